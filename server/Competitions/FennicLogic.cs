@@ -157,17 +157,33 @@ public static class FennicLogic
     public static Dictionary<string, object?> Leaderboard(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names, string? playerSocialId = null)
     {
         var team = Team(rules, record, now, names);
-        var me = team.First(m => m.IsPlayer);
         var tier = rules.Tier(record.Tier);
+        // A completed level's team and state stay until the player claims, but the team already plays the next level:
+        // the level's numbers are that level's, as the new level's dialog shows them at the collect.
+        var playing = record.State == LEVEL_REWARD ? NextLevel(record.Copy(), now) : record;
+        var playingTeam = ReferenceEquals(playing, record) ? team : Team(rules, playing, now, names);
+        var me = playingTeam.First(m => m.IsPlayer);
         return new Dictionary<string, object?>
         {
             ["members"] = team.Select(m => new Dictionary<string, object?> { ["userId"] = m.UserId, ["rank"] = m.Rank, ["score"] = m.Score, ["prizeShare"] = m.PrizeShare }).ToList(),
             ["socialData"] = team.ToDictionary(m => m.UserId, m => (object?)new Dictionary<string, object?> { ["userId"] = m.UserId, ["name"] = m.Name, ["facebookId"] = m.IsPlayer ? playerSocialId ?? "" : "" }),
             ["fennicPlayerState"] = State(rules, record, now, names),
-            ["teamLevel"] = record.Level, ["teamCollection"] = team.Sum(m => m.Score), ["playerRank"] = me.Rank,
-            ["playerCollection"] = record.Collected, ["totalCollect"] = KeysToCollect(rules, record),
+            ["teamLevel"] = playing.Level, ["teamCollection"] = playingTeam.Sum(m => m.Score), ["playerRank"] = me.Rank,
+            ["playerCollection"] = playing.Collected, ["totalCollect"] = KeysToCollect(rules, playing),
             ["teamPrizePool"] = tier?.PrizePool ?? 0, ["mvpReward"] = tier?.MvpReward ?? 0,
         };
+    }
+
+    /// <summary>Moves a completed level's record on to the next level, which the team plays from the moment the level completed.</summary>
+    static FennicRecord NextLevel(FennicRecord record, long now)
+    {
+        record.LevelsCompleted++;
+        record.LevelStart = record.CompletedAt ?? now;
+        record.Level++;
+        record.Collected = 0;
+        record.CompletedAt = null;
+        record.State = IN_PROGRESS;
+        return record;
     }
 
     /// <summary>Keys a base spin's bet draws: one per <see cref="FennicRules.CoinsPerKey"/> coins (at least one), with the configured chance.</summary>
@@ -237,12 +253,7 @@ public static class FennicLogic
                 ["mvpReward"] = tier?.MvpReward ?? 0, ["endReward"] = 0, ["mvpUserId"] = team[0].UserId,
             };
             id = $"fennic-{record.EventId}-{record.Level}";
-            record.LevelsCompleted++;
-            record.LevelStart = record.CompletedAt ?? now;
-            record.Level++;
-            record.Collected = 0;
-            record.CompletedAt = null;
-            record.State = IN_PROGRESS;
+            NextLevel(record, now);
             Advance(record, rules, now);
         }
         else if (record.State == END_REWARD)

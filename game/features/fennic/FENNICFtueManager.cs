@@ -8,8 +8,8 @@ namespace korvo.FENNIC;
 
 /// <summary>
 /// The event's first-time flow: once per event the intro screen from the feature's pack, shown while the dialog queue
-/// is held, leads into the how-to-play dialog. The queue is held only once the pack is there to show the screen, and
-/// released again when the screen cannot be made, so a missing or broken pack never stalls the player's dialogs.
+/// is held, leads into the how-to-play dialog. The queue is held from the start, while the pack is awaited, and
+/// released again when the screen cannot be made.
 /// </summary>
 public class FENNICFtueManager
 {
@@ -37,12 +37,23 @@ public class FENNICFtueManager
     public void CheckAndShowFTUE()
     {
         if (!FENNICManager.IsFENNICEnabled() || !FENNICManager.IsCurrentFENNICEventActive() || !CanShowFTUE()) return;
+        // A pack whose download failed is not asked for again in this run: holding the queue for it would stall every dialog.
+        if (FENNICManager.instance?.IsBundleDownloadFailed == true) return;
+        DisableDialogManager();
         if (FENNICManager.instance?.IsBundleLoaded() == true) Continue();
         else if (!waitingForBundle)
         {
             waitingForBundle = true;
             NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
         }
+    }
+
+    /// <summary>The pack's download failed while the flow waited for it: the flow stops waiting and lets the queue go.</summary>
+    public void OnBundleUnavailable()
+    {
+        if (!waitingForBundle) return;
+        StopWaiting();
+        EnableDialogManager();
     }
 
     public static bool CanShowFTUE()
@@ -66,7 +77,6 @@ public class FENNICFtueManager
     {
         StopWaiting();
         if (mCurrentPrefab is not null && mCurrentPrefab.IsAlive) return;
-        DisableDialogManager();
         if (!ShowIntro())
         {
             EnableDialogManager();

@@ -13,9 +13,6 @@ public class FENNICLeaderboardJob : ApiNetworkJob<FENNICLeaderboardData>
 
     public override bool ShouldQueue => true;
 
-    /// <summary>A leaderboard that fails to refresh keeps its last data; the next refresh asks again.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();

@@ -309,11 +309,6 @@ public class FENNICManager : Behaviour
     public void ApplyLeaderboard(FENNICLeaderboardData? data)
     {
         _fennicLeaderboardData = data;
-        if (newLevelDialogAfterLevel is { } completed && data is not null && data.teamLevel > completed)
-        {
-            newLevelDialogAfterLevel = null;
-            if (IsFENNICEnabledAndActive()) FENNICNewLevelDialog.ShowDialog();
-        }
         try { ApplyState(data); }
         finally { _fennicLocalNotifications?.TrySchedulingLocalNotifications(); }
     }
@@ -440,26 +435,6 @@ public class FENNICManager : Behaviour
         return payout.moduleState?.respinState is null;
     }
 
-    // The level whose reward was collected while the leaderboard still showed it: the new level's dialog waits for a
-    // reply that has moved past it, so it names the level the team has started and that level's pool and keys.
-    long? newLevelDialogAfterLevel;
-
-    /// <summary>
-    /// After a collected level reward: asks for the leaderboard at once and queues the new level's dialog when a reply
-    /// shows the team past <paramref name="levelCompleted"/> (at once when the data already does). A reply that
-    /// still shows the old level leaves it to the next refresh.
-    /// </summary>
-    public void ShowNewLevelDialogAfter(long levelCompleted)
-    {
-        if (_fennicLeaderboardData is { } data && data.teamLevel > levelCompleted)
-        {
-            FENNICNewLevelDialog.ShowDialog();
-            return;
-        }
-        newLevelDialogAfterLevel = levelCompleted;
-        UpdateData();
-    }
-
     public void OnRewardCollect(FENNICRewardResult? reward, long totalReward)
     {
         UserGameData.instance.ChangeCoinsBalanceBy(totalReward, CoinChangedReason.FENNIC, false, reward, true, false, false);
@@ -501,7 +476,13 @@ public class FENNICManager : Behaviour
 
     void OnBundleJobEnded(DependentJob job)
     {
-        if (!ReferenceEquals(mAssetBundleJob, job) || job.status != DependentJob.JobStatus.Success) return;
+        if (!ReferenceEquals(mAssetBundleJob, job)) return;
+        if (job.status != DependentJob.JobStatus.Success)
+        {
+            // The job is kept, so no download starts again this run: a first-time flow waiting for the pack gives up.
+            if (job.status is DependentJob.JobStatus.Failed or DependentJob.JobStatus.Skipped or DependentJob.JobStatus.Cancelled) FENNICFtueManager.instance?.OnBundleUnavailable();
+            return;
+        }
         mAssetBundleJob = null;
         mIsBundleDownloaded = true;
         NotificationCenter.instance.PostNotification(FENNIC_BUNDLE_LOADED);
@@ -510,6 +491,9 @@ public class FENNICManager : Behaviour
     public AssetPack? GetAssetBundle() => FENNICUtil.GetAssetBundle();
 
     public bool IsBundleLoaded() => mIsBundleDownloaded;
+
+    /// <summary>The pack's download ended without the pack; it is not asked for again in this run.</summary>
+    public bool IsBundleDownloadFailed => !mIsBundleDownloaded && mAssetBundleJob is { status: DependentJob.JobStatus.Failed or DependentJob.JobStatus.Skipped or DependentJob.JobStatus.Cancelled };
 
     // ---- pictures ----
 
@@ -522,11 +506,11 @@ public class FENNICManager : Behaviour
 
     IEnumerator LoadProfileImage(string networkId, Image image)
     {
-        // Asked for at the size the picture is shown at; the default picture's own size only when the image has none.
+        // As large as the image's current sprite texture; an image with no sprite asks at the size it is shown.
         var current = image.sprite?.texture;
         var shown = image.rectTransform?.rect;
-        int width = Math.Max(1, shown is { width: >= 1 } r ? (int)r.width : current?.Width ?? 0);
-        int height = Math.Max(1, shown is { height: >= 1 } h ? (int)h.height : current?.Height ?? 0);
+        int width = Math.Max(1, current?.Width ?? (shown is { } r ? (int)r.width : 0));
+        int height = Math.Max(1, current?.Height ?? (shown is { } h ? (int)h.height : 0));
         Texture? downloaded = null;
         yield return SocialCenter.instance.GetProfilePictureOfNonFriend(
             FacebookSocialNetwork.GetPictureURL(networkId, width, height, null), width, height, t => downloaded = t);

@@ -5,5 +5,5 @@ public class FENNICSpinResult
 {
     public long keyAwarded;
     public long teamCollection;
-    public int playerRank;
+    public long playerRank;
 }

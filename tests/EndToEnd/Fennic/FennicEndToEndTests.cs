@@ -103,10 +103,11 @@ public class FennicEndToEndTests
         game.RunUntil(() => share.isComplete && bonus.isComplete, "the amounts counted up", 60 * 10);
         Assert.Equal(("250,000", "50,000"), (dialog.rewardAmount!.text, dialog.mvpReward!.text));
 
-        // The picture the server's graph draws for the linked user, at the picture's own size.
+        // The picture the server's graph draws for the linked user, asked for as large as the default picture it replaces.
+        var placeholder = Varnog.Engine.Resources.Load<Varnog.Engine.Rendering.Sprite>("dialogs/avatar")!.texture;
         game.RunUntil(() => dialog.profileImage!.sprite is { texture: not null, name: not "dialogs/avatar" }, "the player's picture", 60 * 10);
         var texture = dialog.profileImage!.sprite!.texture!;
-        Assert.Equal((150, 150), (texture.Width, texture.Height));
+        Assert.Equal((placeholder.Width, placeholder.Height), (texture.Width, texture.Height));
     }
 
     [Fact]
@@ -154,9 +155,10 @@ public class FennicEndToEndTests
 
         game.StepFrames(30);
         game.Click(dialog.collectButton!.gameObject);
+        Assert.False(dialog.collectButton!.interactable);
         game.RunUntil(() => !manager.isRewardFlowStarted, "the reward flow completed", 600);
-        // The new level's dialog names the level the team has started, from a leaderboard asked for after the collect.
-        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICNewLevelDialog, "the new level's dialog", 60 * 30);
+        // The collect brings the new level's dialog at once, naming the level the team has started as the server's board gives it.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICNewLevelDialog, "the new level's dialog", 60 * 5);
         var newLevel = (FENNICNewLevelDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal(("2", "2"), (newLevel.teamLevel!.text, newLevel.teamLevelStarted!.text));
         Assert.Equal(2, manager._fennicLeaderboardData!.teamLevel);
@@ -165,6 +167,22 @@ public class FennicEndToEndTests
         Assert.Null(UI.FENNIC.FENNICRewardManager.GetPendingRewardData());
         Assert.Equal((2, FENNICState.IN_PROGRESS), (UserGameData.instance.fennicPlayerState!.level, UserGameData.instance.fennicPlayerState.state));
         Assert.True(manager.isRefreshing);
+    }
+
+    /// <summary>A road leaderboard request the server fails asks for the error screen, as any game-server request the player needs.</summary>
+    [Fact]
+    public async Task A_failed_leaderboard_request_brings_the_error_screen()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true, LiveOpsSets = ["quiet", "fennic-sprint"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true }, "the road leaderboard's team", 60 * 30);
+
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("fennic/leaderboard", Varnog.Server.Faults.FaultKind.HttpError, Count: 50, StatusCode: 500));
+        FENNICManager.instance!.UpdateData();
+        game.RunUntilScene(NavService.ERROR_SCENE, 3000);
+        Assert.Equal(FENNICLeaderboardJob.JOB_NAME, AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(500, AppStatusManager.errorStatusCode);
     }
 
     [Fact]

@@ -162,6 +162,7 @@ public sealed class FennicHudTests : FennicEventBed
         { "event id not the ramp's", false },
         { "no tier campaign", false },
         { "magic spins", false },
+        { "reprice due", false },
     };
 
     [Theory]
@@ -181,6 +182,8 @@ public sealed class FennicHudTests : FennicEventBed
             case "event id not the ramp's": ramp.activeEvent = "road-0"; break;
             case "no tier campaign": CampaignManager.instance.activeCampaigns.Remove(tierCampaign); break;
             case "magic spins": NotificationCenterPost("MagicSpinsHideUI"); break;
+            // Due, with its announcement not queued yet (its pack still coming).
+            case "reprice due": Features.Reprice2021.RepriceManager.ShouldShowRepriceDialogs = () => true; break;
         }
         container.QueueIntroDialog();
         var dialogs = DialogManager.instance!;
@@ -203,17 +206,17 @@ public sealed class FennicHudTests : FennicEventBed
     }
 
     [Fact]
-    public void The_first_time_flow_holds_the_queue_only_with_the_pack_and_releases_it_when_the_intro_cannot_be_made()
+    public void The_first_time_flow_holds_the_queue_while_it_waits_for_the_pack_and_releases_it_when_the_pack_or_the_intro_fails()
     {
         var manager = FENNICManager.Ensure();
         var ftue = manager._fennicFtueManager!;
         var dialogs = DialogManager.instance!;
         dialogs.SetCheckOnUpdate(true);
 
-        // No pack yet: the flow waits for it without holding the player's dialogs.
+        // No pack yet: the flow holds the player's dialogs while it waits for it.
         ftue.CheckAndShowFTUE();
         Assert.True(ftue.isWaitingForBundle);
-        Assert.True(dialogs.isCheckingOnUpdate);
+        Assert.False(dialogs.isCheckingOnUpdate);
 
         // The pack announced but without the intro's template: nothing is shown and the queue runs on.
         NotificationCenterPost(FENNICManager.FENNIC_BUNDLE_LOADED);
@@ -221,6 +224,18 @@ public sealed class FennicHudTests : FennicEventBed
         Assert.Null(ftue.mCurrentPrefab);
         Assert.True(dialogs.isCheckingOnUpdate);
         Assert.True(FENNICFtueManager.CanShowFTUE());
+
+        // Waiting again, the pack's download fails (this bed has no content network): the flow gives up and lets the
+        // queue go, and a later start does not hold it for a pack that will not come in this run.
+        ftue.CheckAndShowFTUE();
+        Assert.False(dialogs.isCheckingOnUpdate);
+        manager.StartDownloadBundle();
+        for (int i = 0; i < 600 && ftue.isWaitingForBundle; i++) bed.Host.Step();
+        Assert.True(manager.IsBundleDownloadFailed);
+        Assert.False(ftue.isWaitingForBundle);
+        Assert.True(dialogs.isCheckingOnUpdate);
+        ftue.CheckAndShowFTUE();
+        Assert.True(dialogs.isCheckingOnUpdate);
 
         ftue.SetFtueComplete();
         Assert.False(FENNICFtueManager.CanShowFTUE());

@@ -101,6 +101,40 @@ public sealed class FennicLeaderboardDialogTests : FennicEventBed
         finally { CampaignManager.instance.activeCampaigns.Remove(banner); }
     }
 
+    /// <summary>
+    /// The message of the day from its built-in template: its banner follows the reprice-banner campaign, and whichever
+    /// button the player takes, the close is counted once under its own kingdom after its one view.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_message_of_the_day_carries_the_banner_of_the_campaign_and_counts_one_view_and_one_close_under_its_kingdom(bool campaign, bool cta)
+    {
+        var banner = new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true };
+        if (campaign) CampaignManager.instance.activeCampaigns.Add(banner);
+        try
+        {
+            var dialogs = DialogManager.instance!;
+            var catalogue = new JSON(Resources.Load<TextAsset>("DialogTypes")!.text).getJsonArray("dialogTypes")!;
+            dialogs.AddDialogType(new DialogType(catalogue.First(e => e?.getString("key", string.Empty) == FENNICConstants.DIALOG_KEY_MOTD)!));
+            dialogs.SetCheckOnUpdate(true);
+            dialogs.QueueDialogOfType(FENNICConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false }, null, false);
+            bed.StepUntil(() => dialogs.showingDialog is FENNICMOTD, 120);
+            var motd = (FENNICMOTD)dialogs.showingDialog!;
+            bed.Host.RunFrames(3);
+            Assert.Equal(campaign, motd.repriceBanner!.activeInHierarchy);
+
+            (cta ? motd.ctaButton : motd.closeButton)!.Press();
+            bed.StepUntil(() => dialogs.showingDialog is null && !motd.IsAlive, 60 * 10);
+            const string Motd = "dialog|zqm_motd||lumeria_run||";
+            Assert.Equal(1, counts.Count(c => c == Motd + "view"));
+            Assert.Equal(1, counts.Count(c => c == Motd + "close"));
+            Assert.Equal(cta ? 1 : 0, counts.Count(c => c == Motd + "click"));
+            Assert.DoesNotContain(counts, c => c.StartsWith("dialog|" + FENNICConstants.DIALOG_KEY_MOTD, StringComparison.Ordinal));
+        }
+        finally { CampaignManager.instance.activeCampaigns.Remove(banner); }
+    }
+
     [Fact]
     public void Closed_in_the_lobby_with_only_the_new_hud_icon_it_lets_that_icon_show_its_access_tip()
     {

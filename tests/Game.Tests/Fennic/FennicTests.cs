@@ -440,6 +440,45 @@ public sealed class FennicTests : IDisposable
         Assert.Equal(amounts.Select(a => Utils.CovertToCommaSeperatedString(a)).ToArray(), labels.Select(l => l.text).ToArray());
     }
 
+    /// <summary>Pressing collect makes the button unclickable and plays that dialog's sounds: the coin shower for a level, the click for the MVP and the end.</summary>
+    [Theory]
+    [InlineData("level", true, false)]
+    [InlineData("mvp", true, true)]
+    [InlineData("end", false, true)]
+    public void Collecting_makes_the_button_unclickable_and_plays_the_sounds_of_its_dialog(string kind, bool coinShower, bool click)
+    {
+        var stored = new FENNICRewardResult { levelCompleted = 3, playerRank = 2, totalCollect = 100, playerCollected = 10, playerReward = 500, mvpReward = 50, endReward = 700 };
+        FENNICManager.Ensure()._fennicRewardResult = stored;
+        var go = new Varnog.Engine.GameObject(kind);
+        var button = new Varnog.Engine.GameObject("collect").AddComponent<Button>();
+        FENNICRewardDialogBase dialog = kind switch
+        {
+            "level" => go.AddComponent<FENNICLevelRewardDialog>(),
+            "mvp" => go.AddComponent<FENNICLevelMVPRewardDialog>(),
+            _ => go.AddComponent<FENNICEndRewardDialog>(),
+        };
+        switch (dialog)
+        {
+            case FENNICLevelRewardDialog d: d.collectButton = button; break;
+            case FENNICLevelMVPRewardDialog d: d.collectButton = button; break;
+            case FENNICEndRewardDialog d: d.continueButton = button; break;
+        }
+        dialog.Show();
+        if (korvo.Audio.AudioManager.instance is null) new Varnog.Engine.GameObject("AudioManager").AddComponent<korvo.Audio.AudioManager>();
+        foreach (var clip in new[] { FENNICRewardDialogBase.COIN_SHOWER, Dialog.clickSound })
+            korvo.Audio.AudioManager.LoadSound(Varnog.Engine.AudioClip.Create(clip, 4410, 1, 44100), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
+        long before = UserGameData.instance.coins;
+        var audio = bed.Host.Audio;
+        int played = audio.PlayedClips.Count();
+
+        button.Press();
+        var sounds = audio.PlayedClips.Skip(played).ToList();
+        Assert.False(button.interactable);
+        Assert.Equal(coinShower, sounds.Contains(FENNICRewardDialogBase.COIN_SHOWER));
+        Assert.Equal(click, sounds.Contains(Dialog.clickSound));
+        Assert.Equal(before + kind switch { "level" => 500, "mvp" => 550, _ => 700 }, UserGameData.instance.coins);
+    }
+
     [Theory]
     [InlineData("mvp")]
     [InlineData("level")]

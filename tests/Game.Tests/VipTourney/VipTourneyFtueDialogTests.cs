@@ -135,6 +135,30 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         EngineObject.Destroy(holder.gameObject);
     }
 
+    /// <summary>
+    /// With the machines' sounds in but not yet the lobby's, where the tourney's own sounds come from, its screens
+    /// show without a sound and without an error about one.
+    /// </summary>
+    [Fact]
+    public void A_tourney_screen_whose_sound_is_not_in_yet_shows_silently_without_an_error()
+    {
+        new GameObject("AudioManager").AddComponent<korvo.Audio.AudioManager>();
+        var machines = AssetPack.GetLoaded(korvo.Audio.AudioManager.NON_LOBBY_AUDIO_BUNDLE)
+                       ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", korvo.Audio.AudioManager.NON_LOBBY_AUDIO_BUNDLE))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(korvo.Audio.AudioManager.NON_LOBBY_AUDIO_BUNDLE, AssetBundleType.GLOBAL, false), machines);
+        Assert.True(AssetBundleData.instance.HasLoadedAssetBundle(korvo.Audio.AudioManager.NON_LOBBY_AUDIO_BUNDLE));
+        Assert.False(korvo.Audio.AudioManager.HasAudioDefinition(VipTourneyConstants.HOF_DIALOG_AUDIO));
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+
+        VipTourneyUtil.ShowHallOfFameInfoDialog(VipTourneyMOTDTriggerSource.FEATURE_LOBBY);
+        Await<VipTourneyHOFInfoDialog>().Cancel();
+        bed.StepUntil(() => Manager.showingDialog is null, 200);
+        VipTourneyUtil.QueueFtueDialog();
+        Await<VipTourneySplashScreenDialog>();
+
+        Assert.DoesNotContain(log.Errors.Concat(log.Shipped.Select(l => l.message)), l => l.Contains("soundclip", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_player_outside_the_season_gets_the_non_eligible_message_after_the_splash_with_the_lowest_tier_named()
     {

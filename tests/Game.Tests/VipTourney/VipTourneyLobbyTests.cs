@@ -292,12 +292,12 @@ public sealed class VipTourneyLobbyTests : IDisposable
         Assert.False(Shown(rows[0].rowOddBg));
     }
 
-    // Each step is the board a refresh brings, as ranks; "M" is the player's entry. The rows are set up again in place.
+    // Each step is the board a refresh brings, as ranks; "M" is the player's entry. Every row is made anew.
     [Theory]
     [InlineData("1,2,M,4", "1,M,3")]          // fewer rows: the surplus one leaves the list at once
     [InlineData("1,M", "1,2,3,M,5")]          // more rows: the missing ones are made
     [InlineData("M,2,3", "1,2,3")]            // the player dropped out: no row keeps the player's look
-    public void A_refresh_sets_up_the_rows_again_for_the_new_board_in_its_order(string first, string second)
+    public void A_refresh_builds_every_row_anew_for_the_new_board_in_its_order(string first, string second)
     {
         Player(today: 40, season: 300);
         var boards = VipTourneyLeaderboardManager.Ensure();
@@ -308,6 +308,10 @@ public sealed class VipTourneyLobbyTests : IDisposable
         var lobby = Open();
         var board = lobby.leaderboardArea!.GetComponent<VipTourneyLeaderboard>()!;
         var before = Rows(lobby);
+        // A picture that landed on the first row of the old board (its entry's download).
+        var template = before[0].profileImage!.sprite;
+        var landed = new Varnog.Engine.Rendering.Sprite(new Varnog.Engine.Rendering.Texture(4, 4, new byte[4 * 4 * 4], "landed"), new Varnog.Engine.RectF(0, 0, 4, 4), System.Numerics.Vector2.Zero);
+        before[0].profileImage!.sprite = landed;
 
         boards.dailyLeaderboardData = Ranks(second);
         board.BuildList();
@@ -319,8 +323,10 @@ public sealed class VipTourneyLobbyTests : IDisposable
         Assert.Equal(expected.Select(r => r == "M"), rows.Select(r => Shown(r.rowPlayerBg)));
         Assert.Equal(expected.Select((r, i) => r != "M" && i % 2 == 1), rows.Select(r => Shown(r.rowOddBg)));
         Assert.Equal(Array.IndexOf(expected, "M"), board.myRowIdx);
-        // The rows already made are the same rows.
-        Assert.All(rows.Take(Math.Min(before.Count, rows.Count)).Zip(before), pair => Assert.Same(pair.Second, pair.First));
+        // No row of the old board is kept: the new first row shows the template's picture, not the one that landed.
+        Assert.All(rows, r => Assert.DoesNotContain(r, before));
+        Assert.NotSame(landed, rows[0].profileImage!.sprite);
+        Assert.Equal(template?.name, rows[0].profileImage!.sprite?.name);
     }
 
     [Fact]
@@ -336,14 +342,21 @@ public sealed class VipTourneyLobbyTests : IDisposable
 
         bed.Host.RunSeconds(0.5f);
         Assert.Equal(start, board.mScrollContent.localPosition);
-        Assert.False(board.playerTopRow!.activeSelf);
-        Assert.True(board.playerBottomRow!.activeSelf); // the twentieth row lies below the view
         bed.Host.RunSeconds(1f);
         var row = board.myRow!.GetScreenRect();
         var view = ((RectTransform)board.mScrollRect!.transform).GetScreenRect();
         Assert.Equal(view.center.Y, row.center.Y, 1);
         Assert.False(board.playerTopRow!.activeSelf);
         Assert.False(board.playerBottomRow!.activeSelf);
+
+        // Scrolled back to the top, the twentieth row lies below the view and its bottom copy shows; scrolled far
+        // down, it has left at the top and the top copy shows.
+        board.mScrollContent.localPosition = start;
+        bed.Host.RunFrames(2);
+        Assert.Equal((false, true), (board.playerTopRow!.activeSelf, board.playerBottomRow!.activeSelf));
+        board.mScrollContent.localPosition = start + new System.Numerics.Vector3(0, 4000, 0);
+        bed.Host.RunFrames(2);
+        Assert.Equal((true, false), (board.playerTopRow!.activeSelf, board.playerBottomRow!.activeSelf));
 
         bed.Host.Click(lobby.globalInactiveButton!.gameObject);
         Assert.Equal(-1, board.myRowIdx);

@@ -95,10 +95,15 @@ public class FennicServletTests
         clock.Advance(TimeSpan.FromHours(12));
         var done = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
         Assert.Equal(FennicLogic.LEVEL_REWARD, done.GetProperty("fennicPlayerState").GetProperty("state").GetInt32());
-        long team = done.GetProperty("teamCollection").GetInt64();
+        static long TeamOf(JsonElement board) => board.GetProperty("members").EnumerateArray().Sum(m => m.GetProperty("score").GetInt64());
+        long team = TeamOf(done);
         Assert.True(team >= 400);
         clock.Advance(TimeSpan.FromHours(1));
-        Assert.Equal(team, Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("teamCollection").GetInt64());
+        var later = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
+        Assert.Equal(team, TeamOf(later));
+        // Until the claim the level's numbers are those of the level the team now plays, not the completed one's.
+        Assert.Equal((1, 2L), (later.GetProperty("fennicPlayerState").GetProperty("level").GetInt32(), later.GetProperty("teamLevel").GetInt64()));
+        Assert.Equal(0L, later.GetProperty("playerCollection").GetInt64());
         // A spin on a completed level draws nothing.
         Assert.Equal(0, Data(await h.Spin(player, "frostpeak", bet)).GetProperty("fennicSpinResult").GetProperty("keyAwarded").GetInt64());
 
@@ -115,6 +120,11 @@ public class FennicServletTests
         var announced = Assert.Single(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == FennicLogic.RewardEvent);
         var carried = JsonDocument.Parse(announced.GetProperty("data").GetProperty("REWARD").GetString()!).RootElement;
         Assert.Equal(share, carried.GetProperty("playerReward").GetInt64());
+
+        var playing = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
+        Assert.Equal((2L, later.GetProperty("totalCollect").GetInt64(), later.GetProperty("teamPrizePool").GetInt64()),
+            (playing.GetProperty("teamLevel").GetInt64(), playing.GetProperty("totalCollect").GetInt64(), playing.GetProperty("teamPrizePool").GetInt64()));
+        Assert.True(playing.GetProperty("totalCollect").GetInt64() > 400);
 
         // A repeat grants nothing and credits nothing.
         var again = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));

@@ -18,6 +18,10 @@ public class FENNICEndRewardDialog : FENNICRewardDialogBase
 
     protected override string Kingdom => KINGDOM;
 
+    protected override Button? CollectButton => continueButton;
+
+    protected override bool PlaysCoinShower => false;
+
     public static void ShowDialog() => Queue(FENNICConstants.DIALOG_KEY_END_REWARD);
 
     protected override long TotalReward(FENNICRewardResult reward) => reward.endReward;

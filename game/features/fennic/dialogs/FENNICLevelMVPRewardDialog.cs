@@ -25,6 +25,8 @@ public class FENNICLevelMVPRewardDialog : FENNICRewardDialogBase
 
     protected override string Kingdom => KINGDOM;
 
+    protected override Button? CollectButton => collectButton;
+
     public static void ShowDialog() => Queue(FENNICConstants.DIALOG_KEY_MVP_REWARD);
 
     protected override long TotalReward(FENNICRewardResult reward) => reward.playerReward + reward.mvpReward;
@@ -53,6 +55,6 @@ public class FENNICLevelMVPRewardDialog : FENNICRewardDialogBase
 
     protected override void AfterCollect()
     {
-        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICManager.instance?.ShowNewLevelDialogAfter(reward?.levelCompleted ?? 0);
+        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICNewLevelDialog.ShowDialog();
     }
 }

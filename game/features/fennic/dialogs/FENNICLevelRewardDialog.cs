@@ -25,6 +25,10 @@ public class FENNICLevelRewardDialog : FENNICRewardDialogBase
 
     protected override string Kingdom => KINGDOM;
 
+    protected override Button? CollectButton => collectButton;
+
+    protected override bool PlaysClick => false;
+
     public static void ShowDialog()
     {
         KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: show dialog");
@@ -67,6 +71,6 @@ public class FENNICLevelRewardDialog : FENNICRewardDialogBase
 
     protected override void AfterCollect()
     {
-        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICManager.instance?.ShowNewLevelDialogAfter(reward?.levelCompleted ?? 0);
+        if (FENNICManager.IsFENNICEnabledAndActive()) FENNICNewLevelDialog.ShowDialog();
     }
 }

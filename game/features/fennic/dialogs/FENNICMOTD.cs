@@ -22,11 +22,15 @@ public class FENNICMOTD : Dialog
         FENNICTracker.TrackDialog(KINGDOM, "view");
         RegisterButtonClick(ctaButton, OnCtaClick);
         RegisterButtonClick(closeButton, OnClose);
-        // The banner names the new prices only while the reprice announcement is running.
-        if (repriceBanner is not null) repriceBanner.SetActive(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+        Utils.InitializeRepriceBanner(repriceBanner);
     }
 
     public override void Show() { }
+
+    // The view is counted when the dialog starts; every close, by either button, once under the dialog's own name.
+    public override void TrackView() { }
+
+    public override void TrackClose() => FENNICTracker.TrackDialog(KINGDOM, "close");
 
     public void OnCtaClick()
     {
@@ -43,7 +47,6 @@ public class FENNICMOTD : Dialog
         if (FENNICHud.instance is { } hud) hud.TryShowingToaster();
         else FENNICHudIcon.instance?.CheckAndShowAccessToolTip();
         FENNICUtil.SetMOTDShown();
-        FENNICTracker.TrackDialog(KINGDOM, "close");
         PlayClickSound();
         Cancel();
     }

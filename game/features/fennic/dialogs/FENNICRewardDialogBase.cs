@@ -91,14 +91,24 @@ public abstract class FENNICRewardDialogBase : Dialog
         if (label != null) label.text = text;
     }
 
+    /// <summary>The button whose press collects; made unclickable by the press.</summary>
+    protected abstract Button? CollectButton { get; }
+
+    /// <summary>Whether collecting plays the coin shower.</summary>
+    protected virtual bool PlaysCoinShower => true;
+
+    /// <summary>Whether collecting plays the dialog's click sound.</summary>
+    protected virtual bool PlaysClick => true;
+
     public void Collect()
     {
         if (collected) return;
         collected = true;
         FENNICTracker.TrackDialog(Kingdom, "click");
-        AudioManager.PlaySound(COIN_SHOWER, false, 1f);
+        if (PlaysCoinShower) AudioManager.PlaySound(COIN_SHOWER, false, 1f);
+        if (CollectButton is { } button) button.interactable = false;
         Credit();
-        PlayClickSound();
+        if (PlaysClick) PlayClickSound();
         Cancel();
         AfterCollect();
     }

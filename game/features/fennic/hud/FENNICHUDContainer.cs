@@ -142,14 +142,14 @@ public class FENNICHUDContainer : Behaviour
     }
 
     /// <summary>
-    /// The message of the day waits for the super bonus's daily board, another feature's lobby, the reprice
-    /// announcement and magic spins; and shows only in an event that runs, outside the high-roller lobby.
+    /// The message of the day waits for the super bonus's daily board, another feature's lobby, reprice dialogs that
+    /// are due and magic spins; and shows only in an event that runs, outside the high-roller lobby.
     /// </summary>
     public void QueueIntroDialog()
     {
         if (Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() == true) return;
         if (ZudizuVaruLobby.instance is not null || VipTourneyLobby.instance is not null) return;
-        if (Features.Reprice2021.RepriceManager.ShowingRepriceMotd) return;
+        if (Features.Reprice2021.RepriceManager.ShouldShowRepriceDialogs()) return;
         if (!FENNICManager.IsFENNICEnabled() || !FENNICManager.IsCurrentFENNICEventActive() || FENNICUtil.IsHRRLobby() || magicSpinsEntered) return;
         if (!CanQueueMOTD()) return;
         DialogManager.instance?.QueueDialogOfType(FENNICConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false }, null, false);

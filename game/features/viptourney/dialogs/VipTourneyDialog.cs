@@ -27,7 +27,7 @@ public abstract class VipTourneyDialog : Dialog
 
     public override void Show()
     {
-        if (Sound is { } sound) AudioManager.PlaySound(sound);
+        if (Sound is { } sound) Utils.PlayAudio(sound);
     }
 
     protected override void Start()

@@ -13,7 +13,7 @@ public class VipTourneyHOFInfoDialog : Dialog
     [RuntimeScriptField] public Button? closeButton;
     bool listening;
 
-    public override void Show() => AudioManager.PlaySound(SOUND);
+    public override void Show() => Utils.PlayAudio(SOUND);
 
     protected override void Start()
     {

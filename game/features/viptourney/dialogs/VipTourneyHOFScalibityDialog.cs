@@ -18,7 +18,7 @@ public class VipTourneyHOFScalibityDialog : Dialog
     public List<List<LeaderboardScoreEntry>>? hallOfFameEntries;
     bool listening;
 
-    public override void Show() => AudioManager.PlaySound(SOUND);
+    public override void Show() => Utils.PlayAudio(SOUND);
 
     protected override void Start()
     {

@@ -65,26 +65,18 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
 
     void OnBoardsChanged(INotification? _) => BuildList();
 
-    readonly List<VipTourneyLeaderboardRow> rows = [];
-
     public void BuildList()
     {
         if (globalPoolRewardText != null && VipTourneyUtil.GetGlobalLeaderboardPoints() > 0 && VipTourneyUtil.GetGlobalRewardPoolAmount() is var pool and > 0)
             globalPoolRewardText.text = Utils.CovertToCommaSeperatedString(pool);
         if (VipTourneyUtil.GetLeaderboardData(leaderboardType) is not { } list) return;
-        // The rows already made are set up again for the new list in order; only the missing ones are made and the
-        // surplus ones removed, so a refresh of a full board makes no new rows.
-        rows.Clear();
+        // Every row is made anew for the new list.
         if (rowContainer != null)
             foreach (var child in rowContainer.transform.Cast<Transform>().ToList())
             {
-                if (child.gameObject.GetComponent<VipTourneyLeaderboardRow>() is { } made && rows.Count < list.Count) rows.Add(made);
-                else
-                {
-                    // Out of the list at once: a second rebuild in the same frame must not take it up again.
-                    child.SetParent(null, false);
-                    DestroyUtilities.KorvoDestroy(child.gameObject);
-                }
+                // Out of the list at once: a second rebuild in the same frame must not see it.
+                child.SetParent(null, false);
+                DestroyUtilities.KorvoDestroy(child.gameObject);
             }
         myRow = null;
         myRowIdx = -1;
@@ -94,8 +86,7 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
             bool isPlayer = VipTourneyUtil.IsUserEntryInLeaderboard(entry);
             // The entry is the manager's own: the player's name stays "You" in every later view of the list.
             if (isPlayer) entry.name = VipTourneyConstants.YOU;
-            var row = i < rows.Count ? rows[i]
-                : AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.LEADERBOARD_ROWS_PREFAB, rowContainer), nameof(VipTourneyLeaderboardRow)) as VipTourneyLeaderboardRow;
+            var row = AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.LEADERBOARD_ROWS_PREFAB, rowContainer), nameof(VipTourneyLeaderboardRow)) as VipTourneyLeaderboardRow;
             row?.SetUp(leaderboardType, entry, i, isPlayer);
             if (!isPlayer) continue;
             if (row != null)
@@ -116,47 +107,32 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
     IEnumerator Centre(RectTransform row)
     {
         while (row.IsAlive && !(row.gameObject.activeSelf && row.gameObject.activeInHierarchy)) yield return new WaitForEndOfFrame();
-        // The new rows are placed by the layout in the frames after they are made, not by a scroll: the pinned
-        // copies follow them once they stand.
-        yield return null;
-        yield return null;
-        OnScroll();
         yield return new WaitForSeconds(CENTRE_DELAY_SECONDS);
-        if (!row.IsAlive || mScrollContent == null || !mScrollContent.IsAlive || View is not { } view) yield break;
-        // The scroll that puts the middle of the player's row in the middle of the view.
-        float c = -RowCentre(row) - view.rect.height / 2;
-        var own = mScrollRect!.transform.localPosition;
-        mScrollContent.localPosition = new Vector3(own.X, ContentYFor(c, view), own.Z);
-        OnScroll();
+        if (!row.IsAlive || mScrollContent == null || !mScrollContent.IsAlive) yield break;
+        // The scroll view, the content and the rows all have their pivots at their top edges, so this puts the middle
+        // of the player's row in the middle of the view.
+        float h = row.rect.height;
+        float y = row.localPosition.Y;
+        var view = mScrollRect != null ? mScrollRect.transform as RectTransform : null;
+        float v = view is null ? 0 : view.rect.height / 2;
+        var own = mScrollRect != null ? mScrollRect.transform.localPosition : Vector3.Zero;
+        mScrollContent.localPosition = new Vector3(own.X, h / 2 - y - v, own.Z);
     }
-
-    RectTransform? View => mScrollRect != null ? (mScrollRect.viewport ?? mScrollRect.transform as RectTransform) : null;
-
-    // Measured from the content's top edge (negative downwards) and from the view's top edge, whatever the pivots are:
-    // the middle of the row, and how far the content is scrolled up.
-    float RowCentre(RectTransform row) =>
-        row.localPosition.Y + (0.5f - row.pivot.Y) * row.rect.height - (1 - mScrollContent!.pivot.Y) * mScrollContent.rect.height;
-
-    float Scrolled(RectTransform view) =>
-        mScrollContent!.localPosition.Y + (1 - mScrollContent.pivot.Y) * mScrollContent.rect.height - (1 - view.pivot.Y) * view.rect.height;
-
-    float ContentYFor(float scrolled, RectTransform view) =>
-        scrolled + (1 - view.pivot.Y) * view.rect.height - (1 - mScrollContent!.pivot.Y) * mScrollContent.rect.height;
 
     /// <summary>The pinned copies show while the player's row is scrolled above or below the view.</summary>
     public void OnScroll()
     {
-        if (myRow == null || myRowIdx == -1 || !myRow.IsAlive || mScrollContent == null) return;
-        var view = View;
-        var (top, bottom) = PinnedRows(RowCentre(myRow), myRow.rect.height, view is null ? mScrollContent.localPosition.Y : Scrolled(view), view?.rect.height ?? 0);
+        if (myRow == null || myRowIdx == -1 || !myRow.IsAlive || mScrollContent == null || !mScrollContent.IsAlive) return;
+        float viewHeight = mScrollRect != null && mScrollRect.transform is RectTransform view ? view.rect.height : 0;
+        var (top, bottom) = PinnedRows(myRow.localPosition.Y, myRow.rect.height, mScrollContent.localPosition.Y, viewHeight);
         SetPlayerTopRowVisibility(top);
         SetPlayerBottomRowVisibility(bottom);
     }
 
     /// <summary>
-    /// From the middle of the row below the content's top (<paramref name="rowY"/>, negative downwards) and the scroll
-    /// (<paramref name="contentY"/>): the top copy shows once the row is cut at the view's top, the bottom one while it
-    /// is cut at its bottom.
+    /// From the row's local vertical position <paramref name="rowY"/>, its height, the content's local vertical
+    /// position <paramref name="contentY"/> and the view's height: the top copy shows once the row has left the view
+    /// at the top, the bottom one while the row lies below it.
     /// </summary>
     public static (bool Top, bool Bottom) PinnedRows(float rowY, float rowHeight, float contentY, float viewHeight)
     {

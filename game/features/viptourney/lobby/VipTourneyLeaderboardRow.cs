@@ -72,11 +72,11 @@ public class VipTourneyLeaderboardRow : RuntimeAddedScript
 
     public static string RewardText(long reward) => reward < 1 ? NO_REWARD : Utils.instance.ConvertToThreeDigitNumber(reward);
 
-    // Both states are set: a row is set up again for another entry when the board is rebuilt.
+    // Only shown, never hidden: a row is a fresh object for each build of the board.
     void SetBackground()
     {
-        rowPlayerBg?.SetActive(isPlayerEntry);
-        rowOddBg?.SetActive(!isPlayerEntry && rowIndex % 2 == 1);
+        if (isPlayerEntry) rowPlayerBg?.SetActive(true);
+        else if (rowIndex % 2 == 1) rowOddBg?.SetActive(true);
     }
 
     void ApplyTriggers()
