@@ -150,7 +150,7 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         Assert.False(korvo.Audio.AudioManager.HasAudioDefinition(VipTourneyConstants.HOF_DIALOG_AUDIO));
         using var log = new Korvo.Game.Tests.Foundation.LogCapture();
 
-        VipTourneyUtil.ShowHallOfFameInfoDialog(VipTourneyMOTDTriggerSource.FEATURE_LOBBY);
+        VipTourneyUtil.ShowHallOfFameInfoDialog();
         Await<VipTourneyHOFInfoDialog>().Cancel();
         bed.StepUntil(() => Manager.showingDialog is null, 200);
         VipTourneyUtil.QueueFtueDialog();
