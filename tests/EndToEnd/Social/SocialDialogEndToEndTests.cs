@@ -167,6 +167,8 @@ public class SocialDialogEndToEndTests
     {
         await using var game = await Connected(firstGift: false);
         var dialog = OpenTheDialog(game);
+        // The login button stays as the template has it, for a player logged in too.
+        Assert.True(dialog.transform.Find("Panel/Login")!.gameObject.activeInHierarchy);
         game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
         game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
         var ann = dialog.giftsView!.rows[0].gameObject;
@@ -198,6 +200,8 @@ public class SocialDialogEndToEndTests
     {
         await using var game = await Connected(firstGift: false);
         var dialog = OpenTheDialog(game);
+        // The login button stays as the template has it, for a player logged in too.
+        Assert.True(dialog.transform.Find("Panel/Login")!.gameObject.activeInHierarchy);
         game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
         game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
         var send = dialog.giftsView!.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).First(b => b.gameObject.name == "SendGifts");
