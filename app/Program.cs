@@ -138,6 +138,8 @@ try
         else _ = FacebookGraphStandIn.PrepareAndInstall(server);
         startClock?.Mark("social stand-in ready");
     }
+    // The developer's free-spin gift exists outside production only: a run that asks for it plays in staging.
+    if (options.FreeSpins == korvo.DeveloperFreeSpins.GIFT) global::LocalPrefsUtility.deploymentApiOverride = global::LocalPrefsUtility.DeploymentOptions.STAGING;
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
     SimulatedPushNotifications.Install();

@@ -183,7 +183,7 @@ public partial class DevPanelView : Behaviour
         var machine = UserGameData.instance.currentMachineDefinition;
         if (machine is not null)
         {
-            if (SocialCenter.instance.Networks.TryGetValue(SocialCenter.Network.KORVO, out var guest)) guest.CheatFreeSpinGift(machine.machineId);
+            SocialCenter.instance.CheatFreeSpinGift(SocialCenter.Network.KORVO, machine.machineId);
             Hide();
             return;
         }

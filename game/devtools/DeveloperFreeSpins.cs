@@ -69,8 +69,8 @@ public static class DeveloperFreeSpins
         switch (kind)
         {
             case GIFT:
-                if (!SocialCenter.instance.Networks.TryGetValue(SocialCenter.Network.KORVO, out var network)) return false;
-                network.CheatFreeSpinGift(machineId);
+                if (!SocialCenter.instance.Networks.ContainsKey(SocialCenter.Network.KORVO) || LocalPrefsUtility.IsProdDeploymentAPI()) return false;
+                SocialCenter.instance.CheatFreeSpinGift(SocialCenter.Network.KORVO, machineId);
                 return true;
             case MAGIC:
                 NavService.LoadMagicSpinMachine(new MagicSpinChoiceDefinition

@@ -154,6 +154,7 @@ public class AppleSocialNetwork : SocialNetworkBase
     static void ReloadAsNewPlayer()
     {
         isManualLogin = false;
+        AppStatusManager.NotifyInvalidAuth();
         NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
     }
 }

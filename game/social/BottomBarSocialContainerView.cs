@@ -60,7 +60,4 @@ public class BottomBarSocialContainerView : View
     {
         if (connectButtonLabel != null) connectButtonLabel.text = text;
     }
-
-    /// <summary>The connect button's click: a Facebook login.</summary>
-    public void OnConnectButton() => social.SocialCenter.instance.LoginToNetwork(social.SocialCenter.Network.FACEBOOK);
 }

@@ -61,14 +61,14 @@ public class FBNetworkWithoutAppRequests : FacebookSocialNetwork
         mGetGiftsJob = job;
         // Facebook's reading refills the pending gifts as it goes; a failed gathering puts back what was there.
         var before = new List<SocialGift>(pendingGifts);
-        job.Failed += () =>
+        job.JobFailedEvent += _ =>
         {
             SetPendingGifts(before);
             mGetGiftsJob = null;
         };
-        job.Completed += gifts =>
+        job.JobCompleteEvent += _ =>
         {
-            SetPendingGifts(new List<SocialGift>(gifts));
+            SetPendingGifts(new List<SocialGift>(job.getGifts ?? new List<SocialGift>()));
             mGetGiftsJob = null;
             notificationCenter.PostNotification(SocialEvents.PENDING_GIFTS_CHANGED);
         };

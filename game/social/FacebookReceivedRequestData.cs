@@ -54,7 +54,7 @@ public class FacebookReceivedRequestData : ISocialReceivedRequestData
 }
 
 /// <summary>The app-request dialog's answer after a gift send: the request id, its recipients, and whether it was cancelled.</summary>
-public class FacebookRequestData
+public class FacebookRequestData : ISocialRequestData
 {
     [JsonProperty("request")] public string? request { get; set; }
     [JsonProperty("to")] public List<string>? to { get; set; } = new();

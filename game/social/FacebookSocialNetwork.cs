@@ -75,7 +75,9 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         numGiftCollectsLeft = GlobalGameData.instance?.rewardsDefinition?.maxGiftCollectsPerDay is { } allowed
             ? new Dictionary<SocialGift.Type, int>(allowed)
             : new Dictionary<SocialGift.Type, int>();
-        RoutineRunner.instance.StartCoroutine(InitializeSdk());
+        // The engine's runner only when the kit has not been started (nothing else would ever step the routine).
+        if (TOLVAServices.CRPackage?.Coroutines is { } kitRoutines) kitRoutines.Begin(InitializeSdk());
+        else RoutineRunner.instance.StartCoroutine(InitializeSdk());
     }
 
     IEnumerator InitializeSdk()

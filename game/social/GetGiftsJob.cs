@@ -3,75 +3,110 @@ using korvo.notifications;
 namespace korvo.social;
 
 /// <summary>
-/// Gathers the gifts a Facebook player has received, from two sources at once: the game server's gifts
-/// ("social/gift/get") and the network's own app requests, which end when the network posts
-/// "SocialEventFacebookGiftsReceived". Once both have answered, the list is the network's pending gifts followed by
-/// the server's gifts sent without app requests, those whose request id begins with "FB_INTERNAL", in the server's
-/// order. A failed or unreadable server answer fails the job, so the next poll can start a new one; while the network
-/// never answers, the job stays open.
+/// Gathers the gifts a Facebook player has received, from two sub-jobs that run side by side: the game server's
+/// gifts (<see cref="GetGiftsFromServer"/>) and the network's own app requests
+/// (<see cref="GetGiftsFromFacebookAdaptor"/>). Once both are done, the list is the network's pending gifts followed
+/// by the server's gifts sent without app requests, those whose request id begins with "FB_INTERNAL", in the
+/// server's order. A failed sub-job fails the job, so the next poll can start a new one; while the network never
+/// answers, the job stays open.
 /// </summary>
-public class GetGiftsJob
+public class GetGiftsJob : DynamicJob
 {
     public const string InternalRequestIdPrefix = "FB_INTERNAL";
     public const string NAME = "GetGiftsJob";
 
+    /// <summary>
+    /// "social/gift/get" as a job. The request goes through the game's request handler (the serial queue, tried
+    /// once); a reply that is missing or not status 200 fails the job.
+    /// </summary>
+    public class GetGiftsFromServer : DependentJob
+    {
+        public const string NAME = "GetGiftsFromServer";
+
+        public GetGiftsFromServer() : base(NAME) { }
+
+        public GetGiftsServerletResult? results { get; private set; }
+
+        public override void ExecuteJob()
+        {
+            var get = SocialServlets.getGifts;
+            if (SocialServlets.Missing(get, "social/gift/get"))
+            {
+                MarkJobFailed("no request handler for social/gift/get");
+                return;
+            }
+            get!(OnAnswer);
+        }
+
+        void OnAnswer(GetGiftsServerletResult? result)
+        {
+            if (status != JobStatus.Executing) return;
+            if (result is not { statusCode: 200 })
+            {
+                MarkJobFailed("GetGiftsFromServer failed: " + result?.errorCode + " : " + result?.errorDescription);
+                return;
+            }
+            results = result;
+            MarkJobComplete(JobStatus.Success);
+        }
+    }
+
+    /// <summary>
+    /// The network's app requests as a job: it listens for "SocialEventFacebookGiftsReceived" before it asks (so an
+    /// answer that comes at once is not missed), and completes on that notification.
+    /// </summary>
+    public class GetGiftsFromFacebookAdaptor : DependentJob
+    {
+        public const string NAME = "GetGiftsFromFacebookAdaptor";
+
+        readonly FacebookSocialNetwork network;
+
+        public GetGiftsFromFacebookAdaptor(FacebookSocialNetwork network) : base(NAME) => this.network = network;
+
+        public override void ExecuteJob()
+        {
+            network.bus.AddObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
+            // The plain Facebook reading, not the server-gift network's own gathering (which would start this job again).
+            if (network is FBNetworkWithoutAppRequests withoutAppRequests) withoutAppRequests.QueryForSocialRequestsFromFb();
+            else network.QueryAppRequests();
+        }
+
+        void OnFacebookGifts(INotification notification)
+        {
+            network.bus.RemoveObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
+            if (status == JobStatus.Executing) MarkJobComplete(JobStatus.Success);
+        }
+
+        public override void CleanJob() => network.bus.RemoveObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
+
+        public override void CancelJob()
+        {
+            CleanJob();
+            base.CancelJob();
+        }
+    }
+
     readonly FacebookSocialNetwork network;
-    bool ended, facebookDone;
-    GetGiftsServerletResult? server;
+    GetGiftsFromServer? fromServer;
 
-    public GetGiftsJob(FacebookSocialNetwork network) => this.network = network;
-
-    public event Action<List<SocialGift>>? Completed;
-    public event Action? Failed;
+    public GetGiftsJob(FacebookSocialNetwork network) : base(NAME) => this.network = network;
 
     /// <summary>The merged list once the job has completed.</summary>
     public List<SocialGift>? getGifts { get; private set; }
 
-    public void Start()
+    protected override void PopulateSubJobs()
     {
-        // The adaptor listens before it asks, so an answer that comes at once is not missed.
-        network.bus.AddObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
-        if (network is FBNetworkWithoutAppRequests withoutAppRequests) withoutAppRequests.QueryForSocialRequestsFromFb();
-        else network.QueryAppRequests();
-        if (ended) return;
-        var get = SocialServlets.getGifts;
-        if (SocialServlets.Missing(get, "social/gift/get"))
-        {
-            OnServer(null);
-            return;
-        }
-        get!(OnServer);
+        fromServer = new GetGiftsFromServer();
+        _subJobs.AddDependency(fromServer);
+        _subJobs.AddDependency(new GetGiftsFromFacebookAdaptor(network));
     }
 
-    void OnFacebookGifts(INotification notification)
+    protected override void FinalExecution()
     {
-        network.bus.RemoveObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
-        facebookDone = true;
-        TryFinish();
-    }
-
-    void OnServer(GetGiftsServerletResult? result)
-    {
-        if (ended || server is not null) return;
-        if (result is not { statusCode: 200 })
-        {
-            ended = true;
-            network.bus.RemoveObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
-            KORVOLogger.Log(LogChannel.FACEBOOK, "GetGiftsFromServer failed: " + result?.errorCode + " : " + result?.errorDescription);
-            Failed?.Invoke();
-            return;
-        }
-        server = result;
-        TryFinish();
-    }
-
-    void TryFinish()
-    {
-        if (ended || !facebookDone || server is null) return;
-        ended = true;
-        var gifts = new List<SocialGift>(network.pendingGifts);
-        gifts.AddRange((server.gifts ?? new List<SocialGift>()).Where(g => g is not null && g.networkRequestId?.StartsWith(InternalRequestIdPrefix, StringComparison.Ordinal) == true));
+        var gifts = new List<SocialGift>(SocialCenter.instance.GetPendingGiftsFromNetwork(SocialCenter.Network.FACEBOOK));
+        gifts.AddRange((fromServer?.results?.gifts ?? new List<SocialGift>())
+            .Where(g => g is not null && g.networkRequestId?.StartsWith(InternalRequestIdPrefix, StringComparison.Ordinal) == true));
         getGifts = gifts;
-        Completed?.Invoke(gifts);
+        MarkJobComplete(JobStatus.Success);
     }
 }

@@ -50,7 +50,9 @@ public static class GiftClaimAnswer
 
     static void ShowClaimError(string headline, string message, string line, LogChannel channel)
     {
-        GenericDialogView.ShowDialog(headline, message, null, null, "OK", true, false);
+        // Over the social dialog, on the stack: queued behind it, the message waited for the dialog to close, and the
+        // press seemed to do nothing.
+        GenericDialogView.ShowDialog(headline, message, null, null, "OK", true, true);
         KORVOLogger.Error(channel, line, null, false, ProductionClaimMessage);
     }
 }

@@ -51,9 +51,9 @@ public partial class SocialCenter
     }
 
     /// <summary>The developer's free-spin gift; never in production.</summary>
-    public void CheatFreeSpinGift(string machineId)
+    public void CheatFreeSpinGift(Network networkType, string machineId)
     {
-        if (LocalPrefsUtility.GetDeploymentAPI() == LocalPrefsUtility.DeploymentOptions.PRODUCTION) return;
-        if (networks.TryGetValue(Network.KORVO, out var guest)) guest.CheatFreeSpinGift(machineId);
+        if (LocalPrefsUtility.IsProdDeploymentAPI()) return;
+        if (networks.TryGetValue(networkType, out var network)) network.CheatFreeSpinGift(machineId);
     }
 }

@@ -104,9 +104,10 @@ public partial class SocialCenter
 
     /// <summary>
     /// A routine that downloads a picture from an address into a new texture of about that size and hands it to
-    /// the callback; a failed download or an image that does not decode is logged and calls nothing.
+    /// the callback when one is given. A failed download or an image that does not decode is logged and still
+    /// calls back, with the texture as it was made (blank, never loaded: its <see cref="Texture.Version"/> is 0).
     /// </summary>
-    public IEnumerator GetProfilePictureOfNonFriend(string pictureUrl, int width, int height, Action<Texture> onProfilePictureLoaded)
+    public IEnumerator GetProfilePictureOfNonFriend(string pictureUrl, int width, int height, Action<Texture>? onProfilePictureLoaded)
     {
         var texture = new Texture(Math.Max(1, width), Math.Max(1, height), new byte[Math.Max(1, width) * Math.Max(1, height) * 4]);
         using var request = WebRequest.Get(pictureUrl);
@@ -115,17 +116,18 @@ public partial class SocialCenter
         if (request.result != WebRequestResult.Success || request.bytes is not { Length: > 0 } bytes)
         {
             KORVOLogger.Warning(LogChannel.SOCIAL, "Could not download the profile picture " + pictureUrl + ": " + request.error);
-            yield break;
         }
-        try
+        else
         {
-            texture.LoadImage(bytes);
+            try
+            {
+                texture.LoadImage(bytes);
+            }
+            catch (Exception ex)
+            {
+                KORVOLogger.Warning(LogChannel.SOCIAL, "The profile picture " + pictureUrl + " is not an image: " + ex.Message);
+            }
         }
-        catch (Exception ex)
-        {
-            KORVOLogger.Warning(LogChannel.SOCIAL, "The profile picture " + pictureUrl + " is not an image: " + ex.Message);
-            yield break;
-        }
-        onProfilePictureLoaded(texture);
+        onProfilePictureLoaded?.Invoke(texture);
     }
 }

@@ -75,7 +75,7 @@ public class SocialMessagesView : View
                     sender = null;
                 }
             }
-            if (gift.giftType == SocialGift.Type.FREE_SPINS && !string.IsNullOrEmpty(gift.machineId) && GlobalGameData.instance?.machineContent?.FindMachine(gift.machineId) is null)
+            if (gift.giftType == SocialGift.Type.FREE_SPINS && GlobalGameData.instance?.machineContent?.FindMachine(gift.machineId) is null)
             {
                 KORVOLogger.Error(LogChannel.SOCIAL, "SocialMessagesCommand pendingGift machine not found: " + gift.machineId);
                 continue;

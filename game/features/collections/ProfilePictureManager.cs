@@ -54,7 +54,7 @@ public class ProfilePictureManager : Behaviour
         var size = image.sprite?.texture is { } current ? (current.Width, current.Height) : ((int)(image.rectTransform?.rect.width ?? 0), (int)(image.rectTransform?.rect.height ?? 0));
         int width = Math.Max(1, size.Item1), height = Math.Max(1, size.Item2);
         Texture? downloaded = null;
-        yield return SocialCenter.instance.GetProfilePictureOfNonFriend(pictureAddress(networkId, width, height), width, height, t => downloaded = t);
+        yield return SocialCenter.instance.GetProfilePictureOfNonFriend(pictureAddress(networkId, width, height), width, height, t => downloaded = t.Version > 0 ? t : null);
         if (downloaded is null || !IsAlive || !image.IsAlive) yield break;
         try
         {

@@ -513,8 +513,8 @@ public class FENNICManager : Behaviour
         int height = Math.Max(1, current?.Height ?? (shown is { } h ? (int)h.height : 0));
         Texture? downloaded = null;
         yield return SocialCenter.instance.GetProfilePictureOfNonFriend(
-            FacebookSocialNetwork.GetPictureURL(networkId, width, height, null), width, height, t => downloaded = t);
-        // A dialog closed while the picture was on its way keeps its default.
+            FacebookSocialNetwork.GetPictureURL(networkId, width, height, null), width, height, t => downloaded = t.Version > 0 ? t : null);
+        // A picture that never loaded (version 0) and a dialog closed while it was on its way keep the default.
         if (downloaded is null || !image.IsAlive || !image.gameObject.activeSelf || !image.gameObject.activeInHierarchy) yield break;
         try
         {

@@ -32,7 +32,7 @@ public class SocialButtonView : Behaviour
     public static int CountPendingGifts(SocialCenter centre)
     {
         var facebook = centre.GetPendingGiftsFromNetwork(SocialCenter.Network.FACEBOOK).ToList();
-        var friends = centre.Networks.TryGetValue(SocialCenter.Network.FACEBOOK, out var network) ? network.friends : null;
+        var friends = centre.GetFriendsForNetwork(SocialCenter.Network.FACEBOOK);
         var fromFriends = facebook.Count(g => g.networkSenderId is { } sender && friends?.ContainsKey(sender) == true);
         return fromFriends + centre.GetPendingGiftsFromNetwork(SocialCenter.Network.KORVO).Count;
     }

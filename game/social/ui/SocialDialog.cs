@@ -37,9 +37,6 @@ public class SocialDialog : Dialog
     public SocialLeaderboardView? leaderboardsView;
     public SocialInvitesView? invitesWithRewardView;
 
-    /// <summary>The template's login button, offered only to a player not logged in to Facebook.</summary>
-    public GameObject? loginButton;
-
     [NonSerialized] public List<Behaviour?>? sections;
 
     /// <summary>The tab shown; <see cref="Sections.BACK"/> and <see cref="Sections.LOGGIN"/> never change it.</summary>
@@ -88,7 +85,6 @@ public class SocialDialog : Dialog
     // Replaces the base start: the opening's own "view" count is this dialog's view tracking.
     protected override void Start()
     {
-        loginButton?.SetActive(!SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK));
         var inviteFlow = SocialCenter.IsInviteFlowEnabled();
         menuView?.gameObject.SetActive(inviteFlow);
         menuViewWithoutInvite?.gameObject.SetActive(!inviteFlow);

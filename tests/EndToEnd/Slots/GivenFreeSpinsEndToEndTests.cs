@@ -25,7 +25,11 @@ public class GivenFreeSpinsEndToEndTests
     public async Task Given_spins_play_from_the_lobby_and_leave_the_balance_equal_to_the_servers(string kind, FreeSpinType type, int spins, bool backToLobby,
         string machine)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        // The developer's free-spin gift exists outside production only.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, DeploymentApi = kind == DeveloperFreeSpins.GIFT ? LocalPrefsUtility.DeploymentOptions.STAGING : null,
+        });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");

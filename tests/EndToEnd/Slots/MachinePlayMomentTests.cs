@@ -27,6 +27,8 @@ public class MachinePlayMomentTests
         {
             Render = false,
             DeveloperMode = freeSpins is not null || MachineShowcase.NeedsDeveloperServer(moment),
+            // As the app's run does: the developer's free-spin gift exists outside production only.
+            DeploymentApi = freeSpins == DeveloperFreeSpins.GIFT ? LocalPrefsUtility.DeploymentOptions.STAGING : null,
             // The super bonus's daily board opens by itself on arrival and waits for its collect: not this run's business.
             LiveOpsSets = ["superbonus-off"],
             GameExperiments = MachineShowcase.ExperimentsFor(moment),

@@ -26,6 +26,9 @@ public class DeviceFacebookEndToEndTests
 
         game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
         game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        // The press goes through the bottom bar, which tells marketing the player asked to connect.
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "facebook.connect");
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "lobby.click" && e.payload?.GetValueOrDefault("item") == "facebook");
         game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
         game.StepSeconds(2f);
 

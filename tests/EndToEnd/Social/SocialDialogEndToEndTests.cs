@@ -167,6 +167,8 @@ public class SocialDialogEndToEndTests
     {
         await using var game = await Connected(firstGift: false);
         var dialog = OpenTheDialog(game);
+        // The login button stays as the template has it, for a player logged in too.
+        Assert.True(dialog.transform.Find("Panel/Login")!.gameObject.activeInHierarchy);
         game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
         game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
         var ann = dialog.giftsView!.rows[0].gameObject;
@@ -198,6 +200,8 @@ public class SocialDialogEndToEndTests
     {
         await using var game = await Connected(firstGift: false);
         var dialog = OpenTheDialog(game);
+        // The login button stays as the template has it, for a player logged in too.
+        Assert.True(dialog.transform.Find("Panel/Login")!.gameObject.activeInHierarchy);
         game.Click(dialog.getMenuView()!._buttons[(int)SocialDialog.Sections.GIFTS].gameObject);
         game.RunUntil(() => dialog.giftsView!.rows.Count == 1, "the friend listed to gift", 600);
         var send = dialog.giftsView!.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).First(b => b.gameObject.name == "SendGifts");
@@ -208,6 +212,33 @@ public class SocialDialogEndToEndTests
         Assert.Equal("No Friends Selected", message.headlineLabel!.text);
         Assert.True(SocialDialog.instance is { } open && open != null);
         Assert.Empty(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
+
+        message.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is SocialDialog, "the social dialog again", 300);
+    }
+
+    // A gift the server no longer holds: the claim's refusal is told over the social dialog, which stays open.
+    [Fact]
+    public async Task A_gift_claimed_elsewhere_says_it_expired_over_the_dialog_and_leaves_the_list()
+    {
+        await using var game = await Connected(firstGift: true);
+        game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
+        game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "FB_INTERNAL_first"), "the friend's gift gathered", 3000);
+        var me = UserGameData.instance.userID!;
+        var before = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
+        var now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        await game.Server.Players.Transact(tx => { tx.MarkSocialGiftClaimed("FB_INTERNAL_first", Me, now); return 0; });
+
+        game.Click(SocialButton);
+        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
+        game.Click(SocialDialog.instance!.messagesView!.rows[0].acceptButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { onHideDoneCalled: false } m && m.gameObject.activeInHierarchy, "the refusal over the dialog", 600);
+
+        var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        Assert.Equal("Gift Expired", message.headlineLabel!.text);
+        Assert.True(SocialDialog.instance is { } open && open != null);
+        Assert.DoesNotContain(SocialCenter.instance.GetPendingGiftsFromAllNetworks(), g => g.networkRequestId == "FB_INTERNAL_first");
+        Assert.Equal(before, (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins);
 
         message.Cancel();
         game.RunUntil(() => DialogManager.instance?.showingDialog is SocialDialog, "the social dialog again", 300);

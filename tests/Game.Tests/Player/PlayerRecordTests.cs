@@ -186,6 +186,34 @@ public sealed class AccountChoiceTests : IDisposable
             UserGameData.authoritativeUserChosen = null;
         }
     }
+
+    [Fact]
+    public void A_manual_apple_sign_in_that_makes_a_new_account_marks_the_session_invalid_before_it_reloads()
+    {
+        var realConnect = korvo.social.SocialServlets.connectApple;
+        Action<ConnectNetworkServletResult?>? answer = null;
+        korvo.social.SocialServlets.connectApple = (_, _, _, _, _, callback) => answer = callback;
+        try
+        {
+            t.Player.userID = "me";
+            AppStatusManager.NotifyValidAuth();
+            var network = new korvo.social.AppleSocialNetwork(korvo.notifications.NotificationCenter.instance, DialogManager.instance);
+            network.Login(new List<string>());
+            Assert.True(korvo.social.AppleSocialNetwork.isManualLogin);
+            network.HandleAppleLogin(null, null);
+
+            answer!(new ConnectNetworkServletResult { statusCode = 200, resultCode = ConnectNetworkServletResult.ResultCode.CONNECTED });
+
+            Assert.Equal("new", korvo.social.AppleSocialNetwork.userDataStatus);
+            Assert.False(korvo.social.AppleSocialNetwork.isManualLogin);
+            Assert.Equal(AppCondition.Invalid, AppStatusManager.isAuthValid);
+            Assert.Equal(NavService.TransitionContext.AppReload, NavService.transitionContext);
+        }
+        finally
+        {
+            korvo.social.SocialServlets.connectApple = realConnect;
+        }
+    }
 }
 
 public sealed class PeriodicBonusTests : IDisposable

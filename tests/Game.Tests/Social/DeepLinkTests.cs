@@ -114,6 +114,29 @@ public sealed class DeepLinkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_focus_change_gained_or_lost_reads_the_link_until_the_manager_stops(bool gained)
+    {
+        var focusChange = gained ? AppEvents.ON_APPLICATION_FOCUS : AppEvents.ON_APPLICATION_UNFOCUS;
+        var manager = DeepLinkManager.Start();
+        AndroidJavaSimulator.DeepLinkHost = "PLAY";
+        AndroidJavaSimulator.DeepLinkQuery = "id=m17";
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(focusChange);
+        bed.Host.RunFrames(3);
+        Assert.Equal("m17", Assert.IsType<DeepLinkPlayMachineAction>(manager.deepLinkAction).machineId);
+
+        DeepLinkManager.Stop();
+        AndroidJavaSimulator.DeepLinkHost = "PLAY";
+        AndroidJavaSimulator.DeepLinkQuery = "id=m18";
+        korvo.notifications.NotificationCenter.instance.PostNotification(focusChange);
+        bed.Host.RunFrames(3);
+        Assert.Null(manager.deepLinkAction);
+        Assert.Equal("id=m18", AndroidJavaSimulator.DeepLinkQuery);
+    }
+
+    [Theory]
     [InlineData("varnog://scene/VipLobby?x=1", true)]
     [InlineData("", false)] // installed without a link
     [InlineData("not a link", false)]

@@ -149,4 +149,29 @@ public sealed class GuestNetworkTests : IDisposable
         Assert.True(guest.HasPermission("anything"));
         Assert.Null(guest.friends);
     }
+
+    [Theory]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.STAGING, true)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.PRODUCTION, false)]
+    public void The_centre_forwards_the_developer_free_spin_gift_to_the_named_network_only_outside_production(LocalPrefsUtility.DeploymentOptions deployment, bool sentToServer)
+    {
+        var was = LocalPrefsUtility.currentDeploymentApi;
+        var guest = new KorvoSocialNetwork(NotificationCenter.instance, null);
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.KORVO, guest);
+        try
+        {
+            LocalPrefsUtility.currentDeploymentApi = deployment;
+            SocialCenter.instance.CheatFreeSpinGift(SocialCenter.Network.KORVO, "m1");
+        }
+        finally
+        {
+            LocalPrefsUtility.currentDeploymentApi = was;
+            SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.KORVO);
+        }
+
+        if (!sentToServer) { Assert.Empty(claims); return; }
+        var claim = Assert.Single(claims);
+        Assert.True(claim.fake);
+        Assert.Equal((SocialGift.Type.FREE_SPINS, "m1", SocialCenter.Network.KORVO), (claim.gift.giftType, claim.gift.machineId, claim.gift.networkType));
+    }
 }

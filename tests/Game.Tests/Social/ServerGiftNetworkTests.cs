@@ -102,8 +102,11 @@ public sealed class ServerGiftNetworkTests : IDisposable
     {
         requestsReply = """{"data":[{"id":"555","created_time":"2026-01-05T11:00:00+0000","data":"GIFT,COINS","from":{"id":"cat","name":"Cat"},"to":{"id":"me","name":"Me"}}]}""";
         var network = Network();
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, network);
         network.QueryForSocialRequests();
         network.QueryForSocialRequests();
+        // The gathering is a job: its sub-jobs run from the next frame.
+        bed.Host.RunFrames(2);
         var answer = Assert.Single(gets);
 
         answer(new GetGiftsServerletResult
@@ -115,10 +118,13 @@ public sealed class ServerGiftNetworkTests : IDisposable
         bed.Host.RunFrames(4);
         Assert.Equal(["555", "FB_INTERNAL_a", "FB_INTERNAL_b"], network.pendingGifts.Select(g => g.networkRequestId));
         Assert.Equal("cat", network.pendingGifts[0].networkSenderId);
+        foreach (var job in new[] { "GetGiftsFromServer", "GetGiftsFromFacebookAdaptor", "GetGiftsJob" })
+            Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Job completed: " + job + " [Success]", StringComparison.Ordinal));
         Assert.True(bed.Recorder.Count(SocialEvents.PENDING_GIFTS_CHANGED) >= 1);
 
         // The next gathering starts again from Facebook's answer: the server's gifts are not doubled.
         network.QueryForSocialRequests();
+        bed.Host.RunFrames(2);
         gets[1](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
         bed.Host.RunFrames(4);
         Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
@@ -129,6 +135,7 @@ public sealed class ServerGiftNetworkTests : IDisposable
         gets[2](null);
         Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
         network.QueryForSocialRequests();
+        bed.Host.RunFrames(2);
         Assert.Equal(4, gets.Count);
     }
 
@@ -138,11 +145,13 @@ public sealed class ServerGiftNetworkTests : IDisposable
         requestsReply = null;
         var network = Network();
         network.QueryForSocialRequests();
+        bed.Host.RunFrames(2);
         gets[0](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
         bed.Host.RunFrames(4);
 
         Assert.Empty(network.pendingGifts);
         network.QueryForSocialRequests();
+        bed.Host.RunFrames(2);
         Assert.Single(gets);
     }
 
@@ -152,6 +161,7 @@ public sealed class ServerGiftNetworkTests : IDisposable
         var network = Network();
         SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, network);
         network.QueryForSocialRequests();
+        bed.Host.RunFrames(2);
         gets[0](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
         bed.Host.RunFrames(4);
         var gift = network.pendingGifts[0];

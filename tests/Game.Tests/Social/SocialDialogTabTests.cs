@@ -222,4 +222,29 @@ public sealed class SocialDialogTabTests : IDisposable
         Assert.Equal((SocialCenter.Network.KORVO, "korvo.varnog"), (view.rows[0].socialGift!.networkType, view.rows[0].socialGift!.networkSenderId));
         Assert.Equal(SocialMessagesView.MessageState.MESSAGES, view.messageState);
     }
+
+    [Fact]
+    public void The_inbox_skips_a_free_spin_gift_whose_machine_is_not_in_the_catalogue_or_that_names_none()
+    {
+        var catalogue = JSONService.Deserialize<MachineContentDirectory>("""
+            { "machineList": [ { "id": "frostpeak", "name": "Frost Peak", "definitionFileName": "frostpeak.json" } ] }
+            """)!;
+        catalogue.SetupContentDictionary();
+        GlobalGameData.instance!.machineContent = catalogue;
+        var facebook = new Network(new Dictionary<string, ISocialUserData> { ["fa"] = Friend("fa", "Ann", "Lee") });
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, facebook);
+        facebook.pendingGifts.AddRange(new[] { ("known", "frostpeak"), ("unknown", "nowhere"), ("none", ""), ("absent", (string?)null) }
+            .Select(g => SocialGift.FreeSpins(SocialCenter.Network.FACEBOOK, g.Item1, "me", "fa", g.Item2)));
+        var template = new GameObject("RowTemplate");
+        template.SetActive(false);
+        template.AddComponent<SocialMessagesRow>().bodyLabel = Label(template, "Body");
+        var view = new GameObject("Messages").AddComponent<SocialMessagesView>();
+        view.messageRowPrefab = template;
+        view.contentContainer = new GameObject("Content");
+
+        view.Refresh(SocialCenter.instance);
+
+        Assert.Equal(["known"], view.rows.Select(r => r.socialGift!.networkRequestId));
+        Assert.Equal(3, bed.Log.Shipped.Count(l => l.message.StartsWith("SocialMessagesCommand pendingGift machine not found: ", StringComparison.Ordinal)));
+    }
 }

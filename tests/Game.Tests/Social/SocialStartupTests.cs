@@ -285,4 +285,29 @@ public sealed class SocialStartupTests : IDisposable
         Assert.Equal(2, loaded!.Width);
         Assert.Equal(180, loaded.Pixels[1]);
     }
+
+    [Theory]
+    [InlineData(404, false)] // a failed download
+    [InlineData(200, false)] // an answer that is not an image
+    [InlineData(200, true)] // a picture
+    public void A_non_friends_picture_is_handed_back_whatever_the_download_gave(int status, bool png)
+    {
+        using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
+        var picture = new Varnog.Engine.Rendering.Texture(3, 2, new byte[3 * 2 * 4]).EncodeToPNG();
+        server.On("/pic", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(status, png ? null : "not an image", png ? picture : null));
+        var handedBack = new List<Varnog.Engine.Rendering.Texture>();
+
+        var routine = SocialCenter.instance.GetProfilePictureOfNonFriend(server.BaseUrl + "/pic", 8, 8, handedBack.Add);
+        // The download answers on the network's time, not the frames'.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (routine.MoveNext() && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+            bed.Host.Step();
+        }
+
+        var texture = Assert.Single(handedBack);
+        Assert.Equal(png, texture.Version > 0);
+        Assert.Equal(png ? (3, 2) : (8, 8), (texture.Width, texture.Height));
+    }
 }

@@ -198,16 +198,32 @@ public class AccountGatewayTests
         Assert.Equal(0, (await Post(h, "playerId/get", lookup, "tok-ann")).Body.GetProperty("list").GetArrayLength());
     }
 
-    [Fact]
-    public async Task The_guest_network_connect_answers_an_empty_gift_list_and_the_guest_name()
+    [Theory]
+    [InlineData(null, "Guest", "")] // no linked graph user
+    [InlineData("", "Guest", "")] // linked, but the graph user has no name
+    [InlineData("Ann", "Ann", "")]
+    [InlineData("Sam Lee Park", "Sam", "Lee Park")]
+    public async Task The_guest_network_connect_names_the_player_as_its_linked_graph_user_and_lists_no_gifts(string? linkedName, string first, string last)
     {
         await using var h = await ServerHarness.Start();
         var player = await h.NewPlayer();
+        var friend = await h.NewPlayer("device-2");
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.PutSocialUser("fb-friend", "Fay", "t-friend");
+            tx.LinkSocialUser("fb-friend", friend.UserId);
+            if (linkedName is null) return 0;
+            tx.PutSocialUser("fb-me", linkedName, "t-me");
+            tx.LinkSocialUser("fb-me", player.UserId);
+            // A gift a friend sent through the graph: the Facebook network lists it, the guest network does not.
+            tx.AddSocialGift(new Varnog.Server.Players.PlayerTransaction.SocialGiftRecord("r1", "fb-me", "fb-friend", "COINS", null, h.Server.Services.NowSeconds, null));
+            return 0;
+        });
+
         var reply = await h.GetJson($"5/social/connect/korvo?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}");
         var data = reply.GetProperty("data");
         Assert.Equal(0, data.GetProperty("pendingGifts").GetArrayLength());
-        Assert.Equal("Guest", data.GetProperty("fname").GetString());
-        Assert.Equal(string.Empty, data.GetProperty("lname").GetString());
+        Assert.Equal((first, last), (data.GetProperty("fname").GetString(), data.GetProperty("lname").GetString()));
     }
 
     [Theory]
