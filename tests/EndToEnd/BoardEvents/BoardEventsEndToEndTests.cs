@@ -158,7 +158,9 @@ public class BoardEventsEndToEndTests
         list.actionList.Add(new ProcessActionItem(TimeUtils.NowInUTC, "m1n1t2", 1, false, 0, false));
         var refused = new ProcessActionListJob(list.clone(), job.results.playerState, UserGameData.instance.deruvuZezuzezBoostersCount);
         Run(game, refused, "the refused batch");
-        Assert.Equal((DependentJob.JobStatus.Failed, "Job ProcessActionListJob failed!"), (refused.status, refused.errorMessage));
+        // Refused as every servlet's request is: the app's status hears of it with the server's status.
+        Assert.Equal((DependentJob.JobStatus.Failed, ProcessActionListJob.JOB_NAME, 409),
+            (refused.status, AppStatusManager.apiRequestNameThatCausedFailure, AppStatusManager.errorStatusCode));
         Assert.Equal(after.ToJson(), (await game.Server.Services.Players.Read(tx => tx.GetDeruvuZezuzez(user)!)).ToJson());
     }
 }
