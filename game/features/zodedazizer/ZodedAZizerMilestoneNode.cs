@@ -14,7 +14,7 @@ public class ZodedAZizerMilestoneNode : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? tick, vaultAnchor;
     [RuntimeScriptField] public Animator? milestoneAnimator;
 
-    static string Coins(long amount) => LobbyWheel.WedgeText(amount);
+    static string Coins(long amount) => Utils.instance.FormattedStringFromNumber(amount, 3, false, CoinType.INFLOW, false);
 
     GameObject? CountHolder => countText != null ? countText.transform.parent?.gameObject : null;
 
