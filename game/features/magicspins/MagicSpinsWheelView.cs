@@ -38,8 +38,6 @@ public class MagicSpinsWheelView : Dialog
     public MagicSpinsWheelSpinController? spinController;
     public Animator? animationController;
     public Animator? arrowAnimator;
-    public Button? closeButton;
-
     [NonSerialized] public List<MagicSpinsWheelChunk> chunks = new();
     [NonSerialized] public List<ChoiceDefinition> machineOptions = new();
     [NonSerialized] public List<ChoiceDefinition> coinOptions = new();
@@ -76,7 +74,6 @@ public class MagicSpinsWheelView : Dialog
     protected override void Start()
     {
         base.Start();
-        RegisterButtonClick(closeButton, OnCloseClicked);
         UserGameDataTrackManager.TrackMagicSpinsStats();
         CollectChunks();
         BuildOptions();
