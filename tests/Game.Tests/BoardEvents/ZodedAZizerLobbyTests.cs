@@ -120,6 +120,20 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         Assert.Equal(("2K", "200"), (labels[0].text, labels[11].text));
     }
 
+    [Theory]
+    [InlineData(1_500_000, "2M")]
+    [InlineData(2_500, "3K")]
+    [InlineData(750, "750")]
+    public void A_milestone_of_a_feature_that_is_off_shows_its_coins_in_shorthand_rounded_to_the_nearest(long coins, string shown)
+    {
+        var node = new GameObject("milestone").AddComponent<ZodedAZizerMilestoneNode>();
+        node.countText = new GameObject("count").AddComponent<Text>();
+        node.countText.transform.SetParent(new GameObject("holder").transform, false);
+        // Collections are off in this game, so the milestone shows its coins instead of the vaults.
+        node.Setup(new RewardData { reward = "COLLECTIONS", alternateCoinValue = coins }, false, 0, null);
+        Assert.Equal(shown, node.countText.text.Replace(" ", string.Empty));
+    }
+
     [Fact]
     public void A_full_round_earns_the_last_wheel_whatever_its_meter_share_says()
     {
