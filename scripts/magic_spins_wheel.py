@@ -161,7 +161,6 @@ def template():
         "spinController": {"$ref": "Wheel"},
         "animationController": {"$ref": ""},
         "arrowAnimator": {"$ref": "Front/Pointer"},
-        "closeButton": {"$ref": "Front/CloseButton"},
     }
     backdrop = {
         "name": "Backdrop",
@@ -190,9 +189,6 @@ def template():
             {"name": "Pointer", "layer": 5, "rectTransform": centre([110, 110], [0, 245]),
              "components": [{"type": "Image", "fields": {"sprite": {"$resource": "MagicSpins/Pointer"}, "raycastTarget": False}},
                             {"type": "Animator", "fields": {"runtimeAnimatorController": arrow_animator()}}]},
-            {"name": "CloseButton", "layer": 5, "rectTransform": rect([1, 1], [1, 1], [96, 96], [-90, -90]),
-             "components": [{"type": "Image", "fields": {"sprite": {"$resource": "dialogs/close"}, "raycastTarget": True}}, {"type": "Button"}],
-             "children": [{"name": "X", "layer": 5, "rectTransform": full(), "components": [text("X", 52)]}]},
         ],
     }
     wheel = {
@@ -241,7 +237,7 @@ def icon_template(machine):
 
 def main():
     t = template()
-    write(TEMPLATE, "The magic spins wheel (\"magic_spins_wheel\"): a drum of forty segments (machines, and every fourth a coin prize), its camera drawn among the overlays, the pointer, the backdrop and the close button. Written by scripts/magic_spins_wheel.py.", t)
+    write(TEMPLATE, "The magic spins wheel (\"magic_spins_wheel\"): a drum of forty segments (machines, and every fourth a coin prize), its camera drawn among the overlays, the pointer and the backdrop. Written by scripts/magic_spins_wheel.py.", t)
     for m in MACHINES:
         write(os.path.join(ICONS, "templates", m + "_wheel_icon.json"), "The icon of " + m + " on the magic spins wheel's segments. Written by scripts/magic_spins_wheel.py.", icon_template(m))
 

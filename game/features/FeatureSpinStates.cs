@@ -23,11 +23,6 @@ namespace Features.ZodedAZizer
 
         public bool useAlternate;
         public long currentJackpotReward;
-
-        /// <summary>The wheels of this round already spun: wheel k (from 1) is bit k − 1.</summary>
-        public int wheelsSpun;
-
-        public bool IsWheelSpun(int wheel) => wheel >= 1 && wheel <= 31 && (wheelsSpun & (1 << (wheel - 1))) != 0;
     }
 }
 

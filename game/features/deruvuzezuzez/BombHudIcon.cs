@@ -1,5 +1,6 @@
 using System.Collections;
 using Features.DeruvuZezuzez;
+using korvo.campaigns;
 using korvo.DeruvuZezuzez;
 using korvo.notifications;
 using Varnog.Engine;
@@ -33,6 +34,7 @@ public class BombHudIcon : HudIconViewBase
     public bool maxCountReached;
     public string toasterMessage = string.Empty;
     public bool magicSpinsActive;
+    public DeruvuZezuzezTuningCampaign? deruvuZezuzezTuningCampaign;
     public PayoutResult? lastPayoutResult;
     public bool shownFreezeToast, shownFreezeToast2;
     public TootTipType tooltipType;
@@ -155,7 +157,6 @@ public class BombHudIcon : HudIconViewBase
         }
         shownToasters.Add(text);
         ShowToasterForDuration(text, 3f, null);
-        DeruvuZezuzezTracker.TrackToolTopView(text);
     }
 
     readonly Dictionary<TootTipType, GameObject> betToasters = new();
@@ -193,7 +194,11 @@ public class BombHudIcon : HudIconViewBase
         toasterMessage = string.Empty;
     }
 
-    public void Refresh() => updateBombData(true);
+    public void Refresh()
+    {
+        deruvuZezuzezTuningCampaign ??= CampaignManager.instance?.GetActiveCampaignOfType<DeruvuZezuzezTuningCampaign>();
+        updateBombData(true);
+    }
 
     static void SetText(Text? label, int bombs)
     {

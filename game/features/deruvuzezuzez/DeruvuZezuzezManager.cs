@@ -166,6 +166,7 @@ public partial class DeruvuZezuzezManager : Behaviour
             AttachHUD();
             return;
         }
+        // One download at a time: each scene change while the pack is still coming would start it over and load it twice.
         if (mAssetBundleJob is not null) return;
         var job = new AssetBundleCdnRepoJob(id, id, false);
         mAssetBundleJob = job;
@@ -335,6 +336,7 @@ public partial class DeruvuZezuzezManager : Behaviour
     {
         if (State is not { } state) return GameState.Idle;
         int cap = getMaxBombCollectibles();
+        // A cap not known yet (-1) is no cap: every count would read as maxed out otherwise.
         bool maxed = cap >= 0 && state.bombsCollected >= cap;
         bool freeze = state.timeFreeze != 0;
         bool timer = checkAndRegisterTimerActive(state);

@@ -493,9 +493,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (go == null || !go.IsAlive) return;
         if (canvasPresent && order != -1 && go.GetComponent<Canvas>() is { } existing)
         {
-            // Back in its parent's order: the template's own canvases rest without an override of their own.
             existing.sortingOrder = order;
-            existing.overrideSorting = false;
             return;
         }
         if (clickAdded && go.GetComponent<GraphicRaycaster>() is { } raycaster) DestroyUtilities.KorvoDestroy(raycaster);

@@ -137,7 +137,8 @@ public class DeruvuZezuzezNodeManager : DeruvuZezuzezNodeLobby
         StopAllCoroutines();
         validateDataCoroutine = null;
         bannersProcessing = noderewardProcessing = false;
-        DeruvuZezuzezManager.instance?.bannersToShow.Remove(DeruvuZezuzezUtils.BannerTypes.BOMBS_OVER);
+        if (DeruvuZezuzezManager.instance is { } manager && manager.bannersToShow.ContainsKey(DeruvuZezuzezUtils.BannerTypes.BOMBS_OVER))
+            manager.bannersToShow[DeruvuZezuzezUtils.BannerTypes.BOMBS_OVER] = false;
         if (banner != null && banner.IsAlive) banner.SetActive(false);
         if (bannerText != null && bannerText.IsAlive) bannerText.text = string.Empty;
         base.OnDisable();

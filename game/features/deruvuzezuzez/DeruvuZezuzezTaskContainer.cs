@@ -266,19 +266,11 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
         if (Task is not { obstacleState: ObstacleState.DESTROYED } || State is not { } state || DeruvuZezuzezUtils.GetActiveConfig() is not { } config || taskId is not { } id) return;
         if (taskRewardAmount != null) taskRewardAmount.text = Utils.CovertToCommaSeperatedString(DeruvuZezuzezUtils.getTaskReward(config, id, state));
         taskRewardAnimator?.SetBoolVerbose("show", true);
-        StartCoroutine(LowerReward());
         AudioManager.TryPlaySound(DeruvuZezuzezConstants.COIN_COLLECT_SOUND);
         if (DeruvuZezuzezUtils.CanScheduleMissionEndingNotification()) DeruvuZezuzezNotifications.instance.ScheduleNotification(GameNotificationId.R2DZ_Two_Obstacles_Left);
         if (DeruvuZezuzezNodeManager.instance is { } node && node.isAllTasksDestroyed()) node.DelayAndShowNodeReward();
         else lock (DeruvuZezuzezNodeManager.processActionList) DeruvuZezuzezNodeManager.FlushPendingActions();
         UnRegisterForTaskTimeUpdate();
-    }
-
-    /// <summary>The reward rises for a moment and is gone again.</summary>
-    IEnumerator LowerReward()
-    {
-        yield return new WaitForSeconds(1.5f);
-        taskRewardAnimator?.SetBoolVerbose("show", false);
     }
 
     static void Restart(GameObject? blast)

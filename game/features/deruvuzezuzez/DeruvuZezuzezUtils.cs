@@ -82,7 +82,8 @@ public static class DeruvuZezuzezUtils
         if (DeruvuZezuzezManager.GetAssetBundle() is not { } pack) return null;
         if (pack.LoadAsset<Template>(name) is not { } template)
         {
-            KORVOLogger.Error(LogChannel.UI, "Deruvu zezuzez template missing: " + name, null, true, DeruvuZezuzezConstants.PROD_MESSAGE, true);
+            KORVOLogger.Error(LogChannel.UI, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Cannot find obstacle prefab {0}", name), null, false,
+                DeruvuZezuzezConstants.PROD_MESSAGE, true);
             return null;
         }
         return EngineObject.Instantiate(template) as GameObject;
@@ -98,7 +99,7 @@ public static class DeruvuZezuzezUtils
         if (DeruvuZezuzezMissionLobby.instance is { } open) open.Close();
         else if (DeruvuZezuzezManager.eventEndTime - TimeUtils.NowInUTC >= -9) DeruvuZezuzezTracker.TrackMissionLobbyEnter(source);
         if (DeruvuZezuzezManager.GetTimeLeftForEvent() < 1 || OtherFeatureLobbyOpen()) return;
-        if (CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_MISSION_MAP_PREFAB) is not { } lobby || DeruvuZezuzezLobbyContainer.instance is not { } container) return;
+        if (DeruvuZezuzezLobbyContainer.instance is not { } container || CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_MISSION_MAP_PREFAB) is not { } lobby) return;
         lobby.transform.SetParent(container.transform, true);
         RuntimeAddedScript.AttachScript(lobby, nameof(DeruvuZezuzezMissionLobby));
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FEATURE_LOBBY_OPEN);
@@ -107,8 +108,8 @@ public static class DeruvuZezuzezUtils
     public static void ShowDeruvuZezuzezNodeLobby(string source)
     {
         if (DeruvuZezuzezManager.GetTimeLeftForEvent() < 1 || DeruvuZezuzezNodeLobby.instance != null || OtherFeatureLobbyOpen()) return;
-        if (CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_NODE_MAP_PREFAB) is not { } lobby) return;
-        if (DeruvuZezuzezLobbyContainer.instance is { } container) lobby.transform.SetParent(container.transform, true);
+        if (DeruvuZezuzezLobbyContainer.instance is not { } container || CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_NODE_MAP_PREFAB) is not { } lobby) return;
+        lobby.transform.SetParent(container.transform, true);
         RuntimeAddedScript.AttachScript(lobby, "DeruvuZezuzezNodeManager");
         NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FEATURE_LOBBY_OPEN);
         DeruvuZezuzezTracker.TrackNodeLobbyEnter(source, CurrentNodeNumber());

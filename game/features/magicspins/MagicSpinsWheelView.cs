@@ -23,6 +23,7 @@ public class MagicSpinsWheelView : Dialog
     public const string SPIN_SOUND = "WheelMusicSPIN";
     public const string MUSIC = "WheelMusicLoop";
     public const int RESPIN_STEP = 10;
+    public const int RESPIN_FORWARD_BELOW = 30;
 
     /// <summary>Where the wheel stands in the world once it comes in, in front of its own camera.</summary>
     public static readonly Vector3 WorldPlace = new(0f, 0f, -96.5f);
@@ -37,8 +38,6 @@ public class MagicSpinsWheelView : Dialog
     public MagicSpinsWheelSpinController? spinController;
     public Animator? animationController;
     public Animator? arrowAnimator;
-    public Button? closeButton;
-
     [NonSerialized] public List<MagicSpinsWheelChunk> chunks = new();
     [NonSerialized] public List<ChoiceDefinition> machineOptions = new();
     [NonSerialized] public List<ChoiceDefinition> coinOptions = new();
@@ -75,7 +74,6 @@ public class MagicSpinsWheelView : Dialog
     protected override void Start()
     {
         base.Start();
-        RegisterButtonClick(closeButton, OnCloseClicked);
         UserGameDataTrackManager.TrackMagicSpinsStats();
         CollectChunks();
         BuildOptions();
@@ -130,6 +128,7 @@ public class MagicSpinsWheelView : Dialog
         return true;
     }
 
+    // The server names its machines with the "magic/" prefix, the data file's choices without it: the same machine either way.
     static bool SameMachine(ChoiceDefinition a, ChoiceDefinition b) =>
         a.rewardType == b.rewardType && string.Equals(Plain(a.machineId), Plain(b.machineId), StringComparison.Ordinal);
 
@@ -397,14 +396,16 @@ public class MagicSpinsWheelView : Dialog
     }
 
     /// <summary>
-    /// The segment ten places from k: on while that stays in the list, else back; wrapping only when both would leave
-    /// it. A coin segment there cannot show a machine, so the next machine segment after it is taken.
+    /// The segment ten places on from k below segment 30, ten back from there. A coin segment there cannot show a machine,
+    /// so the next machine segment after it is taken.
     /// </summary>
     public static MagicSpinsWheelChunk? RespinTarget(int k, IReadOnlyList<MagicSpinsWheelChunk> chunks)
     {
         var n = chunks.Count;
         if (n == 0) return null;
-        var j = k + RESPIN_STEP < n ? k + RESPIN_STEP : k - RESPIN_STEP >= 0 ? k - RESPIN_STEP : ((k + RESPIN_STEP) % n + n) % n;
+        // Ten on below segment 30, else ten back; a wheel too small for that place wraps round instead of reading past its end.
+        var j = k < RESPIN_FORWARD_BELOW ? k + RESPIN_STEP : k - RESPIN_STEP;
+        if (j < 0 || j >= n) j = ((k + RESPIN_STEP) % n + n) % n;
         for (var step = 0; step < n; step++)
         {
             var s = chunks[(j + step) % n];

@@ -244,13 +244,12 @@ public class ZodedAZizerLobby : RuntimeAddedScript
         int count = Math.Min(3, ZodedAZizerUtils.WheelCount(config));
         for (int i = 0; i < count; i++)
         {
-            // A wheel already spun this round is no longer on offer, though the meter still stands past it.
-            if (sunk >= Threshold(config, i + 1) && State?.IsWheelSpun(i + 1) != true) activeWheel = i;
+            if (sunk >= Threshold(config, i + 1)) activeWheel = i;
             else wheels[i]?.DisableWheel();
             wheels[i]?.InitWheels(ZodedAZizerUtils.GetWheelData(i + 1));
         }
         if (!seenIntro) return;
-        if (State is { } state && count > 0 && state.zodedAZizerCoinsSunk >= state.maxCoinsSunk && !state.IsWheelSpun(count)) activeWheel = count - 1;
+        if (State is { } state && count > 0 && state.zodedAZizerCoinsSunk >= state.maxCoinsSunk) activeWheel = count - 1;
         if (activeWheel < 0)
         {
             SetClaimUsable(false);

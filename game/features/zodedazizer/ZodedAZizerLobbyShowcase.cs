@@ -53,7 +53,7 @@ public sealed class ZodedAZizerLobbyShowcase : TestScene
             data = new ZodedAZizerWheelSpinServletResult
             {
                 rewardIndex = WEDGE, milestoneIndex = -1,
-                zodedAZizerState = new ZodedAZizerState { activeVersion = 1, activeVariant = "classic", zodedAZizerCoinsSunk = 3000, maxCoinsSunk = 4000, jackpotMeterPoints = 60, wheelsSpun = 2 },
+                zodedAZizerState = new ZodedAZizerState { activeVersion = 1, activeVariant = "classic", zodedAZizerCoinsSunk = 600, maxCoinsSunk = 4000, jackpotMeterPoints = 60 },
             },
         })
         .WaitUntil("the wheel spinning", () => lobby.zodedAZizerWheelBonusUi is { } s && s.gameObject.activeSelf)

@@ -144,7 +144,7 @@ public class ZodedAZizerManager : Behaviour
         var id = ZodedAZizerUtils.GetZodedAZizerData()?.assetBundleId;
         if (string.IsNullOrEmpty(id))
         {
-            KORVOLogger.Error(LogChannel.ZODEDAZIZER, "ZodedAZizer asset bundle id null", null, true, ZodedAZizerConstants.PROD_MESSAGE, true);
+            KORVOLogger.Error(LogChannel.ZODEDAZIZER, "ZodedAZizer asset bundle id null", null, false, ZodedAZizerConstants.PROD_MESSAGE, true);
             return;
         }
         if (AssetBundleData.instance is { } packs && packs.HasLoadedAssetBundle(id) || bundleJob is not null) return;
@@ -277,7 +277,7 @@ public class ZodedAZizerManager : Behaviour
     {
         if (response is null)
         {
-            KORVOLogger.Error(LogChannel.ZODEDAZIZER, "mysteryBoxResponse is null for reward of type MYSTERY_BOX", null, true, ZodedAZizerConstants.PROD_MESSAGE, true);
+            KORVOLogger.Error(LogChannel.ZODEDAZIZER, "mysteryBoxResponse is null for reward of type MYSTERY_BOX", null, false, ZodedAZizerConstants.PROD_MESSAGE, true);
             return;
         }
         var user = UserGameData.instance;

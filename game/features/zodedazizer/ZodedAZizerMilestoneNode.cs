@@ -14,7 +14,14 @@ public class ZodedAZizerMilestoneNode : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? tick, vaultAnchor;
     [RuntimeScriptField] public Animator? milestoneAnimator;
 
-    static string Coins(long amount) => LobbyWheel.WedgeText(amount);
+    static string Coins(long amount)
+    {
+        var utils = Utils.instance;
+        // Below a million the millions shorthand would read " M" (2,500 coins): those read in thousands, rounded as the rest.
+        if (!utils.ShouldTruncate(CoinType.INFLOW) && amount >= 1000 && amount < 1_000_000)
+            return utils.ConvertToThreeDigitNumber(Math.Round(amount / 1000d, MidpointRounding.AwayFromZero) * 1000);
+        return utils.FormattedStringFromNumber(amount, 3, false, CoinType.INFLOW, false);
+    }
 
     GameObject? CountHolder => countText != null ? countText.transform.parent?.gameObject : null;
 

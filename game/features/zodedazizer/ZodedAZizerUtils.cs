@@ -25,7 +25,7 @@ public static class ZodedAZizerUtils
 
     const float DEFAULT_STOP_WAIT = 4f;
 
-    static void LogError(string message) => KORVOLogger.Error(LogChannel.ZODEDAZIZER, message, null, true, ZodedAZizerConstants.PROD_MESSAGE, true);
+    static void LogError(string message) => KORVOLogger.Error(LogChannel.ZODEDAZIZER, message, null, false, ZodedAZizerConstants.PROD_MESSAGE, true);
 
     static ZodedAZizerState? State => UserGameData.instance.zodedAZizerState;
 
@@ -79,8 +79,8 @@ public static class ZodedAZizerUtils
         return packs.GetLoadedAssetBundle(id);
     }
 
-    /// <summary>The data file's wait before the wheel stops by itself; a file without one (or without data) waits four seconds.</summary>
-    public static float GetStopButtonWaitDuration() => GetZodedAZizerData() is { stopButtonWaitDuration: > 0 } data ? data.stopButtonWaitDuration : DEFAULT_STOP_WAIT;
+    /// <summary>The data file's wait before the wheel stops by itself; without data it waits four seconds.</summary>
+    public static float GetStopButtonWaitDuration() => GetZodedAZizerData() is { } data ? data.stopButtonWaitDuration : DEFAULT_STOP_WAIT;
 
     // On or off.
 

@@ -13,9 +13,6 @@ public class ZodedAZizerWheelSpinJob : ApiNetworkJob<ZodedAZizerWheelSpinResult>
     public ZodedAZizerWheelSpinJob(int wheelNumber) : base(JOB_NAME, "zodedazizer/wheelspin") =>
         wheel = wheelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The lobby shows its own failure; the game stays where it is.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();
@@ -37,12 +34,9 @@ public class ZodedAZizerWheelSpinJob : ApiNetworkJob<ZodedAZizerWheelSpinResult>
         }
     }
 
-    /// <summary>A refused spin (a wheel not earned) is a reply without a result.</summary>
-    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode) => Fail();
-
     protected override void ProcessResults()
     {
-        if (results is { data.rewardIndex: not null })
+        if (results is { data: not null })
         {
             MarkJobComplete(JobStatus.Success);
             return;

@@ -62,8 +62,6 @@ public static class ZodedAZizerLogic
         ["jackpotActivationTime"] = record.JackpotActivationTime,
         ["useAlternate"] = false,
         ["currentJackpotReward"] = rules.JackpotReward,
-        // Wheel k (from 1) spun this round is bit k - 1: the game offers only earned wheels not yet spun.
-        ["wheelsSpun"] = record.WheelsSpun,
     };
 
     /// <summary>A base-game bet's share fills the meter up to its end; the overlay carries the new total.</summary>
@@ -81,23 +79,28 @@ public static class ZodedAZizerLogic
         };
     }
 
+    /// <summary>Wheel k is earned when the meter reaches its mark; a full meter earns the last wheel whatever the marks say.</summary>
+    public static bool Earned(ZodedAZizerRules rules, ZodedAZizerRecord record, int wheel)
+    {
+        if (wheel < 1 || wheel > rules.Wheels.Count) return false;
+        return record.CoinsSunk >= rules.Threshold(wheel) || wheel == rules.Wheels.Count && record.CoinsSunk >= rules.MaxCoinsSunk;
+    }
+
     static int Draw(SlotRandom random, int total)
     {
         lock (random) return random.NextInt(total);
     }
 
     /// <summary>
-    /// Spins wheel <paramref name="wheel"/> (from 1) when the round earned it and it has not spun: pays the wedge, adds the
-    /// wheel's jackpot points (the first unlock the jackpot, a full meter pays it and starts it over), and pays the next
+    /// Spins wheel <paramref name="wheel"/> (from 1) when the meter has reached it (or is full, for the last wheel): takes the
+    /// wheel's share off the meter, pays the wedge, adds the wheel's jackpot points (the first unlock the jackpot, a full meter pays it and starts it over), and pays the next
     /// milestone reached. Anything else changes nothing.
     /// </summary>
     public static SpinOutcome Spin(PlayerTransaction tx, PlayerRecord player, ZodedAZizerRules rules, SlotRandom random, int wheel,
         Func<int, int, bool>? addVaults, PrizeGrant grant, long now)
     {
         if (Current(tx, player.UserId, rules, now) is not { } record) return new SpinOutcome(SpinVerdict.NoSeason, null);
-        int bit = 1 << (wheel - 1);
-        if (wheel < 1 || wheel > rules.Wheels.Count || (record.WheelsSpun & bit) != 0 || record.CoinsSunk < rules.Threshold(wheel))
-            return new SpinOutcome(SpinVerdict.NotEarned, null);
+        if (!Earned(rules, record, wheel)) return new SpinOutcome(SpinVerdict.NotEarned, null);
 
         var wedges = rules.Wheels[wheel - 1];
         int roll = Draw(random, (int)Math.Min(int.MaxValue, wedges.Sum(w => (long)w.Weight)));
@@ -113,13 +116,8 @@ public static class ZodedAZizerLogic
         }
         long coins = wedge.Credit;
 
-        record.WheelsSpun |= bit;
-        // Every wheel of the round spun: the meter starts again from nothing.
-        if (record.WheelsSpun == (1 << rules.Wheels.Count) - 1)
-        {
-            record.WheelsSpun = 0;
-            record.CoinsSunk = 0;
-        }
+        // The spin spends the meter up to the wheel's mark, so the game's own reading of the meter no longer offers it.
+        record.CoinsSunk = Math.Max(0, record.CoinsSunk - rules.Threshold(wheel));
 
         long jackpot = 0;
         int points = wheel - 1 < rules.WheelPoints.Count ? rules.WheelPoints[wheel - 1] : 0;

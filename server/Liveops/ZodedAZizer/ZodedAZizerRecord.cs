@@ -3,14 +3,13 @@ using System.Text.Json;
 namespace Varnog.Server.Liveops.ZodedAZizer;
 
 /// <summary>
-/// A player's stored zoded-a-zizer: the season, the round's coins sunk and the wheels spun in it (bit k−1 for wheel k),
+/// A player's stored zoded-a-zizer: the season, the coins sunk into the meter,
 /// and the jackpot meter with its unlock time and the milestones of it already paid.
 /// </summary>
 public sealed class ZodedAZizerRecord
 {
     public int Season { get; set; }
     public long CoinsSunk { get; set; }
-    public int WheelsSpun { get; set; }
     public long JackpotPoints { get; set; }
     public long JackpotActivationTime { get; set; }
     public int MilestonesPaid { get; set; }

@@ -80,10 +80,11 @@ public class BoardEventsEndToEndTests
         var server = (await game.Server.Players.GetPlayer(user))!;
         Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
 
-        // The same wheel again is refused: a reply without a result.
+        // The same wheel again is refused (the spin spent the meter), and the refusal goes the way of every servlet's: the app's status hears of it.
         var again = manager.ZodedAZizerWheelSpinJob(1);
         Run(game, again, "the repeated wheel spin");
-        Assert.Equal((DependentJob.JobStatus.Failed, "Job ZodedAZizerWheelSpinJob failed!"), (again.status, again.errorMessage));
+        Assert.Equal((DependentJob.JobStatus.Failed, ZodedAZizerWheelSpinJob.JOB_NAME, 409),
+            (again.status, AppStatusManager.apiRequestNameThatCausedFailure, AppStatusManager.errorStatusCode));
         server = (await game.Server.Players.GetPlayer(user))!;
         Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
     }
@@ -157,7 +158,9 @@ public class BoardEventsEndToEndTests
         list.actionList.Add(new ProcessActionItem(TimeUtils.NowInUTC, "m1n1t2", 1, false, 0, false));
         var refused = new ProcessActionListJob(list.clone(), job.results.playerState, UserGameData.instance.deruvuZezuzezBoostersCount);
         Run(game, refused, "the refused batch");
-        Assert.Equal((DependentJob.JobStatus.Failed, "Job ProcessActionListJob failed!"), (refused.status, refused.errorMessage));
+        // Refused as every servlet's request is: the app's status hears of it with the server's status.
+        Assert.Equal((DependentJob.JobStatus.Failed, ProcessActionListJob.JOB_NAME, 409),
+            (refused.status, AppStatusManager.apiRequestNameThatCausedFailure, AppStatusManager.errorStatusCode));
         Assert.Equal(after.ToJson(), (await game.Server.Services.Players.Read(tx => tx.GetDeruvuZezuzez(user)!)).ToJson());
     }
 }

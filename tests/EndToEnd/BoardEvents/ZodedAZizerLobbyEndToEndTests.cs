@@ -74,8 +74,9 @@ public class ZodedAZizerLobbyEndToEndTests
         Assert.Equal(server.FreeCoins + server.PaidCoins, UserGameData.instance.coins);
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZodedAZizer(user)!);
         var state = UserGameData.instance.zodedAZizerState!;
-        Assert.Equal((stored.CoinsSunk, stored.JackpotPoints, stored.WheelsSpun), (state.zodedAZizerCoinsSunk, state.jackpotMeterPoints, state.wheelsSpun));
-        // Wheel 1 is spent for this round: the lobby offers nothing more and is not reopened for it.
+        Assert.Equal((stored.CoinsSunk, stored.JackpotPoints), (state.zodedAZizerCoinsSunk, state.jackpotMeterPoints));
+        // The spin spent the meter below wheel 1's mark: the lobby offers nothing more and is not reopened for it.
+        Assert.True(state.zodedAZizerCoinsSunk < ZodedAZizerUtils.Threshold(ZodedAZizerUtils.GetCurrentVariantZodedAZizerData(false), state.maxCoinsSunk, 1));
         game.StepFrames(30);
         Assert.Equal(-1, ZodedAZizerLobby.instance!.activeWheel);
         Assert.False(ZodedAZizerLobby.instance.ctaButton!.interactable);

@@ -213,6 +213,37 @@ public class DeruvuZezuzezEndToEndTests
         await Agree(game, "after the mission");
     }
     [Fact]
+    public async Task In_the_vip_lobby_a_tap_on_the_events_icon_opens_the_map_over_that_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(Options);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => DeruvuZezuzezManager.GetAssetBundle() is not null, "the event's pack", 60 * 60);
+        WaitForDialog<DeruvuZezuzezMOTDDialog>(game, "the announcement");
+        game.Click(((DeruvuZezuzezMOTDDialog)Showing!).playNowButton!.gameObject);
+        WaitForDialog<DeruvuZezuzezInfoDialog>(game, "the rules");
+        game.Click(((DeruvuZezuzezInfoDialog)Showing!).closeButton!.gameObject);
+        game.RunUntil(() => DeruvuZezuzezMissionLobby.instance is { ftueProcessing: false }, "the map in the main lobby", 60 * 10);
+        DeruvuZezuzezMissionLobby.instance!.Close();
+        game.RunUntil(() => DeruvuZezuzezMissionLobby.instance is null, "the map closed", 600);
+
+        game.RunUntilCalm(() => { if (Showing is { } other and not PleaseWaitDialog) other.Cancel(); }, "a calm main lobby");
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && GameObject.FindObjectOfType<BombHudIcon>() is { } icon
+            && icon.isActiveAndEnabled, "the event's icon in the VIP lobby", 60 * 30);
+        game.TapInCalm(() => GameObject.FindObjectOfType<BombHudIcon>()!.gameObject,
+            () => DeruvuZezuzezMissionLobby.instance is not null || DeruvuZezuzezNodeLobby.instance is not null, "a map opened in the VIP lobby",
+            () => { if (Showing is { } other and not PleaseWaitDialog) other.Cancel(); });
+
+        // The screen opened under the VIP lobby's own container, and no copy of its template was left at the scene's root.
+        Component opened = DeruvuZezuzezMissionLobby.instance is { } map ? map : DeruvuZezuzezNodeLobby.instance!;
+        Assert.Same(DeruvuZezuzezLobbyContainer.instance!.transform, opened.transform.parent);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        Assert.Null(GameObject.FindRoot(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_MISSION_MAP_PREFAB));
+    }
+
+    [Fact]
     public async Task A_time_freeze_bought_from_its_buy_dialog_is_credited_by_the_server_and_thanked_for_with_what_was_bought()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions

@@ -151,8 +151,15 @@ public sealed class BombHudIconTests : IDisposable
             UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected = held;
             var icon = Icon();
             icon.shownToasters.Clear();
-            icon.ShowBetTooltip(bet);
+            var tracked = new List<string>();
+            using (Foundation.TrackRecorder.Install((_, kingdom, phylum, _, _, _, _) =>
+                   {
+                       if (kingdom == "r2gv_tooltip") tracked.Add(phylum);
+                   }))
+                icon.ShowBetTooltip(bet);
             Assert.Equal(shown is null ? [] : [shown], icon.shownToasters);
+            // Only the event's warnings are tracked as its tooltip views; the bet invitation is not.
+            Assert.Empty(tracked);
             // Read from its lowest bet, the drop table is left sorted by the tooltip that read it.
             if (shown is not null) Assert.Equal([25L, 200L], config.targetBetVsDropProb.Select(t => (long)t.targetBet));
         }

@@ -311,8 +311,8 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
 
         lobby.OnScrimCloseButtonClicked();
         bed.Host.Step();
-        Assert.Equal([null, null, null, null, null], parts.Select(Order));
-        Assert.Equal((1002, 1002), (lobby.miniMapFtue.GetComponent<Canvas>()!.sortingOrder, lobby.bombSelectorftue.GetComponent<Canvas>()!.sortingOrder));
+        // The map and the selector rest at 1002 on their own sorting, over the scrims' 998-1001.
+        Assert.Equal([1002, 1002, null, null, null], parts.Select(Order));
         Assert.All(parts[2..], go => Assert.Null(go.GetComponent<Canvas>()));
         Assert.False(lobby.megaBombScrim.activeSelf);
     }

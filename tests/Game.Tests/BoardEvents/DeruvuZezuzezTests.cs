@@ -136,4 +136,23 @@ public sealed class DeruvuZezuzezTests : IDisposable
         Assert.Equal(7, (int)JObject.Parse(job.playerState)["bombsCollected"]!);
         Assert.Equal((ProcessActionListJob.JOB_NAME, 0), (job.name, job.maxRetries));
     }
+
+    sealed class Body(string body) : Varnog.Engine.Web.DownloadHandler
+    {
+        public override string? text => body;
+    }
+
+    sealed class ReadingBatch() : ProcessActionListJob(new ProcessActionList(), null, null)
+    {
+        public ProcessActionListResult? Read(string body) => InternalGetWWWResult(new Varnog.Engine.Web.WebRequest("http://localhost/x", "POST", new Body(body)));
+    }
+
+    [Fact]
+    public void A_batch_reply_gives_its_data_even_without_a_player_state_and_nothing_without_data()
+    {
+        var job = new ReadingBatch();
+        var data = job.Read("{\"success\":true,\"version\":\"\",\"data\":{\"nodeCompletionReward\":500,\"missionCompletionReward\":0}}");
+        Assert.Equal((500L, true), (data!.nodeCompletionReward, data.playerState is null));
+        Assert.Null(job.Read("{\"success\":false,\"version\":\"\"}"));
+    }
 }

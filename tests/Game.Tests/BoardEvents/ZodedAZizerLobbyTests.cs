@@ -80,11 +80,10 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         activeVersion = 1, activeVariant = "classic", zodedAZizerCoinsSunk = sunk, maxCoinsSunk = MAX, jackpotMeterPoints = points, currentJackpotReward = 50_000,
     };
 
-    ZodedAZizerLobby Open(long sunk, long points = 0, int spun = 0, bool activatedNow = false)
+    ZodedAZizerLobby Open(long sunk, long points = 0, bool activatedNow = false)
     {
         UserGameData.instance.zodedAZizerState = State(sunk, points);
         if (activatedNow) UserGameData.instance.zodedAZizerState.jackpotActivationTime = TimeUtils.NowInUTC;
-        UserGameData.instance.zodedAZizerState.wheelsSpun = spun;
         container ??= new GameObject("ZodedAZizerLobbyContainer");
         if (container.GetComponent<ZodedAZizerLobbyContainer>() is null) container.AddComponent<ZodedAZizerLobbyContainer>();
         Assert.True(ZodedAZizerUtils.ShowZodedAZizerLobby());
@@ -122,15 +121,17 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1500, 0b001, -1)]
-    [InlineData(2400, 0b001, 1)]
-    [InlineData(2400, 0b010, 0)]
-    [InlineData(4000, 0b100, 1)]
-    public void A_wheel_spun_this_round_is_not_offered_again(long sunk, int spun, int active)
+    [InlineData(1_500_000, "2M")]
+    [InlineData(2_500, "3K")]
+    [InlineData(750, "750")]
+    public void A_milestone_of_a_feature_that_is_off_shows_its_coins_in_shorthand_rounded_to_the_nearest(long coins, string shown)
     {
-        UserGameData.instance.zodedAZizerState = State(sunk);
-        var lobby = Open(sunk, spun: spun);
-        Assert.Equal(active, lobby.activeWheel);
+        var node = new GameObject("milestone").AddComponent<ZodedAZizerMilestoneNode>();
+        node.countText = new GameObject("count").AddComponent<Text>();
+        node.countText.transform.SetParent(new GameObject("holder").transform, false);
+        // Collections are off in this game, so the milestone shows its coins instead of the vaults.
+        node.Setup(new RewardData { reward = "COLLECTIONS", alternateCoinValue = coins }, false, 0, null);
+        Assert.Equal(shown, node.countText.text.Replace(" ", string.Empty));
     }
 
     [Fact]
@@ -269,10 +270,12 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_wait_in_the_data_file_the_wheel_waits_four_seconds()
+    public void The_wheel_waits_what_the_data_file_says_and_four_seconds_without_data()
     {
         data.stopButtonWaitDuration = 0;
-        Assert.Equal(4f, ZodedAZizerUtils.GetStopButtonWaitDuration());
+        Assert.Equal(0f, ZodedAZizerUtils.GetStopButtonWaitDuration());
+        data.stopButtonWaitDuration = 2.5f;
+        Assert.Equal(2.5f, ZodedAZizerUtils.GetStopButtonWaitDuration());
         GlobalGameData.instance!.SetZodedAZizerData(null);
         Assert.Equal(4f, ZodedAZizerUtils.GetStopButtonWaitDuration());
     }

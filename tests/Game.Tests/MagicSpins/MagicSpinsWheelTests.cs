@@ -237,6 +237,7 @@ public sealed class MagicSpinsWheelTests : IDisposable
     [InlineData(29, 40, 39)]
     [InlineData(30, 40, 20)]
     [InlineData(39, 40, 29)]
+    [InlineData(32, 48, 22)] // from segment 30 on it goes back, though ten on would still be on a bigger wheel
     [InlineData(5, 12, 3)] // neither ten on nor ten back stays in the list: it wraps
     public void A_respin_to_a_machine_not_on_the_wheel_moves_ten_places(int k, int count, int expected)
     {

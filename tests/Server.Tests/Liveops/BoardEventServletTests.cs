@@ -112,15 +112,19 @@ public class BoardEventServletTests
         Assert.Equal(before + credit + 5000, Coins(h, player.UserId));
         Assert.Equal(Coins(h, player.UserId), spun.GetProperty("coins").GetInt64());
 
-        // Spun once: the same wheel again is refused, wheel 2 is not earned yet.
+        // The spin spent the meter down to below wheel 1's mark: the same wheel again is refused, wheel 2 is not earned yet.
+        Assert.Equal((0L, 0L), (Wheels(h, player.UserId).CoinsSunk, spun.GetProperty("zodedAZizerState").GetProperty("zodedAZizerCoinsSunk").GetInt64()));
+        Assert.False(spun.GetProperty("zodedAZizerState").TryGetProperty("wheelsSpun", out _));
         foreach (var wheel in new[] { 1, 2 })
             Assert.Equal(409, (await Call(h, $"5/zodedazizer/wheelspin?wheel={wheel}&{Auth(player)}")).Status);
         Assert.Equal(before + credit + 5000, Coins(h, player.UserId));
 
         // Wheel 2 spun without reaching the next milestone says so explicitly.
-        ChangeWheels(h, player.UserId, r => r.CoinsSunk = 2400);
+        // What lies past wheel 2's mark (2,400) stays on the meter.
+        ChangeWheels(h, player.UserId, r => r.CoinsSunk = 3000);
         var second = (await h.GetJson($"5/zodedazizer/wheelspin?wheel=2&{Auth(player)}")).GetProperty("data");
-        Assert.Equal((-1, 30L), (second.GetProperty("milestoneIndex").GetInt32(), second.GetProperty("zodedAZizerState").GetProperty("jackpotMeterPoints").GetInt64()));
+        Assert.Equal((-1, 30L, 600L), (second.GetProperty("milestoneIndex").GetInt32(), second.GetProperty("zodedAZizerState").GetProperty("jackpotMeterPoints").GetInt64(),
+            second.GetProperty("zodedAZizerState").GetProperty("zodedAZizerCoinsSunk").GetInt64()));
     }
 
     [Theory]

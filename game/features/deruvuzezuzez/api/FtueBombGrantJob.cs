@@ -9,6 +9,5 @@ public class FtueBombGrantJob : DeruvuZezuzezApiJob<FtueBombGrantServletResults,
 
     public FtueBombGrantJob() : base(JOB_NAME, "deruvuzezuzez/bombGrant", RequestMethod.GET) { }
 
-    // A reply without the player's state counts as no reply: applying it would leave the player without an event.
-    protected override FtueBombGrantResult? DataOf(FtueBombGrantServletResults reply) => reply.data is { playerState: not null } ? reply.data : null;
+    protected override FtueBombGrantResult? DataOf(FtueBombGrantServletResults reply) => reply.data;
 }

@@ -25,6 +25,5 @@ public class ProcessActionListJob : DeruvuZezuzezApiJob<ProcessActionListServlet
         AddParam("boosterState", boosterState);
     }
 
-    // A reply without the player's state counts as no reply: applying it would leave the player without an event.
-    protected override ProcessActionListResult? DataOf(ProcessActionListServletResults reply) => reply.data is { playerState: not null } ? reply.data : null;
+    protected override ProcessActionListResult? DataOf(ProcessActionListServletResults reply) => reply.data;
 }

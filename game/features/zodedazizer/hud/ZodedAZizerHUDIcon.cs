@@ -392,6 +392,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         if (expandAnimator != null) expandAnimator.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, open);
         else if (expandedPanel != null) expandedPanel.SetActive(open);
         SetButton(false);
+        // Usable again unless a spin runs: the collapse at a spin start would otherwise undo the spin's own lock on the button.
         Group(EXPAND_GROUP).Chain(WaitFor.Seconds(0.5f), new PerformAction(() => SetButton(!isSpinning && !isAutoSpinning)));
     }
 
