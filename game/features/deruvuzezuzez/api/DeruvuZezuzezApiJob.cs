@@ -1,4 +1,5 @@
 using korvo;
+using Varnog.Engine.Web;
 
 namespace Features.DeruvuZezuzez.API;
 
@@ -22,12 +23,19 @@ public abstract class DeruvuZezuzezApiJob<TReply, TData> : ApiNetworkJob<TData> 
 
     protected virtual void AddFeatureParameters() { }
 
-    // The reply's data version and server events are taken in as every servlet's are: events sent with a batch would be lost otherwise.
-    protected override ServletResultContainer<TData>? ReadEnvelope(string text)
+    // The whole reply body is the record: no envelope steps (data version, server events) run for it.
+    protected override TData? InternalGetWWWResult(WebRequest transfer)
     {
-        var envelope = base.ReadEnvelope(text);
-        if (envelope is not null) envelope.data = JSONService.Deserialize<TReply>(text) is { } reply ? DataOf(reply) : null;
-        return envelope;
+        var text = transfer.text ?? string.Empty;
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
+        try
+        {
+            return JSONService.Deserialize<TReply>(text) is { } reply ? DataOf(reply) : null;
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     string Failure => string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name);
