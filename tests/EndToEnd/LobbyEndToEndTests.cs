@@ -250,6 +250,9 @@ public class LobbyEndToEndTests
         var bottom = view.barAnimators[1]!;
         var vipGauge = top.transform.Find("Vip")!.GetComponent<Button>()!;
         var highRollerRoom = top.transform.Find("Rooms/HighRollerRoom")!.GetComponent<Button>()!;
+        // The bottom bar's menu stands in the rooms' row, outside both bars, and locks with the bottom bar's buttons.
+        var menu = game.Find("LobbyRoot/Canvas/Rooms/MenuButton")!.GetComponent<Button>()!;
+        bool menuLocked = false;
         Assert.True(GlobalGameData.instance!.highRollerConfiguration!.isHrrLocked);
 
         string[] names = ["Waiting", "AnimateIn", "Shown", "Glimmer", "Settle", "Hidden", "Return"];
@@ -268,13 +271,21 @@ public class LobbyEndToEndTests
             Record(topStates, top);
             Record(bottomStates, bottom);
             if (lockedAt < 0 && !vipGauge.interactable) lockedAt = frame;
+            if (lockedAt >= 0 && unlockedAt < 0 && !menu.interactable) menuLocked = true;
             if (lockedAt >= 0 && unlockedAt < 0 && vipGauge.interactable) unlockedAt = frame;
         }
 
         // Locked for the intro's 0.2 s + 0.75 s (plus the frame that ends it), then unlocked; the locked room stays locked.
         Assert.True(lockedAt >= 0, "the top bar's buttons never locked");
         Assert.InRange((unlockedAt - lockedAt) * HeadlessHost.DefaultDelta, 0.95f, 0.95f + 3 * HeadlessHost.DefaultDelta);
-        Assert.False(highRollerRoom.interactable);
+        Assert.True(menuLocked, "the menu took presses through the intro");
+        Assert.True(menu.interactable);
+        // The locked room is a switched-off button whatever the bar's group unlocked: a press there opens nothing.
+        Assert.False(highRollerRoom.enabled);
+        var room = highRollerRoom.GetComponent<RectTransform>()!.GetScreenRect().center;
+        game.ClickAt(new System.Numerics.Vector2(room.X, room.Y));
+        game.StepSeconds(1f);
+        Assert.Equal(NavService.MAIN_LOBBY_SCENE, game.ActiveScene);
         // The top bar waits above the screen until the intro's "playAnimation" brings it in; the bottom bar glimmers on it.
         Assert.Equal(["Waiting", "AnimateIn", "Shown"], topStates.Take(3));
         Assert.Contains("Glimmer", bottomStates);

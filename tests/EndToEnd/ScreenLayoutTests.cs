@@ -824,7 +824,12 @@ public class ScreenLayoutTests
     [InlineData("tumblegems", null, DeveloperFreeSpins.GIFT)]
     public async Task While_a_bonus_game_has_the_side_icons_out_of_the_window_no_tip_stands_beside_them_and_their_first_tips_wait(string machine, string? reels, string? freeSpins)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+        // As the app's run does: the developer's free-spin gift exists outside production only.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"],
+            DeploymentApi = freeSpins == DeveloperFreeSpins.GIFT ? LocalPrefsUtility.DeploymentOptions.STAGING : null,
+        });
         game.Boot();
         // As the play-through runs it: from the lobby into the machine, one spin into its bonus.
         var play = MachinePlay.Start(machine, reels, freeSpins: freeSpins);

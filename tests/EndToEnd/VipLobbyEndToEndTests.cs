@@ -32,7 +32,7 @@ public class VipLobbyEndToEndTests
         Assert.True(bar.highRollerComingSoon!.activeSelf);
         Assert.True(bar.lockIcon!.activeSelf);
         Assert.False(bar.highRollerGaugeContainer!.activeSelf);
-        Assert.False(bar.highRollerRoomButton!.interactable);
+        Assert.False(bar.highRollerRoomButton!.enabled);
         Assert.True(bar.vipRoomButton!.interactable);
         Assert.False(bar.vipLockIcon!.activeSelf);
 

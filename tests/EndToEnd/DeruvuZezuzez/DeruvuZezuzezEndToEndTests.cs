@@ -228,7 +228,7 @@ public class DeruvuZezuzezEndToEndTests
         game.RunUntil(() => DeruvuZezuzezMissionLobby.instance is null, "the map closed", 600);
 
         game.RunUntilCalm(() => { if (Showing is { } other and not PleaseWaitDialog) other.Cancel(); }, "a calm main lobby");
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntilSettled(NavService.VIP_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && GameObject.FindObjectOfType<BombHudIcon>() is { } icon
             && icon.isActiveAndEnabled, "the event's icon in the VIP lobby", 60 * 30);

@@ -29,7 +29,7 @@ public sealed class HighRollerRoomButtonEndToEndTests
         game.StepSeconds(1f);
         var room = game.Find("LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom")!;
         Assert.True(UserGameData.instance.levelState.level < GlobalGameData.instance!.highRollerConfiguration!.requiredLevel);
-        Assert.False(room.GetComponent<Button>()!.interactable);
+        Assert.False(room.GetComponent<Button>()!.enabled);
         var face = room.GetComponent<Image>()!.color;
         Assert.Equal((0.5f, 0.5f, 0.5f), (face.r, face.g, face.b));
 
