@@ -403,7 +403,19 @@ def board():
               ("goldGiftButton", "GoldGift"), ("silverGiftButtonLeft", "SilverGiftLeft"), ("silverGiftButtonRight", "SilverGiftRight"),
               ("bronzeGiftButtonLeft", "BronzeGiftLeft"), ("bronzeGiftButtonRight", "BronzeGiftRight")]
     vars_ += [(field, path) for field, path, _ in gifts]
-    root = node(name, fill(), [{"type": "Canvas", "fields": {"sortingOrder": 90}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}, variables(vars_)], [
+    board_vars = variables(vars_)
+    # The board's waits (seconds; the end countdown in whole seconds) and the names of the pack's templates it makes.
+    waits = [("DELAY_BEFORE_SHOWING_RULES_DIALOG", 0.5), ("DELAY_BEFORE_GAME_STARTS_TIMER", 0.5), ("GAME_STARTS_IN_DELAY", 1.0),
+             ("COMBO_ANIMATION_PRE_TRIGGER_DELAY", 0.2), ("DELAY_BETWEEN_COMBO_REWARDS", 0.3), ("COMBO_ANIMATION_POST_TRIGGER_DELAY", 0.3),
+             ("TOAST_DESTROY_DELAY", 1.5), ("FLYING_REWARD_DESTROY_DELAY", 1.0), ("DELAY_BEFORE_GAME_ENDS_TIMER", 0.5), ("BINGO_WIN_DELAY", 1.5)]
+    templates = [("bingoRulesPrefab", "BingoRules"), ("bingoRewardsInfoDialog", "BingoRewardsInfo"), ("bingoNumberPrefab", "BingoNumber"),
+                 ("bingoBallPrefab", "BingoBall"), ("bingoGameEndsPrefab", "BingoGameEnds"), ("bingoRewardsToastPrefab", "BingoRewardsToast"),
+                 ("bingoFlyingRewardPrefab", "BingoFlyingReward"), ("bingoGameOverPrefab", "BingoGameOver"), ("bingoRewardsPrefab", "BingoRewards"),
+                 ("bingoV2RewardsPrefab", "BingoV2Rewards")]
+    board_vars["fields"]["variables"] += [{"variableName": n, "type": "FloatPrimitive", "floatValue": v} for n, v in waits]
+    board_vars["fields"]["variables"].append({"variableName": "GAME_ENDS_IN_SECONDS", "type": "IntegerPrimitive", "intValue": 3})
+    board_vars["fields"]["variables"] += [{"variableName": n, "type": "StringPrimitive", "stringValue": v} for n, v in templates]
+    root = node(name, fill(), [{"type": "Canvas", "fields": {"sortingOrder": 90}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}, board_vars], [
         node("Back", fill(), [image(color="#12062E", raycast=True)]),
         node("Card", centre((5 * cell + 6 * gap + 20, 5 * cell + 6 * gap + 100), (0, -10)), [image(asset("BingoBoardBack"), sliced=True)], letters + cells),
         node("Balls", rt((0.5, 1), (0.5, 1), (6 * 120 + 40, 130), (0, -75)), [image(res("dialogs/ribbon_dark"), sliced=True)],

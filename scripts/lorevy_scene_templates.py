@@ -385,7 +385,9 @@ def main_screen():
     m = meters()
     m["components"].insert(0, {"type": "CanvasGroup"})
     root["children"][1] = m
-    write("Lorevy", "LorevyMainScreen_New", "The story screen: background, attribute meters, node views, menu bar, and the name, chapter and reward screens over them.", root)
+    # The story screen is the story game's pack's (LOREVY_GAME), not a built-in resource.
+    write(os.path.join("..", "assetpacks", "LOREVY_GAME", "templates"), "LorevyMainScreen_New",
+          "The story screen: background, attribute meters, node views, menu bar, and the name, chapter and reward screens over them.", root)
     return root
 
 
@@ -487,6 +489,9 @@ def badge(name, frm, to, glyph):
 
 
 STORY_PACKS = {
+    "LOREVY_GAME": ("The story game's pack: the story screen every story plays on unless its own pack brings one.", [
+        {"name": "LorevyMainScreen_New", "kind": "template", "file": "templates/LorevyMainScreen_New.json"},
+    ]),
     "story1": ("The Lantern Keeper's pictures: the shore, the lighthouse and the dawn, the keeper, the coats and the three attributes.", [
         sprite("bg_shore", "#3F6E9E", "#0E1E33"), sprite("bg_lighthouse", "#6A4E8E", "#120A24"), sprite("bg_dawn", "#F2A65A", "#4A2A5E"),
         portrait("keeper", "#FFB347", "#7A2E0E", "☀"), portrait("coat_blue", "#5FA8FF", "#1F3C8F", "☂"),

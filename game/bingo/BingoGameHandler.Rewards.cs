@@ -11,6 +11,12 @@ public partial class BingoGameHandler
 
     /// <summary>The summary shown, or null; "gameOver" when the game-over screen shows instead.</summary>
     public BingoRewardRows? shownRows { get; private set; }
+
+    /// <summary>The summary is up (after the win moment, when there was one): its view tracked and its total credited.</summary>
+    public bool summaryShown { get; private set; }
+
+    /// <summary>Seconds of the win moment still to run before the summary shows; null while none runs.</summary>
+    public float? winMomentLeft { get; private set; }
     public bool gameOverShown { get; private set; }
     public bool completionShown { get; private set; }
     public bool destroyed { get; private set; }
@@ -35,7 +41,7 @@ public partial class BingoGameHandler
         var player = UserGameData.instance;
         player.bingoState ??= new BingoState();
         player.bingoState.dailyCompletionRecord = settled.dailyCompletionRecord;
-        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, REWARDS_TEMPLATE, "Trying to show bingo rewards screen");
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, bingoRewardsPrefab, "Trying to show bingo rewards screen");
         var rows = BingoRewardRows.Choose(settled.daubReward, settled.regularPayLineReward, settled.specialPayLineReward);
         if (rows.Rows == 0)
         {
@@ -43,7 +49,31 @@ public partial class BingoGameHandler
             return;
         }
         shownRows = rows;
+        // Won lines first get their moment; the summary, and with it the credit, comes after.
+        if (settled.regularPayLineReward > 0 || settled.specialPayLineReward > 0) winMomentLeft = Math.Max(BINGO_WIN_DELAY, 0);
+        else ShowSummary();
+    }
+
+    /// <summary>Counts the win moment down; the summary shows as it ends.</summary>
+    void TickWinMoment(float seconds)
+    {
+        if (winMomentLeft is not { } left) return;
+        left -= seconds;
+        if (left > 0)
+        {
+            winMomentLeft = left;
+            return;
+        }
+        winMomentLeft = null;
+        ShowSummary();
+    }
+
+    void ShowSummary()
+    {
+        if (summaryShown || result is not { } settled) return;
+        summaryShown = true;
         TrackServiceManager.TrackCount("dialog", "bingo_reward_summary", "", "bingo", "", "view", 1);
+        var player = UserGameData.instance;
         TrackRewards(settled, player.coins);
         player.ChangeCoinsBalanceBy(settled.totalReward, CoinChangedReason.BINGO, false, null, true, true, false);
     }
@@ -73,7 +103,7 @@ public partial class BingoGameHandler
     public void showGameOverDialog()
     {
         Economy("bingo_reward", "", 0, UserGameData.instance.coins);
-        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, GAME_OVER_TEMPLATE, "Trying to show game over dialog");
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, bingoGameOverPrefab, "Trying to show game over dialog");
         gameEnded = true;
         phase = Phase.Ended;
         gameOverShown = true;
@@ -109,7 +139,7 @@ public partial class BingoGameHandler
         var player = UserGameData.instance;
         player.bingoState ??= new BingoState();
         player.bingoState.dailyCompletionRecord = settled.dailyCompletionRecord;
-        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, V2_REWARDS_TEMPLATE, "Trying to show bingo V2 rewards screen");
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, bingoV2RewardsPrefab, "Trying to show bingo V2 rewards screen");
         completionShown = true;
         player.ChangeCoinsBalanceBy(settled.bingoV2CompletionReward, CoinChangedReason.BINGO, false, null, true, true, false);
         Economy("bingo_weekly_reward", "", settled.bingoV2CompletionReward, player.coins);

@@ -48,7 +48,7 @@ public partial class BingoGameHandler
     int ballsSounded;
     BingoGameEndsToast? gameEndsToast;
     readonly List<(GameObject view, float left)> flyingRewards = new();
-    float winLeft = -1;
+    bool winSounded;
     Phase soundedPhase = Phase.SetUp;
     float toastLeft;
     int completionsShown;
@@ -127,10 +127,10 @@ public partial class BingoGameHandler
     /// <summary>The prizes of each kind of line, over the board.</summary>
     public void onRewardInfoClick()
     {
-        if (rewardsInfoView != null || rulesView != null || Instantiate(REWARDS_INFO_TEMPLATE) is not { } view) return;
+        if (rewardsInfoView != null || rulesView != null || Instantiate(bingoRewardsInfoDialog) is not { } view) return;
         rewardsInfoView = view;
         isDialogShowing = true;
-        UserFlowManager.instance.StartUserFlow(UserFlow.Type.BINGO, REWARDS_INFO_TEMPLATE, UserFlowManager.SUCCESS, "Trying to show bingo rewards info screen");
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.BINGO, bingoRewardsInfoDialog, UserFlowManager.SUCCESS, "Trying to show bingo rewards info screen");
         var prizes = Attach<BingoRewardsInfoDialog>(view, true);
         foreach (var line in payLines)
         {
@@ -149,7 +149,7 @@ public partial class BingoGameHandler
         {
             rewardsInfoView = null;
             isDialogShowing = false;
-            UserFlowManager.instance.EndUserFlow(UserFlow.Type.BINGO, REWARDS_INFO_TEMPLATE, UserFlowManager.SUCCESS, "Closing rewards info screen");
+            UserFlowManager.instance.EndUserFlow(UserFlow.Type.BINGO, bingoRewardsInfoDialog, UserFlowManager.SUCCESS, "Closing rewards info screen");
         });
     }
 
@@ -163,7 +163,7 @@ public partial class BingoGameHandler
 
     void LayOutCard()
     {
-        if (pack?.LoadAsset<Template>(NUMBER_TEMPLATE) is not { } template) return;
+        if (pack?.LoadAsset<Template>(bingoNumberPrefab) is not { } template) return;
         for (int x = 0; x < cardNumbers.Length; x++)
             for (int y = 0; y < (cardNumbers[x]?.Length ?? 0); y++)
             {
@@ -308,7 +308,7 @@ public partial class BingoGameHandler
             DestroyUtilities.KorvoDestroy(ballViews[gone]);
             ballViews.Remove(gone);
         }
-        if (ballAnchor == null || pack?.LoadAsset<Template>(BALL_TEMPLATE) is not { } template) return;
+        if (ballAnchor == null || pack?.LoadAsset<Template>(bingoBallPrefab) is not { } template) return;
         // The newest ball on the left, the oldest on the right.
         for (int i = 0; i < inView.Count; i++)
         {
@@ -331,7 +331,7 @@ public partial class BingoGameHandler
     {
         if (isDialogShowing && rulesView == null && rewardsInfoView == null && phase is Phase.Rules or Phase.Drawing or Phase.StartCountdown or Phase.EndCountdown)
         {
-            rulesView = Instantiate(RULES_TEMPLATE);
+            rulesView = Instantiate(bingoRulesPrefab);
             if (rulesView is not null) RegisterButtonClick(Attach<BingoRulesDialog>(rulesView, true)?.exitButton, CloseRules);
         }
         else if (!isDialogShowing && rulesView != null && rewardsInfoView == null)
@@ -351,7 +351,7 @@ public partial class BingoGameHandler
     void DrawCountdown()
     {
         bool show = phase == Phase.EndCountdown && secondsCounter is not null;
-        if (show && gameEndsView == null && (gameEndsView = Instantiate(GAME_ENDS_TEMPLATE)) is not null)
+        if (show && gameEndsView == null && (gameEndsView = Instantiate(bingoGameEndsPrefab)) is not null)
             gameEndsToast = Attach<BingoGameEndsToast>(gameEndsView, true);
         if (gameEndsView != null)
         {
@@ -414,7 +414,7 @@ public partial class BingoGameHandler
     bool Advance(Presenting p)
     {
         var shown = p.completion;
-        float pre = timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY;
+        float pre = COMBO_ANIMATION_PRE_TRIGGER_DELAY;
         if (p.stage == 0)
         {
             if (p.elapsed < pre) return false;
@@ -429,25 +429,25 @@ public partial class BingoGameHandler
         var regular = shown.Lines.Where(l => l.payLine?.type == "REGULAR").ToList();
         if (p.stage == 1)
         {
-            for (; p.flown < regular.Count && p.elapsed >= pre + p.flown * timings.DELAY_BETWEEN_COMBO_REWARDS; p.flown++)
+            for (; p.flown < regular.Count && p.elapsed >= pre + p.flown * DELAY_BETWEEN_COMBO_REWARDS; p.flown++)
                 if (GiftBox(regular[p.flown]) is null) FlyReward(regular[p.flown]);
-            if (p.flown < regular.Count || p.elapsed < pre + regular.Count * timings.DELAY_BETWEEN_COMBO_REWARDS) return false;
+            if (p.flown < regular.Count || p.elapsed < pre + regular.Count * DELAY_BETWEEN_COMBO_REWARDS) return false;
             foreach (var line in shown.Lines) RevealGiftBox(line);
             p.stage = 2;
         }
-        float toastAt = pre + regular.Count * timings.DELAY_BETWEEN_COMBO_REWARDS + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY;
-        if (p.stage == 3) return p.elapsed >= toastAt + timings.TOAST_DESTROY_DELAY;
+        float toastAt = pre + regular.Count * DELAY_BETWEEN_COMBO_REWARDS + COMBO_ANIMATION_POST_TRIGGER_DELAY;
+        if (p.stage == 3) return p.elapsed >= toastAt + TOAST_DESTROY_DELAY;
         if (p.elapsed < toastAt) return false;
         if (toastView != null) DestroyUtilities.KorvoDestroy(toastView);
-        toastView = Instantiate(TOAST_TEMPLATE);
+        toastView = Instantiate(bingoRewardsToastPrefab);
         if (toastView is not null && Attach<BingoRewardsToast>(toastView, true) is { } toast)
         {
             if (toast.rewardAmountText != null) toast.rewardAmountText.text = ToDisplayString(shown.Reward);
             if (toast.descriptionText != null) toast.descriptionText.text = shown.Message;
         }
-        toastLeft = Math.Max(timings.TOAST_DESTROY_DELAY, 0.01f);
+        toastLeft = Math.Max(TOAST_DESTROY_DELAY, 0.01f);
         p.stage = 3;
-        return p.elapsed >= toastAt + timings.TOAST_DESTROY_DELAY;
+        return p.elapsed >= toastAt + TOAST_DESTROY_DELAY;
     }
 
     /// <summary>
@@ -486,11 +486,11 @@ public partial class BingoGameHandler
     /// <summary>A coin amount rising from a cell for a while.</summary>
     void Fly(GameObject cell, long amount, string? name)
     {
-        if (pack?.LoadAsset<Template>(FLYING_REWARD_TEMPLATE) is not { } template) return;
+        if (pack?.LoadAsset<Template>(bingoFlyingRewardPrefab) is not { } template) return;
         if (EngineObject.Instantiate(template, cell.transform, false) is not { } flying) return;
         if (name is not null) flying.name = name;
         foreach (var text in flying.GetComponentsInChildren<Text>(true)) text.text = "+" + ToDisplayString(amount);
-        flyingRewards.Add((flying, Math.Max(timings.FLYING_REWARD_DESTROY_DELAY, 0.01f)));
+        flyingRewards.Add((flying, Math.Max(FLYING_REWARD_DESTROY_DELAY, 0.01f)));
     }
 
     void DrawFlyingRewards()
@@ -513,19 +513,17 @@ public partial class BingoGameHandler
     /// <summary>Won lines first get their moment: the win banner and its sound, then the summary.</summary>
     bool WinMomentRunning()
     {
-        if (shownRows is not { } rows || result is not { } settled || (settled.regularPayLineReward <= 0 && settled.specialPayLineReward <= 0)) return false;
-        if (winLeft < 0 && endScreen == null)
+        if (winMomentLeft is not null)
         {
-            winLeft = timings.BINGO_WIN_DELAY;
-            bingoWinUI?.SetActive(true);
-            PlayPackSound(WIN_SOUND);
+            if (!winSounded)
+            {
+                winSounded = true;
+                bingoWinUI?.SetActive(true);
+                PlayPackSound(WIN_SOUND);
+            }
+            return true;
         }
-        if (winLeft > 0)
-        {
-            winLeft -= Time.deltaTime;
-            if (winLeft > 0) return true;
-        }
-        bingoWinUI?.SetActive(false);
+        if (winSounded) bingoWinUI?.SetActive(false);
         return false;
     }
 
@@ -533,19 +531,19 @@ public partial class BingoGameHandler
     {
         DrawFlyingRewards();
         if (WinMomentRunning()) return;
-        string? wanted = completionShown ? V2_REWARDS_TEMPLATE : shownRows is not null ? REWARDS_TEMPLATE : gameOverShown ? GAME_OVER_TEMPLATE : null;
+        string? wanted = completionShown ? bingoV2RewardsPrefab : summaryShown ? bingoRewardsPrefab : gameOverShown ? bingoGameOverPrefab : null;
         if (wanted is null || (endScreen != null && endScreen.name == wanted)) return;
         if (endScreen != null) DestroyUtilities.KorvoDestroy(endScreen);
         endScreen = Instantiate(wanted);
         if (endScreen is null) return;
         endScreen.name = wanted;
-        if (wanted == V2_REWARDS_TEMPLATE)
+        if (wanted == bingoV2RewardsPrefab)
         {
             var completion = Attach<BingoV2RewardsSummaryDialog>(endScreen, true);
             if (completion?.totalReward is { } total) total.text = Utils.instance.CoinsToDisplayString(result?.bingoV2CompletionReward ?? 0, 12, CoinType.DEFAULT);
             RegisterButtonClick(completion?.ctaButton, onBingoV2Collect);
         }
-        else if (wanted == REWARDS_TEMPLATE)
+        else if (wanted == bingoRewardsPrefab)
         {
             var rows = shownRows!.Value;
             var summary = Attach<BingoRewardsSummaryDialog>(endScreen, true);

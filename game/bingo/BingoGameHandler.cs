@@ -33,7 +33,59 @@ public partial class BingoGameHandler : RuntimeAddedScript
 
     public PlayBingoData? apiResult;
     public BingoCampaign? bingoCampaign;
-    public BingoBoardTimings timings = new();
+
+    // The board template's values, bound by name from its variables; these defaults stand in for a template that
+    // names none of them.
+    [RuntimeScriptField] public float DELAY_BEFORE_SHOWING_RULES_DIALOG = Fallback.DELAY_BEFORE_SHOWING_RULES_DIALOG;
+    [RuntimeScriptField] public float DELAY_BEFORE_GAME_STARTS_TIMER = Fallback.DELAY_BEFORE_GAME_STARTS_TIMER;
+    [RuntimeScriptField] public float GAME_STARTS_IN_DELAY = Fallback.GAME_STARTS_IN_DELAY;
+    [RuntimeScriptField] public float COMBO_ANIMATION_PRE_TRIGGER_DELAY = Fallback.COMBO_ANIMATION_PRE_TRIGGER_DELAY;
+    [RuntimeScriptField] public float DELAY_BETWEEN_COMBO_REWARDS = Fallback.DELAY_BETWEEN_COMBO_REWARDS;
+    [RuntimeScriptField] public float COMBO_ANIMATION_POST_TRIGGER_DELAY = Fallback.COMBO_ANIMATION_POST_TRIGGER_DELAY;
+    [RuntimeScriptField] public float TOAST_DESTROY_DELAY = Fallback.TOAST_DESTROY_DELAY;
+    [RuntimeScriptField] public float FLYING_REWARD_DESTROY_DELAY = Fallback.FLYING_REWARD_DESTROY_DELAY;
+    [RuntimeScriptField] public float DELAY_BEFORE_GAME_ENDS_TIMER = Fallback.DELAY_BEFORE_GAME_ENDS_TIMER;
+    [RuntimeScriptField] public int GAME_ENDS_IN_SECONDS = Fallback.GAME_ENDS_IN_SECONDS;
+    [RuntimeScriptField] public float BINGO_WIN_DELAY = Fallback.BINGO_WIN_DELAY;
+    [RuntimeScriptField] public string bingoRulesPrefab = RULES_TEMPLATE;
+    [RuntimeScriptField] public string bingoRewardsInfoDialog = REWARDS_INFO_TEMPLATE;
+    [RuntimeScriptField] public string bingoNumberPrefab = NUMBER_TEMPLATE;
+    [RuntimeScriptField] public string bingoBallPrefab = BALL_TEMPLATE;
+    [RuntimeScriptField] public string bingoGameEndsPrefab = GAME_ENDS_TEMPLATE;
+    [RuntimeScriptField] public string bingoRewardsToastPrefab = TOAST_TEMPLATE;
+    [RuntimeScriptField] public string bingoFlyingRewardPrefab = FLYING_REWARD_TEMPLATE;
+    [RuntimeScriptField] public string bingoGameOverPrefab = GAME_OVER_TEMPLATE;
+    [RuntimeScriptField] public string bingoRewardsPrefab = REWARDS_TEMPLATE;
+    [RuntimeScriptField] public string bingoV2RewardsPrefab = V2_REWARDS_TEMPLATE;
+
+    static readonly BingoBoardTimings Fallback = new();
+
+    /// <summary>The board's waits as one set: read from the bound fields, or written over them (a showcase's or a test's pace).</summary>
+    public BingoBoardTimings timings
+    {
+        get => new()
+        {
+            DELAY_BEFORE_SHOWING_RULES_DIALOG = DELAY_BEFORE_SHOWING_RULES_DIALOG, DELAY_BEFORE_GAME_STARTS_TIMER = DELAY_BEFORE_GAME_STARTS_TIMER,
+            GAME_STARTS_IN_DELAY = GAME_STARTS_IN_DELAY, COMBO_ANIMATION_PRE_TRIGGER_DELAY = COMBO_ANIMATION_PRE_TRIGGER_DELAY,
+            DELAY_BETWEEN_COMBO_REWARDS = DELAY_BETWEEN_COMBO_REWARDS, COMBO_ANIMATION_POST_TRIGGER_DELAY = COMBO_ANIMATION_POST_TRIGGER_DELAY,
+            TOAST_DESTROY_DELAY = TOAST_DESTROY_DELAY, FLYING_REWARD_DESTROY_DELAY = FLYING_REWARD_DESTROY_DELAY,
+            DELAY_BEFORE_GAME_ENDS_TIMER = DELAY_BEFORE_GAME_ENDS_TIMER, GAME_ENDS_IN_SECONDS = GAME_ENDS_IN_SECONDS, BINGO_WIN_DELAY = BINGO_WIN_DELAY,
+        };
+        set
+        {
+            DELAY_BEFORE_SHOWING_RULES_DIALOG = value.DELAY_BEFORE_SHOWING_RULES_DIALOG;
+            DELAY_BEFORE_GAME_STARTS_TIMER = value.DELAY_BEFORE_GAME_STARTS_TIMER;
+            GAME_STARTS_IN_DELAY = value.GAME_STARTS_IN_DELAY;
+            COMBO_ANIMATION_PRE_TRIGGER_DELAY = value.COMBO_ANIMATION_PRE_TRIGGER_DELAY;
+            DELAY_BETWEEN_COMBO_REWARDS = value.DELAY_BETWEEN_COMBO_REWARDS;
+            COMBO_ANIMATION_POST_TRIGGER_DELAY = value.COMBO_ANIMATION_POST_TRIGGER_DELAY;
+            TOAST_DESTROY_DELAY = value.TOAST_DESTROY_DELAY;
+            FLYING_REWARD_DESTROY_DELAY = value.FLYING_REWARD_DESTROY_DELAY;
+            DELAY_BEFORE_GAME_ENDS_TIMER = value.DELAY_BEFORE_GAME_ENDS_TIMER;
+            GAME_ENDS_IN_SECONDS = value.GAME_ENDS_IN_SECONDS;
+            BINGO_WIN_DELAY = value.BINGO_WIN_DELAY;
+        }
+    }
 
     public int[][] cardNumbers = [];
     public readonly List<int> ballsToBePulled = new();
@@ -118,7 +170,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
         ballsLeftCount = ballsToBePulled.Count;
         ballsLeftShown = "Balls Left!";
         phase = Phase.SetUp;
-        wait = timings.DELAY_BEFORE_SHOWING_RULES_DIALOG;
+        wait = DELAY_BEFORE_SHOWING_RULES_DIALOG;
     }
 
     public static string ToDisplayString(long reward) => Utils.instance.CoinsToDisplayString(reward, CoinType.INFLOW);
@@ -127,7 +179,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
     public void onBingoInfoClick()
     {
         TrackServiceManager.TrackCount("dialog", "bingo_instructions", "", "bingo", "", "view", 1);
-        UserFlowManager.instance.StartUserFlow(UserFlow.Type.BINGO, RULES_TEMPLATE, UserFlowManager.SUCCESS, "Trying to show bingo rules screen");
+        UserFlowManager.instance.StartUserFlow(UserFlow.Type.BINGO, bingoRulesPrefab, UserFlowManager.SUCCESS, "Trying to show bingo rules screen");
         isDialogShowing = true;
         if (phase == Phase.SetUp) phase = Phase.Rules;
     }
@@ -136,13 +188,13 @@ public partial class BingoGameHandler : RuntimeAddedScript
     public void OnRulesClosed()
     {
         TrackServiceManager.TrackCount("dialog", "bingo_instructions", "", "bingo", "", "close", 1);
-        UserFlowManager.instance.EndUserFlow(UserFlow.Type.BINGO, RULES_TEMPLATE, UserFlowManager.SUCCESS, "Closing bingo rules screen");
+        UserFlowManager.instance.EndUserFlow(UserFlow.Type.BINGO, bingoRulesPrefab, UserFlowManager.SUCCESS, "Closing bingo rules screen");
         isDialogShowing = false;
         if (gameStarted) return;
         gameStarted = true;
         phase = Phase.StartCountdown;
         startsInShown = false;
-        wait = timings.DELAY_BEFORE_GAME_STARTS_TIMER + timings.GAME_STARTS_IN_DELAY;
+        wait = DELAY_BEFORE_GAME_STARTS_TIMER + GAME_STARTS_IN_DELAY;
     }
 
     /// <summary>The start countdown ("game starts in") shows once the start sound has had its delay.</summary>
@@ -154,6 +206,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
     /// <summary>Moves the game on by the seconds since the last frame.</summary>
     public void Tick(float seconds)
     {
+        TickWinMoment(seconds);
         if (animationRunning)
         {
             presentationLeft -= seconds;
@@ -171,7 +224,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
                 break;
             case Phase.StartCountdown:
                 wait -= seconds;
-                if (!startsInShown && wait <= timings.GAME_STARTS_IN_DELAY)
+                if (!startsInShown && wait <= GAME_STARTS_IN_DELAY)
                 {
                     startsInShown = true;
                     UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, GAME_FLOW, "Bingo Game starts countdown started");
@@ -196,7 +249,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
                 if ((wait -= seconds) > 0) break;
                 if (secondsCounter is null)
                 {
-                    countdownValue = Math.Max(0, timings.GAME_ENDS_IN_SECONDS);
+                    countdownValue = Math.Max(0, GAME_ENDS_IN_SECONDS);
                     secondsCounter = countdownValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
                     wait = 1;
                     if (countdownValue == 0) finishGame();
@@ -262,10 +315,10 @@ public partial class BingoGameHandler : RuntimeAddedScript
 
     void StartEndCountdown()
     {
-        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, GAME_ENDS_TEMPLATE, "Trying to show bingo game ends count down");
+        UserFlowManager.instance.MessageUserFlow(UserFlow.Type.BINGO, bingoGameEndsPrefab, "Trying to show bingo game ends count down");
         if (ballsInView.Count > 0) ballsInView.Dequeue();
         phase = Phase.EndCountdown;
-        wait = timings.DELAY_BEFORE_GAME_ENDS_TIMER;
+        wait = DELAY_BEFORE_GAME_ENDS_TIMER;
         secondsCounter = null;
     }
 
@@ -308,8 +361,8 @@ public partial class BingoGameHandler : RuntimeAddedScript
     /// gift boxes' wait and the toast.
     /// </summary>
     public float PresentationSeconds(IEnumerable<BingoPayLineReward> lines) =>
-        timings.COMBO_ANIMATION_PRE_TRIGGER_DELAY + lines.Count(l => l.payLine?.type == "REGULAR") * timings.DELAY_BETWEEN_COMBO_REWARDS
-        + timings.COMBO_ANIMATION_POST_TRIGGER_DELAY + timings.TOAST_DESTROY_DELAY;
+        COMBO_ANIMATION_PRE_TRIGGER_DELAY + lines.Count(l => l.payLine?.type == "REGULAR") * DELAY_BETWEEN_COMBO_REWARDS
+        + COMBO_ANIMATION_POST_TRIGGER_DELAY + TOAST_DESTROY_DELAY;
 
     bool IsComplete(BingoPayLine pattern)
     {

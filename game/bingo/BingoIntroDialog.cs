@@ -38,16 +38,11 @@ public class BingoIntroDialog : Dialog
         bingoCampaign = BingoManager.ActiveCampaign;
         if (bingoCampaign is null) return;
         if (ballCollectText != null) ballCollectText.text = CollectText(BingoHudRules.maxCollectibleCount);
-        if (winUptoText != null)
-        {
-            winUptoText.text = v2 ? string.Empty
-                : string.Format(CultureInfo.InvariantCulture, WIN_UPTO_TEXT, Utils.instance.CoinsToDisplayString(bingoCampaign.maxReward, CoinType.INFLOW));
-        }
+        if (winUptoText != null && !v2)
+            winUptoText.text = string.Format(CultureInfo.InvariantCulture, WIN_UPTO_TEXT, Utils.instance.CoinsToDisplayString(bingoCampaign.maxReward, CoinType.INFLOW));
         if (disclaimerText != null) disclaimerText.text = Experiments.Bingo.introDialogDisclaimerText;
         Utils.InitializeRepriceBanner(repriceBanner);
     }
-
-    protected override void Start() { }
 
     public override void Show()
     {

@@ -63,7 +63,10 @@ public partial class BingoManager
             bingoJob = new AssetBundleCdnRepoJob(pack, pack, false);
             bingoJob.MakeAheadToo(EventsHudTemplate());
             bingoJob.MakeAheadToo(opened => LobbyAssetsMadeAhead.PackDialogTemplates(opened, INTRO_DIALOG, V2_INTRO_DIALOG));
-            SoloJob.Execute(bingoJob, OnBundleLoadComplete, OnBundleLoadFailed);
+            // Subscribed on the job itself, so that a lobby left before the download ends can let go of it.
+            bingoJob.JobCompleteEvent += OnBundleLoadComplete;
+            bingoJob.JobFailedEvent += OnBundleLoadFailed;
+            SoloJob.Execute(bingoJob, null, null);
         }
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
@@ -77,7 +80,7 @@ public partial class BingoManager
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        bingoJob = null;
+        UnsubscribeFromJob();
         if (!observing) return;
         var bus = NotificationCenter.instance;
         bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
@@ -85,6 +88,14 @@ public partial class BingoManager
         bus.RemoveObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
         bus.RemoveObserver(AppEvents.ZUDIZUVARU_LOBBY_CLOSE, QueueIntroDialog);
         bus.RemoveObserver(AppEvents.REPRICE_MOTD_CLOSE, QueueIntroDialog);
+    }
+
+    void UnsubscribeFromJob()
+    {
+        if (bingoJob is null) return;
+        bingoJob.JobCompleteEvent -= OnBundleLoadComplete;
+        bingoJob.JobFailedEvent -= OnBundleLoadFailed;
+        bingoJob = null;
     }
 
     void OnBundleLoadComplete(DependentJob job)
@@ -95,7 +106,7 @@ public partial class BingoManager
             OnBundleLoadFailed(job);
             return;
         }
-        bingoJob = null;
+        UnsubscribeFromJob();
         RegisterPackDialogs();
         AttachHUD(null);
     }
@@ -106,7 +117,7 @@ public partial class BingoManager
 
     void OnBundleLoadFailed(DependentJob _)
     {
-        bingoJob = null;
+        UnsubscribeFromJob();
         KORVOLogger.Error(LogChannel.BINGO, "Bingo bundle load failed");
     }
 
@@ -222,9 +233,6 @@ public partial class BingoManager
     /// The intro the first time, else (daily bingo) the status once per campaign day; never over the zudizu-varu lobby
     /// or the reprice message, whose closing asks again.
     /// </summary>
-    /// <summary>This lobby visit has asked for the first-time intro.</summary>
-    public bool introQueuedThisVisit { get; private set; }
-
     public void QueueIntroDialog(INotification? _)
     {
         if (ZudizuVaruLobby.instance is not null || RepriceManager.ShowingRepriceMotd) return;
@@ -237,13 +245,9 @@ public partial class BingoManager
         {
             dialogs.QueueDialogOfType(v2 ? V2_INTRO_DIALOG : INTRO_DIALOG,
                 new Dictionary<string, object?> { ["allowMultiples"] = false, ["family"] = "session_start" });
-            introQueuedThisVisit = true;
             return;
         }
-        // The lobby asks again after the intro (a later HUD attach, a zudizu-varu or reprice close) and finds it seen
-        // by then: the intro leads to the status itself, so the day's status waits for the next visit instead of
-        // opening right behind it.
-        if (!v2 || introQueuedThisVisit) return;
+        if (!v2) return;
         int day = campaign.GetBingoV2Day();
         string key = V2InfoKey(campaign);
         if (PlayerPrefs.GetInt(key, -1) == day) return;

@@ -62,8 +62,7 @@ public static class BingoNotifications
     {
         int days = definition?.completionDays ?? 0;
         int won = Math.Min(UserGameData.instance.bingoState?.GetDailyCompletionRecordCount() ?? 0, days);
-        // The recording centre keeps one delivery; its repeats every V2lnIntervalInSecs are the platform's.
-        notifications.ScheduleNotification(TITLE, string.Format(CultureInfo.InvariantCulture, DAILY_TEXT, won, days),
-            TimeUtils.NowInUTC + (definition?.V2lnInitialDelayInSecs ?? 0), GameNotificationId.BingoDaily);
+        notifications.ScheduleNotificationRepeating(TITLE, string.Format(CultureInfo.InvariantCulture, DAILY_TEXT, won, days),
+            TimeUtils.NowInUTC + (definition?.V2lnInitialDelayInSecs ?? 0), definition?.V2lnIntervalInSecs ?? 0, GameNotificationId.BingoDaily);
     }
 }

@@ -69,12 +69,10 @@ public class BingoProgressDialog : Dialog
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         RegisterButtonClick(closeButton, OnCloseClicked);
-        RegisterButtonClick(ctaButton, PlayOrSayWhyNot);
+        RegisterButtonClick(ctaButton, onPlayBingoClick);
         RegisterButtonClick(infoButton, showIntroDialog);
         Open();
     }
-
-    protected override void Start() { }
 
     public override void Show()
     {
@@ -165,17 +163,7 @@ public class BingoProgressDialog : Dialog
     }
 
     /// <summary>The play button: with a full collection, deals a game; below it, nothing happens.</summary>
-    /// <summary>
-    /// The PLAY button: plays, or, while the card is short of balls, says over the status how many more it takes
-    /// (a press that does nothing at all reads as a broken button).
-    /// </summary>
-    public void PlayOrSayWhyNot()
-    {
-        if (Play() || loading || campaignEnded || maxCollectibleCount <= 0 || collectedCount >= maxCollectibleCount) return;
-        GenericDialogView.ShowDialog(BINGO_TITLE, CollectMoreText(maxCollectibleCount - collectedCount), null, null, "OK", true, true);
-    }
-
-    public const string BINGO_TITLE = "VARNOG BINGO";
+    public void onPlayBingoClick() => Play();
 
     public bool Play()
     {

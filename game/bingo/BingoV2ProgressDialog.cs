@@ -77,7 +77,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         RegisterButtonClick(closeButton, OnCloseClicked);
-        RegisterButtonClick(ctaButton, PlayOrSayWhyNot);
+        RegisterButtonClick(ctaButton, onPlayBingoClick);
         RegisterButtonClick(infoButton, showIntroDialog);
     }
 
@@ -203,6 +203,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
             playEnabled = false;
             disableUI();
             NotificationCenter.instance.PostNotification(AppEvents.BINGO_CAMPAIGN_ENDED);
+            // Hidden through the queue rather than only deactivated: the queue would otherwise wait on it for good.
             if (attached) Hide();
             return;
         }

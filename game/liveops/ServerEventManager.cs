@@ -41,8 +41,8 @@ public static class ServerEventManager
 
     static void RegisterClassInitialisationCallbacks()
     {
-        RegisterCallback(ServerEvents.LOREVY_CHAPTER_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedChapterReward);
-        RegisterCallback(ServerEvents.LOREVY_STORY_REWARD, Framework.Lorevy.LorevyMissedRewardHandler.OnMissedStoryReward);
+        RegisterCallback(ServerEvents.LOREVY_CHAPTER_REWARD, LorevyGameHandler.OnChapterRewardMissed);
+        RegisterCallback(ServerEvents.LOREVY_STORY_REWARD, LorevyGameHandler.OnStoryRewardMissed);
         RegisterCallback(ServerEvents.FACEBOOK_INVITE_EVENT, korvo.social.FacebookSocialNetwork.HandleFacebookInviteEvent);
         // The network registers its connected event only at its first lobby step, after the load's replies have brought
         // and dropped it, so an address confirmed while the game was closed would never be paid: it is taken from the start.

@@ -25,13 +25,13 @@ public static class CardFactory
     public const string CARD_TEMPLATE_FOLDER = "Lorevy/";
 
     /// <summary>
-    /// Makes the card of a node under the parent: its template from the story's pack, else the built-in one, with
-    /// the node's card script attached (or the one the template carries) and told its node. None without a template.
+    /// Makes the card of a node under the parent: its built-in template, named after it, with the node's card script
+    /// attached (or the one the template carries) and told its node. None without a template.
     /// </summary>
     public static BaseCard? AttachCardComponent(Node node, Transform parent)
     {
         var name = GetCardPrefab(node.nodeType, node.nodeSubtype);
-        var template = LorevyGameState.instance.storyGamePack?.LoadAsset<Template>(name) ?? Resources.Load<Template>(CARD_TEMPLATE_FOLDER + name);
+        var template = Resources.Load<Template>(CARD_TEMPLATE_FOLDER + name);
         if (template is null)
         {
             KORVOLogger.Error(LogChannel.LOREVY, "No card template " + name + " for node " + node.id, null, false);
@@ -39,6 +39,7 @@ public static class CardFactory
         }
         var made = template.Instantiate(parent, false);
         if (made == null) return null;
+        made.name = name;
         if (RuntimeAddedScript.AttachScript(made, GetCardScript(node.nodeType)) is not BaseCard card) return null;
         card.nodeData = node;
         return card;

@@ -18,6 +18,12 @@ namespace korvo;
 public class LorevyGameHandler : RuntimeAddedScript
 {
     public const string CHOICE_MADE = "LorevyChoiceMade";
+
+    /// <summary>The server event of a chapter reward paid while the game missed the claim's reply (registered once).</summary>
+    public static void OnChapterRewardMissed(JSON serverEvent) => LorevyMissedRewardHandler.OnMissedChapterReward(serverEvent);
+
+    /// <summary>The server event of a story reward paid while the game missed the claim's reply (registered once).</summary>
+    public static void OnStoryRewardMissed(JSON serverEvent) => LorevyMissedRewardHandler.OnMissedStoryReward(serverEvent);
     public const string TAP_DONE = "LorevyTapDone";
     public const string PAUSE = "PlayLorevyPause";
     public const string RESUME = "PlayLorevyResume";
@@ -461,7 +467,7 @@ public class LorevyGameHandler : RuntimeAddedScript
 
     void FinishAnswer(Node node, int cost, string? nextId)
     {
-        if (node.hasCost && cost > 0) decrementDiamonds(cost, "choice_cost");
+        if (node.hasCost) decrementDiamonds(cost, "choice_cost");
         if (node.isRewardNode)
         {
             HandleRewardSwipe();

@@ -51,9 +51,8 @@ public class LorevyGameState
     }
 
     /// <summary>
-    /// The story screen under the scene's main canvas: a story's own pack may bring its screen, else the story game's
-    /// pack, else the built-in one. It is played by the node-view handler unless the screen carries a handler of its
-    /// own (the card presentation).
+    /// The story screen from the story game's pack, under the scene's main canvas. It is played by the node-view
+    /// handler unless the screen carries a handler of its own (the card presentation).
     /// </summary>
     public GameObject? LoadGamePrefab(AssetPack? gamePack)
     {
@@ -63,7 +62,8 @@ public class LorevyGameState
             KORVOLogger.Warning(LogChannel.LOREVY, "No canvas tagged " + MAIN_CANVAS_TAG + " for the story screen");
             return null;
         }
-        var template = storyPack?.LoadAsset<Template>(MAIN_SCREEN) ?? gamePack?.LoadAsset<Template>(MAIN_SCREEN) ?? Resources.Load<Template>(LorevyUIViewFactory.VIEW_TEMPLATE_FOLDER + MAIN_SCREEN);
+        // A story's own pack is looked in first: the one story screen that carries the card presentation comes so.
+        var template = storyPack?.LoadAsset<Template>(MAIN_SCREEN) ?? gamePack?.LoadAsset<Template>(MAIN_SCREEN);
         if (template is null)
         {
             KORVOLogger.Error(LogChannel.LOREVY, "The story screen " + MAIN_SCREEN + " is missing", null, true, "Whoops something went wrong! Please restart the app.");

@@ -19,8 +19,6 @@ public class CallBingoApiJob : ApiNetworkJob<CallBingoData>
 
     protected override bool IsAlwaysQueued => true;
 
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();

@@ -13,9 +13,6 @@ public class PlayBingoApiJob : ApiNetworkJob<PlayBingoResponse>
 
     protected override bool IsAlwaysQueued => true;
 
-    /// <summary>A failed deal shows the bingo's own failure dialog; the player stays in the lobby.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();

@@ -151,7 +151,8 @@ public class BingoHUD : RuntimeAddedScript
     void OnPayoutReceived(INotification? notification)
     {
         lastPayoutResult = notification?.value as PayoutResult;
-        // The landing of the spin's ball: its animation's end event calls OnBingoBallReceiveComplete.
+        // The landing of the spin's ball: the pack's old HUD template plays it on this trigger (no trigger module
+        // animates that HUD), and its animation's end event calls OnBingoBallReceiveComplete.
         if (lastPayoutResult?.moduleState?.GetOverlayResultOfType("BINGO")?.bingoResultInfo is not null)
             GetComponent<Animator>()?.SetTriggerVerbose(BALL_RECEIVED_TRIGGER);
         BingoHudRules.CollectionCompletedBy(lastPayoutResult, maxCollectibles);

@@ -65,8 +65,8 @@ public static class BingoHudRules
         var definition = GlobalGameData.instance?.bingoData;
         long maxReward = BingoManager.ActiveCampaign?.maxReward ?? 0;
         string coins = Utils.instance.CoinsToDisplayString(maxReward, CoinType.INFLOW);
-        notifications.ScheduleNotification(BingoNotifications.TITLE, string.Format(CultureInfo.InvariantCulture, WAITING_TEXT, coins),
-            TimeUtils.NowInUTC + (definition?.lnInitialDelayInSecs ?? 0), GameNotificationId.Bingo);
+        notifications.ScheduleNotificationRepeating(BingoNotifications.TITLE, string.Format(CultureInfo.InvariantCulture, WAITING_TEXT, coins),
+            TimeUtils.NowInUTC + (definition?.lnInitialDelayInSecs ?? 0), definition?.lnIntervalInSecs ?? 0, GameNotificationId.Bingo);
     }
 
     /// <summary>Whether a HUD should run the day routine: a daily campaign with a day that can end.</summary>
@@ -81,10 +81,9 @@ public static class BingoHudRules
             var campaign = BingoManager.ActiveCampaign;
             if (campaign is null) break;
             long left = campaign.GetBingoV2EndOfDayTimeLeft();
-            if (left < 0) break;
-            yield return new WaitForSecondsRealtime(left);
+            yield return new WaitForSecondsRealtime(Math.Max(0, left));
             EndDay();
-            if (BingoManager.ActiveCampaign is null) break;
+            if (left < 0 || BingoManager.ActiveCampaign is null) break;
         }
         onStop?.Invoke();
     }

@@ -27,9 +27,6 @@ public class FlushLorevyDataJob : ApiNetworkJob<LorevyResponse>
 
     public override bool ShouldQueue => true;
 
-    /// <summary>The result handler reports a lost connection itself.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     public override void Start()
     {
         if (status == JobStatus.Created) base.Start();

@@ -118,15 +118,15 @@ public class LorevyBatchProcessor
     }
 
     /// <summary>
-    /// The batch stored under the key; a missing or unreadable one is deleted and none is returned. A choice the server
-    /// could never read (no node, an answer that is neither side) would keep the batch failing at every flush.
+    /// The batch stored under the key; a missing or unreadable one is deleted and none is returned. Unreadable takes in
+    /// an empty choice and an answer that names neither side (the answers are read by member name).
     /// </summary>
     public static LorevyBatchDefinition? DeserializeBatchRequest(string key)
     {
         try
         {
             var text = PlayerPrefs.GetString(key, string.Empty);
-            if (text.Length > 0 && JsonConvert.DeserializeObject<LorevyBatchDefinition>(text) is { lorevyModel: not null } batch && batch.lorevyModel.All(Sendable))
+            if (text.Length > 0 && JsonConvert.DeserializeObject<LorevyBatchDefinition>(text) is { lorevyModel: not null } batch && batch.lorevyModel.All(Readable))
                 return batch;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException) { }
@@ -134,8 +134,7 @@ public class LorevyBatchProcessor
         return null;
     }
 
-    static bool Sendable(LorevyPlayDefinition? c) =>
-        c is { storyId: not null, chapterId: not null, nodeId: not null } && Enum.IsDefined(c.choice);
+    static bool Readable(LorevyPlayDefinition? c) => c is not null && Enum.IsDefined(c.choice);
 
     void OnFlushJobComplete(DependentJob job)
     {

@@ -50,6 +50,7 @@ public class LorevyRewardJob : ApiNetworkJob<LorevyRewardResponse>
 
     protected override void ProcessResults()
     {
+        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + JOB_NAME + "] results \n" + (results is null ? string.Empty : JSONService.Serialize(results)));
         if (results is not null)
         {
             MarkJobComplete(JobStatus.Success);

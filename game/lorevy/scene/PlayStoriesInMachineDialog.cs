@@ -29,7 +29,6 @@ public class PlayStoriesInMachineDialog : Dialog
     {
         TrackServiceManager.TrackCountClick("game_actions", "ui_dialog", PHYLUM, Machine);
         TrackServiceManager.TrackCount("game_actions", "enter_lorevy_play", Machine, string.Empty, "play_stories_pop_up", string.Empty, 1);
-        Hide();
         Framework.Lorevy.LorevyUtils.LoadStoryForCurrentMachine();
     }
 

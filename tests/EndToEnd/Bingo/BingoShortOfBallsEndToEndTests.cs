@@ -1,15 +1,14 @@
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
-using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Bingo;
 
-/// <summary>The bingo status's PLAY pressed before the card is full says how many balls it still takes, over the status.</summary>
+/// <summary>The bingo status's PLAY pressed before the card is full does nothing: no message, no deal, the status stays.</summary>
 public class BingoShortOfBallsEndToEndTests
 {
     [Fact]
-    public async Task Play_pressed_with_no_balls_says_how_many_more_it_takes_and_ok_goes_back_to_the_status()
+    public async Task Play_pressed_with_no_balls_opens_nothing_deals_nothing_and_leaves_the_status_up()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "bingo"], CloseBingoDialogs = false });
         game.Boot();
@@ -20,15 +19,18 @@ public class BingoShortOfBallsEndToEndTests
         var status = (BingoV2ProgressDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(1f);
         Assert.False(status.playEnabled);
+        Assert.Equal(BingoProgressDialog.CollectMoreText(10), status.collectText);
+        string userId = UserGameData.instance.userID!;
+        long dealsBefore = (await game.Server.Players.Read(tx => tx.GetBingo(userId)))?.DealCount ?? 0;
 
         game.Click(status.transform.Find("Panel/Cta")!.gameObject);
-        game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView, "the message over the status", 600);
-        var message = DialogManager.instance!.showingDialog!;
-        Assert.Contains(message.GetComponentsInChildren<Text>(), t => t.text == BingoProgressDialog.CollectMoreText(10));
-        Assert.Null(BingoGameHandler.instance);
+        game.StepSeconds(3f);
 
-        game.Click(message.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()?.text == "OK").gameObject);
-        game.RunUntil(() => DialogManager.instance!.showingDialog is BingoV2ProgressDialog, "the status again", 600);
         Assert.Same(status, DialogManager.instance!.showingDialog);
+        Assert.True(status.IsAlive && status.gameObject.activeInHierarchy);
+        Assert.Null(GameObject.FindObjectOfType<GenericDialogView>());
+        Assert.Null(BingoGameHandler.instance);
+        Assert.Null(status.gameLoadingView);
+        Assert.Equal(dealsBefore, (await game.Server.Players.Read(tx => tx.GetBingo(userId)))?.DealCount ?? 0);
     }
 }

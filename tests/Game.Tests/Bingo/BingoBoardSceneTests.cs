@@ -235,6 +235,33 @@ public sealed class BingoBoardSceneTests : IDisposable
         return AssetPack.LoadFromDirectory(folder)!;
     }
 
+    [Fact]
+    public void The_board_takes_its_waits_countdown_and_template_names_from_the_packs_board_template()
+    {
+        var pack = AssetPack.GetLoaded(BingoBoardShowcase.PACK) ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
+        var board = pack.LoadAsset<Template>(BingoBoardShowcase.BOARD)!.Instantiate()!;
+        board.SetActive(false);
+        var variables = board.GetComponent<RuntimeScriptVariables>()!.variables;
+        // This board's template asks for a longer end countdown and another ball template than the pack's own.
+        variables.Single(v => v.variableName == "GAME_ENDS_IN_SECONDS").intValue = 7;
+        variables.Single(v => v.variableName == "bingoBallPrefab").stringValue = "BingoBallGold";
+        var game = (BingoGameHandler)RuntimeAddedScript.AttachScript(board, nameof(BingoGameHandler))!;
+
+        Assert.Equal(7, game.GAME_ENDS_IN_SECONDS);
+        Assert.Equal("BingoBallGold", game.bingoBallPrefab);
+        // The rest are the pack's values, one variable each.
+        float Float(string name) => variables.Single(v => v.variableName == name && v.type == RuntimeScriptVariable.Type.FloatPrimitive).floatValue;
+        string Name(string name) => variables.Single(v => v.variableName == name && v.type == RuntimeScriptVariable.Type.StringPrimitive).stringValue!;
+        Assert.Equal(Float("DELAY_BEFORE_SHOWING_RULES_DIALOG"), game.DELAY_BEFORE_SHOWING_RULES_DIALOG);
+        Assert.Equal(Float("BINGO_WIN_DELAY"), game.BINGO_WIN_DELAY);
+        Assert.Equal(Float("TOAST_DESTROY_DELAY"), game.timings.TOAST_DESTROY_DELAY);
+        Assert.Equal(Name("bingoRewardsPrefab"), game.bingoRewardsPrefab);
+        Assert.Equal(Name("bingoRewardsInfoDialog"), game.bingoRewardsInfoDialog);
+        Assert.NotNull(pack.LoadAsset<Template>(Name("bingoNumberPrefab")));
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("RuntimeScriptAdder"));
+        EngineObject.DestroyImmediate(board);
+    }
+
     /// <summary>The pack's board on a deal, started; its daubs are not sent and it returns nowhere.</summary>
     static BingoGameHandler Board(PlayBingoData deal, BingoBoardTimings timings)
     {

@@ -60,6 +60,22 @@ public sealed class BingoDialogScreenTests : IDisposable
         t.bed.Host.Step();
     }
 
+    [Theory]
+    [InlineData(BingoManager.V2_INTRO_DIALOG, BingoCampaign.BingoVersion.V2, "bingo_info")]
+    [InlineData(BingoManager.V2_STATUS_DIALOG, BingoCampaign.BingoVersion.V2, "bingo_progress")]
+    [InlineData(BingoManager.STATUS_DIALOG, BingoCampaign.BingoVersion.V1, "bingo_progress")]
+    public void Each_bingo_dialog_runs_the_dialogs_own_start_and_so_tracks_the_queues_view_besides_its_own(string key, BingoCampaign.BingoVersion version, string ownKingdom)
+    {
+        campaign.bingoCampaignVersion = version;
+        var counted = new List<(string counter, string kingdom, string genus)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, kingdom, _, _, _, genus, _) => counted.Add((counter, kingdom, genus)));
+        Manager.QueueDialogOfType(key);
+        Shown<Dialog>();
+        t.bed.Host.Step();
+        Assert.Contains(("dialog", key, "view"), counted);
+        Assert.Contains(("dialog", ownKingdom, "view"), counted);
+    }
+
     public static readonly TheoryData<int, int, bool[]?, string, string, int> Progress = new()
     {
         // balls, days needed, days won so far, the days text, the "win on" text, the day animator's value (day 9 today)

@@ -140,6 +140,25 @@ public sealed class BingoHudTests : IDisposable
         Assert.False(icon.maxCountReached);
     }
 
+    [Fact]
+    public void A_day_routine_that_finds_the_campaign_over_still_ends_that_day_and_then_stops()
+    {
+        campaign.ignoreStartAndEndTimes = true;
+        t.Player.bingoState!.collectedCount = 4;
+        clock.Advance(TimeSpan.FromDays(30));
+        Assert.Equal(-1, campaign.GetBingoV2EndOfDayTimeLeft());
+        Assert.Same(campaign, BingoManager.ActiveCampaign);
+        t.bed.Recorder.Clear();
+        var stopped = false;
+        var routine = BingoHudRules.DayRoutine(() => stopped = true);
+        for (var i = 0; i < 10 && routine.MoveNext(); i++) { }
+        t.bed.Host.Step();
+
+        Assert.True(stopped);
+        Assert.Equal(0, t.Player.bingoState.collectedCount);
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.BINGO_V2_DAY_ENDED));
+    }
+
     static Animator TimerAnimator(GameObject host)
     {
         var animator = host.AddComponent<Animator>();

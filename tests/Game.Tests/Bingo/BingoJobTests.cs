@@ -51,4 +51,25 @@ public sealed class BingoJobTests : IDisposable
         Assert.NotEqual(DependentJob.JobStatus.Success, new CallProbe([]).Judge("""{"success":true}"""));
         Assert.Equal(string.Empty, new CallProbe([]).daubedNumbers);
     }
+
+    sealed class FailingDeal : PlayBingoApiJob
+    {
+        public void Fail() => NetworkRequestDidFail("http://127.0.0.1/5/playBingo", "connection refused", 0);
+    }
+
+    sealed class FailingSettlement() : CallBingoApiJob([7])
+    {
+        public void Fail() => NetworkRequestDidFail("http://127.0.0.1/5/callBingo", "connection refused", 0);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_transport_failure_of_either_bingo_job_goes_to_the_error_screen_as_for_any_servlet(bool deal)
+    {
+        if (deal) new FailingDeal().Fail();
+        else new FailingSettlement().Fail();
+        Assert.True(NavService.isErrorActive || NavService.transitionContext == NavService.TransitionContext.TransitionToError,
+            "the error screen was not asked for: " + NavService.transitionContext);
+    }
 }

@@ -57,21 +57,21 @@ public sealed class BingoManagerTests : IDisposable
     }
 
     [Fact]
-    public void After_the_intro_of_this_visit_a_later_ask_queues_no_status_and_the_next_visit_opens_it()
+    public void Once_the_intro_was_seen_a_later_ask_of_the_same_visit_queues_the_days_status_once()
     {
         korvo.PlayerPrefs.DeleteKey("BINGO_V2_INFO_7");
         var campaign = Campaign(BingoCampaign.BingoVersion.V2);
         manager.bingoCampaign = campaign;
         manager.QueueIntroDialog(null);
         Assert.Single(t.Queued(BingoManager.V2_INTRO_DIALOG));
-        // The intro shows and marks itself seen; the lobby asks again as its HUD attaches.
+        Assert.Empty(t.Queued(BingoManager.V2_STATUS_DIALOG));
+        // The intro shows and marks itself seen; the lobby asks again as its HUD attaches, and again later.
         t.Player.userFlags![BingoManager.V2_INTRO_VIEWED_FLAG] = 1;
         manager.QueueIntroDialog(null);
-        Assert.Empty(t.Queued(BingoManager.V2_STATUS_DIALOG));
-
-        var nextVisit = new GameObject("Bingo next visit").AddComponent<BingoManager>();
-        nextVisit.bingoCampaign = campaign;
-        nextVisit.QueueIntroDialog(null);
+        var status = Assert.Single(t.Queued(BingoManager.V2_STATUS_DIALOG));
+        Assert.Equal(false, status.parameters["allowMultiples"]);
+        Assert.Equal(campaign.GetBingoV2Day(), korvo.PlayerPrefs.GetInt("BINGO_V2_INFO_7", -1));
+        manager.QueueIntroDialog(null);
         Assert.Single(t.Queued(BingoManager.V2_STATUS_DIALOG));
         Assert.Single(t.Queued(BingoManager.V2_INTRO_DIALOG));
     }
@@ -111,5 +111,28 @@ public sealed class BingoManagerTests : IDisposable
         Assert.False(manager.hudAttached);
         Assert.Null(manager.hudScript);
         Assert.Equal(0, manager.transform.childCount);
+    }
+
+    [Fact]
+    public void A_lobby_left_while_the_pack_downloads_lets_go_of_the_job_and_its_end_reaches_nothing()
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { BINGO_ENABLED = true });
+        Experiments.lookup = key => key == Experiments.Bingo.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        CampaignManager.instance.activeCampaigns.Add(new BingoCampaign
+        {
+            type = "BingoCampaign", bingoCampaignVersion = BingoCampaign.BingoVersion.V2, ignoreStartAndEndTimes = true, version = 7, endTime = "2030-06-10T15:00:00Z",
+        });
+        GlobalGameData.instance!.bingoData = new BingoJsonObject { assetBundleId = "BINGO_UNLISTED", activeLobbies = ["MAIN_LOBBY"], maxCollectibleCount = 10 };
+        NavService.nextLocation = NavService.Location.MainLobby;
+        CoreLogger.AddChannel(LogChannel.BINGO);
+
+        t.bed.Host.Step();
+        var job = manager.bingoJob;
+        Assert.NotNull(job);
+        EngineObject.DestroyImmediate(manager.gameObject);
+        Assert.Null(manager.bingoJob);
+        t.bed.StepUntil(() => job!.status is DependentJob.JobStatus.Failed or DependentJob.JobStatus.Cancelled or DependentJob.JobStatus.Success, 600);
+
+        Assert.DoesNotContain(t.bed.Log.Errors, e => e.Contains("Bingo bundle load failed", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using EngineLocalNotifications;
 using Framework.GameNotifications.Common;
 using korvo;
 using korvo.campaigns;
@@ -73,5 +74,28 @@ public sealed class BingoNotificationTests : IDisposable
         t.Player.bingoState.dailyCompletionRecord = [true, false];
         BingoNotifications.RefreshDailyReminder();
         Assert.Equal([(int)GameNotificationId.BingoDaily], Ids);
+    }
+
+    [Theory]
+    [InlineData("campaign", GameNotificationId.BingoDaily, 100, 3600)]
+    [InlineData("after a game", GameNotificationId.BingoDaily, 100, 3600)]
+    [InlineData("card ready", GameNotificationId.Bingo, 40, 7200)]
+    public void Each_reminder_repeats_at_its_interval_from_its_first_delivery(string when, GameNotificationId id, long firstDelay, long interval)
+    {
+        GlobalGameData.instance!.SetBingoData(new BingoJsonObject
+        {
+            completionDays = 5, maxCollectibleCount = 10, V2lnInitialDelayInSecs = 100, V2lnIntervalInSecs = 3600, lnInitialDelayInSecs = 40, lnIntervalInSecs = 7200,
+        });
+        long now = TimeUtils.NowInUTC;
+        if (when == "campaign") BingoNotifications.ScheduleCampaign(Campaign(9, "not a date"), GlobalGameData.instance!.bingoData);
+        else if (when == "after a game") BingoNotifications.RefreshDailyReminder();
+        else BingoHudRules.OnMaxCountReached(() => { });
+        for (var i = 0; i < 3; i++) t.bed.Host.Step();
+
+        var deliveries = EngineLocalNotificationManager.Instance.allSetNotifications.Where(n => n.Id == (int)id)
+            .Select(n => new DateTimeOffset(n.DeliveryTime!.Value, TimeSpan.Zero).ToUnixTimeSeconds()).ToArray();
+        Assert.True(deliveries.Length >= 3, when + ": " + deliveries.Length + " deliveries");
+        Assert.InRange(deliveries[0] - now, firstDelay, firstDelay + 1);
+        Assert.Equal([interval, interval], [deliveries[1] - deliveries[0], deliveries[2] - deliveries[1]]);
     }
 }

@@ -50,15 +50,24 @@ public sealed class BingoRewardTests : IDisposable
     }
 
     [Fact]
-    public void The_total_is_credited_as_the_summary_shows_with_an_event_per_daub_and_line()
+    public void The_total_is_credited_as_the_summary_shows_after_the_win_moment_with_an_event_per_daub_and_line()
     {
         var game = Finished();
+        game.BINGO_WIN_DELAY = 1.5f;
         var line = Column(0, 200);
         game.showRewardsScreenUtil(new CallBingoData
         {
             numberOfDaubs = 2, daubReward = 20, regularPayLineReward = 200, totalReward = 220, payLineRewards = [line], dailyCompletionRecord = [true],
         });
         Assert.Equal(2, game.shownRows!.Value.Rows);
+        // The won line's moment runs first: nothing is shown, tracked or credited during it.
+        game.Tick(1f);
+        Assert.False(game.summaryShown);
+        Assert.Empty(granted);
+        Assert.Equal(1_000, t.Player.coins);
+        Assert.DoesNotContain(t.Economy, e => e.Contains("bingo_reward"));
+        game.Tick(0.5f);
+        Assert.True(game.summaryShown);
         Assert.Equal([("BINGO", 220L)], granted);
         Assert.Equal(1_220, t.Player.coins);
         var bingo = t.Economy.Where(e => e.Contains("bingo_reward")).ToList();

@@ -80,7 +80,6 @@ public sealed class StoryBatchReaderFuzzTests : IDisposable
 
     [Theory]
     [InlineData("""{"batchId":"b","lorevyModel":[{"storyId":"s","chapterId":"1","nodeId":"n","choice":7}]}""")]
-    [InlineData("""{"batchId":"b","lorevyModel":[{"storyId":"s","chapterId":"1","choice":"LEFT"}]}""")]
     [InlineData("""{"batchId":"b","lorevyModel":[{"nodeId":"n","choice":"UP"}]}""")]
     [InlineData("""{"batchId":"b","lorevyModel":null}""")]
     [InlineData("""{"batchId":"b","lorevyModel":[null]}""")]
@@ -90,5 +89,15 @@ public sealed class StoryBatchReaderFuzzTests : IDisposable
         PlayerPrefs.SetString(Key, stored);
         Assert.Null(LorevyBatchProcessor.DeserializeBatchRequest(Key));
         Assert.False(PlayerPrefs.HasKey(Key));
+    }
+
+    [Fact]
+    public void A_readable_batch_with_a_choice_missing_its_node_is_kept_whole_with_its_other_choices()
+    {
+        PlayerPrefs.SetString(Key, """{"batchId":"b","lorevyModel":[{"storyId":"s","chapterId":"1","nodeId":"n1","choice":"RIGHT"},{"storyId":"s","chapterId":"1","choice":"LEFT"}]}""");
+        var batch = LorevyBatchProcessor.DeserializeBatchRequest(Key)!;
+        Assert.Equal(["n1", null], batch.lorevyModel.Select(c => c.nodeId));
+        Assert.Equal([ChoiceType.RIGHT, ChoiceType.LEFT], batch.lorevyModel.Select(c => c.choice));
+        Assert.True(PlayerPrefs.HasKey(Key));
     }
 }

@@ -178,4 +178,17 @@ public sealed class StoryBatchingTests : IDisposable
     }
 
     sealed class RoutineHost : Behaviour;
+
+    sealed class FailingFlush() : FlushLorevyDataJob("[]", null)
+    {
+        public void Fail() => NetworkRequestDidFail("http://127.0.0.1/5/lorevy/play", "connection refused", 0);
+    }
+
+    [Fact]
+    public void A_flush_that_cannot_reach_the_server_goes_to_the_error_screen_as_for_any_servlet()
+    {
+        new FailingFlush().Fail();
+        Assert.True(NavService.isErrorActive || NavService.transitionContext == NavService.TransitionContext.TransitionToError,
+            "the error screen was not asked for: " + NavService.transitionContext);
+    }
 }

@@ -39,6 +39,8 @@ public sealed class StoryCardTemplateTests : IDisposable
 
         Assert.IsType(script, card);
         Assert.Same(node, card.nodeData);
+        Assert.Equal(CardFactory.GetCardPrefab(type, subtype), card.gameObject.name);
+        Assert.Same(parent.transform, card.transform.parent);
         Assert.Equal(BaseCard.PLAY_CARD, card.displayCard!.name);
         Assert.NotNull(card.GetComponentInChildren<Animator>(true));
         if (card is ChoiceCard choice)

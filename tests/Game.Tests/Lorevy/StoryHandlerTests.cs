@@ -91,6 +91,17 @@ public sealed class StoryHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_free_answer_of_a_priced_choice_is_still_spent_and_tracked_as_a_choice_cost()
+    {
+        t.Player.lorevyState.diamondCount = 5;
+        var handler = Play();
+        Answer(ChoiceType.LEFT);
+        Assert.Equal("look", handler.currentNode!.id);
+        Assert.Equal(5, t.Player.lorevyState.diamondCount);
+        Assert.Contains(t.Economy, e => e.Contains("choice_cost", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_answer_the_player_cannot_pay_records_nothing_and_reports_what_is_missing()
     {
         t.Player.lorevyState.diamondCount = 3;

@@ -172,4 +172,24 @@ public sealed class StoryRewardTests : IDisposable
         Assert.Equal("m-c", Assert.Single(LorevyMissedRewardHandler.pendingChapterRewards).getString("id", "", ""));
         Assert.Empty(LorevyMissedRewardHandler.pendingStoryRewards);
     }
+
+    sealed class RewardProbe() : Jobs.Loading.Api.LorevyRewardJob("tale", 0, null)
+    {
+        public DependentJob.JobStatus Judge(korvo.Lorevy.LorevyRewardResponse? reply)
+        {
+            results = reply;
+            ProcessResults();
+            return status;
+        }
+    }
+
+    [Fact]
+    public void A_reward_claims_result_is_logged_in_its_text_form_before_it_is_judged()
+    {
+        CoreLogger.AddChannel(LogChannel.NETWORK);
+        Assert.Equal(DependentJob.JobStatus.Success, new RewardProbe().Judge(new korvo.Lorevy.LorevyRewardResponse { reward = 40_000 }));
+        Assert.Contains(bed.Log.EngineLines, l => l.text.Contains("[Job: LorevyRewardJob] results \n{", StringComparison.Ordinal) && l.text.Contains("40000", StringComparison.Ordinal));
+        Assert.NotEqual(DependentJob.JobStatus.Success, new RewardProbe().Judge(null));
+        Assert.Contains(bed.Log.EngineLines, l => l.text.EndsWith("[Job: LorevyRewardJob] results \n", StringComparison.Ordinal));
+    }
 }

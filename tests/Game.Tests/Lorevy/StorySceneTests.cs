@@ -73,9 +73,30 @@ public sealed class StorySceneTests : IDisposable
         canvas.AddComponent<GraphicRaycaster>();
         LorevyGameState.instance.Initialize("tale", "1",
             new LorevyStoryJsonObject { startNode = start, attributes = ["Courage", "Wit", "Charm"], attributesMaxValue = [10, 10, 10], defaultCharacterName = "Keeper" },
-            JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), null);
+            JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), StoryGamePack);
         bed.Host.Step();
         return (LorevySlideGUIHandler)LorevyGameHandler.instance!;
+    }
+
+    /// <summary>The story game's pack, as the story load hands it over.</summary>
+    static Varnog.Engine.Assets.AssetPack StoryGamePack =>
+        Varnog.Engine.Assets.AssetPack.GetLoaded("LOREVY_GAME") ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "LOREVY_GAME"))!;
+
+    [Fact]
+    public void The_story_screen_is_the_story_game_packs_and_without_that_pack_none_is_built()
+    {
+        LorevyGameState.instance.storyPack = null;
+        var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        canvas.tag = LorevyGameState.MAIN_CANVAS_TAG;
+        CoreLogger.AddChannel(LogChannel.LOREVY);
+        Assert.Null(LorevyGameState.instance.LoadGamePrefab(null));
+        Assert.Equal(0, canvas.transform.childCount);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("The story screen LorevyMainScreen_New is missing", StringComparison.Ordinal));
+
+        var handler = Play();
+        Assert.Equal("LorevyMainScreen_New", handler.gameObject.name);
+        Assert.Equal(LorevyGameState.MAIN_CANVAS_TAG, handler.transform.parent!.gameObject.tag);
+        Assert.Null(Resources.Load<Varnog.Engine.Templates.Template>(LorevyUIViewFactory.VIEW_TEMPLATE_FOLDER + LorevyGameState.MAIN_SCREEN));
     }
 
     static Vector2 Centre(GameObject go)
