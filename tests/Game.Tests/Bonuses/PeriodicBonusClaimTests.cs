@@ -86,6 +86,9 @@ public sealed class PeriodicBonusClaimTests : IDisposable
             Assert.Equal(("Error Collecting Bonus", "There was a problem collecting your daily bonus!", "Back to Lobby"), (error.headline, error.message, error.actionText));
         }
         if (errorCalled) Assert.Contains(t.bed.Log.Shipped, l => l.message.Contains("Bonus claim failed, HOURLY not yet ready"));
+        // A refused or failed claim has its own dialog: the log line must not also raise the error screen.
+        Assert.All(t.bed.Log.Shipped.Where(l => l.message.StartsWith("Bonus claim failed", StringComparison.Ordinal)), l => Assert.False(l.breaking));
+        if (errorCalled || status != 200) Assert.Contains(t.bed.Log.Shipped, l => l.message.StartsWith("Bonus claim failed", StringComparison.Ordinal));
     }
 
     DailyBonusDialog OpenDaily()
