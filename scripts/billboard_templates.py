@@ -125,12 +125,12 @@ def page(name, art, title, message, button_label, button_key):
 
 
 def frenzy_page():
-    # The frenzy's five jackpots, the first listed on top; the labels count up by themselves once the page starts.
+    # The frenzy's five jackpots, the first listed (the mini) on top; the labels count up by themselves once the page starts.
     name = "BillboardPage_ProgressiveFrenzy"
     rows = []
     for i in range(5):
         y = 70 - i * 52
-        rows.append(text("Jackpot%dTitle" % (i + 1), ["GRAND", "MAJOR", "MAXI", "MINOR", "MINI"][i], 110, 44, -78, y, size=22, color="#FFE27A"))
+        rows.append(text("Jackpot%dTitle" % (i + 1), ["MINI", "MINOR", "MAXI", "MAJOR", "GRAND"][i], 110, 44, -78, y, size=22, color="#FFE27A"))
         rows.append(text("Jackpot%dAmount" % (i + 1), "0", 170, 44, 58, y, size=26))
     return {"format": 1, "name": name, "root": {
         "name": name, "layer": 5, "rectTransform": rect(W, H),
