@@ -305,6 +305,8 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         var board = lobby.leaderboardScript!;
         bed.Host.RunSeconds(1.5f);
         Assert.Equal(mine, board.myRowIdx);
+        // The lobby's canvas renders through the lobby's own camera.
+        Assert.Same(lobby.camera, lobby.canvas!.worldCamera);
         var view = ((RectTransform)board.mScrollRect!.transform).GetScreenRect();
         var row = ((RectTransform)board.myRow!.transform).GetScreenRect();
         Assert.Equal(view.center.Y, row.center.Y, 1);
