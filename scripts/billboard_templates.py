@@ -124,6 +124,20 @@ def page(name, art, title, message, button_label, button_key):
              "children": [text("Label", button_label, 190, 56, size=28)]}]}}
 
 
+def frenzy_page():
+    # The frenzy's five jackpots, the first listed (the mini) on top; the labels count up by themselves once the page starts.
+    name = "BillboardPage_ProgressiveFrenzy"
+    rows = []
+    for i in range(5):
+        y = 70 - i * 52
+        rows.append(text("Jackpot%dTitle" % (i + 1), ["MINI", "MINOR", "MAXI", "MAJOR", "GRAND"][i], 110, 44, -78, y, size=22, color="#FFE27A"))
+        rows.append(text("Jackpot%dAmount" % (i + 1), "0", 170, 44, 58, y, size=26))
+    return {"format": 1, "name": name, "root": {
+        "name": name, "layer": 5, "rectTransform": rect(W, H),
+        "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardPage_ProgressiveFrenzy_Art"}, "raycastTarget": False}}],
+        "children": [text("Title", "PROGRESSIVE FRENZY", W - 30, 80, 0, 145, size=30)] + rows}}
+
+
 def write(name, doc, comment):
     with open(os.path.join(PACK, "templates", name + ".json"), "w") as f:
         f.write("// " + comment + " Written by scripts/billboard_templates.py, edit it there.\n")
@@ -136,3 +150,4 @@ write("BillboardPage_Store", page("BillboardPage_Store", "BillboardPage_Store_Ar
       "A billboard page that opens the coin store.")
 write("BillboardPage_Machine", page("BillboardPage_Machine", "BillboardPage_Machine_Art", "HOT MACHINE", "Free spins with doubled wins on Frost Peak.", "PLAY", "play_button"),
       "A billboard page that opens a machine.")
+write("BillboardPage_ProgressiveFrenzy", frenzy_page(), "A billboard page with the progressive frenzy's five jackpots counting up.")

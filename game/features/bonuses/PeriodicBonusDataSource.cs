@@ -62,7 +62,7 @@ public class PeriodicBonusDataSource
         {
             if (answer.statusCode != 200)
             {
-                KORVOLogger.Error(LogChannel.NETWORK, "Bonus claim failed: " + answer.errorCode + ":" + answer.errorDescription, null, true);
+                KORVOLogger.Error(LogChannel.NETWORK, "Bonus claim failed: " + answer.errorCode + ":" + answer.errorDescription, null, false);
                 GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, NavService.ReturnToLobby, NavService.ReturnToLobby, ERROR_ACTION, false);
                 return;
             }
@@ -90,7 +90,7 @@ public class PeriodicBonusDataSource
             return;
         }
         if (error is null) return;
-        KORVOLogger.Error(LogChannel.NETWORK, "Bonus claim failed, " + period + " not yet ready", null, true);
+        KORVOLogger.Error(LogChannel.NETWORK, "Bonus claim failed, " + period + " not yet ready", null, false);
         error(this);
     }
 }

@@ -165,7 +165,6 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             (AppEvents.ON_BONUS_GAME_EXIT, _ => Visible()),
             (AppEvents.SPIN_START, _ => SetInteractable(infoButton, false)),
             ("AppEventSlotMachineReady", _ => OnMachineReady()),
-            (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => UpdateTexts()),
         ];
         foreach (var (name, handler) in observers)
         {
@@ -183,7 +182,6 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     {
         SetInteractable(infoButton, true);
         UpdatePromoBanner();
-        UpdateTexts();
         if (_readySeen) return;
         _readySeen = true;
         if (UserGameData.instance.currentMachineState is { } machine && !machine.HasBonusGame())
@@ -191,6 +189,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             Expand();
             Visible();
         }
+        // Already waiting in the queue (queued by another way in): it is not queued twice.
         if (UserGameData.instance.HasFlag(FTUE_FLAG) || Utils.IsDialogQueued(PrizeChestFTUEDialog.DIALOG_KEY)) return;
         SetInteractable(tabButton, false);
         // The flag goes first, so a game closed over the dialog does not show it again.
@@ -456,9 +455,9 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             UpdateTexts();
             if (openChest is not null) DestroyUtilities.KorvoDestroy(openChest.gameObject);
             openChest = null;
+            if (pendingResults.Count == 0) PostEnd();
+            SetInteractable(tabButton, true);
         }
-        PostEnd();
-        SetInteractable(tabButton, true);
     }
 
     void OnChestButtonPressed()

@@ -43,9 +43,12 @@ public class ProgressiveFrenzyInitializer : IThemedLobbyInitializer
                 RuntimeAddedScript.AttachScript(bar, nameof(ProgressiveFrenzyLobbyJackpotBar));
                 jackpotBar = bar;
             }
-            if (module.voLobbyEntrance is { Length: > 0 } lines && pack.LoadAsset<AudioClip>(lines[pickVoiceLine(lines.Length)]) is { } clip
-                && AudioManager.LoadSound(clip, false, AudioGroupType.SFX_THAT_DUCK))
+            if (module.voLobbyEntrance is { Length: > 0 } lines && pack.LoadAsset<AudioClip>(lines[pickVoiceLine(lines.Length)]) is { } clip)
+            {
+                // A clip registered by an earlier set-up of this run is already known: it plays all the same.
+                AudioManager.LoadSound(clip, false, AudioGroupType.SFX_THAT_DUCK);
                 AudioManager.PlaySoundDelayed(clip.name, 1f, false, 1f);
+            }
         }
         if (!UserGameData.instance.HasFlag(UserFlagKeys.SEEN_PROGRESSIVE_FRENZY_INTRO)) ProgressiveFrenzyInfoDialog.ShowDialog();
     }

@@ -34,6 +34,11 @@ public sealed class PeriodicBonusEndToEndTests
         await using var game = await LobbyAsync();
         var player = UserGameData.instance;
         Assert.Equal(PeriodicBonusState.Period.DAILY, player.GetPeriodicBonusReadyPeriodType());
+        // The bonus button's star shows at full strength while the daily bonus is ready, dimmed otherwise.
+        var star = game.Find("LobbyRoot/Canvas/BottomBar/Bonus/Collect/Star")!.GetComponent<Varnog.Engine.UI.Image>()!;
+        var alphaer = game.Find("LobbyRoot/Canvas/BottomBar/Bonus")!.GetComponent<DailyBonusStreakInactiveAlphaer>()!;
+        Assert.Same(star, Assert.Single(alphaer.imagesToAlpha));
+        game.RunUntil(() => star.color.a == 1f, "the star at full strength for the daily bonus");
         var coinsBefore = player.coins;
         Assert.Equal(coinsBefore, ServerCoins(game));
 
@@ -74,6 +79,7 @@ public sealed class PeriodicBonusEndToEndTests
         game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/Bonus/Collect") is not null, "the bar's collect button");
         var beforeHourly = player.coins;
         game.Click("LobbyRoot/Canvas/BottomBar/Bonus/Collect");
+        Assert.Equal(90f / 255f, star.color.a, 3);
         var hourly = ShowingDialog<HourlyBonusDialog>(game, "the hourly bonus dialog");
         game.RunUntil(() => hourly.collectButton!.gameObject.activeInHierarchy, "the hourly bonus rolled up");
         // The hourly base of 25,000 and the running hourly campaign's extra quarter.
@@ -124,6 +130,11 @@ public sealed class PeriodicBonusEndToEndTests
         Assert.True(daily.dayStreak >= 1);
         Assert.True(daily.loyaltyBonusPanel!.activeInHierarchy);
         Assert.Equal(daily.dayStreak, daily.loyaltyBonusPanelAnimator!.GetInteger("dayStreak"));
+        // The day's gift opened with the streak's day, and the gift is the dialog's collectible view over that animator.
+        var gift = daily.openGiftBoxAnimator!;
+        Assert.Equal(daily.dayStreak, gift.GetInteger("dayStreak"));
+        Assert.True(gift.GetCurrentAnimatorStateInfo(0).IsName("Open"));
+        Assert.Same(gift, gift.GetComponent<DailyBonusCollectibleView>()!.animator);
 
         // Every friend shows once, two at a time, then the swap finishes with the last friend first.
         var swap = daily.friendSwapAnimationComponent!;

@@ -53,6 +53,52 @@ public sealed class LobbyBillboardEndToEndTests
     }
 
     [Fact]
+    public async Task While_the_frenzy_runs_a_billboard_page_counts_its_five_jackpots_up_the_first_listed_on_top()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off", "progressive-frenzy"],
+        });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS), "the billboard pack");
+        game.StepSeconds(1f);
+        // The first ring is laid out before the pack is in; the lobby built after the VIP room has the billboards.
+        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } intro) intro.Hide();
+        }, "a calm VIP lobby");
+        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        var manager = Manager(game);
+        game.RunUntil(() => manager.lobbyBillboardIcons.Any(b => b.gameObject.activeInHierarchy), "a billboard on screen");
+        var billboard = manager.lobbyBillboardIcons.First(b => b.gameObject.activeInHierarchy);
+        var page = billboard.pageContainers.Select(c => c!.transform.GetChild(0))
+            .Single(p => p.name.StartsWith("BillboardPage_ProgressiveFrenzy", StringComparison.Ordinal));
+        Assert.NotNull(page.GetComponent<ProgressiveFrenzyLobbyBillboard>());
+        game.StepSeconds(0.5f);
+
+        var infos = WideAreaProgressiveManager.instance!.GetProgressives(ProgressiveFrenzyJackpotBar.MACHINE_ID)!;
+        Assert.Equal(5, infos.Count);
+        string Shown(int i) => page.Find("Jackpot" + i + "Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text;
+        // Each label counts on from its jackpot's current value: none reads the template's 0, and a growing one moves.
+        for (int i = 1; i <= 5; i++) Assert.NotEqual("0", Shown(i));
+        long Coins(string text) => long.Parse(text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        // Label i shows jackpot i: of the five jackpots' values, its own is the nearest to what it reads.
+        for (int i = 1; i <= 5; i++)
+        {
+            long shown = Coins(Shown(i));
+            int nearest = Enumerable.Range(0, 5).MinBy(k => Math.Abs(infos[k].GetCurrentJackPotValue() - shown));
+            Assert.Equal(i - 1, nearest);
+        }
+        string first = Shown(1);
+        game.StepSeconds(3f);
+        if (infos[0].rateIncrease > 0) Assert.NotEqual(first, Shown(1));
+    }
+
+    [Fact]
     public async Task In_the_quiet_set_the_ring_has_no_billboards()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

@@ -50,6 +50,24 @@ public class FrenzyLobbyNavigationEndToEndTests
     }
 
     [Fact]
+    public async Task Every_visit_to_the_frenzy_lobby_is_greeted_by_an_entrance_voice_line()
+    {
+        await using var game = await InFrenzyLobby();
+        int Greetings() => game.Host.Audio.PlayedClips.Count(c => c is "PF_VO_Welcome" or "PF_VO_FeelTheFrenzy");
+        game.RunUntil(() => Greetings() == 1, "the first visit's voice line", 600);
+
+        game.Click(game.Find("MetaGameCanvas/TopBar/MainLobby")!);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var bar = GameObject.FindObjectsOfType<LobbyTopBar>().Single(b => b.themedLobbyButtonContainer != null);
+        game.RunUntil(() => bar.themedLobbyButton != null, "the frenzy button again", 3000);
+        game.Click(bar.themedLobbyButton!.gameObject);
+        game.RunUntilSettled(NavService.THEMED_LOBBY_SCENE);
+
+        // The clip is already known to the audio manager from the first visit: the second is greeted all the same.
+        game.RunUntil(() => Greetings() == 2, "the second visit's voice line", 600);
+    }
+
+    [Fact]
     public async Task The_frenzy_lobbys_other_games_panel_shows_the_promoted_games_picture()
     {
         await using var game = await InFrenzyLobby("xpromo");

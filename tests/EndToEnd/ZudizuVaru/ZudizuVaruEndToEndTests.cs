@@ -47,6 +47,12 @@ public class ZudizuVaruEndToEndTests
         Assert.Equal(6, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.MOTD_PREF, 0));
         // Confirmed, the announcement opens the how-to-play.
         game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruInfoDialog { fromMotd: true }, "the how-to-play", 600);
+        // Its arrow turns the page, and the page animator follows the page shown.
+        var info = (ZudizuVaruInfoDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(0, info.pageAnimator!.GetInteger(ZudizuVaruConstants.CUR_PAGE_TRIGGER));
+        game.Click(info.rightButton!.gameObject);
+        game.Step();
+        Assert.Equal((1, false, true), (info.pageAnimator.GetInteger(ZudizuVaruConstants.CUR_PAGE_TRIGGER), info.page1!.activeSelf, info.page2!.activeSelf));
         game.Click(DialogManager.instance!.showingDialog!.transform.Find("Panel/Close")!.gameObject);
         // Closed, the how-to-play reached from the announcement opens the board screen.
         game.RunUntil(() => ZudizuVaruLobby.instance is not null, "the board screen after the how-to-play", 600);
@@ -61,6 +67,15 @@ public class ZudizuVaruEndToEndTests
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
         // The two free flips the season started with and the one the spins earned.
         Assert.Equal((3L, 3L), (stored.Picks, UserGameData.instance.zudizuVaruState!.pickCount));
+
+        // In the machine the icon opens the board screen over the machine, in the machine's own container.
+        game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen over the machine",
+            () => AnswerOthers(game, _ => false));
+        Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+        Assert.Same(ZudizuVaruLobbyContainer.instance!.transform, ZudizuVaruLobby.instance!.transform.parent);
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, ZudizuVaruLobbyContainer.instance.gameObject.scene.name);
+        game.Click(ZudizuVaruLobby.instance.closeButton!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen over the machine closed", 600);
 
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -298,7 +313,7 @@ public class ZudizuVaruEndToEndTests
     }
 
     [Fact]
-    public async Task Closing_the_boards_reward_dialogs_with_their_X_pays_what_they_showed_brings_the_next_board_and_leaves_the_screen_free()
+    public async Task The_boards_reward_dialogs_have_no_X_and_their_collect_pays_what_they_showed_brings_the_next_board_and_leaves_the_screen_free()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         string user = await HoldFlipsAndStartAgain(game, 5);
@@ -306,7 +321,7 @@ public class ZudizuVaruEndToEndTests
         game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
         var lobby = ZudizuVaruLobby.instance!;
 
-        // The first two boards: the X pays the board's reward the dialog showed, and the next board comes in.
+        // The first two boards: COLLECT pays the board's reward the dialog showed, and the next board comes in.
         for (int board = 0; board < 2; board++)
         {
             var (dialog, result) = await FindTheKey(game, user, board);
@@ -315,8 +330,9 @@ public class ZudizuVaruEndToEndTests
             Assert.Equal(Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(result.boardLeaderboardPoints, 0), dialog.leaderboardPoints!.text);
             Assert.Equal("LEADERBOARD POINTS", dialog.transform.Find("Panel/PointsCaption")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
             long before = UserGameData.instance.coins;
-            game.Click(dialog.transform.Find("Panel/Close")!.gameObject);
-            game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the reward dialog closed by its X", 600);
+            Assert.Null(dialog.transform.Find("Panel/Close"));
+            game.Click(dialog.ctaButton!.gameObject);
+            game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the reward dialog closed by its collect", 600);
             Assert.Equal(before + result.boardCompletionReward, UserGameData.instance.coins);
             await AssertTheGameHoldsTheServersBalance(game, user);
             // The player's row shows the points the board brought once the dialog has gone.
@@ -326,21 +342,24 @@ public class ZudizuVaruEndToEndTests
             game.RunUntil(() => !lobby.boardRevealAnimationPlaying, "the screen free after the new board's banner", 60 * 20);
         }
 
-        // The last board: the X pays the board and the round and shows the round's reward in the all-boards dialog;
-        // that one's X brings the replay screen, whose X brings the first board back.
+        // The last board: COLLECT pays the board and the round and shows the round's reward in the all-boards dialog;
+        // that one's COLLECT brings the replay screen, whose own brings the first board back.
         var (last, lastResult) = await FindTheKey(game, user, 2);
         Assert.True(lastResult.allBoardCompletionReward > 0);
         long beforeLast = UserGameData.instance.coins;
-        game.Click(last.transform.Find("Panel/Close")!.gameObject);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruAllBoardsDialog d && d.gameObject.activeInHierarchy, "the all-boards dialog after the X", 600);
+        game.Click(last.ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruAllBoardsDialog d && d.gameObject.activeInHierarchy, "the all-boards dialog after the collect", 600);
         var all = (ZudizuVaruAllBoardsDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal(beforeLast + lastResult.boardCompletionReward + lastResult.allBoardCompletionReward, UserGameData.instance.coins);
         await AssertTheGameHoldsTheServersBalance(game, user);
         game.RunUntil(() => all.rollUpComponent?.isComplete == true, "the round's reward counted up", 600);
         Assert.Equal(Utils.CovertToCommaSeperatedString(lastResult.allBoardCompletionReward), all.rewardConfig!.text);
-        game.Click(all.transform.Find("Panel/Close")!.gameObject);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruReplayScreenDialog d && d.gameObject.activeInHierarchy, "the replay screen after the X", 600);
-        game.Click(DialogManager.instance!.showingDialog!.transform.Find("Panel/Close")!.gameObject);
+        Assert.Null(all.transform.Find("Panel/Close"));
+        game.Click(all.ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruReplayScreenDialog d && d.gameObject.activeInHierarchy, "the replay screen after the collect", 600);
+        var replay = (ZudizuVaruReplayScreenDialog)DialogManager.instance!.showingDialog!;
+        Assert.Null(replay.transform.Find("Panel/Close"));
+        game.Click(replay.ctaButton!.gameObject);
         game.RunUntil(() => lobby.mainBoardArea!.transform.Find("Board1/Panels")!.childCount == 9, "the first board back", 60 * 10);
         game.RunUntil(() => !lobby.boardRevealAnimationPlaying, "the screen free with the boards started over", 60 * 20);
         Assert.Equal(UserGameData.instance.coins, beforeLast + lastResult.boardCompletionReward + lastResult.allBoardCompletionReward);

@@ -86,6 +86,9 @@ public sealed class PeriodicBonusClaimTests : IDisposable
             Assert.Equal(("Error Collecting Bonus", "There was a problem collecting your daily bonus!", "Back to Lobby"), (error.headline, error.message, error.actionText));
         }
         if (errorCalled) Assert.Contains(t.bed.Log.Shipped, l => l.message.Contains("Bonus claim failed, HOURLY not yet ready"));
+        // A refused or failed claim has its own dialog: the log line must not also raise the error screen.
+        Assert.All(t.bed.Log.Shipped.Where(l => l.message.StartsWith("Bonus claim failed", StringComparison.Ordinal)), l => Assert.False(l.breaking));
+        if (errorCalled || status != 200) Assert.Contains(t.bed.Log.Shipped, l => l.message.StartsWith("Bonus claim failed", StringComparison.Ordinal));
     }
 
     DailyBonusDialog OpenDaily()
@@ -117,6 +120,39 @@ public sealed class PeriodicBonusClaimTests : IDisposable
         t.bed.Host.RunFrames(5);
         Assert.Single(t.Queued(GenericDialogView.DIALOG_KEY));
         Assert.True(second != null && second.gameObject.activeInHierarchy);
+    }
+
+    // The hourly and the first daily dialog, from their real templates: a gem that came with the bonus shows on the
+    // idle dialog and flies off along its path when the player collects, before the outro pays and closes.
+    [Theory]
+    [InlineData(HourlyBonusDialog.DIALOG_KEY, PeriodicBonusState.Period.HOURLY)]
+    [InlineData(DailyBonusOfTypeHourlyBonusDialog.DIALOG_KEY, PeriodicBonusState.Period.DAILY)]
+    public void The_hourly_and_first_daily_dialogs_show_the_gem_won_and_fly_it_off_on_collect(string key, PeriodicBonusState.Period period)
+    {
+        DialogManager.instance!.dialogTypesData = Varnog.Engine.Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
+        Answer(true, gems: 1);
+        DialogManager.instance.QueueDialogOfType(key, null, null, false);
+        StepUntil(() => DialogManager.instance.showingDialog is PeriodicBonusDialog { hasGem: true });
+        var dialog = (PeriodicBonusDialog)DialogManager.instance.showingDialog!;
+        Assert.Equal(period, dialog.periodType);
+        StepUntil(() => dialog.collectButton!.gameObject.activeInHierarchy);
+        var gem = dialog.gem!;
+        Assert.True(gem.activeInHierarchy);
+        Assert.Equal(5, dialog.gemTargets.Length);
+        var resting = gem.transform.position;
+        var collected = 0;
+        Action<INotification> onCollected = _ => collected++;
+        korvo.notifications.NotificationCenter.instance.AddObserver("AppEventPeriodicBonusCollected", onCollected);
+
+        dialog.collectButton!.onClick.Invoke();
+        t.bed.Host.RunSeconds(0.5f);
+        Assert.True(gem.activeInHierarchy);
+        Assert.NotEqual(resting, gem.transform.position);
+        Assert.Equal(0, collected);
+        StepUntil(() => dialog.onHideDoneCalled);
+        Assert.Equal(1, collected);
+        korvo.notifications.NotificationCenter.instance.RemoveObserver("AppEventPeriodicBonusCollected", onCollected);
     }
 
     [Theory]

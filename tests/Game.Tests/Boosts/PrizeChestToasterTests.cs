@@ -183,6 +183,8 @@ public sealed class PrizeChestToasterTests : IDisposable
         Assert.NotSame(bronze, silver);
         Assert.False(bronze.IsAlive);
         Assert.Equal("PrizeChestOpenSilver", silver.gameObject.name.Replace("(Clone)", string.Empty));
+        // Each collected chest gives the tab back, also when another chest follows.
+        Assert.True(toaster.tabButton.interactable);
         Step(1.2f);
         Assert.Single(silver.laidOut);
         Assert.Equal(0, ends);

@@ -83,6 +83,29 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal((RequestStatus.FAILURE, true, 0), (handler.GetRequestStatus(), AppStatusManager.apiRequestFailed, AppStatusManager.failAttemptsCounter));
     }
 
+    // The board's requests keep the framework's rule: a refused pick or leaderboard call takes the player to the
+    // error screen like any other required request.
+    [Theory]
+    [InlineData("zudizuvaru/board/pick")]
+    [InlineData("zudizuvaru/leaderboard/get")]
+    [InlineData("zudizuvaru/leaderboard/reward")]
+    public void A_failed_zudizu_varu_request_asks_for_the_error_screen_at_once(string path)
+    {
+        bed.Server.On("/5/" + path, new ScriptedServer.Answer(500));
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        DependentJob job = path switch
+        {
+            "zudizuvaru/board/pick" => new Features.ZudizuVaru.API.ZudizuVaruBoardPickJob(0, 1, 2, false),
+            "zudizuvaru/leaderboard/get" => new Features.ZudizuVaru.API.ZudizuVaruLeaderboardGetJob(),
+            _ => new Features.ZudizuVaru.API.ZudizuVaruLeaderboardRewardJob(),
+        };
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Equal((true, 0), (AppStatusManager.apiRequestFailed, AppStatusManager.failAttemptsCounter));
+    }
+
     static string Envelope(string data, string version = "hash-1") => "{\"success\":true,\"status\":0,\"message\":\"\",\"version\":\"" + version + "\",\"data\":" + data + "}";
 
     [Fact]

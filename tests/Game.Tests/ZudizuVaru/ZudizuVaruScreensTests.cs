@@ -291,6 +291,27 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal("500", board.myRow!.flipsText!.text);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(12)]
+    public void The_players_row_far_down_the_list_is_scrolled_into_the_middle_of_the_view(int mine)
+    {
+        var boards = ZudizuVaruLeaderboardManager.Ensure();
+        boards.leaderboardData = Enumerable.Range(0, 30).Select(i => new LeaderboardScoreEntry
+        {
+            playerId = i == mine ? Me.ToString(System.Globalization.CultureInfo.InvariantCulture) : "p" + i, rank = i + 1, score = 1000 - i, name = "P" + i,
+        }).ToList();
+        var lobby = OpenLobby();
+        var board = lobby.leaderboardScript!;
+        bed.Host.RunSeconds(1.5f);
+        Assert.Equal(mine, board.myRowIdx);
+        // The lobby's canvas renders through the lobby's own camera.
+        Assert.Same(lobby.camera, lobby.canvas!.worldCamera);
+        var view = ((RectTransform)board.mScrollRect!.transform).GetScreenRect();
+        var row = ((RectTransform)board.myRow!.transform).GetScreenRect();
+        Assert.Equal(view.center.Y, row.center.Y, 1);
+    }
+
     [Fact]
     public void A_picture_that_arrives_for_a_row_is_drawn_inside_the_rows_round_avatar()
     {
@@ -388,6 +409,27 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_icons_tip_shows_even_while_another_icons_tip_holds_the_shared_slot_and_goes_after_five_seconds()
+    {
+        var icon = PlaceIcon();
+        icon.RemoveTooltips();
+        var other = new object();
+        Assert.True(TooltipSlot.TryTake(other, 30f));
+
+        icon.ShowTooltip(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT);
+        bed.Host.RunFrames(2);
+        Assert.True(icon.isShowingTooltip);
+        var tip = Assert.IsType<ZudizuVaruHudTooltip>(icon.hudTooltip);
+        Assert.Same(icon.tooltipAnchor!.transform, tip.transform.parent);
+        Assert.Equal(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT, tip.text);
+
+        bed.Host.RunSeconds(5f + ZudizuVaruHudTooltip.HIDE_SECONDS + 0.2f);
+        Assert.False(icon.isShowingTooltip);
+        Assert.Equal(0, icon.tooltipAnchor.transform.childCount);
+        TooltipSlot.Release(other);
+    }
+
+    [Fact]
     public void Rank_two_shows_its_badge_no_manager_reads_dashes_and_an_end_during_auto_spin_waits_for_the_wins_end()
     {
         var icon = PlaceIcon();
@@ -450,28 +492,29 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     [InlineData(true, 0L)]
     [InlineData(false, 20_000L)]
     [InlineData(true, 20_000L)]
-    public void The_board_dialog_credits_both_rewards_however_it_closes_and_its_X_goes_on_as_its_collect_does(bool byEventEnd, long allBoards)
+    public void The_board_dialog_has_no_X_credits_both_rewards_however_it_closes_and_only_its_collect_goes_on(bool byEventEnd, long allBoards)
     {
         long coins = UserGameData.instance.coins;
         var dialog = Show<ZudizuVaruBoardCompletionRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, BoardReward(allBoards));
         RolledUp(dialog);
         Assert.Equal("5,000", dialog.rewardText!.text);
+        Assert.Null(dialog.closeButton);
         if (byEventEnd) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
-        else dialog.closeButton!.onClick.Invoke();
+        else dialog.ctaButton!.onClick.Invoke();
         Gone(dialog);
         bed.Host.Step();
         Assert.Equal(coins + 5_000 + allBoards, UserGameData.instance.coins);
-        // Closed by its X the dialog goes on as its collect would: to the all-boards dialog, which shows the
-        // all-boards reward just paid, or to the lobby's next board; the event's end, which closes the lobby, leads nowhere.
+        // Its collect goes on to the all-boards dialog, which shows the all-boards reward just paid, or to the lobby's
+        // next board; the event's end, which closes the lobby, leads nowhere.
         Assert.Equal(!byEventEnd && allBoards > 0, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION));
         Assert.Equal(!byEventEnd && allBoards == 0, bed.Recorder.Names.Contains(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE));
     }
 
     [Theory]
     [InlineData(true, false, true)]
-    [InlineData(true, true, true)]
+    [InlineData(true, true, false)]
     [InlineData(false, false, false)]
-    public void The_all_boards_dialog_credits_nothing_and_leads_to_the_replay_screen_only_while_the_event_runs(bool active, bool byX, bool replay)
+    public void The_all_boards_dialog_credits_nothing_and_its_collect_leads_to_the_replay_screen_only_while_the_event_runs(bool active, bool byEventEnd, bool replay)
     {
         var board = Show<ZudizuVaruBoardCompletionRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, BoardReward(20_000));
         board.ctaButton!.onClick.Invoke();
@@ -480,7 +523,9 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         RolledUp(all);
         Assert.Equal(("20,000", "70"), (all.rewardConfig!.text, all.leaderboardPoints!.text));
         ZudizuVaruRampManager.IsZudizuVaruActive = () => active;
-        (byX ? all.closeButton : all.ctaButton)!.onClick.Invoke();
+        Assert.Null(all.closeButton);
+        if (byEventEnd) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        else all.ctaButton!.onClick.Invoke();
         Gone(all);
         Assert.Equal(coins, UserGameData.instance.coins);
         Assert.Equal(replay, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_REPLAY));
@@ -537,6 +582,27 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.False(motd.coinIcon!.activeSelf);
         Assert.True(motd.freeFlipText!.activeSelf);
         Assert.Equal(0, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.ZUDIZU_VARU_FTUE_STATE, 3));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_announcement_has_no_X_and_only_its_button_stores_the_seasons_version_and_opens_how_to_play(bool byButton)
+    {
+        UserGameData.instance.zudizuVaruState = State();
+        korvo.PlayerPrefs.SetInt(ZudizuVaruConstants.MOTD_PREF, 99);
+        var motd = Show<ZudizuVaruMotdInfoDialog>(ZudizuVaruConstants.DIALOG_KEY_MOTD);
+        Assert.Null(motd.closeButton);
+        Assert.Null(motd.transform.Find("Panel/Close"));
+        // Shown is not read: an announcement closed by the event's end comes again.
+        Assert.Equal(99, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.MOTD_PREF, 0));
+        if (byButton) motd.goButton!.onClick.Invoke();
+        else NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        Gone(motd);
+        bed.Host.Step();
+        Assert.Equal(byButton ? ZudizuVaruRampManager.GetActiveVersion() : 99, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.MOTD_PREF, 0));
+        Assert.Equal(byButton, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_INFO));
+        korvo.PlayerPrefs.DeleteKey(ZudizuVaruConstants.MOTD_PREF);
     }
 
     [Fact]

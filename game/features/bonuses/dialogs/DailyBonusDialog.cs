@@ -74,7 +74,7 @@ public class DailyBonusDialog : PeriodicBonusDialog
     void UseDailyBonusData(PeriodicBonusDataSource source)
     {
         if (!source.isReady)
-            KORVOLogger.Error(LogChannel.LOGIC, "DailyBonusDataSource is not ready; UseDailyBonusData fired too early.", null, true);
+            KORVOLogger.Error(LogChannel.LOGIC, "DailyBonusDataSource is not ready; UseDailyBonusData fired too early.", null, false);
         var choices = source.ChoicesForPlayer();
         if (choices.Length == 0) KORVOLogger.Error(LogChannel.LOGIC, "Daily bonus answer has no choices; the gift shows 0", null, false);
         giftBonusAmount = choices.Length > 0 ? choices[^1].coins : 0;

@@ -25,7 +25,7 @@ public class DailyBonusOfTypeHourlyBonusDialog : PeriodicBonusDialog
     {
         AudioManager.PlaySound("DailyTotal");
         if (!source.isReady)
-            KORVOLogger.Error(LogChannel.LOGIC, "PeriodicBonusDataSource is not ready; DailyBonusOfTypeHourlyBonusDialog fired too early.", null, true);
+            KORVOLogger.Error(LogChannel.LOGIC, "PeriodicBonusDataSource is not ready; DailyBonusOfTypeHourlyBonusDialog fired too early.", null, false);
         if (totalLabel != null) totalLabel.text = "0";
         totalValue = source.totalWin;
         UserGameData.instance.SetFlag(FIRST_TIME_FLAG, 1, true);

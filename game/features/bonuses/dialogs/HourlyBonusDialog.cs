@@ -24,7 +24,7 @@ public class HourlyBonusDialog : PeriodicBonusDialog
     {
         AudioManager.PlaySound(collectCount == 1 ? "HourlyNoGem" : "HourlyWithGem");
         if (!source.isReady)
-            KORVOLogger.Error(LogChannel.LOGIC, "PeriodicBonusDataSource is not ready; HourlyBonusDialog fired too early.", null, true);
+            KORVOLogger.Error(LogChannel.LOGIC, "PeriodicBonusDataSource is not ready; HourlyBonusDialog fired too early.", null, false);
         if (totalLabel != null) totalLabel.text = "0";
         totalValue = source.totalWin;
         SetupSplits(source);

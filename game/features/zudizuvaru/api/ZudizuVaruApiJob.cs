@@ -13,9 +13,6 @@ public abstract class ZudizuVaruApiJob<T> : ApiNetworkJob<T> where T : class
 
     protected ZudizuVaruApiJob(string jobName, string servletPath, string failure) : base(jobName, servletPath) => _failure = failure;
 
-    /// <summary>A failed request leaves the player where they are; the feature asks again later.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected abstract bool HasData(T reply);
 
     protected override void AddParameters()

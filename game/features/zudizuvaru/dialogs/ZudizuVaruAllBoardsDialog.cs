@@ -6,8 +6,7 @@ namespace korvo;
 
 /// <summary>
 /// Every board of the iteration completed ("zudizuvaru_all_board_completion"). It credits nothing (the board's
-/// dialog did); closed by its COLLECT, its X or the back key while the event runs, the replay screen follows, whose
-/// close brings the first board back.
+/// dialog did); its COLLECT while the event runs brings the replay screen, whose close brings the first board back.
 /// </summary>
 public class ZudizuVaruAllBoardsDialog : ZudizuVaruDialog
 {
@@ -21,12 +20,8 @@ public class ZudizuVaruAllBoardsDialog : ZudizuVaruDialog
         StartRollUp(rewardConfig, Long("allBoardsReward"));
     }
 
-    bool closed;
-
-    protected override void OnClosed()
+    protected override void OnConfirm()
     {
-        if (closed) return;
-        closed = true;
         if (ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() >= 1) ZudizuVaruManager.instance?.ShowReplayScreen();
     }
 

@@ -8,10 +8,9 @@ namespace korvo;
 
 /// <summary>
 /// A completed board ("zudizuvaru_board_completion"): remembers the board it was shown for; however it closes
-/// (the event's end included) it credits the board's reward and the all-boards reward behind it. Closed by its
-/// COLLECT, its X or the back key alike, it then opens the all-boards dialog, which shows the all-boards reward
-/// it paid, or tells the lobby the board's rewards are done so the next board comes: the lobby stays locked until
-/// it hears that. Only the event's end, which closes the lobby, leads nowhere.
+/// (the event's end included) it credits the board's reward and the all-boards reward behind it. Its COLLECT then
+/// opens the all-boards dialog, which shows the all-boards reward it paid, or tells the lobby the board's rewards
+/// are done so the next board comes.
 /// </summary>
 public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
 {
@@ -19,7 +18,7 @@ public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
 
     public long boardReward => Long("boardReward");
     public long allBoardsReward => Long("allBoardsReward");
-    bool credited, ended;
+    bool credited;
 
     protected override void OnShow()
     {
@@ -30,10 +29,10 @@ public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
         StartRollUp(rewardText, boardReward);
     }
 
-    protected override void OnFeatureEnded()
+    protected override void OnConfirm()
     {
-        ended = true;
-        base.OnFeatureEnded();
+        if (allBoardsReward < 1) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        else ZudizuVaruManager.instance?.ShowAllBoardCompletionDialog(allBoardsReward, Long("allBoardsLeaderboardPoints"));
     }
 
     protected override void OnClosed()
@@ -42,9 +41,6 @@ public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
         credited = true;
         Credit(boardReward);
         Credit(allBoardsReward);
-        if (ended) return;
-        if (allBoardsReward < 1) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
-        else ZudizuVaruManager.instance?.ShowAllBoardCompletionDialog(allBoardsReward, Long("allBoardsLeaderboardPoints"));
     }
 
     public override void TrackView() => ZudizuVaruTracker.TrackBoardCompletionDialogView();

@@ -5,8 +5,9 @@ using Varnog.Engine.UI;
 namespace korvo;
 
 /// <summary>
-/// What the feature's dialogs share: the parameters they were queued with, a confirm button and a close button,
-/// each closing the dialog after the dialog's own confirmation or close rule, and the event's end closing it.
+/// What the feature's dialogs share: the parameters they were queued with, a confirm button and, on the dialogs that
+/// show one, a close button, each closing the dialog after the dialog's own confirmation or close rule, and the
+/// event's end closing it.
 /// </summary>
 public abstract class ZudizuVaruDialog : Dialog
 {

@@ -20,9 +20,6 @@ public class ZudizuVaruMotdInfoDialog : ZudizuVaruDialog
     protected override void OnShow()
     {
         ZudizuVaruAudio.Play(ZudizuVaruConstants.MOTD_DIALOG_SOUND);
-        // Announced once a season: closed with its X it has been read all the same, and does not come back on every
-        // lobby entry and start.
-        PlayerPrefs.SetInt(ZudizuVaruConstants.MOTD_PREF, ZudizuVaruRampManager.GetActiveVersion());
         SetText(coinValueText, Commas(AllBoardsReward()));
         if (ZudizuVaruUtil.NeedtoShowFtue())
         {

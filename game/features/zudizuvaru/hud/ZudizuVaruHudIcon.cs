@@ -70,8 +70,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         Observe("HUD_PANEL_ENABLED", _ => UpdateStatus(true));
         Observe("AppEventSlotMachineIntroAnimOver", _ => UpdateStatus(true));
         Observe(ZudizuVaruConstants.LEADERBOARD_UPDATED, _ => UpdateRank());
-        Observe(ZudizuVaruConstants.BOARD_PICK_MADE, _ => UpdateFlipsCount());
-        Observe(ZudizuVaruConstants.PICK_INCREMENTED, _ => UpdateFlipsCount());
+        // The season started on a lobby entry brings the player's state after the icon may have drawn the previous one.
         Observe(ZudizuVaruConstants.STATE_INITIALIZED, _ => UpdateStatus(true));
         Observe("GameEventSpinStart", _ => isSpinning = true);
         Observe("AppEventProgressiveWinStateComplete", _ =>
@@ -308,8 +307,8 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     public void ShowTooltip(string text)
     {
         RemoveTooltips();
-        // Another icon's tip on the screen leaves this one out: the bet prompt comes again with the next bet change.
-        if (!TooltipSlot.TryTake(this, TOOLTIP_SECONDS, RemoveTooltips)) return;
+        // The tip always shows; while the slot is free it is held, so the other icons' tips wait for this one.
+        TooltipSlot.TryTake(this, TOOLTIP_SECONDS, RemoveTooltips);
         isShowingTooltip = true;
         var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.TOOLTIP_PREFAB, tooltipAnchor, false);
         hudTooltip = AttachScript(made, nameof(ZudizuVaruHudTooltip)) as ZudizuVaruHudTooltip;

@@ -62,9 +62,15 @@ public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
         if (made.GetComponent<ZudizuVaruHudIcon>() is null) made.AddComponent<ZudizuVaruHudIcon>();
         hudAttached = true;
         ZudizuVaruLeaderboardManager.Ensure().StartGetLeaderboard();
-        // Over a machine the announcement comes only while its reels rest: a spin already under way is not covered.
-        if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog()
-            && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true)
+        if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog()) StartCoroutine(QueueAnnouncementWhenReelsRest());
+    }
+
+    // The announcement waits for resting reels: queued mid-spin it would cover the spin's presentation.
+    System.Collections.IEnumerator QueueAnnouncementWhenReelsRest()
+    {
+        while (NavService.IsMachineActive && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) != true)
+            yield return null;
+        if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog())
             DialogManager.instance?.QueueDialogOfType(ZudizuVaruConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false });
     }
 }

@@ -54,8 +54,6 @@ public class ZudizuVAruLeaderboardRow : RuntimeAddedScript
         bool badge = entry.score > 0 && entry.rank is >= 0 and <= 3;
         if (badgeAnimator != null) badgeAnimator.SetIntegerVerbose(ZudizuVaruConstants.RANK_TRIGGER, badge ? entry.rank : 0);
         if (!badge && rankText != null) rankText.gameObject.SetActive(true);
-        // The medal stands where the rank's number would.
-        if (badge && entry.rank > 0 && badgeAnimator != null && rankText != null) rankText.gameObject.SetActive(false);
     }
 
     static void SetText(Text? label, string text)

@@ -86,13 +86,14 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
         while (row != null && row.IsAlive && !(row.gameObject.activeSelf && row.gameObject.activeInHierarchy)) yield return new WaitForEndOfFrame();
         yield return new WaitForSeconds(1f);
         if (row == null || !row.IsAlive || mScrollContent == null || !mScrollContent.IsAlive || row.transform is not RectTransform rowRect) yield break;
-        // The middle of the player's row in the middle of the view, measured from the content's and the view's top edges.
-        var view = mScrollRect != null ? (mScrollRect.viewport ?? mScrollRect.transform as RectTransform) : null;
-        float viewHeight = view?.rect.height ?? 0;
-        float rowCentre = rowRect.localPosition.Y + (0.5f - rowRect.pivot.Y) * rowRect.rect.height - (1 - mScrollContent.pivot.Y) * mScrollContent.rect.height;
-        float scrolled = Math.Max(0, -rowCentre - viewHeight / 2);
-        float y = scrolled + (view is null ? 0 : (1 - view.pivot.Y) * viewHeight) - (1 - mScrollContent.pivot.Y) * mScrollContent.rect.height;
-        var own = mScrollContent.localPosition;
-        mScrollContent.localPosition = new Vector3(own.X, y, own.Z);
+        // h / 2 − y − H / 2 puts the row's middle in the view's middle measured from the view's top edge; a content
+        // position here is measured from the view's pivot, so the distance from the pivot up to that edge is added.
+        var view = mScrollRect != null ? mScrollRect.transform as RectTransform : null;
+        float h = rowRect.rect.height;
+        float H = view?.rect.height ?? 0;
+        float y = rowRect.localPosition.Y;
+        float top = view is null ? 0 : (1 - view.pivot.Y) * H;
+        var scrollView = view?.localPosition ?? mScrollContent.localPosition;
+        mScrollContent.localPosition = new Vector3(scrollView.X, h / 2 - y - H / 2 + top, scrollView.Z);
     }
 }
