@@ -30,8 +30,9 @@ public class TournamentEndToEndTests
     {
         var (game, session) = await ToTheMachine();
         await using var _ = game;
-        // The machine opens at a bet of another tier than the player's last: the new tier's status is asked for at once.
-        game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament?.tierID == TournamentDataSource.GetCurrentTierNumber(), "the bet tier's tournament", 600);
+        // The machine opens at a bet of another tier than the player's last: the new tier's tournaments come with the
+        // next periodic status request (every 15 s).
+        game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament?.tierID == TournamentDataSource.GetCurrentTierNumber(), "the bet tier's tournament", 60 * 20);
         var current = TournamentDataSource.GetCurrentTournament()!;
         Assert.True(TournamentDataSource.GetCurrentTier()!.Holds(UserGameData.instance.currentMachineState!.betCost));
         var board = UnityFind<DualTournamentViewManager>();
