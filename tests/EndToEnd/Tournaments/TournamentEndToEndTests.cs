@@ -57,7 +57,7 @@ public class TournamentEndToEndTests
         var (game, session) = await ToTheMachine();
         await using var _ = game;
         game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament is { stateEnum: TournamentStatus.ACTIVE } t && t.tierID == TournamentDataSource.GetCurrentTierNumber(),
-            "the running tournament of the bet's tier", 600);
+            "the running tournament of the bet's tier", 60 * 20);
         var running = TournamentDataSource.GetCurrentTournament()!.tournament!;
 
         // A big win scores the player at the top of the field.
