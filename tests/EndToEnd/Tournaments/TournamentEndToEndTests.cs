@@ -41,6 +41,16 @@ public class TournamentEndToEndTests
         game.RunUntil(() => ReferenceEquals(view.displayingTournament, current) && !view.contentUpdatePending, "the board showing the tournament", 300);
         Assert.Equal(Utils.CovertToCommaSeperatedString(current.tournament!.prizePool), view.prizeText!.text);
         Assert.Equal(["#1", "#2 - #3", "#4 - #10"], view.prizeTiers.Select(t => t!.text));
+        // The board's content animator shows the state's caption and timer, and its tier's decoration is the one shown.
+        game.StepFrames(2);
+        if (current.tournament!.stateEnum == TournamentStatus.ACTIVE)
+        {
+            Assert.True(view.tournamentContentAnimator!.GetBool(TournamentLeaderboardView.IN_PROGRESS_BOOL));
+            Assert.Equal((true, true, false, false), (view.transform.Find("StateEnds")!.gameObject.activeSelf, view.tournamentTimeLeft!.gameObject.activeSelf,
+                view.transform.Find("StateWaiting")!.gameObject.activeSelf, view.nextTournamentTimer!.gameObject.activeSelf));
+        }
+        var look = GlobalGameData.instance!.tournamentTreatments!.First(t => t.tierID == TournamentDataSource.GetCurrentTierNumber());
+        Assert.Equal([look.treatmentContainerIndex], view.tierTreatments.Select((t, i) => (t, i)).Where(x => x.t!.activeSelf).Select(x => x.i));
         string before = view.tournamentTimeLeft!.text;
         game.StepSeconds(3);
         if (current.tournament.stateEnum == TournamentStatus.ACTIVE) Assert.NotEqual(before, view.tournamentTimeLeft.text);
@@ -86,6 +96,11 @@ public class TournamentEndToEndTests
         Assert.InRange(payout.rank, 1, 10);
         Assert.Equal("# " + payout.rank, dialog.placeText!.text);
         Assert.Equal(Utils.CovertToCommaSeperatedString(payout.amount), dialog.prizeAmountText!.text);
+        // The dialog's animator plays the trophy win for the top three and the regular win below, and the payout's tier look is shown.
+        game.StepFrames(2);
+        Assert.True(dialog.dialogAnimator!.GetCurrentAnimatorStateInfo(0).IsName(payout.rank <= 3 ? "Trophy" : "Regular"));
+        var look = GlobalGameData.instance!.tournamentTreatments!.First(t => t.tierID == payout.tier);
+        Assert.Equal([look.treatmentContainerIndex], dialog.tierTreatments.Select((t, i) => (t, i)).Where(x => x.t!.activeSelf).Select(x => x.i));
         long server = (await session.ServerPlayer()).Coins;
         Assert.Equal(server, payout.userCoinTotal);
         Assert.Equal(server - payout.amount, UserGameData.instance.coins);

@@ -92,7 +92,14 @@ public sealed class TournamentViewTests : IDisposable
             var selfPicture = self.playerImage!.sprite;
             self.UpdateValues(new TournamentPlayerData { uid = "me", rank = 5, score = 3, picture = new Uri(file).AbsoluteUri }, true);
             other.UpdateValues(new TournamentPlayerData { uid = "u-18", rank = 2, score = 12, name = "Pat B", picture = new Uri(file).AbsoluteUri }, true);
-            bed.StepUntil(() => other.playerImage.sprite?.texture.Width == 6, 120);
+            // The picture is read from its file off the main thread: frames are stepped until it has landed.
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (other.playerImage.sprite?.texture.Width != 6 && DateTime.UtcNow < until)
+            {
+                bed.Host.Step();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(6, other.playerImage.sprite?.texture.Width);
             Assert.Same(selfPicture, self.playerImage.sprite);
             Assert.DoesNotContain(other.playerImage.sprite, other.defaultProfilePictures);
         }
@@ -159,7 +166,6 @@ public sealed class TournamentViewTests : IDisposable
         view.playersEntry = Row("self", player: true);
         view.tournamentTimeLeft = new GameObject("TimeLeft").AddComponent<Text>();
         view.nextTournamentTimer = new GameObject("Next").AddComponent<Text>();
-        view.stateLabel = new GameObject("State").AddComponent<Text>();
         bed.Host.Step();
         return view;
     }
