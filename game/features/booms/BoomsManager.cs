@@ -247,10 +247,7 @@ public class BoomsManager : Behaviour
         BoostRewardData? progress;
         try
         {
-            // A progress that does not name its payout says nothing of it: dropped like an unreadable one, rather
-            // than read as a payout of 0 that would wipe the one held.
-            progress = JSONService.Deserialize<Dictionary<string, object?>>(text)?.ContainsKey(nameof(BoostRewardData.boostPayout)) == true
-                ? JSONService.Deserialize<BoostRewardData>(text) : null;
+            progress = JSONService.Deserialize<BoostRewardData>(text);
         }
         catch (Exception) { progress = null; }
         if (progress is null) return;

@@ -178,7 +178,7 @@ public static class BoomsUtil
     {
         if (State is not { } state)
         {
-            if (logError) LogError("Booms state null");
+            LogError("Booms state null");
             return null;
         }
         if (GetBoomsConfigMap() is not { } map)

@@ -18,13 +18,8 @@ public class SuperBonusDailyBonusSlot : Behaviour
     public void SetAvailable(bool available)
     {
         isAvailable = available;
+        // The card's animator shows its two looks; the board never switches them itself.
         if (animator != null) animator.SetBoolVerbose("active", available);
-        // Without an animator of its own the card shows its state through its two looks.
-        else
-        {
-            if (Active != null) Active.SetActive(available);
-            if (Deactive != null) Deactive.SetActive(!available);
-        }
     }
 
     public void SetAmount(long coins)

@@ -129,21 +129,18 @@ public class SuperBonusLobby : RuntimeAddedScript
         if (!(atZero && dailyReady))
         {
             if (dailyBonusCountdownText != null && player.dailyBonusState is { } daily) dailyBonusCountdownText.text = Utils.CreateCountdownStringForPeriod(daily);
-            if (dailyBonusCollect != null) dailyBonusCollect.gameObject.SetActive(dailyReady);
+            if (dailyBonusCollect != null) dailyBonusCollect.gameObject.SetActive(false);
         }
+        // The collect buttons are shown by the animator's ready states; the lobby only ever hides them.
         collectButtonAnimator.SetBoolVerbose("dailyReady", dailyReady);
         if (!hourlyReady)
         {
             if (hourlyBonusCountdownText != null && player.hourlyBonusState is { } hourly) hourlyBonusCountdownText.text = Utils.CreateCountdownStringForPeriod(hourly);
             if (hourlyBonusCollect != null) hourlyBonusCollect.gameObject.SetActive(false);
         }
-        else if (hourlyBonusCollect != null)
-        {
-            hourlyBonusCollect.gameObject.SetActive(true);
-            if (!isCollecting) hourlyBonusCollect.interactable = true;
-        }
         collectButtonAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
         if (giftBoxAnimator != null) giftBoxAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
+        if (hourlyReady && hourlyBonusCollect != null && !isCollecting) hourlyBonusCollect.interactable = true;
     }
 
     void LayOut()

@@ -99,7 +99,7 @@ public class SuperBonusManager : Behaviour
         {
             long at = midnight + hours * 3600L;
             if (at < now || next > range.max) continue;
-            GameLocalNotificationManager.Instance.ScheduleNotification(data.notificationTitle ?? PeriodicBonusState.DEFAULT_TITLE,
+            GameLocalNotificationManager.Instance.ScheduleNotification(data.notificationTitle ?? string.Empty,
                 data.bonusReminderNotificationText ?? string.Empty, at, next++);
         }
     }

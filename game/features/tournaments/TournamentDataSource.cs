@@ -103,13 +103,6 @@ public class TournamentDataSource : Behaviour
         DetermineCurrentTier(bet);
         DetermineActiveTournament();
         if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(TOURNAMENT_DATA_UPDATED);
-        // The status holds the tournaments of the tier it was asked for: a new tier's are asked for now rather than
-        // leaving the old tier's board up until the next period.
-        if (GetCurrentTournament()?.tournament?.tierID != GetCurrentTierNumber() && pendingRequest is null && NavService.IsMachineActive)
-        {
-            deltaTimeSinceLastUpdate = 0;
-            RefreshTournamentData();
-        }
     }
 
     /// <summary>A boost the client assumes before the server reports it: the boost of that multiplier gets the wins, else it becomes the only boost.</summary>
@@ -183,6 +176,12 @@ public class TournamentDataSource : Behaviour
             KORVOLogger.Error(LogChannel.TOURNAMENTS, "Request to update tournament data failled: " + result.errorCode + ":" + result.errorDescription, null, false, PROD_MESSAGE);
             return;
         }
+        // A state that names no status cannot be read: such a reply is unreadable and the stored tournaments stay.
+        if ((result.status ?? []).Any(d => d.tournament is { tournamentID: not null } t && !Tournament.TryParseState(t.state, out _)))
+        {
+            KORVOLogger.Error(LogChannel.TOURNAMENTS, "Request to update tournament data failled: unreadable tournament state", null, false, PROD_MESSAGE);
+            return;
+        }
         boosts = result.boosts ?? new();
         serverDown = false;
         activeTournaments.Clear();
@@ -249,7 +248,7 @@ public class TournamentDataSource : Behaviour
     {
         var user = UserGameData.instance;
         if (user.coins != payout.userCoinTotal - payout.amount) return false;
-        user.ChangeCoinsBalanceBy(payout.amount, CoinChangedReason.TOURNAMENT, false, payout);
+        user.ChangeCoinsBalanceBy(payout.amount, CoinChangedReason.TOURNAMENT, false, payout, true, true);
         return true;
     }
 

@@ -36,9 +36,5 @@ public class VIPDoubleBoostMOTD : VIPStatusBoostMOTD
 
     public override void TrackView() => VipRewardsTracker.TrackVC_DoubleBoostMOTDView();
 
-    // Clicks are counted under this message's own name: the boost message's click tracking would report them as
-    // clicks on "vip_status_boost_motd", another dialog.
-    public override void TrackClick(string buttonName) => VipRewardsTracker.TrackVC_DoubleBoostMOTDClick();
-
     public override void TrackClose() => VipRewardsTracker.TrackVC_DoubleBoostMOTDClose();
 }

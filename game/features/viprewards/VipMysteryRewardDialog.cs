@@ -25,7 +25,7 @@ public class VipMysteryRewardDialog : Dialog
 
     [RuntimeScriptField] public Animator? rewardAnimator, vaultAnimator, boomsAnimator;
     [RuntimeScriptField] public Text? coinRewardText, vaultCountText, boomsTimerText, xpTimerText, saleTimerText, doubleBoostTimerText;
-    [RuntimeScriptField] public Button? collectButton, closeButton;
+    [RuntimeScriptField] public Button? collectButton;
     [RuntimeScriptField] public Text? collectButtonText, couponPercentText, xpMultiplierText, boostMultiplierText;
     [RuntimeScriptField] public GameObject? boostMultiplier;
     [RuntimeScriptField] public Text? coinsTitleText, vaultTitleText, xpTitleText, boomsTitleText, couponTitleText, doubleBoostTitleText;
@@ -89,7 +89,6 @@ public class VipMysteryRewardDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(collectButton, Collect);
-        RegisterButtonClick(closeButton, OnCloseClicked);
         var parsed = ParseReward(vipMysteryRewardResult?.reward);
         reward = parsed ?? RewardState.Type.COINS;
         if (collectButtonText != null && CollectText(reward) is { } caption) collectButtonText.text = caption;
@@ -211,21 +210,15 @@ public class VipMysteryRewardDialog : Dialog
         if (label != null) label.text = TimeUtils.CreateCountdownStringForLeftSeconds(secondsLeft, "", true, false);
     }
 
-    public void Collect() => Finish("CollectButton", true);
+    public void Collect() => Finish("CollectButton");
 
-    /// <summary>
-    /// The X takes the gift as collecting does (coins, vaults and boosts are the player's either way), but only the
-    /// call to action goes on to the coin store: a coupon closed by its X stays the player's for its time.
-    /// </summary>
-    public override void OnCloseClicked() => Finish("CloseButton", false);
-
-    void Finish(string button, bool callToAction)
+    void Finish(string button)
     {
         if (collected) return;
         collected = true;
         PlayClickSound();
         TrackClick(button);
-        ApplyReward(callToAction);
+        ApplyReward();
         var bus = NotificationCenter.instance;
         if (vipRewardType == RewardType.LEVEL_UP) bus.PostNotification(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED);
         bus.PostNotification(DIALOG_CLOSE);
@@ -233,7 +226,7 @@ public class VipMysteryRewardDialog : Dialog
         Cancel();
     }
 
-    void ApplyReward(bool callToAction)
+    void ApplyReward()
     {
         var player = UserGameData.instance;
         switch (reward)
@@ -248,7 +241,7 @@ public class VipMysteryRewardDialog : Dialog
                 NotificationCenter.instance.PostNotification(VAULT_PURCHASE);
                 break;
             case RewardState.Type.BUY_COUPON:
-                if (callToAction) CoinStoreV2Utils.OpenCoinStore(CoinStoreTracker.GetVmrCouponInfo(DiscountPercent(player.buyCouponState?.multiplier ?? 1)));
+                CoinStoreV2Utils.OpenCoinStore(CoinStoreTracker.GetVmrCouponInfo(DiscountPercent(player.buyCouponState?.multiplier ?? 1)));
                 break;
             case RewardState.Type.BOOMS:
                 BoomsManager.instance?.ActivateNewBoost();

@@ -38,6 +38,12 @@ public sealed class SuperBonusEndToEndTests
         Assert.Equal(stored, player.coins);
         Assert.Equal(reply.total, reward.totalWin);
         Assert.False(board.bonusSlots[board.pickedBonusIndex].isAvailable);
+        // Each card's animator shows its look: the won card its used face, every card still to win its available one.
+        game.StepFrames(2);
+        var won = board.bonusSlots[board.pickedBonusIndex];
+        Assert.False(won.animator!.GetBool("active"));
+        Assert.Equal((false, true), (won.Active!.activeSelf, won.Deactive!.activeSelf));
+        Assert.All(board.bonusSlots.Where(c => c.isAvailable), c => Assert.Equal((true, false), (c.Active!.activeSelf, c.Deactive!.activeSelf)));
 
         game.RunUntil(() => reward.cta!.gameObject.activeInHierarchy, "the reward's collect button", 2400);
         Assert.Equal(250, player.superBonusState.spinMeterCoinsSunk);

@@ -30,8 +30,9 @@ public class TournamentEndToEndTests
     {
         var (game, session) = await ToTheMachine();
         await using var _ = game;
-        // The machine opens at a bet of another tier than the player's last: the new tier's status is asked for at once.
-        game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament?.tierID == TournamentDataSource.GetCurrentTierNumber(), "the bet tier's tournament", 600);
+        // The machine opens at a bet of another tier than the player's last: the new tier's tournaments come with the
+        // next periodic status request (every 15 s).
+        game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament?.tierID == TournamentDataSource.GetCurrentTierNumber(), "the bet tier's tournament", 60 * 20);
         var current = TournamentDataSource.GetCurrentTournament()!;
         Assert.True(TournamentDataSource.GetCurrentTier()!.Holds(UserGameData.instance.currentMachineState!.betCost));
         var board = UnityFind<DualTournamentViewManager>();
@@ -40,6 +41,16 @@ public class TournamentEndToEndTests
         game.RunUntil(() => ReferenceEquals(view.displayingTournament, current) && !view.contentUpdatePending, "the board showing the tournament", 300);
         Assert.Equal(Utils.CovertToCommaSeperatedString(current.tournament!.prizePool), view.prizeText!.text);
         Assert.Equal(["#1", "#2 - #3", "#4 - #10"], view.prizeTiers.Select(t => t!.text));
+        // The board's content animator shows the state's caption and timer, and its tier's decoration is the one shown.
+        game.StepFrames(2);
+        if (current.tournament!.stateEnum == TournamentStatus.ACTIVE)
+        {
+            Assert.True(view.tournamentContentAnimator!.GetBool(TournamentLeaderboardView.IN_PROGRESS_BOOL));
+            Assert.Equal((true, true, false, false), (view.transform.Find("StateEnds")!.gameObject.activeSelf, view.tournamentTimeLeft!.gameObject.activeSelf,
+                view.transform.Find("StateWaiting")!.gameObject.activeSelf, view.nextTournamentTimer!.gameObject.activeSelf));
+        }
+        var look = GlobalGameData.instance!.tournamentTreatments!.First(t => t.tierID == TournamentDataSource.GetCurrentTierNumber());
+        Assert.Equal([look.treatmentContainerIndex], view.tierTreatments.Select((t, i) => (t, i)).Where(x => x.t!.activeSelf).Select(x => x.i));
         string before = view.tournamentTimeLeft!.text;
         game.StepSeconds(3);
         if (current.tournament.stateEnum == TournamentStatus.ACTIVE) Assert.NotEqual(before, view.tournamentTimeLeft.text);
@@ -56,7 +67,7 @@ public class TournamentEndToEndTests
         var (game, session) = await ToTheMachine();
         await using var _ = game;
         game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament is { stateEnum: TournamentStatus.ACTIVE } t && t.tierID == TournamentDataSource.GetCurrentTierNumber(),
-            "the running tournament of the bet's tier", 600);
+            "the running tournament of the bet's tier", 60 * 20);
         var running = TournamentDataSource.GetCurrentTournament()!.tournament!;
 
         // A big win scores the player at the top of the field.
@@ -85,6 +96,11 @@ public class TournamentEndToEndTests
         Assert.InRange(payout.rank, 1, 10);
         Assert.Equal("# " + payout.rank, dialog.placeText!.text);
         Assert.Equal(Utils.CovertToCommaSeperatedString(payout.amount), dialog.prizeAmountText!.text);
+        // The dialog's animator plays the trophy win for the top three and the regular win below, and the payout's tier look is shown.
+        game.StepFrames(2);
+        Assert.True(dialog.dialogAnimator!.GetCurrentAnimatorStateInfo(0).IsName(payout.rank <= 3 ? "Trophy" : "Regular"));
+        var look = GlobalGameData.instance!.tournamentTreatments!.First(t => t.tierID == payout.tier);
+        Assert.Equal([look.treatmentContainerIndex], dialog.tierTreatments.Select((t, i) => (t, i)).Where(x => x.t!.activeSelf).Select(x => x.i));
         long server = (await session.ServerPlayer()).Coins;
         Assert.Equal(server, payout.userCoinTotal);
         Assert.Equal(server - payout.amount, UserGameData.instance.coins);

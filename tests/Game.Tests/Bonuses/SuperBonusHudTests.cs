@@ -47,16 +47,21 @@ public sealed class SuperBonusHudTests : IDisposable
     }
 
     [Theory]
-    // cards picked, daily ready, hourly ready → streak, daily, hourly gifts shown
-    [InlineData(6, true, false, true, false, true)]
-    [InlineData(3, true, false, false, true, true)]
-    [InlineData(3, false, true, false, false, true)]
-    [InlineData(6, false, false, false, false, false)]
-    public void The_gift_shown_is_the_one_waiting(int picked, bool daily, bool hourly, bool streakGift, bool dailyGift, bool hourlyGift)
+    // cards picked, daily ready, hourly ready, gifts shown before → streak, daily, hourly gifts shown
+    [InlineData(6, true, false, false, true, false, true)]
+    [InlineData(3, true, false, false, false, true, true)]
+    // While the daily bonus waits, the gift it does not show is left as it was.
+    [InlineData(6, true, false, true, true, true, true)]
+    [InlineData(3, true, false, true, true, true, true)]
+    [InlineData(3, false, true, true, false, false, true)]
+    [InlineData(6, false, false, true, false, false, false)]
+    public void The_gift_shown_is_the_one_waiting(int picked, bool daily, bool hourly, bool shownBefore, bool streakGift, bool dailyGift, bool hourlyGift)
     {
         Ready(daily, hourly);
         UserGameData.instance.superBonusState!.collectedBonusIndices = Enumerable.Range(1, picked).Select(i => i.ToString()).ToList();
         var hud = Hud();
+        hud.streakBonusGiftObject!.SetActive(shownBefore);
+        hud.dailyBonusGiftObject!.SetActive(shownBefore);
         hud.InitializeTextAndSetAnimationState();
 
         Assert.Equal((streakGift, dailyGift), (hud.streakBonusGiftObject!.activeSelf, hud.dailyBonusGiftObject!.activeSelf));

@@ -52,6 +52,18 @@ public sealed class SuperBonusManagerTests : IDisposable
         Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
     }
 
+    // The reminders carry the configuration's own title and text; one the configuration leaves out places none.
+    [Theory]
+    [InlineData(null, "Come back!")]
+    [InlineData("Super", null)]
+    public void A_configuration_without_a_reminder_title_or_text_places_no_reminder(string? title, string? text)
+    {
+        TimeUtils.Clock = new ManualClock(Day.AddHours(1), ManualClock.Zone(0, 0));
+        GlobalGameData.instance!.SetSuperBonusData(new SuperBonusJsonObject { notificationTitle = title, bonusReminderNotificationText = text, excludedMachines = ["main"] });
+        manager.ScheduleReminderNotifications();
+        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+    }
+
     [Fact]
     public void Without_the_configuration_no_reminder_is_placed()
     {

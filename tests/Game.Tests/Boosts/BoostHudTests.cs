@@ -84,9 +84,9 @@ public sealed class BoostHudTests : IDisposable
     [InlineData(LobbyBoost.RetriggerBought, false, false, "NONE+ NONE+ NONE+")]
     [InlineData(LobbyBoost.None, false, false, "NONE+ NONE+ NONE+")]
     [InlineData(LobbyBoost.Running, true, false, "NONE+ NONE+ NONE+ | NONE+ BIG_WIN- NONE+")]
-    // The bar wearing the super bonus's face keeps it through the badge's turn.
-    [InlineData(LobbyBoost.Running, false, true, "NONE+ BIG_WIN+ NONE+")]
-    [InlineData(LobbyBoost.RetriggerOpen, false, true, "NONE+ RETRIGGER+ NONE+")]
+    // The bar wearing the super bonus's face gives it up for the badge's turn all the same.
+    [InlineData(LobbyBoost.Running, false, true, "NONE+ BIG_WIN- NONE+")]
+    [InlineData(LobbyBoost.RetriggerOpen, false, true, "NONE+ RETRIGGER- NONE+")]
     public void In_a_lobby_the_badge_and_the_daily_bonus_button_take_turns_unless_the_super_bonus_daily_waits(LobbyBoost boost, bool superBonusWaits, bool superBonusFace, string expected)
     {
         GlobalGameData.instance!.SetBoomsData(new BoomsJsonObject

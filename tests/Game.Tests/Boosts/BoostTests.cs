@@ -405,8 +405,6 @@ public sealed class BoostTests : IDisposable
     [InlineData("not json")]
     [InlineData("{\"boostPayout\":\"many\"}")]
     [InlineData("[1,2]")]
-    // Without its payout it says nothing of the payout held.
-    [InlineData("{\"rewardGranted\":true}")]
     public void An_unreadable_progress_event_is_dropped(string inner)
     {
         var manager = Manager([]);
@@ -415,8 +413,19 @@ public sealed class BoostTests : IDisposable
         Assert.Equal(40, BoomsUtil.GetActiveBoostPayout());
     }
 
+    // A readable progress is taken as it reads: one that names no payout reads as a payout of 0.
     [Fact]
-    public void Mangled_progress_events_never_throw_and_only_a_named_payout_changes_the_payout()
+    public void A_progress_event_without_its_payout_reads_as_a_payout_of_zero()
+    {
+        var manager = Manager([]);
+        Boost("BIG_WIN", 10, 3600, payout: 40);
+        manager.OnBoostRewardUpdate(Progress("{\"rewardGranted\":true}"));
+        Assert.Equal(0, BoomsUtil.GetActiveBoostPayout());
+        Assert.True(UserGameData.instance.boomsPlayerState!.boostRewardGranted);
+    }
+
+    [Fact]
+    public void Mangled_progress_events_never_throw_and_only_a_named_payout_or_none_changes_the_payout()
     {
         const string valid = "{\"boostPayout\":250,\"rewardGranted\":false}";
         const string pieces = "{}[]\":,.-+eE019aZ\\ ";
@@ -439,9 +448,10 @@ public sealed class BoostTests : IDisposable
             var inner = text.ToString();
             Boost("BIG_WIN", 10, 3600, payout: 40);
             manager.OnBoostRewardUpdate(Progress(inner));
-            // The game's reader is lenient ("250." reads as 250); a payout can only come from a payout the text still names.
+            // The game's reader is lenient ("250." reads as 250); a payout other than 0 can only come from a payout the
+            // text still names, and a readable text that names none reads as 0.
             var payout = BoomsUtil.GetActiveBoostPayout();
-            if (payout != 40) Assert.True(inner.Contains("\"boostPayout\"", StringComparison.Ordinal) && payout >= 0, "changed to " + payout + " by: " + inner);
+            if (payout != 40) Assert.True((payout == 0 || inner.Contains("\"boostPayout\"", StringComparison.Ordinal)) && payout >= 0, "changed to " + payout + " by: " + inner);
         }
     }
 

@@ -56,16 +56,33 @@ public sealed class TournamentDataSourceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ACTIVE", 10_000, 10_999, TournamentStatus.ACTIVE, 10, 10)]
-    [InlineData("COMPLETED", 9_499, 20_000, TournamentStatus.COMPLETED, 9, 20)]
-    [InlineData("PENDING_START", 0, 999, TournamentStatus.PENDING_START, 0, 0)]
-    [InlineData("active", 0, 0, TournamentStatus.WAITING_FOR_PLAYERS, 0, 0)]
-    [InlineData("2", 0, 0, TournamentStatus.WAITING_FOR_PLAYERS, 0, 0)]
-    public void Times_become_seconds_with_the_start_delayed_and_the_state_is_read_by_its_exact_name(string state, long startMs, long endMs, TournamentStatus status, long start, long end)
+    [InlineData("ACTIVE", 10_000, 10_999, true, TournamentStatus.ACTIVE, 10, 10)]
+    [InlineData("COMPLETED", 9_499, 20_000, true, TournamentStatus.COMPLETED, 9, 20)]
+    [InlineData("PENDING_START", 0, 999, true, TournamentStatus.PENDING_START, 0, 0)]
+    [InlineData("active", 4_000, 5_000, false, TournamentStatus.WAITING_FOR_PLAYERS, 4_000, 5_000)]
+    [InlineData("2", 4_000, 5_000, false, TournamentStatus.WAITING_FOR_PLAYERS, 4_000, 5_000)]
+    public void Times_become_seconds_with_the_start_delayed_and_the_state_is_read_by_its_exact_name(string state, long startMs, long endMs, bool read, TournamentStatus status, long start, long end)
     {
         var t = new Tournament { state = state, startTime = startMs, endTime = endMs };
-        t.Read(500, 0);
+        Assert.Equal(read, t.Read(500, 0));
         Assert.Equal((status, start, end), (t.stateEnum, t.startTime, t.endTime));
+    }
+
+    // A state that names no status makes the whole reply unreadable: the request fails and the stored tournaments stay.
+    [Fact]
+    public void A_status_reply_with_a_state_that_names_no_status_is_unreadable_and_keeps_the_stored_tournaments()
+    {
+        UserGameData.instance.lastBetAmount = 10;
+        TournamentDataSource.InitConfigs();
+        TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult { status = [Data("kept", 1, "ACTIVE")] });
+
+        const string reply = "{\"success\":true,\"data\":{\"status\":[{\"tournament\":{\"tournamentID\":\"new\",\"tierID\":1,\"state\":\"%\"}}]}}";
+        Assert.NotNull(korvo.ServletResultContainer<TournamentStatusServletResult>.Read(reply.Replace("%", "ACTIVE")));
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => korvo.ServletResultContainer<TournamentStatusServletResult>.Read(reply.Replace("%", "FINISHING")));
+
+        TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult { status = [Data("new", 1, "FINISHING")] });
+        Assert.Equal("kept", TournamentDataSource.GetCurrentTournament()?.tournamentID);
+        Assert.Equal(["kept"], TournamentDataSource.activeTournaments.Keys);
     }
 
     static TournamentData Data(string id, int tier, string state) => new()
@@ -115,8 +132,13 @@ public sealed class TournamentDataSourceTests : IDisposable
     public void A_payout_is_credited_only_when_the_balance_is_the_servers_before_it(long balance, bool credited, long after)
     {
         UserGameData.instance.coins = balance;
+        var rollUps = new List<UIRollUpProperties>();
+        korvo.notifications.NotificationCenter.instance.AddObserver("AppEventUserCoinsUpdated", n => rollUps.Add((UIRollUpProperties)n.value!));
         Assert.Equal(credited, TournamentDataSource.CreditPayout(new TournamentPayout { tournamentID = "t", amount = 500, userCoinTotal = 1500 }));
         Assert.Equal(after, UserGameData.instance.coins);
+        bed.Host.RunFrames(1);
+        // A credited payout rolls the coin display up at once.
+        Assert.Equal(credited ? [(1500L, true)] : [], rollUps.Select(r => (r.value, r.instant)));
     }
 
     [Fact]

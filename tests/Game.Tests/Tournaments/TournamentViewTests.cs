@@ -4,6 +4,7 @@ using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Engine;
 using Varnog.Engine.UI;
+using Varnog.Engine.Rendering;
 
 namespace Korvo.Game.Tests.Tournaments;
 
@@ -12,7 +13,7 @@ public sealed class TournamentViewTests : IDisposable
 {
     static readonly DateTimeOffset Now = new(2026, 3, 2, 12, 0, 0, TimeSpan.Zero);
 
-    readonly GameTestBed bed = new(registerScenes: false);
+    readonly GameTestBed bed = new(registerScenes: false, contentPath: Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content"));
     readonly FakeTimeProvider clock = new(Now);
     readonly TimeProvider previousClock = TimeUtils.Clock;
 
@@ -45,6 +46,64 @@ public sealed class TournamentViewTests : IDisposable
     {
         var bands = TournamentLeaderboardView.PrizeBands(TournamentDataSource.GetCurrentTier(), pool, dynamic);
         Assert.Equal(expected, string.Join("|", bands.Select(b => b.Label + "=" + b.Prize)));
+    }
+
+    sealed class LoggedIn : korvo.social.SocialNetworkBase
+    {
+        public override bool IsLoggedIn() => true;
+
+        public override korvo.social.SocialUserData? GetUserData() => new() { networkUserId = "me-42" };
+
+        public override System.Collections.IEnumerator LoadProfilePicture(string networkUserId, int width, int height, bool saveToDeviceStorage, Action<Texture> onLoaded)
+        {
+            yield break;
+        }
+    }
+
+    static TournamentLeaderboardUserView RowOf(string template, bool player)
+    {
+        var row = Varnog.Engine.Resources.Load<Varnog.Engine.Templates.Template>(template)!.Instantiate()!.GetComponent<TournamentLeaderboardUserView>()!;
+        row.isPlayer = player;
+        return row;
+    }
+
+    // The rows of the board's own templates: away from the social network a default picture chosen by the uid, logged
+    // in the player's row keeps its picture and another player's row shows the picture at its address.
+    [Fact]
+    public void A_row_shows_a_default_picture_by_uid_and_logged_in_the_picture_at_the_players_address()
+    {
+        var other = RowOf("tournament/TournamentRow", false);
+        var self = RowOf("tournament/TournamentSelfRow", true);
+        bed.Host.Step();
+        Assert.Equal(3, other.defaultProfilePictures.Length);
+        Assert.NotNull(other.playerImageView);
+
+        other.UpdateValues(new TournamentPlayerData { uid = "u-17", rank = 2, score = 10, name = "Pat A" }, true);
+        var picked = other.playerImage!.sprite;
+        Assert.Contains(picked, other.defaultProfilePictures);
+        other.UpdateValues(new TournamentPlayerData { uid = "u-17", rank = 2, score = 12, name = "Pat A" }, true);
+        Assert.Same(picked, other.playerImage.sprite);
+
+        korvo.social.SocialCenter.instance.RegisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK, new LoggedIn());
+        var file = Path.Combine(Path.GetTempPath(), "tournament-row-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(file, new Texture(6, 4, new byte[6 * 4 * 4]).EncodeToPNG());
+        try
+        {
+            var selfPicture = self.playerImage!.sprite;
+            self.UpdateValues(new TournamentPlayerData { uid = "me", rank = 5, score = 3, picture = new Uri(file).AbsoluteUri }, true);
+            other.UpdateValues(new TournamentPlayerData { uid = "u-18", rank = 2, score = 12, name = "Pat B", picture = new Uri(file).AbsoluteUri }, true);
+            // The picture is read from its file off the main thread: frames are stepped until it has landed.
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (other.playerImage.sprite?.texture.Width != 6 && DateTime.UtcNow < until)
+            {
+                bed.Host.Step();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(6, other.playerImage.sprite?.texture.Width);
+            Assert.Same(selfPicture, self.playerImage.sprite);
+            Assert.DoesNotContain(other.playerImage.sprite, other.defaultProfilePictures);
+        }
+        finally { File.Delete(file); }
     }
 
     static TournamentLeaderboardUserView Row(string name, bool player = false)
@@ -107,7 +166,6 @@ public sealed class TournamentViewTests : IDisposable
         view.playersEntry = Row("self", player: true);
         view.tournamentTimeLeft = new GameObject("TimeLeft").AddComponent<Text>();
         view.nextTournamentTimer = new GameObject("Next").AddComponent<Text>();
-        view.stateLabel = new GameObject("State").AddComponent<Text>();
         bed.Host.Step();
         return view;
     }

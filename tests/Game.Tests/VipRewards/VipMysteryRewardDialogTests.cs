@@ -215,6 +215,40 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         }
     }
 
+    // The gift has one control: a coupon is only ever taken by collecting it, which goes on to the coin store.
+    [Fact]
+    public void A_running_coupon_has_only_the_collect_button_and_collecting_it_opens_the_store()
+    {
+        var coupon = new BuyCouponState { activationTime = NowSeconds, duration = 3600, multiplier = 1.25f };
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "BUY_COUPON", buyCouponState = coupon }, RewardType.FREQUENT);
+        Assert.Equal([dialog.collectButton!], dialog.GetComponentsInChildren<Varnog.Engine.UI.Button>(true));
+
+        Collect(dialog);
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.payload?.GetValueOrDefault(CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE) == "mystery_reward_coupon_25");
+    }
+
+    // Only its view and close are the double boost message's own; a press counts as the boost message's click.
+    [Fact]
+    public void A_press_on_the_double_boost_message_counts_as_the_boost_messages_click()
+    {
+        var track = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        var previous = TOLVAServices.TrackService;
+        TOLVAServices.TrackService = track;
+        try
+        {
+            UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = 2 };
+            Manager.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY);
+            bed.StepUntil(() => Manager.showingDialog is VIPDoubleBoostMOTD, 120);
+            bed.Host.RunFrames(2);
+            var motd = (VIPDoubleBoostMOTD)Manager.showingDialog!;
+            motd.TrackClick("PlayOnButton");
+
+            var kingdoms = track.Calls.Where(c => c.Kind == "count" && c.Taxonomy?.Genus == "click").Select(c => c.Taxonomy!.Kingdom).ToList();
+            Assert.Equal([VIPStatusBoostMOTD.DIALOG_KEY], kingdoms);
+        }
+        finally { TOLVAServices.TrackService = previous; }
+    }
+
     [Theory]
     [InlineData(1.25f, "25")]
     [InlineData(1.1f, "10")]

@@ -12,9 +12,6 @@ public class BoomsBoostRewardCollectJob : ApiNetworkJob<BoomsBoostRewardServletR
 
     public override bool ShouldQueue => true;
 
-    /// <summary>A refused grant stays pending; the manager asks again later.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();

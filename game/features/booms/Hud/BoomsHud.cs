@@ -115,19 +115,10 @@ public class BoomsHud : Behaviour
         if (IsAlive && gameObject is { IsAlive: true }) OnLobbyEntered();
     }
 
-    /// <summary>
-    /// The badge's turn takes the bar's daily-bonus button away, but not while the super bonus wears it: the badge
-    /// stands apart from the bar, and the super bonus's face (its multiplier, hourly countdown and waiting gift) would
-    /// only vanish from the bar for the length of the turn.
-    /// </summary>
+    /// <summary>The badge and the bar's daily-bonus button take turns: the badge's turn hides the button.</summary>
     static void ShowDailyBonus(bool show)
     {
-        if (!inLobby() || LobbyBottomBarView.instance is not { dailyBonusObject: { } daily } bar || daily == null) return;
-        if (!show && bar.superBonusHUD is { activeSelf: true } face && face != null)
-        {
-            daily.SetActive(true);
-            return;
-        }
+        if (!inLobby() || LobbyBottomBarView.instance is not { dailyBonusObject: { } daily } || daily == null) return;
         daily.SetActive(show);
     }
 

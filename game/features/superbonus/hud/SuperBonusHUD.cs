@@ -176,9 +176,8 @@ public class SuperBonusHUD : Behaviour
         if (UserGameData.instance.superBonusState?.collectedBonusIndices is not { } picked) return;
         if (IsDailyReady)
         {
-            var streak = picked.Count == 6;
-            if (streakBonusGiftObject != null) streakBonusGiftObject.SetActive(streak);
-            if (dailyBonusGiftObject != null) dailyBonusGiftObject.SetActive(!streak);
+            if (picked.Count == 6) { if (streakBonusGiftObject != null) streakBonusGiftObject.SetActive(true); }
+            else if (dailyBonusGiftObject != null) dailyBonusGiftObject.SetActive(true);
             return;
         }
         if (streakBonusGiftObject != null) streakBonusGiftObject.SetActive(false);

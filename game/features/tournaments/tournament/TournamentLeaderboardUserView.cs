@@ -1,3 +1,4 @@
+using korvo.social;
 using System.Globalization;
 using korvo.notifications;
 using Varnog.Engine;
@@ -22,6 +23,7 @@ public class TournamentLeaderboardUserView : View
     public Text? placeText;
     public Text? pointsText;
     public Image? playerImage;
+    public ProfilePictureView? playerImageView;
     public Animator? chunkAnimator;
     public string placeIncreasedTrigger = "placeIncreased";
     public string placeDecreasedTrigger = "placeDecreased";
@@ -149,12 +151,21 @@ public class TournamentLeaderboardUserView : View
     /// <summary>The index of the trophy shown, or -1.</summary>
     public int shownTrophy => Array.FindIndex(trophies, t => t is { activeSelf: true });
 
-    /// <summary>Social pictures come from a host the game does not reach here: every row shows a default picture picked by its uid.</summary>
+    /// <summary>
+    /// Away from the social network every row shows a default picture picked by its uid; logged in, the player's own
+    /// row keeps its picture and another player's row shows the picture at its address.
+    /// </summary>
     public void UpdatePicture()
     {
-        if (playerImage == null || defaultProfilePictures.Length == 0 || player?.uid is not { } uid) return;
-        int h = StableHash(uid);
-        playerImage.sprite = defaultProfilePictures[Math.Abs(h % defaultProfilePictures.Length)];
+        if (!SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK))
+        {
+            if (playerImage == null || defaultProfilePictures.Length == 0 || player?.uid is not { } uid) return;
+            int h = StableHash(uid);
+            playerImage.sprite = defaultProfilePictures[Math.Abs(h % defaultProfilePictures.Length)];
+            return;
+        }
+        if (isPlayer || string.IsNullOrEmpty(player?.picture) || playerImageView == null) return;
+        playerImageView.UpdateProfilePictureOfNonFriend(player.picture);
     }
 
     static int StableHash(string text)

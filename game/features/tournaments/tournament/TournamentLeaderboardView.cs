@@ -45,14 +45,6 @@ public class TournamentLeaderboardView : View
     public List<GameObject?> tierTreatments = new();
     public Animator? tierChangeAnimator;
 
-    /// <summary>A caption of the state, for boards drawn without the state animations.</summary>
-    public Text? stateLabel;
-
-    public const string WAITING_TEXT = "WAITING FOR PLAYERS";
-    public const string STARTS_TEXT = "STARTS IN";
-    public const string ENDS_TEXT = "ENDS IN";
-    public const string PROCESSING_TEXT = "PROCESSING...";
-
     public TournamentData? displayingTournament { get; private set; }
     public List<TournamentLeaderboardUserView> othersEntries = new();
     public TournamentLeaderboardUserView? playersEntry;
@@ -161,10 +153,7 @@ public class TournamentLeaderboardView : View
     {
         if (shownState == name) return;
         shownState = name;
-        if (stateLabel != null)
-            stateLabel.text = name switch { WAITING_BOOL => WAITING_TEXT, TIMER_BOOL => STARTS_TEXT, PROCESSING_BOOL => PROCESSING_TEXT, _ => ENDS_TEXT };
-        if (tournamentTimeLeft != null) tournamentTimeLeft.gameObject.SetActive(name == IN_PROGRESS_BOOL);
-        if (nextTournamentTimer != null) nextTournamentTimer.gameObject.SetActive(name == TIMER_BOOL);
+        // The content animator's states show the state's caption and the timer that goes with it.
         if (tournamentContentAnimator == null) return;
         foreach (var b in StateBools) tournamentContentAnimator.SetBoolVerbose(b, false);
         tournamentContentAnimator.SetBoolVerbose(name, true);

@@ -28,7 +28,12 @@ public class TournamentWinnersDialog : Dialog
 
     public GameObject?[] trophies => [trophy1, trophy2, trophy3];
     public Image?[] imagesToTint = [];
-    public GameObject?[] tierTreatments = [];
+    [RuntimeScriptField] public GameObject? tierTreatment0;
+    [RuntimeScriptField] public GameObject? tierTreatment1;
+    [RuntimeScriptField] public GameObject? tierTreatment2;
+
+    /// <summary>The decoration of each tier look, by the look's container index.</summary>
+    public GameObject?[] tierTreatments => [tierTreatment0, tierTreatment1, tierTreatment2];
 
     public Action? finishHandler;
     public string? tournamentID;
