@@ -131,9 +131,12 @@ public sealed class LocalServer : IAsyncDisposable
         try
         {
             string contentRoot = ContentLocator.Locate(options.ContentRoot);
+            // The machines' files are first read beside the content's scan: that first reading is most of the catalog's time.
+            var machineReading = MachineCatalog.WarmReading(contentRoot);
             content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval, options.BuiltPacksFolder);
             machines = new MachineCatalogProvider(content);
             levels = new LevelTableProvider(content);
+            await machineReading;
             _ = machines.Catalog; // refuse to start with content whose machines cannot be played
         }
         catch
