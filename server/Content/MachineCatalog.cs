@@ -31,45 +31,36 @@ public sealed class MachineCatalog
     }
 
     /// <summary>
-    /// Reads the content's pay lines and one machine's files on workers, each file kind on its own, and drops what
-    /// they read: the serialiser's first reading of each record kind (its contracts and member accessors, made as
-    /// code) costs several times what the whole catalog's reading costs after it, and made here, beside the server's
-    /// other start-up work, it is no longer in front of <see cref="Load"/>. Never fails: a file that cannot be read is
-    /// for <see cref="Load"/> to report.
+    /// Reads and compiles every machine of the content once on workers, a machine each, and drops what they made:
+    /// the serialiser's first reading of each file kind (its contracts and member accessors, made as code) and the
+    /// first run of each kind of machine's compiling cost several times what the whole catalog costs after them, and
+    /// made here, beside the server's other start-up work, they are no longer in front of <see cref="Load"/>. Never
+    /// fails: a machine that cannot be read is for <see cref="Load"/> to refuse.
     /// </summary>
     public static Task WarmReading(string contentRoot)
     {
-        string? machine;
+        List<string> folders;
         try
         {
             string machinesDir = Path.Combine(contentRoot, "machines");
-            machine = Directory.Exists(machinesDir) ? Directory.EnumerateDirectories(machinesDir).Order(StringComparer.Ordinal).FirstOrDefault() : null;
+            folders = Directory.Exists(machinesDir) ? Directory.EnumerateDirectories(machinesDir).ToList() : [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            machine = null;
+            folders = [];
         }
-        string variant = machine is null ? "" : Path.Combine(machine, MachineLoader.DefaultVariant);
-        return Task.WhenAll(
-            Warm(() => MachineLoader.ReadJson<PaylinesFile>(Path.Combine(contentRoot, "global", "paylines.json"), "global")),
-            machine is null ? Task.CompletedTask : Warm(() => MachineLoader.ReadJson<MachineFile>(Path.Combine(variant, "machine.json"), "warm-up")),
-            machine is null ? Task.CompletedTask : Warm(() =>
-            {
-                MachineLoader.ReadJson<SymbolsFile>(Path.Combine(variant, "symbols.json"), "warm-up");
-                if (File.Exists(Path.Combine(variant, "globals.json"))) MachineLoader.ReadJson<GlobalsFile>(Path.Combine(variant, "globals.json"), "warm-up");
-            }));
-
-        static Task Warm(Action read) => Task.Run(() =>
+        string paylinesPath = Path.Combine(contentRoot, "global", "paylines.json");
+        return Task.WhenAll(folders.Select(folder => Task.Run(() =>
         {
             try
             {
-                read();
+                MachineLoader.LoadFromFolder(folder, MachineLoader.ReadJson<PaylinesFile>(paylinesPath, "global") ?? new PaylinesFile());
             }
             catch (Exception)
             {
-                // Only an optimisation: the catalog's own reading reports what is wrong with the file.
+                // Only an optimisation: the catalog's own reading refuses what is wrong with the machine.
             }
-        });
+        })));
     }
 
     public SlotMachine? Find(string? id) =>

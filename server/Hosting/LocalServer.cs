@@ -131,7 +131,7 @@ public sealed class LocalServer : IAsyncDisposable
         try
         {
             string contentRoot = ContentLocator.Locate(options.ContentRoot);
-            // The machines' files are first read beside the content's scan: that first reading is most of the catalog's time.
+            // The machines are first read and compiled beside the content's scan: that first time is most of the catalog's.
             var machineReading = MachineCatalog.WarmReading(contentRoot);
             content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval, options.BuiltPacksFolder);
             machines = new MachineCatalogProvider(content);

@@ -28,8 +28,8 @@ public sealed class ShippedCatalogueTests
         }
     }
 
-    // The start reads the pay lines and the first machine's files once on workers, beside the content's scan: that
-    // reading never fails the start itself, and a broken file is still the catalog's to refuse, named.
+    // The start reads and compiles every machine once on workers, beside the content's scan: that never fails the start
+    // itself, and a broken file is still the catalog's to refuse, named.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
