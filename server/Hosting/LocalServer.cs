@@ -128,6 +128,7 @@ public sealed class LocalServer : IAsyncDisposable
         ContentStore content;
         MachineCatalogProvider machines;
         LevelTableProvider levels;
+        Task cataloguing;
         try
         {
             string contentRoot = ContentLocator.Locate(options.ContentRoot);
@@ -136,8 +137,14 @@ public sealed class LocalServer : IAsyncDisposable
             content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval, options.BuiltPacksFolder);
             machines = new MachineCatalogProvider(content);
             levels = new LevelTableProvider(content);
-            await machineReading;
-            _ = machines.Catalog; // refuse to start with content whose machines cannot be played
+            // The catalog is made once the machines' first reading is done, beside the servlets, the gateway and the
+            // operator API, which need none of it to be made; the start waits for it before it answers anything.
+            var provider = machines;
+            cataloguing = Task.Run(async () =>
+            {
+                await machineReading;
+                _ = provider.Catalog; // refuse to start with content whose machines cannot be played
+            });
         }
         catch
         {
@@ -265,6 +272,7 @@ public sealed class LocalServer : IAsyncDisposable
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
 
+            await cataloguing;
             routerReady.SetResult(router);
             var app = await listening;
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
