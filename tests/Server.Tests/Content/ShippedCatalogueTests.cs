@@ -28,7 +28,7 @@ public sealed class ShippedCatalogueTests
         }
     }
 
-    // The start reads and compiles every machine once on workers, beside the content's scan: that never fails the start
+    // The start reads and compiles every machine once on a worker, beside the content's scan: that never fails the start
     // itself, and a broken file is still the catalog's to refuse, named.
     [Theory]
     [InlineData(false)]
