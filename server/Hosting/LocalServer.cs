@@ -140,9 +140,13 @@ public sealed class LocalServer : IAsyncDisposable
             // The catalog is made once the machines' first reading is done, beside the servlets, the gateway and the
             // operator API, which need none of it to be made; the start waits for it before it answers anything.
             var provider = machines;
+            // The machines' archives, which the catalog keeps of exactly the content it read, are packed beside the
+            // machines' first reading too; the catalog then finds them made.
+            var packing = PackMachineArchives(content);
             cataloguing = Task.Run(async () =>
             {
                 await machineReading;
+                await packing;
                 _ = provider.Catalog; // refuse to start with content whose machines cannot be played
             });
         }
@@ -289,6 +293,22 @@ public sealed class LocalServer : IAsyncDisposable
             throw;
         }
     }
+
+    // Each machine folder's archive, packed on a worker into the content store's cache; never fails (the catalog's own
+    // packing reports nothing either: a folder with no files has no archive).
+    private static Task PackMachineArchives(ContentStore content) => Task.Run(() =>
+    {
+        try
+        {
+            var folders = content.Snapshot.Files.Keys.Where(path => path.StartsWith("machines/", StringComparison.Ordinal))
+                .Select(path => path.Split('/')).Where(parts => parts.Length > 2).Select(parts => "machines/" + parts[1].ToLowerInvariant()).Distinct(StringComparer.Ordinal);
+            foreach (var folder in folders) content.BuildArchive(folder);
+        }
+        catch (Exception)
+        {
+            // Only an optimisation: the catalog packs what is missing.
+        }
+    });
 
     private static string? LogFileFor(LocalServerOptions options) => options.LogFilePath switch
     {
