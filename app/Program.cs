@@ -238,6 +238,7 @@ try
         // waits for it (its bar shows how far it is), so the frames that hand over to the game do not stall compiling
         // it. Headless, no frame is watched and the start-up would only share its processor with it.
         Func<float>? warmed = null;
+        Func<float>? firstScreensWarmed = null;
         if (host is WindowHost)
         {
             // The lobby's cards have their icons made on workers before they are built.
@@ -251,9 +252,19 @@ try
             // left out what the precompiled images hold, it is mostly done by the time the window shows. (Handing over
             // before the framework's generic instances were compiled made the main thread compile them itself, and
             // the start-up scene's first frames took twice as long.)
-            if (warming is not null) warmed = TitleReadiness(warming);
+            // The start-up scene, and the application's load with it, begins under the title as soon as the first part
+            // of the warm-up has compiled the build's list of what the images lack (all a frame could otherwise
+            // compile) and readied the first screens' templates: the rest, the async methods' state boxes, goes on
+            // beside the load's first requests. Without that list, the load waits for the whole warm-up.
+            if (warming is not null)
+            {
+                warmed = TitleReadiness(warming);
+                var wholeWarmup = warmed;
+                firstScreensWarmed = () => EngineWarmup.FirstPart.IsCompleted && EngineWarmup.FirstPartCompiledListedGaps ? 1f : wholeWarmup();
+            }
         }
-        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed, duration: warmed is null ? null : TitleSeconds, shownSince: titleSince);
+        StartScreen.RegisterScenes(host.Engine, korvo.GameScenes.STARTUP_SCENE, warmed, duration: warmed is null ? null : TitleSeconds, shownSince: titleSince,
+            loadReadiness: firstScreensWarmed);
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
         {

@@ -27,6 +27,13 @@ public sealed class StartScreen : Behaviour
     /// </summary>
     public Func<float>? readiness;
 
+    /// <summary>
+    /// What the next scene's load needs before it begins under the screen, 0 to 1 (null: <see cref="readiness"/>). It
+    /// may be less than what the hand-over waits for: the game's start-up scene loads once the code its first frames
+    /// run is compiled, while the rest of the warm-up (which the frames after the hand-over run) goes on beneath it.
+    /// </summary>
+    public Func<float>? loadReadiness;
+
     /// <summary>Seconds after which the screen hands over even when <see cref="readiness"/> has not reached 1.</summary>
     public float maxWait = DefaultMaxWait;
 
@@ -58,13 +65,15 @@ public sealed class StartScreen : Behaviour
     /// (a <see cref="System.Diagnostics.Stopwatch"/> timestamp: the screen was shown by <see cref="ShowUntil"/> from then),
     /// the time since counts as time on screen.
     /// </summary>
-    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null, float? duration = null, long? shownSince = null)
+    public static void RegisterScenes(EngineCore engine, string? next = null, Func<float>? readiness = null, float? duration = null, long? shownSince = null,
+        Func<float>? loadReadiness = null)
     {
         engine.Scenes.Register(SceneName, _ =>
         {
             var screen = new GameObject("StartScreen").AddComponent<StartScreen>();
             screen.nextScene = next ?? NextSceneName;
             screen.readiness = readiness;
+            screen.loadReadiness = loadReadiness;
             if (duration is { } seconds) screen.duration = seconds;
             if (shownSince is { } since) screen._elapsed = (float)System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalSeconds;
         });
@@ -145,13 +154,14 @@ public sealed class StartScreen : Behaviour
         _elapsed += MathF.Min(Time.deltaTime, MaxFrameSeconds);
         if (_handingOver is { } load)
         {
-            if (load.isDone && TimeIsUp) Leave();
+            if (load.isDone && TimeIsUp && Ready) Leave();
             return;
         }
         if (_done) return;
-        // What the next scene needs (the game's code warmed) is ready: it loads now, under the title, which keeps its
-        // time on screen, so the game's start-up scene is built and the application's load is under way when it goes.
-        if (!Ready) return;
+        // What the next scene needs (the code of the game's first frames warmed) is ready: it loads now, under the
+        // title, which keeps its time on screen and waits for the rest of what it stands for, so the game's start-up
+        // scene is built and the application's load is under way when it goes.
+        if (!LoadReady) return;
         _done = true;
         // A next scene built over several frames (the game's start-up scene) shows nothing of its own before its build
         // ends: the screen outlives its scene until then and until its own time is up, drawn over it, and is not drawn
@@ -165,6 +175,8 @@ public sealed class StartScreen : Behaviour
 
     bool Ready => _elapsed >= maxWait || (readiness?.Invoke() ?? 1f) >= 1f;
 
+    bool LoadReady => _elapsed >= maxWait || ((loadReadiness ?? readiness)?.Invoke() ?? 1f) >= 1f;
+
     bool TimeIsUp => _elapsed >= duration;
 
     void Leave()
@@ -177,9 +189,9 @@ public sealed class StartScreen : Behaviour
 
     void Draw(IRenderBackend r)
     {
-        // The next scene is whole (a one-frame build is by the first frame it is drawn in) and the title's time is up:
-        // the scene shows on its own.
-        if (_handingOver is { isDone: true } && TimeIsUp)
+        // The next scene is whole (a one-frame build is by the first frame it is drawn in), the title's time is up and
+        // what it waits for is done: the scene shows on its own.
+        if (_handingOver is { isDone: true } && TimeIsUp && Ready)
         {
             Leave();
             return;

@@ -44,6 +44,7 @@ public static class EngineWarmup
         FirstPart = firstPart.Task;
         _progress = 0;
         _firstPartProgress = 0;
+        _firstPartListed = false;
         var thread = new Thread(() =>
         {
             var cancelled = false;
@@ -107,6 +108,16 @@ public static class EngineWarmup
     /// framework's classes indexed) goes on beside the game's start. Ends with the warm-up when it stops early.
     /// </summary>
     public static Task FirstPart { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Whether the first part of the last warm-up compiled the build's list of what the images lack: then it holds all
+    /// the compiling a start's frames could otherwise do, and what follows it is only the async methods' state boxes.
+    /// Without the list (a build that made none, or one made for other images) the first part leaves the generic
+    /// instances the game's methods call for the rest.
+    /// </summary>
+    public static bool FirstPartCompiledListedGaps => _firstPartListed;
+
+    static volatile bool _firstPartListed;
 
     /// <summary>How far the first part of the last warm-up has come, 0 to 1 (1 when none runs).</summary>
     public static float FirstPartProgress => _firstPartProgress;
@@ -189,6 +200,7 @@ public static class EngineWarmup
         var precompiled = ours.Where(IsPrecompiled).Select(a => a.ManifestModule).ToHashSet();
         // Images whose build listed what they lack: that list is all there is to compile (when it was made for them).
         var gaps = CompileGaps.Listing || precompiled.Count < ours.Count ? null : CompileGaps.Read(Path.Combine(AppContext.BaseDirectory, CompileGaps.FileName), ours);
+        _firstPartListed = gaps is not null;
         var assemblies = ours.ToDictionary(a => a.GetName().Name ?? "", StringComparer.Ordinal);
         var typesByName = new System.Collections.Concurrent.ConcurrentDictionary<string, Type?>(StringComparer.Ordinal);
         var types = gaps is not null ? [] : ours.SelectMany(TypesOf).Select(Compilable).OfType<Type>().ToArray();

@@ -18,6 +18,13 @@ public sealed class ContentStore
     private ContentSnapshot _snapshot;
     private long _lastScanTimestamp;
 
+    // What the stores of this process read of each file, by its full path: its size and write time when it was read,
+    // its hash, and its bytes while some store still holds them. A server started after another on the same content
+    // (a test's, one a case) neither reads nor hashes again a file whose size and write time are unchanged, the same
+    // test a rescan makes; the bytes are shared, not kept by this, so a copy of the content no longer served is freed.
+    private static readonly ConcurrentDictionary<string, (long Length, long WriteTicks, byte[] Hash, WeakReference<byte[]> Bytes)> ReadBefore =
+        new(StringComparer.Ordinal);
+
     /// <param name="builtPacksFolder">Packs built ahead from this content (see <see cref="BuiltPacks"/>), served instead of
     /// building a pack whose source is the one it was built from; none: every pack is built at its first request.</param>
     public ContentStore(string root, TimeProvider time, TimeSpan rescanInterval, string? builtPacksFolder = null)
@@ -138,6 +145,12 @@ public sealed class ContentStore
                     files[rel] = old;
                     continue;
                 }
+                if (ReadBefore.TryGetValue(full, out var known) && known.Length == info.Length && known.WriteTicks == ticks && known.Bytes.TryGetTarget(out var shared))
+                {
+                    _bytes[Convert.ToHexString(known.Hash)] = shared;
+                    files[rel] = new ContentFileEntry(rel, full, shared.Length, ticks, known.Hash);
+                    continue;
+                }
                 byte[] bytes;
                 try
                 {
@@ -151,6 +164,8 @@ public sealed class ContentStore
                 byte[] hash = SHA256.HashData(bytes);
                 _bytes[Convert.ToHexString(hash)] = bytes;
                 files[rel] = new ContentFileEntry(rel, full, bytes.Length, ticks, hash);
+                // Kept only when the file read is the one its size and time were taken from (not written in between).
+                if (bytes.Length == info.Length) ReadBefore[full] = (bytes.Length, ticks, hash, new WeakReference<byte[]>(bytes));
             }
         }
         byte[] all = ContentVersions.HashOfParts(files.Values.Select(f => (f.RelativePath, f.Hash)));

@@ -128,13 +128,27 @@ public sealed class LocalServer : IAsyncDisposable
         ContentStore content;
         MachineCatalogProvider machines;
         LevelTableProvider levels;
+        Task cataloguing;
         try
         {
             string contentRoot = ContentLocator.Locate(options.ContentRoot);
+            // The machines are first read and compiled beside the content's scan: that first time is most of the catalog's.
+            var machineReading = MachineCatalog.WarmReading(contentRoot);
             content = new ContentStore(contentRoot, options.TimeProvider, options.ContentRescanInterval, options.BuiltPacksFolder);
             machines = new MachineCatalogProvider(content);
             levels = new LevelTableProvider(content);
-            _ = machines.Catalog; // refuse to start with content whose machines cannot be played
+            // The catalog is made once the machines' first reading is done, beside the servlets, the gateway and the
+            // operator API, which need none of it to be made; the start waits for it before it answers anything.
+            var provider = machines;
+            // The machines' archives, which the catalog keeps of exactly the content it read, are packed beside the
+            // machines' first reading too; the catalog then finds them made.
+            var packing = PackMachineArchives(content);
+            cataloguing = Task.Run(async () =>
+            {
+                await machineReading;
+                await packing;
+                _ = provider.Catalog; // refuse to start with content whose machines cannot be played
+            });
         }
         catch
         {
@@ -262,6 +276,7 @@ public sealed class LocalServer : IAsyncDisposable
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
 
+            await cataloguing;
             routerReady.SetResult(router);
             var app = await listening;
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -278,6 +293,22 @@ public sealed class LocalServer : IAsyncDisposable
             throw;
         }
     }
+
+    // Each machine folder's archive, packed on a worker into the content store's cache; never fails (the catalog's own
+    // packing reports nothing either: a folder with no files has no archive).
+    private static Task PackMachineArchives(ContentStore content) => Task.Run(() =>
+    {
+        try
+        {
+            var folders = content.Snapshot.Files.Keys.Where(path => path.StartsWith("machines/", StringComparison.Ordinal))
+                .Select(path => path.Split('/')).Where(parts => parts.Length > 2).Select(parts => "machines/" + parts[1].ToLowerInvariant()).Distinct(StringComparer.Ordinal);
+            foreach (var folder in folders) content.BuildArchive(folder);
+        }
+        catch (Exception)
+        {
+            // Only an optimisation: the catalog packs what is missing.
+        }
+    });
 
     private static string? LogFileFor(LocalServerOptions options) => options.LogFilePath switch
     {

@@ -118,6 +118,32 @@ public class StartScreenTests
         AssertTitleStill(host, false);
     }
 
+    // The game's start-up scene needs less than the hand-over (the code of its first frames, not the whole warm-up): it
+    // loads under the title once that is ready, and the title, drawn over it, goes only once what it stands for is done.
+    [Fact]
+    public void The_next_scene_loads_once_its_own_readiness_is_reached_and_the_title_waits_for_the_rest()
+    {
+        var loadable = 0.5f;
+        var ready = 0.5f;
+        using var host = new HeadlessHost();
+        StartScreen.RegisterScenes(host.Engine, readiness: () => ready, duration: 0.25f, loadReadiness: () => loadable);
+        host.Engine.Scenes.LoadScene(StartScreen.SceneName);
+
+        host.RunFrames(20);
+        Assert.Equal(StartScreen.SceneName, host.Engine.Scenes.ActiveScene.name);
+        Assert.True(StartScreen.Shown is { LoadingUnder: false });
+        loadable = 1f;
+        host.RunFrames(2);
+        Assert.Equal(StartScreen.NextSceneName, host.Engine.Scenes.ActiveScene.name);
+        Assert.True(StartScreen.Shown is { LoadingUnder: true });
+        host.RunFrames(30);
+        AssertTitleStill(host, true);
+        Assert.Contains("Loading 50%", host.Renderer.Texts);
+        ready = 1f;
+        host.RunFrames(2);
+        AssertTitleStill(host, false);
+    }
+
     // Shown by the window before the engine's scenes ran (while the game waited for its local server), the title has
     // had that much of its time: its scene hands over sooner, its bar as far on as the time shown.
     [Theory]

@@ -70,4 +70,23 @@ public sealed class ContentSnapshotPinTests : IDisposable
             Assert.Null(store.GetFile("b.json"));
         }
     }
+
+    // A store made after another over the same folder (the next case's server) takes what the first read of an
+    // unchanged file, and reads anew one edited since, whatever its size: never the first store's old bytes.
+    [Theory]
+    [InlineData("2")]
+    [InlineData("22")]
+    public void A_later_store_over_the_same_folder_reads_an_edited_file_anew(string edited)
+    {
+        var first = new ContentStore(root, TimeProvider.System, TimeSpan.MaxValue);
+        Assert.Equal(("1", "1"), (Text(first, "a.json"), Text(first, "b.json")));
+        Edit("a.json", edited);
+
+        var second = new ContentStore(root, TimeProvider.System, TimeSpan.MaxValue);
+
+        Assert.Equal((edited, "1"), (Text(second, "a.json"), Text(second, "b.json")));
+        Assert.Same(first.GetFile("b.json")!.Bytes, second.GetFile("b.json")!.Bytes);
+        Assert.NotEqual(first.Snapshot.DataHash, second.Snapshot.DataHash);
+        Assert.Equal("1", Text(first, "a.json"));
+    }
 }

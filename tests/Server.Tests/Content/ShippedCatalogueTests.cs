@@ -27,4 +27,44 @@ public sealed class ShippedCatalogueTests
             Assert.Equal(basis.BetSteps.Select(s => s.Multiplier), machine.BetSteps.Select(s => s.Multiplier));
         }
     }
+
+    // The start reads and compiles every machine once on a worker, beside the content's scan: that never fails the start
+    // itself, and a broken file is still the catalog's to refuse, named.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_machines_read_ahead_leave_the_catalog_as_read_and_a_broken_first_machine_still_refused(bool broken)
+    {
+        var shipped = ContentLocator.Locate(null);
+        var root = Directory.CreateTempSubdirectory("varnog-catalog-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "global"));
+            File.Copy(Path.Combine(shipped, "global", "paylines.json"), Path.Combine(root, "global", "paylines.json"));
+            foreach (var id in new[] { "aaa", "frostpeak" })
+            {
+                var to = Directory.CreateDirectory(Path.Combine(root, "machines", id, "base")).FullName;
+                foreach (var file in Directory.GetFiles(Path.Combine(shipped, "machines", "frostpeak", "base"))) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            }
+            var first = Path.Combine(root, "machines", "aaa", "base", "machine.json");
+            if (broken) File.WriteAllText(first, "{ \"machineID\": ");
+
+            await MachineCatalog.WarmReading(root).WaitAsync(TimeSpan.FromMinutes(1));
+
+            if (broken)
+            {
+                var refused = Assert.Throws<Varnog.Server.SlotMath.MachineDefinitionException>(() => MachineCatalog.Load(root));
+                Assert.Contains("machine.json", refused.Message);
+                return;
+            }
+            File.WriteAllText(first, File.ReadAllText(first).Replace("\"frostpeak\"", "\"aaa\"", StringComparison.OrdinalIgnoreCase));
+            var catalog = MachineCatalog.Load(root);
+            Assert.Equal(new[] { "aaa", "frostpeak" }, catalog.Machines.Keys.Order(StringComparer.Ordinal));
+            Assert.Equal(MachineCatalog.Load(shipped).Find("frostpeak")!.BaseBet, catalog.Find("aaa")!.BaseBet);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }
