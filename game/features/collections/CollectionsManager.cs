@@ -136,13 +136,6 @@ public class CollectionsManager : Behaviour
     public long GetLevelUpReward(Item? item, int levelId) =>
         collectionsConfig is { } config && item?.getLevelById(levelId) is { } level ? Coins(Hardness(), level.rewardMultiplier, config.targetBet) : 0;
 
-    /// <summary>The coins a final rank earns at the season's end (ranks beyond the factors, and rank 0, earn nothing).</summary>
-    public long GetLeaderboardReward(int rank)
-    {
-        if (collectionsConfig is not { leaderboardRewardMultipliers: { } factors } config || rank < 1 || rank > factors.Length) return 0;
-        return Coins(Hardness(), factors[rank - 1], config.targetBet);
-    }
-
     // Season start-up.
 
     void OnAnyLobbyEnteredFirst(INotification? _) => OnFirstLobbyEntry();
@@ -293,6 +286,7 @@ public class CollectionsManager : Behaviour
     {
         if (AssetBundleData.instance is { } packs && packs.GetLoadedAssetBundle(packId) is { } loaded)
         {
+            // A pack already loaded is taken as it is: left unset, every screen of the season would fail to instantiate.
             assetBundle = loaded;
             return;
         }

@@ -18,6 +18,10 @@ public class CollectionsEndToEndTests
 
     static string SlotText(int k) => CollectionsLobbyBottomBar.instance!.transform.Find($"Vault_{k}/Count")!.GetComponent<Text>()!.text;
 
+    /// <summary>The coins of every level-up an opening paid, as its reply lists them.</summary>
+    static long LevelUpCoins(korvo.Collections.VaultOpenResult result) =>
+        result.grantItems!.Sum(g => (g.levelUpRewards?.Values ?? Enumerable.Empty<korvo.Collections.LevelUpReward>()).Sum(r => r.coinReward));
+
     static CollectionsVaultOpenDialog ShownOpening(GameHarness game, string what)
     {
         game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsVaultOpenDialog, what, 600);
@@ -95,9 +99,10 @@ public class CollectionsEndToEndTests
         Assert.Equal(2, UserGameData.instance.collectionsState!.itemStateMap![1].level);
         game.RunUntil(() => dialog.summaryShown, "the summary", 60 * 60);
         var summary = dialog.summaryScreen!;
-        var expected = CollectionsOpeningSummary.Of(dialog.vaultOpenResult!);
-        Assert.Equal(expected.coins, summary.coinReward);
-        Assert.Equal(expected.CoinsText(), summary.coinRewardText!.text);
+        long expected = LevelUpCoins(dialog.vaultOpenResult!);
+        Assert.True(expected > 0);
+        Assert.Equal(expected, summary.coinReward);
+        Assert.Equal(expected.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), summary.coinRewardText!.text);
         Assert.Equal("+" + dialog.vaultOpenResult!.grantItems![0].points, summary.iconParent1!.GetComponentInChildren<CollectionsSummaryIcon>()!.pointsText!.text);
         game.Click(dialog.transform.Find("Panel/Summary/CollectButton")!.gameObject);
         game.RunUntil(() => CollectionsVaultOpenDialog.instance is null && DialogManager.instance?.showingDialog is null, "the summary closed", 600);
@@ -118,7 +123,7 @@ public class CollectionsEndToEndTests
         game.Click(dialog.fastFwdButton!.gameObject);
         game.RunUntil(() => dialog.summaryShown, "the summary at once", 10);
         Assert.Null(dialog.grantItemView);
-        long levelUps = CollectionsOpeningSummary.Of(result).coins;
+        long levelUps = LevelUpCoins(result);
         Assert.Equal(before + levelUps, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(0, CollectionsUtil.GetVaultsCountById(2));

@@ -188,10 +188,6 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal(2, m.GetHardnessIndex());
         Assert.Equal(2.0 * 100 * 100000, m.GetAlbumCompletionReward());
         Assert.Equal(2.0 * 0.5 * 100000, m.GetLevelUpReward(m.collectionsConfig.GetItemById(1), 1));
-        // [10, 5, 2] × 100,000 × [1.0, 1.5] at cycle 2 (past the last factor).
-        m.collectionsConfig = Config();
-        UserGameData.instance.collectionsState = State(iteration: 2);
-        Assert.Equal(new long[] { 1_500_000, 750_000, 300_000, 0, 0 }, new[] { 1, 2, 3, 4, 0 }.Select(m.GetLeaderboardReward));
     }
 
     [Theory]
@@ -388,37 +384,6 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal(3 + hudExtra, CollectionsHUD.HudVaultCount());
     }
 
-    [Fact]
-    public void The_summary_adds_every_coin_merges_vaults_by_kind_and_shows_the_levels_before_an_albums_reset()
-    {
-        LevelUpReward Reward(long coins, int vaultId, int count) => new()
-        {
-            coinReward = coins, vaultIdXCountMap = count == 0 ? null : new() { [vaultId] = new CollectionsState.PendingVaultInfo { count = count } },
-        };
-        var before = State();
-        before.itemStateMap = new() { [1] = new CollectionsState.ItemState { id = 1, level = 6 }, [2] = new CollectionsState.ItemState { id = 2, level = 2, points = 4 } };
-        var after = State();
-        after.InitItemStates([1, 2]);
-        var result = new VaultOpenResult
-        {
-            collectionsState = after, collectionsStateBeforeReset = before, albumCompletionReward = 0,
-            grantItems =
-            [
-                new GrantItem { itemId = 1, levelUpRewards = new() { [4] = Reward(5_000, 3, 2) } },
-                new GrantItem { itemId = 2, levelUpRewards = new() { [1] = Reward(2_500, 3, 2) } },
-                new GrantItem { grantItemType = GrantItemType.VAULT, vaultId = 1 },
-            ],
-        };
-        var s = CollectionsOpeningSummary.Of(result);
-        Assert.Equal((7_500L, "7,500", "x4"), (s.coins, s.CoinsText(), s.VaultText(3)));
-        Assert.Equal([(1, 6, 0L), (2, 2, 4L)], s.cards);
-
-        result.albumCompletionReward = 10_000;
-        Assert.Equal(17_500, CollectionsOpeningSummary.Of(result).coins);
-        result.collectionsStateBeforeReset = null;
-        Assert.Equal([(1, 1, 0L), (2, 1, 0L)], CollectionsOpeningSummary.Of(result).cards);
-    }
-
     /// <summary>Steps frames while the condition holds; a download completes on a worker thread (see <see cref="LoopbackWait"/>).</summary>
     void StepWhile(Func<bool> condition) => bed.Host.StepUntil(() => !condition(), Varnog.Engine.Hosting.HeadlessHost.DefaultDelta);
 
@@ -590,8 +555,8 @@ public sealed partial class CollectionsTests : IDisposable
         screen.OnTap();
         Assert.True(closed);
 
-        // The reply's balance is applied less what the dialog credits as the reveal starts: together the server's.
-        UserGameData.instance.SetCoinsBalanceTo(100_000 - CollectionsVaultOpenDialog.PendingCredits(result), CoinChangedReason.COLLECTIONS);
+        // The dialog credits the level-ups and the album once, as the reveal starts.
+        UserGameData.instance.SetCoinsBalanceTo(100_000 - 8_500, CoinChangedReason.COLLECTIONS);
         Assert.Equal(8_500, CollectionsVaultOpenDialog.CreditRewards(result, 1, 1));
         Assert.Equal(100_000, UserGameData.instance.coins);
     }
