@@ -45,9 +45,10 @@ public class CollectionsEndToEndTests
         session.SpinToReady();
         game.RunUntil(() => CollectionsUtil.GetVaultsCountById(2) == 1, "the dropped vault", 600);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
-        // The machine's own icon counts it, with the first-use vault still to come.
+        // The machine's own icon counts the drop at its next refresh, not on the spin's reply.
         Assert.IsType<CollectionsMachineHUD>(CollectionsHUDContainer.instance!.collectionsHud);
-        game.RunUntil(() => HudCount() == "2", "the machine icon's count", 600);
+        game.StepSeconds(1f);
+        Assert.Equal("1", HudCount());
 
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -131,6 +132,39 @@ public class CollectionsEndToEndTests
         game.RunUntil(() => CollectionsVaultOpenDialog.instance is null, "the summary closed", 600);
         Assert.Equal("0", SlotText(2));
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+    }
+
+    [Fact]
+    public async Task The_machine_icon_opens_the_collections_lobby_over_the_machine_and_counts_a_dropped_vault_when_it_closes()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true, collectionsHud: CollectionsMachineHUD { contents.activeInHierarchy: true } },
+            "the machine's collections icon shown", 600);
+        game.Server.Services.CollectionsDrops.Add(session.Player.userID, session.MachineId, 2);
+        session.SpinToReady();
+        game.RunUntil(() => CollectionsUtil.GetVaultsCountById(2) == 1, "the dropped vault", 600);
+        Assert.Equal("1", HudCount());
+
+        var icon = CollectionsHUDContainer.instance!.collectionsHud!;
+        game.Click(icon.gameObject);
+        game.RunUntil(() => CollectionsLobby.instance is not null, "the collections lobby in the machine", 600);
+        // It opens under the machine's own holder, over the machine, which stays loaded.
+        var container = CollectionsLobbyContainer.instance!;
+        Assert.Same(container.transform, CollectionsLobby.instance!.transform.parent);
+        Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+        Assert.NotNull(SlotMachineView.instance);
+
+        // The tour holds the lobby's buttons until it is done; the lobby's close, when it comes, refreshes the icon.
+        CollectionsLobby.instance!.Close();
+        game.RunUntil(() => CollectionsLobby.instance is null, "the collections lobby closed", 600);
+        game.RunUntil(() => HudCount() == "2", "the machine icon counting the dropped vault", 60);
+        Assert.Same(icon, CollectionsHUDContainer.instance!.collectionsHud);
     }
 
     // Passes on its own; after another collections game in the same test process the relaunched game never

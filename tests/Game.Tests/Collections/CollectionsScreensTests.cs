@@ -156,6 +156,27 @@ public sealed partial class CollectionsTests
         Assert.Single(bed.Recorder.Only(CollectionsLobby.LOBBY_CLOSE));
     }
 
+    [Fact]
+    public void The_lobby_icon_is_attached_hidden_and_shows_once_the_lobbys_intro_has_finished()
+    {
+        var state = State();
+        state.assetBundleId = "COLLECTIONS";
+        var m = RunningSeason(state);
+        var packs = AssetBundleData.instance ?? Make<AssetBundleData>();
+        packs.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("COLLECTIONS", AssetBundleType.GLOBAL, false), m.assetBundle);
+        Assert.True(CollectionsUtil.IsAssetBundleLoaded());
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, 3);
+        var container = Make<CollectionsHUDContainer>();
+        var hud = container.collectionsHud!;
+        Assert.True(container.hudAttached);
+        Assert.Same(container.transform, hud.transform.parent);
+        Assert.True(container.gameObject.activeSelf);
+        Assert.False(hud.contents!.activeSelf);
+        Post("AppEventFinishIntroAnimation");
+        Assert.True(container.lobbyAnimationFinished);
+        Assert.True(hud.contents.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, true)]
