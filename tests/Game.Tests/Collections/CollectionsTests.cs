@@ -693,4 +693,32 @@ public sealed partial class CollectionsTests : IDisposable
             bed.Recorder.Only(AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE));
         Assert.False(dialog.flowStarted);
     }
+
+    [Fact]
+    public void A_vault_icon_plays_its_count_only_for_more_than_one_vault_and_again_each_time_it_shows()
+    {
+        var controller = new AnimatorController("VaultCount");
+        controller.AddParameter("active", AnimatorControllerParameterType.Trigger);
+        controller.AddParameter("update", AnimatorControllerParameterType.Trigger);
+        var holder = new GameObject("Vault");
+        made.Add(holder);
+        var count = new GameObject("Count");
+        count.transform.SetParent(holder.transform, false);
+        count.AddComponent<Varnog.Engine.UI.Text>();
+        // The animator sits before the icon on one object, so it is awake again when the icon shows.
+        var animator = holder.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var vault = holder.AddComponent<CollectionsVault>();
+        vault.countAnimator = animator;
+
+        vault.Initialize(1);
+        Assert.Equal(("x1", true, false), (vault.countText!.text, count.activeSelf, animator.IsTriggerSet("active")));
+        vault.Initialize(3);
+        Assert.Equal(("x3", true), (vault.countText.text, animator.IsTriggerSet("active")));
+        animator.ResetTrigger("active");
+        holder.SetActive(false);
+        holder.SetActive(true);
+        Assert.True(animator.IsTriggerSet("active"));
+        Assert.False(animator.IsTriggerSet("update"));
+    }
 }
