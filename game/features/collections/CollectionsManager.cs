@@ -174,7 +174,6 @@ public class CollectionsManager : Behaviour
         {
             return;
         }
-        RegisterDialogTypes();
         var packId = state?.assetBundleId ?? string.Empty;
         if (packId.Length > 0)
         {
@@ -183,29 +182,6 @@ public class CollectionsManager : Behaviour
         }
         leaderboard?.StartProcessing();
         CollectionsNotificationManager.instance.Initialize();
-    }
-
-    /// <summary>The feature's dialogs, drawn from the season's pack; the pack id is re-pointed to the season's own pack afterwards.</summary>
-    static readonly (string Key, string Asset, string Script)[] DialogTypes =
-    [
-        (CollectionsConstants.DIALOG_KEY_FEATURE_END_REWARD, "Collections_Dialog_LeaderboardReward", "CollectionsEndRewardDialog"),
-        (CollectionsConstants.DIALOG_KEY_FEATURE_END_LBOARD, "Collections_Dialog_Leaderboard", "CollectionsEndLeaderboardDialog"),
-        (CollectionsConstants.DIALOG_KEY_FEATURE_END_NOREWARD, "Collections_Dialog_NoLeaderboard", "CollectionsEndDefaultDialog"),
-        (CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, "Collections_Dialog_AlbumReward", "CollectionsAlbumRewardDialog"),
-        (CollectionsConstants.DIALOG_KEY_VAULT_OPEN, "Collections_Dialog_VaultOpen", "CollectionsVaultOpenDialog"),
-        (CollectionsConstants.DIALOG_KEY_MOTD, "Collections_Dialog_MOTD", "CollectionsMOTDDialog"),
-        (CollectionsConstants.DIALOG_KEY_LBOARD_INFO, "Collections_Dialog_LeaderboardInfo", "CollectionsLeaderboardInfoDialog"),
-        (CollectionsConstants.DIALOG_KEY_INFO, "Collections_Dialog_Info", "CollectionsInfoDialog"),
-        (CollectionsConstants.DIALOG_KEY_CARD_INFO, "Collections_Dialog_CardInfo", "CollectionsCardInfoDialog"),
-    ];
-
-    public static void RegisterDialogTypes()
-    {
-        if (DialogManager.instance is not { } dialogs) return;
-        foreach (var (key, asset, script) in DialogTypes)
-            if (dialogs.FindDialogType(key) is null)
-                dialogs.AddDialogType(new DialogType(new JSON(
-                    "{\"key\":\"" + key + "\",\"assetBundleId\":\"" + COLLECTIONS_ASSET_PACK_ID + "\",\"assetName\":\"" + asset + "\",\"scriptName\":\"" + script + "\"}")));
     }
 
     public void InitCollectionsConfig()

@@ -184,7 +184,7 @@ public sealed partial class CollectionsTests
     public void The_announcement_is_queued_once_per_season_version(int seenVersion, bool queued)
     {
         RunningSeason();
-        CollectionsManager.RegisterDialogTypes();
+        LoadDialogCatalogue();
         korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, seenVersion);
         var container = Make<CollectionsHUDContainer>();
         container.QueueMOTD();
@@ -199,7 +199,7 @@ public sealed partial class CollectionsTests
         NavService.Location location, int seenVersion, string[] named)
     {
         RunningSeason();
-        CollectionsManager.RegisterDialogTypes();
+        LoadDialogCatalogue();
         DialogManager.instance!.SwapBundleIdForName(CollectionsManager.COLLECTIONS_ASSET_PACK_ID, "COLLECTIONS_S2");
         korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, seenVersion);
         var previous = NavService.currentLocation;
@@ -227,9 +227,15 @@ public sealed partial class CollectionsTests
         Assert.Equal([false, true, false, false, false, false, false], dialog.rows.Select(r => r.highlight));
         Assert.Equal("You", dialog.rows[1].nameText!.text);
         UserGameData.instance.SetCoinsBalanceTo(1_000, CoinChangedReason.COLLECTIONS);
+        Deliver();
+        bed.Recorder.Clear();
         dialog.Cancel();
         dialog.Cancel();
         Assert.Equal(751_000, UserGameData.instance.coins);
+        // The balance shown jumps to the reward at once rather than rolling up to it.
+        Deliver();
+        var updates = bed.Recorder.Delivered.Where(d => d.name == "AppEventUserCoinsUpdated").Select(d => (UIRollUpProperties)d.value!).ToList();
+        Assert.Equal([(751_000L, true)], updates.Select(u => (u.value, u.instant)));
     }
 
     [Theory]

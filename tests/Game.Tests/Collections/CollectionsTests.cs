@@ -103,6 +103,13 @@ public sealed partial class CollectionsTests : IDisposable
         freeVaultState = new CollectionsState.FreeVaultState(),
     };
 
+    /// <summary>The game's own dialog catalogue, which binds the feature's dialog keys to its pack's templates.</summary>
+    static void LoadDialogCatalogue()
+    {
+        DialogManager.instance!.dialogTypesData = Varnog.Engine.Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
+    }
+
     T Make<T>() where T : Behaviour
     {
         var go = new GameObject(typeof(T).Name);
