@@ -157,6 +157,31 @@ public sealed partial class CollectionsTests
     }
 
     [Fact]
+    public void The_album_centres_a_card_on_its_anchor_and_stops_at_either_end_of_its_scroll()
+    {
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.INFO_PREF, 3);
+        // The shipped album, whose row is wider than the lobby.
+        var shipped = JSONService.Deserialize<CollectionsJsonObject>(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "collections.json")))!;
+        GlobalGameData.instance!.SetCollectionsData(shipped);
+        var m = RunningSeason();
+        m.collectionsConfig = shipped.configs!["c1"];
+        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        bed.Host.RunFrames(2);
+        var content = lobby.scrollRect!.content!;
+        Assert.Same(lobby.iconParent, content);
+        Assert.True(lobby.icons.Count > 7 && content.sizeDelta.X > 0, "the album's row is wider than its view");
+        float start = content.position.X, anchor = lobby.centerAnchor!.position.X;
+
+        lobby.CenterIcon(6);
+        Assert.Equal(anchor, lobby.icons[6].transform.position.X, 3);
+        lobby.CenterIcon(lobby.icons.Count - 1);
+        Assert.Equal(start - content.sizeDelta.X, content.position.X, 3);
+        Assert.True(lobby.icons[^1].transform.position.X > anchor); // the row ends before the last card reaches the middle
+        lobby.CenterIcon(0);
+        Assert.Equal(start, content.position.X, 3);
+    }
+
+    [Fact]
     public void The_lobby_icon_is_attached_hidden_and_shows_once_the_lobbys_intro_has_finished()
     {
         var state = State();
