@@ -167,6 +167,26 @@ public class CollectionsEndToEndTests
         Assert.Same(icon, CollectionsHUDContainer.instance!.collectionsHud);
     }
 
+    [Fact]
+    public async Task A_failed_vault_request_from_the_album_takes_the_player_to_the_error_screen()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);
+        // The day's bonus popups are put away as a player would before the album's icon is tapped.
+        game.TapInCalm(() => CollectionsHUDContainer.instance!.collectionsHud!.gameObject, () => CollectionsLobby.instance is not null,
+            "the album", () => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsInfoDialog { closeButton: not null }, "the album's rules", 600);
+        game.Click(((CollectionsInfoDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        var welcome = CollectionsFTUEInitializerComponent.instance!.transform.Find("CollectionsFtueScreen1")!.gameObject;
+        game.RunUntil(() => welcome.activeInHierarchy, "the tour's welcome", 600);
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("collections/openVault", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));
+        game.Click(welcome.transform.Find("Button")!.gameObject);
+        game.RunUntil(() => NavService.isErrorActive, "the error screen", 600);
+        Assert.Equal(CollectionsState.VaultState.NOTGRANTED, UserGameData.instance.collectionsState!.ftueVaultState);
+    }
+
     // Passes on its own; after another collections game in the same test process the relaunched game never
     // shows the season's result (its pack never reports loaded and the end dialog is never queued). Kept, and
     // skipped until that is found: the payout and its single credit are covered on the server by CollectionsServletTests.
