@@ -430,7 +430,7 @@ public class ScreenLayoutTests
         game.RunUntil(() => !TourScreen("CollectionsFtueScreen8").activeSelf && DialogManager.instance?.showingDialog is null, "the tour done", 600);
         game.StepSeconds(1f);
 
-        var cards = CollectionsLobby.instance!.transform.Find("Cards")!.Cast<Transform>().Select(t => t.gameObject).ToList();
+        var cards = CollectionsLobby.instance!.transform.Find("Cards/Content")!.Cast<Transform>().Select(t => t.gameObject).ToList();
         var config = Features.Collections.CollectionsManager.instance!.collectionsConfig!;
         Assert.Equal(config.items!.Count, cards.Count);
         for (var i = 0; i < cards.Count; i++)

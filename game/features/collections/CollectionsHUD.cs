@@ -11,11 +11,7 @@ namespace korvo;
 /// </summary>
 public class CollectionsHUD : RuntimeAddedScript
 {
-    static readonly string[] RefreshOn =
-    [
-        "COLLECTIONS_LOBBY_CLOSE", "COLLECTIONS_VAULT_PURCHASE", CollectionsConstants.VAULT_OPEN_RESULT, CollectionsConstants.STATE_INITIALIZED,
-        "AppEventSpinServletResultsReturned", "COLLECTIONS_FREE_VAULT_COLLECT",
-    ];
+    static readonly string[] RefreshOn = ["COLLECTIONS_LOBBY_CLOSE", "COLLECTIONS_VAULT_PURCHASE"];
 
     public const string MAX_BET_TEXT = "Max bet reached! Spin in VIP Suite to bet higher and unlock better vaults.";
     public const string UI_CAMERA = "UI Camera";

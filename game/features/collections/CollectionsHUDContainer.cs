@@ -15,7 +15,7 @@ public class CollectionsHUDContainer : Behaviour
     public string hudScript = "CollectionsHUD";
     public bool hudAttached;
     public bool magicSpinsEntered;
-    public bool lobbyAnimationFinished = true;
+    public bool lobbyAnimationFinished;
     public CollectionsHUD? collectionsHud;
 
     static readonly string[] MotdRetry = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE", "ZODED_A_ZIZER_LOBBY_CLOSE"];
@@ -47,7 +47,7 @@ public class CollectionsHUDContainer : Behaviour
 
     void OnBundleLoaded(INotification? _)
     {
-        if (NavService.currentLocation is NavService.Location.MainLobby or NavService.Location.VipLobby && !NavService.isErrorActive) TryToShowHud();
+        if (NavService.currentLocation is NavService.Location.MainLobby or NavService.Location.VipLobby && !NavService.IsTransitioning && !NavService.isErrorActive) TryToShowHud();
     }
 
     void OnShow(INotification? _) => TryToShowHud();
@@ -71,9 +71,11 @@ public class CollectionsHUDContainer : Behaviour
         if (CollectionsManager.instance is not { isFeatureActive: true } manager || !CollectionsUtil.IsAssetBundleLoaded()) return;
         if (manager.assetBundle is null) manager.DownloadBundle(UserGameData.instance.collectionsState?.assetBundleId ?? string.Empty);
         var name = location == NavService.Location.Machine ? CollectionsAssetManager.GetMachineHudPrefab() : CollectionsAssetManager.GetLobbyHudPrefab();
+        gameObject.SetActive(false);
         collectionsHud = manager.InstantiatePrefab(name, transform, hudScript, false) as CollectionsHUD;
+        gameObject.SetActive(true);
         if (collectionsHud is null) return;
-        if (!lobbyAnimationFinished) collectionsHud.gameObject.SetActive(false);
+        if (!lobbyAnimationFinished) collectionsHud.SetActive(false);
         hudAttached = true;
         QueueMOTD();
     }

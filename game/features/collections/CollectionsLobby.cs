@@ -18,7 +18,8 @@ public class CollectionsLobby : RuntimeAddedScript
     public const string FREE_VAULT_COLLECT = "COLLECTIONS_FREE_VAULT_COLLECT";
     public const string MUSIC = "collections_lobby_music";
     public const string DIALOG_QUEUE_EMPTY = "AppEventDialogQueueEmpty";
-    const int CARD_COLUMNS = 6;
+    /// <summary>The distance between the album's cards along its one row.</summary>
+    const float CARD_PITCH = 196f;
 
     /// <summary>Tells the lobby whether the buttons outside the bottom bar may be used.</summary>
     public delegate void SetClickEnabled(bool enabled);
@@ -51,7 +52,8 @@ public class CollectionsLobby : RuntimeAddedScript
     {
         base.Awake();
         instance = this;
-        iconParent ??= transform.Find("Cards");
+        iconParent ??= transform.Find("Cards/Content");
+        scrollRect ??= transform.Find("Cards")?.GetComponent<ScrollRect>();
         topBar ??= transform.Find("TopBar")?.gameObject;
         bottomBar ??= transform.Find("BottomBar")?.gameObject;
         centerAnchor ??= transform.Find("CenterAnchor");
@@ -119,12 +121,20 @@ public class CollectionsLobby : RuntimeAddedScript
                 continue;
             var t = icon.transform;
             t.SetSiblingIndex(p + 1);
-            if (t is RectTransform rt) rt.anchoredPosition = new Vector2(-490 + p % CARD_COLUMNS * 196, 70 - p / CARD_COLUMNS * 140);
+            if (t is RectTransform rt)
+            {
+                // One row from the scroll content's left edge.
+                rt.anchorMin = rt.anchorMax = new Vector2(0, 0.5f);
+                rt.anchoredPosition = new Vector2(CARD_PITCH / 2 + p * CARD_PITCH, 0);
+            }
             t.localPosition = new Vector3(t.localPosition.X, t.localPosition.Y, 0);
             t.localScale = Vector3.One;
             icon.Initialize(item.id);
             icons.Add(icon);
         }
+        // The content stretches over its view and reaches past it by what the row needs beyond the view's width.
+        if (iconParent is RectTransform content && content.parent is RectTransform view)
+            content.sizeDelta = new Vector2(Math.Max(0, items.Count * CARD_PITCH - view.RectSize.X), content.sizeDelta.Y);
     }
 
     void OnDialogQueueEmpty(INotification? _)
@@ -158,15 +168,21 @@ public class CollectionsLobby : RuntimeAddedScript
         foreach (var icon in icons) icon.ReInit();
     }
 
-    /// <summary>Brings card idx to the middle of the lobby, as far as the album's ends allow.</summary>
+    /// <summary>
+    /// Scrolls the album so that card idx stands on the centre anchor, the content stopping at either end of its
+    /// scroll range instead (all in world space).
+    /// </summary>
     public void CenterIcon(int idx)
     {
-        if (iconParent is not RectTransform list || idx < 0 || idx >= icons.Count || icons[idx].transform is not RectTransform card) return;
-        float view = (list.parent as RectTransform)?.RectSize.X ?? list.RectSize.X;
-        float left = icons.Min(c => (c.transform as RectTransform)?.anchoredPosition.X ?? 0), right = icons.Max(c => (c.transform as RectTransform)?.anchoredPosition.X ?? 0);
-        float slack = Math.Max(0, (right - left + 196) - view) / 2;
-        float shift = Math.Clamp((left + right) / 2 - card.anchoredPosition.X, -slack, slack);
-        list.anchoredPosition = new Vector2(shift, list.anchoredPosition.Y);
+        if ((scrollRect?.content ?? iconParent as RectTransform) is not { } content || content.parent is not { } parent || centerAnchor is null
+            || idx < 0 || idx >= icons.Count || !icons[idx].IsAlive) return;
+        float target = content.position.X + (centerAnchor.position.X - icons[idx].transform.position.X);
+        var local = content.localPosition;
+        float lower = parent.TransformPoint(new Vector3(content.RectSize.X * (1 - content.localScale.X) - content.sizeDelta.X, local.Y, local.Z)).X;
+        float upper = parent.TransformPoint(new Vector3(0, local.Y, local.Z)).X;
+        float x = target < lower ? lower : Math.Min(target, upper);
+        var world = content.position;
+        content.position = new Vector3(x, world.Y, world.Z);
     }
 
     public void PlayMusic() => Audio.AudioManager.PlayMusic(MUSIC, 0.5f, 1f, false, null, 1f, null, 0f);

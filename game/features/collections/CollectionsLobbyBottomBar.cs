@@ -36,8 +36,6 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
     [RuntimeScriptField] public Text? vaultCountText1, vaultCountText2, vaultCountText3, vaultCountText4;
     [RuntimeScriptField] public float vaultCountUpdateDelay = 1f;
     [RuntimeScriptField] public GameObject? leaderboardHud;
-    /// <summary>The lobby's own first-use vault button: granted by the first tap, opened by the next.</summary>
-    public Button? ftueVaultButton;
 
     public readonly Dictionary<int, Button> vaultButtonMap = new();
     public readonly Dictionary<int, Animator> vaultAnimatorMap = new();
@@ -96,7 +94,6 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         vaultNameText ??= Find<Text>("Grant/VaultName");
         freeVaultGrantAnimator ??= Find<Animator>("Grant");
         leaderboardHud ??= transform.Find("Leaderboard")?.gameObject;
-        ftueVaultButton ??= Find<Button>("FtueVault");
         string Slot(int k) => "Vault_" + k.ToString(CultureInfo.InvariantCulture);
         vaultButton1 ??= Find<Button>(Slot(1));
         vaultButton2 ??= Find<Button>(Slot(2));
@@ -147,7 +144,6 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         }
         RegisterButtonClick(freeVaultButton, () => OnFreeVaultClick(Data?.freeVaultId ?? 0));
         RegisterButtonClick(buyButton, OnBuyButtonClick);
-        RegisterButtonClick(ftueVaultButton, OnFtueVaultButton);
         UpdateVaultCounts();
         UpdateFreeVaultButtonState();
         TrackInventory();
@@ -177,7 +173,6 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
     {
         activeVaults = State?.activeVaults ?? new Dictionary<int, CollectionsState.PendingVaultInfo>();
         foreach (var vault in Data?.vaults ?? []) SetVaultCount(vault.id, SlotCount(vault.id));
-        ftueVaultButton?.gameObject.SetActive(State is { ftueVaultState: not CollectionsState.VaultState.OPENED });
     }
 
     public void SetVaultCount(int vaultId, int count)
@@ -256,7 +251,7 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
             Idle();
             return;
         }
-        ApplyReply(data, 0);
+        ApplyReply(data);
         if (CollectionsManager.instance is { } manager) manager.prevFreeVaultCollectionTime = TimeUtils.NowInUTC;
         // A reply without its vault still moves the state on; only the arrival is not shown.
         var grant = data.grantItems?.FirstOrDefault();
@@ -282,14 +277,10 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         SetClickEnabled(true);
     }
 
-    /// <summary>
-    /// The reply's collections replace the player's, and its balance the local one, less what the opening's dialog
-    /// credits itself when it starts, so the balance meets the server's once and never twice.
-    /// </summary>
-    static void ApplyReply(VaultOpenResult data, long creditedLater)
+    /// <summary>The reply's collections replace the player's; the coins it paid are credited by the opening's dialog as its reveal starts.</summary>
+    static void ApplyReply(VaultOpenResult data)
     {
         if (data.collectionsState is { } state) UserGameData.instance.collectionsState = state;
-        if (data.coins is { } balance) UserGameData.instance.SetCoinsBalanceTo(balance - creditedLater, CoinChangedReason.COLLECTIONS);
     }
 
     public void StartFTUEVaultReceivedAnim()
@@ -346,7 +337,7 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         vaultOpenResult = data;
         oldCollectionsState = State;
         CollectionsVaultOpenDialog.instance?.StartFlow();
-        ApplyReply(data, CollectionsVaultOpenDialog.PendingCredits(data));
+        ApplyReply(data);
         SetVaultCount(data.vaultId, 0);
         NotificationCenter.instance.PostNotification(CollectionsConstants.VAULT_OPEN_RESULT, data);
         if (((CollectionsVaultOpenJob)job).vaultId == Data?.ftueVaultId) FireFtueEvent(korvo.VisualTriggers.VisualTriggerEvent.COLLECTIONS_FTUE_VAULT_OPENED);
@@ -364,12 +355,6 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         vaultOpenFailure = true;
         CollectionsVaultOpenDialog.instance?.OnJobFailure();
         Idle();
-    }
-
-    void OnFtueVaultButton()
-    {
-        if (State is { ftueVaultState: CollectionsState.VaultState.GRANTED }) OpenFTUEVault();
-        else CollectFTUEVault();
     }
 
     public void CollectFTUEVault()

@@ -136,13 +136,6 @@ public class CollectionsManager : Behaviour
     public long GetLevelUpReward(Item? item, int levelId) =>
         collectionsConfig is { } config && item?.getLevelById(levelId) is { } level ? Coins(Hardness(), level.rewardMultiplier, config.targetBet) : 0;
 
-    /// <summary>The coins a final rank earns at the season's end (ranks beyond the factors, and rank 0, earn nothing).</summary>
-    public long GetLeaderboardReward(int rank)
-    {
-        if (collectionsConfig is not { leaderboardRewardMultipliers: { } factors } config || rank < 1 || rank > factors.Length) return 0;
-        return Coins(Hardness(), factors[rank - 1], config.targetBet);
-    }
-
     // Season start-up.
 
     void OnAnyLobbyEnteredFirst(INotification? _) => OnFirstLobbyEntry();
@@ -181,7 +174,6 @@ public class CollectionsManager : Behaviour
         {
             return;
         }
-        RegisterDialogTypes();
         var packId = state?.assetBundleId ?? string.Empty;
         if (packId.Length > 0)
         {
@@ -190,29 +182,6 @@ public class CollectionsManager : Behaviour
         }
         leaderboard?.StartProcessing();
         CollectionsNotificationManager.instance.Initialize();
-    }
-
-    /// <summary>The feature's dialogs, drawn from the season's pack; the pack id is re-pointed to the season's own pack afterwards.</summary>
-    static readonly (string Key, string Asset, string Script)[] DialogTypes =
-    [
-        (CollectionsConstants.DIALOG_KEY_FEATURE_END_REWARD, "Collections_Dialog_LeaderboardReward", "CollectionsEndRewardDialog"),
-        (CollectionsConstants.DIALOG_KEY_FEATURE_END_LBOARD, "Collections_Dialog_Leaderboard", "CollectionsEndLeaderboardDialog"),
-        (CollectionsConstants.DIALOG_KEY_FEATURE_END_NOREWARD, "Collections_Dialog_NoLeaderboard", "CollectionsEndDefaultDialog"),
-        (CollectionsConstants.DIALOG_KEY_ALBUM_REWARD, "Collections_Dialog_AlbumReward", "CollectionsAlbumRewardDialog"),
-        (CollectionsConstants.DIALOG_KEY_VAULT_OPEN, "Collections_Dialog_VaultOpen", "CollectionsVaultOpenDialog"),
-        (CollectionsConstants.DIALOG_KEY_MOTD, "Collections_Dialog_MOTD", "CollectionsMOTDDialog"),
-        (CollectionsConstants.DIALOG_KEY_LBOARD_INFO, "Collections_Dialog_LeaderboardInfo", "CollectionsLeaderboardInfoDialog"),
-        (CollectionsConstants.DIALOG_KEY_INFO, "Collections_Dialog_Info", "CollectionsInfoDialog"),
-        (CollectionsConstants.DIALOG_KEY_CARD_INFO, "Collections_Dialog_CardInfo", "CollectionsCardInfoDialog"),
-    ];
-
-    public static void RegisterDialogTypes()
-    {
-        if (DialogManager.instance is not { } dialogs) return;
-        foreach (var (key, asset, script) in DialogTypes)
-            if (dialogs.FindDialogType(key) is null)
-                dialogs.AddDialogType(new DialogType(new JSON(
-                    "{\"key\":\"" + key + "\",\"assetBundleId\":\"" + COLLECTIONS_ASSET_PACK_ID + "\",\"assetName\":\"" + asset + "\",\"scriptName\":\"" + script + "\"}")));
     }
 
     public void InitCollectionsConfig()
@@ -293,6 +262,7 @@ public class CollectionsManager : Behaviour
     {
         if (AssetBundleData.instance is { } packs && packs.GetLoadedAssetBundle(packId) is { } loaded)
         {
+            // A pack already loaded is taken as it is: left unset, every screen of the season would fail to instantiate.
             assetBundle = loaded;
             return;
         }

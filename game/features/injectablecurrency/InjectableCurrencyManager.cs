@@ -99,14 +99,11 @@ public class InjectableCurrencyManager : Behaviour
         State is { collectedCurrency: not 0, isRewardGranted: false } state && !string.IsNullOrEmpty(state.activeVariant)
         && state.collectedCurrency >= InjectableCurrencyUtils.GetTotalRequiredCollectibles(state.currentRound);
 
-    /// <summary>
-    /// Only a player who saw their version's main dialog and not yet its end dialog. The player's own version is the
-    /// one compared: once the event is over its version campaign is gone, and the end dialog is owed exactly then.
-    /// </summary>
+    /// <summary>Only a player who saw the active version's main dialog and not yet their version's end dialog.</summary>
     public static bool shouldShowFeatureEndDialog() =>
         State is { activeVersion: not 0 } state && !string.IsNullOrEmpty(state.activeVariant)
         && PlayerPrefs.GetInt(InjectableCurrencyConstants.IS_FEATURE_END_SHOWN, -1) != state.activeVersion
-        && PlayerPrefs.GetInt(InjectableCurrencyConstants.MOTD_PREF, 0) == state.activeVersion;
+        && PlayerPrefs.GetInt(InjectableCurrencyConstants.MOTD_PREF, 0) == InjectableCurrencyUtils.GetActiveVersion();
 
     /// <summary>The loader asks it for the machine being entered; a seam tests may replace.</summary>
     public static Func<bool> IsActiveOnCurrentMachine { get => IsActiveOnCurrentMachine_perGame.Value; set => IsActiveOnCurrentMachine_perGame.Value = value; }

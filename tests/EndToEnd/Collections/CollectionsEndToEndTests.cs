@@ -18,6 +18,10 @@ public class CollectionsEndToEndTests
 
     static string SlotText(int k) => CollectionsLobbyBottomBar.instance!.transform.Find($"Vault_{k}/Count")!.GetComponent<Text>()!.text;
 
+    /// <summary>The coins of every level-up an opening paid, as its reply lists them.</summary>
+    static long LevelUpCoins(korvo.Collections.VaultOpenResult result) =>
+        result.grantItems!.Sum(g => (g.levelUpRewards?.Values ?? Enumerable.Empty<korvo.Collections.LevelUpReward>()).Sum(r => r.coinReward));
+
     static CollectionsVaultOpenDialog ShownOpening(GameHarness game, string what)
     {
         game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsVaultOpenDialog, what, 600);
@@ -41,9 +45,10 @@ public class CollectionsEndToEndTests
         session.SpinToReady();
         game.RunUntil(() => CollectionsUtil.GetVaultsCountById(2) == 1, "the dropped vault", 600);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
-        // The machine's own icon counts it, with the first-use vault still to come.
+        // The machine's own icon counts the drop at its next refresh, not on the spin's reply.
         Assert.IsType<CollectionsMachineHUD>(CollectionsHUDContainer.instance!.collectionsHud);
-        game.RunUntil(() => HudCount() == "2", "the machine icon's count", 600);
+        game.StepSeconds(1f);
+        Assert.Equal("1", HudCount());
 
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -95,9 +100,10 @@ public class CollectionsEndToEndTests
         Assert.Equal(2, UserGameData.instance.collectionsState!.itemStateMap![1].level);
         game.RunUntil(() => dialog.summaryShown, "the summary", 60 * 60);
         var summary = dialog.summaryScreen!;
-        var expected = CollectionsOpeningSummary.Of(dialog.vaultOpenResult!);
-        Assert.Equal(expected.coins, summary.coinReward);
-        Assert.Equal(expected.CoinsText(), summary.coinRewardText!.text);
+        long expected = LevelUpCoins(dialog.vaultOpenResult!);
+        Assert.True(expected > 0);
+        Assert.Equal(expected, summary.coinReward);
+        Assert.Equal(expected.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), summary.coinRewardText!.text);
         Assert.Equal("+" + dialog.vaultOpenResult!.grantItems![0].points, summary.iconParent1!.GetComponentInChildren<CollectionsSummaryIcon>()!.pointsText!.text);
         game.Click(dialog.transform.Find("Panel/Summary/CollectButton")!.gameObject);
         game.RunUntil(() => CollectionsVaultOpenDialog.instance is null && DialogManager.instance?.showingDialog is null, "the summary closed", 600);
@@ -118,7 +124,7 @@ public class CollectionsEndToEndTests
         game.Click(dialog.fastFwdButton!.gameObject);
         game.RunUntil(() => dialog.summaryShown, "the summary at once", 10);
         Assert.Null(dialog.grantItemView);
-        long levelUps = CollectionsOpeningSummary.Of(result).coins;
+        long levelUps = LevelUpCoins(result);
         Assert.Equal(before + levelUps, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(0, CollectionsUtil.GetVaultsCountById(2));
@@ -126,6 +132,59 @@ public class CollectionsEndToEndTests
         game.RunUntil(() => CollectionsVaultOpenDialog.instance is null, "the summary closed", 600);
         Assert.Equal("0", SlotText(2));
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
+    }
+
+    [Fact]
+    public async Task The_machine_icon_opens_the_collections_lobby_over_the_machine_and_counts_a_dropped_vault_when_it_closes()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true, collectionsHud: CollectionsMachineHUD { contents.activeInHierarchy: true } },
+            "the machine's collections icon shown", 600);
+        game.Server.Services.CollectionsDrops.Add(session.Player.userID, session.MachineId, 2);
+        session.SpinToReady();
+        game.RunUntil(() => CollectionsUtil.GetVaultsCountById(2) == 1, "the dropped vault", 600);
+        Assert.Equal("1", HudCount());
+
+        var icon = CollectionsHUDContainer.instance!.collectionsHud!;
+        game.Click(icon.gameObject);
+        game.RunUntil(() => CollectionsLobby.instance is not null, "the collections lobby in the machine", 600);
+        // It opens under the machine's own holder, over the machine, which stays loaded.
+        var container = CollectionsLobbyContainer.instance!;
+        Assert.Same(container.transform, CollectionsLobby.instance!.transform.parent);
+        Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+        Assert.NotNull(SlotMachineView.instance);
+
+        // The tour holds the lobby's buttons until it is done; the lobby's close, when it comes, refreshes the icon.
+        CollectionsLobby.instance!.Close();
+        game.RunUntil(() => CollectionsLobby.instance is null, "the collections lobby closed", 600);
+        game.RunUntil(() => HudCount() == "2", "the machine icon counting the dropped vault", 60);
+        Assert.Same(icon, CollectionsHUDContainer.instance!.collectionsHud);
+    }
+
+    [Fact]
+    public async Task A_failed_vault_request_from_the_album_takes_the_player_to_the_error_screen()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);
+        // The day's bonus popups are put away as a player would before the album's icon is tapped.
+        game.TapInCalm(() => CollectionsHUDContainer.instance!.collectionsHud!.gameObject, () => CollectionsLobby.instance is not null,
+            "the album", () => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsInfoDialog { closeButton: not null }, "the album's rules", 600);
+        game.Click(((CollectionsInfoDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);
+        var welcome = CollectionsFTUEInitializerComponent.instance!.transform.Find("CollectionsFtueScreen1")!.gameObject;
+        game.RunUntil(() => welcome.activeInHierarchy, "the tour's welcome", 600);
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("collections/openVault", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));
+        game.Click(welcome.transform.Find("Button")!.gameObject);
+        game.RunUntil(() => NavService.isErrorActive, "the error screen", 600);
+        Assert.Equal(CollectionsState.VaultState.NOTGRANTED, UserGameData.instance.collectionsState!.ftueVaultState);
     }
 
     // Passes on its own; after another collections game in the same test process the relaunched game never

@@ -17,7 +17,7 @@ public sealed partial class CollectionsTests
         var m = RunningSeason(state);
         m.collectionsConfig!.ftueVaultGrant = new FtueVaultGrant { vaultId = 1 };
         CollectionsLobbyBottomBar.startJob = started.Add;
-        CollectionsManager.RegisterDialogTypes();
+        LoadDialogCatalogue();
         Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
         // The lobby attaches its bars on its first frame; they start on the next.
         bed.Host.RunFrames(2);

@@ -156,6 +156,52 @@ public sealed partial class CollectionsTests
         Assert.Single(bed.Recorder.Only(CollectionsLobby.LOBBY_CLOSE));
     }
 
+    [Fact]
+    public void The_album_centres_a_card_on_its_anchor_and_stops_at_either_end_of_its_scroll()
+    {
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.INFO_PREF, 3);
+        // The shipped album, whose row is wider than the lobby.
+        var shipped = JSONService.Deserialize<CollectionsJsonObject>(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "collections.json")))!;
+        GlobalGameData.instance!.SetCollectionsData(shipped);
+        var m = RunningSeason();
+        m.collectionsConfig = shipped.configs!["c1"];
+        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        bed.Host.RunFrames(2);
+        var content = lobby.scrollRect!.content!;
+        Assert.Same(lobby.iconParent, content);
+        Assert.True(lobby.icons.Count > 7 && content.sizeDelta.X > 0, "the album's row is wider than its view");
+        float start = content.position.X, anchor = lobby.centerAnchor!.position.X;
+
+        lobby.CenterIcon(6);
+        Assert.Equal(anchor, lobby.icons[6].transform.position.X, 3);
+        lobby.CenterIcon(lobby.icons.Count - 1);
+        Assert.Equal(start - content.sizeDelta.X, content.position.X, 3);
+        Assert.True(lobby.icons[^1].transform.position.X > anchor); // the row ends before the last card reaches the middle
+        lobby.CenterIcon(0);
+        Assert.Equal(start, content.position.X, 3);
+    }
+
+    [Fact]
+    public void The_lobby_icon_is_attached_hidden_and_shows_once_the_lobbys_intro_has_finished()
+    {
+        var state = State();
+        state.assetBundleId = "COLLECTIONS";
+        var m = RunningSeason(state);
+        var packs = AssetBundleData.instance ?? Make<AssetBundleData>();
+        packs.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("COLLECTIONS", AssetBundleType.GLOBAL, false), m.assetBundle);
+        Assert.True(CollectionsUtil.IsAssetBundleLoaded());
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, 3);
+        var container = Make<CollectionsHUDContainer>();
+        var hud = container.collectionsHud!;
+        Assert.True(container.hudAttached);
+        Assert.Same(container.transform, hud.transform.parent);
+        Assert.True(container.gameObject.activeSelf);
+        Assert.False(hud.contents!.activeSelf);
+        Post("AppEventFinishIntroAnimation");
+        Assert.True(container.lobbyAnimationFinished);
+        Assert.True(hud.contents.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, true)]
@@ -163,7 +209,7 @@ public sealed partial class CollectionsTests
     public void The_announcement_is_queued_once_per_season_version(int seenVersion, bool queued)
     {
         RunningSeason();
-        CollectionsManager.RegisterDialogTypes();
+        LoadDialogCatalogue();
         korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, seenVersion);
         var container = Make<CollectionsHUDContainer>();
         container.QueueMOTD();
@@ -178,7 +224,7 @@ public sealed partial class CollectionsTests
         NavService.Location location, int seenVersion, string[] named)
     {
         RunningSeason();
-        CollectionsManager.RegisterDialogTypes();
+        LoadDialogCatalogue();
         DialogManager.instance!.SwapBundleIdForName(CollectionsManager.COLLECTIONS_ASSET_PACK_ID, "COLLECTIONS_S2");
         korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, seenVersion);
         var previous = NavService.currentLocation;
@@ -206,9 +252,15 @@ public sealed partial class CollectionsTests
         Assert.Equal([false, true, false, false, false, false, false], dialog.rows.Select(r => r.highlight));
         Assert.Equal("You", dialog.rows[1].nameText!.text);
         UserGameData.instance.SetCoinsBalanceTo(1_000, CoinChangedReason.COLLECTIONS);
+        Deliver();
+        bed.Recorder.Clear();
         dialog.Cancel();
         dialog.Cancel();
         Assert.Equal(751_000, UserGameData.instance.coins);
+        // The balance shown jumps to the reward at once rather than rolling up to it.
+        Deliver();
+        var updates = bed.Recorder.Delivered.Where(d => d.name == "AppEventUserCoinsUpdated").Select(d => (UIRollUpProperties)d.value!).ToList();
+        Assert.Equal([(751_000L, true)], updates.Select(u => (u.value, u.instant)));
     }
 
     [Theory]

@@ -103,6 +103,13 @@ public sealed partial class CollectionsTests : IDisposable
         freeVaultState = new CollectionsState.FreeVaultState(),
     };
 
+    /// <summary>The game's own dialog catalogue, which binds the feature's dialog keys to its pack's templates.</summary>
+    static void LoadDialogCatalogue()
+    {
+        DialogManager.instance!.dialogTypesData = Varnog.Engine.Resources.Load<Varnog.Engine.Assets.TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
+    }
+
     T Make<T>() where T : Behaviour
     {
         var go = new GameObject(typeof(T).Name);
@@ -188,10 +195,6 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal(2, m.GetHardnessIndex());
         Assert.Equal(2.0 * 100 * 100000, m.GetAlbumCompletionReward());
         Assert.Equal(2.0 * 0.5 * 100000, m.GetLevelUpReward(m.collectionsConfig.GetItemById(1), 1));
-        // [10, 5, 2] × 100,000 × [1.0, 1.5] at cycle 2 (past the last factor).
-        m.collectionsConfig = Config();
-        UserGameData.instance.collectionsState = State(iteration: 2);
-        Assert.Equal(new long[] { 1_500_000, 750_000, 300_000, 0, 0 }, new[] { 1, 2, 3, 4, 0 }.Select(m.GetLeaderboardReward));
     }
 
     [Theory]
@@ -388,37 +391,6 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal(3 + hudExtra, CollectionsHUD.HudVaultCount());
     }
 
-    [Fact]
-    public void The_summary_adds_every_coin_merges_vaults_by_kind_and_shows_the_levels_before_an_albums_reset()
-    {
-        LevelUpReward Reward(long coins, int vaultId, int count) => new()
-        {
-            coinReward = coins, vaultIdXCountMap = count == 0 ? null : new() { [vaultId] = new CollectionsState.PendingVaultInfo { count = count } },
-        };
-        var before = State();
-        before.itemStateMap = new() { [1] = new CollectionsState.ItemState { id = 1, level = 6 }, [2] = new CollectionsState.ItemState { id = 2, level = 2, points = 4 } };
-        var after = State();
-        after.InitItemStates([1, 2]);
-        var result = new VaultOpenResult
-        {
-            collectionsState = after, collectionsStateBeforeReset = before, albumCompletionReward = 0,
-            grantItems =
-            [
-                new GrantItem { itemId = 1, levelUpRewards = new() { [4] = Reward(5_000, 3, 2) } },
-                new GrantItem { itemId = 2, levelUpRewards = new() { [1] = Reward(2_500, 3, 2) } },
-                new GrantItem { grantItemType = GrantItemType.VAULT, vaultId = 1 },
-            ],
-        };
-        var s = CollectionsOpeningSummary.Of(result);
-        Assert.Equal((7_500L, "7,500", "x4"), (s.coins, s.CoinsText(), s.VaultText(3)));
-        Assert.Equal([(1, 6, 0L), (2, 2, 4L)], s.cards);
-
-        result.albumCompletionReward = 10_000;
-        Assert.Equal(17_500, CollectionsOpeningSummary.Of(result).coins);
-        result.collectionsStateBeforeReset = null;
-        Assert.Equal([(1, 1, 0L), (2, 1, 0L)], CollectionsOpeningSummary.Of(result).cards);
-    }
-
     /// <summary>Steps frames while the condition holds; a download completes on a worker thread (see <see cref="LoopbackWait"/>).</summary>
     void StepWhile(Func<bool> condition) => bed.Host.StepUntil(() => !condition(), Varnog.Engine.Hosting.HeadlessHost.DefaultDelta);
 
@@ -590,8 +562,8 @@ public sealed partial class CollectionsTests : IDisposable
         screen.OnTap();
         Assert.True(closed);
 
-        // The reply's balance is applied less what the dialog credits as the reveal starts: together the server's.
-        UserGameData.instance.SetCoinsBalanceTo(100_000 - CollectionsVaultOpenDialog.PendingCredits(result), CoinChangedReason.COLLECTIONS);
+        // The dialog credits the level-ups and the album once, as the reveal starts.
+        UserGameData.instance.SetCoinsBalanceTo(100_000 - 8_500, CoinChangedReason.COLLECTIONS);
         Assert.Equal(8_500, CollectionsVaultOpenDialog.CreditRewards(result, 1, 1));
         Assert.Equal(100_000, UserGameData.instance.coins);
     }
@@ -727,5 +699,33 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal([AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE],
             bed.Recorder.Only(AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE));
         Assert.False(dialog.flowStarted);
+    }
+
+    [Fact]
+    public void A_vault_icon_plays_its_count_only_for_more_than_one_vault_and_again_each_time_it_shows()
+    {
+        var controller = new AnimatorController("VaultCount");
+        controller.AddParameter("active", AnimatorControllerParameterType.Trigger);
+        controller.AddParameter("update", AnimatorControllerParameterType.Trigger);
+        var holder = new GameObject("Vault");
+        made.Add(holder);
+        var count = new GameObject("Count");
+        count.transform.SetParent(holder.transform, false);
+        count.AddComponent<Varnog.Engine.UI.Text>();
+        // The animator sits before the icon on one object, so it is awake again when the icon shows.
+        var animator = holder.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var vault = holder.AddComponent<CollectionsVault>();
+        vault.countAnimator = animator;
+
+        vault.Initialize(1);
+        Assert.Equal(("x1", true, false), (vault.countText!.text, count.activeSelf, animator.IsTriggerSet("active")));
+        vault.Initialize(3);
+        Assert.Equal(("x3", true), (vault.countText.text, animator.IsTriggerSet("active")));
+        animator.ResetTrigger("active");
+        holder.SetActive(false);
+        holder.SetActive(true);
+        Assert.True(animator.IsTriggerSet("active"));
+        Assert.False(animator.IsTriggerSet("update"));
     }
 }

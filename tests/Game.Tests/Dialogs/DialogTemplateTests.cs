@@ -88,6 +88,8 @@ public sealed class DialogTemplateTests : IDisposable
             "rozida_dodizoz_motd", "rozida_dodizoz_info", "rozida_dodizoz_event_end", "rozida_dodizoz_node_complete", "rozida_dodizoz_mission_complete",
             "rozida_dodizoz_buy_megabomb", "rozida_dodizoz_buy_timefreeze", "rozida_dodizoz_buy_megabomb_complete", "rozida_dodizoz_buy_timefreeze_complete", "rozida_dodizoz_node",
             "ZodedAZizer_MOTD_Dialog", "ZodedAZizer_Info_Dialog", "ZodedAZizer_JackpotAndReplay_Dialog", "ZodedAZizerJackpotTimerEndDialog", "ZodedAZizer_FeatureEnd_Dialog",
+            "collections_leaderboard_reward", "collections_leaderboard", "collections_no_leaderboard", "collections_album_reward", "collections_vault_open",
+            "collections_motd", "collections_leaderboard_info", "collections_info", "collections_card_info",
             "injectable_currency", "injectable_currency_final_milestone", "injectable_currency_milestone_reward", "injectable_currency_jackpot_dialog",
             "injectable_currency_feature_end",
             "leagues_leaderboard_v1", "leagues_ended_v1", "leagues_final_rank_v1", "leagues_reward_v1",
@@ -124,6 +126,9 @@ public sealed class DialogTemplateTests : IDisposable
         var loadedPacks = new List<Varnog.Engine.Assets.AssetPack>();
         foreach (var key in keys)
         {
+            // The season's dialogs come from the season's own pack once the collections manager has pointed them at it;
+            // the collections tests build and show them from there.
+            if (Manager.FindDialogType(key)!.assetBundleId == Features.Collections.CollectionsManager.COLLECTIONS_ASSET_PACK_ID) continue;
             // The doubled boost's message closes at once without a running boost.
             if (key == Features.VipRewards.VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY)
                 UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 3600, multiplier = 2 };

@@ -57,7 +57,7 @@ public sealed class InjectableCurrencyDialogTests : IDisposable
     }
 
     [Fact]
-    public void The_round_reward_dialog_grants_and_advances_when_shown_and_its_coins_fly_once_before_it_closes()
+    public void The_round_reward_dialog_grants_and_advances_when_shown_and_its_coins_fly_once_and_a_second_close_does_not_wait_for_the_flight()
     {
         f.State.collectedCurrency = 3;
         InjectableCurrencyManager.Ensure().serverEventId = "ev-3";
@@ -68,11 +68,12 @@ public sealed class InjectableCurrencyDialogTests : IDisposable
         Assert.Equal(["ev-3"], f.Acknowledged);
 
         dialog.Close();
-        dialog.Close();
         Assert.True(dialog.isDooberShown);
         Assert.False(dialog.onHideDoneCalled);
-        for (int i = 0; i < 150; i++) f.Bed.Host.Step();
+        dialog.Close();
         Assert.True(dialog.onHideDoneCalled);
+        // The flight's own end closes nothing more and credits nothing more.
+        for (int i = 0; i < 150; i++) f.Bed.Host.Step();
         Assert.Equal(before + 5000, UserGameData.instance.coins);
     }
 

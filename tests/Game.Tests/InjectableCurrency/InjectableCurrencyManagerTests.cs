@@ -171,14 +171,17 @@ public sealed class InjectableCurrencyManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, -1, true)]   // saw this version's main dialog, not its end dialog
-    [InlineData(6, -1, false)]  // never saw this version's main dialog
-    [InlineData(7, 7, false)]   // already saw its end dialog
-    public void The_end_dialog_comes_only_to_a_player_who_saw_this_versions_main_dialog_and_not_its_end(int motdVersion, int endShown, bool shown)
+    [InlineData(7, -1, false, true)]   // saw the running version's main dialog, not its end dialog
+    [InlineData(6, -1, false, false)]  // never saw this version's main dialog
+    [InlineData(7, 7, false, false)]   // already saw its end dialog
+    [InlineData(7, -1, true, false)]   // the version's campaign is gone: no version runs whose main dialog was seen
+    public void The_end_dialog_comes_only_to_a_player_who_saw_this_versions_main_dialog_and_not_its_end(int motdVersion, int endShown, bool campaignGone, bool shown)
     {
         PlayerPrefs.SetInt(InjectableCurrencyConstants.MOTD_PREF, motdVersion);
         PlayerPrefs.SetInt(InjectableCurrencyConstants.IS_FEATURE_END_SHOWN, endShown);
-        f.EndIn(-10);
+        // The event stops for the player while its version runs when the operator switches it off.
+        if (campaignGone) f.EndIn(-10);
+        else f.Experiments[korvo.Experiments.InjectableCurrency.KEY]["enabled"] = "false";
         manager.OnAnyLobbyEnteredFirst();
         f.Bed.Host.Step();
         Assert.False(manager.isFeatureActive);

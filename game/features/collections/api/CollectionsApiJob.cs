@@ -11,9 +11,6 @@ public abstract class CollectionsApiJob<T> : ApiNetworkJob<T> where T : class
 {
     protected CollectionsApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
 
-    /// <summary>A failed collections request leaves the player where they are; the screens reset their own waiting.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected abstract bool HasData(T reply);
 
     protected override void AddParameters()

@@ -15,7 +15,4 @@ public class VaultOpenResult : ServletResult
     public List<GrantItem>? grantItems;
     public long albumCompletionReward;
     public List<LeaderboardScoreEntry>? scoreEntries;
-
-    /// <summary>The player's balance after the opening as the server holds it; replaces the local one.</summary>
-    public long? coins;
 }

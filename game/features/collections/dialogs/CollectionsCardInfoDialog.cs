@@ -91,11 +91,17 @@ public class CollectionsCardInfoDialog : Dialog
         observing = true;
     }
 
-    void OnFeatureEnd(INotification? _) => Close();
+    void OnFeatureEnd(INotification? _) => CloseDialog();
 
+    /// <summary>The close button: the click sound, then the dialog goes.</summary>
     public void Close()
     {
         PlayClickSound();
+        CloseDialog();
+    }
+
+    void CloseDialog()
+    {
         StopObserving();
         Cancel();
     }

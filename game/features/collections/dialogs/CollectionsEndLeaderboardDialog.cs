@@ -22,7 +22,7 @@ public class CollectionsEndLeaderboardDialog : Dialog
         levelText = transform.Find("Panel/Score")?.GetComponent<Text>();
         image = transform.Find("Panel/Picture")?.GetComponent<Image>();
         ctaButton = transform.Find("Panel/CtaButton")?.GetComponent<Button>();
-        if (rankText is not null) rankText.text = "#" + (leaderboardRewardData?.rank ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (rankText is not null) rankText.text = (leaderboardRewardData?.rank ?? 0).ToString(CultureInfo.InvariantCulture);
         var pid = UserGameData.instance.collectionsState?.lastSavedPid ?? 0;
         if (leaderboardRewardData?.GetScoreEntry(pid) is { } mine)
         {
@@ -32,7 +32,7 @@ public class CollectionsEndLeaderboardDialog : Dialog
         }
         else
         {
-            KORVOLogger.Error(LogChannel.COLLECTIONS, "Unable to find scoreentry", null, true, CollectionsConstants.PLAYER_ERROR_TEXT);
+            KORVOLogger.Error(LogChannel.COLLECTIONS, "Unable to find scoreentry", null, false, CollectionsConstants.PLAYER_ERROR_TEXT, true);
         }
         if (ctaButton is not null) RegisterButtonClick(ctaButton, OnCloseClicked);
     }

@@ -11,7 +11,7 @@ namespace korvo;
 public class CollectionsEndRewardDialog : Dialog
 {
     public CollectionsLeaderboardRewardResult? leaderboardRewardData;
-    public Text? rewardText, rankText;
+    public Text? rewardText;
     public Button? ctaButton;
     /// <summary>The season's final board, one row per entry of the result.</summary>
     public RectTransform? rowContainer;
@@ -25,7 +25,6 @@ public class CollectionsEndRewardDialog : Dialog
     {
         leaderboardRewardData = parameters.GetValueOrDefault("leaderboardRewardData") as CollectionsLeaderboardRewardResult;
         rewardText = transform.Find("Panel/RewardBack/Reward")?.GetComponent<Text>();
-        rankText = transform.Find("Panel/Rank")?.GetComponent<Text>();
         rowContainer = transform.Find("Panel/Rows/Content") as RectTransform;
         ctaButton = transform.Find("Panel/CtaButton")?.GetComponent<Button>();
         if (rewardText is not null && rollUpComponent is null)
@@ -70,7 +69,6 @@ public class CollectionsEndRewardDialog : Dialog
             rollUpComponent.SetStrategy(new DefaultRollUpStrategy { shortHandThreshold = 15 });
             rollUpComponent.SetTargetWithDuration(reward, 2f, false, 15);
         }
-        if (rankText is not null) rankText.text = "You placed #" + (result?.rank ?? 0).ToString(CultureInfo.InvariantCulture) + "!";
         korvo.Audio.AudioManager.PlaySound("collections_grand_placed_top_leaderboard", false, 1f);
         korvo.Audio.AudioManager.PlaySound("CoinShowerFoleyTerm", false, 1f);
         NotificationCenter.instance.PostNotification(CollectionsConstants.END_DIALOG_SHOWN);
@@ -85,7 +83,7 @@ public class CollectionsEndRewardDialog : Dialog
         if (!credited && leaderboardRewardData is { reward: > 0 } result)
         {
             credited = true;
-            UserGameData.instance.ChangeCoinsBalanceBy(result.reward, CoinChangedReason.COLLECTIONS);
+            UserGameData.instance.ChangeCoinsBalanceBy(result.reward, CoinChangedReason.COLLECTIONS, false, null, true, true, false);
         }
         base.Cancel();
     }

@@ -142,8 +142,8 @@ public class CollectionsVaultOpenDialog : Dialog
     }
 
     /// <summary>
-    /// The coins of every level-up and of a completed album, with their tracking; the lobby applied the reply's
-    /// balance without them, so these credits bring the balance to the server's.
+    /// The coins of every level-up and of a completed album, with their tracking: the server has already paid them
+    /// into its balance, and these credits bring the local one to it.
     /// </summary>
     public static long CreditRewards(VaultOpenResult result, int vaultId, int vaultCount)
     {
@@ -175,11 +175,6 @@ public class CollectionsVaultOpenDialog : Dialog
         }
         return credited;
     }
-
-    /// <summary>What <see cref="CreditRewards"/> will credit for a reply.</summary>
-    public static long PendingCredits(VaultOpenResult result) =>
-        (result.grantItems ?? []).Sum(g => (g.levelUpRewards?.Values ?? Enumerable.Empty<LevelUpReward>()).Sum(r => r is { coinReward: > 0 } ? r.coinReward : 0))
-        + Math.Max(0, result.albumCompletionReward);
 
     public void OnVaultOpenAnimComplete()
     {

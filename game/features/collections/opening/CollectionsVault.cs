@@ -33,15 +33,22 @@ public class CollectionsVault : RuntimeAddedScript
     public void Initialize(int count)
     {
         Bind();
+        if (countText is not null) countText.text = CollectionsUtil.GetVaultCountText(count, true);
+        countParent?.SetActive(true);
         this.count = count;
         UpdateState();
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateState();
+    }
+
+    /// <summary>More than one vault of the kind plays the count's animation, again each time the icon shows.</summary>
     public void UpdateState()
     {
-        countParent?.SetActive(count > 0);
-        if (countText is not null) countText.text = CollectionsUtil.GetVaultCountText(count, true);
-        countAnimator?.SetTriggerVerbose("update");
+        if (countAnimator is not null && count > 1) countAnimator.SetTriggerVerbose("active");
     }
 
     /// <summary>

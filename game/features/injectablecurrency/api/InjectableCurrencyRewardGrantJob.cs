@@ -17,9 +17,6 @@ public class InjectableCurrencyRewardGrantJob : ApiNetworkJob<InjectableCurrency
 
     public override bool ShouldQueue => true;
 
-    /// <summary>A failed ask leaves the player where they are; the next first lobby entry asks again.</summary>
-    public override bool isSwitchingToErrorScreenRequired => false;
-
     protected override void AddParameters()
     {
         base.AddParameters();

@@ -56,13 +56,13 @@ public class InjectableCurrencyMilestoneRewardDialog : InjectableCurrencyRewardD
         Close();
     }
 
-    /// <summary>Vaults fly nowhere: the dialog goes at once. Coins fly once; a second press during the flight starts nothing.</summary>
+    /// <summary>Vaults fly nowhere and a coin flies once: a vault reward, or a close after the flight began, goes at once.</summary>
     public void Close()
     {
         InjectableCurrencyUtils.StopAudio(MusicKey);
-        if (rewardType != "COINS" && CollectionsActive)
+        if ((rewardType != "COINS" && CollectionsActive) || isDooberShown)
         {
-            if (!isDooberShown) CancelOnce();
+            CancelOnce();
             return;
         }
         FlyCoinsThenClose();
