@@ -58,8 +58,10 @@ public class LobbyAndMachineButtonsEndToEndTests
         await using var session = await Open(Place.MainLobby);
         var game = session.Game;
         var bar = game.Find("LobbyRoot/Canvas/BottomBar")!.GetComponent<LobbyBottomBarView>()!;
-        var disabler = Assert.Single(bar.uiDisablers);
-        Assert.NotNull(disabler);
+        // The bar's own group, and the group of its menu and filters that stand in the rooms' row.
+        Assert.Equal(["BottomBar", "Rooms"], bar.uiDisablers.Select(d => d!.gameObject.name));
+        var disabler = bar.uiDisablers[0];
+        var menu = game.Find("LobbyRoot/Canvas/Rooms/MenuButton")!.GetComponent<Button>()!;
         var buy = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<Button>()!;
         var buyImage = buy.GetComponent<Image>()!;
         Assert.True(buy.interactable);
@@ -69,6 +71,7 @@ public class LobbyAndMachineButtonsEndToEndTests
         var group = disabler!.selectableElements!;
         Assert.Contains(buy, group);
         Assert.All(group, b => Assert.False(b.interactable));
+        Assert.False(menu.interactable);
         // The bar's group is switched without the colour tint, which on the way back would leave its coloured
         // labels white.
         Assert.Equal(colour, buyImage.color);
@@ -171,7 +174,8 @@ public class LobbyAndMachineButtonsEndToEndTests
                 break;
             case Effect.ExplainsItself or Effect.SaysWhatItTakes:
                 Assert.Contains(target.GetComponentsInChildren<Text>(true), t => t.text == what && t.gameObject.activeInHierarchy);
-                Assert.Equal(effect == Effect.SaysWhatItTakes, target.GetComponent<Button>()!.IsInteractable());
+                // A locked room is a switched-off button: whatever its group's lock says, a press does not reach it.
+                Assert.Equal(effect == Effect.SaysWhatItTakes, target.GetComponent<Button>() is { enabled: true } pressable && pressable.IsInteractable());
                 Assert.Empty(dialogs);
                 Assert.Equal(scene, game.ActiveScene);
                 Assert.False(NavService.IsTransitioning);

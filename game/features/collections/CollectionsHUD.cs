@@ -49,6 +49,12 @@ public class CollectionsHUD : RuntimeAddedScript
         bus.AddObserver(CollectionsConstants.RANK_DOWN, OnRankDown);
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVaultCount();
+    }
+
     protected override void OnDestroy()
     {
         button?.onClick.RemoveListener(OnHudClick);
@@ -92,7 +98,8 @@ public class CollectionsHUD : RuntimeAddedScript
     public void UpdateVaultCount()
     {
         int count = HudVaultCount();
-        vaultAnimator?.SetBoolVerbose("active", count > 0);
+        // An icon attached while hidden takes its badge when it shows: an animator off the screen keeps no parameter.
+        if (vaultAnimator is { isActiveAndEnabled: true }) vaultAnimator.SetBoolVerbose("active", count > 0);
         if (vaultCountText is not null && vaultCountText.IsAlive) vaultCountText.text = CollectionsUtil.GetVaultCountText(count, false);
     }
 

@@ -18,8 +18,14 @@ public class SuperBonusDailyBonusSlot : Behaviour
     public void SetAvailable(bool available)
     {
         isAvailable = available;
-        // The card's animator shows its two looks; the board never switches them itself.
-        if (animator != null) animator.SetBoolVerbose("active", available);
+        // The card's animator shows its two looks; the board never switches them itself. A card set while its board
+        // is still hidden takes the look when it shows: an animator off the screen keeps no parameter.
+        if (animator != null && animator.isActiveAndEnabled) animator.SetBoolVerbose("active", available);
+    }
+
+    protected override void OnEnable()
+    {
+        if (animator != null && animator.isActiveAndEnabled) animator.SetBoolVerbose("active", isAvailable);
     }
 
     public void SetAmount(long coins)

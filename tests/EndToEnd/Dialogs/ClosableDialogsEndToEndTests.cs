@@ -54,13 +54,13 @@ public sealed class ClosableDialogsEndToEndTests
         Assert.True(DialogManager.instance.isQueuedDialogsEmpty);
     }
 
-    // The VIP mystery gift's coupon: its X closes it and leaves the lobby free, with the coupon kept for its time;
-    // only BUY COINS goes on to the coin store. Nothing is bought either way it is closed.
-    [Theory]
-    [InlineData("CloseButton", false)]
-    [InlineData("CollectButton", true)]
-    public async Task The_vip_mystery_gifts_coupon_closes_by_its_X_and_only_buy_coins_opens_the_store(string button, bool storeOpens)
+    // The VIP mystery gift's coupon has no X: BUY COINS closes it and goes on to the coin store, which the player
+    // leaves without buying; the coupon is kept for its time.
+    [Fact]
+    public async Task The_vip_mystery_gifts_coupon_closes_by_buy_coins_into_the_store_and_nothing_is_bought()
     {
+        const string button = "CollectButton";
+        const bool storeOpens = true;
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -81,6 +81,7 @@ public sealed class ClosableDialogsEndToEndTests
         game.StepSeconds(1f);
         Assert.Equal("25% coupon!", dialog.couponPercentText!.text);
         Assert.Equal("BUY COINS", dialog.collectButtonText!.text);
+        Assert.Null(dialog.transform.Find("Panel/CloseButton"));
         game.Click(dialog.transform.Find("Panel/" + button)!.gameObject);
         game.RunUntil(() => dialog == null || !dialog.gameObject.activeInHierarchy, "the gift closed", 600);
         if (storeOpens)

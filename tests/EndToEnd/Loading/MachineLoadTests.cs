@@ -69,6 +69,9 @@ public sealed class MachineLoadTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Success, load._tournaments!.status);
         Assert.Contains(requests, r => r.Path == "5/tournament/user");
         Assert.NotNull(TournamentDataSource.lastStatus);
+        // The machine's opening bet may name another tier than the load's: the next periodic status (every 15 s)
+        // brings that tier's tournaments.
+        game.StepSeconds(20f);
         // The deployment's tournaments of the tier the request named, and nothing of other tiers.
         var tier = TournamentDataSource.GetCurrentTierNumber();
         Assert.NotEqual(0, tier);

@@ -64,7 +64,7 @@ public sealed class LobbyBillboardEndToEndTests
         game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS), "the billboard pack");
         game.StepSeconds(1f);
         // The first ring is laid out before the pack is in; the lobby built after the VIP room has the billboards.
-        game.Click("LobbyRoot/Canvas/Rooms/VipRoom");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
         game.RunUntilCalm(() =>
         {

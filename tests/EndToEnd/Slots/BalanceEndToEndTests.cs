@@ -131,7 +131,11 @@ public class BalanceEndToEndTests
     [InlineData("tumblegems", 2UL, 0)]
     public async Task Given_spins_summary_counts_to_what_the_server_paid_with_the_win_meter_beside_it(string machine, ulong seed, int vipTier)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, RandomSeed = seed });
+        // The developer's free-spin gift exists outside production only.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, RandomSeed = seed, DeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING,
+        });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
