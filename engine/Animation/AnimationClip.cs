@@ -126,6 +126,7 @@ public sealed class AnimationClip
             if (!_unpassable.Add((e.functionName, parameterType))) return;
         var value = e.objectReferenceParameter is { } o ? "object " + o.GetType().Name
             : !string.IsNullOrEmpty(e.stringParameter) ? "string \"" + e.stringParameter + "\""
+            : e.stringArrayParameter.Length > 0 ? "strings [" + string.Join(", ", e.stringArrayParameter) + "]"
             : "int " + e.intParameter + " / float " + e.floatParameter.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Debug.LogWarning("Animation event '" + e.functionName + "' of clip '" + name + "' on '" + PathOf(animated) + "' cannot pass its value (" + value +
                          ") to the method's " + parameterType.Name + " parameter; the method was not called.");

@@ -2,7 +2,7 @@ namespace Varnog.Engine;
 
 /// <summary>
 /// A call at a time in a clip: the method of that name on the animated object's scripts, given the parameter
-/// that fits its argument type (text, whole number, number, flag from the whole number, object, or the event
+/// that fits its argument type (text, list of texts, whole number, number, flag from the whole number, object, or the event
 /// itself), or nothing.
 /// </summary>
 public sealed class AnimationEvent
@@ -12,6 +12,9 @@ public sealed class AnimationEvent
     public string functionName { get; set; } = string.Empty;
 
     public string stringParameter { get; set; } = string.Empty;
+
+    /// <summary>A list of texts, for a method that takes a string array (a round's per-item triggers, say).</summary>
+    public string[] stringArrayParameter { get; set; } = [];
 
     public int intParameter { get; set; }
 

@@ -34,7 +34,7 @@ internal static class AnimationJson
     static readonly string[] ConditionKeys = { "parameter", "mode", "threshold" };
     static readonly string[] ClipKeys = { "name", "length", "frameRate", "wrapMode", "loop", "curves", "objectCurves", "events" };
     static readonly string[] CurveKeys = { "path", "type", "property", "keys", "preWrapMode", "postWrapMode" };
-    static readonly string[] EventKeys = { "time", "function", "string", "int", "float", "object" };
+    static readonly string[] EventKeys = { "time", "function", "string", "strings", "int", "float", "object" };
 
     // ---------------------------------------------------------------- reading
 
@@ -438,6 +438,11 @@ internal static class AnimationJson
         Unknown(e, EventKeys, "an event", scope);
         var ev = new AnimationEvent { time = CheckedTime(time), functionName = function };
         if (e["string"] is { } s) ev.stringParameter = Text(s, "string");
+        if (e["strings"] is { } ss)
+        {
+            if (ss.Kind != SerializedValueKind.Array) throw ss.Error("\"strings\" must be an array of strings.");
+            ev.stringArrayParameter = ss.Items.Select(x => Text(x, "strings")).ToArray();
+        }
         if (e["int"] is { } i)
         {
             if (i.Kind != SerializedValueKind.Number || !i.IsInteger || i.AsInt64 is < int.MinValue or > int.MaxValue) throw i.Error("\"int\" must be a whole number.");
@@ -670,6 +675,7 @@ internal static class AnimationJson
     {
         var f = new List<KeyValuePair<string, SerializedValue>> { new("time", SerializedValue.Single(e.time)), new("function", Str(e.functionName)) };
         if (e.stringParameter.Length > 0) f.Add(new("string", Str(e.stringParameter)));
+        if (e.stringArrayParameter.Length > 0) f.Add(new("strings", SerializedValue.Array(e.stringArrayParameter.Select(Str))));
         if (e.intParameter != 0) f.Add(new("int", SerializedValue.Integer(e.intParameter)));
         if (e.floatParameter != 0) f.Add(new("float", SerializedValue.Single(e.floatParameter)));
         if (e.objectReferenceParameter is { } o && AssetReference(o, homePack) is { } r) f.Add(new("object", r));

@@ -551,6 +551,7 @@ public sealed class Animator : Behaviour
     internal static (bool ok, object? value) EventArgument(AnimationEvent e, Type type)
     {
         if (type == typeof(string)) return (true, e.stringParameter);
+        if (type == typeof(string[])) return (true, (string[])e.stringArrayParameter.Clone());
         if (type == typeof(int)) return (true, e.intParameter);
         if (type == typeof(float)) return (true, e.floatParameter);
         if (type == typeof(bool)) return (true, e.intParameter != 0);

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Varnog.Engine.Serialization;
 
 /// <summary>The single argument (or none) of a method called by name.</summary>
-public readonly record struct MethodArgument(MethodArgumentKind Kind, string? StringValue = null, int IntValue = 0, float FloatValue = 0f, bool BoolValue = false)
+public readonly record struct MethodArgument(MethodArgumentKind Kind, string? StringValue = null, int IntValue = 0, float FloatValue = 0f, bool BoolValue = false,
+    string[]? StringArrayValue = null)
 {
     public static MethodArgument None => default;
 
@@ -15,6 +16,8 @@ public readonly record struct MethodArgument(MethodArgumentKind Kind, string? St
 
     public static MethodArgument Of(bool value) => new(MethodArgumentKind.Bool, BoolValue: value);
 
+    public static MethodArgument Of(string[] value) => new(MethodArgumentKind.StringArray, StringArrayValue: value ?? []);
+
     /// <summary>The parameter type a method needs to take this argument (null for none).</summary>
     public Type? ParameterType => Kind switch
     {
@@ -22,6 +25,7 @@ public readonly record struct MethodArgument(MethodArgumentKind Kind, string? St
         MethodArgumentKind.Int => typeof(int),
         MethodArgumentKind.Float => typeof(float),
         MethodArgumentKind.Bool => typeof(bool),
+        MethodArgumentKind.StringArray => typeof(string[]),
         _ => null,
     };
 
@@ -31,6 +35,8 @@ public readonly record struct MethodArgument(MethodArgumentKind Kind, string? St
         MethodArgumentKind.Int => IntValue,
         MethodArgumentKind.Float => FloatValue,
         MethodArgumentKind.Bool => BoolValue,
+        // A copy: the method may keep or change the array without touching the saved one.
+        MethodArgumentKind.StringArray => (string[])(StringArrayValue ?? []).Clone(),
         _ => null,
     };
 
@@ -38,6 +44,7 @@ public readonly record struct MethodArgument(MethodArgumentKind Kind, string? St
     {
         MethodArgumentKind.None => "()",
         MethodArgumentKind.String => "(\"" + StringValue + "\")",
+        MethodArgumentKind.StringArray => "([" + string.Join(", ", (StringArrayValue ?? []).Select(x => "\"" + x + "\"")) + "])",
         MethodArgumentKind.Float => "(" + FloatValue.ToString(CultureInfo.InvariantCulture) + ")",
         _ => "(" + Convert.ToString(Boxed, CultureInfo.InvariantCulture) + ")",
     };

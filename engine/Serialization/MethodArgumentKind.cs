@@ -8,4 +8,5 @@ public enum MethodArgumentKind
     Int = 2,
     Float = 3,
     Bool = 4,
+    StringArray = 5,
 }

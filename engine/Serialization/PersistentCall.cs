@@ -17,6 +17,7 @@ public sealed class PersistentCall
     public int intArgument;
     public float floatArgument;
     public bool boolArgument;
+    public string[] stringArrayArgument = [];
 
     public PersistentCall() { }
 
@@ -30,12 +31,14 @@ public sealed class PersistentCall
             MethodArgumentKind.Int => PersistentListenerMode.Int,
             MethodArgumentKind.Float => PersistentListenerMode.Float,
             MethodArgumentKind.Bool => PersistentListenerMode.Bool,
+            MethodArgumentKind.StringArray => PersistentListenerMode.StringArray,
             _ => PersistentListenerMode.Void,
         };
         stringArgument = argument.StringValue ?? string.Empty;
         intArgument = argument.IntValue;
         floatArgument = argument.FloatValue;
         boolArgument = argument.BoolValue;
+        stringArrayArgument = argument.StringArrayValue ?? [];
     }
 
     /// <summary>The saved argument (none for <see cref="PersistentListenerMode.Void"/> and event-defined calls).</summary>
@@ -45,6 +48,7 @@ public sealed class PersistentCall
         PersistentListenerMode.Int => MethodArgument.Of(intArgument),
         PersistentListenerMode.Float => MethodArgument.Of(floatArgument),
         PersistentListenerMode.Bool => MethodArgument.Of(boolArgument),
+        PersistentListenerMode.StringArray => MethodArgument.Of(stringArrayArgument),
         _ => MethodArgument.None,
     };
 

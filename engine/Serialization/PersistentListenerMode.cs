@@ -15,4 +15,6 @@ public enum PersistentListenerMode
     Bool = 4,
     /// <summary>The value the event is raised with (a toggle's new state, a slider's value).</summary>
     EventDefined = 5,
+    /// <summary>The saved list of texts.</summary>
+    StringArray = 6,
 }

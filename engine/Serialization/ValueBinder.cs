@@ -449,11 +449,15 @@ public static class ValueBinder
                     case "bool":
                         if (TryConvert(value, typeof(bool), scope, callPath + ".bool", depth + 1, out var bv)) { call.boolArgument = (bool)bv!; call.mode = PersistentListenerMode.Bool; modeSet = true; }
                         break;
+                    case "strings":
+                        if (TryConvert(value, typeof(string[]), scope, callPath + ".strings", depth + 1, out var sv) && sv is string[] texts)
+                        { call.stringArrayArgument = texts.Select(x => x ?? string.Empty).ToArray(); call.mode = PersistentListenerMode.StringArray; modeSet = true; }
+                        break;
                     case "eventValue":
                         if (value.Kind == SerializedValueKind.Bool && value.AsBool) { call.mode = PersistentListenerMode.EventDefined; modeSet = true; }
                         break;
                     default:
-                        scope.Warn(value.Where + ": " + callPath + ": unknown member \"" + key + "\" of a call (target, method, string, int, float, bool, eventValue).");
+                        scope.Warn(value.Where + ": " + callPath + ": unknown member \"" + key + "\" of a call (target, method, string, strings, int, float, bool, eventValue).");
                         break;
                 }
             }
@@ -478,6 +482,7 @@ public static class ValueBinder
             case PersistentListenerMode.Int: fields.Add(new("int", SerializedValue.Integer(call.intArgument))); break;
             case PersistentListenerMode.Float: fields.Add(new("float", SerializedValue.Single(call.floatArgument))); break;
             case PersistentListenerMode.Bool: fields.Add(new("bool", SerializedValue.Bool(call.boolArgument))); break;
+            case PersistentListenerMode.StringArray: fields.Add(new("strings", SerializedValue.Array(call.stringArrayArgument.Select(SerializedValue.String)))); break;
             case PersistentListenerMode.EventDefined: fields.Add(new("eventValue", SerializedValue.Bool(true))); break;
         }
         return SerializedValue.Record(fields);

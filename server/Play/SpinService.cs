@@ -245,9 +245,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now);
         long jackpotWin = (jackpots?.Won ?? 0) + linked.Reward;
         var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, linkedStarts, player.LastActionAt, now, linked.TiersWon);
+        // A symbol challenge the spin completes pays with the spin, through this record.
+        var symbolChallenges = SymbolChallenges.OnSpin(tx, machine, userId, bet, unpaid, outcome, random, now);
+        long challengeReward = symbolChallenges?.Reward ?? 0;
         player = player with
         {
-            FreeCoins = player.FreeCoins - freeSpend + win + jackpotWin,
+            FreeCoins = player.FreeCoins - freeSpend + win + jackpotWin + challengeReward,
             PaidCoins = player.PaidCoins - paidSpend,
             Spins = player.Spins + 1,
             LastActionAt = now,
@@ -357,6 +360,16 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             wheelPayout["extraUserRewards"] = wheel;
             wheelPayout["totalPayout"] = (wheelPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + wheelWin;
         }
+        // The challenge's reward is part of the spin's total, which the game takes out of the spin's own win: it pays it
+        // when the machine's script has shown the completion.
+        if (symbolChallenges is not null && data["payoutResult"] is Dictionary<string, object?> challengePayout)
+        {
+            if (challengePayout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) challengePayout["moduleState"] = module = new Dictionary<string, object?>();
+            module["dynamicSymbolBetPersistentInfo"] = SymbolChallenges.ToWire(symbolChallenges.States);
+            challengePayout["dynamicSymbolBetPersistentReward"] = challengeReward;
+            challengePayout["hasDynamicSymbolBetPersistentReward"] = challengeReward > 0;
+            challengePayout["totalPayout"] = (challengePayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + challengeReward;
+        }
         if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
         if (quests is not null) data["questsState"] = quests.ToWire();
         if (Store.MilestoneSaleLogic.OnSpin(tx, userId, MilestoneSale(), bet, win + jackpotWin, passed.Count > 0, freeSpin, now) is { } milestone)
@@ -421,7 +434,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             chestPayout["prizeChestPayout"] = chest.Coins;
             chestPayout["totalPayout"] = (chestPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + chest.Coins;
         }
-        return new SpinResult(200, null, null, data, win + jackpotWin + boost.Credited + chest.Coins) { ServerEvents = events.Count == 0 ? null : events };
+        return new SpinResult(200, null, null, data, win + jackpotWin + boost.Credited + chest.Coins + challengeReward) { ServerEvents = events.Count == 0 ? null : events };
     }
 
     /// <summary>Adds a feature's overlay to those the spin's payout already carries (a feature never replaces another's).</summary>

@@ -556,6 +556,15 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, group_id, tier_index)
         );
         """,
+        // The bet-persistent symbol challenges of a player on a machine: a JSON array with one state per bet level.
+        """
+        CREATE TABLE symbol_challenges (
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            machine_id TEXT NOT NULL,
+            state_json TEXT NOT NULL,
+            PRIMARY KEY (user_id, machine_id)
+        );
+        """,
     ];
 
     /// <summary>

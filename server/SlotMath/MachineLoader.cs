@@ -96,6 +96,7 @@ public static class MachineLoader
         {
             WideAreaJackpots = CompileWideAreaJackpots(id, file),
             LinkedJackpots = CompileLinkedJackpots(id, file),
+            SymbolChallenges = CheckSymbolChallenges(id, file, symbols),
             HasMagicSpins = file.MagicSpin is { ValueKind: JsonValueKind.Object },
             MagicSpinBetMultipliers = MagicSpinBetMultipliers(file),
             IsGiftable = file.IsGiftable ?? true,
@@ -128,6 +129,22 @@ public static class MachineLoader
             if (d.QualifyingBet <= 0) throw new MachineDefinitionException($"{id}: wide-area jackpot {i} needs a positive qualifyingBet");
         }
         return list;
+    }
+
+    private static DynamicSymbolBetPersistenceFile? CheckSymbolChallenges(string id, MachineFile file, IReadOnlyList<SymbolInfo> symbols)
+    {
+        var data = file.DynamicSymbolBetPersistenceData;
+        if (data is null) return null;
+        if (data.ChallengeMap is not { Count: > 0 } map) throw new MachineDefinitionException($"{id}: dynamicSymbolBetPersistenceData needs a challengeMap");
+        foreach (var (key, c) in map)
+        {
+            if (c.SymbolType is null || !symbols.Any(s => s.PayName == c.SymbolType))
+                throw new MachineDefinitionException($"{id}: symbol challenge \"{key}\" names no symbol of the machine");
+            if (c.Goal <= 0 || c.Duration <= 0 || c.RewardMultiplier < 0 || c.Weight < 0)
+                throw new MachineDefinitionException($"{id}: symbol challenge \"{key}\" needs a positive goal and duration and no negative reward or weight");
+        }
+        if (map.Values.Sum(c => (long)c.Weight) <= 0) throw new MachineDefinitionException($"{id}: the symbol challenges' weights add up to nothing");
+        return data;
     }
 
     private static LinkedJackpotsFile? CompileLinkedJackpots(string id, MachineFile file)

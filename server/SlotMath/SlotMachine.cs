@@ -43,6 +43,9 @@ public sealed class SlotMachine
 
     /// <summary>The machine's linked-jackpot group, when it has one.</summary>
     public LinkedJackpotsFile? LinkedJackpots { get; init; }
+
+    /// <summary>The machine's bet-persistent symbol challenges, when it sets any.</summary>
+    public Files.DynamicSymbolBetPersistenceFile? SymbolChallenges { get; init; }
     public string Name { get; }
 
     /// <summary>Whether the machine has a magic-spins set-up, without which the game has no magic spins to play there.</summary>

@@ -101,7 +101,8 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
     public void AddChallengeRewardCoins(INotification _)
     {
         var reward = lastPayoutResult?.dynamicSymbolBetPersistentReward ?? 0;
-        UserGameData.instance.ChangeCoinsBalanceBy(reward, CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, false, null, true, false, false);
+        // The server's balance already holds the reward and the spin held it back: taken from what is held, it counts once.
+        UserGameData.instance.ChangeCoinsBalanceBy(reward, CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, false, null, true, false, true);
     }
 
     public void UpdateChallengeStateAndData()

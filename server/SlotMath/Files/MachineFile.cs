@@ -25,6 +25,9 @@ public sealed class MachineFile
     public List<WideAreaJackpotFile>? WideAreaProgressiveDefinitions { get; set; }
     public LinkedJackpotsFile? LinkedJackpotsDefinitions { get; set; }
 
+    /// <summary>The bet-persistent symbol challenges: one runs per bet level; a machine without them sets none.</summary>
+    public DynamicSymbolBetPersistenceFile? DynamicSymbolBetPersistenceData { get; set; }
+
     /// <summary>The machine's magic-spins set-up: a machine without it plays no magic spins; its "FREE_SPIN" bet multipliers by VIP tier set their bet.</summary>
     public JsonElement? MagicSpin { get; set; }
 

@@ -226,6 +226,71 @@ public class BalanceEndToEndTests
         Assert.Equal("", Compare("half a minute later", bar, after, payout.totalPayout));
     }
 
+    [Fact]
+    public async Task A_tumblegems_spin_that_completes_the_gem_challenge_pays_its_reward_once_and_the_challenge_shows_its_goal_reached()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
+        m.Game.RunUntil(() => GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>() is { HasAmounts: true }, "the bet selector");
+        Tap(m, GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>()!.betAmountButtons[0].gameObject);
+        m.Game.RunUntil(() => m.View.bettingUI?.showBetSelector != true, "the bet chosen");
+        m.Game.StepSeconds(1f);
+        var machine = m.Game.Server.Services.Machines.Catalog.Find("tumblegems")!;
+        var challenges = machine.SymbolChallenges!;
+        // The challenges start at the machine's minimum bet, the second step of its ladder.
+        for (var i = 0; i < 16 && m.Player.currentMachineState!.betCost < challenges.MinimumBet; i++) m.View.AdjustBet(1);
+        long bet = m.Player.currentMachineState!.betCost;
+        Assert.Equal(challenges.MinimumBet, bet);
+        var accumulator = DynamicSymbolBetPersistentAccumulator.instance;
+        Assert.NotNull(accumulator);
+
+        // The player's ruby challenge at this bet level is one gem short; the spin's window shows a ruby.
+        var ruby = challenges.ChallengeMap!["ruby"];
+        long now = m.Game.Server.Services.NowSeconds;
+        int level = Varnog.Server.Play.SymbolChallenges.BetLevel(machine, bet);
+        await m.Game.Server.Players.Transact(tx =>
+        {
+            var states = Enumerable.Repeat(new Varnog.Server.Players.SymbolChallengeState(null, 0, 0, null), machine.BetSteps.Count).ToList();
+            states[level] = new Varnog.Server.Players.SymbolChallengeState("ruby", ruby.Goal - 1, now + 600, ruby.SymbolType);
+            tx.SaveSymbolChallenges(m.Player.userID!, "tumblegems", states);
+            return true;
+        });
+        int rubyIndex = machine.FindSymbol(ruby.SymbolType!)!.Index;
+        var evaluator = new Varnog.Server.SlotMath.SpinEvaluator(machine, machine.NormalReels);
+        int[] stops = Enumerable.Range(0, machine.NormalReels.Strips[0].Length).Select(start => Enumerable.Repeat(start, 5).ToArray()).First(candidate =>
+        {
+            var outcome = new Varnog.Server.SlotMath.SpinOutcome { Reels = machine.NormalReels, InitialStops = candidate };
+            evaluator.Evaluate(candidate, outcome);
+            return outcome.BonusTriggers.Count == 0 && Enumerable.Range(0, 5).Any(r => Enumerable.Range(0, 3)
+                .Any(row => machine.NormalReels.Strips[r][(outcome.FinalStops[r] + row) % machine.NormalReels.Strips[r].Length] == rubyIndex));
+        });
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, "tumblegems", stops);
+        var before = await Balance(m);
+
+        var bar = SlotMachineBettingUIView.instance!;
+        var ready = m.ReadyCount;
+        TapSpin(m, bar);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
+            return m.ReadyCount > ready;
+        }, "the machine ready after the spin", 60 * 60);
+        m.AwaitHeldCoinsShown();
+        m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete && bar._creditsAvailableLabel!.isComplete, "the bar's roll-ups finished", 60 * 30);
+
+        var payout = m.View.lastPayoutResult;
+        long reward = bet * ruby.RewardMultiplier;
+        Assert.Equal(reward, payout.dynamicSymbolBetPersistentReward);
+        var after = await Balance(m);
+        // The server credited the reward with the spin; the spin's own win (totalPayout as read) leaves it out.
+        Assert.Equal(before - bet + payout.totalPayout + reward, after);
+        // The accumulator paid what the spin held back: the player's balance is the server's, the reward counted once.
+        Assert.Equal(after, m.Player.coins);
+        Assert.Equal(0, m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE));
+        string goal = ruby.Goal.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal((goal, goal), (accumulator!.progressLeft!.text, accumulator.progressRight!.text));
+        Assert.Equal(Utils.instance.FormattedStringFromNumber(reward, 3, false, CoinType.INFLOW, true), accumulator.rewardText!.text);
+    }
+
     // ---- the player's presses ----
 
     static void Tap(SlotSession m, GameObject target)

@@ -129,6 +129,26 @@ public class RoundBonusEndToEndTests
     }
 
     [Fact]
+    public async Task The_ring_toss_intro_lights_the_forty_times_round_from_its_template_then_the_first_toss_lights_what_the_server_rolled()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", Stops(m.Game, "OF"));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        bool Lit(BonusGameBridge b, int item) => b.transform.Find("Items/Item" + item + "/Lit")!.gameObject.activeInHierarchy;
+        m.Game.RunUntil(() => m.View.bonusContext.bonusOrnament?.bridge is BonusOfferBonusGameBridge b && b.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Intro")
+            && Enumerable.Range(0, 4).All(i => Lit(b, i)), "the intro showing all four prizes ringed", 3000);
+        var bridge = (BonusOfferBonusGameBridge)m.View.bonusContext.bonusOrnament!.bridge!;
+        // The template's own round, given by name in its intro clip, before the server's first round has started.
+        Assert.Equal(new[] { "lit", "lit", "lit", "lit" }, bridge.roundDetails);
+
+        m.Game.RunUntil(() => Open(bridge, "Answer/Accept") is not null, "the first offer taking its answer", 3000);
+        var offer = (OfferBasedBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
+        Assert.Equal(offer.details, bridge.roundDetails);
+        for (var item = 0; item < 4; item++) Assert.Equal(offer.details![item] == "lit", Lit(bridge, item));
+    }
+
+    [Fact]
     public async Task Picks_in_rounds_left_mid_round_resume_on_re_entry_without_the_boxes_picked_and_pay_once()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);

@@ -16,6 +16,13 @@ public sealed class BehaviourJournal : Behaviour
     public void AnimationFinished() => Lines.Add("finished");
     public void Award(int amount) => Lines.Add("award " + amount);
     public void Aim(System.Numerics.Vector3 at) => Lines.Add("aim " + at);
+
+    public void Light(string[] triggers)
+    {
+        Lines.Add("light " + string.Join(",", triggers));
+        // A receiver that changes what it was given must not change the clip's event.
+        if (triggers.Length > 0) triggers[0] = "changed";
+    }
 }
 
 /// <summary>A state behaviour with a saved field, as content names it.</summary>
@@ -400,6 +407,27 @@ public class AnimationContentTests : IDisposable
         Assert.DoesNotContain(_log.Warnings, w => w.Contains("has no receiver"));
         Assert.DoesNotContain(journal.Lines, l => l.StartsWith("aim"));
         Assert.Equal(4, journal.Lines.Count(l => l == "award 7"));
+    }
+
+    [Fact]
+    public void An_event_with_a_list_of_texts_passes_it_to_a_string_array_method_every_time_and_writes_it_back()
+    {
+        var clip = AnimationClip.Parse("""
+        { "name": "Roll", "loop": true, "length": 0.5,
+          "events": [ { "time": 0.1, "function": "Light", "strings": ["lit", "unlit", "lit"] } ] }
+        """, "roll.json");
+        var c = new AnimatorController();
+        c.BaseStateMachine.AddState("Only", clip);
+        var go = new GameObject("Items");
+        var journal = go.AddComponent<BehaviourJournal>();
+        go.AddComponent<Animator>().runtimeAnimatorController = c;
+
+        _host.RunFrames(20, 0.05f);
+
+        Assert.Equal(new[] { "light lit,unlit,lit", "light lit,unlit,lit" }, journal.Lines);
+        Assert.Contains("\"strings\":[\"lit\",\"unlit\",\"lit\"]", clip.ToJson().Replace(" ", "").Replace("\n", ""));
+        Assert.Equal(clip.ToJson(), AnimationClip.Parse(clip.ToJson(), "again.json").ToJson());
+        Assert.Throws<Varnog.Engine.Serialization.DataFormatException>(() => AnimationClip.Parse("""{ "events": [ { "time": 0, "function": "Light", "strings": "lit" } ] }""", "bad.json"));
     }
 }
 

@@ -16,6 +16,12 @@ public sealed class BindingTarget : Behaviour
     public void Award(int amount) => Calls.Add("Award " + amount);
     public void Say(string text) => Calls.Add("Say " + text);
     public void Toggled(bool on) => Calls.Add("Toggled " + on);
+
+    public void Light(string[] names)
+    {
+        Calls.Add("Light " + string.Join(",", names));
+        if (names.Length > 0) names[0] = "changed";
+    }
 }
 
 public class ControlTests : IDisposable
@@ -51,6 +57,28 @@ public class ControlTests : IDisposable
         _host.Step();
         _host.Click("Canvas/Button");
         Assert.Equal(2, order.Count);
+    }
+
+    [Fact]
+    public void A_saved_binding_from_a_template_passes_its_list_of_texts_on_every_click_and_is_written_back()
+    {
+        var template = Varnog.Engine.Templates.Template.Parse("""
+        { "root": { "name": "Panel", "components": [ { "type": "Varnog.Engine.Tests.UI.BindingTarget" } ],
+            "children": [ { "name": "Roll", "rectTransform": { "sizeDelta": [400, 200] },
+              "components": [ { "type": "Image" },
+                { "type": "Button", "fields": { "onClick": [
+                  { "target": { "$ref": "", "type": "Varnog.Engine.Tests.UI.BindingTarget" }, "method": "Light", "strings": ["lit", "unlit"] } ] } } ] } ] } }
+        """, "roll.json");
+        var panel = template.Instantiate(_canvas.transform)!;
+        var target = panel.GetComponent<BindingTarget>()!;
+        _host.Step();
+
+        _host.Click("Canvas/Panel/Roll");
+        _host.Click("Canvas/Panel/Roll");
+
+        Assert.Equal(new[] { "Light lit,unlit", "Light lit,unlit" }, target.Calls);
+        var json = Varnog.Engine.Templates.Template.FromGameObject(panel).ToJson();
+        Assert.Contains("\"strings\":[\"lit\",\"unlit\"]", json.Replace(" ", "").Replace("\n", ""));
     }
 
     [Fact]

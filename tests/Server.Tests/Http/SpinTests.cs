@@ -32,9 +32,9 @@ public class SpinTests(SharedServer server, SharedDeveloperServer developerServe
             long parts = payout.GetProperty("lines").EnumerateArray().Sum(l => l.GetProperty("amount").GetInt64())
                 + payout.GetProperty("scatters").EnumerateArray().Sum(s => s.GetProperty("amount").GetInt64())
                 + payout.GetProperty("tumblePayoutResults").EnumerateArray().Sum(t => t.GetProperty("payout").GetInt64());
-            // The daily challenges' and the battle pass's challenge coins, a wide-area jackpot, a boost's credit and a
-            // prize chest are part of the spin's total, beside what the reels paid.
-            long extras = new[] { "dailyChallengesPayout", "battlePassChallengesPayout", "jackpotPayout", "boostPayout", "prizeChestPayout" }
+            // The daily challenges' and the battle pass's challenge coins, a wide-area jackpot, a boost's credit, a
+            // prize chest and a symbol challenge's reward are part of the spin's total, beside what the reels paid.
+            long extras = new[] { "dailyChallengesPayout", "battlePassChallengesPayout", "jackpotPayout", "boostPayout", "prizeChestPayout", "dynamicSymbolBetPersistentReward" }
                 .Sum(name => payout.TryGetProperty(name, out var p) ? p.GetInt64() : 0);
             Assert.Equal(win, parts + extras);
             Assert.Equal(i + 1, data.GetProperty("spins").GetInt64());
