@@ -444,7 +444,8 @@ public class TicketMeterEndToEndTests
         m.Game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("combinedbonus/trigger", Varnog.Server.Faults.FaultKind.Status, Count: 1, StatusCode: 200));
 
         m.Game.Click(meter.button!);
-        m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300);
+        try { m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + TicketWheelsEndToEndTests.MeterTrail(m, meter)); }
         Assert.NotNull(meter.dialogGameObject);
         try { m.Game.RunUntil(() => !meter.usedCtaFlow, "the empty cash-in's end", 200000); }
         catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + BonusSpinEndToEndTests.Trail(m)); }
@@ -480,7 +481,8 @@ public class TicketMeterEndToEndTests
         await SetTickets(m, 2);
 
         m.Game.Click(meter.button!);
-        m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300);
+        try { m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + TicketWheelsEndToEndTests.MeterTrail(m, meter)); }
         Assert.NotNull(meter.dialogGameObject);
         // The reward dialog holds for its real-time transition delay before the refusal is seen.
         try { m.Game.RunUntil(() => !meter.usedCtaFlow, "the refused tap's end", 200000); }
@@ -582,7 +584,7 @@ public class TicketWheelsEndToEndTests
     }
 
     /// <summary>What the meter and the machine were doing when a tap led nowhere.</summary>
-    static string MeterTrail(SlotSession m, CombinedBonusAccumulatorController meter)
+    internal static string MeterTrail(SlotSession m, CombinedBonusAccumulatorController meter)
     {
         var machine = meter.baseGameStateMachine;
         var active = machine is null ? "no state machine" : string.Join(",", Enum.GetValues<BaseGameStateMachine.StateId>().Where(machine.IsStateActive));

@@ -34,6 +34,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
     /// <summary>The job ended (completed or failed): the transition stops waiting for it.</summary>
     [NonSerialized] bool jobFinished;
     [NonSerialized] bool jobUsable;
+    [NonSerialized] bool autoSpinning;
 
     (string name, Action<INotification> handler)[] observers = [];
 
@@ -55,8 +56,8 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
             (AppEvents.DIALOG_QUEUE_EMPTIED, _ => OnDialogQueueEmpty()),
             (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => OnSpinResults()),
             (AppEvents.ON_BONUS_GAME_EXIT, _ => { if (IsReady()) SetLit(true); }),
-            (AppEvents.AUTO_SPIN_START, _ => ctaButtonEnabled = true),
-            (AppEvents.AUTO_SPIN_END, _ => Unblock()),
+            (AppEvents.AUTO_SPIN_START, _ => { autoSpinning = true; ctaButtonEnabled = true; }),
+            (AppEvents.AUTO_SPIN_END, _ => { autoSpinning = false; Unblock(); }),
         ];
         foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
     }
@@ -82,7 +83,13 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
     public bool IsLit => ctaAnimator != null && AnimatorExtensions.HasParameter(ctaAnimator, ENABLE) && ctaAnimator.GetBool(ENABLE);
 
     // Lit only when a tap can start something: a meter below its first threshold stays dark in the idle game too.
-    void OnIdleEntered() => SetLit(IsReady());
+    // Back at rest with no dialog up or waiting, taps are taken: a dialog that came and went while the reels ran may
+    // have left no emptied queue to hear, and a lit meter would then stay deaf to every tap.
+    void OnIdleEntered()
+    {
+        if (!autoSpinning && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }) Unblock();
+        SetLit(IsReady());
+    }
 
     void OnIdleExit() => SetLit(false);
 
