@@ -205,4 +205,26 @@ public class DevPanelEndToEndTests
         game.Click("LocalCheatButton");
         Assert.True(game.LogContains("Try to validate " + front.GetAllProductIdsForVipTier(null).Count + " product ids"));
     }
+
+    [Fact]
+    public async Task The_test_menus_tab_offers_deleting_the_loyalty_user_only_while_connected_and_the_delete_unlinks_it()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+        Quorvel.SetConnectedQuietly(false);
+        ThreeFingers(game);
+        game.Click("TestMenusTab");
+        Assert.False(game.Find("DeleteUserButton")?.activeInHierarchy ?? false);
+
+        // Back on another tab and once more on the test menus, now with this game linked to the network.
+        game.Click("UtilitiesTab");
+        Quorvel.SetConnectedQuietly(true);
+        game.Click("TestMenusTab");
+        var delete = game.Find("DeleteUserButton");
+        Assert.True(delete is { activeInHierarchy: true });
+
+        game.Click(delete!);
+        Assert.False(DevPanelView.isShowing);
+        // Only the network's answer to the delete unlinks the game here.
+        game.RunUntil(() => !Quorvel.isQrxConnected, "the network's user deleted");
+    }
 }
