@@ -227,4 +227,27 @@ public class DevPanelEndToEndTests
         // Only the network's answer to the delete unlinks the game here.
         game.RunUntil(() => !Quorvel.isQrxConnected, "the network's user deleted");
     }
+
+    [Fact]
+    public async Task A_simple_cheat_the_server_does_not_model_is_refused_and_shown_as_an_error_with_the_player_unchanged()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+        var userId = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(userId))!;
+        ThreeFingers(game);
+        var panel = DevPanelView.instance;
+        var options = panel.simpleCheatDropDown!.options.Select(o => o.text).ToList();
+        panel.simpleCheatDropDown.value = options.IndexOf("setmidnight");
+        Assert.Equal("setmidnight", CommonUI.GetText(panel.simpleCheatDropDown));
+
+        game.Click("SimpleCheatButton");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ErrorDialogView, "the refusal shown");
+
+        var error = (ErrorDialogView)DialogManager.instance!.showingDialog!;
+        // The developer's error names the refused cheat and the server's refusal.
+        Assert.Contains("type=setmidnight", error.devMessageText!.text);
+        Assert.Contains("400", error.devMessageText.text);
+        var after = (await game.Server.Players.GetPlayer(userId))!;
+        Assert.Equal((before.CreatedAt, before.Coins, before.Level), (after.CreatedAt, after.Coins, after.Level));
+    }
 }
