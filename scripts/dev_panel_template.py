@@ -40,11 +40,13 @@ def dropdown(path, name, w, h, x, y, changed=None):
                            {"type": "Dropdown", "fields": fields}],
             "children": [text("Label", "", w - 16, h - 4, size=20)]}
 
-def tab(name, label, x, page):
+def tab(name, label, x, page, shows=()):
+    """shows: (menu path under the page, menu class) of the menus the tab's press shows, so each one refreshes what it offers."""
     me = PANEL + "/Tabs/" + name
+    calls = [{"target": {"$ref": PANEL + "/Pages/" + page + "/" + menu, "type": typ}, "method": "Show"} for menu, typ in shows]
     return {"name": name, "layer": 5, "rectTransform": rt(260, 60, x, 0),
             "components": [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/button_green"}, "type": "Sliced"}},
-                           {"type": "Button"},
+                           {"type": "Button", "fields": {"onClick": calls}} if calls else {"type": "Button"},
                            {"type": "korvo.DevPanelTab", "fields": {"button": {"$ref": me, "type": "Button"}, "panel": {"$ref": PANEL + "/Pages/" + page}}}],
             "children": [text("Label", label, 250, 56, size=24)]}
 
@@ -257,7 +259,8 @@ def main():
                           button("CloseButton", "X", 70, 70, 820, 440, "Hide", sprite="dialogs/button_green"),
                           {"name": "Tabs", "layer": 5, "rectTransform": rt(1640, 60, 0, 350),
                            "children": [tab("CheatsTab", "CHEATS", -660, "CheatsPage"), tab("UtilitiesTab", "UTILITIES", -380, "UtilitiesPage"),
-                                        tab("TestMenusTab", "TEST MENUS", -100, "TestMenusPage")]},
+                                        tab("TestMenusTab", "TEST MENUS", -100, "TestMenusPage",
+                                            shows=[("QuorvelTestMenu", "korvo.QuorvelTestMenu"), ("ServerEventTestMenu", "korvo.ServerEventTestMenu")])]},
                           {"name": "Pages", "layer": 5, "rectTransform": rt(1640, 760, 0, 0), "children": [cheats_page(), utilities_page(), test_menus_page()]},
                           overlay]}
     fields = {k: {"$ref": v} for k, v in refs.items()}

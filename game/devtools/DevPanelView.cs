@@ -183,7 +183,9 @@ public partial class DevPanelView : Behaviour
         var machine = UserGameData.instance.currentMachineDefinition;
         if (machine is not null)
         {
-            SocialCenter.instance.CheatFreeSpinGift(SocialCenter.Network.KORVO, machine.machineId);
+            var catalogue = GlobalGameData.instance?.machineContent;
+            var giftMachineId = catalogue?.GetMachineIdFactoringSharedGames(machine.machineId) ?? machine.machineId;
+            SocialCenter.instance.CheatFreeSpinGift(SocialCenter.Network.KORVO, giftMachineId);
             Hide();
             return;
         }

@@ -151,6 +151,7 @@ public sealed partial class PlayerTransaction
         LastLoginAt = Math.Max(copy.LastLoginAt, latest.LastLoginAt),
         LastActionAt = Math.Max(copy.LastActionAt, latest.LastActionAt),
         PlayerStatus = copy.PlayerStatus == from.PlayerStatus ? latest.PlayerStatus : copy.PlayerStatus,
+        CreatedAt = copy.CreatedAt == from.CreatedAt ? latest.CreatedAt : copy.CreatedAt,
     };
 
     public void InsertPlayer(PlayerRecord p)
@@ -177,9 +178,9 @@ public sealed partial class PlayerTransaction
         if (p.FreeCoins < 0 || p.PaidCoins < 0) throw new InvalidOperationException($"player {p.UserId} would end with a negative balance");
         var cmd = Command(
             "UPDATE players SET free_coins = $free, paid_coins = $paid, vip_points = $vip, spins = $spins, level = $level, xp = $xp, " +
-            "last_login_at = $login, last_action_at = $action, player_status = $status WHERE user_id = $id",
+            "last_login_at = $login, last_action_at = $action, player_status = $status, created_at = $created WHERE user_id = $id",
             ("$free", p.FreeCoins), ("$paid", p.PaidCoins), ("$vip", p.VipPoints), ("$spins", p.Spins), ("$level", p.Level), ("$xp", p.Xp),
-            ("$login", p.LastLoginAt), ("$action", p.LastActionAt), ("$status", p.PlayerStatus), ("$id", p.UserId));
+            ("$login", p.LastLoginAt), ("$action", p.LastActionAt), ("$status", p.PlayerStatus), ("$created", p.CreatedAt), ("$id", p.UserId));
         if (cmd.ExecuteNonQuery() != 1) throw new InvalidOperationException($"player {p.UserId} does not exist");
         // The stored row is the latest version; the caller's copy, which may go on to be changed and written again,
         // is a version of its own, so its next write again adds only what it changed after this one.

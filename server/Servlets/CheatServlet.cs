@@ -7,8 +7,9 @@ namespace Varnog.Server.Servlets;
 
 /// <summary>
 /// "cheat" (type, then "param0", "param1", … or the tool's own keys): the developer's cheats, in developer mode
-/// only (403 otherwise). The cheats this server knows change the player in one transaction; the other names the
-/// developer tools send are acknowledged and change nothing; a name no tool sends is refused with 400.
+/// only (403 otherwise). The cheats this server models change the player in one transaction; the other names the
+/// developer tools send are refused with 400 and "CHEAT_NOT_MODELLED" (the game shows the error and does not reload
+/// over an unchanged player), as is a name no tool sends ("UNKNOWN_CHEAT").
 /// </summary>
 public sealed class CheatServlet : IServlet
 {
@@ -25,14 +26,14 @@ public sealed class CheatServlet : IServlet
     public static readonly IReadOnlySet<string> Changing = new HashSet<string>(StringComparer.Ordinal)
     {
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
-        "accumulator", "setconsec", "dailybonus", "hourlybonus",
+        "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall",
     };
 
-    /// <summary>The other names the developer tools send; their effects belong to features this server answers elsewhere or not at all.</summary>
-    public static readonly IReadOnlySet<string> Acknowledged = new HashSet<string>(StringComparer.Ordinal)
+    /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
+    public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "setmidnight", "setinstall", "addvipgems", "settimeoffsetsecs", "settimezoneoffset", "viplevelup", "purchasehistory", "magicspins", "w2e",
-        "challengesreset", "challengescomplete", "challengesalmostcomplete", "setspins", "reprice", "wapwin", "colvaults", "coliteration", "collevel",
+        "setmidnight", "settimeoffsetsecs", "settimezoneoffset", "viplevelup", "purchasehistory", "magicspins", "w2e",
+        "challengesreset", "challengescomplete", "challengesalmostcomplete", "reprice", "wapwin", "colvaults", "coliteration", "collevel",
         "colpoints", "colfreevaultready", "colalmostcomplete", "coladdplayer", "coladdplayers", "colsetscore", "setplayerstatus", "set_score",
         "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus", "setfennicplayerlevel", "superbonusfscollector",
         "superbonusfscount", "gvsetbombcount", "gvsetboosterscount", "gvsetcurrentnode", "setbattlepasspoints", "setgoldpasspurchaseoption",
@@ -56,7 +57,7 @@ public sealed class CheatServlet : IServlet
         if (!request.Services.Options.DeveloperMode) return ServletReply.Failure(403, "cheats are available in developer mode only", "CHEATS_OFF");
         var p = request.Parameters;
         var type = p.Get("type") ?? string.Empty;
-        if (Acknowledged.Contains(type)) return Ok();
+        if (NotModelled.Contains(type)) return ServletReply.Failure(400, $"the local server does not model the cheat \"{type}\"", "CHEAT_NOT_MODELLED");
         if (!Changing.Contains(type)) return ServletReply.Failure(400, $"no cheat \"{type}\"", "UNKNOWN_CHEAT");
         var services = request.Services;
         var now = services.NowSeconds;
@@ -145,6 +146,17 @@ public sealed class CheatServlet : IServlet
                 book.Daily.MakeDue(now);
                 tx.SavePeriodicBonus(player.UserId, book);
                 break;
+            case "addvipgems":
+                tx.UpdatePlayer(player with { VipPoints = checked(player.VipPoints + Positive(p, "param0")) });
+                break;
+            case "setspins":
+                tx.UpdatePlayer(player with { Spins = NonNegative(p, "param0") });
+                break;
+            case "setinstall":
+                // The install time in Unix seconds, no later than now; without one the account was installed now.
+                var installedAt = p.Get("param0") is { Length: > 0 } ? Math.Min(NonNegative(p, "param0"), now) : now;
+                tx.UpdatePlayer(player with { CreatedAt = installedAt });
+                break;
             case "dailybonus":
             case "hourlybonus":
                 var bonuses = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
@@ -161,5 +173,4 @@ public sealed class CheatServlet : IServlet
     static long NonNegative(ServletParameters p, string key) =>
         p.TryGetLong(key, out var value) && value >= 0 ? value : throw new Refused(key + " must be a whole number of 0 or more");
 
-    static ServletReply Ok() => ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 });
 }

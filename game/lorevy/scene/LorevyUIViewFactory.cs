@@ -28,9 +28,8 @@ public static class LorevyUIViewFactory
         };
     }
 
-    /// <summary>A view template from the story game's pack, else the built-in one; none when neither has it.</summary>
-    public static Template? FindTemplate(string name) =>
-        LorevyGameState.instance.storyGamePack?.LoadAsset<Template>(name) ?? Resources.Load<Template>(VIEW_TEMPLATE_FOLDER + name);
+    /// <summary>A view template from the story game's pack; none when the pack is not loaded or lacks it.</summary>
+    public static Template? FindTemplate(string name) => LorevyGameState.instance.storyGamePack?.LoadAsset<Template>(name);
 
     /// <summary>Builds the view of a node under the parent, named after its template, with the node's view script told its node.</summary>
     public static NodeUIComponent? AttachViewComponent(Node node, GameObject? parent)

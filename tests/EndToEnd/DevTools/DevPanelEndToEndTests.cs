@@ -205,4 +205,49 @@ public class DevPanelEndToEndTests
         game.Click("LocalCheatButton");
         Assert.True(game.LogContains("Try to validate " + front.GetAllProductIdsForVipTier(null).Count + " product ids"));
     }
+
+    [Fact]
+    public async Task The_test_menus_tab_offers_deleting_the_loyalty_user_only_while_connected_and_the_delete_unlinks_it()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+        Quorvel.SetConnectedQuietly(false);
+        ThreeFingers(game);
+        game.Click("TestMenusTab");
+        Assert.False(game.Find("DeleteUserButton")?.activeInHierarchy ?? false);
+
+        // Back on another tab and once more on the test menus, now with this game linked to the network.
+        game.Click("UtilitiesTab");
+        Quorvel.SetConnectedQuietly(true);
+        game.Click("TestMenusTab");
+        var delete = game.Find("DeleteUserButton");
+        Assert.True(delete is { activeInHierarchy: true });
+
+        game.Click(delete!);
+        Assert.False(DevPanelView.isShowing);
+        // Only the network's answer to the delete unlinks the game here.
+        game.RunUntil(() => !Quorvel.isQrxConnected, "the network's user deleted");
+    }
+
+    [Fact]
+    public async Task A_simple_cheat_the_server_does_not_model_is_refused_and_shown_as_an_error_with_the_player_unchanged()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+        var userId = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(userId))!;
+        ThreeFingers(game);
+        var panel = DevPanelView.instance;
+        var options = panel.simpleCheatDropDown!.options.Select(o => o.text).ToList();
+        panel.simpleCheatDropDown.value = options.IndexOf("setmidnight");
+        Assert.Equal("setmidnight", CommonUI.GetText(panel.simpleCheatDropDown));
+
+        game.Click("SimpleCheatButton");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ErrorDialogView, "the refusal shown");
+
+        var error = (ErrorDialogView)DialogManager.instance!.showingDialog!;
+        // The developer's error names the refused cheat and the server's refusal.
+        Assert.Contains("type=setmidnight", error.devMessageText!.text);
+        Assert.Contains("400", error.devMessageText.text);
+        var after = (await game.Server.Players.GetPlayer(userId))!;
+        Assert.Equal((before.CreatedAt, before.Coins, before.Level), (after.CreatedAt, after.Coins, after.Level));
+    }
 }

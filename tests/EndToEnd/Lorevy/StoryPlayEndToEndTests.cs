@@ -246,6 +246,8 @@ public class StoryPlayEndToEndTests
         game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the second chapter's reward dialog", 1200);
         game.StepFrames(2);
         Assert.Equal("You have successfully completed Chapter 2", dialog.chapterCompleteText!.text);
+        // The dialog's sound is the one its template names, from the story game's pack as the server built it.
+        Assert.Contains("StoryUI_ChapterComplete", game.Host.Audio.PlayedClips);
         await AssertServerHoldsTheGamesStory(game, userId);
         var wallet = await game.Server.Players.Read(tx => tx.GetLorevy(userId));
         Assert.Equal(wallet.DiamondCount, UserGameData.instance.lorevyState.diamondCount);
@@ -314,6 +316,8 @@ public class StoryPlayEndToEndTests
         Assert.Equal(coins + reward, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
 
         game.StepSeconds(1);
+        // Each attribute's fill plays the panel's sound from the story game's pack.
+        Assert.Contains("StoryUI_AttributeFill", game.Host.Audio.PlayedClips);
         game.Click(storyDialog.ctaButton!.gameObject);
         Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == storyDialog.gameObject.name);
         game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);

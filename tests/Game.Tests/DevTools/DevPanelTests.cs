@@ -1,5 +1,7 @@
 using System.Numerics;
 using korvo;
+using korvo.notifications;
+using korvo.social;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine.UI;
@@ -149,5 +151,40 @@ public sealed class DevPanelTests : IDisposable
         Assert.Equal(DevPanelView.CHOOSE_A_FLAG, CommonUI.GetText(panel.userFlagDropDown!));
         Assert.False(panel.OnSetUserFlagClicked());
         Assert.Equal(4, UserGameData.instance.GetFlag(UserFlagKeys.SEEN_VIP_LOBBY_ONCE, 0));
+    }
+
+    [Fact]
+    public void Send_gift_in_a_variant_sharing_its_parents_state_gifts_the_parents_free_spins()
+    {
+        bed.AddMachine("hrr");
+        bed.AddMachine("frostpeak");
+        var catalogue = GlobalGameData.instance!.machineContent!;
+        catalogue.machineList = catalogue.machineCollection.ToList();
+        catalogue.machineList.Single(m => m.id == "hrr").variants.Add(new MachineVariantItem { id = "hrr_gold", sharesStates = true });
+        catalogue.SetupContentDictionary();
+        var claims = new List<string?>();
+        var realClaim = SocialServlets.claimGift;
+        SocialServlets.claimGift = (gift, _, _) => claims.Add(gift.machineId);
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.KORVO, new KorvoSocialNetwork(NotificationCenter.instance, null));
+        try
+        {
+            foreach (var machine in new[] { "hrr_gold", "frostpeak" })
+            {
+                UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = machine });
+                var panel = DevPanelView.instance;
+                panel.Show();
+                bed.Host.Step();
+                panel.SelectTab(panel.Tabs[1]);
+                panel.GetComponentsInChildren<Button>(true).Single(b => b.gameObject.name == "SendGiftButton").Press();
+                Assert.False(DevPanelView.isShowing);
+            }
+        }
+        finally
+        {
+            SocialServlets.claimGift = realClaim;
+            SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.KORVO);
+        }
+
+        Assert.Equal(new[] { "hrr", "frostpeak" }, claims);
     }
 }

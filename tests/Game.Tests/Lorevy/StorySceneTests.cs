@@ -210,10 +210,15 @@ public sealed class StorySceneTests : IDisposable
         var view = (NarrativeNodeUIComponent)handler.nodeUIComponent!;
         IntroPlayed(view);
         Assert.Equal(("Rell", "Hold fast!"), (view.characterNameText!.text, view.bubbleText!.text));
+        var bubble = view.bubble!.GetComponent<Image>()!;
+        Assert.Equal("StoryUI_Narrative_SpeechBubble_R", bubble.sprite?.name);
         TapView(view);
         Assert.Equal("think", handler.currentNode!.id);
         Assert.Same(view, handler.nodeUIComponent);
         Assert.Equal("The rocks...", view.bubbleText.text);
+        // The speaker's side stays; the bubble becomes the story game pack's thought bubble of that side.
+        Assert.Equal("StoryUI_Narrative_ThoughtBubble_R", bubble.sprite?.name);
+        Assert.Same(StoryGamePack.LoadAsset<Varnog.Engine.Rendering.Sprite>("StoryUI_Narrative_ThoughtBubble_R"), bubble.sprite);
         bed.Host.Step();
         Assert.True(view.isTappable);
     }

@@ -26,8 +26,8 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=levelup&param0=7", HttpStatusCode.OK, 0L, 7, 0L)]
     [InlineData("type=setdiamondcount&param0=42", HttpStatusCode.OK, 0L, 1, 42L)]
     [InlineData("type=addcoins&param0=lots", HttpStatusCode.BadRequest, 0L, 1, 0L)]
-    [InlineData("type=wapwin", HttpStatusCode.OK, 0L, 1, 0L)]
-    [InlineData("type=setmidnight&param0=3", HttpStatusCode.OK, 0L, 1, 0L)]
+    [InlineData("type=wapwin", HttpStatusCode.BadRequest, 0L, 1, 0L)]
+    [InlineData("type=setmidnight&param0=3", HttpStatusCode.BadRequest, 0L, 1, 0L)]
     [InlineData("type=nosuchcheat", HttpStatusCode.BadRequest, 0L, 1, 0L)]
     public async Task A_cheat_changes_the_player_only_as_its_name_says(string query, HttpStatusCode expected, long coinsAdded, int level, long diamonds)
     {
@@ -42,6 +42,33 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.Equal(before.coins + coinsAdded, after.coins);
         Assert.Equal(level, after.level);
         Assert.Equal(diamonds, after.diamonds);
+    }
+
+    [Theory]
+    [InlineData("type=addvipgems&param0=250", HttpStatusCode.OK, 250L, 0L, null)]
+    [InlineData("type=addvipgems&param0=0", HttpStatusCode.BadRequest, 0L, 0L, null)]
+    [InlineData("type=setspins&param0=40", HttpStatusCode.OK, 0L, 40L, null)]
+    [InlineData("type=setinstall&param0=1000", HttpStatusCode.OK, 0L, 0L, 1000L)]
+    [InlineData("type=setinstall&param0=soon", HttpStatusCode.BadRequest, 0L, 0L, null)]
+    [InlineData("type=viplevelup", HttpStatusCode.BadRequest, 0L, 0L, null)]
+    [InlineData("type=tourneydailysetscore&param0=9", HttpStatusCode.BadRequest, 0L, 0L, null)]
+    public async Task The_vip_spin_and_install_cheats_set_what_they_name_and_a_cheat_this_server_does_not_model_is_refused(
+        string query, HttpStatusCode expected, long vipAdded, long spins, long? createdAt)
+    {
+        await using var h = developerServer.View();
+        var p = await h.NewPlayer();
+        var before = await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!);
+
+        using var response = await h.Client.GetAsync(Url(query, p));
+
+        Assert.Equal(expected, response.StatusCode);
+        var body = await response.Content.ReadAsStringAsync();
+        if (query.StartsWith("type=viplevelup", StringComparison.Ordinal) || query.StartsWith("type=tourney", StringComparison.Ordinal))
+            Assert.Contains("CHEAT_NOT_MODELLED", body + string.Join(",", response.Headers.SelectMany(x => x.Value)));
+        var after = await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!);
+        Assert.Equal(before.VipPoints + vipAdded, after.VipPoints);
+        Assert.Equal(expected == HttpStatusCode.OK && query.Contains("setspins") ? spins : before.Spins, after.Spins);
+        Assert.Equal(createdAt ?? before.CreatedAt, after.CreatedAt);
     }
 
     [Fact]
