@@ -156,7 +156,7 @@ public partial class DevPanelView : Behaviour
     {
         if (playMachineDropDown != null && GlobalGameData.instance?.machineContent is { } catalogue)
         {
-            var ids = catalogue.machineCollection.Select(m => m.id).OrderBy(id => id, StringComparer.Ordinal);
+            var ids = catalogue.GetAllMachineIds().OrderBy(id => id, StringComparer.Ordinal);
             CommonUI.AddFilteredDropdownOptions(playMachineDropDown, ids, playMachineFilter?.text, PLAY_A_MACHINE);
         }
         if (serverModuleDropDown != null) CommonUI.AddFilteredDropdownOptions(serverModuleDropDown, ServerModules, null, ServerModules[0]);

@@ -36,11 +36,10 @@ public partial class UserGameData
         foreach (var (type, count) in granted) deruvuZezuzezBoostersCount[type] = deruvuZezuzezBoostersCount.GetValueOrDefault(type) + count;
     }
 
-    /// <summary>Takes the changed counts over the held ones (other types stay).</summary>
-    public void UpdateDeruvuZezuzezBoostersCount(Dictionary<int, int>? changed)
+    /// <summary>The given map becomes the held counts, as a copy of its own; a kind it leaves out is no longer held.</summary>
+    public void UpdateDeruvuZezuzezBoostersCount(Dictionary<int, int>? counts)
     {
-        if (changed is null) return;
-        deruvuZezuzezBoostersCount ??= new Dictionary<int, int>();
-        foreach (var (type, count) in changed) deruvuZezuzezBoostersCount[type] = count;
+        if (counts is null) return;
+        deruvuZezuzezBoostersCount = new Dictionary<int, int>(counts);
     }
 }

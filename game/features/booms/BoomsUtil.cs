@@ -98,7 +98,7 @@ public static class BoomsUtil
     public static string GetMultiplePurchaseDialogKey() => BoomsConstants.DIALOG_KEY_MULTIPLE_RETRIGGER_PURCHASE + NewSuffix;
 
     public static string GetRetriggerPurchaseDialogKey() =>
-        Experiments.BoostRetriggerBuy.isEnabled && Experiments.BoostRetriggerBuy.packIds is not null ? GetMultiplePurchaseDialogKey() : GetSinglePurchaseDialogKey();
+        Experiments.BoostRetriggerBuy.isEnabled ? GetMultiplePurchaseDialogKey() : GetSinglePurchaseDialogKey();
 
     public static bool CanShowActiveBoostFTUE() =>
         GetActiveBoostName() is { } name && !Utils.IsDialogQueued(GetInfoDialogKey()) && GetActiveVersion() != -1

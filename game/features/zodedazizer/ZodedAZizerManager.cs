@@ -299,10 +299,11 @@ public class ZodedAZizerManager : Behaviour
                 break;
             case MysteryBoxRewardType.DZBOMB or MysteryBoxRewardType.DZBOOSTER:
             {
-                // A player who holds none of that booster yet counts from 0.
-                var counts = user.deruvuZezuzezBoostersCount ?? new Dictionary<int, int>();
+                // A player who holds none of that booster yet counts from 0; the other kinds go back as they are.
+                var counts = new Dictionary<int, int>(user.deruvuZezuzezBoostersCount ?? new Dictionary<int, int>());
                 int count = counts.GetValueOrDefault(response.id) + (int)response.value;
-                user.UpdateDeruvuZezuzezBoostersCount(new Dictionary<int, int> { [response.id] = count });
+                counts[response.id] = count;
+                user.UpdateDeruvuZezuzezBoostersCount(counts);
                 UserGameDataTrackManager.TrackZAZMilestoneCollectibles(response.value, count, idText);
                 break;
             }

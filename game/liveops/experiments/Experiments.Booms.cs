@@ -17,15 +17,19 @@ public static partial class Experiments
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
-        /// <summary>"pack_id1" … up to the data file's number of packs, in order; null without the experiment.</summary>
-        public static List<string>? packIds
+        static List<string>? _packIds { get => _packIds_perGame.Value; set => _packIds_perGame.Value = value; }
+        private static readonly global::Varnog.Engine.GameStatic<List<string>?> _packIds_perGame = new();
+
+        /// <summary>"pack_id1" … up to the data file's number of packs, in order, read once; a new empty list without the experiment.</summary>
+        public static List<string> packIds
         {
             get
             {
-                if (!Exists(KEY)) return null;
+                if (!Exists(KEY)) return new List<string>();
+                if (_packIds is not null) return _packIds;
                 var ids = new List<string>();
                 for (int i = 1; i <= Features.Booms.BoomsUtil.GetNoOfBuyPacks(); i++) ids.Add(ReadText(KEY, "pack_id" + i));
-                return ids;
+                return _packIds = ids;
             }
         }
     }

@@ -261,6 +261,12 @@ public class LobbyBottomBarMediator : Mediator
         // The super bonus screens post this too, with nothing of theirs to pay here: they credit their own claims.
         if (Features.SuperBonus.SuperBonusUtils.isSuperBonusActive || source.totalWin <= 0) return;
         if (gameObject.activeInHierarchy) StartCoroutine(PlayCoinsTrailToCoinMeterFromBonus(source.totalWin, info, CoinChangedReason.BONUS));
+        // With no bar up to fly the trail the coins were never paid: one hidden bar pays them at once instead.
+        else if (!anyActive && ReferenceEquals(Registered.Find(m => m != null), this))
+        {
+            userData.ChangeCoinsBalanceBy(source.totalWin, CoinChangedReason.BONUS, false, info, true, true, false);
+            checkForBonus = true;
+        }
     }
 
     public const string COLLECT_SOUND = "Collect";

@@ -346,4 +346,15 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         // The grant is tracked as the first-time family wherever the player is.
         Assert.Contains(tracking.EconomyEvents, e => e.currency == "collectibles" && e.taxonomy!.Family == "FTUE" && e.amount == 10);
     }
+
+    [Fact]
+    public void The_first_time_grant_reply_replaces_the_held_boosters_with_its_own_copy_of_the_servers_counts()
+    {
+        UserGameData.instance.deruvuZezuzezBoostersCount = new() { [1] = 4, [2] = 3 };
+        var reply = new FtueBombGrantResult { ftueBombsGranted = 10, playerState = ServerNext("n1"), boosterState = new() { [1] = 1 } };
+        DeruvuZezuzezNodeManager.OnFtueBombGrantReply(reply);
+        reply.boosterState[1] = 9;
+        // The time freezes the server no longer counts are not held on from before.
+        Assert.Equal(new Dictionary<int, int> { [1] = 1 }, UserGameData.instance.deruvuZezuzezBoostersCount);
+    }
 }

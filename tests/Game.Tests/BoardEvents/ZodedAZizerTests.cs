@@ -258,6 +258,14 @@ public sealed class ZodedAZizerTests : IDisposable
     }
 
     [Fact]
+    public void A_booster_mystery_box_adds_to_its_kind_and_keeps_the_other_kinds_held()
+    {
+        UserGameData.instance.deruvuZezuzezBoostersCount = new() { [1] = 4, [2] = 1 };
+        Manager().UpdateMysteryRewardResponse(new BattlePassRewardResult.MysteryBoxResponse { type = MysteryBoxRewardType.DZBOOSTER, value = 3, id = 2 }, 2);
+        Assert.Equal(new Dictionary<int, int> { [1] = 4, [2] = 4 }, UserGameData.instance.deruvuZezuzezBoostersCount);
+    }
+
+    [Fact]
     public void A_jackpot_unlocked_ten_seconds_before_the_events_end_shows_eight_and_locks_two_seconds_before_it()
     {
         Season(secondsLeft: 10);

@@ -121,6 +121,21 @@ public sealed class DevPanelTests : IDisposable
         Assert.Equal(new[] { "Play a Machine", "bigvip", "vipjewels" }, panel.playMachineDropDown!.options.Select(o => o.text));
     }
 
+    [Fact]
+    public void The_machine_list_also_holds_the_machines_the_catalogue_took_in_after_loading()
+    {
+        bed.AddMachine("vipjewels");
+        var catalogue = GlobalGameData.instance!.machineContent!;
+        catalogue.SetupContentForWatchToEarnSpins(["vipjewels"]);
+        catalogue.AddNewMachine(new MachineContentItem { id = "avipnew", name = "avipnew" });
+        var panel = DevPanelView.instance;
+        panel.playMachineFilter!.text = "vip";
+
+        panel.Show();
+
+        Assert.Equal(new[] { "Play a Machine", "avipnew", "vipjewels", "watchtoearn/vipjewels" }, panel.playMachineDropDown!.options.Select(o => o.text));
+    }
+
     [Theory]
     [InlineData("12a", 4, true)]
     [InlineData("3.5", 4, true)]

@@ -255,6 +255,22 @@ public sealed class ExperimentTests : IDisposable
     }
 
     [Fact]
+    public void Boost_time_pack_ids_are_empty_without_the_experiment_and_read_once_up_to_the_number_of_packs()
+    {
+        GlobalGameData.instance!.SetBoomsData(new IntermediateJsonObjects.BoomsJsonObject { noOfBuyPacks = 3 });
+        Populate("[]");
+        var none = Experiments.BoostRetriggerBuy.packIds;
+        Assert.Empty(none);
+        none.Add("stray");
+        Assert.Empty(Experiments.BoostRetriggerBuy.packIds);
+
+        Populate("[ { \"experiment\": \"qrx_booms_retrigger_time_buy\", \"variant\": \"v\", \"variables\": { \"enabled\": \"true\", \"pack_id1\": \"bt_a\", \"pack_id3\": \"bt_c\", \"pack_id4\": \"bt_d\" } } ]");
+        Assert.Equal(["bt_a", "", "bt_c"], Experiments.BoostRetriggerBuy.packIds);
+        Populate("[ { \"experiment\": \"qrx_booms_retrigger_time_buy\", \"variant\": \"v\", \"variables\": { \"enabled\": \"true\", \"pack_id1\": \"bt_z\" } } ]");
+        Assert.Equal(["bt_a", "", "bt_c"], Experiments.BoostRetriggerBuy.packIds);
+    }
+
+    [Fact]
     public void Smart_bet_data_that_is_not_valid_is_cleared_and_switches_the_selector_off()
     {
         Populate("""

@@ -191,6 +191,32 @@ public sealed class SceneContextTests : IDisposable
     }
 
     [Fact]
+    public void A_bonus_collected_while_every_lobby_bar_is_hidden_is_paid_once_at_once()
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        var bars = new[] { LobbyBar(), LobbyBar() };
+        bed.Host.Step();
+        foreach (var bar in bars) bar.transform.parent!.gameObject.SetActive(false);
+        var source = PeriodicBonusDataSource.instance;
+        var (period, win) = (source.periodType, source.totalWin);
+        source.periodType = PeriodicBonusState.Period.HOURLY;
+        source.totalWin = 25_000;
+        try
+        {
+            NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_COLLECTED, source);
+            bed.Host.Step();
+            Assert.Equal((26_000L, null), (player.coins, player.pendingCoinBalanceChangedData));
+            bed.Host.RunSeconds(2.5f);
+            Assert.Equal(26_000L, player.coins);
+        }
+        finally
+        {
+            (source.periodType, source.totalWin) = (period, win);
+        }
+    }
+
+    [Fact]
     public void The_friends_button_of_a_player_not_on_facebook_asks_to_connect()
     {
         var marketing = KORVOSwrve.instance;

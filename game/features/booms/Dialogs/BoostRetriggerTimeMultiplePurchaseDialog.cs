@@ -64,7 +64,7 @@ public class BoostRetriggerTimeMultiplePurchaseDialog : Dialog
 
     void SetUpProducts()
     {
-        var ids = Experiments.BoostRetriggerBuy.packIds ?? [];
+        var ids = Experiments.BoostRetriggerBuy.packIds;
         var front = GlobalGameData.instance?.storeFront;
         var tier = UserGameData.instance.GetVipTier(false);
         for (int i = 0; i < products.Length; i++)
