@@ -348,6 +348,12 @@ public class BatchedTrackService : BatchedTrackServiceBase
 
     protected override TrackCallFactoryBase? CallFactory => trackService?.GetTrackCallFactory();
 
+    protected override Task<Result> Failed(Exception exception)
+    {
+        Log<BatchedTrackService>.Error(exception, ExceptionDescriptionText);
+        return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+    }
+
     protected override Task<Result> QueueCall(TrackCallBase call)
     {
         if (!Preconditions.False(disposed, "disposed")) return serviceDisposedTask;

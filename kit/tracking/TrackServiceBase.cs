@@ -516,12 +516,30 @@ public abstract class TrackServiceBase
         IReadOnlyDictionary<string, object?> fields)
     {
         if (Begin(kind, name, fields) is { } answered) return answered;
-        if (make is not null && CallFactory is { } factory)
+        if (make is not null)
         {
-            var call = make(factory);
-            if (call is not { IsValid: true }) return Refuse(kind, name, taxonomy, fields);
-            call.IsAutoCollected = autoCollecting;
-            return QueueCall(call);
+            TrackCallFactoryBase? factory;
+            TrackCallBase? call = null;
+            var valid = false;
+            try
+            {
+                factory = CallFactory;
+                if (factory is not null)
+                {
+                    call = make(factory);
+                    valid = call is { IsValid: true };
+                }
+            }
+            catch (Exception e)
+            {
+                return Failed(e);
+            }
+            if (factory is not null)
+            {
+                if (!valid) return Refuse(kind, name, taxonomy, fields);
+                call!.IsAutoCollected = autoCollecting;
+                return QueueCall(call);
+            }
         }
         var body = WriteBody(write);
         if (body is null) return Refuse(kind, name, taxonomy, fields);
@@ -548,6 +566,13 @@ public abstract class TrackServiceBase
 
     /// <summary>The factory the Log operations take their calls from; none writes them as <see cref="TrackCall"/>s for <see cref="Send"/>.</summary>
     protected virtual TrackCallFactoryBase? CallFactory => null;
+
+    /// <summary>
+    /// The answer to a Log operation whose factory, or whose call's check, threw: a failed result, as an
+    /// operation never throws.
+    /// </summary>
+    protected virtual Task<Result> Failed(Exception exception) =>
+        Task.FromResult(Result.Error(new ErrorInfo(null, exception.Message, null, exception)));
 
     /// <summary>Queues a valid call that <see cref="CallFactory"/> made.</summary>
     protected virtual Task<Result> QueueCall(TrackCallBase call) => Task.FromResult(Result.Success());

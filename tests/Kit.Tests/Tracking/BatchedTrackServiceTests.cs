@@ -103,7 +103,8 @@ public sealed class BatchedTrackServiceTests
     {
         public override TrackCallBase? CreateCountTrack(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
             bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null) =>
-            counter == "bad" ? new JsonTrackCall(null, "count", TrackCallTag.None)
+            counter == "broken" ? throw new InvalidOperationException("the factory broke")
+            : counter == "bad" ? new JsonTrackCall(null, "count", TrackCallTag.None)
                 : new JsonTrackCall(new JsonFragment("\"counter\":\"" + counter + "\",\"madeBy\":\"transport\""), "count", TrackCallTag.None);
     }
 
@@ -123,6 +124,12 @@ public sealed class BatchedTrackServiceTests
         Assert.Equal(TrackCallDroppedCause.PreconditionFailed, refused.ErrorInfo!.Error);
         Assert.Contains("LogCount called for counter bad.", log.Messages);
         Assert.Contains(log.Messages, m => m.StartsWith("Bad TrackCall in BatchedTrackService.LogCount:value=2", StringComparison.Ordinal));
+        Assert.Single(rig.Normal.Held);
+
+        // A factory that throws is answered, not passed on to the caller.
+        var broken = await rig.Service.LogCount("broken", 3);
+        Assert.Equal((null, BatchedTrackService.ExceptionDescriptionText), (broken.ErrorInfo!.Error, broken.ErrorInfo.Message));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == BatchedTrackService.ExceptionDescriptionText && e.Exception is InvalidOperationException);
         Assert.Single(rig.Normal.Held);
     }
 
