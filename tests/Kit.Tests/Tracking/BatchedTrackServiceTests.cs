@@ -189,12 +189,24 @@ public sealed class BatchedTrackServiceTests
         await rig.Service.LogInstall("store", null, null, null, installed, new Pid(8));
         await rig.Service.LogPreInstall(null, null, new Pid(7));
         await rig.Service.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(6) });
+        await rig.Service.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(4) });
+        await rig.Service.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null,
+            new Pid(3), new[] { new Pid(2) });
+        await rig.Service.LogMessageClick("key-2", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+            new Pid(1), new Pid(11));
         var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
         Assert.Equal("9", Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "direct"))["fromPlayerId"]);
         var install = Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "store"));
         Assert.Equal(("8", (long)(installed - DateTime.UnixEpoch).TotalMilliseconds), (install["fromPlayerId"], Convert.ToInt64(install["clientDeviceTs"])));
         Assert.Contains(queued, m => Equals(m.GetValueOrDefault("fromPlayerId"), "7"));
         Assert.Contains(queued, m => m.GetValueOrDefault("targetPlayerIds") is List<object?> ids && ids.SequenceEqual(new object?[] { "6" }));
+        Assert.Contains(queued, m => Equals(m.GetValueOrDefault("sendKey"), "key-1")
+            && m.GetValueOrDefault("targetPlayerIds") is List<object?> ids && ids.SequenceEqual(new object?[] { "4" }));
+        var message = Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "gift"));
+        Assert.Equal("3", message["fromPlayerId"]);
+        Assert.Equal(new object?[] { "2" }, Assert.IsType<List<object?>>(message["targetPlayerIds"]));
+        var click = Assert.Single(queued, m => Equals(m.GetValueOrDefault("sendKey"), "key-2"));
+        Assert.Equal(("1", "11"), (click["targetPlayerId"], click["sendPlayerId"]));
     }
 
     [Fact]
