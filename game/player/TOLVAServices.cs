@@ -363,8 +363,8 @@ public class TOLVAServices : Behaviour
         AuthFlow.ChannelLoggedIn += ChannelLoggedIn;
         KORVOLogger.Log(LogChannel.TOLVA, " ###### Starting Login Monitor ....");
         var monitor = QuillonCommon.LoginMonitor;
-        // A restarted social start-up must not leave a second monitor loop or a second response handler behind.
-        monitor.EndMonitoring();
+        // A restarted social start-up must not leave a second response handler behind; the monitor is never stopped,
+        // and a running one switches to the new flow and keeps its one loop.
         monitor.ServicesAvailable -= OnServicesAvailable;
         monitor.ServicesAvailable += OnServicesAvailable;
         monitor.BeginMonitoring(AuthFlow);

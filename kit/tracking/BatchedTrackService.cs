@@ -203,11 +203,34 @@ public class BatchedTrackService : BatchedTrackServiceBase
             overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, setNewSendTime, overrideFromClientId, overrideToClientId,
             overrideToGameId, overrideToSnid, overrideToVid, overrideFromPlayerId, overrideTargetPlayerId, overrideSendPlayerId), e => new SendKeyResult(e));
 
+    // The shorter message forms pass no ids, so the session's player names the message once the client is ready.
+    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
+        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
+
+    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
+        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
+        DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
+        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
+        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
+            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, null, null);
+
+    public override Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
+        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
+        string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
+        long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
+        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
+        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
+            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, null, null);
+
+    // The longer message forms carry the ids that the transport's forms drop.
+    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
+        WriteMessageSendKey(sendKey, status, toVidList, clientDeviceTs, toPidList);
+
     public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
         Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
         Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
-        WhenClientReady("LogMessage called.", fromPlayerId, sender => base.LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4,
+        WhenClientReady("LogMessage called.", fromPlayerId, sender => WriteMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4,
             overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
             sender, targetPlayerIds));
 
@@ -215,7 +238,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
         Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
         Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
-        WhenClientReady("LogMessageClick called.", targetPlayerId, target => base.LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3,
+        WhenClientReady("LogMessageClick called.", targetPlayerId, target => WriteMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3,
             overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid,
             sendPrimarySnid, sendPrimaryVid, clientDeviceTs, target, sendPlayerId));
 
@@ -347,6 +370,12 @@ public class BatchedTrackService : BatchedTrackServiceBase
     }
 
     protected override TrackCallFactoryBase? CallFactory => trackService?.GetTrackCallFactory();
+
+    protected override Task<Result> Failed(Exception exception)
+    {
+        Log<BatchedTrackService>.Error(exception, ExceptionDescriptionText);
+        return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
+    }
 
     protected override Task<Result> QueueCall(TrackCallBase call)
     {

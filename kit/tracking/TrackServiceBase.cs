@@ -11,8 +11,9 @@ namespace Vantrel.Tolva.Services.Track;
 /// as one <see cref="TrackCall"/> for <see cref="Send"/>; an invalid call fails its task. This base sends
 /// nothing and answers success; the batched service that uploads calls overrides what it carries. Overloads
 /// with an isAutoCollected flag mark the call and make the shorter call. The longer forms with player ids
-/// (visit, install, pre-install, social) drop those ids and make the shorter call; a service that carries them
-/// overrides the longer form and writes it with the protected Write… operations.
+/// (visit, install, pre-install, message send key, message, message click, social) drop those ids and make the
+/// shorter call; a service that carries them overrides the longer form and writes it with the protected Write…
+/// operations.
 /// </summary>
 public abstract class TrackServiceBase
 {
@@ -229,9 +230,12 @@ public abstract class TrackServiceBase
         Task.FromResult(new SendKeyResult(new ErrorInfo("not supported", "This tracking service makes no send keys")));
 
     public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
-        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
+        WriteMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
 
     public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
+        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs);
+
+    protected Task<Result> WriteMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
         Queue("messageSendKey", sendKey, null, j => TrackUtils.WriteMessageSendKey(j, sendKey, status, toVidList, clientDeviceTs, toPidList),
             f => f.CreateMessageSendKeyTrack(sendKey, status, toVidList, clientDeviceTs, toPidList),
             ("status", status), ("toVidList", toVidList), ("clientDeviceTs", clientDeviceTs), ("toPidList", toPidList));
@@ -240,10 +244,17 @@ public abstract class TrackServiceBase
         string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
         DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
         ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
-        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
+        WriteMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
             overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, null, null);
 
     public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
+        Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
+        Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
+        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
+            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status);
+
+    protected Task<Result> WriteMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
         Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
         Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
@@ -271,10 +282,17 @@ public abstract class TrackServiceBase
         string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
         long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
         Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
-        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
+        WriteMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
             clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, null, null);
 
     public virtual Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
+        Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
+        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
+        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
+            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs);
+
+    protected Task<Result> WriteMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
         Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
         Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
@@ -516,12 +534,30 @@ public abstract class TrackServiceBase
         IReadOnlyDictionary<string, object?> fields)
     {
         if (Begin(kind, name, fields) is { } answered) return answered;
-        if (make is not null && CallFactory is { } factory)
+        if (make is not null)
         {
-            var call = make(factory);
-            if (call is not { IsValid: true }) return Refuse(kind, name, taxonomy, fields);
-            call.IsAutoCollected = autoCollecting;
-            return QueueCall(call);
+            TrackCallFactoryBase? factory;
+            TrackCallBase? call = null;
+            var valid = false;
+            try
+            {
+                factory = CallFactory;
+                if (factory is not null)
+                {
+                    call = make(factory);
+                    valid = call is { IsValid: true };
+                }
+            }
+            catch (Exception e)
+            {
+                return Failed(e);
+            }
+            if (factory is not null)
+            {
+                if (!valid) return Refuse(kind, name, taxonomy, fields);
+                call!.IsAutoCollected = autoCollecting;
+                return QueueCall(call);
+            }
         }
         var body = WriteBody(write);
         if (body is null) return Refuse(kind, name, taxonomy, fields);
@@ -548,6 +584,13 @@ public abstract class TrackServiceBase
 
     /// <summary>The factory the Log operations take their calls from; none writes them as <see cref="TrackCall"/>s for <see cref="Send"/>.</summary>
     protected virtual TrackCallFactoryBase? CallFactory => null;
+
+    /// <summary>
+    /// The answer to a Log operation whose factory, or whose call's check, threw: a failed result, as an
+    /// operation never throws.
+    /// </summary>
+    protected virtual Task<Result> Failed(Exception exception) =>
+        Task.FromResult(Result.Error(new ErrorInfo(null, exception.Message, null, exception)));
 
     /// <summary>Queues a valid call that <see cref="CallFactory"/> made.</summary>
     protected virtual Task<Result> QueueCall(TrackCallBase call) => Task.FromResult(Result.Success());

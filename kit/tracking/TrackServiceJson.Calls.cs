@@ -136,20 +136,22 @@ public partial class TrackServiceJson
     public override Task<Result> LogSocialNetworkTransition(Snid priorSnid, Vid priorVid, DateTime? clientDeviceTs = null) =>
         HasSession ? base.LogSocialNetworkTransition(priorSnid, priorVid, clientDeviceTs) : preconditionFailedTask;
 
-    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
-        HasUserAuth ? base.LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, toPidList) : preconditionFailedTask;
+    // The longer message forms are the base's: they drop the player ids and make the shorter call, which names
+    // the session's player as the sender of a message and the target of a click.
+    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
+        HasUserAuth ? base.LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs) : preconditionFailedTask;
 
-    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
-        string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
-        Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
-        Pid? fromPlayerId, IList<Pid>? targetPlayerIds)
+    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
+        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
+        DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
+        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null)
     {
         if (!HasUserAuth) return preconditionFailedTask;
         try
         {
-            return base.LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
+            return WriteMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
                 overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
-                fromPlayerId ?? serviceClient!.Session!.PlayerId, targetPlayerIds);
+                serviceClient!.Session!.PlayerId, null);
         }
         catch (Exception e)
         {
@@ -161,17 +163,18 @@ public partial class TrackServiceJson
         Snid? sendPrimarySnid = null, Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
         HasUserAuth ? base.LogMessageClickSendKey(sendKey, clickType1, clickType2, clickType3, sendPrimarySnid, sendPrimaryVid, clientDeviceTs) : preconditionFailedTask;
 
-    public override Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
-        string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
-        Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
-        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId)
+    public override Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
+        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
+        string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
+        long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
+        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null)
     {
         if (!HasUserAuth) return preconditionFailedTask;
         try
         {
-            return base.LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1,
+            return WriteMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1,
                 clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid,
-                clientDeviceTs, targetPlayerId ?? serviceClient!.Session!.PlayerId, sendPlayerId);
+                clientDeviceTs, serviceClient!.Session!.PlayerId, null);
         }
         catch (Exception e)
         {

@@ -16,6 +16,20 @@ public static class EventPassDataManager
 
     public static string? GetAssetBundleId() => GetData()?.assetBundleId;
 
+    public static Dictionary<string, EventPassConfig>? GetEventPassConfigMap() => GetData()?.GetEventPassConfigMap();
+
+    public static Dictionary<string, EventPassVipTierConfig>? GetEventPassVipTierConfigMap() => GetData()?.GetEventPassVipTierConfigMap();
+
+    public static Dictionary<string, EventPassTooltipConfig>? GetEventPassTooltipTextsMap() => GetData()?.GetEventPassTooltipTextsMap();
+
+    public static Dictionary<Framework.GameNotifications.Common.GameNotificationId, EventPassNotificationData>? GetNotifications() => GetData()?.notifications;
+
+    public static List<string>? GetExcludedMachines() => GetData()?.excludedMachines;
+
+    public static List<string>? GetExcludedVariants() => GetData()?.excludedVariants;
+
+    public static bool IsNotificationsEnabled() => GetData()?.notificationsEnabled ?? false;
+
     public static List<string> GetTriggerModules() => GetData()?.triggerModules is { } modules ? new List<string>(modules) : new();
 
     /// <summary>
@@ -29,7 +43,7 @@ public static class EventPassDataManager
             EventPassUtils.LogError("EventPasState state null");
             return null;
         }
-        if (GetData()?.GetEventPassConfigMap() is not { } map)
+        if (GetEventPassConfigMap() is not { } map)
         {
             if (logError) EventPassUtils.LogError("eventPassConfigMap null");
             return null;
@@ -51,7 +65,7 @@ public static class EventPassDataManager
     }
 
     public static EventPassVipTierConfig? GetCurrentSeasonVipTierConfig() =>
-        EventPassStateManager.GetCurrentSeasonVipTier() is { } tier ? GetData()?.GetEventPassVipTierConfigMap()?.GetValueOrDefault(tier) : null;
+        EventPassStateManager.GetCurrentSeasonVipTier() is { } tier ? GetEventPassVipTierConfigMap()?.GetValueOrDefault(tier) : null;
 
     public static List<BattlePassMilestoneData>? GetMilestoneRewardList() => GetCurrentSeasonVipTierConfig()?.GetMilestoneRewardList();
 
@@ -90,35 +104,43 @@ public static class EventPassDataManager
     public static List<float> GetPurchaseDialogPromptFrequencyList() =>
         GetData()?.purchaseDialogPromptFrequency is { Count: > 0 } list ? list.OrderBy(f => f).ToList() : [0f];
 
-    public static EventPassThemeConfig? GetThemeConfig() => GetData()?.GetEventPassThemeConfig(EventPassStateManager.GetThemeId());
+    public static EventPassThemeConfig? GetEventPassThemeConfig() => GetData()?.GetEventPassThemeConfig(EventPassStateManager.GetThemeId());
 
-    public static string GetCurrencyName() => GetThemeConfig()?.currencyName ?? string.Empty;
+    public static string GetCurrencyName() => GetEventPassThemeConfig()?.currencyName ?? string.Empty;
 
-    public static string? GetMainUiBg() => GetThemeConfig()?.mainUI?.bgImage;
+    public static string? GetMainUiBg() => GetEventPassThemeConfig()?.mainUI?.bgImage;
 
-    public static string? GetMainUICollectible() => GetThemeConfig()?.mainUI?.collectibleImage;
+    public static string? GetMainUICollectible() => GetEventPassThemeConfig()?.mainUI?.collectibleImage;
 
-    public static string? GetInfoUICollectible() => GetThemeConfig()?.infoUI?.collectibleImage;
+    public static string? GetInfoUICollectible() => GetEventPassThemeConfig()?.infoUI?.collectibleImage;
 
-    public static string? GetHudCollectible() => GetThemeConfig()?.hudUI?.collectibleImage;
+    public static string? GetHudCollectible() => GetEventPassThemeConfig()?.hudUI?.collectibleImage;
 
-    public static string? GetHudInactiveCollectible() => GetThemeConfig()?.hudUI?.collectibleInactiveImage;
+    public static string? GetHudInactiveCollectible() => GetEventPassThemeConfig()?.hudUI?.collectibleInactiveImage;
 
-    public static string? GetHudCollectibleTrail() => GetThemeConfig()?.hudUI?.collectibleTrail;
+    public static string? GetHudCollectibleTrail() => GetEventPassThemeConfig()?.hudUI?.collectibleTrail;
 
     public static int GetHudTooltipSeconds() => GetData()?.hudTooltipSeconds ?? 0;
 
     /// <summary>The tooltip texts of a kind, keyed in the file by the kind's name (for example "LAST_HOUR").</summary>
     public static EventPassTooltipConfig? GetTooltipConfigByType(Features.EventPass.HUD.EventPassTooltipType type) =>
-        GetData()?.GetEventPassTooltipTextsMap()?.GetValueOrDefault(type.ToString());
+        GetEventPassTooltipTextsMap()?.GetValueOrDefault(type.ToString());
 
     public static int GetEventEndReminderHour() => GetData()?.eventEndReminderHour ?? 0;
 
-    public static int GetCoinDooberSeconds() => GetData()?.coinDooberSeconds ?? 0;
+    public static int GetCoinDooberTime() => GetData()?.coinDooberSeconds ?? 0;
 
     public static float GetAlmostCompletionPercent() => GetData()?.almostCompletionPercent ?? 0;
 
-    public static EventPassNotificationData? GetNotification(Framework.GameNotifications.Common.GameNotificationId id) => GetData()?.notifications?.GetValueOrDefault(id);
+    public static EventPassNotificationData? GetNotification(Framework.GameNotifications.Common.GameNotificationId id) => GetNotifications()?.GetValueOrDefault(id);
+
+    public static string? GetNotificationTitleText(Framework.GameNotifications.Common.GameNotificationId id) => GetNotification(id)?.titleText;
+
+    public static string? GetNotificationSubtitleText(Framework.GameNotifications.Common.GameNotificationId id) => GetNotification(id)?.subTitleText;
+
+    /// <summary>Seconds from now until the id's reminder is due; 0 when the file has no such reminder.</summary>
+    public static long GetNotificationTriggerTime(Framework.GameNotifications.Common.GameNotificationId id) =>
+        GetNotification(id) is { } notification ? GetNotificationTriggerTime(notification) : 0;
 
     /// <summary>
     /// Seconds from now until the reminder is due: an end reminder its trigger before the pass ends; a start reminder at

@@ -172,7 +172,7 @@ public class EventPassManager : Behaviour
             EventPassUtils.LogError("eventPassVariant is Null");
             return;
         }
-        if (EventPassDataManager.GetData()?.GetEventPassConfigMap() is not { } map)
+        if (EventPassDataManager.GetEventPassConfigMap() is not { } map)
         {
             EventPassUtils.LogError("Event Config Map is null");
             return;

@@ -50,7 +50,7 @@ public class EventPassNotifications
     public static bool ShouldSchedule(GameNotificationId id)
     {
         int version = EventPassStateManager.GetActiveVersion();
-        return EventPassDataManager.GetData() is { notificationsEnabled: true } data && data.notifications?.ContainsKey(id) == true
+        return EventPassDataManager.IsNotificationsEnabled() && EventPassDataManager.GetNotifications()?.ContainsKey(id) == true
             && version != -1 && PlayerPrefs.GetInt(Key(id), -1) != version;
     }
 
@@ -60,9 +60,8 @@ public class EventPassNotifications
     public void ScheduleNotification(GameNotificationId id)
     {
         if (!isServiceEnabled() || manager() is not { } notifications || !ShouldSchedule(id)) return;
-        var entry = EventPassDataManager.GetNotification(id);
-        notifications.ScheduleNotification(entry?.titleText ?? string.Empty, entry?.subTitleText ?? string.Empty,
-            TimeUtils.NowInUTC + EventPassDataManager.GetNotificationTriggerTime(entry), id);
+        notifications.ScheduleNotification(EventPassDataManager.GetNotificationTitleText(id) ?? string.Empty,
+            EventPassDataManager.GetNotificationSubtitleText(id) ?? string.Empty, TimeUtils.NowInUTC + EventPassDataManager.GetNotificationTriggerTime(id), id);
         PlayerPrefs.SetInt(Key(id), EventPassStateManager.GetActiveVersion());
     }
 

@@ -105,10 +105,10 @@ public static class EventPassUtils
     {
         if (!EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return false;
         if (AssetBundleData.instance is null || GetAssetBundle() is null) return false;
-        if (EventPassDataManager.GetData() is not { } data) return false;
-        if (data.excludedMachines is { } machines && machines.Any(m => string.Equals(m?.ToUpperInvariant(), machine?.ToUpperInvariant(), StringComparison.Ordinal)))
+        if (!EventPassDataManager.HasEventPassData()) return false;
+        if (EventPassDataManager.GetExcludedMachines() is { } machines && machines.Any(m => string.Equals(m?.ToUpperInvariant(), machine?.ToUpperInvariant(), StringComparison.Ordinal)))
             return false;
-        if (data.excludedVariants is { } variants && !string.IsNullOrEmpty(variant)
+        if (EventPassDataManager.GetExcludedVariants() is { } variants && !string.IsNullOrEmpty(variant)
             && variants.Any(v => string.Equals(v?.ToUpperInvariant(), variant.ToUpperInvariant(), StringComparison.Ordinal)))
             return false;
         var user = UserGameData.instance;

@@ -39,7 +39,7 @@ public static class TooltipSlot
 
     /// <summary>
     /// Takes the slot whoever holds it, telling the holder to put its tip away: for a toast that must show, such as a
-    /// reward's, whose coins reach the credits with it.
+    /// completed challenge's, whose coins reach the credits a second after it.
     /// </summary>
     public static void Take(object holder, float seconds, Action? giveUp = null)
     {

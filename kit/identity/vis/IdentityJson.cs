@@ -74,11 +74,11 @@ internal static class IdentityJson
         }
     }
 
-    /// <summary>A 64-bit number sent as decimal text; text that does not parse keeps the default.</summary>
     /// <summary>A 64-bit integer written as text; none for a null or a text that does not parse, so the caller's field keeps its default.</summary>
     public static long? LongTextOrNone(JsonReader reader) =>
         Text(reader) is { } text && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : null;
 
+    /// <summary>A 64-bit number sent as decimal text; text that does not parse keeps the default.</summary>
     public static long LongText(JsonReader reader, long defaultValue = 0)
     {
         var text = Text(reader);

@@ -163,4 +163,30 @@ public class DailyChallengesV2EndToEndTests
         Assert.Equal(coins, (await game.Server.Players.GetPlayer(player.userID))!.Coins);
         Assert.Equal(coins, player.coins);
     }
+
+    [Fact]
+    public async Task A_gift_claim_the_server_fails_takes_the_player_to_the_error_screen_and_plays_nothing()
+    {
+        await using var game = await Start();
+        await SetChallenge(game, c => (Enumerable.Range(0, c.Variant.Days.Count).First(d => c.Variant.Days[d][0].Action == "GIFT_FREESPINS"), 0));
+        var player = UserGameData.instance;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            return DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true };
+        }, "the arrival dialogs answered", 60 * 30);
+        long coins = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
+
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("dailyChallengesV2/reward/freespins/claim", Varnog.Server.Faults.FaultKind.HttpError, 20, 500));
+        DailyChallengesV2Manager.instance!.ShowFreeSpinPopUpDialog();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is DailyChallengesV2FreeSpinPopUpDialog { ctaButton: not null }, "the gift's offer", 600);
+        game.StepSeconds(1f);
+        game.Click(((DailyChallengesV2FreeSpinPopUpDialog)DialogManager.instance!.showingDialog!).ctaButton!.gameObject);
+        game.RunUntilScene(NavService.ERROR_SCENE);
+
+        Assert.Equal(Features.DailyChallengesV2.API.DailyChallengesV2FreeSpinsRewardJob.JOB_NAME, AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(500, AppStatusManager.errorStatusCode);
+        Assert.Equal(coins, (await game.Server.Players.GetPlayer(player.userID))!.Coins);
+        Assert.False(player.dailyChallengesV2State!.task!.isComplete);
+    }
 }

@@ -103,7 +103,8 @@ public sealed class BatchedTrackServiceTests
     {
         public override TrackCallBase? CreateCountTrack(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
             bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null) =>
-            counter == "bad" ? new JsonTrackCall(null, "count", TrackCallTag.None)
+            counter == "broken" ? throw new InvalidOperationException("the factory broke")
+            : counter == "bad" ? new JsonTrackCall(null, "count", TrackCallTag.None)
                 : new JsonTrackCall(new JsonFragment("\"counter\":\"" + counter + "\",\"madeBy\":\"transport\""), "count", TrackCallTag.None);
     }
 
@@ -123,6 +124,12 @@ public sealed class BatchedTrackServiceTests
         Assert.Equal(TrackCallDroppedCause.PreconditionFailed, refused.ErrorInfo!.Error);
         Assert.Contains("LogCount called for counter bad.", log.Messages);
         Assert.Contains(log.Messages, m => m.StartsWith("Bad TrackCall in BatchedTrackService.LogCount:value=2", StringComparison.Ordinal));
+        Assert.Single(rig.Normal.Held);
+
+        // A factory that throws is answered, not passed on to the caller.
+        var broken = await rig.Service.LogCount("broken", 3);
+        Assert.Equal((null, BatchedTrackService.ExceptionDescriptionText), (broken.ErrorInfo!.Error, broken.ErrorInfo.Message));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == BatchedTrackService.ExceptionDescriptionText && e.Exception is InvalidOperationException);
         Assert.Single(rig.Normal.Held);
     }
 
@@ -182,12 +189,24 @@ public sealed class BatchedTrackServiceTests
         await rig.Service.LogInstall("store", null, null, null, installed, new Pid(8));
         await rig.Service.LogPreInstall(null, null, new Pid(7));
         await rig.Service.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(6) });
+        await rig.Service.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(4) });
+        await rig.Service.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null,
+            new Pid(3), new[] { new Pid(2) });
+        await rig.Service.LogMessageClick("key-2", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+            new Pid(1), new Pid(11));
         var queued = rig.High.Held.Concat(rig.Normal.Held).Select(Members).ToList();
         Assert.Equal("9", Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "direct"))["fromPlayerId"]);
         var install = Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "store"));
         Assert.Equal(("8", (long)(installed - DateTime.UnixEpoch).TotalMilliseconds), (install["fromPlayerId"], Convert.ToInt64(install["clientDeviceTs"])));
         Assert.Contains(queued, m => Equals(m.GetValueOrDefault("fromPlayerId"), "7"));
         Assert.Contains(queued, m => m.GetValueOrDefault("targetPlayerIds") is List<object?> ids && ids.SequenceEqual(new object?[] { "6" }));
+        Assert.Contains(queued, m => Equals(m.GetValueOrDefault("sendKey"), "key-1")
+            && m.GetValueOrDefault("targetPlayerIds") is List<object?> ids && ids.SequenceEqual(new object?[] { "4" }));
+        var message = Assert.Single(queued, m => Equals(m.GetValueOrDefault("channel"), "gift"));
+        Assert.Equal("3", message["fromPlayerId"]);
+        Assert.Equal(new object?[] { "2" }, Assert.IsType<List<object?>>(message["targetPlayerIds"]));
+        var click = Assert.Single(queued, m => Equals(m.GetValueOrDefault("sendKey"), "key-2"));
+        Assert.Equal(("1", "11"), (click["targetPlayerId"], click["sendPlayerId"]));
     }
 
     [Fact]

@@ -137,6 +137,12 @@ public sealed class TrackServiceCallsTests : IDisposable
         { "logPreInstall", t => t.LogPreInstall(), t => t.LogPreInstall(null, null, new Pid(9)) },
         { "logSocial", t => t.LogSocial("gift", new[] { new Vid(5) }),
             t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(9) }) },
+        { "logMessageSendKey", t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }),
+            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(9) }) },
+        { "logMessage", t => t.LogMessage(new[] { new Vid(5) }, "gift"),
+            t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null, new Pid(9), new[] { new Pid(9) }) },
+        { "logMessageClick", t => t.LogMessageClick("key-1"),
+            t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, new Pid(9), new Pid(9)) },
     };
 
     [Theory]

@@ -87,16 +87,22 @@ public sealed class TrackServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task The_long_slots_drop_the_install_and_pre_install_ids_and_keep_the_messages()
+    public async Task The_long_slots_drop_the_player_ids_and_the_install_time()
     {
         var service = new SentCalls();
         await service.LogCount("c", 1, null, null, null, null, null, null, true);
         var dayAgo = DateTime.UtcNow.AddDays(-1);
         await service.LogInstall("ch", null, null, null, dayAgo, new Pid(3), true);
         await service.LogPreInstall(null, null, new Pid(3));
-        await service.LogMessage(null, "ch", null, null, null, null, null, null, null, null, null, null, null, null, "s", new Pid(1), null);
-        Assert.Equal(new[] { "count", "install", "preInstall", "message" }, service.Calls.Select(c => c.Kind));
-        Assert.Equal(new object?[] { null, null, null, "1" }, service.Calls.Select(c => Members(c).GetValueOrDefault("fromPlayerId")));
+        var to = new[] { new Vid(5) };
+        await service.LogMessage(to, "ch", null, null, null, null, null, null, null, null, null, null, null, null, "s", new Pid(1), new[] { new Pid(2) });
+        await service.LogMessageSendKey("key-1", "sent", to, null, new[] { new Pid(2) });
+        await service.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+            new Pid(1), new Pid(2));
+        Assert.Equal(new[] { "count", "install", "preInstall", "message", "messageSendKey", "messageClick" }, service.Calls.Select(c => c.Kind));
+        var sent = service.Calls.Select(Members).ToList();
+        foreach (var id in new[] { "fromPlayerId", "targetPlayerIds", "targetPlayerId", "sendPlayerId" })
+            Assert.All(sent, members => Assert.False(members.ContainsKey(id), id));
         // The install is stamped now, not at the dropped override time.
         Assert.True(Convert.ToInt64(Members(service.Calls[1])["clientDeviceTs"]) > (long)(dayAgo.AddHours(1) - DateTime.UnixEpoch).TotalMilliseconds);
     }
