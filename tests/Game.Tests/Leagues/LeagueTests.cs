@@ -474,14 +474,21 @@ public sealed class LeagueTests : IDisposable
     public void A_failed_pack_download_or_a_missing_page_frees_the_screen()
     {
         var manager = Manager();
+        // A pack the content network does not have.
+        GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].assetBundleName = "WEEKLYRACES_NOWHERE";
         var ftue = manager.GetFtueManager()!;
         ftue.TryStartFtue();
-        // The pages wait for the screen to have been free a moment.
-        Assert.False(ftue.isHoldingQueue);
-        for (int frame = 0; frame < 240 && !ftue.isHoldingQueue; frame++) bed.Host.RunFrames(1);
+        // The pages start at once: the queue is held and the mask covers the pack's download.
         Assert.True(ftue.isHoldingQueue);
         Assert.True(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
-        ftue.OnBundleDownloadFailed();
+        bed.StepUntil(() => manager.isBundleDownloadFailed, 600);
+        Assert.False(ftue.isHoldingQueue);
+        Assert.False(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
+
+        // The failed download is kept: a later scene change starts no other download, and its trigger holds nothing.
+        NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
+        bed.Host.RunFrames(2);
+        Assert.True(manager.isBundleDownloadFailed);
         Assert.False(ftue.isHoldingQueue);
         Assert.False(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
 
@@ -489,5 +496,47 @@ public sealed class LeagueTests : IDisposable
         ftue.StartInfo(null);
         Assert.False(ftue.isInfoInProgress);
         Assert.False(ftue.isHoldingQueue);
+    }
+
+    /// <summary>A trigger that finds a dialog waiting starts the pages at once; the dialog waits under the held queue until they end.</summary>
+    [Fact]
+    public void A_trigger_with_a_dialog_queued_starts_the_pages_at_once_and_holds_the_queue()
+    {
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
+                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
+        // An entry-tier racer: the pages end with no valued-VIP page.
+        UserGameData.instance.leagueState!.tier = "NOVICE";
+        var manager = Manager();
+        manager.StartDownloadBundle();
+        bed.StepUntil(manager.IsBundleLoaded, 600);
+        var ftue = manager.GetFtueManager()!;
+
+        // A dialog waiting in the queue for the queue's next check.
+        var properties = GenericDialogProperties.ForMessage("OKAY", null, null, true);
+        properties.headline = "WAITING";
+        dialogs.QueueDialogOfType(GenericDialogView.DIALOG_KEY,
+            new Dictionary<string, object?>(StringComparer.Ordinal) { [GenericDialogView.PROPERTIES_KEY] = properties, ["showNow"] = false }, null, false);
+        Assert.True(Utils.IsDialogQueued(GenericDialogView.DIALOG_KEY));
+        NotificationCenter.instance.PostNotification("VIP_TOURNEY_LOBBY_CLOSE");
+        bed.Host.RunFrames(1);
+
+        Assert.True(ftue.isHoldingQueue);
+        Assert.Null(dialogs.showingDialog);
+        Assert.Equal(LeagueFtueManager.VIPStopDialog, ftue.currentPage?.name.Replace("(Clone)", "", StringComparison.Ordinal));
+        bed.Host.RunFrames(120);
+        Assert.Null(dialogs.showingDialog);
+        Assert.False(dialogs.isQueuedDialogsEmpty);
+
+        ftue.OnNextClicked(LeagueFtueManager.END);
+        Assert.False(ftue.isHoldingQueue);
+        // The pages' end opens the race's board, and the waiting dialog comes after it.
+        bed.StepUntil(() => dialogs.showingDialog is LeaguesLeaderboardDialog, 240);
+        Assert.True(Utils.IsDialogQueued(GenericDialogView.DIALOG_KEY));
+        dialogs.showingDialog!.Cancel();
+        bed.StepUntil(() => dialogs.showingDialog is GenericDialogView, 240);
     }
 }
