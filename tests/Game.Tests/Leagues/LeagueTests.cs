@@ -470,6 +470,56 @@ public sealed class LeagueTests : IDisposable
         Assert.Equal(eligible, LeagueManager.Ensure().GetFtueManager()!.IsEligibleForValuedVIP());
     }
 
+    /// <summary>A board longer than its list opens with the player's own row in the list's middle.</summary>
+    [Fact]
+    public void The_board_scrolls_the_players_row_to_the_middle_of_its_list()
+    {
+        var manager = Manager();
+        GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!["FLAT"] = Tier("FLAT", 0f, 0f, [], null);
+        static Varnog.Engine.RectTransform Rect(GameObject go, float width, float height)
+        {
+            var rect = go.GetComponent<Varnog.Engine.RectTransform>()!;
+            rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
+            rect.pivot = new System.Numerics.Vector2(0.5f, 1f);
+            rect.sizeDelta = new System.Numerics.Vector2(width, height);
+            return rect;
+        }
+        var canvas = new GameObject("Canvas").AddComponent<Varnog.Engine.UI.Canvas>();
+        var list = GameObject.WithTransform("List", typeof(Varnog.Engine.RectTransform));
+        list.transform.SetParent(canvas.transform, false);
+        var view = Rect(list, 900, 300);
+        var scroll = list.AddComponent<Varnog.Engine.UI.ScrollRect>();
+        var content = GameObject.WithTransform("Content", typeof(Varnog.Engine.RectTransform));
+        content.transform.SetParent(list.transform, false);
+        var layout = content.AddComponent<Varnog.Engine.UI.VerticalLayoutGroup>();
+        layout.spacing = 4;
+        layout.childControlHeight = layout.childControlWidth = layout.childForceExpandHeight = false;
+        scroll.content = Rect(content, 900, 0);
+        scroll.viewport = view;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        var template = GameObject.WithTransform("Row", typeof(Varnog.Engine.RectTransform));
+        Rect(template, 880, 50);
+        template.SetActive(false);
+        var board = Board(Enumerable.Range(0, 21).Select(i => 2100L - i * 100).ToArray());
+        board[10].playerId = Me;
+
+        var generator = new LeaguesLeaderboardGenerator();
+        generator.SetupRows(board, LeagueManager.GetActiveConfig(), "FLAT", content, new LeaderboardPrefabs(template, null, null), scroll, manager, true, 12);
+        bed.Host.RunFrames(10);
+
+        static float Middle(Varnog.Engine.Transform t)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            ((Varnog.Engine.RectTransform)t).GetWorldCorners(corners);
+            return (corners[0].Y + corners[2].Y) * 0.5f;
+        }
+        Assert.NotNull(generator.ownRow);
+        Assert.InRange(Middle(generator.ownRow!.transform) - Middle(view), -1f, 1f);
+        EngineObject.Destroy(canvas.gameObject);
+        EngineObject.Destroy(template);
+    }
+
     [Fact]
     public void A_failed_pack_download_or_a_missing_page_frees_the_screen()
     {
