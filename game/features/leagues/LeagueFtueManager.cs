@@ -23,8 +23,6 @@ public class LeagueFtueManager
     [
         "AppEventSceneChangeComplete", "SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "ZUDIZUVARU_END_DIALOG_CLOSE", "STAMPCARD_FTUE_CLOSE",
         "VIP_MYSTERY_REWARD_DIALOG_CLOSE", "REPRICE_MOTD_CLOSE", "EVENT_PASS_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE",
-        // The pages wait for a free screen: the dialog queue emptied is one more chance.
-        AppEvents.DIALOG_QUEUE_EMPTIED,
     ];
 
     readonly LeagueManager manager;
@@ -44,8 +42,6 @@ public class LeagueFtueManager
 
     public void Detach()
     {
-        if (waitingForCalm is not null && manager.IsAlive) manager.StopCoroutine(waitingForCalm);
-        waitingForCalm = null;
         foreach (var name in Triggers) NotificationCenter.instance.RemoveObserver(name, OnTrigger);
         NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
         NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
@@ -75,44 +71,20 @@ public class LeagueFtueManager
     public const string INTRODUCTION_KEY = "leagues_ftue";
 
     /// <summary>
-    /// Starts the first-time pages when leagues run, they are not done, no other feature holds the screen, no dialog
-    /// shows and the session's introductions leave room for them (else a later session shows them).
+    /// Starts the first-time pages at once, holding the dialog queue, when leagues run, the pages are not done, no
+    /// other feature holds the screen and the session's introductions leave room for them (else a later trigger, or a
+    /// later session, shows them).
     /// </summary>
     public void TryStartFtue()
     {
-        if (!MayStartNow() || waitingForCalm is not null || !manager.IsAlive) return;
-        // Never over a dialog: the pages wait for the screen to have been free a moment, since a dialog that a close
-        // sets off comes a frame or two after it (the pages would cover it, and it would wait under them).
-        waitingForCalm = manager.StartCoroutine(StartOnceCalm());
+        if (!MayStartNow() || !manager.IsAlive) return;
+        if (IntroductionSchedule.MayStart(INTRODUCTION_KEY)) BeginPages();
     }
 
-    /// <summary>How long the screen stays free of dialogs before the pages start.</summary>
-    public const float CALM_SECONDS = 1.5f;
-
-    Coroutine? waitingForCalm;
-
-    bool MayStartNow() => LeagueManager.IsLeagueEnabled && !IsFtueCompleted() && !OtherFeatureHolds() && !mInfoInProgress && !waitingForPack;
-
-    static bool ScreenFree() =>
-        (DialogManager.instance is not { } dialogs || (!dialogs.isShowingDialog && dialogs.isQueuedDialogsEmpty)) && !DynamicDialog.isLoading && !NavService.IsTransitioning;
-
-    System.Collections.IEnumerator StartOnceCalm()
-    {
-        float freeSince = Time.time;
-        while (true)
-        {
-            yield return null;
-            if (!MayStartNow()) break;
-            if (!ScreenFree()) freeSince = Time.time;
-            else if (Time.time - freeSince >= CALM_SECONDS)
-            {
-                waitingForCalm = null;
-                if (IntroductionSchedule.MayStart(INTRODUCTION_KEY)) BeginPages();
-                yield break;
-            }
-        }
-        waitingForCalm = null;
-    }
+    // A pack whose download failed never comes while the manager lives: waiting for it would hold the mask and the
+    // queue for good.
+    bool MayStartNow() => LeagueManager.IsLeagueEnabled && !IsFtueCompleted() && !OtherFeatureHolds() && !mInfoInProgress && !waitingForPack
+        && !manager.isBundleDownloadFailed;
 
     void BeginPages()
     {
@@ -136,7 +108,7 @@ public class LeagueFtueManager
         StartPages();
     }
 
-    /// <summary>The pack did not arrive: the waiting pages give up for now (the next scene change tries again) and the screen is freed.</summary>
+    /// <summary>The pack did not arrive: the waiting pages give up and the screen is freed.</summary>
     public void OnBundleDownloadFailed()
     {
         if (!waitingForPack) return;

@@ -513,16 +513,20 @@ public partial class LeagueManager : Behaviour
         SoloJob.Execute(job, OnBundleJobEnded, OnBundleJobEnded);
     }
 
+    /// <summary>The league pack's download failed; it is not tried again while the manager lives.</summary>
+    public bool isBundleDownloadFailed => mAssetBundleJob is { hasCompleted: true, status: not DependentJob.JobStatus.Success };
+
     void OnBundleJobEnded(DependentJob job)
     {
         if (!ReferenceEquals(mAssetBundleJob, job)) return;
-        // A failed download is forgotten, so the next scene change tries again; a first-time flow waiting on it lets go.
-        mAssetBundleJob = null;
         if (job.status != DependentJob.JobStatus.Success)
         {
+            // The failed job stays, so no other download starts while the manager lives; a first-time flow
+            // waiting on it lets go of the mask and the dialog queue, which it would otherwise hold for good.
             mLeagueFtueManager?.OnBundleDownloadFailed();
             return;
         }
+        mAssetBundleJob = null;
         mIsBundleDownloaded = true;
         NotificationCenter.instance.PostNotification(WEEKLY_RACES_BUNDLE_LOADED);
     }

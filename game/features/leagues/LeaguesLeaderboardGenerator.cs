@@ -83,20 +83,6 @@ public class LeaguesLeaderboardGenerator
         content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, height);
     }
 
-    /// <summary>The distance from the content's top to the middle of a row, in layout order.</summary>
-    float OffsetOf(Transform row)
-    {
-        if (mScrollContent?.transform is not RectTransform content) return 0f;
-        float spacing = mScrollContent.GetComponent<VerticalLayoutGroup>()?.spacing ?? 0f, top = 0f;
-        foreach (Transform child in content)
-        {
-            if (!child.gameObject.activeSelf || child is not RectTransform r) continue;
-            if (ReferenceEquals(child, row)) return top + r.sizeDelta.Y * 0.5f;
-            top += r.sizeDelta.Y + spacing;
-        }
-        return top;
-    }
-
     void AddPromotionSeparator()
     {
         if (mPromotionSeparatorAdded || (mTierDefinition?.promotionPercent ?? 0) <= 0 || mPrefabs?.promotion == null || mScrollContent == null) return;
@@ -128,15 +114,17 @@ public class LeaguesLeaderboardGenerator
 
     IEnumerator CenterOnPlayer(LeaderboardUserRow row)
     {
-        while (row != null && !row.gameObject.activeInHierarchy) yield return WaitForEndOfFrame.Instance;
+        while (row != null && !(row.gameObject.activeSelf && row.gameObject.activeInHierarchy)) yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
         if (row == null || mScrollContent == null || mScrollRect == null) yield break;
-        // The content hangs from the view's top: scrolled by the row's offset less half the view, kept inside the list.
-        // A row that shows with the list at its top leaves it there, first place in view.
-        var content = (RectTransform)mScrollContent.transform;
-        float view = ((RectTransform)mScrollRect.transform).rect.height;
-        float offset = OffsetOf(row.transform), half = row.transform is RectTransform r ? r.sizeDelta.Y * 0.5f : 0f;
-        float y = offset + half <= view ? 0f : Math.Clamp(offset - view * 0.5f, 0f, Math.Max(0f, content.sizeDelta.Y - view));
-        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, y);
+        // The scroll view, the content and the rows have their pivots at their top edges, so this puts the middle of
+        // the player's row in the middle of the view.
+        var content = mScrollContent.transform;
+        // Our layout runs with the render, after the end-of-frame routines: the rows made this frame are placed first.
+        if (content is RectTransform laidOut) LayoutRebuilder.ForceRebuildLayoutImmediate(laidOut);
+        float h = row.transform is RectTransform r ? r.rect.height : 0f;
+        float v = mScrollRect.transform is RectTransform view ? view.rect.height : 0f;
+        var at = content.localPosition;
+        content.localPosition = new System.Numerics.Vector3(at.X, h * 0.5f - row.transform.localPosition.Y - v * 0.5f, at.Z);
     }
 }

@@ -441,19 +441,28 @@ public static class VipTourneyUtil
 
     public static int GetFtueState(int fallback = 0) => PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, fallback);
 
-    public static void QueueFtueDialog()
+    public static void QueueFtueDialog() => QueueFtueDialog(null);
+
+    static void QueueFtueDialog(Dictionary<string, object?>? parameters)
     {
         if (!VipTourneyRampManager.IsVipTourneyActive()) return;
         int i = GetFtueState();
         if (i >= VipTourneyConstants.DIALOG_KEY_FTUE.Length || i < 0 || Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_FTUE[i]))
             ShowActiveChallengeMOTD(VipTourneyMOTDTriggerSource.FTUE);
-        else Queue(VipTourneyConstants.DIALOG_KEY_FTUE[i], null);
+        else Queue(VipTourneyConstants.DIALOG_KEY_FTUE[i], parameters);
     }
+
+    /// <summary>
+    /// Marks the first-time screen the HUD holder queues by itself when the icon attaches, so that the session's
+    /// introductions pace only that one; the screen a VIP level-up brings is the player's own step and is never paced.
+    /// </summary>
+    public const string FTUE_FROM_HUD_PARAMETER = "fromHud";
 
     /// <summary>The first-time flow from the step the player reached, once the definitions and the tourney's pack are in.</summary>
     public static void ShowFtue()
     {
-        if (HasVipTourneyData() && GetAssetBundle() is not null) QueueFtueDialog();
+        if (HasVipTourneyData() && GetAssetBundle() is not null)
+            QueueFtueDialog(new Dictionary<string, object?>(StringComparer.Ordinal) { [FTUE_FROM_HUD_PARAMETER] = true });
     }
 
     public static void SetFtueState() => PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, GetFtueState() + 1);

@@ -95,6 +95,9 @@ public class VipTourneyEndToEndTests
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the lobby", 3600);
+        // With the icon attached and the lobby's entry over, the lobby's holder fires "DialogQueueEmptied" on its own animator.
+        game.RunUntil(() => VipTourneyHUDContainer.instance is { animator: { } a } holder && holder.gameObject.scene.name == NavService.MAIN_LOBBY_SCENE
+                            && a.GetCurrentAnimatorStateInfo(0).IsName("Ready"), "the tourney holder's animator told the dialogs are done", 60 * 30);
         PutAwayOtherScreens(game);
         game.Click(VipTourneyHudIcon.instance!.gameObject);
         game.RunUntil(() => VipTourneyLobby.instance is not null, "the tourney lobby", 600);

@@ -470,18 +470,75 @@ public sealed class LeagueTests : IDisposable
         Assert.Equal(eligible, LeagueManager.Ensure().GetFtueManager()!.IsEligibleForValuedVIP());
     }
 
+    /// <summary>A board longer than its list opens with the player's own row in the list's middle.</summary>
+    [Fact]
+    public void The_board_scrolls_the_players_row_to_the_middle_of_its_list()
+    {
+        var manager = Manager();
+        GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!["FLAT"] = Tier("FLAT", 0f, 0f, [], null);
+        static Varnog.Engine.RectTransform Rect(GameObject go, float width, float height)
+        {
+            var rect = go.GetComponent<Varnog.Engine.RectTransform>()!;
+            rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0.5f, 1f);
+            rect.pivot = new System.Numerics.Vector2(0.5f, 1f);
+            rect.sizeDelta = new System.Numerics.Vector2(width, height);
+            return rect;
+        }
+        var canvas = new GameObject("Canvas").AddComponent<Varnog.Engine.UI.Canvas>();
+        var list = GameObject.WithTransform("List", typeof(Varnog.Engine.RectTransform));
+        list.transform.SetParent(canvas.transform, false);
+        var view = Rect(list, 900, 300);
+        var scroll = list.AddComponent<Varnog.Engine.UI.ScrollRect>();
+        var content = GameObject.WithTransform("Content", typeof(Varnog.Engine.RectTransform));
+        content.transform.SetParent(list.transform, false);
+        var layout = content.AddComponent<Varnog.Engine.UI.VerticalLayoutGroup>();
+        layout.spacing = 4;
+        layout.childControlHeight = layout.childControlWidth = layout.childForceExpandHeight = false;
+        scroll.content = Rect(content, 900, 0);
+        scroll.viewport = view;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        var template = GameObject.WithTransform("Row", typeof(Varnog.Engine.RectTransform));
+        Rect(template, 880, 50);
+        template.SetActive(false);
+        var board = Board(Enumerable.Range(0, 21).Select(i => 2100L - i * 100).ToArray());
+        board[10].playerId = Me;
+
+        var generator = new LeaguesLeaderboardGenerator();
+        generator.SetupRows(board, LeagueManager.GetActiveConfig(), "FLAT", content, new LeaderboardPrefabs(template, null, null), scroll, manager, true, 12);
+        bed.Host.RunFrames(10);
+
+        static float Middle(Varnog.Engine.Transform t)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            ((Varnog.Engine.RectTransform)t).GetWorldCorners(corners);
+            return (corners[0].Y + corners[2].Y) * 0.5f;
+        }
+        Assert.NotNull(generator.ownRow);
+        Assert.InRange(Middle(generator.ownRow!.transform) - Middle(view), -1f, 1f);
+        EngineObject.Destroy(canvas.gameObject);
+        EngineObject.Destroy(template);
+    }
+
     [Fact]
     public void A_failed_pack_download_or_a_missing_page_frees_the_screen()
     {
         var manager = Manager();
+        // A pack the content network does not have.
+        GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].assetBundleName = "WEEKLYRACES_NOWHERE";
         var ftue = manager.GetFtueManager()!;
         ftue.TryStartFtue();
-        // The pages wait for the screen to have been free a moment.
-        Assert.False(ftue.isHoldingQueue);
-        for (int frame = 0; frame < 240 && !ftue.isHoldingQueue; frame++) bed.Host.RunFrames(1);
+        // The pages start at once: the queue is held and the mask covers the pack's download.
         Assert.True(ftue.isHoldingQueue);
         Assert.True(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
-        ftue.OnBundleDownloadFailed();
+        bed.StepUntil(() => manager.isBundleDownloadFailed, 600);
+        Assert.False(ftue.isHoldingQueue);
+        Assert.False(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
+
+        // The failed download is kept: a later scene change starts no other download, and its trigger holds nothing.
+        NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
+        bed.Host.RunFrames(2);
+        Assert.True(manager.isBundleDownloadFailed);
         Assert.False(ftue.isHoldingQueue);
         Assert.False(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
 
@@ -489,5 +546,47 @@ public sealed class LeagueTests : IDisposable
         ftue.StartInfo(null);
         Assert.False(ftue.isInfoInProgress);
         Assert.False(ftue.isHoldingQueue);
+    }
+
+    /// <summary>A trigger that finds a dialog waiting starts the pages at once; the dialog waits under the held queue until they end.</summary>
+    [Fact]
+    public void A_trigger_with_a_dialog_queued_starts_the_pages_at_once_and_holds_the_queue()
+    {
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
+                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
+        // An entry-tier racer: the pages end with no valued-VIP page.
+        UserGameData.instance.leagueState!.tier = "NOVICE";
+        var manager = Manager();
+        manager.StartDownloadBundle();
+        bed.StepUntil(manager.IsBundleLoaded, 600);
+        var ftue = manager.GetFtueManager()!;
+
+        // A dialog waiting in the queue for the queue's next check.
+        var properties = GenericDialogProperties.ForMessage("OKAY", null, null, true);
+        properties.headline = "WAITING";
+        dialogs.QueueDialogOfType(GenericDialogView.DIALOG_KEY,
+            new Dictionary<string, object?>(StringComparer.Ordinal) { [GenericDialogView.PROPERTIES_KEY] = properties, ["showNow"] = false }, null, false);
+        Assert.True(Utils.IsDialogQueued(GenericDialogView.DIALOG_KEY));
+        NotificationCenter.instance.PostNotification("VIP_TOURNEY_LOBBY_CLOSE");
+        bed.Host.RunFrames(1);
+
+        Assert.True(ftue.isHoldingQueue);
+        Assert.Null(dialogs.showingDialog);
+        Assert.Equal(LeagueFtueManager.VIPStopDialog, ftue.currentPage?.name.Replace("(Clone)", "", StringComparison.Ordinal));
+        bed.Host.RunFrames(120);
+        Assert.Null(dialogs.showingDialog);
+        Assert.False(dialogs.isQueuedDialogsEmpty);
+
+        ftue.OnNextClicked(LeagueFtueManager.END);
+        Assert.False(ftue.isHoldingQueue);
+        // The pages' end opens the race's board, and the waiting dialog comes after it.
+        bed.StepUntil(() => dialogs.showingDialog is LeaguesLeaderboardDialog, 240);
+        Assert.True(Utils.IsDialogQueued(GenericDialogView.DIALOG_KEY));
+        dialogs.showingDialog!.Cancel();
+        bed.StepUntil(() => dialogs.showingDialog is GenericDialogView, 240);
     }
 }

@@ -4,6 +4,7 @@ using Framework.Campaigns.CampaignTypes;
 using IntermediateJsonObjects;
 using korvo;
 using korvo.campaigns;
+using korvo.notifications;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
@@ -251,6 +252,47 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
     [InlineData(0.0, "0 coins")]
     public void The_coin_sink_message_reads_the_coins_a_point_costs(double points, string text) =>
         Assert.Equal(text, VipTourneyCoinSinkMOTDDialog.CoinsPerPoint(points));
+
+    /// <summary>
+    /// Under the default schedule the splash the icon's holder brings up by itself waits for the player's level like
+    /// any introduction, while the one a VIP level-up brings (the player has just bought into the season) shows at once.
+    /// </summary>
+    [Fact]
+    public void The_default_schedule_holds_back_the_holders_splash_below_its_level_but_not_the_one_a_vip_level_up_brings()
+    {
+        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "liveops", "experiments.json")));
+        var schedule = file["data"]!.Single(e => (string?)e["experiment"] == Experiments.IntroductionSchedule.KEY)["variables"]!.ToObject<Dictionary<string, string>>()!;
+        Experiments.lookup = key => key switch
+        {
+            Experiments.VipTourney.KEY => new Dictionary<string, string> { ["enabled"] = "true" },
+            Experiments.IntroductionSchedule.KEY => schedule,
+            _ => null,
+        };
+        IntroductionSchedule.StartSession();
+        Assert.True(UserGameData.instance.GetLevel() < 8);
+        var holder = new GameObject("holder").AddComponent<VipTourneyHUDContainer>();
+        try
+        {
+            holder.QueueFtueDialogs();
+            Assert.Equal(["viptourney_splashscreen"], queued);
+            bed.StepUntil(() => !Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_FTUE[0]), 200);
+            bed.Host.RunFrames(5);
+            // Taken from the queue without showing: a later session asks again.
+            Assert.Null(Manager.showingDialog);
+            Assert.Equal(0, Index);
+
+            // A VIP point purchase carries the season's state; the level-up dialog's close applies it and the splash comes.
+            VipTourneyManager.Ensure();
+            var carried = UserGameData.instance.vipTourneyState!;
+            UserGameData.instance.vipTourneyState = null;
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, carried);
+            NotificationCenter.instance.PostNotification("AppEventVIPLevelUpDialogClosed");
+            Await<VipTourneySplashScreenDialog>();
+            Assert.Same(carried, UserGameData.instance.vipTourneyState);
+            Assert.Equal(["viptourney_splashscreen", "viptourney_splashscreen"], queued);
+        }
+        finally { EngineObject.Destroy(holder.gameObject); }
+    }
 
     // The icon's holder starts the flow where the player left it; a flow left at its end with the season unseen starts over.
     [Theory]

@@ -84,8 +84,9 @@ public class VipTourneyHUDContainer : Behaviour
     }
 
     /// <summary>
-    /// The season's first-time screens for an eligible player, once the icon is there to point at; a flow left at its
-    /// end with the season still unseen starts again from its first screen.
+    /// The season's first-time screens, once the icon is there to point at: from the first screen for every player
+    /// (the splash leads a player outside the season to the non-eligible message), a flow under way only for an
+    /// eligible one; a flow left at its end with the season still unseen starts again from its first screen.
     /// </summary>
     public void QueueFtueDialogs()
     {
