@@ -254,10 +254,10 @@ DIALOGS = [
         ("Line1", "Spin at the qualifying bet to find pearls.", 36, "#FFFFFF", 170),
         ("Line2", "Reach milestones to win rewards on both tracks!", 36, "#FFFFFF", 110),
         ("Line3", "Buy the gold pass to open the gold track.", 32, "#FFE082", -90)],
-        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3"), ("infoOkButton", "OkButton"),
+        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3"),
          ("repriceBanner", "Reprice")],
-        [("CtaButton", "LET'S GO", GREEN, 0, -220), ("OkButton", "GOT IT", GREEN, 0, -220)],
-        "The pass's introduction, and its info page with GOT IT in the call to action's place.",
+        [("CtaButton", "LET'S GO", GREEN, 0, -220)],
+        "The pass's introduction, and its info page, which only the close button closes.",
         # ACTIVE (the introduction, with its call to action) lights a halo behind the button; IDLE (the info page) leaves it dark.
         [node("CtaGlow", centre((420, 150), (0, -220)), [image(color="#5FE3D060")], active=False)] + pearls()
         + [node("Reprice", centre((300, 60), (330, 200)), [image(color="#D32F2F")], [node("Text", fill(), [text("NEW PRICES!", 28)])], active=False)],
