@@ -87,7 +87,10 @@ public class QuestsLobbyEndToEndTests
         Assert.True(Shows(first, "Unlocked"));
         Assert.All(lobby.challengeComponents.Skip(1), c => Assert.True(Shows(c, "Locked")));
         Assert.Equal(Utils.CovertToCommaSeperatedString(route[1].GetReward()), StopText(lobby.challengeComponents[1], "Reward"));
-        Assert.Equal("0 / " + route[0].challenges!.Count + " TASKS", StopText(first, "Unlocked/Progress"));
+        // Its rows: each task's name is the task's action text, and its bar stands at the task's progress.
+        var tasks = route[0].challenges!;
+        Assert.Equal(tasks.Select(t => t.actionText ?? string.Empty), first.challengeNames.Take(tasks.Count).Select(t => t!.text));
+        Assert.All(first.fillValues.Take(tasks.Count), f => Assert.Equal(0f, f!.fillAmount));
         Assert.Equal("minimap_wagon1", lobby.minimapState);
 
         // A locked wagon leads nowhere.
