@@ -158,7 +158,7 @@ def milestone():
 def lobby():
     root = node("DiruvuvUvid_Lobby", fill(), [
         {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 60}}, {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
-        variables([("scrollRect", "Track"), ("centerAnchor", "CenterAnchor"), ("closeButton", "CloseButton"), ("infoButton", "InfoButton"),
+        variables([("canvas", ""), ("camera", "LobbyCamera"), ("activeComponent", "Track"), ("scrollRect", "Track"), ("centerAnchor", "CenterAnchor"), ("closeButton", "CloseButton"), ("infoButton", "InfoButton"),
                    ("buyButton", "BuyBanner/BuyButton"), ("buyContainerButton", "BuyBanner"), ("tooltipButton", "Points/Pearl"),
                    ("premiumButton", "BuyBanner/Premium"), ("bgImage", ""), ("collectibleImage", "Points/Pearl"), ("timerText", "Timer"),
                    ("eventPassPointsText", "Points/Value"), ("oldPriceText", "BuyBanner/OldPrice"), ("newPriceText", "BuyBanner/NewPrice"),
@@ -166,6 +166,9 @@ def lobby():
                    ("rewardTrack", "Track/Content"), ("repriceBanner", "Reprice")]),
         image(color="#06283D", raycast=True),
     ], [
+        # The camera the lobby's canvas is given as its world camera; it draws nothing of its own.
+        {"name": "LobbyCamera", "layer": 5, "components": [{"type": "Varnog.Engine.Camera", "fields": {
+            "orthographicSize": 5.4, "cullingMask": 0, "clearFlags": 4, "depth": 40}}]},
         node("Header", rt((0, 1), (1, 1), (0, 170), (0, -85)), [image(res("dialogs/ribbon_dark"), sliced=True)]),
         node("Title", rt((0.5, 1), (0.5, 1), (1000, 80), (0, -60)), [text("DIRUVUV UVID", 64, "#5FE3D0")]),
         node("Timer", rt((0.5, 1), (0.5, 1), (700, 46), (0, -130)), [text("", 32, "#FFFFFF")]),

@@ -109,6 +109,11 @@ public class EventPassIntroductionEndToEndTests
             return EventPassLobby.instance is not null && DialogManager.instance?.showingDialog is null;
         }, "the event pass lobby", 1200);
         game.StepSeconds(1f);
+        // The lobby's canvas renders with the lobby's own camera.
+        var passLobby = EventPassLobby.instance!;
+        Assert.NotNull(passLobby.camera);
+        Assert.Same(passLobby.camera, passLobby.canvas!.worldCamera);
+        Assert.NotNull(passLobby.activeComponent);
 
         game.Click(EventPassLobby.instance!.infoButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is EventPassInfoDialog { onHideDoneCalled: false }, "the pass's information page", 600);
