@@ -105,8 +105,9 @@ public class Wagon : QuestsLobbyUIComponent
         {
             long goal = GoalOf(j, tasks[j]);
             if (j < fillValues.Length && fillValues[j] is { } bar) bar.fillAmount = goal <= 0 ? 1f : Math.Clamp((float)tasks[j].progress / goal, 0f, 1f);
+            // A task without its short action text is named by its challenge text: the route's data gives only that.
             if (j < challengeNames.Length && challengeNames[j] is { } name)
-                name.text = task?.challenges is { } data && j < data.Count ? data[j].actionText ?? string.Empty : string.Empty;
+                name.text = task?.challenges is { } data && j < data.Count ? (string.IsNullOrEmpty(data[j].actionText) ? data[j].GetChallengeText() : data[j].actionText) ?? string.Empty : string.Empty;
             bool reached = Reached(tasks[j].progress, goal);
             var tickAnimator = j < tickMarkAnimators.Length ? tickMarkAnimators[j] : null;
             if (tickAnimator == null && j < tickMarks.Length && tickMarks[j] is { } tick) tick.SetActive(reached);
