@@ -61,7 +61,7 @@ def slots_animator():
 
 def lobby():
     slot_texts = {1: ["Active", "Complete"], 2: ["Inactive", "Active", "Complete"], 3: ["Inactive", "Active", "Complete"], 4: ["Inactive", "Active", "Complete"]}
-    pairs = [("closeButton", "CloseButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"),
+    pairs = [("canvas", ""), ("camera", "LobbyCamera"), ("closeButton", "CloseButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"),
              ("infiniteChallengeTimer", "InfiniteSection/Timer"), ("mainUIAnimator", ""), ("vipTag", "Machine/VipTag"), ("mlTag", "Machine/MlTag"),
              ("qrxIcon", "Machine/QrxIcon"), ("machineIcon", "Machine/Icon"), ("infiniteChallengeSection", "InfiniteSection"),
              ("regularChallengeSection", "RegularSection"), ("rewardDialog", "RewardDialog"), ("rewardValue", "RewardDialog/Value"),
@@ -113,7 +113,11 @@ def lobby():
     ], active=False)
     coins = [node("Coin%d" % n, centre((90, 90), (x, y)), [image(ASSET("Dcv2Coin"))]) for n, (x, y) in
              enumerate([(-520, 300), (-300, 360), (-60, 280), (200, 380), (420, 300), (640, 360), (-700, 200), (760, 220)])]
-    root = node(NAME, fill(), [image(color="#140A33F0", raycast=True), variables(pairs), slots_animator()], [
+    root = node(NAME, fill(), [{"type": "Varnog.Engine.UI.Canvas"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
+                               image(color="#140A33F0", raycast=True), variables(pairs), slots_animator()], [
+        # The camera the lobby's canvas is given as its world camera; it draws nothing of its own.
+        {"name": "LobbyCamera", "layer": 5, "components": [{"type": "Varnog.Engine.Camera", "fields": {
+            "orthographicSize": 5.4, "cullingMask": 0, "clearFlags": 4, "depth": 40}}]},
         node("Header", centre((1100, 130), (0, 460)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("VOV ADARE CHALLENGES", 56, "#FFE082")])]),
         node("Timer", centre((700, 60), (0, 360)), [], [
             node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 34, "#FFFFFF", "MiddleRight")]),

@@ -158,7 +158,7 @@ def milestone():
 def lobby():
     root = node("DiruvuvUvid_Lobby", fill(), [
         {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 60}}, {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
-        variables([("scrollRect", "Track"), ("centerAnchor", "CenterAnchor"), ("closeButton", "CloseButton"), ("infoButton", "InfoButton"),
+        variables([("canvas", ""), ("camera", "LobbyCamera"), ("activeComponent", "Track"), ("scrollRect", "Track"), ("centerAnchor", "CenterAnchor"), ("closeButton", "CloseButton"), ("infoButton", "InfoButton"),
                    ("buyButton", "BuyBanner/BuyButton"), ("buyContainerButton", "BuyBanner"), ("tooltipButton", "Points/Pearl"),
                    ("premiumButton", "BuyBanner/Premium"), ("bgImage", ""), ("collectibleImage", "Points/Pearl"), ("timerText", "Timer"),
                    ("eventPassPointsText", "Points/Value"), ("oldPriceText", "BuyBanner/OldPrice"), ("newPriceText", "BuyBanner/NewPrice"),
@@ -166,6 +166,9 @@ def lobby():
                    ("rewardTrack", "Track/Content"), ("repriceBanner", "Reprice")]),
         image(color="#06283D", raycast=True),
     ], [
+        # The camera the lobby's canvas is given as its world camera; it draws nothing of its own.
+        {"name": "LobbyCamera", "layer": 5, "components": [{"type": "Varnog.Engine.Camera", "fields": {
+            "orthographicSize": 5.4, "cullingMask": 0, "clearFlags": 4, "depth": 40}}]},
         node("Header", rt((0, 1), (1, 1), (0, 170), (0, -85)), [image(res("dialogs/ribbon_dark"), sliced=True)]),
         node("Title", rt((0.5, 1), (0.5, 1), (1000, 80), (0, -60)), [text("DIRUVUV UVID", 64, "#5FE3D0")]),
         node("Timer", rt((0.5, 1), (0.5, 1), (700, 46), (0, -130)), [text("", 32, "#FFFFFF")]),
@@ -254,10 +257,10 @@ DIALOGS = [
         ("Line1", "Spin at the qualifying bet to find pearls.", 36, "#FFFFFF", 170),
         ("Line2", "Reach milestones to win rewards on both tracks!", 36, "#FFFFFF", 110),
         ("Line3", "Buy the gold pass to open the gold track.", 32, "#FFE082", -90)],
-        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3"), ("infoOkButton", "OkButton"),
+        [("ctaButton", "CtaButton"), ("collectibleImage1", "Pearl1"), ("collectibleImage2", "Pearl2"), ("collectibleImage3", "Pearl3"),
          ("repriceBanner", "Reprice")],
-        [("CtaButton", "LET'S GO", GREEN, 0, -220), ("OkButton", "GOT IT", GREEN, 0, -220)],
-        "The pass's introduction, and its info page with GOT IT in the call to action's place.",
+        [("CtaButton", "LET'S GO", GREEN, 0, -220)],
+        "The pass's introduction, and its info page, which only the close button closes.",
         # ACTIVE (the introduction, with its call to action) lights a halo behind the button; IDLE (the info page) leaves it dark.
         [node("CtaGlow", centre((420, 150), (0, -220)), [image(color="#5FE3D060")], active=False)] + pearls()
         + [node("Reprice", centre((300, 60), (330, 200)), [image(color="#D32F2F")], [node("Text", fill(), [text("NEW PRICES!", 28)])], active=False)],

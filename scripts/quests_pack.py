@@ -25,8 +25,6 @@ def states(body_colour, label_locked="LOCKED"):
         node("Unlocked", fill(), [image(color="#00000000")], [
             node("Glow", rt((0, 0), (1, 1), (16, 16)), [image(res("dialogs/ribbon"), sliced=True, extra={"color": "#FFE08250"})]),
             node("Label", rt((0, 0), (1, 0), (0, 44), (0, 30)), [text("NOW", 26, "#7CF29A")]),
-            # Inside the compartment's frame, over the machine's icon.
-            node("Progress", rt((0, 1), (1, 1), (-40, 28), (0, -39)), [text("", 22, "#FFFFFF")]),
         ], active=False),
         node("Completed", fill(), [image(color="#0E5E2380")], [node("Label", rt((0, 0), (1, 0), (0, 44), (0, 30)), [text("DONE", 26, "#B8FFC8")])],
              active=False),
@@ -46,10 +44,8 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
             "reset": (0.01, [{"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1]]}, {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1]]}])}, "idle"))
     kids = [body, label]
     if kind == "Wagon":
-        # The machine's lobby icon over the compartment, its name as the caption below; a VIP machine carries a tag.
-        label["rectTransform"] = centre((240, 34), (0, -62))
-        label["components"][0]["fields"]["fontSize"] = 22
-        kids = [body, node("Icon", centre((120, 120), (0, 12)), [image(color="#FFFFFF")], active=False), label,
+        # The machine's lobby icon over the compartment; a VIP machine carries a tag.
+        kids = [body, node("Icon", centre((120, 120), (0, 12)), [image(color="#FFFFFF")], active=False),
                 node("VipTag", centre((78, 34), (-62, 62)), [image(res("dialogs/panel"), sliced=True, extra={"color": "#6A1FA8"})],
                      [node("Label", fill(), [text("VIP", 22, "#FFE082")])], active=False)]
     if kind == "QuestsLobbyMixedRewardUI":
@@ -71,18 +67,16 @@ def stop(kind, name, x, title, colour, size=(250, 250)):
             "on": (0.35, [show("Check", True),
                           {"path": "Check", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 0.2], [0.25, 1.3], [0.35, 1]]},
                           {"path": "Check", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 0.2], [0.25, 1.3], [0.35, 1]]}])}, "off")
-        # Each row: the task's name over its bar, the figure of its progress right of the bar, and its tick.
+        # Each row: the task's name over its bar, and its tick.
         rows = [node("Task%d" % n, rt((0, 1), (1, 1), (-24, 44), (0, -30 - 48 * (n - 1))), [], [
             node("Name", rt((0, 1), (1, 1), (-40, 24), (-20, -12)), [text("", 19, "#FFFFFF", "MiddleLeft"), name_look]),
             node("Bar", rt((0, 0), (1, 0), (-110, 14), (-55, 8)), [image(asset("QuestTaskBar"), sliced=True)], [
                 node("Fill", fill(), [image(asset("QuestTaskFill"), extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
-            node("Progress", rt((1, 0), (1, 0), (70, 22), (-70, 8)), [text("0/0", 18, "#FFE082")]),
             node("Tick", rt((1, 0.5), (1, 0.5), (26, 26), (-12, 0)), [tick_look], [
                 node("Check", fill(), [image(asset("QuestTick"))], active=False)]),
         ]) for n in (1, 2, 3)]
         unlocked = next(k for k in kids if k["name"] == "Unlocked")
-        # Below the compartment, between the rails and the bottom bar, where the route leaves room; the compartment
-        # ends the panel below its last task shown.
+        # Below the compartment, between the rails and the bottom bar, where the route leaves room.
         unlocked["children"].append(node("Tasks", rt((0, 0), (1, 0), (30, 158), (0, -55), pivot=(0.5, 1)), [image(asset("QuestTaskPanel"), sliced=True)], rows))
         # The compartment's padlock: shut while locked, springing open on the unlock, gone once it is open or done.
         pop = [[0, 1], [0.2, 1.35], [0.45, 0.1]]

@@ -671,7 +671,7 @@ public class BattlePassManager : Behaviour
     }
 
     /// <summary>
-    /// The reward's dialog leads to the machine when it closes. It is queued even behind another dialog: the spins are
+    /// The reward's dialog leads to the machine when it closes (its own close action loads it). It is queued even behind another dialog: the spins are
     /// already won and the claim blocks further collections until they are played. Without the dialog in the
     /// catalogue the machine loads at once, as closing the dialog would.
     /// </summary>
@@ -692,6 +692,6 @@ public class BattlePassManager : Behaviour
             ["spinCount"] = spinCount,
             ["rewardIndex"] = rewardIndex,
             ["rewardType"] = rewardType,
-        }, () => loadFreeSpinMachine(answer));
+        });
     }
 }

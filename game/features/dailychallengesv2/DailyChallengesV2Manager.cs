@@ -600,7 +600,12 @@ public class DailyChallengesV2Manager : Behaviour
     /// or none when the request failed, goes to <paramref name="done"/>. Nothing is credited here: the lobby's
     /// presentation credits it at its end, through <see cref="CreditCollectedReward"/>.
     /// </summary>
-    public void CollectChallengeReward(Action<DailyChallengesV2RewardCollectResultData?>? done = null)
+    /// <summary>
+    /// Collects the active challenge's reward. <paramref name="done"/> hears the server's reply (null when the job
+    /// completed without one); <paramref name="failed"/>, when given, hears a failed or cancelled job, which otherwise
+    /// reaches <paramref name="done"/> as null.
+    /// </summary>
+    public void CollectChallengeReward(Action<DailyChallengesV2RewardCollectResultData?>? done = null, Action? failed = null)
     {
         if (rewardCollectJobRunning) return;
         rewardCollectJobRunning = true;
@@ -613,7 +618,8 @@ public class DailyChallengesV2Manager : Behaviour
         void Failed(DependentJob _)
         {
             rewardCollectJobRunning = false;
-            done?.Invoke(null);
+            if (failed != null) failed();
+            else done?.Invoke(null);
         }
         job.JobFailedEvent += Failed;
         job.JobCanceledEvent += Failed;

@@ -214,7 +214,8 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
         {
             if (answer is null)
             {
-                KORVOLogger.Error(LogChannel.DAILYCHALLENGESV2, "Collect job failed", null, false, DailyChallengesV2Util.PROD_MESSAGE, true);
+                KORVOLogger.Error(LogChannel.NETWORK, "Collect job completed without a reply", null, false, DailyChallengesV2Util.PROD_MESSAGE, true);
+                // The collect hid the close button: without this the player could not leave the lobby.
                 CollectEnded();
                 return;
             }
@@ -231,6 +232,10 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
                 CollectEnded();
             }
             if (collectCTA != null && collectCTA.gameObject.activeInHierarchy) collectCTA.interactable = true;
+        }, () =>
+        {
+            KORVOLogger.Error(LogChannel.DAILYCHALLENGESV2, "Collect job failed", null, false, DailyChallengesV2Util.PROD_MESSAGE, true);
+            CollectEnded();
         });
     }
 

@@ -467,7 +467,7 @@ public class EventPassManager : Behaviour
     }
 
     /// <summary>
-    /// The spins' dialog leads to the machine. It is queued even behind another dialog: the spins are already won, and
+    /// The spins' dialog leads to the machine (its own close action loads it). It is queued even behind another dialog: the spins are already won, and
     /// the claim blocks further collections until they are played. Without the dialog in the catalogue the machine loads at once.
     /// </summary>
     void ShowFreeSpinRewardDialog(int rewardIndex, BattlePassRewardType rewardType, EventPassFreeSpinRewardServletResult answer)
@@ -486,7 +486,7 @@ public class EventPassManager : Behaviour
                 ["spinCount"] = reward?.featureRewardData?.freeSpinRewardData?.spinCount ?? 0,
                 ["rewardIndex"] = rewardIndex,
                 ["rewardType"] = rewardType,
-            }, () => loadFreeSpinMachine(answer), shouldAddToStack: true);
+            }, null, shouldAddToStack: true);
         EventPassTracker.TrackCollectedMilestoneReward(rewardIndex, rewardType, reward, RewardState.Type.FREE_SPIN, null, 0);
         EventPassTracker.TrackRewardDialog(rewardIndex, rewardType, reward);
     }

@@ -208,12 +208,7 @@ public class QuestsLobby : RuntimeAddedScript
                 }
                 challengeComponents.Add(component);
             }
-        if (proper)
-        {
-            // Stops the route does not reach stay off the track.
-            foreach (var spare in free.Values.SelectMany(q => q)) spare.gameObject.SetActive(false);
-            return true;
-        }
+        if (proper) return true;
         KORVOLogger.Error(LogChannel.QUESTS, IMPROPER_SETUP, this, false, QuestsUtil.PROD_MESSAGE, true);
         OnClose(true, true);
         return false;

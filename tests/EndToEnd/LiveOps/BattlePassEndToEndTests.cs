@@ -75,19 +75,20 @@ public class BattlePassEndToEndTests
         var milestone = BattlePassUtil.GetMilestoneRewardList()![DeveloperFreeSpins.PASS_FREE_SPINS_MILESTONE].freeReward!;
         Assert.Equal("FREE_SPIN", milestone.reward);
         // The milestone names no machine of its own: the server plays it on its free-spin machine and says which.
+        // The reward's dialog loads that machine from its own button: nothing else leads there.
         string? answered = null;
-        var load = BattlePassManager.instance!.loadFreeSpinMachine;
-        BattlePassManager.instance.loadFreeSpinMachine = answer =>
-        {
-            answered = answer.machineId;
-            load(answer);
-        };
-
         Assert.True(DeveloperFreeSpins.Request(DeveloperFreeSpins.PASS, milestone.featureRewardData!.freeSpinRewardData!.machineId ?? string.Empty));
         string? playedOn = null;
         game.RunUntil(() =>
         {
-            if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
+            if (DialogManager.instance?.showingDialog is BattlePassFreeSpinRewardDialog { onHideDoneCalled: false } reward
+                && reward.ctaButton is { } cta && cta.gameObject.activeInHierarchy && answered is null)
+            {
+                answered = reward.machineId;
+                game.Click(cta.gameObject);
+            }
+            else if (DialogManager.instance?.showingDialog is { } dialog and not BattlePassFreeSpinRewardDialog
+                     && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
             if (SlotMachineView.instance?.freeSpinViewController?.isActive == true) playedOn = player.currentMachineDefinition?.machineId;
             return playedOn is not null && SlotMachineView.instance?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
         }, "the milestone's free spins played", 60 * 60 * 4);

@@ -125,6 +125,10 @@ public class DailyChallengesV2EndToEndTests
             game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
             game.RunUntil(() => DailyChallengesV2Lobby.instance is not null, "the challenges lobby", 600);
             Assert.Single(asked);
+            // The lobby's canvas renders with the lobby's own camera, and its buttons still answer the pointer.
+            var lobby = DailyChallengesV2Lobby.instance!;
+            Assert.NotNull(lobby.camera);
+            Assert.Same(lobby.camera, lobby.canvas!.worldCamera);
             game.Click(DailyChallengesV2Lobby.instance!.closeButton!.gameObject);
             game.RunUntil(() => DailyChallengesV2Lobby.instance is null, "the lobby closed", 120);
         }

@@ -75,34 +75,41 @@ public class EventPassEndToEndTests
         Assert.False(korvo.EventPassHudIcon.instance!.isCollectibleFlying);
         Assert.Null(korvo.EventPassLobby.instance);
 
-        // The fourth spin reaches the first milestone: the lobby opens without a tap, a moment after the points land,
-        // but never over the machine while a spin still turns or counts its win (the player spins on until it opens).
-        int started = 0, ended = 0;
-        (int started, int ended)? atOpen = null;
+        // The fourth spin reaches the first milestone: auto-spin is called off and the lobby opens without a tap,
+        // 1.5 s after the points land, with no further spin asked of the player.
+        int started = 0, cancels = 0;
+        (int started, int cancels, float at)? atOpen = null;
+        float? pointsAt = null;
         void OnStart(korvo.INotification _) => started++;
-        void OnEnd(korvo.INotification _) => ended++;
-        void OnOpen(korvo.INotification _) => atOpen ??= (started, ended);
+        void OnCancel(korvo.INotification _) => cancels++;
+        void OnOpen(korvo.INotification _) => atOpen ??= (started, cancels, Varnog.Engine.Time.time);
         var bus = korvo.notifications.NotificationCenter.instance;
         bus.AddObserver(AppEvents.SPIN_START, OnStart);
-        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnEnd);
+        bus.AddObserver(AppEvents.CANCEL_AUTO_SPIN, OnCancel);
         bus.AddObserver(EventPassUtils.LOBBY_OPEN, OnOpen);
         try
         {
-            for (int i = 0; i < 3; i++) session.SpinToReady();
-            for (int i = 0; i < 3 && korvo.EventPassLobby.instance is null; i++) session.SpinToReady();
-            game.RunUntil(() => korvo.EventPassLobby.instance is not null, "the pass lobby opened by the first milestone", 600);
-            // The bus delivers in the order things were posted: the opening's news comes after the spins' before it.
-            game.RunUntil(() => atOpen is not null, "the lobby's opening told", 60);
+            for (int i = 0; i < 2; i++) session.SpinToReady();
+            session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+            game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is { } dialog && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+                if (pointsAt is null && IconPoints() == "100/" + max) pointsAt = Varnog.Engine.Time.time;
+                return atOpen is not null;
+            }, "the pass lobby opened by the first milestone", 60 * 30);
         }
         finally
         {
             bus.RemoveObserver(AppEvents.SPIN_START, OnStart);
-            bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnEnd);
+            bus.RemoveObserver(AppEvents.CANCEL_AUTO_SPIN, OnCancel);
             bus.RemoveObserver(EventPassUtils.LOBBY_OPEN, OnOpen);
         }
-        var (startedThen, endedThen) = atOpen!.Value;
-        Assert.True(startedThen == endedThen, "the path opened over a spin still under way: " + atOpen);
-        Assert.False(korvo.EventPassHudIcon.instance!.lobbyWaitingForSpinEnd);
+        game.RunUntil(() => korvo.EventPassLobby.instance is not null, "the pass lobby on screen", 600);
+        var (startedThen, cancelsThen, openedAt) = atOpen!.Value;
+        Assert.Equal(3, startedThen);
+        Assert.Equal(1, cancelsThen);
+        Assert.NotNull(pointsAt);
+        Assert.InRange(openedAt - pointsAt!.Value, 1.4f, 1.7f);
         Assert.True(UserGameData.instance.eventPassState!.battlePassPoints >= 100);
         // The last spin's points reach the icon when its collectible lands, which on a slow machine may be a few frames
         // after the lobby has opened.

@@ -89,7 +89,6 @@ public class EventPassIntroductionEndToEndTests
         game.StepSeconds(1.5f);
         // The introduction carries its call to action only.
         Assert.True(intro.ctaButton!.gameObject.activeInHierarchy);
-        Assert.False(intro.infoOkButton!.gameObject.activeInHierarchy);
         // Its animator plays the call to action's look: the halo behind the button is lit.
         Assert.True(intro.dialogAnimator!.GetCurrentAnimatorStateInfo(0).IsName(EventPassInfoDialog.ACTIVE_TRIGGER));
         Assert.True(intro.dialogAnimator.transform.Find("CtaGlow")!.gameObject.activeInHierarchy);
@@ -110,19 +109,25 @@ public class EventPassIntroductionEndToEndTests
             return EventPassLobby.instance is not null && DialogManager.instance?.showingDialog is null;
         }, "the event pass lobby", 1200);
         game.StepSeconds(1f);
+        // The lobby's canvas renders with the lobby's own camera.
+        var passLobby = EventPassLobby.instance!;
+        Assert.NotNull(passLobby.camera);
+        Assert.Same(passLobby.camera, passLobby.canvas!.worldCamera);
+        Assert.NotNull(passLobby.activeComponent);
 
         game.Click(EventPassLobby.instance!.infoButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is EventPassInfoDialog { onHideDoneCalled: false }, "the pass's information page", 600);
         var info = (EventPassInfoDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(1.5f);
         Assert.False(info.ctaButton!.gameObject.activeInHierarchy);
-        Assert.True(info.infoOkButton!.gameObject.activeInHierarchy);
+        // The page has no button of its own in the call to action's place: its close button is the one way out.
+        Assert.Null(info.transform.Find("Panel/OkButton"));
+        Assert.True(info.closeButton!.gameObject.activeInHierarchy);
         // The information page plays the idle look and never shows the reprice banner.
         Assert.True(info.dialogAnimator!.GetCurrentAnimatorStateInfo(0).IsName(EventPassInfoDialog.IDLE_TRIGGER));
         Assert.False(info.dialogAnimator.transform.Find("CtaGlow")!.gameObject.activeInHierarchy);
         Assert.False(info.repriceBanner!.activeInHierarchy);
-        Assert.Equal("GOT IT", info.infoOkButton.GetComponentInChildren<Varnog.Engine.UI.Text>()!.text);
-        game.Click(info.infoOkButton.gameObject);
+        game.Click(info.closeButton.gameObject);
         game.RunUntil(() => info.onHideDoneCalled, "the information page put away", 600);
         game.StepSeconds(1f);
         Assert.NotNull(EventPassLobby.instance);

@@ -87,7 +87,11 @@ public class QuestsLobbyEndToEndTests
         Assert.True(Shows(first, "Unlocked"));
         Assert.All(lobby.challengeComponents.Skip(1), c => Assert.True(Shows(c, "Locked")));
         Assert.Equal(Utils.CovertToCommaSeperatedString(route[1].GetReward()), StopText(lobby.challengeComponents[1], "Reward"));
-        Assert.Equal("0 / " + route[0].challenges!.Count + " TASKS", StopText(first, "Unlocked/Progress"));
+        // Its rows: each task is named (the route gives challenge texts only), and its bar stands at the task's progress.
+        var tasks = route[0].challenges!;
+        Assert.Equal(tasks.Select(t => string.IsNullOrEmpty(t.actionText) ? t.GetChallengeText() : t.actionText), first.challengeNames.Take(tasks.Count).Select(t => t!.text));
+        Assert.All(first.challengeNames.Take(tasks.Count), t => Assert.False(string.IsNullOrEmpty(t!.text)));
+        Assert.All(first.fillValues.Take(tasks.Count), f => Assert.Equal(0f, f!.fillAmount));
         Assert.Equal("minimap_wagon1", lobby.minimapState);
 
         // A locked wagon leads nowhere.

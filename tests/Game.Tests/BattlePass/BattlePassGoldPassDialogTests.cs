@@ -117,12 +117,12 @@ public sealed class BattlePassGoldPassDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_product_granting_no_points_shows_neither_plus_nor_gem_in_its_slot_while_the_others_keep_theirs()
+    public void Mid_progress_a_product_granting_no_points_keeps_its_plus_and_gem_like_the_others()
     {
         GoldPassStore([0, 1500, 2500]);
         Points(600);
         var d = Open<BattlePassGoldPassBuyDialog>(BattlePassConstants.DIALOG_KEY_BUY_GOLDPASS, Slots);
-        Assert.Equal((false, false), (d.plusIcon1!.activeSelf, d.gemIcon1!.activeSelf));
+        Assert.Equal((true, true), (d.plusIcon1!.activeSelf, d.gemIcon1!.activeSelf));
         Assert.Equal((true, true, "1500"), (d.plusIcon2!.activeSelf, d.gemIcon2!.activeSelf, d.gemCountText2!.text));
         Assert.Equal("$4.99", d.buyAmountText1!.text);
     }

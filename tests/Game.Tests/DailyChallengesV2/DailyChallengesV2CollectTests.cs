@@ -44,19 +44,19 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
         Assert.Equal(shown, section.challengeText.text);
     }
 
-    public static TheoryData<bool, string> Endings => new()
+    public static TheoryData<bool, string, LogChannel?> Endings => new()
     {
         // The task is not done: nothing is asked of the server.
-        { false, "none" },
-        { true, "failed" },
-        { true, "canceled" },
-        // The server answered without its data.
-        { true, "empty" },
+        { false, "none", null },
+        { true, "failed", LogChannel.DAILYCHALLENGESV2 },
+        { true, "canceled", LogChannel.DAILYCHALLENGESV2 },
+        // The job completed without the server's data: a network error, not a failed collect.
+        { true, "empty", LogChannel.NETWORK },
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_collect_without_a_reward_ends_the_collection_and_frees_the_button(bool complete, string ending)
+    public void A_collect_without_a_reward_ends_the_collection_and_frees_the_button(bool complete, string ending, LogChannel? logged)
     {
         var manager = DailyChallengesV2Manager.Ensure();
         manager.startCollectJob = jobs.Add;
@@ -80,6 +80,8 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
         Assert.Equal([AppEvents.DCV2_REWARD_COLLECTION_STARTED, AppEvents.DCV2_REWARD_COLLECTION_ENDED], posted);
         Assert.True(section.collectCTA!.interactable);
         Assert.False(manager.rewardCollectJobRunning);
+        var errors = t.bed.Log.Shipped.Where(l => l.message.StartsWith("Collect job", StringComparison.Ordinal)).Select(l => l.channel).ToList();
+        Assert.Equal(logged is { } channel ? [channel] : [], errors);
     }
 
     static DailyChallengesV2RewardCollectResultData Answer(long coins) => new()

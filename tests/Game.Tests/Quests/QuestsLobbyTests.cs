@@ -59,7 +59,7 @@ public sealed class QuestsLobbyTests : IDisposable
 
     [Theory]
     [InlineData(false, "WFWPWF", "Wagon,QuestsLobbyFixedRewardUI,Wagon,QuestsLobbyPickGameUI,Wagon,QuestsLobbyFixedRewardUI")]
-    [InlineData(false, "WWWWFFFP", "Wagon,QuestsLobbyFixedRewardUI,Wagon,QuestsLobbyPickGameUI,Wagon,QuestsLobbyFixedRewardUI")] // spare stops stay off
+    [InlineData(false, "WWWWFFFP", "Wagon,QuestsLobbyFixedRewardUI,Wagon,QuestsLobbyPickGameUI,Wagon,QuestsLobbyFixedRewardUI")] // spare stops stay as the template has them
     [InlineData(true, "WMWMWF", "Wagon,QuestsLobbyMixedRewardUI,Wagon,QuestsLobbyMixedRewardUI,Wagon,QuestsLobbyFixedRewardUI")]
     [InlineData(true, "WFWPWF", null)] // a second-generation screen without mixed stops
     [InlineData(false, "WMWMWF", null)] // a first-generation screen without its own reward stops
@@ -87,7 +87,8 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.Same(lobby, QuestsLobby.instance);
         Assert.Equal(bound.Split(','), lobby!.challengeComponents.Select(c => c.GetType().Name));
         Assert.Equal(Enumerable.Range(0, Route.Length), lobby.challengeComponents.Select(c => c.challengeIndex));
-        Assert.Equal(Route.Length, screen.GetComponentsInChildren<QuestsLobbyUIComponent>(false).Length);
+        // Binding takes stops and switches none off: the template decides which stops show.
+        Assert.Equal(kinds.Length, screen.GetComponentsInChildren<QuestsLobbyUIComponent>(false).Length);
         // The first machine is reached; the rest of the route waits, and only the reached wagon leads anywhere.
         Assert.Equal(QuestChallengeState.State.UNLOCKED, lobby.challengeComponents[0].state);
         Assert.All(lobby.challengeComponents.Skip(1), c => Assert.Equal(QuestChallengeState.State.LOCKED, c.state));
@@ -250,7 +251,7 @@ public sealed class QuestsLobbyTests : IDisposable
     }
 
     // The active compartment of the pack's lobby fills a row per task of its machine: the bar, the task's name and a
-    // tick once done; a goal of nothing is done as it stands, and rows beyond the machine's tasks stay out.
+    // tick once done; a goal of nothing is done as it stands.
     [Fact]
     public void The_active_wagon_shows_a_bar_name_and_tick_per_task()
     {
@@ -278,18 +279,11 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal([0.25f, 1f], wagon.fillValues.Take(2).Select(f => f!.fillAmount));
             Assert.Equal(["SPIN 4 TIMES", "JUST PLAY"], wagon.challengeNames.Take(2).Select(t => t!.text));
             Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.transform.Find("Check")!.gameObject.activeSelf));
-            Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
-            // Each row reads its progress as a figure beside its bar, and the panel ends below the last row shown.
-            Assert.Equal(["1/4", "0/0"], new[] { 1, 2 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n + "/Progress")!.GetComponent<Varnog.Engine.UI.Text>()!.text));
-            RectF Part(string path) => ((RectTransform)wagon.transform.Find(path)!).GetScreenRect();
-            var (panel, lastRow) = (Part("Unlocked/Tasks"), Part("Unlocked/Tasks/Task2"));
-            Assert.True(lastRow.yMax <= panel.yMax && panel.yMax - lastRow.yMax < 20, "the task panel " + panel + " runs on below its last row " + lastRow);
-            Assert.False(Part("Unlocked/Tasks/Task1/Progress").Overlaps(Part("Unlocked/Tasks/Task1/Bar")));
-            // The count of tasks done stands inside the compartment's frame, not across its edge.
-            RectF At(string path) => ((RectTransform)wagon.transform.Find(path)!).GetScreenRect();
-            var (count, frame) = (At("Unlocked/Progress"), At("Body"));
-            Assert.True(count.xMin >= frame.xMin && count.xMax <= frame.xMax && count.yMin >= frame.yMin && count.yMax <= frame.yMax,
-                "\"" + wagon.transform.Find("Unlocked/Progress")!.GetComponent<Varnog.Engine.UI.Text>()!.text + "\" " + count + " across the compartment's frame " + frame);
+            // The compartment shows its two fills and the ticks, nothing else: no count of tasks done, no figure per row,
+            // and the template's rows stay as it has them.
+            Assert.Equal([true, true, true], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
+            Assert.Null(wagon.transform.Find("Unlocked/Progress"));
+            Assert.Null(wagon.transform.Find("Unlocked/Tasks/Task1/Progress"));
             // The task panel, its bars and ticks and the done stamp are drawn from the pack's pictures, not filled boxes.
             foreach (var part in new[] { "Unlocked/Tasks", "Unlocked/Tasks/Task1/Bar", "Unlocked/Tasks/Task1/Bar/Fill", "Unlocked/Tasks/Task1/Tick/Check", "LockState/Stamp" })
                 Assert.True(wagon.transform.Find(part)!.GetComponent<Varnog.Engine.UI.Image>()!.sprite is not null, part + " is a plain box");
@@ -605,7 +599,8 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal([true, true, false], wagons.Select(w => w.iconImage!.gameObject.activeSelf));
             Assert.Equal(["frostpeak_icon", "emberways_icon"], wagons.Take(2).Select(w => w.iconImage!.sprite!.name));
             Assert.Equal([false, true, false], wagons.Select(w => w.vipTag!.activeSelf));
-            Assert.Equal(["FROST PEAK", "EMBER WAYS", "TUMBLE GEMS"], wagons.Select(w => w.transform.Find("Name")!.GetComponent<Varnog.Engine.UI.Text>()!.text));
+            // The icon is the machine's mark: the compartment writes no name of its own under it.
+            Assert.All(wagons, w => Assert.Null(w.transform.Find("Name")));
         });
     }
 

@@ -5,15 +5,13 @@ namespace korvo;
 
 /// <summary>
 /// A pass's information page, which doubles as a new pass's introduction: only the introduction carries the call to
-/// action (and, then, the reprice banner of a running reprice campaign); the information page has a button that
-/// closes it in the call to action's place.
+/// action (and, then, the reprice banner of a running reprice campaign); the close button closes either.
 /// </summary>
 public class BaseBattlePassInfoDialog : Dialog
 {
     [RuntimeScriptField] public Button? ctaButton;
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public GameObject? repriceBanner;
-    [RuntimeScriptField] public Button? infoOkButton;
 
     public bool showCtaButton;
 
@@ -28,8 +26,6 @@ public class BaseBattlePassInfoDialog : Dialog
         RegisterButtonClick(ctaButton, OnCtaClick);
         if (ctaButton != null) ctaButton.gameObject.SetActive(showCtaButton);
         RegisterButtonClick(closeButton, OnCloseClick);
-        RegisterButtonClick(infoOkButton, OnCloseClick);
-        if (infoOkButton != null) infoOkButton.gameObject.SetActive(!showCtaButton);
     }
 
     public virtual void OnCtaClick()

@@ -5,8 +5,8 @@ using Varnog.Engine.UI;
 namespace korvo;
 
 /// <summary>
-/// A pass's free spins: how many, on which machine. Its close runs the caller's close action, which loads the
-/// machine with the spins the server already played.
+/// A pass's free spins: how many, on which machine. Its close loads the machine with the spins the server already
+/// played.
 /// </summary>
 public class FreeSpinRewardDialog : Dialog
 {
@@ -31,10 +31,18 @@ public class FreeSpinRewardDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        RegisterButtonClick(closeButton, OnCloseClicked);
-        RegisterButtonClick(ctaButton, OnCloseClicked);
+        RegisterButtonClick(closeButton, OnFreeSpinClose);
+        RegisterButtonClick(ctaButton, OnFreeSpinClose);
         if (spinCount != null) spinCount.text = numberOfSpins.ToString(CultureInfo.CurrentCulture);
         if (descriptionText != null) descriptionText.text = Description(numberOfSpins, MachineName(machineId));
+    }
+
+    /// <summary>The close action: the dialog goes and the rewarded machine opens to play the granted spins.</summary>
+    void OnFreeSpinClose()
+    {
+        PlayClickSound();
+        Cancel();
+        NavService.LoadBattlePassFreeSpinMachine(machineId ?? string.Empty, freeSpinResult?.spinResults, null);
     }
 
     public static string Description(int spins, string machine) =>

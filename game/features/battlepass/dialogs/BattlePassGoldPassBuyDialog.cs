@@ -66,7 +66,6 @@ public class BattlePassGoldPassBuyDialog : Dialog
         Text?[] prices = [buyAmountText1, buyAmountText2, buyAmountText3];
         Text?[] worths = [rewardsAmount1, rewardsAmount2, rewardsAmount3];
         Text?[] points = [gemCountText1, gemCountText2];
-        GameObject?[][] pointIcons = [[plusIcon1, gemIcon1], [plusIcon2, gemIcon2]];
         bool complete = BattlePassUtil.IsBattlePassProgressComplete();
         var list = GoldPassProducts();
         for (int i = 0; i < products.Length; i++)
@@ -80,10 +79,6 @@ public class BattlePassGoldPassBuyDialog : Dialog
                 points[i]!.text = found.battlePassPoints.ToString(CultureInfo.InvariantCulture);
                 if (complete) points[i]!.gameObject.SetActive(false);
             }
-            // A product that grants no points would show a plus and a gem with no count beside them.
-            if (found.battlePassPoints <= 0 && i < pointIcons.Length)
-                foreach (var icon in pointIcons[i])
-                    if (icon != null) icon.SetActive(false);
         }
         if (complete)
             foreach (var icon in new[] { plusIcon1, plusIcon2, gemIcon1, gemIcon2 })

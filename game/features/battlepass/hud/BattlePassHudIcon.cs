@@ -332,8 +332,8 @@ public class BattlePassHudIcon : HudIconViewBase
         if (battlePassTooltipItems.Count == 0) ReleaseUnclaimedCoins();
     }
 
-    // Coins no announcement claims (a completion this device announced before) still belong on the balance: a coin
-    // toast shows them.
+    // Coins no announcement claims (a completion this device announced before) still belong on the balance: they
+    // are paid onto it at once, with no toast of their own.
     static void ReleaseUnclaimedCoins() => BattlePassManager.instance?.ShowHeldChallengeCoins();
 
     // Two progress events before the first toast queue one tooltip per completion. The completion's coins, which
@@ -360,7 +360,7 @@ public class BattlePassHudIcon : HudIconViewBase
         else
         {
             // A hidden icon cannot show its toasts: the completions are marked announced, and their coins, on the
-            // server's balance already, come with a coin toast.
+            // server's balance already, are paid onto it at once.
             while (battlePassTooltipItems.TryDequeue(out var item)) Announce(item);
             BattlePassManager.instance?.ShowHeldChallengeCoins();
         }

@@ -71,9 +71,6 @@ public class EventPassHudIcon : HudIconViewBase
     [NonSerialized] Coroutine? tooltipHide;
     [NonSerialized] int trackedMilestones = -1;
 
-    /// <summary>A milestone asked for the lobby while the spin that reached it was still showing its win.</summary>
-    [NonSerialized] public bool lobbyWaitingForSpinEnd;
-
     public override string GetKey() => KEY;
 
     public override string GetAccessFlag() => ACCESS_KEY;
@@ -266,9 +263,7 @@ public class EventPassHudIcon : HudIconViewBase
         if (EventPassUtils.ShouldOpenLobbyOnMilestoneUnlock())
         {
             NotificationCenter.instance.PostNotification(CANCEL_AUTO_SPIN);
-            // The path covers the machine: it waits until the running spin has stopped and its win has been counted.
-            if (isSpinning) lobbyWaitingForSpinEnd = true;
-            else OpenLobbyForMilestone();
+            OpenLobbyForMilestone();
         }
         else if (EventPassUtils.ShouldShowProgressToaster())
             ShowToolTip(EventPassTooltipType.MID_PROGRESS, GetProgressTooltipText());
@@ -363,7 +358,6 @@ public class EventPassHudIcon : HudIconViewBase
 
     void OpenLobbyForMilestone()
     {
-        lobbyWaitingForSpinEnd = false;
         EventPassUtils.ShowEventPassLobby(Features.EventPass.Lobby.EventPassLobbyContainer.AUTO_SOURCE);
     }
 
@@ -371,8 +365,6 @@ public class EventPassHudIcon : HudIconViewBase
     {
         isSpinning = false;
         CheckForFeatureEnd();
-        if (lobbyWaitingForSpinEnd && !featureEnded && EventPassUtils.ShouldOpenLobbyOnMilestoneUnlock()) OpenLobbyForMilestone();
-        lobbyWaitingForSpinEnd = false;
     }
 
     public void CheckForFeatureEnd()

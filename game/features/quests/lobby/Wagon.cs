@@ -6,7 +6,7 @@ using Varnog.Engine.UI;
 namespace korvo;
 
 /// <summary>
-/// A machine's compartment of the quests' train: the machine's lobby icon and name, a tag on a VIP machine, and on the
+/// A machine's compartment of the quests' train: the machine's lobby icon, a tag on a VIP machine, and on the
 /// active one its tasks' bars, names and ticks. While the lobby still has to animate the arrival at this stop, the
 /// compartment waits for that unlock. Only the active compartment, once filled, holds the lobby's click handler.
 /// </summary>
@@ -55,7 +55,6 @@ public class Wagon : QuestsLobbyUIComponent
     {
         machineID = data.machineId;
         var machine = GlobalGameData.instance?.machineContent?.FindMachine(machineID ?? string.Empty);
-        SetText("Name", (machine?.name ?? machineID ?? string.Empty).ToUpperInvariant());
         ShowIcon(machine);
         if (vipTag != null) vipTag.SetActive(Utils.IsVipMachine(machineID ?? string.Empty));
         // The arrival at this stop is still to be animated: it stays as it was until the lobby unlocks it.
@@ -96,29 +95,19 @@ public class Wagon : QuestsLobbyUIComponent
     }
 
     /// <summary>
-    /// Done tasks over all tasks of the active machine, and per row its bar, name and tick; a goal of 0 or less counts
-    /// as done. The rows that exist are filled and further tasks only counted.
+    /// Per task of the active machine, its bar (progress over goal; a goal of 0 or less counts as done), its name
+    /// and, once done, its tick. Rows beyond the template's are not shown.
     /// </summary>
     void ShowProgress()
     {
-        var tasks = state == QuestChallengeState.State.UNLOCKED ? QuestsUtil.GetActiveMachineChallenges() : null;
-        int done = tasks?.Count(t => Reached(t.progress, GoalOf(tasks.IndexOf(t), t))) ?? 0;
-        SetText("Unlocked/Progress", tasks is { Count: > 0 } ? done + " / " + tasks.Count + " TASKS" : string.Empty);
-        for (int j = 0; j < fillValues.Length; j++)
+        if (state != QuestChallengeState.State.UNLOCKED || QuestsUtil.GetActiveMachineChallenges() is not { } tasks) return;
+        for (int j = 0; j < tasks.Count; j++)
         {
-            bool shown = tasks is not null && j < tasks.Count;
-            var row = Child("Unlocked/Tasks/Task" + (j + 1));
-            if (row != null) row.SetActive(shown);
-            if (!shown) continue;
-            long goal = GoalOf(j, tasks![j]);
-            if (fillValues[j] is { } bar) bar.fillAmount = goal <= 0 ? 1f : Math.Clamp((float)tasks[j].progress / goal, 0f, 1f);
-            // A task without its short action text is named by its challenge text.
+            long goal = GoalOf(j, tasks[j]);
+            if (j < fillValues.Length && fillValues[j] is { } bar) bar.fillAmount = goal <= 0 ? 1f : Math.Clamp((float)tasks[j].progress / goal, 0f, 1f);
+            // A task without its short action text is named by its challenge text: the route's data gives only that.
             if (j < challengeNames.Length && challengeNames[j] is { } name)
                 name.text = task?.challenges is { } data && j < data.Count ? (string.IsNullOrEmpty(data[j].actionText) ? data[j].GetChallengeText() : data[j].actionText) ?? string.Empty : string.Empty;
-            // Beside the bar, the figure a player reads the task's progress by.
-            if (row?.transform.Find("Progress")?.GetComponent<Text>() is { } figure)
-                figure.text = Math.Min(tasks[j].progress, Math.Max(goal, 0)).ToString("N0", System.Globalization.CultureInfo.InvariantCulture)
-                    + "/" + goal.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
             bool reached = Reached(tasks[j].progress, goal);
             var tickAnimator = j < tickMarkAnimators.Length ? tickMarkAnimators[j] : null;
             if (tickAnimator == null && j < tickMarks.Length && tickMarks[j] is { } tick) tick.SetActive(reached);
@@ -130,18 +119,6 @@ public class Wagon : QuestsLobbyUIComponent
             textAnimator?.SetTriggerVerbose("off");
             tickAnimator?.SetTriggerVerbose("on");
         }
-        FitTaskPanel();
-    }
-
-    /// <summary>The task panel ends below its last shown row, so a compartment of one task shows no empty half.</summary>
-    void FitTaskPanel()
-    {
-        if (Child("Unlocked/Tasks")?.GetComponent<RectTransform>() is not { } panel) return;
-        RectTransform? last = null;
-        for (int n = 1; Child("Unlocked/Tasks/Task" + n) is { } row; n++)
-            if (row.activeSelf && row.GetComponent<RectTransform>() is { } r) last = r;
-        if (last is null) return;
-        panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, -last.anchoredPosition.Y + last.sizeDelta.Y / 2 + 8);
     }
 
     static void Restart(Animator? animator, string plain)
