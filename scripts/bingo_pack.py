@@ -37,6 +37,9 @@ SPRITES = {
     "BingoBar": {"shape": "RoundedRect", "width": 64, "height": 24, "radius": 12, "gradient": {"from": "#FF8AC4", "to": "#E91E63"}, "border": [12, 12, 12, 12]},
     "BingoBarBack": {"shape": "RoundedRect", "width": 64, "height": 24, "radius": 12, "fill": "#140B33", "outlineWidth": 3, "outlineColor": "#9575CD",
                      "border": [12, 12, 12, 12]},
+    # The play button while it cannot start a card: the green button's shape in greys.
+    "BingoButtonInactive": {"shape": "RoundedRect", "width": 120, "height": 120, "radius": 40, "gradient": {"from": "#A8A8A8", "to": "#5C5C5C"},
+                            "outlineWidth": 5, "outlineColor": "#3A3A3A", "border": [40, 40, 40, 40]},
     "BingoInfo": {"shape": "Circle", "width": 80, "height": 80, "gradient": {"from": "#64B5F6", "to": "#1565C0"}, "outlineWidth": 4, "outlineColor": "#FFFFFF",
                   "layers": [{"shape": "Glyph", "glyph": "i", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
 }
@@ -195,6 +198,18 @@ def green_button(name, label, size, pos):
                                          plain(name + "State", ["active", "inactive"])], [node("Label", fill(), [text(label, 48)])])
 
 
+def play_button(name, label, size, pos):
+    """The status dialogs' play button: "inactive" greys it (state "Inactive"), "active" shows it green again (state "Active").
+    A repeated trigger re-enters its own state, so it is used up and never fires later over the other."""
+    params = [{"name": "active", "type": "Trigger"}, {"name": "inactive", "type": "Trigger"}]
+    states = [state("Idle", []), state("Active", [show("Inactive", False)]), state("Inactive", [show("Inactive", True)])]
+    any_state = [dict(to("Active", "active"), canTransitionToSelf=True), dict(to("Inactive", "inactive"), canTransitionToSelf=True)]
+    return node(name, centre(size, pos), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON,
+                                         anim(name + "State", params, states, "Idle", any_state)], [
+        node("Label", fill(), [text(label, 48)]),
+        node("Inactive", fill(), [image(asset("BingoButtonInactive"), sliced=True)], [node("Label", fill(), [text(label, 48, "#E0E0E0")])], active=False)])
+
+
 def intro():
     name = "BingoIntroDialog"
     root = dialog_root(name, (1100, 700), [("ctaButton", "Panel/Cta"), ("closeButton", "Panel/CloseButton"), ("ballCollectText", "Panel/Collect"),
@@ -227,7 +242,7 @@ def progress_v1():
         count_bar("Bar", (760, 56), (0, 10), "Panel/Bar"),
         node("Counts", centre((760, 56), (0, 10)), [], [node("Count", fill(), [text("0/0", 30)])]),
         node("Collect", centre((1000, 60), (0, -70)), [text("", 36)]),
-        green_button("Cta", "PLAY", (420, 120), (0, -200)),
+        play_button("Cta", "PLAY", (420, 120), (0, -200)),
     ])
     return bp.write(name, root, "The bingo status (\"bingo_status\"): balls towards the card, the campaign's time and the play button.")
 
@@ -276,7 +291,7 @@ def progress_v2():
             node("Balls", centre((120, 50), (30, 0)), [text("Balls", 34)]),
             node("Tail", centre((380, 50), (300, 0)), [text("to play today's Bingo!", 34)])]),
         node("Completed", centre((1000, 50), (0, -140)), [text("You have collected all the Bingo Balls!", 34, "#7CF29A")], active=False),
-        green_button("Cta", "PLAY", (420, 120), (0, -260)),
+        play_button("Cta", "PLAY", (420, 120), (0, -260)),
     ])
     return bp.write(name, root, "The daily bingo status (\"bingo_v2_status\"): the day's balls, the days won and the play button.")
 

@@ -16,38 +16,24 @@ public class GetGiftsJob : DynamicJob
     public const string NAME = "GetGiftsJob";
 
     /// <summary>
-    /// "social/gift/get" as a job. The request goes through the game's request handler (the serial queue, tried
-    /// once); a reply that is missing or not status 200 fails the job.
+    /// "social/gift/get" as a game-server job: GET, tried once. A failed request fails the job through the job's own
+    /// failure path; a reply without its record, or one whose record is not status 200, fails it too.
     /// </summary>
-    public class GetGiftsFromServer : DependentJob
+    public class GetGiftsFromServer : ApiNetworkJob<GetGiftsServerletResult>
     {
         public const string NAME = "GetGiftsFromServer";
+        public const string SERVLET = "social/gift/get";
 
-        public GetGiftsFromServer() : base(NAME) { }
+        public GetGiftsFromServer() : base(NAME, SERVLET) { }
 
-        public GetGiftsServerletResult? results { get; private set; }
-
-        public override void ExecuteJob()
+        protected override void ProcessResults()
         {
-            var get = SocialServlets.getGifts;
-            if (SocialServlets.Missing(get, "social/gift/get"))
+            if (results is { statusCode: 200 })
             {
-                MarkJobFailed("no request handler for social/gift/get");
+                MarkJobComplete(JobStatus.Success);
                 return;
             }
-            get!(OnAnswer);
-        }
-
-        void OnAnswer(GetGiftsServerletResult? result)
-        {
-            if (status != JobStatus.Executing) return;
-            if (result is not { statusCode: 200 })
-            {
-                MarkJobFailed("GetGiftsFromServer failed: " + result?.errorCode + " : " + result?.errorDescription);
-                return;
-            }
-            results = result;
-            MarkJobComplete(JobStatus.Success);
+            MarkJobFailed("GetGiftsFromServer failed: " + results?.errorCode + " : " + results?.errorDescription);
         }
     }
 

@@ -40,10 +40,6 @@ public static class SocialServlets
     public static Action<GiftRequestData, Action<SendGiftServletResult?>>? sendGift { get => sendGift_perGame.Value; set => sendGift_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<GiftRequestData, Action<SendGiftServletResult?>>?> sendGift_perGame = new(() => (data, answer) => new SendGiftRequestHandler(data).ExecuteQueuedWithCallback(result => answer(result)));
 
-    /// <summary>"social/gift/get": the gifts the game server holds for the player.</summary>
-    public static Action<Action<GetGiftsServerletResult?>>? getGifts { get => getGifts_perGame.Value; set => getGifts_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action<Action<GetGiftsServerletResult?>>?> getGifts_perGame = new(() => answer => new GetGiftsRequestHandler().ExecuteQueuedWithCallback(result => answer(result)));
-
     /// <summary>"social/invite/send": the invites of one send, sent at once.</summary>
     public static Action<InviteRequestData, Action<SendInviteServletResult?>>? sendInvite { get => sendInvite_perGame.Value; set => sendInvite_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<InviteRequestData, Action<SendInviteServletResult?>>?> sendInvite_perGame = new(() => (data, answer) => new SendInviteRequestHandler(data).CallbackExecute(result => answer(result)));

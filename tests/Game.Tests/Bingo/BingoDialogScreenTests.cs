@@ -122,6 +122,25 @@ public sealed class BingoDialogScreenTests : IDisposable
         Assert.Equal(9, t.Player.bingoState!.collectedCount);
     }
 
+    // Short of balls the status dialogs' play button looks inactive (grey); with every ball it shows green again.
+    [Theory]
+    [InlineData(BingoManager.V2_STATUS_DIALOG, BingoCampaign.BingoVersion.V2, 9, "Inactive")]
+    [InlineData(BingoManager.V2_STATUS_DIALOG, BingoCampaign.BingoVersion.V2, 10, "Active")]
+    [InlineData(BingoManager.STATUS_DIALOG, BingoCampaign.BingoVersion.V1, 9, "Inactive")]
+    [InlineData(BingoManager.STATUS_DIALOG, BingoCampaign.BingoVersion.V1, 10, "Active")]
+    public void The_status_dialogs_play_button_looks_inactive_while_the_player_is_short_of_balls(string key, BingoCampaign.BingoVersion version, int balls, string look)
+    {
+        campaign.bingoCampaignVersion = version;
+        t.Player.bingoState = new BingoState { collectedCount = balls };
+        Manager.QueueDialogOfType(key);
+        var dialog = Shown<BingoProgressDialog>();
+        t.bed.Host.RunFrames(2);
+
+        var play = dialog.ctaButton!.GetComponent<Animator>()!;
+        Assert.True(play.GetCurrentAnimatorStateInfo(0).IsName(look), "the play button's state is not " + look);
+        Assert.Equal(look == "Inactive", dialog.ctaButton.transform.Find("Inactive")!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void The_daily_intro_from_the_info_button_replaces_the_status_and_brings_it_back_on_close()
     {

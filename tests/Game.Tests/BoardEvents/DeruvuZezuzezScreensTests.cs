@@ -317,6 +317,42 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.False(lobby.megaBombScrim.activeSelf);
     }
 
+    // Closing the node screen lowers a raised "out of bombs" banner where it stands (the banner stays known, not raised)
+    // and takes the banner off the screen.
+    [Fact]
+    public void Disabling_the_node_screen_lowers_the_out_of_bombs_banner_and_hides_the_banner()
+    {
+        var go = new GameObject("DeruvuZezuzez_NodeMapUI_Dialog");
+        var node = go.AddComponent<DeruvuZezuzezNodeManager>();
+        node.banner = new GameObject("banner");
+        node.bannerText = Label();
+        node.bannerText.text = "You ran out of Bombs";
+        bed.Host.Step();
+        manager.RaiseBanner(DeruvuZezuzezUtils.BannerTypes.BOMBS_OVER);
+
+        go.SetActive(false);
+
+        Assert.True(manager.bannersToShow.TryGetValue(DeruvuZezuzezUtils.BannerTypes.BOMBS_OVER, out var raised));
+        Assert.False(raised);
+        Assert.False(node.banner.activeSelf);
+        Assert.Equal(string.Empty, node.bannerText.text);
+    }
+
+    // A template the event's pack lacks makes nothing and says which, as a non-breaking error on the UI channel.
+    [Fact]
+    public void A_template_missing_from_the_events_pack_makes_nothing_and_names_itself_in_a_non_breaking_error()
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), pack);
+        GlobalGameData.instance!.deruvuZezuzezData!.assetBundleId = "DERUVUZEZUZEZ";
+
+        Assert.Null(DeruvuZezuzezUtils.CreatePrefab("NoSuchObstacle"));
+
+        var line = Assert.Single(bed.Log.Shipped, l => l.message.Contains("NoSuchObstacle", StringComparison.Ordinal));
+        Assert.Equal((LogChannel.UI, LogType.Error, "Cannot find obstacle prefab NoSuchObstacle", false), (line.channel, line.type, line.message, line.breaking));
+    }
+
     [Fact]
     public void A_node_of_seven_tasks_places_six_on_the_layouts_anchors_in_order_and_leaves_the_seventh_out_with_a_warning()
     {

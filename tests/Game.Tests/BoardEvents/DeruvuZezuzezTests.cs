@@ -155,4 +155,33 @@ public sealed class DeruvuZezuzezTests : IDisposable
         Assert.Equal((500L, true), (data!.nodeCompletionReward, data.playerState is null));
         Assert.Null(job.Read("{\"success\":false,\"version\":\"\"}"));
     }
+
+    // The batch reply is its own record, not a servlet envelope: the events and the data version it carries are not
+    // taken in, so neither the events' receivers nor the data-version check hear of them.
+    [Fact]
+    public void A_batch_replys_server_events_and_data_version_are_left_alone()
+    {
+        if (DataRepoVersionManager.instance is null) new Varnog.Engine.GameObject("DataRepoVersion").AddComponent<DataRepoVersionManager>();
+        DataRepoVersionManager.versionHash = "hash-1";
+        var heard = new List<string>();
+        ServerEventManager.RegisterCallback("deruvu_test_event", e => heard.Add(e.getString("id", string.Empty, string.Empty)));
+        ServerEventManager.isReadyForProcessing = true;
+        try
+        {
+            var data = new ReadingBatch().Read("""
+                {"success":true,"version":"hash-2","data":{"nodeCompletionReward":500,"missionCompletionReward":0},
+                 "serverEvents":[{"id":"ev-1","type":"deruvu_test_event","data":{}}]}
+                """);
+
+            Assert.Equal(500L, data!.nodeCompletionReward);
+            Assert.Empty(heard);
+            Assert.Equal("hash-1", DataRepoVersionManager.versionHash);
+            Assert.DoesNotContain(bed.Log.Shipped, l => l.message.StartsWith("Received server event: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ServerEventManager.RemoveCallbacksForEvent("deruvu_test_event");
+            ServerEventManager.isReadyForProcessing = false;
+        }
+    }
 }

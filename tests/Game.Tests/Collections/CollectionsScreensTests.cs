@@ -369,6 +369,44 @@ public sealed partial class CollectionsTests
         Assert.NotNull(dialog.icon);
     }
 
+    // The season's end closes the card's details without the click sound; the close button plays it.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_cards_details_close_with_the_click_only_from_their_button_and_silently_at_the_seasons_end(bool byButton, bool click)
+    {
+        var m = RunningSeason();
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_CardInfo")!, null, false);
+        made.Add(go!);
+        var dialog = (CollectionsCardInfoDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsCardInfoDialog))!;
+        dialog.SetParameters(new() { ["item"] = Config().GetItemById(1), ["itemState"] = new CollectionsState.ItemState { id = 1, level = 2 } });
+        bed.Host.RunFrames(1);
+        if (korvo.Audio.AudioManager.instance is null) made.Add(new GameObject("AudioManager").AddComponent<korvo.Audio.AudioManager>().gameObject);
+        korvo.Audio.AudioManager.LoadSound(AudioClip.Create(Dialog.clickSound, 4410, 1, 44100), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
+        var played = bed.Host.Audio.PlayedClips.Count();
+
+        if (byButton) dialog.closeButton!.Press();
+        else Post(CollectionsConstants.FEATURE_ENDED);
+
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
+        Assert.Equal(click, bed.Host.Audio.PlayedClips.Skip(played).Contains(Dialog.clickSound));
+    }
+
+    // The rank outside the paid ones is shown as the bare number, beside the player's own name and score.
+    [Fact]
+    public void The_rank_dialog_shows_the_bare_rank_with_the_players_name_and_score()
+    {
+        var m = RunningSeason();
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_Leaderboard")!, null, false);
+        made.Add(go!);
+        var dialog = (CollectionsEndLeaderboardDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsEndLeaderboardDialog))!;
+        var entries = Rows((5, 11), (77, 12), (6, 13));
+        entries[1].name = "Ann";
+        dialog.SetParameters(new() { ["leaderboardRewardData"] = new CollectionsLeaderboardRewardResult(12, 0, entries, 3, null) });
+        Assert.Equal(("12", "Ann", "88"), (dialog.rankText!.text, dialog.nameText!.text, dialog.levelText!.text));
+    }
+
     static korvo.campaigns.CollectionsRampCampaign CampaignManagerRamp() =>
         korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.CollectionsRampCampaign>()!;
 

@@ -202,8 +202,16 @@ public sealed class AccountChoiceTests : IDisposable
             Assert.True(korvo.social.AppleSocialNetwork.isManualLogin);
             network.HandleAppleLogin(null, null);
 
+            // The session's state as the reload announces itself: the reloaded scene's app status starts invalid
+            // whatever came before, so only the moment of the announcement shows what the sign-in left.
+            var atRestart = new List<AppCondition>();
+            void OnRestart(INotification _) => atRestart.Add(AppStatusManager.isAuthValid);
+            korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnRestart);
             answer!(new ConnectNetworkServletResult { statusCode = 200, resultCode = ConnectNetworkServletResult.ResultCode.CONNECTED });
+            t.bed.Host.Step();
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnRestart);
 
+            Assert.Equal([AppCondition.Invalid], atRestart);
             Assert.Equal("new", korvo.social.AppleSocialNetwork.userDataStatus);
             Assert.False(korvo.social.AppleSocialNetwork.isManualLogin);
             Assert.Equal(AppCondition.Invalid, AppStatusManager.isAuthValid);

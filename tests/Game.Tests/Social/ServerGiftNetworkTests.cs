@@ -2,6 +2,7 @@ using korvo.notifications;
 using korvo;
 using korvo.social;
 using Korvo.Game.Tests.Navigation;
+using Korvo.Game.Tests.Requests;
 using Varnog.Engine.Facebook;
 
 namespace Korvo.Game.Tests.Social;
@@ -15,10 +16,12 @@ public sealed class ServerGiftNetworkTests : IDisposable
 {
     readonly GameTestBed bed = new(registerScenes: false);
     readonly Action<GiftRequestData, Action<SendGiftServletResult?>>? realSend = SocialServlets.sendGift;
-    readonly Action<Action<GetGiftsServerletResult?>>? realGet = SocialServlets.getGifts;
     readonly Action<SocialGift, bool, Action<ClaimGiftServletResult?>>? realClaim = SocialServlets.claimGift;
     readonly List<(GiftRequestData data, Action<SendGiftServletResult?> answer)> sends = new();
-    readonly List<Action<GetGiftsServerletResult?>> gets = new();
+    // The game server's "social/gift/get": each request is answered with the reply set when it arrives.
+    readonly ScriptedServer server = new();
+    const string GiftsPath = "/5/social/gift/get";
+    ScriptedServer.Answer giftsReply = Gifts();
     readonly List<(SocialGift gift, Action<ClaimGiftServletResult?> answer)> claims = new();
     // The app requests Facebook holds for the player; unset, the graph keeps its answer back.
     string? requestsReply = """{"data":[]}""";
@@ -35,17 +38,48 @@ public sealed class ServerGiftNetworkTests : IDisposable
         GlobalGameData.instance!.machineContent = catalogue;
         GlobalGameData.instance.rewardsDefinition = new RewardsDefinition();
         SocialServlets.sendGift = (data, answer) => sends.Add((data, answer));
-        SocialServlets.getGifts = gets.Add;
+        server.On(GiftsPath, _ => giftsReply);
+        Configs.API_SERVER_PATH = server.BaseUrl;
+        AppStatusManager.NotifyValidAuth();
+        UserGameData.instance.accessToken = "token-1";
+        UserGameData.instance.userID = "user-1";
         SocialServlets.claimGift = (gift, _, answer) => claims.Add((gift, answer));
     }
 
     public void Dispose()
     {
         SocialServlets.sendGift = realSend;
-        SocialServlets.getGifts = realGet;
         SocialServlets.claimGift = realClaim;
         SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
         bed.Dispose();
+        server.Dispose();
+    }
+
+    /// <summary>The server's envelope around a gift list of the given request ids, sent by "ann".</summary>
+    static ScriptedServer.Answer Gifts(params string[] requestIds) => new(200, """{"success":true,"status":200,"message":"","version":"","data":{"statusCode":200,"gifts":["""
+        + string.Join(",", requestIds.Select(id => $$"""{"creationTime":1767610800,"networkType":"FACEBOOK","networkRequestId":"{{id}}","networkSenderId":"ann","networkRecipientId":"me","giftType":"COINS"}"""))
+        + "]}}");
+
+    int GiftRequests => server.Count("GET", GiftsPath);
+
+    /// <summary>How many gatherings have ended, with success or not.</summary>
+    int GatheringsEnded => bed.Log.Shipped.Count(l => l.message.StartsWith("Job completed: GetGiftsJob ", StringComparison.Ordinal)
+        ) + JobFailures("GetGiftsJob").Count();
+
+    /// <summary>The failure lines of a job, as the logger posts its errors on the bus.</summary>
+    IEnumerable<string> JobFailures(string job) => bed.Recorder.Delivered
+        .Where(d => d.name == AppEvents.ERROR_FROM_CORE_LOGGER && d.value is string line && line.StartsWith("Job FAILED: " + job + " [Failed]", StringComparison.Ordinal))
+        .Select(d => (string)d.value!);
+
+    IEnumerable<string> ServerJobFailures() => JobFailures("GetGiftsFromServer");
+
+    /// <summary>Starts a gathering and steps frames, as the loopback network answers, until it has ended.</summary>
+    void Gather(FBNetworkWithoutAppRequests network)
+    {
+        var ended = GatheringsEnded;
+        network.QueryForSocialRequests();
+        bed.Host.StepUntil(() => GatheringsEnded > ended);
+        bed.Host.RunFrames(2);
     }
 
     static FBNetworkWithoutAppRequests Network() => new(NotificationCenter.instance, korvo.process.ProcessCenter.instance, null);
@@ -101,58 +135,68 @@ public sealed class ServerGiftNetworkTests : IDisposable
     public void Gathering_keeps_facebooks_gifts_then_the_servers_internal_ones_and_one_gathering_runs_at_a_time()
     {
         requestsReply = """{"data":[{"id":"555","created_time":"2026-01-05T11:00:00+0000","data":"GIFT,COINS","from":{"id":"cat","name":"Cat"},"to":{"id":"me","name":"Me"}}]}""";
+        giftsReply = Gifts("FB_INTERNAL_a", "12345", "FB_INTERNAL_b");
         var network = Network();
         SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, network);
         network.QueryForSocialRequests();
-        network.QueryForSocialRequests();
-        // The gathering is a job: its sub-jobs run from the next frame.
-        bed.Host.RunFrames(2);
-        var answer = Assert.Single(gets);
+        Gather(network);
 
-        answer(new GetGiftsServerletResult
-        {
-            statusCode = 200,
-            gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann"), SocialGift.Coins(SocialCenter.Network.FACEBOOK, "12345", "me", "bob"),
-                     SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_b", "me", "dan"), null!],
-        });
-        bed.Host.RunFrames(4);
+        // The second start found the first gathering open: one request went out, as the player's own, tried once.
+        var sent = Assert.Single(server.Requests, r => r.Path == GiftsPath);
+        Assert.Equal("GET", sent.Method);
+        Assert.Contains("access_token=token-1", sent.Query, StringComparison.Ordinal);
+        Assert.Contains("userID=user-1", sent.Query, StringComparison.Ordinal);
         Assert.Equal(["555", "FB_INTERNAL_a", "FB_INTERNAL_b"], network.pendingGifts.Select(g => g.networkRequestId));
         Assert.Equal("cat", network.pendingGifts[0].networkSenderId);
+        Assert.Equal("ann", network.pendingGifts[1].networkSenderId);
         foreach (var job in new[] { "GetGiftsFromServer", "GetGiftsFromFacebookAdaptor", "GetGiftsJob" })
             Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Job completed: " + job + " [Success]", StringComparison.Ordinal));
         Assert.True(bed.Recorder.Count(SocialEvents.PENDING_GIFTS_CHANGED) >= 1);
 
         // The next gathering starts again from Facebook's answer: the server's gifts are not doubled.
-        network.QueryForSocialRequests();
-        bed.Host.RunFrames(2);
-        gets[1](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
-        bed.Host.RunFrames(4);
+        giftsReply = Gifts("FB_INTERNAL_a");
+        Gather(network);
         Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
 
-        // A failed gathering keeps the list it found and frees the slot.
+        // A reply whose record is not a success, then a failed request, each fail the gathering through the job: the
+        // list found before stays and the slot is freed for the next start. The failed request takes the job's own
+        // failure path, which reports it to the app status.
+        foreach (var failure in new[]
+                 {
+                     new ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":409,"errorCode":"NOT_CONNECTED","gifts":[]}}"""),
+                     new ScriptedServer.Answer(500, "{}", Headers: new() { ["STATUS"] = "500" }),
+                 })
+        {
+            giftsReply = failure;
+            var requests = GiftRequests;
+            var failures = ServerJobFailures().Count();
+            Gather(network);
+            Assert.Equal(requests + 1, GiftRequests);
+            Assert.Equal(failures + 1, ServerJobFailures().Count());
+            Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
+            if (failure.Status == 200) Assert.Contains("NOT_CONNECTED", ServerJobFailures().Last(), StringComparison.Ordinal);
+        }
+        Assert.Equal("GetGiftsFromServer", AppStatusManager.apiRequestNameThatCausedFailure);
+        giftsReply = Gifts();
         network.QueryForSocialRequests();
-        bed.Host.RunFrames(4);
-        gets[2](null);
-        Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
-        network.QueryForSocialRequests();
-        bed.Host.RunFrames(2);
-        Assert.Equal(4, gets.Count);
+        bed.Host.StepUntil(() => GiftRequests == 5);
     }
 
     [Fact]
     public void Without_facebooks_answer_the_gathering_stays_open_and_takes_no_second_start()
     {
         requestsReply = null;
+        giftsReply = Gifts("FB_INTERNAL_a");
         var network = Network();
         network.QueryForSocialRequests();
-        bed.Host.RunFrames(2);
-        gets[0](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
+        bed.Host.StepUntil(() => bed.Log.Shipped.Any(l => l.message.StartsWith("Job completed: GetGiftsFromServer [Success]", StringComparison.Ordinal)));
         bed.Host.RunFrames(4);
 
         Assert.Empty(network.pendingGifts);
         network.QueryForSocialRequests();
-        bed.Host.RunFrames(2);
-        Assert.Single(gets);
+        bed.Host.RunFrames(4);
+        Assert.Equal(1, GiftRequests);
+        Assert.Equal(0, GatheringsEnded);
     }
 
     [Fact]
@@ -160,10 +204,8 @@ public sealed class ServerGiftNetworkTests : IDisposable
     {
         var network = Network();
         SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, network);
-        network.QueryForSocialRequests();
-        bed.Host.RunFrames(2);
-        gets[0](new GetGiftsServerletResult { statusCode = 200, gifts = [SocialGift.Coins(SocialCenter.Network.FACEBOOK, "FB_INTERNAL_a", "me", "ann")] });
-        bed.Host.RunFrames(4);
+        giftsReply = Gifts("FB_INTERNAL_a");
+        Gather(network);
         var gift = network.pendingGifts[0];
         var answers = new List<ClaimGiftServletResult?>();
 

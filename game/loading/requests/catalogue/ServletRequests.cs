@@ -127,12 +127,6 @@ public class ClaimGiftRequestHandler : ApiRequestHandler<ClaimGiftServletResult>
     }
 }
 
-/// <summary>"social/gift/get": the gifts the game server holds for the player; tried once.</summary>
-public class GetGiftsRequestHandler : ApiRequestHandler<GetGiftsServerletResult>
-{
-    public GetGiftsRequestHandler() : base("social/gift/get", false, 60000) { }
-}
-
 public class SendGiftRequestHandler : ApiRequestHandler<SendGiftServletResult>
 {
     public SendGiftRequestHandler(object giftRequestData) : base("social/gift/send", RequestMethod.POST, false, 120000) =>
