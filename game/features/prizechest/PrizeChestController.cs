@@ -189,8 +189,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             Expand();
             Visible();
         }
-        // Already waiting in the queue (queued by another way in): it is not queued twice.
-        if (UserGameData.instance.HasFlag(FTUE_FLAG) || Utils.IsDialogQueued(PrizeChestFTUEDialog.DIALOG_KEY)) return;
+        if (UserGameData.instance.HasFlag(FTUE_FLAG)) return;
         SetInteractable(tabButton, false);
         // The flag goes first, so a game closed over the dialog does not show it again.
         UserGameData.instance.SetFlag(FTUE_FLAG, 1, true);

@@ -15,9 +15,9 @@ public class TournamentEndToEndTests
     const string Machine = "fairground";
 
     // Developer mode lets a test force the reels' stops, as the other big-win tests do.
-    static async Task<(GameHarness Game, SlotSession Session)> ToTheMachine()
+    static async Task<(GameHarness Game, SlotSession Session)> ToTheMachine(Action<string, string>? requestObserver = null)
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "tournaments"] });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "tournaments"], RequestObserver = requestObserver });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var session = new SlotSession { Game = game, MachineId = Machine };
@@ -51,6 +51,9 @@ public class TournamentEndToEndTests
         }
         var look = GlobalGameData.instance!.tournamentTreatments!.First(t => t.tierID == TournamentDataSource.GetCurrentTierNumber());
         Assert.Equal([look.treatmentContainerIndex], view.tierTreatments.Select((t, i) => (t, i)).Where(x => x.t!.activeSelf).Select(x => x.i));
+        // Each row, the player's too, shows the same tier look.
+        foreach (var row in view.othersEntries.Append(view.playersEntry!))
+            Assert.Equal([look.treatmentContainerIndex], row.tierTreatments.Select((t, i) => (t, i)).Where(x => x.t!.activeSelf).Select(x => x.i));
         string before = view.tournamentTimeLeft!.text;
         game.StepSeconds(3);
         if (current.tournament.stateEnum == TournamentStatus.ACTIVE) Assert.NotEqual(before, view.tournamentTimeLeft.text);
@@ -59,6 +62,36 @@ public class TournamentEndToEndTests
         game.Click(board.swapButton!.gameObject);
         Assert.Same(board.compressedTournamentView, board.shownView);
         Assert.Same(current, board.compressedTournamentView!.displayingTournament);
+    }
+
+    // A bet of another tier moves the board to that tier's tournament from the status already held: the tier's own
+    // status comes with the next periodic request, and the bet change sends none of its own.
+    [Fact]
+    public async Task A_bet_change_to_another_tier_sends_no_status_request_of_its_own()
+    {
+        var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var (game, session) = await ToTheMachine((_, path) => requests.Enqueue(path));
+        await using var _ = game;
+        int StatusRequests() => requests.Count(p => p.EndsWith("/tournament/user", StringComparison.Ordinal));
+        game.RunUntil(() => TournamentDataSource.GetCurrentTournament()?.tournament?.tierID == TournamentDataSource.GetCurrentTierNumber(), "the bet tier's tournament", 60 * 20);
+        // Counted right after a periodic request, so the next one is a whole period away.
+        int seen = StatusRequests();
+        game.RunUntil(() => StatusRequests() > seen, "the next periodic status request", 60 * 20);
+        game.StepFrames(5);
+        int before = StatusRequests();
+
+        int tier = TournamentDataSource.GetCurrentTierNumber();
+        var steps = session.View.machineDefinition!.betSteps.Length;
+        for (var i = 0; i < steps && TournamentDataSource.GetCurrentTierNumber() == tier; i++)
+        {
+            session.View.AdjustBet(-1);
+            game.StepFrames(2);
+        }
+        Assert.NotEqual(tier, TournamentDataSource.GetCurrentTierNumber());
+        Assert.True(TournamentDataSource.GetCurrentTier()!.Holds(UserGameData.instance.currentMachineState!.betCost));
+
+        game.StepSeconds(3);
+        Assert.Equal(before, StatusRequests());
     }
 
     [Fact]

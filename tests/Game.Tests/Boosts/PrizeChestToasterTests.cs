@@ -86,7 +86,7 @@ public sealed class PrizeChestToasterTests : IDisposable
     [Theory]
     [InlineData(false, false, 1)]
     [InlineData(true, false, 0)]  // the player has seen it, on this device or another
-    [InlineData(false, true, 0)]  // already waiting in the queue: it is not queued twice, nor the flag sent again
+    [InlineData(false, true, 1)]  // a copy already waiting in the queue does not stand for the flag: only the flag decides
     public void The_first_time_dialog_shows_once_per_player_with_the_flag_sent_before_it_is_queued(bool seen, bool queuedAlready, int shown)
     {
         // The dialog needs no live-ops switch: the prize chests being on is enough.

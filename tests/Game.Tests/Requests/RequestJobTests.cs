@@ -83,13 +83,14 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal((RequestStatus.FAILURE, true, 0), (handler.GetRequestStatus(), AppStatusManager.apiRequestFailed, AppStatusManager.failAttemptsCounter));
     }
 
-    // The board's requests keep the framework's rule: a refused pick or leaderboard call takes the player to the
-    // error screen like any other required request.
+    // The board's requests and the boost reward's collect keep the framework's rule: a refused pick, leaderboard call
+    // or collect takes the player to the error screen like any other required request.
     [Theory]
     [InlineData("zudizuvaru/board/pick")]
     [InlineData("zudizuvaru/leaderboard/get")]
     [InlineData("zudizuvaru/leaderboard/reward")]
-    public void A_failed_zudizu_varu_request_asks_for_the_error_screen_at_once(string path)
+    [InlineData("booms/boost/reward")]
+    public void A_failed_zudizu_varu_or_boost_reward_request_asks_for_the_error_screen_at_once(string path)
     {
         bed.Server.On("/5/" + path, new ScriptedServer.Answer(500));
         VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
@@ -97,6 +98,7 @@ public sealed class RequestJobTests : IDisposable
         {
             "zudizuvaru/board/pick" => new Features.ZudizuVaru.API.ZudizuVaruBoardPickJob(0, 1, 2, false),
             "zudizuvaru/leaderboard/get" => new Features.ZudizuVaru.API.ZudizuVaruLeaderboardGetJob(),
+            "booms/boost/reward" => new Features.Booms.API.BoomsBoostRewardCollectJob(),
             _ => new Features.ZudizuVaru.API.ZudizuVaruLeaderboardRewardJob(),
         };
         job.Start();

@@ -69,6 +69,23 @@ public sealed class TournamentViewTests : IDisposable
 
     // The rows of the board's own templates: away from the social network a default picture chosen by the uid, logged
     // in the player's row keeps its picture and another player's row shows the picture at its address.
+    // Both row templates carry one decoration per tier look; the tint shows only the one for the tournament's tier.
+    [Theory]
+    [InlineData("tournament/TournamentRow", 0)]
+    [InlineData("tournament/TournamentSelfRow", 2)]
+    public void A_rows_tint_shows_only_the_tier_look_it_is_given(string template, int tier)
+    {
+        var row = RowOf(template, template.EndsWith("SelfRow"));
+        bed.Host.Step();
+        Assert.Equal(3, row.tierTreatments.Count);
+        Assert.All(row.tierTreatments, t => Assert.False(t!.activeSelf));
+
+        row.Tint(Color.white, tier);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == tier), row.tierTreatments.Select(t => t!.activeSelf));
+        row.Tint(Color.white, 1);
+        Assert.Equal([false, true, false], row.tierTreatments.Select(t => t!.activeSelf));
+    }
+
     [Fact]
     public void A_row_shows_a_default_picture_by_uid_and_logged_in_the_picture_at_the_players_address()
     {

@@ -167,6 +167,26 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         EngineObject.Destroy(container.gameObject);
     }
 
+    // The icon drew the state held before the season's state came in; the notification that brings it finds the HUD
+    // attached and redraws the icon from the new state.
+    [Fact]
+    public void The_seasons_state_arriving_after_the_icon_was_attached_redraws_the_icon()
+    {
+        ZudizuVaruTests.LoadPack();
+        var hud = bed.EventsHud();
+        var container = LobbyContainer();
+        bed.Host.RunFrames(3);
+        Assert.True(container.hudAttached);
+        var icon = PlacedIcon(hud)!.GetComponent<ZudizuVaruHudIcon>()!;
+        Assert.Equal("0/10", icon.flipCountText!.text);
+
+        UserGameData.instance.zudizuVaruState!.pickCount = 3;
+        bed.Post(ZudizuVaruConstants.STATE_INITIALIZED);
+        bed.Host.RunFrames(2);
+        Assert.Equal("3/10", icon.flipCountText.text);
+        EngineObject.Destroy(container.gameObject);
+    }
+
     [Fact]
     public void Without_a_slot_for_the_feature_nothing_is_attached_and_a_later_notification_tries_again()
     {

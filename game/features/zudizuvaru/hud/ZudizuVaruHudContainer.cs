@@ -31,6 +31,7 @@ public class ZudizuVaruHudContainer : Behaviour
     public Animator? animator;
     public bool lobbyAnimFinished { get; private set; }
     public bool hudAttached { get; private set; }
+    ZudizuVaruHudIcon? attachedIcon;
     public bool magicSpinsEntered { get; private set; }
     public bool pendingMotdDialog { get; private set; }
 
@@ -83,14 +84,17 @@ public class ZudizuVaruHudContainer : Behaviour
     {
         if (!ZudizuVaruUtil.HasZudizuVaruData() || !ZudizuVaruRampManager.IsZudizuVaruActive() || ZudizuVaruUtil.GetLeaderboardRewardGiven()) return;
         if (ZudizuVaruRampManager.GetNoOfSecsLeft() < 1 || magicSpinsEntered) return;
-        if (ZudizuVaruUtil.GetAssetBundle() is not null && !hudAttached) AttachHud();
+        // An icon attached before the season's state arrived drew the previous one: the trigger that brings the state
+        // finds the HUD attached, so it redraws the icon instead.
+        if (hudAttached) { if (attachedIcon != null && attachedIcon.IsAlive) attachedIcon.Redraw(); }
+        else if (ZudizuVaruUtil.GetAssetBundle() is not null) AttachHud();
     }
 
     void AttachHud()
     {
         if (hudAttached || EventsHUDManager.Instance is not { } events) return;
         if (events.AddHud(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is not { } made) return;
-        if (made.GetComponent<ZudizuVaruHudIcon>() is null) made.AddComponent<ZudizuVaruHudIcon>();
+        attachedIcon = made.GetComponent<ZudizuVaruHudIcon>() ?? made.AddComponent<ZudizuVaruHudIcon>();
         hudAttached = true;
         if (lobbyAnimFinished && animator != null) animator.SetTriggerVerbose(TRIGGER);
         QueueMotd();

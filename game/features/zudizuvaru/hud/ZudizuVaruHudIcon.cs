@@ -70,8 +70,6 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         Observe("HUD_PANEL_ENABLED", _ => UpdateStatus(true));
         Observe("AppEventSlotMachineIntroAnimOver", _ => UpdateStatus(true));
         Observe(ZudizuVaruConstants.LEADERBOARD_UPDATED, _ => UpdateRank());
-        // The season started on a lobby entry brings the player's state after the icon may have drawn the previous one.
-        Observe(ZudizuVaruConstants.STATE_INITIALIZED, _ => UpdateStatus(true));
         Observe("GameEventSpinStart", _ => isSpinning = true);
         Observe("AppEventProgressiveWinStateComplete", _ =>
         {
@@ -156,6 +154,12 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         if (flipCountText != null) flipCountText.text = text;
         if (flipCountTextInactive != null && IsInactiveLook()) flipCountTextInactive.text = text;
         if (ZudizuVaruUtil.HasMaxPickCountReached() && !showingToaster) ShowTooltip(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT);
+    }
+
+    /// <summary>Redraws a started icon from the player's state as it stands now; before its start it draws itself.</summary>
+    public void Redraw()
+    {
+        if (started) UpdateStatus(true);
     }
 
     public void UpdateStatus(bool fromBetChange)
@@ -307,8 +311,9 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     public void ShowTooltip(string text)
     {
         RemoveTooltips();
-        // The tip always shows; while the slot is free it is held, so the other icons' tips wait for this one.
-        TooltipSlot.TryTake(this, TOOLTIP_SECONDS, RemoveTooltips);
+        // The tip always shows; while the slot is free it is held, so the other icons' tips wait for this one. It
+        // registers no give-up: another icon taking the slot must not cut this tip's five seconds short.
+        TooltipSlot.TryTake(this, TOOLTIP_SECONDS);
         isShowingTooltip = true;
         var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.TOOLTIP_PREFAB, tooltipAnchor, false);
         hudTooltip = AttachScript(made, nameof(ZudizuVaruHudTooltip)) as ZudizuVaruHudTooltip;
