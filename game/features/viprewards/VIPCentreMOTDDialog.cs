@@ -23,6 +23,7 @@ public class VIPCentreMOTDDialog : Dialog
     public override void Show()
     {
         AudioManager.PlaySound(VIPCentreConstants.SOUND_KEY_MOTD);
+        VIPCentreUtil.MarkIntroductionShown();
     }
 
     void OnCtaClicked()
