@@ -26,7 +26,7 @@ public sealed class CheatServlet : IServlet
     public static readonly IReadOnlySet<string> Changing = new HashSet<string>(StringComparer.Ordinal)
     {
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
-        "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints",
+        "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints",
     };
 
     /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
@@ -38,7 +38,7 @@ public sealed class CheatServlet : IServlet
         "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus", "setfennicplayerlevel", "superbonusfscollector",
         "superbonusfscount", "gvsetbombcount", "gvsetboosterscount", "gvsetcurrentnode", "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
-        "setbattlepassvariant", "seteventpassvariant", "seteventpasspoints", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
+        "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
         "superbonusalmostcomplete", "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "zazwheelenable", "zudizuvarucount",
         "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
         "zudizuvaruvariant", "setcoinsunk", "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge",
@@ -171,6 +171,14 @@ public sealed class CheatServlet : IServlet
                 pass.State.BattlePassPoints = Math.Min(pass.Variant.MaxPoints, points);
                 Liveops.BattlePass.BattlePassLogic.AddPoints(pass.State, pass.Variant, 0);
                 tx.SaveBattlePass(player.UserId, pass.State);
+                break;
+            case "seteventpasspoints":
+                var eventPoints = NonNegative(p, "param0");
+                if (Liveops.EventPass.EventPassLogic.Load(tx, player.UserId, services.EventPassRules, services.BattlePassSeasons, now) is not { } eventPass)
+                    throw new Refused("no event pass runs");
+                eventPass.State.BattlePassPoints = Math.Min(eventPass.Tier.MaxPoints, eventPoints);
+                Liveops.EventPass.EventPassLogic.AddPoints(eventPass.State, eventPass.Tier, 0);
+                tx.SaveEventPass(player.UserId, eventPass.State);
                 break;
             case "dailybonus":
             case "hourlybonus":

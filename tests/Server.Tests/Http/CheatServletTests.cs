@@ -75,28 +75,38 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=viplevelup", HttpStatusCode.OK)]
     [InlineData("type=setbattlepasspoints&param0=120", HttpStatusCode.OK)]
     [InlineData("type=setbattlepasspoints&param0=many", HttpStatusCode.BadRequest)]
-    public async Task The_vip_tier_and_battle_pass_cheats_change_the_stored_state_they_name(string query, HttpStatusCode expected)
+    [InlineData("type=seteventpasspoints&param0=80", HttpStatusCode.OK)]
+    [InlineData("type=seteventpasspoints&param0=-5", HttpStatusCode.BadRequest)]
+    public async Task The_vip_tier_and_pass_cheats_change_the_stored_state_they_name(string query, HttpStatusCode expected)
     {
         await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var content = h.Server.Services.Content;
-        var before = await h.Server.Players.Read(tx => (tx.GetPlayer(p.UserId)!.VipPoints, tx.GetBattlePass(p.UserId)?.BattlePassPoints ?? 0));
+        var before = await h.Server.Players.Read(tx => (tx.GetPlayer(p.UserId)!.VipPoints, tx.GetBattlePass(p.UserId)?.BattlePassPoints ?? 0, tx.GetEventPass(p.UserId)?.BattlePassPoints ?? 0));
 
         using var response = await h.Client.GetAsync(Url(query, p));
 
         Assert.Equal(expected, response.StatusCode);
-        var after = await h.Server.Players.Read(tx => (tx.GetPlayer(p.UserId)!.VipPoints, tx.GetBattlePass(p.UserId)?.BattlePassPoints ?? 0));
+        var after = await h.Server.Players.Read(tx => (tx.GetPlayer(p.UserId)!.VipPoints, tx.GetBattlePass(p.UserId)?.BattlePassPoints ?? 0, tx.GetEventPass(p.UserId)?.BattlePassPoints ?? 0));
         if (query == "type=viplevelup")
         {
             var thresholds = Varnog.Server.Servlets.VipServlets.TierThresholds(content);
             Assert.Equal(Varnog.Server.Servlets.VipServlets.TierIndex(content, before.VipPoints) + 1, Varnog.Server.Servlets.VipServlets.TierIndex(content, after.VipPoints));
             Assert.Equal(thresholds[1], after.VipPoints);
             Assert.Equal(before.Item2, after.Item2);
+            Assert.Equal(before.Item3, after.Item3);
+        }
+        else if (query.Contains("battlepass"))
+        {
+            Assert.Equal(before.VipPoints, after.VipPoints);
+            Assert.Equal(expected == HttpStatusCode.OK ? 120L : before.Item2, after.Item2);
+            Assert.Equal(before.Item3, after.Item3);
         }
         else
         {
             Assert.Equal(before.VipPoints, after.VipPoints);
-            Assert.Equal(expected == HttpStatusCode.OK ? 120L : before.Item2, after.Item2);
+            Assert.Equal(before.Item2, after.Item2);
+            Assert.Equal(expected == HttpStatusCode.OK ? 80L : before.Item3, after.Item3);
         }
     }
 
