@@ -26,7 +26,7 @@ public sealed class CheatServlet : IServlet
     public static readonly IReadOnlySet<string> Changing = new HashSet<string>(StringComparer.Ordinal)
     {
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
-        "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints",
+        "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints", "gvsetbombcount", "gvsetboosterscount",
     };
 
     /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
@@ -36,7 +36,7 @@ public sealed class CheatServlet : IServlet
         "challengesreset", "challengescomplete", "challengesalmostcomplete", "reprice", "wapwin", "colvaults", "coliteration", "collevel",
         "colpoints", "colfreevaultready", "colalmostcomplete", "coladdplayer", "coladdplayers", "colsetscore", "setplayerstatus", "set_score",
         "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus", "setfennicplayerlevel", "superbonusfscollector",
-        "superbonusfscount", "gvsetbombcount", "gvsetboosterscount", "gvsetcurrentnode", "setgoldpasspurchaseoption",
+        "superbonusfscount", "gvsetcurrentnode", "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
         "superbonusalmostcomplete", "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "zazwheelenable", "zudizuvarucount",
@@ -179,6 +179,25 @@ public sealed class CheatServlet : IServlet
                 eventPass.State.BattlePassPoints = Math.Min(eventPass.Tier.MaxPoints, eventPoints);
                 Liveops.EventPass.EventPassLogic.AddPoints(eventPass.State, eventPass.Tier, 0);
                 tx.SaveEventPass(player.UserId, eventPass.State);
+                break;
+            case "gvsetbombcount":
+            case "gvsetboosterscount":
+                // param0 is the bombs held, or the count of each booster (mega bombs and time freezes).
+                var held = (int)Math.Min(NonNegative(p, "param0"), int.MaxValue);
+                if (Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services) is not { } board
+                    || Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.Current(tx, player.UserId, board, now) is not { } record)
+                    throw new Refused("no deruvu zezuzez season runs");
+                if (type == "gvsetbombcount")
+                {
+                    if (held > board.MaxBombs) throw new Refused("param0 is above the cap of " + board.MaxBombs + " bombs");
+                    record.Bombs = held;
+                }
+                else
+                {
+                    record.Boosters[Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.MEGA_BOMB] = held;
+                    record.Boosters[Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.TIME_FREEZE] = held;
+                }
+                tx.SaveDeruvuZezuzez(player.UserId, record);
                 break;
             case "dailybonus":
             case "hourlybonus":
