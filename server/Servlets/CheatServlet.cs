@@ -26,19 +26,19 @@ public sealed class CheatServlet : IServlet
     public static readonly IReadOnlySet<string> Changing = new HashSet<string>(StringComparer.Ordinal)
     {
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
-        "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall",
+        "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints", "gvsetbombcount", "gvsetboosterscount",
     };
 
     /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "setmidnight", "settimeoffsetsecs", "settimezoneoffset", "viplevelup", "purchasehistory", "magicspins", "w2e",
+        "setmidnight", "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e",
         "challengesreset", "challengescomplete", "challengesalmostcomplete", "reprice", "wapwin", "colvaults", "coliteration", "collevel",
         "colpoints", "colfreevaultready", "colalmostcomplete", "coladdplayer", "coladdplayers", "colsetscore", "setplayerstatus", "set_score",
         "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus", "setfennicplayerlevel", "superbonusfscollector",
-        "superbonusfscount", "gvsetbombcount", "gvsetboosterscount", "gvsetcurrentnode", "setbattlepasspoints", "setgoldpasspurchaseoption",
+        "superbonusfscount", "gvsetcurrentnode", "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
-        "setbattlepassvariant", "seteventpassvariant", "seteventpasspoints", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
+        "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
         "superbonusalmostcomplete", "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "zazwheelenable", "zudizuvarucount",
         "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
         "zudizuvaruvariant", "setcoinsunk", "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge",
@@ -67,7 +67,7 @@ public sealed class CheatServlet : IServlet
             var extra = await services.Players.Transact(tx =>
             {
                 var player = tx.GetPlayer(request.UserId!) ?? throw new Refused("unknown user");
-                return Apply(tx, player, type, p, now, levels);
+                return Apply(tx, player, type, p, now, levels, services);
             }, cancel);
             return ServletReply.Envelope(extra);
         }
@@ -77,7 +77,7 @@ public sealed class CheatServlet : IServlet
         }
     }
 
-    static Dictionary<string, object?> Apply(PlayerTransaction tx, PlayerRecord player, string type, ServletParameters p, long now, LevelTable levels)
+    static Dictionary<string, object?> Apply(PlayerTransaction tx, PlayerRecord player, string type, ServletParameters p, long now, LevelTable levels, ServerServices services)
     {
         var reply = new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 };
         switch (type)
@@ -156,6 +156,48 @@ public sealed class CheatServlet : IServlet
                 // The install time in Unix seconds, no later than now; without one the account was installed now.
                 var installedAt = p.Get("param0") is { Length: > 0 } ? Math.Min(NonNegative(p, "param0"), now) : now;
                 tx.UpdatePlayer(player with { CreatedAt = installedAt });
+                break;
+            case "viplevelup":
+                // The VIP points raised to the lowest tier above the player's; the top tier has none above it.
+                var tierIndex = VipServlets.TierIndex(services.Content, player.VipPoints);
+                var thresholds = VipServlets.TierThresholds(services.Content);
+                if (tierIndex + 1 >= thresholds.Count) throw new Refused("the player is in the top VIP tier");
+                tx.UpdatePlayer(player with { VipPoints = Math.Max(player.VipPoints, thresholds[tierIndex + 1]) });
+                break;
+            case "setbattlepasspoints":
+                var points = NonNegative(p, "param0");
+                if (Liveops.BattlePass.BattlePassLogic.Current(tx, player.UserId, services.BattlePassRules, services.BattlePassSeasons, now) is not { } pass)
+                    throw new Refused("no battle pass season runs");
+                pass.State.BattlePassPoints = Math.Min(pass.Variant.MaxPoints, points);
+                Liveops.BattlePass.BattlePassLogic.AddPoints(pass.State, pass.Variant, 0);
+                tx.SaveBattlePass(player.UserId, pass.State);
+                break;
+            case "seteventpasspoints":
+                var eventPoints = NonNegative(p, "param0");
+                if (Liveops.EventPass.EventPassLogic.Load(tx, player.UserId, services.EventPassRules, services.BattlePassSeasons, now) is not { } eventPass)
+                    throw new Refused("no event pass runs");
+                eventPass.State.BattlePassPoints = Math.Min(eventPass.Tier.MaxPoints, eventPoints);
+                Liveops.EventPass.EventPassLogic.AddPoints(eventPass.State, eventPass.Tier, 0);
+                tx.SaveEventPass(player.UserId, eventPass.State);
+                break;
+            case "gvsetbombcount":
+            case "gvsetboosterscount":
+                // param0 is the bombs held, or the count of each booster (mega bombs and time freezes).
+                var held = (int)Math.Min(NonNegative(p, "param0"), int.MaxValue);
+                if (Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services) is not { } board
+                    || Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.Current(tx, player.UserId, board, now) is not { } record)
+                    throw new Refused("no deruvu zezuzez season runs");
+                if (type == "gvsetbombcount")
+                {
+                    if (held > board.MaxBombs) throw new Refused("param0 is above the cap of " + board.MaxBombs + " bombs");
+                    record.Bombs = held;
+                }
+                else
+                {
+                    record.Boosters[Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.MEGA_BOMB] = held;
+                    record.Boosters[Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.TIME_FREEZE] = held;
+                }
+                tx.SaveDeruvuZezuzez(player.UserId, record);
                 break;
             case "dailybonus":
             case "hourlybonus":

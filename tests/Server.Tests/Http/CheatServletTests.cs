@@ -50,7 +50,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=setspins&param0=40", HttpStatusCode.OK, 0L, 40L, null)]
     [InlineData("type=setinstall&param0=1000", HttpStatusCode.OK, 0L, 0L, 1000L)]
     [InlineData("type=setinstall&param0=soon", HttpStatusCode.BadRequest, 0L, 0L, null)]
-    [InlineData("type=viplevelup", HttpStatusCode.BadRequest, 0L, 0L, null)]
+    [InlineData("type=purchasehistory", HttpStatusCode.BadRequest, 0L, 0L, null)]
     [InlineData("type=tourneydailysetscore&param0=9", HttpStatusCode.BadRequest, 0L, 0L, null)]
     public async Task The_vip_spin_and_install_cheats_set_what_they_name_and_a_cheat_this_server_does_not_model_is_refused(
         string query, HttpStatusCode expected, long vipAdded, long spins, long? createdAt)
@@ -63,12 +63,51 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
 
         Assert.Equal(expected, response.StatusCode);
         var body = await response.Content.ReadAsStringAsync();
-        if (query.StartsWith("type=viplevelup", StringComparison.Ordinal) || query.StartsWith("type=tourney", StringComparison.Ordinal))
+        if (query.StartsWith("type=purchasehistory", StringComparison.Ordinal) || query.StartsWith("type=tourney", StringComparison.Ordinal))
             Assert.Contains("CHEAT_NOT_MODELLED", body + string.Join(",", response.Headers.SelectMany(x => x.Value)));
         var after = await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!);
         Assert.Equal(before.VipPoints + vipAdded, after.VipPoints);
         Assert.Equal(expected == HttpStatusCode.OK && query.Contains("setspins") ? spins : before.Spins, after.Spins);
         Assert.Equal(createdAt ?? before.CreatedAt, after.CreatedAt);
+    }
+
+    [Theory]
+    [InlineData("type=viplevelup", HttpStatusCode.OK)]
+    [InlineData("type=setbattlepasspoints&param0=120", HttpStatusCode.OK)]
+    [InlineData("type=setbattlepasspoints&param0=many", HttpStatusCode.BadRequest)]
+    [InlineData("type=seteventpasspoints&param0=80", HttpStatusCode.OK)]
+    [InlineData("type=seteventpasspoints&param0=-5", HttpStatusCode.BadRequest)]
+    public async Task The_vip_tier_and_pass_cheats_change_the_stored_state_they_name(string query, HttpStatusCode expected)
+    {
+        await using var h = developerServer.View();
+        var p = await h.NewPlayer();
+        var content = h.Server.Services.Content;
+        var before = await h.Server.Players.Read(tx => (tx.GetPlayer(p.UserId)!.VipPoints, tx.GetBattlePass(p.UserId)?.BattlePassPoints ?? 0, tx.GetEventPass(p.UserId)?.BattlePassPoints ?? 0));
+
+        using var response = await h.Client.GetAsync(Url(query, p));
+
+        Assert.Equal(expected, response.StatusCode);
+        var after = await h.Server.Players.Read(tx => (tx.GetPlayer(p.UserId)!.VipPoints, tx.GetBattlePass(p.UserId)?.BattlePassPoints ?? 0, tx.GetEventPass(p.UserId)?.BattlePassPoints ?? 0));
+        if (query == "type=viplevelup")
+        {
+            var thresholds = Varnog.Server.Servlets.VipServlets.TierThresholds(content);
+            Assert.Equal(Varnog.Server.Servlets.VipServlets.TierIndex(content, before.VipPoints) + 1, Varnog.Server.Servlets.VipServlets.TierIndex(content, after.VipPoints));
+            Assert.Equal(thresholds[1], after.VipPoints);
+            Assert.Equal(before.Item2, after.Item2);
+            Assert.Equal(before.Item3, after.Item3);
+        }
+        else if (query.Contains("battlepass"))
+        {
+            Assert.Equal(before.VipPoints, after.VipPoints);
+            Assert.Equal(expected == HttpStatusCode.OK ? 120L : before.Item2, after.Item2);
+            Assert.Equal(before.Item3, after.Item3);
+        }
+        else
+        {
+            Assert.Equal(before.VipPoints, after.VipPoints);
+            Assert.Equal(before.Item2, after.Item2);
+            Assert.Equal(expected == HttpStatusCode.OK ? 80L : before.Item3, after.Item3);
+        }
     }
 
     [Fact]

@@ -250,6 +250,26 @@ public class BoardEventServletTests
         Assert.Equal(before + paid, Coins(h, player.UserId));
     }
 
+    [Theory]
+    [InlineData("type=gvsetbombcount&param0=12", 200, 12, null)]
+    [InlineData("type=gvsetbombcount&param0=100000", 400, null, null)]
+    [InlineData("type=gvsetbombcount&param0=some", 400, null, null)]
+    [InlineData("type=gvsetboosterscount&param0=4", 200, null, 4)]
+    public async Task The_board_cheats_set_the_bombs_or_each_booster_held(string query, int status, int? bombs, int? boosters)
+    {
+        var (h, player) = await Start(developer: true);
+        await using var _h = h;
+        var before = Bombs(h, player.UserId);
+        var (b0, m0, f0) = (before.Bombs, before.Boosters.GetValueOrDefault(DeruvuZezuzezLogic.MEGA_BOMB), before.Boosters.GetValueOrDefault(DeruvuZezuzezLogic.TIME_FREEZE));
+
+        var (code, _) = await Call(h, $"5/cheat?{query}&{Auth(player)}");
+
+        Assert.Equal(status, code);
+        var after = Bombs(h, player.UserId);
+        Assert.Equal((bombs ?? b0, boosters ?? m0, boosters ?? f0),
+            (after.Bombs, after.Boosters.GetValueOrDefault(DeruvuZezuzezLogic.MEGA_BOMB), after.Boosters.GetValueOrDefault(DeruvuZezuzezLogic.TIME_FREEZE)));
+    }
+
     [Fact]
     public async Task The_operator_sets_the_bombs_and_boosters_held_within_the_cap()
     {
