@@ -64,8 +64,9 @@ public partial class UserGameData
 
         var payout = result.payoutResult;
         if (payout is { dailyChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, payout.dailyChallengesPayout);
-        // A symbol challenge's reward shows when the machine's script has played its completion (the accumulator pays it).
-        if (payout is { dynamicSymbolBetPersistentReward: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, payout.dynamicSymbolBetPersistentReward);
+        // A symbol challenge's reward shows when the machine's script has played its completion (the accumulator pays it);
+        // without an accumulator nothing would pay it, so it counts at once.
+        if (payout is { dynamicSymbolBetPersistentReward: > 0 } && DynamicSymbolBetPersistentAccumulator.instance is not null) AddToDelayedCoinPayouts(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, payout.dynamicSymbolBetPersistentReward);
         // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no
         // icon can; without the manager nothing would, so they count at once.
         bool passCoinsHeld = payout is { battlePassChallengesPayout: > 0 } && Features.BattlePass.BattlePassManager.instance is not null;

@@ -122,6 +122,32 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
+    public void A_symbol_challenge_reward_is_held_only_while_an_accumulator_can_pay_it()
+    {
+        t.EnterMachine();
+        t.Player.coins = 12_000;
+        SpinServletResult Reply() => new()
+        {
+            coins = 10_000, spins = 7, freeBalance = 9_000, paidBalance = 1_000,
+            payoutResult = new PayoutResult { reelState = [1, 2, 3], totalPayout = 240, dynamicSymbolBetPersistentReward = 200 },
+        };
+
+        t.Player.UpdateWithSpinServletResult(Reply());
+        Assert.Equal(10_000, t.Player.coins);
+        Assert.Equal(0, t.Player.GetTotalDelayedCoinPayouts());
+
+        var plate = new Varnog.Engine.GameObject("GemChallenge").AddComponent<DynamicSymbolBetPersistentAccumulator>();
+        try
+        {
+            Assert.Same(plate, DynamicSymbolBetPersistentAccumulator.instance);
+            t.Player.UpdateWithSpinServletResult(Reply());
+            Assert.Equal(9_800, t.Player.coins);
+            Assert.Equal(200, t.Player.delayedCoinPayouts[CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE]);
+        }
+        finally { Varnog.Engine.EngineObject.DestroyImmediate(plate.gameObject); }
+    }
+
+    [Fact]
     public void A_spin_reply_for_a_machine_without_a_state_stores_one_with_its_catalogue_lock()
     {
         t.EnterMachine();
