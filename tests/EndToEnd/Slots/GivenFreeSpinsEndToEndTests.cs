@@ -43,10 +43,19 @@ public class GivenFreeSpinsEndToEndTests
         var magicLook = false;
         var titles = new HashSet<string>();
         string? playedOn = null;
+        FreeSpinRewardDialog? answered = null;
+        var rewardFrames = 0;
         game.RunUntil(() =>
         {
             // The player closes what shows meanwhile (the lobby's dialogs), as the spins themselves need no input.
-            if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
+            // The pass's free-spins reward is answered with its button, which takes the player to the spins' machine.
+            if (DialogManager.instance?.showingDialog is FreeSpinRewardDialog { ctaButton: { } play } reward && !ReferenceEquals(reward, answered)
+                && ++rewardFrames > 30)
+            {
+                answered = reward;
+                play.onClick.Invoke();
+            }
+            else if (DialogManager.instance?.showingDialog is { } dialog and not FreeSpinRewardDialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
             if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus && SlotMachineView.instance?.freeSpinViewController?.isActive == true)
             {
                 playedOn = player.currentMachineDefinition?.machineId;

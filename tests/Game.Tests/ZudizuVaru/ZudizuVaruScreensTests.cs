@@ -430,29 +430,6 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     }
 
     [Fact]
-    public void Another_icon_taking_the_shared_slot_does_not_cut_the_icons_tip_short()
-    {
-        var icon = PlaceIcon();
-        icon.RemoveTooltips();
-        icon.ShowTooltip(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT);
-        bed.Host.RunFrames(2);
-        var tip = Assert.IsType<ZudizuVaruHudTooltip>(icon.hudTooltip);
-
-        bed.Host.RunSeconds(1f);
-        var other = new object();
-        TooltipSlot.Take(other, 30f);
-        bed.Host.RunSeconds(3f);
-        Assert.True(icon.isShowingTooltip);
-        Assert.True(tip.IsAlive);
-        Assert.Same(tip, icon.hudTooltip);
-
-        bed.Host.RunSeconds(1f + ZudizuVaruHudTooltip.HIDE_SECONDS + 0.2f);
-        Assert.False(icon.isShowingTooltip);
-        Assert.Equal(0, icon.tooltipAnchor!.transform.childCount);
-        TooltipSlot.Release(other);
-    }
-
-    [Fact]
     public void Rank_two_shows_its_badge_no_manager_reads_dashes_and_an_end_during_auto_spin_waits_for_the_wins_end()
     {
         var icon = PlaceIcon();

@@ -311,9 +311,9 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     public void ShowTooltip(string text)
     {
         RemoveTooltips();
-        // The tip always shows; while the slot is free it is held, so the other icons' tips wait for this one. It
-        // registers no give-up: another icon taking the slot must not cut this tip's five seconds short.
-        TooltipSlot.TryTake(this, TOOLTIP_SECONDS);
+        // The tip always shows; while the slot is free it is held, so the other icons' tips wait for this one, and it
+        // goes when another icon takes the slot: two tips never stand on the screen together.
+        TooltipSlot.TryTake(this, TOOLTIP_SECONDS, RemoveTooltips);
         isShowingTooltip = true;
         var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.TOOLTIP_PREFAB, tooltipAnchor, false);
         hudTooltip = AttachScript(made, nameof(ZudizuVaruHudTooltip)) as ZudizuVaruHudTooltip;
