@@ -71,7 +71,8 @@ public sealed class MachineLoadTests : IDisposable
         Assert.NotNull(TournamentDataSource.lastStatus);
         // The machine's opening bet may name another tier than the load's: the next periodic status (every 15 s)
         // brings that tier's tournaments.
-        game.StepSeconds(20f);
+        game.RunUntil(() => TournamentDataSource.lastStatus?.status is { Count: > 0 } shown
+            && shown.All(t => t.tournament?.tierID == TournamentDataSource.GetCurrentTierNumber()), "the status of the bet's tier", 60 * 30);
         // The deployment's tournaments of the tier the request named, and nothing of other tiers.
         var tier = TournamentDataSource.GetCurrentTierNumber();
         Assert.NotEqual(0, tier);

@@ -43,7 +43,7 @@ public class FairgroundBonusScreensEndToEndTests
         m.SpinToReady();
         var meter = GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
         m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
     }
 
     /// <summary>Steps until <paramref name="until"/>, the player closing what the spin brought up over the machine (a level-up).</summary>

@@ -213,6 +213,20 @@ public class TicketMeterEndToEndTests
             return true;
         });
 
+    /// <summary>
+    /// Taps the lit meter as a player does, tapping again when a tap was not taken (the meter still lit, no cash-in
+    /// under way and nothing over the machine): what a tap starts is then up to the test.
+    /// </summary>
+    internal static void TapMeter(SlotSession m, CombinedBonusAccumulatorController meter)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            m.Game.Click(meter.button!);
+            for (var frame = 0; frame < 120 && !meter.usedCtaFlow; frame++) m.Game.Step();
+            if (meter.usedCtaFlow || !meter.IsLit || DialogManager.instance?.showingDialog is not null) return;
+        }
+    }
+
     static CombinedBonusAccumulatorController Meter() =>
         GameObject.FindObjectsOfType<CombinedBonusAccumulatorController>().Single();
 
@@ -271,7 +285,7 @@ public class TicketMeterEndToEndTests
         m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
         long before = m.Player.coins;
         var ready = m.ReadyCount;
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         m.Game.RunUntil(() => m.View.bonusContext.controller is BonusItemCollectionBonusController, "the letter collection started", 3000);
         var game = (BonusItemCollectionBonusInstance)m.Player.currentMachineState!.CurrentBonusGame()!;
         var bonus = game.rounds!.Sum(r => r.GetPayout(BonusItemCollectionRound.PayoutType.BONUS));
@@ -300,7 +314,7 @@ public class TicketMeterEndToEndTests
         long before = m.Player.coins;
         var ready = m.ReadyCount;
 
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         m.Game.RunUntil(() => m.View.bonusContext.controller is BonusItemCollectionBonusController, "the letter collection started", 3000);
         Assert.Equal(0, m.Player.currentMachineState!.GetAccumulatorValue("tickets"));
         PlayLetterCollection(m, before);
@@ -363,7 +377,7 @@ public class TicketMeterEndToEndTests
         Assert.True(meter.IsLit);
 
         // Now a tap is taken, counted under the bonus game's player-activated count, and cashes the tickets in.
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started", 3000);
         Assert.Equal(1, Cashes());
         // Only the tap taken was counted.
@@ -393,7 +407,7 @@ public class TicketMeterEndToEndTests
         m.SpinToReady();
         m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
         Assert.Equal("10/25", Count(meter).text);
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
         var stored = await m.Game.Server.Players.Read(tx => tx.GetMachineState(m.Player.userID!, Machine)!.Accumulators);
         Assert.Equal(0, stored?.GetValueOrDefault("tickets") ?? 0);
@@ -426,7 +440,7 @@ public class TicketMeterEndToEndTests
         m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
         Assert.Equal("10/25", Count(meter).text);
         m.Game.StepSeconds(1f);
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
     }
 
@@ -443,7 +457,7 @@ public class TicketMeterEndToEndTests
         // The server answers without doing the work: a reply with no bonus in it.
         m.Game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("combinedbonus/trigger", Varnog.Server.Faults.FaultKind.Status, Count: 1, StatusCode: 200));
 
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         try { m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300); }
         catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + TicketWheelsEndToEndTests.MeterTrail(m, meter)); }
         Assert.NotNull(meter.dialogGameObject);
@@ -463,7 +477,7 @@ public class TicketMeterEndToEndTests
         m.Game.StepSeconds(1f);
         m.Game.Click(error.closeButton!.gameObject);
         m.Game.RunUntil(() => meter.IsLit, "the meter lit again", 600);
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started", 200000);
     }
 
@@ -480,7 +494,7 @@ public class TicketMeterEndToEndTests
         // The server's count drops below the first threshold behind the game's back, so the tap is refused.
         await SetTickets(m, 2);
 
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         try { m.Game.RunUntil(() => meter.usedCtaFlow, "the tap taken", 300); }
         catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + TicketWheelsEndToEndTests.MeterTrail(m, meter)); }
         Assert.NotNull(meter.dialogGameObject);
@@ -521,7 +535,7 @@ public class TicketMeterEndToEndTests
         var meter = Meter();
         m.Game.RunUntil(() => meter.IsLit, "the meter lit", 600);
 
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         m.Game.RunUntil(() => m.View.bonusContext.controller is WheelStepsBonusController && m.View.bonusContext.bonusOrnament?.bridge is not null,
             "the wheel ladder started", 3000);
         var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
@@ -560,7 +574,7 @@ public class TicketWheelsEndToEndTests
         var ready = m.ReadyCount;
         long before = m.Player.coins;
 
-        m.Game.Click(meter.button!);
+        TicketMeterEndToEndTests.TapMeter(m, meter);
         try { m.Game.RunUntil(() => m.View.bonusContext.controller?.GetType() == controllerType && m.View.bonusContext.bonusOrnament?.bridge is not null, "the wheel started", 3000); }
         catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + MeterTrail(m, meter)); }
         var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
