@@ -13,15 +13,14 @@ public sealed class LobbyBillboardEndToEndTests
     static GameObject UnityLikeFind(GameHarness game) =>
         GameObject.FindObjectOfType<CarouselView>()?.gameObject ?? throw new InvalidOperationException("No carousel.");
 
-    [Fact]
-    public async Task The_billboards_show_the_server_pages_by_priority_with_the_filler_and_page_on_their_timer()
+    /// <summary>
+    /// Boots to the main lobby and lays it out again once the billboard pack is in: the first start lays its ring out
+    /// before the pack arrives, so that ring has none; the lobby built after a visit to the VIP room has them.
+    /// </summary>
+    static CarouselBillboardManager LobbyWithBillboards(GameHarness game)
     {
-        // Without the guided first visit, whose strip shows the first-time machines and no standard billboards.
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        // The first start lays its ring out before the billboard pack is in, so that ring has none; the next lobby
-        // built once the pack is in has them.
         game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS), "the billboard pack");
         game.StepSeconds(1f);
         game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
@@ -32,7 +31,15 @@ public sealed class LobbyBillboardEndToEndTests
         }, "a calm VIP lobby");
         game.Click("VipLobbyRoot/Canvas/TopBar/Back");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        var manager = Manager(game);
+        return Manager(game);
+    }
+
+    [Fact]
+    public async Task The_billboards_show_the_server_pages_by_priority_with_the_filler_and_page_on_their_timer()
+    {
+        // Without the guided first visit, whose strip shows the first-time machines and no standard billboards.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
+        var manager = LobbyWithBillboards(game);
 
         Assert.Equal(new[] { "billboard_coin_store", "billboard_hot_machine" }, manager.associatedSwrveResources.Select(r => r.uniqueKey));
         var billboard = manager.lobbyBillboardIcons[0];
@@ -59,20 +66,7 @@ public sealed class LobbyBillboardEndToEndTests
         {
             Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off", "progressive-frenzy"],
         });
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY_BILLBOARD_ICONS), "the billboard pack");
-        game.StepSeconds(1f);
-        // The first ring is laid out before the pack is in; the lobby built after the VIP room has the billboards.
-        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
-        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
-        game.RunUntilCalm(() =>
-        {
-            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } intro) intro.Hide();
-        }, "a calm VIP lobby");
-        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        var manager = Manager(game);
+        var manager = LobbyWithBillboards(game);
         game.RunUntil(() => manager.lobbyBillboardIcons.Any(b => b.gameObject.activeInHierarchy), "a billboard on screen");
         var billboard = manager.lobbyBillboardIcons.First(b => b.gameObject.activeInHierarchy);
         var page = billboard.pageContainers.Select(c => c!.transform.GetChild(0))
