@@ -312,6 +312,16 @@ public class BalanceEndToEndTests
         Assert.False(timerAnimator.GetBool("red"));
         accumulator.utcNow = () => TimeUtils.NowInUTC;
 
+        // A bet with no challenge shows the cover; back at this bet the challenge shows its own symbol again.
+        Tap(m, bar._raiseBetButton!.gameObject);
+        m.Game.StepSeconds(0.6f);
+        Assert.True(accumulator.accumulatorDisabled.activeSelf);
+        Tap(m, bar._lowerBetButton!.gameObject);
+        m.Game.StepSeconds(0.6f);
+        Assert.Equal(bet, m.Player.currentMachineState!.betCost);
+        Assert.False(accumulator.accumulatorDisabled.activeSelf);
+        Assert.Equal((rubyState, ruby.SymbolType), (symbolAnimator.GetInteger("state"), ShownSymbol()));
+
         // The spin that shows a ruby completes the challenge.
         var before = await Balance(m);
         Spin(Stops(showsRuby: true));
