@@ -256,24 +256,75 @@ public class BalanceEndToEndTests
         });
         int rubyIndex = machine.FindSymbol(ruby.SymbolType!)!.Index;
         var evaluator = new Varnog.Server.SlotMath.SpinEvaluator(machine, machine.NormalReels);
-        int[] stops = Enumerable.Range(0, machine.NormalReels.Strips[0].Length).Select(start => Enumerable.Repeat(start, 5).ToArray()).First(candidate =>
+        int[] Stops(bool showsRuby) => Enumerable.Range(0, machine.NormalReels.Strips[0].Length).Select(start => Enumerable.Repeat(start, 5).ToArray()).First(candidate =>
         {
             var outcome = new Varnog.Server.SlotMath.SpinOutcome { Reels = machine.NormalReels, InitialStops = candidate };
             evaluator.Evaluate(candidate, outcome);
-            return outcome.BonusTriggers.Count == 0 && Enumerable.Range(0, 5).Any(r => Enumerable.Range(0, 3)
+            return outcome.BonusTriggers.Count == 0 && showsRuby == Enumerable.Range(0, 5).Any(r => Enumerable.Range(0, 3)
                 .Any(row => machine.NormalReels.Strips[r][(outcome.FinalStops[r] + row) % machine.NormalReels.Strips[r].Length] == rubyIndex));
         });
-        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, "tumblegems", stops);
-        var before = await Balance(m);
-
         var bar = SlotMachineBettingUIView.instance!;
-        var ready = m.ReadyCount;
-        TapSpin(m, bar);
-        m.Game.RunUntil(() =>
+        void Spin(int[] stops)
         {
-            if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
-            return m.ReadyCount > ready;
-        }, "the machine ready after the spin", 60 * 60);
+            m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, "tumblegems", stops);
+            var ready = m.ReadyCount;
+            TapSpin(m, bar);
+            m.Game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
+                return m.ReadyCount > ready;
+            }, "the machine ready after the spin", 60 * 60);
+        }
+
+        // A spin without a ruby: the challenge runs on, its symbol shown by the machine's script, its timer calm.
+        Spin(Stops(showsRuby: false));
+        var timerAnimator = accumulator!.timerTextAnimator;
+        var symbolAnimator = accumulator.symbolAnimator;
+        Assert.NotNull(timerAnimator?.runtimeAnimatorController);
+        Assert.NotNull(symbolAnimator?.runtimeAnimatorController);
+        Assert.False(accumulator.accumulatorDisabled!.activeSelf);
+        Assert.Equal((ruby.Goal - 1).ToString(CultureInfo.InvariantCulture), accumulator.progressLeft!.text);
+        int rubyState = m.View.machineDefinition!.dynamicSymbolBetPersistenceData!.symbolAnimStateMap![ruby.SymbolType!];
+        Assert.NotEqual(0, rubyState);
+        string ShownSymbol() => Assert.Single(new[] { "Any", "P1", "P2", "P3" }, n => symbolAnimator!.transform.Find(n)!.gameObject.activeSelf);
+        Assert.Equal((rubyState, ruby.SymbolType), (symbolAnimator!.GetInteger("state"), ShownSymbol()));
+        var timerText = accumulator.timer!;
+        Assert.False(timerAnimator!.GetBool("red"));
+        Assert.Equal(1f, timerText.color.g, 0.01f);
+
+        // Under ten seconds left the timer turns red; at ten it is still calm.
+        long expiry = accumulator.challengeState!.expiryTime;
+        foreach (var (left, red) in new[] { (10L, false), (9L, true) })
+        {
+            accumulator.utcNow = () => expiry - left;
+            m.Game.StepSeconds(0.6f);
+            Assert.Equal(red, timerAnimator.GetBool("red"));
+        }
+        Assert.True(timerText.color.g < 0.5f, "the red timer's text is tinted red");
+        // Past the expiry the cover shows; when the challenge shows again its symbol starts over at state 0.
+        accumulator.utcNow = () => expiry + 1;
+        m.Game.StepSeconds(0.6f);
+        Assert.True(accumulator.accumulatorDisabled.activeSelf);
+        accumulator.utcNow = () => expiry - 300;
+        m.Game.StepSeconds(0.6f);
+        Assert.False(accumulator.accumulatorDisabled.activeSelf);
+        Assert.Equal((0, "Any"), (symbolAnimator.GetInteger("state"), ShownSymbol()));
+        Assert.False(timerAnimator.GetBool("red"));
+        accumulator.utcNow = () => TimeUtils.NowInUTC;
+
+        // A bet with no challenge shows the cover; back at this bet the challenge shows its own symbol again.
+        Tap(m, bar._raiseBetButton!.gameObject);
+        m.Game.StepSeconds(0.6f);
+        Assert.True(accumulator.accumulatorDisabled.activeSelf);
+        Tap(m, bar._lowerBetButton!.gameObject);
+        m.Game.StepSeconds(0.6f);
+        Assert.Equal(bet, m.Player.currentMachineState!.betCost);
+        Assert.False(accumulator.accumulatorDisabled.activeSelf);
+        Assert.Equal((rubyState, ruby.SymbolType), (symbolAnimator.GetInteger("state"), ShownSymbol()));
+
+        // The spin that shows a ruby completes the challenge.
+        var before = await Balance(m);
+        Spin(Stops(showsRuby: true));
         m.AwaitHeldCoinsShown();
         m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete && bar._creditsAvailableLabel!.isComplete, "the bar's roll-ups finished", 60 * 30);
 
@@ -287,8 +338,9 @@ public class BalanceEndToEndTests
         Assert.Equal(after, m.Player.coins);
         Assert.Equal(0, m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE));
         string goal = ruby.Goal.ToString(CultureInfo.InvariantCulture);
-        Assert.Equal((goal, goal), (accumulator!.progressLeft!.text, accumulator.progressRight!.text));
+        Assert.Equal((goal, goal), (accumulator.progressLeft!.text, accumulator.progressRight!.text));
         Assert.Equal(Utils.instance.FormattedStringFromNumber(reward, 3, false, CoinType.INFLOW, true), accumulator.rewardText!.text);
+        Assert.Equal((rubyState, ruby.SymbolType), (symbolAnimator.GetInteger("state"), ShownSymbol()));
     }
 
     // ---- the player's presses ----
