@@ -430,6 +430,31 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_icons_tip_keeps_its_five_seconds_against_a_waiting_tip_and_gives_way_only_to_a_toast_that_must_show()
+    {
+        var icon = PlaceIcon();
+        icon.RemoveTooltips();
+        icon.ShowTooltip(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT);
+        bed.Host.RunFrames(2);
+        var tip = Assert.IsType<ZudizuVaruHudTooltip>(icon.hudTooltip);
+
+        // Another icon's passing tip waits for the slot while this one's time runs.
+        bed.Host.RunSeconds(1f);
+        var other = new object();
+        Assert.False(TooltipSlot.TryTake(other, 30f));
+        bed.Host.RunSeconds(1f);
+        Assert.True(tip.IsAlive);
+        Assert.Same(tip, icon.hudTooltip);
+
+        // A toast that must show takes the slot: the tip goes at once, so the two never stand together.
+        TooltipSlot.Take(other, 30f);
+        bed.Host.RunFrames(2);
+        Assert.False(tip.IsAlive);
+        Assert.Equal(0, icon.tooltipAnchor!.transform.childCount);
+        TooltipSlot.Release(other);
+    }
+
+    [Fact]
     public void Rank_two_shows_its_badge_no_manager_reads_dashes_and_an_end_during_auto_spin_waits_for_the_wins_end()
     {
         var icon = PlaceIcon();
