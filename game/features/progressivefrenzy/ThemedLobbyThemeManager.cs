@@ -24,6 +24,9 @@ public class ThemedLobbyThemeManager : Behaviour
     /// </summary>
     public System.Numerics.Vector2? storyHudPosition;
 
+    /// <summary>The story button's anchor here, so it keeps to the side of the neighbours it stands among in any window shape.</summary>
+    public System.Numerics.Vector2? storyHudAnchor;
+
     protected override void Awake()
     {
         if (GameObject.FindObjectOfType<LobbyThemeManager>() is { } theme && theme.themedLobbyMetaGameCanvas == null)
@@ -35,7 +38,11 @@ public class ThemedLobbyThemeManager : Behaviour
             room.SetActive(false);
             mainBar.themedLobbyButtonContainer = null;
         }
-        if (storyHudPosition is { } place && GameObject.Find(STORY_HUD_PATH)?.transform is RectTransform stories) stories.anchoredPosition = place;
+        if (storyHudPosition is { } place && GameObject.Find(STORY_HUD_PATH)?.transform is RectTransform stories)
+        {
+            if (storyHudAnchor is { } anchor) stories.anchorMin = stories.anchorMax = anchor;
+            stories.anchoredPosition = place;
+        }
     }
 
     protected override void Start()
