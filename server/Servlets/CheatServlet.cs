@@ -27,14 +27,16 @@ public sealed class CheatServlet : IServlet
     {
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
         "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints", "gvsetbombcount", "gvsetboosterscount",
+        "setmidnight", "colvaults", "coliteration", "collevel", "colpoints", "colfreevaultready", "colalmostcomplete", "colsetscore",
     };
 
     /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "setmidnight", "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e",
-        "challengesreset", "challengescomplete", "challengesalmostcomplete", "reprice", "wapwin", "colvaults", "coliteration", "collevel",
-        "colpoints", "colfreevaultready", "colalmostcomplete", "coladdplayer", "coladdplayers", "colsetscore", "setplayerstatus", "set_score",
+        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e",
+        "challengesreset", "challengescomplete", "challengesalmostcomplete", "reprice", "wapwin",
+        // The collections board's rivals are simulated from the season's seed, not stored players: there is no one to add.
+        "coladdplayer", "coladdplayers", "setplayerstatus", "set_score",
         "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus", "setfennicplayerlevel", "superbonusfscollector",
         "superbonusfscount", "gvsetcurrentnode", "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
@@ -199,6 +201,24 @@ public sealed class CheatServlet : IServlet
                 }
                 tx.SaveDeruvuZezuzez(player.UserId, record);
                 break;
+            case "setmidnight":
+                // The bonuses' clock brought to the next local midnight (in the zone of the daily bonus's last claim,
+                // UTC without one): both bonuses come due as they would at that midnight, and the streak goes on.
+                var clock = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
+                var midnight = PeriodicBonusClock.NextLocalMidnight(now, clock.Daily.Zone ?? clock.Hourly.Zone ?? 0);
+                clock.Daily.MoveBack(midnight - now);
+                clock.Hourly.MoveBack(midnight - now);
+                tx.SavePeriodicBonus(player.UserId, clock);
+                break;
+            case "colvaults":
+            case "coliteration":
+            case "collevel":
+            case "colpoints":
+            case "colfreevaultready":
+            case "colalmostcomplete":
+            case "colsetscore":
+                Collections(tx, player, type, p, now, services);
+                break;
             case "dailybonus":
             case "hourlybonus":
                 var bonuses = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
@@ -207,6 +227,74 @@ public sealed class CheatServlet : IServlet
                 break;
         }
         return reply;
+    }
+
+    /// <summary>
+    /// The collections cheats, on the running season's record: "colvaults" (param0 vault kind, param1 count, 1 by
+    /// default) adds pending vaults; "coliteration" (param0) sets the album cycle; "collevel" (param0 card, param1
+    /// level, one past the last for a filled card) and "colpoints" (param0 card, param1 points below the level's
+    /// bar) set a card; "colfreevaultready" makes the free vault ready now; "colalmostcomplete" fills every card but
+    /// leaves the last one a point short of its last level; "colsetscore" (param0) sets the season's board score.
+    /// </summary>
+    static void Collections(PlayerTransaction tx, PlayerRecord player, string type, ServletParameters p, long now, ServerServices services)
+    {
+        if (Varnog.Server.Collections.CollectionsRules.Read(services.Content) is not { } rules
+            || Varnog.Server.Collections.CollectionsLogic.Current(tx, player.UserId, rules, now) is not { } record
+            || record.ActiveVersion != rules.SeasonAt(now))
+            throw new Refused("no collections season runs");
+        var album = rules.Album;
+        Varnog.Server.Collections.CollectionsCard Card() =>
+            album.Card((int)Math.Min(NonNegative(p, "param0"), int.MaxValue)) ?? throw new Refused("param0 names no card of the album");
+        Varnog.Server.Collections.CollectionsRecord.ItemProgress Item(int id) =>
+            record.Items.TryGetValue(id, out var item) ? item : record.Items[id] = new Varnog.Server.Collections.CollectionsRecord.ItemProgress();
+        switch (type)
+        {
+            case "colvaults":
+                var kind = (int)Math.Min(NonNegative(p, "param0"), int.MaxValue);
+                if (!album.VaultIds.Contains(kind)) throw new Refused("param0 names no vault kind of the album");
+                var count = p.Get("param1") is { Length: > 0 } ? Positive(p, "param1") : 1;
+                if (count > 1000) throw new Refused("param1 is above 1000 vaults");
+                record.AddVaults(kind, (int)count);
+                break;
+            case "coliteration":
+                record.IterationNumber = (int)Math.Min(NonNegative(p, "param0"), int.MaxValue);
+                break;
+            case "collevel":
+                var card = Card();
+                var level = Positive(p, "param1");
+                if (level > card.Levels.Length + 1) throw new Refused("param1 is past the card's " + card.Levels.Length + " levels");
+                var leveled = Item(card.Id);
+                leveled.Level = (int)level;
+                leveled.Points = 0;
+                break;
+            case "colpoints":
+                var scored = Card();
+                var item = Item(scored.Id);
+                var points = NonNegative(p, "param1");
+                if (item.Level > scored.Levels.Length || points >= scored.Levels[item.Level - 1].MaxPoints)
+                    throw new Refused("param1 does not fit below the bar of the card's level");
+                item.Points = points;
+                break;
+            case "colfreevaultready":
+                record.NextCollectionTime = now;
+                break;
+            case "colalmostcomplete":
+                foreach (var c in album.Cards)
+                {
+                    var progress = Item(c.Id);
+                    progress.Level = c.Levels.Length + 1;
+                    progress.Points = 0;
+                }
+                var last = album.Cards[^1];
+                var almost = Item(last.Id);
+                almost.Level = last.Levels.Length;
+                almost.Points = last.Levels[^1].MaxPoints - 1;
+                break;
+            case "colsetscore":
+                record.Score = NonNegative(p, "param0");
+                break;
+        }
+        tx.SaveCollections(player.UserId, record);
     }
 
     static long Positive(ServletParameters p, string key) =>

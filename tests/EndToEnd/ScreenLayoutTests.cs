@@ -247,8 +247,9 @@ public class ScreenLayoutTests
             {
                 var bar = GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>();
                 Assert.True(bar is { isActiveAndEnabled: true }, "the frenzy's jackpot bar is not up");
-                Assert.False(game.Find("LobbyRoot/LorevyLobbyHUD") is { activeInHierarchy: true } stories && Rect(stories).Overlaps(Rect(bar!.gameObject)),
-                    "the stories bar lies over the frenzy's jackpots");
+                var stories = game.Find("LobbyRoot/LorevyLobbyHUD");
+                Assert.True(stories is { activeInHierarchy: true }, "the stories box is not up in the frenzy's lobby");
+                Assert.False(Rect(stories!).Overlaps(Rect(bar!.gameObject)), "the stories bar lies over the frenzy's jackpots");
             }
             covered = CoveredPressables();
             Assert.True(covered.Count == 0, "in " + scene + ": " + string.Join("; ", covered));

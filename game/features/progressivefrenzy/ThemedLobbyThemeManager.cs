@@ -15,6 +15,18 @@ public class ThemedLobbyThemeManager : Behaviour
     /// <summary>The lobby title on the main lobby's top bar.</summary>
     public const string LOBBY_TITLE_PATH = "LobbyRoot/Canvas/TopBar/Lobby";
 
+    /// <summary>The main lobby's story button, which this lobby keeps.</summary>
+    public const string STORY_HUD_PATH = "LobbyRoot/LorevyLobbyHUD";
+
+    /// <summary>
+    /// Where this lobby puts the story button (anchored position on the lobby's canvas): the main lobby's spot, in the
+    /// band under the cards, is the jackpot bar's here.
+    /// </summary>
+    public System.Numerics.Vector2? storyHudPosition;
+
+    /// <summary>The story button's anchor here, so it keeps to the side of the neighbours it stands among in any window shape.</summary>
+    public System.Numerics.Vector2? storyHudAnchor;
+
     protected override void Awake()
     {
         if (GameObject.FindObjectOfType<LobbyThemeManager>() is { } theme && theme.themedLobbyMetaGameCanvas == null)
@@ -25,6 +37,11 @@ public class ThemedLobbyThemeManager : Behaviour
         {
             room.SetActive(false);
             mainBar.themedLobbyButtonContainer = null;
+        }
+        if (storyHudPosition is { } place && GameObject.Find(STORY_HUD_PATH)?.transform is RectTransform stories)
+        {
+            if (storyHudAnchor is { } anchor) stories.anchorMin = stories.anchorMax = anchor;
+            stories.anchoredPosition = place;
         }
     }
 

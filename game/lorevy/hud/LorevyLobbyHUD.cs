@@ -26,10 +26,7 @@ public class LorevyLobbyHUD : Behaviour
 
     protected override void Awake()
     {
-        // The frenzy's lobby, dressed from the main lobby's scene, gives the band under the cards to its jackpot bar:
-        // the stories stay a tap away in the main lobby.
-        var location = NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation;
-        if (!LorevyRampManager.instance.isLorevyEnabled || location == NavService.Location.ThemedLobby) gameObject.SetActive(false);
+        if (!LorevyRampManager.instance.isLorevyEnabled) gameObject.SetActive(false);
     }
 
     protected override void Start()

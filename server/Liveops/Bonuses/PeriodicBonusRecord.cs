@@ -85,6 +85,18 @@ public sealed class PeriodicBonusRecord
         DayStart = null;
     }
 
+    /// <summary>
+    /// Moves every kept instant of the record back by <paramref name="seconds"/>, as if that much time had passed
+    /// since the last claim: the bonus comes due when it would have then, and the streak counts the days as it
+    /// would have (the developer's "setmidnight").
+    /// </summary>
+    public void MoveBack(long seconds)
+    {
+        if (LastCollectionTime > 0) LastCollectionTime -= seconds;
+        NextCollectionTime -= seconds;
+        if (DayStart is long start) DayStart = start - seconds;
+    }
+
     /// <summary>The user record's state, for a game in the zone: the next collection time is when a claim from it is due.</summary>
     public Dictionary<string, object?> ToWire(long now, int zoneHours, long hourlyWait)
     {

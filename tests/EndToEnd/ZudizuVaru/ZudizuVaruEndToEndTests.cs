@@ -135,6 +135,53 @@ public class ZudizuVaruEndToEndTests
         Assert.DoesNotContain(reminders, n => n.Id is >= 476 and <= 500 or 27);
     }
 
+    [Fact]
+    public async Task In_the_machine_the_seasons_announcement_that_comes_during_a_spin_waits_for_the_reels_to_rest()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced", "viptourney-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // The lobby announces the season first; the player puts it away there, and the lobby stays calm a while.
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, d => d is ZudizuVaruMotdInfoDialog);
+            return DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog;
+        }, "the season's announcement in the lobby", 60 * 60);
+        var calm = 0;
+        game.RunUntil(() =>
+        {
+            AnswerOthers(game, _ => false);
+            calm = DialogManager.instance?.showingDialog is null && ZudizuVaruLobby.instance is null ? calm + 1 : 0;
+            return calm >= 180;
+        }, "the lobby calm after the announcement", 60 * 60);
+        // The season not announced on this device yet, and its pack not in when the player opens the machine: the icon comes with
+        // the pack, which arrives while the reels spin.
+        korvo.PlayerPrefs.SetInt(ZudizuVaruConstants.MOTD_PREF, 0);
+        var pack = GlobalGameData.instance!.zudizuVaruData!.assetBundleId!;
+        AssetBundleData.instance!.Unload(pack, true);
+        Assert.Null(ZudizuVaruUtil.GetAssetBundle());
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        var container = GameObject.FindObjectOfType<ZudizuVaruMachineHudContainer>()!;
+        Assert.False(container.hudAttached);
+
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() => !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE), "the reels spinning", 600);
+        ZudizuVaruManager.instance!.DownloadZudizuVaruBundle();
+        game.RunUntil(() => container.hudAttached, "the icon attached with the pack", 600);
+        Assert.False(session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE), "the pack came after the reels rested");
+        var shownWhileSpinning = false;
+        game.RunUntil(() =>
+        {
+            if (!session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE))
+                shownWhileSpinning |= Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_MOTD) || DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog;
+            else AnswerOthers(game, d => d is ZudizuVaruMotdInfoDialog);
+            return DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog;
+        }, "the season's announcement once the reels rest", 60 * 60);
+        Assert.False(shownWhileSpinning, "the announcement was queued while the reels spun");
+        Assert.True(session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE));
+    }
+
     static bool Playing(string sound) =>
         korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == sound);
 

@@ -27,7 +27,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=setdiamondcount&param0=42", HttpStatusCode.OK, 0L, 1, 42L)]
     [InlineData("type=addcoins&param0=lots", HttpStatusCode.BadRequest, 0L, 1, 0L)]
     [InlineData("type=wapwin", HttpStatusCode.BadRequest, 0L, 1, 0L)]
-    [InlineData("type=setmidnight&param0=3", HttpStatusCode.BadRequest, 0L, 1, 0L)]
+    [InlineData("type=settimeoffsetsecs&param0=3", HttpStatusCode.BadRequest, 0L, 1, 0L)]
     [InlineData("type=nosuchcheat", HttpStatusCode.BadRequest, 0L, 1, 0L)]
     public async Task A_cheat_changes_the_player_only_as_its_name_says(string query, HttpStatusCode expected, long coinsAdded, int level, long diamonds)
     {
@@ -108,6 +108,84 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
             Assert.Equal(before.Item2, after.Item2);
             Assert.Equal(expected == HttpStatusCode.OK ? 80L : before.Item3, after.Item3);
         }
+    }
+
+    /// <summary>
+    /// What the bonus-clock and collections cheats can change: the free-coin bonuses due now and the daily streak; the
+    /// season's pending vaults of kind 2, album cycle, card 1's level and points, free vault readiness, the points the
+    /// album still lacks, and board score.
+    /// </summary>
+    static async Task<Dictionary<string, long>> BonusAndAlbum(ServerHarness h, string userId)
+    {
+        var now = h.Server.Services.NowSeconds;
+        var rules = Varnog.Server.Collections.CollectionsRules.Read(h.Server.Services.Content)!;
+        return await h.Server.Players.Read(tx =>
+        {
+            var book = tx.GetPeriodicBonus(userId)!;
+            var wait = Varnog.Server.Liveops.Bonuses.PeriodicBonusClock.DefaultHourlyWait;
+            var album = tx.GetCollections(userId)!;
+            return new Dictionary<string, long>
+            {
+                ["bonusesDue"] = (now >= book.Daily.DueAt(0, wait) ? 1 : 0) + (now >= book.Hourly.DueAt(0, wait) ? 1 : 0),
+                ["streak"] = book.Daily.Streak,
+                ["vaults2"] = album.Pending(2),
+                ["iteration"] = album.IterationNumber,
+                ["level1"] = album.Items[1].Level,
+                ["points1"] = album.Items[1].Points,
+                ["freeVaultReady"] = now >= album.NextCollectionTime ? 1 : 0,
+                ["pointsToComplete"] = rules.Album.Cards.Sum(c => c.Levels.Skip(album.Items[c.Id].Level - 1).Sum(l => l.MaxPoints) - album.Items[c.Id].Points),
+                ["score"] = album.Score,
+            };
+        });
+    }
+
+    [Theory]
+    [InlineData("type=setmidnight", HttpStatusCode.OK, "bonusesDue=2")]
+    [InlineData("type=colvaults&param0=2&param1=3", HttpStatusCode.OK, "vaults2=3")]
+    [InlineData("type=colvaults&param0=2", HttpStatusCode.OK, "vaults2=1")]
+    [InlineData("type=colvaults&param0=9&param1=3", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=coliteration&param0=2", HttpStatusCode.OK, "iteration=2")]
+    [InlineData("type=collevel&param0=1&param1=4", HttpStatusCode.OK, "level1=4,pointsToComplete=3650")]
+    [InlineData("type=collevel&param0=1&param1=7", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=collevel&param0=77&param1=2", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=colpoints&param0=1&param1=9", HttpStatusCode.OK, "points1=9,pointsToComplete=3711")]
+    [InlineData("type=colpoints&param0=1&param1=10", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=colfreevaultready", HttpStatusCode.OK, "freeVaultReady=1")]
+    [InlineData("type=colalmostcomplete", HttpStatusCode.OK, "level1=6,pointsToComplete=1")]
+    [InlineData("type=colsetscore&param0=640", HttpStatusCode.OK, "score=640")]
+    [InlineData("type=coladdplayer", HttpStatusCode.BadRequest, "")]
+    public async Task The_bonus_clock_and_collections_cheats_change_only_the_stored_state_they_name(string query, HttpStatusCode expected, string changes)
+    {
+        await using var h = developerServer.View();
+        var p = await h.NewPlayer();
+        var now = h.Server.Services.NowSeconds;
+        var rules = Varnog.Server.Collections.CollectionsRules.Read(h.Server.Services.Content)!;
+        await h.Server.Players.Transact(tx =>
+        {
+            // Both bonuses claimed just now on the third day of a streak, and the free vault taken an hour ago.
+            var book = Varnog.Server.Liveops.Bonuses.PeriodicBonusBook.New(now);
+            book.Daily.Streak = 3;
+            book.Daily.Collected(now, 0, Varnog.Server.Liveops.Bonuses.PeriodicBonusClock.NextLocalMidnight(now, 0));
+            book.Hourly.Collected(now, 0, Varnog.Server.Liveops.Bonuses.PeriodicBonusClock.NextHourly(now, now, 0, Varnog.Server.Liveops.Bonuses.PeriodicBonusClock.DefaultHourlyWait));
+            tx.SavePeriodicBonus(p.UserId, book);
+            var album = Varnog.Server.Collections.CollectionsLogic.Current(tx, p.UserId, rules, now)!;
+            album.NextCollectionTime = now + 3600;
+            tx.SaveCollections(p.UserId, album);
+            return 0;
+        });
+        var before = await BonusAndAlbum(h, p.UserId);
+        Assert.Equal((0, 3720), (before["bonusesDue"], before["pointsToComplete"]));
+
+        using var response = await h.Client.GetAsync(Url(query, p));
+
+        Assert.Equal(expected, response.StatusCode);
+        if (query == "type=coladdplayer")
+            Assert.Contains("CHEAT_NOT_MODELLED", await response.Content.ReadAsStringAsync() + string.Join(",", response.Headers.SelectMany(x => x.Value)));
+        var after = await BonusAndAlbum(h, p.UserId);
+        var expectedAfter = new Dictionary<string, long>(before);
+        foreach (var change in changes.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            expectedAfter[change.Split('=')[0]] = long.Parse(change.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expectedAfter, after);
     }
 
     [Fact]
