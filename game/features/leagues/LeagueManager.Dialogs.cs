@@ -33,7 +33,7 @@ public partial class LeagueManager
     static IEnumerable<(string Name, Func<bool, bool> Holds)> Holds()
     {
         yield return ("SuperBonus LobbyOpen' is true", _ => Features.SuperBonus.SuperBonusManager.instance?.isLobbyOpen ?? false);
-        // Only a running super bonus shows its daily board; the classic daily bonus being due holds nothing.
+        // Only a running super bonus holds: under the classic bonus none of the notifications above retries a held request, so a due classic bonus would swallow every tap.
         yield return ("SuperBonus DailyReady' is true", _ => Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() ?? false);
         yield return ("ZudizuVaru' is holding", _ => Features.ZudizuVaru.ZudizuVaruUtil.ShouldHideWRDialogs());
         yield return ("StampCard' is holding", _ => Features.StampCard.StampCardUtil.ShouldHideWRDialogs());

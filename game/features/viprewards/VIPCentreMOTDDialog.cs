@@ -23,7 +23,6 @@ public class VIPCentreMOTDDialog : Dialog
     public override void Show()
     {
         AudioManager.PlaySound(VIPCentreConstants.SOUND_KEY_MOTD);
-        VIPCentreUtil.MarkIntroductionShown();
     }
 
     void OnCtaClicked()

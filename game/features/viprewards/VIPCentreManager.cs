@@ -67,11 +67,8 @@ public class VIPCentreManager : Behaviour
             VIPCentreUtil.MarkFeatureFtueFlowFinish();
             return;
         }
-        // The introduction presents the centre's gifts: while the gifts' experiment holds them out (the quiet
-        // live-ops set does) there is nothing to introduce and the lobby stays free of it.
-        // Once announced it is not announced again (after a restart either), though the flow ends only with the
-        // centre's information.
-        if (_isFeatureActive && !VIPCentreUtil.IsFeatureFtueFlowFinished() && !VIPCentreUtil.IsIntroductionShown() && Experiments.VipMysteryReward.isEnabled)
+        // Offered again on every session's first lobby entry until the centre's new information marks it finished.
+        if (_isFeatureActive && !VIPCentreUtil.IsFeatureFtueFlowFinished())
             Invoke(nameof(ShowFeatureFtueFlowLater), FTUE_DELAY);
     }
 

@@ -111,13 +111,6 @@ public static class VIPCentreUtil
         korvo.notifications.NotificationCenter.instance.PostNotification(korvo.AppEvents.VIP_CENTRE_FTUE_COMPLETE);
     }
 
-    const string INTRODUCTION_SHOWN_KEY = "vcFtueIntroduction_Shown";
-
-    /// <summary>The centre's announcement (its message of the day) has been shown on this device: however it was closed, it does not come again.</summary>
-    public static bool IsIntroductionShown() => korvo.PlayerPrefs.GetBool(INTRODUCTION_SHOWN_KEY, false);
-
-    public static void MarkIntroductionShown() => korvo.PlayerPrefs.SetBool(INTRODUCTION_SHOWN_KEY, true);
-
     /// <summary>The VIP centre's first-time flow has been seen on this device.</summary>
     public static bool IsFeatureFtueFlowFinished() => korvo.PlayerPrefs.GetBool(FTUE_FLOW_KEY, false);
 

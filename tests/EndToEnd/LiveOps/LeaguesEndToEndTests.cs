@@ -202,7 +202,8 @@ public class LeaguesEndToEndTests
     }
 
     // Under the default live operations a new player's stamp card introduction waits for a later level; meanwhile the
-    // card held every race screen, so RACE did nothing. An introduction that is not coming holds nothing.
+    // card held every race screen, so RACE did nothing. An introduction that is not coming holds nothing, nor does the
+    // classic daily bonus waiting to be collected.
     [Fact]
     public async Task Race_on_the_lobby_opens_the_race_while_the_stamp_card_introduction_waits_for_a_later_session()
     {
@@ -219,10 +220,14 @@ public class LeaguesEndToEndTests
         }, "a calm lobby");
         Assert.True(Features.StampCard.StampCardRampManager.IsStampCardActive);
         Assert.False(Features.StampCard.StampCardUtil.IsFtueSeen());
+        // The classic daily bonus is due and the super bonus is off: nothing would retry a tap held for the daily bonus.
+        Assert.True(Features.SuperBonus.SuperBonusManager.IsDailyReady());
+        Assert.False(Features.SuperBonus.SuperBonusManager.instance?.isFeatureActive ?? false);
 
         game.Click(LeagueHUD.instance!.button!.gameObject);
         game.RunUntil(() => Page() is not null || DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "the race's first page or its board", 60 * 10);
         Assert.False(game.LogContains("'StampCard' is holding"));
+        Assert.False(game.LogContains("'SuperBonus DailyReady' is true"));
     }
 }
 

@@ -51,6 +51,11 @@ public class VipSuiteToasterEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.isShowingDialog != true, "the lobby settled", 2400);
+        // The centre asked for its introduction a second after the first lobby entry; the quiet set held it back.
+        game.StepSeconds(2f);
+        Assert.True(game.LogContains("Holding back introduction " + Features.VIPCentre.VIPCentreConstants.DIALOG_KEY_MOTD));
+        Assert.Null(GameObject.FindObjectOfType<korvo.VIPCentreMOTDDialog>());
+        Assert.False(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
 
         var suite = OpenSuite(game);
         Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);

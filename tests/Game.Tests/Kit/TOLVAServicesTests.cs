@@ -1,8 +1,12 @@
 using korvo;
 using Vantrel.Payments.IAP;
+using Snid = Vantrel.Core.Util.Snid;
+using Vantrel.Tolva.Quillon.Facebook;
+using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Compliance;
 using Vantrel.Tolva.Services.Track;
 using Varnog.Engine;
+using Korvo.Game.Tests.Requests;
 using Korvo.Game.Tests.Support;
 using Kind = korvo.TOLVAServices.LoginKind;
 
@@ -123,6 +127,39 @@ public class TOLVAServicesTests
             var lines = bed.Log.Logs.Where(l => l.StartsWith("TOLVA-LOG: TOLVA ", StringComparison.Ordinal)).ToList();
             Assert.Equal(new[] { "TOLVA-LOG: TOLVA package initialization started with game ID 5099", "TOLVA-LOG: TOLVA init finished" }, lines);
             Assert.NotNull(TOLVAServices.QuillonAnonymous);
+        }
+        finally
+        {
+            TOLVAServices.QuillonCommon?.LoginMonitor.EndMonitoring();
+        }
+    }
+
+    [Fact]
+    public void Starting_the_facebook_login_again_keeps_the_one_monitor_so_the_login_response_is_handled_once()
+    {
+        using var bed = new KitTestBed();
+        // The kit talks to a port nothing listens on; the client already holds a session, so a check that ends reports the services.
+        Configs.TOLVA_APP_ID = "5099";
+        Configs.KIT_GATEWAY_URL = "http://127.0.0.1:9/gw/";
+        var kit = AddKit();
+        int responses = 0;
+        kit.AddHandlerOnLoginResponse(() => responses++);
+        try
+        {
+            kit.Initialize("5099");
+            TOLVAServices.ServiceClient!.SetSession(new ServiceSession("secret", new Vid(42), Snid.Anonymous, new Snuid("device")));
+            kit.StartAppleQuillon();
+            kit.StartFBQuillon(new FacebookWrapper());
+            bed.Engine.Host.StepUntil(() => responses > 0);
+            var monitor = TOLVAServices.QuillonCommon!.LoginMonitor;
+
+            kit.StartFBQuillon(new FacebookWrapper());
+            // Checks run one at a time: this one ends after any the restart began.
+            var check = monitor.Check();
+            bed.Engine.Host.StepUntil(() => check.IsCompleted);
+
+            Assert.Equal(1, responses);
+            Assert.Same(TOLVAServices.AuthFlow, monitor.AuthFlow);
         }
         finally
         {

@@ -470,9 +470,11 @@ public sealed class LeagueTests : IDisposable
         Assert.Equal(eligible, LeagueManager.Ensure().GetFtueManager()!.IsEligibleForValuedVIP());
     }
 
-    /// <summary>A board longer than its list opens with the player's own row in the list's middle.</summary>
-    [Fact]
-    public void The_board_scrolls_the_players_row_to_the_middle_of_its_list()
+    /// <summary>A board longer than its list opens with the player's own row in the list's middle, wherever the row stands.</summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(4)] // a row that already shows with the list at its top, below the list's middle, is brought up to it
+    public void The_board_scrolls_the_players_row_to_the_middle_of_its_list(int place)
     {
         var manager = Manager();
         GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!["FLAT"] = Tier("FLAT", 0f, 0f, [], null);
@@ -502,7 +504,7 @@ public sealed class LeagueTests : IDisposable
         Rect(template, 880, 50);
         template.SetActive(false);
         var board = Board(Enumerable.Range(0, 21).Select(i => 2100L - i * 100).ToArray());
-        board[10].playerId = Me;
+        board[place].playerId = Me;
 
         var generator = new LeaguesLeaderboardGenerator();
         generator.SetupRows(board, LeagueManager.GetActiveConfig(), "FLAT", content, new LeaderboardPrefabs(template, null, null), scroll, manager, true, 12);

@@ -189,7 +189,7 @@ public sealed class VipCentreTests : IDisposable
     [InlineData(true, false, true, true)]    // the centre runs and the introduction is not over: splash and message a second later
     [InlineData(false, false, true, false)]  // the old network still runs
     [InlineData(true, true, true, false)]    // the introduction is over
-    [InlineData(true, false, false, false)]  // the gifts are held out (the quiet set): nothing to introduce
+    [InlineData(true, false, false, true)]   // the gifts held out change nothing
     public void The_first_lobby_entry_offers_the_introduction_a_second_later_while_it_is_not_over(bool centre, bool finished, bool gifts, bool offered)
     {
         CentreOn(centre, gifts: gifts);
@@ -201,6 +201,30 @@ public sealed class VipCentreTests : IDisposable
 
         bed.Host.RunFrames(8, 0.1f);
         Assert.Equal(offered ? [VIPCentreConstants.DIALOG_KEY_SPLASH_OLD, VIPCentreConstants.DIALOG_KEY_MOTD] : Array.Empty<string>(), queued);
+    }
+
+    /// <summary>A message shown and closed does not finish the introduction: the next session's first lobby entry offers it again.</summary>
+    [Fact]
+    public void The_introduction_comes_again_next_session_until_the_new_vip_information_finishes_it()
+    {
+        VIPCentreManager.Ensure();
+        NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+        bed.StepUntil(() => Manager.showingDialog is VIPCentreSplashScreenDialog, 400);
+        Manager.showingDialog!.Cancel();
+        bed.StepUntil(() => Manager.showingDialog is VIPCentreMOTDDialog { onHideDoneCalled: false }, 400);
+        Manager.showingDialog!.Cancel();
+        bed.StepUntil(() => Manager.showingDialog is null, 400);
+        queued.Clear();
+
+        NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+        bed.Host.RunFrames(13, 0.1f);
+        Assert.Equal([VIPCentreConstants.DIALOG_KEY_SPLASH_OLD, VIPCentreConstants.DIALOG_KEY_MOTD], queued);
+
+        VIPCentreUtil.MarkFeatureFtueFlowFinish();
+        queued.Clear();
+        NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+        bed.Host.RunFrames(13, 0.1f);
+        Assert.Empty(queued);
     }
 
     [Fact]
