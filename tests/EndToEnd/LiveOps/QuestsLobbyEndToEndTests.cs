@@ -62,6 +62,9 @@ public class QuestsLobbyEndToEndTests
         TapIcon(game);
         game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby", 600);
         var lobby = QuestsLobby.instance!;
+        // The lobby's canvas renders with the lobby's own camera.
+        Assert.NotNull(lobby.camera);
+        Assert.Same(lobby.camera, lobby.canvas!.worldCamera);
         // The first opening of this quests version explains the rules; the player reads them and goes on.
         game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsInfoDialog { ctaButton: not null }, "the quests' rules", 600);
         game.Click(((QuestsInfoDialog)DialogManager.instance!.showingDialog!).ctaButton!.gameObject);
