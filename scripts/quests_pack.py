@@ -224,7 +224,7 @@ def lobby(name, v2):
         stops = [stop("Wagon", "Wagon1", xs[0], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Sack1", xs[1], "0", "#EF6C00"),
                  stop("Wagon", "Wagon2", xs[2], "", "#3949AB"), stop("QuestsLobbyPickGameUI", "PickGame1", xs[3], "", "#00897B"),
                  stop("Wagon", "Wagon3", xs[4], "", "#3949AB"), stop("QuestsLobbyFixedRewardUI", "Jackpot", xs[5], "JACKPOT", "#C62828")]
-    pairs = [("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar"),
+    pairs = [("canvas", ""), ("camera", "LobbyCamera"), ("backButton", "BackButton"), ("infoButton", "InfoButton"), ("timerText", "Timer/Value"), ("bottomHud", "BottomBar"),
              ("scrollRect", "Route"), ("activeWagonAnchor", "ActiveAnchor"), ("coinTrailPrefabParent", "Trails"),
              ("coinTrailDestination", "BottomBar/Wallet/Coin"), ("coinTrailPrefab", "Trails/CoinTrail"), ("minimapAnimator", "Minimap"),
              ("panAnimator", "Route/Stops"), ("animationEventComponent", "Route/Stops"), ("jackpotAnimator", "Route/Stops/Jackpot/Body"),
@@ -232,7 +232,11 @@ def lobby(name, v2):
     extra = 600
     rail = node("Rail", centre((1920 + extra - 80, 18), (0, -170)), [image(color="#6D4C41")], [
         node("Tie%d" % n, centre((14, 44), (-1200 + 80 * n, 0)), [image(color="#4E342E")]) for n in range(31)])
-    root = node(name, fill(), [image(color="#0D1B2AFF", raycast=True), variables(pairs)], [
+    root = node(name, fill(), [{"type": "Varnog.Engine.UI.Canvas"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
+                               image(color="#0D1B2AFF", raycast=True), variables(pairs)], [
+        # The camera the lobby's canvas is given as its world camera; it draws nothing of its own.
+        {"name": "LobbyCamera", "layer": 5, "components": [{"type": "Varnog.Engine.Camera", "fields": {
+            "orthographicSize": 5.4, "cullingMask": 0, "clearFlags": 4, "depth": 40}}]},
         node("Sky", rt((0, 0.55), (1, 1), (0, 0)), [image(color="#14304A")]),
         node("Header", centre((900, 120), (0, 450)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("QUESTS", 64, "#FFE082")])]),
         node("Timer", centre((700, 56), (0, 355)), [], [

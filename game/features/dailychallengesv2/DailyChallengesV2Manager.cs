@@ -596,14 +596,11 @@ public class DailyChallengesV2Manager : Behaviour
     public Action<DailyChallengesV2RewardCollectJob> startCollectJob = job => job.Start();
 
     /// <summary>
-    /// Asks the server for the completed challenge's reward (the lobby's collect button). One at a time; the answer,
-    /// or none when the request failed, goes to <paramref name="done"/>. Nothing is credited here: the lobby's
-    /// presentation credits it at its end, through <see cref="CreditCollectedReward"/>.
-    /// </summary>
-    /// <summary>
-    /// Collects the active challenge's reward. <paramref name="done"/> hears the server's reply (null when the job
-    /// completed without one); <paramref name="failed"/>, when given, hears a failed or cancelled job, which otherwise
-    /// reaches <paramref name="done"/> as null.
+    /// Asks the server for the completed challenge's reward (the lobby's collect button), one at a time.
+    /// <paramref name="done"/> hears the server's reply (null when the job completed without one);
+    /// <paramref name="failed"/>, when given, hears a failed or cancelled job, which otherwise reaches
+    /// <paramref name="done"/> as null. Nothing is credited here: the lobby's presentation credits it at its end,
+    /// through <see cref="CreditCollectedReward"/>.
     /// </summary>
     public void CollectChallengeReward(Action<DailyChallengesV2RewardCollectResultData?>? done = null, Action? failed = null)
     {

@@ -11,8 +11,7 @@ namespace korvo;
 /// <summary>
 /// The quests lobby screen, opened over the game with its own music: the route as a train of stops, each bound to
 /// the next free stop of its kind in the template, the active one reachable, and the reward dialog of a reward
-/// stop once it is reached. The screen draws on the canvas of the holder it is placed under, so it brings no canvas
-/// or camera of its own to set up.
+/// stop once it is reached. Its template carries its own canvas and the camera that canvas renders with.
 /// </summary>
 public class QuestsLobby : RuntimeAddedScript
 {
@@ -40,6 +39,8 @@ public class QuestsLobby : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? coinTrailPrefabParent;
     [RuntimeScriptField] public GameObject? coinTrailDestination;
     [RuntimeScriptField] public GameObject? coinTrailPrefab;
+    [RuntimeScriptField] public Canvas? canvas;
+    [RuntimeScriptField] public Camera? camera;
 
     /// <summary>The open screen; none while it is closed.</summary>
     public static QuestsLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
@@ -58,6 +59,7 @@ public class QuestsLobby : RuntimeAddedScript
     {
         base.Awake();
         instance = this;
+        if (canvas != null && camera != null) canvas.worldCamera = camera;
         NotificationCenter.instance.AddObserver(QuestsManager.ENDED, OnCloseNotification);
         NotificationCenter.instance.AddObserver(AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE, OnCloseNotification);
         observing = true;
@@ -94,11 +96,11 @@ public class QuestsLobby : RuntimeAddedScript
         var named = QuestsLobbyHUDContainer.instance is { camerasToDeactivate.Count: > 0 } lobbyHud ? lobbyHud.camerasToDeactivate
             : QuestsMachineHUDContainer.instance?.camerasToDeactivate;
         if (named is null) return;
-        foreach (var camera in named)
-            if (camera != null && camera.gameObject.activeSelf)
+        foreach (var covered in named)
+            if (covered != null && covered.gameObject.activeSelf)
             {
-                camerasToDeactivate.Add(camera);
-                camera.gameObject.SetActive(false);
+                camerasToDeactivate.Add(covered);
+                covered.gameObject.SetActive(false);
             }
     }
 

@@ -84,6 +84,8 @@ public class BattlePassEndToEndTests
             if (DialogManager.instance?.showingDialog is BattlePassFreeSpinRewardDialog { onHideDoneCalled: false } reward
                 && reward.ctaButton is { } cta && cta.gameObject.activeInHierarchy && answered is null)
             {
+                // The dialog's own button leads to the machine: the opener hands it no close callback that loads it as well.
+                Assert.Null(reward.closeCallback);
                 answered = reward.machineId;
                 game.Click(cta.gameObject);
             }

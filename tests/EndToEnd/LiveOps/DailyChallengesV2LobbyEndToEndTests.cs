@@ -91,6 +91,11 @@ public class DailyChallengesV2LobbyEndToEndTests
         Assert.Equal(number + 1, player.dailyChallengesV2State!.activeChallengeNumber);
         Assert.Equal((number + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.regularSection!.challengeNumberTitle!.text);
         Assert.False(player.dailyChallengesV2State.task!.isComplete);
+        // The running challenge's card describes it with the text the day's data gives it.
+        var next = DailyChallengesV2Manager.instance!.GetActiveChallengeData()!;
+        string described = lobby.regularSection.challengeText!.text;
+        Assert.False(string.IsNullOrWhiteSpace(described));
+        Assert.StartsWith(described, next.challengeText);
         Assert.True(lobby.regularSection.goCTASection!.activeSelf);
         Assert.True(lobby.closeButton.gameObject.activeSelf);
         Assert.Equal([DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED, AppEvents.DCV2_REWARD_COLLECTION_ENDED], posted);

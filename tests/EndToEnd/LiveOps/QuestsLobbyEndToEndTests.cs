@@ -62,6 +62,9 @@ public class QuestsLobbyEndToEndTests
         TapIcon(game);
         game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby", 600);
         var lobby = QuestsLobby.instance!;
+        // The lobby's canvas renders with the lobby's own camera.
+        Assert.NotNull(lobby.camera);
+        Assert.Same(lobby.camera, lobby.canvas!.worldCamera);
         // The first opening of this quests version explains the rules; the player reads them and goes on.
         game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsInfoDialog { ctaButton: not null }, "the quests' rules", 600);
         game.Click(((QuestsInfoDialog)DialogManager.instance!.showingDialog!).ctaButton!.gameObject);
@@ -87,10 +90,10 @@ public class QuestsLobbyEndToEndTests
         Assert.True(Shows(first, "Unlocked"));
         Assert.All(lobby.challengeComponents.Skip(1), c => Assert.True(Shows(c, "Locked")));
         Assert.Equal(Utils.CovertToCommaSeperatedString(route[1].GetReward()), StopText(lobby.challengeComponents[1], "Reward"));
-        // Its rows: each task is named (the route gives challenge texts only), and its bar stands at the task's progress.
+        // Its rows: each task is named by its action text, and its bar stands at the task's progress.
         var tasks = route[0].challenges!;
-        Assert.Equal(tasks.Select(t => string.IsNullOrEmpty(t.actionText) ? t.GetChallengeText() : t.actionText), first.challengeNames.Take(tasks.Count).Select(t => t!.text));
-        Assert.All(first.challengeNames.Take(tasks.Count), t => Assert.False(string.IsNullOrEmpty(t!.text)));
+        Assert.All(tasks, t => Assert.False(string.IsNullOrEmpty(t.actionText)));
+        Assert.Equal(tasks.Select(t => t.actionText), first.challengeNames.Take(tasks.Count).Select(t => t!.text));
         Assert.All(first.fillValues.Take(tasks.Count), f => Assert.Equal(0f, f!.fillAmount));
         Assert.Equal("minimap_wagon1", lobby.minimapState);
 
@@ -123,6 +126,10 @@ public class QuestsLobbyEndToEndTests
         var session = new SlotSession { Game = game, MachineId = machine.machineId! };
         session.EnterFromLobby();
         session.LowerBetToMinimum();
+        // The machine's quests panel names each task by its action text.
+        game.RunUntil(() => QuestsMachineHUD.instance is { actionTexts: [{ text.Length: > 0 }, ..] }, "the quests panel's task names", 60 * 30);
+        Assert.Equal(machine.challenges!.Select(t => t.actionText),
+            QuestsMachineHUD.instance!.actionTexts.Take(machine.challenges!.Count).Select(t => t!.text));
         for (int i = 0; i < machine.challenges![0].goal; i++) session.SpinToReady();
         var manager = QuestsManager.instance!;
         game.RunUntil(() => manager.IsRewardCollectPending() && UserGameData.instance.questsState?.activeChallengeIndex == 1, "the machine stop complete and its reward granted", 600);

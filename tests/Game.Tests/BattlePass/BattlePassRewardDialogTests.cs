@@ -106,6 +106,31 @@ public sealed class BattlePassRewardDialogTests : IDisposable
         Assert.Equal(("You Won ", "1,250,000", "", ""), (coins.coinsDescriptionText!.text, coins.coinsValueText!.text, coins.descriptionText!.text, coins.bingoCounter!.text));
     }
 
+    [Fact]
+    public void Without_a_claim_result_the_free_spins_button_names_no_machine_and_only_closes_the_dialog()
+    {
+        DialogTestKit.Register<BattlePassFreeSpinRewardDialog>(BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD, d =>
+        {
+            d.descriptionText = AddText(d, "Description");
+            var cta = new GameObject("Cta");
+            cta.transform.SetParent(d.transform, false);
+            d.ctaButton = cta.AddComponent<Button>();
+        });
+        Manager.QueueDialogOfType(BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD, new() { ["spinCount"] = 5 });
+        bed.StepUntil(() => Manager.showingDialog is BattlePassFreeSpinRewardDialog, 120);
+        bed.Host.RunFrames(2);
+        var dialog = (BattlePassFreeSpinRewardDialog)Manager.showingDialog!;
+        Assert.Equal("You Won 5 FREE SPINS in\n\"\" !", dialog.descriptionText!.text);
+
+        dialog.ctaButton!.onClick.Invoke();
+        bed.StepUntil(() => !dialog.IsAlive, 600);
+        bed.Host.RunFrames(3);
+        // No machine to open: no load starts and nothing is reported as missing.
+        Assert.False(NavService.IsTransitioning);
+        Assert.Empty(bed.Log.Errors);
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.type is LogType.Error or LogType.Exception);
+    }
+
     public enum Boost { BigWin, Xp, Coupon }
 
     void Grant(Boost boost, long startedAgo, long duration)

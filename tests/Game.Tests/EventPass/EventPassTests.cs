@@ -433,6 +433,8 @@ public sealed class EventPassTests : IDisposable
         t.bed.Host.RunFrames(3);
         // Added to the stack: it shows over the dialog that was up, which stays.
         Assert.Equal(["some_other_dialog", EventPassConstants.DIALOG_KEY_FREE_SPINS_REWARD], dialogs.dialogs.Select(d => d.type!.key));
+        // Its own button loads the machine; a close callback from the opener would load it a second time.
+        Assert.Null(dialogs.dialogs[^1].closeCallback);
         var queued = DialogTestKit.Requests(dialogs).Single(p => p.ContainsKey("battlePassFreeSpinResult"));
         Assert.Equal((7, 0, BattlePassRewardType.GOLD), ((int)queued["spinCount"]!, (int)queued["rewardIndex"]!, (BattlePassRewardType)queued["rewardType"]!));
         manager.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);

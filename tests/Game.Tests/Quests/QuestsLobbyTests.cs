@@ -682,6 +682,9 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal(handlers, Handlers());
             if (pending < 0) return;
             lobby.challengeComponents[pending - 1].characterAnimator!.GetComponent<DynamicAnimationEventComponent>()!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+            // The unlocked compartment's fill adds the handler last, after the end of the frame.
+            Assert.Equal("none,none,none", Handlers());
+            bed.Host.RunFrames(1);
             Assert.Equal("none,lobby,none", Handlers());
         });
 

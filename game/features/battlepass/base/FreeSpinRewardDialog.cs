@@ -37,12 +37,16 @@ public class FreeSpinRewardDialog : Dialog
         if (descriptionText != null) descriptionText.text = Description(numberOfSpins, MachineName(machineId));
     }
 
-    /// <summary>The close action: the dialog goes and the rewarded machine opens to play the granted spins.</summary>
+    /// <summary>
+    /// The close action: the dialog goes and the rewarded machine opens to play the granted spins. Without a claim
+    /// result there is no machine to open, so the button only closes the dialog.
+    /// </summary>
     void OnFreeSpinClose()
     {
         PlayClickSound();
         Cancel();
-        NavService.LoadBattlePassFreeSpinMachine(machineId ?? string.Empty, freeSpinResult?.spinResults, null);
+        if (freeSpinResult is null) return;
+        NavService.LoadBattlePassFreeSpinMachine(machineId ?? string.Empty, freeSpinResult.spinResults, null);
     }
 
     public static string Description(int spins, string machine) =>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Features.Quests;
 using Features.Quests.Util;
 using Varnog.Engine;
@@ -59,6 +60,7 @@ public class Wagon : QuestsLobbyUIComponent
         if (vipTag != null) vipTag.SetActive(Utils.IsVipMachine(machineID ?? string.Empty));
         // The arrival at this stop is still to be animated: it stays as it was until the lobby unlocks it.
         bool pending = UserGameData.instance.questChallengeToUnlock == index && QuestsUtil.GetChallengeStateForIndex(index) == QuestChallengeState.State.UNLOCKED;
+        StopFill();
         base.InitializeData(data, index, null);
         if (pending)
         {
@@ -73,17 +75,15 @@ public class Wagon : QuestsLobbyUIComponent
             QuestChallengeState.State.COMPLETED => COMPLETED_STATE,
             _ => IDLE_STATE,
         });
-        ShowProgress();
-        // A locked or done compartment leads nowhere.
-        if (state == QuestChallengeState.State.UNLOCKED) onClick = handler;
+        // A locked or done compartment leads nowhere: only the active one is filled, and the fill adds the handler.
+        if (state == QuestChallengeState.State.UNLOCKED) FillCompartment(handler);
     }
 
     public override void Unlock(ClickDelegate? handler)
     {
         base.Unlock(null);
         PlayLook(UNLOCK_STATE);
-        ShowProgress();
-        onClick = handler;
+        FillCompartment(handler);
     }
 
     void ShowIcon(MachineContentItem? machine)
@@ -94,21 +94,42 @@ public class Wagon : QuestsLobbyUIComponent
         iconImage.gameObject.SetActive(icon != null);
     }
 
+    [NonSerialized] Coroutine? fill;
+
     /// <summary>
-    /// Per task of the active machine, its bar (progress over goal; a goal of 0 or less counts as done), its name
-    /// and, once done, its tick. Rows beyond the template's are not shown.
+    /// Fills the compartment over two frames: at once, per task of the active machine, its bar (progress over goal;
+    /// a goal of 0 or less counts as done) and its name; after the end of the frame each done task's name goes "off"
+    /// and its tick "on", and finally the handler is added. Rows beyond the template's are not shown.
     /// </summary>
-    void ShowProgress()
+    void FillCompartment(ClickDelegate? handler)
     {
-        if (state != QuestChallengeState.State.UNLOCKED || QuestsUtil.GetActiveMachineChallenges() is not { } tasks) return;
+        StopFill();
+        var routine = Fill(handler);
+        if (isActiveAndEnabled) fill = StartCoroutine(routine);
+        // A compartment that cannot run routines (switched off) is filled in one go rather than left empty.
+        else while (routine.MoveNext()) { }
+    }
+
+    void StopFill()
+    {
+        if (fill is not null) StopCoroutine(fill);
+        fill = null;
+    }
+
+    IEnumerator Fill(ClickDelegate? handler)
+    {
+        var tasks = state == QuestChallengeState.State.UNLOCKED ? QuestsUtil.GetActiveMachineChallenges() ?? [] : [];
         for (int j = 0; j < tasks.Count; j++)
         {
             long goal = GoalOf(j, tasks[j]);
             if (j < fillValues.Length && fillValues[j] is { } bar) bar.fillAmount = goal <= 0 ? 1f : Math.Clamp((float)tasks[j].progress / goal, 0f, 1f);
-            // A task without its short action text is named by its challenge text: the route's data gives only that.
             if (j < challengeNames.Length && challengeNames[j] is { } name)
-                name.text = task?.challenges is { } data && j < data.Count ? (string.IsNullOrEmpty(data[j].actionText) ? data[j].GetChallengeText() : data[j].actionText) ?? string.Empty : string.Empty;
-            bool reached = Reached(tasks[j].progress, goal);
+                name.text = task?.challenges is { } data && j < data.Count ? data[j].actionText ?? string.Empty : string.Empty;
+        }
+        yield return WaitForEndOfFrame.Instance;
+        for (int j = 0; j < tasks.Count; j++)
+        {
+            bool reached = Reached(tasks[j].progress, GoalOf(j, tasks[j]));
             var tickAnimator = j < tickMarkAnimators.Length ? tickMarkAnimators[j] : null;
             if (tickAnimator == null && j < tickMarks.Length && tickMarks[j] is { } tick) tick.SetActive(reached);
             // Restarted every time, so a row reused for an unfinished task starts from its plain look.
@@ -119,6 +140,8 @@ public class Wagon : QuestsLobbyUIComponent
             textAnimator?.SetTriggerVerbose("off");
             tickAnimator?.SetTriggerVerbose("on");
         }
+        fill = null;
+        onClick = handler;
     }
 
     static void Restart(Animator? animator, string plain)
