@@ -27,6 +27,8 @@ public sealed class CheatServlet : IServlet
     {
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
         "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints", "gvsetbombcount", "gvsetboosterscount",
+        "gvsetcurrentnode", "zudizuvarucount", "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration",
+        "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "setfennicplayerstatus", "setfennicplayerlevel",
     };
 
     /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
@@ -35,12 +37,11 @@ public sealed class CheatServlet : IServlet
         "setmidnight", "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e",
         "challengesreset", "challengescomplete", "challengesalmostcomplete", "reprice", "wapwin", "colvaults", "coliteration", "collevel",
         "colpoints", "colfreevaultready", "colalmostcomplete", "coladdplayer", "coladdplayers", "colsetscore", "setplayerstatus", "set_score",
-        "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus", "setfennicplayerlevel", "superbonusfscollector",
-        "superbonusfscount", "gvsetcurrentnode", "setgoldpasspurchaseoption",
+        "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "superbonusfscollector",
+        "superbonusfscount", "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
-        "superbonusalmostcomplete", "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "zazwheelenable", "zudizuvarucount",
-        "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
+        "superbonusalmostcomplete", "zazwheelenable", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
         "zudizuvaruvariant", "setcoinsunk", "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge",
         "dcv2triggereod", "dcv2setactiveday", "dcv2setvariant", "dcv2setprogress", "viptourneyvariant", "tourneydailyaddplayer",
         "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "tourneydailysetscore",
@@ -198,6 +199,90 @@ public sealed class CheatServlet : IServlet
                     record.Boosters[Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.TIME_FREEZE] = held;
                 }
                 tx.SaveDeruvuZezuzez(player.UserId, record);
+                break;
+            case "gvsetcurrentnode":
+                // param0 is the node of the player's mission, counted from 1; its obstacles start standing.
+                var node = NonNegative(p, "param0");
+                if (Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services) is not { } nodeBoard
+                    || Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.Current(tx, player.UserId, nodeBoard, now) is not { } nodeRecord)
+                    throw new Refused("no deruvu zezuzez season runs");
+                var nodes = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.NodeCount(nodeBoard, nodeRecord);
+                if (node < 1 || node > nodes) throw new Refused("param0 must be a node from 1 to " + nodes);
+                Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.MoveToNode(nodeBoard, nodeRecord, (int)node - 1);
+                tx.SaveDeruvuZezuzez(player.UserId, nodeRecord);
+                break;
+            case "zudizuvarucount":
+            case "zudizuvaruaccumulatorcount":
+            case "zudizuvarucurrentboard":
+            case "zudizuvaruiteration":
+                // param0 is the flips held, the meter, the board of the iteration (counted from 0, as the state sends
+                // it) or the iteration; a new board or iteration starts fresh.
+                var zudizuValue = NonNegative(p, "param0");
+                if (Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services) is not { } zudizu
+                    || Liveops.ZudizuVaru.ZudizuVaruLogic.Current(tx, player.UserId, zudizu, services.Random, now) is not { } season)
+                    throw new Refused("no zudizu varu season runs");
+                switch (type)
+                {
+                    case "zudizuvarucount":
+                        if (zudizu.MaxPicks > 0 && zudizuValue > zudizu.MaxPicks) throw new Refused("param0 is above the cap of " + zudizu.MaxPicks + " flips");
+                        season.Picks = zudizuValue;
+                        break;
+                    case "zudizuvaruaccumulatorcount":
+                        if (zudizu.MaxAccumulator > 0 && zudizuValue > zudizu.MaxAccumulator) throw new Refused("param0 is above the meter's most of " + zudizu.MaxAccumulator);
+                        season.Accumulator = zudizuValue;
+                        break;
+                    case "zudizuvarucurrentboard":
+                        if (zudizuValue >= zudizu.Boards.Count) throw new Refused("param0 must be a board from 0 to " + (zudizu.Boards.Count - 1));
+                        Liveops.ZudizuVaru.ZudizuVaruLogic.MoveToBoard(zudizu, season, services.Random, player.UserId, (int)zudizuValue);
+                        break;
+                    default:
+                        if (zudizuValue > int.MaxValue) throw new Refused("param0 is too large an iteration");
+                        Liveops.ZudizuVaru.ZudizuVaruLogic.MoveToIteration(zudizu, season, services.Random, player.UserId, (int)zudizuValue);
+                        break;
+                }
+                tx.SaveZudizuVaru(player.UserId, season);
+                break;
+            case "setzodedazizercoinssunk":
+            case "setzodedazizerjackpotpoints":
+                // param0 is the coins in the meter, up to its most, or the jackpot meter's points, below the unlock.
+                var zodedValue = NonNegative(p, "param0");
+                if (Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services) is not { } zoded
+                    || Liveops.ZodedAZizer.ZodedAZizerLogic.Current(tx, player.UserId, zoded, now) is not { } zodedRecord)
+                    throw new Refused("no zoded a zizer season runs");
+                if (type == "setzodedazizercoinssunk")
+                {
+                    if (zodedValue > zoded.MaxCoinsSunk) throw new Refused("param0 is above the meter's most of " + zoded.MaxCoinsSunk);
+                    zodedRecord.CoinsSunk = zodedValue;
+                }
+                else
+                {
+                    if (zodedValue >= zoded.MaxPoints) throw new Refused("param0 must be below the jackpot's " + zoded.MaxPoints + " points");
+                    zodedRecord.JackpotPoints = zodedValue;
+                }
+                tx.SaveZodedAZizer(player.UserId, zodedRecord);
+                break;
+            case "setfennicplayerstatus":
+            case "setfennicplayerlevel":
+                // param0 is the state (0 init to 4 end reward) or the team's level, which then starts now with no keys.
+                var fennicValue = NonNegative(p, "param0");
+                if (Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is not { } fennicRules)
+                    throw new Refused("no road leaderboard event runs");
+                var (fennic, _) = Competitions.FennicLogic.Current(tx, player.UserId, fennicRules, now);
+                if (type == "setfennicplayerstatus")
+                {
+                    if (fennicValue > Competitions.FennicLogic.END_REWARD) throw new Refused("param0 must be a state from 0 to " + Competitions.FennicLogic.END_REWARD);
+                    fennic.State = (int)fennicValue;
+                }
+                else
+                {
+                    if (fennicValue < 1 || fennicValue > int.MaxValue) throw new Refused("param0 must be a level of 1 or more");
+                    fennic.Level = (int)fennicValue;
+                    fennic.LevelStart = now;
+                    fennic.Collected = 0;
+                    fennic.CompletedAt = null;
+                    fennic.State = Competitions.FennicLogic.IN_PROGRESS;
+                }
+                tx.SaveFennic(player.UserId, fennic);
                 break;
             case "dailybonus":
             case "hourlybonus":
