@@ -29,6 +29,8 @@ public sealed class CheatServlet : IServlet
         "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints", "gvsetbombcount", "gvsetboosterscount",
         "gvsetcurrentnode", "zudizuvarucount", "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration",
         "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "setfennicplayerstatus", "setfennicplayerlevel",
+        "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge", "dcv2triggereod", "dcv2setactiveday",
+        "dcv2setvariant", "dcv2setprogress",
     };
 
     /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
@@ -42,8 +44,7 @@ public sealed class CheatServlet : IServlet
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
         "superbonusalmostcomplete", "zazwheelenable", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
-        "zudizuvaruvariant", "setcoinsunk", "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge",
-        "dcv2triggereod", "dcv2setactiveday", "dcv2setvariant", "dcv2setprogress", "viptourneyvariant", "tourneydailyaddplayer",
+        "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant", "tourneydailyaddplayer",
         "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "tourneydailysetscore",
         "tourneyglobalsetscore", "tourneyactivedailyindex", "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
     };
@@ -284,6 +285,15 @@ public sealed class CheatServlet : IServlet
                 }
                 tx.SaveFennic(player.UserId, fennic);
                 break;
+            case "dcv2setactivechallengenumber":
+            case "dcv2setchallengecomplete":
+            case "dcv2reloadactivechallenge":
+            case "dcv2triggereod":
+            case "dcv2setactiveday":
+            case "dcv2setvariant":
+            case "dcv2setprogress":
+                ApplyDailyChallenges(tx, player.UserId, type, p, now, services);
+                break;
             case "dailybonus":
             case "hourlybonus":
                 var bonuses = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
@@ -292,6 +302,66 @@ public sealed class CheatServlet : IServlet
                 break;
         }
         return reply;
+    }
+
+    /// <summary>
+    /// The second daily challenges' cheats: param0 is the challenge of the day or the day of the variant (both counted
+    /// from 0, as the state sends them), the variant's name, or the progress (capped at the goal). A new day or
+    /// challenge starts fresh; "dcv2triggereod" moves the day as the game's own preparation does (down by 1 from 1 or
+    /// more, else up by 1), so the stored day and the game's agree.
+    /// </summary>
+    static void ApplyDailyChallenges(PlayerTransaction tx, string userId, string type, ServletParameters p, long now, ServerServices services)
+    {
+        if (!services.DailyChallengesV2On || services.DailyChallengesV2Rules is not { } rules
+            || Liveops.DailyChallengesV2.DailyChallengesV2Logic.Load(tx, userId, rules, services.BattlePassSeasons, now) is not { } current)
+            throw new Refused("no daily challenges season runs");
+        var state = current.State;
+        var variant = current.Variant;
+        void StartDay(int day)
+        {
+            state.ActiveDay = day;
+            state.ActiveChallengeNumber = 0;
+            var list = variant.Days[day];
+            state.Task = list.Count > 0 ? Liveops.DailyChallengesV2.DailyChallengesV2Logic.TaskFor(list[0]) : null;
+            state.WasFallbackUsed = list.Select(_ => false).ToList();
+        }
+        switch (type)
+        {
+            case "dcv2setactiveday":
+                var day = NonNegative(p, "param0");
+                if (day >= variant.Days.Count) throw new Refused("param0 must be a day from 0 to " + (variant.Days.Count - 1));
+                StartDay((int)day);
+                break;
+            case "dcv2triggereod":
+                if (variant.Days.Count < 2) throw new Refused("the variant has a single day");
+                StartDay(state.ActiveDay >= 1 ? state.ActiveDay - 1 : state.ActiveDay + 1);
+                break;
+            case "dcv2setvariant":
+                var name = p.Get("param0") ?? "";
+                if (!rules.Variants.TryGetValue(name, out var chosen) || chosen.Days.Count == 0) throw new Refused("param0 must name a variant");
+                state.ActiveVariant = name;
+                variant = chosen;
+                StartDay(Math.Min(state.ActiveDay, chosen.Days.Count - 1));
+                break;
+            case "dcv2setactivechallengenumber":
+                var number = NonNegative(p, "param0");
+                var challenges = variant.Day(state.ActiveDay) ?? [];
+                if (number >= challenges.Count) throw new Refused("param0 must be a challenge from 0 to " + (challenges.Count - 1));
+                state.ActiveChallengeNumber = (int)number;
+                state.Task = Liveops.DailyChallengesV2.DailyChallengesV2Logic.TaskFor(challenges[(int)number]);
+                break;
+            case "dcv2reloadactivechallenge":
+                if (current.Challenge is not { } challenge) throw new Refused("no challenge is active");
+                state.Task = Liveops.DailyChallengesV2.DailyChallengesV2Logic.TaskFor(challenge);
+                break;
+            default:
+                if (state.Task is not { } task) throw new Refused("no challenge is active");
+                task.Progress = type == "dcv2setchallengecomplete" ? task.Goal : Math.Min(task.Goal, NonNegative(p, "param0"));
+                if (task.RewardState == Liveops.DailyChallengesV2.DailyChallengeV2TaskState.Init && task.Progress > 0)
+                    task.RewardState = Liveops.DailyChallengesV2.DailyChallengeV2TaskState.InProgress;
+                break;
+        }
+        tx.SaveDailyChallengesV2(userId, state);
     }
 
     static long Positive(ServletParameters p, string key) =>
