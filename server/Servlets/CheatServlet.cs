@@ -30,10 +30,13 @@ public sealed class CheatServlet : IServlet
         "gvsetcurrentnode", "zudizuvarucount", "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration",
         "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "setfennicplayerstatus", "setfennicplayerlevel",
         "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge", "dcv2triggereod", "dcv2setactiveday",
-        "dcv2setvariant", "dcv2setprogress",
+        "dcv2setvariant", "dcv2setprogress", "tourneydailysetscore", "tourneyglobalsetscore", "tourneyactivedailyindex",
     };
 
-    /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
+    /// <summary>
+    /// The other names the developer tools send: this server does not model their effects, so it refuses them (the
+    /// boards' other players, for one, are drawn from the season's seed, not stored).
+    /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
         "setmidnight", "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e",
@@ -45,8 +48,7 @@ public sealed class CheatServlet : IServlet
         "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
         "superbonusalmostcomplete", "zazwheelenable", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
         "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant", "tourneydailyaddplayer",
-        "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "tourneydailysetscore",
-        "tourneyglobalsetscore", "tourneyactivedailyindex", "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
+        "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
     };
 
     public string Path => "cheat";
@@ -293,6 +295,34 @@ public sealed class CheatServlet : IServlet
             case "dcv2setvariant":
             case "dcv2setprogress":
                 ApplyDailyChallenges(tx, player.UserId, type, p, now, services);
+                break;
+            case "tourneydailysetscore":
+            case "tourneyglobalsetscore":
+            case "tourneyactivedailyindex":
+                // param0 is the VIP tourney's points of the day (the season's follow by the same step, as a spin's
+                // would), the season's points, or the season's day (counted from 0), begun with no points.
+                var tourneyValue = NonNegative(p, "param0");
+                if (services.VipTourneyRules is not { } tourney || tourney.SeasonAt(now) is var tourneySeason && tourneySeason < 1
+                    || Competitions.VipTourneyLogic.Current(tx, player.UserId, tourney, now) is not { } tourneyRecord || tourneyRecord.Season != tourneySeason)
+                    throw new Refused("no vip tourney season runs");
+                switch (type)
+                {
+                    case "tourneydailysetscore":
+                        tourneyRecord.SeasonPoints = Math.Max(0, checked(tourneyRecord.SeasonPoints + tourneyValue - tourneyRecord.DayPoints));
+                        tourneyRecord.DayPoints = tourneyValue;
+                        break;
+                    case "tourneyglobalsetscore":
+                        tourneyRecord.SeasonPoints = tourneyValue;
+                        break;
+                    default:
+                        if (tourneyValue >= tourney.SeasonDays) throw new Refused("param0 must be a day from 0 to " + (tourney.SeasonDays - 1));
+                        tourneyRecord.Day = (int)tourneyValue;
+                        tourneyRecord.Challenge = tourney.ChallengeOf(tourneyRecord.Day);
+                        tourneyRecord.DayPoints = 0;
+                        tourneyRecord.Streak = 0;
+                        break;
+                }
+                tx.SaveVipTourney(player.UserId, tourneyRecord);
                 break;
             case "dailybonus":
             case "hourlybonus":

@@ -122,6 +122,9 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         "setzodedazizerjackpotpoints" => tx.GetZodedAZizer(userId)?.JackpotPoints,
         "setfennicplayerstatus" => tx.GetFennic(userId)?.State,
         "setfennicplayerlevel" => (long?)tx.GetFennic(userId)?.Level,
+        "tourneydailysetscore" => tx.GetVipTourney(userId) is { } daily ? daily.DayPoints * 1000 + daily.SeasonPoints : null,
+        "tourneyglobalsetscore" => tx.GetVipTourney(userId)?.SeasonPoints,
+        "tourneyactivedailyindex" => tx.GetVipTourney(userId)?.Day,
         _ => throw new ArgumentException(type),
     });
 
@@ -140,6 +143,14 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("setfennicplayerstatus", "7", HttpStatusCode.BadRequest, null)]
     [InlineData("setfennicplayerlevel", "4", HttpStatusCode.OK, 4L)]
     [InlineData("setfennicplayerlevel", "0", HttpStatusCode.BadRequest, null)]
+    // The day's points (read as points × 1000 + the season's) move the season's by the same step.
+    [InlineData("tourneydailysetscore", "40", HttpStatusCode.OK, 40040L)]
+    [InlineData("tourneydailysetscore", "x", HttpStatusCode.BadRequest, null)]
+    [InlineData("tourneyglobalsetscore", "900", HttpStatusCode.OK, 900L)]
+    // One of the two days differs from the season's day when the test runs.
+    [InlineData("tourneyactivedailyindex", "0", HttpStatusCode.OK, 0L)]
+    [InlineData("tourneyactivedailyindex", "1", HttpStatusCode.OK, 1L)]
+    [InlineData("tourneyactivedailyindex", "9999", HttpStatusCode.BadRequest, null)]
     public async Task A_feature_cheat_sets_the_stored_value_it_names_and_a_bad_argument_changes_nothing(string type, string param0, HttpStatusCode expected, long? value)
     {
         await using var h = developerServer.View();
