@@ -28,25 +28,27 @@ public sealed class CheatServlet : IServlet
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
         "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints", "gvsetbombcount", "gvsetboosterscount",
         "setmidnight", "colvaults", "coliteration", "collevel", "colpoints", "colfreevaultready", "colalmostcomplete", "colsetscore",
+        "gvsetcurrentnode", "zudizuvarucount", "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration",
+        "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "setfennicplayerstatus", "setfennicplayerlevel",
+        "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge", "dcv2triggereod", "dcv2setactiveday",
+        "dcv2setvariant", "dcv2setprogress", "tourneydailysetscore", "tourneyglobalsetscore", "tourneyactivedailyindex",
     };
 
-    /// <summary>The other names the developer tools send: this server does not model their effects, so it refuses them.</summary>
+    /// <summary>
+    /// The other names the developer tools send: this server does not model their effects, so it refuses them (the
+    /// boards' other players, for one, are drawn from the season's seed, not stored).
+    /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e",
-        "challengesreset", "challengescomplete", "challengesalmostcomplete", "reprice", "wapwin",
-        // The collections board's rivals are simulated from the season's seed, not stored players: there is no one to add.
-        "coladdplayer", "coladdplayers", "setplayerstatus", "set_score",
-        "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "setfennicplayerstatus", "setfennicplayerlevel", "superbonusfscollector",
-        "superbonusfscount", "gvsetcurrentnode", "setgoldpasspurchaseoption",
+        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "challengesreset", "challengescomplete",
+        "challengesalmostcomplete", "reprice", "wapwin", "coladdplayer", "coladdplayers", "setplayerstatus", "set_score",
+        "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
+        "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
-        "superbonusalmostcomplete", "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "zazwheelenable", "zudizuvarucount",
-        "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
-        "zudizuvaruvariant", "setcoinsunk", "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge",
-        "dcv2triggereod", "dcv2setactiveday", "dcv2setvariant", "dcv2setprogress", "viptourneyvariant", "tourneydailyaddplayer",
-        "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "tourneydailysetscore",
-        "tourneyglobalsetscore", "tourneyactivedailyindex", "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
+        "superbonusalmostcomplete", "zazwheelenable", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
+        "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant", "tourneydailyaddplayer",
+        "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
     };
 
     public string Path => "cheat";
@@ -202,12 +204,12 @@ public sealed class CheatServlet : IServlet
                 tx.SaveDeruvuZezuzez(player.UserId, record);
                 break;
             case "setmidnight":
-                // The bonuses' clock brought to the next local midnight (in the zone of the daily bonus's last claim,
-                // UTC without one): both bonuses come due as they would at that midnight, and the streak goes on.
+                // The bonuses' records moved a whole day back, which is what the next local midnight's coming does to
+                // them at any hour (their due times fall on local midnights, so a shift to midnight itself would leave
+                // an afternoon's claim in today): both bonuses come due, and the daily streak goes on.
                 var clock = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
-                var midnight = PeriodicBonusClock.NextLocalMidnight(now, clock.Daily.Zone ?? clock.Hourly.Zone ?? 0);
-                clock.Daily.MoveBack(midnight - now);
-                clock.Hourly.MoveBack(midnight - now);
+                clock.Daily.MoveBack(PeriodicBonusClock.DayInSeconds);
+                clock.Hourly.MoveBack(PeriodicBonusClock.DayInSeconds);
                 tx.SavePeriodicBonus(player.UserId, clock);
                 break;
             case "colvaults":
@@ -218,6 +220,127 @@ public sealed class CheatServlet : IServlet
             case "colalmostcomplete":
             case "colsetscore":
                 Collections(tx, player, type, p, now, services);
+                break;
+            case "gvsetcurrentnode":
+                // param0 is the node of the player's mission, counted from 1; its obstacles start standing.
+                var node = NonNegative(p, "param0");
+                if (Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services) is not { } nodeBoard
+                    || Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.Current(tx, player.UserId, nodeBoard, now) is not { } nodeRecord)
+                    throw new Refused("no deruvu zezuzez season runs");
+                var nodes = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.NodeCount(nodeBoard, nodeRecord);
+                if (node < 1 || node > nodes) throw new Refused("param0 must be a node from 1 to " + nodes);
+                Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.MoveToNode(nodeBoard, nodeRecord, (int)node - 1);
+                tx.SaveDeruvuZezuzez(player.UserId, nodeRecord);
+                break;
+            case "zudizuvarucount":
+            case "zudizuvaruaccumulatorcount":
+            case "zudizuvarucurrentboard":
+            case "zudizuvaruiteration":
+                // param0 is the flips held, the meter, the board of the iteration (counted from 0, as the state sends
+                // it) or the iteration; a new board or iteration starts fresh.
+                var zudizuValue = NonNegative(p, "param0");
+                if (Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services) is not { } zudizu
+                    || Liveops.ZudizuVaru.ZudizuVaruLogic.Current(tx, player.UserId, zudizu, services.Random, now) is not { } season)
+                    throw new Refused("no zudizu varu season runs");
+                switch (type)
+                {
+                    case "zudizuvarucount":
+                        if (zudizu.MaxPicks > 0 && zudizuValue > zudizu.MaxPicks) throw new Refused("param0 is above the cap of " + zudizu.MaxPicks + " flips");
+                        season.Picks = zudizuValue;
+                        break;
+                    case "zudizuvaruaccumulatorcount":
+                        if (zudizu.MaxAccumulator > 0 && zudizuValue > zudizu.MaxAccumulator) throw new Refused("param0 is above the meter's most of " + zudizu.MaxAccumulator);
+                        season.Accumulator = zudizuValue;
+                        break;
+                    case "zudizuvarucurrentboard":
+                        if (zudizuValue >= zudizu.Boards.Count) throw new Refused("param0 must be a board from 0 to " + (zudizu.Boards.Count - 1));
+                        Liveops.ZudizuVaru.ZudizuVaruLogic.MoveToBoard(zudizu, season, services.Random, player.UserId, (int)zudizuValue);
+                        break;
+                    default:
+                        if (zudizuValue > int.MaxValue) throw new Refused("param0 is too large an iteration");
+                        Liveops.ZudizuVaru.ZudizuVaruLogic.MoveToIteration(zudizu, season, services.Random, player.UserId, (int)zudizuValue);
+                        break;
+                }
+                tx.SaveZudizuVaru(player.UserId, season);
+                break;
+            case "setzodedazizercoinssunk":
+            case "setzodedazizerjackpotpoints":
+                // param0 is the coins in the meter, up to its most, or the jackpot meter's points, below the unlock.
+                var zodedValue = NonNegative(p, "param0");
+                if (Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services) is not { } zoded
+                    || Liveops.ZodedAZizer.ZodedAZizerLogic.Current(tx, player.UserId, zoded, now) is not { } zodedRecord)
+                    throw new Refused("no zoded a zizer season runs");
+                if (type == "setzodedazizercoinssunk")
+                {
+                    if (zodedValue > zoded.MaxCoinsSunk) throw new Refused("param0 is above the meter's most of " + zoded.MaxCoinsSunk);
+                    zodedRecord.CoinsSunk = zodedValue;
+                }
+                else
+                {
+                    if (zodedValue >= zoded.MaxPoints) throw new Refused("param0 must be below the jackpot's " + zoded.MaxPoints + " points");
+                    zodedRecord.JackpotPoints = zodedValue;
+                }
+                tx.SaveZodedAZizer(player.UserId, zodedRecord);
+                break;
+            case "setfennicplayerstatus":
+            case "setfennicplayerlevel":
+                // param0 is the state (0 init to 4 end reward) or the team's level, which then starts now with no keys.
+                var fennicValue = NonNegative(p, "param0");
+                if (Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is not { } fennicRules)
+                    throw new Refused("no road leaderboard event runs");
+                var (fennic, _) = Competitions.FennicLogic.Current(tx, player.UserId, fennicRules, now);
+                if (type == "setfennicplayerstatus")
+                {
+                    if (fennicValue > Competitions.FennicLogic.END_REWARD) throw new Refused("param0 must be a state from 0 to " + Competitions.FennicLogic.END_REWARD);
+                    fennic.State = (int)fennicValue;
+                }
+                else
+                {
+                    if (fennicValue < 1 || fennicValue > int.MaxValue) throw new Refused("param0 must be a level of 1 or more");
+                    fennic.Level = (int)fennicValue;
+                    fennic.LevelStart = now;
+                    fennic.Collected = 0;
+                    fennic.CompletedAt = null;
+                    fennic.State = Competitions.FennicLogic.IN_PROGRESS;
+                }
+                tx.SaveFennic(player.UserId, fennic);
+                break;
+            case "dcv2setactivechallengenumber":
+            case "dcv2setchallengecomplete":
+            case "dcv2reloadactivechallenge":
+            case "dcv2triggereod":
+            case "dcv2setactiveday":
+            case "dcv2setvariant":
+            case "dcv2setprogress":
+                ApplyDailyChallenges(tx, player.UserId, type, p, now, services);
+                break;
+            case "tourneydailysetscore":
+            case "tourneyglobalsetscore":
+            case "tourneyactivedailyindex":
+                // param0 is the VIP tourney's points of the day (the season's follow by the same step, as a spin's
+                // would), the season's points, or the season's day (counted from 0), begun with no points.
+                var tourneyValue = NonNegative(p, "param0");
+                if (services.VipTourneyRules is not { } tourney || tourney.SeasonAt(now) is var tourneySeason && tourneySeason < 1
+                    || Competitions.VipTourneyLogic.Current(tx, player.UserId, tourney, now) is not { } tourneyRecord || tourneyRecord.Season != tourneySeason)
+                    throw new Refused("no vip tourney season runs");
+                switch (type)
+                {
+                    case "tourneydailysetscore":
+                        tourneyRecord.SeasonPoints = Math.Max(0, checked(tourneyRecord.SeasonPoints + tourneyValue - tourneyRecord.DayPoints));
+                        tourneyRecord.DayPoints = tourneyValue;
+                        break;
+                    case "tourneyglobalsetscore":
+                        tourneyRecord.SeasonPoints = tourneyValue;
+                        break;
+                    default:
+                        if (tourneyValue >= tourney.SeasonDays) throw new Refused("param0 must be a day from 0 to " + (tourney.SeasonDays - 1));
+                        tourneyRecord.Day = (int)tourneyValue;
+                        tourneyRecord.Challenge = tourney.ChallengeOf(tourneyRecord.Day);
+                        tourneyRecord.DayPoints = 0;
+                        tourneyRecord.Streak = 0;
+                        break;
+                }
+                tx.SaveVipTourney(player.UserId, tourneyRecord);
                 break;
             case "dailybonus":
             case "hourlybonus":
@@ -295,6 +418,66 @@ public sealed class CheatServlet : IServlet
                 break;
         }
         tx.SaveCollections(player.UserId, record);
+    }
+
+    /// <summary>
+    /// The second daily challenges' cheats: param0 is the challenge of the day or the day of the variant (both counted
+    /// from 0, as the state sends them), the variant's name, or the progress (capped at the goal). A new day or
+    /// challenge starts fresh; "dcv2triggereod" moves the day as the game's own preparation does (down by 1 from 1 or
+    /// more, else up by 1), so the stored day and the game's agree.
+    /// </summary>
+    static void ApplyDailyChallenges(PlayerTransaction tx, string userId, string type, ServletParameters p, long now, ServerServices services)
+    {
+        if (!services.DailyChallengesV2On || services.DailyChallengesV2Rules is not { } rules
+            || Liveops.DailyChallengesV2.DailyChallengesV2Logic.Load(tx, userId, rules, services.BattlePassSeasons, now) is not { } current)
+            throw new Refused("no daily challenges season runs");
+        var state = current.State;
+        var variant = current.Variant;
+        void StartDay(int day)
+        {
+            state.ActiveDay = day;
+            state.ActiveChallengeNumber = 0;
+            var list = variant.Days[day];
+            state.Task = list.Count > 0 ? Liveops.DailyChallengesV2.DailyChallengesV2Logic.TaskFor(list[0]) : null;
+            state.WasFallbackUsed = list.Select(_ => false).ToList();
+        }
+        switch (type)
+        {
+            case "dcv2setactiveday":
+                var day = NonNegative(p, "param0");
+                if (day >= variant.Days.Count) throw new Refused("param0 must be a day from 0 to " + (variant.Days.Count - 1));
+                StartDay((int)day);
+                break;
+            case "dcv2triggereod":
+                if (variant.Days.Count < 2) throw new Refused("the variant has a single day");
+                StartDay(state.ActiveDay >= 1 ? state.ActiveDay - 1 : state.ActiveDay + 1);
+                break;
+            case "dcv2setvariant":
+                var name = p.Get("param0") ?? "";
+                if (!rules.Variants.TryGetValue(name, out var chosen) || chosen.Days.Count == 0) throw new Refused("param0 must name a variant");
+                state.ActiveVariant = name;
+                variant = chosen;
+                StartDay(Math.Min(state.ActiveDay, chosen.Days.Count - 1));
+                break;
+            case "dcv2setactivechallengenumber":
+                var number = NonNegative(p, "param0");
+                var challenges = variant.Day(state.ActiveDay) ?? [];
+                if (number >= challenges.Count) throw new Refused("param0 must be a challenge from 0 to " + (challenges.Count - 1));
+                state.ActiveChallengeNumber = (int)number;
+                state.Task = Liveops.DailyChallengesV2.DailyChallengesV2Logic.TaskFor(challenges[(int)number]);
+                break;
+            case "dcv2reloadactivechallenge":
+                if (current.Challenge is not { } challenge) throw new Refused("no challenge is active");
+                state.Task = Liveops.DailyChallengesV2.DailyChallengesV2Logic.TaskFor(challenge);
+                break;
+            default:
+                if (state.Task is not { } task) throw new Refused("no challenge is active");
+                task.Progress = type == "dcv2setchallengecomplete" ? task.Goal : Math.Min(task.Goal, NonNegative(p, "param0"));
+                if (task.RewardState == Liveops.DailyChallengesV2.DailyChallengeV2TaskState.Init && task.Progress > 0)
+                    task.RewardState = Liveops.DailyChallengesV2.DailyChallengeV2TaskState.InProgress;
+                break;
+        }
+        tx.SaveDailyChallengesV2(userId, state);
     }
 
     static long Positive(ServletParameters p, string key) =>

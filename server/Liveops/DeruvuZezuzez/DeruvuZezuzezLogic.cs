@@ -45,6 +45,17 @@ public static class DeruvuZezuzezLogic
         return rules.Nodes[mission.Nodes[Math.Clamp(record.NodeIndex, 0, mission.Nodes.Count - 1)]];
     }
 
+    /// <summary>The number of nodes on the record's mission.</summary>
+    public static int NodeCount(DeruvuZezuzezRules rules, DeruvuZezuzezRecord record) => MissionOf(rules, record).Nodes.Count;
+
+    /// <summary>Puts the record on another node of its mission, with that node's obstacles standing, as a developer's cheat asks.</summary>
+    public static void MoveToNode(DeruvuZezuzezRules rules, DeruvuZezuzezRecord record, int nodeIndex)
+    {
+        record.NodeIndex = nodeIndex;
+        record.RewardPending = false;
+        StartNode(rules, record);
+    }
+
     static void StartNode(DeruvuZezuzezRules rules, DeruvuZezuzezRecord record)
     {
         record.Tasks = NodeOf(rules, record).Tasks.ToDictionary(t => t, t => new DeruvuZezuzezTaskRecord { BombsLeft = rules.Tasks[t].BombsRequired });

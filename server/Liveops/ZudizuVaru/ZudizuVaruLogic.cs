@@ -54,6 +54,20 @@ public static class ZudizuVaruLogic
         return record;
     }
 
+    /// <summary>Puts the record at the start of another iteration (its first board, newly drawn), as a developer's cheat asks.</summary>
+    public static void MoveToIteration(ZudizuVaruRules rules, ZudizuVaruRecord record, SlotRandom random, string userId, int iteration)
+    {
+        record.Iteration = iteration;
+        StartIteration(rules, record, random, userId);
+    }
+
+    /// <summary>Puts the record on another board of its iteration, fresh (no panel turned), as a developer's cheat asks.</summary>
+    public static void MoveToBoard(ZudizuVaruRules rules, ZudizuVaruRecord record, SlotRandom random, string userId, int board)
+    {
+        record.Board = board;
+        StartBoard(rules, record, random, userId);
+    }
+
     static void StartIteration(ZudizuVaruRules rules, ZudizuVaruRecord record, SlotRandom shared, string userId)
     {
         record.Board = 0;

@@ -84,6 +84,17 @@ public sealed class TournamentViewTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == tier), row.tierTreatments.Select(t => t!.activeSelf));
         row.Tint(Color.white, 1);
         Assert.Equal([false, true, false], row.tierTreatments.Select(t => t!.activeSelf));
+
+        // No tier's edge strips lie over the points, so the last digit is never covered.
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)row.pointsText!.transform).GetWorldCorners(corners);
+        var (pointsLeft, pointsRight) = (corners[0].X, corners[2].X);
+        foreach (var strip in row.tierTreatments.SelectMany(t => new[] { t!.transform }.Concat(t.transform.Cast<Transform>())))
+        {
+            ((RectTransform)strip).GetWorldCorners(corners);
+            Assert.True(corners[2].X <= pointsLeft || corners[0].X >= pointsRight,
+                $"{strip.name} spans {corners[0].X}..{corners[2].X} over the points at {pointsLeft}..{pointsRight}");
+        }
     }
 
     [Fact]

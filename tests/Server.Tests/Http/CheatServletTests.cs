@@ -51,7 +51,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=setinstall&param0=1000", HttpStatusCode.OK, 0L, 0L, 1000L)]
     [InlineData("type=setinstall&param0=soon", HttpStatusCode.BadRequest, 0L, 0L, null)]
     [InlineData("type=purchasehistory", HttpStatusCode.BadRequest, 0L, 0L, null)]
-    [InlineData("type=tourneydailysetscore&param0=9", HttpStatusCode.BadRequest, 0L, 0L, null)]
+    [InlineData("type=reprice&param0=9", HttpStatusCode.BadRequest, 0L, 0L, null)]
     public async Task The_vip_spin_and_install_cheats_set_what_they_name_and_a_cheat_this_server_does_not_model_is_refused(
         string query, HttpStatusCode expected, long vipAdded, long spins, long? createdAt)
     {
@@ -63,7 +63,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
 
         Assert.Equal(expected, response.StatusCode);
         var body = await response.Content.ReadAsStringAsync();
-        if (query.StartsWith("type=purchasehistory", StringComparison.Ordinal) || query.StartsWith("type=tourney", StringComparison.Ordinal))
+        if (query.StartsWith("type=purchasehistory", StringComparison.Ordinal) || query.StartsWith("type=reprice", StringComparison.Ordinal))
             Assert.Contains("CHEAT_NOT_MODELLED", body + string.Join(",", response.Headers.SelectMany(x => x.Value)));
         var after = await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!);
         Assert.Equal(before.VipPoints + vipAdded, after.VipPoints);
@@ -186,6 +186,59 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         foreach (var change in changes.Split(',', StringSplitOptions.RemoveEmptyEntries))
             expectedAfter[change.Split('=')[0]] = long.Parse(change.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expectedAfter, after);
+    }
+
+    /// <summary>The one stored value a feature cheat sets, or null while the player has no record of that feature.</summary>
+    static Task<long?> Stored(ServerHarness h, string userId, string type) => h.Server.Players.Read(tx => type switch
+    {
+        "gvsetcurrentnode" => tx.GetDeruvuZezuzez(userId)?.NodeIndex,
+        "zudizuvarucount" => tx.GetZudizuVaru(userId)?.Picks,
+        "zudizuvaruaccumulatorcount" => (long?)tx.GetZudizuVaru(userId)?.Accumulator,
+        "zudizuvarucurrentboard" => tx.GetZudizuVaru(userId)?.Board,
+        "zudizuvaruiteration" => tx.GetZudizuVaru(userId)?.Iteration,
+        "setzodedazizercoinssunk" => tx.GetZodedAZizer(userId)?.CoinsSunk,
+        "setzodedazizerjackpotpoints" => tx.GetZodedAZizer(userId)?.JackpotPoints,
+        "setfennicplayerstatus" => tx.GetFennic(userId)?.State,
+        "setfennicplayerlevel" => (long?)tx.GetFennic(userId)?.Level,
+        "tourneydailysetscore" => tx.GetVipTourney(userId) is { } daily ? daily.DayPoints * 1000 + daily.SeasonPoints : null,
+        "tourneyglobalsetscore" => tx.GetVipTourney(userId)?.SeasonPoints,
+        "tourneyactivedailyindex" => tx.GetVipTourney(userId)?.Day,
+        _ => throw new ArgumentException(type),
+    });
+
+    [Theory]
+    // This deployment runs no board event: their cheats are refused and make no record.
+    [InlineData("gvsetcurrentnode", "3", HttpStatusCode.BadRequest, null)]
+    [InlineData("setzodedazizercoinssunk", "1000", HttpStatusCode.BadRequest, null)]
+    [InlineData("zudizuvarucount", "7", HttpStatusCode.OK, 7L)]
+    [InlineData("zudizuvarucount", "many", HttpStatusCode.BadRequest, null)]
+    [InlineData("zudizuvarucount", "100000", HttpStatusCode.BadRequest, null)]
+    [InlineData("zudizuvaruaccumulatorcount", "5", HttpStatusCode.OK, 5L)]
+    [InlineData("zudizuvarucurrentboard", "1", HttpStatusCode.OK, 1L)]
+    [InlineData("zudizuvarucurrentboard", "99", HttpStatusCode.BadRequest, null)]
+    [InlineData("zudizuvaruiteration", "2", HttpStatusCode.OK, 2L)]
+    [InlineData("setfennicplayerstatus", "3", HttpStatusCode.OK, 3L)]
+    [InlineData("setfennicplayerstatus", "7", HttpStatusCode.BadRequest, null)]
+    [InlineData("setfennicplayerlevel", "4", HttpStatusCode.OK, 4L)]
+    [InlineData("setfennicplayerlevel", "0", HttpStatusCode.BadRequest, null)]
+    // The day's points (read as points × 1000 + the season's) move the season's by the same step.
+    [InlineData("tourneydailysetscore", "40", HttpStatusCode.OK, 40040L)]
+    [InlineData("tourneydailysetscore", "x", HttpStatusCode.BadRequest, null)]
+    [InlineData("tourneyglobalsetscore", "900", HttpStatusCode.OK, 900L)]
+    // One of the two days differs from the season's day when the test runs.
+    [InlineData("tourneyactivedailyindex", "0", HttpStatusCode.OK, 0L)]
+    [InlineData("tourneyactivedailyindex", "1", HttpStatusCode.OK, 1L)]
+    [InlineData("tourneyactivedailyindex", "9999", HttpStatusCode.BadRequest, null)]
+    public async Task A_feature_cheat_sets_the_stored_value_it_names_and_a_bad_argument_changes_nothing(string type, string param0, HttpStatusCode expected, long? value)
+    {
+        await using var h = developerServer.View();
+        var p = await h.NewPlayer();
+        var before = await Stored(h, p.UserId, type);
+
+        using var response = await h.Client.GetAsync(Url($"type={type}&param0={param0}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal(value ?? before, await Stored(h, p.UserId, type));
     }
 
     [Fact]

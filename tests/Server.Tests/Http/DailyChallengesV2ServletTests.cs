@@ -216,4 +216,44 @@ public class DailyChallengesV2ServletTests
         var gift = (await h.GetJson($"5/dailyChallengesV2/reward/freespins/claim?{Auth(player)}")).GetProperty("data");
         Assert.Equal("frostpeak", gift.GetProperty("machineId").GetString());
     }
+
+    // Steps are cheats sent in order ("name:param0"); "OTHER" stands for another variant (the player's own when there is one only). The stored
+    // day, challenge and progress (-1 for the challenge's goal) are read after the last, and a refused last step keeps
+    // what the steps before it left.
+    [Theory]
+    [InlineData("dcv2setactiveday:1", 200, 1, 0, 0L)]
+    [InlineData("dcv2setactiveday:1|dcv2setactiveday:999", 400, 1, 0, 0L)]
+    [InlineData("dcv2triggereod", 200, 1, 0, 0L)]
+    [InlineData("dcv2setactiveday:2|dcv2triggereod", 200, 1, 0, 0L)]
+    [InlineData("dcv2setactivechallengenumber:1", 200, 0, 1, 0L)]
+    [InlineData("dcv2setactivechallengenumber:99", 400, 0, 0, 0L)]
+    [InlineData("dcv2setprogress:3", 200, 0, 0, 3L)]
+    [InlineData("dcv2setprogress:999999999999", 200, 0, 0, -1L)]
+    [InlineData("dcv2setprogress:3|dcv2setprogress:some", 400, 0, 0, 3L)]
+    [InlineData("dcv2setchallengecomplete", 200, 0, 0, -1L)]
+    [InlineData("dcv2setprogress:3|dcv2reloadactivechallenge", 200, 0, 0, 0L)]
+    [InlineData("dcv2setactiveday:1|dcv2setprogress:2|dcv2setvariant:OTHER", 200, 1, 0, 0L)]
+    [InlineData("dcv2setprogress:2|dcv2setvariant:nosuchvariant", 400, 0, 0, 2L)]
+    public async Task The_challenge_cheats_set_the_stored_day_challenge_and_progress(string steps, int lastStatus, int day, int challenge, long progress)
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        await User(h, player);
+        var before = await h.Server.Players.Read(tx => tx.GetDailyChallengesV2(player.UserId)!.Copy());
+        Assert.Equal((0, 0), (before.ActiveDay, before.ActiveChallengeNumber));
+        var other = h.Server.Services.DailyChallengesV2Rules!.Variants.Keys.FirstOrDefault(v => v != before.ActiveVariant) ?? before.ActiveVariant;
+
+        int status = 0;
+        foreach (var step in steps.Split('|'))
+        {
+            var (name, param) = step.Contains(':') ? (step[..step.IndexOf(':')], step[(step.IndexOf(':') + 1)..].Replace("OTHER", other)) : (step, null);
+            status = (await Get(h, $"5/cheat?type={name}{(param is null ? "" : "&param0=" + param)}&{Auth(player)}")).Status;
+        }
+
+        Assert.Equal(lastStatus, status);
+        var after = await h.Server.Players.Read(tx => tx.GetDailyChallengesV2(player.UserId)!);
+        Assert.Equal((day, challenge), (after.ActiveDay, after.ActiveChallengeNumber));
+        Assert.Equal(progress < 0 ? after.Task!.Goal : progress, after.Task!.Progress);
+        Assert.Equal(steps.Contains("OTHER") ? other : before.ActiveVariant, after.ActiveVariant);
+    }
 }

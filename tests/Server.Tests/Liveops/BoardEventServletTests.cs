@@ -270,6 +270,35 @@ public class BoardEventServletTests
             (after.Bombs, after.Boosters.GetValueOrDefault(DeruvuZezuzezLogic.MEGA_BOMB), after.Boosters.GetValueOrDefault(DeruvuZezuzezLogic.TIME_FREEZE)));
     }
 
+    [Theory]
+    [InlineData("gvsetcurrentnode", "3", 200, 2L)]
+    [InlineData("gvsetcurrentnode", "0", 400, null)]
+    [InlineData("gvsetcurrentnode", "9", 400, null)]
+    [InlineData("setzodedazizercoinssunk", "1000", 200, 1000L)]
+    [InlineData("setzodedazizercoinssunk", "-1", 400, null)]
+    [InlineData("setzodedazizerjackpotpoints", "30", 200, 30L)]
+    [InlineData("setzodedazizerjackpotpoints", "100", 400, null)]
+    public async Task The_node_and_meter_cheats_set_the_stored_value_they_name(string type, string param0, int status, long? value)
+    {
+        var (h, player) = await Start(developer: true);
+        await using var _h = h;
+        long Stored() => h.Server.Players.Read(tx => type == "gvsetcurrentnode" ? tx.GetDeruvuZezuzez(player.UserId)!.NodeIndex
+            : type == "setzodedazizercoinssunk" ? tx.GetZodedAZizer(player.UserId)!.CoinsSunk : tx.GetZodedAZizer(player.UserId)!.JackpotPoints).GetAwaiter().GetResult();
+        var before = Stored();
+
+        var (code, _) = await Call(h, $"5/cheat?type={type}&param0={param0}&{Auth(player)}");
+
+        Assert.Equal(status, code);
+        Assert.Equal(value ?? before, Stored());
+        if (type == "gvsetcurrentnode" && value is not null)
+        {
+            // The new node starts with its own obstacles standing.
+            var record = Bombs(h, player.UserId);
+            Assert.All(record.Tasks.Keys, t => Assert.StartsWith("m1n3t", t));
+            Assert.All(record.Tasks.Values, t => Assert.Equal(1, t.State));
+        }
+    }
+
     [Fact]
     public async Task The_operator_sets_the_bombs_and_boosters_held_within_the_cap()
     {
