@@ -153,12 +153,7 @@ public class CreditsLedgerEndToEndTests
             m.Game.RunUntil(() =>
             {
                 CloseShown();
-                // A claim still on its way (a tournament that ended pays its prize on the server as it answers) and a
-                // dialog its answer queued behind the one just closed come before the ledger is read: the label meets
-                // the server once that dialog has shown its amount and closed.
-                return DialogManager.instance is not { isShowingDialog: true } and not { isQueuedDialogsEmpty: false }
-                    && m.Game.Engine.WebRequestsInFlight == 0
-                    && bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete
+                return DialogManager.instance?.isShowingDialog != true && bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete
                     && Features.BattlePass.BattlePassHudIcon.instance is not { battlePassTooltipItems.Count: > 0 }
                     // A toast still to come (its pack perhaps still loading) holds its coins until it shows.
                     && (ToastManager.instance is not { } toasts || toasts.IsQueueEmpty() && toasts.GetShowingToast() is null)
