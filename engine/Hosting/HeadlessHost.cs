@@ -52,10 +52,32 @@ public sealed class HeadlessHost : IHost
 
     public void Run(int? maxFrames = null)
     {
-        if (maxFrames is { } n) RunFrames(n);
-        else while (!Engine.QuitRequested) Step();
+        var frames = 0;
+        var held = new System.Diagnostics.Stopwatch();
+        while (!Engine.QuitRequested && (maxFrames is not { } n || frames < n))
+        {
+            // A run steps as fast as the processor lets it, so its clock would race past the network's time-outs (a
+            // request's stall is timed in frame time) while the local server is still answering on a busy machine:
+            // while requests or worker reads are in flight, frames run without time and are not counted, as on a
+            // machine fast enough that they end within a frame; past a minute of real time the clock moves again,
+            // so a request that never ends still times out.
+            var inFlight = Engine.WebRequestsInFlight + Engine.BackgroundWorkInFlight > 0;
+            if (!inFlight) held.Reset();
+            else if (!held.IsRunning) held.Start();
+            if (inFlight && held.Elapsed < HoldLimit)
+            {
+                Step(0f);
+                Thread.Sleep(1);
+                continue;
+            }
+            Step();
+            frames++;
+        }
         if (Engine.QuitRequested) Engine.RaiseQuit();
     }
+
+    /// <summary>The longest stretch of real time a run holds its clock for work in flight.</summary>
+    public static readonly TimeSpan HoldLimit = TimeSpan.FromMinutes(1);
 
     /// <summary>A tap: pointer down and up at a reference-space position, seen by the next frame.</summary>
     public void Tap(Vector2 referencePosition)

@@ -38,7 +38,7 @@ public class FreeSpinWindowTests
     public void A_forced_trigger_in_the_window_enters_free_spin_mode_and_announces_the_spins_won()
     {
         var image = WindowScreenshot.Take("free-spin-mode-window", _output, "--frames", "6000", "--play", SlotSession.Machine, "--moment", "freespins",
-            "--forced-reels", ScatterStops(), "--liveops-sets", "sales-off");
+            "--forced-reels", ScatterStops(), "--liveops-sets", "sales-off,booms-promised");
         Assert.Equal((1280, 720), (image.Width, image.Height));
         // The dialog over the reels: its cyan title and the white count of spins won, and no summary total under them.
         Assert.True(Count(image, 380, 200, 900, 330, (r, g, b) => b > 200 && g > 200 && r < 180) > 1500, "the FREE SPINS title is missing");

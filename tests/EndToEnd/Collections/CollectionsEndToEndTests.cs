@@ -31,7 +31,11 @@ public class CollectionsEndToEndTests
     [Fact]
     public async Task A_dropped_vault_is_counted_the_first_use_vault_is_granted_and_opened_and_the_dropped_one_opens_at_the_servers_balance()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        // The super bonus greets a player whose day's board is ready on every lobby arrival until it is collected: two
+        // seconds in, its board opens, rolls by itself and its reward then lies over the lobby, taking the tap meant
+        // for the collections icon whenever the icon is reached late. The greeting is not what this test is about, so
+        // it is left out: the classic daily bonus waits on the lobby bar's button instead.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);

@@ -29,7 +29,9 @@ public sealed class KilledPurchaseProcessTests : IDisposable
         var ledger = Path.Combine(data, Varnog.App.SimulatedPlayStore.LedgerFileName);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         psi.ArgumentList.Add(AppProcess.AppDll);
-        foreach (var a in new[] { "--headless", "--frames", "1000000", "--visit", "coin-store:1" }.Concat(Sets)) psi.ArgumentList.Add(a);
+        // No frame count: a headless run steps its frames as fast as the processor lets it, so on a busy machine any
+        // count can run out before the store's workers have taken the order; the run is killed below instead.
+        foreach (var a in new[] { "--headless", "--visit", "coin-store:1" }.Concat(Sets)) psi.ArgumentList.Add(a);
         psi.Environment["VARNOG_DATA_DIR"] = data;
         using (var buying = Process.Start(psi)!)
         {
@@ -37,15 +39,21 @@ public sealed class KilledPurchaseProcessTests : IDisposable
             buying.ErrorDataReceived += (_, _) => { };
             buying.BeginOutputReadLine();
             buying.BeginErrorReadLine();
-            var until = DateTime.UtcNow.AddSeconds(120);
-            while (!(File.Exists(ledger) && ReadText(ledger).Contains("\"OrderId\"", StringComparison.Ordinal)))
+            var until = DateTime.UtcNow.AddSeconds(300);
+            try
             {
-                Assert.False(buying.HasExited, "the game ended before it bought the pack");
-                Assert.True(DateTime.UtcNow < until, "the Play account never took the order");
-                Thread.Sleep(5);
+                while (!(File.Exists(ledger) && ReadText(ledger).Contains("\"OrderId\"", StringComparison.Ordinal)))
+                {
+                    Assert.False(buying.HasExited, "the game ended before it bought the pack");
+                    Assert.True(DateTime.UtcNow < until, "the Play account never took the order");
+                    Thread.Sleep(5);
+                }
             }
-            buying.Kill(entireProcessTree: true);
-            buying.WaitForExit();
+            finally
+            {
+                if (!buying.HasExited) buying.Kill(entireProcessTree: true);
+                buying.WaitForExit();
+            }
         }
 
         var (exit, output) = AppProcess.Run(new[] { "--headless", "--frames", "4000" }.Concat(Sets), env);

@@ -37,8 +37,9 @@ public class MachineWindowTests
         Shot(name, output, moment, "frostpeak", stops ? BigWinStops : null);
 
     // The pictures are of the reels at one moment of their animation; the super bonus's arrival board (its own
-    // tests show it) is left out so nothing before the machine shifts that moment.
-    static ImageResult Shot(string name, ITestOutputHelper output, string moment, string machine, string? stops, string sets = "superbonus-off,sales-off") =>
+    // tests show it) is left out so nothing before the machine shifts that moment, and no spin starts a boost by its
+    // own chance, whose announcement would lie over the reels.
+    static ImageResult Shot(string name, ITestOutputHelper output, string moment, string machine, string? stops, string sets = "superbonus-off,sales-off,booms-promised") =>
         WindowScreenshot.Take(name, output, new[] { "--frames", "6000", "--play", machine, "--moment", moment, "--liveops-sets", sets }
             .Concat(stops is not null ? new[] { "--forced-reels", stops } : Array.Empty<string>()).ToArray());
 
@@ -146,7 +147,7 @@ public class MachineWindowTests
     {
         // Tumble Gems' stops that put three P2 on the middle row of the first three reels.
         var image = WindowScreenshot.Take("machine-tumblegems-tumble", _output,
-            "--frames", "6000", "--play", "tumblegems", "--forced-reels", "21,12,11,5,5", "--moment", "tumble", "--liveops-sets", "sales-off");
+            "--frames", "6000", "--play", "tumblegems", "--forced-reels", "21,12,11,5,5", "--moment", "tumble", "--liveops-sets", "sales-off,booms-promised");
         var (w, h) = (image.Width, image.Height);
 
         // The middle row of the first three reels is the reel window's dark background while the winners are gone, and the

@@ -20,8 +20,9 @@ public class SlotMachineWindowTests
     public void A_machine_opened_from_the_lobby_shows_its_reels_and_the_win_of_a_forced_spin()
     {
         var image = WindowScreenshot.Take("slot-machine-forced-win", _output, "--frames", "6000", "--play", SlotSession.Machine, "--forced-reels", WinningStops(),
-            // The default's milestone sale answers a big win with its offer over the reels.
-            "--liveops-sets", "sales-off");
+            // The default's milestone sale answers a big win with its offer over the reels, and a boost the spin starts
+            // by its own chance announces itself there too.
+            "--liveops-sets", "sales-off,booms-promised");
 
         int Count(Func<int, int, int, bool> match, int xFrom, int xTo, int yFrom, int yTo)
         {
