@@ -134,10 +134,11 @@ public sealed class LeagueScreensTests : IDisposable
     [InlineData("LEAGUE", 0L, false, "template")] // a league boost that already ran out
     public void The_board_shows_the_league_boost_banner_with_its_multiplier_only_while_a_league_boost_runs(string boost, long duration, bool shown, string multiplier)
     {
+        long started = TimeUtils.NowInUTC;
         UserGameData.instance.boomsPlayerState = new Features.Booms.BoomsPlayerState
         {
             activeVersion = 1,
-            activeBoostState = new Features.Booms.BoostState { activeBoostName = boost, multiplier = 2.5f, activationTime = TimeUtils.NowInUTC - 60, duration = duration },
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = boost, multiplier = 2.5f, activationTime = started - 60, duration = duration },
         };
         // The race runs, so the board's countdown ticks (the boost's clock is told with it).
         UserGameData.instance.leagueState!.leagueStartTime = TimeUtils.DeviceNowInUTC - 60;
@@ -152,7 +153,10 @@ public sealed class LeagueScreensTests : IDisposable
             dialog.boostTimer = new GameObject("BoostTimer").AddComponent<Varnog.Engine.UI.Text>();
             dialog.Show();
             Assert.Equal((shown, multiplier), (dialog.boomsBanner.activeSelf, dialog.boostMultiplier.text));
-            Assert.Equal(shown ? TimeUtils.CreateCountdownStringForLeftSeconds(duration - 60) : string.Empty, dialog.boostTimer.text ?? string.Empty);
+            // The clock is the wall's: the countdown is the one of a second between the boost's set-up and now.
+            var told = Enumerable.Range(0, (int)(TimeUtils.NowInUTC - started) + 1)
+                .Select(s => shown ? TimeUtils.CreateCountdownStringForLeftSeconds(duration - 60 - s) : string.Empty).ToList();
+            Assert.Contains(dialog.boostTimer.text ?? string.Empty, told);
             dialog.Cancel();
         }
         finally
