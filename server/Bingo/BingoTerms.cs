@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Bingo;
@@ -18,7 +19,6 @@ public sealed class BingoTerms
     public const string RuntimeSwitch = "BINGO_ENABLED";
     public const int Version2 = 1;
 
-    static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public int MaxCollectibleCount { get; init; }
     public int CompletionDays { get; init; }
@@ -119,7 +119,7 @@ public sealed class BingoTerms
         if (bytes is null) return null;
         try
         {
-            return JsonNode.Parse(bytes, documentOptions: Lenient) as JsonObject;
+            return ContentJson.ParseNode(bytes) as JsonObject;
         }
         catch (JsonException)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Competitions;
 
@@ -21,7 +22,6 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
     public const string TierCampaignType = "FENNICTierCampaign";
     public const string Feature = "fennic";
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public bool Running(long now) => Start <= now && now < End;
 
@@ -76,7 +76,7 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
         {
             if (Cache.TryGetValue(hash, out var known)) return known;
             Defs? defs;
-            try { defs = Parse(JsonNode.Parse(bytes, documentOptions: Options)?["fennicDefinitions"] as JsonObject); }
+            try { defs = Parse(ContentJson.ParseNode(bytes)?["fennicDefinitions"] as JsonObject); }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { defs = null; }
             if (Cache.Count > 8) Cache.Clear();
             Cache[hash] = defs;

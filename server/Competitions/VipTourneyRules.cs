@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Competitions;
 
@@ -83,7 +84,6 @@ public sealed record VipTourneyRules(
         };
     }
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The rules of the content; none without either file or with a first start that is not midnight UTC.</summary>
     public static VipTourneyRules? Read(ContentStore content)
@@ -91,8 +91,8 @@ public sealed record VipTourneyRules(
         if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
         try
         {
-            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
-            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
+            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
+            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
             if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
                 || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
                 || first.ToUnixTimeSeconds() % Day != 0) return null;
@@ -150,7 +150,7 @@ public sealed record VipTourneyRules(
     public static IReadOnlyList<string> BotNames(ContentStore content)
     {
         if (content.GetFile(NamesFile) is not { } file) return [];
-        try { return (JsonNode.Parse(file.Bytes, documentOptions: Options)?["names"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").Where(n => n.Length > 0).ToList(); }
+        try { return (ContentJson.ParseNode(file.Bytes)?["names"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").Where(n => n.Length > 0).ToList(); }
         catch (JsonException) { return []; }
     }
 }

@@ -11,6 +11,7 @@ using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
 using Varnog.Server.Identity;
+using Varnog.Server.Json;
 using Varnog.Server.Kit;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
@@ -372,7 +373,7 @@ public sealed class LocalServer : IAsyncDisposable
         if (file is null) return fallback;
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(file.Bytes);
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (doc.RootElement.TryGetProperty("userDefaults", out var d) && d.TryGetProperty("startingBank", out var bank) && bank.TryGetInt64(out long value) && value >= 0)
                 return value;
         }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops;
 
@@ -27,7 +28,7 @@ public static class LiveOpsContent
         if (item is null) return new JsonArray();
         try
         {
-            return JsonNode.Parse(item.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })?[member] is JsonArray array
+            return ContentJson.ParseNode(item.Bytes)?[member] is JsonArray array
                 ? (JsonArray)array.DeepClone()
                 : new JsonArray();
         }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops;
 
@@ -145,7 +146,7 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
         JsonObject switches;
         try
         {
-            switches = baseConfig is null ? new JsonObject() : JsonNode.Parse(baseConfig.Bytes) as JsonObject ?? new JsonObject();
+            switches = baseConfig is null ? new JsonObject() : ContentJson.ParseNode(baseConfig.Bytes) as JsonObject ?? new JsonObject();
         }
         catch (JsonException)
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops;
 
@@ -29,7 +30,7 @@ public sealed record LiveOpsSet(
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(item.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = ContentJson.ParseNode(item.Bytes);
         }
         catch (JsonException)
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Lorevy;
 
@@ -20,7 +21,7 @@ public sealed class LorevyContent(ContentStore store)
     JsonNode? Read(string path)
     {
         if (store.GetFile(path) is not { } file) return null;
-        try { return JsonNode.Parse(file.Bytes); }
+        try { return ContentJson.ParseNode(file.Bytes); }
         catch (JsonException) { return null; }
     }
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Varnog.Server.Content;
 using Varnog.Server.Conventions;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Pages;
 
@@ -27,7 +28,7 @@ public static class SitePages
         var name = path[Prefix.Length..].TrimEnd('/');
         if (!Names.Contains(name) || content.GetFile("pages/" + name + ".json") is not { } file)
             return Html(context, 404, "Page not found", "<p>There is no such page on this deployment.</p>");
-        using var document = JsonDocument.Parse(file.Bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var document = ContentJson.ParseDocument(file.Bytes);
         return Html(context, 200, Text(document.RootElement, "title"), Body(document.RootElement, context.Request.Query));
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
+using Varnog.Server.Json;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Servlets;
@@ -25,7 +26,7 @@ public static class IncentiveServlets
         if (content.GetFile(Store.StoreCatalogue.GameDataFile) is not { } file) return null;
         try
         {
-            using var doc = JsonDocument.Parse(file.Bytes);
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (doc.RootElement.TryGetProperty("rewards", out var rewards) && rewards.ValueKind == JsonValueKind.Object
                 && rewards.TryGetProperty("incentives_v2", out var incentives) && incentives.ValueKind == JsonValueKind.Object)
                 foreach (var entry in incentives.EnumerateObject())

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 using Varnog.Server.Players;
 using Varnog.Server.SlotMath;
 
@@ -81,7 +82,7 @@ public static class WheelBonusLogic
         if (content.GetFile(LayoutFile) is not { } file) return null;
         try
         {
-            using var doc = JsonDocument.Parse(file.Bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (!doc.RootElement.TryGetProperty("wheelbonus", out var all) || !all.TryGetProperty(type, out var entry)) return null;
             var wheels = new List<Wheel>();
             foreach (var name in Wheels)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.BattlePass;
 
@@ -67,7 +68,7 @@ public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string V
         if (content.GetFile(File) is not { } item) return null;
         try
         {
-            var node = JsonNode.Parse(item.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var node = ContentJson.ParseNode(item.Bytes);
             if (node?["firstSeasonStart"]?.GetValue<string>() is not { } text
                 || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var start))
                 return null;

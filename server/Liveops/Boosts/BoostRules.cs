@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.Boosts;
 
@@ -53,7 +54,7 @@ public sealed record BoostRules(int Version, string Variant, IReadOnlyList<Boost
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root
+            if (ContentJson.ParseNode(bytes) is not JsonObject root
                 || root["boomsConfigMap"]?[variant]?["boostConfigMap"] is not JsonObject map) return null;
             var boosts = new List<BoostTuning>();
             foreach (var (name, node) in map)

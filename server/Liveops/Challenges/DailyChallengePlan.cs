@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.Challenges;
 
@@ -61,13 +62,6 @@ public sealed record DailyChallengePlan(IReadOnlyList<DailyChallengeDefinition> 
 
     public static readonly DailyChallengePlan Empty = new([], []);
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public bool IsEmpty => Challenges.Count == 0;
 
     /// <summary>The challenges of the set for the UTC day that starts at <paramref name="dayStart"/>, in the set's order.</summary>
@@ -93,7 +87,7 @@ public sealed record DailyChallengePlan(IReadOnlyList<DailyChallengeDefinition> 
         DailyChallengePlan? plan;
         try
         {
-            plan = JsonSerializer.Deserialize<DailyChallengePlan>(json, Options);
+            plan = JsonSerializer.Deserialize<DailyChallengePlan>(json, ContentJson.Serializer);
         }
         catch (JsonException)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.ZudizuVaru;
 
@@ -71,7 +72,6 @@ public sealed record ZudizuVaruRules(
         };
     }
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC, no boards or a variant the data file lacks.</summary>
     public static ZudizuVaruRules? Read(ContentStore content)
@@ -79,8 +79,8 @@ public sealed record ZudizuVaruRules(
         if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
         try
         {
-            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
-            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
+            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
+            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
             if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
                 || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
                 || first.ToUnixTimeSeconds() % Day != 0) return null;
