@@ -35,13 +35,7 @@ public sealed record BoostRules(int Version, string Variant, IReadOnlyList<Boost
         return Parse(file.Bytes, version.Value, variant);
     }
 
-    public static bool IsSwitchedOn(JsonArray experiments, string experiment = Experiment)
-    {
-        foreach (var e in experiments)
-            if (e is JsonObject o && o["experiment"]?.ToString() == experiment)
-                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        return false;
-    }
+    public static bool IsSwitchedOn(JsonArray experiments, string experiment = Experiment) => SeasonCalendar.IsSwitchedOn(experiments, experiment);
 
     static bool Running(JsonObject campaign, long now)
     {
