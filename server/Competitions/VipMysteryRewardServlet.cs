@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
-using Varnog.Server.Json;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Competitions;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Varnog.Server.Content;
-using Varnog.Server.Json;
 
 namespace Varnog.Server.Gateway;
 

@@ -11,7 +11,6 @@ using Varnog.Server.Conventions;
 using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
 using Varnog.Server.Identity;
-using Varnog.Server.Json;
 using Varnog.Server.Kit;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;

@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
-using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops;
 

@@ -4,7 +4,6 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Varnog.Server.Content;
 using Varnog.Server.Conventions;
-using Varnog.Server.Json;
 
 namespace Varnog.Server.Pages;
 

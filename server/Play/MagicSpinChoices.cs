@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Varnog.Server.Content;
-using Varnog.Server.Json;
 using Varnog.Server.SlotMath;
 
 namespace Varnog.Server.Play;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Varnog.Server.Content;
 using Varnog.Server.Conventions;
-using Varnog.Server.Json;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Servlets;

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json;
 using Varnog.Server.Content;
-using Varnog.Server.Json;
 
 namespace Varnog.Server.Social;
 

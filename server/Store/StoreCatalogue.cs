@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Varnog.Server.Content;
-using Varnog.Server.Json;
 
 namespace Varnog.Server.Store;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
-using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.Bonuses;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
-using Varnog.Server.Json;
 using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.Server.Liveops.EventPass;
