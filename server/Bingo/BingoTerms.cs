@@ -18,7 +18,6 @@ public sealed class BingoTerms
     public const string RuntimeSwitch = "BINGO_ENABLED";
     public const int Version2 = 1;
 
-    static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public int MaxCollectibleCount { get; init; }
     public int CompletionDays { get; init; }
@@ -119,7 +118,7 @@ public sealed class BingoTerms
         if (bytes is null) return null;
         try
         {
-            return JsonNode.Parse(bytes, documentOptions: Lenient) as JsonObject;
+            return ContentJson.ParseNode(bytes) as JsonObject;
         }
         catch (JsonException)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Collections;
 
@@ -18,17 +19,17 @@ public sealed record CollectionsRules(
     public const string SeasonsFile = "liveops/collections_seasons.json";
     public const string DefinitionsFile = "global/collections.json";
     public const string RampCampaignId = "collections-ramp", TuningCampaignId = "collections-tuning";
-    public const long Day = 86400;
+    public const long Day = SeasonCalendar.Day;
 
-    public long SeasonSeconds => SeasonDays * Day;
+    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
 
-    public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
+    public long SeasonSeconds => Calendar.SeasonSeconds;
 
-    public long SeasonStart(int season) => FirstStart + (season - 1) * SeasonSeconds;
+    public int SeasonAt(long now) => Calendar.SeasonAt(now);
 
-    public long SeasonEnd(int season) => SeasonStart(season) + SeasonSeconds;
+    public long SeasonStart(int season) => Calendar.SeasonStart(season);
 
-    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+    public long SeasonEnd(int season) => Calendar.SeasonEnd(season);
 
     /// <summary>The ramp and tuning campaigns of the season at <paramref name="now"/>.</summary>
     public IEnumerable<JsonObject> Campaigns(long now)
@@ -39,17 +40,16 @@ public sealed record CollectionsRules(
         yield return new JsonObject
         {
             ["id"] = RampCampaignId, ["type"] = "CollectionsRampCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Collections",
-            ["version"] = season, ["startTime"] = Time(start), ["endTime"] = Time(end), ["userAlternate"] = false,
+            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end), ["userAlternate"] = false,
             ["itemsDescription"] = ItemsDescription.DeepClone(),
         };
         yield return new JsonObject
         {
             ["id"] = TuningCampaignId, ["type"] = "CollectionsTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Collections tuning",
-            ["config"] = ConfigId, ["startTime"] = Time(start), ["endTime"] = Time(end),
+            ["config"] = ConfigId, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC or a configuration the album lacks.</summary>
     public static CollectionsRules? Read(ContentStore content)
@@ -57,18 +57,15 @@ public sealed record CollectionsRules(
         if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
         try
         {
-            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
-            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
-            if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
-                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
-                || first.ToUnixTimeSeconds() % Day != 0) return null;
-            int days = s["seasonDays"]?.GetValue<int>() ?? 0;
+            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
+            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
+            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string config = s["config"]?.GetValue<string>() ?? "";
-            if (days < 1 || config.Length == 0 || CollectionsAlbum.Read(d, config) is not { } album) return null;
+            if (config.Length == 0 || CollectionsAlbum.Read(d, config) is not { } album) return null;
             double[] Doubles(JsonNode? n) => (n as JsonArray ?? []).Select(x => x?.GetValue<double>() ?? 0).ToArray();
             var machines = new HashSet<string>((s["machines"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").Where(m => m.Length > 0), StringComparer.OrdinalIgnoreCase);
             foreach (var excluded in d["excludedMachines"] as JsonArray ?? []) machines.Remove(excluded?.GetValue<string>() ?? "");
-            return new CollectionsRules(first.ToUnixTimeSeconds(), days, config, s["assetBundleId"]?.GetValue<string>() ?? "COLLECTIONS",
+            return new CollectionsRules(calendar.FirstStart, calendar.SeasonDays, config, s["assetBundleId"]?.GetValue<string>() ?? "COLLECTIONS",
                 s["leaderboardName"]?.GetValue<string>() ?? "collections_lb", Math.Max(2, s["bucketSize"]?.GetValue<int>() ?? 50),
                 s["rewardExpirySecs"]?.GetValue<long>() ?? 0, s["seed"]?.GetValue<long>() ?? 0, s["midTableScore"]?.GetValue<double>() ?? 0,
                 Doubles(s["dropChanceByBetLevel"]), machines, Doubles(s["freeVaultWeights"]),

@@ -21,7 +21,6 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
     public const string TierCampaignType = "FENNICTierCampaign";
     public const string Feature = "fennic";
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public bool Running(long now) => Start <= now && now < End;
 
@@ -76,7 +75,7 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
         {
             if (Cache.TryGetValue(hash, out var known)) return known;
             Defs? defs;
-            try { defs = Parse(JsonNode.Parse(bytes, documentOptions: Options)?["fennicDefinitions"] as JsonObject); }
+            try { defs = Parse(ContentJson.ParseNode(bytes)?["fennicDefinitions"] as JsonObject); }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { defs = null; }
             if (Cache.Count > 8) Cache.Clear();
             Cache[hash] = defs;

@@ -22,7 +22,6 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
     public const string CampaignType = "LeagueCampaign";
     public const string EntryTier = "NOVICE";
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The start of the race running at <paramref name="now"/> (a race before the anchor is the first).</summary>
     public long RaceStartAt(long now) => now <= Anchor || Cycle <= 0 ? Anchor : Anchor + (now - Anchor) / Cycle * Cycle;
@@ -68,7 +67,7 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
         {
             if (Cache.TryGetValue((hash, configName), out var known)) return known;
             LeagueRules? rules;
-            try { rules = Parse(JsonNode.Parse(bytes, documentOptions: Options)?["leaguesDefinitions"]?["configMap"]?[configName] as JsonObject, configName); }
+            try { rules = Parse(ContentJson.ParseNode(bytes)?["leaguesDefinitions"]?["configMap"]?[configName] as JsonObject, configName); }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { rules = null; }
             if (Cache.Count > 16) Cache.Clear();
             Cache[(hash, configName)] = rules;

@@ -27,7 +27,6 @@ public sealed record TournamentRules(IReadOnlyList<TournamentTier> Tiers, long A
 {
     public const string DataFile = "global/tournaments.json";
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public long Period => Length + Break;
 
@@ -57,7 +56,7 @@ public sealed record TournamentRules(IReadOnlyList<TournamentTier> Tiers, long A
         if (content.GetFile(DataFile) is not { } file) return null;
         try
         {
-            if (JsonNode.Parse(file.Bytes, documentOptions: Options) is not JsonObject root || root["schedule"] is not JsonObject schedule) return null;
+            if (ContentJson.ParseNode(file.Bytes) is not JsonObject root || root["schedule"] is not JsonObject schedule) return null;
             var tiers = (root["tierList"] as JsonArray ?? []).OfType<JsonObject>().Select(t => new TournamentTier(
                 t["tierID"]?.GetValue<int>() ?? 0, t["name"]?.GetValue<string>() ?? "", t["minBet"]?.GetValue<long>() ?? 0, t["maxBet"]?.GetValue<long>() ?? 0,
                 (t["payoutTiers"] as JsonArray ?? []).Select(n => n!.GetValue<int>()).ToArray(),

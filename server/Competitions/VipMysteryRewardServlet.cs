@@ -25,7 +25,7 @@ public sealed class VipMysteryRewardServlet : IServlet
         var services = request.Services;
         JsonNode? tiers = null;
         if (services.Content.GetFile(File) is { } file)
-            try { tiers = JsonNode.Parse(file.Bytes, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })?["vipTierRewardDefinitionsMap"]; }
+            try { tiers = ContentJson.ParseNode(file.Bytes)?["vipTierRewardDefinitionsMap"]; }
             catch (System.Text.Json.JsonException) { tiers = null; }
         long now = services.NowSeconds;
         var answer = await services.Players.Transact(tx => Grant(tx, services.Content, tiers, request.UserId!, now), cancel);
@@ -35,7 +35,7 @@ public sealed class VipMysteryRewardServlet : IServlet
     static JsonNode? Tiers(Content.ContentStore content)
     {
         if (content.GetFile(File) is not { } file) return null;
-        try { return JsonNode.Parse(file.Bytes, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })?["vipTierRewardDefinitionsMap"]; }
+        try { return ContentJson.ParseNode(file.Bytes)?["vipTierRewardDefinitionsMap"]; }
         catch (System.Text.Json.JsonException) { return null; }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Competitions;
 
@@ -23,20 +24,22 @@ public sealed record VipTourneyRules(
     public const string DefinitionsFile = "global/vip_tourney.json";
     public const string NamesFile = "liveops/bot_names.json";
     public const string VersionCampaignId = "viptourney-version", TuningCampaignId = "viptourney-tuning";
-    public const long Day = 86400;
+    public const long Day = SeasonCalendar.Day;
 
-    public long SeasonSeconds => SeasonDays * Day;
+    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
+
+    public long SeasonSeconds => Calendar.SeasonSeconds;
 
     /// <summary>Whether the album of vaults runs for the deployment's players; a collections day needs it.</summary>
     public bool CollectionsRun { get; init; }
 
     /// <summary>The season (1-based) running at <paramref name="now"/>; 0 before the first.</summary>
-    public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
+    public int SeasonAt(long now) => Calendar.SeasonAt(now);
 
-    public long SeasonStart(int season) => FirstStart + (season - 1) * SeasonSeconds;
+    public long SeasonStart(int season) => Calendar.SeasonStart(season);
 
     /// <summary>The season's scoring end: the campaign's end less the configured margin.</summary>
-    public long SeasonEnd(int season) => SeasonStart(season) + SeasonSeconds - ExpiryDifference;
+    public long SeasonEnd(int season) => Calendar.SeasonEnd(season) - ExpiryDifference;
 
     public int DayOf(int season, long now) => (int)((now - SeasonStart(season)) / Day);
 
@@ -55,8 +58,6 @@ public sealed record VipTourneyRules(
 
     public string GlobalBoardName(int season) => GlobalBoard + season.ToString(CultureInfo.InvariantCulture);
 
-    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
-
     JsonObject Board(string name, int season) => new()
     {
         ["bucketSize"] = BucketSize, ["leaderboardName"] = name, ["rewardExpirySecs"] = RewardExpirySecs, ["seasonId"] = season.ToString(CultureInfo.InvariantCulture),
@@ -71,7 +72,7 @@ public sealed record VipTourneyRules(
         yield return new JsonObject
         {
             ["id"] = VersionCampaignId, ["type"] = "VipTourneyVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "VIP Tournament",
-            ["version"] = season, ["startTime"] = Time(start), ["endTime"] = Time(end), ["campaignStart"] = Time(start),
+            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end), ["campaignStart"] = SeasonCalendar.CampaignTime(start),
             ["seasonId"] = season, ["challengeOrderList"] = new JsonArray(ChallengeOrder.Select(i => (JsonNode)i).ToArray()),
             ["dailyLeaderboardConfig"] = Board(DailyBoard, season), ["globalLeaderboardConfig"] = Board(GlobalBoardName(season), season),
             ["minVIPTier"] = MinVipTier, ["hallOfFameId"] = "viptourney_hof",
@@ -79,11 +80,10 @@ public sealed record VipTourneyRules(
         yield return new JsonObject
         {
             ["id"] = TuningCampaignId, ["type"] = "VipTourneyTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "VIP Tournament tuning",
-            ["vipTourneyVariant"] = Variant, ["startTime"] = Time(start), ["endTime"] = Time(end),
+            ["vipTourneyVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The rules of the content; none without either file or with a first start that is not midnight UTC.</summary>
     public static VipTourneyRules? Read(ContentStore content)
@@ -91,14 +91,11 @@ public sealed record VipTourneyRules(
         if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
         try
         {
-            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
-            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
-            if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
-                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
-                || first.ToUnixTimeSeconds() % Day != 0) return null;
+            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
+            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
+            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string variant = s["variant"]?.GetValue<string>() ?? "";
-            int days = s["seasonDays"]?.GetValue<int>() ?? 0;
-            if (days < 1 || variant.Length == 0) return null;
+            if (variant.Length == 0) return null;
             var names = new Dictionary<int, string>();
             foreach (var (k, v) in d["challengeNameMap"] as JsonObject ?? [])
                 if (int.TryParse(k, CultureInfo.InvariantCulture, out int id) && v is not null) names[id] = v.GetValue<string>();
@@ -112,7 +109,7 @@ public sealed record VipTourneyRules(
                     c["alternateChallenge"]?.GetValue<string>());
             }
             double[] Doubles(JsonNode? n) => (n as JsonArray ?? []).Select(x => x?.GetValue<double>() ?? 0).ToArray();
-            return new VipTourneyRules(first.ToUnixTimeSeconds(), days, variant, s["minVIPTier"]?.GetValue<int>() ?? 0,
+            return new VipTourneyRules(calendar.FirstStart, calendar.SeasonDays, variant, s["minVIPTier"]?.GetValue<int>() ?? 0,
                 (s["challengeOrderList"] as JsonArray ?? []).Select(n => n?.GetValue<int>() ?? 0).ToArray(), names, challenges,
                 s["dailyLeaderboardName"]?.GetValue<string>() ?? "viptourney_daily_", s["globalLeaderboardName"]?.GetValue<string>() ?? "viptourney_global_",
                 Math.Max(2, s["bucketSize"]?.GetValue<int>() ?? 100), s["rewardExpirySecs"]?.GetValue<long>() ?? 0, s["seed"]?.GetValue<long>() ?? 0,
@@ -150,7 +147,7 @@ public sealed record VipTourneyRules(
     public static IReadOnlyList<string> BotNames(ContentStore content)
     {
         if (content.GetFile(NamesFile) is not { } file) return [];
-        try { return (JsonNode.Parse(file.Bytes, documentOptions: Options)?["names"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").Where(n => n.Length > 0).ToList(); }
+        try { return (ContentJson.ParseNode(file.Bytes)?["names"] as JsonArray ?? []).Select(n => n?.GetValue<string>() ?? "").Where(n => n.Length > 0).ToList(); }
         catch (JsonException) { return []; }
     }
 }

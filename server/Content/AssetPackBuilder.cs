@@ -16,7 +16,6 @@ public static class AssetPackBuilder
 {
     public const string ManifestName = "manifest.json";
     // Manifests are written by hand: comments and trailing commas are allowed, as the game's reader allows them.
-    private static readonly JsonDocumentOptions ManifestReading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly DateTimeOffset EntryTime = new(2014, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     /// <param name="packId">For the error messages.</param>
@@ -31,7 +30,7 @@ public static class AssetPackBuilder
         JsonObject manifest;
         try
         {
-            manifest = JsonNode.Parse(manifestBytes, documentOptions: ManifestReading) as JsonObject ?? throw new InvalidDataException($"pack {packId}: {ManifestName} is not a JSON object");
+            manifest = ContentJson.ParseNode(manifestBytes) as JsonObject ?? throw new InvalidDataException($"pack {packId}: {ManifestName} is not a JSON object");
         }
         catch (JsonException e)
         {

@@ -303,7 +303,7 @@ public sealed class ContentStore
         if (GetFile("global/appbundleversion.json") is not { } file) return listed;
         try
         {
-            using var doc = JsonDocument.Parse(file.Bytes);
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (!doc.RootElement.TryGetProperty("assetBundleVersionsByPlatform", out var tables) || tables.ValueKind != JsonValueKind.Object) return listed;
             if (!tables.TryGetProperty(table, out var map) || map.ValueKind != JsonValueKind.Object) return listed;
             foreach (var entry in map.EnumerateObject())

@@ -59,7 +59,7 @@ public sealed class PaymentsCatalog(ContentStore content)
     {
         var file = content.GetFile(FilePath);
         if (file is null) return [];
-        using var doc = JsonDocument.Parse(file.Bytes);
+        using var doc = ContentJson.ParseDocument(file.Bytes);
         var list = new List<Product>();
         if (!doc.RootElement.TryGetProperty("products", out var products) || products.ValueKind != JsonValueKind.Array) return list;
         foreach (var p in products.EnumerateArray())

@@ -79,7 +79,7 @@ public sealed class LocalDeploymentSettings
         {
             try
             {
-                root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                root = ContentJson.ParseNode(File.ReadAllText(path)) as JsonObject
                     ?? throw new InvalidDataException("The settings file " + path + " is not a JSON object.");
             }
             catch (JsonException e)

@@ -372,7 +372,7 @@ public sealed class LocalServer : IAsyncDisposable
         if (file is null) return fallback;
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(file.Bytes);
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (doc.RootElement.TryGetProperty("userDefaults", out var d) && d.TryGetProperty("startingBank", out var bank) && bank.TryGetInt64(out long value) && value >= 0)
                 return value;
         }

@@ -6,10 +6,12 @@ namespace Varnog.Server.Json;
 /// <summary>The two JSON dialects of the server: lenient reading of content files and exact writing of replies.</summary>
 public static class ServerJson
 {
-    /// <summary>Content files: keys matched ignoring case, enums by name (any case) or number, unknown keys ignored.</summary>
-    public static readonly JsonSerializerOptions Read = new()
+    /// <summary>
+    /// Content files (with the syntax of <see cref="ContentJson"/>) and stored records: keys matched ignoring case,
+    /// enums by name (any case) or number, unknown keys ignored.
+    /// </summary>
+    public static readonly JsonSerializerOptions Read = new(ContentJson.Serializer)
     {
-        PropertyNameCaseInsensitive = true,
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.SnakeCaseUpper, allowIntegerValues: true) },
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };

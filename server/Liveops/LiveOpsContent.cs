@@ -27,7 +27,7 @@ public static class LiveOpsContent
         if (item is null) return new JsonArray();
         try
         {
-            return JsonNode.Parse(item.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })?[member] is JsonArray array
+            return ContentJson.ParseNode(item.Bytes)?[member] is JsonArray array
                 ? (JsonArray)array.DeepClone()
                 : new JsonArray();
         }

@@ -145,7 +145,7 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
         JsonObject switches;
         try
         {
-            switches = baseConfig is null ? new JsonObject() : JsonNode.Parse(baseConfig.Bytes) as JsonObject ?? new JsonObject();
+            switches = baseConfig is null ? new JsonObject() : ContentJson.ParseNode(baseConfig.Bytes) as JsonObject ?? new JsonObject();
         }
         catch (JsonException)
         {

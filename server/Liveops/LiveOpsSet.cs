@@ -29,7 +29,7 @@ public sealed record LiveOpsSet(
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(item.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = ContentJson.ParseNode(item.Bytes);
         }
         catch (JsonException)
         {

@@ -20,7 +20,7 @@ public sealed class LorevyContent(ContentStore store)
     JsonNode? Read(string path)
     {
         if (store.GetFile(path) is not { } file) return null;
-        try { return JsonNode.Parse(file.Bytes); }
+        try { return ContentJson.ParseNode(file.Bytes); }
         catch (JsonException) { return null; }
     }
 

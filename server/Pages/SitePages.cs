@@ -27,7 +27,7 @@ public static class SitePages
         var name = path[Prefix.Length..].TrimEnd('/');
         if (!Names.Contains(name) || content.GetFile("pages/" + name + ".json") is not { } file)
             return Html(context, 404, "Page not found", "<p>There is no such page on this deployment.</p>");
-        using var document = JsonDocument.Parse(file.Bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var document = ContentJson.ParseDocument(file.Bytes);
         return Html(context, 200, Text(document.RootElement, "title"), Body(document.RootElement, context.Request.Query));
     }
 

@@ -39,8 +39,7 @@ public sealed record HighRollerRoom(IReadOnlySet<string> Machines, long PointsPe
         if (catalogue is null) return None;
         try
         {
-            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            var root = JsonNode.Parse(catalogue, documentOptions: options);
+            var root = ContentJson.ParseNode(catalogue);
             var machines = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             if (root?["machineContent"]?["machineList"] is JsonArray list)
                 foreach (var m in list.OfType<JsonObject>())

@@ -61,7 +61,7 @@ public static class MagicSpinChoices
         if (content.GetFile(Store.StoreCatalogue.GameDataFile) is not { } file) return list;
         try
         {
-            using var doc = JsonDocument.Parse(file.Bytes);
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (!doc.RootElement.TryGetProperty("rewards", out var rewards) || rewards.ValueKind != JsonValueKind.Object
                 || !rewards.TryGetProperty("magicSpins", out var magic) || magic.ValueKind != JsonValueKind.Object
                 || !magic.TryGetProperty("machineChoices", out var choices) || choices.ValueKind != JsonValueKind.Array)

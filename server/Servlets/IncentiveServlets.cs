@@ -25,7 +25,7 @@ public static class IncentiveServlets
         if (content.GetFile(Store.StoreCatalogue.GameDataFile) is not { } file) return null;
         try
         {
-            using var doc = JsonDocument.Parse(file.Bytes);
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (doc.RootElement.TryGetProperty("rewards", out var rewards) && rewards.ValueKind == JsonValueKind.Object
                 && rewards.TryGetProperty("incentives_v2", out var incentives) && incentives.ValueKind == JsonValueKind.Object)
                 foreach (var entry in incentives.EnumerateObject())

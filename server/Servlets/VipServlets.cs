@@ -27,7 +27,7 @@ public static class VipServlets
         var list = new List<Dictionary<string, object?>>();
         var file = content.GetFile(ProgressiveFile);
         if (file is null) return list;
-        using var doc = JsonDocument.Parse(file.Bytes);
+        using var doc = ContentJson.ParseDocument(file.Bytes);
         var root = doc.RootElement;
         long cycle = Math.Max(1, root.GetProperty("cycleHours").GetInt64()) * 3600;
         long gems = root.GetProperty("gemCount").GetInt64();
@@ -70,7 +70,7 @@ public static class VipServlets
     public static string? TierName(ContentStore content, int index)
     {
         if (content.GetFile(TiersFile) is not { } file) return null;
-        using var doc = JsonDocument.Parse(file.Bytes);
+        using var doc = ContentJson.ParseDocument(file.Bytes);
         if (!doc.RootElement.TryGetProperty("vipTierDefinitions", out var tiers) || tiers.ValueKind != JsonValueKind.Array) return null;
         var names = tiers.EnumerateArray()
             .Select(t => (points: t.TryGetProperty("vipPointsRequired", out var p) && p.TryGetInt64(out long v) ? v : 0,
@@ -88,7 +88,7 @@ public static class VipServlets
 
     static long[] ReadThresholds(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = ContentJson.ParseDocument(bytes);
         if (!doc.RootElement.TryGetProperty("vipTierDefinitions", out var tiers) || tiers.ValueKind != JsonValueKind.Array) return [];
         return tiers.EnumerateArray().Select(t => t.TryGetProperty("vipPointsRequired", out var p) && p.TryGetInt64(out long v) ? v : 0).OrderBy(v => v).ToArray();
     }
@@ -111,7 +111,7 @@ public static class VipServlets
         if (standing.WinTierIndex is not { } tierIndex || standing.WinHitTime is not { } hit) return (0f, 0);
         var file = content.GetFile(ProgressiveFile);
         if (file is null) return (0f, 0);
-        using var doc = JsonDocument.Parse(file.Bytes);
+        using var doc = ContentJson.ParseDocument(file.Bytes);
         var root = doc.RootElement;
         long cycle = Math.Max(1, root.GetProperty("cycleHours").GetInt64()) * 3600;
         long tierGems = root.GetProperty("gemCount").GetInt64();

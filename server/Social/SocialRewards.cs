@@ -34,7 +34,7 @@ public static class SocialRewards
         if (content.GetFile(Store.StoreCatalogue.GameDataFile) is not { } file) return None;
         try
         {
-            using var doc = JsonDocument.Parse(file.Bytes);
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (!doc.RootElement.TryGetProperty("rewards", out var rewards) || rewards.ValueKind != JsonValueKind.Object) return None;
             if (rewards.TryGetProperty("gifts", out var gifts) && gifts.ValueKind == JsonValueKind.Object
                 && gifts.TryGetProperty(giftType, out var gift) && gift.ValueKind == JsonValueKind.Object)

@@ -20,7 +20,7 @@ public sealed record ReclaimTerms(long MinCoinsLost, long MaxCoinValue, long Off
         if (content.GetFile(File) is not { } file) return Default;
         try
         {
-            if (JsonNode.Parse(file.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root) return Default;
+            if (ContentJson.ParseNode(file.Bytes) is not JsonObject root) return Default;
             long L(string name, long fallback) => root[name] is JsonValue v && v.TryGetValue(out long n) && n > 0 ? n : fallback;
             return new ReclaimTerms(L("minCoinsLost", Default.MinCoinsLost), L("maxCoinValue", Default.MaxCoinValue), L("offerLifeSeconds", Default.OfferLifeSeconds),
                 L("cooldownSeconds", Default.CooldownSeconds));

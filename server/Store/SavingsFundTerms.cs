@@ -15,7 +15,7 @@ public sealed record SavingsFundTerms(string PackageId, long Capacity, decimal B
         if (content.GetFile(File) is not { } file) return null;
         try
         {
-            if (JsonNode.Parse(file.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root) return null;
+            if (ContentJson.ParseNode(file.Bytes) is not JsonObject root) return null;
             long L(string name) => root[name] is JsonValue v && v.TryGetValue(out long n) && n > 0 ? n : 0;
             decimal share = root["betSharePercent"] is JsonValue s && s.TryGetValue(out decimal d) && d > 0 ? d : 0m;
             var gems = root["gemsPerSpinByTier"] is JsonArray list ? list.Select(g => g is JsonValue gv && gv.TryGetValue(out long n) && n > 0 ? n : 0).ToList() : new List<long>();

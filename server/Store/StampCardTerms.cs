@@ -41,7 +41,7 @@ public sealed record StampCardTerms(int Version, string Variant, IReadOnlyList<s
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root
+            if (ContentJson.ParseNode(bytes) is not JsonObject root
                 || root["stampCardConfigMap"]?[variant] is not JsonObject c) return null;
             double D(string name) => c[name] is JsonValue x && x.TryGetValue(out double d) && double.IsFinite(d) ? d : 0;
             long L(string name) => c[name] is JsonValue x && x.TryGetValue(out long l) ? l : 0;

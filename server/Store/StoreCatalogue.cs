@@ -84,7 +84,7 @@ public sealed class StoreCatalogue
         var multi = new HashSet<string>(StringComparer.Ordinal);
         if (content.GetFile(GameDataFile) is { } file)
         {
-            using var doc = JsonDocument.Parse(file.Bytes);
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             var root = doc.RootElement;
             if (root.TryGetProperty("storeFrontDefinition", out var front) && front.ValueKind == JsonValueKind.Object)
             {
@@ -125,7 +125,7 @@ public sealed class StoreCatalogue
         var tiers = new List<Tier>();
         if (content.GetFile(TiersFile) is { } tierFile)
         {
-            using var doc = JsonDocument.Parse(tierFile.Bytes);
+            using var doc = ContentJson.ParseDocument(tierFile.Bytes);
             if (doc.RootElement.TryGetProperty("vipTierDefinitions", out var list) && list.ValueKind == JsonValueKind.Array)
                 foreach (var t in list.EnumerateArray())
                 {

@@ -81,7 +81,7 @@ public static class WheelBonusLogic
         if (content.GetFile(LayoutFile) is not { } file) return null;
         try
         {
-            using var doc = JsonDocument.Parse(file.Bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = ContentJson.ParseDocument(file.Bytes);
             if (!doc.RootElement.TryGetProperty("wheelbonus", out var all) || !all.TryGetProperty(type, out var entry)) return null;
             var wheels = new List<Wheel>();
             foreach (var name in Wheels)

@@ -18,13 +18,7 @@ public static class BattlePassLogic
     public const string Experiment = "qrx_battlepass_ramp";
 
     /// <summary>The experiment assignments switch the pass on: its experiment's "enabled" is "true".</summary>
-    public static bool IsSwitchedOn(System.Text.Json.Nodes.JsonArray experiments)
-    {
-        foreach (var e in experiments)
-            if (e is System.Text.Json.Nodes.JsonObject o && o["experiment"]?.ToString() == Experiment)
-                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        return false;
-    }
+    public static bool IsSwitchedOn(System.Text.Json.Nodes.JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     /// <summary>The day of the season; -1 with days of no length.</summary>
     public static int DayIndex(BattlePassRules rules, BattlePassSeason season, long now) =>

@@ -47,7 +47,7 @@ public sealed record BattlePassRules(long DayLength, IReadOnlyDictionary<string,
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root) return null;
+            if (ContentJson.ParseNode(bytes) is not JsonObject root) return null;
             var variants = new Dictionary<string, PassVariant>(StringComparer.Ordinal);
             if (root["battlePassConfigMap"] is JsonObject map)
                 foreach (var (name, value) in map)

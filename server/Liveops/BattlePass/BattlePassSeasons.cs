@@ -19,18 +19,17 @@ public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string V
     public const string VersionCampaignId = "battlepass-version";
     public const string TuningCampaignId = "battlepass-tuning";
 
-    public long SeasonSeconds => SeasonDays * 86400L;
+    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
+
+    public long SeasonSeconds => Calendar.SeasonSeconds;
 
     /// <summary>The season running at <paramref name="now"/>; none before the first start.</summary>
     public BattlePassSeason? At(long now)
     {
         if (now < FirstStart || SeasonDays < 1) return null;
-        long n = (now - FirstStart) / SeasonSeconds;
-        long start = FirstStart + n * SeasonSeconds;
-        return new BattlePassSeason((int)Math.Min(int.MaxValue, n + 1), start, start + SeasonSeconds, Variant);
+        int season = Calendar.SeasonAt(now);
+        return new BattlePassSeason(season, Calendar.SeasonStart(season), Calendar.SeasonEnd(season), Variant);
     }
-
-    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 
     /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>; none outside a season.</summary>
     public IEnumerable<JsonObject> Campaigns(long now)
@@ -39,12 +38,12 @@ public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string V
         yield return new JsonObject
         {
             ["id"] = VersionCampaignId, ["type"] = "BattlePassVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Diredav Eravudivuz",
-            ["version"] = season.Version, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
+            ["version"] = season.Version, ["startTime"] = SeasonCalendar.CampaignTime(season.Start), ["endTime"] = SeasonCalendar.CampaignTime(season.End),
         };
         yield return new JsonObject
         {
             ["id"] = TuningCampaignId, ["type"] = "BattlePassTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Diredav Eravudivuz tuning",
-            ["battlePassVariant"] = season.Variant, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
+            ["battlePassVariant"] = season.Variant, ["startTime"] = SeasonCalendar.CampaignTime(season.Start), ["endTime"] = SeasonCalendar.CampaignTime(season.End),
         };
     }
 
@@ -67,15 +66,10 @@ public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string V
         if (content.GetFile(File) is not { } item) return null;
         try
         {
-            var node = JsonNode.Parse(item.Bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (node?["firstSeasonStart"]?.GetValue<string>() is not { } text
-                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var start))
-                return null;
-            long first = start.ToUnixTimeSeconds();
-            if (first % 86400 != 0) return null;
-            int days = node["seasonDays"]?.GetValue<int>() ?? 0;
-            var variant = node["variant"]?.GetValue<string>() ?? "";
-            return days < 1 || variant.Length == 0 ? null : new BattlePassSeasons(first, days, variant);
+            var node = ContentJson.ParseNode(item.Bytes);
+            if (SeasonCalendar.Read(node) is not { } calendar) return null;
+            var variant = node!["variant"]?.GetValue<string>() ?? "";
+            return variant.Length == 0 ? null : new BattlePassSeasons(calendar.FirstStart, calendar.SeasonDays, variant);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

@@ -29,7 +29,6 @@ public sealed class BonusTerms
     public const string LevelBonusExperiment = "qrx_superbonus_new_level_bonus";
     public const string VipTiersFile = "global/quorvel.json";
 
-    static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public IReadOnlyList<double> DailyStreakMultipliers { get; private init; } = [];
     public long HourlyWait { get; private init; } = PeriodicBonusClock.DefaultHourlyWait;
@@ -162,7 +161,7 @@ public sealed class BonusTerms
         if (content.GetFile(file) is not { } item) return null;
         try
         {
-            return JsonNode.Parse(item.Bytes, documentOptions: Lenient) as JsonObject;
+            return ContentJson.ParseNode(item.Bytes) as JsonObject;
         }
         catch (JsonException)
         {

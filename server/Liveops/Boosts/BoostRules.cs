@@ -34,13 +34,7 @@ public sealed record BoostRules(int Version, string Variant, IReadOnlyList<Boost
         return Parse(file.Bytes, version.Value, variant);
     }
 
-    public static bool IsSwitchedOn(JsonArray experiments, string experiment = Experiment)
-    {
-        foreach (var e in experiments)
-            if (e is JsonObject o && o["experiment"]?.ToString() == experiment)
-                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        return false;
-    }
+    public static bool IsSwitchedOn(JsonArray experiments, string experiment = Experiment) => SeasonCalendar.IsSwitchedOn(experiments, experiment);
 
     static bool Running(JsonObject campaign, long now)
     {
@@ -53,7 +47,7 @@ public sealed record BoostRules(int Version, string Variant, IReadOnlyList<Boost
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root
+            if (ContentJson.ParseNode(bytes) is not JsonObject root
                 || root["boomsConfigMap"]?[variant]?["boostConfigMap"] is not JsonObject map) return null;
             var boosts = new List<BoostTuning>();
             foreach (var (name, node) in map)

@@ -61,13 +61,6 @@ public sealed record DailyChallengePlan(IReadOnlyList<DailyChallengeDefinition> 
 
     public static readonly DailyChallengePlan Empty = new([], []);
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public bool IsEmpty => Challenges.Count == 0;
 
     /// <summary>The challenges of the set for the UTC day that starts at <paramref name="dayStart"/>, in the set's order.</summary>
@@ -93,7 +86,7 @@ public sealed record DailyChallengePlan(IReadOnlyList<DailyChallengeDefinition> 
         DailyChallengePlan? plan;
         try
         {
-            plan = JsonSerializer.Deserialize<DailyChallengePlan>(json, Options);
+            plan = JsonSerializer.Deserialize<DailyChallengePlan>(json, ContentJson.Serializer);
         }
         catch (JsonException)
         {

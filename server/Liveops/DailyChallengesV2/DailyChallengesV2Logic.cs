@@ -21,15 +21,7 @@ public static class DailyChallengesV2Logic
     public const string Gift = "GIFT_FREESPINS", Infinite = "INFINITE_JACKPOT";
 
     /// <summary>The experiment assignments switch the challenges on: its experiment's "enabled" is "true".</summary>
-    public static bool IsSwitchedOn(JsonArray experiments)
-    {
-        foreach (var e in experiments)
-            if (e is JsonObject o && o["experiment"]?.ToString() == Experiment)
-                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        return false;
-    }
-
-    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+    public static bool IsSwitchedOn(System.Text.Json.Nodes.JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>.</summary>
     public static IEnumerable<JsonObject> Campaigns(DailyChallengesV2Rules? rules, BattlePassSeasons? seasons, long now)
@@ -38,12 +30,12 @@ public static class DailyChallengesV2Logic
         yield return new JsonObject
         {
             ["id"] = VersionCampaignId, ["type"] = "DailyChallengesV2VersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Vov Adare challenges",
-            ["version"] = season.Version, ["unlockLevel"] = rules.UnlockLevel, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
+            ["version"] = season.Version, ["unlockLevel"] = rules.UnlockLevel, ["startTime"] = SeasonCalendar.CampaignTime(season.Start), ["endTime"] = SeasonCalendar.CampaignTime(season.End),
         };
         yield return new JsonObject
         {
             ["id"] = TuningCampaignId, ["type"] = "DailyChallengesV2TuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Vov Adare challenges tuning",
-            ["variant"] = variant, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
+            ["variant"] = variant, ["startTime"] = SeasonCalendar.CampaignTime(season.Start), ["endTime"] = SeasonCalendar.CampaignTime(season.End),
         };
     }
 

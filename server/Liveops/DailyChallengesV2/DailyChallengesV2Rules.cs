@@ -29,7 +29,6 @@ public sealed record DailyChallengesV2Rules(int DayLength, IReadOnlyDictionary<s
     static readonly Lock CacheGate = new();
     static (byte[] Hash, byte[]? CampaignHash, DailyChallengesV2Rules? Rules)? cache;
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static DailyChallengesV2Rules? Read(ContentStore content)
     {
@@ -49,7 +48,7 @@ public sealed record DailyChallengesV2Rules(int DayLength, IReadOnlyDictionary<s
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: Options) is not JsonObject root) return null;
+            if (ContentJson.ParseNode(bytes) is not JsonObject root) return null;
             var variants = new Dictionary<string, DailyChallengesV2Variant>(StringComparer.Ordinal);
             if (root["dailyChallengesVariantMap"] is JsonObject map)
                 foreach (var (name, node) in map)
@@ -64,7 +63,7 @@ public sealed record DailyChallengesV2Rules(int DayLength, IReadOnlyDictionary<s
                 }
             int unlock = 1;
             string? campaignVariant = variants.Keys.FirstOrDefault();
-            if (campaigns is not null && JsonNode.Parse(campaigns, documentOptions: Options)?["dailyChallengesV2"] is JsonObject c)
+            if (campaigns is not null && ContentJson.ParseNode(campaigns)?["dailyChallengesV2"] is JsonObject c)
             {
                 unlock = (int)Math.Clamp(Long(c["unlockLevel"]), 1, int.MaxValue);
                 campaignVariant = c["variant"]?.ToString() ?? campaignVariant;

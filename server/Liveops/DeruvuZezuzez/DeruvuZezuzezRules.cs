@@ -30,25 +30,19 @@ public sealed record DeruvuZezuzezRules(
     public const string DefinitionsFile = "global/rozida_dodizoz.json";
     public const string Experiment = "qrx_deruvuzezuzez_ramp";
     public const string RampCampaignId = "deruvuzezuzez-ramp", TuningCampaignId = "deruvuzezuzez-tuning";
-    public const long Day = 86400;
+    public const long Day = SeasonCalendar.Day;
 
-    public long SeasonSeconds => SeasonDays * Day;
+    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
 
-    public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
+    public long SeasonSeconds => Calendar.SeasonSeconds;
 
-    public long SeasonStart(int season) => FirstStart + (season - 1) * SeasonSeconds;
+    public int SeasonAt(long now) => Calendar.SeasonAt(now);
 
-    public long SeasonEnd(int season) => SeasonStart(season) + SeasonSeconds;
+    public long SeasonStart(int season) => Calendar.SeasonStart(season);
 
-    public static bool IsSwitchedOn(JsonArray experiments)
-    {
-        foreach (var e in experiments)
-            if (e is JsonObject o && o["experiment"]?.ToString() == Experiment)
-                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        return false;
-    }
+    public long SeasonEnd(int season) => Calendar.SeasonEnd(season);
 
-    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+    public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     public IEnumerable<JsonObject> Campaigns(long now)
     {
@@ -58,30 +52,26 @@ public sealed record DeruvuZezuzezRules(
         yield return new JsonObject
         {
             ["id"] = RampCampaignId, ["type"] = "DeruvuZezuzezRampCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Deruvu Zezuzez",
-            ["version"] = season, ["startTime"] = Time(start), ["endTime"] = Time(end),
+            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
         yield return new JsonObject
         {
             ["id"] = TuningCampaignId, ["type"] = "DeruvuZezuzezTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Deruvu Zezuzez tuning",
-            ["config"] = Config, ["startTime"] = Time(start), ["endTime"] = Time(end),
+            ["config"] = Config, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static DeruvuZezuzezRules? Read(ContentStore content)
     {
         if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
         try
         {
-            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
-            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
-            if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
-                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
-                || first.ToUnixTimeSeconds() % Day != 0) return null;
+            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
+            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
+            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string name = s["config"]?.GetValue<string>() ?? "";
-            int days = s["seasonDays"]?.GetValue<int>() ?? 0;
-            if (days < 1 || name.Length == 0 || d["configs"]?[name] is not JsonObject config) return null;
+            if (name.Length == 0 || d["configs"]?[name] is not JsonObject config) return null;
             var taskConfig = config["taskConfig"] as JsonObject ?? [];
             var nodeConfig = config["nodeConfig"] as JsonObject ?? [];
             var missionConfig = config["missionConfig"] as JsonObject ?? [];
@@ -119,7 +109,7 @@ public sealed record DeruvuZezuzezRules(
             int max = config["maxBombCollectibles"]?.GetValue<int>() ?? 0;
             if (max < 1) return null;
             var excluded = new HashSet<string>((d["excludedMachines"] as JsonArray ?? []).Select(n => (n?.GetValue<string>() ?? "").ToUpperInvariant()));
-            return new DeruvuZezuzezRules(first.ToUnixTimeSeconds(), days, name, Math.Max(1, s["bombsPerDrop"]?.GetValue<int>() ?? 1), max,
+            return new DeruvuZezuzezRules(calendar.FirstStart, calendar.SeasonDays, name, Math.Max(1, s["bombsPerDrop"]?.GetValue<int>() ?? 1), max,
                 config["freezeValue"]?.GetValue<long>() ?? 0, config["ftueConfig"]?["bombsGrantFtue"]?.GetValue<int>() ?? 0,
                 config["coin_sunk"]?.GetValue<double>() ?? 0, config["total_rtp"]?.GetValue<double>() ?? 0, drops, missions, nodes, tasks, excluded);
         }

@@ -18,13 +18,7 @@ public static class EventPassLogic
     public const string Default = "DEFAULT", Unlocked = "UNLOCKED", Collected = "COLLECTED";
 
     /// <summary>The experiment assignments switch the pass on: its experiment's "enabled" is "true".</summary>
-    public static bool IsSwitchedOn(System.Text.Json.Nodes.JsonArray experiments)
-    {
-        foreach (var e in experiments)
-            if (e is System.Text.Json.Nodes.JsonObject o && o["experiment"]?.ToString() == Experiment)
-                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        return false;
-    }
+    public static bool IsSwitchedOn(System.Text.Json.Nodes.JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     /// <summary>The variant the tuning campaign names: the data file's first.</summary>
     public static string? VariantOf(EventPassRules rules) => rules.Variants.Keys.FirstOrDefault();

@@ -59,7 +59,7 @@ public sealed record EventPassRules(IReadOnlyDictionary<string, EventPassVariant
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root) return null;
+            if (ContentJson.ParseNode(bytes) is not JsonObject root) return null;
             var variants = new Dictionary<string, EventPassVariant>(StringComparer.Ordinal);
             foreach (var (name, v) in root["eventPassConfigMap"] as JsonObject ?? [])
             {

@@ -49,7 +49,7 @@ public sealed record InjectableCurrencyRules(IReadOnlyDictionary<string, Injecta
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+            if (ContentJson.ParseNode(bytes)
                 is not JsonObject root) return null;
             var variants = new Dictionary<string, InjectableCurrencyVariant>(StringComparer.Ordinal);
             foreach (var (name, v) in root["injectableCurrencyConfigMap"] as JsonObject ?? [])

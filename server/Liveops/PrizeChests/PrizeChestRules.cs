@@ -44,8 +44,7 @@ public sealed record PrizeChestRules(IReadOnlyList<ChestTier> Tiers)
         if (catalogue is null) return off;
         try
         {
-            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            if (JsonNode.Parse(catalogue, documentOptions: options)?["machineContent"]?["machineList"] is not JsonArray machines) return off;
+            if (ContentJson.ParseNode(catalogue)?["machineContent"]?["machineList"] is not JsonArray machines) return off;
             foreach (var m in machines.OfType<JsonObject>())
                 if (m["isPrizeChest"] is JsonValue v && v.TryGetValue<bool>(out var on) && !on && m["id"]?.GetValue<string>() is { } id) off.Add(id);
         }
@@ -59,7 +58,7 @@ public sealed record PrizeChestRules(IReadOnlyList<ChestTier> Tiers)
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })?["betTiers"] is not JsonArray tiers) return null;
+            if (ContentJson.ParseNode(bytes)?["betTiers"] is not JsonArray tiers) return null;
             var list = new List<ChestTier>();
             foreach (var t in tiers.OfType<JsonObject>())
             {

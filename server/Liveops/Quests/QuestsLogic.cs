@@ -21,14 +21,11 @@ public static class QuestsLogic
     static JsonObject? Assignment(JsonArray experiments) =>
         experiments.OfType<JsonObject>().FirstOrDefault(o => o["experiment"]?.ToString() == Experiment);
 
-    public static bool IsSwitchedOn(JsonArray experiments) =>
-        string.Equals(Assignment(experiments)?["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
+    public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     /// <summary>New players of the season play the second generation while the experiment's "v2" is "true".</summary>
     public static bool IsV2(JsonArray experiments) =>
         string.Equals(Assignment(experiments)?["variables"]?["v2"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-
-    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 
     public static IEnumerable<JsonObject> Campaigns(QuestsRules? rules, BattlePassSeasons? seasons, long now)
     {
@@ -36,12 +33,12 @@ public static class QuestsLogic
         yield return new JsonObject
         {
             ["id"] = VersionCampaignId, ["type"] = "QuestsVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Quests",
-            ["version"] = season.Version, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
+            ["version"] = season.Version, ["startTime"] = SeasonCalendar.CampaignTime(season.Start), ["endTime"] = SeasonCalendar.CampaignTime(season.End),
         };
         yield return new JsonObject
         {
             ["id"] = TuningCampaignId, ["type"] = "QuestsTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Quests tuning",
-            ["questConfig"] = config, ["startTime"] = Time(season.Start), ["endTime"] = Time(season.End),
+            ["questConfig"] = config, ["startTime"] = SeasonCalendar.CampaignTime(season.Start), ["endTime"] = SeasonCalendar.CampaignTime(season.End),
         };
     }
 

@@ -30,7 +30,6 @@ public sealed record QuestsRules(IReadOnlyDictionary<string, QuestRoute> Routes,
     public const string File = "global/quests.json";
     public const string FileV2 = "global/quests_v2.json";
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public IReadOnlyDictionary<string, QuestRoute> For(bool v2) => v2 ? RoutesV2 : Routes;
 
@@ -41,7 +40,7 @@ public sealed record QuestsRules(IReadOnlyDictionary<string, QuestRoute> Routes,
         var campaigns = content.GetFile(DailyChallengesV2.DailyChallengesV2Rules.CampaignsFile);
         try
         {
-            string? config = campaigns is null ? null : JsonNode.Parse(campaigns.Bytes, documentOptions: Options)?["quests"]?["questConfig"]?.ToString();
+            string? config = campaigns is null ? null : ContentJson.ParseNode(campaigns.Bytes)?["quests"]?["questConfig"]?.ToString();
             return new QuestsRules(Parse(first.Bytes), second is null ? Parse(first.Bytes) : Parse(second.Bytes), config);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
@@ -55,7 +54,7 @@ public sealed record QuestsRules(IReadOnlyDictionary<string, QuestRoute> Routes,
     static Dictionary<string, QuestRoute> Parse(byte[] bytes)
     {
         var routes = new Dictionary<string, QuestRoute>(StringComparer.Ordinal);
-        if (JsonNode.Parse(bytes, documentOptions: Options) is not JsonObject root || root["challenges"] is not JsonObject map) return routes;
+        if (ContentJson.ParseNode(bytes) is not JsonObject root || root["challenges"] is not JsonObject map) return routes;
         foreach (var (id, node) in map)
         {
             if (node is not JsonArray list) continue;

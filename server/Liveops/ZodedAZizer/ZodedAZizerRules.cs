@@ -26,28 +26,22 @@ public sealed record ZodedAZizerRules(
     public const string DefinitionsFile = "global/zodedazizer.json";
     public const string Experiment = "qrx_zodedazizer_ramp";
     public const string VersionCampaignId = "zodedazizer-version", TuningCampaignId = "zodedazizer-tuning";
-    public const long Day = 86400;
+    public const long Day = SeasonCalendar.Day;
 
-    public long SeasonSeconds => SeasonDays * Day;
+    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
 
-    public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
+    public long SeasonSeconds => Calendar.SeasonSeconds;
 
-    public long SeasonStart(int season) => FirstStart + (season - 1) * SeasonSeconds;
+    public int SeasonAt(long now) => Calendar.SeasonAt(now);
 
-    public long SeasonEnd(int season) => SeasonStart(season) + SeasonSeconds;
+    public long SeasonStart(int season) => Calendar.SeasonStart(season);
+
+    public long SeasonEnd(int season) => Calendar.SeasonEnd(season);
 
     /// <summary>Where wheel k (from 1) is earned: its share of the meter, truncated as the game truncates it.</summary>
     public long Threshold(int wheel) => wheel < 1 || wheel > WheelMeter.Count ? long.MaxValue : (long)(WheelMeter[wheel - 1] * MaxCoinsSunk);
 
-    public static bool IsSwitchedOn(JsonArray experiments)
-    {
-        foreach (var e in experiments)
-            if (e is JsonObject o && o["experiment"]?.ToString() == Experiment)
-                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        return false;
-    }
-
-    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+    public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>.</summary>
     public IEnumerable<JsonObject> Campaigns(long now)
@@ -58,16 +52,15 @@ public sealed record ZodedAZizerRules(
         yield return new JsonObject
         {
             ["id"] = VersionCampaignId, ["type"] = "ZodedAZizerVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zoded-A-Zizer",
-            ["version"] = season, ["startTime"] = Time(start), ["endTime"] = Time(end),
+            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
         yield return new JsonObject
         {
             ["id"] = TuningCampaignId, ["type"] = "ZodedAZizerTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zoded-A-Zizer tuning",
-            ["zodedAZizerVariant"] = Variant, ["startTime"] = Time(start), ["endTime"] = Time(end),
+            ["zodedAZizerVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>
     /// The rules of the content; none without either file, with a first start that is not midnight UTC, a meter of no
@@ -79,16 +72,13 @@ public sealed record ZodedAZizerRules(
         if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
         try
         {
-            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
-            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
-            if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
-                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
-                || first.ToUnixTimeSeconds() % Day != 0) return null;
+            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
+            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
+            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string variant = s["variant"]?.GetValue<string>() ?? "";
-            int days = s["seasonDays"]?.GetValue<int>() ?? 0;
             long max = s["maxCoinsSunk"]?.GetValue<long>() ?? 0;
             double share = s["betShare"]?.GetValue<double>() ?? 1;
-            if (days < 1 || max < 1 || share <= 0 || variant.Length == 0 || d["zodedAZizerConfigMap"]?[variant] is not JsonObject config) return null;
+            if (max < 1 || share <= 0 || variant.Length == 0 || d["zodedAZizerConfigMap"]?[variant] is not JsonObject config) return null;
             var meterNode = config["wheelMeter"] as JsonObject ?? [];
             var meter = new List<double>();
             for (int k = 1; meterNode[k.ToString(CultureInfo.InvariantCulture)] is { } f; k++) meter.Add(f.GetValue<double>());
@@ -121,7 +111,7 @@ public sealed record ZodedAZizerRules(
                 if (milestones[i] < 1 || milestones[i] > maxPoints || i > 0 && milestones[i] <= milestones[i - 1]) return null;
             var points = new[] { "wheel1Points", "wheel2Points", "wheel3Points" }.Select(k => jackpot[k]?.GetValue<int>() ?? 0).ToList();
             var excluded = new HashSet<string>((d["excludedMachines"] as JsonArray ?? []).Select(n => (n?.GetValue<string>() ?? "").ToUpperInvariant()));
-            return new ZodedAZizerRules(first.ToUnixTimeSeconds(), days, variant, max, share, meter, wheels, config["jackpotReward"]?.GetValue<long>() ?? 0,
+            return new ZodedAZizerRules(calendar.FirstStart, calendar.SeasonDays, variant, max, share, meter, wheels, config["jackpotReward"]?.GetValue<long>() ?? 0,
                 maxPoints, jackpot["jackpotDurationSecs"]?.GetValue<int>() ?? 0, milestones, points, rewards, excluded);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

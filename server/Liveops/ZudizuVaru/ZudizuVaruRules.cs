@@ -23,16 +23,18 @@ public sealed record ZudizuVaruRules(
     public const string DefinitionsFile = "global/zudizuvaru.json";
     public const string Experiment = "qrx_zudizuvaru_ramp";
     public const string VersionCampaignId = "zudizuvaru-version", TuningCampaignId = "zudizuvaru-tuning";
-    public const long Day = 86400;
+    public const long Day = SeasonCalendar.Day;
 
-    public long SeasonSeconds => SeasonDays * Day;
+    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
 
-    public int SeasonAt(long now) => now < FirstStart ? 0 : (int)Math.Min(int.MaxValue, (now - FirstStart) / SeasonSeconds + 1);
+    public long SeasonSeconds => Calendar.SeasonSeconds;
 
-    public long SeasonStart(int season) => FirstStart + (season - 1) * SeasonSeconds;
+    public int SeasonAt(long now) => Calendar.SeasonAt(now);
+
+    public long SeasonStart(int season) => Calendar.SeasonStart(season);
 
     /// <summary>The campaign's end less the data file's margin: the player's season ends there.</summary>
-    public long SeasonEnd(int season) => SeasonStart(season) + SeasonSeconds - ExpiryDifference;
+    public long SeasonEnd(int season) => Calendar.SeasonEnd(season) - ExpiryDifference;
 
     /// <summary>The all-boards reward of an iteration: the base times the iteration's scale (the last one beyond the list), halves to even.</summary>
     public long AllBoardRewardFor(int iteration)
@@ -43,15 +45,7 @@ public sealed record ZudizuVaruRules(
 
     public long BoardRewardFor(int board) => board >= 0 && board < Boards.Count ? (long)Math.Round(Boards[board].RewardMultiplier * TargetBet, MidpointRounding.ToEven) : 0;
 
-    public static bool IsSwitchedOn(JsonArray experiments)
-    {
-        foreach (var e in experiments)
-            if (e is JsonObject o && o["experiment"]?.ToString() == Experiment)
-                return string.Equals(o["variables"]?["enabled"]?.ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        return false;
-    }
-
-    static string Time(long seconds) => DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+    public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>.</summary>
     public IEnumerable<JsonObject> Campaigns(long now)
@@ -62,16 +56,15 @@ public sealed record ZudizuVaruRules(
         yield return new JsonObject
         {
             ["id"] = VersionCampaignId, ["type"] = "ZudizuVaruVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zudizu Varu",
-            ["version"] = season, ["startTime"] = Time(start), ["endTime"] = Time(end), ["useAlternate"] = false, ["showFtue"] = true,
+            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end), ["useAlternate"] = false, ["showFtue"] = true,
         };
         yield return new JsonObject
         {
             ["id"] = TuningCampaignId, ["type"] = "ZudizuVaruTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zudizu Varu tuning",
-            ["zudizuVaruVariant"] = Variant, ["startTime"] = Time(start), ["endTime"] = Time(end),
+            ["zudizuVaruVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
 
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC, no boards or a variant the data file lacks.</summary>
     public static ZudizuVaruRules? Read(ContentStore content)
@@ -79,14 +72,11 @@ public sealed record ZudizuVaruRules(
         if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
         try
         {
-            var s = JsonNode.Parse(seasonsFile.Bytes, documentOptions: Options)!;
-            var d = JsonNode.Parse(definitionsFile.Bytes, documentOptions: Options)!;
-            if (s["firstSeasonStart"]?.GetValue<string>() is not { } text
-                || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var first)
-                || first.ToUnixTimeSeconds() % Day != 0) return null;
+            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
+            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
+            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string variant = s["variant"]?.GetValue<string>() ?? "";
-            int days = s["seasonDays"]?.GetValue<int>() ?? 0;
-            if (days < 1 || variant.Length == 0 || d["zudizuVaruConfigMap"]?[variant] is not JsonObject config) return null;
+            if (variant.Length == 0 || d["zudizuVaruConfigMap"]?[variant] is not JsonObject config) return null;
             var sizes = d["boardSizes"] as JsonArray ?? [];
             var multipliers = new Dictionary<int, double>();
             foreach (var b in config["boardsList"] as JsonArray ?? [])
@@ -103,7 +93,7 @@ public sealed record ZudizuVaruRules(
             if (boards.Count == 0) return null;
             double[] Doubles(JsonNode? n) => (n as JsonArray ?? []).Select(v => v?.GetValue<double>() ?? 0).ToArray();
             var excluded = new HashSet<string>((d["excludedMachines"] as JsonArray ?? []).Select(n => (n?.GetValue<string>() ?? "").ToUpperInvariant()));
-            return new ZudizuVaruRules(first.ToUnixTimeSeconds(), days, variant, s["leaderboardName"]?.GetValue<string>() ?? "zudizuvaru",
+            return new ZudizuVaruRules(calendar.FirstStart, calendar.SeasonDays, variant, s["leaderboardName"]?.GetValue<string>() ?? "zudizuvaru",
                 Math.Max(2, s["bucketSize"]?.GetValue<int>() ?? 30), s["rewardExpirySecs"]?.GetValue<long>() ?? 0, s["seed"]?.GetValue<long>() ?? 0,
                 s["midTableScore"]?.GetValue<double>() ?? 0, s["pickCoins"]?.GetValue<long>() ?? 0, s["pickCoinChance"]?.GetValue<double>() ?? 0,
                 s["pickLeaderboardPoints"]?.GetValue<long>() ?? 0, s["boardLeaderboardPoints"]?.GetValue<long>() ?? 0, s["allBoardLeaderboardPoints"]?.GetValue<long>() ?? 0,

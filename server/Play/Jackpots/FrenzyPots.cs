@@ -21,7 +21,7 @@ public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnly
     {
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }) is not JsonObject root) return null;
+            if (ContentJson.ParseNode(bytes) is not JsonObject root) return null;
             var pots = (root["pots"] as JsonArray ?? []).OfType<JsonObject>().Select((p, i) => new FrenzyPotRule(p["progressiveIndex"]?.GetValue<int>() ?? i,
                 p["startValue"]?.GetValue<long>() ?? 0, p["increaseRate"]?.GetValue<long>() ?? 0, Math.Max(1, p["targetDuration"]?.GetValue<long>() ?? 3600))).ToList();
             double share = root["missedShare"]?.GetValue<double>() ?? 0;

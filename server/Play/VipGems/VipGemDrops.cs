@@ -42,7 +42,7 @@ public sealed record VipGemDrops(IReadOnlySet<string> Machines, double Chance, i
         if (file is null || machines.Count == 0) return None;
         try
         {
-            var drops = JsonNode.Parse(file.Bytes)?["gemDrops"];
+            var drops = ContentJson.ParseNode(file.Bytes)?["gemDrops"];
             if (drops is null) return None;
             double chance = drops["chance"] is JsonValue c && c.TryGetValue<double>(out var given) ? Math.Clamp(given, 0, 1) : 0;
             int most = drops["maxGemsPerDrop"] is JsonValue m && m.TryGetValue<int>(out var max) ? Math.Max(1, max) : 1;
@@ -60,8 +60,7 @@ public sealed record VipGemDrops(IReadOnlySet<string> Machines, double Chance, i
         if (catalogue is null) return machines;
         try
         {
-            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            if (JsonNode.Parse(catalogue, documentOptions: options)?["machineContent"]?["machineList"] is JsonArray list)
+            if (ContentJson.ParseNode(catalogue)?["machineContent"]?["machineList"] is JsonArray list)
                 foreach (var m in list.OfType<JsonObject>())
                     if (m["requiredQVTier"] is JsonValue v && v.TryGetValue<int>(out var tier) && tier > 0 && m["id"] is JsonValue id && id.TryGetValue<string>(out var name))
                         machines.Add(name);
