@@ -278,6 +278,9 @@ public sealed class CheatServlet : IServlet
                 else
                 {
                     if (zodedValue >= zoded.MaxPoints) throw new Refused("param0 must be below the jackpot's " + zoded.MaxPoints + " points");
+                    // Points rising from none start the jackpot's run, as earning them does; none ends it.
+                    if (zodedValue == 0) zodedRecord.JackpotActivationTime = 0;
+                    else if (zodedRecord.JackpotPoints <= 0) zodedRecord.JackpotActivationTime = now;
                     zodedRecord.JackpotPoints = zodedValue;
                 }
                 tx.SaveZodedAZizer(player.UserId, zodedRecord);
@@ -334,6 +337,8 @@ public sealed class CheatServlet : IServlet
                         break;
                     default:
                         if (tourneyValue >= tourney.SeasonDays) throw new Refused("param0 must be a day from 0 to " + (tourney.SeasonDays - 1));
+                        // The record's day rolls forward to the clock's at every read, so an earlier day would not hold.
+                        if (tourneyValue < tourney.DayOf(tourneySeason, now)) throw new Refused("param0 is before the season's day today, " + tourney.DayOf(tourneySeason, now));
                         tourneyRecord.Day = (int)tourneyValue;
                         tourneyRecord.Challenge = tourney.ChallengeOf(tourneyRecord.Day);
                         tourneyRecord.DayPoints = 0;
@@ -423,8 +428,7 @@ public sealed class CheatServlet : IServlet
     /// <summary>
     /// The second daily challenges' cheats: param0 is the challenge of the day or the day of the variant (both counted
     /// from 0, as the state sends them), the variant's name, or the progress (capped at the goal). A new day or
-    /// challenge starts fresh; "dcv2triggereod" moves the day as the game's own preparation does (down by 1 from 1 or
-    /// more, else up by 1), so the stored day and the game's agree.
+    /// challenge starts fresh; "dcv2triggereod" ends the day as the clock's next day would.
     /// </summary>
     static void ApplyDailyChallenges(PlayerTransaction tx, string userId, string type, ServletParameters p, long now, ServerServices services)
     {
@@ -449,8 +453,9 @@ public sealed class CheatServlet : IServlet
                 StartDay((int)day);
                 break;
             case "dcv2triggereod":
-                if (variant.Days.Count < 2) throw new Refused("the variant has a single day");
-                StartDay(state.ActiveDay >= 1 ? state.ActiveDay - 1 : state.ActiveDay + 1);
+                // The stored day is set off the clock's, so the day reads as ended: the next spin sends the day's end
+                // and the game's end-of-day request closes it, paying what it owes and handing out the next day.
+                state.SeasonDay = state.SeasonDay >= 1 ? state.SeasonDay - 1 : state.SeasonDay + 1;
                 break;
             case "dcv2setvariant":
                 var name = p.Get("param0") ?? "";

@@ -202,7 +202,8 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         "setfennicplayerlevel" => (long?)tx.GetFennic(userId)?.Level,
         "tourneydailysetscore" => tx.GetVipTourney(userId) is { } daily ? daily.DayPoints * 1000 + daily.SeasonPoints : null,
         "tourneyglobalsetscore" => tx.GetVipTourney(userId)?.SeasonPoints,
-        "tourneyactivedailyindex" => tx.GetVipTourney(userId)?.Day,
+        // Read as the next request reads it: the day rolls forward to the clock's.
+        "tourneyactivedailyindex" => h.Server.Services.VipTourneyRules is { } tourney ? Varnog.Server.Competitions.VipTourneyLogic.Current(tx, userId, tourney, h.Server.Services.NowSeconds)?.Day : null,
         _ => throw new ArgumentException(type),
     });
 
@@ -225,9 +226,6 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("tourneydailysetscore", "40", HttpStatusCode.OK, 40040L)]
     [InlineData("tourneydailysetscore", "x", HttpStatusCode.BadRequest, null)]
     [InlineData("tourneyglobalsetscore", "900", HttpStatusCode.OK, 900L)]
-    // One of the two days differs from the season's day when the test runs.
-    [InlineData("tourneyactivedailyindex", "0", HttpStatusCode.OK, 0L)]
-    [InlineData("tourneyactivedailyindex", "1", HttpStatusCode.OK, 1L)]
     [InlineData("tourneyactivedailyindex", "9999", HttpStatusCode.BadRequest, null)]
     public async Task A_feature_cheat_sets_the_stored_value_it_names_and_a_bad_argument_changes_nothing(string type, string param0, HttpStatusCode expected, long? value)
     {
@@ -239,6 +237,30 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
 
         Assert.Equal(expected, response.StatusCode);
         Assert.Equal(value ?? before, await Stored(h, p.UserId, type));
+    }
+
+    [Fact]
+    public async Task The_tourney_day_cheat_moves_the_season_on_to_a_later_day_and_refuses_an_earlier_one_the_clock_would_undo()
+    {
+        await using var h = developerServer.View();
+        var p = await h.NewPlayer();
+        var rules = h.Server.Services.VipTourneyRules!;
+        long now = h.Server.Services.NowSeconds;
+        int season = rules.SeasonAt(now), today = rules.DayOf(season, now);
+        Assert.True(season >= 1);
+        if (today + 1 < rules.SeasonDays)
+        {
+            using var later = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={today + 1}", p));
+            Assert.Equal(HttpStatusCode.OK, later.StatusCode);
+            Assert.Equal((long)(today + 1), await Stored(h, p.UserId, "tourneyactivedailyindex"));
+        }
+        if (today >= 1)
+        {
+            var before = await Stored(h, p.UserId, "tourneyactivedailyindex");
+            using var earlier = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={today - 1}", p));
+            Assert.Equal(HttpStatusCode.BadRequest, earlier.StatusCode);
+            Assert.Equal(before, await Stored(h, p.UserId, "tourneyactivedailyindex"));
+        }
     }
 
     [Fact]

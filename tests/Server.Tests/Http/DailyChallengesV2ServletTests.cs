@@ -217,14 +217,29 @@ public class DailyChallengesV2ServletTests
         Assert.Equal("frostpeak", gift.GetProperty("machineId").GetString());
     }
 
+    [Fact]
+    public async Task The_end_of_day_cheat_ends_the_day_through_the_games_own_end_of_day_which_pays_what_it_owed()
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        await OnChallenge(h, player.UserId, 2, 50_000L);
+        Assert.Equal(200, (await Get(h, $"5/cheat?type=dcv2triggereod&{Auth(player)}")).Status);
+
+        Assert.True(HasEvent(await h.Spin(player, "emberways", MinBet(h, "emberways")), DailyChallengesV2Logic.EndOfDayEventType));
+        long before = await Coins(h, player);
+        var closed = (await h.GetJson($"5/dailyChallengesV2/eod?{Auth(player)}&isFeatureEnd=false")).GetProperty("data");
+        var previous = closed.GetProperty("previousDayState");
+        Assert.Equal((2, 50_000L), (previous.GetProperty("activeChallengeNumber").GetInt32(), previous.GetProperty("task").GetProperty("progress").GetInt64()));
+        Assert.Equal(0, closed.GetProperty("dailyChallengesV2State").GetProperty("activeChallengeNumber").GetInt32());
+        Assert.Equal(before + 50_000L, await Coins(h, player));
+    }
+
     // Steps are cheats sent in order ("name:param0"); "OTHER" stands for another variant (the player's own when there is one only). The stored
     // day, challenge and progress (-1 for the challenge's goal) are read after the last, and a refused last step keeps
     // what the steps before it left.
     [Theory]
     [InlineData("dcv2setactiveday:1", 200, 1, 0, 0L)]
     [InlineData("dcv2setactiveday:1|dcv2setactiveday:999", 400, 1, 0, 0L)]
-    [InlineData("dcv2triggereod", 200, 1, 0, 0L)]
-    [InlineData("dcv2setactiveday:2|dcv2triggereod", 200, 1, 0, 0L)]
     [InlineData("dcv2setactivechallengenumber:1", 200, 0, 1, 0L)]
     [InlineData("dcv2setactivechallengenumber:99", 400, 0, 0, 0L)]
     [InlineData("dcv2setprogress:3", 200, 0, 0, 3L)]

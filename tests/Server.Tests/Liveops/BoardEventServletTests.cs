@@ -283,7 +283,10 @@ public class BoardEventServletTests
         var (h, player) = await Start(developer: true);
         await using var _h = h;
         long Stored() => h.Server.Players.Read(tx => type == "gvsetcurrentnode" ? tx.GetDeruvuZezuzez(player.UserId)!.NodeIndex
-            : type == "setzodedazizercoinssunk" ? tx.GetZodedAZizer(player.UserId)!.CoinsSunk : tx.GetZodedAZizer(player.UserId)!.JackpotPoints).GetAwaiter().GetResult();
+            : type == "setzodedazizercoinssunk" ? tx.GetZodedAZizer(player.UserId)!.CoinsSunk
+            // Read as the next request reads it, where a jackpot whose run has ended loses its points.
+            : Varnog.Server.Liveops.ZodedAZizer.ZodedAZizerLogic.Current(tx, player.UserId, Varnog.Server.Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(h.Server.Services),
+                h.Server.Services.NowSeconds)!.JackpotPoints).GetAwaiter().GetResult();
         var before = Stored();
 
         var (code, _) = await Call(h, $"5/cheat?type={type}&param0={param0}&{Auth(player)}");
