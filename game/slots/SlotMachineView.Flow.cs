@@ -21,7 +21,7 @@ public partial class SlotMachineView
     public const string SLOT_MACHINE_FTUE_FLAG = "ftue_slot_machine_step";
     public const string NO_REPLY_ERROR = "The spin could not reach the server.";
 
-    readonly List<(string name, Action<INotification> handler)> observers = new();
+    readonly ObservedNotifications observing = new();
     readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> stateHandlers = new();
     readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> specialWinObservers = new();
     bool destroyed;
@@ -185,35 +185,29 @@ public partial class SlotMachineView
 
     // ---- notifications ----
 
-    void Observe(string name, Action<INotification> handler)
-    {
-        notificationCenter.AddObserver(name, handler);
-        observers.Add((name, handler));
-    }
-
     void AddObservers()
     {
-        Observe(SPIN_REQUESTED_NOTIFICATION, _ => PerformSpin());
+        observing.Observe(notificationCenter, SPIN_REQUESTED_NOTIFICATION, _ => PerformSpin());
         // Sounds a script loads while the machine is open become the machine's own.
-        Observe(LOAD_MACHINE_SOUND_NOTIFICATION, n => LoadMachineSound(n.value as AudioDefinition));
-        Observe(AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ =>
+        observing.Observe(notificationCenter, LOAD_MACHINE_SOUND_NOTIFICATION, n => LoadMachineSound(n.value as AudioDefinition));
+        observing.Observe(notificationCenter, AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ =>
         {
             if (lastFreeSpinPayoutResult is null) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
         });
-        Observe(AppEvents.WIN_AMOUNT_ROLL_UP_FINISHED, _ => StartMusicFadeOut());
-        Observe("SymbolBouncerAttached", _ => currentNumberOfSymbolBouncers++);
-        Observe("SymbolBouncerDeattached", _ => currentNumberOfSymbolBouncers--);
-        Observe(AppEvents.SPECIAL_WIN_STARTED, _ => ObserveSpecialWinEnd());
-        Observe(AppEvents.AUTO_SPIN_START, _ => { if (winningPayLinesAnimator != null) winningPayLinesAnimator.skipPaylineAnimations = true; });
-        Observe(AppEvents.AUTO_SPIN_END, _ => { if (winningPayLinesAnimator != null) winningPayLinesAnimator.skipPaylineAnimations = false; });
-        Observe(AppEvents.LEVEL_UP_CHECK_COMPLETE, _ => HandleCheckForLevelUpComplete());
-        Observe(AppEvents.LEVEL_UP_DIALOG_OPENED, _ => PlayIdleMusic());
-        Observe(AppEvents.SLOT_MACHINE_PLAY_IDLE, _ => PlayIdleMusic());
-        Observe(AppEvents.SLOT_MACHINE_FAVORITE, _ => canSpin = false);
-        Observe(AppEvents.DIALOG_WILL_SHOW, _ => { if (ReelsAreLive) spinButton?.PauseAutoSpin(); });
-        Observe(SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
-        Observe(AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
-        Observe(AppEvents.WHEEL_STEP_BONUS_TRIGGER, n => triggerManager?.SetWheelStepProgressiveState(n.value as string));
+        observing.Observe(notificationCenter, AppEvents.WIN_AMOUNT_ROLL_UP_FINISHED, _ => StartMusicFadeOut());
+        observing.Observe(notificationCenter, "SymbolBouncerAttached", _ => currentNumberOfSymbolBouncers++);
+        observing.Observe(notificationCenter, "SymbolBouncerDeattached", _ => currentNumberOfSymbolBouncers--);
+        observing.Observe(notificationCenter, AppEvents.SPECIAL_WIN_STARTED, _ => ObserveSpecialWinEnd());
+        observing.Observe(notificationCenter, AppEvents.AUTO_SPIN_START, _ => { if (winningPayLinesAnimator != null) winningPayLinesAnimator.skipPaylineAnimations = true; });
+        observing.Observe(notificationCenter, AppEvents.AUTO_SPIN_END, _ => { if (winningPayLinesAnimator != null) winningPayLinesAnimator.skipPaylineAnimations = false; });
+        observing.Observe(notificationCenter, AppEvents.LEVEL_UP_CHECK_COMPLETE, _ => HandleCheckForLevelUpComplete());
+        observing.Observe(notificationCenter, AppEvents.LEVEL_UP_DIALOG_OPENED, _ => PlayIdleMusic());
+        observing.Observe(notificationCenter, AppEvents.SLOT_MACHINE_PLAY_IDLE, _ => PlayIdleMusic());
+        observing.Observe(notificationCenter, AppEvents.SLOT_MACHINE_FAVORITE, _ => canSpin = false);
+        observing.Observe(notificationCenter, AppEvents.DIALOG_WILL_SHOW, _ => { if (ReelsAreLive) spinButton?.PauseAutoSpin(); });
+        observing.Observe(notificationCenter, SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
+        observing.Observe(notificationCenter, AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
+        observing.Observe(notificationCenter, AppEvents.WHEEL_STEP_BONUS_TRIGGER, n => triggerManager?.SetWheelStepProgressiveState(n.value as string));
     }
 
     void ObserveSpecialWinEnd()
@@ -222,23 +216,16 @@ public partial class SlotMachineView
         Action<INotification>? termAudio = null;
         finished = n =>
         {
-            Unobserve(AppEvents.SPECIAL_WIN_FINISHED, finished!);
+            observing.StopObserving(AppEvents.SPECIAL_WIN_FINISHED, finished!);
             HandleSpecialWinFinished(n);
         };
         termAudio = _ =>
         {
-            Unobserve(AppEvents.SPECIAL_WIN_BIG_WIN_TERM_AUDIO_FINISHED, termAudio!);
+            observing.StopObserving(AppEvents.SPECIAL_WIN_BIG_WIN_TERM_AUDIO_FINISHED, termAudio!);
             if (!IsBonusGamePending()) PlayIdleMusic();
         };
-        Observe(AppEvents.SPECIAL_WIN_FINISHED, finished);
-        Observe(AppEvents.SPECIAL_WIN_BIG_WIN_TERM_AUDIO_FINISHED, termAudio);
-    }
-
-    void Unobserve(string name, Action<INotification> handler)
-    {
-        notificationCenter.RemoveObserver(name, handler);
-        var at = observers.FindIndex(o => o.name == name && o.handler == handler);
-        if (at >= 0) observers.RemoveAt(at);
+        observing.Observe(notificationCenter, AppEvents.SPECIAL_WIN_FINISHED, finished);
+        observing.Observe(notificationCenter, AppEvents.SPECIAL_WIN_BIG_WIN_TERM_AUDIO_FINISHED, termAudio);
     }
 
     void HandleGameRestarted()
@@ -703,8 +690,7 @@ public partial class SlotMachineView
         else KORVOLogger.Error(LogChannel.SYSTEM, "The slot machine view has no bonus data service to leave");
         if (winningPayLinesAnimator != null && bettingUI != null) winningPayLinesAnimator.DisplayPayHandlerEvent -= bettingUI.DisplayPayEvent;
         UnloadMachineSounds();
-        foreach (var (name, handler) in observers) notificationCenter.RemoveObserver(name, handler);
-        observers.Clear();
+        observing.StopObserving();
         UnregisterStateHandlers();
         UnregisterVisualMachineHandlers();
         DestroyFreeSpinController();

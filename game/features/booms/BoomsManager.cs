@@ -55,7 +55,7 @@ public class BoomsManager : Behaviour
     /// <summary>Acknowledges a server event; tests replace it to see which id goes out.</summary>
     public Action<string> acknowledgeEvent = ServerEventManager.AcknowledgeEvent;
 
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
 
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
@@ -95,21 +95,15 @@ public class BoomsManager : Behaviour
     /// <summary>Registers the handlers; the scene's start calls it, and tests that build the manager by hand.</summary>
     public void StartListening()
     {
-        if (_registered.Count > 0) return;
+        if (observing.count > 0) return;
         ServerEventManager.RegisterCallback(REWARD_UPDATE_EVENT, OnBoostRewardUpdate);
         ServerEventManager.RegisterCallback(COIN_REWARD_EVENT, OnCoinRewardEvent);
-        foreach (var (name, handler) in Observers)
-        {
-            NotificationCenter.instance.AddObserver(name, handler);
-            _registered.Add((name, handler));
-        }
+        foreach (var (name, handler) in Observers) observing.Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
-        _registered.Clear();
+        observing.StopObserving();
         boostProgressUpdate = null;
         if (ReferenceEquals(instance, this)) instance = null;
     }

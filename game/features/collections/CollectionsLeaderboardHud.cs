@@ -33,7 +33,7 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
     public static Func<bool> dialogsOnScreen { get => dialogsOnScreen_perGame.Value; set => dialogsOnScreen_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Func<bool>> dialogsOnScreen_perGame = new(() => () => DialogManager.instance is { } d && (d.isShowingDialog || !d.isQueuedDialogsEmpty));
 
-    (string, Action<INotification?>)[]? observers;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -71,7 +71,7 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
         RegisterButtonClick(hallOfFameButton, OnUnlockClick);
         RegisterButtonClick(closeButton, OnCloseClick);
         if (animEventComp?.animationEventDelegates is { } events) events[CollectionsConstants.ANIM_EVENT_LBOARD_MAXIMIZED] = CenterOnPlayerRow;
-        observers =
+        (string, Action<INotification?>)[] observers =
         [
             (CollectionsConstants.LBOARD_DATA_UPDATED, _ => UpdateLeaderboard(state != State.MAXIMIZED)),
             (CollectionsConstants.RANK_UP, _ => OnRankChange(true)),
@@ -81,15 +81,13 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
             (CollectionsLobby.FREE_VAULT_COLLECT, _ => { if (state == State.MAXIMIZED) ShowUnlockedState(); }),
             (LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, _ => OnDialogQueueEmpty()),
         ];
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observers is not null && NotificationCenter.exists)
-            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers = null;
+        observing.StopObserving();
     }
 
     // Rewards.

@@ -29,24 +29,21 @@ public class CollectionsMachineHUD : CollectionsHUD
         (AUTO_SPIN_START, OnAutoSpinStart), (AUTO_SPIN_END, OnAutoSpinEnd), (BONUS_GAME_ENTER, OnBonusGameEnter), (BONUS_GAME_EXIT, OnBonusGameExit),
     ];
 
-    (string, Action<INotification?>)[]? observers;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
         base.Awake();
         animator = GetComponent<Animator>();
         dynamicAnimatorComp = transform.Find("Tooltip")?.GetComponent<DynamicAnimationEventComponent>() ?? GetComponent<DynamicAnimationEventComponent>();
-        observers = Observers();
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in Observers()) observing.Observe(name, handler);
         if (dynamicAnimatorComp?.animationEventDelegates is { } events) events[TOOLTIP_COMPLETE] = OnToolAnimComplete;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observers is not null)
-            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers = null;
+        observing.StopObserving();
     }
 
     public void OnIntroAnimComplete(INotification? _)

@@ -45,7 +45,7 @@ public class BombHudIcon : HudIconViewBase
     /// <summary>Toasters shown, in order (their texts).</summary>
     public readonly List<string> shownToasters = new();
 
-    readonly List<(string name, Action<INotification> handler)> handlers = new();
+    readonly ObservedNotifications observing = new();
 
     public override string GetKey() => KEY;
 
@@ -85,18 +85,18 @@ public class BombHudIcon : HudIconViewBase
         maxCollectibles = DeruvuZezuzezManager.getMaxBombCollectibles();
         SetLook(1);
         Refresh();
-        Listen("AppEventProgressiveWinStateComplete", _ => OnWinShown());
-        Listen(DeruvuZezuzezConstants.DATA_UPDATED, _ => updateBombData(true));
-        Listen("AppEventSpinServletResultsReturned", _ => OnSpinResults());
-        Listen(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP1, _ => TimerWarning(false));
-        Listen(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP2, _ => TimerWarning(true));
-        Listen(DeruvuZezuzezConstants.TIMEFREEZE_ENDED_TOOLTIP, _ => { if (State is not null) Toast(DeruvuZezuzezConstants.TIME_FREEZE_ENDED_MESSAGE); });
-        Listen(DeruvuZezuzezConstants.EVENT_ENDED, _ => OnEventEnded());
-        Listen("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
-        Listen(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
-        Listen("MagicSpinsHideUI", _ => magicSpinsActive = true);
-        Listen(AppEvents.BET_AMOUNT_CHANGED, n => ShowBetTooltip(n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture)));
-        Listen("AppEventSlotMachineIntroAnimOver", _ =>
+        observing.Observe("AppEventProgressiveWinStateComplete", _ => OnWinShown());
+        observing.Observe(DeruvuZezuzezConstants.DATA_UPDATED, _ => updateBombData(true));
+        observing.Observe("AppEventSpinServletResultsReturned", _ => OnSpinResults());
+        observing.Observe(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP1, _ => TimerWarning(false));
+        observing.Observe(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP2, _ => TimerWarning(true));
+        observing.Observe(DeruvuZezuzezConstants.TIMEFREEZE_ENDED_TOOLTIP, _ => { if (State is not null) Toast(DeruvuZezuzezConstants.TIME_FREEZE_ENDED_MESSAGE); });
+        observing.Observe(DeruvuZezuzezConstants.EVENT_ENDED, _ => OnEventEnded());
+        observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
+        observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, n => ShowBetTooltip(n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture)));
+        observing.Observe("AppEventSlotMachineIntroAnimOver", _ =>
         {
             tooltipType = TootTipType.NONE;
             ShowBetTooltip(UserGameData.instance.currentMachineState?.betCost ?? 0);
@@ -110,18 +110,10 @@ public class BombHudIcon : HudIconViewBase
         Refresh();
     }
 
-    void Listen(string name, Action<INotification> handler)
-    {
-        NotificationCenter.instance.AddObserver(name, handler);
-        handlers.Add((name, handler));
-    }
-
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
-        handlers.Clear();
+        observing.StopObserving();
     }
 
     void SetLook(int state)

@@ -68,7 +68,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
     Coroutine? mbPopUpCoroutine, tfPopUpCoroutine, countDownCoroutine;
     public GameObject?[] ftueStates = new GameObject?[6];
     public Image?[] profilePicMinimap = new Image?[4];
-    readonly List<(string name, Action<INotification> handler)> handlers = new();
+    readonly ObservedNotifications observing = new();
 
     public int BombsSelected { get => bombsSelected; set => bombsSelected = value; }
     public bool MegaBombSelected { get => megaBombSelected; set => megaBombSelected = value; }
@@ -107,12 +107,12 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
     protected override void Start()
     {
         base.Start();
-        Listen(COINS_PURCHASED, _ => OnPurchaseCompleted());
-        Listen(AppEvents.DZ_BOOSTERS_PURCHASED, _ => OnPurchaseCompleted());
-        Listen(DeruvuZezuzezConstants.DATA_UPDATED, _ => OnDeruvuZezuzezDataUpdated());
-        Listen(NODE_COMPLETED, _ => OnGoldenNodeCompleted());
-        Listen(DeruvuZezuzezConstants.FTUE_BOMBS_GRANT, _ => OnFtueBombGranted());
-        Listen(DeruvuZezuzezConstants.EVENT_ENDED, _ => OnCloseCalled());
+        observing.Observe(COINS_PURCHASED, _ => OnPurchaseCompleted());
+        observing.Observe(AppEvents.DZ_BOOSTERS_PURCHASED, _ => OnPurchaseCompleted());
+        observing.Observe(DeruvuZezuzezConstants.DATA_UPDATED, _ => OnDeruvuZezuzezDataUpdated());
+        observing.Observe(NODE_COMPLETED, _ => OnGoldenNodeCompleted());
+        observing.Observe(DeruvuZezuzezConstants.FTUE_BOMBS_GRANT, _ => OnFtueBombGranted());
+        observing.Observe(DeruvuZezuzezConstants.EVENT_ENDED, _ => OnCloseCalled());
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(infoButton, ShowInfoDialog);
         RegisterButtonClick(buyOrUseTimeFreeze, buyOrActivateTimeFreeze);
@@ -131,16 +131,9 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         StartCoroutine(FtueCheck());
     }
 
-    void Listen(string name, Action<INotification> handler)
-    {
-        handlers.Add((name, handler));
-        NotificationCenter.instance.AddObserver(name, handler);
-    }
-
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
-        handlers.Clear();
+        observing.StopObserving();
         DeruvuZezuzezManager.UnRegisterForTimeUpdate(timerConfig);
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (DeruvuZezuzezMissionLobby.instance is null)

@@ -45,7 +45,7 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
     /// <summary>Bombs that flew for the last tap (the first with its landing, then the extra ones).</summary>
     public int lastBombsFlown { get; private set; }
 
-    readonly List<(string name, Action<INotification> handler)> handlers = new();
+    readonly ObservedNotifications observing = new();
 
     static DeruvuZezuzezPlayerState? State => UserGameData.instance.deruvuZezuzezPlayerState;
     static DeruvuZezuzezAudioManager? Audio => DeruvuZezuzezManager.instance?.deruvuZezuzezAudioManager;
@@ -81,25 +81,18 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
     protected override void Start()
     {
         base.Start();
-        Listen(DeruvuZezuzezConstants.POWERUP_UPDATED, _ => UpdateTaskData());
-        Listen(DeruvuZezuzezConstants.MEGABOMB_UPDATED, _ => onMegaBombUpdated());
-        Listen(DeruvuZezuzezConstants.TASK_FTUE_ENABLE, _ => TaskFtueEnable());
-        Listen(DeruvuZezuzezConstants.TASK_FTUE_DISABLE, _ => TaskFtueDisable());
+        observing.Observe(DeruvuZezuzezConstants.POWERUP_UPDATED, _ => UpdateTaskData());
+        observing.Observe(DeruvuZezuzezConstants.MEGABOMB_UPDATED, _ => onMegaBombUpdated());
+        observing.Observe(DeruvuZezuzezConstants.TASK_FTUE_ENABLE, _ => TaskFtueEnable());
+        observing.Observe(DeruvuZezuzezConstants.TASK_FTUE_DISABLE, _ => TaskFtueDisable());
         RegisterButtonClick(bombDrop, bombDropForTask);
         // Its timer's routine can run only now that the view is live.
         UpdateTaskData();
     }
 
-    void Listen(string name, Action<INotification> handler)
-    {
-        handlers.Add((name, handler));
-        NotificationCenter.instance.AddObserver(name, handler);
-    }
-
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
-        handlers.Clear();
+        observing.StopObserving();
         base.OnDestroy();
     }
 

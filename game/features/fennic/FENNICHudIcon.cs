@@ -43,7 +43,7 @@ public class FENNICHudIcon : HudIconViewBase
     /// <summary>A spin's collectible is flying to the icon: clicks wait until it has landed.</summary>
     public bool isCollectibleFlying { get; private set; }
 
-    readonly List<(string, Action<INotification>)> observers = [];
+    readonly ObservedNotifications observing = new();
     bool started;
 
     public FENNICHudIcon() => clickable = true;
@@ -94,24 +94,18 @@ public class FENNICHudIcon : HudIconViewBase
         Refresh();
         if (started) return;
         started = true;
-        Observe(FENNICManager.FENNIC_DATA_UPDATED, _ => UpdateFENNICHUD());
-        Observe(FENNICManager.FENNIC_EVENT_ENDED, _ => OnFeatureEnd());
-        Observe("AppEventSpinServletResultsReturned", _ => SpinResultReceived());
-        Observe("GameEventSpinStart", _ => isSpinning = true);
-        Observe("AppEventProgressiveWinStateComplete", _ => OnWinStateComplete());
-        Observe("GameEventAutoSpinStart", _ => autoSpinEnabled = true);
-        Observe("GameEventAutoSpinEnd", _ => autoSpinEnabled = false);
-        Observe("AppEventOnBonusGameEnter", _ => inBonusGame = true);
-        Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
-        Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
-        Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        observers.Add((name, handler));
-        NotificationCenter.instance.AddObserver(name, handler);
+        observing.Observe(FENNICManager.FENNIC_DATA_UPDATED, _ => UpdateFENNICHUD());
+        observing.Observe(FENNICManager.FENNIC_EVENT_ENDED, _ => OnFeatureEnd());
+        observing.Observe("AppEventSpinServletResultsReturned", _ => SpinResultReceived());
+        observing.Observe("GameEventSpinStart", _ => isSpinning = true);
+        observing.Observe("AppEventProgressiveWinStateComplete", _ => OnWinStateComplete());
+        observing.Observe("GameEventAutoSpinStart", _ => autoSpinEnabled = true);
+        observing.Observe("GameEventAutoSpinEnd", _ => autoSpinEnabled = false);
+        observing.Observe("AppEventOnBonusGameEnter", _ => inBonusGame = true);
+        observing.Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
+        observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
+        observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
     }
 
     protected override void OnEnable()
@@ -126,9 +120,7 @@ public class FENNICHudIcon : HudIconViewBase
         if (ReferenceEquals(instance, this)) instance = null;
         if (!EventsHUDManager.IsQUENDAEnabled() && timerText != null) FENNICManager.instance?.UnRegisterForTimeUpdate(timerText);
         Processes.ForGroupNamed(FENNIC_HUD_GROUP).KillAll();
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers.Clear();
+        observing.StopObserving();
         // The base's teardown also takes away a toaster this icon still has up, which would otherwise stay over the HUD.
         base.OnDestroy();
     }

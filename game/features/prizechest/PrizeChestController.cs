@@ -75,7 +75,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
 
     public PrizeChestController() => lastChestResult = () => slotMachineView?.OverlayStateController?.lastPayoutResult?.moduleState
         ?.GetOverlayResultOfType(OnReelOverlayStateController.CHEST_KEYS)?.prizeChestResultInfo;
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
 
     /// <summary>
     /// Asks the new-style HUD icon to focus and to run <paramref name="onFocused"/> once it has; false when there is
@@ -166,11 +166,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             (AppEvents.SPIN_START, _ => SetInteractable(infoButton, false)),
             ("AppEventSlotMachineReady", _ => OnMachineReady()),
         ];
-        foreach (var (name, handler) in observers)
-        {
-            _bus.AddObserver(name, handler);
-            _registered.Add((name, handler));
-        }
+        foreach (var (name, handler) in observers) observing.Observe(_bus, name, handler);
         UserGameData.instance.SetPrizeChestKeyAmounts();
         UpdateTexts();
     }
@@ -199,8 +195,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         Action<INotification>? introEnded = null;
         void FtueEnded()
         {
-            _bus?.RemoveObserver("AppEventFinishIntroAnimation", introEnded!);
-            _registered.Remove(("AppEventFinishIntroAnimation", introEnded!));
+            observing.StopObserving("AppEventFinishIntroAnimation", introEnded!);
             StopWatchingFtueHiding();
             StartCoroutine(CompactAfterFtue());
         }
@@ -209,8 +204,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         {
             if (n.value is PrizeChestFTUEDialog) FtueEnded();
         };
-        _bus?.AddObserver("AppEventFinishIntroAnimation", introEnded);
-        _registered.Add(("AppEventFinishIntroAnimation", introEnded));
+        if (_bus is not null) observing.Observe(_bus, "AppEventFinishIntroAnimation", introEnded);
         NotificationCenter.instance.AddObserver(DialogManager.DIALOG_DONE_HIDING, _ftueHidden);
     }
 
@@ -232,9 +226,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
 
     protected override void OnDestroy()
     {
-        if (_bus is not null)
-            foreach (var (name, handler) in _registered) _bus.RemoveObserver(name, handler);
-        _registered.Clear();
+        observing.StopObserving();
         StopWatchingFtueHiding();
     }
 

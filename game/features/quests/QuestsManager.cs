@@ -83,21 +83,18 @@ public class QuestsManager : Behaviour
         if (QuestsRampManager.IsQuestsEnabled() && QuestsUtil.IsEligibleForV2FtueShow()) QuestsUtil.ShowQuestLobby(true);
     }
 
-    (string, Action<INotification>)[]? observers;
+    readonly ObservedNotifications observing = new();
 
     public void StartListening()
     {
         if (listening) return;
         listening = true;
-        observers = Observers();
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in Observers()) observing.Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
-        if (observers is not null && NotificationCenter.exists)
-            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers = null;
+        observing.StopObserving();
         listening = false;
     }
 

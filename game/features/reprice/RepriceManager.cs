@@ -35,17 +35,14 @@ public class RepriceManager : Behaviour
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job => done(job.status == DependentJob.JobStatus.Success), _ => done(false));
     public Action<string, Action> acknowledge = (id, onSuccess) => ServerEventManager.AcknowledgeEventWithCallback(id, onSuccess, () => { });
 
-    readonly List<(string, Action<INotification>)> bound = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        Action<INotification> entered = _ => OnFirstLobbyEntered();
-        Action<INotification> restarted = _ => OnGameRestarted();
-        bound.Add((AppEvents.ANY_LOBBY_ENTERED_FIRST, entered));
-        bound.Add((AppEvents.GAME_RESTARTED, restarted));
-        foreach (var (name, h) in bound) NotificationCenter.instance.AddObserver(name, h);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered());
+        observing.Observe(AppEvents.GAME_RESTARTED, _ => OnGameRestarted());
     }
 
     /// <summary>A restarted game waits for the pack's download again.</summary>
@@ -53,8 +50,7 @@ public class RepriceManager : Behaviour
 
     protected override void OnDestroy()
     {
-        foreach (var (name, h) in bound) NotificationCenter.instance.RemoveObserver(name, h);
-        bound.Clear();
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -40,7 +40,7 @@ public class SuperBonusLobby : RuntimeAddedScript
     [NonSerialized] public float previousSlideFactor;
 
     Coroutine? _autoCollect;
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
 
     public static SuperBonusLobby? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<SuperBonusLobby?> instance_perGame = new();
@@ -66,10 +66,10 @@ public class SuperBonusLobby : RuntimeAddedScript
         UpdateReadiness();
         collectButtonAnimator.SetBoolVerbose("dailyReady", dailyReady);
         collectButtonAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
-        Observe(LobbyBottomBarMediator.CHECK_PERIODIC_BONUS, _ => atZero = true);
-        Observe(PeriodicBonusDialog.BONUS_COLLECTED, _ => RefreshAfterCollect());
-        Observe(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => RefreshAfterCollect());
-        Observe(SuperBonusBaseRewardDialog.REWARD_CLOSED, OnRewardClosed);
+        observing.Observe(LobbyBottomBarMediator.CHECK_PERIODIC_BONUS, _ => atZero = true);
+        observing.Observe(PeriodicBonusDialog.BONUS_COLLECTED, _ => RefreshAfterCollect());
+        observing.Observe(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => RefreshAfterCollect());
+        observing.Observe(SuperBonusBaseRewardDialog.REWARD_CLOSED, OnRewardClosed);
         _autoCollect = StartCoroutine(AutoDailyCollect());
         NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_OPENED);
         if (CarouselView.instance is { } carousel)
@@ -78,12 +78,6 @@ public class SuperBonusLobby : RuntimeAddedScript
             carousel.slideFactor = 0f;
         }
         Utils.InitializeRepriceBanner(repriceBanner);
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        NotificationCenter.instance.AddObserver(name, handler);
-        _registered.Add((name, handler));
     }
 
     protected override void OnEnable()
@@ -264,9 +258,7 @@ public class SuperBonusLobby : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
-        _registered.Clear();
+        observing.StopObserving();
         if (CarouselView.instance is { } carousel) carousel.slideFactor = previousSlideFactor;
         CommonBottomBarView.PlayLobbyMusic();
         if (_autoCollect != null) StopCoroutine(_autoCollect);

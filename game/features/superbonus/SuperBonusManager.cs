@@ -33,24 +33,18 @@ public class SuperBonusManager : Behaviour
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst),
     };
 
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        foreach (var (name, handler) in Observers)
-        {
-            NotificationCenter.instance.AddObserver(name, handler);
-            _registered.Add((name, handler));
-        }
+        foreach (var (name, handler) in Observers) observing.Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
-        _registered.Clear();
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

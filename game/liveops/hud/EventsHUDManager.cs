@@ -52,7 +52,7 @@ public class EventsHUDManager : Behaviour
     public List<string>? leftPanelOrder;
     public List<string?>? rightPanelOrder;
 
-    readonly List<(string name, Action<INotification> handler)> observed = new();
+    readonly ObservedNotifications observing = new();
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -62,47 +62,35 @@ public class EventsHUDManager : Behaviour
         Bus.PostNotification(INSTANCE_ASSIGNED);
         if (!IsQUENDAEnabled()) return;
         animator = GetComponent<Animator>();
-        Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ => SetHUDOrder());
-        Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
-        Observe("AppEventOnBonusGameEnter", _ => HidePanels());
-        Observe("AppEventOnBonusGameExit", _ => ShowPanels());
-        Observe("MagicSpinsHideUI", n => { magicSpinsActive = true; DisableHud(n); });
-        Observe("MagicSpinsShowUI", n => { magicSpinsActive = false; EnableHud(n); });
-        Observe("MagicSpinsUnlockUI", n => { magicSpinsActive = false; EnableHud(n); });
-        Observe(AppEvents.ANY_LOBBY_ENTERED, _ => OnAnyLobbyEntered());
-        Observe("GameEventAutoSpinStart", UnsetInteractable);
-        Observe("CancelAutoSpin", SetInteractable);
-        Observe("GameEventAutoSpinEnd", SetInteractable);
-        Observe("AppEventSlotMachineIntroAnimOver", OnSlotMachineEnter);
+        observing.Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ => SetHUDOrder());
+        observing.Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.Observe("AppEventOnBonusGameEnter", _ => HidePanels());
+        observing.Observe("AppEventOnBonusGameExit", _ => ShowPanels());
+        observing.Observe("MagicSpinsHideUI", n => { magicSpinsActive = true; DisableHud(n); });
+        observing.Observe("MagicSpinsShowUI", n => { magicSpinsActive = false; EnableHud(n); });
+        observing.Observe("MagicSpinsUnlockUI", n => { magicSpinsActive = false; EnableHud(n); });
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => OnAnyLobbyEntered());
+        observing.Observe("GameEventAutoSpinStart", UnsetInteractable);
+        observing.Observe("CancelAutoSpin", SetInteractable);
+        observing.Observe("GameEventAutoSpinEnd", SetInteractable);
+        observing.Observe("AppEventSlotMachineIntroAnimOver", OnSlotMachineEnter);
         foreach (var name in new[] { "ZUDIZUVARU_LOBBY_OPEN", "VIP_TOURNEY_LOBBY_OPEN", "ZODED_A_ZIZER_LOBBY_OPEN", "EVENT_PASS_LOBBY_OPEN" })
-            Observe(name, DisableHud);
+            observing.Observe(name, DisableHud);
         foreach (var name in new[] { "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "ZODED_A_ZIZER_LOBBY_CLOSE", "EVENT_PASS_LOBBY_CLOSE" })
-            Observe(name, EnableHud);
+            observing.Observe(name, EnableHud);
         if (IsAdMachine() || magicSpinsActive) DisableHud(null);
         else Initialize();
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (name, handler) in observed) Bus.RemoveObserver(name, handler);
-        observed.Clear();
+        observing.StopObserving();
         if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        Bus.AddObserver(name, handler);
-        observed.Add((name, handler));
     }
 
     void OnExperimentsUpdated(INotification notification)
     {
-        var index = observed.FindIndex(o => o.name == QuendaManager.EXPERIMENTS_UPDATED);
-        if (index >= 0)
-        {
-            Bus.RemoveObserver(observed[index].name, observed[index].handler);
-            observed.RemoveAt(index);
-        }
+        observing.StopObserving(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
         if (IsQUENDAEnabled()) Initialize();
     }
 

@@ -43,7 +43,7 @@ public class FeatureHUDManager : Behaviour
 
     public event Action? FeatureHudInitialized;
 
-    readonly List<(string name, Action<INotification> handler)> observed = new();
+    readonly ObservedNotifications observing = new();
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -83,58 +83,46 @@ public class FeatureHUDManager : Behaviour
         rememberHudState = rememberHudPosition = rememberHudNotif = false;
         Instance = this;
         Hide();
-        Observe("AppEventSceneChangeRequested", _ =>
+        observing.Observe("AppEventSceneChangeRequested", _ =>
         {
             Hide();
             FireIfBuilt(HudStateMachine.RESET);
         });
-        Observe("AppEventSceneChangeComplete", _ =>
+        observing.Observe("AppEventSceneChangeComplete", _ =>
         {
             if (!IsQUENDAEnabled()) Hide();
             else if (NavService.LocationIsALobby(NavService.currentLocation)) Show(false);
         });
-        Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
-        Observe("GameEventAutoSpinStart", _ => isInteractable = false);
-        Observe("GameEventAutoSpinEnd", _ => isInteractable = true);
-        Observe("CancelAutoSpin", _ => isInteractable = true);
-        Observe("AppEventOnBonusGameEnter", _ => Hide());
-        Observe("AppEventOnBonusGameExit", _ => Show(true));
-        Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ =>
+        observing.Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.Observe("GameEventAutoSpinStart", _ => isInteractable = false);
+        observing.Observe("GameEventAutoSpinEnd", _ => isInteractable = true);
+        observing.Observe("CancelAutoSpin", _ => isInteractable = true);
+        observing.Observe("AppEventOnBonusGameEnter", _ => Hide());
+        observing.Observe("AppEventOnBonusGameExit", _ => Show(true));
+        observing.Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ =>
         {
             hudOrder = GetHudOrder();
             if (view != null && isInitialized) view.Rearrange(hudOrder);
         });
-        Observe("SAFE_AREA_CHANGED", UpdateBounds);
+        observing.Observe("SAFE_AREA_CHANGED", UpdateBounds);
         foreach (var name in new[] { "BATTLE_PASS_LOBBY_OPEN", "COLLECTIONS_LOBBY_OPEN", "FEATURE_LOBBY_OPEN", "ZUDIZUVARU_LOBBY_OPEN", "SUPERBONUS_LOBBY_OPENED" })
-            Observe(name, _ => Hide());
+            observing.Observe(name, _ => Hide());
         foreach (var name in new[] { "BATTLE_PASS_LOBBY_CLOSE", "COLLECTIONS_LOBBY_CLOSE", "FEATURE_LOBBY_CLOSE", "ZUDIZUVARU_LOBBY_CLOSE", "SUPERBONUS_LOBBY_CLOSED", "QUESTS_LOBBY_CLOSE" })
-            Observe(name, _ => Show(true));
+            observing.Observe(name, _ => Show(true));
         // The experiments may have arrived before this scene started: the strip does not wait for the next update.
         if (QuendaManager.GetAllExperiments() is not null && IsQUENDAEnabled()) OnExperimentsUpdated(null);
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (name, handler) in observed) Bus.RemoveObserver(name, handler);
-        observed.Clear();
+        observing.StopObserving();
         if (ReferenceEquals(Instance, this)) Instance = null;
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        Bus.AddObserver(name, handler);
-        observed.Add((name, handler));
     }
 
     void OnExperimentsUpdated(INotification? notification)
     {
         if (!IsQUENDAEnabled() || isInitialized) return;
-        var index = observed.FindIndex(o => o.name == QuendaManager.EXPERIMENTS_UPDATED);
-        if (index >= 0)
-        {
-            Bus.RemoveObserver(observed[index].name, observed[index].handler);
-            observed.RemoveAt(index);
-        }
+        observing.StopObserving(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
         Initialize();
     }
 

@@ -33,7 +33,7 @@ public class SliderManager : Behaviour
     public bool magicSpinsActive;
     public readonly List<string> phylums = new();
 
-    readonly List<(string name, Action<INotification> handler)> observed = new();
+    readonly ObservedNotifications observing = new();
 
     /// <summary>
     /// Whether the slider makes its panes' and dots' copies ahead, a copy a frame once its scene's load has ended, for
@@ -56,13 +56,13 @@ public class SliderManager : Behaviour
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
-        Observe(AppEvents.ANY_LOBBY_ENTERED, n => { InitializeSlider(n); magicSpinsActive = false; });
-        Observe("AppEventSlotMachineIntroAnimOver", InitializeSlider);
-        Observe("AppEventOnBonusGameEnter", _ => HideSlider());
-        Observe("AppEventOnBonusGameExit", _ => ShowSlider());
-        Observe("MagicSpinsHideUI", _ => { magicSpinsActive = true; DisableSlider(); });
-        Observe("MagicSpinsShowUI", _ => ShowAfterMagicSpins());
-        Observe("MagicSpinsUnlockUI", _ => ShowAfterMagicSpins());
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, n => { InitializeSlider(n); magicSpinsActive = false; });
+        observing.Observe("AppEventSlotMachineIntroAnimOver", InitializeSlider);
+        observing.Observe("AppEventOnBonusGameEnter", _ => HideSlider());
+        observing.Observe("AppEventOnBonusGameExit", _ => ShowSlider());
+        observing.Observe("MagicSpinsHideUI", _ => { magicSpinsActive = true; DisableSlider(); });
+        observing.Observe("MagicSpinsShowUI", _ => ShowAfterMagicSpins());
+        observing.Observe("MagicSpinsUnlockUI", _ => ShowAfterMagicSpins());
         if (MakesCopiesAhead) StartCoroutine(MakeCopiesAhead());
     }
 
@@ -108,15 +108,8 @@ public class SliderManager : Behaviour
 
     protected override void OnDestroy()
     {
-        foreach (var (name, handler) in observed) Bus.RemoveObserver(name, handler);
-        observed.Clear();
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        Bus.AddObserver(name, handler);
-        observed.Add((name, handler));
     }
 
     void ShowAfterMagicSpins()

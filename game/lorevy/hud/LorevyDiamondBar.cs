@@ -42,9 +42,7 @@ public class LorevyDiamondBar : Behaviour
     [NonSerialized] public bool hasBonusTriggers;
     [NonSerialized] public bool dialogShown;
 
-    bool _observing;
-
-    static NotificationCenter Bus => NotificationCenter.instance;
+    readonly ObservedNotifications observing = new();
 
     static ProcessCenter Group => ProcessCenter.instance.ForGroupNamed(LOREVY_GROUP);
 
@@ -67,44 +65,26 @@ public class LorevyDiamondBar : Behaviour
         SetMeter(fill);
         oldBarFillValue = fill;
         button?.onClick.AddListener(OnMeterClicked);
-        Observe();
+        observing.Observe(AppEvents.SPIN_START, OnSpinStart);
+        observing.Observe(AppEvents.SPIN_FINISHED, OnSpinFinished);
+        observing.Observe(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        observing.Observe(AppEvents.AUTO_SPIN_START, OnAutoSpinStart);
+        observing.Observe(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+        observing.Observe(TransitionEvents.TRANSITION_RETURN_UI, OnReturnUI);
+        // Entering a machine brings its interface in with the machine's intro, not with a bonus's return.
+        observing.Observe(MACHINE_INTRO_OVER, OnReturnUI);
+        observing.Observe(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshCount);
         // Shown again when the machine's interface returns.
         gameObject.SetActive(false);
     }
 
-    void Observe()
-    {
-        if (_observing) return;
-        _observing = true;
-        Bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
-        Bus.AddObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        Bus.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        Bus.AddObserver(AppEvents.AUTO_SPIN_START, OnAutoSpinStart);
-        Bus.AddObserver(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
-        Bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        Bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-        Bus.AddObserver(TransitionEvents.TRANSITION_RETURN_UI, OnReturnUI);
-        // Entering a machine brings its interface in with the machine's intro, not with a bonus's return.
-        Bus.AddObserver(MACHINE_INTRO_OVER, OnReturnUI);
-        Bus.AddObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshCount);
-    }
-
     protected override void OnDestroy()
     {
-        if (!_observing) return;
-        _observing = false;
+        if (observing.count == 0) return;
         Group.KillAll();
-        if (!NotificationCenter.exists) return;
-        Bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
-        Bus.RemoveObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        Bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        Bus.RemoveObserver(AppEvents.AUTO_SPIN_START, OnAutoSpinStart);
-        Bus.RemoveObserver(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
-        Bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        Bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-        Bus.RemoveObserver(TransitionEvents.TRANSITION_RETURN_UI, OnReturnUI);
-        Bus.RemoveObserver(MACHINE_INTRO_OVER, OnReturnUI);
-        Bus.RemoveObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshCount);
+        observing.StopObserving();
     }
 
     /// <summary>The meter's fill: coins counted over coins to fill; a meter with nothing to fill reads as empty.</summary>

@@ -18,8 +18,6 @@ public class LorevyMenuTopBar : RuntimeAddedScript
     [RuntimeScriptField] public Text? diamondsText, chapterText, chapterProgressText, coinsBalanceText;
     [RuntimeScriptField] public GameObject? diamondHud, exclamationImage;
 
-    static NotificationCenter Bus => NotificationCenter.instance;
-
     static readonly (string name, Action<LorevyMenuTopBar> act)[] Handlers =
     [
         (AppEvents.LOREVY_HIGHLIGHT_DIAMOND_HUD, b => b.HighlightDiamondHud()),
@@ -30,7 +28,7 @@ public class LorevyMenuTopBar : RuntimeAddedScript
         (AppEvents.LOREVY_ENABLE_DIAMOND_INSUFFICIENT_IMAGE, b => b.CheckAndUpdateExclamationImage()),
     ];
 
-    readonly List<(string, Action<INotification>)> _observed = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -49,16 +47,13 @@ public class LorevyMenuTopBar : RuntimeAddedScript
         foreach (var (name, act) in Handlers)
         {
             Action<INotification> handler = _ => act(this);
-            Bus.AddObserver(name, handler);
-            _observed.Add((name, handler));
+            observing.Observe(name, handler);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in _observed) Bus.RemoveObserver(name, handler);
-        _observed.Clear();
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -27,7 +27,7 @@ public class BetSelectorObject : RuntimeAddedScript
     [NonSerialized] public long _betCost2;
     [NonSerialized] public long _betCost3;
 
-    (string name, Action<INotification> handler)[] observers = [];
+    readonly ObservedNotifications observing = new();
 
     /// <summary>
     /// The three base bets: the machine's list, with a list shorter than three keeping its entries and taking the
@@ -43,14 +43,14 @@ public class BetSelectorObject : RuntimeAddedScript
     protected override void Start()
     {
         if (Utils.AnyFeatureLobbyOpen()) Close();
-        observers =
+        (string name, Action<INotification> handler)[] observers =
         [
             ("BetSelectorCloseButtonClicked", _ => Close()),
             ("BetSelectorPanel1Selected", _ => Pick(1)),
             ("BetSelectorPanel2Selected", _ => Pick(2)),
             ("BetSelectorPanel3Selected", _ => Pick(3)),
         ];
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
         var definition = UserGameData.instance.currentMachineDefinition;
         if (definition is null)
         {
@@ -74,7 +74,7 @@ public class BetSelectorObject : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
-        foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
+        observing.StopObserving();
         StopAllCoroutines();
         base.OnDestroy();
     }

@@ -15,36 +15,29 @@ public abstract class BettingUIMediator : Mediator
     public BaseSoundHandle? spinAudioHandle;
     public string? lastSpinAudioName;
 
-    readonly List<(string, Action<INotification>)> _observed = new();
+    readonly ObservedNotifications observing = new();
 
     /// <summary>The bar this mediator serves.</summary>
     public abstract SlotMachineBettingUIView? view { get; }
 
     public override void OnRegister()
     {
-        Observe(AppEvents.SPIN_RESULT_RECEIVED, OnSpinResultReceived);
-        Observe(AppEvents.LEVEL_UP_COIN_TRAIL, OnLevelUpCoinTrail);
-        Observe(AppEvents.LEVEL_UP_INTERUPTED, OnLevelUpInterrupted);
-        Observe(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed);
-        Observe(AppEvents.USER_COINS_UPDATED, OnUserCoinsUpdated);
-        Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinReplyApplied);
-        Observe(AppEvents.PURCHASE_MADE, OnCoinsPurchased);
-        Observe(AppEvents.SPIN_START, OnSpinStart);
-        Observe(AppEvents.SPIN_FINISHED, OnSpinFinished);
+        observing.Observe(notificationCenter, AppEvents.SPIN_RESULT_RECEIVED, OnSpinResultReceived);
+        observing.Observe(notificationCenter, AppEvents.LEVEL_UP_COIN_TRAIL, OnLevelUpCoinTrail);
+        observing.Observe(notificationCenter, AppEvents.LEVEL_UP_INTERUPTED, OnLevelUpInterrupted);
+        observing.Observe(notificationCenter, AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed);
+        observing.Observe(notificationCenter, AppEvents.USER_COINS_UPDATED, OnUserCoinsUpdated);
+        observing.Observe(notificationCenter, AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinReplyApplied);
+        observing.Observe(notificationCenter, AppEvents.PURCHASE_MADE, OnCoinsPurchased);
+        observing.Observe(notificationCenter, AppEvents.SPIN_START, OnSpinStart);
+        observing.Observe(notificationCenter, AppEvents.SPIN_FINISHED, OnSpinFinished);
         Dispatch(Commands.BETTING_UI);
         Dispatch(Commands.BETTING_UI_COINS_UPDATE);
     }
 
     public override void OnRemove()
     {
-        foreach (var (name, handler) in _observed) notificationCenter.RemoveObserver(name, handler);
-        _observed.Clear();
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        notificationCenter.AddObserver(name, handler);
-        _observed.Add((name, handler));
+        observing.StopObserving();
     }
 
     void Dispatch(string contextEvent)

@@ -35,7 +35,7 @@ public class KORVOBillingObject : Behaviour
     static readonly string[] Observed =
         { "AppEventSwrveResourcesUpdated", "AppEventCampaignDataLoaded", "AppEventVIPLevelUp", "AppEventPurchaseableWillBeShown" };
 
-    readonly List<(string, Action<INotification>)> observers = new();
+    readonly ObservedNotifications observing = new();
 
     static void Log(string message) => KORVOLogger.Log(LogChannel.BILLING, message, null, true);
 
@@ -44,15 +44,13 @@ public class KORVOBillingObject : Behaviour
         foreach (var name in Observed)
         {
             Action<INotification> handler = _ => Log(name);
-            observers.Add((name, handler));
-            NotificationCenter.instance.AddObserver(name, handler);
+            observing.Observe(name, handler);
         }
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers.Clear();
+        observing.StopObserving();
     }
 
     public void Initialize(APIResponse? response, DebugLog? log)

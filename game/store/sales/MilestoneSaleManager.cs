@@ -52,7 +52,7 @@ public class MilestoneSaleManager : Behaviour
         (AppEvents.LEVEL_UP_TOAST_CLOSED, (m, _) => m.showingLevelUpToast = false),
     };
 
-    readonly List<(string, Action<INotification>)> bound = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake() => Instance = this;
 
@@ -61,15 +61,13 @@ public class MilestoneSaleManager : Behaviour
         foreach (var (name, handler) in Handlers)
         {
             Action<INotification> h = n => handler(this, n);
-            bound.Add((name, h));
-            NotificationCenter.instance.AddObserver(name, h);
+            observing.Observe(name, h);
         }
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (name, h) in bound) NotificationCenter.instance.RemoveObserver(name, h);
-        bound.Clear();
+        observing.StopObserving();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

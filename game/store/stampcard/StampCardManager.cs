@@ -56,33 +56,26 @@ public class StampCardManager : Behaviour
     public Func<bool> inLobby = () => NavService.IsLobbyActive;
 
     Coroutine? countdown;
-    readonly List<(string, Action<INotification>)> bound = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        Bind(ANY_LOBBY_ENTERED_FIRST, _ => OnAnyLobbyEnteredFirst());
-        Bind(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, n => { if (n.value is StampCardPurchaseResponse r) stampCardPurchaseResponses.Enqueue(r); });
-        Bind(STORE_EXITED, _ => QueueEndDialogWhenPending());
-        Bind(AppEvents.STAMP_PURCHASE_SUCCESS_DIALOG_CLOSE, _ => OnPurchaseDialogClosed());
-        Bind(SCENE_CHANGE_COMPLETE, _ => OnSceneChangeComplete());
-        Bind(GAME_RESTARTED, _ => OnGameRestarted());
-        Bind(AppEvents.STAMPCARD_REWARD_DIALOG_SHOW, _ => OnRewardDialogShown());
-        Bind(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, _ => OnVipMysteryRewardClosed());
-        Bind(SCENE_CHANGE_REQUESTED, _ => OnSceneChangeRequested());
-    }
-
-    void Bind(string name, Action<INotification> handler)
-    {
-        bound.Add((name, handler));
-        NotificationCenter.instance.AddObserver(name, handler);
+        observing.Observe(ANY_LOBBY_ENTERED_FIRST, _ => OnAnyLobbyEnteredFirst());
+        observing.Observe(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, n => { if (n.value is StampCardPurchaseResponse r) stampCardPurchaseResponses.Enqueue(r); });
+        observing.Observe(STORE_EXITED, _ => QueueEndDialogWhenPending());
+        observing.Observe(AppEvents.STAMP_PURCHASE_SUCCESS_DIALOG_CLOSE, _ => OnPurchaseDialogClosed());
+        observing.Observe(SCENE_CHANGE_COMPLETE, _ => OnSceneChangeComplete());
+        observing.Observe(GAME_RESTARTED, _ => OnGameRestarted());
+        observing.Observe(AppEvents.STAMPCARD_REWARD_DIALOG_SHOW, _ => OnRewardDialogShown());
+        observing.Observe(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, _ => OnVipMysteryRewardClosed());
+        observing.Observe(SCENE_CHANGE_REQUESTED, _ => OnSceneChangeRequested());
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (name, h) in bound) NotificationCenter.instance.RemoveObserver(name, h);
-        bound.Clear();
+        observing.StopObserving();
         CancelInvoke();
         StopAllCoroutines();
         if (ReferenceEquals(instance, this)) instance = null;

@@ -53,7 +53,7 @@ public class LobbyBottomBarMediator : Mediator
         (AppEvents.REPRICE_COINS_UPDATE, OnRepriceCoinsUpdate),
     };
 
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
 
     static List<LobbyBottomBarMediator> Registered { get => Registered_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<List<LobbyBottomBarMediator>> Registered_perGame = new(() => new());
@@ -65,11 +65,7 @@ public class LobbyBottomBarMediator : Mediator
     {
         Registered.Add(this);
         view.levelUpController ??= levelUpManager;
-        foreach (var (name, handler) in Observers)
-        {
-            notificationCenter.AddObserver(name, handler);
-            _registered.Add((name, handler));
-        }
+        foreach (var (name, handler) in Observers) observing.Observe(notificationCenter, name, handler);
         notificationCenter.AddObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
         _observingQueue = true;
         readyPeriods = new bool[3];
@@ -80,8 +76,7 @@ public class LobbyBottomBarMediator : Mediator
         // A change held back for the bar's roll must not be lost when the lobby goes before it rolled.
         userData.ApplyPendingCoinBalance();
         Registered.Remove(this);
-        foreach (var (name, handler) in _registered) notificationCenter.RemoveObserver(name, handler);
-        _registered.Clear();
+        observing.StopObserving();
         if (_observingQueue) notificationCenter.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
         _observingQueue = false;
     }

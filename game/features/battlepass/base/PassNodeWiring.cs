@@ -11,24 +11,15 @@ namespace korvo;
 /// </summary>
 public sealed class PassNodeWiring
 {
-    readonly List<(string Name, Action<INotification?> Handler)> observers = new();
+    readonly ObservedNotifications observing = new();
     Action? collectAction, nodeAction, buyAction;
 
     /// <summary>The trigger last set on the node's animator (also without an animator).</summary>
     public string? lastTrigger { get; private set; }
 
-    public void Observe(string name, Action<INotification?> handler)
-    {
-        observers.Add((name, handler));
-        NotificationCenter.instance.AddObserver(name, handler);
-    }
+    public void Observe(string name, Action<INotification?> handler) => observing.Observe(name, handler);
 
-    public void StopObserving()
-    {
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers.Clear();
-    }
+    public void StopObserving() => observing.StopObserving();
 
     public void SetTrigger(Animator? animator, string trigger)
     {

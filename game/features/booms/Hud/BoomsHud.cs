@@ -20,7 +20,7 @@ public class BoomsHud : Behaviour
     /// <summary>The trigger last set; what the badge shows.</summary>
     public string currentTrigger = NONE;
 
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
     bool _waitingForSuperBonus;
 
     /// <summary>Where the game stands; tests set it without a navigation.</summary>
@@ -46,23 +46,15 @@ public class BoomsHud : Behaviour
             (AppEvents.ANY_LOBBY_ENTERED, _ => OnLobbyEntered()),
             ("AppEventSceneChangeRequested", _ => CancelInvoke(nameof(UpdateHudStateInLobby))),
         ];
-        foreach (var (name, handler) in observers)
-        {
-            NotificationCenter.instance.AddObserver(name, handler);
-            _registered.Add((name, handler));
-        }
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
         UpdateHudState(false);
     }
 
     protected override void OnDestroy()
     {
         CancelInvoke();
-        if (NotificationCenter.exists)
-        {
-            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
-            if (_waitingForSuperBonus) NotificationCenter.instance.RemoveObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
-        }
-        _registered.Clear();
+        observing.StopObserving();
+        if (_waitingForSuperBonus && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
     }
 
     static bool SuperBonusDailyWaits => SuperBonusManager.instance is { } superBonus && superBonus.IsSuperBonusActiveAndDailyReady();

@@ -29,7 +29,7 @@ public class BoostHud : Behaviour
     public bool isWinRollUp;
     public bool isToolTipWaiting = true;
 
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -72,11 +72,7 @@ public class BoostHud : Behaviour
             (AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ => isWinRollUp = true),
             (AppEvents.PAYLINES_LOOP_FINISHED, _ => { isWinRollUp = false; if (isToolTipWaiting) ToolTipCheck(); }),
         ];
-        foreach (var (name, handler) in observers)
-        {
-            NotificationCenter.instance.AddObserver(name, handler);
-            _registered.Add((name, handler));
-        }
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
     }
 
     protected override void OnEnable()
@@ -87,9 +83,7 @@ public class BoostHud : Behaviour
     protected override void OnDestroy()
     {
         CancelInvoke();
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
-        _registered.Clear();
+        observing.StopObserving();
     }
 
     public static string MultiplierText(float multiplier) => multiplier.ToString(CultureInfo.InvariantCulture) + "X";

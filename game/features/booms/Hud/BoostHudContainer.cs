@@ -36,24 +36,21 @@ public class BoostHudContainer : Behaviour
     public BoostHud? boostHud;
     public BoomsHud? boomsHud;
 
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Start()
     {
         foreach (var name in new[] { BoomsManager.BUNDLE_LOADED, AppEvents.BOOMS_NEW_BOOST_TRIGGERED, "BOOMS_SHOW_RETRIGGER", "BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED" })
         {
             Action<INotification> handler = _ => TryToAttach();
-            NotificationCenter.instance.AddObserver(name, handler);
-            _registered.Add((name, handler));
+            observing.Observe(name, handler);
         }
         TryToAttach();
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
-        _registered.Clear();
+        observing.StopObserving();
     }
 
     static bool HasSomethingToShow => BoomsUtil.IsBoostActive() || BoomsUtil.IsBoostInRetrigger();

@@ -81,14 +81,13 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
         (DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED, _ => isInfiniteToasterShown = false), (DailyChallengesV2Constants.ENDED, _ => OnFeatureEnded()),
     ];
 
-    (string, Action<INotification>)[]? observers;
+    readonly ObservedNotifications observing = new();
 
     protected override void Start()
     {
         base.Start();
         _instance = this;
-        observers = Observers();
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in Observers()) observing.Observe(name, handler);
         Initialize(false);
     }
 
@@ -103,9 +102,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
 
     protected override void OnDestroy()
     {
-        if (observers is not null && NotificationCenter.exists)
-            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers = null;
+        observing.StopObserving();
         ProcessCenter.instance.ForGroupNamed(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_HUD_GROUP).KillAll();
         ProcessCenter.instance.ForGroupNamed(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_TOASTER_GROUP).KillAll();
         if (ReferenceEquals(_instance, this)) _instance = null;

@@ -64,7 +64,7 @@ public class EventPassHudIcon : HudIconViewBase
     /// <summary>A spin's collectible is flying to the icon: clicks and tooltips wait until it has landed.</summary>
     public bool isCollectibleFlying { get; private set; }
 
-    [NonSerialized] bool listening;
+    readonly ObservedNotifications observing = new();
     [NonSerialized] bool timersRegistered;
     [NonSerialized] Coroutine? milestoneCheck;
     [NonSerialized] Coroutine? hiddenMilestoneCheck;
@@ -110,14 +110,15 @@ public class EventPassHudIcon : HudIconViewBase
         UpdateHudAnimator();
         UpdateNotification();
         UpdateCollectibleImage();
-        Observe(true);
+        if (observing.count == 0)
+            foreach (var (name, handler) in Handlers()) observing.Observe(name, handler);
     }
 
     // An older icon destroyed after a newer one started leaves the newer one in place.
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        Observe(false);
+        observing.StopObserving();
         if (timersRegistered && EventPassManager.instance is { } manager)
         {
             manager.UnregisterForSeasonTimeUpdate(timerText);
@@ -149,21 +150,6 @@ public class EventPassHudIcon : HudIconViewBase
         (AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false),
         (EventPassManager.X_HR_LEFT, ShowEndReminderTooltip),
     ];
-
-    [NonSerialized] (string name, Action<INotification?> handler)[]? handlers;
-
-    void Observe(bool on)
-    {
-        if (on == listening) return;
-        if (on)
-        {
-            handlers = Handlers();
-            foreach (var (name, handler) in handlers) NotificationCenter.instance.AddObserver(name, handler);
-        }
-        else if (handlers is not null && NotificationCenter.exists)
-            foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
-        listening = on;
-    }
 
     public void SetCollectibleFlying() => isCollectibleFlying = true;
 

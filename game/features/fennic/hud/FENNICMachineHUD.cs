@@ -13,7 +13,7 @@ public class FENNICMachineHUD : FENNICHud
 
     protected override string CameraName => "HUD Camera";
 
-    (string, Action<INotification>)[]? observed;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -24,7 +24,7 @@ public class FENNICMachineHUD : FENNICHud
     protected override void Start()
     {
         base.Start();
-        observed =
+        (string, Action<INotification>)[] observed =
         [
             ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; Trigger("out"); }),
             ("AppEventOnBonusGameExit", _ => { inBonusGame = false; Trigger("in"); }),
@@ -35,14 +35,12 @@ public class FENNICMachineHUD : FENNICHud
             ("GameEventSpinFinished", _ => { spinProcessing = false; if (!autoSpinEnabled) SetClickable(true); }),
             ("AppEventSpinServletResultsReturned", _ => OnSpinResult()),
         ];
-        foreach (var (name, handler) in observed) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in observed) observing.Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
-        if (observed is not null && NotificationCenter.exists)
-            foreach (var (name, handler) in observed) NotificationCenter.instance.RemoveObserver(name, handler);
-        observed = null;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

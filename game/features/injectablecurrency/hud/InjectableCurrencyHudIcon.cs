@@ -47,7 +47,7 @@ public class InjectableCurrencyHudIcon : HudIconViewBase
     Image? fillImage, glowImage;
     Coroutine? timerRoutine;
 
-    (string Name, Action<INotification> Handler)[] observers = [];
+    readonly ObservedNotifications observing = new();
 
     public override string GetKey() => KEY;
 
@@ -77,7 +77,7 @@ public class InjectableCurrencyHudIcon : HudIconViewBase
             tint.color = colour;
         UpdateProgressBar();
         UpdateStatus();
-        observers =
+        (string Name, Action<INotification> Handler)[] observers =
         [
             (COLLECTED_NOTIFICATION, _ => { fromBetChange = false; UpdateProgressBar(); UpdateStatus(); }),
             (AppEvents.INJECTABLE_CURRENCY_REWARD_DIALOG_CLOSED, _ => OnRewardDialogClosed()),
@@ -97,14 +97,12 @@ public class InjectableCurrencyHudIcon : HudIconViewBase
             ("AppEventBetAmountChanged", _ => OnBetChanged()),
             ("HUD_PANEL_ENABLED", _ => ShowBetAdvice()),
         ];
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers = [];
+        observing.StopObserving();
         if (instance == this) instance = null;
         base.OnDestroy();
     }

@@ -74,8 +74,8 @@ public class QuestsMachineHUD : RuntimeAddedScript
     [NonSerialized] public readonly HashSet<int> startedTasks = new();
     [NonSerialized] public readonly HashSet<int> completedTasks = new();
 
-    (string, Action<INotification>)[]? observers;
-    (string, Action<INotification>)[]? progressObservers;
+    readonly ObservedNotifications observing = new();
+    readonly ObservedNotifications progressObserving = new();
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -83,7 +83,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
     {
         base.Awake();
         instance = this;
-        observers =
+        (string, Action<INotification>)[] observers =
         [
             ("AppEventSlotMachineIntroAnimOver", _ => OnIntroComplete()),
             (QuestsManager.ENDED, _ => DestroyUtilities.KorvoDestroy(gameObject)),
@@ -97,7 +97,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
             ("GameEventAutoSpinStart", _ => autoSpinEnabled = true),
             ("GameEventAutoSpinEnd", _ => OnAutoSpinEnd()),
         ];
-        foreach (var (name, handler) in observers) Bus.AddObserver(name, handler);
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
         challengeAnimators = [challengeAnimator1, challengeAnimator2, challengeAnimator3];
         sliders = [slider1, slider2, slider3];
         actionTexts = [actionText1, actionText2, actionText3];
@@ -121,12 +121,8 @@ public class QuestsMachineHUD : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (NotificationCenter.exists)
-        {
-            if (observers is not null) foreach (var (name, handler) in observers) Bus.RemoveObserver(name, handler);
-            RemoveProgressObservers();
-        }
-        observers = null;
+        observing.StopObserving();
+        RemoveProgressObservers();
         ProcessCenter.instance.ForGroupNamed(QUESTS_GROUP).KillAll();
         if (ReferenceEquals(instance, this)) instance = null;
     }
@@ -300,7 +296,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
     {
         if (listenersActive) return;
         listenersActive = true;
-        progressObservers =
+        (string, Action<INotification>)[] progressObservers =
         [
             ("GameEventSpinStart", _ => ClosePanel()),
             ("AppEventProgressiveWinStateComplete", _ => OnWinPresentationOver()),
@@ -308,14 +304,12 @@ public class QuestsMachineHUD : RuntimeAddedScript
             (AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED, OnFreeSpinOver),
             (AppEvents.PAYOUT_RECEIVED, OnPayoutReceived),
         ];
-        foreach (var (name, handler) in progressObservers) Bus.AddObserver(name, handler);
+        foreach (var (name, handler) in progressObservers) progressObserving.Observe(name, handler);
     }
 
     void RemoveProgressObservers()
     {
-        if (progressObservers is not null && NotificationCenter.exists)
-            foreach (var (name, handler) in progressObservers) Bus.RemoveObserver(name, handler);
-        progressObservers = null;
+        progressObserving.StopObserving();
         listenersActive = false;
     }
 

@@ -26,7 +26,7 @@ public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
     public bool inBonusGame { get; private set; }
     public bool hudAttached { get; private set; }
 
-    (string, Action<INotification>)[]? observers;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake() => _instance = this;
 
@@ -44,21 +44,19 @@ public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
     {
         if (!QuestsShown) return;
         Attach();
-        observers =
+        (string, Action<INotification>)[] observers =
         [
             ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; transformAnimator?.SetBoolVerbose(IN, false); }),
             ("AppEventOnBonusGameExit", _ => { inBonusGame = false; transformAnimator?.SetBoolVerbose(IN, true); }),
             ("AppEventSlotMachineIntroAnimOver", _ => { if (!inBonusGame) transformAnimator?.SetBoolVerbose(IN, true); }),
             (EventsHUDManager.INITIALIZED, _ => Attach()),
         ];
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
-        if (observers is not null && NotificationCenter.exists)
-            foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
-        observers = null;
+        observing.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

@@ -42,7 +42,7 @@ public class SpinMeterIcon : Behaviour
     public static SpinMeterIcon? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<SpinMeterIcon?> instance_perGame = new();
 
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
     bool _drainingQueue;
 
     static SpinMeter? Meter => SuperBonusUtils.GetCurrentVariantSuperBonusData()?.spinMeter;
@@ -58,22 +58,22 @@ public class SpinMeterIcon : Behaviour
         multipler = SuperBonusUtils.GetCurrentMultiplierValue().multiplier;
         UpdateSpinMeter(false);
         CheckMaxedOut();
-        Observe(AppEvents.PAYOUT_RECEIVED, OnPayout);
-        Observe(AppEvents.ON_BONUS_GAME_ENTER, _ => OnBonusGameEnter());
-        Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => OnBonusGameExit());
-        Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => OnIntroOver());
-        Observe(AppEvents.MAGIC_SPINS_HIDE_UI, _ =>
+        observing.Observe(AppEvents.PAYOUT_RECEIVED, OnPayout);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, _ => OnBonusGameEnter());
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => OnBonusGameExit());
+        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => OnIntroOver());
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, _ =>
         {
             canShowTooltip = false;
             gameObject.SetActive(false);
         });
-        Observe("MagicSpinsShowUI", _ =>
+        observing.Observe("MagicSpinsShowUI", _ =>
         {
             gameObject.SetActive(true);
             canShowTooltip = true;
         });
-        Observe(AppEvents.SPECIAL_WIN_STARTED, _ => specialWinPlaying = true);
-        Observe(AppEvents.SPECIAL_WIN_FINISHED, _ =>
+        observing.Observe(AppEvents.SPECIAL_WIN_STARTED, _ => specialWinPlaying = true);
+        observing.Observe(AppEvents.SPECIAL_WIN_FINISHED, _ =>
         {
             specialWinPlaying = false;
             if (!_drainingQueue && superBonusTooltipItems.Count > 0) StartCoroutine(ShowQueuedTooltips());
@@ -81,17 +81,9 @@ public class SpinMeterIcon : Behaviour
         if (IsAdMachine && container != null) container.SetActive(false);
     }
 
-    void Observe(string name, Action<INotification> handler)
-    {
-        NotificationCenter.instance.AddObserver(name, handler);
-        _registered.Add((name, handler));
-    }
-
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
-        _registered.Clear();
+        observing.StopObserving();
         // The meter's animations touch only its own bars; they end with it.
         ProcessCenter.instance.ForGroupNamed(SuperBonusConstants.SUPERBONUS_GROUP).KillAll();
         ProcessCenter.instance.ForGroupNamed(ProcessCenter.DEFAULT_GROUP);

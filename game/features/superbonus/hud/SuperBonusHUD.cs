@@ -35,7 +35,7 @@ public class SuperBonusHUD : Behaviour
 
     Coroutine? _rewardRoutine;
     bool _observingQueue;
-    readonly List<(string, Action<INotification>)> _registered = new();
+    readonly ObservedNotifications observing = new();
 
     static readonly string[] FeatureLobbyClosed = ["BATTLE_PASS_LOBBY_CLOSE", "QUESTS_LOBBY_CLOSE", "COLLECTIONS_LOBBY_CLOSE", "FEATURE_LOBBY_CLOSE", "ZUDIZUVARU_LOBBY_CLOSE"];
 
@@ -55,14 +55,14 @@ public class SuperBonusHUD : Behaviour
     {
         // The events HUD waits until it is known whether the daily bonus takes the lobby over.
         EventsHUDManager.Instance?.UnsetInteractable(null);
-        Observe("SUPERBONUS_HOURLY_COLLECTED", _ => InitializeTextAndSetAnimationState());
-        Observe(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => InitializeTextAndSetAnimationState());
-        Observe(SuperBonusManager.LOBBY_CLOSED, OnLobbyClosed);
-        Observe(SuperBonusBaseRewardDialog.REWARD_CLOSED, n => pendingSpinGemAnimation = n.value is true);
-        Observe("BingoBoardOpened", _ => canRewardDailyBonus = false);
-        Observe("BingoBoardClosed", _ => canRewardDailyBonus = true);
-        foreach (var name in FeatureLobbyClosed) Observe(name, _ => TryRewardDailyBonus());
-        Observe("AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED", _ => CheckAndTry());
+        observing.Observe("SUPERBONUS_HOURLY_COLLECTED", _ => InitializeTextAndSetAnimationState());
+        observing.Observe(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => InitializeTextAndSetAnimationState());
+        observing.Observe(SuperBonusManager.LOBBY_CLOSED, OnLobbyClosed);
+        observing.Observe(SuperBonusBaseRewardDialog.REWARD_CLOSED, n => pendingSpinGemAnimation = n.value is true);
+        observing.Observe("BingoBoardOpened", _ => canRewardDailyBonus = false);
+        observing.Observe("BingoBoardClosed", _ => canRewardDailyBonus = true);
+        foreach (var name in FeatureLobbyClosed) observing.Observe(name, _ => TryRewardDailyBonus());
+        observing.Observe("AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED", _ => CheckAndTry());
         hasSeenFtue = SuperBonusManager.hasSeenFTUE;
         canRewardDailyBonus = true;
         CheckAndTry();
@@ -71,21 +71,11 @@ public class SuperBonusHUD : Behaviour
         InitializeTextAndSetAnimationState();
     }
 
-    void Observe(string name, Action<INotification> handler)
-    {
-        NotificationCenter.instance.AddObserver(name, handler);
-        _registered.Add((name, handler));
-    }
-
     protected override void OnDestroy()
     {
         CancelInvoke(nameof(RefreshEverySecond));
-        if (NotificationCenter.exists)
-        {
-            foreach (var (name, handler) in _registered) NotificationCenter.instance.RemoveObserver(name, handler);
-            if (_observingQueue) NotificationCenter.instance.RemoveObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
-        }
-        _registered.Clear();
+        observing.StopObserving();
+        if (_observingQueue && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
         _observingQueue = false;
         if (_rewardRoutine != null) StopCoroutine(_rewardRoutine);
         ProcessCenter.instance.ForGroupNamed(SuperBonusConstants.SUPERBONUS_HUD_GROUP).KillAll();

@@ -80,7 +80,7 @@ public class VipTourneyHudIcon : HudIconViewBase
         (AppEvents.BET_AMOUNT_CHANGED, (i, n) => i.CheckBetTooltip(n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture))),
     ];
 
-    readonly List<(string, Action<INotification>)> observers = [];
+    readonly ObservedNotifications observing = new();
 
     public override string GetKey() => KEY;
 
@@ -98,13 +98,7 @@ public class VipTourneyHudIcon : HudIconViewBase
         (globalTop3Face, globalTop3TimerText, globalTop3RankText, globalTop3PointsText) = Face("GlobalTop3");
         stateText = Find("State");
         tooltipAnchor = transform.Find(TOOLTIP_ANCHOR)?.gameObject;
-        var bus = NotificationCenter.instance;
-        foreach (var (name, handler) in Observed)
-        {
-            Action<INotification> bound = n => handler(this, n);
-            observers.Add((name, bound));
-            bus.AddObserver(name, bound);
-        }
+        foreach (var (name, handler) in Observed) observing.Observe(name, n => handler(this, n));
         if (VipTourneyManager.instance is { } manager)
             foreach (var timer in TimerTexts) manager.RegisterForChallengeTimeUpdate(timer);
         currentLeaderboardType = VipTourneyLeaderboardType.DAILY;
@@ -119,12 +113,7 @@ public class VipTourneyHudIcon : HudIconViewBase
     protected override void OnDestroy()
     {
         CancelInvoke();
-        if (NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var (name, bound) in observers) bus.RemoveObserver(name, bound);
-        }
-        observers.Clear();
+        observing.StopObserving();
         if (VipTourneyManager.instance is { } manager)
             foreach (var timer in TimerTexts) manager.UnregisterForChallengeTimeUpdate(timer);
         if (ReferenceEquals(_instance, this)) _instance = null;

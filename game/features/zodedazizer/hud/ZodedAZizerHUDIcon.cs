@@ -60,7 +60,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     /// <summary>Times the icon opened itself for an earned wheel.</summary>
     public int automaticOpens;
 
-    readonly List<(string name, Action<INotification> handler)> handlers = new();
+    readonly ObservedNotifications observing = new();
     bool introRegistered;
 
     public override string GetKey() => KEY;
@@ -131,23 +131,23 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         smallWheelTickersGrey = [smallWheelTickerDeactive1, smallWheelTickerDeactive2, smallWheelTickerDeactive3];
         isAutoSpinning = isSpinning = inBonusGame = magicSpinsActive = false;
         expandButton?.onClick.AddListener(() => Toggle(true));
-        Listen("GameEventSpinStart", _ => { Collapse(); SpinStarted(); });
-        Listen("AppEventProgressiveWinStateComplete", _ => SpinEnded());
-        Listen("GameEventSpinFinished", _ => { if (!IsAdMachine() && !isMachineExcluded) UpdateMeters(true); });
-        Listen(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
-        Listen("MagicSpinsHideUI", _ => magicSpinsActive = true);
-        Listen("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
-        Listen(ZodedAZizerConstants.STATE_UPDATED, _ => { ResetMeters(); UpdateMeters(true); });
-        Listen("GameEventAutoSpinStart", _ => { isAutoSpinning = true; SetButton(false); });
-        Listen("CancelAutoSpin", _ => AutoSpinEnded());
-        Listen("GameEventAutoSpinEnd", _ => AutoSpinEnded());
-        Listen(ZodedAZizerConstants.LOBBY_CLOSE, _ => CheckAndShowAccessToolTip());
-        Listen(ZodedAZizerConstants.JACKPOT_TIMER_END_NOTIFY, _ => ShowToasterForDuration(ZodedAZizerConstants.JACKPOT_ABOUT_TO_END_TIMER
+        observing.Observe("GameEventSpinStart", _ => { Collapse(); SpinStarted(); });
+        observing.Observe("AppEventProgressiveWinStateComplete", _ => SpinEnded());
+        observing.Observe("GameEventSpinFinished", _ => { if (!IsAdMachine() && !isMachineExcluded) UpdateMeters(true); });
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
+        observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
+        observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
+        observing.Observe(ZodedAZizerConstants.STATE_UPDATED, _ => { ResetMeters(); UpdateMeters(true); });
+        observing.Observe("GameEventAutoSpinStart", _ => { isAutoSpinning = true; SetButton(false); });
+        observing.Observe("CancelAutoSpin", _ => AutoSpinEnded());
+        observing.Observe("GameEventAutoSpinEnd", _ => AutoSpinEnded());
+        observing.Observe(ZodedAZizerConstants.LOBBY_CLOSE, _ => CheckAndShowAccessToolTip());
+        observing.Observe(ZodedAZizerConstants.JACKPOT_TIMER_END_NOTIFY, _ => ShowToasterForDuration(ZodedAZizerConstants.JACKPOT_ABOUT_TO_END_TIMER
             + ZodedAZizerUtils.CreateCountdownStringForLeftHoursMinutes(ZodedAZizerManager.instance?.JackpotTimeLeft ?? 0, null), 3f, null));
-        Listen("AppEventOnBonusGameEnter", _ => inBonusGame = true);
-        Listen("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        Listen(ZodedAZizerConstants.EVENT_TIMER_END, _ => DestroyUtilities.KorvoDestroy(gameObject));
-        Listen(AppEvents.BET_AMOUNT_CHANGED, n =>
+        observing.Observe("AppEventOnBonusGameEnter", _ => inBonusGame = true);
+        observing.Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
+        observing.Observe(ZodedAZizerConstants.EVENT_TIMER_END, _ => DestroyUtilities.KorvoDestroy(gameObject));
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, n =>
         {
             long bet = n.value is long l ? l : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
             BetTooltip(bet, false);
@@ -171,24 +171,14 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         LoadToasterPrefab();
     }
 
-    void Listen(string name, Action<INotification> handler)
-    {
-        NotificationCenter.instance.AddObserver(name, handler);
-        handlers.Add((name, handler));
-    }
-
     protected override void OnDestroy()
     {
         base.OnDestroy();
         Group(BET_TOOLTIP_GROUP).KillAll();
         Group(FILL_METER_GROUP).KillAll();
         Group(EXPAND_GROUP).KillAll();
-        if (NotificationCenter.exists)
-        {
-            foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
-            if (introRegistered) NotificationCenter.instance.RemoveObserver("AppEventSlotMachineIntroAnimOver", OnIntroOver);
-        }
-        handlers.Clear();
+        observing.StopObserving();
+        if (introRegistered && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver("AppEventSlotMachineIntroAnimOver", OnIntroOver);
         if (featureToasterPrefab != null) DestroyUtilities.KorvoDestroy(featureToasterPrefab);
         featureToasterPrefab = null;
     }

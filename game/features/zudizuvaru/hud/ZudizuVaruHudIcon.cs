@@ -42,7 +42,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     /// <summary>The fill shown last, for telling whether an update moved the bar.</summary>
     public float shownFill { get; private set; }
 
-    readonly List<(string name, Action<INotification> action)> observers = [];
+    readonly ObservedNotifications observing = new();
     bool started;
 
     public override string GetKey() => KEY;
@@ -63,41 +63,35 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         isSpinning = autoSpinEnabled = inBonusGame = featureEnded = magicSpinsActive = false;
         UpdateFlipsCount();
         UpdateStatus(true);
-        Observe(ZudizuVaruLobby.LOBBY_CLOSE, _ => UpdateStatus(true));
-        Observe(ZudizuVaruConstants.ENDED, _ => OnFeatureEnded());
-        Observe(ZudizuVaruConstants.PICK_PURCHASE_UPDATED, _ => UpdateStatus(false));
-        Observe("AppEventBetAmountChanged", _ => UpdateStatus(true));
-        Observe("HUD_PANEL_ENABLED", _ => UpdateStatus(true));
-        Observe("AppEventSlotMachineIntroAnimOver", _ => UpdateStatus(true));
-        Observe(ZudizuVaruConstants.LEADERBOARD_UPDATED, _ => UpdateRank());
-        Observe("GameEventSpinStart", _ => isSpinning = true);
-        Observe("AppEventProgressiveWinStateComplete", _ =>
+        observing.Observe(ZudizuVaruLobby.LOBBY_CLOSE, _ => UpdateStatus(true));
+        observing.Observe(ZudizuVaruConstants.ENDED, _ => OnFeatureEnded());
+        observing.Observe(ZudizuVaruConstants.PICK_PURCHASE_UPDATED, _ => UpdateStatus(false));
+        observing.Observe("AppEventBetAmountChanged", _ => UpdateStatus(true));
+        observing.Observe("HUD_PANEL_ENABLED", _ => UpdateStatus(true));
+        observing.Observe("AppEventSlotMachineIntroAnimOver", _ => UpdateStatus(true));
+        observing.Observe(ZudizuVaruConstants.LEADERBOARD_UPDATED, _ => UpdateRank());
+        observing.Observe("GameEventSpinStart", _ => isSpinning = true);
+        observing.Observe("AppEventProgressiveWinStateComplete", _ =>
         {
             isSpinning = false;
             if (featureEnded) DestroyUtilities.KorvoDestroy(gameObject);
         });
-        Observe("GameEventAutoSpinStart", _ => autoSpinEnabled = true);
-        Observe("GameEventAutoSpinEnd", _ => autoSpinEnabled = false);
-        Observe("AppEventOnBonusGameEnter", _ =>
+        observing.Observe("GameEventAutoSpinStart", _ => autoSpinEnabled = true);
+        observing.Observe("GameEventAutoSpinEnd", _ => autoSpinEnabled = false);
+        observing.Observe("AppEventOnBonusGameEnter", _ =>
         {
             inBonusGame = true;
             RemoveTooltips();
         });
-        Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
-        Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
-        Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
-        Observe(HUD_TOASTER_REMOVED, _ =>
+        observing.Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
+        observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
+        observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
+        observing.Observe(HUD_TOASTER_REMOVED, _ =>
         {
             if (!showingToaster) CheckBetTooltips();
         });
         started = true;
-    }
-
-    void Observe(string name, Action<INotification> action)
-    {
-        observers.Add((name, action));
-        NotificationCenter.instance.AddObserver(name, action);
     }
 
     protected override void OnEnable()
@@ -111,9 +105,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
-        if (NotificationCenter.exists)
-            foreach (var (name, action) in observers) NotificationCenter.instance.RemoveObserver(name, action);
-        observers.Clear();
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -59,7 +59,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         (STAR_TRANSITIONED, l => l.OnStarTransitioned()),
     ];
 
-    readonly List<(string name, Action<INotification> action)> observers = [];
+    readonly ObservedNotifications observing = new();
     bool closed;
 
     protected override void Awake()
@@ -97,8 +97,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         foreach (var (name, handler) in Observed)
         {
             Action<INotification> action = _ => handler(this);
-            observers.Add((name, action));
-            NotificationCenter.instance.AddObserver(name, action);
+            observing.Observe(name, action);
         }
         StartCoroutine(FtueRoutine());
     }
@@ -107,9 +106,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
     {
         base.OnDestroy();
         ZudizuVaruManager.instance?.UnRegisterForTimeUpdate(timerText);
-        if (NotificationCenter.exists)
-            foreach (var (name, action) in observers) NotificationCenter.instance.RemoveObserver(name, action);
-        observers.Clear();
+        observing.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

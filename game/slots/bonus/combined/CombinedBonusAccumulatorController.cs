@@ -36,7 +36,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
     [NonSerialized] bool jobUsable;
     [NonSerialized] bool autoSpinning;
 
-    (string name, Action<INotification> handler)[] observers = [];
+    readonly ObservedNotifications observing = new();
 
     protected override void OnEnable()
     {
@@ -50,7 +50,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
         baseGameStateMachine = UserGameData.instance.currentMachineContent?.baseGameStateMachine as BaseGameStateMachine;
         baseGameStateMachine?.RegisterStateEntered(BaseGameStateMachine.StateId.IDLE_STATE, OnIdleEntered);
         baseGameStateMachine?.RegisterStateExit(BaseGameStateMachine.StateId.IDLE_STATE, OnIdleExit);
-        observers =
+        (string name, Action<INotification> handler)[] observers =
         [
             (AppEvents.DIALOG_WILL_SHOW, _ => OnDialogWillShow()),
             (AppEvents.DIALOG_QUEUE_EMPTIED, _ => OnDialogQueueEmpty()),
@@ -59,14 +59,14 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
             (AppEvents.AUTO_SPIN_START, _ => { autoSpinning = true; ctaButtonEnabled = true; }),
             (AppEvents.AUTO_SPIN_END, _ => { autoSpinning = false; Unblock(); }),
         ];
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
         baseGameStateMachine?.UnregisterStateEntered(BaseGameStateMachine.StateId.IDLE_STATE, OnIdleEntered);
         baseGameStateMachine?.UnregisterStateExit(BaseGameStateMachine.StateId.IDLE_STATE, OnIdleExit);
-        foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
+        observing.StopObserving();
         StopAllCoroutines();
         base.OnDestroy();
     }

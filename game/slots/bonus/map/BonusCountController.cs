@@ -18,14 +18,14 @@ public class BonusCountController : RuntimeAddedScript
     [NonSerialized] public UserMachineState? machineState;
     [NonSerialized] public GameObject? mapDialogGameObject;
 
-    (string name, Action<INotification> handler)[] observers = [];
+    readonly ObservedNotifications observing = new();
 
     protected override void OnEnable() => machineState = UserGameData.instance.currentMachineState;
 
     protected override void Start()
     {
         baseGameStateMachine = UserGameData.instance.currentMachineContent?.baseGameStateMachine as BaseGameStateMachine;
-        observers =
+        (string name, Action<INotification> handler)[] observers =
         [
             (AppEvents.AUTO_SPIN_START, _ => SetLit(false)),
             (AppEvents.AUTO_SPIN_END, _ => SetLit(true)),
@@ -34,13 +34,13 @@ public class BonusCountController : RuntimeAddedScript
             (AppEvents.ON_BONUS_GAME_EXIT, _ => SetLit(true)),
             (ACCUMULATOR_PRESSED, _ => OpenMap()),
         ];
-        foreach (var (name, handler) in observers) NotificationCenter.instance.AddObserver(name, handler);
+        foreach (var (name, handler) in observers) observing.Observe(name, handler);
         if (baseGameStateMachine?.IsStateActive((int)BaseGameStateMachine.StateId.INACTIVE_STATE) == true && machineState?.HasBonusGame() == true) SetLit(false);
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (name, handler) in observers) NotificationCenter.instance.RemoveObserver(name, handler);
+        observing.StopObserving();
         base.OnDestroy();
     }
 

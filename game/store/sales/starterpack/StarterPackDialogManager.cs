@@ -21,7 +21,7 @@ public class StarterPackDialogManager : Behaviour
     /// <summary>A toaster wait runs (at most one per first lobby entry).</summary>
     public bool toasterWaitStarted;
 
-    readonly List<(string Name, Action<INotification> Handler)> observed = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -31,23 +31,15 @@ public class StarterPackDialogManager : Behaviour
 
     protected override void Start()
     {
-        Observe(AppEvents.PURCHASE_MADE, OnAnyPurchaseMade);
-        Observe(AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE, OnPurchaseDialogClose);
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        Observe(AppEvents.BOTTOM_BAR_BUY_BUTTON_CLICK, OnBottomBarBuyButtonClick);
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        NotificationCenter.instance.AddObserver(name, handler);
-        observed.Add((name, handler));
+        observing.Observe(AppEvents.PURCHASE_MADE, OnAnyPurchaseMade);
+        observing.Observe(AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE, OnPurchaseDialogClose);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        observing.Observe(AppEvents.BOTTOM_BAR_BUY_BUTTON_CLICK, OnBottomBarBuyButtonClick);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-            foreach (var (name, handler) in observed) NotificationCenter.instance.RemoveObserver(name, handler);
-        observed.Clear();
+        observing.StopObserving();
         CancelInvoke();
         StopAllCoroutines();
         if (ReferenceEquals(Instance, this))

@@ -31,7 +31,7 @@ public class CarouselBillboardManager : CarouselEntryManager
     [NonSerialized] public AssetBundleDefinition? billboardIconsBundleDef;
     [NonSerialized] public List<LobbyBillboardIconComponent> lobbyBillboardIcons = new();
 
-    readonly List<(string name, Action<INotification> handler)> observers = new();
+    readonly ObservedNotifications observing = new();
 
     static LobbyBillboardDefinition? Definition => GlobalGameData.instance?.machineContent?.lobbyBillboardDefinition;
 
@@ -39,18 +39,12 @@ public class CarouselBillboardManager : CarouselEntryManager
 
     protected override void Start()
     {
-        Observe(CarouselView.CAROUSEL_READY, _ =>
+        observing.Observe(CarouselView.CAROUSEL_READY, _ =>
         {
             if (ShouldPlayerSeeEntries(typeof(CarouselBillboardManager))) RefreshNextPageInterval();
         });
-        Observe(CarouselView.CAROUSEL_SPINNING_START_EVENT, _ => lobbyBillboardIcons.ForEach(b => { if (b != null) b.OnCarouselStartedSpinning(); }));
-        Observe(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, _ => lobbyBillboardIcons.ForEach(b => { if (b != null) b.OnCarouselStoppedSpinning(); }));
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        NotificationCenter.instance.AddObserver(name, handler);
-        observers.Add((name, handler));
+        observing.Observe(CarouselView.CAROUSEL_SPINNING_START_EVENT, _ => lobbyBillboardIcons.ForEach(b => { if (b != null) b.OnCarouselStartedSpinning(); }));
+        observing.Observe(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, _ => lobbyBillboardIcons.ForEach(b => { if (b != null) b.OnCarouselStoppedSpinning(); }));
     }
 
     protected override void Update()
@@ -61,8 +55,7 @@ public class CarouselBillboardManager : CarouselEntryManager
 
     protected override void OnDestroy()
     {
-        foreach (var (name, handler) in observers) NotificationCenter.instance?.RemoveObserver(name, handler);
-        observers.Clear();
+        observing.StopObserving();
         foreach (var billboard in lobbyBillboardIcons)
             if (billboard != null) billboard.onUserCausedPageChange -= OnUserCausedPageChange;
         lobbyBillboardIcons = new List<LobbyBillboardIconComponent>();

@@ -31,7 +31,7 @@ public class MachineFilterLobby : Behaviour
 
     public static MachineFilterLobby? instance => _instance != null ? _instance : null;
 
-    readonly List<(string name, Action<INotification> handler)> observers = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -41,22 +41,15 @@ public class MachineFilterLobby : Behaviour
 
     protected override void Start()
     {
-        Observe(MachineFiltersConstants.CLOSE_MACHINE_FILTERS_LOBBY, _ => Cancel());
-        Observe(MachineFiltersConstants.MAGIC_SPIN_FLOW_STARTED, _ => Cancel());
-        Observe(MachineFiltersConstants.USER_VIP_UPDATED, _ => NotificationCenter.instance.PostNotification(MachineFiltersConstants.RELOAD_FILTER_LOBBY, sourceLobby));
-        Observe(MachineFiltersConstants.LIKED_ICON_UPDATE, _ => UpdateAddFavoriteHint(likedMachinesCount <= 0));
-    }
-
-    void Observe(string name, Action<INotification> handler)
-    {
-        NotificationCenter.instance.AddObserver(name, handler);
-        observers.Add((name, handler));
+        observing.Observe(MachineFiltersConstants.CLOSE_MACHINE_FILTERS_LOBBY, _ => Cancel());
+        observing.Observe(MachineFiltersConstants.MAGIC_SPIN_FLOW_STARTED, _ => Cancel());
+        observing.Observe(MachineFiltersConstants.USER_VIP_UPDATED, _ => NotificationCenter.instance.PostNotification(MachineFiltersConstants.RELOAD_FILTER_LOBBY, sourceLobby));
+        observing.Observe(MachineFiltersConstants.LIKED_ICON_UPDATE, _ => UpdateAddFavoriteHint(likedMachinesCount <= 0));
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (name, handler) in observers) NotificationCenter.instance?.RemoveObserver(name, handler);
-        observers.Clear();
+        observing.StopObserving();
     }
 
     public static string Header(MachineFilterType filter) => filter switch

@@ -1,0 +1,52 @@
+namespace korvo.notifications;
+
+/// <summary>
+/// The notifications one component observes, kept by that component: <see cref="Observe(string, Action{INotification})"/>
+/// adds the handler to the bus and records it with the bus it went to, and <see cref="StopObserving()"/> takes every
+/// recorded handler off its bus again, in the order they were observed, and forgets them. The owner calls it at the
+/// moment it stops listening: when it is destroyed, or earlier (on disable) for a component that listens only while
+/// enabled.
+/// </summary>
+/// <remarks>
+/// A handler observed twice is on the bus twice and runs twice, as the bus does; each record takes one off. Undoing goes
+/// to the bus the handler was added to, never through <see cref="NotificationCenter.instance"/>, so a component
+/// destroyed after its game's bus has gone (an engine that has stopped) neither throws nor makes a new bus.
+/// </remarks>
+public sealed class ObservedNotifications
+{
+    readonly List<(NotificationCenter bus, string name, Action<INotification> handler)> observed = new();
+
+    /// <summary>How many handlers are observed now.</summary>
+    public int count => observed.Count;
+
+    /// <summary>Observes <paramref name="name"/> on the game's bus.</summary>
+    public void Observe(string name, Action<INotification> handler) => Observe(NotificationCenter.instance, name, handler);
+
+    /// <summary>Observes <paramref name="name"/> on the given bus (a component that holds its own).</summary>
+    public void Observe(NotificationCenter bus, string name, Action<INotification> handler)
+    {
+        ArgumentNullException.ThrowIfNull(bus);
+        bus.AddObserver(name, handler);
+        observed.Add((bus, name, handler));
+    }
+
+    /// <summary>Stops one observation of the name by the handler (the latest, as the bus removes), keeping the rest.</summary>
+    public void StopObserving(string name, Action<INotification> handler)
+    {
+        for (var i = observed.Count - 1; i >= 0; i--)
+        {
+            var (bus, observedName, observedHandler) = observed[i];
+            if (!string.Equals(observedName, name, StringComparison.Ordinal) || !observedHandler.Equals(handler)) continue;
+            bus.RemoveObserver(observedName, observedHandler);
+            observed.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>Stops everything observed so far.</summary>
+    public void StopObserving()
+    {
+        foreach (var (bus, name, handler) in observed) bus.RemoveObserver(name, handler);
+        observed.Clear();
+    }
+}

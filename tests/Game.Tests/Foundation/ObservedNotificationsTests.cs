@@ -1,0 +1,167 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+using Varnog.Engine.Hosting;
+
+namespace Korvo.Game.Tests.Foundation;
+
+public sealed class ObservedNotificationsTests : IDisposable
+{
+    readonly HeadlessHost host = new(render: false);
+    readonly List<string> seen = new();
+
+    public void Dispose() => host.Dispose();
+
+    void Deliver(params string[] names)
+    {
+        foreach (var name in names) NotificationCenter.instance.PostNotification(name);
+        NotificationCenter.instance.Update();
+    }
+
+    [Fact]
+    public void Observed_handlers_run_until_undone_and_the_undo_leaves_other_handlers_on_the_bus()
+    {
+        var observing = new ObservedNotifications();
+        observing.Observe("A", n => seen.Add("mine:" + n.name));
+        observing.Observe("B", n => seen.Add("mine:" + n.name));
+        NotificationCenter.instance.AddObserver("A", n => seen.Add("other:" + n.name));
+
+        Deliver("A", "B");
+        Assert.Equal(new[] { "mine:A", "other:A", "mine:B" }, seen);
+        Assert.Equal(2, observing.count);
+
+        seen.Clear();
+        observing.StopObserving();
+        Deliver("A", "B");
+        Assert.Equal(new[] { "other:A" }, seen);
+        Assert.Equal(0, observing.count);
+
+        // Undoing again, with nothing observed, changes nothing.
+        observing.StopObserving();
+        seen.Clear();
+        Deliver("A");
+        Assert.Equal(new[] { "other:A" }, seen);
+    }
+
+    [Fact]
+    public void A_handler_observed_twice_runs_twice_and_each_single_undo_takes_one_off()
+    {
+        var observing = new ObservedNotifications();
+        Action<INotification> handler = n => seen.Add(n.name);
+        observing.Observe("A", handler);
+        observing.Observe("A", handler);
+
+        Deliver("A");
+        Assert.Equal(new[] { "A", "A" }, seen);
+
+        seen.Clear();
+        observing.StopObserving("A", handler);
+        observing.StopObserving("B", handler);
+        Deliver("A");
+        Assert.Equal(new[] { "A" }, seen);
+        Assert.Equal(1, observing.count);
+
+        seen.Clear();
+        observing.StopObserving();
+        Deliver("A");
+        Assert.Empty(seen);
+    }
+
+    [Fact]
+    public void A_single_undo_from_inside_its_own_handler_makes_it_a_one_shot()
+    {
+        var observing = new ObservedNotifications();
+        Action<INotification>? once = null;
+        once = n =>
+        {
+            observing.StopObserving("A", once!);
+            seen.Add("once");
+        };
+        observing.Observe("A", once);
+        observing.Observe("A", _ => seen.Add("always"));
+
+        Deliver("A");
+        Deliver("A");
+
+        Assert.Equal(new[] { "once", "always", "always" }, seen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_stops_observing_at_its_own_moment(bool untilDisabled)
+    {
+        var owner = new GameObject("listener");
+        owner.SetActive(false);
+        var listener = owner.AddComponent<Listener>();
+        listener.untilDisabled = untilDisabled;
+        listener.seen = seen;
+        owner.SetActive(true);
+        host.Step();
+
+        Deliver("PING");
+        Assert.Equal(new[] { "PING" }, seen);
+
+        if (untilDisabled)
+        {
+            owner.SetActive(false);
+            Deliver("PING");
+            Assert.Equal(new[] { "PING" }, seen);
+
+            // Enabled again, it observes once more: once, not on top of the first registration.
+            owner.SetActive(true);
+            Deliver("PING");
+            Assert.Equal(new[] { "PING", "PING" }, seen);
+        }
+
+        EngineObject.Destroy(owner);
+        host.Step();
+        seen.Clear();
+        Deliver("PING");
+        Assert.Empty(seen);
+    }
+
+    [Fact]
+    public void Undoing_after_the_games_bus_has_gone_neither_throws_nor_makes_a_new_bus()
+    {
+        var observing = new ObservedNotifications();
+        var bus = NotificationCenter.instance;
+        observing.Observe("A", n => seen.Add(n.name));
+
+        host.Dispose();
+        Assert.False(NotificationCenter.exists);
+
+        observing.StopObserving();
+
+        Assert.False(NotificationCenter.exists);
+        bus.PostNotification("A");
+        bus.Update();
+        Assert.Empty(seen);
+    }
+
+    public sealed class Listener : Behaviour
+    {
+        readonly ObservedNotifications observing = new();
+        public bool untilDisabled;
+        public List<string> seen = new();
+
+        protected override void OnEnable()
+        {
+            if (untilDisabled) Listen();
+        }
+
+        protected override void Start()
+        {
+            if (!untilDisabled) Listen();
+        }
+
+        protected override void OnDisable()
+        {
+            if (untilDisabled) observing.StopObserving();
+        }
+
+        protected override void OnDestroy() => observing.StopObserving();
+
+        void Listen() => observing.Observe("PING", n => seen.Add(n.name));
+    }
+}
