@@ -14,12 +14,8 @@ namespace korvo;
 /// resume or replay marker. A press becomes a click only when it ends over the card, the card was interactable when
 /// it began, and the story button service lets a story load now.
 /// </summary>
-public abstract class LoadStoryAbstractView : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class LoadStoryAbstractView : CarouselCardView, IPointerDownHandler
 {
-    public const string CAROUSEL_ANIMATE_IN = "CAROUSEL_ANIMATE_IN";
-    public const string CAROUSEL_READY = "CAROUSEL_READY";
-    public const string CAROUSEL_SPINNING_START_EVENT = "CAROUSEL_SPINNING_START_EVENT";
-
     public enum State
     {
         PLAYNOW = 0,
@@ -38,24 +34,12 @@ public abstract class LoadStoryAbstractView : Behaviour, IPointerDownHandler, IP
     public delegate void OnClickDelegate(LoadStoryAbstractView button);
 
     [NonSerialized] public OnClickDelegate? onClick;
-    [NonSerialized] public Action? onValidClick;
     [NonSerialized] public StoryButtonService? buttonService;
     [NonSerialized] public State state;
     [NonSerialized] public PlayState playState;
     [NonSerialized] public string storyId = string.Empty;
     [NonSerialized] public StoryContentItem? storyContent;
-    [NonSerialized] public int requiredLevel;
-    [NonSerialized] public bool interactable = true;
-    [NonSerialized] public bool ignoreNextUpEvent;
-    [NonSerialized] public bool _pointerIsOver;
-    [NonSerialized] public bool lockStateFrozen;
-    [NonSerialized] public GameObject? animationObject;
 
-    public float prefabScale = 1f;
-    public Vector3 prefabOffset;
-    public Animator? stateAnimator;
-    public Animator? selectedAnimation;
-    public GameObject? frame;
     public GameObject? iconLoader;
     public Text? rewardText;
     public GameObject? rewardObject;
@@ -177,7 +161,7 @@ public abstract class LoadStoryAbstractView : Behaviour, IPointerDownHandler, IP
         }
     }
 
-    public virtual bool CanPressUp()
+    public override bool CanPressUp()
     {
         if (!interactable || ignoreNextUpEvent || onClick is null) return false;
         if (state == State.LOCKED_TOO_LOW_VERSION) return true;
@@ -197,25 +181,9 @@ public abstract class LoadStoryAbstractView : Behaviour, IPointerDownHandler, IP
         SetPressed(true);
     }
 
-    public virtual void HandlePressUp()
-    {
-        if (ignoreNextUpEvent)
-        {
-            ignoreNextUpEvent = false;
-            return;
-        }
-        if (!_pointerIsOver)
-        {
-            HandlePressCancelled();
-            return;
-        }
-        if (!CanPressUp()) return;
-        onClick?.Invoke(this);
-        SetPressed(false);
-        onValidClick?.Invoke();
-    }
+    protected override void InvokeClick() => onClick?.Invoke(this);
 
-    public virtual void HandlePressCancelled()
+    public override void HandlePressCancelled()
     {
         if (stateAnimator != null && stateAnimator.gameObject.activeInHierarchy && stateAnimator.enabled) stateAnimator.SetTriggerVerbose("cancel");
     }
@@ -226,28 +194,6 @@ public abstract class LoadStoryAbstractView : Behaviour, IPointerDownHandler, IP
         HandlePressDown();
     }
 
-    public void OnPointerUp(PointerEventData eventData) => HandlePressUp();
-
-    public void OnPointerEnter(PointerEventData eventData) => _pointerIsOver = true;
-
-    public void OnPointerExit(PointerEventData eventData) => _pointerIsOver = false;
-
-    public virtual void PlaySelectedAnimation()
-    {
-        if (selectedAnimation == null) return;
-        selectedAnimation.gameObject.SetActive(true);
-        selectedAnimation.Play("Selected");
-    }
-
-    public virtual void PlayLobbyAnimation()
-    {
-        if (animationObject == null || animationObject.GetComponent<Animator>() is not { } animator) return;
-        animator.SetIntegerVerbose("transitionIndex", Random.Shared.Next(0, 4));
-        animator.SetTriggerVerbose("playAnimation");
-    }
-
-    public virtual void SetPressed(bool pressed) => stateAnimator?.SetBoolVerbose("pressed", pressed);
-
     public void SetAnimatorsToIdle()
     {
         if (animationObject == null)
@@ -257,8 +203,6 @@ public abstract class LoadStoryAbstractView : Behaviour, IPointerDownHandler, IP
         }
         foreach (var animator in animationObject.GetComponentsInChildren<Animator>(true)) animator.SetBoolVerbose("idle", true);
     }
-
-    public virtual void HandleCarouselAnimateIn(INotification notification) => interactable = false;
 
     public virtual void HandleCarouselReady(INotification notification)
     {

@@ -13,57 +13,18 @@ namespace korvo;
 /// animation, shows a window onto the ring of entries; dragging, flicking or the scroll wheel advances the animation,
 /// and each whole slot passed rotates the entries one slot along the ring. The strip always comes to rest on a whole slot.
 /// </summary>
-public class CarouselView : View
+public class CarouselView : CarouselStripView
 {
-    public const float SCROLL_WHEEL_TO_SLIDING_MULTIPLIER = 0.1f;
-    public const string CAROUSEL_ANIMATE_IN = "CAROUSEL_ANIMATE_IN";
-    public const string CAROUSEL_READY = "CAROUSEL_READY";
-    public const string CAROUSEL_SPINNING_START_EVENT = "CAROUSEL_SPINNING_START_EVENT";
-    public const string CAROUSEL_SPINNING_STOP_EVENT = "CAROUSEL_SPINNING_STOP_EVENT";
     public const string VIP_LOBBY_CHECK_INTRO_DIALOGS = "AppEventVipLobbyCheckIntroDialogs";
-    public const string ANIMATE_OUT_STATE = "LobbyAnimOut";
-    public const string RETURN_TRIGGER = "Return";
 
     public LobbyType typeFilterSrl = LobbyType.STANDARD_LOBBY;
     public Template? machineButtonFrame;
     public float animationTemplateScaleSrl = 1f;
-    [NonSerialized] public List<CarouselEntryManager> carouselEntryManagers = new();
-    public Vector3 animationPositionOffset;
-    public float minimumVelocityToPass = 0.05f;
-    public float minimumVelocityToSpin = 0.025f;
-    public float mouseMovementSpinThreshold = 0.1f;
-    public float mouseMovementSelectionThreshold = 0.05f;
-    public float maxSelectionTime = 0.35f;
-    public float slideFactor = 100f;
-    public float maxCoastingVelocity = 0.25f;
-    public float caroselDeceleration = 1.5f;
-    public float delayToPostSpinningComplete = 0.02f;
-    public float webGlBalisticVelocity = 4f;
-    public float swipeMarginLeft = 0.05f;
-    public float swipeMarginRight = 0.05f;
-    public float swipeMarginTop = 0.1f;
-    public float swipeMarginBottom = 0.2f;
-    public int numCoastSamples = 10;
     public bool blockSliding;
     /// <summary>The linked-jackpots campaign running when the strip was made, whose group decorations ride along the ring.</summary>
     [NonSerialized] public korvo.campaigns.LinkedJackpotsCampaign? linkedJackpotsCampaign;
 
-    /// <summary>Drag samples are in viewport widths per frame; the clock of the strip is the engine's.</summary>
-    [NonSerialized] public float mouseDownTime;
-    [NonSerialized] public float accumulatedDistanceThisClick;
-    [NonSerialized] public List<CarouselIconView> carouselIconViews = new();
-    [NonSerialized] public int iconDataIndexOffset;
-    [NonSerialized] public Animator? animator;
-    [NonSerialized] public int animationStateHash;
     [NonSerialized] public Vector2 lastMousePosition;
-    [NonSerialized] public float lastAnimationPos;
-    [NonSerialized] public CanvasGroup? canvasParent;
-    [NonSerialized] public bool isActiveSliding;
-    [NonSerialized] public float carouselVelocity;
-    [NonSerialized] public bool hasPostedStartNotification;
-    [NonSerialized] public bool hasInitialized;
-    [NonSerialized] public bool mouseDownEvent;
-    [NonSerialized] public Queue<float> velocityQueue = new();
     [NonSerialized] public LoadSlotMachineAbstractView?[] m_buttons = Array.Empty<LoadSlotMachineAbstractView?>();
     List<ICarouselIconData>? _ring;
     bool _buttonsComplete = true;
@@ -119,8 +80,6 @@ public class CarouselView : View
         return carouselIconViews.Count;
     }
 
-    public IEnumerable<CarouselEntryManager> GetEntryManagersEnumerator() => carouselEntryManagers;
-
     public LoadSlotMachineAbstractView? GetMachineButton(int index) => index >= 0 && index < m_buttons.Length ? m_buttons[index] : null;
 
     public void CreateMachineButtons(int count, int createAtOnce)
@@ -133,27 +92,8 @@ public class CarouselView : View
     IEnumerator CreateButtons(int createAtOnce)
     {
         var buttons = m_buttons;
-        if (createAtOnce > 1)
-        {
-            for (var i = 0; i < createAtOnce / 2 && i < buttons.Length; i++) CreateButton(buttons, i);
-            for (var i = buttons.Length - 1; i >= Math.Max(0, buttons.Length - createAtOnce / 2); i--)
-                if (buttons[i] == null) CreateButton(buttons, i);
-            yield return null;
-        }
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            if (buttons[i] == null)
-            {
-                CreateButton(buttons, i);
-                yield return null;
-            }
-            var mirror = buttons.Length - 1 - i;
-            if (buttons[mirror] == null)
-            {
-                CreateButton(buttons, mirror);
-                yield return null;
-            }
-        }
+        var making = CreateButtonsFromBothEnds(buttons, createAtOnce, CreateButton);
+        while (making.MoveNext()) yield return making.Current;
         if (ReferenceEquals(buttons, m_buttons)) _buttonsComplete = true;
     }
 
@@ -288,28 +228,12 @@ public class CarouselView : View
             start = Math.Max(start, lastPossible - slots / 2);
         }
         UpdateCarouselAnimation(start);
-        StartCoroutine(SetUpAnimation());
+        StartCoroutine(SetUpAnimation(false));
     }
 
-    public void Refresh() => UpdateCarouselAnimation(0);
+    public override void UpdateCarouselAnimation(int slotsToRotate) => ShowRing(carouselDataList, slotsToRotate);
 
-    public void UpdateCarouselAnimation(int slotsToRotate)
-    {
-        var ring = carouselDataList;
-        if (ring.Count == 0) return;
-        iconDataIndexOffset = Mod(iconDataIndexOffset + slotsToRotate, ring.Count);
-        var slots = carouselIconViews.Count;
-        HandOverGroupDecoration(slotsToRotate, slots);
-        for (var i = 0; i < slots; i++)
-        {
-            var entry = ring[Mod(i + iconDataIndexOffset, ring.Count)];
-            entry.AssociatedSceneObject?.SetActive(true);
-            carouselIconViews[i].UpdateCarouselIcon(entry);
-        }
-        for (var i = slots; i < ring.Count; i++) ring[Mod(i + iconDataIndexOffset, ring.Count)].AssociatedSceneObject?.SetActive(false);
-    }
-
-    static int Mod(int value, int length) => ((value % length) + length) % length;
+    protected override void OnRingRotated(int steps, int slots) => HandOverGroupDecoration(steps, slots);
 
     /// <summary>
     /// A linked-jackpots group's decoration moves with the strip: from the entry turning out of view to the one of the
@@ -331,57 +255,11 @@ public class CarouselView : View
         fromButton.groupDecoration = null;
     }
 
-    IEnumerator SetUpAnimation()
-    {
-        yield return new WaitForEndOfFrame();
-        canvasParent = GetComponentInParent<CanvasGroup>();
-        animator ??= GetComponent<Animator>();
-        NotificationCenter.instance.PostNotification(CAROUSEL_ANIMATE_IN, this);
-        while (true)
-        {
-            yield return new WaitForEndOfFrame();
-            if (animator == null)
-            {
-                // A strip without an animation has nothing to wait for.
-                MarkInitialized(0);
-                yield break;
-            }
-            var info = animator.GetCurrentAnimatorStateInfo(0);
-            if (!info.loop) continue;
-            MarkInitialized(info.fullPathHash);
-            yield break;
-        }
-    }
-
-    void MarkInitialized(int stateHash)
-    {
-        animationStateHash = stateHash;
-        hasInitialized = true;
-        lastAnimationPos = 0f;
-        MoveCarouselByDelta(0f);
-    }
-
     /// <summary>Called by the strip's intro animation when it ends: from now on presses may load machines.</summary>
-    public void CarouselReadyToClick()
+    public override void CarouselReadyToClick()
     {
-        TrackServiceManager.TrackCount("lobby", TrackServiceManager.GetLocationForTrack(), "carousel_ready_to_click", string.Empty, string.Empty, string.Empty, 1);
-        NotificationCenter.instance.PostNotification(CAROUSEL_READY, this);
+        base.CarouselReadyToClick();
         NotificationCenter.instance.PostNotification(VIP_LOBBY_CHECK_INTRO_DIALOGS, this);
-    }
-
-    public void AnimateCarouselOut()
-    {
-        animator?.ResetTriggerVerbose(RETURN_TRIGGER);
-        animator?.Play(ANIMATE_OUT_STATE);
-    }
-
-    public void ReturnCarousel() => animator?.SetTriggerVerbose(RETURN_TRIGGER);
-
-    /// <summary>Sends the strip coasting one way, as the paging buttons ask; nothing before it is built or while its group takes no input.</summary>
-    public void WebGlStartPagination(bool left)
-    {
-        if (!hasInitialized || !Interactable) return;
-        carouselVelocity = left ? webGlBalisticVelocity : -webGlBalisticVelocity;
     }
 
     /// <summary>
@@ -409,8 +287,6 @@ public class CarouselView : View
         return new Vector2(p.X / CanvasScaler.DefaultReferenceResolution.X, 1f - p.Y / CanvasScaler.DefaultReferenceResolution.Y);
     }
 
-    bool PointerHeld => Input.GetMouseButton(0) || Input.touchCount > 0;
-
     /// <summary>Whether a press (or the scroll wheel) drags the strip: presses near the edges and on the bars do not.</summary>
     public bool IsCarouselClicked()
     {
@@ -419,10 +295,8 @@ public class CarouselView : View
         if (Input.mouseScrollDelta.Y != 0f) return true;
         if (!PointerHeld) return false;
         var p = ViewportPointer();
-        return p.X >= swipeMarginLeft && p.X <= 1f - swipeMarginRight && p.Y >= swipeMarginBottom && p.Y <= 1f - swipeMarginTop;
+        return InSwipeArea(p.X, p.Y);
     }
-
-    bool Interactable => canvasParent == null || canvasParent.interactable;
 
     protected override void Update()
     {
@@ -460,17 +334,7 @@ public class CarouselView : View
             var current = ViewportPointer();
             var step = wheel != 0f ? wheel * SCROLL_WHEEL_TO_SLIDING_MULTIPLIER : lastMousePosition.X - current.X;
             lastMousePosition = current;
-            accumulatedDistanceThisClick += Math.Abs(step);
-            if (!hasPostedStartNotification && (accumulatedDistanceThisClick > mouseMovementSelectionThreshold || Time.time - mouseDownTime > maxSelectionTime))
-            {
-                hasPostedStartNotification = true;
-                NotificationCenter.instance.PostNotification(CAROUSEL_SPINNING_START_EVENT, this);
-            }
-            if (accumulatedDistanceThisClick < mouseMovementSpinThreshold && wheel == 0f && !hasPostedStartNotification) return;
-            var velocity = step * slideFactor;
-            velocityQueue.Enqueue(velocity);
-            while (velocityQueue.Count > numCoastSamples) velocityQueue.Dequeue();
-            MoveCarouselByDelta(velocity);
+            FollowDrag(step, wheel, Time.time);
         }
         else if (carouselVelocity != 0f)
         {
@@ -480,34 +344,5 @@ public class CarouselView : View
             if (next > -minimumVelocityToPass && v <= -minimumVelocityToPass) next = -minimumVelocityToPass;
             MoveCarouselByDelta(next);
         }
-    }
-
-    public void MoveCarouselByDelta(float velocity)
-    {
-        carouselVelocity = velocity;
-        var p = lastAnimationPos + velocity;
-        var n = (int)MathF.Floor(p);
-        if (n != 0)
-        {
-            UpdateCarouselAnimation(n);
-            if (Math.Abs(carouselVelocity) <= minimumVelocityToPass && !isActiveSliding)
-            {
-                if (n < 0) UpdateCarouselAnimation(1);
-                StartCoroutine(PostSpinningStop());
-                carouselVelocity = 0f;
-                p = 0f;
-                n = 0;
-            }
-        }
-        lastAnimationPos = p - n;
-        if (lastAnimationPos < 0f) lastAnimationPos += 1f;
-        if (animator != null && animationStateHash != 0) animator.Play(animationStateHash, 0, lastAnimationPos);
-    }
-
-    IEnumerator PostSpinningStop()
-    {
-        yield return new WaitForSeconds(delayToPostSpinningComplete);
-        hasPostedStartNotification = false;
-        NotificationCenter.instance.PostNotification(CAROUSEL_SPINNING_STOP_EVENT, this);
     }
 }

@@ -13,13 +13,9 @@ namespace korvo;
 /// handling. A press only becomes a click when the pointer is still over the card, the card is interactable and the
 /// button service lets a machine load now.
 /// </summary>
-public abstract class LoadSlotMachineAbstractView : Behaviour, ILoadSlotMachineButton, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler,
-    IPointerExitHandler
+public abstract class LoadSlotMachineAbstractView : CarouselCardView, ILoadSlotMachineButton, IPointerDownHandler
 {
     public const string DIMMED_EXCEPTION_TAG = "DimmedException";
-    public const string CAROUSEL_ANIMATE_IN = "CAROUSEL_ANIMATE_IN";
-    public const string CAROUSEL_READY = "CAROUSEL_READY";
-    public const string CAROUSEL_SPINNING_START_EVENT = "CAROUSEL_SPINNING_START_EVENT";
 
     public delegate void OnClickDelegate(LoadSlotMachineAbstractView button);
 
@@ -46,23 +42,11 @@ public abstract class LoadSlotMachineAbstractView : Behaviour, ILoadSlotMachineB
     private static readonly global::Varnog.Engine.GameStatic<int> minNextLevel_perGame = new(() => int.MaxValue);
 
     [NonSerialized] public OnClickDelegate? onClick;
-    [NonSerialized] public Action? onValidClick;
-    [NonSerialized] public bool interactable = true;
-    [NonSerialized] public bool ignoreNextUpEvent;
     [NonSerialized] public DateTime featuredDateTime;
     [NonSerialized] public MachineContentItem? machineContent;
     [NonSerialized] public int userLevel;
-    [NonSerialized] public GameObject? animationObject;
-    [NonSerialized] public int requiredLevel;
-    [NonSerialized] public bool lockStateFrozen;
-    [NonSerialized] protected bool _pointerIsOver;
     bool _observing;
 
-    public float prefabScale = 1f;
-    public Vector3 prefabOffset;
-    public Animator? stateAnimator;
-    public Animator? selectedAnimation;
-    public GameObject? frame;
     public GameObject? chromeFrame;
     public Color dimmedColor = new(0.5f, 0.5f, 0.5f, 1f);
     public Text? buttonText;
@@ -129,7 +113,7 @@ public abstract class LoadSlotMachineAbstractView : Behaviour, ILoadSlotMachineB
     public virtual bool CanPressDown() =>
         interactable && !IsLockedForPlayer && (stateAnimator == null || (stateAnimator.gameObject.activeInHierarchy && stateAnimator.enabled));
 
-    public virtual bool CanPressUp()
+    public override bool CanPressUp()
     {
         if (!interactable || ignoreNextUpEvent || onClick is null) return false;
         if (state == State.LOCKED_TOO_LOW_VERSION) return true;
@@ -145,53 +129,15 @@ public abstract class LoadSlotMachineAbstractView : Behaviour, ILoadSlotMachineB
         SetPressed(true);
     }
 
-    public virtual void HandlePressUp()
-    {
-        if (ignoreNextUpEvent)
-        {
-            ignoreNextUpEvent = false;
-            return;
-        }
-        if (!_pointerIsOver)
-        {
-            HandlePressCancelled();
-            return;
-        }
-        if (!CanPressUp()) return;
-        onClick?.Invoke(this);
-        SetPressed(false);
-        onValidClick?.Invoke();
-    }
+    protected override void InvokeClick() => onClick?.Invoke(this);
 
-    public virtual void HandlePressCancelled() => SetTrigger("cancel");
+    public override void HandlePressCancelled() => SetTrigger("cancel");
 
     public void OnPointerDown(PointerEventData eventData) => HandlePressDown();
-
-    public void OnPointerUp(PointerEventData eventData) => HandlePressUp();
-
-    public void OnPointerEnter(PointerEventData eventData) => _pointerIsOver = true;
-
-    public void OnPointerExit(PointerEventData eventData) => _pointerIsOver = false;
-
-    public virtual void SetPressed(bool pressed) => stateAnimator?.SetBoolVerbose("pressed", pressed);
 
     public void SetTrigger(string triggerName)
     {
         if (stateAnimator != null && stateAnimator.gameObject.activeInHierarchy && stateAnimator.enabled) stateAnimator.SetTriggerVerbose(triggerName);
-    }
-
-    public virtual void PlaySelectedAnimation()
-    {
-        if (selectedAnimation == null) return;
-        selectedAnimation.gameObject.SetActive(true);
-        selectedAnimation.Play("Selected");
-    }
-
-    public virtual void PlayLobbyAnimation()
-    {
-        if (animationObject == null || animationObject.GetComponent<Animator>() is not { } animator) return;
-        animator.SetIntegerVerbose("transitionIndex", Random.Shared.Next(0, 4));
-        animator.SetTriggerVerbose("playAnimation");
     }
 
     public void SetAnimatorsToIdle()
@@ -236,8 +182,6 @@ public abstract class LoadSlotMachineAbstractView : Behaviour, ILoadSlotMachineB
     }
 
     public void FreezeLockState(bool makeFrozen) => lockStateFrozen = makeFrozen;
-
-    public virtual void HandleCarouselAnimateIn(INotification notification) => interactable = false;
 
     public virtual void HandleCarouselReady(INotification notification) => interactable = true;
 
