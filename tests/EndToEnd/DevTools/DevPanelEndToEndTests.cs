@@ -237,15 +237,15 @@ public class DevPanelEndToEndTests
         ThreeFingers(game);
         var panel = DevPanelView.instance;
         var options = panel.simpleCheatDropDown!.options.Select(o => o.text).ToList();
-        panel.simpleCheatDropDown.value = options.IndexOf("setmidnight");
-        Assert.Equal("setmidnight", CommonUI.GetText(panel.simpleCheatDropDown));
+        panel.simpleCheatDropDown.value = options.IndexOf("settimeoffsetsecs");
+        Assert.Equal("settimeoffsetsecs", CommonUI.GetText(panel.simpleCheatDropDown));
 
         game.Click("SimpleCheatButton");
         game.RunUntil(() => DialogManager.instance?.showingDialog is ErrorDialogView, "the refusal shown");
 
         var error = (ErrorDialogView)DialogManager.instance!.showingDialog!;
         // The developer's error names the refused cheat and the server's refusal.
-        Assert.Contains("type=setmidnight", error.devMessageText!.text);
+        Assert.Contains("type=settimeoffsetsecs", error.devMessageText!.text);
         Assert.Contains("400", error.devMessageText.text);
         var after = (await game.Server.Players.GetPlayer(userId))!;
         Assert.Equal((before.CreatedAt, before.Coins, before.Level), (after.CreatedAt, after.Coins, after.Level));
