@@ -116,6 +116,10 @@ public class CreditsLedgerEndToEndTests
 
         async Task<long> Server() => (await m.ServerPlayer()).Coins;
 
+        /// <summary>The tournaments the server has settled with a prize for the player, this run's whole.</summary>
+        Task<int> TournamentPrizesPaid() => m.Game.Server.Services.Players.Read(tx =>
+            tx.GetTournaments(m.Player.userID!)?.Entries.Values.Count(e => e.Settled && e.Payout > 0) ?? 0);
+
         public async Task Spin(string what, int[] stops)
         {
             m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, m.MachineId, stops);
@@ -150,19 +154,30 @@ public class CreditsLedgerEndToEndTests
 
         async Task Check(string what, long before, long bet, int from, long win)
         {
-            m.Game.RunUntil(() =>
+            // A tournament that ended meanwhile is settled, its prize paid on the server, by the status refresh that
+            // finds it over; the game learns of the prize from that reply, claims it and shows its winners dialog later.
+            // The server is read only with no request on its way and every prize it paid shown, else the frames go on.
+            var prizes = 0;
+            while (true)
             {
-                CloseShown();
-                return DialogManager.instance?.isShowingDialog != true && bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete
-                    && Features.BattlePass.BattlePassHudIcon.instance is not { battlePassTooltipItems.Count: > 0 }
-                    // A toast still to come (its pack perhaps still loading) holds its coins until it shows.
-                    && (ToastManager.instance is not { } toasts || toasts.IsQueueEmpty() && toasts.GetShowingToast() is null)
-                    && m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE) <= 0
-                    && m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS) <= 0;
-            }, what + ": the dialogs closed and the roll-ups done", 60 * 60);
-            // What the last of them posted reaches the bar a frame later: the label then counts once more.
-            m.Game.StepSeconds(1f);
-            m.Game.RunUntil(() => bar._creditsAvailableLabel!.isComplete, what + ": the credits counted", 60 * 30);
+                m.Game.RunUntil(() =>
+                {
+                    CloseShown();
+                    return DialogManager.instance?.isShowingDialog != true && bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete
+                        && Shown("tournament") >= prizes
+                        && Features.BattlePass.BattlePassHudIcon.instance is not { battlePassTooltipItems.Count: > 0 }
+                        // A toast still to come (its pack perhaps still loading) holds its coins until it shows.
+                        && (ToastManager.instance is not { } toasts || toasts.IsQueueEmpty() && toasts.GetShowingToast() is null)
+                        && m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE) <= 0
+                        && m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS) <= 0;
+                }, what + ": the dialogs closed, the roll-ups done and " + prizes + " tournament prizes shown", 60 * 60);
+                // What the last of them posted reaches the bar a frame later: the label then counts once more. Those
+                // frames may send a request (a status refresh among them): its answer is waited for too.
+                m.Game.StepSeconds(1f);
+                m.Game.RunUntil(() => bar._creditsAvailableLabel!.isComplete && m.Game.Engine.WebRequestsInFlight == 0, what + ": the credits counted", 60 * 30);
+                prizes = await TournamentPrizesPaid();
+                if (Shown("tournament") >= prizes) break;
+            }
             var items = shown.Skip(from).ToList();
             Assert.True(meter == win, what + ": the WIN meter showed " + meter + " of a win of " + win);
             var expected = before + bet + meter + items.Sum(i => i.coins);
