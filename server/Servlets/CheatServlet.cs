@@ -27,7 +27,7 @@ public sealed class CheatServlet : IServlet
     {
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
         "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints", "gvsetbombcount", "gvsetboosterscount",
-        "setmidnight", "colvaults", "coliteration", "collevel", "colpoints", "colfreevaultready", "colalmostcomplete", "colsetscore",
+        "setmidnight", "colvaults", "coliteration", "collevel", "colpoints", "colfreevaultready", "colalmostcomplete", "colsetscore", "coladdplayer", "coladdplayers",
         "gvsetcurrentnode", "zudizuvarucount", "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration",
         "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "setfennicplayerstatus", "setfennicplayerlevel",
         "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge", "dcv2triggereod", "dcv2setactiveday",
@@ -41,7 +41,7 @@ public sealed class CheatServlet : IServlet
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
         "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "challengesreset", "challengescomplete",
-        "challengesalmostcomplete", "reprice", "wapwin", "coladdplayer", "coladdplayers", "setplayerstatus", "set_score",
+        "challengesalmostcomplete", "reprice", "wapwin", "setplayerstatus", "set_score",
         "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
@@ -219,6 +219,8 @@ public sealed class CheatServlet : IServlet
             case "colfreevaultready":
             case "colalmostcomplete":
             case "colsetscore":
+            case "coladdplayer":
+            case "coladdplayers":
                 Collections(tx, player, type, p, now, services);
                 break;
             case "gvsetcurrentnode":
@@ -357,7 +359,8 @@ public sealed class CheatServlet : IServlet
     /// default) adds pending vaults; "coliteration" (param0) sets the album cycle; "collevel" (param0 card, param1
     /// level, one past the last for a filled card) and "colpoints" (param0 card, param1 points below the level's
     /// bar) set a card; "colfreevaultready" makes the free vault ready now; "colalmostcomplete" fills every card but
-    /// leaves the last one a point short of its last level; "colsetscore" (param0) sets the season's board score.
+    /// leaves the last one a point short of its last level; "colsetscore" (param0) sets the season's board score;
+    /// "coladdplayer" and "coladdplayers" add rivals to the season's board (see <see cref="AddRivals"/>).
     /// </summary>
     static void Collections(PlayerTransaction tx, PlayerRecord player, string type, ServletParameters p, long now, ServerServices services)
     {
@@ -415,6 +418,12 @@ public sealed class CheatServlet : IServlet
                 break;
             case "colsetscore":
                 record.Score = NonNegative(p, "param0");
+                break;
+            case "coladdplayer":
+            case "coladdplayers":
+                var rivals = record.AddedRivals;
+                AddRivals(ref rivals, type == "coladdplayers", p);
+                record.AddedRivals = rivals;
                 break;
         }
         tx.SaveCollections(player.UserId, record);
@@ -478,6 +487,34 @@ public sealed class CheatServlet : IServlet
                 break;
         }
         tx.SaveDailyChallengesV2(userId, state);
+    }
+
+    /// <summary>
+    /// A board's "…addplayer" cheat (param0 the rival's score, above 0; param1 its name, by its place when empty) or
+    /// "…addplayers" cheat (param0 how many, param1 the score of each, 1 when empty), added to the board's stored rivals.
+    /// </summary>
+    static void AddRivals(ref List<Varnog.Server.Competitions.AddedRival>? rivals, bool several, ServletParameters p)
+    {
+        int count = 1;
+        long score;
+        string? name = null;
+        if (several)
+        {
+            count = (int)Math.Min(Positive(p, "param0"), int.MaxValue);
+            score = p.Get("param1") is { Length: > 0 } ? Positive(p, "param1") : 1;
+        }
+        else
+        {
+            score = Positive(p, "param0");
+            if (p.Get("param1")?.Trim() is { Length: > 0 } given)
+            {
+                if (given.Length > Varnog.Server.Competitions.AddedRival.MaxNameLength || given.Any(char.IsControl))
+                    throw new Refused("param1 is not a name of at most " + Varnog.Server.Competitions.AddedRival.MaxNameLength + " characters");
+                name = given;
+            }
+        }
+        if (!Varnog.Server.Competitions.AddedRival.TryAdd(ref rivals, count, score, name))
+            throw new Refused("the board holds at most " + Varnog.Server.Competitions.AddedRival.MaxPerBoard + " added rivals");
     }
 
     static long Positive(ServletParameters p, string key) =>

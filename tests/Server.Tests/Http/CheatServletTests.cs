@@ -113,7 +113,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     /// <summary>
     /// What the bonus-clock and collections cheats can change: the free-coin bonuses due now and the daily streak; the
     /// season's pending vaults of kind 2, album cycle, card 1's level and points, free vault readiness, the points the
-    /// album still lacks, and board score.
+    /// album still lacks, board score, and the rivals added to the board.
     /// </summary>
     static async Task<Dictionary<string, long>> BonusAndAlbum(ServerHarness h, string userId)
     {
@@ -135,6 +135,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
                 ["freeVaultReady"] = now >= album.NextCollectionTime ? 1 : 0,
                 ["pointsToComplete"] = rules.Album.Cards.Sum(c => c.Levels.Skip(album.Items[c.Id].Level - 1).Sum(l => l.MaxPoints) - album.Items[c.Id].Points),
                 ["score"] = album.Score,
+                ["rivals"] = album.AddedRivals?.Count ?? 0,
             };
         });
     }
@@ -153,7 +154,14 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=colfreevaultready", HttpStatusCode.OK, "freeVaultReady=1")]
     [InlineData("type=colalmostcomplete", HttpStatusCode.OK, "level1=6,pointsToComplete=1")]
     [InlineData("type=colsetscore&param0=640", HttpStatusCode.OK, "score=640")]
+    [InlineData("type=coladdplayer&param0=500", HttpStatusCode.OK, "rivals=1")]
+    [InlineData("type=coladdplayer&param0=500&param1=Ada", HttpStatusCode.OK, "rivals=1")]
     [InlineData("type=coladdplayer", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=coladdplayer&param0=0", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=coladdplayer&param0=5&param1=A%0Aname", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=coladdplayers&param0=3", HttpStatusCode.OK, "rivals=3")]
+    [InlineData("type=coladdplayers&param0=3&param1=-2", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=coladdplayers&param0=1001", HttpStatusCode.BadRequest, "")]
     public async Task The_bonus_clock_and_collections_cheats_change_only_the_stored_state_they_name(string query, HttpStatusCode expected, string changes)
     {
         await using var h = developerServer.View();
@@ -179,13 +187,65 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         using var response = await h.Client.GetAsync(Url(query, p));
 
         Assert.Equal(expected, response.StatusCode);
-        if (query == "type=coladdplayer")
-            Assert.Contains("CHEAT_NOT_MODELLED", await response.Content.ReadAsStringAsync() + string.Join(",", response.Headers.SelectMany(x => x.Value)));
         var after = await BonusAndAlbum(h, p.UserId);
         var expectedAfter = new Dictionary<string, long>(before);
         foreach (var change in changes.Split(',', StringSplitOptions.RemoveEmptyEntries))
             expectedAfter[change.Split('=')[0]] = long.Parse(change.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expectedAfter, after);
+    }
+
+    /// <summary>The board a feature's leaderboard servlet answers the player, as (rank, name, score) rows.</summary>
+    static async Task<List<(int Rank, string Name, long Score)>> Board(ServerHarness h, (string UserId, string Token) p, string board)
+    {
+        var url = board switch
+        {
+            "collections" => "5/collections/leaderboardGet",
+            _ => throw new ArgumentException(board),
+        };
+        var data = (await h.GetJson($"{url}?access_token={p.Token}&userID={p.UserId}")).GetProperty("data");
+        return data.GetProperty("scoreEntries").EnumerateArray()
+            .Select(e => (e.GetProperty("rank").GetInt32(), e.GetProperty("name").GetString()!, e.GetProperty("score").GetInt64())).ToList();
+    }
+
+    /// <summary>Opens the feature's board for a new player (the collections board opens with the first vault).</summary>
+    static Task Unlock(ServerHarness h, string userId, string board) => board switch
+    {
+        "collections" => h.Server.Players.Transact(tx =>
+        {
+            var now = h.Server.Services.NowSeconds;
+            var album = Varnog.Server.Collections.CollectionsLogic.Current(tx, userId, Varnog.Server.Collections.CollectionsRules.Read(h.Server.Services.Content)!, now)!;
+            album.LeaderboardUnlocked = true;
+            tx.SaveCollections(userId, album);
+            return 0;
+        }),
+        _ => throw new ArgumentException(board),
+    };
+
+    [Theory]
+    // A score no seeded rival reaches puts the rival first; a score of 1 puts it below every rival that scored more and
+    // above the seeded ones that scored as little. Of two added rivals with one score, the first added stands first.
+    [InlineData("collections", "type=coladdplayer&param0=1000000000000&param1=Ada", "Ada", 1000000000000L, 1, 0)]
+    [InlineData("collections", "type=coladdplayer&param0=1", "Rival 1", 1L, 1, 0)]
+    [InlineData("collections", "type=coladdplayers&param0=2&param1=1000000000000", "Rival 2", 1000000000000L, 2, 1)]
+    public async Task An_added_rival_stands_on_the_board_among_the_seeded_ones_ranked_by_score(string board, string query, string name, long score, int added, int tiedAhead)
+    {
+        await using var h = developerServer.View();
+        var p = await h.NewPlayer();
+        await Unlock(h, p.UserId, board);
+        var before = await Board(h, p, board);
+
+        using var response = await h.Client.GetAsync(Url(query, p));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var after = await Board(h, p, board);
+        Assert.Equal(before.Count + added, after.Count);
+        var rival = Assert.Single(after, e => e.Name == name);
+        Assert.Equal(score, rival.Score);
+        Assert.Equal(after.Count(e => e.Score > score) + tiedAhead + 1, rival.Rank);
+        Assert.Equal(after.OrderByDescending(e => e.Score).Select(e => e.Score), after.Select(e => e.Score));
+        Assert.Equal(Enumerable.Range(1, after.Count), after.Select(e => e.Rank));
+        // The seeded rivals are all still there.
+        Assert.Empty(before.Where(b => b.Name != "You").Select(b => (b.Name, b.Score)).Except(after.Select(a => (a.Name, a.Score))));
     }
 
     /// <summary>The one stored value a feature cheat sets, or null while the player has no record of that feature.</summary>
