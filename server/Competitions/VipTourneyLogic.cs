@@ -67,6 +67,7 @@ public static class VipTourneyLogic
         record.Challenge = rules.ChallengeOf(day);
         record.DayPoints = 0;
         record.Streak = 0;
+        record.DailyAddedRivals = null;
     }
 
     static long DayStart(VipTourneyRules rules, int season, int day) => rules.SeasonStart(season) + day * VipTourneyRules.Day;
@@ -92,8 +93,9 @@ public static class VipTourneyLogic
         return (low, high);
     }
 
-    public static List<CompetitionEntry> Board(ContentStore content, CompetitionInstance instance, long playerNumber, long score, long vipPoints, long now) =>
-        Board(content, instance, [new CompetitionSimulator.Member(playerNumber.ToString(CultureInfo.InvariantCulture), score, "You", vipPoints)], now);
+    public static List<CompetitionEntry> Board(ContentStore content, CompetitionInstance instance, long playerNumber, long score, long vipPoints, long now,
+        IReadOnlyList<AddedRival>? added = null) =>
+        Board(content, instance, [new CompetitionSimulator.Member(playerNumber.ToString(CultureInfo.InvariantCulture), score, "You", vipPoints), .. AddedRival.Members(added)], now);
 
     static List<CompetitionEntry> Board(ContentStore content, CompetitionInstance instance, IEnumerable<CompetitionSimulator.Member> members, long now)
     {
@@ -256,7 +258,7 @@ public static class VipTourneyLogic
         if (record is null || record.Season < 1 || now < rules.SeasonEnd(record.Season)) return null;
         int tier = Tier(content, player.VipPoints);
         var instance = GlobalInstance(rules, record.Season, tier);
-        var board = Board(content, instance, playerNumber, record.SeasonPoints, player.VipPoints, instance.End);
+        var board = Board(content, instance, playerNumber, record.SeasonPoints, player.VipPoints, instance.End, record.GlobalAddedRivals);
         long pool = (long)Math.Floor(rules.Rtp * board.Sum(e => (double)e.Score) * rules.ConversionFactor);
         int placed = board.FirstOrDefault(e => e.PlayerId == playerNumber.ToString(CultureInfo.InvariantCulture))?.Rank ?? 0;
         bool expired = rules.RewardExpirySecs > 0 && now > instance.End + rules.RewardExpirySecs;

@@ -32,6 +32,7 @@ public sealed class CheatServlet : IServlet
         "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "setfennicplayerstatus", "setfennicplayerlevel",
         "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge", "dcv2triggereod", "dcv2setactiveday",
         "dcv2setvariant", "dcv2setprogress", "tourneydailysetscore", "tourneyglobalsetscore", "tourneyactivedailyindex",
+        "tourneydailyaddplayer", "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers",
     };
 
     /// <summary>
@@ -47,8 +48,8 @@ public sealed class CheatServlet : IServlet
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
         "superbonusalmostcomplete", "zazwheelenable", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
-        "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant", "tourneydailyaddplayer",
-        "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
+        "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
+        "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
     };
 
     public string Path => "cheat";
@@ -319,8 +320,14 @@ public sealed class CheatServlet : IServlet
             case "tourneydailysetscore":
             case "tourneyglobalsetscore":
             case "tourneyactivedailyindex":
+            case "tourneydailyaddplayer":
+            case "tourneyglobaladdplayer":
+            case "tourneydailyplayers":
+            case "tourneyglobalplayers":
+            case "tourneyaddplayers":
                 // param0 is the VIP tourney's points of the day (the season's follow by the same step, as a spin's
-                // would), the season's points, or the season's day (counted from 0), begun with no points.
+                // would), the season's points, or the season's day (counted from 0), begun with no points; the
+                // "…addplayer(s)" names add rivals to the day's board, the season's, or both ("tourneyaddplayers").
                 var tourneyValue = NonNegative(p, "param0");
                 if (services.VipTourneyRules is not { } tourney || tourney.SeasonAt(now) is var tourneySeason && tourneySeason < 1
                     || Competitions.VipTourneyLogic.Current(tx, player.UserId, tourney, now) is not { } tourneyRecord || tourneyRecord.Season != tourneySeason)
@@ -334,12 +341,28 @@ public sealed class CheatServlet : IServlet
                     case "tourneyglobalsetscore":
                         tourneyRecord.SeasonPoints = tourneyValue;
                         break;
-                    default:
+                    case "tourneyactivedailyindex":
                         if (tourneyValue >= tourney.SeasonDays) throw new Refused("param0 must be a day from 0 to " + (tourney.SeasonDays - 1));
                         tourneyRecord.Day = (int)tourneyValue;
                         tourneyRecord.Challenge = tourney.ChallengeOf(tourneyRecord.Day);
                         tourneyRecord.DayPoints = 0;
                         tourneyRecord.Streak = 0;
+                        tourneyRecord.DailyAddedRivals = null;
+                        break;
+                    default:
+                        bool several = type.EndsWith("players", StringComparison.Ordinal);
+                        if (type != "tourneyglobaladdplayer" && type != "tourneyglobalplayers")
+                        {
+                            var daily = tourneyRecord.DailyAddedRivals;
+                            AddRivals(ref daily, several, p);
+                            tourneyRecord.DailyAddedRivals = daily;
+                        }
+                        if (type != "tourneydailyaddplayer" && type != "tourneydailyplayers")
+                        {
+                            var global = tourneyRecord.GlobalAddedRivals;
+                            AddRivals(ref global, several, p);
+                            tourneyRecord.GlobalAddedRivals = global;
+                        }
                         break;
                 }
                 tx.SaveVipTourney(player.UserId, tourneyRecord);

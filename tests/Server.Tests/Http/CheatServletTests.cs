@@ -200,10 +200,12 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         var url = board switch
         {
             "collections" => "5/collections/leaderboardGet",
+            "tourneyDaily" or "tourneyGlobal" => "5/viptourney/leaderboard/get",
             _ => throw new ArgumentException(board),
         };
         var data = (await h.GetJson($"{url}?access_token={p.Token}&userID={p.UserId}")).GetProperty("data");
-        return data.GetProperty("scoreEntries").EnumerateArray()
+        var entries = board switch { "tourneyDaily" => "dailyScoreEntries", "tourneyGlobal" => "globalScoreEntries", _ => "scoreEntries" };
+        return data.GetProperty(entries).EnumerateArray()
             .Select(e => (e.GetProperty("rank").GetInt32(), e.GetProperty("name").GetString()!, e.GetProperty("score").GetInt64())).ToList();
     }
 
@@ -218,7 +220,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
             tx.SaveCollections(userId, album);
             return 0;
         }),
-        _ => throw new ArgumentException(board),
+        _ => Task.CompletedTask,
     };
 
     [Theory]
@@ -227,6 +229,12 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("collections", "type=coladdplayer&param0=1000000000000&param1=Ada", "Ada", 1000000000000L, 1, 0)]
     [InlineData("collections", "type=coladdplayer&param0=1", "Rival 1", 1L, 1, 0)]
     [InlineData("collections", "type=coladdplayers&param0=2&param1=1000000000000", "Rival 2", 1000000000000L, 2, 1)]
+    [InlineData("tourneyDaily", "type=tourneydailyaddplayer&param0=1000000000000&param1=Ada", "Ada", 1000000000000L, 1, 0)]
+    [InlineData("tourneyDaily", "type=tourneydailyplayers&param0=3&param1=1", "Rival 3", 1L, 3, 2)]
+    [InlineData("tourneyDaily", "type=tourneyaddplayers&param0=1&param1=1000000000000", "Rival 1", 1000000000000L, 1, 0)]
+    [InlineData("tourneyGlobal", "type=tourneyglobaladdplayer&param0=1&param1=Bo", "Bo", 1L, 1, 0)]
+    [InlineData("tourneyGlobal", "type=tourneyglobalplayers&param0=2&param1=1000000000000", "Rival 2", 1000000000000L, 2, 1)]
+    [InlineData("tourneyGlobal", "type=tourneyaddplayers&param0=1&param1=1000000000000", "Rival 1", 1000000000000L, 1, 0)]
     public async Task An_added_rival_stands_on_the_board_among_the_seeded_ones_ranked_by_score(string board, string query, string name, long score, int added, int tiedAhead)
     {
         await using var h = developerServer.View();
@@ -263,6 +271,9 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         "tourneydailysetscore" => tx.GetVipTourney(userId) is { } daily ? daily.DayPoints * 1000 + daily.SeasonPoints : null,
         "tourneyglobalsetscore" => tx.GetVipTourney(userId)?.SeasonPoints,
         "tourneyactivedailyindex" => tx.GetVipTourney(userId)?.Day,
+        // The rivals added to the day's board and to the season's, read as day's × 1000 + season's.
+        "tourneydailyaddplayer" or "tourneyglobaladdplayer" or "tourneydailyplayers" or "tourneyglobalplayers" or "tourneyaddplayers" =>
+            tx.GetVipTourney(userId) is { } added ? (added.DailyAddedRivals?.Count ?? 0) * 1000L + (added.GlobalAddedRivals?.Count ?? 0) : null,
         _ => throw new ArgumentException(type),
     });
 
@@ -289,6 +300,13 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("tourneyactivedailyindex", "0", HttpStatusCode.OK, 0L)]
     [InlineData("tourneyactivedailyindex", "1", HttpStatusCode.OK, 1L)]
     [InlineData("tourneyactivedailyindex", "9999", HttpStatusCode.BadRequest, null)]
+    [InlineData("tourneydailyaddplayer", "50", HttpStatusCode.OK, 1000L)]
+    [InlineData("tourneydailyaddplayer", "0", HttpStatusCode.BadRequest, null)]
+    [InlineData("tourneyglobaladdplayer", "50", HttpStatusCode.OK, 1L)]
+    [InlineData("tourneydailyplayers", "4", HttpStatusCode.OK, 4000L)]
+    [InlineData("tourneyglobalplayers", "4", HttpStatusCode.OK, 4L)]
+    [InlineData("tourneyaddplayers", "2", HttpStatusCode.OK, 2002L)]
+    [InlineData("tourneyaddplayers", "1001", HttpStatusCode.BadRequest, null)]
     public async Task A_feature_cheat_sets_the_stored_value_it_names_and_a_bad_argument_changes_nothing(string type, string param0, HttpStatusCode expected, long? value)
     {
         await using var h = developerServer.View();
