@@ -33,11 +33,11 @@ public sealed class CheatServlet : IServlet
         "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge", "dcv2triggereod", "dcv2setactiveday",
         "dcv2setvariant", "dcv2setprogress", "tourneydailysetscore", "tourneyglobalsetscore", "tourneyactivedailyindex",
         "tourneydailyaddplayer", "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers",
+        "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
     };
 
     /// <summary>
-    /// The other names the developer tools send: this server does not model their effects, so it refuses them (the
-    /// boards' other players, for one, are drawn from the season's seed, not stored).
+    /// The other names the developer tools send: this server does not model their effects, so it refuses them.
     /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
@@ -47,7 +47,7 @@ public sealed class CheatServlet : IServlet
         "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
-        "superbonusalmostcomplete", "zazwheelenable", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
+        "superbonusalmostcomplete", "zazwheelenable",
         "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
         "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
     };
@@ -239,8 +239,12 @@ public sealed class CheatServlet : IServlet
             case "zudizuvaruaccumulatorcount":
             case "zudizuvarucurrentboard":
             case "zudizuvaruiteration":
+            case "zudizusetscore":
+            case "zudizuaddplayer":
+            case "zudizuaddplayers":
                 // param0 is the flips held, the meter, the board of the iteration (counted from 0, as the state sends
-                // it) or the iteration; a new board or iteration starts fresh.
+                // it), the iteration, or the season's board score; a new board or iteration starts fresh. The
+                // "…addplayer(s)" names add rivals to the season's board.
                 var zudizuValue = NonNegative(p, "param0");
                 if (Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services) is not { } zudizu
                     || Liveops.ZudizuVaru.ZudizuVaruLogic.Current(tx, player.UserId, zudizu, services.Random, now) is not { } season)
@@ -258,6 +262,15 @@ public sealed class CheatServlet : IServlet
                     case "zudizuvarucurrentboard":
                         if (zudizuValue >= zudizu.Boards.Count) throw new Refused("param0 must be a board from 0 to " + (zudizu.Boards.Count - 1));
                         Liveops.ZudizuVaru.ZudizuVaruLogic.MoveToBoard(zudizu, season, services.Random, player.UserId, (int)zudizuValue);
+                        break;
+                    case "zudizusetscore":
+                        season.Score = zudizuValue;
+                        break;
+                    case "zudizuaddplayer":
+                    case "zudizuaddplayers":
+                        var zudizuRivals = season.AddedRivals;
+                        AddRivals(ref zudizuRivals, type == "zudizuaddplayers", p);
+                        season.AddedRivals = zudizuRivals;
                         break;
                     default:
                         if (zudizuValue > int.MaxValue) throw new Refused("param0 is too large an iteration");

@@ -201,6 +201,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         {
             "collections" => "5/collections/leaderboardGet",
             "tourneyDaily" or "tourneyGlobal" => "5/viptourney/leaderboard/get",
+            "zudizu" => "5/zudizuvaru/leaderboard/get",
             _ => throw new ArgumentException(board),
         };
         var data = (await h.GetJson($"{url}?access_token={p.Token}&userID={p.UserId}")).GetProperty("data");
@@ -235,9 +236,12 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("tourneyGlobal", "type=tourneyglobaladdplayer&param0=1&param1=Bo", "Bo", 1L, 1, 0)]
     [InlineData("tourneyGlobal", "type=tourneyglobalplayers&param0=2&param1=1000000000000", "Rival 2", 1000000000000L, 2, 1)]
     [InlineData("tourneyGlobal", "type=tourneyaddplayers&param0=1&param1=1000000000000", "Rival 1", 1000000000000L, 1, 0)]
+    [InlineData("zudizu", "type=zudizuaddplayer&param0=1000000000000&param1=Ada", "Ada", 1000000000000L, 1, 0)]
+    [InlineData("zudizu", "type=zudizuaddplayers&param0=2", "Rival 2", 1L, 2, 1)]
     public async Task An_added_rival_stands_on_the_board_among_the_seeded_ones_ranked_by_score(string board, string query, string name, long score, int added, int tiedAhead)
     {
-        await using var h = developerServer.View();
+        // A clock that stands still, so the seeded rivals score the same on both reads of the board.
+        await using var h = await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 2, 12, 0, 0, TimeSpan.Zero)));
         var p = await h.NewPlayer();
         await Unlock(h, p.UserId, board);
         var before = await Board(h, p, board);
@@ -264,6 +268,8 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         "zudizuvaruaccumulatorcount" => (long?)tx.GetZudizuVaru(userId)?.Accumulator,
         "zudizuvarucurrentboard" => tx.GetZudizuVaru(userId)?.Board,
         "zudizuvaruiteration" => tx.GetZudizuVaru(userId)?.Iteration,
+        "zudizusetscore" => tx.GetZudizuVaru(userId)?.Score,
+        "zudizuaddplayer" or "zudizuaddplayers" => tx.GetZudizuVaru(userId) is { } zudizu ? zudizu.AddedRivals?.Count ?? 0 : null,
         "setzodedazizercoinssunk" => tx.GetZodedAZizer(userId)?.CoinsSunk,
         "setzodedazizerjackpotpoints" => tx.GetZodedAZizer(userId)?.JackpotPoints,
         "setfennicplayerstatus" => tx.GetFennic(userId)?.State,
@@ -288,6 +294,12 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("zudizuvarucurrentboard", "1", HttpStatusCode.OK, 1L)]
     [InlineData("zudizuvarucurrentboard", "99", HttpStatusCode.BadRequest, null)]
     [InlineData("zudizuvaruiteration", "2", HttpStatusCode.OK, 2L)]
+    [InlineData("zudizusetscore", "640", HttpStatusCode.OK, 640L)]
+    [InlineData("zudizusetscore", "-1", HttpStatusCode.BadRequest, null)]
+    [InlineData("zudizuaddplayer", "70", HttpStatusCode.OK, 1L)]
+    [InlineData("zudizuaddplayer", "none", HttpStatusCode.BadRequest, null)]
+    [InlineData("zudizuaddplayers", "5", HttpStatusCode.OK, 5L)]
+    [InlineData("zudizuaddplayers", "0", HttpStatusCode.BadRequest, null)]
     [InlineData("setfennicplayerstatus", "3", HttpStatusCode.OK, 3L)]
     [InlineData("setfennicplayerstatus", "7", HttpStatusCode.BadRequest, null)]
     [InlineData("setfennicplayerlevel", "4", HttpStatusCode.OK, 4L)]
