@@ -141,7 +141,10 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     }
 
     [Theory]
-    [InlineData("type=setmidnight", HttpStatusCode.OK, "bonusesDue=2")]
+    // The bonuses claimed in the morning and in the afternoon (UTC, the claim's zone): either way both come due and the
+    // streak goes on.
+    [InlineData("type=setmidnight", HttpStatusCode.OK, "bonusesDue=2", 9)]
+    [InlineData("type=setmidnight", HttpStatusCode.OK, "bonusesDue=2", 15)]
     [InlineData("type=colvaults&param0=2&param1=3", HttpStatusCode.OK, "vaults2=3")]
     [InlineData("type=colvaults&param0=2", HttpStatusCode.OK, "vaults2=1")]
     [InlineData("type=colvaults&param0=9&param1=3", HttpStatusCode.BadRequest, "")]
@@ -162,9 +165,11 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=coladdplayers&param0=3", HttpStatusCode.OK, "rivals=3")]
     [InlineData("type=coladdplayers&param0=3&param1=-2", HttpStatusCode.BadRequest, "")]
     [InlineData("type=coladdplayers&param0=1001", HttpStatusCode.BadRequest, "")]
-    public async Task The_bonus_clock_and_collections_cheats_change_only_the_stored_state_they_name(string query, HttpStatusCode expected, string changes)
+    public async Task The_bonus_clock_and_collections_cheats_change_only_the_stored_state_they_name(string query, HttpStatusCode expected, string changes, int claimHour = -1)
     {
-        await using var h = developerServer.View();
+        // A row with an hour runs on its own server whose clock stands at that hour of the day.
+        await using var h = claimHour < 0 ? developerServer.View()
+            : await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 2, claimHour, 0, 0, TimeSpan.Zero)));
         var p = await h.NewPlayer();
         var now = h.Server.Services.NowSeconds;
         var rules = Varnog.Server.Collections.CollectionsRules.Read(h.Server.Services.Content)!;
