@@ -62,6 +62,7 @@ public static class VipTourneyLogic
             record.EndedDay = record.Day;
             record.EndedChallenge = record.Challenge;
             record.EndedDayPoints = record.DayPoints;
+            record.EndedDailyAddedRivals = record.DailyAddedRivals;
         }
         record.Day = day;
         record.Challenge = rules.ChallengeOf(day);
@@ -154,7 +155,7 @@ public static class VipTourneyLogic
         if (record.HallOfFame.Count > 0) state["hallofFameEntries"] = record.HallOfFame.Select(season => Wire(season)).ToList();
         if (record.Day > 0)
             state["prevDayTop3Entries"] = Wire(Board(content, DailyInstance(rules, record.Season, record.Day - 1, rules.ChallengeOf(record.Day - 1), tier), playerNumber,
-                record.EndedDay == record.Day - 1 ? record.EndedDayPoints : 0, player.VipPoints, now).Take(3));
+                record.EndedDay == record.Day - 1 ? record.EndedDayPoints : 0, player.VipPoints, now, record.EndedDay == record.Day - 1 ? record.EndedDailyAddedRivals : null).Take(3));
         return state;
     }
 
@@ -220,7 +221,7 @@ public static class VipTourneyLogic
         {
             ended = record.EndedChallenge;
             var instance = DailyInstance(rules, record.Season, day, ended, tier);
-            board = Board(content, instance, playerNumber, record.EndedDayPoints, player.VipPoints, instance.End);
+            board = Board(content, instance, playerNumber, record.EndedDayPoints, player.VipPoints, instance.End, record.EndedDailyAddedRivals);
             int placed = board.FirstOrDefault(e => e.PlayerId == playerNumber.ToString(CultureInfo.InvariantCulture))?.Rank ?? 0;
             expired = rules.RewardExpirySecs > 0 && now > instance.End + rules.RewardExpirySecs;
             long due = expired ? 0 : CompetitionSimulator.RewardForRank(rules.DailyPool, rules.DailyWeights, placed);
@@ -230,6 +231,7 @@ public static class VipTourneyLogic
             if (settled.First) tx.UpdatePlayer(player);
             record.EndedDay = null;
             record.EndedChallenge = null;
+            record.EndedDailyAddedRivals = null;
             record.EndedDayPoints = 0;
         }
         tx.SaveVipTourney(player.UserId, record);

@@ -28,6 +28,9 @@ public sealed class VipTourneyRecord
     public List<AddedRival>? DailyAddedRivals { get; set; }
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public List<AddedRival>? GlobalAddedRivals { get; set; }
+    /// <summary>The ended day's added rivals, kept with it until its settlement.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<AddedRival>? EndedDailyAddedRivals { get; set; }
 
     /// <summary>The seasons the hall of fame keeps.</summary>
     public const int HallOfFameSeasons = 10;
@@ -44,6 +47,7 @@ public sealed class VipTourneyRecord
         var copy = (VipTourneyRecord)MemberwiseClone();
         copy.DailyAddedRivals = AddedRival.CopyAll(DailyAddedRivals);
         copy.GlobalAddedRivals = AddedRival.CopyAll(GlobalAddedRivals);
+        copy.EndedDailyAddedRivals = AddedRival.CopyAll(EndedDailyAddedRivals);
         copy.HallOfFame = HallOfFame?.ConvertAll(season => season is null ? null! : new List<CompetitionEntry>(season))!;
         return copy;
     }
