@@ -302,12 +302,12 @@ public static class CollectionsLogic
             rules.BucketSize - 1, CompetitionSimulator.MedianRateFor(rules.MidTableScore, end - start));
     }
 
-    /// <summary>The player's bucket at <paramref name="now"/> (at most the season's end): the player among the simulated rivals.</summary>
+    /// <summary>The player's bucket at <paramref name="now"/> (at most the season's end): the player among the simulated rivals and those cheats added.</summary>
     public static List<CompetitionEntry> Standings(ContentStore content, CollectionsRules rules, CollectionsRecord record, string userId, long now)
     {
         var instance = Instance(rules, record.ActiveVersion);
         var me = new CompetitionSimulator.Member(PlayerNumber(userId).ToString(CultureInfo.InvariantCulture), record.Score, "You", 0);
-        return CompetitionSimulator.Standings(instance, [me], Math.Min(now, instance.End), VipTourneyRules.BotNames(content), 0, 0);
+        return CompetitionSimulator.Standings(instance, [me, .. AddedRival.Members(record.AddedRivals)], Math.Min(now, instance.End), VipTourneyRules.BotNames(content), 0, 0);
     }
 
     /// <summary>

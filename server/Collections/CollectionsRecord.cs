@@ -26,6 +26,9 @@ public sealed class CollectionsRecord
     [JsonPropertyName("settledVersion")] public int SettledVersion { get; set; }
     [JsonPropertyName("settledRank")] public int SettledRank { get; set; }
     [JsonPropertyName("settledReward")] public long SettledReward { get; set; }
+    /// <summary>The rivals developer cheats added to the season's board; null for none.</summary>
+    [JsonPropertyName("addedRivals"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<Varnog.Server.Competitions.AddedRival>? AddedRivals { get; set; }
 
     public sealed class ItemProgress
     {
@@ -50,6 +53,7 @@ public sealed class CollectionsRecord
         // A stored null (never written by this server) is kept as the null it reads as.
         copy.ActiveVaults = ActiveVaults is null ? null! : new SortedDictionary<int, int>(ActiveVaults);
         copy.Items = Items is null ? null! : new SortedDictionary<int, ItemProgress>(Items.ToDictionary(i => i.Key, i => i.Value?.Copy()!));
+        copy.AddedRivals = Varnog.Server.Competitions.AddedRival.CopyAll(AddedRivals);
         return copy;
     }
 

@@ -62,11 +62,13 @@ public static class VipTourneyLogic
             record.EndedDay = record.Day;
             record.EndedChallenge = record.Challenge;
             record.EndedDayPoints = record.DayPoints;
+            record.EndedDailyAddedRivals = record.DailyAddedRivals;
         }
         record.Day = day;
         record.Challenge = rules.ChallengeOf(day);
         record.DayPoints = 0;
         record.Streak = 0;
+        record.DailyAddedRivals = null;
     }
 
     static long DayStart(VipTourneyRules rules, int season, int day) => rules.SeasonStart(season) + day * VipTourneyRules.Day;
@@ -92,8 +94,9 @@ public static class VipTourneyLogic
         return (low, high);
     }
 
-    public static List<CompetitionEntry> Board(ContentStore content, CompetitionInstance instance, long playerNumber, long score, long vipPoints, long now) =>
-        Board(content, instance, [new CompetitionSimulator.Member(playerNumber.ToString(CultureInfo.InvariantCulture), score, "You", vipPoints)], now);
+    public static List<CompetitionEntry> Board(ContentStore content, CompetitionInstance instance, long playerNumber, long score, long vipPoints, long now,
+        IReadOnlyList<AddedRival>? added = null) =>
+        Board(content, instance, [new CompetitionSimulator.Member(playerNumber.ToString(CultureInfo.InvariantCulture), score, "You", vipPoints), .. AddedRival.Members(added)], now);
 
     static List<CompetitionEntry> Board(ContentStore content, CompetitionInstance instance, IEnumerable<CompetitionSimulator.Member> members, long now)
     {
@@ -152,7 +155,7 @@ public static class VipTourneyLogic
         if (record.HallOfFame.Count > 0) state["hallofFameEntries"] = record.HallOfFame.Select(season => Wire(season)).ToList();
         if (record.Day > 0)
             state["prevDayTop3Entries"] = Wire(Board(content, DailyInstance(rules, record.Season, record.Day - 1, rules.ChallengeOf(record.Day - 1), tier), playerNumber,
-                record.EndedDay == record.Day - 1 ? record.EndedDayPoints : 0, player.VipPoints, now).Take(3));
+                record.EndedDay == record.Day - 1 ? record.EndedDayPoints : 0, player.VipPoints, now, record.EndedDay == record.Day - 1 ? record.EndedDailyAddedRivals : null).Take(3));
         return state;
     }
 
@@ -218,7 +221,7 @@ public static class VipTourneyLogic
         {
             ended = record.EndedChallenge;
             var instance = DailyInstance(rules, record.Season, day, ended, tier);
-            board = Board(content, instance, playerNumber, record.EndedDayPoints, player.VipPoints, instance.End);
+            board = Board(content, instance, playerNumber, record.EndedDayPoints, player.VipPoints, instance.End, record.EndedDailyAddedRivals);
             int placed = board.FirstOrDefault(e => e.PlayerId == playerNumber.ToString(CultureInfo.InvariantCulture))?.Rank ?? 0;
             expired = rules.RewardExpirySecs > 0 && now > instance.End + rules.RewardExpirySecs;
             long due = expired ? 0 : CompetitionSimulator.RewardForRank(rules.DailyPool, rules.DailyWeights, placed);
@@ -228,6 +231,7 @@ public static class VipTourneyLogic
             if (settled.First) tx.UpdatePlayer(player);
             record.EndedDay = null;
             record.EndedChallenge = null;
+            record.EndedDailyAddedRivals = null;
             record.EndedDayPoints = 0;
         }
         tx.SaveVipTourney(player.UserId, record);
@@ -256,7 +260,7 @@ public static class VipTourneyLogic
         if (record is null || record.Season < 1 || now < rules.SeasonEnd(record.Season)) return null;
         int tier = Tier(content, player.VipPoints);
         var instance = GlobalInstance(rules, record.Season, tier);
-        var board = Board(content, instance, playerNumber, record.SeasonPoints, player.VipPoints, instance.End);
+        var board = Board(content, instance, playerNumber, record.SeasonPoints, player.VipPoints, instance.End, record.GlobalAddedRivals);
         long pool = (long)Math.Floor(rules.Rtp * board.Sum(e => (double)e.Score) * rules.ConversionFactor);
         int placed = board.FirstOrDefault(e => e.PlayerId == playerNumber.ToString(CultureInfo.InvariantCulture))?.Rank ?? 0;
         bool expired = rules.RewardExpirySecs > 0 && now > instance.End + rules.RewardExpirySecs;

@@ -23,6 +23,14 @@ public sealed class VipTourneyRecord
     public long GlobalReward { get; set; }
     public int GlobalRank { get; set; }
     public List<List<CompetitionEntry>> HallOfFame { get; set; } = [];
+    /// <summary>The rivals developer cheats added to the day's board (a new day's board has none) and to the season's; null for none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<AddedRival>? DailyAddedRivals { get; set; }
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<AddedRival>? GlobalAddedRivals { get; set; }
+    /// <summary>The ended day's added rivals, kept with it until its settlement.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<AddedRival>? EndedDailyAddedRivals { get; set; }
 
     /// <summary>The seasons the hall of fame keeps.</summary>
     public const int HallOfFameSeasons = 10;
@@ -37,6 +45,9 @@ public sealed class VipTourneyRecord
     public VipTourneyRecord Copy()
     {
         var copy = (VipTourneyRecord)MemberwiseClone();
+        copy.DailyAddedRivals = AddedRival.CopyAll(DailyAddedRivals);
+        copy.GlobalAddedRivals = AddedRival.CopyAll(GlobalAddedRivals);
+        copy.EndedDailyAddedRivals = AddedRival.CopyAll(EndedDailyAddedRivals);
         copy.HallOfFame = HallOfFame?.ConvertAll(season => season is null ? null! : new List<CompetitionEntry>(season))!;
         return copy;
     }

@@ -13,7 +13,7 @@ public static class VipTourneyServlets
 
     static ServletReply NoSeason() => ServletReply.Failure(404, "no VIP tourney season runs", "NO_SEASON");
 
-    /// <summary>"viptourney/leaderboard/get": both boards with the player among the field, and the player's state.</summary>
+    /// <summary>"viptourney/leaderboard/get": both boards with the player among the field (the seeded rivals and those cheats added), and the player's state.</summary>
     private sealed class LeaderboardGet : IServlet
     {
         public string Path => "viptourney/leaderboard/get";
@@ -31,8 +31,8 @@ public static class VipTourneyServlets
                 tx.SaveVipTourney(player.UserId, record);
                 long number = VipTourneyLogic.PlayerNumber(player.UserId, request.Parameters.Get("playerID"));
                 int tier = VipTourneyLogic.Tier(services.Content, player.VipPoints);
-                var daily = VipTourneyLogic.Board(services.Content, VipTourneyLogic.DailyInstance(rules, record.Season, record.Day, record.Challenge, tier), number, record.DayPoints, player.VipPoints, now);
-                var global = VipTourneyLogic.Board(services.Content, VipTourneyLogic.GlobalInstance(rules, record.Season, tier), number, record.SeasonPoints, player.VipPoints, now);
+                var daily = VipTourneyLogic.Board(services.Content, VipTourneyLogic.DailyInstance(rules, record.Season, record.Day, record.Challenge, tier), number, record.DayPoints, player.VipPoints, now, record.DailyAddedRivals);
+                var global = VipTourneyLogic.Board(services.Content, VipTourneyLogic.GlobalInstance(rules, record.Season, tier), number, record.SeasonPoints, player.VipPoints, now, record.GlobalAddedRivals);
                 return new Dictionary<string, object?>
                 {
                     ["statusCode"] = 200,

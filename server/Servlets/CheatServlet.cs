@@ -27,28 +27,29 @@ public sealed class CheatServlet : IServlet
     {
         "coins", "addcoins", "levelup", "reset", "powerup", "setdiamondcount", "setstory", "resetstory", "notnew", "korvogift", "purchase",
         "accumulator", "setconsec", "dailybonus", "hourlybonus", "addvipgems", "setspins", "setinstall", "viplevelup", "setbattlepasspoints", "seteventpasspoints", "gvsetbombcount", "gvsetboosterscount",
-        "setmidnight", "colvaults", "coliteration", "collevel", "colpoints", "colfreevaultready", "colalmostcomplete", "colsetscore",
+        "setmidnight", "colvaults", "coliteration", "collevel", "colpoints", "colfreevaultready", "colalmostcomplete", "colsetscore", "coladdplayer", "coladdplayers",
         "gvsetcurrentnode", "zudizuvarucount", "zudizuvaruaccumulatorcount", "zudizuvarucurrentboard", "zudizuvaruiteration",
         "setzodedazizercoinssunk", "setzodedazizerjackpotpoints", "setfennicplayerstatus", "setfennicplayerlevel",
         "dcv2setactivechallengenumber", "dcv2setchallengecomplete", "dcv2reloadactivechallenge", "dcv2triggereod", "dcv2setactiveday",
         "dcv2setvariant", "dcv2setprogress", "tourneydailysetscore", "tourneyglobalsetscore", "tourneyactivedailyindex",
+        "tourneydailyaddplayer", "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers",
+        "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
     };
 
     /// <summary>
-    /// The other names the developer tools send: this server does not model their effects, so it refuses them (the
-    /// boards' other players, for one, are drawn from the season's seed, not stored).
+    /// The other names the developer tools send: this server does not model their effects, so it refuses them.
     /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
         "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "challengesreset", "challengescomplete",
-        "challengesalmostcomplete", "reprice", "wapwin", "coladdplayer", "coladdplayers", "setplayerstatus", "set_score",
+        "challengesalmostcomplete", "reprice", "wapwin", "setplayerstatus", "set_score",
         "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
-        "superbonusalmostcomplete", "zazwheelenable", "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
-        "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant", "tourneydailyaddplayer",
-        "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers", "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
+        "superbonusalmostcomplete", "zazwheelenable",
+        "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
+        "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
     };
 
     public string Path => "cheat";
@@ -219,6 +220,8 @@ public sealed class CheatServlet : IServlet
             case "colfreevaultready":
             case "colalmostcomplete":
             case "colsetscore":
+            case "coladdplayer":
+            case "coladdplayers":
                 Collections(tx, player, type, p, now, services);
                 break;
             case "gvsetcurrentnode":
@@ -236,8 +239,12 @@ public sealed class CheatServlet : IServlet
             case "zudizuvaruaccumulatorcount":
             case "zudizuvarucurrentboard":
             case "zudizuvaruiteration":
+            case "zudizusetscore":
+            case "zudizuaddplayer":
+            case "zudizuaddplayers":
                 // param0 is the flips held, the meter, the board of the iteration (counted from 0, as the state sends
-                // it) or the iteration; a new board or iteration starts fresh.
+                // it), the iteration, or the season's board score; a new board or iteration starts fresh. The
+                // "…addplayer(s)" names add rivals to the season's board.
                 var zudizuValue = NonNegative(p, "param0");
                 if (Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services) is not { } zudizu
                     || Liveops.ZudizuVaru.ZudizuVaruLogic.Current(tx, player.UserId, zudizu, services.Random, now) is not { } season)
@@ -255,6 +262,15 @@ public sealed class CheatServlet : IServlet
                     case "zudizuvarucurrentboard":
                         if (zudizuValue >= zudizu.Boards.Count) throw new Refused("param0 must be a board from 0 to " + (zudizu.Boards.Count - 1));
                         Liveops.ZudizuVaru.ZudizuVaruLogic.MoveToBoard(zudizu, season, services.Random, player.UserId, (int)zudizuValue);
+                        break;
+                    case "zudizusetscore":
+                        season.Score = zudizuValue;
+                        break;
+                    case "zudizuaddplayer":
+                    case "zudizuaddplayers":
+                        var zudizuRivals = season.AddedRivals;
+                        AddRivals(ref zudizuRivals, type == "zudizuaddplayers", p);
+                        season.AddedRivals = zudizuRivals;
                         break;
                     default:
                         if (zudizuValue > int.MaxValue) throw new Refused("param0 is too large an iteration");
@@ -320,8 +336,14 @@ public sealed class CheatServlet : IServlet
             case "tourneydailysetscore":
             case "tourneyglobalsetscore":
             case "tourneyactivedailyindex":
+            case "tourneydailyaddplayer":
+            case "tourneyglobaladdplayer":
+            case "tourneydailyplayers":
+            case "tourneyglobalplayers":
+            case "tourneyaddplayers":
                 // param0 is the VIP tourney's points of the day (the season's follow by the same step, as a spin's
-                // would), the season's points, or the season's day (counted from 0), begun with no points.
+                // would), the season's points, or the season's day (counted from 0), begun with no points; the
+                // "…addplayer(s)" names add rivals to the day's board, the season's, or both ("tourneyaddplayers").
                 var tourneyValue = NonNegative(p, "param0");
                 if (services.VipTourneyRules is not { } tourney || tourney.SeasonAt(now) is var tourneySeason && tourneySeason < 1
                     || Competitions.VipTourneyLogic.Current(tx, player.UserId, tourney, now) is not { } tourneyRecord || tourneyRecord.Season != tourneySeason)
@@ -335,7 +357,7 @@ public sealed class CheatServlet : IServlet
                     case "tourneyglobalsetscore":
                         tourneyRecord.SeasonPoints = tourneyValue;
                         break;
-                    default:
+                    case "tourneyactivedailyindex":
                         if (tourneyValue >= tourney.SeasonDays) throw new Refused("param0 must be a day from 0 to " + (tourney.SeasonDays - 1));
                         // The record's day rolls forward to the clock's at every read, so an earlier day would not hold.
                         if (tourneyValue < tourney.DayOf(tourneySeason, now)) throw new Refused("param0 is before the season's day today, " + tourney.DayOf(tourneySeason, now));
@@ -343,6 +365,22 @@ public sealed class CheatServlet : IServlet
                         tourneyRecord.Challenge = tourney.ChallengeOf(tourneyRecord.Day);
                         tourneyRecord.DayPoints = 0;
                         tourneyRecord.Streak = 0;
+                        tourneyRecord.DailyAddedRivals = null;
+                        break;
+                    default:
+                        bool several = type.EndsWith("players", StringComparison.Ordinal);
+                        if (type != "tourneyglobaladdplayer" && type != "tourneyglobalplayers")
+                        {
+                            var daily = tourneyRecord.DailyAddedRivals;
+                            AddRivals(ref daily, several, p);
+                            tourneyRecord.DailyAddedRivals = daily;
+                        }
+                        if (type != "tourneydailyaddplayer" && type != "tourneydailyplayers")
+                        {
+                            var global = tourneyRecord.GlobalAddedRivals;
+                            AddRivals(ref global, several, p);
+                            tourneyRecord.GlobalAddedRivals = global;
+                        }
                         break;
                 }
                 tx.SaveVipTourney(player.UserId, tourneyRecord);
@@ -362,7 +400,8 @@ public sealed class CheatServlet : IServlet
     /// default) adds pending vaults; "coliteration" (param0) sets the album cycle; "collevel" (param0 card, param1
     /// level, one past the last for a filled card) and "colpoints" (param0 card, param1 points below the level's
     /// bar) set a card; "colfreevaultready" makes the free vault ready now; "colalmostcomplete" fills every card but
-    /// leaves the last one a point short of its last level; "colsetscore" (param0) sets the season's board score.
+    /// leaves the last one a point short of its last level; "colsetscore" (param0) sets the season's board score;
+    /// "coladdplayer" and "coladdplayers" add rivals to the season's board (see <see cref="AddRivals"/>).
     /// </summary>
     static void Collections(PlayerTransaction tx, PlayerRecord player, string type, ServletParameters p, long now, ServerServices services)
     {
@@ -420,6 +459,12 @@ public sealed class CheatServlet : IServlet
                 break;
             case "colsetscore":
                 record.Score = NonNegative(p, "param0");
+                break;
+            case "coladdplayer":
+            case "coladdplayers":
+                var rivals = record.AddedRivals;
+                AddRivals(ref rivals, type == "coladdplayers", p);
+                record.AddedRivals = rivals;
                 break;
         }
         tx.SaveCollections(player.UserId, record);
@@ -483,6 +528,34 @@ public sealed class CheatServlet : IServlet
                 break;
         }
         tx.SaveDailyChallengesV2(userId, state);
+    }
+
+    /// <summary>
+    /// A board's "…addplayer" cheat (param0 the rival's score, above 0; param1 its name, by its place when empty) or
+    /// "…addplayers" cheat (param0 how many, param1 the score of each, 1 when empty), added to the board's stored rivals.
+    /// </summary>
+    static void AddRivals(ref List<Varnog.Server.Competitions.AddedRival>? rivals, bool several, ServletParameters p)
+    {
+        int count = 1;
+        long score;
+        string? name = null;
+        if (several)
+        {
+            count = (int)Math.Min(Positive(p, "param0"), int.MaxValue);
+            score = p.Get("param1") is { Length: > 0 } ? Positive(p, "param1") : 1;
+        }
+        else
+        {
+            score = Positive(p, "param0");
+            if (p.Get("param1")?.Trim() is { Length: > 0 } given)
+            {
+                if (given.Length > Varnog.Server.Competitions.AddedRival.MaxNameLength || given.Any(char.IsControl))
+                    throw new Refused("param1 is not a name of at most " + Varnog.Server.Competitions.AddedRival.MaxNameLength + " characters");
+                name = given;
+            }
+        }
+        if (!Varnog.Server.Competitions.AddedRival.TryAdd(ref rivals, count, score, name))
+            throw new Refused("the board holds at most " + Varnog.Server.Competitions.AddedRival.MaxPerBoard + " added rivals");
     }
 
     static long Positive(ServletParameters p, string key) =>

@@ -131,7 +131,7 @@ public static class ZudizuVaruLogic
     {
         long number = PlayerNumber(userId);
         return CompetitionSimulator.Standings(Instance(rules, record.Season, number),
-            [new CompetitionSimulator.Member(N(number), record.Score, "You", 0)], now, names, 0, 0);
+            [new CompetitionSimulator.Member(N(number), record.Score, "You", 0), .. AddedRival.Members(record.AddedRivals)], now, names, 0, 0);
     }
 
     public static int RankOf(List<CompetitionEntry> board, string userId)

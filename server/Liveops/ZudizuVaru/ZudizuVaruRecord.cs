@@ -35,6 +35,10 @@ public sealed class ZudizuVaruRecord
     /// <summary>The frozen final board the payout was settled from, as sent.</summary>
     public string? FinalEntriesJson { get; set; }
 
+    /// <summary>The rivals developer cheats added to the season's board; null for none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<Competitions.AddedRival>? AddedRivals { get; set; }
+
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
@@ -47,6 +51,7 @@ public sealed class ZudizuVaruRecord
         var copy = (ZudizuVaruRecord)MemberwiseClone();
         copy.Panels = Panels?.ConvertAll(column => column is null ? null! : new List<int>(column))!;
         copy.RandomisedOrders = RandomisedOrders?.ConvertAll(order => order is null ? null! : new List<int>(order))!;
+        copy.AddedRivals = Competitions.AddedRival.CopyAll(AddedRivals);
         return copy;
     }
 }

@@ -96,6 +96,28 @@ public class VipTourneyServletTests
     }
 
     [Fact]
+    public async Task A_rival_a_cheat_added_to_the_day_stands_on_the_ended_days_board_the_day_is_paid_from()
+    {
+        var clock = new FakeTimeProvider(FirstDay);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var player = await h.NewPlayer();
+        long bet = await MakeVip(h, player.UserId);
+        for (int i = 0; i < 5; i++) await h.Spin(player, "frostpeak", bet);
+        var (status, _) = await Call(h, $"5/cheat?type=tourneydailyaddplayer&param0=1000000000000&param1=Ada&{Auth(player)}");
+        Assert.Equal(200, status);
+
+        clock.Advance(TimeSpan.FromHours(21));
+        var data = (await h.GetJson($"5/viptourney/leaderboard/reward?leaderboardType=DAILY&{Auth(player)}")).GetProperty("data");
+
+        var top = data.GetProperty("scoreEntries").EnumerateArray().First();
+        Assert.Equal((1, "Ada", 1000000000000L), (top.GetProperty("rank").GetInt32(), top.GetProperty("name").GetString(), top.GetProperty("score").GetInt64()));
+        Assert.True(data.GetProperty("rank").GetInt32() >= 2);
+        // The new day's board starts without the day's added rival.
+        var board = (await h.GetJson($"5/viptourney/leaderboard/get?{Auth(player)}")).GetProperty("data");
+        Assert.DoesNotContain(board.GetProperty("dailyScoreEntries").EnumerateArray(), e => e.GetProperty("name").GetString() == "Ada");
+    }
+
+    [Fact]
     public async Task The_spin_that_raises_the_vip_tier_carries_and_credits_the_new_tiers_gift_and_later_spins_carry_none()
     {
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(FirstDay));

@@ -113,7 +113,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     /// <summary>
     /// What the bonus-clock and collections cheats can change: the free-coin bonuses due now and the daily streak; the
     /// season's pending vaults of kind 2, album cycle, card 1's level and points, free vault readiness, the points the
-    /// album still lacks, and board score.
+    /// album still lacks, board score, and the rivals added to the board.
     /// </summary>
     static async Task<Dictionary<string, long>> BonusAndAlbum(ServerHarness h, string userId)
     {
@@ -135,12 +135,16 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
                 ["freeVaultReady"] = now >= album.NextCollectionTime ? 1 : 0,
                 ["pointsToComplete"] = rules.Album.Cards.Sum(c => c.Levels.Skip(album.Items[c.Id].Level - 1).Sum(l => l.MaxPoints) - album.Items[c.Id].Points),
                 ["score"] = album.Score,
+                ["rivals"] = album.AddedRivals?.Count ?? 0,
             };
         });
     }
 
     [Theory]
-    [InlineData("type=setmidnight", HttpStatusCode.OK, "bonusesDue=2")]
+    // The bonuses claimed in the morning and in the afternoon (UTC, the claim's zone): either way both come due and the
+    // streak goes on.
+    [InlineData("type=setmidnight", HttpStatusCode.OK, "bonusesDue=2", 9)]
+    [InlineData("type=setmidnight", HttpStatusCode.OK, "bonusesDue=2", 15)]
     [InlineData("type=colvaults&param0=2&param1=3", HttpStatusCode.OK, "vaults2=3")]
     [InlineData("type=colvaults&param0=2", HttpStatusCode.OK, "vaults2=1")]
     [InlineData("type=colvaults&param0=9&param1=3", HttpStatusCode.BadRequest, "")]
@@ -153,10 +157,19 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=colfreevaultready", HttpStatusCode.OK, "freeVaultReady=1")]
     [InlineData("type=colalmostcomplete", HttpStatusCode.OK, "level1=6,pointsToComplete=1")]
     [InlineData("type=colsetscore&param0=640", HttpStatusCode.OK, "score=640")]
+    [InlineData("type=coladdplayer&param0=500", HttpStatusCode.OK, "rivals=1")]
+    [InlineData("type=coladdplayer&param0=500&param1=Ada", HttpStatusCode.OK, "rivals=1")]
     [InlineData("type=coladdplayer", HttpStatusCode.BadRequest, "")]
-    public async Task The_bonus_clock_and_collections_cheats_change_only_the_stored_state_they_name(string query, HttpStatusCode expected, string changes)
+    [InlineData("type=coladdplayer&param0=0", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=coladdplayer&param0=5&param1=A%0Aname", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=coladdplayers&param0=3", HttpStatusCode.OK, "rivals=3")]
+    [InlineData("type=coladdplayers&param0=3&param1=-2", HttpStatusCode.BadRequest, "")]
+    [InlineData("type=coladdplayers&param0=1001", HttpStatusCode.BadRequest, "")]
+    public async Task The_bonus_clock_and_collections_cheats_change_only_the_stored_state_they_name(string query, HttpStatusCode expected, string changes, int claimHour = -1)
     {
-        await using var h = developerServer.View();
+        // A row with an hour runs on its own server whose clock stands at that hour of the day.
+        await using var h = claimHour < 0 ? developerServer.View()
+            : await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 2, claimHour, 0, 0, TimeSpan.Zero)));
         var p = await h.NewPlayer();
         var now = h.Server.Services.NowSeconds;
         var rules = Varnog.Server.Collections.CollectionsRules.Read(h.Server.Services.Content)!;
@@ -179,13 +192,77 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         using var response = await h.Client.GetAsync(Url(query, p));
 
         Assert.Equal(expected, response.StatusCode);
-        if (query == "type=coladdplayer")
-            Assert.Contains("CHEAT_NOT_MODELLED", await response.Content.ReadAsStringAsync() + string.Join(",", response.Headers.SelectMany(x => x.Value)));
         var after = await BonusAndAlbum(h, p.UserId);
         var expectedAfter = new Dictionary<string, long>(before);
         foreach (var change in changes.Split(',', StringSplitOptions.RemoveEmptyEntries))
             expectedAfter[change.Split('=')[0]] = long.Parse(change.Split('=')[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expectedAfter, after);
+    }
+
+    /// <summary>The board a feature's leaderboard servlet answers the player, as (rank, name, score) rows.</summary>
+    static async Task<List<(int Rank, string Name, long Score)>> Board(ServerHarness h, (string UserId, string Token) p, string board)
+    {
+        var url = board switch
+        {
+            "collections" => "5/collections/leaderboardGet",
+            "tourneyDaily" or "tourneyGlobal" => "5/viptourney/leaderboard/get",
+            "zudizu" => "5/zudizuvaru/leaderboard/get",
+            _ => throw new ArgumentException(board),
+        };
+        var data = (await h.GetJson($"{url}?access_token={p.Token}&userID={p.UserId}")).GetProperty("data");
+        var entries = board switch { "tourneyDaily" => "dailyScoreEntries", "tourneyGlobal" => "globalScoreEntries", _ => "scoreEntries" };
+        return data.GetProperty(entries).EnumerateArray()
+            .Select(e => (e.GetProperty("rank").GetInt32(), e.GetProperty("name").GetString()!, e.GetProperty("score").GetInt64())).ToList();
+    }
+
+    /// <summary>Opens the feature's board for a new player (the collections board opens with the first vault).</summary>
+    static Task Unlock(ServerHarness h, string userId, string board) => board switch
+    {
+        "collections" => h.Server.Players.Transact(tx =>
+        {
+            var now = h.Server.Services.NowSeconds;
+            var album = Varnog.Server.Collections.CollectionsLogic.Current(tx, userId, Varnog.Server.Collections.CollectionsRules.Read(h.Server.Services.Content)!, now)!;
+            album.LeaderboardUnlocked = true;
+            tx.SaveCollections(userId, album);
+            return 0;
+        }),
+        _ => Task.CompletedTask,
+    };
+
+    [Theory]
+    // A score no seeded rival reaches puts the rival first; a score of 1 puts it below every rival that scored more and
+    // above the seeded ones that scored as little. Of two added rivals with one score, the first added stands first.
+    [InlineData("collections", "type=coladdplayer&param0=1000000000000&param1=Ada", "Ada", 1000000000000L, 1, 0)]
+    [InlineData("collections", "type=coladdplayer&param0=1", "Rival 1", 1L, 1, 0)]
+    [InlineData("collections", "type=coladdplayers&param0=2&param1=1000000000000", "Rival 2", 1000000000000L, 2, 1)]
+    [InlineData("tourneyDaily", "type=tourneydailyaddplayer&param0=1000000000000&param1=Ada", "Ada", 1000000000000L, 1, 0)]
+    [InlineData("tourneyDaily", "type=tourneydailyplayers&param0=3&param1=1", "Rival 3", 1L, 3, 2)]
+    [InlineData("tourneyDaily", "type=tourneyaddplayers&param0=1&param1=1000000000000", "Rival 1", 1000000000000L, 1, 0)]
+    [InlineData("tourneyGlobal", "type=tourneyglobaladdplayer&param0=1&param1=Bo", "Bo", 1L, 1, 0)]
+    [InlineData("tourneyGlobal", "type=tourneyglobalplayers&param0=2&param1=1000000000000", "Rival 2", 1000000000000L, 2, 1)]
+    [InlineData("tourneyGlobal", "type=tourneyaddplayers&param0=1&param1=1000000000000", "Rival 1", 1000000000000L, 1, 0)]
+    [InlineData("zudizu", "type=zudizuaddplayer&param0=1000000000000&param1=Ada", "Ada", 1000000000000L, 1, 0)]
+    [InlineData("zudizu", "type=zudizuaddplayers&param0=2", "Rival 2", 1L, 2, 1)]
+    public async Task An_added_rival_stands_on_the_board_among_the_seeded_ones_ranked_by_score(string board, string query, string name, long score, int added, int tiedAhead)
+    {
+        // A clock that stands still, so the seeded rivals score the same on both reads of the board.
+        await using var h = await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 2, 12, 0, 0, TimeSpan.Zero)));
+        var p = await h.NewPlayer();
+        await Unlock(h, p.UserId, board);
+        var before = await Board(h, p, board);
+
+        using var response = await h.Client.GetAsync(Url(query, p));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var after = await Board(h, p, board);
+        Assert.Equal(before.Count + added, after.Count);
+        var rival = Assert.Single(after, e => e.Name == name);
+        Assert.Equal(score, rival.Score);
+        Assert.Equal(after.Count(e => e.Score > score) + tiedAhead + 1, rival.Rank);
+        Assert.Equal(after.OrderByDescending(e => e.Score).Select(e => e.Score), after.Select(e => e.Score));
+        Assert.Equal(Enumerable.Range(1, after.Count), after.Select(e => e.Rank));
+        // The seeded rivals are all still there.
+        Assert.Empty(before.Where(b => b.Name != "You").Select(b => (b.Name, b.Score)).Except(after.Select(a => (a.Name, a.Score))));
     }
 
     /// <summary>The one stored value a feature cheat sets, or null while the player has no record of that feature.</summary>
@@ -196,6 +273,8 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         "zudizuvaruaccumulatorcount" => (long?)tx.GetZudizuVaru(userId)?.Accumulator,
         "zudizuvarucurrentboard" => tx.GetZudizuVaru(userId)?.Board,
         "zudizuvaruiteration" => tx.GetZudizuVaru(userId)?.Iteration,
+        "zudizusetscore" => tx.GetZudizuVaru(userId)?.Score,
+        "zudizuaddplayer" or "zudizuaddplayers" => tx.GetZudizuVaru(userId) is { } zudizu ? zudizu.AddedRivals?.Count ?? 0 : null,
         "setzodedazizercoinssunk" => tx.GetZodedAZizer(userId)?.CoinsSunk,
         "setzodedazizerjackpotpoints" => tx.GetZodedAZizer(userId)?.JackpotPoints,
         "setfennicplayerstatus" => tx.GetFennic(userId)?.State,
@@ -204,6 +283,9 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         "tourneyglobalsetscore" => tx.GetVipTourney(userId)?.SeasonPoints,
         // Read as the next request reads it: the day rolls forward to the clock's.
         "tourneyactivedailyindex" => h.Server.Services.VipTourneyRules is { } tourney ? Varnog.Server.Competitions.VipTourneyLogic.Current(tx, userId, tourney, h.Server.Services.NowSeconds)?.Day : null,
+        // The rivals added to the day's board and to the season's, read as day's × 1000 + season's.
+        "tourneydailyaddplayer" or "tourneyglobaladdplayer" or "tourneydailyplayers" or "tourneyglobalplayers" or "tourneyaddplayers" =>
+            tx.GetVipTourney(userId) is { } added ? (added.DailyAddedRivals?.Count ?? 0) * 1000L + (added.GlobalAddedRivals?.Count ?? 0) : null,
         _ => throw new ArgumentException(type),
     });
 
@@ -218,6 +300,12 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("zudizuvarucurrentboard", "1", HttpStatusCode.OK, 1L)]
     [InlineData("zudizuvarucurrentboard", "99", HttpStatusCode.BadRequest, null)]
     [InlineData("zudizuvaruiteration", "2", HttpStatusCode.OK, 2L)]
+    [InlineData("zudizusetscore", "640", HttpStatusCode.OK, 640L)]
+    [InlineData("zudizusetscore", "-1", HttpStatusCode.BadRequest, null)]
+    [InlineData("zudizuaddplayer", "70", HttpStatusCode.OK, 1L)]
+    [InlineData("zudizuaddplayer", "none", HttpStatusCode.BadRequest, null)]
+    [InlineData("zudizuaddplayers", "5", HttpStatusCode.OK, 5L)]
+    [InlineData("zudizuaddplayers", "0", HttpStatusCode.BadRequest, null)]
     [InlineData("setfennicplayerstatus", "3", HttpStatusCode.OK, 3L)]
     [InlineData("setfennicplayerstatus", "7", HttpStatusCode.BadRequest, null)]
     [InlineData("setfennicplayerlevel", "4", HttpStatusCode.OK, 4L)]
@@ -227,6 +315,13 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("tourneydailysetscore", "x", HttpStatusCode.BadRequest, null)]
     [InlineData("tourneyglobalsetscore", "900", HttpStatusCode.OK, 900L)]
     [InlineData("tourneyactivedailyindex", "9999", HttpStatusCode.BadRequest, null)]
+    [InlineData("tourneydailyaddplayer", "50", HttpStatusCode.OK, 1000L)]
+    [InlineData("tourneydailyaddplayer", "0", HttpStatusCode.BadRequest, null)]
+    [InlineData("tourneyglobaladdplayer", "50", HttpStatusCode.OK, 1L)]
+    [InlineData("tourneydailyplayers", "4", HttpStatusCode.OK, 4000L)]
+    [InlineData("tourneyglobalplayers", "4", HttpStatusCode.OK, 4L)]
+    [InlineData("tourneyaddplayers", "2", HttpStatusCode.OK, 2002L)]
+    [InlineData("tourneyaddplayers", "1001", HttpStatusCode.BadRequest, null)]
     public async Task A_feature_cheat_sets_the_stored_value_it_names_and_a_bad_argument_changes_nothing(string type, string param0, HttpStatusCode expected, long? value)
     {
         await using var h = developerServer.View();
