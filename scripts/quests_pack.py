@@ -453,7 +453,7 @@ def task_row(n):
         node("Challenge", rt((0, 0.5), (1, 1), (-150, 0), (55, 0)), [text("", 14, "#FFFFFF", "MiddleRight")]),
         node("Bar", rt((0, 0), (1, 0.5), (-70, -8), (-25, 2)), [image(res("dialogs/meter"), sliced=True)], [
             node("Fill", rt((0, 0), (1, 1), (-6, -6)), [image(color="#4CD964", extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})]),
-            node("Progress", fill(), [text("0/0", 15)]),
+            node("Progress", fill(), [text("", 15)]),
         ]),
         node("Done", centre((40, 40), (125, 0)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 30)])], active=False),
     ])
