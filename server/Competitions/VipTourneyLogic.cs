@@ -54,7 +54,7 @@ public static class VipTourneyLogic
         return record;
     }
 
-    static void Roll(VipTourneyRecord record, VipTourneyRules rules, int day)
+    internal static void Roll(VipTourneyRecord record, VipTourneyRules rules, int day)
     {
         if (day <= record.Day) return;
         if (record.DayPoints > 0)

@@ -264,6 +264,8 @@ public sealed class CheatServlet : IServlet
                         Liveops.ZudizuVaru.ZudizuVaruLogic.MoveToBoard(zudizu, season, services.Random, player.UserId, (int)zudizuValue);
                         break;
                     case "zudizusetscore":
+                        // The season's board pays only a player who has flipped: a score without a flip would never be settled.
+                        if (season.TotalPicks < 1) throw new Refused("the player has made no flip this season");
                         season.Score = zudizuValue;
                         break;
                     case "zudizuaddplayer":
@@ -295,7 +297,7 @@ public sealed class CheatServlet : IServlet
                 {
                     if (zodedValue >= zoded.MaxPoints) throw new Refused("param0 must be below the jackpot's " + zoded.MaxPoints + " points");
                     // Points rising from none start the jackpot's run, as earning them does; none ends it.
-                    if (zodedValue == 0) zodedRecord.JackpotActivationTime = 0;
+                    if (zodedValue == 0) (zodedRecord.JackpotActivationTime, zodedRecord.MilestonesPaid) = (0, 0);
                     else if (zodedRecord.JackpotPoints <= 0) zodedRecord.JackpotActivationTime = now;
                     zodedRecord.JackpotPoints = zodedValue;
                 }
@@ -361,11 +363,8 @@ public sealed class CheatServlet : IServlet
                         if (tourneyValue >= tourney.SeasonDays) throw new Refused("param0 must be a day from 0 to " + (tourney.SeasonDays - 1));
                         // The record's day rolls forward to the clock's at every read, so an earlier day would not hold.
                         if (tourneyValue < tourney.DayOf(tourneySeason, now)) throw new Refused("param0 is before the season's day today, " + tourney.DayOf(tourneySeason, now));
-                        tourneyRecord.Day = (int)tourneyValue;
-                        tourneyRecord.Challenge = tourney.ChallengeOf(tourneyRecord.Day);
-                        tourneyRecord.DayPoints = 0;
-                        tourneyRecord.Streak = 0;
-                        tourneyRecord.DailyAddedRivals = null;
+                        // Moved on as the clock moves it, so a day with points is kept as the ended day and paid.
+                        Competitions.VipTourneyLogic.Roll(tourneyRecord, tourney, (int)tourneyValue);
                         break;
                     default:
                         bool several = type.EndsWith("players", StringComparison.Ordinal);

@@ -300,7 +300,8 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("zudizuvarucurrentboard", "1", HttpStatusCode.OK, 1L)]
     [InlineData("zudizuvarucurrentboard", "99", HttpStatusCode.BadRequest, null)]
     [InlineData("zudizuvaruiteration", "2", HttpStatusCode.OK, 2L)]
-    [InlineData("zudizusetscore", "640", HttpStatusCode.OK, 640L)]
+    // A new player has made no flip: a board score the season would never settle is refused.
+    [InlineData("zudizusetscore", "640", HttpStatusCode.BadRequest, null)]
     [InlineData("zudizusetscore", "-1", HttpStatusCode.BadRequest, null)]
     [InlineData("zudizuaddplayer", "70", HttpStatusCode.OK, 1L)]
     [InlineData("zudizuaddplayer", "none", HttpStatusCode.BadRequest, null)]
@@ -345,9 +346,13 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.True(season >= 1);
         if (today + 1 < rules.SeasonDays)
         {
+            using (var points = await h.Client.GetAsync(Url("type=tourneydailysetscore&param0=40", p))) Assert.Equal(HttpStatusCode.OK, points.StatusCode);
             using var later = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={today + 1}", p));
             Assert.Equal(HttpStatusCode.OK, later.StatusCode);
             Assert.Equal((long)(today + 1), await Stored(h, p.UserId, "tourneyactivedailyindex"));
+            // The day left with its points is kept as the ended day, to be paid as the clock's own change of day keeps it.
+            var ended = await h.Server.Players.Read(tx => tx.GetVipTourney(p.UserId)!);
+            Assert.Equal(((int?)today, 40L, 0L), (ended.EndedDay, ended.EndedDayPoints, ended.DayPoints));
         }
         if (today >= 1)
         {
@@ -356,6 +361,24 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
             Assert.Equal(HttpStatusCode.BadRequest, earlier.StatusCode);
             Assert.Equal(before, await Stored(h, p.UserId, "tourneyactivedailyindex"));
         }
+    }
+
+    [Fact]
+    public async Task The_zudizu_score_cheat_sets_the_board_score_of_a_player_who_has_flipped()
+    {
+        await using var h = developerServer.View();
+        var p = await h.NewPlayer();
+        using (var first = await h.Client.GetAsync(Url("type=zudizuvarucount&param0=1", p))) Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        await h.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetZudizuVaru(p.UserId)!;
+            record.TotalPicks = 1;
+            tx.SaveZudizuVaru(p.UserId, record);
+            return 0;
+        });
+        using var response = await h.Client.GetAsync(Url("type=zudizusetscore&param0=640", p));
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(640L, await Stored(h, p.UserId, "zudizusetscore"));
     }
 
     [Fact]

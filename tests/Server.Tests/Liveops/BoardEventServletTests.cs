@@ -270,6 +270,24 @@ public class BoardEventServletTests
             (after.Bombs, after.Boosters.GetValueOrDefault(DeruvuZezuzezLogic.MEGA_BOMB), after.Boosters.GetValueOrDefault(DeruvuZezuzezLogic.TIME_FREEZE)));
     }
 
+    [Fact]
+    public async Task The_jackpot_points_cheat_to_none_ends_the_jackpots_run_with_its_milestones()
+    {
+        var (h, player) = await Start(developer: true);
+        await using var _h = h;
+        Assert.Equal(200, (await Call(h, $"5/cheat?type=setzodedazizerjackpotpoints&param0=30&{Auth(player)}")).Item1);
+        await h.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetZodedAZizer(player.UserId)!;
+            record.MilestonesPaid = 1;
+            tx.SaveZodedAZizer(player.UserId, record);
+            return 0;
+        });
+        Assert.Equal(200, (await Call(h, $"5/cheat?type=setzodedazizerjackpotpoints&param0=0&{Auth(player)}")).Item1);
+        var after = await h.Server.Players.Read(tx => tx.GetZodedAZizer(player.UserId)!);
+        Assert.Equal((0L, 0L, 0), (after.JackpotPoints, after.JackpotActivationTime, after.MilestonesPaid));
+    }
+
     [Theory]
     [InlineData("gvsetcurrentnode", "3", 200, 2L)]
     [InlineData("gvsetcurrentnode", "0", 400, null)]
