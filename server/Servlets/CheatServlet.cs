@@ -34,6 +34,7 @@ public sealed class CheatServlet : IServlet
         "dcv2setvariant", "dcv2setprogress", "tourneydailysetscore", "tourneyglobalsetscore", "tourneyactivedailyindex",
         "tourneydailyaddplayer", "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers",
         "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
+        "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete",
     };
 
     /// <summary>
@@ -46,8 +47,7 @@ public sealed class CheatServlet : IServlet
         "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
-        "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
-        "superbonusalmostcomplete", "zazwheelenable",
+        "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
         "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
         "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
     };
@@ -384,6 +384,35 @@ public sealed class CheatServlet : IServlet
                         break;
                 }
                 tx.SaveVipTourney(player.UserId, tourneyRecord);
+                break;
+            case "resetsuperbonuscoinssunk":
+            case "resetsuperbonusstreak":
+            case "superbonusalmostcomplete":
+                // The spin meter emptied; the board's picks cleared and the daily streak back to its first day, the
+                // board starting now; or every card of the board picked but one, so the next daily claim completes it.
+                var terms = BonusTerms.Read(services.Content, services.LiveOpsSets, now);
+                if (!terms.SuperBonusRuns) throw new Refused("the super bonus does not run");
+                var superBook = PeriodicBonusClaims.Load(tx, player.UserId, terms, now);
+                var superBoard = superBook.Super!;
+                switch (type)
+                {
+                    case "resetsuperbonuscoinssunk":
+                        superBoard.SpinMeterCoinsSunk = 0;
+                        break;
+                    case "resetsuperbonusstreak":
+                        superBoard.CollectedBonusIndices.Clear();
+                        superBoard.CurrentVersionStartTime = now;
+                        superBook.Daily.Streak = 1;
+                        break;
+                    default:
+                        if (terms.Variant(superBoard) is not { Cards.Count: > 0 } superVariant) throw new Refused("the super bonus board has no cards");
+                        var open = superVariant.Cards.Select(c => c.Key).Where(k => !superBoard.CollectedBonusIndices.Contains(k)).ToList();
+                        // A board with every card open keeps its last one open; otherwise the last of the open ones.
+                        var left = open.Count > 0 ? open[^1] : superVariant.Cards[^1].Key;
+                        superBoard.CollectedBonusIndices = [.. superVariant.Cards.Select(c => c.Key).Where(k => k != left)];
+                        break;
+                }
+                tx.SavePeriodicBonus(player.UserId, superBook);
                 break;
             case "dailybonus":
             case "hourlybonus":

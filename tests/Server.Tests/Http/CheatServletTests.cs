@@ -334,6 +334,47 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.Equal(value ?? before, await Stored(h, p.UserId, type));
     }
 
+    [Theory]
+    // Before each cheat the player has claimed one daily super bonus (one card picked, the streak on its second day)
+    // and spun 250 coins into the meter. With the super bonus off, the cheats are refused and leave the board as it was.
+    [InlineData("resetsuperbonuscoinssunk", true, HttpStatusCode.OK, 0L, 1, 2, false)]
+    [InlineData("resetsuperbonusstreak", true, HttpStatusCode.OK, 250L, 0, 1, false)]
+    [InlineData("superbonusalmostcomplete", true, HttpStatusCode.OK, 250L, 6, 2, true)]
+    [InlineData("resetsuperbonuscoinssunk", false, HttpStatusCode.BadRequest, 250L, 1, 2, false)]
+    [InlineData("resetsuperbonusstreak", false, HttpStatusCode.BadRequest, 250L, 1, 2, false)]
+    [InlineData("superbonusalmostcomplete", false, HttpStatusCode.BadRequest, 250L, 1, 2, false)]
+    public async Task A_super_bonus_cheat_sets_the_board_it_names_and_is_refused_while_the_super_bonus_does_not_run(
+        string type, bool superOn, HttpStatusCode expected, long meter, int picks, int streak, bool nextClaimCompletes)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["superbonus"]));
+        var p = await h.NewPlayer();
+        var auth = $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+        Assert.True((await h.GetJson($"5/dailybonus?{auth}&period=DAILY&version=v3&timezone=0")).GetProperty("data").GetProperty("isReady").GetBoolean());
+        await h.Spin(p, "frostpeak", 250);
+        if (!superOn) Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet"]));
+
+        using var response = await h.Client.GetAsync(Url($"type={type}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        // Read as the next request reads it.
+        var (sunk, picked, days) = await h.Server.Players.Transact(tx =>
+        {
+            var now = h.Server.Services.NowSeconds;
+            var terms = Varnog.Server.Liveops.Bonuses.BonusTerms.Read(h.Server.Services.Content, h.Server.Services.LiveOpsSets, now);
+            var book = Varnog.Server.Liveops.Bonuses.PeriodicBonusClaims.Load(tx, p.UserId, terms, now);
+            return (book.Super!.SpinMeterCoinsSunk, book.Super.CollectedBonusIndices.Distinct().Count(), book.Daily.Streak);
+        });
+        Assert.Equal((meter, picks, streak), (sunk, picked, days));
+        if (!superOn) return;
+        clock.Advance(TimeSpan.FromDays(1));
+        var claim = (await h.GetJson($"5/dailybonus?{auth}&period=DAILY&version=v3&timezone=0")).GetProperty("data");
+        Assert.True(claim.GetProperty("isReady").GetBoolean());
+        Assert.Equal(nextClaimCompletes, claim.GetProperty("streakBonus").GetInt64() > 0);
+        Assert.Equal(nextClaimCompletes ? 0 : picks + 1, claim.GetProperty("superBonusState").GetProperty("collectedBonusIndices").GetArrayLength());
+    }
+
     [Fact]
     public async Task The_tourney_day_cheat_moves_the_season_on_to_a_later_day_and_refuses_an_earlier_one_the_clock_would_undo()
     {
