@@ -69,7 +69,7 @@ public static class LeagueLogic
         new(Feature, record.RaceStart.ToString(CultureInfo.InvariantCulture), record.Tier, record.Bucket, rules.Seed, record.RaceStart,
             rules.ScoringEnd(record.RaceStart), rules.BucketSize - 1, CompetitionSimulator.MedianRateFor(rules.MidTableScore, rules.Cycle - rules.Expiry));
 
-    /// <summary>The bucket at <paramref name="now"/> (frozen at the scoring end): the bots and the player, ranked and zoned.</summary>
+    /// <summary>The bucket at <paramref name="now"/> (frozen at the scoring end): the bots, any added rivals and the player, ranked and zoned.</summary>
     public static List<Row> Board(LeagueRules rules, LeagueRecord record, long now, IReadOnlyList<string> names)
     {
         var instance = Instance(rules, record);
@@ -83,6 +83,8 @@ public static class LeagueLogic
             long id = CompetitionSimulator.BotId(instance, i);
             rows.Add((id, new Row { PlayerId = id.ToString(CultureInfo.InvariantCulture), Score = CompetitionSimulator.BotScore(instance, i, at), Name = CompetitionSimulator.BotName(instance, i, names) }));
         }
+        foreach (var added in AddedRival.Members(record.AddedRivals))
+            rows.Add((long.Parse(added.PlayerId, CultureInfo.InvariantCulture), new Row { PlayerId = added.PlayerId, Score = added.Score, Name = added.Name }));
         rows.Sort((a, b) => b.Row.Score != a.Row.Score ? b.Row.Score.CompareTo(a.Row.Score) : a.Id.CompareTo(b.Id));
         var board = rows.Select(r => r.Row).ToList();
         Rank(board);
@@ -230,6 +232,7 @@ public static class LeagueLogic
         record.RaceStart = Math.Max(rules.RaceStartAt(now), rules.RaceEnd(settledStart));
         record.Score = 0;
         record.CoinSunk = 0;
+        record.AddedRivals = null;
         tx.SaveLeague(player.UserId, record);
         return new Settlement(reward, coins, settledStart);
     }

@@ -5,7 +5,7 @@ namespace Varnog.Server.Competitions;
 
 /// <summary>
 /// A player's stored league: the tier and configuration of the race, the race's start, the score and coins sunk in it,
-/// the bucket, the id the player's row carries, and the last settlement (kept whole, so a repeated request reads it back).
+/// the bucket, the id the player's row carries, the rivals cheats added, and the last settlement (kept whole, so a repeated request reads it back).
 /// </summary>
 public sealed class LeagueRecord
 {
@@ -19,13 +19,22 @@ public sealed class LeagueRecord
     public long SettledRaceStart { get; set; } = -1;
     public string? Settlement { get; set; }
 
+    /// <summary>The rivals developer cheats added to the race's board (a new race's board has none); null for none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public List<AddedRival>? AddedRivals { get; set; }
+
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     public static LeagueRecord? FromJson(string json) => JsonSerializer.Deserialize<LeagueRecord>(json, Json);
 
-    public LeagueRecord Copy() => (LeagueRecord)MemberwiseClone();
+    public LeagueRecord Copy()
+    {
+        var copy = (LeagueRecord)MemberwiseClone();
+        copy.AddedRivals = AddedRival.CopyAll(AddedRivals);
+        return copy;
+    }
 
     public JsonObject? SettlementNode => Settlement is null ? null : JsonNode.Parse(Settlement) as JsonObject;
 }

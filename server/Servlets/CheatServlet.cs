@@ -34,6 +34,8 @@ public sealed class CheatServlet : IServlet
         "dcv2setvariant", "dcv2setprogress", "tourneydailysetscore", "tourneyglobalsetscore", "tourneyactivedailyindex",
         "tourneydailyaddplayer", "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers",
         "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
+        "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete",
+        "set_score", "set_tier", "setplayerstatus", "add_player",
     };
 
     /// <summary>
@@ -42,12 +44,10 @@ public sealed class CheatServlet : IServlet
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
         "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "challengesreset", "challengescomplete",
-        "challengesalmostcomplete", "reprice", "wapwin", "setplayerstatus", "set_score",
-        "set_tier", "add_player", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
+        "challengesalmostcomplete", "reprice", "wapwin", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
-        "setbattlepassvariant", "seteventpassvariant", "resetsuperbonuscoinssunk", "resetsuperbonusstreak",
-        "superbonusalmostcomplete", "zazwheelenable",
+        "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
         "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
         "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
     };
@@ -384,6 +384,41 @@ public sealed class CheatServlet : IServlet
                 }
                 tx.SaveVipTourney(player.UserId, tourneyRecord);
                 break;
+            case "resetsuperbonuscoinssunk":
+            case "resetsuperbonusstreak":
+            case "superbonusalmostcomplete":
+                // The spin meter emptied; the board's picks cleared and the daily streak back to its first day, the
+                // board starting now; or every card of the board picked but one, so the next daily claim completes it.
+                var terms = BonusTerms.Read(services.Content, services.LiveOpsSets, now);
+                if (!terms.SuperBonusRuns) throw new Refused("the super bonus does not run");
+                var superBook = PeriodicBonusClaims.Load(tx, player.UserId, terms, now);
+                var superBoard = superBook.Super!;
+                switch (type)
+                {
+                    case "resetsuperbonuscoinssunk":
+                        superBoard.SpinMeterCoinsSunk = 0;
+                        break;
+                    case "resetsuperbonusstreak":
+                        superBoard.CollectedBonusIndices.Clear();
+                        superBoard.CurrentVersionStartTime = now;
+                        superBook.Daily.Streak = 1;
+                        break;
+                    default:
+                        if (terms.Variant(superBoard) is not { Cards.Count: > 0 } superVariant) throw new Refused("the super bonus board has no cards");
+                        var open = superVariant.Cards.Select(c => c.Key).Where(k => !superBoard.CollectedBonusIndices.Contains(k)).ToList();
+                        // A board with every card open keeps its last one open; otherwise the last of the open ones.
+                        var left = open.Count > 0 ? open[^1] : superVariant.Cards[^1].Key;
+                        superBoard.CollectedBonusIndices = [.. superVariant.Cards.Select(c => c.Key).Where(k => k != left)];
+                        break;
+                }
+                tx.SavePeriodicBonus(player.UserId, superBook);
+                break;
+            case "set_score":
+            case "set_tier":
+            case "setplayerstatus":
+            case "add_player":
+                ApplyLeague(tx, player.UserId, type, p, now, services);
+                break;
             case "dailybonus":
             case "hourlybonus":
                 var bonuses = tx.GetPeriodicBonus(player.UserId) ?? PeriodicBonusBook.New(now);
@@ -527,6 +562,59 @@ public sealed class CheatServlet : IServlet
                 break;
         }
         tx.SaveDailyChallengesV2(userId, state);
+    }
+
+    /// <summary>
+    /// The weekly race cheats, on the player's race record: "set_score" (param0 the race score), "set_tier" (param0 a
+    /// tier's name), "setplayerstatus" (param0 the race's phase, 1 in progress to 4 pending start: the race's start moved
+    /// so the clock reads that phase now) and "add_player"
+    /// (a rival on the race's board, as the other boards' "…addplayer").
+    /// </summary>
+    static void ApplyLeague(PlayerTransaction tx, string userId, string type, ServletParameters p, long now, ServerServices services)
+    {
+        if (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is not { } rules) throw new Refused("no league runs");
+        var record = Competitions.LeagueLogic.Current(tx, userId, rules, now);
+        switch (type)
+        {
+            case "set_score":
+                record.Score = NonNegative(p, "param0");
+                break;
+            case "set_tier":
+                var tierName = p.Get("param0")?.Trim() ?? "";
+                var tier = rules.Tier(tierName) ?? rules.Tier(tierName.ToUpperInvariant()) ?? throw new Refused("param0 must name a tier: " + string.Join(", ", rules.Tiers.Keys));
+                record.Tier = tier.Name;
+                break;
+            case "setplayerstatus":
+                long scoring = rules.Cycle - rules.Expiry;
+                var phase = NonNegative(p, "param0") switch
+                {
+                    (long)Competitions.LeagueLogic.Phase.INPROGRESS => Competitions.LeagueLogic.Phase.INPROGRESS,
+                    (long)Competitions.LeagueLogic.Phase.ENDED when rules.Expiry > 0 => Competitions.LeagueLogic.Phase.ENDED,
+                    (long)Competitions.LeagueLogic.Phase.PROCESSREWARDS => Competitions.LeagueLogic.Phase.PROCESSREWARDS,
+                    (long)Competitions.LeagueLogic.Phase.PENDINGSTART => Competitions.LeagueLogic.Phase.PENDINGSTART,
+                    // A stored race is always in one of the clock's phases; a league without an expiry has no ended one.
+                    _ => throw new Refused("param0 must be a race phase: 1 in progress, " + (rules.Expiry > 0 ? "2 ended, " : "") + "3 rewards, 4 pending start"),
+                };
+                if (scoring <= 0) throw new Refused("the league's races have no scoring time");
+                // The race keeps to the league's cycle where the clock allows: the cycle running now, the one before
+                // it (ended and due its rewards), the next one; otherwise the race is moved to start off the cycle.
+                long cycleStart = rules.RaceStartAt(now);
+                bool scoringNow = now >= cycleStart && now < rules.ScoringEnd(cycleStart);
+                record.RaceStart = phase switch
+                {
+                    Competitions.LeagueLogic.Phase.INPROGRESS => scoringNow ? cycleStart : now,
+                    Competitions.LeagueLogic.Phase.ENDED => !scoringNow && now >= cycleStart && now < rules.RaceEnd(cycleStart) ? cycleStart : now - scoring,
+                    Competitions.LeagueLogic.Phase.PROCESSREWARDS => Math.Min(cycleStart, now) - rules.Cycle,
+                    _ => Math.Max(now + 1, cycleStart + rules.Cycle),
+                };
+                break;
+            default:
+                var rivals = record.AddedRivals;
+                AddRivals(ref rivals, false, p);
+                record.AddedRivals = rivals;
+                break;
+        }
+        tx.SaveLeague(userId, record);
     }
 
     /// <summary>

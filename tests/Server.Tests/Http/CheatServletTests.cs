@@ -335,6 +335,153 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.Equal(value ?? before, await Stored(h, p.UserId, type));
     }
 
+    [Theory]
+    // Before each cheat the player has claimed one daily super bonus (one card picked, the streak on its second day)
+    // and spun 250 coins into the meter. With the super bonus off, the cheats are refused and leave the board as it was.
+    [InlineData("resetsuperbonuscoinssunk", true, HttpStatusCode.OK, 0L, 1, 2, false)]
+    [InlineData("resetsuperbonusstreak", true, HttpStatusCode.OK, 250L, 0, 1, false)]
+    [InlineData("superbonusalmostcomplete", true, HttpStatusCode.OK, 250L, 6, 2, true)]
+    [InlineData("resetsuperbonuscoinssunk", false, HttpStatusCode.BadRequest, 250L, 1, 2, false)]
+    [InlineData("resetsuperbonusstreak", false, HttpStatusCode.BadRequest, 250L, 1, 2, false)]
+    [InlineData("superbonusalmostcomplete", false, HttpStatusCode.BadRequest, 250L, 1, 2, false)]
+    public async Task A_super_bonus_cheat_sets_the_board_it_names_and_is_refused_while_the_super_bonus_does_not_run(
+        string type, bool superOn, HttpStatusCode expected, long meter, int picks, int streak, bool nextClaimCompletes)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["superbonus"]));
+        var p = await h.NewPlayer();
+        var auth = $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+        Assert.True((await h.GetJson($"5/dailybonus?{auth}&period=DAILY&version=v3&timezone=0")).GetProperty("data").GetProperty("isReady").GetBoolean());
+        await h.Spin(p, "frostpeak", 250);
+        if (!superOn) Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet"]));
+
+        using var response = await h.Client.GetAsync(Url($"type={type}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        // Read as the next request reads it.
+        var (sunk, picked, days) = await h.Server.Players.Transact(tx =>
+        {
+            var now = h.Server.Services.NowSeconds;
+            var terms = Varnog.Server.Liveops.Bonuses.BonusTerms.Read(h.Server.Services.Content, h.Server.Services.LiveOpsSets, now);
+            var book = Varnog.Server.Liveops.Bonuses.PeriodicBonusClaims.Load(tx, p.UserId, terms, now);
+            return (book.Super!.SpinMeterCoinsSunk, book.Super.CollectedBonusIndices.Distinct().Count(), book.Daily.Streak);
+        });
+        Assert.Equal((meter, picks, streak), (sunk, picked, days));
+        if (!superOn) return;
+        clock.Advance(TimeSpan.FromDays(1));
+        var claim = (await h.GetJson($"5/dailybonus?{auth}&period=DAILY&version=v3&timezone=0")).GetProperty("data");
+        Assert.True(claim.GetProperty("isReady").GetBoolean());
+        Assert.Equal(nextClaimCompletes, claim.GetProperty("streakBonus").GetInt64() > 0);
+        Assert.Equal(nextClaimCompletes ? 0 : picks + 1, claim.GetProperty("superBonusState").GetProperty("collectedBonusIndices").GetArrayLength());
+    }
+
+    /// <summary>The race value a league cheat sets, read as the next request reads the record.</summary>
+    static Task<string> League(ServerHarness h, string userId, string type) => h.Server.Players.Read(tx =>
+    {
+        var now = h.Server.Services.NowSeconds;
+        var rules = Varnog.Server.Competitions.LeagueRules.Read(h.Server.Services.Content, h.Server.Services.LiveOpsSets.Campaigns(), now)!;
+        var record = Varnog.Server.Competitions.LeagueLogic.Current(tx, userId, rules, now);
+        return type switch
+        {
+            "set_score" => record.Score.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "set_tier" => record.Tier,
+            "setplayerstatus" => Varnog.Server.Competitions.LeagueLogic.PhaseOf(record, rules, now).ToString(),
+            _ => throw new ArgumentException(type),
+        };
+    });
+
+    [Theory]
+    [InlineData("set_score", "4200", HttpStatusCode.OK, "4200")]
+    [InlineData("set_score", "-3", HttpStatusCode.BadRequest, null)]
+    [InlineData("set_score", "lots", HttpStatusCode.BadRequest, null)]
+    [InlineData("set_tier", "SILVER", HttpStatusCode.OK, "SILVER")]
+    [InlineData("set_tier", "bronze", HttpStatusCode.OK, "BRONZE")]
+    [InlineData("set_tier", "PLATINUMX", HttpStatusCode.BadRequest, null)]
+    [InlineData("setplayerstatus", "2", HttpStatusCode.OK, "ENDED")]
+    [InlineData("setplayerstatus", "3", HttpStatusCode.OK, "PROCESSREWARDS")]
+    [InlineData("setplayerstatus", "4", HttpStatusCode.OK, "PENDINGSTART")]
+    [InlineData("setplayerstatus", "0", HttpStatusCode.BadRequest, null)]
+    [InlineData("setplayerstatus", "5", HttpStatusCode.BadRequest, null)]
+    public async Task A_league_cheat_sets_the_race_value_it_names_and_a_bad_argument_changes_nothing(string type, string param0, HttpStatusCode expected, string? value)
+    {
+        // An hour into a weekly race.
+        await using var h = await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 1, 0, 0, TimeSpan.Zero)));
+        var p = await h.NewPlayer();
+        var before = await League(h, p.UserId, type);
+
+        using var response = await h.Client.GetAsync(Url($"type={type}&param0={param0}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal(value ?? before, await League(h, p.UserId, type));
+    }
+
+    [Fact]
+    public async Task A_race_set_ended_then_in_progress_keeps_to_the_cycle_and_one_set_to_its_rewards_settles_with_the_set_score()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 1, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var p = await h.NewPlayer();
+        var auth = $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.GetAsync(Url("type=setplayerstatus&param0=2", p))).StatusCode);
+        Assert.Equal("ENDED", await League(h, p.UserId, "setplayerstatus"));
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.GetAsync(Url("type=setplayerstatus&param0=1", p))).StatusCode);
+        Assert.Equal("INPROGRESS", await League(h, p.UserId, "setplayerstatus"));
+
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.GetAsync(Url("type=set_score&param0=900", p))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.GetAsync(Url("type=setplayerstatus&param0=3", p))).StatusCode);
+        var rewards = (await h.GetJson($"5/leagues/rewards?{auth}")).GetProperty("data");
+        Assert.True(rewards.GetProperty("successful").GetBoolean());
+        var mine = rewards.GetProperty("reward").GetProperty("scores").EnumerateArray().Single(r => r.GetProperty("name").GetString() == "You");
+        Assert.Equal(900, mine.GetProperty("score").GetInt64());
+        // The next race is the league's running one, with no score: a spin scores it.
+        Assert.Equal("0", await League(h, p.UserId, "set_score"));
+        Assert.Equal("INPROGRESS", await League(h, p.UserId, "setplayerstatus"));
+        Assert.Equal(new DateTimeOffset(2026, 1, 5, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(),
+            (await h.GetJson($"5/leagues/get?{auth}")).GetProperty("data").GetProperty("state").GetProperty("leagueStartTime").GetInt64());
+    }
+
+    [Theory]
+    // A score no bot reaches puts the rival first; a score of 1 puts it below every row that scored more.
+    [InlineData("type=add_player&param0=1000000000000&param1=Ada", HttpStatusCode.OK, "Ada", 1000000000000L)]
+    [InlineData("type=add_player&param0=1", HttpStatusCode.OK, "Rival 1", 1L)]
+    [InlineData("type=add_player&param0=0&param1=Ada", HttpStatusCode.BadRequest, "Ada", 0L)]
+    [InlineData("type=add_player&param0=5&param1=%01", HttpStatusCode.BadRequest, "\u0001", 0L)]
+    public async Task A_rival_added_to_the_race_stands_on_its_board_ranked_by_score_until_the_race_is_settled(string query, HttpStatusCode expected, string name, long score)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 1, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var p = await h.NewPlayer();
+        var auth = $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
+        async Task<List<(int Rank, string Name, long Score)>> RaceBoard() =>
+            (await h.GetJson($"5/leagues/get?{auth}")).GetProperty("data").GetProperty("leaderboard").EnumerateArray()
+                .Select(e => (e.GetProperty("rank").GetInt32(), e.GetProperty("name").GetString()!, e.GetProperty("score").GetInt64())).ToList();
+        var before = await RaceBoard();
+
+        using var response = await h.Client.GetAsync(Url(query, p));
+
+        Assert.Equal(expected, response.StatusCode);
+        var after = await RaceBoard();
+        if (expected != HttpStatusCode.OK)
+        {
+            Assert.Equal(before, after);
+            return;
+        }
+        Assert.Equal(before.Count + 1, after.Count);
+        var rival = Assert.Single(after, e => e.Name == name);
+        Assert.Equal(score, rival.Score);
+        // Dense ranks from 0, best first.
+        Assert.Equal(after.Where(e => e.Score > score).Select(e => e.Score).Distinct().Count(), rival.Rank);
+        Assert.Equal(after.OrderByDescending(e => e.Score).Select(e => e.Score), after.Select(e => e.Score));
+        Assert.Empty(before.Where(b => b.Name != "You").Select(b => (b.Name, b.Score)).Except(after.Select(a => (a.Name, a.Score))));
+
+        // The settled race's board keeps the rival; the next race's board starts without it.
+        Assert.Equal(HttpStatusCode.OK, (await h.Client.GetAsync(Url("type=setplayerstatus&param0=3", p))).StatusCode);
+        var rewards = (await h.GetJson($"5/leagues/rewards?{auth}")).GetProperty("data");
+        Assert.Contains(rewards.GetProperty("reward").GetProperty("scores").EnumerateArray(), r => r.GetProperty("name").GetString() == name);
+        Assert.DoesNotContain(await RaceBoard(), e => e.Name == name);
+    }
+
     [Fact]
     public async Task The_tourney_day_cheat_moves_the_season_on_to_a_later_day_and_refuses_an_earlier_one_the_clock_would_undo()
     {

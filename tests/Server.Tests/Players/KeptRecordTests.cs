@@ -177,13 +177,16 @@ public sealed class KeptRecordTests : IDisposable
             }),
         new("league",
             (tx, u) => tx.GetLeague(u)?.ToJson(),
-            (tx, u) => tx.SaveLeague(u, new LeagueRecord { Tier = "gold", Config = "l1", RaceStart = 500, Score = 30, Bucket = 4, PlayerNumber = 41, Settlement = """{"rank":2}""" }),
+            (tx, u) => tx.SaveLeague(u, new LeagueRecord { Tier = "gold", Config = "l1", RaceStart = 500, Score = 30, Bucket = 4, PlayerNumber = 41, Settlement = """{"rank":2}""",
+                AddedRivals = [new AddedRival { Name = "Ada", Score = 70 }] }),
             (tx, u) =>
             {
                 var l = tx.GetLeague(u)!;
                 l.Score = 0;
                 l.Tier = "bronze";
                 l.Settlement = null;
+                l.AddedRivals![0].Score = 1;
+                l.AddedRivals.Add(new AddedRival { Name = "Bo", Score = 2 });
             }),
     ];
 
