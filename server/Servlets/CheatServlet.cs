@@ -363,8 +363,16 @@ public sealed class CheatServlet : IServlet
                         if (tourneyValue >= tourney.SeasonDays) throw new Refused("param0 must be a day from 0 to " + (tourney.SeasonDays - 1));
                         // The record's day rolls forward to the clock's at every read, so an earlier day would not hold.
                         if (tourneyValue < tourney.DayOf(tourneySeason, now)) throw new Refused("param0 is before the season's day today, " + tourney.DayOf(tourneySeason, now));
-                        // Moved on as the clock moves it, so a day with points is kept as the ended day and paid.
-                        Competitions.VipTourneyLogic.Roll(tourneyRecord, tourney, (int)tourneyValue);
+                        if (tourneyValue < tourneyRecord.Day) throw new Refused("param0 is before the player's day, " + tourneyRecord.Day);
+                        if (tourneyValue == tourneyRecord.Day)
+                        {
+                            // The day the player is on begins again, with no points.
+                            tourneyRecord.DayPoints = 0;
+                            tourneyRecord.Streak = 0;
+                            tourneyRecord.DailyAddedRivals = null;
+                        }
+                        // A later day: moved on as the clock moves it, so a day with points is kept as the ended day and paid.
+                        else Competitions.VipTourneyLogic.Roll(tourneyRecord, tourney, (int)tourneyValue);
                         break;
                     default:
                         bool several = type.EndsWith("players", StringComparison.Ordinal);

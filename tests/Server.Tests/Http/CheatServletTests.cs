@@ -488,26 +488,26 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         await using var h = developerServer.View();
         var p = await h.NewPlayer();
         var rules = h.Server.Services.VipTourneyRules!;
-        long now = h.Server.Services.NowSeconds;
-        int season = rules.SeasonAt(now), today = rules.DayOf(season, now);
-        Assert.True(season >= 1);
-        if (today + 1 < rules.SeasonDays)
-        {
-            using (var points = await h.Client.GetAsync(Url("type=tourneydailysetscore&param0=40", p))) Assert.Equal(HttpStatusCode.OK, points.StatusCode);
-            using var later = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={today + 1}", p));
-            Assert.Equal(HttpStatusCode.OK, later.StatusCode);
-            Assert.Equal((long)(today + 1), await Stored(h, p.UserId, "tourneyactivedailyindex"));
-            // The day left with its points is kept as the ended day, to be paid as the clock's own change of day keeps it.
-            var ended = await h.Server.Players.Read(tx => tx.GetVipTourney(p.UserId)!);
-            Assert.Equal(((int?)today, 40L, 0L), (ended.EndedDay, ended.EndedDayPoints, ended.DayPoints));
-        }
-        if (today >= 1)
-        {
-            var before = await Stored(h, p.UserId, "tourneyactivedailyindex");
-            using var earlier = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={today - 1}", p));
-            Assert.Equal(HttpStatusCode.BadRequest, earlier.StatusCode);
-            Assert.Equal(before, await Stored(h, p.UserId, "tourneyactivedailyindex"));
-        }
+        Task<Varnog.Server.Competitions.VipTourneyRecord> Record() => h.Server.Players.Read(tx => tx.GetVipTourney(p.UserId)!);
+        using (var points = await h.Client.GetAsync(Url("type=tourneydailysetscore&param0=40", p))) Assert.Equal(HttpStatusCode.OK, points.StatusCode);
+        int day = (await Record()).Day;
+
+        // The day the player is on begins again with no points.
+        using (var again = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={day}", p))) Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        Assert.Equal((day, 0L), ((await Record()).Day, (await Record()).DayPoints));
+        if (day + 1 >= rules.SeasonDays) return;
+
+        // A later day: the day left with its points is kept as the ended day, to be paid as the clock's own change of
+        // day keeps it.
+        using (var points = await h.Client.GetAsync(Url("type=tourneydailysetscore&param0=40", p))) Assert.Equal(HttpStatusCode.OK, points.StatusCode);
+        using (var later = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={day + 1}", p))) Assert.Equal(HttpStatusCode.OK, later.StatusCode);
+        Assert.Equal((long)(day + 1), await Stored(h, p.UserId, "tourneyactivedailyindex"));
+        var ended = await Record();
+        Assert.Equal(((int?)day, 40L, 0L), (ended.EndedDay, ended.EndedDayPoints, ended.DayPoints));
+
+        // An earlier day than the player's, which the clock would not leave standing, is refused and changes nothing.
+        using (var earlier = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={day}", p))) Assert.Equal(HttpStatusCode.BadRequest, earlier.StatusCode);
+        Assert.Equal(day + 1, (await Record()).Day);
     }
 
     [Fact]
