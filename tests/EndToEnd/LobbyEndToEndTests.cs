@@ -368,15 +368,15 @@ public class LobbyEndToEndTests
         game.ClearLogs();
 
         // As the wheel posts them when it takes the screen and when it gives it back.
-        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.HIDE_UI);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_HIDE_UI);
         game.StepSeconds(1f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hidden"));
         Assert.Equal(-200f, Y());
         game.StepSeconds(2f);
         Assert.Equal(-200f, Y());
 
-        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.UNLOCK_UI);
-        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.SHOW_UI);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_UNLOCK_UI);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_SHOW_UI);
         game.StepSeconds(1f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
         Assert.Equal(12f, Y());

@@ -25,8 +25,8 @@ public class CollectionsHUDContainer : Behaviour
         instance = this;
         TryToShowHud();
         var bus = NotificationCenter.instance;
-        bus.AddObserver(CollectionsConstants.BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(CollectionsConstants.STATE_INITIALIZED, OnShow);
+        bus.AddObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+        bus.AddObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
         bus.AddObserver("MagicSpinsHideUI", OnMagicSpins);
         bus.AddObserver("AppEventAnyLobbyEntered", OnLobbyEntered);
         bus.AddObserver("AppEventFinishIntroAnimation", OnIntroFinished);
@@ -36,8 +36,8 @@ public class CollectionsHUDContainer : Behaviour
     protected override void OnDestroy()
     {
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(CollectionsConstants.BUNDLE_LOADED, OnBundleLoaded);
-        bus.RemoveObserver(CollectionsConstants.STATE_INITIALIZED, OnShow);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
         bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpins);
         bus.RemoveObserver("AppEventAnyLobbyEntered", OnLobbyEntered);
         bus.RemoveObserver("AppEventFinishIntroAnimation", OnIntroFinished);

@@ -37,14 +37,14 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(DailyChallengesV2Constants.GO_CTA_ENABLE, EnableGo);
+        NotificationCenter.instance.AddObserver(AppEvents.DCV2_GO_CTA_ENABLE, EnableGo);
         observing = true;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DailyChallengesV2Constants.GO_CTA_ENABLE, EnableGo);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DCV2_GO_CTA_ENABLE, EnableGo);
         observing = false;
     }
 

@@ -86,12 +86,12 @@ public class BombHudIcon : HudIconViewBase
         SetLook(1);
         Refresh();
         observing.Observe("AppEventProgressiveWinStateComplete", _ => OnWinShown());
-        observing.Observe(DeruvuZezuzezConstants.DATA_UPDATED, _ => updateBombData(true));
+        observing.Observe(AppEvents.DZ_DATA_UPDATED, _ => updateBombData(true));
         observing.Observe("AppEventSpinServletResultsReturned", _ => OnSpinResults());
         observing.Observe(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP1, _ => TimerWarning(false));
         observing.Observe(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP2, _ => TimerWarning(true));
-        observing.Observe(DeruvuZezuzezConstants.TIMEFREEZE_ENDED_TOOLTIP, _ => { if (State is not null) Toast(DeruvuZezuzezConstants.TIME_FREEZE_ENDED_MESSAGE); });
-        observing.Observe(DeruvuZezuzezConstants.EVENT_ENDED, _ => OnEventEnded());
+        observing.Observe(AppEvents.DZ_TIMEFREEZE_ENDED_TOOLTIP, _ => { if (State is not null) Toast(DeruvuZezuzezConstants.TIME_FREEZE_ENDED_MESSAGE); });
+        observing.Observe(AppEvents.DZ_EVENT_ENDED, _ => OnEventEnded());
         observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
         observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);

@@ -47,7 +47,7 @@ public class LobbyBottomBarMediator : Mediator
         (MAGIC_SPINS_UNLOCK_UI, OnMagicSpinsUnlock),
         (CHECK_PERIODIC_BONUS, OnCheckPeriodicBonus),
         (PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened),
-        (PeriodicBonusDialog.BONUS_COLLECTED, OnPeriodicBonusCollected),
+        (AppEvents.PERIODIC_BONUS_COLLECTED, OnPeriodicBonusCollected),
         (Features.MachineFilters.MachineFilterManager.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded),
         (AppEvents.PURCHASE_MADE, OnCoinsPurchased),
         (AppEvents.REPRICE_COINS_UPDATE, OnRepriceCoinsUpdate),

@@ -39,7 +39,7 @@ public class CollectionsAlbumRewardDialog : Dialog
 
     public override void Cancel()
     {
-        NotificationCenter.instance.PostNotification(CollectionsConstants.ALBUM_REWARD_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE);
         CollectionsManager.instance?.OnAlbumRewardClose(reward);
         base.Cancel();
     }

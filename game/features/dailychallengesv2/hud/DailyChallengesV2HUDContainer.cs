@@ -12,9 +12,9 @@ public class DailyChallengesV2HUDContainer : Behaviour
 {
     static readonly string[] ShowTriggers =
     [
-        DailyChallengesV2Constants.BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
-        DailyChallengesV2Constants.PROGRESS_UPDATED, "AppEventLevelUpToastClosed", FtueManager.FTUE_COMPLETE_NOTIFICATION, DailyChallengesV2Constants.UPDATE_HUD,
-        EventsHUDManager.INSTANCE_ASSIGNED, DailyChallengesV2Constants.NEW_CHALLENGES_SET,
+        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
+        AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, "AppEventLevelUpToastClosed", FtueManager.FTUE_COMPLETE_NOTIFICATION, AppEvents.DCV2_UPDATE_HUD,
+        EventsHUDManager.INSTANCE_ASSIGNED, AppEvents.DCV2_NEWDAY_CHALLENGES_SET,
     ];
 
     public bool hudAttached { get; private set; }
@@ -57,7 +57,7 @@ public class DailyChallengesV2HUDContainer : Behaviour
     void OnFreeSpinOut(INotification? _)
     {
         isFreeSpinRunning = false;
-        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.UPDATE_HUD);
+        NotificationCenter.instance.PostNotification(AppEvents.DCV2_UPDATE_HUD);
     }
 
     /// <summary>The feature's common conditions for showing its icon anywhere.</summary>

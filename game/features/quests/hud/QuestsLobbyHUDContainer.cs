@@ -15,7 +15,7 @@ public class QuestsLobbyHUDContainer : Behaviour
     public const string HudPrefab = "QuestHUD";
     public const string DIALOG_QUEUE_EMPTIED = "DialogQueueEmptied";
 
-    static readonly string[] ShowTriggers = [QuestsManager.BUNDLE_LOADED, QuestsManager.STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
+    static readonly string[] ShowTriggers = [AppEvents.QUESTS_BUNDLE_LOADED, AppEvents.QUESTS_STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
     static QuestsLobbyHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }

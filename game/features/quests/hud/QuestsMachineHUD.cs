@@ -87,7 +87,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
         [
             ("AppEventSlotMachineIntroAnimOver", _ => OnIntroComplete()),
             (QuestsManager.ENDED, _ => DestroyUtilities.KorvoDestroy(gameObject)),
-            (QuestsLobby.CLOSE_NOTIFICATION, _ => { OnMachineOpen(); OnIntroComplete(); }),
+            (AppEvents.QUESTS_LOBBY_CLOSE, _ => { OnMachineOpen(); OnIntroComplete(); }),
             ("HUD_PANEL_ENABLED", _ => { OnMachineOpen(); OnIntroComplete(); }),
             // The events HUD slides this HUD out of the window for the bonus game: its tip goes at once, not with it.
             ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; HideToolTip(); }),

@@ -16,7 +16,6 @@ namespace Features.SuperBonus.HUD;
 /// </summary>
 public class SuperBonusHUD : Behaviour
 {
-    public const string MAGIC_SPINGEM_COLLECTED = "SUPERBONUS_MAGIC_SPINGEM_COLLECTED";
 
     public Text? multiplierText;
     public Text? timerText;
@@ -56,9 +55,9 @@ public class SuperBonusHUD : Behaviour
         // The events HUD waits until it is known whether the daily bonus takes the lobby over.
         EventsHUDManager.Instance?.UnsetInteractable(null);
         observing.Observe("SUPERBONUS_HOURLY_COLLECTED", _ => InitializeTextAndSetAnimationState());
-        observing.Observe(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => InitializeTextAndSetAnimationState());
-        observing.Observe(SuperBonusManager.LOBBY_CLOSED, OnLobbyClosed);
-        observing.Observe(SuperBonusBaseRewardDialog.REWARD_CLOSED, n => pendingSpinGemAnimation = n.value is true);
+        observing.Observe(AppEvents.SUPERBONUS_DAILY_COLLECTED, _ => InitializeTextAndSetAnimationState());
+        observing.Observe(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnLobbyClosed);
+        observing.Observe(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, n => pendingSpinGemAnimation = n.value is true);
         observing.Observe("BingoBoardOpened", _ => canRewardDailyBonus = false);
         observing.Observe("BingoBoardClosed", _ => canRewardDailyBonus = true);
         foreach (var name in FeatureLobbyClosed) observing.Observe(name, _ => TryRewardDailyBonus());
@@ -198,7 +197,7 @@ public class SuperBonusHUD : Behaviour
             PerformAction.On(() =>
             {
                 if (gem != null) gem.SetActive(false);
-                NotificationCenter.instance.PostNotification(MAGIC_SPINGEM_COLLECTED);
+                NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_MAGIC_SPINGEM_COLLECTED);
             }));
     }
 

@@ -137,16 +137,16 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
         observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
         observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
-        observing.Observe(ZodedAZizerConstants.STATE_UPDATED, _ => { ResetMeters(); UpdateMeters(true); });
+        observing.Observe(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, _ => { ResetMeters(); UpdateMeters(true); });
         observing.Observe("GameEventAutoSpinStart", _ => { isAutoSpinning = true; SetButton(false); });
         observing.Observe("CancelAutoSpin", _ => AutoSpinEnded());
         observing.Observe("GameEventAutoSpinEnd", _ => AutoSpinEnded());
-        observing.Observe(ZodedAZizerConstants.LOBBY_CLOSE, _ => CheckAndShowAccessToolTip());
-        observing.Observe(ZodedAZizerConstants.JACKPOT_TIMER_END_NOTIFY, _ => ShowToasterForDuration(ZodedAZizerConstants.JACKPOT_ABOUT_TO_END_TIMER
+        observing.Observe(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, _ => CheckAndShowAccessToolTip());
+        observing.Observe(AppEvents.ZODED_A_ZIZER_JACKPOT_TIMER_END_NOTIFY, _ => ShowToasterForDuration(ZodedAZizerConstants.JACKPOT_ABOUT_TO_END_TIMER
             + ZodedAZizerUtils.CreateCountdownStringForLeftHoursMinutes(ZodedAZizerManager.instance?.JackpotTimeLeft ?? 0, null), 3f, null));
         observing.Observe("AppEventOnBonusGameEnter", _ => inBonusGame = true);
         observing.Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        observing.Observe(ZodedAZizerConstants.EVENT_TIMER_END, _ => DestroyUtilities.KorvoDestroy(gameObject));
+        observing.Observe(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, _ => DestroyUtilities.KorvoDestroy(gameObject));
         observing.Observe(AppEvents.BET_AMOUNT_CHANGED, n =>
         {
             long bet = n.value is long l ? l : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture);

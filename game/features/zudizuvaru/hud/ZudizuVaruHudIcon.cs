@@ -63,13 +63,13 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         isSpinning = autoSpinEnabled = inBonusGame = featureEnded = magicSpinsActive = false;
         UpdateFlipsCount();
         UpdateStatus(true);
-        observing.Observe(ZudizuVaruLobby.LOBBY_CLOSE, _ => UpdateStatus(true));
-        observing.Observe(ZudizuVaruConstants.ENDED, _ => OnFeatureEnded());
-        observing.Observe(ZudizuVaruConstants.PICK_PURCHASE_UPDATED, _ => UpdateStatus(false));
+        observing.Observe(AppEvents.ZUDIZUVARU_LOBBY_CLOSE, _ => UpdateStatus(true));
+        observing.Observe(AppEvents.ZUDIZUVARU_ENDED, _ => OnFeatureEnded());
+        observing.Observe(AppEvents.ZUDIZUVARU_PICK_PURCHASE_UPDATED, _ => UpdateStatus(false));
         observing.Observe("AppEventBetAmountChanged", _ => UpdateStatus(true));
         observing.Observe("HUD_PANEL_ENABLED", _ => UpdateStatus(true));
         observing.Observe("AppEventSlotMachineIntroAnimOver", _ => UpdateStatus(true));
-        observing.Observe(ZudizuVaruConstants.LEADERBOARD_UPDATED, _ => UpdateRank());
+        observing.Observe(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED, _ => UpdateRank());
         observing.Observe("GameEventSpinStart", _ => isSpinning = true);
         observing.Observe("AppEventProgressiveWinStateComplete", _ =>
         {
