@@ -79,7 +79,7 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
             (AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE, _ => { UpdateRewardTexts(); ShowUnlockedState(); }),
             (AppEvents.COLLECTIONS_ITEMGRANT_START, _ => { if (state == State.MAXIMIZED) ShowUnlockedState(); }),
             (AppEvents.COLLECTIONS_FREE_VAULT_COLLECT, _ => { if (state == State.MAXIMIZED) ShowUnlockedState(); }),
-            (LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, _ => OnDialogQueueEmpty()),
+            (AppEvents.DIALOG_QUEUE_EMPTIED, _ => OnDialogQueueEmpty()),
         ];
         foreach (var (name, handler) in observers) observing.Observe(name, handler);
     }

@@ -129,7 +129,7 @@ public class DailyChallengesV2Manager : Behaviour
         (AppEvents.SLOT_MACHINE_READY, OnSlotMachineReady), (AppEvents.DAILY_CHALLENGES_V2_CHALLENGE_COMPLETED, OnChallengeCompleted),
         (AppEvents.DCV2_GIFT_FREE_SPIN_COMPLETED, OnChallengeCompleted), (AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHide),
         (AppEvents.MAGIC_SPINS_UNLOCK_UI, OnMagicSpinsUnlock), (AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete),
-        (DialogManager.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty),
+        (AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty),
     ];
 
     protected override void OnDestroy()

@@ -65,7 +65,7 @@ public class SuperBonusLobby : RuntimeAddedScript
         UpdateReadiness();
         collectButtonAnimator.SetBoolVerbose("dailyReady", dailyReady);
         collectButtonAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
-        observing.Observe(LobbyBottomBarMediator.CHECK_PERIODIC_BONUS, _ => atZero = true);
+        observing.Observe(AppEvents.PERIODIC_BONUS_CHECK, _ => atZero = true);
         observing.Observe(AppEvents.PERIODIC_BONUS_COLLECTED, _ => RefreshAfterCollect());
         observing.Observe(AppEvents.SUPERBONUS_DAILY_COLLECTED, _ => RefreshAfterCollect());
         observing.Observe(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, OnRewardClosed);

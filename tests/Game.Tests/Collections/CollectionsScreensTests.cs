@@ -337,7 +337,7 @@ public sealed partial class CollectionsTests
             {
                 Assert.False(rank.IsTriggerSet("rankup") || rank.IsTriggerSet("rankdown"));
                 onScreen = false;
-                Post(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY);
+                Post(AppEvents.DIALOG_QUEUE_EMPTIED);
             }
             Assert.True(rank.IsTriggerSet(played));
             Assert.False(rank.IsTriggerSet(played == "rankup" ? "rankdown" : "rankup") && dialogsUp);

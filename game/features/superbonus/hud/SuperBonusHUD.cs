@@ -74,7 +74,7 @@ public class SuperBonusHUD : Behaviour
     {
         CancelInvoke(nameof(RefreshEverySecond));
         observing.StopObserving();
-        if (_observingQueue && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        if (_observingQueue && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         _observingQueue = false;
         if (_rewardRoutine != null) StopCoroutine(_rewardRoutine);
         ProcessCenter.instance.ForGroupNamed(SuperBonusConstants.SUPERBONUS_HUD_GROUP).KillAll();
@@ -100,13 +100,13 @@ public class SuperBonusHUD : Behaviour
     {
         if (_observingQueue)
         {
-            NotificationCenter.instance.RemoveObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+            NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
             _observingQueue = false;
         }
         if (!IsDailyReady) return;
         if (DialogManager.instance is { isQueuedDialogsEmpty: false })
         {
-            NotificationCenter.instance.AddObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+            NotificationCenter.instance.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
             _observingQueue = true;
             return;
         }
