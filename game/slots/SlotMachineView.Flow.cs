@@ -494,7 +494,7 @@ public partial class SlotMachineView
         if (LastPayout.HasProgressiveStates())
         {
             userData.currentMachineState?.UpdateProgressiveStates(LastPayout.progressiveStates);
-            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, LastPayout.progressiveStates);
+            notificationCenter.PostNotification(AppEvents.PROGRESSIVE_DATA_RECEIVED, LastPayout.progressiveStates);
         }
         winRollUpFactor = Math.Min(multiplier, 10f);
         if (!LandReels(payout)) return;

@@ -21,9 +21,7 @@ namespace korvo;
 /// </summary>
 public class EventsHUDManager : Behaviour
 {
-    public const string INSTANCE_ASSIGNED = "EVENTS_HUD_INTANCE_ASSIGNED";
-    public const string INITIALIZED = "EVENTS_HUD_INITIALIZED";
-    public const string PANEL_ENABLED = "HUD_PANEL_ENABLED";
+    public const string INITIALIZED = AppEvents.EVENTS_HUD_INITIALIZED;
 
     /// <summary>The new HUD is in use (a seam for tests; the experiment's switch otherwise).</summary>
     public static Func<bool> IsQUENDAEnabled { get => IsQUENDAEnabled_perGame.Value; set => IsQUENDAEnabled_perGame.Value = value; }
@@ -59,11 +57,11 @@ public class EventsHUDManager : Behaviour
     protected override void Start()
     {
         Instance = this;
-        Bus.PostNotification(INSTANCE_ASSIGNED);
+        Bus.PostNotification(AppEvents.EVENTS_HUD_INTANCE_ASSIGNED);
         if (!IsQUENDAEnabled()) return;
         animator = GetComponent<Animator>();
-        observing.Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ => SetHUDOrder());
-        observing.Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.Observe(AppEvents.CAMPAIGN_DATA_LOADED, _ => SetHUDOrder());
+        observing.Observe(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
         observing.Observe("AppEventOnBonusGameEnter", _ => HidePanels());
         observing.Observe("AppEventOnBonusGameExit", _ => ShowPanels());
         observing.Observe("MagicSpinsHideUI", n => { magicSpinsActive = true; DisableHud(n); });
@@ -90,7 +88,7 @@ public class EventsHUDManager : Behaviour
 
     void OnExperimentsUpdated(INotification notification)
     {
-        observing.StopObserving(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.StopObserving(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
         if (IsQUENDAEnabled()) Initialize();
     }
 
@@ -247,7 +245,7 @@ public class EventsHUDManager : Behaviour
     {
         if (leftPanel != null) leftPanel.SetActive(true);
         if (rightpanel != null) rightpanel.SetActive(true);
-        Bus.PostNotification(PANEL_ENABLED);
+        Bus.PostNotification(AppEvents.HUD_PANEL_ENABLED);
     }
 
     public void DisableHud(INotification? notification)

@@ -12,7 +12,7 @@ namespace korvo;
 public class FeatureHUDManager : Behaviour
 {
     public const string ASSET_PACK_ID = "FEATUREICONS";
-    public const string HUD_BUNDLE_LOADED = "HUD_BUNDLE_LOADED";
+    public const string HUD_BUNDLE_LOADED = AppEvents.HUD_BUNDLE_LOADED;
     public const string PREF_X = "FEATURE_HUD_X";
     public const string PREF_Y = "FEATURE_HUD_Y";
     public const string PREF_MAXIMIZED = "FEATURE_HUD_MAXIMIZED";
@@ -93,13 +93,13 @@ public class FeatureHUDManager : Behaviour
             if (!IsQUENDAEnabled()) Hide();
             else if (NavService.LocationIsALobby(NavService.currentLocation)) Show(false);
         });
-        observing.Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.Observe(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
         observing.Observe("GameEventAutoSpinStart", _ => isInteractable = false);
         observing.Observe("GameEventAutoSpinEnd", _ => isInteractable = true);
         observing.Observe("CancelAutoSpin", _ => isInteractable = true);
         observing.Observe("AppEventOnBonusGameEnter", _ => Hide());
         observing.Observe("AppEventOnBonusGameExit", _ => Show(true));
-        observing.Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ =>
+        observing.Observe(AppEvents.CAMPAIGN_DATA_LOADED, _ =>
         {
             hudOrder = GetHudOrder();
             if (view != null && isInitialized) view.Rearrange(hudOrder);
@@ -122,7 +122,7 @@ public class FeatureHUDManager : Behaviour
     void OnExperimentsUpdated(INotification? notification)
     {
         if (!IsQUENDAEnabled() || isInitialized) return;
-        observing.StopObserving(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.StopObserving(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
         Initialize();
     }
 

@@ -11,7 +11,7 @@ namespace korvo;
 /// </summary>
 public class SliderManager : Behaviour
 {
-    public const string SLIDER_PANES_ATTACHED = "SLIDER_PANES_ATTACHED";
+    public const string SLIDER_PANES_ATTACHED = AppEvents.SLIDER_PANES_ATTACHED;
     const string LOBBIES_ATTRIBUTE = "sliderLobbies";
     const string ALL = "ALL";
 

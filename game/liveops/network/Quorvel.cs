@@ -9,7 +9,6 @@ namespace korvo;
 /// </summary>
 public class Quorvel : Varnog.Engine.Behaviour
 {
-    public const string CONNECTION_CHANGED = "QuorvelConnectionChanged";
 
     public const string MAIN_LOBBY_PACK_NAME = "quorvelMainLobby";
     public const string MAIN_LOBBY_PACK_ID = "QUORVEL_MAINLOBBY";
@@ -102,7 +101,7 @@ public class Quorvel : Varnog.Engine.Behaviour
         KORVOLogger.Log(LogChannel.DEBUG, "Quorvel qv_connected event results.willRestartAfterSettingStatus: " + status.willRestartAfterSettingStatus);
         if (status.willRestartAfterSettingStatus) return;
         QuorvelJoinCongratsDialog.ShowDialog(status.incentiveCoinsAwarded, id);
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>
@@ -132,7 +131,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     public static void DisconnectConfirmed()
     {
         new QuorvelDisconnectApiJob().Start();
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     public static void CancelPrompt() =>
@@ -141,7 +140,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     public static void CancelConfirmed()
     {
         new QuorvelCancelConnectApiJob().Start();
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>The network's social-network id in tracking.</summary>
@@ -172,7 +171,7 @@ public class Quorvel : Varnog.Engine.Behaviour
         isMarlitConnected = status.isMarlitConnected;
         // A tier lost through the change reloads the game; whoever applies the status hears of it.
         status.willRestartAfterSettingStatus = UserGameData.instance.UpdateVipPoints(status.vipPoints, VipPointChangedReason.QUORVEL, null, null, null, isDisconnect);
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>Changes the connected flag without the announcement (the caller announces).</summary>
@@ -182,7 +181,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     public static void DeleteUser()
     {
         new QuorvelDeleteUserApiJob().Start();
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>Links this game with the address the join dialog checked.</summary>
@@ -204,7 +203,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         if (Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled() && result?.marketingOptData is { } data)
             UserGameData.instance.UpdateMarketingOptInData(data);
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     static bool _isQrxConnected { get => _isQrxConnected_perGame.Value; set => _isQrxConnected_perGame.Value = value; }
@@ -231,7 +230,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         if (_isQrxConnected == connected) return;
         _isQrxConnected = connected;
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>
@@ -265,6 +264,6 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         resendCount++;
         sendEmail?.Invoke(connectEmail);
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 }

@@ -5,7 +5,6 @@ namespace korvo;
 /// </summary>
 public class BaseLoadAssetBundlesJob : DynamicJob
 {
-    public const string SESSION_STARTED = "AppEventSessionStarted";
 
     public BaseLoadAssetBundlesJob(string name) : base(name) { }
 

@@ -152,7 +152,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
         strip.view = strip.gameObject.AddComponent<FeatureHUDView>();
         strip.isBundleLoaded = true;
         bed.Host.RunFrames(2);
-        bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        bed.Post(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         LoadPack();
         if (withIcon) Audio.AudioTestBed.LoadPack(FeatureHUDManager.ASSET_PACK_ID, BattlePassHudIcon.TEMPLATE, "{ \"root\": { \"name\": \"BattlePassIcon\" } }");
         var holder = LobbyHolder();

@@ -199,7 +199,7 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         EngineObject.Destroy(empty.gameObject);
         bed.Host.Step();
         var hud = bed.EventsHud();
-        bed.Post(EventsHUDManager.INSTANCE_ASSIGNED);
+        bed.Post(AppEvents.EVENTS_HUD_INTANCE_ASSIGNED);
         Assert.True(container.hudAttached);
         Assert.NotNull(PlacedIcon(hud));
         EngineObject.Destroy(container.gameObject);

@@ -13,8 +13,8 @@ public class DailyChallengesV2HUDContainer : Behaviour
     static readonly string[] ShowTriggers =
     [
         AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
-        AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, "AppEventLevelUpToastClosed", FtueManager.FTUE_COMPLETE_NOTIFICATION, AppEvents.DCV2_UPDATE_HUD,
-        EventsHUDManager.INSTANCE_ASSIGNED, AppEvents.DCV2_NEWDAY_CHALLENGES_SET,
+        AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, "AppEventLevelUpToastClosed", AppEvents.FTUE_COMPLETE, AppEvents.DCV2_UPDATE_HUD,
+        AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, AppEvents.DCV2_NEWDAY_CHALLENGES_SET,
     ];
 
     public bool hudAttached { get; private set; }

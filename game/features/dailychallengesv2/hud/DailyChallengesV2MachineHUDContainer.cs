@@ -10,7 +10,7 @@ public class DailyChallengesV2MachineHUDContainer : Behaviour
     static readonly string[] ShowTriggers =
     [
         AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
-        "AppEventCheckForLevelUpComplete", "AppEventLevelUpToastClosed", EventsHUDManager.INSTANCE_ASSIGNED, "GameEventSpinFinished",
+        "AppEventCheckForLevelUpComplete", "AppEventLevelUpToastClosed", AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, "GameEventSpinFinished",
         AppEvents.DCV2_NEWDAY_CHALLENGES_SET, AppEvents.DCV2_UPDATE_HUD, "AppEventFreeSpinTransitionOut",
     ];
 

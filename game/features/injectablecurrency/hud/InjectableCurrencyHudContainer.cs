@@ -18,7 +18,7 @@ public class InjectableCurrencyHudContainer : Behaviour
 
     static readonly string[] ShowTriggers =
         ["AppEventFinishIntroAnimation", AppEvents.INJECTABLE_CURRENCY_BUNDLE_LOADED, AppEvents.INJECTABLE_CURRENCY_STATE_INITIALIZED,
-         EventsHUDManager.INITIALIZED, EventsHUDManager.INSTANCE_ASSIGNED];
+         EventsHUDManager.INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
     static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 

@@ -16,7 +16,7 @@ public class ZudizuVaruHudContainer : Behaviour
     public const string TRIGGER = "DialogQueueEmptied";
 
     static readonly string[] ShowTriggers =
-        [AppEvents.ZUDIZUVARU_BUNDLE_LOADED, AppEvents.ZUDIZUVARU_STATE_INITIALIZED, EventsHUDManager.INITIALIZED, EventsHUDManager.INSTANCE_ASSIGNED];
+        [AppEvents.ZUDIZUVARU_BUNDLE_LOADED, AppEvents.ZUDIZUVARU_STATE_INITIALIZED, EventsHUDManager.INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
     static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 

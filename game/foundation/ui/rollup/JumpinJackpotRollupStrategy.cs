@@ -10,7 +10,6 @@ namespace korvo;
 /// </summary>
 public class JumpinJackpotRollupStrategy : AbstractRollUpStrategy
 {
-    public const string VIP_PROGRESSIVE_JUMPING = "AppEventVipProgressiveJumping";
 
     public double fakeStartValue;
     public double fakeIncreaseRate;
@@ -71,7 +70,7 @@ public class JumpinJackpotRollupStrategy : AbstractRollUpStrategy
             fakeStartValue = a;
             jumping = true;
             fakeStartTime = Now;
-            NotificationCenter.instance.PostNotification(VIP_PROGRESSIVE_JUMPING);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_JUMPING);
         }
         if (a >= current)
         {
