@@ -27,9 +27,9 @@ public class CollectionsHUDContainer : Behaviour
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
         bus.AddObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
-        bus.AddObserver("MagicSpinsHideUI", OnMagicSpins);
-        bus.AddObserver("AppEventAnyLobbyEntered", OnLobbyEntered);
-        bus.AddObserver("AppEventFinishIntroAnimation", OnIntroFinished);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
         bus.AddObserver(MotdRetry, OnMotdRetry);
     }
 
@@ -38,9 +38,9 @@ public class CollectionsHUDContainer : Behaviour
         var bus = NotificationCenter.instance;
         bus.RemoveObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
         bus.RemoveObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
-        bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpins);
-        bus.RemoveObserver("AppEventAnyLobbyEntered", OnLobbyEntered);
-        bus.RemoveObserver("AppEventFinishIntroAnimation", OnIntroFinished);
+        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
+        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
         bus.RemoveObserver(MotdRetry, OnMotdRetry);
         if (ReferenceEquals(instance, this)) instance = null;
     }

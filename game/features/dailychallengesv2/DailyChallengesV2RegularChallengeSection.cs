@@ -164,7 +164,7 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
             NotificationCenter.instance.PostNotification(AppEvents.DCV2_CLOSE_MAIN_UI);
             return;
         }
-        if (favourite) NotificationCenter.instance.PostNotification("AppEventSlotMachineFavoriteSelected");
+        if (favourite) NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_FAVORITE);
         DailyChallengesV2Tracker.TrackChallengeGo(DailyChallengesV2Util.GetActiveChallengeNumber(), machineId, DailyChallengesV2Util.GetActiveDay());
         NavService.LoadMachineGeneric(machineId, null);
     }

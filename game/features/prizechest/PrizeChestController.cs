@@ -204,7 +204,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         {
             if (n.value is PrizeChestFTUEDialog) FtueEnded();
         };
-        if (_bus is not null) observing.Observe(_bus, "AppEventFinishIntroAnimation", introEnded);
+        if (_bus is not null) observing.Observe(_bus, AppEvents.LOBBY_FINISH_INTRO_ANIMATION, introEnded);
         NotificationCenter.instance.AddObserver(AppEvents.DIALOG_DONE_HIDING, _ftueHidden);
     }
 

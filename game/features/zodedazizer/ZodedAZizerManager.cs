@@ -257,7 +257,7 @@ public class ZodedAZizerManager : Behaviour
                 if (reward.featureRewardData?.collectionRewardData?.vaultInfo is not { } vault) break;
                 var collections = UserGameData.instance.collectionsState ??= new Features.Collections.CollectionsState();
                 collections.AddVaults(vault.id, vault.count);
-                NotificationCenter.instance.PostNotification("COLLECTIONS_VAULT_PURCHASE");
+                NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
                 UserGameDataTrackManager.TrackZAZMilestoneCollectibles(vault.count, PendingVaults(collections, vault.id), "COLLECTIONS");
                 break;
             case RewardState.Type.COINS:

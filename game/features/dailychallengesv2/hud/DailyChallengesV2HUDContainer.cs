@@ -25,10 +25,10 @@ public class DailyChallengesV2HUDContainer : Behaviour
     {
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver("MagicSpinsHideUI", OnMagicSpinsEnter);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.AddObserver("AppEventFreeSpinTransitionIn", OnFreeSpinIn);
-        bus.AddObserver("AppEventFreeSpinTransitionOut", OnFreeSpinOut);
+        bus.AddObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
+        bus.AddObserver(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
         // The icon comes from the game's own template once the feature's pack is in, a few frames on (whether the
         // feature shows is known only then).
         LobbyAssetsMadeAhead.ReadyBuiltIn(DailyChallengesV2Constants.PREFAB_PATH);
@@ -40,10 +40,10 @@ public class DailyChallengesV2HUDContainer : Behaviour
         if (!NotificationCenter.exists) return;
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-        bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpinsEnter);
+        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.RemoveObserver("AppEventFreeSpinTransitionIn", OnFreeSpinIn);
-        bus.RemoveObserver("AppEventFreeSpinTransitionOut", OnFreeSpinOut);
+        bus.RemoveObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
+        bus.RemoveObserver(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
     }
 
     void OnShowTrigger(INotification? _) => TryShowHud();

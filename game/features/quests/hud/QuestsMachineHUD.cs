@@ -347,7 +347,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
     /// <summary>The quest moved on with this spin: the dialogs to come are announced.</summary>
     void CheckAdvanced()
     {
-        if (QuestsUtil.GetActiveChallengeIndex() != previousActiveChallengeIndex) Bus.PostNotification("AppEventDialogWillShow");
+        if (QuestsUtil.GetActiveChallengeIndex() != previousActiveChallengeIndex) Bus.PostNotification(AppEvents.DIALOG_WILL_SHOW);
     }
 
     void OnFreeSpinOver(INotification notification)

@@ -54,14 +54,14 @@ public class SuperBonusHUD : Behaviour
     {
         // The events HUD waits until it is known whether the daily bonus takes the lobby over.
         EventsHUDManager.Instance?.UnsetInteractable(null);
-        observing.Observe("SUPERBONUS_HOURLY_COLLECTED", _ => InitializeTextAndSetAnimationState());
+        observing.Observe(AppEvents.SUPERBONUS_HOURLY_COLLECTED, _ => InitializeTextAndSetAnimationState());
         observing.Observe(AppEvents.SUPERBONUS_DAILY_COLLECTED, _ => InitializeTextAndSetAnimationState());
         observing.Observe(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnLobbyClosed);
         observing.Observe(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, n => pendingSpinGemAnimation = n.value is true);
-        observing.Observe("BingoBoardOpened", _ => canRewardDailyBonus = false);
-        observing.Observe("BingoBoardClosed", _ => canRewardDailyBonus = true);
+        observing.Observe(AppEvents.BINGO_BOARD_OPENED, _ => canRewardDailyBonus = false);
+        observing.Observe(AppEvents.BINGO_BOARD_CLOSED, _ => canRewardDailyBonus = true);
         foreach (var name in FeatureLobbyClosed) observing.Observe(name, _ => TryRewardDailyBonus());
-        observing.Observe("AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED", _ => CheckAndTry());
+        observing.Observe(AppEvents.AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED, _ => CheckAndTry());
         hasSeenFtue = SuperBonusManager.hasSeenFTUE;
         canRewardDailyBonus = true;
         CheckAndTry();
