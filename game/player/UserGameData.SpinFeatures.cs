@@ -92,7 +92,7 @@ public partial class UserGameData
     public void UpdateEventPassState(ModuleState? moduleState)
     {
         if (moduleState?.GetOverlayResultOfType("EVENTPASS")?.eventPassResultInfo is not { pointsCollected: > 0 } info || eventPassState is null) return;
-        NotificationCenter.instance.PostNotification("EVENTPASS_POINTS_INCREMENTED");
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_POINTS_INCREMENTED);
         eventPassState = info.eventPassState;
     }
 }

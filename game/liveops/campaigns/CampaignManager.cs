@@ -39,7 +39,7 @@ public class CampaignManager
     {
         ReloadCampaigns(result);
         if (isInitialized) return;
-        NotificationCenter.instance.AddObserver("AppEventOnApplicationFocus", OnFocus);
+        NotificationCenter.instance.AddObserver(AppEvents.ON_APPLICATION_FOCUS, OnFocus);
         nextCheckTime = now + RELOAD_REFRESH_RATE_IN_SECONDS;
         isInitialized = true;
     }

@@ -59,7 +59,7 @@ public class FtueManager
         PlayerPrefs.SetBool(FTUE_COMPLETE, true);
         var bus = NotificationCenter.instance;
         bus.PostNotification(AppEvents.FTUE_COMPLETE);
-        bus.PostNotification("AppEventVipLobbyCheckIntroDialogs", this);
+        bus.PostNotification(AppEvents.VIP_LOBBY_CHECK_INTRO_DIALOGS, this);
     }
 
     /// <summary>Completes the first-time experience when any of its rules holds, tested in order.</summary>

@@ -62,16 +62,16 @@ public class EventsHUDManager : Behaviour
         animator = GetComponent<Animator>();
         observing.Observe(AppEvents.CAMPAIGN_DATA_LOADED, _ => SetHUDOrder());
         observing.Observe(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
-        observing.Observe("AppEventOnBonusGameEnter", _ => HidePanels());
-        observing.Observe("AppEventOnBonusGameExit", _ => ShowPanels());
-        observing.Observe("MagicSpinsHideUI", n => { magicSpinsActive = true; DisableHud(n); });
-        observing.Observe("MagicSpinsShowUI", n => { magicSpinsActive = false; EnableHud(n); });
-        observing.Observe("MagicSpinsUnlockUI", n => { magicSpinsActive = false; EnableHud(n); });
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, _ => HidePanels());
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => ShowPanels());
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, n => { magicSpinsActive = true; DisableHud(n); });
+        observing.Observe(AppEvents.MAGIC_SPINS_SHOW_UI, n => { magicSpinsActive = false; EnableHud(n); });
+        observing.Observe(AppEvents.MAGIC_SPINS_UNLOCK_UI, n => { magicSpinsActive = false; EnableHud(n); });
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => OnAnyLobbyEntered());
-        observing.Observe("GameEventAutoSpinStart", UnsetInteractable);
-        observing.Observe("CancelAutoSpin", SetInteractable);
-        observing.Observe("GameEventAutoSpinEnd", SetInteractable);
-        observing.Observe("AppEventSlotMachineIntroAnimOver", OnSlotMachineEnter);
+        observing.Observe(AppEvents.AUTO_SPIN_START, UnsetInteractable);
+        observing.Observe(AppEvents.CANCEL_AUTO_SPIN, SetInteractable);
+        observing.Observe(AppEvents.AUTO_SPIN_END, SetInteractable);
+        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnSlotMachineEnter);
         foreach (var name in new[] { "ZUDIZUVARU_LOBBY_OPEN", "VIP_TOURNEY_LOBBY_OPEN", "ZODED_A_ZIZER_LOBBY_OPEN", "EVENT_PASS_LOBBY_OPEN" })
             observing.Observe(name, DisableHud);
         foreach (var name in new[] { "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "ZODED_A_ZIZER_LOBBY_CLOSE", "EVENT_PASS_LOBBY_CLOSE" })

@@ -26,7 +26,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         base.Awake();
         NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        NotificationCenter.instance.AddObserver("AppEventLobbyFirstEntered", HandleLobbyFirstEntered);
+        NotificationCenter.instance.AddObserver(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
         observing = true;
     }
 
@@ -36,7 +36,7 @@ public class Quorvel : Varnog.Engine.Behaviour
         if (!observing || !NotificationCenter.exists) return;
         observing = false;
         NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        NotificationCenter.instance.RemoveObserver("AppEventLobbyFirstEntered", HandleLobbyFirstEntered);
+        NotificationCenter.instance.RemoveObserver(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
     }
 
     /// <summary>A restart forgets this game's membership; the load's status request fills it again.</summary>

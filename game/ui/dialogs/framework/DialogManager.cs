@@ -80,8 +80,8 @@ public partial class DialogManager : Behaviour
     {
         var bus = NotificationCenter.instance;
         foreach (var name in SceneChangeRequests) bus.AddObserver(name, OnSceneChangeRequested);
-        bus.AddObserver("AppEventSceneChangeComplete", OnSceneChangeComplete);
-        bus.AddObserver("AppEventGameRestarted", OnGameRestarted);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         observing = true;
     }
 
@@ -97,8 +97,8 @@ public partial class DialogManager : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in SceneChangeRequests) bus.RemoveObserver(name, OnSceneChangeRequested);
-            bus.RemoveObserver("AppEventSceneChangeComplete", OnSceneChangeComplete);
-            bus.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         }
         dialogStack = null;
         _queuedDialogs = null;
