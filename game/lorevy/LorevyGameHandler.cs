@@ -17,7 +17,6 @@ namespace korvo;
 /// </summary>
 public class LorevyGameHandler : RuntimeAddedScript
 {
-
     /// <summary>The server event of a chapter reward paid while the game missed the claim's reply (registered once).</summary>
     public static void OnChapterRewardMissed(JSON serverEvent) => LorevyMissedRewardHandler.OnMissedChapterReward(serverEvent);
 

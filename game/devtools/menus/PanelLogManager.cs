@@ -7,7 +7,6 @@ namespace korvo;
 /// <summary>Keeps every spin payout since it was made, as indented JSON, for the developer panel's payout log.</summary>
 public class PanelLogManager : Behaviour
 {
-
     public static PanelLogManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<PanelLogManager?> Instance_perGame = new();
 

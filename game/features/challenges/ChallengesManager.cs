@@ -25,7 +25,6 @@ public class ChallengesManager : Behaviour
         "CHALLENGE_COLLECTED",
     ];
 
-
     /// <summary>Seconds between two checks for an expired set.</summary>
     public float EXPIRATION_REFRESH_RATE = 30f;
 

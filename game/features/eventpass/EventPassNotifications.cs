@@ -7,7 +7,6 @@ namespace Features.EventPass;
 /// <summary>The pass's reminders on the device: two on fixed days after its start and three before its end, once per version each.</summary>
 public class EventPassNotifications
 {
-
     static EventPassNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<EventPassNotifications?> _instance_perGame = new();
 

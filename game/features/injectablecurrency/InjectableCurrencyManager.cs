@@ -18,7 +18,6 @@ namespace Features.InjectableCurrency;
 /// </summary>
 public class InjectableCurrencyManager : Behaviour
 {
-
     static InjectableCurrencyManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<InjectableCurrencyManager?> _instance_perGame = new();
 

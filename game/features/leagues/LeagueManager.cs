@@ -39,7 +39,6 @@ public partial class LeagueManager : Behaviour
     public const string WEEKLY_RACES_BUNDLE_LOADED = AppEvents.WEEKLY_RACES_BUNDLE_LOADED;
     public const string LEAGUE_REWARDS_RECEIVED = AppEvents.LEAGUE_REWARDS_RECEIVED;
 
-
     static LeagueManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<LeagueManager?> _instance_perGame = new();
 

@@ -15,7 +15,6 @@ namespace korvo;
 /// </summary>
 public class SuperBonusLobby : RuntimeAddedScript
 {
-
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Button? dailyBonusCollect;

@@ -14,7 +14,6 @@ namespace Features.SuperBonus;
 /// </summary>
 public class SuperBonusManager : Behaviour
 {
-
     public static SuperBonusManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<SuperBonusManager?> instance_perGame = new();
 

@@ -11,7 +11,6 @@ namespace Features.VipRewards;
 /// </summary>
 public class VipMysteryRewardsManager : Behaviour
 {
-
     static VipMysteryRewardsManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<VipMysteryRewardsManager?> _instance_perGame = new();
 

@@ -15,7 +15,6 @@ namespace Features.VipTourney;
 /// </summary>
 public class VipTourneyLeaderboardManager : Behaviour
 {
-
     static VipTourneyLeaderboardManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<VipTourneyLeaderboardManager?> _instance_perGame = new();
 

@@ -38,7 +38,6 @@ public static class ZodedAZizerConstants
 
     public const string WHEEL_STOP = "ZaZ_WheelStop_Reward", WHEEL_TICK = "ZaZ_WheelTick";
 
-
     // Spelled with a lower-case j by the lobby that posts it.
 
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";

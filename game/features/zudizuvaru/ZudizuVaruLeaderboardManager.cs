@@ -16,7 +16,6 @@ namespace Features.ZudizuVaru;
 /// </summary>
 public class ZudizuVaruLeaderboardManager : Behaviour
 {
-
     static ZudizuVaruLeaderboardManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruLeaderboardManager?> _instance_perGame = new();
 

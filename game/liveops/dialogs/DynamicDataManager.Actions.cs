@@ -5,7 +5,6 @@ namespace korvo;
 
 public static partial class DynamicDataManager
 {
-
     /// <summary>The action objects by name, built once; each is shared by every dialog, card and billboard.</summary>
     public static IReadOnlyDictionary<string, IDynamicAction> actions { get => actions_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<IReadOnlyDictionary<string, IDynamicAction>> actions_perGame = new(() => BuildActions());

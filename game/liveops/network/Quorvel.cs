@@ -9,7 +9,6 @@ namespace korvo;
 /// </summary>
 public class Quorvel : Varnog.Engine.Behaviour
 {
-
     public const string MAIN_LOBBY_PACK_NAME = "quorvelMainLobby";
     public const string MAIN_LOBBY_PACK_ID = "QUORVEL_MAINLOBBY";
 

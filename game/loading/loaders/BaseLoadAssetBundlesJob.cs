@@ -5,7 +5,6 @@ namespace korvo;
 /// </summary>
 public class BaseLoadAssetBundlesJob : DynamicJob
 {
-
     public BaseLoadAssetBundlesJob(string name) : base(name) { }
 
     public BaseLoadAssetBundlesJob(string name, DependentJob[]? dependencies) : base(name, dependencies) { }

@@ -8,7 +8,6 @@ namespace korvo;
 /// </summary>
 public class PostProcessLoadMasterJob : MasterJob
 {
-
     /// <summary>True until the first application load of the process has been post-processed.</summary>
     public static bool isFirstLoad { get => isFirstLoad_perGame.Value; set => isFirstLoad_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> isFirstLoad_perGame = new(() => true);

@@ -15,7 +15,6 @@ namespace korvo;
 /// </summary>
 public partial class ReelAnimatorController : Behaviour
 {
-
     static readonly WaitForEndOfFrame EndOfFrame = new();
 
     public Template? symbolBouncerPrefab;

@@ -12,7 +12,6 @@ namespace korvo;
 /// </summary>
 public partial class ReelGroupView : View
 {
-
     public SlotMachineView? slotModel;
     public OnReelOverlayControllerView? _overlayController;
     public List<Template?> reelTypePrefabs = new();

@@ -7,7 +7,6 @@ namespace korvo;
 /// <summary>Stretches its object along the depth axis while the reels spin.</summary>
 public class ScaleOnSpinComponent : Behaviour
 {
-
     public float scaleFactor = 5.5f;
 
     bool observing;

@@ -7,7 +7,6 @@ namespace korvo;
 /// <summary>Lifts a reel symbol out of its reel into a bounce animation and puts it back when the animation ends.</summary>
 public class SymbolBouncer : Behaviour
 {
-
     public Transform? container;
     public Animator? mainAnimator;
     public Transform? targetSymbol;

@@ -6,7 +6,6 @@ namespace korvo;
 /// <summary>The state of progressive and jackpot wins; leaving it tells the game and the scripts that they are shown.</summary>
 public class ProgressiveWinState : SlotMachineState
 {
-
     public ProgressiveWinState(int stateId, string stateName, StateMachine containingMachine) : base(stateId, stateName, containingMachine)
     {
     }

@@ -8,7 +8,6 @@ namespace korvo;
 /// </summary>
 public class WinDialogsState : SlotMachineState
 {
-
     public WinDialogsState(int stateId, string stateName, StateMachine containingMachine) : base(stateId, stateName, containingMachine)
     {
         stateMachine = containingMachine;

@@ -7,7 +7,6 @@ namespace Features.PopcornSale;
 /// <summary>Opens the popcorn sale's dialog on reaching a lobby, once its pack is in and nothing holds it back.</summary>
 public class PopcornSaleManager : Behaviour
 {
-
     /// <summary>The closings after which a held-back dialog opens.</summary>
     public static readonly string[] ReleaseNotifications =
     {

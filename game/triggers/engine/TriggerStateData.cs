@@ -79,7 +79,6 @@ public class TriggerStateData
         observingBets = true;
     }
 
-
     /// <summary>Stops turning bet changes into trigger events; the manager calls it when it ends.</summary>
     public void Destroy()
     {

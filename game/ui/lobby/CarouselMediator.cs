@@ -9,7 +9,6 @@ namespace korvo;
 /// </summary>
 public class CarouselMediator : Mediator
 {
-
     [Inject] public CarouselView view = null!;
     [Inject] public SlotMachineButtonService buttonService = null!;
 

@@ -9,7 +9,6 @@ namespace korvo;
 /// </summary>
 public class HighRollerBarMediator : Mediator
 {
-
     [Inject] public UserGameData userData = null!;
     [Inject] public NotificationCenter notificationCenter = null!;
     [Inject] public HighRollerBarView view = null!;

@@ -11,7 +11,6 @@ namespace korvo;
 /// </summary>
 public class LobbyAnimationView : View
 {
-
     static LobbyAnimationView? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<LobbyAnimationView?> _instance_perGame = new();
 

@@ -12,7 +12,6 @@ namespace korvo;
 /// </summary>
 public class LobbyBottomBarMediator : Mediator
 {
-
     [Inject] public LobbyBottomBarView view = null!;
     [Inject] public SlotMachineButtonService buttonService = null!;
     [Inject] public LevelUpManager? levelUpManager;

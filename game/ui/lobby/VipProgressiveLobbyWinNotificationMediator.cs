@@ -6,7 +6,6 @@ namespace korvo;
 /// <summary>Has the lobby show its VIP progressive win badge while the player has winnings, refreshed on every tiers update.</summary>
 public class VipProgressiveLobbyWinNotificationMediator : Mediator
 {
-
     [Inject] public VipProgressiveLobbyWinNotificationView view = null!;
 
     public override void OnRegister() => NotificationCenter.instance.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnTiersUpdated);

@@ -16,7 +16,6 @@ namespace korvo;
 /// </summary>
 public abstract class PeriodicBonusDialog : Dialog
 {
-
     [RuntimeScriptField] public Text? totalLabel;
     [RuntimeScriptField] public Animator? mainAnimator;
     [RuntimeScriptField] public GameObject? gem;

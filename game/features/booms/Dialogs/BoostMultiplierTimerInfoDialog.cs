@@ -10,7 +10,6 @@ namespace korvo;
 /// <summary>A running boost: its multiplier and the time it has left; it closes itself when the boost ends.</summary>
 public class BoostMultiplierTimerInfoDialog : Dialog
 {
-
     [RuntimeScriptField] public Text? multiplierText;
     [RuntimeScriptField] public Text? timerText;
     [RuntimeScriptField] public Button? okButton;

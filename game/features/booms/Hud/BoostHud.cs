@@ -12,7 +12,6 @@ namespace Features.Booms.Hud;
 /// </summary>
 public class BoostHud : Behaviour
 {
-
     public Button? infoButton;
     public Button? hudButton;
     public Text? multiplierText;

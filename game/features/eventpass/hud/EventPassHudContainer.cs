@@ -19,7 +19,6 @@ public class EventPassHudContainer : Behaviour
 
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-
     static EventPassHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<EventPassHudContainer?> _instance_perGame = new();
 

@@ -5,7 +5,6 @@ namespace korvo;
 /// <summary>The feature's own icon in the lobby.</summary>
 public class FENNICLobbyHud : FENNICHud
 {
-
     protected override string CameraName => "UI Camera";
 
     protected override void Start()

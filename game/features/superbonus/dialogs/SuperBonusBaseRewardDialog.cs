@@ -15,7 +15,6 @@ namespace korvo;
 /// </summary>
 public abstract class SuperBonusBaseRewardDialog : Dialog
 {
-
     [RuntimeScriptField] public Button? cta;
     [RuntimeScriptField] public Animator? spinMeterAnimator;
     [RuntimeScriptField] public GameObject? coinShower;

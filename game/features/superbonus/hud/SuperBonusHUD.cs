@@ -16,7 +16,6 @@ namespace Features.SuperBonus.HUD;
 /// </summary>
 public class SuperBonusHUD : Behaviour
 {
-
     public Text? multiplierText;
     public Text? timerText;
     public GameObject? streakBonusGiftObject;

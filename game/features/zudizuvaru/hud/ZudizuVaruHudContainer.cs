@@ -20,7 +20,6 @@ public class ZudizuVaruHudContainer : Behaviour
 
     static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-
     static ZudizuVaruHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruHudContainer?> _instance_perGame = new();
 

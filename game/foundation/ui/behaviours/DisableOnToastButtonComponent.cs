@@ -7,7 +7,6 @@ namespace korvo;
 /// <summary>Disables its button (or its group of controls) while a toast shows.</summary>
 public class DisableOnToastButtonComponent : Behaviour
 {
-
     public GroupedUIDisabler? uiDisabler;
     public bool useTintWhenDisable = true;
 

@@ -10,7 +10,6 @@ namespace korvo;
 /// </summary>
 public class JumpinJackpotRollupStrategy : AbstractRollUpStrategy
 {
-
     public double fakeStartValue;
     public double fakeIncreaseRate;
     public float fakeStartTime;

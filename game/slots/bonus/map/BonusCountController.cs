@@ -7,7 +7,6 @@ namespace korvo;
 /// <summary>The machine's map button: greyed while auto-spin or a bonus runs; "AccumulatorPressed" opens the map from the machine's pack.</summary>
 public class BonusCountController : RuntimeAddedScript
 {
-
     [RuntimeScriptField] public GameObject? activeButton;
     [RuntimeScriptField] public GameObject? inactiveButton;
     [RuntimeScriptField] public GameObject? dialogGameObject;

@@ -14,7 +14,6 @@ namespace korvo;
 /// <summary>A row's tag area: the tag follows the banner on display (its tag family, or the best-value and most-popular tags).</summary>
 public class CoinStoreV2RowTagContainer : RuntimeAddedScript
 {
-
     [NonSerialized] public bool IsInitialised;
     [NonSerialized] public int ProductIndex;
     [NonSerialized] public ProductDefinition? Product;

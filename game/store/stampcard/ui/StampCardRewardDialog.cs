@@ -12,7 +12,6 @@ namespace korvo;
 /// </summary>
 public class StampCardRewardDialog : Dialog
 {
-
     [RuntimeScriptField] public Text? rewardText;
     [RuntimeScriptField] public GameObject? bonusBadge;
     [RuntimeScriptField] public Text? bonusText;

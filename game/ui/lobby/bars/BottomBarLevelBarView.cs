@@ -11,7 +11,6 @@ namespace korvo;
 /// <summary>The XP level gauge of the bottom bars, with the "LEVEL n" label and the five-star abacus of the level's block.</summary>
 public class BottomBarLevelBarView : View
 {
-
     public Text? _levelLabel;
     public Animator? levelInfoAnimator;
     public Animator? levelStarAnimator;

@@ -19,7 +19,6 @@ namespace korvo;
 /// </summary>
 public class CommonBottomBarView : View
 {
-
     public delegate void ParticleTrailFinish();
 
     public Animator? _creditAnimator;

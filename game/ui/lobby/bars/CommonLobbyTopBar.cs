@@ -14,7 +14,6 @@ namespace korvo;
 /// </summary>
 public class CommonLobbyTopBar : JackpotDayTopBar
 {
-
     public Text? vipPercentageLabel;
     public VIPTierGameObjectSelector? gemSelector;
     public VIPTierGameObjectSelector? nextGemSelector;

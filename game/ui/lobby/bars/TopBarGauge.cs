@@ -14,7 +14,6 @@ namespace korvo;
 /// </summary>
 public class TopBarGauge : View
 {
-
     public Image? bar;
     public Image? leftCap;
     public Image? fill;

@@ -14,7 +14,6 @@ namespace korvo;
 /// </summary>
 public abstract class CarouselCardView : Behaviour, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-
     [NonSerialized] public Action? onValidClick;
     [NonSerialized] public bool interactable = true;
     [NonSerialized] public bool ignoreNextUpEvent;

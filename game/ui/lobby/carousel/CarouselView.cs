@@ -15,7 +15,6 @@ namespace korvo;
 /// </summary>
 public class CarouselView : CarouselStripView
 {
-
     public LobbyType typeFilterSrl = LobbyType.STANDARD_LOBBY;
     public Template? machineButtonFrame;
     public float animationTemplateScaleSrl = 1f;

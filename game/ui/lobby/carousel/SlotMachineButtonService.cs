@@ -23,7 +23,6 @@ public class SlotMachineButtonService
 
     public delegate bool MachineFilter(MachineContentItem machine);
 
-
     public State state = State.IDLE;
     public readonly GlobalGameData? gameData;
     public readonly UserGameData userData;

@@ -11,7 +11,6 @@ namespace korvo;
 /// </summary>
 public class MilestoneSaleConfirmationDialog : Dialog
 {
-
     [RuntimeScriptField] public Text? previousCoinAmount;
     [RuntimeScriptField] public Text? newCoinAmount;
     [RuntimeScriptField] public Text? bonusPercent;

@@ -8,7 +8,6 @@ namespace korvo;
 /// <summary>One pack of the popcorn sale's second layout: its texts, vault and look, and its buy button.</summary>
 public class PopcornSalePanel : RuntimeAddedScript
 {
-
     [RuntimeScriptField] public Text? price;
     [RuntimeScriptField] public Text? bonusAmount;
     [RuntimeScriptField] public Text? coinAmount;
