@@ -67,7 +67,7 @@ public class StoryChapterBenchmarks
         host.Step();
         for (var i = 0; i < Nodes; i++)
         {
-            NotificationCenter.instance.PostNotification(LorevyGameHandler.CHOICE_MADE, i % 2 == 0 ? ChoiceType.RIGHT : ChoiceType.LEFT);
+            NotificationCenter.instance.PostNotification(AppEvents.LOREVY_CHOICE_MADE, i % 2 == 0 ? ChoiceType.RIGHT : ChoiceType.LEFT);
             host.Step();
         }
         var queued = LorevyDataManager.instance.Count;

@@ -45,14 +45,14 @@ public class AppVersionChecker : Behaviour
         appBundleVersionDefinitions = versionFile.appBundleVersionDefinitions;
         assetBundleVersionsByPlatform = versionFile.assetBundleVersionsByPlatform;
         isInitialized = true;
-        NotificationCenter.instance.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
-        NotificationCenter.instance.AddObserver("AppEventGameRestarted", OnGameRestarted);
+        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     public void Deinitialize()
     {
         isInitialized = false;
-        NotificationCenter.instance.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
+        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     void OnGameRestarted(INotification notification) => Deinitialize();

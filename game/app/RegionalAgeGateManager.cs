@@ -24,7 +24,6 @@ public static class RegionalAgeGateConstants
     public const string LAST_CHECKED_DATE_TIME = "LAST_CHECKED_DATE_TIME";
     public const string CONFIRM_AGE_DIALOG = "confirm_age";
     public const string DENIAL_OF_SERVICE_DIALOG = "denial_of_service";
-    public const string CONFIRM_AGE_DIALOG_CLOSED = "AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED";
 }
 
 /// <summary>

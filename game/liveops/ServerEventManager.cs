@@ -105,7 +105,7 @@ public static class ServerEventManager
         if (!didInit)
         {
             didInit = true;
-            NotificationCenter.instance.AddObserver("AppEventGameRestarted", OnGameRestarted);
+            NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         }
         callbacks[eventType] = callback;
     }

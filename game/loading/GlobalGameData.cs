@@ -17,7 +17,7 @@ namespace korvo;
 /// </remarks>
 public partial class GlobalGameData : Behaviour
 {
-    public const string GLOBAL_DATA_INITIALIZED = "GLOBAL_DATA_INITIALIZED";
+    public const string GLOBAL_DATA_INITIALIZED = AppEvents.GLOBAL_DATA_LOADED;
 
     public static GlobalGameData? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<GlobalGameData?> instance_perGame = new();

@@ -17,16 +17,12 @@ namespace korvo;
 /// </summary>
 public class LorevyGameHandler : RuntimeAddedScript
 {
-    public const string CHOICE_MADE = "LorevyChoiceMade";
-
     /// <summary>The server event of a chapter reward paid while the game missed the claim's reply (registered once).</summary>
     public static void OnChapterRewardMissed(JSON serverEvent) => LorevyMissedRewardHandler.OnMissedChapterReward(serverEvent);
 
     /// <summary>The server event of a story reward paid while the game missed the claim's reply (registered once).</summary>
     public static void OnStoryRewardMissed(JSON serverEvent) => LorevyMissedRewardHandler.OnMissedStoryReward(serverEvent);
-    public const string TAP_DONE = "LorevyTapDone";
-    public const string PAUSE = "PlayLorevyPause";
-    public const string RESUME = "PlayLorevyResume";
+    public const string RESUME = AppEvents.PLAY_LOREVY_RESUME;
     public const string NAME_KEY = nameof(NodeSubtype.NAME);
     public const string IMAGE_KEY = "IMAGE";
     const string RestartMessage = "Whoops something went wrong! Please restart the app.";
@@ -225,9 +221,9 @@ public class LorevyGameHandler : RuntimeAddedScript
         var lastNodeId = gameState.currentNode?.id;
         gameState.currentNode = null;
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(CHOICE_MADE, OnChoiceMade);
-        bus.RemoveObserver(TAP_DONE, OnTapDone);
-        bus.RemoveObserver(PAUSE, OnPause);
+        bus.RemoveObserver(AppEvents.LOREVY_CHOICE_MADE, OnChoiceMade);
+        bus.RemoveObserver(AppEvents.LOREVY_TAP_DONE, OnTapDone);
+        bus.RemoveObserver(AppEvents.PLAY_LOREVY_PAUSE, OnPause);
         bus.RemoveObserver(RESUME, OnResume);
         bus.RemoveObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
         bus.RemoveObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);
@@ -281,9 +277,9 @@ public class LorevyGameHandler : RuntimeAddedScript
     protected virtual void AttachEventHandlers()
     {
         var bus = NotificationCenter.instance;
-        bus.AddObserver(CHOICE_MADE, OnChoiceMade);
-        bus.AddObserver(TAP_DONE, OnTapDone);
-        bus.AddObserver(PAUSE, OnPause);
+        bus.AddObserver(AppEvents.LOREVY_CHOICE_MADE, OnChoiceMade);
+        bus.AddObserver(AppEvents.LOREVY_TAP_DONE, OnTapDone);
+        bus.AddObserver(AppEvents.PLAY_LOREVY_PAUSE, OnPause);
         bus.AddObserver(RESUME, OnResume);
         bus.AddObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
         bus.AddObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);

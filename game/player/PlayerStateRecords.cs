@@ -212,14 +212,14 @@ public class VipProgressiveState
     public void addTemporaryGems(long count, bool notify)
     {
         temporaryGems += count;
-        if (notify) NotificationCenter.instance.PostNotification("AppEventGoldenEggVipGemsUpdated");
+        if (notify) NotificationCenter.instance.PostNotification(AppEvents.VIPGEMS_UPDATED);
     }
 
     public void addGems(long count, bool notify)
     {
         gemCount += count;
         UserGameDataTrackManager.TrackGemStats(count, gemCount);
-        if (notify) NotificationCenter.instance.PostNotification("AppEventGoldenEggVipGemsUpdated");
+        if (notify) NotificationCenter.instance.PostNotification(AppEvents.VIPGEMS_UPDATED);
     }
 
     public void resetGemCount()

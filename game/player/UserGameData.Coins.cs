@@ -17,7 +17,7 @@ public partial class UserGameData
         coins += value;
         RaiseUserDataChanged();
         if (postNotification)
-            NotificationCenter.instance.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(coins, 1f, instantRollup), instantRollup);
+            NotificationCenter.instance.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(coins, 1f, instantRollup), instantRollup);
     }
 
     /// <summary>Where free-coin grants go to tracking: the player, the reason text, the free balance before and the grant; only once the kit is there.</summary>
@@ -37,7 +37,7 @@ public partial class UserGameData
 
     /// <summary>Lets the coin display roll up to the current balance.</summary>
     public void DoRollupToCurrentCoins() =>
-        NotificationCenter.instance.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(coins, 1f, false));
+        NotificationCenter.instance.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(coins, 1f, false));
 
     public void AddToDelayedCoinPayouts(CoinChangedReason key, long value)
     {

@@ -111,7 +111,7 @@ public partial class UserGameData
         }
 
         RaiseUserDataChanged();
-        NotificationCenter.instance.PostNotification("AppEventSpinServletResultsReturned", result);
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, result);
     }
 
     static long LevelCoins(LevelState state)
@@ -285,9 +285,9 @@ public partial class UserGameData
 
         RaiseUserDataChanged();
         var bus = NotificationCenter.instance;
-        if (magicChanged) bus.PostNotification("MagicSpinsStateChanged", magicSpinsState);
-        if (diamonds) bus.PostNotification("LorevyRefreshDiamondCount");
-        bus.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(coins, 1f, true), true);
+        if (magicChanged) bus.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
+        if (diamonds) bus.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
+        bus.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(coins, 1f, true), true);
     }
 
     public void UpdateCouponState(PurchaseProperties purchase)
@@ -295,7 +295,7 @@ public partial class UserGameData
         CheckForBattlePassBuyCouponTracking(purchase);
         UpdateBuyCouponState(purchase.result.buyCouponState);
         UpdateMultiUseBuyCouponState(purchase.result.multiUseBuyCouponState);
-        if (isBuyCouponUsed) NotificationCenter.instance.PostNotification("BUY_COUPON_USED");
+        if (isBuyCouponUsed) NotificationCenter.instance.PostNotification(AppEvents.BUY_COUPON_USED);
     }
 
     /// <summary>Whether this coin store purchase used up the running single-use coupon; the pass tracks that use.</summary>
@@ -340,7 +340,7 @@ public partial class UserGameData
         bool changed = result.magicSpinsState is not null && !Equals(magicSpinsState, result.magicSpinsState);
         if (result.magicSpinsState is not null) magicSpinsState = result.magicSpinsState;
         RaiseUserDataChanged();
-        if (changed) NotificationCenter.instance.PostNotification("MagicSpinsStateChanged", magicSpinsState);
+        if (changed) NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
     }
 
     /// <summary>
@@ -352,14 +352,14 @@ public partial class UserGameData
         magicSpinsState.state = MagicSpinsState.State.COLLECTED;
         UserGameDataTrackManager.TrackMagicSpinGemsStats(0, magicSpinsState.collectedMagicSpinGems, MagicSpinGemsGrantedReason.PRIZE_CHEST, source);
         RaiseUserDataChanged();
-        NotificationCenter.instance.PostNotification("MagicSpinsStateChanged", magicSpinsState);
+        NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
     }
 
     public void GiveMagicSpinGems(int numGemsAwarded, MagicSpinGemsGrantedReason reasonEnum, string reason)
     {
         magicSpinsState.AddCollectedGems(numGemsAwarded, reasonEnum, reason);
         RaiseUserDataChanged();
-        NotificationCenter.instance.PostNotification("MagicSpinsStateChanged", magicSpinsState);
+        NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
     }
 
     /// <summary>Banks one watched ad's spins on the reward machine's bonus stack (one banked bonus per machine).</summary>

@@ -68,7 +68,7 @@ public partial class UserGameData
         zudizuVaruState.accumulatorCount = info.accumulatorCount;
         zudizuVaruState.pickCount = info.pickCount;
         if (!info.pickIncremented) return;
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.PICK_INCREMENTED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_PICK_INCREMENTED);
         ZudizuVaruTracker.TrackPicksWon(1, "acc_fill_in_machine");
         ZudizuVaruTracker.TrackPicksByAccumulator();
     }
@@ -92,7 +92,7 @@ public partial class UserGameData
     public void UpdateEventPassState(ModuleState? moduleState)
     {
         if (moduleState?.GetOverlayResultOfType("EVENTPASS")?.eventPassResultInfo is not { pointsCollected: > 0 } info || eventPassState is null) return;
-        NotificationCenter.instance.PostNotification("EVENTPASS_POINTS_INCREMENTED");
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_POINTS_INCREMENTED);
         eventPassState = info.eventPassState;
     }
 }

@@ -33,11 +33,11 @@ public partial class UserGameData
         vipPoints = points;
         RaiseUserDataChanged();
         var bus = NotificationCenter.instance;
-        bus.PostNotification("AppEventUserVipUpdated");
+        bus.PostNotification(AppEvents.USER_VIP_UPDATED);
         if (reason == VipPointChangedReason.PURCHASE)
         {
-            bus.PostNotification("VIP_POINTS_PURCHASE_UPDATE", vipLevelUpRewardresult);
-            bus.PostNotification("VIP_TOURNEY_PURCHASE_UPDATE", vipTourneyState);
+            bus.PostNotification(AppEvents.VIP_POINTS_PURCHASE_UPDATE, vipLevelUpRewardresult);
+            bus.PostNotification(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, vipTourneyState);
         }
         var newTier = Tiers.GetTierForPoints(points, false);
         var oldTier = Tiers.GetTierForPoints(old, false);
@@ -46,7 +46,7 @@ public partial class UserGameData
             milestoneTracked?.Invoke("vip_level_up", newTier.displayName);
             if (GetVipTier(false).index == 1) RemoveFlag(UserFlagKeys.SEEN_VIP_WELCOME_DIALOG);
             vipLevelState = LevelState.State.LEVEL_UP;
-            bus.PostNotification("AppEventVIPLevelUp", newTier);
+            bus.PostNotification(AppEvents.VIP_LEVEL_UP, newTier);
             return false;
         }
         if (newTier.index < oldTier.index)
@@ -82,6 +82,6 @@ public partial class UserGameData
     {
         UserGameDataTrackManager.TrackHrrTokenStats(newValue - highRollerRoomPoints, newValue);
         highRollerRoomPoints = newValue;
-        if (postNotification) NotificationCenter.instance.PostNotification("AppEventHighRollerBarReset");
+        if (postNotification) NotificationCenter.instance.PostNotification(AppEvents.HIGH_ROLLER_BAR_RESET);
     }
 }

@@ -195,8 +195,8 @@ public partial class SlotMachineView
             if (lastFreeSpinPayoutResult is null) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
         });
         observing.Observe(notificationCenter, AppEvents.WIN_AMOUNT_ROLL_UP_FINISHED, _ => StartMusicFadeOut());
-        observing.Observe(notificationCenter, "SymbolBouncerAttached", _ => currentNumberOfSymbolBouncers++);
-        observing.Observe(notificationCenter, "SymbolBouncerDeattached", _ => currentNumberOfSymbolBouncers--);
+        observing.Observe(notificationCenter, AppEvents.SYMBOL_BOUNCER_ATTACHED, _ => currentNumberOfSymbolBouncers++);
+        observing.Observe(notificationCenter, AppEvents.SYMBOL_BOUNCER_DEATTACHED, _ => currentNumberOfSymbolBouncers--);
         observing.Observe(notificationCenter, AppEvents.SPECIAL_WIN_STARTED, _ => ObserveSpecialWinEnd());
         observing.Observe(notificationCenter, AppEvents.AUTO_SPIN_START, _ => { if (winningPayLinesAnimator != null) winningPayLinesAnimator.skipPaylineAnimations = true; });
         observing.Observe(notificationCenter, AppEvents.AUTO_SPIN_END, _ => { if (winningPayLinesAnimator != null) winningPayLinesAnimator.skipPaylineAnimations = false; });
@@ -494,7 +494,7 @@ public partial class SlotMachineView
         if (LastPayout.HasProgressiveStates())
         {
             userData.currentMachineState?.UpdateProgressiveStates(LastPayout.progressiveStates);
-            notificationCenter.PostNotification(PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME, LastPayout.progressiveStates);
+            notificationCenter.PostNotification(AppEvents.PROGRESSIVE_DATA_RECEIVED, LastPayout.progressiveStates);
         }
         winRollUpFactor = Math.Min(multiplier, 10f);
         if (!LandReels(payout)) return;

@@ -171,7 +171,7 @@ public partial class SlotMachineView
         if (lastSpinResult?.fireXpState is { isFireXpActive: true })
         {
             TrackServiceManager.TrackCount("game_actions", "fire_xp", "started", "fire_xp", string.Empty, string.Empty);
-            notificationCenter.PostNotification(FIRE_XP_ACTIVATED_NOTIFICATION);
+            notificationCenter.PostNotification(AppEvents.FIRE_XP_ACTIVATED);
         }
         StartCoroutine(PostBigWinRoutine());
     }

@@ -142,7 +142,7 @@ public partial class SlotMachineView
         return () =>
         {
             VxcSwitchTransitionPackage();
-            notificationCenter.PostNotification("AppEventSlotMachineIntroAnimOver", machineId);
+            notificationCenter.PostNotification(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, machineId);
             ActivateWithTransition(userData.currentMachineState, BaseGameStateMachine.ACTIVATED);
         };
     }
@@ -160,7 +160,7 @@ public partial class SlotMachineView
         }
         VxcSwitchTransitionPackage();
         slotStateMachine?.TransitionFired(BaseGameStateMachine.ACTIVATED);
-        notificationCenter.PostNotification("AppEventSlotMachineIntroAnimOver", machineId);
+        notificationCenter.PostNotification(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, machineId);
         KORVOSwrve.instance.FTUEEvent("machine.ready", 0);
         korvo.Profiling.TimeProfiler.Instance.Stop("MachineIntroAnimation");
         korvo.Profiling.TimeProfiler.Instance.Stop("MachineLoad");
@@ -365,7 +365,7 @@ public partial class SlotMachineView
         if (!string.IsNullOrEmpty(idleMusic)) PlayMusic(idleMusic, 0.5f, 0.5f, 0f);
         AudioManager.SetMusicVolumeRamp(1f, 0f);
         bettingUI?.UpdateLastWinAmount(total, bonus?.betScale ?? 1, true, false, 0f);
-        notificationCenter.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(userData.coins, bonus?.betScale ?? 1, false));
+        notificationCenter.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(userData.coins, bonus?.betScale ?? 1, false));
         VxcReturnToBaseFromBonus();
     }
 

@@ -18,8 +18,6 @@ public partial class SlotMachineView : View
     public const string PROCESS_GROUP = "SlotMachineView";
     public const string SPIN_REQUESTED_NOTIFICATION = "SPIN_REQUESTED";
     public const string LOAD_MACHINE_SOUND_NOTIFICATION = "LOAD_MACHINE_SOUND";
-    public const string FIRE_XP_ACTIVATED_NOTIFICATION = "FireXpActivated";
-    public const string PROGRESSIVE_DATA_RECEIVED_NOTIFICATION_NAME = "AppEventProgressiveDataReceived";
 
     public delegate void NewPayoutRecievedHandler(PayoutResult payout);
 

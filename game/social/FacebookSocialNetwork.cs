@@ -62,7 +62,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
 
     public void Initialize()
     {
-        notificationCenter.AddObserver("AppEventOnApplicationUnPause", HandleOnApplicationUnPause);
+        notificationCenter.AddObserver(AppEvents.ON_APPLICATION_UNPAUSE, HandleOnApplicationUnPause);
         TOLVAServices.Instance?.StartFBQuillon(this);
     }
 

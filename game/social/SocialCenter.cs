@@ -89,8 +89,8 @@ public partial class SocialCenter
         consumedInvites = new Dictionary<string, SocialInvite>(StringComparer.Ordinal);
         // The player state settles which of two accounts keeps a network's user; the network then reconnects with both ids.
         UserGameData.authoritativeUserChosen = (network, authoritative, extraneous) => UpdateAuthoritativeUser(network, authoritative, extraneous);
-        NotificationCenter.instance.RemoveObserver("AppEventLobbyEntered", OnLobbyEntered);
-        NotificationCenter.instance.AddObserver("AppEventLobbyEntered", OnLobbyEntered);
+        NotificationCenter.instance.RemoveObserver(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
+        NotificationCenter.instance.AddObserver(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
         // The link the game was opened with waits as the pending action until the game can take it.
         korvo.deeplinking.DeepLinkManager.Start().SearchForDeepLinkAction();
         // The kit start-up creates the networks while the kit is not logged in yet.

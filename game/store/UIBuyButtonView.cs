@@ -21,10 +21,10 @@ public class UIBuyButtonView : Behaviour
     public const string SALE = "sale";
     public const string SALE_NO = "sale_no";
     public const string STAMP = "stamp";
-    public const string STAMPCARD_TIMER_ENDED = "STAMPCARD_TIMER_ENDED";
-    public const string GOLDRUSH_FEATURE_ENDED = "GOLDRUSH_FEATURE_ENDED";
-    public const string COIN_STORE_V2_OPEN = "COIN_STORE_V2_OPEN";
-    public const string COIN_STORE_V2_CLOSE = "COIN_STORE_V2_CLOSE";
+    public const string STAMPCARD_TIMER_ENDED = AppEvents.STAMPCARD_TIMER_ENDED;
+    public const string GOLDRUSH_FEATURE_ENDED = AppEvents.GOLDRUSH_FEATURE_ENDED;
+    public const string COIN_STORE_V2_OPEN = AppEvents.COIN_STORE_V2_OPEN;
+    public const string COIN_STORE_V2_CLOSE = AppEvents.COIN_STORE_V2_CLOSE;
 
     /// <summary>The differential sales in rotation order, with the animator's sale number of each.</summary>
     public static readonly IReadOnlyList<KeyValuePair<CoinStoreV2SaleType, int>> DifferentialSaleNumberMap =

@@ -113,7 +113,7 @@ public class LobbyEndToEndTests
         // The bar's wait to the next bonus holds still from the moment a bonus is due until it is collected.
         var wait = GameObject.Find("LobbyRoot/Canvas/BottomBar/Bonus/Wait")!.GetComponent<BonusCountdownView>()!;
         wait.gameObject.SetActive(true);
-        korvo.notifications.NotificationCenter.instance.PostNotification(BonusCountdownView.CHECK_PERIODIC_BONUS);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_CHECK);
         game.StepFrames(2);
         wait.countdownText!.text = "held";
         game.StepSeconds(1f);
@@ -368,15 +368,15 @@ public class LobbyEndToEndTests
         game.ClearLogs();
 
         // As the wheel posts them when it takes the screen and when it gives it back.
-        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.HIDE_UI);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_HIDE_UI);
         game.StepSeconds(1f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hidden"));
         Assert.Equal(-200f, Y());
         game.StepSeconds(2f);
         Assert.Equal(-200f, Y());
 
-        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.UNLOCK_UI);
-        korvo.notifications.NotificationCenter.instance.PostNotification(korvo.MagicSpinWheel.MagicSpinsWheelView.SHOW_UI);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_UNLOCK_UI);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_SHOW_UI);
         game.StepSeconds(1f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
         Assert.Equal(12f, Y());
@@ -400,7 +400,7 @@ public class LobbyEndToEndTests
 
         // The strip starts turning under the finger: the press is cancelled, and the card's resting state ends the
         // pressed look, so it does not dip again.
-        korvo.notifications.NotificationCenter.instance.PostNotification(CarouselView.CAROUSEL_SPINNING_START_EVENT);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_SPINNING_START_EVENT);
         game.StepFrames(5);
         Assert.False(look.GetBool("pressed"));
         Assert.True(look.GetCurrentAnimatorStateInfo(0).IsName("Normal"));

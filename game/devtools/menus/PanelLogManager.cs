@@ -7,8 +7,6 @@ namespace korvo;
 /// <summary>Keeps every spin payout since it was made, as indented JSON, for the developer panel's payout log.</summary>
 public class PanelLogManager : Behaviour
 {
-    public const string LOG_LIST_UPDATED = "DEV_PANEL_LOG_LIST_UPDATED";
-
     public static PanelLogManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<PanelLogManager?> Instance_perGame = new();
 
@@ -30,12 +28,12 @@ public class PanelLogManager : Behaviour
     public void OnPayoutReceived(INotification notification)
     {
         if (notification.value is PayoutResult payout) LogContentList.Add(JsonConvert.SerializeObject(payout.ContentForLogging(), Formatting.Indented));
-        NotificationCenter.instance.PostNotification(LOG_LIST_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DEV_PANEL_LOG_LIST_UPDATED);
     }
 
     public void OnWalletTxnOccured(INotification notification)
     {
         if (notification.value is WalletTxn txn) LogContentList.Add(txn.JsonSerializeForLogging());
-        NotificationCenter.instance.PostNotification(LOG_LIST_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DEV_PANEL_LOG_LIST_UPDATED);
     }
 }

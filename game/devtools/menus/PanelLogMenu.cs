@@ -9,11 +9,11 @@ public class PanelLogMenu : Behaviour
     public PanelLogItem? txnTemplate;
     public GameObject? contentBox;
 
-    protected override void Awake() => NotificationCenter.instance.AddObserver(PanelLogManager.LOG_LIST_UPDATED, OnLogListUpdate);
+    protected override void Awake() => NotificationCenter.instance.AddObserver(AppEvents.DEV_PANEL_LOG_LIST_UPDATED, OnLogListUpdate);
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(PanelLogManager.LOG_LIST_UPDATED, OnLogListUpdate);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DEV_PANEL_LOG_LIST_UPDATED, OnLogListUpdate);
     }
 
     protected override void OnEnable() => PrintAllLogs();

@@ -18,9 +18,6 @@ public class BattlePassLobby : RuntimeAddedScript
     public const string LOBBY_MUSIC = "battlepass_lobby_music";
     public const string GOLD_PASS_BUTTON_SOUND = "GoldPass_Button";
     public const string GOLD_PASS_PURCHASE_SOUND = "GoldPass_Purchase";
-    public const string LOBBY_CLOSE = "BATTLE_PASS_LOBBY_CLOSE";
-    public const string PROGRESS_BAR_COMPLETE = "BATTLE_PASS_PROGRESS_BAR_COMPLETE";
-    public const string BOUGHT_DIALOG_CLOSE = "BATTLE_PASS_BOUGHT_DIALOG_CLOSE";
     public const string GOLD_PASS_BOUGHT = "goldPassBought";
 
     /// <summary>The open screen; none while it is closed.</summary>
@@ -77,9 +74,9 @@ public class BattlePassLobby : RuntimeAddedScript
         RegisterButtonClick(infoButton, OnInfoClick);
         countdown = StartCoroutine(Countdown());
         var bus = NotificationCenter.instance;
-        bus.AddObserver(BattlePassManager.PROGRESS_UPDATED, OnProgressUpdated);
-        bus.AddObserver(BOUGHT_DIALOG_CLOSE, OnBoughtDialogClose);
-        bus.AddObserver(PROGRESS_BAR_COMPLETE, OnProgressBarComplete);
+        bus.AddObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
+        bus.AddObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnBoughtDialogClose);
+        bus.AddObserver(AppEvents.BATTLE_PASS_PROGRESS_BAR_COMPLETE, OnProgressBarComplete);
         bus.AddObserver(BattlePassManager.ENDED, OnFeatureEnded);
         listening = true;
     }
@@ -93,9 +90,9 @@ public class BattlePassLobby : RuntimeAddedScript
         if (listening && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(BattlePassManager.PROGRESS_UPDATED, OnProgressUpdated);
-            bus.RemoveObserver(BOUGHT_DIALOG_CLOSE, OnBoughtDialogClose);
-            bus.RemoveObserver(PROGRESS_BAR_COMPLETE, OnProgressBarComplete);
+            bus.RemoveObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
+            bus.RemoveObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnBoughtDialogClose);
+            bus.RemoveObserver(AppEvents.BATTLE_PASS_PROGRESS_BAR_COMPLETE, OnProgressBarComplete);
             bus.RemoveObserver(BattlePassManager.ENDED, OnFeatureEnded);
         }
         listening = false;
@@ -209,7 +206,7 @@ public class BattlePassLobby : RuntimeAddedScript
     {
         if (!IsAlive) return;
         Utils.PlayClickSound();
-        NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_LOBBY_CLOSE);
         AudioManager.StopSound(LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
         DestroyUtilities.KorvoDestroy(gameObject);

@@ -18,28 +18,12 @@ public class BattlePassManager : Behaviour
     public const string FREE_SPIN_REWARD_DIALOG = BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD;
     public const string SERVER_EVENT_TYPE = "BATTLEPASS_CHALLENGES_UPDATE";
 
-    public const string STATE_INITIALIZED = "BATTLE_PASS_STATE_INITIALIZED";
-    public const string BUNDLE_LOADED = "BATTLE_PASS_BUNDLE_LOADED";
-    public const string PROGRESS_UPDATED = "BATTLE_PASS_PROGRESS_UPDATED";
-    public const string NEW_DAILY_CHALLENGES_UPDATED = "BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED";
-    public const string GOLD_REWARDS_INITIALIZED = "BATTLEPASS_GOLD_REWARDS_INITIALIZED";
-    public const string ENDED = "BATTLE_PASS_ENDED";
-    public const string GOLD_PASS_PURCHASED = "BATTLEPASS_GOLD_PASS_PURCHASED";
-    public const string LOBBY_OPEN = "BATTLE_PASS_LOBBY_OPEN";
+    public const string ENDED = AppEvents.BATTLE_PASS_ENDED;
     public const string RETURN_FREE_SPIN_SOURCE = "return_free_spin";
 
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string BONUS_GAME_ENTER = "AppEventOnBonusGameEnter";
-    const string BONUS_GAME_EXIT = "AppEventOnBonusGameExit";
-    const string SPIN_START = "GameEventSpinStart";
-    const string WIN_STATE_COMPLETE = "AppEventProgressiveWinStateComplete";
-    const string FREE_SPIN_IN = "AppEventFreeSpinTransitionIn";
-    const string FREE_SPIN_OVER = "AppEventSpinServletFreeSpinOverResultsReturned";
-    const string PERIODIC_BONUS_OPENED = "AppEventPeriodicBonusOpened";
-    const string PERIODIC_BONUS_COLLECTED = "AppEventPeriodicBonusCollected";
-    const string SUPERBONUS_LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
-    const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
+    const string FREE_SPIN_OVER = AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED;
+    const string SUPERBONUS_LOBBY_OPENED = AppEvents.SUPERBONUS_LOBBY_OPENED;
+    const string SUPERBONUS_LOBBY_CLOSED = AppEvents.SUPERBONUS_LOBBY_CLOSED;
 
     static BattlePassManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<BattlePassManager?> _instance_perGame = new();
@@ -101,21 +85,21 @@ public class BattlePassManager : Behaviour
         listening = true;
         ServerEventManager.RegisterCallback(SERVER_EVENT_TYPE, HandleChallengesProgressUpdate);
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(BONUS_GAME_ENTER, OnBonusGameEnter);
-        bus.AddObserver(BONUS_GAME_EXIT, OnBonusGameEnd);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameEnd);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd);
-        bus.AddObserver(SPIN_START, OnSpinStart);
-        bus.AddObserver(WIN_STATE_COMPLETE, OnWinStateComplete);
-        bus.AddObserver(FREE_SPIN_IN, OnFreeSpinTransitionIn);
+        bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
+        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
+        bus.AddObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn);
         bus.AddObserver(FREE_SPIN_OVER, OnFreeSpinOver);
-        bus.AddObserver(PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
+        bus.AddObserver(AppEvents.PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
         bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnPeriodicBonusOpened);
-        bus.AddObserver(PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
+        bus.AddObserver(AppEvents.PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
         bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnPeriodicBonusClosed);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(GOLD_PASS_PURCHASED, OnGoldPassPurchased);
-        bus.AddObserver(PROGRESS_UPDATED, OnProgressUpdated);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, OnGoldPassPurchased);
+        bus.AddObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
     }
 
     protected override void OnDestroy()
@@ -123,21 +107,21 @@ public class BattlePassManager : Behaviour
         if (listening && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(BONUS_GAME_ENTER, OnBonusGameEnter);
-            bus.RemoveObserver(BONUS_GAME_EXIT, OnBonusGameEnd);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameEnd);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd);
-            bus.RemoveObserver(SPIN_START, OnSpinStart);
-            bus.RemoveObserver(WIN_STATE_COMPLETE, OnWinStateComplete);
-            bus.RemoveObserver(FREE_SPIN_IN, OnFreeSpinTransitionIn);
+            bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
+            bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
+            bus.RemoveObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn);
             bus.RemoveObserver(FREE_SPIN_OVER, OnFreeSpinOver);
-            bus.RemoveObserver(PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
+            bus.RemoveObserver(AppEvents.PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
             bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnPeriodicBonusOpened);
-            bus.RemoveObserver(PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
+            bus.RemoveObserver(AppEvents.PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
             bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnPeriodicBonusClosed);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(GOLD_PASS_PURCHASED, OnGoldPassPurchased);
-            bus.RemoveObserver(PROGRESS_UPDATED, OnProgressUpdated);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, OnGoldPassPurchased);
+            bus.RemoveObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
         }
         listening = false;
         queuedProgressUpdates.Clear();
@@ -179,7 +163,7 @@ public class BattlePassManager : Behaviour
             DownloadAssetPack();
             RestartCountdown();
             if (BattlePassUtil.CanFireDailyChallengeStartTracking()) BattlePassTracker.TrackDailyChallengeStart();
-            NotificationCenter.instance.PostNotification(STATE_INITIALIZED);
+            NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_STATE_INITIALIZED);
         }
         // The expiry check looks at the season once, when it starts, so it starts again with every season start-up.
         if (dayExpiryRoutine is not null) StopCoroutine(dayExpiryRoutine);
@@ -273,7 +257,7 @@ public class BattlePassManager : Behaviour
         {
             if (job.status != DependentJob.JobStatus.Success) return;
             BaseBattlePassUtils.RegisterPackDialogTypes(BattlePassUtil.GetAssetBundle());
-            NotificationCenter.instance.PostNotification(BUNDLE_LOADED);
+            NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_BUNDLE_LOADED);
         }, null);
     }
 
@@ -368,7 +352,7 @@ public class BattlePassManager : Behaviour
             if (job.results?.data is { } answer && UserGameData.instance.battlePassState is { activeDailyChallengeState: not null } state)
             {
                 state.activeDailyChallengeState = answer;
-                NotificationCenter.instance.PostNotification(NEW_DAILY_CHALLENGES_UPDATED);
+                NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED);
             }
             if (BattlePassUtil.CanFireDailyChallengeStartTracking()) BattlePassTracker.TrackDailyChallengeStart();
             dailyChallengesInitializeJob = null;
@@ -416,7 +400,7 @@ public class BattlePassManager : Behaviour
         if (BattlePassHudIcon.instance is { } icon) icon.ShowProgressTooltips();
         else ReleaseHeldChallengeCoins();
         if (id.Length > 0) ServerEventManager.AcknowledgeEvent(id);
-        NotificationCenter.instance.PostNotification(PROGRESS_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
     }
 
     void ReleaseHeldChallengeCoins() => ShowHeldChallengeCoins();
@@ -551,7 +535,7 @@ public class BattlePassManager : Behaviour
         int k = state.freeRewardsStatus?.IndexOf(BattlePassRewardState.DEFAULT) ?? -1;
         if (k < 0) k = count;
         state.goldRewardsStatus = Enumerable.Range(0, count).Select(i => i < k ? BattlePassRewardState.UNLOCKED : BattlePassRewardState.DEFAULT).ToList();
-        NotificationCenter.instance.PostNotification(GOLD_REWARDS_INITIALIZED);
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLEPASS_GOLD_REWARDS_INITIALIZED);
     }
 
     public void ShowGoldPassPurchasedDialog(ProductDefinition? product)

@@ -277,7 +277,7 @@ public static class BattlePassUtil
         BaseBattlePassUtils.RegisterPackDialogTypes(pack);
         var lobby = EngineObject.Instantiate(template, container.transform, true);
         RuntimeAddedScript.AttachScript(lobby, LOBBY_SCRIPT);
-        korvo.notifications.NotificationCenter.instance.PostNotification(BattlePassManager.LOBBY_OPEN);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_LOBBY_OPEN);
         BattlePassTracker.TrackLobbyEnter(source);
     }
 }

@@ -14,15 +14,15 @@ public class DailyBonusStreakInactiveAlphaer : Behaviour
 
     protected override void Start()
     {
-        NotificationCenter.instance.AddObserver(LobbyBottomBarView.PERIODIC_BONUS_READY, OnReady);
-        NotificationCenter.instance.AddObserver(LobbyBottomBarView.PERIODIC_BONUS_NOT_READY, OnNotReady);
+        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_READY, OnReady);
+        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_NOT_READY, OnNotReady);
     }
 
     protected override void OnDestroy()
     {
         if (!NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(LobbyBottomBarView.PERIODIC_BONUS_READY, OnReady);
-        NotificationCenter.instance.RemoveObserver(LobbyBottomBarView.PERIODIC_BONUS_NOT_READY, OnNotReady);
+        NotificationCenter.instance.RemoveObserver(AppEvents.PERIODIC_BONUS_READY, OnReady);
+        NotificationCenter.instance.RemoveObserver(AppEvents.PERIODIC_BONUS_NOT_READY, OnNotReady);
     }
 
     void OnReady(INotification n) => SetAlpha(n.value is PeriodicBonusState.Period.DAILY ? 1f : inactiveAlpha / 255f);

@@ -18,12 +18,7 @@ namespace Features.Booms;
 /// </summary>
 public class BoomsManager : Behaviour
 {
-    public const string BUNDLE_LOADED = "BOOMS_BUNDLE_LOADED";
-    public const string BOOST_TIME_OVER = "BOOST_TIME_OVER";
-    public const string REWARD_DIALOG_SEEN = "BOOMS_REWARD_DIALOG_SEEN";
-    public const string REWARD_DIALOG_CLOSE = "BOOMS_REWARD_DIALOG_CLOSE";
-    public const string RETRIGGER_TIME_PURCHASED = "BOOMS_RETRIGGER_TIME_PURCHASED";
-    public const string RETRIGGER_BUY_PAGE_TIME_PURCHASED = "BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED";
+    public const string BOOST_TIME_OVER = AppEvents.BOOST_TIME_OVER;
     public const string REWARD_UPDATE_EVENT = "BOOST_REWARD_UPDATE";
     public const string COIN_REWARD_EVENT = "BOOMS_COIN_REWARD";
 
@@ -60,7 +55,7 @@ public class BoomsManager : Behaviour
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
-        (BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
+        (AppEvents.BOOMS_BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
         ("AppEventSceneChangeRequested", _ => inTransition = true),
         // A scene just entered runs no auto-spin, whether or not the machine left said its auto-spin ended.
         ("AppEventSceneChangeComplete", _ => { inTransition = isAutoSpinning = false; if (MayDownloadPack && BoomsUtil.GetAssetBundleId() is not null) DownloadPack(); AnnounceHeldBoost(); RewardCheck(); }),
@@ -77,10 +72,10 @@ public class BoomsManager : Behaviour
         ("AppEventPeriodicBonusCollected", _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); AnnounceHeldBoost(); }),
         ("AppEventGameRestarted", _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false),
         (BOOST_TIME_OVER, _ => OnBoostTimeOver()),
-        (REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
-        (REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
-        (RETRIGGER_TIME_PURCHASED, n => OnRetriggerPackPurchased(n.value as PurchaseProperties)),
-        (RETRIGGER_BUY_PAGE_TIME_PURCHASED, n => OnBuyPageTimePurchased(n.value as PurchaseProperties)),
+        (AppEvents.BOOMS_REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
+        (AppEvents.BOOMS_REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
+        (AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, n => OnRetriggerPackPurchased(n.value as PurchaseProperties)),
+        (AppEvents.BOOMS_RETRIGGER_BUY_PAGE_TIME_PURCHASED, n => OnBuyPageTimePurchased(n.value as PurchaseProperties)),
     };
 
     protected override void Awake()
@@ -119,7 +114,7 @@ public class BoomsManager : Behaviour
         if (SuperBonusManager.instance is { } superBonus && superBonus.IsSuperBonusActiveAndDailyReady())
         {
             pendingLobbyEntered = true;
-            NotificationCenter.instance.AddObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+            NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             return;
         }
         isFeatureActive = BoomsRampManager.IsBoomsActive();
@@ -143,7 +138,7 @@ public class BoomsManager : Behaviour
 
     void OnSuperBonusLobbyClosed(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         if (!pendingLobbyEntered) return;
         pendingLobbyEntered = false;
         OnFirstLobbyEntered();
@@ -164,7 +159,7 @@ public class BoomsManager : Behaviour
     {
         if (BoomsUtil.GetAssetBundle() is not null)
         {
-            Post(BUNDLE_LOADED);
+            Post(AppEvents.BOOMS_BUNDLE_LOADED);
             return;
         }
         var id = BoomsUtil.GetAssetBundleId();
@@ -175,12 +170,12 @@ public class BoomsManager : Behaviour
         }
         if (AssetBundleData.instance is { } packs && packs.HasLoadedAssetBundle(id))
         {
-            Post(BUNDLE_LOADED);
+            Post(AppEvents.BOOMS_BUNDLE_LOADED);
             return;
         }
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) Post(BUNDLE_LOADED);
+            if (job.status == DependentJob.JobStatus.Success) Post(AppEvents.BOOMS_BUNDLE_LOADED);
         }, null);
     }
 

@@ -25,11 +25,6 @@ public class ChallengesManager : Behaviour
         "CHALLENGE_COLLECTED",
     ];
 
-    const string QUENDA_EXPERIMENTS_UPDATED = "AppEventQUENDAExperimentsUpdated";
-    const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
-    const string SPIN_START = "GameEventSpinStart";
-    const string PROGRESSIVE_WIN_STATE_COMPLETE = "AppEventProgressiveWinStateComplete";
-
     /// <summary>Seconds between two checks for an expired set.</summary>
     public float EXPIRATION_REFRESH_RATE = 30f;
 
@@ -58,17 +53,17 @@ public class ChallengesManager : Behaviour
         requestingNewChallenges = true;
     }
 
-    protected override void Start() => NotificationCenter.instance.AddObserver(QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
+    protected override void Start() => NotificationCenter.instance.AddObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
 
     protected override void OnDestroy()
     {
         if (NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
-            bus.RemoveObserver(FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-            bus.RemoveObserver(SPIN_START, OnSpinStarted);
-            bus.RemoveObserver(PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateCompleted);
+            bus.RemoveObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
+            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+            bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStarted);
+            bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateCompleted);
         }
         queuedUpdates.Clear();
         if (ReferenceEquals(_instance, this)) _instance = null;
@@ -87,9 +82,9 @@ public class ChallengesManager : Behaviour
         if (switchedOn) return;
         switchedOn = true;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-        bus.AddObserver(SPIN_START, OnSpinStarted);
-        bus.AddObserver(PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateCompleted);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+        bus.AddObserver(AppEvents.SPIN_START, OnSpinStarted);
+        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateCompleted);
         StartCoroutine(CheckForExpiration());
     }
 

@@ -10,9 +10,6 @@ namespace korvo;
 /// </summary>
 public class CollectionsBetTooltip : RuntimeAddedScript
 {
-    public const string HIGHEST_BET = "COLLECTIONS_HIGHEST_BET";
-    public const string BET_CHANGED = "AppEventBetAmountChanged";
-    public const string INTRO_OVER = "AppEventSlotMachineIntroAnimOver";
     /// <summary>The collections bet level that already gives the best vaults: nothing better waits above it.</summary>
     public const int TOP_BET_LEVEL = 4;
 
@@ -26,9 +23,9 @@ public class CollectionsBetTooltip : RuntimeAddedScript
         base.Awake();
         animator = GetComponent<Animator>();
         var bus = NotificationCenter.instance;
-        bus.AddObserver(BET_CHANGED, OnBetChanged);
-        bus.AddObserver(INTRO_OVER, OnIntroOver);
-        bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
+        bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
+        bus.AddObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
+        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
     }
 
     protected override void OnDestroy()
@@ -36,10 +33,10 @@ public class CollectionsBetTooltip : RuntimeAddedScript
         var bus = NotificationCenter.instance;
         if (!ended)
         {
-            bus.RemoveObserver(BET_CHANGED, OnBetChanged);
-            bus.RemoveObserver(INTRO_OVER, OnIntroOver);
+            bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
+            bus.RemoveObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
         }
-        bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
         base.OnDestroy();
     }
 
@@ -61,8 +58,8 @@ public class CollectionsBetTooltip : RuntimeAddedScript
     {
         if (ended) return;
         ended = true;
-        NotificationCenter.instance.RemoveObserver(BET_CHANGED, OnBetChanged);
-        NotificationCenter.instance.RemoveObserver(INTRO_OVER, OnIntroOver);
+        NotificationCenter.instance.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
+        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
     }
 
     /// <summary>Whether the highest bet is announced: a main-lobby machine at its highest bet whose bet level is below the top.</summary>
@@ -75,7 +72,7 @@ public class CollectionsBetTooltip : RuntimeAddedScript
         var user = UserGameData.instance;
         if (user.currentMachineDefinition is { } machine
             && AnnouncesHighestBet(level, machine.IsAtHighestBet(currentBet, user.levelState.level), machine.IsMainLobbyMachine()))
-            NotificationCenter.instance.PostNotification(HIGHEST_BET);
+            NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_HIGHEST_BET);
         if (animator is not null)
         {
             animator.SetIntegerVerbose("betLevel", level);

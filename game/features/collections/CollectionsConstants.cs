@@ -30,15 +30,5 @@ public static class CollectionsConstants
     public const string SOUND_METER_FILL = "collections_meter_fill_repeat";
     public const string PLAYER_ERROR_TEXT = "Whoops something went wrong! Please restart the app.";
 
-    public const string STATE_INITIALIZED = "COLLECTIONS_STATE_INITIALIZED";
-    public const string BUNDLE_LOADED = "COLLECTIONS_BUNDLE_LOADED";
-    public const string FEATURE_ENDED = "COLLECTIONS_FEATURE_ENDED";
-    public const string LOBBY_OPEN = "COLLECTIONS_LOBBY_OPEN";
-    public const string LBOARD_DATA_UPDATED = "COLLECTIONS_LBOARD_DATA_UPDATED";
-    public const string RANK_UP = "COLLECTIONS_RANK_UP";
-    public const string RANK_DOWN = "COLLECTIONS_RANK_DOWN";
-    public const string END_DIALOG_SHOWN = "COLLECTIONS_END_DIALOG_SHOWN";
-    public const string VAULT_OPEN_RESULT = "COLLECTIONS_VAULT_OPEN_RESULT";
-    public const string ALBUM_REWARD_CLOSE = "COLLECTIONS_ALBUM_REWARD_CLOSE";
     public const string COIN_REWARD_EVENT = "COLLECTIONS_COIN_REWARD";
 }

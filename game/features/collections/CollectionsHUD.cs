@@ -42,11 +42,11 @@ public class CollectionsHUD : RuntimeAddedScript
         AttachCamera();
         var bus = NotificationCenter.instance;
         foreach (var name in RefreshOn) bus.AddObserver(name, OnRefresh);
-        bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
-        bus.AddObserver(CollectionsBetTooltip.HIGHEST_BET, OnHighestBet);
+        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
+        bus.AddObserver(AppEvents.COLLECTIONS_HIGHEST_BET, OnHighestBet);
         bus.AddObserver(AppEvents.COLLECTIONS_MOTD_CLOSE, OnMotdClose);
-        bus.AddObserver(CollectionsConstants.RANK_UP, OnRankUp);
-        bus.AddObserver(CollectionsConstants.RANK_DOWN, OnRankDown);
+        bus.AddObserver(AppEvents.COLLECTIONS_RANK_UP, OnRankUp);
+        bus.AddObserver(AppEvents.COLLECTIONS_RANK_DOWN, OnRankDown);
     }
 
     protected override void OnEnable()
@@ -60,11 +60,11 @@ public class CollectionsHUD : RuntimeAddedScript
         button?.onClick.RemoveListener(OnHudClick);
         var bus = NotificationCenter.instance;
         foreach (var name in RefreshOn) bus.RemoveObserver(name, OnRefresh);
-        bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
-        bus.RemoveObserver(CollectionsBetTooltip.HIGHEST_BET, OnHighestBet);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_HIGHEST_BET, OnHighestBet);
         bus.RemoveObserver(AppEvents.COLLECTIONS_MOTD_CLOSE, OnMotdClose);
-        bus.RemoveObserver(CollectionsConstants.RANK_UP, OnRankUp);
-        bus.RemoveObserver(CollectionsConstants.RANK_DOWN, OnRankDown);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_RANK_UP, OnRankUp);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_RANK_DOWN, OnRankDown);
         base.OnDestroy();
     }
 

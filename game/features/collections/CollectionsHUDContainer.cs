@@ -25,22 +25,22 @@ public class CollectionsHUDContainer : Behaviour
         instance = this;
         TryToShowHud();
         var bus = NotificationCenter.instance;
-        bus.AddObserver(CollectionsConstants.BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(CollectionsConstants.STATE_INITIALIZED, OnShow);
-        bus.AddObserver("MagicSpinsHideUI", OnMagicSpins);
-        bus.AddObserver("AppEventAnyLobbyEntered", OnLobbyEntered);
-        bus.AddObserver("AppEventFinishIntroAnimation", OnIntroFinished);
+        bus.AddObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+        bus.AddObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
         bus.AddObserver(MotdRetry, OnMotdRetry);
     }
 
     protected override void OnDestroy()
     {
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(CollectionsConstants.BUNDLE_LOADED, OnBundleLoaded);
-        bus.RemoveObserver(CollectionsConstants.STATE_INITIALIZED, OnShow);
-        bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpins);
-        bus.RemoveObserver("AppEventAnyLobbyEntered", OnLobbyEntered);
-        bus.RemoveObserver("AppEventFinishIntroAnimation", OnIntroFinished);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
+        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
+        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
         bus.RemoveObserver(MotdRetry, OnMotdRetry);
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -73,13 +73,13 @@ public class CollectionsLeaderboardHud : RuntimeAddedScript
         if (animEventComp?.animationEventDelegates is { } events) events[CollectionsConstants.ANIM_EVENT_LBOARD_MAXIMIZED] = CenterOnPlayerRow;
         (string, Action<INotification?>)[] observers =
         [
-            (CollectionsConstants.LBOARD_DATA_UPDATED, _ => UpdateLeaderboard(state != State.MAXIMIZED)),
-            (CollectionsConstants.RANK_UP, _ => OnRankChange(true)),
-            (CollectionsConstants.RANK_DOWN, _ => OnRankChange(false)),
-            (CollectionsConstants.ALBUM_REWARD_CLOSE, _ => { UpdateRewardTexts(); ShowUnlockedState(); }),
+            (AppEvents.COLLECTIONS_LBOARD_DATA_UPDATED, _ => UpdateLeaderboard(state != State.MAXIMIZED)),
+            (AppEvents.COLLECTIONS_RANK_UP, _ => OnRankChange(true)),
+            (AppEvents.COLLECTIONS_RANK_DOWN, _ => OnRankChange(false)),
+            (AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE, _ => { UpdateRewardTexts(); ShowUnlockedState(); }),
             (AppEvents.COLLECTIONS_ITEMGRANT_START, _ => { if (state == State.MAXIMIZED) ShowUnlockedState(); }),
-            (CollectionsLobby.FREE_VAULT_COLLECT, _ => { if (state == State.MAXIMIZED) ShowUnlockedState(); }),
-            (LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, _ => OnDialogQueueEmpty()),
+            (AppEvents.COLLECTIONS_FREE_VAULT_COLLECT, _ => { if (state == State.MAXIMIZED) ShowUnlockedState(); }),
+            (AppEvents.DIALOG_QUEUE_EMPTIED, _ => OnDialogQueueEmpty()),
         ];
         foreach (var (name, handler) in observers) observing.Observe(name, handler);
     }

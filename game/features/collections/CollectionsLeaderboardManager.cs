@@ -19,9 +19,6 @@ public class CollectionsLeaderboardManager : Behaviour
     public const float REFRESH_RATE_UNIT = 1.0f;
     public const float REFRESH_RATE_NORMAL = 300.0f;
     public const float FEATURE_END_CALL_DELAY = 10f;
-    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
 
     public static CollectionsLeaderboardManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<CollectionsLeaderboardManager?> instance_perGame = new();
@@ -62,14 +59,14 @@ public class CollectionsLeaderboardManager : Behaviour
         if (listening) return;
         listening = true;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(CollectionsConstants.BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
-        bus.AddObserver(CollectionsConstants.END_DIALOG_SHOWN, OnEndDialogShown);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(CollectionsConstants.VAULT_OPEN_RESULT, OnVaultOpenResult);
-        bus.AddObserver(CollectionsConstants.ALBUM_REWARD_CLOSE, OnAlbumRewardClose);
+        bus.AddObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
+        bus.AddObserver(AppEvents.COLLECTIONS_END_DIALOG_SHOWN, OnEndDialogShown);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.COLLECTIONS_VAULT_OPEN_RESULT, OnVaultOpenResult);
+        bus.AddObserver(AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE, OnAlbumRewardClose);
         ServerEventManager.RegisterCallback(CollectionsConstants.COIN_REWARD_EVENT, HandlePendingReward);
     }
 
@@ -78,14 +75,14 @@ public class CollectionsLeaderboardManager : Behaviour
         if (listening)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(CollectionsConstants.BUNDLE_LOADED, OnBundleLoaded);
-            bus.RemoveObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-            bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
-            bus.RemoveObserver(CollectionsConstants.END_DIALOG_SHOWN, OnEndDialogShown);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(CollectionsConstants.VAULT_OPEN_RESULT, OnVaultOpenResult);
-            bus.RemoveObserver(CollectionsConstants.ALBUM_REWARD_CLOSE, OnAlbumRewardClose);
+            bus.RemoveObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+            bus.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
+            bus.RemoveObserver(AppEvents.COLLECTIONS_END_DIALOG_SHOWN, OnEndDialogShown);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(AppEvents.COLLECTIONS_VAULT_OPEN_RESULT, OnVaultOpenResult);
+            bus.RemoveObserver(AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE, OnAlbumRewardClose);
             ServerEventManager.RemoveCallbacksForEvent(CollectionsConstants.COIN_REWARD_EVENT);
             listening = false;
         }
@@ -165,12 +162,12 @@ public class CollectionsLeaderboardManager : Behaviour
     public void ProcessEntries(List<LeaderboardScoreEntry>? rows, bool post)
     {
         leaderboardData = rows;
-        NotificationCenter.instance.PostNotification(CollectionsConstants.LBOARD_DATA_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_LBOARD_DATA_UPDATED);
         if (CollectionsUtil.GetMyEntry(rows) is not { } mine) return;
         string boardId = State?.GetLeaderboardId() ?? string.Empty;
         if (prevRank != -1 && post && mine.rank != prevRank)
         {
-            string name = mine.rank < prevRank ? CollectionsConstants.RANK_UP : CollectionsConstants.RANK_DOWN;
+            string name = mine.rank < prevRank ? AppEvents.COLLECTIONS_RANK_UP : AppEvents.COLLECTIONS_RANK_DOWN;
             if (mInTransition) pendingNotif = name;
             else NotificationCenter.instance.PostNotification(name);
             CollectionsTracker.TrackRankChange(prevRank, mine.rank, boardId);

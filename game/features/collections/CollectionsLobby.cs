@@ -14,10 +14,7 @@ namespace korvo;
 /// </summary>
 public class CollectionsLobby : RuntimeAddedScript
 {
-    public const string LOBBY_CLOSE = "COLLECTIONS_LOBBY_CLOSE";
-    public const string FREE_VAULT_COLLECT = "COLLECTIONS_FREE_VAULT_COLLECT";
     public const string MUSIC = "collections_lobby_music";
-    public const string DIALOG_QUEUE_EMPTY = "AppEventDialogQueueEmpty";
     /// <summary>The distance between the album's cards along its one row.</summary>
     const float CARD_PITCH = 196f;
 
@@ -87,14 +84,14 @@ public class CollectionsLobby : RuntimeAddedScript
         {
             topBarScript.ShowInfoDialog();
             observingQueueEmpty = true;
-            NotificationCenter.instance.AddObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+            NotificationCenter.instance.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         }
         else StartCoroutine(WaitForLobbyEnter());
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
         bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
         bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
-        bus.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
+        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
         Utils.InitializeRepriceBanner(repriceBanner);
     }
 
@@ -104,8 +101,8 @@ public class CollectionsLobby : RuntimeAddedScript
         bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
         bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
         bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
-        bus.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnded);
-        if (observingQueueEmpty) bus.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        bus.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
+        if (observingQueueEmpty) bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }
@@ -139,7 +136,7 @@ public class CollectionsLobby : RuntimeAddedScript
 
     void OnDialogQueueEmpty(INotification? _)
     {
-        NotificationCenter.instance.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         observingQueueEmpty = false;
         if (IsAlive) StartCoroutine(WaitForLobbyEnter());
     }
@@ -216,7 +213,7 @@ public class CollectionsLobby : RuntimeAddedScript
         if (closed) return;
         closed = true;
         CollectionsTracker.TrackLobbyExit();
-        NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_LOBBY_CLOSE);
         StopMusic();
         Audio.AudioManager.ResumeAllPausedSounds();
         if (CollectionsFTUEInitializerComponent.instance is { IsAlive: true } tour) DestroyUtilities.KorvoDestroy(tour.gameObject);

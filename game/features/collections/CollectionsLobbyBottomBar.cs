@@ -268,7 +268,7 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         }
         UpdateFreeVaultButtonState();
         Idle();
-        NotificationCenter.instance.PostNotification(CollectionsLobby.FREE_VAULT_COLLECT);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_FREE_VAULT_COLLECT);
     }
 
     void Idle()
@@ -339,7 +339,7 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         CollectionsVaultOpenDialog.instance?.StartFlow();
         ApplyReply(data);
         SetVaultCount(data.vaultId, 0);
-        NotificationCenter.instance.PostNotification(CollectionsConstants.VAULT_OPEN_RESULT, data);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_OPEN_RESULT, data);
         if (((CollectionsVaultOpenJob)job).vaultId == Data?.ftueVaultId) FireFtueEvent(korvo.VisualTriggers.VisualTriggerEvent.COLLECTIONS_FTUE_VAULT_OPENED);
         // The album's reward shows once the opening's own screen is done; its coins come with the opening.
         if (data.albumCompletionReward > 0)

@@ -10,13 +10,6 @@ namespace korvo;
 /// </summary>
 public class CollectionsMachineHUD : CollectionsHUD
 {
-    public const string INTRO_OVER = "AppEventSlotMachineIntroAnimOver";
-    public const string SPIN_START = "GameEventSpinStart";
-    public const string WIN_STATE_COMPLETE = "AppEventProgressiveWinStateComplete";
-    public const string AUTO_SPIN_START = "GameEventAutoSpinStart";
-    public const string AUTO_SPIN_END = "GameEventAutoSpinEnd";
-    public const string BONUS_GAME_ENTER = "AppEventOnBonusGameEnter";
-    public const string BONUS_GAME_EXIT = "AppEventOnBonusGameExit";
     public const string TOOLTIP_COMPLETE = "collections.hud_tooltip_complete";
 
     public Animator? animator;
@@ -25,8 +18,8 @@ public class CollectionsMachineHUD : CollectionsHUD
 
     (string, Action<INotification?>)[] Observers() =>
     [
-        (INTRO_OVER, OnIntroAnimComplete), (SPIN_START, OnSpinStart), (WIN_STATE_COMPLETE, OnWinStateComplete),
-        (AUTO_SPIN_START, OnAutoSpinStart), (AUTO_SPIN_END, OnAutoSpinEnd), (BONUS_GAME_ENTER, OnBonusGameEnter), (BONUS_GAME_EXIT, OnBonusGameExit),
+        (AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroAnimComplete), (AppEvents.SPIN_START, OnSpinStart), (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete),
+        (AppEvents.AUTO_SPIN_START, OnAutoSpinStart), (AppEvents.AUTO_SPIN_END, OnAutoSpinEnd), (AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter), (AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit),
     ];
 
     readonly ObservedNotifications observing = new();

@@ -18,9 +18,6 @@ namespace Features.Collections;
 /// </summary>
 public class CollectionsManager : Behaviour
 {
-    public const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    public const string MACHINE_LOAD_REQUESTED = "AppEventsSlotMachineLoadRequested";
-    public const string GAME_RESTARTED = "AppEventGameRestarted";
     public const string COLLECTIONS_ASSET_PACK_ID = "COLLECTIONS";
     public const long DAY = 86400;
 
@@ -53,9 +50,9 @@ public class CollectionsManager : Behaviour
         if (listening) return;
         listening = true;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void OnDestroy()
@@ -63,9 +60,9 @@ public class CollectionsManager : Behaviour
         if (listening)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+            bus.RemoveObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
             listening = false;
         }
         if (ReferenceEquals(instance, this)) instance = null;
@@ -168,7 +165,7 @@ public class CollectionsManager : Behaviour
                 return;
             }
             StartTimerCoroutine();
-            NotificationCenter.instance.PostNotification(CollectionsConstants.STATE_INITIALIZED);
+            NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_STATE_INITIALIZED);
         }
         else
         {
@@ -254,7 +251,7 @@ public class CollectionsManager : Behaviour
             if (label is not null && label.IsAlive) label.text = text;
     }
 
-    public void OnFeatureEnd() => NotificationCenter.instance.PostNotification(CollectionsConstants.FEATURE_ENDED);
+    public void OnFeatureEnd() => NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_FEATURE_ENDED);
 
     // Asset pack and screens.
 
@@ -270,7 +267,7 @@ public class CollectionsManager : Behaviour
         {
             if (job.status != DependentJob.JobStatus.Success) return;
             assetBundle = AssetBundleData.instance?.GetLoadedAssetBundle(packId) ?? AssetPack.GetLoaded(packId);
-            NotificationCenter.instance.PostNotification(CollectionsConstants.BUNDLE_LOADED);
+            NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_BUNDLE_LOADED);
         }, null);
     }
 

@@ -14,8 +14,6 @@ namespace Features.Collections;
 public class CollectionsNotificationManager
 {
     public const string TITLE = "Varnog Casino";
-    public const string FREE_VAULT_COLLECT = "COLLECTIONS_FREE_VAULT_COLLECT";
-    public const string ALBUM_COMPLETE = "COLLECTIONS_ALBUM_COMPLETE";
 
     static CollectionsNotificationManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<CollectionsNotificationManager?> _instance_perGame = new();
@@ -53,19 +51,19 @@ public class CollectionsNotificationManager
         }
         prevMaxLevelItems = CollectionsUtil.MaxLevelItemCount();
         var bus = NotificationCenter.instance;
-        bus.AddObserver(FREE_VAULT_COLLECT, _ =>
+        bus.AddObserver(AppEvents.COLLECTIONS_FREE_VAULT_COLLECT, _ =>
         {
             CancelNotification(GameNotificationId.COLLECTIONS_FREEVAULT);
             ScheduleNotification(GameNotificationId.COLLECTIONS_FREEVAULT);
         });
-        bus.AddObserver(CollectionsConstants.VAULT_OPEN_RESULT, _ => OnVaultOpened());
-        bus.AddObserver(ALBUM_COMPLETE, _ =>
+        bus.AddObserver(AppEvents.COLLECTIONS_VAULT_OPEN_RESULT, _ => OnVaultOpened());
+        bus.AddObserver(AppEvents.COLLECTIONS_ALBUM_COMPLETE, _ =>
         {
             CancelNotification(GameNotificationId.COLLECTIONS_PLAY);
             CancelNotification(GameNotificationId.COLLECTIONS_PENDINGFEW);
             ScheduleNotification(GameNotificationId.COLLECTIONS_HALLOFFAME);
         });
-        bus.AddObserver(CollectionsConstants.FEATURE_ENDED, _ => CancelAllNotifications());
+        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, _ => CancelAllNotifications());
         mInitialized = true;
     }
 

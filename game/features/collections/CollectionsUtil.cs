@@ -49,6 +49,6 @@ public static class CollectionsUtil
     {
         if (CollectionsRampManager.GetNoOfSecsLeft() <= 0 || Utils.AnyFeatureLobbyOpen() || CollectionsManager.instance is not { } manager) return;
         manager.InstantiatePrefab(CollectionsAssetManager.GetLobbyPrefab(), CollectionsLobbyContainer.instance?.transform, "CollectionsLobby", false);
-        NotificationCenter.instance.PostNotification(CollectionsConstants.LOBBY_OPEN);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_LOBBY_OPEN);
     }
 }

@@ -1,3 +1,5 @@
+using korvo;
+
 namespace Features.DailyChallengesV2;
 
 /// <summary>Names the daily challenges share: preferences, dialog keys, templates, data members and process groups.</summary>
@@ -33,18 +35,5 @@ public static class DailyChallengesV2Constants
     // Server events and notifications.
     public const string CHALLENGE_UPDATE_EVENT = "DAILY_CHALLENGES_V2_CHALLENGE_UPDATE";
     public const string EOD_UPDATE_EVENT = "DCV2_EOD_UPDATE";
-    public const string STATE_INITIALIZED = "DAILY_CHALLENGES_V2_STATE_INITIALIZED";
-    public const string UPDATE_HUD = "DCV2_UPDATE_HUD";
-    public const string PROGRESS_UPDATED = "DAILY_CHALLENGES_V2_PROGRESS_UPDATED";
-    public const string ENDED = "DAILY_CHALLENGES_V2_ENDED";
-    public const string STATE_UPDATED = "DAILY_CHALLENGES_V2_STATE_UPDATED";
-    public const string NEW_CHALLENGES_SET = "DCV2_NEW_CHALLENGES_SET";
-    public const string GO_CTA_ENABLE = "DCV2_GO_CTA_ENABLE";
-    public const string BUNDLE_LOADED = "DAILY_CHALLENGES_V2_BUNDLE_LOADED";
-    public const string RESET_UPON_NEW_DAY = "DCV2_RESET_UPON_NEW_DAY";
-    public const string CHALLENGE_COMPLETED = "DAILY_CHALLENGES_V2_CHALLENGE_COMPLETED";
-    public const string GIFT_FREE_SPIN_COMPLETED = "DCV2_GIFT_FREE_SPIN_COMPLETED";
-    public const string NEXT_CHALLENGE_UNLOCKED = "DCV2_NEXT_CHALLENGE_UNLOCKED";
-    public const string LOBBY_OPEN = "DAILY_CHALLENGES_V2_LOBBY_OPEN";
-    public const string LOBBY_CLOSE = "DAILY_CHALLENGES_V2_LOBBY_CLOSE";
+    public const string ENDED = AppEvents.DAILY_CHALLENGES_V2_ENDED;
 }

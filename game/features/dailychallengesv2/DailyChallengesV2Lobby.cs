@@ -273,8 +273,8 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         AudioManager.ResumeAllPausedSounds();
         DailyChallengesV2Tracker.TrackMainUIClose(DailyChallengesV2Util.GetActiveDay());
         var bus = NotificationCenter.instance;
-        bus.PostNotification(DailyChallengesV2Constants.UPDATE_HUD);
-        bus.PostNotification(DailyChallengesV2Constants.LOBBY_CLOSE);
+        bus.PostNotification(AppEvents.DCV2_UPDATE_HUD);
+        bus.PostNotification(AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE);
         if (CarouselView.instance is { } carousel) carousel.slideFactor = previousSlideFactor;
         if (ReferenceEquals(instance, this)) DestroyUtilities.KorvoDestroy(gameObject);
     }

@@ -20,27 +20,14 @@ public class DailyChallengesV2Manager : Behaviour
 {
     public const string FREE_SPIN_GRANTED_MACHINE_ID = DailyChallengesV2Constants.FREE_SPIN_GRANTED_MACHINE_ID;
     public const string FREE_SPINS_DIALOG = DailyChallengesV2Constants.DAILY_CHALLENGES_V2_FREESPINS_DIALOG;
-    public const string GO_CTA_ENABLE = DailyChallengesV2Constants.GO_CTA_ENABLE;
-    public const string UPDATE_HUD = DailyChallengesV2Constants.UPDATE_HUD;
-    public const string PROGRESS_UPDATED = DailyChallengesV2Constants.PROGRESS_UPDATED;
+    public const string GO_CTA_ENABLE = AppEvents.DCV2_GO_CTA_ENABLE;
+    public const string UPDATE_HUD = AppEvents.DCV2_UPDATE_HUD;
+    public const string PROGRESS_UPDATED = AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED;
 
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string LEVEL_UP_TOAST_CLOSED = "AppEventLevelUpToastClosed";
-    const string SPIN_START = "GameEventSpinStart";
-    const string WIN_STATE_COMPLETE = "AppEventProgressiveWinStateComplete";
-    const string BONUS_GAME_ENTER = "AppEventOnBonusGameEnter";
-    const string BONUS_GAME_EXIT = "AppEventOnBonusGameExit";
-    const string FREE_SPIN_IN = "AppEventFreeSpinTransitionIn";
-    const string FREE_SPIN_OVER = "AppEventSpinServletFreeSpinOverResultsReturned";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
-    const string PERIODIC_BONUS_OPENED = "AppEventPeriodicBonusOpened";
-    const string PERIODIC_BONUS_COLLECTED = "AppEventPeriodicBonusCollected";
-    const string SUPERBONUS_LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
-    const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
-    const string SLOT_MACHINE_READY = "AppEventSlotMachineReady";
-    const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
-    const string MAGIC_SPINS_UNLOCK_UI = "MagicSpinsUnlockUI";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
+    const string SPIN_START = AppEvents.SPIN_START;
+    const string FREE_SPIN_OVER = AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED;
+    const string SUPERBONUS_LOBBY_OPENED = AppEvents.SUPERBONUS_LOBBY_OPENED;
+    const string SUPERBONUS_LOBBY_CLOSED = AppEvents.SUPERBONUS_LOBBY_CLOSED;
 
     public const string DAY_CHECK = nameof(CheckForExpiredChallenges);
     public const string CAMPAIGN_CHECK = nameof(CheckFeatureExpired);
@@ -134,15 +121,15 @@ public class DailyChallengesV2Manager : Behaviour
 
     (string, Action<INotification>)[] Observers() =>
     [
-        (ANY_LOBBY_ENTERED_FIRST, OnInitialize), (LEVEL_UP_TOAST_CLOSED, OnInitialize), (PROGRESS_UPDATED, OnProgressUpdated),
-        (SPIN_START, OnSpinStart), (WIN_STATE_COMPLETE, OnWinStateComplete), (BONUS_GAME_ENTER, OnBonusGameEnter),
-        (BONUS_GAME_EXIT, OnBonusGameExit), (AppEvents.ANY_LOBBY_ENTERED, OnBonusGameExit), (FREE_SPIN_IN, OnFreeSpinTransitionIn),
-        (FREE_SPIN_OVER, OnFreeSpinsOver), (GAME_RESTARTED, OnGameRestarted), (PERIODIC_BONUS_COLLECTED, OnQueueTrigger),
-        (SUPERBONUS_LOBBY_CLOSED, OnQueueTrigger), (DailyChallengesV2Constants.RESET_UPON_NEW_DAY, OnResetUponNewDay),
-        (SLOT_MACHINE_READY, OnSlotMachineReady), (DailyChallengesV2Constants.CHALLENGE_COMPLETED, OnChallengeCompleted),
-        (DailyChallengesV2Constants.GIFT_FREE_SPIN_COMPLETED, OnChallengeCompleted), (MAGIC_SPINS_HIDE_UI, OnMagicSpinsHide),
-        (MAGIC_SPINS_UNLOCK_UI, OnMagicSpinsUnlock), (SCENE_CHANGE_COMPLETE, OnSceneChangeComplete),
-        (DialogManager.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty),
+        (AppEvents.ANY_LOBBY_ENTERED_FIRST, OnInitialize), (AppEvents.LEVEL_UP_TOAST_CLOSED, OnInitialize), (PROGRESS_UPDATED, OnProgressUpdated),
+        (SPIN_START, OnSpinStart), (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete), (AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter),
+        (AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit), (AppEvents.ANY_LOBBY_ENTERED, OnBonusGameExit), (AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn),
+        (FREE_SPIN_OVER, OnFreeSpinsOver), (AppEvents.GAME_RESTARTED, OnGameRestarted), (AppEvents.PERIODIC_BONUS_COLLECTED, OnQueueTrigger),
+        (SUPERBONUS_LOBBY_CLOSED, OnQueueTrigger), (AppEvents.DCV2_RESET_UPON_NEW_DAY, OnResetUponNewDay),
+        (AppEvents.SLOT_MACHINE_READY, OnSlotMachineReady), (AppEvents.DAILY_CHALLENGES_V2_CHALLENGE_COMPLETED, OnChallengeCompleted),
+        (AppEvents.DCV2_GIFT_FREE_SPIN_COMPLETED, OnChallengeCompleted), (AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHide),
+        (AppEvents.MAGIC_SPINS_UNLOCK_UI, OnMagicSpinsUnlock), (AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete),
+        (AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty),
     ];
 
     protected override void OnDestroy()
@@ -193,7 +180,7 @@ public class DailyChallengesV2Manager : Behaviour
         if (DailyChallengesV2RampManager.IsVersionAndTuningActive())
         {
             InitializeDailyChallengesV2State();
-            Post(DailyChallengesV2Constants.STATE_INITIALIZED);
+            Post(AppEvents.DAILY_CHALLENGES_V2_STATE_INITIALIZED);
             // A player the feature is already open to gets its pack too, even below the early-download level
             // (an unlock level of 1 would otherwise leave a level-1 player without it).
             if (DailyChallengesV2RampManager.ShouldDownloadAssetBundle() || DailyChallengesV2RampManager.IsDailyChallengesV2UnlockedAtCurrentLevel())
@@ -459,7 +446,7 @@ public class DailyChallengesV2Manager : Behaviour
             {
                 UserGameData.instance.UpdateDailyChallengeV2State(reply.dailyChallengesV2State);
                 CheckAndShowDayEndDialog(reply.previousDayState);
-                Post(DailyChallengesV2Constants.STATE_UPDATED);
+                Post(AppEvents.DAILY_CHALLENGES_V2_STATE_UPDATED);
             }
             requestingEODDialogToBeShown = false;
         };
@@ -533,7 +520,7 @@ public class DailyChallengesV2Manager : Behaviour
                 return;
             }
             UserGameData.instance.UpdateDailyChallengeV2State(reply.dailyChallengesV2State);
-            Post(DailyChallengesV2Constants.NEW_CHALLENGES_SET);
+            Post(AppEvents.DCV2_NEWDAY_CHALLENGES_SET);
             UnlockTrackingForFirstChallenge();
         };
         job.JobFailedEvent += _ => requestingNewChallenges = false;
@@ -572,7 +559,7 @@ public class DailyChallengesV2Manager : Behaviour
         if (AssetBundleData.instance?.HasLoadedAssetBundle(id) == true) return;
         SoloJob.Execute(PackDownload(id), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) Post(DailyChallengesV2Constants.BUNDLE_LOADED);
+            if (job.status == DependentJob.JobStatus.Success) Post(AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED);
         }, null);
     }
 
@@ -651,8 +638,8 @@ public class DailyChallengesV2Manager : Behaviour
         if (answer.dailyChallengesV2State is { } next) UserGameData.instance.UpdateDailyChallengeV2State(next);
         if (answer.coinReward != 0)
             UserGameData.instance.ChangeCoinsBalanceBy(answer.coinReward, CoinChangedReason.DAILYCHALLENGESV2, false, null, true, true, false);
-        Post(DailyChallengesV2Constants.STATE_UPDATED);
-        Post(DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED);
+        Post(AppEvents.DAILY_CHALLENGES_V2_STATE_UPDATED);
+        Post(AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED);
     }
 
     // The gift of free spins.

@@ -37,14 +37,14 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(DailyChallengesV2Constants.GO_CTA_ENABLE, EnableGo);
+        NotificationCenter.instance.AddObserver(AppEvents.DCV2_GO_CTA_ENABLE, EnableGo);
         observing = true;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DailyChallengesV2Constants.GO_CTA_ENABLE, EnableGo);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DCV2_GO_CTA_ENABLE, EnableGo);
         observing = false;
     }
 
@@ -164,7 +164,7 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
             NotificationCenter.instance.PostNotification(AppEvents.DCV2_CLOSE_MAIN_UI);
             return;
         }
-        if (favourite) NotificationCenter.instance.PostNotification("AppEventSlotMachineFavoriteSelected");
+        if (favourite) NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_FAVORITE);
         DailyChallengesV2Tracker.TrackChallengeGo(DailyChallengesV2Util.GetActiveChallengeNumber(), machineId, DailyChallengesV2Util.GetActiveDay());
         NavService.LoadMachineGeneric(machineId, null);
     }

@@ -89,7 +89,7 @@ public static class DailyChallengesV2Util
         if (pack.LoadAsset<Varnog.Engine.Templates.Template>(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_LOBBY_PREFAB) is not { } template) return;
         var lobby = EngineObject.Instantiate(template, container.transform, true);
         RuntimeAddedScript.AttachScript(lobby, "DailyChallengesV2Lobby");
-        korvo.notifications.NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.LOBBY_OPEN);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DAILY_CHALLENGES_V2_LOBBY_OPEN);
     }
 
     /// <summary>The battle pass lobby gives way to this one and comes back, once, when this one closes.</summary>
@@ -100,9 +100,9 @@ public static class DailyChallengesV2Util
         var bus = korvo.notifications.NotificationCenter.instance;
         void Reopen(korvo.INotification _)
         {
-            bus.RemoveObserver(DailyChallengesV2Constants.LOBBY_CLOSE, Reopen);
+            bus.RemoveObserver(AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE, Reopen);
             Features.BattlePass.BattlePassUtil.ShowBattlePassLobby(string.Empty);
         }
-        bus.AddObserver(DailyChallengesV2Constants.LOBBY_CLOSE, Reopen);
+        bus.AddObserver(AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE, Reopen);
     }
 }

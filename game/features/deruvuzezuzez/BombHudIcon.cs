@@ -85,18 +85,18 @@ public class BombHudIcon : HudIconViewBase
         maxCollectibles = DeruvuZezuzezManager.getMaxBombCollectibles();
         SetLook(1);
         Refresh();
-        observing.Observe("AppEventProgressiveWinStateComplete", _ => OnWinShown());
-        observing.Observe(DeruvuZezuzezConstants.DATA_UPDATED, _ => updateBombData(true));
-        observing.Observe("AppEventSpinServletResultsReturned", _ => OnSpinResults());
+        observing.Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnWinShown());
+        observing.Observe(AppEvents.DZ_DATA_UPDATED, _ => updateBombData(true));
+        observing.Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => OnSpinResults());
         observing.Observe(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP1, _ => TimerWarning(false));
         observing.Observe(DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP2, _ => TimerWarning(true));
-        observing.Observe(DeruvuZezuzezConstants.TIMEFREEZE_ENDED_TOOLTIP, _ => { if (State is not null) Toast(DeruvuZezuzezConstants.TIME_FREEZE_ENDED_MESSAGE); });
-        observing.Observe(DeruvuZezuzezConstants.EVENT_ENDED, _ => OnEventEnded());
-        observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
+        observing.Observe(AppEvents.DZ_TIMEFREEZE_ENDED_TOOLTIP, _ => { if (State is not null) Toast(DeruvuZezuzezConstants.TIME_FREEZE_ENDED_MESSAGE); });
+        observing.Observe(AppEvents.DZ_EVENT_ENDED, _ => OnEventEnded());
+        observing.Observe(AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => magicSpinsActive = false);
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
-        observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, _ => magicSpinsActive = true);
         observing.Observe(AppEvents.BET_AMOUNT_CHANGED, n => ShowBetTooltip(n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture)));
-        observing.Observe("AppEventSlotMachineIntroAnimOver", _ =>
+        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ =>
         {
             tooltipType = TootTipType.NONE;
             ShowBetTooltip(UserGameData.instance.currentMachineState?.betCost ?? 0);
@@ -297,7 +297,7 @@ public class BombHudIcon : HudIconViewBase
         if (maxCollectibles > 0 && State is { } state && state.bombsCollected == maxCollectibles)
         {
             AddNotification();
-            NotificationCenter.instance.PostNotification("CancelAutoSpin");
+            NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
             Toast(DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE);
             toasterMessage = string.Empty;
         }

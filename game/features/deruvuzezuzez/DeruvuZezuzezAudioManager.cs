@@ -17,7 +17,7 @@ public class DeruvuZezuzezAudioManager : IDisposable
 
     public DeruvuZezuzezAudioManager()
     {
-        NotificationCenter.instance.AddObserver(DeruvuZezuzezConstants.BUNDLE_LOADED, OnBundleLoaded);
+        NotificationCenter.instance.AddObserver(AppEvents.DZ_BUNDLE_LOADED, OnBundleLoaded);
         listening = true;
     }
 
@@ -25,7 +25,7 @@ public class DeruvuZezuzezAudioManager : IDisposable
     {
         if (!listening) return;
         listening = false;
-        NotificationCenter.instance.RemoveObserver(DeruvuZezuzezConstants.BUNDLE_LOADED, OnBundleLoaded);
+        NotificationCenter.instance.RemoveObserver(AppEvents.DZ_BUNDLE_LOADED, OnBundleLoaded);
     }
 
     void OnBundleLoaded(INotification _) => PreloadSounds();

@@ -1,3 +1,5 @@
+using korvo;
+
 namespace Features.DeruvuZezuzez;
 
 /// <summary>The event's vocabulary: texts (their end spaces belong to them), dialog keys, templates, sounds and preferences.</summary>
@@ -69,16 +71,9 @@ public static class DeruvuZezuzezConstants
     public const string DZ_TF_TRIGGER = "tf", DZ_MB_TRIGGER = "mb";
     public const string ROZIDA_DODIZOZ_STORE = "rozida_dodizoz";
 
-    public const string DATA_UPDATED = "DZ_DATA_UPDATED";
-    public const string POWERUP_UPDATED = "DZ_POWERUP_UPDATED";
-    public const string MEGABOMB_UPDATED = "DZ_MEGABOMB_UPDATED";
-    public const string FTUE_BOMBS_GRANT = "DZ_FTUE_BOMBS_GRANT";
     public const string TASK_FTUE_ENABLE = "DZ_TASK_FTUE_ENABLE", TASK_FTUE_DISABLE = "DZ_TASK_FTUE_DISABLE";
-    public const string FEATURE_LOBBY_CLOSE = "FEATURE_LOBBY_CLOSE";
-    public const string BUNDLE_LOADED = "DZ_BUNDLE_LOADED";
-    public const string EVENT_ENDED = "DZ_EVENT_ENDED";
+    public const string FEATURE_LOBBY_CLOSE = AppEvents.DZ_FEATURE_LOBBY_CLOSE;
     public const string TASK_ENDING_TOOLTIP1 = "DZ_TASK_ENDING_TOOLTIP1", TASK_ENDING_TOOLTIP2 = "DZ_TASK_ENDING_TOOLTIP2";
-    public const string TIMEFREEZE_ENDED_TOOLTIP = "DZ_TIMEFREEZE_ENDED_TOOLTIP";
-    public const string FEATURE_LOBBY_OPEN = "FEATURE_LOBBY_OPEN";
+    public const string FEATURE_LOBBY_OPEN = AppEvents.DZ_FEATURE_LOBBY_OPEN;
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 }

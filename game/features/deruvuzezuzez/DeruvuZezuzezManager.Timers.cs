@@ -40,8 +40,8 @@ public partial class DeruvuZezuzezManager
         RaiseBanner(DeruvuZezuzezUtils.BannerTypes.TIMER_ENDED);
         shownTimerTooltip.Remove(taskId);
         shownTimerTooltip2.Remove(taskId);
-        Post(DeruvuZezuzezConstants.POWERUP_UPDATED);
-        Post(DeruvuZezuzezConstants.DATA_UPDATED);
+        Post(AppEvents.DZ_POWERUP_UPDATED);
+        Post(AppEvents.DZ_DATA_UPDATED);
         TrackServiceManager.TrackMilestone("R2DZ_reset_task_" + state.nodeId + "_" + taskId, before.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -82,7 +82,7 @@ public partial class DeruvuZezuzezManager
             else if (!shownTimerTooltip.GetValueOrDefault(id) && left < config.taskTimerEndNotify) Warn(shownTimerTooltip, id, DeruvuZezuzezConstants.TASK_ENDING_TOOLTIP1);
             running = true;
         }
-        if (!running) Post(DeruvuZezuzezConstants.DATA_UPDATED);
+        if (!running) Post(AppEvents.DZ_DATA_UPDATED);
         return running;
 
         void Warn(Dictionary<string, bool> shown, string id, string notification)
@@ -124,8 +124,8 @@ public partial class DeruvuZezuzezManager
         DeruvuZezuzezNodeManager.processActionList.actionList.Add(new ProcessActionItem(now, string.Empty, 0, false, state.timeFreeze, false));
         DeruvuZezuzezNodeManager.DeruvuZezuzezProcessActionList(DeruvuZezuzezNodeManager.processActionList.clone());
         RegisterForTimeFreezeUpdate(state.timeFreeze, label);
-        Post(DeruvuZezuzezConstants.POWERUP_UPDATED);
-        Post(DeruvuZezuzezConstants.DATA_UPDATED);
+        Post(AppEvents.DZ_POWERUP_UPDATED);
+        Post(AppEvents.DZ_DATA_UPDATED);
         return true;
     }
 
@@ -155,12 +155,12 @@ public partial class DeruvuZezuzezManager
         }
         if (!shownFreeze2 && booster is not null && left < booster.freezeEndNotify2)
         {
-            Post(DeruvuZezuzezConstants.DATA_UPDATED);
+            Post(AppEvents.DZ_DATA_UPDATED);
             shownFreeze2 = true;
         }
         else if (!shownFreeze && booster is not null && left < booster.freezeEndNotify)
         {
-            Post(DeruvuZezuzezConstants.DATA_UPDATED);
+            Post(AppEvents.DZ_DATA_UPDATED);
             shownFreeze = true;
         }
         else if (label != null && label.IsAlive) label.text = Utils.GetTimerTextInHMSFormat(left);
@@ -177,10 +177,10 @@ public partial class DeruvuZezuzezManager
     {
         if (State is { } state) state.timeFreeze = 0;
         shownFreeze = shownFreeze2 = false;
-        Post(DeruvuZezuzezConstants.POWERUP_UPDATED);
-        Post(DeruvuZezuzezConstants.DATA_UPDATED);
+        Post(AppEvents.DZ_POWERUP_UPDATED);
+        Post(AppEvents.DZ_DATA_UPDATED);
         if (!report) return;
-        Post(DeruvuZezuzezConstants.TIMEFREEZE_ENDED_TOOLTIP);
+        Post(AppEvents.DZ_TIMEFREEZE_ENDED_TOOLTIP);
         DeruvuZezuzezNodeManager.processActionList.actionList.Add(new ProcessActionItem(TimeUtils.NowInUTC, string.Empty, 0, true, -1, false));
         DeruvuZezuzezNodeManager.DeruvuZezuzezProcessActionList(DeruvuZezuzezNodeManager.processActionList.clone());
     }
@@ -198,7 +198,7 @@ public partial class DeruvuZezuzezManager
         if (result.nodeCompletionReward != 0 && user.deruvuZezuzezPlayerState is { } old)
         {
             HidePleaseWait();
-            Post(DeruvuZezuzezConstants.DATA_UPDATED);
+            Post(AppEvents.DZ_DATA_UPDATED);
             if (instance is { } manager)
             {
                 manager.UnRegisterForTimeFreezeUpdate();

@@ -23,7 +23,6 @@ public partial class DeruvuZezuzezManager : Behaviour
     public const string PREV_NODE_PREF = "prevNodeIdDZ";
     public const string HUD_KEY = "DeruvuZezuzez";
     public const string BUNDLE_NAME = "DERUVUZEZUZEZ";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
     public const string ZUDIZUVARU_LOBBY_CLOSE = "ZUDIZUVARU_LOBBY_CLOSE", REPRICE_MOTD_CLOSE = "REPRICE_MOTD_CLOSE";
     public const int ONE_DAY = 86400;
 
@@ -76,9 +75,9 @@ public partial class DeruvuZezuzezManager : Behaviour
         deruvuZezuzezAudioManager ??= new DeruvuZezuzezAudioManager();
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, LobbyEnteredFirst);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, SceneChangeCompleted);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, SceneChangeCompleted);
         bus.AddObserver(AppEvents.DZ_BOOSTERS_PURCHASED, OnBoostersPurchased);
-        bus.AddObserver(DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+        bus.AddObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         bus.AddObserver(ZUDIZUVARU_LOBBY_CLOSE, QueueDZMOTDDialog);
         bus.AddObserver(REPRICE_MOTD_CLOSE, QueueDZMOTDDialog);
     }
@@ -89,9 +88,9 @@ public partial class DeruvuZezuzezManager : Behaviour
         {
             var bus = NotificationCenter.instance;
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, LobbyEnteredFirst);
-            bus.RemoveObserver(SCENE_CHANGE_COMPLETE, SceneChangeCompleted);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, SceneChangeCompleted);
             bus.RemoveObserver(AppEvents.DZ_BOOSTERS_PURCHASED, OnBoostersPurchased);
-            bus.RemoveObserver(DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+            bus.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
             bus.RemoveObserver(ZUDIZUVARU_LOBBY_CLOSE, QueueDZMOTDDialog);
             bus.RemoveObserver(REPRICE_MOTD_CLOSE, QueueDZMOTDDialog);
         }
@@ -175,7 +174,7 @@ public partial class DeruvuZezuzezManager : Behaviour
             if (ReferenceEquals(mAssetBundleJob, job)) mAssetBundleJob = null;
             if (done.status != DependentJob.JobStatus.Success) return;
             mIsBundleDownloaded = true;
-            NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.BUNDLE_LOADED);
+            NotificationCenter.instance.PostNotification(AppEvents.DZ_BUNDLE_LOADED);
             AttachHUD();
         }, null);
     }
@@ -283,7 +282,7 @@ public partial class DeruvuZezuzezManager : Behaviour
         long left = GetTimeLeftForEvent();
         UpdateTimerTexts(Utils.GetTimerTextInHMSFormat(left));
         if (left > 0) return CountdownWait(left);
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.EVENT_ENDED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_EVENT_ENDED);
         return null;
     }
 
@@ -367,7 +366,7 @@ public partial class DeruvuZezuzezManager : Behaviour
         }
         // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         user.UpdateWithBuyProductServletResult(purchase);
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.POWERUP_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_POWERUP_UPDATED);
     }
 
     public static string PurchasedDialogKey(ProductDefinition product) =>

@@ -72,7 +72,7 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
     protected override void Start()
     {
         base.Start();
-        NotificationCenter.instance.AddObserver(DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+        NotificationCenter.instance.AddObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         ftueProcessing = true;
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(infoButton, ShowInfoDialog);
@@ -89,7 +89,7 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         DeruvuZezuzezManager.UnRegisterForTimeUpdate(timerConfig);
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (DeruvuZezuzezNodeLobby.instance is null)

@@ -28,8 +28,6 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         End = 6,
     }
 
-    public const string NODE_COMPLETED = "DZ_NODE_COMPLETED";
-    public const string COINS_PURCHASED = "AppEventCoinsPurchased";
     public const string BUY_TEXT = "Buy";
     const string LAST_SHOWN_ZOOM = "lastShownZoom";
 
@@ -107,12 +105,12 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
     protected override void Start()
     {
         base.Start();
-        observing.Observe(COINS_PURCHASED, _ => OnPurchaseCompleted());
+        observing.Observe(AppEvents.PURCHASE_MADE, _ => OnPurchaseCompleted());
         observing.Observe(AppEvents.DZ_BOOSTERS_PURCHASED, _ => OnPurchaseCompleted());
-        observing.Observe(DeruvuZezuzezConstants.DATA_UPDATED, _ => OnDeruvuZezuzezDataUpdated());
-        observing.Observe(NODE_COMPLETED, _ => OnGoldenNodeCompleted());
-        observing.Observe(DeruvuZezuzezConstants.FTUE_BOMBS_GRANT, _ => OnFtueBombGranted());
-        observing.Observe(DeruvuZezuzezConstants.EVENT_ENDED, _ => OnCloseCalled());
+        observing.Observe(AppEvents.DZ_DATA_UPDATED, _ => OnDeruvuZezuzezDataUpdated());
+        observing.Observe(AppEvents.DZ_NODE_COMPLETED, _ => OnGoldenNodeCompleted());
+        observing.Observe(AppEvents.DZ_FTUE_BOMBS_GRANT, _ => OnFtueBombGranted());
+        observing.Observe(AppEvents.DZ_EVENT_ENDED, _ => OnCloseCalled());
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(infoButton, ShowInfoDialog);
         RegisterButtonClick(buyOrUseTimeFreeze, buyOrActivateTimeFreeze);
@@ -450,7 +448,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         Show(megaBombScrimClose, true);
         RaiseScrim();
         if (megaBombActivate != null) megaBombActivate.interactable = true;
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.POWERUP_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_POWERUP_UPDATED);
         mbInProgress = false;
     }
 
@@ -459,7 +457,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         Click();
         megaBombSelected = false;
         initCurrentState(PlayerState, false);
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.POWERUP_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_POWERUP_UPDATED);
         DeruvuZezuzezTracker.TrackMegaBombClose();
     }
 

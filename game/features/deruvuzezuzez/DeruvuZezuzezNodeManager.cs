@@ -112,8 +112,8 @@ public class DeruvuZezuzezNodeManager : DeruvuZezuzezNodeLobby
         var user = UserGameData.instance;
         user.UpdateDeruvuZezuzezPlayerState(state);
         user.UpdateDeruvuZezuzezBoostersCount(result.boosterState);
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.DATA_UPDATED);
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.FTUE_BOMBS_GRANT);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_DATA_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_FTUE_BOMBS_GRANT);
         if (result.ftueBombsGranted > 0) DeruvuZezuzezTracker.TrackBombCollectible(result.ftueBombsGranted, "FTUE");
     }
 

@@ -50,7 +50,7 @@ public class DeruvuZezuzezNotifications
         }
         if (listening) return;
         listening = true;
-        NotificationCenter.instance.AddObserver(DeruvuZezuzezConstants.EVENT_ENDED, _ => CancelAllNotifications());
+        NotificationCenter.instance.AddObserver(AppEvents.DZ_EVENT_ENDED, _ => CancelAllNotifications());
     }
 
     public bool IsScheduled(GameNotificationId id) => PlayerPrefs.GetInt(Key(id), -1) != -1;

@@ -81,8 +81,8 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
     protected override void Start()
     {
         base.Start();
-        observing.Observe(DeruvuZezuzezConstants.POWERUP_UPDATED, _ => UpdateTaskData());
-        observing.Observe(DeruvuZezuzezConstants.MEGABOMB_UPDATED, _ => onMegaBombUpdated());
+        observing.Observe(AppEvents.DZ_POWERUP_UPDATED, _ => UpdateTaskData());
+        observing.Observe(AppEvents.DZ_MEGABOMB_UPDATED, _ => onMegaBombUpdated());
         observing.Observe(DeruvuZezuzezConstants.TASK_FTUE_ENABLE, _ => TaskFtueEnable());
         observing.Observe(DeruvuZezuzezConstants.TASK_FTUE_DISABLE, _ => TaskFtueDisable());
         RegisterButtonClick(bombDrop, bombDropForTask);
@@ -189,7 +189,7 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
         }
         int shownNeeded = int.TryParse(bombsRequired?.text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : task.bombsRequiredCurrent;
         if (State is not { } state || !state.dropBombsForTask(now, id, selected)) return;
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.DATA_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_DATA_UPDATED);
         if (!DeruvuZezuzezNotifications.instance.IsScheduled(GameNotificationId.R2DZ_Play)) DeruvuZezuzezNotifications.instance.ScheduleNotification(GameNotificationId.R2DZ_Play);
         lock (DeruvuZezuzezNodeManager.processActionList)
         {
@@ -208,8 +208,8 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
         var boosters = UserGameData.instance.deruvuZezuzezBoostersCount ??= new Dictionary<int, int>();
         boosters[(int)BOOSTER_TYPE.MEGA_BOMB] = Math.Max(0, boosters.GetValueOrDefault((int)BOOSTER_TYPE.MEGA_BOMB) - 1);
         if (DeruvuZezuzezNodeLobby.instance is { } lobby) lobby.MegaBombSelected = false;
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.MEGABOMB_UPDATED);
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.DATA_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_MEGABOMB_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_DATA_UPDATED);
         DeruvuZezuzezNodeManager.processActionList.actionList.Add(new ProcessActionItem(TimeUtils.NowInUTC, id, 0, false, 0, true));
     }
 

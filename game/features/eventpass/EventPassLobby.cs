@@ -13,10 +13,6 @@ namespace korvo;
 /// </summary>
 public class EventPassLobby : RuntimeAddedScript
 {
-    public const string LOBBY_CLOSE = "EVENT_PASS_LOBBY_CLOSE";
-    public const string PURCHASE_UPDATED = "EVENT_PASS_PURCHASE_UPDATED";
-    public const string BOUGHT_DIALOG_CLOSE = "EVENT_PASS_BOUGHT_DIALOG_CLOSE";
-    public const string REPLAY_DIALOG_CLOSE = "EVENT_PASS_REPLAY_DIALOG_CLOSE";
     public const string UNLOCKED = "UNLOCKED", LOCKED = "LOCKED", TRANSITION = "TRANSITION";
 
     /// <summary>The open screen; none while it is closed.</summary>
@@ -97,9 +93,9 @@ public class EventPassLobby : RuntimeAddedScript
             if (EventPassUtils.IsEventPassProgressComplete()) EventPassUtils.MarkLastMilestoneAsSeen();
         }
         var bus = NotificationCenter.instance;
-        bus.AddObserver(BOUGHT_DIALOG_CLOSE, OnPurchase);
+        bus.AddObserver(AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE, OnPurchase);
         bus.AddObserver(EventPassManager.ENDED, OnFeatureEnded);
-        bus.AddObserver(REPLAY_DIALOG_CLOSE, OnReplay);
+        bus.AddObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, OnReplay);
         listening = true;
     }
 
@@ -111,9 +107,9 @@ public class EventPassLobby : RuntimeAddedScript
         if (listening && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(BOUGHT_DIALOG_CLOSE, OnPurchase);
+            bus.RemoveObserver(AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE, OnPurchase);
             bus.RemoveObserver(EventPassManager.ENDED, OnFeatureEnded);
-            bus.RemoveObserver(REPLAY_DIALOG_CLOSE, OnReplay);
+            bus.RemoveObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, OnReplay);
         }
         listening = false;
         if (ReferenceEquals(instance, this)) instance = null;
@@ -252,7 +248,7 @@ public class EventPassLobby : RuntimeAddedScript
     void OnPurchase(INotification? _)
     {
         SetBuyBanner(true);
-        Later(EventPassDataManager.GetPurchaseTransitionTime(), () => NotificationCenter.instance.PostNotification(PURCHASE_UPDATED));
+        Later(EventPassDataManager.GetPurchaseTransitionTime(), () => NotificationCenter.instance.PostNotification(AppEvents.EVENT_PASS_PURCHASE_UPDATED));
     }
 
     void OnReplay(INotification? _)
@@ -270,7 +266,7 @@ public class EventPassLobby : RuntimeAddedScript
     {
         if (!IsAlive) return;
         Utils.PlayClickSound();
-        NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.EVENT_PASS_LOBBY_CLOSE);
         AudioManager.StopSound(EventPassConstants.LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
         EventPassTracker.TrackLobbyExit();

@@ -20,20 +20,9 @@ namespace Features.EventPass;
 /// </summary>
 public class EventPassManager : Behaviour
 {
-    public const string STATE_INITIALIZED = "EVENT_PASS_STATE_INITIALIZED";
-    public const string BUNDLE_LOADED = "EVENTPASS_BUNDLE_LOADED";
-    public const string X_HR_LEFT = "EVENTPASS_X_HR_LEFT";
-    public const string ENDED = "EVENT_PASS_ENDED";
-    public const string GOLD_REWARDS_INITIALIZED = "EVENTPASS_GOLD_REWARDS_INITIALIZED";
-    public const string GOLD_PASS_PURCHASED = "EVENTPASS_GOLD_PASS_PURCHASED";
-    public const string REWARD_DIALOG_CLOSE = "EVENTPASS_REWARD_DIALOG_CLOSE";
+    public const string ENDED = AppEvents.EVENT_PASS_ENDED;
     public const string RETURN_FREE_SPIN_SOURCE = "return_free_spin";
 
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string BONUS_GAME_ENTER = "AppEventOnBonusGameEnter";
-    const string BONUS_GAME_EXIT = "AppEventOnBonusGameExit";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
     const string TIMER_METHOD = nameof(UpdateEventPassTimer);
     const string NEXT_ITERATION_METHOD = nameof(UpdateNextIteration);
     const float NEXT_ITERATION_DELAY = 1.5f;
@@ -87,13 +76,13 @@ public class EventPassManager : Behaviour
         if (listening) return;
         listening = true;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnLobbyEnteredFirst);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeCompletion);
-        bus.AddObserver(BONUS_GAME_ENTER, OnBonusGameEnter);
-        bus.AddObserver(BONUS_GAME_EXIT, OnBonusGameExit);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestart);
-        bus.AddObserver(GOLD_PASS_PURCHASED, OnPremiumPassPurchase);
-        bus.AddObserver(REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeCompletion);
+        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestart);
+        bus.AddObserver(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED, OnPremiumPassPurchase);
+        bus.AddObserver(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
     }
 
     protected override void OnDestroy()
@@ -102,13 +91,13 @@ public class EventPassManager : Behaviour
         if (listening && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnLobbyEnteredFirst);
-            bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeCompletion);
-            bus.RemoveObserver(BONUS_GAME_ENTER, OnBonusGameEnter);
-            bus.RemoveObserver(BONUS_GAME_EXIT, OnBonusGameExit);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestart);
-            bus.RemoveObserver(GOLD_PASS_PURCHASED, OnPremiumPassPurchase);
-            bus.RemoveObserver(REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnLobbyEnteredFirst);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeCompletion);
+            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestart);
+            bus.RemoveObserver(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED, OnPremiumPassPurchase);
+            bus.RemoveObserver(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
         }
         listening = false;
         if (ReferenceEquals(_instance, this)) _instance = null;
@@ -151,7 +140,7 @@ public class EventPassManager : Behaviour
             InitializeEventPassState();
             DownloadEventPassBundle();
             StartEventPassTimers();
-            Post(STATE_INITIALIZED);
+            Post(AppEvents.EVENT_PASS_STATE_INITIALIZED);
         }
         else if (EventPassUtils.CanShowFeatureEndDialog())
         {
@@ -195,7 +184,7 @@ public class EventPassManager : Behaviour
         if (EventPassUtils.GetAssetBundle() is { } loaded)
         {
             BaseBattlePassUtils.RegisterPackDialogTypes(loaded);
-            Post(BUNDLE_LOADED);
+            Post(AppEvents.EVENTPASS_BUNDLE_LOADED);
             return;
         }
         var id = EventPassDataManager.GetAssetBundleId();
@@ -208,7 +197,7 @@ public class EventPassManager : Behaviour
         {
             if (job.status != DependentJob.JobStatus.Success) return;
             BaseBattlePassUtils.RegisterPackDialogTypes(EventPassUtils.GetAssetBundle());
-            Post(BUNDLE_LOADED);
+            Post(AppEvents.EVENTPASS_BUNDLE_LOADED);
         }, null);
     }
 
@@ -253,8 +242,8 @@ public class EventPassManager : Behaviour
             return;
         }
         int hours = EventPassDataManager.GetEventEndReminderHour();
-        if (s <= 3600) Post(X_HR_LEFT, 1);
-        else if (s <= hours * 3600L) Post(X_HR_LEFT, hours);
+        if (s <= 3600) Post(AppEvents.EVENTPASS_X_HR_LEFT, 1);
+        else if (s <= hours * 3600L) Post(AppEvents.EVENTPASS_X_HR_LEFT, hours);
         UpdateTimerTexts();
     }
 
@@ -313,7 +302,7 @@ public class EventPassManager : Behaviour
         UnlockFreeRewardsOnPremiumPassPurchase(state);
         InitializePremiumRewardsStatus(state);
         ShowPurchaseConfirmationDialog();
-        Post(GOLD_REWARDS_INITIALIZED);
+        Post(AppEvents.EVENTPASS_GOLD_REWARDS_INITIALIZED);
     }
 
     static void UnlockFreeRewardsOnPremiumPassPurchase(EventPassState state)

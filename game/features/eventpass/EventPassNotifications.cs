@@ -7,8 +7,6 @@ namespace Features.EventPass;
 /// <summary>The pass's reminders on the device: two on fixed days after its start and three before its end, once per version each.</summary>
 public class EventPassNotifications
 {
-    public const string ENDED = "EVENT_PASS_ENDED";
-
     static EventPassNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<EventPassNotifications?> _instance_perGame = new();
 
@@ -36,8 +34,8 @@ public class EventPassNotifications
         if (EventPassRampManager.IsEventPassActive())
             foreach (var id in Ids) ScheduleNotification(id);
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(ENDED, OnFeatureEnd);
-        bus.AddObserver(ENDED, OnFeatureEnd);
+        bus.RemoveObserver(AppEvents.EVENT_PASS_ENDED, OnFeatureEnd);
+        bus.AddObserver(AppEvents.EVENT_PASS_ENDED, OnFeatureEnd);
     }
 
     void OnFeatureEnd(INotification? _) => CancelAllNotifications();

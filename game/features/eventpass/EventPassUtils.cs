@@ -21,7 +21,6 @@ namespace Features.EventPass;
 /// </summary>
 public static class EventPassUtils
 {
-    public const string LOBBY_OPEN = "EVENT_PASS_LOBBY_OPEN";
     public const string LOBBY_SCRIPT = "EventPassLobby";
 
     static EventPassState? State => EventPassStateManager.GetState();
@@ -132,7 +131,7 @@ public static class EventPassUtils
         BaseBattlePassUtils.RegisterPackDialogTypes(pack);
         if (EngineObject.Instantiate(template, container.transform, true) is not { } lobby) return;
         RuntimeAddedScript.AttachScript(lobby, LOBBY_SCRIPT);
-        NotificationCenter.instance.PostNotification(LOBBY_OPEN);
+        NotificationCenter.instance.PostNotification(AppEvents.EVENT_PASS_LOBBY_OPEN);
         EventPassTracker.TrackLobbyEnter(method);
     }
 

@@ -96,15 +96,15 @@ public class FENNICHudIcon : HudIconViewBase
         started = true;
         observing.Observe(FENNICManager.FENNIC_DATA_UPDATED, _ => UpdateFENNICHUD());
         observing.Observe(FENNICManager.FENNIC_EVENT_ENDED, _ => OnFeatureEnd());
-        observing.Observe("AppEventSpinServletResultsReturned", _ => SpinResultReceived());
-        observing.Observe("GameEventSpinStart", _ => isSpinning = true);
-        observing.Observe("AppEventProgressiveWinStateComplete", _ => OnWinStateComplete());
-        observing.Observe("GameEventAutoSpinStart", _ => autoSpinEnabled = true);
-        observing.Observe("GameEventAutoSpinEnd", _ => autoSpinEnabled = false);
-        observing.Observe("AppEventOnBonusGameEnter", _ => inBonusGame = true);
-        observing.Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
-        observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
+        observing.Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => SpinResultReceived());
+        observing.Observe(AppEvents.SPIN_START, _ => isSpinning = true);
+        observing.Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnWinStateComplete());
+        observing.Observe(AppEvents.AUTO_SPIN_START, _ => autoSpinEnabled = true);
+        observing.Observe(AppEvents.AUTO_SPIN_END, _ => autoSpinEnabled = false);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true);
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => inBonusGame = false);
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, _ => magicSpinsActive = true);
+        observing.Observe(AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => magicSpinsActive = false);
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
     }
 

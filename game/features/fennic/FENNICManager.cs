@@ -25,19 +25,12 @@ public class FENNICManager : Behaviour
     public const float REFRESH_RATE_QUICK = 30.0f;
     public const float REFRESH_RATE_EVENT_END = 5.0f;
 
-    public const string FENNIC_DATA_UPDATED = "FENNIC_DATA_UPDATED";
-    public const string FENNIC_BUNDLE_LOADED = "FENNIC_BUNDLE_LOADED";
-    public const string FENNIC_EVENT_ENDED = "FENNIC_EVENT_ENDED";
+    public const string FENNIC_DATA_UPDATED = AppEvents.FENNIC_DATA_UPDATED;
+    public const string FENNIC_BUNDLE_LOADED = AppEvents.FENNIC_BUNDLE_LOADED;
+    public const string FENNIC_EVENT_ENDED = AppEvents.FENNIC_EVENT_ENDED;
 
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
-    const string BONUS_GAME_ENTER = "AppEventOnBonusGameEnter";
-    const string BONUS_GAME_EXIT = "AppEventOnBonusGameExit";
-    const string PAYOUT_RECEIVED = "AppEventPayoutReceived";
-    const string SPIN_FINISHED = "GameEventSpinFinished";
-    const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
+    const string SPIN_FINISHED = AppEvents.SPIN_FINISHED;
+    const string SUPERBONUS_LOBBY_CLOSED = AppEvents.SUPERBONUS_LOBBY_CLOSED;
 
     /// <summary>The manager of the start-up scene; none before it starts or after it is destroyed.</summary>
     public static FENNICManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
@@ -125,13 +118,13 @@ public class FENNICManager : Behaviour
         _fennicAudioManager = new FENNICAudioManager();
         _fennicLocalNotifications = new FENNICLocalNotifications();
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(BONUS_GAME_ENTER, OnBonusGameEnter);
-        bus.AddObserver(BONUS_GAME_EXIT, OnBonusGameExit);
-        bus.AddObserver(PAYOUT_RECEIVED, OnPayoutReceived);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+        bus.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
         bus.AddObserver(SPIN_FINISHED, OnSpinFinished);
     }
 
@@ -142,13 +135,13 @@ public class FENNICManager : Behaviour
         if (listening && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-            bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(BONUS_GAME_ENTER, OnBonusGameEnter);
-            bus.RemoveObserver(BONUS_GAME_EXIT, OnBonusGameExit);
-            bus.RemoveObserver(PAYOUT_RECEIVED, OnPayoutReceived);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+            bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
             bus.RemoveObserver(SPIN_FINISHED, OnSpinFinished);
             bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         }

@@ -18,8 +18,6 @@ namespace Features.InjectableCurrency;
 /// </summary>
 public class InjectableCurrencyManager : Behaviour
 {
-    const string SPIN_START = "GameEventSpinStart";
-
     static InjectableCurrencyManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<InjectableCurrencyManager?> _instance_perGame = new();
 
@@ -52,7 +50,7 @@ public class InjectableCurrencyManager : Behaviour
         listening = true;
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(SPIN_START, OnSpinStart);
+        bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
         bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
         bus.AddObserver(AppEvents.INJECTABLE_CURRENCY_ENDED, ShowFeatureEndDialog);
         ServerEventManager.RegisterCallback(InjectableCurrencyConstants.REWARD_EVENT, HandleRewardGrant);
@@ -64,7 +62,7 @@ public class InjectableCurrencyManager : Behaviour
         {
             var bus = NotificationCenter.instance;
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(SPIN_START, OnSpinStart);
+            bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
             bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
             bus.RemoveObserver(AppEvents.INJECTABLE_CURRENCY_ENDED, ShowFeatureEndDialog);
         }

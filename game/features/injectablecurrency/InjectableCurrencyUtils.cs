@@ -216,7 +216,7 @@ public static partial class InjectableCurrencyUtils
                 if (reward.featureRewardData?.collectionRewardData?.vaultInfo is { } vault)
                 {
                     (UserGameData.instance.collectionsState ??= new()).AddVaults(vault.id, vault.count);
-                    NotificationCenter.instance.PostNotification("COLLECTIONS_VAULT_PURCHASE");
+                    NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
                 }
                 break;
             case "COLLECTIONS":

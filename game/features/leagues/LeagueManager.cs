@@ -32,20 +32,12 @@ public partial class LeagueManager : Behaviour
     public const string LEAGUE_PENDING_REWARDS = "LEAGUE_PENDING_REWARDS";
     public const string DEFAULT_BUNDLE = "WEEKLYRACES";
 
-    public const string LEAGUE_DATA_UPDATED = "LEAGUE_DATA_UPDATED";
-    public const string LEAGUE_RANK_CHANGED = "LEAGUE_RANK_CHANGED";
-    public const string LEAGUE_PLSTATUS_CHANGED = "LEAGUE_PLSTATUS_CHANGED";
-    public const string LEAGUE_STATE_CHANGED = "LEAGUE_STATE_CHANGED";
-    public const string WEEKLY_RACES_BUNDLE_LOADED = "WEEKLY_RACES_BUNDLE_LOADED";
-    public const string LEAGUE_REWARDS_RECEIVED = "LEAGUE_REWARDS_RECEIVED";
-
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
-    const string ANY_LOBBY_ENTERED = "AppEventAnyLobbyEntered";
-    const string CAMPAIGN_DATA_LOADED = "AppEventCampaignDataLoaded";
-    const string SPIN_RESULTS = "AppEventSpinServletResultsReturned";
+    public const string LEAGUE_DATA_UPDATED = AppEvents.LEAGUE_DATA_UPDATED;
+    public const string LEAGUE_RANK_CHANGED = AppEvents.LEAGUE_RANK_CHANGED;
+    public const string LEAGUE_PLSTATUS_CHANGED = AppEvents.LEAGUE_PLSTATUS_CHANGED;
+    public const string LEAGUE_STATE_CHANGED = AppEvents.LEAGUE_STATE_CHANGED;
+    public const string WEEKLY_RACES_BUNDLE_LOADED = AppEvents.WEEKLY_RACES_BUNDLE_LOADED;
+    public const string LEAGUE_REWARDS_RECEIVED = AppEvents.LEAGUE_REWARDS_RECEIVED;
 
     static LeagueManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<LeagueManager?> _instance_perGame = new();
@@ -116,12 +108,12 @@ public partial class LeagueManager : Behaviour
         // The server event manager may have been set up before this object started; the receiver must be there for the first reply either way.
         if (!ServerEventManager.HasCallback(LEAGUE_PENDING_REWARDS)) ServerEventManager.RegisterCallback(LEAGUE_PENDING_REWARDS, HandlePendingRewards);
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.AddObserver(CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        bus.AddObserver(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
         // Each closing alone may free the screen (an array registration would wait for all of them).
         foreach (var name in HoldReleasedNotifications) bus.AddObserver(name, OnSuperBonusLobbyClosed);
     }
@@ -133,14 +125,14 @@ public partial class LeagueManager : Behaviour
         if (listening)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-            bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-            bus.RemoveObserver(CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+            bus.RemoveObserver(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
             foreach (var name in HoldReleasedNotifications) bus.RemoveObserver(name, OnSuperBonusLobbyClosed);
-            if (mIsInitialized) bus.RemoveObserver(SPIN_RESULTS, OnSpinResults);
+            if (mIsInitialized) bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
             mLeagueAudioManager?.Detach();
             mLeagueFtueManager?.Detach();
             mLeagueStats?.Detach();
@@ -276,7 +268,7 @@ public partial class LeagueManager : Behaviour
         if (!mIsInitialized)
         {
             mIsInitialized = true;
-            NotificationCenter.instance.AddObserver(SPIN_RESULTS, OnSpinResults);
+            NotificationCenter.instance.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
             refreshRoutine = StartCoroutine(RefreshRoutine());
         }
         UpdateData(true);

@@ -6,7 +6,7 @@ namespace korvo;
 /// <summary>Turns a press of the <see cref="MagicSpinsButton"/> into the lobby's magic-spins selection.</summary>
 public class MagicSpinsButtonMediator : Mediator
 {
-    public const string MAGIC_SPIN_FLOW_STARTED = "MAGIC_SPIN_FLOW_STARTED";
+    public const string MAGIC_SPIN_FLOW_STARTED = AppEvents.MAGIC_SPIN_FLOW_STARTED;
 
     [Inject] public MagicSpinsButton view = null!;
 

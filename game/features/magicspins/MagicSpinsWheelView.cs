@@ -17,9 +17,6 @@ namespace korvo.MagicSpinWheel;
 public class MagicSpinsWheelView : Dialog
 {
     public const string DIALOG_KEY = "magic_spins_wheel";
-    public const string HIDE_UI = "MagicSpinsHideUI";
-    public const string UNLOCK_UI = "MagicSpinsUnlockUI";
-    public const string SHOW_UI = "MagicSpinsShowUI";
     public const string SPIN_SOUND = "WheelMusicSPIN";
     public const string MUSIC = "WheelMusicLoop";
     public const int RESPIN_STEP = 10;
@@ -82,8 +79,8 @@ public class MagicSpinsWheelView : Dialog
 
     public override void Cancel()
     {
-        NotificationCenter.instance.PostNotification(UNLOCK_UI);
-        NotificationCenter.instance.PostNotification(SHOW_UI);
+        NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_UNLOCK_UI);
+        NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_SHOW_UI);
         base.Cancel();
     }
 
@@ -262,7 +259,7 @@ public class MagicSpinsWheelView : Dialog
         transform.position = WorldPlace;
         filled = true;
         Fire(animationController, "animIn");
-        NotificationCenter.instance.PostNotification(HIDE_UI);
+        NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_HIDE_UI);
         Spin();
     }
 
@@ -340,7 +337,7 @@ public class MagicSpinsWheelView : Dialog
         }
         Fire(arrowAnimator, "exit");
         if (winner is not null && chunkToStopOn != null) loadMachine(winner, chunkToStopOn);
-        NotificationCenter.instance.PostNotification(UNLOCK_UI);
+        NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_UNLOCK_UI);
     }
 
     /// <summary>The winner and its segment as the machine load takes them; the load plays the machine the magic-spins copy stands for.</summary>

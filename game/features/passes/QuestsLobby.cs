@@ -15,7 +15,6 @@ namespace korvo;
 /// </summary>
 public class QuestsLobby : RuntimeAddedScript
 {
-    public const string CLOSE_NOTIFICATION = "QUESTS_LOBBY_CLOSE";
     public const string IMPROPER_SETUP = "Quests feature improperly setup";
     public const string MUSIC = "quests_music_base_loop";
     public const string AMBIENCE = "quests_sfx_train_ambience_loop";
@@ -476,7 +475,7 @@ public class QuestsLobby : RuntimeAddedScript
         else AudioManager.ClearAllPausedAudio();
         foreach (var camera in camerasToDeactivate) if (camera != null) camera.gameObject.SetActive(true);
         camerasToDeactivate.Clear();
-        NotificationCenter.instance.PostNotification(CLOSE_NOTIFICATION);
+        NotificationCenter.instance.PostNotification(AppEvents.QUESTS_LOBBY_CLOSE);
         QuestsTracker.TrackQuestsExit();
         if (destroy) DestroyUtilities.KorvoDestroy(gameObject);
     }

@@ -53,7 +53,7 @@ public class PrizeChestBetController : Behaviour
         foreach (var below in AnimatorsBelow()) below.enabled = false;
         OnBetChanged(Bet(n));
         _readyHandler = _ => StartAnimators();
-        _bus!.AddObserver("AppEventSlotMachineReady", _readyHandler);
+        _bus!.AddObserver(AppEvents.SLOT_MACHINE_READY, _readyHandler);
         _bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, _betHandler!);
         _betHandler = m => OnBetChanged(Bet(m));
         _bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, _betHandler);
@@ -63,7 +63,7 @@ public class PrizeChestBetController : Behaviour
     {
         if (UserGameData.instance.currentMachineState is { } machine && !machine.HasBonusGame())
             foreach (var below in AnimatorsBelow()) below.enabled = true;
-        _bus?.RemoveObserver("AppEventSlotMachineReady", _readyHandler!);
+        _bus?.RemoveObserver(AppEvents.SLOT_MACHINE_READY, _readyHandler!);
         _readyHandler = null;
     }
 
@@ -74,6 +74,6 @@ public class PrizeChestBetController : Behaviour
     {
         if (_bus is null) return;
         if (_betHandler is not null) _bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, _betHandler);
-        if (_readyHandler is not null) _bus.RemoveObserver("AppEventSlotMachineReady", _readyHandler);
+        if (_readyHandler is not null) _bus.RemoveObserver(AppEvents.SLOT_MACHINE_READY, _readyHandler);
     }
 }

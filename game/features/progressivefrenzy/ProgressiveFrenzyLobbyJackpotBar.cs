@@ -26,15 +26,15 @@ public class ProgressiveFrenzyLobbyJackpotBar : ProgressiveFrenzyJackpotBar
     {
         base.StartBar();
         animator.SetTriggerVerbose("Expand");
-        NotificationCenter.instance.AddObserver("MagicSpinsShowUI", expand);
-        NotificationCenter.instance.AddObserver("MagicSpinsHideUI", collapse);
+        NotificationCenter.instance.AddObserver(AppEvents.MAGIC_SPINS_SHOW_UI, expand);
+        NotificationCenter.instance.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, collapse);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         if (!NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver("MagicSpinsShowUI", expand);
-        NotificationCenter.instance.RemoveObserver("MagicSpinsHideUI", collapse);
+        NotificationCenter.instance.RemoveObserver(AppEvents.MAGIC_SPINS_SHOW_UI, expand);
+        NotificationCenter.instance.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, collapse);
     }
 }

@@ -18,9 +18,7 @@ namespace Features.Quests;
 public class QuestsManager : Behaviour
 {
     public const string REWARD_EVENT = "QUESTS_COIN_REWARD";
-    public const string STATE_INITIALIZED = "QUESTS_STATE_INITIALIZED";
-    public const string ENDED = "QUESTS_ENDED";
-    public const string BUNDLE_LOADED = "QUESTS_BUNDLE_LOADED";
+    public const string ENDED = AppEvents.QUESTS_ENDED;
     public const string QUESTS_PACK = "QUESTS";
     const long DAY = 86400;
 
@@ -163,7 +161,7 @@ public class QuestsManager : Behaviour
         }
         FirstTimeLobbyCheck();
         sessionStarted = true;
-        Post(STATE_INITIALIZED);
+        Post(AppEvents.QUESTS_STATE_INITIALIZED);
     }
 
     public void DownloadQuestsBundle()
@@ -177,7 +175,7 @@ public class QuestsManager : Behaviour
         if (AssetBundleData.instance?.HasLoadedAssetBundle(id) == true) return;
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) Post(BUNDLE_LOADED);
+            if (job.status == DependentJob.JobStatus.Success) Post(AppEvents.QUESTS_BUNDLE_LOADED);
         }, null);
     }
 

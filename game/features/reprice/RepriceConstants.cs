@@ -16,5 +16,4 @@ public static class RepriceConstants
     public const string FEATURE_LOGO_AUDIO = "Reprise_FeatureLogo";
     public const string LEVEL_BENEFIT_AUDIO = "Reprise_LevelBenefit";
     public const string GIFT_BOX_AUDIO = "Reprise_GiftBox";
-    public const string MOTD_CLOSE = "REPRICE_MOTD_CLOSE";
 }

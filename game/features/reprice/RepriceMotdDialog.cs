@@ -205,7 +205,7 @@ public class RepriceMotdDialog : Dialog
         StopObserving();
         openCoinStore(string.Empty);
         TrackClick("purchase_benefit_screen_click");
-        NotificationCenter.instance.PostNotification(RepriceConstants.MOTD_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.REPRICE_MOTD_CLOSE);
         Cancel();
     }
 

@@ -17,7 +17,6 @@ namespace Features.SuperBonus;
 /// </summary>
 public class SuperBonusDailyBonusLobby : RuntimeAddedScript
 {
-    public const string DAILY_COLLECTED = "SUPERBONUS_DAILY_COLLECTED";
     public const int CARD_COUNT = 7;
     public const string ERROR_HEADLINE = "Error Collecting Bonus";
     public const string ERROR_MESSAGE = "There was a problem collecting your daily bonus!";
@@ -105,7 +104,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
             RegisterButtonClick(rollButton, OnRollClicked);
         }
         SuperBonusUtils.DrawOnHudLayer(gameObject);
-        NotificationCenter.instance.AddObserver(SuperBonusBaseRewardDialog.REWARD_CLOSED, OnRewardDialogClosed);
+        NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, OnRewardDialogClosed);
         canRollOnBoard = true;
         _bannerRoutine = StartCoroutine(NewBoardRoutine());
         EmptyDialog.ShowDialog(null);
@@ -184,7 +183,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         UserGameData.instance.dailyBonusState?.SetCollected();
         SuperBonusManager.instance?.ScheduleReminderNotifications();
         UserGameData.instance.UpdateLastPeriodicBonusCollectionTime(TimeUtils.NowInUTC, PeriodicBonusState.Period.DAILY);
-        NotificationCenter.instance.PostNotification(PeriodicBonusDialog.BONUS_COLLECTED, PeriodicBonusDataSource.instance);
+        NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_COLLECTED, PeriodicBonusDataSource.instance);
     }
 
     IEnumerator ResultWait()
@@ -342,7 +341,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     {
         if (result is null) return;
         if (result.superBonusState is { } state) UserGameData.instance.superBonusState = state;
-        NotificationCenter.instance.PostNotification(DAILY_COLLECTED);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_DAILY_COLLECTED);
         SuperBonusTracker.TrackSpinMeterReset(SuperBonusUtils.MultiplierText(SuperBonusUtils.GetCurrentMultiplierValue().multiplier));
         if (result.streakBonus < 1)
         {
@@ -371,7 +370,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(SuperBonusBaseRewardDialog.REWARD_CLOSED, OnRewardDialogClosed);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, OnRewardDialogClosed);
         foreach (var routine in new[] { _bannerRoutine, _autoRollRoutine, _resultRoutine, _rewardRoutine })
             if (routine != null) StopCoroutine(routine);
         _highlighting = false;

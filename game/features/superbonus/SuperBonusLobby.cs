@@ -15,8 +15,6 @@ namespace korvo;
 /// </summary>
 public class SuperBonusLobby : RuntimeAddedScript
 {
-    public const string HOURLY_COLLECTED = "SUPERBONUS_HOURLY_COLLECTED";
-
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Button? dailyBonusCollect;
@@ -66,12 +64,12 @@ public class SuperBonusLobby : RuntimeAddedScript
         UpdateReadiness();
         collectButtonAnimator.SetBoolVerbose("dailyReady", dailyReady);
         collectButtonAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
-        observing.Observe(LobbyBottomBarMediator.CHECK_PERIODIC_BONUS, _ => atZero = true);
-        observing.Observe(PeriodicBonusDialog.BONUS_COLLECTED, _ => RefreshAfterCollect());
-        observing.Observe(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => RefreshAfterCollect());
-        observing.Observe(SuperBonusBaseRewardDialog.REWARD_CLOSED, OnRewardClosed);
+        observing.Observe(AppEvents.PERIODIC_BONUS_CHECK, _ => atZero = true);
+        observing.Observe(AppEvents.PERIODIC_BONUS_COLLECTED, _ => RefreshAfterCollect());
+        observing.Observe(AppEvents.SUPERBONUS_DAILY_COLLECTED, _ => RefreshAfterCollect());
+        observing.Observe(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, OnRewardClosed);
         _autoCollect = StartCoroutine(AutoDailyCollect());
-        NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_OPENED);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_LOBBY_OPENED);
         if (CarouselView.instance is { } carousel)
         {
             previousSlideFactor = carousel.slideFactor;
@@ -221,7 +219,7 @@ public class SuperBonusLobby : RuntimeAddedScript
         };
         UserGameData.instance.ChangeCoinsBalanceBy(reply.total, CoinChangedReason.BONUS, false, details, true, true, false);
         DialogManager.instance?.QueueDialogOfType(SuperBonusConstants.DIALOG_KEY_HOURLY_REWARD, parameters);
-        NotificationCenter.instance.PostNotification(HOURLY_COLLECTED);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_HOURLY_COLLECTED);
         isCollecting = false;
         SuperBonusTracker.TrackBonusReward(reply.total, reply.spinMultiplier, PeriodicBonusState.Period.HOURLY);
         SuperBonusTracker.TrackRewardSegments(reply, PeriodicBonusState.Period.HOURLY);
@@ -243,7 +241,7 @@ public class SuperBonusLobby : RuntimeAddedScript
         AudioManager.ResumeAllPausedSounds();
         DestroyUtilities.KorvoDestroy(gameObject);
         EventsHUDManager.Instance?.EnableHud(null);
-        NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_CLOSED, pendingSpinGemAnimation);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_LOBBY_CLOSED, pendingSpinGemAnimation);
         pendingSpinGemAnimation = false;
         EventsHUDManager.Instance?.SetInteractable(null);
         if (LobbyBottomBarView.instance is { } bar)

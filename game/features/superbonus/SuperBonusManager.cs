@@ -14,9 +14,6 @@ namespace Features.SuperBonus;
 /// </summary>
 public class SuperBonusManager : Behaviour
 {
-    public const string LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
-    public const string LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
-
     public static SuperBonusManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<SuperBonusManager?> instance_perGame = new();
 
@@ -26,8 +23,8 @@ public class SuperBonusManager : Behaviour
 
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
-        (LOBBY_OPENED, _ => isLobbyOpen = true),
-        (LOBBY_CLOSED, _ => isLobbyOpen = false),
+        (AppEvents.SUPERBONUS_LOBBY_OPENED, _ => isLobbyOpen = true),
+        (AppEvents.SUPERBONUS_LOBBY_CLOSED, _ => isLobbyOpen = false),
         ("AppEventSceneChangeRequested", _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
         ("AppEventGameRestarted", _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst),

@@ -12,7 +12,6 @@ namespace korvo;
 /// </summary>
 public class TournamentDataSource : Behaviour
 {
-    public const string TOURNAMENT_DATA_UPDATED = "AppEventTournamentDataUpdated";
     const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
     public const string BOOST_FAKE_ID = "TOURNAMENT_BOOST_FAKE";
@@ -102,7 +101,7 @@ public class TournamentDataSource : Behaviour
         if (currentTier is { } tier && tier.Holds(bet)) return;
         DetermineCurrentTier(bet);
         DetermineActiveTournament();
-        if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(TOURNAMENT_DATA_UPDATED);
+        if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(AppEvents.TOURNAMENT_DATA_UPDATED);
     }
 
     /// <summary>A boost the client assumes before the server reports it: the boost of that multiplier gets the wins, else it becomes the only boost.</summary>
@@ -195,7 +194,7 @@ public class TournamentDataSource : Behaviour
         if (result.unclaimedPayouts && NavService.IsMachineActive) sendClaim(HandleTournamentPayouts);
         TimeUtils.SynceServerTime(result.serverTime, result.roundTripTime / 2000);
         DetermineActiveTournament();
-        if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(TOURNAMENT_DATA_UPDATED);
+        if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(AppEvents.TOURNAMENT_DATA_UPDATED);
     }
 
     /// <summary>The first tournament of the current tier that is not over becomes the one shown; without one the key stays.</summary>

@@ -11,7 +11,6 @@ namespace Features.VIPCentre;
 /// </summary>
 public class VIPCentreManager : Behaviour
 {
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
     const float FTUE_DELAY = 1f;
 
     static VIPCentreManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -32,7 +31,7 @@ public class VIPCentreManager : Behaviour
     {
         if (listening) return;
         listening = true;
-        NotificationCenter.instance.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
         NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
     }
 
@@ -41,7 +40,7 @@ public class VIPCentreManager : Behaviour
         CancelInvoke();
         if (listening && NotificationCenter.exists)
         {
-            NotificationCenter.instance.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+            NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
             NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
         }
         listening = false;

@@ -9,7 +9,6 @@ namespace korvo;
 public class VIPDoubleBoostMOTD : VIPStatusBoostMOTD
 {
     public const string SOUND = "VC_DoubleBoost";
-    public const string DIALOG_CLOSE = "VIP_DOUBLE_BOOST_DIALOG_CLOSE";
 
     [RuntimeScriptField] public Text? timerRibbonLabel;
 
@@ -27,7 +26,7 @@ public class VIPDoubleBoostMOTD : VIPStatusBoostMOTD
         var label = timerLabel?.GetComponentInChildren<Text>();
         if (!VipRewardsUtils.IsVipStatusBoostActive || label is null)
         {
-            NotificationCenter.instance.PostNotification(DIALOG_CLOSE);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_DOUBLE_BOOST_DIALOG_CLOSE);
             Cancel();
             return;
         }

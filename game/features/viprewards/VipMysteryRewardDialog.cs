@@ -20,7 +20,6 @@ public class VipMysteryRewardDialog : Dialog
     public const string SOUND = "VC_MysteryReward";
     public const string LEVEL_UP_TITLE = "STATUS UPGRADE GIFT!", FREQUENT_TITLE = "MYSTERY GIFT!";
     public const string FIRE_XP_ACTIVATED = "FireXpActivated", VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE", STATUS_BOOST_ACTIVATE = "VIP_STATUS_BOOST_ACTIVATE";
-    public const string DIALOG_CLOSE = "VIP_MYSTERY_REWARD_DIALOG_CLOSE";
     public const float ROLL_UP_SECONDS = 2f;
 
     [RuntimeScriptField] public Animator? rewardAnimator, vaultAnimator, boomsAnimator;
@@ -221,7 +220,7 @@ public class VipMysteryRewardDialog : Dialog
         ApplyReward();
         var bus = NotificationCenter.instance;
         if (vipRewardType == RewardType.LEVEL_UP) bus.PostNotification(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED);
-        bus.PostNotification(DIALOG_CLOSE);
+        bus.PostNotification(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE);
         timers.Clear();
         Cancel();
     }

@@ -11,10 +11,6 @@ namespace Features.VipRewards;
 /// </summary>
 public class VipMysteryRewardsManager : Behaviour
 {
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string SPIN_RESULTS = "AppEventSpinServletResultsReturned";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
-
     static VipMysteryRewardsManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<VipMysteryRewardsManager?> _instance_perGame = new();
 
@@ -45,11 +41,11 @@ public class VipMysteryRewardsManager : Behaviour
         if (listening) return;
         listening = true;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-        bus.AddObserver(SPIN_RESULTS, OnSpinResults);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        bus.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
         bus.AddObserver(AppEvents.VIP_POINTS_PURCHASE_UPDATE, OnPurchase);
         bus.AddObserver(AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE, OnVipCentreIntroduced);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void OnDestroy()
@@ -57,11 +53,11 @@ public class VipMysteryRewardsManager : Behaviour
         if (listening && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-            bus.RemoveObserver(SPIN_RESULTS, OnSpinResults);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+            bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
             bus.RemoveObserver(AppEvents.VIP_POINTS_PURCHASE_UPDATE, OnPurchase);
             bus.RemoveObserver(AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE, OnVipCentreIntroduced);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         }
         listening = false;
         if (ReferenceEquals(_instance, this)) _instance = null;

@@ -12,10 +12,9 @@ namespace Features.VIPCentre;
 /// </summary>
 public class VipStatusManager : Behaviour
 {
-    public const string VIP_DOUBLE_BOOST_END = "VIP_DOUBLE_BOOST_END";
-    public const string VIP_STATUS_BOOST_END = "VIP_STATUS_BOOST_END";
-    public const string VIP_FOR_A_DAY_END = "VIP_FOR_A_DAY_END";
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
+    public const string VIP_DOUBLE_BOOST_END = AppEvents.VIP_DOUBLE_BOOST_END;
+    public const string VIP_STATUS_BOOST_END = AppEvents.VIP_STATUS_BOOST_END;
+    public const string VIP_FOR_A_DAY_END = AppEvents.VIP_FOR_A_DAY_END;
     const float CHECK_PERIOD = 0.5f;
 
     static VipStatusManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -39,7 +38,7 @@ public class VipStatusManager : Behaviour
     {
         if (listening) return;
         listening = true;
-        NotificationCenter.instance.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
+        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
         NotificationCenter.instance.AddObserver(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, OnBoostsMayHaveChanged);
     }
 
@@ -48,7 +47,7 @@ public class VipStatusManager : Behaviour
         CancelInvoke(nameof(CheckForVipStatus));
         if (listening && NotificationCenter.exists)
         {
-            NotificationCenter.instance.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
+            NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
             NotificationCenter.instance.RemoveObserver(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, OnBoostsMayHaveChanged);
         }
         listening = false;

@@ -1,3 +1,5 @@
+using korvo;
+
 namespace Features.VipTourney;
 
 /// <summary>Keys, names and texts shared across the tourney.</summary>
@@ -57,7 +59,6 @@ public static class VipTourneyConstants
     public const string LEADERBOARD_NOREWARD_AUDIO = "VIPT_SwishDialogPages";
     public const string MOTD_POINTS_AUDIO = "VIPT_BigWin", MOTD_COLLECTIONS_AUDIO = "VIPT_BigWin";
     public const string MOTD_COINSINK_AUDIO = "VIPT_CoinSink", MOTD_STREAK_AUDIO = "VIPT_CoinSink";
-    public const string LOBBY_CLOSE = "VIP_TOURNEY_LOBBY_CLOSE";
     public const string YOU = "You";
     public const int NAME_LENGTH = 20;
 
@@ -74,16 +75,7 @@ public static class VipTourneyConstants
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
     // Notifications.
-    public const string STATE_INITIALIZED = "VIP_TOURNEY_STATE_INITIALIZED";
-    public const string CHALLENGE_PROGRESS_UPDATED = "VIP_TOURNEY_CHALLENGE_PROGRESS_UPDATED";
-    public const string ELIGIBILITY_UPDATED = "VIP_TOURNEY_ELIGIBLITY_UPDATED";
-    public const string DAY_ENDED = "VIP_TOURNEY_DAY_ENDED";
-    public const string ENDED = "VIP_TOURNEY_ENDED";
-    public const string BUNDLE_LOADED = "VIP_TOURNEY_BUNDLE_LOADED";
-    public const string LOBBY_OPEN = "VIP_TOURNEY_LOBBY_OPEN";
-    public const string LEADERBOARD_UPDATED = "VIP_TOURNEY_LEADERBOARD_UPDATED";
-    public const string DAILY_REWARD_DIALOG_CLOSE = "VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE";
-    public const string END_DIALOG_SHOWN = "VIP_TOURNEY_END_DIALOG_SHOWN";
+    public const string ENDED = AppEvents.VIP_TOURNEY_ENDED;
     public const string PROGRESS_EVENT = "VIP_TOURNEY_PROGRESS_UPDATE";
     public const string DAILY_REWARD_EVENT = "VIP_TOURNEY_DAILY_CHALLENGE_REWARD";
     public const string GLOBAL_REWARD_EVENT = "VIP_TOURNEY_GLOBAL_REWARD";

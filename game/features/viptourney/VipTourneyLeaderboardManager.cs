@@ -15,10 +15,6 @@ namespace Features.VipTourney;
 /// </summary>
 public class VipTourneyLeaderboardManager : Behaviour
 {
-    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
-
     static VipTourneyLeaderboardManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<VipTourneyLeaderboardManager?> _instance_perGame = new();
 
@@ -54,14 +50,14 @@ public class VipTourneyLeaderboardManager : Behaviour
     {
         _instance = this;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(VipTourneyConstants.BUNDLE_LOADED, OnBundleLoaded);
+        bus.AddObserver(AppEvents.VIP_TOURNEY_BUNDLE_LOADED, OnBundleLoaded);
         bus.AddObserver(VipTourneyConstants.ENDED, OnDayOrSeasonEnd);
-        bus.AddObserver(VipTourneyConstants.DAY_ENDED, OnDayOrSeasonEnd);
-        bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
-        bus.AddObserver(VipTourneyConstants.END_DIALOG_SHOWN, OnSeasonDialogShown);
+        bus.AddObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayOrSeasonEnd);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
+        bus.AddObserver(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN, OnSeasonDialogShown);
         ServerEventManager.RegisterCallback(VipTourneyConstants.DAILY_REWARD_EVENT, e => OnRewardEvent(e, true));
         ServerEventManager.RegisterCallback(VipTourneyConstants.GLOBAL_REWARD_EVENT, e => OnRewardEvent(e, false));
     }
@@ -70,14 +66,14 @@ public class VipTourneyLeaderboardManager : Behaviour
     {
         CancelInvoke();
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(VipTourneyConstants.BUNDLE_LOADED, OnBundleLoaded);
+        bus.RemoveObserver(AppEvents.VIP_TOURNEY_BUNDLE_LOADED, OnBundleLoaded);
         bus.RemoveObserver(VipTourneyConstants.ENDED, OnDayOrSeasonEnd);
-        bus.RemoveObserver(VipTourneyConstants.DAY_ENDED, OnDayOrSeasonEnd);
-        bus.RemoveObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.RemoveObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
-        bus.RemoveObserver(VipTourneyConstants.END_DIALOG_SHOWN, OnSeasonDialogShown);
+        bus.RemoveObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayOrSeasonEnd);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
+        bus.RemoveObserver(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN, OnSeasonDialogShown);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
@@ -169,7 +165,7 @@ public class VipTourneyLeaderboardManager : Behaviour
             sessionGlobalRankTrackingComplete = true;
             VipTourneyTracker.TrackGlobalRankChange(before, myGlobalRank);
         }
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.LEADERBOARD_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED);
         if (s is not null) UserGameData.instance.UpdateVipTourneyState(s);
     }
 
@@ -299,7 +295,7 @@ public class VipTourneyLeaderboardManager : Behaviour
     {
         if (result is null || result.rank == 0)
         {
-            NotificationCenter.instance.PostNotification(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE);
             return false;
         }
         return Queue(result.reward > 0 ? VipTourneyConstants.DIALOG_KEY_DAILY_CHESTS : VipTourneyConstants.DIALOG_KEY_DAILY_NO_REWARD, result, VipTourneyLeaderboardType.DAILY);
@@ -309,7 +305,7 @@ public class VipTourneyLeaderboardManager : Behaviour
     {
         if (result is null)
         {
-            NotificationCenter.instance.PostNotification(VipTourneyConstants.END_DIALOG_SHOWN);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN);
             return false;
         }
         return Queue(VipTourneyUtil.IsEligibleForGlobalTrophyReward(result.rank) ? VipTourneyConstants.DIALOG_KEY_HOF_TROPHIES : VipTourneyConstants.DIALOG_KEY_ENDED_SPLASH,

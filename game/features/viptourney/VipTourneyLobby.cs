@@ -52,7 +52,7 @@ public class VipTourneyLobby : RuntimeAddedScript
         go.transform.SetParent(container.transform, true);
         if (AttachScript(go, SCRIPT) is not VipTourneyLobby lobby) return null;
         lobby.source = source;
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.LOBBY_OPEN);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_LOBBY_OPEN);
         VipTourneyTracker.TrackLobbyOpen(source);
         return lobby;
     }
@@ -99,7 +99,7 @@ public class VipTourneyLobby : RuntimeAddedScript
         VipTourneyManager.instance?.RegisterForSeasonTimeUpdate(seasonTimerText);
         VipTourneyManager.instance?.RegisterForChallengeTimeUpdate(challengeTimerText);
         NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, OnEnded);
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.LEADERBOARD_UPDATED, OnBoardsUpdated);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsUpdated);
         listening = true;
     }
 
@@ -110,7 +110,7 @@ public class VipTourneyLobby : RuntimeAddedScript
         if (listening && NotificationCenter.exists)
         {
             NotificationCenter.instance.RemoveObserver(VipTourneyConstants.ENDED, OnEnded);
-            NotificationCenter.instance.RemoveObserver(VipTourneyConstants.LEADERBOARD_UPDATED, OnBoardsUpdated);
+            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsUpdated);
         }
         listening = false;
         base.OnDestroy();
@@ -245,7 +245,7 @@ public class VipTourneyLobby : RuntimeAddedScript
 
     public void CloseLobby()
     {
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.LOBBY_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_LOBBY_CLOSE);
         AudioManager.StopSound(VipTourneyConstants.LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
         VipTourneyTracker.TrackLobbyClose(VipTourneyManager.instance?.triggerSource ?? source);

@@ -14,14 +14,8 @@ namespace Features.VipTourney;
 /// </summary>
 public class VipTourneyManager : Behaviour
 {
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string SPIN_RESULTS = "AppEventSpinServletResultsReturned";
-    const string BONUS_GAME_EXIT = "AppEventOnBonusGameExit";
     const string VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE", FREE_VAULT = "COLLECTIONS_FREE_VAULT_COLLECT";
     const string AUTO_SPIN_START = "GameEventAutoSpinStart", AUTO_SPIN_END = "GameEventAutoSpinEnd";
-    const string LEVEL_UP_CLOSED = "AppEventVIPLevelUpDialogClosed";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
     static readonly string[] OtherLobbiesClosed = ["SUPERBONUS_LOBBY_CLOSED", "BATTLE_PASS_LOBBY_CLOSE", "DAILY_CHALLENGES_V2_LOBBY_CLOSE"];
 
     static VipTourneyManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -62,19 +56,19 @@ public class VipTourneyManager : Behaviour
         listening = true;
         ServerEventManager.RegisterCallback(VipTourneyConstants.PROGRESS_EVENT, HandleProgressUpdate);
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnSessionStart);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(SPIN_RESULTS, OnSpinResults);
-        bus.AddObserver(BONUS_GAME_EXIT, OnBonusGameExit);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnSessionStart);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
+        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
         bus.AddObserver(VAULT_PURCHASE, OnVault);
         bus.AddObserver(FREE_VAULT, OnVault);
         bus.AddObserver(AUTO_SPIN_START, OnAutoSpinStart);
         bus.AddObserver(AUTO_SPIN_END, OnAutoSpinEnd);
-        bus.AddObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
+        bus.AddObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
         bus.AddObserver(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, OnPurchaseUpdate);
-        bus.AddObserver(LEVEL_UP_CLOSED, OnLevelUpClosed);
+        bus.AddObserver(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
         bus.AddObserver(OtherLobbiesClosed, OnOtherLobbyClosed);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void OnDestroy()
@@ -83,19 +77,19 @@ public class VipTourneyManager : Behaviour
         if (listening)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnSessionStart);
-            bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(SPIN_RESULTS, OnSpinResults);
-            bus.RemoveObserver(BONUS_GAME_EXIT, OnBonusGameExit);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnSessionStart);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+            bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
+            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
             bus.RemoveObserver(VAULT_PURCHASE, OnVault);
             bus.RemoveObserver(FREE_VAULT, OnVault);
             bus.RemoveObserver(AUTO_SPIN_START, OnAutoSpinStart);
             bus.RemoveObserver(AUTO_SPIN_END, OnAutoSpinEnd);
-            bus.RemoveObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
+            bus.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
             bus.RemoveObserver(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, OnPurchaseUpdate);
-            bus.RemoveObserver(LEVEL_UP_CLOSED, OnLevelUpClosed);
+            bus.RemoveObserver(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
             bus.RemoveObserver(OtherLobbiesClosed, OnOtherLobbyClosed);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         }
         listening = false;
         if (ReferenceEquals(_instance, this)) _instance = null;
@@ -145,7 +139,7 @@ public class VipTourneyManager : Behaviour
         {
             InitializeVipTourneyState();
             RestartTimers();
-            NotificationCenter.instance.PostNotification(VipTourneyConstants.STATE_INITIALIZED);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_STATE_INITIALIZED);
         }
         MakeLeaderboardGetCall();
         if (!VipTourneyUtil.HasVipTourneyData()) return;
@@ -161,7 +155,7 @@ public class VipTourneyManager : Behaviour
     {
         if (VipTourneyUtil.GetAssetBundle() is not null)
         {
-            NotificationCenter.instance.PostNotification(VipTourneyConstants.BUNDLE_LOADED);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_BUNDLE_LOADED);
             return;
         }
         var id = GlobalGameData.instance?.vipTourneyData?.assetBundleId;
@@ -172,12 +166,12 @@ public class VipTourneyManager : Behaviour
         }
         if (AssetBundleData.instance?.HasLoadedAssetBundle(id) == true)
         {
-            NotificationCenter.instance.PostNotification(VipTourneyConstants.BUNDLE_LOADED);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_BUNDLE_LOADED);
             return;
         }
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(VipTourneyConstants.BUNDLE_LOADED);
+            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_BUNDLE_LOADED);
         }, null);
     }
 
@@ -261,7 +255,7 @@ public class VipTourneyManager : Behaviour
         }
         if (state is not null) UserGameData.instance.UpdateVipTourneyState(state);
         acknowledge(id);
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.CHALLENGE_PROGRESS_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_CHALLENGE_PROGRESS_UPDATED);
     }
 
     /// <summary>Acknowledges a server event; a seam for tests.</summary>
@@ -292,7 +286,7 @@ public class VipTourneyManager : Behaviour
         if (vipLevelUpTourneyState is not { } held) return;
         UserGameData.instance.UpdateVipTourneyState(held);
         VipTourneyUtil.QueueFtueDialog();
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.ELIGIBILITY_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_ELIGIBLITY_UPDATED);
         vipLevelUpTourneyState = null;
     }
 
@@ -359,7 +353,7 @@ public class VipTourneyManager : Behaviour
         if (t < 1 && s > 0)
         {
             dayEndPosted = true;
-            NotificationCenter.instance.PostNotification(VipTourneyConstants.DAY_ENDED);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_DAY_ENDED);
             CancelInvoke(nameof(DailyTimerTick));
         }
         string text = Utils.GetTimerText(Math.Max(0, Math.Min(t, s)));

@@ -35,7 +35,7 @@ public class VipTourneyNotifications
         }
         if (observing) return;
         observing = true;
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.DAY_ENDED, _ => OnDayEnd());
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, _ => OnDayEnd());
         NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, _ => CancelAllNotifications());
     }
 

@@ -12,7 +12,6 @@ namespace korvo;
 /// </summary>
 public class JackpotSection : RuntimeAddedScript
 {
-    public const string MILESTONE_GRANT = "ZODED_A_ZIZER_MILESTONE_GRANT";
     public const string GROUP_UNLOCK = "ZODED_A_ZIZER_GROUPjackpot", GROUP_MILESTONE = "ZODED_A_ZIZER_GROUPJackpot";
     public const string TRIGGER_LOCK = "lock", TRIGGER_UNLOCK = "unlock", TRIGGER_LOCK_JACKPOT = "lockJackpot", TRIGGER_UNLOCK_JACKPOT = "unlockJackpot";
 
@@ -45,10 +44,10 @@ public class JackpotSection : RuntimeAddedScript
     protected override void Start()
     {
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ZodedAZizerConstants.STATE_UPDATED, OnStateUpdated);
-        bus.AddObserver(ZodedAZizerLobby.REWARD_COLLECT_CLICKED, OnRewardCollectClicked);
-        bus.AddObserver(MILESTONE_GRANT, OnMilestoneGrant);
-        bus.AddObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, OnRewardDialogClosed);
+        bus.AddObserver(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
+        bus.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, OnRewardCollectClicked);
+        bus.AddObserver(AppEvents.ZODED_A_ZIZER_MILESTONE_GRANT, OnMilestoneGrant);
+        bus.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClosed);
         listening = true;
         Initialize();
     }
@@ -127,7 +126,7 @@ public class JackpotSection : RuntimeAddedScript
         if (manager is not null && manager.JackpotMeterState != ZodedAZizerManager.JackpotState.LOCKED) return;
         Reset(TRIGGER_UNLOCK_JACKPOT);
         Trigger(TRIGGER_LOCK_JACKPOT);
-        NotificationCenter.instance.PostNotification(ZodedAZizerConstants.JACKPOT_TIME_UP);
+        NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP);
     }
 
     void OnRewardCollectClicked(INotification n)
@@ -276,10 +275,10 @@ public class JackpotSection : RuntimeAddedScript
         if (listening && NotificationCenter.exists)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ZodedAZizerConstants.STATE_UPDATED, OnStateUpdated);
-            bus.RemoveObserver(ZodedAZizerLobby.REWARD_COLLECT_CLICKED, OnRewardCollectClicked);
-            bus.RemoveObserver(MILESTONE_GRANT, OnMilestoneGrant);
-            bus.RemoveObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, OnRewardDialogClosed);
+            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
+            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, OnRewardCollectClicked);
+            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_MILESTONE_GRANT, OnMilestoneGrant);
+            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClosed);
         }
         listening = false;
         foreach (var group in new[] { GROUP_UNLOCK, GROUP_MILESTONE, ZodedAZizerConstants.ZODED_A_ZIZER_GROUP })

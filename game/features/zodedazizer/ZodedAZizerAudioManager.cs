@@ -22,7 +22,7 @@ public class ZodedAZizerAudioManager : IDisposable
 
     public ZodedAZizerAudioManager()
     {
-        NotificationCenter.instance.AddObserver(ZodedAZizerConstants.BUNDLE_LOADED, OnBundleLoaded);
+        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, OnBundleLoaded);
         listening = true;
     }
 
@@ -30,7 +30,7 @@ public class ZodedAZizerAudioManager : IDisposable
     {
         if (!listening) return;
         listening = false;
-        NotificationCenter.instance.RemoveObserver(ZodedAZizerConstants.BUNDLE_LOADED, OnBundleLoaded);
+        NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, OnBundleLoaded);
     }
 
     void OnBundleLoaded(INotification _) => LoadSounds();

@@ -38,16 +38,7 @@ public static class ZodedAZizerConstants
 
     public const string WHEEL_STOP = "ZaZ_WheelStop_Reward", WHEEL_TICK = "ZaZ_WheelTick";
 
-    public const string BUNDLE_LOADED = "ZODED_A_ZIZER_BUNDLE_LOADED";
-    public const string EVENT_TIMER_END = "ZODED_A_ZIZER_EVENT_TIMER_END";
-    public const string JACKPOT_TIMER_END_NOTIFY = "ZODED_A_ZIZER_JACKPOT_TIMER_END_NOTIFY";
-    public const string STATE_UPDATED = "ZODED_A_ZIZER_STATE_UPDATED";
-    public const string LOBBY_OPEN = "ZODED_A_ZIZER_LOBBY_OPEN";
-    public const string LOBBY_CLOSE = "ZODED_A_ZIZER_LOBBY_CLOSE";
-
     // Spelled with a lower-case j by the lobby that posts it.
-    public const string JACKPOT_TIME_UP = "ZODED_A_ZIZER_jACKPOT_TIME_UP";
 
-    public const string REWARD_DIALOG_CLOSE = "ZODED_A_ZIZER_REWARD_DIALOG_CLOSE";
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 }

@@ -17,9 +17,8 @@ namespace korvo;
 /// </summary>
 public class ZodedAZizerLobby : RuntimeAddedScript
 {
-    public const string LOBBY_CLOSE = ZodedAZizerConstants.LOBBY_CLOSE;
+    public const string LOBBY_CLOSE = AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE;
     public const string GROUP_LOBBY = "ZODED_A_ZIZER_GROUPLobby", GROUP_CLAIM = "ZODED_A_ZIZER_GROUP_WHEEL_CLAIM";
-    public const string REWARD_COLLECT_CLICKED = "ZODED_A_ZIZER_REWARD_COLLECT_CLIKED";
     public const string TRIGGER_SEEN_INTRO = "seenIntro", TRIGGER_LOBBY_RESET = "lobbyReset", TRIGGER_NOT_SEEN_INTRO = "notSeenIntro",
         TRIGGER_CTA_CLICK = "ctaClick", TRIGGER_SHOW_WHEEL = "showWheel", TRIGGER_RESET = "reset", TRIGGER_ENABLE_JACKPOT_METER = "enableJackpotMeter";
     public const string BUTTON_ACTIVE = "active";
@@ -94,8 +93,8 @@ public class ZodedAZizerLobby : RuntimeAddedScript
         RegisterButtonClick(ctaButton, OnClaimClick);
         RegisterButtonClick(infoButton, ZodedAZizerUtils.ShowInfoDialog);
         Utils.InitializeRepriceBanner(repriceBanner);
-        NotificationCenter.instance.AddObserver(REWARD_COLLECT_CLICKED, UpdateZodedAZizerFromResponse);
-        NotificationCenter.instance.AddObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, RewardDialogClose);
+        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, UpdateZodedAZizerFromResponse);
+        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, RewardDialogClose);
         listening = true;
         if (seenIntro) OpenNormally();
         else PlayIntroduction();
@@ -398,7 +397,7 @@ public class ZodedAZizerLobby : RuntimeAddedScript
         if (_result?.data is not { } reply) return;
         UserGameData.instance.UpdateZodedAZizerState(reply.zodedAZizerState);
         ZodedAZizerManager.instance?.ProcessZodedAZizerMilestoneRewards(reply);
-        NotificationCenter.instance.PostNotification(ZodedAZizerConstants.STATE_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_STATE_UPDATED);
         previousActiveWheel = activeWheel;
         ResetData();
         UpdateData();
@@ -478,8 +477,8 @@ public class ZodedAZizerLobby : RuntimeAddedScript
         CancelInvoke(nameof(CheckForResponseReceived));
         if (listening && NotificationCenter.exists)
         {
-            NotificationCenter.instance.RemoveObserver(REWARD_COLLECT_CLICKED, UpdateZodedAZizerFromResponse);
-            NotificationCenter.instance.RemoveObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, RewardDialogClose);
+            NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, UpdateZodedAZizerFromResponse);
+            NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, RewardDialogClose);
         }
         listening = false;
         ProcessCenter.instance.ForGroupNamed(GROUP_LOBBY).KillAll();

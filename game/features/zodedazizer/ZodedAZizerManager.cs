@@ -25,7 +25,6 @@ public class ZodedAZizerManager : Behaviour
         UNLOCKED = 1,
     }
 
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
     const string EVENT_TICK = nameof(EventTick), JACKPOT_TICK = nameof(JackpotTick);
 
     public static ZodedAZizerManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
@@ -65,11 +64,11 @@ public class ZodedAZizerManager : Behaviour
         newJackpotPointsFromResponse = -1;
         zodedAZizerAudioManager ??= new ZodedAZizerAudioManager();
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-        bus.AddObserver(ZodedAZizerConstants.STATE_UPDATED, OnStateUpdated);
-        bus.AddObserver(ZodedAZizerConstants.LOBBY_CLOSE, OnLobbyClose);
-        bus.AddObserver(ZodedAZizerConstants.JACKPOT_TIME_UP, OnJackpotTimeUp);
-        bus.AddObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        bus.AddObserver(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
+        bus.AddObserver(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, OnLobbyClose);
+        bus.AddObserver(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP, OnJackpotTimeUp);
+        bus.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
     }
 
     protected override void OnDestroy()
@@ -79,11 +78,11 @@ public class ZodedAZizerManager : Behaviour
         if (listening)
         {
             var bus = NotificationCenter.instance;
-            bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-            bus.RemoveObserver(ZodedAZizerConstants.STATE_UPDATED, OnStateUpdated);
-            bus.RemoveObserver(ZodedAZizerConstants.LOBBY_CLOSE, OnLobbyClose);
-            bus.RemoveObserver(ZodedAZizerConstants.JACKPOT_TIME_UP, OnJackpotTimeUp);
-            bus.RemoveObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
+            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, OnLobbyClose);
+            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP, OnJackpotTimeUp);
+            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
         }
         listening = false;
         // The sound player would otherwise keep answering the pack notification after its owner is gone.
@@ -157,7 +156,7 @@ public class ZodedAZizerManager : Behaviour
     {
         // A failed download is not retried this session; the HUD and lobby wait for a pack that never comes.
         if (!ReferenceEquals(bundleJob, job) || job.status != DependentJob.JobStatus.Success) return;
-        NotificationCenter.instance.PostNotification(ZodedAZizerConstants.BUNDLE_LOADED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED);
     }
 
     static ZodedAZizerVersionCampaign? VersionCampaign => CampaignManager.instance.GetActiveCampaignOfType<ZodedAZizerVersionCampaign>();
@@ -170,7 +169,7 @@ public class ZodedAZizerManager : Behaviour
         DialogManager.instance?.QueueDialogOfType(ZodedAZizerConstants.ZODED_A_ZIZER_FEATURE_END_DIALOG);
         ZodedAZizerTracker.TrackZAZEventComplete();
         CancelInvoke(EVENT_TICK);
-        NotificationCenter.instance.PostNotification(ZodedAZizerConstants.EVENT_TIMER_END);
+        NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END);
     }
 
     // Jackpot.
@@ -207,7 +206,7 @@ public class ZodedAZizerManager : Behaviour
         }
         if (ZodedAZizerUtils.GetZodedAZizerData() is { } data && jackpotTimeLeft < data.jackpotResetNotifyTime && now - lastShownTooltip > data.jackpotResetNotifyGap)
         {
-            NotificationCenter.instance.PostNotification(ZodedAZizerConstants.JACKPOT_TIMER_END_NOTIFY);
+            NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_JACKPOT_TIMER_END_NOTIFY);
             lastShownTooltip = now;
         }
     }
@@ -258,7 +257,7 @@ public class ZodedAZizerManager : Behaviour
                 if (reward.featureRewardData?.collectionRewardData?.vaultInfo is not { } vault) break;
                 var collections = UserGameData.instance.collectionsState ??= new Features.Collections.CollectionsState();
                 collections.AddVaults(vault.id, vault.count);
-                NotificationCenter.instance.PostNotification("COLLECTIONS_VAULT_PURCHASE");
+                NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
                 UserGameDataTrackManager.TrackZAZMilestoneCollectibles(vault.count, PendingVaults(collections, vault.id), "COLLECTIONS");
                 break;
             case RewardState.Type.COINS:

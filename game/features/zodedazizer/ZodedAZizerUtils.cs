@@ -147,7 +147,7 @@ public static class ZodedAZizerUtils
         if (EngineObject.Instantiate(template) is not GameObject lobby) return false;
         lobby.transform.SetParent(container.transform, true);
         RuntimeAddedScript.AttachScript(lobby, nameof(ZodedAZizerLobby));
-        NotificationCenter.instance.PostNotification(ZodedAZizerConstants.LOBBY_OPEN);
+        NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_LOBBY_OPEN);
         return true;
     }
 

@@ -57,7 +57,7 @@ public class ZodedAZizerWheelBonusUI : RuntimeAddedScript
     protected override void Start()
     {
         RegisterButtonClick(ctaButton, OnStopClicked);
-        NotificationCenter.instance.AddObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
         StartCoroutine(AutoStop());
     }
 
@@ -168,6 +168,6 @@ public class ZodedAZizerWheelBonusUI : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
     }
 }

@@ -15,7 +15,6 @@ namespace korvo;
 /// </summary>
 public class ZodedAZizerWheelRewardDialog : RuntimeAddedScript
 {
-    public const string WHEEL_REWARD_GRANT = "ZODED_A_ZIZER_WHEEL_REWARD_GRANT";
     const string GROUP_DIALOG = "ZODED_A_ZIZER_GROUPDIALOG", GROUP_REWARD = "ZODED_A_ZIZER_GROUPRewardDialog";
 
     [RuntimeScriptField] public Button? ctaButton;
@@ -110,7 +109,7 @@ public class ZodedAZizerWheelRewardDialog : RuntimeAddedScript
                 coinRollUpComponent.SetTargetWithDuration(coinsWon, 1f, false, ZodedAZizerConstants.ROLL_UP_SHORT_HAND_DIGITS);
             }),
             WaitFor.Seconds(3.25f),
-            PostNotification.Named(WHEEL_REWARD_GRANT, points));
+            PostNotification.Named(AppEvents.ZODED_A_ZIZER_WHEEL_REWARD_GRANT, points));
     }
 
     public void OnCollectClick()
@@ -141,14 +140,14 @@ public class ZodedAZizerWheelRewardDialog : RuntimeAddedScript
                 jackpotReward = stored?.currentJackpotReward ?? 0;
                 currJackpotPoints = points;
                 prevJackpotPoints = stored?.jackpotMeterPoints ?? 0;
-                NotificationCenter.instance.PostNotification(ZodedAZizerLobby.REWARD_COLLECT_CLICKED, points);
+                NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, points);
             }));
     }
 
     public void CloseRewardDialog()
     {
         gameObject.SetActive(false);
-        NotificationCenter.instance.PostNotification(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, prevJackpotPoints == 0);
+        NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, prevJackpotPoints == 0);
         if (currJackpotPoints == 0 && prevJackpotPoints != 0)
         {
             ZodedAZizerJackpotClaimDialog.ShowDialog(jackpotReward);

@@ -82,7 +82,7 @@ public sealed class ZudizuVaruBoardShowcase : TestScene
         {
             var manager = ZudizuVaruManager.instance!;
             (manager.oldActiveBoardNumber, manager.currentPanelX, manager.currentPanelY) = (1, 1, 1);
-            korvo.notifications.NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_PICK_MADE, new Features.ZudizuVaru.API.ZudizuVaruBoardPickResult { pickReward = 25_000 });
+            korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, new Features.ZudizuVaru.API.ZudizuVaruBoardPickResult { pickReward = 25_000 });
         })
         .Frames("the coins on the panel", ScreenFrames)
         .Act("a flip that found the key: the board's reward", () =>

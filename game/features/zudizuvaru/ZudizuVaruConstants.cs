@@ -55,18 +55,6 @@ public static class ZudizuVaruConstants
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
     // Bus notifications.
-    public const string STATE_INITIALIZED = "ZUDIZUVARU_STATE_INITIALIZED";
-    public const string BUNDLE_LOADED = "ZUDIZUVARU_BUNDLE_LOADED";
-    public const string BOARD_PICK_MADE = "ZUDIZUVARU_BOARD_PICK_MADE";
-    public const string PICK_INCREMENTED = "ZUDIZUVARU_PICK_INCREMENTED";
-    public const string PICK_PURCHASED = "ZUDIZUVARU_PICK_PURCHASED";
-    public const string PICK_PURCHASE_UPDATED = "ZUDIZUVARU_PICK_PURCHASE_UPDATED";
-    public const string ENDED = "ZUDIZUVARU_ENDED";
-    public const string LEADERBOARD_UPDATED = "ZUDIZUVARU_LEADERBOARD_UPDATED";
-    public const string LOBBY_OPEN = "ZUDIZUVARU_LOBBY_OPEN";
-    public const string BOARD_REWARD_DIALOG_CLOSE = "ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE";
-    public const string END_DIALOG_SHOWN = "ZUDIZUVARU_END_DIALOG_SHOWN";
-    public const string END_DIALOG_CLOSE = "ZUDIZUVARU_END_DIALOG_CLOSE";
 
     /// <summary>The server event of a pending end-of-event reward.</summary>
     public const string COIN_REWARD_EVENT = "ZUDIZUVARU_COIN_REWARD";

@@ -16,10 +16,6 @@ namespace Features.ZudizuVaru;
 /// </summary>
 public class ZudizuVaruLeaderboardManager : Behaviour
 {
-    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
-
     static ZudizuVaruLeaderboardManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruLeaderboardManager?> _instance_perGame = new();
 
@@ -48,26 +44,26 @@ public class ZudizuVaruLeaderboardManager : Behaviour
     {
         _instance = this;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ZudizuVaruConstants.BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(ZudizuVaruConstants.ENDED, OnEnded);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
-        bus.AddObserver(ZudizuVaruConstants.END_DIALOG_SHOWN, OnEndDialogShown);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_BUNDLE_LOADED, OnBundleLoaded);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_ENDED, OnEnded);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN, OnEndDialogShown);
         ServerEventManager.RegisterCallback(ZudizuVaruConstants.COIN_REWARD_EVENT, OnRewardEvent);
     }
 
     protected override void OnDestroy()
     {
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(ZudizuVaruConstants.BUNDLE_LOADED, OnBundleLoaded);
-        bus.RemoveObserver(SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.RemoveObserver(ZudizuVaruConstants.ENDED, OnEnded);
-        bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.RemoveObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
-        bus.RemoveObserver(ZudizuVaruConstants.END_DIALOG_SHOWN, OnEndDialogShown);
+        bus.RemoveObserver(AppEvents.ZUDIZUVARU_BUNDLE_LOADED, OnBundleLoaded);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.RemoveObserver(AppEvents.ZUDIZUVARU_ENDED, OnEnded);
+        bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
+        bus.RemoveObserver(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN, OnEndDialogShown);
         StopGetLeaderboard();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
@@ -158,7 +154,7 @@ public class ZudizuVaruLeaderboardManager : Behaviour
             if (mine.score > 0) myRank = mine.rank;
             myScore = mine.score;
         }
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.LEADERBOARD_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED);
         ZudizuVaruTracker.TrackRankChange(oldRank, myRank);
     }
 

@@ -26,8 +26,6 @@ public class ZudizuVaruManager : Behaviour
         COMPLETED = 3,
     }
 
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
     const int ONE_DAY = 86400;
 
     static ZudizuVaruManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -59,10 +57,10 @@ public class ZudizuVaruManager : Behaviour
         listening = true;
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(ZudizuVaruConstants.PICK_PURCHASED, OnPickPurchased);
-        bus.AddObserver(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_PICK_PURCHASED, OnPickPurchased);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
     }
 
     protected override void OnDestroy()
@@ -71,10 +69,10 @@ public class ZudizuVaruManager : Behaviour
         {
             var bus = NotificationCenter.instance;
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-            bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(ZudizuVaruConstants.PICK_PURCHASED, OnPickPurchased);
-            bus.RemoveObserver(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+            bus.RemoveObserver(AppEvents.ZUDIZUVARU_PICK_PURCHASED, OnPickPurchased);
+            bus.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
         }
         listening = false;
         if (ReferenceEquals(_instance, this)) _instance = null;
@@ -124,7 +122,7 @@ public class ZudizuVaruManager : Behaviour
             oldActiveBoardNumber = state?.activeBoardNumber ?? 0;
             InitializeZudizuVaruState();
             StartFeatureTimeCouroutine();
-            NotificationCenter.instance.PostNotification(ZudizuVaruConstants.STATE_INITIALIZED);
+            NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_STATE_INITIALIZED);
         }
         if (GlobalGameData.instance?.zudizuVaruData?.assetBundleId is { Length: > 0 } pack)
         {
@@ -165,7 +163,7 @@ public class ZudizuVaruManager : Behaviour
     {
         if (ZudizuVaruUtil.GetAssetBundle() is not null)
         {
-            NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BUNDLE_LOADED);
+            NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BUNDLE_LOADED);
             return;
         }
         var id = GlobalGameData.instance?.zudizuVaruData?.assetBundleId;
@@ -176,12 +174,12 @@ public class ZudizuVaruManager : Behaviour
         }
         if (AssetBundleData.instance?.HasLoadedAssetBundle(id) == true)
         {
-            NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BUNDLE_LOADED);
+            NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BUNDLE_LOADED);
             return;
         }
         SoloJob.Execute(PackDownload(id), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BUNDLE_LOADED);
+            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BUNDLE_LOADED);
         }, null);
     }
 
@@ -258,7 +256,7 @@ public class ZudizuVaruManager : Behaviour
         UpdateTimerTexts(Utils.GetTimerText(left));
         if (NextUpdateDelay(left) is { } wait) return wait;
         isFeatureActive = false;
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED, ZudizuVaruLeaderboardManager.instance?.myRank ?? -1);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED, ZudizuVaruLeaderboardManager.instance?.myRank ?? -1);
         return null;
     }
 
@@ -300,7 +298,7 @@ public class ZudizuVaruManager : Behaviour
         boardPickjobRunning = false;
         if (reply?.data is not { noUpdate: false } data) return;
         if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_PICK_MADE, data);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, data);
     }
 
     /// <summary>A first-time pick moves the first-time flow on one screen whether or not the server changed anything.</summary>
@@ -332,7 +330,7 @@ public class ZudizuVaruManager : Behaviour
         if (picks > 0 && UserGameData.instance.zudizuVaruState is { } state) state.incrementPickCountByPurchase(picks);
         // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.PICK_PURCHASE_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASE_UPDATED);
     }
 
     // Machines.

@@ -43,9 +43,9 @@ public class ZudizuVaruNotifications
         var bus = NotificationCenter.instance;
         if (ReferenceEquals(observedBus, bus)) return;
         observedBus = bus;
-        bus.AddObserver(ZudizuVaruConstants.ENDED, OnEnded);
-        bus.AddObserver(ZudizuVaruConstants.PICK_INCREMENTED, OnPicksGrew);
-        bus.AddObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_ENDED, OnEnded);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_PICK_INCREMENTED, OnPicksGrew);
+        bus.AddObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
     }
 
     void OnPicksGrew(INotification _)

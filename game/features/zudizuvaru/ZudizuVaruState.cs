@@ -36,6 +36,6 @@ public class ZudizuVaruState : Features.Common.FeatureBaseState
     public void incrementPickCountByPurchase(long picks)
     {
         pickCount += picks;
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.PICK_INCREMENTED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_PICK_INCREMENTED);
     }
 }

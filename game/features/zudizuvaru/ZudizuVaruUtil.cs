@@ -276,7 +276,7 @@ public static class ZudizuVaruUtil
         if (GetAssetBundle() is null || korvo.ZudizuVaruLobbyContainer.instance is not { } container) return;
         if (InstantiateGameObjectWithPrefab(ZudizuVaruConstants.ZUDIZUVARU_LOBBY_PREFAB, container.gameObject, true) is not { } lobby) return;
         RuntimeAddedScript.AttachScript(lobby, nameof(korvo.ZudizuVaruLobby));
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.LOBBY_OPEN);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_LOBBY_OPEN);
         ZudizuVaruTracker.TrackLobbyEnter();
     }
 }

@@ -253,7 +253,7 @@ public partial class Utils
         var next = period.nextCollectionTime;
         if (next < now)
         {
-            NotificationCenter.instance.PostNotification("AppEventCheckPeriodicBonus");
+            NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_CHECK);
             next = now;
         }
         var span = TimeUtils.LocalDateTimeFromUTC(next) - TimeUtils.LocalDateTimeFromUTC(now);

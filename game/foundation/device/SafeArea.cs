@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using korvo;
 using korvo.notifications;
 using Varnog.Engine;
 
@@ -15,7 +16,7 @@ public class SafeArea : Behaviour
         iPhoneX = 1,
     }
 
-    public const string SAFE_AREA_CHANGED = "SAFE_AREA_CHANGED";
+    public const string SAFE_AREA_CHANGED = AppEvents.SAFE_AREA_UPDATED;
 
     [NonSerialized]
     public RectTransform? Panel;

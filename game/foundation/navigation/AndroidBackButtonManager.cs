@@ -55,12 +55,12 @@ public class AndroidBackButtonManager : Behaviour
     protected override void Start()
     {
         onSceneChangeRequested = _ => RemoveConstraints();
-        NotificationCenter.instance.AddObserver("AppEventSceneChangeRequested", onSceneChangeRequested);
+        NotificationCenter.instance.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, onSceneChangeRequested);
     }
 
     protected override void OnDestroy()
     {
-        if (onSceneChangeRequested is not null) NotificationCenter.instance.RemoveObserver("AppEventSceneChangeRequested", onSceneChangeRequested);
+        if (onSceneChangeRequested is not null) NotificationCenter.instance.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, onSceneChangeRequested);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

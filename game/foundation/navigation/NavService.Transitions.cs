@@ -122,7 +122,7 @@ public static partial class NavService
         }
         if (!OkToLoadMachine(machineId)) return;
         KORVOSwrve.instance.FTUEEvent("machine.request", machineId, 0);
-        Bus.PostNotification("AppEventSlotMachineSelected", machineId);
+        Bus.PostNotification(AppEvents.SLOT_MACHINE_SELECTED, machineId);
         transitionContext = currentLocation == Location.Lorevy ? TransitionContext.LorevyToMachine : TransitionContext.LobbyToMachine;
         lastRequestedMachineId = machineId;
         _machineLoadedCallback = onLoaded;
@@ -134,12 +134,12 @@ public static partial class NavService
         if (!OkToLoadMachine(machineId)) return;
         if (currentLocation == Location.Machine)
         {
-            Bus.PostNotification("AppEventSlotMachineSelectedPrep", machineId);
+            Bus.PostNotification(AppEvents.SLOT_MACHINE_SELECTED_PREP, machineId);
             RoutineRunner.instance.StartCoroutine(PrepForMachineToMachineTransition(machineId, onLoaded));
             return;
         }
         KORVOSwrve.instance.FTUEEvent("machine.request", machineId, 0);
-        Bus.PostNotification("AppEventSlotMachineSelected", machineId);
+        Bus.PostNotification(AppEvents.SLOT_MACHINE_SELECTED, machineId);
         transitionContext = TransitionContext.GenericMachine;
         lastRequestedMachineId = machineId;
         _machineLoadedCallback = onLoaded;
@@ -166,7 +166,7 @@ public static partial class NavService
         lastRequestedMachineId = choice.machineId;
         _specialSpinInfo = new SpecialSpinInfo(choice.machineId, choice.bonusName, choice.loadText,
             choice.spinCount.ToString(CultureInfo.InvariantCulture), magicSpinPlaycard, null);
-        Bus.PostNotification("AppEventMagicSpinsClaimed");
+        Bus.PostNotification(AppEvents.MAGIC_SPINS_MACHINE_SELECTED);
         InternalLoadScene(Location.Machine, choice.machineId);
     }
 
@@ -178,7 +178,7 @@ public static partial class NavService
             return;
         }
         if (!OkToLoadMachine(machineId)) return;
-        Bus.PostNotification("AppEventSlotMachineSelected", machineId);
+        Bus.PostNotification(AppEvents.SLOT_MACHINE_SELECTED, machineId);
         _specialSpinInfo = new SpecialSpinInfo(machineId, null, null, null, null, null);
         transitionContext = TransitionContext.AdMachine;
         lastRequestedMachineId = machineId;
@@ -196,7 +196,7 @@ public static partial class NavService
         }
         var dialogs = DialogManager.instance;
         if (dialogs != null) RoutineRunner.instance.StartCoroutine(dialogs.HideAllDialogs());
-        Bus.PostNotification("AppEventSlotMachineFreeSpinSelected", machineId);
+        Bus.PostNotification(AppEvents.SLOT_MACHINE_FREESPIN_SELECTED, machineId);
         if (currentLocation == Location.Machine)
         {
             if (toUpdateLastRequestMachineId) machineIdBeforeFreeSpinMachine = lastRequestedMachineId;
@@ -264,7 +264,7 @@ public static partial class NavService
             KORVOLogger.Error(LogChannel.ASSET, "ERROR: Progressive Frenzy machine for free spins not found " + machineId);
             return;
         }
-        Bus.PostNotification("AppEventSlotMachineProgressiveFrenzySelected", machineId);
+        Bus.PostNotification(AppEvents.SLOT_MACHINE_PF_SELECTED, machineId);
         if (currentLocation == Location.Machine)
         {
             machineIdBeforeFreeSpinMachine = lastRequestedMachineId;

@@ -294,7 +294,7 @@ public static partial class NavService
         previousLocation = currentLocation;
         currentLocation = Location.Undefined;
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);
-        Bus.PostNotification("AppEventGameRestarted", reason);
+        Bus.PostNotification(AppEvents.GAME_RESTARTED, reason);
         UserFlowManager.instance.MessageUserFlow(UserFlow.Type.MAIN, "AppUserFlow", "Reloading app, reason: " + reason);
         InternalLoadScene(Location.MainLobby, null);
     }
@@ -333,7 +333,7 @@ public static partial class NavService
 
     static void CreateLoader()
     {
-        Bus.PostNotification("AppEventSceneChangeRequested", nextLocation);
+        Bus.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED, nextLocation);
         AudioManager.FadeAllMusic(0f);
         PlayTransitionSound(transitionContext);
         AudioManager.SetMusicVolumeRamp(1f, 2f);
@@ -412,7 +412,7 @@ public static partial class NavService
         // A completion that went straight on into another load (an application load that ends in its machine)
         // leaves the callback to that load, which calls it once its machine is there.
         if (!IsTransitioning) _machineLoadedCallback?.Invoke(player.currentMachineState, player.currentMachineDefinition);
-        Bus.PostNotification("AppEventsSlotMachineLoaded", player.currentMachineState);
+        Bus.PostNotification(AppEvents.SLOT_MACHINE_STATE_LOADED, player.currentMachineState);
     }
 
     static void InternalLoadSceneComplete()
@@ -474,7 +474,7 @@ public static partial class NavService
             string eventName;
             if (player.timesSeenLorevyThisSession == 0)
             {
-                Bus.PostNotification("AppEventLorevyGameFirstEntered");
+                Bus.PostNotification(AppEvents.LOREVY_GAME_FIRST_ENTERED);
                 eventName = "lorevy.enter_first";
             }
             else eventName = "lorevy.return";
@@ -483,7 +483,7 @@ public static partial class NavService
             KORVOSwrve.instance.NamedEvent(eventName, null);
         }
 
-        Bus.PostNotification("AppEventSceneChangeComplete");
+        Bus.PostNotification(AppEvents.SCENE_CHANGE_COMPLETE);
     }
 
     static void OfferToResumeMachine(string machineId)
@@ -509,12 +509,12 @@ public static partial class NavService
             case Location.MainLobby:
             {
                 var seen = player.timesSeenLobbyThisSession;
-                Bus.PostNotification("AppEventLobbyEntered");
+                Bus.PostNotification(AppEvents.LOBBY_ENTERED);
                 TrackLobbyView("main_lobby");
                 repriceShown = FtueManager.getInstance.isFTUEComplete && RepriceDataManager.instance.ExecuteRepriceDialogShow();
                 if (seen == 0)
                 {
-                    Bus.PostNotification("AppEventLobbyFirstEntered");
+                    Bus.PostNotification(AppEvents.LOBBY_FIRST_ENTERED);
                     TrackServiceManager.TrackCount("start_session", "facebook_connect_status",
                         FacebookConnection.isLoggedIn ? "connected" : "not_connected", string.Empty, string.Empty, string.Empty, 1);
                 }
@@ -533,23 +533,23 @@ public static partial class NavService
                 break;
             }
             case Location.VipLobby:
-                Bus.PostNotification("AppEventVipLobbyEntered");
+                Bus.PostNotification(AppEvents.VIP_LOBBY_ENTERED);
                 TrackLobbyView("vip_lobby");
                 eventName = "lobby.vip_enter";
                 repriceShown = FtueManager.getInstance.isFTUEComplete && RepriceDataManager.instance.ExecuteRepriceDialogShow();
                 break;
             case Location.HrrLobby:
-                Bus.PostNotification("AppEventHighRollerLobbyEntered");
+                Bus.PostNotification(AppEvents.HIGH_ROLLER_LOBBY_ENTERED);
                 TrackLobbyView("hrr_lobby");
                 break;
             case Location.ThemedLobby:
-                Bus.PostNotification("AppEventThemedLobbyEntered");
+                Bus.PostNotification(AppEvents.THEMED_LOBBY_ENTERED);
                 TrackLobbyView("themed_lobby");
                 break;
             case Location.StoryLobby:
             {
                 var seen = player.timesSeenStoryLobbyThisSession;
-                if (seen == 0) Bus.PostNotification("AppEventStoryLobbyFirstEntered");
+                if (seen == 0) Bus.PostNotification(AppEvents.STORY_LOBBY_FIRST_ENTERED);
                 player.timesSeenStoryLobbyThisSession++;
                 if (LorevyRampManager.instance.IsNewFlowEnabled()) RepriceDataManager.instance.SetUserDialogsFlagForLorevyNewFlow();
                 eventName = seen > 0 ? "storylobby.return" : "storylobby.enter_first";
@@ -557,11 +557,11 @@ public static partial class NavService
             }
         }
 
-        if (player.timesSeenAnyLobbyThisSession == 0) Bus.PostNotification("AppEventAnyLobbyEnteredFirst");
+        if (player.timesSeenAnyLobbyThisSession == 0) Bus.PostNotification(AppEvents.ANY_LOBBY_ENTERED_FIRST);
         player.timesSeenAnyLobbyThisSession++;
         KORVOLogger.Log(LogChannel.RECLAIM, "Checking for offer after loading lobby.");
         var reclaimShown = ReclaimManager.instance.CheckForOffer();
-        Bus.PostNotification("AppEventAnyLobbyEntered");
+        Bus.PostNotification(AppEvents.ANY_LOBBY_ENTERED);
         if (eventName is not null && !repriceShown && !reclaimShown && (!Experiments.Reprice.isRepriceEnabled || player.IsRepriceBumped))
         {
             KORVOSwrve.instance.NamedEvent(eventName, null);
@@ -633,7 +633,7 @@ public static partial class NavService
         lastRequestedMachineId = machineId;
         _specialSpinInfo = new SpecialSpinInfo(machineId, machine.name, machine.featureDescription,
             (spinResults.Count - 1).ToString(CultureInfo.InvariantCulture), null, spinResults);
-        Bus.PostNotification("AppEventMagicSpinsClaimed");
+        Bus.PostNotification(AppEvents.MAGIC_SPINS_MACHINE_SELECTED);
         InternalLoadScene(Location.Machine, machineId);
     }
 }

@@ -9,7 +9,6 @@ namespace korvo.campaigns;
 public class CampaignManager
 {
     public const long RELOAD_REFRESH_RATE_IN_SECONDS = 300;
-    public const string CAMPAIGN_DATA_LOADED = "AppEventCampaignDataLoaded";
     const long SecondsInAWeek = 604800;
 
     static CampaignManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -40,7 +39,7 @@ public class CampaignManager
     {
         ReloadCampaigns(result);
         if (isInitialized) return;
-        NotificationCenter.instance.AddObserver("AppEventOnApplicationFocus", OnFocus);
+        NotificationCenter.instance.AddObserver(AppEvents.ON_APPLICATION_FOCUS, OnFocus);
         nextCheckTime = now + RELOAD_REFRESH_RATE_IN_SECONDS;
         isInitialized = true;
     }
@@ -60,7 +59,7 @@ public class CampaignManager
             foreach (var campaign in properties.GetCampaigns())
                 if (campaign is not null) data.InsertOrReplace(campaign);
         ReinitializeAllCampaigns();
-        NotificationCenter.instance.PostNotification(CAMPAIGN_DATA_LOADED, campaignData);
+        NotificationCenter.instance.PostNotification(AppEvents.CAMPAIGN_DATA_LOADED, campaignData);
     }
 
     public void ReinitializeAllCampaigns()

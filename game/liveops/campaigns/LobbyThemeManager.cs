@@ -16,9 +16,6 @@ public class LobbyThemeManager : Behaviour
     public const string LOBBY_PACK = "LOBBY";
     public const string THEMED_TRIGGER = "Themed";
     public const string DIALOG_QUEUE_EMPTIED_TRIGGER = "DialogQueueEmptied";
-    public const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
-    public const string ENTERING_VIP_LOBBY = "AppEventEnteringVipLobby";
-    public const string ENTERING_HIGH_ROLLER_LOBBY = "AppEventEnteringHighRollerLobby";
 
     public LobbyType lobbyType;
     public GameObject? backgroundRoot;
@@ -122,9 +119,9 @@ public class LobbyThemeManager : Behaviour
                 if (cameraAnimator != null) cameraAnimator.SetTriggerVerbose(THEMED_TRIGGER);
                 newCameraAnimator = rig.GetComponent<Animator>();
                 var bus = NotificationCenter.instance;
-                bus.AddObserver(FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-                bus.AddObserver(ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
-                bus.AddObserver(ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
+                bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+                bus.AddObserver(AppEvents.ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
+                bus.AddObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
                 observing = true;
             }
         }
@@ -151,8 +148,8 @@ public class LobbyThemeManager : Behaviour
             lobbyCamera.transform.rotation = System.Numerics.Quaternion.Identity;
         }
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
-        bus.RemoveObserver(ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
+        bus.RemoveObserver(AppEvents.ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
+        bus.RemoveObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
     }
 
     protected override void OnDestroy()
@@ -160,8 +157,8 @@ public class LobbyThemeManager : Behaviour
         if (!observing || !NotificationCenter.exists) return;
         observing = false;
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-        bus.RemoveObserver(ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
-        bus.RemoveObserver(ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
+        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+        bus.RemoveObserver(AppEvents.ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
+        bus.RemoveObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
     }
 }

@@ -5,8 +5,6 @@ namespace korvo;
 
 public static partial class DynamicDataManager
 {
-    public const string CANCEL_AUTO_SPIN = "CancelAutoSpin";
-
     /// <summary>The action objects by name, built once; each is shared by every dialog, card and billboard.</summary>
     public static IReadOnlyDictionary<string, IDynamicAction> actions { get => actions_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<IReadOnlyDictionary<string, IDynamicAction>> actions_perGame = new(() => BuildActions());
@@ -55,7 +53,7 @@ public static partial class DynamicDataManager
     public static void ApplyActionToItem(IDynamicItem? item, string? actionKey, string? extraParam)
     {
         if (actionKey is null || !actions.TryGetValue(actionKey, out var action)) return;
-        if (actionKey != DynamicDialogActions.CLOSE) NotificationCenter.instance.PostNotification(CANCEL_AUTO_SPIN);
+        if (actionKey != DynamicDialogActions.CLOSE) NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
         action.Execute(item, extraParam);
     }
 

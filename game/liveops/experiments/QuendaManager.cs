@@ -10,7 +10,6 @@ namespace korvo;
 public static class QuendaManager
 {
     public const string VARIANT_NAME = "VARIANT_NAME";
-    public const string EXPERIMENTS_UPDATED = "AppEventQUENDAExperimentsUpdated";
 
     public static Dictionary<string, QuendaExperiment>? all { get => all_perGame.Value; private set => all_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, QuendaExperiment>?> all_perGame = new();
@@ -46,7 +45,7 @@ public static class QuendaManager
                 variables[VARIANT_NAME] = experiment["variant"]?.Type == JTokenType.String ? (string)experiment["variant"]! : string.Empty;
                 AddToDictionaries(name, new QuendaExperiment(variables));
             }
-            if (count > 0) NotificationCenter.instance.PostNotification(EXPERIMENTS_UPDATED);
+            if (count > 0) NotificationCenter.instance.PostNotification(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         }
         foreach (var (name, variables) in GlobalGameData.instance?.fallbackQuendaData ?? new Dictionary<string, Dictionary<string, string>>())
             if (!all.ContainsKey(name)) AddToDictionaries(name, new QuendaExperiment(variables));

@@ -14,14 +14,13 @@ public class FtueManager
 {
     public const string FTUE_COMPLETE = "FTUE_COMPLETE";
     public const string FTUE_COMPLETE_KEY = FTUE_COMPLETE;
-    public const string FTUE_COMPLETE_NOTIFICATION = "FtueComplete";
     const string GlobalDirectory = "global";
     const string StoryIconFolder = "ftue_story_icons/prefabs/";
     const string StoryIconTextures = "ftue_story_icons/Textures/";
     const string AudioFolder = "Audio/";
 
     static readonly string[] CheckNotifications =
-        { "QuorvelConnectionChanged", "AppEventLevelUpCoinTrail", "AppEventLevelUpToastClosed", QuendaManager.EXPERIMENTS_UPDATED };
+        { "QuorvelConnectionChanged", "AppEventLevelUpCoinTrail", "AppEventLevelUpToastClosed", AppEvents.QUENDA_EXPERIMENTS_UPDATED };
 
     static readonly string[] PaymentNotifications = { "AppEventCoinsPurchased", "IAPPurchaseSuccess" };
 
@@ -59,8 +58,8 @@ public class FtueManager
         ftueCompletedInSession = true;
         PlayerPrefs.SetBool(FTUE_COMPLETE, true);
         var bus = NotificationCenter.instance;
-        bus.PostNotification(FTUE_COMPLETE_NOTIFICATION);
-        bus.PostNotification("AppEventVipLobbyCheckIntroDialogs", this);
+        bus.PostNotification(AppEvents.FTUE_COMPLETE);
+        bus.PostNotification(AppEvents.VIP_LOBBY_CHECK_INTRO_DIALOGS, this);
     }
 
     /// <summary>Completes the first-time experience when any of its rules holds, tested in order.</summary>

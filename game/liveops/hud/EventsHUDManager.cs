@@ -21,9 +21,7 @@ namespace korvo;
 /// </summary>
 public class EventsHUDManager : Behaviour
 {
-    public const string INSTANCE_ASSIGNED = "EVENTS_HUD_INTANCE_ASSIGNED";
-    public const string INITIALIZED = "EVENTS_HUD_INITIALIZED";
-    public const string PANEL_ENABLED = "HUD_PANEL_ENABLED";
+    public const string INITIALIZED = AppEvents.EVENTS_HUD_INITIALIZED;
 
     /// <summary>The new HUD is in use (a seam for tests; the experiment's switch otherwise).</summary>
     public static Func<bool> IsQUENDAEnabled { get => IsQUENDAEnabled_perGame.Value; set => IsQUENDAEnabled_perGame.Value = value; }
@@ -59,21 +57,21 @@ public class EventsHUDManager : Behaviour
     protected override void Start()
     {
         Instance = this;
-        Bus.PostNotification(INSTANCE_ASSIGNED);
+        Bus.PostNotification(AppEvents.EVENTS_HUD_INTANCE_ASSIGNED);
         if (!IsQUENDAEnabled()) return;
         animator = GetComponent<Animator>();
-        observing.Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ => SetHUDOrder());
-        observing.Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
-        observing.Observe("AppEventOnBonusGameEnter", _ => HidePanels());
-        observing.Observe("AppEventOnBonusGameExit", _ => ShowPanels());
-        observing.Observe("MagicSpinsHideUI", n => { magicSpinsActive = true; DisableHud(n); });
-        observing.Observe("MagicSpinsShowUI", n => { magicSpinsActive = false; EnableHud(n); });
-        observing.Observe("MagicSpinsUnlockUI", n => { magicSpinsActive = false; EnableHud(n); });
+        observing.Observe(AppEvents.CAMPAIGN_DATA_LOADED, _ => SetHUDOrder());
+        observing.Observe(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, _ => HidePanels());
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => ShowPanels());
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, n => { magicSpinsActive = true; DisableHud(n); });
+        observing.Observe(AppEvents.MAGIC_SPINS_SHOW_UI, n => { magicSpinsActive = false; EnableHud(n); });
+        observing.Observe(AppEvents.MAGIC_SPINS_UNLOCK_UI, n => { magicSpinsActive = false; EnableHud(n); });
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => OnAnyLobbyEntered());
-        observing.Observe("GameEventAutoSpinStart", UnsetInteractable);
-        observing.Observe("CancelAutoSpin", SetInteractable);
-        observing.Observe("GameEventAutoSpinEnd", SetInteractable);
-        observing.Observe("AppEventSlotMachineIntroAnimOver", OnSlotMachineEnter);
+        observing.Observe(AppEvents.AUTO_SPIN_START, UnsetInteractable);
+        observing.Observe(AppEvents.CANCEL_AUTO_SPIN, SetInteractable);
+        observing.Observe(AppEvents.AUTO_SPIN_END, SetInteractable);
+        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnSlotMachineEnter);
         foreach (var name in new[] { "ZUDIZUVARU_LOBBY_OPEN", "VIP_TOURNEY_LOBBY_OPEN", "ZODED_A_ZIZER_LOBBY_OPEN", "EVENT_PASS_LOBBY_OPEN" })
             observing.Observe(name, DisableHud);
         foreach (var name in new[] { "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "ZODED_A_ZIZER_LOBBY_CLOSE", "EVENT_PASS_LOBBY_CLOSE" })
@@ -90,7 +88,7 @@ public class EventsHUDManager : Behaviour
 
     void OnExperimentsUpdated(INotification notification)
     {
-        observing.StopObserving(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.StopObserving(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
         if (IsQUENDAEnabled()) Initialize();
     }
 
@@ -247,7 +245,7 @@ public class EventsHUDManager : Behaviour
     {
         if (leftPanel != null) leftPanel.SetActive(true);
         if (rightpanel != null) rightpanel.SetActive(true);
-        Bus.PostNotification(PANEL_ENABLED);
+        Bus.PostNotification(AppEvents.HUD_PANEL_ENABLED);
     }
 
     public void DisableHud(INotification? notification)

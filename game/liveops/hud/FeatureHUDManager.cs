@@ -12,7 +12,7 @@ namespace korvo;
 public class FeatureHUDManager : Behaviour
 {
     public const string ASSET_PACK_ID = "FEATUREICONS";
-    public const string HUD_BUNDLE_LOADED = "HUD_BUNDLE_LOADED";
+    public const string HUD_BUNDLE_LOADED = AppEvents.HUD_BUNDLE_LOADED;
     public const string PREF_X = "FEATURE_HUD_X";
     public const string PREF_Y = "FEATURE_HUD_Y";
     public const string PREF_MAXIMIZED = "FEATURE_HUD_MAXIMIZED";
@@ -83,28 +83,28 @@ public class FeatureHUDManager : Behaviour
         rememberHudState = rememberHudPosition = rememberHudNotif = false;
         Instance = this;
         Hide();
-        observing.Observe("AppEventSceneChangeRequested", _ =>
+        observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, _ =>
         {
             Hide();
             FireIfBuilt(HudStateMachine.RESET);
         });
-        observing.Observe("AppEventSceneChangeComplete", _ =>
+        observing.Observe(AppEvents.SCENE_CHANGE_COMPLETE, _ =>
         {
             if (!IsQUENDAEnabled()) Hide();
             else if (NavService.LocationIsALobby(NavService.currentLocation)) Show(false);
         });
-        observing.Observe(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
-        observing.Observe("GameEventAutoSpinStart", _ => isInteractable = false);
-        observing.Observe("GameEventAutoSpinEnd", _ => isInteractable = true);
-        observing.Observe("CancelAutoSpin", _ => isInteractable = true);
-        observing.Observe("AppEventOnBonusGameEnter", _ => Hide());
-        observing.Observe("AppEventOnBonusGameExit", _ => Show(true));
-        observing.Observe(CampaignManager.CAMPAIGN_DATA_LOADED, _ =>
+        observing.Observe(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.Observe(AppEvents.AUTO_SPIN_START, _ => isInteractable = false);
+        observing.Observe(AppEvents.AUTO_SPIN_END, _ => isInteractable = true);
+        observing.Observe(AppEvents.CANCEL_AUTO_SPIN, _ => isInteractable = true);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, _ => Hide());
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => Show(true));
+        observing.Observe(AppEvents.CAMPAIGN_DATA_LOADED, _ =>
         {
             hudOrder = GetHudOrder();
             if (view != null && isInitialized) view.Rearrange(hudOrder);
         });
-        observing.Observe("SAFE_AREA_CHANGED", UpdateBounds);
+        observing.Observe(AppEvents.SAFE_AREA_UPDATED, UpdateBounds);
         foreach (var name in new[] { "BATTLE_PASS_LOBBY_OPEN", "COLLECTIONS_LOBBY_OPEN", "FEATURE_LOBBY_OPEN", "ZUDIZUVARU_LOBBY_OPEN", "SUPERBONUS_LOBBY_OPENED" })
             observing.Observe(name, _ => Hide());
         foreach (var name in new[] { "BATTLE_PASS_LOBBY_CLOSE", "COLLECTIONS_LOBBY_CLOSE", "FEATURE_LOBBY_CLOSE", "ZUDIZUVARU_LOBBY_CLOSE", "SUPERBONUS_LOBBY_CLOSED", "QUESTS_LOBBY_CLOSE" })
@@ -122,7 +122,7 @@ public class FeatureHUDManager : Behaviour
     void OnExperimentsUpdated(INotification? notification)
     {
         if (!IsQUENDAEnabled() || isInitialized) return;
-        observing.StopObserving(QuendaManager.EXPERIMENTS_UPDATED, OnExperimentsUpdated);
+        observing.StopObserving(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnExperimentsUpdated);
         Initialize();
     }
 

@@ -14,7 +14,7 @@ public class FeatureHudToaster : Behaviour
     public const string SHOW_PARAM = "show";
     public const string HIDE_PARAM = "hide";
     public const string LEFT_BOOL = "left";
-    public const string HUD_SHIFTED = "HUD_SHIFTED";
+    public const string HUD_SHIFTED = AppEvents.HUD_SHIFTED;
 
     public Animator? animator;
     public Text? textLeft;

@@ -22,8 +22,8 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         ALL_NO_HRR = 3,
     }
 
-    public const string HUD_INTERACTED = "HUD_INTERACTED";
-    public const string HUD_TOASTER_REMOVED = "HUD_TOASTER_REMOVED";
+    public const string HUD_INTERACTED = AppEvents.HUD_INTERACTED;
+    public const string HUD_TOASTER_REMOVED = AppEvents.HUD_TOASTER_REMOVED;
     public const string UI_CAMERA = "UI Camera";
     public const string GLOBAL_UI_CAMERA = "Global UI Camera";
     const string FTUE_MAIN_LOBBY_STEP = "ftue_main_lobby_step";

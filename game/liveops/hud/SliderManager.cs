@@ -11,7 +11,7 @@ namespace korvo;
 /// </summary>
 public class SliderManager : Behaviour
 {
-    public const string SLIDER_PANES_ATTACHED = "SLIDER_PANES_ATTACHED";
+    public const string SLIDER_PANES_ATTACHED = AppEvents.SLIDER_PANES_ATTACHED;
     const string LOBBIES_ATTRIBUTE = "sliderLobbies";
     const string ALL = "ALL";
 
@@ -57,12 +57,12 @@ public class SliderManager : Behaviour
     {
         animator ??= GetComponent<Animator>();
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, n => { InitializeSlider(n); magicSpinsActive = false; });
-        observing.Observe("AppEventSlotMachineIntroAnimOver", InitializeSlider);
-        observing.Observe("AppEventOnBonusGameEnter", _ => HideSlider());
-        observing.Observe("AppEventOnBonusGameExit", _ => ShowSlider());
-        observing.Observe("MagicSpinsHideUI", _ => { magicSpinsActive = true; DisableSlider(); });
-        observing.Observe("MagicSpinsShowUI", _ => ShowAfterMagicSpins());
-        observing.Observe("MagicSpinsUnlockUI", _ => ShowAfterMagicSpins());
+        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, InitializeSlider);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, _ => HideSlider());
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => ShowSlider());
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, _ => { magicSpinsActive = true; DisableSlider(); });
+        observing.Observe(AppEvents.MAGIC_SPINS_SHOW_UI, _ => ShowAfterMagicSpins());
+        observing.Observe(AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => ShowAfterMagicSpins());
         if (MakesCopiesAhead) StartCoroutine(MakeCopiesAhead());
     }
 

@@ -37,8 +37,8 @@ public class SliderPane : RuntimeAddedScript
             RegisterButtonClick(button, OnClick);
         }
         cancelHandler = CancelJob;
-        Bus.AddObserver("AppEventSceneChangeRequested", cancelHandler);
-        Bus.AddObserver("AppEventGameRestarted", cancelHandler);
+        Bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, cancelHandler);
+        Bus.AddObserver(AppEvents.GAME_RESTARTED, cancelHandler);
     }
 
     protected override void OnDestroy()
@@ -46,8 +46,8 @@ public class SliderPane : RuntimeAddedScript
         base.OnDestroy();
         if (cancelHandler is not null)
         {
-            Bus.RemoveObserver("AppEventSceneChangeRequested", cancelHandler);
-            Bus.RemoveObserver("AppEventGameRestarted", cancelHandler);
+            Bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, cancelHandler);
+            Bus.RemoveObserver(AppEvents.GAME_RESTARTED, cancelHandler);
         }
         CancelJob(null);
     }

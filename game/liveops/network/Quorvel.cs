@@ -9,8 +9,6 @@ namespace korvo;
 /// </summary>
 public class Quorvel : Varnog.Engine.Behaviour
 {
-    public const string CONNECTION_CHANGED = "QuorvelConnectionChanged";
-
     public const string MAIN_LOBBY_PACK_NAME = "quorvelMainLobby";
     public const string MAIN_LOBBY_PACK_ID = "QUORVEL_MAINLOBBY";
 
@@ -27,7 +25,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         base.Awake();
         NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        NotificationCenter.instance.AddObserver("AppEventLobbyFirstEntered", HandleLobbyFirstEntered);
+        NotificationCenter.instance.AddObserver(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
         observing = true;
     }
 
@@ -37,7 +35,7 @@ public class Quorvel : Varnog.Engine.Behaviour
         if (!observing || !NotificationCenter.exists) return;
         observing = false;
         NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        NotificationCenter.instance.RemoveObserver("AppEventLobbyFirstEntered", HandleLobbyFirstEntered);
+        NotificationCenter.instance.RemoveObserver(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
     }
 
     /// <summary>A restart forgets this game's membership; the load's status request fills it again.</summary>
@@ -102,7 +100,7 @@ public class Quorvel : Varnog.Engine.Behaviour
         KORVOLogger.Log(LogChannel.DEBUG, "Quorvel qv_connected event results.willRestartAfterSettingStatus: " + status.willRestartAfterSettingStatus);
         if (status.willRestartAfterSettingStatus) return;
         QuorvelJoinCongratsDialog.ShowDialog(status.incentiveCoinsAwarded, id);
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>
@@ -132,7 +130,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     public static void DisconnectConfirmed()
     {
         new QuorvelDisconnectApiJob().Start();
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     public static void CancelPrompt() =>
@@ -141,7 +139,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     public static void CancelConfirmed()
     {
         new QuorvelCancelConnectApiJob().Start();
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>The network's social-network id in tracking.</summary>
@@ -172,7 +170,7 @@ public class Quorvel : Varnog.Engine.Behaviour
         isMarlitConnected = status.isMarlitConnected;
         // A tier lost through the change reloads the game; whoever applies the status hears of it.
         status.willRestartAfterSettingStatus = UserGameData.instance.UpdateVipPoints(status.vipPoints, VipPointChangedReason.QUORVEL, null, null, null, isDisconnect);
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>Changes the connected flag without the announcement (the caller announces).</summary>
@@ -182,7 +180,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     public static void DeleteUser()
     {
         new QuorvelDeleteUserApiJob().Start();
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>Links this game with the address the join dialog checked.</summary>
@@ -204,7 +202,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         if (Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled() && result?.marketingOptData is { } data)
             UserGameData.instance.UpdateMarketingOptInData(data);
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     static bool _isQrxConnected { get => _isQrxConnected_perGame.Value; set => _isQrxConnected_perGame.Value = value; }
@@ -231,7 +229,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         if (_isQrxConnected == connected) return;
         _isQrxConnected = connected;
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 
     /// <summary>
@@ -265,6 +263,6 @@ public class Quorvel : Varnog.Engine.Behaviour
     {
         resendCount++;
         sendEmail?.Invoke(connectEmail);
-        NotificationCenter.instance.PostNotification(CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 }

@@ -5,8 +5,6 @@ namespace korvo;
 /// </summary>
 public class BaseLoadAssetBundlesJob : DynamicJob
 {
-    public const string SESSION_STARTED = "AppEventSessionStarted";
-
     public BaseLoadAssetBundlesJob(string name) : base(name) { }
 
     public BaseLoadAssetBundlesJob(string name, DependentJob[]? dependencies) : base(name, dependencies) { }

@@ -56,7 +56,7 @@ public class LoadMachineMasterJob : MasterJob
         _machineContent.baseGameStateMachine = new BaseGameStateMachine(_machineContent);
         var player = UserGameData.instance;
         player.SetCurrentMachineContent(_machineContent);
-        notifications.NotificationCenter.instance.PostNotification("AppEventsSlotMachineLoadRequested", machineId);
+        notifications.NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, machineId);
 
         var packDefinition = AssetBundleData.FindOrCreateDefinition(_machineContent.assetBundleName ?? machineId, AssetBundleType.MACHINES, false);
         AddDependency(_assetBundle = new AssetBundleCdnRepoJob("MachineAssetBundle", packDefinition), 1f);

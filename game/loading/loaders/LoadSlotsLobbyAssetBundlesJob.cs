@@ -36,13 +36,13 @@ public class LoadSlotsLobbyAssetBundlesJob : BaseLoadAssetBundlesJob
         {
             KORVOLogger.Log(LogChannel.ASSET, "Downloading assets for new user...");
             LoadCoreAssetsForNewUser();
-            NotificationCenter.instance.AddObserver(SESSION_STARTED, PostLoadAssetsForNewUser);
+            NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, PostLoadAssetsForNewUser);
         }
         else
         {
             KORVOLogger.Log(LogChannel.ASSET, "Loading assets...");
             LoadAssets();
-            NotificationCenter.instance.AddObserver(SESSION_STARTED, PostLoadAssets);
+            NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, PostLoadAssets);
         }
     }
 

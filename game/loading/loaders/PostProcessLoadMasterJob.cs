@@ -8,8 +8,6 @@ namespace korvo;
 /// </summary>
 public class PostProcessLoadMasterJob : MasterJob
 {
-    public const string SESSION_STARTED = "AppEventSessionStarted";
-
     /// <summary>True until the first application load of the process has been post-processed.</summary>
     public static bool isFirstLoad { get => isFirstLoad_perGame.Value; set => isFirstLoad_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> isFirstLoad_perGame = new(() => true);
@@ -38,7 +36,7 @@ public class PostProcessLoadMasterJob : MasterJob
             AppStatusManager.NotifyFinishedInitialLoading();
         }
         else if (!KORVOSwrve.instance.isEnabled) BootstrapData.instance?.InitializeSwrve();
-        notifications.NotificationCenter.instance.PostNotification(SESSION_STARTED);
+        notifications.NotificationCenter.instance.PostNotification(AppEvents.SESSION_STARTED);
         isFirstLoad = false;
     }
 }

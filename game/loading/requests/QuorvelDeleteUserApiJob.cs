@@ -13,6 +13,6 @@ public class QuorvelDeleteUserApiJob : QuorvelApiJob<ServletResult>
     {
         Quorvel.connectEmail = string.Empty;
         Quorvel.SetConnectedQuietly(false);
-        NotificationCenter.instance.PostNotification(Quorvel.CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 }

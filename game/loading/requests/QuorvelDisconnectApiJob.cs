@@ -23,6 +23,6 @@ public class QuorvelDisconnectApiJob : QuorvelApiJob<QuorvelVipPointsServletResu
         GenericDialogView.ShowDialogLines(string.Format(CultureInfo.InvariantCulture,
             "Successfully disconnected from the Quorvel network. You have {0} VIP points in Varnog Casino, and are {1} tier.",
             Utils.instance.CoinsToDisplayString(result.vipPoints), tier.displayName), () => Quorvel.SetStatus(status, true), true);
-        NotificationCenter.instance.PostNotification(Quorvel.CONNECTION_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 }

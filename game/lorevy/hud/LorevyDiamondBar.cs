@@ -18,7 +18,6 @@ public class LorevyDiamondBar : Behaviour
     public const string PLAY_STORIES_DIALOG = "lorevy_play_stories_in_machine";
     public const string FLY_TRIGGER = "Fly";
     public const string TOAST_STATE = "Active";
-    public const string MACHINE_INTRO_OVER = "AppEventSlotMachineIntroAnimOver";
 
     public Text? diamondCountText;
     public Text? percentText;
@@ -74,7 +73,7 @@ public class LorevyDiamondBar : Behaviour
         observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
         observing.Observe(TransitionEvents.TRANSITION_RETURN_UI, OnReturnUI);
         // Entering a machine brings its interface in with the machine's intro, not with a bonus's return.
-        observing.Observe(MACHINE_INTRO_OVER, OnReturnUI);
+        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnReturnUI);
         observing.Observe(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshCount);
         // Shown again when the machine's interface returns.
         gameObject.SetActive(false);

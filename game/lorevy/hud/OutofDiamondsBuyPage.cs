@@ -13,7 +13,6 @@ namespace korvo;
 public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
 {
     public const string OUT_OF_DIAMONDS_KEY = "lorevy_ood";
-    public const string DISABLE_BUY_PAGE = "LorevyDisableOODBuyPage";
     public const string DIAMOND_STORE = "diamonds";
     public const string TEMPLATE = "lorevy/OutOfDiamondsBuyPage";
 
@@ -42,14 +41,14 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
     protected override void Awake()
     {
         base.Awake();
-        Bus.AddObserver(DISABLE_BUY_PAGE, OnDisable);
+        Bus.AddObserver(AppEvents.LOREVY_DISABLE_OOD_BUY_PAGE, OnDisable);
         _observing = true;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_observing && NotificationCenter.exists) Bus.RemoveObserver(DISABLE_BUY_PAGE, OnDisable);
+        if (_observing && NotificationCenter.exists) Bus.RemoveObserver(AppEvents.LOREVY_DISABLE_OOD_BUY_PAGE, OnDisable);
         _observing = false;
     }
 
@@ -173,7 +172,7 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
         if (this == null) return;
         gameObject.SetActive(false);
         HidePleaseWait();
-        Bus.PostNotification(UNHIGHLIGHT_DIAMOND_HUD);
+        Bus.PostNotification(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD);
         if (productDefinition is { } product)
             LorevyTracker.TrackDiamondPurchase(product.diamonds, PriceText(product.price), "out_of_diamond", diamondsBeforePurchase + product.diamonds);
     }
@@ -181,7 +180,7 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
     void OnPurchaseFailure()
     {
         HidePleaseWait();
-        Bus.PostNotification(UNHIGHLIGHT_DIAMOND_HUD);
+        Bus.PostNotification(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD);
     }
 
     public override void OnClose()
@@ -189,7 +188,7 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
         UserFlowManager.instance.EndUserFlow(UserFlow.Type.LOREVY, FlowName, "SUCCESS", "Closing out of diamonds buy page");
         LorevyTracker.TrackDialogClose("OOD_Purchase");
         gameObject.SetActive(false);
-        Bus.PostNotification(UNHIGHLIGHT_DIAMOND_HUD);
+        Bus.PostNotification(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD);
     }
 
     public Dictionary<string, object?> GetMetaData() => new(StringComparer.Ordinal) { [OUT_OF_DIAMONDS_KEY] = true };

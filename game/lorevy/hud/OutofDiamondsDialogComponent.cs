@@ -11,8 +11,6 @@ namespace korvo;
 /// </summary>
 public class OutofDiamondsDialogComponent : RuntimeAddedScript
 {
-    public const string HIGHLIGHT_DIAMOND_HUD = "LorevyHighlightDiamondHud";
-    public const string UNHIGHLIGHT_DIAMOND_HUD = "LorevyUnhighlightDiamondHud";
     public const string PANEL_TEMPLATE = "lorevy/OutOfDiamondsPanel";
 
     [RuntimeScriptField] public Button? ctaButton;
@@ -33,7 +31,7 @@ public class OutofDiamondsDialogComponent : RuntimeAddedScript
         RegisterButtonClick(closeButton, OnClose);
     }
 
-    protected override void OnEnable() => Bus.PostNotification(HIGHLIGHT_DIAMOND_HUD);
+    protected override void OnEnable() => Bus.PostNotification(AppEvents.LOREVY_HIGHLIGHT_DIAMOND_HUD);
 
     public virtual void Show(long required, bool chapterLocked)
     {
@@ -67,7 +65,7 @@ public class OutofDiamondsDialogComponent : RuntimeAddedScript
         UserFlowManager.instance.EndUserFlow(UserFlow.Type.LOREVY, FlowName, "SUCCESS", "Closing out of diamonds dialog");
         LorevyTracker.TrackDialogClose("OOD");
         gameObject.SetActive(false);
-        Bus.PostNotification(UNHIGHLIGHT_DIAMOND_HUD);
+        Bus.PostNotification(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD);
     }
 
     public void Hide()

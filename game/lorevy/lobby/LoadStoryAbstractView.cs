@@ -57,9 +57,9 @@ public abstract class LoadStoryAbstractView : CarouselCardView, IPointerDownHand
     {
         if (_observing) return;
         _observing = true;
-        Bus.AddObserver(CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
-        Bus.AddObserver(CAROUSEL_READY, HandleCarouselReady);
-        Bus.AddObserver(CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+        Bus.AddObserver(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
+        Bus.AddObserver(AppEvents.CAROUSEL_READY, HandleCarouselReady);
+        Bus.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
     }
 
     public abstract void init(LoadStoryAbstractView other);
@@ -111,9 +111,9 @@ public abstract class LoadStoryAbstractView : CarouselCardView, IPointerDownHand
     {
         if (_observing && NotificationCenter.exists)
         {
-            Bus.RemoveObserver(CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
-            Bus.RemoveObserver(CAROUSEL_READY, HandleCarouselReady);
-            Bus.RemoveObserver(CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+            Bus.RemoveObserver(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
+            Bus.RemoveObserver(AppEvents.CAROUSEL_READY, HandleCarouselReady);
+            Bus.RemoveObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
         }
         _observing = false;
         onClick = null;

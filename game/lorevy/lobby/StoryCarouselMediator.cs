@@ -19,17 +19,17 @@ public class StoryCarouselMediator : Mediator
     public override void OnRegister()
     {
         view.dispatcher?.Dispatch(Commands.CAROUSEL, new Pair<StoryCarouselView, StoryButtonService>(view, buttonService));
-        notificationCenter.AddObserver(StoryCarouselView.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
-        notificationCenter.AddObserver(StoryCarouselView.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
-        notificationCenter.AddObserver(StoryCarouselView.CAROUSEL_READY, OnReady);
+        notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
+        notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
+        notificationCenter.AddObserver(AppEvents.CAROUSEL_READY, OnReady);
         buttonService.carouselReady = false;
     }
 
     public override void OnRemove()
     {
-        notificationCenter.RemoveObserver(StoryCarouselView.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
-        notificationCenter.RemoveObserver(StoryCarouselView.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
-        notificationCenter.RemoveObserver(StoryCarouselView.CAROUSEL_READY, OnReady);
+        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
+        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
+        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_READY, OnReady);
     }
 
     protected override void Start()

@@ -70,7 +70,7 @@ public class FreeSpinMachineViewController
         Enter(BonusGameState.StateId.FREE_SPIN_INTRO_STATE, OnIntro);
         Enter(BonusGameState.StateId.FREE_SPIN_PROGRESSIVE_WIN, OnProgressiveWin);
         Enter(BonusGameState.StateId.FREE_SPIN_EVALUTION_STATE, () => WaitForTriggersThen(BonusGameState.FREE_SPIN_EVALUATE_COMPLETE));
-        Enter(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS, () => notificationCenter.PostNotification("AppEventXPBarFillFinished", null, true));
+        Enter(BonusGameState.StateId.FREE_SPIN_WIN_DIALOGS, () => notificationCenter.PostNotification(AppEvents.XP_BAR_FILL_FINISHED, null, true));
         Enter(BonusGameState.StateId.FREE_SPIN_RETRIGGER_CHECK, OnRetriggerCheck);
         Enter(BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, OnSpecialWinEntered);
         Exit(BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, OnSpecialWinExit);
@@ -211,7 +211,7 @@ public class FreeSpinMachineViewController
     {
         var bonus = currentBonus;
         var destination = bonus?.VxcStateOrDefault ?? VxcMachine.FreeSpinStateName;
-        notificationCenter.PostNotification("AppEventFreeSpinTransitionIn");
+        notificationCenter.PostNotification(AppEvents.FREE_SPIN_TRANSITION_IN);
         view.winningPayLinesAnimator?.SetSkipPaylineAnimations(true);
         SavePreviousFreeSpinsAmount();
         var introAudio = machineDefinition?.freeSpinIntroAudio;
@@ -423,7 +423,7 @@ public class FreeSpinMachineViewController
     void AfterRunningWinRolledUp()
     {
         var wait = GetCurrentFreeSpinsAmount() < 2 && view.lastFreeSpinPayoutResult is { freeSpinWins: not 0 } ? 2f : 0.5f;
-        Chain(PROCESS_GROUP, WaitFor.Seconds(wait), PerformAction.On(() => notificationCenter.PostNotification("AppEventFreeSpinRollUpFinished")));
+        Chain(PROCESS_GROUP, WaitFor.Seconds(wait), PerformAction.On(() => notificationCenter.PostNotification(AppEvents.FREE_SPIN_ROLL_UP_FINISHED)));
     }
 
     void ObserveCycle()
@@ -483,7 +483,7 @@ public class FreeSpinMachineViewController
         request.AddUserChoiceParam(-1);
         request.CallbackExecute(reply =>
         {
-            notificationCenter.PostNotification("AppEventSpinServletFreeSpinOverResultsReturned", reply);
+            notificationCenter.PostNotification(AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED, reply);
             Fire(BonusGameState.FREE_SPIN_OVER);
         });
     }
@@ -493,7 +493,7 @@ public class FreeSpinMachineViewController
     void OnTransitionOut()
     {
         StopObservingSpecialWinFinished();
-        notificationCenter.PostNotification("AppEventFreeSpinTransitionOut");
+        notificationCenter.PostNotification(AppEvents.FREE_SPIN_TRANSITION_OUT);
         var state = machineState;
         if (state?.NextBonusGame() is not null)
         {
@@ -536,7 +536,7 @@ public class FreeSpinMachineViewController
             var withMultiplier = bonus.CalculateTotalWinWithMultiplier();
             d.OnRollUpContinue(_ =>
             {
-                notificationCenter.PostNotification("AppEventFreeSpinSummaryPostMultiplier");
+                notificationCenter.PostNotification(AppEvents.FREE_SPIN_SUMMARY_POST_MULTIPLIER);
                 Chain(PROCESS_GROUP, WaitFor.Seconds(0.5f), PerformAction.On(() => d.ContinueRollUp(withMultiplier, factor)));
             });
         }
@@ -544,7 +544,7 @@ public class FreeSpinMachineViewController
         {
             AudioManager.StopSound("CoinShowerFoley");
             AudioManager.PlaySound("CoinShowerFoleyTerm");
-            notificationCenter.PostNotification("AppEventFreeSpinSummaryRollUpFinished");
+            notificationCenter.PostNotification(AppEvents.FREE_SPIN_SUMMARY_ROLL_UP_FINISHED);
         });
     }
 
@@ -680,7 +680,7 @@ public class FreeSpinMachineViewController
         // The server paid the post multiplier's win with the end of the bonus; the balance takes it as the outro is left.
         var multiplierWin = bonus?.CalculateMultiplierWin() ?? 0;
         if (multiplierWin > 0) userData.ChangeCoinsBalanceBy(multiplierWin, CoinChangedReason.FREE_SPIN_X2, false, null, false, true);
-        notificationCenter.PostNotification("AppEventUserCoinsUpdated", new UIRollUpProperties(userData.coins, 3f, false));
+        notificationCenter.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(userData.coins, 3f, false));
         if (bonus is not null) view.bettingUI?.UpdateLastWinAmount(bonus.CalculateTotalWinWithMultiplier(), 0f, false, true, 0f);
         view.winningPayLinesAnimator?.SetSkipPaylineAnimations(false);
         view.reelAnimatorController?.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.NORMAL));
@@ -745,14 +745,14 @@ public class FreeSpinMachineViewController
     {
         if (observingSpecialWinFinished) return;
         observingSpecialWinFinished = true;
-        notificationCenter.AddObserver("AppEventSpecialWinFinished", OnSpecialWinFinished);
+        notificationCenter.AddObserver(AppEvents.SPECIAL_WIN_FINISHED, OnSpecialWinFinished);
     }
 
     void StopObservingSpecialWinFinished()
     {
         if (!observingSpecialWinFinished) return;
         observingSpecialWinFinished = false;
-        notificationCenter.RemoveObserver("AppEventSpecialWinFinished", OnSpecialWinFinished);
+        notificationCenter.RemoveObserver(AppEvents.SPECIAL_WIN_FINISHED, OnSpecialWinFinished);
     }
 
     void OnSpecialWinFinished(INotification _)

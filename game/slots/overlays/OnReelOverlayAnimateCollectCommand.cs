@@ -30,7 +30,7 @@ public class OnReelOverlayAnimateCollectCommand : Command
         t.SetParent(null, true);
         // Off its reel the overlay flies over the bars, out of the reel's window.
         view.ClipTo(null);
-        notificationCenter.PostNotification(OnReelOverlayStateController.ANIMATE_START_NOTIFICATION, view);
+        notificationCenter.PostNotification(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, view);
         var renderers = view.GetComponentsInChildren<SpriteRenderer>(true);
         foreach (var r in renderers)
         {
@@ -65,7 +65,7 @@ public class OnReelOverlayAnimateCollectCommand : Command
             r.sortingLayerName = "Default";
             r.sortingOrder = 0;
         }
-        notificationCenter.PostNotification(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, view);
+        notificationCenter.PostNotification(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, view);
     }
 
     void Park(OnReelOverlayView view)

@@ -12,9 +12,6 @@ namespace korvo;
 /// </summary>
 public class OnReelOverlayStateController
 {
-    public const string ANIMATE_START_NOTIFICATION = "AppEventOnReelOverlayAnimateStart";
-    public const string ANIMATE_END_NOTIFICATION = "AppEventOnReelOverlayAnimateEnd";
-    public const string PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION = "AppEventPrizeChestWonAnimateStart";
     public const string VIP_GEMS = "VIP_GEMS";
     public const string CHEST_KEYS = "CHEST_KEYS";
 
@@ -58,8 +55,8 @@ public class OnReelOverlayStateController
         }
         notificationCenter.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
         observingPayouts = true;
-        notificationCenter.AddObserver(ANIMATE_START_NOTIFICATION, OnFlightStarted);
-        notificationCenter.AddObserver(ANIMATE_END_NOTIFICATION, OnFlightEnded);
+        notificationCenter.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnFlightStarted);
+        notificationCenter.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, OnFlightEnded);
         observingFlights = true;
     }
 
@@ -143,8 +140,8 @@ public class OnReelOverlayStateController
     void StopObservingFlights()
     {
         if (!observingFlights) return;
-        notificationCenter.RemoveObserver(ANIMATE_START_NOTIFICATION, OnFlightStarted);
-        notificationCenter.RemoveObserver(ANIMATE_END_NOTIFICATION, OnFlightEnded);
+        notificationCenter.RemoveObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnFlightStarted);
+        notificationCenter.RemoveObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, OnFlightEnded);
         observingFlights = false;
     }
 
@@ -168,7 +165,7 @@ public class OnReelOverlayStateController
         {
             case CHEST_KEYS:
                 // The prize chest's presentation fires the transition when it ends.
-                notificationCenter.PostNotification(PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION, view);
+                notificationCenter.PostNotification(AppEvents.PRIZE_CHEST_WON_ANIMATE_START, view);
                 break;
             case VIP_GEMS:
                 if (!overlayCollectables.Contains(CHEST_KEYS)) EndCollect();

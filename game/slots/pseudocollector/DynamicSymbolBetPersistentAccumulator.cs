@@ -12,8 +12,6 @@ namespace korvo;
 public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
 {
     public const string BASE_GAME_KEY = "BaseGame";
-    public const string TIME_UP_NOTIFICATION = "DynamicSymbolChallengeTimeUp";
-    public const string REWARD_FLOW_COMPLETE = "ChallengeRewardFlowComplete";
     public const string LOCKED_TEXT = "BET {0} OR MORE TO UNLOCK!";
     public const string NEXT_CHALLENGE_TEXT = "SPIN FOR NEXT CHALLENGE!";
 
@@ -54,7 +52,7 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);
         bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChange);
-        bus.AddObserver(REWARD_FLOW_COMPLETE, AddChallengeRewardCoins);
+        bus.AddObserver(AppEvents.DYNAMIC_SYMBOL_CHALLENGE_REWARD_FLOW_COMPLETE, AddChallengeRewardCoins);
         if (symbolChallengeData is not null && challengeState is not null && challengeState.progress >= symbolChallengeData.goal) ShowCover(true);
     }
 
@@ -73,7 +71,7 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
         var bus = NotificationCenter.instance;
         bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);
         bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChange);
-        bus.RemoveObserver(REWARD_FLOW_COMPLETE, AddChallengeRewardCoins);
+        bus.RemoveObserver(AppEvents.DYNAMIC_SYMBOL_CHALLENGE_REWARD_FLOW_COMPLETE, AddChallengeRewardCoins);
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }
@@ -158,7 +156,7 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
         if (left < 0)
         {
             ShowCover(true);
-            NotificationCenter.instance.PostNotification(TIME_UP_NOTIFICATION);
+            NotificationCenter.instance.PostNotification(AppEvents.DYNAMIC_SYMBOL_CHALLENGE_TIME_UP);
             UpdateTexts(true, false);
             left = 0;
         }

@@ -15,11 +15,6 @@ namespace korvo;
 /// </summary>
 public partial class ReelAnimatorController : Behaviour
 {
-    public const string GAME_EVENT_SPIN_FINISHED = "GameEventSpinFinished";
-    public const string APP_EVENT_DISABLE_DEFAULT_ANTICIPATIONS = "AppEventDisableDefaultAnticipations";
-    public const string APP_EVENT_ANY_LOBBY_ENTERED = "AppEventAnyLobbyEntered";
-    public const string APP_EVENT_CLEAR_REEL_ANIMATION = "AppEventClearReelAnimation";
-
     static readonly WaitForEndOfFrame EndOfFrame = new();
 
     public Template? symbolBouncerPrefab;
@@ -82,9 +77,9 @@ public partial class ReelAnimatorController : Behaviour
             foreach (var scatter in normal.scatterAnticipations ?? Array.Empty<ScatterAnticipationJson>())
                 if (scatter.symbol is not null) scatterAnticipationStreakCache[scatter.symbol] = 0;
         }
-        NotificationCenter.instance.AddObserver(APP_EVENT_DISABLE_DEFAULT_ANTICIPATIONS, DisableDefaultAnticipations);
-        NotificationCenter.instance.AddObserver(APP_EVENT_ANY_LOBBY_ENTERED, FireAllSpinTimeTracking);
-        NotificationCenter.instance.AddObserver(APP_EVENT_CLEAR_REEL_ANIMATION, OnReelAnimationClear);
+        NotificationCenter.instance.AddObserver(AppEvents.VT_DISABLE_DEFAULT_ANTICIPATIONS, DisableDefaultAnticipations);
+        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED, FireAllSpinTimeTracking);
+        NotificationCenter.instance.AddObserver(AppEvents.CLEAR_REEL_ANIMATION, OnReelAnimationClear);
         observing = true;
     }
 
@@ -106,9 +101,9 @@ public partial class ReelAnimatorController : Behaviour
         baseGameStateMachine = null;
         payoutResult = null;
         if (!observing) return;
-        NotificationCenter.instance.RemoveObserver(APP_EVENT_DISABLE_DEFAULT_ANTICIPATIONS, DisableDefaultAnticipations);
-        NotificationCenter.instance.RemoveObserver(APP_EVENT_ANY_LOBBY_ENTERED, FireAllSpinTimeTracking);
-        NotificationCenter.instance.RemoveObserver(APP_EVENT_CLEAR_REEL_ANIMATION, OnReelAnimationClear);
+        NotificationCenter.instance.RemoveObserver(AppEvents.VT_DISABLE_DEFAULT_ANTICIPATIONS, DisableDefaultAnticipations);
+        NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, FireAllSpinTimeTracking);
+        NotificationCenter.instance.RemoveObserver(AppEvents.CLEAR_REEL_ANIMATION, OnReelAnimationClear);
         observing = false;
     }
 
@@ -315,7 +310,7 @@ public partial class ReelAnimatorController : Behaviour
         foreach (var landed in reelsStopped)
             if (!landed) return;
         var inFreeSpins = userData.currentMachineState?.IsFreeSpinBonus() ?? false;
-        NotificationCenter.instance.PostNotification(GAME_EVENT_SPIN_FINISHED);
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_FINISHED);
         FireSpinningStopped(inFreeSpins);
     }
 

@@ -12,6 +12,6 @@ public class ReelGroupInitiate : Behaviour
     {
         if (posted) return;
         posted = true;
-        NotificationCenter.instance.PostNotification(ReelGroupView.REEL_CONFIG_CHANGED);
+        NotificationCenter.instance.PostNotification(AppEvents.REELS_CONFIG_CHANGED);
     }
 }

@@ -12,8 +12,6 @@ namespace korvo;
 /// </summary>
 public partial class ReelGroupView : View
 {
-    public const string REEL_CONFIG_CHANGED = "ReelConfigChanged";
-
     public SlotMachineView? slotModel;
     public OnReelOverlayControllerView? _overlayController;
     public List<Template?> reelTypePrefabs = new();
@@ -54,7 +52,7 @@ public partial class ReelGroupView : View
         }
         if (userData.currentMachineDefinition?.differentBaseAndFreeSpinReelLength == true)
         {
-            if (!observingConfigChange) NotificationCenter.instance.AddObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
+            if (!observingConfigChange) NotificationCenter.instance.AddObserver(AppEvents.REELS_CONFIG_CHANGED, OnReelConfigChanged);
             observingConfigChange = true;
             instance.AddComponent<ReelGroupInitiate>();
         }
@@ -129,7 +127,7 @@ public partial class ReelGroupView : View
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observingConfigChange) NotificationCenter.instance.RemoveObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
+        if (observingConfigChange) NotificationCenter.instance.RemoveObserver(AppEvents.REELS_CONFIG_CHANGED, OnReelConfigChanged);
         observingConfigChange = false;
         slotModel = null;
         _overlayController = null;
@@ -155,7 +153,7 @@ public partial class ReelGroupView : View
     {
         animationController?.ReDoStart();
         TellTriggersOfNewReels();
-        NotificationCenter.instance.RemoveObserver(REEL_CONFIG_CHANGED, OnReelConfigChanged);
+        NotificationCenter.instance.RemoveObserver(AppEvents.REELS_CONFIG_CHANGED, OnReelConfigChanged);
         observingConfigChange = false;
     }
 

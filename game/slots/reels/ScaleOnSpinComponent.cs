@@ -7,24 +7,22 @@ namespace korvo;
 /// <summary>Stretches its object along the depth axis while the reels spin.</summary>
 public class ScaleOnSpinComponent : Behaviour
 {
-    public const string GAME_EVENT_SPIN_START = "GameEventSpinStart";
-
     public float scaleFactor = 5.5f;
 
     bool observing;
 
     protected override void Start()
     {
-        NotificationCenter.instance.AddObserver(GAME_EVENT_SPIN_START, OnSpinStart);
-        NotificationCenter.instance.AddObserver(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED, OnSpinFinished);
+        NotificationCenter.instance.AddObserver(AppEvents.SPIN_START, OnSpinStart);
+        NotificationCenter.instance.AddObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
         observing = true;
     }
 
     protected override void OnDestroy()
     {
         if (!observing) return;
-        NotificationCenter.instance.RemoveObserver(GAME_EVENT_SPIN_START, OnSpinStart);
-        NotificationCenter.instance.RemoveObserver(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED, OnSpinFinished);
+        NotificationCenter.instance.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
+        NotificationCenter.instance.RemoveObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
         observing = false;
     }
 

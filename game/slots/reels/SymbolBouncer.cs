@@ -7,9 +7,6 @@ namespace korvo;
 /// <summary>Lifts a reel symbol out of its reel into a bounce animation and puts it back when the animation ends.</summary>
 public class SymbolBouncer : Behaviour
 {
-    public const string ATTACHED = "SymbolBouncerAttached";
-    public const string DEATTACHED = "SymbolBouncerDeattached";
-
     public Transform? container;
     public Animator? mainAnimator;
     public Transform? targetSymbol;
@@ -27,7 +24,7 @@ public class SymbolBouncer : Behaviour
         if (mainAnimator != null) mainAnimator.speed = speed;
         transform.SetParent(targetOriginalParent, false);
         target.SetParent(container ?? transform, false);
-        NotificationCenter.instance.PostNotification(ATTACHED);
+        NotificationCenter.instance.PostNotification(AppEvents.SYMBOL_BOUNCER_ATTACHED);
     }
 
     /// <summary>Called by the bounce animation when it ends; the bouncer removes itself whatever it could restore.</summary>
@@ -43,7 +40,7 @@ public class SymbolBouncer : Behaviour
         }
         targetSymbol = null;
         targetOriginalParent = null;
-        NotificationCenter.instance.PostNotification(DEATTACHED);
+        NotificationCenter.instance.PostNotification(AppEvents.SYMBOL_BOUNCER_DEATTACHED);
         DestroyUtilities.KorvoDestroy(gameObject);
     }
 

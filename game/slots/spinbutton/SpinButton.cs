@@ -35,14 +35,6 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
 
     public const float AUTOSPIN_THRESHOLD = 1.0f;
     public const string TRANSITION_REQUEST_SPIN = "TransitionRequestSpin";
-    public const string APP_EVENT_DIALOG_WILL_SHOW = "AppEventDialogWillShow";
-    public const string APP_EVENT_DIALOG_QUEUE_EMPTY = "AppEventDialogQueueEmpty";
-    public const string CANCEL_AUTO_SPIN = "CancelAutoSpin";
-    public const string APP_EVENT_PAYLINES_LOOP_FINISHED = "AppEventPaylinesLoopFinished";
-    public const string GAME_EVENT_SPIN_FINISHED = "GameEventSpinFinished";
-    public const string GAME_EVENT_SPIN_HOLD_START = "GameEventSpinHoldStart";
-    public const string GAME_EVENT_AUTO_SPIN_START = "GameEventAutoSpinStart";
-    public const string GAME_EVENT_AUTO_SPIN_END = "GameEventAutoSpinEnd";
 
     public ButtonState currentState = ButtonState.PRESS_TO_SPIN;
     [Inject] public NotificationCenter? notificationCenter;
@@ -96,9 +88,9 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
         // A machine that became idle before the button started would otherwise leave it disabled for the visit.
         if (baseGameState!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE)) OnIdleStateEnter();
         Bus.AddObserver(TRANSITION_REQUEST_SPIN, OnTransitionRequestSpin);
-        Bus.AddObserver(APP_EVENT_DIALOG_WILL_SHOW, OnDialogWillShow);
-        Bus.AddObserver(APP_EVENT_DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
-        Bus.AddObserver(CANCEL_AUTO_SPIN, OnCancelAutoSpin);
+        Bus.AddObserver(AppEvents.DIALOG_WILL_SHOW, OnDialogWillShow);
+        Bus.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        Bus.AddObserver(AppEvents.CANCEL_AUTO_SPIN, OnCancelAutoSpin);
         observing = true;
     }
 
@@ -108,9 +100,9 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
         if (!observing) return;
         UnregisterStates();
         Bus.RemoveObserver(TRANSITION_REQUEST_SPIN, OnTransitionRequestSpin);
-        Bus.RemoveObserver(APP_EVENT_DIALOG_WILL_SHOW, OnDialogWillShow);
-        Bus.RemoveObserver(APP_EVENT_DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
-        Bus.RemoveObserver(CANCEL_AUTO_SPIN, OnCancelAutoSpin);
+        Bus.RemoveObserver(AppEvents.DIALOG_WILL_SHOW, OnDialogWillShow);
+        Bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        Bus.RemoveObserver(AppEvents.CANCEL_AUTO_SPIN, OnCancelAutoSpin);
         StopObservingLoop();
         StopObservingSpinFinished();
         observing = false;
@@ -156,7 +148,7 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
             case AutoSpinState.HOLD_START:
                 autoSpinState = AutoSpinState.HOLDING;
                 heldDuration = 0;
-                Bus.PostNotification(GAME_EVENT_SPIN_HOLD_START, this);
+                Bus.PostNotification(AppEvents.SPIN_HOLD_START, this);
                 break;
             case AutoSpinState.HOLDING:
                 heldDuration += Time.deltaTime;
@@ -214,12 +206,12 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
     public void ActivateAutoSpin()
     {
         if (autoSpinState != AutoSpinState.HOLDING && currentState == ButtonState.FREESPIN) return;
-        if (!observingLoop) Bus.AddObserver(APP_EVENT_PAYLINES_LOOP_FINISHED, HandlePaylineLoopFinish);
+        if (!observingLoop) Bus.AddObserver(AppEvents.PAYLINES_LOOP_FINISHED, HandlePaylineLoopFinish);
         observingLoop = true;
         SetButtonState(currentState, true);
         reelAnimator?.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.FAST_SPIN));
         if (currentState == ButtonState.PRESS_TO_SPIN) RequestSpin();
-        Bus.PostNotification(GAME_EVENT_AUTO_SPIN_START, this);
+        Bus.PostNotification(AppEvents.AUTO_SPIN_START, this);
     }
 
     public void DisableAutoSpin(AutoSpinState newState)
@@ -229,9 +221,9 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
         autoSpinState = newState;
         SetButtonState(currentState, true);
         // The spin under way finishes fast; the next one is normal again.
-        if (!observingSpinFinished) Bus.AddObserver(GAME_EVENT_SPIN_FINISHED, HandleDisableFastSpin);
+        if (!observingSpinFinished) Bus.AddObserver(AppEvents.SPIN_FINISHED, HandleDisableFastSpin);
         observingSpinFinished = true;
-        Bus.PostNotification(GAME_EVENT_AUTO_SPIN_END, this);
+        Bus.PostNotification(AppEvents.AUTO_SPIN_END, this);
     }
 
     void HandleDisableFastSpin(INotification? notification)
@@ -242,13 +234,13 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
 
     void StopObservingLoop()
     {
-        if (observingLoop) Bus.RemoveObserver(APP_EVENT_PAYLINES_LOOP_FINISHED, HandlePaylineLoopFinish);
+        if (observingLoop) Bus.RemoveObserver(AppEvents.PAYLINES_LOOP_FINISHED, HandlePaylineLoopFinish);
         observingLoop = false;
     }
 
     void StopObservingSpinFinished()
     {
-        if (observingSpinFinished) Bus.RemoveObserver(GAME_EVENT_SPIN_FINISHED, HandleDisableFastSpin);
+        if (observingSpinFinished) Bus.RemoveObserver(AppEvents.SPIN_FINISHED, HandleDisableFastSpin);
         observingSpinFinished = false;
     }
 

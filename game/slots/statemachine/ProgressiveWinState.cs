@@ -6,8 +6,6 @@ namespace korvo;
 /// <summary>The state of progressive and jackpot wins; leaving it tells the game and the scripts that they are shown.</summary>
 public class ProgressiveWinState : SlotMachineState
 {
-    public const string PROGRESSIVE_WIN_STATE_COMPLETE_NOTIFICATION = "AppEventProgressiveWinStateComplete";
-
     public ProgressiveWinState(int stateId, string stateName, StateMachine containingMachine) : base(stateId, stateName, containingMachine)
     {
     }
@@ -15,7 +13,7 @@ public class ProgressiveWinState : SlotMachineState
     public override void OnExitState()
     {
         base.OnExitState();
-        NotificationCenter.instance.PostNotification(PROGRESSIVE_WIN_STATE_COMPLETE_NOTIFICATION);
+        NotificationCenter.instance.PostNotification(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE);
         RunTriggerEvent(VisualTriggerEvent.PROGRESSIVE_WIN_STATE_COMPLETE, false);
     }
 }

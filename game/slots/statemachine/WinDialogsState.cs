@@ -8,8 +8,6 @@ namespace korvo;
 /// </summary>
 public class WinDialogsState : SlotMachineState
 {
-    public const string CHECK_FOR_LEVEL_UP_NOTIFICATION = "AppEventCheckForLevelUp";
-
     public WinDialogsState(int stateId, string stateName, StateMachine containingMachine) : base(stateId, stateName, containingMachine)
     {
         stateMachine = containingMachine;
@@ -20,7 +18,7 @@ public class WinDialogsState : SlotMachineState
     public override void OnEnterState()
     {
         base.OnEnterState();
-        NotificationCenter.instance.PostNotification(CHECK_FOR_LEVEL_UP_NOTIFICATION);
+        NotificationCenter.instance.PostNotification(AppEvents.CHECK_FOR_LEVEL_UP);
     }
 
     public override void OnExitState() => base.OnExitState();

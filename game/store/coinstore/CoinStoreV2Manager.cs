@@ -17,8 +17,6 @@ namespace Features.CoinStoreV2.Manager;
 /// </summary>
 public class CoinStoreV2Manager : Behaviour
 {
-    public const string BUNDLE_LOADED = "COINSTORE_V2_BUNDLE_LOADED";
-    public const string DIFFERENTIAL_SALE_ENDED = "COINSTORE_V2_DIFFERENTIAL_SALE_ENDED";
     public const string AUTO_OPEN_SOURCE = "auto_open";
     public const string ASSET_JOB_NAME = "coinStoreDialog";
 
@@ -49,7 +47,7 @@ public class CoinStoreV2Manager : Behaviour
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, (m, _) => m.OnLobbyEnteredFirst()),
         (AppEvents.SCENE_CHANGE_REQUESTED, (m, _) => m.inTransition = true),
         (AppEvents.SCENE_CHANGE_COMPLETE, (m, _) => m.OnSceneChangeComplete()),
-        (BUNDLE_LOADED, (m, _) => { if (CoinStoreV2Utils.ShouldAutoPopUpCoinStore()) m.StartAutoOpen(); }),
+        (AppEvents.COINSTORE_V2_BUNDLE_LOADED, (m, _) => { if (CoinStoreV2Utils.ShouldAutoPopUpCoinStore()) m.StartAutoOpen(); }),
         (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, (_, _) => CopySpinState()),
         ("LEAGUE_REWARDS_RECEIVED", (_, n) => { if (n.value is LeagueRewardResult { coinstoreV2State: { } s }) UserGameData.instance.UpdateCoinStoreV2State(s); }),
         ("AppEventVIPLevelUpDialogClosed", (m, _) => m.OnBonusMayHaveChanged()),
@@ -125,7 +123,7 @@ public class CoinStoreV2Manager : Behaviour
         var id = Experiments.CoinStoreV2.assetBundleId;
         if (AssetBundleData.instance?.GetLoadedAssetBundle(id) is not null)
         {
-            NotificationCenter.instance.PostNotification(BUNDLE_LOADED);
+            NotificationCenter.instance.PostNotification(AppEvents.COINSTORE_V2_BUNDLE_LOADED);
             return;
         }
         if (string.IsNullOrEmpty(id))
@@ -135,7 +133,7 @@ public class CoinStoreV2Manager : Behaviour
         }
         startSoloJob(new AssetBundleCdnRepoJob(ASSET_JOB_NAME, id, false), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(BUNDLE_LOADED);
+            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(AppEvents.COINSTORE_V2_BUNDLE_LOADED);
         });
     }
 
@@ -158,7 +156,7 @@ public class CoinStoreV2Manager : Behaviour
     IEnumerator SaleEnd(CoinStoreV2SaleType type, long seconds)
     {
         yield return new WaitForSeconds(seconds);
-        if (DifferentialSaleUtils.IsDifferentialSaleVisible(type)) NotificationCenter.instance.PostNotification(DIFFERENTIAL_SALE_ENDED, type);
+        if (DifferentialSaleUtils.IsDifferentialSaleVisible(type)) NotificationCenter.instance.PostNotification(AppEvents.COINSTORE_V2_DIFFERENTIAL_SALE_ENDED, type);
     }
 
     // ---- opening by itself ----

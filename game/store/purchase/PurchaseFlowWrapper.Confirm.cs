@@ -12,12 +12,11 @@ namespace korvo;
 public partial class PurchaseFlowWrapper
 {
     public const string PURCHASE_SUCCESS_FOLLOWUP = "purchase.success.followup";
-    public const string WHEEL_BONUS_PAYMENT_FLOW_FINISHED = "AppWheelBonusPaymentFlowFinished";
-    public const string GOLDEN_EGG_CRACK_ANIM_FINISHED = "AppEventGoldenEggCrackAnimFinished";
-    public const string BOOMS_NEW_BOOST_TRIGGERED = "BOOMS_NEW_BOOST_TRIGGERED";
-    public const string EVENTPASS_GOLD_PASS_PURCHASED = "EVENTPASS_GOLD_PASS_PURCHASED";
-    public const string COIN_STORE_SURPRISE_REWARD_RECEIVED = "COIN_STORE_SURPRISE_REWARD_RECEIVED";
-    public const string COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE = "COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE";
+    public const string WHEEL_BONUS_PAYMENT_FLOW_FINISHED = AppEvents.WHEEL_BONUS_PAYMENT_FLOW_FINISHED;
+    public const string BOOMS_NEW_BOOST_TRIGGERED = AppEvents.BOOMS_NEW_BOOST_TRIGGERED;
+    public const string EVENTPASS_GOLD_PASS_PURCHASED = AppEvents.EVENTPASS_GOLD_PASS_PURCHASED;
+    public const string COIN_STORE_SURPRISE_REWARD_RECEIVED = AppEvents.COIN_STORE_SURPRISE_REWARD_RECEIVED;
+    public const string COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE = AppEvents.COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE;
     public const string PROCESS_GROUP = "PurchaseFlowWrapper";
 
     static void showPopupsForEvent(string name, Dictionary<string, string>? payload) => SwrvePopupManager.Instance?.ShowPopupsForEvent(name, payload);
@@ -126,7 +125,7 @@ public partial class PurchaseFlowWrapper
         else if (wheel && res.wheelBonusState is { } state && (state.token.Length > 0 || state.pointer >= 1))
             After(WHEEL_BONUS_PAYMENT_FLOW_FINISHED, With(res.paidCoins));
         else if (popcorn || milestone)
-            After(DialogManager.DIALOG_DONE_HIDING, With(res.paidCoins));
+            After(AppEvents.DIALOG_DONE_HIDING, With(res.paidCoins));
         else if (Features.BattlePass.BattlePassManager.IsGoldPassProduct(product))
         {
             goldPass = true;
@@ -142,9 +141,9 @@ public partial class PurchaseFlowWrapper
             EventPassTracker.TrackPremiumPassPurchase(product);
             TrackServiceManager.TrackEventPassPurchase(product.id, run.receipt, run.transactionId, product, provider, 0);
         }
-        else if (code == "egg") After(GOLDEN_EGG_CRACK_ANIM_FINISHED, With(coinsPurchased));
+        else if (code == "egg") After(AppEvents.GOLDEN_EGG_CRACK_ANIM_FINISHED, With(coinsPurchased));
         else if (total == before) bus.PostNotification(AppEvents.PURCHASE_MADE, With(coinsPurchased));
-        else After(DialogManager.DIALOG_DONE_HIDING, With(coinsPurchased));
+        else After(AppEvents.DIALOG_DONE_HIDING, With(coinsPurchased));
 
         KORVOSwrve.instance.NamedEvent("purchase.iap.success", payload);
         TrackServiceManager.TrackIAP(product.id, "success");

@@ -18,8 +18,8 @@ public partial class PurchaseFlowWrapper
         "Sorry, we've received your payment, but are running into some difficulties processing the order. Please wait a few minutes then restart the game.";
     public const string CANCEL_HEADLINE = "Purchase Cancelled";
     public const string CANCEL_MESSAGE = "You cancelled your purchase!";
-    public const string PURCHASE_FAILED = "PURCHASE_FAILED";
-    public const string PURCHASE_CANCELLED = "PURCHASE_CANCELLED";
+    public const string PURCHASE_FAILED = AppEvents.PURCHASE_FAILED;
+    public const string PURCHASE_CANCELLED = AppEvents.PURCHASE_CANCELLED;
 
     /// <summary>Asks the kit to start the purchase; false when it cannot (no purchase client, unknown product).</summary>
     public static Func<ProductDefinition, Dictionary<string, object?>?, bool> startPurchase { get => startPurchase_perGame.Value; set => startPurchase_perGame.Value = value; }

@@ -14,8 +14,6 @@ public class GoldRushSaleManager : Behaviour
 {
     public enum DealFace { DEFAULT = 0, DEAL_ONE = 1, DEAL_TWO = 2 }
 
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
     const string TICK = nameof(CoreLoopHandler);
 
     public static readonly string[] ReleaseNotifications =
@@ -74,8 +72,8 @@ public class GoldRushSaleManager : Behaviour
     protected override void Start()
     {
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
         bus.AddObserver(AppEvents.GOLDRUSH_SALE_BUNDLE_LOADED, OnBundleLoadedHandler);
         bus.AddObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
         foreach (var name in ReleaseNotifications) bus.AddObserver(name, OnSuperbonusLobbyClosed);
@@ -87,8 +85,8 @@ public class GoldRushSaleManager : Behaviour
     protected override void OnDestroy()
     {
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
+        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
         bus.RemoveObserver(AppEvents.GOLDRUSH_SALE_BUNDLE_LOADED, OnBundleLoadedHandler);
         bus.RemoveObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
         foreach (var name in ReleaseNotifications) bus.RemoveObserver(name, OnSuperbonusLobbyClosed);

@@ -25,6 +25,4 @@ public static class MilestoneSaleConstants
     public const string CONFIRMATION_DIALOG_MUSIC = "FireworkSale_ConfirmationDialog";
     public const string MILESTONE_DIALOG_MUSIC = "FireworkSale_MusicLoop";
     public const string COLOR_STATE = "color";
-    public const string BUNDLE_LOADED = "MILESTONE_SALE_BUNDLE_LOADED";
-    public const string EXIT_ANIMATION_NOTIFICATION = "MILESTONE_SALE_EXIT_ANIMATION";
 }

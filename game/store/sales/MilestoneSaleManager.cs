@@ -39,7 +39,7 @@ public class MilestoneSaleManager : Behaviour
     static readonly (string Name, Action<MilestoneSaleManager, INotification?> Handler)[] Handlers =
     {
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, (m, _) => { if (MilestoneSaleUtils.IsFeatureActive()) DownloadMilestoneSaleBundle(); }),
-        (MilestoneSaleConstants.EXIT_ANIMATION_NOTIFICATION, (_, _) => MilestoneSaleUtils.OpenMilestoneSaleDialog(MilestoneSaleConstants.MILESTONE_CONFIRMATION_DIALOG)),
+        (AppEvents.MILESTONE_SALE_CONFIRMATION_DIALOG_CLOSE, (_, _) => MilestoneSaleUtils.OpenMilestoneSaleDialog(MilestoneSaleConstants.MILESTONE_CONFIRMATION_DIALOG)),
         (AppEvents.DIALOG_QUEUE_EMPTIED, (m, _) => m.LoadMilestoneSaleDialog()),
         (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, (m, n) => m.OnSpinResults(n?.value as SpinServletResult)),
         (AppEvents.SPECIAL_WIN_STARTED, (m, _) => m.specialWinPlaying = true),
@@ -77,7 +77,7 @@ public class MilestoneSaleManager : Behaviour
         if (AssetBundleData.instance?.GetLoadedAssetBundle(id) is not null) return;
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(MilestoneSaleConstants.BUNDLE_LOADED);
+            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(AppEvents.MILESTONE_SALE_BUNDLE_LOADED);
         }, null);
     }
 

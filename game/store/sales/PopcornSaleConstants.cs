@@ -7,6 +7,5 @@ public static class PopcornSaleConstants
     public const string POPCORN_TRIGGER = "ps";
     public const string POPCORN_AUTO_OPEN_DIALOG = "auto";
     public const string POPCORN_SALE_BUY_BUTTON_CLICKED = "buy_click";
-    public const string BUNDLE_LOADED = "POPCORN_SALE_BUNDLE_LOADED";
     public const string DIALOG_TRIGGER_SOURCE = "dialog_trigger_source";
 }

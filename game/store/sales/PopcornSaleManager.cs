@@ -7,9 +7,6 @@ namespace Features.PopcornSale;
 /// <summary>Opens the popcorn sale's dialog on reaching a lobby, once its pack is in and nothing holds it back.</summary>
 public class PopcornSaleManager : Behaviour
 {
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-
     /// <summary>The closings after which a held-back dialog opens.</summary>
     public static readonly string[] ReleaseNotifications =
     {
@@ -36,18 +33,18 @@ public class PopcornSaleManager : Behaviour
     protected override void Start()
     {
         var bus = NotificationCenter.instance;
-        bus.AddObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(PopcornSaleConstants.BUNDLE_LOADED, OnPopcornBundleLoaded);
+        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
+        bus.AddObserver(AppEvents.POPCORN_SALE_BUNDLE_LOADED, OnPopcornBundleLoaded);
         foreach (var name in ReleaseNotifications) bus.AddObserver(name, OnSuperbonusLobbyClosed);
     }
 
     protected override void OnDestroy()
     {
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.RemoveObserver(SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
-        bus.RemoveObserver(PopcornSaleConstants.BUNDLE_LOADED, OnPopcornBundleLoaded);
+        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
+        bus.RemoveObserver(AppEvents.POPCORN_SALE_BUNDLE_LOADED, OnPopcornBundleLoaded);
         foreach (var name in ReleaseNotifications) bus.RemoveObserver(name, OnSuperbonusLobbyClosed);
         if (ReferenceEquals(Instance, this)) Instance = null;
     }

@@ -40,7 +40,7 @@ public static class PopcornSaleUtils
     private static readonly global::Varnog.Engine.GameStatic<Action<string>> startDownload_perGame = new(() => id =>
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
-            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(PopcornSaleConstants.BUNDLE_LOADED);
+            if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(AppEvents.POPCORN_SALE_BUNDLE_LOADED);
         }, null));
 
     public static void DownloadPopcornSaleBundle()

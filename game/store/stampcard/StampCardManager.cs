@@ -16,11 +16,6 @@ namespace Features.StampCard;
 /// </summary>
 public class StampCardManager : Behaviour
 {
-    const string ANY_LOBBY_ENTERED_FIRST = "AppEventAnyLobbyEnteredFirst";
-    const string STORE_EXITED = "AppEventStoreExited";
-    const string SCENE_CHANGE_COMPLETE = "AppEventSceneChangeComplete";
-    const string SCENE_CHANGE_REQUESTED = "AppEventSceneChangeRequested";
-    const string GAME_RESTARTED = "AppEventGameRestarted";
     const string VIP_LEVEL_UP_VC = "vip_level_up_vc";
     const string VIP_MYSTERY_REWARD = "vip_mystery_reward";
     public const string STAMP_CARD_SOURCE = "stamp_card";
@@ -62,15 +57,15 @@ public class StampCardManager : Behaviour
 
     protected override void Start()
     {
-        observing.Observe(ANY_LOBBY_ENTERED_FIRST, _ => OnAnyLobbyEnteredFirst());
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnAnyLobbyEnteredFirst());
         observing.Observe(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, n => { if (n.value is StampCardPurchaseResponse r) stampCardPurchaseResponses.Enqueue(r); });
-        observing.Observe(STORE_EXITED, _ => QueueEndDialogWhenPending());
+        observing.Observe(AppEvents.COIN_STORE_EXITED, _ => QueueEndDialogWhenPending());
         observing.Observe(AppEvents.STAMP_PURCHASE_SUCCESS_DIALOG_CLOSE, _ => OnPurchaseDialogClosed());
-        observing.Observe(SCENE_CHANGE_COMPLETE, _ => OnSceneChangeComplete());
-        observing.Observe(GAME_RESTARTED, _ => OnGameRestarted());
+        observing.Observe(AppEvents.SCENE_CHANGE_COMPLETE, _ => OnSceneChangeComplete());
+        observing.Observe(AppEvents.GAME_RESTARTED, _ => OnGameRestarted());
         observing.Observe(AppEvents.STAMPCARD_REWARD_DIALOG_SHOW, _ => OnRewardDialogShown());
         observing.Observe(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, _ => OnVipMysteryRewardClosed());
-        observing.Observe(SCENE_CHANGE_REQUESTED, _ => OnSceneChangeRequested());
+        observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, _ => OnSceneChangeRequested());
     }
 
     protected override void OnDestroy()

@@ -10,7 +10,7 @@ namespace korvo;
 /// <summary>A coin pack of the classic coin store: coins, the crossed-out base, the free share, VIP points, price and the running extras.</summary>
 public class CoinStorePurchasableView : AbstractPurchasableView
 {
-    public const string COLLECTIONS_FEATURE_ENDED = "COLLECTIONS_FEATURE_ENDED";
+    public const string COLLECTIONS_FEATURE_ENDED = AppEvents.COLLECTIONS_FEATURE_ENDED;
 
     [RuntimeScriptField] public Text? coinLabel;
     [RuntimeScriptField] public Text? baseCoinLabel;

@@ -11,7 +11,6 @@ public class ExtraUserRewardsCondition : VisualTriggerCondition
     public const string PARAM_CREATE_PARTS = "create_parts";
     public const string EXTRA_REWARD_TYPE = "EXTRA_REWARD_TYPE";
     public const string EXTRA_REWARD_AMOUNT = "EXTRA_REWARD_AMOUNT";
-    public const string EXTRA_CREDIT_REWARDS_WON = "AppEventExtraCreditRewardsWon";
 
     static ParameterSet[] Sets { get => Sets_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<ParameterSet[]> Sets_perGame = new(() => new ParameterSet[]     {
@@ -53,7 +52,7 @@ public class ExtraUserRewardsCondition : VisualTriggerCondition
         }
         else result.targets.AddRange(RewardItems(rewards));
         result.satisfied = true;
-        NotificationCenter.instance.PostNotification(EXTRA_CREDIT_REWARDS_WON);
+        NotificationCenter.instance.PostNotification(AppEvents.EXTRA_CREDIT_REWARDS_WON);
         return result;
     }
 

@@ -75,16 +75,14 @@ public class TriggerStateData
             foreach (var action in top.GetComponentsInChildren<ActionComponent>(true))
                 discoverableActions.SafeAdd(action.gameObject.name, action, true, new DebugContext("TriggerStateData discoverable actions"));
         }
-        NotificationCenter.instance.AddObserver(BET_AMOUNT_CHANGED_NOTIFICATION, BetChangedHandler);
+        NotificationCenter.instance.AddObserver(AppEvents.BET_AMOUNT_CHANGED, BetChangedHandler);
         observingBets = true;
     }
-
-    public const string BET_AMOUNT_CHANGED_NOTIFICATION = "AppEventBetAmountChanged";
 
     /// <summary>Stops turning bet changes into trigger events; the manager calls it when it ends.</summary>
     public void Destroy()
     {
-        if (observingBets && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BET_AMOUNT_CHANGED_NOTIFICATION, BetChangedHandler);
+        if (observingBets && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, BetChangedHandler);
         observingBets = false;
     }
 

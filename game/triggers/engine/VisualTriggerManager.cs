@@ -17,7 +17,6 @@ namespace korvo.VisualTriggers;
 public class VisualTriggerManager : IObserver
 {
     public const int MAX_STACK = 10;
-    public const string GAME_RESTARTED_NOTIFICATION = "AppEventGameRestarted";
     public const string INTERACTION_NOTIFICATION = VisualTriggerActionBlock.VT_INTERACTION_NOTIFICATION;
 
     /// <summary>The story lobby's first-time diamonds were collected: they are asked of the server.</summary>
@@ -231,7 +230,7 @@ public class VisualTriggerManager : IObserver
 
     public void Notify(INotification notification)
     {
-        if (notification.name == GAME_RESTARTED_NOTIFICATION)
+        if (notification.name == AppEvents.GAME_RESTARTED)
         {
             triggers = new List<VisualTrigger>();
             StopSharedRoutines();

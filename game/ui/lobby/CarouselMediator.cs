@@ -9,9 +9,6 @@ namespace korvo;
 /// </summary>
 public class CarouselMediator : Mediator
 {
-    public const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
-    public const string MAGIC_SPINS_SHOW_UI = "MagicSpinsShowUI";
-
     [Inject] public CarouselView view = null!;
     [Inject] public SlotMachineButtonService buttonService = null!;
 
@@ -20,21 +17,21 @@ public class CarouselMediator : Mediator
     public override void OnRegister()
     {
         view.dispatcher?.Dispatch(Commands.CAROUSEL, (view, buttonService));
-        notificationCenter.AddObserver(CarouselView.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
-        notificationCenter.AddObserver(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
-        notificationCenter.AddObserver(CarouselView.CAROUSEL_READY, OnReady);
-        notificationCenter.AddObserver(MAGIC_SPINS_HIDE_UI, OnHide);
-        notificationCenter.AddObserver(MAGIC_SPINS_SHOW_UI, OnShow);
+        notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
+        notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
+        notificationCenter.AddObserver(AppEvents.CAROUSEL_READY, OnReady);
+        notificationCenter.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnHide);
+        notificationCenter.AddObserver(AppEvents.MAGIC_SPINS_SHOW_UI, OnShow);
         buttonService.carouselReady = false;
     }
 
     public override void OnRemove()
     {
-        notificationCenter.RemoveObserver(CarouselView.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
-        notificationCenter.RemoveObserver(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
-        notificationCenter.RemoveObserver(CarouselView.CAROUSEL_READY, OnReady);
-        notificationCenter.RemoveObserver(MAGIC_SPINS_HIDE_UI, OnHide);
-        notificationCenter.RemoveObserver(MAGIC_SPINS_SHOW_UI, OnShow);
+        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
+        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
+        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_READY, OnReady);
+        notificationCenter.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnHide);
+        notificationCenter.RemoveObserver(AppEvents.MAGIC_SPINS_SHOW_UI, OnShow);
     }
 
     void OnSpinningStart(INotification n) => buttonService.HandleCarouselStartedSpinning();

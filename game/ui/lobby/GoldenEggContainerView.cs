@@ -110,12 +110,12 @@ public class GoldenEggContainerView : View
         bus.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
         foreach (var name in ShowOn) bus.AddObserver(name, ShowButton);
         foreach (var name in HideOn) bus.AddObserver(name, HideButton);
-        bus.AddObserver("AppEventLevelUpDialogOpened", OnLevelUpOpened);
-        bus.AddObserver("AppEventLevelUpDialogClosed", OnLevelUpClosed);
-        bus.AddObserver("GameEventAutoSpinStart", OnAutoSpinStart);
-        bus.AddObserver("GameEventAutoSpinEnd", OnAutoSpinEnd);
-        bus.AddObserver("GameEventSpinStart", OnSpinStart);
-        bus.AddObserver("GameEventSpinFinished", OnSpinFinished);
+        bus.AddObserver(AppEvents.LEVEL_UP_DIALOG_OPENED, OnLevelUpOpened);
+        bus.AddObserver(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
+        bus.AddObserver(AppEvents.AUTO_SPIN_START, OnAutoSpinStart);
+        bus.AddObserver(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
+        bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
+        bus.AddObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
         bus.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, UpdateEggInfo);
         carousel = GameObject.Find("Carousel")?.GetComponent<CarouselView>();
     }
@@ -137,12 +137,12 @@ public class GoldenEggContainerView : View
         bus.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
         foreach (var name in ShowOn) bus.RemoveObserver(name, ShowButton);
         foreach (var name in HideOn) bus.RemoveObserver(name, HideButton);
-        bus.RemoveObserver("AppEventLevelUpDialogOpened", OnLevelUpOpened);
-        bus.RemoveObserver("AppEventLevelUpDialogClosed", OnLevelUpClosed);
-        bus.RemoveObserver("GameEventAutoSpinStart", OnAutoSpinStart);
-        bus.RemoveObserver("GameEventAutoSpinEnd", OnAutoSpinEnd);
-        bus.RemoveObserver("GameEventSpinStart", OnSpinStart);
-        bus.RemoveObserver("GameEventSpinFinished", OnSpinFinished);
+        bus.RemoveObserver(AppEvents.LEVEL_UP_DIALOG_OPENED, OnLevelUpOpened);
+        bus.RemoveObserver(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
+        bus.RemoveObserver(AppEvents.AUTO_SPIN_START, OnAutoSpinStart);
+        bus.RemoveObserver(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
+        bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
+        bus.RemoveObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
         bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, UpdateEggInfo);
     }
 

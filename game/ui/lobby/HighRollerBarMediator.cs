@@ -9,9 +9,6 @@ namespace korvo;
 /// </summary>
 public class HighRollerBarMediator : Mediator
 {
-    public const string POINT_INCREMENT = "AppEventHighRollerPointIncrement";
-    public const string BAR_RESET = "AppEventHighRollerBarReset";
-
     [Inject] public UserGameData userData = null!;
     [Inject] public NotificationCenter notificationCenter = null!;
     [Inject] public HighRollerBarView view = null!;
@@ -22,8 +19,8 @@ public class HighRollerBarMediator : Mediator
     public override void OnRegister()
     {
         userData.UserDataChanged += OnUserDataChanged;
-        notificationCenter.AddObserver(POINT_INCREMENT, OnPointIncrement);
-        notificationCenter.AddObserver(BAR_RESET, OnBarReset);
+        notificationCenter.AddObserver(AppEvents.HIGH_ROLLER_POINT_INCREMENT, OnPointIncrement);
+        notificationCenter.AddObserver(AppEvents.HIGH_ROLLER_BAR_RESET, OnBarReset);
         _subscribed = true;
     }
 
@@ -34,8 +31,8 @@ public class HighRollerBarMediator : Mediator
         if (!_subscribed) return;
         _subscribed = false;
         userData.UserDataChanged -= OnUserDataChanged;
-        notificationCenter.RemoveObserver(POINT_INCREMENT, OnPointIncrement);
-        notificationCenter.RemoveObserver(BAR_RESET, OnBarReset);
+        notificationCenter.RemoveObserver(AppEvents.HIGH_ROLLER_POINT_INCREMENT, OnPointIncrement);
+        notificationCenter.RemoveObserver(AppEvents.HIGH_ROLLER_BAR_RESET, OnBarReset);
     }
 
     protected override void Start()

@@ -11,9 +11,6 @@ namespace korvo;
 /// </summary>
 public class LobbyAnimationView : View
 {
-    public const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
-    public const string DIALOG_DONE_HIDING = "AppEventDialogDoneHiding";
-
     static LobbyAnimationView? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<LobbyAnimationView?> _instance_perGame = new();
 
@@ -41,14 +38,14 @@ public class LobbyAnimationView : View
     {
         _instance = this;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(LobbyBottomBarMediator.ENTERING_VIP_LOBBY, OnLeaving);
-        bus.AddObserver(LobbyBottomBarMediator.ENTERING_HIGH_ROLLER_LOBBY, OnLeaving);
-        bus.AddObserver(CarouselMediator.MAGIC_SPINS_HIDE_UI, OnLeaving);
-        bus.AddObserver(CarouselMediator.MAGIC_SPINS_SHOW_UI, OnReturn);
-        bus.AddObserver(DIALOG_DONE_HIDING, OnDialogDoneHiding);
+        bus.AddObserver(AppEvents.ENTERING_VIP_LOBBY, OnLeaving);
+        bus.AddObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, OnLeaving);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnLeaving);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_SHOW_UI, OnReturn);
+        bus.AddObserver(AppEvents.DIALOG_DONE_HIDING, OnDialogDoneHiding);
         _observingSettle = true;
         if (LoadTimeImprCtrl.instance.phase1OptEnabled) timeToTimeout = -1f;
-        else bus.AddObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        else bus.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         ResetTimeOut();
         base.Awake();
     }
@@ -58,10 +55,10 @@ public class LobbyAnimationView : View
         base.OnDestroy();
         if (ReferenceEquals(_instance, this)) _instance = null;
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(LobbyBottomBarMediator.ENTERING_VIP_LOBBY, OnLeaving);
-        bus.RemoveObserver(LobbyBottomBarMediator.ENTERING_HIGH_ROLLER_LOBBY, OnLeaving);
-        bus.RemoveObserver(CarouselMediator.MAGIC_SPINS_HIDE_UI, OnLeaving);
-        bus.RemoveObserver(CarouselMediator.MAGIC_SPINS_SHOW_UI, OnReturn);
+        bus.RemoveObserver(AppEvents.ENTERING_VIP_LOBBY, OnLeaving);
+        bus.RemoveObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, OnLeaving);
+        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnLeaving);
+        bus.RemoveObserver(AppEvents.MAGIC_SPINS_SHOW_UI, OnReturn);
         StopSettleObservers();
     }
 
@@ -86,8 +83,8 @@ public class LobbyAnimationView : View
     {
         if (!_observingSettle) return;
         _observingSettle = false;
-        NotificationCenter.instance.RemoveObserver(DIALOG_DONE_HIDING, OnDialogDoneHiding);
-        NotificationCenter.instance.RemoveObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_DONE_HIDING, OnDialogDoneHiding);
+        NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
     }
 
     public void ResetTimeOut()
@@ -103,7 +100,7 @@ public class LobbyAnimationView : View
         if (_settled) return;
         _settled = true;
         StopSettleObservers();
-        NotificationCenter.instance.PostNotification(FINISH_INTRO_ANIMATION);
+        NotificationCenter.instance.PostNotification(AppEvents.LOBBY_FINISH_INTRO_ANIMATION);
         foreach (var animator in barAnimators) animator?.SetTriggerVerbose("DialogQueueEmptied");
         Profiling.TimeProfiler.Instance.Stop(Profiling.TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_START);
     }

@@ -12,16 +12,6 @@ namespace korvo;
 /// </summary>
 public class LobbyBottomBarMediator : Mediator
 {
-    public const string SLOT_MACHINE_LOAD_REQUESTED = "AppEventsSlotMachineLoadRequested";
-    public const string SLOT_MACHINE_LOAD_CANCELED = "AppEventsSlotMachineLoadCanceled";
-    public const string ENTERING_VIP_LOBBY = "AppEventEnteringVipLobby";
-    public const string ENTERING_HIGH_ROLLER_LOBBY = "AppEventEnteringHighRollerLobby";
-    public const string MAGIC_SPINS_CLAIMED = "AppEventMagicSpinsClaimed";
-    public const string MAGIC_SPINS_UNLOCK_UI = "MagicSpinsUnlockUI";
-    public const string DIALOG_QUEUE_EMPTY = "AppEventDialogQueueEmpty";
-    public const string CHECK_PERIODIC_BONUS = "AppEventCheckPeriodicBonus";
-    public const string PERIODIC_BONUS_OPENED = "AppEventPeriodicBonusOpened";
-
     [Inject] public LobbyBottomBarView view = null!;
     [Inject] public SlotMachineButtonService buttonService = null!;
     [Inject] public LevelUpManager? levelUpManager;
@@ -36,19 +26,19 @@ public class LobbyBottomBarMediator : Mediator
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
         (AppEvents.USER_COINS_UPDATED, OnCoinsUpdated),
-        (SlotMachineButtonService.MACHINE_SELECTED, OnMachineSelected),
-        (SLOT_MACHINE_LOAD_REQUESTED, OnLoadRequested),
-        (SLOT_MACHINE_LOAD_CANCELED, OnLoadCanceled),
-        (ENTERING_VIP_LOBBY, OnLeavingLobby),
-        (ENTERING_HIGH_ROLLER_LOBBY, OnLeavingLobby),
-        (MAGIC_SPINS_CLAIMED, OnMagicSpinsClaimed),
-        (CarouselMediator.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHide),
-        (CarouselMediator.MAGIC_SPINS_SHOW_UI, OnMagicSpinsShow),
-        (MAGIC_SPINS_UNLOCK_UI, OnMagicSpinsUnlock),
-        (CHECK_PERIODIC_BONUS, OnCheckPeriodicBonus),
-        (PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened),
-        (PeriodicBonusDialog.BONUS_COLLECTED, OnPeriodicBonusCollected),
-        (Features.MachineFilters.MachineFilterManager.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded),
+        (AppEvents.SLOT_MACHINE_SELECTED, OnMachineSelected),
+        (AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnLoadRequested),
+        (AppEvents.SLOT_MACHINE_LOAD_CANCELED, OnLoadCanceled),
+        (AppEvents.ENTERING_VIP_LOBBY, OnLeavingLobby),
+        (AppEvents.ENTERING_HIGH_ROLLER_LOBBY, OnLeavingLobby),
+        (AppEvents.MAGIC_SPINS_MACHINE_SELECTED, OnMagicSpinsClaimed),
+        (AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHide),
+        (AppEvents.MAGIC_SPINS_SHOW_UI, OnMagicSpinsShow),
+        (AppEvents.MAGIC_SPINS_UNLOCK_UI, OnMagicSpinsUnlock),
+        (AppEvents.PERIODIC_BONUS_CHECK, OnCheckPeriodicBonus),
+        (AppEvents.PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened),
+        (AppEvents.PERIODIC_BONUS_COLLECTED, OnPeriodicBonusCollected),
+        (AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded),
         (AppEvents.PURCHASE_MADE, OnCoinsPurchased),
         (AppEvents.REPRICE_COINS_UPDATE, OnRepriceCoinsUpdate),
     };
@@ -66,7 +56,7 @@ public class LobbyBottomBarMediator : Mediator
         Registered.Add(this);
         view.levelUpController ??= levelUpManager;
         foreach (var (name, handler) in Observers) observing.Observe(notificationCenter, name, handler);
-        notificationCenter.AddObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        notificationCenter.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         _observingQueue = true;
         readyPeriods = new bool[3];
     }
@@ -77,7 +67,7 @@ public class LobbyBottomBarMediator : Mediator
         userData.ApplyPendingCoinBalance();
         Registered.Remove(this);
         observing.StopObserving();
-        if (_observingQueue) notificationCenter.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        if (_observingQueue) notificationCenter.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         _observingQueue = false;
     }
 
@@ -333,7 +323,7 @@ public class LobbyBottomBarMediator : Mediator
 
     void OnDialogQueueEmpty(INotification n)
     {
-        notificationCenter.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        notificationCenter.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         _observingQueue = false;
         if (DeepLinkManager.instance?.deepLinkAction is { ExecutesAfterLobby: true } action)
         {

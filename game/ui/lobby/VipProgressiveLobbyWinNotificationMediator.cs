@@ -6,15 +6,13 @@ namespace korvo;
 /// <summary>Has the lobby show its VIP progressive win badge while the player has winnings, refreshed on every tiers update.</summary>
 public class VipProgressiveLobbyWinNotificationMediator : Mediator
 {
-    public const string TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
-
     [Inject] public VipProgressiveLobbyWinNotificationView view = null!;
 
-    public override void OnRegister() => NotificationCenter.instance.AddObserver(TIERS_UPDATED, OnTiersUpdated);
+    public override void OnRegister() => NotificationCenter.instance.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnTiersUpdated);
 
     public override void OnRemove()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(TIERS_UPDATED, OnTiersUpdated);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnTiersUpdated);
     }
 
     // The first showing: the mediator is injected by then, which it is not yet when it is first enabled.

@@ -47,7 +47,7 @@ public class BattlePassCoinsEndToEndTests
             if (DialogManager.instance?.showingDialog is { } dialog && !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
         }
         void Progressed(INotification _) => progressAt ??= Time.time;
-        korvo.notifications.NotificationCenter.instance.AddObserver(BattlePassManager.PROGRESS_UPDATED, Progressed);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, Progressed);
         long serverBefore = (await m.ServerPlayer()).Coins;
 
         // The completing spin, then more pressed as soon as the machine is ready, as a player spinning on does, until
@@ -73,7 +73,7 @@ public class BattlePassCoinsEndToEndTests
             Assert.Equal(server, m.Player.coins);
             settledAfterToast++;
         }
-        korvo.notifications.NotificationCenter.instance.RemoveObserver(BattlePassManager.PROGRESS_UPDATED, Progressed);
+        korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, Progressed);
         // The toast comes five seconds after the completing spin's progress: the spins pressed meanwhile, each with its
         // own progress, do not hold it back.
         Assert.NotNull(progressAt);

@@ -135,7 +135,7 @@ public class BattlePassLobbyEndToEndTests
 
         int closes = 0;
         void Closed(INotification? _) => closes++;
-        NotificationCenter.instance.AddObserver(BattlePassLobby.LOBBY_CLOSE, Closed);
+        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_LOBBY_CLOSE, Closed);
         var exits = new List<string?>();
         using (new Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!,
                    (counter, _, taxonomy) => { if (taxonomy?.Kingdom == "dc_main_ui") exits.Add(counter + "/" + taxonomy.Phylum); }))
@@ -143,7 +143,7 @@ public class BattlePassLobbyEndToEndTests
             game.Click(lobby.closeButton!.gameObject);
             game.StepFrames(3);
         }
-        NotificationCenter.instance.RemoveObserver(BattlePassLobby.LOBBY_CLOSE, Closed);
+        NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_LOBBY_CLOSE, Closed);
         Assert.Null(BattlePassLobby.instance);
         Assert.Equal(1, closes);
         Assert.Equal(["dialog/exit"], exits);

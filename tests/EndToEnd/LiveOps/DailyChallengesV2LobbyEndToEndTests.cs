@@ -48,7 +48,7 @@ public class DailyChallengesV2LobbyEndToEndTests
         game.RunUntil(() => DailyChallengesV2HUDIcon.instance is { unlocked: true } && DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded(), "the challenges' icon", 60 * 60);
         int number = await CompleteACoinChallenge(game);
         var posted = new List<string>();
-        foreach (var name in new[] { DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED, AppEvents.DCV2_REWARD_COLLECTION_ENDED })
+        foreach (var name in new[] { AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED, AppEvents.DCV2_REWARD_COLLECTION_ENDED })
             NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
 
         // Whatever the lobby showed on arrival is answered first, as a player would.
@@ -98,7 +98,7 @@ public class DailyChallengesV2LobbyEndToEndTests
         Assert.StartsWith(described, next.challengeText);
         Assert.True(lobby.regularSection.goCTASection!.activeSelf);
         Assert.True(lobby.closeButton.gameObject.activeSelf);
-        Assert.Equal([DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED, AppEvents.DCV2_REWARD_COLLECTION_ENDED], posted);
+        Assert.Equal([AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED, AppEvents.DCV2_REWARD_COLLECTION_ENDED], posted);
 
         // The redraw after the collect keeps the one loop of the screen's music going.
         Assert.Single(AudioManager.instance!.currentlyPlayingSounds.Values, h => h.definition?.name == DailyChallengesV2Lobby.MUSIC);

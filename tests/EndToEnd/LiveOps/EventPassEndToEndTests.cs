@@ -86,7 +86,7 @@ public class EventPassEndToEndTests
         var bus = korvo.notifications.NotificationCenter.instance;
         bus.AddObserver(AppEvents.SPIN_START, OnStart);
         bus.AddObserver(AppEvents.CANCEL_AUTO_SPIN, OnCancel);
-        bus.AddObserver(EventPassUtils.LOBBY_OPEN, OnOpen);
+        bus.AddObserver(AppEvents.EVENT_PASS_LOBBY_OPEN, OnOpen);
         try
         {
             for (int i = 0; i < 2; i++) session.SpinToReady();
@@ -102,7 +102,7 @@ public class EventPassEndToEndTests
         {
             bus.RemoveObserver(AppEvents.SPIN_START, OnStart);
             bus.RemoveObserver(AppEvents.CANCEL_AUTO_SPIN, OnCancel);
-            bus.RemoveObserver(EventPassUtils.LOBBY_OPEN, OnOpen);
+            bus.RemoveObserver(AppEvents.EVENT_PASS_LOBBY_OPEN, OnOpen);
         }
         game.RunUntil(() => korvo.EventPassLobby.instance is not null, "the pass lobby on screen", 600);
         var (startedThen, cancelsThen, openedAt) = atOpen!.Value;

@@ -36,7 +36,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         var sessionsStarted = 0;
         var bars = new List<(string job, float min, float max)>();
         void Started(INotification _) => sessionsStarted++;
-        NotificationCenter.instance.AddObserver(PostProcessLoadMasterJob.SESSION_STARTED, Started);
+        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, Started);
         try
         {
             game.Boot();
@@ -82,7 +82,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         finally
         {
-            NotificationCenter.instance.RemoveObserver(PostProcessLoadMasterJob.SESSION_STARTED, Started);
+            NotificationCenter.instance.RemoveObserver(AppEvents.SESSION_STARTED, Started);
             foreach (var l in game.Logs.Where(l => (l.Message.Contains("Job") && !l.Message.Contains("TarJob")) || l.Type != Varnog.Engine.LogType.Log)) output.WriteLine(l.Message[..Math.Min(250, l.Message.Length)]);
         }
     }
@@ -93,7 +93,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         await using var game = await GameHarness.StartAsync(Recording());
         var sessionsStarted = 0;
         void Started(INotification _) => sessionsStarted++;
-        NotificationCenter.instance.AddObserver(PostProcessLoadMasterJob.SESSION_STARTED, Started);
+        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, Started);
         try
         {
             game.Boot();
@@ -131,7 +131,7 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         finally
         {
-            NotificationCenter.instance.RemoveObserver(PostProcessLoadMasterJob.SESSION_STARTED, Started);
+            NotificationCenter.instance.RemoveObserver(AppEvents.SESSION_STARTED, Started);
         }
     }
 

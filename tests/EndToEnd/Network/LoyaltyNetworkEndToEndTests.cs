@@ -180,7 +180,7 @@ public sealed class LoyaltyNetworkEndToEndTests
         Assert.True(Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled());
         // What the player's record holds when the change is announced: the opt-in flow the connect started reads it then.
         string? announced = null;
-        korvo.notifications.NotificationCenter.instance.AddObserver(Quorvel.CONNECTION_CHANGED, _ => announced ??= UserGameData.instance.marketingOptIn?.email ?? string.Empty);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, _ => announced ??= UserGameData.instance.marketingOptIn?.email ?? string.Empty);
         Quorvel.Connect(Address);
         game.RunUntil(() => announced is not null, "the connection's change announced", 1200);
         Assert.Equal(Address, announced);

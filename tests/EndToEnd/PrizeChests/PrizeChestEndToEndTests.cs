@@ -104,7 +104,7 @@ public class PrizeChestEndToEndTests
             var game = session.Game;
             var toaster = session.View.prizeChestController!;
             var flights = new List<string>();
-            korvo.notifications.NotificationCenter.instance.AddObserver(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, n => flights.Add(((OnReelOverlayView)n.value!).overlayType));
+            korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, n => flights.Add(((OnReelOverlayView)n.value!).overlayType));
             var ready = session.ReadyCount;
 
             session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);

@@ -215,7 +215,7 @@ public class ZudizuVaruEndToEndTests
         Assert.True(lobbySounds.IsSubsetOf(korvo.Audio.AudioManager.instance!.pausedSounds.Keys));
 
         var ended = new List<object?>();
-        korvo.notifications.NotificationCenter.instance.AddObserver(ZudizuVaruConstants.ENDED, n => ended.Add(n.value));
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_ENDED, n => ended.Add(n.value));
         Assert.True(game.Clock.GetUtcNow() < SeasonEnd);
         game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed by the season's end", 60 * 160);
         Assert.True(game.Clock.GetUtcNow() >= SeasonEnd);

@@ -53,7 +53,7 @@ public sealed class VipNetworkDisconnectDialogTests : IDisposable
             "{\"success\":true,\"status\":200,\"message\":\"\",\"version\":\"v\",\"data\":{\"vipPoints\":" + kept + "}}"));
         UserGameData.instance.vipPoints = before;
         var changed = 0;
-        korvo.notifications.NotificationCenter.instance.AddObserver(Quorvel.CONNECTION_CHANGED, _ => changed++);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, _ => changed++);
 
         var job = new QuorvelDisconnectApiJob();
         job.Start();

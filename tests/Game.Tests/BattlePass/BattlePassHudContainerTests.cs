@@ -94,7 +94,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
         Assert.Empty(Intros());
 
         LoadPack();
-        bed.Post(BattlePassManager.BUNDLE_LOADED);
+        bed.Post(AppEvents.BATTLE_PASS_BUNDLE_LOADED);
         bed.Host.RunFrames(2);
 
         Assert.True(holder.hudAttached);
@@ -105,7 +105,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
         Assert.Equal((true, false), ((bool?)intro["fromLobby"], (bool?)intro["allowMultiples"]));
 
         // Further triggers neither attach a second icon nor offer the intro again while it is queued or showing.
-        bed.Post(BattlePassManager.PROGRESS_UPDATED);
+        bed.Post(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
         bed.Post("ZUDIZUVARU_LOBBY_CLOSE");
         bed.Host.RunFrames(2);
         Assert.Single(IconsIn(hud));
@@ -129,7 +129,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
         var holder = LobbyHolder();
         if (magicSpins) bed.Post("MagicSpinsHideUI");
         LoadPack();
-        bed.Post(BattlePassManager.BUNDLE_LOADED);
+        bed.Post(AppEvents.BATTLE_PASS_BUNDLE_LOADED);
         bed.Host.RunFrames(2);
 
         Assert.Equal(attached, holder.hudAttached);
@@ -152,7 +152,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
         strip.view = strip.gameObject.AddComponent<FeatureHUDView>();
         strip.isBundleLoaded = true;
         bed.Host.RunFrames(2);
-        bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        bed.Post(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         LoadPack();
         if (withIcon) Audio.AudioTestBed.LoadPack(FeatureHUDManager.ASSET_PACK_ID, BattlePassHudIcon.TEMPLATE, "{ \"root\": { \"name\": \"BattlePassIcon\" } }");
         var holder = LobbyHolder();
@@ -190,8 +190,8 @@ public sealed class BattlePassHudContainerTests : IDisposable
         Assert.False(holder.hudAttached); // the pack is not here yet
 
         LoadPack();
-        bed.Post(BattlePassManager.BUNDLE_LOADED);
-        bed.Post(BattlePassManager.PROGRESS_UPDATED);
+        bed.Post(AppEvents.BATTLE_PASS_BUNDLE_LOADED);
+        bed.Post(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
         bed.Host.RunFrames(2);
 
         Assert.Equal(attached, holder.hudAttached);
@@ -249,7 +249,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
             bed.Host.RunFrames(2);
             var waiting = Assert.IsType<RecordingDialog>(DialogManager.instance.showingDialog);
 
-            bed.Post(BattlePassManager.BUNDLE_LOADED);
+            bed.Post(AppEvents.BATTLE_PASS_BUNDLE_LOADED);
             bed.Host.RunFrames(5);
             Assert.Null(BattlePassLobby.instance); // the dialog first
 
@@ -263,7 +263,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
             Assert.Null(BattlePassLobby.instance);
             Assert.Equal(2, BattlePassPrefs.GetBattlePassChallengePrefs().activeDayIndex);
             // The same day's next pack load leaves the lobby closed.
-            bed.Post(BattlePassManager.BUNDLE_LOADED);
+            bed.Post(AppEvents.BATTLE_PASS_BUNDLE_LOADED);
             bed.Host.RunFrames(5);
             Assert.Null(BattlePassLobby.instance);
         }
@@ -287,7 +287,7 @@ public sealed class BattlePassHudContainerTests : IDisposable
         {
             BattlePassManager.instance!.StartListening();
             bed.Post("GameEventSpinStart");
-            bed.Post(BattlePassManager.BUNDLE_LOADED);
+            bed.Post(AppEvents.BATTLE_PASS_BUNDLE_LOADED);
             bed.Host.RunFrames(5);
             // Only the dialogs hold it back: the spin under way does not.
             Assert.True(BattlePassManager.instance.IsGateClosed);

@@ -135,7 +135,7 @@ public sealed class BattlePassHudIconTests : IDisposable
     static void Progress(BattlePassHudIcon icon)
     {
         icon.ShowProgressTooltips();
-        NotificationCenter.instance.PostNotification(BattlePassManager.PROGRESS_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
     }
 
     void Seconds(float seconds)
@@ -230,7 +230,7 @@ public sealed class BattlePassHudIconTests : IDisposable
         for (int spin = 0; spin < 6; spin++)
         {
             Seconds(1.9f);
-            NotificationCenter.instance.PostNotification(BattlePassManager.PROGRESS_UPDATED);
+            NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
             Assert.Equal(spin < 2 ? 0 : spin < 5 ? 1 : 2, icon.shownTooltips.Count);
         }
         Assert.Equal(2, icon.shownTooltips.Count);

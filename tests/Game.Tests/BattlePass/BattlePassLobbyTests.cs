@@ -141,7 +141,7 @@ public sealed class BattlePassLobbyTests : IDisposable
         var free = Node(BattlePassRewardType.FREE, 0);
         var gold = Node(BattlePassRewardType.GOLD, 0);
         UserGameData.instance.battlePassState!.freeRewardsStatus![0] = C;
-        for (int i = 0; i < 3; i++) NotificationCenter.instance.PostNotification(BattlePassNodeState.REWARD_DIALOG_CLOSE);
+        for (int i = 0; i < 3; i++) NotificationCenter.instance.PostNotification(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE);
         bed.Host.RunFrames(2);
         Assert.Equal((C, "Tick"), (free.rewardState, free.lastTrigger));
         Assert.Equal(1, gold.collectButton!.onClick.listenerCount);
@@ -162,7 +162,7 @@ public sealed class BattlePassLobbyTests : IDisposable
         dialog.OnClose();
         dialog.OnClose();
         bed.Host.RunFrames(2);
-        Assert.Equal(1, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE));
         Assert.Null(CoinRewardDialog.lastDoober); // no lobby open: no doober
     }
 
@@ -207,7 +207,7 @@ public sealed class BattlePassLobbyTests : IDisposable
         using var recorder = new NotificationRecorder();
         Track();
         bed.Host.RunSeconds(BattlePassRewardTrack.FILL_SECONDS + 1f);
-        Assert.Equal(complete ? 1 : 0, recorder.Count(BattlePassLobby.PROGRESS_BAR_COMPLETE));
+        Assert.Equal(complete ? 1 : 0, recorder.Count(AppEvents.BATTLE_PASS_PROGRESS_BAR_COMPLETE));
         Assert.Equal(complete ? 1 : 0, korvo.PlayerPrefs.GetInt(BattlePassConstants.PROGRESS_BAR_COMPLETION_PREF, 0));
     }
 

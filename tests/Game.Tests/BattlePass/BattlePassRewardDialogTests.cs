@@ -197,7 +197,7 @@ public sealed class BattlePassRewardDialogTests : IDisposable
         if (multiplier is not null) Assert.Equal(multiplier, texts["Multiplier"]);
         Assert.Equal(timer, texts["Timer"]);
         if (boost == Boost.Coupon) Assert.Equal("Coupon lasts for 1 hours", texts["Duration"]);
-        Assert.Equal(0, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE));
     }
 
     [Theory]
@@ -208,10 +208,10 @@ public sealed class BattlePassRewardDialogTests : IDisposable
     {
         Grant(boost, startedAgo: 4000, duration: 3600);
         var dialog = Open(boost);
-        Assert.Equal(0, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE));
         bed.Host.RunSeconds(1.5f);
         bed.StepUntil(() => !dialog.IsAlive, 600);
-        Assert.Equal(1, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE));
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public sealed class BattlePassRewardDialogTests : IDisposable
         coupon.OnClose();
         coupon.OnBuy();
         bed.Host.RunSeconds(1f);
-        Assert.Equal(1, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE));
         var sources = KORVOSwrve.instance.sentEvents.Select(e => e.payload?.GetValueOrDefault(CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE))
             .Concat(DialogTestKit.Requests(Manager).Select(p => p.GetValueOrDefault(CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE) as string))
             .Where(s => s is not null).ToList();
@@ -254,6 +254,6 @@ public sealed class BattlePassRewardDialogTests : IDisposable
             else type.GetMethod("OnClose")!.Invoke(dialog, null);
         }
         bed.StepUntil(() => !dialog.IsAlive, 600);
-        Assert.Equal(told, bed.Recorder.Count(BattlePassNodeState.REWARD_DIALOG_CLOSE));
+        Assert.Equal(told, bed.Recorder.Count(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE));
     }
 }

@@ -255,7 +255,7 @@ public sealed class BattlePassTests : IDisposable
         bed.Host.RunFrames(3);
         Assert.Equal(250, UserGameData.instance.battlePassState!.battlePassPoints);
         Assert.Equal(0, manager.queuedProgressUpdateCount);
-        Assert.Equal(2, bed.Recorder.Count(BattlePassManager.PROGRESS_UPDATED));
+        Assert.Equal(2, bed.Recorder.Count(AppEvents.BATTLE_PASS_PROGRESS_UPDATED));
 
         foreach (var garbage in new[] { "", "{", "[1,2]", "{\"battlePassState\":7}", "null" })
             manager.HandleChallengesProgressUpdate(new JSON(new Dictionary<string, object?>
@@ -265,7 +265,7 @@ public sealed class BattlePassTests : IDisposable
         manager.HandleChallengesProgressUpdate(new JSON(new Dictionary<string, object?> { ["id"] = "d" }));
         bed.Host.RunFrames(2);
         Assert.Equal(250, UserGameData.instance.battlePassState!.battlePassPoints);
-        Assert.Equal(2, bed.Recorder.Count(BattlePassManager.PROGRESS_UPDATED));
+        Assert.Equal(2, bed.Recorder.Count(AppEvents.BATTLE_PASS_PROGRESS_UPDATED));
     }
 
     [Fact]

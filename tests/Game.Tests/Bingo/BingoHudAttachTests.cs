@@ -140,7 +140,7 @@ public sealed class BingoHudAttachTests : IDisposable
         var strip = root.AddComponent<FeatureHUDManager>();
         strip.view = view;
         bed.Host.Step();
-        bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        bed.Post(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         return strip;
     }
 

@@ -209,7 +209,7 @@ public sealed class BombHudIconTests : IDisposable
         view.AddHUD(icon);
         Assert.Contains(BombHudIcon.KEY, manager.hudKeys);
 
-        korvo.notifications.NotificationCenter.instance.PostNotification(DeruvuZezuzezConstants.EVENT_ENDED);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DZ_EVENT_ENDED);
         bed.Host.Step();
 
         Assert.DoesNotContain(BombHudIcon.KEY, manager.hudKeys);

@@ -121,7 +121,7 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         Assert.Null(manager.CountdownStep());
         Assert.Equal("00:00:00", label.text);
         bed.Host.Step();
-        Assert.Equal(1, bed.Recorder.Count(DeruvuZezuzezConstants.EVENT_ENDED));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DZ_EVENT_ENDED));
     }
 
     [Theory]
@@ -341,8 +341,8 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         DeruvuZezuzezNodeManager.OnFtueBombGrantReply(new FtueBombGrantResult { ftueBombsGranted = 10, playerState = granted, boosterState = new() { [1] = 0, [2] = 0 } });
         Assert.Equal((17, true), (State.bombsCollected, State.ftueBombsGranted));
         bed.Host.Step();
-        Assert.Equal([DeruvuZezuzezConstants.DATA_UPDATED, DeruvuZezuzezConstants.FTUE_BOMBS_GRANT],
-            bed.Recorder.Only(DeruvuZezuzezConstants.DATA_UPDATED, DeruvuZezuzezConstants.FTUE_BOMBS_GRANT));
+        Assert.Equal([AppEvents.DZ_DATA_UPDATED, AppEvents.DZ_FTUE_BOMBS_GRANT],
+            bed.Recorder.Only(AppEvents.DZ_DATA_UPDATED, AppEvents.DZ_FTUE_BOMBS_GRANT));
         // The grant is tracked as the first-time family wherever the player is.
         Assert.Contains(tracking.EconomyEvents, e => e.currency == "collectibles" && e.taxonomy!.Family == "FTUE" && e.amount == 10);
     }

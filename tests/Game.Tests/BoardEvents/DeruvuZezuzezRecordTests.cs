@@ -207,8 +207,8 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
         Assert.Equal((true, "b", 0, 0L, false, T0), (action.resetTime, action.taskId, action.bombsConsumed, action.freezeValue, action.megaBomb, action.timestamp));
         Assert.True(manager.bannersToShow[DeruvuZezuzezUtils.BannerTypes.TIMER_ENDED]);
         bed.Host.Step();
-        Assert.Equal([DeruvuZezuzezConstants.POWERUP_UPDATED, DeruvuZezuzezConstants.DATA_UPDATED, DeruvuZezuzezConstants.DATA_UPDATED],
-            bed.Recorder.Only(DeruvuZezuzezConstants.POWERUP_UPDATED, DeruvuZezuzezConstants.DATA_UPDATED));
+        Assert.Equal([AppEvents.DZ_POWERUP_UPDATED, AppEvents.DZ_DATA_UPDATED, AppEvents.DZ_DATA_UPDATED],
+            bed.Recorder.Only(AppEvents.DZ_POWERUP_UPDATED, AppEvents.DZ_DATA_UPDATED));
         Assert.Contains(("R2DZ_reset_task_n1_b", "4"), tracking.Milestones);
     }
 
@@ -264,6 +264,6 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
         Assert.Equal(0L, state.timeFreeze);
         Assert.True(manager.bannersToShow[DeruvuZezuzezUtils.BannerTypes.TIMEFREEZE_ENDED]);
         bed.Host.Step();
-        Assert.Equal(1, bed.Recorder.Count(DeruvuZezuzezConstants.TIMEFREEZE_ENDED_TOOLTIP));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DZ_TIMEFREEZE_ENDED_TOOLTIP));
     }
 }

@@ -111,7 +111,7 @@ public sealed class ZodedAZizerDialogTests : IDisposable
     public void The_events_end_removes_the_dialog_and_the_manager_learns_it_is_gone(string key)
     {
         var dialog = Show<Dialog>(key, key == ZodedAZizerConstants.ZODED_A_ZIZER_JACKPOT_CLAIM_DIALOG ? new() { [ZodedAZizerJackpotClaimDialog.PARAM_COINS] = 50_000L } : null);
-        NotificationCenter.instance.PostNotification(ZodedAZizerConstants.EVENT_TIMER_END);
+        NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END);
         bed.Host.RunFrames(3);
         Assert.True(dialog == null);
         Assert.True(dialog!.onHideDoneCalled);
@@ -171,7 +171,7 @@ public sealed class ZodedAZizerDialogTests : IDisposable
         bed.Host.Click(end.ctaButton!.gameObject);
         bed.Host.RunFrames(3);
         Assert.Null(ZodedAZizerLobby.instance);
-        Assert.Contains(ZodedAZizerConstants.LOBBY_CLOSE, bed.Recorder.Names);
+        Assert.Contains(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, bed.Recorder.Names);
         EngineObject.Destroy(container.gameObject);
     }
 

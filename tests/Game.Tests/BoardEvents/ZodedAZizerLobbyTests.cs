@@ -284,7 +284,7 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
     (ZodedAZizerLobby lobby, List<object?> closes) PlayThrough(long points, long newPoints)
     {
         var closes = new List<object?>();
-        NotificationCenter.instance.AddObserver(ZodedAZizerConstants.REWARD_DIALOG_CLOSE, n => closes.Add(n.value));
+        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, n => closes.Add(n.value));
         var lobby = Open(1000, points);
         Claim(lobby, "2", newPoints);
         var screen = lobby.zodedAZizerWheelBonusUi!;
@@ -363,7 +363,7 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         section.UpdateTimer();
         section.UpdateTimer();
         bed.Host.Step();
-        Assert.Equal(2, bed.Recorder.Names.Count(n => n == ZodedAZizerConstants.JACKPOT_TIME_UP));
+        Assert.Equal(2, bed.Recorder.Names.Count(n => n == AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP));
         Assert.Equal("1:02:05", JackpotSection.TimeLeftText(3725));
     }
 
@@ -403,7 +403,7 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         bed.Host.Step();
         Assert.Null(ZodedAZizerLobby.instance);
         Assert.Contains(bed.Log.Errors, e => e.Contains("Wheel claim failed", StringComparison.Ordinal));
-        Assert.Contains(ZodedAZizerConstants.LOBBY_CLOSE, bed.Recorder.Names);
+        Assert.Contains(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, bed.Recorder.Names);
         Assert.Equal(before, UserGameData.instance.coins);
     }
 

@@ -322,7 +322,7 @@ public sealed class ZodedAZizerTests : IDisposable
         int Posted()
         {
             bed.Host.Step();
-            return bed.Recorder.Names.Count(n => n == ZodedAZizerConstants.JACKPOT_TIMER_END_NOTIFY);
+            return bed.Recorder.Names.Count(n => n == AppEvents.ZODED_A_ZIZER_JACKPOT_TIMER_END_NOTIFY);
         }
         manager.JackpotTick();
         Assert.Equal(0, Posted());
@@ -345,7 +345,7 @@ public sealed class ZodedAZizerTests : IDisposable
         manager.EventTick();
         Assert.True(Utils.IsDialogQueued(ZodedAZizerConstants.ZODED_A_ZIZER_FEATURE_END_DIALOG));
         bed.Host.Step();
-        Assert.Contains(ZodedAZizerConstants.EVENT_TIMER_END, bed.Recorder.Names);
+        Assert.Contains(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, bed.Recorder.Names);
         Assert.Contains(("game_actions", "zaz_event_complete", "", "", "", 1), counts);
     }
 

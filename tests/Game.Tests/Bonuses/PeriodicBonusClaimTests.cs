@@ -246,7 +246,7 @@ public sealed class PeriodicBonusClaimTests : IDisposable
             """)));
         var collected = 0;
         void OnCollected(INotification _) => collected++;
-        korvo.notifications.NotificationCenter.instance.AddObserver(PeriodicBonusDialog.BONUS_COLLECTED, OnCollected);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_COLLECTED, OnCollected);
         try
         {
             DailyBonusDialog.ShowDialog();
@@ -271,7 +271,7 @@ public sealed class PeriodicBonusClaimTests : IDisposable
         }
         finally
         {
-            korvo.notifications.NotificationCenter.instance.RemoveObserver(PeriodicBonusDialog.BONUS_COLLECTED, OnCollected);
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.PERIODIC_BONUS_COLLECTED, OnCollected);
         }
     }
 }

@@ -98,7 +98,7 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
         Assert.Same(made[0].GetComponent<Camera>(), board.GetComponent<Canvas>()!.worldCamera);
         var coins = UserGameData.instance.coins;
         var collected = 0;
-        NotificationCenter.instance.AddObserver(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => collected++);
+        NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_DAILY_COLLECTED, _ => collected++);
 
         board.OnRollClicked();
         // No roll time passes while the loopback network answers, however long that takes.
@@ -124,7 +124,7 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
         Assert.False(board.bonusSlots[4].isAvailable);
         Assert.Equal(1500, UserGameData.instance.superBonusState!.spinMeterCoinsSunk);
 
-        NotificationCenter.instance.PostNotification(SuperBonusBaseRewardDialog.REWARD_CLOSED, gems == 1);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, gems == 1);
         t.bed.Host.RunFrames(3);
         Assert.Equal(1, collected);
         Assert.Equal(0, UserGameData.instance.superBonusState!.spinMeterCoinsSunk);

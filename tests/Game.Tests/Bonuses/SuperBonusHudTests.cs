@@ -95,11 +95,11 @@ public sealed class SuperBonusHudTests : IDisposable
         Ready(daily: false, hourly: false);
         var hud = Hud();
         var arrived = 0;
-        NotificationCenter.instance.AddObserver(SuperBonusHUD.MAGIC_SPINGEM_COLLECTED, _ => arrived++);
+        NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_MAGIC_SPINGEM_COLLECTED, _ => arrived++);
 
-        NotificationCenter.instance.PostNotification(SuperBonusBaseRewardDialog.REWARD_CLOSED, gem);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, gem);
         t.bed.Host.RunFrames(2);
-        NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_CLOSED, false);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_LOBBY_CLOSED, false);
         t.bed.Host.RunFrames(2);
         Assert.Equal(gem, hud.gem!.activeSelf);
         t.bed.Host.RunSeconds(1.1f);

@@ -89,14 +89,14 @@ public sealed class SuperBonusLobbyTests : IDisposable
     {
         var lobby = Lobby(dailyReady: false, hourlyReady: false);
 
-        NotificationCenter.instance.PostNotification(SuperBonusBaseRewardDialog.REWARD_CLOSED, true);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, true);
         t.bed.Host.RunFrames(3);
         Assert.True(lobby.pendingSpinGemAnimation);
         Assert.True(SuperBonusManager.hasSeenFTUE);
         DialogManager.instance!.showingDialog?.Cancel();
         t.bed.Host.RunFrames(30);
 
-        NotificationCenter.instance.PostNotification(SuperBonusBaseRewardDialog.REWARD_CLOSED, false);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, false);
         t.bed.Host.RunFrames(3);
         Assert.False(lobby.pendingSpinGemAnimation);
         Assert.Single(t.Queued(SuperBonusConstants.DIALOG_KEY_INFO));

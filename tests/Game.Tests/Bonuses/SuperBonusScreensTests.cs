@@ -211,7 +211,7 @@ public sealed class SuperBonusScreensTests : IDisposable
             new PeriodicBonusServletResult { baseBonus = 3000, spinMultiplier = 1.5f, levelBonus = 300, total = 4800, magicSpinGemsCount = 1 }, "daily"));
         holder.SetActive(true);
         var closed = new List<object?>();
-        korvo.notifications.NotificationCenter.instance.AddObserver(SuperBonusBaseRewardDialog.REWARD_CLOSED, n => closed.Add(n.value));
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, n => closed.Add(n.value));
 
         t.bed.Host.RunFrames(2);
         Assert.False(dialog.cta.gameObject.activeSelf);

@@ -139,7 +139,7 @@ public sealed class BoostHudTests : IDisposable
         {
             // The daily bonus collected, the super bonus lobby closes.
             UserGameData.instance.dailyBonusState.nextCollectionTime = TimeUtils.NowInUTC + 3600;
-            NotificationCenter.instance.PostNotification(SuperBonusManager.LOBBY_CLOSED);
+            NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_LOBBY_CLOSED);
             bed.Host.RunFrames(2);
             read += " | " + Ticks();
         }
@@ -192,8 +192,8 @@ public sealed class BoostHudTests : IDisposable
         manager.startJob = _ => { };
         manager.boostReward = 700;
         int seenPosts = 0, closes = 0;
-        NotificationCenter.instance.AddObserver(BoomsManager.REWARD_DIALOG_SEEN, _ => seenPosts++);
-        NotificationCenter.instance.AddObserver(BoomsManager.REWARD_DIALOG_CLOSE, _ => closes++);
+        NotificationCenter.instance.AddObserver(AppEvents.BOOMS_REWARD_DIALOG_SEEN, _ => seenPosts++);
+        NotificationCenter.instance.AddObserver(AppEvents.BOOMS_REWARD_DIALOG_CLOSE, _ => closes++);
         var host = new GameObject("Booms_Reward");
         BoostRewardDialog dialog = summary ? host.AddComponent<BoostRewardSummaryDialog>() : host.AddComponent<BoostRewardDialog>();
         bed.Host.RunFrames(2);

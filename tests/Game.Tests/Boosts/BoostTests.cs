@@ -503,17 +503,17 @@ public sealed class BoostTests : IDisposable
         });
         bed.Recorder.Clear();
 
-        Post(BoomsManager.REWARD_DIALOG_SEEN);
+        Post(AppEvents.BOOMS_REWARD_DIALOG_SEEN);
         Assert.Equal(["b"], acknowledged);
         Assert.Null(manager.serverEventId);
         Assert.False(manager.boostRewardDialogPending);
         Assert.Empty(bed.Recorder.Only("BOOMS_SHOW_RETRIGGER", "BOOMS_BOOST_OVER"));
 
         // A second sighting has nothing left to acknowledge.
-        Post(BoomsManager.REWARD_DIALOG_SEEN);
+        Post(AppEvents.BOOMS_REWARD_DIALOG_SEEN);
         Assert.Equal(["b"], acknowledged);
 
-        Post(BoomsManager.REWARD_DIALOG_CLOSE);
+        Post(AppEvents.BOOMS_REWARD_DIALOG_CLOSE);
         Assert.Equal([after], bed.Recorder.Only("BOOMS_SHOW_RETRIGGER", "BOOMS_BOOST_OVER"));
     }
 
@@ -534,7 +534,7 @@ public sealed class BoostTests : IDisposable
         Boost("BIG_WIN", 4000, 3600, version: 3, payout: 900);
         bed.Recorder.Clear();
 
-        Post(BoomsManager.REWARD_DIALOG_CLOSE);
+        Post(AppEvents.BOOMS_REWARD_DIALOG_CLOSE);
         var key = BoomsUtil.GetRetriggerPurchaseDialogKey();
         Assert.Equal(opens, Utils.IsDialogQueued(key));
         Assert.Equal(["BOOMS_SHOW_RETRIGGER"], bed.Recorder.Only("BOOMS_SHOW_RETRIGGER", "BOOMS_BOOST_OVER"));
@@ -613,7 +613,7 @@ public sealed class BoostTests : IDisposable
             result = new BuyProductTOLVAResult { userCoinValue = coins + 5000, vipPoints = 3_000_000_000L },
             productDefinition = new ProductDefinition { extraBoostTime = boughtSeconds },
         };
-        Post(BoomsManager.RETRIGGER_TIME_PURCHASED, purchase);
+        Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, purchase);
         Assert.Equal(coins + 5000, player.coins);
         Assert.Equal(3_000_000_000L, player.vipPoints); // 64 bits: no wrap below zero
         Assert.Equal(restarts, state.isRetrigger);

@@ -64,7 +64,7 @@ public sealed class PrizeChestHudIconTests : IDisposable
             ["qrx_new_events_hud"] = new() { ["enabled"] = "false" },
         };
         korvo.Experiments.lookup = key => experiments.TryGetValue(key, out var variables) ? variables : null;
-        NotificationCenter.instance.PostNotification(QuendaManager.EXPERIMENTS_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         bed.Host.RunFrames(3);
         Assert.True(strip.isInitialized);
         strip.Show(false);

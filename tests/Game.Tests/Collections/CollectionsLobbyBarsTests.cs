@@ -101,7 +101,7 @@ public sealed partial class CollectionsTests
             Assert.Same(before, bar.oldCollectionsState);
             Assert.Same(after, UserGameData.instance.collectionsState);
             Assert.Equal("0", bar.vaultCountText2.text);
-            Assert.Single(bed.Recorder.Only(CollectionsConstants.VAULT_OPEN_RESULT));
+            Assert.Single(bed.Recorder.Only(AppEvents.COLLECTIONS_VAULT_OPEN_RESULT));
             Assert.Equal(500L, queued.Single(q => q.Key == CollectionsConstants.DIALOG_KEY_ALBUM_REWARD).Parameters["reward"]);
             Assert.False(bar.jobInProgress);
             Assert.True(lobby.topBarScript.enabled);
@@ -171,7 +171,7 @@ public sealed partial class CollectionsTests
             Assert.Equal("You've received a Bronze vault", bar.vaultGrantText!.text);
             Assert.Equal("Bronze vault", bar.vaultNameText!.text);
             Assert.Equal(TimeUtils.NowInUTC, CollectionsManager.instance!.prevFreeVaultCollectionTime);
-            Assert.Single(bed.Recorder.Only(CollectionsLobby.FREE_VAULT_COLLECT));
+            Assert.Single(bed.Recorder.Only(AppEvents.COLLECTIONS_FREE_VAULT_COLLECT));
             // The next free vault counts from this collection.
             Assert.True(bar.freeVaultCountdownActive);
             bed.Host.RunFrames(1);
@@ -304,7 +304,7 @@ public sealed partial class CollectionsTests
             Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("still_up");
             DialogManager.instance!.QueueDialogOfType("still_up");
             bed.StepUntil(() => DialogManager.instance.isShowingDialog);
-            Post(CollectionsLobby.DIALOG_QUEUE_EMPTY);
+            Post(AppEvents.DIALOG_QUEUE_EMPTIED);
             bed.Host.RunFrames(3);
             Assert.False(lobby.lobbyEnterFtueComplete);
             CloseDialogs();

@@ -43,30 +43,30 @@ public sealed partial class CollectionsTests
 
     [Theory]
     [InlineData(new string[0], false)]
-    [InlineData(new[] { CollectionsMachineHUD.SPIN_START }, true)]
-    [InlineData(new[] { CollectionsMachineHUD.AUTO_SPIN_START, CollectionsMachineHUD.SPIN_START }, true)]
-    [InlineData(new[] { CollectionsMachineHUD.SPIN_START, CollectionsMachineHUD.WIN_STATE_COMPLETE }, false)]
+    [InlineData(new[] { AppEvents.SPIN_START }, true)]
+    [InlineData(new[] { AppEvents.AUTO_SPIN_START, AppEvents.SPIN_START }, true)]
+    [InlineData(new[] { AppEvents.SPIN_START, AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE }, false)]
     public void At_the_seasons_end_the_machine_icon_goes_at_once_when_idle_else_after_the_spins_win_presentation(string[] before, bool kept)
     {
         var hud = Attach<CollectionsMachineHUD>(CollectionsAssetManager.GetMachineHudPrefab(), RunningSeason());
         Post(before);
-        Post(CollectionsConstants.FEATURE_ENDED);
+        Post(AppEvents.COLLECTIONS_FEATURE_ENDED);
         bed.Host.RunFrames(2);
         Assert.Equal(kept, hud.IsAlive);
         if (!kept) return;
-        Post(CollectionsMachineHUD.WIN_STATE_COMPLETE);
+        Post(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE);
         bed.Host.RunFrames(2);
         Assert.False(hud.IsAlive);
     }
 
     [Theory]
     [InlineData(new string[0], true)]
-    [InlineData(new[] { CollectionsMachineHUD.SPIN_START }, false)]
-    [InlineData(new[] { CollectionsMachineHUD.AUTO_SPIN_START }, false)]
-    [InlineData(new[] { CollectionsMachineHUD.BONUS_GAME_ENTER }, false)]
-    [InlineData(new[] { CollectionsMachineHUD.BONUS_GAME_ENTER, CollectionsMachineHUD.BONUS_GAME_EXIT }, true)]
-    [InlineData(new[] { CollectionsMachineHUD.AUTO_SPIN_START, CollectionsMachineHUD.AUTO_SPIN_END }, true)]
-    [InlineData(new[] { CollectionsMachineHUD.SPIN_START, CollectionsConstants.FEATURE_ENDED }, false)]
+    [InlineData(new[] { AppEvents.SPIN_START }, false)]
+    [InlineData(new[] { AppEvents.AUTO_SPIN_START }, false)]
+    [InlineData(new[] { AppEvents.ON_BONUS_GAME_ENTER }, false)]
+    [InlineData(new[] { AppEvents.ON_BONUS_GAME_ENTER, AppEvents.ON_BONUS_GAME_EXIT }, true)]
+    [InlineData(new[] { AppEvents.AUTO_SPIN_START, AppEvents.AUTO_SPIN_END }, true)]
+    [InlineData(new[] { AppEvents.SPIN_START, AppEvents.COLLECTIONS_FEATURE_ENDED }, false)]
     public void The_machine_icon_opens_the_lobby_only_while_the_reels_are_idle_outside_bonus_games_and_the_season_runs(string[] before, bool opens)
     {
         var hud = Attach<CollectionsMachineHUD>(CollectionsAssetManager.GetMachineHudPrefab(), RunningSeason());
@@ -74,7 +74,7 @@ public sealed partial class CollectionsTests
         bed.Recorder.Clear();
         hud.button!.onClick.Invoke();
         Deliver();
-        Assert.Equal(opens ? 1 : 0, bed.Recorder.Only(CollectionsConstants.LOBBY_OPEN).Count);
+        Assert.Equal(opens ? 1 : 0, bed.Recorder.Only(AppEvents.COLLECTIONS_LOBBY_OPEN).Count);
     }
 
     [Fact]
@@ -83,11 +83,11 @@ public sealed partial class CollectionsTests
         UserGameData.instance.collectionsState = null;
         var hud = Attach<CollectionsMachineHUD>(CollectionsAssetManager.GetMachineHudPrefab(), RunningSeason());
         hud.contents!.SetActive(false);
-        Post(CollectionsMachineHUD.INTRO_OVER);
+        Post(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER);
         Assert.True(hud.contents.activeSelf);
-        Post(CollectionsMachineHUD.BONUS_GAME_ENTER);
+        Post(AppEvents.ON_BONUS_GAME_ENTER);
         Assert.False(hud.contents.activeSelf);
-        Post(CollectionsMachineHUD.BONUS_GAME_EXIT);
+        Post(AppEvents.ON_BONUS_GAME_EXIT);
         Assert.True(hud.contents.activeSelf);
         // The tooltip's animation reports its end through the template's event forwarder.
         Assert.NotNull(hud.tooltipAnimator);
@@ -130,7 +130,7 @@ public sealed partial class CollectionsTests
         (cta ? dialog.ctaButton : dialog.closeButton)!.onClick.Invoke();
         Deliver();
         Assert.Equal(cta ? 0 : 1, bed.Recorder.Only(AppEvents.COLLECTIONS_MOTD_CLOSE).Count);
-        Assert.Equal(cta ? 1 : 0, bed.Recorder.Only(CollectionsConstants.LOBBY_OPEN).Count);
+        Assert.Equal(cta ? 1 : 0, bed.Recorder.Only(AppEvents.COLLECTIONS_LOBBY_OPEN).Count);
         // The icon answers the close with its tooltip, in the template's own words.
         Assert.Equal(!cta, hud.tooltipAnimator!.IsTriggerSet("active"));
         Assert.Equal(hud.tooltipTemplateText, hud.tooltipText!.text);
@@ -146,14 +146,14 @@ public sealed partial class CollectionsTests
         bed.Host.RunFrames(1);
         if (revealEnd is not null) Post(AppEvents.COLLECTIONS_ITEMGRANT_START);
         bed.Recorder.Clear();
-        Post(CollectionsConstants.FEATURE_ENDED);
+        Post(AppEvents.COLLECTIONS_FEATURE_ENDED);
         bed.Host.RunFrames(2);
         Assert.Equal(!closesAtOnce, lobby.IsAlive);
         if (revealEnd is null) return;
         Post(revealEnd);
         bed.Host.RunFrames(2);
         Assert.False(lobby.IsAlive);
-        Assert.Single(bed.Recorder.Only(CollectionsLobby.LOBBY_CLOSE));
+        Assert.Single(bed.Recorder.Only(AppEvents.COLLECTIONS_LOBBY_CLOSE));
     }
 
     [Fact]
@@ -331,13 +331,13 @@ public sealed partial class CollectionsTests
         CollectionsLeaderboardHud.dialogsOnScreen = () => onScreen;
         try
         {
-            foreach (var change in changes) Post(change == "up" ? CollectionsConstants.RANK_UP : CollectionsConstants.RANK_DOWN);
+            foreach (var change in changes) Post(change == "up" ? AppEvents.COLLECTIONS_RANK_UP : AppEvents.COLLECTIONS_RANK_DOWN);
             var rank = panel.rankAnimator!;
             if (dialogsUp)
             {
                 Assert.False(rank.IsTriggerSet("rankup") || rank.IsTriggerSet("rankdown"));
                 onScreen = false;
-                Post(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY);
+                Post(AppEvents.DIALOG_QUEUE_EMPTIED);
             }
             Assert.True(rank.IsTriggerSet(played));
             Assert.False(rank.IsTriggerSet(played == "rankup" ? "rankdown" : "rankup") && dialogsUp);
@@ -386,7 +386,7 @@ public sealed partial class CollectionsTests
         var played = bed.Host.Audio.PlayedClips.Count();
 
         if (byButton) dialog.closeButton!.Press();
-        else Post(CollectionsConstants.FEATURE_ENDED);
+        else Post(AppEvents.COLLECTIONS_FEATURE_ENDED);
 
         Assert.True(dialog.onHideDoneCalled);
         Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);

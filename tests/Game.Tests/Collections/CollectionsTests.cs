@@ -263,7 +263,7 @@ public sealed partial class CollectionsTests : IDisposable
         bed.Recorder.Clear();
         b.ProcessEntries(Rows((77, 5), (8, 1)), true);
         Deliver();
-        Assert.Empty(bed.Recorder.Only(CollectionsConstants.RANK_UP, CollectionsConstants.RANK_DOWN));
+        Assert.Empty(bed.Recorder.Only(AppEvents.COLLECTIONS_RANK_UP, AppEvents.COLLECTIONS_RANK_DOWN));
         Assert.Equal(5, b.prevRank);
         Assert.True(b.sessionRankTrackingComplete);
 
@@ -272,13 +272,13 @@ public sealed partial class CollectionsTests : IDisposable
         Deliver();
         b.ProcessEntries(Rows((77, 2)), true);
         Deliver();
-        Assert.Empty(bed.Recorder.Only(CollectionsConstants.RANK_UP));
+        Assert.Empty(bed.Recorder.Only(AppEvents.COLLECTIONS_RANK_UP));
         b.ProcessEntries(Rows((77, 4)), true);
         korvo.notifications.NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
         Deliver();
         Deliver();
         // Up then down while the scene changed: only the later name is posted.
-        Assert.Equal([CollectionsConstants.RANK_DOWN], bed.Recorder.Only(CollectionsConstants.RANK_UP, CollectionsConstants.RANK_DOWN));
+        Assert.Equal([AppEvents.COLLECTIONS_RANK_DOWN], bed.Recorder.Only(AppEvents.COLLECTIONS_RANK_UP, AppEvents.COLLECTIONS_RANK_DOWN));
 
         b.ProcessEntries(Rows((9, 1)), true);
         Assert.Equal(4, b.prevRank);
@@ -320,7 +320,7 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.False(b.featureEndDialogPending);
 
         b.eventId = "ev-2";
-        korvo.notifications.NotificationCenter.instance.PostNotification(CollectionsConstants.END_DIALOG_SHOWN);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_END_DIALOG_SHOWN);
         Deliver();
         Assert.Equal(["ev-1", "ev-2"], acknowledged);
     }
@@ -476,17 +476,17 @@ public sealed partial class CollectionsTests : IDisposable
         m.isFeatureActive = true;
         var tip = Make<CollectionsBetTooltip>();
         var bus = korvo.notifications.NotificationCenter.instance;
-        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 5000L);
+        bus.PostNotification(AppEvents.BET_AMOUNT_CHANGED, 5000L);
         Deliver();
         Assert.True(tip.firstBetEventComplete);
         Assert.Equal(5000, tip.currentBet);
         m.isFeatureActive = false;
-        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 6000L);
+        bus.PostNotification(AppEvents.BET_AMOUNT_CHANGED, 6000L);
         Deliver();
         Assert.Equal(6000, tip.currentBet);
-        bus.PostNotification(CollectionsConstants.FEATURE_ENDED);
+        bus.PostNotification(AppEvents.COLLECTIONS_FEATURE_ENDED);
         Deliver();
-        bus.PostNotification(CollectionsBetTooltip.BET_CHANGED, 7000L);
+        bus.PostNotification(AppEvents.BET_AMOUNT_CHANGED, 7000L);
         Deliver();
         // After the season's end the tooltip keeps its last bet and hears no more changes.
         Assert.Equal(6000, tip.currentBet);

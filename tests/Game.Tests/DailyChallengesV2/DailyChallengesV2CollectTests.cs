@@ -16,7 +16,7 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
 
     public DailyChallengesV2CollectTests()
     {
-        foreach (var name in new[] { AppEvents.DCV2_REWARD_COLLECTION_STARTED, AppEvents.DCV2_REWARD_COLLECTION_ENDED, DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED })
+        foreach (var name in new[] { AppEvents.DCV2_REWARD_COLLECTION_STARTED, AppEvents.DCV2_REWARD_COLLECTION_ENDED, AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED })
             NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
     }
 
@@ -116,7 +116,7 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
         {
             Assert.True(lobby.isShowingReward);
             Assert.Equal(before, UserGameData.instance.coins);
-            Assert.DoesNotContain(DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED, posted);
+            Assert.DoesNotContain(AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED, posted);
             if (how == "closed")
             {
                 lobby.OnClose();
@@ -130,7 +130,7 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
         }
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
         Assert.Equal(2, UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber);
-        Assert.Single(posted, DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED);
+        Assert.Single(posted, AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED);
         // The close button comes back, except for a lobby that is gone.
         Assert.Equal(how != "closed", posted.Contains(AppEvents.DCV2_REWARD_COLLECTION_ENDED));
         t.bed.Host.RunSeconds(4f);

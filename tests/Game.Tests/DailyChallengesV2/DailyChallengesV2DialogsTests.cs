@@ -19,7 +19,7 @@ public sealed class DailyChallengesV2DialogsTests : IDisposable
     public DailyChallengesV2DialogsTests()
     {
         DailyChallengesV2Bed.Install(DailyChallengesV2Bed.Data());
-        foreach (var name in new[] { DailyChallengesV2Constants.RESET_UPON_NEW_DAY, DailyChallengesV2Constants.PROGRESS_UPDATED })
+        foreach (var name in new[] { AppEvents.DCV2_RESET_UPON_NEW_DAY, AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED })
             NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
     }
 
@@ -140,7 +140,7 @@ public sealed class DailyChallengesV2DialogsTests : IDisposable
         var before = UserGameData.instance.coins;
         var dialog = (DailyChallengesV2DayEndBaseDialog)ShowDayEnd(key, null);
 
-        Assert.Equal([DailyChallengesV2Constants.PROGRESS_UPDATED, DailyChallengesV2Constants.RESET_UPON_NEW_DAY], posted);
+        Assert.Equal([AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, AppEvents.DCV2_RESET_UPON_NEW_DAY], posted);
         switch (how)
         {
             case "button":
@@ -180,7 +180,7 @@ public sealed class DailyChallengesV2DialogsTests : IDisposable
             new() { ["isFeatureEnd"] = true });
 
         Assert.Equal(recorded, korvo.PlayerPrefs.GetInt(DailyChallengesV2Constants.DCV2_FEATURE_END_DIALOG_SHOWN_FOR_VERSION, -1));
-        Assert.Equal([DailyChallengesV2Constants.PROGRESS_UPDATED], posted);
+        Assert.Equal([AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED], posted);
         dialog.OnCTAClick();
         Gone(dialog);
         Assert.False(manager.isFeatureEnd);

@@ -73,7 +73,7 @@ public sealed class DailyChallengesV2HudContainerTests : IDisposable
 
         var container = new GameObject("DCV2Container").AddComponent<DailyChallengesV2HUDContainer>();
         bed.Host.Step();
-        bed.Post(DailyChallengesV2Constants.UPDATE_HUD);
+        bed.Post(AppEvents.DCV2_UPDATE_HUD);
         bed.Post(AppEvents.ANY_LOBBY_ENTERED);
 
         var icons = GameObject.FindObjectsOfType<DailyChallengesV2HUDIcon>();

@@ -68,7 +68,7 @@ public sealed class DailyChallengesV2HudTests : IDisposable
         Assert.Equal(number, icon.activeChallengeNumber.text);
 
         State(challenge: 3, progress: 3_700, goal: 1_000_000);
-        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.PROGRESS_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED);
         t.bed.Host.RunFrames(3);
         Assert.True(icon.infiniteCoinToast!.activeSelf);
         Assert.Equal("2.5K", icon.infiniteCoinToastText!.text);
@@ -95,7 +95,7 @@ public sealed class DailyChallengesV2HudTests : IDisposable
         icon.OnChallengeComplete();
         t.bed.Host.RunFrames(2);
         Assert.Equal([text], icon.shownToasts);
-        Assert.Equal(giftPosts, t.bed.Recorder.Count(DailyChallengesV2Constants.GIFT_FREE_SPIN_COMPLETED));
+        Assert.Equal(giftPosts, t.bed.Recorder.Count(AppEvents.DCV2_GIFT_FREE_SPIN_COMPLETED));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class DailyChallengesV2HudTests : IDisposable
         icon.ToasterToSpinOnInfiniteJackpotMachine();
         icon.ToasterToSpinOnInfiniteJackpotMachine();
         Assert.Equal([DailyChallengesV2HUDIcon.INFINITE_INACTIVE_TEXT], icon.shownToasts);
-        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED);
+        NotificationCenter.instance.PostNotification(AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED);
         t.bed.Host.RunFrames(2);
         icon.ToasterToSpinOnInfiniteJackpotMachine();
         Assert.Equal(2, icon.shownToasts.Count);

@@ -102,12 +102,12 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         manager.HandleChallengesProgressUpdate(ProgressEvent("b", State(progress: 3)));
         State(progress: 0);
         Assert.Equal(3, manager.queuedProgressUpdateCount);
-        Assert.Equal(0, t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED));
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED));
 
         NotificationCenter.instance.PostNotification("AppEventProgressiveWinStateComplete");
         t.bed.Host.RunFrames(2);
         Assert.Equal(3, UserGameData.instance.dailyChallengesV2State!.task!.progress);
-        Assert.Equal(2, t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED));
+        Assert.Equal(2, t.bed.Recorder.Count(AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED));
         // Replayed through the progress handler, the day end finds no progress and waits for the server to send it again.
         Assert.Equal(["a", "b"], acknowledged);
         Assert.Equal(0, manager.queuedProgressUpdateCount);
@@ -154,7 +154,7 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         manager.HandleChallengesProgressUpdate(null);
         t.bed.Host.RunFrames(2);
         Assert.Same(state, UserGameData.instance.dailyChallengesV2State);
-        Assert.Equal(0, t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED));
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED));
     }
 
     // Damaged copies of a real progress text: each is either taken whole (a state read, acknowledged, announced) or
@@ -183,7 +183,7 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
                 }
             }
             var before = State(progress: 1);
-            int posted = t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED);
+            int posted = t.bed.Recorder.Count(AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED);
             acknowledged.Clear();
             manager.HandleChallengesProgressUpdate(new JSON(new Dictionary<string, object?>
             {
@@ -194,7 +194,7 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
             bool taken = !ReferenceEquals(before, after);
             outcomes.Add(taken);
             Assert.Equal(taken ? ["e" + i] : [], acknowledged);
-            Assert.Equal(posted + (taken ? 1 : 0), t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED));
+            Assert.Equal(posted + (taken ? 1 : 0), t.bed.Recorder.Count(AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED));
             Assert.NotNull(after);
         }
         // The damage both breaks texts and leaves some readable, so both ways are walked.
@@ -224,13 +224,13 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         DailyChallengesV2Util.ShowDailyChallengesV2Lobby("lobby");
         t.bed.Host.RunFrames(1);
         Assert.Same(pass, BattlePassLobby.instance);
-        Assert.Equal(0, t.bed.Recorder.Count(BattlePassLobby.LOBBY_CLOSE));
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.BATTLE_PASS_LOBBY_CLOSE));
 
         Varnog.Engine.EngineObject.DestroyImmediate(board.gameObject);
         DailyChallengesV2Util.ShowDailyChallengesV2Lobby("lobby");
         t.bed.Host.RunFrames(1);
         Assert.Null(BattlePassLobby.instance);
-        Assert.Equal(1, t.bed.Recorder.Count(BattlePassLobby.LOBBY_CLOSE));
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.BATTLE_PASS_LOBBY_CLOSE));
     }
 
     [Theory]
@@ -288,15 +288,15 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         var manager = Manager();
         var jobs = new List<DailyChallengesV2StateJob>();
         manager.startStateJob = jobs.Add;
-        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.RESET_UPON_NEW_DAY);
-        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.RESET_UPON_NEW_DAY);
+        NotificationCenter.instance.PostNotification(AppEvents.DCV2_RESET_UPON_NEW_DAY);
+        NotificationCenter.instance.PostNotification(AppEvents.DCV2_RESET_UPON_NEW_DAY);
         t.bed.Host.RunFrames(2);
         var job = Assert.IsType<RequestNewChallengesJob>(Assert.Single(jobs));
         var next = new DailyChallengesV2State { activeVersion = 1, activeVariant = "v", activeDay = 1, task = new ChallengeTaskState { goal = 5 } };
         Succeed(job, new DailyChallengesRequestNewChallengesResult { dailyChallengesV2State = next });
         t.bed.Host.RunFrames(2);
         Assert.Same(next, UserGameData.instance.dailyChallengesV2State);
-        Assert.Equal(1, t.bed.Recorder.Count(DailyChallengesV2Constants.NEW_CHALLENGES_SET));
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.DCV2_NEWDAY_CHALLENGES_SET));
         Assert.False(manager.requestingNewChallenges);
     }
 
@@ -414,8 +414,8 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         t.bed.Host.RunFrames(3);
         Assert.False(manager.isFreeSpinJobRunning);
         Assert.Equal(5, UserGameData.instance.dailyChallengesV2State!.task!.progress);
-        Assert.Equal(1, t.bed.Recorder.Count(DailyChallengesV2Constants.UPDATE_HUD));
-        Assert.Equal(1, t.bed.Recorder.Count(DailyChallengesV2Constants.PROGRESS_UPDATED));
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.DCV2_UPDATE_HUD));
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED));
     }
 
     [Fact]
@@ -434,7 +434,7 @@ public sealed class DailyChallengesV2ManagerTests : IDisposable
         t.bed.Host.RunFrames(2);
         Assert.False(manager.isFreeSpinJobRunning);
         Assert.False(manager.hasPendingGift);
-        Assert.Equal(1, t.bed.Recorder.Count(DailyChallengesV2Constants.GO_CTA_ENABLE));
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.DCV2_GO_CTA_ENABLE));
         manager.GiftFreeSpins();
         Assert.Equal(2, jobs.Count);
     }

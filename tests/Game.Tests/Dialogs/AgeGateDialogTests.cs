@@ -84,7 +84,7 @@ public sealed class AgeGateDialogTests : IDisposable
     public void An_allowed_range_lets_the_player_in_and_announces_it()
     {
         var closed = 0;
-        korvo.notifications.NotificationCenter.instance.AddObserver(RegionalAgeGateConstants.CONFIRM_AGE_DIALOG_CLOSED, _ => closed++);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED, _ => closed++);
         manager.CheckAndShowDialog();
         var confirm = Showing<ConfirmAgeDialog>();
         confirm.GetComponentsInChildren<AgeRangeButton>(true)[2].GetComponent<Toggle>()!.isOn = true;

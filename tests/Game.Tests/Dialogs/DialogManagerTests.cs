@@ -92,15 +92,15 @@ public sealed class DialogManagerTests : IDisposable
         Manager.QueueDialogOfType("note");
         Settle();
         var dialog = Showing();
-        Assert.Equal(1, bed.Recorder.Count(DialogManager.DIALOG_WILL_SHOW));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_WILL_SHOW));
         Assert.Equal(1, dialog.shows);
-        Assert.Equal(0, bed.Recorder.Count(DialogManager.DIALOG_QUEUE_EMPTY));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
 
         dialog.Hide();
         Settle();
 
-        Assert.Same(dialog, bed.Recorder.Delivered.Single(d => d.name == DialogManager.DIALOG_DONE_HIDING).value);
-        Assert.Equal(1, bed.Recorder.Count(DialogManager.DIALOG_QUEUE_EMPTY));
+        Assert.Same(dialog, bed.Recorder.Delivered.Single(d => d.name == AppEvents.DIALOG_DONE_HIDING).value);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class DialogManagerTests : IDisposable
         Manager.QueueDialogOfType("during_spins", null, () => closed++);
         Settle();
 
-        Assert.Equal(skipped ? 0 : 1, bed.Recorder.Count(DialogManager.DIALOG_WILL_SHOW));
+        Assert.Equal(skipped ? 0 : 1, bed.Recorder.Count(AppEvents.DIALOG_WILL_SHOW));
         Assert.Equal(skipped ? 1 : 0, closed);
         if (skipped) Assert.True(DialogTestKit.FlowEnded(bed, "during_spins", "CANCEL", "Skipping dialog for free spin"));
     }
@@ -259,7 +259,7 @@ public sealed class DialogManagerTests : IDisposable
 
         Assert.Equal(1, closed);
         Assert.Empty(Manager.dialogs);
-        Assert.Equal(1, bed.Recorder.Count(DialogManager.DIALOG_DONE_HIDING));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_DONE_HIDING));
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class EventPassContainerTests : IDisposable
         Assert.Empty(Intros());
 
         LoadPack();
-        foreach (var name in new[] { EventPassManager.BUNDLE_LOADED, EventPassManager.STATE_INITIALIZED, "EVENTS_HUD_INITIALIZED", EventPassManager.BUNDLE_LOADED })
+        foreach (var name in new[] { AppEvents.EVENTPASS_BUNDLE_LOADED, AppEvents.EVENT_PASS_STATE_INITIALIZED, "EVENTS_HUD_INITIALIZED", AppEvents.EVENTPASS_BUNDLE_LOADED })
             bed.Post(name);
         bed.Host.RunFrames(2);
 
@@ -170,8 +170,8 @@ public sealed class EventPassContainerTests : IDisposable
         var holder = LobbyHolder();
         bed.Host.RunFrames(2);
 
-        bed.Post(EventPassManager.BUNDLE_LOADED);
-        bed.Post(EventPassManager.BUNDLE_LOADED);
+        bed.Post(AppEvents.EVENTPASS_BUNDLE_LOADED);
+        bed.Post(AppEvents.EVENTPASS_BUNDLE_LOADED);
         bed.Host.RunFrames(5);
         Assert.Null(korvo.EventPassLobby.instance); // a dialog is up
 
@@ -200,7 +200,7 @@ public sealed class EventPassContainerTests : IDisposable
         LoadPack(EventPassConstants.EVENT_PASS_LOBBY_PREFAB);
         LobbyHolder();
         bed.Host.RunFrames(2);
-        bed.Post(EventPassManager.BUNDLE_LOADED);
+        bed.Post(AppEvents.EVENTPASS_BUNDLE_LOADED);
         bed.Host.RunFrames(5);
         Assert.Equal(opens, korvo.EventPassLobby.instance is not null);
     }
@@ -221,7 +221,7 @@ public sealed class EventPassContainerTests : IDisposable
         Assert.Equal(0, PlayerPrefs.GetInt(EventPassConstants.MILESTONE_UNLOCKED_PREF, -9));
         Assert.Null(korvo.EventPassLobby.instance);
         var cancels = 0;
-        korvo.notifications.NotificationCenter.instance.AddObserver(EventPassHudIcon.CANCEL_AUTO_SPIN, _ => cancels++);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.CANCEL_AUTO_SPIN, _ => cancels++);
 
         UserGameData.instance.eventPassState!.battlePassPoints = 120;
         icon.SetCollectibleFlying();

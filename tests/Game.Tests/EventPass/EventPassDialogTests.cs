@@ -24,7 +24,7 @@ public sealed class EventPassDialogTests : IDisposable
 
     static readonly string[] Watched =
     [
-        EventPassManager.REWARD_DIALOG_CLOSE, AppEvents.EVENT_PASS_INFO_DIALOG_CLOSE, AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE,
+        AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, AppEvents.EVENT_PASS_INFO_DIALOG_CLOSE, AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE,
         AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE,
     ];
 
@@ -136,7 +136,7 @@ public sealed class EventPassDialogTests : IDisposable
             else type.GetMethod("OnClose")!.Invoke(dialog, null);
         }
         Gone(dialog);
-        Assert.Equal(tells ? [EventPassManager.REWARD_DIALOG_CLOSE] : [], posted);
+        Assert.Equal(tells ? [AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE] : [], posted);
         Assert.False(EventPassUtils.IsRewardDialogShowing());
     }
 
@@ -229,7 +229,7 @@ public sealed class EventPassDialogTests : IDisposable
         }
         Gone(offer);
         // The purchase flow's announcement opens the gold track and brings the confirmation, which reports the offer's source.
-        NotificationCenter.instance.PostNotification(EventPassManager.GOLD_PASS_PURCHASED);
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED);
         var confirmation = (EventPassPurchaseConfirmationDialog)ShowNext(typeof(EventPassPurchaseConfirmationDialog));
         Assert.Equal(EventPassPurchaseSource.LOBBYLOCKEDNODE, confirmation._sourceEnum);
         Assert.Contains(track.Counts, c => c.StartsWith("dialog/fh_purchase_sucess/", StringComparison.Ordinal) && c.Contains("/fh_locked_reward/view/", StringComparison.Ordinal));

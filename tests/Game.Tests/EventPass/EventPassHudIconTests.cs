@@ -143,12 +143,12 @@ public sealed class EventPassHudIconTests : IDisposable
     public void The_seasons_end_reminder_shows_once_in_its_form_for_the_hours_left(int hours, EventPassTooltipType type, string text)
     {
         var icon = Icon();
-        korvo.notifications.NotificationCenter.instance.PostNotification(EventPassManager.X_HR_LEFT, hours);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_X_HR_LEFT, hours);
         bed.Host.Step();
         Assert.Equal((type, text), (icon.lastTooltipType, icon.tooltipText!.text));
         bed.Host.RunSeconds(3.2f);
         icon.lastTooltipType = null;
-        korvo.notifications.NotificationCenter.instance.PostNotification(EventPassManager.X_HR_LEFT, hours);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_X_HR_LEFT, hours);
         bed.Host.Step();
         Assert.Null(icon.lastTooltipType);
         Assert.False(icon.isShowingTooltip);

@@ -253,7 +253,7 @@ public sealed class EventPassTests : IDisposable
         Assert.Equal("v", fresh.activeVariant);
         Assert.Equal(Enumerable.Repeat(BattlePassRewardState.DEFAULT, 5), fresh.freeRewardsStatus!);
         Assert.True(manager.isFeatureActive);
-        Assert.Equal(1, t.bed.Recorder.Count(EventPassManager.STATE_INITIALIZED));
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.EVENT_PASS_STATE_INITIALIZED));
 
         var kept = Pass();
         kept.freeRewardsStatus = [BattlePassRewardState.COLLECTED];
@@ -272,7 +272,7 @@ public sealed class EventPassTests : IDisposable
         EventPassManager.Ensure().StartFeature();
         t.bed.Host.RunFrames(1);
         Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("EventPass asset bundle id null"));
-        Assert.Equal(0, t.bed.Recorder.Count(EventPassManager.BUNDLE_LOADED));
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.EVENTPASS_BUNDLE_LOADED));
     }
 
     [Theory]
@@ -288,7 +288,7 @@ public sealed class EventPassTests : IDisposable
         t.bed.Recorder.Clear();
         EventPassManager.Ensure().UpdateEventPassTimer();
         t.bed.Host.RunFrames(1);
-        var values = t.bed.Recorder.Delivered.Where(d => d.name == EventPassManager.X_HR_LEFT).Select(d => (int?)d.value).ToList();
+        var values = t.bed.Recorder.Delivered.Where(d => d.name == AppEvents.EVENTPASS_X_HR_LEFT).Select(d => (int?)d.value).ToList();
         Assert.Equal(posted is null ? [] : [posted], values);
     }
 
@@ -331,12 +331,12 @@ public sealed class EventPassTests : IDisposable
         var pass = Pass(points: points);
         pass.freeRewardsStatus = free.Select(s => (BattlePassRewardState)s).ToList();
         EventPassManager.Ensure();
-        NotificationCenter.instance.PostNotification(EventPassManager.GOLD_PASS_PURCHASED, new object());
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED, new object());
         t.bed.Host.RunFrames(2);
         Assert.Equal(freeAfter.Select(s => (BattlePassRewardState)s), pass.freeRewardsStatus);
         Assert.Equal(gold.Select(s => (BattlePassRewardState)s), pass.goldRewardsStatus!);
         Assert.True(Utils.IsDialogQueued(EventPassConstants.DIALOG_KEY_PURCHASE_CONFIRMATION));
-        Assert.Equal(1, t.bed.Recorder.Count(EventPassManager.GOLD_REWARDS_INITIALIZED));
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.EVENTPASS_GOLD_REWARDS_INITIALIZED));
     }
 
     // Collections.
@@ -480,7 +480,7 @@ public sealed class EventPassTests : IDisposable
         };
         Succeed(jobs[0], reply);
 
-        NotificationCenter.instance.PostNotification(EventPassManager.REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE);
 
         t.bed.Host.RunFrames(1);
         t.bed.Host.RunSeconds(1f);
@@ -501,7 +501,7 @@ public sealed class EventPassTests : IDisposable
         pass.freeRewardsStatus = [BattlePassRewardState.COLLECTED, BattlePassRewardState.UNLOCKED];
         pass.goldRewardsStatus = [BattlePassRewardState.COLLECTED, BattlePassRewardState.COLLECTED];
         EventPassManager.Ensure();
-        NotificationCenter.instance.PostNotification(EventPassManager.REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE);
         t.bed.Host.RunFrames(1);
         t.bed.Host.RunSeconds(2f);
         Assert.Same(pass, UserGameData.instance.eventPassState);

@@ -161,7 +161,7 @@ public sealed class InjectableCurrencyHudTests : IDisposable
         if (!onMachine) UserGameData.instance.currentMachineDefinition = null;
         // What attaching showed is not the advice.
         icon.tooltipText!.text = "";
-        bed.Post(EventsHUDManager.PANEL_ENABLED);
+        bed.Post(AppEvents.HUD_PANEL_ENABLED);
         Assert.Equal(advice, Tooltip(icon));
         Assert.Equal(onMachine && bet < 50_000 ? InjectableCurrencyHudIcon.INACTIVE : round == 2 ? InjectableCurrencyHudIcon.JACKPOT : InjectableCurrencyHudIcon.COLLECTIBLE,
             InjectableCurrencyHudIcon.currentState);

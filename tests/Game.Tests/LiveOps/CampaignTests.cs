@@ -239,13 +239,13 @@ public sealed class CampaignTests : IDisposable
     {
         Manager.InitializeCampaigns(Reply(Campaign("RewardCampaign", "r")));
         bed.Host.Step();
-        Assert.Equal(1, bed.Recorder.Count(CampaignManager.CAMPAIGN_DATA_LOADED));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.CAMPAIGN_DATA_LOADED));
 
         Manager.ReloadCampaigns(new CampaignRequestServletResult());
         bed.Host.Step();
 
         Assert.Empty(Manager.activeCampaigns);
-        Assert.Equal(2, bed.Recorder.Count(CampaignManager.CAMPAIGN_DATA_LOADED));
+        Assert.Equal(2, bed.Recorder.Count(AppEvents.CAMPAIGN_DATA_LOADED));
         Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.NETWORK && l.message == "Campaigns not received correctly from server!");
     }
 
@@ -263,7 +263,7 @@ public sealed class CampaignTests : IDisposable
 
         Assert.Equal(kept ? ["r"] : Array.Empty<string>(), Manager.activeCampaigns.Select(c => c.id).ToArray());
         Assert.Equal(kept, Manager.IsCampaignActive("r"));
-        Assert.Equal(2, bed.Recorder.Count(CampaignManager.CAMPAIGN_DATA_LOADED));
+        Assert.Equal(2, bed.Recorder.Count(AppEvents.CAMPAIGN_DATA_LOADED));
     }
 
     [Fact]

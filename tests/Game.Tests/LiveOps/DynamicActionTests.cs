@@ -97,7 +97,7 @@ public sealed class DynamicActionTests : IDisposable
         DynamicDataManager.ApplyActionToItem(null, name, string.Empty);
         bed.Host.Step();
 
-        Assert.Equal(name == "action.close" ? 0 : 1, bed.Recorder.Count(DynamicDataManager.CANCEL_AUTO_SPIN));
+        Assert.Equal(name == "action.close" ? 0 : 1, bed.Recorder.Count(AppEvents.CANCEL_AUTO_SPIN));
     }
 
     [Theory]
@@ -164,7 +164,7 @@ public sealed class DynamicActionTests : IDisposable
         DynamicDialogActions.Apply("action.noSuchThing", dialog, string.Empty);
         bed.Host.Step();
 
-        Assert.Equal(0, bed.Recorder.Count(DynamicDataManager.CANCEL_AUTO_SPIN));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.CANCEL_AUTO_SPIN));
         Assert.Equal(0, closed);
     }
 

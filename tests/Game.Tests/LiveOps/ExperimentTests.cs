@@ -141,14 +141,14 @@ public sealed class ExperimentTests : IDisposable
     {
         Populate("[ { \"experiment\": \"a\", \"variant\": \"x\" } ]");
         bed.Host.Step();
-        Assert.Equal(1, bed.Recorder.Count(QuendaManager.EXPERIMENTS_UPDATED));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.QUENDA_EXPERIMENTS_UPDATED));
 
         Populate("[]");
         QuendaManager.PopulateQuenda(JToken.Parse("{ \"data\": \"not an array\" }"));
         QuendaManager.PopulateQuenda(null);
         bed.Host.Step();
 
-        Assert.Equal(1, bed.Recorder.Count(QuendaManager.EXPERIMENTS_UPDATED));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.QUENDA_EXPERIMENTS_UPDATED));
         Assert.Null(QuendaManager.GetQuendaExperiment("a"));
         Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.QUENDA && l.message == "QUENDA data is null");
     }

@@ -35,7 +35,7 @@ public sealed class FtueTests : IDisposable
         RuntimeFtue(false);
         Assert.True(FtueManager.getInstance.isFTUEComplete);
         bed.Host.Step();
-        Assert.Equal(0, bed.Recorder.Count(FtueManager.FTUE_COMPLETE_NOTIFICATION));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.FTUE_COMPLETE));
         Assert.False(FtueManager.getInstance.ftueCompletedInSession);
     }
 
@@ -65,14 +65,14 @@ public sealed class FtueTests : IDisposable
         Assert.True(ftue.shouldLoadFromResources("global"));
         Assert.False(ftue.shouldLoadFromResources("machines"));
 
-        NotificationCenterPost(QuendaManager.EXPERIMENTS_UPDATED);
+        NotificationCenterPost(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         bed.Host.RunFrames(2);
         NotificationCenterPost("AppEventCoinsPurchased");
         bed.Host.RunFrames(2);
 
         Assert.True(ftue.isFTUEComplete);
         Assert.True(ftue.ftueCompletedInSession);
-        Assert.Equal(1, bed.Recorder.Count(FtueManager.FTUE_COMPLETE_NOTIFICATION));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.FTUE_COMPLETE));
     }
 
     [Fact]

@@ -135,14 +135,14 @@ public sealed class LobbyThemeManagerTests : IDisposable
         Assert.Equal("CameraMount", camera.transform.parent!.gameObject.name);
         camera.transform.position = new System.Numerics.Vector3(3, 4, 5);
 
-        NotificationCenter.instance.PostNotification(LobbyThemeManager.ENTERING_VIP_LOBBY);
+        NotificationCenter.instance.PostNotification(AppEvents.ENTERING_VIP_LOBBY);
         bed.Host.RunFrames(2);
         Assert.Null(camera.transform.parent);
         Assert.Equal(System.Numerics.Vector3.Zero, camera.transform.position);
 
         // A second entry finds the handler gone: the camera, moved meanwhile, stays where it is.
         camera.transform.position = new System.Numerics.Vector3(1, 1, 1);
-        NotificationCenter.instance.PostNotification(LobbyThemeManager.ENTERING_HIGH_ROLLER_LOBBY);
+        NotificationCenter.instance.PostNotification(AppEvents.ENTERING_HIGH_ROLLER_LOBBY);
         bed.Host.RunFrames(2);
         Assert.Equal(new System.Numerics.Vector3(1, 1, 1), camera.transform.position);
     }

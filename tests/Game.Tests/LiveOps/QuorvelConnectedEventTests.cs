@@ -42,7 +42,7 @@ public sealed class QuorvelConnectedEventTests : IDisposable
         Assert.True(Quorvel.isPendingValidation);
         Assert.Equal("early", (string)Assert.Single(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY)).parameters["eventId"]!);
         // One announcement for the status, one after the congratulations.
-        Assert.Equal(2, t.bed.Recorder.Count(Quorvel.CONNECTION_CHANGED));
+        Assert.Equal(2, t.bed.Recorder.Count(AppEvents.QUORVEL_CONNECTION_CHANGED));
 
         Quorvel.ProcessQuorvel();
         ServerEventManager.Process(Reply("done", true));

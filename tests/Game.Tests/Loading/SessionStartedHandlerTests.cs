@@ -31,7 +31,7 @@ public sealed class SessionStartedHandlerTests : IDisposable
         Assert.Equal(new[] { "LoadBundleVersionsJsonJob", "iconsBundle", "iconToppersBundle", "audioLobbyBundle" }, first.SubJobNames);
         Assert.Null(first.lobbyBundle);
 
-        NotificationCenter.instance.PostNotification(BaseLoadAssetBundlesJob.SESSION_STARTED);
+        NotificationCenter.instance.PostNotification(AppEvents.SESSION_STARTED);
         bed.Host.Step();
 
         Assert.NotNull(first.lobbyBundle);
@@ -44,7 +44,7 @@ public sealed class SessionStartedHandlerTests : IDisposable
     {
         var load = new PackJob(isNewUser: true);
         load.Populate();
-        NotificationCenter.instance.PostNotification(BaseLoadAssetBundlesJob.SESSION_STARTED);
+        NotificationCenter.instance.PostNotification(AppEvents.SESSION_STARTED);
         bed.Host.Step();
 
         load.lobbyBundle!.MarkJobFailed("pack missing");

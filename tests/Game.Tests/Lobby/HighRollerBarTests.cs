@@ -111,19 +111,19 @@ public sealed class HighRollerBarTests : IDisposable
         host.RunFrames(2);
         Assert.Equal("6", label.text);
 
-        NotificationCenter.instance.PostNotification(HighRollerBarMediator.POINT_INCREMENT, 3);
+        NotificationCenter.instance.PostNotification(AppEvents.HIGH_ROLLER_POINT_INCREMENT, 3);
         host.RunFrames(90);
         Assert.Equal(7, bar.highRollerPointCache);
         Assert.Equal(0.7f, Fill(gauge), 3);
 
         player.highRollerRoomPoints = 15;
-        NotificationCenter.instance.PostNotification(HighRollerBarMediator.BAR_RESET);
+        NotificationCenter.instance.PostNotification(AppEvents.HIGH_ROLLER_BAR_RESET);
         host.RunFrames(90);
         Assert.Equal(15, bar.highRollerPointCache);
         Assert.Equal(0.5f, Fill(gauge), 3);
 
         GameObject.DestroyImmediate(bar.gameObject);
-        NotificationCenter.instance.PostNotification(HighRollerBarMediator.POINT_INCREMENT, 1);
+        NotificationCenter.instance.PostNotification(AppEvents.HIGH_ROLLER_POINT_INCREMENT, 1);
         host.RunFrames(2);
         Assert.DoesNotContain(log.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
     }

@@ -116,7 +116,7 @@ public sealed class LobbyTopBarTests : IDisposable
         Assert.Equal(0, Shown(bar.view.gemSelector!));
 
         t.Player.vipPoints = 6_000;
-        NotificationCenter.instance.PostNotification(CommonLobbyTopBar.USER_VIP_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.USER_VIP_UPDATED);
         t.bed.Host.Step();
         Assert.Equal(2, Shown(bar.view.gemSelector!));
         Assert.Equal("6%", bar.view.vipPercentageLabel!.text);
@@ -126,7 +126,7 @@ public sealed class LobbyTopBarTests : IDisposable
         Assert.Null(CommonLobbyTopBar.instance);
         // Its handlers went with it.
         t.Player.vipPoints = 0;
-        NotificationCenter.instance.PostNotification(CommonLobbyTopBar.USER_VIP_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.USER_VIP_UPDATED);
         t.bed.Host.Step();
         Assert.DoesNotContain(t.bed.Log.Shipped, l => l.type is LogType.Error or LogType.Exception);
     }

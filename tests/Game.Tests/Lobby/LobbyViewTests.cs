@@ -115,7 +115,7 @@ public sealed class LobbyViewTests : IDisposable
         var view = Strip(7);
         Initialize(view, 9);
         var stops = 0;
-        korvo.notifications.NotificationCenter.instance.AddObserver(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, _ => stops++);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, _ => stops++);
         var start = view.iconDataIndexOffset;
 
         view.MoveCarouselByDelta(0.2f);
@@ -570,7 +570,7 @@ public sealed class LobbyViewTests : IDisposable
         player.SetCurrentMachineContent(new MachineContentItem { id = "m" });
         try
         {
-            korvo.notifications.NotificationCenter.instance.PostNotification(BottomBarLevelBarView.XP_PARTICLE_LANDED);
+            korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.XP_PARTICLE_LANDED);
             bed.Host.Step();
             Assert.Equal(pulses, star.IsTriggerSet("playAnimation"));
         }

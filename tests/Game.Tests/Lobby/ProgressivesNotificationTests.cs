@@ -127,7 +127,7 @@ public sealed class ProgressivesNotificationTests : IDisposable
             Assert.True(view.contentActive);
 
             data.userHasWinnings = false;
-            korvo.notifications.NotificationCenter.instance.PostNotification(VipProgressiveLobbyWinNotificationMediator.TIERS_UPDATED);
+            korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED);
             bed.Host.RunFrames(2);
             Assert.False(view.contentActive);
         }

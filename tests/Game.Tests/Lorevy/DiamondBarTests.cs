@@ -106,7 +106,7 @@ public sealed class DiamondBarTests : IDisposable
         t.Player.lorevyState.currentDiamondXP = 20;
         t.Player.lorevyState.currentCoinsToFill = 100;
         var bar = Bar();
-        NotificationCenter.instance.PostNotification(LorevyDiamondBar.MACHINE_INTRO_OVER);
+        NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER);
         t.bed.Host.Step();
         Assert.True(bar.gameObject.activeSelf);
         Assert.Equal(0.2f, bar.bar!.fillAmount, 3);

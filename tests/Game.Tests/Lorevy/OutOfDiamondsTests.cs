@@ -175,7 +175,7 @@ public sealed class OutOfDiamondsTests : IDisposable
         Store(6);
         var page = Shown();
         var unhighlighted = 0;
-        NotificationCenter.instance.AddObserver(OutofDiamondsDialogComponent.UNHIGHLIGHT_DIAMOND_HUD, _ => unhighlighted++);
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD, _ => unhighlighted++);
         PurchaseFlowWrapper.startPurchase = (_, _) => !failsAtOnce;
 
         page.ctaButton!.onClick.Invoke();

@@ -139,10 +139,10 @@ public sealed class StoryButtonTests : IDisposable
     {
         NavService.currentLocation = NavService.Location.StoryLobby;
         var p = Button("tale");
-        NotificationCenter.instance.PostNotification(LoadStoryAbstractView.CAROUSEL_ANIMATE_IN);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_ANIMATE_IN);
         t.bed.Host.Step();
         Press(p.button);
-        NotificationCenter.instance.PostNotification(LoadStoryAbstractView.CAROUSEL_READY);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_READY);
         t.bed.Host.Step();
         Assert.True(p.button.interactable);
 

@@ -17,7 +17,7 @@ public sealed class StoryCarouselTests : IDisposable
 
     public StoryCarouselTests()
     {
-        foreach (var name in new[] { StoryCarouselView.CAROUSEL_SPINNING_START_EVENT, StoryCarouselView.CAROUSEL_SPINNING_STOP_EVENT })
+        foreach (var name in new[] { AppEvents.CAROUSEL_SPINNING_START_EVENT, AppEvents.CAROUSEL_SPINNING_STOP_EVENT })
             NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
     }
 
@@ -102,14 +102,14 @@ public sealed class StoryCarouselTests : IDisposable
 
         // The headless frame is 1/60 s: hold the finger still until 0.35 s have passed.
         for (var i = 0; i < 20; i++) t.bed.Host.Step();
-        Assert.Equal([StoryCarouselView.CAROUSEL_SPINNING_START_EVENT], posted);
+        Assert.Equal([AppEvents.CAROUSEL_SPINNING_START_EVENT], posted);
         Assert.Equal((offset, 0f), (view.iconDataIndexOffset, view.lastAnimationPos));
 
         Input.QueueTouchUp(0, At(0.46f));
         t.bed.Host.Step();
-        Assert.Equal([StoryCarouselView.CAROUSEL_SPINNING_START_EVENT], posted);
+        Assert.Equal([AppEvents.CAROUSEL_SPINNING_START_EVENT], posted);
         t.bed.Host.RunFrames(4);
-        Assert.Equal([StoryCarouselView.CAROUSEL_SPINNING_START_EVENT, StoryCarouselView.CAROUSEL_SPINNING_STOP_EVENT], posted);
+        Assert.Equal([AppEvents.CAROUSEL_SPINNING_START_EVENT, AppEvents.CAROUSEL_SPINNING_STOP_EVENT], posted);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class StoryCarouselTests : IDisposable
         Assert.Equal(0f, view.carouselVelocity);
         Assert.Equal(0f, view.lastAnimationPos);
         Assert.NotEqual(offset, view.iconDataIndexOffset);
-        Assert.Equal([StoryCarouselView.CAROUSEL_SPINNING_STOP_EVENT], posted);
+        Assert.Equal([AppEvents.CAROUSEL_SPINNING_STOP_EVENT], posted);
     }
 
     [Theory]
@@ -164,7 +164,7 @@ public sealed class StoryCarouselTests : IDisposable
             Input.QueueTouchMove(0, At(0.5f - 0.0001f * i));
             t.bed.Host.Step();
         }
-        Assert.Equal([StoryCarouselView.CAROUSEL_SPINNING_START_EVENT], posted);
+        Assert.Equal([AppEvents.CAROUSEL_SPINNING_START_EVENT], posted);
         Input.QueueTouchUp(0, At(0.497f));
         t.bed.Host.Step();
         Assert.True(Math.Abs(view.carouselVelocity) < view.minimumVelocityToSpin);
@@ -172,7 +172,7 @@ public sealed class StoryCarouselTests : IDisposable
 
         // 0.02 s is two headless frames; the bus delivers a frame after the post.
         t.bed.Host.RunFrames(4);
-        Assert.Equal(StoryCarouselView.CAROUSEL_SPINNING_STOP_EVENT, posted[^1]);
+        Assert.Equal(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, posted[^1]);
     }
 
     [Fact]
@@ -307,10 +307,10 @@ public sealed class StoryCarouselTests : IDisposable
         view.CarouselReadyToClick();
         t.bed.Host.Step();
         Assert.True(service.CheckCanLoad("a", false));
-        NotificationCenter.instance.PostNotification(StoryCarouselView.CAROUSEL_SPINNING_START_EVENT);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_SPINNING_START_EVENT);
         t.bed.Host.Step();
         Assert.False(service.CheckCanLoad("a", false));
-        NotificationCenter.instance.PostNotification(StoryCarouselView.CAROUSEL_SPINNING_STOP_EVENT);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_SPINNING_STOP_EVENT);
         t.bed.Host.Step();
         Assert.True(service.CheckCanLoad("a", false));
     }

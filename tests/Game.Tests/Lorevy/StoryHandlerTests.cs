@@ -47,7 +47,7 @@ public sealed class StoryHandlerTests : IDisposable
     }
 
     // Notifications are delivered with the next frame, as the views' posts are.
-    void Answer(ChoiceType choice) => Post(LorevyGameHandler.CHOICE_MADE, choice);
+    void Answer(ChoiceType choice) => Post(AppEvents.LOREVY_CHOICE_MADE, choice);
 
     void Post(string name, object? value = null)
     {
@@ -144,7 +144,7 @@ public sealed class StoryHandlerTests : IDisposable
     public void After_a_pause_the_next_node_waits_for_the_resume()
     {
         var handler = Play();
-        Post(LorevyGameHandler.PAUSE);
+        Post(AppEvents.PLAY_LOREVY_PAUSE);
         Answer(ChoiceType.LEFT);
         Assert.Single(Queued());
         Assert.Equal("start", handler.currentNode!.id);

@@ -362,7 +362,7 @@ public sealed class MagicSpinsWheelTests : IDisposable
         Assert.Equal(("NO_MAGIC_SPIN", "No magic spin is held"), (properties.headline, properties.message));
         Assert.False(view.filled);
         Assert.DoesNotContain("animIn", view.firedTriggers);
-        Assert.DoesNotContain(MagicSpinsWheelView.HIDE_UI, bed.Recorder.Names);
+        Assert.DoesNotContain(AppEvents.MAGIC_SPINS_HIDE_UI, bed.Recorder.Names);
         Assert.Equal(MagicSpinsWheelSpinController.SpinState.OFF, view.spinController!.state);
     }
 
@@ -377,7 +377,7 @@ public sealed class MagicSpinsWheelTests : IDisposable
         bed.Host.Step();
 
         Assert.True(view.filled);
-        Assert.Equal(new[] { MagicSpinsWheelView.HIDE_UI, MagicSpinsWheelView.UNLOCK_UI },
+        Assert.Equal(new[] { AppEvents.MAGIC_SPINS_HIDE_UI, AppEvents.MAGIC_SPINS_UNLOCK_UI },
             bed.Recorder.Names.Where(n => n.StartsWith("MagicSpins", StringComparison.Ordinal)));
         Assert.Same(view.chunkToStopOn, loaded!.Value.chunk);
         Assert.Equal("emberways", MagicSpinsWheelView.ToMachineChoice(loaded.Value.choice).machineId);
@@ -423,7 +423,7 @@ public sealed class MagicSpinsWheelTests : IDisposable
         view.Cancel();
         bed.Host.Step();
 
-        Assert.Equal(new[] { MagicSpinsWheelView.UNLOCK_UI, MagicSpinsWheelView.SHOW_UI },
+        Assert.Equal(new[] { AppEvents.MAGIC_SPINS_UNLOCK_UI, AppEvents.MAGIC_SPINS_SHOW_UI },
             bed.Recorder.Names.Where(n => n.StartsWith("MagicSpins", StringComparison.Ordinal)));
     }
 

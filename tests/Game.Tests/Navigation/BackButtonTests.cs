@@ -200,7 +200,7 @@ public sealed class BackButtonTests : IDisposable
         PressBack();
         bed.Host.RunFrames(2);
         Assert.False(quests.IsAlive);
-        Assert.Equal(1, bed.Recorder.Count(QuestsLobby.CLOSE_NOTIFICATION));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.QUESTS_LOBBY_CLOSE));
         Assert.Equal(Location.VipLobby, currentLocation);
     }
 }

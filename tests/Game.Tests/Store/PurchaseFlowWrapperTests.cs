@@ -130,7 +130,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Assert.Equal(calls, answers.Count);
         Assert.Equal(["success"], heard);
         Assert.Equal(1, checks);
-        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
         bed.Host.RunFrames(3);
         Assert.Equal(1, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
         Assert.Single(queued, PurchaseConfirmationDialog.DIALOG_KEY);
@@ -181,7 +181,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Succeed();
 
         Assert.Equal(waits ? 0 : 1, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
-        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
         bed.Host.RunFrames(3);
         var purchase = Assert.IsType<PurchaseProperties>(Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_MADE).value);
         Assert.Equal((coins, delay, 700L), (purchase.coinsPurchased, purchase.rollupDelay, purchase.userVipTotal));
@@ -344,7 +344,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         var product = new ProductDefinition(Pack) { id = "booms.time." + code, storeId = "store.booms.1", trigger = code, extraBoostTime = 600 };
         Attempt(product);
         Succeed();
-        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
         bed.Host.RunFrames(3);
 
         var boosts = tracking.EconomyEvents.Where(e => e.taxonomy?.Kingdom == "purchase" && e.taxonomy.Genus == "BIG_WIN").ToList();
@@ -371,10 +371,10 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
 
         Assert.Equal(["success"], heard);
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.iap.success");
-        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
         bed.Host.RunFrames(3);
         Assert.Equal(0, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
-        Bus.PostNotification(PurchaseFlowWrapper.GOLDEN_EGG_CRACK_ANIM_FINISHED);
+        Bus.PostNotification(AppEvents.GOLDEN_EGG_CRACK_ANIM_FINISHED);
         bed.Host.RunFrames(3);
         Assert.Equal(1, bed.Recorder.Count(AppEvents.PURCHASE_MADE));
         Assert.DoesNotContain(queued, k => k.StartsWith("purchase_confirmation", StringComparison.Ordinal));
@@ -431,7 +431,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         // The server decides whether an order id credits; a repeat asks it again and its answer sets the same total.
         Assert.Equal(2, checks);
         Assert.Empty(heard);
-        Bus.PostNotification(DialogManager.DIALOG_DONE_HIDING);
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
         bed.Host.RunFrames(3);
         var purchases = bed.Recorder.Delivered.Where(d => d.name == AppEvents.PURCHASE_MADE).Select(d => Assert.IsType<PurchaseProperties>(d.value)).ToList();
         Assert.All(purchases, p => Assert.Equal(("old.pack.cs", 3_750_000L), (p.productDefinition.id, p.result.userCoinValue)));

@@ -100,7 +100,7 @@ public sealed class OutcomeConditionTests : IDisposable
         Assert.Equal(rewards.valueList.Count, parts.targets.Count);
         Assert.All(parts.targets, i => Assert.Empty(i.metaData));
         fx.bed.Host.Step();
-        Assert.Equal(1, fx.bed.Recorder.Count(ExtraUserRewardsCondition.EXTRA_CREDIT_REWARDS_WON));
+        Assert.Equal(1, fx.bed.Recorder.Count(AppEvents.EXTRA_CREDIT_REWARDS_WON));
 
         var each = Assert.Single(fx.Evaluate("extra_user_rewards -value_at_most 0").targets);
         Assert.Equal(("COINS", (object)12000L), (each.metaData["EXTRA_REWARD_TYPE"], each.metaData["EXTRA_REWARD_AMOUNT"]));
@@ -124,7 +124,7 @@ public sealed class OutcomeConditionTests : IDisposable
         fx.bed.Recorder.Clear();
         Assert.Equal(holds, fx.Evaluate(line).satisfied);
         fx.bed.Host.Step();
-        Assert.Equal(holds ? 1 : 0, fx.bed.Recorder.Count(ExtraUserRewardsCondition.EXTRA_CREDIT_REWARDS_WON));
+        Assert.Equal(holds ? 1 : 0, fx.bed.Recorder.Count(AppEvents.EXTRA_CREDIT_REWARDS_WON));
         // Two rewards are a wheel, not a random credit.
         Assert.False(fx.Evaluate("high_roller_random_credit").satisfied);
     }

@@ -1,3 +1,4 @@
+using korvo;
 using korvo.notifications;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
@@ -132,7 +133,7 @@ public sealed class TriggerManagerTests : IDisposable
         Assert.Contains("seen", Texts);
         Assert.Equal("GameEventSpinDone", manager.stateData.lastNotificationId);
 
-        NotificationCenter.instance.PostNotification(VisualTriggerManager.GAME_RESTARTED_NOTIFICATION);
+        NotificationCenter.instance.PostNotification(AppEvents.GAME_RESTARTED);
         NotificationCenter.instance.PostNotification("AfterRestart");
         var seen = Journal.Count;
         NotificationCenter.instance.Update();

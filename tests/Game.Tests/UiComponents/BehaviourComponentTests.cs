@@ -95,16 +95,16 @@ public sealed class BehaviourComponentTests : IDisposable
         button.gameObject.AddComponent<DisableOnToastButtonComponent>();
         host.Step();
 
-        NotificationCenter.instance.PostNotification(DisableOnToastButtonComponent.TOAST_SHOW);
+        NotificationCenter.instance.PostNotification(AppEvents.TOAST_SHOW);
         host.Step();
         Assert.False(button.interactable);
-        NotificationCenter.instance.PostNotification(DisableOnToastButtonComponent.TOAST_HIDE);
+        NotificationCenter.instance.PostNotification(AppEvents.TOAST_HIDE);
         host.Step();
         Assert.True(button.interactable);
 
         EngineObject.Destroy(button.gameObject);
         host.Step();
-        NotificationCenter.instance.PostNotification(DisableOnToastButtonComponent.TOAST_SHOW);
+        NotificationCenter.instance.PostNotification(AppEvents.TOAST_SHOW);
         host.Step();
     }
 

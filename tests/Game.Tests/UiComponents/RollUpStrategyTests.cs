@@ -178,7 +178,7 @@ public sealed class RollUpStrategyTests : IDisposable
     {
         var jumps = 0;
         Action<INotification> count = _ => jumps++;
-        NotificationCenter.instance.AddObserver(JumpinJackpotRollupStrategy.VIP_PROGRESSIVE_JUMPING, count);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_PROGRESSIVE_JUMPING, count);
         var def = new FixedJackpot { value = 1000, rateIncrease = 100, jackpotDayLowFactor = 0.5f, jackpotDayHighFactor = 4f };
         var s = new JumpinJackpotRollupStrategy(def, 2f);
         Assert.True(s.Update(0));
@@ -198,7 +198,7 @@ public sealed class RollUpStrategyTests : IDisposable
         Assert.Equal(1300, s.GetDisplayValue());
         host.Step();
         Assert.Equal(1, jumps);
-        NotificationCenter.instance.RemoveObserver(JumpinJackpotRollupStrategy.VIP_PROGRESSIVE_JUMPING, count);
+        NotificationCenter.instance.RemoveObserver(AppEvents.VIP_PROGRESSIVE_JUMPING, count);
 
         var live = new JumpinJackpotRollupStrategy(def, 0);
         def.value = 2000;

@@ -81,7 +81,7 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         Assert.Equal(1_050_000, player.coins);
         Assert.Equal(0, player.GetTotalDelayedCoinPayouts());
         Assert.Equal(levelUpClosed, bed.Recorder.Names.Contains(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED));
-        Assert.Equal(1, bed.Recorder.Count(VipMysteryRewardDialog.DIALOG_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE));
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
             clock.Advance(TimeSpan.FromSeconds(6));
             bed.Host.RunSeconds(2.5f);
             Assert.True(dialog.onHideDoneCalled);
-            Assert.Equal(1, bed.Recorder.Count(VipMysteryRewardDialog.DIALOG_CLOSE));
+            Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE));
         }
         finally { UserGameData.instance.fireXpState = null; }
     }
@@ -184,7 +184,7 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
             bed.Host.Click(cover.closeButton!.gameObject);
             bed.StepUntil(() => dialog.onHideDoneCalled, 240);
             bed.Host.RunFrames(2);
-            Assert.Equal(1, bed.Recorder.Count(VipMysteryRewardDialog.DIALOG_CLOSE));
+            Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE));
         }
         finally { UserGameData.instance.fireXpState = null; }
     }
@@ -292,7 +292,7 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         bed.Recorder.Clear();
         bed.Host.RunSeconds(1f);
 
-        Assert.Contains(VIPDoubleBoostMOTD.DIALOG_CLOSE, bed.Recorder.Names);
+        Assert.Contains(AppEvents.VIP_DOUBLE_BOOST_DIALOG_CLOSE, bed.Recorder.Names);
         Assert.IsNotType<VIPDoubleBoostMOTD>(Manager.showingDialog);
     }
 
@@ -319,6 +319,6 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         Collect(gift);
         bed.StepUntil(() => motd.onHideDoneCalled, 240);
         bed.Host.RunFrames(2);
-        Assert.Equal(1, bed.Recorder.Count(VIPDoubleBoostMOTD.DIALOG_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_DOUBLE_BOOST_DIALOG_CLOSE));
     }
 }

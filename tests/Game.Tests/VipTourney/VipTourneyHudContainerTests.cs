@@ -41,7 +41,7 @@ public sealed class VipTourneyHudContainerTests : IDisposable
     static void DataArrives()
     {
         GlobalGameData.instance!.SetVipTourneyData(new VipTourneyJsonObject { assetBundleId = AssetBundleData.VIP_TOURNEY_ASSET_PACK_ID });
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.BUNDLE_LOADED);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_BUNDLE_LOADED);
     }
 
     // Steps: "intro" the lobby's intro animation ends, "data" the tourney's data and pack arrive (the icon attaches).

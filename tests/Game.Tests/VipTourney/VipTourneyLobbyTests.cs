@@ -143,7 +143,7 @@ public sealed class VipTourneyLobbyTests : IDisposable
 
         bool opens = packLoaded && holder;
         Assert.Equal(opens, VipTourneyLobby.instance is not null);
-        Assert.Equal(opens ? 1 : 0, bed.Recorder.Count(VipTourneyConstants.LOBBY_OPEN));
+        Assert.Equal(opens ? 1 : 0, bed.Recorder.Count(AppEvents.VIP_TOURNEY_LOBBY_OPEN));
         if (opens) Assert.True(VipTourneyLobby.instance!.transform.IsChildOf(container.transform));
     }
 
@@ -193,7 +193,7 @@ public sealed class VipTourneyLobbyTests : IDisposable
 
         boards.globalLeaderboardData = Board(E(5, 1, 900), E(Me, 2, 300), E(6, 3, 100));
         boards.dailyLeaderboardData = Board();
-        korvo.notifications.NotificationCenter.instance.PostNotification(VipTourneyConstants.LEADERBOARD_UPDATED);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED);
         bed.Host.RunFrames(2);
 
         Assert.False(Shown(lobby.loadingScreen));
@@ -233,7 +233,7 @@ public sealed class VipTourneyLobbyTests : IDisposable
         bed.Host.RunFrames(2);
 
         Assert.Null(VipTourneyLobby.instance);
-        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.LOBBY_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_LOBBY_CLOSE));
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         bed.Recorder.Clear();
         Press(dialog.collectCta);
 
-        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE));
         Assert.Equal(1_012_000, UserGameData.instance.coins);
     }
 
@@ -148,7 +148,7 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         Press(dialog.collectCta);
 
         Assert.Equal(1_000_000, UserGameData.instance.coins);
-        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE));
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         var season = Await<VipTourneyGlobalLeaderboardRewardDialog>();
 
         Assert.Equal(1_040_000, UserGameData.instance.coins);
-        Assert.Contains(VipTourneyConstants.END_DIALOG_SHOWN, bed.Recorder.Names);
+        Assert.Contains(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN, bed.Recorder.Names);
         // No points in today's challenge: today's rank is not shown.
         Assert.Equal(("RANK --", "RANK 12"), (season.dailyRankText!.text, season.globalRankText!.text));
         Press(season.collectCta);
@@ -245,7 +245,7 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         Press(dialog.collectButton);
 
         Assert.Equal(1_250_000, UserGameData.instance.coins);
-        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.END_DIALOG_SHOWN));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN));
     }
 
     [Fact]

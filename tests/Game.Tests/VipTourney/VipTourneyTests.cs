@@ -358,7 +358,7 @@ public sealed class VipTourneyTests : IDisposable
             data = new VipTourneyLeaderboardRewardResult { statusCode = 200, rank = 0, reward = 0 },
         });
         bed.Host.Step();
-        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE));
         Assert.False(VipTourneyUtil.IsVipTourneyDialogSeen());
     }
 
@@ -520,7 +520,7 @@ public sealed class VipTourneyTests : IDisposable
             clock.Advance(TimeSpan.FromSeconds(1));
         }
         bed.Host.Step();
-        Assert.Equal(1, bed.Recorder.Count(VipTourneyConstants.DAY_ENDED));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_DAY_ENDED));
     }
 
     [Fact]
@@ -538,7 +538,7 @@ public sealed class VipTourneyTests : IDisposable
             clock.Advance(TimeSpan.FromSeconds(1));
         }
         bed.Host.Step();
-        Assert.Equal(0, bed.Recorder.Count(VipTourneyConstants.DAY_ENDED));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.VIP_TOURNEY_DAY_ENDED));
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         Assert.True(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_MOTD));
         Assert.False(container.pendingMotdDialog);
         bed.Post("SUPERBONUS_LOBBY_CLOSED");
-        bed.Post(ZudizuVaruConstants.BUNDLE_LOADED);
+        bed.Post(AppEvents.ZUDIZUVARU_BUNDLE_LOADED);
         Assert.Equal(1, MotdRequests());
         EngineObject.Destroy(container.gameObject);
     }
@@ -156,12 +156,12 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         var container = LobbyContainer();
         bed.Post("MagicSpinsHideUI");
         ZudizuVaruTests.LoadPack();
-        bed.Post(ZudizuVaruConstants.BUNDLE_LOADED);
+        bed.Post(AppEvents.ZUDIZUVARU_BUNDLE_LOADED);
         Assert.False(container.hudAttached);
         Assert.Null(PlacedIcon(hud));
 
         bed.Post(AppEvents.ANY_LOBBY_ENTERED);
-        bed.Post(ZudizuVaruConstants.BUNDLE_LOADED);
+        bed.Post(AppEvents.ZUDIZUVARU_BUNDLE_LOADED);
         Assert.True(container.hudAttached);
         Assert.NotNull(PlacedIcon(hud));
         EngineObject.Destroy(container.gameObject);
@@ -181,7 +181,7 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         Assert.Equal("0/10", icon.flipCountText!.text);
 
         UserGameData.instance.zudizuVaruState!.pickCount = 3;
-        bed.Post(ZudizuVaruConstants.STATE_INITIALIZED);
+        bed.Post(AppEvents.ZUDIZUVARU_STATE_INITIALIZED);
         bed.Host.RunFrames(2);
         Assert.Equal("3/10", icon.flipCountText.text);
         EngineObject.Destroy(container.gameObject);
@@ -199,7 +199,7 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         EngineObject.Destroy(empty.gameObject);
         bed.Host.Step();
         var hud = bed.EventsHud();
-        bed.Post(EventsHUDManager.INSTANCE_ASSIGNED);
+        bed.Post(AppEvents.EVENTS_HUD_INTANCE_ASSIGNED);
         Assert.True(container.hudAttached);
         Assert.NotNull(PlacedIcon(hud));
         EngineObject.Destroy(container.gameObject);

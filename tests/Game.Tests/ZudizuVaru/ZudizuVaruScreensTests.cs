@@ -187,7 +187,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         bed.Host.Step();
         Assert.Null(ZudizuVaruLobby.instance);
         Assert.True(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION));
-        Assert.Contains(ZudizuVaruLobby.LOBBY_CLOSE, bed.Recorder.Names);
+        Assert.Contains(AppEvents.ZUDIZUVARU_LOBBY_CLOSE, bed.Recorder.Names);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         // Shown from a panel, the last screen offers no flips.
         Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP));
 
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED);
         bed.Host.RunFrames(2);
         Assert.Null(ZudizuVaruLobby.instance);
     }
@@ -219,14 +219,14 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         lobby.boardRevealAnimationPlaying = true;
         ZudizuVaruManager.instance!.oldActiveBoardNumber = board == 0 ? 2 : 0;
         UserGameData.instance.zudizuVaruState = State(board: board, iteration: iteration);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE);
         bed.Host.RunSeconds(5f);
         Assert.Equal(board == 0 ? 4 : 6, lobby.mainBoardArea!.transform.Find("Board" + (board + 1) + "/Panels")!.childCount);
         Assert.Equal(banner, lobby.boardRevealAnimationPlaying);
         Assert.Equal(banner, lobby.newBoardAnimator!.transform.Find("Banner")!.gameObject.activeSelf);
         if (!banner) return;
         bed.Host.RunSeconds(7.6f);
-        Assert.Contains(ZudizuVaruLobby.NEW_BANNER_CLOSED, bed.Recorder.Names);
+        Assert.Contains(AppEvents.ZUDIZUVARU_NEW_BANNER_CLOSED, bed.Recorder.Names);
         Assert.False(lobby.boardRevealAnimationPlaying);
     }
 
@@ -283,10 +283,10 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.True(board.myRow.activePanel!.activeSelf);
 
         ZudizuVaruManager.instance!.lastBoardPickResult = new ZudizuVaruBoardPickResult { boardLeaderboardPoints = 100, allBoardLeaderboardPoints = 50 };
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.LEADERBOARD_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED);
         bed.Host.Step();
         Assert.Equal("350", board.myRow!.flipsText!.text);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE);
         bed.Host.Step();
         Assert.Equal("500", board.myRow!.flipsText!.text);
     }
@@ -466,7 +466,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.False(icon.rankText.gameObject.activeSelf);
 
         NotificationCenter.instance.PostNotification("GameEventAutoSpinStart");
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED);
         bed.Host.RunFrames(2);
         Assert.NotNull(ZudizuVaruHudIcon.instance);
         NotificationCenter.instance.PostNotification("AppEventProgressiveWinStateComplete");
@@ -524,7 +524,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         RolledUp(dialog);
         Assert.Equal("5,000", dialog.rewardText!.text);
         Assert.Null(dialog.closeButton);
-        if (byEventEnd) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        if (byEventEnd) NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED);
         else dialog.ctaButton!.onClick.Invoke();
         Gone(dialog);
         bed.Host.Step();
@@ -532,7 +532,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         // Its collect goes on to the all-boards dialog, which shows the all-boards reward just paid, or to the lobby's
         // next board; the event's end, which closes the lobby, leads nowhere.
         Assert.Equal(!byEventEnd && allBoards > 0, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION));
-        Assert.Equal(!byEventEnd && allBoards == 0, bed.Recorder.Names.Contains(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE));
+        Assert.Equal(!byEventEnd && allBoards == 0, bed.Recorder.Names.Contains(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE));
     }
 
     [Theory]
@@ -549,12 +549,12 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal(("20,000", "70"), (all.rewardConfig!.text, all.leaderboardPoints!.text));
         ZudizuVaruRampManager.IsZudizuVaruActive = () => active;
         Assert.Null(all.closeButton);
-        if (byEventEnd) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        if (byEventEnd) NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED);
         else all.ctaButton!.onClick.Invoke();
         Gone(all);
         Assert.Equal(coins, UserGameData.instance.coins);
         Assert.Equal(replay, Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_REPLAY));
-        Assert.DoesNotContain(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, bed.Recorder.Names);
+        Assert.DoesNotContain(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, bed.Recorder.Names);
     }
 
     [Fact]
@@ -562,10 +562,10 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     {
         var replay = Show<ZudizuVaruReplayScreenDialog>(ZudizuVaruConstants.DIALOG_KEY_REPLAY);
         Assert.Equal("1,000", replay.rewardConfig!.text);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED);
         Gone(replay);
         bed.Host.Step();
-        Assert.Single(bed.Recorder.Names, ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        Assert.Single(bed.Recorder.Names, AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE);
     }
 
     [Fact]
@@ -591,7 +591,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Gone(dialog);
         bed.Host.Step();
         Assert.Equal(coins + 4_000, UserGameData.instance.coins);
-        Assert.Contains(ZudizuVaruConstants.END_DIALOG_CLOSE, bed.Recorder.Names);
+        Assert.Contains(AppEvents.ZUDIZUVARU_END_DIALOG_CLOSE, bed.Recorder.Names);
     }
 
     [Fact]
@@ -622,7 +622,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         // Shown is not read: an announcement closed by the event's end comes again.
         Assert.Equal(99, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.MOTD_PREF, 0));
         if (byButton) motd.goButton!.onClick.Invoke();
-        else NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED);
+        else NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED);
         Gone(motd);
         bed.Host.Step();
         Assert.Equal(byButton ? ZudizuVaruRampManager.GetActiveVersion() : 99, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.MOTD_PREF, 0));

@@ -265,7 +265,7 @@ public sealed class ZudizuVaruTests : IDisposable
         Assert.Null(manager.CountdownStep());
         bed.Host.Step();
         Assert.False(manager.isFeatureActive);
-        Assert.Equal(2, Assert.Single(bed.Recorder.Delivered, d => d.name == ZudizuVaruConstants.ENDED).value);
+        Assert.Equal(2, Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.ZUDIZUVARU_ENDED).value);
     }
 
     [Fact]
@@ -288,7 +288,7 @@ public sealed class ZudizuVaruTests : IDisposable
 
         Assert.False(manager.isFeatureActive);
         Assert.Null(manager.featureTimerRoutine);
-        Assert.Equal(0, bed.Recorder.Count(ZudizuVaruConstants.STATE_INITIALIZED));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.ZUDIZUVARU_STATE_INITIALIZED));
         Assert.Equal(7, ZudizuVaruUtil.GetNoOfBoards());
         Assert.True(ZudizuVaruLeaderboardManager.instance!.leaderboardRewardDialogPending);
         Assert.All(new[] { "ZUDIZUVARU_BOARD_COMPLETION", "ZUDIZUVARU_FLIP_COUNT", "ZUDIZUVARU_LEADERBOARD_RESULT" },
@@ -314,7 +314,7 @@ public sealed class ZudizuVaruTests : IDisposable
         manager.OnPickReply(new ZudizuVaruBoardServletResult { data = new ZudizuVaruBoardPickResult { noUpdate = true, zudizuVaruState = new ZudizuVaruState { pickCount = 99 } } });
         bed.Host.Step();
         Assert.Same(state, UserGameData.instance.zudizuVaruState);
-        Assert.Equal(0, bed.Recorder.Count(ZudizuVaruConstants.BOARD_PICK_MADE));
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE));
         Assert.True(lobby.inputEnabled);
 
         var after = new ZudizuVaruState { pickCount = 2, activeVersion = 4 };
@@ -322,7 +322,7 @@ public sealed class ZudizuVaruTests : IDisposable
         manager.OnFtuePickReply(new ZudizuVaruBoardServletResult { data = new ZudizuVaruBoardPickResult { zudizuVaruState = after, pickReward = 5 } });
         bed.Host.Step();
         Assert.Same(after, UserGameData.instance.zudizuVaruState);
-        Assert.Equal(1, bed.Recorder.Count(ZudizuVaruConstants.BOARD_PICK_MADE));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE));
         Assert.Equal(1, korvo.PlayerPrefs.GetInt(ZudizuVaruConstants.ZUDIZU_VARU_FTUE_STATE, 0));
         Assert.Equal(1, lobby.shownFtueScreen);
 
@@ -360,8 +360,8 @@ public sealed class ZudizuVaruTests : IDisposable
         // Bought coins are paid coins: no free-currency grant is tracked for them.
         Assert.Empty(reasons);
         UserGameData.freeCurrencyGranted = null;
-        Assert.Equal(1, bed.Recorder.Count(ZudizuVaruConstants.PICK_PURCHASE_UPDATED));
-        Assert.Equal(picks > 0 ? 1 : 0, bed.Recorder.Count(ZudizuVaruConstants.PICK_INCREMENTED));
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.ZUDIZUVARU_PICK_PURCHASE_UPDATED));
+        Assert.Equal(picks > 0 ? 1 : 0, bed.Recorder.Count(AppEvents.ZUDIZUVARU_PICK_INCREMENTED));
     }
 
     [Theory]
@@ -534,7 +534,7 @@ public sealed class ZudizuVaruTests : IDisposable
         });
         Assert.True(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD));
         Assert.True(UserGameData.instance.zudizuVaruState!.leaderboardRewardGiven);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.END_DIALOG_SHOWN);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN);
         bed.Host.Step();
         Assert.Equal(["second"], acknowledged);
         Assert.False(boards.leaderboardRewardDialogPending);
@@ -687,7 +687,7 @@ public sealed class ZudizuVaruTests : IDisposable
         ZudizuVaruNotifications.instance.Initialize(); // a reload runs it again
         var device = GameLocalNotificationManager.Instance;
         Assert.Contains(device.scheduledNotifications, n => n.Id == 476);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.ENDED, rank);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED, rank);
         bed.Host.Step();
         Assert.DoesNotContain(device.scheduledNotifications, n => n.Id is >= 476 and <= 500);
         var result = device.scheduledNotifications.Where(n => n.Id == 27).ToList();

@@ -34,8 +34,7 @@ public static class BaseBattlePassUtils
         if (doober != null) DestroyUtilities.KorvoDestroy(doober);
     }
 
-    public const string COLLECTIONS_VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE";
-    public const string FIRE_XP_ACTIVATED = "FireXpActivated";
+    public const string COLLECTIONS_VAULT_PURCHASE = AppEvents.COLLECTIONS_VAULT_PURCHASE;
 
     static void LogError(LogChannel channel, string message) => KORVOLogger.Error(channel, message, null, false, BattlePassUtil.PROD_MESSAGE, true);
 
@@ -103,7 +102,7 @@ public static class BaseBattlePassUtils
                 break;
             case RewardState.Type.FIRE_XP:
                 user.UpdateFireXpState(answer.fireXpState);
-                NotificationCenter.instance.PostNotification(FIRE_XP_ACTIVATED);
+                NotificationCenter.instance.PostNotification(AppEvents.FIRE_XP_ACTIVATED);
                 break;
             case RewardState.Type.BIG_WIN:
                 user.UpdateBigwinState(answer.bigWinState);

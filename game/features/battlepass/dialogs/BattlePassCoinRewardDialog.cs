@@ -19,7 +19,7 @@ public class BattlePassCoinRewardDialog : CoinRewardDialog
         if (onHideDoneCalled) return;
         FlyCoinDoober((node, end) => BattlePassManager.instance?.ShowDooberAnimation(BaseBattlePassConstants.COIN_DOOBER_PREFAB, node, end,
             BattlePassUtil.GetCoinDooberTime()), BattlePassLobby.instance?.GetCoinDooberEnd());
-        NotificationCenter.instance.PostNotification(BattlePassNodeState.REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE);
         PlayClickSound();
         Cancel();
     }

@@ -16,7 +16,7 @@ public class BattlePassXPMultiplierRewardDialog : XPMultiplierRewardDialog
     public override void OnClose()
     {
         if (closed || onHideDoneCalled) return;
-        NotificationCenter.instance.PostNotification(BattlePassNodeState.REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE);
         base.OnClose();
     }
 }

@@ -17,12 +17,10 @@ public class BattlePassHudContainer : Behaviour
 {
     public const string HUD_KEY = "BattlePass";
     public const string TRIGGER = "DialogQueueEmptied";
-    const string EVENTS_HUD_INITIALIZED = "EVENTS_HUD_INITIALIZED";
-    const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
-    const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
+    const string EVENTS_HUD_INITIALIZED = AppEvents.EVENTS_HUD_INITIALIZED;
 
     static readonly string[] ShowTriggers =
-        [BattlePassManager.BUNDLE_LOADED, BattlePassManager.STATE_INITIALIZED, BattlePassManager.NEW_DAILY_CHALLENGES_UPDATED, BattlePassManager.PROGRESS_UPDATED, EVENTS_HUD_INITIALIZED];
+        [AppEvents.BATTLE_PASS_BUNDLE_LOADED, AppEvents.BATTLE_PASS_STATE_INITIALIZED, AppEvents.BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED, AppEvents.BATTLE_PASS_PROGRESS_UPDATED, EVENTS_HUD_INITIALIZED];
 
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
@@ -44,8 +42,8 @@ public class BattlePassHudContainer : Behaviour
         TryShowHudIcon();
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(FINISH_INTRO_ANIMATION, OnLobbyIntroFinished);
-        bus.AddObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpinsHideUI);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyIntroFinished);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHideUI);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
         foreach (var name in IntroTriggers) bus.AddObserver(name, OnIntroTrigger);
     }
@@ -56,8 +54,8 @@ public class BattlePassHudContainer : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver(FINISH_INTRO_ANIMATION, OnLobbyIntroFinished);
-            bus.RemoveObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpinsHideUI);
+            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyIntroFinished);
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHideUI);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
             foreach (var name in IntroTriggers) bus.RemoveObserver(name, OnIntroTrigger);
         }

@@ -31,7 +31,6 @@ public class BattlePassHudIcon : HudIconViewBase
     public const string ACCESS_KEY = "BattlePassNewHud";
     public const string ACCESS_MESSAGE = "Quickly access Diredav Eravudivuz from here!";
     public const string GOLD_PASS_BOUGHT_PARAMETER = "goldPassBought";
-    public const string LOBBY_CLOSE = "BATTLE_PASS_LOBBY_CLOSE";
     public const string CLICK_SOURCE = "click";
     public const string TOOLTIP_FOLDER = "BattlePass/ToolTips/";
     public const string NEW_CHALLENGE_SUBTITLE = "New challenge started!";
@@ -70,7 +69,7 @@ public class BattlePassHudIcon : HudIconViewBase
     /// <summary>The tooltips shown so far, in order (their texts as the toasts read).</summary>
     public readonly List<string> shownTooltips = new();
 
-    static readonly string[] ProgressTriggers = [BattlePassManager.STATE_INITIALIZED, BattlePassManager.PROGRESS_UPDATED, LOBBY_CLOSE];
+    static readonly string[] ProgressTriggers = [AppEvents.BATTLE_PASS_STATE_INITIALIZED, AppEvents.BATTLE_PASS_PROGRESS_UPDATED, AppEvents.BATTLE_PASS_LOBBY_CLOSE];
     bool listening;
 
     public override string GetKey() => KEY;
@@ -88,7 +87,7 @@ public class BattlePassHudIcon : HudIconViewBase
         {
             var bus = korvo.notifications.NotificationCenter.instance;
             foreach (var name in ProgressTriggers) bus.AddObserver(name, OnProgress);
-            bus.AddObserver(BattlePassManager.GOLD_REWARDS_INITIALIZED, OnStatusChanged);
+            bus.AddObserver(AppEvents.BATTLEPASS_GOLD_REWARDS_INITIALIZED, OnStatusChanged);
             bus.AddObserver(BattlePassManager.ENDED, OnFeatureEnded);
             listening = true;
         }
@@ -117,7 +116,7 @@ public class BattlePassHudIcon : HudIconViewBase
         {
             var bus = korvo.notifications.NotificationCenter.instance;
             foreach (var name in ProgressTriggers) bus.RemoveObserver(name, OnProgress);
-            bus.RemoveObserver(BattlePassManager.GOLD_REWARDS_INITIALIZED, OnStatusChanged);
+            bus.RemoveObserver(AppEvents.BATTLEPASS_GOLD_REWARDS_INITIALIZED, OnStatusChanged);
             bus.RemoveObserver(BattlePassManager.ENDED, OnFeatureEnded);
         }
         listening = false;

@@ -23,12 +23,12 @@ public class BattlePassLobbyContainer : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        NotificationCenter.instance.AddObserver(BattlePassManager.BUNDLE_LOADED, OnBundleLoaded);
+        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_BUNDLE_LOADED, OnBundleLoaded);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.BUNDLE_LOADED, OnBundleLoaded);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_BUNDLE_LOADED, OnBundleLoaded);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

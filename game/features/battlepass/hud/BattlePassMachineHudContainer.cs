@@ -10,7 +10,7 @@ namespace Features.BattlePass;
 public class BattlePassMachineHudContainer : Behaviour, IPreparesForStart
 {
     static readonly string[] ShowTriggers =
-        [BattlePassManager.BUNDLE_LOADED, BattlePassManager.STATE_INITIALIZED, BattlePassManager.PROGRESS_UPDATED, BattlePassManager.NEW_DAILY_CHALLENGES_UPDATED];
+        [AppEvents.BATTLE_PASS_BUNDLE_LOADED, AppEvents.BATTLE_PASS_STATE_INITIALIZED, AppEvents.BATTLE_PASS_PROGRESS_UPDATED, AppEvents.BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED];
 
     public bool hudAttached { get; private set; }
 

@@ -8,8 +8,6 @@ namespace korvo;
 /// <summary>The state a battle pass node shows for a milestone of a track, from the player's pass.</summary>
 public static class BattlePassNodeState
 {
-    public const string REWARD_DIALOG_CLOSE = "BATTLEPASS_REWARD_DIALOG_CLOSE";
-
     /// <summary>
     /// A free node shows its status (LOCKED without a list). A gold node shows its status once the gold pass is
     /// bought; before, it is LOCKED, or with the revamped offers LOCKED only once reached and DEFAULT until then.

@@ -25,7 +25,7 @@ public class BattlePassProgressBarNode : RuntimeAddedScript
         milestonePoints = points;
         if (pointsText != null) pointsText.text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetCrossed(null);
-        NotificationCenter.instance.AddObserver(BattlePassLobby.BOUGHT_DIALOG_CLOSE, SetCrossed);
+        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, SetCrossed);
         listening = true;
     }
 
@@ -38,7 +38,7 @@ public class BattlePassProgressBarNode : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassLobby.BOUGHT_DIALOG_CLOSE, SetCrossed);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, SetCrossed);
         listening = false;
     }
 }

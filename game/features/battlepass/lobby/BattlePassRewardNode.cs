@@ -10,8 +10,8 @@ public class BattlePassRewardNode : BaseBattlePassRewardNode
     public override void SetUp(int index, BattlePassRewardType type, string? count, long rewardDuration)
     {
         base.SetUp(index, type, count, rewardDuration);
-        wiring.Observe(BattlePassLobby.BOUGHT_DIALOG_CLOSE, _ => SetUpAnimatorState(false));
-        wiring.Observe(BattlePassNodeState.REWARD_DIALOG_CLOSE, _ =>
+        wiring.Observe(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, _ => SetUpAnimatorState(false));
+        wiring.Observe(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE, _ =>
         {
             SetupIsActive();
             SetUpAnimatorState(true);

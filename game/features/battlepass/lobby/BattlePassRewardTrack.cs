@@ -63,7 +63,7 @@ public class BattlePassRewardTrack : RuntimeAddedScript
             for (int i = 0; i < list.Count; i++) AddNode(i, list[i].goldReward, BattlePassRewardType.GOLD, goldPassContainer);
             for (int i = 0; i < list.Count; i++) AddNode(i, list[i].freeReward, BattlePassRewardType.FREE, freePassContainer);
         }
-        NotificationCenter.instance.AddObserver(BattlePassLobby.BOUGHT_DIALOG_CLOSE, OnGoldPassBought);
+        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnGoldPassBought);
         listening = true;
     }
 
@@ -71,7 +71,7 @@ public class BattlePassRewardTrack : RuntimeAddedScript
     {
         base.OnDestroy();
         ProcessCenter.instance.ForGroupNamed(BattlePassConstants.BATTLE_PASS_GROUP).KillAll();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassLobby.BOUGHT_DIALOG_CLOSE, OnGoldPassBought);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnGoldPassBought);
         listening = false;
     }
 
@@ -221,7 +221,7 @@ public class BattlePassRewardTrack : RuntimeAddedScript
             new PerformAction(() =>
             {
                 if (unlocked != noOfMilestones) return;
-                NotificationCenter.instance.PostNotification(BattlePassLobby.PROGRESS_BAR_COMPLETE);
+                NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_BAR_COMPLETE);
                 PlayerPrefs.SetInt(BattlePassConstants.PROGRESS_BAR_COMPLETION_PREF, BattlePassRampManager.GetActiveVersion());
             }),
             WaitFor.Seconds(1f),

@@ -10,8 +10,8 @@ public class BattlePassVaultRewardNode : BaseBattlePassVaultRewardNode
     public override void SetUp(int index, BattlePassRewardType type)
     {
         base.SetUp(index, type);
-        wiring.Observe(BattlePassLobby.BOUGHT_DIALOG_CLOSE, _ => SetUpAnimatorState(false));
-        wiring.Observe(BattlePassNodeState.REWARD_DIALOG_CLOSE, _ => SetUpAnimatorState(true));
+        wiring.Observe(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, _ => SetUpAnimatorState(false));
+        wiring.Observe(AppEvents.BATTLEPASS_REWARD_DIALOG_CLOSE, _ => SetUpAnimatorState(true));
     }
 
     public override void SetUpRewardNodeValues(int index, BattlePassRewardType type)

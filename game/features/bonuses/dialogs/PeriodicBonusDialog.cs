@@ -16,9 +16,6 @@ namespace korvo;
 /// </summary>
 public abstract class PeriodicBonusDialog : Dialog
 {
-    public const string BONUS_OPENED = "AppEventPeriodicBonusOpened";
-    public const string BONUS_COLLECTED = "AppEventPeriodicBonusCollected";
-
     [RuntimeScriptField] public Text? totalLabel;
     [RuntimeScriptField] public Animator? mainAnimator;
     [RuntimeScriptField] public GameObject? gem;
@@ -43,7 +40,7 @@ public abstract class PeriodicBonusDialog : Dialog
     {
         base.Awake();
         collectCount = 1;
-        NotificationCenter.instance.PostNotification(BONUS_OPENED);
+        NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_OPENED);
         PeriodicBonusDataSource.instance.RetrieveData(periodType, HandleDataSourceReady, HandleDataSourceError);
     }
 
@@ -132,7 +129,7 @@ public abstract class PeriodicBonusDialog : Dialog
     protected void BonusCollected()
     {
         var source = dataSource;
-        NotificationCenter.instance.PostNotification(BONUS_COLLECTED, source);
+        NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_COLLECTED, source);
         KORVOSwrve.instance.NamedEvent(source.periodType == PeriodicBonusState.Period.HOURLY ? "bonus.hourly" : "bonus.daily",
             new Dictionary<string, string> { ["amount"] = source.totalWin.ToString(CultureInfo.InvariantCulture) });
         if (source.CurrentPeriodicBonusState()?.result.magicSpinGemsCount > 0) KORVOSwrve.instance.NamedEvent("magic_spin.collect", null);

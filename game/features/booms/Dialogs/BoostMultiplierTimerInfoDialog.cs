@@ -10,8 +10,6 @@ namespace korvo;
 /// <summary>A running boost: its multiplier and the time it has left; it closes itself when the boost ends.</summary>
 public class BoostMultiplierTimerInfoDialog : Dialog
 {
-    public const string INFO_DIALOG_CLOSE = "BOOMS_INFO_DIALOG_CLOSE";
-
     [RuntimeScriptField] public Text? multiplierText;
     [RuntimeScriptField] public Text? timerText;
     [RuntimeScriptField] public Button? okButton;
@@ -53,7 +51,7 @@ public class BoostMultiplierTimerInfoDialog : Dialog
         PlayClickSound();
         TrackClick("OK");
         CancelInvoke(nameof(SetUpTimer));
-        NotificationCenter.instance.PostNotification(INFO_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.BOOMS_INFO_DIALOG_CLOSE);
         Cancel();
     }
 

@@ -24,7 +24,7 @@ public class BoostRewardDialog : Dialog
     /// <summary>The amount shown and rolled up.</summary>
     public virtual long Amount => BoomsManager.instance?.boostReward ?? 0;
 
-    public override void Show() => NotificationCenter.instance.PostNotification(BoomsManager.REWARD_DIALOG_SEEN);
+    public override void Show() => NotificationCenter.instance.PostNotification(AppEvents.BOOMS_REWARD_DIALOG_SEEN);
 
     protected override void Start()
     {
@@ -68,7 +68,7 @@ public class BoostRewardDialog : Dialog
         PlayClickSound();
         Grant();
         ProcessCenter.instance.ForGroupNamed(PROCESS_GROUP).KillAll();
-        NotificationCenter.instance.PostNotification(BoomsManager.REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.BOOMS_REWARD_DIALOG_CLOSE);
         base.Cancel();
     }
 

@@ -9,7 +9,7 @@ namespace korvo;
 /// <summary>The confirmation after boost time was bought: coins and VIP points bought, and the bought time running down.</summary>
 public class BoostTimerPurchaseConfirmationDialog : AnimatedDialog
 {
-    public const string CLOSED = "BOOMS_PURCHASE_SUCCESS_DIALOG_CLOSE";
+    public const string CLOSED = AppEvents.BOOMS_PURCHASE_SUCCESS_DIALOG_CLOSE;
 
     [RuntimeScriptField] public Text? coinAmountLabel;
     [RuntimeScriptField] public Text? vipPointsAmountLabel;

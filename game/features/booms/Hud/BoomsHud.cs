@@ -36,7 +36,7 @@ public class BoomsHud : Behaviour
         [
             (AppEvents.BOOMS_NEW_BOOST_TRIGGERED, _ => UpdateHudState(true)),
             ("BOOMS_SHOW_RETRIGGER", _ => UpdateHudState(true)),
-            (BoomsManager.RETRIGGER_TIME_PURCHASED, _ => UpdateHudState(false)),
+            (AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, _ => UpdateHudState(false)),
             ("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED", _ => UpdateHudState(false)),
             ("BOOMS_BOOST_OVER", _ => { SetTrigger(NONE); CancelInvoke(); UpdateHudState(false); }),
             (AppEvents.ON_BONUS_GAME_ENTER, _ => { inBonusGame = true; UpdateHudState(false); }),
@@ -54,7 +54,7 @@ public class BoomsHud : Behaviour
     {
         CancelInvoke();
         observing.StopObserving();
-        if (_waitingForSuperBonus && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        if (_waitingForSuperBonus && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
     }
 
     static bool SuperBonusDailyWaits => SuperBonusManager.instance is { } superBonus && superBonus.IsSuperBonusActiveAndDailyReady();
@@ -72,7 +72,7 @@ public class BoomsHud : Behaviour
             if (!_waitingForSuperBonus)
             {
                 _waitingForSuperBonus = true;
-                NotificationCenter.instance.AddObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+                NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             }
             return;
         }
@@ -102,7 +102,7 @@ public class BoomsHud : Behaviour
 
     void OnSuperBonusLobbyClosed(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(SuperBonusManager.LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         _waitingForSuperBonus = false;
         if (IsAlive && gameObject is { IsAlive: true }) OnLobbyEntered();
     }

@@ -12,8 +12,6 @@ namespace Features.Booms.Hud;
 /// </summary>
 public class BoostHud : Behaviour
 {
-    public const string BOOST_OVER = "BOOMS_BOOST_OVER";
-
     public Button? infoButton;
     public Button? hudButton;
     public Text? multiplierText;
@@ -66,7 +64,7 @@ public class BoostHud : Behaviour
             (AppEvents.BOOMS_NEW_BOOST_TRIGGERED, _ => OnNewBoost()),
             ("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED", _ => OnNewBoost()),
             ("BOOMS_SHOW_RETRIGGER", _ => OnRetriggerOffer()),
-            (BOOST_OVER, _ => CancelInvoke()),
+            (AppEvents.BOOMS_BOOST_OVER, _ => CancelInvoke()),
             ("BOOST_REWARD_UPDATED", _ => { UpdateTexts(); Utils.PlayAudio(BoomsConstants.BOOST_REWARD_UPDATE_SOUND); }),
             (BoostTimerPurchaseConfirmationDialog.CLOSED, _ => { OnNewBoost(); ShowToolTip(); }),
             (AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ => isWinRollUp = true),
@@ -113,7 +111,7 @@ public class BoostHud : Behaviour
         if (left < 1)
         {
             CancelInvoke(nameof(SetRetriggerTimeLeft));
-            NotificationCenter.instance.PostNotification(BOOST_OVER);
+            NotificationCenter.instance.PostNotification(AppEvents.BOOMS_BOOST_OVER);
         }
         if (timerText is not null) timerText.text = BoomsUtil.GetTimerText(left);
     }

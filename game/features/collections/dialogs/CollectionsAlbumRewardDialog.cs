@@ -34,12 +34,12 @@ public class CollectionsAlbumRewardDialog : Dialog
         }
         korvo.Audio.AudioManager.PlaySound("CoinShowerFoleyTerm", false, 1f);
         korvo.Audio.AudioManager.PlaySound("collections_grand_complete_album", false, 1f);
-        NotificationCenter.instance.PostNotification("COLLECTIONS_ALBUM_COMPLETE");
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_ALBUM_COMPLETE);
     }
 
     public override void Cancel()
     {
-        NotificationCenter.instance.PostNotification(CollectionsConstants.ALBUM_REWARD_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE);
         CollectionsManager.instance?.OnAlbumRewardClose(reward);
         base.Cancel();
     }

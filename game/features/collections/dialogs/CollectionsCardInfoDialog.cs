@@ -87,7 +87,7 @@ public class CollectionsCardInfoDialog : Dialog
             RegisterButtonClick(levelTabButton, () => storyContainer?.SetActive(false));
             RegisterButtonClick(storyTabButton, () => storyContainer?.SetActive(true));
         }
-        NotificationCenter.instance.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = true;
     }
 
@@ -108,7 +108,7 @@ public class CollectionsCardInfoDialog : Dialog
 
     void StopObserving()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = false;
     }
 

@@ -16,7 +16,7 @@ public class CollectionsEndDefaultDialog : Dialog
     public override void Show()
     {
         korvo.Audio.AudioManager.PlaySound("collections_end_screen_no_complete", false, 1f);
-        NotificationCenter.instance.PostNotification(CollectionsConstants.END_DIALOG_SHOWN);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_END_DIALOG_SHOWN);
     }
 
     public override void TrackView() => TrackServiceManager.TrackCount("dialog", "collections_end", string.Empty, "collections", string.Empty, "view", 1);

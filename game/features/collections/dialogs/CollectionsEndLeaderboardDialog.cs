@@ -40,7 +40,7 @@ public class CollectionsEndLeaderboardDialog : Dialog
     public override void Show()
     {
         korvo.Audio.AudioManager.PlaySound("collections_end_screen_no_complete", false, 1f);
-        NotificationCenter.instance.PostNotification(CollectionsConstants.END_DIALOG_SHOWN);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_END_DIALOG_SHOWN);
         CollectionsTracker.TrackRankOnFeatureEnd(leaderboardRewardData?.rank ?? 0, UserGameData.instance.collectionsState?.GetLeaderboardId() ?? string.Empty);
     }
 

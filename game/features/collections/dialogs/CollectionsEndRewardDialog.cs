@@ -71,7 +71,7 @@ public class CollectionsEndRewardDialog : Dialog
         }
         korvo.Audio.AudioManager.PlaySound("collections_grand_placed_top_leaderboard", false, 1f);
         korvo.Audio.AudioManager.PlaySound("CoinShowerFoleyTerm", false, 1f);
-        NotificationCenter.instance.PostNotification(CollectionsConstants.END_DIALOG_SHOWN);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_END_DIALOG_SHOWN);
         if (ctaButton is not null) RegisterButtonClick(ctaButton, OnCloseClicked);
         string board = UserGameData.instance.collectionsState?.GetLeaderboardId() ?? string.Empty;
         CollectionsTracker.TrackLeaderboardReward(reward, result?.rank ?? 0, board);

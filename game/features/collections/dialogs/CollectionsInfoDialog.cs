@@ -33,7 +33,7 @@ public class CollectionsInfoDialog : Dialog
         RegisterButtonClick(leftButton, OnLeft);
         RegisterButtonClick(rightButton, OnRight);
         ShowScreen();
-        NotificationCenter.instance.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = true;
     }
 
@@ -64,14 +64,14 @@ public class CollectionsInfoDialog : Dialog
 
     public void Close()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = false;
         Cancel();
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = false;
         base.OnDestroy();
     }

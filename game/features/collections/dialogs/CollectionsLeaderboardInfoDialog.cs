@@ -24,7 +24,7 @@ public class CollectionsLeaderboardInfoDialog : Dialog
         base.Start();
         ctaButton = transform.Find("Panel/CtaButton")?.GetComponent<Button>();
         RegisterButtonClick(ctaButton, () => { PlayClickSound(); Close(); });
-        NotificationCenter.instance.AddObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = true;
     }
 
@@ -32,14 +32,14 @@ public class CollectionsLeaderboardInfoDialog : Dialog
 
     public void Close()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = false;
         Cancel();
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(CollectionsConstants.FEATURE_ENDED, OnFeatureEnd);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = false;
         base.OnDestroy();
     }

@@ -44,14 +44,14 @@ public class DailyChallengesV2DayEndBaseDialog : Dialog
         balance = UserGameData.instance.coins;
         RegisterButtonClick(ctaButton, OnCTAClick);
         Present();
-        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.PROGRESS_UPDATED);
+        NotificationCenter.instance.PostNotification(AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED);
         if (isFeatureEnd)
         {
             PlayerPrefs.SetInt(DailyChallengesV2Constants.DCV2_FEATURE_END_DIALOG_SHOWN_FOR_VERSION, PlayerPrefs.GetInt(DailyChallengesV2Constants.MOTD_PREF, 0));
             PlayerPrefs.Save();
             DailyChallengesV2Tracker.TrackFeatureEndView(Amount, activeDay);
         }
-        else NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.RESET_UPON_NEW_DAY);
+        else NotificationCenter.instance.PostNotification(AppEvents.DCV2_RESET_UPON_NEW_DAY);
         AfterPresent();
     }
 

@@ -12,9 +12,9 @@ public class DailyChallengesV2HUDContainer : Behaviour
 {
     static readonly string[] ShowTriggers =
     [
-        DailyChallengesV2Constants.BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
-        DailyChallengesV2Constants.PROGRESS_UPDATED, "AppEventLevelUpToastClosed", FtueManager.FTUE_COMPLETE_NOTIFICATION, DailyChallengesV2Constants.UPDATE_HUD,
-        EventsHUDManager.INSTANCE_ASSIGNED, DailyChallengesV2Constants.NEW_CHALLENGES_SET,
+        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
+        AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, "AppEventLevelUpToastClosed", AppEvents.FTUE_COMPLETE, AppEvents.DCV2_UPDATE_HUD,
+        AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, AppEvents.DCV2_NEWDAY_CHALLENGES_SET,
     ];
 
     public bool hudAttached { get; private set; }
@@ -25,10 +25,10 @@ public class DailyChallengesV2HUDContainer : Behaviour
     {
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver("MagicSpinsHideUI", OnMagicSpinsEnter);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.AddObserver("AppEventFreeSpinTransitionIn", OnFreeSpinIn);
-        bus.AddObserver("AppEventFreeSpinTransitionOut", OnFreeSpinOut);
+        bus.AddObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
+        bus.AddObserver(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
         // The icon comes from the game's own template once the feature's pack is in, a few frames on (whether the
         // feature shows is known only then).
         LobbyAssetsMadeAhead.ReadyBuiltIn(DailyChallengesV2Constants.PREFAB_PATH);
@@ -40,10 +40,10 @@ public class DailyChallengesV2HUDContainer : Behaviour
         if (!NotificationCenter.exists) return;
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-        bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpinsEnter);
+        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.RemoveObserver("AppEventFreeSpinTransitionIn", OnFreeSpinIn);
-        bus.RemoveObserver("AppEventFreeSpinTransitionOut", OnFreeSpinOut);
+        bus.RemoveObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
+        bus.RemoveObserver(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
     }
 
     void OnShowTrigger(INotification? _) => TryShowHud();
@@ -57,7 +57,7 @@ public class DailyChallengesV2HUDContainer : Behaviour
     void OnFreeSpinOut(INotification? _)
     {
         isFreeSpinRunning = false;
-        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.UPDATE_HUD);
+        NotificationCenter.instance.PostNotification(AppEvents.DCV2_UPDATE_HUD);
     }
 
     /// <summary>The feature's common conditions for showing its icon anywhere.</summary>

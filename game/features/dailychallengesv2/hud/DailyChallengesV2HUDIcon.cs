@@ -75,10 +75,10 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
         ("GameEventSpinFinished", OnSpinFinished), ("GameEventAutoSpinStart", _ => autoSpinEnabled = true), ("GameEventAutoSpinEnd", _ => autoSpinEnabled = false),
         ("AppEventOnBonusGameEnter", _ => inBonusGame = true), ("AppEventOnBonusGameExit", OnBonusGameExit),
         ("MagicSpinsHideUI", _ => magicSpinsActive = true), ("MagicSpinsUnlockUI", _ => { magicSpinsActive = false; Initialize(false); }),
-        (DailyChallengesV2Constants.PROGRESS_UPDATED, OnProgressUpdated), (DailyChallengesV2Constants.CHALLENGE_COMPLETED, _ => OnChallengeComplete()),
-        (DailyChallengesV2Constants.STATE_UPDATED, Refresh), (DailyChallengesV2Constants.NEW_CHALLENGES_SET, Refresh), (DailyChallengesV2Constants.UPDATE_HUD, Refresh),
+        (AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, OnProgressUpdated), (AppEvents.DAILY_CHALLENGES_V2_CHALLENGE_COMPLETED, _ => OnChallengeComplete()),
+        (AppEvents.DAILY_CHALLENGES_V2_STATE_UPDATED, Refresh), (AppEvents.DCV2_NEWDAY_CHALLENGES_SET, Refresh), (AppEvents.DCV2_UPDATE_HUD, Refresh),
         ("AppEventLevelUpDialogClosed", OnLevelUpDialogClosed), ("AppEventSlotMachineReady", _ => ToasterToSpinOnInfiniteJackpotMachine()),
-        (DailyChallengesV2Constants.NEXT_CHALLENGE_UNLOCKED, _ => isInfiniteToasterShown = false), (DailyChallengesV2Constants.ENDED, _ => OnFeatureEnded()),
+        (AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED, _ => isInfiniteToasterShown = false), (DailyChallengesV2Constants.ENDED, _ => OnFeatureEnded()),
     ];
 
     readonly ObservedNotifications observing = new();
@@ -198,7 +198,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
                 WaitFor.Seconds(0.75f),
                 PerformAction.On(() =>
                 {
-                    if (p >= g) NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.CHALLENGE_COMPLETED);
+                    if (p >= g) NotificationCenter.instance.PostNotification(AppEvents.DAILY_CHALLENGES_V2_CHALLENGE_COMPLETED);
                 }));
             return;
         }
@@ -253,7 +253,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
         var text = n == 4 ? REACHED_MAX_LIMIT_TEXT : string.Format(CultureInfo.InvariantCulture, CHALLENGE_COMPLETED_TEXT, n + 1);
         Toast(text, DailyChallengesV2Constants.DAILY_CHALLENGES_V2_TOASTER_GROUP);
         korvo.Audio.AudioManager.TryPlaySound(COLLECT_SOUND);
-        if (n == 0) NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.GIFT_FREE_SPIN_COMPLETED);
+        if (n == 0) NotificationCenter.instance.PostNotification(AppEvents.DCV2_GIFT_FREE_SPIN_COMPLETED);
     }
 
     void Toast(string text, string group)

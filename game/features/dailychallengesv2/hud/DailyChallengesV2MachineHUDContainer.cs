@@ -9,9 +9,9 @@ public class DailyChallengesV2MachineHUDContainer : Behaviour
 {
     static readonly string[] ShowTriggers =
     [
-        DailyChallengesV2Constants.BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
-        "AppEventCheckForLevelUpComplete", "AppEventLevelUpToastClosed", EventsHUDManager.INSTANCE_ASSIGNED, "GameEventSpinFinished",
-        DailyChallengesV2Constants.NEW_CHALLENGES_SET, DailyChallengesV2Constants.UPDATE_HUD, "AppEventFreeSpinTransitionOut",
+        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
+        "AppEventCheckForLevelUpComplete", "AppEventLevelUpToastClosed", AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, "GameEventSpinFinished",
+        AppEvents.DCV2_NEWDAY_CHALLENGES_SET, AppEvents.DCV2_UPDATE_HUD, "AppEventFreeSpinTransitionOut",
     ];
 
     /// <summary>The feature was unlocked for the player while a machine's holder tried to show the icon.</summary>

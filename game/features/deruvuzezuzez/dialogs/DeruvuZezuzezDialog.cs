@@ -37,7 +37,7 @@ public abstract class DeruvuZezuzezDialog : Dialog
     {
         if (listening) return;
         listening = true;
-        NotificationCenter.instance.AddObserver(Features.DeruvuZezuzez.DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+        NotificationCenter.instance.AddObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
     }
 
     void OnFeatureEnd(INotification _) => OnCloseCalled();
@@ -52,7 +52,7 @@ public abstract class DeruvuZezuzezDialog : Dialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(Features.DeruvuZezuzez.DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
     }
 
     public override void OnCloseClicked()

@@ -26,7 +26,7 @@ public class DeruvuZezuzezInfoDialog : MultipageDialog
     {
         base.Start();
         listening = true;
-        NotificationCenter.instance.AddObserver(DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+        NotificationCenter.instance.AddObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         if (UserGameData.instance.deruvuZezuzezPlayerState is { } state) state.gameState = DeruvuZezuzezPlayerState.DeruvuZezuzezState.IN_PROGRESS;
         InitializePages(new[] { page1, page2, page3 }.Where(p => p != null).Cast<GameObject>().ToArray());
         ShowArrows();
@@ -57,7 +57,7 @@ public class DeruvuZezuzezInfoDialog : MultipageDialog
 
     void Close()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         listening = false;
         Cancel();
     }
@@ -80,7 +80,7 @@ public class DeruvuZezuzezInfoDialog : MultipageDialog
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DeruvuZezuzezConstants.EVENT_ENDED, OnFeatureEnd);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         listening = false;
         base.OnDestroy();
     }

@@ -78,7 +78,7 @@ public class DeruvuZezuzezNodeCompletionDialog : DeruvuZezuzezDialog
         if (result is { nodeCompletionReward: > 0 })
             UserGameData.instance.ChangeCoinsBalanceBy(result.nodeCompletionReward, CoinChangedReason.ROZIDA_DODIZOZ, false, null, true, true, false);
         Cancel();
-        NotificationCenter.instance.PostNotification(DeruvuZezuzezNodeLobby.NODE_COMPLETED);
+        NotificationCenter.instance.PostNotification(AppEvents.DZ_NODE_COMPLETED);
         if (PleaseWaitDialog.instance is { } wait && wait.IsAlive) wait.Hide();
         DeruvuZezuzezUtils.ShowDeruvuZezuzezMissionLobby("node_reward");
         // The event's last mission: no next mission came, so its reward is handed over here rather than by the map.

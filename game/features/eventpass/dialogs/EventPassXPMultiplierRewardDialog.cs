@@ -16,7 +16,7 @@ public class EventPassXPMultiplierRewardDialog : XPMultiplierRewardDialog
     public override void OnClose()
     {
         if (closed || onHideDoneCalled) return;
-        NotificationCenter.instance.PostNotification(EventPassManager.REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE);
         base.OnClose();
     }
 }

@@ -15,12 +15,9 @@ public class EventPassHudContainer : Behaviour
     public const string TRIGGER = "DialogQueueEmptied";
 
     static readonly string[] ShowTriggers =
-        [EventPassManager.BUNDLE_LOADED, EventPassManager.STATE_INITIALIZED, "EVENTS_HUD_INITIALIZED", "EVENTS_HUD_INTANCE_ASSIGNED"];
+        [AppEvents.EVENTPASS_BUNDLE_LOADED, AppEvents.EVENT_PASS_STATE_INITIALIZED, "EVENTS_HUD_INITIALIZED", "EVENTS_HUD_INTANCE_ASSIGNED"];
 
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
-
-    const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
-    const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
 
     static EventPassHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<EventPassHudContainer?> _instance_perGame = new();
@@ -38,8 +35,8 @@ public class EventPassHudContainer : Behaviour
         _instance = this;
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-        bus.AddObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
         foreach (var name in IntroTriggers) bus.AddObserver(name, OnSuperBonusLobbyClosed);
         TryToShowHud();
@@ -51,8 +48,8 @@ public class EventPassHudContainer : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver(FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-            bus.RemoveObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
+            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
             foreach (var name in IntroTriggers) bus.RemoveObserver(name, OnSuperBonusLobbyClosed);
         }

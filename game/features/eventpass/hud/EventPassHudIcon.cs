@@ -24,7 +24,6 @@ public class EventPassHudIcon : HudIconViewBase
     public const string CLICK_METHOD = "click";
     public const float ACCESS_TOOLTIP_SECONDS = 3.5f;
     public const float MILESTONE_CHECK_DELAY = 1.5f;
-    public const string CANCEL_AUTO_SPIN = "CancelAutoSpin";
 
     public const string INACTIVE_TRIGGER = "INACTIVE";
     public const string ACTIVE_TRIGGER = "ACTIVE";
@@ -132,10 +131,10 @@ public class EventPassHudIcon : HudIconViewBase
 
     (string name, Action<INotification?> handler)[] Handlers() =>
     [
-        (EventPassUtils.LOBBY_OPEN, _ => isLobbyOpen = true),
-        (EventPassLobby.LOBBY_CLOSE, _ => { isLobbyOpen = false; UpdateStatus(); UpdatePointsText(); }),
+        (AppEvents.EVENT_PASS_LOBBY_OPEN, _ => isLobbyOpen = true),
+        (AppEvents.EVENT_PASS_LOBBY_CLOSE, _ => { isLobbyOpen = false; UpdateStatus(); UpdatePointsText(); }),
         (EventPassManager.ENDED, _ => OnFeatureEnd()),
-        (EventPassManager.GOLD_REWARDS_INITIALIZED, _ => UpdateStatus()),
+        (AppEvents.EVENTPASS_GOLD_REWARDS_INITIALIZED, _ => UpdateStatus()),
         (AppEvents.BET_AMOUNT_CHANGED, _ => UpdateStatus()),
         (AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => UpdateStatus()),
         (AppEvents.HUD_PANEL_ENABLED, _ => UpdateStatus()),
@@ -148,7 +147,7 @@ public class EventPassHudIcon : HudIconViewBase
         (AppEvents.MAGIC_SPINS_HIDE_UI, _ => magicSpinsActive = true),
         (AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => magicSpinsActive = false),
         (AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false),
-        (EventPassManager.X_HR_LEFT, ShowEndReminderTooltip),
+        (AppEvents.EVENTPASS_X_HR_LEFT, ShowEndReminderTooltip),
     ];
 
     public void SetCollectibleFlying() => isCollectibleFlying = true;
@@ -248,7 +247,7 @@ public class EventPassHudIcon : HudIconViewBase
     {
         if (EventPassUtils.ShouldOpenLobbyOnMilestoneUnlock())
         {
-            NotificationCenter.instance.PostNotification(CANCEL_AUTO_SPIN);
+            NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
             OpenLobbyForMilestone();
         }
         else if (EventPassUtils.ShouldShowProgressToaster())

@@ -15,7 +15,7 @@ public class EventPassCoinRewardDialog : CoinRewardDialog
         if (onHideDoneCalled) return;
         FlyCoinDoober((node, end) => EventPassManager.instance?.ShowDooberAnimation(BaseBattlePassConstants.COIN_DOOBER_PREFAB, node, end,
             EventPassDataManager.GetCoinDooberTime()), EventPassLobby.instance?.GetCoinDooberEnd());
-        NotificationCenter.instance.PostNotification(EventPassManager.REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE);
         PlayClickSound();
         Cancel();
     }

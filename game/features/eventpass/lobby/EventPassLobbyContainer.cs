@@ -24,12 +24,12 @@ public class EventPassLobbyContainer : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        NotificationCenter.instance.AddObserver(EventPassManager.BUNDLE_LOADED, OnBundleLoad);
+        NotificationCenter.instance.AddObserver(AppEvents.EVENTPASS_BUNDLE_LOADED, OnBundleLoad);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassManager.BUNDLE_LOADED, OnBundleLoad);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.EVENTPASS_BUNDLE_LOADED, OnBundleLoad);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

@@ -21,14 +21,14 @@ public class EventPassPathNode : RuntimeAddedScript
         milestoneNumber = milestone;
         nodeNumber = node;
         Evaluate(null);
-        NotificationCenter.instance.AddObserver(EventPassLobby.REPLAY_DIALOG_CLOSE, Evaluate);
+        NotificationCenter.instance.AddObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
         listening = true;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassLobby.REPLAY_DIALOG_CLOSE, Evaluate);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
         listening = false;
     }
 

@@ -30,14 +30,14 @@ public class EventPassProgressBarNode : RuntimeAddedScript
         Dress(freeRewardContainer, EventPassDataManager.GetFreeRewardAtIndex(milestone), BattlePassRewardType.FREE, out freeNode, out freeVault);
         Dress(premiumRewardContainer, EventPassDataManager.GetGoldRewardAtIndex(milestone), BattlePassRewardType.GOLD, out goldNode, out goldVault);
         EventPassUtils.SetUpInjectableElements(collectibleImage, EventPassDataManager.GetMainUICollectible());
-        NotificationCenter.instance.AddObserver(EventPassLobby.REPLAY_DIALOG_CLOSE, Evaluate);
+        NotificationCenter.instance.AddObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
         listening = true;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassLobby.REPLAY_DIALOG_CLOSE, Evaluate);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
         listening = false;
     }
 

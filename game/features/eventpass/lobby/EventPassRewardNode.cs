@@ -11,13 +11,13 @@ public class EventPassRewardNode : BaseBattlePassRewardNode
     public override void SetUp(int index, BattlePassRewardType type, string? count, long rewardDuration)
     {
         base.SetUp(index, type, count, rewardDuration);
-        wiring.Observe(EventPassLobby.PURCHASE_UPDATED, _ => SetUpAnimatorState(false));
-        wiring.Observe(EventPassManager.REWARD_DIALOG_CLOSE, _ =>
+        wiring.Observe(AppEvents.EVENT_PASS_PURCHASE_UPDATED, _ => SetUpAnimatorState(false));
+        wiring.Observe(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, _ =>
         {
             SetupIsActive();
             SetUpAnimatorState(true);
         });
-        wiring.Observe(EventPassLobby.REPLAY_DIALOG_CLOSE, _ =>
+        wiring.Observe(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, _ =>
         {
             SetUpCountText();
             SetUpAnimatorState(false);

@@ -10,9 +10,9 @@ public class EventPassVaultRewardNode : BaseBattlePassVaultRewardNode
     public override void SetUp(int index, BattlePassRewardType type)
     {
         base.SetUp(index, type);
-        wiring.Observe(EventPassLobby.PURCHASE_UPDATED, _ => SetUpAnimatorState(false));
-        wiring.Observe(EventPassManager.REWARD_DIALOG_CLOSE, _ => SetUpAnimatorState(true));
-        wiring.Observe(EventPassLobby.REPLAY_DIALOG_CLOSE, _ =>
+        wiring.Observe(AppEvents.EVENT_PASS_PURCHASE_UPDATED, _ => SetUpAnimatorState(false));
+        wiring.Observe(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, _ => SetUpAnimatorState(true));
+        wiring.Observe(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, _ =>
         {
             SetUpAnimatorState(false);
             SetUpCountText(GetVaultInfo()?.count ?? 0);

@@ -46,7 +46,7 @@ public class FENNICHUDContainer : Behaviour
         TryShowHud();
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver("MagicSpinsHideUI", OnMagicSpins);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
         bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimFinished);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
         foreach (var name in MotdTriggers) bus.AddObserver(name, OnMotdTrigger);
@@ -59,7 +59,7 @@ public class FENNICHUDContainer : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpins);
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
             bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimFinished);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
             foreach (var name in MotdTriggers) bus.RemoveObserver(name, OnMotdTrigger);

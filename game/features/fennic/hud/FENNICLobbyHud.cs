@@ -5,19 +5,17 @@ namespace korvo;
 /// <summary>The feature's own icon in the lobby.</summary>
 public class FENNICLobbyHud : FENNICHud
 {
-    const string DIALOG_QUEUE_EMPTY = "AppEventDialogQueueEmpty";
-
     protected override string CameraName => "UI Camera";
 
     protected override void Start()
     {
         base.Start();
-        NotificationCenter.instance.AddObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        NotificationCenter.instance.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         base.OnDestroy();
     }
 

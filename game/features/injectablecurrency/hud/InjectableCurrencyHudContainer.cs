@@ -18,7 +18,7 @@ public class InjectableCurrencyHudContainer : Behaviour
 
     static readonly string[] ShowTriggers =
         ["AppEventFinishIntroAnimation", AppEvents.INJECTABLE_CURRENCY_BUNDLE_LOADED, AppEvents.INJECTABLE_CURRENCY_STATE_INITIALIZED,
-         EventsHUDManager.INITIALIZED, EventsHUDManager.INSTANCE_ASSIGNED];
+         EventsHUDManager.INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
     static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
@@ -36,7 +36,7 @@ public class InjectableCurrencyHudContainer : Behaviour
         TryToShowHud();
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver("MagicSpinsHideUI", OnMagicSpinsEnter);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
         foreach (var name in HeldBackTriggers) bus.AddObserver(name, OnCoveringLobbyClosed);
     }
@@ -47,7 +47,7 @@ public class InjectableCurrencyHudContainer : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpinsEnter);
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
             foreach (var name in HeldBackTriggers) bus.RemoveObserver(name, OnCoveringLobbyClosed);
         }

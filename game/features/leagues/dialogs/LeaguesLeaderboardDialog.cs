@@ -11,8 +11,6 @@ namespace korvo;
 public class LeaguesLeaderboardDialog : Dialog
 {
     public const string DIALOG_KEY = "leagues_leaderboard";
-    public const string CLOSE_NOTIFICATION = "LEAGUE_LEADERBOARD_DIALOG_CLOSE";
-    public const string ALL_DIVISION_DIALOG_CLOSE = "LEAGUE_ALL_DIVISION_DIALOG_CLOSE";
     public const string POINT_TOASTER_PREF = "LEAGUES_POINT_TOASTER";
     public const int NAME_LIMIT = 8;
 
@@ -89,7 +87,7 @@ public class LeaguesLeaderboardDialog : Dialog
         RegisterButtonClick(divisionButton, OnDivisionButtonClick);
         RegisterButtonClick(pointsToasterButton, OnPointsToasterButtonClick);
         NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
-        NotificationCenter.instance.AddObserver(ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
+        NotificationCenter.instance.AddObserver(AppEvents.LEAGUE_ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
         observing = true;
         UpdateTimer();
         timerRoutine = StartCoroutine(Repeat());
@@ -260,7 +258,7 @@ public class LeaguesLeaderboardDialog : Dialog
         if (!observing) return;
         observing = false;
         NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
-        NotificationCenter.instance.RemoveObserver(ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
+        NotificationCenter.instance.RemoveObserver(AppEvents.LEAGUE_ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
     }
 
     public override void Cancel()
@@ -271,7 +269,7 @@ public class LeaguesLeaderboardDialog : Dialog
             hud.ShowFtueAnimation();
             manager.SetShouldShowHudFTUE();
         }
-        NotificationCenter.instance.PostNotification(CLOSE_NOTIFICATION);
+        NotificationCenter.instance.PostNotification(AppEvents.LEAGUE_LEADERBOARD_DIALOG_CLOSE);
         base.Cancel();
     }
 

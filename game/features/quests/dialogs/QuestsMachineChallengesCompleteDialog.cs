@@ -35,7 +35,7 @@ public class QuestsMachineChallengesCompleteDialog : Dialog
 
     public void OnCTAClick()
     {
-        NotificationCenter.instance.PostNotification("CancelAutoSpin");
+        NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
         TrackClick("cta");
         QuestsTracker.TrackQuestsEnter(ENTER_SOURCE);
         QuestsUtil.ShowQuestLobby();

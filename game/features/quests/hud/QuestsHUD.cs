@@ -32,7 +32,7 @@ public class QuestsHUD : RuntimeAddedScript
         base.Awake();
         instance = this;
         NotificationCenter.instance.AddObserver(QuestsManager.ENDED, OnQuestsEnded);
-        NotificationCenter.instance.AddObserver(QuestsLobby.CLOSE_NOTIFICATION, OnLobbyClose);
+        NotificationCenter.instance.AddObserver(AppEvents.QUESTS_LOBBY_CLOSE, OnLobbyClose);
         observing = true;
     }
 
@@ -59,7 +59,7 @@ public class QuestsHUD : RuntimeAddedScript
         if (observing && NotificationCenter.exists)
         {
             NotificationCenter.instance.RemoveObserver(QuestsManager.ENDED, OnQuestsEnded);
-            NotificationCenter.instance.RemoveObserver(QuestsLobby.CLOSE_NOTIFICATION, OnLobbyClose);
+            NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_LOBBY_CLOSE, OnLobbyClose);
         }
         observing = false;
         if (ReferenceEquals(instance, this)) instance = null;

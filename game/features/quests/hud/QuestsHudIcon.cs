@@ -55,7 +55,7 @@ public class QuestsHudIcon : HudIconViewBase
         }
         UpdateHighlight();
         NotificationCenter.instance.AddObserver(QuestsManager.ENDED, OnQuestsEnded);
-        NotificationCenter.instance.AddObserver(QuestsLobby.CLOSE_NOTIFICATION, OnQuestLobbyClose);
+        NotificationCenter.instance.AddObserver(AppEvents.QUESTS_LOBBY_CLOSE, OnQuestLobbyClose);
     }
 
     protected override void OnEnable()
@@ -71,7 +71,7 @@ public class QuestsHudIcon : HudIconViewBase
         if (NotificationCenter.exists)
         {
             NotificationCenter.instance.RemoveObserver(QuestsManager.ENDED, OnQuestsEnded);
-            NotificationCenter.instance.RemoveObserver(QuestsLobby.CLOSE_NOTIFICATION, OnQuestLobbyClose);
+            NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_LOBBY_CLOSE, OnQuestLobbyClose);
         }
         base.OnDestroy();
     }

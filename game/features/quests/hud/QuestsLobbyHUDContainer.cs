@@ -15,7 +15,7 @@ public class QuestsLobbyHUDContainer : Behaviour
     public const string HudPrefab = "QuestHUD";
     public const string DIALOG_QUEUE_EMPTIED = "DialogQueueEmptied";
 
-    static readonly string[] ShowTriggers = [QuestsManager.BUNDLE_LOADED, QuestsManager.STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
+    static readonly string[] ShowTriggers = [AppEvents.QUESTS_BUNDLE_LOADED, AppEvents.QUESTS_STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
     static QuestsLobbyHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -37,8 +37,8 @@ public class QuestsLobbyHUDContainer : Behaviour
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
         foreach (var name in IntroTriggers) bus.AddObserver(name, OnIntroTrigger);
-        bus.AddObserver("AppEventFinishIntroAnimation", OnLobbyAnimationFinished);
-        bus.AddObserver("MagicSpinsHideUI", OnMagicSpins);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinished);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
     }
 
@@ -49,8 +49,8 @@ public class QuestsLobbyHUDContainer : Behaviour
             var bus = NotificationCenter.instance;
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
             foreach (var name in IntroTriggers) bus.RemoveObserver(name, OnIntroTrigger);
-            bus.RemoveObserver("AppEventFinishIntroAnimation", OnLobbyAnimationFinished);
-            bus.RemoveObserver("MagicSpinsHideUI", OnMagicSpins);
+            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinished);
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
         }
         if (ReferenceEquals(_instance, this)) _instance = null;

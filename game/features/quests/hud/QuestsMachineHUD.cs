@@ -87,7 +87,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
         [
             ("AppEventSlotMachineIntroAnimOver", _ => OnIntroComplete()),
             (QuestsManager.ENDED, _ => DestroyUtilities.KorvoDestroy(gameObject)),
-            (QuestsLobby.CLOSE_NOTIFICATION, _ => { OnMachineOpen(); OnIntroComplete(); }),
+            (AppEvents.QUESTS_LOBBY_CLOSE, _ => { OnMachineOpen(); OnIntroComplete(); }),
             ("HUD_PANEL_ENABLED", _ => { OnMachineOpen(); OnIntroComplete(); }),
             // The events HUD slides this HUD out of the window for the bonus game: its tip goes at once, not with it.
             ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; HideToolTip(); }),
@@ -347,7 +347,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
     /// <summary>The quest moved on with this spin: the dialogs to come are announced.</summary>
     void CheckAdvanced()
     {
-        if (QuestsUtil.GetActiveChallengeIndex() != previousActiveChallengeIndex) Bus.PostNotification("AppEventDialogWillShow");
+        if (QuestsUtil.GetActiveChallengeIndex() != previousActiveChallengeIndex) Bus.PostNotification(AppEvents.DIALOG_WILL_SHOW);
     }
 
     void OnFreeSpinOver(INotification notification)

@@ -13,7 +13,6 @@ namespace korvo;
 public class QuestsLobbyBottomHUD : RuntimeAddedScript
 {
     public const string STORE_SOURCE = "quest_lobby";
-    const string COINS_UPDATED = "AppEventUserCoinsUpdated";
 
     [RuntimeScriptField] public Text? coinWalletText;
     [RuntimeScriptField] public Text? jackpotRewardText;
@@ -50,14 +49,14 @@ public class QuestsLobbyBottomHUD : RuntimeAddedScript
             creditsAvailableLabel.SetTargetWithFactor(UserGameData.instance.coins, 1f, true, true);
         }
         UpdateJackpotRewardText();
-        NotificationCenter.instance.AddObserver(COINS_UPDATED, OnCoinsUpdated);
+        NotificationCenter.instance.AddObserver(AppEvents.USER_COINS_UPDATED, OnCoinsUpdated);
         observing = true;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(COINS_UPDATED, OnCoinsUpdated);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.USER_COINS_UPDATED, OnCoinsUpdated);
         observing = false;
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -15,8 +15,6 @@ namespace korvo;
 /// </summary>
 public abstract class SuperBonusBaseRewardDialog : Dialog
 {
-    public const string REWARD_CLOSED = "SUPERBONUS_DAILY_REWARD_CLOSED";
-
     [RuntimeScriptField] public Button? cta;
     [RuntimeScriptField] public Animator? spinMeterAnimator;
     [RuntimeScriptField] public GameObject? coinShower;
@@ -179,7 +177,7 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
     {
         Cancel();
         PlayClickSound();
-        NotificationCenter.instance.PostNotification(REWARD_CLOSED, hasGem);
+        NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, hasGem);
         StopCoinShower();
     }
 

@@ -67,7 +67,7 @@ public class SpinMeterIcon : Behaviour
             canShowTooltip = false;
             gameObject.SetActive(false);
         });
-        observing.Observe("MagicSpinsShowUI", _ =>
+        observing.Observe(AppEvents.MAGIC_SPINS_SHOW_UI, _ =>
         {
             gameObject.SetActive(true);
             canShowTooltip = true;

@@ -16,8 +16,6 @@ namespace Features.SuperBonus.HUD;
 /// </summary>
 public class SuperBonusHUD : Behaviour
 {
-    public const string MAGIC_SPINGEM_COLLECTED = "SUPERBONUS_MAGIC_SPINGEM_COLLECTED";
-
     public Text? multiplierText;
     public Text? timerText;
     public GameObject? streakBonusGiftObject;
@@ -55,14 +53,14 @@ public class SuperBonusHUD : Behaviour
     {
         // The events HUD waits until it is known whether the daily bonus takes the lobby over.
         EventsHUDManager.Instance?.UnsetInteractable(null);
-        observing.Observe("SUPERBONUS_HOURLY_COLLECTED", _ => InitializeTextAndSetAnimationState());
-        observing.Observe(SuperBonusDailyBonusLobby.DAILY_COLLECTED, _ => InitializeTextAndSetAnimationState());
-        observing.Observe(SuperBonusManager.LOBBY_CLOSED, OnLobbyClosed);
-        observing.Observe(SuperBonusBaseRewardDialog.REWARD_CLOSED, n => pendingSpinGemAnimation = n.value is true);
-        observing.Observe("BingoBoardOpened", _ => canRewardDailyBonus = false);
-        observing.Observe("BingoBoardClosed", _ => canRewardDailyBonus = true);
+        observing.Observe(AppEvents.SUPERBONUS_HOURLY_COLLECTED, _ => InitializeTextAndSetAnimationState());
+        observing.Observe(AppEvents.SUPERBONUS_DAILY_COLLECTED, _ => InitializeTextAndSetAnimationState());
+        observing.Observe(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnLobbyClosed);
+        observing.Observe(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, n => pendingSpinGemAnimation = n.value is true);
+        observing.Observe(AppEvents.BINGO_BOARD_OPENED, _ => canRewardDailyBonus = false);
+        observing.Observe(AppEvents.BINGO_BOARD_CLOSED, _ => canRewardDailyBonus = true);
         foreach (var name in FeatureLobbyClosed) observing.Observe(name, _ => TryRewardDailyBonus());
-        observing.Observe("AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED", _ => CheckAndTry());
+        observing.Observe(AppEvents.AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED, _ => CheckAndTry());
         hasSeenFtue = SuperBonusManager.hasSeenFTUE;
         canRewardDailyBonus = true;
         CheckAndTry();
@@ -75,7 +73,7 @@ public class SuperBonusHUD : Behaviour
     {
         CancelInvoke(nameof(RefreshEverySecond));
         observing.StopObserving();
-        if (_observingQueue && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+        if (_observingQueue && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         _observingQueue = false;
         if (_rewardRoutine != null) StopCoroutine(_rewardRoutine);
         ProcessCenter.instance.ForGroupNamed(SuperBonusConstants.SUPERBONUS_HUD_GROUP).KillAll();
@@ -101,13 +99,13 @@ public class SuperBonusHUD : Behaviour
     {
         if (_observingQueue)
         {
-            NotificationCenter.instance.RemoveObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+            NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
             _observingQueue = false;
         }
         if (!IsDailyReady) return;
         if (DialogManager.instance is { isQueuedDialogsEmpty: false })
         {
-            NotificationCenter.instance.AddObserver(LobbyBottomBarMediator.DIALOG_QUEUE_EMPTY, OnDialogQueueEmpty);
+            NotificationCenter.instance.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
             _observingQueue = true;
             return;
         }
@@ -198,7 +196,7 @@ public class SuperBonusHUD : Behaviour
             PerformAction.On(() =>
             {
                 if (gem != null) gem.SetActive(false);
-                NotificationCenter.instance.PostNotification(MAGIC_SPINGEM_COLLECTED);
+                NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_MAGIC_SPINGEM_COLLECTED);
             }));
     }
 

@@ -15,9 +15,9 @@ public class TournamentLeaderboardMediator : Mediator
     {
         if (TournamentDataSource.GetCurrentTournament() is { } current && UserGameData.instance.currentMachineDefinition?.IsTournamentMachine() == true)
             view.UpdateTournamentInformation(current);
-        notificationCenter.AddObserver(TournamentDataSource.TOURNAMENT_DATA_UPDATED, OnDataUpdated);
-        notificationCenter.AddObserver(TournamentLeaderboardUserView.RANK_UP, OnRankUp);
-        notificationCenter.AddObserver(TournamentLeaderboardUserView.RANK_DOWN, OnRankDown);
+        notificationCenter.AddObserver(AppEvents.TOURNAMENT_DATA_UPDATED, OnDataUpdated);
+        notificationCenter.AddObserver(AppEvents.TOURNAMENT_PLAYER_RANK_UP, OnRankUp);
+        notificationCenter.AddObserver(AppEvents.TOURNAMENT_PLAYER_RANK_DOWN, OnRankDown);
         observing = true;
     }
 
@@ -26,9 +26,9 @@ public class TournamentLeaderboardMediator : Mediator
     void StopObserving()
     {
         if (!observing) return;
-        notificationCenter.RemoveObserver(TournamentDataSource.TOURNAMENT_DATA_UPDATED, OnDataUpdated);
-        notificationCenter.RemoveObserver(TournamentLeaderboardUserView.RANK_UP, OnRankUp);
-        notificationCenter.RemoveObserver(TournamentLeaderboardUserView.RANK_DOWN, OnRankDown);
+        notificationCenter.RemoveObserver(AppEvents.TOURNAMENT_DATA_UPDATED, OnDataUpdated);
+        notificationCenter.RemoveObserver(AppEvents.TOURNAMENT_PLAYER_RANK_UP, OnRankUp);
+        notificationCenter.RemoveObserver(AppEvents.TOURNAMENT_PLAYER_RANK_DOWN, OnRankDown);
         observing = false;
     }
 

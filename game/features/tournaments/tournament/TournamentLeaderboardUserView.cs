@@ -14,9 +14,6 @@ namespace korvo.tournament;
 /// </summary>
 public class TournamentLeaderboardUserView : View
 {
-    public const string RANK_UP = "AppEventTournamentPlayerRankUp";
-    public const string RANK_DOWN = "AppEventTournamentPlayerRankDown";
-    public const string BOOSTED_WIN = "AppEventTournamentBoostedWin";
     public const string NO_RANK = "--";
 
     public bool rankDisabledForTopThree;
@@ -66,13 +63,13 @@ public class TournamentLeaderboardUserView : View
     {
         _ = pointsCounter;
         if (!isPlayer || observing) return;
-        NotificationCenter.instance.AddObserver(BOOSTED_WIN, OnBoostedWin);
+        NotificationCenter.instance.AddObserver(AppEvents.TOURNAMENT_BOOSTED_WIN, OnBoostedWin);
         observing = true;
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BOOSTED_WIN, OnBoostedWin);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.TOURNAMENT_BOOSTED_WIN, OnBoostedWin);
         observing = false;
         base.OnDestroy();
     }
@@ -97,7 +94,7 @@ public class TournamentLeaderboardUserView : View
         {
             bool better = data.rank < cachedRank;
             chunkAnimator?.SetTriggerVerbose(better ? placeIncreasedTrigger : placeDecreasedTrigger);
-            if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(better ? RANK_UP : RANK_DOWN);
+            if (NotificationCenter.exists) NotificationCenter.instance.PostNotification(better ? AppEvents.TOURNAMENT_PLAYER_RANK_UP : AppEvents.TOURNAMENT_PLAYER_RANK_DOWN);
         }
         if (isPlayer && data.score > cachedScore) chunkAnimator?.SetTriggerVerbose(pointsIncreasedTrigger);
         var points = pointsCounter;

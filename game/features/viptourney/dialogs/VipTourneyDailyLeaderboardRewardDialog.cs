@@ -114,7 +114,7 @@ public class VipTourneyDailyLeaderboardRewardDialog : Dialog
     public virtual void Collect()
     {
         PlayClickSound();
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE);
         Cancel();
     }
 

@@ -29,7 +29,7 @@ public class VipTourneyGlobalLeaderboardRewardDialog : VipTourneyDailyLeaderboar
     public override void Show()
     {
         base.Show();
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.END_DIALOG_SHOWN);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN);
     }
 
     protected override void Start()

@@ -80,7 +80,7 @@ public class VipTourneyHOFTrophiesRewardDialog : Dialog
     {
         PlayClickSound();
         Credit();
-        NotificationCenter.instance.PostNotification(VipTourneyConstants.END_DIALOG_SHOWN);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN);
         Hide(ActionType.CANCEL);
     }
 
@@ -90,7 +90,7 @@ public class VipTourneyHOFTrophiesRewardDialog : Dialog
         if (!credited && leaderboardRewardData is not null)
         {
             Credit();
-            NotificationCenter.instance.PostNotification(VipTourneyConstants.END_DIALOG_SHOWN);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN);
         }
         base.OnHideDone();
     }

@@ -8,13 +8,11 @@ namespace Features.VipTourney;
 /// <summary>The lobby's holder of the tourney icon: attaches it once to the events HUD as soon as the season runs and the tourney's pack is loaded.</summary>
 public class VipTourneyHUDContainer : Behaviour
 {
-    const string EVENTS_HUD_INITIALIZED = "EVENTS_HUD_INITIALIZED";
-    const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
-    const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
+    const string EVENTS_HUD_INITIALIZED = AppEvents.EVENTS_HUD_INITIALIZED;
     public const string DIALOG_QUEUE_EMPTIED_TRIGGER = "DialogQueueEmptied";
     static readonly string[] BlockingScreensClosed = ["SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-    static readonly string[] ShowTriggers = [VipTourneyConstants.BUNDLE_LOADED, VipTourneyConstants.STATE_INITIALIZED, EVENTS_HUD_INITIALIZED, "EVENTS_HUD_INTANCE_ASSIGNED"];
+    static readonly string[] ShowTriggers = [AppEvents.VIP_TOURNEY_BUNDLE_LOADED, AppEvents.VIP_TOURNEY_STATE_INITIALIZED, EVENTS_HUD_INITIALIZED, "EVENTS_HUD_INTANCE_ASSIGNED"];
 
     static VipTourneyHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<VipTourneyHUDContainer?> _instance_perGame = new();
@@ -39,9 +37,9 @@ public class VipTourneyHUDContainer : Behaviour
         animator ??= GetComponent<Animator>();
         TryToShowHud();
         var bus = NotificationCenter.instance;
-        bus.AddObserver(FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpins);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
         bus.AddObserver(BlockingScreensClosed, OnBlockingScreenClosed);
     }
@@ -52,8 +50,8 @@ public class VipTourneyHUDContainer : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver(FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-            bus.RemoveObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpins);
+            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
             bus.RemoveObserver(BlockingScreensClosed, OnBlockingScreenClosed);
         }

@@ -59,13 +59,13 @@ public class VipTourneyHudIcon : HudIconViewBase
 
     static readonly (string Name, Action<VipTourneyHudIcon, INotification> Handler)[] Observed =
     [
-        (VipTourneyConstants.LOBBY_CLOSE, (i, _) => { i.RefreshTexts(); i.UpdateStateAnimator(true); }),
+        (AppEvents.VIP_TOURNEY_LOBBY_CLOSE, (i, _) => { i.RefreshTexts(); i.UpdateStateAnimator(true); }),
         (VipTourneyConstants.ENDED, (i, _) => i.OnFeatureEnd()),
-        (VipTourneyConstants.LEADERBOARD_UPDATED, (i, _) => { i.RefreshTexts(); i.UpdateStateAnimator(false); }),
+        (AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, (i, _) => { i.RefreshTexts(); i.UpdateStateAnimator(false); }),
         ("AppEventSlotMachineIntroAnimOver", (i, _) => i.OnMachineIntroOver()),
         (AppEvents.HUD_PANEL_ENABLED, (i, _) => i.UpdateHudState()),
-        (VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, (i, _) => i.UpdateHudState()),
-        (VipTourneyConstants.ELIGIBILITY_UPDATED, (i, _) => i.UpdateHudState()),
+        (AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, (i, _) => i.UpdateHudState()),
+        (AppEvents.VIP_TOURNEY_ELIGIBLITY_UPDATED, (i, _) => i.UpdateHudState()),
         ("GameEventSpinStart", (i, _) => i.isSpinning = true),
         ("AppEventProgressiveWinStateComplete", (i, _) => i.OnWinStateComplete()),
         ("GameEventAutoSpinStart", (i, _) => i.autoSpinEnabled = true),
@@ -75,8 +75,8 @@ public class VipTourneyHudIcon : HudIconViewBase
         ("MagicSpinsHideUI", (i, _) => i.magicSpinsActive = true),
         ("MagicSpinsUnlockUI", (i, _) => i.magicSpinsActive = false),
         (AppEvents.ANY_LOBBY_ENTERED, (i, _) => i.magicSpinsActive = false),
-        (VipTourneyConstants.DAY_ENDED, (i, _) => { i.CancelInvoke(nameof(UpdateStatus)); i.UpdateStateAnimator(false); }),
-        (VipTourneyConstants.END_DIALOG_SHOWN, (i, _) => i.OnSeasonShown()),
+        (AppEvents.VIP_TOURNEY_DAY_ENDED, (i, _) => { i.CancelInvoke(nameof(UpdateStatus)); i.UpdateStateAnimator(false); }),
+        (AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN, (i, _) => i.OnSeasonShown()),
         (AppEvents.BET_AMOUNT_CHANGED, (i, n) => i.CheckBetTooltip(n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture))),
     ];
 

@@ -18,8 +18,8 @@ public class VipTourneyGlobalLeader : RuntimeAddedScript
     {
         leaderboardBars = [leaderboardBar1, leaderboardBar2, leaderboardBar3];
         Fill();
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.LEADERBOARD_UPDATED, OnBoardsChanged);
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
         listening = true;
     }
 
@@ -27,8 +27,8 @@ public class VipTourneyGlobalLeader : RuntimeAddedScript
     {
         if (listening && NotificationCenter.exists)
         {
-            NotificationCenter.instance.RemoveObserver(VipTourneyConstants.LEADERBOARD_UPDATED, OnBoardsChanged);
-            NotificationCenter.instance.RemoveObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
+            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
+            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
         }
         listening = false;
         base.OnDestroy();

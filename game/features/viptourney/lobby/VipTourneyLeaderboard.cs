@@ -44,8 +44,8 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
         });
         onScroll = _ => OnScroll();
         mScrollRect?.onValueChanged.AddListener(onScroll);
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.LEADERBOARD_UPDATED, OnBoardsChanged);
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
     }
 
     protected override void OnDestroy()
@@ -55,8 +55,8 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
             if (onScroll is not null && mScrollRect != null && mScrollRect.IsAlive) mScrollRect.onValueChanged.RemoveListener(onScroll);
             if (NotificationCenter.exists)
             {
-                NotificationCenter.instance.RemoveObserver(VipTourneyConstants.LEADERBOARD_UPDATED, OnBoardsChanged);
-                NotificationCenter.instance.RemoveObserver(VipTourneyConstants.DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
+                NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
+                NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
             }
             listening = false;
         }

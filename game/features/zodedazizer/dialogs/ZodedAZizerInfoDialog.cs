@@ -21,7 +21,7 @@ public class ZodedAZizerInfoDialog : Dialog
         base.Start();
         RegisterButtonClick(ctaButton, OnCTAClick);
         ZodedAZizerManager.instance?.zodedAZizerAudioManager?.PlayMOTD2Sound();
-        NotificationCenter.instance.AddObserver(ZodedAZizerConstants.EVENT_TIMER_END, OnEventEnd);
+        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = true;
     }
 
@@ -56,7 +56,7 @@ public class ZodedAZizerInfoDialog : Dialog
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZodedAZizerConstants.EVENT_TIMER_END, OnEventEnd);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = false;
     }
 }

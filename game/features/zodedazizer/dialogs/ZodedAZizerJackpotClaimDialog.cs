@@ -46,7 +46,7 @@ public class ZodedAZizerJackpotClaimDialog : Dialog
         RegisterButtonClick(ctaButton, OnCloseClick);
         SetupText();
         ZodedAZizerManager.instance?.zodedAZizerAudioManager?.PlayJackpotRewardSound();
-        NotificationCenter.instance.AddObserver(ZodedAZizerConstants.EVENT_TIMER_END, OnEventEnd);
+        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = true;
     }
 
@@ -82,7 +82,7 @@ public class ZodedAZizerJackpotClaimDialog : Dialog
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZodedAZizerConstants.EVENT_TIMER_END, OnEventEnd);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = false;
     }
 }

@@ -29,7 +29,7 @@ public class ZodedAZizerMOTDDialog : Dialog
         foreach (var host in new[] { wheel1, wheel2, wheel3 })
             if (RuntimeAddedScript.AttachScript(host, nameof(LobbyWheel)) is LobbyWheel wheel) wheels.Add(wheel);
         SetupWheels();
-        if (!listening) NotificationCenter.instance.AddObserver(ZodedAZizerConstants.EVENT_TIMER_END, OnEventEnd);
+        if (!listening) NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = true;
     }
 
@@ -76,7 +76,7 @@ public class ZodedAZizerMOTDDialog : Dialog
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZodedAZizerConstants.EVENT_TIMER_END, OnEventEnd);
+        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = false;
         base.OnDestroy();
     }

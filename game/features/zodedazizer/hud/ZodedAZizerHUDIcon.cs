@@ -80,7 +80,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         if (NavService.IsMachineActive)
         {
             previousBet = UserGameData.instance.currentMachineState?.betCost ?? 0;
-            NotificationCenter.instance.AddObserver("AppEventSlotMachineIntroAnimOver", OnIntroOver);
+            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
             introRegistered = true;
         }
     }
@@ -131,22 +131,22 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         smallWheelTickersGrey = [smallWheelTickerDeactive1, smallWheelTickerDeactive2, smallWheelTickerDeactive3];
         isAutoSpinning = isSpinning = inBonusGame = magicSpinsActive = false;
         expandButton?.onClick.AddListener(() => Toggle(true));
-        observing.Observe("GameEventSpinStart", _ => { Collapse(); SpinStarted(); });
-        observing.Observe("AppEventProgressiveWinStateComplete", _ => SpinEnded());
-        observing.Observe("GameEventSpinFinished", _ => { if (!IsAdMachine() && !isMachineExcluded) UpdateMeters(true); });
+        observing.Observe(AppEvents.SPIN_START, _ => { Collapse(); SpinStarted(); });
+        observing.Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => SpinEnded());
+        observing.Observe(AppEvents.SPIN_FINISHED, _ => { if (!IsAdMachine() && !isMachineExcluded) UpdateMeters(true); });
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
-        observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
-        observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
-        observing.Observe(ZodedAZizerConstants.STATE_UPDATED, _ => { ResetMeters(); UpdateMeters(true); });
-        observing.Observe("GameEventAutoSpinStart", _ => { isAutoSpinning = true; SetButton(false); });
-        observing.Observe("CancelAutoSpin", _ => AutoSpinEnded());
-        observing.Observe("GameEventAutoSpinEnd", _ => AutoSpinEnded());
-        observing.Observe(ZodedAZizerConstants.LOBBY_CLOSE, _ => CheckAndShowAccessToolTip());
-        observing.Observe(ZodedAZizerConstants.JACKPOT_TIMER_END_NOTIFY, _ => ShowToasterForDuration(ZodedAZizerConstants.JACKPOT_ABOUT_TO_END_TIMER
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, _ => magicSpinsActive = true);
+        observing.Observe(AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => magicSpinsActive = false);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, _ => { ResetMeters(); UpdateMeters(true); });
+        observing.Observe(AppEvents.AUTO_SPIN_START, _ => { isAutoSpinning = true; SetButton(false); });
+        observing.Observe(AppEvents.CANCEL_AUTO_SPIN, _ => AutoSpinEnded());
+        observing.Observe(AppEvents.AUTO_SPIN_END, _ => AutoSpinEnded());
+        observing.Observe(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, _ => CheckAndShowAccessToolTip());
+        observing.Observe(AppEvents.ZODED_A_ZIZER_JACKPOT_TIMER_END_NOTIFY, _ => ShowToasterForDuration(ZodedAZizerConstants.JACKPOT_ABOUT_TO_END_TIMER
             + ZodedAZizerUtils.CreateCountdownStringForLeftHoursMinutes(ZodedAZizerManager.instance?.JackpotTimeLeft ?? 0, null), 3f, null));
-        observing.Observe("AppEventOnBonusGameEnter", _ => inBonusGame = true);
-        observing.Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        observing.Observe(ZodedAZizerConstants.EVENT_TIMER_END, _ => DestroyUtilities.KorvoDestroy(gameObject));
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true);
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => inBonusGame = false);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, _ => DestroyUtilities.KorvoDestroy(gameObject));
         observing.Observe(AppEvents.BET_AMOUNT_CHANGED, n =>
         {
             long bet = n.value is long l ? l : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
@@ -178,7 +178,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         Group(FILL_METER_GROUP).KillAll();
         Group(EXPAND_GROUP).KillAll();
         observing.StopObserving();
-        if (introRegistered && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver("AppEventSlotMachineIntroAnimOver", OnIntroOver);
+        if (introRegistered && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
         if (featureToasterPrefab != null) DestroyUtilities.KorvoDestroy(featureToasterPrefab);
         featureToasterPrefab = null;
     }
@@ -342,7 +342,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
 
     void StopAutoSpinAndOpen()
     {
-        NotificationCenter.instance.PostNotification("CancelAutoSpin");
+        NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
         automaticOpens++;
         Toggle(false);
         ZodedAZizerTracker.TrackHUDExpand(activeWheel, "automatic");

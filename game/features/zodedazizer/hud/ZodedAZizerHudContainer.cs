@@ -13,9 +13,9 @@ namespace Features.ZodedAZizer.HUD;
 public class ZodedAZizerHudContainer : Behaviour
 {
     static readonly string[] ShowTriggers =
-        [ZodedAZizerConstants.BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete"];
+        [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete"];
 
-    static readonly string[] IntroTriggers = [ZodedAZizerConstants.BUNDLE_LOADED, "SUPERBONUS_LOBBY_CLOSED", "REPRICE_MOTD_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE"];
+    static readonly string[] IntroTriggers = [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, "SUPERBONUS_LOBBY_CLOSED", "REPRICE_MOTD_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE"];
 
     public static ZodedAZizerHudContainer? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ZodedAZizerHudContainer?> instance_perGame = new();

@@ -31,7 +31,7 @@ public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
 
     protected override void OnConfirm()
     {
-        if (allBoardsReward < 1) NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        if (allBoardsReward < 1) NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE);
         else ZudizuVaruManager.instance?.ShowAllBoardCompletionDialog(allBoardsReward, Long("allBoardsLeaderboardPoints"));
     }
 

@@ -32,7 +32,7 @@ public abstract class ZudizuVaruDialog : Dialog
     {
         base.Start();
         observingEnd = true;
-        NotificationCenter.instance.AddObserver(ZudizuVaruConstants.ENDED, OnEndedNotification);
+        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_ENDED, OnEndedNotification);
     }
 
     protected override void OnDestroy()
@@ -45,7 +45,7 @@ public abstract class ZudizuVaruDialog : Dialog
     {
         if (!observingEnd) return;
         observingEnd = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZudizuVaruConstants.ENDED, OnEndedNotification);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_ENDED, OnEndedNotification);
     }
 
     void OnEndedNotification(INotification _) => OnFeatureEnded();

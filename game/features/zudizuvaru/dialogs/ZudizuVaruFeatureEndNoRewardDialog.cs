@@ -42,14 +42,14 @@ public class ZudizuVaruFeatureEndNoRewardDialog : ZudizuVaruDialog
             if (!string.IsNullOrEmpty(mine.facebookId) && proPicImage != null) Features.Collections.ProfilePictureManager.instance?.SetProfileImageAsync(mine.facebookId, proPicImage);
         }
         ZudizuVaruAudio.Play(ZudizuVaruConstants.LEADERBOARD_NOREWARD_SOUND);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.END_DIALOG_SHOWN);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN);
         myRank = myScoreEntry?.rank ?? -1;
         myScore = myScoreEntry?.score ?? 0;
         ZudizuVaruTracker.TrackFeatureEndLeaderboardResult(myRank, myScore);
         TrackServiceManager.TrackMilestone("jf_end", "leaderboard_no_reward");
     }
 
-    protected override void OnConfirm() => NotificationCenter.instance.PostNotification(ZudizuVaruConstants.END_DIALOG_CLOSE);
+    protected override void OnConfirm() => NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_END_DIALOG_CLOSE);
 
     protected override void OnFeatureEnded() { }
 

@@ -50,7 +50,7 @@ public class ZudizuVaruFeatureEndRewardDialog : ZudizuVaruDialog
         SetText(rewardText, Commas(r.reward));
         StartRollUp(rewardText, r.reward);
         ZudizuVaruAudio.Play(ZudizuVaruConstants.LEADERBOARD_REWARD_SOUND);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.END_DIALOG_SHOWN);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN);
         ZudizuVaruTracker.TrackFeatureEndLeaderboardResult(myRank, myScore);
         ZudizuVaruTracker.TrackLeaderboardReward(r.reward, r.rank);
         TrackServiceManager.TrackMilestone("jf_end", "leaderboard_reward");
@@ -61,7 +61,7 @@ public class ZudizuVaruFeatureEndRewardDialog : ZudizuVaruDialog
         if (credited || result is not { } r) return;
         credited = true;
         Credit(r.reward);
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.END_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_END_DIALOG_CLOSE);
     }
 
     // The season is over already: its end notice does not close the result.

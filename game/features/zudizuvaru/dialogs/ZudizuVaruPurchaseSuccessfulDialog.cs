@@ -16,5 +16,5 @@ public class ZudizuVaruPurchaseSuccessfulDialog : ZudizuVaruDialog
         StartRollUp(rewardValue, Long("coinsPurchased"));
     }
 
-    protected override void OnClosed() => NotificationCenter.instance.PostNotification(ZudizuVaruLobby.PICK_BOUGHT_DIALOG_CLOSE);
+    protected override void OnClosed() => NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_PICK_BOUGHT_DIALOG_CLOSE);
 }

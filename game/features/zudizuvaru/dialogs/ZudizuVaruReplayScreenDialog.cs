@@ -21,7 +21,7 @@ public class ZudizuVaruReplayScreenDialog : ZudizuVaruDialog
     {
         if (posted) return;
         posted = true;
-        NotificationCenter.instance.PostNotification(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE);
     }
 
     public override void TrackView() => ZudizuVaruTracker.TrackReplayDialogView();

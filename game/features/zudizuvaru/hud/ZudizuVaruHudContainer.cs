@@ -16,12 +16,9 @@ public class ZudizuVaruHudContainer : Behaviour
     public const string TRIGGER = "DialogQueueEmptied";
 
     static readonly string[] ShowTriggers =
-        [ZudizuVaruConstants.BUNDLE_LOADED, ZudizuVaruConstants.STATE_INITIALIZED, EventsHUDManager.INITIALIZED, EventsHUDManager.INSTANCE_ASSIGNED];
+        [AppEvents.ZUDIZUVARU_BUNDLE_LOADED, AppEvents.ZUDIZUVARU_STATE_INITIALIZED, EventsHUDManager.INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
     static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
-
-    const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
-    const string MAGIC_SPINS_HIDE_UI = "MagicSpinsHideUI";
 
     static ZudizuVaruHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruHudContainer?> _instance_perGame = new();
@@ -41,8 +38,8 @@ public class ZudizuVaruHudContainer : Behaviour
         TryToShowHud();
         var bus = NotificationCenter.instance;
         foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-        bus.AddObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
         foreach (var name in HeldBackTriggers) bus.AddObserver(name, OnCoveringLobbyClosed);
     }
@@ -53,8 +50,8 @@ public class ZudizuVaruHudContainer : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver(FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-            bus.RemoveObserver(MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
+            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
             bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
             foreach (var name in HeldBackTriggers) bus.RemoveObserver(name, OnCoveringLobbyClosed);
         }

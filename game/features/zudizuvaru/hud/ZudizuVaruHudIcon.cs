@@ -63,29 +63,29 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         isSpinning = autoSpinEnabled = inBonusGame = featureEnded = magicSpinsActive = false;
         UpdateFlipsCount();
         UpdateStatus(true);
-        observing.Observe(ZudizuVaruLobby.LOBBY_CLOSE, _ => UpdateStatus(true));
-        observing.Observe(ZudizuVaruConstants.ENDED, _ => OnFeatureEnded());
-        observing.Observe(ZudizuVaruConstants.PICK_PURCHASE_UPDATED, _ => UpdateStatus(false));
-        observing.Observe("AppEventBetAmountChanged", _ => UpdateStatus(true));
-        observing.Observe("HUD_PANEL_ENABLED", _ => UpdateStatus(true));
-        observing.Observe("AppEventSlotMachineIntroAnimOver", _ => UpdateStatus(true));
-        observing.Observe(ZudizuVaruConstants.LEADERBOARD_UPDATED, _ => UpdateRank());
-        observing.Observe("GameEventSpinStart", _ => isSpinning = true);
-        observing.Observe("AppEventProgressiveWinStateComplete", _ =>
+        observing.Observe(AppEvents.ZUDIZUVARU_LOBBY_CLOSE, _ => UpdateStatus(true));
+        observing.Observe(AppEvents.ZUDIZUVARU_ENDED, _ => OnFeatureEnded());
+        observing.Observe(AppEvents.ZUDIZUVARU_PICK_PURCHASE_UPDATED, _ => UpdateStatus(false));
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, _ => UpdateStatus(true));
+        observing.Observe(AppEvents.HUD_PANEL_ENABLED, _ => UpdateStatus(true));
+        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => UpdateStatus(true));
+        observing.Observe(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED, _ => UpdateRank());
+        observing.Observe(AppEvents.SPIN_START, _ => isSpinning = true);
+        observing.Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ =>
         {
             isSpinning = false;
             if (featureEnded) DestroyUtilities.KorvoDestroy(gameObject);
         });
-        observing.Observe("GameEventAutoSpinStart", _ => autoSpinEnabled = true);
-        observing.Observe("GameEventAutoSpinEnd", _ => autoSpinEnabled = false);
-        observing.Observe("AppEventOnBonusGameEnter", _ =>
+        observing.Observe(AppEvents.AUTO_SPIN_START, _ => autoSpinEnabled = true);
+        observing.Observe(AppEvents.AUTO_SPIN_END, _ => autoSpinEnabled = false);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, _ =>
         {
             inBonusGame = true;
             RemoveTooltips();
         });
-        observing.Observe("AppEventOnBonusGameExit", _ => inBonusGame = false);
-        observing.Observe("MagicSpinsHideUI", _ => magicSpinsActive = true);
-        observing.Observe("MagicSpinsUnlockUI", _ => magicSpinsActive = false);
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, _ => inBonusGame = false);
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, _ => magicSpinsActive = true);
+        observing.Observe(AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => magicSpinsActive = false);
         observing.Observe(AppEvents.ANY_LOBBY_ENTERED, _ => magicSpinsActive = false);
         observing.Observe(HUD_TOASTER_REMOVED, _ =>
         {

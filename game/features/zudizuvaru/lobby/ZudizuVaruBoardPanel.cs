@@ -36,7 +36,7 @@ public class ZudizuVaruBoardPanel : RuntimeAddedScript
         SetRevealState();
         if (observing) return;
         observing = true;
-        NotificationCenter.instance.AddObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
+        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
         NotificationCenter.instance.AddObserver(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarClicked);
     }
 
@@ -44,7 +44,7 @@ public class ZudizuVaruBoardPanel : RuntimeAddedScript
     {
         base.OnDestroy();
         if (!observing || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(ZudizuVaruConstants.BOARD_PICK_MADE, OnPickMade);
+        NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
         NotificationCenter.instance.RemoveObserver(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarClicked);
     }
 

@@ -34,16 +34,16 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
         InitializeLeaderboard(false);
         if (observing) return;
         observing = true;
-        NotificationCenter.instance.AddObserver(ZudizuVaruConstants.LEADERBOARD_UPDATED, OnLeaderboardUpdated);
-        NotificationCenter.instance.AddObserver(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
+        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         if (!observing || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(ZudizuVaruConstants.LEADERBOARD_UPDATED, OnLeaderboardUpdated);
-        NotificationCenter.instance.RemoveObserver(ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
+        NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
     }
 
     void OnLeaderboardUpdated(INotification _) => InitializeLeaderboard(true);

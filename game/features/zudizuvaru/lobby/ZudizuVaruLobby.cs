@@ -15,12 +15,7 @@ namespace korvo;
 /// </summary>
 public class ZudizuVaruLobby : RuntimeAddedScript
 {
-    public const string LOBBY_CLOSE = "ZUDIZUVARU_LOBBY_CLOSE";
-    public const string NEW_BOARD_REVEALED = "ZUDIZUVARU_NEW_BOARD_REVEALED";
-    public const string NEW_BANNER_CLOSED = "ZUDIZUVARU_NEW_BANNER_CLOSED";
-    public const string STAR_TRANSITIONED = "ZUDIZUVARU_STAR_TRANSITIONED";
-    public const string STAR_BUTTON_CLICKED = "STAR_BUTTON_CLICKED";
-    public const string PICK_BOUGHT_DIALOG_CLOSE = "ZUDIZUVARU_PICK_BOUGHT_DIALOG_CLOSE";
+    public const string STAR_BUTTON_CLICKED = AppEvents.ZUDIZUVARU_STAR_BUTTON_CLICKED;
 
     public const float LAST_FTUE_SECONDS = 5f;
     public const float BANNER_SECONDS = 7.5f;
@@ -52,11 +47,11 @@ public class ZudizuVaruLobby : RuntimeAddedScript
 
     static readonly (string name, Action<ZudizuVaruLobby> handler)[] Observed =
     [
-        (PICK_BOUGHT_DIALOG_CLOSE, l => l.UpdateFlipsCount()),
-        (ZudizuVaruConstants.BOARD_PICK_MADE, l => l.UpdateFlipsCount()),
-        (ZudizuVaruConstants.ENDED, l => l.CloseLobby()),
-        (ZudizuVaruConstants.BOARD_REWARD_DIALOG_CLOSE, l => l.StartNewBoardSequence()),
-        (STAR_TRANSITIONED, l => l.OnStarTransitioned()),
+        (AppEvents.ZUDIZUVARU_PICK_BOUGHT_DIALOG_CLOSE, l => l.UpdateFlipsCount()),
+        (AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, l => l.UpdateFlipsCount()),
+        (AppEvents.ZUDIZUVARU_ENDED, l => l.CloseLobby()),
+        (AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, l => l.StartNewBoardSequence()),
+        (AppEvents.ZUDIZUVARU_STAR_TRANSITIONED, l => l.OnStarTransitioned()),
     ];
 
     readonly ObservedNotifications observing = new();
@@ -184,7 +179,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
             WaitFor.Seconds(2.5f),
             PerformAction.On(() => { if (confettiLeaf != null) confettiLeaf.SetActive(false); }),
             WaitFor.Seconds(0.75f),
-            PerformAction.On(() => NotificationCenter.instance.PostNotification(NEW_BOARD_REVEALED)));
+            PerformAction.On(() => NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_NEW_BOARD_REVEALED)));
     }
 
     /// <summary>The stars have moved on: announce the new board, unless the boards just started over.</summary>
@@ -202,7 +197,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
     IEnumerator BannerRoutine()
     {
         yield return new WaitForSeconds(BANNER_SECONDS);
-        NotificationCenter.instance.PostNotification(NEW_BANNER_CLOSED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_NEW_BANNER_CLOSED);
     }
 
     // ---------------------------------------------------------------- first-time screens
@@ -300,7 +295,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
     {
         if (closed) return;
         closed = true;
-        NotificationCenter.instance.PostNotification(LOBBY_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_LOBBY_CLOSE);
         ZudizuVaruAudio.Stop(ZudizuVaruConstants.LOBBY_MUSIC);
         AudioManager.ResumeAllPausedSounds();
         DestroyUtilities.KorvoDestroy(gameObject);

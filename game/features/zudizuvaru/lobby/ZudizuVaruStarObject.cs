@@ -26,7 +26,7 @@ public class ZudizuVaruStarObject : RuntimeAddedScript
             wired = true;
             RegisterButtonClick(ctaButton, OnClicked);
             NotificationCenter.instance.AddObserver(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarButtonClicked);
-            NotificationCenter.instance.AddObserver(ZudizuVaruLobby.NEW_BANNER_CLOSED, OnNewBannerClosed);
+            NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_NEW_BANNER_CLOSED, OnNewBannerClosed);
         }
         if (stateAnimator != null)
         {
@@ -45,7 +45,7 @@ public class ZudizuVaruStarObject : RuntimeAddedScript
         base.OnDestroy();
         if (!wired || !NotificationCenter.exists) return;
         NotificationCenter.instance.RemoveObserver(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarButtonClicked);
-        NotificationCenter.instance.RemoveObserver(ZudizuVaruLobby.NEW_BANNER_CLOSED, OnNewBannerClosed);
+        NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_NEW_BANNER_CLOSED, OnNewBannerClosed);
     }
 
     public void HideTooltips()

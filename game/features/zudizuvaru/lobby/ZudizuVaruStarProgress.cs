@@ -24,13 +24,13 @@ public class ZudizuVaruStarProgress : RuntimeAddedScript
         starObjects = [starObject1, starObject2, starObject3, starObject4, starObject5];
         SetUpStars();
         observing = true;
-        NotificationCenter.instance.AddObserver(ZudizuVaruLobby.NEW_BOARD_REVEALED, OnNewBoardRevealed);
+        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_NEW_BOARD_REVEALED, OnNewBoardRevealed);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(ZudizuVaruLobby.NEW_BOARD_REVEALED, OnNewBoardRevealed);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_NEW_BOARD_REVEALED, OnNewBoardRevealed);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
@@ -49,7 +49,7 @@ public class ZudizuVaruStarProgress : RuntimeAddedScript
     void OnNewBoardRevealed(INotification _)
     {
         SetUpStars();
-        NotificationCenter.instance.PostNotification(ZudizuVaruLobby.STAR_TRANSITIONED);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_STAR_TRANSITIONED);
     }
 
     public void DisableAllTooltips()

@@ -7,9 +7,6 @@ namespace korvo;
 /// <summary>Disables its button (or its group of controls) while a toast shows.</summary>
 public class DisableOnToastButtonComponent : Behaviour
 {
-    public const string TOAST_SHOW = "AppEventToastShow";
-    public const string TOAST_HIDE = "AppEventToastHide";
-
     public GroupedUIDisabler? uiDisabler;
     public bool useTintWhenDisable = true;
 
@@ -21,16 +18,16 @@ public class DisableOnToastButtonComponent : Behaviour
     protected override void Start()
     {
         mainButton = GetComponent<Button>();
-        NotificationCenter.instance.AddObserver(TOAST_SHOW, OnToastShow);
-        NotificationCenter.instance.AddObserver(TOAST_HIDE, OnToastHide);
+        NotificationCenter.instance.AddObserver(AppEvents.TOAST_SHOW, OnToastShow);
+        NotificationCenter.instance.AddObserver(AppEvents.TOAST_HIDE, OnToastHide);
         observing = true;
     }
 
     protected override void OnDestroy()
     {
         if (!observing) return;
-        NotificationCenter.instance.RemoveObserver(TOAST_SHOW, OnToastShow);
-        NotificationCenter.instance.RemoveObserver(TOAST_HIDE, OnToastHide);
+        NotificationCenter.instance.RemoveObserver(AppEvents.TOAST_SHOW, OnToastShow);
+        NotificationCenter.instance.RemoveObserver(AppEvents.TOAST_HIDE, OnToastHide);
     }
 
     void OnToastShow(INotification notification) => SetDisabled(true);

@@ -10,8 +10,6 @@ namespace korvo;
 /// </summary>
 public class JumpinJackpotRollupStrategy : AbstractRollUpStrategy
 {
-    public const string VIP_PROGRESSIVE_JUMPING = "AppEventVipProgressiveJumping";
-
     public double fakeStartValue;
     public double fakeIncreaseRate;
     public float fakeStartTime;
@@ -71,7 +69,7 @@ public class JumpinJackpotRollupStrategy : AbstractRollUpStrategy
             fakeStartValue = a;
             jumping = true;
             fakeStartTime = Now;
-            NotificationCenter.instance.PostNotification(VIP_PROGRESSIVE_JUMPING);
+            NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_JUMPING);
         }
         if (a >= current)
         {

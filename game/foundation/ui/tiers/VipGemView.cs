@@ -30,12 +30,12 @@ public class VipGemView : Behaviour
         if (!loadForPlayer) return;
         SetVipGemForCurrentVipTier();
         onLevelUp = _ => SetVipGemForCurrentVipTier();
-        NotificationCenter.instance.AddObserver("AppEventVIPLevelUp", onLevelUp);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, onLevelUp);
     }
 
     protected override void OnDestroy()
     {
-        if (onLevelUp is not null) NotificationCenter.instance.RemoveObserver("AppEventVIPLevelUp", onLevelUp);
+        if (onLevelUp is not null) NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, onLevelUp);
     }
 
     public void SetVipGem(VipTierDefinition tier) => SetVipGemForIndex(tier.index);

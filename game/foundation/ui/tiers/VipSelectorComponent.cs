@@ -25,12 +25,12 @@ public class VipSelectorComponent : Behaviour
     protected override void Start()
     {
         onLevelUp = _ => UpdateForCurrentVipTier();
-        NotificationCenter.instance.AddObserver("AppEventVIPLevelUp", onLevelUp);
+        NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, onLevelUp);
     }
 
     protected override void OnDestroy()
     {
-        if (onLevelUp is not null) NotificationCenter.instance.RemoveObserver("AppEventVIPLevelUp", onLevelUp);
+        if (onLevelUp is not null) NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, onLevelUp);
     }
 
     public void UpdateForCurrentVipTier()

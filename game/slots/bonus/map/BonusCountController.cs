@@ -7,8 +7,6 @@ namespace korvo;
 /// <summary>The machine's map button: greyed while auto-spin or a bonus runs; "AccumulatorPressed" opens the map from the machine's pack.</summary>
 public class BonusCountController : RuntimeAddedScript
 {
-    public const string ACCUMULATOR_PRESSED = "AccumulatorPressed";
-
     [RuntimeScriptField] public GameObject? activeButton;
     [RuntimeScriptField] public GameObject? inactiveButton;
     [RuntimeScriptField] public GameObject? dialogGameObject;
@@ -32,7 +30,7 @@ public class BonusCountController : RuntimeAddedScript
             (AppEvents.ANY_LOBBY_ENTERED, _ => { if (dialogGameObject != null) dialogGameObject.SetActive(false); }),
             (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => { if (UserGameData.instance.lastSpinResult?.payoutResult?.HasBonusTriggers == true) SetLit(false); }),
             (AppEvents.ON_BONUS_GAME_EXIT, _ => SetLit(true)),
-            (ACCUMULATOR_PRESSED, _ => OpenMap()),
+            (AppEvents.SUPERBONUS_MACHINE_ACCUMULATOR_PRESSED, _ => OpenMap()),
         ];
         foreach (var (name, handler) in observers) observing.Observe(name, handler);
         if (baseGameStateMachine?.IsStateActive((int)BaseGameStateMachine.StateId.INACTIVE_STATE) == true && machineState?.HasBonusGame() == true) SetLit(false);

@@ -19,7 +19,6 @@ namespace korvo;
 /// </summary>
 public class CoinStoreV2MarketingContainer : RuntimeAddedScript
 {
-    public const string BANNER_DRAG = "COINSTORE_V2_BANNER_DRAG";
     public const string STAMP_GLOW_AUDIO = "StampCard_StampGlow";
 
     [RuntimeScriptField] public GameObject? bannerContainer;
@@ -35,8 +34,8 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
 
     static readonly string[] Observed =
     {
-        "STAMPCARD_TIMER_ENDED", "COLLECTIONS_FEATURE_ENDED", CoinstoreV2MainDialog.SWEETENER_INFO_CLICKED, CoinstoreV2MainDialog.TRANSITIONS_BEGIN,
-        CoinstoreV2MainDialog.SWEETENER_TOOLTIP_CLOSE, CoinstoreV2MainDialog.TRANSITIONS_FINISH,
+        "STAMPCARD_TIMER_ENDED", "COLLECTIONS_FEATURE_ENDED", AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED, AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN,
+        AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE, AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH,
     };
 
     protected override void Awake()
@@ -58,12 +57,12 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
     {
         switch (n.name)
         {
-            case CoinstoreV2MainDialog.SWEETENER_INFO_CLICKED:
-            case CoinstoreV2MainDialog.TRANSITIONS_BEGIN:
+            case AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED:
+            case AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN:
                 CarouselSwipe?.PauseAutoSwipe();
                 break;
-            case CoinstoreV2MainDialog.SWEETENER_TOOLTIP_CLOSE:
-            case CoinstoreV2MainDialog.TRANSITIONS_FINISH:
+            case AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE:
+            case AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH:
                 CarouselSwipe?.ResumeAutoSwipe();
                 break;
             default:
@@ -144,11 +143,11 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
         bool first = manager?.CurrentBannerInDisplay is null;
         if (manager is not null) manager.CurrentBannerInDisplay = type;
         Utils.PlayAudio(CoinStoreV2Constants.AUDIO_BANNER_SWIPE);
-        NotificationCenter.instance.PostNotification(CoinStoreV2RowTagContainer.BANNER_SET, new CoinStoreV2BannerSetParams(index, type, first));
+        NotificationCenter.instance.PostNotification(AppEvents.COINSTORE_V2_BANNER_SET, new CoinStoreV2BannerSetParams(index, type, first));
         CoinStoreV2Tracker.TrackBannerNavigation(transitionMode, GetBannerTypeFromCarouselIndex(previous), type);
         if (type == CoinStoreV2BannerType.STAMPCARD && Features.StampCard.StampCardUtil.GetStampCount() >= 1) Utils.PlayAudio(STAMP_GLOW_AUDIO);
     }
 
     public static void OnCarouselBeginDrag(int index) =>
-        NotificationCenter.instance.PostNotification(BANNER_DRAG, new CoinStoreV2BannerSetParams(index, GetBannerTypeFromCarouselIndex(index), false));
+        NotificationCenter.instance.PostNotification(AppEvents.COINSTORE_V2_BANNER_DRAG, new CoinStoreV2BannerSetParams(index, GetBannerTypeFromCarouselIndex(index), false));
 }

@@ -24,7 +24,7 @@ public class CoinStoreV2PaginationContainer : RuntimeAddedScript
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(CoinStoreV2RowTagContainer.BANNER_SET, OnBannerSet);
+        NotificationCenter.instance.AddObserver(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
         foreach (var name in Rebuild) NotificationCenter.instance.AddObserver(name, OnRebuild);
         observing = true;
     }
@@ -33,7 +33,7 @@ public class CoinStoreV2PaginationContainer : RuntimeAddedScript
     {
         if (observing && NotificationCenter.exists)
         {
-            NotificationCenter.instance.RemoveObserver(CoinStoreV2RowTagContainer.BANNER_SET, OnBannerSet);
+            NotificationCenter.instance.RemoveObserver(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
             foreach (var n in Rebuild) NotificationCenter.instance.RemoveObserver(n, OnRebuild);
         }
         observing = false;

@@ -39,8 +39,8 @@ public class CoinStoreV2ProductRow : RuntimeAddedScript
 
     static readonly string[] Observed =
     {
-        CoinstoreV2MainDialog.SWEETENER_INFO_CLICKED, CoinstoreV2MainDialog.SWEETENER_TOOLTIP_CLOSE, CoinstoreV2MainDialog.PURCHASE_BUTTON_CLICKED,
-        CoinstoreV2MainDialog.PURCHASE_SUCCESS, "PURCHASE_FAILED", "PURCHASE_CANCELLED",
+        AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED, AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE, AppEvents.COINSTORE_PURCHASE_BUTTON_CLICKED,
+        AppEvents.COINSTORE_PURCHASE_SUCCESS, "PURCHASE_FAILED", "PURCHASE_CANCELLED",
     };
 
     bool observing;
@@ -127,26 +127,26 @@ public class CoinStoreV2ProductRow : RuntimeAddedScript
     {
         if (CoinstoreV2MainDialog.Instance is { IsAnySweetenerTooltipOpen: true }) return;
         Utils.PlayClickSound();
-        NotificationCenter.instance.PostNotification(CoinstoreV2MainDialog.SWEETENER_INFO_CLICKED, ProductIndex);
+        NotificationCenter.instance.PostNotification(AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED, ProductIndex);
     }
 
     void OnObserved(INotification n)
     {
         switch (n.name)
         {
-            case CoinstoreV2MainDialog.SWEETENER_INFO_CLICKED when n.value is int open:
+            case AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED when n.value is int open:
                 bool sale = SaleApplies, mine = open == ProductIndex;
                 rowOverlay?.SetActive(!mine);
                 if (coinAmountText != null) coinAmountText.gameObject.SetActive(!sale);
                 coinSaleInfoObject?.SetActive(mine && sale);
                 saleBannerTagObject?.SetActive(!mine && sale);
                 break;
-            case CoinstoreV2MainDialog.SWEETENER_TOOLTIP_CLOSE:
+            case AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE:
                 rowOverlay?.SetActive(false);
                 coinSaleInfoObject?.SetActive(false);
                 SetUpCoinValue();
                 break;
-            case CoinstoreV2MainDialog.PURCHASE_BUTTON_CLICKED:
+            case AppEvents.COINSTORE_PURCHASE_BUTTON_CLICKED:
                 if (buyButton != null) buyButton.interactable = false;
                 break;
             default:

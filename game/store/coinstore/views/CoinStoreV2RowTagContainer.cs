@@ -14,8 +14,6 @@ namespace korvo;
 /// <summary>A row's tag area: the tag follows the banner on display (its tag family, or the best-value and most-popular tags).</summary>
 public class CoinStoreV2RowTagContainer : RuntimeAddedScript
 {
-    public const string BANNER_SET = "COINSTORE_V2_BANNER_SET";
-
     [NonSerialized] public bool IsInitialised;
     [NonSerialized] public int ProductIndex;
     [NonSerialized] public ProductDefinition? Product;
@@ -25,14 +23,14 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(BANNER_SET, OnBannerSet);
+        NotificationCenter.instance.AddObserver(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
         observing = true;
     }
 
     protected override void OnDestroy()
     {
         StopAllCoroutines();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BANNER_SET, OnBannerSet);
+        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
         observing = false;
         base.OnDestroy();
     }

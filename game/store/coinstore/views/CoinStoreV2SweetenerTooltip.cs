@@ -112,7 +112,7 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
 
     public void OnCloseButtonClick()
     {
-        NotificationCenter.instance.PostNotification(CoinstoreV2MainDialog.SWEETENER_TOOLTIP_CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE);
         DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -17,13 +17,6 @@ namespace korvo;
 public class CoinstoreV2MainDialog : Dialog
 {
     public const string PLEASE_WAIT_KEY = "please_wait";
-    public const string TRANSITIONS_BEGIN = "COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN";
-    public const string TRANSITIONS_FINISH = "COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH";
-    public const string SWEETENER_INFO_CLICKED = "COIN_STORE_V2_SWEETENER_INFO_CLICKED";
-    public const string SWEETENER_TOOLTIP_CLOSE = "COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE";
-    public const string PURCHASE_BUTTON_CLICKED = "COINSTORE_PURCHASE_BUTTON_CLICKED";
-    public const string PURCHASE_SUCCESS = "COINSTORE_PURCHASE_SUCCESS";
-    public const string PURCHASE_SUCCESS_DIALOG_CLOSE = "COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE";
 
     public static CoinstoreV2MainDialog? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<CoinstoreV2MainDialog?> Instance_perGame = new();
@@ -58,8 +51,8 @@ public class CoinstoreV2MainDialog : Dialog
 
     static readonly string[] Observed =
     {
-        SWEETENER_INFO_CLICKED, SWEETENER_TOOLTIP_CLOSE, "BATTLE_PASS_LOBBY_OPEN", "STAMPCARD_INFO_DIALOG_CLOSE", "WheelBonusInfoDialogClose",
-        "PURCHASE_CANCELLED", "PURCHASE_FAILED", "STAMPCARD_REWARD_DIALOG_CLOSE", "STAMPCARD_PROGRESS_UPDATED", CoinStoreV2Manager.DIFFERENTIAL_SALE_ENDED,
+        AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED, AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE, "BATTLE_PASS_LOBBY_OPEN", "STAMPCARD_INFO_DIALOG_CLOSE", "WheelBonusInfoDialogClose",
+        "PURCHASE_CANCELLED", "PURCHASE_FAILED", "STAMPCARD_REWARD_DIALOG_CLOSE", "STAMPCARD_PROGRESS_UPDATED", AppEvents.COINSTORE_V2_DIFFERENTIAL_SALE_ENDED,
         "BOOST_TIME_OVER", "BOOMS_BOOST_OVER", "COINSTORE_V2_BUYCOUPON_END_SINGLE", "COINSTORE_V2_BUYCOUPON_END_MULTIPLE",
         "VIP_DOUBLE_BOOST_END", "VIP_STATUS_BOOST_END", "VIP_FOR_A_DAY_END",
     };
@@ -130,10 +123,10 @@ public class CoinstoreV2MainDialog : Dialog
     {
         switch (n.name)
         {
-            case SWEETENER_INFO_CLICKED:
+            case AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED:
                 if (n.value is int index) OpenSweetenerTooltip(index);
                 break;
-            case SWEETENER_TOOLTIP_CLOSE:
+            case AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE:
                 IsAnySweetenerTooltipOpen = false;
                 break;
             case "BATTLE_PASS_LOBBY_OPEN":
@@ -148,7 +141,7 @@ public class CoinstoreV2MainDialog : Dialog
                 if (CoinStoreV2Manager.Instance?.SurpriseRewardSaleResult is not null)
                 {
                     HandleCloseClicked(false);
-                    Bus.PostNotification(PURCHASE_SUCCESS_DIALOG_CLOSE);
+                    Bus.PostNotification(AppEvents.COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE);
                 }
                 else ReOpenDialog();
                 break;
@@ -235,7 +228,7 @@ public class CoinstoreV2MainDialog : Dialog
         lastBonusTransitionIndex = -1;
         bonusTransitions = (CoinStoreV2LiveDataManager.GetBonusPriorityList() ?? new List<CoinStoreV2BonusType>()).Where(CoinStoreV2Utils.ShouldShowBonusTransition).ToList();
         BonusTransitionFlowRunCount = bonusTransitions.Count;
-        if (BonusTransitionFlowRunCount > 0) Bus.PostNotification(TRANSITIONS_BEGIN);
+        if (BonusTransitionFlowRunCount > 0) Bus.PostNotification(AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN);
         ShowBonusTransitionInOrder();
         float every = CoinStoreV2LiveDataManager.GetBonusTransitionTime();
         if (bonusTransitions.Count > 1) InvokeRepeating(nameof(ShowBonusTransitionInOrder), every > 0 ? every : 0.01f, every > 0 ? every : 0.01f);
@@ -281,7 +274,7 @@ public class CoinstoreV2MainDialog : Dialog
     public void MarkBonusTransitionAnimationFinish()
     {
         int before = BonusTransitionFlowRunCount--;
-        if (before == 1) Bus.PostNotification(TRANSITIONS_FINISH);
+        if (before == 1) Bus.PostNotification(AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH);
     }
 
     // ---- sweetener tooltip ----
@@ -310,12 +303,12 @@ public class CoinstoreV2MainDialog : Dialog
         ShowWaitDialog();
         PurchaseFlowWrapper.AttemptPurchase(product, OnPurchaseSuccess, OnPurchaseFailed, false, null);
         TrackClick(string.Empty);
-        Bus.PostNotification(PURCHASE_BUTTON_CLICKED);
+        Bus.PostNotification(AppEvents.COINSTORE_PURCHASE_BUTTON_CLICKED);
     }
 
     void OnPurchaseSuccess()
     {
-        Bus.PostNotification(PURCHASE_SUCCESS);
+        Bus.PostNotification(AppEvents.COINSTORE_PURCHASE_SUCCESS);
         HandleCloseClicked(false);
         HideWaitDialog();
         CoinStoreV2Tracker.Track_PurchaseSuccess(ClickedProduct);

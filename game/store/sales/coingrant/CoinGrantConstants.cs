@@ -8,5 +8,4 @@ public static class CoinGrantConstants
     public static readonly string COIN_GRANT_DIALOG_SEEN = "COIN_GRANT_DIALOG_SEEN";
     public static readonly string DIALOG_KEY = "coin_grant_dialog";
     public static readonly string COIN_GRANT_TRACKING_KEY = "ccgf_coin_grant";
-    public const string REWARD_RECEIVED = "COIN_GRANT_REWARD_RECIEVED";
 }

@@ -83,7 +83,7 @@ public class CoinGrantManager : Behaviour
             return;
         }
         UserGameData.instance.coinsAddedByCoinGrant = data.coinReward;
-        NotificationCenter.instance.PostNotification(CoinGrantConstants.REWARD_RECEIVED);
+        NotificationCenter.instance.PostNotification(AppEvents.COIN_GRANT_REWARD_RECIEVED);
         // The flag stays set until the dialog shows, so the bar's next start cannot queue a second one meanwhile.
         DialogManager.instance?.QueueDialogOfType(CoinGrantConstants.DIALOG_KEY, null, null, false);
     }

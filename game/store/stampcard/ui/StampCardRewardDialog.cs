@@ -12,9 +12,6 @@ namespace korvo;
 /// </summary>
 public class StampCardRewardDialog : Dialog
 {
-    public const string SHOW = "STAMPCARD_REWARD_DIALOG_SHOW";
-    public const string CLOSE = "STAMPCARD_REWARD_DIALOG_CLOSE";
-
     [RuntimeScriptField] public Text? rewardText;
     [RuntimeScriptField] public GameObject? bonusBadge;
     [RuntimeScriptField] public Text? bonusText;
@@ -53,7 +50,7 @@ public class StampCardRewardDialog : Dialog
         if (bonusHeader != null) bonusHeader.SetActive(bonusPercent > 0);
         if (rewardText != null) rewardText.text = Utils.CovertToCommaSeperatedString(coinReward);
         StartRollUp();
-        NotificationCenter.instance.PostNotification(SHOW);
+        NotificationCenter.instance.PostNotification(AppEvents.STAMPCARD_REWARD_DIALOG_SHOW);
     }
 
     /// <summary>Counts the reward up on its label over two seconds with the roll-up sound; past ten digits it goes short.</summary>
@@ -82,7 +79,7 @@ public class StampCardRewardDialog : Dialog
     public void OnClose()
     {
         Utils.PlayClickSound();
-        NotificationCenter.instance.PostNotification(CLOSE);
+        NotificationCenter.instance.PostNotification(AppEvents.STAMPCARD_REWARD_DIALOG_CLOSE);
         if (PleaseWaitDialog.instance is { } wait && wait != null) wait.Hide();
         Credit();
         Cancel();

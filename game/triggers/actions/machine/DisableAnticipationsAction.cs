@@ -10,5 +10,5 @@ public class DisableAnticipationsAction : VisualTriggerAction
     public override string description => "Disables default anticipations until the next player spin. Still allows custom anticipations to be created.";
 
     public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope) =>
-        NotificationCenter.instance.PostNotification(ReelAnimatorController.APP_EVENT_DISABLE_DEFAULT_ANTICIPATIONS);
+        NotificationCenter.instance.PostNotification(AppEvents.VT_DISABLE_DEFAULT_ANTICIPATIONS);
 }

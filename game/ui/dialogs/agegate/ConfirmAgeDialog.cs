@@ -120,7 +120,7 @@ public class ConfirmAgeDialog : Dialog
         RegionalAgeGateTracker.TrackProfile(minDOB, maxDOB, allowed);
         if (allowed)
         {
-            NotificationCenter.instance.PostNotification(RegionalAgeGateConstants.CONFIRM_AGE_DIALOG_CLOSED);
+            NotificationCenter.instance.PostNotification(AppEvents.AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED);
             manager?.CheckAndShowPostTOSFlow();
         }
         manager?.SaveAgeProfileOnServer(minDOB, maxDOB);

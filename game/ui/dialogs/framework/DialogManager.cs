@@ -21,9 +21,6 @@ namespace korvo;
 /// </remarks>
 public partial class DialogManager : Behaviour
 {
-    public const string DIALOG_WILL_SHOW = "AppEventDialogWillShow";
-    public const string DIALOG_DONE_HIDING = "AppEventDialogDoneHiding";
-    public const string DIALOG_QUEUE_EMPTY = "AppEventDialogQueueEmpty";
     public const string LAST_SHOWN_DIALOG = "last_shown_dialog";
     public const string LAST_SHOWN_BUNDLE_ID = "last_shown_bundleId";
     public const string LAST_SHOWN_RESOURCE_KEY = "last_shown_resourceKey";
@@ -83,8 +80,8 @@ public partial class DialogManager : Behaviour
     {
         var bus = NotificationCenter.instance;
         foreach (var name in SceneChangeRequests) bus.AddObserver(name, OnSceneChangeRequested);
-        bus.AddObserver("AppEventSceneChangeComplete", OnSceneChangeComplete);
-        bus.AddObserver("AppEventGameRestarted", OnGameRestarted);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         observing = true;
     }
 
@@ -100,8 +97,8 @@ public partial class DialogManager : Behaviour
         {
             var bus = NotificationCenter.instance;
             foreach (var name in SceneChangeRequests) bus.RemoveObserver(name, OnSceneChangeRequested);
-            bus.RemoveObserver("AppEventSceneChangeComplete", OnSceneChangeComplete);
-            bus.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
+            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         }
         dialogStack = null;
         _queuedDialogs = null;
@@ -286,7 +283,7 @@ public partial class DialogManager : Behaviour
         {
             if (queue.IsEmpty())
             {
-                if (!isShowingDialog && !DynamicDialog.isLoading) NotificationCenter.instance.PostNotification(DIALOG_QUEUE_EMPTY);
+                if (!isShowingDialog && !DynamicDialog.isLoading) NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
                 return;
             }
             var head = (QueuedDialogDefinition)queue.Peek()!;
@@ -432,7 +429,7 @@ public partial class DialogManager : Behaviour
             dialog.Cancel();
             return;
         }
-        NotificationCenter.instance.PostNotification(DIALOG_WILL_SHOW);
+        NotificationCenter.instance.PostNotification(AppEvents.DIALOG_WILL_SHOW);
         dialog.Show();
     }
 
@@ -499,7 +496,7 @@ public partial class DialogManager : Behaviour
         }
         else processes.Add(PerformAction.On(TryToShowNextDialog));
         if (processes.Count > 0) ProcessCenter.instance.Chain(processes.ToArray());
-        NotificationCenter.instance.PostNotification(DIALOG_DONE_HIDING, dialog);
+        NotificationCenter.instance.PostNotification(AppEvents.DIALOG_DONE_HIDING, dialog);
     }
 
     IEnumerator ReShow()

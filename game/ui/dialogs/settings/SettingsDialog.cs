@@ -45,8 +45,6 @@ public class SettingsDialog : Dialog
     public const string SECTION_SUPPORT = "SUPPORT";
     public const string SECTION_CONNECT = "CONNECT";
 
-    public const string QUORVEL_CONNECTION_CHANGED = "QuorvelConnectionChanged";
-    public const string FAVORITE_SELECTED = "AppEventSlotMachineFavoriteSelected";
     public const string LOGOUT_QUESTION = "Are you sure you want to logout ?";
     public const string UNIMPLEMENTED_SETTING = "Unimplemented setting, unsure how to handle it being clicked. {0}";
     public const string DUPLICATE_ERROR = "We're trying to create Settings Dialog when we already have one";
@@ -129,7 +127,7 @@ public class SettingsDialog : Dialog
         isProduction = LocalPrefsUtility.currentDeploymentApi == LocalPrefsUtility.DeploymentOptions.PRODUCTION;
         cheatButton?.SetActive(!isProduction);
         connectionChanged = _ => Hide();
-        NotificationCenter.instance.AddObserver(QUORVEL_CONNECTION_CHANGED, connectionChanged);
+        NotificationCenter.instance.AddObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, connectionChanged);
         InitializeSettings();
         KORVOSwrve.instance.NamedEvent("menu.open", null);
         if (NavService.currentLocation == NavService.Location.Machine) KORVOSwrve.instance.FTUEEvent("machine.click", "settings", 0);
@@ -138,7 +136,7 @@ public class SettingsDialog : Dialog
 
     protected override void OnDestroy()
     {
-        if (connectionChanged is not null) NotificationCenter.instance?.RemoveObserver(QUORVEL_CONNECTION_CHANGED, connectionChanged);
+        if (connectionChanged is not null) NotificationCenter.instance?.RemoveObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, connectionChanged);
         if (instance == this) instance = null;
         base.OnDestroy();
     }
@@ -343,7 +341,7 @@ public class SettingsDialog : Dialog
                 var favourite = UserGameData.instance.GetFavoriteMachineKey();
                 // Asking for the machine the player is on would reload it for nothing.
                 if (favourite is null || (NavService.currentLocation == NavService.Location.Machine && UserGameData.instance.currentMachineContent?.id == favourite)) return;
-                NotificationCenter.instance.PostNotification(FAVORITE_SELECTED);
+                NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_FAVORITE);
                 NavService.LoadMachineGeneric(favourite, null);
                 Hide();
                 kingdom = "favorite_game";

@@ -19,11 +19,11 @@ public class Toast : Behaviour
 
     public virtual void SetParameters(Dictionary<string, object?> parameters) { }
 
-    public virtual void Show() => NotificationCenter.instance.PostNotification("AppEventToastShow", this);
+    public virtual void Show() => NotificationCenter.instance.PostNotification(AppEvents.TOAST_SHOW, this);
 
     public virtual void Hide()
     {
-        NotificationCenter.instance.PostNotification("AppEventToastHide", this);
+        NotificationCenter.instance.PostNotification(AppEvents.TOAST_HIDE, this);
         ToastManager.instance?.OnShowingToastDoneHiding();
     }
 }

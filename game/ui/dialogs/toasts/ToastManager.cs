@@ -46,12 +46,12 @@ public class ToastManager : Behaviour
     {
         toastRoot = GameObject.FindWithTag(TAG_TOAST_ROOT);
         lastScene = EngineCore.Current?.Scenes.ActiveScene;
-        NotificationCenter.instance.AddObserver("AppEventGameRestarted", OnGameRestarted);
+        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver("AppEventGameRestarted", OnGameRestarted);
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         toastRoot = null;
         if (ReferenceEquals(_instance, this)) _instance = null;
     }

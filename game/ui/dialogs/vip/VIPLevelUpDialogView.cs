@@ -205,7 +205,7 @@ public class VIPLevelUpDialogView : Dialog
 
     public void OnPlayButtonHit()
     {
-        NotificationCenter.instance.PostNotification("CancelAutoSpin");
+        NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
         Hide(ActionType.CONTINUE);
         PlayClickSound();
         NavService.LoadLobby(NavService.Location.VipLobby);
@@ -224,7 +224,7 @@ public class VIPLevelUpDialogView : Dialog
         base.OnHideDone();
         if (VipRewardsUtils.IsVipLevelUpRewardPending() && !Utils.IsDialogQueued(MYSTERY_REWARD_KEY))
         {
-            NotificationCenter.instance.PostNotification("CancelAutoSpin");
+            NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
             VipRewardsUtils.ShowVipMysteryRewardDialog(VipRewardsUtils.pendingLevelUpReward, VipRewardType.LEVEL_UP, true);
         }
         else NotificationCenter.instance.PostNotification(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED);

@@ -11,8 +11,6 @@ namespace korvo;
 /// <summary>The XP level gauge of the bottom bars, with the "LEVEL n" label and the five-star abacus of the level's block.</summary>
 public class BottomBarLevelBarView : View
 {
-    public const string XP_PARTICLE_LANDED = "AppEventXPParticleLanded";
-
     public Text? _levelLabel;
     public Animator? levelInfoAnimator;
     public Animator? levelStarAnimator;
@@ -36,15 +34,15 @@ public class BottomBarLevelBarView : View
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(XP_PARTICLE_LANDED, OnXpParticleLanded);
-        NotificationCenter.instance.AddObserver(TopBarGauge.USER_CAMPAIGNS_UPDATED, OnCampaignsUpdated);
+        NotificationCenter.instance.AddObserver(AppEvents.XP_PARTICLE_LANDED, OnXpParticleLanded);
+        NotificationCenter.instance.AddObserver(AppEvents.ON_USER_CAMPAIGNs_UPDATED, OnCampaignsUpdated);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        NotificationCenter.instance.RemoveObserver(XP_PARTICLE_LANDED, OnXpParticleLanded);
-        NotificationCenter.instance.RemoveObserver(TopBarGauge.USER_CAMPAIGNS_UPDATED, OnCampaignsUpdated);
+        NotificationCenter.instance.RemoveObserver(AppEvents.XP_PARTICLE_LANDED, OnXpParticleLanded);
+        NotificationCenter.instance.RemoveObserver(AppEvents.ON_USER_CAMPAIGNs_UPDATED, OnCampaignsUpdated);
     }
 
     protected override void OnEnable()

@@ -19,8 +19,6 @@ namespace korvo;
 /// </summary>
 public class CommonBottomBarView : View
 {
-    public const string CHALLENGE_TOAST_AWARDED = "AppEventChallengeToastAwarded";
-
     public delegate void ParticleTrailFinish();
 
     public Animator? _creditAnimator;
@@ -145,7 +143,7 @@ public class CommonBottomBarView : View
     {
         _creditsStrategy.shortHandThreshold = Utils.instance.ShouldTruncate(CoinType.WALLET) ? 3 : 12;
         _creditsAvailableLabel?.SetStrategy(_creditsStrategy);
-        NotificationCenter.instance.AddObserver(CHALLENGE_TOAST_AWARDED, OnChallengeToastAwarded);
+        NotificationCenter.instance.AddObserver(AppEvents.CHALLENGE_TOAST_REWARDED, OnChallengeToastAwarded);
         _observingChallenge = true;
     }
 
@@ -168,7 +166,7 @@ public class CommonBottomBarView : View
     {
         if (!_observingChallenge) return;
         _observingChallenge = false;
-        NotificationCenter.instance.RemoveObserver(CHALLENGE_TOAST_AWARDED, OnChallengeToastAwarded);
+        NotificationCenter.instance.RemoveObserver(AppEvents.CHALLENGE_TOAST_REWARDED, OnChallengeToastAwarded);
     }
 
     void OnChallengeToastAwarded(INotification n)

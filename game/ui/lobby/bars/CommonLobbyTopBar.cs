@@ -14,9 +14,6 @@ namespace korvo;
 /// </summary>
 public class CommonLobbyTopBar : JackpotDayTopBar
 {
-    public const string USER_VIP_UPDATED = "AppEventUserVipUpdated";
-    public const string VIP_LEVEL_UP_DIALOG_CLOSED = "AppEventVIPLevelUpDialogClosed";
-
     public Text? vipPercentageLabel;
     public VIPTierGameObjectSelector? gemSelector;
     public VIPTierGameObjectSelector? nextGemSelector;
@@ -49,8 +46,8 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     {
         base.Start();
         UpdateVIP();
-        Bus.AddObserver(USER_VIP_UPDATED, OnVipChanged);
-        Bus.AddObserver(VIP_LEVEL_UP_DIALOG_CLOSED, OnVipChanged);
+        Bus.AddObserver(AppEvents.USER_VIP_UPDATED, OnVipChanged);
+        Bus.AddObserver(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnVipChanged);
         _observingCommon = true;
     }
 
@@ -61,8 +58,8 @@ public class CommonLobbyTopBar : JackpotDayTopBar
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (!_observingCommon || !NotificationCenter.exists) return;
         _observingCommon = false;
-        Bus.RemoveObserver(USER_VIP_UPDATED, OnVipChanged);
-        Bus.RemoveObserver(VIP_LEVEL_UP_DIALOG_CLOSED, OnVipChanged);
+        Bus.RemoveObserver(AppEvents.USER_VIP_UPDATED, OnVipChanged);
+        Bus.RemoveObserver(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnVipChanged);
     }
 
     void OnVipChanged(INotification _) => UpdateVIP();

@@ -14,9 +14,7 @@ namespace korvo;
 /// </summary>
 public class LobbyBottomBarView : CommonBottomBarView
 {
-    public const string BOTTOM_BAR_BUY_BUTTON_CLICK = "BOTTOM_BAR_BUY_BUTTON_CLICK";
-    public const string PERIODIC_BONUS_READY = "AppEventPeriodicBonusReady";
-    public const string PERIODIC_BONUS_NOT_READY = "AppEventPeriodicBonusNotReady";
+    public const string BOTTOM_BAR_BUY_BUTTON_CLICK = AppEvents.BOTTOM_BAR_BUY_BUTTON_CLICK;
 
     public enum Selection
     {
@@ -115,7 +113,7 @@ public class LobbyBottomBarView : CommonBottomBarView
         if (dailyBonusDay7StreakGiftObject != null) dailyBonusDay7StreakGiftObject.SetActive(day7);
         if (normalCollectText != null) normalCollectText.SetActive(!day7);
         if (day7CollectText != null) day7CollectText.SetActive(day7);
-        NotificationCenter.instance.PostNotification(PERIODIC_BONUS_READY, period);
+        NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_READY, period);
     }
 
     public void SetLoyaltyBonusNotReady(PeriodicBonusState.Period period)
@@ -128,7 +126,7 @@ public class LobbyBottomBarView : CommonBottomBarView
         if (dailyBonusDayStreakAttentionState != null) dailyBonusDayStreakAttentionState.SetActive(false);
         if (normalCollectText != null) normalCollectText.SetActive(false);
         if (day7CollectText != null) day7CollectText.SetActive(false);
-        NotificationCenter.instance.PostNotification(PERIODIC_BONUS_NOT_READY, period);
+        NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_NOT_READY, period);
     }
 
     /// <summary>The day-streak meter: the streak less two while the daily bonus is calculated, less one otherwise.</summary>

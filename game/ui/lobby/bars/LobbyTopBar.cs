@@ -13,8 +13,7 @@ namespace korvo;
 public class LobbyTopBar : CommonLobbyTopBar
 {
     public const string ANIMATOR_TRIGGER_IS_FINAL_HOURS = "isFinalHours";
-    public const string VIP_PROGRESSIVE_TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
-    public const string FTUE_COMPLETE = "FtueComplete";
+    public const string FTUE_COMPLETE = AppEvents.FTUE_COMPLETE;
 
     public GameObject? vipBoostTheming;
     public GameObject? vipForADayTheming;
@@ -52,7 +51,7 @@ public class LobbyTopBar : CommonLobbyTopBar
     protected override void Start()
     {
         base.Start();
-        Bus.AddObserver(VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
+        Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
         ObserveBoosts(true);
         Bus.AddObserver(FTUE_COMPLETE, OnFtueComplete);
         _observingMain = true;
@@ -84,7 +83,7 @@ public class LobbyTopBar : CommonLobbyTopBar
         base.OnDestroy();
         if (!_observingMain || !NotificationCenter.exists) return;
         _observingMain = false;
-        Bus.RemoveObserver(VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
+        Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
         ObserveBoosts(false);
         Bus.RemoveObserver(FTUE_COMPLETE, OnFtueComplete);
     }

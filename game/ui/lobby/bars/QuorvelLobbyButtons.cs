@@ -14,7 +14,7 @@ public class QuorvelLobbyButtons : Behaviour
 
     protected override void Awake()
     {
-        NotificationCenter.instance.AddObserver(Quorvel.CONNECTION_CHANGED, OnChanged);
+        NotificationCenter.instance.AddObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, OnChanged);
         NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, OnChanged);
         _observing = true;
         RefreshQuorvelConnectButton();
@@ -23,7 +23,7 @@ public class QuorvelLobbyButtons : Behaviour
     protected override void OnDestroy()
     {
         if (!_observing || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(Quorvel.CONNECTION_CHANGED, OnChanged);
+        NotificationCenter.instance.RemoveObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, OnChanged);
         NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnChanged);
     }
 

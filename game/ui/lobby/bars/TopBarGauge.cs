@@ -14,11 +14,6 @@ namespace korvo;
 /// </summary>
 public class TopBarGauge : View
 {
-    public const string XP_BAR_FILL_FINISHED = "AppEventXPBarFillFinished";
-    public const string FIRE_XP_ACTIVATED = "FireXpActivated";
-    public const string USER_CAMPAIGNS_UPDATED = "AppEventOnUserCampaignsUpdated";
-    public const string SPIN_START = "GameEventSpinStart";
-
     public Image? bar;
     public Image? leftCap;
     public Image? fill;
@@ -47,10 +42,10 @@ public class TopBarGauge : View
     protected override void Start()
     {
         _observing = true;
-        notificationCenter.AddObserver(SPIN_START, OnSpinStart);
-        notificationCenter.AddObserver(XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
-        notificationCenter.AddObserver(USER_CAMPAIGNS_UPDATED, SyncFireXp);
-        notificationCenter.AddObserver(FIRE_XP_ACTIVATED, SyncFireXp);
+        notificationCenter.AddObserver(AppEvents.SPIN_START, OnSpinStart);
+        notificationCenter.AddObserver(AppEvents.XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
+        notificationCenter.AddObserver(AppEvents.ON_USER_CAMPAIGNs_UPDATED, SyncFireXp);
+        notificationCenter.AddObserver(AppEvents.FIRE_XP_ACTIVATED, SyncFireXp);
         isTimerNotNull = timer != null;
         SyncFireXp(null);
     }
@@ -59,10 +54,10 @@ public class TopBarGauge : View
     {
         base.OnDestroy();
         if (!_observing) return;
-        notificationCenter.RemoveObserver(SPIN_START, OnSpinStart);
-        notificationCenter.RemoveObserver(XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
-        notificationCenter.RemoveObserver(USER_CAMPAIGNS_UPDATED, SyncFireXp);
-        notificationCenter.RemoveObserver(FIRE_XP_ACTIVATED, SyncFireXp);
+        notificationCenter.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
+        notificationCenter.RemoveObserver(AppEvents.XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
+        notificationCenter.RemoveObserver(AppEvents.ON_USER_CAMPAIGNs_UPDATED, SyncFireXp);
+        notificationCenter.RemoveObserver(AppEvents.FIRE_XP_ACTIVATED, SyncFireXp);
     }
 
     static void OnSpinStart(INotification n) { }
@@ -78,7 +73,7 @@ public class TopBarGauge : View
     public void UpdateGauge(float percent, bool animated)
     {
         var levelUp = UserGameData.instance.levelState.state == LevelState.State.LEVEL_UP;
-        if (!levelUp) notificationCenter.PostNotification(XP_BAR_FILL_FINISHED, null, true);
+        if (!levelUp) notificationCenter.PostNotification(AppEvents.XP_BAR_FILL_FINISHED, null, true);
         if (percent == percentFilled || !animated || animator == null)
         {
             Draw(percent);
@@ -88,7 +83,7 @@ public class TopBarGauge : View
         var group = processCenter.ForGroupNamed(processGroupName);
         group.KillAll();
         var fillProcess = InterpolationProcess.Linear(percentFilled, percent, 1f, Draw);
-        if (levelUp) processCenter.ForGroupNamed(processGroupName).Chain(fillProcess, PostNotification.Unique(XP_BAR_FILL_FINISHED));
+        if (levelUp) processCenter.ForGroupNamed(processGroupName).Chain(fillProcess, PostNotification.Unique(AppEvents.XP_BAR_FILL_FINISHED));
         else processCenter.ForGroupNamed(processGroupName).All(fillProcess);
     }
 

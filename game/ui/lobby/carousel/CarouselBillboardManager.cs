@@ -39,12 +39,12 @@ public class CarouselBillboardManager : CarouselEntryManager
 
     protected override void Start()
     {
-        observing.Observe(CarouselView.CAROUSEL_READY, _ =>
+        observing.Observe(AppEvents.CAROUSEL_READY, _ =>
         {
             if (ShouldPlayerSeeEntries(typeof(CarouselBillboardManager))) RefreshNextPageInterval();
         });
-        observing.Observe(CarouselView.CAROUSEL_SPINNING_START_EVENT, _ => lobbyBillboardIcons.ForEach(b => { if (b != null) b.OnCarouselStartedSpinning(); }));
-        observing.Observe(CarouselView.CAROUSEL_SPINNING_STOP_EVENT, _ => lobbyBillboardIcons.ForEach(b => { if (b != null) b.OnCarouselStoppedSpinning(); }));
+        observing.Observe(AppEvents.CAROUSEL_SPINNING_START_EVENT, _ => lobbyBillboardIcons.ForEach(b => { if (b != null) b.OnCarouselStartedSpinning(); }));
+        observing.Observe(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, _ => lobbyBillboardIcons.ForEach(b => { if (b != null) b.OnCarouselStoppedSpinning(); }));
     }
 
     protected override void Update()

@@ -14,10 +14,6 @@ namespace korvo;
 /// </summary>
 public abstract class CarouselCardView : Behaviour, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    public const string CAROUSEL_ANIMATE_IN = "CAROUSEL_ANIMATE_IN";
-    public const string CAROUSEL_READY = "CAROUSEL_READY";
-    public const string CAROUSEL_SPINNING_START_EVENT = "CAROUSEL_SPINNING_START_EVENT";
-
     [NonSerialized] public Action? onValidClick;
     [NonSerialized] public bool interactable = true;
     [NonSerialized] public bool ignoreNextUpEvent;

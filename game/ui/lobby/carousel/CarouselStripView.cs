@@ -16,10 +16,6 @@ namespace korvo;
 public abstract class CarouselStripView : View
 {
     public const float SCROLL_WHEEL_TO_SLIDING_MULTIPLIER = 0.1f;
-    public const string CAROUSEL_ANIMATE_IN = "CAROUSEL_ANIMATE_IN";
-    public const string CAROUSEL_READY = "CAROUSEL_READY";
-    public const string CAROUSEL_SPINNING_START_EVENT = "CAROUSEL_SPINNING_START_EVENT";
-    public const string CAROUSEL_SPINNING_STOP_EVENT = "CAROUSEL_SPINNING_STOP_EVENT";
     public const string ANIMATE_OUT_STATE = "LobbyAnimOut";
     public const string RETURN_TRIGGER = "Return";
 
@@ -128,7 +124,7 @@ public abstract class CarouselStripView : View
         canvasParent = GetComponentInParent<CanvasGroup>();
         animator ??= GetComponent<Animator>();
         if (storeFirstState && animator != null) animationStateHash = animator.GetCurrentAnimatorStateInfo(0).fullPathHash;
-        NotificationCenter.instance.PostNotification(CAROUSEL_ANIMATE_IN, this);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_ANIMATE_IN, this);
         while (true)
         {
             yield return new WaitForEndOfFrame();
@@ -157,7 +153,7 @@ public abstract class CarouselStripView : View
     public virtual void CarouselReadyToClick()
     {
         TrackServiceManager.TrackCount("lobby", TrackServiceManager.GetLocationForTrack(), "carousel_ready_to_click", string.Empty, string.Empty, string.Empty, 1);
-        NotificationCenter.instance.PostNotification(CAROUSEL_READY, this);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_READY, this);
     }
 
     public void AnimateCarouselOut()
@@ -193,7 +189,7 @@ public abstract class CarouselStripView : View
         if (!hasPostedStartNotification && (accumulatedDistanceThisClick > mouseMovementSelectionThreshold || now - mouseDownTime > maxSelectionTime))
         {
             hasPostedStartNotification = true;
-            NotificationCenter.instance.PostNotification(CAROUSEL_SPINNING_START_EVENT, this);
+            NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_SPINNING_START_EVENT, this);
         }
         if (accumulatedDistanceThisClick < mouseMovementSpinThreshold && wheel == 0f && !hasPostedStartNotification) return;
         var velocity = step * slideFactor;
@@ -228,6 +224,6 @@ public abstract class CarouselStripView : View
     {
         yield return new WaitForSeconds(delayToPostSpinningComplete);
         hasPostedStartNotification = false;
-        NotificationCenter.instance.PostNotification(CAROUSEL_SPINNING_STOP_EVENT, this);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, this);
     }
 }

@@ -15,8 +15,6 @@ namespace korvo;
 /// </summary>
 public class CarouselView : CarouselStripView
 {
-    public const string VIP_LOBBY_CHECK_INTRO_DIALOGS = "AppEventVipLobbyCheckIntroDialogs";
-
     public LobbyType typeFilterSrl = LobbyType.STANDARD_LOBBY;
     public Template? machineButtonFrame;
     public float animationTemplateScaleSrl = 1f;
@@ -259,7 +257,7 @@ public class CarouselView : CarouselStripView
     public override void CarouselReadyToClick()
     {
         base.CarouselReadyToClick();
-        NotificationCenter.instance.PostNotification(VIP_LOBBY_CHECK_INTRO_DIALOGS, this);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_LOBBY_CHECK_INTRO_DIALOGS, this);
     }
 
     /// <summary>

@@ -64,9 +64,9 @@ public abstract class LoadSlotMachineAbstractView : CarouselCardView, ILoadSlotM
         if (_observing) return;
         _observing = true;
         var bus = NotificationCenter.instance;
-        bus.AddObserver(CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
-        bus.AddObserver(CAROUSEL_READY, HandleCarouselReady);
-        bus.AddObserver(CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+        bus.AddObserver(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
+        bus.AddObserver(AppEvents.CAROUSEL_READY, HandleCarouselReady);
+        bus.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
     }
 
     protected override void OnDestroy() => TearDown();
@@ -79,9 +79,9 @@ public abstract class LoadSlotMachineAbstractView : CarouselCardView, ILoadSlotM
         if (!_observing) return;
         _observing = false;
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
-        bus.RemoveObserver(CAROUSEL_READY, HandleCarouselReady);
-        bus.RemoveObserver(CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+        bus.RemoveObserver(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
+        bus.RemoveObserver(AppEvents.CAROUSEL_READY, HandleCarouselReady);
+        bus.RemoveObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
     }
 
     /// <summary>Initialises this card from another card (the load screen's copy of the pressed card).</summary>

@@ -23,8 +23,6 @@ public class SlotMachineButtonService
 
     public delegate bool MachineFilter(MachineContentItem machine);
 
-    public const string MACHINE_SELECTED = "AppEventSlotMachineSelected";
-
     public State state = State.IDLE;
     public readonly GlobalGameData? gameData;
     public readonly UserGameData userData;
@@ -64,7 +62,7 @@ public class SlotMachineButtonService
     public void SelectMachine(string machineId)
     {
         state = State.SELECTING;
-        notificationCenter.PostNotification(MACHINE_SELECTED, machineId);
+        notificationCenter.PostNotification(AppEvents.SLOT_MACHINE_SELECTED, machineId);
     }
 
     /// <summary>

@@ -43,8 +43,8 @@ public class MachineFilterLobby : Behaviour
     {
         observing.Observe(MachineFiltersConstants.CLOSE_MACHINE_FILTERS_LOBBY, _ => Cancel());
         observing.Observe(MachineFiltersConstants.MAGIC_SPIN_FLOW_STARTED, _ => Cancel());
-        observing.Observe(MachineFiltersConstants.USER_VIP_UPDATED, _ => NotificationCenter.instance.PostNotification(MachineFiltersConstants.RELOAD_FILTER_LOBBY, sourceLobby));
-        observing.Observe(MachineFiltersConstants.LIKED_ICON_UPDATE, _ => UpdateAddFavoriteHint(likedMachinesCount <= 0));
+        observing.Observe(AppEvents.USER_VIP_UPDATED, _ => NotificationCenter.instance.PostNotification(MachineFiltersConstants.RELOAD_FILTER_LOBBY, sourceLobby));
+        observing.Observe(AppEvents.MACHINE_FILTERS_LIKED_ICON_UPDATE, _ => UpdateAddFavoriteHint(likedMachinesCount <= 0));
     }
 
     protected override void OnDestroy()

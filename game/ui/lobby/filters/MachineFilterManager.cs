@@ -10,12 +10,9 @@ namespace Features.MachineFilters;
 /// </summary>
 public class MachineFilterManager : Behaviour
 {
-    public const string GLOBAL_DATA_INITIALIZED = "GLOBAL_DATA_INITIALIZED";
-    public const string CAMPAIGN_DATA_LOADED = "AppEventCampaignDataLoaded";
-    public const string CHECK_FOR_LEVEL_UP_COMPLETE = "AppEventCheckForLevelUpComplete";
-    public const string SUPERBONUS_LOBBY_OPENED = "SUPERBONUS_LOBBY_OPENED";
-    public const string SUPERBONUS_LOBBY_CLOSED = "SUPERBONUS_LOBBY_CLOSED";
-    public const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
+    public const string GLOBAL_DATA_INITIALIZED = AppEvents.GLOBAL_DATA_LOADED;
+    public const string SUPERBONUS_LOBBY_OPENED = AppEvents.SUPERBONUS_LOBBY_OPENED;
+    public const string SUPERBONUS_LOBBY_CLOSED = AppEvents.SUPERBONUS_LOBBY_CLOSED;
     public const float FTUE_DELAY_SECONDS = 2f;
 
     static MachineFilterManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -45,11 +42,11 @@ public class MachineFilterManager : Behaviour
         if (CarouselView.instance is { } carousel) previousSlideFactor = carousel.slideFactor;
         var bus = NotificationCenter.instance;
         bus.AddObserver(GLOBAL_DATA_INITIALIZED, IsGlobalDataLoaded);
-        bus.AddObserver(CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
-        bus.AddObserver(CHECK_FOR_LEVEL_UP_COMPLETE, Initialize);
+        bus.AddObserver(AppEvents.CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
+        bus.AddObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, Initialize);
         bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
         bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
-        bus.AddObserver(FINISH_INTRO_ANIMATION, CheckAndShowFtue);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
     }
 
     // The lobby scene is made after the app load has posted both data notifications, so a manager of a later lobby
@@ -65,11 +62,11 @@ public class MachineFilterManager : Behaviour
     {
         var bus = NotificationCenter.instance;
         bus.RemoveObserver(GLOBAL_DATA_INITIALIZED, IsGlobalDataLoaded);
-        bus.RemoveObserver(CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
-        bus.RemoveObserver(CHECK_FOR_LEVEL_UP_COMPLETE, Initialize);
+        bus.RemoveObserver(AppEvents.CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
+        bus.RemoveObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, Initialize);
         bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
         bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
-        bus.RemoveObserver(FINISH_INTRO_ANIMATION, CheckAndShowFtue);
+        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
     }
 
     void IsGlobalDataLoaded(INotification n)

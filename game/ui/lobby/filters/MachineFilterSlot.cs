@@ -269,7 +269,7 @@ public class MachineFilterSlot : Behaviour
                 Utils.PlayMachineLikedAudio(liked);
             }
             ClearJob();
-            NotificationCenter.instance.PostNotification(MachineFiltersConstants.LIKED_ICON_UPDATE);
+            NotificationCenter.instance.PostNotification(AppEvents.MACHINE_FILTERS_LIKED_ICON_UPDATE);
             if (!liked)
             {
                 MachineFilterTracker.TrackMachineRemovedFromFavorite(id, "FilterLobby", state.likedMachines?.Length ?? 0);
@@ -296,7 +296,7 @@ public class MachineFilterSlot : Behaviour
     void Hide()
     {
         if (filterType == MachineFilterType.FAVORITES) MachineFilterLobby.likedMachinesCount--;
-        NotificationCenter.instance.PostNotification(MachineFiltersConstants.LIKED_ICON_UPDATE);
+        NotificationCenter.instance.PostNotification(AppEvents.MACHINE_FILTERS_LIKED_ICON_UPDATE);
         DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

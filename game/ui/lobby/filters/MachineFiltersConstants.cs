@@ -1,3 +1,5 @@
+using korvo;
+
 namespace Features.MachineFilters;
 
 /// <summary>The machine filters' literals.</summary>
@@ -22,10 +24,8 @@ public static class MachineFiltersConstants
     public const string FAVOURITE_AUDIO = "Click_Favourite";
     public const string UNFAVOURITE_AUDIO = "Click_Unfavourite";
 
-    public const string CLOSE_MACHINE_FILTERS_LOBBY = "CLOSE_MACHINE_FILTERS_LOBBY";
-    public const string MAGIC_SPIN_FLOW_STARTED = "MAGIC_SPIN_FLOW_STARTED";
-    public const string USER_VIP_UPDATED = "AppEventUserVipUpdated";
-    public const string RELOAD_FILTER_LOBBY = "RELOAD_FILTER_LOBBY";
-    public const string LIKED_ICON_UPDATE = "MACHINE_FILTERS_LIKED_ICON_UPDATE";
+    public const string CLOSE_MACHINE_FILTERS_LOBBY = AppEvents.CLOSE_MACHINE_FILTERS_LOBBY;
+    public const string MAGIC_SPIN_FLOW_STARTED = AppEvents.MAGIC_SPIN_FLOW_STARTED;
+    public const string RELOAD_FILTER_LOBBY = AppEvents.RELOAD_FILTER_LOBBY;
     public const string JACKPOT_PRIORITY_KEY = "jackpotPriorityForDisplay";
 }

@@ -8,8 +8,6 @@ namespace korvo;
 /// <summary>The countdown to the next periodic bonus; it holds at zero from the moment the bonus is due until it is collected.</summary>
 public class BonusCountdownView : View
 {
-    public const string CHECK_PERIODIC_BONUS = "AppEventCheckPeriodicBonus";
-    public const string PERIODIC_BONUS_COLLECTED = "AppEventPeriodicBonusCollected";
     const float REFRESH_SECONDS = 0.5f;
 
     public Text? countdownText;
@@ -23,8 +21,8 @@ public class BonusCountdownView : View
         base.Start();
         onCheck = _ => atZero = true;
         onCollected = _ => atZero = false;
-        NotificationCenter.instance.AddObserver(CHECK_PERIODIC_BONUS, onCheck);
-        NotificationCenter.instance.AddObserver(PERIODIC_BONUS_COLLECTED, onCollected);
+        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_CHECK, onCheck);
+        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_COLLECTED, onCollected);
     }
 
     protected override void OnEnable() => StartCoroutine(Refresh());
@@ -46,8 +44,8 @@ public class BonusCountdownView : View
 
     protected override void OnDestroy()
     {
-        if (onCheck is not null) NotificationCenter.instance?.RemoveObserver(CHECK_PERIODIC_BONUS, onCheck);
-        if (onCollected is not null) NotificationCenter.instance?.RemoveObserver(PERIODIC_BONUS_COLLECTED, onCollected);
+        if (onCheck is not null) NotificationCenter.instance?.RemoveObserver(AppEvents.PERIODIC_BONUS_CHECK, onCheck);
+        if (onCollected is not null) NotificationCenter.instance?.RemoveObserver(AppEvents.PERIODIC_BONUS_COLLECTED, onCollected);
         base.OnDestroy();
     }
 }

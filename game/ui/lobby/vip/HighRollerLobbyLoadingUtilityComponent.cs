@@ -14,7 +14,6 @@ public class HighRollerLobbyLoadingUtilityComponent : Behaviour
     public const string HRR_INFO_KEY = "seenHighRollerInfoDialog";
     public const string ELEVATOR_INTRO_TRIGGER = "VipElevatorIntro";
     public const string INTRO_SOUND = "HRLobbyIntro";
-    public const string AFTER_LOADING = "AppEventAfterLoadingHighRollerLobby";
 
     public const string RIDER_NAME = "HighRollerElevator";
 
@@ -135,7 +134,7 @@ public class HighRollerLobbyLoadingUtilityComponent : Behaviour
         }
         else KORVOSwrve.instance.NamedEvent("lobby.high_roller_enter", null);
         DialogManager.instance?.TryToShowNextDialog();
-        NotificationCenter.instance.PostNotification(AFTER_LOADING);
+        NotificationCenter.instance.PostNotification(AppEvents.AFTER_LOADING_HIGH_ROLLER_LOBBY);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_LOAD);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);

@@ -11,8 +11,6 @@ namespace korvo;
 public class VIPLobbyIntroDialogsChecker : Behaviour
 {
     public const string ANIMATION_TRIGGER_WELCOME_DIALOG_DONE = "WelcomeDialogDone";
-    public const string CHECK_INTRO_DIALOGS = "AppEventVipLobbyCheckIntroDialogs";
-    public const string FINISH_INTRO_ANIMATION = "AppEventFinishIntroAnimation";
     public const string SEEN_VIP_WELCOME_DIALOG = "seenVipWelcomeDialog";
 
     public bool forceShowDialog;
@@ -22,8 +20,8 @@ public class VIPLobbyIntroDialogsChecker : Behaviour
     protected override void Start()
     {
         var bus = NotificationCenter.instance;
-        bus.AddObserver(CHECK_INTRO_DIALOGS, OnCheckIntroDialogs);
-        bus.AddObserver(FINISH_INTRO_ANIMATION, OnFinishIntroAnimation);
+        bus.AddObserver(AppEvents.VIP_LOBBY_CHECK_INTRO_DIALOGS, OnCheckIntroDialogs);
+        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnFinishIntroAnimation);
         _observing = true;
     }
 
@@ -32,8 +30,8 @@ public class VIPLobbyIntroDialogsChecker : Behaviour
         if (!_observing || !NotificationCenter.exists) return;
         _observing = false;
         var bus = NotificationCenter.instance;
-        bus.RemoveObserver(CHECK_INTRO_DIALOGS, OnCheckIntroDialogs);
-        bus.RemoveObserver(FINISH_INTRO_ANIMATION, OnFinishIntroAnimation);
+        bus.RemoveObserver(AppEvents.VIP_LOBBY_CHECK_INTRO_DIALOGS, OnCheckIntroDialogs);
+        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnFinishIntroAnimation);
     }
 
     void OnCheckIntroDialogs(INotification _) => CheckIntroDialogs();

@@ -10,8 +10,6 @@ namespace korvo;
 /// </summary>
 public class VipLobbyBottomBarMediator : Mediator
 {
-    public const string VIP_LOBBY_ENTERED = "AppEventVipLobbyEntered";
-    public const string VIP_LEVEL_UP = "AppEventVIPLevelUp";
     public const string FIREWORKS_SOUND = "VIP_fireworks";
     public const float FIREWORKS_DELAY = 0.3f;
 
@@ -26,8 +24,8 @@ public class VipLobbyBottomBarMediator : Mediator
 
     public override void OnRegister()
     {
-        notificationCenter.AddObserver(VIP_LOBBY_ENTERED, OnVipLobbyEntered);
-        notificationCenter.AddObserver(VIP_LEVEL_UP, OnVipLevelUp);
+        notificationCenter.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        notificationCenter.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
         _observing = true;
         buttonService.disabled = true;
     }
@@ -36,8 +34,8 @@ public class VipLobbyBottomBarMediator : Mediator
     {
         if (!_observing) return;
         _observing = false;
-        notificationCenter.RemoveObserver(VIP_LOBBY_ENTERED, OnVipLobbyEntered);
-        notificationCenter.RemoveObserver(VIP_LEVEL_UP, OnVipLevelUp);
+        notificationCenter.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        notificationCenter.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
     }
 
     protected override void Start()

@@ -16,9 +16,9 @@ public class VipProgressiveCurrentJackpotMediator : Mediator
 
     public override void OnRegister()
     {
-        notificationCenter.AddObserver(VipProgressivePylonView.PYLON_ANIM_FINISHED, OnPylonFinished);
-        notificationCenter.AddObserver(VipProgressivePylonMediator.TIERS_UPDATED, OnRefresh);
-        notificationCenter.AddObserver(VipProgressivePylonMediator.VIP_LEVEL_UP, OnRefresh);
+        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, OnPylonFinished);
+        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnRefresh);
+        notificationCenter.AddObserver(AppEvents.VIP_LEVEL_UP, OnRefresh);
         view.onSelectedAnimationFinished += OnSelectedAnimationFinished;
         _registered = true;
     }
@@ -27,9 +27,9 @@ public class VipProgressiveCurrentJackpotMediator : Mediator
     {
         if (!_registered) return;
         _registered = false;
-        notificationCenter.RemoveObserver(VipProgressivePylonView.PYLON_ANIM_FINISHED, OnPylonFinished);
-        notificationCenter.RemoveObserver(VipProgressivePylonMediator.TIERS_UPDATED, OnRefresh);
-        notificationCenter.RemoveObserver(VipProgressivePylonMediator.VIP_LEVEL_UP, OnRefresh);
+        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, OnPylonFinished);
+        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnRefresh);
+        notificationCenter.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnRefresh);
         view.onSelectedAnimationFinished -= OnSelectedAnimationFinished;
     }
 

@@ -10,10 +10,6 @@ namespace korvo;
 /// </summary>
 public class VipProgressivePylonMediator : Mediator
 {
-    public const string VIP_LOBBY_ENTERED = "AppEventVipLobbyEntered";
-    public const string TIERS_UPDATED = "AppEventVipProgressiveTiersUpdated";
-    public const string VIP_LEVEL_UP = "AppEventVIPLevelUp";
-    public const string CURRENT_JACKPOT_ANIM_FINISHED = "AppEventVipProgressiveCurrentJackpotAnimFinished";
     public const string SEEN_VIP_LOBBY_ONCE = "seenVipLobbyOnce";
 
     [Inject] public VipProgressivePylonView view = null!;
@@ -25,10 +21,10 @@ public class VipProgressivePylonMediator : Mediator
     protected override void Start()
     {
         view.dispatcher?.Dispatch(Commands.VIP_PROGRESSIVE_INIT_JACKPOTS, view);
-        notificationCenter.AddObserver(VIP_LOBBY_ENTERED, OnEntered);
-        notificationCenter.AddObserver(TIERS_UPDATED, OnTiersChanged);
-        notificationCenter.AddObserver(VIP_LEVEL_UP, OnTiersChanged);
-        notificationCenter.AddObserver(VipProgressivePylonView.PYLON_ANIM_FINISHED, HandlePylonAnimFinished);
+        notificationCenter.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnEntered);
+        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnTiersChanged);
+        notificationCenter.AddObserver(AppEvents.VIP_LEVEL_UP, OnTiersChanged);
+        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, HandlePylonAnimFinished);
         _observing = true;
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
     }
@@ -38,10 +34,10 @@ public class VipProgressivePylonMediator : Mediator
         base.OnDestroy();
         if (!_observing || !NotificationCenter.exists) return;
         _observing = false;
-        notificationCenter.RemoveObserver(VIP_LOBBY_ENTERED, OnEntered);
-        notificationCenter.RemoveObserver(TIERS_UPDATED, OnTiersChanged);
-        notificationCenter.RemoveObserver(VIP_LEVEL_UP, OnTiersChanged);
-        notificationCenter.RemoveObserver(VipProgressivePylonView.PYLON_ANIM_FINISHED, HandlePylonAnimFinished);
+        notificationCenter.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnEntered);
+        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnTiersChanged);
+        notificationCenter.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnTiersChanged);
+        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, HandlePylonAnimFinished);
     }
 
     void OnEntered(INotification _) => view.StartIntroAnimation();
@@ -50,7 +46,7 @@ public class VipProgressivePylonMediator : Mediator
 
     public void HandlePylonAnimFinished(INotification _)
     {
-        notificationCenter.PostNotification(CURRENT_JACKPOT_ANIM_FINISHED, view);
+        notificationCenter.PostNotification(AppEvents.VIP_PROGRESSIVE_CURRENT_JACKPOT_ANIM_FINISHED, view);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.LOBBY_LOAD);
         TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_BECOME_INTERACTIVE);

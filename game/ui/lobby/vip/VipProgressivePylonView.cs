@@ -13,7 +13,6 @@ namespace korvo;
 public class VipProgressivePylonView : View
 {
     public const string VIP_INTRO_SHOWN_LAST_TIMESTAMP = "VipIntroShownLast";
-    public const string PYLON_ANIM_FINISHED = "AppEventVipProgressivePylonAnimFinished";
     public const string INTRO_SOUND = "QVTierScalingAnimation";
 
     public VipProgressiveJackpotView?[] views = Array.Empty<VipProgressiveJackpotView?>();
@@ -51,5 +50,5 @@ public class VipProgressivePylonView : View
     }
 
     /// <summary>Called by the pylon's intro animation at its end.</summary>
-    public void PostTowerIntroFinished() => NotificationCenter.instance.PostNotification(PYLON_ANIM_FINISHED, this);
+    public void PostTowerIntroFinished() => NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, this);
 }

@@ -64,7 +64,7 @@ public sealed class SettingsClickTests : IDisposable
         bed.Host.Step();
 
         Assert.Empty(tracks.Counts);
-        Assert.DoesNotContain(SettingsDialog.FAVORITE_SELECTED, bed.Recorder.Names);
+        Assert.DoesNotContain(AppEvents.SLOT_MACHINE_FAVORITE, bed.Recorder.Names);
     }
 
     [Theory]

@@ -74,7 +74,7 @@ public sealed class ChallengesHudManagerTests : IDisposable
         strip.view = view;
         strip.isBundleLoaded = true;
         bed.Host.RunFrames(2);
-        bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        bed.Post(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         var held = new GameObject("HeldIcon").AddComponent<HeldIcon>();
         strip.AddHUD(held);
         bed.Host.RunFrames(2);
@@ -100,7 +100,7 @@ public sealed class ChallengesHudManagerTests : IDisposable
         var strip = new GameObject("FeatureHUD").AddComponent<FeatureHUDManager>();
         strip.isBundleLoaded = true;
         bed.Host.RunFrames(2);
-        bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        bed.Post(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         ChallengesHudManager.createIcon = () => null;
         var old = Scene(out _);
         bed.Host.RunFrames(5);

@@ -125,7 +125,7 @@ public sealed class EventsHudTests : IDisposable
         Assert.True(IsIn(animator, "In"));
         Assert.True(hud.leftPanel.activeSelf && hud.rightpanel.activeSelf);
         bed.Host.Step();
-        Assert.Contains(EventsHUDManager.PANEL_ENABLED, bed.Bed.Recorder.Names);
+        Assert.Contains(AppEvents.HUD_PANEL_ENABLED, bed.Bed.Recorder.Names);
 
         bed.Post("MagicSpinsHideUI");
         Assert.False(hud.rightpanel.activeSelf);
@@ -160,7 +160,7 @@ public sealed class EventsHudTests : IDisposable
         var hud = bed.EventsHud();
 
         Assert.Same(hud, EventsHUDManager.Instance);
-        Assert.Contains(EventsHUDManager.INSTANCE_ASSIGNED, bed.Bed.Recorder.Names);
+        Assert.Contains(AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, bed.Bed.Recorder.Names);
         Assert.DoesNotContain(EventsHUDManager.INITIALIZED, bed.Bed.Recorder.Names);
         bed.Post("VIP_TOURNEY_LOBBY_OPEN");
         Assert.True(hud.leftPanel!.activeSelf);

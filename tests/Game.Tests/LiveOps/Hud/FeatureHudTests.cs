@@ -55,7 +55,7 @@ public sealed class FeatureHudTests : IDisposable
         var manager = root.AddComponent<FeatureHUDManager>();
         manager.view = view;
         bed.Host.Step();
-        if (initialise) bed.Post(QuendaManager.EXPERIMENTS_UPDATED);
+        if (initialise) bed.Post(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
         return new Strip { manager = manager, view = view, drag = drag, handle = handle, boundary = (RectTransform)canvas.transform };
     }
 

@@ -288,7 +288,7 @@ public sealed class BillboardTests : IDisposable
 
         bed.Host.RunSeconds(7f);
         Assert.Equal(1, manager.currentPageIndex);
-        NotificationCenter.instance.PostNotification(CarouselView.CAROUSEL_READY);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_READY);
         bed.Host.Step();
         clock.Advance(TimeSpan.FromSeconds(6));
         bed.Host.Step();
@@ -313,10 +313,10 @@ public sealed class BillboardTests : IDisposable
         manager.AddEntryIcons(new CarouselEntryPackage(Ring(3)), LobbyType.STANDARD_LOBBY);
         var buttons = manager.lobbyBillboardIcons.SelectMany(b => b.dynamicButtonComponents).Select(c => c!.GetComponent<Varnog.Engine.UI.Button>()!).ToList();
 
-        NotificationCenter.instance.PostNotification(CarouselView.CAROUSEL_SPINNING_START_EVENT);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_SPINNING_START_EVENT);
         bed.Host.Step();
         Assert.All(buttons, b => Assert.False(b.interactable));
-        NotificationCenter.instance.PostNotification(CarouselView.CAROUSEL_SPINNING_STOP_EVENT);
+        NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_SPINNING_STOP_EVENT);
         bed.Host.Step();
         Assert.All(buttons, b => Assert.True(b.interactable));
     }

@@ -84,8 +84,8 @@ public sealed class MachineFiltersFtueTests : IDisposable
         t.bed.Host.Step();
         if (superBonus) korvo.notifications.NotificationCenter.instance.PostNotification(MachineFilterManager.SUPERBONUS_LOBBY_OPENED);
 
-        korvo.notifications.NotificationCenter.instance.PostNotification(MachineFilterManager.FINISH_INTRO_ANIMATION);
-        korvo.notifications.NotificationCenter.instance.PostNotification(MachineFilterManager.FINISH_INTRO_ANIMATION);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.LOBBY_FINISH_INTRO_ANIMATION);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.LOBBY_FINISH_INTRO_ANIMATION);
         t.bed.Host.RunSeconds(1.5f);
         Assert.Empty(t.Queued(MachineFiltersConstants.DIALOG_KEY));
         t.bed.Host.RunSeconds(1f);

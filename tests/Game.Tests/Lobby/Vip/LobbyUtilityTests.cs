@@ -50,7 +50,7 @@ public sealed class LobbyUtilityTests : IDisposable
         bed.Host.RunSeconds(1f);
         Assert.Equal("00:00:00", view.countdownText.text);
 
-        NotificationCenter.instance.PostNotification(BonusCountdownView.PERIODIC_BONUS_COLLECTED);
+        NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_COLLECTED);
         bed.Host.RunSeconds(0.6f);
         Assert.False(view.atZero);
         Assert.Equal("00:01:00", view.countdownText.text);

@@ -34,7 +34,7 @@ public sealed class OnReelOverlayTests : IDisposable
             new() { overlayKey = PrizeChestBetTier.OVERLAY_DEFINITION_PREFIX + "0", blocking = true, actionOnLand = ReelOverlayObjectDefinition.TargetActions.GET_GOLD_KEY },
         };
         GlobalGameData.instance!.SetPrizeChestData(new PrizeChestJsonObject { betTiers = new List<PrizeChestBetTier> { new() { index = 0 } } });
-        NotificationCenter.instance.AddObserver(OnReelOverlayStateController.PRIZE_CHEST_WON_ANIMATE_START_NOTIFICATION, n => prizeChestStarts.Add(((OnReelOverlayView)n.value!).overlayType));
+        NotificationCenter.instance.AddObserver(AppEvents.PRIZE_CHEST_WON_ANIMATE_START, n => prizeChestStarts.Add(((OnReelOverlayView)n.value!).overlayType));
         controller.Initialize(machine);
     }
 
@@ -69,13 +69,13 @@ public sealed class OnReelOverlayTests : IDisposable
 
     void FlightStarts(OnReelOverlayView view)
     {
-        NotificationCenter.instance.PostNotification(OnReelOverlayStateController.ANIMATE_START_NOTIFICATION, view);
+        NotificationCenter.instance.PostNotification(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, view);
         bed.Host.Step();
     }
 
     void FlightEnds(OnReelOverlayView view)
     {
-        NotificationCenter.instance.PostNotification(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, view);
+        NotificationCenter.instance.PostNotification(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, view);
         bed.Host.Step();
     }
 
@@ -273,7 +273,7 @@ public sealed class OnReelOverlayTests : IDisposable
             OnReelOverlayStateController.VIP_GEMS, 1);
         view.definition!.animationTime = 0.5f;
         var ends = new List<object?>();
-        NotificationCenter.instance.AddObserver(OnReelOverlayStateController.ANIMATE_END_NOTIFICATION, n => ends.Add(n.value));
+        NotificationCenter.instance.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, n => ends.Add(n.value));
         var handOuts = view.resetCount;
 
         root.context!.commandBinder.ReactTo(Commands.ON_REEL_OVERLAY_COLLECT, view);
@@ -331,7 +331,7 @@ public sealed class OnReelOverlayTests : IDisposable
         var cell = new GameObject("Cell").transform;
         var overlay = new ReelIndexOverlay { overlayDefinitionKey = Key, overlayType = OnReelOverlayStateController.CHEST_KEYS, overlayCount = 2 };
         var starts = new List<OnReelOverlayView>();
-        NotificationCenter.instance.AddObserver(OnReelOverlayStateController.ANIMATE_START_NOTIFICATION, n => starts.Add((OnReelOverlayView)n.value!));
+        NotificationCenter.instance.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, n => starts.Add((OnReelOverlayView)n.value!));
 
         var key = controllerView.AddOverlayForKey(overlay, cell)!;
         bed.Host.Step();

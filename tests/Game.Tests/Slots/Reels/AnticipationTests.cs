@@ -128,7 +128,7 @@ public sealed class AnticipationTests
         f.controller.symbolBouncerPrefab = Resources.Load<Varnog.Engine.Templates.Template>("Reels/SymbolBouncer");
         var attached = 0;
         void OnAttached(INotification _) => attached++;
-        korvo.notifications.NotificationCenter.instance.AddObserver(SymbolBouncer.ATTACHED, OnAttached);
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.SYMBOL_BOUNCER_ATTACHED, OnAttached);
         try
         {
             f.controller.OnSpinningStateEntered();
@@ -148,7 +148,7 @@ public sealed class AnticipationTests
         }
         finally
         {
-            korvo.notifications.NotificationCenter.instance.RemoveObserver(SymbolBouncer.ATTACHED, OnAttached);
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.SYMBOL_BOUNCER_ATTACHED, OnAttached);
         }
     }
 }

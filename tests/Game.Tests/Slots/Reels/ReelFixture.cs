@@ -49,7 +49,7 @@ public sealed class ReelFixture : IDisposable
         user.SetUserMachineState(definition.machineId, machineState);
         user.SetCurrentMachineContent(new MachineContentItem { id = definition.machineId });
         user.SetCurrentMachineDefinition(definition);
-        NotificationCenter.instance.AddObserver(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED, OnPosted);
+        NotificationCenter.instance.AddObserver(AppEvents.SPIN_FINISHED, OnPosted);
 
         new GameObject("AudioManager").AddComponent<AudioManager>();
         foreach (var sound in Sounds) AudioManager.LoadSound(AudioClip.Create(sound, 4410, 1, 44100), false, AudioGroupType.STANDARD_SFX);
@@ -98,7 +98,7 @@ public sealed class ReelFixture : IDisposable
 
     public void Dispose()
     {
-        NotificationCenter.instance.RemoveObserver(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED, OnPosted);
+        NotificationCenter.instance.RemoveObserver(AppEvents.SPIN_FINISHED, OnPosted);
         log.Dispose();
         host.Dispose();
         Resources.UnloadAll();

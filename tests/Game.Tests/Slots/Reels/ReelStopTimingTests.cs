@@ -73,7 +73,7 @@ public sealed class ReelStopTimingTests
         Assert.Equal(new[] { "spin_time_p90", "spin_time_p50" }, f.spinTimes.Select(s => s.phylum));
         Assert.All(f.spinTimes, s => Assert.Equal(f.definition.machineId, s.machine));
         Assert.Equal(windDown[^1], float.Parse(f.spinTimes[0].spinTime, System.Globalization.CultureInfo.InvariantCulture), 2);
-        Assert.True(f.StepUntil(() => f.posted.Contains(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED)));
+        Assert.True(f.StepUntil(() => f.posted.Contains(AppEvents.SPIN_FINISHED)));
         Assert.Single(f.posted);
         for (var r = 0; r < f.reels.Length; r++)
         {

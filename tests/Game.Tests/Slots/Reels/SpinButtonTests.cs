@@ -23,7 +23,7 @@ public sealed class SpinButtonTests : IDisposable
 
     static readonly string[] Watched =
     {
-        SpinButton.GAME_EVENT_SPIN_HOLD_START, SpinButton.GAME_EVENT_AUTO_SPIN_START, SpinButton.GAME_EVENT_AUTO_SPIN_END,
+        AppEvents.SPIN_HOLD_START, AppEvents.AUTO_SPIN_START, AppEvents.AUTO_SPIN_END,
     };
 
     public SpinButtonTests()
@@ -78,7 +78,7 @@ public sealed class SpinButtonTests : IDisposable
 
     void FinishSpin()
     {
-        NotificationCenter.instance.PostNotification(SpinButton.GAME_EVENT_SPIN_FINISHED);
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_FINISHED);
         Step();
     }
 
@@ -135,11 +135,11 @@ public sealed class SpinButtonTests : IDisposable
     public void Auto_spin_asks_for_the_next_spin_after_each_pay_line_cycle_until_cancelled()
     {
         Hold(1.1f);
-        NotificationCenter.instance.PostNotification(SpinButton.APP_EVENT_PAYLINES_LOOP_FINISHED);
+        NotificationCenter.instance.PostNotification(AppEvents.PAYLINES_LOOP_FINISHED);
         Step();
         Assert.Equal(2, spinRequests);
 
-        NotificationCenter.instance.PostNotification(SpinButton.CANCEL_AUTO_SPIN);
+        NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
         Step();
         Step();
         Assert.Equal(SpinButton.AutoSpinState.CANCELLED, button.autoSpinState);
@@ -148,7 +148,7 @@ public sealed class SpinButtonTests : IDisposable
         Assert.Same(ReelAnimatorStrategyFactory.FastSpinStrategy, reels.reelAnimatorStrategy);
         FinishSpin();
         Assert.Same(ReelAnimatorStrategyFactory.NormalStrategy, reels.reelAnimatorStrategy);
-        NotificationCenter.instance.PostNotification(SpinButton.APP_EVENT_PAYLINES_LOOP_FINISHED);
+        NotificationCenter.instance.PostNotification(AppEvents.PAYLINES_LOOP_FINISHED);
         Step();
         Assert.Equal(2, spinRequests);
     }
@@ -156,7 +156,7 @@ public sealed class SpinButtonTests : IDisposable
     [Fact]
     public void Cancelling_on_an_idle_machine_still_leaves_cancelled_and_the_next_press_starts_afresh()
     {
-        NotificationCenter.instance.PostNotification(SpinButton.CANCEL_AUTO_SPIN);
+        NotificationCenter.instance.PostNotification(AppEvents.CANCEL_AUTO_SPIN);
         Step();
         Assert.Equal(SpinButton.AutoSpinState.CANCELLED, button.autoSpinState);
         button.OnPointerDown(null!);
@@ -171,7 +171,7 @@ public sealed class SpinButtonTests : IDisposable
         machine.TransitionFired(BaseGameStateMachine.SPINNING_STOPPED, true);
         machine.TransitionFired(BaseGameStateMachine.TUMBLE_PAY_LINE_SPEW_START, true);
         Assert.True(machine.IsStateActive(BaseGameStateMachine.StateId.TUMBLE_PAY_LINE_SPEW_STATE), machine.currentStateId.ToString());
-        NotificationCenter.instance.PostNotification(SpinButton.APP_EVENT_PAYLINES_LOOP_FINISHED);
+        NotificationCenter.instance.PostNotification(AppEvents.PAYLINES_LOOP_FINISHED);
         Step();
         Assert.Equal(1, spinRequests);
     }

@@ -99,10 +99,10 @@ public sealed class SymbolAndMotionTests
         go.transform.localScale = new Vector3(1, 2, 0.3f);
         go.AddComponent<ScaleOnSpinComponent>();
         host.Step();
-        NotificationCenter.instance.PostNotification(ScaleOnSpinComponent.GAME_EVENT_SPIN_START);
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_START);
         NotificationCenter.instance.Update();
         Assert.Equal(new Vector3(1, 2, 0.3f * 5.5f), go.transform.localScale);
-        NotificationCenter.instance.PostNotification(ReelAnimatorController.GAME_EVENT_SPIN_FINISHED);
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_FINISHED);
         NotificationCenter.instance.Update();
         Assert.Equal(0.3f, go.transform.localScale.Z, 5);
         EngineObject.Destroy(go);

@@ -109,7 +109,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
 
         Host.RunSeconds(3 * CoinStoreV2LiveDataManager.GetBannersSwitchTime() + 1f);
 
-        Assert.Equal(1, Posted.Count(CoinStoreV2RowTagContainer.BANNER_SET));
+        Assert.Equal(1, Posted.Count(AppEvents.COINSTORE_V2_BANNER_SET));
         Assert.Equal(tags, page.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true));
     }
 
@@ -133,7 +133,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
 
         Assert.Equal("FTUE", StateName(page.mainAnimator!));
         Assert.IsType<Features.CoinStoreV2.API.CoinStoreV2SetFtueSeenJob>(Assert.Single(jobs));
-        Assert.Equal(0, Posted.Count(CoinstoreV2MainDialog.TRANSITIONS_BEGIN));
+        Assert.Equal(0, Posted.Count(AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN));
     }
 
     [Fact]
@@ -266,7 +266,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(3, page.GetComponentsInChildren<CoinStoreV2BonusRow>(true).Length);
 
         Host.RunSeconds(0.6f);
-        Assert.Equal(1, Posted.Count(CoinstoreV2MainDialog.TRANSITIONS_BEGIN));
+        Assert.Equal(1, Posted.Count(AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN));
         Assert.Equal(3, page.BonusTransitionFlowRunCount);
         Host.RunSeconds(1.2f);
         Assert.Equal(1, Posted.Count("COINSTORE_V2_BONUS_TRANSITION_VIP"));
@@ -274,7 +274,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Host.RunSeconds(6f);
 
         Assert.Equal(new[] { 1, 1, 1 }, new[] { "VIP", "LEAGUE", "LEVEL" }.Select(t => Posted.Count("COINSTORE_V2_BONUS_TRANSITION_" + t)));
-        Assert.Equal(1, Posted.Count(CoinstoreV2MainDialog.TRANSITIONS_FINISH));
+        Assert.Equal(1, Posted.Count(AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH));
         Assert.Equal(0, page.BonusTransitionFlowRunCount);
         // The rows saved what they showed: nothing is pending at the next opening.
         Assert.False(CoinStoreV2Utils.ShouldShowBonusTransition());
@@ -575,7 +575,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(shown, manager.CurrentBannerInDisplay);
         Assert.Equal(dots, LitDots(store));
         Assert.Equal(rest + widths * width, carousel.transform.localPosition.X, 1);
-        Assert.Equal(1, Posted.Count(CoinStoreV2MarketingContainer.BANNER_DRAG));
+        Assert.Equal(1, Posted.Count(AppEvents.COINSTORE_V2_BANNER_DRAG));
         // The banner on display is the one the player sees: inside the clipped carousel.
         var viewport = store.MarketingContainer.GetComponent<RectTransform>()!.GetScreenRect();
         var banner = store.MarketingContainer.bannerContainer!.transform.GetChild(page).GetComponent<RectTransform>()!.GetScreenRect();
@@ -601,7 +601,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         // From the middle of the banner on display: the strip itself has moved a page to the left.
         Host.Drag(store.MarketingContainer.gameObject, new System.Numerics.Vector2(0.5f * carousel.paneWidth, 0), 6);
         Host.RunFrames(2);
-        Assert.Equal(3, Posted.Count(CoinStoreV2RowTagContainer.BANNER_SET));
+        Assert.Equal(3, Posted.Count(AppEvents.COINSTORE_V2_BANNER_SET));
         Host.RunSeconds(0.1f);
 
         // The first set's routine has rebuilt the tags; the second's is still waiting on their disappearance.

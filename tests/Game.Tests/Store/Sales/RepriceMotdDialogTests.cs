@@ -125,7 +125,7 @@ public sealed class RepriceMotdDialogTests : IDisposable
     public void Leaving_marks_the_slides_seen_posts_the_close_and_opens_the_coin_store()
     {
         var closes = 0;
-        NotificationCenter.instance.AddObserver(RepriceConstants.MOTD_CLOSE, _ => closes++);
+        NotificationCenter.instance.AddObserver(AppEvents.REPRICE_MOTD_CLOSE, _ => closes++);
         var dialog = Make(false);
 
         dialog.onPurchaseButtonClick();

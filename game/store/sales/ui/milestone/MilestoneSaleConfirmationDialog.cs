@@ -11,8 +11,6 @@ namespace korvo;
 /// </summary>
 public class MilestoneSaleConfirmationDialog : Dialog
 {
-    public const string MAIN_DIALOG_CLOSE = "MILESTONE_SALE_MAIN_DIALOG_CLOSE";
-
     [RuntimeScriptField] public Text? previousCoinAmount;
     [RuntimeScriptField] public Text? newCoinAmount;
     [RuntimeScriptField] public Text? bonusPercent;
@@ -68,7 +66,7 @@ public class MilestoneSaleConfirmationDialog : Dialog
             {
                 MilestoneSaleTracker.TrackMilestoneSalePurchaseSuccess(offered, bonus);
                 request.Close();
-                NotificationCenter.instance.PostNotification(MAIN_DIALOG_CLOSE);
+                NotificationCenter.instance.PostNotification(AppEvents.MILESTONE_SALE_DIALOG_CLOSE);
             }, () =>
             {
                 MilestoneSaleTracker.TrackMilestoneSalePurchaseFailed(offered, bonus);
@@ -83,7 +81,7 @@ public class MilestoneSaleConfirmationDialog : Dialog
     public void OnLeaveButtonClick()
     {
         MilestoneSaleTracker.TrackMilestoneSaleConfirmationDialogClick(Source, product, bonus);
-        NotificationCenter.instance.PostNotification(MilestoneSaleConstants.EXIT_ANIMATION_NOTIFICATION);
+        NotificationCenter.instance.PostNotification(AppEvents.MILESTONE_SALE_CONFIRMATION_DIALOG_CLOSE);
         MilestoneSaleUtils.StopConfirmationMusic();
         Cancel();
     }

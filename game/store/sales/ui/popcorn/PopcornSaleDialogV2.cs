@@ -30,7 +30,7 @@ public class PopcornSaleDialogV2 : PopcornSaleDialog
     protected override void Start()
     {
         base.Start();
-        NotificationCenter.instance.AddObserver(PopcornSalePanel.BUY_BUTTON_CLICK, OnBuyButtonClick);
+        NotificationCenter.instance.AddObserver(AppEvents.POPCORN_SALE_BUY_BUTTON_CLICK, OnBuyButtonClick);
         observing = true;
     }
 
@@ -49,7 +49,7 @@ public class PopcornSaleDialogV2 : PopcornSaleDialog
     {
         if (!observing) return;
         observing = false;
-        NotificationCenter.instance.RemoveObserver(PopcornSalePanel.BUY_BUTTON_CLICK, OnBuyButtonClick);
+        NotificationCenter.instance.RemoveObserver(AppEvents.POPCORN_SALE_BUY_BUTTON_CLICK, OnBuyButtonClick);
     }
 
     protected override void OnDestroy()

@@ -8,8 +8,6 @@ namespace korvo;
 /// <summary>One pack of the popcorn sale's second layout: its texts, vault and look, and its buy button.</summary>
 public class PopcornSalePanel : RuntimeAddedScript
 {
-    public const string BUY_BUTTON_CLICK = "POPCORN_SALE_BUY_BUTTON_CLICK";
-
     [RuntimeScriptField] public Text? price;
     [RuntimeScriptField] public Text? bonusAmount;
     [RuntimeScriptField] public Text? coinAmount;
@@ -39,5 +37,5 @@ public class PopcornSalePanel : RuntimeAddedScript
 
     public void SetUpPanelAnimator(ProductDefinition product) => PopcornSaleUtils.UpdatePanelAnimator(product, panelAnimator);
 
-    public void OnBuyClicked(int panel) => NotificationCenter.instance.PostNotification(BUY_BUTTON_CLICK, panel);
+    public void OnBuyClicked(int panel) => NotificationCenter.instance.PostNotification(AppEvents.POPCORN_SALE_BUY_BUTTON_CLICK, panel);
 }
