@@ -15,21 +15,11 @@ public sealed record CollectionsRules(
     long FirstStart, int SeasonDays, string ConfigId, string AssetBundleId, string LeaderboardName, int BucketSize, long RewardExpirySecs,
     long Seed, double MidTableScore, double[] DropChances, IReadOnlySet<string> EligibleMachines, double[] FreeVaultWeights, JsonArray ItemsDescription,
     CollectionsAlbum Album)
+    : SeasonRules(FirstStart, SeasonDays)
 {
     public const string SeasonsFile = "liveops/collections_seasons.json";
     public const string DefinitionsFile = "global/collections.json";
     public const string RampCampaignId = "collections-ramp", TuningCampaignId = "collections-tuning";
-    public const long Day = SeasonCalendar.Day;
-
-    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
-
-    public long SeasonSeconds => Calendar.SeasonSeconds;
-
-    public int SeasonAt(long now) => Calendar.SeasonAt(now);
-
-    public long SeasonStart(int season) => Calendar.SeasonStart(season);
-
-    public long SeasonEnd(int season) => Calendar.SeasonEnd(season);
 
     /// <summary>The ramp and tuning campaigns of the season at <paramref name="now"/>.</summary>
     public IEnumerable<JsonObject> Campaigns(long now)
@@ -49,7 +39,6 @@ public sealed record CollectionsRules(
             ["config"] = ConfigId, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
-
 
     /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC or a configuration the album lacks.</summary>
     public static CollectionsRules? Read(ContentStore content)

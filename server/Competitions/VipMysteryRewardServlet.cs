@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Play.VipGems;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Competitions;
@@ -57,9 +59,9 @@ public sealed class VipMysteryRewardServlet : IServlet
     public static Dictionary<string, object?>? LevelUpGift(PlayerTransaction tx, Content.ContentStore content, string userId, long vipPointsBefore, long now)
     {
         if (tx.GetPlayer(userId) is not { } player) return null;
-        int before = Servlets.VipServlets.TierIndex(content, vipPointsBefore), after = Servlets.VipServlets.TierIndex(content, player.VipPoints);
+        int before = VipServlets.TierIndex(content, vipPointsBefore), after = VipServlets.TierIndex(content, player.VipPoints);
         if (after <= before) return null;
-        var def = Servlets.VipServlets.TierName(content, after) is { } afterName ? Tiers(content)?[afterName] : null;
+        var def = VipServlets.TierName(content, after) is { } afterName ? Tiers(content)?[afterName] : null;
         long coins = (long?)def?["levelUpCoinReward"] ?? (long?)def?["coinReward"] ?? 0;
         if (coins <= 0) return new Dictionary<string, object?> { ["rewardGranted"] = false, ["coinReward"] = 0L };
         tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now });
@@ -70,9 +72,9 @@ public sealed class VipMysteryRewardServlet : IServlet
     {
         if (tx.GetPlayer(userId) is not { } player) return null;
         // The period is the tier's own: a running status boost raises the tier shown, not the gift's period.
-        int tier = Servlets.VipServlets.TierIndex(content, player.VipPoints);
+        int tier = VipServlets.TierIndex(content, player.VipPoints);
         // The gifts are keyed by tier name, as the game reads them.
-        var def = Servlets.VipServlets.TierName(content, tier) is { } tierName ? tiers?[tierName] : null;
+        var def = VipServlets.TierName(content, tier) is { } tierName ? tiers?[tierName] : null;
         long frequency = (long?)def?["rewardFrequency"] ?? 0;
         var (last, grants) = tx.GetVipMysteryReward(userId);
         if (frequency <= 0 || now <= last + frequency)
@@ -92,8 +94,8 @@ public sealed class VipMysteryRewardServlet : IServlet
             case "FIRE_XP":
             {
                 var boost = new PlayerTransaction.TimedBoost(now, (long)Number("fireXpDuration"), Number("fireXpMultiplier"));
-                tx.SetBoost(userId, Servlets.BattlePassServlets.FireXpBoost, boost);
-                answer["fireXpState"] = Servlets.BattlePassServlets.FireXpState(boost);
+                tx.SetBoost(userId, BattlePassServlets.FireXpBoost, boost);
+                answer["fireXpState"] = BattlePassServlets.FireXpState(boost);
                 break;
             }
             case "BUY_COUPON":
@@ -107,7 +109,7 @@ public sealed class VipMysteryRewardServlet : IServlet
             {
                 var boost = new PlayerTransaction.TimedBoost(now, (long)Number("statusBoostDuration"), Number("statusBoostMultiplier"));
                 tx.SetBoost(userId, StatusBoost, boost);
-                answer["vipStatusBoostState"] = Servlets.BattlePassServlets.TimedState(boost);
+                answer["vipStatusBoostState"] = BattlePassServlets.TimedState(boost);
                 break;
             }
         }

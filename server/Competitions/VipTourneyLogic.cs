@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Play.VipGems;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Competitions;
@@ -31,7 +32,7 @@ public static class VipTourneyLogic
         return 1 + (long)(h % 999_999_999_999UL);
     }
 
-    public static int Tier(ContentStore content, long vipPoints) => Servlets.VipServlets.TierIndex(content, vipPoints);
+    public static int Tier(ContentStore content, long vipPoints) => VipServlets.TierIndex(content, vipPoints);
 
     /// <summary>
     /// The player's record at <paramref name="now"/>: a new one in a new season (unless the last season still owes its
@@ -87,7 +88,7 @@ public static class VipTourneyLogic
     /// <summary>The VIP points band of a tier: its own threshold up to the next one's.</summary>
     static (long Low, long High) Band(ContentStore content, int tier)
     {
-        var required = Servlets.VipServlets.TierThresholds(content);
+        var required = VipServlets.TierThresholds(content);
         if (required.Count == 0) return (0, 0);
         int t = Math.Clamp(tier, 0, required.Count - 1);
         long low = required[t], high = t + 1 < required.Count ? required[t + 1] - 1 : low * 2 + 1;

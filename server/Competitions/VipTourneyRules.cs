@@ -19,27 +19,18 @@ public sealed record VipTourneyRules(
     IReadOnlyDictionary<string, VipTourneyChallenge> Challenges, string DailyBoard, string GlobalBoard, int BucketSize, long RewardExpirySecs,
     long Seed, double MidTableDailyScore, long DailyPool, double[] DailyWeights, double[] GlobalWeights, double Rtp, long ConversionFactor,
     int ExpiryDifference)
+    : SeasonRules(FirstStart, SeasonDays)
 {
     public const string SeasonsFile = "liveops/viptourney_seasons.json";
     public const string DefinitionsFile = "global/vip_tourney.json";
     public const string NamesFile = "liveops/bot_names.json";
     public const string VersionCampaignId = "viptourney-version", TuningCampaignId = "viptourney-tuning";
-    public const long Day = SeasonCalendar.Day;
-
-    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
-
-    public long SeasonSeconds => Calendar.SeasonSeconds;
 
     /// <summary>Whether the album of vaults runs for the deployment's players; a collections day needs it.</summary>
     public bool CollectionsRun { get; init; }
 
-    /// <summary>The season (1-based) running at <paramref name="now"/>; 0 before the first.</summary>
-    public int SeasonAt(long now) => Calendar.SeasonAt(now);
-
-    public long SeasonStart(int season) => Calendar.SeasonStart(season);
-
     /// <summary>The season's scoring end: the campaign's end less the configured margin.</summary>
-    public long SeasonEnd(int season) => Calendar.SeasonEnd(season) - ExpiryDifference;
+    public override long SeasonEnd(int season) => Calendar.SeasonEnd(season) - ExpiryDifference;
 
     public int DayOf(int season, long now) => (int)((now - SeasonStart(season)) / Day);
 
@@ -83,7 +74,6 @@ public sealed record VipTourneyRules(
             ["vipTourneyVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
-
 
     /// <summary>The rules of the content; none without either file or with a first start that is not midnight UTC.</summary>
     public static VipTourneyRules? Read(ContentStore content)

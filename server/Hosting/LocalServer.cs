@@ -12,12 +12,23 @@ using Varnog.Server.Faults;
 using Varnog.Server.Gateway;
 using Varnog.Server.Identity;
 using Varnog.Server.Kit;
+using Varnog.Server.Liveops;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.Bonuses;
+using Varnog.Server.Liveops.Boosts;
+using Varnog.Server.Liveops.Challenges;
+using Varnog.Server.Liveops.DailyChallengesV2;
+using Varnog.Server.Liveops.EventPass;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
+using Varnog.Server.Play.Jackpots;
+using Varnog.Server.Play.VipGems;
+using Varnog.Server.Play.WatchToEarn;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.SlotMath;
 using Varnog.Server.Social;
+using Varnog.Server.Store;
 
 namespace Varnog.Server.Hosting;
 
@@ -271,7 +282,7 @@ public sealed class LocalServer : IAsyncDisposable
             Liveops.ZodedAZizer.BoardEventServlets.AddOperator(operatorApi, services);
             Liveops.PrizeChests.PrizeChestOperator.Add(operatorApi, services);
             Liveops.Boosts.BoostOperator.Add(operatorApi, services, options.TimeProvider);
-            Servlets.WapServlet.AddOperator(operatorApi, services);
+            WapServlet.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));

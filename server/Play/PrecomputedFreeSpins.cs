@@ -1,5 +1,6 @@
 using Varnog.Server.Content;
 using Varnog.Server.Conventions;
+using Varnog.Server.Play.VipGems;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.SlotMath;
@@ -103,7 +104,7 @@ public static class PrecomputedFreeSpins
     /// </summary>
     public static long BetFor(ServerServices services, PlayerRecord player, SlotMachine machine, string freeSpinType)
     {
-        int tier = Servlets.VipServlets.TierIndex(services.Content, player.VipPoints);
+        int tier = VipServlets.TierIndex(services.Content, player.VipPoints);
         return freeSpinType == MAGIC_SPINS
             ? machine.MagicSpinBet(tier)
             : machine.BaseBet * Social.SocialRewards.Rule(services.Content, "FREE_SPINS").BetMultiplier(tier);

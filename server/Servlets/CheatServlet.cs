@@ -1,6 +1,7 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Liveops.Bonuses;
 using Varnog.Server.Lorevy;
+using Varnog.Server.Play.VipGems;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Servlets;

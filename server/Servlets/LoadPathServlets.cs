@@ -1,4 +1,5 @@
 using Varnog.Server.Conventions;
+using Varnog.Server.Store;
 
 namespace Varnog.Server.Servlets;
 

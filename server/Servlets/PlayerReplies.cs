@@ -1,4 +1,5 @@
 using Varnog.Server.Play;
+using Varnog.Server.Play.WatchToEarn;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Servlets;

@@ -1,4 +1,5 @@
 using Varnog.Server.Conventions;
+using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.Server.Servlets;
 

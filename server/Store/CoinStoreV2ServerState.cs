@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Play.VipGems;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Store;
@@ -16,7 +17,7 @@ public static class CoinStoreV2ServerState
     public static Dictionary<string, object?> Wire(PlayerTransaction tx, ContentStore content, PlayerRecord player) => new()
     {
         ["ftueVersion"] = tx.GetCoinStoreFtueVersion(player.UserId),
-        ["vipTierIndex"] = Servlets.VipServlets.TierIndex(content, player.VipPoints),
+        ["vipTierIndex"] = VipServlets.TierIndex(content, player.VipPoints),
         ["vipPoints"] = player.VipPoints,
         ["leagueTier"] = null,
         ["level"] = player.Level,

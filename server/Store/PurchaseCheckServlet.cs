@@ -1,5 +1,6 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Kit;
+using Varnog.Server.Play.VipGems;
 
 namespace Varnog.Server.Store;
 
@@ -165,9 +166,9 @@ public sealed class PurchaseCheckServlet : IServlet
             CreditVipTierUp = (tx, user, order, vipBefore) =>
             {
                 // The tier the order reached is kept with the order, so every check of it answers the tourney's state.
-                if (tx.GetPlayer(user) is { } buyer && Servlets.VipServlets.TierIndex(services.Content, buyer.VipPoints) > Servlets.VipServlets.TierIndex(services.Content, vipBefore))
+                if (tx.GetPlayer(user) is { } buyer && VipServlets.TierIndex(services.Content, buyer.VipPoints) > VipServlets.TierIndex(services.Content, vipBefore))
                 {
-                    tx.SaveSaleState(user, VipTourneyTierUpKind(order), new System.Text.Json.Nodes.JsonObject { ["tierBefore"] = Servlets.VipServlets.TierIndex(services.Content, vipBefore) });
+                    tx.SaveSaleState(user, VipTourneyTierUpKind(order), new System.Text.Json.Nodes.JsonObject { ["tierBefore"] = VipServlets.TierIndex(services.Content, vipBefore) });
                     // The gems a VIP-for-a-day player gathered become the player's own once the order earns the first tier.
                     Play.VipGems.VipForADay.For(services)(tx, user, vipBefore, buyer.VipPoints);
                 }

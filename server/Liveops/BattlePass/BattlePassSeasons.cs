@@ -13,15 +13,11 @@ public sealed record BattlePassSeason(int Version, long Start, long End, string 
 /// one after another from a first start at 00:00 UTC; the n-th season has version n. The campaigns servlet hands the
 /// season of the moment out as the pass's two campaigns, so a later clock brings the next version by itself.
 /// </summary>
-public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string Variant)
+public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string Variant) : SeasonRules(FirstStart, SeasonDays)
 {
     public const string File = "liveops/battlepass_seasons.json";
     public const string VersionCampaignId = "battlepass-version";
     public const string TuningCampaignId = "battlepass-tuning";
-
-    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
-
-    public long SeasonSeconds => Calendar.SeasonSeconds;
 
     /// <summary>The season running at <paramref name="now"/>; none before the first start.</summary>
     public BattlePassSeason? At(long now)

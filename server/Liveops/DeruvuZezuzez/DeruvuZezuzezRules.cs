@@ -25,22 +25,12 @@ public sealed record DeruvuZezuzezRules(
     double CoinSunk, double TotalRtp, IReadOnlyList<(long Bet, double Chance)> DropTable,
     IReadOnlyList<DeruvuZezuzezMission> Missions, IReadOnlyDictionary<string, DeruvuZezuzezNode> Nodes,
     IReadOnlyDictionary<string, DeruvuZezuzezTask> Tasks, IReadOnlySet<string> ExcludedMachines)
+    : SeasonRules(FirstStart, SeasonDays)
 {
     public const string SeasonsFile = "liveops/deruvuzezuzez_seasons.json";
     public const string DefinitionsFile = "global/rozida_dodizoz.json";
     public const string Experiment = "qrx_deruvuzezuzez_ramp";
     public const string RampCampaignId = "deruvuzezuzez-ramp", TuningCampaignId = "deruvuzezuzez-tuning";
-    public const long Day = SeasonCalendar.Day;
-
-    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
-
-    public long SeasonSeconds => Calendar.SeasonSeconds;
-
-    public int SeasonAt(long now) => Calendar.SeasonAt(now);
-
-    public long SeasonStart(int season) => Calendar.SeasonStart(season);
-
-    public long SeasonEnd(int season) => Calendar.SeasonEnd(season);
 
     public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
@@ -60,7 +50,6 @@ public sealed record DeruvuZezuzezRules(
             ["config"] = Config, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
-
 
     public static DeruvuZezuzezRules? Read(ContentStore content)
     {

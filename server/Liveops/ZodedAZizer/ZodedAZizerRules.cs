@@ -21,22 +21,12 @@ public sealed record ZodedAZizerRules(
     IReadOnlyList<double> WheelMeter, IReadOnlyList<IReadOnlyList<ZodedAZizerWedge>> Wheels, long JackpotReward,
     int MaxPoints, int JackpotDurationSecs, IReadOnlyList<int> Milestones, IReadOnlyList<int> WheelPoints,
     IReadOnlyList<ZodedAZizerMilestone> Rewards, IReadOnlySet<string> ExcludedMachines)
+    : SeasonRules(FirstStart, SeasonDays)
 {
     public const string SeasonsFile = "liveops/zodedazizer_seasons.json";
     public const string DefinitionsFile = "global/zodedazizer.json";
     public const string Experiment = "qrx_zodedazizer_ramp";
     public const string VersionCampaignId = "zodedazizer-version", TuningCampaignId = "zodedazizer-tuning";
-    public const long Day = SeasonCalendar.Day;
-
-    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
-
-    public long SeasonSeconds => Calendar.SeasonSeconds;
-
-    public int SeasonAt(long now) => Calendar.SeasonAt(now);
-
-    public long SeasonStart(int season) => Calendar.SeasonStart(season);
-
-    public long SeasonEnd(int season) => Calendar.SeasonEnd(season);
 
     /// <summary>Where wheel k (from 1) is earned: its share of the meter, truncated as the game truncates it.</summary>
     public long Threshold(int wheel) => wheel < 1 || wheel > WheelMeter.Count ? long.MaxValue : (long)(WheelMeter[wheel - 1] * MaxCoinsSunk);
@@ -60,7 +50,6 @@ public sealed record ZodedAZizerRules(
             ["zodedAZizerVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
-
 
     /// <summary>
     /// The rules of the content; none without either file, with a first start that is not midnight UTC, a meter of no

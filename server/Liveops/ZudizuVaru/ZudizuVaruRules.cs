@@ -18,23 +18,15 @@ public sealed record ZudizuVaruRules(
     long PickCoins, double PickCoinChance, long PickPoints, long BoardPoints, long AllBoardPoints,
     IReadOnlyList<ZudizuVaruBoard> Boards, double MaxAccumulator, int MaxPicks, int FreePicks, double[] CoinSunkScalar, int BackgroundCount,
     IReadOnlySet<string> ExcludedMachines, int ExpiryDifference, long MinBet, long TargetBet, double[] RewardMultipliers, long AllBoardReward)
+    : SeasonRules(FirstStart, SeasonDays)
 {
     public const string SeasonsFile = "liveops/zudizuvaru_seasons.json";
     public const string DefinitionsFile = "global/zudizuvaru.json";
     public const string Experiment = "qrx_zudizuvaru_ramp";
     public const string VersionCampaignId = "zudizuvaru-version", TuningCampaignId = "zudizuvaru-tuning";
-    public const long Day = SeasonCalendar.Day;
-
-    public SeasonCalendar Calendar => new(FirstStart, SeasonDays);
-
-    public long SeasonSeconds => Calendar.SeasonSeconds;
-
-    public int SeasonAt(long now) => Calendar.SeasonAt(now);
-
-    public long SeasonStart(int season) => Calendar.SeasonStart(season);
 
     /// <summary>The campaign's end less the data file's margin: the player's season ends there.</summary>
-    public long SeasonEnd(int season) => Calendar.SeasonEnd(season) - ExpiryDifference;
+    public override long SeasonEnd(int season) => Calendar.SeasonEnd(season) - ExpiryDifference;
 
     /// <summary>The all-boards reward of an iteration: the base times the iteration's scale (the last one beyond the list), halves to even.</summary>
     public long AllBoardRewardFor(int iteration)
@@ -64,7 +56,6 @@ public sealed record ZudizuVaruRules(
             ["zudizuVaruVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
         };
     }
-
 
     /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC, no boards or a variant the data file lacks.</summary>
     public static ZudizuVaruRules? Read(ContentStore content)

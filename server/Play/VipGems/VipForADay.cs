@@ -50,7 +50,7 @@ public static class VipForADay
 
     /// <summary>The rise check against the deployment's VIP tiers and running campaigns.</summary>
     public static VipPointsRaised For(ServerServices services) => (tx, userId, before, after) =>
-        OnVipPointsRaised(tx, userId, before, after, points => Servlets.VipServlets.TierIndex(services.Content, points),
+        OnVipPointsRaised(tx, userId, before, after, points => VipServlets.TierIndex(services.Content, points),
             services.LiveOpsSets.Campaigns, services.NowSeconds);
 
     static long? Time(JsonNode? node) =>

@@ -38,7 +38,7 @@ public sealed record VipGemDrops(IReadOnlySet<string> Machines, double Chance, i
     public static VipGemDrops Read(ContentStore content)
     {
         var machines = VipMachines(content.GetFile(HighRollerRoom.CatalogueFile)?.Bytes);
-        var file = content.GetFile(Servlets.VipServlets.ProgressiveFile);
+        var file = content.GetFile(VipServlets.ProgressiveFile);
         if (file is null || machines.Count == 0) return None;
         try
         {
@@ -46,7 +46,7 @@ public sealed record VipGemDrops(IReadOnlySet<string> Machines, double Chance, i
             if (drops is null) return None;
             double chance = drops["chance"] is JsonValue c && c.TryGetValue<double>(out var given) ? Math.Clamp(given, 0, 1) : 0;
             int most = drops["maxGemsPerDrop"] is JsonValue m && m.TryGetValue<int>(out var max) ? Math.Max(1, max) : 1;
-            return new VipGemDrops(machines, chance, most, Servlets.VipServlets.TierThresholds(content));
+            return new VipGemDrops(machines, chance, most, VipServlets.TierThresholds(content));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

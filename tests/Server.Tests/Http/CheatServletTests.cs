@@ -90,8 +90,8 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         var after = await h.Server.Players.Read(tx => (tx.GetPlayer(p.UserId)!.VipPoints, tx.GetBattlePass(p.UserId)?.BattlePassPoints ?? 0, tx.GetEventPass(p.UserId)?.BattlePassPoints ?? 0));
         if (query == "type=viplevelup")
         {
-            var thresholds = Varnog.Server.Servlets.VipServlets.TierThresholds(content);
-            Assert.Equal(Varnog.Server.Servlets.VipServlets.TierIndex(content, before.VipPoints) + 1, Varnog.Server.Servlets.VipServlets.TierIndex(content, after.VipPoints));
+            var thresholds = Varnog.Server.Play.VipGems.VipServlets.TierThresholds(content);
+            Assert.Equal(Varnog.Server.Play.VipGems.VipServlets.TierIndex(content, before.VipPoints) + 1, Varnog.Server.Play.VipGems.VipServlets.TierIndex(content, after.VipPoints));
             Assert.Equal(thresholds[1], after.VipPoints);
             Assert.Equal(before.Item2, after.Item2);
             Assert.Equal(before.Item3, after.Item3);

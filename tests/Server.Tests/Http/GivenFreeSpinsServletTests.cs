@@ -96,7 +96,7 @@ public class GivenFreeSpinsServletTests
             await using var h = await ServerHarness.Start(developer: developer, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(FixedDay));
             baseBet = h.Server.Services.Machines.Catalog.Find(machineId)!.BaseBet;
             var player = await h.NewPlayer();
-            long points = Varnog.Server.Servlets.VipServlets.TierThresholds(h.Server.Services.Content)[tier];
+            long points = Varnog.Server.Play.VipGems.VipServlets.TierThresholds(h.Server.Services.Content)[tier];
             await h.Server.Services.Players.Transact(tx =>
             {
                 tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = points });

@@ -100,7 +100,7 @@ public class SocialGiftServletTests
         var (a, b) = await Friends(h);
         await Post(h, "social/gift/send", a, ("data", GiftData(Gift("FB_INTERNAL_fs", "fb-b", "fb-a", "FREE_SPINS", chosen))));
         // B stands in the third VIP tier (index 2), whose gifted spins bet three times the base bet.
-        long silver = Varnog.Server.Servlets.VipServlets.TierThresholds(h.Server.Services.Content)[2];
+        long silver = Varnog.Server.Play.VipGems.VipServlets.TierThresholds(h.Server.Services.Content)[2];
         await h.Server.Services.Players.Transact(tx =>
         {
             tx.UpdatePlayer(tx.GetPlayer(b.UserId)! with { VipPoints = silver });

@@ -1,5 +1,12 @@
 using System.Text.Json.Nodes;
+using Varnog.Server.Collections;
+using Varnog.Server.Competitions;
+using Varnog.Server.Content;
 using Varnog.Server.Liveops;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.DeruvuZezuzez;
+using Varnog.Server.Liveops.ZodedAZizer;
+using Varnog.Server.Liveops.ZudizuVaru;
 
 namespace Varnog.Server.Tests.Liveops;
 
@@ -59,4 +66,47 @@ public sealed class SeasonCalendarTests
     [InlineData("""[]""", false)]
     public void A_feature_is_switched_on_by_the_first_assignment_of_its_experiment(string experiments, bool on) =>
         Assert.Equal(on, SeasonCalendar.IsSwitchedOn(JsonNode.Parse(experiments)!.AsArray(), "qrx_x"));
+
+    // The deployment's own seasons files, read as each feature reads them. The zudizu varu and the VIP tourney end
+    // their player's season before the campaign (their data file's margin); the others at the next season's start.
+    public static TheoryData<string, long> Features => new()
+    {
+        { "battle pass", 0 },
+        { "zudizu varu", 300 },
+        { "zoded-a-zizer", 0 },
+        { "deruvu zezuzez", 0 },
+        { "VIP tourney", 3600 },
+        { "collections", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Features))]
+    public void A_season_features_rules_count_its_seasons_on_its_calendar_and_end_them_by_its_own_margin(string feature, long margin)
+    {
+        var content = new ContentStore(Path.Combine(RepoRoot(), "content"), TimeProvider.System, TimeSpan.FromHours(1));
+        SeasonRules? rules = feature switch
+        {
+            "battle pass" => BattlePassSeasons.Read(content),
+            "zudizu varu" => ZudizuVaruRules.Read(content),
+            "zoded-a-zizer" => ZodedAZizerRules.Read(content),
+            "deruvu zezuzez" => DeruvuZezuzezRules.Read(content),
+            "VIP tourney" => VipTourneyRules.Read(content),
+            "collections" => CollectionsRules.Read(content),
+            _ => null,
+        };
+        Assert.NotNull(rules);
+        var calendar = rules.Calendar;
+        long now = rules.FirstStart + 3 * rules.SeasonSeconds + 5;
+
+        Assert.Equal((4, calendar.SeasonStart(4)), (rules.SeasonAt(now), rules.SeasonStart(4)));
+        Assert.Equal(rules.SeasonStart(5) - margin, rules.SeasonEnd(4));
+        Assert.Equal((0, 1), (rules.SeasonAt(rules.FirstStart - 1), rules.SeasonAt(rules.FirstStart)));
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Varnog.sln"))) dir = dir.Parent;
+        return dir!.FullName;
+    }
 }

@@ -1,7 +1,6 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Play;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play;
 
 /// <summary>
 /// "bonus" (machineID; userChoice, bonusSelect, currentRoundIndex as the bonus game sends them): a round of the

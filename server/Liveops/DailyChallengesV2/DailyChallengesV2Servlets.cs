@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Varnog.Server.Conventions;
-using Varnog.Server.Liveops.DailyChallengesV2;
 using Varnog.Server.Play;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Liveops.DailyChallengesV2;
 
 /// <summary>
 /// The daily challenges' servlets: the day's end, the next day's challenges, a completed challenge's reward and the

@@ -1,6 +1,6 @@
 using Varnog.Server.Players;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play.WatchToEarn;
 
 /// <summary>
 /// The local watch-to-earn reward every player is offered, frostpeak as the advertisement machine shown after the

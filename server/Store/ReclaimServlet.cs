@@ -1,7 +1,6 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Store;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Store;
 
 /// <summary>
 /// "reclaim/getproduct" (storeProductIds: the coin store's product ids, comma-separated): ends the player's machine

@@ -1,6 +1,6 @@
 using Varnog.Server.Conventions;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Liveops.Boosts;
 
 /// <summary>
 /// "booms/boost/reward": pays an ended boost's held payout in one transaction, once. The refusal (nothing pending)

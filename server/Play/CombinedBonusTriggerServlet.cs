@@ -2,7 +2,7 @@ using Varnog.Server.Conventions;
 using Varnog.Server.Play.RoundBonus;
 using Varnog.Server.Players;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play;
 
 /// <summary>
 /// "combinedbonus/trigger" (machineId, combinedBonusId): cashes the machine's accumulator in for the bonus of the

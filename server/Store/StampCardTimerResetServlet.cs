@@ -1,7 +1,6 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Store;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Store;
 
 /// <summary>
 /// "stampcard/timer/reset" (GET, "isFtue"): starts the player's next card when its window has run out, or the first

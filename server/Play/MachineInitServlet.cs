@@ -1,7 +1,9 @@
 using Varnog.Server.Conventions;
+using Varnog.Server.Play.WatchToEarn;
 using Varnog.Server.Players;
+using Varnog.Server.Servlets;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play;
 
 /// <summary>
 /// "machine/init" (machineId): the player's state on a machine of the catalogue, a fresh one when never played; for

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
-using Varnog.Server.Liveops;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Liveops;
 
 /// <summary>
 /// "campaigns": {"campaignList": [...]} in the envelope, in the deployment's order. Types hidden by default come

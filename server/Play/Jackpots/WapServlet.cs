@@ -1,6 +1,6 @@
 using Varnog.Server.Conventions;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play.Jackpots;
 
 /// <summary>
 /// "wap": the wide-area jackpots of every machine that has them, as machine id → records by progressive index, and

@@ -1,11 +1,10 @@
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
-using Varnog.Server.Liveops.BattlePass;
 using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.Store;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Liveops.BattlePass;
 
 /// <summary>
 /// The pass's servlets: collecting an unlocked milestone reward, the day's challenges and claiming a free-spins

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Store;
 
 /// <summary>
 /// "reprice": the wallet bump of the reprice experiment ("qrx_reprice": "reprice_enabled", "version",

@@ -1,11 +1,11 @@
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
-using Varnog.Server.Liveops.EventPass;
+using Varnog.Server.Liveops.BattlePass;
 using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.Store;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Liveops.EventPass;
 
 /// <summary>
 /// The event pass's servlets: collecting an unlocked milestone reward and claiming a free-spins milestone. Each decides

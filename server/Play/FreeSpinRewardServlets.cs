@@ -1,7 +1,6 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Play;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play;
 
 /// <summary>
 /// The magic spins' wheel and claim, decided by the server from the spins the player holds (the daily challenges'

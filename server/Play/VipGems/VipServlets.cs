@@ -3,7 +3,7 @@ using Varnog.Server.Content;
 using Varnog.Server.Conventions;
 using Varnog.Server.Players;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play.VipGems;
 
 /// <summary>
 /// The VIP progressive servlets: "vip/info" (the per-tier jackpots), "vip/check" (whether the player has a tier's

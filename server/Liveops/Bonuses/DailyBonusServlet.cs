@@ -1,7 +1,6 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Liveops.Bonuses;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Liveops.Bonuses;
 
 /// <summary>
 /// "dailybonus" (period DAILY or HOURLY, version "v2" for the classic bonus or "v3" for the super bonus, the game's

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Varnog.Server.Conventions;
-using Varnog.Server.Play;
+using Varnog.Server.Play.WatchToEarn;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play;
 
 /// <summary>
 /// "spin" (coins, machineID). In developer mode only, "forcedReels", "debug" or "cheat" may give the stops as

@@ -1,8 +1,7 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Liveops.Challenges;
 using Varnog.Server.Players;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Liveops.Challenges;
 
 /// <summary>
 /// The first generation of daily challenges: "user/challenges/daily/initialize" answers the player's current set

@@ -1,7 +1,6 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Store;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Store;
 
 /// <summary>
 /// "milestonesale/cooldown/set" (GET, with the kit identity parameters clientID, vid and playerID): the player closed

@@ -2,7 +2,7 @@ using System.Globalization;
 using Varnog.Server.Conventions;
 using Varnog.Server.Players;
 
-namespace Varnog.Server.Servlets;
+namespace Varnog.Server.Play.WatchToEarn;
 
 /// <summary>The watched-ad claim: banks the reward spins of a watched ad from the player's stored ads (<see cref="WatchToEarnReward"/>).</summary>
 public static class RewardClaimServlets
