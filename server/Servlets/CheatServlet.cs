@@ -35,6 +35,7 @@ public sealed class CheatServlet : IServlet
         "tourneydailyaddplayer", "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers",
         "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
         "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete",
+        "challengesreset", "challengescomplete", "challengesalmostcomplete",
         "set_score", "set_tier", "setplayerstatus", "add_player",
     };
 
@@ -43,8 +44,7 @@ public sealed class CheatServlet : IServlet
     /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "challengesreset", "challengescomplete",
-        "challengesalmostcomplete", "reprice", "wapwin", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
+        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "reprice", "wapwin", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
@@ -335,6 +335,11 @@ public sealed class CheatServlet : IServlet
             case "dcv2setprogress":
                 ApplyDailyChallenges(tx, player.UserId, type, p, now, services);
                 break;
+            case "challengesreset":
+            case "challengescomplete":
+            case "challengesalmostcomplete":
+                DayChallenges(tx, player, type, now, services);
+                break;
             case "tourneydailysetscore":
             case "tourneyglobalsetscore":
             case "tourneyactivedailyindex":
@@ -517,6 +522,46 @@ public sealed class CheatServlet : IServlet
     /// from 0, as the state sends them), the variant's name, or the progress (capped at the goal). A new day or
     /// challenge starts fresh; "dcv2triggereod" ends the day as the clock's next day would.
     /// </summary>
+    /// <summary>
+    /// The first daily challenges' cheats, on the player's stored set: "challengesreset" hands out the day's set
+    /// afresh; "challengescomplete" reaches every open challenge, paying its reward as a spin that reached it would,
+    /// which completes the set and leaves its final reward to be collected; "challengesalmostcomplete" leaves every
+    /// open challenge one short of its goal. Refused while the deployment has no challenges, and the last two while
+    /// the set is no longer open.
+    /// </summary>
+    static void DayChallenges(PlayerTransaction tx, PlayerRecord player, string type, long now, ServerServices services)
+    {
+        var plan = services.ChallengePlan;
+        if (plan.IsEmpty) throw new Refused("the daily challenges do not run");
+        if (type == "challengesreset")
+        {
+            tx.SaveDailyChallenges(player.UserId, Liveops.Challenges.DailyChallengeSet.ForDay(plan, now));
+            return;
+        }
+        var set = Liveops.Challenges.DailyChallenges.Current(tx, player.UserId, plan, now)!;
+        if (set.State != Liveops.Challenges.DailyChallengeSet.OPEN) throw new Refused("the day's challenges are already completed");
+        long coins = 0, highRollerPoints = 0;
+        foreach (var c in set.Challenges.Where(c => c.State == Liveops.Challenges.DailyChallengeSet.OPEN))
+        {
+            if (type == "challengesalmostcomplete")
+            {
+                c.Progress = Math.Max(0, c.Goal - 1);
+                continue;
+            }
+            c.Progress = c.Goal;
+            c.State = Liveops.Challenges.DailyChallengeSet.COLLECTED;
+            coins += c.Rewards.Where(r => r.Reward == Liveops.Challenges.DailyChallengeReward.COINS).Sum(r => r.Amount);
+            highRollerPoints += c.Rewards.Where(r => r.Reward == Liveops.Challenges.DailyChallengeReward.HRR_TOKEN).Sum(r => r.Amount);
+        }
+        if (type == "challengescomplete")
+        {
+            set.State = Liveops.Challenges.DailyChallengeSet.COMPLETED;
+            if (coins > 0) tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + coins) });
+            tx.AddHighRollerPoints(player.UserId, highRollerPoints);
+        }
+        tx.SaveDailyChallenges(player.UserId, set);
+    }
+
     static void ApplyDailyChallenges(PlayerTransaction tx, string userId, string type, ServletParameters p, long now, ServerServices services)
     {
         if (!services.DailyChallengesV2On || services.DailyChallengesV2Rules is not { } rules

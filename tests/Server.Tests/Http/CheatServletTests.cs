@@ -376,6 +376,56 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.Equal(nextClaimCompletes ? 0 : picks + 1, claim.GetProperty("superBonusState").GetProperty("collectedBonusIndices").GetArrayLength());
     }
 
+    [Theory]
+    // Before each cheat the player has spun once for 250 coins: "three spins" (100 coins) stands at 1, "bet a million"
+    // (200 coins) at 250. With no challenges planned the cheats are refused and no set is stored.
+    [InlineData("challengesreset", true, false, HttpStatusCode.OK, 0, 0L, 0L, 0L)]
+    [InlineData("challengescomplete", true, false, HttpStatusCode.OK, 1, 3L, 1_000_000L, 300L)]
+    [InlineData("challengesalmostcomplete", true, false, HttpStatusCode.OK, 0, 2L, 999_999L, 0L)]
+    [InlineData("challengesalmostcomplete", true, true, HttpStatusCode.BadRequest, 1, 3L, 1_000_000L, 300L)]
+    [InlineData("challengescomplete", true, true, HttpStatusCode.BadRequest, 1, 3L, 1_000_000L, 300L)]
+    [InlineData("challengesreset", true, true, HttpStatusCode.OK, 0, 0L, 0L, 300L)]
+    [InlineData("challengesreset", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L)]
+    [InlineData("challengescomplete", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L)]
+    [InlineData("challengesalmostcomplete", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L)]
+    public async Task A_daily_challenge_cheat_sets_the_stored_set_it_names_and_is_refused_while_no_challenges_run(
+        string type, bool planned, bool completedFirst, HttpStatusCode expected, int setState, long spins, long bets, long coinsAdded)
+    {
+        var plan = planned
+            ? new Varnog.Server.Liveops.Challenges.DailyChallengePlan(
+            [
+                new("three_spins", "Three Spins", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 3, [new("COINS", 100)]),
+                new("bet_1m", "Bet a Million", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.BETS, 1_000_000, [new("COINS", 200)]),
+            ], [new("COINS", 50)])
+            : Varnog.Server.Liveops.Challenges.DailyChallengePlan.Empty;
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock, dailyChallenges: plan);
+        var p = await h.NewPlayer();
+        await h.Spin(p, "frostpeak", 250);
+        var before = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!)).Coins;
+        if (completedFirst)
+            using (var first = await h.Client.GetAsync(Url("type=challengescomplete", p)))
+                Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+
+        using var response = await h.Client.GetAsync(Url($"type={type}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        // Read as the next request reads it.
+        var set = await h.Server.Players.Transact(tx =>
+            Varnog.Server.Liveops.Challenges.DailyChallenges.Current(tx, p.UserId, h.Server.Services.ChallengePlan, h.Server.Services.NowSeconds));
+        var coins = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!)).Coins;
+        Assert.Equal(before + coinsAdded, coins);
+        if (setState < 0)
+        {
+            Assert.Null(set);
+            return;
+        }
+        Assert.NotNull(set);
+        Assert.Equal((setState, spins, bets), (set.State, set.Challenges[0].Progress, set.Challenges[1].Progress));
+        int challengeState = setState == 1 ? Varnog.Server.Liveops.Challenges.DailyChallengeSet.COLLECTED : Varnog.Server.Liveops.Challenges.DailyChallengeSet.OPEN;
+        Assert.All(set.Challenges, c => Assert.Equal(challengeState, c.State));
+    }
+
     /// <summary>The race value a league cheat sets, read as the next request reads the record.</summary>
     static Task<string> League(ServerHarness h, string userId, string type) => h.Server.Players.Read(tx =>
     {
