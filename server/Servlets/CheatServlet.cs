@@ -36,6 +36,7 @@ public sealed class CheatServlet : IServlet
         "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
         "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete",
         "challengesreset", "challengescomplete", "challengesalmostcomplete",
+        "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
         "set_score", "set_tier", "setplayerstatus", "add_player",
     };
 
@@ -46,7 +47,7 @@ public sealed class CheatServlet : IServlet
     {
         "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "reprice", "wapwin", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
-        "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
+        "setstarterpackcoupon", "setactivedailychallengeindex",
         "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
         "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
         "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
@@ -176,6 +177,32 @@ public sealed class CheatServlet : IServlet
                 pass.State.BattlePassPoints = Math.Min(pass.Variant.MaxPoints, points);
                 Liveops.BattlePass.BattlePassLogic.AddPoints(pass.State, pass.Variant, 0);
                 tx.SaveBattlePass(player.UserId, pass.State);
+                break;
+            case "battlepasschallengealmostcomplete":
+            case "battlepassnextinfinitechallenge":
+                // Every open task of the day and the open infinite task left one short of its goal, so the next counted
+                // spin completes it and scores as such a spin does; or the next infinite task begun, unpaid, in place of
+                // the active one (the last has none after it).
+                if (Liveops.BattlePass.BattlePassLogic.Current(tx, player.UserId, services.BattlePassRules, services.BattlePassSeasons, now) is not { } pass2)
+                    throw new Refused("no battle pass season runs");
+                var infinite = pass2.State.ActiveInfiniteChallengeState;
+                if (type == "battlepassnextinfinitechallenge")
+                {
+                    if (infinite is null || infinite.ActiveChallengeIndex + 1 >= pass2.Variant.Infinite.Count)
+                        throw new Refused("the pass has no infinite challenge after the active one");
+                    infinite.ActiveChallengeIndex++;
+                    infinite.ActiveChallengeState = Liveops.BattlePass.BattlePassLogic.TaskState(pass2.Variant.Infinite[infinite.ActiveChallengeIndex]);
+                }
+                else
+                {
+                    var open = new List<Liveops.BattlePass.PassTaskState>();
+                    if (pass2.State.ActiveDailyChallengeState is { State: Liveops.BattlePass.PassState.InProgress } day)
+                        open.AddRange(day.ActiveDailyChallenges.Where(t => t.Progress < t.Goal));
+                    if (infinite?.ActiveChallengeState is { } task && task.Progress < task.Goal) open.Add(task);
+                    if (open.Count == 0) throw new Refused("the pass has no open challenge");
+                    foreach (var t in open) t.Progress = Math.Max(t.Progress, t.Goal - 1);
+                }
+                tx.SaveBattlePass(player.UserId, pass2.State);
                 break;
             case "seteventpasspoints":
                 var eventPoints = NonNegative(p, "param0");

@@ -426,6 +426,68 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.All(set.Challenges, c => Assert.Equal(challengeState, c.State));
     }
 
+    [Theory]
+    // In season the player's pass starts on its first infinite task; "atLast" puts it on the last one first. Before the
+    // first season the cheats are refused and no pass is stored.
+    [InlineData("battlepasschallengealmostcomplete", true, false, HttpStatusCode.OK)]
+    [InlineData("battlepassnextinfinitechallenge", true, false, HttpStatusCode.OK)]
+    [InlineData("battlepassnextinfinitechallenge", true, true, HttpStatusCode.BadRequest)]
+    [InlineData("battlepasschallengealmostcomplete", false, false, HttpStatusCode.BadRequest)]
+    [InlineData("battlepassnextinfinitechallenge", false, false, HttpStatusCode.BadRequest)]
+    public async Task A_battle_pass_challenge_cheat_moves_the_stored_tasks_it_names_and_is_refused_outside_a_season(
+        string type, bool inSeason, bool atLast, HttpStatusCode expected)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(inSeason
+            ? new DateTimeOffset(2026, 1, 6, 12, 0, 0, TimeSpan.Zero) : new DateTimeOffset(2025, 11, 6, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var p = await h.NewPlayer();
+        var services = h.Server.Services;
+        // Read as the next request reads it.
+        Task<(Varnog.Server.Liveops.BattlePass.PassState State, Varnog.Server.Liveops.BattlePass.PassVariant Variant, Varnog.Server.Liveops.BattlePass.BattlePassSeason Season)?> Pass() =>
+            h.Server.Players.Transact(tx => Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, p.UserId, services.BattlePassRules, services.BattlePassSeasons, services.NowSeconds));
+        if (atLast)
+            await h.Server.Players.Transact(tx =>
+            {
+                var (state, variant, _) = Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, p.UserId, services.BattlePassRules, services.BattlePassSeasons, services.NowSeconds)!.Value;
+                state.ActiveInfiniteChallengeState!.ActiveChallengeIndex = variant.Infinite.Count - 1;
+                state.ActiveInfiniteChallengeState.ActiveChallengeState = Varnog.Server.Liveops.BattlePass.BattlePassLogic.TaskState(variant.Infinite[^1]);
+                tx.SaveBattlePass(p.UserId, state);
+                return 0;
+            });
+        var before = inSeason ? (await Pass())!.Value.State.Copy() : null;
+
+        using var response = await h.Client.GetAsync(Url($"type={type}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        if (!inSeason)
+        {
+            Assert.Null(await h.Server.Players.Read(tx => tx.GetBattlePass(p.UserId)));
+            return;
+        }
+        var (after, passVariant, _) = (await Pass())!.Value;
+        var infinite = after.ActiveInfiniteChallengeState!;
+        if (expected != HttpStatusCode.OK)
+        {
+            Assert.Equal(before!.ActiveInfiniteChallengeState!.ActiveChallengeIndex, infinite.ActiveChallengeIndex);
+            Assert.Equal(before.ActiveInfiniteChallengeState.ActiveChallengeState!.Progress, infinite.ActiveChallengeState!.Progress);
+            return;
+        }
+        if (type == "battlepassnextinfinitechallenge")
+        {
+            Assert.Equal((1, 0L, passVariant.Infinite[1].Goal), (infinite.ActiveChallengeIndex, infinite.ActiveChallengeState!.Progress, infinite.ActiveChallengeState.Goal));
+            Assert.Equal(before!.BattlePassPoints, after.BattlePassPoints);
+            return;
+        }
+        Assert.NotEmpty(after.ActiveDailyChallengeState!.ActiveDailyChallenges);
+        Assert.All(after.ActiveDailyChallengeState.ActiveDailyChallenges, t => Assert.Equal(t.Goal - 1, t.Progress));
+        Assert.Equal((0, infinite.ActiveChallengeState!.Goal - 1), (infinite.ActiveChallengeIndex, infinite.ActiveChallengeState.Progress));
+        // The next spin completes the infinite task, which hands over to the next one and scores its points.
+        await h.Spin(p, "frostpeak", 250);
+        var (spun, _, _) = (await Pass())!.Value;
+        Assert.Equal(1, spun.ActiveInfiniteChallengeState!.ActiveChallengeIndex);
+        Assert.True(spun.BattlePassPoints >= after.BattlePassPoints + services.BattlePassRules!.InfinitePoints);
+    }
+
     /// <summary>The race value a league cheat sets, read as the next request reads the record.</summary>
     static Task<string> League(ServerHarness h, string userId, string type) => h.Server.Players.Read(tx =>
     {
