@@ -36,7 +36,7 @@ public sealed class CheatServlet : IServlet
         "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
         "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete",
         "challengesreset", "challengescomplete", "challengesalmostcomplete",
-        "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
+        "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge", "setquestschallenge",
         "set_score", "set_tier", "setplayerstatus", "add_player",
     };
 
@@ -45,7 +45,7 @@ public sealed class CheatServlet : IServlet
     /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "reprice", "wapwin", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
+        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "reprice", "wapwin", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "setactivedailychallengeindex",
         "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
@@ -203,6 +203,28 @@ public sealed class CheatServlet : IServlet
                     foreach (var t in open) t.Progress = Math.Max(t.Progress, t.Goal - 1);
                 }
                 tx.SaveBattlePass(player.UserId, pass2.State);
+                break;
+            case "setquestschallenge":
+                // The route's stop param0 (counted from 0) made the active one, begun fresh: the stops before it
+                // completed, those after it locked. A reward stop is reached only through the stop before it, which
+                // hands out its reward, so it is refused.
+                if (Liveops.Quests.QuestsLogic.Load(tx, player.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, now) is not { } quests)
+                    throw new Refused("no quests season runs");
+                var route = quests.Route;
+                var stopIndex = NonNegative(p, "param0");
+                if (stopIndex >= route.Stops.Count) throw new Refused($"param0 is past the route's {route.Stops.Count} stops");
+                if (route.Stops[(int)stopIndex].IsReward) throw new Refused("param0 names a reward stop");
+                var questState = quests.State;
+                questState.Challenges = route.Stops.Select((stop, i) =>
+                {
+                    var stopState = Liveops.Quests.QuestsLogic.StopState(stop, route, questState.IterationNumber, questState.V2Ramped,
+                        i < stopIndex ? Liveops.Quests.QuestsServerState.Completed : i == stopIndex ? Liveops.Quests.QuestsServerState.Unlocked : Liveops.Quests.QuestsServerState.Locked);
+                    if (i < stopIndex) foreach (var task in stopState.Challenges) task.Progress = task.Goal;
+                    return stopState;
+                }).ToList();
+                questState.ActiveChallengeIndex = (int)stopIndex;
+                questState.ActiveChallengeState = questState.Challenges[(int)stopIndex];
+                tx.SaveQuests(player.UserId, questState);
                 break;
             case "seteventpasspoints":
                 var eventPoints = NonNegative(p, "param0");

@@ -488,6 +488,52 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.True(spun.BattlePassPoints >= after.BattlePassPoints + services.BattlePassRules!.InfinitePoints);
     }
 
+    [Theory]
+    // The season's route: stop 0 on frostpeak, stop 1 its coin reward, stop 2 on emberways. Refused cheats leave the
+    // route on its first stop, or store none outside a season.
+    [InlineData("2", true, HttpStatusCode.OK, 2)]
+    [InlineData("0", true, HttpStatusCode.OK, 0)]
+    [InlineData("1", true, HttpStatusCode.BadRequest, 0)]
+    [InlineData("99", true, HttpStatusCode.BadRequest, 0)]
+    [InlineData("next", true, HttpStatusCode.BadRequest, 0)]
+    [InlineData("0", false, HttpStatusCode.BadRequest, -1)]
+    public async Task The_quests_stop_cheat_makes_the_stop_it_names_the_active_one_and_is_refused_for_a_reward_stop_or_outside_a_season(
+        string param0, bool inSeason, HttpStatusCode expected, int active)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(inSeason
+            ? new DateTimeOffset(2025, 12, 29, 4, 0, 0, TimeSpan.Zero) : new DateTimeOffset(2025, 11, 6, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var p = await h.NewPlayer();
+        var services = h.Server.Services;
+        // Read as the next request reads it.
+        Task<Varnog.Server.Liveops.Quests.QuestsLogic.Current?> Quests() =>
+            h.Server.Players.Transact(tx => Varnog.Server.Liveops.Quests.QuestsLogic.Load(tx, p.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, services.NowSeconds));
+        var machine = services.Machines.Catalog.Find("frostpeak")!;
+        if (inSeason)
+            await h.Spin(p, "frostpeak", machine.BaseBet * machine.BetSteps[0].Multiplier);
+
+        using var response = await h.Client.GetAsync(Url($"type=setquestschallenge&param0={param0}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        if (!inSeason)
+        {
+            Assert.Null(await h.Server.Players.Read(tx => tx.GetQuests(p.UserId)));
+            return;
+        }
+        var state = (await Quests())!.State;
+        Assert.Equal(active, state.ActiveChallengeIndex);
+        // The spin before a refused cheat still counts on the first stop; a stop the cheat opens starts at 0.
+        Assert.Equal(expected == HttpStatusCode.OK ? 0L : 1L, state.ActiveChallengeState!.Challenges[0].Progress);
+        Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Unlocked, state.ActiveChallengeState.State);
+        Assert.All(state.Challenges.Take(active), s => Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Completed, s.State));
+        Assert.All(state.Challenges.Skip(active + 1), s => Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Locked, s.State));
+        if (active != 2) return;
+        // The opened stop counts the next spin on its machine.
+        var ember = services.Machines.Catalog.Find("emberways")!;
+        await h.Spin(p, "emberways", ember.BaseBet * ember.BetSteps[0].Multiplier);
+        Assert.Equal(1L, (await Quests())!.State.ActiveChallengeState!.Challenges[0].Progress);
+    }
+
     /// <summary>The race value a league cheat sets, read as the next request reads the record.</summary>
     static Task<string> League(ServerHarness h, string userId, string type) => h.Server.Players.Read(tx =>
     {
