@@ -37,6 +37,7 @@ public sealed class CheatServlet : IServlet
         "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete",
         "challengesreset", "challengescomplete", "challengesalmostcomplete",
         "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge", "setquestschallenge",
+        "add_injectable_collectibles",
         "set_score", "set_tier", "setplayerstatus", "add_player",
     };
 
@@ -50,7 +51,7 @@ public sealed class CheatServlet : IServlet
         "setstarterpackcoupon", "setactivedailychallengeindex",
         "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
         "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
-        "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
+        "cincocollector", "cincomlcollector", "wr_force_win",
     };
 
     public string Path => "cheat";
@@ -225,6 +226,14 @@ public sealed class CheatServlet : IServlet
                 questState.ActiveChallengeIndex = (int)stopIndex;
                 questState.ActiveChallengeState = questState.Challenges[(int)stopIndex];
                 tx.SaveQuests(player.UserId, questState);
+                break;
+            case "add_injectable_collectibles":
+                // param0 collectibles added to the open round as that many eligible spins would add them.
+                var collectibles = Positive(p, "param0");
+                if (Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now) is not { } running || now >= running.End)
+                    throw new Refused("the event currency does not run");
+                if (!Liveops.InjectableCurrency.InjectableCurrencyLogic.AddCollected(tx, player.UserId, running, collectibles, now))
+                    throw new Refused("a completed round waits for its acknowledgement");
                 break;
             case "seteventpasspoints":
                 var eventPoints = NonNegative(p, "param0");

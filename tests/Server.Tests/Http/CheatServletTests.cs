@@ -534,6 +534,55 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.Equal(1L, (await Quests())!.State.ActiveChallengeState!.Challenges[0].Progress);
     }
 
+    [Theory]
+    // The deployment's first round holds 3 collectibles and pays 5000 coins. "heldFirst" fills the round before the
+    // cheat, so its reward waits; with the event off nothing is stored.
+    [InlineData("2", true, false, HttpStatusCode.OK, 2, false)]
+    [InlineData("5", true, false, HttpStatusCode.OK, 3, true)]
+    [InlineData("0", true, false, HttpStatusCode.BadRequest, 0, false)]
+    [InlineData("lots", true, false, HttpStatusCode.BadRequest, 0, false)]
+    [InlineData("1", true, true, HttpStatusCode.BadRequest, 3, true)]
+    [InlineData("2", false, false, HttpStatusCode.BadRequest, -1, false)]
+    public async Task The_event_currency_cheat_adds_collectibles_to_the_open_round_as_spins_would_and_is_refused_while_a_round_waits_or_the_event_is_off(
+        string param0, bool eventOn, bool heldFirst, HttpStatusCode expected, int collected, bool held)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 2, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock, gameExperiments: eventOn
+            ? new Dictionary<string, IReadOnlyDictionary<string, string>>
+            {
+                [Varnog.Server.Liveops.InjectableCurrency.InjectableCurrencyRules.Experiment] = new Dictionary<string, string> { ["enabled"] = "true" },
+            }
+            : null);
+        var p = await h.NewPlayer();
+        // Read as the next request reads it.
+        Task<Varnog.Server.Liveops.InjectableCurrency.InjectableCurrencyRecord?> Record() => h.Server.Players.Transact(tx =>
+            Varnog.Server.Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(h.Server.Services, h.Server.Services.NowSeconds) is { } running
+                ? Varnog.Server.Liveops.InjectableCurrency.InjectableCurrencyLogic.Load(tx, p.UserId, running)
+                : tx.GetInjectableCurrency(p.UserId));
+        if (heldFirst)
+            for (int i = 0; i < 3; i++) await h.Spin(p, "frostpeak", 25);
+        var heldBefore = (await Record())?.HeldEventId;
+
+        using var response = await h.Client.GetAsync(Url($"type=add_injectable_collectibles&param0={param0}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        var record = await Record();
+        if (collected < 0)
+        {
+            Assert.Null(record);
+            return;
+        }
+        Assert.NotNull(record);
+        Assert.Equal((collected, 0, held), (record.CollectedCurrency, record.CurrentRound, record.HeldEventId is not null));
+        if (heldFirst) Assert.Equal(heldBefore, record.HeldEventId);
+        if (!held || heldFirst) return;
+        // The filled round is pushed as a spin filling it would push it, and its acknowledgement pays it.
+        long before = await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!.FreeCoins);
+        await h.GetJson($"5/serverevent/ack?eventID={record.HeldEventId}&access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}");
+        Assert.Equal(before + 5000, await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!.FreeCoins));
+        Assert.Equal((0, 1), ((await Record())!.CollectedCurrency, (await Record())!.CurrentRound));
+    }
+
     /// <summary>The race value a league cheat sets, read as the next request reads the record.</summary>
     static Task<string> League(ServerHarness h, string userId, string type) => h.Server.Players.Read(tx =>
     {
