@@ -37,7 +37,7 @@ public sealed class CheatServlet : IServlet
         "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete",
         "challengesreset", "challengescomplete", "challengesalmostcomplete",
         "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge", "setquestschallenge",
-        "add_injectable_collectibles",
+        "add_injectable_collectibles", "setstarterpackcoupon",
         "set_score", "set_tier", "setplayerstatus", "add_player",
     };
 
@@ -48,7 +48,7 @@ public sealed class CheatServlet : IServlet
     {
         "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "reprice", "wapwin", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
-        "setstarterpackcoupon", "setactivedailychallengeindex",
+        "setactivedailychallengeindex",
         "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
         "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
         "cincocollector", "cincomlcollector", "wr_force_win",
@@ -234,6 +234,13 @@ public sealed class CheatServlet : IServlet
                     throw new Refused("the event currency does not run");
                 if (!Liveops.InjectableCurrency.InjectableCurrencyLogic.AddCollected(tx, player.UserId, running, collectibles, now))
                     throw new Refused("a completed round waits for its acknowledgement");
+                break;
+            case "setstarterpackcoupon":
+                // The multi-use buy coupon the starter pack's purchase starts, started now on the coupon experiment's terms.
+                var couponVariables = services.LiveOpsSets.Experiments().OfType<System.Text.Json.Nodes.JsonObject>()
+                    .FirstOrDefault(e => (string?)e["experiment"] == Store.StarterPackLogic.CouponExperiment)?["variables"] as System.Text.Json.Nodes.JsonObject;
+                if (Store.StarterPackLogic.Coupon(couponVariables, now) is not { } coupon) throw new Refused("the starter pack coupon is off");
+                tx.SetBuyCoupon(player.UserId, PlayerTransaction.MultiUseCoupon, coupon);
                 break;
             case "seteventpasspoints":
                 var eventPoints = NonNegative(p, "param0");

@@ -583,6 +583,37 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.Equal((0, 1), ((await Record())!.CollectedCurrency, (await Record())!.CurrentRound));
     }
 
+    [Theory]
+    [InlineData("true", "0.25", HttpStatusCode.OK)]
+    [InlineData("false", "0.25", HttpStatusCode.BadRequest)]
+    [InlineData("true", "0", HttpStatusCode.BadRequest)]
+    [InlineData(null, null, HttpStatusCode.BadRequest)]
+    public async Task The_starter_pack_coupon_cheat_starts_the_coupon_the_packs_purchase_starts_and_is_refused_while_the_coupon_is_off(
+        string? enabled, string? multiplier, HttpStatusCode expected)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2030, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock, gameExperiments: enabled is null ? null
+            : new Dictionary<string, IReadOnlyDictionary<string, string>>
+            {
+                [Varnog.Server.Store.StarterPackLogic.CouponExperiment] = new Dictionary<string, string> { ["enabled"] = enabled, ["multiplier"] = multiplier!, ["duration"] = "86400" },
+            });
+        var p = await h.NewPlayer();
+
+        using var response = await h.Client.GetAsync(Url("type=setstarterpackcoupon", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        // Read as the store's pricing reads it.
+        var coupon = await h.Server.Players.Read(tx => tx.GetBuyCoupon(p.UserId, Varnog.Server.Players.PlayerTransaction.MultiUseCoupon));
+        if (expected != HttpStatusCode.OK)
+        {
+            Assert.Null(coupon);
+            return;
+        }
+        var now = h.Server.Services.NowSeconds;
+        Assert.Equal(new Varnog.Server.Store.CouponTerms(now, 86400, 0.25m), coupon);
+        Assert.True(coupon!.IsActiveAt(now + 3600));
+    }
+
     /// <summary>The race value a league cheat sets, read as the next request reads the record.</summary>
     static Task<string> League(ServerHarness h, string userId, string type) => h.Server.Players.Read(tx =>
     {
