@@ -172,6 +172,8 @@ public sealed class CheatServlet : IServlet
                 tx.UpdatePlayer(player with { VipPoints = Math.Max(player.VipPoints, thresholds[tierIndex + 1]) });
                 break;
             case "setbattlepasspoints":
+                // The pass cheats are refused while the pass's experiment is off, as spins then score no pass.
+                if (!services.BattlePassOn) throw new Refused("the battle pass is switched off");
                 var points = NonNegative(p, "param0");
                 if (Liveops.BattlePass.BattlePassLogic.Current(tx, player.UserId, services.BattlePassRules, services.BattlePassSeasons, now) is not { } pass)
                     throw new Refused("no battle pass season runs");
@@ -184,6 +186,7 @@ public sealed class CheatServlet : IServlet
                 // Every open task of the day and the open infinite task left one short of its goal, so the next counted
                 // spin completes it and scores as such a spin does; or the next infinite task begun, unpaid, in place of
                 // the active one (the last has none after it).
+                if (!services.BattlePassOn) throw new Refused("the battle pass is switched off");
                 if (Liveops.BattlePass.BattlePassLogic.Current(tx, player.UserId, services.BattlePassRules, services.BattlePassSeasons, now) is not { } pass2)
                     throw new Refused("no battle pass season runs");
                 var infinite = pass2.State.ActiveInfiniteChallengeState;
@@ -208,7 +211,8 @@ public sealed class CheatServlet : IServlet
             case "setquestschallenge":
                 // The route's stop param0 (counted from 0) made the active one, begun fresh: the stops before it
                 // completed, those after it locked. A reward stop is reached only through the stop before it, which
-                // hands out its reward, so it is refused.
+                // hands out its reward, so it is refused. Refused while the quests' experiment is off, as spins then count none.
+                if (!services.QuestsOn) throw new Refused("the quests are switched off");
                 if (Liveops.Quests.QuestsLogic.Load(tx, player.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, now) is not { } quests)
                     throw new Refused("no quests season runs");
                 var route = quests.Route;
@@ -243,6 +247,7 @@ public sealed class CheatServlet : IServlet
                 tx.SetBuyCoupon(player.UserId, PlayerTransaction.MultiUseCoupon, coupon);
                 break;
             case "seteventpasspoints":
+                if (!services.EventPassOn) throw new Refused("the event pass is switched off");
                 var eventPoints = NonNegative(p, "param0");
                 if (Liveops.EventPass.EventPassLogic.Load(tx, player.UserId, services.EventPassRules, services.BattlePassSeasons, now) is not { } eventPass)
                     throw new Refused("no event pass runs");

@@ -489,6 +489,43 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     }
 
     [Theory]
+    // In a season of the pass, the event pass and the quests; "off" switches the named cheat's experiment off, which
+    // stops the spins from scoring that feature, so the cheat is refused and nothing of the feature is stored.
+    [InlineData("setbattlepasspoints&param0=120", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("setbattlepasspoints&param0=120", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    [InlineData("battlepasschallengealmostcomplete", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("battlepasschallengealmostcomplete", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    [InlineData("battlepassnextinfinitechallenge", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("battlepassnextinfinitechallenge", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    [InlineData("seteventpasspoints&param0=80", Varnog.Server.Liveops.EventPass.EventPassLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("seteventpasspoints&param0=80", Varnog.Server.Liveops.EventPass.EventPassLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    [InlineData("setquestschallenge&param0=2", Varnog.Server.Liveops.Quests.QuestsLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("setquestschallenge&param0=2", Varnog.Server.Liveops.Quests.QuestsLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    public async Task A_pass_or_quests_cheat_is_refused_and_stores_nothing_while_its_experiment_is_switched_off(
+        string query, string experiment, bool off, HttpStatusCode expected)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 1, 6, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock, gameExperiments: off
+            ? new Dictionary<string, IReadOnlyDictionary<string, string>> { [experiment] = new Dictionary<string, string> { ["enabled"] = "false" } }
+            : null);
+        var p = await h.NewPlayer();
+        // What the cheat's own feature has stored for the player.
+        Task<bool> Stored() => h.Server.Players.Read(tx => experiment switch
+        {
+            Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment => tx.GetBattlePass(p.UserId) is not null,
+            Varnog.Server.Liveops.EventPass.EventPassLogic.Experiment => tx.GetEventPass(p.UserId) is not null,
+            _ => tx.GetQuests(p.UserId) is not null,
+        });
+
+        using var response = await h.Client.GetAsync(Url($"type={query}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal(!off, await Stored());
+        if (off)
+            Assert.Contains("switched off", await response.Content.ReadAsStringAsync() + string.Join(",", response.Headers.SelectMany(x => x.Value)));
+    }
+
+    [Theory]
     // The season's route: stop 0 on frostpeak, stop 1 its coin reward, stop 2 on emberways. Refused cheats leave the
     // route on its first stop, or store none outside a season.
     [InlineData("2", true, HttpStatusCode.OK, 2)]
