@@ -588,11 +588,6 @@ public sealed class CheatServlet : IServlet
     }
 
     /// <summary>
-    /// The second daily challenges' cheats: param0 is the challenge of the day or the day of the variant (both counted
-    /// from 0, as the state sends them), the variant's name, or the progress (capped at the goal). A new day or
-    /// challenge starts fresh; "dcv2triggereod" ends the day as the clock's next day would.
-    /// </summary>
-    /// <summary>
     /// The first daily challenges' cheats, on the player's stored set: "challengesreset" hands out the day's set
     /// afresh; "challengescomplete" reaches every open challenge, paying its reward as a spin that reached it would,
     /// which completes the set and leaves its final reward to be collected; "challengesalmostcomplete" leaves every
@@ -632,6 +627,11 @@ public sealed class CheatServlet : IServlet
         tx.SaveDailyChallenges(player.UserId, set);
     }
 
+    /// <summary>
+    /// The second daily challenges' cheats: param0 is the challenge of the day or the day of the variant (both counted
+    /// from 0, as the state sends them), the variant's name, or the progress (capped at the goal). A new day or
+    /// challenge starts fresh; "dcv2triggereod" ends the day as the clock's next day would.
+    /// </summary>
     static void ApplyDailyChallenges(PlayerTransaction tx, string userId, string type, ServletParameters p, long now, ServerServices services)
     {
         if (!services.DailyChallengesV2On || services.DailyChallengesV2Rules is not { } rules
