@@ -378,24 +378,24 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
 
     [Theory]
     // Before each cheat the player has spun once for 250 coins: "three spins" (100 coins) stands at 1, "bet a million"
-    // (200 coins) at 250. With no challenges planned the cheats are refused and no set is stored.
-    [InlineData("challengesreset", true, false, HttpStatusCode.OK, 0, 0L, 0L, 0L)]
-    [InlineData("challengescomplete", true, false, HttpStatusCode.OK, 1, 3L, 1_000_000L, 300L)]
-    [InlineData("challengesalmostcomplete", true, false, HttpStatusCode.OK, 0, 2L, 999_999L, 0L)]
-    [InlineData("challengesalmostcomplete", true, true, HttpStatusCode.BadRequest, 1, 3L, 1_000_000L, 300L)]
-    [InlineData("challengescomplete", true, true, HttpStatusCode.BadRequest, 1, 3L, 1_000_000L, 300L)]
-    [InlineData("challengesreset", true, true, HttpStatusCode.OK, 0, 0L, 0L, 300L)]
-    [InlineData("challengesreset", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L)]
-    [InlineData("challengescomplete", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L)]
-    [InlineData("challengesalmostcomplete", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L)]
+    // (200 coins and 7 high-roller points) at 250. With no challenges planned the cheats are refused and no set is stored.
+    [InlineData("challengesreset", true, false, HttpStatusCode.OK, 0, 0L, 0L, 0L, 0L)]
+    [InlineData("challengescomplete", true, false, HttpStatusCode.OK, 1, 3L, 1_000_000L, 300L, 7L)]
+    [InlineData("challengesalmostcomplete", true, false, HttpStatusCode.OK, 0, 2L, 999_999L, 0L, 0L)]
+    [InlineData("challengesalmostcomplete", true, true, HttpStatusCode.BadRequest, 1, 3L, 1_000_000L, 300L, 7L)]
+    [InlineData("challengescomplete", true, true, HttpStatusCode.BadRequest, 1, 3L, 1_000_000L, 300L, 7L)]
+    [InlineData("challengesreset", true, true, HttpStatusCode.OK, 0, 0L, 0L, 300L, 7L)]
+    [InlineData("challengesreset", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L, 0L)]
+    [InlineData("challengescomplete", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L, 0L)]
+    [InlineData("challengesalmostcomplete", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L, 0L)]
     public async Task A_daily_challenge_cheat_sets_the_stored_set_it_names_and_is_refused_while_no_challenges_run(
-        string type, bool planned, bool completedFirst, HttpStatusCode expected, int setState, long spins, long bets, long coinsAdded)
+        string type, bool planned, bool completedFirst, HttpStatusCode expected, int setState, long spins, long bets, long coinsAdded, long highRollerAdded)
     {
         var plan = planned
             ? new Varnog.Server.Liveops.Challenges.DailyChallengePlan(
             [
                 new("three_spins", "Three Spins", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 3, [new("COINS", 100)]),
-                new("bet_1m", "Bet a Million", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.BETS, 1_000_000, [new("COINS", 200)]),
+                new("bet_1m", "Bet a Million", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.BETS, 1_000_000, [new("COINS", 200), new("HRR_TOKEN", 7)]),
             ], [new("COINS", 50)])
             : Varnog.Server.Liveops.Challenges.DailyChallengePlan.Empty;
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
@@ -403,6 +403,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         var p = await h.NewPlayer();
         await h.Spin(p, "frostpeak", 250);
         var before = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!)).Coins;
+        var highRollerBefore = await h.Server.Players.Read(tx => tx.GetHighRollerPoints(p.UserId));
         if (completedFirst)
             using (var first = await h.Client.GetAsync(Url("type=challengescomplete", p)))
                 Assert.Equal(HttpStatusCode.OK, first.StatusCode);
@@ -415,6 +416,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
             Varnog.Server.Liveops.Challenges.DailyChallenges.Current(tx, p.UserId, h.Server.Services.ChallengePlan, h.Server.Services.NowSeconds));
         var coins = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!)).Coins;
         Assert.Equal(before + coinsAdded, coins);
+        Assert.Equal(highRollerBefore + highRollerAdded, await h.Server.Players.Read(tx => tx.GetHighRollerPoints(p.UserId)));
         if (setState < 0)
         {
             Assert.Null(set);
@@ -760,17 +762,17 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [Fact]
     public async Task The_tourney_day_cheat_moves_the_season_on_to_a_later_day_and_refuses_an_earlier_one_the_clock_would_undo()
     {
-        await using var h = developerServer.View();
+        // The third day of the first season, so a later and an earlier day both stand in the season.
+        await using var h = await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2025, 12, 3, 12, 0, 0, TimeSpan.Zero)));
         var p = await h.NewPlayer();
-        var rules = h.Server.Services.VipTourneyRules!;
         Task<Varnog.Server.Competitions.VipTourneyRecord> Record() => h.Server.Players.Read(tx => tx.GetVipTourney(p.UserId)!);
         using (var points = await h.Client.GetAsync(Url("type=tourneydailysetscore&param0=40", p))) Assert.Equal(HttpStatusCode.OK, points.StatusCode);
         int day = (await Record()).Day;
+        Assert.Equal(2, day);
 
         // The day the player is on begins again with no points.
         using (var again = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={day}", p))) Assert.Equal(HttpStatusCode.OK, again.StatusCode);
         Assert.Equal((day, 0L), ((await Record()).Day, (await Record()).DayPoints));
-        if (day + 1 >= rules.SeasonDays) return;
 
         // A later day: the day left with its points is kept as the ended day, to be paid as the clock's own change of
         // day keeps it.
