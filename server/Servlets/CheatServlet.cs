@@ -36,6 +36,9 @@ public sealed class CheatServlet : IServlet
         "tourneydailyaddplayer", "tourneyglobaladdplayer", "tourneydailyplayers", "tourneyglobalplayers", "tourneyaddplayers",
         "zudizuaddplayer", "zudizuaddplayers", "zudizusetscore",
         "resetsuperbonuscoinssunk", "resetsuperbonusstreak", "superbonusalmostcomplete",
+        "challengesreset", "challengescomplete", "challengesalmostcomplete",
+        "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge", "setquestschallenge",
+        "add_injectable_collectibles", "setstarterpackcoupon",
         "set_score", "set_tier", "setplayerstatus", "add_player",
     };
 
@@ -44,13 +47,12 @@ public sealed class CheatServlet : IServlet
     /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "challengesreset", "challengescomplete",
-        "challengesalmostcomplete", "reprice", "wapwin", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
+        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "reprice", "wapwin", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
-        "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
+        "setactivedailychallengeindex",
         "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
         "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
-        "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
+        "cincocollector", "cincomlcollector", "wr_force_win",
     };
 
     public string Path => "cheat";
@@ -171,6 +173,8 @@ public sealed class CheatServlet : IServlet
                 tx.UpdatePlayer(player with { VipPoints = Math.Max(player.VipPoints, thresholds[tierIndex + 1]) });
                 break;
             case "setbattlepasspoints":
+                // The pass cheats are refused while the pass's experiment is off, as spins then score no pass.
+                if (!services.BattlePassOn) throw new Refused("the battle pass is switched off");
                 var points = NonNegative(p, "param0");
                 if (Liveops.BattlePass.BattlePassLogic.Current(tx, player.UserId, services.BattlePassRules, services.BattlePassSeasons, now) is not { } pass)
                     throw new Refused("no battle pass season runs");
@@ -178,7 +182,73 @@ public sealed class CheatServlet : IServlet
                 Liveops.BattlePass.BattlePassLogic.AddPoints(pass.State, pass.Variant, 0);
                 tx.SaveBattlePass(player.UserId, pass.State);
                 break;
+            case "battlepasschallengealmostcomplete":
+            case "battlepassnextinfinitechallenge":
+                // Every open task of the day and the open infinite task left one short of its goal, so the next counted
+                // spin completes it and scores as such a spin does; or the next infinite task begun, unpaid, in place of
+                // the active one (the last has none after it).
+                if (!services.BattlePassOn) throw new Refused("the battle pass is switched off");
+                if (Liveops.BattlePass.BattlePassLogic.Current(tx, player.UserId, services.BattlePassRules, services.BattlePassSeasons, now) is not { } pass2)
+                    throw new Refused("no battle pass season runs");
+                var infinite = pass2.State.ActiveInfiniteChallengeState;
+                if (type == "battlepassnextinfinitechallenge")
+                {
+                    if (infinite is null || infinite.ActiveChallengeIndex + 1 >= pass2.Variant.Infinite.Count)
+                        throw new Refused("the pass has no infinite challenge after the active one");
+                    infinite.ActiveChallengeIndex++;
+                    infinite.ActiveChallengeState = Liveops.BattlePass.BattlePassLogic.TaskState(pass2.Variant.Infinite[infinite.ActiveChallengeIndex]);
+                }
+                else
+                {
+                    var open = new List<Liveops.BattlePass.PassTaskState>();
+                    if (pass2.State.ActiveDailyChallengeState is { State: Liveops.BattlePass.PassState.InProgress } day)
+                        open.AddRange(day.ActiveDailyChallenges.Where(t => t.Progress < t.Goal));
+                    if (infinite?.ActiveChallengeState is { } task && task.Progress < task.Goal) open.Add(task);
+                    if (open.Count == 0) throw new Refused("the pass has no open challenge");
+                    foreach (var t in open) t.Progress = Math.Max(t.Progress, t.Goal - 1);
+                }
+                tx.SaveBattlePass(player.UserId, pass2.State);
+                break;
+            case "setquestschallenge":
+                // The route's stop param0 (counted from 0) made the active one, begun fresh: the stops before it
+                // completed, those after it locked. A reward stop is reached only through the stop before it, which
+                // hands out its reward, so it is refused. Refused while the quests' experiment is off, as spins then count none.
+                if (!services.QuestsOn) throw new Refused("the quests are switched off");
+                if (Liveops.Quests.QuestsLogic.Load(tx, player.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, now) is not { } quests)
+                    throw new Refused("no quests season runs");
+                var route = quests.Route;
+                var stopIndex = NonNegative(p, "param0");
+                if (stopIndex >= route.Stops.Count) throw new Refused($"param0 is past the route's {route.Stops.Count} stops");
+                if (route.Stops[(int)stopIndex].IsReward) throw new Refused("param0 names a reward stop");
+                var questState = quests.State;
+                questState.Challenges = route.Stops.Select((stop, i) =>
+                {
+                    var stopState = Liveops.Quests.QuestsLogic.StopState(stop, route, questState.IterationNumber, questState.V2Ramped,
+                        i < stopIndex ? Liveops.Quests.QuestsServerState.Completed : i == stopIndex ? Liveops.Quests.QuestsServerState.Unlocked : Liveops.Quests.QuestsServerState.Locked);
+                    if (i < stopIndex) foreach (var task in stopState.Challenges) task.Progress = task.Goal;
+                    return stopState;
+                }).ToList();
+                questState.ActiveChallengeIndex = (int)stopIndex;
+                questState.ActiveChallengeState = questState.Challenges[(int)stopIndex];
+                tx.SaveQuests(player.UserId, questState);
+                break;
+            case "add_injectable_collectibles":
+                // param0 collectibles added to the open round as that many eligible spins would add them.
+                var collectibles = Positive(p, "param0");
+                if (Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now) is not { } running || now >= running.End)
+                    throw new Refused("the event currency does not run");
+                if (!Liveops.InjectableCurrency.InjectableCurrencyLogic.AddCollected(tx, player.UserId, running, collectibles, now))
+                    throw new Refused("a completed round waits for its acknowledgement");
+                break;
+            case "setstarterpackcoupon":
+                // The multi-use buy coupon the starter pack's purchase starts, started now on the coupon experiment's terms.
+                var couponVariables = services.LiveOpsSets.Experiments().OfType<System.Text.Json.Nodes.JsonObject>()
+                    .FirstOrDefault(e => (string?)e["experiment"] == Store.StarterPackLogic.CouponExperiment)?["variables"] as System.Text.Json.Nodes.JsonObject;
+                if (Store.StarterPackLogic.Coupon(couponVariables, now) is not { } coupon) throw new Refused("the starter pack coupon is off");
+                tx.SetBuyCoupon(player.UserId, PlayerTransaction.MultiUseCoupon, coupon);
+                break;
             case "seteventpasspoints":
+                if (!services.EventPassOn) throw new Refused("the event pass is switched off");
                 var eventPoints = NonNegative(p, "param0");
                 if (Liveops.EventPass.EventPassLogic.Load(tx, player.UserId, services.EventPassRules, services.BattlePassSeasons, now) is not { } eventPass)
                     throw new Refused("no event pass runs");
@@ -335,6 +405,11 @@ public sealed class CheatServlet : IServlet
             case "dcv2setvariant":
             case "dcv2setprogress":
                 ApplyDailyChallenges(tx, player.UserId, type, p, now, services);
+                break;
+            case "challengesreset":
+            case "challengescomplete":
+            case "challengesalmostcomplete":
+                DayChallenges(tx, player, type, now, services);
                 break;
             case "tourneydailysetscore":
             case "tourneyglobalsetscore":
@@ -511,6 +586,46 @@ public sealed class CheatServlet : IServlet
                 break;
         }
         tx.SaveCollections(player.UserId, record);
+    }
+
+    /// <summary>
+    /// The first daily challenges' cheats, on the player's stored set: "challengesreset" hands out the day's set
+    /// afresh; "challengescomplete" reaches every open challenge, paying its reward as a spin that reached it would,
+    /// which completes the set and leaves its final reward to be collected; "challengesalmostcomplete" leaves every
+    /// open challenge one short of its goal. Refused while the deployment has no challenges, and the last two while
+    /// the set is no longer open.
+    /// </summary>
+    static void DayChallenges(PlayerTransaction tx, PlayerRecord player, string type, long now, ServerServices services)
+    {
+        var plan = services.ChallengePlan;
+        if (plan.IsEmpty) throw new Refused("the daily challenges do not run");
+        if (type == "challengesreset")
+        {
+            tx.SaveDailyChallenges(player.UserId, Liveops.Challenges.DailyChallengeSet.ForDay(plan, now));
+            return;
+        }
+        var set = Liveops.Challenges.DailyChallenges.Current(tx, player.UserId, plan, now)!;
+        if (set.State != Liveops.Challenges.DailyChallengeSet.OPEN) throw new Refused("the day's challenges are already completed");
+        long coins = 0, highRollerPoints = 0;
+        foreach (var c in set.Challenges.Where(c => c.State == Liveops.Challenges.DailyChallengeSet.OPEN))
+        {
+            if (type == "challengesalmostcomplete")
+            {
+                c.Progress = Math.Max(0, c.Goal - 1);
+                continue;
+            }
+            c.Progress = c.Goal;
+            c.State = Liveops.Challenges.DailyChallengeSet.COLLECTED;
+            coins += c.Rewards.Where(r => r.Reward == Liveops.Challenges.DailyChallengeReward.COINS).Sum(r => r.Amount);
+            highRollerPoints += c.Rewards.Where(r => r.Reward == Liveops.Challenges.DailyChallengeReward.HRR_TOKEN).Sum(r => r.Amount);
+        }
+        if (type == "challengescomplete")
+        {
+            set.State = Liveops.Challenges.DailyChallengeSet.COMPLETED;
+            if (coins > 0) tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + coins) });
+            tx.AddHighRollerPoints(player.UserId, highRollerPoints);
+        }
+        tx.SaveDailyChallenges(player.UserId, set);
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ public static class BattlePassLogic
     public static int DayIndex(BattlePassRules rules, BattlePassSeason season, long now) =>
         rules.DayLength == 0 ? -1 : unchecked((int)((now - season.Start) / rules.DayLength));
 
-    static PassTaskState TaskState(PassTask task) => new() { Goal = task.Goal, TargetList = task.Targets?.DeepClone().AsArray() };
+    public static PassTaskState TaskState(PassTask task) => new() { Goal = task.Goal, TargetList = task.Targets?.DeepClone().AsArray() };
 
     public static PassDailyState DailyState(PassVariant variant, int day) => new()
     {

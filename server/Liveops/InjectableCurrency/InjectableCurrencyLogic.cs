@@ -143,6 +143,22 @@ public static class InjectableCurrencyLogic
         };
     }
 
+    /// <summary>
+    /// Adds <paramref name="count"/> collectibles to the open round as that many eligible spins would: the round
+    /// completed, held and pushed at its target. False while a completed round waits for its acknowledgement.
+    /// </summary>
+    public static bool AddCollected(PlayerTransaction tx, string userId, Running running, long count, long now)
+    {
+        var record = Load(tx, userId, running);
+        if (record.HeldEventId is not null) return false;
+        var config = ConfigOf(running, record);
+        int target = InjectableCurrencyRules.Target(config, record.CurrentRound, record.IterationNumber, running.V2);
+        record.CollectedCurrency = (int)Math.Min(Math.Max(target, record.CollectedCurrency), record.CollectedCurrency + Math.Min(count, int.MaxValue));
+        if (record.CollectedCurrency >= target) Complete(tx, userId, running, config, record, target, now);
+        tx.SaveInjectableCurrency(userId, record);
+        return true;
+    }
+
     static bool Complete(PlayerTransaction tx, string userId, Running running, InjectableCurrencyVariant config, InjectableCurrencyRecord record, int target, long now)
     {
         record.CollectedCurrency = Math.Max(0, target);

@@ -376,6 +376,283 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Assert.Equal(nextClaimCompletes ? 0 : picks + 1, claim.GetProperty("superBonusState").GetProperty("collectedBonusIndices").GetArrayLength());
     }
 
+    [Theory]
+    // Before each cheat the player has spun once for 250 coins: "three spins" (100 coins) stands at 1, "bet a million"
+    // (200 coins and 7 high-roller points) at 250. With no challenges planned the cheats are refused and no set is stored.
+    [InlineData("challengesreset", true, false, HttpStatusCode.OK, 0, 0L, 0L, 0L, 0L)]
+    [InlineData("challengescomplete", true, false, HttpStatusCode.OK, 1, 3L, 1_000_000L, 300L, 7L)]
+    [InlineData("challengesalmostcomplete", true, false, HttpStatusCode.OK, 0, 2L, 999_999L, 0L, 0L)]
+    [InlineData("challengesalmostcomplete", true, true, HttpStatusCode.BadRequest, 1, 3L, 1_000_000L, 300L, 7L)]
+    [InlineData("challengescomplete", true, true, HttpStatusCode.BadRequest, 1, 3L, 1_000_000L, 300L, 7L)]
+    [InlineData("challengesreset", true, true, HttpStatusCode.OK, 0, 0L, 0L, 300L, 7L)]
+    [InlineData("challengesreset", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L, 0L)]
+    [InlineData("challengescomplete", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L, 0L)]
+    [InlineData("challengesalmostcomplete", false, false, HttpStatusCode.BadRequest, -1, 0L, 0L, 0L, 0L)]
+    public async Task A_daily_challenge_cheat_sets_the_stored_set_it_names_and_is_refused_while_no_challenges_run(
+        string type, bool planned, bool completedFirst, HttpStatusCode expected, int setState, long spins, long bets, long coinsAdded, long highRollerAdded)
+    {
+        var plan = planned
+            ? new Varnog.Server.Liveops.Challenges.DailyChallengePlan(
+            [
+                new("three_spins", "Three Spins", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.SPINS, 3, [new("COINS", 100)]),
+                new("bet_1m", "Bet a Million", null, Varnog.Server.Liveops.Challenges.DailyChallengeKind.BETS, 1_000_000, [new("COINS", 200), new("HRR_TOKEN", 7)]),
+            ], [new("COINS", 50)])
+            : Varnog.Server.Liveops.Challenges.DailyChallengePlan.Empty;
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock, dailyChallenges: plan);
+        var p = await h.NewPlayer();
+        await h.Spin(p, "frostpeak", 250);
+        var before = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!)).Coins;
+        var highRollerBefore = await h.Server.Players.Read(tx => tx.GetHighRollerPoints(p.UserId));
+        if (completedFirst)
+            using (var first = await h.Client.GetAsync(Url("type=challengescomplete", p)))
+                Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+
+        using var response = await h.Client.GetAsync(Url($"type={type}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        // Read as the next request reads it.
+        var set = await h.Server.Players.Transact(tx =>
+            Varnog.Server.Liveops.Challenges.DailyChallenges.Current(tx, p.UserId, h.Server.Services.ChallengePlan, h.Server.Services.NowSeconds));
+        var coins = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!)).Coins;
+        Assert.Equal(before + coinsAdded, coins);
+        Assert.Equal(highRollerBefore + highRollerAdded, await h.Server.Players.Read(tx => tx.GetHighRollerPoints(p.UserId)));
+        if (setState < 0)
+        {
+            Assert.Null(set);
+            return;
+        }
+        Assert.NotNull(set);
+        Assert.Equal((setState, spins, bets), (set.State, set.Challenges[0].Progress, set.Challenges[1].Progress));
+        int challengeState = setState == 1 ? Varnog.Server.Liveops.Challenges.DailyChallengeSet.COLLECTED : Varnog.Server.Liveops.Challenges.DailyChallengeSet.OPEN;
+        Assert.All(set.Challenges, c => Assert.Equal(challengeState, c.State));
+    }
+
+    [Theory]
+    // In season the player's pass starts on its first infinite task; "atLast" puts it on the last one first. Before the
+    // first season the cheats are refused and no pass is stored.
+    [InlineData("battlepasschallengealmostcomplete", true, false, HttpStatusCode.OK)]
+    [InlineData("battlepassnextinfinitechallenge", true, false, HttpStatusCode.OK)]
+    [InlineData("battlepassnextinfinitechallenge", true, true, HttpStatusCode.BadRequest)]
+    [InlineData("battlepasschallengealmostcomplete", false, false, HttpStatusCode.BadRequest)]
+    [InlineData("battlepassnextinfinitechallenge", false, false, HttpStatusCode.BadRequest)]
+    public async Task A_battle_pass_challenge_cheat_moves_the_stored_tasks_it_names_and_is_refused_outside_a_season(
+        string type, bool inSeason, bool atLast, HttpStatusCode expected)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(inSeason
+            ? new DateTimeOffset(2026, 1, 6, 12, 0, 0, TimeSpan.Zero) : new DateTimeOffset(2025, 11, 6, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var p = await h.NewPlayer();
+        var services = h.Server.Services;
+        // Read as the next request reads it.
+        Task<(Varnog.Server.Liveops.BattlePass.PassState State, Varnog.Server.Liveops.BattlePass.PassVariant Variant, Varnog.Server.Liveops.BattlePass.BattlePassSeason Season)?> Pass() =>
+            h.Server.Players.Transact(tx => Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, p.UserId, services.BattlePassRules, services.BattlePassSeasons, services.NowSeconds));
+        if (atLast)
+            await h.Server.Players.Transact(tx =>
+            {
+                var (state, variant, _) = Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, p.UserId, services.BattlePassRules, services.BattlePassSeasons, services.NowSeconds)!.Value;
+                state.ActiveInfiniteChallengeState!.ActiveChallengeIndex = variant.Infinite.Count - 1;
+                state.ActiveInfiniteChallengeState.ActiveChallengeState = Varnog.Server.Liveops.BattlePass.BattlePassLogic.TaskState(variant.Infinite[^1]);
+                tx.SaveBattlePass(p.UserId, state);
+                return 0;
+            });
+        var before = inSeason ? (await Pass())!.Value.State.Copy() : null;
+
+        using var response = await h.Client.GetAsync(Url($"type={type}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        if (!inSeason)
+        {
+            Assert.Null(await h.Server.Players.Read(tx => tx.GetBattlePass(p.UserId)));
+            return;
+        }
+        var (after, passVariant, _) = (await Pass())!.Value;
+        var infinite = after.ActiveInfiniteChallengeState!;
+        if (expected != HttpStatusCode.OK)
+        {
+            Assert.Equal(before!.ActiveInfiniteChallengeState!.ActiveChallengeIndex, infinite.ActiveChallengeIndex);
+            Assert.Equal(before.ActiveInfiniteChallengeState.ActiveChallengeState!.Progress, infinite.ActiveChallengeState!.Progress);
+            return;
+        }
+        if (type == "battlepassnextinfinitechallenge")
+        {
+            Assert.Equal((1, 0L, passVariant.Infinite[1].Goal), (infinite.ActiveChallengeIndex, infinite.ActiveChallengeState!.Progress, infinite.ActiveChallengeState.Goal));
+            Assert.Equal(before!.BattlePassPoints, after.BattlePassPoints);
+            return;
+        }
+        Assert.NotEmpty(after.ActiveDailyChallengeState!.ActiveDailyChallenges);
+        Assert.All(after.ActiveDailyChallengeState.ActiveDailyChallenges, t => Assert.Equal(t.Goal - 1, t.Progress));
+        Assert.Equal((0, infinite.ActiveChallengeState!.Goal - 1), (infinite.ActiveChallengeIndex, infinite.ActiveChallengeState.Progress));
+        // The next spin completes the infinite task, which hands over to the next one and scores its points.
+        await h.Spin(p, "frostpeak", 250);
+        var (spun, _, _) = (await Pass())!.Value;
+        Assert.Equal(1, spun.ActiveInfiniteChallengeState!.ActiveChallengeIndex);
+        Assert.True(spun.BattlePassPoints >= after.BattlePassPoints + services.BattlePassRules!.InfinitePoints);
+    }
+
+    [Theory]
+    // In a season of the pass, the event pass and the quests; "off" switches the named cheat's experiment off, which
+    // stops the spins from scoring that feature, so the cheat is refused and nothing of the feature is stored.
+    [InlineData("setbattlepasspoints&param0=120", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("setbattlepasspoints&param0=120", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    [InlineData("battlepasschallengealmostcomplete", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("battlepasschallengealmostcomplete", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    [InlineData("battlepassnextinfinitechallenge", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("battlepassnextinfinitechallenge", Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    [InlineData("seteventpasspoints&param0=80", Varnog.Server.Liveops.EventPass.EventPassLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("seteventpasspoints&param0=80", Varnog.Server.Liveops.EventPass.EventPassLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    [InlineData("setquestschallenge&param0=2", Varnog.Server.Liveops.Quests.QuestsLogic.Experiment, false, HttpStatusCode.OK)]
+    [InlineData("setquestschallenge&param0=2", Varnog.Server.Liveops.Quests.QuestsLogic.Experiment, true, HttpStatusCode.BadRequest)]
+    public async Task A_pass_or_quests_cheat_is_refused_and_stores_nothing_while_its_experiment_is_switched_off(
+        string query, string experiment, bool off, HttpStatusCode expected)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 1, 6, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock, gameExperiments: off
+            ? new Dictionary<string, IReadOnlyDictionary<string, string>> { [experiment] = new Dictionary<string, string> { ["enabled"] = "false" } }
+            : null);
+        var p = await h.NewPlayer();
+        // What the cheat's own feature has stored for the player.
+        Task<bool> Stored() => h.Server.Players.Read(tx => experiment switch
+        {
+            Varnog.Server.Liveops.BattlePass.BattlePassLogic.Experiment => tx.GetBattlePass(p.UserId) is not null,
+            Varnog.Server.Liveops.EventPass.EventPassLogic.Experiment => tx.GetEventPass(p.UserId) is not null,
+            _ => tx.GetQuests(p.UserId) is not null,
+        });
+
+        using var response = await h.Client.GetAsync(Url($"type={query}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Equal(!off, await Stored());
+        if (off)
+            Assert.Contains("switched off", await response.Content.ReadAsStringAsync() + string.Join(",", response.Headers.SelectMany(x => x.Value)));
+    }
+
+    [Theory]
+    // The season's route: stop 0 on frostpeak, stop 1 its coin reward, stop 2 on emberways. Refused cheats leave the
+    // route on its first stop, or store none outside a season.
+    [InlineData("2", true, HttpStatusCode.OK, 2)]
+    [InlineData("0", true, HttpStatusCode.OK, 0)]
+    [InlineData("1", true, HttpStatusCode.BadRequest, 0)]
+    [InlineData("99", true, HttpStatusCode.BadRequest, 0)]
+    [InlineData("next", true, HttpStatusCode.BadRequest, 0)]
+    [InlineData("0", false, HttpStatusCode.BadRequest, -1)]
+    public async Task The_quests_stop_cheat_makes_the_stop_it_names_the_active_one_and_is_refused_for_a_reward_stop_or_outside_a_season(
+        string param0, bool inSeason, HttpStatusCode expected, int active)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(inSeason
+            ? new DateTimeOffset(2025, 12, 29, 4, 0, 0, TimeSpan.Zero) : new DateTimeOffset(2025, 11, 6, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        var p = await h.NewPlayer();
+        var services = h.Server.Services;
+        // Read as the next request reads it.
+        Task<Varnog.Server.Liveops.Quests.QuestsLogic.Current?> Quests() =>
+            h.Server.Players.Transact(tx => Varnog.Server.Liveops.Quests.QuestsLogic.Load(tx, p.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, services.NowSeconds));
+        var machine = services.Machines.Catalog.Find("frostpeak")!;
+        if (inSeason)
+            await h.Spin(p, "frostpeak", machine.BaseBet * machine.BetSteps[0].Multiplier);
+
+        using var response = await h.Client.GetAsync(Url($"type=setquestschallenge&param0={param0}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        if (!inSeason)
+        {
+            Assert.Null(await h.Server.Players.Read(tx => tx.GetQuests(p.UserId)));
+            return;
+        }
+        var state = (await Quests())!.State;
+        Assert.Equal(active, state.ActiveChallengeIndex);
+        // The spin before a refused cheat still counts on the first stop; a stop the cheat opens starts at 0.
+        Assert.Equal(expected == HttpStatusCode.OK ? 0L : 1L, state.ActiveChallengeState!.Challenges[0].Progress);
+        Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Unlocked, state.ActiveChallengeState.State);
+        Assert.All(state.Challenges.Take(active), s => Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Completed, s.State));
+        Assert.All(state.Challenges.Skip(active + 1), s => Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Locked, s.State));
+        if (active != 2) return;
+        // The opened stop counts the next spin on its machine.
+        var ember = services.Machines.Catalog.Find("emberways")!;
+        await h.Spin(p, "emberways", ember.BaseBet * ember.BetSteps[0].Multiplier);
+        Assert.Equal(1L, (await Quests())!.State.ActiveChallengeState!.Challenges[0].Progress);
+    }
+
+    [Theory]
+    // The deployment's first round holds 3 collectibles and pays 5000 coins. "heldFirst" fills the round before the
+    // cheat, so its reward waits; with the event off nothing is stored.
+    [InlineData("2", true, false, HttpStatusCode.OK, 2, false)]
+    [InlineData("5", true, false, HttpStatusCode.OK, 3, true)]
+    [InlineData("0", true, false, HttpStatusCode.BadRequest, 0, false)]
+    [InlineData("lots", true, false, HttpStatusCode.BadRequest, 0, false)]
+    [InlineData("1", true, true, HttpStatusCode.BadRequest, 3, true)]
+    [InlineData("2", false, false, HttpStatusCode.BadRequest, -1, false)]
+    public async Task The_event_currency_cheat_adds_collectibles_to_the_open_round_as_spins_would_and_is_refused_while_a_round_waits_or_the_event_is_off(
+        string param0, bool eventOn, bool heldFirst, HttpStatusCode expected, int collected, bool held)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 2, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock, gameExperiments: eventOn
+            ? new Dictionary<string, IReadOnlyDictionary<string, string>>
+            {
+                [Varnog.Server.Liveops.InjectableCurrency.InjectableCurrencyRules.Experiment] = new Dictionary<string, string> { ["enabled"] = "true" },
+            }
+            : null);
+        var p = await h.NewPlayer();
+        // Read as the next request reads it.
+        Task<Varnog.Server.Liveops.InjectableCurrency.InjectableCurrencyRecord?> Record() => h.Server.Players.Transact(tx =>
+            Varnog.Server.Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(h.Server.Services, h.Server.Services.NowSeconds) is { } running
+                ? Varnog.Server.Liveops.InjectableCurrency.InjectableCurrencyLogic.Load(tx, p.UserId, running)
+                : tx.GetInjectableCurrency(p.UserId));
+        if (heldFirst)
+            for (int i = 0; i < 3; i++) await h.Spin(p, "frostpeak", 25);
+        var heldBefore = (await Record())?.HeldEventId;
+
+        using var response = await h.Client.GetAsync(Url($"type=add_injectable_collectibles&param0={param0}", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        var record = await Record();
+        if (collected < 0)
+        {
+            Assert.Null(record);
+            return;
+        }
+        Assert.NotNull(record);
+        Assert.Equal((collected, 0, held), (record.CollectedCurrency, record.CurrentRound, record.HeldEventId is not null));
+        if (heldFirst) Assert.Equal(heldBefore, record.HeldEventId);
+        if (!held || heldFirst) return;
+        // The filled round is pushed as a spin filling it would push it, and its acknowledgement pays it.
+        long before = await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!.FreeCoins);
+        await h.GetJson($"5/serverevent/ack?eventID={record.HeldEventId}&access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}");
+        Assert.Equal(before + 5000, await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!.FreeCoins));
+        Assert.Equal((0, 1), ((await Record())!.CollectedCurrency, (await Record())!.CurrentRound));
+    }
+
+    [Theory]
+    [InlineData("true", "0.25", HttpStatusCode.OK)]
+    [InlineData("false", "0.25", HttpStatusCode.BadRequest)]
+    [InlineData("true", "0", HttpStatusCode.BadRequest)]
+    [InlineData(null, null, HttpStatusCode.BadRequest)]
+    public async Task The_starter_pack_coupon_cheat_starts_the_coupon_the_packs_purchase_starts_and_is_refused_while_the_coupon_is_off(
+        string? enabled, string? multiplier, HttpStatusCode expected)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2030, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(developer: true, time: clock, gameExperiments: enabled is null ? null
+            : new Dictionary<string, IReadOnlyDictionary<string, string>>
+            {
+                [Varnog.Server.Store.StarterPackLogic.CouponExperiment] = new Dictionary<string, string> { ["enabled"] = enabled, ["multiplier"] = multiplier!, ["duration"] = "86400" },
+            });
+        var p = await h.NewPlayer();
+
+        using var response = await h.Client.GetAsync(Url("type=setstarterpackcoupon", p));
+
+        Assert.Equal(expected, response.StatusCode);
+        // Read as the store's pricing reads it.
+        var coupon = await h.Server.Players.Read(tx => tx.GetBuyCoupon(p.UserId, Varnog.Server.Players.PlayerTransaction.MultiUseCoupon));
+        if (expected != HttpStatusCode.OK)
+        {
+            Assert.Null(coupon);
+            return;
+        }
+        var now = h.Server.Services.NowSeconds;
+        Assert.Equal(new Varnog.Server.Store.CouponTerms(now, 86400, 0.25m), coupon);
+        Assert.True(coupon!.IsActiveAt(now + 3600));
+    }
+
     /// <summary>The race value a league cheat sets, read as the next request reads the record.</summary>
     static Task<string> League(ServerHarness h, string userId, string type) => h.Server.Players.Read(tx =>
     {
@@ -485,17 +762,17 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [Fact]
     public async Task The_tourney_day_cheat_moves_the_season_on_to_a_later_day_and_refuses_an_earlier_one_the_clock_would_undo()
     {
-        await using var h = developerServer.View();
+        // The third day of the first season, so a later and an earlier day both stand in the season.
+        await using var h = await ServerHarness.Start(developer: true, time: new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2025, 12, 3, 12, 0, 0, TimeSpan.Zero)));
         var p = await h.NewPlayer();
-        var rules = h.Server.Services.VipTourneyRules!;
         Task<Varnog.Server.Competitions.VipTourneyRecord> Record() => h.Server.Players.Read(tx => tx.GetVipTourney(p.UserId)!);
         using (var points = await h.Client.GetAsync(Url("type=tourneydailysetscore&param0=40", p))) Assert.Equal(HttpStatusCode.OK, points.StatusCode);
         int day = (await Record()).Day;
+        Assert.Equal(2, day);
 
         // The day the player is on begins again with no points.
         using (var again = await h.Client.GetAsync(Url($"type=tourneyactivedailyindex&param0={day}", p))) Assert.Equal(HttpStatusCode.OK, again.StatusCode);
         Assert.Equal((day, 0L), ((await Record()).Day, (await Record()).DayPoints));
-        if (day + 1 >= rules.SeasonDays) return;
 
         // A later day: the day left with its points is kept as the ended day, to be paid as the clock's own change of
         // day keeps it.
