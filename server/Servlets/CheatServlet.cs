@@ -11,7 +11,7 @@ namespace Varnog.Server.Servlets;
 /// developer tools send are refused with 400 and "CHEAT_NOT_MODELLED" (the game shows the error and does not reload
 /// over an unchanged player), as is a name no tool sends ("UNKNOWN_CHEAT").
 /// </summary>
-public sealed class CheatServlet : IServlet
+public sealed partial class CheatServlet : IServlet
 {
     /// <summary>What "powerup" gives: a level high enough for every machine, and coins to play them.</summary>
     public const int PowerUpLevel = 50;
@@ -43,13 +43,13 @@ public sealed class CheatServlet : IServlet
     /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "challengesreset", "challengescomplete",
-        "challengesalmostcomplete", "reprice", "wapwin", "setquestschallenge", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
+        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "challengesreset", "challengescomplete",
+        "challengesalmostcomplete", "wapwin", "setquestschallenge", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
-        "setstarterpackcoupon", "setactivedailychallengeindex", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
-        "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
-        "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
-        "add_injectable_collectibles", "cincocollector", "cincomlcollector", "wr_force_win",
+        "setstarterpackcoupon", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
+        "setbattlepassvariant",
+        "zudizuvaruvariant", "viptourneyvariant",
+        "add_injectable_collectibles", "cincocollector", "cincomlcollector",
     };
 
     public string Path => "cheat";
@@ -63,7 +63,7 @@ public sealed class CheatServlet : IServlet
         var p = request.Parameters;
         var type = p.Get("type") ?? string.Empty;
         if (NotModelled.Contains(type)) return ServletReply.Failure(400, $"the local server does not model the cheat \"{type}\"", "CHEAT_NOT_MODELLED");
-        if (!Changing.Contains(type)) return ServletReply.Failure(400, $"no cheat \"{type}\"", "UNKNOWN_CHEAT");
+        if (!Changing.Contains(type) && !FeatureRecords.Contains(type)) return ServletReply.Failure(400, $"no cheat \"{type}\"", "UNKNOWN_CHEAT");
         var services = request.Services;
         var now = services.NowSeconds;
         var levels = services.Levels.Table;
@@ -85,6 +85,11 @@ public sealed class CheatServlet : IServlet
     static Dictionary<string, object?> Apply(PlayerTransaction tx, PlayerRecord player, string type, ServletParameters p, long now, LevelTable levels, ServerServices services)
     {
         var reply = new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 };
+        if (FeatureRecords.Contains(type))
+        {
+            ApplyFeatureRecord(tx, player, type, p, now, services);
+            return reply;
+        }
         switch (type)
         {
             case "coins":
