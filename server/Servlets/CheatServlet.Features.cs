@@ -12,7 +12,7 @@ public sealed partial class CheatServlet
     /// <summary>The cheats of this part, answered by <see cref="ApplyFeatureRecord"/>.</summary>
     public static readonly IReadOnlySet<string> FeatureRecords = new HashSet<string>(StringComparer.Ordinal)
     {
-        "magicspins", "w2e", "reprice", "setquestsconfig", "seteventpassvariant", "setactivedailychallengeindex",
+        "magicspins", "w2e", "reprice", "setquestsconfig", "seteventpassvariant", "setbattlepassvariant", "setactivedailychallengeindex",
         "zazwheelenable", "setcoinsunk", "wr_force_win",
     };
 
@@ -25,7 +25,9 @@ public sealed partial class CheatServlet
     /// ads start again from none, the banked spins stay); "reprice" (the running reprice version's record of its bump
     /// forgotten, so the next "reprice" bumps the wallet again; the coins of the first bump stay); "setquestsconfig"
     /// (param0 a route of the player's quests, begun on its first stop); "seteventpassvariant" (param0 a variant of the
-    /// event pass, kept with the points and rewards); "setactivedailychallengeindex" (param0 the battle pass's day of
+    /// event pass, kept with the points and rewards); "setbattlepassvariant" (param0 a variant of the battle pass: the
+    /// season's pass begun again in it, as a new season makes it, with the points and the gold pass kept and the rewards
+    /// they reach unlocked); "setactivedailychallengeindex" (param0 the battle pass's day of
     /// daily challenges, counted from 0 and not before today's, begun with that day's tasks); "zazwheelenable" (param0
     /// the zoded-a-zizer wheel, from 1, its meter raised to the wheel's mark so it can be spun); "setcoinsunk" (param0
     /// the coins the weekly race's board has sunk, its pool); "wr_force_win" (the race score raised above every other
@@ -68,6 +70,21 @@ public sealed partial class CheatServlet
                 if (!eventRules.Variants.ContainsKey(variant)) throw new Refused("param0 must name an event pass variant: " + string.Join(", ", eventRules.Variants.Keys));
                 eventPass.State.ActiveVariant = variant;
                 tx.SaveEventPass(userId, eventPass.State);
+                break;
+            case "setbattlepassvariant":
+                if (!services.BattlePassOn || services.BattlePassRules is not { } variantRules
+                    || Liveops.BattlePass.BattlePassLogic.Current(tx, userId, variantRules, services.BattlePassSeasons, now) is not { } heldPass)
+                    throw new Refused("no battle pass season runs");
+                var passVariant = p.Get("param0")?.Trim() ?? "";
+                if (!variantRules.Variants.TryGetValue(passVariant, out var chosen))
+                    throw new Refused("param0 must name a battle pass variant: " + string.Join(", ", variantRules.Variants.Keys));
+                var begun = Liveops.BattlePass.BattlePassLogic.NewSeason(variantRules, heldPass.Season, chosen, now);
+                begun.ActiveVariant = passVariant;
+                begun.EligibleForSeason = heldPass.State.EligibleForSeason;
+                begun.BattlePassPoints = Math.Min(chosen.MaxPoints, heldPass.State.BattlePassPoints);
+                Liveops.BattlePass.BattlePassLogic.AddPoints(begun, chosen, 0);
+                if (heldPass.State.GoldRewardsStatus is not null) Liveops.BattlePass.BattlePassLogic.ApplyGoldPass(begun, chosen, 0);
+                tx.SaveBattlePass(userId, begun);
                 break;
             case "setactivedailychallengeindex":
                 var day = NonNegative(p, "param0");

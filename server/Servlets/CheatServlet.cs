@@ -47,7 +47,6 @@ public sealed partial class CheatServlet : IServlet
         "challengesalmostcomplete", "wapwin", "setquestschallenge", "superbonusfscollector", "superbonusfscount",
         "setgoldpasspurchaseoption",
         "setstarterpackcoupon", "battlepasschallengealmostcomplete", "battlepassnextinfinitechallenge",
-        "setbattlepassvariant",
         "zudizuvaruvariant", "viptourneyvariant",
         "add_injectable_collectibles", "cincocollector", "cincomlcollector",
     };

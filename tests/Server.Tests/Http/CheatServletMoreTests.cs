@@ -77,7 +77,7 @@ public class CheatServletMoreTests
         }
     }
 
-    /// <summary>Adds a second quest route and a second event pass variant to the server's copy of the content.</summary>
+    /// <summary>Adds a second quest route and a second variant of each pass to the server's copy of the content.</summary>
     static void AddRouteAndVariant(ServerHarness h)
     {
         foreach (var file in new[] { "global/quests.json", "global/quests_v2.json" })
@@ -94,6 +94,13 @@ public class CheatServletMoreTests
         var pass = JsonNode.Parse(File.ReadAllText(passPath), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
         pass["eventPassConfigMap"]!["weekend"] = pass["eventPassConfigMap"]!["week"]!.DeepClone();
         File.WriteAllText(passPath, pass.ToJsonString());
+        var battlePath = Path.Combine(h.TempContent!, "global/battlepass.json");
+        var battle = JsonNode.Parse(File.ReadAllText(battlePath), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        var shorter = battle["battlePassConfigMap"]!["season"]!.DeepClone().AsObject();
+        // The same pass with its last milestone left out, told apart by its milestone count.
+        shorter["milestoneRewardList"]!.AsArray().RemoveAt(shorter["milestoneRewardList"]!.AsArray().Count - 1);
+        battle["battlePassConfigMap"]!["short"] = shorter;
+        File.WriteAllText(battlePath, battle.ToJsonString());
     }
 
     /// <summary>What the quest, event pass and battle pass cheats set, read as the features' next requests read their records.</summary>
@@ -107,6 +114,9 @@ public class CheatServletMoreTests
                 ? $"{q.State.ActiveConfigId}:{q.Route.Stops.Count}:{q.State.ActiveChallengeIndex}" : "none",
             "seteventpassvariant" => Varnog.Server.Liveops.EventPass.EventPassLogic.Load(tx, userId, s.EventPassRules, s.BattlePassSeasons, now) is { } e
                 ? $"{e.State.ActiveVariant}:{e.State.BattlePassPoints}" : "none",
+            "setbattlepassvariant" => Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, userId, s.BattlePassRules, s.BattlePassSeasons, now) is { } v
+                ? $"{v.State.ActiveVariant}:{v.Variant.Milestones.Count}:{v.State.BattlePassPoints}:{string.Join("", v.State.FreeRewardsStatus.Select(r => r[0]))}:{v.State.GoldRewardsStatus?.Count(r => r == "UNLOCKED")}"
+                : "none",
             "setactivedailychallengeindex" => Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, userId, s.BattlePassRules, s.BattlePassSeasons, now) is { } b
                 ? b.State.ActiveDailyChallengeState!.ActiveDayIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none",
             _ => throw new ArgumentException(type),
@@ -123,6 +133,12 @@ public class CheatServletMoreTests
     [InlineData("seteventpassvariant", "weekend", null, HttpStatusCode.OK, "weekend:40")]
     [InlineData("seteventpassvariant", "month", null, HttpStatusCode.BadRequest, "week:40")]
     [InlineData("seteventpassvariant", "weekend", "quiet", HttpStatusCode.BadRequest, "week:40")]
+    // The battle pass holds 1200 points, two milestones reached and the first collected and the gold pass bought: begun again in the
+    // shorter variant, the points reach the same milestones, all to collect again, and the gold track below them.
+    [InlineData("setbattlepassvariant", "short", null, HttpStatusCode.OK, "short:9:1200:UUDDDDDDD:2")]
+    [InlineData("setbattlepassvariant", "season", null, HttpStatusCode.OK, "season:10:1200:UUDDDDDDDD:2")]
+    [InlineData("setbattlepassvariant", "long", null, HttpStatusCode.BadRequest, "season:10:1200:CUDDDDDDDD:2")]
+    [InlineData("setbattlepassvariant", "short", "quiet", HttpStatusCode.BadRequest, "season:10:1200:CUDDDDDDDD:2")]
     [InlineData("setactivedailychallengeindex", "9", null, HttpStatusCode.OK, "9")]
     [InlineData("setactivedailychallengeindex", "5", null, HttpStatusCode.OK, "5")]
     [InlineData("setactivedailychallengeindex", "4", null, HttpStatusCode.BadRequest, "5")]
@@ -145,7 +161,11 @@ public class CheatServletMoreTests
             var pass = Varnog.Server.Liveops.EventPass.EventPassLogic.Load(tx, p.UserId, s.EventPassRules, s.BattlePassSeasons, now)!;
             pass.State.BattlePassPoints = 40;
             tx.SaveEventPass(p.UserId, pass.State);
-            Assert.NotNull(Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, p.UserId, s.BattlePassRules, s.BattlePassSeasons, now));
+            var battle = Varnog.Server.Liveops.BattlePass.BattlePassLogic.Current(tx, p.UserId, s.BattlePassRules, s.BattlePassSeasons, now)!.Value;
+            Varnog.Server.Liveops.BattlePass.BattlePassLogic.AddPoints(battle.State, battle.Variant, 1200);
+            Varnog.Server.Liveops.BattlePass.BattlePassLogic.ApplyGoldPass(battle.State, battle.Variant, 0);
+            battle.State.FreeRewardsStatus[0] = Varnog.Server.Liveops.BattlePass.PassState.Collected;
+            tx.SaveBattlePass(p.UserId, battle.State);
             return 0;
         });
         if (set is not null) Assert.Null(s.LiveOpsSets.Select([set]));
@@ -210,7 +230,7 @@ public class CheatServletMoreTests
         Assert.Equal(HttpStatusCode.OK, await Cheat(h, p, "type=wr_force_win"));
 
         // The race played out to its end: the bots climb until the scoring ends, and the settlement ranks the frozen board.
-        Assert.Equal(HttpStatusCode.OK, await Cheat(h, p, "type=setplayerstatus&param0=3"));
+        clock.Advance(TimeSpan.FromDays(7));
         var rewards = (await h.GetJson($"5/leagues/rewards?{Auth(p)}")).GetProperty("data");
         var scores = rewards.GetProperty("reward").GetProperty("scores").EnumerateArray().ToList();
         Assert.Equal("You", scores[0].GetProperty("name").GetString());
