@@ -38,6 +38,10 @@ public sealed partial class PlayerTransaction
         Command("INSERT INTO reprice_bumps (user_id, version, coins) VALUES ($user, $version, $coins)",
             ("$user", userId), ("$version", version), ("$coins", coins)).ExecuteNonQuery();
 
+    /// <summary>Forgets the bump a reprice version gave the player, so that version bumps them again; false when it had none.</summary>
+    public bool ForgetRepriceBump(string userId, long version) =>
+        Command("DELETE FROM reprice_bumps WHERE user_id = $user AND version = $version", ("$user", userId), ("$version", version)).ExecuteNonQuery() > 0;
+
     /// <summary>The privacy rules the player's account falls under: 0 GDPR (the default), 1 COPPA, 2 PDR.</summary>
     public int GetComplianceType(string userId) =>
         Command("SELECT compliance_type FROM player_compliance WHERE user_id = $user", ("$user", userId)).ExecuteScalar() is long t ? (int)t : 0;

@@ -12,7 +12,7 @@ namespace Varnog.Server.Servlets;
 /// developer tools send are refused with 400 and "CHEAT_NOT_MODELLED" (the game shows the error and does not reload
 /// over an unchanged player), as is a name no tool sends ("UNKNOWN_CHEAT").
 /// </summary>
-public sealed class CheatServlet : IServlet
+public sealed partial class CheatServlet : IServlet
 {
     /// <summary>What "powerup" gives: a level high enough for every machine, and coins to play them.</summary>
     public const int PowerUpLevel = 50;
@@ -47,12 +47,8 @@ public sealed class CheatServlet : IServlet
     /// </summary>
     public static readonly IReadOnlySet<string> NotModelled = new HashSet<string>(StringComparer.Ordinal)
     {
-        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "magicspins", "w2e", "reprice", "wapwin", "setquestsconfig", "superbonusfscollector", "superbonusfscount",
-        "setgoldpasspurchaseoption",
-        "setactivedailychallengeindex",
-        "setbattlepassvariant", "seteventpassvariant", "zazwheelenable",
-        "zudizuvaruvariant", "setcoinsunk", "viptourneyvariant",
-        "cincocollector", "cincomlcollector", "wr_force_win",
+        "settimeoffsetsecs", "settimezoneoffset", "purchasehistory", "wapwin", "superbonusfscollector", "superbonusfscount",
+        "setgoldpasspurchaseoption", "zudizuvaruvariant", "viptourneyvariant", "cincocollector", "cincomlcollector",
     };
 
     public string Path => "cheat";
@@ -66,7 +62,7 @@ public sealed class CheatServlet : IServlet
         var p = request.Parameters;
         var type = p.Get("type") ?? string.Empty;
         if (NotModelled.Contains(type)) return ServletReply.Failure(400, $"the local server does not model the cheat \"{type}\"", "CHEAT_NOT_MODELLED");
-        if (!Changing.Contains(type)) return ServletReply.Failure(400, $"no cheat \"{type}\"", "UNKNOWN_CHEAT");
+        if (!Changing.Contains(type) && !FeatureRecords.Contains(type)) return ServletReply.Failure(400, $"no cheat \"{type}\"", "UNKNOWN_CHEAT");
         var services = request.Services;
         var now = services.NowSeconds;
         var levels = services.Levels.Table;
@@ -88,6 +84,11 @@ public sealed class CheatServlet : IServlet
     static Dictionary<string, object?> Apply(PlayerTransaction tx, PlayerRecord player, string type, ServletParameters p, long now, LevelTable levels, ServerServices services)
     {
         var reply = new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200 };
+        if (FeatureRecords.Contains(type))
+        {
+            ApplyFeatureRecord(tx, player, type, p, now, services);
+            return reply;
+        }
         switch (type)
         {
             case "coins":

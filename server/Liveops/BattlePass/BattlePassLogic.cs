@@ -58,6 +58,9 @@ public static class BattlePassLogic
             state = NewSeason(rules, season, variant, now);
             changed = true;
         }
+        // The pass plays the variant its record names, as the game reads it from the record; the season's while the data
+        // file has no such variant.
+        else if (state.ActiveVariant != season.Variant && rules.Variants.TryGetValue(state.ActiveVariant, out var own)) variant = own;
         int day = DayIndex(rules, season, now);
         if (day >= 0 && (state.ActiveDailyChallengeState is null || day > state.ActiveDailyChallengeState.ActiveDayIndex))
         {

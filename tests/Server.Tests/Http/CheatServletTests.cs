@@ -51,7 +51,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
     [InlineData("type=setinstall&param0=1000", HttpStatusCode.OK, 0L, 0L, 1000L)]
     [InlineData("type=setinstall&param0=soon", HttpStatusCode.BadRequest, 0L, 0L, null)]
     [InlineData("type=purchasehistory", HttpStatusCode.BadRequest, 0L, 0L, null)]
-    [InlineData("type=reprice&param0=9", HttpStatusCode.BadRequest, 0L, 0L, null)]
+    [InlineData("type=superbonusfscount&param0=9", HttpStatusCode.BadRequest, 0L, 0L, null)]
     public async Task The_vip_spin_and_install_cheats_set_what_they_name_and_a_cheat_this_server_does_not_model_is_refused(
         string query, HttpStatusCode expected, long vipAdded, long spins, long? createdAt)
     {
@@ -63,7 +63,7 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
 
         Assert.Equal(expected, response.StatusCode);
         var body = await response.Content.ReadAsStringAsync();
-        if (query.StartsWith("type=purchasehistory", StringComparison.Ordinal) || query.StartsWith("type=reprice", StringComparison.Ordinal))
+        if (query.StartsWith("type=purchasehistory", StringComparison.Ordinal) || query.StartsWith("type=superbonusfscount", StringComparison.Ordinal))
             Assert.Contains("CHEAT_NOT_MODELLED", body + string.Join(",", response.Headers.SelectMany(x => x.Value)));
         var after = await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)!);
         Assert.Equal(before.VipPoints + vipAdded, after.VipPoints);
