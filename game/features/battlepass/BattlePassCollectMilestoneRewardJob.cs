@@ -16,7 +16,7 @@ public class BattlePassCollectMilestoneRewardJob : BattlePassApiJob<BattlePassRe
     public int rewardIndex { get; }
     public BattlePassRewardType rewardType { get; }
 
-    protected override void AddPassParameters()
+    protected override void AddFeatureParameters()
     {
         AddParam("rewardIndex", rewardIndex.ToString(CultureInfo.InvariantCulture));
         AddParam("rewardType", rewardType.ToString());

@@ -18,7 +18,7 @@ public class EventPassFreeSpinsRewardJob : BattlePassApiJob<EventPassFreeSpinsRe
     public int rewardIndex { get; }
     public BattlePassRewardType rewardType { get; }
 
-    protected override void AddPassParameters()
+    protected override void AddFeatureParameters()
     {
         AddParam("rewardIndex", rewardIndex.ToString(CultureInfo.InvariantCulture));
         AddParam("rewardType", rewardType.ToString());
