@@ -416,6 +416,10 @@ public sealed class RequestJobTests : IDisposable
     [InlineData("bomb grant", "<html>", "Job FtueBombGrantJob failed!", null)]
     [InlineData("wheel spin", """{"data":{}}""", null, null)]
     [InlineData("wheel spin", "<html>", "Job ZodedAZizerWheelSpinJob failed!", "ZodedAZizerWheelSpinJob job failed result null for wheel: 2 and rewardType: ")]
+    [InlineData("league get", """{"data":{"didFail":false}}""", null, null)]
+    [InlineData("league get", "<html>", "Job LeagueGetJob failed!", "LeagueGetJob job failed result null")]
+    [InlineData("fennic board", """{"data":{}}""", null, null)]
+    [InlineData("fennic board", "{}", "Job FENNICLeaderboardJob failed!", "FENNICLeaderboardJob job failed result null")]
     public void A_feature_request_sends_its_parameters_in_order_and_succeeds_only_with_its_record_s_data(string kind, string body, string? failure, string? error)
     {
         (DependentJob job, string path, string[] leading, string? last) = kind switch
@@ -431,6 +435,8 @@ public sealed class RequestJobTests : IDisposable
             "zudizu varu get" => (new Features.ZudizuVaru.API.ZudizuVaruLeaderboardGetJob(), "zudizuvaru/leaderboard/get", Array.Empty<string>(), null),
             "vault open" => (new Jobs.Loading.Api.CollectionsVaultOpenJob(2), "collections/openVault", new[] { "vaultId" }, null),
             "bomb grant" => (new Features.DeruvuZezuzez.API.FtueBombGrantJob(), "deruvuzezuzez/bombGrant", Array.Empty<string>(), null),
+            "league get" => (new Features.Leagues.LeagueGetJob(), "leagues/get", Array.Empty<string>(), null),
+            "fennic board" => (new korvo.FENNIC.FENNICLeaderboardJob(), "fennic/leaderboard", Array.Empty<string>(), null),
             _ => (new Features.ZodedAZizer.ZodedAZizerWheelSpinJob(2), "zodedazizer/wheelspin", Array.Empty<string>(), "wheel"),
         };
         bed.Server.On("/5/" + path, new ScriptedServer.Answer(Body: body));
