@@ -19,6 +19,8 @@ public abstract class FeatureApiJob<TReply, TData> : ApiNetworkJob<TData> where 
 
     protected FeatureApiJob(string jobName, string servletPath, RequestMethod method) : base(jobName, servletPath, method) { }
 
+    protected FeatureApiJob(string jobName, string servletPath, RequestMethod method, DependentJob[]? dependencies) : base(jobName, servletPath, method, dependencies) { }
+
     protected override void AddParameters()
     {
         AddFeatureParameters();
@@ -80,6 +82,8 @@ public abstract class FeatureApiJob<T> : FeatureApiJob<T, T> where T : class
     protected FeatureApiJob(string jobName, string servletPath, DependentJob[]? dependencies) : base(jobName, servletPath, dependencies) { }
 
     protected FeatureApiJob(string jobName, string servletPath, RequestMethod method) : base(jobName, servletPath, method) { }
+
+    protected FeatureApiJob(string jobName, string servletPath, RequestMethod method, DependentJob[]? dependencies) : base(jobName, servletPath, method, dependencies) { }
 
     protected sealed override T? DataOf(T reply) => reply;
 
