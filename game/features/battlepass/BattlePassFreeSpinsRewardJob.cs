@@ -18,12 +18,11 @@ public class BattlePassFreeSpinsRewardJob : FreeSpinsRewardJob<BattlePassFreeSpi
     public int rewardIndex { get; }
     public BattlePassRewardType rewardType { get; }
 
-    protected override void AddParameters()
+    protected override void AddFeatureParameters()
     {
         AddParam("rewardIndex", rewardIndex);
         AddParam("rewardType", rewardType.ToString());
-        base.AddParameters();
     }
 
-    protected override BaseFreeSpinRewardServletResult? DataOf(BattlePassFreeSpinsRewardResult reply) => reply.data;
+    protected override bool HasData(BattlePassFreeSpinsRewardResult reply) => reply.data is not null;
 }

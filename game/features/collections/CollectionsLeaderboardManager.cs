@@ -14,20 +14,11 @@ namespace Features.Collections;
 /// season's end: the payout is fetched (or taken from its server event) and one of the three end dialogs is queued
 /// once the player is in a lobby with the season's pack loaded.
 /// </summary>
-public class CollectionsLeaderboardManager : Behaviour
+public class CollectionsLeaderboardManager : FeatureLeaderboardManager<CollectionsLeaderboardManager>
 {
     public const float REFRESH_RATE_UNIT = 1.0f;
     public const float REFRESH_RATE_NORMAL = 300.0f;
     public const float FEATURE_END_CALL_DELAY = 10f;
-
-    public static CollectionsLeaderboardManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<CollectionsLeaderboardManager?> instance_perGame = new();
-
-    /// <summary>Starts a request; the job's own start unless a test records it.</summary>
-    public Action<DependentJob> startJob = job => job.Start();
-
-    /// <summary>Acknowledges a server event; the server event manager's unless a test records it.</summary>
-    public Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
 
     public bool mBundleLoaded;
     public Coroutine? dataFetchCoroutine;
@@ -50,7 +41,7 @@ public class CollectionsLeaderboardManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         StartListening();
     }
 
@@ -88,7 +79,7 @@ public class CollectionsLeaderboardManager : Behaviour
         }
         if (dataFetchCoroutine is not null) StopCoroutine(dataFetchCoroutine);
         dataFetchCoroutine = null;
-        if (ReferenceEquals(instance, this)) instance = null;
+        base.OnDestroy();
     }
 
     public static bool IsLeaderboardUnlocked() => State is { leaderboardState: CollectionsState.LeaderboardState.UNLOCKED };
@@ -113,32 +104,17 @@ public class CollectionsLeaderboardManager : Behaviour
     public void PollStep()
     {
         if (!IsLeaderboardUnlocked() || mInTransition || NavService.isErrorActive) return;
-        mRefreshCounter += 1;
-        if (GetNormalRefreshRate() < mRefreshCounter)
-        {
-            StartGetJob();
-            mRefreshCounter = 0;
-        }
+        CountRefreshTick(ref mRefreshCounter, GetNormalRefreshRate(), StartGetJob);
     }
 
-    IEnumerator FetchLeaderboardData()
-    {
-        while (true)
-        {
-            PollStep();
-            yield return new WaitForSeconds(REFRESH_RATE_UNIT);
-        }
-    }
+    IEnumerator FetchLeaderboardData() => Refreshing(() => true, () => { }, PollStep, () => REFRESH_RATE_UNIT);
 
     public void StartGetJob()
     {
         if (leaderboardGetJob is not null) return;
         var job = new CollectionsLeaderboardGetJob();
         leaderboardGetJob = job;
-        job.JobCompleteEvent += _ => OnGetReply(job.results);
-        job.JobFailedEvent += _ => leaderboardGetJob = null;
-        job.JobCanceledEvent += _ => leaderboardGetJob = null;
-        startJob(job);
+        Run(job, j => OnGetReply(j.results), () => leaderboardGetJob = null);
     }
 
     public IEnumerator StartGetJobWithDelay(float seconds)
@@ -150,12 +126,7 @@ public class CollectionsLeaderboardManager : Behaviour
     public void OnGetReply(LeaderboardGetServletResult? reply)
     {
         leaderboardGetJob = null;
-        if (reply?.data is not { } data) return;
-        if (data.statusCode != 200)
-        {
-            CollectionsManager.LogError("leaderboardGet failed: " + data.errorDescription);
-            return;
-        }
+        if (reply?.data is not { } data || IsRefused(data, e => CollectionsManager.LogError("leaderboardGet failed: " + e))) return;
         ProcessEntries(data.scoreEntries, true);
     }
 
@@ -203,10 +174,7 @@ public class CollectionsLeaderboardManager : Behaviour
         if (leaderboardRewardJob is not null) return;
         var job = new CollectionsLeaderboardRewardJob();
         leaderboardRewardJob = job;
-        job.JobCompleteEvent += _ => OnRewardReply(job.results);
-        job.JobFailedEvent += _ => leaderboardRewardJob = null;
-        job.JobCanceledEvent += _ => leaderboardRewardJob = null;
-        startJob(job);
+        Run(job, j => OnRewardReply(j.results), () => leaderboardRewardJob = null);
     }
 
     public IEnumerator StartRewardJobWithDelay(float seconds)
@@ -221,12 +189,7 @@ public class CollectionsLeaderboardManager : Behaviour
         leaderboardRewardJob = null;
         foreach (var e in reply?.serverEvents ?? [])
             if (e.type == CollectionsConstants.COIN_REWARD_EVENT && !string.IsNullOrEmpty(e.id)) eventId = e.id;
-        if (reply?.data is not { } data) return;
-        if (data.statusCode != 200)
-        {
-            CollectionsManager.LogError("leaderboardReward failed: " + data.errorDescription);
-            return;
-        }
+        if (reply?.data is not { } data || IsRefused(data, e => CollectionsManager.LogError("leaderboardReward failed: " + e))) return;
         leaderboardRewardData = data;
         if (data.collectionsState is { } state) UserGameData.instance.collectionsState = state;
         CheckAndQueueFeatureEndDialog();
@@ -314,11 +277,7 @@ public class CollectionsLeaderboardManager : Behaviour
     void OnEndDialogShown(INotification? _)
     {
         featureEndDialogPending = false;
-        if (!string.IsNullOrEmpty(eventId))
-        {
-            acknowledge(eventId);
-            eventId = null;
-        }
+        AcknowledgeHeld(ref eventId);
         PlayerPrefs.SetBool(CollectionsConstants.END_DIALOG_PENDING_PREF, false);
     }
 

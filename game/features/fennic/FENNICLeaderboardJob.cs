@@ -1,10 +1,10 @@
 using System.Globalization;
-using Varnog.Engine.Web;
+using Features;
 
 namespace korvo.FENNIC;
 
 /// <summary>"fennic/leaderboard": the player's team and state, queued; the server knows the player's event.</summary>
-public class FENNICLeaderboardJob : ApiNetworkJob<FENNICLeaderboardData>
+public class FENNICLeaderboardJob : FeatureApiJob<FENNICLeaderboardServletResult, FENNICLeaderboardData>
 {
     public const string JOB_NAME = "FENNICLeaderboardJob";
     const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
@@ -13,24 +13,11 @@ public class FENNICLeaderboardJob : ApiNetworkJob<FENNICLeaderboardData>
 
     public override bool ShouldQueue => true;
 
-    protected override void AddParameters()
-    {
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
+    protected override FENNICLeaderboardServletResult? ReadReply(string text) => ReadOrNull(text);
 
-    protected override FENNICLeaderboardData? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
-        return Read(text);
-    }
+    protected override FENNICLeaderboardData? DataOf(FENNICLeaderboardServletResult reply) => reply.data;
 
-    public static FENNICLeaderboardData? Read(string text)
-    {
-        try { return JSONService.Deserialize<FENNICLeaderboardServletResult>(text)?.data; }
-        catch (Newtonsoft.Json.JsonException) { return null; }
-    }
+    public static FENNICLeaderboardData? Read(string text) => ReadOrNull(text)?.data;
 
     protected override void ProcessResults() => Judge(results);
 

@@ -1,10 +1,10 @@
 using System.Globalization;
-using Varnog.Engine.Web;
+using Features;
 
 namespace korvo.FENNIC;
 
 /// <summary>"fennic/reward": what the server has due for the player (a level's share or the event's end reward), queued.</summary>
-public class FENNICRewardApiJob : ApiNetworkJob<FENNICRewardServletResponse>
+public class FENNICRewardApiJob : FeatureApiJob<FENNICRewardServletResponse, FENNICRewardServletResponse>
 {
     public const string JOB_NAME = "FENNICRewardApiJob";
     const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
@@ -13,26 +13,16 @@ public class FENNICRewardApiJob : ApiNetworkJob<FENNICRewardServletResponse>
 
     public override bool ShouldQueue => true;
 
-    protected override void AddParameters()
+    protected override FENNICRewardServletResponse? ReadReply(string text)
     {
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
-
-    protected override FENNICRewardServletResponse? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         // The reward manager acknowledges the reply's reward events itself; the manager's callback must not take them too.
         ServerEventManager.RemoveCallbacksForEvent(ServerEvents.FENNIC_PENDING_REWARD);
         return Read(text);
     }
 
-    public static FENNICRewardServletResponse? Read(string text)
-    {
-        try { return JSONService.Deserialize<FENNICRewardServletResponse>(text); }
-        catch (Newtonsoft.Json.JsonException) { return null; }
-    }
+    public static FENNICRewardServletResponse? Read(string text) => ReadOrNull(text);
+
+    protected override FENNICRewardServletResponse DataOf(FENNICRewardServletResponse reply) => reply;
 
     protected override void ProcessResults() => Judge(results);
 

@@ -1,10 +1,9 @@
 using korvo;
-using Varnog.Engine.Web;
 
 namespace Features.VipRewards;
 
 /// <summary>"vip/mysteryreward" for the frequent gift; the server decides whether one is due and grants it.</summary>
-public class VipMysteryFrequentRewardCollectJob : ApiNetworkJob<VipMysteryRewardServletResult>
+public class VipMysteryFrequentRewardCollectJob : FeatureApiJob<VipMysteryRewardServletResult>
 {
     public const string JOB_NAME = "VipMysteryFrequentRewardCollectJob";
 
@@ -13,29 +12,15 @@ public class VipMysteryFrequentRewardCollectJob : ApiNetworkJob<VipMysteryReward
 
     public VipMysteryFrequentRewardCollectJob(bool isFtue) : base(JOB_NAME, "vip/mysteryreward") => this.isFtue = isFtue;
 
-    protected override void AddParameters()
-    {
+    protected override void AddFeatureParameters() =>
         AddParam("rewardType", ((int)VipRewardType.FREQUENT).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
 
-    protected override VipMysteryRewardServletResult? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
-        return JSONService.Deserialize<VipMysteryRewardServletResult>(text);
-    }
+    protected override bool HasData(VipMysteryRewardServletResult reply) => reply.data is not null;
 
-    protected override void ProcessResults()
+    protected override string MissingDataFailure()
     {
-        if (results?.data is not null)
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
         KORVOLogger.Error(LogChannel.NETWORK, "VipMysteryFrequentRewardCollectJob job failed result null for  Frequent rewardType: ", null, false,
             "Whoops something went wrong! Please restart the app.", true);
-        MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name));
+        return base.MissingDataFailure();
     }
 }

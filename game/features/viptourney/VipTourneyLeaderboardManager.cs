@@ -13,13 +13,8 @@ namespace Features.VipTourney;
 /// each for the HUD, the payout calls at a day's and the season's end, when their dialogs may show, and the
 /// acknowledgement of the events that announce them.
 /// </summary>
-public class VipTourneyLeaderboardManager : Behaviour
+public class VipTourneyLeaderboardManager : FeatureLeaderboardManager<VipTourneyLeaderboardManager>
 {
-    static VipTourneyLeaderboardManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<VipTourneyLeaderboardManager?> _instance_perGame = new();
-
-    public static VipTourneyLeaderboardManager? instance => _instance != null ? _instance : null;
-
     public List<LeaderboardScoreEntry>? dailyLeaderboardData;
     public List<LeaderboardScoreEntry>? globalLeaderboardData;
     public VipTourneyLeaderboardRewardResult? dailyLeaderboardRewardData;
@@ -40,15 +35,9 @@ public class VipTourneyLeaderboardManager : Behaviour
     VipTourneyState? _dailyRewardVipTourneyState;
     Coroutine? refreshRoutine;
 
-    /// <summary>Starts a tourney job; a seam for tests.</summary>
-    public Action<DependentJob> startJob = job => job.Start();
-
-    /// <summary>Acknowledges a server event; a seam for tests.</summary>
-    public Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
-
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.VIP_TOURNEY_BUNDLE_LOADED, OnBundleLoaded);
         bus.AddObserver(VipTourneyConstants.ENDED, OnDayOrSeasonEnd);
@@ -74,18 +63,7 @@ public class VipTourneyLeaderboardManager : Behaviour
         bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
         bus.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
         bus.RemoveObserver(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN, OnSeasonDialogShown);
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    public static VipTourneyLeaderboardManager Ensure() =>
-        instance ?? new GameObject("VipTourneyLeaderboardManager").AddComponent<VipTourneyLeaderboardManager>();
-
-    public static void Shutdown()
-    {
-        if (instance is not { } manager) return;
-        var go = manager.gameObject;
-        manager.OnDestroy();
-        DestroyUtilities.KorvoDestroy(go);
+        base.OnDestroy();
     }
 
     // Fetches.
@@ -102,48 +80,24 @@ public class VipTourneyLeaderboardManager : Behaviour
     {
         if (leaderboardGetJobRunning || dailyLeaderboardRewardJobRunning) return;
         leaderboardGetJobRunning = true;
-        var job = new VipTourneyLeaderboardGetJob();
-        job.JobCompleteEvent += _ => OnGetReply(job.results);
-        job.JobFailedEvent += _ => leaderboardGetJobRunning = false;
-        job.JobCanceledEvent += _ => leaderboardGetJobRunning = false;
-        startJob(job);
+        Run(new VipTourneyLeaderboardGetJob(), job => OnGetReply(job.results), () => leaderboardGetJobRunning = false);
     }
 
     /// <summary>Counts ticks of the refresh period; a fetch starts once the count passes the normal refresh count.</summary>
     public void RefreshTick()
     {
         if (inTransition || NavService.isErrorActive) return;
-        refreshRateCounter += 1;
-        if (VipTourneyUtil.GetLeaderboardNormalRefreshRate() < refreshRateCounter)
-        {
-            StartGetJob();
-            refreshRateCounter = 0;
-        }
+        CountRefreshTick(ref refreshRateCounter, VipTourneyUtil.GetLeaderboardNormalRefreshRate(), StartGetJob);
     }
 
-    IEnumerator Refresh()
-    {
-        if (VipTourneyManager.instance is not { isFeatureActive: true } || !VipTourneyUtil.HasVipTourneyData())
-        {
-            refreshRoutine = null;
-            yield break;
-        }
-        while (true)
-        {
-            RefreshTick();
-            yield return new WaitForSeconds(VipTourneyUtil.GetLeaderboardRefreshSeconds());
-        }
-    }
+    IEnumerator Refresh() =>
+        Refreshing(() => VipTourneyManager.instance is { isFeatureActive: true } && VipTourneyUtil.HasVipTourneyData(), () => refreshRoutine = null,
+            RefreshTick, VipTourneyUtil.GetLeaderboardRefreshSeconds);
 
     public void OnGetReply(VipTourneyLeaderboardGetServletResult? reply)
     {
         leaderboardGetJobRunning = false;
-        if (reply?.data is not { } d) return;
-        if (d.statusCode != 200)
-        {
-            VipTourneyUtil.LogError(d.errorDescription);
-            return;
-        }
+        if (reply?.data is not { } d || IsRefused(d, VipTourneyUtil.LogError)) return;
         var s = d.vipTourneyState;
         if (VipTourneyUtil.GetLastSavedPlayerId() == 0 && UserGameData.instance.vipTourneyState is { } current && s is not null)
             current.lastSavedPlayerId = s.lastSavedPlayerId;
@@ -194,11 +148,7 @@ public class VipTourneyLeaderboardManager : Behaviour
         if (type == VipTourneyLeaderboardType.DAILY && !dailyLeaderboardRewardJobRunning) dailyLeaderboardRewardJobRunning = true;
         else if (type == VipTourneyLeaderboardType.GLOBAL && !globalLeaderboardRewardJobRunning) globalLeaderboardRewardJobRunning = true;
         else return;
-        var job = new VipTourneyLeaderboardRewardJob(type);
-        job.JobCompleteEvent += _ => OnRewardReply(type, job.results);
-        job.JobFailedEvent += _ => RewardJobEnded(type);
-        job.JobCanceledEvent += _ => RewardJobEnded(type);
-        startJob(job);
+        Run(new VipTourneyLeaderboardRewardJob(type), job => OnRewardReply(type, job.results), () => RewardJobEnded(type));
     }
 
     void RewardJobEnded(VipTourneyLeaderboardType type)
@@ -224,11 +174,7 @@ public class VipTourneyLeaderboardManager : Behaviour
                 VipTourneyUtil.LogError("Reward Result is Null");
                 return;
             }
-            if (data.statusCode != 200)
-            {
-                VipTourneyUtil.LogError(data.errorDescription);
-                return;
-            }
+            if (IsRefused(data, VipTourneyUtil.LogError)) return;
             if (daily)
             {
                 dailyLeaderboardRewardData = data;
@@ -316,10 +262,7 @@ public class VipTourneyLeaderboardManager : Behaviour
 
     void DailyDialogsDone(bool byNotification)
     {
-        if (string.IsNullOrEmpty(dailyServerEventId)) return;
-        acknowledge(dailyServerEventId);
-        dailyServerEventId = null;
-        if (!byNotification) return;
+        if (!AcknowledgeHeld(ref dailyServerEventId) || !byNotification) return;
         dailyLeaderboardRewardDialogPending = false;
         if (_dailyRewardVipTourneyState is { } held)
         {
@@ -333,9 +276,7 @@ public class VipTourneyLeaderboardManager : Behaviour
     void SeasonDialogShown()
     {
         globalLeaderboardRewardDialogPending = false;
-        if (string.IsNullOrEmpty(globalServerEventId)) return;
-        acknowledge(globalServerEventId);
-        globalServerEventId = null;
+        AcknowledgeHeld(ref globalServerEventId);
     }
 
     void OnRewardEvent(JSON? e, bool daily)

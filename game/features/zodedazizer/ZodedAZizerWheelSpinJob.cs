@@ -1,10 +1,9 @@
 using korvo;
-using Varnog.Engine.Web;
 
 namespace Features.ZodedAZizer;
 
 /// <summary>"zodedazizer/wheelspin": spins one earned wheel (1 to 3); the whole reply is the record.</summary>
-public class ZodedAZizerWheelSpinJob : ApiNetworkJob<ZodedAZizerWheelSpinResult>
+public class ZodedAZizerWheelSpinJob : FeatureApiJob<ZodedAZizerWheelSpinResult>
 {
     public const string JOB_NAME = "ZodedAZizerWheelSpinJob";
 
@@ -13,41 +12,21 @@ public class ZodedAZizerWheelSpinJob : ApiNetworkJob<ZodedAZizerWheelSpinResult>
     public ZodedAZizerWheelSpinJob(int wheelNumber) : base(JOB_NAME, "zodedazizer/wheelspin") =>
         wheel = wheelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    // The wheel follows the standard and identity parameters.
     protected override void AddParameters()
     {
         base.AddParameters();
-        AddQUENDAParameters();
         AddParam("wheel", wheel);
     }
 
-    protected override ZodedAZizerWheelSpinResult? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
-        try
-        {
-            return JSONService.Deserialize<ZodedAZizerWheelSpinResult>(text);
-        }
-        catch (Newtonsoft.Json.JsonException)
-        {
-            return null;
-        }
-    }
+    protected override ZodedAZizerWheelSpinResult? ReadReply(string text) => ReadOrNull(text);
 
-    protected override void ProcessResults()
-    {
-        if (results is { data: not null })
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
-        Fail();
-    }
+    protected override bool HasData(ZodedAZizerWheelSpinResult reply) => reply.data is not null;
 
-    void Fail()
+    protected override string MissingDataFailure()
     {
         KORVOLogger.Error(LogChannel.NETWORK, "ZodedAZizerWheelSpinJob job failed result null for wheel: " + wheel + " and rewardType: ", null, false,
             ZodedAZizerConstants.PROD_MESSAGE, true);
-        MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name));
+        return base.MissingDataFailure();
     }
 }

@@ -14,13 +14,8 @@ namespace Features.ZudizuVaru;
 /// the final result asked for (or taken from the server event that pushes it), its dialog queued once the player
 /// is in a lobby with the pack loaded, and the event acknowledged when the dialog shows.
 /// </summary>
-public class ZudizuVaruLeaderboardManager : Behaviour
+public class ZudizuVaruLeaderboardManager : FeatureLeaderboardManager<ZudizuVaruLeaderboardManager>
 {
-    static ZudizuVaruLeaderboardManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruLeaderboardManager?> _instance_perGame = new();
-
-    public static ZudizuVaruLeaderboardManager? instance => _instance != null ? _instance : null;
-
     public List<LeaderboardScoreEntry>? leaderboardData;
     public ZudizuVaruLeaderboardRewardResult? leaderboardRewardData;
     public Coroutine? getJobCoroutine, rewardJobCoroutine;
@@ -34,15 +29,9 @@ public class ZudizuVaruLeaderboardManager : Behaviour
     public bool isBundleLoaded;
     public bool leaderboardGetJobRunning, leaderboardRewardJobRunning;
 
-    /// <summary>Starts a request; a seam for tests.</summary>
-    public Action<DependentJob> startJob = job => job.Start();
-
-    /// <summary>Acknowledges a server event; a seam for tests.</summary>
-    public Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
-
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.ZUDIZUVARU_BUNDLE_LOADED, OnBundleLoaded);
         bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
@@ -65,18 +54,7 @@ public class ZudizuVaruLeaderboardManager : Behaviour
         bus.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
         bus.RemoveObserver(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN, OnEndDialogShown);
         StopGetLeaderboard();
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    public static ZudizuVaruLeaderboardManager Ensure() =>
-        instance ?? new GameObject("ZudizuVaruLeaderboardManager").AddComponent<ZudizuVaruLeaderboardManager>();
-
-    public static void Shutdown()
-    {
-        if (instance is not { } manager) return;
-        var go = manager.gameObject;
-        manager.OnDestroy();
-        DestroyUtilities.KorvoDestroy(go);
+        base.OnDestroy();
     }
 
     // Polling.
@@ -98,48 +76,22 @@ public class ZudizuVaruLeaderboardManager : Behaviour
     {
         if (leaderboardGetJobRunning) return;
         leaderboardGetJobRunning = true;
-        var job = new ZudizuVaruLeaderboardGetJob();
-        job.JobCompleteEvent += _ => OnGetReply(job.results);
-        job.JobFailedEvent += _ => leaderboardGetJobRunning = false;
-        job.JobCanceledEvent += _ => leaderboardGetJobRunning = false;
-        startJob(job);
+        Run(new ZudizuVaruLeaderboardGetJob(), job => OnGetReply(job.results), () => leaderboardGetJobRunning = false);
     }
 
     /// <summary>One poll tick: counted only while the season runs and no scene change or error screen is up; a request once the count passes the normal rate.</summary>
     public void PollTick()
     {
         if (ZudizuVaruManager.instance is not { isFeatureActive: true } || inTransition || NavService.isErrorActive) return;
-        refreshRateCounter += 1;
-        if (refreshRateCounter > ZudizuVaruUtil.GetLeaderboardNormalRefreshRate())
-        {
-            StartGetJob();
-            refreshRateCounter = 0;
-        }
+        CountRefreshTick(ref refreshRateCounter, ZudizuVaruUtil.GetLeaderboardNormalRefreshRate(), StartGetJob);
     }
 
-    IEnumerator Poll()
-    {
-        if (!ZudizuVaruUtil.HasZudizuVaruData())
-        {
-            getJobCoroutine = null;
-            yield break;
-        }
-        while (true)
-        {
-            PollTick();
-            yield return new WaitForSeconds(ZudizuVaruUtil.GetLeaderboardRefreshSeconds());
-        }
-    }
+    IEnumerator Poll() => Refreshing(ZudizuVaruUtil.HasZudizuVaruData, () => getJobCoroutine = null, PollTick, ZudizuVaruUtil.GetLeaderboardRefreshSeconds);
 
     public void OnGetReply(ZudizuVaruLeaderboardGetServletResult? reply)
     {
         leaderboardGetJobRunning = false;
-        if (reply?.data is not { } data) return;
-        if (data.statusCode != 200)
-        {
-            ZudizuVaruUtil.LogError(data.errorDescription ?? string.Empty);
-            return;
-        }
+        if (reply?.data is not { } data || IsRefused(data, e => ZudizuVaruUtil.LogError(e ?? string.Empty))) return;
         ProcessLeaderboardEntries(data.scoreEntries);
         if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
     }
@@ -205,11 +157,7 @@ public class ZudizuVaruLeaderboardManager : Behaviour
     {
         if (leaderboardRewardJobRunning) return;
         leaderboardRewardJobRunning = true;
-        var job = new ZudizuVaruLeaderboardRewardJob();
-        job.JobCompleteEvent += _ => OnRewardReply(job.results);
-        job.JobFailedEvent += _ => leaderboardRewardJobRunning = false;
-        job.JobCanceledEvent += _ => leaderboardRewardJobRunning = false;
-        startJob(job);
+        Run(new ZudizuVaruLeaderboardRewardJob(), job => OnRewardReply(job.results), () => leaderboardRewardJobRunning = false);
     }
 
     public void OnRewardReply(ZudizuVaruLeaderboardRewardServletResult? reply)
@@ -222,11 +170,7 @@ public class ZudizuVaruLeaderboardManager : Behaviour
             ZudizuVaruUtil.LogError("Reward Result is Null");
             return;
         }
-        if (data.statusCode != 200)
-        {
-            ZudizuVaruUtil.LogError(data.errorDescription ?? string.Empty);
-            return;
-        }
+        if (IsRefused(data, e => ZudizuVaruUtil.LogError(e ?? string.Empty))) return;
         leaderboardRewardData = data;
         if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
         CheckForPendingLeaderboardRewards();
@@ -305,9 +249,7 @@ public class ZudizuVaruLeaderboardManager : Behaviour
     void Acknowledge()
     {
         leaderboardRewardDialogPending = false;
-        if (string.IsNullOrEmpty(serverEventId)) return;
-        acknowledge(serverEventId);
-        serverEventId = null;
+        AcknowledgeHeld(ref serverEventId);
     }
 
     void OnBundleLoaded(INotification _)

@@ -398,4 +398,58 @@ public sealed class RequestJobTests : IDisposable
         Assert.Null(ReclaimManager.instance.servletResults);
         Assert.False(AppStatusManager.apiRequestFailed);
     }
+
+    // The features' own requests: each sends its own parameters where it always has, reads the whole body as its
+    // record, and without the record's data fails with the feature's own text (logging the feature's error line).
+    [Theory]
+    [InlineData("battlepass collect", """{"data":{}}""", null, null)]
+    [InlineData("battlepass collect", """{"data":null}""", "Job BattlePassCollectMilestoneRewardJob failed!",
+        "BattlePassCollectMilestoneRewardJob job failed result null for rewardIndex: 3 and rewardType: GOLD")]
+    [InlineData("battlepass free spins", """{"data":{}}""", null, null)]
+    [InlineData("battlepass free spins", "<html>", "Job BattlePassFreeSpinsRewardJob failed!", null)]
+    [InlineData("tourney reward", "{}", "Job VipTourneyLeaderboardRewardJob failed results null", null)]
+    [InlineData("zudizu varu pick", "{}", "Job ZudizuVaruBoardPickJob failed!", "ZudizuVaruBoardPickJob job failed result null for boardNo: 4")]
+    [InlineData("zudizu varu get", """{"data":null}""", "Job ZudizuVaruLeaderboardGetJob failed results null", null)]
+    [InlineData("vault open", """{"data":{}}""", null, null)]
+    [InlineData("vault open", "<html>", "Job CollectionsVaultOpenJob failed results null", null)]
+    [InlineData("bomb grant", """{"data":{}}""", null, null)]
+    [InlineData("bomb grant", "<html>", "Job FtueBombGrantJob failed!", null)]
+    [InlineData("wheel spin", """{"data":{}}""", null, null)]
+    [InlineData("wheel spin", "<html>", "Job ZodedAZizerWheelSpinJob failed!", "ZodedAZizerWheelSpinJob job failed result null for wheel: 2 and rewardType: ")]
+    [InlineData("league get", """{"data":{"didFail":false}}""", null, null)]
+    [InlineData("league get", "<html>", "Job LeagueGetJob failed!", "LeagueGetJob job failed result null")]
+    [InlineData("fennic board", """{"data":{}}""", null, null)]
+    [InlineData("fennic board", "{}", "Job FENNICLeaderboardJob failed!", "FENNICLeaderboardJob job failed result null")]
+    public void A_feature_request_sends_its_parameters_in_order_and_succeeds_only_with_its_record_s_data(string kind, string body, string? failure, string? error)
+    {
+        (DependentJob job, string path, string[] leading, string? last) = kind switch
+        {
+            "battlepass collect" => ((DependentJob)new Features.BattlePass.BattlePassCollectMilestoneRewardJob(3, Features.BattlePass.BattlePassRewardType.GOLD),
+                "battlepass/reward/collect", new[] { "rewardIndex", "rewardType" }, (string?)null),
+            "battlepass free spins" => (new Features.BattlePass.BattlePassFreeSpinsRewardJob(1, Features.BattlePass.BattlePassRewardType.FREE),
+                "battlepass/reward/freespins/claim", new[] { "rewardIndex", "rewardType" }, null),
+            "tourney reward" => (new Features.VipTourney.API.VipTourneyLeaderboardRewardJob(Features.VipTourney.VipTourneyLeaderboardType.DAILY),
+                "viptourney/leaderboard/reward", new[] { "leaderboardType" }, null),
+            "zudizu varu pick" => (new Features.ZudizuVaru.API.ZudizuVaruBoardPickJob(4, 1, 2, false), "zudizuvaru/board/pick",
+                new[] { "activeBoardNumber", "currentPanelX", "currentPanelY", "isFtue" }, null),
+            "zudizu varu get" => (new Features.ZudizuVaru.API.ZudizuVaruLeaderboardGetJob(), "zudizuvaru/leaderboard/get", Array.Empty<string>(), null),
+            "vault open" => (new Jobs.Loading.Api.CollectionsVaultOpenJob(2), "collections/openVault", new[] { "vaultId" }, null),
+            "bomb grant" => (new Features.DeruvuZezuzez.API.FtueBombGrantJob(), "deruvuzezuzez/bombGrant", Array.Empty<string>(), null),
+            "league get" => (new Features.Leagues.LeagueGetJob(), "leagues/get", Array.Empty<string>(), null),
+            "fennic board" => (new korvo.FENNIC.FENNICLeaderboardJob(), "fennic/leaderboard", Array.Empty<string>(), null),
+            _ => (new Features.ZodedAZizer.ZodedAZizerWheelSpinJob(2), "zodedazizer/wheelspin", Array.Empty<string>(), "wheel"),
+        };
+        bed.Server.On("/5/" + path, new ScriptedServer.Answer(Body: body));
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(failure is null ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job.status);
+        var keys = Assert.Single(bed.Server.Requests).Query.TrimStart('?').Split('&').Select(p => p.Split('=')[0]).ToArray();
+        Assert.Equal(leading.Concat(new[] { "access_token", "userID" }), keys.Take(leading.Length + 2));
+        if (last is not null) Assert.Equal(last, keys[^1]);
+        Assert.Equal(failure, job.errorMessage);
+        if (error is not null) Assert.Contains(bed.Log.Errors, l => l.Contains(error, StringComparison.Ordinal));
+        else Assert.DoesNotContain(bed.Log.Errors, l => l.Contains("job failed result null", StringComparison.Ordinal));
+    }
 }

@@ -1,5 +1,5 @@
+using Features;
 using korvo;
-using Varnog.Engine.Web;
 
 namespace Jobs.Loading.Api;
 
@@ -7,22 +7,11 @@ namespace Jobs.Loading.Api;
 /// A collections request: GET with the identity parameters and no retries, the whole reply read as the job's record.
 /// The job succeeds when the reply carries its data; whether that data counts (its status) is the caller's to judge.
 /// </summary>
-public abstract class CollectionsApiJob<T> : ApiNetworkJob<T> where T : class
+public abstract class CollectionsApiJob<T> : FeatureApiJob<T> where T : class
 {
     protected CollectionsApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
 
-    protected abstract bool HasData(T reply);
-
-    protected override void AddParameters()
-    {
-        AddCollectionsParameters();
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
-
-    protected virtual void AddCollectionsParameters() { }
-
-    protected override T? InternalGetWWWResult(WebRequest transfer) => LogAndRead(name, _assembledRequestString, transfer.text);
+    protected override T? ReadReply(string text) => Read(name, text);
 
     /// <summary>
     /// Logs the exchange and reads the reply; the request's query carries the access token, so both halves of the
@@ -32,6 +21,11 @@ public abstract class CollectionsApiJob<T> : ApiNetworkJob<T> where T : class
     {
         var text = reply ?? string.Empty;
         RequestUrl.LogReply("[Job: " + jobName + "]", request ?? string.Empty, text);
+        return Read(jobName, text);
+    }
+
+    static T? Read(string jobName, string text)
+    {
         try
         {
             return JSONService.Deserialize<T>(text);
@@ -43,13 +37,5 @@ public abstract class CollectionsApiJob<T> : ApiNetworkJob<T> where T : class
         }
     }
 
-    protected override void ProcessResults()
-    {
-        if (results is { } reply && HasData(reply))
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
-        MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed results null", name));
-    }
+    protected override string MissingDataFailure() => ResultsNullFailure();
 }

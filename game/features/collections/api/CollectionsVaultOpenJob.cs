@@ -14,7 +14,7 @@ public class CollectionsVaultOpenJob : CollectionsApiJob<VaultOpenServletResult>
 
     protected override bool IsAlwaysQueued => true;
 
-    protected override void AddCollectionsParameters() => AddParam("vaultId", vaultId.ToString(CultureInfo.InvariantCulture));
+    protected override void AddFeatureParameters() => AddParam("vaultId", vaultId.ToString(CultureInfo.InvariantCulture));
 
     protected override bool HasData(VaultOpenServletResult reply) => reply.data is not null;
 }

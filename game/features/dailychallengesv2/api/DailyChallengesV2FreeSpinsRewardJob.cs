@@ -13,5 +13,5 @@ public class DailyChallengesV2FreeSpinsRewardJob : FreeSpinsRewardJob<DailyChall
     {
     }
 
-    protected override BaseFreeSpinRewardServletResult? DataOf(DailyChallengesV2FreeSpinRewardResult reply) => reply.data;
+    protected override bool HasData(DailyChallengesV2FreeSpinRewardResult reply) => reply.data is not null;
 }

@@ -1,11 +1,10 @@
 using System.Globalization;
 using korvo;
-using Varnog.Engine.Web;
 
 namespace Features.Leagues;
 
 /// <summary>"leagues/get": the player's league state and the bucket's leaderboard, queued and retried (the server answers the same to a repeat).</summary>
-public class LeagueGetJob : ApiNetworkJob<LeagueData>
+public class LeagueGetJob : FeatureApiJob<LeagueGetServletResult, LeagueData>
 {
     public const string JOB_NAME = "LeagueGetJob";
     const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
@@ -14,24 +13,11 @@ public class LeagueGetJob : ApiNetworkJob<LeagueData>
 
     public override bool ShouldQueue => true;
 
-    protected override void AddParameters()
-    {
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
+    protected override LeagueGetServletResult? ReadReply(string text) => ReadOrNull(text);
 
-    protected override LeagueData? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
-        return Read(text);
-    }
+    protected override LeagueData? DataOf(LeagueGetServletResult reply) => reply.data;
 
-    public static LeagueData? Read(string text)
-    {
-        try { return JSONService.Deserialize<LeagueGetServletResult>(text)?.data; }
-        catch (Newtonsoft.Json.JsonException) { return null; }
-    }
+    public static LeagueData? Read(string text) => ReadOrNull(text)?.data;
 
     protected override void ProcessResults() => Judge(results);
 

@@ -1,11 +1,10 @@
 using System.Globalization;
 using korvo;
-using Varnog.Engine.Web;
 
 namespace Features.Leagues;
 
 /// <summary>"leagues/rewards": settles the finished race once; never retried, so a lost answer is read back by the next call.</summary>
-public class LeagueRewardApiJob : ApiNetworkJob<LeagueRewardServletResponse>
+public class LeagueRewardApiJob : FeatureApiJob<LeagueRewardServletResponse, LeagueRewardServletResponse>
 {
     public const string JOB_NAME = "LeagueRewardApiJob";
     const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
@@ -14,21 +13,14 @@ public class LeagueRewardApiJob : ApiNetworkJob<LeagueRewardServletResponse>
 
     public override bool ShouldQueue => true;
 
-    protected override void AddParameters()
+    protected override LeagueRewardServletResponse? ReadReply(string text)
     {
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
-
-    protected override LeagueRewardServletResponse? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
         // From here the final-rank dialog acknowledges the pending-reward events itself.
         ServerEventManager.RemoveCallbacksForEvent(ServerEvents.LEAGUE_PENDING_REWARDS);
-        try { return JSONService.Deserialize<LeagueRewardServletResponse>(text); }
-        catch (Newtonsoft.Json.JsonException) { return null; }
+        return ReadOrNull(text);
     }
+
+    protected override LeagueRewardServletResponse DataOf(LeagueRewardServletResponse reply) => reply;
 
     protected override void ProcessResults() => Judge(results);
 

@@ -11,7 +11,7 @@ public class VipTourneyLeaderboardRewardJob : VipTourneyApiJob<VipTourneyLeaderb
 
     protected override bool IsAlwaysQueued => true;
 
-    protected override void AddTourneyParameters() => AddParam(VipTourneyConstants.LEADERBOARD_TYPE, leaderboardType.ToString());
+    protected override void AddFeatureParameters() => AddParam(VipTourneyConstants.LEADERBOARD_TYPE, leaderboardType.ToString());
 
     protected override bool HasData(VipTourneyLeaderboardRewardServletResult reply) => reply.data is not null;
 }

@@ -1,0 +1,94 @@
+using System.Globalization;
+using korvo;
+using Newtonsoft.Json;
+using Varnog.Engine.Web;
+
+namespace Features;
+
+/// <summary>
+/// A feature's servlet request whose reply body is the feature's own record, not the load graph's envelope: its own
+/// parameters go first, then the standard and the identity ones; the exchange is logged masked, the body read as
+/// <typeparamref name="TReply"/> and the job's result taken from it. The job succeeds only when the result carries
+/// its data; otherwise the feature logs what it logs and the job fails with the feature's text.
+/// </summary>
+public abstract class FeatureApiJob<TReply, TData> : ApiNetworkJob<TData> where TReply : class where TData : class
+{
+    protected FeatureApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
+
+    protected FeatureApiJob(string jobName, string servletPath, DependentJob[]? dependencies) : base(jobName, servletPath, dependencies) { }
+
+    protected FeatureApiJob(string jobName, string servletPath, RequestMethod method) : base(jobName, servletPath, method) { }
+
+    protected FeatureApiJob(string jobName, string servletPath, RequestMethod method, DependentJob[]? dependencies) : base(jobName, servletPath, method, dependencies) { }
+
+    protected override void AddParameters()
+    {
+        AddFeatureParameters();
+        base.AddParameters();
+        AddQUENDAParameters();
+    }
+
+    /// <summary>The feature's own parameters, sent before the standard ones.</summary>
+    protected virtual void AddFeatureParameters() { }
+
+    /// <summary>The job's result out of the reply record.</summary>
+    protected abstract TData? DataOf(TReply reply);
+
+    protected override TData? InternalGetWWWResult(WebRequest transfer)
+    {
+        var text = transfer.text ?? string.Empty;
+        RequestUrl.LogReply("[Job: " + name + "]", _assembledRequestString ?? string.Empty, text);
+        return ReadReply(text) is { } reply ? DataOf(reply) : null;
+    }
+
+    /// <summary>How the body becomes the reply record; by default a body that is not JSON throws to the job's own handling.</summary>
+    protected virtual TReply? ReadReply(string text) => JSONService.Deserialize<TReply>(text);
+
+    /// <summary>Reads the body, giving null for one that is not JSON (the job then fails for want of data).</summary>
+    protected static TReply? ReadOrNull(string text)
+    {
+        try
+        {
+            return JSONService.Deserialize<TReply>(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether the result carries the data the job is for.</summary>
+    protected virtual bool HasData(TData result) => true;
+
+    /// <summary>The result carried no data: logs what the feature logs and gives the job's failure text.</summary>
+    protected virtual string MissingDataFailure() => string.Format(CultureInfo.InvariantCulture, "Job {0} failed!", name);
+
+    protected override void ProcessResults()
+    {
+        if (results is { } result && HasData(result))
+        {
+            MarkJobComplete(JobStatus.Success);
+            return;
+        }
+        MarkJobFailed(MissingDataFailure());
+    }
+}
+
+/// <summary>A feature's servlet request whose whole reply record is the job's result.</summary>
+public abstract class FeatureApiJob<T> : FeatureApiJob<T, T> where T : class
+{
+    protected FeatureApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
+
+    protected FeatureApiJob(string jobName, string servletPath, DependentJob[]? dependencies) : base(jobName, servletPath, dependencies) { }
+
+    protected FeatureApiJob(string jobName, string servletPath, RequestMethod method) : base(jobName, servletPath, method) { }
+
+    protected FeatureApiJob(string jobName, string servletPath, RequestMethod method, DependentJob[]? dependencies) : base(jobName, servletPath, method, dependencies) { }
+
+    protected sealed override T? DataOf(T reply) => reply;
+
+    protected abstract override bool HasData(T reply);
+
+    /// <summary>The failure text of the jobs that name a missing result.</summary>
+    protected string ResultsNullFailure() => string.Format(CultureInfo.InvariantCulture, "Job {0} failed results null", name);
+}
