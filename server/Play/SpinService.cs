@@ -13,11 +13,17 @@ namespace Varnog.Server.Play;
 /// multiplier, played at the triggering bet whatever bet the game sends with it (its bet or the bonus's average bet). A bet the ladder or the balance refuses is answered as a spin reply with
 /// result "ERROR" that carries the unchanged balances and the machine's stored stops, so the game can show its
 /// reels as they were; nothing is written. Base-game bets earn XP by the level ladder; the levels reached pay their
-/// coins and VIP points in the same transaction.
+/// coins and VIP points in the same transaction. Then every feature the spin feeds scores it and adds its part to the
+/// reply, through <see cref="ISpinFeature"/>, in the orders <see cref="SpinFeatures"/> gives; the settings below are
+/// what the features read.
 /// </summary>
 public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random, LevelTableProvider levels)
 {
     private readonly ConditionalWeakTable<ReelSet, SpinEvaluator> _evaluators = new();
+    private SpinFeatures? _features;
+
+    /// <summary>The features every spin scores, in their fixed order; made on the first spin, once the settings below are set.</summary>
+    public SpinFeatures Features => LazyInitializer.EnsureInitialized(ref _features, () => new SpinFeatures(this, machines));
 
     /// <summary>The wide-area jackpot pots that base-game spins play against.</summary>
     public Jackpots.WideAreaPots Pots { get; init; } = new();
@@ -123,7 +129,6 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         var frenzy = progressiveFrenzy ? PrecomputedFreeSpins.DefaultMachine(catalog) : null;
         if (frenzy?.Id == machine.Id) frenzy = null;
-        var bingo = BingoTerms(now);
         return await players.Transact(tx =>
         {
             if (coveredBet is not null)
@@ -135,18 +140,14 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
                 if (covered.Succeeded && covered.ErrorCode is null) tx.SaveWatchToEarn(userId, ads with { BankedSpins = ads.BankedSpins - 1 });
                 return covered;
             }
-            var result = SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy, forcedJackpot: forcedJackpot);
-            // The overlay tells of a ball that arrived: a spin that collected none carries none.
-            if (bingo is not null && result.Succeeded && result.ErrorCode is null && result.Data is { } data
-                && Bingo.BingoPlay.OnSpin(tx, userId, bingo, catalog, machine.Id, bingoCollect, random, now) is { } collected)
-                AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "BINGO", ["data"] = new Dictionary<string, object?> { ["collected"] = collected } });
-            return result;
+            return SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy, forcedJackpot: forcedJackpot, bingoCollect: bingoCollect);
         }, cancel);
     }
 
     /// <summary>The same spin inside a caller's transaction (benchmarks drive it directly).</summary>
+    /// <param name="bingoCollect">Whether the game's spin request collects bingo balls; a spin it did not ask for plays no bingo.</param>
     public SpinResult SpinIn(PlayerTransaction tx, SlotMachine machine, string userId, long bet, int[]? forcedStops, long now, long allMachineMinBet,
-        SlotMachine? frenzyMachine = null, bool covered = false, int? forcedJackpot = null)
+        SlotMachine? frenzyMachine = null, bool covered = false, int? forcedJackpot = null, bool? bingoCollect = null)
     {
         var player = tx.GetPlayer(userId);
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
@@ -258,75 +259,16 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var table = levels.Table;
         // Free spins were paid for by the triggering bet, so only base-game bets earn XP.
         var passed = unpaid ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
-        var challenges = Liveops.Challenges.DailyChallenges.OnSpin(tx, ref player, ChallengePlan(), machine.Id, bet, win + jackpotWin, unpaid, now);
-        var (passRules, passSeasons) = BattlePass();
-        var pass = Liveops.BattlePass.BattlePassLogic.OnSpin(tx, ref player, passRules, passSeasons, machine.Id, bet, win + jackpotWin, unpaid, now);
-        var (eventRules, eventSeasons) = EventPass();
-        var eventPassOverlay = Liveops.EventPass.EventPassLogic.OnSpin(tx, userId, eventRules, eventSeasons, machine.Id, null, bet, unpaid, now);
-        var boost = Liveops.Boosts.BoostLogic.OnSpin(tx, ref player, Boosts(now), random, machine.Id, bet, win + jackpotWin, unpaid, now,
-            unpaid ? null : BoostForcedTrigger);
-        var chest = Liveops.PrizeChests.PrizeChestLogic.OnSpin(tx, ref player, PrizeChests(), random, bet, unpaid, outcome.FinalStops,
-            unpaid ? null : PrizeChestForcedKey(userId), machine.Id);
-        // The tier of the VIP points the player held when the spin began: the spin's own points do not lift it.
-        var gems = VipGemDrops() is { } gemDrops && gemDrops.IsVipMachine(machine.Id)
-            ? gemDrops.OnSpin(tx, player, gemDrops.TierIndex(vipPointsBefore), machine, reels, random, bet, unpaid, () => VipGemForcedDrop(userId),
-                VipGems.VipForADay.Lifts(VipForADayRunning(now), gemDrops.TierIndex(vipPointsBefore), player.Level))
-            : null;
-
-        var (challengeRules, challengeSeasons) = DailyChallengesV2();
-        Liveops.DailyChallengesV2.DailyChallengesV2Logic.OnSpin(tx, userId, challengeRules, challengeSeasons, machine.Id, bet, win + jackpotWin, unpaid, now);
-        var (questRules, questSeasons, questsV2) = Quests();
-        var quests = Liveops.Quests.QuestsLogic.OnSpin(tx, userId, questRules, questSeasons, questsV2, random, machine.Id, bet, win + jackpotWin, unpaid, now);
-        var diamonds = DiamondMeter()?.OnSpin(tx, userId, bet, unpaid);
-        var zudizuVaru = Liveops.ZudizuVaru.ZudizuVaruLogic.OnSpin(tx, userId, ZudizuVaru(), random, machine.Id, bet, unpaid, now);
-        var zoded = Liveops.ZodedAZizer.ZodedAZizerLogic.OnSpin(tx, userId, ZodedAZizer(), machine.Id, bet, unpaid, now);
-        var bombs = Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.OnSpin(tx, userId, DeruvuZezuzez(), machine.Id, bet, unpaid, now);
-        var injectableCurrency = Liveops.InjectableCurrency.InjectableCurrencyLogic.OnSpin(tx, userId, InjectableCurrency(now), machine.Id, bet, unpaid, now);
-        var (leagueRules, botNames) = Leagues(now);
-        var league = Competitions.LeagueLogic.OnSpin(tx, leagueRules, ref player, bet, unpaid, Competitions.LeagueLogic.DefaultLobby, now, botNames);
-        var fennic = Competitions.FennicLogic.OnSpin(tx, Fennic(now), userId, machine.Id, bet, unpaid, now);
-        Competitions.TournamentLogic.OnSpin(tx, Tournaments(), userId, machine.Id, bet, win, unpaid, now);
-        // Free spins were paid for by the triggering bet: the reclaim session counts only base-game bets, and every win.
-        Store.ReclaimLogic.OnSpin(tx, userId, machine.Id, unpaid ? 0 : bet, win + jackpotWin, now);
-        var (fundTerms, fundCatalogue) = SavingsFund();
-        var fund = Store.SavingsFundLogic.OnSpin(tx, userId, fundTerms, bet, unpaid, fundCatalogue?.TierIndex(player.VipPoints) ?? 0, now);
-        tx.UpdatePlayer(player);
-        // The points of a challenge this spin collected are stored with it, but the game adds them itself with the
-        // challenge's toast once the spin's win has shown, so the reply tells the total without them.
-        var room = HighRoller();
-        long pointsAfter = tx.AddHighRollerPoints(userId, room.PointsFor(machine.Id, unpaid));
-        long highRollerPoints = pointsAfter - (challenges?.HighRollerPoints ?? 0);
-        // What the parts above credited through the transaction (a season settled by this spin, say) is in the stored row.
-        player = tx.GetPlayer(userId)!;
-        if (player.VipPoints > vipPointsBefore) VipPointsRaised(tx, userId, vipPointsBefore, player.VipPoints);
-        // Every full cycle of the room's points earns a spin of its wheel, paid with a paid spin on one of the room's
-        // machines (only they show the wheel): a cycle that a challenge's points completed on another machine, or with
-        // a final reward collected outside a spin, waits for the next one. The slice drawn is credited with the spin.
-        Dictionary<string, object?>? wheel = null;
-        long wheelWin = 0;
-        if (room.PaysBigRewards(machine.Id, unpaid) && room.OwesBigReward(pointsAfter, tx.GetHighRollerBigRewardsPaid(userId)))
+        var spin = new SpinContext
         {
-            tx.CountHighRollerBigRewardPaid(userId);
-            int index;
-            lock (random) index = random.NextInt(room.Wheel!.Count);
-            wheelWin = room.Wheel[index];
-            player = player with { FreeCoins = player.FreeCoins + wheelWin };
-            tx.UpdatePlayer(player);
-            wheel = new Dictionary<string, object?>
-            {
-                ["key"] = room.Wheel.Select(static amount => new Dictionary<string, object?> { ["type"] = "COINS", ["amount"] = amount }).ToList(),
-                ["value"] = index,
-            };
-        }
-        var (tourneyContent, tourneyRules) = VipTourney();
-        var vaultDropped = unpaid ? null : Varnog.Server.Collections.CollectionsLogic.OnSpin(tx, Collections(), userId, machine.Id, bet, unpaid, CollectionsForcedDrop(userId, machine.Id), now);
-        var tourney = tourneyContent is null ? null
-            : Competitions.VipTourneyLogic.OnSpin(tx, tourneyContent, tourneyRules, player, vipPointsBefore, bet, win + jackpotWin, unpaid, now,
-                vaultDropped is { } droppedVault && Collections() is { } album ? VaultKind(album.Album.VaultIds, droppedVault) : null);
-        // A tier-up's gift is credited with the spin; the reply's balance carries it.
-        var levelUpGift = tourneyContent is null || !VipLevelUpGifts() ? null : Competitions.VipMysteryRewardServlet.LevelUpGift(tx, tourneyContent, userId, vipPointsBefore, now);
+            Tx = tx, UserId = userId, Machine = machine, Reels = reels, Outcome = outcome, Bet = bet, LineWin = win, JackpotWin = jackpotWin,
+            FreeSpin = freeSpin, Unpaid = unpaid, Now = now, Random = random, VipPointsBefore = vipPointsBefore, LevelsPassed = passed,
+            BingoCollect = bingoCollect, Player = player,
+        };
+        var features = Features;
+        foreach (var feature in features.Scoring) feature.OnSpin(spin);
         // The reply's balance is the stored one, with whatever the tourney, the collections or a tier-up's gift credited.
-        if (tx.GetPlayer(userId) is { } credited) player = credited;
+        player = tx.GetPlayer(userId) is { } credited ? credited : spin.Player;
         state = state with
         {
             SpinCount = state.SpinCount + 1,
@@ -344,36 +286,20 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
         // A free-spin bonus just won is on the stack only once the game has entered it ("bonus" with bonusSelect).
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
-            freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed), highRollerPoints);
+            freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed), spin.HighRollerPoints);
         Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets, linked.Reward);
-        data["powerupResults"] = Store.SavingsFundLogic.Powerups(tx, userId, fundTerms, now, fund);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
-        if (bonus is { IsPending: true, LockedSymbol: { } lockedSymbol } && data["payoutResult"] is Dictionary<string, object?> lockedPayout)
-        {
-            if (lockedPayout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) lockedPayout["moduleState"] = module = new Dictionary<string, object?>();
-            module["lockedStackSymbol"] = lockedSymbol;
-        }
-        // The wheel's coins are part of what the spin paid, as the game reads the spin's win.
-        if (wheel is not null && data["payoutResult"] is Dictionary<string, object?> wheelPayout)
-        {
-            wheelPayout["extraUserRewards"] = wheel;
-            wheelPayout["totalPayout"] = (wheelPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + wheelWin;
-        }
+        spin.Reply = data;
+        if (bonus is { IsPending: true, LockedSymbol: { } lockedSymbol } && spin.ModuleState() is { } lockedModule) lockedModule["lockedStackSymbol"] = lockedSymbol;
         // The challenge's reward is part of the spin's total, which the game takes out of the spin's own win: it pays it
         // when the machine's script has shown the completion.
-        if (symbolChallenges is not null && data["payoutResult"] is Dictionary<string, object?> challengePayout)
+        if (symbolChallenges is not null && spin.ModuleState() is { } module)
         {
-            if (challengePayout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) challengePayout["moduleState"] = module = new Dictionary<string, object?>();
             module["dynamicSymbolBetPersistentInfo"] = SymbolChallenges.ToWire(symbolChallenges.States);
-            challengePayout["dynamicSymbolBetPersistentReward"] = challengeReward;
-            challengePayout["hasDynamicSymbolBetPersistentReward"] = challengeReward > 0;
-            challengePayout["totalPayout"] = (challengePayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + challengeReward;
+            spin.Payout!["hasDynamicSymbolBetPersistentReward"] = challengeReward > 0;
+            spin.AddToPayout("dynamicSymbolBetPersistentReward", challengeReward);
         }
-        if (eventPassOverlay is not null) AddOverlay(data, eventPassOverlay);
-        if (quests is not null) data["questsState"] = quests.ToWire();
-        if (Store.MilestoneSaleLogic.OnSpin(tx, userId, MilestoneSale(), bet, win + jackpotWin, passed.Count > 0, freeSpin, now) is { } milestone)
-            data["milestoneSaleState"] = milestone;
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
@@ -382,68 +308,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             data["state"] = 2;
             data["bonusSelections"] = new[] { selectable };
         }
-        // The daily challenges' coins, like the pass's below, are part of the spin's total: the game takes them out
-        // of the spin's own win and pays them with their completion toast.
-        if (challenges is not null && data["payoutResult"] is Dictionary<string, object?> payout)
-        {
-            payout["dailyChallengesPayout"] = challenges.CoinsPaid;
-            payout["totalPayout"] = (payout.GetValueOrDefault("totalPayout") as long? ?? 0L) + challenges.CoinsPaid;
-        }
-        // The pass's challenge coins are part of the spin's total; the game holds them back until their completion shows.
-        if (pass is { Coins: > 0 } && data["payoutResult"] is Dictionary<string, object?> passPayout)
-        {
-            passPayout["battlePassChallengesPayout"] = pass.Coins;
-            passPayout["totalPayout"] = (passPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + pass.Coins;
-        }
-        // Base-game bets fill the super bonus's spin meter; the reply carries the meter's new total.
-        if (!freeSpin && BonusTerms(now) is { } terms && Liveops.Bonuses.PeriodicBonusClaims.SinkSpin(tx, userId, terms, bet, now) is { } sunk)
-            AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "SPINMETER_COINS_SUNK", ["data"] = new Dictionary<string, object?> { ["spinMeterCoinsSunk"] = sunk } });
-        // The spin that raises the VIP tier carries the tourney state itself: the game re-reads eligibility from it.
-        if (tourney is { TierUp: true }) data["vipTourneyState"] = tourney.State;
-        if (levelUpGift is not null) data["vipLevelUpRewardResult"] = levelUpGift;
-        if (boost.Overlay is { } boostOverlay) AddOverlay(data, boostOverlay);
-        if (vaultDropped is { } vault)
-            AddOverlay(data, new Dictionary<string, object?> { ["overlayType"] = "COLLECTIONS", ["data"] = new Dictionary<string, object?> { ["vaultId"] = vault } });
-        if (gems is not null) AddOverlay(data, gems);
-        if (chest.Overlay is { } chestOverlay) AddOverlay(data, chestOverlay);
-        if (zudizuVaru is not null) AddOverlay(data, zudizuVaru);
-        if (zoded is not null) AddOverlay(data, zoded);
-        if (bombs is not null) AddOverlay(data, bombs);
-        if (injectableCurrency is not null) AddOverlay(data, injectableCurrency);
-        if (diamonds is { } meter)
-        {
-            data["lorevyState"] = meter.State;
-            AddOverlay(data, meter.Overlay);
-        }
-        data["boostTriggeredFromLastSpin"] = boost.Triggered;
-        if (boost.Credited > 0 && data["payoutResult"] is Dictionary<string, object?> boostPayout)
-        {
-            boostPayout["boostPayout"] = boost.Credited;
-            boostPayout["totalPayout"] = (boostPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + boost.Credited;
-        }
-        var events = new List<object>();
-        if (challenges is not null) events.Add(challenges.ServerEvent);
-        if (boost.ProgressEvent is { } progress) events.Add(progress);
-        if (tourney is not null) events.Add(tourney.ServerEvent);
-        if (league is not null) data["leagueSpinResult"] = league;
-        if (fennic is not null) data["fennicSpinResult"] = fennic;
         // Not part of this spin's win (totalPayout): the coins of the earlier bonus, in the balance from this reply on.
-        if (bonusEndPayout > 0 && data["payoutResult"] is Dictionary<string, object?> endedPayout) endedPayout["bonusEndPayout"] = bonusEndPayout;
-        if (chest.Coins > 0 && data["payoutResult"] is Dictionary<string, object?> chestPayout)
-        {
-            chestPayout["prizeChestPayout"] = chest.Coins;
-            chestPayout["totalPayout"] = (chestPayout.GetValueOrDefault("totalPayout") as long? ?? 0L) + chest.Coins;
-        }
-        return new SpinResult(200, null, null, data, win + jackpotWin + boost.Credited + chest.Coins + challengeReward) { ServerEvents = events.Count == 0 ? null : events };
-    }
-
-    /// <summary>Adds a feature's overlay to those the spin's payout already carries (a feature never replaces another's).</summary>
-    static void AddOverlay(Dictionary<string, object?> data, object overlay)
-    {
-        if (data["payoutResult"] is not Dictionary<string, object?> payout) return;
-        if (payout.GetValueOrDefault("moduleState") is not Dictionary<string, object?> module) payout["moduleState"] = module = new Dictionary<string, object?>();
-        if (module.GetValueOrDefault("overlayResultInfo") is List<object?> overlays) overlays.Add(overlay);
-        else module["overlayResultInfo"] = new List<object?> { overlay };
+        if (bonusEndPayout > 0 && spin.Payout is { } endedPayout) endedPayout["bonusEndPayout"] = bonusEndPayout;
+        foreach (var feature in features.Replying) feature.OnReply(spin);
+        return new SpinResult(200, null, null, data, win + jackpotWin + spin.CreditedWithWin + challengeReward) { ServerEvents = spin.Events.Count == 0 ? null : spin.Events };
     }
 
     private SpinResult Refused(PlayerTransaction tx, SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)
@@ -478,13 +346,5 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             VipPoints = player.VipPoints + vip,
         };
         return passed;
-    }
-
-    /// <summary>A vault's kind: its place among the album's vault ids; none for an id the album does not list.</summary>
-    static int? VaultKind(IReadOnlyList<int> vaultIds, int vaultId)
-    {
-        for (int i = 0; i < vaultIds.Count; i++)
-            if (vaultIds[i] == vaultId) return i;
-        return null;
     }
 }

@@ -109,6 +109,25 @@ public class PrizeChestSpinTests
         using var wrongTier = await h.Client.PostAsJsonAsync("_operator/prizechest", new { userId = player.UserId, tier = 3 });
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, wrongTier.StatusCode);
     }
+    // The game flies a spin's collectables to the reels in the order of the reply's overlays: VIP gems, then chest keys.
+    [Fact]
+    public async Task A_spin_that_drops_vip_gems_and_a_chest_key_carries_the_gems_overlay_before_the_chests()
+    {
+        await using var h = await WithChests("""{ "type": "COINS", "amount": 40, "weight": 1 }""");
+        var player = await h.NewPlayer();
+        using var vip = await h.Client.PostAsJsonAsync("_operator/customer-service", new { userId = player.UserId, vipPoints = 1_000 });
+        vip.EnsureSuccessStatusCode();
+        using var gems = await h.Client.PostAsJsonAsync("_operator/vip-gems", new { userId = player.UserId, gems = 2 });
+        gems.EnsureSuccessStatusCode();
+        using var key = await h.Client.PostAsJsonAsync("_operator/prizechest", new { userId = player.UserId, tier = 0 });
+        key.EnsureSuccessStatusCode();
+
+        var spin = await h.Spin(player, "vip_frostpeak", 250);
+        var types = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray()
+            .Select(o => o.GetProperty("overlayType").GetString()).Where(t => t is "VIP_GEMS" or "CHEST_KEYS").ToList();
+        Assert.Equal(["VIP_GEMS", "CHEST_KEYS"], types);
+    }
+
     [Fact]
     public async Task A_machine_whose_catalogue_entry_has_no_chest_wins_no_keys_while_the_others_do()
     {

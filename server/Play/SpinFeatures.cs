@@ -1,0 +1,94 @@
+using Varnog.Server.Content;
+using Varnog.Server.Players;
+
+namespace Varnog.Server.Play;
+
+/// <summary>
+/// Every feature a spin scores, registered once, and the two fixed orders <see cref="SpinService"/> runs them in.
+/// </summary>
+/// <remarks>
+/// <para>
+/// <see cref="Scoring"/> is the order of <see cref="ISpinFeature.OnSpin"/>, after the spin's own win (lines, jackpots,
+/// symbol challenges), XP and levels are on the player record. The order matters, because features read what earlier
+/// ones wrote and the random source is drawn from in turn:
+/// </para>
+/// <list type="number">
+/// <item>Features scored on the spin's player record, before it is stored: the daily challenges, the battle pass
+/// (their coins and points), the event pass, the boosts and the prize chests (they draw from the random source and
+/// credit coins), the VIP gems (against the VIP tier the spin began at), the second daily challenges, the quests, the
+/// story game's diamond meter, zudizu varu, zoded-a-zizer, deruvu zezuzez, the event currency, the weekly races (they
+/// change the record), the road leaderboard, the tournaments, the reclaim session and the savings fund (whose gems
+/// follow the VIP tier the record reached).</item>
+/// <item>The record is stored, and read back with what the features credited through the transaction (a season
+/// settled by this spin); VIP points the spin raised are told to VIP-for-a-day.</item>
+/// <item>Features that credit through the transaction and read the stored record: the high-roller room (its points,
+/// then its wheel), the collections (a paid spin's vault drop) and the VIP tourney, which counts the vault just
+/// dropped and pays the gift of a tier reached.</item>
+/// </list>
+/// <para>
+/// <see cref="Replying"/> is the order of <see cref="ISpinFeature.OnReply"/> once the reply is built: it is the order
+/// the features' overlays stand in the reply's overlay list, which the game shows in turn; the milestone sale, the
+/// spin meter and bingo are scored there, with the reply. Server events stand in the reply in the scoring order.
+/// </para>
+/// </remarks>
+public sealed class SpinFeatures
+{
+    /// <summary>The features in the order they score a spin, with the two steps that store and re-read the player.</summary>
+    public IReadOnlyList<ISpinFeature> Scoring { get; }
+
+    /// <summary>The features in the order they add to the spin's reply.</summary>
+    public IReadOnlyList<ISpinFeature> Replying { get; }
+
+    public SpinFeatures(SpinService spins, MachineCatalogProvider machines)
+    {
+        var dailyChallenges = new Liveops.Challenges.DailyChallengesSpinFeature(spins.ChallengePlan);
+        var battlePass = new Liveops.BattlePass.BattlePassSpinFeature(spins.BattlePass);
+        var eventPass = new Liveops.EventPass.EventPassSpinFeature(spins.EventPass);
+        var boosts = new Liveops.Boosts.BoostSpinFeature(spins.Boosts, spins.BoostForcedTrigger);
+        var prizeChests = new Liveops.PrizeChests.PrizeChestSpinFeature(spins.PrizeChests, spins.PrizeChestForcedKey);
+        var vipGems = new VipGems.VipGemSpinFeature(spins.VipGemDrops, spins.VipGemForcedDrop, spins.VipForADayRunning);
+        var dailyChallengesV2 = new Liveops.DailyChallengesV2.DailyChallengesV2SpinFeature(spins.DailyChallengesV2);
+        var quests = new Liveops.Quests.QuestsSpinFeature(spins.Quests);
+        var diamondMeter = new Lorevy.LorevySpinFeature(spins.DiamondMeter);
+        var zudizuVaru = new Liveops.ZudizuVaru.ZudizuVaruSpinFeature(spins.ZudizuVaru);
+        var zodedAZizer = new Liveops.ZodedAZizer.ZodedAZizerSpinFeature(spins.ZodedAZizer);
+        var deruvuZezuzez = new Liveops.DeruvuZezuzez.DeruvuZezuzezSpinFeature(spins.DeruvuZezuzez);
+        var injectableCurrency = new Liveops.InjectableCurrency.InjectableCurrencySpinFeature(spins.InjectableCurrency);
+        var leagues = new Competitions.LeagueSpinFeature(spins.Leagues);
+        var fennic = new Competitions.FennicSpinFeature(spins.Fennic);
+        var tournaments = new Competitions.TournamentSpinFeature(spins.Tournaments);
+        var reclaim = new Store.ReclaimSpinFeature();
+        var savingsFund = new Store.SavingsFundSpinFeature(spins.SavingsFund);
+        var highRoller = new HighRollerSpinFeature(spins.HighRoller);
+        var collections = new Collections.CollectionsSpinFeature(spins.Collections, spins.CollectionsForcedDrop);
+        var vipTourney = new Competitions.VipTourneySpinFeature(spins.VipTourney, spins.VipLevelUpGifts, spins.Collections);
+        var milestoneSale = new Store.MilestoneSaleSpinFeature(spins.MilestoneSale);
+        var spinMeter = new Liveops.Bonuses.SpinMeterSpinFeature(spins.BonusTerms);
+        var bingo = new Bingo.BingoSpinFeature(spins.BingoTerms, machines);
+
+        Scoring =
+        [
+            dailyChallenges, battlePass, eventPass, boosts, prizeChests, vipGems, dailyChallengesV2, quests, diamondMeter,
+            zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency, leagues, fennic, tournaments, reclaim, savingsFund,
+            new StorePlayer(spins.VipPointsRaised),
+            highRoller, collections, vipTourney,
+        ];
+        Replying =
+        [
+            savingsFund, highRoller, eventPass, quests, milestoneSale, dailyChallenges, battlePass, spinMeter, vipTourney, boosts,
+            collections, vipGems, prizeChests, zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency, diamondMeter, leagues,
+            fennic, bingo,
+        ];
+    }
+
+    /// <summary>Stores the record the features above built and reads it back with what they credited through the transaction.</summary>
+    sealed class StorePlayer(VipPointsRaised vipPointsRaised) : ISpinFeature
+    {
+        public void OnSpin(SpinContext spin)
+        {
+            spin.Tx.UpdatePlayer(spin.Player);
+            spin.Player = spin.Tx.GetPlayer(spin.UserId)!;
+            if (spin.Player.VipPoints > spin.VipPointsBefore) vipPointsRaised(spin.Tx, spin.UserId, spin.VipPointsBefore, spin.Player.VipPoints);
+        }
+    }
+}
