@@ -54,16 +54,17 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
     protected void Observe(string name, Action<INotification> handler) => observing.Observe(name, handler);
 
     /// <summary>
-    /// Observes what every holder does: each of <paramref name="showTriggers"/> calls <paramref name="tryToShow"/>, the
-    /// lobby's intro animation's end, the magic spins entry and the lobby entry.
+    /// Observes what every holder does: the lobby's intro animation's end, the magic spins entry and the lobby entry,
+    /// then each of <paramref name="showTriggers"/>, which calls <paramref name="tryToShow"/> (after the holder has noted
+    /// the notification where it is one of the three).
     /// </summary>
     protected void ObserveHud(IEnumerable<string> showTriggers, Action tryToShow)
     {
-        Action<INotification> onShow = _ => tryToShow();
-        foreach (var name in showTriggers) Observe(name, onShow);
         Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
         Observe(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         Observe(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        Action<INotification> onShow = _ => tryToShow();
+        foreach (var name in showTriggers) Observe(name, onShow);
     }
 
     void OnLobbyAnimationFinish(INotification? _)
