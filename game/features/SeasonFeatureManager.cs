@@ -83,20 +83,18 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     }
 
     /// <summary>
-    /// Forgets the game's manager now (the end of a test): it stops listening and lets its place go at once, and its
-    /// scene object is destroyed at the end of the frame. A manager another one took the place of meanwhile (made by
-    /// a handler during the teardown) keeps it.
+    /// Forgets the game's manager now (the end of a test): it lets its place go and stops listening at once, and its
+    /// scene object is destroyed at the end of the frame. Its place goes first, so a manager asked for during its
+    /// teardown is a new one, and keeps the place.
     /// </summary>
     public static void Shutdown()
     {
         if (current is not { } manager) return;
-        if (manager.IsAlive)
-        {
-            manager.OnDestroy();
-            // A manager handed over without a scene object has none to destroy.
-            if (SceneObjectOf(manager) is { } go) DestroyUtilities.KorvoDestroy(go);
-        }
-        if (ReferenceEquals(current, manager)) current = null;
+        current = null;
+        if (!manager.IsAlive) return;
+        manager.OnDestroy();
+        // A manager handed over without a scene object has none to destroy.
+        if (SceneObjectOf(manager) is { } go) DestroyUtilities.KorvoDestroy(go);
     }
 
     static GameObject? SceneObjectOf(Component component)
