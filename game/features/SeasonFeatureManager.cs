@@ -12,8 +12,9 @@ namespace Features;
 /// developer tool) and leaves its scene object to be destroyed at the end of the frame.
 /// </summary>
 /// <remarks>
-/// A manager registers in <see cref="Listen"/> through <see cref="Observe(string, Action{INotification})"/>, which records
-/// each handler so that stopping takes every one off again, in the order they were added, from the bus it went to.
+/// A manager registers in <see cref="Listen"/> through <see cref="Observe(string, Action{INotification})"/> and
+/// <see cref="ObserveTogether"/>, which record each handler so that stopping takes every one off again, in the order
+/// they were added, from the bus it went to.
 /// A manager stopped before the engine started it stays stopped: the start listens only for a manager that never has.
 /// </remarks>
 public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatureManager<T>
@@ -24,6 +25,7 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     protected static T? current { get => current_perGame.Value; set => current_perGame.Value = value; }
 
     readonly ObservedNotifications observing = new();
+    readonly List<(NotificationCenter bus, string[] names, Action<INotification> handler)> observedTogether = new();
     bool listening;
     bool everListened;
 
@@ -53,6 +55,8 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     public void StopListening()
     {
         observing.StopObserving();
+        foreach (var (bus, names, handler) in observedTogether) bus.RemoveObserver(names, handler);
+        observedTogether.Clear();
         listening = false;
     }
 
@@ -61,6 +65,17 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
 
     /// <summary>Observes a notification until the manager stops listening.</summary>
     protected void Observe(string name, Action<INotification> handler) => observing.Observe(name, handler);
+
+    /// <summary>
+    /// Observes, until the manager stops listening, the moment each of <paramref name="names"/> has been delivered at
+    /// least once since the registration or the handler's previous call (the bus's registration of several names).
+    /// </summary>
+    protected void ObserveTogether(string[] names, Action<INotification> handler)
+    {
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(names, handler);
+        observedTogether.Add((bus, names, handler));
+    }
 
     /// <summary>A second manager woke while the game's first was still alive; it takes the first one's place.</summary>
     protected virtual void OnSecondManager()

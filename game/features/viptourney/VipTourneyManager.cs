@@ -51,8 +51,7 @@ public class VipTourneyManager : SeasonFeatureManager<VipTourneyManager>
         Observe(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
         Observe(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, OnPurchaseUpdate);
         Observe(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
-        // Fires once each of the other lobbies has closed since it last fired.
-        NotificationCenter.instance.AddObserver(OtherLobbiesClosed, OnOtherLobbyClosed);
+        ObserveTogether(OtherLobbiesClosed, OnOtherLobbyClosed);
         Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
@@ -61,7 +60,6 @@ public class VipTourneyManager : SeasonFeatureManager<VipTourneyManager>
     protected override void OnDestroy()
     {
         CancelInvoke();
-        if (isListening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(OtherLobbiesClosed, OnOtherLobbyClosed);
         base.OnDestroy();
     }
 

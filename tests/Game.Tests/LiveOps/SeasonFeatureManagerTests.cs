@@ -15,6 +15,7 @@ namespace Korvo.Game.Tests.LiveOps;
 public sealed class SeasonFeatureManagerTests : IDisposable
 {
     const string PING = "SeasonFeatureManagerTestsPing";
+    const string FIRST = "SeasonFeatureManagerTestsFirst", SECOND = "SeasonFeatureManagerTestsSecond";
 
     readonly GameTestBed bed = new(registerScenes: false);
 
@@ -32,10 +33,14 @@ public sealed class SeasonFeatureManagerTests : IDisposable
     {
         public static Probe? instance => current;
 
-        public int heard;
+        public int heard, heardBoth;
         public Action? onDestroy;
 
-        protected override void Listen() => Observe(PING, _ => heard++);
+        protected override void Listen()
+        {
+            Observe(PING, _ => heard++);
+            ObserveTogether([FIRST, SECOND], _ => heardBoth++);
+        }
 
         protected override void OnDestroy()
         {
@@ -74,6 +79,23 @@ public sealed class SeasonFeatureManagerTests : IDisposable
         Assert.NotSame(first, second);
         Ping();
         Assert.Equal((1, 1), (first.heard, second.heard));
+    }
+
+    [Fact]
+    public void A_manager_hears_several_names_together_only_until_it_shuts_down()
+    {
+        var first = Probe.Ensure();
+        Post(FIRST);
+        Assert.Equal(0, first.heardBoth);
+        Post(SECOND);
+        Assert.Equal(1, first.heardBoth);
+
+        Probe.Shutdown();
+        var second = Probe.Ensure();
+        Post(FIRST);
+        Post(SECOND);
+        Assert.Equal((1, 1), (first.heardBoth, second.heardBoth));
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("already listening", StringComparison.Ordinal));
     }
 
     [Fact]
