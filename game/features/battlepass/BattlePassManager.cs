@@ -13,7 +13,7 @@ namespace Features.BattlePass;
 /// the season's end, opens the gold track after a purchase and runs reward collections and free-spins claims one at a
 /// time. The client never scores challenges: it takes the server's pass whole.
 /// </summary>
-public class BattlePassManager : Behaviour
+public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
 {
     public const string FREE_SPIN_REWARD_DIALOG = BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD;
     public const string SERVER_EVENT_TYPE = "BATTLEPASS_CHALLENGES_UPDATE";
@@ -25,10 +25,7 @@ public class BattlePassManager : Behaviour
     const string SUPERBONUS_LOBBY_OPENED = AppEvents.SUPERBONUS_LOBBY_OPENED;
     const string SUPERBONUS_LOBBY_CLOSED = AppEvents.SUPERBONUS_LOBBY_CLOSED;
 
-    static BattlePassManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<BattlePassManager?> _instance_perGame = new();
-
-    public static BattlePassManager? instance => _instance != null ? _instance : null;
+    public static BattlePassManager? instance => current != null ? current : null;
 
     /// <summary>The variant last taken from the tuning campaign; used when the campaign is missing.</summary>
     public string? activeVariant;
@@ -52,7 +49,6 @@ public class BattlePassManager : Behaviour
     [NonSerialized] Queue<JSON> queuedProgressUpdates = new();
     [NonSerialized] Coroutine? featureTimerRoutine;
     [NonSerialized] Coroutine? dayExpiryRoutine;
-    [NonSerialized] bool listening;
 
     public GameObject? currentRewardNode { get; private set; }
 
@@ -70,81 +66,36 @@ public class BattlePassManager : Behaviour
 
     protected override void Awake()
     {
-        if (_instance != null && !ReferenceEquals(_instance, this))
-            KORVOLogger.Error(LogChannel.BATTLEPASS, "A second battle pass manager was made.", this, false);
-        _instance = this;
+        base.Awake();
         queuedProgressUpdates = new Queue<JSON>();
     }
 
-    protected override void Start() => StartListening();
+    protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.BATTLEPASS, "A second battle pass manager was made.", this, false);
 
-    /// <summary>Registers the handlers once; the manager made on first use does it at once.</summary>
-    public void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
         ServerEventManager.RegisterCallback(SERVER_EVENT_TYPE, HandleChallengesProgressUpdate);
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameEnd);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd);
-        bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
-        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
-        bus.AddObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn);
-        bus.AddObserver(FREE_SPIN_OVER, OnFreeSpinOver);
-        bus.AddObserver(AppEvents.PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
-        bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnPeriodicBonusOpened);
-        bus.AddObserver(AppEvents.PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
-        bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnPeriodicBonusClosed);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, OnGoldPassPurchased);
-        bus.AddObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameEnd);
+        Observe(AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd);
+        Observe(AppEvents.SPIN_START, OnSpinStart);
+        Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
+        Observe(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn);
+        Observe(FREE_SPIN_OVER, OnFreeSpinOver);
+        Observe(AppEvents.PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
+        Observe(SUPERBONUS_LOBBY_OPENED, OnPeriodicBonusOpened);
+        Observe(AppEvents.PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
+        Observe(SUPERBONUS_LOBBY_CLOSED, OnPeriodicBonusClosed);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        Observe(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, OnGoldPassPurchased);
+        Observe(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
     }
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameEnd);
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd);
-            bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
-            bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
-            bus.RemoveObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn);
-            bus.RemoveObserver(FREE_SPIN_OVER, OnFreeSpinOver);
-            bus.RemoveObserver(AppEvents.PERIODIC_BONUS_OPENED, OnPeriodicBonusOpened);
-            bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnPeriodicBonusOpened);
-            bus.RemoveObserver(AppEvents.PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
-            bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnPeriodicBonusClosed);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, OnGoldPassPurchased);
-            bus.RemoveObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
-        }
-        listening = false;
         queuedProgressUpdates.Clear();
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
-    public static BattlePassManager Ensure()
-    {
-        if (instance is { } existing) return existing;
-        var manager = new GameObject("BattlePassManager").AddComponent<BattlePassManager>();
-        manager.StartListening();
-        return manager;
-    }
-
-    /// <summary>Forgets the manager (the end of a test).</summary>
-    public static void Shutdown()
-    {
-        if (instance is not { } manager) return;
-        var go = manager.gameObject;
-        manager.OnDestroy();
-        DestroyUtilities.KorvoDestroy(go);
-        _instance = null;
+        base.OnDestroy();
     }
 
     // Season start-up.

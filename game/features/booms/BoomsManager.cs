@@ -16,14 +16,13 @@ namespace Features.Booms;
 /// reports (held back while a spin, free spins, a bonus game or a periodic bonus collection runs), asks for the
 /// reward once the time is up, queues the boost dialogs and activates bought boost time.
 /// </summary>
-public class BoomsManager : Behaviour
+public class BoomsManager : SeasonFeatureManager<BoomsManager>
 {
     public const string BOOST_TIME_OVER = AppEvents.BOOST_TIME_OVER;
     public const string REWARD_UPDATE_EVENT = "BOOST_REWARD_UPDATE";
     public const string COIN_REWARD_EVENT = "BOOMS_COIN_REWARD";
 
-    public static BoomsManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<BoomsManager?> instance_perGame = new();
+    public static BoomsManager? instance { get => current; private set => current = value; }
 
     public string? activeVariant;
     public bool isFeatureActive;
@@ -49,8 +48,6 @@ public class BoomsManager : Behaviour
 
     /// <summary>Acknowledges a server event; tests replace it to see which id goes out.</summary>
     public Action<string> acknowledgeEvent = ServerEventManager.AcknowledgeEvent;
-
-    readonly ObservedNotifications observing = new();
 
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
@@ -80,27 +77,22 @@ public class BoomsManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         boostProgressUpdate = null;
         boostRewardDialogPending = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = false;
     }
 
-    protected override void Start() => StartListening();
-
-    /// <summary>Registers the handlers; the scene's start calls it, and tests that build the manager by hand.</summary>
-    public void StartListening()
+    protected override void Listen()
     {
-        if (observing.count > 0) return;
         ServerEventManager.RegisterCallback(REWARD_UPDATE_EVENT, OnBoostRewardUpdate);
         ServerEventManager.RegisterCallback(COIN_REWARD_EVENT, OnCoinRewardEvent);
-        foreach (var (name, handler) in Observers) observing.Observe(name, handler);
+        foreach (var (name, handler) in Observers) Observe(name, handler);
     }
 
     protected override void OnDestroy()
     {
-        observing.StopObserving();
         boostProgressUpdate = null;
-        if (ReferenceEquals(instance, this)) instance = null;
+        base.OnDestroy();
     }
 
     static void Post(string name) => NotificationCenter.instance.PostNotification(name);

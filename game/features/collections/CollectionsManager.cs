@@ -16,14 +16,13 @@ namespace Features.Collections;
 /// prepares its configuration and asset pack, counts it down, tells whether it runs on the machine being played,
 /// computes the coins the screens show and instantiates the screens from the season's pack.
 /// </summary>
-public class CollectionsManager : Behaviour
+public class CollectionsManager : SeasonFeatureManager<CollectionsManager>
 {
     public const string COLLECTIONS_ASSET_PACK_ID = "COLLECTIONS";
     public const long DAY = 86400;
 
     /// <summary>The manager, present once its scene object exists.</summary>
-    public static CollectionsManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<CollectionsManager?> instance_perGame = new();
+    public static CollectionsManager? instance { get => current; set => current = value; }
 
     public bool isFeatureActive;
     public CollectionsConfig? collectionsConfig;
@@ -33,39 +32,22 @@ public class CollectionsManager : Behaviour
     public bool isBundleAvailableOnMachineLoad;
     public long prevFreeVaultCollectionTime = -1;
 
-    bool listening;
-
     static CollectionsState? State => UserGameData.instance.collectionsState;
 
     static CollectionsJsonObject? Data => GlobalGameData.instance?.collectionsData;
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
+        // Listens from its wake, not from the engine's start.
         StartListening();
     }
 
-    public void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (listening)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-            listening = false;
-        }
-        if (ReferenceEquals(instance, this)) instance = null;
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        Observe(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     /// <summary>

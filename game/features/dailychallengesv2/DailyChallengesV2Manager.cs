@@ -16,7 +16,7 @@ namespace Features.DailyChallengesV2;
 /// the gift of free spins the first challenge of a day can be. The client never scores challenges: it takes the
 /// server's state whole.
 /// </summary>
-public class DailyChallengesV2Manager : Behaviour
+public class DailyChallengesV2Manager : SeasonFeatureManager<DailyChallengesV2Manager>
 {
     public const string FREE_SPIN_GRANTED_MACHINE_ID = DailyChallengesV2Constants.FREE_SPIN_GRANTED_MACHINE_ID;
     public const string FREE_SPINS_DIALOG = DailyChallengesV2Constants.DAILY_CHALLENGES_V2_FREESPINS_DIALOG;
@@ -32,19 +32,14 @@ public class DailyChallengesV2Manager : Behaviour
     public const string DAY_CHECK = nameof(CheckForExpiredChallenges);
     public const string CAMPAIGN_CHECK = nameof(CheckFeatureExpired);
 
-    static DailyChallengesV2Manager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<DailyChallengesV2Manager?> _instance_perGame = new();
-
     /// <summary>The manager; settable so a scene-less caller (a tool, a test) can hand one over.</summary>
     public static DailyChallengesV2Manager? instance
     {
-        get => _instance != null ? _instance : null;
-        set => _instance = value;
+        get => current != null ? current : null;
+        set => current = value;
     }
 
     [NonSerialized] Queue<JSON> queuedProgressUpdates = new();
-    [NonSerialized] bool listening;
-    [NonSerialized] bool everListened;
     [NonSerialized] bool destroyed;
 
     public string? activeVariant;
@@ -87,36 +82,25 @@ public class DailyChallengesV2Manager : Behaviour
 
     protected override void Awake()
     {
-        if (_instance != null && !ReferenceEquals(_instance, this))
-            KORVOLogger.Error(LogChannel.DAILYCHALLENGESV2, "A second daily challenges manager was made.", this, false);
-        _instance = this;
+        base.Awake();
         queuedProgressUpdates = new Queue<JSON>();
         isSpinning = isFreeSpin = requestingEODDialogToBeShown = isFreeSpinJobRunning = false;
     }
 
+    protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.DAILYCHALLENGESV2, "A second daily challenges manager was made.", this, false);
+
     protected override void Start()
     {
-        // A manager made outside a scene registered already; one stopped since stays stopped.
-        if (!everListened) StartListening();
+        base.Start();
         requestingEODDialogToBeShown = false;
     }
 
-    /// <summary>Registers the handlers once; a manager made outside a scene does it at once.</summary>
-    public void StartListening(NotificationCenter? _ = null)
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = everListened = true;
         destroyed = false;
         ServerEventManager.RegisterCallback(DailyChallengesV2Constants.CHALLENGE_UPDATE_EVENT, OnProgressEvent);
         ServerEventManager.RegisterCallback(DailyChallengesV2Constants.EOD_UPDATE_EVENT, OnEodEvent);
-        foreach (var (name, handler) in Observers()) NotificationCenter.instance.AddObserver(name, handler);
-    }
-
-    public void StopListening()
-    {
-        if (listening && NotificationCenter.exists)
-            foreach (var (name, handler) in Observers()) NotificationCenter.instance.RemoveObserver(name, handler);
-        listening = false;
+        foreach (var (name, handler) in Observers()) Observe(name, handler);
     }
 
     (string, Action<INotification>)[] Observers() =>
@@ -134,29 +118,10 @@ public class DailyChallengesV2Manager : Behaviour
 
     protected override void OnDestroy()
     {
-        StopListening();
         CancelInvoke();
         queuedProgressUpdates.Clear();
         destroyed = true;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no start-up object holds one (developer tools, tests).</summary>
-    public static DailyChallengesV2Manager Ensure()
-    {
-        if (instance is { } existing) return existing;
-        var manager = new GameObject("DailyChallengesV2Manager").AddComponent<DailyChallengesV2Manager>();
-        manager.StartListening();
-        return manager;
-    }
-
-    /// <summary>Forgets the manager (the end of a test).</summary>
-    public static void Shutdown()
-    {
-        if (instance is not { } manager) return;
-        manager.OnDestroy();
-        if (manager.gameObject is { } go) DestroyUtilities.KorvoDestroy(go);
-        _instance = null;
+        base.OnDestroy();
     }
 
     static void Post(string name) => NotificationCenter.instance.PostNotification(name);

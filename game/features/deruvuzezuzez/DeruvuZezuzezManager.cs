@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Features.DeruvuZezuzez;
+using Features;
 using korvo.campaigns;
 using korvo.notifications;
 using Varnog.Engine;
@@ -16,7 +17,7 @@ namespace korvo.DeruvuZezuzez;
 /// counts the event down, credits bought boosters, remembers the last node seen, and flies the node screen's doobers.
 /// The obstacle timers, the freeze and the server's replies are in the other half of the class.
 /// </summary>
-public partial class DeruvuZezuzezManager : Behaviour
+public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezManager>
 {
     public const string LAST_NODE_PREF = "DeruvuZezuzezNode";
     public const string LAST_NODE_MISSION_PREF = "DeruvuZezuzezNodeMission";
@@ -26,8 +27,7 @@ public partial class DeruvuZezuzezManager : Behaviour
     public const string ZUDIZUVARU_LOBBY_CLOSE = "ZUDIZUVARU_LOBBY_CLOSE", REPRICE_MOTD_CLOSE = "REPRICE_MOTD_CLOSE";
     public const int ONE_DAY = 86400;
 
-    public static DeruvuZezuzezManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<DeruvuZezuzezManager?> instance_perGame = new();
+    public static DeruvuZezuzezManager? instance { get => current; private set => current = value; }
 
     /// <summary>The event's end, UTC seconds; 0 while none is known.</summary>
     public static long eventEndTime { get => eventEndTime_perGame.Value; set => eventEndTime_perGame.Value = value; }
@@ -57,55 +57,26 @@ public partial class DeruvuZezuzezManager : Behaviour
     public DeruvuZezuzezFtueManager? deruvuZezuzezFtueManager;
     public DeruvuZezuzezAudioManager? deruvuZezuzezAudioManager;
 
-    bool listening;
-
     static DeruvuZezuzezPlayerState? State => UserGameData.instance.deruvuZezuzezPlayerState;
 
-    protected override void Awake() => instance = this;
-
-    protected override void Start() => StartListening();
-
-    void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
         instance = this;
         mIsBundleDownloaded = false;
         deruvuZezuzezFtueManager = DeruvuZezuzezFtueManager.instance ?? new DeruvuZezuzezFtueManager();
         deruvuZezuzezAudioManager ??= new DeruvuZezuzezAudioManager();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, LobbyEnteredFirst);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, SceneChangeCompleted);
-        bus.AddObserver(AppEvents.DZ_BOOSTERS_PURCHASED, OnBoostersPurchased);
-        bus.AddObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
-        bus.AddObserver(ZUDIZUVARU_LOBBY_CLOSE, QueueDZMOTDDialog);
-        bus.AddObserver(REPRICE_MOTD_CLOSE, QueueDZMOTDDialog);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, LobbyEnteredFirst);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, SceneChangeCompleted);
+        Observe(AppEvents.DZ_BOOSTERS_PURCHASED, OnBoostersPurchased);
+        Observe(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
+        Observe(ZUDIZUVARU_LOBBY_CLOSE, QueueDZMOTDDialog);
+        Observe(REPRICE_MOTD_CLOSE, QueueDZMOTDDialog);
     }
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, LobbyEnteredFirst);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, SceneChangeCompleted);
-            bus.RemoveObserver(AppEvents.DZ_BOOSTERS_PURCHASED, OnBoostersPurchased);
-            bus.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
-            bus.RemoveObserver(ZUDIZUVARU_LOBBY_CLOSE, QueueDZMOTDDialog);
-            bus.RemoveObserver(REPRICE_MOTD_CLOSE, QueueDZMOTDDialog);
-        }
-        listening = false;
         StopAllCoroutines();
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
-    public static DeruvuZezuzezManager Ensure()
-    {
-        if (instance is { } existing && existing.IsAlive) return existing;
-        var manager = new GameObject("DeruvuZezuzezManager").AddComponent<DeruvuZezuzezManager>();
-        manager.StartListening();
-        return manager;
+        base.OnDestroy();
     }
 
     // Session.

@@ -18,7 +18,7 @@ namespace Features.EventPass;
 /// once a run of the track is fully collected, offers the next run or ends the pass. The client never scores points:
 /// it takes the server's pass whole.
 /// </summary>
-public class EventPassManager : Behaviour
+public class EventPassManager : SeasonFeatureManager<EventPassManager>
 {
     public const string ENDED = AppEvents.EVENT_PASS_ENDED;
     public const string RETURN_FREE_SPIN_SOURCE = "return_free_spin";
@@ -27,10 +27,7 @@ public class EventPassManager : Behaviour
     const string NEXT_ITERATION_METHOD = nameof(UpdateNextIteration);
     const float NEXT_ITERATION_DELAY = 1.5f;
 
-    static EventPassManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<EventPassManager?> _instance_perGame = new();
-
-    public static EventPassManager? instance => _instance != null ? _instance : null;
+    public static EventPassManager? instance => current != null ? current : null;
 
     public readonly List<Text?> timerTexts = new();
 
@@ -51,8 +48,6 @@ public class EventPassManager : Behaviour
     // Kept because the free-spins dialog posts no reward-dialog close: a run whose last reward is free spins would otherwise never offer the replay or end.
     [NonSerialized] EventPassState? _freeSpinNextState;
 
-    [NonSerialized] bool listening;
-
     /// <summary>Starts a claim or collection job; a seam for tests.</summary>
     public Action<DependentJob> startJob = job => job.Start();
 
@@ -62,64 +57,23 @@ public class EventPassManager : Behaviour
 
     public EventPassRewardResult? rewardResult => _rewardResult;
 
-    protected override void Awake()
+    protected override void Listen()
     {
-        if (_instance != null && !ReferenceEquals(_instance, this))
-            KORVOLogger.Error(LogChannel.EVENTPASS, "A second event pass manager was made.", this, false);
-        _instance = this;
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnLobbyEnteredFirst);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeCompletion);
+        Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestart);
+        Observe(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED, OnPremiumPassPurchase);
+        Observe(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
     }
 
-    protected override void Start() => StartListening();
-
-    public void StartListening()
-    {
-        if (listening) return;
-        listening = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeCompletion);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestart);
-        bus.AddObserver(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED, OnPremiumPassPurchase);
-        bus.AddObserver(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
-    }
+    protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.EVENTPASS, "A second event pass manager was made.", this, false);
 
     protected override void OnDestroy()
     {
         CancelInvoke();
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnLobbyEnteredFirst);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeCompletion);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestart);
-            bus.RemoveObserver(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED, OnPremiumPassPurchase);
-            bus.RemoveObserver(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
-        }
-        listening = false;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no start-up object holds one (developer tools, tests).</summary>
-    public static EventPassManager Ensure()
-    {
-        if (instance is { } existing) return existing;
-        var manager = new GameObject("EventPassManager").AddComponent<EventPassManager>();
-        manager.StartListening();
-        return manager;
-    }
-
-    /// <summary>Forgets the manager (the end of a test).</summary>
-    public static void Shutdown()
-    {
-        if (instance is not { } manager) return;
-        var go = manager.gameObject;
-        manager.OnDestroy();
-        DestroyUtilities.KorvoDestroy(go);
-        _instance = null;
+        base.OnDestroy();
     }
 
     static void Post(string name, object? value = null) => NotificationCenter.instance.PostNotification(name, value);

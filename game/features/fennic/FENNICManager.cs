@@ -1,5 +1,6 @@
 using System.Collections;
 using korvo.campaigns;
+using Features;
 using korvo.FENNIC;
 using korvo.notifications;
 using korvo.social;
@@ -18,7 +19,7 @@ namespace korvo;
 /// countdown of the registered timer labels, starts the reward flow when the server reports a completed level or an
 /// ended event, credits a collected reward and takes the reward a server event delivers.
 /// </summary>
-public class FENNICManager : Behaviour
+public class FENNICManager : SeasonFeatureManager<FENNICManager>
 {
     public const float REFRESH_RATE_ONE_UNIT = 1.0f;
     public const float REFRESH_RATE_NORMAL = 120.0f;
@@ -33,8 +34,7 @@ public class FENNICManager : Behaviour
     const string SUPERBONUS_LOBBY_CLOSED = AppEvents.SUPERBONUS_LOBBY_CLOSED;
 
     /// <summary>The manager of the start-up scene; none before it starts or after it is destroyed.</summary>
-    public static FENNICManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<FENNICManager?> instance_perGame = new();
+    public static FENNICManager? instance { get => current; private set => current = value; }
 
     /// <summary>Whether the feature runs on a machine (id, variant fragment); the visual-trigger loader asks before a machine loads.</summary>
     public static Func<string, string?, bool> IsFENNICEnabledOnMachine { get => IsFENNICEnabledOnMachine_perGame.Value; set => IsFENNICEnabledOnMachine_perGame.Value = value; }
@@ -62,7 +62,6 @@ public class FENNICManager : Behaviour
     bool mRewardFlowStarted;
     bool isLobbyEnteredFirst;
     bool pendingLobbyEntered, pendingSceneChanged;
-    bool listening;
     Coroutine? featureTimerRoutine;
     readonly List<Text> timerTexts = new();
 
@@ -99,75 +98,33 @@ public class FENNICManager : Behaviour
 
     // ---- life ----
 
-    protected override void Awake()
+    protected override void Listen()
     {
-        base.Awake();
-        instance = this;
-    }
-
-    protected override void Start() => Begin();
-
-    public void Begin()
-    {
-        if (listening) return;
-        listening = true;
         instance = this;
         ServerEventManager.RegisterCallback(ServerEvents.FENNIC_PENDING_REWARD, HandleFENNICCoinReward);
         _fennicRewardManager = new FENNICRewardManager(this);
         _fennicFtueManager = new FENNICFtueManager();
         _fennicAudioManager = new FENNICAudioManager();
         _fennicLocalNotifications = new FENNICLocalNotifications();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-        bus.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        bus.AddObserver(SPIN_FINISHED, OnSpinFinished);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+        Observe(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        Observe(SPIN_FINISHED, OnSpinFinished);
     }
 
     protected override void OnDestroy()
     {
         if (mJob is not null) mJob.JobCompleteEvent -= OnUpdateResponse;
         mJob = null;
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-            bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-            bus.RemoveObserver(SPIN_FINISHED, OnSpinFinished);
-            bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
-        }
-        listening = false;
+        // The one-off wait for the super bonus lobby is added and taken off by the entry it holds back.
+        if (isListening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         _fennicFtueManager?.Detach();
         _fennicAudioManager?.Detach();
-        if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
-    public static FENNICManager Ensure()
-    {
-        if (instance is { } existing) return existing;
-        var manager = new GameObject("FENNICManager").AddComponent<FENNICManager>();
-        manager.Begin();
-        return manager;
-    }
-
-    /// <summary>Forgets the manager (the end of a test).</summary>
-    public static void Shutdown()
-    {
-        if (instance is not { } manager) return;
-        var go = manager.gameObject;
-        manager.OnDestroy();
-        DestroyUtilities.KorvoDestroy(go);
     }
 
     // ---- lobby entries, scene changes ----

@@ -16,12 +16,10 @@ namespace Features.InjectableCurrency;
 /// completes the player's variant, runs the event clock with its hour warnings and end, recovers a reward the server
 /// still owes, takes the server's pushed grants, and opens the round reward or jackpot dialog once the spin is over.
 /// </summary>
-public class InjectableCurrencyManager : Behaviour
+public class InjectableCurrencyManager : SeasonFeatureManager<InjectableCurrencyManager>
 {
-    static InjectableCurrencyManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<InjectableCurrencyManager?> _instance_perGame = new();
 
-    public static InjectableCurrencyManager? Instance => _instance != null ? _instance : null;
+    public static InjectableCurrencyManager? Instance => current != null ? current : null;
 
     public static bool triggerRewardJobRunning { get => triggerRewardJobRunning_perGame.Value; set => triggerRewardJobRunning_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> triggerRewardJobRunning_perGame = new();
@@ -38,47 +36,21 @@ public class InjectableCurrencyManager : Behaviour
     /// <summary>Starts a request; a seam for tests.</summary>
     public Action<DependentJob> startJob = job => job.Start();
 
-    bool listening;
 
-    protected override void Awake() => _instance = this;
-
-    protected override void Start() => StartListening();
-
-    void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
-        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
-        bus.AddObserver(AppEvents.INJECTABLE_CURRENCY_ENDED, ShowFeatureEndDialog);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        Observe(AppEvents.SPIN_START, OnSpinStart);
+        Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
+        Observe(AppEvents.INJECTABLE_CURRENCY_ENDED, ShowFeatureEndDialog);
         ServerEventManager.RegisterCallback(InjectableCurrencyConstants.REWARD_EVENT, HandleRewardGrant);
     }
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
-            bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
-            bus.RemoveObserver(AppEvents.INJECTABLE_CURRENCY_ENDED, ShowFeatureEndDialog);
-        }
-        listening = false;
         StopAllCoroutines();
         featureTimerRoutine = null;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
-    public static InjectableCurrencyManager Ensure()
-    {
-        if (Instance is { } existing) return existing;
-        var manager = new GameObject("InjectableCurrencyManager").AddComponent<InjectableCurrencyManager>();
-        manager.StartListening();
-        return manager;
+        base.OnDestroy();
     }
 
     static InjectableCurrencyState? State => UserGameData.instance.injectableCurrencyState;

@@ -16,7 +16,7 @@ namespace Features.Leagues;
 /// owns the reward flow of a finished race. It lives on the persistent start-up object, so it exists before the
 /// first servlet reply and the pending-reward event always has its receiver.
 /// </summary>
-public partial class LeagueManager : Behaviour
+public partial class LeagueManager : SeasonFeatureManager<LeagueManager>
 {
     public enum LoadingReason
     {
@@ -39,13 +39,10 @@ public partial class LeagueManager : Behaviour
     public const string WEEKLY_RACES_BUNDLE_LOADED = AppEvents.WEEKLY_RACES_BUNDLE_LOADED;
     public const string LEAGUE_REWARDS_RECEIVED = AppEvents.LEAGUE_REWARDS_RECEIVED;
 
-    static LeagueManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<LeagueManager?> _instance_perGame = new();
-
     /// <summary>The manager of the start-up scene; none before it starts or after it is destroyed.</summary>
-    public static LeagueManager? instance => _instance;
+    public static LeagueManager? instance => current;
 
-    public static bool hasInstance => _instance is not null;
+    public static bool hasInstance => current is not null;
 
     [RuntimeScriptField] public GameObject? loadingMaskCanvas;
     [RuntimeScriptField] public GameObject? uiCamera;
@@ -69,7 +66,6 @@ public partial class LeagueManager : Behaviour
     bool mLbServiceStatus = true;
     int mLbRetryCount;
     bool mShowHudFTUE;
-    bool listening;
     Coroutine? refreshRoutine;
 
     LeagueAudioManager? mLeagueAudioManager;
@@ -80,21 +76,10 @@ public partial class LeagueManager : Behaviour
     /// <summary>The tiers of the player's active league configuration.</summary>
     public List<TierDefinition> activeTiers => GetActiveConfig()?.GetTiers()?.Values.ToList() ?? new();
 
-    protected override void Awake()
-    {
-        if (_instance is not null && !ReferenceEquals(_instance, this))
-            KORVOLogger.Error(LogChannel.LEAGUES, "A second league manager was made.", this, false);
-        _instance = this;
-    }
-
-    protected override void Start() => Begin();
-
     /// <summary>The start of the manager: its companions, its flags and its observers (the spin observer comes with the first enabled lobby).</summary>
-    public void Begin()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
-        _instance = this;
+        current = this;
         mLbRetryCount = 0;
         mLbServiceStatus = true;
         mIsBundleDownloaded = false;
@@ -107,57 +92,30 @@ public partial class LeagueManager : Behaviour
         mShowHudFTUE = !mLeagueFtueManager.IsFtueCompleted();
         // The server event manager may have been set up before this object started; the receiver must be there for the first reply either way.
         if (!ServerEventManager.HasCallback(LEAGUE_PENDING_REWARDS)) ServerEventManager.RegisterCallback(LEAGUE_PENDING_REWARDS, HandlePendingRewards);
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.AddObserver(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        Observe(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        Observe(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
         // Each closing alone may free the screen (an array registration would wait for all of them).
-        foreach (var name in HoldReleasedNotifications) bus.AddObserver(name, OnSuperBonusLobbyClosed);
+        foreach (var name in HoldReleasedNotifications) Observe(name, OnSuperBonusLobbyClosed);
     }
+
+    protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.LEAGUES, "A second league manager was made.", this, false);
 
     protected override void OnDestroy()
     {
         if (mJob is not null) mJob.JobCompleteEvent -= OnUpdateResponse;
         mJob = null;
-        if (listening)
+        if (isListening)
         {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-            bus.RemoveObserver(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
-            foreach (var name in HoldReleasedNotifications) bus.RemoveObserver(name, OnSuperBonusLobbyClosed);
-            if (mIsInitialized) bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
             mLeagueAudioManager?.Detach();
             mLeagueFtueManager?.Detach();
             mLeagueStats?.Detach();
         }
-        listening = false;
         mIsInitialized = false;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
-    public static LeagueManager Ensure()
-    {
-        if (_instance is { } existing) return existing;
-        var manager = new GameObject("LeagueManager").AddComponent<LeagueManager>();
-        manager.Begin();
-        return manager;
-    }
-
-    /// <summary>Forgets the manager (the end of a test).</summary>
-    public static void Shutdown()
-    {
-        if (_instance is not { } manager) return;
-        var go = manager.gameObject;
-        manager.OnDestroy();
-        DestroyUtilities.KorvoDestroy(go);
+        base.OnDestroy();
     }
 
     // ---- questions ----
@@ -268,7 +226,7 @@ public partial class LeagueManager : Behaviour
         if (!mIsInitialized)
         {
             mIsInitialized = true;
-            NotificationCenter.instance.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
+            Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
             refreshRoutine = StartCoroutine(RefreshRoutine());
         }
         UpdateData(true);

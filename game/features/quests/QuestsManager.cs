@@ -15,7 +15,7 @@ namespace Features.Quests;
 /// moves the route on, and shows the season-ended and missed-reward dialogs. The server decides the route's progress;
 /// the player's state comes whole with its replies.
 /// </summary>
-public class QuestsManager : Behaviour
+public class QuestsManager : SeasonFeatureManager<QuestsManager>
 {
     public const string REWARD_EVENT = "QUESTS_COIN_REWARD";
     public const string ENDED = AppEvents.QUESTS_ENDED;
@@ -26,8 +26,7 @@ public class QuestsManager : Behaviour
         [QuestsConstants.DIALOG_KEY_FIXED_REWARD, QuestsConstants.DIALOG_KEY_PICK_GAME, QuestsConstants.DIALOG_KEY_JACKPOT_REWARD, QuestsConstants.DIALOG_KEY_REWARD_MISSED];
 
     /// <summary>The manager; settable so a scene-less caller (a tool, a test) can hand one over. A destroyed one stays set.</summary>
-    public static QuestsManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<QuestsManager?> instance_perGame = new();
+    public static QuestsManager? instance { get => current; set => current = value; }
 
     public bool isFeatureActive;
 
@@ -46,18 +45,15 @@ public class QuestsManager : Behaviour
     public readonly List<Text?> timerTexts = new();
 
     [NonSerialized] Coroutine? featureTimerRoutine;
-    [NonSerialized] bool listening;
 
     /// <summary>Tells the server an event was consumed; a seam for tests.</summary>
     public Action<string> acknowledgeEvent = ServerEventManager.AcknowledgeEvent;
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         ServerEventManager.RegisterCallback(REWARD_EVENT, HandleQuestsCoinReward);
     }
-
-    protected override void Start() => StartListening();
 
     (string, Action<INotification>)[] Observers() =>
     [
@@ -81,46 +77,9 @@ public class QuestsManager : Behaviour
         if (QuestsRampManager.IsQuestsEnabled() && QuestsUtil.IsEligibleForV2FtueShow()) QuestsUtil.ShowQuestLobby(true);
     }
 
-    readonly ObservedNotifications observing = new();
-
-    public void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
-        foreach (var (name, handler) in Observers()) observing.Observe(name, handler);
-    }
-
-    protected override void OnDestroy()
-    {
-        observing.StopObserving();
-        listening = false;
-    }
-
-    /// <summary>The manager, made on first use where no start-up object holds one (developer tools, tests).</summary>
-    public static QuestsManager Ensure()
-    {
-        if (instance is { } existing && existing.IsAlive) return existing;
-        var manager = new GameObject("QuestsManager").AddComponent<QuestsManager>();
-        manager.StartListening();
-        return manager;
-    }
-
-    /// <summary>Forgets the manager (the end of a test).</summary>
-    public static void Shutdown()
-    {
-        if (instance is { } manager)
-        {
-            manager.OnDestroy();
-            // A manager handed over without a scene object has none to destroy.
-            try
-            {
-                if (manager.IsAlive) DestroyUtilities.KorvoDestroy(manager.gameObject);
-            }
-            catch (InvalidOperationException)
-            {
-            }
-        }
-        instance = null;
+        foreach (var (name, handler) in Observers()) Observe(name, handler);
     }
 
     static void Post(string name) => NotificationCenter.instance.PostNotification(name);

@@ -9,51 +9,27 @@ namespace Features.VIPCentre;
 /// offered again every session until the VIP information dialog marks the introduction finished (or the skip
 /// experiment finishes it at once). Also tracks VIP tier rises.
 /// </summary>
-public class VIPCentreManager : Behaviour
+public class VIPCentreManager : SeasonFeatureManager<VIPCentreManager>
 {
     const float FTUE_DELAY = 1f;
 
-    static VIPCentreManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<VIPCentreManager?> _instance_perGame = new();
 
-    public static VIPCentreManager? Instance => _instance != null ? _instance : null;
+    public static VIPCentreManager? Instance => current != null ? current : null;
 
     /// <summary>The VIP centre has replaced the old network for this session, read at every first lobby entry.</summary>
     public bool _isFeatureActive { get; private set; }
 
-    bool listening;
 
-    protected override void Awake() => _instance = this;
-
-    protected override void Start() => StartListening();
-
-    public void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
-        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        Observe(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
     }
 
     protected override void OnDestroy()
     {
         CancelInvoke();
-        if (listening && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
-        }
-        listening = false;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (tests).</summary>
-    public static VIPCentreManager Ensure()
-    {
-        if (Instance is { } existing) return existing;
-        var manager = new GameObject("VIPCentreManager").AddComponent<VIPCentreManager>();
-        manager.StartListening();
-        return manager;
+        base.OnDestroy();
     }
 
     public static string GetSplashKey() => Experiments.NewVipTiers.isEnabled ? VIPCentreConstants.DIALOG_KEY_SPLASH : VIPCentreConstants.DIALOG_KEY_SPLASH_OLD;

@@ -9,12 +9,10 @@ namespace Features.VipRewards;
 /// introduction), shows a granted one, and keeps the level-up gift a tier-up spin or purchase carried until the VIP
 /// level-up dialog opens it.
 /// </summary>
-public class VipMysteryRewardsManager : Behaviour
+public class VipMysteryRewardsManager : SeasonFeatureManager<VipMysteryRewardsManager>
 {
-    static VipMysteryRewardsManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<VipMysteryRewardsManager?> _instance_perGame = new();
 
-    public static VipMysteryRewardsManager? instance => _instance != null ? _instance : null;
+    public static VipMysteryRewardsManager? instance => current != null ? current : null;
 
     /// <summary>The last level-up gift received; a newer one replaces it, a result without one leaves it.</summary>
     public VipMysteryRewardResult? vipLevelUpRewardResult;
@@ -22,54 +20,23 @@ public class VipMysteryRewardsManager : Behaviour
     /// <summary>A frequent-gift request is in flight; a second is never started beside it.</summary>
     public bool vipMysteryRewardJobRunning;
 
-    bool listening;
-
     /// <summary>Runs the gift's request; a seam for tests.</summary>
     public Action<DependentJob, SoloJobResultHandler, SoloJobResultHandler> execute = (job, done, failed) => SoloJob.Execute(job, done, failed);
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         vipLevelUpRewardResult = null;
         vipMysteryRewardJobRunning = false;
     }
 
-    protected override void Start() => StartListening();
-
-    public void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-        bus.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
-        bus.AddObserver(AppEvents.VIP_POINTS_PURCHASE_UPDATE, OnPurchase);
-        bus.AddObserver(AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE, OnVipCentreIntroduced);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-            bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
-            bus.RemoveObserver(AppEvents.VIP_POINTS_PURCHASE_UPDATE, OnPurchase);
-            bus.RemoveObserver(AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE, OnVipCentreIntroduced);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        }
-        listening = false;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (tests).</summary>
-    public static VipMysteryRewardsManager Ensure()
-    {
-        if (instance is { } existing) return existing;
-        var manager = new GameObject("VipMysteryRewardsManager").AddComponent<VipMysteryRewardsManager>();
-        manager.StartListening();
-        return manager;
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
+        Observe(AppEvents.VIP_POINTS_PURCHASE_UPDATE, OnPurchase);
+        Observe(AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE, OnVipCentreIntroduced);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     void OnFirstLobbyEntry(INotification _)

@@ -10,57 +10,33 @@ namespace Features.VIPCentre;
 /// and announces each one's end, so the top bars and the store drop the boosted tier. Overlapping boosts are
 /// announced one at a time, the player's own status boost first, then the boost campaign, then VIP for a day.
 /// </summary>
-public class VipStatusManager : Behaviour
+public class VipStatusManager : SeasonFeatureManager<VipStatusManager>
 {
     public const string VIP_DOUBLE_BOOST_END = AppEvents.VIP_DOUBLE_BOOST_END;
     public const string VIP_STATUS_BOOST_END = AppEvents.VIP_STATUS_BOOST_END;
     public const string VIP_FOR_A_DAY_END = AppEvents.VIP_FOR_A_DAY_END;
     const float CHECK_PERIOD = 0.5f;
 
-    static VipStatusManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<VipStatusManager?> _instance_perGame = new();
 
-    public static VipStatusManager? Instance => _instance != null ? _instance : null;
+    public static VipStatusManager? Instance => current != null ? current : null;
 
     public bool IsDoubleBoosted { get; private set; }
     public bool IsStatusBoosted { get; private set; }
     public bool IsVIPForADay { get; private set; }
 
-    bool listening;
 
     public bool IsVipStatusUpgraded() => IsDoubleBoosted || IsStatusBoosted || IsVIPForADay;
 
-    protected override void Awake() => _instance = this;
-
-    protected override void Start() => StartListening();
-
-    public void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
-        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, OnBoostsMayHaveChanged);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
+        Observe(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, OnBoostsMayHaveChanged);
     }
 
     protected override void OnDestroy()
     {
         CancelInvoke(nameof(CheckForVipStatus));
-        if (listening && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
-            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, OnBoostsMayHaveChanged);
-        }
-        listening = false;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The watcher, made on first use where no scene holds one (tests).</summary>
-    public static VipStatusManager Ensure()
-    {
-        if (Instance is { } existing) return existing;
-        var manager = new GameObject("VipStatusManager").AddComponent<VipStatusManager>();
-        manager.StartListening();
-        return manager;
+        base.OnDestroy();
     }
 
     void OnBoostsMayHaveChanged(INotification? _) => StartWatching();

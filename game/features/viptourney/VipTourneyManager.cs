@@ -12,16 +12,13 @@ namespace Features.VipTourney;
 /// progress the server pushes, counts down the day and the season, and asks for the boards after spins. The server
 /// scores every point; the client takes its state whole.
 /// </summary>
-public class VipTourneyManager : Behaviour
+public class VipTourneyManager : SeasonFeatureManager<VipTourneyManager>
 {
     const string VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE", FREE_VAULT = "COLLECTIONS_FREE_VAULT_COLLECT";
     const string AUTO_SPIN_START = "GameEventAutoSpinStart", AUTO_SPIN_END = "GameEventAutoSpinEnd";
     static readonly string[] OtherLobbiesClosed = ["SUPERBONUS_LOBBY_CLOSED", "BATTLE_PASS_LOBBY_CLOSE", "DAILY_CHALLENGES_V2_LOBBY_CLOSE"];
 
-    static VipTourneyManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<VipTourneyManager?> _instance_perGame = new();
-
-    public static VipTourneyManager? instance => _instance != null ? _instance : null;
+    public static VipTourneyManager? instance => current != null ? current : null;
 
     public bool isFeatureActive;
     public bool autoSpinEnabled;
@@ -38,79 +35,32 @@ public class VipTourneyManager : Behaviour
     /// <summary>The day boundary the running daily timer waits for, fixed when the timer starts.</summary>
     public long dayEndsAt { get; private set; }
 
-    bool listening;
     bool dayEndPosted;
 
-    protected override void Awake()
+    protected override void Listen()
     {
-        if (_instance != null && !ReferenceEquals(_instance, this))
-            KORVOLogger.Error(LogChannel.VIPTOURNEY, "A second VIP tourney manager was made.", this, false);
-        _instance = this;
-    }
-
-    protected override void Start() => StartListening();
-
-    public void StartListening()
-    {
-        if (listening) return;
-        listening = true;
         ServerEventManager.RegisterCallback(VipTourneyConstants.PROGRESS_EVENT, HandleProgressUpdate);
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnSessionStart);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-        bus.AddObserver(VAULT_PURCHASE, OnVault);
-        bus.AddObserver(FREE_VAULT, OnVault);
-        bus.AddObserver(AUTO_SPIN_START, OnAutoSpinStart);
-        bus.AddObserver(AUTO_SPIN_END, OnAutoSpinEnd);
-        bus.AddObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
-        bus.AddObserver(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, OnPurchaseUpdate);
-        bus.AddObserver(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
-        bus.AddObserver(OtherLobbiesClosed, OnOtherLobbyClosed);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnSessionStart);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
+        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+        Observe(VAULT_PURCHASE, OnVault);
+        Observe(FREE_VAULT, OnVault);
+        Observe(AUTO_SPIN_START, OnAutoSpinStart);
+        Observe(AUTO_SPIN_END, OnAutoSpinEnd);
+        Observe(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
+        Observe(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, OnPurchaseUpdate);
+        Observe(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
+        ObserveTogether(OtherLobbiesClosed, OnOtherLobbyClosed);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
+
+    protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.VIPTOURNEY, "A second VIP tourney manager was made.", this, false);
 
     protected override void OnDestroy()
     {
         CancelInvoke();
-        if (listening)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnSessionStart);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-            bus.RemoveObserver(VAULT_PURCHASE, OnVault);
-            bus.RemoveObserver(FREE_VAULT, OnVault);
-            bus.RemoveObserver(AUTO_SPIN_START, OnAutoSpinStart);
-            bus.RemoveObserver(AUTO_SPIN_END, OnAutoSpinEnd);
-            bus.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
-            bus.RemoveObserver(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, OnPurchaseUpdate);
-            bus.RemoveObserver(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
-            bus.RemoveObserver(OtherLobbiesClosed, OnOtherLobbyClosed);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        }
-        listening = false;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
-    public static VipTourneyManager Ensure()
-    {
-        if (instance is { } existing) return existing;
-        var manager = new GameObject("VipTourneyManager").AddComponent<VipTourneyManager>();
-        manager.StartListening();
-        return manager;
-    }
-
-    /// <summary>Forgets the manager (the end of a test).</summary>
-    public static void Shutdown()
-    {
-        if (instance is not { } manager) return;
-        var go = manager.gameObject;
-        manager.OnDestroy();
-        DestroyUtilities.KorvoDestroy(go);
+        base.OnDestroy();
     }
 
     // Session and day.

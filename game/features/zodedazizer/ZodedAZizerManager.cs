@@ -5,6 +5,7 @@ using Features.Common;
 using Features.ZodedAZizer;
 using Framework.GameNotifications.Common;
 using korvo.campaigns;
+using Features;
 using korvo.notifications;
 using Varnog.Engine;
 using PlayerPrefs = korvo.PlayerPrefs;
@@ -17,7 +18,7 @@ namespace korvo;
 /// schedules the two reminders and applies the milestone rewards a wheel-spin reply reports. The server draws every
 /// outcome; the client only applies what the reply says.
 /// </summary>
-public class ZodedAZizerManager : Behaviour
+public class ZodedAZizerManager : SeasonFeatureManager<ZodedAZizerManager>
 {
     public enum JackpotState
     {
@@ -27,8 +28,7 @@ public class ZodedAZizerManager : Behaviour
 
     const string EVENT_TICK = nameof(EventTick), JACKPOT_TICK = nameof(JackpotTick);
 
-    public static ZodedAZizerManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<ZodedAZizerManager?> instance_perGame = new();
+    public static ZodedAZizerManager? instance { get => current; set => current = value; }
 
     JackpotState _jackpotMeterState = JackpotState.LOCKED;
     public long newJackpotPointsFromResponse = -1;
@@ -44,7 +44,6 @@ public class ZodedAZizerManager : Behaviour
     public Action<DependentJob> startJob = job => job.Start();
 
     DependentJob? bundleJob;
-    bool listening;
 
     public JackpotState JackpotMeterState => _jackpotMeterState;
     public long EventTimeLeft => eventTimeLeft;
@@ -52,52 +51,26 @@ public class ZodedAZizerManager : Behaviour
 
     static ZodedAZizerState? State => UserGameData.instance.zodedAZizerState;
 
-    protected override void Awake() => instance = this;
-
-    protected override void Start() => StartListening();
-
-    void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
         lobbyReset = false;
         newJackpotPointsFromResponse = -1;
         zodedAZizerAudioManager ??= new ZodedAZizerAudioManager();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-        bus.AddObserver(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
-        bus.AddObserver(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, OnLobbyClose);
-        bus.AddObserver(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP, OnJackpotTimeUp);
-        bus.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        Observe(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
+        Observe(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, OnLobbyClose);
+        Observe(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP, OnJackpotTimeUp);
+        Observe(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
     }
 
     protected override void OnDestroy()
     {
         CancelInvoke(EVENT_TICK);
         CancelInvoke(JACKPOT_TICK);
-        if (listening)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
-            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, OnLobbyClose);
-            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP, OnJackpotTimeUp);
-            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
-        }
-        listening = false;
         // The sound player would otherwise keep answering the pack notification after its owner is gone.
         zodedAZizerAudioManager?.Dispose();
         zodedAZizerAudioManager = null;
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
-    public static ZodedAZizerManager Ensure()
-    {
-        if (instance is { } existing && existing != null) return existing;
-        var manager = new GameObject("ZodedAZizerManager").AddComponent<ZodedAZizerManager>();
-        manager.StartListening();
-        return manager;
+        base.OnDestroy();
     }
 
     void OnStateUpdated(INotification _) => CheckJackpotUnlock();

@@ -16,7 +16,7 @@ namespace Features.ZudizuVaru;
 /// feature's pack, sends picks and applies their replies, applies bought pick packs, says whether a machine runs the
 /// feature, and queues its dialogs. The server decides every outcome; the client takes its state whole.
 /// </summary>
-public class ZudizuVaruManager : Behaviour
+public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
 {
     public enum FtueState
     {
@@ -28,10 +28,7 @@ public class ZudizuVaruManager : Behaviour
 
     const int ONE_DAY = 86400;
 
-    static ZudizuVaruManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruManager?> _instance_perGame = new();
-
-    public static ZudizuVaruManager? instance => _instance != null ? _instance : null;
+    public static ZudizuVaruManager? instance => current != null ? current : null;
 
     public Coroutine? featureTimerRoutine;
     public readonly List<Text> timerTexts = [];
@@ -45,54 +42,13 @@ public class ZudizuVaruManager : Behaviour
     /// <summary>Starts a request; a seam for tests.</summary>
     public Action<DependentJob> startJob = job => job.Start();
 
-    bool listening;
-
-    protected override void Awake() => _instance = this;
-
-    protected override void Start() => StartListening();
-
-    void StartListening()
+    protected override void Listen()
     {
-        if (listening) return;
-        listening = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(AppEvents.ZUDIZUVARU_PICK_PURCHASED, OnPickPurchased);
-        bus.AddObserver(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (listening)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(AppEvents.ZUDIZUVARU_PICK_PURCHASED, OnPickPurchased);
-            bus.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
-        }
-        listening = false;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    /// <summary>The manager, made on first use where no scene holds one (developer tools, tests).</summary>
-    public static ZudizuVaruManager Ensure()
-    {
-        if (instance is { } existing) return existing;
-        var manager = new GameObject("ZudizuVaruManager").AddComponent<ZudizuVaruManager>();
-        manager.StartListening();
-        return manager;
-    }
-
-    public static void Shutdown()
-    {
-        if (instance is not { } manager) return;
-        var go = manager.gameObject;
-        manager.OnDestroy();
-        DestroyUtilities.KorvoDestroy(go);
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        Observe(AppEvents.ZUDIZUVARU_PICK_PURCHASED, OnPickPurchased);
+        Observe(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
     }
 
     // Session.

@@ -13,10 +13,9 @@ namespace Features.BattlePass;
 /// The lobby's holder of the pass icon: attaches it once to whichever feature HUD the game uses, as soon as the
 /// season runs and the pass's pack is loaded, and then offers the season's intro dialog.
 /// </summary>
-public class BattlePassHudContainer : Behaviour
+public class BattlePassHudContainer : FeatureHudContainer<BattlePassHudContainer>
 {
     public const string HUD_KEY = "BattlePass";
-    public const string TRIGGER = "DialogQueueEmptied";
     const string EVENTS_HUD_INITIALIZED = AppEvents.EVENTS_HUD_INITIALIZED;
 
     static readonly string[] ShowTriggers =
@@ -24,57 +23,17 @@ public class BattlePassHudContainer : Behaviour
 
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-    static BattlePassHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<BattlePassHudContainer?> _instance_perGame = new();
-
-    public static BattlePassHudContainer? instance => _instance != null ? _instance : null;
-
-    public Animator? animator;
-    public bool lobbyAnimFinished { get; private set; }
-    public bool hudAttached { get; private set; }
-    public bool magicSpinsEntered { get; private set; }
-
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         // The icon's wake copies its toasts from the game's own templates, once the pass's pack is in.
         if (BattlePassUtil.HasBattlePassData() && BattlePassUtil.GetAssetBundle() is null) LobbyAssetsMadeAhead.ReadyBuiltIn(BattlePassHudIcon.ToasterTemplatePaths);
         TryShowHudIcon();
-        var bus = NotificationCenter.instance;
-        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyIntroFinished);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHideUI);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-        foreach (var name in IntroTriggers) bus.AddObserver(name, OnIntroTrigger);
+        ObserveHud(ShowTriggers, TryShowHudIcon);
+        foreach (var name in IntroTriggers) Observe(name, OnIntroTrigger);
     }
-
-    protected override void OnDestroy()
-    {
-        if (NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyIntroFinished);
-            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHideUI);
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-            foreach (var name in IntroTriggers) bus.RemoveObserver(name, OnIntroTrigger);
-        }
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    void OnShowTrigger(INotification? _) => TryShowHudIcon();
 
     void OnIntroTrigger(INotification? _) => TryQueueIntroDialog();
-
-    void OnMagicSpinsHideUI(INotification? _) => magicSpinsEntered = true;
-
-    void OnLobbyEntered(INotification? _) => magicSpinsEntered = false;
-
-    void OnLobbyIntroFinished(INotification? _)
-    {
-        lobbyAnimFinished = true;
-        if (hudAttached && animator != null) animator.SetTriggerVerbose(TRIGGER);
-    }
 
     public void TryShowHudIcon()
     {
@@ -87,17 +46,14 @@ public class BattlePassHudContainer : Behaviour
     {
         if (EventsHUDManager.IsQUENDAEnabled())
         {
-            if (EventsHUDManager.Instance is not { } events || hudAttached) return;
-            if (events.AddHud(pack, HUD_KEY, BattlePassHudIcon.TEMPLATE) is not { } made) return;
-            if (made.GetComponent<BattlePassHudIcon>() is null) made.AddComponent<BattlePassHudIcon>();
+            if (AttachIcon<BattlePassHudIcon>(pack, HUD_KEY, BattlePassHudIcon.TEMPLATE) is null) return;
         }
         else
         {
             if (FeatureHUDManager.Instance is not { } hud || !FeatureHUDManager.IsBattlePassNewHudEnabled()) return;
             hud.OnInitalized(() => AddToOldHud(hud));
+            MarkAttached();
         }
-        hudAttached = true;
-        if (lobbyAnimFinished && animator != null) animator.SetTriggerVerbose(TRIGGER);
         TryQueueIntroDialog();
     }
 

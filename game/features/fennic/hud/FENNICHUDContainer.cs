@@ -1,3 +1,4 @@
+using Features;
 using korvo.notifications;
 using UI.FENNIC;
 using Varnog.Engine;
@@ -11,77 +12,28 @@ namespace korvo.FENNIC;
 /// events HUD, an icon of the revamped feature HUD, or the feature's own icon template) and queues the event's
 /// message of the day, which waits while another lobby screen or a blocking popup has the player's attention.
 /// </summary>
-public class FENNICHUDContainer : Behaviour
+public class FENNICHUDContainer : FeatureHudContainer<FENNICHUDContainer>
 {
     public const string HudPrefab = "FENNIC_HudIcon";
     public const string EVENTS_HUD_KEY = "FENNIC";
     public const string EVENTS_HUD_PREFAB = "Feature_FENNIC";
     public const string LOBBY_HUD_SCRIPT = "FENNICLobbyHud";
-    const string DIALOG_QUEUE_EMPTIED = "DialogQueueEmptied";
 
     static readonly string[] ShowTriggers = [FENNICManager.FENNIC_BUNDLE_LOADED, FENNICManager.FENNIC_DATA_UPDATED, "EVENTS_HUD_INITIALIZED"];
     static readonly string[] MotdTriggers = ["SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-    public Animator? animator;
-    public bool hudAttached { get; private set; }
-    public bool lobbyAnimFinished { get; private set; }
-    public bool magicSpinsEntered { get; private set; }
-
     /// <summary>The icon made by this holder, in whichever form.</summary>
     public GameObject? attachedHud { get; private set; }
-
-    bool observing;
-
-    static FENNICHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<FENNICHUDContainer?> _instance_perGame = new();
-
-    /// <summary>The holder of the scene shown now, if any.</summary>
-    public static FENNICHUDContainer? instance => _instance != null ? _instance : null;
-
-    protected override void Awake() => _instance = this;
 
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
         TryShowHud();
-        var bus = NotificationCenter.instance;
-        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimFinished);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-        foreach (var name in MotdTriggers) bus.AddObserver(name, OnMotdTrigger);
-        observing = true;
+        ObserveHud(ShowTriggers, TryShowHud);
+        foreach (var name in MotdTriggers) Observe(name, OnMotdTrigger);
     }
-
-    protected override void OnDestroy()
-    {
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimFinished);
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-            foreach (var name in MotdTriggers) bus.RemoveObserver(name, OnMotdTrigger);
-        }
-        observing = false;
-        if (ReferenceEquals(_instance, this)) _instance = null;
-        base.OnDestroy();
-    }
-
-    void OnShowTrigger(INotification _) => TryShowHud();
 
     void OnMotdTrigger(INotification _) => QueueIntroDialog();
-
-    void OnMagicSpins(INotification _) => magicSpinsEntered = true;
-
-    void OnLobbyEntered(INotification _) => magicSpinsEntered = false;
-
-    void OnLobbyAnimFinished(INotification _)
-    {
-        lobbyAnimFinished = true;
-        if (hudAttached) SetQueueEmptied();
-    }
 
     public void TryShowHud()
     {
@@ -131,14 +83,14 @@ public class FENNICHUDContainer : Behaviour
             }
             attachedHud = hud;
         }
-        hudAttached = true;
-        if (lobbyAnimFinished) SetQueueEmptied();
+        MarkAttached();
         QueueIntroDialog();
     }
 
-    void SetQueueEmptied()
+    // The holder's animator may have no such trigger.
+    protected override void BringIconIn()
     {
-        if (animator != null && animator.HasParameter(DIALOG_QUEUE_EMPTIED)) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED);
+        if (animator != null && animator.HasParameter(TRIGGER)) animator.SetTriggerVerbose(TRIGGER);
     }
 
     /// <summary>

@@ -10,65 +10,26 @@ namespace Features.Quests;
 /// HUD, the revamped old feature HUD, or the quests' own lobby HUD), lets the manager check for a missed reward, and
 /// queues the season's promo dialog.
 /// </summary>
-public class QuestsLobbyHUDContainer : Behaviour
+public class QuestsLobbyHUDContainer : FeatureHudContainer<QuestsLobbyHUDContainer>
 {
     public const string HudPrefab = "QuestHUD";
-    public const string DIALOG_QUEUE_EMPTIED = "DialogQueueEmptied";
+    public const string DIALOG_QUEUE_EMPTIED = TRIGGER;
 
     static readonly string[] ShowTriggers = [AppEvents.QUESTS_BUNDLE_LOADED, AppEvents.QUESTS_STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
     static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-    static QuestsLobbyHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<QuestsLobbyHUDContainer?> _instance_perGame = new();
-
-    public static QuestsLobbyHUDContainer? instance => _instance != null ? _instance : null;
-
-    public Animator? animator;
     /// <summary>The scene's cameras the quests lobby switches off while it covers the screen.</summary>
     public List<Varnog.Engine.Camera> camerasToDeactivate = new();
-    public bool lobbyAnimFinished { get; private set; }
-    public bool hudAttached { get; private set; }
-    public bool magicSpinsEntered { get; private set; }
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         TryToShowHud();
-        var bus = NotificationCenter.instance;
-        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        foreach (var name in IntroTriggers) bus.AddObserver(name, OnIntroTrigger);
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinished);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        ObserveHud(ShowTriggers, TryToShowHud);
+        foreach (var name in IntroTriggers) Observe(name, OnIntroTrigger);
     }
-
-    protected override void OnDestroy()
-    {
-        if (NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            foreach (var name in IntroTriggers) bus.RemoveObserver(name, OnIntroTrigger);
-            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinished);
-            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-        }
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    void OnShowTrigger(INotification? _) => TryToShowHud();
 
     void OnIntroTrigger(INotification? _) => QueueIntroDialog();
-
-    void OnMagicSpins(INotification? _) => magicSpinsEntered = true;
-
-    void OnLobbyEntered(INotification? _) => magicSpinsEntered = false;
-
-    void OnLobbyAnimationFinished(INotification? _)
-    {
-        lobbyAnimFinished = true;
-        if (hudAttached && animator != null) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED);
-    }
 
     public void TryToShowHud()
     {
@@ -108,7 +69,7 @@ public class QuestsLobbyHUDContainer : Behaviour
             });
         }
         else AttachOldHud(pack);
-        if (lobbyAnimFinished && animator != null) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED);
+        if (lobbyAnimFinished) BringIconIn();
         QueueIntroDialog();
     }
 

@@ -6,79 +6,39 @@ using PlayerPrefs = korvo.PlayerPrefs;
 namespace Features.VipTourney;
 
 /// <summary>The lobby's holder of the tourney icon: attaches it once to the events HUD as soon as the season runs and the tourney's pack is loaded.</summary>
-public class VipTourneyHUDContainer : Behaviour
+public class VipTourneyHUDContainer : FeatureHudContainer<VipTourneyHUDContainer>
 {
     const string EVENTS_HUD_INITIALIZED = AppEvents.EVENTS_HUD_INITIALIZED;
-    public const string DIALOG_QUEUE_EMPTIED_TRIGGER = "DialogQueueEmptied";
+    public const string DIALOG_QUEUE_EMPTIED_TRIGGER = TRIGGER;
     static readonly string[] BlockingScreensClosed = ["SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
     static readonly string[] ShowTriggers = [AppEvents.VIP_TOURNEY_BUNDLE_LOADED, AppEvents.VIP_TOURNEY_STATE_INITIALIZED, EVENTS_HUD_INITIALIZED, "EVENTS_HUD_INTANCE_ASSIGNED"];
-
-    static VipTourneyHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<VipTourneyHUDContainer?> _instance_perGame = new();
-
-    public static VipTourneyHUDContainer? instance => _instance != null ? _instance : null;
-
-    public bool hudAttached { get; private set; }
-
-    /// <summary>The lobby's intro animation has ended.</summary>
-    public bool lobbyAnimFinished { get; private set; }
-
-    /// <summary>The holder's animator, which brings the icon in once both the icon and the lobby are there.</summary>
-    public Animator? animator;
-    public bool magicSpinsEntered { get; private set; }
 
     /// <summary>The first-time screens wait for a screen that blocks them to close.</summary>
     public bool pendingMotdDialog { get; private set; }
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         animator ??= GetComponent<Animator>();
         TryToShowHud();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-        bus.AddObserver(BlockingScreensClosed, OnBlockingScreenClosed);
+        ObserveHud(ShowTriggers, TryToShowHud);
+        // Fires once each of the blocking screens has closed since it last fired.
+        NotificationCenter.instance.AddObserver(BlockingScreensClosed, OnBlockingScreenClosed);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-            bus.RemoveObserver(BlockingScreensClosed, OnBlockingScreenClosed);
-        }
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BlockingScreensClosed, OnBlockingScreenClosed);
+        base.OnDestroy();
     }
-
-    void OnShowTrigger(INotification? _) => TryToShowHud();
-
-    void OnMagicSpins(INotification? _) => magicSpinsEntered = true;
-
-    void OnLobbyEntered(INotification? _) => magicSpinsEntered = false;
 
     public void TryToShowHud()
     {
         if (!VipTourneyUtil.HasVipTourneyData() || !VipTourneyUtil.ShouldDisplayHud() || magicSpinsEntered || hudAttached) return;
-        if (VipTourneyUtil.GetAssetBundle() is not { } pack || EventsHUDManager.Instance is not { } events) return;
-        if (events.AddHud(pack, VipTourneyHudIcon.KEY, VipTourneyHudIcon.PREFAB) is not { } made) return;
-        if (made.GetComponent<VipTourneyHudIcon>() is null) made.AddComponent<VipTourneyHudIcon>();
-        hudAttached = true;
-        if (lobbyAnimFinished && animator != null) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED_TRIGGER);
+        if (VipTourneyUtil.GetAssetBundle() is not { } pack) return;
+        if (AttachIcon<VipTourneyHudIcon>(pack, VipTourneyHudIcon.KEY, VipTourneyHudIcon.PREFAB) is null) return;
         QueueFtueDialogs();
-    }
-
-    void OnLobbyAnimationFinish(INotification? _)
-    {
-        lobbyAnimFinished = true;
-        if (hudAttached && animator != null) animator.SetTriggerVerbose(DIALOG_QUEUE_EMPTIED_TRIGGER);
     }
 
     /// <summary>

@@ -10,49 +10,28 @@ namespace Features.ZodedAZizer.HUD;
 /// event's introduction, held back while the super bonus's daily bonus waits, another lobby covers the screen or the
 /// reprice message shows.
 /// </summary>
-public class ZodedAZizerHudContainer : Behaviour
+public class ZodedAZizerHudContainer : FeatureHudContainer<ZodedAZizerHudContainer>
 {
     static readonly string[] ShowTriggers =
         [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete"];
 
     static readonly string[] IntroTriggers = [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, "SUPERBONUS_LOBBY_CLOSED", "REPRICE_MOTD_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE"];
 
-    public static ZodedAZizerHudContainer? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<ZodedAZizerHudContainer?> instance_perGame = new();
-
-    public bool hudAttached;
-
     protected override void Awake()
     {
-        instance = this;
-        var bus = NotificationCenter.instance;
-        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShow);
-        foreach (var name in IntroTriggers) bus.AddObserver(name, OnIntro);
+        base.Awake();
+        ObserveHud(ShowTriggers, TryToShowHud);
+        foreach (var name in IntroTriggers) Observe(name, OnIntro);
         TryToShowHud();
     }
-
-    protected override void OnDestroy()
-    {
-        if (NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShow);
-            foreach (var name in IntroTriggers) bus.RemoveObserver(name, OnIntro);
-        }
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    void OnShow(INotification _) => TryToShowHud();
 
     void OnIntro(INotification _) => TryToQueueIntroduction();
 
     public void TryToShowHud()
     {
         if (hudAttached || ZodedAZizerManager.instance is not { isFeatureActive: true } || !ZodedAZizerUtils.IsZodedAZizerEnabled()) return;
-        if (ZodedAZizerUtils.GetAssetBundle() is not { } pack || !EventsHUDManager.IsQUENDAEnabled() || EventsHUDManager.Instance is not { } events) return;
-        if (events.AddHud(pack, ZodedAZizerHUDIcon.KEY, ZodedAZizerHUDIcon.PREFAB) is not { } made) return;
-        if (made.GetComponent<ZodedAZizerHUDIcon>() is null) made.AddComponent<ZodedAZizerHUDIcon>();
-        hudAttached = true;
+        if (ZodedAZizerUtils.GetAssetBundle() is not { } pack || !EventsHUDManager.IsQUENDAEnabled()) return;
+        AttachIcon<ZodedAZizerHUDIcon>(pack, ZodedAZizerHUDIcon.KEY, ZodedAZizerHUDIcon.PREFAB);
     }
 
     /// <summary>Whether the introduction may be queued now.</summary>

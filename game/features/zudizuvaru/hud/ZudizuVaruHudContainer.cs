@@ -11,63 +11,22 @@ namespace Features.ZudizuVaru.HUD;
 /// is loaded, then offers the season's announcement, held back while the super bonus or VIP tourney lobby or the
 /// reprice message covers the screen.
 /// </summary>
-public class ZudizuVaruHudContainer : Behaviour
+public class ZudizuVaruHudContainer : FeatureHudContainer<ZudizuVaruHudContainer>
 {
-    public const string TRIGGER = "DialogQueueEmptied";
-
     static readonly string[] ShowTriggers =
         [AppEvents.ZUDIZUVARU_BUNDLE_LOADED, AppEvents.ZUDIZUVARU_STATE_INITIALIZED, EventsHUDManager.INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
     static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
 
-    static ZudizuVaruHudContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruHudContainer?> _instance_perGame = new();
-
-    public static ZudizuVaruHudContainer? instance => _instance != null ? _instance : null;
-
-    public Animator? animator;
-    public bool lobbyAnimFinished { get; private set; }
-    public bool hudAttached { get; private set; }
     ZudizuVaruHudIcon? attachedIcon;
-    public bool magicSpinsEntered { get; private set; }
     public bool pendingMotdDialog { get; private set; }
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         TryToShowHud();
-        var bus = NotificationCenter.instance;
-        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        foreach (var name in HeldBackTriggers) bus.AddObserver(name, OnCoveringLobbyClosed);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
-            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-            foreach (var name in HeldBackTriggers) bus.RemoveObserver(name, OnCoveringLobbyClosed);
-        }
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    void OnShowTrigger(INotification? _) => TryToShowHud();
-
-    void OnMagicSpinsEnter(INotification? _) => magicSpinsEntered = true;
-
-    void OnAnyLobbyEntered(INotification? _) => magicSpinsEntered = false;
-
-    void OnLobbyAnimationFinish(INotification? _)
-    {
-        lobbyAnimFinished = true;
-        if (hudAttached && animator != null) animator.SetTriggerVerbose(TRIGGER);
+        ObserveHud(ShowTriggers, TryToShowHud);
+        foreach (var name in HeldBackTriggers) Observe(name, OnCoveringLobbyClosed);
     }
 
     void OnCoveringLobbyClosed(INotification? _)
@@ -89,11 +48,8 @@ public class ZudizuVaruHudContainer : Behaviour
 
     void AttachHud()
     {
-        if (hudAttached || EventsHUDManager.Instance is not { } events) return;
-        if (events.AddHud(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is not { } made) return;
-        attachedIcon = made.GetComponent<ZudizuVaruHudIcon>() ?? made.AddComponent<ZudizuVaruHudIcon>();
-        hudAttached = true;
-        if (lobbyAnimFinished && animator != null) animator.SetTriggerVerbose(TRIGGER);
+        if (AttachIcon<ZudizuVaruHudIcon>(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is not { } icon) return;
+        attachedIcon = icon;
         QueueMotd();
     }
 

@@ -1,0 +1,126 @@
+using korvo;
+using korvo.notifications;
+using Varnog.Engine;
+
+namespace Features;
+
+/// <summary>
+/// The life of a season feature's manager, the one object per game that listens for the feature: the scene's (or
+/// <see cref="Ensure"/>'s) manager becomes the game's <see cref="current"/> one as it wakes, starts listening once
+/// (<see cref="StartListening"/>, called by <see cref="Ensure"/> at once or by the engine's start), and on destroy stops
+/// listening and gives its place up. <see cref="Shutdown"/> forgets the game's manager at once (the end of a test, a
+/// developer tool) and leaves its scene object to be destroyed at the end of the frame.
+/// </summary>
+/// <remarks>
+/// A manager registers in <see cref="Listen"/> through <see cref="Observe(string, Action{INotification})"/> and
+/// <see cref="ObserveTogether"/>, which record each handler so that stopping takes every one off again, in the order
+/// they were added, from the bus it went to.
+/// A manager stopped before the engine started it stays stopped: the start listens only for a manager that never has.
+/// </remarks>
+public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatureManager<T>
+{
+    static readonly GameStatic<T?> current_perGame = new();
+
+    /// <summary>The game's manager, as it was last set; each feature exposes it under its own name.</summary>
+    protected static T? current { get => current_perGame.Value; set => current_perGame.Value = value; }
+
+    readonly ObservedNotifications observing = new();
+    readonly List<(NotificationCenter bus, string[] names, Action<INotification> handler)> observedTogether = new();
+    bool listening;
+    bool everListened;
+
+    /// <summary>The manager is registered for its notifications now.</summary>
+    protected bool isListening => listening;
+
+    protected override void Awake()
+    {
+        if (EngineObject.IsValid(current) && !ReferenceEquals(current, this)) OnSecondManager();
+        current = (T)this;
+    }
+
+    protected override void Start()
+    {
+        if (!everListened) StartListening();
+    }
+
+    /// <summary>Registers the manager's handlers, once until it stops.</summary>
+    public void StartListening()
+    {
+        if (listening) return;
+        listening = everListened = true;
+        Listen();
+    }
+
+    /// <summary>Takes every handler <see cref="Listen"/> observed off its bus again.</summary>
+    public void StopListening()
+    {
+        observing.StopObserving();
+        foreach (var (bus, names, handler) in observedTogether) bus.RemoveObserver(names, handler);
+        observedTogether.Clear();
+        listening = false;
+    }
+
+    /// <summary>The feature's registrations: its notifications (through <see cref="Observe(string, Action{INotification})"/>) and server events.</summary>
+    protected abstract void Listen();
+
+    /// <summary>Observes a notification until the manager stops listening.</summary>
+    protected void Observe(string name, Action<INotification> handler) => observing.Observe(name, handler);
+
+    /// <summary>
+    /// Observes, until the manager stops listening, the moment each of <paramref name="names"/> has been delivered at
+    /// least once since the registration or the handler's previous call (the bus's registration of several names).
+    /// </summary>
+    protected void ObserveTogether(string[] names, Action<INotification> handler)
+    {
+        var bus = NotificationCenter.instance;
+        bus.AddObserver(names, handler);
+        observedTogether.Add((bus, names, handler));
+    }
+
+    /// <summary>A second manager woke while the game's first was still alive; it takes the first one's place.</summary>
+    protected virtual void OnSecondManager()
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+        StopListening();
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    /// <summary>The game's manager, made on first use where no scene holds one (developer tools, tests).</summary>
+    public static T Ensure()
+    {
+        if (EngineObject.IsValid(current)) return current!;
+        var manager = new GameObject(typeof(T).Name).AddComponent<T>();
+        manager.StartListening();
+        return manager;
+    }
+
+    /// <summary>
+    /// Forgets the game's manager now (the end of a test): it lets its place go and stops listening at once, and its
+    /// scene object is destroyed at the end of the frame. Its place goes first, so a manager asked for during its
+    /// teardown is a new one, and keeps the place.
+    /// </summary>
+    public static void Shutdown()
+    {
+        if (current is not { } manager) return;
+        current = null;
+        if (!manager.IsAlive) return;
+        manager.OnDestroy();
+        // A manager handed over without a scene object has none to destroy.
+        if (SceneObjectOf(manager) is { } go) DestroyUtilities.KorvoDestroy(go);
+    }
+
+    static GameObject? SceneObjectOf(Component component)
+    {
+        try
+        {
+            return component.gameObject;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}

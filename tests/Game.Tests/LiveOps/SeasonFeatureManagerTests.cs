@@ -1,0 +1,142 @@
+using Features;
+using Features.Quests;
+using korvo;
+using korvo.notifications;
+using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+
+namespace Korvo.Game.Tests.LiveOps;
+
+/// <summary>
+/// The life every season feature's manager shares: made on first use it listens at once and the engine's start does not
+/// register it again; shut down it is forgotten and hears nothing more; stopped before its start it stays stopped; and
+/// a manager made while the game's one is shutting down keeps its place.
+/// </summary>
+public sealed class SeasonFeatureManagerTests : IDisposable
+{
+    const string PING = "SeasonFeatureManagerTestsPing";
+    const string FIRST = "SeasonFeatureManagerTestsFirst", SECOND = "SeasonFeatureManagerTestsSecond";
+
+    readonly GameTestBed bed = new(registerScenes: false);
+
+    public SeasonFeatureManagerTests() => bed.Boot();
+
+    public void Dispose()
+    {
+        Probe.Shutdown();
+        QuestsManager.Shutdown();
+        bed.Dispose();
+    }
+
+    /// <summary>A feature manager that counts the pings it hears.</summary>
+    sealed class Probe : SeasonFeatureManager<Probe>
+    {
+        public static Probe? instance => current;
+
+        public int heard, heardBoth;
+        public Action? onDestroy;
+
+        protected override void Listen()
+        {
+            Observe(PING, _ => heard++);
+            ObserveTogether([FIRST, SECOND], _ => heardBoth++);
+        }
+
+        protected override void OnDestroy()
+        {
+            var then = onDestroy;
+            onDestroy = null;
+            then?.Invoke();
+            base.OnDestroy();
+        }
+    }
+
+    static void Post(string name)
+    {
+        NotificationCenter.instance.PostNotification(name);
+        NotificationCenter.instance.Update();
+    }
+
+    static void Ping() => Post(PING);
+
+    [Fact]
+    public void A_manager_made_on_first_use_hears_once_after_its_start_and_nothing_once_shut_down()
+    {
+        var first = Probe.Ensure();
+        Assert.Same(first, Probe.Ensure());
+        bed.Host.Step();
+        Ping();
+        Assert.Equal(1, first.heard);
+
+        Probe.Shutdown();
+        Assert.Null(Probe.instance);
+        Ping();
+        bed.Host.Step();
+        Ping();
+        Assert.Equal(1, first.heard);
+
+        var second = Probe.Ensure();
+        Assert.NotSame(first, second);
+        Ping();
+        Assert.Equal((1, 1), (first.heard, second.heard));
+    }
+
+    [Fact]
+    public void A_manager_hears_several_names_together_only_until_it_shuts_down()
+    {
+        var first = Probe.Ensure();
+        Post(FIRST);
+        Assert.Equal(0, first.heardBoth);
+        Post(SECOND);
+        Assert.Equal(1, first.heardBoth);
+
+        Probe.Shutdown();
+        var second = Probe.Ensure();
+        Post(FIRST);
+        Post(SECOND);
+        Assert.Equal((1, 1), (first.heardBoth, second.heardBoth));
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("already listening", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_manager_stopped_before_the_engine_starts_it_stays_stopped()
+    {
+        var manager = Probe.Ensure();
+        manager.StopListening();
+        bed.Host.Step();
+        Ping();
+        Assert.Equal(0, manager.heard);
+        manager.StartListening();
+        Ping();
+        Assert.Equal(1, manager.heard);
+    }
+
+    [Fact]
+    public void A_manager_made_while_the_games_one_shuts_down_keeps_its_place()
+    {
+        var old = Probe.Ensure();
+        Probe? made = null;
+        old.onDestroy = () => made = Probe.Ensure();
+        Probe.Shutdown();
+        Assert.NotNull(made);
+        Assert.NotSame(old, made);
+        Assert.Same(made, Probe.instance);
+        Ping();
+        Assert.Equal((0, 1), (old.heard, made!.heard));
+    }
+
+    [Fact]
+    public void A_feature_manager_is_the_games_from_its_wake_and_lets_its_place_go_when_its_object_is_destroyed()
+    {
+        var manager = new GameObject("QuestsManager").AddComponent<QuestsManager>();
+        Assert.Same(manager, QuestsManager.instance);
+        bed.Host.Step();
+        Post(AppEvents.ON_BONUS_GAME_ENTER);
+        Assert.True(manager.inBonusGame);
+        EngineObject.Destroy(manager.gameObject);
+        bed.Host.Step();
+        Assert.Null(QuestsManager.instance);
+        Post(AppEvents.ON_BONUS_GAME_EXIT);
+        Assert.True(manager.inBonusGame);
+    }
+}
