@@ -64,10 +64,12 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
             // A new player's first wave: three packs, all in before the session starts. The lobby's promotion cards ask
             // for the LOBBY pack as soon as the lobby lays its ring out, bingo's manager for the BINGO pack as the lobby
             // starts, the lobby's story button for the story icons (the story game is on) and the cross-promotion's corner
-            // button for its pack as it wakes; once the lobby is up its events' icons ask for theirs. Each may come before
-            // or after the session's start, as the machine's speed has it.
+            // button for its pack as it wakes; once the lobby is up its events' icons ask for theirs; the reclaim offer's
+            // pack is asked for by the load's last step, just before it starts the session. Each may come before or
+            // after the lobby is counted reached, as the machine's speed has it.
             static bool Later(string p) => p.Contains("/LOBBY/", StringComparison.Ordinal) || p.Contains("/BINGO/", StringComparison.Ordinal)
-                || p.Contains("/LOREVYICONSNEW/", StringComparison.Ordinal) || p.Contains("/XPROMO/", StringComparison.Ordinal);
+                || p.Contains("/LOREVYICONSNEW/", StringComparison.Ordinal) || p.Contains("/XPROMO/", StringComparison.Ordinal)
+                || p.Contains("/RECLAIM/", StringComparison.Ordinal);
             var beforeSession = gets.Take(Math.Min(loaded, IndexOf(gets, "5/session"))).Where(p => p.EndsWith(".pack", StringComparison.Ordinal) && !Later(p)).ToList();
             Assert.True(beforeSession.Count == 3, "packs before the session: " + string.Join(", ", beforeSession));
             Assert.All(new[] { "MACHINEICONS", "MACHINEICONTOPPERS", "AUDIO_LOBBY" }, id => Assert.Contains(beforeSession, p => p.Contains("/" + id + "/")));
