@@ -127,7 +127,9 @@ public sealed partial class CheatServlet
                     // The board frozen at the scoring end is the one the race settles by; the bots only climb until then.
                     var final = Competitions.LeagueLogic.Board(league, race, league.ScoringEnd(race.RaceStart), []);
                     long best = final.Where(r => !r.IsPlayer).Select(r => r.Score).DefaultIfEmpty(0).Max();
-                    race.Score = Math.Max(race.Score, checked(best + 1));
+                    // A rival added at the highest score leaves none above it: refused as such, not as a sum that overflowed.
+                    if (best == long.MaxValue) throw new Refused("a rival holds the highest score there is: no score can go above it");
+                    race.Score = Math.Max(race.Score, best + 1);
                 }
                 tx.SaveLeague(userId, race);
                 break;

@@ -434,29 +434,64 @@ public sealed partial class CollectionsTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("{")]
-    [InlineData("null")]
-    [InlineData("[1,2]")]
-    [InlineData("""{ "data": 5 }""")]
-    [InlineData("""{ "data": { "vaultId": "x", "grantItems": {} } }""")]
-    [InlineData("""{ "data": { "grantItems": [ { "grantItemType": 9, "levelUpRewards": { "a": 1 } } ] } }""")]
-    [InlineData("""{ "data": { "collectionsState": { "activeVaults": { "1": 3 } }, "coins": 99999999999999999999999 } }""")]
-    public void Arbitrary_vault_open_replies_are_read_or_refused_without_throwing(string reply)
+    /// <summary>
+    /// Opens vault 3 through the real job against a scripted server that answers <paramref name="reply"/>, the
+    /// player's access token being <paramref name="token"/>; gives the finished job and the query the server saw.
+    /// </summary>
+    (Jobs.Loading.Api.CollectionsVaultOpenJob Job, string Query) OpenVaultAgainst(string reply, string token = "token-1")
     {
-        var ex = Record.Exception(() => Jobs.Loading.Api.CollectionsApiJob<VaultOpenServletResult>.LogAndRead("CollectionsVaultOpenJob", "collections/openVault?vaultId=1", reply));
+        var player = UserGameData.instance;
+        var (previousServer, previousToken, previousUser) = (Configs.API_SERVER_PATH, player.accessToken, player.userID);
+        using var server = new ScriptedServer();
+        try
+        {
+            Configs.API_SERVER_PATH = server.BaseUrl;
+            player.accessToken = token;
+            player.userID = "5";
+            AppStatusManager.NotifyValidAuth();
+            server.On("/5/collections/openVault", new ScriptedServer.Answer(Body: reply));
+            var job = new Jobs.Loading.Api.CollectionsVaultOpenJob(3);
+            job.Start();
+            bed.Host.StepUntil(() => job.hasCompleted);
+            return (job, Assert.Single(server.Requests).Query);
+        }
+        finally
+        {
+            (Configs.API_SERVER_PATH, player.accessToken, player.userID) = (previousServer, previousToken, previousUser);
+        }
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("{", false)]
+    [InlineData("null", false)]
+    [InlineData("[1,2]", false)]
+    [InlineData("""{ "data": 5 }""", false)]
+    [InlineData("""{ "data": { "vaultId": "x", "grantItems": {} } }""", false)]
+    [InlineData("""{ "data": { "grantItems": [ { "grantItemType": 9, "levelUpRewards": { "a": 1 } } ] } }""", false)]
+    [InlineData("""{ "data": { "collectionsState": { "activeVaults": { "1": 3 } }, "coins": 99999999999999999999999 } }""", false)]
+    [InlineData("""{ "data": { "statusCode": 409, "errorDescription": "no vaults of that kind" } }""", true)]
+    public void Arbitrary_vault_open_replies_are_read_or_refused_without_throwing(string reply, bool read)
+    {
+        Jobs.Loading.Api.CollectionsVaultOpenJob? job = null;
+        var ex = Record.Exception(() => job = OpenVaultAgainst(reply).Job);
         Assert.Null(ex);
+        // The reply is read inside the request's routine, where a throw would end up in the log as an exception.
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.type == LogType.Exception);
+        Assert.Equal(read ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job!.status);
+        Assert.Equal(read ? null : "Job CollectionsVaultOpenJob failed results null", job.errorMessage);
     }
 
     [Fact]
     public void A_collections_reply_is_logged_without_the_requests_access_token()
     {
-        var read = Jobs.Loading.Api.CollectionsApiJob<VaultOpenServletResult>.LogAndRead("CollectionsVaultOpenJob",
-            "http://127.0.0.1:1/5/collections/openVault?vaultId=3&access_token=SECRET-TOKEN-123&userID=5", """{ "data": { "statusCode": 200, "vaultId": 3, "nVaultsOpened": 2 } }""");
+        var (job, query) = OpenVaultAgainst("""{ "data": { "statusCode": 200, "vaultId": 3, "nVaultsOpened": 2 } }""", "SECRET-TOKEN-123");
+        Assert.Contains("access_token=SECRET-TOKEN-123", query);
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        var read = job.results;
         Assert.Equal((200, 3, 2), (read!.data!.statusCode, read.data.vaultId, read.data.nVaultsOpened));
-        var lines = bed.Log.EngineLines.Select(l => l.text).Concat(bed.Log.Shipped.Select(l => l.message)).Where(l => l.Contains("JSON Received from location")).ToList();
-        Assert.NotEmpty(lines);
+        var lines = bed.Log.EngineLines.Select(l => l.text).Concat(bed.Log.Shipped.Select(l => l.message)).ToList();
+        Assert.Contains(lines, l => l.Contains("[Job: CollectionsVaultOpenJob] JSON Received from location", StringComparison.Ordinal));
         Assert.All(lines, l => Assert.DoesNotContain("SECRET-TOKEN-123", l));
     }
 

@@ -242,14 +242,19 @@ public class CheatServletMoreTests
         Assert.Equal(1, scores.Count(s => s.GetProperty("rank").GetInt32() == 0));
     }
 
-    [Fact]
-    public async Task A_race_that_has_not_started_cannot_be_won_by_cheat()
+    [Theory]
+    [InlineData("type=setplayerstatus&param0=4", "the race has not started")]
+    // A rival at the highest score there is leaves no score above it: the cheat says so, not that its sum overflowed.
+    [InlineData("type=add_player&param0=9223372036854775807&param1=Ada", "no score can go above it")]
+    public async Task A_race_that_has_not_started_or_that_no_score_can_lead_cannot_be_won_by_cheat(string before, string reason)
     {
         await using var h = await Start(new DateTimeOffset(2026, 1, 5, 1, 0, 0, TimeSpan.Zero));
         var p = await h.NewPlayer();
-        Assert.Equal(HttpStatusCode.OK, await Cheat(h, p, "type=setplayerstatus&param0=4"));
+        Assert.Equal(HttpStatusCode.OK, await Cheat(h, p, before));
 
-        Assert.Equal(HttpStatusCode.BadRequest, await Cheat(h, p, "type=wr_force_win"));
+        using var refused = await h.Client.GetAsync($"5/cheat?type=wr_force_win&{Auth(p)}");
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        Assert.Contains(reason, await refused.Content.ReadAsStringAsync());
 
         var state = (await h.GetJson($"5/leagues/get?{Auth(p)}")).GetProperty("data").GetProperty("state");
         Assert.Equal(0, state.GetProperty("score").GetInt64());

@@ -13,17 +13,7 @@ public abstract class CollectionsApiJob<T> : FeatureApiJob<T> where T : class
 
     protected override T? ReadReply(string text) => Read(name, text);
 
-    /// <summary>
-    /// Logs the exchange and reads the reply; the request's query carries the access token, so both halves of the
-    /// line are masked. A reply that cannot be read gives null (the job then fails), whatever its text.
-    /// </summary>
-    public static T? LogAndRead(string jobName, string? request, string? reply)
-    {
-        var text = reply ?? string.Empty;
-        RequestUrl.LogReply("[Job: " + jobName + "]", request ?? string.Empty, text);
-        return Read(jobName, text);
-    }
-
+    /// <summary>A reply that cannot be read gives null (the job then fails), whatever its text.</summary>
     static T? Read(string jobName, string text)
     {
         try
