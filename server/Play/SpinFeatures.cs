@@ -29,6 +29,7 @@ namespace Varnog.Server.Play;
 /// <see cref="Replying"/> is the order of <see cref="ISpinFeature.OnReply"/> once the reply is built: it is the order
 /// the features' overlays stand in the reply's overlay list, which the game shows in turn; the milestone sale, the
 /// spin meter and bingo are scored there, with the reply. Server events stand in the reply in the scoring order.
+/// Lists keep these orders; the members of the reply's objects are read by name, in no order.
 /// </para>
 /// </remarks>
 public sealed class SpinFeatures

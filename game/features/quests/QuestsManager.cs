@@ -28,6 +28,8 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
     /// <summary>The manager; settable so a scene-less caller (a tool, a test) can hand one over. A destroyed one stays set.</summary>
     public static QuestsManager? instance { get => current; set => current = value; }
 
+    protected override bool LetsPlaceGoWhenDestroyed => false;
+
     public bool isFeatureActive;
 
     /// <summary>The config id last taken from the tuning campaign; the route's lookups fall back to it.</summary>

@@ -82,10 +82,13 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     {
     }
 
+    /// <summary>Whether a destroyed manager lets the game's place go; a manager whose place outlives it says no.</summary>
+    protected virtual bool LetsPlaceGoWhenDestroyed => true;
+
     protected override void OnDestroy()
     {
         StopListening();
-        if (ReferenceEquals(current, this)) current = null;
+        if (LetsPlaceGoWhenDestroyed && ReferenceEquals(current, this)) current = null;
     }
 
     /// <summary>The game's manager, made on first use where no scene holds one (developer tools, tests).</summary>

@@ -126,8 +126,16 @@ public sealed class SeasonFeatureManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_feature_manager_is_the_games_from_its_wake_and_lets_its_place_go_when_its_object_is_destroyed()
+    public void A_feature_manager_is_the_games_from_its_wake_and_stops_hearing_when_its_object_is_destroyed()
     {
+        // A feature's manager lets its place go with its object.
+        var probe = new GameObject("Probe").AddComponent<Probe>();
+        Assert.Same(probe, Probe.instance);
+        EngineObject.Destroy(probe.gameObject);
+        bed.Host.Step();
+        Assert.Null(Probe.instance);
+
+        // The quests' manager keeps its place when destroyed, and hears nothing more.
         var manager = new GameObject("QuestsManager").AddComponent<QuestsManager>();
         Assert.Same(manager, QuestsManager.instance);
         bed.Host.Step();
@@ -135,8 +143,10 @@ public sealed class SeasonFeatureManagerTests : IDisposable
         Assert.True(manager.inBonusGame);
         EngineObject.Destroy(manager.gameObject);
         bed.Host.Step();
-        Assert.Null(QuestsManager.instance);
+        Assert.Same(manager, QuestsManager.instance);
         Post(AppEvents.ON_BONUS_GAME_EXIT);
         Assert.True(manager.inBonusGame);
+        // Asked for again, the game makes a live one in its place.
+        Assert.NotSame(manager, QuestsManager.Ensure());
     }
 }

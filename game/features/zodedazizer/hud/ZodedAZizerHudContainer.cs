@@ -20,7 +20,8 @@ public class ZodedAZizerHudContainer : FeatureHudContainer<ZodedAZizerHudContain
     protected override void Awake()
     {
         base.Awake();
-        ObserveHud(ShowTriggers, TryToShowHud);
+        // Its icon comes in without an animator of the holder's: it observes only what shows the icon.
+        foreach (var name in ShowTriggers) Observe(name, _ => TryToShowHud());
         foreach (var name in IntroTriggers) Observe(name, OnIntro);
         TryToShowHud();
     }
