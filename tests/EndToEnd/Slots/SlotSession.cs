@@ -34,7 +34,18 @@ internal sealed class SlotSession : IAsyncDisposable
         {
             if (DialogManager.instance?.showingDialog is { } dialog && !StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
             return ReadyCount > before;
-        }, what, 3000);
+        }, what + " " + MachineNow(), 3000);
+    }
+
+    /// <summary>Where the machine stands, for a wait that timed out: its state, its walk since the press and what holds a press back.</summary>
+    string MachineNow()
+    {
+        if (SlotMachineView.instance is not { } view) return "(no machine)";
+        var machine = view.slotStateMachine;
+        return "(state " + machine?.currentStateId + (machine?.IsInBonusGameState == true ? " / bonus" : string.Empty)
+            + "; walk " + string.Join(">", Walk.Select(s => (BaseGameStateMachine.StateId)s))
+            + "; canSpin " + view.canSpin + "; bet selector " + (view.bettingUI?.showBetSelector == true)
+            + "; bet " + Player.currentMachineState?.betCost + " of coins " + Player.coins + ")";
     }
 
     /// <summary>
