@@ -325,10 +325,31 @@ public static class MachineShowcase
     /// Whether the moment can no longer come: a moment of the spin (or of the free spins played) that has not come
     /// well after they have been shown. Null for a moment that follows the spin, which always comes.
     /// </summary>
-    public static Func<bool>? Gone(string moment) => Array.IndexOf(AfterTheSpin, moment) >= 0
-        ? null
+    public static Func<bool>? Gone(string moment)
+    {
+        if (Array.IndexOf(AfterTheSpin, moment) >= 0) return null;
         // The meter's moments come after the spin, with the tap the run makes then and the bonus it leads into.
-        : () => MachinePlay.Done && Time.time - MachinePlay.DoneAt > (MeterThreshold(moment) >= 0 || WinsJackpot(moment) || moment == BONUS_WON ? 4 * LATE_SECONDS : LATE_SECONDS);
+        var late = MeterThreshold(moment) >= 0 || WinsJackpot(moment) || moment == BONUS_WON ? 4 * LATE_SECONDS : LATE_SECONDS;
+        // Only game time in which the game waits for no request and no worker counts: in the window game time is the
+        // machine's real time, and on a busy machine what the moment waits for (a pack fetched once the spin has
+        // started a boost) can take longer than that to come.
+        var waited = 0f;
+        var counted = -1;
+        return () =>
+        {
+            if (!MachinePlay.Done)
+            {
+                waited = 0;
+                return false;
+            }
+            if (counted != Time.frameCount)
+            {
+                counted = Time.frameCount;
+                if (EngineCore.Current is not { } engine || engine.WebRequestsInFlight + engine.BackgroundWorkInFlight == 0) waited += Time.deltaTime;
+            }
+            return waited > late;
+        };
+    }
 
     /// <summary>The machine's bonus game, once it has started and takes the player's first tap: its first pick, or a button of its own.</summary>
     static bool BonusTakesInput()

@@ -149,6 +149,31 @@ public class ServletHandlerTests
     }
 
     [Fact]
+    public async Task Time_passed_as_a_players_takes_in_a_reply_however_long_the_server_took_in_real_time()
+    {
+        // The reply takes longer in real time than the request's limit in game time, as on a busy machine (a stall
+        // fault waits on the server's clock, which is the game's).
+        var slow = 0;
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false,
+            RequestObserver = (_, path) => { if (path.EndsWith("/session", StringComparison.Ordinal) && Interlocked.Exchange(ref slow, 0) == 1) Thread.Sleep(1500); },
+        });
+        await game.SignInAsync();
+        Volatile.Write(ref slow, 1);
+        var probe = new Probe(timeoutMs: 1000).Watched();
+        var before = TimeUtils.DeviceNowInUTC;
+
+        probe.Run();
+        game.PassSeconds(3f, "the stalled session request");
+
+        Assert.Equal(RequestStatus.SUCCESS, probe.GetRequestStatus());
+        Assert.False(game.LogContains("timed out. (> 1000 ms)"));
+        Assert.Equal(1, probe.finished);
+        Assert.Equal(3, TimeUtils.DeviceNowInUTC - before);
+    }
+
+    [Fact]
     public async Task A_stall_just_over_the_limit_times_out_with_no_status_line()
     {
         await using var game = await Signed();

@@ -264,6 +264,22 @@ public sealed class GameHarness : IAsyncDisposable
     }
 
     /// <summary>
+    /// Moves time by <paramref name="seconds"/> as a player's time passes on a screen: frames while the game's requests or
+    /// workers are in flight run without moving time, as in <see cref="RunUntil"/>, so what the game asked for meanwhile is
+    /// answered within that time however busy the machine is (with <see cref="StepSeconds"/> a request in flight on a slow
+    /// machine sees its stall time-out pass and is sent again).
+    /// </summary>
+    public void PassSeconds(float seconds, string what, float deltaSeconds = HeadlessHost.DefaultDelta)
+    {
+        var frames = (int)MathF.Ceiling(seconds / deltaSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (WorkInFlight) WaitForNetwork(what);
+            Step(deltaSeconds);
+        }
+    }
+
+    /// <summary>
     /// Steps until the condition holds and returns the frames stepped. While the game waits for the network, frames
     /// run without moving time. Fails with <paramref name="what"/> after <paramref name="maxFrames"/> timed frames.
     /// </summary>

@@ -65,7 +65,8 @@ public sealed class MachineReturnEndToEndTests(ITestOutputHelper output)
             session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
             game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
             var opened = new List<string>();
-            game.StepSeconds(20);
+            // A player's twenty seconds in the lobby: what its screens ask for meanwhile is answered within them.
+            game.PassSeconds(20, "the lobby's requests after visit " + visit);
             game.RunUntilCalm(() => PutAway(opened), "the lobby calm after visit " + visit);
             returns.Add(opened);
             output.WriteLine("return " + visit + ": " + string.Join(", ", opened));

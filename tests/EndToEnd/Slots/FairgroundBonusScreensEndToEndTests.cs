@@ -284,13 +284,30 @@ public class FairgroundBonusScreensEndToEndTests
             // The server's answer for the next round is late: meanwhile the finished round's booths take no tap, and
             // the next round's wait for it.
             Assert.Equal(BonusInstance.State.NEXT_ROUND, Game().currentState);
-            m.Game.Server.Faults.Add(new FaultRule("bonus", FaultKind.Stall, Count: 1, StallFor: TimeSpan.FromSeconds(2.5)));
-            for (var step = 0; step < 200 && Game().currentRound == round; step++)
+            var stall = TimeSpan.FromSeconds(2.5);
+            // Written on the server's thread when it begins to hold the request: the game clock's ticks then.
+            long stalledAt = 0;
+            void Stalling(string _) => Interlocked.Exchange(ref stalledAt, m.Game.Clock.GetUtcNow().UtcTicks);
+            m.Game.Server.Faults.Stalling += Stalling;
+            m.Game.Server.Faults.Add(new FaultRule("bonus", FaultKind.Stall, Count: 1, StallFor: stall));
+            // The stall is the server's, on the game's clock: time moves while the game has sent nothing yet and while
+            // the server holds the answer, and not while the request or its answer is on its way, so the request's own
+            // time-out sees no more of the machine's real time than it would on a fast one.
+            var deadline = DateTime.UtcNow + GameHarness.NetworkPatience;
+            while (Game().currentRound == round)
             {
-                m.Game.StepSeconds(0.1f);
-                Thread.Sleep(25);
+                Assert.True(DateTime.UtcNow < deadline, "round " + (round + 1) + " did not come within " + GameHarness.NetworkPatience + (Interlocked.Read(ref stalledAt) == 0 ? "; the server never held its request" : string.Empty));
+                var at = Interlocked.Read(ref stalledAt);
+                var held = at != 0 && m.Game.Clock.GetUtcNow().UtcTicks < at + stall.Ticks;
+                if (held || m.Game.Engine.WebRequestsInFlight == 0) m.Game.StepSeconds(0.1f);
+                else
+                {
+                    m.Game.Step(0f);
+                    Thread.Sleep(2);
+                }
                 Assert.True(Enumerable.Range(0, 12).All(i => !TakesATap(Booth(bridge, i))), "a booth takes a tap before round " + (round + 1) + " has come");
             }
+            m.Game.Server.Faults.Stalling -= Stalling;
             Assert.Equal(round + 1, Game().currentRound);
         }
 

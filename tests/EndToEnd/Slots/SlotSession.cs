@@ -24,17 +24,44 @@ internal sealed class SlotSession : IAsyncDisposable
 
     public async Task<PlayerRecord> ServerPlayer() => (await Game.Server.Players.GetPlayer(Player.userID))!;
 
-    /// <summary>Presses spin on the betting bar and steps until the machine says it is ready again; the player closes the dialogs the spin opens.</summary>
+    /// <summary>
+    /// Presses spin on the betting bar and steps until the machine says it is ready again; the player closes the dialogs the spin opens.
+    /// A spin that wins free spins is ready only once they have played out, by themselves, as a player waits for them.
+    /// </summary>
     public void SpinToReady(string what = "the machine ready again")
     {
         var before = ReadyCount;
         Walk.Clear();
         View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
-        Game.RunUntil(() =>
+        bool Ready()
         {
             if (DialogManager.instance?.showingDialog is { } dialog && !StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
             return ReadyCount > before;
-        }, what, 3000);
+        }
+        bool PlayingFreeSpins() => StateMachine.IsInBonusGameState && Player.currentMachineState?.IsFreeSpinBonus() == true;
+        try
+        {
+            // An ordinary spin's presentation takes seconds. Which spin of an unforced run lands the scatters depends on
+            // every draw the server made before it, requests of other features included, so any spin may win free spins:
+            // those take minutes of game time (their intro, each spin and its presentation, the summary).
+            Game.RunUntil(() => Ready() || PlayingFreeSpins(), what, 3000);
+            if (ReadyCount <= before) Game.RunUntil(Ready, what + " after the free spins its spin won", 60 * 60 * 5);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + " " + MachineNow(), e);
+        }
+    }
+
+    /// <summary>Where the machine stands, for a wait that timed out: its state, its walk since the press and what holds a press back.</summary>
+    string MachineNow()
+    {
+        if (SlotMachineView.instance is not { } view) return "(no machine)";
+        var machine = view.slotStateMachine;
+        return "(state " + machine?.currentStateId + (machine?.IsInBonusGameState == true ? " / bonus " + machine.bonusState.GetCurrentMachineState()?.stateName : string.Empty)
+            + "; walk " + string.Join(">", Walk.Select(s => (BaseGameStateMachine.StateId)s))
+            + "; canSpin " + view.canSpin + "; bet selector " + (view.bettingUI?.showBetSelector == true)
+            + "; bet " + Player.currentMachineState?.betCost + " of coins " + Player.coins + ")";
     }
 
     /// <summary>
