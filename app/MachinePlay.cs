@@ -75,10 +75,6 @@ public sealed class MachinePlay : Behaviour
     /// <summary>Whether, once the spin has been shown, the player goes back to the main lobby.</summary>
     public bool returnToLobby;
 
-    /// <summary>The game time at which <see cref="Done"/> came.</summary>
-    public static float DoneAt { get => DoneAt_perGame.Value; private set => DoneAt_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<float> DoneAt_perGame = new();
-
     /// <summary>Whether the machine is spun once; when not, it is shown idle once it has opened.</summary>
     public bool spin = true;
 
@@ -258,7 +254,6 @@ public sealed class MachinePlay : Behaviour
                     return;
                 }
                 Done = true;
-                DoneAt = Time.time;
                 step = Step.Done;
                 return;
             case Step.Leaving:
@@ -293,7 +288,6 @@ public sealed class MachinePlay : Behaviour
                     }
                 }
                 Done = true;
-                DoneAt = Time.time;
                 step = Step.Done;
                 return;
         }

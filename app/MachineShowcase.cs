@@ -318,7 +318,7 @@ public static class MachineShowcase
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, LOBBY, "paytable", "paylines" };
 
-    /// <summary>Seconds of game time a moment of the spin may still come after the spin has been shown (a toast sliding in late).</summary>
+    /// <summary>Seconds of game time with nothing in flight in which a moment of the spin may still come after the spin has been shown (a toast sliding in late).</summary>
     public const float LATE_SECONDS = 10f;
 
     /// <summary>

@@ -23,7 +23,8 @@ namespace Varnog.EndToEnd.Tests.Harness;
 /// <para>Time: <see cref="Step"/> moves the engine and <see cref="Clock"/> (the game's clock and the server's) by
 /// the same amount. <see cref="RunUntil"/> steps frames until a condition holds; while web requests of the game
 /// are in flight it steps frames without moving time, so the network's real latency never turns into game time
-/// (a stall time-out fires only when a test moves time with <see cref="Step"/> or <see cref="StepSeconds"/>).</para>
+/// (a stall time-out fires only when a test moves time with <see cref="Step"/> or <see cref="StepSeconds"/>);
+/// <see cref="PassSeconds"/> moves a span of time in the same way, as a player's seconds pass.</para>
 /// <para>Input and inspection: <see cref="Click(string)"/> clicks an object found by name or "/" path at the centre of
 /// its rect with the pointer events the window sends; <see cref="Logs"/> holds every engine log message and every game log line; <see cref="Server"/> gives the
 /// server's players, content, faults and gateway sessions.</para>

@@ -294,12 +294,20 @@ public class FairgroundBonusScreensEndToEndTests
             // the server holds the answer, and not while the request or its answer is on its way, so the request's own
             // time-out sees no more of the machine's real time than it would on a fast one.
             var deadline = DateTime.UtcNow + GameHarness.NetworkPatience;
+            // The next round comes within twenty seconds of the game's time, the stall's included.
+            const float RoundWithin = 20f;
+            var moved = 0f;
             while (Game().currentRound == round)
             {
                 Assert.True(DateTime.UtcNow < deadline, "round " + (round + 1) + " did not come within " + GameHarness.NetworkPatience + (Interlocked.Read(ref stalledAt) == 0 ? "; the server never held its request" : string.Empty));
+                Assert.True(moved < RoundWithin, "round " + (round + 1) + " did not come within " + RoundWithin + " s of game time");
                 var at = Interlocked.Read(ref stalledAt);
                 var held = at != 0 && m.Game.Clock.GetUtcNow().UtcTicks < at + stall.Ticks;
-                if (held || m.Game.Engine.WebRequestsInFlight == 0) m.Game.StepSeconds(0.1f);
+                if (held || m.Game.Engine.WebRequestsInFlight == 0)
+                {
+                    m.Game.StepSeconds(0.1f);
+                    moved += 0.1f;
+                }
                 else
                 {
                     m.Game.Step(0f);
@@ -308,6 +316,7 @@ public class FairgroundBonusScreensEndToEndTests
                 Assert.True(Enumerable.Range(0, 12).All(i => !TakesATap(Booth(bridge, i))), "a booth takes a tap before round " + (round + 1) + " has come");
             }
             m.Game.Server.Faults.Stalling -= Stalling;
+            Assert.True(Interlocked.Read(ref stalledAt) != 0, "the server held the next round's request");
             Assert.Equal(round + 1, Game().currentRound);
         }
 
