@@ -148,6 +148,21 @@ public sealed class SeasonCalendarTests
         Assert.Empty(campaigns(rules.FirstStart - 1));
     }
 
+    // A campaign is in force from its start up to, not at, its end; "ignoreStartAndEndTimes" keeps it in force; times
+    // that are missing or no date leave it out, and the first campaign of the type in force is the one taken.
+    [Theory]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1, "a")]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1 - 1, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1 + 7 * 86400, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00Z", "endTime": "2026-06-01T01:00:00+00:00" }]""", June1 + 3599, "a")]
+    [InlineData("""[{ "type": "T", "id": "a", "ignoreStartAndEndTimes": true, "startTime": "2030-01-01T00:00:00" }]""", June1, "a")]
+    [InlineData("""[{ "type": "T", "id": "a", "ignoreStartAndEndTimes": "true", "startTime": "2030-01-01T00:00:00" }]""", June1, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "soon", "endTime": "2026-06-08T00:00:00" }]""", June1, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "endTime": "2026-06-08T00:00:00" }]""", June1, null)]
+    [InlineData("""[{ "type": "U", "id": "u", "ignoreStartAndEndTimes": true }, { "type": "T", "id": "old", "startTime": "2026-05-01T00:00:00", "endTime": "2026-05-08T00:00:00" }, { "type": "T", "id": "b", "startTime": "2026-05-30T00:00:00", "endTime": "2026-06-08T00:00:00" }, { "type": "T", "id": "c", "ignoreStartAndEndTimes": true }]""", June1, "b")]
+    public void A_campaign_is_in_force_from_its_start_up_to_its_end_or_whenever_it_ignores_them(string campaigns, long now, string? id) =>
+        Assert.Equal(id, (string?)CampaignTimes.Active(JsonNode.Parse(campaigns)!.AsArray(), "T", now)?["id"]);
+
     static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
