@@ -59,7 +59,7 @@ public sealed class BingoTerms
     {
         if (!RuntimeOn(liveOps)) return null;
         if (!ExperimentOn(liveOps.Experiments())) return null;
-        var campaign = ActiveCampaign(liveOps.Campaigns(), now);
+        var campaign = CampaignTimes.Active(liveOps.Campaigns(), CampaignType, now);
         if (campaign is null) return null;
         var definition = Parse(content.GetFile(DefinitionFile)?.Bytes) ?? new JsonObject();
         var rewards = definition["serverRewards"] as JsonObject;
@@ -78,8 +78,8 @@ public sealed class BingoTerms
             CampaignId = campaign["id"]?.ToString() ?? "",
             CampaignVersion = (int)(Number(campaign["version"]) ?? 0),
             BingoVersion = (int)(Number(campaign["bingoCampaignVersion"]) ?? 0),
-            CampaignStart = Time(campaign["startTime"]) ?? 0,
-            CampaignEnd = Time(campaign["endTime"]) ?? long.MaxValue / 2,
+            CampaignStart = CampaignTimes.Time(campaign["startTime"]) ?? 0,
+            CampaignEnd = CampaignTimes.Time(campaign["endTime"]) ?? long.MaxValue / 2,
             CampaignMaxReward = (long)(Number(campaign["maxReward"]) ?? 0),
         };
     }
@@ -96,17 +96,6 @@ public sealed class BingoTerms
     static bool ExperimentOn(JsonArray experiments) =>
         experiments.OfType<JsonObject>().Any(e => e["experiment"]?.GetValueKind() == JsonValueKind.String && e["experiment"]!.GetValue<string>() == RampExperiment
             && e["variables"]?["enabled"]?.ToString() is { } on && string.Equals(on, "true", StringComparison.OrdinalIgnoreCase));
-
-    static JsonObject? ActiveCampaign(JsonArray campaigns, long now)
-    {
-        foreach (var campaign in campaigns.OfType<JsonObject>())
-        {
-            if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != CampaignType) continue;
-            if (campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True) return campaign;
-            if (Time(campaign["startTime"]) is { } start && Time(campaign["endTime"]) is { } end && start <= now && now < end) return campaign;
-        }
-        return null;
-    }
 
     static HashSet<string> Strings(JsonNode? node) =>
         node is JsonArray list
@@ -132,10 +121,4 @@ public sealed class BingoTerms
         JsonValueKind.String => double.TryParse(node.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : null,
         _ => null,
     };
-
-    static long? Time(JsonNode? node) =>
-        node?.GetValueKind() == JsonValueKind.String
-        && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds()
-            : null;
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
 using Varnog.Server.Liveops;
@@ -22,33 +21,19 @@ public sealed record CollectionsRules(
     public const string RampCampaignId = "collections-ramp", TuningCampaignId = "collections-tuning";
 
     /// <summary>The ramp and tuning campaigns of the season at <paramref name="now"/>.</summary>
-    public IEnumerable<JsonObject> Campaigns(long now)
-    {
-        int season = SeasonAt(now);
-        if (season < 1) yield break;
-        long start = SeasonStart(season), end = SeasonEnd(season);
-        yield return new JsonObject
-        {
-            ["id"] = RampCampaignId, ["type"] = "CollectionsRampCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Collections",
-            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end), ["userAlternate"] = false,
-            ["itemsDescription"] = ItemsDescription.DeepClone(),
-        };
-        yield return new JsonObject
-        {
-            ["id"] = TuningCampaignId, ["type"] = "CollectionsTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Collections tuning",
-            ["config"] = ConfigId, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
-        };
-    }
+    public IEnumerable<JsonObject> Campaigns(long now) =>
+        SeasonCampaigns(now, "Collections", (RampCampaignId, "CollectionsRampCampaign"), (TuningCampaignId, "CollectionsTuningCampaign", "config", ConfigId),
+            (campaign, _, _) =>
+            {
+                campaign["userAlternate"] = false;
+                campaign["itemsDescription"] = ItemsDescription.DeepClone();
+            });
 
     /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC or a configuration the album lacks.</summary>
     public static CollectionsRules? Read(ContentStore content)
     {
-        if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
-        try
+        return ReadSeasonFiles(content, SeasonsFile, DefinitionsFile, (s, d, calendar) =>
         {
-            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
-            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
-            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string config = s["config"]?.GetValue<string>() ?? "";
             if (config.Length == 0 || CollectionsAlbum.Read(d, config) is not { } album) return null;
             double[] Doubles(JsonNode? n) => (n as JsonArray ?? []).Select(x => x?.GetValue<double>() ?? 0).ToArray();
@@ -59,10 +44,6 @@ public sealed record CollectionsRules(
                 s["rewardExpirySecs"]?.GetValue<long>() ?? 0, s["seed"]?.GetValue<long>() ?? 0, s["midTableScore"]?.GetValue<double>() ?? 0,
                 Doubles(s["dropChanceByBetLevel"]), machines, Doubles(s["freeVaultWeights"]),
                 s["itemsDescription"] as JsonArray is { } descriptions ? (JsonArray)descriptions.DeepClone() : [], album);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            return null;
-        }
+        });
     }
 }

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Competitions;
 
@@ -45,7 +45,7 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
     public static FennicRules? Read(ContentStore content, JsonArray campaigns, long now)
     {
         // Once the event's campaign is over the tier campaign still lets the ended event be read, so its end reward is paid.
-        if (ActiveCampaign(campaigns, TierCampaignType, now) is null || (ActiveCampaign(campaigns, RampCampaignType, now) ?? LastEnded(campaigns, now)) is not { } ramp) return null;
+        if (CampaignTimes.Active(campaigns, TierCampaignType, now) is null || (CampaignTimes.Active(campaigns, RampCampaignType, now) ?? LastEnded(campaigns, now)) is not { } ramp) return null;
         if (content.GetFile(DataFile) is not { } file) return null;
         try
         {
@@ -53,7 +53,7 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
             if (Definitions(content.DataHash, file.Bytes) is not { } defs) return null;
             string entry = ramp["tier"]?.GetValue<string>() ?? defs.Tiers.Keys.Order(StringComparer.Ordinal).FirstOrDefault() ?? "";
             if (!defs.Tiers.ContainsKey(entry)) return null;
-            return new FennicRules(eventId, Time(ramp["startTime"]) ?? now, Time(ramp["endTime"]) ?? long.MaxValue, defs.Tiers, entry, defs.Excluded,
+            return new FennicRules(eventId, CampaignTimes.Time(ramp["startTime"]) ?? now, CampaignTimes.Time(ramp["endTime"]) ?? long.MaxValue, defs.Tiers, entry, defs.Excluded,
                 Math.Clamp(ramp["teamSize"]?.GetValue<int>() ?? 10, 1, 50), ramp["seed"]?.GetValue<long>() ?? 1,
                 Math.Max(1, ramp["coinsPerKey"]?.GetValue<long>() ?? 1000), Math.Clamp(ramp["keyChancePercent"]?.GetValue<int>() ?? 100, 0, 100),
                 Math.Max(0, ramp["botKeysPerHour"]?.GetValue<double>() ?? 60), Math.Max(0, ramp["teamHeadStartMinutes"]?.GetValue<long>() ?? 0) * 60);
@@ -96,17 +96,6 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
         return new Defs(tiers, excluded);
     }
 
-    static JsonObject? ActiveCampaign(JsonArray campaigns, string type, long now)
-    {
-        foreach (var campaign in campaigns.OfType<JsonObject>())
-        {
-            if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != type) continue;
-            if (campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True) return campaign;
-            if (Time(campaign["startTime"]) is { } start && Time(campaign["endTime"]) is { } end && start <= now && now < end) return campaign;
-        }
-        return null;
-    }
-
     static JsonObject? LastEnded(JsonArray campaigns, long now)
     {
         JsonObject? last = null;
@@ -114,13 +103,8 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
         foreach (var campaign in campaigns.OfType<JsonObject>())
         {
             if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != RampCampaignType) continue;
-            if (Time(campaign["endTime"]) is { } end && end <= now && end > lastEnd) (last, lastEnd) = (campaign, end);
+            if (CampaignTimes.Time(campaign["endTime"]) is { } end && end <= now && end > lastEnd) (last, lastEnd) = (campaign, end);
         }
         return last;
     }
-
-    static long? Time(JsonNode? node) =>
-        node?.GetValueKind() == JsonValueKind.String
-        && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds() : null;
 }

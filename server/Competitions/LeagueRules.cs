@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Competitions;
 
@@ -40,7 +41,7 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
     /// <summary>The rules, or none when the data, the campaign or the configuration it names is missing or broken.</summary>
     public static LeagueRules? Read(ContentStore content, JsonArray campaigns, long now)
     {
-        var campaign = ActiveCampaign(campaigns, now);
+        var campaign = CampaignTimes.Active(campaigns, CampaignType, now);
         if (campaign is null || content.GetFile(DataFile) is not { } file) return null;
         try
         {
@@ -103,20 +104,4 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
         if (!tiers.ContainsKey(EntryTier)) return null;
         return new LeagueRules(configName, anchor.ToUnixTimeSeconds(), cycle, expiry, tiers, chests, score, false, 30, 1, 100);
     }
-
-    static JsonObject? ActiveCampaign(JsonArray campaigns, long now)
-    {
-        foreach (var campaign in campaigns.OfType<JsonObject>())
-        {
-            if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != CampaignType) continue;
-            if (campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True) return campaign;
-            if (Time(campaign["startTime"]) is { } start && Time(campaign["endTime"]) is { } end && start <= now && now < end) return campaign;
-        }
-        return null;
-    }
-
-    static long? Time(JsonNode? node) =>
-        node?.GetValueKind() == JsonValueKind.String
-        && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds() : null;
 }

@@ -55,35 +55,24 @@ public sealed record VipTourneyRules(
     };
 
     /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>.</summary>
-    public IEnumerable<JsonObject> Campaigns(long now)
-    {
-        int season = SeasonAt(now);
-        if (season < 1) yield break;
-        long start = SeasonStart(season), end = start + SeasonSeconds;
-        yield return new JsonObject
-        {
-            ["id"] = VersionCampaignId, ["type"] = "VipTourneyVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "VIP Tournament",
-            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end), ["campaignStart"] = SeasonCalendar.CampaignTime(start),
-            ["seasonId"] = season, ["challengeOrderList"] = new JsonArray(ChallengeOrder.Select(i => (JsonNode)i).ToArray()),
-            ["dailyLeaderboardConfig"] = Board(DailyBoard, season), ["globalLeaderboardConfig"] = Board(GlobalBoardName(season), season),
-            ["minVIPTier"] = MinVipTier, ["hallOfFameId"] = "viptourney_hof",
-        };
-        yield return new JsonObject
-        {
-            ["id"] = TuningCampaignId, ["type"] = "VipTourneyTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "VIP Tournament tuning",
-            ["vipTourneyVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
-        };
-    }
+    public IEnumerable<JsonObject> Campaigns(long now) =>
+        SeasonCampaigns(now, "VIP Tournament", (VersionCampaignId, "VipTourneyVersionCampaign"), (TuningCampaignId, "VipTourneyTuningCampaign", "vipTourneyVariant", Variant),
+            (campaign, season, start) =>
+            {
+                campaign["campaignStart"] = SeasonCalendar.CampaignTime(start);
+                campaign["seasonId"] = season;
+                campaign["challengeOrderList"] = new JsonArray(ChallengeOrder.Select(i => (JsonNode)i).ToArray());
+                campaign["dailyLeaderboardConfig"] = Board(DailyBoard, season);
+                campaign["globalLeaderboardConfig"] = Board(GlobalBoardName(season), season);
+                campaign["minVIPTier"] = MinVipTier;
+                campaign["hallOfFameId"] = "viptourney_hof";
+            });
 
     /// <summary>The rules of the content; none without either file or with a first start that is not midnight UTC.</summary>
     public static VipTourneyRules? Read(ContentStore content)
     {
-        if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
-        try
+        return ReadSeasonFiles(content, SeasonsFile, DefinitionsFile, (s, d, calendar) =>
         {
-            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
-            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
-            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string variant = s["variant"]?.GetValue<string>() ?? "";
             if (variant.Length == 0) return null;
             var names = new Dictionary<int, string>();
@@ -107,11 +96,7 @@ public sealed record VipTourneyRules(
                 Doubles(d["dailyRewardWeights"]), Doubles(d["globalRewardWeights"]),
                 d["globalRewardConfig"]?["rtp"]?.GetValue<double>() ?? 0, d["globalRewardConfig"]?["conversionFactor"]?.GetValue<long>() ?? 0,
                 d["campaignExpiryDifferenceSeconds"]?.GetValue<int>() ?? 0);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            return null;
-        }
+        });
     }
 
     public const string RampExperiment = "vip_tourney_ramp";

@@ -1,3 +1,8 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Varnog.Server.Content;
+using Varnog.Server.Json;
+
 namespace Varnog.Server.Liveops;
 
 /// <summary>
@@ -20,4 +25,49 @@ public abstract record SeasonRules(long FirstStart, int SeasonDays)
 
     /// <summary>Where the season ends: the next season's start, unless the feature keeps a margin before it.</summary>
     public virtual long SeasonEnd(int season) => Calendar.SeasonEnd(season);
+
+    /// <summary>
+    /// The two campaigns of the season running at <paramref name="now"/>, none before the first: the one that carries
+    /// the season as its version and the tuning one that names the configuration in force, both from the season's
+    /// start to the next season's (a player's margin before it does not shorten them). <paramref name="versionFields"/>
+    /// adds the feature's own members after the times of the version campaign, given the season and its start.
+    /// </summary>
+    protected IEnumerable<JsonObject> SeasonCampaigns(long now, string displayName, (string Id, string Type) version,
+        (string Id, string Type, string Key, string Value) tuning, Action<JsonObject, int, long>? versionFields = null)
+    {
+        int season = SeasonAt(now);
+        if (season < 1) yield break;
+        long start = SeasonStart(season), end = Calendar.SeasonEnd(season);
+        var versionCampaign = Campaign(version.Id, version.Type, displayName, "version", season, start, end);
+        versionFields?.Invoke(versionCampaign, season, start);
+        yield return versionCampaign;
+        yield return Campaign(tuning.Id, tuning.Type, displayName + " tuning", tuning.Key, tuning.Value, start, end);
+    }
+
+    static JsonObject Campaign(string id, string type, string displayName, string key, JsonNode? value, long start, long end) => new()
+    {
+        ["id"] = id, ["type"] = type, ["canNewUsersSee"] = true, ["displayName"] = displayName,
+        [key] = value, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
+    };
+
+    /// <summary>
+    /// Reads a season feature's two files, its seasons file and the game's data file, and hands them with the seasons
+    /// file's calendar to <paramref name="read"/>; none without either file, without a calendar, or when a file is not
+    /// JSON or a member has the wrong type.
+    /// </summary>
+    protected static T? ReadSeasonFiles<T>(ContentStore content, string seasonsFile, string definitionsFile, Func<JsonNode, JsonNode, SeasonCalendar, T?> read)
+        where T : class
+    {
+        if (content.GetFile(seasonsFile) is not { } seasons || content.GetFile(definitionsFile) is not { } definitions) return null;
+        try
+        {
+            var s = ContentJson.ParseNode(seasons.Bytes)!;
+            var d = ContentJson.ParseNode(definitions.Bytes)!;
+            return SeasonCalendar.Read(s) is { } calendar ? read(s, d, calendar) : null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
 }

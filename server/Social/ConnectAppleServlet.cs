@@ -1,6 +1,5 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Players;
-using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Social;
 
@@ -31,19 +30,7 @@ public sealed class ConnectAppleServlet(Func<string, string?> appleUserOfToken) 
             if (tx.GetPlayer(me) is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
             if (tx.GetPlayerOfAppleUser(appleUserId) is { } linked && linked != me)
             {
-                bool settles = !string.IsNullOrEmpty(authoritative) && !string.IsNullOrEmpty(extraneous)
-                    && new[] { authoritative, extraneous }.Order().SequenceEqual(new[] { me, linked }.Order());
-                if (!settles)
-                {
-                    var other = tx.GetPlayer(linked);
-                    return ServletReply.Envelope(new Dictionary<string, object?>
-                    {
-                        ["statusCode"] = 200,
-                        ["resultCode"] = "SELECT",
-                        ["otherUserData"] = other is null ? null : PlayerReplies.LiteUser(other, string.Empty, string.Empty),
-                        ["pendingGifts"] = Array.Empty<object>(),
-                    });
-                }
+                if (!LinkConflict.Settles(me, linked, authoritative, extraneous)) return LinkConflict.Select(tx, linked);
                 tx.LinkAppleUser(appleUserId, authoritative!);
             }
             else tx.LinkAppleUser(appleUserId, me);

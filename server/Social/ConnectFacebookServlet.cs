@@ -37,19 +37,7 @@ public sealed class ConnectFacebookServlet : IServlet
             if (tx.GetSocialUserByToken(token) is not { } owner) return ServletReply.Failure(401, "the token names no user of the graph", "INVALID_TOKEN");
             if (owner.UserId is { } linked && linked != me)
             {
-                bool settles = !string.IsNullOrEmpty(authoritative) && !string.IsNullOrEmpty(extraneous)
-                    && new[] { authoritative, extraneous }.Order().SequenceEqual(new[] { me, linked }.Order());
-                if (!settles)
-                {
-                    var other = tx.GetPlayer(linked);
-                    return ServletReply.Envelope(new Dictionary<string, object?>
-                    {
-                        ["statusCode"] = 200,
-                        ["resultCode"] = "SELECT",
-                        ["otherUserData"] = other is null ? null : PlayerReplies.LiteUser(other, string.Empty, string.Empty),
-                        ["pendingGifts"] = Array.Empty<object>(),
-                    });
-                }
+                if (!LinkConflict.Settles(me, linked, authoritative, extraneous)) return LinkConflict.Select(tx, linked);
                 tx.LinkSocialUser(owner.SocialId, authoritative!);
                 return Connected(tx, owner.SocialId, 0);
             }

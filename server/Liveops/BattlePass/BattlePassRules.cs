@@ -28,20 +28,10 @@ public sealed record BattlePassRules(long DayLength, IReadOnlyDictionary<string,
 {
     public const string File = "global/battlepass.json";
 
-    static readonly Lock CacheGate = new();
-    static (byte[] Hash, BattlePassRules? Rules)? cache;
+    static readonly ContentFileCache<BattlePassRules> Cache = new(File, Parse);
 
     /// <summary>The rules of the content's file, parsed again only when the file's bytes change.</summary>
-    public static BattlePassRules? Read(ContentStore content)
-    {
-        if (!content.Snapshot.Files.TryGetValue(File, out var entry)) return null;
-        lock (CacheGate)
-            if (cache is { } c && c.Hash.AsSpan().SequenceEqual(entry.Hash)) return c.Rules;
-        if (content.GetFile(File) is not { } item) return null;
-        var rules = Parse(item.Bytes);
-        lock (CacheGate) cache = (entry.Hash, rules);
-        return rules;
-    }
+    public static BattlePassRules? Read(ContentStore content) => Cache.Read(content);
 
     public static BattlePassRules? Parse(byte[] bytes)
     {

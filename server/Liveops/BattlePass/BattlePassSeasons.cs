@@ -43,26 +43,16 @@ public sealed record BattlePassSeasons(long FirstStart, int SeasonDays, string V
         };
     }
 
-    static readonly Lock CacheGate = new();
-    static (byte[] Hash, BattlePassSeasons? Seasons)? cache;
+    static readonly ContentFileCache<BattlePassSeasons> Cache = new(File, Parse);
 
     /// <summary>The content's rule, read again only when its file changes; none without the file or with a start that is not midnight UTC.</summary>
-    public static BattlePassSeasons? Read(ContentStore content)
-    {
-        if (!content.Snapshot.Files.TryGetValue(File, out var entry)) return null;
-        lock (CacheGate)
-            if (cache is { } c && c.Hash.AsSpan().SequenceEqual(entry.Hash)) return c.Seasons;
-        var seasons = Parse(content);
-        lock (CacheGate) cache = (entry.Hash, seasons);
-        return seasons;
-    }
+    public static BattlePassSeasons? Read(ContentStore content) => Cache.Read(content);
 
-    static BattlePassSeasons? Parse(ContentStore content)
+    static BattlePassSeasons? Parse(byte[] bytes)
     {
-        if (content.GetFile(File) is not { } item) return null;
         try
         {
-            var node = ContentJson.ParseNode(item.Bytes);
+            var node = ContentJson.ParseNode(bytes);
             if (SeasonCalendar.Read(node) is not { } calendar) return null;
             var variant = node!["variant"]?.GetValue<string>() ?? "";
             return variant.Length == 0 ? null : new BattlePassSeasons(calendar.FirstStart, calendar.SeasonDays, variant);

@@ -13,7 +13,12 @@ namespace Varnog.Server.Liveops.BattlePass;
 /// </summary>
 public static class BattlePassServlets
 {
-    public static IServlet[] Create() => [new CollectServlet(), new DailyInitializeServlet(), new FreeSpinsClaimServlet()];
+    public static IServlet[] Create() =>
+    [
+        new PassRewardClaims.ClaimServlet("battlepass/reward/collect", (tx, services, userId, index, track) => Collect(tx, services, userId, index, track, services.NowSeconds)),
+        new DailyInitializeServlet(),
+        new PassRewardClaims.ClaimServlet("battlepass/reward/freespins/claim", ClaimFreeSpins),
+    ];
 
     /// <summary>
     /// Developer mode: "POST _operator/battlepass/unlock {userId, rewardIndex, rewardType}" sets a milestone of the
@@ -49,28 +54,9 @@ public static class BattlePassServlets
         public ServletReply Reply() => ServletReply.Failure(Status, Message, Code);
     }
 
-    static (int Index, string Track, ServletReply? Bad) Parameters(ServletRequest request)
-    {
-        var p = request.Parameters;
-        if (!p.TryGetLong("rewardIndex", out long index) || index < 0 || index > int.MaxValue)
-            return (0, "", ServletReply.Failure(400, "rewardIndex must be a milestone index", "INVALID_PARAMETER"));
-        var track = p.Get("rewardType");
-        if (track is not ("FREE" or "GOLD")) return (0, "", ServletReply.Failure(400, "rewardType must be FREE or GOLD", "INVALID_PARAMETER"));
-        return ((int)index, track, null);
-    }
-
     /// <summary>The milestone's reward and its track's statuses when it is UNLOCKED; else why not.</summary>
-    public static (PassReward? Reward, List<string>? Statuses, Refusal? Refused) Unlocked(PassState state, PassVariant variant, int index, string track)
-    {
-        if (index >= variant.Milestones.Count) return (null, null, new Refusal(400, $"no milestone {index}", "INVALID_REWARD_INDEX"));
-        var statuses = track == "GOLD" ? state.GoldRewardsStatus : state.FreeRewardsStatus;
-        if (statuses is null) return (null, null, new Refusal(403, "the gold pass is not bought", "GOLD_PASS_NOT_BOUGHT"));
-        if (index >= statuses.Count || statuses[index] != PassState.Unlocked)
-            return (null, null, new Refusal(409, $"milestone {index} of {track} is not waiting to be collected", "REWARD_NOT_UNLOCKED"));
-        var milestone = variant.Milestones[index];
-        var reward = track == "GOLD" ? milestone.Gold : milestone.Free;
-        return reward is null ? (null, null, new Refusal(409, $"milestone {index} of {track} has no reward", "NO_REWARD")) : (reward, statuses, null);
-    }
+    public static (PassReward? Reward, List<string>? Statuses, Refusal? Refused) Unlocked(PassState state, PassVariant variant, int index, string track) =>
+        PassRewardClaims.Unlocked(variant.Milestones, state.FreeRewardsStatus, state.GoldRewardsStatus, index, track);
 
     /// <summary>Collects a reward in the caller's transaction; the answer as the game reads it, or the refusal.</summary>
     public static (Dictionary<string, object?>? Answer, Refusal? Refused) Collect(PlayerTransaction tx, ServerServices services, string userId, int index, string track, long now)
@@ -82,63 +68,15 @@ public static class BattlePassServlets
         var (reward, statuses, refused) = Unlocked(current.State, current.Variant, index, track);
         if (refused is not null) return (null, refused);
         if (reward!.Kind == "FREE_SPIN") return (null, new Refusal(409, "free spins are claimed with battlepass/reward/freespins/claim", "FREE_SPINS_CLAIM"));
-        var answer = new Dictionary<string, object?> { ["rewardType"] = track, ["rewardIndex"] = index, ["reward"] = reward.Kind };
-        long coins = 0;
-        var feature = reward.Feature;
-        long Duration(string part) => (long?)feature?[part]?["duration"] ?? 0;
-        double Number(string part, string name) => (double?)feature?[part]?[name] ?? 0;
-        switch (reward.Kind)
-        {
-            case "COINS":
-                coins = reward.Amount;
-                break;
-            case "COLLECTIONS":
-                // The vaults join the running album; without one the reward's coins stand in for them, as the game
-                // shows a coin reward when its collections are off.
-                if (AddVaults(tx, services, userId, feature?["collectionRewardData"]?["vaultInfo"], now) is { } vaults) answer["activeVaults"] = vaults;
-                else coins = reward.AlternateCoinValue;
-                break;
-            case "BUY_COUPON":
-                if (tx.GetBuyCoupon(userId, PlayerTransaction.SingleUseCoupon) is { } running && running.IsActiveAt(now)) coins = reward.AlternateCoinValue;
-                else
-                {
-                    var coupon = new CouponTerms(now, Duration("buyCouponRewardData"), 1m + (decimal)Number("buyCouponRewardData", "extraDiscount"));
-                    tx.SetBuyCoupon(userId, PlayerTransaction.SingleUseCoupon, coupon);
-                    answer["buyCouponState"] = new Dictionary<string, object?> { ["activationTime"] = now, ["duration"] = coupon.Duration, ["multiplier"] = (double)coupon.Multiplier };
-                }
-                break;
-            case "FIRE_XP":
-            {
-                var boost = new PlayerTransaction.TimedBoost(now, Duration("fireXpRewardData"), Number("fireXpRewardData", "xpMultiplier"));
-                tx.SetBoost(userId, FireXpBoost, boost);
-                answer["fireXpState"] = FireXpState(boost);
-                break;
-            }
-            case "BIG_WIN":
-            {
-                var boost = new PlayerTransaction.TimedBoost(now, Duration("bigWinRewardData"), Number("bigWinRewardData", "bigWinMultiplier"));
-                tx.SetBoost(userId, BigWinBoost, boost);
-                answer["bigWinState"] = TimedState(boost);
-                break;
-            }
-            case "MYSTERY_BOX":
-            {
-                // Only coin prizes can be paid here; the other prize kinds belong to features the deployment does not run.
-                var prizes = (feature?["mysteryBoxRewards"] as JsonArray ?? []).Where(p => p?["type"]?.ToString() == "COINS").ToList();
-                if (prizes.Count == 0) return (null, new Refusal(409, "the mystery box has no prize", "NO_PRIZE"));
-                int drawn;
-                lock (services.Random) drawn = services.Random.NextInt(prizes.Count);
-                coins = (long?)prizes[drawn]?["value"] ?? 0;
-                answer["mysteryBoxResponse"] = new Dictionary<string, object?> { ["type"] = "COINS", ["value"] = coins, ["id"] = drawn };
-                break;
-            }
-            default:
-                return (null, new Refusal(409, $"a {reward.Kind} reward cannot be collected here", "UNSUPPORTED_REWARD"));
-        }
+        // The vaults join the running album; without one the reward's coins stand in for them, as the game shows a coin
+        // reward when its collections are off.
+        var (answer, coins, unpaid) = PassRewardClaims.Pay(tx, services, userId, reward, index, track, now, PassRewardClaims.Scale.None,
+            vaultInfo => AddVaults(tx, services, userId, vaultInfo, now));
+        if (unpaid is not null) return (null, unpaid);
         statuses![index] = PassState.Collected;
         tx.SaveBattlePass(userId, current.State);
         if (coins > 0) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now });
-        answer["coinReward"] = coins;
+        answer!["coinReward"] = coins;
         answer["rewardsStatus"] = statuses.ToList();
         return (answer, null);
     }
@@ -171,22 +109,6 @@ public static class BattlePassServlets
         ["isFireXpActive"] = true,
     };
 
-    /// <summary>"battlepass/reward/collect" (rewardIndex, rewardType).</summary>
-    private sealed class CollectServlet : IServlet
-    {
-        public string Path => "battlepass/reward/collect";
-        public bool RequiresAuth => true;
-
-        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
-        {
-            var (index, track, bad) = Parameters(request);
-            if (bad is not null) return bad;
-            var services = request.Services;
-            var (answer, refused) = await services.Players.Transact(tx => Collect(tx, services, request.UserId!, index, track, services.NowSeconds), cancel);
-            return refused?.Reply() ?? ServletReply.Envelope(answer);
-        }
-    }
-
     /// <summary>"battlepass/challenges/daily/initialize": the day's challenges, renewed once the day has passed.</summary>
     private sealed class DailyInitializeServlet : IServlet
     {
@@ -205,42 +127,23 @@ public static class BattlePassServlets
     }
 
     /// <summary>"battlepass/reward/freespins/claim" (rewardIndex, rewardType): an unlocked free-spins milestone, played on its machine at the lowest bet.</summary>
-    private sealed class FreeSpinsClaimServlet : IServlet
+    static (Dictionary<string, object?>?, Refusal?) ClaimFreeSpins(PlayerTransaction tx, ServerServices services, string userId, int index, string track)
     {
-        public string Path => "battlepass/reward/freespins/claim";
-        public bool RequiresAuth => true;
-
-        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
+        long now = services.NowSeconds;
+        var player = tx.GetPlayer(userId);
+        if (player is null) return (null, new Refusal(403, "unknown user", "UNKNOWN_USER"));
+        if (BattlePassLogic.Current(tx, player.UserId, services.BattlePassRules, services.BattlePassSeasons, now) is not { } current)
+            return (null, new Refusal(404, "no battle pass season runs", "NO_SEASON"));
+        var (reward, statuses, no) = Unlocked(current.State, current.Variant, index, track);
+        if (no is not null) return (null, no);
+        var (grant, refused) = PassRewardClaims.PlayFreeSpins(tx, services, player, reward!, index, track);
+        if (refused is not null) return (null, refused);
+        statuses![index] = PassState.Collected;
+        tx.SaveBattlePass(player.UserId, current.State);
+        return (new Dictionary<string, object?>
         {
-            var (index, track, bad) = Parameters(request);
-            if (bad is not null) return bad;
-            var services = request.Services;
-            var catalog = services.Machines.Catalog;
-            var (answer, refused) = await services.Players.Transact<(Dictionary<string, object?>?, Refusal?)>(tx =>
-            {
-                long now = services.NowSeconds;
-                var player = tx.GetPlayer(request.UserId!);
-                if (player is null) return (null, new Refusal(403, "unknown user", "UNKNOWN_USER"));
-                if (BattlePassLogic.Current(tx, player.UserId, services.BattlePassRules, services.BattlePassSeasons, now) is not { } current)
-                    return (null, new Refusal(404, "no battle pass season runs", "NO_SEASON"));
-                var (reward, statuses, no) = Unlocked(current.State, current.Variant, index, track);
-                if (no is not null) return (null, no);
-                if (reward!.Kind != "FREE_SPIN") return (null, new Refusal(409, $"milestone {index} of {track} is no free-spins reward", "NOT_FREE_SPINS"));
-                var machineId = reward.Feature?["freeSpinRewardData"]?["machineId"]?.ToString();
-                int spins = (int?)reward.Feature?["freeSpinRewardData"]?["spinCount"] ?? 0;
-                var machine = string.IsNullOrEmpty(machineId) ? PrecomputedFreeSpins.DefaultMachine(catalog) : catalog.Find(machineId);
-                if (machine is null || PrecomputedFreeSpins.TemplateFor(machine) is null || spins < 1)
-                    return (null, new Refusal(409, "the reward's machine plays no free spins", "NO_FREE_SPINS"));
-                var grant = PrecomputedFreeSpins.PlayIn(services, tx, player, machine, spins, PrecomputedFreeSpins.GIFT);
-                statuses![index] = PassState.Collected;
-                tx.SaveBattlePass(player.UserId, current.State);
-                return (new Dictionary<string, object?>
-                {
-                    ["coins"] = grant.Coins, ["spinResults"] = grant.SpinResults, ["machineId"] = grant.MachineId, ["rewardType"] = track,
-                    ["rewardsStatus"] = statuses.ToList(),
-                }, null);
-            }, cancel);
-            return refused?.Reply() ?? ServletReply.Envelope(answer);
-        }
+            ["coins"] = grant!.Coins, ["spinResults"] = grant.SpinResults, ["machineId"] = grant.MachineId, ["rewardType"] = track,
+            ["rewardsStatus"] = statuses.ToList(),
+        }, null);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Liveops.Bonuses;
 
@@ -59,9 +60,9 @@ public sealed class BonusTerms
         var definition = Parse(content, GameDataFile)?["rewards"]?["periodicBonus"] as JsonObject;
         var experiments = liveOps.Experiments();
         var campaigns = liveOps.Campaigns();
-        var hourly = ActiveCampaign(campaigns, "HourlyBonusCampaign", now);
-        var version = ActiveCampaign(campaigns, "SuperBonusVersionCampaign", now);
-        var tuning = ActiveCampaign(campaigns, "SuperBonusTuningCampaign", now);
+        var hourly = CampaignTimes.Active(campaigns, "HourlyBonusCampaign", now);
+        var version = CampaignTimes.Active(campaigns, "SuperBonusVersionCampaign", now);
+        var tuning = CampaignTimes.Active(campaigns, "SuperBonusTuningCampaign", now);
         return new BonusTerms
         {
             DailyStreakMultipliers = (definition?["dailyStreakMultipliers"] as JsonArray)?.Select(n => Number(n) ?? 1).ToList() ?? [],
@@ -183,22 +184,4 @@ public sealed class BonusTerms
     static bool ExperimentOn(JsonArray experiments, string name) =>
         experiments.OfType<JsonObject>().Any(e => e["experiment"]?.GetValueKind() == JsonValueKind.String && e["experiment"]!.GetValue<string>() == name
             && e["variables"]?["enabled"]?.ToString() is { } on && string.Equals(on, "true", StringComparison.OrdinalIgnoreCase));
-
-    /// <summary>The first campaign of the type in force now: within its start and end times, or told to ignore them.</summary>
-    static JsonObject? ActiveCampaign(JsonArray campaigns, string type, long now)
-    {
-        foreach (var campaign in campaigns.OfType<JsonObject>())
-        {
-            if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != type) continue;
-            if (campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True) return campaign;
-            if (Time(campaign["startTime"]) is { } start && Time(campaign["endTime"]) is { } end && start <= now && now < end) return campaign;
-        }
-        return null;
-    }
-
-    static long? Time(JsonNode? node) =>
-        node?.GetValueKind() == JsonValueKind.String
-        && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds()
-            : null;
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
 
@@ -34,31 +33,13 @@ public sealed record DeruvuZezuzezRules(
 
     public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
-    public IEnumerable<JsonObject> Campaigns(long now)
-    {
-        int season = SeasonAt(now);
-        if (season < 1) yield break;
-        long start = SeasonStart(season), end = SeasonEnd(season);
-        yield return new JsonObject
-        {
-            ["id"] = RampCampaignId, ["type"] = "DeruvuZezuzezRampCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Deruvu Zezuzez",
-            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
-        };
-        yield return new JsonObject
-        {
-            ["id"] = TuningCampaignId, ["type"] = "DeruvuZezuzezTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Deruvu Zezuzez tuning",
-            ["config"] = Config, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
-        };
-    }
+    public IEnumerable<JsonObject> Campaigns(long now) =>
+        SeasonCampaigns(now, "Deruvu Zezuzez", (RampCampaignId, "DeruvuZezuzezRampCampaign"), (TuningCampaignId, "DeruvuZezuzezTuningCampaign", "config", Config));
 
     public static DeruvuZezuzezRules? Read(ContentStore content)
     {
-        if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
-        try
+        return ReadSeasonFiles(content, SeasonsFile, DefinitionsFile, (s, d, calendar) =>
         {
-            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
-            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
-            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string name = s["config"]?.GetValue<string>() ?? "";
             if (name.Length == 0 || d["configs"]?[name] is not JsonObject config) return null;
             var taskConfig = config["taskConfig"] as JsonObject ?? [];
@@ -101,10 +82,6 @@ public sealed record DeruvuZezuzezRules(
             return new DeruvuZezuzezRules(calendar.FirstStart, calendar.SeasonDays, name, Math.Max(1, s["bombsPerDrop"]?.GetValue<int>() ?? 1), max,
                 config["freezeValue"]?.GetValue<long>() ?? 0, config["ftueConfig"]?["bombsGrantFtue"]?.GetValue<int>() ?? 0,
                 config["coin_sunk"]?.GetValue<double>() ?? 0, config["total_rtp"]?.GetValue<double>() ?? 0, drops, missions, nodes, tasks, excluded);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            return null;
-        }
+        });
     }
 }

@@ -29,19 +29,9 @@ public sealed record EventPassRules(IReadOnlyDictionary<string, EventPassVariant
     /// <summary>Points an eligible spin earns (docs/challenges.md).</summary>
     public const long PointsPerSpin = 25;
 
-    static readonly Lock CacheGate = new();
-    static (byte[] Hash, EventPassRules? Rules)? cache;
+    static readonly ContentFileCache<EventPassRules> Cache = new(File, Parse);
 
-    public static EventPassRules? Read(ContentStore content)
-    {
-        if (!content.Snapshot.Files.TryGetValue(File, out var entry)) return null;
-        lock (CacheGate)
-            if (cache is { } c && c.Hash.AsSpan().SequenceEqual(entry.Hash)) return c.Rules;
-        if (content.GetFile(File) is not { } item) return null;
-        var rules = Parse(item.Bytes);
-        lock (CacheGate) cache = (entry.Hash, rules);
-        return rules;
-    }
+    public static EventPassRules? Read(ContentStore content) => Cache.Read(content);
 
     static long Long(JsonNode? n) => n is JsonValue v && v.TryGetValue(out long l) ? l : n is JsonValue d && d.TryGetValue(out double x) ? (long)x : 0;
 

@@ -25,19 +25,9 @@ public sealed record InjectableCurrencyRules(IReadOnlyDictionary<string, Injecta
     public const string VersionCampaignType = "InjectableCurrencyVersionCampaign";
     public const string TuningCampaignType = "InjectableCurrencyTuningCampaign";
 
-    static readonly Lock CacheGate = new();
-    static (byte[] Hash, InjectableCurrencyRules? Rules)? cache;
+    static readonly ContentFileCache<InjectableCurrencyRules> Cache = new(File, Parse);
 
-    public static InjectableCurrencyRules? Read(ContentStore content)
-    {
-        if (!content.Snapshot.Files.TryGetValue(File, out var entry)) return null;
-        lock (CacheGate)
-            if (cache is { } c && c.Hash.AsSpan().SequenceEqual(entry.Hash)) return c.Rules;
-        if (content.GetFile(File) is not { } item) return null;
-        var rules = Parse(item.Bytes);
-        lock (CacheGate) cache = (entry.Hash, rules);
-        return rules;
-    }
+    public static InjectableCurrencyRules? Read(ContentStore content) => Cache.Read(content);
 
     static float Float(JsonNode? n) => n is JsonValue v && v.TryGetValue(out double d) ? (float)d : 0;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
 
@@ -34,22 +33,8 @@ public sealed record ZodedAZizerRules(
     public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>.</summary>
-    public IEnumerable<JsonObject> Campaigns(long now)
-    {
-        int season = SeasonAt(now);
-        if (season < 1) yield break;
-        long start = SeasonStart(season), end = SeasonEnd(season);
-        yield return new JsonObject
-        {
-            ["id"] = VersionCampaignId, ["type"] = "ZodedAZizerVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zoded-A-Zizer",
-            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
-        };
-        yield return new JsonObject
-        {
-            ["id"] = TuningCampaignId, ["type"] = "ZodedAZizerTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zoded-A-Zizer tuning",
-            ["zodedAZizerVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
-        };
-    }
+    public IEnumerable<JsonObject> Campaigns(long now) =>
+        SeasonCampaigns(now, "Zoded-A-Zizer", (VersionCampaignId, "ZodedAZizerVersionCampaign"), (TuningCampaignId, "ZodedAZizerTuningCampaign", "zodedAZizerVariant", Variant));
 
     /// <summary>
     /// The rules of the content; none without either file, with a first start that is not midnight UTC, a meter of no
@@ -58,12 +43,8 @@ public sealed record ZodedAZizerRules(
     /// </summary>
     public static ZodedAZizerRules? Read(ContentStore content)
     {
-        if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
-        try
+        return ReadSeasonFiles(content, SeasonsFile, DefinitionsFile, (s, d, calendar) =>
         {
-            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
-            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
-            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string variant = s["variant"]?.GetValue<string>() ?? "";
             long max = s["maxCoinsSunk"]?.GetValue<long>() ?? 0;
             double share = s["betShare"]?.GetValue<double>() ?? 1;
@@ -102,10 +83,6 @@ public sealed record ZodedAZizerRules(
             var excluded = new HashSet<string>((d["excludedMachines"] as JsonArray ?? []).Select(n => (n?.GetValue<string>() ?? "").ToUpperInvariant()));
             return new ZodedAZizerRules(calendar.FirstStart, calendar.SeasonDays, variant, max, share, meter, wheels, config["jackpotReward"]?.GetValue<long>() ?? 0,
                 maxPoints, jackpot["jackpotDurationSecs"]?.GetValue<int>() ?? 0, milestones, points, rewards, excluded);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            return null;
-        }
+        });
     }
 }

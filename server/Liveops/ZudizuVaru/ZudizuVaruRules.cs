@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
 
@@ -40,32 +39,19 @@ public sealed record ZudizuVaruRules(
     public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
     /// <summary>The version and tuning campaigns of the season at <paramref name="now"/>.</summary>
-    public IEnumerable<JsonObject> Campaigns(long now)
-    {
-        int season = SeasonAt(now);
-        if (season < 1) yield break;
-        long start = SeasonStart(season), end = start + SeasonSeconds;
-        yield return new JsonObject
-        {
-            ["id"] = VersionCampaignId, ["type"] = "ZudizuVaruVersionCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zudizu Varu",
-            ["version"] = season, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end), ["useAlternate"] = false, ["showFtue"] = true,
-        };
-        yield return new JsonObject
-        {
-            ["id"] = TuningCampaignId, ["type"] = "ZudizuVaruTuningCampaign", ["canNewUsersSee"] = true, ["displayName"] = "Zudizu Varu tuning",
-            ["zudizuVaruVariant"] = Variant, ["startTime"] = SeasonCalendar.CampaignTime(start), ["endTime"] = SeasonCalendar.CampaignTime(end),
-        };
-    }
+    public IEnumerable<JsonObject> Campaigns(long now) =>
+        SeasonCampaigns(now, "Zudizu Varu", (VersionCampaignId, "ZudizuVaruVersionCampaign"), (TuningCampaignId, "ZudizuVaruTuningCampaign", "zudizuVaruVariant", Variant),
+            (campaign, _, _) =>
+            {
+                campaign["useAlternate"] = false;
+                campaign["showFtue"] = true;
+            });
 
     /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC, no boards or a variant the data file lacks.</summary>
     public static ZudizuVaruRules? Read(ContentStore content)
     {
-        if (content.GetFile(SeasonsFile) is not { } seasonsFile || content.GetFile(DefinitionsFile) is not { } definitionsFile) return null;
-        try
+        return ReadSeasonFiles(content, SeasonsFile, DefinitionsFile, (s, d, calendar) =>
         {
-            var s = ContentJson.ParseNode(seasonsFile.Bytes)!;
-            var d = ContentJson.ParseNode(definitionsFile.Bytes)!;
-            if (SeasonCalendar.Read(s) is not { } calendar) return null;
             string variant = s["variant"]?.GetValue<string>() ?? "";
             if (variant.Length == 0 || d["zudizuVaruConfigMap"]?[variant] is not JsonObject config) return null;
             var sizes = d["boardSizes"] as JsonArray ?? [];
@@ -92,10 +78,6 @@ public sealed record ZudizuVaruRules(
                 Doubles(d["coinSunkScalar"]), (d["boardBgsList"] as JsonArray ?? []).Count, excluded, d["campaignExpiryDifferenceSeconds"]?.GetValue<int>() ?? 0,
                 config["minBet"]?.GetValue<long>() ?? 0, config["targetBet"]?.GetValue<long>() ?? 0, Doubles(config["leaderboardRewardMultipliers"]),
                 config["allBoardCompletionReward"]?.GetValue<long>() ?? 0);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            return null;
-        }
+        });
     }
 }

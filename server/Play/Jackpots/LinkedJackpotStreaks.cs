@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Players;
 using Varnog.Server.SlotMath;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Play.Jackpots;
 
@@ -37,7 +38,7 @@ public static class LinkedJackpotStreaks
         {
             if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != CampaignType) continue;
             bool running = campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True
-                || (Time(campaign["startTime"]) is { } start && Time(campaign["endTime"]) is { } end && start < now && now < end);
+                || (CampaignTimes.Time(campaign["startTime"]) is { } start && CampaignTimes.Time(campaign["endTime"]) is { } end && start < now && now < end);
             if (!running) continue;
             return campaign["streakValue"] is JsonValue value && value.TryGetValue(out int streak) && streak > 0 ? streak : null;
         }
@@ -93,10 +94,4 @@ public static class LinkedJackpotStreaks
         }
         return new Outcome(reward, tiersWon);
     }
-
-    static long? Time(JsonNode? node) =>
-        node?.GetValueKind() == JsonValueKind.String
-        && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds()
-            : null;
 }

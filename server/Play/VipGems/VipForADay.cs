@@ -1,8 +1,7 @@
-using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
 using Varnog.Server.Players;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Play.VipGems;
 
@@ -19,16 +18,7 @@ public static class VipForADay
     public const int LevelThreshold = 8;
 
     /// <summary>Whether a campaign of the type is in force at <paramref name="now"/> (Unix seconds).</summary>
-    public static bool Running(JsonArray campaigns, long now)
-    {
-        foreach (var campaign in campaigns.OfType<JsonObject>())
-        {
-            if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != CampaignType) continue;
-            if (campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True) return true;
-            if (Time(campaign["startTime"]) is { } start && Time(campaign["endTime"]) is { } end && start <= now && now < end) return true;
-        }
-        return false;
-    }
+    public static bool Running(JsonArray campaigns, long now) => CampaignTimes.Active(campaigns, CampaignType, now) is not null;
 
     /// <summary>Whether the campaign lifts this player: it runs, the player's own points give tier 0, and the level reaches the threshold.</summary>
     public static bool Lifts(bool running, int earnedTierIndex, int level) => running && earnedTierIndex == 0 && level >= LevelThreshold;
@@ -52,10 +42,4 @@ public static class VipForADay
     public static VipPointsRaised For(ServerServices services) => (tx, userId, before, after) =>
         OnVipPointsRaised(tx, userId, before, after, points => VipServlets.TierIndex(services.Content, points),
             services.LiveOpsSets.Campaigns, services.NowSeconds);
-
-    static long? Time(JsonNode? node) =>
-        node?.GetValueKind() == JsonValueKind.String
-        && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds()
-            : null;
 }

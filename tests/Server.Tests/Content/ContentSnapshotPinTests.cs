@@ -1,5 +1,6 @@
 using System.Text;
 using Varnog.Server.Content;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Tests.Content;
 
@@ -88,5 +89,28 @@ public sealed class ContentSnapshotPinTests : IDisposable
         Assert.Same(first.GetFile("b.json")!.Bytes, second.GetFile("b.json")!.Bytes);
         Assert.NotEqual(first.Snapshot.DataHash, second.Snapshot.DataHash);
         Assert.Equal("1", Text(first, "a.json"));
+    }
+
+    [Fact]
+    public void A_features_cached_rules_are_parsed_again_only_when_the_files_bytes_change()
+    {
+        var store = new ContentStore(root, TimeProvider.System, TimeSpan.Zero);
+        int parses = 0;
+        var cache = new ContentFileCache<string>("a.json", bytes =>
+        {
+            parses++;
+            var text = Encoding.UTF8.GetString(bytes);
+            return text == "bad" ? null : "rules " + text;
+        });
+        var absent = new ContentFileCache<string>("missing.json", _ => "never");
+
+        Assert.Equal(("rules 1", "rules 1", 1), (cache.Read(store), cache.Read(store), parses));
+        Edit("a.json", "2");
+        Assert.Equal(("rules 2", "rules 2", 2), (cache.Read(store), cache.Read(store), parses));
+        Edit("a.json", "bad");
+        Assert.Equal(((string?)null, (string?)null, 3), (cache.Read(store), cache.Read(store), parses));
+        Edit("a.json", "1");
+        Assert.Equal(("rules 1", 4), (cache.Read(store), parses));
+        Assert.Null(absent.Read(store));
     }
 }

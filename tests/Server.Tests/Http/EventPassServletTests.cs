@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Liveops.EventPass;
 
 namespace Varnog.Server.Tests.Http;
 
@@ -89,6 +90,45 @@ public class EventPassServletTests
         Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
         Assert.Equal(409, (await Get(h, Collect(0, "FREE"))).Status);
         Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
+    }
+
+    [Fact]
+    public async Task A_replayed_runs_rewards_on_both_tracks_are_scaled_by_its_multiplier()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        var services = h.Server.Services;
+        // A second iteration of the run with its multiplier in force, every milestone of both tracks waiting to be collected.
+        var (m, milestones) = await h.Server.Players.Transact(tx =>
+        {
+            var current = EventPassLogic.Load(tx, player.UserId, services.EventPassRules, services.BattlePassSeasons, services.NowSeconds)!;
+            current.State.IterationNumber = 1;
+            current.State.IsReplayMultiplierApplicable = true;
+            current.State.FreeRewardsStatus = current.State.FreeRewardsStatus.Select(_ => EventPassLogic.Unlocked).ToList();
+            current.State.GoldRewardsStatus = current.State.FreeRewardsStatus.ToList();
+            tx.SaveEventPass(player.UserId, current.State);
+            return (EventPassLogic.Multiplier(current.State, current.Variant), current.Tier.Milestones);
+        });
+        Assert.NotEqual(1.0, m);
+
+        var seen = new HashSet<string>();
+        foreach (var (i, track) in milestones.SelectMany((_, i) => new[] { (i, "FREE"), (i, "GOLD") }))
+        {
+            var reward = track == "FREE" ? milestones[i].Free : milestones[i].Gold;
+            if (reward is not { Kind: "COINS" or "FIRE_XP" or "BIG_WIN" or "BUY_COUPON" } || !seen.Add(reward.Kind)) continue;
+            long duration = (long?)reward.Feature?[reward.Kind switch { "FIRE_XP" => "fireXpRewardData", "BIG_WIN" => "bigWinRewardData", _ => "buyCouponRewardData" }]?["duration"] ?? 0;
+            Assert.True(reward.Kind == "COINS" || duration > 0);
+            var data = (await h.GetJson($"5/eventpass/reward/collect?{Auth(player)}&rewardIndex={i}&rewardType={track}")).GetProperty("data");
+            long Duration(string state) => data.GetProperty(state).GetProperty("duration").GetInt64();
+            switch (reward.Kind)
+            {
+                case "COINS": Assert.Equal((long)(m * reward.Amount), data.GetProperty("coinReward").GetInt64()); break;
+                case "FIRE_XP": Assert.Equal((long)(m * duration), data.GetProperty("fireXpState").GetProperty("fireXp").GetProperty("duration").GetInt64()); break;
+                case "BIG_WIN": Assert.Equal((long)(m * duration), Duration("bigWinState")); break;
+                case "BUY_COUPON": Assert.Equal((long)Math.Ceiling(m * duration), Duration("buyCouponState")); break;
+            }
+        }
+        Assert.Equal(4, seen.Count);
     }
 
     [Theory]

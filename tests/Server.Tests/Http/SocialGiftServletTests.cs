@@ -213,6 +213,13 @@ public class SocialGiftServletTests
 
         var select = await Post(h, "social/connect/apple", other, Form("apple-a", "siwa-tok-a"));
         Assert.Equal(("SELECT", a.UserId), (select.GetProperty("resultCode").GetString(), select.GetProperty("otherUserData").GetProperty("userId").GetString()));
+        // Ids that do not name exactly the two accounts settle nothing: the choice is asked again and the link stays.
+        foreach (var (authoritative, extraneous) in new[] { (other.UserId, other.UserId), (other.UserId, "stranger"), (other.UserId, "") })
+        {
+            var unsettled = await Post(h, "social/connect/apple", other, Form("apple-a", "siwa-tok-a", ("authoritativeUserId", authoritative), ("extraneousUserId", extraneous)));
+            Assert.Equal("SELECT", unsettled.GetProperty("resultCode").GetString());
+        }
+        Assert.Equal(a.UserId, await h.Server.Players.Read(tx => tx.GetPlayerOfAppleUser("apple-a")));
         var settled = await Post(h, "social/connect/apple", other, Form("apple-a", "siwa-tok-a", ("authoritativeUserId", other.UserId), ("extraneousUserId", a.UserId)));
         Assert.Equal("CONNECTED", settled.GetProperty("resultCode").GetString());
         Assert.Equal(other.UserId, await h.Server.Players.Read(tx => tx.GetPlayerOfAppleUser("apple-a")));

@@ -103,6 +103,66 @@ public sealed class SeasonCalendarTests
         Assert.Equal((0, 1), (rules.SeasonAt(rules.FirstStart - 1), rules.SeasonAt(rules.FirstStart)));
     }
 
+    // The campaigns list carries two campaigns a season: the version one numbered by the season, the tuning one naming
+    // the configuration. Both run the whole season, to the next season's start, even where the player's season ends
+    // earlier by a margin; before the first start there are none.
+    public static TheoryData<string, string, string> CampaignFeatures => new()
+    {
+        { "zudizu varu", "ZudizuVaru", "zudizuVaruVariant" },
+        { "zoded-a-zizer", "ZodedAZizer", "zodedAZizerVariant" },
+        { "deruvu zezuzez", "DeruvuZezuzez", "config" },
+        { "VIP tourney", "VipTourney", "vipTourneyVariant" },
+        { "collections", "Collections", "config" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CampaignFeatures))]
+    public void A_season_features_two_campaigns_run_its_whole_season_whatever_its_margin(string feature, string typePrefix, string tuningKey)
+    {
+        var content = new ContentStore(Path.Combine(RepoRoot(), "content"), TimeProvider.System, TimeSpan.FromHours(1));
+        (SeasonRules? Rules, Func<long, IEnumerable<JsonObject>>? Campaigns) read = feature switch
+        {
+            "zudizu varu" => ZudizuVaruRules.Read(content) is { } r ? (r, r.Campaigns) : default,
+            "zoded-a-zizer" => ZodedAZizerRules.Read(content) is { } r ? (r, r.Campaigns) : default,
+            "deruvu zezuzez" => DeruvuZezuzezRules.Read(content) is { } r ? (r, r.Campaigns) : default,
+            "VIP tourney" => VipTourneyRules.Read(content) is { } r ? (r, r.Campaigns) : default,
+            "collections" => CollectionsRules.Read(content) is { } r ? (r, r.Campaigns) : default,
+            _ => default,
+        };
+        var (rules, campaigns) = (read.Rules!, read.Campaigns!);
+        Assert.NotNull(campaigns);
+        long now = rules.FirstStart + 2 * rules.SeasonSeconds + 5;
+
+        var list = campaigns(now).ToList();
+        Assert.Equal(2, list.Count);
+        string start = SeasonCalendar.CampaignTime(rules.SeasonStart(3)), end = SeasonCalendar.CampaignTime(rules.SeasonStart(4));
+        foreach (var c in list)
+        {
+            Assert.Equal((true, start, end), ((bool)c["canNewUsersSee"]!, (string)c["startTime"]!, (string)c["endTime"]!));
+            Assert.StartsWith(typePrefix, (string)c["type"]!);
+        }
+        Assert.Equal(3, (int)list[0]["version"]!);
+        Assert.EndsWith(" tuning", (string)list[1]["displayName"]!);
+        Assert.Equal((string)list[0]["displayName"]! + " tuning", (string)list[1]["displayName"]!);
+        Assert.False(string.IsNullOrEmpty((string?)list[1][tuningKey]));
+        Assert.Empty(campaigns(rules.FirstStart - 1));
+    }
+
+    // A campaign is in force from its start up to, not at, its end; "ignoreStartAndEndTimes" keeps it in force; times
+    // that are missing or no date leave it out, and the first campaign of the type in force is the one taken.
+    [Theory]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1, "a")]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1 - 1, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1 + 7 * 86400, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00Z", "endTime": "2026-06-01T01:00:00+00:00" }]""", June1 + 3599, "a")]
+    [InlineData("""[{ "type": "T", "id": "a", "ignoreStartAndEndTimes": true, "startTime": "2030-01-01T00:00:00" }]""", June1, "a")]
+    [InlineData("""[{ "type": "T", "id": "a", "ignoreStartAndEndTimes": "true", "startTime": "2030-01-01T00:00:00" }]""", June1, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "soon", "endTime": "2026-06-08T00:00:00" }]""", June1, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "endTime": "2026-06-08T00:00:00" }]""", June1, null)]
+    [InlineData("""[{ "type": "U", "id": "u", "ignoreStartAndEndTimes": true }, { "type": "T", "id": "old", "startTime": "2026-05-01T00:00:00", "endTime": "2026-05-08T00:00:00" }, { "type": "T", "id": "b", "startTime": "2026-05-30T00:00:00", "endTime": "2026-06-08T00:00:00" }, { "type": "T", "id": "c", "ignoreStartAndEndTimes": true }]""", June1, "b")]
+    public void A_campaign_is_in_force_from_its_start_up_to_its_end_or_whenever_it_ignores_them(string campaigns, long now, string? id) =>
+        Assert.Equal(id, (string?)CampaignTimes.Active(JsonNode.Parse(campaigns)!.AsArray(), "T", now)?["id"]);
+
     static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
