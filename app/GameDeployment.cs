@@ -35,17 +35,17 @@ public static class GameDeployment
     public static LocalServerOptions ServerOptions(LocalDeploymentSettings settings, string? databasePath, TimeProvider? clock = null, bool developerMode = false,
         IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments = null,
         Varnog.Server.Liveops.Challenges.DailyChallengePlan? dailyChallenges = null, IReadOnlyList<string>? liveOpsSets = null) => new()
-    {
-        LiveOpsSets = liveOpsSets,
-        DailyChallenges = dailyChallenges,
-        DatabasePath = databasePath,
-        DeveloperMode = developerMode,
-        GameExperiments = gameExperiments,
-        GatewayAppId = settings.KitGameId,
-        DeploymentSettings = settings,
-        PreferredPort = settings.LocalServerPort,
-        TimeProvider = clock ?? TimeProvider.System,
-        // The build makes the content network's packs beside the game.
-        BuiltPacksFolder = Path.Combine(AppContext.BaseDirectory, Varnog.Server.Content.BuiltPacks.FolderName),
-    };
+        {
+            LiveOpsSets = liveOpsSets,
+            DailyChallenges = dailyChallenges,
+            DatabasePath = databasePath,
+            DeveloperMode = developerMode,
+            GameExperiments = gameExperiments,
+            GatewayAppId = settings.KitGameId,
+            DeploymentSettings = settings,
+            PreferredPort = settings.LocalServerPort,
+            TimeProvider = clock ?? TimeProvider.System,
+            // The build makes the content network's packs beside the game.
+            BuiltPacksFolder = Path.Combine(AppContext.BaseDirectory, Varnog.Server.Content.BuiltPacks.FolderName),
+        };
 }

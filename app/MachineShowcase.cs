@@ -621,7 +621,8 @@ public static class MachineShowcase
                 var first = dialog.pages.FindIndex(p => p.name.StartsWith("PayLines_", StringComparison.Ordinal));
                 if (first >= 0 && dialog.pageIndex != first) dialog.Scroll(first - dialog.pageIndex);
                 return Steady(true, 90);
-            },
+            }
+            ,
             // The spin's XP spark on its way from the spin button to the level gauge.
             "xp" => () => SteadyFor(GameObject.FindObjectsOfType<Varnog.Engine.UI.Image>().Any(i => i.gameObject.name.StartsWith("XpParticle", StringComparison.Ordinal)), 0.33f),
             // A toast the spin brought (a completed challenge's, for one), once it has slid in.

@@ -247,11 +247,11 @@ public sealed class AssetPackCache
     {
         if (!Directory.Exists(path)) yield break;
         foreach (var urlFolder in Directory.GetDirectories(path))
-        foreach (var folder in Directory.GetDirectories(urlFolder))
-        {
-            var file = Path.Combine(folder, PackFile);
-            if (File.Exists(file)) yield return file;
-        }
+            foreach (var folder in Directory.GetDirectories(urlFolder))
+            {
+                var file = Path.Combine(folder, PackFile);
+                if (File.Exists(file)) yield return file;
+            }
     }
 
     IEnumerable<(string Folder, long Size, long LastUsed)> Entries()

@@ -135,7 +135,8 @@ public static class EngineWarmup
             YieldToOtherThreads();
             RunAll(actions);
             done.SetResult();
-        }) { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up (first uses)" }.Start();
+        })
+        { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up (first uses)" }.Start();
         return done.Task;
     }
 
@@ -195,7 +196,8 @@ public static class EngineWarmup
             {
                 FirstPartDone();
             }
-        }) { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up (after loading)" };
+        })
+        { IsBackground = true, Priority = WarmupPriority, Name = "Warm-up (after loading)" };
         loadedWork.Start();
         var precompiled = ours.Where(IsPrecompiled).Select(a => a.ManifestModule).ToHashSet();
         // Images whose build listed what they lack: that list is all there is to compile (when it was made for them).

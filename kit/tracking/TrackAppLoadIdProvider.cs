@@ -172,8 +172,11 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
         var unknown = DeviceInfoConstants.UnknownValue;
         yield return new VTrackColdAppLoadId(analyticsTriggered) { ColdAppLoadId = lastCold, Action = action, IsAutoCollected = true };
         yield return new VTrackServerLoadId { ServerLoadId = serverLoadId, IsAutoCollected = true };
-        yield return new VTrackPackageVersion { PackageName = PackageName, PackageVersion = PackageVersion, Language = TrackPackageInfo.Language,
-            SdkType = VTrackPackageVersion.ESdkType.Tolva, IsAutoCollected = true };
+        yield return new VTrackPackageVersion
+        {
+            PackageName = PackageName, PackageVersion = PackageVersion, Language = TrackPackageInfo.Language,
+            SdkType = VTrackPackageVersion.ESdkType.Tolva, IsAutoCollected = true
+        };
         yield return new VTrackClientBuildVersion { ClientBuildVersion = appVersion, IsAutoCollected = true };
         if (device is null) yield break;
 

@@ -49,8 +49,10 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
             int bucket = campaign["bucketSize"]?.GetValue<int>() ?? 30;
             return rules with
             {
-                Locked = campaign["isLocked"]?.GetValueKind() == JsonValueKind.True, BucketSize = Math.Clamp(bucket, 2, 200),
-                Seed = campaign["seed"]?.GetValue<long>() ?? 1, MidTableScore = campaign["midTableScore"]?.GetValue<double>() ?? 100,
+                Locked = campaign["isLocked"]?.GetValueKind() == JsonValueKind.True,
+                BucketSize = Math.Clamp(bucket, 2, 200),
+                Seed = campaign["seed"]?.GetValue<long>() ?? 1,
+                MidTableScore = campaign["midTableScore"]?.GetValue<double>() ?? 100,
             };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

@@ -61,7 +61,8 @@ public static class StartRehearsal
             {
                 packs.SetException(e);
             }
-        }) { IsBackground = true, Name = "Start rehearsal (packs)", Priority = ThreadPriority.BelowNormal }.Start();
+        })
+        { IsBackground = true, Name = "Start rehearsal (packs)", Priority = ThreadPriority.BelowNormal }.Start();
         Task<IReadOnlyList<string>>? login = null;
         try
         {

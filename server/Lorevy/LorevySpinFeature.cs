@@ -12,7 +12,7 @@ public sealed class LorevySpinFeature(Func<LorevyMeter?> meter) : ISpinFeature
 
     public void OnReply(SpinContext spin)
     {
-        if (spin.Kept<object>(this) is not ValueTuple<Dictionary<string, object?>, Dictionary<string, object?>> (var state, var overlay)) return;
+        if (spin.Kept<object>(this) is not ValueTuple<Dictionary<string, object?>, Dictionary<string, object?>>(var state, var overlay)) return;
         spin.Reply["lorevyState"] = state;
         spin.AddOverlay(overlay);
     }

@@ -109,40 +109,40 @@ public static class SpinReplies
     /// </summary>
     public static Dictionary<string, object?> StateOnly(string result, string? errorCode, string? errorDescription, string machineId, int[] stops,
         FreeSpinBonusState? bonus, PlayerRecord player, Dictionary<string, object?> levelState, long highRollerPoints) => new()
-    {
-        ["result"] = result,
-        ["statusCode"] = 200,
-        ["errorCode"] = errorCode,
-        ["errorDescription"] = errorDescription,
-        ["payoutResult"] = new Dictionary<string, object?>
         {
-            ["totalPayout"] = 0L,
-            ["machineId"] = machineId,
-            ["payoutMultiplier"] = 0,
-            ["lines"] = Array.Empty<object>(),
-            ["scatters"] = Array.Empty<object>(),
-            ["reelState"] = stops,
-            ["bonusTriggers"] = Array.Empty<string>(),
-            // The game keeps the last payout's module state: a lucky symbol locked for the bonus stays in it.
-            ["moduleState"] = bonus is { IsPending: true, LockedSymbol: { } locked }
+            ["result"] = result,
+            ["statusCode"] = 200,
+            ["errorCode"] = errorCode,
+            ["errorDescription"] = errorDescription,
+            ["payoutResult"] = new Dictionary<string, object?>
+            {
+                ["totalPayout"] = 0L,
+                ["machineId"] = machineId,
+                ["payoutMultiplier"] = 0,
+                ["lines"] = Array.Empty<object>(),
+                ["scatters"] = Array.Empty<object>(),
+                ["reelState"] = stops,
+                ["bonusTriggers"] = Array.Empty<string>(),
+                // The game keeps the last payout's module state: a lucky symbol locked for the bonus stays in it.
+                ["moduleState"] = bonus is { IsPending: true, LockedSymbol: { } locked }
                 ? new Dictionary<string, object?> { ["lockedStackSymbol"] = locked }
                 : new Dictionary<string, object?>(),
-            ["accumulatorUpdates"] = Array.Empty<object>(),
-            ["dailyChallengesPayout"] = 0L,
-            ["battlePassChallengesPayout"] = 0L,
-        },
-        ["bonusGameStack"] = bonus is null ? Array.Empty<object>() : new object[] { PlayerReplies.FreeSpinInstance(bonus) },
-        ["coins"] = player.Coins,
-        ["paidSpend"] = 0L,
-        ["freeSpend"] = 0L,
-        ["paidBalance"] = player.PaidCoins,
-        ["freeBalance"] = player.FreeCoins,
-        ["accumulators"] = new Dictionary<string, int>(),
-        ["spins"] = player.Spins,
-        ["vipPoints"] = player.VipPoints,
-        ["levelState"] = levelState,
-        ["powerupResults"] = Array.Empty<object>(),
-        ["highRollerRoomPoints"] = highRollerPoints,
-        ["boostTriggeredFromLastSpin"] = false,
-    };
+                ["accumulatorUpdates"] = Array.Empty<object>(),
+                ["dailyChallengesPayout"] = 0L,
+                ["battlePassChallengesPayout"] = 0L,
+            },
+            ["bonusGameStack"] = bonus is null ? Array.Empty<object>() : new object[] { PlayerReplies.FreeSpinInstance(bonus) },
+            ["coins"] = player.Coins,
+            ["paidSpend"] = 0L,
+            ["freeSpend"] = 0L,
+            ["paidBalance"] = player.PaidCoins,
+            ["freeBalance"] = player.FreeCoins,
+            ["accumulators"] = new Dictionary<string, int>(),
+            ["spins"] = player.Spins,
+            ["vipPoints"] = player.VipPoints,
+            ["levelState"] = levelState,
+            ["powerupResults"] = Array.Empty<object>(),
+            ["highRollerRoomPoints"] = highRollerPoints,
+            ["boostTriggeredFromLastSpin"] = false,
+        };
 }

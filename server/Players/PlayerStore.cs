@@ -191,7 +191,8 @@ public sealed class PlayerStore : IDisposable
                     if (item.Transactional) started = RunGroup(_writer!, item);
                     else item.RunAlone();
                 }
-            }) { IsBackground = true, Name = "player store writes" };
+            })
+            { IsBackground = true, Name = "player store writes" };
             _writerThread.Start();
             _checkpoints = Task.Run(() => CopyBackLog(_checkpointer, _stopCheckpoints.Token));
         }

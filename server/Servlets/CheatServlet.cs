@@ -105,7 +105,9 @@ public sealed partial class CheatServlet : IServlet
                 var high = Math.Min(PowerUpLevel, levels.MaxLevel);
                 tx.UpdatePlayer(player with
                 {
-                    Level = Math.Max(player.Level, high), Xp = Math.Max(player.Xp, levels[high].MinXp), FreeCoins = checked(player.FreeCoins + PowerUpCoins),
+                    Level = Math.Max(player.Level, high),
+                    Xp = Math.Max(player.Xp, levels[high].MinXp),
+                    FreeCoins = checked(player.FreeCoins + PowerUpCoins),
                 });
                 break;
             case "reset":

@@ -15,7 +15,8 @@ public sealed record PlayerOffers(CouponTerms? SingleUse, CouponTerms? MultiUse,
     public static PlayerOffers Read(PlayerTransaction tx, string userId) => new(
         tx.GetBuyCoupon(userId, PlayerTransaction.SingleUseCoupon),
         tx.GetBuyCoupon(userId, PlayerTransaction.MultiUseCoupon),
-        tx.GetUserCampaigns(userId)) { LastStarterPackBuyTime = StarterPackLogic.LastBuyTime(tx, userId) };
+        tx.GetUserCampaigns(userId))
+    { LastStarterPackBuyTime = StarterPackLogic.LastBuyTime(tx, userId) };
 
     public void WriteTo(Dictionary<string, object?> user)
     {

@@ -148,11 +148,11 @@ public static class PickBonusAnalysis
             }
             var next = new Dictionary<int[], double>(comparer);
             foreach (var (a, pa) in dist)
-            foreach (var (b, pb) in reel)
-            {
-                var sum = a.Zip(b, (x, y) => x + y).ToArray();
-                next[sum] = next.GetValueOrDefault(sum) + pa * pb;
-            }
+                foreach (var (b, pb) in reel)
+                {
+                    var sum = a.Zip(b, (x, y) => x + y).ToArray();
+                    next[sum] = next.GetValueOrDefault(sum) + pa * pb;
+                }
             dist = next;
         }
         return dist;

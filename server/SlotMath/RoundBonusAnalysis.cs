@@ -37,7 +37,8 @@ public static class RoundBonusAnalysis
                 if (taps[k] == 0 || !machine.RoundBonusTemplates.TryGetValue(combined.Triggers[k].ConfigId, out var template)) continue;
                 var (m1, m2, half) = Worth(machine, template, policy, plays, seed);
                 figures.Add(new RoundBonusFigure(template.ConfigId, template.TemplateClass, $"{combined.AccumulatorId} {combined.Triggers[k].MinAccumulatorCount}",
-                    taps[k], m1, m2, half, plays) { FromMeter = true });
+                    taps[k], m1, m2, half, plays)
+                { FromMeter = true });
             }
         }
         return figures;

@@ -102,11 +102,13 @@ public sealed class StoreCatalogue
                         var storeId = Text(p, "storeId");
                         products[id] = new Product(id, storeId.Length == 0 ? id : storeId, Text(p, "trigger"), Dec(p, "price", 0m),
                             (long)Dec(p, "coinValue", 0m), (long)Dec(p, "vipValue", 0m), Dec(p, "coinGrantPercent", 0m), Dec(p, "vipGrantPercent", 0m))
-                        { Diamonds = (long)Dec(p, "diamonds", 0m), BattlePassPoints = (long)Dec(p, "battlePassPoints", 0m),
-                          ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m), MagicSpinGems = (int)Dec(p, "magicSpinGems", 0m),
-                          ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m), Boosters = BoostersOf(p),
-                          VaultId = p.TryGetProperty("vaultInfo", out var vault) && vault.ValueKind == JsonValueKind.Object ? (int)Dec(vault, "id", 0m) : 0,
-                          VaultCount = vault.ValueKind == JsonValueKind.Object ? Math.Max(0, (int)Dec(vault, "count", 0m)) : 0 };
+                        {
+                            Diamonds = (long)Dec(p, "diamonds", 0m), BattlePassPoints = (long)Dec(p, "battlePassPoints", 0m),
+                            ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m), MagicSpinGems = (int)Dec(p, "magicSpinGems", 0m),
+                            ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m), Boosters = BoostersOf(p),
+                            VaultId = p.TryGetProperty("vaultInfo", out var vault) && vault.ValueKind == JsonValueKind.Object ? (int)Dec(vault, "id", 0m) : 0,
+                            VaultCount = vault.ValueKind == JsonValueKind.Object ? Math.Max(0, (int)Dec(vault, "count", 0m)) : 0
+                        };
                     }
                 if (front.TryGetProperty("roundingRules", out var rounding) && rounding.ValueKind == JsonValueKind.Object)
                 {

@@ -22,11 +22,11 @@ public class LobbyWindowTests
         {
             var n = 0;
             for (var y = yFrom; y < yTo; y++)
-            for (var x = 0; x < image.Width; x++)
-            {
-                var i = (y * image.Width + x) * 4;
-                if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
-            }
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var i = (y * image.Width + x) * 4;
+                    if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+                }
             return n;
         }
 

@@ -18,11 +18,11 @@ public class PickBonusWindowTests
     {
         var n = 0;
         for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var i = (y * image.Width + x) * 4;
-            if (Gold(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
-        }
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                if (Gold(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+            }
         return n;
     }
 
@@ -34,10 +34,10 @@ public class PickBonusWindowTests
 
         Assert.True(Count(image, 380, 90, 900, 140) > 1500, "the title is missing");
         for (var row = 0; row < 2; row++)
-        for (var column = 0; column < 6; column++)
-        {
-            int x = 177 + column * 160, y = 190 + row * 154;
-            Assert.True(Count(image, x, y, x + 126, y + 126) > 150, "pick " + (row * 6 + column) + " shows no closed mark");
-        }
+            for (var column = 0; column < 6; column++)
+            {
+                int x = 177 + column * 160, y = 190 + row * 154;
+                Assert.True(Count(image, x, y, x + 126, y + 126) > 150, "pick " + (row * 6 + column) + " shows no closed mark");
+            }
     }
 }

@@ -51,12 +51,12 @@ public class ScreenLayoutTests
     static void AssertApart(IReadOnlyList<(string name, RectF rect)> items)
     {
         for (var i = 0; i < items.Count; i++)
-        for (var j = i + 1; j < items.Count; j++)
-        {
-            var overlap = items[i].rect.Intersect(items[j].rect);
-            Assert.False(items[i].rect.Overlaps(items[j].rect) && overlap.width > 1 && overlap.height > 1,
-                items[i].name + " " + items[i].rect + " overlaps " + items[j].name + " " + items[j].rect);
-        }
+            for (var j = i + 1; j < items.Count; j++)
+            {
+                var overlap = items[i].rect.Intersect(items[j].rect);
+                Assert.False(items[i].rect.Overlaps(items[j].rect) && overlap.width > 1 && overlap.height > 1,
+                    items[i].name + " " + items[i].rect + " overlaps " + items[j].name + " " + items[j].rect);
+            }
     }
 
     static void RunUntilCarouselBuilt(GameHarness game, string scene)
@@ -162,14 +162,14 @@ public class ScreenLayoutTests
                 var over = new List<string>();
                 // A grid over the middle of the rect: rounded corners and glows at the rim may touch a neighbour.
                 foreach (var fx in new[] { 0.25f, 0.5f, 0.75f })
-                foreach (var fy in new[] { 0.25f, 0.5f, 0.75f })
-                {
-                    var point = new System.Numerics.Vector2(box.x + box.width * fx, box.y + box.height * fy);
-                    if (!screen.Contains(point) || MaskedOut(pressable, point)) continue;
-                    var top = events.RaycastTop(point);
-                    if (top is not null && (top == pressable || top.transform.IsChildOf(pressable.transform))) continue;
-                    over.Add(top is null ? "nothing" : PathOf(top));
-                }
+                    foreach (var fy in new[] { 0.25f, 0.5f, 0.75f })
+                    {
+                        var point = new System.Numerics.Vector2(box.x + box.width * fx, box.y + box.height * fy);
+                        if (!screen.Contains(point) || MaskedOut(pressable, point)) continue;
+                        var top = events.RaycastTop(point);
+                        if (top is not null && (top == pressable || top.transform.IsChildOf(pressable.transform))) continue;
+                        over.Add(top is null ? "nothing" : PathOf(top));
+                    }
                 if (over.Count > 0) covered.Add(PathOf(pressable) + " " + box + " under " + string.Join(", ", over.Distinct()));
             }
             return covered;
@@ -199,9 +199,9 @@ public class ScreenLayoutTests
             var box = Rect(panel);
             var over = new HashSet<string>();
             for (var fx = 0.05f; fx < 1f; fx += 0.05f)
-            for (var fy = 0.05f; fy < 1f; fy += 0.05f)
-                if (EventSystem.current!.RaycastTop(new System.Numerics.Vector2(box.x + box.width * fx, box.y + box.height * fy)) is { } top
-                    && !top.transform.IsChildOf(dialog.transform)) over.Add(PathOf(top));
+                for (var fy = 0.05f; fy < 1f; fy += 0.05f)
+                    if (EventSystem.current!.RaycastTop(new System.Numerics.Vector2(box.x + box.width * fx, box.y + box.height * fy)) is { } top
+                        && !top.transform.IsChildOf(dialog.transform)) over.Add(PathOf(top));
             return over.ToList();
         }
         finally
@@ -611,8 +611,11 @@ public class ScreenLayoutTests
     [Fact]
     public async Task A_first_sessions_run_ends_with_every_side_icons_tip_at_its_full_size()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LobbyWelcomesSeen = false, CloseBingoDialogs = false,
-            CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LobbyWelcomesSeen = false, CloseBingoDialogs = false,
+            CloseLobbyOffers = false, CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false
+        });
         game.Boot();
         var session = new FirstSession();
         game.RunUntil(() => session.Step(), "the lobby free of popups", 60 * 180);
@@ -679,12 +682,12 @@ public class ScreenLayoutTests
         var reels = view.reelGroupView!.GetCurrentReels()!.GetCurrentReelList();
         var points = new List<System.Numerics.Vector2>();
         for (var r = 0; r < reels.Count; r++)
-        for (var row = 0; row < reels[r].displayHeight; row++)
-            if (view.reelGroupView.GetSymbolViewAtOffset(r, row)?.spriteGo is { } sprite)
-            {
-                var p = camera.WorldToViewportPoint(sprite.transform.position);
-                points.Add(new System.Numerics.Vector2(p.X * area.X, (1 - p.Y) * area.Y));
-            }
+            for (var row = 0; row < reels[r].displayHeight; row++)
+                if (view.reelGroupView.GetSymbolViewAtOffset(r, row)?.spriteGo is { } sprite)
+                {
+                    var p = camera.WorldToViewportPoint(sprite.transform.position);
+                    points.Add(new System.Numerics.Vector2(p.X * area.X, (1 - p.Y) * area.Y));
+                }
         Assert.True(points.Count >= 4, "the reels' cells not found");
         float xMin = points.Min(p => p.X), xMax = points.Max(p => p.X), yMin = points.Min(p => p.Y), yMax = points.Max(p => p.Y);
         var halfX = (xMax - xMin) / (reels.Count - 1) / 2;
@@ -987,14 +990,14 @@ public class ScreenLayoutTests
             var hidden = new List<string>();
             var sampled = 0;
             foreach (var fx in new[] { 0.2f, 0.5f, 0.8f })
-            foreach (var fy in new[] { 0.3f, 0.5f, 0.7f })
-            {
-                var point = new System.Numerics.Vector2(tipBox.x + tipBox.width * fx, tipBox.y + tipBox.height * fy);
-                if (!panelBox.Contains(point)) continue;
-                sampled++;
-                var top = EventSystem.current!.RaycastTop(point);
-                if (top is null || !top.transform.IsChildOf(tip.transform)) hidden.Add(point + " under " + (top is null ? "nothing" : PathOf(top)));
-            }
+                foreach (var fy in new[] { 0.3f, 0.5f, 0.7f })
+                {
+                    var point = new System.Numerics.Vector2(tipBox.x + tipBox.width * fx, tipBox.y + tipBox.height * fy);
+                    if (!panelBox.Contains(point)) continue;
+                    sampled++;
+                    var top = EventSystem.current!.RaycastTop(point);
+                    if (top is null || !top.transform.IsChildOf(tip.transform)) hidden.Add(point + " under " + (top is null ? "nothing" : PathOf(top)));
+                }
             Assert.True(sampled > 0, "the tip " + tipBox + " does not reach the quests panel " + panelBox);
             Assert.True(hidden.Count == 0, "the tip " + tipBox + " lies under the quests panel " + panelBox + ": " + string.Join("; ", hidden));
         }

@@ -198,30 +198,30 @@ public class StorePricingContractTests
         var server = (await game.Server.Players.GetPlayer(userId))!;
         try
         {
-        game.RunUntil(() =>
-        {
-            switch (DialogManager.instance?.showingDialog)
+            game.RunUntil(() =>
             {
-                case PurchaseConfirmationDialog { onHideDoneCalled: false } confirmation when confirmation.continueButton is { } ok && ok.gameObject.activeInHierarchy:
-                    game.Click(ok.gameObject);
-                    break;
-                case VIPLevelUpDialogView { onHideDoneCalled: false } levelUp when levelUp.collectButton is { } collect && collect.gameObject.activeInHierarchy:
-                    if (levelUp.lastTrigger != VIPLevelUpDialogView.EXIT_DIALOG) game.Click(collect.gameObject);
-                    break;
-                case VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
-                    game.Click(take.gameObject);
-                    break;
-                // A surprise gift's coins are held back from the balance until it is collected.
-                case CoinStoreV2SurpriseRewardDialog { onHideDoneCalled: false } surprise when surprise.collectButton is { } claim && claim.gameObject.activeInHierarchy:
-                    game.Click(claim.gameObject);
-                    break;
-                // After a gift the store opens again; the player closes it.
-                case CoinstoreV2MainDialog { onHideDoneCalled: false } store:
-                    store.Cancel();
-                    break;
-            }
-            return UserGameData.instance.coins == server.FreeCoins + server.PaidCoins;
-        }, $"the server's balance of {server.FreeCoins + server.PaidCoins:N0}", 3000);
+                switch (DialogManager.instance?.showingDialog)
+                {
+                    case PurchaseConfirmationDialog { onHideDoneCalled: false } confirmation when confirmation.continueButton is { } ok && ok.gameObject.activeInHierarchy:
+                        game.Click(ok.gameObject);
+                        break;
+                    case VIPLevelUpDialogView { onHideDoneCalled: false } levelUp when levelUp.collectButton is { } collect && collect.gameObject.activeInHierarchy:
+                        if (levelUp.lastTrigger != VIPLevelUpDialogView.EXIT_DIALOG) game.Click(collect.gameObject);
+                        break;
+                    case VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
+                        game.Click(take.gameObject);
+                        break;
+                    // A surprise gift's coins are held back from the balance until it is collected.
+                    case CoinStoreV2SurpriseRewardDialog { onHideDoneCalled: false } surprise when surprise.collectButton is { } claim && claim.gameObject.activeInHierarchy:
+                        game.Click(claim.gameObject);
+                        break;
+                    // After a gift the store opens again; the player closes it.
+                    case CoinstoreV2MainDialog { onHideDoneCalled: false } store:
+                        store.Cancel();
+                        break;
+                }
+                return UserGameData.instance.coins == server.FreeCoins + server.PaidCoins;
+            }, $"the server's balance of {server.FreeCoins + server.PaidCoins:N0}", 3000);
         }
         catch (TimeoutException e)
         {

@@ -29,9 +29,11 @@ public class ZodedAZizerLobby : RuntimeAddedScript
     [RuntimeScriptField] public Button? closeButton, infoButton, ctaButton;
     [RuntimeScriptField] public GameObject? wheelObject1, wheelObject2, wheelObject3, jackpotUI;
     [RuntimeScriptField] public Text? wheel1Reward, wheel2Reward, wheel3Reward, wheel1RewardGrey, wheel2RewardGrey, wheel3RewardGrey, timerText;
-    [RuntimeScriptField] public GameObject? rewardBackingGrey1, rewardBackingGrey2, rewardBackingGrey3, winUptoGrey1, winUptoGrey2, winUptoGrey3,
+    [RuntimeScriptField]
+    public GameObject? rewardBackingGrey1, rewardBackingGrey2, rewardBackingGrey3, winUptoGrey1, winUptoGrey2, winUptoGrey3,
         rewardCoinGrey1, rewardCoinGrey2, rewardCoinGrey3;
-    [RuntimeScriptField] public GameObject? wheelBonusUI, smallWheel1, smallWheel2, smallWheel3, smallWheelTickerDeactive1, smallWheelTickerDeactive2,
+    [RuntimeScriptField]
+    public GameObject? wheelBonusUI, smallWheel1, smallWheel2, smallWheel3, smallWheelTickerDeactive1, smallWheelTickerDeactive2,
         smallWheelTickerDeactive3, smallWheelParticles;
     [RuntimeScriptField] public Image? fillMeter1, fillMeter2, fillMeter3;
     [RuntimeScriptField] public Animator? lobbyAnimator;

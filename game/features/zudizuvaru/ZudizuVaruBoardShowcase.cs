@@ -40,7 +40,7 @@ public sealed class ZudizuVaruBoardShowcase : TestScene
         var data = JsonConvert.DeserializeObject<ZudizuVaruJsonObject>(File.ReadAllText(Path.Combine(Resources.rootPath, "global", "zudizuvaru.json")))!;
         GlobalGameData.instance!.SetZudizuVaruData(data);
         var panels = Enumerable.Range(0, 4).Select(x => Enumerable.Range(0, 3).Select(y => new PanelState
-            { state = (x, y) is (0, 1) or (2, 2) ? PanelState.State.COMPLETE : PanelState.State.DEFAULT }).ToList()).ToList();
+        { state = (x, y) is (0, 1) or (2, 2) ? PanelState.State.COMPLETE : PanelState.State.DEFAULT }).ToList()).ToList();
         UserGameData.instance.coins = 1_250_000;
         UserGameData.instance.zudizuVaruState = new ZudizuVaruState
         {

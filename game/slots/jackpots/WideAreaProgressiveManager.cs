@@ -39,7 +39,8 @@ public class WideAreaProgressiveManager : Behaviour
     [NonSerialized] bool observing;
 
     /// <summary>Makes the poll's request; tests answer it without a network.</summary>
-    [NonSerialized] public Func<ApiRequestHandler<Dictionary<string, List<WideAreaProgressiveInfo>>>> createRequest =
+    [NonSerialized]
+    public Func<ApiRequestHandler<Dictionary<string, List<WideAreaProgressiveInfo>>>> createRequest =
         () => new WideAreaProgressiveRequestHandler(REQUEST_TIMEOUT_MS);
 
     /// <summary>Draws the generated toasts' machines and waits; tests make it predictable.</summary>

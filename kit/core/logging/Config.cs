@@ -129,28 +129,28 @@ public sealed class Config
     {
         if (string.IsNullOrEmpty(name)) return 0;
         lock (state.Lock)
-        lock (logConfigs)
-        {
-            uint mask = 0;
-            var count = state.Appenders.Count;
-            var playerId = state.PlayerId;
-            foreach (var record in logConfigs)
+            lock (logConfigs)
             {
-                var ids = record.PlayerIds;
-                if (ids is not null && ids.Count > 0 && (playerId is null || !ids.Contains(playerId))) continue;
-                var pattern = record.Pattern;
-                if (pattern is null || !pattern.IsMatch(name)) continue;
-                if (record.Enable ? level < record.Level : level > record.Level) continue;
-                for (var i = 0; i < count; i++)
+                uint mask = 0;
+                var count = state.Appenders.Count;
+                var playerId = state.PlayerId;
+                foreach (var record in logConfigs)
                 {
-                    var slot = state.IndexMap[i];
-                    if (slot is null || !record.HasAppender(slot)) continue;
-                    if (record.Enable) mask |= 1u << i;
-                    else mask &= ~(1u << i);
+                    var ids = record.PlayerIds;
+                    if (ids is not null && ids.Count > 0 && (playerId is null || !ids.Contains(playerId))) continue;
+                    var pattern = record.Pattern;
+                    if (pattern is null || !pattern.IsMatch(name)) continue;
+                    if (record.Enable ? level < record.Level : level > record.Level) continue;
+                    for (var i = 0; i < count; i++)
+                    {
+                        var slot = state.IndexMap[i];
+                        if (slot is null || !record.HasAppender(slot)) continue;
+                        if (record.Enable) mask |= 1u << i;
+                        else mask &= ~(1u << i);
+                    }
                 }
+                return mask;
             }
-            return mask;
-        }
     }
 
     public static void RegisterDefaultAppender()

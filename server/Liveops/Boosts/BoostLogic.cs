@@ -26,8 +26,11 @@ public static class BoostLogic
         if (rules is null) return state;
         if (state is null || state.activeVersion != rules.Version)
         {
-            state = new BoostStateRecord { activeVersion = rules.Version, activeVariant = rules.Variant, activeBoostState = state?.activeBoostState,
-                boostRewardGranted = state?.boostRewardGranted ?? false };
+            state = new BoostStateRecord
+            {
+                activeVersion = rules.Version, activeVariant = rules.Variant, activeBoostState = state?.activeBoostState,
+                boostRewardGranted = state?.boostRewardGranted ?? false
+            };
             tx.SaveBoomsState(userId, state);
         }
         return state;

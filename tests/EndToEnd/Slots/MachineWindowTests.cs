@@ -19,11 +19,11 @@ public class MachineWindowTests
     {
         var n = 0;
         for (var y = yFrom; y < yTo; y++)
-        for (var x = xFrom; x < Math.Min(xTo, image.Width); x++)
-        {
-            var i = (y * image.Width + x) * 4;
-            if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
-        }
+            for (var x = xFrom; x < Math.Min(xTo, image.Width); x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                if (match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) n++;
+            }
         return n;
     }
 

@@ -295,9 +295,9 @@ public class ZudizuVaruEndToEndTests
         var parts = new[] { "Board", "Body", "Flips", "Coins", "Price", "Cta" }
             .Select(n => (n, rect: offer.transform.Find("Panel/" + n)!.GetComponent<RectTransform>()!.GetScreenRect())).ToList();
         for (int i = 0; i < parts.Count; i++)
-        for (int j = i + 1; j < parts.Count; j++)
-            Assert.False(parts[i].rect.Overlaps(parts[j].rect) && parts[i].rect.Intersect(parts[j].rect) is { width: > 1, height: > 1 },
-                parts[i].n + " " + parts[i].rect + " overlaps " + parts[j].n + " " + parts[j].rect);
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(parts[i].rect.Overlaps(parts[j].rect) && parts[i].rect.Intersect(parts[j].rect) is { width: > 1, height: > 1 },
+                    parts[i].n + " " + parts[i].rect + " overlaps " + parts[j].n + " " + parts[j].rect);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ public class PreparedSpriteTests
         {
             thread.Join();
             return got!;
-        });
+        }
+        );
     }
 
     [Fact]

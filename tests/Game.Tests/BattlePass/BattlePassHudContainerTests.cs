@@ -238,11 +238,11 @@ public sealed class BattlePassHudContainerTests : IDisposable
     {
         SeasonWithADayLeftAndItsLobby();
         UserGameData.instance.battlePassState!.activeDailyChallengeState = new BattlePassDailyChallengeState
-            { activeDayIndex = 2, activeDailyChallenges = [new ChallengeTaskState { goal = 3 }] };
+        { activeDayIndex = 2, activeDailyChallenges = [new ChallengeTaskState { goal = 3 }] };
         UserGameData.instance.battlePassState.activeInfiniteChallengeState = new BattlePassChallengeState { activeChallengeState = new ChallengeTaskState { goal = 60 } };
         PlayerPrefs.SetInt(BattlePassConstants.FIRST_TIME_LOBBY_PREF, Version);
         PlayerPrefs.SetString(BattlePassConstants.PREF_KEY_BATTLE_PASS_CHALLENGES, JSONService.Serialize(new BattlePassPrefs.BattlePassChallengePrefs
-            { activeDayIndex = 1, dailyChallenges = [new BattlePassPrefs.ChallengePref()], infiniteChallenge = new BattlePassPrefs.ChallengePref() }));
+        { activeDayIndex = 1, dailyChallenges = [new BattlePassPrefs.ChallengePref()], infiniteChallenge = new BattlePassPrefs.ChallengePref() }));
         try
         {
             DialogManager.instance!.QueueDialogOfType(BattlePassConstants.DIALOG_KEY_INRO, new() { ["fromLobby"] = true });
@@ -278,11 +278,11 @@ public sealed class BattlePassHudContainerTests : IDisposable
     {
         SeasonWithADayLeftAndItsLobby();
         UserGameData.instance.battlePassState!.activeDailyChallengeState = new BattlePassDailyChallengeState
-            { activeDayIndex = 2, activeDailyChallenges = [new ChallengeTaskState { goal = 3 }] };
+        { activeDayIndex = 2, activeDailyChallenges = [new ChallengeTaskState { goal = 3 }] };
         UserGameData.instance.battlePassState.activeInfiniteChallengeState = new BattlePassChallengeState { activeChallengeState = new ChallengeTaskState { goal = 60 } };
         PlayerPrefs.SetInt(BattlePassConstants.FIRST_TIME_LOBBY_PREF, Version);
         PlayerPrefs.SetString(BattlePassConstants.PREF_KEY_BATTLE_PASS_CHALLENGES, JSONService.Serialize(new BattlePassPrefs.BattlePassChallengePrefs
-            { activeDayIndex = 1, dailyChallenges = [new BattlePassPrefs.ChallengePref()], infiniteChallenge = new BattlePassPrefs.ChallengePref() }));
+        { activeDayIndex = 1, dailyChallenges = [new BattlePassPrefs.ChallengePref()], infiniteChallenge = new BattlePassPrefs.ChallengePref() }));
         try
         {
             BattlePassManager.instance!.StartListening();

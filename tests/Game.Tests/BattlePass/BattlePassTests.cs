@@ -57,10 +57,10 @@ public sealed class BattlePassTests : IDisposable
 
     static BattlePassJsonObject Data(List<BattlePassMilestoneData> milestones, Dictionary<string, List<ChallengeTaskData>?>? daily = null, long dayLength = 86400,
         int expiry = 0) => new()
-    {
-        dailyChallengeDuration = dayLength, campaignExpiryDifferenceSeconds = expiry, notificationsEnabled = true,
-        battlePassConfigMap = new() { ["v"] = new BattlePassData(milestones, daily, [Task(10, "INFINITE"), Task(20, "INFINITE")]) },
-    };
+        {
+            dailyChallengeDuration = dayLength, campaignExpiryDifferenceSeconds = expiry, notificationsEnabled = true,
+            battlePassConfigMap = new() { ["v"] = new BattlePassData(milestones, daily, [Task(10, "INFINITE"), Task(20, "INFINITE")]) },
+        };
 
     static void Install(BattlePassJsonObject data) => GlobalGameData.instance!.SetBattlePassData(data);
 

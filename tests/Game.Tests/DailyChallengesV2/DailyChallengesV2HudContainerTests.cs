@@ -51,7 +51,7 @@ public sealed class DailyChallengesV2HudContainerTests : IDisposable
         UserGameData.instance.levelState.level = 20;
         korvo.PlayerPrefs.SetInt(DailyChallengesV2Constants.MOTD_PREF, seenVersion);
         DialogManager.instance!.AddDialogType(new DialogType(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG)
-            { assetBundleId = dialogPack, assetName = "DailyChallengesV2MOTDDialog" });
+        { assetBundleId = dialogPack, assetName = "DailyChallengesV2MOTDDialog" });
 
         var download = DailyChallengesV2Manager.PackDownload("DAILYCHALLENGESREVAMP");
 

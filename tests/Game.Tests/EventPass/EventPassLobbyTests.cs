@@ -84,10 +84,13 @@ public sealed class EventPassLobbyTests : IDisposable
         EventPassBed.Campaigns(1, 90_000);
         var data = EventPassBed.Data(EventPassBed.Milestones(100, 200, 400));
         data.themeNameMap = new() { [0] = "reef" };
-        data.themeConfigMap = new() { ["reef"] = new EventPassThemeConfig
+        data.themeConfigMap = new()
         {
-            mainUI = new Features.EventPass.Data.EventPassInjectableUIConfig { bgImage = background, collectibleImage = "pearl" },
-        } };
+            ["reef"] = new EventPassThemeConfig
+            {
+                mainUI = new Features.EventPass.Data.EventPassInjectableUIConfig { bgImage = background, collectibleImage = "pearl" },
+            }
+        };
         EventPassBed.Install(data);
         EventPassBed.Pass();
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);

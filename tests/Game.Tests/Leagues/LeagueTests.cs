@@ -425,9 +425,16 @@ public sealed class LeagueTests : IDisposable
         Assert.Equal(trigger, LeagueHUD.RankTrigger(new RankChange { from = from, to = to }));
 
     [Theory]
-    [InlineData(1, "st")] [InlineData(21, "st")] [InlineData(101, "st")]
-    [InlineData(11, "th")] [InlineData(111, "th")] [InlineData(112, "th")]
-    [InlineData(22, "nd")] [InlineData(23, "rd")] [InlineData(0, "th")] [InlineData(14, "th")]
+    [InlineData(1, "st")]
+    [InlineData(21, "st")]
+    [InlineData(101, "st")]
+    [InlineData(11, "th")]
+    [InlineData(111, "th")]
+    [InlineData(112, "th")]
+    [InlineData(22, "nd")]
+    [InlineData(23, "rd")]
+    [InlineData(0, "th")]
+    [InlineData(14, "th")]
     public void Ordinal_suffixes(int number, string suffix) => Assert.Equal(suffix, LeaguesUtils.GetOrdinalSuffix(number));
 
     [Theory]

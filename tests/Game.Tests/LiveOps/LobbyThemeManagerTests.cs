@@ -102,8 +102,11 @@ public sealed class LobbyThemeManagerTests : IDisposable
         var canvas = new GameObject("MetaCanvas");
         var manager = new GameObject("Theme").AddComponent<LobbyThemeManager>();
         manager.themedLobbyMetaGameCanvas = canvas;
-        var campaign = new ThemeCampaign { id = "frenzy", lobbyType = LobbyType.THEMED_LOBBY, metaModuleType = ThemedLobbyMetaType.PROGRESSIVE_FRENZY,
-            metaModuleData = """{"additionalAssetBundleNames":["FRENZYBARS"]}""" };
+        var campaign = new ThemeCampaign
+        {
+            id = "frenzy", lobbyType = LobbyType.THEMED_LOBBY, metaModuleType = ThemedLobbyMetaType.PROGRESSIVE_FRENZY,
+            metaModuleData = """{"additionalAssetBundleNames":["FRENZYBARS"]}"""
+        };
 
         manager.LoadThemeCampaign(campaign, LobbyPack());
 

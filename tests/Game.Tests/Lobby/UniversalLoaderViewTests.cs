@@ -66,13 +66,13 @@ public sealed class UniversalLoaderViewTests : IDisposable
     {
         var paths = new HashSet<string>();
         foreach (var context in Enum.GetValues<TransitionContext>())
-        foreach (var to in Enum.GetValues<Location>())
-        foreach (var from in Enum.GetValues<Location>())
-        foreach (var newTiers in new[] { false, true })
-        {
-            NewVipTiers(newTiers);
-            if (UniversalLoaderView.TemplatePathFor(context, to, from) is { } path) paths.Add(path);
-        }
+            foreach (var to in Enum.GetValues<Location>())
+                foreach (var from in Enum.GetValues<Location>())
+                    foreach (var newTiers in new[] { false, true })
+                    {
+                        NewVipTiers(newTiers);
+                        if (UniversalLoaderView.TemplatePathFor(context, to, from) is { } path) paths.Add(path);
+                    }
 
         Assert.Contains(UniversalLoaderView.MAGIC_SPIN_LOADER, paths);
         foreach (var path in paths)

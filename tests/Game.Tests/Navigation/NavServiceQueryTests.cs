@@ -37,17 +37,17 @@ public sealed class NavServiceQueryTests : IDisposable
 
     [Theory]
     //         location               lobby  lorevy slots
-    [InlineData(Location.Undefined,   false, false, false)]
-    [InlineData(Location.MainLobby,   true,  false, true)]
-    [InlineData(Location.VipLobby,    true,  false, true)]
-    [InlineData(Location.HrrLobby,    true,  false, true)]
-    [InlineData(Location.Machine,     false, false, true)]
-    [InlineData(Location.Error,       false, false, false)]
-    [InlineData(Location.ThemedLobby, true,  false, true)]
-    [InlineData(Location.Lorevy,      false, true,  false)]
-    [InlineData(Location.StoryLobby,  true,  true,  false)]
-    [InlineData((Location)9,          false, false, false)]
-    [InlineData((Location)(-1),       false, false, false)]
+    [InlineData(Location.Undefined, false, false, false)]
+    [InlineData(Location.MainLobby, true, false, true)]
+    [InlineData(Location.VipLobby, true, false, true)]
+    [InlineData(Location.HrrLobby, true, false, true)]
+    [InlineData(Location.Machine, false, false, true)]
+    [InlineData(Location.Error, false, false, false)]
+    [InlineData(Location.ThemedLobby, true, false, true)]
+    [InlineData(Location.Lorevy, false, true, false)]
+    [InlineData(Location.StoryLobby, true, true, false)]
+    [InlineData((Location)9, false, false, false)]
+    [InlineData((Location)(-1), false, false, false)]
     public void Location_sets(Location location, bool lobby, bool lorevy, bool slots)
     {
         Assert.Equal(lobby, LocationIsALobby(location));

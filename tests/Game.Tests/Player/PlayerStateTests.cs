@@ -205,8 +205,11 @@ public sealed class PlayerStateTests : IDisposable
         {
             coinsPurchased = 500,
             productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "cs", boosters = new() { [1] = 2 } },
-            result = new BuyProductTOLVAResult { userCoinValue = 1000, wheelBonusState = wheel, coinStoreV2State = store, vaultInfo = new VaultInfo { id = 7, count = 3 },
-                boosters = new Dictionary<int, int> { [1] = 2 } },
+            result = new BuyProductTOLVAResult
+            {
+                userCoinValue = 1000, wheelBonusState = wheel, coinStoreV2State = store, vaultInfo = new VaultInfo { id = 7, count = 3 },
+                boosters = new Dictionary<int, int> { [1] = 2 }
+            },
         };
 
         t.Player.UpdateWithBuyProductServletResult(purchase);

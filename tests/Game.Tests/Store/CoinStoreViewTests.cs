@@ -251,7 +251,7 @@ public sealed class CoinStoreViewTests : IDisposable
         Features.StampCard.StampCardRampManager.SecondsLeft = () => 86_400;
         Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => running;
         UserGameData.instance.stampCardState = new Features.StampCard.StampCardState
-            { activeVersion = 1, activeVariant = "A", iterationNumber = 2, stampCount = 0, ftueSeen = true, iterationStartTime = TimeUtils.NowInUTC };
+        { activeVersion = 1, activeVariant = "A", iterationNumber = 2, stampCount = 0, ftueSeen = true, iterationStartTime = TimeUtils.NowInUTC };
         var manager = new GameObject("StampCardManager").AddComponent<Features.StampCard.StampCardManager>();
         manager.inLobby = () => false;
         manager.showResetTooltip = true;

@@ -29,20 +29,20 @@ public sealed class TriggerManagerTests : IDisposable
 
     static VisualTriggerDefinition Trigger(string name, string events, string[]? conditions = null, string[]? pre = null, string[]? each = null,
         string[]? waiting = null, string[]? post = null, bool blocking = true, string[]? filters = null) => new()
-    {
-        triggerName = name,
-        onEventNames = new HashSet<string>(events.Split(',', StringSplitOptions.RemoveEmptyEntries)),
-        isBlocking = blocking,
-        conditions = conditions?.ToList() ?? new(),
-        filters = filters?.ToList() ?? new(),
-        actions = new ActionSet
         {
-            preActions = pre?.ToList() ?? new(),
-            forEachActions = each?.ToList() ?? new(),
-            forEachWaitingActions = waiting?.ToList() ?? new(),
-            postActions = post?.ToList() ?? new(),
-        },
-    };
+            triggerName = name,
+            onEventNames = new HashSet<string>(events.Split(',', StringSplitOptions.RemoveEmptyEntries)),
+            isBlocking = blocking,
+            conditions = conditions?.ToList() ?? new(),
+            filters = filters?.ToList() ?? new(),
+            actions = new ActionSet
+            {
+                preActions = pre?.ToList() ?? new(),
+                forEachActions = each?.ToList() ?? new(),
+                forEachWaitingActions = waiting?.ToList() ?? new(),
+                postActions = post?.ToList() ?? new(),
+            },
+        };
 
     VisualTriggerManager Manager(params VisualTriggerDefinition[] triggers) => Manager(new VisualTriggerDefinitionSet { triggerList = triggers.ToList() });
 

@@ -957,7 +957,7 @@ public sealed class VipTourneyTests : IDisposable
         var user = UserGameData.instance;
         var flags = user.userFlags;
         user.userFlags = new();
-                user.SetFlag(UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, flag, false);
+        user.SetFlag(UserFlagKeys.QUORVEL_V1_DEPRECATED_FLAG, flag, false);
         try { Assert.Equal(replaced, Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()); }
         finally { user.userFlags = flags; }
     }

@@ -547,13 +547,19 @@ public sealed class ZudizuVaruTests : IDisposable
     {
         UserGameData.instance.zudizuVaruState = State();
         var (boards, _) = Boards();
-        boards.OnRewardEvent(Event(new() { ["rank"] = "2", ["scoreEntries"] = "[{\"playerId\":\"77\",\"rank\":2,\"score\":50}]", ["zudizuVaruState"] = "{\"activeVersion\":4,\"leaderboardRewardGiven\":true}",
-            ["acknowledgementCoins"] = "2000" }));
+        boards.OnRewardEvent(Event(new()
+        {
+            ["rank"] = "2", ["scoreEntries"] = "[{\"playerId\":\"77\",\"rank\":2,\"score\":50}]", ["zudizuVaruState"] = "{\"activeVersion\":4,\"leaderboardRewardGiven\":true}",
+            ["acknowledgementCoins"] = "2000"
+        }));
         Assert.Null(boards.leaderboardRewardData);
         Assert.Contains(bed.Log.Errors, e => e.Contains("error in event rank:2", StringComparison.Ordinal));
 
-        boards.OnRewardEvent(Event(new() { ["rank"] = "2", ["scoreEntries"] = "[{\"playerId\":\"77\",\"rank\":2,\"score\":50}]", ["zudizuVaruState"] = "{\"activeVersion\":4,\"leaderboardRewardGiven\":true}",
-            ["acknowledgementCoins"] = "2000", ["rewardVersion"] = "4" }));
+        boards.OnRewardEvent(Event(new()
+        {
+            ["rank"] = "2", ["scoreEntries"] = "[{\"playerId\":\"77\",\"rank\":2,\"score\":50}]", ["zudizuVaruState"] = "{\"activeVersion\":4,\"leaderboardRewardGiven\":true}",
+            ["acknowledgementCoins"] = "2000", ["rewardVersion"] = "4"
+        }));
         var result = boards.leaderboardRewardData!;
         Assert.Equal((2, 2000L, 4, "zv-9"), (result.rank, result.reward, result.version, boards.serverEventId));
         Assert.Equal(50, Assert.Single(result.scoreEntries!).score);

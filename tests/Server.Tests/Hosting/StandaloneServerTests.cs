@@ -144,8 +144,12 @@ public sealed class StandaloneServerTests : IDisposable
             Assert.Contains(broken, line);
             Assert.Contains(situation switch
             {
-                "empty-db" => "empty", "newer-db" => "newer", "db-missing-a-table" => "machine_states", "read-only-db" => "read-only",
-                "db-in-use" or "db-hard-linked" => "another server", _ => "integrity",
+                "empty-db" => "empty",
+                "newer-db" => "newer",
+                "db-missing-a-table" => "machine_states",
+                "read-only-db" => "read-only",
+                "db-in-use" or "db-hard-linked" => "another server",
+                _ => "integrity",
             }, line);
             Assert.Equal(brokenBytes, File.ReadAllBytes(broken));
         }

@@ -72,8 +72,11 @@ public class LiveOpsServletTests(SharedServer server) : IClassFixture<SharedServ
             .Select(e => e.GetProperty("experiment").GetString()!).Where(n => n is "dialog_sale_purchaser" or "dialog_sale_nonpurchaser").ToArray();
 
         Assert.Equal(["dialog_sale_nonpurchaser"], await Sales());
-        await h.Server.Players.Transact(tx => { tx.InsertPurchaseCredit(new(
-            "order-1", player.UserId, "store.coins.1", 1000, 100, 0, 499, 1)); return 0; });
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.InsertPurchaseCredit(new(
+            "order-1", player.UserId, "store.coins.1", 1000, 100, 0, 499, 1)); return 0;
+        });
         Assert.Equal(["dialog_sale_purchaser"], await Sales());
     }
 

@@ -93,29 +93,29 @@ public sealed class StoredRecordFormTests
                 boost.boostOrderList.Add(9);
                 boost.activeBoostState!.activeBoostPayout = 1;
                 return 0;
-        });
-        await Assert.ThrowsAsync<InvalidOperationException>(() => store.Transact<int>(tx =>
-        {
-            var set = tx.GetDailyChallenges(userId)!;
-            set.Challenges[0].Progress = 77;
-            tx.SaveDailyChallenges(userId, set);
-            throw new InvalidOperationException("rolled back");
-        }));
-        Assert.Equal((2L, "[2,0,1]", 12_345L), await store.Transact(tx =>
-        {
-            var boost = tx.GetBoomsState(userId)!;
-            return (tx.GetDailyChallenges(userId)!.Challenges[0].Progress, JsonSerializer.Serialize(boost.boostOrderList), boost.activeBoostState!.activeBoostPayout);
-        }));
+            });
+            await Assert.ThrowsAsync<InvalidOperationException>(() => store.Transact<int>(tx =>
+            {
+                var set = tx.GetDailyChallenges(userId)!;
+                set.Challenges[0].Progress = 77;
+                tx.SaveDailyChallenges(userId, set);
+                throw new InvalidOperationException("rolled back");
+            }));
+            Assert.Equal((2L, "[2,0,1]", 12_345L), await store.Transact(tx =>
+            {
+                var boost = tx.GetBoomsState(userId)!;
+                return (tx.GetDailyChallenges(userId)!.Challenges[0].Progress, JsonSerializer.Serialize(boost.boostOrderList), boost.activeBoostState!.activeBoostPayout);
+            }));
 
-        // Another connection (another server process) changes the row: its text is read, not the one kept.
-        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            raw.Open();
-            using var cmd = raw.CreateCommand();
-            cmd.CommandText = "UPDATE players SET daily_challenges_json = replace(daily_challenges_json, '\"Progress\":2,', '\"Progress\":3,')";
-            Assert.Equal(1, cmd.ExecuteNonQuery());
-        }
-        Assert.Equal(3L, await store.Transact(tx => tx.GetDailyChallenges(userId)!.Challenges[0].Progress));
+            // Another connection (another server process) changes the row: its text is read, not the one kept.
+            using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                raw.Open();
+                using var cmd = raw.CreateCommand();
+                cmd.CommandText = "UPDATE players SET daily_challenges_json = replace(daily_challenges_json, '\"Progress\":2,', '\"Progress\":3,')";
+                Assert.Equal(1, cmd.ExecuteNonQuery());
+            }
+            Assert.Equal(3L, await store.Transact(tx => tx.GetDailyChallenges(userId)!.Challenges[0].Progress));
         });
     }
 

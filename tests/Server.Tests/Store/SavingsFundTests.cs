@@ -97,7 +97,7 @@ public sealed class SavingsFundTests(SharedServer server) : IClassFixture<Shared
         await h.Server.Players.Transact(tx =>
         {
             tx.SaveSaleState(player.UserId, SavingsFundLogic.Kind, new System.Text.Json.Nodes.JsonObject
-                { ["fundId"] = "f1", ["balance"] = 400_000L, ["vipGems"] = 12L, ["expirationTime"] = 0L, ["startedAt"] = now });
+            { ["fundId"] = "f1", ["balance"] = 400_000L, ["vipGems"] = 12L, ["expirationTime"] = 0L, ["startedAt"] = now });
             var custom = JsonSerializer.Serialize(new Dictionary<string, string> { ["original_id"] = "store.coins.2.egg", ["user_id"] = player.UserId });
             tx.InsertPaymentRequest("req-egg", 77, "google_play", "com.varnog.casino.coins_2", custom, "{}", now);
             tx.InsertPaymentTransaction(new PaymentTransactionRecord("GPA.egg", 77, "req-egg", "google_play", "com.varnog.casino.coins_2", 999, "validated", false, "{}", now));

@@ -23,7 +23,7 @@ public sealed class StarterPackServerTests
         new Dictionary<string, IReadOnlyDictionary<string, string>>
         {
             [StarterPackLogic.Experiment] = new Dictionary<string, string>
-                { ["enabled"] = "true", ["startTime"] = Utc(start), ["endTime"] = Utc(end), ["product_id"] = Pack, ["buyTimeOut"] = "3600", ["bonus_applied"] = "false" },
+            { ["enabled"] = "true", ["startTime"] = Utc(start), ["endTime"] = Utc(end), ["product_id"] = Pack, ["buyTimeOut"] = "3600", ["bonus_applied"] = "false" },
             [StarterPackLogic.CouponExperiment] = new Dictionary<string, string> { ["enabled"] = coupon ? "true" : "false", ["multiplier"] = "0.25", ["duration"] = "86400" },
         };
 

@@ -55,13 +55,13 @@ public class ZudizuVaruBoard : RuntimeAddedScript
         float firstX = ZudizuVaruUtil.GetFirstPanelPosXAtIndex(currentIndex), firstY = ZudizuVaruUtil.GetFirstPanelPosYAtIndex(currentIndex);
         float diffX = ZudizuVaruUtil.GetPosXDiffAtIndex(currentIndex), diffY = ZudizuVaruUtil.GetPosYDiffAtIndex(currentIndex);
         for (int x = 0; x < sizeX; x++)
-        for (int y = 0; y < sizeY; y++)
-        {
-            if (ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.PANEL_CONFIG_PREFAB[currentIndex], panelContainer, false) is not { } made) continue;
-            made.name = "Panel_" + x + "_" + y;
-            if (made.GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = new System.Numerics.Vector2(firstX + diffX * y, firstY + diffY * x);
-            if (AttachScript(made, nameof(ZudizuVaruBoardPanel)) is ZudizuVaruBoardPanel panel) panel.SetUp(currentIndex, x, y);
-        }
+            for (int y = 0; y < sizeY; y++)
+            {
+                if (ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.PANEL_CONFIG_PREFAB[currentIndex], panelContainer, false) is not { } made) continue;
+                made.name = "Panel_" + x + "_" + y;
+                if (made.GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = new System.Numerics.Vector2(firstX + diffX * y, firstY + diffY * x);
+                if (AttachScript(made, nameof(ZudizuVaruBoardPanel)) is ZudizuVaruBoardPanel panel) panel.SetUp(currentIndex, x, y);
+            }
     }
 
     public void RemovePreviousBoardPanels()

@@ -112,19 +112,19 @@ public sealed class BillboardTests : IDisposable
     public void Positions_end_stay_in_range_and_have_the_expected_count_for_every_frequency_and_length()
     {
         for (var f = 1; f <= 10; f++)
-        for (var l = 0; l <= 60; l++)
-        foreach (var front in new[] { false, true })
-        {
-            var positions = CarouselBillboardManager.LobbyPositions(f, l, l, front);
-            // One after each run of f machines among the l unlocked ones, and the one at the front or end.
-            Assert.Equal(l / f + 1, positions.Count);
-            Assert.All(positions.Take(positions.Count - 1), p => Assert.InRange(p, f, l + positions.Count));
-            Assert.InRange(positions[^1], 0, l + positions.Count);
+            for (var l = 0; l <= 60; l++)
+                foreach (var front in new[] { false, true })
+                {
+                    var positions = CarouselBillboardManager.LobbyPositions(f, l, l, front);
+                    // One after each run of f machines among the l unlocked ones, and the one at the front or end.
+                    Assert.Equal(l / f + 1, positions.Count);
+                    Assert.All(positions.Take(positions.Count - 1), p => Assert.InRange(p, f, l + positions.Count));
+                    Assert.InRange(positions[^1], 0, l + positions.Count);
 
-            var ilp = CarouselBillboardManager.LobbyPositionsForILP(f, l, front);
-            Assert.All(ilp, p => Assert.InRange(p, 0, l));
-            Assert.Equal(Math.Max(0, (l + (front ? 1 : 0) - 1) / f + (l + (front ? 1 : 0) - 1 >= 0 ? 1 : 0)), ilp.Count);
-        }
+                    var ilp = CarouselBillboardManager.LobbyPositionsForILP(f, l, front);
+                    Assert.All(ilp, p => Assert.InRange(p, 0, l));
+                    Assert.Equal(Math.Max(0, (l + (front ? 1 : 0) - 1) / f + (l + (front ? 1 : 0) - 1 >= 0 ? 1 : 0)), ilp.Count);
+                }
     }
 
     [Theory]

@@ -136,7 +136,7 @@ public sealed class InitialBetSelectorTests : IDisposable
         var variables = new Dictionary<string, string> { ["enabled"] = "true" };
         Experiments.lookup = key => key == Experiments.SmartBetSelector.KEY ? variables : null;
         Experiments.SmartBetSelector.machineBetData = new Experiments.SmartBetSelector.MachineBetData
-            { isEnabled = true, isDynamic = true, Multiplier = 1f, DisplayText = "Bet {0} for the jackpot!" };
+        { isEnabled = true, isDynamic = true, Multiplier = 1f, DisplayText = "Bet {0} for the jackpot!" };
         UserGameData.instance.coins = 2_000;
         try
         {

@@ -355,7 +355,8 @@ public sealed class BonusControllerTests : IDisposable
         var bridge = Bridge(objects);
         onReelTemplate = Template<OnReelPickBonusTemplate>(template);
         var controller = Made(new PlacedOnReelPickController(bridge, onReelTemplate, service,
-            new() { ["SC"] = [P1, P2, P3], ["FM"] = [Q] }) { random = new Random(11) });
+            new() { ["SC"] = [P1, P2, P3], ["FM"] = [Q] })
+        { random = new Random(11) });
         controller.Initialize(null, bridge.gameObject, null);
         bed.Host.Step();
         return (controller, bridge);

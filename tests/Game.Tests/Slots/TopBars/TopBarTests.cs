@@ -77,8 +77,12 @@ public sealed class TopBarTests : IDisposable
             .Where(b => b.gameObject.activeSelf).Select(b => b.gameObject.name).ToList();
         var name = expected switch
         {
-            TopBarState.WIDEAREA_JACKPOT => "single", TopBarState.HRR_WIDEAREA_JACKPOT => "hrr", TopBarState.THREE_WIDEAREA_JACKPOT => "three",
-            TopBarState.VIP_JACKPOT => "vip", TopBarState.LINKED_JACKPOT => "linked", _ => null,
+            TopBarState.WIDEAREA_JACKPOT => "single",
+            TopBarState.HRR_WIDEAREA_JACKPOT => "hrr",
+            TopBarState.THREE_WIDEAREA_JACKPOT => "three",
+            TopBarState.VIP_JACKPOT => "vip",
+            TopBarState.LINKED_JACKPOT => "linked",
+            _ => null,
         };
         Assert.Equal(name is null ? Array.Empty<string>() : new[] { name }, shown);
     }

@@ -113,7 +113,7 @@ public sealed class CoinStoreV2Bed : IDisposable
     /// <summary>What the player last saw, stored as the game stores it.</summary>
     public static void Seen(int level = -1, int vipTierIndex = -1, long vipPoints = 0, string? league = null) =>
         PlayerPrefs.SetString(CoinStoreV2Constants.COINSTORE_V2_STATE_PREF, JsonConvert.SerializeObject(new CoinStoreV2StatePref
-            { lastLevel = level, lastVipTierIndex = vipTierIndex, lastVipPoints = vipPoints, lastLeagueTier = league }));
+        { lastLevel = level, lastVipTierIndex = vipTierIndex, lastVipPoints = vipPoints, lastLeagueTier = league }));
 
     /// <summary>Level bonuses of the global data: levels 1-29 none, 30-39 none, 40-59 5 %, from 60 on 10 %.</summary>
     public static void LevelBonuses() =>

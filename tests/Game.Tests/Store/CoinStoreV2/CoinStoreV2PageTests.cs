@@ -884,7 +884,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Features.StampCard.StampCardRampManager.IsStampCardEnabledCheck = () => running;
         Features.StampCard.StampCardRampManager.SecondsLeft = () => 86_400;
         b.Player.stampCardState = new Features.StampCard.StampCardState
-            { activeVersion = 1, activeVariant = "A", iterationNumber = 1, stampCount = stamps, ftueSeen = true, iterationStartTime = TimeUtils.NowInUTC };
+        { activeVersion = 1, activeVariant = "A", iterationNumber = 1, stampCount = stamps, ftueSeen = true, iterationStartTime = TimeUtils.NowInUTC };
         CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-stampcard"));
         if (!manager) return null;
         var made = new GameObject("StampCardManager").AddComponent<Features.StampCard.StampCardManager>();

@@ -288,9 +288,17 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
         var booms = new CoinStoreV2DifferentialSaleCampaign
         {
             ignoreStartAndEndTimes = true, saleType = CoinStoreV2SaleType.BOOMS,
-            saleConfigByVipTier = new() { ["MEMBER"] = new CoinStoreV2SaleRewardData { boomsSaleData = new BoomsBoostSaleConfig {
-                boosters = [Features.Booms.BoostName.BIG_WIN, Features.Booms.BoostName.BIG_WIN],
-                boosterRewards = [new Features.BattlePass.Data.Reward.BoomsRewardData(1800, 1.5f, "BIG_WIN")] } } },
+            saleConfigByVipTier = new()
+            {
+                ["MEMBER"] = new CoinStoreV2SaleRewardData
+                {
+                    boomsSaleData = new BoomsBoostSaleConfig
+                    {
+                        boosters = [Features.Booms.BoostName.BIG_WIN, Features.Booms.BoostName.BIG_WIN],
+                        boosterRewards = [new Features.BattlePass.Data.Reward.BoomsRewardData(1800, 1.5f, "BIG_WIN")]
+                    }
+                }
+            },
         };
 
         Assert.Equal(("sale_bonus", 50, "pack.0.cs", "COINS"), CoinStoreV2Tracker.SaleEconomy(coins, Pack(0)));
