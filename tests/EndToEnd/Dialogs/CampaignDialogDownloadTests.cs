@@ -117,8 +117,23 @@ public sealed class CampaignDialogDownloadTests : IDisposable
         var index = SliderManager.instance.panes.IndexOf(pane);
         game.RunUntil(() => swiper.currentPane == index, "the row resting on the campaign's pane", maxFrames: 3000);
         game.StepSeconds(1.2f);
+        var tap = "at the tap: hud interactable " + EventsHUDManager.Instance?.IsEventsHUDInteractable() + ", row on pane " + swiper.currentPane + " of " + index
+            + " (auto-swiping " + swiper.isAutoSwiping + ", x " + swiper.transform.localPosition.X + "), loading " + DynamicDialogV2.loadingCount
+            + ", dynamic dialog loading " + DynamicDialog.isLoading + ", frame " + Time.frameCount;
+        var logsBefore = game.Logs.Count;
         game.Click(pane.gameObject);
-        game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialogV2, "the campaign dialog");
+        tap += "; after it: loading " + DynamicDialogV2.loadingCount + ", frame " + Time.frameCount;
+        try
+        {
+            game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialogV2, "the campaign dialog");
+        }
+        catch (TimeoutException e)
+        {
+            // What the tap set going, and what the game logged since, say where the dialog was lost.
+            var since = game.Logs.Skip(logsBefore).Select(l => "  [" + l.Type + " " + l.Channel + "] " + l.Message);
+            throw new TimeoutException(e.Message + Environment.NewLine + tap + "; now loading " + DynamicDialogV2.loadingCount
+                + Environment.NewLine + "Logged since the tap:" + Environment.NewLine + string.Join(Environment.NewLine, since), e);
+        }
         game.StepFrames(3);
         var dialog = (DynamicDialogV2)DialogManager.instance!.showingDialog!;
         var countdown = dialog.GetComponentInChildren<DynamicDateCountdownComponent>(true);
