@@ -131,8 +131,12 @@ public sealed class CampaignDialogDownloadTests : IDisposable
             + ", dynamic dialog loading " + DynamicDialog.isLoading + ", frame " + Time.frameCount;
         var logsBefore = game.Logs.Count;
         game.Click(pane.gameObject);
-        Assert.Same(pane.gameObject, EventSystem.current?.lastClicked);
-        tap += "; after it: loading " + DynamicDialogV2.loadingCount + ", frame " + Time.frameCount;
+        var reached = EventSystem.current?.lastClicked;
+        var top = EventSystem.current?.pointer.pointerCurrentRaycast.gameObject;
+        tap += "; it reached " + (reached is null ? "nothing clickable" : "'" + reached.name + "' under '" + reached.transform.parent?.gameObject.name + "'")
+            + " (top-most there: " + (top is null ? "nothing" : "'" + top.name + "'")
+            + "), then loading " + DynamicDialogV2.loadingCount + ", frame " + Time.frameCount;
+        Assert.True(ReferenceEquals(pane.gameObject, reached), "The tap missed the campaign's pane: " + tap);
         try
         {
             game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialogV2, "the campaign dialog");
