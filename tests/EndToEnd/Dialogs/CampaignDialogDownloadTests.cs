@@ -1,6 +1,7 @@
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 using Varnog.Server.Content;
 
@@ -112,13 +113,41 @@ public sealed class CampaignDialogDownloadTests : IDisposable
         var pane = SliderManager.instance!.panes.Single(p => p.dialogData!.uniqueKey == "slider-vip-week");
         game.RunUntil(() => EventsHUDManager.Instance?.IsEventsHUDInteractable() == true, "the events hud taking taps");
 
-        // The row shows one pane at a time: the campaign's pane is tapped once the row has moved on to it.
+        // The row shows one pane at a time: the campaign's pane is tapped once the row has moved on to it. The row lays its
+        // panes out in the slider's order, not in the order their pictures came in (which a busy machine changes), so the
+        // pane's place in the row is its place among the row's panes once all are in and the row has started.
         var swiper = SliderManager.instance.paneContainer!.GetComponent<SliderSwiper>()!;
-        var index = SliderManager.instance.panes.IndexOf(pane);
-        game.RunUntil(() => swiper.currentPane == index, "the row resting on the campaign's pane", maxFrames: 3000);
+        game.RunUntil(() => swiper.panes.Count == SliderManager.instance.panes.Count && swiper.panes.Contains(pane), "every pane in the row", maxFrames: 3000);
+        var row = pane.transform.parent!;
+        var index = Enumerable.Range(0, row.childCount).Select(row.GetChild).Where(c => c.gameObject.activeSelf).ToList().IndexOf(pane.transform);
+        Assert.InRange(index, 0, swiper.panes.Count - 1);
+        // The row's pane number changes at the end of a move: the tap waits for the row to arrive there afresh, in the rest
+        // that follows, rather than catch it already moving on.
+        game.RunUntil(() => swiper.isAutoSwiping, "the row moving", maxFrames: 3000);
+        game.RunUntil(() => swiper.currentPane == index && !swiper.isAutoSwiping, "the row resting on the campaign's pane", maxFrames: 3000);
         game.StepSeconds(1.2f);
+        var tap = "at the tap: hud interactable " + EventsHUDManager.Instance?.IsEventsHUDInteractable() + ", row on pane " + swiper.currentPane + " of " + index
+            + " (auto-swiping " + swiper.isAutoSwiping + ", x " + swiper.transform.localPosition.X + "), loading " + DynamicDialogV2.loadingCount
+            + ", dynamic dialog loading " + DynamicDialog.isLoading + ", frame " + Time.frameCount;
+        var logsBefore = game.Logs.Count;
         game.Click(pane.gameObject);
-        game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialogV2, "the campaign dialog");
+        var reached = EventSystem.current?.lastClicked;
+        var top = EventSystem.current?.pointer.pointerCurrentRaycast.gameObject;
+        tap += "; it reached " + (reached is null ? "nothing clickable" : "'" + reached.name + "' under '" + reached.transform.parent?.gameObject.name + "'")
+            + " (top-most there: " + (top is null ? "nothing" : "'" + top.name + "'")
+            + "), then loading " + DynamicDialogV2.loadingCount + ", frame " + Time.frameCount;
+        Assert.True(ReferenceEquals(pane.gameObject, reached), "The tap missed the campaign's pane: " + tap);
+        try
+        {
+            game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialogV2, "the campaign dialog");
+        }
+        catch (TimeoutException e)
+        {
+            // What the tap set going, and what the game logged since, say where the dialog was lost.
+            var since = game.Logs.Skip(logsBefore).Select(l => "  [" + l.Type + " " + l.Channel + "] " + l.Message);
+            throw new TimeoutException(e.Message + Environment.NewLine + tap + "; now loading " + DynamicDialogV2.loadingCount
+                + Environment.NewLine + "Logged since the tap:" + Environment.NewLine + string.Join(Environment.NewLine, since), e);
+        }
         game.StepFrames(3);
         var dialog = (DynamicDialogV2)DialogManager.instance!.showingDialog!;
         var countdown = dialog.GetComponentInChildren<DynamicDateCountdownComponent>(true);
