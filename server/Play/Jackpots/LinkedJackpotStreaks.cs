@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Varnog.Server.Liveops;
 using Varnog.Server.Players;
 using Varnog.Server.SlotMath;
-using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Play.Jackpots;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Varnog.Server.Conventions;
-using Varnog.Server.Players;
 using Varnog.Server.Liveops;
+using Varnog.Server.Players;
 
 namespace Varnog.Server.Play.VipGems;
 

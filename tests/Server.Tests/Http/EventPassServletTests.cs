@@ -1,5 +1,7 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Liveops.BattlePass;
 using Varnog.Server.Liveops.EventPass;
 
 namespace Varnog.Server.Tests.Http;
@@ -92,14 +94,14 @@ public class EventPassServletTests
         Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
     }
 
-    [Fact]
-    public async Task A_replayed_runs_rewards_on_both_tracks_are_scaled_by_its_multiplier()
+    /// <summary>
+    /// Makes the player's run a second iteration with its multiplier in force and every milestone of both tracks waiting
+    /// to be collected; gives the multiplier and the milestones.
+    /// </summary>
+    static Task<(double Multiplier, IReadOnlyList<PassMilestone> Milestones)> Replayed(ServerHarness h, (string UserId, string Token) player)
     {
-        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
-        var player = await h.NewPlayer();
         var services = h.Server.Services;
-        // A second iteration of the run with its multiplier in force, every milestone of both tracks waiting to be collected.
-        var (m, milestones) = await h.Server.Players.Transact(tx =>
+        return h.Server.Players.Transact(tx =>
         {
             var current = EventPassLogic.Load(tx, player.UserId, services.EventPassRules, services.BattlePassSeasons, services.NowSeconds)!;
             current.State.IterationNumber = 1;
@@ -107,28 +109,76 @@ public class EventPassServletTests
             current.State.FreeRewardsStatus = current.State.FreeRewardsStatus.Select(_ => EventPassLogic.Unlocked).ToList();
             current.State.GoldRewardsStatus = current.State.FreeRewardsStatus.ToList();
             tx.SaveEventPass(player.UserId, current.State);
-            return (EventPassLogic.Multiplier(current.State, current.Variant), current.Tier.Milestones);
+            return (EventPassLogic.Multiplier(current.State, current.Variant), (IReadOnlyList<PassMilestone>)current.Tier.Milestones);
         });
+    }
+
+    static async Task<JsonElement> Collect(ServerHarness h, (string UserId, string Token) player, int index, string track) =>
+        (await h.GetJson($"5/eventpass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType={track}")).GetProperty("data");
+
+    [Fact]
+    public async Task A_replayed_runs_rewards_on_both_tracks_are_scaled_by_its_multiplier()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        var (m, milestones) = await Replayed(h, player);
         Assert.NotEqual(1.0, m);
 
         var seen = new HashSet<string>();
         foreach (var (i, track) in milestones.SelectMany((_, i) => new[] { (i, "FREE"), (i, "GOLD") }))
         {
             var reward = track == "FREE" ? milestones[i].Free : milestones[i].Gold;
-            if (reward is not { Kind: "COINS" or "FIRE_XP" or "BIG_WIN" or "BUY_COUPON" } || !seen.Add(reward.Kind)) continue;
+            if (reward is not { Kind: "COINS" or "COLLECTIONS" or "FIRE_XP" or "BIG_WIN" or "BUY_COUPON" } || !seen.Add(reward.Kind)) continue;
             long duration = (long?)reward.Feature?[reward.Kind switch { "FIRE_XP" => "fireXpRewardData", "BIG_WIN" => "bigWinRewardData", _ => "buyCouponRewardData" }]?["duration"] ?? 0;
-            Assert.True(reward.Kind == "COINS" || duration > 0);
-            var data = (await h.GetJson($"5/eventpass/reward/collect?{Auth(player)}&rewardIndex={i}&rewardType={track}")).GetProperty("data");
+            Assert.True(reward.Kind is "COINS" or "COLLECTIONS" || duration > 0);
+            var data = await Collect(h, player, i, track);
             long Duration(string state) => data.GetProperty(state).GetProperty("duration").GetInt64();
             switch (reward.Kind)
             {
                 case "COINS": Assert.Equal((long)(m * reward.Amount), data.GetProperty("coinReward").GetInt64()); break;
+                // No collections run here, so the milestone's alternate coins stand in for its vaults, scaled as coins are.
+                case "COLLECTIONS":
+                    Assert.True(reward.AlternateCoinValue > 0);
+                    Assert.Equal((long)(m * reward.AlternateCoinValue), data.GetProperty("coinReward").GetInt64());
+                    break;
                 case "FIRE_XP": Assert.Equal((long)(m * duration), data.GetProperty("fireXpState").GetProperty("fireXp").GetProperty("duration").GetInt64()); break;
                 case "BIG_WIN": Assert.Equal((long)(m * duration), Duration("bigWinState")); break;
                 case "BUY_COUPON": Assert.Equal((long)Math.Ceiling(m * duration), Duration("buyCouponState")); break;
             }
         }
-        Assert.Equal(4, seen.Count);
+        Assert.Equal(5, seen.Count);
+    }
+
+    [Fact]
+    public async Task A_replayed_runs_coupon_lasts_its_scaled_duration_rounded_up_and_a_second_coupon_while_it_runs_pays_scaled_coins()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true, time: new FakeTimeProvider(SecondSeason));
+        // A coupon whose duration times the run's 1.5 is no whole number of seconds, and a second coupon on the other
+        // track of the same milestone, claimed while the first runs, whose alternate coins scale to no whole number either.
+        var file = Path.Combine(h.TempContent!, EventPassRules.File);
+        var content = JsonNode.Parse(File.ReadAllText(file))!;
+        var milestone = content["eventPassVipTierConfigMap"]!["DEFAULT"]!["milestoneRewardList"]!.AsArray()
+            .Select((node, i) => (node, i)).First(x => (string?)x.node!["freeReward"]?["reward"] == "BUY_COUPON");
+        milestone.node!["freeReward"]!["featureRewardData"]!["buyCouponRewardData"]!["duration"] = 3601;
+        milestone.node["goldReward"] = JsonNode.Parse("""
+            { "reward": "BUY_COUPON", "amount": 0, "alternateCoinValue": 300001,
+              "featureRewardData": { "buyCouponRewardData": { "extraDiscount": 0.5, "duration": 600 } } }
+            """);
+        File.WriteAllText(file, content.ToJsonString());
+
+        var player = await h.NewPlayer();
+        var (m, _) = await Replayed(h, player);
+        Assert.Equal(1.5, m);
+
+        var first = await Collect(h, player, milestone.i, "FREE");
+        Assert.Equal(5402, first.GetProperty("buyCouponState").GetProperty("duration").GetInt64());
+        Assert.Equal(0, first.GetProperty("coinReward").GetInt64());
+
+        long before = (await User(h, player)).GetProperty("coins").GetInt64();
+        var second = await Collect(h, player, milestone.i, "GOLD");
+        Assert.False(second.TryGetProperty("buyCouponState", out _));
+        Assert.Equal(450_001, second.GetProperty("coinReward").GetInt64());
+        Assert.Equal(before + 450_001, (await User(h, player)).GetProperty("coins").GetInt64());
     }
 
     [Theory]
