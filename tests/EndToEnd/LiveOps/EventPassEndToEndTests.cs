@@ -80,6 +80,7 @@ public class EventPassEndToEndTests
         int started = 0, cancels = 0;
         (int started, int cancels, float at)? atOpen = null;
         float? pointsAt = null;
+        var sawFlying = false;
         void OnStart(korvo.INotification _) => started++;
         void OnCancel(korvo.INotification _) => cancels++;
         void OnOpen(korvo.INotification _) => atOpen ??= (started, cancels, Varnog.Engine.Time.time);
@@ -94,7 +95,11 @@ public class EventPassEndToEndTests
             game.RunUntil(() =>
             {
                 if (DialogManager.instance?.showingDialog is { } dialog && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
-                if (pointsAt is null && IconPoints() == "100/" + max) pointsAt = Varnog.Engine.Time.time;
+                // The points land with the collectible: the lobby's delay runs from its landing, which the icon marks
+                // even where it does not write its points then (a hidden icon catches them up later).
+                if (korvo.EventPassHudIcon.instance is { isCollectibleFlying: true }) sawFlying = true;
+                if (pointsAt is null && (IconPoints() == "100/" + max || sawFlying && korvo.EventPassHudIcon.instance is { isCollectibleFlying: false }))
+                    pointsAt = Varnog.Engine.Time.time;
                 return atOpen is not null;
             }, "the pass lobby opened by the first milestone", 60 * 30);
         }
