@@ -130,8 +130,10 @@ public sealed class CampaignDialogDownloadTests : IDisposable
             + " (auto-swiping " + swiper.isAutoSwiping + ", x " + swiper.transform.localPosition.X + "), loading " + DynamicDialogV2.loadingCount
             + ", dynamic dialog loading " + DynamicDialog.isLoading + ", frame " + Time.frameCount;
         var logsBefore = game.Logs.Count;
+        var clickedBefore = EventSystem.current?.lastClickedFrame ?? -1;
         game.Click(pane.gameObject);
-        var reached = EventSystem.current?.lastClicked;
+        // A click that reached nothing leaves the last click's object from before it.
+        var reached = EventSystem.current is { } events && events.lastClickedFrame != clickedBefore ? events.lastClicked : null;
         var top = EventSystem.current?.pointer.pointerCurrentRaycast.gameObject;
         tap += "; it reached " + (reached is null ? "nothing clickable" : "'" + reached.name + "' under '" + reached.transform.parent?.gameObject.name + "'")
             + " (top-most there: " + (top is null ? "nothing" : "'" + top.name + "'")
