@@ -212,7 +212,7 @@ try
     }
     if (options.Show is not null)
     {
-        Showcase.Register(host.Engine, options.Show, visible: host is WindowHost);
+        Showcase.Register(host.Engine, options.Show, visible: host is WindowHost, contentHost: (server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!))).Cdn);
         if (host is HeadlessHost recording) TestSceneRunner.UseRecorder(host.Engine, recording.Renderer);
         host.Engine.Scenes.LoadScene(Showcase.SceneName);
     }

@@ -15,7 +15,8 @@ public static class Showcase
     private static readonly global::Varnog.Engine.GameStatic<TestSceneRunner?> TestRun_perGame = new();
 
     /// <summary>Registers the showcase scene for <paramref name="what"/> (see the --show option).</summary>
-    public static void Register(EngineCore engine, string what, bool visible = true)
+    /// <param name="contentHost">The content network of the deployment played against, which developer tools read.</param>
+    public static void Register(EngineCore engine, string what, bool visible = true, string? contentHost = null)
     {
         // Template classes are looked up among the loaded assemblies; make sure the game's is one of them.
         _ = typeof(korvo.ComponentCenter).Assembly;
@@ -29,6 +30,9 @@ public static class Showcase
                 case "template-demo":
                     TemplateDemoScreen.Show();
                     break;
+                case SYMBOL_PROFILER:
+                    ShowSymbolProfiler(contentHost ?? string.Empty);
+                    break;
                 case var _ when what.StartsWith("test:", StringComparison.Ordinal):
                     StartTest(engine, what["test:".Length..], visible);
                     break;
@@ -37,6 +41,52 @@ public static class Showcase
                     break;
             }
         });
+    }
+
+    /// <summary>The symbol animation profiler's screen (--show symbol-profiler).</summary>
+    public const string SYMBOL_PROFILER = "symbol-profiler";
+
+    /// <summary>
+    /// The symbol animation profiler over its two texts, reading the development copy of the machines from
+    /// <paramref name="contentHost"/>; the table it logs at the end is also shown under them.
+    /// </summary>
+    static void ShowSymbolProfiler(string contentHost)
+    {
+        var camera = new GameObject("Main Camera") { tag = Varnog.Engine.Camera.MainCameraTag };
+        camera.transform.position = new System.Numerics.Vector3(0, 0, -10);
+        camera.AddComponent<Varnog.Engine.Camera>().orthographicSize = 5;
+        var canvas = GameObject.WithTransform("SymbolProfilerCanvas", typeof(Varnog.Engine.RectTransform), typeof(Varnog.Engine.UI.Canvas),
+            typeof(Varnog.Engine.UI.CanvasScaler));
+        var loading = Label(canvas.transform, "LoadingText", new System.Numerics.Vector2(0, -40), 60, 30);
+        var progress = Label(canvas.transform, "ProgressText", new System.Numerics.Vector2(0, -120), 40, 26);
+        var table = Label(canvas.transform, "ReportText", new System.Numerics.Vector2(0, -180), 500, 18);
+        table.alignment = Varnog.Engine.UI.TextAnchor.UpperLeft;
+
+        // Placed inactive, so that its host is set before it starts on its own.
+        var tool = new GameObject("SymbolProfiler");
+        tool.SetActive(false);
+        var profiler = tool.AddComponent<SymbolProfilerScript>();
+        profiler.developmentContentHost = contentHost;
+        profiler.loadingText = loading;
+        profiler.progressText = progress;
+        tool.AddComponent<SymbolProfilerReport>().Show(profiler, table);
+        tool.SetActive(true);
+    }
+
+    static Varnog.Engine.UI.Text Label(Transform parent, string name, System.Numerics.Vector2 position, float height, int size)
+    {
+        var rt = (Varnog.Engine.RectTransform)GameObject.WithTransform(name, typeof(Varnog.Engine.RectTransform)).transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = new System.Numerics.Vector2(0, 1);
+        rt.anchorMax = new System.Numerics.Vector2(1, 1);
+        rt.pivot = new System.Numerics.Vector2(0.5f, 1);
+        rt.sizeDelta = new System.Numerics.Vector2(-80, height);
+        rt.anchoredPosition = position;
+        var text = rt.gameObject.AddComponent<Varnog.Engine.UI.Text>();
+        text.fontSize = size;
+        text.alignment = Varnog.Engine.UI.TextAnchor.UpperCenter;
+        text.color = Varnog.Engine.Color.white;
+        return text;
     }
 
     static void StartTest(EngineCore engine, string name, bool visible)
@@ -71,5 +121,25 @@ public static class Showcase
                 typeof(Varnog.Engine.UI.CanvasScaler), typeof(Varnog.Engine.UI.GraphicRaycaster));
             shown.transform.SetParent(canvas.transform, false);
         }
+    }
+}
+
+/// <summary>Shows the profiler's table once its run has logged it.</summary>
+public sealed class SymbolProfilerReport : Behaviour
+{
+    SymbolProfilerScript? profiler;
+    Varnog.Engine.UI.Text? table;
+
+    public void Show(SymbolProfilerScript source, Varnog.Engine.UI.Text into)
+    {
+        profiler = source;
+        table = into;
+    }
+
+    protected override void Update()
+    {
+        if (profiler is null || table is null || profiler.report.Length == 0 || table.text == profiler.report) return;
+        // An empty table still says what it found: nothing animated to measure.
+        table.text = profiler.resultList.Count > 0 ? profiler.report : profiler.report + "(no animated symbol in the machines' packs)";
     }
 }

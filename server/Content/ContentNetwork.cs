@@ -15,6 +15,8 @@ namespace Varnog.Server.Content;
 /// <item>5/data/machines/&lt;engine version&gt;/&lt;path&gt;: asset packs: the file content/assetpacks/&lt;path&gt; when there
 /// is one, else for {global|machines}/&lt;id&gt;/&lt;revision&gt;/&lt;id&gt;_android_bundle.pack the pack built from
 /// content/assetpacks/&lt;id&gt;/ when the version file lists that revision;</item>
+/// <item>slots/dev/&lt;path&gt;: the development copy of the global data, the machines' definitions and symbols and
+/// their packs, which developer tools read;</item>
 /// <item>5/test/&lt;path&gt;: the automated-test repository, content/test/&lt;path&gt;;</item>
 /// <item>vrt/&lt;file&gt;: the runtime configuration ("liveRev.JSON", "&lt;rev&gt;.runtimeConfig.JSON"), content/runtime/;</item>
 /// <item>img/&lt;path&gt;: images of the base host, content/images/&lt;path&gt;, image types only.</item>
@@ -24,6 +26,9 @@ namespace Varnog.Server.Content;
 public sealed class ContentNetwork(ContentStore store)
 {
     public const string AssetPackEngineVersion = "2021_3.31f1";
+
+    /// <summary>Where the development copy of the data and the machines' packs is served (see <see cref="ContentStore.GetDevelopmentItem"/>).</summary>
+    public const string DevelopmentPrefix = "slots/dev/";
 
     /// <summary>What a request path names: the fault key and how to fetch it, or null when it is no content path.</summary>
     public static (string Key, Func<ContentStore, ContentItem?> Fetch)? Resolve(string path, Liveops.LiveOpsSelection? sets = null)
@@ -59,6 +64,11 @@ public sealed class ContentNetwork(ContentStore store)
             string rel = path[("5/data/machines/" + AssetPackEngineVersion + "/").Length..];
             // A prebuilt file at the path wins over the pack built from its source folder.
             return ("data/machines/" + rel, s => s.GetFile("assetpacks/" + rel) ?? s.GetAssetPack(rel));
+        }
+        if (path.StartsWith(DevelopmentPrefix, StringComparison.Ordinal))
+        {
+            string rel = path[DevelopmentPrefix.Length..];
+            return (path, s => s.GetDevelopmentItem(rel));
         }
         if (path.StartsWith("5/test/", StringComparison.Ordinal))
         {

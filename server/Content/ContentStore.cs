@@ -202,6 +202,60 @@ public sealed class ContentStore
         return Pack(id, buildAside)?.Item;
     }
 
+    /// <summary>
+    /// The development copy a developer tool reads under "slots/dev/": "data/json/global/gamedata.json" (the global
+    /// game data), "data/json/machines/&lt;definition&gt;.json" and "&lt;definition&gt;_symbols.json" (a machine's
+    /// definition and symbol list, from its base folder), and
+    /// "data/machines/machines/&lt;id&gt;/&lt;id&gt;_&lt;platform&gt;_bundle.pack" (the machine's pack, whatever the platform
+    /// word: the desktop's packs serve every platform). A machine without a pack folder of its own has the pack its
+    /// catalogue entry names. Null for any other path.
+    /// </summary>
+    public ContentItem? GetDevelopmentItem(string relativePath)
+    {
+        if (!ContentPaths.IsSafeRelativePath(relativePath)) return null;
+        if (relativePath == "data/json/global/gamedata.json") return GetFile("global/gamedata.json");
+        const string Machines = "data/json/machines/", Packs = "data/machines/machines/";
+        if (relativePath.StartsWith(Machines, StringComparison.Ordinal))
+        {
+            string name = relativePath[Machines.Length..];
+            var (definition, file) = name.EndsWith("_symbols.json", StringComparison.Ordinal) ? (name[..^"_symbols.json".Length], "symbols.json")
+                : name.EndsWith(".json", StringComparison.Ordinal) ? (name[..^".json".Length], "machine.json") : ("", "");
+            if (definition.Length == 0 || definition.Contains('/') || definition.Contains('.')) return null;
+            return GetFile("machines/" + definition + "/base/" + file);
+        }
+        if (!relativePath.StartsWith(Packs, StringComparison.Ordinal)) return null;
+        string[] parts = relativePath[Packs.Length..].Split('/');
+        if (parts.Length != 2 || !parts[1].StartsWith(parts[0] + "_", StringComparison.Ordinal)) return null;
+        string platform = parts[1][(parts[0].Length + 1)..];
+        if (!platform.EndsWith("_bundle.pack", StringComparison.Ordinal)) return null;
+        platform = platform[..^"_bundle.pack".Length];
+        if (platform.Length == 0 || !platform.All(char.IsAsciiLetterLower)) return null;
+        string pack = PackSource(parts[0]).Prefix is not null ? parts[0] : CatalogueAssetBundle(parts[0]) ?? parts[0];
+        return IsReservedPackId(pack) ? null : Pack(pack, buildAside: false)?.Item;
+    }
+
+    // The asset bundle the global game data's machine list names for a machine, or null.
+    private string? CatalogueAssetBundle(string machineId)
+    {
+        if (GetFile("global/gamedata.json") is not { } data) return null;
+        try
+        {
+            using var document = JsonDocument.Parse(data.Bytes);
+            if (!document.RootElement.TryGetProperty("machineContent", out var content) || !content.TryGetProperty("machineList", out var list)
+                || list.ValueKind != JsonValueKind.Array) return null;
+            foreach (var machine in list.EnumerateArray())
+            {
+                if (machine.ValueKind == JsonValueKind.Object && machine.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
+                    && id.GetString() == machineId && machine.TryGetProperty("assetBundleName", out var bundle) && bundle.ValueKind == JsonValueKind.String)
+                    return bundle.GetString() is { Length: > 0 } name && ContentPaths.IsSafeSegment(name) ? name : null;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return null;
+    }
+
     // The pack built from the source folder of the id (or read from the packs built ahead from that very source), with
     // the hash of its source; none without a source folder.
     private (ContentItem Item, byte[] SourceHash)? Pack(string id, bool buildAside)

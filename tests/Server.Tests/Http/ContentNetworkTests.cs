@@ -41,6 +41,47 @@ public class ContentNetworkTests(SharedServer server) : IClassFixture<SharedServ
         Assert.Equal("GMT", get.Content.Headers.GetValues("Last-Modified").Single()[^3..]);
     }
 
+    public static TheoryData<string, string?> DevelopmentPaths => new()
+    {
+        { "slots/dev/data/json/global/gamedata.json", "global/gamedata.json" },
+        { "slots/dev/data/json/machines/frostpeak_symbols.json", "machines/frostpeak/base/symbols.json" },
+        { "slots/dev/data/json/machines/vip_frostpeak.json", "machines/vip_frostpeak/base/machine.json" },
+        { "slots/dev/data/json/machines/nosuchmachine.json", null },
+        { "slots/dev/data/json/machines/frost.peak.json", null },
+        { "slots/dev/data/json/machines/frostpeak", null },
+        { "slots/dev/data/json/global/levels.json", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DevelopmentPaths))]
+    public async Task The_development_copy_serves_the_global_data_and_each_machine_s_files(string url, string? file)
+    {
+        await using var h = server.View();
+        using var reply = await h.Client.GetAsync(url);
+        if (file is null)
+        {
+            Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+            return;
+        }
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(h.Server.Content.Root, file)), await reply.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public async Task A_machine_s_development_pack_is_its_own_or_the_one_its_catalogue_entry_names_for_any_platform()
+    {
+        await using var h = server.View();
+        byte[] own = await h.Client.GetByteArrayAsync("slots/dev/data/machines/machines/frostpeak/frostpeak_webplayer_bundle.pack");
+        Assert.Equal(own, await h.Client.GetByteArrayAsync("slots/dev/data/machines/machines/frostpeak/frostpeak_android_bundle.pack"));
+        // The VIP room's machine plays the pack of the machine it copies.
+        Assert.Equal(own, await h.Client.GetByteArrayAsync("slots/dev/data/machines/machines/vip_frostpeak/vip_frostpeak_webplayer_bundle.pack"));
+        Assert.NotEqual(own, await h.Client.GetByteArrayAsync("slots/dev/data/machines/machines/emberways/emberways_webplayer_bundle.pack"));
+        foreach (var refused in new[] { "slots/dev/data/machines/machines/frostpeak/emberways_webplayer_bundle.pack",
+                     "slots/dev/data/machines/machines/frostpeak/frostpeak_Web-Player_bundle.pack", "slots/dev/data/machines/machines/global/global_webplayer_bundle.pack",
+                     "slots/dev/data/machines/machines/nosuch/nosuch_webplayer_bundle.pack" })
+            Assert.Equal(HttpStatusCode.NotFound, (await h.Client.GetAsync(refused)).StatusCode);
+    }
+
     [Fact]
     public async Task Last_Modified_and_the_data_hash_change_only_with_the_content()
     {
