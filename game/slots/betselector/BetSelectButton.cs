@@ -60,12 +60,6 @@ public class BetSelectButton : Behaviour
         target.sizeDelta = source.sizeDelta;
     }
 
-    public void SetIconSprite(Sprite? sprite)
-    {
-        if (sprite is null || iconImage == null) return;
-        iconImage.sprite = sprite;
-    }
-
     public void CopyIconSize(Image? other)
     {
         if (other == null || iconImage == null || other.transform is not RectTransform source || iconImage.transform is not RectTransform target) return;

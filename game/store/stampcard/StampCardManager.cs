@@ -178,12 +178,6 @@ public class StampCardManager : Behaviour
         countdown = StartCoroutine(Countdown());
     }
 
-    public void StopStampCardTimer()
-    {
-        if (countdown is not null) StopCoroutine(countdown);
-        countdown = null;
-    }
-
     public bool IsStampCardTimerOver() => StampCardUtil.GetActiveStampCardTimeLeft() <= 0;
 
     IEnumerator Countdown()

@@ -137,6 +137,4 @@ public static class RegionalAgeGateTracker
 
     public static void TrackProfile(string minDOB, string maxDOB, bool allowed) =>
         TrackServiceManager.TrackCount("compliance_age_gate_profile", string.Empty, minDOB, maxDOB, string.Empty, string.Empty, allowed ? 1 : 0);
-
-    public static void TrackError(string error) => TrackServiceManager.TrackCount("compliance_age_gate_error", error, string.Empty, string.Empty, string.Empty, string.Empty, 1);
 }

@@ -14,9 +14,6 @@ public static class LobbyAssetPacks
     public const string LOBBY = "LOBBY";
     public const string LOBBY_BILLBOARD_ICONS = "LOBBYBILLBOARDICONS";
 
-    /// <summary>A file beside the packs' folders in the content: every pack folder next to it is a built-in copy.</summary>
-    public const string BUILT_IN_PACKS_ANCHOR = "assetpacks-src/packs.json";
-
     public static AssetPack? Find(string? id)
     {
         if (string.IsNullOrEmpty(id)) return null;
@@ -35,11 +32,4 @@ public static class LobbyAssetPacks
 
     /// <summary>Whether every sprite of the pack is shown in the lobby, so that all of them are drawn on a worker as it opens, whoever asked for it.</summary>
     public static bool SpritesAllShown(string? id) => id is not null && ShownWhole.Contains(id);
-
-    /// <summary>Loads the built-in copies of the lobby packs that no download has delivered.</summary>
-    public static void EnsureBuiltInPacks()
-    {
-        if (IsLoaded(MACHINE_ICONS) && IsLoaded(LOBBY)) return;
-        Resources.LoadAssetPacksBeside(BUILT_IN_PACKS_ANCHOR);
-    }
 }

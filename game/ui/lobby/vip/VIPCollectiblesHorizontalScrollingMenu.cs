@@ -42,9 +42,6 @@ public class VIPCollectiblesHorizontalScrollingMenu : Behaviour, IBeginDragHandl
 
     void IEndDragHandler.OnEndDrag(PointerEventData eventData) => OnEndDrag();
 
-    // The strip only settles when the drag ends.
-    public void OnScrollValueChanged(Vector2 _) { }
-
     /// <summary>The group a strip left at <paramref name="x"/> snaps to: the nearest spacing step, a half going to the even one.</summary>
     public static int GroupFor(float x, float spacing, int groups)
     {
