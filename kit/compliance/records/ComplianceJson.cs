@@ -41,8 +41,5 @@ internal static class ComplianceJson
         else log.Info(format, key, value);
     }
 
-    /// <summary>Writes a plain value as the kit's JSON reader gives it (none, boolean, text, number, dictionary, list).</summary>
-    public static void WritePlain(JsonFragment json, object? value) => json.WriteSerialized(Json.Serialize(value));
-
     public static void PutPlain(JsonFragment json, string key, object? value) => json.PutSerialized(key, Json.Serialize(value));
 }
