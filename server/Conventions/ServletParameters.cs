@@ -46,8 +46,6 @@ public sealed class ServletParameters
         return null;
     }
 
-    public IEnumerable<string> GetAll(string key) => _pairs.Where(p => p.Key == key).Select(p => p.Value);
-
     public bool TryGetLong(string key, out long value) =>
         long.TryParse(Get(key), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
 }

@@ -18,12 +18,6 @@ public sealed partial class PlayerTransaction
         return r.Read() ? new DeviceAccountRecord(r.GetInt64(0), r.GetString(1), r.GetInt32(2), (byte[])r[3], (byte[])r[4], r.GetInt64(5)) : null;
     }
 
-    public bool DeviceAccountExists(long vid)
-    {
-        var cmd = Command("SELECT 1 FROM device_accounts WHERE vid = $vid", ("$vid", vid));
-        return cmd.ExecuteScalar() is not null;
-    }
-
     /// <summary>The player id the account holds in the game, with its network id.</summary>
     public (long PlayerId, int SnId)? GetAccountPlayer(string appId, long vid)
     {
