@@ -5,7 +5,7 @@ namespace Varnog.App;
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotPath, string? ServerUrl, bool ShowHelp, string? Show = null, bool StartScreenOnly = false,
     string? ScreenshotScene = null, string? Play = null, string? ForcedReels = null, string Moment = MachineShowcase.SHOWN, bool FrameTimes = false, float? ScreenshotAt = null,
-    string? FreeSpins = null, string? Visit = null, IReadOnlyList<string>? LiveOpsSets = null, string? Link = null, bool FirstSession = false)
+    string? FreeSpins = null, string? Visit = null, IReadOnlyList<string>? LiveOpsSets = null, string? Link = null, bool FirstSession = false, bool Developer = false)
 {
     public const string Usage =
         "Usage: Varnog [--headless] [--frames N] [--screenshot FILE.png] [--server URL]\n" +
@@ -83,6 +83,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    in developer mode, gives a magic spin whose wheel lands on coins, then frostpeak, and the wheel opens)\n" +
         "  --liveops-sets L  the built-in server applies the named live-ops sets of content/liveops/sets (comma-separated,\n" +
         "                    in order, a later one winning), for example quiet,dialogs; an unknown set stops the start\n" +
+        "  --developer       play in the staging deployment with the developer tools on (the settings' cheat button opens\n" +
+        "                    the developer panel, the developer console listens) against the built-in server in developer mode\n" +
         "  --first-session   (window, with --screenshot) a player's first minutes: each popup that comes over the main lobby is\n" +
         "                    tapped away, by its close (X) where it has one, else by its one button, through the window's pointer\n" +
         "                    input; the screenshot is taken once the lobby has been free for five seconds, and the count is printed";
@@ -90,7 +92,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
     /// <summary>Parses arguments; returns an error text for bad input.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
     {
-        bool headless = false, help = false, startScreen = false, frameTimes = false, firstSession = false;
+        bool headless = false, help = false, startScreen = false, frameTimes = false, firstSession = false, developer = false;
         int? frames = null;
         string? screenshot = null, server = null, show = null, screenshotScene = null, play = null, forcedReels = null, freeSpins = null, visit = null, link = null;
         var moment = MachineShowcase.SHOWN;
@@ -181,6 +183,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                 case "--first-session":
                     firstSession = true;
                     break;
+                case "--developer":
+                    developer = true;
+                    break;
                 case "-h":
                 case "--help":
                     help = true;
@@ -203,7 +208,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         if (firstSession && (screenshot is null || play is not null || visit is not null || screenshotScene is not null || screenshotAt is not null))
             return (null, "--first-session needs --screenshot and stays in the main lobby: drop --play, --visit, --screenshot-scene and --screenshot-at");
         return (new CommandLine(headless, frames, screenshot, server, help, show, startScreen, screenshotScene, play, forcedReels, moment, frameTimes, screenshotAt, freeSpins, visit,
-            liveOpsSets, link, firstSession), null);
+            liveOpsSets, link, firstSession, developer), null);
     }
 
     /// <summary>The scenes a run can show: a built-in screen's own, the title screen's, or the title and every scene of the game.</summary>

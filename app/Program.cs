@@ -97,7 +97,7 @@ try
         // It takes the port it had last time when that is free, as a real deployment's hosts stay the same between
         // starts (the game's pack cache is keyed by the packs' addresses); the port it got is kept for the next start.
         var starting = Task.Run(async () => GameDeployment.KeepPort(settings, await LocalServer.StartAsync(GameDeployment.ServerOptions(settings, Path.Combine(Application.DefaultDataPath(), "server", "players.db"),
-                developerMode: options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment)
+                developerMode: options.Developer || options.ForcedReels is not null || options.FreeSpins is not null || MachineShowcase.NeedsDeveloperServer(options.Moment)
                     || options.Visit == MagicSpinsVisit.TARGET,
                 gameExperiments: MachineShowcase.ExperimentsFor(options.Moment), dailyChallenges: MachineShowcase.ChallengesFor(options.Moment),
                 liveOpsSets: options.LiveOpsSets ?? MachineShowcase.LiveOpsSetsFor(options.Moment)))));
@@ -140,6 +140,14 @@ try
     }
     // The developer's free-spin gift exists outside production only: a run that asks for it plays in staging.
     if (options.FreeSpins == korvo.DeveloperFreeSpins.GIFT) global::LocalPrefsUtility.deploymentApiOverride = global::LocalPrefsUtility.DeploymentOptions.STAGING;
+    // A developer's run: outside production the developer panel, its cheats and the console are on.
+    if (options.Developer)
+    {
+        global::LocalPrefsUtility.deploymentApiOverride = global::LocalPrefsUtility.DeploymentOptions.STAGING;
+        // The console's address (with its token) is logged on its channel: printed, so the developer can open it.
+        global::CoreLogger.cudlrLogging = true;
+        if (!global::CoreLogger.IsChannelActive(global::LogChannel.CONSOLE)) global::CoreLogger.AddChannel(global::LogChannel.CONSOLE);
+    }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
     SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
     SimulatedPushNotifications.Install();
