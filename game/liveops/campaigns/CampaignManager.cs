@@ -9,7 +9,6 @@ namespace korvo.campaigns;
 public class CampaignManager
 {
     public const long RELOAD_REFRESH_RATE_IN_SECONDS = 300;
-    const long SecondsInAWeek = 604800;
 
     static CampaignManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<CampaignManager?> _instance_perGame = new();
@@ -163,7 +162,7 @@ public class CampaignManager
 
     public bool IsCampaignRewardClaimed(string campaignId) =>
         UserGameData.instance.claimedCampaignRewards is { } claims
-        && claims.Any(c => c is not null && c.campaignId == campaignId && c.claimedUTCTimestamp + SecondsInAWeek >= now);
+        && claims.Any(c => c is not null && c.campaignId == campaignId && c.CountsAt(now));
 
     public bool IsGameReplacedByAVariant(string machineId)
     {
