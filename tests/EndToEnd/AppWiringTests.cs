@@ -40,6 +40,27 @@ public class AppWiringTests
     }
 
     [Fact]
+    public void Only_a_developer_run_turns_the_developer_console_on_and_prints_its_address()
+    {
+        var data = NewDataFolder();
+        try
+        {
+            var env = new Dictionary<string, string> { ["VARNOG_DATA_DIR"] = data };
+            var (code, output) = AppProcess.Run(new[] { "--developer", "--headless", "--frames", "300" }, env);
+            Assert.True(code == 0, output);
+            Assert.Matches(@"Developer console at http://127\.0\.0\.1:\d+/\?token=[0-9a-f]{32}", output);
+
+            (code, output) = AppProcess.Run(new[] { "--headless", "--frames", "300" }, env);
+            Assert.True(code == 0, output);
+            Assert.DoesNotContain("Developer console at", output);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
     public void The_in_process_server_accepts_the_kit_game_id_the_game_is_given()
     {
         var data = NewDataFolder();
