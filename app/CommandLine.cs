@@ -16,8 +16,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --server URL      play against another game server instead of the built-in one\n" +
         "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
         "                    template:<resource path> (a template of the built-in content), test:<scene> (a test\n" +
-        "                    scene stepping visibly; with --headless it runs to its end and exits 0 or 1), or\n" +
-        "                    symbol-profiler (the symbol animation profiler over the deployment's development content)\n" +
+        "                    scene stepping visibly; with --headless it runs to its end and exits 0 or 1),\n" +
+        "                    symbol-profiler (the symbol animation profiler over the deployment's development content) or\n" +
+        "                    performance-tester (the particle performance tester over a few effects)\n" +
         "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
         "  --start-screen    show only the engine's own start screen (title and progress bar)\n" +
         "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby;\n" +
@@ -124,8 +125,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--show":
                     show = Next();
-                    if (show is not ("ui-demo" or "template-demo" or Showcase.SYMBOL_PROFILER) && !HasName(show, "template:") && !HasName(show, "test:"))
-                        return (null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene> or symbol-profiler");
+                    if (show is not ("ui-demo" or "template-demo" or Showcase.SYMBOL_PROFILER or PerformanceTesterScreen.NAME) && !HasName(show, "template:") && !HasName(show, "test:"))
+                        return (null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler or performance-tester");
                     break;
                 case "--show-template":
                     var path = Next();

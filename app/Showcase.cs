@@ -33,6 +33,9 @@ public static class Showcase
                 case SYMBOL_PROFILER:
                     ShowSymbolProfiler(contentHost ?? string.Empty);
                     break;
+                case PerformanceTesterScreen.NAME:
+                    PerformanceTesterScreen.Show();
+                    break;
                 case var _ when what.StartsWith("test:", StringComparison.Ordinal):
                     StartTest(engine, what["test:".Length..], visible);
                     break;
