@@ -17,8 +17,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --show WHAT       show a built-in screen instead of starting the game: ui-demo, template-demo,\n" +
         "                    template:<resource path> (a template of the built-in content), test:<scene> (a test\n" +
         "                    scene stepping visibly; with --headless it runs to its end and exits 0 or 1),\n" +
-        "                    symbol-profiler (the symbol animation profiler over the deployment's development content) or\n" +
-        "                    performance-tester (the particle performance tester over a few effects)\n" +
+        "                    symbol-profiler (the symbol animation profiler over the deployment's development content),\n" +
+        "                    performance-tester (the particle performance tester over a few effects) or\n" +
+        "                    design-viewer:<machine> (the machine's visual machine beside the design viewer)\n" +
         "  --show-template P show the built-in template at resource path P (same as --show template:P)\n" +
         "  --start-screen    show only the engine's own start screen (title and progress bar)\n" +
         "  --screenshot-scene S  with --screenshot: take it once the game has settled in scene S (for example Lobby;\n" +
@@ -125,8 +126,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--show":
                     show = Next();
-                    if (show is not ("ui-demo" or "template-demo" or Showcase.SYMBOL_PROFILER or PerformanceTesterScreen.NAME) && !HasName(show, "template:") && !HasName(show, "test:"))
-                        return (null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler or performance-tester");
+                    if (show is not ("ui-demo" or "template-demo" or Showcase.SYMBOL_PROFILER or PerformanceTesterScreen.NAME) && !HasName(show, "template:") && !HasName(show, "test:")
+                        && !HasName(show, DesignViewerScreen.PREFIX))
+                        return (null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler, performance-tester or design-viewer:<machine>");
                     break;
                 case "--show-template":
                     var path = Next();

@@ -28,9 +28,7 @@ public static class PerformanceTesterScreen
         global::CoreLogger.cudlrLogging = true;
         foreach (var channel in new[] { global::LogChannel.OPTIMIZATION, global::LogChannel.EXTERNAL })
             if (!global::CoreLogger.IsChannelActive(channel)) global::CoreLogger.AddChannel(channel);
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.transform.position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().orthographicSize = 5;
+        ToolControls.MainCamera();
 
         var root = new GameObject("Root");
         for (var i = 0; i < 3; i++) Effect("Effect" + i, root.transform, new Vector3(-3 + 3 * i, -1.5f, 0));
@@ -40,11 +38,11 @@ public static class PerformanceTesterScreen
         var controls = Node("CanvasGroup", canvas.transform, new Vector2(0, 80), new Vector2(900, 90));
         controls.gameObject.AddComponent<CanvasGroup>();
         var tester = new GameObject("PerformanceTester").AddComponent<PerformanceTester>();
-        Button(controls, "RunTest", "Run test", new Vector2(-300, 0)).onClick.AddListener(tester.BeginSystemTest);
-        Button(controls, "AddEffect", "Add effect", new Vector2(0, 0)).onClick.AddListener(() =>
+        ToolControls.Button(controls, "RunTest", "Run test", new Vector2(-300, 0)).onClick.AddListener(tester.BeginSystemTest);
+        ToolControls.Button(controls, "AddEffect", "Add effect", new Vector2(0, 0)).onClick.AddListener(() =>
             tester.RunPreformanceCleanUpOnObj(Effect("Added" + added.transform.childCount, added.transform, new Vector3(-3 + added.transform.childCount, -4f, 0)).gameObject));
-        Button(controls, "Print", "Print", new Vector2(300, 0)).onClick.AddListener(tester.PrintInfo);
-        var status = Label(Node("Status", canvas.transform, new Vector2(0, -40), new Vector2(1100, 60)), 24);
+        ToolControls.Button(controls, "Print", "Print", new Vector2(300, 0)).onClick.AddListener(tester.PrintInfo);
+        var status = ToolControls.Label(Node("Status", canvas.transform, new Vector2(0, -40), new Vector2(1100, 60)), 24);
         status.gameObject.AddComponent<PerformanceTesterStatus>().Show(tester, status, root, added);
     }
 
@@ -70,34 +68,4 @@ public static class PerformanceTesterScreen
         return rt;
     }
 
-    static Button Button(RectTransform parent, string name, string caption, Vector2 position)
-    {
-        var rt = (RectTransform)GameObject.WithTransform(name, typeof(RectTransform)).transform;
-        rt.SetParent(parent, false);
-        rt.sizeDelta = new Vector2(240, 72);
-        rt.anchoredPosition = position;
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = Resources.Load<Sprite>("lobby/FilterButton");
-        image.type = Image.Type.Sliced;
-        image.color = new Color(0.2f, 0.55f, 0.95f);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        var label = Label((RectTransform)GameObject.WithTransform("Label", typeof(RectTransform)).transform, 26);
-        label.transform.SetParent(rt, false);
-        label.rectTransform!.anchorMin = Vector2.Zero;
-        label.rectTransform.anchorMax = Vector2.One;
-        label.rectTransform.sizeDelta = Vector2.Zero;
-        label.text = caption;
-        label.raycastTarget = false;
-        return button;
-    }
-
-    static Text Label(RectTransform rt, int size)
-    {
-        var text = rt.gameObject.AddComponent<Text>();
-        text.fontSize = size;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.color = Color.white;
-        return text;
-    }
 }

@@ -36,6 +36,9 @@ public static class Showcase
                 case PerformanceTesterScreen.NAME:
                     PerformanceTesterScreen.Show();
                     break;
+                case var _ when what.StartsWith(DesignViewerScreen.PREFIX, StringComparison.Ordinal):
+                    DesignViewerScreen.Show(what[DesignViewerScreen.PREFIX.Length..]);
+                    break;
                 case var _ when what.StartsWith("test:", StringComparison.Ordinal):
                     StartTest(engine, what["test:".Length..], visible);
                     break;
@@ -55,9 +58,7 @@ public static class Showcase
     /// </summary>
     static void ShowSymbolProfiler(string contentHost)
     {
-        var camera = new GameObject("Main Camera") { tag = Varnog.Engine.Camera.MainCameraTag };
-        camera.transform.position = new System.Numerics.Vector3(0, 0, -10);
-        camera.AddComponent<Varnog.Engine.Camera>().orthographicSize = 5;
+        ToolControls.MainCamera();
         var canvas = GameObject.WithTransform("SymbolProfilerCanvas", typeof(Varnog.Engine.RectTransform), typeof(Varnog.Engine.UI.Canvas),
             typeof(Varnog.Engine.UI.CanvasScaler));
         var loading = Label(canvas.transform, "LoadingText", new System.Numerics.Vector2(0, -40), 60, 30);

@@ -279,10 +279,10 @@ public class StartScreenTests
     [InlineData(new[] { "--server", "ftp://x" }, false, null, "--server needs an http or https URL")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, false, null, "--screenshot needs the window (drop --headless)")]
     [InlineData(new[] { "--bogus" }, false, null, "unknown option --bogus")]
-    [InlineData(new[] { "--show", "lobby" }, false, null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler or performance-tester")]
-    [InlineData(new[] { "--show", "template:" }, false, null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler or performance-tester")]
+    [InlineData(new[] { "--show", "lobby" }, false, null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler, performance-tester or design-viewer:<machine>")]
+    [InlineData(new[] { "--show", "template:" }, false, null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler, performance-tester or design-viewer:<machine>")]
     [InlineData(new[] { "--show", "template:demo/TemplateDemo" }, false, null, null)]
-    [InlineData(new[] { "--show", "test:" }, false, null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler or performance-tester")]
+    [InlineData(new[] { "--show", "test:" }, false, null, "--show needs ui-demo, template-demo, template:<resource path>, test:<scene>, symbol-profiler, performance-tester or design-viewer:<machine>")]
     [InlineData(new[] { "--headless", "--show", "test:UiDemoPulseTestScene" }, true, null, null)]
     [InlineData(new[] { "--start-screen", "--frames", "3" }, false, 3, null)]
     public void Command_line_options_are_parsed_or_refused_clearly(string[] args, bool headless, int? frames, string? error)
