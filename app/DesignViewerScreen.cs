@@ -38,7 +38,7 @@ public static class DesignViewerScreen
 
         var canvas = GameObject.WithTransform("DesignViewerCanvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         var bar = (RectTransform)canvas.transform;
-        ToolControls.Button(bar, "Stop", "Stop", new Vector2(-140, -320)).onClick.AddListener(viewer.StopMachine);
-        ToolControls.Button(bar, "Start", "Start", new Vector2(140, -320)).onClick.AddListener(viewer.StartMachine);
+        ToolControls.Button(bar, "Stop", "Stop", new Vector2(-800, 460)).onClick.AddListener(viewer.StopMachine);
+        ToolControls.Button(bar, "Start", "Start", new Vector2(-540, 460)).onClick.AddListener(viewer.StartMachine);
     }
 }
