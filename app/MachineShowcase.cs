@@ -519,12 +519,10 @@ public static class MachineShowcase
         HoldingJackpot()?.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).FirstOrDefault(b => b.interactable)?.GetComponent<RectTransform>());
 
     /// <summary>
-    /// The developer's pick cheat for the top pay of a pick bonus: a first match's best-paying type, an on-reel pick's
-    /// largest amount for the count of symbols that triggered it ("pay:position"); null for another bonus.
+    /// The developer's pick cheat for the top pay of a pick bonus, or with <paramref name="lowest"/> its lowest: a first
+    /// match's best- (or worst-) paying type, an on-reel pick's largest (or smallest) amount for the count of symbols
+    /// that triggered it ("pay:position"); null for another bonus.
     /// </summary>
-    public static string? TopPayCheat(BonusInstance? bonus, BonusTemplate? template) => PayCheat(bonus, template, false);
-
-    /// <summary>The developer's pick cheat for a pick bonus's top pay, or with <paramref name="lowest"/> its lowest.</summary>
     public static string? PayCheat(BonusInstance? bonus, BonusTemplate? template, bool lowest)
     {
         if (template is FirstMatchBonusTemplate { pays: { Count: > 0 } matchPays })
