@@ -54,8 +54,12 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    (the bonus the tapped meter starts at its first, second or third threshold, under way),\n" +
         "                    jackpot (the wide-area jackpot's celebration holding for COLLECT; the spin is at the qualifying\n" +
         "                    bet and the built-in server drops the pot on it), jackpotcollected (the machine after COLLECT\n" +
-        "                    was tapped, ready again with the credits settled), bonuswon (the machine ready again after the\n" +
-        "                    bonus game the spin triggered, played by taps, a pick for its top pay, its win on the bar) or\n" +
+        "                    was tapped, ready again with the credits settled), jackpotshares (the jackpot's celebration\n" +
+        "                    holding alone on the spin that brings two missed frenzy shares; a first spin is played and two\n" +
+        "                    frenzy pots dropped before it), bonuswon (the machine ready again after the bonus game the spin\n" +
+        "                    triggered, played by taps, a pick for its top pay, its win on the bar), pickbigwin (the big win\n" +
+        "                    after that bonus played for a pick's lowest pay), gemchallenge (the symbol challenge's plate\n" +
+        "                    after a spin at a bet whose reward is 1,000 or more) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.notifications;
 using Varnog.Engine;
 
 namespace Varnog.App;
@@ -144,8 +145,31 @@ public static class MachineShowcase
     /// </summary>
     public const string BONUS_WON = "bonuswon";
 
+    /// <summary>
+    /// The big-win celebration after the bonus game the spin triggered, played to its end by taps as in
+    /// <see cref="BONUS_WON"/> but a pick for its lowest pay: the pick alone is no big win, the spin's scatter and the
+    /// pick together are.
+    /// </summary>
+    public const string PICK_BIG_WIN = "pickbigwin";
+
+    /// <summary>
+    /// The wide-area jackpot's celebration holding for COLLECT on the spin whose reply brings missed frenzy shares, with
+    /// no dialog over it: the run plays a first spin, has the built-in server drop two frenzy pots the player spun
+    /// for, and then plays the jackpot's spin.
+    /// </summary>
+    public const string JACKPOT_SHARES = "jackpotshares";
+
+    /// <summary>
+    /// The symbol challenge's plate after a spin at a bet whose challenge reward is a thousand coins or more (the
+    /// smallest the plate writes in thousands): the run raises the bet to that before the spin.
+    /// </summary>
+    public const string GEM_CHALLENGE = "gemchallenge";
+
     /// <summary>Whether the moment's spin wins the machine's wide-area jackpot.</summary>
-    public static bool WinsJackpot(string moment) => moment is JACKPOT or JACKPOT_COLLECTED;
+    public static bool WinsJackpot(string moment) => moment is JACKPOT or JACKPOT_COLLECTED or JACKPOT_SHARES;
+
+    /// <summary>Whether the moment plays the bonus game its spin triggered by taps.</summary>
+    public static bool PlaysBonus(string moment) => moment is BONUS_WON or PICK_BIG_WIN;
 
     /// <summary>The meter's threshold a moment's spin fills it to (0 first), or -1 for a moment without the meter.</summary>
     static int MeterThreshold(string moment) => moment switch
@@ -167,7 +191,7 @@ public static class MachineShowcase
     public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
 
     /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
-    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST or BONUS_WON or LEVEL_UP or LEVEL_DIALOG || MeterThreshold(moment) >= 0 || WinsJackpot(moment);
+    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST or LEVEL_UP or LEVEL_DIALOG || PlaysBonus(moment) || MeterThreshold(moment) >= 0 || WinsJackpot(moment);
 
     /// <summary>Moments whose spin is at the machine's opening bet, which passes a level: the run holds the player's XP one short of it.</summary>
     public static bool SpinsAtOpeningBet(string moment) => moment is LEVEL_UP or LEVEL_DIALOG;
@@ -217,6 +241,19 @@ public static class MachineShowcase
                     triggers[threshold].minAccumulatorCount - 1)).IsCompleted;
             };
         }
+        if (moment == JACKPOT_SHARES && server is not null) return OwesFrenzySharesThenWinsJackpot(server);
+        if (moment == GEM_CHALLENGE)
+            return view =>
+            {
+                // The player raises the bet until the challenge's reward is a thousand coins or more.
+                if (view.machineDefinition is { dynamicSymbolBetPersistenceData: { } challenges } definition && challenges.challengeMap is { Count: > 0 } map)
+                {
+                    var multiplier = map.Values.Min(c => c.rewardMultiplier);
+                    for (var i = 0; i < definition.betSteps.Length && view.userData.currentMachineState is { } state
+                         && (state.betCost < challenges.minimumBet || state.betCost * multiplier < 1000); i++) view.AdjustBet(1);
+                }
+                return true;
+            };
         if (WinsJackpot(moment))
             return view =>
             {
@@ -272,6 +309,59 @@ public static class MachineShowcase
         (await http.PostAsync("_operator/prizechest", content)).EnsureSuccessStatusCode();
     }
 
+    /// <summary>
+    /// Before the jackpot's spin: one spin of the player's own while the frenzy's pots run, then two of them dropped by
+    /// the built-in server, which owes the player a share of each; then the bet raised to the jackpot's qualifying bet
+    /// and the pot dropped on the next spin. True once all that is done.
+    /// </summary>
+    static Func<SlotMachineView, bool> OwesFrenzySharesThenWinsJackpot(Uri server)
+    {
+        var step = 0;
+        var ready = false;
+        Task? dropped = null;
+        void OnReady(INotification _) => ready = true;
+        return view =>
+        {
+            switch (step)
+            {
+                case 0:
+                    NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                    view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+                    step = 1;
+                    return false;
+                case 1:
+                    if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
+                    if (!ready) return false;
+                    NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                    dropped = DropFrenzyPots(server, 0, 1);
+                    step = 2;
+                    return false;
+                case 2:
+                    if (!dropped!.IsCompleted) return false;
+                    if (view.machineDefinition is { wideAreaProgressiveDefinitions: [var first, ..] } definition)
+                    {
+                        var qualifying = first.GetMinQualifyingBet(definition);
+                        for (var i = 0; i < definition.betSteps.Length && view.userData.currentMachineState is { } state && state.betCost < qualifying; i++) view.AdjustBet(1);
+                    }
+                    CheatCommands.forcedWapIndex = 0;
+                    step = 3;
+                    return true;
+                default:
+                    return true;
+            }
+        };
+    }
+
+    static async Task DropFrenzyPots(Uri server, params int[] indices)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        foreach (var index in indices)
+        {
+            using var content = new StringContent("{\"index\":" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}", System.Text.Encoding.UTF8, "application/json");
+            (await http.PostAsync("_operator/frenzy/drop", content)).EnsureSuccessStatusCode();
+        }
+    }
+
     static async Task PromiseBoost(Uri server, string userId)
     {
         using var http = new HttpClient { BaseAddress = server };
@@ -313,7 +403,7 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, TICKETS_AFTER_DIALOG, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, JACKPOT, JACKPOT_COLLECTED, BONUS_WON, TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, TICKETS_AFTER_DIALOG, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, JACKPOT, JACKPOT_COLLECTED, JACKPOT_SHARES, BONUS_WON, PICK_BIG_WIN, GEM_CHALLENGE, TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
     static readonly string[] AfterTheSpin = { SHOWN, IDLE, LOBBY, "paytable", "paylines" };
@@ -329,7 +419,7 @@ public static class MachineShowcase
     {
         if (Array.IndexOf(AfterTheSpin, moment) >= 0) return null;
         // The meter's moments come after the spin, with the tap the run makes then and the bonus it leads into.
-        var late = MeterThreshold(moment) >= 0 || WinsJackpot(moment) || moment == BONUS_WON ? 4 * LATE_SECONDS : LATE_SECONDS;
+        var late = MeterThreshold(moment) >= 0 || WinsJackpot(moment) || PlaysBonus(moment) ? 4 * LATE_SECONDS : LATE_SECONDS;
         // Only game time in which the game waits for no request and no worker counts: in the window game time is the
         // machine's real time, and on a busy machine what the moment waits for (a pack fetched once the spin has
         // started a boost) can take longer than that to come.
@@ -429,15 +519,18 @@ public static class MachineShowcase
         HoldingJackpot()?.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).FirstOrDefault(b => b.interactable)?.GetComponent<RectTransform>());
 
     /// <summary>
-    /// The developer's pick cheat for the top pay of a pick bonus: a first match's best-paying type, an on-reel pick's
-    /// largest amount for the count of symbols that triggered it ("pay:position"); null for another bonus.
+    /// The developer's pick cheat for the top pay of a pick bonus, or with <paramref name="lowest"/> its lowest: a first
+    /// match's best- (or worst-) paying type, an on-reel pick's largest (or smallest) amount for the count of symbols
+    /// that triggered it ("pay:position"); null for another bonus.
     /// </summary>
-    public static string? TopPayCheat(BonusInstance? bonus, BonusTemplate? template)
+    public static string? PayCheat(BonusInstance? bonus, BonusTemplate? template, bool lowest)
     {
-        if (template is FirstMatchBonusTemplate { pays: { Count: > 0 } matchPays }) return matchPays.MaxBy(p => p.coins)?.matchType;
+        if (template is FirstMatchBonusTemplate { pays: { Count: > 0 } matchPays })
+            return (lowest ? matchPays.MinBy(p => p.coins) : matchPays.MaxBy(p => p.coins))?.matchType;
         if (bonus is not OnReelPickBonusInstance onReel || template is not OnReelPickBonusTemplate { pays: { Length: > 0 } pays } picks) return null;
         var pool = picks.GetCoinsPool();
-        (long coins, string cheat) best = (-1, "");
+        (long coins, string cheat)? best = null;
+        bool Better(long coins) => best is not { } b || (lowest ? coins < b.coins : coins > b.coins);
         for (var i = 0; i < pays.Length; i++)
         {
             var names = pays[i].coinsPoolForSymbolCount ?? [];
@@ -445,12 +538,12 @@ public static class MachineShowcase
                 ? names[count - 1] : null;
             if (!string.IsNullOrEmpty(name) && pool.TryGetValue(name, out var amounts) && amounts.Count > 0)
             {
-                var at = amounts.IndexOf(amounts.Max());
-                if (amounts[at] > best.coins) best = (amounts[at], i + ":" + at);
+                var at = amounts.IndexOf(lowest ? amounts.Min() : amounts.Max());
+                if (Better(amounts[at])) best = (amounts[at], i + ":" + at);
             }
-            else if (pays[i].coins is { Count: > 0 } fixedCoins && fixedCoins[0] > best.coins) best = (fixedCoins[0], i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            else if (pays[i].coins is { Count: > 0 } fixedCoins && Better(fixedCoins[0])) best = (fixedCoins[0], i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        return best.coins >= 0 ? best.cheat : null;
+        return best?.cheat;
     }
 
     /// <summary>
@@ -458,7 +551,7 @@ public static class MachineShowcase
     /// yet revealed, or the bonus's own button; a pick bonus with the developer's cheat for its top pay. True once a
     /// bonus game has been played and none is open any more.
     /// </summary>
-    static Func<bool> PlaysTheBonus()
+    static Func<bool> PlaysTheBonus(bool lowestPay = false)
     {
         var played = false;
         var up = false;
@@ -481,7 +574,7 @@ public static class MachineShowcase
                 ? revealables.FirstOrDefault(r => r is { revealed: false } && r.gameObject.activeInHierarchy && r.GetComponent<Varnog.Engine.UI.Button>() is { interactable: true })?.gameObject
                 : bridge.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).FirstOrDefault(b => b.interactable && b.gameObject.activeInHierarchy)?.gameObject;
             if (target?.GetComponent<RectTransform>() is not { } rect) return false;
-            if (TopPayCheat(view.userData.currentMachineState?.CurrentBonusGame(), context.template) is { } cheat) CheatCommands.bonusCheatString = cheat;
+            if (PayCheat(view.userData.currentMachineState?.CurrentBonusGame(), context.template, lowestPay) is { } cheat) CheatCommands.bonusCheatString = cheat;
             var centre = rect.GetScreenRect().center;
             at = new System.Numerics.Vector2(centre.X, centre.Y);
             Input.QueuePointerMove(at);
@@ -552,6 +645,16 @@ public static class MachineShowcase
                               && credits.lastTargetAmount == UserGameData.instance.coins, 30);
             };
         }
+        if (moment == PICK_BIG_WIN)
+        {
+            var bonusPlayed = PlaysTheBonus(lowestPay: true);
+            // The celebration the way back from the bonus plays, a moment into its count.
+            return () => SteadyFor(bonusPlayed() && SlotMachineView.instance?.bigWinController?.bigWinAnimation is { } celebration
+                && celebration.gameObject.activeInHierarchy && celebration.displayState is SpecialWinAnimation.DisplayState.ROLLING_UP or SpecialWinAnimation.DisplayState.HOLD, 1f);
+        }
+        if (moment == GEM_CHALLENGE)
+            // The plate once the spin has been shown, its challenge running: the goal, the reward and the time left.
+            return () => SteadyFor(MachinePlay.Done && DynamicSymbolBetPersistentAccumulator.instance is { accumulatorDisabled.activeSelf: false, rewardText.text.Length: > 0 }, 0.5f);
         if (moment == BOOST)
         {
             var closed = ClosesTheBoostAnnouncement();
@@ -582,6 +685,8 @@ public static class MachineShowcase
         {
             // The jackpot's celebration a moment into its hold, its COLLECT button shown.
             JACKPOT => () => SteadyFor(HoldingJackpot() is not null, 0.5f),
+            // The same with the frenzy's shares owed: it holds alone, their dialogs waiting for the machine to be ready.
+            JACKPOT_SHARES => () => SteadyFor(HoldingJackpot() is not null && DialogManager.instance?.showingDialog is null, 3f),
             // The lines fade in over a fifth of a second of the spew's hold; the picture is of them over a settled
             // machine, its betting bar shown with the lobby button live and no dialog or toast over it.
             "lines" => () => Steady(GameObject.FindObjectsOfType<LineMeshRenderer>().Any(l => l.vertexCount > 0 && l.fadeValue >= 1f)

@@ -70,11 +70,13 @@ public static class PlayCheck
         string? needs = moment switch
         {
             "bonus" or MachineShowcase.BONUS_WON when machine.PickBonusTemplates.Count == 0 && machine.RoundBonusTemplates.Count == 0 => "a machine with a bonus game",
+            MachineShowcase.PICK_BIG_WIN when machine.PickBonusTemplates.Count == 0 => "a machine with a pick bonus",
+            MachineShowcase.GEM_CHALLENGE when machine.SymbolChallenges is null => "a machine with symbol challenges",
             "freespins" or "freespinning" or "summary" when !machine.TriggersFreeSpins => "a machine whose spins trigger free spins",
             "tumble" when !machine.Tumbling => "a tumbling machine",
             MachineShowcase.TICKETS or MachineShowcase.TICKETS_AFTER_DIALOG or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
                 when machine.CombinedBonuses.Count == 0 => "a machine with a ticket meter",
-            MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED when machine.WideAreaJackpots.Count == 0 => "a machine with a wide-area jackpot",
+            MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED or MachineShowcase.JACKPOT_SHARES when machine.WideAreaJackpots.Count == 0 => "a machine with a wide-area jackpot",
             // A tumbling machine's lines go with its cascade, never held still long enough to be the picture.
             "lines" when machine.Tumbling => "a machine that does not tumble",
             _ => null,
@@ -83,12 +85,14 @@ public static class PlayCheck
         var able = moment switch
         {
             "bonus" or MachineShowcase.BONUS_WON => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0 || m.RoundBonusTemplates.Count > 0),
+            MachineShowcase.PICK_BIG_WIN => catalog.Machines.Values.Where(m => m.PickBonusTemplates.Count > 0),
+            MachineShowcase.GEM_CHALLENGE => catalog.Machines.Values.Where(m => m.SymbolChallenges is not null),
             "freespins" or "freespinning" or "summary" => catalog.Machines.Values.Where(m => m.TriggersFreeSpins),
             "tumble" => catalog.Machines.Values.Where(m => m.Tumbling),
             "lines" => catalog.Machines.Values.Where(m => !m.Tumbling),
             MachineShowcase.TICKETS or MachineShowcase.TICKETS_AFTER_DIALOG or MachineShowcase.MULTI_WHEEL or MachineShowcase.WHEEL_LADDER or MachineShowcase.ITEM_COLLECTION
                 => catalog.Machines.Values.Where(m => m.CombinedBonuses.Count > 0),
-            MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED => catalog.Machines.Values.Where(m => m.WideAreaJackpots.Count > 0),
+            MachineShowcase.JACKPOT or MachineShowcase.JACKPOT_COLLECTED or MachineShowcase.JACKPOT_SHARES => catalog.Machines.Values.Where(m => m.WideAreaJackpots.Count > 0),
             _ => [],
         };
         var where = able.Select(m => m.Id).Order(StringComparer.Ordinal).ToList();

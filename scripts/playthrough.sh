@@ -88,6 +88,9 @@ item emberways-on-reel-pick  --play emberways --forced-reels 7,7,3,0,0 --moment 
 # The ember pick on five embers played by taps for its top pay, which ends in a big win: the machine ready again,
 # the bar's WIN the scatter and the pick once each.
 item emberways-pick-big-win  --play emberways --forced-reels 7,7,3,13,13 --moment bonuswon
+# The same ember pick played for its lowest pay, no big win by itself: the scatter and the pick together are, and the
+# way back celebrates them.
+item emberways-pick-low-big-win  --play emberways --forced-reels 7,7,3,13,13 --moment pickbigwin
 # Frostpeak's free spins under way and their summary; a winning spin's lines.
 item frostpeak-freespinning  --play frostpeak --forced-reels 28,30,21,27,1 --moment freespinning
 item frostpeak-summary       --play frostpeak --forced-reels 28,30,21,27,1 --moment summary
@@ -99,6 +102,11 @@ item tumblegems-jackpot      --play tumblegems --moment idle
 # COLLECT, then the machine after COLLECT was tapped, ready again with the credits at the balance.
 item tumblegems-jackpot-won        --play tumblegems --moment jackpot
 item tumblegems-jackpot-collected  --play tumblegems --moment jackpotcollected
+# The jackpot won on the spin that brings the player's shares of two dropped frenzy pots: it holds for COLLECT alone,
+# the shares' dialogs and their coins waiting for the machine to be ready again.
+item tumblegems-jackpot-frenzy-shares  --play tumblegems --moment jackpotshares
+# The gem challenge's plate at a bet whose reward is a thousand coins or more: the reward as its amount ("1K").
+item tumblegems-gem-challenge      --play tumblegems --moment gemchallenge
 # A friend's gift of free spins on each machine, a spin past the first played.
 for machine in emberways frostpeak tumblegems; do
     item "gift-$machine"     --play "$machine" --free-spins gift --moment freespinning

@@ -50,6 +50,13 @@ public partial class SlotMachineView
     /// </summary>
     public bool isSpinReplyPending => !destroyed && (spinInFlight || (lastSpinResult is not null && !ReferenceEquals(lastSpinResult, userData.lastSpinResult)));
 
+    /// <summary>
+    /// Whether a spin is still being played out: from the press until the machine is ready again ("AppEventSlotMachineReady"),
+    /// its reels, bonus games and celebrations included.
+    /// </summary>
+    public bool isSpinPlayingOut => !destroyed && (isSpinReplyPending
+        || slotStateMachine is { } machine && !machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && !machine.IsStateActive(BaseGameStateMachine.StateId.INACTIVE_STATE));
+
     // The catalogue's item of the machine played: it outlives the machine (the lobby and its offers keep it), so the
     // state machine it holds for this visit, whose states hold this view, is taken off it when the machine goes.
     MachineContentItem? playedContent;

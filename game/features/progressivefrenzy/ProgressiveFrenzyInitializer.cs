@@ -59,17 +59,19 @@ public class ProgressiveFrenzyInitializer : IThemedLobbyInitializer
     /// </summary>
     public static void OnMissedProgressiveFrenzy(JSON serverEvent)
     {
-        // The event comes with a spin's reply: the share is offered once that reply has reached the balance, so the
-        // reply's balance (which does not hold the share yet) never replaces the one the share was added to.
-        if (SlotMachineView.instance is { isSpinReplyPending: true })
+        // The event comes with a spin's reply: the share is offered once that spin has been played out. By then the
+        // reply has reached the balance, so its balance (which does not hold the share yet) never replaces the one the
+        // share was added to; and the spin's own wins (a jackpot holding for COLLECT, a bonus game, a big win) are
+        // shown and counted first, not covered by the share's dialog or counted into the credits with it.
+        if (SlotMachineView.instance is { isSpinPlayingOut: true })
         {
             var bus = korvo.notifications.NotificationCenter.instance;
             void Later(INotification _)
             {
-                bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, Later);
+                bus.RemoveObserver(AppEvents.SLOT_MACHINE_READY, Later);
                 OnMissedProgressiveFrenzy(serverEvent);
             }
-            bus.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, Later);
+            bus.AddObserver(AppEvents.SLOT_MACHINE_READY, Later);
             return;
         }
         var id = serverEvent.getString("id", string.Empty);

@@ -136,7 +136,7 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
             var shown = setZero ? 0 : Math.Min(challengeState.progress, symbolChallengeData.goal);
             SetText(progressLeft, shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SetText(progressRight, goal);
-            SetText(rewardText, Utils.instance.FormattedStringFromNumber(bet * symbolChallengeData.rewardMultiplier, 3, false, CoinType.INFLOW, true));
+            SetText(rewardText, RewardString(bet * symbolChallengeData.rewardMultiplier));
             return;
         }
         SetText(progressLeft, "0");
@@ -167,6 +167,18 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
         }
         timerTextAnimator.SetBoolVerbose("red", left < 10);
         timer.text = TimeUtils.CreateCountdownStringForLeftSeconds(left);
+    }
+
+    /// <summary>
+    /// The reward in the plate's short form: from three digits the shorthand, rounded down. That shorthand's first
+    /// step is millions, so a reward of a thousand up to a million would read "0 M"; those read in thousands ("1K",
+    /// "160K"), and every other amount as the shorthand gives it.
+    /// </summary>
+    public static string RewardString(long reward)
+    {
+        var shorthand = Utils.instance.FormattedStringFromNumber(reward, 3, false, CoinType.INFLOW, true);
+        if (reward < 1000 || reward >= 1_000_000 || !shorthand.StartsWith("0 ", StringComparison.Ordinal)) return shorthand;
+        return (reward / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "K";
     }
 
     void ShowCover(bool show)

@@ -237,14 +237,16 @@ public class BalanceEndToEndTests
         var machine = m.Game.Server.Services.Machines.Catalog.Find("tumblegems")!;
         var challenges = machine.SymbolChallenges!;
         // The challenges start at the machine's minimum bet, the second step of its ladder.
-        for (var i = 0; i < 16 && m.Player.currentMachineState!.betCost < challenges.MinimumBet; i++) m.View.AdjustBet(1);
+        // The ruby's reward at the bet played is a thousand or more, which the plate's shorthand read as "0 M".
+        var ruby = challenges.ChallengeMap!["ruby"];
+        for (var i = 0; i < 16 && (m.Player.currentMachineState!.betCost < challenges.MinimumBet
+            || m.Player.currentMachineState.betCost * ruby.RewardMultiplier < 1000); i++) m.View.AdjustBet(1);
         long bet = m.Player.currentMachineState!.betCost;
-        Assert.Equal(challenges.MinimumBet, bet);
+        Assert.True(bet >= challenges.MinimumBet && bet * ruby.RewardMultiplier is >= 1000 and < 1_000_000, "the bet played: " + bet);
         var accumulator = DynamicSymbolBetPersistentAccumulator.instance;
         Assert.NotNull(accumulator);
 
         // The player's ruby challenge at this bet level is one gem short; the spin's window shows a ruby.
-        var ruby = challenges.ChallengeMap!["ruby"];
         long now = m.Game.Server.Services.NowSeconds;
         int level = Varnog.Server.Play.SymbolChallenges.BetLevel(machine, bet);
         await m.Game.Server.Players.Transact(tx =>
@@ -322,9 +324,18 @@ public class BalanceEndToEndTests
         Assert.False(accumulator.accumulatorDisabled.activeSelf);
         Assert.Equal((rubyState, ruby.SymbolType), (symbolAnimator.GetInteger("state"), ShownSymbol()));
 
-        // The spin that shows a ruby completes the challenge.
+        // The spin that shows a ruby completes the challenge, announced over the reels.
         var before = await Balance(m);
-        Spin(Stops(showsRuby: true));
+        string? announced = null;
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, "tumblegems", Stops(showsRuby: true));
+        var readyBefore = m.ReadyCount;
+        TapSpin(m, bar);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
+            if (GameObject.Find("gemChallengeBurst") is { activeInHierarchy: true } burst) announced ??= burst.GetComponentInChildren<Text>()?.text;
+            return m.ReadyCount > readyBefore && announced is not null;
+        }, "the machine ready after the challenge's spin, the challenge announced", 60 * 60);
         m.AwaitHeldCoinsShown();
         m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete && bar._creditsAvailableLabel!.isComplete, "the bar's roll-ups finished", 60 * 30);
 
@@ -339,7 +350,12 @@ public class BalanceEndToEndTests
         Assert.Equal(0, m.Player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE));
         string goal = ruby.Goal.ToString(CultureInfo.InvariantCulture);
         Assert.Equal((goal, goal), (accumulator.progressLeft!.text, accumulator.progressRight!.text));
-        Assert.Equal(Utils.instance.FormattedStringFromNumber(reward, 3, false, CoinType.INFLOW, true), accumulator.rewardText!.text);
+        // The plate reads the reward in thousands (the plain shorthand read "0 M" for it).
+        Assert.Equal((reward / 1000).ToString(CultureInfo.InvariantCulture) + "K", accumulator.rewardText!.text);
+        // The reward shows as won: the bar's WIN holds the spin's own win and the reward, and the bar announces it.
+        static long Shown(string? text) => string.IsNullOrEmpty(text) ? 0 : long.Parse(text, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+        Assert.Equal(payout.totalPayout + reward, Shown(bar._lastWinAmountLabel!.text));
+        Assert.Equal("GEM CHALLENGE\nCOMPLETE!", announced);
         Assert.Equal((rubyState, ruby.SymbolType), (symbolAnimator.GetInteger("state"), ShownSymbol()));
     }
 

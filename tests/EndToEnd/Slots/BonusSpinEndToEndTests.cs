@@ -144,8 +144,11 @@ public class BonusSpinEndToEndTests
         Assert.DoesNotContain((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
     }
 
-    [Fact]
-    public async Task An_ember_pick_that_ends_in_a_big_win_shows_its_win_once_on_the_bar_beside_the_servers_balance()
+    // The five-ember pool's top pay is a big win by itself; its lowest is not, but with the scatter's pay the spin is.
+    [Theory]
+    [InlineData("4:2", true)]
+    [InlineData("4:0", false)]
+    public async Task An_ember_pick_that_ends_in_a_big_win_shows_its_win_once_on_the_bar_beside_the_servers_balance(string pay, bool pickAloneIsBig)
     {
         await using var m = await SlotSession.OpenFromLobby(Options, Machine);
         m.LowerBetToMinimum();
@@ -160,11 +163,12 @@ public class BonusSpinEndToEndTests
         var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
         var scatter = m.View.lastPayoutResult.totalPayout;
         m.Game.StepSeconds(0.5f);
-        CheatCommands.bonusCheatString = "4:2";
+        CheatCommands.bonusCheatString = pay;
         m.Game.Click(bridge.GetRevealables()[0]!.gameObject);
         m.Game.RunUntil(() => m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "the pick made", 900);
         var pick = m.Player.currentMachineState!.CurrentBonusGame()!.CalculateTotalWin();
-        Assert.True(pick >= 10 * bet, "the pick pays a big win: " + pick + " at a bet of " + bet);
+        Assert.True(pickAloneIsBig == pick >= 10 * bet, "the pick pays " + pick + " at a bet of " + bet);
+        Assert.True(scatter + pick >= 10 * bet, "the spin and its pick pay a big win: " + (scatter + pick) + " at a bet of " + bet);
 
         var celebrated = RunToReady(m, ready);
         Assert.Contains(SpecialWinType.BIG_WIN, celebrated);

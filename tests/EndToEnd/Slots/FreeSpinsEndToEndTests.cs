@@ -39,6 +39,7 @@ public class FreeSpinsEndToEndTests
         var panelShown = false;
         var bonusLeft = false;
         var summaryTexts = new HashSet<string>();
+        var lastSpinTexts = new HashSet<string>();
         var freeSpinReelColours = new HashSet<Color>();
         SpriteRenderer ReelSprite() => view.reelGroupView!.GetComponentsInChildren<SpriteRenderer>(true)[0];
         var celebrationsAfterBonus = new List<long>();
@@ -50,6 +51,9 @@ public class FreeSpinsEndToEndTests
         {
             if (view.freeSpinDialog!.dialogType == FreeSpinDialogView.Type.WIN_SUMMARY && !bonusLeft)
                 foreach (var text in view.freeSpinDialog.GetComponentsInChildren<Text>()) if (text.gameObject.activeInHierarchy) summaryTexts.Add(text.text);
+            if (view.freeSpinDialog.dialogType == FreeSpinDialogView.Type.LAST_SPIN && view.freeSpinDialog.transform.Find("Panel") is { gameObject.activeInHierarchy: true } panel)
+                lastSpinTexts.Add(string.Join(" / ", panel.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Length > 0)
+                    .OrderByDescending(t => t.GetComponent<RectTransform>()!.anchoredPosition.Y).Select(t => t.text)));
             var type = view.freeSpinDialog!.dialogType;
             if (type != FreeSpinDialogView.Type.UNKNOWN && (shown.Count == 0 || shown[^1] != type)) shown.Add(type);
             panelShown |= view.freeSpinDialog!.transform.Find("Panel")?.gameObject.activeInHierarchy == true;
@@ -78,6 +82,9 @@ public class FreeSpinsEndToEndTests
         Assert.Equal(FreeSpinDialogView.Type.FREE_SPIN_WIN, shown[0]);
         Assert.True(panelShown, "the free-spin dialog's panel never showed");
         Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY, shown[^1]);
+        // Before the last spin the panel says it is the last one, not the award's "FREE SPINS" over a count.
+        Assert.Contains(FreeSpinDialogView.Type.LAST_SPIN, shown);
+        Assert.Equal(["LAST SPIN! / 1 / SPIN LEFT"], lastSpinTexts);
         // The summary counts its total on through the post multiplier; no label of its own names the multiplier.
         Assert.DoesNotContain(summaryTexts, t => t.Contains("MULTIPLIER", StringComparison.OrdinalIgnoreCase));
         // Back in the base game the trigger spin's big win is celebrated once, with the free spins' total on top

@@ -152,6 +152,7 @@ public class JackpotsEndToEndTests
         game.Clock.Advance(TimeSpan.FromSeconds(3_700));
         var before = (await m.ServerPlayer()).Coins;
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
+        long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         var ready = m.ReadyCount;
         game.Click(bar.spinButton!.gameObject);
         // COLLECT, shown from the start of the intro, does nothing while the win counts up.
@@ -170,6 +171,10 @@ public class JackpotsEndToEndTests
         var credited = (await m.ServerPlayer()).Coins;
         Assert.Equal(before - 200 + m.View.lastPayoutResult.totalPayout + m.View.lastPayoutResult.jackpotPayout, credited);
         Assert.Equal(won.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), celebration.winField!.text);
+        // Nothing covers the player's own win while it holds, and the credits wait for COLLECT before counting it.
+        game.StepSeconds(5);
+        Assert.Null(DialogManager.instance?.showingDialog);
+        Assert.True(ShownCredits() <= credited - won, "the credits counted the jackpot before COLLECT: " + ShownCredits() + " of " + credited);
 
         // It waits for the player: a tap beside the button leaves it up, and it never closes by itself.
         game.ClickAt(new System.Numerics.Vector2(200, 200));
@@ -185,8 +190,85 @@ public class JackpotsEndToEndTests
         game.RunUntil(() => m.ReadyCount > ready, "the machine ready again after COLLECT", 60 * 30);
         Assert.False(celebration.gameObject.activeInHierarchy);
         game.RunUntil(() => bar._creditsAvailableLabel!.isComplete && bar.winAmountRollUp!.isComplete, "the bar's roll-ups finished", 60 * 30);
-        Assert.Equal(credited, long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(credited, ShownCredits());
         Assert.True(bar.spinButton!.button!.IsInteractable(), "SPIN takes a press again");
+    }
+
+    [Fact]
+    public async Task A_jackpot_won_on_the_spin_that_brings_missed_frenzy_shares_is_shown_alone_and_the_credits_wait_for_COLLECT_before_the_shares()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+        }, "tumblegems");
+        var game = m.Game;
+        var bar = SlotMachineBettingUIView.instance!;
+        var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
+        game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
+        game.Click("Bet1");
+        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+        long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        // The player spins while two frenzy pots run; both drop, and the player is owed a share of each.
+        m.SpinToReady();
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        long shares = 0;
+        foreach (var index in new[] { 0, 1 })
+        {
+            var drop = await System.Net.Http.Json.HttpClientJsonExtensions.PostAsJsonAsync(http, "_operator/frenzy/drop", new { index });
+            Assert.True(drop.IsSuccessStatusCode, await drop.Content.ReadAsStringAsync());
+            var dropped = await System.Net.Http.Json.HttpContentJsonExtensions.ReadFromJsonAsync<System.Text.Json.JsonElement>(drop.Content);
+            shares += dropped.GetProperty("amount").GetInt64() / 100;
+        }
+
+        // The wide-area pot is due: the next spin wins it and brings the shares' events with its reply.
+        game.Clock.Advance(TimeSpan.FromSeconds(3_700));
+        var before = (await m.ServerPlayer()).Coins;
+        var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
+        var ready = m.ReadyCount;
+        var dialogsOverTheJackpot = new List<string>();
+        long highestShown = 0;
+        game.Click(bar.spinButton!.gameObject);
+        game.RunUntil(() =>
+        {
+            if (celebration.gameObject.activeInHierarchy)
+            {
+                if (DialogManager.instance?.showingDialog is { } shown) dialogsOverTheJackpot.Add(shown.gameObject.name);
+                highestShown = Math.Max(highestShown, ShownCredits());
+            }
+            return celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD;
+        }, "the jackpot's celebration holding", 60 * 60);
+        game.StepSeconds(10);
+        var payout = m.View.lastPayoutResult!;
+        var won = payout.wapInfos!.Single(w => w.isCurrentUserWinner).win;
+        Assert.Equal(before - 200 + payout.totalPayout + payout.jackpotPayout, (await m.ServerPlayer()).Coins);
+        highestShown = Math.Max(highestShown, ShownCredits());
+        Assert.Empty(dialogsOverTheJackpot);
+        Assert.Null(DialogManager.instance?.showingDialog);
+        Assert.True(highestShown < before - 200 + won, "the credits counted the jackpot before COLLECT: " + highestShown);
+
+        // COLLECT: the machine goes on, the credits reach the server's balance, then the shares are offered, each paid by its COLLECT.
+        var collect = celebration.GetComponentsInChildren<Button>(false).Single(b => b.gameObject.activeInHierarchy && b.interactable);
+        game.Click(collect.gameObject);
+        game.RunUntil(() => m.ReadyCount > ready && !celebration.gameObject.activeInHierarchy, "the machine ready after COLLECT", 60 * 30);
+        long collected = 0;
+        for (var dialog = 0; dialog < 2; dialog++)
+        {
+            game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: "Progressive Frenzy", actionButton: not null } d
+                && d.gameObject.activeInHierarchy, "missed share " + dialog, 60 * 60);
+            var missed = (GenericDialogView)DialogManager.instance!.showingDialog!;
+            var coins = m.Player.coins;
+            game.StepSeconds(1f);
+            game.Click(missed.actionButton!.gameObject);
+            game.RunUntil(() => m.Player.coins > coins, "share " + dialog + " credited");
+            collected += m.Player.coins - coins;
+        }
+        Assert.Equal(shares, collected);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && bar._creditsAvailableLabel!.isComplete, "the credits settled", 60 * 30);
+        var server = await m.ServerPlayer();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((server = await m.ServerPlayer()).Coins != m.Player.coins && waited.Elapsed < TimeSpan.FromSeconds(60)) game.StepFrames(1);
+        Assert.Equal(server.Coins, m.Player.coins);
+        Assert.Equal(server.Coins, ShownCredits());
     }
 
     [Fact]

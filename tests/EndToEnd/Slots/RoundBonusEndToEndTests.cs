@@ -92,6 +92,7 @@ public class RoundBonusEndToEndTests
         var finished = 0;
         bridge.OnPostFinishedFinish += () => finished++;
         long beforeBonus = m.Player.coins;
+        var counters = WinCounterWatch.On(bridge.transform, "winAmount", "summaryWinAmount");
 
         var path = firstButton;
         for (var tap = 0; tap < 24 && m.Player.currentMachineState?.CurrentBonusGame() is { currentState: not BonusInstance.State.COMPLETE }; tap++)
@@ -125,6 +126,7 @@ public class RoundBonusEndToEndTests
         BonusSpinEndToEndTests.RunToReady(m, ready);
         Assert.Equal(1, finished);
         Assert.Equal(beforeBonus + win, m.Player.coins);
+        Assert.Empty(counters.drops);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 
@@ -246,10 +248,13 @@ public class TicketMeterEndToEndTests
     {
         var controller = (BonusItemCollectionBonusController)m.View.bonusContext.controller!;
         var bridge = (BonusItemCollectionGameBridge)m.View.bonusContext.bonusOrnament!.bridge!;
+        var counters = WinCounterWatch.On(bridge.transform, "totalWinAmount");
         var taps = 0;
         while (true)
         {
             m.Game.RunUntil(() => OpenPick(bridge) is not null || m.View.bonusContext.controller != controller, "a booth to tap or the game over", 60 * 60);
+            // The total counts up from what it shows as each word's prize is added.
+            Assert.Empty(counters.drops);
             if (m.View.bonusContext.controller != controller) return taps;
             var round = controller.GetCurrentRound()!;
             Assert.True(round.matchCompleted);

@@ -139,4 +139,26 @@ public sealed class PseudoCollectorTests : IDisposable
         Assert.Equal("0", a.progressLeft!.text);
         Assert.InRange(ups, 2, 4);
     }
+
+    // The plate's shorthand starts at millions: a reward under a million read "0 M" at every bet.
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(750, "750")]
+    [InlineData(1_000, "1K")]
+    [InlineData(50_000, "50K")]
+    [InlineData(160_000, "160K")]
+    [InlineData(999_999, "999K")]
+    [InlineData(1_000_000, "1 M")]
+    [InlineData(12_500_000, "12 M")]
+    [InlineData(3_000_000_000, "3 B")]
+    public void The_reward_plate_reads_the_amount_the_challenge_pays(long reward, string shown) =>
+        Assert.Equal(shown, DynamicSymbolBetPersistentAccumulator.RewardString(reward));
+
+    [Fact]
+    public void The_plate_shows_the_reward_of_the_bet_in_thousands()
+    {
+        state.betCost = 500;
+        var a = Accumulator(3, 60);
+        Assert.Equal("2K", a.rewardText!.text);
+    }
 }

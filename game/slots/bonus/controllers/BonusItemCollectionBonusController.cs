@@ -246,7 +246,7 @@ public class BonusItemCollectionBonusController : BonusGameController
             running.SetTarget(target, 1f);
             return running;
         }
-        if (WinRollup.For(label, target, 1f, 0) is not { } rollup) return null;
+        if (WinRollup.FromShown(label, target, 1f) is not { } rollup) return null;
         rollup.EnableAudio(bonusTemplate.audio?.baseRollUp, bonusTemplate.audio?.baseRollUpTerm);
         if (shortThreshold) rollup.strategy.shortHandThreshold = 4;
         rollup.OnFinish((_, _) => clear(null));

@@ -287,7 +287,7 @@ public class MultiRoundPicksBonusController : BonusGameController
             running.SetTarget(target, factor);
             return;
         }
-        if (WinRollup.For(label, target, factor, 0) is not { } rollup) return;
+        if (WinRollup.FromShown(label, target, factor) is not { } rollup) return;
         rollup.EnableAudio(bonusTemplate.audio?.baseRollUp, bonusTemplate.audio?.baseRollUpTerm);
         rollup.OnFinish((_, _) => { if (ReferenceEquals(winRollupProcess, rollup)) winRollupProcess = null; });
         winRollupProcess = rollup;
