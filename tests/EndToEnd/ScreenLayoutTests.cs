@@ -619,7 +619,7 @@ public class ScreenLayoutTests
 
     // The first-access tips of a new player's first machine wait while another icon's toaster is shown: none pops in
     // beside a toaster already up.
-    [RetryFact]
+    [Fact]
     public async Task Inside_a_machine_a_first_access_tip_never_pops_in_beside_another_icons_toaster()
     {
         // The default live operations: a new player's first machine brings the icons' first-access tips and the bet prompts.
