@@ -278,7 +278,7 @@ public sealed class EngineCore
         try
         {
             Clock.Advance(deltaSeconds);
-            Input.BeginFrame();
+            Input.BeginFrame(deltaSeconds);
             MainThread.Drain();
             RunStarts();
             RunUpdates(_updaters, late: false);

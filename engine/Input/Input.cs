@@ -76,6 +76,40 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
 
+    /// <summary>A key by its written name ("a", "space", "left shift", "mouse 0"); an unknown name throws.</summary>
+    public static bool GetKey(string name) => S.GetKey(name);
+    public static bool GetKeyDown(string name) => S.GetKeyDown(name);
+    public static bool GetKeyUp(string name) => S.GetKeyUp(name);
+
+    /// <summary>A virtual button ("Fire1", "Fire2", "Fire3", "Jump", "Submit", "Cancel") by the keys that press it.</summary>
+    public static bool GetButton(string name) => S.GetButton(name);
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
+    public static bool GetButtonUp(string name) => S.GetButtonUp(name);
+
+    /// <summary>"Horizontal", "Vertical", "Mouse X", "Mouse Y" or "Mouse ScrollWheel" this frame; an unknown name throws.</summary>
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+
+    /// <summary>Every key, button and axis reads released and zero until the next frame.</summary>
+    public static void ResetInputAxes() => S.ResetInputAxes();
+
+    public static int accelerationEventCount => S.accelerationEventCount;
+    public static AccelerationEvent GetAccelerationEvent(int index) => S.GetAccelerationEvent(index);
+
+    public static Compass compass => S.compass;
+    public static bool compensateSensors { get => S.compensateSensors; set => S.compensateSensors = value; }
+    public static DeviceOrientation deviceOrientation { get => S.deviceOrientation; set => S.deviceOrientation = value; }
+
+    public static IMECompositionMode imeCompositionMode { get => S.imeCompositionMode; set => S.imeCompositionMode = value; }
+    public static bool imeIsSelected { get => S.imeIsSelected; set => S.imeIsSelected = value; }
+    public static string compositionString { get => S.compositionString; set => S.compositionString = value; }
+    public static Vector2 compositionCursorPos { get => S.compositionCursorPos; set => S.compositionCursorPos = value; }
+
+    public static bool simulateMouseWithTouches { get => S.simulateMouseWithTouches; set => S.simulateMouseWithTouches = value; }
+    public static bool stylusTouchSupported => S.stylusTouchSupported;
+    public static bool touchPressureSupported => S.touchPressureSupported;
+    public static bool backButtonLeavesApp { get => S.backButtonLeavesApp; set => S.backButtonLeavesApp = value; }
+
     /// <summary>Whether a mouse is attached; a desktop has one (a test may say otherwise).</summary>
     public static bool mousePresent { get => S.mousePresent; set => S.mousePresent = value; }
 
@@ -104,5 +138,5 @@ public static class Input
 
     internal static void Reset() => S.Reset();
 
-    internal static void BeginFrame() => S.BeginFrame();
+    internal static void BeginFrame(float deltaSeconds) => S.BeginFrame(deltaSeconds);
 }

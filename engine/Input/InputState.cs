@@ -21,6 +21,10 @@ internal sealed class InputState
     Vector2 _lastFramePointer;
     Vector2 _scrollDelta;
     Vector2 _scrollThisFrame;
+    bool _axesReset;
+    // The frame's one reading, kept in place: a frame allocates nothing for it.
+    readonly AccelerationEvent[] _accelerationEvents = new AccelerationEvent[1];
+    int _accelerationEventCount;
 
     /// <summary>Pointer position in reference space (1920x1080, origin top-left).</summary>
     public Vector2 mousePosition => _pointer;
@@ -73,9 +77,9 @@ internal sealed class InputState
     /// <summary>Mouse wheel movement this frame (y positive when rolled away from the user).</summary>
     public Vector2 mouseScrollDelta => _scrollThisFrame;
 
-    public bool anyKeyDown => Down.Count > 0 || _pointerDown;
+    public bool anyKeyDown => !_axesReset && (Down.Count > 0 || _pointerDown);
 
-    public bool anyKey => Held.Count > 0 || _pointerHeld;
+    public bool anyKey => !_axesReset && (Held.Count > 0 || _pointerHeld);
 
     /// <summary>The back button was pressed this frame.</summary>
     public bool backButtonDown => Down.Contains(KeyCode.Escape);
@@ -128,13 +132,87 @@ internal sealed class InputState
     public void QueueTouchUp(int fingerId, Vector2 referencePosition) =>
         Queue(fingerId == 0 ? new InputEvent(InputEventKind.PointerUp, referencePosition) : new InputEvent(InputEventKind.TouchUp, referencePosition, Finger: fingerId));
 
-    public bool GetMouseButton(int button) => button == 0 && _pointerHeld;
-    public bool GetMouseButtonDown(int button) => button == 0 && _pointerDown;
-    public bool GetMouseButtonUp(int button) => button == 0 && _pointerUp;
+    public bool GetMouseButton(int button) => !_axesReset && button == 0 && _pointerHeld;
+    public bool GetMouseButtonDown(int button) => !_axesReset && button == 0 && _pointerDown;
+    public bool GetMouseButtonUp(int button) => !_axesReset && button == 0 && _pointerUp;
 
-    public bool GetKey(KeyCode key) => key == KeyCode.Mouse0 ? _pointerHeld : Held.Contains(key);
-    public bool GetKeyDown(KeyCode key) => key == KeyCode.Mouse0 ? _pointerDown : Down.Contains(key);
-    public bool GetKeyUp(KeyCode key) => key == KeyCode.Mouse0 ? _pointerUp : Up.Contains(key);
+    public bool GetKey(KeyCode key) => !_axesReset && (key == KeyCode.Mouse0 ? _pointerHeld : Held.Contains(key));
+    public bool GetKeyDown(KeyCode key) => !_axesReset && (key == KeyCode.Mouse0 ? _pointerDown : Down.Contains(key));
+    public bool GetKeyUp(KeyCode key) => !_axesReset && (key == KeyCode.Mouse0 ? _pointerUp : Up.Contains(key));
+
+    public bool GetKey(string name) => GetKey(InputNames.Key(name));
+    public bool GetKeyDown(string name) => GetKeyDown(InputNames.Key(name));
+    public bool GetKeyUp(string name) => GetKeyUp(InputNames.Key(name));
+
+    /// <summary>A virtual button is held while any of its keys is.</summary>
+    public bool GetButton(string name) => InputNames.Button(name).Any(GetKey);
+    public bool GetButtonDown(string name) => InputNames.Button(name).Any(GetKeyDown);
+    public bool GetButtonUp(string name) => InputNames.Button(name).Any(GetKeyUp);
+
+    /// <summary>
+    /// An axis this frame, from -1 to 1 for the keys' axes, in reference pixels for the pointer's ("Mouse Y" positive
+    /// upwards) and in wheel notches for the scroll wheel.
+    /// </summary>
+    public float GetAxisRaw(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!InputNames.IsAxis(name)) throw new ArgumentException("Input Axis " + name + " is not setup.", nameof(name));
+        if (_axesReset) return 0f;
+        return name switch
+        {
+            InputNames.Horizontal => Pressed(KeyCode.RightArrow, KeyCode.D) - Pressed(KeyCode.LeftArrow, KeyCode.A),
+            InputNames.Vertical => Pressed(KeyCode.UpArrow, KeyCode.W) - Pressed(KeyCode.DownArrow, KeyCode.S),
+            InputNames.MouseX => _pointerDelta.X,
+            InputNames.MouseY => -_pointerDelta.Y,
+            _ => _scrollThisFrame.Y,
+        };
+    }
+
+    /// <summary>The same as <see cref="GetAxisRaw"/>: the engine's axes are not smoothed.</summary>
+    public float GetAxis(string name) => GetAxisRaw(name);
+
+    float Pressed(KeyCode first, KeyCode second) => Held.Contains(first) || Held.Contains(second) ? 1f : 0f;
+
+    /// <summary>Every key, button and axis reads released and zero until the next frame (touches are not affected).</summary>
+    public void ResetInputAxes() => _axesReset = true;
+
+    /// <summary>The accelerometer's readings of the last frame: one per frame while the device reports an accelerometer.</summary>
+    public int accelerationEventCount => _accelerationEventCount;
+
+    public AccelerationEvent GetAccelerationEvent(int index)
+    {
+        if (index < 0 || index >= _accelerationEventCount) throw new ArgumentOutOfRangeException(nameof(index), "Index out of bounds.");
+        return _accelerationEvents[index];
+    }
+
+    /// <summary>The device's compass; it reports nothing until enabled.</summary>
+    public Compass compass { get; } = new();
+
+    /// <summary>Whether sensor readings follow the screen's orientation.</summary>
+    public bool compensateSensors { get; set; } = true;
+
+    /// <summary>How the device is held; unknown on the desktop unless a test sets it.</summary>
+    public DeviceOrientation deviceOrientation { get; set; }
+
+    public IMECompositionMode imeCompositionMode { get; set; }
+
+    /// <summary>An input method is chosen for typing; none on the desktop unless a test says so.</summary>
+    public bool imeIsSelected { get; set; }
+
+    /// <summary>Text an input method is composing and has not yet typed; none unless a test sets it.</summary>
+    public string compositionString { get; set; } = string.Empty;
+
+    public Vector2 compositionCursorPos { get; set; }
+
+    /// <summary>Touches also count as the mouse; the engine's pointer is both already.</summary>
+    public bool simulateMouseWithTouches { get; set; } = true;
+
+    public bool stylusTouchSupported => false;
+
+    public bool touchPressureSupported => false;
+
+    /// <summary>Whether the back button at the top of the navigation leaves the app rather than reaching the game.</summary>
+    public bool backButtonLeavesApp { get; set; }
 
     /// <summary>Whether a mouse is attached; a desktop has one (a test may say otherwise).</summary>
     public bool mousePresent { get; set; } = true;
@@ -182,10 +260,22 @@ internal sealed class InputState
         sensorsEnabled = true;
         supportsGyroscope = supportsAccelerometer = false;
         gyro.Reset();
+        compass.Reset();
+        _axesReset = false;
+        _accelerationEventCount = 0;
+        compensateSensors = simulateMouseWithTouches = true;
+        deviceOrientation = DeviceOrientation.Unknown;
+        imeCompositionMode = IMECompositionMode.Auto;
+        imeIsSelected = backButtonLeavesApp = false;
+        compositionString = string.Empty;
+        compositionCursorPos = Vector2.Zero;
     }
 
-    public void BeginFrame()
+    public void BeginFrame(float deltaSeconds)
     {
+        _axesReset = false;
+        _accelerationEventCount = supportsAccelerometer && sensorsEnabled ? 1 : 0;
+        _accelerationEvents[0] = new AccelerationEvent(_acceleration, deltaSeconds);
         Down.Clear();
         Up.Clear();
         Typed.Clear();

@@ -343,15 +343,10 @@ public partial class UserGameData
         if (changed) NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
     }
 
-    /// <summary>
-    /// A magic spin won outright (a prize chest's): the gems count as a complete set, so the wheel is ready as if the
-    /// set had been collected. The server holds the spin itself; this keeps the game's view of it in step.
-    /// </summary>
+    /// <summary>A magic spin won outright (a prize chest's): a complete set of gems, which readies the wheel.</summary>
     public void GiveMagicFreeSpin(string source)
     {
-        magicSpinsState.state = MagicSpinsState.State.COLLECTED;
-        UserGameDataTrackManager.TrackMagicSpinGemsStats(0, magicSpinsState.collectedMagicSpinGems, MagicSpinGemsGrantedReason.PRIZE_CHEST, source);
-        RaiseUserDataChanged();
+        magicSpinsState.AddCollectedGems(MagicSpinsState.completeSetSize() ?? 0, MagicSpinGemsGrantedReason.PRIZE_CHEST, source);
         NotificationCenter.instance.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
     }
 

@@ -20,8 +20,14 @@ public static class Input
 
     public static Vector2 mousePosition => simulator is { } s ? new Vector2(s.mousePosition.X, s.mousePosition.Y) : EngineInput.mousePosition;
 
-    /// <summary>The scroll wheel reads still while the harness drives the mouse.</summary>
-    public static Vector2 mouseScrollDelta => simulator is not null ? Vector2.Zero : EngineInput.mouseScrollDelta;
+    /// <summary>The scroll wheel as the engine's "Mouse ScrollWheel" axis; an axis reads still while the harness drives the mouse.</summary>
+    public const string SCROLL_WHEEL_AXIS = "Mouse ScrollWheel";
+
+    public static float GetAxis(string axisName) => simulator is not null ? 0f : EngineInput.GetAxis(axisName);
+
+    public static float GetAxisRaw(string axisName) => simulator is not null ? 0f : EngineInput.GetAxisRaw(axisName);
+
+    public static Vector2 mouseScrollDelta => EngineInput.mouseScrollDelta;
 
     public static bool IsJoystickPreconfigured(string joystickName) => false;
 
@@ -49,6 +55,16 @@ public static class Input
 
     public static Gyroscope gyro => EngineInput.gyro;
 
+    public static int accelerationEventCount => EngineInput.accelerationEventCount;
+
+    public static AccelerationEvent GetAccelerationEvent(int index) => EngineInput.GetAccelerationEvent(index);
+
+    public static Compass compass => EngineInput.compass;
+
+    public static bool compensateSensors { get => EngineInput.compensateSensors; set => EngineInput.compensateSensors = value; }
+
+    public static DeviceOrientation deviceOrientation => EngineInput.deviceOrientation;
+
     public static bool supportsGyroscope { get => EngineInput.supportsGyroscope; set => EngineInput.supportsGyroscope = value; }
 
     public static bool supportsAccelerometer { get => EngineInput.supportsAccelerometer; set => EngineInput.supportsAccelerometer = value; }
@@ -61,6 +77,22 @@ public static class Input
 
     public static string inputString => EngineInput.inputString;
 
+    public static IMECompositionMode imeCompositionMode { get => EngineInput.imeCompositionMode; set => EngineInput.imeCompositionMode = value; }
+
+    public static bool imeIsSelected => EngineInput.imeIsSelected;
+
+    public static string compositionString => EngineInput.compositionString;
+
+    public static Vector2 compositionCursorPos { get => EngineInput.compositionCursorPos; set => EngineInput.compositionCursorPos = value; }
+
+    public static bool simulateMouseWithTouches { get => EngineInput.simulateMouseWithTouches; set => EngineInput.simulateMouseWithTouches = value; }
+
+    public static bool stylusTouchSupported => EngineInput.stylusTouchSupported;
+
+    public static bool touchPressureSupported => EngineInput.touchPressureSupported;
+
+    public static bool backButtonLeavesApp { get => EngineInput.backButtonLeavesApp; set => EngineInput.backButtonLeavesApp = value; }
+
     public static bool mousePresent { get => EngineInput.mousePresent; set => EngineInput.mousePresent = value; }
 
     public static bool GetKey(KeyCode key) => EngineInput.GetKey(key);
@@ -68,6 +100,20 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => EngineInput.GetKeyDown(key);
 
     public static bool GetKeyUp(KeyCode key) => EngineInput.GetKeyUp(key);
+
+    public static bool GetKey(string name) => EngineInput.GetKey(name);
+
+    public static bool GetKeyDown(string name) => EngineInput.GetKeyDown(name);
+
+    public static bool GetKeyUp(string name) => EngineInput.GetKeyUp(name);
+
+    public static bool GetButton(string buttonName) => EngineInput.GetButton(buttonName);
+
+    public static bool GetButtonDown(string buttonName) => EngineInput.GetButtonDown(buttonName);
+
+    public static bool GetButtonUp(string buttonName) => EngineInput.GetButtonUp(buttonName);
+
+    public static void ResetInputAxes() => EngineInput.ResetInputAxes();
 
     public static string[] GetJoystickNames() => EngineInput.GetJoystickNames();
 

@@ -107,7 +107,7 @@ public class CollectionsManager : SeasonFeatureManager<CollectionsManager>
     double Hardness() => collectionsConfig?.hardnessFactors is { Length: > 0 } factors ? factors[GetHardnessIndex()] : 1.0;
 
     /// <summary>Rounded half to even, the factors multiplied in the server's order, so both sides credit the same whole coins.</summary>
-    public static long Coins(double hardness, double multiplier, long targetBet) => (long)Math.Round(hardness * (multiplier * targetBet), MidpointRounding.ToEven);
+    public static long Coins(double hardness, double multiplier, long targetBet) => (long)Utils.instance.MRound(hardness * (multiplier * targetBet), 1L);
 
     public long GetAlbumCompletionReward() =>
         collectionsConfig is { } config ? Coins(Hardness(), config.albumCompletionRewardMultiplier, config.targetBet) : 0;

@@ -112,7 +112,7 @@ public class JackpotSection : RuntimeAddedScript
 
     /// <summary>Hours (always), minutes and seconds of the meter's time left.</summary>
     public static string TimeLeftText(long seconds) =>
-        seconds <= 0 ? "00:00:00" : ZodedAZizerUtils.CreateCountdownStringForLeftHoursMinutes(seconds, null);
+        TimeUtils.CreateCountdownStringForLeftSeconds(seconds, "00:00:00", true);
 
     public void UpdateTimer()
     {

@@ -189,7 +189,7 @@ public static class ZudizuVaruUtil
 
     /// <summary>The all-boards reward scaled by the iteration, halves to even.</summary>
     public static long GetCurrentAllBoardCompletionReward() =>
-        Config is { } c ? (long)Math.Round(c.allBoardCompletionReward * GetIterationScalarMultiplier(), MidpointRounding.ToEven) : 0;
+        Config is { } c ? (long)Utils.instance.MRound(c.allBoardCompletionReward * GetIterationScalarMultiplier(), 1L) : 0;
 
     public static string GetLeaderboardRewardForRank(int rank)
     {

@@ -29,9 +29,6 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     const string FTUE_MAIN_LOBBY_STEP = "ftue_main_lobby_step";
     const float ACCESS_TOOLTIP_SECONDS = 3.5f;
 
-    /// <summary>How long a shown tip keeps the others back at most (a tip without a duration stays until the HUD is touched).</summary>
-    protected const float TOOLTIP_SLOT_SECONDS = 6f;
-
     [RuntimeScriptField] public Transform? anchorReference;
     [RuntimeScriptField] public Text? timerText;
     [RuntimeScriptField] public GameObject? notificationCounter;
@@ -96,9 +93,12 @@ public abstract class HudIconViewBase : RuntimeAddedScript
 
     // ---------------------------------------------------------------- toasters
 
-    public void ShowToaster(string text, Action? completion) => FocusWithCallback(() =>
+    public void ShowToaster(string text, Action? completion) => ShowToaster(text, completion, null);
+
+    /// <summary>The one-text toaster; <paramref name="shown"/> runs in the same step, only when a toaster now stands.</summary>
+    void ShowToaster(string text, Action? completion, Action? shown) => FocusWithCallback(() =>
     {
-        Show(GetToasterPrefab(), toaster => toaster.InitWithText(text, ToasterAnchor, NewHud ? GetKey() : null), false, text);
+        if (Show(GetToasterPrefab(), toaster => toaster.InitWithText(text, ToasterAnchor, NewHud ? GetKey() : null), false, text)) shown?.Invoke();
         completion?.Invoke();
     });
 
@@ -127,15 +127,10 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     /// <summary>What the toaster hangs beside: the icon's anchor, or the icon itself when its template names none.</summary>
     Transform ToasterAnchor => anchorReference != null ? anchorReference : transform;
 
-    void Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
+    bool Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
     {
         RemoveHudToaster(null);
-        // An icon slid out of the window with its pane (for a bonus game) would hang its tip off the window's edge,
-        // its text cut off and unreadable: such an icon shows none.
-        if (template == null || !StandsInWindow()) return;
-        // Neighbouring icons' tips lay one over the other, the lower one's text covered: another icon's tip on the
-        // screen leaves this one out.
-        if (!TooltipSlot.TryTake(this, TOOLTIP_SLOT_SECONDS, () => RemoveHudToaster(null))) return;
+        if (template == null) return false;
         var copy = EngineObject.Instantiate(template, anchorReference != null ? anchorReference : transform);
         copy.SetActive(true);
         FeatureHudToaster? toaster = iconToaster ? copy.GetComponent<Features.FeatureHUD.FeatureHudIconToaster>() : null;
@@ -143,7 +138,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         if (toaster is null)
         {
             DestroyUtilities.KorvoDestroy(copy);
-            return;
+            return false;
         }
         hudToaster = toaster;
         TakeTapsOnBubble(copy, gameObject);
@@ -155,27 +150,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         TrackToaster(tracked);
         interactedHandler ??= RemoveHudToaster;
         Bus.AddObserver(HUD_INTERACTED, interactedHandler);
-        StartCoroutine(KeepWithIcon(toaster));
-    }
-
-    /// <summary>Whether the icon stands wholly inside the window (not slid out with its pane).</summary>
-    public bool StandsInWindow() => TooltipSlot.StandsInWindow(transform);
-
-    /// <summary>
-    /// The toaster goes with its icon: once the icon starts to leave the window, the toaster is removed at once, as a
-    /// tip following its icon out with the sliding pane was cut off at the window's edge and could not be read.
-    /// </summary>
-    IEnumerator KeepWithIcon(FeatureHudToaster toaster)
-    {
-        while (ReferenceEquals(hudToaster, toaster))
-        {
-            if (!StandsInWindow())
-            {
-                RemoveHudToaster(null);
-                yield break;
-            }
-            yield return null;
-        }
+        return true;
     }
 
     /// <summary>
@@ -203,7 +178,6 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     public void RemoveHudToaster(INotification? notification)
     {
         if (hudToaster is null) return;
-        TooltipSlot.Release(this);
         if (hudToaster.IsAlive) DestroyUtilities.KorvoDestroy(hudToaster.gameObject);
         hudToaster = null;
         if (interactedHandler is not null) Bus.RemoveObserver(HUD_INTERACTED, interactedHandler);
@@ -246,11 +220,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         while (true)
         {
             yield return new WaitForSeconds(delay);
-            // An icon out of the window (its pane slid away for a bonus game) keeps its once-only tip for when it is back
-            // (shown then, it hung off the window's edge, cut off and unreadable), and another icon's tip holds it too
-            // (shown together, one lay over the other's text).
-            if (DialogManager.instance?.isShowingDialog != true && !showingToaster && !TooltipSlot.TakenByOther(this) && FtueAllowsTooltip()
-                && StandsInWindow())
+            if (DialogManager.instance?.isShowingDialog != true && !showingToaster && FtueAllowsTooltip())
             {
                 CheckAndShowAccessToolTip();
                 yield break;
@@ -264,11 +234,8 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     public void CheckAndShowAccessToolTip()
     {
         if (PlayerPrefs.GetBool(GetAccessFlag())) return;
-        FocusWithCallback(() =>
-        {
-            ShowToasterForDuration(GetAccessMessage(), ACCESS_TOOLTIP_SECONDS, null);
-            PlayerPrefs.SetBool(GetAccessFlag(), true);
-        });
+        // The flag is recorded in the step that shows the tip, and only when a tip stands: one that could not show comes again.
+        FocusWithCallback(() => ShowToaster(GetAccessMessage(), () => HideAfter(ACCESS_TOOLTIP_SECONDS), () => PlayerPrefs.SetBool(GetAccessFlag(), true)));
     }
 
     // ---------------------------------------------------------------- clicks

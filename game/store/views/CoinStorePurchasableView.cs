@@ -57,7 +57,7 @@ public class CoinStorePurchasableView : AbstractPurchasableView
         RegisterButtonClick(wheelBonusInfoButton, () =>
         {
             Utils.PlayClickSound();
-            DialogManager.instance?.QueueDialogOfType(WheelBonusManager.DIALOG_KEY_INFO, new Dictionary<string, object?>(StringComparer.Ordinal) { ["trigger"] = "cs", ["fromStore"] = true }, null, true);
+            WheelBonusInfoDialog.ShowDialog("cs", true);
         });
         NotificationCenter.instance.AddObserver(COLLECTIONS_FEATURE_ENDED, OnCollectionsEnded);
     }

@@ -366,7 +366,7 @@ public class CoinStoreView : Dialog
             RegisterButtonClick(wheelBonusInfoButton, () =>
             {
                 Utils.PlayClickSound();
-                DialogManager.instance?.QueueDialogOfType(WheelBonusManager.DIALOG_KEY_INFO, new Dictionary<string, object?>(StringComparer.Ordinal) { ["trigger"] = "cs", ["fromStore"] = true }, null, true);
+                WheelBonusInfoDialog.ShowDialog("cs", true);
             });
         }
         else wheelBonus.SetActive(false);

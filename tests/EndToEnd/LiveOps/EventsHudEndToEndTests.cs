@@ -43,6 +43,63 @@ public sealed class EventsHudEndToEndTests
         Assert.Equal("SPIN BONUS", dialog.GetDynamicText("title"));
     }
 
+    // Each icon has its own toaster: two icons' tips stand together, and a touch of the HUD removes both. A first-access
+    // tip waits only while a toaster is shown, and its once-per-device flag is recorded only by the step that shows it.
+    [Fact]
+    public async Task Two_icons_tips_stand_together_and_a_first_access_tip_that_could_not_show_is_kept_for_later()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        int clear = 0;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance!.showingDialog is { } shown) shown.Cancel();
+            clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !DynamicDialog.isLoading ? clear + 1 : 0;
+            return clear > 180;
+        }, "the arrival dialogs put away", 3600);
+        // Icons whose toasters come from the events HUD's own template.
+        HudIconViewBase[] Icons() => GameObject.FindObjectsOfType<HudIconViewBase>()
+            .Where(i => i.gameObject.activeInHierarchy && i is not (Features.BattlePass.BattlePassHudIcon or Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon or BombHudIcon
+                or Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon or EventsHudIcon)).ToArray();
+        game.RunUntil(() => Icons().Length >= 2, "two icons in the events HUD", 600);
+        var (first, second) = (Icons()[0], Icons()[1]);
+        korvo.notifications.NotificationCenter.instance.PostNotification(HudIconViewBase.HUD_INTERACTED);
+        game.StepFrames(2);
+
+        first.ShowToaster("first icon's tip", null);
+        second.ShowToaster("second icon's tip", null);
+        game.StepFrames(2);
+        Assert.Equal(("first icon's tip", "second icon's tip"), (first.hudToaster?.textLeft?.text, second.hudToaster?.textLeft?.text));
+        Assert.True(first.hudToaster!.isActiveAndEnabled && second.hudToaster!.isActiveAndEnabled);
+        korvo.notifications.NotificationCenter.instance.PostNotification(HudIconViewBase.HUD_INTERACTED);
+        game.StepFrames(2);
+        Assert.Equal((null, null, false), (first.hudToaster, second.hudToaster, HudIconViewBase.showingToaster));
+
+        // The first icon's introduction waits while the second icon's tip is up, and comes once it is gone.
+        korvo.PlayerPrefs.SetBool(first.GetAccessFlag(), false);
+        second.ShowToaster("second icon's tip", null);
+        first.CheckAndShowAccessTooltipWithDelay(1);
+        game.PassSeconds(3f, "three seconds under the other tip");
+        Assert.Equal((null, false), (first.hudToaster, korvo.PlayerPrefs.GetBool(first.GetAccessFlag())));
+        second.RemoveHudToaster(null);
+        game.RunUntil(() => first.hudToaster is not null, "the first icon's introduction", 150);
+        Assert.Equal(first.GetAccessMessage(), first.hudToaster!.textLeft!.text);
+        Assert.True(korvo.PlayerPrefs.GetBool(first.GetAccessFlag()));
+
+        // An introduction that finds nothing to show itself with records nothing, and shows on the next try.
+        first.RemoveHudToaster(null);
+        korvo.PlayerPrefs.SetBool(first.GetAccessFlag(), false);
+        var template = EventsHUDManager.Instance!.toasterPrefab;
+        EventsHUDManager.Instance.toasterPrefab = null;
+        first.CheckAndShowAccessToolTip();
+        Assert.Equal((null, false), (first.hudToaster, korvo.PlayerPrefs.GetBool(first.GetAccessFlag())));
+        EventsHUDManager.Instance.toasterPrefab = template;
+        first.CheckAndShowAccessToolTip();
+        Assert.NotNull(first.hudToaster);
+        Assert.True(korvo.PlayerPrefs.GetBool(first.GetAccessFlag()));
+    }
+
     [Fact]
     public async Task A_resized_window_moves_the_feature_strips_safe_area_and_tells_the_hud_once()
     {

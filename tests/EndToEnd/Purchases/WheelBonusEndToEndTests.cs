@@ -92,4 +92,33 @@ public sealed class WheelBonusEndToEndTests
         Assert.Equal(before + credits.Sum(c => c.Coins) + bonus, UserGameData.instance.coins);
         Assert.Equal(0, korvo.PlayerPrefs.GetInt(WheelBonusManager.CONTINE_DIALOG_STATE, -1));
     }
+
+    // The store's own wheel bonus button and a listing's open the same explanation; its close brings the store back.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_stores_wheel_bonus_info_tells_the_store_it_closed_and_the_store_comes_back(bool fromListing)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "classic-store", "wheel-bonus"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        game.RunUntil(() => WheelBonusManager.Instance is { IsActive: true }, "the wheel bonus's pack", 600);
+        var store = CoinStorePurchaseEndToEndTests.OpenStoreFromBuy(game);
+        var button = fromListing ? ((CoinStorePurchasableView)store.coinListings[0]).wheelBonusInfoButton! : store.wheelBonusInfoButton!;
+
+        game.Click(button.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is WheelBonusInfoDialog { closeButton: not null }, "the wheel bonus info", 600);
+        game.StepFrames(3);
+        var info = (WheelBonusInfoDialog)DialogManager.instance!.showingDialog!;
+        Assert.Equal(("cs", true), (info.source, info.fromBuyPage));
+        var posted = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.WHEEL_BONUS_INFO_DIALOG_CLOSE, _ => posted++);
+
+        game.Click(info.closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView { coinListings.Count: > 0 } reopened && !ReferenceEquals(reopened, store),
+            "the store reopened", 2400);
+        Assert.Equal(1, posted);
+        Assert.False(info.IsAlive && info.gameObject.activeInHierarchy);
+    }
 }

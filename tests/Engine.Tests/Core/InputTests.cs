@@ -40,6 +40,84 @@ public class InputTests : EngineFixture
         Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
     }
 
+    // A key by its written name, a virtual button by any of its keys, the keys' axes from -1 to 1.
+    [Theory]
+    [InlineData(KeyCode.A, "a", "Horizontal", -1f, null)]
+    [InlineData(KeyCode.RightArrow, "right", "Horizontal", 1f, null)]
+    [InlineData(KeyCode.W, "w", "Vertical", 1f, null)]
+    [InlineData(KeyCode.Space, "space", "Vertical", 0f, "Jump")]
+    [InlineData(KeyCode.Return, "return", "Horizontal", 0f, "Submit")]
+    [InlineData(KeyCode.Escape, "escape", "Horizontal", 0f, "Cancel")]
+    [InlineData(KeyCode.LeftControl, "left ctrl", "Horizontal", 0f, "Fire1")]
+    [InlineData(KeyCode.F5, "f5", "Vertical", 0f, null)]
+    [InlineData(KeyCode.Alpha7, "7", "Vertical", 0f, null)]
+    public void Keys_read_by_name_press_their_buttons_and_move_their_axes(KeyCode key, string name, string axis, float value, string? button)
+    {
+        Input.QueueKeyDown(key);
+        Host.Step();
+        Assert.Equal((true, true, value, value), (Input.GetKeyDown(name), Input.GetKey(name), Input.GetAxisRaw(axis), Input.GetAxis(axis)));
+        if (button is not null) Assert.Equal((true, true), (Input.GetButtonDown(button), Input.GetButton(button)));
+        Input.QueueKeyUp(key);
+        Host.Step();
+        Assert.Equal((true, false, 0f), (Input.GetKeyUp(name), Input.GetKey(name), Input.GetAxisRaw(axis)));
+        if (button is not null) Assert.Equal((true, false), (Input.GetButtonUp(button), Input.GetButton(button)));
+    }
+
+    [Fact]
+    public void The_pointer_and_the_wheel_move_their_axes_for_one_frame_and_unknown_names_are_refused()
+    {
+        Input.QueuePointerMove(new Vector2(100, 100));
+        Host.Step();
+        Input.QueuePointerMove(new Vector2(130, 80));
+        Input.QueueScroll(new Vector2(0, 2));
+        Host.Step();
+        Assert.Equal((30f, 20f, 2f), (Input.GetAxisRaw("Mouse X"), Input.GetAxisRaw("Mouse Y"), Input.GetAxis("Mouse ScrollWheel")));
+        Assert.Equal(new Vector2(0, 2), Input.mouseScrollDelta);
+        Host.Step();
+        Assert.Equal((0f, 0f), (Input.GetAxisRaw("Mouse X"), Input.GetAxis("Mouse ScrollWheel")));
+
+        Assert.Throws<ArgumentException>(() => Input.GetAxis("Sideways"));
+        Assert.Throws<ArgumentException>(() => Input.GetButton("Fire9"));
+        Assert.Throws<ArgumentException>(() => Input.GetKey("hyper"));
+    }
+
+    [Fact]
+    public void Resetting_the_axes_reads_every_key_button_and_axis_released_until_the_next_frame()
+    {
+        Input.QueueKeyDown(KeyCode.D);
+        Input.QueuePointerDown(new Vector2(50, 50));
+        Input.QueueScroll(new Vector2(0, 1));
+        Host.Step();
+        Assert.True(Input.GetKey(KeyCode.D) && Input.GetMouseButton(0) && Input.anyKey);
+
+        Input.ResetInputAxes();
+        Assert.Equal((false, false, false, false, false, 0f, 0f), (Input.GetKey(KeyCode.D), Input.GetKeyDown("d"), Input.GetMouseButtonDown(0),
+            Input.GetButton("Fire1"), Input.anyKey, Input.GetAxisRaw("Horizontal"), Input.GetAxis("Mouse ScrollWheel")));
+        // The finger itself is still on the screen.
+        Assert.Equal(1, Input.touchCount);
+
+        Host.Step();
+        Assert.Equal((true, true, 1f), (Input.GetKey(KeyCode.D), Input.GetMouseButton(0), Input.GetAxisRaw("Horizontal")));
+    }
+
+    [Fact]
+    public void The_accelerometer_reports_one_reading_a_frame_only_on_a_device_that_has_one()
+    {
+        Host.Step(0.02f);
+        Assert.Equal(0, Input.accelerationEventCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetAccelerationEvent(0));
+
+        Input.supportsAccelerometer = true;
+        Input.acceleration = new Vector3(0, -1, 0);
+        Host.Step(0.02f);
+        Assert.Equal(1, Input.accelerationEventCount);
+        Assert.Equal(new AccelerationEvent(new Vector3(0, -1, 0), 0.02f), Input.GetAccelerationEvent(0));
+
+        Input.sensorsEnabled = false;
+        Host.Step(0.02f);
+        Assert.Equal(0, Input.accelerationEventCount);
+    }
+
     [Fact]
     public void Escape_is_the_back_button_and_keys_have_edges()
     {

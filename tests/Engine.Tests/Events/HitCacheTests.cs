@@ -107,7 +107,7 @@ public class HitCacheTests : IDisposable
         {
             Input.QueuePointerMove(new Vector2(500 + i % 2, 500));
             Input.QueuePointerMove(new Vector2(800, 800 + i % 2));
-            Input.BeginFrame();
+            Input.BeginFrame(1f / 60f);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -134,6 +134,8 @@ public sealed class PrizeChestToasterTests : IDisposable
         Assert.True(toaster.toasterRoot.activeInHierarchy);
     }
 
+    const int SetSize = 5;
+
     static Prize Gems(int amount) => new() { type = Prize.PrizeType.MAGIC_SPIN_GEMS, data = new PrizeData { amount = amount } };
 
     static Prize Coins(long amount) => new() { type = Prize.PrizeType.COINS, data = new PrizeData { amount = amount } };
@@ -204,7 +206,7 @@ public sealed class PrizeChestToasterTests : IDisposable
     public static TheoryData<Prize, string, int, MagicSpinsState.State> Layouts => new()
     {
         { Gems(3), "+3", 3, MagicSpinsState.State.COLLECTING },
-        { new Prize { type = Prize.PrizeType.MAGIC_SPINS, data = new PrizeData { amount = 1, magicSpinWon = true } }, "+1", 0, MagicSpinsState.State.COLLECTED },
+        { new Prize { type = Prize.PrizeType.MAGIC_SPINS, data = new PrizeData { amount = 1, magicSpinWon = true } }, "+1", SetSize, MagicSpinsState.State.COLLECTED },
         { Coins(2_500_000), Utils.instance.CoinsToDisplayString(2_500_000, CoinType.INFLOW), 0, MagicSpinsState.State.COLLECTING },
     };
 
@@ -213,6 +215,8 @@ public sealed class PrizeChestToasterTests : IDisposable
     public void A_prize_shows_its_amount_and_only_magic_spin_prizes_change_the_players_gems_or_spins(Prize prize, string label, int gems, MagicSpinsState.State state)
     {
         UserGameData.instance.magicSpinsState = new MagicSpinsState();
+        // A won magic spin is a complete set of gems.
+        MagicSpinsState.completeSetSize = () => SetSize;
         var toaster = Toaster(new PrizeChestResultInfo { keyType = 2, prizes = [prize] });
         toaster.OnPresentationStart();
         Step(1.2f);

@@ -140,12 +140,15 @@ public sealed class FennicLeaderboardDialogTests : FennicEventBed
     {
         EventsHUDManager.IsQUENDAEnabled = () => true;
         PlayerPrefs.SetBool(FENNICHudIcon.ACCESS_KEY, false);
+        var hud = Korvo.Game.Tests.LiveOps.Hud.HudTestBed.Canvas("EventsHUD").AddComponent<EventsHUDManager>();
+        hud.toasterPrefab = Korvo.Game.Tests.LiveOps.Hud.HudTestBed.ToasterTemplate(hud.transform);
         var icon = new GameObject("Feature_FENNIC").AddComponent<FENNICHudIcon>();
         bed.Host.Step();
         Assert.Same(icon, FENNICHudIcon.instance);
         var dialog = Dialog();
 
         dialog.closeButton!.Press();
+        Assert.Equal(FENNICHudIcon.ACCESS_MESSAGE, icon.hudToaster?.textLeft?.text);
         Assert.True(PlayerPrefs.GetBool(FENNICHudIcon.ACCESS_KEY));
     }
 }

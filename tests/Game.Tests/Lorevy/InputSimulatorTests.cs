@@ -69,6 +69,51 @@ public sealed class InputSimulatorTests : IDisposable
         Assert.Equal(EngineInput.mousePosition, global::Input.mousePosition);
     }
 
+    // The axes read still while the harness drives the mouse (a real wheel turned then would move the carousels
+    // under a scripted drag); the wheel's own delta, keys and buttons are the engine's either way.
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void The_axes_read_still_while_simulating_and_keys_buttons_and_the_wheel_always_reach_the_engine(bool simulating, float axis)
+    {
+        Simulator(simulating);
+        EngineInput.QueueScroll(new Vector2(0, 1));
+        EngineInput.QueueKeyDown(KeyCode.Space);
+        EngineInput.QueuePointerMove(new Vector2(40, 0));
+        bed.Host.Step();
+        Assert.Equal((axis, axis), (global::Input.GetAxis(global::Input.SCROLL_WHEEL_AXIS), global::Input.GetAxisRaw(global::Input.SCROLL_WHEEL_AXIS)));
+        Assert.Equal(axis * 40f, global::Input.GetAxisRaw("Mouse X"));
+        Assert.Equal(new Vector2(0, 1), global::Input.mouseScrollDelta);
+        Assert.Equal((true, true, true, true), (global::Input.GetKey("space"), global::Input.GetKeyDown("space"), global::Input.GetButton("Jump"), global::Input.GetButtonDown("Jump")));
+
+        global::Input.ResetInputAxes();
+        Assert.False(global::Input.GetButton("Jump"));
+        EngineInput.QueueKeyUp(KeyCode.Space);
+        bed.Host.Step();
+        Assert.True(global::Input.GetButtonUp("Jump") && global::Input.GetKeyUp("space"));
+    }
+
+    [Fact]
+    public void Sensors_and_the_device_reach_the_game_from_the_engine_reading_nothing_on_the_desktop()
+    {
+        Simulator(true);
+        bed.Host.Step();
+        Assert.Equal(0, global::Input.accelerationEventCount);
+        Assert.Equal((0f, DeviceOrientation.Unknown), (global::Input.compass.trueHeading, global::Input.deviceOrientation));
+        Assert.Equal((false, false, string.Empty, false), (global::Input.stylusTouchSupported, global::Input.touchPressureSupported,
+            global::Input.compositionString, global::Input.imeIsSelected));
+
+        global::Input.supportsAccelerometer = true;
+        global::Input.acceleration = new Vector3(0.5f, 0, -1);
+        global::Input.compass.enabled = true;
+        global::Input.compass.trueHeading = 90f;
+        EngineInput.deviceOrientation = DeviceOrientation.LandscapeLeft;
+        bed.Host.Step();
+        Assert.Equal(1, global::Input.accelerationEventCount);
+        Assert.Equal(new Vector3(0.5f, 0, -1), global::Input.GetAccelerationEvent(0).acceleration);
+        Assert.Equal((90f, DeviceOrientation.LandscapeLeft), (global::Input.compass.trueHeading, global::Input.deviceOrientation));
+    }
+
     [Fact]
     public void The_game_reads_the_pointer_only_through_its_wrapper()
     {

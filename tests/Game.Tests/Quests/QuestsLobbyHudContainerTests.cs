@@ -69,7 +69,8 @@ public sealed class QuestsLobbyHudContainerTests : IDisposable
     public void The_attached_icon_tells_where_the_quests_now_are_after_five_seconds_once()
     {
         bed.NewHud(true);
-        bed.EventsHud(slots: 4);
+        var hud = bed.EventsHud(slots: 4);
+        hud.toasterPrefab = HudTestBed.ToasterTemplate(hud.transform);
         korvo.PlayerPrefs.DeleteKey(QuestsHudIcon.ACCESS_KEY);
         UserGameData.instance.questsState = new QuestsState { activeVersion = 2, activeConfigId = "route", eligibleForSeason = true };
         QuestsManager.Ensure().isFeatureActive = true;
@@ -78,11 +79,13 @@ public sealed class QuestsLobbyHudContainerTests : IDisposable
         bed.Host.Step();
         bed.Post(AppEvents.ANY_LOBBY_ENTERED);
         Assert.Single(GameObject.FindObjectsOfType<QuestsHudIcon>());
-        // The tip is asked for once the icon has stood five seconds, and marked as shown for the device.
+        // The tip shows once the icon has stood five seconds, and is marked as shown for the device.
+        var icon = GameObject.FindObjectsOfType<QuestsHudIcon>()[0];
         bed.Host.RunSeconds(4f);
-        Assert.False(korvo.PlayerPrefs.GetBool(QuestsHudIcon.ACCESS_KEY));
+        Assert.Equal((null, false), (icon.hudToaster, korvo.PlayerPrefs.GetBool(QuestsHudIcon.ACCESS_KEY)));
 
         bed.Host.RunSeconds(1.5f);
+        Assert.NotNull(icon.hudToaster);
         Assert.True(korvo.PlayerPrefs.GetBool(QuestsHudIcon.ACCESS_KEY));
         korvo.PlayerPrefs.DeleteKey(QuestsHudIcon.ACCESS_KEY);
     }

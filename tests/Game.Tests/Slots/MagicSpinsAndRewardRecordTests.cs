@@ -50,6 +50,26 @@ public sealed class MagicSpinsAndRewardRecordTests : IDisposable
         Assert.Equal(tracked, bed.Log.Shipped.Any(l => l.message.Contains("magic_spin_gems")));
     }
 
+    [Theory]
+    [InlineData(2, 5, 7, MagicSpinsState.State.COLLECTED)]
+    [InlineData(0, 4, 4, MagicSpinsState.State.COLLECTED)]
+    [InlineData(1, 0, 1, MagicSpinsState.State.COLLECTING)] // no reward data: no set to give
+    public void A_magic_spin_won_from_a_chest_adds_a_complete_set_of_gems_and_posts_the_record(int before, int setSize, int after,
+        MagicSpinsState.State expected)
+    {
+        MagicSpinsState.completeSetSize = () => setSize == 0 ? null : setSize;
+        var user = UserGameData.instance;
+        user.magicSpinsState = new MagicSpinsState { collectedMagicSpinGems = before };
+        object? posted = null;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.MAGIC_SPINS_STATE_CHANGED, n => posted = n.value);
+
+        user.GiveMagicFreeSpin("prize_chest");
+        korvo.notifications.NotificationCenter.instance.Update();
+
+        Assert.Equal((after, expected), (user.magicSpinsState.collectedMagicSpinGems, user.magicSpinsState.state));
+        Assert.Same(user.magicSpinsState, posted);
+    }
+
     [Fact]
     public void Spending_or_turning_gems_into_a_bonus_starts_the_count_over()
     {

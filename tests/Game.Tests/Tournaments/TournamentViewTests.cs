@@ -198,6 +198,24 @@ public sealed class TournamentViewTests : IDisposable
         return view;
     }
 
+    // The small board's pool in the three-digit short form, whose whole digits are cut, never rounded up; the large one's in full.
+    [Theory]
+    [InlineData(true, 999_999, "999K")]
+    [InlineData(true, 1_250_000, "1.25M")]
+    [InlineData(true, 25_500_000, "25.5M")]
+    [InlineData(true, 740, "740")]
+    [InlineData(false, 999_999, "999,999")]
+    public void The_prize_pool_reads_short_on_the_small_board_and_in_full_on_the_large(bool compressed, long pool, string shown)
+    {
+        var view = Board();
+        view.prizeText = new GameObject("Prize").AddComponent<Text>();
+        view.compressPrizeText = compressed;
+        var data = Tournament("ACTIVE", NowSeconds - 60, NowSeconds + 600, ("a", 1, 900));
+        data.tournament!.prizePool = pool;
+        view.UpdateTournamentInformation(data);
+        Assert.Equal(shown, view.prizeText.text);
+    }
+
     [Fact]
     public void Two_users_hide_the_third_slot_and_a_player_without_a_rank_reads_dashes()
     {

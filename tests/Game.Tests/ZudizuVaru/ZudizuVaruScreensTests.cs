@@ -409,12 +409,10 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_icons_tip_shows_even_while_another_icons_tip_holds_the_shared_slot_and_goes_after_five_seconds()
+    public void The_icons_tip_shows_for_five_seconds_then_fades_and_a_new_tip_replaces_the_shown_one()
     {
         var icon = PlaceIcon();
         icon.RemoveTooltips();
-        var other = new object();
-        Assert.True(TooltipSlot.TryTake(other, 30f));
 
         icon.ShowTooltip(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT);
         bed.Host.RunFrames(2);
@@ -423,35 +421,22 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Same(icon.tooltipAnchor!.transform, tip.transform.parent);
         Assert.Equal(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT, tip.text);
 
-        bed.Host.RunSeconds(5f + ZudizuVaruHudTooltip.HIDE_SECONDS + 0.2f);
+        bed.Host.RunSeconds(4.9f);
+        Assert.True(icon.isShowingTooltip);
+        bed.Host.RunSeconds(0.2f);
         Assert.False(icon.isShowingTooltip);
+        bed.Host.RunSeconds(ZudizuVaruHudTooltip.HIDE_SECONDS + 0.1f);
+        Assert.False(tip.IsAlive);
         Assert.Equal(0, icon.tooltipAnchor.transform.childCount);
-        TooltipSlot.Release(other);
-    }
 
-    [Fact]
-    public void The_icons_tip_keeps_its_five_seconds_against_a_waiting_tip_and_gives_way_only_to_a_toast_that_must_show()
-    {
-        var icon = PlaceIcon();
-        icon.RemoveTooltips();
+        // A second tip takes the shown one's place at once.
         icon.ShowTooltip(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT);
         bed.Host.RunFrames(2);
-        var tip = Assert.IsType<ZudizuVaruHudTooltip>(icon.hudTooltip);
-
-        // Another icon's passing tip waits for the slot while this one's time runs.
-        bed.Host.RunSeconds(1f);
-        var other = new object();
-        Assert.False(TooltipSlot.TryTake(other, 30f));
-        bed.Host.RunSeconds(1f);
-        Assert.True(tip.IsAlive);
-        Assert.Same(tip, icon.hudTooltip);
-
-        // A toast that must show takes the slot: the tip goes at once, so the two never stand together.
-        TooltipSlot.Take(other, 30f);
+        var shown = icon.hudTooltip;
+        icon.ShowTooltip(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT);
         bed.Host.RunFrames(2);
-        Assert.False(tip.IsAlive);
-        Assert.Equal(0, icon.tooltipAnchor!.transform.childCount);
-        TooltipSlot.Release(other);
+        Assert.False(shown!.IsAlive);
+        Assert.Equal(1, icon.tooltipAnchor.transform.childCount);
     }
 
     [Fact]

@@ -397,7 +397,6 @@ public class BattlePassHudIcon : HudIconViewBase
             var text = ChallengeCompleteText(item.GetTitleText());
             FocusWithCallback(() =>
             {
-                TooltipSlot.Take(this, TOOLTIP_SLOT_SECONDS);
                 ShowToasterForDuration(text, item.GetIconValue() ?? string.Empty, item.GetCoinIconValue() ?? string.Empty, daily ? null : NEW_CHALLENGE_SUBTITLE, TOAST_SECONDS, null);
                 ShowDooberAnimation();
             });

@@ -109,7 +109,7 @@ public class StoryCarouselView : CarouselStripView
     /// <summary>Whether a press (or the scroll wheel) grabs the carousel: presses in the margins do not.</summary>
     public bool IsCarouselClicked()
     {
-        if (Input.mouseScrollDelta.Y != 0f) return true;
+        if (Input.GetAxis(Input.SCROLL_WHEEL_AXIS) != 0f) return true;
         if (!PointerHeld) return false;
         var p = ViewportPointer();
         return InSwipeArea(p.X, p.Y);
@@ -150,7 +150,7 @@ public class StoryCarouselView : CarouselStripView
         }
         if (isActiveSliding)
         {
-            var wheel = Input.mouseScrollDelta.Y;
+            var wheel = Input.GetAxis(Input.SCROLL_WHEEL_AXIS);
             var current = ViewportPointer();
             var delta = wheel != 0f ? SCROLL_WHEEL_TO_SLIDING_MULTIPLIER * wheel : lastMousePosition.X - current.X;
             lastMousePosition = current;

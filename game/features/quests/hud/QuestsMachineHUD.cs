@@ -389,7 +389,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
 
     void OnIntroComplete()
     {
-        // The access tip counts as seen once it showed; with another tip on the screen it comes on a later visit.
+        // The access tip counts as seen once it showed.
         if (!PlayerPrefs.GetBool(QuestsConstants.MACHINE_TOOLTIP_PREF) && ShowToolTip(QuestsConstants.MACHINE_HUD_ACCESS_TEXT))
             PlayerPrefs.SetBool(QuestsConstants.MACHINE_TOOLTIP_PREF, true);
         if (timerCoRoutine is not null) StopCoroutine(timerCoRoutine);
@@ -420,13 +420,12 @@ public class QuestsMachineHUD : RuntimeAddedScript
     Coroutine? tooltipHide;
 
     /// <summary>
-    /// Shows the tip for a few seconds unless another HUD's tip is on the screen, or a bonus game has this HUD out of
-    /// the window; true when it shows.
+    /// Shows the tip; true when it shows. It goes by itself after a few seconds: nothing else takes it away, and it stood
+    /// over the reels for the rest of the visit.
     /// </summary>
     public bool ShowToolTip(string text)
     {
-        if (toolTip == null || toolTipText == null || inBonusGame || !TooltipSlot.StandsInWindow(transform)) return false;
-        if (!TooltipSlot.TryTake(this, TOOLTIP_SECONDS, HideToolTip)) return false;
+        if (toolTip == null || toolTipText == null) return false;
         toolTipText.text = text;
         toolTip.SetActive(true);
         if (tooltipHide is not null) StopCoroutine(tooltipHide);
@@ -444,7 +443,6 @@ public class QuestsMachineHUD : RuntimeAddedScript
     public void HideToolTip()
     {
         if (toolTip != null) toolTip.SetActive(false);
-        TooltipSlot.Release(this);
     }
 
     public void TogglePanel()

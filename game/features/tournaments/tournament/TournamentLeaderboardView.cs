@@ -225,22 +225,7 @@ public class TournamentLeaderboardView : View
     void UpdatePrizeText()
     {
         if (prizeText == null || displayingTournament?.tournament is not { } t) return;
-        prizeText.text = compressPrizeText ? ShortAmount(t.prizePool) : Utils.CovertToCommaSeperatedString(t.prizePool);
-    }
-
-    /// <summary>A pool in three significant digits and a suffix (1.25M, 500K), for the small board.</summary>
-    public static string ShortAmount(long amount)
-    {
-        (double scale, string suffix) = amount switch
-        {
-            >= 1_000_000_000 => (1e9, "B"),
-            >= 1_000_000 => (1e6, "M"),
-            >= 1_000 => (1e3, "K"),
-            _ => (1, ""),
-        };
-        double v = amount / scale;
-        string digits = v >= 100 ? v.ToString("0", CultureInfo.InvariantCulture) : v >= 10 ? v.ToString("0.#", CultureInfo.InvariantCulture) : v.ToString("0.##", CultureInfo.InvariantCulture);
-        return digits + suffix;
+        prizeText.text = compressPrizeText ? Utils.instance.ConvertToThreeDigitNumber(t.prizePool) : Utils.CovertToCommaSeperatedString(t.prizePool);
     }
 
     /// <summary>The bands' labels ("#1", "#2 - #3") and prizes (coins of the pool, or percent).</summary>

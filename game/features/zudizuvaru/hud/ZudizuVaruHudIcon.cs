@@ -303,9 +303,6 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     public void ShowTooltip(string text)
     {
         RemoveTooltips();
-        // The tip always shows; while the slot is free it is held, so the other icons' tips wait for this one, and it
-        // goes when another icon takes the slot: two tips never stand on the screen together.
-        TooltipSlot.TryTake(this, TOOLTIP_SECONDS, RemoveTooltips);
         isShowingTooltip = true;
         var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.TOOLTIP_PREFAB, tooltipAnchor, false);
         hudTooltip = AttachScript(made, nameof(ZudizuVaruHudTooltip)) as ZudizuVaruHudTooltip;
@@ -317,20 +314,13 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     IEnumerator HideTooltipLater()
     {
         yield return new WaitForSeconds(TOOLTIP_SECONDS);
-        if (hudTooltip != null && hudTooltip.IsAlive)
-        {
-            hudTooltip.HideTooltip();
-            // The slot stays taken while the tip fades, so the next icon's tip never shows beside it.
-            yield return new WaitForSeconds(ZudizuVaruHudTooltip.HIDE_SECONDS);
-        }
+        if (hudTooltip != null && hudTooltip.IsAlive) hudTooltip.HideTooltip();
         isShowingTooltip = false;
-        TooltipSlot.Release(this);
     }
 
     public void RemoveTooltips()
     {
         GameObjectUtils.DestroyChildren(tooltipAnchor);
         isShowingTooltip = false;
-        TooltipSlot.Release(this);
     }
 }

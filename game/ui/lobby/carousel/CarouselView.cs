@@ -290,7 +290,7 @@ public class CarouselView : CarouselStripView
     {
         // A finger that drags the feature HUD, or works a feature lobby over the strip, is not meant for the strip.
         if (FeatureHUDManager.Instance is { } hud && hud.IsDragging() || Utils.AnyFeatureLobbyOpen()) return false;
-        if (Input.mouseScrollDelta.Y != 0f) return true;
+        if (Input.GetAxis(Input.SCROLL_WHEEL_AXIS) != 0f) return true;
         if (!PointerHeld) return false;
         var p = ViewportPointer();
         return InSwipeArea(p.X, p.Y);
@@ -306,7 +306,7 @@ public class CarouselView : CarouselStripView
             mouseDownEvent = false;
             return;
         }
-        var wheel = Input.mouseScrollDelta.Y;
+        var wheel = Input.GetAxis(Input.SCROLL_WHEEL_AXIS);
         if (isActiveSliding && !PointerHeld && wheel == 0f)
         {
             isActiveSliding = false;

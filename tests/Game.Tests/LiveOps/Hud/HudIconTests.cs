@@ -17,21 +17,11 @@ public sealed class HudIconTests : IDisposable
     {
         bed.NewHud(true);
         hud = bed.EventsHud();
-        hud.toasterPrefab = ToasterTemplate(hud.transform);
+        hud.toasterPrefab = HudTestBed.ToasterTemplate(hud.transform);
         bed.ActiveFeatures.Add("VipTourney");
     }
 
     public void Dispose() => bed.Dispose();
-
-    static GameObject ToasterTemplate(Transform parent)
-    {
-        var toaster = HudTestBed.Rect("Toaster", parent, 380, 120);
-        var component = toaster.AddComponent<FeatureHudToaster>();
-        component.textLeft = HudTestBed.Rect("TextLeft", toaster.transform, 300, 100).AddComponent<Text>();
-        component.textRight = HudTestBed.Rect("TextRight", toaster.transform, 300, 100).AddComponent<Text>();
-        toaster.SetActive(false);
-        return toaster;
-    }
 
     TestHudIcon Icon(string key = "VipTourney") => TestHudIcon.Create(hud.GetAnchor(key)!.transform, key);
 
@@ -137,7 +127,7 @@ public sealed class HudIconTests : IDisposable
     [Fact]
     public void A_tap_on_an_icon_under_its_own_tooltip_reaches_the_icon()
     {
-        var template = ToasterTemplate(hud.transform);
+        var template = HudTestBed.ToasterTemplate(hud.transform);
         template.AddComponent<Image>().raycastTarget = true;
         var close = HudTestBed.Rect("Close", template.transform, 40, 40, 170, 40);
         close.AddComponent<Image>().raycastTarget = true;
@@ -172,7 +162,7 @@ public sealed class HudIconTests : IDisposable
         card.AddComponent<Image>().raycastTarget = true;
         var cardTaps = 0;
         card.AddComponent<Button>().onClick.AddListener(() => cardTaps++);
-        var template = ToasterTemplate(hud.transform);
+        var template = HudTestBed.ToasterTemplate(hud.transform);
         template.AddComponent<Image>().raycastTarget = false;
         hud.toasterPrefab = template;
         var icon = Icon();

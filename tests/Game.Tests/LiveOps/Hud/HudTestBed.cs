@@ -75,6 +75,17 @@ public sealed class HudTestBed : IDisposable
     }
 
     /// <summary>An events HUD with four slots in each pane, started.</summary>
+    /// <summary>A toaster template with its two texts, inactive as templates in a scene are.</summary>
+    public static GameObject ToasterTemplate(Transform parent)
+    {
+        var toaster = Rect("Toaster", parent, 380, 120);
+        var component = toaster.AddComponent<FeatureHudToaster>();
+        component.textLeft = Rect("TextLeft", toaster.transform, 300, 100).AddComponent<Text>();
+        component.textRight = Rect("TextRight", toaster.transform, 300, 100).AddComponent<Text>();
+        toaster.SetActive(false);
+        return toaster;
+    }
+
     public EventsHUDManager EventsHud(int slots = 4)
     {
         var canvas = Canvas("EventsHUD");
