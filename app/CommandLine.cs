@@ -52,7 +52,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    jackpot (the wide-area jackpot's celebration holding for COLLECT; the spin is at the qualifying\n" +
         "                    bet and the built-in server drops the pot on it), jackpotcollected (the machine after COLLECT\n" +
         "                    was tapped, ready again with the credits settled), bonuswon (the machine ready again after the\n" +
-        "                    bonus game the spin triggered, played by taps, a pick for its top pay, its win on the bar) or\n" +
+        "                    bonus game the spin triggered, played by taps, a pick for its top pay, its win on the bar),\n" +
+        "                    bingo (bingo opened from the machine, not spun: the player's card filled on the built-in\n" +
+        "                    server, the machine's bingo icon and PLAY tapped, the card daubed by taps and its summary\n" +
+        "                    collected; taken where the game then leads, settled) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +
