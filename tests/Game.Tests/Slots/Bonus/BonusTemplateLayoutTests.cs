@@ -23,7 +23,7 @@ public sealed class BonusTemplateLayoutTests : IDisposable
     }
 
     /// <summary>
-    /// An ember's prize at the top bet, the largest its pool pays (30 times a bet of 50,000), fits the opened ember
+    /// An ember's prize at the top bet, the largest its pool pays (30 times a bet of 50,000, written "+1,500,000"), fits the opened ember
     /// at a size still read at a glance.
     /// </summary>
     [Fact]
@@ -33,7 +33,7 @@ public sealed class BonusTemplateLayoutTests : IDisposable
         for (var pick = 0; pick < 5; pick++)
         {
             var value = screen.transform.Find("Picks/Pick" + pick + "/Value")!.GetComponent<Text>()!;
-            value.text = "1,500,000";
+            value.text = "+1,500,000";
             Assert.True(value.fitsBox, "ember " + pick + "'s prize runs out of its box at size " + value.resolvedFontSize);
             Assert.InRange(value.resolvedFontSize, 24, 40);
         }
