@@ -59,7 +59,10 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    frenzy pots dropped before it), bonuswon (the machine ready again after the bonus game the spin\n" +
         "                    triggered, played by taps, a pick for its top pay, its win on the bar), pickbigwin (the big win\n" +
         "                    after that bonus played for a pick's lowest pay), gemchallenge (the symbol challenge's plate\n" +
-        "                    after a spin at a bet whose reward is 1,000 or more) or\n" +
+        "                    after a spin at a bet whose reward is 1,000 or more), bingo (bingo opened from the machine, not\n" +
+        "                    spun: the player's card filled on the built-in server, the machine's bingo icon and PLAY\n" +
+        "                    tapped, the card daubed by taps and its summary collected; taken where the game then leads,\n" +
+        "                    settled) or\n" +
         "                    trigger[:NAME] (when the machine script's trigger NAME starts executing; without a name, when\n" +
         "                    the script first broadcasts an event; taken a few frames on so what it set off shows); with\n" +
         "                    --free-spins also magicspins (the magic spins' start), frenzy (the frenzy's intro dialog),\n" +

@@ -117,6 +117,20 @@ public static class MachineShowcase
         });
     }
 
+    /// <summary>
+    /// Bingo opened from the machine as a player opens it: the player's card is full and waiting (filled on the local
+    /// server before the game starts); in the opened machine, not spun, the player taps the machine's bingo icon, then
+    /// the status dialog's PLAY, daubs each drawn number of the card by a tap and collects the summary; the moment comes
+    /// once the game has brought the player to where it leads after a game and that screen has settled.
+    /// </summary>
+    public const string BINGO = "bingo";
+
+    /// <summary>Whether the moment's run spins the opened machine: the idle machine and bingo opened from it are not spun.</summary>
+    public static bool Spins(string moment) => moment is not (IDLE or BINGO);
+
+    /// <summary>Whether the moment's run fills the player's bingo card on the local server before the game starts.</summary>
+    public static bool FillsBingoCard(string moment) => moment is TICKETS_AFTER_DIALOG or BINGO;
+
     /// <summary>The bonus the tapped meter starts at its first threshold (the multi-wheel), once it takes its first tap; set up as <see cref="TICKETS"/>.</summary>
     public const string MULTI_WHEEL = "multiwheel";
 
@@ -403,10 +417,10 @@ public static class MachineShowcase
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
     public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
-    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, TICKETS_AFTER_DIALOG, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, JACKPOT, JACKPOT_COLLECTED, JACKPOT_SHARES, BONUS_WON, PICK_BIG_WIN, GEM_CHALLENGE, TRIGGER };
+    public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, TICKETS_AFTER_DIALOG, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, JACKPOT, JACKPOT_COLLECTED, JACKPOT_SHARES, BONUS_WON, PICK_BIG_WIN, GEM_CHALLENGE, BINGO, TRIGGER };
 
     /// <summary>Moments that follow the spin's end (or are its end): they come however the spin went.</summary>
-    static readonly string[] AfterTheSpin = { SHOWN, IDLE, LOBBY, "paytable", "paylines" };
+    static readonly string[] AfterTheSpin = { SHOWN, IDLE, LOBBY, "paytable", "paylines", BINGO };
 
     /// <summary>Seconds of game time with nothing in flight in which a moment of the spin may still come after the spin has been shown (a toast sliding in late).</summary>
     public const float LATE_SECONDS = 10f;
@@ -585,6 +599,79 @@ public static class MachineShowcase
         };
     }
 
+    /// <summary>
+    /// Once the machine has opened, plays a bingo game from it as a player would, each tap down in one frame and up in
+    /// the next through the engine's input: the machine's bingo icon, the status dialog's PLAY, the rules' start, each
+    /// drawn number of the card (a tap every 0.4 s), the summary's collect. Dialogs of other features the player puts
+    /// away. True once a board has been played and is gone.
+    /// </summary>
+    static Func<bool> PlaysBingoFromTheMachine()
+    {
+        var boardSeen = false;
+        var up = false;
+        var at = System.Numerics.Vector2.Zero;
+        float next = 0;
+        float? statusSince = null;
+        float? endSince = null;
+        bool Tap(GameObject? target, float wait)
+        {
+            if (target?.GetComponent<RectTransform>() is not { } rect) return false;
+            var centre = rect.GetScreenRect().center;
+            at = new System.Numerics.Vector2(centre.X, centre.Y);
+            Input.QueuePointerMove(at);
+            Input.QueuePointerDown(at);
+            up = true;
+            next = Time.time + wait;
+            return true;
+        }
+        return () =>
+        {
+            if (up)
+            {
+                Input.QueuePointerUp(at);
+                up = false;
+                return false;
+            }
+            if (BingoGameHandler.instance is { IsAlive: true } board)
+            {
+                boardSeen = true;
+                if (Time.time < next) return false;
+                if (board.transform.Find("BingoRules/Panel/Cta") is { } start && start.gameObject.activeInHierarchy)
+                {
+                    Tap(start.gameObject, 0.5f);
+                    return false;
+                }
+                if (board.endScreenView is { } end)
+                {
+                    endSince ??= Time.time;
+                    if (Time.time - endSince.Value >= 1.5f && end.transform.Find("Panel/Collect") is { } collect && collect.gameObject.activeInHierarchy
+                        && Tap(collect.gameObject, 1f)) endSince = null;
+                    return false;
+                }
+                var drawn = board.pulledBalls.FirstOrDefault(b => !board.daubedBalls.Contains(b) && board.CellView(b) is not null);
+                if (drawn != 0) Tap(board.CellView(drawn), 0.4f);
+                return false;
+            }
+            if (boardSeen) return true;
+            if (!MachinePlay.Done || NavService.IsTransitioning || Time.time < next) return false;
+            if (DialogManager.instance?.showingDialog is BingoProgressDialog { playEnabled: true, ctaButton: { } play } status && status.gameObject.activeInHierarchy)
+            {
+                statusSince ??= Time.time;
+                if (Time.time - statusSince.Value >= 1f) Tap(play.gameObject, 2f);
+                return false;
+            }
+            statusSince = null;
+            if (DialogManager.instance?.showingDialog is { } other and not BingoProgressDialog)
+            {
+                other.Hide();
+                next = Time.time + 0.5f;
+                return false;
+            }
+            if (DialogManager.instance?.showingDialog is null && GameObject.FindObjectOfType<BingoHudIcon>() is { } icon && icon.gameObject.activeInHierarchy) Tap(icon.gameObject, 3f);
+            return false;
+        };
+    }
+
     public static Func<bool> When(string moment)
     {
         var frames = 0;
@@ -631,6 +718,13 @@ public static class MachineShowcase
             return () => Steady(tapped() && BonusTakesInput(), 30);
         }
 
+        if (moment == BINGO)
+        {
+            var played = PlaysBingoFromTheMachine();
+            // Where the finished game has brought the player, settled, with no loader over it.
+            return () => Steady(played() && BingoGameHandler.instance is null && NavService.LocationIsALobby(NavService.currentLocation) && !NavService.IsTransitioning
+                                && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, 60);
+        }
         if (moment == BONUS_WON)
         {
             var bonusPlayed = PlaysTheBonus();

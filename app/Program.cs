@@ -236,7 +236,7 @@ try
         // Waited for here, on the window's thread: an await would go on on a pool thread, away from the window's
         // drawing context, and every frame after it would come out black.
         if (options.Moment == MachineShowcase.REPRICE && server is not null) MachineShowcase.AcceptTermsBeforehand(server).GetAwaiter().GetResult();
-        if (options.Moment == MachineShowcase.TICKETS_AFTER_DIALOG && server is not null) MachineShowcase.FillBingoCardBeforehand(server).GetAwaiter().GetResult();
+        if (MachineShowcase.FillsBingoCard(options.Moment) && server is not null) MachineShowcase.FillBingoCardBeforehand(server).GetAwaiter().GetResult();
         // In a window the start-up scene is built over two frames, the title shown until it is whole.
         korvo.GameScenes.StartUpSceneInSteps = host is WindowHost;
         // So are the lobbies' scenes, behind their load screen: trees built asleep, then woken in one frame.
@@ -276,7 +276,7 @@ try
         host.Engine.Scenes.LoadScene(StartScreen.SceneName);
         if (options.Play is { } machineId)
         {
-            var play = MachinePlay.Start(machineId, options.ForcedReels, options.Moment != MachineShowcase.IDLE, options.FreeSpins);
+            var play = MachinePlay.Start(machineId, options.ForcedReels, MachineShowcase.Spins(options.Moment), options.FreeSpins);
             play.lowestBet = !MachineShowcase.SpinsAtOpeningBet(options.Moment);
             play.beforeSpin = MachineShowcase.BeforeSpin(options.Moment, server?.BaseUrl);
             play.keepOpen = MachineShowcase.KeepsOpen(options.Moment);

@@ -43,12 +43,13 @@ SPRITES = {
     "BingoInfo": {"shape": "Circle", "width": 80, "height": 80, "gradient": {"from": "#64B5F6", "to": "#1565C0"}, "outlineWidth": 4, "outlineColor": "#FFFFFF",
                   "layers": [{"shape": "Glyph", "glyph": "i", "font": "DejaVuSans-Bold", "scale": 0.6, "fill": "#FFFFFF"}]},
 }
-# The letter sits in the ball's white centre in the ball's colour; N's yellow is darkened to read on white.
+# The letter sits in the top half of the ball's white centre in the ball's colour, the ball's number (its label) in
+# the bottom half under it; N's yellow is darkened to read on white.
 GLYPH_FILL = {"N": "#F9A825"}
 for letter, colour in LETTERS.items():
     SPRITES[letter + ".png"] = {"shape": "Circle", "width": 96, "height": 96, "gradient": {"from": "#FFFFFF", "to": colour}, "outlineWidth": 5,
-                                "outlineColor": colour, "layers": [{"shape": "Circle", "scale": 0.56, "fill": "#FFFFFF", "offset": [0, 10]},
-                                                                   {"shape": "Glyph", "glyph": letter, "font": "DejaVuSans-Bold", "scale": 0.4, "fill": GLYPH_FILL.get(letter, colour), "offset": [0, 10]}]}
+                                "outlineColor": colour, "layers": [{"shape": "Circle", "scale": 0.7, "fill": "#FFFFFF"},
+                                                                   {"shape": "Glyph", "glyph": letter, "font": "DejaVuSans-Bold", "scale": 0.26, "fill": GLYPH_FILL.get(letter, colour), "offset": [0, -15]}]}
 
 # Every clip the board and the end screens play, made from notes.
 SOUNDS = {
@@ -334,8 +335,8 @@ def ball():
     name = "BingoBall"
     anim_ = anim("BingoBallState", [{"name": "state", "type": "Int", "default": 1}], [state("In", [])], "In", [])
     root = node(name, rt((0, 0.5), (0, 0.5), (110, 110), (0, 0)), [image(asset("B.png")), anim_, variables([("ballLabel", "Label"), ("texture", "")])], [
-        node("Label", rt((0, 0), (1, 1), (0, 0), (0, -10)), [text("0", 34, "#311B92", outline=False)])])
-    return bp.write(name, root, "A drawn ball: its letter colour and number.")
+        node("Label", rt((0, 0), (1, 1), (0, 0), (0, -17)), [text("0", 30, "#311B92", outline=False)])])
+    return bp.write(name, root, "A drawn ball: its letter colour and letter, and its number under the letter.")
 
 
 def small_dialog(name, comment, size, vars_, children):

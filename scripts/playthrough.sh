@@ -124,6 +124,9 @@ item fairground-meter-after-dialog  --play fairground --moment ticketsafterdialo
 item fairground-multi-wheel      --play fairground --moment multiwheel
 item fairground-wheel-ladder     --play fairground --moment wheelladder
 item fairground-item-collection  --play fairground --moment itemcollection
+# Bingo opened from a machine: the player's card full, Frost Peak opened and not spun, its bingo icon and PLAY tapped,
+# the card daubed by taps and its summary collected; the picture is where the finished game leads (the main lobby).
+item bingo-from-machine      --play frostpeak --moment bingo
 # The lobbies and a pay table.
 item lobby                   --screenshot-scene Lobby
 item vip-lobby               --visit vip-lobby --screenshot-scene VipLobby

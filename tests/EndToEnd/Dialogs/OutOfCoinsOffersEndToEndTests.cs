@@ -55,6 +55,68 @@ public sealed class OutOfCoinsOffersEndToEndTests
         }
     }
 
+    /// <summary>
+    /// Every SPIN press a new player's coins cannot cover brings the out-of-coins message once; each time it is closed
+    /// by its X the cross-promotion follows, once; left by GET COINS it opens the coin store and no promotion.
+    /// </summary>
+    [Fact]
+    public async Task Each_uncovered_spin_press_shows_the_message_once_and_only_its_close_brings_the_cross_promotion_once()
+    {
+        await using var m = await BrokeInMachine();
+        var coins = m.Player.coins;
+        var promotions = new HashSet<xPromoDialog>();
+        var messages = new HashSet<GenericDialogView>();
+        void Watch()
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case xPromoDialog promo: promotions.Add(promo); break;
+                case GenericDialogView { headlineLabel.text: SlotMachineView.OUT_OF_COINS_HEADLINE } message: messages.Add(message); break;
+            }
+        }
+        void Pass(float seconds)
+        {
+            for (var frame = 0; frame < seconds * 30; frame++)
+            {
+                m.Game.Step(1f / 30);
+                Watch();
+            }
+        }
+        GenericDialogView Press()
+        {
+            var before = messages.Count;
+            m.Game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
+            m.Game.RunUntil(() => { Watch(); return messages.Count > before; }, "the out-of-coins message", 600);
+            Pass(0.5f);
+            return (GenericDialogView)DialogManager.instance!.showingDialog!;
+        }
+
+        for (var press = 1; press <= 2; press++)
+        {
+            var message = Press();
+            Assert.Equal(press, messages.Count);
+            m.Game.Click(message.closeButton!.gameObject);
+            m.Game.RunUntil(() => { Watch(); return promotions.Count == press; }, "press " + press + "'s cross-promotion", 1200);
+            Pass(0.5f);
+            var promo = (xPromoDialog)DialogManager.instance!.showingDialog!;
+            m.Game.Click(promo.closeButton!.gameObject);
+            m.Game.RunUntil(() => { Watch(); return DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true }; }, "press " + press + "'s dialogs gone", 1200);
+            Pass(2f);
+            Assert.Equal(press, promotions.Count);
+            Assert.Equal(press, messages.Count);
+        }
+
+        var last = Press();
+        Assert.Equal(3, messages.Count);
+        m.Game.Click(last.actionButton!.gameObject);
+        m.Game.RunUntil(() => { Watch(); return DialogManager.instance?.showingDialog is not null and not GenericDialogView and not xPromoDialog; }, "the coin store", 1200);
+        Pass(3f);
+        Assert.Equal(2, promotions.Count);
+        // Nothing was spun and nothing was taken.
+        Assert.Equal(coins, m.Player.coins);
+        Assert.Equal(coins, (await m.ServerPlayer()).Coins);
+    }
+
     [Fact]
     public async Task An_established_player_out_of_coins_gets_the_servers_offer_with_its_package()
     {

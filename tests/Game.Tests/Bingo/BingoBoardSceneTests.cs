@@ -262,6 +262,47 @@ public sealed class BingoBoardSceneTests : IDisposable
         EngineObject.DestroyImmediate(board);
     }
 
+    /// <summary>
+    /// A drawn ball reads as a bingo ball does: its letter (drawn in the ball's picture, in the ball's colour) in the
+    /// top half of its white centre and its number (the label) under it, the two apart, for each of the five letters.
+    /// </summary>
+    [Theory]
+    [InlineData("B.png")]
+    [InlineData("I.png")]
+    [InlineData("N.png")]
+    [InlineData("G.png")]
+    [InlineData("O.png")]
+    public void A_drawn_balls_letter_stands_above_its_number(string sprite)
+    {
+        var pack = AssetPack.GetLoaded(BingoBoardShowcase.PACK) ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
+        var ball = pack.LoadAsset<Template>("BingoBall")!.Instantiate()!;
+        var size = ball.GetComponent<RectTransform>()!.sizeDelta.Y;
+        var label = ball.transform.Find("Label")!;
+        var text = label.GetComponent<Text>()!;
+        // The number's glyphs reach at most half the font size above the label's centre.
+        var numberTop = label.GetComponent<RectTransform>()!.anchoredPosition.Y + text.fontSize / 2f;
+
+        var texture = pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(sprite)!.texture;
+        var (w, h, pixels) = (texture.Width, texture.Height, texture.Pixels);
+        // The letter is what is neither white nor near-white inside the white centre (a circle of a third of the width).
+        int lowest = -1;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var dx = x - w / 2f;
+                var dy = y - h / 2f;
+                if (dx * dx + dy * dy > w / 3f * (w / 3f)) continue;
+                var i = (y * w + x) * 4;
+                if (pixels[i + 3] > 200 && Math.Min(pixels[i], Math.Min(pixels[i + 1], pixels[i + 2])) < 150) lowest = Math.Max(lowest, y);
+            }
+        Assert.True(lowest >= 0, "the ball's picture shows a letter in its white centre");
+        // Rows count down from the top; the ball's local space counts up from its centre.
+        var letterBottom = (0.5f - (lowest + 1f) / h) * size;
+        Assert.True(letterBottom > 0, "the letter keeps to the top half (its lowest point " + letterBottom + " from the centre)");
+        Assert.True(letterBottom > numberTop, "the letter (down to " + letterBottom + ") stands above the number (up to " + numberTop + ")");
+        EngineObject.DestroyImmediate(ball);
+    }
+
     /// <summary>The pack's board on a deal, started; its daubs are not sent and it returns nowhere.</summary>
     static BingoGameHandler Board(PlayBingoData deal, BingoBoardTimings timings)
     {

@@ -155,6 +155,33 @@ public class BingoServletTests
         Assert.Equal(before + 75_000, await Coins(h, player.UserId));
     }
 
+    /// <summary>
+    /// Every ball is drawn, so a player who daubs the whole card completes every pattern: that game pays the most a
+    /// game can, and the board's "WIN UP TO" (the campaign's maximum, which the deal also carries) is exactly it.
+    /// </summary>
+    [Fact]
+    public async Task A_full_card_pays_exactly_the_maximum_the_board_promises()
+    {
+        await using var h = await Bingo(new FakeTimeProvider(Afternoon));
+        var player = await h.NewPlayer();
+        await Collect(h, player, 10);
+        var deal = await Play(h, player);
+        long promised = deal.GetProperty("bingoData").GetProperty("maxReward").GetInt64();
+        var campaign = h.Server.Services.LiveOpsSets.Campaigns().OfType<System.Text.Json.Nodes.JsonObject>()
+            .Single(c => c["type"]?.ToString() == BingoTerms.CampaignType);
+        Assert.Equal(long.Parse(campaign["maxReward"]!.ToString(), System.Globalization.CultureInfo.InvariantCulture), promised);
+        var balls = deal.GetProperty("bingoData").GetProperty("ballsToBePulled").EnumerateArray().Select(b => b.GetInt32()).ToHashSet();
+        var numbers = Card(deal).SelectMany(r => r).Where(n => n != 0).ToList();
+        Assert.All(numbers, n => Assert.Contains(n, balls));
+        var before = await Coins(h, player.UserId);
+
+        var (status, paid) = await Call(h, player, string.Join(",", numbers));
+        Assert.Equal(200, status);
+        Assert.Equal(deal.GetProperty("bingoData").GetProperty("payLineRewards").GetArrayLength(), paid.GetProperty("payLineRewards").GetArrayLength());
+        Assert.Equal(promised, paid.GetProperty("totalReward").GetInt64());
+        Assert.Equal(before + promised, await Coins(h, player.UserId));
+    }
+
     [Fact]
     public async Task Five_won_days_pay_the_completion_reward_once()
     {
