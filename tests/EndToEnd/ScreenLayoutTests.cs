@@ -537,7 +537,9 @@ public class ScreenLayoutTests
         // The bonus figure is drawn twice on purpose, once as its own outline; the keys' count is written inside its bar.
         var progress = ShownLabels(board.progressSection!).Where(l => l.gameObject.name is not ("BonusOutline" or "TeamCollect"))
             .Select(l => ("\"" + l.text + "\"", Ink(l))).ToList();
-        Assert.Contains(progress, p => p.Item1 == "\"KEYS TO COMPLETE THE LEVEL\"");
+        // The figure beside its caption is the level's whole goal (the bar holds what the team has of it), and says so.
+        Assert.Contains(progress, p => p.Item1 == "\"TOTAL KEYS FOR THE LEVEL\"");
+        Assert.Equal(board.teamCollect!.text.Split('/')[1], board.teamTotalCollect!.text);
         AssertApart(progress);
 
         game.Click(board.teamButton!.gameObject);
