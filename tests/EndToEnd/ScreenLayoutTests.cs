@@ -796,6 +796,25 @@ public class ScreenLayoutTests
         }
     }
 
+    // A balance of eight or nine digits is drawn whole, clear of the bar's magic spins button beside it.
+    [Theory]
+    [InlineData(12_345_678L)]
+    [InlineData(987_654_321L)]
+    public async Task In_the_main_lobby_a_long_balance_keeps_clear_of_the_magic_spins_button(long coins)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        var bar = GameObject.FindObjectOfType<LobbyBottomBarView>()!;
+        bar.UpdateCreditsLabel(coins, 1, true);
+        game.StepFrames(3);
+        var amount = bar._creditsAvailableLabel!.GetComponent<Text>()!;
+        Assert.Equal(coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), amount.text);
+        var ink = Ink(amount);
+        Assert.True(Inside(ink, Rect(amount.gameObject)), "the balance " + ink + " runs out of its label " + Rect(amount.gameObject));
+        AssertApart([("the balance", ink), ("the magic spins button", Rect("LobbyRoot/Canvas/BottomBar/MagicSpinsInfoButton"))]);
+    }
+
     [Fact]
     public async Task Back_in_the_lobby_with_a_boost_running_its_banner_stands_inside_the_window_clear_of_the_bar_with_the_credits()
     {
