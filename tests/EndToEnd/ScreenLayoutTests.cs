@@ -796,6 +796,36 @@ public class ScreenLayoutTests
         }
     }
 
+    // The gold rush's deals carry the extras strip at a fraction of its size: each count and what it counts (the
+    // pack's VIP points, its vaults) is drawn whole inside its own box, the two apart.
+    [Fact]
+    public async Task In_the_gold_rush_each_deals_extras_say_their_vip_points_and_vaults_whole()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush dialog", 2400);
+        game.StepSeconds(1.5f);
+        var dialog = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
+        var strips = new[] { dialog.sweetenerContainerDeal1_1, dialog.sweetenerContainerDeal2 }.Select(c => c!.SweetenerGameObject!.gameObject).ToList();
+        var shown = 0;
+        foreach (var strip in strips)
+            foreach (var (count, caption) in new[] { ("Points/Value", "Points/Caption"), ("Vault/Badge/Value", "Vault/Badge/Caption") })
+            {
+                var countLabel = strip.transform.Find(count)!.GetComponent<Text>()!;
+                var captionLabel = strip.transform.Find(caption)!.GetComponent<Text>()!;
+                if (!captionLabel.gameObject.activeInHierarchy) continue;
+                shown++;
+                foreach (var label in new[] { countLabel, captionLabel })
+                {
+                    var ink = Ink(label);
+                    Assert.True(Inside(ink, Rect(label.gameObject)), "\"" + label.text + "\" " + ink + " is cut by its box " + Rect(label.gameObject));
+                }
+                AssertApart([(countLabel.text, Ink(countLabel)), (captionLabel.text, Ink(captionLabel))]);
+            }
+        // Both deals carry their VIP points.
+        Assert.True(shown >= 2, shown + " extras shown");
+    }
+
     // A balance of eight or nine digits is drawn whole, clear of the bar's magic spins button beside it.
     [Theory]
     [InlineData(12_345_678L)]
