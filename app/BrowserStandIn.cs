@@ -9,7 +9,7 @@ namespace Varnog.App;
 /// own deployment (its terms, privacy policy, help centre and contact page) is handed to the desktop's opener
 /// (xdg-open, open, or the Windows shell) as one argument, never through a shell, and waited for; where the desktop
 /// has no opener, or its opener fails (exits with an error), the player is told where the page is. The privacy portal's requests are visited as the player's browser would,
-/// without showing their address (it carries the player's PIN). Only http and https addresses on the deployment's
+/// without showing their address (it carries the player's PIN), and the player is told what the portal answered. Only http and https addresses on the deployment's
 /// own host and port are opened; an outside page is not, and the player is told so.
 /// </summary>
 public static class BrowserStandIn
@@ -76,8 +76,13 @@ public static class BrowserStandIn
         }
         if (!page.AbsolutePath.StartsWith(SitePagesPath, StringComparison.Ordinal))
         {
-            Tell(Notice(address, local: true));
-            _ = Visit(page);
+            // Nothing shows the portal's page on the desktop: the player is told what the portal answered, once it has.
+            var visiting = EngineCore.Current;
+            Visit(page).ContinueWith(t =>
+            {
+                var notice = PortalNotice(page, t.IsCompletedSuccessfully ? t.Result : null);
+                if (visiting is not null) visiting.MainThread.Post(() => Tell(notice));
+            }, TaskScheduler.Default);
             return;
         }
         var opener = findOpener(page);
@@ -131,10 +136,39 @@ public static class BrowserStandIn
         if (!Uri.TryCreate(address, UriKind.Absolute, out var page)) return "This desktop build cannot open that link.";
         if (page.Scheme == Uri.UriSchemeMailto) return "Write to " + page.UserInfo + "@" + page.Host + " from your mail app: this desktop build has none.";
         // A page of the deployment is named by its site alone: a portal's path carries the player's PIN.
-        if (local) return "Opened a page of " + page.Host + " in your browser.";
+        if (local) return "The privacy portal of " + page.Host + " did not answer. Please try again later.";
         var shown = page.Host + (page.AbsolutePath == "/" ? string.Empty : page.AbsolutePath);
         return shown + " opens in your browser on a phone; this desktop build opens no outside pages.";
     }
+
+    /// <summary>
+    /// What the player is told of a visit to the deployment's privacy portal: the message of the page it answered
+    /// with (what a browser would have shown), or that it did not answer. The portal is named by its site alone, its
+    /// path carries the player's PIN.
+    /// </summary>
+    public static string PortalNotice(Uri page, PortalAnswer? answer)
+    {
+        if (answer is not { } reply) return Notice(page.AbsoluteUri, local: true);
+        var said = PageMessage(reply.Html);
+        if (reply.Status is >= 200 and < 300)
+            return "The privacy portal of " + page.Host + " answered: " + (said ?? "your request has been received.");
+        return "The privacy portal of " + page.Host + " refused the request: " + (said ?? "HTTP " + reply.Status + ".");
+    }
+
+    /// <summary>The text of the first paragraph of a page, decoded; none when it has none.</summary>
+    static string? PageMessage(string html)
+    {
+        var start = html.IndexOf("<p>", StringComparison.OrdinalIgnoreCase);
+        if (start < 0) return null;
+        start += 3;
+        var end = html.IndexOf("</p>", start, StringComparison.OrdinalIgnoreCase);
+        if (end < 0) return null;
+        var text = System.Net.WebUtility.HtmlDecode(html[start..end]).Trim();
+        return text.Length == 0 ? null : text;
+    }
+
+    /// <summary>What the portal answered a visit with: its status and its page.</summary>
+    public readonly record struct PortalAnswer(int Status, string Html);
 
     /// <summary>What the player is told of one of the deployment's pages: opened in the browser, or where to find it (without its query).</summary>
     public static string SiteNotice(Uri page, bool opened)
@@ -201,16 +235,18 @@ public static class BrowserStandIn
         }
     }
 
-    static async Task Visit(Uri page)
+    static async Task<PortalAnswer?> Visit(Uri page)
     {
         try
         {
             using var reply = await Browser.GetAsync(page);
-            Console.WriteLine("Browser: opened a page of the local deployment (HTTP " + (int)reply.StatusCode + ").");
+            Console.WriteLine("Browser: visited a page of the local deployment (HTTP " + (int)reply.StatusCode + ").");
+            return new PortalAnswer((int)reply.StatusCode, await reply.Content.ReadAsStringAsync());
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
             Console.WriteLine("Browser: the local deployment's page did not answer (" + e.GetType().Name + ").");
+            return null;
         }
     }
 }

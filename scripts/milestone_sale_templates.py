@@ -93,11 +93,18 @@ def vault_animator(name, triggers=()):
     return controller(name, [{"name": n, "type": "Trigger"} for n in triggers] + [{"name": "state", "type": "Int"}], [{"name": "Idle"}])
 
 
+def fitted(label, smallest=14):
+    """The label shrinks its text to its box (down to smallest) instead of losing what does not fit."""
+    fields = label["components"][0]["fields"]
+    fields.update({"resizeTextForBestFit": True, "resizeTextMinSize": smallest, "resizeTextMaxSize": fields["fontSize"]})
+    return label
+
+
 def badge_holder(name, x, colour, label, size, text_colour, extra_children=(), components=(), caption=None):
     """A badge of the extras row; with a caption, the caption names what the badge's number counts ("x2 VAULTS")."""
     value = text("Value", label, 190, 56, size=size, color=text_colour) if caption is None else \
         text("Value", label, 70, 56, -55, 0, size=size, color=text_colour, align="MiddleRight")
-    children = [value] if caption is None else [value, text("Caption", caption, 115, 56, 38, 0, size=24, color=text_colour, align="MiddleLeft")]
+    children = [value] if caption is None else [fitted(value), fitted(text("Caption", caption, 115, 56, 38, 0, size=24, color=text_colour, align="MiddleLeft"))]
     badge = node("Badge", rt(200, 60), [image_c("dialogs/ribbon", color=colour, sliced=True)], children, active=False)
     return node(name, rt(200, 60, x, 0), list(components) or None, [badge] + list(extra_children))
 
@@ -108,8 +115,8 @@ def extras_row(prefix, vault_name):
     return [
         # The extras' numbers say what they count: the pack's VIP points, its vaults.
         node("Points", rt(300, 60, -360, 0), [image_c("dialogs/ribbon", color="#4527A0", sliced=True)],
-             [text("Value", "+0", 150, 56, -60, 0, size=34, color="#E6D8FF", align="MiddleRight"),
-              text("Caption", "VIP POINTS", 140, 56, 80, 0, size=24, color="#E6D8FF", align="MiddleLeft")]),
+             [fitted(text("Value", "+0", 140, 56, -75, 0, size=34, color="#E6D8FF", align="MiddleRight")),
+              fitted(text("Caption", "VIP POINTS", 145, 56, 72, 0, size=24, color="#E6D8FF", align="MiddleLeft"))]),
         badge_holder("Wheel", -100, "#0277BD", "WHEEL", 30, "#B3E5FC", [pointer]),
         badge_holder("Vault", 120, "#E65100", "x0", 34, "#FFE0B2", components=[vault_animator(vault_name, VAULT_NAMES if vault_name == "MilestoneVault" else ())],
                      caption="VAULTS"),

@@ -537,7 +537,9 @@ public class ScreenLayoutTests
         // The bonus figure is drawn twice on purpose, once as its own outline; the keys' count is written inside its bar.
         var progress = ShownLabels(board.progressSection!).Where(l => l.gameObject.name is not ("BonusOutline" or "TeamCollect"))
             .Select(l => ("\"" + l.text + "\"", Ink(l))).ToList();
-        Assert.Contains(progress, p => p.Item1 == "\"KEYS TO COMPLETE THE LEVEL\"");
+        // The figure beside its caption is the level's whole goal (the bar holds what the team has of it), and says so.
+        Assert.Contains(progress, p => p.Item1 == "\"TOTAL KEYS FOR THE LEVEL\"");
+        Assert.Equal(board.teamCollect!.text.Split('/')[1], board.teamTotalCollect!.text);
         AssertApart(progress);
 
         game.Click(board.teamButton!.gameObject);
@@ -795,6 +797,55 @@ public class ScreenLayoutTests
                 ("\"TICKETS\"", Ink(ticket.transform.Find("Label")!.GetComponent<Text>()!))]);
             AssertApart([("the ticket meter", box), ("the reels", reels)]);
         }
+    }
+
+    // The gold rush's deals carry the extras strip at a fraction of its size: each count and what it counts (the
+    // pack's VIP points, its vaults) is drawn whole inside its own box, the two apart.
+    [Fact]
+    public async Task In_the_gold_rush_each_deals_extras_say_their_vip_points_and_vaults_whole()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush dialog", 2400);
+        game.StepSeconds(1.5f);
+        var dialog = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
+        var strips = new[] { dialog.sweetenerContainerDeal1_1, dialog.sweetenerContainerDeal2 }.Select(c => c!.SweetenerGameObject!.gameObject).ToList();
+        var shown = 0;
+        foreach (var strip in strips)
+            foreach (var (count, caption) in new[] { ("Points/Value", "Points/Caption"), ("Vault/Badge/Value", "Vault/Badge/Caption") })
+            {
+                var countLabel = strip.transform.Find(count)!.GetComponent<Text>()!;
+                var captionLabel = strip.transform.Find(caption)!.GetComponent<Text>()!;
+                if (!captionLabel.gameObject.activeInHierarchy) continue;
+                shown++;
+                foreach (var label in new[] { countLabel, captionLabel })
+                {
+                    var ink = Ink(label);
+                    Assert.True(Inside(ink, Rect(label.gameObject)), "\"" + label.text + "\" " + ink + " is cut by its box " + Rect(label.gameObject));
+                }
+                AssertApart([(countLabel.text, Ink(countLabel)), (captionLabel.text, Ink(captionLabel))]);
+            }
+        // Both deals carry their VIP points.
+        Assert.True(shown >= 2, shown + " extras shown");
+    }
+
+    // A balance of eight or nine digits is drawn whole, clear of the bar's magic spins button beside it.
+    [Theory]
+    [InlineData(12_345_678L)]
+    [InlineData(987_654_321L)]
+    public async Task In_the_main_lobby_a_long_balance_keeps_clear_of_the_magic_spins_button(long coins)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "superbonus-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        var bar = GameObject.FindObjectOfType<LobbyBottomBarView>()!;
+        bar.UpdateCreditsLabel(coins, 1, true);
+        game.StepFrames(3);
+        var amount = bar._creditsAvailableLabel!.GetComponent<Text>()!;
+        Assert.Equal(coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), amount.text);
+        var ink = Ink(amount);
+        Assert.True(Inside(ink, Rect(amount.gameObject)), "the balance " + ink + " runs out of its label " + Rect(amount.gameObject));
+        AssertApart([("the balance", ink), ("the magic spins button", Rect("LobbyRoot/Canvas/BottomBar/MagicSpinsInfoButton"))]);
     }
 
     [Fact]

@@ -225,7 +225,7 @@ public static class GameScenes
         }
     }
 
-    static void Build(string sceneName)
+    internal static void Build(string sceneName)
     {
         foreach (var root in SceneRoots(sceneName)) root.Instantiate();
     }

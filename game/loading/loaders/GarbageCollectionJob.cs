@@ -59,8 +59,8 @@ public class GarbageCollectionJob : DependentJob
         UserGameData.instance.consecutiveAdIndex = 0;
         KORVOLogger.Log(LogChannel.JOBS, "Trying to load " + SCENE_NAME);
         var scenes = GameScenes.Manager;
-        // The transition scene has no content of its own, so it needs no template.
-        if (!scenes.IsRegistered(SCENE_NAME)) scenes.Register(SCENE_NAME, static _ => { });
+        // The transition scene holds only the "Root" that the load screen's interpolations tween on.
+        if (!scenes.IsRegistered(SCENE_NAME)) scenes.Register(SCENE_NAME, static _ => GameScenes.Build(SCENE_NAME));
         var operation = scenes.LoadScene(SCENE_NAME, LoadSceneMode.Single);
         yield return operation;
         KORVOLogger.Log(LogChannel.JOBS, "SceneLoad Complete " + SCENE_NAME);

@@ -345,12 +345,7 @@ public class LobbyBottomBarMediator : Mediator
                 break;
             case LobbyBottomBarView.Selection.MAGIC_SPINS:
                 KORVOSwrve.instance.FTUEEvent("lobby.click", "magicSpins", 0);
-                // With a complete set the gems are spent elsewhere; only an incomplete one opens the gem dialog.
-                if ((userData.magicSpinsState?.collectedMagicSpinGems ?? 0) < (MagicSpinsState.completeSetSize() ?? 0))
-                {
-                    TrackServiceManager.TrackCountClick("lobby", "magic_spin", string.Empty, string.Empty);
-                    MagicSpinsDialogContentView.ShowDialog();
-                }
+                MagicSpinsDialogContentView.ShowDialogWhileSetIncomplete();
                 break;
             case LobbyBottomBarView.Selection.COIN_STORE:
                 if (NavService.currentLocation == NavService.Location.Machine) KORVOSwrve.instance.FTUEEvent("machine.click", "store", 0);

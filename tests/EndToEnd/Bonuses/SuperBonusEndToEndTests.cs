@@ -84,6 +84,11 @@ public sealed class SuperBonusEndToEndTests
         var state = UserGameData.instance.superBonusState!;
         var cards = SuperBonusUtils.GetCurrentVariantSuperBonusData()!.dailyBonusMultipliers!.Values.Select(c => (long)(c.multiplier * state.dailyBonusBaseAmount)).ToList();
         Assert.Equal(cards.Max(), shown);
+        // Its cards read as a rising row, card 1 to card 7: a card is never worth less than the one before it.
+        var row = Enumerable.Range(1, 7).Select(n => (long)(SuperBonusUtils.GetCurrentVariantSuperBonusData()!.dailyBonusMultipliers![n.ToString(System.Globalization.CultureInfo.InvariantCulture)].multiplier
+            * state.dailyBonusBaseAmount)).ToList();
+        Assert.Equal(row.Order().ToList(), row);
+        Assert.Equal(row.Select(a => Utils.instance.CoinsToDisplayString(a, 3, CoinType.INFLOW)), SuperBonusDailyBonusLobby.instance!.bonusSlots.Select(s => s.AmountText!.text));
     }
 
     [Fact]

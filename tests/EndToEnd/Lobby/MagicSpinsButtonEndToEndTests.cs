@@ -84,8 +84,11 @@ public class MagicSpinsButtonEndToEndTests
         }
     }
 
-    [Fact]
-    public async Task The_bars_magic_spins_button_offers_the_gem_package_whose_purchase_the_server_turns_into_a_held_spin()
+    // The bar's magic spins button and the gem meter over the lobby, whose banner names the package's price.
+    [Theory]
+    [InlineData("LobbyRoot/Canvas/BottomBar/MagicSpinsInfoButton")]
+    [InlineData("MagicSpinsMeter/Meter")]
+    public async Task The_lobbys_magic_spins_controls_offer_the_gem_package_whose_purchase_the_server_turns_into_a_held_spin(string control)
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
@@ -94,7 +97,8 @@ public class MagicSpinsButtonEndToEndTests
         var userId = UserGameData.instance.userId!;
         Assert.Equal(0, UserGameData.instance.magicSpinsState.collectedMagicSpinGems);
 
-        game.Click(game.Find("LobbyRoot/Canvas/BottomBar/MagicSpinsInfoButton")!);
+        var meterPrice = Assert.Single(GameObject.FindObjectsOfType<MagicSpinsMeterView>(), m => m.gameObject.activeInHierarchy).gemPackagePrice!.text;
+        game.Click(game.Find(control)!);
         game.RunUntil(() => DialogManager.instance?.showingDialog is MagicSpinsDialogContentView, "the gem dialog", 600);
         game.StepSeconds(0.5f);
         var dialog = (MagicSpinsDialogContentView)DialogManager.instance!.showingDialog!;
@@ -103,6 +107,7 @@ public class MagicSpinsButtonEndToEndTests
         Assert.Equal(7, dialog.gemPackage.magicSpinGems);
         Assert.Equal("0/7 GEMS COLLECTED", dialog.gemsCollectedLabel!.text);
         Assert.Equal("BUY 7 GEMS $9.99", dialog.buyButtonLabel!.text);
+        Assert.Equal("$9.99", meterPrice);
 
         game.Click(dialog.buyButton!.gameObject);
         Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => UserGameData.instance.magicSpinsState.state == MagicSpinsState.State.COLLECTED, "the completed set from the purchase check");

@@ -171,6 +171,16 @@ public class StoryPlayEndToEndTests
         var frame = screen.storyIcon!.transform.parent!.gameObject;
         Assert.Equal(sprite is not null, frame.activeSelf);
         if (sprite is not null) Assert.Same(sprite.texture, screen.storyIcon.GetComponent<Image>()!.sprite!.texture);
+        // Its round bar eases to each step of the load, also while the load passes through its empty scene.
+        var bar = screen.GetComponentInChildren<CircularLoadingBarView>(true)!;
+        var filled = 0f;
+        game.RunUntil(() =>
+        {
+            if (bar && bar.image != null) filled = Math.Max(filled, bar.image.fillAmount);
+            return NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null;
+        }, "the story shown", 3000);
+        Assert.True(filled > 0.5f, "the load screen's bar filled to " + filled);
+        Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Scene must have a Root object", StringComparison.Ordinal));
         WaitForStoryScreen(game);
     }
 

@@ -106,4 +106,23 @@ public class ProgressiveFrenzyEndToEndTests
         Assert.Null(themedBar.themedLobbyButton);
         Assert.Null(game.Find("LobbyRoot/Canvas/TopBar/Rooms/ThemedRoom"));
     }
+    // The bar is made while the lobby's meta canvas is still asleep: its counters, started then, count once it wakes.
+    [Fact]
+    public async Task In_the_frenzy_lobby_the_five_jackpots_show_their_pots_and_count_up()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        NavService.LoadLobby(NavService.Location.ThemedLobby);
+        game.RunUntilSettled(NavService.THEMED_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>() is { jackpots.Count: 5 }, "the frenzy's jackpot bar", 60 * 30);
+        game.StepSeconds(1f);
+        var bar = GameObject.FindObjectOfType<ProgressiveFrenzyLobbyJackpotBar>()!;
+        static long Shown(ProgressiveFrenzyJackpot j) =>
+            long.Parse(j.transform.Find("Amount")!.GetComponent<Varnog.Engine.UI.Text>()!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+        var first = bar.jackpots.Select(j => Shown(j!)).ToList();
+        Assert.All(bar.jackpots.Zip(first), p => Assert.InRange(p.Second, p.First!.info!.startValue, p.First.info.GetCurrentJackPotValue()));
+        game.StepSeconds(5f);
+        Assert.All(bar.jackpots.Zip(first), p => Assert.True(Shown(p.First!) > p.Second, "a pot that does not grow: " + p.Second));
+    }
 }

@@ -210,4 +210,20 @@ public class GoldRushSaleEndToEndTests
         Assert.IsType<GoldRushSaleDialog>(DialogManager.instance!.showingDialog);
         Assert.DoesNotContain(DialogManager.instance.dialogs, d => d.type?.key == CoinStoreV2Utils.COIN_STORE_V2_DIALOG_KEY);
     }
+    // The counter of offers left stands on the bar's BUY, which the running sale stands in for: a tap on it is BUY's.
+    [Fact]
+    public async Task A_tap_on_the_bars_offers_left_counter_opens_the_sale_as_buy_does()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"] });
+        OpenLobby(game).Cancel();
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        GameObject? counter = null;
+        game.RunUntil(() => (counter = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton/GoldRush")) is not null, "the bar's offers left counter", 600);
+        Assert.Equal(GoldRushSaleManager.Instance!.DealOneCounter.ToString("0000", System.Globalization.CultureInfo.InvariantCulture),
+            string.Concat(counter!.GetComponentInChildren<FlipableCountdown>()!.FlipUnitObjects.Select(u => u.flipBoxText!.text)));
+
+        game.Click(counter.transform.Find("Counter")!.gameObject);
+
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush dialog from the counter", 600);
+    }
 }

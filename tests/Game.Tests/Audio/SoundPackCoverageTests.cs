@@ -120,7 +120,14 @@ public class SoundPackCoverageTests
 
     // The store plays its sounds through the lenient helper that stays silent for an unknown name, which the code
     // scan above does not follow: a missing clip there would go unheard and unlogged.
-    public static TheoryData<string> CoinStoreSounds => new() { CoinStoreView.SOUND_OPEN, CoinStoreView.SOUND_CANCEL, CoinStoreView.SOUND_PURCHASE };
+    public static TheoryData<string> CoinStoreSounds => new()
+    {
+        CoinStoreView.SOUND_OPEN, CoinStoreView.SOUND_CANCEL, CoinStoreView.SOUND_PURCHASE,
+        // The second store's page plays its own through the same helper.
+        Features.CoinStoreV2.CoinStoreV2Constants.AUDIO_NEW_STORE_TRANSITION, Features.CoinStoreV2.CoinStoreV2Constants.AUDIO_LEAGUE_PROMOTION, Features.CoinStoreV2.CoinStoreV2Constants.AUDIO_LEAGUE_DEMOTION,
+        Features.CoinStoreV2.CoinStoreV2Constants.AUDIO_LEVEL_UP, Features.CoinStoreV2.CoinStoreV2Constants.AUDIO_VIP_LEVEL_UP, Features.CoinStoreV2.CoinStoreV2Constants.AUDIO_BANNER_SWIPE,
+        Features.CoinStoreV2.CoinStoreV2Constants.AUDIO_BONUS_DOOBER,
+    };
 
     [Theory]
     [MemberData(nameof(CoinStoreSounds))]
@@ -134,6 +141,11 @@ public class SoundPackCoverageTests
     [Fact]
     public void The_challenges_icons_completion_sound_is_a_clip_a_loaded_pack_registers() =>
         Assert.Contains(Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon.COLLECT_SOUND, GloballyRegistered());
+
+    // The album's lobby starts and stops its music through its own name constant, which the scan does not follow.
+    [Fact]
+    public void The_albums_lobby_music_is_a_music_clip_a_loaded_pack_registers() =>
+        Assert.Contains(AudioPacks.SelectMany(p => RegisteredBy(p)["music"]), c => c.asset == CollectionsLobby.MUSIC);
 
     public static TheoryData<string> AudioPackIds => new(AudioPacks);
 

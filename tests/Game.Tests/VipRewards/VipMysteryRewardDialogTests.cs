@@ -7,6 +7,8 @@ using Microsoft.Extensions.Time.Testing;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Events;
+using Varnog.Engine.Rendering;
+using Varnog.Engine.UI;
 using RewardType = Features.VipRewards.VipRewardType;
 
 namespace Korvo.Game.Tests.VipRewards;
@@ -294,6 +296,27 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
 
         Assert.Contains(AppEvents.VIP_DOUBLE_BOOST_DIALOG_CLOSE, bed.Recorder.Names);
         Assert.IsNotType<VIPDoubleBoostMOTD>(Manager.showingDialog);
+    }
+
+    // The gem is the one of the tier the message names ("You are now a GOLD!"), not one gem for every tier.
+    [Theory]
+    [InlineData(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY, 1_000L)]
+    [InlineData(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY, 20_000L)]
+    [InlineData(VIPStatusBoostMOTD.DIALOG_KEY, 5_000L)]
+    public void The_boost_messages_gem_is_the_gem_of_the_tier_it_names(string key, long vipPoints)
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000), new("Gold", 20_000), new("Platinum", 100_000)]);
+        UserGameData.instance.vipPoints = vipPoints;
+        UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = 2 };
+        Manager.QueueDialogOfType(key);
+        bed.StepUntil(() => Manager.showingDialog is VIPStatusBoostMOTD, 120);
+        bed.Host.RunFrames(2);
+        var motd = (VIPStatusBoostMOTD)Manager.showingDialog!;
+        var tier = UserGameData.instance.GetVipTier(false);
+        Assert.True(tier.index > 0, "the player is a VIP");
+        var shown = Assert.Single(motd.vipGems!.GetComponentsInChildren<VIPTierGameObject>(true), o => o.gameObject.activeSelf);
+        Assert.Same(Resources.Load<Sprite>("lobby/VipGem" + tier.index), shown.GetComponent<Image>()!.sprite);
+        Assert.Equal("You are now a " + tier.name + "!", motd.vipTierLabel!.GetComponent<Text>()!.text);
     }
 
     // Covered by a stacked dialog while its boost ends, the message must still close itself once it is uncovered.

@@ -38,6 +38,18 @@ public class MagicSpinsDialogContentView : AnimatedDialog
         return front!.FindProduct(store.productIDs[collected]);
     }
 
+    /// <summary>
+    /// Asks for the dialog while the player's gem set is incomplete, as the lobby's magic-spins controls do; with a
+    /// complete set the gems are spent elsewhere and nothing is asked. Answers whether it was asked.
+    /// </summary>
+    public static bool ShowDialogWhileSetIncomplete()
+    {
+        if ((UserGameData.instance.magicSpinsState?.collectedMagicSpinGems ?? 0) >= (MagicSpinsState.completeSetSize() ?? 0)) return false;
+        TrackServiceManager.TrackCountClick("lobby", "magic_spin", string.Empty, string.Empty);
+        ShowDialog();
+        return true;
+    }
+
     public static void ShowDialog()
     {
         if (FindGemPackage() is not { } product)
