@@ -87,7 +87,9 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    deruvu zezuzez map, an area with an obstacle hit, the area conquered; with --liveops-sets board-events), social or social-leaderboard (the social dialog on its messages or leaderboard tab), challenges (the daily\n" +
         "                    challenges' icon), dcv2-lobby (the second daily challenges' lobby), collections (the album), popcorn-sale\n" +
         "                    (the popcorn sale, with --liveops-sets popcorn-sale), or coin-store (BUY on the\n" +
-        "                    lobby bar); coin-store:N then presses the buy button of the store's pack N (0-5); road-leaderboard\n" +
+        "                    lobby bar); coin-store:N then presses the buy button of the store's pack N (0-5), Buy on the Play\n" +
+        "                    sheet, and prints what the row and Purchase Successful showed; scene-changes (the VIP, story and\n" +
+        "                    frenzy lobbies and back, each dialog put away, the offers counted and printed); road-leaderboard\n" +
         "                    (road-team: on its team tab) once the road leaderboard's team has come; magic-spins (the built-in server,\n" +
         "                    in developer mode, gives a magic spin whose wheel lands on coins, then frostpeak, and the wheel opens)\n" +
         "  --liveops-sets L  the built-in server applies the named live-ops sets of content/liveops/sets (comma-separated,\n" +
@@ -176,7 +178,7 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
                     break;
                 case "--visit":
                     visit = Next();
-                    if (!LobbyVisit.IsTarget(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets) + ", " + MagicSpinsVisit.TARGET + " (coin-store also as coin-store:N, N 0-5)");
+                    if (!LobbyVisit.IsTarget(visit)) return (null, "--visit needs one of " + string.Join(", ", LobbyVisit.Targets) + ", " + MagicSpinsVisit.TARGET + ", " + SceneChangesVisit.TARGET + " (coin-store also as coin-store:N, N 0-5)");
                     break;
                 case "--liveops-sets":
                     var sets = Next();

@@ -29,7 +29,7 @@ public sealed class LobbyVisit : Behaviour
     public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, THEMED_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS, POPCORN_SALE };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
-    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || text == MagicSpinsVisit.TARGET || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
+    public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || text == MagicSpinsVisit.TARGET || text == SceneChangesVisit.TARGET || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
 
     /// <summary>The story of "story:ID"; none for any other text.</summary>
     public static string? StoryOf(string text) => text.StartsWith(STORY + ":", StringComparison.Ordinal) && text.Length > STORY.Length + 1 ? text[(STORY.Length + 1)..] : null;
@@ -69,6 +69,11 @@ public sealed class LobbyVisit : Behaviour
         }
         settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
             && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
+        if (packPressed)
+        {
+            FinishPurchase();
+            return;
+        }
         if (storeOpened)
         {
             PressPack();
@@ -219,7 +224,35 @@ public sealed class LobbyVisit : Behaviour
         };
         if (buy is null || !buy.gameObject.activeInHierarchy) return;
         if (++settledFrames < SETTLED_FRAMES * 2) return;
+        shownCoins = DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { } shown
+            ? (shown.ProductRowList[pack].coinAmountText is { } plain && plain.gameObject.activeInHierarchy ? plain : shown.ProductRowList[pack].coinAmountWithSaleText)?.text
+            : null;
         buy.onClick.Invoke();
+        packPressed = true;
+    }
+
+    bool packPressed;
+    string? shownCoins;
+
+    /// <summary>
+    /// After the pack's buy button: Buy on the Play sheet when it asks, then, once Purchase Successful shows, the
+    /// figures a player compares: what the pack's row showed and what the success dialog says was credited.
+    /// </summary>
+    void FinishPurchase()
+    {
+        if (GameObject.Find(SimulatedGooglePlayBillingSheetBuy)?.GetComponent<Varnog.Engine.UI.Button>() is { } sheetBuy && sheetBuy.gameObject.activeInHierarchy)
+        {
+            sheetBuy.onClick.Invoke();
+            return;
+        }
+        if (DialogManager.instance?.showingDialog is not PurchaseConfirmationDialog { coinAmountLabel: { } credited } success || !success.gameObject.activeInHierarchy
+            || string.IsNullOrEmpty(credited.text))
+            return;
+        if (++settledFrames < SETTLED_FRAMES) return;
+        System.Console.WriteLine("Purchase: the pack's row showed " + (shownCoins ?? "?") + " coins, Purchase Successful shows " + credited.text
+            + " (VIP tier " + UserGameData.instance.GetVipTier(false).name + ", earned " + UserGameData.instance.GetVipTier(true).name + ")");
         Destroy(gameObject);
     }
+
+    const string SimulatedGooglePlayBillingSheetBuy = "GooglePlayPurchaseSheet/Sheet/BuyButton";
 }

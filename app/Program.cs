@@ -284,6 +284,7 @@ try
             play.returnToLobby = MachineShowcase.ReturnsToLobby(options.Moment);
         }
         if (options.Visit == MagicSpinsVisit.TARGET) MagicSpinsVisit.Start(server?.BaseUrl);
+        else if (options.Visit == SceneChangesVisit.TARGET) SceneChangesVisit.Begin();
         else if (options.Visit is { } target) LobbyVisit.Start(target);
     }
     // A file left by an earlier run must not pass for this run's screenshot.

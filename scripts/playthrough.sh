@@ -82,6 +82,40 @@ item() {
 DATA=returning POPUPS=6 item first-session           --first-session
 DATA=returning POPUPS=2 item returning-second-start  --first-session
 DATA=returning POPUPS=2 item returning-third-start   --first-session
+# A returning player's round of the lobbies (the VIP room, the story lobby and the frenzy lobby, each and back), every
+# dialog put away: the offers the scene changes brought are counted. The default runs each sale on its days of the
+# week and spares a player's first days the popcorn sale; the count and the dialogs it names are printed.
+DATA=returning item returning-scene-changes --visit scene-changes --screenshot-at 120
+counted="$(grep -m1 -E '^Scene changes: [0-9]+, offers: [0-9]+' "$work/returning-scene-changes.log")"
+if [ -n "$counted" ]; then
+    printf '        returning-scene-changes: %s\n' "$counted"
+else
+    printf 'failed  %-28s no count of the offers\n' "returning-scene-changes"
+    failed=1
+fi
+# A purchase while a VIP status boost runs: a new player's first start, then the player's record on the built-in
+# server made Bronze with a two-tier status boost for an hour (what the VIP mystery gift leaves), then the buy page's
+# second pack bought as a player buys it. What its row showed, what Purchase Successful shows and what the server
+# credited are one figure. The record is changed with sqlite3; without it the item is skipped.
+if command -v sqlite3 >/dev/null; then
+    DATA=boosted item boosted-first-start --first-session
+    db="$work/data-boosted/server/players.db"
+    sqlite3 "$db" "UPDATE players SET vip_points = 1000; INSERT OR REPLACE INTO player_boosts (user_id, kind, activation_time, duration, multiplier)
+        SELECT user_id, 'vipStatus', CAST(strftime('%s', 'now') AS INTEGER), 3600, '2' FROM players;"
+    DATA=boosted item boosted-purchase --visit coin-store:1 --screenshot-at 75
+    line="$(grep -m1 -E '^Purchase: ' "$work/boosted-purchase.log")"
+    shown="$(printf '%s' "$line" | sed -nE 's/.*row showed ([0-9,]+) coins.*/\1/p')"
+    success="$(printf '%s' "$line" | sed -nE 's/.*Purchase Successful shows ([0-9,]+).*/\1/p')"
+    credited="$(sqlite3 "$db" "SELECT MAX(paid_coins) FROM players;" | sed -E ':a;s/([0-9])([0-9]{3})($|,)/\1,\2\3/;ta')"
+    if [ -n "$shown" ] && [ "$shown" = "$success" ] && [ "$shown" = "$credited" ]; then
+        printf '        boosted-purchase: shown %s, Purchase Successful %s, credited %s\n' "$shown" "$success" "$credited"
+    else
+        printf 'failed  %-28s shown %s, Purchase Successful %s, credited %s\n' "boosted-purchase" "${shown:-?}" "${success:-?}" "${credited:-?}"
+        failed=1
+    fi
+else
+    echo "skipped boosted-purchase            (no sqlite3 to give the player a status boost)"
+fi
 # Emberways' pick bonuses: the first match, then the on-reel pick.
 item emberways-first-match   --play emberways --forced-reels 2,0,18,0,6 --moment bonus
 item emberways-on-reel-pick  --play emberways --forced-reels 7,7,3,0,0 --moment bonus

@@ -17,6 +17,9 @@ public sealed class WindowHost : IHost
 
     static readonly (RlKey raylib, KeyCode key)[] KeyMap = BuildKeyMap();
 
+    // The keys pressed since the last poll, as the window queued them (reused, so a poll allocates nothing).
+    readonly HashSet<RlKey> _tappedKeys = new();
+
     readonly RaylibRenderBackend _renderer = new();
     readonly WindowLifecycle _lifecycle = new();
     bool _pointerHeld;
@@ -300,14 +303,27 @@ public sealed class WindowHost : IHost
         RestoreLostClicks(pressed, released, pointer);
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.QueueScroll(wheel);
+        // A key pressed and let go between two polls (a quick tap while a frame takes long) reads as neither pressed
+        // nor released; the window's queue of the poll's presses still has it, and it reaches the game as both.
+        _tappedKeys.Clear();
+        for (var k = (int)Rl.GetKeyPressed(); k != 0; k = (int)Rl.GetKeyPressed()) _tappedKeys.Add((RlKey)k);
         foreach (var (raylib, key) in KeyMap)
         {
-            if (Rl.IsKeyPressed(raylib)) Input.QueueKeyDown(key);
-            if (Rl.IsKeyReleased(raylib)) Input.QueueKeyUp(key);
+            var (down, up) = KeyChange(Rl.IsKeyPressed(raylib), Rl.IsKeyReleased(raylib), Rl.IsKeyDown(raylib), _tappedKeys.Contains(raylib));
+            if (down) Input.QueueKeyDown(key);
+            if (up) Input.QueueKeyUp(key);
         }
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
             if (c < 0x10000) Input.Queue(new InputEvent(InputEventKind.Text, Character: (char)c));
     }
+
+    /// <summary>
+    /// What a key did since the last poll, from the window's state (pressed or released since then, held now) and
+    /// whether its queue of presses holds the key: a press the state missed because the key was let go again within
+    /// the poll is a press and a release.
+    /// </summary>
+    public static (bool Down, bool Up) KeyChange(bool pressed, bool released, bool held, bool pressQueued) =>
+        pressed || released ? (pressed, released) : (!held && pressQueued, !held && pressQueued);
 
     /// <summary>Clicks over the window that came and went between two polls reach the game as a press and release where the pointer is.</summary>
     void RestoreLostClicks(bool pressed, bool released, Vector2 pointer)

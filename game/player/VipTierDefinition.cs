@@ -166,9 +166,10 @@ public class VipTierDefinitionsGroup
             int lifted = (int)(UserGameData.instance.vipStatusBoostState!.multiplier + t);
             return lifted < definitionList.Count ? definitionList[lifted] : GetMaxTier();
         }
-        var campaigns = campaigns_.CampaignManager.instance;
-        bool forADay = campaigns.GetActiveCampaignOfType<campaigns_.VIPForADayCampaign>() is not null;
-        if (t >= 1 && (forADay || campaigns.GetActiveCampaignOfType<campaigns_.VIPBoostCampaign>() is not null)) return definitionList[t + 1];
+        // Both campaigns lift only the players they are for (the boost neither the lowest nor the highest earned tier,
+        // the day of VIP only a player of no tier from its level on), so the store prices what the server credits.
+        bool forADay = campaigns_.VIPForADayCampaign.IsActive();
+        if (t >= 1 && (forADay || campaigns_.VIPBoostCampaign.IsActive())) return definitionList[t + 1];
         if (t == 0 && forADay) return definitionList[1];
         return definitionList[t];
     }

@@ -40,6 +40,15 @@ public sealed record PricingState
     /// <summary>The multiplier of the player's VIP points boost while it runs at <see cref="NowSeconds"/>; 0 without one.</summary>
     public float VipPointsBoost { get; init; }
 
+    /// <summary>The multiplier of the player's timed VIP status boost while it runs at <see cref="NowSeconds"/>; 0 without one.</summary>
+    public double VipStatusBoost { get; init; }
+
+    /// <summary>Whether a VIP boost campaign runs at <see cref="NowSeconds"/>.</summary>
+    public bool VipBoostCampaign { get; init; }
+
+    /// <summary>Whether a VIP-for-a-day campaign runs at <see cref="NowSeconds"/>.</summary>
+    public bool VipForADayCampaign { get; init; }
+
     /// <summary>UTC seconds at which the purchase is priced.</summary>
     public long NowSeconds { get; init; }
 
@@ -56,6 +65,8 @@ public sealed record PricingState
             SingleUseCoupon = tx.GetBuyCoupon(userId, Players.PlayerTransaction.SingleUseCoupon),
             MultiUseCoupon = tx.GetBuyCoupon(userId, Players.PlayerTransaction.MultiUseCoupon),
             PublicProperties = tx.GetPublicProperties(userId),
+            VipStatusBoost = tx.GetBoost(userId, Competitions.VipMysteryRewardServlet.StatusBoost) is { } status
+                && nowSeconds < status.ActivationTime + status.Duration ? status.Multiplier : 0d,
             VipPointsBoost = tx.GetBoomsState(userId) is { activeBoostState: { activeBoostName: VipPointsBoostName } boost } booms && booms.IsActive(nowSeconds) ? boost.multiplier : 0f,
             NowSeconds = nowSeconds,
         }

@@ -26,7 +26,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         if (p.Trigger.Length == 0) return new PricedPack(p.Id, p.CoinValue, VipPoints(p, state));
 
         bool standing = p.Trigger != StarterPack || state.StarterPackBonusApplied;
-        int tierIndex = catalogue.TierIndex(state.VipPoints);
+        int tierIndex = ShownTierIndex(state);
         var tier = tierIndex < catalogue.Tiers.Count ? catalogue.Tiers[tierIndex] : null;
         decimal vip = tier is not null && standing ? tier.CoinsBenefit : 0m;
 
@@ -66,6 +66,24 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         long final = Truncate(Mul(afterStanding, saleFactor));
         if (!state.SecondCoinStore) final = RoundForDisplay(final);
         return new PricedPack(p.Id, final, VipPointsWithSale(p, state, tier), single);
+    }
+
+    /// <summary>
+    /// The tier the store prices and shows for the player: the earned tier, lifted as the game lifts it. A running
+    /// status boost adds its multiplier's whole tiers; else a VIP boost campaign, or a VIP-for-a-day campaign for a
+    /// player of level 8 or more, adds one to an earned tier of at least 1; else a VIP-for-a-day campaign makes such a
+    /// player of no tier the first tier. Points that reach the highest tier are never lifted.
+    /// </summary>
+    public int ShownTierIndex(PricingState state)
+    {
+        int earned = catalogue.TierIndex(state.VipPoints);
+        int highest = catalogue.Tiers.Count - 1;
+        if (earned >= highest) return Math.Max(earned, 0);
+        if (state.VipStatusBoost > 0d) return Math.Min((int)((float)state.VipStatusBoost + earned), highest);
+        bool forADay = state.VipForADayCampaign && Play.VipGems.VipForADay.Lifts(true, earned, state.Level);
+        if (earned >= 1 && state.VipBoostCampaign) return earned + 1;
+        if (forADay) return 1;
+        return earned;
     }
 
     /// <summary>The pack's VIP points, raised by the second store's VIP points sale for its index (halves to even).</summary>
@@ -113,7 +131,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
             return catalogue.Products.TryGetValue(p.StoreId + ".cs", out var counterpart) && counterpart.VaultCount > 0 ? (counterpart.VaultId, counterpart.VaultCount) : (0, 0);
         if (p.VaultCount <= 0) return (0, 0);
         if (!state.SecondCoinStore || state.DifferentialCollectionsSale is not { } sale || !sale.Supports(p.Trigger)) return (p.VaultId, p.VaultCount);
-        int tierIndex = catalogue.TierIndex(state.VipPoints);
+        int tierIndex = ShownTierIndex(state);
         var tier = tierIndex < catalogue.Tiers.Count ? catalogue.Tiers[tierIndex] : null;
         decimal fraction = sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
         return (p.VaultId, fraction > 0m ? (int)Math.Ceiling(p.VaultCount * (1m + fraction)) : p.VaultCount);

@@ -29,7 +29,10 @@ public class StorePricingContractTests
         bool StarterBonus = false,
         decimal[]? DifferentialCoins = null,
         decimal[]? DifferentialVip = null,
-        float? VipBoost = null)
+        float? VipBoost = null,
+        float? StatusBoost = null,
+        bool VipBoostCampaign = false,
+        bool VipForADay = false)
     {
         public override string ToString() => Name;
     }
@@ -66,6 +69,14 @@ public class StorePricingContractTests
         new Case("a running VIP points boost", 1_500, 20, VipBoost: 1.333f),
         new Case("a VIP points boost under the second store's VIP points sale", 6_000, 60, SecondStore: true, VipBoost: 1.5f,
             DifferentialVip: [0.5m, 0.25m, 1m, 0m, 0.125m, 2m]),
+        new Case("bronze under a two-tier status boost", 1_500, 20, StatusBoost: 2f),
+        new Case("a status boost past the highest tier", 25_000, 30, StatusBoost: 3f, SecondStore: true),
+        new Case("a member under a status boost, with the second store's coin sale", 0, 3, StatusBoost: 1f, SecondStore: true,
+            DifferentialCoins: [0.25m, 0.25m, 0.5m, 0.5m, 0.75m, 1m]),
+        new Case("silver under a VIP boost campaign", 6_000, 30, VipBoostCampaign: true),
+        new Case("a member of level 8 under a day of VIP", 0, 8, VipForADay: true),
+        new Case("a member below level 8 under a day of VIP", 0, 7, VipForADay: true),
+        new Case("bronze under a day of VIP", 1_500, 20, VipForADay: true),
     };
 
     [Theory]
@@ -82,10 +93,12 @@ public class StorePricingContractTests
         var savedLookup = Experiments.lookup;
         var savedCampaigns = CampaignManager.instance.activeCampaigns.ToList();
         var savedBoost = UserGameData.instance.boomsPlayerState;
+        var savedStatus = UserGameData.instance.vipStatusBoostState;
         try
         {
             var state = Apply(c);
-            var tier = UserGameData.instance.GetVipTier(c.VipPoints, true);
+            // The store looks packs up for the tier it shows, which a boost lifts.
+            var tier = UserGameData.instance.GetVipTier(c.VipPoints, false);
             foreach (var id in pricing.Catalogue.Products.Keys)
             {
                 var server = pricing.Price(id, state)!;
@@ -98,6 +111,7 @@ public class StorePricingContractTests
         {
             Experiments.lookup = savedLookup;
             UserGameData.instance.boomsPlayerState = savedBoost;
+            UserGameData.instance.vipStatusBoostState = savedStatus;
             CampaignManager.instance.activeCampaigns.Clear();
             CampaignManager.instance.activeCampaigns.AddRange(savedCampaigns);
         }
@@ -344,6 +358,82 @@ public class StorePricingContractTests
         Assert.Equal(product.coinValue, credit.Coins);
     }
 
+    /// <summary>
+    /// A player whose VIP gift lifted Bronze to Gold for an hour: the buy page's VIP bonus, a buy-page pack, the gold
+    /// rush's deal and a popcorn pack each show the lifted tier's coins, and the server credits those same coins.
+    /// </summary>
+    [Theory]
+    [InlineData("buy page")]
+    [InlineData("gold rush")]
+    [InlineData("popcorn sale")]
+    public async Task A_status_boosted_player_is_credited_what_the_store_and_each_sale_show(string kind)
+    {
+        await using var game = await StartForPurchases(kind == "popcorn sale" ? ["superbonus-off", "quiet", "classic-store", "popcorn-sale"] : ["superbonus-off"]);
+        var userId = UserGameData.instance.userId!;
+        long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = 1_000 });
+            tx.SetBoost(userId, Varnog.Server.Competitions.VipMysteryRewardServlet.StatusBoost, new Varnog.Server.Players.PlayerTransaction.TimedBoost(now - 60, 3600, 2));
+            return 0;
+        });
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        ReachLobbyForPurchases(game);
+        Assert.Equal(("BRONZE", "GOLD"), (UserGameData.instance.GetVipTier(true).name.ToUpperInvariant(), UserGameData.instance.GetVipTier(false).name.ToUpperInvariant()));
+
+        string shown, productId;
+        Action buy;
+        switch (kind)
+        {
+            case "buy page":
+            {
+                CoinStoreV2Utils.OpenCoinStore(string.Empty);
+                Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page");
+                game.StepFrames(3);
+                var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+                var row = page.ProductRowList[1];
+                shown = row.coinAmountText!.gameObject.activeSelf ? row.coinAmountText.text : row.coinAmountWithSaleText!.text;
+                productId = page.DisplayedProducts[1].id;
+                buy = () => game.Click(row.buyButton!.gameObject);
+                break;
+            }
+            case "gold rush":
+            {
+                Features.GoldRushSale.GoldRushSaleUtils.OpenSaleDialog("test");
+                Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush");
+                game.StepSeconds(1.5f);
+                var sale = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
+                bool second = Features.GoldRushSale.GoldRushSaleManager.Instance!.ActiveDeal == Features.GoldRushSale.GoldRushSaleManager.DealFace.DEAL_TWO;
+                shown = (second ? sale.coinPostBonusDeal2 : sale.coinPostBonusDeal1_1)!.text;
+                productId = string.Empty;
+                buy = () => game.Click(sale.buyButton!.gameObject);
+                break;
+            }
+            default:
+            {
+                Features.PopcornSale.PopcornSaleUtils.OpenPopcornSaleDialog("lobby_test");
+                game.RunUntil(() => DialogManager.instance?.showingDialog is PopcornSaleDialog, "the popcorn sale", 2400);
+                game.StepSeconds(1.5f);
+                var sale = Assert.IsType<PopcornSaleDialogV1>(DialogManager.instance!.showingDialog);
+                shown = sale.coinAmounts[2]!.text;
+                productId = sale.products[2]!.id;
+                buy = () => game.Click(sale.buyButtons[2]!.gameObject);
+                break;
+            }
+        }
+        buy();
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase's success dialog");
+        game.StepSeconds(1.5f);
+        var success = ((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).coinAmountLabel!.text;
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)), c => productId.Length == 0 || c.ProductId == productId);
+        // The popcorn sale writes its coins in full, the others as the store's short form.
+        string Written(long coins) => kind == "popcorn sale" ? Utils.CovertToCommaSeperatedString(coins) : Display(coins);
+        Assert.Equal((shown, Written(credit.Coins)), (shown, shown));
+        Assert.Equal(Display(credit.Coins), success);
+        await CollectToTheServersBalance(game, userId);
+    }
+
     /// <summary>Puts the case into the game's state and answers the same state as the server keeps it.</summary>
     static PricingState Apply(Case c)
     {
@@ -358,7 +448,11 @@ public class StorePricingContractTests
         Experiments.lookup = key => experiments.GetValueOrDefault(key);
 
         var campaigns = CampaignManager.instance.activeCampaigns;
-        campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or CoinStoreV2DifferentialSaleCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign);
+        campaigns.RemoveAll(x => x is CoinSaleCampaign or CoinStoreV2TuningCampaign or CoinStoreV2DifferentialSaleCampaign or SalePriorityOrderCampaign or DiamondSaleCampaign
+            or VIPBoostCampaign or VIPForADayCampaign);
+        if (c.VipBoostCampaign) campaigns.Add(new VIPBoostCampaign { ignoreStartAndEndTimes = true });
+        if (c.VipForADay) campaigns.Add(new VIPForADayCampaign { ignoreStartAndEndTimes = true });
+        UserGameData.instance.vipStatusBoostState = c.StatusBoost is { } lift ? new VipStatusBoostState { activationTime = now - 60, duration = 3600, multiplier = lift } : null;
         if (c.SecondStore) campaigns.Add(new CoinStoreV2TuningCampaign { ignoreStartAndEndTimes = true });
         var tierName = UserGameData.instance.GetVipTier(c.VipPoints, false).name.ToUpperInvariant();
         foreach (var (type, fractions) in new[] { (CoinStoreV2SaleType.COINS, c.DifferentialCoins), (CoinStoreV2SaleType.VIP, c.DifferentialVip) })
@@ -410,6 +504,9 @@ public class StorePricingContractTests
             LeagueBonusEnabled = c.LeagueBonus,
             StarterPackBonusApplied = c.StarterBonus,
             VipPointsBoost = c.VipBoost ?? 0f,
+            VipStatusBoost = c.StatusBoost ?? 0d,
+            VipBoostCampaign = c.VipBoostCampaign,
+            VipForADayCampaign = c.VipForADay,
             NowSeconds = now,
         };
     }

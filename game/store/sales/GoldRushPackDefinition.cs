@@ -17,7 +17,7 @@ public class GoldRushPackDefinition
     }
 
     public ProductDefinition? ProductDefinition =>
-        GlobalGameData.instance?.storeFront?.LookupProduct(ProductID, UserGameData.instance.GetVipTier(true), true);
+        GlobalGameData.instance?.storeFront?.LookupProduct(ProductID, UserGameData.instance.GetVipTier(false), true);
 
     public string PriceText => string.Format(CultureInfo.InvariantCulture, "${0}", ProductDefinition?.price ?? 0f);
 

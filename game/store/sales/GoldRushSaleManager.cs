@@ -65,7 +65,7 @@ public class GoldRushSaleManager : Behaviour
 
     /// <summary>Prices a pack's product id; the store front's lookup for the player's tier by default.</summary>
     public Func<string, string?> priceProduct = id =>
-        GlobalGameData.instance?.storeFront?.LookupProduct(id, UserGameData.instance.GetVipTier(true), true)?.id;
+        GlobalGameData.instance?.storeFront?.LookupProduct(id, UserGameData.instance.GetVipTier(false), true)?.id;
 
     protected override void Awake() => Instance = this;
 

@@ -184,6 +184,68 @@ public class StoryPlayEndToEndTests
         WaitForStoryScreen(game);
     }
 
+    /// <summary>
+    /// A premium answer chosen without the diamonds for it: the out-of-diamonds page sells a pack, its confirmation's
+    /// CONTINUE and the follow-up offer close, and the player is back at the same choice with the diamonds bought,
+    /// whose premium side then takes its price.
+    /// </summary>
+    [Fact]
+    public async Task Diamonds_bought_for_a_premium_answer_bring_the_player_back_to_the_choice()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus-off"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        var userId = UserGameData.instance.userId!;
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetLorevy(userId);
+            record.DiamondCount = 0;
+            tx.SaveLorevy(userId, record);
+            return 0;
+        });
+        UserGameData.instance.lorevyState.diamondCount = 0;
+        var handler = EnterStory(game);
+        NameTheHero(game, handler, "Ada");
+        TapUntil(game, handler, () => handler.currentNode is { id: "s1_look" }, "the coat's choice reached");
+        var choice = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        game.RunUntil(() => choice.isTappable, "the coat's choice tappable");
+        Assert.True(handler.currentNode!.CostOf(ChoiceType.RIGHT) > 0);
+
+        game.Click(choice.rightChoiceButton!.gameObject);
+        var page = Assert.IsType<OutofDiamondsBuyPage>(handler._outofDiamondsDialogComponent);
+        game.RunUntil(() => page.gameObject.activeInHierarchy, "the out-of-diamonds page", 300);
+        game.StepFrames(3);
+        long bought = page.productDefinition!.diamonds;
+        game.Click(page.ctaButton!.gameObject);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => UserGameData.instance.lorevyState.diamondCount == bought, "the diamonds credited");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is UI.Dialog.DiamondPurchaseConfirmationDialog, "the purchase's confirmation", 600);
+        var confirmation = DialogManager.instance!.showingDialog!;
+        game.StepFrames(3);
+        game.Click(confirmation.transform.Find("Panel/Continue")!.gameObject);
+        // What follows the confirmation (the follow-up offer) the player closes by its X.
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown && shown != confirmation
+                && shown.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name.Contains("Close", StringComparison.OrdinalIgnoreCase) && b.gameObject.activeInHierarchy) is { } close)
+                game.Click(close.gameObject);
+        }, "the dialogs after the purchase closed");
+        game.StepSeconds(1f);
+
+        Assert.Equal("s1_look", handler.currentNode!.id);
+        Assert.Same(choice, handler.nodeUIComponent);
+        game.RunUntil(() => choice.isTappable, "the coat's choice tappable again", 300);
+        Assert.Equal(bought, UserGameData.instance.lorevyState.diamondCount);
+        int price = handler.currentNode.CostOf(ChoiceType.RIGHT);
+        game.Click(choice.rightChoiceButton!.gameObject);
+        game.RunUntil(() => handler.currentNode?.id != "s1_look", "the premium answer taken", 300);
+        Assert.Equal(bought - price, UserGameData.instance.lorevyState.diamondCount);
+        // The premium side's look is worn (the free side wears none).
+        Assert.NotEqual(string.Empty, UserGameData.instance.userLorevyStoryStates![Story].customization[LorevyGameHandler.IMAGE_KEY]);
+    }
+
     [Fact]
     public async Task A_new_player_names_the_hero_taps_through_the_first_chapter_unlocks_the_second_and_collects_its_reward()
     {

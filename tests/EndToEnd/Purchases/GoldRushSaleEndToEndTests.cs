@@ -183,10 +183,10 @@ public class GoldRushSaleEndToEndTests
         Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog);
     }
 
-    // The default deployment runs the gold rush and popcorn sales side by side; the sale priority shows the gold
-    // rush sale alone, on the lobby and behind the BUY button, until its campaign ends.
+    // The default deployment runs its sales on their own days: on a Monday the gold rush alone (the popcorn sale waits
+    // for the weekend), on the lobby and behind the BUY button, until its campaign ends.
     [Fact]
-    public async Task In_the_default_the_gold_rush_sale_comes_up_in_the_lobby_before_the_popcorn_sale_and_buy_opens_it()
+    public async Task On_a_monday_the_default_runs_the_gold_rush_alone_which_comes_up_in_the_lobby_and_buy_opens_it()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced"], CloseSaleOffers = false });
         await game.SignInAsync();
@@ -199,8 +199,8 @@ public class GoldRushSaleEndToEndTests
             return DialogManager.instance?.showingDialog is GoldRushSaleDialog;
         }, "the gold rush dialog", 2400);
         var dialog = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
-        Assert.True(Features.PopcornSale.PopcornSaleUtils.IsFeatureActive());
-        Assert.False(Features.PopcornSale.PopcornSaleUtils.IsFeatureVisible());
+        Assert.Equal(DayOfWeek.Monday, game.Clock.GetUtcNow().DayOfWeek);
+        Assert.False(Features.PopcornSale.PopcornSaleUtils.IsFeatureActive());
 
         dialog.Cancel();
         var buy = game.Find("BuyButton")!.GetComponent<UIBuyButtonView>()!;

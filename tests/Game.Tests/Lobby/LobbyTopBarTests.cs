@@ -83,13 +83,15 @@ public sealed class LobbyTopBarTests : IDisposable
     [InlineData(25_000, null, 3, 3, "template", true)]
     // A VIP boost lifts the shown tier; the progress is still the earned tier's.
     [InlineData(1_370, "boost", 2, 3, "9%", false)]
-    // VIP for a day without a status boost: the next gem is the shown tier, and the top tier never reads as reached.
-    [InlineData(1_370, "day", 2, 2, "9%", false)]
+    // VIP for a day (a player of no tier from level 8) without a status boost: the next gem is the shown tier, and
+    // the top tier never reads as reached.
+    [InlineData(0, "day", 1, 1, "0%", false)]
     [InlineData(25_000, "day", 3, 3, "100%", false)]
     public void The_vip_display_shows_the_tier_the_next_tier_and_the_progress(long points, string? lift, int gem, int next, string percent, bool maxShown)
     {
         if (lift == "boost") Running(new VIPBoostCampaign());
         if (lift == "day") Running(new VIPForADayCampaign());
+        if (lift == "day") t.Player.levelState.level = 8;
         t.Player.vipPoints = points;
         var bar = Make();
 

@@ -29,15 +29,21 @@ public sealed class VipTests : IDisposable
     [InlineData(6_000, "boost", 3)]
     [InlineData(500, "boost", 0)]
     [InlineData(500, "day", 1)]
+    // A day of VIP is for players of no tier from level 8 only.
+    [InlineData(500, "day at level 7", 0)]
+    [InlineData(1_500, "day", 1)]
     [InlineData(6_000, "status", 3)]
     public void The_tier_of_points_is_lifted_by_boosts_and_campaigns(long points, string? lift, int tier)
     {
+        // The campaigns ask about the player's own tier and level, so the player holds the points.
+        t.Player.vipPoints = points;
+        t.Player.levelState.level = lift == "day at level 7" ? 7 : 8;
         if (lift == "boost") CampaignManager.instance.activeCampaigns.Add(Running(new VIPBoostCampaign()));
-        if (lift == "day") CampaignManager.instance.activeCampaigns.Add(Running(new VIPForADayCampaign()));
+        if (lift is "day" or "day at level 7") CampaignManager.instance.activeCampaigns.Add(Running(new VIPForADayCampaign()));
         if (lift == "status") t.Player.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC - 5, duration = 100, multiplier = 1.5f };
         Assert.Equal(tier, t.Player.GetVipTier(points, false).index);
         if (lift is null) Assert.Equal(tier, t.Player.GetVipTier(points, true).index);
-        else Assert.Equal(points >= 20_000 ? 3 : points >= 5_000 ? 2 : 0, t.Player.GetVipTier(points, true).index);
+        else Assert.Equal(points >= 20_000 ? 3 : points >= 5_000 ? 2 : points >= 1_000 ? 1 : 0, t.Player.GetVipTier(points, true).index);
     }
 
     [Fact]

@@ -145,31 +145,57 @@ public class CampaignRunsTests
         Assert.Equal((At(start), At(end)), Varnog.Server.Liveops.CampaignRuns.RunAt(TimeSpan.FromDays(days), At(now), TimeSpan.FromHours(fromHour)));
     }
 
+    // The default sales as an operator runs them: each on its days of the week, served with the dates of its run when
+    // it runs and of its next run when it does not, so no sale runs all the time and none counts down in years.
     [Theory]
-    [InlineData("2026-01-05T12:00:00")]
-    [InlineData("2031-07-19T03:30:00")]
-    public async Task The_default_sales_end_within_their_run_of_days_from_now_whatever_the_date(string now)
+    [InlineData("2026-01-05T12:00:00", "goldrush-sale,milestone-sale")]
+    [InlineData("2026-01-08T00:00:00", "milestone-sale,coinstorev2-coins-sale,coinstorev2-collections-sale")]
+    [InlineData("2026-01-09T18:00:00", "popcorn-sale")]
+    [InlineData("2026-01-11T23:59:59", "coinstorev2-vip-sale,coinstorev2-booms-sale,coinstorev2-surprise-sale")]
+    [InlineData("2031-07-19T03:30:00", "popcorn-sale")]
+    public async Task The_default_sales_run_on_their_own_days_and_are_served_their_next_run_otherwise(string now, string running)
     {
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.Parse(now + "Z", System.Globalization.CultureInfo.InvariantCulture));
         await using var h = await ServerHarness.Start(time: clock);
         var player = await h.NewPlayer();
         var reply = await h.GetJson($"5/campaigns?{Query(player)}");
         var campaigns = reply.GetProperty("data").GetProperty("campaignList").EnumerateArray().ToDictionary(c => c.GetProperty("id").GetString()!);
+        var expected = running.Split(',').ToHashSet();
         foreach (var (id, days) in new[]
         {
-            ("welcome-sale", 7), ("goldrush-sale", 3), ("popcorn-sale", 2), ("milestone-sale", 14),
+            ("goldrush-sale", 3), ("popcorn-sale", 2), ("milestone-sale", 4),
             // The buy page's sale banners count their sale's time down.
-            ("coinstorev2-coins-sale", 3), ("coinstorev2-vip-sale", 3), ("coinstorev2-collections-sale", 3),
-            ("coinstorev2-booms-sale", 3), ("coinstorev2-surprise-sale", 3),
+            ("coinstorev2-coins-sale", 1), ("coinstorev2-vip-sale", 1), ("coinstorev2-collections-sale", 1),
+            ("coinstorev2-booms-sale", 1), ("coinstorev2-surprise-sale", 1),
         })
         {
             var c = campaigns[id];
             var start = DateTimeOffset.Parse(c.GetProperty("startTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture);
             var end = DateTimeOffset.Parse(c.GetProperty("endTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(start <= clock.GetUtcNow() && clock.GetUtcNow() < end, id + " runs now");
+            Assert.Equal((id, expected.Contains(id)), (id, start <= clock.GetUtcNow() && clock.GetUtcNow() < end));
             Assert.Equal(TimeSpan.FromDays(days), end - start);
-            Assert.False(c.TryGetProperty(Varnog.Server.Liveops.CampaignRuns.Member, out _), id + " keeps its schedule to the server");
+            Assert.InRange(start - clock.GetUtcNow(), TimeSpan.FromDays(-days), TimeSpan.FromDays(7));
+            foreach (var member in new[] { Varnog.Server.Liveops.CampaignRuns.Member, Varnog.Server.Liveops.CampaignRuns.EveryMember, Varnog.Server.Liveops.CampaignRuns.FromDayMember })
+                Assert.False(c.TryGetProperty(member, out _), id + " keeps its schedule to the server");
         }
+        // The first store's welcome sale runs week after week; the buy page, which the default shows, has no coin sale of that kind.
+        var welcome = campaigns["welcome-sale"];
+        Assert.Equal(TimeSpan.FromDays(7), DateTimeOffset.Parse(welcome.GetProperty("endTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture)
+            - DateTimeOffset.Parse(welcome.GetProperty("startTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("2026-01-05T12:00:00", 3, 7, 4, "2026-01-09T00:00:00")]
+    [InlineData("2026-01-09T00:00:00", 3, 7, 4, "2026-01-09T00:00:00")]
+    [InlineData("2026-01-11T23:59:59", 3, 7, 4, "2026-01-09T00:00:00")]
+    [InlineData("2026-01-12T00:00:00", 3, 7, 4, "2026-01-16T00:00:00")]
+    [InlineData("2026-01-06T00:00:00", 1, 7, 0, "2026-01-12T00:00:00")]
+    [InlineData("2025-01-01T00:00:00", 2, 7, 4, "2025-01-03T00:00:00")]
+    public void A_window_holds_the_moment_or_is_the_next_to_start(string now, double days, double every, double fromDay, string start)
+    {
+        static DateTimeOffset At(string t) => DateTimeOffset.Parse(t + "Z", System.Globalization.CultureInfo.InvariantCulture);
+        var window = Varnog.Server.Liveops.CampaignRuns.WindowAt(TimeSpan.FromDays(days), TimeSpan.FromDays(every), TimeSpan.FromDays(fromDay), At(now));
+        Assert.Equal((At(start), At(start) + TimeSpan.FromDays(days)), window);
     }
     // The raffle's dialog counts down to the draw of the period that holds now: that draw is at most a day away.
     [Theory]

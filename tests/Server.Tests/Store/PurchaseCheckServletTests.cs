@@ -559,22 +559,22 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
     }
 
     /// <summary>
-    /// Four hours into the album's first season, the default set without its sale offers runs the second store's
-    /// collections sale: a pack's vaults are raised to the ceiling of count × (1 + its index's fraction, 0.5 for the
-    /// first two packs) and join the album in the crediting transaction, once. In the default itself the popcorn sale
-    /// runs above the store's own sales, which the player is then not shown: a pack carries its own vaults. Without the
-    /// album ("quiet") a pack carries none.
+    /// On the album's first Thursday, the day the default runs the second store's collections sale (and neither the
+    /// gold rush nor the popcorn sale above it), a pack's vaults are raised to the ceiling of count × (1 + its index's
+    /// fraction, 0.5 for the first two packs) and join the album in the crediting transaction, once, also without the
+    /// sale offers ("sales-off"). A popcorn pack carries its coin-store counterpart's own vaults. Without the album
+    /// ("quiet") a pack carries none.
     /// </summary>
     [Theory]
     [InlineData("sales-off", "store.coins.6.cs", 1, 2)]
     [InlineData("sales-off", "store.coins.1.cs", 1, 3)]
     [InlineData("sales-off", "store.coins.5.cs", 4, 6)]
     [InlineData(null, "store.coins.1.ps", 1, 2)]
-    [InlineData(null, "store.coins.1.cs", 1, 2)]
+    [InlineData(null, "store.coins.1.cs", 1, 3)]
     [InlineData("quiet", "store.coins.1.cs", 0, 0)]
     public async Task A_packs_vaults_join_the_running_album_once_with_the_collections_sales_extra(string? set, string productId, int vaultId, int count)
     {
-        var seasonDay = new DateTimeOffset(2025, 12, 1, 4, 0, 0, TimeSpan.Zero);
+        var seasonDay = new DateTimeOffset(2025, 12, 4, 4, 0, 0, TimeSpan.Zero);
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(seasonDay));
         if (set is not null) Assert.Null(h.Server.Services.LiveOpsSets.Select([set]));
         var player = await h.NewPlayer();

@@ -89,7 +89,20 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
         touchStartTime = Time.time;
         var began = TouchDetection.instance is { } follower ? follower.followStartedFrame : Time.frameCount;
         if (began <= createdFrame) return;
-        if (n.value is Touch touch) raycastOnNode = HitsView(touch.position);
+        if (n.value is Touch touch) raycastOnNode = PressedOnView(touch.position);
+    }
+
+    /// <summary>
+    /// Whether the press went down on this view, as the event system hit it at the press. The touch is told later:
+    /// a dialog's button that closed its dialog in that same press leaves the view on top by then, and that press
+    /// answers the dialog, not the story. A touch the event system saw no press of is hit-tested where it is.
+    /// </summary>
+    bool PressedOnView(Vector2 position)
+    {
+        if (EventSystem.current?.pointer.pointerPressRaycast.gameObject is not { } pressed) return HitsView(position);
+        for (var t = pressed.transform; t != null; t = t.parent)
+            if (t.gameObject == gameObject) return true;
+        return false;
     }
 
     void OnTouchEnded(INotification n)
