@@ -43,9 +43,6 @@ public static partial class DynamicDataManager
         return table;
     }
 
-    /// <summary>Whether a dynamic action of that name exists; a holder hides a button bound to none.</summary>
-    public static bool CanApplyAction(string? actionKey) => actionKey is not null && actions.ContainsKey(actionKey);
-
     /// <summary>
     /// Runs the named action on a server-configured item. An unknown name does nothing; any known action but closing
     /// first stops auto-spin.

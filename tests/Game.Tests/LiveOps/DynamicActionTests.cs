@@ -85,7 +85,6 @@ public sealed class DynamicActionTests : IDisposable
         Assert.Equal(ActionNames, DynamicDataManager.actions.Keys);
         Assert.Equal("Framework.DynamicData.Actions", DynamicDataManager.actions["action.openPopcornSaleOrGoToCoinStore"].GetType().Namespace);
         Assert.Equal("Framework.DynamicData.Actions", DynamicDataManager.actions["action.gotoQuestsMOTD"].GetType().Namespace);
-        Assert.All(ActionNames, name => Assert.True(DynamicDataManager.CanApplyAction(name)));
     }
 
     [Theory]

@@ -103,34 +103,49 @@ public sealed class CardVariantTests : IDisposable
         Assert.Null(card.GetParameter("missing"));
     }
 
-    [Fact]
-    public void A_promotion_card_button_runs_the_action_its_parameter_names_with_the_buttons_extra_parameter()
+    [Theory]
+    [InlineData("action.loadScene", NavService.VIP_LOBBY_SCENE, null, NavService.Location.VipLobby)]
+    [InlineData("action.playMachine", "", "frostpeak", NavService.Location.Machine)] // the machine is read from the card
+    public void A_promotion_card_button_runs_the_action_its_parameter_names_with_the_buttons_extra_parameter(
+        string action, string extraParam, string? machineId, NavService.Location location)
     {
         var card = Promo(out _, out _, out _, out _, out var button);
-        button.extraParam = NavService.VIP_LOBBY_SCENE;
-        card.SetParameters(new Dictionary<string, object?> { ["go"] = "action.loadScene" });
+        button.extraParam = extraParam;
+        var parameters = new Dictionary<string, object?> { ["go"] = action };
+        if (machineId is not null)
+        {
+            parameters["machine_id"] = machineId;
+            var catalogue = GlobalGameData.instance!.machineContent = new MachineContentDirectory { machineList = [new MachineContentItem { id = machineId }] };
+            catalogue.SetupContentDictionary();
+        }
+        card.SetParameters(parameters);
 
         Assert.True(button.gameObject.activeSelf);
         button.onClick();
 
-        Assert.Equal(NavService.Location.VipLobby, NavService.nextLocation);
+        Assert.Equal(location, NavService.nextLocation);
+        Assert.DoesNotContain(t.bed.Log.Shipped, l => l.message.Contains("invalid machine_id", StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData(null)] // the parameters name no action for the button
-    [InlineData("action.loadMachine")] // they name one that does nothing yet
-    public void A_promotion_card_button_whose_action_does_nothing_is_not_shown_and_is_bound_to_nothing(string? action)
+    [InlineData("action.loadMachine")] // they name one the game does not have
+    public void A_promotion_card_button_without_a_known_action_stays_shown_bound_only_to_the_card_and_does_nothing(string? action)
     {
         var card = Promo(out _, out _, out _, out _, out var button);
+        var earlier = false;
+        button.onDialogButtonClicked = (_, _, _) => earlier = true;
+        var before = NavService.nextLocation;
         var parameters = new Dictionary<string, object?>();
         if (action is not null) parameters["go"] = action;
         card.SetParameters(parameters);
 
-        Assert.False(button.gameObject.activeSelf);
-        Assert.Null(button.onDialogButtonClicked);
+        Assert.True(button.gameObject.activeSelf);
+        Assert.Same(card, button.onDialogButtonClicked?.Target);
         button.onClick();
+        Assert.False(earlier);
+        Assert.Equal(before, NavService.nextLocation);
         Assert.DoesNotContain(t.bed.Log.Shipped, l => l.message.Contains("Unknown dynamic action"));
-        Assert.False(DynamicDataManager.CanApplyAction(action));
     }
 
     [Theory]

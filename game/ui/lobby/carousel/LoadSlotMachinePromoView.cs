@@ -56,19 +56,10 @@ public class LoadSlotMachinePromoView : LoadSlotMachineButtonView, IDynamicItem
                 component.SetWithValueFromKey(value?.ToString() ?? string.Empty);
     }
 
-    /// <summary>Binds the card's buttons to their actions; a button whose action does nothing is not shown.</summary>
+    /// <summary>Every button of the card runs its click through the card; one whose key the parameters lack stays as it is and does nothing.</summary>
     public void SetButtonHandlers()
     {
-        foreach (var button in GetComponentsInChildren<DynamicButtonComponent>(false))
-        {
-            var action = dynamicParameters.TryGetValue(button.buttonKey, out var value) ? value?.ToString() : null;
-            if (!DynamicDataManager.CanApplyAction(action))
-            {
-                button.gameObject.SetActive(false);
-                continue;
-            }
-            button.onDialogButtonClicked = HandleButtonClicked;
-        }
+        foreach (var button in GetComponentsInChildren<DynamicButtonComponent>(false)) button.onDialogButtonClicked = HandleButtonClicked;
     }
 
     public void HandleButtonClicked(DynamicButtonComponent button, string buttonKey, string extraParam)
@@ -77,7 +68,7 @@ public class LoadSlotMachinePromoView : LoadSlotMachineButtonView, IDynamicItem
             DynamicDataManager.ApplyActionToItem(this, actionKey, extraParam);
     }
 
-    /// <summary>The card's parameter of that name (the machine its play button loads), or nothing.</summary>
+    // Answers the stored parameter, not nothing: the play and link actions read the machine or address from the card, and would otherwise do nothing.
     public object? GetParameter(string key) => dynamicParameters.GetValueOrDefault(key);
 
     public override void PlaySelectedAnimation() { }
