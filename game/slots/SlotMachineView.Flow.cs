@@ -215,6 +215,7 @@ public partial class SlotMachineView
         observing.Observe(notificationCenter, SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
         observing.Observe(notificationCenter, AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
         observing.Observe(notificationCenter, AppEvents.WHEEL_STEP_BONUS_TRIGGER, n => triggerManager?.SetWheelStepProgressiveState(n.value as string));
+        observing.Observe(notificationCenter, AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => ReleaseHeldForOwnJackpot());
     }
 
     void ObserveSpecialWinEnd()
@@ -698,6 +699,7 @@ public partial class SlotMachineView
         if (winningPayLinesAnimator != null && bettingUI != null) winningPayLinesAnimator.DisplayPayHandlerEvent -= bettingUI.DisplayPayEvent;
         UnloadMachineSounds();
         observing.StopObserving();
+        ReleaseHeldForOwnJackpot();
         UnregisterStateHandlers();
         UnregisterVisualMachineHandlers();
         DestroyFreeSpinController();

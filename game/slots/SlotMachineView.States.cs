@@ -192,6 +192,8 @@ public partial class SlotMachineView
         var payout = lastPayoutResult;
         if ((payout.jackpotPayout > 0 || payout.linkedJackpotsReward > 0) && BettingBarIsLive)
             bettingUI!.UpdateLastWinAmount(payout.jackpotPayout + payout.linkedJackpotsReward + payout.totalPayout, winRollUpFactor, true, false, 0f);
+        jackpotShownPayout = payout;
+        ReleaseHeldForOwnJackpot();
     }
 
     void OnPayLineCycleEntered()
@@ -242,6 +244,7 @@ public partial class SlotMachineView
     {
         RollUpBettingBarForWin(false);
         if (!IsBonusGamePending()) lastFreeSpinPayoutResult = null;
+        ReleaseHeldForOwnJackpot();
         notificationCenter.PostNotification(AppEvents.SLOT_MACHINE_READY, lastPayoutResult);
         DialogManager.instance?.SetCheckOnUpdate(true);
     }

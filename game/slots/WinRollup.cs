@@ -29,10 +29,7 @@ public class WinRollup : Process
         return For(label, target, factor, startAmount, string.Empty);
     }
 
-    /// <summary>
-    /// A roll-up on the object's label that counts on from the amount the label shows: a counter that a bonus adds
-    /// prizes to goes up from what the player sees, never back through lower amounts.
-    /// </summary>
+    /// <summary>A roll-up from the amount the label shows, so a win already shown never goes down as a prize is added.</summary>
     public static WinRollup? FromShown(ObjectWithDynamicText objectWithText, long target, float factor) =>
         For(objectWithText, target, factor, Math.Min(ShownAmount(objectWithText.GetText()), target));
 

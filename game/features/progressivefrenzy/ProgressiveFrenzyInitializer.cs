@@ -59,19 +59,10 @@ public class ProgressiveFrenzyInitializer : IThemedLobbyInitializer
     /// </summary>
     public static void OnMissedProgressiveFrenzy(JSON serverEvent)
     {
-        // The event comes with a spin's reply: the share is offered once that spin has been played out. By then the
-        // reply has reached the balance, so its balance (which does not hold the share yet) never replaces the one the
-        // share was added to; and the spin's own wins (a jackpot holding for COLLECT, a bonus game, a big win) are
-        // shown and counted first, not covered by the share's dialog or counted into the credits with it.
-        if (SlotMachineView.instance is { isSpinPlayingOut: true })
+        // Shown over the player's own jackpot celebration, the share's COLLECT counted that jackpot into the credits before the jackpot's COLLECT.
+        if (SlotMachineView.instance is { isOwnJackpotPending: true } machine)
         {
-            var bus = korvo.notifications.NotificationCenter.instance;
-            void Later(INotification _)
-            {
-                bus.RemoveObserver(AppEvents.SLOT_MACHINE_READY, Later);
-                OnMissedProgressiveFrenzy(serverEvent);
-            }
-            bus.AddObserver(AppEvents.SLOT_MACHINE_READY, Later);
+            machine.AfterOwnJackpot(() => OnMissedProgressiveFrenzy(serverEvent));
             return;
         }
         var id = serverEvent.getString("id", string.Empty);

@@ -209,16 +209,7 @@ public class JackpotsEndToEndTests
         game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
         long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         // The player spins while two frenzy pots run; both drop, and the player is owed a share of each.
-        m.SpinToReady();
-        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
-        long shares = 0;
-        foreach (var index in new[] { 0, 1 })
-        {
-            var drop = await System.Net.Http.Json.HttpClientJsonExtensions.PostAsJsonAsync(http, "_operator/frenzy/drop", new { index });
-            Assert.True(drop.IsSuccessStatusCode, await drop.Content.ReadAsStringAsync());
-            var dropped = await System.Net.Http.Json.HttpContentJsonExtensions.ReadFromJsonAsync<System.Text.Json.JsonElement>(drop.Content);
-            shares += dropped.GetProperty("amount").GetInt64() / 100;
-        }
+        var shares = await OwedFrenzyShares(m, 0, 1);
 
         // The wide-area pot is due: the next spin wins it and brings the shares' events with its reply.
         game.Clock.Advance(TimeSpan.FromSeconds(3_700));
@@ -269,6 +260,108 @@ public class JackpotsEndToEndTests
         while ((server = await m.ServerPlayer()).Coins != m.Player.coins && waited.Elapsed < TimeSpan.FromSeconds(60)) game.StepFrames(1);
         Assert.Equal(server.Coins, m.Player.coins);
         Assert.Equal(server.Coins, ShownCredits());
+    }
+
+    /// <summary>The player spins while the given frenzy pots run, then the operator drops them: the player is owed a share of each, returned summed.</summary>
+    static async Task<long> OwedFrenzyShares(SlotSession m, params int[] pots)
+    {
+        m.SpinToReady();
+        using var http = new HttpClient { BaseAddress = m.Game.Server.BaseUrl };
+        long shares = 0;
+        foreach (var index in pots)
+        {
+            var drop = await System.Net.Http.Json.HttpClientJsonExtensions.PostAsJsonAsync(http, "_operator/frenzy/drop", new { index });
+            Assert.True(drop.IsSuccessStatusCode, await drop.Content.ReadAsStringAsync());
+            var dropped = await System.Net.Http.Json.HttpContentJsonExtensions.ReadFromJsonAsync<System.Text.Json.JsonElement>(drop.Content);
+            shares += dropped.GetProperty("amount").GetInt64() / 100;
+        }
+        return shares;
+    }
+
+    [Fact]
+    public async Task A_missed_frenzy_share_held_for_the_players_jackpot_is_offered_in_the_lobby_when_the_player_leaves_the_machine_over_the_jackpot()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+        }, "tumblegems");
+        var game = m.Game;
+        var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
+        game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
+        game.Click("Bet1");
+        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+        var share = await OwedFrenzyShares(m, 0);
+
+        // The spin wins the due wide-area pot and brings the share; the share holds while the jackpot does.
+        game.Clock.Advance(TimeSpan.FromSeconds(3_700));
+        var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
+        game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
+        game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD, "the jackpot's celebration holding", 60 * 60);
+        game.StepSeconds(2);
+        Assert.Null(DialogManager.instance?.showingDialog);
+
+        // The player leaves the machine over it: the share is not lost with the machine but offered in the lobby.
+        NavService.ReturnToLobbyFromMachine();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        GenericDialogView? missed = null;
+        game.RunUntil(() => (missed = DialogManager.instance?.showingDialog as GenericDialogView) is { headlineLabel.text: "Progressive Frenzy", actionButton: not null }
+            && missed.gameObject.activeInHierarchy, "the missed share offered in the lobby", 60 * 60);
+        var coins = m.Player.coins;
+        game.StepSeconds(1f);
+        game.Click(missed!.actionButton!.gameObject);
+        game.RunUntil(() => m.Player.coins > coins, "the share credited");
+        Assert.Equal(share, m.Player.coins - coins);
+        // The server pays the share when it takes the acknowledgement, which the game sends without waiting.
+        for (var frame = 0; frame < 600 && (await m.ServerPlayer()).Coins != m.Player.coins; frame++) game.StepFrames(1);
+        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+    }
+
+    [Theory]
+    [InlineData("big win")]
+    [InlineData("free spins")]
+    public async Task A_missed_frenzy_share_that_comes_with_a_big_win_or_a_bonus_is_offered_while_that_spin_plays_out_and_paid_by_its_COLLECT(string spin)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+        });
+        var game = m.Game;
+        m.LowerBetToMinimum();
+        // The player spins while a frenzy pot runs; it drops, and the player is owed a share of it.
+        var share = await OwedFrenzyShares(m, 0);
+
+        // The next spin, which brings the share's event with its reply, wins big or triggers the free spins.
+        var machine = game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var scatter = machine.FindSymbol("SC")!.Index;
+        var stops = spin == "big win" ? m.StopsPaying(25, 40) : machine.NormalReels.Strips.Select(s => Array.IndexOf(s, scatter)).ToArray();
+        game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, stops);
+        var celebrations = m.View.bigWinController!;
+        bool Showing() => spin == "big win"
+            ? new[] { celebrations.bigWinAnimation, celebrations.epicWinAnimation, celebrations.legendaryWinAnimation }.Any(c => c != null && c.gameObject.activeInHierarchy)
+            : m.StateMachine.IsInBonusGameState;
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: "Progressive Frenzy", actionButton: not null } d
+            && d.gameObject.activeInHierarchy || m.ReadyCount > ready, "the missed share offered", 60 * 60 * 5);
+
+        // It is offered as it comes, with the spin still playing out: the big win or the bonus is not waited for.
+        Assert.Equal(ready, m.ReadyCount);
+        var missed = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        var coins = m.Player.coins;
+        game.Click(missed.actionButton!.gameObject);
+        game.RunUntil(() => m.Player.coins > coins, "the share credited");
+        Assert.Equal(share, m.Player.coins - coins);
+        var shownAfter = false;
+        game.RunUntil(() =>
+        {
+            shownAfter |= Showing();
+            if (DialogManager.instance?.showingDialog is { } dialog && !m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+            return m.ReadyCount > ready;
+        }, "the machine ready after the " + spin, 60 * 60 * 5);
+        Assert.True(shownAfter, "the " + spin + " played after the share was offered");
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && SlotMachineBettingUIView.instance!._creditsAvailableLabel!.isComplete, "the credits settled", 60 * 30);
+        var server = await m.ServerPlayer();
+        Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
     }
 
     [Fact]

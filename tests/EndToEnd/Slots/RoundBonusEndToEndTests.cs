@@ -73,13 +73,14 @@ public class RoundBonusEndToEndTests
     }
 
     [Theory]
-    [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton", false)]
-    [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept", false)]
-    [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks, false)]
+    [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton", false, null)]
+    [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept", false, null)]
+    // The picks in rounds count their WIN up as each round's prizes are added.
+    [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks, false, "winAmount")]
     // The shell game can be lost on its first pick, which ends it with nothing won.
-    [InlineData("CM", typeof(ThreeCardMonteBonusController), Cards, Cards, true)]
+    [InlineData("CM", typeof(ThreeCardMonteBonusController), Cards, Cards, true, null)]
     public async Task A_reel_triggered_bonus_is_played_by_clicks_and_pays_its_whole_win_once(string symbol, Type controllerType, string firstButton, string nextButton,
-        bool mayEndEmpty)
+        bool mayEndEmpty, string? countedWin)
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
         m.LowerBetToMinimum();
@@ -127,6 +128,8 @@ public class RoundBonusEndToEndTests
         Assert.Equal(1, finished);
         Assert.Equal(beforeBonus + win, m.Player.coins);
         Assert.Empty(counters.drops);
+        if (countedWin is not null) counters.AssertCounted(countedWin);
+        Assert.Empty(counters.unreadable);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }
 
@@ -255,7 +258,11 @@ public class TicketMeterEndToEndTests
             m.Game.RunUntil(() => OpenPick(bridge) is not null || m.View.bonusContext.controller != controller, "a booth to tap or the game over", 60 * 60);
             // The total counts up from what it shows as each word's prize is added.
             Assert.Empty(counters.drops);
-            if (m.View.bonusContext.controller != controller) return taps;
+            if (m.View.bonusContext.controller != controller)
+            {
+                counters.AssertCounted("totalWinAmount");
+                return taps;
+            }
             var round = controller.GetCurrentRound()!;
             Assert.True(round.matchCompleted);
             // The template counted the round's word for its animation.

@@ -5,20 +5,46 @@ namespace Varnog.EndToEnd.Tests.Slots;
 
 /// <summary>
 /// Reads a bonus's win counters every frame and notes each time one shows less than it showed before: a counter a
-/// bonus adds prizes to counts up from what it shows, never back through lower amounts.
+/// bonus adds prizes to counts up from what it shows, never back through lower amounts. It reads the text itself
+/// (digits and thousands separators), not through the game's own reading of a counter, and keeps every amount each
+/// counter showed, so a test can tell that the counter it watches was there and counted at all.
 /// </summary>
 public class WinCounterWatch : Behaviour
 {
     public string[] names = [];
     public Transform? root;
     public readonly List<string> drops = [];
+    /// <summary>Texts of a watched counter that are not a plain amount.</summary>
+    public readonly List<string> unreadable = [];
     readonly Dictionary<ObjectWithDynamicText, long> shown = [];
+    readonly Dictionary<string, SortedSet<long>> amounts = [];
 
     public static WinCounterWatch On(Transform root, params string[] names)
     {
         var watch = new GameObject("WinCounterWatch").AddComponent<WinCounterWatch>();
         (watch.root, watch.names) = (root, names);
         return watch;
+    }
+
+    /// <summary>The different amounts the counters of that name showed.</summary>
+    public IReadOnlyCollection<long> Seen(string name) => amounts.TryGetValue(name, out var seen) ? seen : [];
+
+    /// <summary>Asserts that the counter of that name was seen counting (two amounts or more), every text of it read, none going down.</summary>
+    public void AssertCounted(string name)
+    {
+        Assert.Empty(drops);
+        Assert.Empty(unreadable);
+        Assert.True(Seen(name).Count >= 2, "the counter " + name + " was seen with " + (Seen(name).Count == 0 ? "no amount" : string.Join(", ", Seen(name))));
+    }
+
+    static readonly System.Text.RegularExpressions.Regex PlainAmount = new(@"^(\d{1,3}(,\d{3})+|\d+)$");
+
+    /// <summary>"1,250" or "1250" as 1250; null for a text that holds anything but digits and thousands separators.</summary>
+    public static long? Amount(string text)
+    {
+        var trimmed = text.Trim();
+        if (!PlainAmount.IsMatch(trimmed)) return null;
+        return long.Parse(trimmed.Replace(",", string.Empty, StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void LateUpdate()
@@ -29,9 +55,15 @@ public class WinCounterWatch : Behaviour
             if (!names.Contains(label.objectName) || !label.gameObject.activeInHierarchy) continue;
             var text = label.GetText();
             if (string.IsNullOrEmpty(text)) continue;
-            var now = WinRollup.ShownAmount(text);
+            if (Amount(text) is not { } now)
+            {
+                unreadable.Add(label.objectName + " \"" + text + "\"");
+                continue;
+            }
             if (shown.TryGetValue(label, out var was) && now < was) drops.Add(label.objectName + " " + was + " -> " + now);
             shown[label] = now;
+            if (!amounts.TryGetValue(label.objectName, out var seen)) amounts[label.objectName] = seen = [];
+            seen.Add(now);
         }
     }
 }

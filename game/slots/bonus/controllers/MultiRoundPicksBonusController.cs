@@ -287,6 +287,7 @@ public class MultiRoundPicksBonusController : BonusGameController
             running.SetTarget(target, factor);
             return;
         }
+        // Counted again from 0, the win the player already saw would go down as each prize is added.
         if (WinRollup.FromShown(label, target, factor) is not { } rollup) return;
         rollup.EnableAudio(bonusTemplate.audio?.baseRollUp, bonusTemplate.audio?.baseRollUpTerm);
         rollup.OnFinish((_, _) => { if (ReferenceEquals(winRollupProcess, rollup)) winRollupProcess = null; });
