@@ -22,56 +22,107 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
     /// </summary>
     protected virtual SemaphoreSlim? PlacesFor(ITestCollection collection) => null;
 
-    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
-        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink, PlacesFor);
+    /// <summary>
+    /// The lines <paramref name="collection"/>'s test methods run in: with one (the default) its classes and their
+    /// methods run one after another, as xUnit runs a collection; with more, that many methods of the collection, of any
+    /// of its classes, run at once (the cases of one method, a theory's rows, still one after another).
+    /// </summary>
+    protected virtual int LinesFor(ITestCollection collection) => 1;
 
-    sealed class Executor(AssemblyName name, ISourceInformationProvider sources, IMessageSink diagnostics, Func<ITestCollection, SemaphoreSlim?> placesFor)
+    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
+        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink, PlacesFor, LinesFor);
+
+    sealed class Executor(AssemblyName name, ISourceInformationProvider sources, IMessageSink diagnostics, Func<ITestCollection, SemaphoreSlim?> placesFor,
+        Func<ITestCollection, int> linesFor)
         : XunitTestFrameworkExecutor(name, sources, diagnostics)
     {
         protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink,
             ITestFrameworkExecutionOptions executionOptions)
         {
-            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions, placesFor);
+            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions, placesFor, linesFor);
             await runner.RunAsync();
         }
     }
 
     sealed class AssemblyRunner(ITestAssembly assembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
-        IMessageSink execution, ITestFrameworkExecutionOptions options, Func<ITestCollection, SemaphoreSlim?> placesFor)
+        IMessageSink execution, ITestFrameworkExecutionOptions options, Func<ITestCollection, SemaphoreSlim?> placesFor, Func<ITestCollection, int> linesFor)
         : XunitTestAssemblyRunner(assembly, testCases, diagnostics, execution, options)
     {
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
-            IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
-            new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
-                new ExceptionAggregator(Aggregator), cancellationTokenSource, placesFor(testCollection)).RunAsync();
+            IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
+        {
+            var lines = linesFor(testCollection);
+            return new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
+                new ExceptionAggregator(Aggregator), cancellationTokenSource, placesFor(testCollection), lines > 1 ? new SemaphoreSlim(lines, lines) : null).RunAsync();
+        }
+    }
+
+    /// <summary>Starts every run of <paramref name="runs"/> at once (each method waits for its line in its runner) and sums their summaries.</summary>
+    static async Task<RunSummary> SideBySide(IEnumerable<Func<Task<RunSummary>>> runs)
+    {
+        var summary = new RunSummary();
+        foreach (var one in await Task.WhenAll(runs.Select(run => run())))
+            summary.Aggregate(one);
+        return summary;
     }
 
     sealed class CollectionRunner(ITestCollection collection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
-        IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel, SemaphoreSlim? places)
+        IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel, SemaphoreSlim? places, SemaphoreSlim? lines)
         : XunitTestCollectionRunner(collection, testCases, diagnostics, bus, orderer, aggregator, cancel)
     {
+        protected override Task<RunSummary> RunTestClassesAsync() => lines is null
+            ? base.RunTestClassesAsync()
+            : SideBySide(TestCaseOrderer.OrderTestCases(TestCases).GroupBy(tc => tc.TestMethod.TestClass, TestClassComparer.Instance)
+                .Select(byClass => (Func<Task<RunSummary>>)(() => RunTestClassAsync(byClass.Key, (IReflectionTypeInfo)byClass.Key.Class, byClass))));
+
         protected override Task<RunSummary> RunTestClassAsync(ITestClass testClass, IReflectionTypeInfo @class,
             IEnumerable<IXunitTestCase> testCases) =>
             new ClassRunner(testClass, @class, testCases, DiagnosticMessageSink, MessageBus, TestCaseOrderer,
-                new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings, places).RunAsync();
+                new ExceptionAggregator(Aggregator), CancellationTokenSource, CollectionFixtureMappings, places, lines).RunAsync();
     }
 
     sealed class ClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases,
         IMessageSink diagnostics, IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator,
-        CancellationTokenSource cancel, IDictionary<Type, object> collectionFixtures, SemaphoreSlim? places)
+        CancellationTokenSource cancel, IDictionary<Type, object> collectionFixtures, SemaphoreSlim? places, SemaphoreSlim? lines)
         : XunitTestClassRunner(testClass, @class, testCases, diagnostics, bus, orderer, aggregator, cancel, collectionFixtures)
     {
+        protected override Task<RunSummary> RunTestMethodsAsync()
+        {
+            if (lines is null) return base.RunTestMethodsAsync();
+            // Each method its own constructor arguments: a test's output helper serves one test at a time.
+            return SideBySide(TestCaseOrderer.OrderTestCases(TestCases).GroupBy(tc => tc.TestMethod, TestMethodComparer.Instance)
+                .Select(byMethod => (Func<Task<RunSummary>>)(() => RunTestMethodAsync(byMethod.Key, (IReflectionMethodInfo)byMethod.Key.Method, byMethod,
+                    CreateTestClassConstructorArguments()))));
+        }
+
         protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method,
             IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
             new MethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus,
-                new ExceptionAggregator(Aggregator), CancellationTokenSource, constructorArguments, places).RunAsync();
+                new ExceptionAggregator(Aggregator), CancellationTokenSource, constructorArguments, places, lines).RunAsync();
     }
 
     sealed class MethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method,
         IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics, IMessageBus bus, ExceptionAggregator aggregator,
-        CancellationTokenSource cancel, object[] constructorArguments, SemaphoreSlim? places)
+        CancellationTokenSource cancel, object[] constructorArguments, SemaphoreSlim? places, SemaphoreSlim? lines)
         : XunitTestMethodRunner(testMethod, @class, method, testCases, diagnostics, bus, aggregator, cancel, constructorArguments)
     {
+        // A method of a collection run in lines holds its line through all its cases. It begins on a thread of its
+        // own: a test that does not await would otherwise run to its end before the next method is started.
+        protected override async Task<RunSummary> RunTestCasesAsync()
+        {
+            if (lines is null) return await base.RunTestCasesAsync();
+            await Task.Yield();
+            await lines.WaitAsync();
+            try
+            {
+                return await base.RunTestCasesAsync();
+            }
+            finally
+            {
+                lines.Release();
+            }
+        }
+
         // Async, so the holder begun here is this test case's alone (the flow it was started from keeps its own).
         protected override async Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase)
         {

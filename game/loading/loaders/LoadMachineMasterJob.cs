@@ -59,7 +59,10 @@ public class LoadMachineMasterJob : MasterJob
         notifications.NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, machineId);
 
         var packDefinition = AssetBundleData.FindOrCreateDefinition(_machineContent.assetBundleName ?? machineId, AssetBundleType.MACHINES, false);
-        AddDependency(_assetBundle = new AssetBundleCdnRepoJob("MachineAssetBundle", packDefinition), 1f);
+        // The machine's scene builds its visual machine from the pack in one frame: in the window the pack's sprites
+        // are drawn, and that template made, on workers as soon as the pack has opened, so the scene finds them made.
+        AddDependency(_assetBundle = new AssetBundleCdnRepoJob("MachineAssetBundle", packDefinition) { drawsSpritesAhead = true }, 1f);
+        _assetBundle.MakeAheadToo(GlobalMachineAssets.VXC_MACHINE_ASSET_NAME);
         foreach (var id in _machineContent.additionalAssetBundleNames)
         {
             var registry = AssetBundleData.instance;

@@ -422,17 +422,26 @@ public sealed class GameHarness : IAsyncDisposable
     void WaitForNetwork(string what)
     {
         var watch = Stopwatch.StartNew();
+        var prompt = 0;
         while (WorkInFlight)
         {
+            var ran = Engine.MainThread.RanCount;
             MarkPrizeChestIntroductionSeen();
             Host.Step(0f);
             if (!WorkInFlight) return;
             if (watch.Elapsed > NetworkPatience) throw new TimeoutException("The network did not answer within " + NetworkPatience + " while waiting for: " + what);
-            // A pause, not a spin: with games side by side a spinning wait takes the processor from the server and the
-            // workers it waits for.
-            Thread.Sleep(2);
+            // A frame that took an answer in is followed at once by the next (what the answer starts begins there),
+            // twice at most; otherwise the next comes when the next answer is posted, or 10 ms later at most (the kit's
+            // dispatcher and routines that poll go on meanwhile). A wait, not a spin: with games side by side a frame
+            // every few milliseconds took the processor from the server and the workers waited for.
+            if (Engine.MainThread.RanCount != ran && ++prompt <= 2) continue;
+            prompt = 0;
+            Engine.MainThread.WaitForPost(HeldFrameInterval);
         }
     }
+
+    /// <summary>The longest real time between two frames without time while the game waits on the network or a worker.</summary>
+    static readonly TimeSpan HeldFrameInterval = TimeSpan.FromMilliseconds(10);
 
     /// <summary>
     /// Makes the server's player of this device and gives the game its id and a fresh access token, as a finished

@@ -16,10 +16,16 @@ public class KitStartupTimeoutTests
         game.Boot();
         // Frames that move time: the stalled kit request stays in flight, so waits for the network would not end. The
         // load reaches the kit's job through workers (the server, file reads): a generous deadline, for a busy machine.
+        // A frame's millisecond of game time takes a millisecond of real time at least, so the load's requests before
+        // the kit's job see no more time pass than they would in the app (frames faster than that raced them to their
+        // time-outs while the server, busy beside other games, was still answering).
         var patience = System.Diagnostics.Stopwatch.StartNew();
         while (patience.Elapsed < GameHarness.NetworkPatience &&
                (NavService.loader?.currentJob as LoadAppMasterJob)?.loadUserJob.initTOLVAJob?.status != DependentJob.JobStatus.Executing)
+        {
             game.StepFrames(1, 0.001f);
+            Thread.Sleep(1);
+        }
         var load = (LoadAppMasterJob)NavService.loader!.currentJob!;
         Assert.Equal(DependentJob.JobStatus.Executing, load.loadUserJob.initTOLVAJob!.status);
         game.StepSeconds(39);

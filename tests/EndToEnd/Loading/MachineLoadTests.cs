@@ -132,6 +132,22 @@ public sealed class MachineLoadTests : IDisposable
     }
 
     [Fact]
+    public async Task The_machines_pack_is_asked_to_draw_its_sprites_and_make_the_visual_machine_ahead_of_the_scene()
+    {
+        await using var game = await InLobby();
+        var job = new LoadMachineMasterJob(NavService.TransitionContext.LobbyToMachine, Machine, null);
+
+        job.Start();
+
+        // The scene builds the visual machine from the pack in one frame: in the window its template and the pack's
+        // sprites are made on workers once the pack opens, not in that frame.
+        var pack = Assert.IsType<AssetBundleCdnRepoJob>(job._assetBundle);
+        Assert.Contains(job.dependencies, d => ReferenceEquals(d, pack));
+        Assert.True(pack.drawsSpritesAhead);
+        Assert.Equal(new[] { GlobalMachineAssets.VXC_MACHINE_ASSET_NAME }, pack.assetsMadeAhead.ToArray());
+    }
+
+    [Fact]
     public async Task A_machine_missing_from_the_catalogue_fails_once_started_so_the_screen_hears_it()
     {
         await using var game = await InLobby();

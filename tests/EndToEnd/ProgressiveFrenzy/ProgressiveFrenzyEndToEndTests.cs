@@ -53,10 +53,12 @@ public class ProgressiveFrenzyEndToEndTests
         game.Click(missed.actionButton!.gameObject);
         game.RunUntil(() => player.coins == before + share, "the share credited");
         // The collect reaches the server on a worker: frames go on until its answer is stored, with a generous deadline.
+        // Time stands still while the game's requests are in flight (a fast frame after another would otherwise race
+        // the collect's request to its time-out while the server, busy beside other games, was still answering).
         long serverAfter = 0;
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while ((serverAfter = (await session.ServerPlayer()).Coins) != before + share && waited.Elapsed < TimeSpan.FromSeconds(60))
-            game.StepFrames(1);
+            game.PassSeconds(Varnog.Engine.Hosting.HeadlessHost.DefaultDelta, "the collect stored on the server");
         Assert.Equal(before + share, serverAfter);
     }
 

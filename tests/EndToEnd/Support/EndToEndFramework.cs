@@ -7,8 +7,9 @@ namespace Varnog.EndToEnd.Tests.Support;
 /// runs only while it holds one of half the processors' worth of places. Each such case runs a game and its server in
 /// this process; xUnit alone would have every class under way at once (its tests await the server), seventy games on
 /// fifteen processors, and the servers' replies, waiting for pool threads behind them, took fourteen seconds. The
-/// named collections (<see cref="GameInAWindow"/>, <see cref="WindowPacing"/>) are each one line of their own and
-/// take no place.
+/// named collections (<see cref="GameInAWindow"/>, <see cref="WindowPacing"/>) take no place: the games in a window
+/// run in lines of their own (a fifth of the processors' worth, at most three: each window drawn in software keeps
+/// two or three processors busy), the pacing test alone after the rest.
 /// </summary>
 public sealed class EndToEndFramework(IMessageSink messageSink) : Varnog.Tests.Support.TestFlowFramework(messageSink)
 {
@@ -17,4 +18,9 @@ public sealed class EndToEndFramework(IMessageSink messageSink) : Varnog.Tests.S
 
     protected override SemaphoreSlim? PlacesFor(ITestCollection collection) =>
         collection.CollectionDefinition is null ? Places : null;
+
+    static readonly int WindowLines = Math.Clamp(Environment.ProcessorCount / 5, 1, 3);
+
+    protected override int LinesFor(ITestCollection collection) =>
+        collection.DisplayName == GameInAWindow.Name ? WindowLines : 1;
 }
