@@ -100,11 +100,13 @@ public static class EventPassDataManager
 
     public static Dictionary<EventPassReplayMultiplierType, double>? GetReplayabilityMultiplierMap() => GetCurrentVariantEventPassConfig(true)?.replayabilityMultiplierMap;
 
-    /// <summary>The offer steps in rising order, whatever order the file lists them in; [0] without any.</summary>
+    /// <summary>The offer steps in rising order, whatever order the file lists them in; [0] when the file has no list.</summary>
     public static List<float> GetPurchaseDialogPromptFrequencyList() =>
-        GetData()?.purchaseDialogPromptFrequency is { Count: > 0 } list ? list.OrderBy(f => f).ToList() : [0f];
+        GetData()?.purchaseDialogPromptFrequency is { } list ? list.OrderBy(f => f).ToList() : [0f];
 
-    public static EventPassThemeConfig? GetEventPassThemeConfig() => GetData()?.GetEventPassThemeConfig(EventPassStateManager.GetThemeId());
+    /// <summary>The season's theme; none without a pass or for a pass of theme 0, which wears none.</summary>
+    public static EventPassThemeConfig? GetEventPassThemeConfig() =>
+        EventPassStateManager.GetState() is { themeId: not 0 } state ? GetData()?.GetEventPassThemeConfig(state.themeId) : null;
 
     public static string GetCurrencyName() => GetEventPassThemeConfig()?.currencyName ?? string.Empty;
 

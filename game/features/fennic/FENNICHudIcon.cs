@@ -210,6 +210,7 @@ public class FENNICHudIcon : HudIconViewBase
                 FENNICTracker.TrackPearlEarned(result.keyAwarded);
             }
         }
+        // Run on the manager, not this icon: an icon destroyed while the flow waits would stop it with the flow marked started, and the reward would never come.
         if (State is { state: FENNICState.LEVEL_REWARD }) FENNICManager.instance?.RunRewardFlow();
     }
 

@@ -64,7 +64,7 @@ public class VipTourneyLobby : RuntimeAddedScript
         if (canvas != null && camera != null) canvas.worldCamera = camera;
         leaderboardType = VipTourneyLeaderboardType.DAILY;
         if (VipTourneyManager.instance is { } manager) manager.showFeatureLobby = false;
-        if (challengeTitleText != null) challengeTitleText.text = VipTourneyUtil.GetActiveChallengeTitle();
+        if (challengeTitleText != null) challengeTitleText.text = VipTourneyUtil.GetActiveChallengeTitle() ?? string.Empty;
         SetUpMinBet();
         if (VipTourneyUtil.GetGlobalLeaderboardPoints() > 0 && globalLeaderArea != null) AttachScript(globalLeaderArea, nameof(VipTourneyGlobalLeader));
         ShowBoard(VipTourneyLeaderboardType.DAILY);

@@ -62,9 +62,12 @@ public static class VipTourneyUtil
 
     public static bool HasSeenAccessTooltip() => SeenForThisVersion(VipTourneyConstants.VIP_TOURNEY_ACCESS_TOOLTIP);
 
-    /// <summary>The season tooltip comes back once its period has passed since it was last shown.</summary>
+    /// <summary>
+    /// The season tooltip comes back once its period has passed since it was last shown; the sum and now are compared
+    /// as 32-bit floats, so times within a float's step of each other count as equal.
+    /// </summary>
     public static bool ShouldShowSeasonTooltip() =>
-        PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_SEASON_TOOLTIP_TIME, 0) + (long)GetSeasonTooltipTimer() < TimeUtils.NowInUTC;
+        (float)(PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_SEASON_TOOLTIP_TIME, 0) + GetSeasonTooltipTimer()) < (float)TimeUtils.NowInUTC;
     public static Dictionary<string, JToken>? GetFunctionalPreferences() => Data?.functionalPreferences;
     public static bool IsNotificationsEnabled() => Data?.notificationsEnabled ?? false;
     public static string? GetNotificationsTitle() => Data?.notificationsTitleText;
@@ -263,16 +266,20 @@ public static class VipTourneyUtil
     public static bool AreLeaderboardLoaded() =>
         VipTourneyLeaderboardManager.instance is { dailyLeaderboardData: not null, globalLeaderboardData: not null };
 
-    /// <summary>The season's points for the season board, today's challenge points for the daily one.</summary>
-    public static long GetLeaderboardPoints(VipTourneyLeaderboardType type) =>
-        type == VipTourneyLeaderboardType.GLOBAL ? GetGlobalLeaderboardPoints() : GetActiveChallengePoints();
+    /// <summary>The season's points for the season board, today's challenge points for the daily one, 0 for none.</summary>
+    public static long GetLeaderboardPoints(VipTourneyLeaderboardType type) => type switch
+    {
+        VipTourneyLeaderboardType.GLOBAL => GetGlobalLeaderboardPoints(),
+        VipTourneyLeaderboardType.DAILY => GetActiveChallengePoints(),
+        _ => 0,
+    };
 
-    /// <summary>The entry's player's place (1 to 3) in yesterday's top three, else 0.</summary>
+    /// <summary>The rank of the entry's player's first row in yesterday's top three, else 0.</summary>
     public static int GetPlayerRankForFrames(LeaderboardScoreEntry? entry)
     {
         if (entry?.playerId is not { } id || GetPreviousDayTop3Entries() is not { } top) return 0;
         foreach (var e in top)
-            if (e is not null && e.playerId == id && e.rank is >= 1 and <= 3) return e.rank;
+            if (e is not null && e.playerId == id) return e.rank;
         return 0;
     }
 
@@ -296,7 +303,8 @@ public static class VipTourneyUtil
 
     public static float GetTop3FramesAnimationDelay() => Data?.globalLBRewardTop3FramesAnimationDelay ?? 0;
 
-    public static string GetActiveChallengeTitle() => GetChallengeTitle(GetActiveChallengeName());
+    /// <summary>The active challenge's title; none while there is no active challenge.</summary>
+    public static string? GetActiveChallengeTitle() => GetActiveChallengeName() is { } name ? GetChallengeTitle(name) : null;
 
     public static Varnog.Engine.GameObject? InstantiateGameObjectWithPrefab(string name, Varnog.Engine.GameObject? parent) =>
         Framework.FeatureUtils.InstantiateGameObjectWithPrefab(name, parent, LogChannel.VIPTOURNEY, false);
@@ -447,6 +455,7 @@ public static class VipTourneyUtil
     {
         if (!VipTourneyRampManager.IsVipTourneyActive()) return;
         int i = GetFtueState();
+        // A counter below 0 would index before the first screen; it ends the flow like a counter past the last.
         if (i >= VipTourneyConstants.DIALOG_KEY_FTUE.Length || i < 0 || Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_FTUE[i]))
             ShowActiveChallengeMOTD(VipTourneyMOTDTriggerSource.FTUE);
         else Queue(VipTourneyConstants.DIALOG_KEY_FTUE[i], parameters);
@@ -461,6 +470,7 @@ public static class VipTourneyUtil
     /// <summary>The first-time flow from the step the player reached, once the definitions and the tourney's pack are in.</summary>
     public static void ShowFtue()
     {
+        // Marked so the session's introduction pacing holds only this splash; unmarked, a level-up's splash would be paced and dropped too.
         if (HasVipTourneyData() && GetAssetBundle() is not null)
             QueueFtueDialog(new Dictionary<string, object?>(StringComparer.Ordinal) { [FTUE_FROM_HUD_PARAMETER] = true });
     }

@@ -70,11 +70,16 @@ public class LeaguesEndToEndTests
         game.RunUntil(() => Varnog.Engine.GameObject.FindObjectOfType<LeaguesRewardDialog>() is { } d && d.continueButton is not null, "the reward dialog", 600);
         var rewardDialog = Varnog.Engine.GameObject.FindObjectOfType<LeaguesRewardDialog>()!;
         game.StepFrames(30);
+        bool chest = reward.GetMyScoreEntry()!.chestKey is not null;
+        // The closed chest until the first press, then the open one (the template's "ShowReward" animation).
+        Assert.Equal((chest, false), (rewardDialog.closedChest!.activeInHierarchy, rewardDialog.openChest!.activeInHierarchy));
         game.Click(rewardDialog.continueButton!.gameObject);
         if (amount > 0)
         {
             Assert.True(rewardDialog.rewardShown);
             Assert.Equal(LeaguesRewardDialog.COLLECT, rewardDialog.continueButtonText!.text);
+            game.StepFrames(5);
+            Assert.Equal((false, chest), (rewardDialog.closedChest.activeInHierarchy, rewardDialog.openChest.activeInHierarchy));
             game.StepFrames(10);
             game.Click(rewardDialog.continueButton!.gameObject);
         }

@@ -86,7 +86,7 @@ public sealed class EventPassBed : IDisposable
     public static EventPassState Pass(int version = 1, long points = 0, int iteration = 0, bool applicable = true, bool replay = false) =>
         UserGameData.instance.eventPassState = new EventPassState
         {
-            activeVersion = version, activeVariant = "v", seasonVipTier = "GOLD", battlePassPoints = points, iterationNumber = iteration,
+            activeVersion = version, activeVariant = "v", seasonVipTier = "GOLD", themeId = 1, battlePassPoints = points, iterationNumber = iteration,
             isReplayMultiplierApplicable = applicable, eligibleForReplay = replay,
             freeRewardsStatus = Enumerable.Repeat(BattlePassRewardState.DEFAULT, 5).ToList(),
         };

@@ -69,7 +69,7 @@ public sealed class EventPassLobbyTests : IDisposable
     public void The_lobby_tooltip_names_the_seasons_currency_on_its_second_line()
     {
         var data = EventPassBed.Data(EventPassBed.Milestones(100));
-        data.themeNameMap = new() { [0] = "sea" };
+        data.themeNameMap = new() { [1] = "sea" };
         data.themeConfigMap = new() { ["sea"] = new EventPassThemeConfig { currencyName = "Pearls" } };
         EventPassBed.Install(data);
         EventPassBed.Pass();
@@ -83,7 +83,7 @@ public sealed class EventPassLobbyTests : IDisposable
     {
         EventPassBed.Campaigns(1, 90_000);
         var data = EventPassBed.Data(EventPassBed.Milestones(100, 200, 400));
-        data.themeNameMap = new() { [0] = "reef" };
+        data.themeNameMap = new() { [1] = "reef" };
         data.themeConfigMap = new()
         {
             ["reef"] = new EventPassThemeConfig

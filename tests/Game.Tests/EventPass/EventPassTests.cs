@@ -237,6 +237,34 @@ public sealed class EventPassTests : IDisposable
         Assert.Equal(string.Empty, EventPassUtils.GetToolTipText(Features.EventPass.HUD.EventPassTooltipType.LAST_HOUR));
     }
 
+    [Theory]
+    [InlineData(1, true, "Pearls")]
+    [InlineData(0, true, "")] // theme 0 wears none, whatever the maps hold for it
+    [InlineData(1, false, "")] // no pass: no theme
+    public void The_theme_comes_from_the_passes_theme_id_and_id_0_has_none(int themeId, bool withPass, string currency)
+    {
+        var data = Data(Track);
+        data.themeNameMap = new() { [0] = "sea", [1] = "sea" };
+        data.themeConfigMap = new() { ["sea"] = new EventPassThemeConfig { currencyName = "Pearls" } };
+        Install(data);
+        if (withPass) Pass().themeId = themeId;
+        Assert.Equal(currency, EventPassDataManager.GetCurrencyName());
+        Assert.Equal(currency.Length > 0, EventPassDataManager.GetEventPassThemeConfig() is not null);
+    }
+
+    [Theory]
+    [InlineData(null, new[] { 0f })]
+    [InlineData(new float[0], new float[0])] // an empty list stays empty: the file offers no step
+    [InlineData(new[] { 0.5f, 0.25f, 0.75f }, new[] { 0.25f, 0.5f, 0.75f })]
+    public void The_offer_steps_are_a_sorted_copy_and_only_a_missing_list_reads_as_0(float[]? inFile, float[] answered)
+    {
+        var data = Data(Track);
+        data.purchaseDialogPromptFrequency = inFile?.ToList();
+        Install(data);
+        Assert.Equal(answered, EventPassDataManager.GetPurchaseDialogPromptFrequencyList());
+        if (inFile is not null) Assert.Equal(inFile, data.purchaseDialogPromptFrequency);
+    }
+
     // Start-up and countdown.
 
     [Fact]

@@ -141,6 +141,34 @@ public sealed class FennicHudIconTests : FennicEventBed
     }
 
     [Fact]
+    public void A_reward_flow_the_icon_started_goes_on_after_the_icon_is_gone()
+    {
+        var manager = FENNICManager.Ensure();
+        var icon = Icon();
+        NotificationCenter.instance.PostNotification("AppEventOnBonusGameEnter");
+        State.state = FENNICState.LEVEL_REWARD;
+        UserGameData.instance.lastSpinResult = new SpinServletResult();
+        NotificationCenter.instance.PostNotification("AppEventSpinServletResultsReturned");
+        bed.Host.Step();
+        Assert.True(manager.isRewardFlowStarted);
+        EngineObject.Destroy(icon.gameObject);
+        bed.Host.Step();
+        int updates = 0;
+        void Count(INotification _) => updates++;
+        NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_DATA_UPDATED, Count);
+        try
+        {
+            NotificationCenter.instance.PostNotification("AppEventOnBonusGameExit");
+            bed.StepUntil(() => updates > 0);
+            Assert.Equal(1, updates);
+        }
+        finally
+        {
+            NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_DATA_UPDATED, Count);
+        }
+    }
+
+    [Fact]
     public void An_older_icon_going_away_keeps_the_newer_as_the_instance()
     {
         var older = Icon();

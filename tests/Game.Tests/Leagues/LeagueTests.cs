@@ -460,6 +460,54 @@ public sealed class LeagueTests : IDisposable
     public void The_reward_dialog_plays_the_division_change(string status, string? trigger) =>
         Assert.Equal(trigger, LeaguesRewardDialog.DivisionTrigger(status));
 
+    static LeagueRewardData ChestReward(string? chestKey) => new()
+    {
+        status = "PROMOTION", previousTier = "SILVER", newTier = "SILVER", config = "weekly",
+        chestReward = new ChestReward { type = "COINS", amount = 5000, key = "G" },
+        scores = [new LeagueScoreEntry { playerId = Me, rank = 0, score = 12, playerStatus = "PROMOTION", chestKey = chestKey }],
+    };
+
+    // What the player sees of the chests in the shipped template: the closed one until the first press, then the open one.
+    [Fact]
+    public void The_reward_dialog_shows_the_closed_chest_until_the_first_press_opens_it()
+    {
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+        Manager().reward = ChestReward("G");
+        LeaguesRewardDialog.ShowDialog();
+        bed.StepUntil(() => dialogs.showingDialog is LeaguesRewardDialog, 120);
+        var dialog = (LeaguesRewardDialog)dialogs.showingDialog!;
+        bed.Host.RunFrames(3);
+        Assert.Equal((true, false), (dialog.closedChest!.activeInHierarchy, dialog.openChest!.activeInHierarchy));
+
+        dialog.continueButton!.Press();
+        bed.Host.RunFrames(3);
+        Assert.Equal((false, true, LeaguesRewardDialog.COLLECT), (dialog.closedChest.activeInHierarchy, dialog.openChest.activeInHierarchy, dialog.continueButtonText!.text));
+        Assert.True(dialog.rewardShown);
+    }
+
+    // The dialog itself shows both chests of a player who won one (hides both otherwise) and leaves the swap on the
+    // first press to the template's "ShowReward" animation.
+    [Theory]
+    [InlineData("G", true)]
+    [InlineData(null, false)]
+    public void The_reward_dialog_shows_both_chests_of_a_won_chest_and_the_first_press_leaves_them_to_the_animation(string? chestKey, bool shown)
+    {
+        Manager().reward = ChestReward(chestKey);
+        var go = new GameObject("LeaguesRewardDialog");
+        var dialog = go.AddComponent<LeaguesRewardDialog>();
+        dialog.closedChest = new GameObject("ClosedChest");
+        dialog.openChest = new GameObject("OpenChest");
+        dialog.openChest.SetActive(false);
+        dialog.Show();
+        Assert.Equal((shown, shown), (dialog.closedChest.activeSelf, dialog.openChest.activeSelf));
+        dialog.OnContinueButtonClick();
+        Assert.True(dialog.rewardShown);
+        Assert.Equal((shown, shown), (dialog.closedChest.activeSelf, dialog.openChest.activeSelf));
+        EngineObject.Destroy(go);
+    }
+
     [Fact]
     public void The_default_pack_uses_the_first_version_dialogs()
     {

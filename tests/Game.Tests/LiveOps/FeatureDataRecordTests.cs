@@ -14,7 +14,7 @@ public class FeatureDataRecordTests
     public void An_event_pass_theme_is_found_through_its_name_and_an_empty_name_finds_none()
     {
         var data = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.EventPassJsonObject>("""
-        { "themeNameMap": { "1": "ocean", "2": "", "3": "desert" },
+        { "themeNameMap": { "0": "ocean", "1": "ocean", "2": "", "3": "desert" },
           "themeConfigMap": { "ocean": { "currencyName": "Pearls" }, "": { "currencyName": "none" } } }
         """)!;
 
@@ -22,6 +22,7 @@ public class FeatureDataRecordTests
         Assert.Null(data.GetEventPassThemeConfig(2));
         Assert.Null(data.GetEventPassThemeConfig(3));
         Assert.Null(data.GetEventPassThemeConfig(9));
+        Assert.Null(data.GetEventPassThemeConfig(0)); // id 0 means no theme
         Assert.Null(new IntermediateJsonObjects.EventPassJsonObject().GetEventPassThemeConfig(1));
     }
 

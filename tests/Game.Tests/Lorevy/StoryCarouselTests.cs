@@ -72,6 +72,22 @@ public sealed class StoryCarouselTests : IDisposable
     }
 
     [Fact]
+    public void A_new_icon_list_destroys_the_previous_icons_objects_but_those_of_entries_it_holds_again()
+    {
+        var view = Ready(3, 4);
+        var previous = view.carouselDataList!.ToList();
+        var kept = previous[1];
+        var fresh = new Entry { AssociatedSceneObject = new GameObject("Fresh") };
+        view.InitializeCarouselInformation([kept, fresh, new Entry { AssociatedSceneObject = new GameObject("Fresh2") }]);
+        t.bed.Host.Step();
+
+        Assert.True(EngineObject.IsValid(kept.AssociatedSceneObject));
+        Assert.All(previous.Where(e => e != kept), e => Assert.False(EngineObject.IsValid(e.AssociatedSceneObject)));
+        Assert.True(EngineObject.IsValid(fresh.AssociatedSceneObject));
+        Assert.Same(kept, view.carouselDataList![0]);
+    }
+
+    [Fact]
     public void An_empty_story_list_leaves_the_positions_empty()
     {
         var view = Ready(5, 0);

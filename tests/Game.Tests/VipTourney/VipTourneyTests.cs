@@ -410,6 +410,64 @@ public sealed class VipTourneyTests : IDisposable
         Assert.False(VipTourneyUtil.IsLBFetchInAutoSpinDisabled());
     }
 
+    [Theory]
+    [InlineData(VipTourneyLeaderboardType.GLOBAL, 100)]
+    [InlineData(VipTourneyLeaderboardType.DAILY, 5)]
+    [InlineData(VipTourneyLeaderboardType.NONE, 0)]
+    public void Board_points_are_the_seasons_or_the_days_and_none_for_no_board(VipTourneyLeaderboardType type, long points)
+    {
+        UserGameData.instance.vipTourneyState = State(seasonPoints: 100);
+        Assert.Equal(points, VipTourneyUtil.GetLeaderboardPoints(type));
+    }
+
+    [Theory]
+    [InlineData("COIN_SINK", "Coin Crusher")]
+    [InlineData("STREAKS", " ")] // a challenge without a title reads as one blank
+    [InlineData(null, null)] // no active challenge: no title at all
+    public void The_active_challenge_title_is_none_only_without_an_active_challenge(string? challenge, string? title)
+    {
+        var state = State();
+        state.vipTourneyActiveChallengeState!.activeChallengeName = challenge;
+        UserGameData.instance.vipTourneyState = state;
+        Assert.Equal(title, VipTourneyUtil.GetActiveChallengeTitle());
+    }
+
+    // Yesterday's rows as (player, rank); the frame is the rank of the player's first row, whatever it holds.
+    [Theory]
+    [InlineData("9", 2, "8:1", "9:2")]
+    [InlineData("9", 5, "9:5", "9:2")]
+    [InlineData("9", 0, "9:0", "9:3")]
+    [InlineData("7", 0, "8:1", "9:2")]
+    public void The_frame_rank_is_the_rank_of_the_players_first_row_yesterday(string player, int frame, params string[] rows)
+    {
+        var state = State();
+        state.prevDayTop3Entries = rows.Select(r => r.Split(':')).Select(p => new LeaderboardScoreEntry { playerId = p[0], rank = int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture) }).ToList();
+        UserGameData.instance.vipTourneyState = state;
+        Assert.Equal(frame, VipTourneyUtil.GetPlayerRankForFrames(new LeaderboardScoreEntry { playerId = player }));
+    }
+
+    // The clock stands 10 s past a point of the 32-bit float grid (steps of 128 s at these times); the tooltip was last
+    // shown that many seconds before its timer ran out.
+    [Theory]
+    [InlineData(5, false)] // 5 s ago in whole seconds, but the same float as now
+    [InlineData(0, false)]
+    [InlineData(200, true)]
+    public void The_season_tooltip_compares_its_due_time_and_now_as_floats(int dueSecondsAgo, bool shows)
+    {
+        const long gridPoint = 1_774_008_064;
+        clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(gridPoint + 10));
+        GlobalGameData.instance!.vipTourneyData!.seasonTooltipTimerInSecs = 60;
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_SEASON_TOOLTIP_TIME, (int)(gridPoint + 10 - 60 - dueSecondsAgo));
+        try
+        {
+            Assert.Equal(shows, VipTourneyUtil.ShouldShowSeasonTooltip());
+        }
+        finally
+        {
+            korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_SEASON_TOOLTIP_TIME);
+        }
+    }
+
     // Every sound the tourney's screens play is a clip of the lobby's sound pack, listed by the pack's audio template.
     [Theory]
     [InlineData(VipTourneyConstants.LOBBY_MUSIC)]

@@ -91,8 +91,8 @@ public class LeaguesRewardDialog : Dialog
         var entry = leagueRewardData!.GetMyScoreEntry();
         if (entry?.chestKey is { } key)
         {
-            // The closed chest shows until the first press opens it.
-            openChest?.SetActive(false);
+            // Both chests are shown; the template's animation keeps the open one hidden until "ShowReward" opens it.
+            openChest?.SetActive(true);
             closedChest?.SetActive(true);
             if (LeagueManager.instance?.GetChestReward(key) is { } item)
             {
@@ -115,8 +115,6 @@ public class LeaguesRewardDialog : Dialog
         {
             rewardShown = true;
             leaderboardAnimator?.SetTriggerVerbose("ShowReward");
-            closedChest?.SetActive(false);
-            openChest?.SetActive(true);
             if (continueButtonText != null) continueButtonText.text = COLLECT;
             LeagueManager.instance?.GetAudioManager()?.PlayChestOpen();
             AudioManager.PlaySound(COIN_SHOWER, false, 1f);

@@ -79,6 +79,7 @@ public class StoryCarouselView : CarouselStripView
     {
         if (carouselDataList is { } previous)
             foreach (var old in previous)
+                // An entry the new list holds again keeps its object: destroyed, the carousel would show a dead object.
                 if (!icons.Contains(old) && old.AssociatedSceneObject is { } shown) DestroyUtilities.KorvoDestroy(shown);
         carouselDataList = icons;
         if (icons.Count > 0 && icons.Count < carouselIconViews.Count) icons.AddRange(icons.ToList());

@@ -18,7 +18,7 @@ public class VipTourneyFtueLeaderboardDialog : VipTourneyDialog
         base.Start();
         VipTourneyManager.instance?.RegisterForSeasonTimeUpdate(seasonTimerText);
         VipTourneyManager.instance?.RegisterForChallengeTimeUpdate(challengeTimerText);
-        if (challengeTitleText != null) challengeTitleText.text = VipTourneyUtil.GetActiveChallengeTitle();
+        if (challengeTitleText != null) challengeTitleText.text = VipTourneyUtil.GetActiveChallengeTitle() ?? string.Empty;
         RegisterButtonClick(globalButton, OnGlobal);
         RegisterButtonClick(okButton, Ok);
     }
