@@ -15,10 +15,11 @@ SCRIPT = "korvo.VIPInfoV2Dialog"
 CONTAINER = "Panel/BenefitsContainer"
 
 # The toasters, in the order of the dialog's toaster kinds, with where they stand on the panel and what they say.
-# They stand clear of the tiers and the buttons: the first-time one beside GO TO THE VIP ROOM under the overview's
-# tiers, the benefits' ones in the strip under the tiers' columns.
+# They stand clear of the tiers and the buttons: the first-time one between GO TO THE VIP ROOM under the overview's
+# tiers and the benefits' down arrow with its hint (its hint shows it again on the benefits tab, so it must leave the
+# arrow it points at in sight), the benefits' ones in the strip under the tiers' columns.
 TOASTERS = [
-    ("DownArrow", (410, -310), "Tap the arrow for more VIP benefits: mystery gifts and status upgrades!", (360, 100)),
+    ("DownArrow", (340, -336), "Tap the arrow for more VIP benefits: mystery gifts and status upgrades!", (250, 130)),
     ("MysteryGift", (-300, -386), "Mystery gifts: surprise rewards sent to VIP members. Higher tiers get them more often.", (520, 88)),
     ("StatusGift", (-300, -386), "Status upgrade gifts: a boost that lifts your VIP tier for a while.", (520, 88)),
     ("VipTourney", (-300, -386), "The VIP tourney: compete with VIP members of your tier for daily prizes.", (520, 88)),

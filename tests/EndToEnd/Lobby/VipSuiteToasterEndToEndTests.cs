@@ -72,6 +72,13 @@ public class VipSuiteToasterEndToEndTests
         Assert.Null(suite.CurrToasterEnum);
         Assert.False(Shown(suite, "DownArrow"));
 
+        // The hint beside the arrow brings the arrow's toaster back, which leaves the arrow it points at in sight.
+        game.Click(Part(suite, "BenefitsContainer/Page1/ArrowHint"));
+        game.StepSeconds(0.5f);
+        Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
+        Assert.True(Shown(suite, "DownArrow"));
+        AssertClear(suite, "DownArrow");
+
         // The down arrow turns to the gifts' page: a column per tier, the mystery gifts ticked from the first VIP tier.
         game.Click(Part(suite, "BenefitsContainer/Page1/DownArrow"));
         game.StepSeconds(0.5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Framework.Lorevy;
 using korvo;
+using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -154,6 +155,30 @@ public class StoryPlayEndToEndTests
         game.RunUntil(() => coats.isTappable, "the coat choice's intro played");
         Assert.True(coats.leftImageObject!.activeSelf && coats.rightImageObject!.activeSelf);
         Assert.Equal(("coat_old", "coat_blue"), (coats.leftChoiceImage!.sprite?.name, coats.rightChoiceImage!.sprite?.name));
+    }
+
+    /// <summary>Where a canvas draws: its sorting layer's place in the draw order, then its order within the layer.</summary>
+    static (int layer, int order) DrawnAt(Canvas canvas) => (SortingLayer.GetLayerValueFromID(canvas.sortingLayerID), canvas.sortingOrder);
+
+    [Fact]
+    public async Task The_lifted_diamond_display_stands_over_the_out_of_diamonds_panel_and_under_the_coin_store_opened_over_it()
+    {
+        await using var game = await StartInMainLobby();
+        var handler = EnterStory(game);
+        var hud = handler.menuBarComponent!.diamondHud!;
+        var panel = Resources.Load<Varnog.Engine.Templates.Template>(OutofDiamondsBuyPage.TEMPLATE)!.Instantiate()!;
+        panel.SetActive(true);
+        NotificationCenter.instance.PostNotification(AppEvents.LOREVY_HIGHLIGHT_DIAMOND_HUD);
+        game.StepFrames(3);
+        var lifted = DrawnAt(hud.GetComponent<Canvas>()!);
+        var page = DrawnAt(panel.GetComponentInChildren<Canvas>(true)!.rootCanvas);
+        Assert.True(lifted.CompareTo(page) > 0, "the diamond display " + lifted + " draws under the out-of-diamonds page " + page);
+
+        Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty);
+        game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen && DialogManager.instance?.showingDialog is not null, "the coin store shown", 600);
+        game.StepSeconds(1f);
+        var store = DrawnAt(DialogManager.instance!.showingDialog!.GetComponentInChildren<Canvas>()!.rootCanvas);
+        Assert.True(lifted.CompareTo(store) < 0, "the diamond display " + lifted + " draws over the coin store " + store);
     }
 
     [Fact]

@@ -12,7 +12,12 @@ namespace korvo;
 /// </summary>
 public class LorevyMenuTopBar : RuntimeAddedScript
 {
-    public const int HUD_SORTING_ORDER = 230;
+    /// <summary>
+    /// The lifted diamond display's order in the default sorting layer: above the story's out-of-diamonds panel and
+    /// buy page (60), whose diamonds it counts, and below the dialogs that open over them (the coin store and the
+    /// sales, 100), which it must not show through.
+    /// </summary>
+    public const int HUD_SORTING_ORDER = 90;
 
     [RuntimeScriptField] public Button? menuButton, infoButton, storyScreenButton, lobbyButton, buyButton;
     [RuntimeScriptField] public Text? diamondsText, chapterText, chapterProgressText, coinsBalanceText;
@@ -95,7 +100,7 @@ public class LorevyMenuTopBar : RuntimeAddedScript
             canvas.overrideSorting = true;
             canvas.sortingOrder = HUD_SORTING_ORDER;
             // The game's sorting layers are "Back", "Default" and "Front": it has no "HUD" layer, so the display is
-            // lifted within the default layer, above the story screen's panels and below the dialogs.
+            // lifted within the default layer, where the dialogs draw too, to an order under theirs.
             canvas.additionalShaderChannels |= AdditionalCanvasShaderChannels.TexCoord1;
         }
         if (diamondHud.GetComponent<GraphicRaycaster>() is null) diamondHud.AddComponent<GraphicRaycaster>();
