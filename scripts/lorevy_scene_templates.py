@@ -27,10 +27,12 @@ def node(name, rect, components=None, children=None, active=True, tag=None):
     return n
 
 
-def image_c(sprite=None, color=None, raycast=False, kind=None, extra=None):
+def image_c(sprite=None, color=None, raycast=False, kind=None, extra=None, asset=None):
     f = {"raycastTarget": raycast}
     if sprite:
         f["sprite"] = {"$resource": sprite}
+    if asset:
+        f["sprite"] = {"$asset": asset}
     if color:
         f["color"] = color
     if kind:
@@ -92,6 +94,11 @@ def write(folder, name, comment, root):
 
 # ---------------------------------------------------------------- node views
 
+# The node views are the story game's pack's (LOREVY_GAME), with the bubbles and the tap sound they name.
+GAME_PACK_TEMPLATES = os.path.join("..", "assetpacks", "LOREVY_GAME", "templates")
+TAP_SOUND = "StoryUI_Tap"
+
+
 def view_animator():
     """Hidden until "Intro"; the intro fades and lifts the view in, then fires the view's intro end."""
     intro = clip("StoryUI_Intro", 0.45, [
@@ -114,6 +121,8 @@ def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150
         {"type": "CanvasGroup"},
         view_animator(),
         {"type": "korvo.DynamicAnimationEventComponent"},
+        # The view's sound player: its first clip plays when the view is tapped or answered.
+        {"type": "korvo.PlaySoundUtilityComponent", "fields": {"audioClipsToPlay": [{"$asset": TAP_SOUND}]}},
         variables(script_vars),
     ], [
         node("Character", rt(420, 560, -560 if panel_x <= 0 else 560, 60), [image_c(color="#FFFFFF00")]),
@@ -127,26 +136,26 @@ def context_view():
         text("Text", "", 1000, 260, 0, 20, size=40, color="#FFF6DC"),
         text("Hint", "Tap to continue", 600, 50, 0, -165, size=26, color="#FFE082"),
     ])
-    write("Lorevy", "StoryUI_Context", "A story's narration in a panel; tapped to move on.", root)
+    write(GAME_PACK_TEMPLATES, "StoryUI_Context", "A story's narration in a panel; tapped to move on.", root)
 
 
 def narrative_view(side, kind):
     left = side == "Left"
     name = "StoryUI_" + side + "Narrative_" + kind
-    bubble_sprite = "lorevy/Bubble" + ("Thought" if kind == "Thought" else "Speech")
+    bubble_sprite = "StoryUI_Narrative_" + kind + "Bubble_" + ("L" if left else "R")
     x = -260 if left else 260
     vars_ = [("bubbleText", "Panel/Bubble/Text"), ("characterNameText", "Panel/Name/Text"), ("bubble", "Panel/Bubble"),
              ("activeBubble", "Panel/Bubble"), ("characterImage", "Character")]
     root = view_root(name, vars_, [
         node("Name", rt(420, 70, -300 if left else 300, 195), [image_c("lobby/Pill", kind="Sliced")],
              [text("Text", "", 400, 60, 0, 0, size=32, color="#FFE082", bold=True)]),
-        node("Bubble", rt(1000, 300, 0, 0), [image_c(bubble_sprite, kind="Sliced")],
+        node("Bubble", rt(1000, 300, 0, 0), [image_c(asset=bubble_sprite, kind="Sliced")],
              [text("Text", "", 920, 240, 0, 0, size=38, color="#2A1A08" if kind == "Speech" else "#3C3C66",
                    align="MiddleLeft" if left else "MiddleRight")]),
         text("Hint", "Tap to continue", 600, 50, 0, -190, size=26, color="#FFE082"),
     ], panel=(1100, 440), panel_x=x, sprite="lorevy/StoryFrame")
     said = "speaks" if kind == "Speech" else "thinks"
-    write("Lorevy", name, "A story character who " + said + " on the " + side.lower() + " side, in a bubble; tapped to move on.", root)
+    write(GAME_PACK_TEMPLATES, name, "A story character who " + said + " on the " + side.lower() + " side, in a bubble; tapped to move on.", root)
 
 
 def choice_view():
@@ -178,7 +187,7 @@ def choice_view():
         node("RightImage", rt(200, 200, 270, 330), [image_c(color="#FFFFFF")], active=False),
     ]
     root = view_root("StoryUI_Choice", vars_, panel, panel=(1180, 420), panel_y=-160)
-    write("Lorevy", "StoryUI_Choice", "A story choice: the question once the intro ends, and two answers, the paid ones with their diamond cost.", root)
+    write(GAME_PACK_TEMPLATES, "StoryUI_Choice", "A story choice: the question once the intro ends, and two answers, the paid ones with their diamond cost.", root)
 
 
 # ---------------------------------------------------------------- story screen
@@ -488,9 +497,31 @@ def badge(name, frm, to, glyph):
     return sprite(name, frm, to, glyph, shape="Circle", w=96, h=96)
 
 
+def bubble(name, fill, outline, radius):
+    border = radius + 2
+    return {"name": name, "kind": "sprite", "procedural": {"shape": "RoundedRect", "width": 120, "height": 120, "radius": radius, "fill": fill,
+            "outlineWidth": 4, "outlineColor": outline}, "border": [border, border, border, border]}
+
+
+def sound(name, wave, volume, attack, release, notes):
+    return {"name": name, "kind": "audio", "file": "sounds/" + name + ".wav",
+            "synth": {"wave": wave, "volume": volume, "attack": attack, "release": release, "notes": notes}}
+
+
+NODE_VIEWS = ["StoryUI_Choice", "StoryUI_Context", "StoryUI_LeftNarrative_Speech", "StoryUI_LeftNarrative_Thought",
+              "StoryUI_RightNarrative_Speech", "StoryUI_RightNarrative_Thought"]
+
 STORY_PACKS = {
-    "LOREVY_GAME": ("The story game's pack: the story screen every story plays on unless its own pack brings one.", [
+    "LOREVY_GAME": ("The story game's pack: the story screen every story plays on unless its own pack brings one, the node views,\n"
+                    "// their bubbles and the story game's own sounds.", [
         {"name": "LorevyMainScreen_New", "kind": "template", "file": "templates/LorevyMainScreen_New.json"},
+    ] + [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in NODE_VIEWS] + [
+        bubble("StoryUI_Narrative_SpeechBubble_L", "#FFF6DC", "#8A5A00", 44), bubble("StoryUI_Narrative_ThoughtBubble_L", "#E4E8FF", "#6C6CB0", 48),
+        bubble("StoryUI_Narrative_SpeechBubble_R", "#FFF6DC", "#8A5A00", 44), bubble("StoryUI_Narrative_ThoughtBubble_R", "#E4E8FF", "#6C6CB0", 48),
+        sound("StoryUI_ChapterComplete", "triangle", 0.4, 0.01, 0.15, [["C5", 0.0, 0.12], ["E5", 0.12, 0.12], ["G5", 0.24, 0.12], ["C6", 0.36, 0.4]]),
+        sound("StoryUI_AttributeFill", "sine", 0.35, 0.01, 0.1, [["G5", 0.0, 0.1], ["D6", 0.1, 0.2]]),
+        # The node views' tap: a short soft tick.
+        sound(TAP_SOUND, "sine", 0.3, 0.005, 0.06, [["E6", 0.0, 0.06]]),
     ]),
     "story1": ("The Lantern Keeper's pictures: the shore, the lighthouse and the dawn, the keeper, the coats and the three attributes.", [
         sprite("bg_shore", "#3F6E9E", "#0E1E33"), sprite("bg_lighthouse", "#6A4E8E", "#120A24"), sprite("bg_dawn", "#F2A65A", "#4A2A5E"),
@@ -527,15 +558,30 @@ STORY_BG = {
 }
 
 
+def story_pack(name):
+    comment, assets = {**STORY_PACKS, **CHOICE_IMAGE_PACKS}[name]
+    assets = [a for a in assets if a["name"] != "Story_Bg"] + ([STORY_BG[name]] if name in STORY_BG else [])
+    folder = os.path.join(HERE, "..", "content", "assetpacks", name)
+    os.makedirs(folder, exist_ok=True)
+    with open(os.path.join(folder, "manifest.json"), "w") as f:
+        f.write("// " + comment + "\n")
+        json.dump({"name": name, "version": 1, "assets": assets}, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+
+def node_views():
+    """The node views and the story game's pack that carries them (python3 -c 'import lorevy_scene_templates as t; t.node_views()')."""
+    context_view()
+    for side in ("Left", "Right"):
+        for kind in ("Speech", "Thought"):
+            narrative_view(side, kind)
+    choice_view()
+    story_pack("LOREVY_GAME")
+
+
 def story_packs():
-    for name, (comment, assets) in list(STORY_PACKS.items()) + list(CHOICE_IMAGE_PACKS.items()):
-        assets = [a for a in assets if a["name"] != "Story_Bg"] + ([STORY_BG[name]] if name in STORY_BG else [])
-        folder = os.path.join(HERE, "..", "content", "assetpacks", name)
-        os.makedirs(folder, exist_ok=True)
-        with open(os.path.join(folder, "manifest.json"), "w") as f:
-            f.write("// " + comment + "\n")
-            json.dump({"name": name, "version": 1, "assets": assets}, f, indent=1, ensure_ascii=False)
-            f.write("\n")
+    for name in list(STORY_PACKS) + list(CHOICE_IMAGE_PACKS):
+        story_pack(name)
 
 
 if __name__ == "__main__":

@@ -309,7 +309,9 @@ public partial class SlotMachineView
                     smart ? "smart_bet" : "prev_bet", state.betCost.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         }
-        if (BettingBarIsLive) bettingUI!.UpdateBetAmount(utils.CoinsToDisplayString(state.betCost));
+        // The view starts before the betting manager takes its state machine, so the opening bet goes to the bar
+        // whenever there is one; waiting for the manager to be live left the label on its template text.
+        if (bettingUI != null) bettingUI.UpdateBetAmount(utils.CoinsToDisplayString(state.betCost, CoinType.OUTFLOW));
         notificationCenter.PostNotification(AppEvents.BET_AMOUNT_CHANGED, state.betCost);
         CheckBetLocks(true);
     }

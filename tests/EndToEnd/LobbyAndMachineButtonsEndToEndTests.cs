@@ -93,7 +93,7 @@ public class LobbyAndMachineButtonsEndToEndTests
     [InlineData(Place.VipLobby, "VipLobbyRoot/Canvas/BottomBar/SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.Machine, Bar + "LobbyButton", Effect.OpensScene, NavService.MAIN_LOBBY_SCENE)]
     [InlineData(Place.Machine, Bar + "RaiseBet", Effect.RaisesBet, null)]
-    [InlineData(Place.Machine, Bar + "SettingsButton", Effect.Hidden, null)]
+    [InlineData(Place.Machine, Bar + "SettingsButton", Effect.QueuesDialog, "settings")]
     [InlineData(Place.Machine, Bar + "SaleButton", Effect.OpensSale, null)]
     [InlineData(Place.Machine, Bar + "BuyButton", Effect.OpensStore, "coinstore_v2_dialog")]
     [InlineData(Place.MainLobby, "LobbyRoot/Canvas/BottomBar/LevelBar", Effect.FlipsLevelBar, "lobby.click")]

@@ -92,9 +92,13 @@ public class MirkatPerformanceStats : Behaviour
         isLoading = true;
     }
 
+    /// <summary>
+    /// A load ends once: a machine load is announced both by its loading job and by the navigation that follows it,
+    /// and an end with no load in progress has already been reported.
+    /// </summary>
     public void EndLoad(string sceneName)
     {
-        if (!MirkatManager.IsTestActive()) return;
+        if (!MirkatManager.IsTestActive() || !isLoading) return;
         MirkatManager.LogSceneLoad(WithMachine(sceneName) + " loaded after: " + loadingTime.ToString(CultureInfo.InvariantCulture) + " seconds", loadingTime);
         isLoading = false;
     }

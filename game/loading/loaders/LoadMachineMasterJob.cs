@@ -177,26 +177,26 @@ public class LoadMachineMasterJob : MasterJob
         {
             var player = UserGameData.instance;
             var state = player.GetUserMachineState(_machineId);
-            var baseBet = player.currentMachineDefinition?.baseBet ?? 0;
-            var tier = player.GetVipTier(true)?.index ?? 0;
+            var tier = player.GetVipTier(true).index;
+            long BaseBet() => player.currentMachineDefinition!.baseBet;
             switch (_context)
             {
                 case NavService.TransitionContext.AdMachine:
-                    state.betCost = player.watchToEarnState.lastKnownRewardDefinition?.coverBet ?? state.betCost;
+                    state.betCost = player.watchToEarnState.lastKnownRewardDefinition.coverBet;
                     break;
                 case NavService.TransitionContext.MagicSpin:
                 case NavService.TransitionContext.InterruptedMagicSpin:
-                    state.betCost = baseBet * Multiplier(player.currentMachineDefinition?.magicSpin?.getBetMultiplierByLLTierForBonusId("FREE_SPIN")?.ConvertAll(m => (long)m), tier);
+                    state.betCost = BaseBet() * player.currentMachineDefinition!.magicSpin!.getBetMultiplierByLLTierForBonusId("FREE_SPIN")![tier];
                     var spins = _context == NavService.TransitionContext.MagicSpin ? _magicSpinsJob?.results?.spinResults : _spinResults;
                     state.UseOfflineFreeSpins(new Queue<SpinServletResult>(spins ?? []));
                     state.isMagicSpin = true;
                     break;
                 case NavService.TransitionContext.GiftedFreeSpins:
-                    state.betCost = baseBet * Multiplier(GlobalGameData.instance?.rewardsDefinition?.GetGiftByType(korvo.social.SocialGift.Type.FREE_SPINS)?.betMultiplierByVipTier?.ConvertAll(m => (long)m), tier);
+                    state.betCost = BaseBet() * GlobalGameData.instance!.rewardsDefinition!.GetGiftByType(korvo.social.SocialGift.Type.FREE_SPINS)!.betMultiplierByVipTier![tier];
                     state.UseOfflineFreeSpins(new Queue<SpinServletResult>(_spinResults ?? []));
                     break;
                 case NavService.TransitionContext.ProgressiveFrenzy:
-                    state.betCost = baseBet;
+                    state.betCost = BaseBet();
                     state.UseOnlineSpins();
                     state.StartBonusGame();
                     state.isProgressiveFrenzy = true;
@@ -211,10 +211,6 @@ public class LoadMachineMasterJob : MasterJob
         }
         done(true);
     }
-
-    // A tier past the list takes its last entry and an empty list pays 1, so a short list never throws mid-load.
-    static long Multiplier(IReadOnlyList<long>? multipliers, int tier) =>
-        multipliers is { Count: > 0 } ? multipliers[Math.Clamp(tier, 0, multipliers.Count - 1)] : 1;
 
     public override void PostProcessing()
     {
@@ -233,7 +229,7 @@ public class LoadMachineMasterJob : MasterJob
         UserFlowManager.instance.StartUserFlow(UserFlow.Type.MACHINE, _machineContent!.id, nameof(UserFlow.StartStatus.SUCCESS));
         TrackServiceManager.TrackGameAction((int)elapsed, "machine_load_end", _machineId);
         TrackServiceManager.TrackFTUE("machine_end", _machineId);
-        // "AppEventsSlotMachineLoaded" is left to the navigation's machine completion, which follows every machine load: a second post would end each load twice in the play-test performance figures (two load-time entries per load).
+        notifications.NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_STATE_LOADED, player.currentMachineState);
     }
 
     public override void FailureProcessing(string reason, string reasonMessage) =>

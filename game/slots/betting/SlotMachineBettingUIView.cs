@@ -155,8 +155,6 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     {
         base.CreationStep();
         if (saleButtonView == null) _saleButtonAnimator = null;
-        // The settings menu the button asks for ("open settings") is not built: nothing would answer the press.
-        if (_settingsButton != null) _settingsButton.SetActive(false);
     }
 
     protected override void Start()
@@ -167,7 +165,6 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         if (_messageLabel != null) _messageLabel.gameObject.SetActive(!lowAspectRatio);
         if (_compactMessageLabel != null) _compactMessageLabel.gameObject.SetActive(lowAspectRatio);
         ShowTotalBetMessage();
-        ShowCurrentBet();
         if (_saleButtonAnimator != null)
         {
             currentSaleButtonState = SaleButtonStatus.SHOWING;
@@ -356,16 +353,6 @@ public class SlotMachineBettingUIView : CommonBottomBarView
             _betAnimator.SetTriggerVerbose("playAnimation");
     }
 
-    /// <summary>
-    /// The machine picks its opening bet before the bar is live, so the bar reads the bet itself when it starts and
-    /// whenever it changes; the label would otherwise keep its template text until the first bet button press.
-    /// </summary>
-    void ShowCurrentBet()
-    {
-        if (_betLabel == null || IsAdMachine || Player.currentMachineState is not { } state) return;
-        _betLabel.text = Utils.instance.CoinsToDisplayString(state.betCost, CoinType.OUTFLOW);
-    }
-
     // ---- last win ----
 
     public void UpdateLastWinAmount(string text)
@@ -505,15 +492,15 @@ public class SlotMachineBettingUIView : CommonBottomBarView
 
     public void OnLowerBet()
     {
-        // No SETTINGS selection is reported here: the mediator opens the settings on it, so every lower-bet press would.
         TrackClick("bet_lower", CurrentBetText());
+        onUserSelection?.Invoke(Selection.SETTINGS);
         onButtonInteraction?.Invoke(_lowerBetButton, ButtonInteractionType.LOWER_BET);
     }
 
     public void OnSpin()
     {
-        // No SETTINGS selection is reported here: the mediator opens the settings on it, so every spin would.
         TrackClick("spin", string.Empty);
+        onUserSelection?.Invoke(Selection.SETTINGS);
         onButtonInteraction?.Invoke(_spinButton?.button, ButtonInteractionType.SPIN);
     }
 
@@ -521,13 +508,6 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     {
         TrackClick("menu", string.Empty);
         onUserSelection?.Invoke(Selection.SETTINGS);
-    }
-
-    /// <summary>The menu button beside the lobby button opens the settings menu, which then offers the machine's pay table.</summary>
-    public void OnMenuClicked()
-    {
-        TrackServiceManager.TrackCountClick("menu", "menu", string.Empty, string.Empty);
-        SettingsDialog.ShowDialog();
     }
 
     public void OnBackToLobby()
@@ -637,7 +617,6 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     void OnBetAmountChanged(INotification notification)
     {
         ShowTotalBetMessage();
-        ShowCurrentBet();
         CheckBetLocks(Player, SlotMachineViewUtils.isLowCoins, true);
     }
 

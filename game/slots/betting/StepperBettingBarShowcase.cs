@@ -42,8 +42,10 @@ public sealed class StepperBettingBarShowcase : TestScene
         var built = Resources.Load<Template>(BAR_TEMPLATE)?.Instantiate(canvas.transform);
         bar = built?.GetComponent<StepperMachineBettingUIView>()
               ?? throw new InvalidOperationException("The built-in content has no stepper bar \"" + BAR_TEMPLATE + "\".");
-        // In a machine the bar's mediator keeps the credits current; here the bar is told once.
+        // In a machine the bar's mediator keeps the credits current and the machine view hands the bar its opening
+        // bet; here the bar is told both once.
         bar.UpdateCreditsLabel(player.coins, 1f, true);
+        bar.UpdateBetAmount(Utils.instance.CoinsToDisplayString(player.currentMachineState!.betCost, CoinType.OUTFLOW));
     }
 
     Vector3 WinMeter => bar.winMeterTarget != null ? bar.winMeterTarget.transform.position : bar.transform.position;

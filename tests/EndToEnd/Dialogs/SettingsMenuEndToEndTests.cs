@@ -99,7 +99,7 @@ public sealed class SettingsMenuEndToEndTests
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine is not null, "the machine view set up", 3000);
         game.StepSeconds(2f);
 
-        var menu = OpenMenu(game, "SlotMachineRoot/MachineUI/BettingBar/MenuButton");
+        var menu = OpenMenu(game, "SlotMachineRoot/MachineUI/BettingBar/SettingsButton");
 
         Assert.Equal(new[] { "GAME", "SETTINGS", "SUPPORT", "CONNECT" }, SectionLabels(menu));
         Assert.Equal(SettingsDialog.PAYTABLE, menu.sections[0].content.Single().GetComponent<SettingsBarButtonView>()!.settingId);

@@ -131,6 +131,45 @@ public sealed class MachineLoadTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("[4, 6]", true)]
+    [InlineData("[]", false)]
+    public async Task A_gifted_free_spins_load_bets_the_gifts_multiplier_of_the_players_tier_and_fails_without_one(string multipliers, bool loads)
+    {
+        Edit("global/gamedata.json", t => t.Replace("\"betMultiplierByVipTier\": [1, 2, 3, 5, 8]", "\"betMultiplierByVipTier\": " + multipliers));
+        await using var game = await InLobby();
+        Assert.Equal(0, UserGameData.instance.GetVipTier(true).index);
+        object? loaded = null;
+        void Loaded(INotification n) => loaded = n.value;
+        NotificationCenter.instance.AddObserver("AppEventsSlotMachineLoaded", Loaded);
+        try
+        {
+            var job = new LoadMachineMasterJob(NavService.TransitionContext.GiftedFreeSpins, Machine, new List<SpinServletResult>());
+            job.Start();
+            game.RunUntil(() => job.status is DependentJob.JobStatus.Success or DependentJob.JobStatus.Failed, "the machine load", 60 * 60);
+            game.StepFrames(2);
+
+            Assert.Equal(loads ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job.status);
+            Assert.Equal(loads ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job._prepMagicSpins!.status);
+            if (loads)
+            {
+                var state = UserGameData.instance.GetUserMachineState(Machine);
+                Assert.Equal(UserGameData.instance.currentMachineDefinition!.baseBet * 4, state.betCost);
+                // The load's end carries the player's machine state.
+                Assert.Same(UserGameData.instance.currentMachineState, loaded);
+            }
+            else
+            {
+                Assert.Equal("Loading failed due to: PrepMagicSpins", job.errorMessage);
+                Assert.Null(loaded);
+            }
+        }
+        finally
+        {
+            NotificationCenter.instance.RemoveObserver("AppEventsSlotMachineLoaded", Loaded);
+        }
+    }
+
     [Fact]
     public async Task The_machines_pack_is_asked_to_draw_its_sprites_and_make_the_visual_machine_ahead_of_the_scene()
     {

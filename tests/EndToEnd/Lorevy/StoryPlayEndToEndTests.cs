@@ -287,13 +287,17 @@ public class StoryPlayEndToEndTests
         var context = (ContextNodeUIComponent)handler.nodeUIComponent!;
         Assert.Equal("The lamp flickers as the first wave hits the rocks.", context.narrativeText!.text);
 
-        // The first tap while the intro runs only skips it; the view is still the intro's.
+        // The first tap while the intro runs only skips it, silently; the view is still the intro's.
         game.ClickAt(Centre(context.gameObject));
         game.Step();
         Assert.Equal("s1_intro", handler.currentNode!.id);
         Assert.True(context.isTappable);
+        Assert.DoesNotContain("StoryUI_Tap", game.Host.Audio.PlayedClips);
 
         TapUntil(game, handler, () => handler.currentNode is { id: "s1_c1" }, "the first choice reached");
+        // A tap that moves the story on plays the view's tap sound, from the story game's pack as the server built it.
+        game.StepFrames(2);
+        Assert.Contains("StoryUI_Tap", game.Host.Audio.PlayedClips);
         var question = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
         game.RunUntil(() => question.isTappable, "the question's intro played");
         Assert.True(question.choiceTextBox!.activeSelf);

@@ -69,8 +69,8 @@ public class SpinFlowEndToEndTests
         var bar = SlotMachineBettingUIView.instance!;
         Assert.NotNull(bar.uiDisabler);
         Button Control(string name) => bar.transform.Find(name)!.GetComponent<Button>()!;
-        // The settings button is hidden on this bar, so the menu is the group's one navigation button here.
-        var grouped = new[] { Control("MenuButton") };
+        // The settings button (MENU) is the group's one navigation button here.
+        var grouped = new[] { Control("SettingsButton") };
         m.Game.RunUntil(() => grouped.All(b => b.interactable), "the bar's navigation on at idle");
         var buy = Control("BuyButton");
         var buyBefore = buy.interactable;
@@ -80,16 +80,19 @@ public class SpinFlowEndToEndTests
         Assert.NotNull(sky.GetComponent<ScaleOnSpinComponent>());
         Assert.Equal(1f, sky.localScale.Z);
 
-        // Neither the spin nor a lower-bet press opens the settings.
+        // A lower-bet press and the spin report the settings selection, which only announces itself: neither opens the menu.
         var settingsAsked = 0;
+        var menuQueued = 0;
         NotificationCenter.instance.AddObserver(AppEvents.OPEN_SETTINGS_CLICKED, _ => settingsAsked++);
+        DialogManager.instance!.DialogRequested += (key, _) => { if (key == "settings") menuQueued++; };
         bar.OnLowerBet();
 
         var before = m.ReadyCount;
         m.Game.Click("SpinButton");
         m.Game.RunUntil(() => m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the reels spinning");
         Assert.Equal(5.5f, sky.localScale.Z, 3);
-        Assert.Equal(0, settingsAsked);
+        Assert.Equal(2, settingsAsked);
+        Assert.Equal(0, menuQueued);
         Assert.All(grouped, b => Assert.False(b.interactable));
         Assert.False(SlotMachineBettingUIView.NavigationButtonsActive);
         // The group leaves out the controls the bar switches itself: the spin button stops the reels, BUY stays.

@@ -339,6 +339,29 @@ public sealed class MirkatHarnessTests : IDisposable
     }
 
     [Fact]
+    public void A_machine_load_announced_by_its_job_and_by_the_navigation_is_reported_once()
+    {
+        manager.HandleProfile("unit", Profile("lobby", new() { ["lobby"] = W(("wait", 1)) }));
+        var stats = manager.performanceStats!;
+        var bus = NotificationCenter.instance;
+        bus.PostNotification(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, "m1");
+        bed.Host.Step();
+        Assert.True(stats.isLoading);
+        stats.Measure(1.5f);
+
+        bus.PostNotification(AppEvents.SLOT_MACHINE_STATE_LOADED);
+        bus.PostNotification(AppEvents.SLOT_MACHINE_STATE_LOADED);
+        bed.Host.Step();
+
+        // The frames stepped while loading count too; the load keeps its time once it has ended.
+        var load = Assert.Single(manager.outputObject.sceneLoadTimesSorted);
+        Assert.InRange(stats.loadingTime, 1.5f, 1.6f);
+        Assert.Equal(stats.loadingTime, load.weight);
+        Assert.EndsWith(" loaded after: " + stats.loadingTime.ToString(System.Globalization.CultureInfo.InvariantCulture) + " seconds", load.data);
+        Assert.False(stats.isLoading);
+    }
+
+    [Fact]
     public void Before_any_run_load_notifications_change_no_figure()
     {
         var stats = manager.performanceStats!;

@@ -22,8 +22,8 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
     [NonSerialized] public bool tapComplete;
     [NonSerialized] public bool introAnimComplete;
     [NonSerialized] public bool touchHandlersActive;
-    /// <summary>The view's tap sound, when its template has one.</summary>
-    [NonSerialized] public AudioSource? _soundUtilityComponent;
+    /// <summary>The view's sound player, when its template has one: its first clip is the tap sound.</summary>
+    [NonSerialized] public PlaySoundUtilityComponent? _soundUtilityComponent;
     [NonSerialized] public bool gameRestarted;
 
     /// <summary>The frame the view was made in: a touch that began in it began on what the view replaced (the button that moved the story on).</summary>
@@ -40,7 +40,7 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
         ObserveTouches();
         Bus.AddObserver(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, OnIntroComplete);
         Bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        _soundUtilityComponent = GetComponent<AudioSource>();
+        _soundUtilityComponent = GetComponent<PlaySoundUtilityComponent>();
     }
 
     protected override void OnDestroy()
@@ -150,7 +150,8 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
 
     void Answered()
     {
-        _soundUtilityComponent?.Play();
+        // The sound plays from the shared routine host: the answered view may be removed before it has finished.
+        if (_soundUtilityComponent != null) _soundUtilityComponent.PlayAudioClipRoutine(0);
         tapComplete = true;
         StopObservingTouches();
         isTappable = false;

@@ -147,24 +147,25 @@ public sealed class BettingBarTests : IDisposable
 
     [Theory]
     [InlineData("OnRaiseBet", null, SlotMachineBettingUIView.ButtonInteractionType.RAISE_BET)]
-    [InlineData("OnLowerBet", null, SlotMachineBettingUIView.ButtonInteractionType.LOWER_BET)]
-    [InlineData("OnSpin", null, SlotMachineBettingUIView.ButtonInteractionType.SPIN)]
+    [InlineData("OnLowerBet", SlotMachineBettingUIView.Selection.SETTINGS, SlotMachineBettingUIView.ButtonInteractionType.LOWER_BET)]
+    [InlineData("OnSpin", SlotMachineBettingUIView.Selection.SETTINGS, SlotMachineBettingUIView.ButtonInteractionType.SPIN)]
     [InlineData("OnSettings", SlotMachineBettingUIView.Selection.SETTINGS, null)]
     [InlineData("OnBuyButton", SlotMachineBettingUIView.Selection.COIN_STORE, null)]
     [InlineData("OnBackToLobby", SlotMachineBettingUIView.Selection.BACK_TO_LOBBY, null)]
-    public void Each_press_reports_only_its_own_selection_or_interaction(string handler, SlotMachineBettingUIView.Selection? selection,
+    public void Each_press_reports_its_selection_before_its_interaction(string handler, SlotMachineBettingUIView.Selection? selection,
         SlotMachineBettingUIView.ButtonInteractionType? interaction)
     {
         Build();
-        var selections = new List<SlotMachineBettingUIView.Selection>();
-        var interactions = new List<SlotMachineBettingUIView.ButtonInteractionType>();
-        bar.onUserSelection += s => selections.Add(s);
-        bar.onButtonInteraction += (_, i) => interactions.Add(i);
+        var reported = new List<string>();
+        bar.onUserSelection += s => reported.Add("selection " + s);
+        bar.onButtonInteraction += (_, i) => reported.Add("interaction " + i);
 
         typeof(SlotMachineBettingUIView).GetMethod(handler)!.Invoke(bar, null);
 
-        Assert.Equal(selection is { } s ? new[] { s } : Array.Empty<SlotMachineBettingUIView.Selection>(), selections);
-        Assert.Equal(interaction is { } i ? new[] { i } : Array.Empty<SlotMachineBettingUIView.ButtonInteractionType>(), interactions);
+        var expected = new List<string>();
+        if (selection is { } s) expected.Add("selection " + s);
+        if (interaction is { } i) expected.Add("interaction " + i);
+        Assert.Equal(expected, reported);
     }
 
     [Fact]

@@ -149,6 +149,22 @@ public sealed class VisualMachineTests : IDisposable
     }
 
     [Fact]
+    public void The_machine_s_log_lines_go_out_on_its_channel_named_after_the_scape_and_reach_the_remote_log()
+    {
+        var machine = Build();
+        machine.StartMachine();
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+        machine.StartTransition("FreeSpin");
+        ScapeDebug.Assert(false, machine, "{0} owes {1}", "Custom", 1);
+        ScapeDebug.Assert(true, machine, "never written");
+
+        Assert.Contains((LogChannel.VXC, LogType.Log, "[Vxc] >>>>>>>>>>>>>>>>> START TRANSITION: Base->FreeSpin", false), log.Shipped);
+        Assert.Contains((LogChannel.VXC, LogType.Log, "[Vxc] >> OnStartTransition: Plain:Base_FreeSpin", false), log.Shipped);
+        Assert.Equal((LogChannel.VXC, LogType.Log, "ASSERTION FAILED [Vxc] Custom owes 1", false), log.Shipped[^1]);
+        Assert.All(log.Shipped, line => Assert.Equal(LogChannel.VXC, line.channel));
+    }
+
+    [Fact]
     public void In_the_idle_state_ornaments_neither_show_nor_hide_and_starting_or_stopping_twice_does_nothing()
     {
         var machine = Build(startUp: "");
