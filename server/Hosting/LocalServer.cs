@@ -68,6 +68,9 @@ public sealed class LocalServer : IAsyncDisposable
     public GatewaySessions GatewaySessions { get; }
     public ServerServices Services { get; }
 
+    /// <summary>The spins as the spin servlet decides them (the economy report drives them in-process).</summary>
+    internal SpinService Spins { get; private init; } = null!;
+
     public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
     {
         // The purchase keys are read (or, at a first start, made: a new key pair costs about as much as the rest of the
@@ -195,6 +198,7 @@ public sealed class LocalServer : IAsyncDisposable
             var sessions = new GatewaySessions(options.TimeProvider);
             var spinService = new SpinService(players, machines, random, levels)
             {
+                CountSources = options.CountSpinSources,
                 Pots = services.WideAreaPots,
                 ChallengePlan = () => services.Kept("challengePlan", 0, () => services.ChallengePlan),
                 BattlePass = () => services.Kept("battlePass", 0, () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null)),
@@ -295,7 +299,7 @@ public sealed class LocalServer : IAsyncDisposable
             return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"))
             {
                 _router = router, ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance,
-                Identity = identity, _servlets = servlets,
+                Identity = identity, _servlets = servlets, Spins = spinService,
             };
         }
         catch
