@@ -137,9 +137,19 @@ public class JackpotServletTests
     [Fact]
     public async Task Linked_streaks_count_the_highest_tier_a_paid_bet_qualifies_for_and_a_full_streak_pays_that_pot_once_and_starts_again()
     {
-        // The linked machine's base bet is 20: its tiers qualify from 20, 100 and 400 coins.
+        // The linked machine's base bet is 20: its tiers qualify from 20, 100 and 400 coins. A spin adds to a streak with a
+        // chance of threshold × bet × 1 % / pot: the pots here are worth a few coins and do not grow, so every spin adds.
         var clock = new Clock(Midnight);
-        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        await using var h = await ServerHarness.Start(copyContent: true, developer: true, time: clock);
+        var machineFile = Path.Combine(h.TempContent!, "machines", Linked, "base", "machine.json");
+        var machine = JsonNode.Parse(File.ReadAllText(machineFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var definitions = machine["linkedJackpotsDefinitions"]!["definitions"]!.AsArray();
+        for (int i = 0; i < definitions.Count; i++)
+        {
+            definitions[i]!["baseValue"] = i + 1;
+            definitions[i]!["increaseRatePerSecond"] = 0;
+        }
+        File.WriteAllText(machineFile, machine.ToJsonString());
         var player = await h.NewPlayer();
         long balance = (await h.Spin(player, "tumblegems", 20, NoBonus)).GetProperty("data").GetProperty("coins").GetInt64();
 
@@ -169,10 +179,10 @@ public class JackpotServletTests
         Assert.Equal((2, 1, 0), (Streak(second, 0), Streak(second, 1), Streak(second, 2)));
         Assert.Equal(0, Reward(second));
 
-        // The third MINI spin reaches the campaign's threshold of 3: the pot as it stands (50,000 + 3 a second for 100 s)
-        // is paid, the streak starts again and so does the pot, from the spin on.
+        // The third MINI spin reaches the campaign's threshold of 3: the pot as it stands is paid, the streak starts
+        // again and so does the pot, from the spin on.
         var won = await Spin(40, Midnight + 100);
-        Assert.Equal(50_000 + 3 * 100, Reward(won));
+        Assert.Equal(1, Reward(won));
         Assert.Equal((0, 1, 0), (Streak(won, 0), Streak(won, 1), Streak(won, 2)));
         Assert.True(won.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64() >= Reward(won));
         Assert.Equal(new[] { ("0", Midnight + 100) }, Resets(won));
@@ -190,13 +200,13 @@ public class JackpotServletTests
         // MAJOR's third spin pays MAJOR alone; MINI's streak is left as it was.
         await Spin(100, Midnight + 105);
         var major = await Spin(100, Midnight + 110);
-        Assert.Equal(250_000 + 12 * 110, Reward(major));
+        Assert.Equal(2, Reward(major));
         Assert.Equal((0, 0), (Streak(major, 0), Streak(major, 1)));
         Assert.Equal(new[] { ("1", Midnight + 110) }, Resets(major));
-        // The next MINI pot counts from its new start, not from the period's.
+        // The next MINI streak starts from 0 and pays again at the threshold.
         await Spin(40, Midnight + 200);
         await Spin(40, Midnight + 300);
-        Assert.Equal(50_000 + 3 * 300, Reward(await Spin(40, Midnight + 400)));
+        Assert.Equal(1, Reward(await Spin(40, Midnight + 400)));
     }
 
     [Theory]
