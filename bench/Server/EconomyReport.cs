@@ -65,19 +65,20 @@ public static class EconomyReport
                 workers.Release();
             }
         })).ToList();
-        var sources = new SortedSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < jobs.Count; i++)
+        // Each run's line is printed as soon as it ends (with the machine's exact figure once that is enumerated).
+        var printing = new SemaphoreSlim(1, 1);
+        await Task.WhenAll(jobs.Select(async (job, i) =>
         {
-            var (machine, label, bet) = jobs[i];
             var run = await runs[i];
-            double exact = await exacts[machine.Id];
+            double exact = await exacts[job.Machine.Id];
             var others = run.Shares.Where(s => s.Source != Play.SpinSources.Machine).OrderByDescending(s => s.Mean).ToList();
-            foreach (var s in others) sources.Add(s.Source);
-            double total = (double.IsNaN(exact) ? run.Of(Play.SpinSources.Machine).Mean : exact) + others.Sum(s => s.Mean);
-            string head = string.Create(ci, $"{machine.Id} {label} {bet}: machine {(double.IsNaN(exact) ? "" : exact.ToString("P4", ci) + " exact, ")}simulated {run.Of(Play.SpinSources.Machine).Mean:P2} ± {run.Of(Play.SpinSources.Machine).StandardError:P2}; ");
+            double total = (double.IsNaN(exact) ? run.Of(Play.SpinSources.Machine).Mean : exact) + others.Where(s => s.Source != Play.SpinSources.BonusEnd).Sum(s => s.Mean);
+            string head = string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: machine {(double.IsNaN(exact) ? "" : exact.ToString("P4", ci) + " exact, ")}simulated {run.Of(Play.SpinSources.Machine).Mean:P2} ± {run.Of(Play.SpinSources.Machine).StandardError:P2}; ");
             string rest = string.Join("; ", others.Select(s => string.Create(ci, $"{s.Source} {s.Mean:P4} ± {s.StandardError:P4}")));
+            await printing.WaitAsync();
             Console.WriteLine(head + rest + string.Create(ci, $"; total {total:P2}; level {run.Level} at the end"));
-        }
+            printing.Release();
+        }));
         foreach (var machine in machines)
         {
             await using var server = await Start(seed);
