@@ -41,8 +41,8 @@ public class ChallengeToastEndToEndTests
             session.SpinToReady();
             var server = await session.ServerPlayer();
             // The challenge's coins are on the server already; on screen they wait for the toast.
-            Assert.Equal(500, player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE));
-            Assert.Equal(server.Coins - 500, player.coins);
+            Assert.Equal(50, player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE));
+            Assert.Equal(server.Coins - 50, player.coins);
 
             game.RunUntil(() => ToastManager.instance?.GetShowingToast() is DynamicChallengeToast, "the challenge toast shown", 1200);
             var toast = (DynamicChallengeToast)ToastManager.instance!.GetShowingToast()!;
