@@ -231,7 +231,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BingoTerms = now => services.Kept("bingo", now, () => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now)),
                 DailyChallengesV2 = () => services.Kept("dailyChallengesV2", 0, () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null)),
                 Quests = () => services.Kept("quests", 0, () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false)),
-                LinkedJackpotsStreak = now => services.Kept("linkedJackpotsStreak", now, () => Play.Jackpots.LinkedJackpotStreaks.Threshold(services.LiveOpsSets.Campaigns(), now)),
+                LinkedJackpotsStreak = now => services.Kept("linkedJackpotsStreak", now, () => Play.Jackpots.LinkedJackpotStreaks.Running(services.LiveOpsSets.Campaigns(), now)),
                 DiamondMeter = () => services.Kept("diamondMeter", 0, () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets)),
                 SavingsFund = () => services.Kept("savingsFund", 0, () => (Store.SavingsFundTerms.Read(services.Content), Store.StoreCatalogue.Load(services.Content))),
                 MilestoneSale = () => services.Kept("milestoneSale", 0, () => Store.MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments())),

@@ -93,7 +93,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
 
     /// <summary>The linked jackpots' streak threshold of the campaign running at a time; none by default (no streaks).</summary>
-    public Func<long, int?> LinkedJackpotsStreak { get; init; } = static _ => null;
+    public Func<long, Jackpots.LinkedJackpotStreaks.Campaign?> LinkedJackpotsStreak { get; init; } = static _ => null;
 
     /// <summary>The machines' diamond meter while the story game is on; none by default (no story game).</summary>
     public Func<Lorevy.LorevyMeter?> DiamondMeter { get; init; } = static () => null;

@@ -211,7 +211,7 @@ public sealed class HighRollerPointsTests : IDisposable
         Assert.Equal(20, await StoredPoints(h.Server, player.UserId));
 
         // The room's next two paid spins pay one owed wheel each, and the one after pays none. (A bet of 25 coins earns
-        // the room's points only with a chance of 25 in the content's 1,750,000 coins a point: these earn none.)
+        // the room's points only with a chance of 25 in the content's 3,500,000 coins a point: these earn none.)
         var first = await SpinOn("hrr_frostpeak");
         Assert.True(first.Wheel);
         Assert.Equal(20, first.Data.GetProperty("highRollerRoomPoints").GetInt64());
