@@ -19,6 +19,9 @@ public static class EconomyReport
     /// <summary>Seconds between a player's spins in the simulation (about an auto-spin's pace): what time-based rules see.</summary>
     public const long SecondsPerSpin = 4;
 
+    /// <summary>The boosts' source: the coins they credit with a spin, and the held payout of an ended boost when collected.</summary>
+    public const string BoostSource = "Boost";
+
     /// <summary>One source's return per coin bet and the standard error of that mean.</summary>
     public sealed record Share(string Source, double Mean, double StandardError);
 
@@ -79,7 +82,7 @@ public static class EconomyReport
             Console.WriteLine(head + rest + string.Create(ci, $"; total {total:P2}; level {run.Level} at the end"));
             printing.Release();
         }));
-        foreach (var machine in machines)
+        foreach (var machine in machines.Where(m => args.Contains("--broke-all") || m.Id == "frostpeak"))
         {
             await using var server = await Start(seed);
             var broke = await ToBroke(server, server.Services.Machines.Catalog.Find(machine.Id)!, DateTimeOffset.UtcNow.ToUnixTimeSeconds(), 200_000);
@@ -152,12 +155,17 @@ public static class EconomyReport
         }
         long now = start, paid = 0;
         long allMin = server.Services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
+        long claimed = 0;
         while (true)
         {
             var (result, free) = await server.Players.Transact(tx =>
             {
                 var player = tx.GetPlayer(user)!;
                 if (player.Coins < 1_000L * bet) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + 1_000_000L * bet });
+                // An ended boost's held payout is collected as the game collects it, which lets the next boost start.
+                long held = tx.GetPlayer(user)!.Coins;
+                Liveops.Boosts.BoostLogic.Reward(tx, user, now);
+                claimed = tx.GetPlayer(user)!.Coins - held;
                 var state = tx.GetMachineState(user, machine.Id);
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
@@ -170,6 +178,7 @@ public static class EconomyReport
                 if (paid > 0) Close();
                 paid++;
             }
+            if (claimed > 0) cycle[BoostSource] = cycle.GetValueOrDefault(BoostSource) + claimed;
             foreach (var (source, coins) in result.Sources ?? new Dictionary<string, long>()) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             now += SecondsPerSpin;
         }
@@ -207,6 +216,7 @@ public static class EconomyReport
                 var state = tx.GetMachineState(user, machine.Id);
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
+                Liveops.Boosts.BoostLogic.Reward(tx, user, now);
                 long coins = tx.GetPlayer(user)!.Coins;
                 return free || coins >= bet ? (server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin), free, coins) : (null, free, coins);
             });
