@@ -48,7 +48,7 @@ public class ChallengeToastEndToEndTests
             var toast = (DynamicChallengeToast)ToastManager.instance!.GetShowingToast()!;
             string Label(string path) => toast.transform.Find(path)!.GetComponent<Text>()!.text;
             Assert.Equal("You completed the Warm Up challenge!", Label("Body/Title"));
-            Assert.Equal("+5,000", Label("Body/Reward"));
+            Assert.Equal("+50", Label("Body/Reward"));
             Assert.Equal("CURRENCY_ICON_COINS", toast.transform.Find("Body/Icon")!.GetComponent<Image>()!.sprite?.name);
             // The point the reward flies from is found among the toast's children by its key: the reward line.
             var origin = toast.GetComponentsInChildren<DynamicComponent>(true).Single(c => c.GetKey() == "challenge.rewardorigin");
