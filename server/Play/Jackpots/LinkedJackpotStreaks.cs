@@ -24,7 +24,7 @@ public static class LinkedJackpotStreaks
 
     /// <summary>
     /// The pot coins each coin of a qualifying bet is worth on average, the linked jackpots' share of the bets, where the
-    /// campaign does not set its own ("returnPerCoinBet", above 0 and at most 1).
+    /// campaign does not set its own ("returnPerCoinBet", above 0).
     /// </summary>
     public const double ReturnPerCoinBet = 0.005;
 
@@ -53,7 +53,7 @@ public static class LinkedJackpotStreaks
                 || (CampaignTimes.Time(campaign["startTime"]) is { } start && CampaignTimes.Time(campaign["endTime"]) is { } end && start < now && now < end);
             if (!running) continue;
             if (campaign["streakValue"] is not JsonValue value || !value.TryGetValue(out int streak) || streak <= 0) return null;
-            double share = campaign["returnPerCoinBet"] is JsonValue given && given.TryGetValue(out double r) && r > 0 && r <= 1 ? r : ReturnPerCoinBet;
+            double share = campaign["returnPerCoinBet"] is JsonValue given && given.TryGetValue(out double r) && r > 0 ? r : ReturnPerCoinBet;
             return new Campaign(streak, share);
         }
         return null;
