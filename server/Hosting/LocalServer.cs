@@ -68,6 +68,9 @@ public sealed class LocalServer : IAsyncDisposable
     public GatewaySessions GatewaySessions { get; }
     public ServerServices Services { get; }
 
+    /// <summary>The spins as the spin servlet decides them (the economy report drives them in-process).</summary>
+    internal SpinService Spins { get; private init; } = null!;
+
     public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
     {
         // The purchase keys are read (or, at a first start, made: a new key pair costs about as much as the rest of the
@@ -195,6 +198,7 @@ public sealed class LocalServer : IAsyncDisposable
             var sessions = new GatewaySessions(options.TimeProvider);
             var spinService = new SpinService(players, machines, random, levels)
             {
+                CountSources = options.CountSpinSources,
                 Pots = services.WideAreaPots,
                 ChallengePlan = () => services.Kept("challengePlan", 0, () => services.ChallengePlan),
                 BattlePass = () => services.Kept("battlePass", 0, () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null)),
@@ -227,7 +231,7 @@ public sealed class LocalServer : IAsyncDisposable
                 BingoTerms = now => services.Kept("bingo", now, () => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now)),
                 DailyChallengesV2 = () => services.Kept("dailyChallengesV2", 0, () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null)),
                 Quests = () => services.Kept("quests", 0, () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false)),
-                LinkedJackpotsStreak = now => services.Kept("linkedJackpotsStreak", now, () => Play.Jackpots.LinkedJackpotStreaks.Threshold(services.LiveOpsSets.Campaigns(), now)),
+                LinkedJackpotsStreak = now => services.Kept("linkedJackpotsStreak", now, () => Play.Jackpots.LinkedJackpotStreaks.Running(services.LiveOpsSets.Campaigns(), now)),
                 DiamondMeter = () => services.Kept("diamondMeter", 0, () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets)),
                 SavingsFund = () => services.Kept("savingsFund", 0, () => (Store.SavingsFundTerms.Read(services.Content), Store.StoreCatalogue.Load(services.Content))),
                 MilestoneSale = () => services.Kept("milestoneSale", 0, () => Store.MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments())),
@@ -295,7 +299,7 @@ public sealed class LocalServer : IAsyncDisposable
             return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"))
             {
                 _router = router, ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance,
-                Identity = identity, _servlets = servlets,
+                Identity = identity, _servlets = servlets, Spins = spinService,
             };
         }
         catch

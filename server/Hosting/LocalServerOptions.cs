@@ -48,6 +48,9 @@ public sealed class LocalServerOptions
     /// <summary>Seed of the spin random source; null seeds it from the operating system.</summary>
     public ulong? RandomSeed { get; init; }
 
+    /// <summary>Whether each spin's result names the coins every source credited with it (the economy report's runs).</summary>
+    public bool CountSpinSources { get; init; }
+
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 
     /// <summary>

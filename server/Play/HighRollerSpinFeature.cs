@@ -11,7 +11,7 @@ public sealed class HighRollerSpinFeature(Func<HighRollerRoom> highRoller) : ISp
     public void OnSpin(SpinContext spin)
     {
         var room = highRoller();
-        long pointsAfter = spin.Tx.AddHighRollerPoints(spin.UserId, room.PointsFor(spin.Machine.Id, spin.Unpaid));
+        long pointsAfter = spin.Tx.AddHighRollerPoints(spin.UserId, room.PointsFor(spin.Machine.Id, spin.Unpaid, spin.Bet, spin.Random));
         // The points of a challenge this spin collected are stored with it, but the game adds them itself with the
         // challenge's toast once the spin's win has shown, so the reply tells the total without them.
         spin.HighRollerPoints = pointsAfter - spin.HighRollerPointsHeldBack;

@@ -91,6 +91,33 @@ public static class MagicSpinChoices
         return list;
     }
 
+    /// <summary>The gems that make a set, "rewards.magicSpins.completeSetSize" of gamedata.json (7 where the content gives none).</summary>
+    public static int SetSize(ContentStore content)
+    {
+        if (content.GetFile(Store.StoreCatalogue.GameDataFile) is not { } file) return DefaultSetSize;
+        try
+        {
+            using var doc = ContentJson.ParseDocument(file.Bytes);
+            return doc.RootElement.TryGetProperty("rewards", out var rewards) && rewards.ValueKind == JsonValueKind.Object
+                && rewards.TryGetProperty("magicSpins", out var magic) && magic.ValueKind == JsonValueKind.Object
+                && magic.TryGetProperty("completeSetSize", out var size) && size.TryGetInt32(out int n) && n > 0 ? n : DefaultSetSize;
+        }
+        catch (JsonException)
+        {
+            return DefaultSetSize;
+        }
+    }
+
+    public const int DefaultSetSize = 7;
+
+    /// <summary>
+    /// The player record's "magicSpinsState": a held spin reads as a completed set (the lobbies show the ready button),
+    /// gems short of a set as the set being collected; none for a player with neither.
+    /// </summary>
+    public static Dictionary<string, object?>? State(int held, int gems) => held > 0
+        ? new Dictionary<string, object?> { ["collectedMagicSpinGems"] = 0, ["state"] = 1, ["machineId"] = "" }
+        : gems > 0 ? new Dictionary<string, object?> { ["collectedMagicSpinGems"] = gems, ["state"] = 0, ["machineId"] = "" } : null;
+
     static string? Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
     /// <summary>Whether the choice can be handed out here: coins of some amount, or a machine that plays magic spins.</summary>

@@ -82,6 +82,9 @@ public sealed class SpinFeatures
         ];
     }
 
+    /// <summary>Whether the feature is the step that stores the spin's player record (features after it credit through the transaction).</summary>
+    public bool StoresPlayer(ISpinFeature feature) => feature is StorePlayer;
+
     /// <summary>Stores the record the features above built and reads it back with what they credited through the transaction.</summary>
     sealed class StorePlayer(VipPointsRaised vipPointsRaised) : ISpinFeature
     {

@@ -93,7 +93,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
 
     /// <summary>The linked jackpots' streak threshold of the campaign running at a time; none by default (no streaks).</summary>
-    public Func<long, int?> LinkedJackpotsStreak { get; init; } = static _ => null;
+    public Func<long, Jackpots.LinkedJackpotStreaks.Campaign?> LinkedJackpotsStreak { get; init; } = static _ => null;
 
     /// <summary>The machines' diamond meter while the story game is on; none by default (no story game).</summary>
     public Func<Lorevy.LorevyMeter?> DiamondMeter { get; init; } = static () => null;
@@ -117,6 +117,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The daily challenges' rules and the season rule they follow while they run; none while they are off.</summary>
     public Func<(Liveops.DailyChallengesV2.DailyChallengesV2Rules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> DailyChallengesV2 { get; init; } =
         static () => (null, null);
+
+    /// <summary>
+    /// Whether each spin's result names the coins every source credited with it (<see cref="SpinResult.Sources"/>): the
+    /// economy report and its test weigh each source's share of the bets by it. Off in a serving deployment.
+    /// </summary>
+    public bool CountSources { get; init; }
 
     /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
     /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
@@ -243,7 +249,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // spin's jackpot money, credited once with the spin.
         var linkedStarts = machine.LinkedJackpots is null ? null : tx.GetLinkedJackpotStarts(userId);
         var linked = linkedStarts is null ? Jackpots.LinkedJackpotStreaks.Outcome.None
-            : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now);
+            : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now, random);
         long jackpotWin = (jackpots?.Won ?? 0) + linked.Reward;
         var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, linkedStarts, player.LastActionAt, now, linked.TiersWon);
         // A symbol challenge the spin completes pays with the spin, through this record.
@@ -266,7 +272,19 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             BingoCollect = bingoCollect, Player = player,
         };
         var features = Features;
-        foreach (var feature in features.Scoring) feature.OnSpin(spin);
+        var sources = CountSources ? new SpinSources(tx, spin) : null;
+        sources?.Add(SpinSources.Machine, win);
+        sources?.Add(SpinSources.BonusEnd, bonusEndPayout);
+        sources?.Add(SpinSources.WideAreaJackpots, jackpots?.Won ?? 0);
+        sources?.Add(SpinSources.LinkedJackpots, linked.Reward);
+        sources?.Add(SpinSources.SymbolChallenges, challengeReward);
+        sources?.Add(SpinSources.LevelUps, passed.Sum(level => level.Coins));
+        foreach (var feature in features.Scoring)
+        {
+            sources?.Before();
+            feature.OnSpin(spin);
+            sources?.After(feature, features);
+        }
         // The reply's balance is the stored one, with whatever the tourney, the collections or a tier-up's gift credited.
         player = tx.GetPlayer(userId) is { } credited ? credited : spin.Player;
         state = state with
@@ -310,8 +328,16 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
         // Not part of this spin's win (totalPayout): the coins of the earlier bonus, in the balance from this reply on.
         if (bonusEndPayout > 0 && spin.Payout is { } endedPayout) endedPayout["bonusEndPayout"] = bonusEndPayout;
-        foreach (var feature in features.Replying) feature.OnReply(spin);
-        return new SpinResult(200, null, null, data, win + jackpotWin + spin.CreditedWithWin + challengeReward) { ServerEvents = spin.Events.Count == 0 ? null : spin.Events };
+        foreach (var feature in features.Replying)
+        {
+            sources?.Before(stored: true);
+            feature.OnReply(spin);
+            sources?.After(feature, stored: true);
+        }
+        return new SpinResult(200, null, null, data, win + jackpotWin + spin.CreditedWithWin + challengeReward)
+        {
+            ServerEvents = spin.Events.Count == 0 ? null : spin.Events, Sources = sources?.Coins,
+        };
     }
 
     private SpinResult Refused(PlayerTransaction tx, SlotMachine machine, MachineStateRecord state, PlayerRecord player, string code, string message)

@@ -8,7 +8,7 @@ namespace Varnog.Server.Play;
 /// A machine's bet-persistent symbol challenges: each bet level keeps its own challenge. A paid base spin at or above
 /// the machine's minimum bet plays the challenge of its bet level: when none runs there (none yet, the last one
 /// completed or expired) one is drawn by weight from the machine's challengeMap, starting at 0 and expiring its
-/// duration in seconds later; the spin's window adds the challenge symbols it shows. The spin that reaches the goal
+/// duration in seconds later; the spin's window adds the challenge symbols it shows, up to the goal. The spin that reaches the goal
 /// pays the bet times the challenge's reward multiplier, once: the completed challenge stays as it is until the next
 /// spin at that level draws the next one. Free spins and covered spins move nothing.
 /// </summary>
@@ -38,7 +38,8 @@ public static class SymbolChallenges
                 challenge = map[key];
                 state = new SymbolChallengeState(key, 0, now + challenge.Duration, challenge.SymbolType);
             }
-            int progress = state.Progress + Landed(machine, spin, challenge.SymbolType!);
+            // Progress stops at the goal: symbols beyond it count towards nothing.
+            int progress = Math.Min(challenge.Goal, state.Progress + Landed(machine, spin, challenge.SymbolType!));
             if (progress >= challenge.Goal) reward = bet * challenge.RewardMultiplier;
             states[level] = state with { Progress = progress };
             tx.SaveSymbolChallenges(userId, machine.Id, states);

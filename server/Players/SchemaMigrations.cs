@@ -565,6 +565,10 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, machine_id)
         );
         """,
+        // The magic-spin gems of a set not yet complete (a set's gems become a held spin).
+        """
+        ALTER TABLE magic_spins ADD COLUMN gems INTEGER NOT NULL DEFAULT 0 CHECK (gems >= 0);
+        """,
     ];
 
     /// <summary>

@@ -55,8 +55,8 @@ public sealed class UserServlet : IServlet
                 ["xp"] = 0L, ["collectedMagicSpinGems"] = 0, ["applicationTime"] = grant.AppliedAt, ["message"] = grant.Message,
             };
         // A held magic spin is a completed gem set to the game: its lobbies show the ready button that opens the wheel.
-        if ((await services.Players.Read(tx => tx.GetMagicSpins(player.UserId), cancel)).Held > 0)
-            user["magicSpinsState"] = new Dictionary<string, object?> { ["collectedMagicSpinGems"] = 0, ["state"] = 1, ["machineId"] = "" };
+        if (await services.Players.Read(tx => Play.MagicSpinChoices.State(tx.GetMagicSpins(player.UserId).Held, tx.GetMagicSpinGems(player.UserId)), cancel) is { } magicSpins)
+            user["magicSpinsState"] = magicSpins;
         // A player who never liked a machine has no machine-filter state at all.
         if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);
         if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();

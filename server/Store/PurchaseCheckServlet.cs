@@ -54,8 +54,9 @@ public sealed class PurchaseCheckServlet : IServlet
             answer["boosters"] = bought.Boosters.ToDictionary(b => b.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), b => (object?)b.Value);
         // A gem package answers the magic spins it completed, so the lobby shows the ready button at once.
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var gems) && gems.IsMagicSpinGemPackage
-            && (await services.Players.Read(tx => tx.GetMagicSpins(player.UserId), cancel)).Held > 0)
-            answer["magicSpinsState"] = new Dictionary<string, object?> { ["collectedMagicSpinGems"] = 0, ["state"] = 1, ["machineId"] = "" };
+            && Play.MagicSpinChoices.State(await services.Players.Read(tx => tx.GetMagicSpins(player.UserId).Held, cancel),
+                await services.Players.Read(tx => tx.GetMagicSpinGems(player.UserId), cancel)) is { } magicSpins)
+            answer["magicSpinsState"] = magicSpins;
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var product) && product.ExtraBoostTime > 0)
         {
             answer["extraBoostTime"] = product.ExtraBoostTime;
@@ -124,13 +125,8 @@ public sealed class PurchaseCheckServlet : IServlet
             Liveops.EventPass.EventPassLogic.ApplyPurchase(tx, userId, product.Trigger, services.EventPassRules, services.BattlePassSeasons, now);
         if (product.Trigger is "mb" or "tf" && product.Boosters.Count > 0)
             Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.ApplyPurchase(tx, userId, Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services), product.Boosters, now);
-        // The server keeps no part-filled gem sets: the store offers the package that sells the rest of the player's set,
-        // so a bought package completes it, held as one magic spin for the wheel.
-        if (product.IsMagicSpinGemPackage)
-        {
-            var (held, pending) = tx.GetMagicSpins(userId);
-            tx.SaveMagicSpins(userId, checked(held + 1), pending);
-        }
+        // A gem package adds its gems to the player's set; a set completed at its size is held as one magic spin for the wheel.
+        if (product.IsMagicSpinGemPackage) tx.AddMagicSpinGems(userId, product.MagicSpinGems, Play.MagicSpinChoices.SetSize(services.Content));
         if (string.Equals(product.Trigger, "pk", StringComparison.OrdinalIgnoreCase))
             Liveops.ZudizuVaru.ZudizuVaruLogic.ApplyPurchase(tx, userId, Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services), services.Random, product.ZudizuVaruPicks, now);
     }

@@ -8,16 +8,28 @@ using Varnog.Server.SlotMath;
 namespace Varnog.Server.Play.Jackpots;
 
 /// <summary>
-/// The linked jackpots' streaks, played inside a spin's transaction while a linked-jackpots campaign runs: each paid
-/// base spin on a linked-jackpots machine adds one to the streak of the highest tier its bet qualifies for (the tier
-/// the machine's bar shows and its celebration names; the machine state's accumulator "linked:&lt;group&gt;:&lt;tier&gt;").
-/// A streak that reaches the campaign's threshold wins that tier's pot as it stands at the spin, starts again from 0,
-/// and the pot starts again from its base value at the win.
+/// The linked jackpots' streaks, played inside a spin's transaction while a linked-jackpots campaign runs: a paid base
+/// spin on a linked-jackpots machine plays for the highest tier its bet qualifies for (the tier the machine's bar shows
+/// and its celebration names; the machine state's accumulator "linked:&lt;group&gt;:&lt;tier&gt;"). It adds one to
+/// that tier's streak with a chance in proportion to its bet against the tier's pot as it stands: threshold × bet ×
+/// the campaign's return per coin bet (<see cref="ReturnPerCoinBet"/> unless it sets one) / pot (at most 1). A streak that reaches the campaign's threshold wins that pot,
+/// starts again from 0, and the pot starts again from its base value at the win. So each coin bet is worth that return
+/// of pot on average, whatever the bet, the tier or the threshold, and a pot is a rare event: at a tier's lowest
+/// qualifying bet, one in about pot / (bet × return) spins.
 /// </summary>
 public static class LinkedJackpotStreaks
 {
     public const string CampaignType = "LinkedJackpotsCampaign";
     public const string Prefix = "linked";
+
+    /// <summary>
+    /// The pot coins each coin of a qualifying bet is worth on average, the linked jackpots' share of the bets, where the
+    /// campaign does not set its own ("returnPerCoinBet", above 0).
+    /// </summary>
+    public const double ReturnPerCoinBet = 0.005;
+
+    /// <summary>The running campaign's streak threshold and the pots' share of the bets.</summary>
+    public sealed record Campaign(int Threshold, double ReturnPerCoinBet);
 
     /// <summary>What a spin's streaks paid: the coins, and the tiers won (by index), each started again at the spin.</summary>
     public sealed record Outcome(long Reward, IReadOnlyList<int> TiersWon)
@@ -32,7 +44,7 @@ public static class LinkedJackpotStreaks
     /// The streak threshold of the linked-jackpots campaign running at that moment (between its start and end, or at
     /// any time when it ignores them), as the game finds its active campaign; none without one or without a positive threshold.
     /// </summary>
-    public static int? Threshold(JsonArray campaigns, long now)
+    public static Campaign? Running(JsonArray campaigns, long now)
     {
         foreach (var campaign in campaigns.OfType<JsonObject>())
         {
@@ -40,10 +52,16 @@ public static class LinkedJackpotStreaks
             bool running = campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True
                 || (CampaignTimes.Time(campaign["startTime"]) is { } start && CampaignTimes.Time(campaign["endTime"]) is { } end && start < now && now < end);
             if (!running) continue;
-            return campaign["streakValue"] is JsonValue value && value.TryGetValue(out int streak) && streak > 0 ? streak : null;
+            if (campaign["streakValue"] is not JsonValue value || !value.TryGetValue(out int streak) || streak <= 0) return null;
+            double share = campaign["returnPerCoinBet"] is JsonValue given && given.TryGetValue(out double r) && r > 0 ? r : ReturnPerCoinBet;
+            return new Campaign(streak, share);
         }
         return null;
     }
+
+    /// <summary>The chance that a spin of <paramref name="bet"/> adds one to a streak of <paramref name="threshold"/> towards a pot of <paramref name="pot"/> coins.</summary>
+    public static double StepChance(int threshold, long bet, long pot, double returnPerCoinBet) =>
+        pot <= 0 ? 1 : Math.Min(1, threshold * (double)bet * returnPerCoinBet / pot);
 
     /// <summary>A machine that plays the linked jackpots: a group id and exactly three tiers.</summary>
     public static bool Plays(SlotMachine machine) =>
@@ -67,10 +85,11 @@ public static class LinkedJackpotStreaks
     /// and <paramref name="updates"/> (the reply's accumulator changes); a won tier's new start is stored in the transaction.
     /// The pot is valued from the player's own tier starts (<paramref name="won"/>, as stored before this spin).
     /// </summary>
-    public static Outcome OnSpin(PlayerTransaction tx, string userId, SlotMachine machine, int? threshold, long bet, bool unpaid,
-        Dictionary<string, int>? accumulators, List<Dictionary<string, object?>> updates, IReadOnlyDictionary<(string Group, int Tier), long> won, long now)
+    public static Outcome OnSpin(PlayerTransaction tx, string userId, SlotMachine machine, Campaign? campaign, long bet, bool unpaid,
+        Dictionary<string, int>? accumulators, List<Dictionary<string, object?>> updates, IReadOnlyDictionary<(string Group, int Tier), long> won, long now,
+        SlotRandom random)
     {
-        if (unpaid || threshold is not { } streakValue || accumulators is null || !Plays(machine)) return Outcome.None;
+        if (unpaid || campaign is not { Threshold: var streakValue } || accumulators is null || !Plays(machine)) return Outcome.None;
         string group = machine.LinkedJackpots!.LinkedJackpotsId!;
         var tiers = machine.LinkedJackpots.Definitions!;
         int highest = HighestQualifying(machine, bet);
@@ -81,14 +100,18 @@ public static class LinkedJackpotStreaks
             var tier = tiers[highest];
             string key = AccumulatorKey(group, tier.ProgressiveIndex);
             int old = accumulators.GetValueOrDefault(key);
-            int streak = checked(old + 1);
+            long pot = LinkedJackpotPeriods.Value(tier, LinkedJackpotPeriods.Origin(tier, group, won), now);
+            double uniform;
+            lock (random) uniform = random.NextUInt64() / 18446744073709551616.0;
+            int streak = uniform < StepChance(streakValue, bet, pot, campaign.ReturnPerCoinBet) ? checked(old + 1) : old;
             if (streak >= streakValue)
             {
-                reward = checked(reward + LinkedJackpotPeriods.Value(tier, LinkedJackpotPeriods.Origin(tier, group, won), now));
+                reward = checked(reward + pot);
                 tiersWon.Add(tier.ProgressiveIndex);
                 tx.SetLinkedJackpotStart(userId, group, tier.ProgressiveIndex, now);
                 streak = 0;
             }
+            if (streak == old) return Outcome.None;
             accumulators[key] = streak;
             updates.Add(new Dictionary<string, object?> { ["accumulator"] = key, ["oldValue"] = old, ["newValue"] = streak });
         }

@@ -41,14 +41,14 @@ public class ChallengeToastEndToEndTests
             session.SpinToReady();
             var server = await session.ServerPlayer();
             // The challenge's coins are on the server already; on screen they wait for the toast.
-            Assert.Equal(5000, player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE));
-            Assert.Equal(server.Coins - 5000, player.coins);
+            Assert.Equal(50, player.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.CHALLENGE));
+            Assert.Equal(server.Coins - 50, player.coins);
 
             game.RunUntil(() => ToastManager.instance?.GetShowingToast() is DynamicChallengeToast, "the challenge toast shown", 1200);
             var toast = (DynamicChallengeToast)ToastManager.instance!.GetShowingToast()!;
             string Label(string path) => toast.transform.Find(path)!.GetComponent<Text>()!.text;
             Assert.Equal("You completed the Warm Up challenge!", Label("Body/Title"));
-            Assert.Equal("+5,000", Label("Body/Reward"));
+            Assert.Equal("+50", Label("Body/Reward"));
             Assert.Equal("CURRENCY_ICON_COINS", toast.transform.Find("Body/Icon")!.GetComponent<Image>()!.sprite?.name);
             // The point the reward flies from is found among the toast's children by its key: the reward line.
             var origin = toast.GetComponentsInChildren<DynamicComponent>(true).Single(c => c.GetKey() == "challenge.rewardorigin");

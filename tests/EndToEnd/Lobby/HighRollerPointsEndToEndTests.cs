@@ -14,6 +14,9 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class HighRollerPointsEndToEndTests
 {
+    /// <summary>A copy of the content whose room gives a point a paid spin, as it does without "coinsPerPoint".</summary>
+    static string PointASpin() => ContentCopy.With("global/gamedata.json", text => text.Replace("\"coinsPerPoint\": 3500000,", ""));
+
     const string Room = "LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom/GaugeContainer/";
 
     static RectF Rect(GameHarness game, string path) => game.Find(Room + path)!.GetComponent<RectTransform>()!.GetScreenRect();
@@ -21,7 +24,7 @@ public sealed class HighRollerPointsEndToEndTests
     [Fact]
     public async Task The_stored_points_fill_the_room_buttons_bar_and_figure_after_a_restart()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], ContentRoot = PointASpin() });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
@@ -80,7 +83,7 @@ public sealed class HighRollerPointsEndToEndTests
     [Fact]
     public async Task Spins_in_the_room_fill_its_bar_and_the_one_that_completes_the_cycle_spins_the_wheel_the_server_credits()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], ContentRoot = PointASpin() });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
@@ -185,7 +188,7 @@ public sealed class HighRollerPointsEndToEndTests
     [Fact]
     public async Task The_info_buttons_open_the_rooms_information_and_the_rooms_bonus_button_opens_the_ready_bonus()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], ContentRoot = PointASpin() });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;

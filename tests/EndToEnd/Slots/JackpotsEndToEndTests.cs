@@ -148,8 +148,8 @@ public class JackpotsEndToEndTests
         game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
         Assert.Equal(200, m.Player.currentMachineState!.betCost);
 
-        // The pot drops once its hour has passed: the next qualifying spin wins it, credited with the spin.
-        game.Clock.Advance(TimeSpan.FromSeconds(3_700));
+        // The pot drops once its eight hours have passed: the next qualifying spin wins it, credited with the spin.
+        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
         var before = (await m.ServerPlayer()).Coins;
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
@@ -367,7 +367,10 @@ public class JackpotsEndToEndTests
     [Fact]
     public async Task Spins_on_the_linked_machine_light_the_shown_tiers_streak_and_the_full_streak_wins_its_pot_celebrated_and_credited_by_the_server()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });
+        // The shipped campaign's pots return half a per cent of the bets, a pot in some hundred thousand spins: this copy's
+        // returns so much that every spin adds to the streak.
+        var content = ContentCopy.With("liveops/campaigns.json", text => text.Replace("\"streakValue\": 3 }", "\"streakValue\": 3, \"returnPerCoinBet\": 1000000 }"));
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true, ContentRoot = content });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         NavService.LoadMachineGeneric("linked_tumblegems", null);

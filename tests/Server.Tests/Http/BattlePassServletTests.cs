@@ -67,12 +67,12 @@ public class BattlePassServletTests
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
         var player = await h.NewPlayer();
         long bet = MinBet(h, "frostpeak");
-        // Day 0's first challenge: 3 spins, HARD (800 points, 40,000 coins), which reach the first milestone at 500.
+        // Day 0's first challenge: 3 spins, HARD (800 points, 400 coins), which reach the first milestone at 500.
         JsonElement reply = default;
         for (int i = 0; i < 3; i++) reply = await h.Spin(player, "frostpeak", bet);
 
         var payout = reply.GetProperty("data").GetProperty("payoutResult");
-        Assert.Equal(40_000, payout.GetProperty("battlePassChallengesPayout").GetInt64());
+        Assert.Equal(400, payout.GetProperty("battlePassChallengesPayout").GetInt64());
         var events = reply.GetProperty("serverEvents").EnumerateArray().Where(e => e.GetProperty("type").GetString() == "BATTLEPASS_CHALLENGES_UPDATE").ToList();
         var pending = Assert.Single(events); // the events of the first two spins were replaced
         var progress = JsonDocument.Parse(pending.GetProperty("data").GetProperty("BATTLEPASS_CHALLENGE_PROGRESS_DATA").GetString()!).RootElement;

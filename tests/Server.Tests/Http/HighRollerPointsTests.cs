@@ -32,6 +32,7 @@ public sealed class HighRollerPointsTests : IDisposable
         var room = root["highRollerRoomProgressionData"]!.AsObject();
         if (pointsPerSpin is { } points) room["pointsPerSpin"] = points;
         else room.Remove("pointsPerSpin");
+        room.Remove("coinsPerPoint");
         File.WriteAllText(path, root.ToJsonString());
     }
 
@@ -135,7 +136,9 @@ public sealed class HighRollerPointsTests : IDisposable
     [Fact]
     public async Task The_spin_that_completes_a_cycle_spins_the_wheel_and_credits_the_slice_it_won()
     {
-        await using var h = await ServerHarness.Start();
+        // A point a spin, as the room gives them without "coinsPerPoint".
+        await using var h = await ServerHarness.Start(copyContent: true);
+        MakeHighRoller(h.TempContent!, "hrr_frostpeak", null);
         var room = Varnog.Server.Play.HighRollerRoom.Read(h.Server.Content);
         var player = await h.NewPlayer("wheel");
         long cycle = room.CycleLength;
@@ -207,14 +210,43 @@ public sealed class HighRollerPointsTests : IDisposable
         await h.GetJson($"5/user/challenges/daily/collect?{query}");
         Assert.Equal(20, await StoredPoints(h.Server, player.UserId));
 
-        // The room's next two paid spins pay one owed wheel each, and the one after pays none.
+        // The room's next two paid spins pay one owed wheel each, and the one after pays none. (A bet of 25 coins earns
+        // the room's points only with a chance of 25 in the content's 3,500,000 coins a point: these earn none.)
         var first = await SpinOn("hrr_frostpeak");
         Assert.True(first.Wheel);
-        Assert.Equal(21, first.Data.GetProperty("highRollerRoomPoints").GetInt64());
+        Assert.Equal(20, first.Data.GetProperty("highRollerRoomPoints").GetInt64());
         var second = await SpinOn("hrr_frostpeak");
         Assert.True(second.Wheel);
         Assert.False((await SpinOn("hrr_frostpeak")).Wheel);
         Assert.Equal(2, await h.Server.Players.Read(tx => tx.GetHighRollerBigRewardsPaid(player.UserId)));
-        Assert.Equal(23, await StoredPoints(h.Server, player.UserId));
+        Assert.Equal(20, await StoredPoints(h.Server, player.UserId));
+    }
+
+    /// <summary>
+    /// With "coinsPerPoint" (as the shipped room sets it) a paid spin earns a point for each that many coins it bets,
+    /// and the rest of its bet a point with the chance of its share: the points, and so the wheel's coins, follow the
+    /// coins bet whatever the bet.
+    /// </summary>
+    [Fact]
+    public async Task With_coins_per_point_the_points_follow_the_coins_bet()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true, seed: 5);
+        string path = Path.Combine(h.TempContent!, "global", "gamedata.json");
+        var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        Assert.True(root["highRollerRoomProgressionData"]!["coinsPerPoint"]!.GetValue<long>() > 0);
+        root["highRollerRoomProgressionData"]!["coinsPerPoint"] = 50;
+        File.WriteAllText(path, root.ToJsonString());
+        var player = await h.NewPlayer("per-coin");
+
+        // Whole multiples of 50 coins earn their points exactly.
+        long points = 0;
+        foreach (long bet in new long[] { 50, 250, 500 })
+        {
+            points += bet / 50;
+            Assert.Equal(points, Points(await h.Spin(player, "hrr_frostpeak", bet)));
+        }
+        // 25 coins are half a point: over 400 spins about 200 points (a binomial's three standard deviations is 30).
+        for (int i = 0; i < 400; i++) await h.Spin(player, "hrr_frostpeak", 25);
+        Assert.InRange(await StoredPoints(h.Server, player.UserId) - points, 170, 230);
     }
 }

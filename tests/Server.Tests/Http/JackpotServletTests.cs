@@ -35,18 +35,18 @@ public class JackpotServletTests
         // Before the drop time even a qualifying bet wins nothing; after it a bet below the qualifying 200 coins wins nothing.
         clock.Seconds = Start + 3599;
         Assert.Equal(0, (await h.Spin(player, "tumblegems", 200)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
-        clock.Seconds = Start + 3600;
+        clock.Seconds = Start + 28800;
         var low = (await h.Spin(player, "tumblegems", 100)).GetProperty("data").GetProperty("payoutResult");
         Assert.Equal(0, low.GetProperty("wapInfos")[0].GetProperty("win").GetInt64());
 
         var before = (await h.Spin(player, "tumblegems", 20)).GetProperty("data").GetProperty("coins").GetInt64();
         var reply = (await h.Spin(player, "tumblegems", 200)).GetProperty("data");
         var payout = reply.GetProperty("payoutResult");
-        long jackpot = 250_000 + 5 * 3600;
+        long jackpot = 250_000 + 5 * 28800;
         Assert.Equal(jackpot, payout.GetProperty("jackpotPayout").GetInt64());
         var info = payout.GetProperty("wapInfos")[0];
         Assert.Equal(jackpot, info.GetProperty("win").GetInt64());
-        Assert.Equal((Start + 3600) * 1000, info.GetProperty("startTime").GetInt64());
+        Assert.Equal((Start + 28800) * 1000, info.GetProperty("startTime").GetInt64());
         long lineWins = payout.GetProperty("totalPayout").GetInt64() - jackpot;
         Assert.Equal(before - 200 + lineWins + jackpot, reply.GetProperty("coins").GetInt64());
 
@@ -54,7 +54,7 @@ public class JackpotServletTests
         Assert.Equal(0, after.GetProperty("win").GetInt64());
         var winner = after.GetProperty("lastWinner");
         Assert.Equal(jackpot, winner.GetProperty("amount").GetInt64());
-        Assert.Equal((Start + 3600) * 1000, winner.GetProperty("winTime").GetInt64());
+        Assert.Equal((Start + 28800) * 1000, winner.GetProperty("winTime").GetInt64());
         Assert.Matches("^Guest [0-9A-F]{4}$", winner.GetProperty("name").GetString());
         Assert.DoesNotContain(player.UserId, winner.GetProperty("name").GetString());
     }
@@ -83,11 +83,11 @@ public class JackpotServletTests
         await using var h = await ServerHarness.Start(time: clock);
         var player = await h.NewPlayer();
         await Wap(h, player);
-        clock.Seconds = Start + 7199;
+        clock.Seconds = Start + 57599;
         Assert.Equal(Start * 1000, (await Wap(h, player)).GetProperty("tumblegems")[0].GetProperty("startTime").GetInt64());
-        clock.Seconds = Start + 7200 * 3 + 5;
+        clock.Seconds = Start + 57600 * 3 + 5;
         var pot = (await Wap(h, player)).GetProperty("tumblegems")[0];
-        Assert.Equal((Start + 7200 * 3) * 1000, pot.GetProperty("startTime").GetInt64());
+        Assert.Equal((Start + 57600 * 3) * 1000, pot.GetProperty("startTime").GetInt64());
         Assert.Equal(JsonValueKind.Null, pot.GetProperty("lastWinner").ValueKind);
     }
 
@@ -137,9 +137,24 @@ public class JackpotServletTests
     [Fact]
     public async Task Linked_streaks_count_the_highest_tier_a_paid_bet_qualifies_for_and_a_full_streak_pays_that_pot_once_and_starts_again()
     {
-        // The linked machine's base bet is 20: its tiers qualify from 20, 100 and 400 coins.
+        // The linked machine's base bet is 20: its tiers qualify from 20, 100 and 400 coins. A spin adds to a streak with a
+        // chance of threshold × bet × the campaign's return per coin bet / pot: the campaign here returns all the bets and
+        // the pots are worth a coin and do not grow, so every spin adds.
         var clock = new Clock(Midnight);
-        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        await using var h = await ServerHarness.Start(copyContent: true, developer: true, time: clock);
+        var machineFile = Path.Combine(h.TempContent!, "machines", Linked, "base", "machine.json");
+        var machine = JsonNode.Parse(File.ReadAllText(machineFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var definitions = machine["linkedJackpotsDefinitions"]!["definitions"]!.AsArray();
+        for (int i = 0; i < definitions.Count; i++)
+        {
+            definitions[i]!["baseValue"] = 1;
+            definitions[i]!["increaseRatePerSecond"] = 0;
+        }
+        File.WriteAllText(machineFile, machine.ToJsonString());
+        var campaignsFile = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
+        var campaigns = File.ReadAllText(campaignsFile);
+        Assert.Contains("\"streakValue\": 3 }", campaigns);
+        File.WriteAllText(campaignsFile, campaigns.Replace("\"streakValue\": 3 }", "\"streakValue\": 3, \"returnPerCoinBet\": 1 }"));
         var player = await h.NewPlayer();
         long balance = (await h.Spin(player, "tumblegems", 20, NoBonus)).GetProperty("data").GetProperty("coins").GetInt64();
 
@@ -169,10 +184,10 @@ public class JackpotServletTests
         Assert.Equal((2, 1, 0), (Streak(second, 0), Streak(second, 1), Streak(second, 2)));
         Assert.Equal(0, Reward(second));
 
-        // The third MINI spin reaches the campaign's threshold of 3: the pot as it stands (50,000 + 3 a second for 100 s)
-        // is paid, the streak starts again and so does the pot, from the spin on.
+        // The third MINI spin reaches the campaign's threshold of 3: the pot as it stands is paid, the streak starts
+        // again and so does the pot, from the spin on.
         var won = await Spin(40, Midnight + 100);
-        Assert.Equal(50_000 + 3 * 100, Reward(won));
+        Assert.Equal(1, Reward(won));
         Assert.Equal((0, 1, 0), (Streak(won, 0), Streak(won, 1), Streak(won, 2)));
         Assert.True(won.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64() >= Reward(won));
         Assert.Equal(new[] { ("0", Midnight + 100) }, Resets(won));
@@ -190,13 +205,13 @@ public class JackpotServletTests
         // MAJOR's third spin pays MAJOR alone; MINI's streak is left as it was.
         await Spin(100, Midnight + 105);
         var major = await Spin(100, Midnight + 110);
-        Assert.Equal(250_000 + 12 * 110, Reward(major));
+        Assert.Equal(1, Reward(major));
         Assert.Equal((0, 0), (Streak(major, 0), Streak(major, 1)));
         Assert.Equal(new[] { ("1", Midnight + 110) }, Resets(major));
-        // The next MINI pot counts from its new start, not from the period's.
+        // The next MINI streak starts from 0 and pays again at the threshold.
         await Spin(40, Midnight + 200);
         await Spin(40, Midnight + 300);
-        Assert.Equal(50_000 + 3 * 300, Reward(await Spin(40, Midnight + 400)));
+        Assert.Equal(1, Reward(await Spin(40, Midnight + 400)));
     }
 
     [Theory]

@@ -27,8 +27,8 @@ public class SymbolChallengeTests(SharedDeveloperServer developerServer) : IClas
         return count;
     }
 
-    /// <summary>Starting stops whose window, after any tumbles, still shows the symbol at least once.</summary>
-    static string StopsShowing(SlotMachine machine, string payName)
+    /// <summary>Starting stops whose window, after any tumbles, still shows the symbol at least <paramref name="atLeast"/> times.</summary>
+    static string StopsShowing(SlotMachine machine, string payName, int atLeast = 1)
     {
         int symbol = machine.FindSymbol(payName)!.Index;
         var evaluator = new SpinEvaluator(machine, machine.NormalReels);
@@ -37,8 +37,8 @@ public class SymbolChallengeTests(SharedDeveloperServer developerServer) : IClas
             var stops = Enumerable.Repeat(start, machine.NormalReels.ReelCount).ToArray();
             var outcome = new SpinOutcome { Reels = machine.NormalReels, InitialStops = stops };
             evaluator.Evaluate(stops, outcome);
-            bool shows = Enumerable.Range(0, stops.Length).Any(r => Enumerable.Range(0, machine.NormalReels.Heights[r])
-                .Any(row => machine.NormalReels.Strips[r][(outcome.FinalStops[r] + row) % machine.NormalReels.Strips[r].Length] == symbol));
+            bool shows = Enumerable.Range(0, stops.Length).Sum(r => Enumerable.Range(0, machine.NormalReels.Heights[r])
+                .Count(row => machine.NormalReels.Strips[r][(outcome.FinalStops[r] + row) % machine.NormalReels.Strips[r].Length] == symbol)) >= atLeast;
             if (shows) return string.Join(",", stops);
         }
         throw new Xunit.Sdk.XunitException("no stops show " + payName);
@@ -102,7 +102,8 @@ public class SymbolChallengeTests(SharedDeveloperServer developerServer) : IClas
         });
         long before = (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)))!.Coins;
 
-        var done = (await h.Spin(p, Machine, 40, "&forcedReels=" + StopsShowing(machine, ruby.SymbolType!))).GetProperty("data");
+        // The window shows two rubies where one was missing: the goal is reached, and the progress stops at it.
+        var done = (await h.Spin(p, Machine, 40, "&forcedReels=" + StopsShowing(machine, ruby.SymbolType!, atLeast: 2))).GetProperty("data");
         var payout = done.GetProperty("payoutResult");
         long reward = 40 * ruby.RewardMultiplier;
         Assert.Equal(reward, payout.GetProperty("dynamicSymbolBetPersistentReward").GetInt64());
@@ -113,7 +114,7 @@ public class SymbolChallengeTests(SharedDeveloperServer developerServer) : IClas
         Assert.Equal(done.GetProperty("coins").GetInt64(), (await h.Server.Players.Read(tx => tx.GetPlayer(p.UserId)))!.Coins);
         var completed = States(done)[1];
         Assert.Equal("ruby", completed.GetProperty("index").GetString());
-        Assert.True(completed.GetProperty("progress").GetInt32() >= ruby.Goal);
+        Assert.Equal(ruby.Goal, completed.GetProperty("progress").GetInt32());
 
         // The next spin at that level pays nothing more and starts the next challenge from what it landed.
         var next = (await h.Spin(p, Machine, 40)).GetProperty("data");

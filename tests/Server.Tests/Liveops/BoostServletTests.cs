@@ -176,8 +176,8 @@ public class BoostServletTests
         // The big win boost runs: these spins may start none, and leave the promise.
         for (int i = 0; i < 3; i++) Assert.Null(Started(await h.Spin(player, "frostpeak", 250)));
 
-        // The variant's big win boost runs half an hour, then cools down for an hour.
-        clock.Advance(TimeSpan.FromSeconds(1800 + 3600 + 1));
+        // The variant's big win boost runs ten minutes, then cools down for four hours.
+        clock.Advance(TimeSpan.FromSeconds(600 + 14400 + 1));
         Assert.Equal("LUCKY_LOSER", Started(await h.Spin(player, "frostpeak", 250)));
     }
 

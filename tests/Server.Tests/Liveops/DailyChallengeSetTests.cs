@@ -121,7 +121,7 @@ public class DailyChallengeSetTests
         var content = new Varnog.Server.Content.ContentStore(Varnog.Server.Content.ContentLocator.Locate(null), TimeProvider.System, TimeSpan.Zero);
         var plan = DailyChallengePlan.Read(content);
         Assert.Equal(["spin_25", "win_15", "bet_1m", "spin_25_emberways", "coin_wins_250k"], plan.Challenges.Select(c => c.Key));
-        Assert.Equal([("COINS", 50000L), ("VIP_POINTS", 25L)], plan.FinalRewards.Select(r => (r.Reward, r.Amount)));
+        Assert.Equal([("COINS", 500L), ("VIP_POINTS", 25L)], plan.FinalRewards.Select(r => (r.Reward, r.Amount)));
         Assert.Equal([["spin_25", "win_15", "bet_1m"], ["spin_25_emberways", "win_15", "coin_wins_250k"]], plan.Sets!);
         // The machines challenges send the player to are ones this deployment plays.
         var machines = Varnog.Server.Content.MachineCatalog.Load(Varnog.Server.Content.ContentLocator.Locate(null));
@@ -141,7 +141,7 @@ public class DailyChallengeSetTests
         Assert.Equal((0L, DailyChallengeSet.OPEN), (challenge.Progress, challenge.State));
         var change = set.ApplySpin("tumblegems", 25_000, 300_000, false)!;
         Assert.Equal(DailyChallengeSet.COLLECTED, challenge.State);
-        Assert.Equal(20_000L, change.CoinsPaid);
+        Assert.Equal(200L, change.CoinsPaid);
         Assert.Contains("Tumble Gems", challenge.DisplayName, StringComparison.Ordinal);
     }
 }

@@ -44,9 +44,9 @@ public class DailyChallengesServletTests(SharedServer server) : IClassFixture<Sh
             // the spin's challenge payout.
             Assert.Equal("CHALLENGE_COLLECTED", serverEvent.GetProperty("type").GetString());
             Assert.Equal(2, Challenge(sent, "spin_25").GetProperty("state").GetInt32());
-            Assert.Equal(5000, payout);
+            Assert.Equal(50, payout);
             long win = reply.GetProperty("data").GetProperty("payoutResult").GetProperty("totalPayout").GetInt64();
-            Assert.True(win >= 5000, "the total holds the challenge's coins");
+            Assert.True(win >= 50, "the total holds the challenge's coins");
             Assert.Equal(coinsBefore - 250 + win, reply.GetProperty("data").GetProperty("coins").GetInt64());
         }
         var stored = (await h.GetJson($"5/user/challenges/daily/initialize?{Query(player)}")).GetProperty("data");
@@ -97,7 +97,7 @@ public class DailyChallengesServletTests(SharedServer server) : IClassFixture<Sh
         var collected = (await h.GetJson($"5/user/challenges/daily/collect?{Query(player)}")).GetProperty("data");
         Assert.Equal(("daily-20260105", 2), (collected.GetProperty("id").GetString(), collected.GetProperty("state").GetInt32()));
         var after = (await h.Server.Services.Players.GetPlayer(player.UserId))!;
-        Assert.Equal((before.Coins + 50000, before.VipPoints + 25), (after.Coins, after.VipPoints));
+        Assert.Equal((before.Coins + 500, before.VipPoints + 25), (after.Coins, after.VipPoints));
 
         // Collected and ended: the next request hands out the new day's set, and there is nothing left to collect.
         var renewed = (await h.GetJson($"5/user/challenges/daily/initialize?{Query(player)}")).GetProperty("data");

@@ -28,7 +28,7 @@ public class PlayerStoreTests
                 raw.Open();
                 using var cmd = raw.CreateCommand();
                 // The steps after the count's are undone with it.
-                cmd.CommandText = $"DROP TABLE symbol_challenges; DROP TABLE linked_jackpot_starts; DROP TABLE apple_users; ALTER TABLE high_roller_points DROP COLUMN big_rewards_paid; PRAGMA user_version = {SchemaMigrations.Steps.Length - 4}";
+                cmd.CommandText = $"ALTER TABLE magic_spins DROP COLUMN gems; DROP TABLE symbol_challenges; DROP TABLE linked_jackpot_starts; DROP TABLE apple_users; ALTER TABLE high_roller_points DROP COLUMN big_rewards_paid; PRAGMA user_version = {SchemaMigrations.Steps.Length - 5}";
                 cmd.ExecuteNonQuery();
             }
             using (var again = new PlayerStore(path))

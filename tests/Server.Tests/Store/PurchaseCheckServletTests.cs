@@ -653,4 +653,36 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
             Assert.Equal(10, gold.Count);
         }
     }
+
+    [Fact]
+    public async Task A_gem_package_adds_the_gems_it_names_and_only_a_full_set_of_seven_becomes_a_held_magic_spin()
+    {
+        await using var h = server.View();
+        var player = await h.NewPlayer();
+        async Task<(int Held, int Gems, JsonElement State)> Buy(string orderId, string productId)
+        {
+            await Validated(h, orderId, player.UserId, productId);
+            var answer = await Check(h, player, orderId);
+            Assert.Equal(200, answer.Http);
+            var (held, _) = await h.Server.Players.Read(tx => tx.GetMagicSpins(player.UserId));
+            return (held, await h.Server.Players.Read(tx => tx.GetMagicSpinGems(player.UserId)), answer.Body.GetProperty("data").GetProperty("magicSpinsState"));
+        }
+        static (int, int) Wire(JsonElement state) => (state.GetProperty("collectedMagicSpinGems").GetInt32(), state.GetProperty("state").GetInt32());
+
+        // One gem, then four: five of a set of seven, still being collected, and no spin to play.
+        var one = await Buy("GPA.gem1", "magic_spins.gems.1.ms");
+        Assert.Equal((0, 1, (1, 0)), (one.Held, one.Gems, Wire(one.State)));
+        var four = await Buy("GPA.gem4", "magic_spins.gems.4.ms");
+        Assert.Equal((0, 5, (5, 0)), (four.Held, four.Gems, Wire(four.State)));
+        Assert.Equal((5, 0), Wire((await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("magicSpinsState")));
+
+        // Three more pass the set's seven: one held spin, reported as a completed set, and the eighth gem starts the next.
+        var three = await Buy("GPA.gem3", "magic_spins.gems.3.ms");
+        Assert.Equal((1, 1, (0, 1)), (three.Held, three.Gems, Wire(three.State)));
+        // The whole set at once is one more spin; a repeat of its check adds nothing.
+        var seven = await Buy("GPA.gem7", "magic_spins.gems.7.ms");
+        Assert.Equal((2, 1), (seven.Held, seven.Gems));
+        Assert.Equal(200, (await Check(h, player, "GPA.gem7")).Http);
+        Assert.Equal((2, 1), ((await h.Server.Players.Read(tx => tx.GetMagicSpins(player.UserId))).Held, await h.Server.Players.Read(tx => tx.GetMagicSpinGems(player.UserId))));
+    }
 }
