@@ -23,8 +23,6 @@ public static class EventPassStateManager
     public static List<BattlePassRewardState>? GetRewardStatusByType(BattlePassRewardType type) =>
         Features.BaseBattlePass.BaseBattlePassDataManager.GetRewardsStatus(GetState(), type);
 
-    public static int GetThemeId() => GetState()?.themeId ?? 0;
-
     public static string? GetCurrentSeasonVipTier() => GetState()?.seasonVipTier;
 
     public static bool IsEligibleForReplay() => GetState()?.eligibleForReplay ?? false;

@@ -294,7 +294,7 @@ public sealed class EventPassHudIconTests : IDisposable
         var theme = Theme();
         if (!named) theme.hudUI!.collectibleTrail = null;
         GlobalGameData.instance!.eventPassData!.themeConfigMap = new() { ["reef"] = theme };
-        GlobalGameData.instance.eventPassData.themeNameMap = new() { [EventPassStateManager.GetThemeId()] = "reef" };
+        GlobalGameData.instance.eventPassData.themeNameMap = new() { [EventPassStateManager.GetState()?.themeId ?? 0] = "reef" };
         var collectible = FromPack(pack, "DiruvuvUvid_Collectible", nameof(EventPassCollectible)).GetComponent<EventPassCollectible>()!;
         var before = collectible.collectibleImage!.sprite;
         bed.Host.RunFrames(2);
