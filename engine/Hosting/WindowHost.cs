@@ -17,6 +17,7 @@ public sealed class WindowHost : IHost
 
     static readonly (RlKey raylib, KeyCode key)[] KeyMap = BuildKeyMap();
 
+    readonly IWindowKeyboard _keyboard = new RaylibKeyboard();
     // The keys pressed since the last poll, as the window queued them (reused, so a poll allocates nothing).
     readonly HashSet<RlKey> _tappedKeys = new();
 
@@ -303,18 +304,27 @@ public sealed class WindowHost : IHost
         RestoreLostClicks(pressed, released, pointer);
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.QueueScroll(wheel);
-        // A key pressed and let go between two polls (a quick tap while a frame takes long) reads as neither pressed
-        // nor released; the window's queue of the poll's presses still has it, and it reaches the game as both.
-        _tappedKeys.Clear();
-        for (var k = (int)Rl.GetKeyPressed(); k != 0; k = (int)Rl.GetKeyPressed()) _tappedKeys.Add((RlKey)k);
+        PollKeys(_keyboard, _tappedKeys);
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+            if (c < 0x10000) Input.Queue(new InputEvent(InputEventKind.Text, Character: (char)c));
+    }
+
+    /// <summary>
+    /// Queues to the current engine's input what each key did since the last poll. A key pressed and let go between
+    /// two polls (a quick tap while a frame takes long) reads as neither pressed nor released; the window's queue of
+    /// the poll's presses still has it, and it reaches the game as both. <paramref name="tappedKeys"/> is the poll's
+    /// scratch set, kept by the caller so a poll allocates nothing.
+    /// </summary>
+    internal static void PollKeys(IWindowKeyboard keyboard, HashSet<RlKey> tappedKeys)
+    {
+        tappedKeys.Clear();
+        for (var k = keyboard.GetKeyPressed(); k != RlKey.Null; k = keyboard.GetKeyPressed()) tappedKeys.Add(k);
         foreach (var (raylib, key) in KeyMap)
         {
-            var (down, up) = KeyChange(Rl.IsKeyPressed(raylib), Rl.IsKeyReleased(raylib), Rl.IsKeyDown(raylib), _tappedKeys.Contains(raylib));
+            var (down, up) = KeyChange(keyboard.IsKeyPressed(raylib), keyboard.IsKeyReleased(raylib), keyboard.IsKeyDown(raylib), tappedKeys.Contains(raylib));
             if (down) Input.QueueKeyDown(key);
             if (up) Input.QueueKeyUp(key);
         }
-        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
-            if (c < 0x10000) Input.Queue(new InputEvent(InputEventKind.Text, Character: (char)c));
     }
 
     /// <summary>

@@ -404,9 +404,10 @@ public class StorePricingContractTests
                 Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is GoldRushSaleDialog, "the gold rush");
                 game.StepSeconds(1.5f);
                 var sale = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
-                bool second = Features.GoldRushSale.GoldRushSaleManager.Instance!.ActiveDeal == Features.GoldRushSale.GoldRushSaleManager.DealFace.DEAL_TWO;
+                var manager = Features.GoldRushSale.GoldRushSaleManager.Instance!;
+                bool second = manager.ActiveDeal == Features.GoldRushSale.GoldRushSaleManager.DealFace.DEAL_TWO;
                 shown = (second ? sale.coinPostBonusDeal2 : sale.coinPostBonusDeal1_1)!.text;
-                productId = string.Empty;
+                productId = manager.ActivePack!.ProductID;
                 buy = () => game.Click(sale.buyButton!.gameObject);
                 break;
             }
@@ -426,10 +427,10 @@ public class StorePricingContractTests
         Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase's success dialog");
         game.StepSeconds(1.5f);
         var success = ((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).coinAmountLabel!.text;
-        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)), c => productId.Length == 0 || c.ProductId == productId);
-        // The popcorn sale writes its coins in full, the others as the store's short form.
-        string Written(long coins) => kind == "popcorn sale" ? Utils.CovertToCommaSeperatedString(coins) : Display(coins);
-        Assert.Equal((shown, Written(credit.Coins)), (shown, shown));
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)), c => c.ProductId == productId);
+        // The sales write their coins in full, the buy page as the store's short form.
+        string Written(long coins) => kind == "buy page" ? Display(coins) : Utils.CovertToCommaSeperatedString(coins);
+        Assert.Equal((kind, Written(credit.Coins)), (kind, shown));
         Assert.Equal(Display(credit.Coins), success);
         await CollectToTheServersBalance(game, userId);
     }

@@ -41,11 +41,9 @@ public sealed class EventsHudEndToEndTests
         game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialog, "the pane's dialog");
         var dialog = (DynamicDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal("SPIN BONUS", dialog.GetDynamicText("title"));
-        // The pane's record names no end time: the dialog shows no countdown, rather than one stuck at 0:00:00.
+        // The daily bonus has no end to count to: its dialog carries no countdown, rather than one stuck at 0:00:00.
         game.StepFrames(3);
-        var countdown = dialog.GetComponentInChildren<DynamicDateCountdownComponent>(true)!;
-        Assert.False(countdown.set);
-        Assert.False(countdown.gameObject.activeInHierarchy);
+        Assert.Null(dialog.GetComponentInChildren<DynamicDateCountdownComponent>(true));
         Assert.DoesNotContain(dialog.GetComponentsInChildren<Varnog.Engine.UI.Text>(), t => t.text.Contains("0:00:00", StringComparison.Ordinal));
     }
 

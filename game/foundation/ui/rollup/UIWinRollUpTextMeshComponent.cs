@@ -39,14 +39,9 @@ public class UIWinRollUpTextMeshComponent : RuntimeAddedScript, IRollUp
     protected override void Awake()
     {
         base.Awake();
-        // The template's labels are bound now: the controller built from them replaces one built before from other
-        // labels. One built from these very labels is kept, with what it was asked to count before the object woke
-        // (a counter started while its screen was still inactive).
-        if (_rollUp is null || builtFrom != (Live(_textMesh), Live(_textMeshShadow), Live(_textMeshSprite))) _rollUp = BuildController();
+        // The template's labels are bound now: the controller built from them replaces one built before.
+        _rollUp = BuildController();
     }
-
-    /// <summary>The labels the controller was built from.</summary>
-    (Text?, Text?, Text?) builtFrom;
 
     protected override void Update() => _rollUp?.Update(Time.deltaTime);
 
@@ -86,7 +81,6 @@ public class UIWinRollUpTextMeshComponent : RuntimeAddedScript, IRollUp
 
     UIWinRollUpController? BuildController()
     {
-        builtFrom = (Live(_textMesh), Live(_textMeshShadow), Live(_textMeshSprite));
         if (Live(_textMesh) is { } ui)
             return Live(_textMeshShadow) is { } shadow
                 ? new UIWinRollUpController(ui, shadow, lastTargetAmount)

@@ -231,32 +231,9 @@ public class DynamicDialog : Dialog, IDynamicItem
     {
         dialogParameters = parameters;
         FillDynamicItems();
-        SetUpCountdown();
         foreach (var button in GetComponentsInChildren<DynamicButton>(true)) button.SetClickHandler(HandleDialogClicked);
         foreach (var button in GetComponentsInChildren<DynamicButtonComponent>(true)) button.onDialogButtonClicked = HandleComponentButtonClicked;
         if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(false);
-    }
-
-    /// <summary>The tag of the frame a template's countdown stands in, which goes with a countdown that has no end.</summary>
-    protected const string NOTCH_TAG = "Notch";
-
-    /// <summary>
-    /// A countdown that no parameter gave an end time would count to 1970 and read 0:00:00: its notch goes instead.
-    /// </summary>
-    protected virtual void SetUpCountdown()
-    {
-        foreach (var countdown in GetComponentsInChildren<DynamicDateCountdownComponent>(true))
-            if (!countdown.set) HideNotchOf(countdown);
-    }
-
-    protected static void HideNotchOf(DynamicDateCountdownComponent countdown)
-    {
-        for (var at = countdown.transform.parent; at != null; at = at.parent)
-            if (at.gameObject.CompareTag(NOTCH_TAG))
-            {
-                at.gameObject.SetActive(false);
-                return;
-            }
     }
 
     protected void FillDynamicItems()

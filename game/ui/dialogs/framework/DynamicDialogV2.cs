@@ -16,6 +16,7 @@ public class DynamicDialogV2 : DynamicDialog
     const int PriorityOffset = 1000;
     const string SHOULD_SHOW_TIMER_TEXT = "shouldShowTimerText";
     const string END_TIME = "endTime";
+    const string NOTCH_TAG = "Notch";
 
     static List<QueuedDialogDefinition> queuedDialogs { get => queuedDialogs_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<List<QueuedDialogDefinition>> queuedDialogs_perGame = new(() => new());
@@ -186,10 +187,11 @@ public class DynamicDialogV2 : DynamicDialog
             var sprite = Varnog.Engine.Rendering.Sprite.Create(texture);
             foreach (var picture in GetComponentsInChildren<DynamicPicture>(true)) picture.SetSprite(sprite);
         }
+        SetUpCountdown();
     }
 
     /// <summary>The campaign's countdown runs to "endTime" when the popup asks for it; otherwise its notch goes.</summary>
-    protected override void SetUpCountdown()
+    void SetUpCountdown()
     {
         if (GetComponentInChildren<DynamicDateCountdownComponent>(true) is not { } countdown) return;
         if (dialogParameters.ContainsKey(SHOULD_SHOW_TIMER_TEXT))
@@ -197,7 +199,12 @@ public class DynamicDialogV2 : DynamicDialog
             countdown.SetWithValueFromKey(GetParameter(END_TIME)?.ToString() ?? string.Empty);
             return;
         }
-        HideNotchOf(countdown);
+        for (var at = countdown.transform.parent; at != null; at = at.parent)
+            if (at.gameObject.CompareTag(NOTCH_TAG))
+            {
+                at.gameObject.SetActive(false);
+                return;
+            }
     }
 
     public override void Show()
