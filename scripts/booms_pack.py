@@ -115,17 +115,7 @@ def reward_dialog(name, title, line, comment):
                 node("Bolt", centre((130, 130), (0, 10)), [image(asset("BoomsBolt"))]),
                 node("Amount", centre((860, 100), (0, -110)), [text("0", 80, "#FFE082")]),
                 node("TapHint", centre((860, 50), (0, -210)), [text("Tap to collect", 30, "#D0C8FF")])]
-    root = dialog_root(name, [("rewardAmountText", "Panel/Amount"), ("touchButton", "Dim")], (1000, h), children, touch=True)
-    # The dialog writes the whole amount into the label as it opens and counts it up from nothing a second later: the
-    # label shows from just after the count has begun, so the player sees the amount counted up once, not the whole
-    # amount first.
-    appears = 1.1
-    root["components"].append({"type": "Animator", "fields": {"runtimeAnimatorController": {
-        "name": name + "Amount", "parameters": [],
-        "layers": [{"name": "Base Layer", "defaultState": "Counting", "states": [{"name": "Counting", "clip": {
-            "name": name + "Counting", "length": appears, "wrapMode": "ClampForever",
-            "curves": [{"path": "Panel/Amount", "type": "GameObject", "property": "active", "keys": [[0, 0], [appears - 0.01, 0], [appears, 1]]}]}}]}]}}})
-    return root
+    return dialog_root(name, [("rewardAmountText", "Panel/Amount"), ("touchButton", "Dim")], (1000, h), children, touch=True)
 
 
 def info_dialog(name, reward):

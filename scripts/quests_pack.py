@@ -498,7 +498,9 @@ def expanding_hud(name):
         node("Lock", fill(), [image(color="#1B1433C0")], [node("Label", fill(), [text("LOCKED", 18, "#8C7BD6")])], active=False),
         node("Done", rt((1, 1), (1, 1), (36, 36), (-6, -6)), [image(color="#1E8F36")], [node("Check", fill(), [text("✓", 26)])], active=False),
     ])
-    tooltip = node("ToolTip", rt((0, 1), (0, 1), (260, 56), (0, 36), pivot=(0, 0.5)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+    # The tip stands beside the badge, in the gap between the side icons and the reels: it shows over the machine
+    # whatever else does, so it keeps off the icons above and below the badge.
+    tooltip = node("ToolTip", rt((1, 0.5), (1, 0.5), (260, 56), (10, 0), pivot=(0, 0.5)), [image(res("dialogs/ribbon_dark"), sliced=True)],
                    [node("Text", fill(), [text("", 16)])], active=False)
     expand = node("ExpandButton", rt((1, 0), (1, 0), (34, 34), (-4, 4), pivot=(1, 0)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
                   [node("Label", fill(), [text("▼", 18)])])

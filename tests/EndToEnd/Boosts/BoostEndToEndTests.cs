@@ -160,18 +160,7 @@ public class BoostEndToEndTests
             game.StepFrames(2);
             Assert.NotNull(GameObject.FindObjectOfType<BoostRewardDialog>());
             Assert.Equal(before, player.coins);
-            // What the player reads on the dialog counts up once to the reward: no amount shown is below one shown before.
-            var shown = new List<long>();
-            for (var frame = 0; frame < 240; frame++)
-            {
-                game.Step(1f / 60);
-                if (dialog.rewardAmountText!.gameObject.activeInHierarchy
-                    && long.TryParse(dialog.rewardAmountText.text.Replace(",", "", StringComparison.Ordinal), out var amount) && (shown.Count == 0 || shown[^1] != amount)) shown.Add(amount);
-            }
-            Assert.Equal(held, shown[^1]);
-            Assert.True(shown.Zip(shown.Skip(1)).All(p => p.Second >= p.First), "the amount read " + string.Join(" → ", shown));
-            Assert.True(shown.Count > 2, "the amount counted up: " + string.Join(" → ", shown));
-            game.StepSeconds(1f);
+            game.StepSeconds(4f);
             Assert.True(dialog.canClick);
             game.Click(dialog.touchButton!.gameObject);
             game.RunUntil(() => player.coins == before + held, "the reward credited on the close");

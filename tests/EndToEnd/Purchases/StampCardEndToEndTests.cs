@@ -19,9 +19,15 @@ public sealed class StampCardEndToEndTests
 {
     static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard", "introductions-unpaced"];
 
-    static async Task<GameHarness> Start(string[]? sets = null)
+    // A Sunday, when the default runs the buy page's mystery gift sale beside the stamp card.
+    static readonly DateTimeOffset Sunday = new(2026, 1, 11, 12, 0, 0, TimeSpan.Zero);
+
+    static async Task<GameHarness> Start(string[]? sets = null, DateTimeOffset? clockStart = null)
     {
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = sets ?? Sets, CloseStampCardIntroduction = false });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = sets ?? Sets, CloseStampCardIntroduction = false, ClockStart = clockStart,
+        });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -173,7 +179,7 @@ public sealed class StampCardEndToEndTests
     [Fact]
     public async Task In_the_default_the_introduction_opens_the_buy_page_with_the_card_on_its_banner_and_a_purchase_there_stamps_it()
     {
-        await using var game = await Start(["superbonus-off", "introductions-unpaced"]);
+        await using var game = await Start(["superbonus-off", "introductions-unpaced"], Sunday);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
@@ -211,7 +217,7 @@ public sealed class StampCardEndToEndTests
         game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
 
         Assert.Equal(1, (int)ServerCard(game, userId)["stampCount"]!);
-        // The default runs the store's surprise gift sale too: its gift is revealed, and collecting it opens the page again.
+        // On a Sunday the default runs the store's surprise gift sale too: its gift is revealed, and collecting it opens the page again.
         var surprise = Showing<CoinStoreV2SurpriseRewardDialog>(game, "the surprise gift");
         game.RunUntil(() => surprise.collectButton!.gameObject.activeInHierarchy, "the collect button", 600);
         game.Click(surprise.collectButton!.gameObject);
@@ -267,7 +273,7 @@ public sealed class StampCardEndToEndTests
     [Fact]
     public async Task The_informations_one_button_starts_the_first_card_and_opens_the_store_and_the_introduction_does_not_come_back()
     {
-        await using var game = await Start(["superbonus-off", "introductions-unpaced"]);
+        await using var game = await Start(["superbonus-off", "introductions-unpaced"], Sunday);
         var userId = UserGameData.instance.userId!;
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);

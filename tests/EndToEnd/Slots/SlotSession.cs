@@ -68,8 +68,17 @@ internal sealed class SlotSession : IAsyncDisposable
     /// Steps until no coins are held back for their presentation: a completion's coins, on the server's balance with
     /// its spin, reach the player's when its toast comes up.
     /// </summary>
-    public void AwaitHeldCoinsShown() =>
-        Game.RunUntil(() => Player.delayedCoinPayouts.Values.All(v => v <= 0), "the held-back coins shown and credited", 60 * 30);
+    public void AwaitHeldCoinsShown()
+    {
+        try
+        {
+            Game.RunUntil(() => Player.delayedCoinPayouts.Values.All(v => v <= 0), "the held-back coins shown and credited", 60 * 30);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + " (held " + string.Join(", ", Player.delayedCoinPayouts.Select(p => p.Key + " " + p.Value)) + ") " + MachineNow(), e);
+        }
+    }
 
     /// <summary>
     /// The server holds the player's XP one short of where the level <paramref name="levels"/> above the current one
