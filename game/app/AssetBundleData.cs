@@ -212,7 +212,7 @@ public partial class AssetBundleData : Behaviour
             if (string.IsNullOrEmpty(assetName))
             {
                 template = null;
-                foreach (var name in pack.GetAllAssetNames().OrderBy(n => n, StringComparer.Ordinal))
+                foreach (var name in pack.GetAllAssetNames())
                     if (pack.HasAsset<Template>(name) && (template = pack.LoadAsset<Template>(name)) is not null) break;
             }
             else template = pack.LoadAsset<Template>(assetName);

@@ -195,8 +195,7 @@ public static class CoreLogger
             exceptionCount++;
             var withinLimit = exceptionCount <= VRuntimeManager.GetMaxExceptionCountToLog();
             if (withinLimit) Ship(LogChannel.SYSTEM, type, condition, stackTrace, false);
-            // The limit spares the remote log and the crash reporter a flood; an uncaught exception past it still
-            // reaches the error screen, or the game would play on in a state nobody vouches for.
+            // Past the limit an uncaught exception still reaches the app status: ignored, a load it broke would hang with no error screen.
             if (type == LogType.Exception) AppStatusManager.NotifyUnhandledException(condition, stackTrace);
             else if (withinLimit) LogHandledExceptionToBugsnag(LogChannel.SYSTEM, condition, stackTrace, false);
             if (withinLimit && !IsProductionDeployment && !ErrorIgnoreList.Contains(condition))
@@ -217,7 +216,6 @@ public static class CoreLogger
     /// </summary>
     public static void LogHandledExceptionToBugsnag(LogChannel channel, string? condition, string? stackTrace, bool breaking)
     {
-        HandledException? report;
         try
         {
             var player = UserGameData.instance;
@@ -227,13 +225,12 @@ public static class CoreLogger
             var context = CrashReportContext.Current();
             var message = string.Format("{0} | breaking: {1} scene: {2} machine: {3} gamestate: {4} bonusType: {5} bonusId: {6}", condition, breaking,
                 context.scene, context.machine, context.gameState, context.bonusType, context.bonusId);
-            report = MakeReport(channel, message, stackTrace ?? string.Empty);
+            if (MakeReport(channel, message, stackTrace ?? string.Empty) is { } report) BugsnagLogger.Instance?.NotifyError(report, LogType.Exception);
         }
         catch (Exception e)
         {
-            report = new HandledException(CriticalFailureMessage, e);
+            BugsnagLogger.Instance?.NotifyError(new HandledException(CriticalFailureMessage, e), LogType.Exception);
         }
-        if (report is not null) BugsnagLogger.Instance?.NotifyError(report, LogType.Exception);
     }
 
     static HandledException? MakeReport(LogChannel channel, string message, string stackTrace)

@@ -19,9 +19,8 @@ public readonly record struct CrashReportContext(string scene, string machine, s
         var machine = machineDefinition is null ? NotLoaded : MachineName(machineDefinition);
         var state = player.currentMachineState;
         if (state is null) return new CrashReportContext(scene, machine, None, None, None);
-        // The machine state does not name its game state or its bonus's configuration yet: those read "none".
         var bonusType = player.isMagicSpinPlayed ? "magic_spins" : state.spinRequestState.ToString();
-        return new CrashReportContext(scene, machine, None, bonusType, None);
+        return new CrashReportContext(scene, machine, state.machineState.ToString(), bonusType, state.CurrentBonusGame()?.configId ?? None);
     }
 
     /// <summary>The game server host of the deployment, as the crash reports name it.</summary>

@@ -12,8 +12,7 @@ public class BattlePassChallengeState
 
     public BattlePassChallengeState(ChallengeTaskData? task)
     {
-        if (task is null) return;
         activeChallengeState = new ChallengeTaskState();
-        activeChallengeState.SetGoal(task.goal);
+        if (task is not null) activeChallengeState.SetGoal(task.goal);
     }
 }

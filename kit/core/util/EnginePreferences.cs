@@ -30,6 +30,7 @@ public class EnginePreferences : PreferencesBase
         {
             return long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
         }
+        // A stored number past 64 bits would otherwise throw out of the read and crash the caller.
         catch (Exception e) when (e is FormatException or OverflowException)
         {
             Log<EnginePreferences>.Error(e.GetType().Name + ": " + e.Message + ". Stack trace: " + e.StackTrace);

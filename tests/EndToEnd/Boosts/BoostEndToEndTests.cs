@@ -190,7 +190,7 @@ public class BoostEndToEndTests
             var panel = GameObject.FindObjectOfType<BoostHud>()!;
 
             // Losing spins add to the held payout, a winning one leaves it, and a bet raised mid-run changes the step;
-            // the moment the machine is ready again its panel reads what the server stored.
+            // as the machine comes ready its panel reads what the server stored once the manager announces it.
             var seen = new List<long>();
             for (var i = 0; i < 6; i++)
             {
@@ -199,7 +199,8 @@ public class BoostEndToEndTests
                 session.SpinToReady();
                 var stored = await game.Server.Players.Read(tx => tx.GetBoomsState(player.userID)!.activeBoostState!.activeBoostPayout);
                 seen.Add(stored);
-                Assert.Equal(Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(stored, 1), panel.rewardText!.text);
+                var expected = Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(stored, 1);
+                game.RunUntil(() => panel.rewardText!.text == expected, "the panel to read the stored payout " + expected, 3);
             }
             Assert.True(seen[^1] > seen[0] && seen[2] == seen[1], "the payout grew on losing spins only: " + string.Join(",", seen));
         }

@@ -399,4 +399,15 @@ public sealed class BattlePassTests : IDisposable
             BattlePassNotifications.manager = () => GameLocalNotificationManager.Instance;
         }
     }
+
+    [Fact]
+    public void The_challenge_states_give_each_task_its_goal_and_a_missing_task_a_state_without_goal()
+    {
+        var daily = new BattlePassDailyChallengeState([new ChallengeTaskData { goal = 40 }, null]);
+        Assert.Equal([40L, 0L], daily.activeDailyChallenges.Select(t => t.goal));
+        Assert.Equal(60, new BattlePassChallengeState(new ChallengeTaskData { goal = 60 }).activeChallengeState!.goal);
+        var empty = new BattlePassChallengeState(null).activeChallengeState;
+        Assert.NotNull(empty);
+        Assert.Equal((0L, 0L), (empty.goal, empty.progress));
+    }
 }

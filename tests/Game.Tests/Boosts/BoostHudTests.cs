@@ -162,6 +162,27 @@ public sealed class BoostHudTests : IDisposable
         Assert.Equal(1, ends);
     }
 
+    [Fact]
+    public void The_spins_end_frees_the_panel_and_the_payout_shows_when_the_manager_announces_it()
+    {
+        Boost(startedAgo: 10, duration: 3600);
+        var panel = Panel();
+        panel.rewardText = new GameObject("Reward").AddComponent<Text>();
+        bed.Host.RunFrames(2);
+        var before = panel.rewardText.text;
+        panel.isSpinning = true;
+        UserGameData.instance.boomsPlayerState!.activeBoostState!.activeBoostPayout = 25_000;
+
+        NotificationCenter.instance.PostNotification(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE);
+        bed.Host.RunFrames(2);
+        Assert.False(panel.isSpinning);
+        Assert.Equal(before, panel.rewardText.text);
+
+        NotificationCenter.instance.PostNotification("BOOST_REWARD_UPDATED");
+        bed.Host.RunFrames(2);
+        Assert.Equal(Utils.instance.ConvertToThreeDigitNumberWithDecimalPoints(25_000, 1), panel.rewardText.text);
+    }
+
     [Theory]
     [InlineData(false, true, false, false)] // auto-spin in a machine: nothing
     [InlineData(false, false, true, false)] // a spin under way in a machine: nothing

@@ -161,6 +161,31 @@ public class CoreLoggerTests
         Assert.True(AppStatusManager.unhandledExceptionOccurred);
     }
 
+    [Theory]
+    [InlineData(UserMachineState.State.NORMAL, null, "gamestate: NORMAL bonusType: ONLINE bonusId: none")]
+    [InlineData(UserMachineState.State.BONUS, "FS_STORM", "gamestate: BONUS bonusType: ONLINE bonusId: FS_STORM")]
+    public void Inside_a_machine_the_report_names_its_game_state_and_the_current_bonus_games_configuration(UserMachineState.State machineState, string? bonus, string expected)
+    {
+        using var bed = new KitTestBed();
+        StartCrashReporting(bed);
+        bed.Engine.Host.Step();
+        var player = UserGameData.instance;
+        var state = new UserMachineState { machineState = machineState };
+        if (bonus is not null) state.UpdateBonusGameStack([new BonusInstance { configId = "BASE" }, new FreeSpinBonusInstance { configId = bonus }]);
+        player.SetUserMachineState("frostpeak", state);
+        player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        try
+        {
+            CoreLogger.LogHandledExceptionToBugsnag(LogChannel.NETWORK, "lost", "stack", false);
+            for (var i = 0; i < 10 && bed.Reports.Count == 0; i++) bed.Engine.Host.Step(0.05f);
+            Assert.EndsWith(expected, Assert.Single(bed.Reports).Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            player.SetCurrentMachineContent(null);
+        }
+    }
+
     [Fact]
     public void An_empty_condition_is_reported_as_unknown_without_a_breadcrumb()
     {

@@ -353,6 +353,44 @@ public sealed class StorySceneTests : IDisposable
     }
 
     [Fact]
+    public void Back_at_the_centre_only_a_lit_meter_goes_idle_and_an_idle_one_takes_the_leaning_sides_change()
+    {
+        var handler = Play(start: "ask", attributes: [3, 5, 0]);
+        var meters = handler._attributeGroupComponent!;
+        bed.Host.Step();
+        meters.OnCardStateChange(LorevyCardSwipeUIHandler.RIGHT_STATE, -20f);
+        Assert.Equal([LorevyAttributeMeterComponent.IDLE, LorevyAttributeMeterComponent.HIGHLIGHT, LorevyAttributeMeterComponent.IDLE],
+            meters._attributeMeterComponents.Select(m => m.state));
+
+        // Still leaning right: Wit returns to idle, the idle Courage and Charm have no right change to show.
+        meters.OnCardStateChange(LorevyCardSwipeUIHandler.INTRO_STATE, -2f);
+        Assert.All(meters._attributeMeterComponents, m => Assert.Equal(LorevyAttributeMeterComponent.IDLE, m.state));
+        // Tipped the other way while centred: the idle Courage has a left change and lights.
+        meters.OnCardStateChange(LorevyCardSwipeUIHandler.INTRO_STATE, 2f);
+        Assert.Equal([LorevyAttributeMeterComponent.HIGHLIGHT, LorevyAttributeMeterComponent.IDLE, LorevyAttributeMeterComponent.IDLE],
+            meters._attributeMeterComponents.Select(m => m.state));
+    }
+
+    [Theory]
+    [InlineData(".png", false)]
+    [InlineData("", true)]
+    public void The_background_changes_when_its_pictures_name_with_png_differs_from_the_nodes_file(string ending, bool changes)
+    {
+        var handler = Play(start: "ask");
+        var background = handler.bgImageComp!;
+        // The story's pack holds the picture under its name without the ending.
+        LorevyGameState.instance.storyPack = StoryGamePack;
+        var sprite = StoryGamePack.LoadAsset<Varnog.Engine.Rendering.Sprite>("StoryUI_Narrative_ThoughtBubble_R")!;
+        background.initBG(sprite);
+        var first = background.GetActiveImage();
+
+        var changed = background.updateBG(sprite.name + ending, LorevyGameState.instance.currentNode!);
+
+        Assert.Equal(changes, changed);
+        Assert.Equal(changes, !ReferenceEquals(first, background.GetActiveImage()));
+    }
+
+    [Fact]
     public void A_capped_attribute_shows_no_animation_or_label_and_leaning_right_lights_the_meters_the_answer_changes()
     {
         var handler = Play(start: "ask", attributes: [3, 10, 0]);

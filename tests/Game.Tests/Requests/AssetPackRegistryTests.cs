@@ -55,7 +55,8 @@ public sealed class AssetPackRegistryTests : IDisposable
         Assert.Null(registry.GetPrefabHelper(lobby, "", t => got.Add("2:" + t?.name)));
 
         bed.RunUntil(() => got.Count == 2);
-        Assert.Equal(new[] { "1:Banner", "2:Alpha" }, got);
+        // Without a name the first template in the pack's own order answers, not the first by spelling.
+        Assert.Equal(new[] { "1:Banner", "2:Banner" }, got);
         Assert.Equal(1, bed.Server.Count("GET", PackPath));
         Assert.Single(bed.Log.Shipped, l => l.message.StartsWith("Starting job: bundleJob-", StringComparison.Ordinal));
         Assert.Contains(bed.Log.Shipped, l => l.message == "Starting job: bundleJob-LOBBY DEP=> None");

@@ -51,9 +51,7 @@ public class BoostHud : Behaviour
         (string, Action<INotification>)[] observers =
         [
             (AppEvents.SPIN_START, _ => isSpinning = true),
-            // The spin's end is where the manager applies the progress it held: the panel reads it there too, so it
-            // shows the stored payout as the machine comes ready rather than a frame after.
-            (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => { isSpinning = false; UpdateTexts(); }),
+            (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => isSpinning = false),
             (AppEvents.AUTO_SPIN_START, _ => autoSpinEnabled = true),
             (AppEvents.AUTO_SPIN_END, _ => autoSpinEnabled = false),
             (AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true),

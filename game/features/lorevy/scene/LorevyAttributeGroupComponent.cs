@@ -58,9 +58,9 @@ public class LorevyAttributeGroupComponent : RuntimeAddedScript
         var caps = game.storyJson?.attributesMaxValue ?? Array.Empty<float>();
         foreach (var meter in _attributeMeterComponents)
         {
-            if (cardState == LorevyCardSwipeUIHandler.INTRO_STATE)
+            if (cardState == LorevyCardSwipeUIHandler.INTRO_STATE && meter.state != LorevyAttributeMeterComponent.IDLE)
             {
-                if (meter.state != LorevyAttributeMeterComponent.IDLE) meter.PlayState(LorevyAttributeMeterComponent.IDLE, 1f);
+                meter.PlayState(LorevyAttributeMeterComponent.IDLE, 1f);
                 continue;
             }
             if (meter.state == LorevyAttributeMeterComponent.HIGHLIGHT) continue;

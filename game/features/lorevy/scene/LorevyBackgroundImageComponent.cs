@@ -57,7 +57,7 @@ public class LorevyBackgroundImageComponent : RuntimeAddedScript
     public bool updateBG(string fileName, Node node)
     {
         var shown = activeImage?.sprite;
-        if (shown is null || shown.name + ".png" != fileName && shown.name != fileName)
+        if (shown is null || shown.name + ".png" != fileName)
         {
             var pack = LorevyGameState.instance.storyPack;
             if (pack?.LoadAsset<Sprite>(fileName) is { } sprite)
