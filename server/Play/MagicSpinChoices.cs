@@ -111,11 +111,12 @@ public static class MagicSpinChoices
     public const int DefaultSetSize = 7;
 
     /// <summary>
-    /// The player record's "magicSpinsState": a held spin reads as a completed set (the lobbies show the ready button),
-    /// gems short of a set as the set being collected; none for a player with neither.
+    /// The player record's "magicSpinsState": a held spin reads as a completed set (the gems of a whole set, so the
+    /// meter stands full and the lobbies show the ready button), gems short of a set as the set being collected; none
+    /// for a player with neither. Gems gathered past a held set stay stored and show once the held spin is used.
     /// </summary>
-    public static Dictionary<string, object?>? State(int held, int gems) => held > 0
-        ? new Dictionary<string, object?> { ["collectedMagicSpinGems"] = 0, ["state"] = 1, ["machineId"] = "" }
+    public static Dictionary<string, object?>? State(int held, int gems, int setSize) => held > 0
+        ? new Dictionary<string, object?> { ["collectedMagicSpinGems"] = Math.Max(1, setSize), ["state"] = 1, ["machineId"] = "" }
         : gems > 0 ? new Dictionary<string, object?> { ["collectedMagicSpinGems"] = gems, ["state"] = 0, ["machineId"] = "" } : null;
 
     static string? Str(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;

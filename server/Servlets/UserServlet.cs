@@ -55,7 +55,7 @@ public sealed class UserServlet : IServlet
                 ["xp"] = 0L, ["collectedMagicSpinGems"] = 0, ["applicationTime"] = grant.AppliedAt, ["message"] = grant.Message,
             };
         // A held magic spin is a completed gem set to the game: its lobbies show the ready button that opens the wheel.
-        if (await services.Players.Read(tx => Play.MagicSpinChoices.State(tx.GetMagicSpins(player.UserId).Held, tx.GetMagicSpinGems(player.UserId)), cancel) is { } magicSpins)
+        if (await services.Players.Read(tx => Play.MagicSpinChoices.State(tx.GetMagicSpins(player.UserId).Held, tx.GetMagicSpinGems(player.UserId), Play.MagicSpinChoices.SetSize(services.Content)), cancel) is { } magicSpins)
             user["magicSpinsState"] = magicSpins;
         // A player who never liked a machine has no machine-filter state at all.
         if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);

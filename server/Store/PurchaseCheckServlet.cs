@@ -55,7 +55,7 @@ public sealed class PurchaseCheckServlet : IServlet
         // A gem package answers the magic spins it completed, so the lobby shows the ready button at once.
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var gems) && gems.IsMagicSpinGemPackage
             && Play.MagicSpinChoices.State(await services.Players.Read(tx => tx.GetMagicSpins(player.UserId).Held, cancel),
-                await services.Players.Read(tx => tx.GetMagicSpinGems(player.UserId), cancel)) is { } magicSpins)
+                await services.Players.Read(tx => tx.GetMagicSpinGems(player.UserId), cancel), Play.MagicSpinChoices.SetSize(services.Content)) is { } magicSpins)
             answer["magicSpinsState"] = magicSpins;
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var product) && product.ExtraBoostTime > 0)
         {

@@ -71,8 +71,10 @@ public static class PrizeChestLogic
             }
             else if (loot.Type == "MAGIC_SPIN_GEMS")
             {
-                // Gems are counted by the game, which keeps the player's set; the reply only says how many.
-                prizes.Add(new Dictionary<string, object?> { ["type"] = "MAGIC_SPIN_GEMS", ["data"] = new Dictionary<string, object?> { ["amount"] = Math.Max(1, loot.Amount) } });
+                // The gems join the player's stored set in the spin's transaction; a set they complete is a held spin.
+                long gems = Math.Max(1, loot.Amount);
+                tx.AddMagicSpinGems(userId, (int)Math.Min(gems, int.MaxValue), rules.MagicSpinSetSize);
+                prizes.Add(new Dictionary<string, object?> { ["type"] = "MAGIC_SPIN_GEMS", ["data"] = new Dictionary<string, object?> { ["amount"] = gems } });
             }
             else if (loot.Type == "MAGIC_SPINS")
             {

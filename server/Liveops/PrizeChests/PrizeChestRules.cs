@@ -20,6 +20,9 @@ public sealed record PrizeChestRules(IReadOnlyList<ChestTier> Tiers)
     /// <summary>Machines whose catalogue entry carries no prize chest ("isPrizeChest" false): their spins win no keys.</summary>
     public IReadOnlySet<string> OffMachines { get; init; } = new HashSet<string>(StringComparer.Ordinal);
 
+    /// <summary>The gems that make a magic spin, from the rewards definition; a gem prize adds to the player's set.</summary>
+    public int MagicSpinSetSize { get; init; } = Play.MagicSpinChoices.DefaultSetSize;
+
     public bool IsOnMachine(string? machineId) => machineId is null || !OffMachines.Contains(machineId);
 
     /// <summary>The highest tier the bet reaches; -1 below the lowest.</summary>
@@ -34,7 +37,11 @@ public sealed record PrizeChestRules(IReadOnlyList<ChestTier> Tiers)
     public static PrizeChestRules? Read(ContentStore content, LiveOpsSelection sets)
     {
         if (!Boosts.BoostRules.IsSwitchedOn(sets.Experiments(), Experiment) || content.GetFile(File) is not { } file) return null;
-        return Parse(file.Bytes) is { } rules ? rules with { OffMachines = MachinesWithoutChest(content.GetFile(CatalogueFile)?.Bytes) } : null;
+        return Parse(file.Bytes) is { } rules ? rules with
+        {
+            OffMachines = MachinesWithoutChest(content.GetFile(CatalogueFile)?.Bytes),
+            MagicSpinSetSize = Play.MagicSpinChoices.SetSize(content),
+        } : null;
     }
 
     /// <summary>The catalogue's machines that say "isPrizeChest": false; an entry without it has the chest.</summary>

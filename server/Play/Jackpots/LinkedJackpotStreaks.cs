@@ -103,7 +103,8 @@ public static class LinkedJackpotStreaks
             long pot = LinkedJackpotPeriods.Value(tier, LinkedJackpotPeriods.Origin(tier, group, won), now);
             double uniform;
             lock (random) uniform = random.NextUInt64() / 18446744073709551616.0;
-            int streak = uniform < StepChance(streakValue, bet, pot, campaign.ReturnPerCoinBet) ? checked(old + 1) : old;
+            if (uniform >= StepChance(streakValue, bet, pot, campaign.ReturnPerCoinBet)) return Outcome.None;
+            int streak = checked(old + 1);
             if (streak >= streakValue)
             {
                 reward = checked(reward + pot);
@@ -111,9 +112,9 @@ public static class LinkedJackpotStreaks
                 tx.SetLinkedJackpotStart(userId, group, tier.ProgressiveIndex, now);
                 streak = 0;
             }
-            if (streak == old) return Outcome.None;
+            // A win at a streak of one leaves the streak where it stood (nothing to report), yet the pot is paid.
             accumulators[key] = streak;
-            updates.Add(new Dictionary<string, object?> { ["accumulator"] = key, ["oldValue"] = old, ["newValue"] = streak });
+            if (streak != old) updates.Add(new Dictionary<string, object?> { ["accumulator"] = key, ["oldValue"] = old, ["newValue"] = streak });
         }
         return new Outcome(reward, tiersWon);
     }

@@ -65,6 +65,12 @@ public class MagicSpinsButtonEndToEndTests
         var button = LobbyButton();
         Assert.Equal(MagicSpinsState.State.COLLECTED, UserGameData.instance.magicSpinsState.state);
         Assert.True(button.isShowingReady);
+        // The gem meter reads the held spin as a whole set: full, with its set-complete look.
+        Assert.Equal(7, UserGameData.instance.magicSpinsState.collectedMagicSpinGems);
+        var meter = Assert.Single(GameObject.FindObjectsOfType<MagicSpinsMeterView>(), m => m.gameObject.activeInHierarchy);
+        game.RunUntil(() => meter.transform.Find("Meter/Ready")!.gameObject.activeInHierarchy, "the meter's set-complete look", 600);
+        Assert.True(meter.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Ready"));
+        Assert.Equal(1f, meter.meterFill!.fillAmount, 3);
 
         var started = false;
         void OnStarted(korvo.INotification _) => started = true;

@@ -134,6 +134,30 @@ public class JackpotServletTests
     static long LevelCoins(JsonElement data) =>
         data.GetProperty("levelState").GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
 
+    /// <summary>
+    /// A server whose linked machine's pots all start at <paramref name="baseValue"/> and grow by
+    /// <paramref name="increasePerSecond"/>, under a linked jackpots campaign of <paramref name="streakValue"/> that
+    /// returns all the bets.
+    /// </summary>
+    static async Task<ServerHarness> LinkedServer(Clock clock, long baseValue, long increasePerSecond, int streakValue)
+    {
+        var h = await ServerHarness.Start(copyContent: true, developer: true, time: clock);
+        var machineFile = Path.Combine(h.TempContent!, "machines", Linked, "base", "machine.json");
+        var machine = JsonNode.Parse(File.ReadAllText(machineFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        var definitions = machine["linkedJackpotsDefinitions"]!["definitions"]!.AsArray();
+        for (int i = 0; i < definitions.Count; i++)
+        {
+            definitions[i]!["baseValue"] = baseValue;
+            definitions[i]!["increaseRatePerSecond"] = increasePerSecond;
+        }
+        File.WriteAllText(machineFile, machine.ToJsonString());
+        var campaignsFile = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
+        var campaigns = File.ReadAllText(campaignsFile);
+        Assert.Contains("\"streakValue\": 3 }", campaigns);
+        File.WriteAllText(campaignsFile, campaigns.Replace("\"streakValue\": 3 }", $"\"streakValue\": {streakValue}, \"returnPerCoinBet\": 1 }}"));
+        return h;
+    }
+
     [Fact]
     public async Task Linked_streaks_count_the_highest_tier_a_paid_bet_qualifies_for_and_a_full_streak_pays_that_pot_once_and_starts_again()
     {
@@ -141,20 +165,7 @@ public class JackpotServletTests
         // chance of threshold × bet × the campaign's return per coin bet / pot: the campaign here returns all the bets and
         // the pots are worth a coin and do not grow, so every spin adds.
         var clock = new Clock(Midnight);
-        await using var h = await ServerHarness.Start(copyContent: true, developer: true, time: clock);
-        var machineFile = Path.Combine(h.TempContent!, "machines", Linked, "base", "machine.json");
-        var machine = JsonNode.Parse(File.ReadAllText(machineFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
-        var definitions = machine["linkedJackpotsDefinitions"]!["definitions"]!.AsArray();
-        for (int i = 0; i < definitions.Count; i++)
-        {
-            definitions[i]!["baseValue"] = 1;
-            definitions[i]!["increaseRatePerSecond"] = 0;
-        }
-        File.WriteAllText(machineFile, machine.ToJsonString());
-        var campaignsFile = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
-        var campaigns = File.ReadAllText(campaignsFile);
-        Assert.Contains("\"streakValue\": 3 }", campaigns);
-        File.WriteAllText(campaignsFile, campaigns.Replace("\"streakValue\": 3 }", "\"streakValue\": 3, \"returnPerCoinBet\": 1 }"));
+        await using var h = await LinkedServer(clock, baseValue: 1, increasePerSecond: 0, streakValue: 3);
         var player = await h.NewPlayer();
         long balance = (await h.Spin(player, "tumblegems", 20, NoBonus)).GetProperty("data").GetProperty("coins").GetInt64();
 
@@ -212,6 +223,65 @@ public class JackpotServletTests
         await Spin(40, Midnight + 200);
         await Spin(40, Midnight + 300);
         Assert.Equal(1, Reward(await Spin(40, Midnight + 400)));
+    }
+
+    [Fact]
+    public async Task With_a_streak_of_one_every_step_wins_pays_the_pot_once_and_the_pot_starts_again()
+    {
+        // The pots start at a coin and grow a coin a second; with a threshold of one a spin of 40 against a pot below
+        // 40 always steps, and the step is the win.
+        var clock = new Clock(Midnight);
+        await using var h = await LinkedServer(clock, baseValue: 1, increasePerSecond: 1, streakValue: 1);
+        var player = await h.NewPlayer();
+        long balance = (await h.Spin(player, "tumblegems", 20, NoBonus)).GetProperty("data").GetProperty("coins").GetInt64();
+
+        // (spin time, the MINI pot it pays): 10 s into the period the pot is 11; 5 s after that win it has started
+        // again from its base and is 6.
+        foreach (var (at, pot) in new[] { (Midnight + 10, 11L), (Midnight + 15, 6L) })
+        {
+            clock.Seconds = at;
+            var data = (await h.Spin(player, Linked, 40, NoBonus)).GetProperty("data");
+            var payout = data.GetProperty("payoutResult");
+            Assert.Equal(pot, payout.GetProperty("linkedJackpotsReward").GetInt64());
+            Assert.Equal(new[] { ("0", at) }, payout.GetProperty("linkedJackpotsResets").GetProperty("gem_links").EnumerateObject().Select(p => (p.Name, p.Value.GetInt64())));
+            Assert.Equal(0, Streak(data, 0));
+            // The pot is in the spin's total and the balance takes it once.
+            Assert.Equal(balance - 40 + payout.GetProperty("totalPayout").GetInt64() + LevelCoins(data), data.GetProperty("coins").GetInt64());
+            Assert.True(payout.GetProperty("totalPayout").GetInt64() >= pot);
+            balance = data.GetProperty("coins").GetInt64();
+        }
+        var user = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}")).GetProperty("data");
+        Assert.Equal(balance, user.GetProperty("coins").GetInt64());
+        var tiers = user.GetProperty("linkedJackpotsState").GetProperty("linkedJackpotsDefinitions").GetProperty("gem_links").GetProperty("definitions");
+        Assert.Equal(Midnight + 15, tiers[0].GetProperty("startTime").GetInt64());
+    }
+
+    [Fact]
+    public async Task A_streak_steps_with_a_chance_of_the_bet_against_the_pot_so_a_larger_bet_steps_proportionally_more_often()
+    {
+        // Pots of 100,000 that do not grow and a threshold no run reaches: a MINI spin (its bets are 20 and 40) steps
+        // with a chance of 2000 × bet / 100,000, two fifths at 20 and four fifths at 40.
+        var clock = new Clock(Midnight);
+        await using var h = await LinkedServer(clock, baseValue: 100_000, increasePerSecond: 0, streakValue: 2000);
+        const int Spins = 100;
+        var steps = new Dictionary<long, int>();
+        foreach (long bet in new long[] { 20, 40 })
+        {
+            // A player of their own for each bet, so each streak starts from nothing.
+            var player = await h.NewPlayer($"bettor-{bet}");
+            JsonElement data = default;
+            for (int i = 0; i < Spins; i++)
+            {
+                data = (await h.Spin(player, Linked, bet, NoBonus)).GetProperty("data");
+                Assert.Equal("OK", data.GetProperty("result").GetString());
+            }
+            steps[bet] = Streak(data, 0);
+            Assert.Equal(0, data.GetProperty("payoutResult").GetProperty("linkedJackpotsReward").GetInt64());
+            // Within four standard deviations of the expected count.
+            double p = bet / 50.0, expected = Spins * p, spread = 4 * Math.Sqrt(Spins * p * (1 - p));
+            Assert.InRange(steps[bet], expected - spread, expected + spread);
+        }
+        Assert.True(steps[40] > 1.5 * steps[20], $"steps at 40: {steps[40]}, at 20: {steps[20]}");
     }
 
     [Theory]

@@ -32,12 +32,14 @@ public class PrizeChestSpinTests
         (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("coins").GetInt64();
 
     [Theory]
-    // Gems are counted by the game: the chest pays no coins for them.
-    [InlineData("""{ "type": "MAGIC_SPIN_GEMS", "amount": 3, "weight": 1 }""", "MAGIC_SPIN_GEMS", 3L, 0L)]
+    // Gems pay no coins: the three prizes' nine gems join the stored set, seven of them as a held magic spin and two
+    // towards the next set.
+    [InlineData("""{ "type": "MAGIC_SPIN_GEMS", "amount": 3, "weight": 1 }""", "MAGIC_SPIN_GEMS", 3L, 0L, 1, 2)]
     // Coins are a multiple of the tier's qualifying bet (1 here) and are paid with the spin.
-    [InlineData("""{ "type": "COINS", "amount": 40, "weight": 1 }""", "COINS", 40L, 40L)]
-    [InlineData("""{ "type": "MAGIC_SPINS", "amount": 1, "weight": 1 }""", "MAGIC_SPINS", 1L, 0L)]
-    public async Task The_key_that_fills_a_chest_opens_it_with_its_prizes_and_the_spins_coins_carry_them(string loot, string type, long amount, long coinsPerPrize)
+    [InlineData("""{ "type": "COINS", "amount": 40, "weight": 1 }""", "COINS", 40L, 40L, 0, 0)]
+    [InlineData("""{ "type": "MAGIC_SPINS", "amount": 1, "weight": 1 }""", "MAGIC_SPINS", 1L, 0L, 3, 0)]
+    public async Task The_key_that_fills_a_chest_opens_it_with_its_prizes_and_the_spins_coins_carry_them(string loot, string type, long amount, long coinsPerPrize,
+        int spinsHeld, int gemsStored)
     {
         await using var h = await WithChests(loot);
         var player = await h.NewPlayer();
@@ -56,6 +58,8 @@ public class PrizeChestSpinTests
         Assert.Equal(before - 250 + win, await Coins(h, player));
         var keys = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("prizeChestProgressState").GetProperty("keyProgress");
         Assert.Equal(0, keys.GetProperty("0").GetInt32());
+        var held = (await h.Server.Players.Read(tx => tx.GetMagicSpins(player.UserId))).Held;
+        Assert.Equal((spinsHeld, gemsStored), (held, await h.Server.Players.Read(tx => tx.GetMagicSpinGems(player.UserId))));
     }
 
     [Fact]

@@ -676,9 +676,11 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         Assert.Equal((0, 5, (5, 0)), (four.Held, four.Gems, Wire(four.State)));
         Assert.Equal((5, 0), Wire((await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("magicSpinsState")));
 
-        // Three more pass the set's seven: one held spin, reported as a completed set, and the eighth gem starts the next.
+        // Three more pass the set's seven: one held spin, reported as a full set that is collected (the meter stands
+        // ready), and the eighth gem waits on the server for the next set.
         var three = await Buy("GPA.gem3", "magic_spins.gems.3.ms");
-        Assert.Equal((1, 1, (0, 1)), (three.Held, three.Gems, Wire(three.State)));
+        Assert.Equal((1, 1, (7, 1)), (three.Held, three.Gems, Wire(three.State)));
+        Assert.Equal((7, 1), Wire((await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("magicSpinsState")));
         // The whole set at once is one more spin; a repeat of its check adds nothing.
         var seven = await Buy("GPA.gem7", "magic_spins.gems.7.ms");
         Assert.Equal((2, 1), (seven.Held, seven.Gems));
