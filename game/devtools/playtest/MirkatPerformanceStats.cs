@@ -73,7 +73,12 @@ public class MirkatPerformanceStats : Behaviour
 
     void OnLobbyLoadEnds(INotification _) => EndLoad(ActiveSceneName());
 
-    void OnMachineLoadEnds(INotification _) => EndLoad(NavService.SLOT_MACHINE_SCENE);
+    // A machine load is announced both by its loading job and by the navigation that follows it: only the first,
+    // while the load is in progress, ends it.
+    void OnMachineLoadEnds(INotification _)
+    {
+        if (isLoading) EndLoad(NavService.SLOT_MACHINE_SCENE);
+    }
 
     static string ActiveSceneName() => EngineCore.Current?.Scenes.ActiveScene.name ?? string.Empty;
 
@@ -93,12 +98,12 @@ public class MirkatPerformanceStats : Behaviour
     }
 
     /// <summary>
-    /// A load ends once: a machine load is announced both by its loading job and by the navigation that follows it,
-    /// and an end with no load in progress has already been reported.
+    /// A load ends: its time is reported. A lobby entered after the app's reload, which begins no load here, is reported
+    /// with the time the last load took.
     /// </summary>
     public void EndLoad(string sceneName)
     {
-        if (!MirkatManager.IsTestActive() || !isLoading) return;
+        if (!MirkatManager.IsTestActive()) return;
         MirkatManager.LogSceneLoad(WithMachine(sceneName) + " loaded after: " + loadingTime.ToString(CultureInfo.InvariantCulture) + " seconds", loadingTime);
         isLoading = false;
     }

@@ -42,13 +42,15 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         void Answer()
         {
             if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
-            // The player accepts the terms and takes the stamp card's introduction through its buttons: its message has
-            // no X, and the card's information put away by its X comes again on a later session, as for a player who has
-            // not met the card. A button still coming in is pressed on a later frame. Everything else is put away unanswered.
+            // The player accepts the terms and takes the stamp card's and zudizu varu's introductions through their
+            // buttons: their messages have no X, the card's information put away by its X comes again on a later session,
+            // as for a player who has not met the card, and the season's announcement comes on every session until it
+            // is confirmed. A button still coming in is pressed on a later frame. Everything else is put away unanswered.
             GameObject? take = d switch
             {
                 GDPRTOSDynamicDialog terms => terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject,
                 StampCardMotdDialog { okButton: { } ok } => ok.gameObject,
+                ZudizuVaruMotdInfoDialog { goButton: { } go } => go.gameObject,
                 StampCardInfoDialog { fromMotd: true, closeButton: { } shop } => shop.gameObject,
                 _ => null,
             };

@@ -211,8 +211,8 @@ public class JackpotsEndToEndTests
         // The player spins while two frenzy pots run; both drop, and the player is owed a share of each.
         var shares = await OwedFrenzyShares(m, 0, 1);
 
-        // The wide-area pot is due: the next spin wins it and brings the shares' events with its reply.
-        game.Clock.Advance(TimeSpan.FromSeconds(3_700));
+        // The wide-area pot is due once its eight hours have passed: the next spin wins it and brings the shares' events with its reply.
+        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
         var before = (await m.ServerPlayer()).Coins;
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         var ready = m.ReadyCount;
@@ -292,8 +292,8 @@ public class JackpotsEndToEndTests
         game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
         var share = await OwedFrenzyShares(m, 0);
 
-        // The spin wins the due wide-area pot and brings the share; the share holds while the jackpot does.
-        game.Clock.Advance(TimeSpan.FromSeconds(3_700));
+        // The spin wins the wide-area pot, due once its eight hours have passed, and brings the share; the share holds while the jackpot does.
+        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
         game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD, "the jackpot's celebration holding", 60 * 60);

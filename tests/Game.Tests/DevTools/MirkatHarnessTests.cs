@@ -362,6 +362,21 @@ public sealed class MirkatHarnessTests : IDisposable
     }
 
     [Fact]
+    public void The_lobby_entered_after_the_apps_reload_which_begins_no_load_is_still_reported_as_a_lobby_load()
+    {
+        manager.HandleProfile("unit", Profile("lobby", new() { ["lobby"] = W(("wait", 1)) }));
+        var stats = manager.performanceStats!;
+        Assert.False(stats.isLoading);
+
+        NotificationCenter.instance.PostNotification(AppEvents.LOBBY_ENTERED);
+        bed.Host.Step();
+
+        var load = Assert.Single(manager.outputObject.sceneLoadTimesSorted);
+        Assert.Contains(" loaded after: ", load.data);
+        Assert.False(stats.isLoading);
+    }
+
+    [Fact]
     public void Before_any_run_load_notifications_change_no_figure()
     {
         var stats = manager.performanceStats!;
