@@ -136,16 +136,22 @@ public class JackpotsEndToEndTests
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && lever.interactable, "the lever ready again");
     }
 
+    /// <summary>Tumble Gems opens on its bet selector: the player taps "Bet1", the wide-area pot's qualifying bet of 200.</summary>
+    static void TakeTheQualifyingBet(GameHarness game)
+    {
+        var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
+        game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
+        game.Click("Bet1");
+        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+    }
+
     [Fact]
     public async Task A_won_jackpot_holds_its_celebration_until_COLLECT_and_then_the_machine_and_the_credits_go_on()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, "tumblegems");
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
-        var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
-        game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
-        game.Click("Bet1");
-        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+        TakeTheQualifyingBet(game);
         Assert.Equal(200, m.Player.currentMachineState!.betCost);
 
         // The pot drops once its eight hours have passed: the next qualifying spin wins it, credited with the spin.
@@ -203,10 +209,7 @@ public class JackpotsEndToEndTests
         }, "tumblegems");
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
-        var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
-        game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
-        game.Click("Bet1");
-        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+        TakeTheQualifyingBet(game);
         long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         // The player spins while two frenzy pots run; both drop, and the player is owed a share of each.
         var shares = await OwedFrenzyShares(m, 0, 1);
@@ -286,10 +289,7 @@ public class JackpotsEndToEndTests
             Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
         }, "tumblegems");
         var game = m.Game;
-        var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
-        game.RunUntil(() => selector.gameObject.activeInHierarchy && selector.HasAmounts, "the initial bet selector shown");
-        game.Click("Bet1");
-        game.RunUntil(() => !selector.gameObject.activeInHierarchy, "the selector closed");
+        TakeTheQualifyingBet(game);
         var share = await OwedFrenzyShares(m, 0);
 
         // The spin wins the wide-area pot, due once its eight hours have passed, and brings the share; the share holds while the jackpot does.
