@@ -22,7 +22,7 @@ public sealed record FennicRules(string EventId, long Start, long End, IReadOnly
     public const string Feature = "fennic";
 
 
-    public bool Running(long now) => Start <= now && now < End;
+    public bool Running(long now) => CampaignTimes.Between(Start, End, now);
 
     public FennicTier? Tier(string? name) => name is not null && Tiers.TryGetValue(name, out var tier) ? tier : null;
 

@@ -84,8 +84,7 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
         long cycle = (config["length"]?.GetValue<int>() ?? 0) * UnitSeconds(config["periodUnit"]?.GetValue<string>());
         long expiry = (config["expiryMinutes"]?.GetValue<int>() ?? 0) * 60L;
         if (cycle <= 0 || expiry < 0 || expiry >= cycle) return null;
-        if (config["startTime"]?.GetValue<string>() is not { } startText
-            || !DateTimeOffset.TryParse(startText, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var anchor)) return null;
+        if (CampaignTimes.Time(config["startTime"]?.GetValue<string>()) is not { } anchor) return null;
         var chests = new Dictionary<string, (string, double, string)>(StringComparer.Ordinal);
         foreach (var (key, node) in config["chestDefinitions"] as JsonObject ?? [])
             if (node is JsonObject c) chests[key] = (c["type"]?.GetValue<string>() ?? "COINS", c["multiplier"]?.GetValue<double>() ?? 0, c["key"]?.GetValue<string>() ?? key);
@@ -104,6 +103,6 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
         foreach (var (lobby, node) in config["scoreDefinition"] as JsonObject ?? [])
             if (node is not null) score[lobby] = node.GetValue<long>();
         if (!tiers.ContainsKey(EntryTier)) return null;
-        return new LeagueRules(configName, anchor.ToUnixTimeSeconds(), cycle, expiry, tiers, chests, score, false, 30, 1, 100);
+        return new LeagueRules(configName, anchor, cycle, expiry, tiers, chests, score, false, 30, 1, 100);
     }
 }

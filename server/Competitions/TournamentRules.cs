@@ -64,10 +64,9 @@ public sealed record TournamentRules(IReadOnlyList<TournamentTier> Tiers, long A
                 t["prizePool"]?.GetValue<long>() ?? 0)).ToList();
             long length = (schedule["lengthMinutes"]?.GetValue<long>() ?? 0) * 60, gap = (schedule["breakMinutes"]?.GetValue<long>() ?? 0) * 60;
             if (tiers.Count == 0 || length <= 0 || gap < 0) return null;
-            if (schedule["anchor"]?.GetValue<string>() is not { } anchorText
-                || !DateTimeOffset.TryParse(anchorText, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var anchor)) return null;
+            if (Liveops.CampaignTimes.Time(schedule["anchor"]?.GetValue<string>()) is not { } anchor) return null;
             var machines = (root["machines"] as JsonArray ?? []).Select(n => n?.GetValue<string>()).OfType<string>().ToList();
-            return new TournamentRules(tiers, anchor.ToUnixTimeSeconds(), length, gap, machines, Math.Clamp(root["botCount"]?.GetValue<int>() ?? 20, 0, 200),
+            return new TournamentRules(tiers, anchor, length, gap, machines, Math.Clamp(root["botCount"]?.GetValue<int>() ?? 20, 0, 200),
                 root["seed"]?.GetValue<long>() ?? 1, Math.Max(0, root["botPointsPerHour"]?.GetValue<double>() ?? 10_000));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

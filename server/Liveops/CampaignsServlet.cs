@@ -45,10 +45,7 @@ public sealed class CampaignsServlet : IServlet
     /// <summary>A purchase credited inside the campaign's run (its start and end dates, UTC).</summary>
     static bool BoughtInRun(JsonNode campaign, List<long> creditedAt)
     {
-        static long? At(JsonNode? node) => node?.GetValueKind() == System.Text.Json.JsonValueKind.String
-            && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds() : null;
-        long start = At(campaign["startTime"]) ?? long.MinValue, end = At(campaign["endTime"]) ?? long.MaxValue;
-        return creditedAt.Any(t => t >= start && t < end);
+        long start = CampaignTimes.Time(campaign["startTime"]) ?? long.MinValue, end = CampaignTimes.Time(campaign["endTime"]) ?? long.MaxValue;
+        return creditedAt.Any(t => CampaignTimes.Between(start, end, t));
     }
 }

@@ -28,12 +28,10 @@ public readonly record struct SeasonCalendar(long FirstStart, int SeasonDays)
     /// </summary>
     public static SeasonCalendar? Read(JsonNode? seasons)
     {
-        if (seasons?["firstSeasonStart"]?.GetValue<string>() is not { } text
-            || !DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var start))
+        if (CampaignTimes.Time(seasons?["firstSeasonStart"]?.GetValue<string>()) is not { } first)
             return null;
-        long first = start.ToUnixTimeSeconds();
         if (first % Day != 0) return null;
-        int days = seasons["seasonDays"]?.GetValue<int>() ?? 0;
+        int days = seasons!["seasonDays"]?.GetValue<int>() ?? 0;
         return days < 1 ? null : new SeasonCalendar(first, days);
     }
 

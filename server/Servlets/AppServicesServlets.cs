@@ -80,11 +80,7 @@ public static class AppServicesServlets
 
     /// <summary>Whether a campaign with these start and end times (UTC text) runs at <paramref name="now"/>.</summary>
     public static bool IsRunning(System.Text.Json.Nodes.JsonNode? start, System.Text.Json.Nodes.JsonNode? end, long now) =>
-        Time(start) is { } s && Time(end) is { } e && s <= now && now < e;
-
-    static long? Time(System.Text.Json.Nodes.JsonNode? node) =>
-        node?.GetValueKind() == JsonValueKind.String && DateTimeOffset.TryParse(node.GetValue<string>(), CultureInfo.InvariantCulture,
-            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at) ? at.ToUnixTimeSeconds() : null;
+        Liveops.CampaignTimes.IsRunning(start, end, now);
 
     /// <summary>The address the maker's account holds for a player of this deployment.</summary>
     public static string EmailOf(string userId) => "player-" + userId + "@players.varnog.example";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Varnog.Server.Liveops;
 
 namespace Varnog.Server.Store;
 
@@ -16,7 +17,7 @@ public static class PurchaseLiveOps
     {
         var campaigns = liveOps.Campaigns();
         var experiments = liveOps.Experiments();
-        bool second = CoinStoreV2ServerState.IsOn(experiments, campaigns.OfType<JsonObject>().Any(c => (string?)c["type"] == "CoinStoreV2TuningCampaign" && Running(c, atSeconds)));
+        bool second = CoinStoreV2ServerState.IsOn(experiments, campaigns.OfType<JsonObject>().Any(c => (string?)c["type"] == "CoinStoreV2TuningCampaign" && CampaignTimes.IsRunning(c, atSeconds)));
         // One sale shows at a time, and a sale the player is not shown adds nothing to a pack: the store's sales
         // count only while no sale ranked above them runs.
         var running = RunningSales(campaigns, experiments, second, atSeconds);
@@ -68,7 +69,7 @@ public static class PurchaseLiveOps
     {
         foreach (var node in campaigns)
         {
-            if (node is not JsonObject c || (string?)c["type"] != "CoinStoreV2DifferentialSaleCampaign" || (string?)c["saleType"] != saleType || !Running(c, atSeconds)) continue;
+            if (node is not JsonObject c || (string?)c["type"] != "CoinStoreV2DifferentialSaleCampaign" || (string?)c["saleType"] != saleType || !CampaignTimes.IsRunning(c, atSeconds)) continue;
             var byTier = new Dictionary<string, IReadOnlyList<decimal>>(StringComparer.Ordinal);
             if (c["saleConfigByVipTier"] is JsonObject tiers)
                 foreach (var (tier, data) in tiers)
@@ -84,7 +85,7 @@ public static class PurchaseLiveOps
     {
         foreach (var node in campaigns)
         {
-            if (node is not JsonObject c || (string?)c["type"] != "CoinSaleCampaign" || !Running(c, atSeconds)) continue;
+            if (node is not JsonObject c || (string?)c["type"] != "CoinSaleCampaign" || !CampaignTimes.IsRunning(c, atSeconds)) continue;
             decimal flat = Number(c["bonusCoinsPercentage"]) ?? 0m;
             Dictionary<string, IReadOnlyList<decimal>>? byTier = null;
             if (c["bonusCoinsPercentageByQVTier"] is JsonObject tiers)
@@ -102,25 +103,14 @@ public static class PurchaseLiveOps
     public static decimal? OutOfDiamondsBonusAt(JsonArray campaigns, long atSeconds)
     {
         foreach (var node in campaigns)
-            if (node is JsonObject c && (string?)c["type"] == "DiamondSaleCampaign" && Running(c, atSeconds))
+            if (node is JsonObject c && (string?)c["type"] == "DiamondSaleCampaign" && CampaignTimes.IsRunning(c, atSeconds))
                 return Math.Max(0m, Number(c["outofDiamondsBonusMultiplier"]) ?? 0m);
         return null;
     }
 
     /// <summary>Whether a campaign of that type runs at the moment.</summary>
     public static bool AnyRunning(JsonArray? campaigns, string type, long at) =>
-        campaigns is not null && campaigns.OfType<JsonObject>().Any(c => (string?)c["type"] == type && Running(c, at));
-
-    static bool Running(JsonObject c, long at)
-    {
-        if (c["ignoreStartAndEndTimes"] is JsonValue ignore && ignore.TryGetValue(out bool yes) && yes) return true;
-        return Seconds(c["startTime"]) is { } start && Seconds(c["endTime"]) is { } end && start < at && at < end;
-    }
-
-    static long? Seconds(JsonNode? node) =>
-        node is JsonValue v && v.TryGetValue(out string? text)
-        && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds() : null;
+        campaigns is not null && campaigns.OfType<JsonObject>().Any(c => (string?)c["type"] == type && CampaignTimes.IsRunning(c, at));
 
     static decimal? Number(JsonNode? node) =>
         node is JsonValue v && decimal.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : null;

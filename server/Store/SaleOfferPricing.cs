@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Varnog.Server.Liveops;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Store;
@@ -63,7 +64,7 @@ public static class SaleOfferPricing
     static PricedPack? Purchaser(StoreCatalogue.Product product, PlayerRecord player, PricingState state, StorePricing pricing, JsonObject? v, long at)
     {
         if (v is null || !On(v) || player.Level > Int(v, "validMaxLevel", 0)) return null;
-        if (Time(v, "startTime") is not { } start || Time(v, "endTime") is not { } end || !(start < at && at < end)) return null;
+        if (Time(v, "startTime") is not { } start || Time(v, "endTime") is not { } end || !CampaignTimes.Between(start, end, at)) return null;
         var bonuses = new List<long>();
         for (int i = 0; Int(v, "coin_bonus" + i, -1) is > 0 and var b; i++) bonuses.Add(b);
         if (bonuses.Count == 0) return null;
@@ -190,7 +191,5 @@ public static class SaleOfferPricing
     static long Int(JsonObject v, string name, long fallback) =>
         long.TryParse(Text(v, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : fallback;
 
-    static long? Time(JsonObject v, string name) =>
-        DateTimeOffset.TryParse(Text(v, name), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds() : null;
+    static long? Time(JsonObject v, string name) => CampaignTimes.Time(v[name]);
 }

@@ -25,7 +25,7 @@ public sealed record StampCardTerms(int Version, string Variant, IReadOnlyList<s
         List<string> triggers = [];
         foreach (var c in sets.Campaigns().OfType<JsonObject>())
         {
-            if (!Running(c, now)) continue;
+            if (!CampaignTimes.IsRunning(c, now)) continue;
             var type = (string?)c["type"];
             if (type == "StampCardVersionCampaign" && version is null && c["version"] is JsonValue v && v.TryGetValue<int>(out var n))
             {
@@ -56,11 +56,4 @@ public sealed record StampCardTerms(int Version, string Variant, IReadOnlyList<s
         }
     }
 
-    static bool Running(JsonObject c, long at)
-    {
-        if (c["ignoreStartAndEndTimes"] is JsonValue ignore && ignore.TryGetValue(out bool yes) && yes) return true;
-        static long? Seconds(JsonNode? n) => n is JsonValue v && v.TryGetValue(out string? text)
-            && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t) ? t.ToUnixTimeSeconds() : null;
-        return Seconds(c["startTime"]) is { } start && Seconds(c["endTime"]) is { } end && start < at && at < end;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Varnog.Server.Liveops;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Store;
@@ -28,7 +29,7 @@ public static class StarterPackLogic
     {
         if (variables is null || !string.Equals(Text(variables, "enabled"), "true", StringComparison.OrdinalIgnoreCase)) return false;
         if (Text(variables, "product_id") != productId) return false;
-        if (Time(variables, "startTime") is not { } start || Time(variables, "endTime") is not { } end || !(start < at && at < end)) return false;
+        if (Time(variables, "startTime") is not { } start || Time(variables, "endTime") is not { } end || !CampaignTimes.Between(start, end, at)) return false;
         double timeOut = double.TryParse(Text(variables, "buyTimeOut"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) ? Math.Max(0, s) : 0;
         return lastBuyTime + timeOut < at;
     }
@@ -63,7 +64,5 @@ public static class StarterPackLogic
         _ => null,
     };
 
-    static long? Time(JsonObject v, string name) =>
-        DateTimeOffset.TryParse(Text(v, name), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t.ToUnixTimeSeconds() : null;
+    static long? Time(JsonObject v, string name) => CampaignTimes.Time(v[name]);
 }

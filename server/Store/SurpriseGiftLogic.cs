@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Varnog.Server.Liveops;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Store;
@@ -25,7 +26,7 @@ public static class SurpriseGiftLogic
     {
         foreach (var node in campaigns)
         {
-            if (node is not JsonObject c || (string?)c["type"] != "CoinStoreV2DifferentialSaleCampaign" || (string?)c["saleType"] != SaleType || !IsRunning(c, at)) continue;
+            if (node is not JsonObject c || (string?)c["type"] != "CoinStoreV2DifferentialSaleCampaign" || (string?)c["saleType"] != SaleType || !CampaignTimes.IsRunning(c, at)) continue;
             var triggers = c["supportedProductTrigger"] is JsonArray t ? t.Select(x => ((string?)x ?? string.Empty).ToLowerInvariant()).ToHashSet(StringComparer.Ordinal) : new HashSet<string>();
             var byTier = new Dictionary<string, IReadOnlyList<decimal>>(StringComparer.OrdinalIgnoreCase);
             if (c["saleConfigByVipTier"] is JsonObject tiers)
@@ -37,13 +38,6 @@ public static class SurpriseGiftLogic
         return null;
     }
 
-    static bool IsRunning(JsonObject c, long at)
-    {
-        if (c["ignoreStartAndEndTimes"] is JsonValue ignore && ignore.TryGetValue(out bool yes) && yes) return true;
-        static long? Seconds(JsonNode? n) => n is JsonValue v && v.TryGetValue(out string? text)
-            && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t) ? t.ToUnixTimeSeconds() : null;
-        return Seconds(c["startTime"]) is { } start && Seconds(c["endTime"]) is { } end && start < at && at < end;
-    }
 
     /// <summary>The gift's coins for the product bought with that many coins; 0 for none.</summary>
     public static long Coins(StoreCatalogue catalogue, Terms terms, StoreCatalogue.Product product, long paidCoins, string tier)

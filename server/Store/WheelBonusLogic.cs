@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Varnog.Server.Content;
+using Varnog.Server.Liveops;
 using Varnog.Server.Players;
 using Varnog.Server.SlotMath;
 
@@ -34,7 +35,7 @@ public static class WheelBonusLogic
     {
         foreach (var node in campaigns)
         {
-            if (node is not JsonObject c || (string?)c["type"] != CampaignType || !IsRunning(c, at)) continue;
+            if (node is not JsonObject c || (string?)c["type"] != CampaignType || !CampaignTimes.IsRunning(c, at)) continue;
             var type = c["wheelBonusType"] switch
             {
                 JsonValue v when v.TryGetValue(out string? s) => s,
@@ -48,13 +49,6 @@ public static class WheelBonusLogic
         return null;
     }
 
-    static bool IsRunning(JsonObject c, long at)
-    {
-        if (c["ignoreStartAndEndTimes"] is JsonValue ignore && ignore.TryGetValue(out bool yes) && yes) return true;
-        static long? Seconds(JsonNode? n) => n is JsonValue v && v.TryGetValue(out string? text)
-            && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t) ? t.ToUnixTimeSeconds() : null;
-        return Seconds(c["startTime"]) is { } start && Seconds(c["endTime"]) is { } end && start < at && at < end;
-    }
 
     /// <summary>The pointers the product earns against the store's first six packs.</summary>
     public static int Pointers(StoreCatalogue catalogue, Terms terms, StoreCatalogue.Product product)

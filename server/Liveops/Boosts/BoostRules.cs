@@ -36,12 +36,9 @@ public sealed record BoostRules(int Version, string Variant, IReadOnlyList<Boost
 
     public static bool IsSwitchedOn(JsonArray experiments, string experiment = Experiment) => SeasonCalendar.IsSwitchedOn(experiments, experiment);
 
-    static bool Running(JsonObject campaign, long now)
-    {
-        static long? At(JsonNode? n) => n?.ToString() is { Length: > 0 } s && DateTimeOffset.TryParse(s.Replace(".000Z", "", StringComparison.Ordinal) + "Z", System.Globalization.CultureInfo.InvariantCulture,
-            System.Globalization.DateTimeStyles.AssumeUniversal, out var t) ? t.ToUnixTimeSeconds() : null;
-        return (At(campaign["startTime"]) ?? long.MinValue) <= now && now < (At(campaign["endTime"]) ?? long.MaxValue);
-    }
+    // A boost campaign without a start or an end is open on that side.
+    static bool Running(JsonObject campaign, long now) =>
+        CampaignTimes.Between(CampaignTimes.Time(campaign["startTime"]) ?? long.MinValue, CampaignTimes.Time(campaign["endTime"]) ?? long.MaxValue, now);
 
     public static BoostRules? Parse(byte[] bytes, int version, string variant)
     {

@@ -30,14 +30,12 @@ public static class InjectableCurrencyLogic
         return false;
     }
 
-    static long? Seconds(JsonNode? text) =>
-        text?.ToString() is { Length: > 0 } t && DateTimeOffset.TryParse(t, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at)
-            ? at.ToUnixTimeSeconds() : null;
+    static long? Seconds(JsonNode? text) => CampaignTimes.Time(text);
 
     static JsonObject? ActiveOfType(JsonArray campaigns, string type, long now)
     {
         foreach (var c in campaigns)
-            if (c is JsonObject o && o["type"]?.ToString() == type && Seconds(o["startTime"]) is { } start && Seconds(o["endTime"]) is { } end && start <= now && now < end)
+            if (c is JsonObject o && o["type"]?.ToString() == type && CampaignTimes.IsRunning(o["startTime"], o["endTime"], now))
                 return o;
         return null;
     }

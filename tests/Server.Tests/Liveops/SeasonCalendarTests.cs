@@ -148,10 +148,13 @@ public sealed class SeasonCalendarTests
         Assert.Empty(campaigns(rules.FirstStart - 1));
     }
 
-    // A campaign is in force from its start up to, not at, its end; "ignoreStartAndEndTimes" keeps it in force; times
-    // that are missing or no date leave it out, and the first campaign of the type in force is the one taken.
+    // A campaign is in force strictly between its start and its end, as the game reads it; "ignoreStartAndEndTimes"
+    // keeps it in force; times that are missing or no date leave it out, and the first campaign of the type in force is
+    // the one taken.
     [Theory]
-    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1, "a")]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1, null)]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1 + 1, "a")]
+    [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1 + 7 * 86400 - 1, "a")]
     [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1 - 1, null)]
     [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00", "endTime": "2026-06-08T00:00:00" }]""", June1 + 7 * 86400, null)]
     [InlineData("""[{ "type": "T", "id": "a", "startTime": "2026-06-01T00:00:00Z", "endTime": "2026-06-01T01:00:00+00:00" }]""", June1 + 3599, "a")]
@@ -160,8 +163,34 @@ public sealed class SeasonCalendarTests
     [InlineData("""[{ "type": "T", "id": "a", "startTime": "soon", "endTime": "2026-06-08T00:00:00" }]""", June1, null)]
     [InlineData("""[{ "type": "T", "id": "a", "endTime": "2026-06-08T00:00:00" }]""", June1, null)]
     [InlineData("""[{ "type": "U", "id": "u", "ignoreStartAndEndTimes": true }, { "type": "T", "id": "old", "startTime": "2026-05-01T00:00:00", "endTime": "2026-05-08T00:00:00" }, { "type": "T", "id": "b", "startTime": "2026-05-30T00:00:00", "endTime": "2026-06-08T00:00:00" }, { "type": "T", "id": "c", "ignoreStartAndEndTimes": true }]""", June1, "b")]
-    public void A_campaign_is_in_force_from_its_start_up_to_its_end_or_whenever_it_ignores_them(string campaigns, long now, string? id) =>
+    public void A_campaign_is_in_force_strictly_between_its_start_and_end_or_whenever_it_ignores_them(string campaigns, long now, string? id) =>
         Assert.Equal(id, (string?)CampaignTimes.Active(JsonNode.Parse(campaigns)!.AsArray(), "T", now)?["id"]);
+
+    // Every reader of campaign times on the server agrees with the game at the start and end seconds: the store's
+    // sales and wheel bonus, the surprise gift, the app services' campaigns and the purchase live-ops switches.
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(3599, true)]
+    [InlineData(3600, false)]
+    public void Every_campaign_reader_counts_a_run_strictly_between_its_start_and_end(long offset, bool running)
+    {
+        long now = June1 + offset;
+        JsonObject Campaign(string type) => new()
+        {
+            ["type"] = type, ["saleType"] = "SURPRISE_GIFT", ["startTime"] = "2026-06-01T00:00:00", ["endTime"] = "2026-06-01T01:00:00",
+        };
+        var readers = new (string Name, bool Running)[]
+        {
+            ("CampaignTimes", CampaignTimes.Active(new JsonArray(Campaign("T")), "T", now) is not null),
+            ("purchase live-ops", Varnog.Server.Store.PurchaseLiveOps.AnyRunning(new JsonArray(Campaign("VIPBoostCampaign")), "VIPBoostCampaign", now)),
+            ("wheel bonus", Varnog.Server.Store.WheelBonusLogic.Running(new JsonArray(Campaign(Varnog.Server.Store.WheelBonusLogic.CampaignType)), now) is not null),
+            ("surprise gift", Varnog.Server.Store.SurpriseGiftLogic.Running(new JsonArray(Campaign("CoinStoreV2DifferentialSaleCampaign")), now) is not null),
+            ("app services", Varnog.Server.Servlets.AppServicesServlets.IsRunning(Campaign("T")["startTime"], Campaign("T")["endTime"], now)),
+        };
+        Assert.All(readers, r => Assert.True(r.Running == running, $"{r.Name} at {offset} s: {r.Running}"));
+    }
 
     static string RepoRoot()
     {
