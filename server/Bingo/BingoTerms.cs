@@ -39,13 +39,13 @@ public sealed class BingoTerms
     public bool IsVersion2 => BingoVersion == Version2;
 
     /// <summary>Whole days since the campaign started, the day index of the daily record.</summary>
-    public int CampaignDay(long now) => (int)Math.Floor((now - CampaignStart) / 86400.0);
+    public int CampaignDay(long now) => (int)Conventions.UtcDays.Between(CampaignStart, now);
 
     /// <summary>The campaign's days, the length of its daily record (at least the days needed to complete it).</summary>
-    public int CampaignDays => Math.Max(CompletionDays, (int)Math.Ceiling(Math.Max(0, CampaignEnd - CampaignStart) / 86400.0));
+    public int CampaignDays => Math.Max(CompletionDays, (int)Math.Ceiling(Math.Max(0, CampaignEnd - CampaignStart) / (double)Conventions.UtcDays.Seconds));
 
     /// <summary>The collection day of a second-version bingo: calendar days on the fixed UTC-7 clock the game counts by.</summary>
-    public static long CollectionDay(long now) => (long)Math.Floor((now - 7 * 3600) / 86400.0);
+    public static long CollectionDay(long now) => Conventions.UtcDays.DayOf(now - 7 * 3600);
 
     /// <summary>Spins on this machine collect balls: it is in the catalogue, not excluded, and its lobby is active.</summary>
     public bool MachineQualifies(MachineCatalog catalog, string machineId) =>

@@ -36,7 +36,7 @@ public sealed record LeagueRules(string ConfigName, long Anchor, long Cycle, lon
 
     public LeagueTier? Tier(string? name) => name is not null && Tiers.TryGetValue(name, out var tier) ? tier : null;
 
-    static long UnitSeconds(string? unit) => unit switch { "minute" => 60, "hour" => 3600, "day" => 86400, _ => 0 };
+    static long UnitSeconds(string? unit) => unit switch { "minute" => 60, "hour" => 3600, "day" => Conventions.UtcDays.Seconds, _ => 0 };
 
     /// <summary>The rules, or none when the data, the campaign or the configuration it names is missing or broken.</summary>
     public static LeagueRules? Read(ContentStore content, JsonArray campaigns, long now)

@@ -10,7 +10,7 @@ namespace Varnog.Server.Liveops;
 /// </summary>
 public readonly record struct SeasonCalendar(long FirstStart, int SeasonDays)
 {
-    public const long Day = 86400;
+    public const long Day = Conventions.UtcDays.Seconds;
 
     public long SeasonSeconds => SeasonDays * Day;
 

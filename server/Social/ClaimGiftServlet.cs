@@ -59,7 +59,7 @@ public sealed class ClaimGiftServlet : IServlet
         var recipientId = p.Get("recipientId") ?? string.Empty;
         var now = request.Services.NowSeconds;
         var rule = SocialRewards.Rule(request.Services.Content, giftType);
-        var dayStart = now - (now % 86400);
+        var dayStart = Conventions.UtcDays.StartOf(now);
         return await request.Services.Players.Transact(tx =>
         {
             var me = tx.GetSocialUserOfPlayer(request.UserId!);

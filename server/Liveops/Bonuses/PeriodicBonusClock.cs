@@ -6,14 +6,14 @@ namespace Varnog.Server.Liveops.Bonuses;
 /// </summary>
 public static class PeriodicBonusClock
 {
-    public const long DayInSeconds = 86400;
+    public const long DayInSeconds = Conventions.UtcDays.Seconds;
     public const long DefaultHourlyWait = 7200;
 
     /// <summary>The next local midnight after now in UTC seconds, for a zone of whole hours east of UTC.</summary>
     public static long NextLocalMidnight(long now, int zoneHours) => StartOfLocalDay(LocalDay(now, zoneHours) + 1, zoneHours);
 
     /// <summary>The local day of an instant in a zone of whole hours east of UTC, as days since 1970 there.</summary>
-    public static long LocalDay(long instant, int zoneHours) => Math.DivRem(instant + zoneHours * 3600L, DayInSeconds, out long rest) - (rest < 0 ? 1 : 0);
+    public static long LocalDay(long instant, int zoneHours) => Conventions.UtcDays.DayOf(instant + zoneHours * 3600L);
 
     /// <summary>The instant a local day (days since 1970) starts in a zone of whole hours east of UTC.</summary>
     public static long StartOfLocalDay(long day, int zoneHours) => day * DayInSeconds - zoneHours * 3600L;

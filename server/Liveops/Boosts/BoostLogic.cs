@@ -79,7 +79,7 @@ public static class BoostLogic
                 double draw = Draw(random, player.UserId, player.Spins, boost.Name);
                 if (draw >= chance) continue;
             }
-            int day = (int)(now / 86400);
+            int day = (int)Conventions.UtcDays.DayOf(now);
             if (day != state.activeDayNumber) state.activeDayBoostCount = 0;
             state.activeDayNumber = day;
             state.activeDayBoostCount++;

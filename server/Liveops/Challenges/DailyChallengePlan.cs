@@ -67,7 +67,7 @@ public sealed record DailyChallengePlan(IReadOnlyList<DailyChallengeDefinition> 
     public IReadOnlyList<DailyChallengeDefinition> ChallengesForDay(long dayStart)
     {
         if (Sets is not { Count: > 0 } sets) return Challenges;
-        long day = dayStart / 86400;
+        long day = Conventions.UtcDays.DayOf(dayStart);
         var keys = sets[(int)(((day % sets.Count) + sets.Count) % sets.Count)];
         return keys.Select(k => Challenges.First(c => c.Key == k)).ToList();
     }

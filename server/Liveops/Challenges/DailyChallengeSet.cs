@@ -60,13 +60,13 @@ public sealed class DailyChallengeSet
     /// <summary>The plan's set for the UTC day holding <paramref name="now"/>.</summary>
     public static DailyChallengeSet ForDay(DailyChallengePlan plan, long now)
     {
-        long start = now - ((now % 86400) + 86400) % 86400;
+        long start = Conventions.UtcDays.StartOf(now);
         return new DailyChallengeSet
         {
             Id = "daily-" + DateTimeOffset.FromUnixTimeSeconds(start).UtcDateTime.ToString("yyyyMMdd", CultureInfo.InvariantCulture),
             State = OPEN,
             Start = start,
-            End = start + 86400,
+            End = start + Conventions.UtcDays.Seconds,
             Challenges = plan.ChallengesForDay(start).Select(c => new DailyChallengeProgress
             {
                 Key = c.Key, DisplayName = c.DisplayName, ImageName = c.ImageName, Kind = c.Kind, Goal = c.Goal, Rewards = c.Rewards.ToList(),
