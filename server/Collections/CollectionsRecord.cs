@@ -1,5 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Collections;
 
@@ -57,7 +58,7 @@ public sealed class CollectionsRecord
         return copy;
     }
 
-    static readonly JsonSerializerOptions Options = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
+    static readonly JsonSerializerOptions Options = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Competitions;
 
@@ -29,7 +30,7 @@ public sealed class FennicRecord
     public bool EndRewardPaid { get; set; }
     public string? LastReward { get; set; }
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

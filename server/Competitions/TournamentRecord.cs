@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Competitions;
 
@@ -19,7 +20,7 @@ public sealed class TournamentRecord
 
     public Dictionary<string, Entry> Entries { get; set; } = new(StringComparer.Ordinal);
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

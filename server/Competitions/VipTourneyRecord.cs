@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Competitions;
 
@@ -35,7 +36,7 @@ public sealed class VipTourneyRecord
     /// <summary>The seasons the hall of fame keeps.</summary>
     public const int HallOfFameSeasons = 10;
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

@@ -96,7 +96,7 @@ public static class AssetPackBuilder
         using var stream = new MemoryStream();
         using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
         {
-            Write(zip, ManifestName, JsonSerializer.SerializeToUtf8Bytes(manifest, new JsonSerializerOptions { WriteIndented = true }));
+            Write(zip, ManifestName, JsonSerializer.SerializeToUtf8Bytes(manifest, Json.ServerJson.Indented));
             foreach (var (path, bytes) in output) Write(zip, path, bytes);
         }
         return stream.ToArray();

@@ -24,4 +24,7 @@ public static class ServerJson
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.SnakeCaseUpper) },
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
+
+    /// <summary>Files the deployment writes for people to read: indented, members as they are named.</summary>
+    public static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 }

@@ -156,7 +156,7 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
             foreach (var name in set.RemoveSwitches) switches.Remove(name);
             foreach (var (name, value) in set.Runtime) switches[name] = value?.DeepClone();
         }
-        var bytes = Encoding.UTF8.GetBytes(switches.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        var bytes = Encoding.UTF8.GetBytes(switches.ToJsonString(Json.ServerJson.Indented));
         int rev = RevisionOf(baseRev, bytes);
         DateTimeOffset stamp;
         lock (gate) stamp = changedAt;

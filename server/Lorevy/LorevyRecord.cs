@@ -1,5 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Lorevy;
 
@@ -64,7 +65,7 @@ public sealed class LorevyRecord
         return copy;
     }
 
-    static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
+    static readonly JsonSerializerOptions Options = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 

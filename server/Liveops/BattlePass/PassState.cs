@@ -1,5 +1,6 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.BattlePass;
 
@@ -57,11 +58,7 @@ public sealed class PassState
     public const string Default = "DEFAULT", Unlocked = "UNLOCKED", Collected = "COLLECTED";
     public const string InProgress = "INPROGRESS", Completed = "COMPLETED";
 
-    public static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
+    public static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public int ActiveVersion { get; set; }
     public string ActiveVariant { get; set; } = "";

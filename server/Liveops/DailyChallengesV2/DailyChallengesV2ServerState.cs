@@ -1,6 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.DailyChallengesV2;
 
@@ -40,7 +41,7 @@ public sealed class DailyChallengesV2ServerState
     /// <summary>The season-wide day the state belongs to (not sent: the game knows the day by its index in the variant).</summary>
     [JsonPropertyName("seasonDay")] public long SeasonDay { get; set; }
 
-    public static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+    public static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.DeruvuZezuzez;
 
@@ -39,7 +40,7 @@ public sealed class DeruvuZezuzezRecord
     /// <summary>Bomb-drop draws made this season; each spin's draw is derived from it.</summary>
     public long Draws { get; set; }
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

@@ -1,16 +1,13 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.EventPass;
 
 /// <summary>A player's event pass as the server keeps it, stored and sent in the game's own member names.</summary>
 public sealed class EventPassServerState
 {
-    public static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
+    public static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public int ActiveVersion { get; set; }
     public string ActiveVariant { get; set; } = "";

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.InjectableCurrency;
 
@@ -24,7 +25,7 @@ public sealed class InjectableCurrencyRecord
     public int HeldVaultId { get; set; }
     public int HeldVaultCount { get; set; }
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

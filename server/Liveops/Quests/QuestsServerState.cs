@@ -45,7 +45,7 @@ public sealed class QuestsServerState
     [JsonPropertyName("iterationNumber")] public int IterationNumber { get; set; }
     [JsonPropertyName("v2Ramped")] public bool V2Ramped { get; set; }
 
-    public static readonly JsonSerializerOptions Json = new();
+    public static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

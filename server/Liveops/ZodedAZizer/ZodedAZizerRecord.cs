@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.ZodedAZizer;
 
@@ -14,7 +15,7 @@ public sealed class ZodedAZizerRecord
     public long JackpotActivationTime { get; set; }
     public int MilestonesPaid { get; set; }
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

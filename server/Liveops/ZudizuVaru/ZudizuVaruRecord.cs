@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnog.Server.Json;
 
 namespace Varnog.Server.Liveops.ZudizuVaru;
 
@@ -39,7 +40,7 @@ public sealed class ZudizuVaruRecord
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public List<Competitions.AddedRival>? AddedRivals { get; set; }
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 

@@ -1,0 +1,24 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Varnog.Server.Json;
+
+/// <summary>
+/// The one form of the feature records the store keeps as JSON text: camel-case members, every member written; read
+/// back ignoring the members' case and taking numbers written as text, so rows an earlier build wrote with upper-case
+/// members or quoted numbers still read.
+/// </summary>
+public static class StoredRecordJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
+
+    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+}
