@@ -516,19 +516,7 @@ public partial class SlotMachineView
     void UpdateSpinFedStates(SpinServletResult result, PayoutResult payout)
     {
         userData.UpdateLevelState(result.levelState);
-        userData.UpdateWithLorevyState(result.lorevyState);
-        // A reply without a quests state (quests not running) leaves the stored one alone.
-        if (result.questsState is not null) userData.UpdateQuestsState(result.questsState);
-        userData.UpdateFireXpState(result.fireXpState);
-        var module = payout.moduleState;
-        userData.UpdateDeruvuZezuzezState(module);
-        userData.UpdateSuperBonusState(module);
-        userData.UpdateZodedAZizerState(module);
-        userData.UpdateCollectionsState(module);
-        userData.UpdateZudizuVaruState(module);
-        userData.UpdateBoomsPlayerState(module);
-        userData.UpdateInjectableCurrencyState(module);
-        userData.UpdateEventPassState(module);
+        Features.GameFeatures.TakeSpinReply(userData, result, payout);
     }
 
     /// <summary>A reply that failed, that is missing, or whose status text is "ERROR".</summary>

@@ -37,6 +37,41 @@ public sealed class SpinFeatureTests : IDisposable
         Assert.Equal(1, t.bed.Recorder.Count("EVENTPASS_POINTS_INCREMENTED"));
     }
 
+    // The machine view hands a spin's reply to the registered features; each takes its own part, in the registered order.
+    [Fact]
+    public void A_spin_reply_reaches_every_registered_feature_through_the_one_loop()
+    {
+        var p = t.Player;
+        p.superBonusState = new();
+        p.zodedAZizerState = new();
+        p.zudizuVaruState = new();
+        p.eventPassState = new();
+        var passed = new Features.EventPass.EventPassState { battlePassPoints = 12 };
+        var payout = new PayoutResult
+        {
+            moduleState = new ModuleState
+            {
+                overlayResultInfoList =
+                [
+                    new() { overlayType = "SPINMETER_COINS_SUNK", superBonusResultInfo = new() { spinMeterCoinsSunk = 40 } },
+                    new() { overlayType = "ZODEDAZIZER", zodedAZizerResultInfo = new() { zodedAZizerCoinsSunk = 25 } },
+                    new() { overlayType = "ZUDIZUVARU", zudizuVaruResultInfo = new() { pickCount = 3, accumulatorCount = 4 } },
+                    new() { overlayType = "INJECTABLECURRENCY", injectableCurrencyResultInfo = new() { injectableCurrencyState = new() } },
+                    new() { overlayType = "EVENTPASS", eventPassResultInfo = new() { pointsCollected = 2, eventPassState = passed } },
+                ],
+            },
+        };
+        var quests = new Features.Quests.QuestsState();
+
+        Features.GameFeatures.TakeSpinReply(p, new SpinServletResult { questsState = quests }, payout);
+
+        Assert.Equal((40L, 25L, 3L), (p.superBonusState.spinMeterCoinsSunk, p.zodedAZizerState.zodedAZizerCoinsSunk, p.zudizuVaruState.pickCount));
+        Assert.NotNull(p.injectableCurrencyState);
+        Assert.Same(passed, p.eventPassState);
+        Assert.Same(quests, p.questsState);
+        Assert.Equal(Features.GameFeatures.All.Count, Features.GameFeatures.All.Select(f => f.GetType()).Distinct().Count());
+    }
+
     [Fact]
     public void A_spin_reply_adds_its_overlay_gems_and_bingo_tokens()
     {

@@ -1,0 +1,9 @@
+using korvo;
+
+namespace Features.Booms;
+
+/// <summary>A boost the spin triggered, taken from each spin's reply into the player state.</summary>
+public sealed class BoomsFeature : IGameFeature
+{
+    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateBoomsPlayerState(payout.moduleState);
+}

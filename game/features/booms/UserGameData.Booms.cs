@@ -1,0 +1,13 @@
+using Features.Booms.Data;
+
+namespace korvo;
+
+public partial class UserGameData
+{
+    public void UpdateBoomsPlayerState(ModuleState? moduleState)
+    {
+        if (moduleState?.GetOverlayResultOfType("BOOMS")?.boomsResultInfo is not { boostTriggered: true } info || boomsPlayerState is null) return;
+        boostTriggeredFromSpin = true;
+        boomsPlayerState = info.boomsPlayerState;
+    }
+}

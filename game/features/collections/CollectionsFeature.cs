@@ -1,0 +1,9 @@
+using korvo;
+
+namespace Features.Collections;
+
+/// <summary>A vault the spin dropped, taken from each spin's reply into the player state.</summary>
+public sealed class CollectionsFeature : IGameFeature
+{
+    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
+}

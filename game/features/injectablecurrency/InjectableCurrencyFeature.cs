@@ -1,0 +1,9 @@
+using korvo;
+
+namespace Features.InjectableCurrency;
+
+/// <summary>The collectibles the spin earned, taken from each spin's reply into the player state.</summary>
+public sealed class InjectableCurrencyFeature : IGameFeature
+{
+    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateInjectableCurrencyState(payout.moduleState);
+}

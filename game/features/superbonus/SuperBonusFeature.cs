@@ -1,0 +1,9 @@
+using korvo;
+
+namespace Features.SuperBonus;
+
+/// <summary>The spin meter's coins sunk, taken from each spin's reply into the player state.</summary>
+public sealed class SuperBonusFeature : IGameFeature
+{
+    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateSuperBonusState(payout.moduleState);
+}

@@ -1,0 +1,9 @@
+using korvo;
+
+namespace Features.ZodedAZizer;
+
+/// <summary>The meter's coins sunk, taken from each spin's reply into the player state.</summary>
+public sealed class ZodedAZizerFeature : IGameFeature
+{
+    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZodedAZizerState(payout.moduleState);
+}

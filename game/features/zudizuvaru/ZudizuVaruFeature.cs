@@ -1,0 +1,9 @@
+using korvo;
+
+namespace Features.ZudizuVaru;
+
+/// <summary>The accumulator and the picks, taken from each spin's reply into the player state.</summary>
+public sealed class ZudizuVaruFeature : IGameFeature
+{
+    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZudizuVaruState(payout.moduleState);
+}
