@@ -206,6 +206,29 @@ public sealed class JobGraphTests : IDisposable
     }
 
     [Fact]
+    public void A_cancelled_master_cancels_its_unfinished_sub_jobs_so_none_runs_its_work_for_it_later()
+    {
+        var intro = new ManualJob("Intro");
+        var sceneSwitch = new ManualJob("SceneSwitch", intro);
+        var loaded = new ManualJob("Loaded");
+        var master = new MasterJob("LoadMaster");
+        master.AddDependency(intro);
+        master.AddDependency(sceneSwitch);
+        master.AddDependency(loaded);
+        master.Start();
+        Frames();
+        loaded.MarkJobComplete(JobStatus.Success);
+
+        master.CancelJob();
+        intro.MarkJobComplete(JobStatus.Success);
+        Frames(2);
+
+        Assert.Equal(JobStatus.Cancelled, master.status);
+        Assert.Equal((JobStatus.Cancelled, JobStatus.Success), (sceneSwitch.status, loaded.status));
+        Assert.Empty(sceneSwitch.ExecutedAtFrames);
+    }
+
+    [Fact]
     public void A_skipped_job_raises_nothing_and_counts_as_done_only_inside_its_load_graph()
     {
         var optional = new ManualJob("OptionalPack") { skipOnFailure = true };
