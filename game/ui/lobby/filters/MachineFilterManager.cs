@@ -49,15 +49,6 @@ public class MachineFilterManager : Behaviour
         bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
     }
 
-    // The lobby scene is made after the app load has posted both data notifications, so a manager of a later lobby
-    // reads what is already loaded instead of waiting for notifications that will not come again.
-    protected override void Start()
-    {
-        if (GlobalGameData.instance?.machineContent is not null) isGlobalDataLoaded = true;
-        if (korvo.campaigns.CampaignManager.instance.isInitialized) isCampaignDataLoaded = true;
-        Initialize();
-    }
-
     protected override void OnDestroy()
     {
         var bus = NotificationCenter.instance;
@@ -111,10 +102,6 @@ public class MachineFilterManager : Behaviour
     public void Initialize(INotification? notification = null)
     {
         if (!isCampaignDataLoaded || !isGlobalDataLoaded || !MachineFiltersRampManager.ShouldFtueBeShown()) return;
-        // A player who has never liked a machine gets the (empty) state here too, not only when the first-time dialog
-        // starts: the server sends no state to a player who likes nothing, so after a restart with the dialog already
-        // finished every heart tap would otherwise do nothing.
-        InitializeState();
         var catalogue = GlobalGameData.instance?.machineContent;
         foreach (var lobby in lobbyList)
         {

@@ -40,12 +40,8 @@ public class MachineFiltersFTUEDialog : Dialog
 
     public static int lastPageSeen => korvo.PlayerPrefs.GetInt(MachineFiltersConstants.LAST_FTUE_PAGE_SEEN, 0);
 
-    protected override void Awake()
-    {
-        // The dialog base's step also runs the view's registration with its context, which this dialog needs too.
-        base.Awake();
-        _instance = this;
-    }
+    // Only the instance: the dialog base's wake-up (bound fields, canvas camera, music) is nothing this dialog uses.
+    protected override void Awake() => _instance = this;
 
     // The page set-up stands in for the view's tracking: each page tracks itself.
     protected override void Start()
