@@ -180,6 +180,15 @@ public sealed class BillboardTests : IDisposable
     }
 
     [Fact]
+    public void A_priority_is_read_as_a_typed_attribute_so_a_decimal_text_sorts_by_its_rounded_value()
+    {
+        LoadPack("PageA", "PageB", "PageC");
+        Register(Record("a", "PageA", "2.6"), Record("b", "PageB", "2"), Record("c", "PageC", "soon"));
+
+        Assert.Equal(new[] { "c", "b", "a" }, Manager().GetSwrveResources(LobbyType.STANDARD_LOBBY).Select(r => r.uniqueKey));
+    }
+
+    [Fact]
     public void Records_of_another_lobby_an_inactive_campaign_a_missing_page_or_without_the_billboard_mark_give_no_page()
     {
         LoadPack("PageA");
