@@ -82,17 +82,14 @@ public class MachineFilterManager : Behaviour
     /// <summary>After the lobby's intro, the first-time dialog once the feature is on, unless it was completed or the super bonus is up.</summary>
     public void CheckAndShowFtue(INotification? _ = null)
     {
-        if (MachineFiltersFTUEDialog.isFtueComplete || !MachineFiltersRampManager.ShouldFtueBeShown() || isSuperBonusBeingShown || ftueWaiting) return;
-        ftueWaiting = true;
+        if (MachineFiltersFTUEDialog.isFtueComplete || !MachineFiltersRampManager.ShouldFtueBeShown() || isSuperBonusBeingShown) return;
         StartCoroutine(ShowFtueAfterDelay());
     }
 
-    bool ftueWaiting;
-
+    // A second intro within the wait starts a second wait; its request finds the dialog queued or showing.
     System.Collections.IEnumerator ShowFtueAfterDelay()
     {
         yield return new WaitForSeconds(FTUE_DELAY_SECONDS);
-        ftueWaiting = false;
         MachineFiltersFTUEDialog.ShowDialog();
     }
 

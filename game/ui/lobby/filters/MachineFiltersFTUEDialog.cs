@@ -64,6 +64,8 @@ public class MachineFiltersFTUEDialog : Dialog
         else ShowPage2();
     }
 
+    // Its own tear-down only: it leaves through its exits (or a cancel) and hides as every dialog does, so there is
+    // no unfinished hide for the base's tear-down to report.
     protected override void OnDestroy()
     {
         nextScreenCTA?.onClick.RemoveListener(ShowPage2);
@@ -73,7 +75,6 @@ public class MachineFiltersFTUEDialog : Dialog
         heartButton?.onClick.RemoveListener(AddFavoriteInCarousel);
         heartButtonVIP?.onClick.RemoveListener(AddFavoriteInCarousel);
         if (ReferenceEquals(_instance, this)) _instance = null;
-        base.OnDestroy();
     }
 
     public override void Show() { }

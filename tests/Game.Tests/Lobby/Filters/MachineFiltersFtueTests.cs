@@ -118,7 +118,7 @@ public sealed class MachineFiltersFtueTests : IDisposable
     }
 
     [Fact]
-    public void The_dialogs_wake_up_only_sets_its_instance()
+    public void The_dialogs_wake_up_only_sets_its_instance_and_its_tear_down_reports_no_hide()
     {
         var go = new GameObject("MachineFilterFTUEDialog");
         go.SetActive(false);
@@ -127,6 +127,14 @@ public sealed class MachineFiltersFtueTests : IDisposable
 
         Assert.Same(dialog, MachineFiltersFTUEDialog.instance);
         Assert.Null(dialog.loadedRequiredAssetPackIds); // the base's wake-up would have made the list
+
+        // Its tear-down is its own: destroyed without a hide, it reports no finished hide.
+        var hidden = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.DIALOG_DONE_HIDING, _ => hidden++);
         EngineObject.Destroy(go);
+        t.bed.Host.RunFrames(2);
+        Assert.Null(MachineFiltersFTUEDialog.instance);
+        Assert.False(dialog.onHideDoneCalled);
+        Assert.Equal(0, hidden);
     }
 }
