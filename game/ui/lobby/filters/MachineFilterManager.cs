@@ -47,6 +47,8 @@ public class MachineFilterManager : Behaviour
         bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
         bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
         bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnLobbyLeft);
+        bus.AddObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnLobbyLeft);
     }
 
     protected override void OnDestroy()
@@ -58,6 +60,8 @@ public class MachineFilterManager : Behaviour
         bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
         bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
         bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnLobbyLeft);
+        bus.RemoveObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnLobbyLeft);
     }
 
     void IsGlobalDataLoaded(INotification n)
@@ -83,14 +87,20 @@ public class MachineFilterManager : Behaviour
     public void CheckAndShowFtue(INotification? _ = null)
     {
         if (MachineFiltersFTUEDialog.isFtueComplete || !MachineFiltersRampManager.ShouldFtueBeShown() || isSuperBonusBeingShown) return;
-        StartCoroutine(ShowFtueAfterDelay());
+        StartCoroutine(ShowFtueAfterDelay(lobbyVisit));
     }
 
-    // A second intro within the wait starts a second wait; its request finds the dialog queued or showing.
-    System.Collections.IEnumerator ShowFtueAfterDelay()
+    // The manager outlives the lobbies, so a wait begun in a lobby ends when the lobby is left, as it would on an
+    // object of the lobby's own. A second intro within the wait starts a second wait; its request finds the dialog
+    // queued or showing.
+    int lobbyVisit;
+
+    void OnLobbyLeft(INotification _) => lobbyVisit++;
+
+    System.Collections.IEnumerator ShowFtueAfterDelay(int visit)
     {
         yield return new WaitForSeconds(FTUE_DELAY_SECONDS);
-        MachineFiltersFTUEDialog.ShowDialog();
+        if (visit == lobbyVisit) MachineFiltersFTUEDialog.ShowDialog();
     }
 
     void OnSuperBonusClosed(INotification n) => isSuperBonusBeingShown = false;

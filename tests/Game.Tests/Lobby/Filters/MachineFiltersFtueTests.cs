@@ -94,6 +94,21 @@ public sealed class MachineFiltersFtueTests : IDisposable
         EngineObject.Destroy(manager.gameObject);
     }
     [Fact]
+    public void A_lobby_left_within_the_wait_asks_for_no_dialog()
+    {
+        var manager = new GameObject("Filters").AddComponent<MachineFilterManager>();
+        t.bed.Host.Step();
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.LOBBY_FINISH_INTRO_ANIMATION);
+        t.bed.Host.RunSeconds(1f);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        t.bed.Host.RunSeconds(1.5f);
+
+        Assert.Empty(t.Queued(MachineFiltersConstants.DIALOG_KEY));
+        EngineObject.Destroy(manager.gameObject);
+    }
+
+    [Fact]
     public void The_lists_are_built_from_the_two_data_notifications_and_a_rebuild_leaves_the_players_state_alone()
     {
         // Both data sets are already in when the manager is made: it still waits for their notifications.
