@@ -144,6 +144,36 @@ public sealed class DialogManagerTests : IDisposable
         Assert.False(Manager.isDialogTypeQueuedOrShowing(Manager.FindDialogType("b")));
     }
 
+    // The framework's own parameters are loosely typed: texts with decimals round to even, numbers stand for booleans.
+    [Theory]
+    [InlineData("3.6", false, 4)]
+    [InlineData("2.5", false, 2)]
+    [InlineData(7L, false, 7)]
+    [InlineData(2.6f, false, 3)]
+    [InlineData("letters", false, 10)]
+    [InlineData(null, false, 10)]
+    [InlineData("3", true, QueuedDialogDefinition.STACK_PRIORITY)]
+    public void A_queued_dialog_waits_under_its_priority_parameter_read_as_a_typed_value(object? priority, bool stacked, int key)
+    {
+        var parameters = priority is null ? new Dictionary<string, object?>() : Priority(priority);
+
+        Assert.Equal(key, new QueuedDialogDefinition(null, null, parameters, null, stacked).priority);
+    }
+
+    [Theory]
+    [InlineData("FALSE")]
+    [InlineData(0)]
+    public void A_request_whose_allow_multiples_reads_false_is_refused_while_one_is_queued(object allowMultiples)
+    {
+        DialogTestKit.Register<RecordingDialog>("once");
+        Manager.QueueDialogOfType("once");
+        Manager.QueueDialogOfType("once", new Dictionary<string, object?> { ["allowMultiples"] = allowMultiples });
+        Settle();
+
+        Assert.Single(Manager.dialogs);
+        Assert.True(Manager.isQueuedDialogsEmpty);
+    }
+
     [Fact]
     public void A_type_that_does_not_allow_multiples_is_refused_while_one_is_queued_or_showing()
     {

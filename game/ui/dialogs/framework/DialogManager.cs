@@ -175,8 +175,8 @@ public partial class DialogManager : Behaviour
     public void QueueDialogOfType(string key, Dictionary<string, object?>? parameters = null, Action? closeCallback = null, bool shouldAddToStack = false)
     {
         parameters ??= new Dictionary<string, object?>(StringComparer.Ordinal);
-        var showNow = DialogParameters.GetBool(parameters, "showNow", true);
-        var allowMultiples = DialogParameters.GetBool(parameters, "allowMultiples", true);
+        var showNow = Common.GetTypedValue(parameters, "showNow", true);
+        var allowMultiples = Common.GetTypedValue(parameters, "allowMultiples", true);
         var type = FindDialogType(key);
         if (type is null)
         {
@@ -234,7 +234,7 @@ public partial class DialogManager : Behaviour
         var type = definition.type;
         if (isDynamic && type is not null)
         {
-            if (!DialogParameters.GetBool(definition.parameters, "allowMultiples", true) && isDialogTypeQueuedOrShowing(type)) return;
+            if (!Common.GetTypedValue(definition.parameters, "allowMultiples", true) && isDialogTypeQueuedOrShowing(type)) return;
             queuedDialogsDict[type] = true;
         }
         var dialog = definition.dialog;

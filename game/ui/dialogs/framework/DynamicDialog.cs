@@ -188,7 +188,7 @@ public class DynamicDialog : Dialog, IDynamicItem
         }
         DialogPrefabLibrary.MarkPrototypes(prefab);
         dialog.type = parameters.GetValueOrDefault(DIALOG_TYPE_OBJECT_KEY) as DialogType;
-        var stack = DialogParameters.GetBool(parameters, "shouldAddToStack", false);
+        var stack = Common.GetTypedValue(parameters, "shouldAddToStack", false);
         BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing type : {0}", dialog.type?.key ?? "null"));
         BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing name : {0}", prefab.name));
         queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, DynamicDataManager.BuildParameterDictionary(parameters), closeCallback, stack));

@@ -73,7 +73,7 @@ public static class IntroductionSchedule
     {
         if (key is null || !Experiments.IntroductionSchedule.isEnabled || !Entries().TryGetValue(key, out var entry)) return false;
         if (entry.parameter is null) return true;
-        if (entry.value is null) return DialogParameters.GetBool(parameters, entry.parameter, false);
+        if (entry.value is null) return Common.GetTypedValue(parameters, entry.parameter, false);
         return string.Equals(DialogParameters.GetString(parameters, entry.parameter), entry.value, StringComparison.Ordinal);
     }
 
