@@ -525,6 +525,20 @@ public sealed class CoinStoreV2PageTests : IDisposable
         }
     }
 
+    // The struck-through points are the ones the catalogue stores for the pack (its base value), not the price's
+    // (100 for the $0.99 pack); the row's own points are the sale's half more on the price's.
+    [Fact]
+    public void Under_a_vip_points_sale_the_vip_sweetener_strikes_through_the_packs_stored_points()
+    {
+        CoinStoreV2Bed.Front(6, p => p.vipValue = p.id == "pack.0.cs" ? 777 : 0);
+        CoinStoreV2Bed.Sale(CoinStoreV2SaleType.VIP, [0.5m, 0m, 0m, 0m, 0m, 0m]);
+
+        var page = Open();
+
+        var row = Assert.IsType<VcPointsSweetenerRow>(page.ProductRowList[0].sweetenerContainer!.GetComponentInChildren<CoinStoreV2SweetenerRow>());
+        Assert.Equal((true, "150", "777"), (row.oldVcPointsObject!.activeSelf, row.vcPointsText!.text, row.oldVcPointsText!.text));
+    }
+
     /// <summary>The shipped coin sale with its banner and the extra banner: two pages, COINS first.</summary>
     static void TwoBanners()
     {
