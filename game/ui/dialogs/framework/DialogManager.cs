@@ -186,11 +186,8 @@ public partial class DialogManager : Behaviour
         if (!allowMultiples && isDialogTypeQueuedOrShowing(type)) return;
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
-        // An introduction that came by itself waits its turn among the others.
-        var pacedPriority = IntroductionSchedule.PriorityOf(key, parameters);
-        bool paced = pacedPriority is not null;
-        if (paced && !parameters.ContainsKey("priority"))
-            parameters = new Dictionary<string, object?>(parameters, StringComparer.Ordinal) { ["priority"] = pacedPriority!.Value };
+        // An introduction that came by itself is marked for the session's pacing, or a first session floods with introductions.
+        bool paced = IntroductionSchedule.IsPaced(key, parameters);
         queuedDialogsDict[type] = true;
         DialogRequested?.Invoke(key, parameters);
 
@@ -302,13 +299,13 @@ public partial class DialogManager : Behaviour
             if (head.isPacedIntroduction && head.type is { } paced && !skip)
             {
                 var decision = IntroductionSchedule.Decide(paced.key);
+                // An introduction waits at the head while a new player's terms are on their way, or they drown among introductions.
                 if (decision == IntroductionSchedule.Decision.Wait) return;
                 if (decision == IntroductionSchedule.Decision.HoldBack)
                 {
-                    // Not shown this session: its feature asks again on a later one (or once the player has its level).
+                    // Beyond the session's allowance or the player's level it goes (and its mask), or a first session floods with introductions.
                     queue.Dequeue();
                     queuedDialogsDict.Remove(paced);
-                    // Its template may have been fetched behind the loading mask: the mask goes with it.
                     HideLoadingMask(paced);
                     var text = "Holding back introduction " + paced.key + " for a later session";
                     KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
@@ -566,7 +563,6 @@ public partial class DialogManager : Behaviour
     {
         DynamicDialog.ResetOnRestart();
         DynamicDialogV2.ResetOnRestart();
-        IntroductionSchedule.StartSession();
         if (dialogStack is not null)
             foreach (var dialog in dialogStack.ToList())
             {
