@@ -235,6 +235,7 @@ public partial class DialogManager : Behaviour
             queuedDialogsDict[type] = true;
         }
         var dialog = definition.dialog;
+        // Terms on their way hold the pacing's introductions, or a new player's first session opens with introductions before them.
         IntroductionSchedule.OnQueued(dialog);
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing dialog post-prefab check: {0}", type?.key ?? (dialog != null ? dialog.gameObject.name : null)), this, true);
         if (dialog != null)
@@ -253,6 +254,7 @@ public partial class DialogManager : Behaviour
         processes.Add(PerformAction.On(() =>
         {
             _queuedDialogs?.Enqueue(definition, definition.priority);
+            // Terms in the queue hold the introductions from there on, or a new player's first session opens with introductions before them.
             IntroductionSchedule.OnEnqueued(dialog);
         }));
         if (showNow) processes.Add(PerformAction.On(TryToShowNextDialog));
@@ -312,6 +314,7 @@ public partial class DialogManager : Behaviour
                     DialogUserFlow.End(paced.key, DialogUserFlow.CANCEL, text);
                     continue;
                 }
+                // Counted against the session's allowance, or a first session floods with introductions.
                 IntroductionSchedule.OnShown(paced.key);
             }
             queue.Dequeue();
@@ -467,6 +470,7 @@ public partial class DialogManager : Behaviour
     public void OnDialogDoneHiding(Dialog dialog)
     {
         if (dialogStack is null || dialog.isPrototype) return;
+        // Answered terms let the introductions go, or a first session waits on them for ever.
         IntroductionSchedule.OnHidden(dialog);
         var label = dialog.type?.key ?? dialog.name;
         var text = string.Format("Finished hiding dialog {0}", label);
