@@ -154,7 +154,7 @@ public static class IntroductionSchedule
         termsAnsweredThisSession = true;
     }
 
-    /// <summary>A new session has its own allowance (a game's start begins with it; tests start one).</summary>
+    /// <summary>Begins a session's allowance afresh; each start of the game begins with a fresh one.</summary>
     public static void StartSession()
     {
         shownThisSession.Clear();
