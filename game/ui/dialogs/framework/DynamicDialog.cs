@@ -170,8 +170,8 @@ public class DynamicDialog : Dialog, IDynamicItem
         if (type.prefab == null) return;
         // This request already gave up its place in the count; queueing it must not lower the count again.
         loadingCount++;
-        lastQueueFrameCount = Time.frameCount;
         QueuePrefab(type.prefab, (Dictionary<string, object?>)arguments[0]!, arguments[1] as Action);
+        // With no batch gathering, no later flush may ever come and the downloaded dialog would never show: it flushes itself.
         if (_isLoading || DialogManager.instance is not { } manager) return;
         _isLoading = true;
         manager.StartCoroutine(Flush());
