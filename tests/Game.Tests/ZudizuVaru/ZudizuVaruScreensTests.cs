@@ -94,6 +94,31 @@ public sealed class ZudizuVaruScreensTests : IDisposable
 
     // ---------------------------------------------------------------- board screen
 
+    // The first-time banners sit at the foot of the screen under the board's hint line ("Find the" key): a banner
+    // shown while the hint is up covers none of it.
+    [Theory]
+    [InlineData("Ftue0")]
+    [InlineData("Ftue1")]
+    [InlineData("Ftue2")]
+    public void A_first_time_banner_leaves_the_boards_hint_uncovered(string banner)
+    {
+        UserGameData.instance.zudizuVaruState = State();
+        var lobby = OpenLobby();
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)lobby.transform.Find(banner)!).GetWorldCorners(corners);
+        float bannerTop = corners[1].Y, bannerBottom = corners[0].Y;
+        var hint = (RectTransform)lobby.transform.Find("MainBoard/Hint")!;
+        float hintBottom = float.MaxValue;
+        foreach (var part in hint.GetComponentsInChildren<RectTransform>(true))
+        {
+            part.GetWorldCorners(corners);
+            hintBottom = Math.Min(hintBottom, corners[0].Y);
+        }
+        Assert.True(bannerTop <= hintBottom, $"{banner} reaches {bannerTop}, the hint starts at {hintBottom}");
+        ((RectTransform)lobby.transform).GetWorldCorners(corners);
+        Assert.True(bannerBottom >= corners[0].Y, banner + " leaves the screen");
+    }
+
     [Theory]
     [InlineData(0L, "Flips")]
     [InlineData(1L, "Flip")]
