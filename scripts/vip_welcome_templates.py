@@ -55,7 +55,10 @@ def dialog(name, comment, headline, lines, button, anim_in, anim_out, variables)
     children = [
         node("Header", centre([900, 150], [0, 330]),
              [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "dialogs/ribbon"}, "type": "Sliced"}}],
-             [node("Headline", full(), [text(headline, 66, "#FFE082", outlineColor="#4A0E0E", outlineWidth=3)])]),
+             # The title greets the player with one swelling wave along its letters as the dialog comes in.
+             [node("Headline", full(), [text(headline, 66, "#FFE082", outlineColor="#4A0E0E", outlineWidth=3),
+                                        {"type": "korvo.TextThrobWaveEffect",
+                                         "fields": {"animateNow": True, "throbScale": 1.3, "throbSpeed": 2.4, "waveDuration": 0.6}}])]),
     ]
     y = 180
     for i, (line, colour) in enumerate(lines):
