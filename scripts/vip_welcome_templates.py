@@ -51,6 +51,10 @@ def animator(name, in_event, out_event):
             {"name": "Out", "clip": out_clip}]}]}}}
 
 
+# A dialog's buttons act once: a second tap while the out animation plays must not end the dialog twice.
+ONE_SHOT = {"type": "korvo.OneShotButtonComponent"}
+
+
 def dialog(name, comment, headline, lines, button, anim_in, anim_out, variables):
     children = [
         node("Header", centre([900, 150], [0, 330]),
@@ -66,10 +70,10 @@ def dialog(name, comment, headline, lines, button, anim_in, anim_out, variables)
         y -= 80
     children.append(node("ContinueButton", centre([460, 120], [0, -220]),
                          [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/button_green"}, "type": "Sliced"}},
-                          {"type": "Button"}],
+                          {"type": "Button"}, ONE_SHOT],
                          [node("Label", full(), [text(button, 52, outlineColor="#00000099", outlineWidth=2)])]))
     children.append(node("CloseButton", centre([96, 96], [510, 300]),
-                         [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/close"}}}, {"type": "Button"}],
+                         [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/close"}}}, {"type": "Button"}, ONE_SHOT],
                          [node("X", full(), [text("X", 52)])]))
     root = node(name, full(), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}},
