@@ -137,6 +137,9 @@ public class JackpotsEndToEndTests
     }
 
     /// <summary>Tumble Gems opens on its bet selector: the player taps "Bet1", the wide-area pot's qualifying bet of 200.</summary>
+    /// <summary>The developer's switch that drops the machine's wide-area pot to the next qualifying spin, sent with that spin's request.</summary>
+    static void DropThePotOnTheNextSpin() => CheatCommands.forcedWapIndex = 0;
+
     static void TakeTheQualifyingBet(GameHarness game)
     {
         var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
@@ -148,14 +151,14 @@ public class JackpotsEndToEndTests
     [Fact]
     public async Task A_won_jackpot_holds_its_celebration_until_COLLECT_and_then_the_machine_and_the_credits_go_on()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, "tumblegems");
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
         TakeTheQualifyingBet(game);
         Assert.Equal(200, m.Player.currentMachineState!.betCost);
 
-        // The pot drops once its eight hours have passed: the next qualifying spin wins it, credited with the spin.
-        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
+        // A lone player's 200-coin bets would take days to fund the pot: the developer's switch drops it to the next qualifying spin, credited with the spin.
+        DropThePotOnTheNextSpin();
         var before = (await m.ServerPlayer()).Coins;
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
@@ -214,8 +217,8 @@ public class JackpotsEndToEndTests
         // The player spins while two frenzy pots run; both drop, and the player is owed a share of each.
         var shares = await OwedFrenzyShares(m, 0, 1);
 
-        // The wide-area pot is due once its eight hours have passed: the next spin wins it and brings the shares' events with its reply.
-        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
+        // The wide-area pot drops to the next spin (the developer's switch), which brings the shares' events with its reply.
+        DropThePotOnTheNextSpin();
         var before = (await m.ServerPlayer()).Coins;
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         var ready = m.ReadyCount;
@@ -292,8 +295,8 @@ public class JackpotsEndToEndTests
         TakeTheQualifyingBet(game);
         var share = await OwedFrenzyShares(m, 0);
 
-        // The spin wins the wide-area pot, due once its eight hours have passed, and brings the share; the share holds while the jackpot does.
-        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
+        // The spin wins the wide-area pot (the developer's switch drops it) and brings the share; the share holds while the jackpot does.
+        DropThePotOnTheNextSpin();
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
         game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD, "the jackpot's celebration holding", 60 * 60);
