@@ -137,6 +137,13 @@ public class JackpotsEndToEndTests
     }
 
     /// <summary>Tumble Gems opens on its bet selector: the player taps "Bet1", the wide-area pot's qualifying bet of 200.</summary>
+    /// <summary>
+    /// A copy of the content whose frenzy shares are a hundredth of the pot whatever was bet: the shipped share is also
+    /// bounded by a tenth of a percent of the player's bets in the pot's period, which a few low bets bring to nothing.
+    /// </summary>
+    internal static string FrenzySharesOfThePot() =>
+        ContentCopy.With("global/progressivefrenzy.json", text => text.Replace("\"returnPerCoinBet\": 0.001", "\"returnPerCoinBet\": 1000000"));
+
     /// <summary>The developer's switch that drops the machine's wide-area pot to the next qualifying spin, sent with that spin's request.</summary>
     static void DropThePotOnTheNextSpin() => CheatCommands.forcedWapIndex = 0;
 
@@ -208,7 +215,7 @@ public class JackpotsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"], ContentRoot = FrenzySharesOfThePot(),
         }, "tumblegems");
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
@@ -289,7 +296,7 @@ public class JackpotsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"], ContentRoot = FrenzySharesOfThePot(),
         }, "tumblegems");
         var game = m.Game;
         TakeTheQualifyingBet(game);
@@ -326,7 +333,7 @@ public class JackpotsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"], ContentRoot = FrenzySharesOfThePot(),
         });
         var game = m.Game;
         m.LowerBetToMinimum();
