@@ -15,7 +15,7 @@ public sealed record FrenzyPotRule(int ProgressiveIndex, long StartValue, long I
 public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnlyList<FrenzyPotRule> Pots, double ReturnPerCoinBet = FrenzyRules.DefaultReturnPerCoinBet)
 {
     /// <summary>A missed share's most per coin the player bet during the pot's period, where the file sets none.</summary>
-    public const double DefaultReturnPerCoinBet = 0.001;
+    public const double DefaultReturnPerCoinBet = 0.0005;
 
     public const string File = "global/progressivefrenzy.json";
     public const string CampaignType = "ThemeCampaign";

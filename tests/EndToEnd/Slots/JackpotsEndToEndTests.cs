@@ -139,10 +139,10 @@ public class JackpotsEndToEndTests
     /// <summary>Tumble Gems opens on its bet selector: the player taps "Bet1", the wide-area pot's qualifying bet of 200.</summary>
     /// <summary>
     /// A copy of the content whose frenzy shares are a hundredth of the pot whatever was bet: the shipped share is also
-    /// bounded by a tenth of a percent of the player's bets in the pot's period, which a few low bets bring to nothing.
+    /// bounded by a twentieth of a percent of the player's bets in the pot's period, which a few low bets bring to nothing.
     /// </summary>
     internal static string FrenzySharesOfThePot() =>
-        ContentCopy.With("global/progressivefrenzy.json", text => text.Replace("\"returnPerCoinBet\": 0.001", "\"returnPerCoinBet\": 1000000"));
+        ContentCopy.With("global/progressivefrenzy.json", text => text.Replace("\"returnPerCoinBet\": 0.0005", "\"returnPerCoinBet\": 1000000"));
 
     /// <summary>The developer's switch that drops the machine's wide-area pot to the next qualifying spin, sent with that spin's request.</summary>
     static void DropThePotOnTheNextSpin() => CheatCommands.forcedWapIndex = 0;

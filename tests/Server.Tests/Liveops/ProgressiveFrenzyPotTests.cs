@@ -36,8 +36,8 @@ public class ProgressiveFrenzyPotTests
     }
 
     [Theory]
-    // theme runs, the file's bound per coin bet (null: the shipped 0.001), the spinner's two bets, the share owed
-    [InlineData(true, null, 12_500L, 25L)] // a tenth of a percent of the 25,000 coins bet, far below a hundredth of the pot
+    // theme runs, the file's bound per coin bet (null: the shipped 0.0005), the spinner's two bets, the share owed
+    [InlineData(true, null, 12_500L, 12L)] // a twentieth of a percent of the 25,000 coins bet, rounded down: far below a hundredth of the pot
     [InlineData(true, 1000.0, 12_500L, 50_400L)] // the bets bound nothing: a hundredth of the pot, rounded down
     [InlineData(true, null, 250L, 0L)] // 500 coins bet earn less than a coin: nothing is owed
     [InlineData(false, null, 12_500L, 0L)]
@@ -49,7 +49,7 @@ public class ProgressiveFrenzyPotTests
         if (perCoin is { } bound)
         {
             string file = Path.Combine(h.TempContent!, "global", "progressivefrenzy.json");
-            File.WriteAllText(file, File.ReadAllText(file).Replace("\"returnPerCoinBet\": 0.001", "\"returnPerCoinBet\": " + bound.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"returnPerCoinBet\": 0.0005", "\"returnPerCoinBet\": " + bound.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         // The theme runs by default; "quiet" takes it away and the frenzy's own set brings it back.
         (await h.Client.PutAsJsonAsync("_operator/liveops/sets", new { names = themeRuns ? new[] { "quiet", "progressive-frenzy" } : new[] { "quiet" } })).EnsureSuccessStatusCode();
