@@ -17,7 +17,7 @@ namespace Varnog.Server.Play.Jackpots;
 public sealed class WideAreaPots
 {
     /// <summary>The pot coins each coin of a qualifying bet funds: the wide-area pots' most of the bets played for them.</summary>
-    public const double ReturnPerCoinBet = 0.005;
+    public const double ReturnPerCoinBet = 0.0025;
 
     private readonly object _lock = new();
     private readonly Dictionary<(string Machine, int Index), Pot> _pots = new();

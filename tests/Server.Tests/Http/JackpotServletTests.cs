@@ -46,7 +46,7 @@ public class JackpotServletTests
     [Fact]
     public async Task A_due_pot_drops_to_the_qualifying_spin_whose_bet_completes_its_funding()
     {
-        // A pot of 2,000 coins that does not grow: 400,000 coins of qualifying bets fund it at half a percent.
+        // A pot of 2,000 coins that does not grow: 800,000 coins of qualifying bets fund it at a quarter of a percent.
         var clock = new Clock(Start);
         await using var h = await ServerHarness.Start(copyContent: true, time: clock);
         string file = Path.Combine(h.TempContent!, "machines", "tumblegems", "base", "machine.json");
@@ -59,7 +59,7 @@ public class JackpotServletTests
 
         // Funded before its drop time, it does not drop early.
         clock.Seconds = Start + 60;
-        for (int i = 0; i < 39; i++)
+        for (int i = 0; i < 79; i++)
             Assert.Equal(0, (await h.Spin(player, "tumblegems", 10_000)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
         clock.Seconds = Start + 28800;
         Assert.Equal(0, (await h.Spin(player, "tumblegems", 200)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());

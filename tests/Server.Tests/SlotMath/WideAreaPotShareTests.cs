@@ -16,7 +16,7 @@ public class WideAreaPotShareTests
     // bet, hours of play, whether a pot drops in that time (a spin every 4 seconds)
     [InlineData("tumblegems", 200, 48, false)]
     [InlineData("tumblegems", 2_000, 48, false)]
-    [InlineData("tumblegems", 10_000, 48, true)]
+    [InlineData("tumblegems", 10_000, 48, false)]
     [InlineData("tumblegems", 20_000, 48, true)]
     [InlineData("hrr_tumblegems", 200, 48, false)]
     [InlineData("hrr_tumblegems", 20_000, 48, true)]
