@@ -75,7 +75,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    the built-in server runs in developer mode; a machine that does not take the kind is refused,\n" +
         "                    naming the machines that do\n" +
         "  --frame-times     (window) at exit, print the time from the start to the interactive main lobby, the\n" +
-        "                    frames by phase (each scene, and each under its load screen: when it began, p99, worst),\n" +
+        "                    frames by phase (each scene, and each under its load screen: when it began, p99, worst,\n" +
+        "                    and what the worst frame spent its time on),\n" +
         "                    the median and 99th percentile of each frame's own time, the slowest frames and what\n" +
         "                    they spent their time on (and the processor time they had), and the start's jobs up to\n" +
         "                    the lobby (when each started, was unblocked, began, sent its request, saw its reply and\n" +

@@ -28,6 +28,11 @@ public sealed class FramePhases
     {
         /// <summary>The phase as reported: after its leg's name when it has one.</summary>
         public string Name => Leg is null ? Phase : Leg + ": " + Phase;
+
+        /// <summary>What the segment's worst frame (after the run's first) spent its time on, when the run said.</summary>
+        public string? WorstWork { get; set; }
+
+        internal double WorstCounted { get; set; } = -1;
     }
 
     public IReadOnlyList<Segment> Segments => _segments;
@@ -37,13 +42,20 @@ public sealed class FramePhases
 
     /// <summary>
     /// Adds a frame that took <paramref name="milliseconds"/> of work and ended <paramref name="sinceStart"/> after the
-    /// process started, in <paramref name="leg"/> when the run is in one.
+    /// process started, in <paramref name="leg"/> when the run is in one; <paramref name="work"/> names what it spent
+    /// its time on, asked only of a frame that is its segment's worst so far.
     /// </summary>
-    public void Add(string phase, double milliseconds, double sinceStart, string? leg = null)
+    public void Add(string phase, double milliseconds, double sinceStart, string? leg = null, Func<string>? work = null)
     {
         if (_segments.Count == 0 || _segments[^1].Phase != phase || _segments[^1].Leg != leg)
             _segments.Add(new Segment(phase, Math.Max(0, sinceStart - milliseconds), new List<double>(), leg));
-        _segments[^1].Frames.Add(milliseconds);
+        var segment = _segments[^1];
+        segment.Frames.Add(milliseconds);
+        // The run's first frame (the window opening) is not counted, as in the report.
+        if (_segments.Count == 1 && segment.Frames.Count == 1) return;
+        if (milliseconds <= segment.WorstCounted) return;
+        segment.WorstCounted = milliseconds;
+        segment.WorstWork = work?.Invoke();
     }
 
     /// <summary>
@@ -56,15 +68,17 @@ public sealed class FramePhases
         {
             var segment = _segments[i];
             var frames = segment.Frames;
-            yield return Line(segment.Name, segment.StartedMilliseconds, i == 0 && frames.Count > 1 ? frames.Skip(1).ToArray() : frames.ToArray());
+            yield return Line(segment.Name, segment.StartedMilliseconds, i == 0 && frames.Count > 1 ? frames.Skip(1).ToArray() : frames.ToArray(), segment.WorstWork);
         }
         foreach (var leg in _segments.Where(s => s.Leg is not null).GroupBy(s => s.Leg))
-            yield return Line(leg.Key + ", in all", leg.First().StartedMilliseconds, leg.SelectMany(s => s.Frames).ToArray());
+            yield return Line(leg.Key + ", in all", leg.First().StartedMilliseconds, leg.SelectMany(s => s.Frames).ToArray(),
+                leg.MaxBy(s => s.WorstCounted)?.WorstWork);
     }
 
-    static string Line(string name, double started, double[] frames) =>
+    static string Line(string name, double started, double[] frames, string? work) =>
         string.Format(CultureInfo.InvariantCulture, "  {0,-32} from {1,6:0} ms, {2,5} frames, p99 {3,7:0.00} ms, worst {4,7:0.00} ms",
-            name, started, frames.Length, Percentile(frames, 0.99), frames.Length == 0 ? 0 : frames.Max());
+            name, started, frames.Length, Percentile(frames, 0.99), frames.Length == 0 ? 0 : frames.Max())
+        + (string.IsNullOrEmpty(work) ? "" : "; worst frame's work: " + work);
 
     /// <summary>The nearest-rank percentile <paramref name="q"/> of <paramref name="values"/> (0 for none).</summary>
     public static double Percentile(IReadOnlyCollection<double> values, double q)

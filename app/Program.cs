@@ -206,7 +206,8 @@ try
                 }
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
                     frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN
-                    : MachinePlay.Spinning ? FramePhases.SPIN : MachinePlay.Ready ? FramePhases.READY : null);
+                    : MachinePlay.Spinning ? FramePhases.SPIN : MachinePlay.Ready ? FramePhases.READY : null,
+                    () => FrameWork(window.LastFrameSpans));
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
@@ -357,6 +358,10 @@ finally
 {
     if (server is not null) await server.DisposeAsync();
 }
+
+// What a frame spent its time on, its longest spans first (spans nest: an outer span holds its inner ones).
+static string FrameWork(IReadOnlyList<(string name, double milliseconds)> spans) =>
+    string.Join("; ", spans.Take(6).Select(s => FormattableString.Invariant($"{s.name} {s.milliseconds:F0}")));
 
 // The title stands for what it waits for (the game's code warmed), not for a set time: a quarter of a second at the least, so it is seen.
 static Func<float> TitleReadiness(Task warming) => () => warming.IsCompleted ? 1f : EngineWarmup.Progress;

@@ -138,7 +138,9 @@ LABELS = {"CoinReward": "COINS", "Vaults": "VAULT", "MysteryBox": "MYSTERY", "XP
           "BigWinMultiplier_new": "WIN BOOST", "FreeSpins": "FREE SPINS", "BuyCoupon": "COUPON"}
 
 
-def reward_node(prefix, kind, v2=False):
+def reward_node(prefix, kind, v2=False, node_button=False):
+    """With node_button (the event pass) the whole node is a button: an unreached or locked gold reward offers the
+    gold pass when tapped."""
     name = prefix + kind + ("_v2" if v2 else "")
     gold = prefix == "GoldPass_"
     vault = kind == "Vaults"
@@ -160,7 +162,11 @@ def reward_node(prefix, kind, v2=False):
         pairs.append(("iconAnimator", "Icon"))
     else:
         pairs += [("timerText", "Timer"), ("buyButton", "BuyButton")]
-    components = [image(asset("PassNodeGold" if gold else "PassNodeFree"), sliced=True), variables(pairs), trigger_animator(name, states, "Normal")]
+    if node_button:
+        pairs.append(("nodeButton", ""))
+    components = [image(asset("PassNodeGold" if gold else "PassNodeFree"), raycast=node_button, sliced=True), variables(pairs), trigger_animator(name, states, "Normal")]
+    if node_button:
+        components.append(BUTTON)
     icon_components = [image(asset(KINDS[kind]))]
     icon_children = []
     if vault:

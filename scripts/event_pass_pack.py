@@ -313,7 +313,7 @@ def main():
     names = []
     for prefix in ("FreePass_", "GoldPass_"):
         for kind in KINDS:
-            names.append(bp.reward_node(prefix, kind))
+            names.append(bp.reward_node(prefix, kind, node_button=True))
     names.append(path("NodeGroup_curveup", True))
     names.append(path("NodeGroup_curvedown", False))
     names.append(bp.write("NodeGroup_Empty", node("NodeGroup_Empty", rt((0, 0.5), (0, 0.5), (200, 560), pivot=(0, 0.5))), "The path's end."))

@@ -143,7 +143,8 @@ def narrative_view(side, kind):
     left = side == "Left"
     name = "StoryUI_" + side + "Narrative_" + kind
     bubble_sprite = "StoryUI_Narrative_" + kind + "Bubble_" + ("L" if left else "R")
-    x = -260 if left else 260
+    # A left speaker's panel stands clear of the story's stat bars down the screen's left edge.
+    x = -40 if left else 260
     vars_ = [("bubbleText", "Panel/Bubble/Text"), ("characterNameText", "Panel/Name/Text"), ("bubble", "Panel/Bubble"),
              ("activeBubble", "Panel/Bubble"), ("characterImage", "Character")]
     root = view_root(name, vars_, [

@@ -351,7 +351,7 @@ def link(name, label, w, x, y):
 
 def vip_phone():
     p = "Content/Panel/"
-    form = node("Form", rt(1100, 600, 0, -40), None, [
+    form = node("Form", rt(1100, 600, 0, -90), None, [
         text("Incentive", "", 1000, 60, 0, 215, size=36, color="#F3EEFF"),
         input_field("FirstName", "First name", 440, -240, 140, p + "Form/FirstName/Field"),
         input_field("LastName", "Last name", 440, 240, 140, p + "Form/LastName/Field"),
@@ -362,7 +362,7 @@ def vip_phone():
         link("PrivacyPolicyLink", "Privacy Policy", 300, 320, -60),
         button("SubmitButton", "SUBMIT", 420, 120, 0, -150),
     ])
-    reward = node("Reward", rt(1100, 600, 0, -40), None, [
+    reward = node("Reward", rt(1100, 600, 0, -90), None, [
         text("RewardText", "", 1000, 60, 0, 160, size=40, color="#F3EEFF"),
         text("RewardAmount", "", 1000, 110, 0, 40, size=88, color="#FFD54A", outline="#4A2A00"),
         button("RewardButton", "COLLECT", 420, 120, 0, -150),
@@ -381,9 +381,10 @@ def vip_phone():
                           "duration": 0, "canTransitionToSelf": False}]}]}}}
     children = [
         node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
-        # The subtitle stands below the banner, above the form's first line.
-        panel([header("VIP TEXT CLUB"), text("Message", "", 1000, 40, 0, 228, size=28, color="#FFB74D"), form, reward,
-               close_button(545, 330)], h=760),
+        # The subtitle stands below the banner, above the form's first line; the panel ends a margin below the
+        # button rather than leaving a band of empty panel under it.
+        panel([header("VIP TEXT CLUB", y=280), text("Message", "", 1000, 40, 0, 178, size=28, color="#FFB74D"), form, reward,
+               close_button(545, 280)], h=660),
     ]
     pairs = [("firstNameInputField", p + "Form/FirstName/Field"), ("lastNameInputField", p + "Form/LastName/Field"),
              ("phoneInputField", p + "Form/Phone/Field"), ("rewardTextLabel", p + "Reward/RewardText"),

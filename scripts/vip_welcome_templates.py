@@ -51,11 +51,18 @@ def animator(name, in_event, out_event):
             {"name": "Out", "clip": out_clip}]}]}}}
 
 
+# A dialog's buttons act once: a second tap while the out animation plays must not end the dialog twice.
+ONE_SHOT = {"type": "korvo.OneShotButtonComponent"}
+
+
 def dialog(name, comment, headline, lines, button, anim_in, anim_out, variables):
     children = [
         node("Header", centre([900, 150], [0, 330]),
              [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$resource": "dialogs/ribbon"}, "type": "Sliced"}}],
-             [node("Headline", full(), [text(headline, 66, "#FFE082", outlineColor="#4A0E0E", outlineWidth=3)])]),
+             # The title greets the player with one swelling wave along its letters as the dialog comes in.
+             [node("Headline", full(), [text(headline, 66, "#FFE082", outlineColor="#4A0E0E", outlineWidth=3),
+                                        {"type": "korvo.TextThrobWaveEffect",
+                                         "fields": {"animateNow": True, "throbScale": 1.3, "throbSpeed": 2.4, "waveDuration": 0.6}}])]),
     ]
     y = 180
     for i, (line, colour) in enumerate(lines):
@@ -63,10 +70,10 @@ def dialog(name, comment, headline, lines, button, anim_in, anim_out, variables)
         y -= 80
     children.append(node("ContinueButton", centre([460, 120], [0, -220]),
                          [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/button_green"}, "type": "Sliced"}},
-                          {"type": "Button"}],
+                          {"type": "Button"}, ONE_SHOT],
                          [node("Label", full(), [text(button, 52, outlineColor="#00000099", outlineWidth=2)])]))
     children.append(node("CloseButton", centre([96, 96], [510, 300]),
-                         [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/close"}}}, {"type": "Button"}],
+                         [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/close"}}}, {"type": "Button"}, ONE_SHOT],
                          [node("X", full(), [text("X", 52)])]))
     root = node(name, full(), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}},

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Varnog.Server.Content;
 using Varnog.Server.Hosting;
+using Varnog.Server.Play;
 using Varnog.Server.SlotMath;
 
 namespace Varnog.Server.Bench;
@@ -21,6 +22,23 @@ public static class EconomyReport
 
     /// <summary>The boosts' source: the coins they credit with a spin, and the held payout of an ended boost when collected.</summary>
     public const string BoostSource = "Boost";
+
+    /// <summary>The progressive frenzy's shares of the pots dropped while the player bet, as their events are collected.</summary>
+    public const string FrenzySource = "frenzyPots";
+
+    /// <summary>The quests' coin rewards, as their events are collected.</summary>
+    public const string QuestSource = "questRewards";
+
+    /// <summary>The collections' card levels and album rewards of the vaults the spins dropped, as each vault is opened.</summary>
+    public const string CollectionsSource = "collections";
+
+    /// <summary>The source of a collected server event's coins by its type; other events' coins count by their type.</summary>
+    static string EventSource(string type) => type switch
+    {
+        Play.Jackpots.FrenzyPots.MissedEvent => FrenzySource,
+        Liveops.Quests.QuestsLogic.RewardEventType => QuestSource,
+        _ => "event " + type,
+    };
 
     /// <summary>One source's return per coin bet and the standard error of that mean.</summary>
     public sealed record Share(string Source, double Mean, double StandardError);
@@ -61,7 +79,9 @@ public static class EconomyReport
             {
                 await using var server = await Start(seed + (ulong)index);
                 var machine = server.Services.Machines.Catalog.Find(job.Machine.Id)!;
-                return await Simulate(server, machine, job.Bet, spins, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var run = await Simulate(server, machine, job.Bet, spins, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+                return (Run: run, Seconds: clock.Elapsed.TotalSeconds);
             }
             finally
             {
@@ -72,21 +92,22 @@ public static class EconomyReport
         var printing = new SemaphoreSlim(1, 1);
         await Task.WhenAll(jobs.Select(async (job, i) =>
         {
-            var run = await runs[i];
+            var (run, seconds) = await runs[i];
             double exact = await exacts[job.Machine.Id];
             var others = run.Shares.Where(s => s.Source != Play.SpinSources.Machine).OrderByDescending(s => s.Mean).ToList();
             double total = (double.IsNaN(exact) ? run.Of(Play.SpinSources.Machine).Mean : exact) + others.Where(s => s.Source != Play.SpinSources.BonusEnd).Sum(s => s.Mean);
             string head = string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: machine {(double.IsNaN(exact) ? "" : exact.ToString("P4", ci) + " exact, ")}simulated {run.Of(Play.SpinSources.Machine).Mean:P2} ± {run.Of(Play.SpinSources.Machine).StandardError:P2}; ");
             string rest = string.Join("; ", others.Select(s => string.Create(ci, $"{s.Source} {s.Mean:P4} ± {s.StandardError:P4}")));
             await printing.WaitAsync();
-            Console.WriteLine(head + rest + string.Create(ci, $"; total {total:P2}; level {run.Level} at the end"));
+            Console.WriteLine(head + rest + string.Create(ci, $"; total {total:P2}; level {run.Level} at the end; {seconds:F0} s"));
             printing.Release();
         }));
         foreach (var machine in machines.Where(m => args.Contains("--broke-all") || m.Id == "frostpeak"))
         {
             await using var server = await Start(seed);
             var broke = await ToBroke(server, server.Services.Machines.Catalog.Find(machine.Id)!, DateTimeOffset.UtcNow.ToUnixTimeSeconds(), 200_000);
-            Console.WriteLine(string.Create(ci, $"a new player on {machine.Id} at the default bet {DefaultBet(machine, bank)}: {(broke.Broke ? "out of coins" : "still playing")} after {broke.PaidSpins:N0} paid spins, level {broke.Level}, {broke.Coins:N0} coins left"));
+            Console.WriteLine(string.Create(ci, $"a new player on {machine.Id} at the default bet {DefaultBet(machine, bank)}: {(broke.Broke ? "out of coins" : "still playing")} after {broke.PaidSpins:N0} paid spins, level {broke.Level}, {broke.Coins:N0} coins left; coins by source: ")
+                + string.Join(", ", broke.Sources.OrderByDescending(kv => kv.Value).Select(kv => string.Create(ci, $"{kv.Key} {kv.Value:N0}"))));
         }
         return 0;
     }
@@ -118,8 +139,8 @@ public static class EconomyReport
         return machine.BaseBet * machine.BetSteps[Math.Max(0, index - 1)].Multiplier;
     }
 
-    /// <summary>A new player, made and logged in as the game does it (the first login starts the boosts' state).</summary>
-    public static async Task<string> NewPlayer(LocalServer server, HttpClient client)
+    /// <summary>A new player, made and logged in as the game does it (the first login starts the boosts' state); its id and token.</summary>
+    public static async Task<(string User, string Token)> NewPlayer(LocalServer server, HttpClient client)
     {
         string device = "economy-" + Guid.NewGuid().ToString("N");
         var created = JsonDocument.Parse(await client.GetStringAsync($"5/user/create?platform=ANDROID&deviceId={device}")).RootElement;
@@ -128,7 +149,40 @@ public static class EconomyReport
         string token = auth.GetProperty("data").GetProperty("authToken").GetString()!;
         using var login = await client.GetAsync($"5/user?access_token={Uri.EscapeDataString(token)}&userID={user}&platform=ANDROID");
         login.EnsureSuccessStatusCode();
-        return user;
+        return (user, token);
+    }
+
+    /// <summary>
+    /// What the game does with a spin's rewards that wait for the player: a vault the spin dropped is opened
+    /// ("collections/openVault"), and every pending server event is collected ("serverevent/ack"), each through its
+    /// servlet. The coins each brought, by source.
+    /// </summary>
+    static async Task<List<(string Source, long Coins)>> Collect(LocalServer server, HttpClient client, string user, string token, SpinResult result,
+        List<JsonElement> events)
+    {
+        var collected = new List<(string, long)>();
+        string auth = $"access_token={Uri.EscapeDataString(token)}&userID={user}&platform=ANDROID";
+        Task<long> Coins() => server.Players.Read(tx => tx.GetPlayer(user)!.Coins);
+        if (result.Data?["payoutResult"] is Dictionary<string, object?> payout && payout.GetValueOrDefault("moduleState") is Dictionary<string, object?> module
+            && module.GetValueOrDefault("overlayResultInfo") is List<object?> overlays)
+            foreach (var overlay in overlays.OfType<Dictionary<string, object?>>().Where(o => o.GetValueOrDefault("overlayType") as string == "COLLECTIONS"))
+            {
+                if ((overlay["data"] as Dictionary<string, object?>)?.GetValueOrDefault("vaultId") is not int vault) continue;
+                long before = await Coins();
+                using var opened = await client.GetAsync($"5/collections/openVault?vaultId={vault}&{auth}");
+                opened.EnsureSuccessStatusCode();
+                collected.Add((CollectionsSource, await Coins() - before));
+            }
+        foreach (var e in events)
+        {
+            if (e.GetProperty("id").GetString() is not { } id) continue;
+            long before = await Coins();
+            using var acked = await client.GetAsync($"5/serverevent/ack?eventID={Uri.EscapeDataString(id)}&{auth}");
+            acked.EnsureSuccessStatusCode();
+            long coins = await Coins() - before;
+            if (coins != 0) collected.Add((EventSource(e.GetProperty("type").GetString() ?? ""), coins));
+        }
+        return collected;
     }
 
     /// <summary>
@@ -140,7 +194,7 @@ public static class EconomyReport
     public static async Task<Run> Simulate(LocalServer server, SlotMachine machine, long bet, int paidSpins, long start)
     {
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
-        string user = await NewPlayer(server, client);
+        var (user, token) = await NewPlayer(server, client);
         var sums = new Dictionary<string, (double Sum, double Squares)>(StringComparer.Ordinal);
         var cycle = new Dictionary<string, long>(StringComparer.Ordinal);
         void Close()
@@ -158,7 +212,7 @@ public static class EconomyReport
         long claimed = 0;
         while (true)
         {
-            var (result, free) = await server.Players.Transact(tx =>
+            var (result, free, events) = await server.Players.Transact(tx =>
             {
                 var player = tx.GetPlayer(user)!;
                 if (player.Coins < 1_000L * bet) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + 1_000_000L * bet });
@@ -169,7 +223,8 @@ public static class EconomyReport
                 var state = tx.GetMachineState(user, machine.Id);
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
-                return (server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin), free);
+                var spun = server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin);
+                return (spun, free, tx.PendingServerEvents(user).Events);
             });
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
             if (!free)
@@ -180,6 +235,7 @@ public static class EconomyReport
             }
             if (claimed > 0) cycle[BoostSource] = cycle.GetValueOrDefault(BoostSource) + claimed;
             foreach (var (source, coins) in result.Sources ?? new Dictionary<string, long>()) cycle[source] = cycle.GetValueOrDefault(source) + coins;
+            foreach (var (source, coins) in await Collect(server, client, user, token, result, events)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             now += SecondsPerSpin;
         }
         Close();
@@ -194,7 +250,7 @@ public static class EconomyReport
     }
 
     /// <summary>A new player's run to broke: what was left, after how many paid spins, at which level.</summary>
-    public sealed record BrokeRun(bool Broke, long PaidSpins, int Level, long Coins);
+    public sealed record BrokeRun(bool Broke, long PaidSpins, int Level, long Coins, IReadOnlyDictionary<string, long> Sources);
 
     /// <summary>
     /// A new player spinning the machine at the bet the game opens it at, with every coin the spins bring (levels,
@@ -204,33 +260,37 @@ public static class EconomyReport
     public static async Task<BrokeRun> ToBroke(LocalServer server, SlotMachine machine, long start, long limit)
     {
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
-        string user = await NewPlayer(server, client);
+        var (user, token) = await NewPlayer(server, client);
         long bank = await server.Players.Read(tx => tx.GetPlayer(user)!.Coins);
         long bet = DefaultBet(machine, bank), lowest = machine.BaseBet * machine.BetSteps[0].Multiplier;
         long allMin = server.Services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         long now = start, paid = 0;
+        var sources = new Dictionary<string, long>(StringComparer.Ordinal);
         while (paid < limit)
         {
-            var (result, free, coins) = await server.Players.Transact(tx =>
+            var (result, free, coins, events) = await server.Players.Transact(tx =>
             {
                 var state = tx.GetMachineState(user, machine.Id);
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
                 Liveops.Boosts.BoostLogic.Reward(tx, user, now);
                 long coins = tx.GetPlayer(user)!.Coins;
-                return free || coins >= bet ? (server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin), free, coins) : (null, free, coins);
+                var spun = free || coins >= bet ? server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin) : null;
+                return (spun, free, coins, spun is null ? [] : tx.PendingServerEvents(user).Events);
             });
             now += SecondsPerSpin;
             if (result is null)
             {
-                if (coins < lowest) return new BrokeRun(true, paid, await server.Players.Read(tx => tx.GetPlayer(user)!.Level), coins);
+                if (coins < lowest) return new BrokeRun(true, paid, await server.Players.Read(tx => tx.GetPlayer(user)!.Level), coins, sources);
                 while (bet > lowest && bet > coins) bet = machine.BetSteps.Select(s => machine.BaseBet * s.Multiplier).Where(b => b < bet).Max();
                 continue;
             }
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
             if (!free) paid++;
+            foreach (var (source, c) in result.Sources ?? new Dictionary<string, long>()) sources[source] = sources.GetValueOrDefault(source) + c;
+            foreach (var (source, c) in await Collect(server, client, user, token, result, events)) sources[source] = sources.GetValueOrDefault(source) + c;
         }
         var end = await server.Players.Read(tx => tx.GetPlayer(user)!);
-        return new BrokeRun(false, paid, end.Level, end.Coins);
+        return new BrokeRun(false, paid, end.Level, end.Coins, sources);
     }
 }

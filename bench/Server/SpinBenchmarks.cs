@@ -48,10 +48,10 @@ public class SpinBenchmarks
         {
             Boosts = now => Liveops.Boosts.BoostRules.Read(store, sets, now),
             PrizeChests = () => Liveops.PrizeChests.PrizeChestRules.Read(store, sets),
-            Frenzy = (tx, user, now) =>
+            Frenzy = (tx, user, paidBet, now) =>
             {
                 if (frenzy is null) return;
-                var drops = pots.OnSpin(frenzy, user, now);
+                var drops = pots.OnSpin(frenzy, user, paidBet, now);
                 if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, Play.Jackpots.FrenzyRules.ThemeRuns(sets.Campaigns(), now), now);
             },
         };

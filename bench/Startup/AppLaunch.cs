@@ -9,14 +9,15 @@ namespace Varnog.Startup.Bench;
 /// <c>--frame-times</c>: a cold start (a new data folder), a warm one (the same folder again) and a machine
 /// opened and spun from the lobby and left for the lobby again, each run several times; printed is the median
 /// start-to-lobby time and, per phase (the return to the lobby's marked "Return", with a line over all its
-/// frames), the worst p99 and worst frame over the runs and the median of the runs' worst frames. With
+/// frames), the worst p99 and worst frame over the runs (with what that frame spent its time on) and the median of the
+/// runs' worst frames. With
 /// VARNOG_WATCH_COMPILES=1 set, also how many of our own methods each start compiled on the main thread after the hand-over. The machine leg
 /// plays frostpeak, or each of the machines named (comma-separated) after the folder ("" for the built game), the spin's
 /// frames a phase of their own. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER [MACHINES]]]</c>.
 /// </summary>
 public static partial class AppLaunch
 {
-    public sealed record Run(double StartToLobbyMilliseconds, double WallMilliseconds, List<(string phase, double p99, double worst)> Phases, string Output);
+    public sealed record Run(double StartToLobbyMilliseconds, double WallMilliseconds, List<(string phase, double p99, double worst, string work)> Phases, string Output);
 
     public static int Main(string[] args)
     {
@@ -79,12 +80,16 @@ public static partial class AppLaunch
 
     static void PrintPhases(string title, List<Run> runs)
     {
-        Console.WriteLine(title + ", frame work per phase (worst over the runs; the median of the runs' worst frames):");
+        Console.WriteLine(title + ", frame work per phase (worst over the runs; the median of the runs' worst frames; what the worst frame spent its time on):");
         // A phase a run passes through twice (the lobby's load screen) counts its worst segment for the run.
-        var phases = runs.SelectMany((r, run) => r.Phases.Select(p => (run, p.phase, p.p99, p.worst))).GroupBy(p => p.phase);
+        var phases = runs.SelectMany((r, run) => r.Phases.Select(p => (run, p.phase, p.p99, p.worst, p.work))).GroupBy(p => p.phase);
         foreach (var phase in phases)
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-32} p99 {1,7:0.00} ms, worst {2,7:0.00} ms (median {3,7:0.00} ms)",
-                phase.Key, phase.Max(p => p.p99), phase.Max(p => p.worst), Median(phase.GroupBy(p => p.run).Select(g => g.Max(p => p.worst)))));
+        {
+            var worst = phase.MaxBy(p => p.worst);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-32} p99 {1,7:0.00} ms, worst {2,7:0.00} ms (median {3,7:0.00} ms){4}",
+                phase.Key, phase.Max(p => p.p99), worst.worst, Median(phase.GroupBy(p => p.run).Select(g => g.Max(p => p.worst))),
+                worst.work.Length > 0 ? " in run " + (worst.run + 1).ToString(CultureInfo.InvariantCulture) + ": " + worst.work : ""));
+        }
     }
 
     /// <summary>
@@ -157,7 +162,7 @@ public static partial class AppLaunch
             Console.WriteLine(string.Join(' ', args) + ": did not end within " + timeout.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s; its last lines:" + Environment.NewLine + "    "
                 + string.Join(Environment.NewLine + "    ", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(6)));
         var lobby = LobbyLine().Match(output);
-        var phases = PhaseLine().Matches(output).Select(m => (m.Groups[1].Value.Trim(), Parse(m.Groups[2].Value), Parse(m.Groups[3].Value))).ToList();
+        var phases = PhaseLine().Matches(output).Select(m => (m.Groups[1].Value.Trim(), Parse(m.Groups[2].Value), Parse(m.Groups[3].Value), m.Groups[4].Value.Trim())).ToList();
         var run = new Run(lobby.Success ? Parse(lobby.Groups[1].Value) : double.NaN, wall, phases, output);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: start to lobby {1:0} ms, process {2:0} ms, exit {3}", string.Join(' ', args), run.StartToLobbyMilliseconds, wall, process.ExitCode));
         // The run's worst frame and what it spent its time on (when it was over two frames), so an outlier has a cause.
@@ -217,6 +222,6 @@ public static partial class AppLaunch
     [GeneratedRegex(@"^  frame \d+ \(.*$", RegexOptions.Multiline)]
     private static partial Regex SlowFrameLine();
 
-    [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms(?:; worst frame's work: ([^\n]*))?", RegexOptions.Multiline)]
     private static partial Regex PhaseLine();
 }

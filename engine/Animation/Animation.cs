@@ -51,8 +51,6 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         }
     }
 
-    public int GetClipCount() => _states.Count;
-
     public AnimationClip? GetClip(string name) => GetState(name)?.clip;
 
     public void AddClip(AnimationClip clip, string newName)
@@ -61,8 +59,6 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         _states.RemoveAll(s => s.name == newName);
         _states.Add(new AnimationState(newName, clip) { wrapMode = wrapMode == WrapMode.Default ? clip.wrapMode : wrapMode });
     }
-
-    public void RemoveClip(string name) => _states.RemoveAll(s => s.name == name);
 
     public bool IsPlaying(string name) => GetState(name) is { enabled: true };
 

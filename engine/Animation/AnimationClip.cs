@@ -139,13 +139,6 @@ public sealed class AnimationClip
         return path;
     }
 
-    public void ClearCurves()
-    {
-        _curves.Clear();
-        _objectCurves.Clear();
-        _version++;
-    }
-
     /// <summary>Puts the object tree in the pose the clip has at <paramref name="time"/> seconds.</summary>
     public void SampleAnimation(GameObject go, float time)
     {

@@ -46,22 +46,6 @@ public sealed class AnimationCurve
         return Array.FindIndex(_keys, k => k.time == key.time);
     }
 
-    /// <summary>Replaces the key at an index; gives its new index after re-sorting.</summary>
-    public int MoveKey(int index, Keyframe key)
-    {
-        var list = _keys.ToList();
-        list[index] = key;
-        _keys = Sorted(list.ToArray());
-        return Array.FindIndex(_keys, k => k.time == key.time);
-    }
-
-    public void RemoveKey(int index)
-    {
-        var list = _keys.ToList();
-        list.RemoveAt(index);
-        _keys = list.ToArray();
-    }
-
     public float Evaluate(float time)
     {
         var keys = _keys;

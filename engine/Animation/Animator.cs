@@ -132,32 +132,6 @@ public sealed class Animator : Behaviour
     /// <summary>True while a trigger is set and not yet used by a transition.</summary>
     public bool IsTriggerSet(string name) => Find(StringToHash(name), name, AnimatorControllerParameterType.Trigger) is { } i && _bools[i];
 
-    public string GetLayerName(int layerIndex)
-    {
-        Build();
-        return _layers[layerIndex].Source.name;
-    }
-
-    public int GetLayerIndex(string layerName)
-    {
-        Build();
-        for (var i = 0; i < _layers.Length; i++)
-            if (_layers[i].Source.name == layerName) return i;
-        return -1;
-    }
-
-    public float GetLayerWeight(int layerIndex)
-    {
-        Build();
-        return _layers[layerIndex].Weight;
-    }
-
-    public void SetLayerWeight(int layerIndex, float weight)
-    {
-        Build();
-        if (layerIndex > 0) _layers[layerIndex].Weight = MathUtil.Clamp01(weight);
-    }
-
     public bool HasState(int layerIndex, int stateHash)
     {
         Build();

@@ -44,6 +44,4 @@ public readonly struct AnimatorStateInfo
         var h = Animator.StringToHash(name);
         return h == fullPathHash || h == shortNameHash;
     }
-
-    public bool IsTag(string tag) => Animator.StringToHash(tag) == tagHash;
 }

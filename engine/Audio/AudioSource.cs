@@ -166,22 +166,6 @@ public sealed class AudioSource : Behaviour
         system.OneShot(oneShot, name, _mute ? 0 : MathUtil.Clamp01(_volume * volumeScale) * GroupVolume, _pitch);
     }
 
-    /// <summary>Plays a clip once from a temporary object that removes itself when the clip ends.</summary>
-    public static void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume = 1f)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        var go = new GameObject("One shot audio");
-        go.transform.position = position;
-        var source = go.AddComponent<AudioSource>();
-        source.playOnAwake = false;
-        source.clip = clip;
-        source.volume = volume;
-        source.Play();
-        source._destroyWhenDone = true;
-    }
-
-    bool _destroyWhenDone;
-
     protected override void OnEnable()
     {
         if (playOnAwake && _clip is not null) Play();
@@ -255,7 +239,6 @@ public sealed class AudioSource : Behaviour
             isPlaying = false;
             _time = 0;
             System?.NotPlaying(this);
-            if (_destroyWhenDone) Destroy(gameObject);
         }
     }
 }

@@ -43,7 +43,6 @@ public static class Debug
     public static void LogError(object? message, object? context) => Write(LogType.Error, message, context);
     public static void LogFormat(string format, params object?[] args) => Write(LogType.Log, string.Format(format, args), null);
     public static void LogWarningFormat(string format, params object?[] args) => Write(LogType.Warning, string.Format(format, args), null);
-    public static void LogErrorFormat(string format, params object?[] args) => Write(LogType.Error, string.Format(format, args), null);
 
     public static void LogException(Exception exception) => LogException(exception, null);
 

@@ -72,9 +72,6 @@ public sealed class EventSystem : Behaviour
         return go.AddComponent<EventSystem>();
     }
 
-    /// <summary>True when the pointer is over a UI or world object the event system can hit.</summary>
-    public bool IsPointerOverGameObject() => pointer.pointerEnter is { } go && go.IsAlive;
-
     public void SetSelectedGameObject(GameObject? selected) => SetSelectedGameObject(selected, new BaseEventData(this));
 
     public void SetSelectedGameObject(GameObject? selected, BaseEventData? eventData)

@@ -22,15 +22,5 @@ public static class Physics2D
         return null;
     }
 
-    /// <summary>Every collider containing the point on a layer in the mask.</summary>
-    public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = AllLayers)
-    {
-        if (EngineCore.Current is not { } core) return Array.Empty<Collider2D>();
-        var hits = new List<Collider2D>();
-        foreach (var c in For(core))
-            if (Admits(c, layerMask) && c.OverlapPoint(point)) hits.Add(c);
-        return hits.ToArray();
-    }
-
     static bool Admits(Collider2D c, int mask) => c.IsAlive && c.isActiveAndEnabled && (mask & (1 << (c.gameObject.layer & 31))) != 0;
 }

@@ -64,10 +64,6 @@ public class PointerEventData : BaseEventData
     /// <summary>Objects the pointer is inside, innermost first.</summary>
     public List<GameObject> hovered { get; } = new();
 
-    public bool IsPointerMoving() => delta.LengthSquared() > 0;
-
-    public bool IsScrolling() => scrollDelta.LengthSquared() > 0;
-
     public override string ToString() =>
         $"Position: {position}, delta: {delta}, press: {pointerPress?.name ?? "none"}, drag: {pointerDrag?.name ?? "none"}, dragging: {dragging}";
 }

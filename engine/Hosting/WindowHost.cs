@@ -155,6 +155,9 @@ public sealed class WindowHost : IHost
     /// <summary>Frames after the first that took longer than two frames of 60 Hz (33 ms), in order.</summary>
     public List<(double milliseconds, int frame, string scene)> SlowFrames { get; } = new();
 
+    /// <summary>With <see cref="FrameProfile"/> on: what the frame just measured spent its time on, longest first (for <see cref="FrameEnded"/>).</summary>
+    public IReadOnlyList<(string name, double milliseconds)> LastFrameSpans { get; private set; } = [];
+
     /// <summary>With <see cref="FrameProfile"/> on: what each slow frame spent its time on, by frame number, longest first.</summary>
     public Dictionary<int, List<(string name, double milliseconds)>> SlowFrameSpans { get; } = new();
 
@@ -220,6 +223,7 @@ public sealed class WindowHost : IHost
             frames++;
             // The first frame opens the window and its resources; every later one counts.
             var spans = FrameProfile.EndFrame();
+            LastFrameSpans = spans;
             if (frames > 1 && (took > 33 || took > WorstFrame.milliseconds))
             {
                 var frame = (took, frames, Engine.Scenes.ActiveScene.name);

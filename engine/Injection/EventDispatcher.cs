@@ -22,8 +22,6 @@ public sealed class EventDispatcher
         if (_listeners.TryGetValue(key, out var list)) list.Remove(listener);
     }
 
-    public bool HasListener(string key) => _listeners.TryGetValue(key, out var l) && l.Count > 0;
-
     public void Dispatch(string key, object? data = null)
     {
         _commands?.ReactTo(key, data);

@@ -161,7 +161,4 @@ public static class Application
         }
         return beside;
     }
-
-    internal static string AssemblyVersion() =>
-        Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
 }

@@ -263,15 +263,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static GameObject[] FindGameObjectsWithTag(string tag)
-    {
-        var list = new List<GameObject>();
-        foreach (var root in EngineCore.RequireCurrent().Scenes.AllRoots())
-            foreach (var go in Walk(root, false))
-                if (go._tag == tag) list.Add(go);
-        return list.ToArray();
-    }
-
     /// <summary>Every live component of type T in loaded scenes.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {

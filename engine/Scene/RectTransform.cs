@@ -239,26 +239,6 @@ public class RectTransform : Transform
         return local.X >= r.xMin && local.X <= r.xMax && local.Y >= r.yMin && local.Y <= r.yMax;
     }
 
-    /// <summary>Anchors to one parent edge and sets the size along that axis, as layout code does.</summary>
-    public void SetInsetAndSizeFromParentEdge(Edge edge, float inset, float size)
-    {
-        var horizontal = edge is Edge.Left or Edge.Right;
-        var farEdge = edge is Edge.Top or Edge.Right;
-        var axis = horizontal ? 0 : 1;
-        var anchor = farEdge ? 1f : 0f;
-        var aMin = _anchorMin;
-        var aMax = _anchorMax;
-        var sd = _sizeDelta;
-        var ap = _anchoredPosition;
-        if (axis == 0) { aMin.X = aMax.X = anchor; sd.X = size; ap.X = farEdge ? -inset - size * (1 - _pivot.X) : inset + size * _pivot.X; }
-        else { aMin.Y = aMax.Y = anchor; sd.Y = size; ap.Y = farEdge ? -inset - size * (1 - _pivot.Y) : inset + size * _pivot.Y; }
-        _anchorMin = aMin;
-        _anchorMax = aMax;
-        _sizeDelta = sd;
-        _anchoredPosition = ap;
-        Changed(resized: true);
-    }
-
     static Vector2 ToScreen(Vector3 ui) => new(ui.X, ReferenceSize.Y - ui.Y);
 
     public enum Edge

@@ -56,8 +56,6 @@ public sealed class SceneManager
 
     public int sceneCount => _loaded.Count;
 
-    public Scene GetSceneAt(int index) => _loaded[index];
-
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.name == name);
 
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
@@ -91,16 +89,6 @@ public sealed class SceneManager
 
     /// <summary>Steps the scene being built over frames has run so far (0 when none is being built).</summary>
     public int BuildStepsRun => _building?.StepsRun ?? 0;
-
-    public bool SetActiveScene(Scene scene)
-    {
-        if (!_loaded.Contains(scene)) return false;
-        if (ReferenceEquals(scene, ActiveScene)) return true;
-        var old = ActiveScene;
-        ActiveScene = scene;
-        activeSceneChanged?.Invoke(old, scene);
-        return true;
-    }
 
     public SceneLoadOperation LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
     {

@@ -28,14 +28,6 @@ public struct Bounds : IEquatable<Bounds>
         return point.X >= mn.X && point.X <= mx.X && point.Y >= mn.Y && point.Y <= mx.Y && point.Z >= mn.Z && point.Z <= mx.Z;
     }
 
-    /// <summary>True when the point lies inside the box's x/y extent (z ignored, as 2D hit-tests want).</summary>
-    public bool Contains2D(Vector2 point)
-    {
-        var mn = min;
-        var mx = max;
-        return point.X >= mn.X && point.X <= mx.X && point.Y >= mn.Y && point.Y <= mx.Y;
-    }
-
     public void Encapsulate(Vector3 point)
     {
         var mn = Vector3.Min(min, point);

@@ -41,32 +41,6 @@ public struct LayerMask : IEquatable<LayerMask>
         return -1;
     }
 
-    /// <summary>The layer's name; empty for an unnamed layer or an index out of range.</summary>
-    public static string LayerToName(int layer)
-    {
-        if (layer is < 0 or >= LayerCount) return string.Empty;
-        lock (Names) return Names[layer];
-    }
-
-    /// <summary>The mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] layerNames)
-    {
-        var mask = 0;
-        foreach (var n in layerNames)
-        {
-            var layer = NameToLayer(n);
-            if (layer >= 0) mask |= 1 << layer;
-        }
-        return mask;
-    }
-
-    /// <summary>Names a layer, as a project's settings would.</summary>
-    public static void SetLayerName(int layer, string name)
-    {
-        if (layer is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer));
-        lock (Names) Names[layer] = name ?? string.Empty;
-    }
-
     public bool Equals(LayerMask other) => value == other.value;
     public override bool Equals(object? obj) => obj is LayerMask m && Equals(m);
     public override int GetHashCode() => value;

@@ -205,12 +205,6 @@ public sealed class Material
         _version++;
     }
 
-    public Vector2 GetTextureOffset(string property)
-    {
-        if (property == MainTextureName) return mainTextureOffset;
-        return _vectors.TryGetValue(property + "_ST.offset", out var v) ? new Vector2(v.X, v.Y) : Vector2.Zero;
-    }
-
     public bool HasProperty(string property) =>
         property is ColorName or MainTextureName || _floats.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property)
         || _ints.ContainsKey(property);

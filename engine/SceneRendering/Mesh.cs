@@ -36,14 +36,6 @@ public sealed class Mesh
 
     public Bounds bounds { get; private set; }
 
-    public void SetVertices(IEnumerable<Vector3> values) => vertices = values.ToArray();
-
-    public void SetUVs(IEnumerable<Vector2> values) => uv = values.ToArray();
-
-    public void SetColors(IEnumerable<Color> values) => colors = values.ToArray();
-
-    public void SetTriangles(IEnumerable<int> values) => triangles = values.ToArray();
-
     public void Clear()
     {
         _vertices = Array.Empty<Vector3>();

@@ -23,12 +23,8 @@ public class PersistentListenerList
 
     public string GetPersistentMethodName(int index) => calls[index].methodName;
 
-    public EngineObject? GetPersistentTarget(int index) => calls[index].target;
-
     public void AddPersistentListener(EngineObject target, string methodName, MethodArgument argument = default) =>
         calls.Add(new PersistentCall(target, methodName, argument));
-
-    public void RemovePersistentListener(int index) => calls.RemoveAt(index);
 
     public void AddListener(Action listener)
     {

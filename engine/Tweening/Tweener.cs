@@ -15,7 +15,6 @@ public sealed class Tweener
     double _clock;
     bool _begun;
     Action? _onComplete;
-    Action<float>? _onUpdate;
 
     internal Tweener(GameObject? target, float duration, Action? begin, Action<float> apply)
     {
@@ -82,22 +81,9 @@ public sealed class Tweener
         return this;
     }
 
-    public Tweener SetIgnoreTimeScale(bool value)
-    {
-        ignoreTimeScale = value;
-        return this;
-    }
-
     public Tweener SetOnComplete(Action? callback)
     {
         _onComplete = callback;
-        return this;
-    }
-
-    /// <summary>Called each step with the eased progress.</summary>
-    public Tweener SetOnUpdate(Action<float>? callback)
-    {
-        _onUpdate = callback;
         return this;
     }
 
@@ -142,7 +128,6 @@ public sealed class Tweener
         try
         {
             _apply(eased);
-            _onUpdate?.Invoke(eased);
         }
         catch (Exception ex)
         {

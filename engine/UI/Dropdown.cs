@@ -33,8 +33,6 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         set => Set(value, true);
     }
 
-    public void SetValueWithoutNotify(int input) => Set(input, false);
-
     public void ClearOptions()
     {
         options.Clear();

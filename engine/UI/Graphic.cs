@@ -63,13 +63,6 @@ public abstract partial class Graphic : UIBehaviour
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
         CrossFadeColor(new Color(1, 1, 1, alpha), duration, ignoreTimeScale, useAlpha: true, useRGB: false);
 
-    /// <summary>Sets the tint at once (what an ended fade leaves).</summary>
-    public void SetTint(Color tint)
-    {
-        _tint = tint;
-        _fading = false;
-    }
-
     /// <summary>Advances a running fade; false once it is over.</summary>
     internal bool StepFade()
     {

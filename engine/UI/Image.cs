@@ -83,14 +83,6 @@ public sealed class Image : Graphic, ILayoutElement
     public float flexibleHeight => -1;
     public int layoutPriority => 0;
 
-    /// <summary>Sizes the rectangle to the sprite's own size.</summary>
-    public void SetNativeSize()
-    {
-        if (activeSprite is not { } s || rectTransform is not { } rt) return;
-        rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(s.rect.width, s.rect.height) * PixelScale(s);
-    }
-
     static float PixelScale(Sprite s) => 100f / s.pixelsPerUnit;
 
     internal override void Draw(UIDrawContext context)

@@ -15,9 +15,6 @@ public sealed class Mask : UIBehaviour
 
     public RectTransform? rectTransform => transform as RectTransform;
 
-    /// <summary>The sprite whose alpha shapes the mask (the enabled image's on this object), or none.</summary>
-    internal Sprite? MaskSprite() => MaskImage()?.sprite;
-
     /// <summary>The enabled image on this object, whose sprite shapes the mask.</summary>
     internal Image? MaskImage() => GetComponent<Image>() is { } image && image.enabled ? image : null;
 }

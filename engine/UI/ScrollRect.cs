@@ -78,8 +78,6 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         set => SetNormalized(value, 1);
     }
 
-    public void StopMovement() => velocity = Vector2.Zero;
-
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left) return;

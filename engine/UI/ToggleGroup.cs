@@ -26,24 +26,4 @@ public class ToggleGroup : UIBehaviour
     internal bool IsOnlyToggleOn(Toggle t) => _toggles.Count(x => x.isOn) <= 1 && t.isOn && _toggles.Contains(t);
 
     public bool AnyTogglesOn() => _toggles.Any(t => t.isOn);
-
-    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.isOn).ToArray();
-
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        var saved = allowSwitchOff;
-        allowSwitchOff = true;
-        try
-        {
-            foreach (var t in _toggles.ToArray())
-            {
-                if (sendCallback) t.isOn = false;
-                else t.SetIsOnWithoutNotify(false);
-            }
-        }
-        finally
-        {
-            allowSwitchOff = saved;
-        }
-    }
 }

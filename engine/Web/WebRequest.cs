@@ -114,9 +114,6 @@ public sealed class WebRequest : IDisposable
         _headers.Add(new(name, value ?? string.Empty));
     }
 
-    public string? GetRequestHeader(string name) =>
-        _headers.Where(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Select(h => h.Value).FirstOrDefault();
-
     // ---- state ----
 
     public bool isDone { get; private set; }

@@ -84,11 +84,20 @@ public class BootstrapData : Behaviour
         instance = null;
     }
 
-    /// <summary>Starts the maker's kit with the deployment's game id; an empty id is refused with an error.</summary>
+    /// <summary>
+    /// Starts the maker's kit with the deployment's game id; an empty id is refused with an error. While the kit's
+    /// container is being built (on workers, with background work on), its initialisation and then the social
+    /// start-up each wait for a frame of their own after it.
+    /// </summary>
     public void InitTOLVA()
     {
         if (inert) return;
         var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
+        kit.WhenContainerBuilt(() => InitializeKit(kit), () => StartSocialNetworks(kit));
+    }
+
+    static void InitializeKit(TOLVAServices kit)
+    {
         var appId = Configs.TOLVA_APP_ID;
         if (string.IsNullOrEmpty(appId))
         {
@@ -99,6 +108,10 @@ public class BootstrapData : Behaviour
             KORVOLogger.Log(LogChannel.SYSTEM, string.Format(CultureInfo.InvariantCulture, "TOLVA initialization starting -- TOLVA game ID (TOLVA_APP_ID) is {0}", appId));
             if (!kit.isInitialized) kit.Initialize(appId);
         }
+    }
+
+    static void StartSocialNetworks(TOLVAServices kit)
+    {
         LoadTimeline.Note("kit start", "social networks");
         if (!kit.isLoggedIn) InitializeSocialNetworks?.Invoke();
     }

@@ -34,12 +34,19 @@ public class GDPRManager
         this.pleaseWait = pleaseWait;
         var pack = new AssetBundleCdnRepoJob(PACK_JOB_NAME, PACK_ID, false);
         var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_GDPR, [pack]);
-        // A failed request opens the error screen over everything. A privacy pack that cannot be had fails the request
-        // before it is sent, with neither an answer nor the error screen, and a cancelled request never answers: neither
-        // may leave the player behind the please-wait.
-        job.JobFailedEvent += _ =>
+        // A failed request opens the error screen over everything. A privacy pack that cannot be had leaves the request
+        // waiting on it for good, with neither an answer nor the error screen, and a cancelled request never answers:
+        // neither may leave the player behind the please-wait, so a pack that fails drops it and the request with it.
+        void PackFailed(DependentJob _)
         {
-            if (pack.status == DependentJob.JobStatus.Failed) DropPleaseWait();
+            if (job.status is DependentJob.JobStatus.Success or DependentJob.JobStatus.Failed or DependentJob.JobStatus.Cancelled) return;
+            job.CancelJob();
+            DropPleaseWait();
+        }
+        pack.JobFailedEvent += PackFailed;
+        pack.JobCompleteEvent += done =>
+        {
+            if (done.status == DependentJob.JobStatus.Failed) PackFailed(done);
         };
         job.JobCanceledEvent += _ => DropPleaseWait();
         job.Start();

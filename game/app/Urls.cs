@@ -26,7 +26,7 @@ public class Urls
 
     public static string? QUORVEL_INFO => current?.quorvelInfo;
     public static string? PRIVACY_POLICY => OnDeployment(current?.privacyPolicy);
-    public static string? SMS_PROGRAM => current?.smsProgram;
+    public static string? SMS_PROGRAM => OnDeployment(current?.smsProgram);
     public static string? TERMS_OF_SERVICE => OnDeployment(current?.termsOfService);
     public static string? STORE_GOOGLEPLAY => current?.storeGooglePlay;
     public static string? STORE_ITUNES => current?.storeiTunes;

@@ -33,6 +33,7 @@ public class MagicSpinsState
     {
         collectedMagicSpinGems += gems;
         if (gems != 0) UserGameDataTrackManager.TrackMagicSpinGemsStats(gems, collectedMagicSpinGems, reason, data);
+        // Without a set size (none, or 0) every addition, even of no gems, would count as a complete set.
         if (completeSetSize() is > 0 and var size && collectedMagicSpinGems >= size) state = State.COLLECTED;
     }
 

@@ -317,15 +317,11 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
     }
 
-    /// <summary>
-    /// Amounts are truncated toward zero but not narrowed to 32 bits: a balance beyond that range (billions of
-    /// coins) arrives whole instead of clamped.
-    /// </summary>
+    /// <summary>The amounts go to the factory's double form as they are: fractions and balances beyond 32 bits arrive unchanged.</summary>
     public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
         string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
         double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
-        WriteWholeEconomy(TrackAmounts.Whole(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.Whole(amount2),
-            TrackAmounts.Whole(amount3), TrackAmounts.Whole(amount4), TrackAmounts.Whole(totalAmount), clientDeviceTs);
+        WriteDoubleEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
 
     // The attribution reports are made by the store platforms: nothing is queued, and the answer is success.
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,

@@ -195,9 +195,4 @@ public static class TrackAmounts
     }
 
     public static int? ToInt32(double? value) => value.HasValue ? ToInt32(value.Value) : null;
-
-    /// <summary>Truncates toward zero and keeps the whole value, however large; NaN counts as 0.</summary>
-    public static double Whole(double value) => double.IsNaN(value) ? 0 : Math.Truncate(value);
-
-    public static double? Whole(double? value) => value.HasValue ? Whole(value.Value) : null;
 }

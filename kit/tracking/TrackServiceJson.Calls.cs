@@ -182,10 +182,7 @@ public partial class TrackServiceJson
         }
     }
 
-    /// <summary>
-    /// Both forms send one body: the double amounts are truncated toward zero but not narrowed to 32 bits, so a
-    /// balance of billions of coins arrives whole instead of clamped.
-    /// </summary>
+    /// <summary>Both forms send one body: the whole amounts as doubles, the double amounts as they are.</summary>
     public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
         string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
         DateTime? clientDeviceTs = null) =>
@@ -194,8 +191,7 @@ public partial class TrackServiceJson
     public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
         string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
         double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
-        WriteWholeEconomy(TrackAmounts.Whole(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.Whole(amount2),
-            TrackAmounts.Whole(amount3), TrackAmounts.Whole(amount4), TrackAmounts.Whole(totalAmount), clientDeviceTs);
+        WriteDoubleEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
 
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,
         bool lockWindow = false, int postbackWindow = 1, string? skanVersion = null, string? uaPackageVersion = null) =>

@@ -101,6 +101,20 @@ public static class CollectionsLogic
     }
 
     /// <summary>
+    /// The chance that a paid spin of <paramref name="bet"/> drops a vault: its bet level's chance, in proportion to the
+    /// bet up to the album's target bet. A vault's cards pay coins in multiples of the target bet whatever bet dropped
+    /// it, so a chance by bet level alone paid a player at the lowest bets many times their bets; in proportion to the
+    /// bet, the vaults return the same share of every coin bet below the target.
+    /// </summary>
+    public static double DropChance(CollectionsRules rules, long bet)
+    {
+        int level = rules.Album.BetLevel(bet);
+        if (level < 1 || rules.DropChances.Length == 0) return 0;
+        double share = rules.Album.TargetBet > 0 ? Math.Min(1, bet / (double)rules.Album.TargetBet) : 1;
+        return rules.DropChances[Math.Min(level, rules.DropChances.Length) - 1] * share;
+    }
+
+    /// <summary>
     /// A paid spin on a machine of the season may drop a vault (the bet level's chance, or the one the operator forced);
     /// the vault is added to the record in the spin's transaction. The kind dropped, or null.
     /// </summary>
@@ -112,9 +126,7 @@ public static class CollectionsLogic
         if (forced is { } f && rules.Album.VaultIds.Contains(f)) vault = f;
         else
         {
-            int level = rules.Album.BetLevel(bet);
-            double chance = level >= 1 && rules.DropChances.Length > 0 ? rules.DropChances[Math.Min(level, rules.DropChances.Length) - 1] : 0;
-            if (Draw(userId, record) < chance) vault = DropVaultFor(rules, bet);
+            if (Draw(userId, record) < DropChance(rules, bet)) vault = DropVaultFor(rules, bet);
         }
         if (vault is { } v) record.AddVaults(v, 1);
         tx.SaveCollections(userId, record);

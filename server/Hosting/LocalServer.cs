@@ -215,11 +215,11 @@ public sealed class LocalServer : IAsyncDisposable
                 VipForADayRunning = now => Play.VipGems.VipForADay.Running(services.LiveOpsSets.Campaigns(), now),
                 VipPointsRaised = Play.VipGems.VipForADay.For(services),
                 BoostForcedTrigger = user => services.BoostForcedTriggers.Take(user),
-                Frenzy = (tx, user, now) =>
+                Frenzy = (tx, user, paidBet, now) =>
                 {
                     if (services.FrenzyRules is not { } frenzy) return;
                     // Only a drop asks whether the theme runs: most spins drop nothing.
-                    var drops = services.FrenzyPots.OnSpin(frenzy, user, now);
+                    var drops = services.FrenzyPots.OnSpin(frenzy, user, paidBet, now);
                     if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now);
                 },
                 Tournaments = () => services.Kept("tournaments", 0, () => Competitions.TournamentRules.Read(services.Content)),

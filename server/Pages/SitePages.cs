@@ -9,7 +9,8 @@ namespace Varnog.Server.Pages;
 
 /// <summary>
 /// The deployment's own web pages, which the game opens in the player's browser: the terms of service, the privacy
-/// policy, the help centre and the contact page ("pages/terms", "pages/privacy", "pages/help", "pages/contact").
+/// policy, the text club's SMS programme terms, the help centre and the contact page ("pages/terms", "pages/privacy",
+/// "pages/sms", "pages/help", "pages/contact").
 /// Each is written as HTML from its document in content/pages/ (a title, a line under it and sections of paragraphs).
 /// The contact page also lists the player's details that the game passes in its query, those its document names,
 /// so the player can quote them when writing to support. Everything shown is HTML-encoded.
@@ -18,7 +19,7 @@ public static class SitePages
 {
     public const string Prefix = "pages/";
 
-    public static readonly IReadOnlyList<string> Names = ["terms", "privacy", "help", "contact"];
+    public static readonly IReadOnlyList<string> Names = ["terms", "privacy", "sms", "help", "contact"];
 
     public static bool Handles(string path) => path.StartsWith(Prefix, StringComparison.Ordinal);
 

@@ -68,8 +68,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The boost the operator promised the player's next base spin; none without a promise.</summary>
     public Func<string, string?> BoostForcedTrigger { get; init; } = static _ => null;
 
-    /// <summary>The progressive frenzy's part of a spin, in its transaction: the player counts into the pots' periods.</summary>
-    public Action<Players.PlayerTransaction, string, long> Frenzy { get; init; } = static (_, _, _) => { };
+    /// <summary>The progressive frenzy's part of a spin, in its transaction: the player and its paid bet count into the pots' periods.</summary>
+    public Action<Players.PlayerTransaction, string, long, long> Frenzy { get; init; } = static (_, _, _, _) => { };
     /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
     public Func<long, (Competitions.LeagueRules? Rules, IReadOnlyList<string> Names)> Leagues { get; init; } = static _ => (null, []);
     /// <summary>The road leaderboard's event running at a time; none outside its campaigns.</summary>
@@ -244,7 +244,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
         var jackpots = unpaid ? null : Pots.Spin(machine, userId, bet, now, forcedJackpot);
-        Frenzy(tx, userId, now);
+        Frenzy(tx, userId, unpaid ? 0 : bet, now);
         // A linked tier's streak that reaches the campaign's threshold wins its pot: with the wide-area pots it is the
         // spin's jackpot money, credited once with the spin.
         var linkedStarts = machine.LinkedJackpots is null ? null : tx.GetLinkedJackpotStarts(userId);

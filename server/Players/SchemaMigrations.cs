@@ -569,6 +569,13 @@ public static class SchemaMigrations
         """
         ALTER TABLE magic_spins ADD COLUMN gems INTEGER NOT NULL DEFAULT 0 CHECK (gems >= 0);
         """,
+        // Account ids (and so the player ids new accounts take) count on from a base as a live service's do, not
+        // from 1. Accounts already stored keep theirs: their installs log in with them.
+        """
+        INSERT INTO sqlite_sequence (name, seq)
+            SELECT 'device_accounts', 0 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'device_accounts');
+        UPDATE sqlite_sequence SET seq = max(seq, 100000000) WHERE name = 'device_accounts';
+        """,
     ];
 
     /// <summary>

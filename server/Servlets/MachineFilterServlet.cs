@@ -11,7 +11,7 @@ public sealed class MachineFilterServlet : IServlet
     public string Path => "machinefilters/update/liked";
     public bool RequiresAuth => true;
 
-    public static Dictionary<string, object?> State(string[] liked) => new() { ["likedMachines"] = liked };
+    public static Dictionary<string, object?> State(string[]? liked) => new() { ["likedMachines"] = liked };
 
     public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
     {

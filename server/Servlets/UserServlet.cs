@@ -57,8 +57,8 @@ public sealed class UserServlet : IServlet
         // A held magic spin is a completed gem set to the game: its lobbies show the ready button that opens the wheel.
         if (await services.Players.Read(tx => Play.MagicSpinChoices.State(tx.GetMagicSpins(player.UserId).Held, tx.GetMagicSpinGems(player.UserId), Play.MagicSpinChoices.SetSize(services.Content)), cancel) is { } magicSpins)
             user["magicSpinsState"] = magicSpins;
-        // A player who never liked a machine has no machine-filter state at all.
-        if (liked is not null) user["machineFilterState"] = MachineFilterServlet.State(liked);
+        // Every player has a machine-filter state; one who never liked a machine has no liked list in it.
+        user["machineFilterState"] = MachineFilterServlet.State(liked);
         if (challenges is not null) user["dailyChallengesState"] = challenges.ToWire();
         // The season's pass, made by the server for the season: the game starts its season from it.
         if (pass is not null) user["battlePassState"] = pass.ToWire();

@@ -23,10 +23,16 @@ public sealed class PurchaseCheckServlet : IServlet
         var services = request.Services;
         var fake = services.Options.DeveloperMode ? request.Parameters.Get("productId") : null;
         var context = ContextFor(services, request.UserId!);
-        var outcome = await services.Players.Transact(tx => PurchaseCredits.Check(tx, context, orderId, string.IsNullOrEmpty(fake) ? null : fake), cancel);
+        var (outcome, magicSpins) = await services.Players.Transact(tx =>
+        {
+            var checkedOrder = PurchaseCredits.Check(tx, context, orderId, string.IsNullOrEmpty(fake) ? null : fake);
+            // The magic spins of a gem package are read in the transaction that stored them: read after it, a spin or
+            // another purchase in between could answer a state this order never left.
+            return (checkedOrder, checkedOrder.Verdict == PurchaseCredits.Verdict.Credited ? MagicSpinsState(services, tx, context.Catalogue, checkedOrder) : null);
+        }, cancel);
         return outcome.Verdict switch
         {
-            PurchaseCredits.Verdict.Credited => ServletReply.Envelope(await WithStampCard(services, await WithCoinStoreState(services, PurchaseCredits.Answer(outcome), outcome.Player!, cancel), outcome, cancel)),
+            PurchaseCredits.Verdict.Credited => ServletReply.Envelope(await WithStampCard(services, await WithCoinStoreState(services, PurchaseCredits.Answer(outcome), outcome.Player!, magicSpins, cancel), outcome, cancel)),
             PurchaseCredits.Verdict.OtherPlayer => ServletReply.Envelope(new Dictionary<string, object?> { ["statusCode"] = 403, ["receiptID"] = orderId }, "the order belongs to another player"),
             PurchaseCredits.Verdict.UnknownPlayer => ServletReply.Failure(403, "unknown user", "UNKNOWN_USER"),
             PurchaseCredits.Verdict.UnknownProduct => ServletReply.Failure(409, "the order names a product the store does not sell", "UNKNOWN_PRODUCT"),
@@ -34,7 +40,14 @@ public sealed class PurchaseCheckServlet : IServlet
         };
     }
 
-    static async Task<Dictionary<string, object?>> WithCoinStoreState(ServerServices services, Dictionary<string, object?> answer, Players.PlayerRecord player, CancellationToken cancel)
+    /// <summary>A gem package's answer of the magic spins: the held spin it completed, or the gems collected so far; none for another product.</summary>
+    static Dictionary<string, object?>? MagicSpinsState(ServerServices services, Players.PlayerTransaction tx, StoreCatalogue catalogue, PurchaseCredits.Outcome outcome) =>
+        catalogue.Products.TryGetValue(outcome.Credit!.ProductId, out var product) && product.IsMagicSpinGemPackage
+            ? Play.MagicSpinChoices.State(tx.GetMagicSpins(outcome.Credit.UserId).Held, tx.GetMagicSpinGems(outcome.Credit.UserId), Play.MagicSpinChoices.SetSize(services.Content))
+            : null;
+
+    static async Task<Dictionary<string, object?>> WithCoinStoreState(ServerServices services, Dictionary<string, object?> answer, Players.PlayerRecord player,
+        Dictionary<string, object?>? magicSpins, CancellationToken cancel)
     {
         answer["coinStoreV2State"] = await services.Players.Read(tx => CoinStoreV2ServerState.Wire(tx, services.Content, player), cancel);
         // The game keeps the starter pack's time-out from each purchase's answer.
@@ -53,10 +66,7 @@ public sealed class PurchaseCheckServlet : IServlet
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var bought) && bought.Boosters.Count > 0)
             answer["boosters"] = bought.Boosters.ToDictionary(b => b.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), b => (object?)b.Value);
         // A gem package answers the magic spins it completed, so the lobby shows the ready button at once.
-        if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var gems) && gems.IsMagicSpinGemPackage
-            && Play.MagicSpinChoices.State(await services.Players.Read(tx => tx.GetMagicSpins(player.UserId).Held, cancel),
-                await services.Players.Read(tx => tx.GetMagicSpinGems(player.UserId), cancel), Play.MagicSpinChoices.SetSize(services.Content)) is { } magicSpins)
-            answer["magicSpinsState"] = magicSpins;
+        if (magicSpins is not null) answer["magicSpinsState"] = magicSpins;
         if (productId is not null && StoreCatalogue.Load(services.Content).Products.TryGetValue(productId, out var product) && product.ExtraBoostTime > 0)
         {
             answer["extraBoostTime"] = product.ExtraBoostTime;

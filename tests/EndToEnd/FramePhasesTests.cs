@@ -92,6 +92,30 @@ public class FramePhasesTests
     }
 
     [Fact]
+    public void Each_segment_and_leg_names_the_work_of_its_worst_frame_asked_only_of_a_new_worst()
+    {
+        var phases = new FramePhases();
+        var clock = 0.0;
+        var asked = new List<string>();
+        void Frame(string phase, double ms, string work, string? leg = null) => phases.Add(phase, ms, clock += ms, leg, () =>
+        {
+            asked.Add(work);
+            return work;
+        });
+        // The window's opening frame is no segment's worst.
+        Frame("Main (loading)", 400, "window"); Frame("Main (loading)", 20, "kit 18"); Frame("Main (loading)", 60, "tar jobs 50"); Frame("Main (loading)", 30, "later");
+        Frame("Lobby", 5, "");
+        Frame("SlotMachine (loading)", 12, "reels 10", FramePhases.RETURN); Frame("Lobby (loading)", 41, "atlas 30", FramePhases.RETURN);
+
+        var lines = phases.Report().Select(l => l.Trim()).ToList();
+        Assert.EndsWith("worst   60.00 ms; worst frame's work: tar jobs 50", lines[0]);
+        Assert.EndsWith("worst    5.00 ms", lines[1]);
+        Assert.EndsWith("; worst frame's work: reels 10", lines[2]);
+        Assert.Matches(@"^Return, in all .* worst\s+41\.00 ms; worst frame's work: atlas 30$", lines[4]);
+        Assert.Equal(["kit 18", "tar jobs 50", "", "reels 10", "atlas 30"], asked);
+    }
+
+    [Fact]
     public void The_start_clock_reports_its_marks_in_time_order_and_the_compiling_only_between_hand_over_and_lobby()
     {
         var clock = new StartClock(DateTime.Now);

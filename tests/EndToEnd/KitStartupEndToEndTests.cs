@@ -132,6 +132,65 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public void With_background_work_the_kit_builds_the_same_container_off_the_main_thread_and_starts_a_step_a_frame()
+    {
+        // The container as the kit builds it at once, in one frame, for comparison; disposed before the kit starts.
+        Dictionary<Type, Type?> atOnce;
+        using (var built = TOLVAServices.NewContainerBuilder().Build(true))
+            atOnce = built.Built.ToDictionary(kv => kv.Key, kv => kv.Value?.GetType());
+        BackgroundWork.Enabled = true;
+        LoadTimeline.Record(TimeSpan.Zero);
+        // The work of each frame on the main thread, closed by the engine's late-update hook: the container's services it
+        // constructed, and the kit's start steps it ran.
+        var mainThread = System.Environment.CurrentManagedThreadId;
+        var constructed = new List<string>();
+        var frames = new List<string[]>();
+        void Constructed(string type)
+        {
+            if (System.Environment.CurrentManagedThreadId == mainThread) constructed.Add(type);
+        }
+        void FrameEnded()
+        {
+            frames.Add([.. constructed]);
+            constructed.Clear();
+        }
+        Vantrel.Core.Tolva.Initializer.OnTypeConstructionStarted += Constructed;
+        Host.Engine.AfterLateUpdate += FrameEnded;
+        try
+        {
+            var root = new GameObject("Bootstrap");
+            foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
+                root.AddComponent(type);
+            var job = new InitTOLVAJob("InitTOLVAJob");
+            job.Start();
+            StepUntil(() => TOLVAServices.Instance is not null, "the kit's component");
+            var kit = TOLVAServices.Instance!;
+            Assert.False(kit.isContainerBuilt);
+
+            StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
+
+            Assert.True(kit.isInitialized && kit.isLoggedIn);
+            Assert.Equal(atOnce, kit.Tolva!.Built.ToDictionary(kv => kv.Key, kv => kv.Value?.GetType()));
+            Assert.Same(kit.Tolva.Get<TrackServiceBase>(), TOLVAServices.TrackService);
+            Assert.NotNull(kit.IAP);
+            // Of some sixty services, only the dispatcher, which makes a scene object, was constructed on the main
+            // thread, in a frame of its own.
+            var mainThreadWork = frames.Where(f => f.Length > 0).ToList();
+            Assert.Equal([[typeof(Vantrel.Core.Util.ThreadDispatcherBase).FullName!]], mainThreadWork);
+            Assert.True(atOnce.Count > 40, atOnce.Count + " services");
+            // The component added, the container taken in, the initialisation and the social start-up: each in a later frame.
+            var steps = LoadTimeline.Marks.Where(m => m.Job == "kit start").ToDictionary(m => m.What, m => m.Frame);
+            var order = new[] { "added", "container built", "initialised", "social networks" }.Select(what => steps[what]).ToArray();
+            Assert.Equal(order.Order().Distinct(), order);
+        }
+        finally
+        {
+            Host.Engine.AfterLateUpdate -= FrameEnded;
+            Vantrel.Core.Tolva.Initializer.OnTypeConstructionStarted -= Constructed;
+        }
+    }
+
+    [Fact]
     public void One_game_count_after_the_anonymous_login_is_stored_once_with_its_identity_and_app_load_ids()
     {
         var root = new GameObject("Bootstrap");

@@ -15,8 +15,6 @@ namespace korvo;
 public class CollectionsLobby : RuntimeAddedScript
 {
     public const string MUSIC = "collections_lobby_music";
-    /// <summary>The distance between the album's cards along its one row.</summary>
-    const float CARD_PITCH = 196f;
 
     /// <summary>Tells the lobby whether the buttons outside the bottom bar may be used.</summary>
     public delegate void SetClickEnabled(bool enabled);
@@ -116,22 +114,14 @@ public class CollectionsLobby : RuntimeAddedScript
             var item = items[p];
             if (manager.InstantiatePrefab(CollectionsAssetManager.GetLobbyIconPrefabForItem(item.id), iconParent, nameof(CollectionsLobbyIcon), true) is not CollectionsLobbyIcon icon)
                 continue;
+            // The row itself is the content's layout (its template's layout group and size fitter).
             var t = icon.transform;
             t.SetSiblingIndex(p + 1);
-            if (t is RectTransform rt)
-            {
-                // One row from the scroll content's left edge.
-                rt.anchorMin = rt.anchorMax = new Vector2(0, 0.5f);
-                rt.anchoredPosition = new Vector2(CARD_PITCH / 2 + p * CARD_PITCH, 0);
-            }
             t.localPosition = new Vector3(t.localPosition.X, t.localPosition.Y, 0);
             t.localScale = Vector3.One;
             icon.Initialize(item.id);
             icons.Add(icon);
         }
-        // The content stretches over its view and reaches past it by what the row needs beyond the view's width.
-        if (iconParent is RectTransform content && content.parent is RectTransform view)
-            content.sizeDelta = new Vector2(Math.Max(0, items.Count * CARD_PITCH - view.RectSize.X), content.sizeDelta.Y);
     }
 
     void OnDialogQueueEmpty(INotification? _)

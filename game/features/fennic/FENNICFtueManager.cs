@@ -9,7 +9,7 @@ namespace korvo.FENNIC;
 /// <summary>
 /// The event's first-time flow: once per event the intro screen from the feature's pack, shown while the dialog queue
 /// is held, leads into the how-to-play dialog. The queue is held from the start, while the pack is awaited, and
-/// released again when the screen cannot be made.
+/// released again when the screen cannot be made; the flow's start is tracked and its music started either way.
 /// </summary>
 public class FENNICFtueManager
 {
@@ -77,11 +77,8 @@ public class FENNICFtueManager
     {
         StopWaiting();
         if (mCurrentPrefab is not null && mCurrentPrefab.IsAlive) return;
-        if (!ShowIntro())
-        {
-            EnableDialogManager();
-            return;
-        }
+        // Without an intro screen nothing would ever call SetFtueComplete, so the held queue is let go here.
+        if (!ShowIntro()) EnableDialogManager();
         FENNICTracker.TrackFtueStarted();
         FENNICAudioManager.instance?.StartMusic();
     }

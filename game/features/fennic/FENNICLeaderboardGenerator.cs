@@ -48,7 +48,7 @@ public class FENNICLeaderboardGenerator
         while (row.IsAlive && !row.gameObject.activeInHierarchy) yield return WaitForEndOfFrame.Instance;
         yield return new WaitForSeconds(CENTRE_DELAY);
         if (row == null || !row.IsAlive || mScrollRect == null || !mScrollRect.IsAlive || row.transform is not RectTransform rect) yield break;
-        float h = rect.sizeDelta.Y, y = rect.localPosition.Y;
+        float h = rect.rect.height, y = rect.localPosition.Y;
         float v = mScrollRect.transform is RectTransform view ? view.rect.height * 0.5f : 0f;
         if (mScrollContent != null && mScrollContent.IsAlive && mScrollContent.transform is RectTransform content)
         {

@@ -78,6 +78,7 @@ public class LeagueFtueManager
     public void TryStartFtue()
     {
         if (!MayStartNow() || !manager.IsAlive) return;
+        // Paced with the session's other introductions: unpaced, a new player's first session opened a dozen at once.
         if (IntroductionSchedule.MayStart(INTRODUCTION_KEY)) BeginPages();
     }
 
@@ -141,17 +142,16 @@ public class LeagueFtueManager
         manager.GetLeagueStatsManager()?.TrackInfoButtonClick(false);
         var starter = LeagueTemplates.Instantiate(StartPrefab, manager.gameObject);
         string? first = starter is null ? null : (RuntimeAddedScript.AttachScript(starter, "FtueStartScript") as FtueStartScript)?.GetStartingPrefab();
-        if (starter is not null) DestroyUtilities.KorvoDestroy(starter);
-        ShowPrefab(first ?? VIPStopDialog);
+        ShowPrefab(first);
     }
 
-    void ShowPrefab(string name)
+    void ShowPrefab(string? name)
     {
         var page = LeagueTemplates.Instantiate(name, manager.gameObject);
         if (page is null)
         {
-            // A missing page ends the chain here; nothing later would ever free the screen.
-            EndChain(false);
+            // A missing page stops the chain, and is let go of: kept, the held queue froze every later dialog for good.
+            StopChain();
             return;
         }
         mCurrentPrefab = page;
@@ -179,7 +179,7 @@ public class LeagueFtueManager
             ShowPrefab(WRValuedVipDialog);
             return;
         }
-        EndChain(true);
+        EndChain();
     }
 
     void DestroyPage()
@@ -190,14 +190,18 @@ public class LeagueFtueManager
         mCurrentPrefab = null;
     }
 
-    void EndChain(bool completed)
+    void StopChain()
     {
-        manager.GetLeagueStatsManager()?.TrackInfoButtonClick(true);
         mInfoInProgress = false;
-        var callback = mCloseCallback;
         mCloseCallback = null;
         HoldQueue(false);
-        if (!completed) return;
+    }
+
+    void EndChain()
+    {
+        manager.GetLeagueStatsManager()?.TrackInfoButtonClick(true);
+        var callback = mCloseCallback;
+        StopChain();
         if (callback is not null) callback();
         else manager.ShowLeagueDialog(false);
         if (!IsFtueCompleted())

@@ -44,11 +44,7 @@ public class LeagueHUD : Behaviour
             observing = true;
             UpdateLeagueHUD();
         }
-        else
-        {
-            gameObject.SetActive(LeagueCampaign.IsCampaignActive());
-            lockedState?.SetActive(LeagueCampaign.IsCampaignActive());
-        }
+        else if (LeagueCampaign.IsCampaignActive()) lockedState?.SetActive(true);
     }
 
     protected override void OnEnable()

@@ -32,11 +32,12 @@ public static class Common
         return method is null ? (false, string.Empty) : (true, method.Name);
     }
 
-    public static T GetTypedValue<T>(IDictionary<string, object> map, string key, T defaultValue) =>
-        map.TryGetValue(key, out var value) ? ParseObject(value, defaultValue) : defaultValue;
-
-    public static T GetTypedValue<T>(IDictionary<string, string> map, string key, T defaultValue) =>
-        map.TryGetValue(key, out var value) ? ParseObject(value, defaultValue) : defaultValue;
+    /// <summary>
+    /// The value under the key converted to <typeparamref name="T"/> (see <see cref="ParseObject{T}"/>); the default
+    /// when the key is absent. Takes maps of text to any value and of text to text; a missing map reads as empty.
+    /// </summary>
+    public static T GetTypedValue<TValue, T>(IReadOnlyDictionary<string, TValue>? map, string key, T defaultValue) =>
+        map is not null && map.TryGetValue(key, out var value) ? ParseObject(value, defaultValue) : defaultValue;
 
     public static T ParseObject<T>(object? value, T defaultValue)
     {

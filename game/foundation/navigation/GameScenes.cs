@@ -45,6 +45,8 @@ public static class GameScenes
         // thread; network replies on worker threads log through it too, and a first use there would leave the kit's
         // lines unwritten and log an error. Registering the scenes is the game's first step on its main thread.
         _ = Vantrel.Core.VLogger.Config.Current;
+        // Templates name the game's sorting layers; a name read before its layer exists would draw in "Default".
+        SortingLayerComponent.EnsureLayers();
         foreach (var name in SceneNames)
         {
             if (engine.Scenes.IsRegistered(name)) continue;

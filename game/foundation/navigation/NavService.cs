@@ -256,11 +256,11 @@ public static partial class NavService
                 break;
             case DeepLinkPlayMachineAction play:
                 clear();
-                LoadApplicationDirectToMachine(play.machineId, null);
+                LoadApplicationDirectToMachine(AbstractDeepLinkAction.CatalogueMachineId(play.machineId), null);
                 return;
             case DeepLinkUnlockMachineAction unlock:
                 clear();
-                LoadApplicationDirectToMachine(unlock.machineId, UnlockMachine);
+                LoadApplicationDirectToMachine(AbstractDeepLinkAction.CatalogueMachineId(unlock.machineId), UnlockMachine);
                 return;
         }
 

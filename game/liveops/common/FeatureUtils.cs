@@ -60,6 +60,7 @@ public static class FeatureUtils
             KORVOLogger.Warning(LogChannel.MILESTONESALE, text);
             return;
         }
+        // A set flag means the vault was granted already: nothing else sets it, so waiting for it to be set would never grant one.
         if (CollectionsManager.instance is not { isFeatureActive: true } || product.vaultGrantFlag) return;
         if (counterpart.vaultInfo is { count: >= 1 })
         {

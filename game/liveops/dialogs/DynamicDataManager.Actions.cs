@@ -58,7 +58,7 @@ public static partial class DynamicDataManager
     public static void LogDynamicItemOfferResult(IDynamicItem? dialog, bool successful)
     {
         if (dialog?.GetParameter("uid") is not { } uid) return;
-        var required = ReadInt(dialog.GetParameter(PURCHASABLES_REQUIRED), 1);
+        var required = Common.ParseObject(dialog.GetParameter(PURCHASABLES_REQUIRED), 1);
         var packages = new System.Text.StringBuilder();
         for (var i = 0; i < required; i++)
         {

@@ -43,20 +43,9 @@ public static partial class DynamicDataManager
     {
         var merged = DictionaryExtensions.MergeDictionaries(parameters, BuildDynamicUserProperties())!;
         merged = DictionaryExtensions.MergeDictionaries(merged, BuildDynamicIncentiveProperties())!;
-        var required = ReadInt(merged.GetValueOrDefault(PURCHASABLES_REQUIRED), 1);
+        var required = Common.GetTypedValue(merged, PURCHASABLES_REQUIRED, 1);
         return DictionaryExtensions.MergeDictionaries(merged, BuildDynamicPurchasableProperties(merged, required))!;
     }
-
-    /// <summary>An integer parameter, read through a number so "2.0" is 2; the default when it is none.</summary>
-    internal static int ReadInt(object? value, int defaultValue) => value switch
-    {
-        null => defaultValue,
-        int i => i,
-        long l => (int)Math.Clamp(l, int.MinValue, int.MaxValue),
-        _ => double.TryParse(value.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && !double.IsNaN(d)
-            ? (int)Math.Clamp(Math.Round(d, MidpointRounding.ToEven), int.MinValue, int.MaxValue)
-            : defaultValue,
-    };
 
     public static Dictionary<string, object?> BuildDynamicUserProperties()
     {

@@ -48,40 +48,8 @@ public class DynamicDialogData
 
     public string lastViewKey => (IsFromCampaign ? uniqueKey : string.Empty) + resourceKey + "frequency_limit";
 
-    /// <summary>
-    /// The attribute converted to <typeparamref name="T"/>; the default when it is missing or does not convert.
-    /// Whole numbers are read through a number, so "3.0" is 3 (halves go to the even neighbour).
-    /// </summary>
-    public T GetAttribute<T>(string attributeName, T defaultValue)
-    {
-        if (!Attributes.TryGetValue(attributeName, out var text) || text is null) return defaultValue;
-        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
-        if (target == typeof(string)) return (T)(object)text;
-        if (target == typeof(int) || target == typeof(long))
-        {
-            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || double.IsNaN(number)) return defaultValue;
-            var rounded = Math.Round(number, MidpointRounding.ToEven);
-            if (target == typeof(int))
-                return rounded is >= int.MinValue and <= int.MaxValue ? (T)(object)(int)rounded : defaultValue;
-            return rounded is >= long.MinValue and < 9.2233720368547758E18 ? (T)(object)(long)rounded : defaultValue;
-        }
-        if (target == typeof(bool))
-        {
-            if (bool.TryParse(text.Trim(), out var flag)) return (T)(object)flag;
-            KORVOLogger.Warning(LogChannel.WARNING, string.Format("The dialog attribute {0} \"{1}\" is not a boolean", attributeName, text));
-            return defaultValue;
-        }
-        try
-        {
-            if (target.IsEnum) return (T)Enum.Parse(target, text, true);
-            return (T)Convert.ChangeType(text, target, CultureInfo.InvariantCulture);
-        }
-        catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException or ArgumentException)
-        {
-            KORVOLogger.Warning(LogChannel.WARNING, string.Format("The dialog attribute {0} \"{1}\" does not convert to {2}: {3}", attributeName, text, target.Name, ex.Message));
-            return defaultValue;
-        }
-    }
+    /// <summary>The attribute converted to <typeparamref name="T"/>; the default when it is missing or does not convert.</summary>
+    public T GetAttribute<T>(string attributeName, T defaultValue) => Common.GetTypedValue(Attributes, attributeName, defaultValue);
 
     public int GetViews()
     {

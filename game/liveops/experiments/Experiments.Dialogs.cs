@@ -15,7 +15,7 @@ public static partial class Experiments
 public static partial class Experiments
 {
     /// <summary>
-    /// The pace of the lobby's feature introductions: which ones are paced, in order of precedence, each with the
+    /// The pace of the lobby's feature introductions: which ones are paced, each with the
     /// player level it waits for ("introductions": "key:level,key:level,..."), and how many come in one session; they all
     /// wait for the terms of service while a new player's terms are on their way.
     /// </summary>

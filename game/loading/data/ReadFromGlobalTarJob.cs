@@ -78,4 +78,16 @@ public class ReadFromGlobalTarJob : DynamicJob
     }
 
     void Add(DependentJob job) => _subJobs.AddDependency(job);
+
+    /// <summary>The records its data-file jobs read (the job of each field), for their reading to be readied ahead.</summary>
+    internal static IEnumerable<Type> RecordTypes() =>
+        typeof(ReadFromGlobalTarJob).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Select(f => RecordOf(f.FieldType)).OfType<Type>();
+
+    static Type? RecordOf(Type job)
+    {
+        for (var type = job; type is not null; type = type.BaseType)
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(LoadTarJob<>)) return type.GetGenericArguments()[0];
+        return null;
+    }
 }

@@ -13,9 +13,8 @@ namespace korvo;
 /// graph (a sub-job of a master or dynamic job) counts as done there, or the load would wait on it for ever. A
 /// skipped job raises none of its events; the jobs that wait on it learn of the skip through a notice of their
 /// own, so listeners hear nothing of it, and the dependants of a skipped job run outside any graph stay waiting.
-/// A dependency that failed fails its dependants at once, whether it failed through
-/// <see cref="MarkJobFailed"/> or finished with <see cref="JobStatus.Failed"/> through
-/// <see cref="MarkJobComplete"/>: a graph must never wait for ever on a job that will not succeed.
+/// A dependency that failed or was cancelled keeps its dependants waiting: the failed job reports its own failure
+/// (its failure event and dialog), and the master or dynamic job that owns it fails the load.
 /// Everything runs on the engine's main thread.
 /// </remarks>
 public class DependentJob : IDisposable
@@ -140,7 +139,6 @@ public class DependentJob : IDisposable
         foreach (var dependency in _dependencies)
         {
             dependency.JobCompleteEvent += OnDependencyJobComplete;
-            dependency.JobFailedEvent += OnDependencyJobFailed;
             dependency.WatchSkip(OnDependencyJobComplete);
         }
         CheckDependencies();
@@ -162,16 +160,7 @@ public class DependentJob : IDisposable
 
     public virtual void OnDependencyJobComplete(DependentJob job)
     {
-        if (status != JobStatus.Waiting) return;
-        if (job.status == JobStatus.Failed) OnDependencyJobFailed(job);
-        else CheckDependencies();
-    }
-
-    /// <summary>A dependency failed: a waiting job cannot run any more, so it fails too.</summary>
-    public virtual void OnDependencyJobFailed(DependentJob job)
-    {
-        if (status != JobStatus.Waiting) return;
-        MarkJobFailed("Dependency failed: " + job.name);
+        if (status == JobStatus.Waiting) CheckDependencies();
     }
 
     public virtual void BeginExecution()
@@ -261,23 +250,14 @@ public class DependentJob : IDisposable
     public string getExecutionTime() => Ms(totalTimeInMs - timeExecutionBegan);
 
     /// <summary>
-    /// Runs the work one frame after every dependency is done; fails at once when one of them failed. Only a
-    /// waiting job is affected, so a job failed or cancelled meanwhile stays as it is.
+    /// Runs the work one frame after every dependency succeeded. Only a waiting job is affected, so a job failed or
+    /// cancelled meanwhile stays as it is.
     /// </summary>
     protected void CheckDependencies()
     {
         if (status != JobStatus.Waiting) return;
-        var allDone = true;
         foreach (var dependency in _dependencies)
-        {
-            if (dependency.status == JobStatus.Failed)
-            {
-                OnDependencyJobFailed(dependency);
-                return;
-            }
-            if (dependency.status != JobStatus.Success && !(dependency.status == JobStatus.Skipped && dependency.partOfGraph)) allDone = false;
-        }
-        if (!allDone) return;
+            if (dependency.status != JobStatus.Success && !(dependency.status == JobStatus.Skipped && dependency.partOfGraph)) return;
         timeWhenUnblocked = stopwatchMilliseconds;
         LoadTimeline.Note(this, "unblocked");
         status = JobStatus.Executing;
@@ -295,7 +275,6 @@ public class DependentJob : IDisposable
         foreach (var dependency in _dependencies)
         {
             dependency.JobCompleteEvent -= OnDependencyJobComplete;
-            dependency.JobFailedEvent -= OnDependencyJobFailed;
             dependency.UnwatchSkip(OnDependencyJobComplete);
         }
     }

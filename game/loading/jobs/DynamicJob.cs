@@ -22,9 +22,10 @@ public abstract class DynamicJob : DependentJob
         /// <summary>Reports the share of sub-jobs that are done; the sub-jobs' own progress is not followed.</summary>
         public override void OnDependencyJobComplete(DependentJob job)
         {
+            // A sub-job completed with status Failed raises no failure event: the load would hang with no error shown.
             if (job.status == JobStatus.Failed)
             {
-                OnDependencyJobFailed(job);
+                owner.OnSubJobFailed(job);
                 return;
             }
             var done = 0;
@@ -33,8 +34,6 @@ public abstract class DynamicJob : DependentJob
             FireProgressUpdate(_dependencies.Count == 0 ? 1f : (float)done / _dependencies.Count);
             if (status == JobStatus.Waiting) CheckDependencies();
         }
-
-        public override void OnDependencyJobFailed(DependentJob job) => owner.OnSubJobFailed(job);
     }
 
     protected readonly SubJobs _subJobs;

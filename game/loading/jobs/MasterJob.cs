@@ -63,7 +63,14 @@ public class MasterJob : DependentJob
             FireProgressUpdate(minProgress + Math.Clamp(sum, 0f, 1f) * (maxProgress - minProgress));
     }
 
-    public override void OnDependencyJobFailed(DependentJob job)
+    // A sub-job completed with status Failed raises no failure event: the load would hang with no error shown.
+    public override void OnDependencyJobComplete(DependentJob job)
+    {
+        if (job.status == JobStatus.Failed) OnDependencyJobFailed(job);
+        else base.OnDependencyJobComplete(job);
+    }
+
+    public void OnDependencyJobFailed(DependentJob job)
     {
         if (status != JobStatus.Waiting) return;
         jobThatFailed = job;
@@ -75,7 +82,7 @@ public class MasterJob : DependentJob
         MarkJobFailed("Loading failed due to: " + job.name);
     }
 
-    /// <summary>A cancelled master stops its parts still under way, as a failed one does: none may act for it later.</summary>
+    // Without this an abandoned load's scene switch, still waiting on an intro, fires on the next loading screen's.
     public override void CancelJob()
     {
         if (status == JobStatus.Failed) return;

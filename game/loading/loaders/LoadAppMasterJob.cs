@@ -62,7 +62,8 @@ public class LoadAppMasterJob : MasterJob
 
     /// <summary>
     /// Readies, on any thread and running none of the game's code, the reading of the load's replies and archive entries
-    /// whose records are many classes (the player's record, the campaigns, the global game data and pay lines), ahead of
+    /// whose records are many classes (the player's record, the campaigns, the global game data and pay lines, then the
+    /// global archive's other files), ahead of
     /// their first read on the main thread: describing those classes was most of those reads, on the load's critical
     /// path and inside one frame. The archive's records are readied on a thread of their own beside the player's record, as both are
     /// read at about the same time (the player's record waits for the game data's, which is handed over before it).
@@ -79,6 +80,9 @@ public class LoadAppMasterJob : MasterJob
     {
         LoadGameDataTarJob.ReadyReading();
         LoadPaylinesTarJob.ReadyReading();
+        // The archive's other files: their jobs all begin in one frame once the archive is in, and describing their
+        // classes was most of that frame.
+        foreach (var record in ReadFromGlobalTarJob.RecordTypes()) JSONService.WarmReading(record);
     }
 
     static int readyingStarted { get => readyingStarted_perGame.Value; set => readyingStarted_perGame.Value = value; }

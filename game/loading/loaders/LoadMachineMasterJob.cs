@@ -104,6 +104,26 @@ public class LoadMachineMasterJob : MasterJob
         if (LocalPrefsUtility.GetSimMachineLoadFailures())
             AddDependency(_simFailure = new SimulateLoadFailureJob(SimulateLoadFailureJob.SimType.MachineLoad, AllSoFar()), 1f);
         AddDependency(_sceneLoad = new LoadSceneJob(NavService.GetSceneName(NavService.Location.Machine), AllSoFar()), 1f);
+        _ = ReadyMachineScene();
+    }
+
+    static bool machineSceneReadied { get => machineSceneReadied_perGame.Value; set => machineSceneReadied_perGame.Value = value; }
+    private static readonly GameStatic<bool> machineSceneReadied_perGame = new();
+
+    /// <summary>
+    /// Readies the machine scene's built-in templates (the reel grid among them) on a worker as the first machine load
+    /// of a game begins: their classes' field tables and the pixels of the procedural sprites they show, which the
+    /// scene's steps otherwise drew on the main thread (the reel window's large panel made one of the load's longest
+    /// frames). Nothing is built; what the worker has not reached by then is made by the scene as before. In the window only.
+    /// </summary>
+    /// <returns>The worker's task, giving the sprites it drew; a finished one of none when nothing was started.</returns>
+    internal static Task<int> ReadyMachineScene()
+    {
+        if (!BackgroundWork.Enabled || machineSceneReadied) return Task.FromResult(0);
+        machineSceneReadied = true;
+        var scene = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.GetSceneName(NavService.Location.Machine);
+        var content = Resources.rootPath;
+        return Task.Run(() => TemplateWarmup.Prepare(content, [scene]));
     }
 
     DependentJob[] AllSoFar() => dependencies.ToArray();

@@ -32,8 +32,6 @@ public class BetSelectButton : Behaviour
 
     public string? GetTitleText() => buttonTitleText != null ? buttonTitleText.text : null;
 
-    public Color GetTitleColor() => buttonTitleText != null ? buttonTitleText.color : Color.white;
-
     public void SetTitle(string? title, Color color)
     {
         if (buttonTitleText != null)
@@ -58,6 +56,12 @@ public class BetSelectButton : Behaviour
     {
         if (other == null || other.transform is not RectTransform source || transform is not RectTransform target) return;
         target.sizeDelta = source.sizeDelta;
+    }
+
+    public void SetIconSprite(Sprite? sprite)
+    {
+        if (sprite is null || iconImage == null) return;
+        iconImage.sprite = sprite;
     }
 
     public void CopyIconSize(Image? other)

@@ -192,7 +192,7 @@ public class SlotMachineBettingInitialBetSelectorView : Behaviour
         {
             if (a >= qualifying)
             {
-                var looks = betAmountButtons.Select(btn => btn == null ? (Color.white, (string?)null, Color.white) : (btn.GetColor(), btn.GetTitleText(), btn.GetTitleColor())).ToArray();
+                var looks = betAmountButtons.Select(btn => btn == null ? (Color.white, (string?)null) : (btn.GetColor(), btn.GetTitleText())).ToArray();
                 for (var i = 0; i < BET_AMOUNT_LENGTH; i++)
                 {
                     betAmounts[i] = Amount(first + i);
@@ -200,7 +200,7 @@ public class SlotMachineBettingInitialBetSelectorView : Behaviour
                     if (i < betAmountButtons.Length && betAmountButtons[i] != null && k < looks.Length)
                     {
                         betAmountButtons[i].SetColor(looks[k].Item1);
-                        betAmountButtons[i].SetTitle(looks[k].Item2, looks[k].Item3);
+                        betAmountButtons[i].SetTitle(looks[k].Item2, looks[k].Item1);
                     }
                 }
             }
@@ -241,7 +241,7 @@ public class SlotMachineBettingInitialBetSelectorView : Behaviour
         long threshold;
         if (linked) threshold = LinkedQualifyingBet(machine);
         else if (machine.IsWideAreaProgressiveMachine()) threshold = WapQualifyingBet(machine);
-        else if (machine.IsVip()) threshold = extraVIPGemsCampaign?.minimumBet ?? 0;
+        else if (machine.IsVip() && extraVIPGemsCampaign is { } campaign) threshold = campaign.minimumBet;
         else if (CampaignManager.instance.IsRcaGame(MachineId)) threshold = BetThresholdVariable(machine);
         else threshold = 0;
 

@@ -59,16 +59,7 @@ public class MagicSpinsMeterView : Behaviour
         }
     }
 
-    /// <summary>
-    /// A tap on the lobby's meter: its first-time look gives way, and the gem package its price names is offered in
-    /// the magic spins dialog while the set is incomplete, as the bottom bar's magic spins button offers it.
-    /// </summary>
-    public void OnMeterTapped()
-    {
-        OnFirstUserClick();
-        MagicSpinsDialogContentView.ShowDialogWhileSetIncomplete();
-    }
-
+    /// <summary>The meter's own control: its first-time look gives way, and the player has seen the introduction.</summary>
     public void OnFirstUserClick()
     {
         mainAnimator.SetTriggerVerbose("playAnimation");

@@ -31,8 +31,9 @@ public class PseudoCollectorTrigger : RuntimeAddedScript
 
     static readonly string[] Updates = { "AppEventCheckForLevelUp", "AppEventOnBonusGameExit" };
 
-    protected override void Start()
+    protected override void Awake()
     {
+        base.Awake();
         UpdateAnimationState(null);
         var bus = NotificationCenter.instance;
         bus.AddObserver(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);

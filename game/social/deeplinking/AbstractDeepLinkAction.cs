@@ -40,11 +40,11 @@ public abstract class AbstractDeepLinkAction
     }
 
     /// <summary>
-    /// A machine id from a link or a push, compared without case: the catalogue's own spelling when it knows the
-    /// machine, else lower case, as this catalogue writes every id (a link read before the catalogue has loaded,
-    /// at start-up, must still name its machine).
+    /// The catalogue's spelling of a machine id that a link action keeps in upper case: the catalogue, the player's
+    /// machine records and the content paths spell ids in lower case, so the upper-case id as it stands would open
+    /// no machine. Matched without case; lower case for an id the catalogue does not know (or has not loaded yet).
     /// </summary>
-    public static string MachineIdFromLink(string id)
+    public static string CatalogueMachineId(string id)
     {
         var known = GlobalGameData.instance?.machineContent?.machineCollection.FirstOrDefault(m => string.Equals(m.id, id, StringComparison.OrdinalIgnoreCase));
         return known?.id ?? id.ToLowerInvariant();

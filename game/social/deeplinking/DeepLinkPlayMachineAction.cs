@@ -3,15 +3,13 @@ namespace korvo;
 /// <summary>A link to play a machine.</summary>
 public class DeepLinkPlayMachineAction : AbstractDeepLinkAction
 {
-    /// <summary>The machine as the link named it; <see cref="machineId"/> matches it to the catalogue once that is loaded.</summary>
-    public readonly string linkedMachineId;
-
-    public string machineId => MachineIdFromLink(linkedMachineId);
+    /// <summary>The machine the link names, in upper case.</summary>
+    public readonly string machineId;
 
     public DeepLinkPlayMachineAction(string machineId)
     {
         KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkPlayMachineAction detected: " + machineId);
-        linkedMachineId = machineId;
+        this.machineId = machineId.ToUpperInvariant();
     }
 
     public static DeepLinkPlayMachineAction? FromQuery(string? query) =>
@@ -24,6 +22,6 @@ public class DeepLinkPlayMachineAction : AbstractDeepLinkAction
     public override void Execute()
     {
         KORVOLogger.Log(LogChannel.CONSOLE, "DeepLinkPlayMachineAction executed: " + machineId);
-        NavService.LoadMachineGeneric(machineId, null);
+        NavService.LoadMachineGeneric(CatalogueMachineId(machineId), null);
     }
 }

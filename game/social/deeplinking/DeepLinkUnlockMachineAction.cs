@@ -3,15 +3,13 @@ namespace korvo;
 /// <summary>A link that unlocks a machine for the player and takes them there.</summary>
 public class DeepLinkUnlockMachineAction : AbstractDeepLinkAction
 {
-    /// <summary>The machine as the link named it; <see cref="machineId"/> matches it to the catalogue once that is loaded.</summary>
-    public readonly string linkedMachineId;
-
-    public string machineId => MachineIdFromLink(linkedMachineId);
+    /// <summary>The machine the link names, in upper case.</summary>
+    public readonly string machineId;
 
     public DeepLinkUnlockMachineAction(string machineId)
     {
         KORVOLogger.Log(LogChannel.GAMEPLAY, "DeepLinkUnlockMachineAction detected: " + machineId);
-        linkedMachineId = machineId;
+        this.machineId = machineId.ToUpperInvariant();
     }
 
     public static DeepLinkUnlockMachineAction? FromQuery(string? query) =>
@@ -38,13 +36,14 @@ public class DeepLinkUnlockMachineAction : AbstractDeepLinkAction
     public override void Execute()
     {
         // Only a machine the catalogue knows is unlocked: a link naming anything else changes nothing.
-        if (GlobalGameData.instance?.machineContent?.FindMachine(machineId) is null)
+        var id = CatalogueMachineId(machineId);
+        if (GlobalGameData.instance?.machineContent?.FindMachine(id) is null)
         {
             KORVOLogger.Error(LogChannel.GAMEPLAY, "DeepLinkUnlockMachineAction failed (machineId not found): " + machineId, null, false);
             return;
         }
         KORVOLogger.Log(LogChannel.CONSOLE, "DeepLinkUnlockMachineAction executed: " + machineId);
-        UnlockMachine(machineId);
-        NavService.LoadMachineGeneric(machineId, null);
+        UnlockMachine(id);
+        NavService.LoadMachineGeneric(id, null);
     }
 }

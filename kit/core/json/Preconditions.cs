@@ -20,7 +20,8 @@ public static class Preconditions
     public const string NullOrEmptyDefaultMessage = "String is not null or empty when it's supposed to be null or empty.";
     public const string NotNullOrEmptyDefaultMessage = "String is null or empty when it's supposed to be not null or empty.";
 
-    static Action<string>? preconditionFailCallback { get => preconditionFailCallback_perGame.Value; set => preconditionFailCallback_perGame.Value = value; }
+    // Checks run on any thread: the hook is read and written with full memory ordering.
+    static Action<string>? preconditionFailCallback { get => Volatile.Read(ref preconditionFailCallback_perGame.Ref); set => Volatile.Write(ref preconditionFailCallback_perGame.Ref, value); }
     private static readonly global::Varnog.Engine.GameStatic<Action<string>?> preconditionFailCallback_perGame = new();
 
     static readonly PreconditionsResult Passed = default;

@@ -5,9 +5,9 @@ namespace Vantrel.Core.VLogger;
 
 /// <summary>
 /// Expands message templates with numbered ("{0}", "{1:F2}") or named ("{userId}", "{@order}") placeholders.
-/// Holds no mutable state; <see cref="Default"/> is shared by every logger on every thread. The caller's
-/// argument array is never written: arguments are rendered into a buffer of the call's own, so one array may
-/// be reused, or shared between threads, by its owner.
+/// Holds no mutable state; <see cref="Default"/> is shared by every logger on every thread. Each argument a
+/// placeholder uses is replaced in the caller's array by its rendered text, so an array must not be shared between
+/// concurrent logging calls.
 /// </summary>
 public sealed class MessageTemplateProcessor : IMessageTemplateProcessor
 {
@@ -109,8 +109,7 @@ public sealed class MessageTemplateProcessor : IMessageTemplateProcessor
             }
         }
 
-        var rendered = new object?[argCount];
-        Array.Copy(substitutions, rendered, argCount);
+        var rendered = substitutions;
         StringBuilder? trailer = null;
         string? withoutEscapes = null;
         for (var f = 0; f < argCount; f++)

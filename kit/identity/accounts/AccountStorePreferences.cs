@@ -37,8 +37,8 @@ public sealed class AccountStorePreferences : AccountStoreBase
     public string? Key => key;
 
     /// <summary>
-    /// The account issued last. Records without install credentials or a VIS token are never chosen: they could not be
-    /// refreshed. Of equal issue times the earlier record stays.
+    /// The account issued last: the first record, replaced only by one whose VIS token was issued strictly later. A
+    /// record without a VIS token is never chosen over one that has it; of equal issue times the earlier record stays.
     /// </summary>
     public override AccountDetails? GetLastUsedAccount()
     {
@@ -67,6 +67,7 @@ public sealed class AccountStorePreferences : AccountStoreBase
             if (reader.Peek() != JsonToken.ArrayBegin || !reader.ReadArrayStart() || !reader.ReadArrayInitial()) return accounts;
             do
             {
+                // A null entry for an element that is no account object would make every later save and look-up fail on it.
                 if (AccountDetails.Parse(reader) is { } account) accounts.Add(account);
             }
             while (reader.ReadArrayNext());

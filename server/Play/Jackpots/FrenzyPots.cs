@@ -8,9 +8,15 @@ namespace Varnog.Server.Play.Jackpots;
 /// <summary>One frenzy pot as the content gives it.</summary>
 public sealed record FrenzyPotRule(int ProgressiveIndex, long StartValue, long IncreaseRate, long TargetDurationSeconds);
 
-/// <summary>The frenzy's five pots of the shared jackpot machine and the share a player who missed a drop is paid.</summary>
-public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnlyList<FrenzyPotRule> Pots)
+/// <summary>
+/// The frenzy's five pots of the shared jackpot machine and the share a player who missed a drop is paid: <see
+/// cref="MissedShare"/> of the pot, at most <see cref="ReturnPerCoinBet"/> of the coins the player bet during its period.
+/// </summary>
+public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnlyList<FrenzyPotRule> Pots, double ReturnPerCoinBet = FrenzyRules.DefaultReturnPerCoinBet)
 {
+    /// <summary>A missed share's most per coin the player bet during the pot's period, where the file sets none.</summary>
+    public const double DefaultReturnPerCoinBet = 0.0005;
+
     public const string File = "global/progressivefrenzy.json";
     public const string CampaignType = "ThemeCampaign";
     public const int FrenzyMetaModuleType = 1;
@@ -25,7 +31,8 @@ public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnly
             var pots = (root["pots"] as JsonArray ?? []).OfType<JsonObject>().Select((p, i) => new FrenzyPotRule(p["progressiveIndex"]?.GetValue<int>() ?? i,
                 p["startValue"]?.GetValue<long>() ?? 0, p["increaseRate"]?.GetValue<long>() ?? 0, Math.Max(1, p["targetDuration"]?.GetValue<long>() ?? 3600))).ToList();
             double share = root["missedShare"]?.GetValue<double>() ?? 0;
-            return new FrenzyRules(root["machineId"]?.GetValue<string>() ?? "PROGRESSIVEFRENZY", Math.Clamp(share, 0, 1), pots);
+            double perCoin = root["returnPerCoinBet"]?.GetValue<double>() ?? DefaultReturnPerCoinBet;
+            return new FrenzyRules(root["machineId"]?.GetValue<string>() ?? "PROGRESSIVEFRENZY", Math.Clamp(share, 0, 1), pots, Math.Max(0, perCoin));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
@@ -43,8 +50,8 @@ public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnly
 /// <summary>
 /// The frenzy pots, shared by all players and kept in memory: each grows from its start value and drops to another
 /// player when its target duration has passed (or when the operator drops it), then starts again. While the frenzy's
-/// theme runs, every player who spun during a dropped pot's period is owed a share of it, as an event whose
-/// acknowledgement pays it once.
+/// theme runs, every player who bet during a dropped pot's period is owed a share of it, bounded by the coins they bet
+/// in that period, as an event whose acknowledgement pays it once.
 /// </summary>
 public sealed class FrenzyPots
 {
@@ -53,10 +60,10 @@ public sealed class FrenzyPots
 
     private readonly object _lock = new();
     private readonly Dictionary<int, (long StartSeconds, long StartValue)> _pots = new();
-    private readonly Dictionary<int, HashSet<string>> _spinners = new();
+    private readonly Dictionary<int, Dictionary<string, long>> _spinners = new();
 
-    /// <summary>A drop: the pot's amount, when it dropped, and the players who spun during its period.</summary>
-    public sealed record Drop(int Index, long Amount, long AtSeconds, IReadOnlyCollection<string> Spinners);
+    /// <summary>A drop: the pot's amount, when it dropped, and the players who spun during its period with the coins each bet in it.</summary>
+    public sealed record Drop(int Index, long Amount, long AtSeconds, IReadOnlyDictionary<string, long> Spinners);
 
     /// <summary>The "wap" records of the pots as they stand now, index i holding pot i; the drops that came due are returned too.</summary>
     public (List<Dictionary<string, object?>> Records, List<Drop> Drops) Snapshot(FrenzyRules rules, long now)
@@ -76,16 +83,16 @@ public sealed class FrenzyPots
         return (records, drops);
     }
 
-    /// <summary>A spin on any machine counts the player into every pot's current period.</summary>
-    public List<Drop> OnSpin(FrenzyRules rules, string userId, long now)
+    /// <summary>A spin on any machine counts the player and its paid bet (0 for a spin not paid for) into every pot's current period.</summary>
+    public List<Drop> OnSpin(FrenzyRules rules, string userId, long paidBet, long now)
     {
         var drops = new List<Drop>();
         lock (_lock)
             foreach (var rule in rules.Pots)
             {
                 Current(rule, now, drops);
-                if (!_spinners.TryGetValue(rule.ProgressiveIndex, out var set)) _spinners[rule.ProgressiveIndex] = set = new HashSet<string>(StringComparer.Ordinal);
-                set.Add(userId);
+                if (!_spinners.TryGetValue(rule.ProgressiveIndex, out var bets)) _spinners[rule.ProgressiveIndex] = bets = new Dictionary<string, long>(StringComparer.Ordinal);
+                bets[userId] = checked(bets.GetValueOrDefault(userId) + Math.Max(0, paidBet));
             }
         return drops;
     }
@@ -119,27 +126,36 @@ public sealed class FrenzyPots
         return pot;
     }
 
-    private IReadOnlyCollection<string> TakeSpinners(int index)
+    private IReadOnlyDictionary<string, long> TakeSpinners(int index)
     {
-        if (!_spinners.Remove(index, out var set)) return [];
-        return set;
+        if (!_spinners.Remove(index, out var bets)) return new Dictionary<string, long>();
+        return bets;
     }
 
+    /// <summary>What a drop owes one player who bet <paramref name="bet"/> coins during its period.</summary>
+    public static long Share(FrenzyRules rules, Drop drop, long bet) =>
+        Math.Min((long)Math.Floor(drop.Amount * rules.MissedShare), (long)Math.Floor(bet * rules.ReturnPerCoinBet));
+
     /// <summary>
-    /// Owes each spinner of a drop made while the frenzy's theme ran its share, as one event per player and drop, in
-    /// the caller's transaction; a share of 0 owes nothing.
+    /// Owes each spinner of a drop made while the frenzy's theme ran its share (<see cref="Share"/>), as one event per
+    /// player and drop, in the caller's transaction; a share of 0 owes nothing. What each player is owed is returned.
     /// </summary>
-    public static void OweMissed(PlayerTransaction tx, FrenzyRules rules, IEnumerable<Drop> drops, bool themeRuns, long now)
+    public static Dictionary<string, long> OweMissed(PlayerTransaction tx, FrenzyRules rules, IEnumerable<Drop> drops, bool themeRuns, long now)
     {
-        if (!themeRuns) return;
+        var owed = new Dictionary<string, long>(StringComparer.Ordinal);
+        if (!themeRuns) return owed;
         foreach (var drop in drops)
-        {
-            long coins = (long)Math.Floor(drop.Amount * rules.MissedShare);
-            if (coins <= 0) continue;
-            foreach (var user in drop.Spinners)
+            foreach (var (user, bet) in drop.Spinners)
+            {
+                // A share of the pot alone pays a lone player at the lowest bet many times its bets, every pot the same
+                // whatever was bet: the share is also bounded by the player's own bets in the pot's period.
+                long coins = Share(rules, drop, bet);
+                if (coins <= 0) continue;
                 tx.AddServerEvent(user, "pf-missed-" + drop.Index + "-" + drop.AtSeconds, MissedEvent,
                     new JsonObject { ["data"] = new JsonObject { [CoinsMember] = coins } }, false, now);
-        }
+                owed[user] = owed.GetValueOrDefault(user) + coins;
+            }
+        return owed;
     }
 
     /// <summary>The acknowledgement of a missed share pays it, once, with the forgetting of the event.</summary>

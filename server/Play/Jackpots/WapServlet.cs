@@ -21,22 +21,22 @@ public sealed class WapServlet : IServlet
             var (records, drops) = services.FrenzyPots.Snapshot(frenzy, now);
             data[frenzy.MachineId] = records;
             if (drops.Count > 0)
-                await services.Players.Transact(tx => { Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now); return true; }, cancel);
+                await services.Players.Transact(tx => Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now), cancel);
         }
         return ServletReply.Envelope(data);
     }
 
     /// <summary>Developer mode: "POST _operator/frenzy/drop {index}" drops that frenzy pot now, owing its share to the players who spun for it.</summary>
     public static void AddOperator(Operator.OperatorApi api, ServerServices services) =>
-        api.Add("POST", "frenzy/drop", "POST frenzy/drop {index}: the progressive frenzy's pot of that index drops now; while its theme runs, each player who spun during its period is owed a share", async call =>
+        api.Add("POST", "frenzy/drop", "POST frenzy/drop {index}: the progressive frenzy's pot of that index drops now; while its theme runs, each player who bet during its period is owed a share (the reply's owed: coins by player)", async call =>
         {
             if (services.FrenzyRules is not { } frenzy) return Operator.OperatorApi.Reply.Bad("the progressive frenzy has no pots");
             if (call.Body is not { ValueKind: System.Text.Json.JsonValueKind.Object } body || !body.TryGetProperty("index", out var i) || !i.TryGetInt32(out var index))
                 return Operator.OperatorApi.Reply.Bad("index is required");
             long now = services.NowSeconds;
             if (services.FrenzyPots.DropNow(frenzy, index, now) is not { } drop) return Operator.OperatorApi.Reply.Bad("no frenzy pot " + index);
-            bool owed = services.FrenzyThemeRuns(now);
-            await services.Players.Transact(tx => { Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, [drop], owed, now); return true; });
-            return Operator.OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["amount"] = drop.Amount, ["players"] = owed ? drop.Spinners.Count : 0 });
+            bool themeRuns = services.FrenzyThemeRuns(now);
+            var owed = await services.Players.Transact(tx => Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, [drop], themeRuns, now));
+            return Operator.OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["amount"] = drop.Amount, ["players"] = owed.Count, ["owed"] = owed });
         });
 }

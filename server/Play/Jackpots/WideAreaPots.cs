@@ -8,12 +8,17 @@ namespace Varnog.Server.Play.Jackpots;
 
 /// <summary>
 /// The wide-area jackpot pots of every machine, shared by all players and kept in memory (a restart starts every pot
-/// again). A pot grows from its start value at its rate; once its target duration has passed, the next qualifying
-/// spin wins it, and a pot nobody qualified for within another target duration starts again on its own (a timed-out
-/// reset). Both start a new pot from the start value at that moment.
+/// again). A pot grows from its start value at its rate and is funded by the qualifying bets played against it, each
+/// coin worth <see cref="ReturnPerCoinBet"/> of pot: once its target duration has passed and its qualifying bets cover
+/// it, the next qualifying spin wins it. A pot that is not won within another target duration starts again on its own
+/// (a timed-out reset), its funding with it. Both start a new pot from the start value at that moment. So the pots
+/// return at most that share of the coins bet for them, whatever the bet and however few players spin.
 /// </summary>
 public sealed class WideAreaPots
 {
+    /// <summary>The pot coins each coin of a qualifying bet funds: the wide-area pots' most of the bets played for them.</summary>
+    public const double ReturnPerCoinBet = 0.0025;
+
     private readonly object _lock = new();
     private readonly Dictionary<(string Machine, int Index), Pot> _pots = new();
 
@@ -22,6 +27,8 @@ public sealed class WideAreaPots
         public long StartTimeMs;
         public long StartValue;
         public long Rate;
+        /// <summary>The qualifying coins bet for this pot since it started.</summary>
+        public long FundingBets;
         public Winner? LastWinner;
     }
 
@@ -46,8 +53,9 @@ public sealed class WideAreaPots
     }
 
     /// <summary>
-    /// Plays a spin of <paramref name="bet"/> coins against the machine's pots: a qualifying spin after a pot's drop
-    /// time wins it. <paramref name="forcedIndex"/> (a developer's switch) makes that pot due now, so a qualifying spin wins it at once.
+    /// Plays a spin of <paramref name="bet"/> coins against the machine's pots: a qualifying spin funds each pot it
+    /// qualifies for, and wins one that is past its drop time and covered by its funding (this spin's bet included).
+    /// <paramref name="forcedIndex"/> (a developer's switch) makes that pot due and covered now, so a qualifying spin wins it at once.
     /// </summary>
     public SpinJackpots Spin(SlotMachine machine, string userId, long bet, long nowSeconds, int? forcedIndex = null)
     {
@@ -59,12 +67,17 @@ public sealed class WideAreaPots
             {
                 var pot = Current(machine, d, nowSeconds);
                 long win = 0;
-                if (bet >= d.QualifyingBet * machine.BaseBet && (nowSeconds >= DropTime(pot, d) || forcedIndex == d.ProgressiveIndex))
+                bool qualifies = bet >= d.QualifyingBet * machine.BaseBet;
+                if (qualifies) pot.FundingBets = checked(pot.FundingBets + bet);
+                // A pot timed by the clock alone drops to a lone player whatever the bet, paying back far more than was
+                // bet for it at low qualifying bets: it also waits for the bets that fund it.
+                if (qualifies && ((nowSeconds >= DropTime(pot, d) && Covered(pot, nowSeconds)) || forcedIndex == d.ProgressiveIndex))
                 {
                     win = Value(pot, nowSeconds);
                     pot.LastWinner = new Winner(DisplayName(userId), "", nowSeconds * 1000, win);
                     pot.StartTimeMs = nowSeconds * 1000;
                     pot.StartValue = d.StartValue;
+                    pot.FundingBets = 0;
                     won += win;
                 }
                 infos.Add(Record(d.ProgressiveIndex, pot, win));
@@ -74,6 +87,8 @@ public sealed class WideAreaPots
     }
 
     private static long DropTime(Pot pot, WideAreaJackpotFile d) => pot.StartTimeMs / 1000 + (long)Math.Ceiling(d.TargetDuration);
+
+    private static bool Covered(Pot pot, long nowSeconds) => pot.FundingBets * ReturnPerCoinBet >= Value(pot, nowSeconds);
 
     private static long Value(Pot pot, long nowSeconds) => pot.StartValue + pot.Rate * (nowSeconds - pot.StartTimeMs / 1000);
 
@@ -92,6 +107,7 @@ public sealed class WideAreaPots
             // Whole lifetimes that passed unwon each started a new pot; the current one began at the last of them.
             pot.StartTimeMs = (started + (nowSeconds - started) / lifetime * lifetime) * 1000;
             pot.StartValue = d.StartValue;
+            pot.FundingBets = 0;
         }
         return pot;
     }

@@ -43,6 +43,9 @@ public sealed class GameHarness : IAsyncDisposable
     bool closePassIntroductions;
     bool closeBingoDialogs;
     bool closeLobbyOffers;
+
+    /// <summary>Whether the lobby's offers are still put away unanswered: a test that comes for one of them turns it off once it is past the start.</summary>
+    public bool ClosesLobbyOffers { get => closeLobbyOffers; set => closeLobbyOffers = value; }
     bool closeSaleOffers;
     bool closeStampCardIntroduction;
     bool closeBoostAnnouncements;

@@ -64,4 +64,24 @@ public sealed class EventPassGoldPassOfferEndToEndTests
         Assert.NotNull(EventPassLobby.instance);
         Assert.False(EventPassUtils.IsPremiumPassBuyDialogsShowing());
     }
+
+    // A gold reward out of reach is a tap on the track like the buy button: its node offers the gold pass, and the
+    // offer names the locked node as its source.
+    [Fact]
+    public async Task A_tap_on_an_unreached_gold_reward_offers_the_gold_pass()
+    {
+        await using var game = await PassPlay.StartInLobby(false);
+        game.RunUntil(() => EventPassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
+            && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby's event pass icon", 2400);
+        game.Click(EventPassHudIcon.instance!.gameObject);
+        game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
+        game.StepSeconds(2f);
+
+        var node = GameObject.FindObjectsOfType<EventPassRewardNode>()
+            .First(n => n.rewardType == BattlePassRewardType.GOLD && n.rewardState == BattlePassRewardState.UNAVAILABLE && n.rewardIndex == 0);
+        Assert.Same(node.GetComponent<Varnog.Engine.UI.Button>(), node.nodeButton);
+        game.Click(node.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is EventPassPurchaseDialog, "the gold pass offer", 600);
+        Assert.Equal(EventPassPurchaseSource.LOBBYLOCKEDNODE, ((EventPassPurchaseDialog)DialogManager.instance!.showingDialog!)._sourceEnum);
+    }
 }

@@ -35,7 +35,7 @@ public sealed class LobbyBillboardEndToEndTests
     }
 
     [Fact]
-    public async Task The_billboards_show_the_server_pages_by_priority_with_the_filler_and_page_on_their_timer()
+    public async Task The_billboards_show_a_page_per_server_record_by_priority_and_page_on_their_timer()
     {
         // Without the guided first visit, whose strip shows the first-time machines and no standard billboards.
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
@@ -43,8 +43,9 @@ public sealed class LobbyBillboardEndToEndTests
 
         Assert.Equal(new[] { "billboard_coin_store", "billboard_hot_machine" }, manager.associatedSwrveResources.Select(r => r.uniqueKey));
         var billboard = manager.lobbyBillboardIcons[0];
-        Assert.Equal(new[] { "BillboardPage_Store", "BillboardPage_Machine", "PromoCard_Default", "PromoCard_Default" },
-            billboard.pageContainers.Select(c => c!.transform.GetChild(0).name.Replace("(Clone)", string.Empty, StringComparison.Ordinal)));
+        // Two records, two pages: the filler templates that complete the four are not built.
+        Assert.Equal(new[] { "BillboardPage_Store", "BillboardPage_Machine" },
+            billboard.pageContainers.Where(c => c!.transform.childCount > 0).Select(c => c!.transform.GetChild(0).name.Replace("(Clone)", string.Empty, StringComparison.Ordinal)));
         Assert.True(billboard.fourPageRoot!.activeSelf);
         var ring = GameObject.FindObjectOfType<CarouselView>()!.carouselDataList;
         Assert.Equal(manager.lobbyBillboardIcons.Count, ring.OfType<BillboardIconData>().Count());
@@ -57,6 +58,9 @@ public sealed class LobbyBillboardEndToEndTests
         // The shown billboard has slid its second page into the clip rectangle.
         var shown = manager.lobbyBillboardIcons.First(b => b.gameObject.activeInHierarchy);
         Assert.Equal(-300f, ((Varnog.Engine.RectTransform)shown.transform.Find("Clip/Pages")!).anchoredPosition.X, 1);
+        // After its second page the billboard goes back to the first.
+        game.StepSeconds(7f);
+        Assert.Equal(1, manager.currentPageIndex);
     }
 
     [Fact]
@@ -69,7 +73,7 @@ public sealed class LobbyBillboardEndToEndTests
         var manager = LobbyWithBillboards(game);
         game.RunUntil(() => manager.lobbyBillboardIcons.Any(b => b.gameObject.activeInHierarchy), "a billboard on screen");
         var billboard = manager.lobbyBillboardIcons.First(b => b.gameObject.activeInHierarchy);
-        var page = billboard.pageContainers.Select(c => c!.transform.GetChild(0))
+        var page = billboard.pageContainers.Where(c => c!.transform.childCount > 0).Select(c => c!.transform.GetChild(0))
             .Single(p => p.name.StartsWith("BillboardPage_ProgressiveFrenzy", StringComparison.Ordinal));
         Assert.NotNull(page.GetComponent<ProgressiveFrenzyLobbyBillboard>());
         game.StepSeconds(0.5f);

@@ -71,6 +71,7 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
         var welcome = Showing<VIPWelcomeDialogView>(game, "the VIP welcome");
         Assert.Equal("WELCOME TO VIP!", welcome.GetComponentsInChildren<Varnog.Engine.UI.Text>(true).First(t => t.name == "Headline").text);
         game.Click(welcome.closeButton!.gameObject);
+        Assert.False(welcome.closeButton.GetComponent<Varnog.Engine.UI.Button>()!.interactable);
         game.RunUntil(() => welcome.onHideDoneCalled, "the welcome closed");
         Assert.Equal(Dialog.ActionType.CANCEL, welcome.userAction);
 
@@ -96,6 +97,10 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
         Settle(game, NavService.VIP_LOBBY_SCENE);
         var welcome = Showing<VIPWelcomeDialogView>(game, "the VIP welcome");
         game.Click(welcome.continueButton!.gameObject);
+        game.Step();
+        // The button acts once: it is off while the out animation plays, so a second tap ends nothing twice.
+        Assert.False(welcome.continueButton.GetComponent<Varnog.Engine.UI.Button>()!.interactable);
+        game.Click(welcome.continueButton.gameObject);
         game.Step();
         // The dialog stays through its out animation and ends with it.
         Assert.False(welcome.onHideDoneCalled);

@@ -39,6 +39,9 @@ public class MagicSpinsButtonEndToEndTests
         Assert.True(UserGameData.instance.HasSeenMagicFtue);
         Assert.False(intro.activeInHierarchy);
         Assert.True(meter.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Collecting"));
+        // The press only ends the introduction: the gem dialog is the bottom bar's button's to open.
+        game.PassSeconds(3f, "the lobby after the press");
+        Assert.Null(GameObject.FindObjectOfType<MagicSpinsDialogContentView>());
 
         // The next refresh, still without gems, shows the collecting look, not the introduction again.
         NotificationCenter.instance.PostNotification("MagicSpinsStateChanged");
@@ -90,12 +93,11 @@ public class MagicSpinsButtonEndToEndTests
         }
     }
 
-    // The bar's magic spins button and the gem meter over the lobby, whose banner names the package's price.
-    [Theory]
-    [InlineData("LobbyRoot/Canvas/BottomBar/MagicSpinsInfoButton")]
-    [InlineData("MagicSpinsMeter/Meter")]
-    public async Task The_lobbys_magic_spins_controls_offer_the_gem_package_whose_purchase_the_server_turns_into_a_held_spin(string control)
+    // The bar's magic spins button offers the package whose price the gem meter over the lobby names.
+    [Fact]
+    public async Task The_bottom_bars_magic_spins_button_offers_the_gem_package_whose_purchase_the_server_turns_into_a_held_spin()
     {
+        const string control = "LobbyRoot/Canvas/BottomBar/MagicSpinsInfoButton";
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();

@@ -370,6 +370,9 @@ public sealed class VipRoomMachinesEndToEndTests
         var onReels = new HashSet<OnReelOverlayView>();
         var flown = new HashSet<OnReelOverlayView>();
         var cut = new List<string>();
+        // The gem's sparkle stays still on the reel and trails it in flight, thicker the more gems it carries.
+        var sparkleOnReel = false;
+        var sparkleRatesInFlight = new HashSet<float>();
         game.Engine.AfterUpdate += () =>
         {
             foreach (var gem in GameObject.FindObjectsOfType<OnReelGemViewExtension>())
@@ -377,16 +380,19 @@ public sealed class VipRoomMachinesEndToEndTests
                 var view = gem.GetComponent<OnReelOverlayView>()!;
                 if (!view.gameObject.activeInHierarchy) continue;
                 var sprites = view.GetComponentsInChildren<SpriteRenderer>(true);
+                var sparkle = view.GetComponent<ParticleEmitterScaleByBetComponent>()!.particleSystem!;
                 if (!view.executed && view.GetComponentInParent<ReelView>() is not null)
                 {
                     onReels.Add(view);
                     var window = OnReelOverlayView.ReelWindowOf(view.transform.parent);
                     if (window is null || sprites.Any(r => r.worldClipRect != window)) cut.Add("on the reel not cut to " + window);
+                    sparkleOnReel |= sparkle.isEmitting;
                 }
                 if (view.executed && onReels.Contains(view))
                 {
                     flown.Add(view);
                     if (sprites.Any(r => r.worldClipRect is not null)) cut.Add("cut in flight");
+                    if (sparkle.isEmitting && sparkle.particleCount > 0) sparkleRatesInFlight.Add(sparkle.emissionRate);
                 }
             }
         };
@@ -406,6 +412,9 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.Single(flown);
         Assert.True(cut.Count == 0, string.Join("; ", cut.Distinct()));
         Assert.Equal(2, flown.Single().quantity);
+        Assert.False(sparkleOnReel);
+        Assert.Equal([10f * 2], sparkleRatesInFlight);
+        Assert.False(flown.Single().GetComponent<ParticleEmitterScaleByBetComponent>()!.particleSystem!.isEmitting);
         // It flew to the bar's gem where the screen shows it, though the bar is screen-space UI and the reels are not.
         var landing = SlotMachineView.instance!.GetComponentInChildren<OnReelOverlayControllerView>()!.ReelsCamera!.WorldToScreenPoint(flown.Single().endPosition);
         var gemIcon = bar.gemCollectTarget!.GetComponent<RectTransform>()!.GetScreenRect();

@@ -173,6 +173,8 @@ public class StoryPlayEndToEndTests
         var lifted = DrawnAt(hud.GetComponent<Canvas>()!);
         var page = DrawnAt(panel.GetComponentInChildren<Canvas>(true)!.rootCanvas);
         Assert.True(lifted.CompareTo(page) > 0, "the diamond display " + lifted + " draws under the out-of-diamonds page " + page);
+        var story = DrawnAt(hud.transform.parent!.GetComponentInParent<Canvas>()!.rootCanvas);
+        Assert.True(lifted.CompareTo(story) > 0, "the diamond display " + lifted + " draws under the story's screen " + story);
 
         Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty);
         game.RunUntil(() => Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreOpen && DialogManager.instance?.showingDialog is not null, "the coin store shown", 600);

@@ -14,7 +14,7 @@ public class ProgressiveFrenzyEndToEndTests
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"], ContentRoot = JackpotsEndToEndTests.FrenzySharesOfThePot(),
         });
         var game = session.Game;
         var player = session.Player;

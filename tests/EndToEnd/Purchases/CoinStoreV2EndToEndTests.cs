@@ -77,6 +77,22 @@ public sealed class CoinStoreV2EndToEndTests
     }
 
     /// <summary>
+    /// Under the VIP points sale each row's VIP points strike through the points the deployment's catalogue stores for
+    /// the pack (its price in whole dollars × 100) beside the sale's points, which the purchase credits.
+    /// </summary>
+    [Fact]
+    public async Task Under_the_vip_points_sale_each_row_strikes_through_the_catalogues_points_of_its_pack()
+    {
+        await using var game = await StartInLobby(["quiet", "coinstore-vip-sale"]);
+        var page = OpenFromBuy(game);
+        var shown = page.ProductRowList.Select(row => row.GetComponentsInChildren<VcPointsSweetenerRow>().Single())
+            .Select(r => (r.oldVcPointsObject!.activeInHierarchy, r.oldVcPointsText!.text)).ToList();
+        Assert.Equal([(true, "200"), (true, "500"), (true, "1,000"), (true, "2,000"), (true, "5,000"), (true, "10,000")], shown);
+        Assert.All(page.DisplayedProducts.Zip(page.ProductRowList), p =>
+            Assert.Equal(Utils.instance.CoinsToDisplayString(p.First.GetVipValue(), 12, CoinType.DEFAULT), p.Second.GetComponentsInChildren<VcPointsSweetenerRow>().Single().vcPointsText!.text));
+    }
+
+    /// <summary>
     /// The VIP points of a pack are VIP points from the row to the credit: the row's figure sits on the VIP points' gem
     /// that says "VIP", the server credits them as VIP points (no VIP gems), and "Purchase Successful" shows them on the
     /// same gem named "VIP POINTS", with no gems row and no playing-card symbol.

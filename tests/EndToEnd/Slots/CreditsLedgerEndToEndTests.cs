@@ -24,7 +24,10 @@ public class CreditsLedgerEndToEndTests
     [InlineData("fairground")]
     public async Task The_credits_label_moves_only_with_what_was_shown_and_meets_the_server_after_every_spin(string machine)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, DailyChallenges = SecondSpinChallenge, LiveOpsSets = ["booms-promised"] }, machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, DailyChallenges = SecondSpinChallenge, LiveOpsSets = ["booms-promised"], ContentRoot = JackpotsEndToEndTests.FrenzySharesOfThePot(),
+        }, machine);
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
         using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };

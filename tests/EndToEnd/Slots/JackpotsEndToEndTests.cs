@@ -137,6 +137,16 @@ public class JackpotsEndToEndTests
     }
 
     /// <summary>Tumble Gems opens on its bet selector: the player taps "Bet1", the wide-area pot's qualifying bet of 200.</summary>
+    /// <summary>
+    /// A copy of the content whose frenzy shares are a hundredth of the pot whatever was bet: the shipped share is also
+    /// bounded by a twentieth of a percent of the player's bets in the pot's period, which a few low bets bring to nothing.
+    /// </summary>
+    internal static string FrenzySharesOfThePot() =>
+        ContentCopy.With("global/progressivefrenzy.json", text => text.Replace("\"returnPerCoinBet\": 0.0005", "\"returnPerCoinBet\": 1000000"));
+
+    /// <summary>The developer's switch that drops the machine's wide-area pot to the next qualifying spin, sent with that spin's request.</summary>
+    static void DropThePotOnTheNextSpin() => CheatCommands.forcedWapIndex = 0;
+
     static void TakeTheQualifyingBet(GameHarness game)
     {
         var selector = GameObject.FindObjectOfType<SlotMachineBettingInitialBetSelectorView>(true)!;
@@ -148,14 +158,14 @@ public class JackpotsEndToEndTests
     [Fact]
     public async Task A_won_jackpot_holds_its_celebration_until_COLLECT_and_then_the_machine_and_the_credits_go_on()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false }, "tumblegems");
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "tumblegems");
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
         TakeTheQualifyingBet(game);
         Assert.Equal(200, m.Player.currentMachineState!.betCost);
 
-        // The pot drops once its eight hours have passed: the next qualifying spin wins it, credited with the spin.
-        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
+        // A lone player's 200-coin bets would take days to fund the pot: the developer's switch drops it to the next qualifying spin, credited with the spin.
+        DropThePotOnTheNextSpin();
         var before = (await m.ServerPlayer()).Coins;
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
@@ -205,7 +215,7 @@ public class JackpotsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"], ContentRoot = FrenzySharesOfThePot(),
         }, "tumblegems");
         var game = m.Game;
         var bar = SlotMachineBettingUIView.instance!;
@@ -214,8 +224,8 @@ public class JackpotsEndToEndTests
         // The player spins while two frenzy pots run; both drop, and the player is owed a share of each.
         var shares = await OwedFrenzyShares(m, 0, 1);
 
-        // The wide-area pot is due once its eight hours have passed: the next spin wins it and brings the shares' events with its reply.
-        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
+        // The wide-area pot drops to the next spin (the developer's switch), which brings the shares' events with its reply.
+        DropThePotOnTheNextSpin();
         var before = (await m.ServerPlayer()).Coins;
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         var ready = m.ReadyCount;
@@ -286,14 +296,14 @@ public class JackpotsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"], ContentRoot = FrenzySharesOfThePot(),
         }, "tumblegems");
         var game = m.Game;
         TakeTheQualifyingBet(game);
         var share = await OwedFrenzyShares(m, 0);
 
-        // The spin wins the wide-area pot, due once its eight hours have passed, and brings the share; the share holds while the jackpot does.
-        game.Clock.Advance(TimeSpan.FromSeconds(28_900));
+        // The spin wins the wide-area pot (the developer's switch drops it) and brings the share; the share holds while the jackpot does.
+        DropThePotOnTheNextSpin();
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
         game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD, "the jackpot's celebration holding", 60 * 60);
@@ -323,7 +333,7 @@ public class JackpotsEndToEndTests
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"],
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"], ContentRoot = FrenzySharesOfThePot(),
         });
         var game = m.Game;
         m.LowerBetToMinimum();

@@ -104,7 +104,15 @@ public class PickBonusEndToEndTests
         Assert.Equal(BonusInstance.State.COMPLETE, instance.currentState);
         var total = instance.CalculateTotalWin();
         var totalLabel = bridge.dynamicLabelByName["total"];
-        game.RunUntil(finished, "the bonus game's end", 1200);
+        // The summary's named actions count the total up and play the roll-up's sound.
+        var shown = new List<long>();
+        game.RunUntil(() =>
+        {
+            if (long.TryParse(totalLabel.GetText()?.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture, out var v) && (shown.Count == 0 || shown[^1] != v)) shown.Add(v);
+            return finished();
+        }, "the bonus game's end", 1200);
+        Assert.True(game.Host.Audio.PlayedClips.Contains("PickRollup"), "played: " + string.Join(" ", game.Host.Audio.PlayedClips));
+        Assert.True(shown.Count > 2 && shown.Take(shown.Count - 1).All(v => v < total), "the total counted up: " + string.Join(" ", shown));
         Assert.Equal(total, long.Parse(totalLabel.GetText()!.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(afterSpin + total, UserGameData.instance.coins);
         Assert.True(before - afterSpin <= definition(game).baseBet * 10);

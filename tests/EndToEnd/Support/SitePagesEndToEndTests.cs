@@ -101,6 +101,38 @@ public sealed class SitePagesEndToEndTests : IDisposable
         game.RunUntil(() => UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED), "the terms accepted", 600);
     }
 
+    // The VIP text club's form, met on entering the VIP room, opens its three pages; its SMS programme terms come from
+    // the deployment like the other two, not a link to nowhere.
+    [Fact]
+    public async Task The_text_clubs_links_open_the_sms_terms_the_terms_and_the_privacy_policy()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        BrowserStandIn.Install(game.Server.BaseUrl);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby free", 3000);
+        game.ClosesLobbyOffers = false;
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPPhoneCollectDialog { ProgramTermsButton: not null }, "the text club", 3000);
+        var club = (VIPPhoneCollectDialog)DialogManager.instance!.showingDialog!;
+
+        var site = game.Server.BaseUrl.GetLeftPart(UriPartial.Authority);
+        foreach (var (button, path, heading) in new[] { (club.ProgramTermsButton!, "/pages/sms", "<h1>VIP Text Club: SMS Program Terms</h1>"),
+                     (club.TermsOfServiceButton!, "/pages/terms", "<h1>Terms of Service</h1>"), (club.PrivacyPolicyButton!, "/pages/privacy", "<h1>Privacy Policy</h1>") })
+        {
+            game.Click(button.gameObject);
+            var message = BrowserMessage(game);
+            Assert.True(Says(message, "Opened " + site + path + " in your browser."), path);
+            Assert.Equal(new[] { site + path }, started.Last().ArgumentList);
+            Assert.Contains(heading, await Page(game, started.Last().ArgumentList[0]), StringComparison.Ordinal);
+            PressOk(game, message);
+            game.RunUntil(() => DialogManager.instance!.showingDialog == club, "the text club again", 600);
+            // It comes back in as it first came, and takes taps once it has.
+            game.StepSeconds(1f);
+        }
+        Assert.Equal(3, started.Count);
+    }
+
     [Fact]
     public async Task A_desktop_without_an_opener_says_where_the_page_is()
     {

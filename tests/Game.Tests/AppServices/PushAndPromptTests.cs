@@ -155,7 +155,7 @@ public sealed class PushAndPromptTests : IDisposable
 
         actions.ExecuteNotificationAction(Push("k2", "play", "frostpeak"));
         var play = Assert.IsType<DeepLinkPlayMachineAction>(actions.PendingDeepLinkAction);
-        Assert.Equal("FROSTPEAK", play.linkedMachineId);
+        Assert.Equal("FROSTPEAK", play.machineId);
         actions.ClearPendingDeepLinkAction();
         actions.ExecuteNotificationAction(Push("k2", "play", "emberways"));
         Assert.Null(actions.PendingDeepLinkAction);
@@ -172,7 +172,7 @@ public sealed class PushAndPromptTests : IDisposable
         GamePushNotificationManager.OnNotificationsReceived(null, new NotificationsReceivedEventArgs([data]));
         Assert.Null(actions.PendingDeepLinkAction);
         GamePushNotificationManager.OnNotificationClicked(null, new NotificationClickedEventArgs(data));
-        Assert.Equal("EMBERWAYS", Assert.IsType<DeepLinkUnlockMachineAction>(actions.PendingDeepLinkAction).linkedMachineId);
+        Assert.Equal("EMBERWAYS", Assert.IsType<DeepLinkUnlockMachineAction>(actions.PendingDeepLinkAction).machineId);
     }
 
     [Theory]

@@ -156,6 +156,30 @@ public sealed partial class CollectionsTests
         Assert.Single(bed.Recorder.Only(AppEvents.COLLECTIONS_LOBBY_CLOSE));
     }
 
+    /// <summary>The lobby places no card itself: on a content with no layout the cards stay where their template puts them, flat and unscaled.</summary>
+    [Fact]
+    public void The_lobby_leaves_the_cards_place_to_the_content_and_only_flattens_and_unscales_them()
+    {
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.INFO_PREF, 3);
+        var shipped = JSONService.Deserialize<CollectionsJsonObject>(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "collections.json")))!;
+        GlobalGameData.instance!.SetCollectionsData(shipped);
+        var m = RunningSeason();
+        m.collectionsConfig = shipped.configs!["c1"];
+        var lobby = Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), m);
+        var content = lobby.iconParent!;
+        foreach (var controller in content.GetComponents<UIBehaviour>().Where(c => c is LayoutGroup or ContentSizeFitter)) controller.enabled = false;
+        bed.Host.RunFrames(2);
+
+        Assert.True(lobby.icons.Count > 1);
+        var first = lobby.icons[0].transform.localPosition;
+        foreach (var icon in lobby.icons)
+        {
+            Assert.Equal((first.X, first.Y, 0f), (icon.transform.localPosition.X, icon.transform.localPosition.Y, icon.transform.localPosition.Z));
+            Assert.Equal(System.Numerics.Vector3.One, icon.transform.localScale);
+        }
+        Assert.Equal(0f, ((RectTransform)content).sizeDelta.X);
+    }
+
     [Fact]
     public void The_album_centres_a_card_on_its_anchor_and_stops_at_either_end_of_its_scroll()
     {
@@ -170,6 +194,9 @@ public sealed partial class CollectionsTests
         var content = lobby.scrollRect!.content!;
         Assert.Same(lobby.iconParent, content);
         Assert.True(lobby.icons.Count > 7 && content.sizeDelta.X > 0, "the album's row is wider than its view");
+        // The template lays the cards out in one row, a card's width and a gap apart, and sizes the content to it.
+        Assert.Equal(Enumerable.Range(0, lobby.icons.Count).Select(p => 98f + p * 196f), lobby.icons.Select(i => (float)Math.Round(i.transform.localPosition.X, 2)));
+        Assert.Equal(lobby.icons.Count * 196f, content.rect.width, 3);
         float start = content.position.X, anchor = lobby.centerAnchor!.position.X;
 
         lobby.CenterIcon(6);

@@ -59,6 +59,56 @@ public sealed class DialogManagerTests : IDisposable
         Assert.False(Manager.isShowingDialog);
     }
 
+    // Introductions that come by themselves are paced, but each waits under its request's own priority: the paced
+    // list's order ("late_intro" listed first) does not move it ahead of an ordinary dialog of the same priority.
+    [Fact]
+    public void A_paced_introduction_waits_under_its_requests_priority_among_the_other_dialogs()
+    {
+        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
+            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["introductions"] = "late_intro:0,first_intro:0" }
+            : null;
+        foreach (var key in new[] { "first", "first_intro", "ordinary10", "late_intro" }) DialogTestKit.Register<RecordingDialog>(key);
+        Manager.QueueDialogOfType("first");
+        Settle();
+        Manager.QueueDialogOfType("first_intro");
+        Manager.QueueDialogOfType("ordinary10");
+        Manager.QueueDialogOfType("late_intro", Priority(5));
+        Settle();
+
+        var shown = new List<(string key, object? priority)>();
+        for (var i = 0; i < 4; i++)
+        {
+            var showing = Showing();
+            shown.Add((showing.type!.key, showing.given.GetValueOrDefault("priority")));
+            showing.Hide();
+            Settle();
+        }
+
+        Assert.Equal([("first", null), ("late_intro", (object?)5), ("first_intro", null), ("ordinary10", null)], shown);
+    }
+
+    // A game restart destroys the dialogs but leaves the session's pace: an introduction beyond the allowance is still held back.
+    [Fact]
+    public void After_a_game_restart_the_sessions_introductions_stay_counted()
+    {
+        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
+            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "1", ["introductions"] = "one_intro:0,two_intro:0" }
+            : null;
+        foreach (var key in new[] { "one_intro", "two_intro" }) DialogTestKit.Register<RecordingDialog>(key);
+        Manager.QueueDialogOfType("one_intro");
+        Settle();
+        Showing().Hide();
+        Settle();
+
+        NotificationCenter.instance.PostNotification(AppEvents.GAME_RESTARTED);
+        Settle();
+        Manager.QueueDialogOfType("two_intro");
+        Settle();
+
+        Assert.False(Manager.isShowingDialog);
+        Assert.True(Manager.isQueuedDialogsEmpty);
+    }
+
     [Fact]
     public void A_stack_dialog_opens_over_the_showing_one_which_comes_back_two_frames_after_it_hides()
     {
@@ -142,6 +192,36 @@ public sealed class DialogManagerTests : IDisposable
         Assert.True(Manager.isQueuedDialogsEmpty);
         Assert.False(Manager.isShowingDialog);
         Assert.False(Manager.isDialogTypeQueuedOrShowing(Manager.FindDialogType("b")));
+    }
+
+    // The framework's own parameters are loosely typed: texts with decimals round to even, numbers stand for booleans.
+    [Theory]
+    [InlineData("3.6", false, 4)]
+    [InlineData("2.5", false, 2)]
+    [InlineData(7L, false, 7)]
+    [InlineData(2.6f, false, 3)]
+    [InlineData("letters", false, 10)]
+    [InlineData(null, false, 10)]
+    [InlineData("3", true, QueuedDialogDefinition.STACK_PRIORITY)]
+    public void A_queued_dialog_waits_under_its_priority_parameter_read_as_a_typed_value(object? priority, bool stacked, int key)
+    {
+        var parameters = priority is null ? new Dictionary<string, object?>() : Priority(priority);
+
+        Assert.Equal(key, new QueuedDialogDefinition(null, null, parameters, null, stacked).priority);
+    }
+
+    [Theory]
+    [InlineData("FALSE")]
+    [InlineData(0)]
+    public void A_request_whose_allow_multiples_reads_false_is_refused_while_one_is_queued(object allowMultiples)
+    {
+        DialogTestKit.Register<RecordingDialog>("once");
+        Manager.QueueDialogOfType("once");
+        Manager.QueueDialogOfType("once", new Dictionary<string, object?> { ["allowMultiples"] = allowMultiples });
+        Settle();
+
+        Assert.Single(Manager.dialogs);
+        Assert.True(Manager.isQueuedDialogsEmpty);
     }
 
     [Fact]

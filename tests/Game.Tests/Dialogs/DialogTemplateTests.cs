@@ -177,8 +177,9 @@ public sealed class DialogTemplateTests : IDisposable
             {
                 Experiments.lookup = lookup;
             }
-            // The board's placeholder has no parts to bind; a template that carries its own script names none in the catalogue.
-            if (key != "superbonus_empty")
+            // The board's placeholder has no parts to bind, and the filters' first-time dialog binds none when it wakes
+            // (its parts are its template's fields); a template that carries its own script names none in the catalogue.
+            if (key != "superbonus_empty" && key != Features.MachineFilters.MachineFiltersConstants.DIALOG_KEY)
             {
                 Assert.NotNull(dialog.GetComponent<RuntimeScriptVariables>());
                 Assert.True(dialog.isVariablesInitialized, key + " was not bound");

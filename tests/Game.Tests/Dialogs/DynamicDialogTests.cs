@@ -102,6 +102,27 @@ public sealed class DynamicDialogTests : IDisposable
         Assert.Equal(0, DynamicDialog.pendingCount);
     }
 
+    // The template is on the device: it is fetched after the request has answered, and with no other popup asked
+    // for, its own flush hands it to the manager (waiting for a later request's flush would never show it).
+    [Theory]
+    [InlineData("lobby.enter_first")]
+    [InlineData("vip.lobby_entered_first")]
+    public void On_the_lobbys_first_entry_a_popup_whose_template_is_on_the_device_shows_without_another_request(string eventName)
+    {
+        AssetBundleData.instance!.AddDefinition("PROMOS", "dialogs", AssetBundleType.GLOBAL, "PROMOS");
+        var data = new DynamicDialogData(new Dictionary<string, string> { ["engine_id"] = "Promo", ["asset_bundle_id"] = "PROMOS" }, false, false);
+        var type = DialogManager.instance!.FindDialogType(data.dialogTypeKey)!;
+        type.prefab = DialogTestKit.Register<RecordingDialog>("promo_template", objectName: "Promo").prefab;
+
+        Assert.False(DynamicDialog.ShowDialog(data, null, null, eventName));
+        bed.StepUntil(() => DialogManager.instance.showingDialog is DynamicDialog);
+
+        var shown = DialogManager.instance.showingDialog!;
+        Assert.Same(type, shown.type);
+        Assert.Equal(0, DynamicDialog.pendingCount);
+        Assert.False(DynamicDialog.isLoading);
+    }
+
     [Fact]
     public void A_popup_built_with_the_general_keyed_components_is_filled_and_its_buttons_act_and_it_shows_on_the_front_layer()
     {

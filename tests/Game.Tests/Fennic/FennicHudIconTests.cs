@@ -129,6 +129,22 @@ public sealed class FennicHudIconTests : FennicEventBed
     }
 
     [Fact]
+    public void A_pack_without_the_intro_screen_still_counts_the_flows_start_and_lets_the_dialogs_go()
+    {
+        var counts = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) => counts.Add(k + "|" + p));
+        FENNICManager.Ensure();
+        Icon().OnHudClicked();
+        Assert.False(DialogManager.instance!.isCheckingOnUpdate);
+
+        NotificationCenter.instance.PostNotification(FENNICManager.FENNIC_BUNDLE_LOADED);
+        bed.Host.Step();
+        Assert.Null(FENNICFtueManager.instance!.mCurrentPrefab);
+        Assert.True(DialogManager.instance.isCheckingOnUpdate);
+        Assert.Contains("zqm_ftue|start", counts);
+    }
+
+    [Fact]
     public void A_spin_that_leaves_a_level_reward_starts_the_reward_flow_even_without_keys()
     {
         var manager = FENNICManager.Ensure();

@@ -4,6 +4,11 @@ using korvo.FENNIC;
 using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
 using UI.FENNIC;
+using System.Numerics;
+using GameObject = Varnog.Engine.GameObject;
+using RectTransform = Varnog.Engine.RectTransform;
+using Transform = Varnog.Engine.Transform;
+using PlayerPrefs = korvo.PlayerPrefs;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Fennic;
@@ -545,5 +550,41 @@ public sealed class FennicTests : IDisposable
         UserGameData.instance.fennicPlayerState.level = 3;
         FENNICManager.Ensure().EnterFirstLobby();
         Assert.Equal([("start_session|zqm_rank|5|lumeria_run|road-1_BRONZE_0", 3)], counts);
+    }
+    /// <summary>
+    /// The player's row in a board of 1000 units high shown through a 600-unit view: a row of fixed height and one
+    /// stretched over the board's height, both 100 high, land the same way (the row's half height above its place).
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 0.5f, 100f, -200f)]
+    [InlineData(0f, 1f, -900f, -200f)]
+    [InlineData(0f, 1f, -900f, 150f)]
+    public void Centring_on_the_player_takes_the_rows_drawn_height_whatever_its_anchors(float anchorBottom, float anchorTop, float sizeY, float rowY)
+    {
+        static RectTransform Rect(string name, Transform? parent, Vector2 size)
+        {
+            var go = GameObject.WithTransform(name, typeof(RectTransform));
+            if (parent is not null) go.transform.SetParent(parent, false);
+            var rt = (RectTransform)go.transform;
+            rt.sizeDelta = size;
+            return rt;
+        }
+        var view = Rect("view", null, new Vector2(400, 600));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = Rect("content", view, new Vector2(400, 1000));
+        var rowRect = Rect("row", content, new Vector2(400, sizeY));
+        rowRect.anchorMin = new Vector2(0.5f, anchorBottom);
+        rowRect.anchorMax = new Vector2(0.5f, anchorTop);
+        rowRect.sizeDelta = new Vector2(400, sizeY);
+        rowRect.anchoredPosition = new Vector2(0, rowY);
+        var row = rowRect.gameObject.AddComponent<FENNICLeaderboardUserRow>();
+        Assert.Equal(100f, rowRect.rect.height, 3);
+
+        var generator = new FENNICLeaderboardGenerator();
+        generator.SetupRows([], content.gameObject, null, scroll, null, false, 0);
+        var routine = generator.CenterOnPlayer(row);
+        for (int i = 0; i < 10 && routine.MoveNext(); i++) { }
+
+        Assert.Equal(100f * 0.5f - rowRect.localPosition.Y - 300f, content.localPosition.Y, 3);
     }
 }

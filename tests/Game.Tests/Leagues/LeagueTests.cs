@@ -605,6 +605,75 @@ public sealed class LeagueTests : IDisposable
         Assert.False(ftue.isHoldingQueue);
     }
 
+    [Theory]
+    [InlineData(true, true)] // a locked race: the icon wears its locked look
+    [InlineData(false, false)] // no race at all: the icon keeps the look the lobby gives it
+    public void Without_a_running_race_the_icon_stays_and_a_campaign_gives_it_the_locked_look(bool lockedCampaign, bool locked)
+    {
+        if (lockedCampaign) campaign.isLocked = true;
+        else CampaignManager.instance.activeCampaigns.Remove(campaign);
+        Assert.False(LeagueManager.IsLeagueEnabled);
+        var icon = new GameObject("Icon");
+        var lockedLook = new GameObject("Locked");
+        lockedLook.transform.SetParent(icon.transform, false);
+        lockedLook.SetActive(false);
+        icon.AddComponent<LeagueHUD>().lockedState = lockedLook;
+        bed.Host.Step();
+        Assert.Equal((true, locked), (icon.activeSelf, lockedLook.activeSelf));
+        EngineObject.Destroy(icon);
+    }
+
+    /// <summary>
+    /// The info pages open on the page the pack's starter names; a pack without the starter shows no page, and the
+    /// pages that never came are not counted as closed.
+    /// </summary>
+    [Theory]
+    [InlineData(true, LeagueFtueManager.VIPStopDialog)]
+    [InlineData(false, null)]
+    public void The_info_pages_begin_where_the_packs_starter_says_and_without_it_show_nothing(bool withStarter, string? firstPage)
+    {
+        var packName = LeagueManager.DEFAULT_BUNDLE;
+        if (!withStarter)
+        {
+            // A copy of the league pack under another name, without its starter.
+            var folder = Path.Combine(Path.GetTempPath(), "league-pack-" + Guid.NewGuid().ToString("N"));
+            packName = "WEEKLYRACES_NOSTARTER_" + Path.GetFileName(folder)[^8..];
+            var source = Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE);
+            foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(folder, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            var manifest = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "manifest.json")))!.AsObject();
+            manifest["name"] = packName;
+            var assets = manifest["assets"]!.AsArray();
+            assets.Remove(assets.First(a => (string?)a!["name"] == LeagueFtueManager.StartPrefab));
+            File.WriteAllText(Path.Combine(folder, "manifest.json"), manifest.ToJsonString());
+            GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].assetBundleName = packName;
+            var copy = AssetPack.LoadFromDirectory(folder)!;
+            AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packName, AssetBundleType.GLOBAL, false), copy);
+        }
+        else
+        {
+            var pack = AssetPack.GetLoaded(packName) ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", packName))!;
+            AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packName, AssetBundleType.GLOBAL, false), pack);
+        }
+        var counts = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) =>
+        {
+            if (c == "dialog") counts.Add(k + "|" + g);
+        });
+        var ftue = Manager().GetFtueManager()!;
+        Assert.NotNull(LeagueManager.GetAssetBundle());
+
+        ftue.StartInfo(null);
+        Assert.Equal(firstPage, ftue.currentPage?.name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.Equal(firstPage is not null, ftue.isInfoInProgress);
+        Assert.False(ftue.isHoldingQueue);
+        Assert.Equal(["info|view"], counts);
+    }
+
     /// <summary>A trigger that finds a dialog waiting starts the pages at once; the dialog waits under the held queue until they end.</summary>
     [Fact]
     public void A_trigger_with_a_dialog_queued_starts_the_pages_at_once_and_holds_the_queue()

@@ -151,29 +151,81 @@ public sealed class JobGraphTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_dependant_of_a_failed_job_fails_too_whichever_way_the_job_failed(bool completedWithFailed)
+    [InlineData("fail")]
+    [InlineData("completeFailed")]
+    [InlineData("cancel")]
+    public void A_dependant_of_a_failed_or_cancelled_job_keeps_waiting_and_the_failure_is_the_failed_jobs_own(string outcome)
     {
         var first = new ManualJob("First");
         var second = new ManualJob("Second", first);
+        var firstEvents = new JobEvents(first);
         var events = new JobEvents(second);
         second.Start();
         first.Start();
         Frames();
 
-        if (completedWithFailed) first.MarkJobComplete(JobStatus.Failed);
-        else first.MarkJobFailed("bad reply");
-
-        Assert.Equal(JobStatus.Failed, second.status);
-        Assert.Equal("Dependency failed: First", second.errorMessage);
-        Assert.Equal(new[] { "failed:Failed" }, events.Raised);
+        switch (outcome)
+        {
+            case "fail": first.MarkJobFailed("bad reply"); break;
+            case "completeFailed": first.MarkJobComplete(JobStatus.Failed); break;
+            default: first.CancelJob(); break;
+        }
         Frames(2);
+
+        Assert.Equal(JobStatus.Waiting, second.status);
+        Assert.Null(second.errorMessage);
+        Assert.Empty(events.Raised);
         Assert.Empty(second.ExecutedAtFrames);
+        Assert.Equal(outcome switch { "fail" => "failed:Failed", "completeFailed" => "complete:Failed", _ => "cancelled:Cancelled" }, Assert.Single(firstEvents.Raised));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("Job FAILED: Second"));
 
         var late = new ManualJob("Late", first);
         late.Start();
-        Assert.Equal(JobStatus.Failed, late.status);
+        Frames(2);
+        Assert.Equal(JobStatus.Waiting, late.status);
+    }
+
+    [Fact]
+    public void A_master_fails_on_the_sub_job_that_failed_and_cancels_the_one_waiting_on_it()
+    {
+        var first = new ManualJob("First");
+        var second = new ManualJob("Second", first);
+        var master = new MasterJob("LoadMaster");
+        master.AddDependency(first);
+        master.AddDependency(second);
+        var secondEvents = new JobEvents(second);
+        master.Start();
+        Frames();
+
+        first.MarkJobFailed("bad reply");
+
+        Assert.Equal(JobStatus.Failed, master.status);
+        Assert.Same(first, master.jobThatFailed);
+        Assert.Equal(JobStatus.Cancelled, second.status);
+        Assert.Equal(new[] { "cancelled:Cancelled" }, secondEvents.Raised);
+    }
+
+    [Fact]
+    public void A_cancelled_master_cancels_its_unfinished_sub_jobs_so_none_runs_its_work_for_it_later()
+    {
+        var intro = new ManualJob("Intro");
+        var sceneSwitch = new ManualJob("SceneSwitch", intro);
+        var loaded = new ManualJob("Loaded");
+        var master = new MasterJob("LoadMaster");
+        master.AddDependency(intro);
+        master.AddDependency(sceneSwitch);
+        master.AddDependency(loaded);
+        master.Start();
+        Frames();
+        loaded.MarkJobComplete(JobStatus.Success);
+
+        master.CancelJob();
+        intro.MarkJobComplete(JobStatus.Success);
+        Frames(2);
+
+        Assert.Equal(JobStatus.Cancelled, master.status);
+        Assert.Equal((JobStatus.Cancelled, JobStatus.Success), (sceneSwitch.status, loaded.status));
+        Assert.Empty(sceneSwitch.ExecutedAtFrames);
     }
 
     [Fact]

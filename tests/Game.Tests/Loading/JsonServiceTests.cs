@@ -341,4 +341,20 @@ public sealed class JsonServiceTests
         Assert.Equal(banner, read.YELLOW_BOX?.isActive ?? false);
         Assert.Equal(headline, read.YELLOW_BOX?.maintenanceHeadlineText);
     }
+    [Fact]
+    public void Readying_the_loads_reading_readies_the_record_of_every_data_file_of_the_global_archive()
+    {
+        korvo.LoadAppMasterJob.ReadyReplyReading();
+
+        // Every data-file job of the global archive, found from the game's classes: its record is described already.
+        static Type? RecordOf(Type job)
+        {
+            for (var type = job.BaseType; type is not null; type = type.BaseType)
+                if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(korvo.GlobalTarJob<>)) return type.GetGenericArguments()[0];
+            return null;
+        }
+        var records = typeof(korvo.GlobalTarJob<>).Assembly.GetTypes().Where(t => !t.IsAbstract).Select(RecordOf).OfType<Type>().Distinct().ToList();
+        Assert.True(records.Count > 20, records.Count + " data files");
+        Assert.Empty(records.Where(r => JSONService.WarmReading(r) > 0).Select(r => r.Name));
+    }
 }

@@ -219,7 +219,7 @@ public sealed class MachineCatalogueTests : IDisposable
     {
         var catalogue = Read(Catalogue);
         var reward = JsonConvert.DeserializeObject<MagicSpinsRewardDefinition>("""
-        { "machineChoices": [ { "machineId": "a", "loadText": "Magic A!" }, "magic/b", { "machineId": "coins", "rewardType": 2 }, "nowhere" ] }
+        { "machineChoices": [ { "machineId": "a", "loadText": "Magic A!" }, { "machineId": "magic/b" }, { "machineId": "coins", "rewardType": 2 }, { "machineId": "nowhere" } ] }
         """)!;
         catalogue.SetupContentForMagicSpins(reward.machineChoices);
         catalogue.SetupContentForMagicSpins(reward.machineChoices);
@@ -240,7 +240,7 @@ public sealed class MachineCatalogueTests : IDisposable
     {
         var catalogue = Read("""{ "machineList": [] }""");
         using var log = new Korvo.Game.Tests.Foundation.LogCapture();
-        catalogue.SetupContentForMagicSpins(JsonConvert.DeserializeObject<MagicSpinsRewardDefinition>("""{ "machineChoices": ["a"] }""")!.machineChoices);
+        catalogue.SetupContentForMagicSpins(JsonConvert.DeserializeObject<MagicSpinsRewardDefinition>("""{ "machineChoices": [ { "machineId": "a" } ] }""")!.machineChoices);
 
         Assert.Equal(0, catalogue.count);
         Assert.Contains(log.Warnings, l => l.Contains("Tried to set up magic spins machines without having any normal machines. This is probably wrong"));

@@ -345,7 +345,10 @@ public sealed class StorySceneTests : IDisposable
         Assert.Single(bar.diamondHud!.GetComponents<Canvas>());
         Assert.Single(bar.diamondHud.GetComponents<GraphicRaycaster>());
         var lifted = bar.diamondHud.GetComponent<Canvas>()!;
-        Assert.Equal((LorevyMenuTopBar.HUD_SORTING_ORDER, true), (lifted.sortingOrder, lifted.overrideSorting));
+        Assert.Equal((230, "HUD", true), (lifted.sortingOrder, lifted.sortingLayerName, lifted.overrideSorting));
+        // Its layer stands over the story's own and under the dialogs' default layer.
+        Assert.True(SortingLayer.GetLayerValueFromName("Back") < SortingLayer.GetLayerValueFromID(lifted.sortingLayerID)
+            && SortingLayer.GetLayerValueFromID(lifted.sortingLayerID) < SortingLayer.GetLayerValueFromID(0), string.Join(",", SortingLayer.layers.Select(l => l.name)));
         Assert.True(lifted.additionalShaderChannels.HasFlag(AdditionalCanvasShaderChannels.TexCoord1));
         bar.UnhighlightDiamondHud();
         Assert.Null(bar.diamondHud.GetComponent<Canvas>());

@@ -268,10 +268,29 @@ public sealed class NavigationFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_link_action_keeps_its_machine_in_upper_case_and_opens_and_unlocks_it_under_the_catalogues_spelling()
+    {
+        bed.AddMachine("m11");
+        EnterMainLobby();
+        var unlock = new DeepLinkUnlockMachineAction("m11");
+        Assert.Equal("M11", unlock.machineId);
+
+        unlock.Execute();
+
+        Assert.Equal("m11", lastRequestedMachineId);
+        Assert.Contains("m11", UserGameData.instance.organicallyUnlockedMachines);
+        Assert.DoesNotContain("M11", UserGameData.instance.organicallyUnlockedMachines);
+        bed.Settle();
+        Assert.Equal(Location.Machine, currentLocation);
+    }
+
+    [Fact]
     public void A_play_link_at_start_goes_straight_to_its_machine_and_a_scene_link_to_its_lobby()
     {
         bed.AddMachine("m3");
-        DeepLinkManager.instance = new DeepLinkManager { deepLinkAction = new DeepLinkPlayMachineAction("m3") };
+        var play = new DeepLinkPlayMachineAction("m3");
+        Assert.Equal("M3", play.machineId);
+        DeepLinkManager.instance = new DeepLinkManager { deepLinkAction = play };
         LoadApplication();
         bed.Settle();
         Assert.Equal(Location.Machine, currentLocation);

@@ -280,8 +280,8 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal(["SPIN 4 TIMES", "JUST PLAY"], wagon.challengeNames.Take(2).Select(t => t!.text));
             Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.transform.Find("Check")!.gameObject.activeSelf));
             // The compartment shows its two fills and the ticks, nothing else: no count of tasks done, no figure per row,
-            // and the template's rows stay as it has them.
-            Assert.Equal([true, true, true], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
+            // and one row per task of the machine: the template's third row, with no task, is not shown as an empty bar.
+            Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
             Assert.Null(wagon.transform.Find("Unlocked/Progress"));
             Assert.Null(wagon.transform.Find("Unlocked/Tasks/Task1/Progress"));
             // The task panel, its bars and ticks and the done stamp are drawn from the pack's pictures, not filled boxes.

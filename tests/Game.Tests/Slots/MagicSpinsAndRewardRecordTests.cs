@@ -85,7 +85,7 @@ public sealed class MagicSpinsAndRewardRecordTests : IDisposable
     public void The_reward_definition_makes_every_machine_choice_the_magic_copy_and_keeps_coin_prizes()
     {
         var reward = JsonConvert.DeserializeObject<MagicSpinsRewardDefinition>("""
-            { "completeSetSize": 5, "machineChoices": [ "frostpeak", { "machineId": "magic/emberways", "rewardType": "BONUS" },
+            { "completeSetSize": 5, "machineChoices": [ { "machineId": "frostpeak" }, { "machineId": "magic/emberways", "rewardType": "BONUS" },
               { "machineId": "coins", "rewardType": "COINS", "coins": 500 } ] }
             """)!;
         Assert.Equal(new[] { ("magic/frostpeak", "frostpeak"), ("magic/emberways", "emberways"), ("coins", (string?)null) },

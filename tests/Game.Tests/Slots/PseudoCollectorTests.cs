@@ -67,6 +67,22 @@ public sealed class PseudoCollectorTests : IDisposable
     }
 
     [Fact]
+    public void The_meter_shows_its_idle_level_as_soon_as_it_is_made()
+    {
+        var go = new GameObject("Meter");
+        go.SetActive(false);
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorController.Parse("""
+            { "name": "Meter", "parameters": [ { "name": "IDLE_1", "type": "Trigger" } ], "layers": [ { "name": "Base Layer", "defaultState": "Idle", "states": [ { "name": "Idle" } ] } ] }
+            """);
+        go.AddComponent<PseudoCollectorTrigger>().animator = animator;
+
+        go.SetActive(true);
+
+        Assert.True(animator.IsTriggerSet("IDLE_1"));
+    }
+
+    [Fact]
     public void A_spin_that_crosses_a_threshold_receives_then_upgrades_after_a_second_then_idles_at_the_new_level()
     {
         var meter = Meter();

@@ -100,7 +100,7 @@ public sealed class DeepLinkTests : IDisposable
 
         manager.SearchForDeepLinkAction();
         var play = Assert.IsType<DeepLinkPlayMachineAction>(manager.deepLinkAction);
-        Assert.Equal("m17", play.machineId); // no such machine: the catalogue's lower case
+        Assert.Equal("M17", play.machineId); // kept in upper case, whatever the link's spelling
 
         // Read once: the next focus change finds nothing.
         manager.ClearAction();
@@ -125,7 +125,7 @@ public sealed class DeepLinkTests : IDisposable
 
         korvo.notifications.NotificationCenter.instance.PostNotification(focusChange);
         bed.Host.RunFrames(3);
-        Assert.Equal("m17", Assert.IsType<DeepLinkPlayMachineAction>(manager.deepLinkAction).machineId);
+        Assert.Equal("M17", Assert.IsType<DeepLinkPlayMachineAction>(manager.deepLinkAction).machineId);
 
         DeepLinkManager.Stop();
         AndroidJavaSimulator.DeepLinkHost = "PLAY";
@@ -174,7 +174,7 @@ public sealed class DeepLinkTests : IDisposable
         Assert.Null(manager.deepLinkAction); // ran, and its failure unlocked nothing
         Assert.Empty(unlocks);
         Assert.DoesNotContain("nosuchmachine", UserGameData.instance.organicallyUnlockedMachines);
-        Assert.Contains(bed.Log.Shipped, l => l.message == "DeepLinkUnlockMachineAction failed (machineId not found): nosuchmachine" && !l.breaking);
+        Assert.Contains(bed.Log.Shipped, l => l.message == "DeepLinkUnlockMachineAction failed (machineId not found): NOSUCHMACHINE" && !l.breaking);
     }
 
     [Theory]

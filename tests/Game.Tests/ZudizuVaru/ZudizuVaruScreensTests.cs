@@ -94,6 +94,31 @@ public sealed class ZudizuVaruScreensTests : IDisposable
 
     // ---------------------------------------------------------------- board screen
 
+    // The first-time banners sit at the foot of the screen under the board's hint line ("Find the" key): a banner
+    // shown while the hint is up covers none of it.
+    [Theory]
+    [InlineData("Ftue0")]
+    [InlineData("Ftue1")]
+    [InlineData("Ftue2")]
+    public void A_first_time_banner_leaves_the_boards_hint_uncovered(string banner)
+    {
+        UserGameData.instance.zudizuVaruState = State();
+        var lobby = OpenLobby();
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)lobby.transform.Find(banner)!).GetWorldCorners(corners);
+        float bannerTop = corners[1].Y, bannerBottom = corners[0].Y;
+        var hint = (RectTransform)lobby.transform.Find("MainBoard/Hint")!;
+        float hintBottom = float.MaxValue;
+        foreach (var part in hint.GetComponentsInChildren<RectTransform>(true))
+        {
+            part.GetWorldCorners(corners);
+            hintBottom = Math.Min(hintBottom, corners[0].Y);
+        }
+        Assert.True(bannerTop <= hintBottom, $"{banner} reaches {bannerTop}, the hint starts at {hintBottom}");
+        ((RectTransform)lobby.transform).GetWorldCorners(corners);
+        Assert.True(bannerBottom >= corners[0].Y, banner + " leaves the screen");
+    }
+
     [Theory]
     [InlineData(0L, "Flips")]
     [InlineData(1L, "Flip")]
@@ -460,6 +485,36 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     }
 
     // ---------------------------------------------------------------- dialogs
+
+    // The dialogs' board picture stands between the ribbon and the line under it, not over the line; the offer's and
+    // the purchase's two figures each carry their caption, so a pack's 0 coins reads as such.
+    [Theory]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP, true)]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_PURCHASE_SUCCESS, true)]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, false)]
+    public void The_board_picture_keeps_off_the_text_and_each_figure_has_its_caption(string key, bool figures)
+    {
+        var parameters = key == ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION ? BoardReward(0)
+            : new Dictionary<string, object?> { ["zudizuVaruPicks"] = 5L, ["coinsPurchased"] = 0L };
+        var dialog = Show<Dialog>(key, parameters);
+        var panel = dialog.transform.Find("Panel")!;
+        (float Bottom, float Top, float Left, float Right) Box(string path)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            ((RectTransform)panel.Find(path)!).GetWorldCorners(corners);
+            return (corners[0].Y, corners[1].Y, corners[0].X, corners[2].X);
+        }
+        var board = Box("Board");
+        Assert.True(board.Bottom >= Box("Body").Top, "the board picture lies over the body text");
+        Assert.True(board.Top <= Box("Header").Bottom, "the board picture lies over the ribbon");
+        if (!figures) return;
+        foreach (var (figure, caption, words) in new[] { ("Flips", "FlipsCaption", "FLIPS"), ("Coins", "CoinsCaption", "COINS") })
+        {
+            Assert.Equal(words, panel.Find(caption)!.GetComponent<Text>()!.text);
+            var (under, over) = (Box(caption), Box(figure));
+            Assert.True(under.Top <= over.Bottom && under.Left < over.Right && under.Right > over.Left, caption + " is not under " + figure);
+        }
+    }
 
     T Show<T>(string key, Dictionary<string, object?>? parameters = null) where T : Dialog
     {

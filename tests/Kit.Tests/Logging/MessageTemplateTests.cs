@@ -57,13 +57,18 @@ public sealed class MessageTemplateTests
     }
 
     [Fact]
-    public void The_callers_argument_array_is_left_as_it_was()
+    public void Each_used_argument_is_replaced_in_the_callers_array_by_its_rendered_text()
     {
-        var args = new object?[] { 3, 1.5 };
-        var first = Process("Loaded {0} items in {1:F2} s", args);
-        Assert.Equal(3, args[0]);
-        Assert.Equal(1.5, args[1]);
-        Assert.Equal(first, Process("Loaded {0} items in {1:F2} s", args));
+        var surplus = new InvalidOperationException("surplus");
+        var args = new object?[] { 3, 1.5, surplus };
+        Exception? e = null;
+        Assert.Equal("Loaded 3 items in 1.50 s", MessageTemplateProcessor.Default.Process("Loaded {0} items in {1:F2} s", args, ref e));
+        Assert.Equal(new object?[] { "3", "1.50", surplus }, args);
+        Assert.Same(surplus, e);
+
+        var named = new object?[] { "u1", 5, "unused" };
+        Assert.Equal("u1 of 5", Process("{count} of {id}", named));
+        Assert.Equal(new object?[] { "u1", "5", "unused" }, named);
     }
 
     [Fact]

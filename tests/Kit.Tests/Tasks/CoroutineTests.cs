@@ -143,6 +143,40 @@ public sealed class CoroutineTests : IDisposable
         Assert.Equal(1, engineWaits);
     }
 
+    public static TheoryData<string> EngineWaits => new() { "none", "seconds", "realtime", "end of frame", "fixed update", "custom", "engine routine" };
+
+    [Theory]
+    [MemberData(nameof(EngineWaits))]
+    public void With_the_engine_adapter_a_routine_waits_on_each_kind_of_engine_wait(string kind)
+    {
+        using var host = new HeadlessHost();
+        using var runner = new Coroutines(new EngineThreadDispatcher(), new List<ICoroutineAdapter> { EngineCoroutines.CreateAdapter() });
+        static IEnumerator OneFrame() { yield return null; }
+        var polls = 0;
+        object? wait = kind switch
+        {
+            "none" => null,
+            "seconds" => new Varnog.Engine.WaitForSeconds(0.1f),
+            "realtime" => new Varnog.Engine.WaitForSecondsRealtime(0.1f),
+            "end of frame" => Varnog.Engine.WaitForEndOfFrame.Instance,
+            "fixed update" => Varnog.Engine.WaitForFixedUpdate.Instance,
+            "custom" => new Varnog.Engine.WaitUntil(() => ++polls > 2),
+            _ => host.Engine.Routines.StartUnowned(OneFrame()),
+        };
+        var after = false;
+        IEnumerator Waits()
+        {
+            yield return wait;
+            after = true;
+        }
+        var driver = runner.Begin(Waits())!;
+        Assert.False(driver.Executed);
+        host.RunSeconds(0.5f);
+        Assert.True(driver.Executed);
+        Assert.Null(driver.ExceptionThrown);
+        Assert.True(after);
+    }
+
     IEnumerator Failing(string message)
     {
         _trace.Add("failing");

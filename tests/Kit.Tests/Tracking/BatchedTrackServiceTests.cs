@@ -167,9 +167,9 @@ public sealed class BatchedTrackServiceTests
 
     [Theory]
     [InlineData(3_000_000_000d, 5_000_000_000d, 3_000_000_000d, 5_000_000_000d)]
-    [InlineData(-2.5, 0.75, -2d, 0d)]
-    [InlineData(2.9, null, 2d, null)]
-    public async Task Economy_amounts_are_queued_truncated_toward_zero_and_whole_beyond_the_32_bit_range(double amount, double? total,
+    [InlineData(-2.5, 0.75, -2.5, 0.75)]
+    [InlineData(2.9, null, 2.9, null)]
+    public async Task Economy_amounts_are_queued_as_the_doubles_given_fractions_and_beyond_the_32_bit_range(double amount, double? total,
         double sent, double? sentTotal)
     {
         using var rig = new BatchedTrackRig();

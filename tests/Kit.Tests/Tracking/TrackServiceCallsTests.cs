@@ -122,10 +122,10 @@ public sealed class TrackServiceCallsTests : IDisposable
         Finish(transport.LogEconomy(25.0, "coins", amount2: 3.0, clientDeviceTs: stamp));
         Assert.Equal(whole, harness.Web.Last.PlainBody);
         Assert.DoesNotContain("amount3", whole);
-        // Fractions are cut toward zero; a balance beyond the 32-bit range stays whole.
+        // The double amounts go as they are: a fraction and a balance beyond the 32-bit range.
         Finish(transport.LogEconomy(2.9, "coins", amount2: 3_000_000_000d));
         var body = LastBody();
-        Assert.Equal((2L, 3_000_000_000L), (Convert.ToInt64(body["amount1"]), Convert.ToInt64(body["amount2"])));
+        Assert.Equal((2.9, 3_000_000_000d), (Convert.ToDouble(body["amount1"]), Convert.ToDouble(body["amount2"])));
         Assert.False(body.ContainsKey("totalAmount"));
     }
 

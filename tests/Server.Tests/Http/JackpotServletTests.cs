@@ -20,7 +20,7 @@ public class JackpotServletTests
         (await h.GetJson($"5/wap?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}")).GetProperty("data");
 
     [Fact]
-    public async Task A_pot_grows_and_drops_to_the_first_qualifying_spin_after_its_target_duration()
+    public async Task A_pot_shows_its_start_and_rate_and_wins_nothing_before_its_drop_time_below_its_qualifying_bet_or_unfunded()
     {
         var clock = new Clock(Start);
         await using var h = await ServerHarness.Start(time: clock);
@@ -39,16 +39,41 @@ public class JackpotServletTests
         var low = (await h.Spin(player, "tumblegems", 100)).GetProperty("data").GetProperty("payoutResult");
         Assert.Equal(0, low.GetProperty("wapInfos")[0].GetProperty("win").GetInt64());
 
+        // Due, but a lone player's 200-coin bets are far from funding a pot of 394,000 coins: it waits for its bets.
+        Assert.Equal(0, (await h.Spin(player, "tumblegems", 200)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
+    }
+
+    [Fact]
+    public async Task A_due_pot_drops_to_the_qualifying_spin_whose_bet_completes_its_funding()
+    {
+        // A pot of 2,000 coins that does not grow: 800,000 coins of qualifying bets fund it at a quarter of a percent.
+        var clock = new Clock(Start);
+        await using var h = await ServerHarness.Start(copyContent: true, time: clock);
+        string file = Path.Combine(h.TempContent!, "machines", "tumblegems", "base", "machine.json");
+        var machine = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        machine["wideAreaProgressiveDefinitions"]![0]!["startValue"] = 2_000;
+        machine["wideAreaProgressiveDefinitions"]![0]!["increaseRate"] = 0;
+        File.WriteAllText(file, machine.ToJsonString());
+        var player = await h.NewPlayer();
+        await Wap(h, player);
+
+        // Funded before its drop time, it does not drop early.
+        clock.Seconds = Start + 60;
+        for (int i = 0; i < 79; i++)
+            Assert.Equal(0, (await h.Spin(player, "tumblegems", 10_000)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
+        clock.Seconds = Start + 28800;
+        Assert.Equal(0, (await h.Spin(player, "tumblegems", 200)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
+
         var before = (await h.Spin(player, "tumblegems", 20)).GetProperty("data").GetProperty("coins").GetInt64();
-        var reply = (await h.Spin(player, "tumblegems", 200)).GetProperty("data");
+        var reply = (await h.Spin(player, "tumblegems", 10_000)).GetProperty("data");
         var payout = reply.GetProperty("payoutResult");
-        long jackpot = 250_000 + 5 * 28800;
+        const long jackpot = 2_000;
         Assert.Equal(jackpot, payout.GetProperty("jackpotPayout").GetInt64());
         var info = payout.GetProperty("wapInfos")[0];
         Assert.Equal(jackpot, info.GetProperty("win").GetInt64());
         Assert.Equal((Start + 28800) * 1000, info.GetProperty("startTime").GetInt64());
         long lineWins = payout.GetProperty("totalPayout").GetInt64() - jackpot;
-        Assert.Equal(before - 200 + lineWins + jackpot, reply.GetProperty("coins").GetInt64());
+        Assert.Equal(before - 10_000 + lineWins + jackpot + LevelCoins(reply), reply.GetProperty("coins").GetInt64());
 
         var after = (await Wap(h, player)).GetProperty("tumblegems")[0];
         Assert.Equal(0, after.GetProperty("win").GetInt64());
@@ -57,6 +82,8 @@ public class JackpotServletTests
         Assert.Equal((Start + 28800) * 1000, winner.GetProperty("winTime").GetInt64());
         Assert.Matches("^Guest [0-9A-F]{4}$", winner.GetProperty("name").GetString());
         Assert.DoesNotContain(player.UserId, winner.GetProperty("name").GetString());
+        // The new pot starts unfunded.
+        Assert.Equal(0, (await h.Spin(player, "tumblegems", 10_000)).GetProperty("data").GetProperty("payoutResult").GetProperty("jackpotPayout").GetInt64());
     }
 
     [Theory]

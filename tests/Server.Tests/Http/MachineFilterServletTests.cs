@@ -11,7 +11,7 @@ public class MachineFilterServletTests(SharedServer server) : IClassFixture<Shar
         reply.GetProperty("data").GetProperty("likedMachines").EnumerateArray().Select(m => m.GetString()!).ToArray();
 
     [Fact]
-    public async Task A_like_toggles_in_the_order_liked_and_the_player_record_has_no_filter_state_until_the_first_like()
+    public async Task A_like_toggles_in_the_order_liked_and_the_player_record_has_no_liked_list_until_the_first_like()
     {
         var database = Path.Combine(Path.GetTempPath(), "varnog-liked-" + Guid.NewGuid().ToString("N") + ".db");
         try
@@ -21,7 +21,7 @@ public class MachineFilterServletTests(SharedServer server) : IClassFixture<Shar
             {
                 player = await h.NewPlayer();
                 var before = await h.GetJson($"5/user?{Query(player)}");
-                Assert.False(before.GetProperty("data").TryGetProperty("machineFilterState", out _));
+                Assert.Equal(JsonValueKind.Null, before.GetProperty("data").GetProperty("machineFilterState").GetProperty("likedMachines").ValueKind);
 
                 Assert.Equal(["frostpeak"], Liked(await h.GetJson($"5/machinefilters/update/liked?{Query(player)}&machineId=frostpeak")));
                 Assert.Equal(["frostpeak", "emberways"], Liked(await h.GetJson($"5/machinefilters/update/liked?{Query(player)}&machineId=emberways")));
@@ -54,7 +54,7 @@ public class MachineFilterServletTests(SharedServer server) : IClassFixture<Shar
         using var response = await h.Client.GetAsync($"5/machinefilters/update/liked?{Query(player)}{parameters}");
         Assert.Equal(status, (int)response.StatusCode);
         var user = await h.GetJson($"5/user?{Query(player)}");
-        Assert.False(user.GetProperty("data").TryGetProperty("machineFilterState", out _));
+        Assert.Equal(JsonValueKind.Null, user.GetProperty("data").GetProperty("machineFilterState").GetProperty("likedMachines").ValueKind);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public class SitePagesTests(SharedServer server) : IClassFixture<SharedServer>
     [Theory]
     [InlineData("pages/terms", "Terms of Service", "have no monetary value")]
     [InlineData("pages/privacy", "Privacy Policy", "We do not sell your personal information.")]
+    [InlineData("pages/sms", "VIP Text Club: SMS Program Terms", "Reply STOP to any message")]
     [InlineData("pages/help", "Help Center", "Why is a machine locked?")]
     [InlineData("pages/contact", "Contact Us", "mailto:support@varnog.example")]
     public async Task Each_page_is_written_from_its_document(string path, string title, string part)

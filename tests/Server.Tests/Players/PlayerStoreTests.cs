@@ -28,7 +28,7 @@ public class PlayerStoreTests
                 raw.Open();
                 using var cmd = raw.CreateCommand();
                 // The steps after the count's are undone with it.
-                cmd.CommandText = $"ALTER TABLE magic_spins DROP COLUMN gems; DROP TABLE symbol_challenges; DROP TABLE linked_jackpot_starts; DROP TABLE apple_users; ALTER TABLE high_roller_points DROP COLUMN big_rewards_paid; PRAGMA user_version = {SchemaMigrations.Steps.Length - 5}";
+                cmd.CommandText = $"ALTER TABLE magic_spins DROP COLUMN gems; DROP TABLE symbol_challenges; DROP TABLE linked_jackpot_starts; DROP TABLE apple_users; ALTER TABLE high_roller_points DROP COLUMN big_rewards_paid; PRAGMA user_version = {SchemaMigrations.Steps.Length - 6}";
                 cmd.ExecuteNonQuery();
             }
             using (var again = new PlayerStore(path))
@@ -44,6 +44,51 @@ public class PlayerStoreTests
             File.Delete(path);
             File.Delete(path + "-wal");
             File.Delete(path + "-shm");
+        }
+    }
+
+    /// <summary>
+    /// Account ids count on from a base on a new file and on one written before the base: an account stored then keeps
+    /// its id (its install logs in with it) and the next account takes the first id above the base.
+    /// </summary>
+    [Fact]
+    public async Task Account_ids_count_from_the_base_and_accounts_stored_before_it_keep_theirs()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "varnog-players-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using (var store = new PlayerStore(path))
+            {
+                long first = await store.Transact(tx => tx.InsertDeviceAccount("fresh", 47, [1], [2], 100));
+                long second = await store.Transact(tx => tx.InsertDeviceAccount("fresh-2", 47, [1], [2], 100));
+                Assert.Equal(100_000_001, first);
+                Assert.Equal(first + 1, second);
+            }
+            // The file as a server numbering from 1 left it: one account, id 1, holding player 1.
+            using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                raw.Open();
+                using var cmd = raw.CreateCommand();
+                cmd.CommandText = "DELETE FROM device_accounts; INSERT INTO device_accounts (vid, user_id, snid, password_salt, password_hash, created_at) VALUES (1, 'old', 47, x'01', x'02', 50);"
+                                  + "INSERT INTO account_players (app_id, vid, player_id, sn_id) VALUES ('app', 1, 1, 47);"
+                                  + $"UPDATE sqlite_sequence SET seq = 1 WHERE name = 'device_accounts'; PRAGMA user_version = {SchemaMigrations.Steps.Length - 1}";
+                cmd.ExecuteNonQuery();
+            }
+            using (var again = new PlayerStore(path))
+            {
+                Assert.Equal(SchemaMigrations.Steps.Length, again.SchemaVersion);
+                Assert.Equal(1, (await again.Read(tx => tx.GetDeviceAccount("old")))!.Vid);
+                Assert.Equal((1L, 47), await again.Read(tx => tx.GetAccountPlayer("app", 1)));
+                Assert.Equal(100_000_001, await again.Transact(tx => tx.InsertDeviceAccount("new", 47, [1], [2], 100)));
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            File.Delete(path);
+            File.Delete(path + "-wal");
+            File.Delete(path + "-shm");
+            File.Delete(PlayerStore.LockPath(path));
         }
     }
 

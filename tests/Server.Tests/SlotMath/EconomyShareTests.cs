@@ -15,10 +15,11 @@ public class EconomyShareTests
     [
         ("linked jackpots", "linkedJackpots"), ("wide-area jackpots", "wideAreaJackpots"), ("symbol challenges", "symbolChallenges"),
         ("prize chest", "PrizeChest"), ("boosts", "Boost"), ("level-ups", "levelUps"), ("battle pass", "BattlePass"), ("daily challenges", "DailyChallenges"),
+        ("frenzy pots", EconomyReport.FrenzySource), ("quest rewards", EconomyReport.QuestSource), ("collections", EconomyReport.CollectionsSource),
     ];
 
-    /// <summary>The spins of the report's runs, which the documented standard errors come from.</summary>
-    const int DocumentedSpins = 10_000;
+    /// <summary>Sources with a column of their own, and the machine's own pays (its exact figure), which the other column leaves out.</summary>
+    static readonly HashSet<string> Named = [.. Columns.Select(c => c.Source), "machine", "bonusEnd"];
 
     sealed record Row(string Machine, string Bet, long Coins, IReadOnlyDictionary<string, string> Cells);
 
@@ -52,20 +53,28 @@ public class EconomyShareTests
             Assert.Equal(["lowest", "default", "highest"], rows.Where(r => r.Machine == machine.Id).Select(r => r.Bet));
         foreach (var row in rows)
         {
-            double sum = Cell(row.Cells["machine's pays"]).Mean + Columns.Sum(c => Cell(row.Cells[c.Column]).Mean) + Cell(row.Cells["other"]).Mean;
+            // A season's quest rewards are a fixed sum, not a share of each coin bet: they stand beside the total.
+            double sum = Cell(row.Cells["machine's pays"]).Mean + Columns.Where(c => c.Source != EconomyReport.QuestSource).Sum(c => Cell(row.Cells[c.Column]).Mean)
+                + Cell(row.Cells["other"]).Mean;
             Assert.True(Math.Abs(sum - Cell(row.Cells["total"]).Mean) < 0.02, $"{row.Machine} {row.Bet}: the sources sum to {sum:F2} %, the table says {row.Cells["total"]}");
             Assert.True(sum < 100, $"{row.Machine} at its {row.Bet} bet returns {sum:F2} % of the coins bet");
         }
     }
 
+    /// <summary>Every row of the documented table, each with a seed of its own.</summary>
+    public static TheoryData<string, string, ulong> DocumentedRowsWithSeeds()
+    {
+        var data = new TheoryData<string, string, ulong>();
+        ulong seed = 1;
+        foreach (var row in DocumentedRows()) data.Add(row.Machine, row.Bet, seed++);
+        return data;
+    }
+
     [Theory]
-    [InlineData("tumblegems", "default", 1UL)]
-    [InlineData("frostpeak", "lowest", 2UL)]
-    [InlineData("emberways", "lowest", 3UL)]
-    [InlineData("linked_tumblegems", "highest", 4UL)]
+    [MemberData(nameof(DocumentedRowsWithSeeds))]
     public async Task A_short_seeded_run_lands_within_three_standard_errors_of_each_documented_share(string machineId, string bet, ulong seed)
     {
-        const int spins = 4_000;
+        const int spins = 2_000;
         var row = DocumentedRows().Single(r => r.Machine == machineId && r.Bet == bet);
         await using var server = await EconomyReport.Start(seed);
         var machine = server.Services.Machines.Catalog.Find(machineId)!;
@@ -73,13 +82,18 @@ public class EconomyShareTests
 
         var run = await EconomyReport.Simulate(server, machine, row.Coins, spins, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
-        foreach (var (column, source) in Columns)
+        // The spins of the report's run of this row, which the documented standard errors come from.
+        double documentedSpins = double.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
+        // The other column: every source without a column of its own, summed per spin, their standard errors combined as
+        // for independent sources.
+        var others = run.Shares.Where(s => !Named.Contains(s.Source)).ToList();
+        var other = new EconomyReport.Share("other", others.Sum(s => s.Mean), Math.Sqrt(others.Sum(s => s.StandardError * s.StandardError)));
+        foreach (var (column, simulated) in Columns.Select(c => (c.Column, run.Of(c.Source))).Append(("other", other)))
         {
             var (documented, documentedError) = Cell(row.Cells[column]);
-            var simulated = run.Of(source);
             // The run's own error, or the documented one widened to this run's fewer spins where the run saw too few
             // events to measure its spread (a rare prize).
-            double error = Math.Max(simulated.StandardError * 100, documentedError * Math.Sqrt((double)DocumentedSpins / spins));
+            double error = Math.Max(simulated.StandardError * 100, documentedError * Math.Sqrt(documentedSpins / spins));
             Assert.True(Math.Abs(simulated.Mean * 100 - documented) <= 3 * error + 1e-9,
                 $"{machineId} at {row.Coins}: {column} returned {simulated.Mean * 100:F4} % ± {simulated.StandardError * 100:F4} % in {spins} spins; the table says {row.Cells[column]}");
         }

@@ -21,7 +21,7 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
     static string Own(ServerHarness h, string orderId) => orderId.Length == 0 ? orderId : h.DevicePrefix + orderId;
 
     /// <summary>A validated order of the announced product, as the payments service records one.</summary>
-    static Task Validated(ServerHarness h, string orderId, string buyerUserId, string originalId, string state = "validated", long account = 77, long announcedAt = 1000) =>
+    internal static Task Validated(ServerHarness h, string orderId, string buyerUserId, string originalId, string state = "validated", long account = 77, long announcedAt = 1000) =>
         h.Server.Players.Transact(tx =>
         {
             var id = Own(h, orderId);
@@ -39,7 +39,7 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         return new StorePricing(catalogue).Price(productId, PurchaseLiveOps.With(state!, h.Server.Services.LiveOpsSets, at))!.Coins;
     }
 
-    static async Task<(int Http, JsonElement Body, string? Status)> Check(ServerHarness h, (string UserId, string Token) player, string orderId, string extra = "")
+    internal static async Task<(int Http, JsonElement Body, string? Status)> Check(ServerHarness h, (string UserId, string Token) player, string orderId, string extra = "")
     {
         using var response = await h.Client.GetAsync($"5/tolva/purchase/check?{Query(player)}&orderId={Own(h, orderId)}{extra}");
         var text = await response.Content.ReadAsStringAsync();

@@ -12,12 +12,15 @@ namespace korvo;
 /// </summary>
 public class LorevyMenuTopBar : RuntimeAddedScript
 {
+    /// <summary>The lifted diamond display's order in its sorting layer.</summary>
+    public const int HUD_SORTING_ORDER = 230;
+
     /// <summary>
-    /// The lifted diamond display's order in the default sorting layer: above the story's out-of-diamonds panel and
-    /// buy page (60), whose diamonds it counts, and below the dialogs that open over them (the coin store and the
-    /// sales, 100), which it must not show through.
+    /// The lifted diamond display's sorting layer: above the story's own layer (its screen, the out-of-diamonds panel
+    /// and buy page, whose diamonds it counts) and below the default layer of the dialogs that open over them (the coin
+    /// store, the sales), which it must not show through.
     /// </summary>
-    public const int HUD_SORTING_ORDER = 90;
+    public const string HUD_SORTING_LAYER = SortingLayerComponent.HUD_LAYER;
 
     [RuntimeScriptField] public Button? menuButton, infoButton, storyScreenButton, lobbyButton, buyButton;
     [RuntimeScriptField] public Text? diamondsText, chapterText, chapterProgressText, coinsBalanceText;
@@ -99,8 +102,8 @@ public class LorevyMenuTopBar : RuntimeAddedScript
             var canvas = diamondHud.AddComponent<Canvas>();
             canvas.overrideSorting = true;
             canvas.sortingOrder = HUD_SORTING_ORDER;
-            // The game's sorting layers are "Back", "Default" and "Front": it has no "HUD" layer, so the display is
-            // lifted within the default layer, where the dialogs draw too, to an order under theirs.
+            SortingLayerComponent.EnsureLayers();
+            canvas.sortingLayerName = HUD_SORTING_LAYER;
             canvas.additionalShaderChannels |= AdditionalCanvasShaderChannels.TexCoord1;
         }
         if (diamondHud.GetComponent<GraphicRaycaster>() is null) diamondHud.AddComponent<GraphicRaycaster>();

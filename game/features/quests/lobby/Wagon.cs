@@ -20,6 +20,7 @@ public class Wagon : QuestsLobbyUIComponent
     [NonSerialized] public GameObject?[] tickMarks = [];
     /// <summary>A row's name goes "off" and its tick "on" once its task is done; a row without them shows its tick as it is.</summary>
     [NonSerialized] public Animator?[] challengeTextAnimators = [];
+    [NonSerialized] GameObject[] taskRows = [];
     [NonSerialized] public Animator?[] tickMarkAnimators = [];
     /// <summary>The compartment's look by its state; without one the state's child is shown directly.</summary>
     [NonSerialized] public Animator? lockAnimator;
@@ -40,6 +41,7 @@ public class Wagon : QuestsLobbyUIComponent
         iconImage = Child("Icon")?.GetComponent<Image>();
         vipTag = Child("VipTag");
         var rows = Enumerable.Range(1, 8).Select(n => Child("Unlocked/Tasks/Task" + n)).TakeWhile(r => r is not null).ToArray();
+        taskRows = rows.Select(r => r!).ToArray();
         fillValues = rows.Select(r => r!.transform.Find("Bar/Fill")?.GetComponent<Image>()).ToArray();
         challengeNames = rows.Select(r => r!.transform.Find("Name")?.GetComponent<Text>()).ToArray();
         tickMarks = rows.Select(r => r!.transform.Find("Tick")?.gameObject).ToArray();
@@ -119,6 +121,9 @@ public class Wagon : QuestsLobbyUIComponent
     IEnumerator Fill(ClickDelegate? handler)
     {
         var tasks = state == QuestChallengeState.State.UNLOCKED ? QuestsUtil.GetActiveMachineChallenges() ?? [] : [];
+        // The template carries more rows than most machines have tasks: only a row that shows a task is shown.
+        for (int j = 0; j < taskRows.Length; j++)
+            taskRows[j].SetActive(j < tasks.Count);
         for (int j = 0; j < tasks.Count; j++)
         {
             long goal = GoalOf(j, tasks[j]);

@@ -28,10 +28,14 @@ public class SortingLayerComponent : Behaviour
         renderer.sortingOrder = orderInLayer;
     }
 
-    // The game's three layers: "Back" behind the engine's "Default", "Front" before it.
+    /// <summary>The layer of what stands over a screen drawn in "Back" yet under the dialogs of "Default".</summary>
+    public const string HUD_LAYER = "HUD";
+
+    // The game's layers: "Back" behind the engine's "Default", "HUD" between them, "Front" before "Default".
     internal static void EnsureLayers()
     {
         SortingLayer.Define(nameof(SortingLayers.Back), 0);
+        SortingLayer.Define(HUD_LAYER, SortingLayer.GetLayerValueFromID(0));
         SortingLayer.Define(nameof(SortingLayers.Front));
     }
 }

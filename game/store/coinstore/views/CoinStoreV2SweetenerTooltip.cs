@@ -58,7 +58,7 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
     }
 
     /// <summary>
-    /// A lone sweetener sits just below its row's information button (kept on the page); a longer list of a lower-half pack is raised
+    /// A lone sweetener sits just below its row's information button; a longer list of a lower-half pack is raised
     /// by its own height so that it stays on the page; an upper-half list keeps the top container's place.
     /// </summary>
     public void AdjustPosition(int productIndex)
@@ -71,7 +71,6 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
             var world = t.position;
             t.position = new Vector3(world.X, rows[productIndex].GetSweetenerInfoButtonPosition().Y, world.Z);
             t.localPosition -= new Vector3(0f, SINGLE_ROW_DROP, 0f);
-            KeepOnPage();
             return;
         }
         if (productIndex < CoinStoreV2DataManager.GetNumberOfProducts() / 2) return;
@@ -96,18 +95,6 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
             row?.SetUp(SelectedProduct, false);
         }
         CoinStoreV2Utils.InstantiateGameObjectWithPrefab(CoinStoreV2Constants.END_GAP_PREFAB, sweetenerRowContainer, true);
-    }
-
-    /// <summary>The drop below a bottom row's button would leave the page: the tooltip rises just enough to stay on it.</summary>
-    void KeepOnPage()
-    {
-        if (transform is not RectTransform own || CoinstoreV2MainDialog.Instance?.transform is not RectTransform page) return;
-        var corners = new Vector3[4];
-        page.GetWorldCorners(corners);
-        float pageBottom = corners[0].Y;
-        own.GetWorldCorners(corners);
-        float below = pageBottom - corners[0].Y;
-        if (below > 0f) own.position += new Vector3(0f, below, 0f);
     }
 
     public void OnCloseButtonClick()

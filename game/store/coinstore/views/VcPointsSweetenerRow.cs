@@ -24,9 +24,7 @@ public class VcPointsSweetenerRow : CoinStoreV2SweetenerRow
     {
         if (vcPointsText != null) vcPointsText.text = Utils.instance.CoinsToDisplayString(product.GetVipValue(), 12, CoinType.DEFAULT);
         oldVcPointsObject?.SetActive(DifferentialSaleUtils.IsSaleApplicableOnProduct(CoinStoreV2SaleType.VIP, product));
-        // The catalogue's packs derive their points from the price and carry no stored value, so the points before
-        // the sale are the price's, not the stored base value (0 for them).
-        if (oldVcPointsText != null) oldVcPointsText.text = Utils.instance.CoinsToDisplayString(product.GetVipValueBeforeSale(), 12, CoinType.DEFAULT);
+        if (oldVcPointsText != null) oldVcPointsText.text = Utils.instance.CoinsToDisplayString(product.baseVipValue, 12, CoinType.DEFAULT);
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
     }
 }

@@ -175,8 +175,8 @@ public partial class DialogManager : Behaviour
     public void QueueDialogOfType(string key, Dictionary<string, object?>? parameters = null, Action? closeCallback = null, bool shouldAddToStack = false)
     {
         parameters ??= new Dictionary<string, object?>(StringComparer.Ordinal);
-        var showNow = DialogParameters.GetBool(parameters, "showNow", true);
-        var allowMultiples = DialogParameters.GetBool(parameters, "allowMultiples", true);
+        var showNow = Common.GetTypedValue(parameters, "showNow", true);
+        var allowMultiples = Common.GetTypedValue(parameters, "allowMultiples", true);
         var type = FindDialogType(key);
         if (type is null)
         {
@@ -186,11 +186,8 @@ public partial class DialogManager : Behaviour
         if (!allowMultiples && isDialogTypeQueuedOrShowing(type)) return;
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
-        // An introduction that came by itself waits its turn among the others.
-        var pacedPriority = IntroductionSchedule.PriorityOf(key, parameters);
-        bool paced = pacedPriority is not null;
-        if (paced && !parameters.ContainsKey("priority"))
-            parameters = new Dictionary<string, object?>(parameters, StringComparer.Ordinal) { ["priority"] = pacedPriority!.Value };
+        // An introduction that came by itself is marked for the session's pacing, or a first session floods with introductions.
+        bool paced = IntroductionSchedule.IsPaced(key, parameters);
         queuedDialogsDict[type] = true;
         DialogRequested?.Invoke(key, parameters);
 
@@ -234,10 +231,11 @@ public partial class DialogManager : Behaviour
         var type = definition.type;
         if (isDynamic && type is not null)
         {
-            if (!DialogParameters.GetBool(definition.parameters, "allowMultiples", true) && isDialogTypeQueuedOrShowing(type)) return;
+            if (!Common.GetTypedValue(definition.parameters, "allowMultiples", true) && isDialogTypeQueuedOrShowing(type)) return;
             queuedDialogsDict[type] = true;
         }
         var dialog = definition.dialog;
+        // Terms on their way hold the pacing's introductions, or a new player's first session opens with introductions before them.
         IntroductionSchedule.OnQueued(dialog);
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing dialog post-prefab check: {0}", type?.key ?? (dialog != null ? dialog.gameObject.name : null)), this, true);
         if (dialog != null)
@@ -256,6 +254,7 @@ public partial class DialogManager : Behaviour
         processes.Add(PerformAction.On(() =>
         {
             _queuedDialogs?.Enqueue(definition, definition.priority);
+            // Terms in the queue hold the introductions from there on, or a new player's first session opens with introductions before them.
             IntroductionSchedule.OnEnqueued(dialog);
         }));
         if (showNow) processes.Add(PerformAction.On(TryToShowNextDialog));
@@ -302,19 +301,20 @@ public partial class DialogManager : Behaviour
             if (head.isPacedIntroduction && head.type is { } paced && !skip)
             {
                 var decision = IntroductionSchedule.Decide(paced.key);
+                // An introduction waits at the head while a new player's terms are on their way, or they drown among introductions.
                 if (decision == IntroductionSchedule.Decision.Wait) return;
                 if (decision == IntroductionSchedule.Decision.HoldBack)
                 {
-                    // Not shown this session: its feature asks again on a later one (or once the player has its level).
+                    // Beyond the session's allowance or the player's level it goes (and its mask), or a first session floods with introductions.
                     queue.Dequeue();
                     queuedDialogsDict.Remove(paced);
-                    // Its template may have been fetched behind the loading mask: the mask goes with it.
                     HideLoadingMask(paced);
                     var text = "Holding back introduction " + paced.key + " for a later session";
                     KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
                     DialogUserFlow.End(paced.key, DialogUserFlow.CANCEL, text);
                     continue;
                 }
+                // Counted against the session's allowance, or a first session floods with introductions.
                 IntroductionSchedule.OnShown(paced.key);
             }
             queue.Dequeue();
@@ -470,6 +470,7 @@ public partial class DialogManager : Behaviour
     public void OnDialogDoneHiding(Dialog dialog)
     {
         if (dialogStack is null || dialog.isPrototype) return;
+        // Answered terms let the introductions go, or a first session waits on them for ever.
         IntroductionSchedule.OnHidden(dialog);
         var label = dialog.type?.key ?? dialog.name;
         var text = string.Format("Finished hiding dialog {0}", label);
@@ -566,7 +567,6 @@ public partial class DialogManager : Behaviour
     {
         DynamicDialog.ResetOnRestart();
         DynamicDialogV2.ResetOnRestart();
-        IntroductionSchedule.StartSession();
         if (dialogStack is not null)
             foreach (var dialog in dialogStack.ToList())
             {

@@ -170,8 +170,8 @@ public class DynamicDialog : Dialog, IDynamicItem
         if (type.prefab == null) return;
         // This request already gave up its place in the count; queueing it must not lower the count again.
         loadingCount++;
-        lastQueueFrameCount = Time.frameCount;
         QueuePrefab(type.prefab, (Dictionary<string, object?>)arguments[0]!, arguments[1] as Action);
+        // With no batch gathering, no later flush may ever come and the downloaded dialog would never show: it flushes itself.
         if (_isLoading || DialogManager.instance is not { } manager) return;
         _isLoading = true;
         manager.StartCoroutine(Flush());
@@ -188,7 +188,7 @@ public class DynamicDialog : Dialog, IDynamicItem
         }
         DialogPrefabLibrary.MarkPrototypes(prefab);
         dialog.type = parameters.GetValueOrDefault(DIALOG_TYPE_OBJECT_KEY) as DialogType;
-        var stack = DialogParameters.GetBool(parameters, "shouldAddToStack", false);
+        var stack = Common.GetTypedValue(parameters, "shouldAddToStack", false);
         BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing type : {0}", dialog.type?.key ?? "null"));
         BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing name : {0}", prefab.name));
         queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, DynamicDataManager.BuildParameterDictionary(parameters), closeCallback, stack));

@@ -134,9 +134,9 @@ public class DynamicDialogV2 : DynamicDialog
         if (RuntimeAddedScript.AttachScript(prefab, nameof(DynamicDialogV2)) is not Dialog dialog) return;
         DialogPrefabLibrary.MarkPrototypes(prefab);
         dialog.type = parameters.GetValueOrDefault(DIALOG_TYPE_OBJECT_KEY) as DialogType;
-        var stack = DialogParameters.GetBool(parameters, "shouldAddToStack", false);
+        var stack = Common.GetTypedValue(parameters, "shouldAddToStack", false);
         var extended = DynamicDataManager.BuildParameterDictionary(parameters);
-        extended["priority"] = DialogParameters.GetInt(extended, "priority", QueuedDialogDefinition.DEFAULT_PRIORITY) + PriorityOffset;
+        extended["priority"] = Common.GetTypedValue(extended, "priority", QueuedDialogDefinition.DEFAULT_PRIORITY) + PriorityOffset;
         queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, extended, null, stack));
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Finished queueing campaign dynamic dialog prefab: {0}, loadingCount: {1}", prefab.name, loadingJobsInProgress.Count));
     }

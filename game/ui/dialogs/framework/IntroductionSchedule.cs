@@ -6,17 +6,14 @@ namespace korvo;
 
 /// <summary>
 /// Paces the feature introductions that come up by themselves in the lobby, so that a new player meets the terms of
-/// service first and then only a few introductions a session, the most important first, each once the player has
-/// reached its level. An introduction held back is simply not shown: its feature asks again on a later session, as it
+/// service first and then only a few introductions a session (in the order the queue gives them), each once the player
+/// has reached its level. An introduction held back is simply not shown: its feature asks again on a later session, as it
 /// does for a player who never saw it. A key written "key[name]" or "key[name=value]" is paced only when its request
 /// carries that parameter (true, or that text): the same dialog opened by the player (its information from the
 /// feature's own button) is never paced. Off without its experiment.
 /// </summary>
 public static class IntroductionSchedule
 {
-    /// <summary>The queue key of the first paced introduction; the next ones follow it in their order.</summary>
-    public const int FIRST_PRIORITY = 20;
-
     public enum Decision { Show, Wait, HoldBack }
 
     static HashSet<int> shownThisSession { get => shownThisSession_perGame.Value; }
@@ -27,9 +24,9 @@ public static class IntroductionSchedule
     static int termsOnTheirWay { get => termsOnTheirWay_perGame.Value; set => termsOnTheirWay_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> termsOnTheirWay_perGame = new();
 
-    // Parsed once per distinct text of the experiment's list: each key's place in the order (its group: keys written
-    // "a|b" are one introduction in several dialogs), the level it waits for and the parameter that marks it as come
-    // by itself (none: every request of the key).
+    // Parsed once per distinct text of the experiment's list: each key's introduction (its group: keys written "a|b"
+    // are one introduction in several dialogs), the level it waits for and the parameter that marks it as come by
+    // itself (none: every request of the key).
     static string? parsedFrom { get => parsedFrom_perGame.Value; set => parsedFrom_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<string?> parsedFrom_perGame = new();
     static Dictionary<string, Entry> entries { get => entries_perGame.Value; set => entries_perGame.Value = value; }
@@ -73,13 +70,9 @@ public static class IntroductionSchedule
     {
         if (key is null || !Experiments.IntroductionSchedule.isEnabled || !Entries().TryGetValue(key, out var entry)) return false;
         if (entry.parameter is null) return true;
-        if (entry.value is null) return DialogParameters.GetBool(parameters, entry.parameter, false);
+        if (entry.value is null) return Common.GetTypedValue(parameters, entry.parameter, false);
         return string.Equals(DialogParameters.GetString(parameters, entry.parameter), entry.value, StringComparison.Ordinal);
     }
-
-    /// <summary>The queue key a paced introduction waits under (its order), or null for any other request.</summary>
-    public static int? PriorityOf(string key, IReadOnlyDictionary<string, object?>? parameters) =>
-        IsPaced(key, parameters) ? FIRST_PRIORITY + Entries()[key].rank : null;
 
     /// <summary>What becomes of a paced introduction at the head of the queue now.</summary>
     public static Decision Decide(string key)
@@ -161,7 +154,7 @@ public static class IntroductionSchedule
         termsAnsweredThisSession = true;
     }
 
-    /// <summary>A new session (a start or a restart of the game) has its own allowance.</summary>
+    /// <summary>Begins a session's allowance afresh; each start of the game begins with a fresh one.</summary>
     public static void StartSession()
     {
         shownThisSession.Clear();

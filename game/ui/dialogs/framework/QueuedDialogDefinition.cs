@@ -15,7 +15,7 @@ public class QueuedDialogDefinition
         this.parameters = parameters ?? new Dictionary<string, object?>(StringComparer.Ordinal);
         this.closeCallback = closeCallback;
         this.shouldAddToStack = shouldAddToStack;
-        priority = shouldAddToStack ? STACK_PRIORITY : DialogParameters.GetInt(this.parameters, "priority", DEFAULT_PRIORITY);
+        priority = shouldAddToStack ? STACK_PRIORITY : Common.GetTypedValue(this.parameters, "priority", DEFAULT_PRIORITY);
     }
 
     public Dialog? dialog { get; }

@@ -187,8 +187,7 @@ public class CarouselBillboardManager : CarouselEntryManager
         return kept.OrderBy(Priority).ToList();
     }
 
-    static int Priority(DynamicDialogData resource) =>
-        int.TryParse(resource.Attributes.GetValueOrDefault(ATTRIBUTE_PRIORITY), NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : 0;
+    static int Priority(DynamicDialogData resource) => resource.GetAttribute(ATTRIBUTE_PRIORITY, 0);
 
     public List<Template> GetTemplatesForAllPages(List<DynamicDialogData> resources)
     {

@@ -59,9 +59,7 @@ public class LobbyBillboardIconComponent : Behaviour
     {
         generation = latestGeneration;
         this.dynamicParametersForAllPages = dynamicParametersForAllPages;
-        // The filler pages that complete a billboard of fewer than four resources have no parameters of their own,
-        // yet they are pages: counting only the parameters would leave them unbuilt and never paged to.
-        currentNumberOfPages = Math.Max(dynamicParametersForAllPages.Count, pagePrefabs.Count);
+        currentNumberOfPages = dynamicParametersForAllPages.Count;
         InitializePages(pagePrefabs);
         if (pageChangeDelegate is not null) onUserCausedPageChange += pageChangeDelegate;
         foreach (var button in dynamicButtonComponents)

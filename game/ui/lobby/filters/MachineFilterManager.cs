@@ -47,15 +47,8 @@ public class MachineFilterManager : Behaviour
         bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
         bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
         bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
-    }
-
-    // The lobby scene is made after the app load has posted both data notifications, so a manager of a later lobby
-    // reads what is already loaded instead of waiting for notifications that will not come again.
-    protected override void Start()
-    {
-        if (GlobalGameData.instance?.machineContent is not null) isGlobalDataLoaded = true;
-        if (korvo.campaigns.CampaignManager.instance.isInitialized) isCampaignDataLoaded = true;
-        Initialize();
+        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnLobbyLeft);
+        bus.AddObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnLobbyLeft);
     }
 
     protected override void OnDestroy()
@@ -67,6 +60,8 @@ public class MachineFilterManager : Behaviour
         bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
         bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
         bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
+        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnLobbyLeft);
+        bus.RemoveObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnLobbyLeft);
     }
 
     void IsGlobalDataLoaded(INotification n)
@@ -91,18 +86,21 @@ public class MachineFilterManager : Behaviour
     /// <summary>After the lobby's intro, the first-time dialog once the feature is on, unless it was completed or the super bonus is up.</summary>
     public void CheckAndShowFtue(INotification? _ = null)
     {
-        if (MachineFiltersFTUEDialog.isFtueComplete || !MachineFiltersRampManager.ShouldFtueBeShown() || isSuperBonusBeingShown || ftueWaiting) return;
-        ftueWaiting = true;
-        StartCoroutine(ShowFtueAfterDelay());
+        if (MachineFiltersFTUEDialog.isFtueComplete || !MachineFiltersRampManager.ShouldFtueBeShown() || isSuperBonusBeingShown) return;
+        StartCoroutine(ShowFtueAfterDelay(lobbyVisit));
     }
 
-    bool ftueWaiting;
+    // The manager outlives the lobbies, so a wait begun in a lobby ends when the lobby is left, as it would on an
+    // object of the lobby's own. A second intro within the wait starts a second wait; its request finds the dialog
+    // queued or showing.
+    int lobbyVisit;
 
-    System.Collections.IEnumerator ShowFtueAfterDelay()
+    void OnLobbyLeft(INotification _) => lobbyVisit++;
+
+    System.Collections.IEnumerator ShowFtueAfterDelay(int visit)
     {
         yield return new WaitForSeconds(FTUE_DELAY_SECONDS);
-        ftueWaiting = false;
-        MachineFiltersFTUEDialog.ShowDialog();
+        if (visit == lobbyVisit) MachineFiltersFTUEDialog.ShowDialog();
     }
 
     void OnSuperBonusClosed(INotification n) => isSuperBonusBeingShown = false;
@@ -111,10 +109,6 @@ public class MachineFilterManager : Behaviour
     public void Initialize(INotification? notification = null)
     {
         if (!isCampaignDataLoaded || !isGlobalDataLoaded || !MachineFiltersRampManager.ShouldFtueBeShown()) return;
-        // A player who has never liked a machine gets the (empty) state here too, not only when the first-time dialog
-        // starts: the server sends no state to a player who likes nothing, so after a restart with the dialog already
-        // finished every heart tap would otherwise do nothing.
-        InitializeState();
         var catalogue = GlobalGameData.instance?.machineContent;
         foreach (var lobby in lobbyList)
         {

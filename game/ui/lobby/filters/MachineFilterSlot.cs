@@ -211,11 +211,13 @@ public class MachineFilterSlot : Behaviour
         _ => null,
     };
 
-    /// <summary>Images take the tint's colour and keep their alpha; visible texts are multiplied by it.</summary>
+    /// <summary>Images and sprites take the tint's colour and keep their alpha; visible texts are multiplied by it.</summary>
     public static void Tint(GameObject root, Color tint)
     {
         foreach (var image in root.GetComponentsInChildren<Image>(true))
             image.color = new Color(tint.r, tint.g, tint.b, image.color.a);
+        foreach (var sprite in root.GetComponentsInChildren<SpriteRenderer>(true))
+            sprite.color = new Color(tint.r, tint.g, tint.b, sprite.color.a);
         foreach (var label in root.GetComponentsInChildren<Text>(true))
             if (label.color.a != 0f) label.color = new Color(label.color.r * tint.r, label.color.g * tint.g, label.color.b * tint.b, label.color.a * tint.a);
     }

@@ -40,12 +40,8 @@ public class MachineFiltersFTUEDialog : Dialog
 
     public static int lastPageSeen => korvo.PlayerPrefs.GetInt(MachineFiltersConstants.LAST_FTUE_PAGE_SEEN, 0);
 
-    protected override void Awake()
-    {
-        // The dialog base's step also runs the view's registration with its context, which this dialog needs too.
-        base.Awake();
-        _instance = this;
-    }
+    // Only the instance: the dialog base's wake-up (bound fields, canvas camera, music) is nothing this dialog uses.
+    protected override void Awake() => _instance = this;
 
     // The page set-up stands in for the view's tracking: each page tracks itself.
     protected override void Start()
@@ -68,6 +64,8 @@ public class MachineFiltersFTUEDialog : Dialog
         else ShowPage2();
     }
 
+    // Its own tear-down only: it leaves through its exits (or a cancel) and hides as every dialog does, so there is
+    // no unfinished hide for the base's tear-down to report.
     protected override void OnDestroy()
     {
         nextScreenCTA?.onClick.RemoveListener(ShowPage2);
@@ -77,7 +75,6 @@ public class MachineFiltersFTUEDialog : Dialog
         heartButton?.onClick.RemoveListener(AddFavoriteInCarousel);
         heartButtonVIP?.onClick.RemoveListener(AddFavoriteInCarousel);
         if (ReferenceEquals(_instance, this)) _instance = null;
-        base.OnDestroy();
     }
 
     public override void Show() { }

@@ -13,7 +13,7 @@ public class EngineCoroutineAdapter : ICoroutineAdapter, IDisposable
         // A web request yielded as it is waits for its reply, like the operation its Send returns.
         if (value is Varnog.Engine.Web.WebRequest request)
             return new YieldInstructionWrapper(new WaitUntil(() => request.isDone), Runner());
-        if (value is not (null or WaitForSeconds or WaitForSecondsRealtime or WaitForEndOfFrame or CustomYieldInstruction or Coroutine))
+        if (value is not (null or WaitForSeconds or WaitForSecondsRealtime or WaitForEndOfFrame or WaitForFixedUpdate or CustomYieldInstruction or Coroutine))
             return null;
         return new YieldInstructionWrapper(value, Runner());
     }

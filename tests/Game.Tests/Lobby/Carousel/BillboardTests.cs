@@ -147,7 +147,7 @@ public sealed class BillboardTests : IDisposable
     // ---- pages ----
 
     [Fact]
-    public void Three_records_make_four_pages_the_last_the_filler()
+    public void Three_records_fill_the_templates_to_four_and_build_a_page_per_record()
     {
         LoadPack("PageA", "PageB", "PageC");
         Register(Record("c", "PageC", "3"), Record("a", "PageA", "1"), Record("b", "PageB", "2"));
@@ -159,8 +159,11 @@ public sealed class BillboardTests : IDisposable
         Assert.Equal(3, manager.lobbyBillboardIcons.Count);
         Assert.Equal(new[] { 2, 5, 6 }, ring.Select((e, i) => (e, i)).Where(p => manager.lobbyBillboardIcons.Any(b => b.gameObject == p.e.AssociatedSceneObject)).Select(p => p.i));
         var billboard = manager.lobbyBillboardIcons[0];
-        Assert.Equal(new[] { "PageA", "PageB", "PageC", "PromoCard_Default" }, PageNames(billboard));
-        Assert.Equal(4, LobbyBillboardIconComponent.currentNumberOfPages);
+        Assert.Equal(new[] { "PageA", "PageB", "PageC", "PromoCard_Default" }, manager.GetTemplatesForAllPages(manager.associatedSwrveResources).Select(t => t.name));
+        // The page count is the records': the filler template waits unbuilt, and paging turns over three pages.
+        Assert.Equal(new[] { "PageA", "PageB", "PageC" }, PageNames(billboard));
+        Assert.Equal(3, LobbyBillboardIconComponent.currentNumberOfPages);
+        Assert.Equal(new[] { 2, 3, 1 }, new[] { 1, 2, 3 }.Select(LobbyBillboardIconComponent.GetNextPageIndex));
         Assert.True(billboard.fourPageRoot!.activeSelf);
         Assert.False(billboard.singlePageRoot!.activeSelf);
     }
@@ -174,6 +177,15 @@ public sealed class BillboardTests : IDisposable
         var kept = Manager().GetSwrveResources(LobbyType.STANDARD_LOBBY);
 
         Assert.Equal(new[] { "d", "b", "c", "a" }, kept.Select(r => r.uniqueKey));
+    }
+
+    [Fact]
+    public void A_priority_is_read_as_a_typed_attribute_so_a_decimal_text_sorts_by_its_rounded_value()
+    {
+        LoadPack("PageA", "PageB", "PageC");
+        Register(Record("a", "PageA", "2.6"), Record("b", "PageB", "2"), Record("c", "PageC", "soon"));
+
+        Assert.Equal(new[] { "c", "b", "a" }, Manager().GetSwrveResources(LobbyType.STANDARD_LOBBY).Select(r => r.uniqueKey));
     }
 
     [Fact]
@@ -271,17 +283,21 @@ public sealed class BillboardTests : IDisposable
         var billboard = pack!.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!.Instantiate()!.GetComponent<LobbyBillboardIconComponent>()!;
         var page = pack.LoadAsset<Template>("PageA")!;
         billboard.Initialize(new List<Template> { page, page }, null, null, new List<Dictionary<string, object?>> { new() { ["engine_id"] = "PageA" } });
+        Assert.Single(billboard.dynamicButtonComponents);
+        Assert.Same(billboard.gameObject, billboard.dynamicButtonComponents[0]!.optionalAssociatedGameObject);
+        // The page count is shared: built again after a billboard of two pages set it, this one has a page without parameters.
+        LobbyBillboardIconComponent.currentNumberOfPages = 2;
+        billboard.InitializePages(new List<Template> { page, page });
 
         Assert.Equal("PageA", ((BasicDynamicItem)billboard.GetDynamicItemWrapperForButton(billboard.dynamicButtonComponents[0]!)!).GetParameter("engine_id"));
         Assert.Null(billboard.GetDynamicItemWrapperForButton(billboard.dynamicButtonComponents[1]!));
-        Assert.Same(billboard.gameObject, billboard.dynamicButtonComponents[0]!.optionalAssociatedGameObject);
     }
 
     [Fact]
     public void Paging_starts_when_the_carousel_is_ready_turns_every_billboard_and_two_quick_swipes_turn_once()
     {
-        LoadPack("PageA", "PageB");
-        Register(Record("a", "PageA", "1"), Record("b", "PageB", "2"));
+        LoadPack("PageA", "PageB", "PageC");
+        Register(Record("a", "PageA", "1"), Record("b", "PageB", "2"), Record("c", "PageC", "3"));
         var manager = Manager();
         manager.AddEntryIcons(new CarouselEntryPackage(Ring(5)), LobbyType.STANDARD_LOBBY);
         Assert.Equal(3, manager.lobbyBillboardIcons.Count);
@@ -333,7 +349,7 @@ public sealed class BillboardTests : IDisposable
 
         foreach (var old in before.lobbyBillboardIcons) EngineObject.Destroy(old.gameObject);
         bed.Host.Step();
-        Assert.Equal(4, LobbyBillboardIconComponent.currentNumberOfPages);
+        Assert.Equal(2, LobbyBillboardIconComponent.currentNumberOfPages);
         after.GoToNextPage();
         Assert.Equal(2, after.currentPageIndex);
 

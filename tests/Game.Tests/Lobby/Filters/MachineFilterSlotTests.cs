@@ -172,11 +172,17 @@ public sealed class MachineFilterSlotTests : IDisposable
     }
 
     [Fact]
-    public void Images_keep_their_alpha_and_visible_texts_are_multiplied_by_the_tint()
+    public void Images_and_sprites_keep_their_alpha_and_visible_texts_are_multiplied_by_the_tint()
     {
         var root = new GameObject("Slot");
         var image = root.AddComponent<Image>();
         image.color = new Color(1f, 1f, 1f, 0.25f);
+        // A decoration loaded under the slot draws with a sprite renderer, inactive ones included.
+        var decoration = new GameObject("Decoration");
+        decoration.transform.SetParent(root.transform, false);
+        decoration.SetActive(false);
+        var sprite = decoration.AddComponent<SpriteRenderer>();
+        sprite.color = new Color(0.2f, 0.9f, 1f, 0.75f);
         var child = new GameObject("Label");
         child.transform.SetParent(root.transform, false);
         var label = child.AddComponent<Text>();
@@ -189,6 +195,7 @@ public sealed class MachineFilterSlotTests : IDisposable
         MachineFilterSlot.Tint(root, new Color(0.5f, 0.5f, 0.5f, 1f));
 
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.25f), image.color);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.75f), sprite.color);
         Assert.Equal(new Color(0.5f, 0.25f, 0.5f, 1f), label.color);
         Assert.Equal(new Color(1f, 1f, 1f, 0f), hidden.color);
     }

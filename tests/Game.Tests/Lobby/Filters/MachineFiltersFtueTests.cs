@@ -93,4 +93,63 @@ public sealed class MachineFiltersFtueTests : IDisposable
         Assert.Equal(queued ? 1 : 0, t.Queued(MachineFiltersConstants.DIALOG_KEY).Count());
         EngineObject.Destroy(manager.gameObject);
     }
+    [Fact]
+    public void A_lobby_left_within_the_wait_asks_for_no_dialog()
+    {
+        var manager = new GameObject("Filters").AddComponent<MachineFilterManager>();
+        t.bed.Host.Step();
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.LOBBY_FINISH_INTRO_ANIMATION);
+        t.bed.Host.RunSeconds(1f);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        t.bed.Host.RunSeconds(1.5f);
+
+        Assert.Empty(t.Queued(MachineFiltersConstants.DIALOG_KEY));
+        EngineObject.Destroy(manager.gameObject);
+    }
+
+    [Fact]
+    public void The_lists_are_built_from_the_two_data_notifications_and_a_rebuild_leaves_the_players_state_alone()
+    {
+        // Both data sets are already in when the manager is made: it still waits for their notifications.
+        GlobalGameData.instance!.machineContent ??= new MachineContentDirectory();
+        korvo.campaigns.CampaignManager.instance.isInitialized = true;
+        t.Player.machineFilterState = null;
+        var manager = new GameObject("Filters").AddComponent<MachineFilterManager>();
+        t.bed.Host.Step();
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.LEVEL_UP_CHECK_COMPLETE);
+        t.bed.Host.Step();
+        Assert.Empty(manager.rcaMachines);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(MachineFilterManager.GLOBAL_DATA_INITIALIZED);
+        t.bed.Host.Step();
+        Assert.Empty(manager.rcaMachines);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.CAMPAIGN_DATA_LOADED);
+        t.bed.Host.Step();
+
+        Assert.Equal(new[] { LobbyType.STANDARD_LOBBY, LobbyType.VIP_LOBBY, LobbyType.HIGH_ROLLER_LOBBY }, manager.rcaMachines.Keys);
+        Assert.Null(t.Player.machineFilterState); // only the first-time dialog's start gives a player the empty state
+        EngineObject.Destroy(manager.gameObject);
+    }
+
+    [Fact]
+    public void The_dialogs_wake_up_only_sets_its_instance_and_its_tear_down_reports_no_hide()
+    {
+        var go = new GameObject("MachineFilterFTUEDialog");
+        go.SetActive(false);
+        var dialog = go.AddComponent<MachineFiltersFTUEDialog>();
+        go.SetActive(true);
+
+        Assert.Same(dialog, MachineFiltersFTUEDialog.instance);
+        Assert.Null(dialog.loadedRequiredAssetPackIds); // the base's wake-up would have made the list
+
+        // Its tear-down is its own: destroyed without a hide, it reports no finished hide.
+        var hidden = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.DIALOG_DONE_HIDING, _ => hidden++);
+        EngineObject.Destroy(go);
+        t.bed.Host.RunFrames(2);
+        Assert.Null(MachineFiltersFTUEDialog.instance);
+        Assert.False(dialog.onHideDoneCalled);
+        Assert.Equal(0, hidden);
+    }
 }

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.VisualTriggers;
 using Korvo.Game.Tests.Navigation;
 using Korvo.Game.Tests.Slots.Jackpots;
 using Varnog.Engine;
@@ -29,9 +30,11 @@ public sealed class InitialBetSelectorTests : IDisposable
         { "linkedJackpotsDefinitions": { "linkedJackpotsId": "abc", "definitions": [ { "progressiveIndex": 0, "qualifyingBet": 5 }, { "progressiveIndex": 1, "qualifyingBet": 50 }, { "progressiveIndex": 2, "qualifyingBet": 200 } ] } }
         """;
 
-    (SlotMachineBettingInitialBetSelectorView selector, Text line) Selector(string machineOverrides, InitialBetSelectorType type, bool knownToJackpots = true)
+    (SlotMachineBettingInitialBetSelectorView selector, Text line) Selector(string machineOverrides, InitialBetSelectorType type, bool knownToJackpots = true,
+        Action<GlobalMachineDefinition>? adjust = null, Action<BetSelectButton, int>? dress = null)
     {
         var machine = MachineFiles.Build(MachineFiles.Variant("tumblegems", machineOverrides), MachineFiles.Symbols("tumblegems"));
+        adjust?.Invoke(machine);
         UserGameData.instance.SetCurrentMachineDefinition(machine);
         if (knownToJackpots)
             WideAreaProgressiveManager.instance!.ParseRequest(Data(("tumblegems", new[] { Info(0), Info(1), Info(2) })));
@@ -50,6 +53,7 @@ public sealed class InitialBetSelectorTests : IDisposable
             var label = new GameObject("amount");
             label.transform.SetParent(b.transform, false);
             button.text = label.AddComponent<Text>();
+            dress?.Invoke(button, i);
             return button;
         }).ToArray();
         bed.Host.Step();
@@ -148,6 +152,75 @@ public sealed class InitialBetSelectorTests : IDisposable
         finally
         {
             Experiments.SmartBetSelector.machineBetData = new Experiments.SmartBetSelector.MachineBetData();
+        }
+    }
+
+    // A variant-game campaign over tumblegems (as a VIP machine when asked), whose trigger variable "betThreshold" is 5000.
+    [Theory]
+    [InlineData(true, true, 5000L)]
+    [InlineData(false, true, 5000L)]
+    [InlineData(true, false, 200L)]
+    public void The_first_smart_selector_takes_the_variant_games_bet_threshold_on_a_vip_machine_without_a_campaign_of_its_own(bool vip, bool variantGame, long fourth)
+    {
+        var variables = new Dictionary<string, string> { ["enabled"] = "true" };
+        Experiments.lookup = key => key == Experiments.SmartBetSelector.KEY ? variables : null;
+        Experiments.SmartBetSelector.machineBetData = new Experiments.SmartBetSelector.MachineBetData
+        { isEnabled = true, isDynamic = true, Multiplier = 1f, DisplayText = "Bet {0}!" };
+        UserGameData.instance.coins = 2_000;
+        bed.AddMachine("tumblegems", "Tumble Gems");
+        Campaigns("{ \"type\": \"VariantGameCampaign\", \"id\": \"c1\", \"ignoreStartAndEndTimes\": true, \"replaceMachineInLobby\": \"" + (variantGame ? "tumblegems" : "")
+            + "\", \"machineContentItem\": { \"id\": \"tumblegems\", \"name\": \"Tumble Gems\" } }");
+        try
+        {
+            var (selector, _) = Selector("{}", InitialBetSelectorType.EXTRA_VIP_GEMS, knownToJackpots: false, adjust: machine =>
+            {
+                GlobalGameData.instance!.machineContent!.FindMachine("tumblegems")!.requiredVipTier = vip ? 1 : 0;
+                machine.visualTriggerDefinitions ??= new VisualTriggerDefinitionSet();
+                machine.visualTriggerDefinitions.variableList.Add(new VariableDefinition { name = "betThreshold", type = "long", startingValue = "5000" });
+            });
+            Assert.Equal(vip, UserGameData.instance.currentMachineDefinition!.IsVip());
+            Assert.Equal(new long[] { 20, 40, 100, fourth }, selector.betAmounts);
+        }
+        finally
+        {
+            Experiments.SmartBetSelector.machineBetData = new Experiments.SmartBetSelector.MachineBetData();
+        }
+    }
+
+    [Fact]
+    public void The_second_smart_selector_dresses_each_button_in_the_colour_of_the_template_button_its_tiers_name_on_image_and_title()
+    {
+        var variables = new Dictionary<string, string> { ["enabled"] = "true", ["TopperMachinePercentage"] = "2", ["NonTopperMachinePercentage"] = "2" };
+        Experiments.lookup = key => key == Experiments.SmartBetSelectorV2.KEY ? variables : null;
+        Campaigns("{ \"type\": \"LinkedJackpotsCampaign\", \"id\": \"lj\", \"ignoreStartAndEndTimes\": true, \"streakValue\": 3 }");
+        UserGameData.instance.coins = 5_000;
+        Color[] colours = [new(1f, 0f, 0f, 1f), new(0f, 1f, 0f, 1f), new(0f, 0f, 1f, 1f), new(1f, 1f, 0f, 1f)];
+        var (selector, _) = Selector(Linked, InitialBetSelectorType.LINKED_JACKPOTS, knownToJackpots: false, dress: (button, i) =>
+        {
+            var image = button.gameObject.AddComponent<Image>();
+            image.color = colours[i];
+            button.button = button.gameObject.AddComponent<Button>();
+            var title = new GameObject("title");
+            title.transform.SetParent(button.transform, false);
+            button.buttonTitleText = title.AddComponent<Text>();
+            button.buttonTitleText.text = "TIER " + i;
+            button.buttonTitleText.color = new Color(0.5f, 0.5f, 0.5f, 1f);
+            var titleImage = new GameObject("titleImage");
+            titleImage.transform.SetParent(button.transform, false);
+            titleImage.SetActive(false);
+            button.buttonTitleImage = titleImage.AddComponent<Image>();
+        });
+        var qualifying = UserGameData.instance.currentMachineDefinition!.GetQualifyingBetsForLinkedJackpots();
+        Assert.Equal("smart_bet", selector.bet_source);
+        Assert.True(selector.betAmounts[0] >= qualifying[0], "the suggested bet reaches the first tier");
+        var tiers = selector.betAmounts.Select(amount => qualifying.TakeWhile(q => q <= amount).Count()).ToArray();
+        Assert.True(tiers.Distinct().Count() > 1, "the four bets reach different tiers");
+        for (var i = 0; i < 4; i++)
+        {
+            var k = tiers[i];
+            var button = selector.betAmountButtons[i];
+            Assert.Equal((colours[k], "TIER " + k, colours[k], colours[k], true),
+                (button.GetColor(), button.GetTitleText(), button.buttonTitleText!.color, button.buttonTitleImage!.color, button.buttonTitleImage.gameObject.activeSelf));
         }
     }
 }

@@ -424,13 +424,14 @@ public sealed class CoinStoreV2PageTests : IDisposable
 
     [Theory]
     // pack whose tooltip opens, whether it brings all three sweeteners (else VIP points only), where the tooltip lands:
-    // "drop" 230 below the row's information button, "kept" dropped but risen to the page's bottom edge, "raise" by
-    // its list's height, "stay" at its container
-    [InlineData(1, false, "drop")]
-    [InlineData(4, false, "kept")]
-    [InlineData(4, true, "raise")]
-    [InlineData(1, true, "stay")]
-    public void The_tooltip_sits_below_a_lone_sweetener_and_rises_by_its_list_for_the_lower_packs(int pack, bool three, string place)
+    // "drop" 230 below the row's information button, "raise" by its list's height, "stay" at its container; and
+    // whether its bottom stays on the page (a bottom row's lone sweetener drops past the page's edge, its row and
+    // close button still in the window)
+    [InlineData(1, false, "drop", true)]
+    [InlineData(4, false, "drop", false)]
+    [InlineData(4, true, "raise", true)]
+    [InlineData(1, true, "stay", true)]
+    public void The_tooltip_sits_below_a_lone_sweetener_and_rises_by_its_list_for_the_lower_packs(int pack, bool three, string place, bool onPage)
     {
         if (three) ThreeSweeteners();
         try
@@ -449,7 +450,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
                 + Enumerable.Range(0, list.transform.childCount).Sum(i => ((RectTransform)list.transform.GetChild(i)).rect.height);
             float expected = place switch
             {
-                "drop" or "kept" => container.transform.InverseTransformPoint(button).Y - CoinStoreV2SweetenerTooltip.SINGLE_ROW_DROP,
+                "drop" => container.transform.InverseTransformPoint(button).Y - CoinStoreV2SweetenerTooltip.SINGLE_ROW_DROP,
                 "raise" => listHeight,
                 _ => 0f,
             };
@@ -457,14 +458,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
             ((RectTransform)page.transform).GetWorldCorners(corners);
             float pageBottom = corners[0].Y;
             ((RectTransform)tooltip.transform).GetWorldCorners(corners);
-            if (place == "kept")
-            {
-                // Dropped below a bottom row's button the tooltip would leave the page; it sits on the page's edge instead.
-                Assert.True(expected < local);
-                Assert.Equal(pageBottom, corners[0].Y, 2);
-            }
-            else Assert.Equal(expected, local, 2);
-            Assert.True(corners[0].Y >= pageBottom - 0.01f);
+            Assert.Equal(expected, local, 2);
+            Assert.Equal(onPage, corners[0].Y >= pageBottom - 0.01f);
             if (place == "raise") Assert.True(listHeight > 0f);
         }
         finally
@@ -523,6 +518,20 @@ public sealed class CoinStoreV2PageTests : IDisposable
         {
             UserGameData.instance.boomsPlayerState = null;
         }
+    }
+
+    // The struck-through points are the ones the catalogue stores for the pack (its base value), not the price's
+    // (100 for the $0.99 pack); the row's own points are the sale's half more on the price's.
+    [Fact]
+    public void Under_a_vip_points_sale_the_vip_sweetener_strikes_through_the_packs_stored_points()
+    {
+        CoinStoreV2Bed.Front(6, p => p.vipValue = p.id == "pack.0.cs" ? 777 : 0);
+        CoinStoreV2Bed.Sale(CoinStoreV2SaleType.VIP, [0.5m, 0m, 0m, 0m, 0m, 0m]);
+
+        var page = Open();
+
+        var row = Assert.IsType<VcPointsSweetenerRow>(page.ProductRowList[0].sweetenerContainer!.GetComponentInChildren<CoinStoreV2SweetenerRow>());
+        Assert.Equal((true, "150", "777"), (row.oldVcPointsObject!.activeSelf, row.vcPointsText!.text, row.oldVcPointsText!.text));
     }
 
     /// <summary>The shipped coin sale with its banner and the extra banner: two pages, COINS first.</summary>

@@ -1,0 +1,28 @@
+using korvo;
+using Korvo.Game.Tests.FoundationData;
+
+namespace Korvo.Game.Tests.Loading;
+
+/// <summary>The machine scene's built-in templates and their procedural sprites readied on a worker as a game's first machine load begins.</summary>
+public sealed class MachineSceneReadiedTests
+{
+    [Fact]
+    public async Task Only_the_first_machine_load_of_a_game_with_background_work_draws_the_scenes_sprites_on_a_worker()
+    {
+        using var engine = new TestEngine(contentPath: Path.Combine(RepoRoot.Path, "content"));
+        // Headless, with background work off, the scene draws them itself as before.
+        Assert.Equal(0, await LoadMachineMasterJob.ReadyMachineScene());
+        BackgroundWork.Enabled = true;
+        try
+        {
+            var work = LoadMachineMasterJob.ReadyMachineScene();
+            // The procedural sprites the scene and its reel grid show: drawn now, for the scene's loads to take.
+            Assert.True(await work.WaitAsync(TimeSpan.FromSeconds(60)) >= 2, "sprites drawn: " + work.Result);
+            Assert.Equal(0, await LoadMachineMasterJob.ReadyMachineScene());
+        }
+        finally
+        {
+            BackgroundWork.Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using Varnog.Server.Content;
+using Varnog.Server.Play.Jackpots;
+
+namespace Varnog.Server.Tests.SlotMath;
+
+/// <summary>
+/// The wide-area pots with the shipped content and a lone player, who wins every pot that drops: whatever the
+/// qualifying bet, the pots pay back no more than their share of the coins bet for them, and a pot still drops to a
+/// player whose bets fund it.
+/// </summary>
+public class WideAreaPotShareTests
+{
+    const long Start = 1_800_000_000;
+
+    [Theory]
+    // bet, hours of play, whether a pot drops in that time (a spin every 4 seconds)
+    [InlineData("tumblegems", 200, 48, false)]
+    [InlineData("tumblegems", 2_000, 48, false)]
+    [InlineData("tumblegems", 10_000, 48, false)]
+    [InlineData("tumblegems", 20_000, 48, true)]
+    [InlineData("hrr_tumblegems", 200, 48, false)]
+    [InlineData("hrr_tumblegems", 20_000, 48, true)]
+    public void A_lone_player_gets_back_at_most_the_pots_share_of_the_qualifying_bets(string machineId, long bet, int hours, bool drops)
+    {
+        var machine = MachineCatalog.Load(ContentLocator.Locate(null)).Find(machineId)!;
+        var definition = Assert.Single(machine.WideAreaJackpots);
+        Assert.True(bet >= definition.QualifyingBet * machine.BaseBet, "the bet qualifies");
+        var pots = new WideAreaPots();
+        long won = 0, staked = 0, wins = 0;
+        for (long now = Start; now < Start + hours * 3600; now += 4)
+        {
+            long win = pots.Spin(machine, "lone", bet, now).Won;
+            staked += bet;
+            won += win;
+            if (win > 0)
+            {
+                wins++;
+                // A pot never drops before its target duration, and never for less than it started at.
+                Assert.True(win >= definition.StartValue + definition.IncreaseRate * (long)definition.TargetDuration, $"a pot of {win} dropped early");
+            }
+        }
+        Assert.True(won <= WideAreaPots.ReturnPerCoinBet * staked,
+            $"{machineId} at {bet}: {wins} pots paid {won:N0} of {staked:N0} coins bet, {100.0 * won / staked:F3} %");
+        Assert.Equal(drops, wins > 0);
+    }
+
+    [Fact]
+    public void A_due_pot_waits_for_its_funding_and_the_spin_that_covers_it_wins_it_while_a_bet_below_the_qualifying_one_funds_nothing()
+    {
+        var machine = MachineCatalog.Load(ContentLocator.Locate(null)).Find("tumblegems")!;
+        var d = machine.WideAreaJackpots[0];
+        long qualifying = d.QualifyingBet * machine.BaseBet, due = Start + (long)d.TargetDuration;
+        var pots = new WideAreaPots();
+        long pot = d.StartValue + d.IncreaseRate * (due - Start);
+        // The pot is made at the first spin: a low bet there funds nothing.
+        Assert.Equal(0, pots.Spin(machine, "lone", qualifying - 1, Start).Won);
+        long needed = (long)Math.Ceiling(pot / WideAreaPots.ReturnPerCoinBet / qualifying);
+        for (long i = 0; i < needed - 1; i++) Assert.Equal(0, pots.Spin(machine, "lone", qualifying, due).Won);
+        // Bets below the qualifying one neither fund nor win it.
+        for (int i = 0; i < 10; i++) Assert.Equal(0, pots.Spin(machine, "lone", qualifying - 1, due).Won);
+        var covering = pots.Spin(machine, "lone", qualifying, due);
+        Assert.Equal(pot, covering.Won);
+        Assert.Equal(pot, covering.Infos[0]["win"]);
+        Assert.Equal(due * 1000, covering.Infos[0]["startTime"]);
+        Assert.Equal(d.StartValue, covering.Infos[0]["startValue"]);
+        // The new pot starts unfunded: even the largest bet at once wins nothing.
+        Assert.Equal(0, pots.Spin(machine, "lone", machine.BaseBet * machine.BetSteps[^1].Multiplier, due + 1).Won);
+    }
+}
