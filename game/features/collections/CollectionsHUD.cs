@@ -11,7 +11,7 @@ namespace korvo;
 /// </summary>
 public class CollectionsHUD : RuntimeAddedScript
 {
-    static readonly string[] RefreshOn = ["COLLECTIONS_LOBBY_CLOSE", "COLLECTIONS_VAULT_PURCHASE"];
+    static readonly string[] RefreshOn = [AppEvents.COLLECTIONS_LOBBY_CLOSE, AppEvents.COLLECTIONS_VAULT_PURCHASE];
 
     public const string MAX_BET_TEXT = "Max bet reached! Spin in VIP Suite to bet higher and unlock better vaults.";
     public const string UI_CAMERA = "UI Camera";

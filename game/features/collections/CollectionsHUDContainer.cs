@@ -18,7 +18,7 @@ public class CollectionsHUDContainer : Behaviour
     public bool lobbyAnimationFinished;
     public CollectionsHUD? collectionsHud;
 
-    static readonly string[] MotdRetry = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE", "ZODED_A_ZIZER_LOBBY_CLOSE"];
+    static readonly string[] MotdRetry = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE];
 
     protected override void Awake()
     {

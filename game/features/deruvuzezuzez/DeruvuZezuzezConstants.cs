@@ -71,9 +71,9 @@ public static class DeruvuZezuzezConstants
     public const string DZ_TF_TRIGGER = "tf", DZ_MB_TRIGGER = "mb";
     public const string ROZIDA_DODIZOZ_STORE = "rozida_dodizoz";
 
-    public const string TASK_FTUE_ENABLE = "DZ_TASK_FTUE_ENABLE", TASK_FTUE_DISABLE = "DZ_TASK_FTUE_DISABLE";
+    public const string TASK_FTUE_ENABLE = AppEvents.DZ_TASK_FTUE_ENABLE, TASK_FTUE_DISABLE = AppEvents.DZ_TASK_FTUE_DISABLE;
     public const string FEATURE_LOBBY_CLOSE = AppEvents.DZ_FEATURE_LOBBY_CLOSE;
-    public const string TASK_ENDING_TOOLTIP1 = "DZ_TASK_ENDING_TOOLTIP1", TASK_ENDING_TOOLTIP2 = "DZ_TASK_ENDING_TOOLTIP2";
+    public const string TASK_ENDING_TOOLTIP1 = AppEvents.DZ_TASK_ENDING_TOOLTIP1, TASK_ENDING_TOOLTIP2 = AppEvents.DZ_TASK_ENDING_TOOLTIP2;
     public const string FEATURE_LOBBY_OPEN = AppEvents.DZ_FEATURE_LOBBY_OPEN;
     public const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 }

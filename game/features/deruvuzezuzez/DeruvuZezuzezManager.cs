@@ -24,7 +24,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
     public const string PREV_NODE_PREF = "prevNodeIdDZ";
     public const string HUD_KEY = "DeruvuZezuzez";
     public const string BUNDLE_NAME = "DERUVUZEZUZEZ";
-    public const string ZUDIZUVARU_LOBBY_CLOSE = "ZUDIZUVARU_LOBBY_CLOSE", REPRICE_MOTD_CLOSE = "REPRICE_MOTD_CLOSE";
+    public const string ZUDIZUVARU_LOBBY_CLOSE = AppEvents.ZUDIZUVARU_LOBBY_CLOSE, REPRICE_MOTD_CLOSE = AppEvents.REPRICE_MOTD_CLOSE;
     public const int ONE_DAY = 86400;
 
     public static DeruvuZezuzezManager? instance { get => current; private set => current = value; }

@@ -15,9 +15,9 @@ public partial class LeagueManager
     /// <summary>The screens whose closing may free the screen for a held league request.</summary>
     public static readonly string[] HoldReleasedNotifications =
     [
-        "SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "ZUDIZUVARU_END_DIALOG_CLOSE", "STAMPCARD_FTUE_CLOSE",
-        "VIP_MYSTERY_REWARD_DIALOG_CLOSE", "REPRICE_MOTD_CLOSE", "AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED", "EVENT_PASS_LOBBY_CLOSE",
-        "VIP_TOURNEY_LOBBY_CLOSE", "VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE",
+        AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.ZUDIZUVARU_END_DIALOG_CLOSE, AppEvents.STAMPCARD_FTUE_CLOSE,
+        AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.AGE_GATE_CONFIRM_AGE_DIALOG_CLOSED, AppEvents.EVENT_PASS_LOBBY_CLOSE,
+        AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE,
     ];
 
     bool mRewardFlowStarted;

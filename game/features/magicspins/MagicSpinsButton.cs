@@ -13,7 +13,7 @@ namespace korvo;
 public class MagicSpinsButton : View
 {
     static readonly string[] Observed =
-        { AppEvents.MAGIC_SPINS_STATE_CHANGED, "AppEventMagicSpinsClaimed", "MagicSpinsHideUI", "MagicSpinsShowUI" };
+        { AppEvents.MAGIC_SPINS_STATE_CHANGED, AppEvents.MAGIC_SPINS_MACHINE_SELECTED, AppEvents.MAGIC_SPINS_HIDE_UI, AppEvents.MAGIC_SPINS_SHOW_UI };
 
     public Action<MagicSpinsButton>? readyPressed;
 
@@ -43,8 +43,8 @@ public class MagicSpinsButton : View
 
     void OnNotification(INotification n)
     {
-        if (n.name == "MagicSpinsHideUI") hiddenByWheel = true;
-        else if (n.name == "MagicSpinsShowUI") hiddenByWheel = false;
+        if (n.name == AppEvents.MAGIC_SPINS_HIDE_UI) hiddenByWheel = true;
+        else if (n.name == AppEvents.MAGIC_SPINS_SHOW_UI) hiddenByWheel = false;
         Refresh();
     }
 

@@ -164,7 +164,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             (AppEvents.ON_BONUS_GAME_ENTER, _ => Hide()),
             (AppEvents.ON_BONUS_GAME_EXIT, _ => Visible()),
             (AppEvents.SPIN_START, _ => SetInteractable(infoButton, false)),
-            ("AppEventSlotMachineReady", _ => OnMachineReady()),
+            (AppEvents.SLOT_MACHINE_READY, _ => OnMachineReady()),
         ];
         foreach (var (name, handler) in observers) observing.Observe(_bus, name, handler);
         UserGameData.instance.SetPrizeChestKeyAmounts();
@@ -195,7 +195,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         Action<INotification>? introEnded = null;
         void FtueEnded()
         {
-            observing.StopObserving("AppEventFinishIntroAnimation", introEnded!);
+            observing.StopObserving(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, introEnded!);
             StopWatchingFtueHiding();
             StartCoroutine(CompactAfterFtue());
         }

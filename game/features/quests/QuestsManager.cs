@@ -59,13 +59,13 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
 
     (string, Action<INotification>)[] Observers() =>
     [
-        ("AppEventOnBonusGameEnter", _ => inBonusGame = true), ("AppEventOnBonusGameExit", OnBonusGameEnd), (AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd),
-        ("AppEventAnyLobbyEnteredFirst", _ => OnFirstLobby()), ("AppEventSceneChangeComplete", _ => CheckForMissedReward()),
-        ("AppEventGameRestarted", _ => { sessionStarted = inBonusGame = isFeatureActive = false; }),
-        ("QUESTS_JACKPOT_MOTD_CLOSE", _ => { if (QuestsUtil.IsQuestsV2Ramped()) QuestsUtil.ShowReplayMOTD(); }),
-        ("AppEventVIPLevelUpDialogClosed", _ => FirstTimeLobbyCheck()),
-        ("VIP_TOURNEY_LOBBY_CLOSE", OnVipTourneyClosed), ("VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE", OnVipTourneyClosed),
-        ("VIP_TOURNEY_NONELIGIBLE_MOTD_CLOSE", OnVipTourneyClosed),
+        (AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true), (AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameEnd), (AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd),
+        (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobby()), (AppEvents.SCENE_CHANGE_COMPLETE, _ => CheckForMissedReward()),
+        (AppEvents.GAME_RESTARTED, _ => { sessionStarted = inBonusGame = isFeatureActive = false; }),
+        (AppEvents.QUESTS_JACKPOT_MOTD_CLOSE, _ => { if (QuestsUtil.IsQuestsV2Ramped()) QuestsUtil.ShowReplayMOTD(); }),
+        (AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, _ => FirstTimeLobbyCheck()),
+        (AppEvents.VIP_TOURNEY_LOBBY_CLOSE, OnVipTourneyClosed), (AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnVipTourneyClosed),
+        (AppEvents.VIP_TOURNEY_NONELIGIBLE_MOTD_CLOSE, OnVipTourneyClosed),
     ];
 
     void OnVipTourneyClosed(INotification? _)

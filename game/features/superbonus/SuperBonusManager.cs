@@ -25,8 +25,8 @@ public class SuperBonusManager : Behaviour
     {
         (AppEvents.SUPERBONUS_LOBBY_OPENED, _ => isLobbyOpen = true),
         (AppEvents.SUPERBONUS_LOBBY_CLOSED, _ => isLobbyOpen = false),
-        ("AppEventSceneChangeRequested", _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
-        ("AppEventGameRestarted", _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
+        (AppEvents.SCENE_CHANGE_REQUESTED, _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
+        (AppEvents.GAME_RESTARTED, _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst),
     };
 

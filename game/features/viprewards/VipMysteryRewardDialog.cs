@@ -19,7 +19,7 @@ public class VipMysteryRewardDialog : Dialog
 {
     public const string SOUND = "VC_MysteryReward";
     public const string LEVEL_UP_TITLE = "STATUS UPGRADE GIFT!", FREQUENT_TITLE = "MYSTERY GIFT!";
-    public const string FIRE_XP_ACTIVATED = "FireXpActivated", VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE", STATUS_BOOST_ACTIVATE = "VIP_STATUS_BOOST_ACTIVATE";
+    public const string FIRE_XP_ACTIVATED = AppEvents.FIRE_XP_ACTIVATED, VAULT_PURCHASE = AppEvents.COLLECTIONS_VAULT_PURCHASE, STATUS_BOOST_ACTIVATE = AppEvents.VIP_STATUS_BOOST_ACTIVATE;
     public const float ROLL_UP_SECONDS = 2f;
 
     [RuntimeScriptField] public Animator? rewardAnimator, vaultAnimator, boomsAnimator;

@@ -14,9 +14,9 @@ namespace Features.VipTourney;
 /// </summary>
 public class VipTourneyManager : SeasonFeatureManager<VipTourneyManager>
 {
-    const string VAULT_PURCHASE = "COLLECTIONS_VAULT_PURCHASE", FREE_VAULT = "COLLECTIONS_FREE_VAULT_COLLECT";
-    const string AUTO_SPIN_START = "GameEventAutoSpinStart", AUTO_SPIN_END = "GameEventAutoSpinEnd";
-    static readonly string[] OtherLobbiesClosed = ["SUPERBONUS_LOBBY_CLOSED", "BATTLE_PASS_LOBBY_CLOSE", "DAILY_CHALLENGES_V2_LOBBY_CLOSE"];
+    const string VAULT_PURCHASE = AppEvents.COLLECTIONS_VAULT_PURCHASE, FREE_VAULT = AppEvents.COLLECTIONS_FREE_VAULT_COLLECT;
+    const string AUTO_SPIN_START = AppEvents.AUTO_SPIN_START, AUTO_SPIN_END = AppEvents.AUTO_SPIN_END;
+    static readonly string[] OtherLobbiesClosed = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.BATTLE_PASS_LOBBY_CLOSE, AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE];
 
     public static VipTourneyManager? instance => current != null ? current : null;
 

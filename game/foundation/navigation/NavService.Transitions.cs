@@ -44,11 +44,11 @@ public static partial class NavService
         AudioManager.FadeAllMusic(0.2f);
         var entering = destination switch
         {
-            Location.MainLobby => "AppEventEnteringLobby",
-            Location.VipLobby => "AppEventEnteringVipLobby",
-            Location.HrrLobby => "AppEventEnteringHighRollerLobby",
-            Location.ThemedLobby => "AppEventEnteringThemedLobby",
-            Location.StoryLobby => "EnteringStoryLobby",
+            Location.MainLobby => AppEvents.ENTERING_LOBBY,
+            Location.VipLobby => AppEvents.ENTERING_VIP_LOBBY,
+            Location.HrrLobby => AppEvents.ENTERING_HIGH_ROLLER_LOBBY,
+            Location.ThemedLobby => AppEvents.ENTERING_THEMED_LOBBY,
+            Location.StoryLobby => AppEvents.ENTERING_STORY_LOBBY,
             _ => null,
         };
         if (entering is not null) Bus.PostNotification(entering);

@@ -20,9 +20,9 @@ public class FtueManager
     const string AudioFolder = "Audio/";
 
     static readonly string[] CheckNotifications =
-        { "QuorvelConnectionChanged", "AppEventLevelUpCoinTrail", "AppEventLevelUpToastClosed", AppEvents.QUENDA_EXPERIMENTS_UPDATED };
+        { AppEvents.QUORVEL_CONNECTION_CHANGED, AppEvents.LEVEL_UP_COIN_TRAIL, AppEvents.LEVEL_UP_TOAST_CLOSED, AppEvents.QUENDA_EXPERIMENTS_UPDATED };
 
-    static readonly string[] PaymentNotifications = { "AppEventCoinsPurchased", "IAPPurchaseSuccess" };
+    static readonly string[] PaymentNotifications = { AppEvents.PURCHASE_MADE, AppEvents.IAP_PURCHASE_SUCCESS };
 
     static FtueManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<FtueManager?> _instance_perGame = new();

@@ -72,9 +72,9 @@ public class EventsHUDManager : Behaviour
         observing.Observe(AppEvents.CANCEL_AUTO_SPIN, SetInteractable);
         observing.Observe(AppEvents.AUTO_SPIN_END, SetInteractable);
         observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnSlotMachineEnter);
-        foreach (var name in new[] { "ZUDIZUVARU_LOBBY_OPEN", "VIP_TOURNEY_LOBBY_OPEN", "ZODED_A_ZIZER_LOBBY_OPEN", "EVENT_PASS_LOBBY_OPEN" })
+        foreach (var name in new[] { AppEvents.ZUDIZUVARU_LOBBY_OPEN, AppEvents.VIP_TOURNEY_LOBBY_OPEN, AppEvents.ZODED_A_ZIZER_LOBBY_OPEN, AppEvents.EVENT_PASS_LOBBY_OPEN })
             observing.Observe(name, DisableHud);
-        foreach (var name in new[] { "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "ZODED_A_ZIZER_LOBBY_CLOSE", "EVENT_PASS_LOBBY_CLOSE" })
+        foreach (var name in new[] { AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, AppEvents.EVENT_PASS_LOBBY_CLOSE })
             observing.Observe(name, EnableHud);
         if (IsAdMachine() || magicSpinsActive) DisableHud(null);
         else Initialize();

@@ -105,9 +105,9 @@ public class FeatureHUDManager : Behaviour
             if (view != null && isInitialized) view.Rearrange(hudOrder);
         });
         observing.Observe(AppEvents.SAFE_AREA_UPDATED, UpdateBounds);
-        foreach (var name in new[] { "BATTLE_PASS_LOBBY_OPEN", "COLLECTIONS_LOBBY_OPEN", "FEATURE_LOBBY_OPEN", "ZUDIZUVARU_LOBBY_OPEN", "SUPERBONUS_LOBBY_OPENED" })
+        foreach (var name in new[] { AppEvents.BATTLE_PASS_LOBBY_OPEN, AppEvents.COLLECTIONS_LOBBY_OPEN, AppEvents.DZ_FEATURE_LOBBY_OPEN, AppEvents.ZUDIZUVARU_LOBBY_OPEN, AppEvents.SUPERBONUS_LOBBY_OPENED })
             observing.Observe(name, _ => Hide());
-        foreach (var name in new[] { "BATTLE_PASS_LOBBY_CLOSE", "COLLECTIONS_LOBBY_CLOSE", "FEATURE_LOBBY_CLOSE", "ZUDIZUVARU_LOBBY_CLOSE", "SUPERBONUS_LOBBY_CLOSED", "QUESTS_LOBBY_CLOSE" })
+        foreach (var name in new[] { AppEvents.BATTLE_PASS_LOBBY_CLOSE, AppEvents.COLLECTIONS_LOBBY_CLOSE, AppEvents.DZ_FEATURE_LOBBY_CLOSE, AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.QUESTS_LOBBY_CLOSE })
             observing.Observe(name, _ => Show(true));
         // The experiments may have arrived before this scene started: the strip does not wait for the next update.
         if (QuendaManager.GetAllExperiments() is not null && IsQUENDAEnabled()) OnExperimentsUpdated(null);

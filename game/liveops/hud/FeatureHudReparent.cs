@@ -9,8 +9,8 @@ public class FeatureHudReparent : Behaviour
 {
     static readonly string[] ReturnOn =
     {
-        "AppEventSceneChangeRequested", "AppEventSlotMachineSelectedPrep", "AppEventSlotMachineSelected",
-        "AppEventSlotMachineProgressiveFrenzySelected", "AppEventSlotMachineFreeSpinSelected",
+        AppEvents.SCENE_CHANGE_REQUESTED, AppEvents.SLOT_MACHINE_SELECTED_PREP, AppEvents.SLOT_MACHINE_SELECTED,
+        AppEvents.SLOT_MACHINE_PF_SELECTED, AppEvents.SLOT_MACHINE_FREESPIN_SELECTED,
     };
 
     public Canvas? currentCanvas;

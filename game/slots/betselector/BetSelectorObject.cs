@@ -45,10 +45,10 @@ public class BetSelectorObject : RuntimeAddedScript
         if (Utils.AnyFeatureLobbyOpen()) Close();
         (string name, Action<INotification> handler)[] observers =
         [
-            ("BetSelectorCloseButtonClicked", _ => Close()),
-            ("BetSelectorPanel1Selected", _ => Pick(1)),
-            ("BetSelectorPanel2Selected", _ => Pick(2)),
-            ("BetSelectorPanel3Selected", _ => Pick(3)),
+            (AppEvents.BET_SELECTOR_CLOSE_CLICKED, _ => Close()),
+            (AppEvents.BET_SELECTOR_PANEL1_SELECTED, _ => Pick(1)),
+            (AppEvents.BET_SELECTOR_PANEL2_SELECTED, _ => Pick(2)),
+            (AppEvents.BET_SELECTOR_PANEL3_SELECTED, _ => Pick(3)),
         ];
         foreach (var (name, handler) in observers) observing.Observe(name, handler);
         var definition = UserGameData.instance.currentMachineDefinition;

@@ -18,7 +18,7 @@ public class FreeSpinMachineViewController
     public const string PROCESS_GROUP = "FreeSpinMachineViewController";
     public const string PROCESS_GROUP_AUDIO = "FreeSpinMachineViewControllerAUDIO";
     public const string ERRONEOUS_STATE = "In an erroneous state, we are not in a free spin bonus";
-    static readonly string[] RollUpAndCycleFinished = { "AppEventFreeSpinRollUpFinished", "AppEventPaylinesLoopFinished" };
+    static readonly string[] RollUpAndCycleFinished = { AppEvents.FREE_SPIN_ROLL_UP_FINISHED, AppEvents.PAYLINES_LOOP_FINISHED };
 
     readonly SlotMachineView view;
     readonly UserGameData userData;

@@ -15,7 +15,7 @@ public class MagicSpinsMeterView : Behaviour
 {
     public const string STORE_ID = "magic_spins";
     static readonly string[] Observed =
-        { "AppEventPeriodicBonusCollected", "SUPERBONUS_MAGIC_SPINGEM_COLLECTED", "AppEventMagicSpinsClaimed", "MagicSpinsHideUI", "MagicSpinsShowUI", "MagicSpinsStateChanged" };
+        { AppEvents.PERIODIC_BONUS_COLLECTED, AppEvents.SUPERBONUS_MAGIC_SPINGEM_COLLECTED, AppEvents.MAGIC_SPINS_MACHINE_SELECTED, AppEvents.MAGIC_SPINS_HIDE_UI, AppEvents.MAGIC_SPINS_SHOW_UI, AppEvents.MAGIC_SPINS_STATE_CHANGED };
 
     public Image? meterFill;
     public Animator? mainAnimator;

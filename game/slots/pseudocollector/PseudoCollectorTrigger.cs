@@ -29,7 +29,7 @@ public class PseudoCollectorTrigger : RuntimeAddedScript
     [NonSerialized]
     public Random random = Random.Shared;
 
-    static readonly string[] Updates = { "AppEventCheckForLevelUp", "AppEventOnBonusGameExit" };
+    static readonly string[] Updates = { AppEvents.CHECK_FOR_LEVEL_UP, AppEvents.ON_BONUS_GAME_EXIT };
 
     protected override void Awake()
     {
@@ -86,7 +86,7 @@ public class PseudoCollectorTrigger : RuntimeAddedScript
         currentFillState = GetCurrFillState(totalSymbolCount, machine) + 1;
         if (!gameObject.activeInHierarchy || animator == null) return;
         var idle = "IDLE_" + currentFillState.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (n?.name == "AppEventOnBonusGameExit")
+        if (n?.name == AppEvents.ON_BONUS_GAME_EXIT)
         {
             StartCoroutine(SetAnimatorState("IDLE", 0));
             return;

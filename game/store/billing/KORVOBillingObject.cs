@@ -33,7 +33,7 @@ public class KORVOBillingObject : Behaviour
     [NonSerialized] public NativePluginState pluginState = NativePluginState.UNINITIALIZED;
 
     static readonly string[] Observed =
-        { "AppEventSwrveResourcesUpdated", "AppEventCampaignDataLoaded", "AppEventVIPLevelUp", "AppEventPurchaseableWillBeShown" };
+        { AppEvents.SWRVE_RESOURCES_UPDATED, AppEvents.CAMPAIGN_DATA_LOADED, AppEvents.VIP_LEVEL_UP, AppEvents.PURCHASEABLE_WILL_BE_SHOWN };
 
     readonly ObservedNotifications observing = new();
 

@@ -49,14 +49,14 @@ public class CoinStoreV2Manager : Behaviour
         (AppEvents.SCENE_CHANGE_COMPLETE, (m, _) => m.OnSceneChangeComplete()),
         (AppEvents.COINSTORE_V2_BUNDLE_LOADED, (m, _) => { if (CoinStoreV2Utils.ShouldAutoPopUpCoinStore()) m.StartAutoOpen(); }),
         (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, (_, _) => CopySpinState()),
-        ("LEAGUE_REWARDS_RECEIVED", (_, n) => { if (n.value is LeagueRewardResult { coinstoreV2State: { } s }) UserGameData.instance.UpdateCoinStoreV2State(s); }),
-        ("AppEventVIPLevelUpDialogClosed", (m, _) => m.OnBonusMayHaveChanged()),
-        ("LEAGUE_LEADERBOARD_DIALOG_CLOSE", (m, _) => m.OnBonusMayHaveChanged()),
-        ("BATTLE_PASS_LOBBY_CLOSE", (_, _) => { if (CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen) CoinStoreV2Utils.OpenCoinStore(string.Empty); }),
+        (AppEvents.LEAGUE_REWARDS_RECEIVED, (_, n) => { if (n.value is LeagueRewardResult { coinstoreV2State: { } s }) UserGameData.instance.UpdateCoinStoreV2State(s); }),
+        (AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, (m, _) => m.OnBonusMayHaveChanged()),
+        (AppEvents.LEAGUE_LEADERBOARD_DIALOG_CLOSE, (m, _) => m.OnBonusMayHaveChanged()),
+        (AppEvents.BATTLE_PASS_LOBBY_CLOSE, (_, _) => { if (CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen) CoinStoreV2Utils.OpenCoinStore(string.Empty); }),
         (AppEvents.COIN_STORE_V2_CLOSE, (m, _) => m.CurrentBannerInDisplay = null),
-        ("COIN_STORE_SURPRISE_REWARD_RECEIVED", (m, n) => { if (n.value is SurpriseRewardSaleResult r) m.SurpriseRewardSaleResult = r; }),
-        ("COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE", (m, _) => m.ShowSurpriseGiftDialog()),
-        ("COIN_STORE_SURPRISE_REWARD_DIALOG_CLOSE", (_, _) => CoinStoreV2Utils.OpenCoinStore(string.Empty)),
+        (AppEvents.COIN_STORE_SURPRISE_REWARD_RECEIVED, (m, n) => { if (n.value is SurpriseRewardSaleResult r) m.SurpriseRewardSaleResult = r; }),
+        (AppEvents.COINSTORE_PURCHASE_SUCCESS_DIALOG_CLOSE, (m, _) => m.ShowSurpriseGiftDialog()),
+        (AppEvents.COIN_STORE_SURPRISE_REWARD_DIALOG_CLOSE, (_, _) => CoinStoreV2Utils.OpenCoinStore(string.Empty)),
     };
 
     readonly Dictionary<string, Action<INotification>> handlers = new();

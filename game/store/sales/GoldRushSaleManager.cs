@@ -18,7 +18,7 @@ public class GoldRushSaleManager : Behaviour
 
     public static readonly string[] ReleaseNotifications =
     {
-        "SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE", "EVENT_PASS_LOBBY_CLOSE", "EVENT_PASS_INFO_DIALOG_CLOSE",
+        AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.EVENT_PASS_LOBBY_CLOSE, AppEvents.EVENT_PASS_INFO_DIALOG_CLOSE,
     };
 
     public static GoldRushSaleManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }

@@ -29,7 +29,7 @@ public class CoinStoreView : Dialog
     public const string LISTING_SCRIPT = "CoinStorePurchasableView";
 
     static readonly string[] Observed =
-        { "WheelBonusInfoDialogClose", "STAMPCARD_INFO_DIALOG_CLOSE", "STAMPCARD_REWARD_DIALOG_CLOSE", "STAMPCARD_TIMER_ENDED", "STAMPCARD_TIMER_RESET" };
+        { AppEvents.WHEEL_BONUS_INFO_DIALOG_CLOSE, AppEvents.STAMPCARD_INFO_DIALOG_CLOSE, AppEvents.STAMPCARD_REWARD_DIALOG_CLOSE, AppEvents.STAMPCARD_TIMER_ENDED, AppEvents.STAMPCARD_TIMER_RESET };
 
     /// <summary>Set from a store's creation until it hides.</summary>
     public static bool isCoinStoreDialogOpen { get => isCoinStoreDialogOpen_perGame.Value; set => isCoinStoreDialogOpen_perGame.Value = value; }

@@ -120,8 +120,8 @@ public class GoldenEggContainerView : View
         carousel = GameObject.Find("Carousel")?.GetComponent<CarouselView>();
     }
 
-    static readonly string[] ShowOn = { "AppEventAfterLoadingHighRollerLobby", "AppEventsSlotMachineLoadCanceled", "AppEventSlotMachineIntroAnimOver" };
-    static readonly string[] HideOn = { "AppEventsSlotMachineLoadRequested", "AppEventSceneChangeRequested", "MagicSpinsHideUI" };
+    static readonly string[] ShowOn = { AppEvents.AFTER_LOADING_HIGH_ROLLER_LOBBY, AppEvents.SLOT_MACHINE_LOAD_CANCELED, AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER };
+    static readonly string[] HideOn = { AppEvents.SLOT_MACHINE_LOAD_REQUESTED, AppEvents.SCENE_CHANGE_REQUESTED, AppEvents.MAGIC_SPINS_HIDE_UI };
 
     protected override void OnDestroy()
     {

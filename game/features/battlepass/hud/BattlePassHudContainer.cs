@@ -21,7 +21,7 @@ public class BattlePassHudContainer : FeatureHudContainer<BattlePassHudContainer
     static readonly string[] ShowTriggers =
         [AppEvents.BATTLE_PASS_BUNDLE_LOADED, AppEvents.BATTLE_PASS_STATE_INITIALIZED, AppEvents.BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED, AppEvents.BATTLE_PASS_PROGRESS_UPDATED, EVENTS_HUD_INITIALIZED];
 
-    static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
+    static readonly string[] IntroTriggers = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
     protected override void Awake()
     {

@@ -35,16 +35,16 @@ public class BoomsHud : Behaviour
         (string, Action<INotification>)[] observers =
         [
             (AppEvents.BOOMS_NEW_BOOST_TRIGGERED, _ => UpdateHudState(true)),
-            ("BOOMS_SHOW_RETRIGGER", _ => UpdateHudState(true)),
+            (AppEvents.BOOMS_SHOW_RETRIGGER, _ => UpdateHudState(true)),
             (AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, _ => UpdateHudState(false)),
-            ("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED", _ => UpdateHudState(false)),
-            ("BOOMS_BOOST_OVER", _ => { SetTrigger(NONE); CancelInvoke(); UpdateHudState(false); }),
+            (AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED, _ => UpdateHudState(false)),
+            (AppEvents.BOOMS_BOOST_OVER, _ => { SetTrigger(NONE); CancelInvoke(); UpdateHudState(false); }),
             (AppEvents.ON_BONUS_GAME_ENTER, _ => { inBonusGame = true; UpdateHudState(false); }),
             (AppEvents.ON_BONUS_GAME_EXIT, _ => { inBonusGame = false; UpdateHudState(false); }),
             (AppEvents.WIN_AMOUNT_ROLL_UP_STARTED, _ => { isWinRollUp = true; UpdateHudState(false); }),
             (AppEvents.PAYLINES_LOOP_FINISHED, _ => OnPaylinesLoopFinished()),
             (AppEvents.ANY_LOBBY_ENTERED, _ => OnLobbyEntered()),
-            ("AppEventSceneChangeRequested", _ => CancelInvoke(nameof(UpdateHudStateInLobby))),
+            (AppEvents.SCENE_CHANGE_REQUESTED, _ => CancelInvoke(nameof(UpdateHudStateInLobby))),
         ];
         foreach (var (name, handler) in observers) observing.Observe(name, handler);
         UpdateHudState(false);

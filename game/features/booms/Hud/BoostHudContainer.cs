@@ -40,7 +40,7 @@ public class BoostHudContainer : Behaviour
 
     protected override void Start()
     {
-        foreach (var name in new[] { AppEvents.BOOMS_BUNDLE_LOADED, AppEvents.BOOMS_NEW_BOOST_TRIGGERED, "BOOMS_SHOW_RETRIGGER", "BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED" })
+        foreach (var name in new[] { AppEvents.BOOMS_BUNDLE_LOADED, AppEvents.BOOMS_NEW_BOOST_TRIGGERED, AppEvents.BOOMS_SHOW_RETRIGGER, AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED })
         {
             Action<INotification> handler = _ => TryToAttach();
             observing.Observe(name, handler);

@@ -71,13 +71,13 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
 
     (string, Action<INotification>)[] Observers() =>
     [
-        ("GameEventSpinStart", _ => isSpinning = true), ("AppEventProgressiveWinStateComplete", _ => isSpinning = false),
-        ("GameEventSpinFinished", OnSpinFinished), ("GameEventAutoSpinStart", _ => autoSpinEnabled = true), ("GameEventAutoSpinEnd", _ => autoSpinEnabled = false),
-        ("AppEventOnBonusGameEnter", _ => inBonusGame = true), ("AppEventOnBonusGameExit", OnBonusGameExit),
-        ("MagicSpinsHideUI", _ => magicSpinsActive = true), ("MagicSpinsUnlockUI", _ => { magicSpinsActive = false; Initialize(false); }),
+        (AppEvents.SPIN_START, _ => isSpinning = true), (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => isSpinning = false),
+        (AppEvents.SPIN_FINISHED, OnSpinFinished), (AppEvents.AUTO_SPIN_START, _ => autoSpinEnabled = true), (AppEvents.AUTO_SPIN_END, _ => autoSpinEnabled = false),
+        (AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true), (AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit),
+        (AppEvents.MAGIC_SPINS_HIDE_UI, _ => magicSpinsActive = true), (AppEvents.MAGIC_SPINS_UNLOCK_UI, _ => { magicSpinsActive = false; Initialize(false); }),
         (AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, OnProgressUpdated), (AppEvents.DAILY_CHALLENGES_V2_CHALLENGE_COMPLETED, _ => OnChallengeComplete()),
         (AppEvents.DAILY_CHALLENGES_V2_STATE_UPDATED, Refresh), (AppEvents.DCV2_NEWDAY_CHALLENGES_SET, Refresh), (AppEvents.DCV2_UPDATE_HUD, Refresh),
-        ("AppEventLevelUpDialogClosed", OnLevelUpDialogClosed), ("AppEventSlotMachineReady", _ => ToasterToSpinOnInfiniteJackpotMachine()),
+        (AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed), (AppEvents.SLOT_MACHINE_READY, _ => ToasterToSpinOnInfiniteJackpotMachine()),
         (AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED, _ => isInfiniteToasterShown = false), (DailyChallengesV2Constants.ENDED, _ => OnFeatureEnded()),
     ];
 

@@ -9,9 +9,9 @@ public class DailyChallengesV2MachineHUDContainer : Behaviour
 {
     static readonly string[] ShowTriggers =
     [
-        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete",
-        "AppEventCheckForLevelUpComplete", "AppEventLevelUpToastClosed", AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, "GameEventSpinFinished",
-        AppEvents.DCV2_NEWDAY_CHALLENGES_SET, AppEvents.DCV2_UPDATE_HUD, "AppEventFreeSpinTransitionOut",
+        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, AppEvents.SCENE_CHANGE_COMPLETE,
+        AppEvents.LEVEL_UP_CHECK_COMPLETE, AppEvents.LEVEL_UP_TOAST_CLOSED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, AppEvents.SPIN_FINISHED,
+        AppEvents.DCV2_NEWDAY_CHALLENGES_SET, AppEvents.DCV2_UPDATE_HUD, AppEvents.FREE_SPIN_TRANSITION_OUT,
     ];
 
     /// <summary>The feature was unlocked for the player while a machine's holder tried to show the icon.</summary>

@@ -13,9 +13,9 @@ namespace Features.EventPass.HUD;
 public class EventPassHudContainer : FeatureHudContainer<EventPassHudContainer>
 {
     static readonly string[] ShowTriggers =
-        [AppEvents.EVENTPASS_BUNDLE_LOADED, AppEvents.EVENT_PASS_STATE_INITIALIZED, "EVENTS_HUD_INITIALIZED", "EVENTS_HUD_INTANCE_ASSIGNED"];
+        [AppEvents.EVENTPASS_BUNDLE_LOADED, AppEvents.EVENT_PASS_STATE_INITIALIZED, AppEvents.EVENTS_HUD_INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
-    static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
+    static readonly string[] IntroTriggers = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
     public bool pendingMotdDialog { get; private set; }
 

@@ -19,8 +19,8 @@ public class FENNICHUDContainer : FeatureHudContainer<FENNICHUDContainer>
     public const string EVENTS_HUD_PREFAB = "Feature_FENNIC";
     public const string LOBBY_HUD_SCRIPT = "FENNICLobbyHud";
 
-    static readonly string[] ShowTriggers = [FENNICManager.FENNIC_BUNDLE_LOADED, FENNICManager.FENNIC_DATA_UPDATED, "EVENTS_HUD_INITIALIZED"];
-    static readonly string[] MotdTriggers = ["SUPERBONUS_LOBBY_CLOSED", "ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
+    static readonly string[] ShowTriggers = [FENNICManager.FENNIC_BUNDLE_LOADED, FENNICManager.FENNIC_DATA_UPDATED, AppEvents.EVENTS_HUD_INITIALIZED];
+    static readonly string[] MotdTriggers = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
     /// <summary>The icon made by this holder, in whichever form.</summary>
     public GameObject? attachedHud { get; private set; }

@@ -26,14 +26,14 @@ public class FENNICMachineHUD : FENNICHud
         base.Start();
         (string, Action<INotification>)[] observed =
         [
-            ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; Trigger("out"); }),
-            ("AppEventOnBonusGameExit", _ => { inBonusGame = false; Trigger("in"); }),
-            ("AppEventSlotMachineIntroAnimOver", _ => OnIntroOver()),
-            ("GameEventAutoSpinStart", _ => autoSpinEnabled = true),
-            ("GameEventAutoSpinEnd", _ => { autoSpinEnabled = false; SetClickable(true); }),
-            ("GameEventSpinStart", _ => { spinProcessing = true; SetClickable(false); }),
-            ("GameEventSpinFinished", _ => { spinProcessing = false; if (!autoSpinEnabled) SetClickable(true); }),
-            ("AppEventSpinServletResultsReturned", _ => OnSpinResult()),
+            (AppEvents.ON_BONUS_GAME_ENTER, _ => { inBonusGame = true; Trigger("out"); }),
+            (AppEvents.ON_BONUS_GAME_EXIT, _ => { inBonusGame = false; Trigger("in"); }),
+            (AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => OnIntroOver()),
+            (AppEvents.AUTO_SPIN_START, _ => autoSpinEnabled = true),
+            (AppEvents.AUTO_SPIN_END, _ => { autoSpinEnabled = false; SetClickable(true); }),
+            (AppEvents.SPIN_START, _ => { spinProcessing = true; SetClickable(false); }),
+            (AppEvents.SPIN_FINISHED, _ => { spinProcessing = false; if (!autoSpinEnabled) SetClickable(true); }),
+            (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => OnSpinResult()),
         ];
         foreach (var (name, handler) in observed) observing.Observe(name, handler);
     }

@@ -19,7 +19,7 @@ public class InjectableCurrencyHudContainer : FeatureHudContainer<InjectableCurr
         [AppEvents.INJECTABLE_CURRENCY_BUNDLE_LOADED, AppEvents.INJECTABLE_CURRENCY_STATE_INITIALIZED,
          EventsHUDManager.INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
-    static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
+    static readonly string[] HeldBackTriggers = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
     public bool pendingMotdDialog;
 

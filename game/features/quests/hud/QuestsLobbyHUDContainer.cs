@@ -16,7 +16,7 @@ public class QuestsLobbyHUDContainer : FeatureHudContainer<QuestsLobbyHUDContain
     public const string DIALOG_QUEUE_EMPTIED = TRIGGER;
 
     static readonly string[] ShowTriggers = [AppEvents.QUESTS_BUNDLE_LOADED, AppEvents.QUESTS_STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
-    static readonly string[] IntroTriggers = ["ZUDIZUVARU_LOBBY_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
+    static readonly string[] IntroTriggers = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
     /// <summary>The scene's cameras the quests lobby switches off while it covers the screen.</summary>
     public List<Varnog.Engine.Camera> camerasToDeactivate = new();

@@ -85,17 +85,17 @@ public class QuestsMachineHUD : RuntimeAddedScript
         instance = this;
         (string, Action<INotification>)[] observers =
         [
-            ("AppEventSlotMachineIntroAnimOver", _ => OnIntroComplete()),
+            (AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => OnIntroComplete()),
             (QuestsManager.ENDED, _ => DestroyUtilities.KorvoDestroy(gameObject)),
             (AppEvents.QUESTS_LOBBY_CLOSE, _ => { OnMachineOpen(); OnIntroComplete(); }),
-            ("HUD_PANEL_ENABLED", _ => { OnMachineOpen(); OnIntroComplete(); }),
+            (AppEvents.HUD_PANEL_ENABLED, _ => { OnMachineOpen(); OnIntroComplete(); }),
             // The events HUD slides this HUD out of the window for the bonus game: its tip goes at once, not with it.
-            ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; HideToolTip(); }),
-            ("AppEventOnBonusGameExit", _ => inBonusGame = false),
-            ("GameEventSpinStart", _ => OnSpinStart()),
-            ("GameEventSpinFinished", _ => OnSpinFinished()),
-            ("GameEventAutoSpinStart", _ => autoSpinEnabled = true),
-            ("GameEventAutoSpinEnd", _ => OnAutoSpinEnd()),
+            (AppEvents.ON_BONUS_GAME_ENTER, _ => { inBonusGame = true; HideToolTip(); }),
+            (AppEvents.ON_BONUS_GAME_EXIT, _ => inBonusGame = false),
+            (AppEvents.SPIN_START, _ => OnSpinStart()),
+            (AppEvents.SPIN_FINISHED, _ => OnSpinFinished()),
+            (AppEvents.AUTO_SPIN_START, _ => autoSpinEnabled = true),
+            (AppEvents.AUTO_SPIN_END, _ => OnAutoSpinEnd()),
         ];
         foreach (var (name, handler) in observers) observing.Observe(name, handler);
         challengeAnimators = [challengeAnimator1, challengeAnimator2, challengeAnimator3];
@@ -298,8 +298,8 @@ public class QuestsMachineHUD : RuntimeAddedScript
         listenersActive = true;
         (string, Action<INotification>)[] progressObservers =
         [
-            ("GameEventSpinStart", _ => ClosePanel()),
-            ("AppEventProgressiveWinStateComplete", _ => OnWinPresentationOver()),
+            (AppEvents.SPIN_START, _ => ClosePanel()),
+            (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnWinPresentationOver()),
             (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => CheckAdvanced()),
             (AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED, OnFreeSpinOver),
             (AppEvents.PAYOUT_RECEIVED, OnPayoutReceived),

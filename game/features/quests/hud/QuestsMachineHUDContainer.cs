@@ -46,9 +46,9 @@ public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
         Attach();
         (string, Action<INotification>)[] observers =
         [
-            ("AppEventOnBonusGameEnter", _ => { inBonusGame = true; transformAnimator?.SetBoolVerbose(IN, false); }),
-            ("AppEventOnBonusGameExit", _ => { inBonusGame = false; transformAnimator?.SetBoolVerbose(IN, true); }),
-            ("AppEventSlotMachineIntroAnimOver", _ => { if (!inBonusGame) transformAnimator?.SetBoolVerbose(IN, true); }),
+            (AppEvents.ON_BONUS_GAME_ENTER, _ => { inBonusGame = true; transformAnimator?.SetBoolVerbose(IN, false); }),
+            (AppEvents.ON_BONUS_GAME_EXIT, _ => { inBonusGame = false; transformAnimator?.SetBoolVerbose(IN, true); }),
+            (AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => { if (!inBonusGame) transformAnimator?.SetBoolVerbose(IN, true); }),
             (EventsHUDManager.INITIALIZED, _ => Attach()),
         ];
         foreach (var (name, handler) in observers) observing.Observe(name, handler);

@@ -35,7 +35,7 @@ public class SuperBonusHUD : Behaviour
     bool _observingQueue;
     readonly ObservedNotifications observing = new();
 
-    static readonly string[] FeatureLobbyClosed = ["BATTLE_PASS_LOBBY_CLOSE", "QUESTS_LOBBY_CLOSE", "COLLECTIONS_LOBBY_CLOSE", "FEATURE_LOBBY_CLOSE", "ZUDIZUVARU_LOBBY_CLOSE"];
+    static readonly string[] FeatureLobbyClosed = [AppEvents.BATTLE_PASS_LOBBY_CLOSE, AppEvents.QUESTS_LOBBY_CLOSE, AppEvents.COLLECTIONS_LOBBY_CLOSE, AppEvents.DZ_FEATURE_LOBBY_CLOSE, AppEvents.ZUDIZUVARU_LOBBY_CLOSE];
 
     bool _started;
 

@@ -13,9 +13,9 @@ namespace Features.ZodedAZizer.HUD;
 public class ZodedAZizerHudContainer : FeatureHudContainer<ZodedAZizerHudContainer>
 {
     static readonly string[] ShowTriggers =
-        [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, "AppEventSceneChangeComplete"];
+        [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, AppEvents.SCENE_CHANGE_COMPLETE];
 
-    static readonly string[] IntroTriggers = [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, "SUPERBONUS_LOBBY_CLOSED", "REPRICE_MOTD_CLOSE", "VIP_TOURNEY_LOBBY_CLOSE"];
+    static readonly string[] IntroTriggers = [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE];
 
     protected override void Awake()
     {

@@ -16,7 +16,7 @@ public class ZudizuVaruHudContainer : FeatureHudContainer<ZudizuVaruHudContainer
     static readonly string[] ShowTriggers =
         [AppEvents.ZUDIZUVARU_BUNDLE_LOADED, AppEvents.ZUDIZUVARU_STATE_INITIALIZED, EventsHUDManager.INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
-    static readonly string[] HeldBackTriggers = ["SUPERBONUS_LOBBY_CLOSED", "VIP_TOURNEY_LOBBY_CLOSE", "REPRICE_MOTD_CLOSE"];
+    static readonly string[] HeldBackTriggers = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
     ZudizuVaruHudIcon? attachedIcon;
     public bool pendingMotdDialog { get; private set; }

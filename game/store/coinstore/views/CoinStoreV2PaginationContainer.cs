@@ -18,7 +18,7 @@ public class CoinStoreV2PaginationContainer : RuntimeAddedScript
 
     [NonSerialized] public List<CoinStoreV2Dot> AllDots = new();
 
-    static readonly string[] Rebuild = { "STAMPCARD_TIMER_ENDED", "COLLECTIONS_FEATURE_ENDED" };
+    static readonly string[] Rebuild = { AppEvents.STAMPCARD_TIMER_ENDED, AppEvents.COLLECTIONS_FEATURE_ENDED };
     bool observing;
 
     protected override void Awake()

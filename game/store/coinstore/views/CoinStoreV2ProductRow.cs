@@ -40,7 +40,7 @@ public class CoinStoreV2ProductRow : RuntimeAddedScript
     static readonly string[] Observed =
     {
         AppEvents.COIN_STORE_V2_SWEETENER_INFO_CLICKED, AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE, AppEvents.COINSTORE_PURCHASE_BUTTON_CLICKED,
-        AppEvents.COINSTORE_PURCHASE_SUCCESS, "PURCHASE_FAILED", "PURCHASE_CANCELLED",
+        AppEvents.COINSTORE_PURCHASE_SUCCESS, AppEvents.PURCHASE_FAILED, AppEvents.PURCHASE_CANCELLED,
     };
 
     bool observing;

@@ -20,7 +20,7 @@ public class CoinStoreV2RowSweetenerContainer : RuntimeAddedScript
     [NonSerialized] public List<CoinStoreV2SweetenerType> ActiveSweeteners = new();
     [NonSerialized] public Coroutine? SweetenersInLoopRoutine;
 
-    static readonly string[] Observed = { "COLLECTIONS_FEATURE_ENDED", "BOOMS_BOOST_OVER", AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE, AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH };
+    static readonly string[] Observed = { AppEvents.COLLECTIONS_FEATURE_ENDED, AppEvents.BOOMS_BOOST_OVER, AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE, AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH };
 
     bool observing;
 

@@ -23,7 +23,7 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
     [NonSerialized] public List<CoinStoreV2SweetenerType> ActiveSweeteners = new();
 
     /// <summary>Ending features take their sweeteners out of the open list.</summary>
-    static readonly string[] Redraw = { "COLLECTIONS_FEATURE_ENDED", "BOOMS_BOOST_OVER" };
+    static readonly string[] Redraw = { AppEvents.COLLECTIONS_FEATURE_ENDED, AppEvents.BOOMS_BOOST_OVER };
 
     /// <summary>How far below its row's information button a one-sweetener tooltip sits.</summary>
     public const float SINGLE_ROW_DROP = 230f;

@@ -27,7 +27,7 @@ public partial class DialogManager : Behaviour
     const int MaxHideAttempts = 100;
     const string None = "None";
     const string LoadingMaskName = "LoadingMask";
-    static readonly string[] SceneChangeRequests = { "AppEventsSlotMachineLoadRequested", "AppEventSceneChangeRequested" };
+    static readonly string[] SceneChangeRequests = { AppEvents.SLOT_MACHINE_LOAD_REQUESTED, AppEvents.SCENE_CHANGE_REQUESTED };
     static readonly string[] FreeSpinExemptWords = { "error", "ERROR", "Error", "Jackpot", "Tournament" };
 
     public Camera? uiCamera;

@@ -23,7 +23,7 @@ public class VipInfoDialog : Dialog
     public const float COUNTDOWN_INTERVAL = 0.5f;
     public const float HEADER_DELAY_SECONDS = 0.5f;
     public const float HEADER_FILL_SECONDS = 1f;
-    static readonly string[] VipChanges = { "AppEventVIPLevelUp", "VIP_STATUS_BOOST_ACTIVATE", "VIP_DOUBLE_BOOST_DIALOG_CLOSE" };
+    static readonly string[] VipChanges = { AppEvents.VIP_LEVEL_UP, AppEvents.VIP_STATUS_BOOST_ACTIVATE, AppEvents.VIP_DOUBLE_BOOST_DIALOG_CLOSE };
 
     public enum Section
     {

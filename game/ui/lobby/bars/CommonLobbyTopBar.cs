@@ -148,8 +148,8 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     }
 
     /// <summary>The boost notifications: on the first two the VIP display is rebuilt before the theming, on the last three after it.</summary>
-    public static readonly string[] BoostStarted = { "VIP_STATUS_BOOST_ACTIVATE", "VIP_DOUBLE_BOOST_DIALOG_CLOSE" };
-    public static readonly string[] BoostEnded = { "VIP_DOUBLE_BOOST_END", "VIP_STATUS_BOOST_END", "VIP_FOR_A_DAY_END" };
+    public static readonly string[] BoostStarted = { AppEvents.VIP_STATUS_BOOST_ACTIVATE, AppEvents.VIP_DOUBLE_BOOST_DIALOG_CLOSE };
+    public static readonly string[] BoostEnded = { AppEvents.VIP_DOUBLE_BOOST_END, AppEvents.VIP_STATUS_BOOST_END, AppEvents.VIP_FOR_A_DAY_END };
 
     /// <summary>Observes (or stops observing) the VIP level-up and boost notifications that re-theme the main and VIP lobbies' bars.</summary>
     protected void ObserveBoosts(bool observe)
