@@ -49,6 +49,10 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     /// <summary>Taps the VIP room's frost peak card and steps until that machine is idle.</summary>
+    // The world size the gem's own sprite is drawn at.
+    static float GemSize(OnReelOverlayView view) =>
+        view.GetComponentsInChildren<SpriteRenderer>(true).Single(r => r.gameObject.name == "Gem").transform.lossyScale.X;
+
     static void OpenVipFrostPeak(GameHarness game)
     {
         game.Click(Card("vip_frostpeak").gameObject);
@@ -373,6 +377,9 @@ public sealed class VipRoomMachinesEndToEndTests
         // The gem's sparkle stays still on the reel and trails it in flight, thicker the more gems it carries.
         var sparkleOnReel = false;
         var sparkleRatesInFlight = new HashSet<float>();
+        // The gem's drawn size, on its reel and at its largest in flight: its pop as it is collected scales it from
+        // the size it has on the reel, and the flight then shrinks it towards the bar.
+        float sizeOnReel = 0f, largestInFlight = 0f;
         game.Engine.AfterUpdate += () =>
         {
             foreach (var gem in GameObject.FindObjectsOfType<OnReelGemViewExtension>())
@@ -387,12 +394,14 @@ public sealed class VipRoomMachinesEndToEndTests
                     var window = OnReelOverlayView.ReelWindowOf(view.transform.parent);
                     if (window is null || sprites.Any(r => r.worldClipRect != window)) cut.Add("on the reel not cut to " + window);
                     sparkleOnReel |= sparkle.isEmitting;
+                    sizeOnReel = GemSize(view);
                 }
                 if (view.executed && onReels.Contains(view))
                 {
                     flown.Add(view);
                     if (sprites.Any(r => r.worldClipRect is not null)) cut.Add("cut in flight");
                     if (sparkle.isEmitting && sparkle.particleCount > 0) sparkleRatesInFlight.Add(sparkle.emissionRate);
+                    if (view.transform.position != OnReelOverlayAnimateCollectCommand.ParkedPosition) largestInFlight = Math.Max(largestInFlight, GemSize(view));
                 }
             }
         };
@@ -415,6 +424,8 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.False(sparkleOnReel);
         Assert.Equal([10f * 2], sparkleRatesInFlight);
         Assert.False(flown.Single().GetComponent<ParticleEmitterScaleByBetComponent>()!.particleSystem!.isEmitting);
+        Assert.True(sizeOnReel > 0f && largestInFlight > sizeOnReel && largestInFlight <= sizeOnReel * 1.36f,
+            $"the gem is {sizeOnReel} on its reel and at most {largestInFlight} in flight");
         // It flew to the bar's gem where the screen shows it, though the bar is screen-space UI and the reels are not.
         var landing = SlotMachineView.instance!.GetComponentInChildren<OnReelOverlayControllerView>()!.ReelsCamera!.WorldToScreenPoint(flown.Single().endPosition);
         var gemIcon = bar.gemCollectTarget!.GetComponent<RectTransform>()!.GetScreenRect();
