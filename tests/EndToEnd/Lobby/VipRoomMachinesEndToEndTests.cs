@@ -409,14 +409,28 @@ public sealed class VipRoomMachinesEndToEndTests
         // The draw gives a gem now and then; the operator promises two to the next paid spin here, so the first spin drops them.
         Assert.True((await http.PostAsJsonAsync("_operator/vip-gems", new { userId, gems = 2 })).IsSuccessStatusCode);
         var spins = UserGameData.instance.spins;
+        // One frame of the flight is drawn, to see the gem go over the bars on its way to the top bar's gem.
+        List<string?>? drawnInFlight = null;
         game.Click("SpinButton");
         game.RunUntil(() =>
         {
+            if (game.Host.RenderEnabled)
+            {
+                drawnInFlight = game.Host.Renderer.Commands.Select(c => c.Texture?.Name).ToList();
+                game.Host.RenderEnabled = false;
+            }
+            else if (drawnInFlight is null && flown.Count > 0 && flown.First().transform.position != OnReelOverlayAnimateCollectCommand.ParkedPosition)
+                game.Host.RenderEnabled = true;
             if (DialogManager.instance?.showingDialog is { } dialog && !SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
             return SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && UserGameData.instance.spins > spins;
         }, "the spin played out", 3000);
         game.StepSeconds(3f);
 
+        Assert.NotNull(drawnInFlight);
+        var lastBar = drawnInFlight.FindLastIndex(n => n?.EndsWith("BarPanel", StringComparison.Ordinal) == true);
+        Assert.True(lastBar >= 0, "the bars drawn: " + string.Join(", ", drawnInFlight.Distinct()));
+        Assert.True(drawnInFlight.Skip(lastBar).Any(n => n?.EndsWith("VipJackpotReelGem", StringComparison.Ordinal) == true),
+            $"the flying gem drawn at {drawnInFlight.FindIndex(n => n?.EndsWith("VipJackpotReelGem", StringComparison.Ordinal) == true)}, before the bars' last panel at {lastBar}");
         Assert.Single(onReels);
         Assert.Single(flown);
         Assert.True(cut.Count == 0, string.Join("; ", cut.Distinct()));
