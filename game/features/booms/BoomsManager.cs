@@ -55,7 +55,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         (AppEvents.BOOMS_BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
         ("AppEventSceneChangeRequested", _ => inTransition = true),
         // A scene just entered runs no auto-spin, whether or not the machine left said its auto-spin ended.
-        ("AppEventSceneChangeComplete", _ => { inTransition = isAutoSpinning = false; if (MayDownloadPack && BoomsUtil.GetAssetBundleId() is not null) DownloadPack(); AnnounceHeldBoost(); RewardCheck(); }),
+        ("AppEventSceneChangeComplete", _ => { inTransition = isAutoSpinning = false; if (MayDownloadPack) DownloadPack(); AnnounceHeldBoost(); RewardCheck(); }),
         (AppEvents.SLOT_MACHINE_READY, _ => AnnounceHeldBoost()),
         (AppEvents.AUTO_SPIN_START, _ => isAutoSpinning = true),
         (AppEvents.AUTO_SPIN_END, _ => { isAutoSpinning = false; AnnounceHeldBoost(); }),
