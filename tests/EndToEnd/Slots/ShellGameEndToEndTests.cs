@@ -74,6 +74,8 @@ public class ShellGameEndToEndTests
         }
 
         m.Game.RunUntil(() => m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "the game complete", 600);
+        // Each won round that leads to another plays the win's sound through the template's named sound action.
+        Assert.Equal(rounds - 1, m.Game.Host.Audio.PlayedClips.Count(c => c == "SC_Win"));
         var win = m.Player.currentMachineState!.CurrentBonusGame()!.CalculateTotalWin();
         Assert.True(win > 0, "three won rounds pay");
         BonusSpinEndToEndTests.RunToReady(m, ready);
