@@ -144,6 +144,8 @@ public class PickBonusEndToEndTests
         Assert.Equal(coins, instance.CalculateTotalWin());
         Assert.Equal(before + coins, UserGameData.instance.coins);
         game.RunUntil(finished, "the bonus game's end", 1200);
+        // The outro's named sound action plays the roll-up's sound.
+        Assert.True(game.Host.Audio.PlayedClips.Contains("PickRollup"), "played: " + string.Join(" ", game.Host.Audio.PlayedClips));
         controller.Destroy();
     }
 
