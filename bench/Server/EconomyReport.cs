@@ -102,6 +102,17 @@ public static class EconomyReport
             Console.WriteLine(head + rest + string.Create(ci, $"; total {total:P2}; level {run.Level} at the end; {seconds:F0} s"));
             printing.Release();
         }));
+        // The quest route as a player who plays it through meets it: each stop's reward over the coins its goals ask.
+        await using (var probe = await Start(seed))
+            foreach (var (generation, v2) in new[] { ("first", false), ("second", true) })
+                if (probe.Services.QuestsRules?.For(v2).GetValueOrDefault(probe.Services.QuestsRules.QuestConfig ?? "") is { } route)
+                    for (int iteration = 0; iteration < 3; iteration++)
+                    {
+                        var stops = QuestStops(route, v2, iteration);
+                        Console.WriteLine(string.Create(ci, $"quest route ({generation} generation) iteration {iteration}: ")
+                            + string.Join(", ", stops.Select(s => string.Create(ci, $"{s.Machine} {s.Reward:N0} for {s.CoinsAsked:N0} bet ({s.Reward / s.CoinsAsked:P3})")))
+                            + string.Create(ci, $"; the route {stops.Sum(s => s.Reward):N0} for {stops.Sum(s => s.CoinsAsked):N0} ({stops.Sum(s => s.Reward) / stops.Sum(s => s.CoinsAsked):P3})"));
+                    }
         foreach (var machine in machines.Where(m => args.Contains("--broke-all") || m.Id == "frostpeak"))
         {
             await using var server = await Start(seed);
@@ -110,6 +121,29 @@ public static class EconomyReport
                 + string.Join(", ", broke.Sources.OrderByDescending(kv => kv.Value).Select(kv => string.Create(ci, $"{kv.Key} {kv.Value:N0}"))));
         }
         return 0;
+    }
+
+    /// <summary>
+    /// A quest route's reward stops on one iteration, each with what the machine stop before it pays and asks: the
+    /// reward's expected coins (a mini-game's prize ranges drawn alike, then their steps alike) and the coins its bet
+    /// tasks ask to be bet, both scaled for the iteration as the server scales them. A stop's spin and win tasks ask for
+    /// no coins of their own, so a stop without a bet task asks for none and its reward is not bounded by the bet.
+    /// </summary>
+    public static IReadOnlyList<(string Machine, double Reward, long CoinsAsked)> QuestStops(Liveops.Quests.QuestRoute route, bool v2, int iteration)
+    {
+        var stops = new List<(string, double, long)>();
+        for (int i = 1; i < route.Stops.Count; i++)
+        {
+            var stop = route.Stops[i];
+            if (!stop.IsReward || route.Stops[i - 1] is not { Type: Liveops.Quests.QuestStop.Machine } machine) continue;
+            double reward = stop.Type == Liveops.Quests.QuestStop.MiniGame && stop.Prizes.Count > 0
+                ? stop.Prizes.Average(r => Enumerable.Range(0, (int)((r.Max - r.Min) / r.Step) + 1)
+                    .Average(k => (double)Liveops.Quests.QuestsLogic.Scale(r.Min + k * r.Step, route.RewardMultiplier, iteration, v2)))
+                : Liveops.Quests.QuestsLogic.Scale(stop.Reward, route.RewardMultiplier, iteration, v2);
+            long asked = machine.Tasks.Where(t => t.Action == "BETS").Sum(t => Liveops.Quests.QuestsLogic.Scale(t.Goal, route.DifficultyMultiplier, iteration, v2));
+            stops.Add((machine.MachineId ?? "", reward, asked));
+        }
+        return stops;
     }
 
     /// <summary>A server with the default content and an in-memory player store, its spins counting their sources.</summary>

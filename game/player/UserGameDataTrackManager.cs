@@ -316,7 +316,7 @@ public static partial class UserGameDataTrackManager
             clazz = Text(jackpot.win);
         }
         var path = "spin";
-        foreach (var bonus in spin.bonusGameStack ?? new List<BonusInstance>()) path += "_" + bonus.configId.ToLowerInvariant();
+        foreach (var bonus in spin.bonusGameStack ?? new List<BonusInstance>()) path += "_" + bonus.configId?.ToLowerInvariant();
         // What the spin paid through level-ups, the high-roller wheel and prize chests is tracked as those, not as a reel win.
         if (spin.levelState?.levelsPassed is { Count: > 0 } passed) change -= TrackLevelUps(passed);
         if (payout?.extraUserRewards is { key.Count: > 0 } extra)

@@ -183,7 +183,7 @@ public class BonusGameState : BaseGameSlotMachineState
         if (machineState.IsFreeSpinBonus())
         {
             var instance = (FreeSpinBonusInstance)machineState.CurrentBonusGame()!;
-            var template = player.currentMachineDefinition?.bonusTemplates is { } templates && templates.TryGetValue(instance.configId, out var t)
+            var template = player.currentMachineDefinition?.bonusTemplates is { } templates && templates.TryGetValue(instance.configId ?? string.Empty, out var t)
                 ? t as FreeSpinBonusTemplate
                 : null;
             var skipPreGame = instance.freeSpinType != FreeSpinType.NORMAL || template is null || !template.HasPreGame || instance.freeSpinsSpun != 0;

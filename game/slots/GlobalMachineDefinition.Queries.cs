@@ -11,7 +11,7 @@ public partial class GlobalMachineDefinition
     {
         var state = UserGameData.instance.currentMachineState;
         if (state is not null && state.IsFreeSpinBonus())
-            return state.CurrentBonusGame() is FreeSpinBonusInstance bonus && otherReels.TryGetValue(bonus.configId, out var own) ? own : freeReels;
+            return state.CurrentBonusGame() is FreeSpinBonusInstance bonus && otherReels.TryGetValue(bonus.configId ?? string.Empty, out var own) ? own : freeReels;
         return normalReels;
     }
 

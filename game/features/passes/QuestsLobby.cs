@@ -405,17 +405,17 @@ public class QuestsLobby : RuntimeAddedScript
         trail.SetActive(true);
         trail.transform.position = start.position;
         var flight = trail.GetComponent<SplineActionComponent>() ?? trail.AddComponent<SplineActionComponent>();
-        flight.subject = trail;
+        flight.SetSubject(trail);
         flight.destinationTarget = coinTrailDestination;
-        flight.worldSpace = true;
-        flight.duration = COIN_TRAIL_SECONDS;
+        flight.SetWorldSpace(true);
+        flight.SetDuration(COIN_TRAIL_SECONDS);
         // The ends' guide points bow the path upwards rather than along a straight line.
         var from = start.position;
         var to = coinTrailDestination!.transform.position;
         var lift = new System.Numerics.Vector3(0, 300, 0);
         flight.leftAnchor = from + (from - to) + lift;
         flight.rightAnchor = to + (to - from) + lift;
-        flight.actionOnFinish = null;
+        flight.SetActionOnFinish(null);
         flight.Execute(0);
         coinTrail = trail;
         StartCoroutine(RemoveTrailWhenLanded(trail, flight.duration));

@@ -7,7 +7,7 @@ namespace korvo;
 
 /// <summary>
 /// The VIP centre's introduction splash: it plays its sound and closes itself after the VIP data file's time for it
-/// ("vcFtueSplash_DialogClose"), five seconds when the file gives none or less than one.
+/// ("vcFtueSplash_DialogClose"), five seconds when the file gives none or less than one; it has no button of its own.
 /// </summary>
 public class VIPCentreSplashScreenDialog : Dialog
 {
@@ -18,16 +18,9 @@ public class VIPCentreSplashScreenDialog : Dialog
     public static Dictionary<string, int> DialogPopUpTimers { get => DialogPopUpTimers_perGame.Value; set => DialogPopUpTimers_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, int>> DialogPopUpTimers_perGame = new(() => new(StringComparer.Ordinal));
 
-    [RuntimeScriptField] public Varnog.Engine.UI.Button? closeButton;
-
     /// <summary>The seconds the splash stays up.</summary>
     public static int ScreenTime() =>
         DialogPopUpTimers.TryGetValue(SPLASH_TIMER_KEY, out var seconds) && seconds >= 1 ? seconds : DefaultDialogScreenTime;
-
-    public override void SetParameters(Dictionary<string, object?> parameters)
-    {
-        if (closeButton != null) RegisterButtonClick(closeButton, OnCloseClicked);
-    }
 
     public override void Show() => AudioManager.PlaySound(VIPCentreConstants.SOUND_KEY_SPLASH);
 

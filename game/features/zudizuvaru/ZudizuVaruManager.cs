@@ -254,6 +254,10 @@ public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
         boardPickjobRunning = false;
         if (reply?.data is not { noUpdate: false } data) return;
         if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
+        // Fault mended: the server has paid the board's rewards already, but the player sees them at the completion
+        // dialog's collect; held back until then, a purchase or spin reply in between does not count them twice.
+        if (data.boardCompletionReward > 0)
+            UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.ZUDIZUVARU, data.boardCompletionReward + Math.Max(0, data.allBoardCompletionReward));
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, data);
     }
 

@@ -183,7 +183,7 @@ public class SlotMachineBettingManager : View
         var state = Player.currentMachineState;
         var definition = Player.currentMachineDefinition;
         if (state is not { machineState: UserMachineState.State.BONUS } || state.CurrentBonusGame() is not FreeSpinBonusInstance bonus) return;
-        if (definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is not { useAverageBet: true }) return;
+        if (definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is not { useAverageBet: true }) return;
         PlayerPrefs.SetString(BaseMachineBetKey(definition.machineId), state.betCost.ToString(CultureInfo.InvariantCulture));
         ChangeBet((long)bonus.averageBet);
     }

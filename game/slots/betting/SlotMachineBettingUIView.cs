@@ -600,7 +600,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     {
         if (_spinButton == null || CurrentFreeSpins is not { } bonus) return;
         _spinButton.SetFreeSpinText(bonus.freeSpins.ToString(CultureInfo.InvariantCulture));
-        var template = Definition?.bonusTemplates.GetValueOrDefault(bonus.configId) as FreeSpinBonusTemplate;
+        var template = Definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) as FreeSpinBonusTemplate;
         if (template is not { undeterminedNumberOfFreeSpins: true }) return;
         if (undetermined) _spinButton.ShowUndeterminedFreeSpinsText();
         else _spinButton.HideUndeterminedFreeSpinsText();

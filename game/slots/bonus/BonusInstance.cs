@@ -19,7 +19,7 @@ public class BonusInstance
     public string classTypeName = string.Empty;
 
     /// <summary>The template this instance is played with.</summary>
-    public string configId = string.Empty;
+    public string? configId;
 
     public State currentState;
     public long bonusStartValue;

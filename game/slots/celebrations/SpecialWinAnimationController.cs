@@ -100,7 +100,7 @@ public class SpecialWinAnimationController : Behaviour
     public bool JackpotWonByBonus()
     {
         var first = slotMachineModel?.lastSpinResult?.bonusGameStack is { Count: > 0 } stack ? stack[0] : null;
-        return first is not null && Player.currentMachineDefinition?.bonusTemplates.GetValueOrDefault(first.configId) is { doNotShowJackpotWin: true };
+        return first is not null && Player.currentMachineDefinition?.bonusTemplates.GetValueOrDefault(first.configId ?? string.Empty) is { doNotShowJackpotWin: true };
     }
 
     public bool IsExtraBigWinRewardApplied()
@@ -160,9 +160,9 @@ public class SpecialWinAnimationController : Behaviour
         var bonus = Player.currentMachineState?.CurrentBonusGame();
         // A free spin's celebration counts the bonus's running total alone: that total already holds the spin, so the
         // spin's payout added to it would count the spin twice.
-        if (freeSpin && bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is { showPaylinesBeforeBonusGame: true })
+        if (freeSpin && bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is { showPaylinesBeforeBonusGame: true })
             amount = bonus.CalculateTotalWin();
-        else if (bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId) is { showPaylinesBeforeBonusGame: true })
+        else if (bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is { showPaylinesBeforeBonusGame: true })
         {
             // Free spins count on through their post multiplier at the summary, and that is what was credited.
             amount += bonus is FreeSpinBonusInstance freeSpins ? freeSpins.CalculateTotalWinWithMultiplier() : bonus.CalculateTotalWin();

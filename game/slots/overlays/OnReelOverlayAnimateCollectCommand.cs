@@ -37,6 +37,7 @@ public class OnReelOverlayAnimateCollectCommand : Command
             r.sortingLayerName = FRONT_LAYER;
             r.sortingOrder = FRONT_ORDER;
         }
+        var layers = FlyOverTheBars(view);
         view.Execute();
 
         var duration = view.definition?.animationTime ?? 0f;
@@ -49,12 +50,28 @@ public class OnReelOverlayAnimateCollectCommand : Command
             if (ended) return;
             ended = true;
             view.flightCutShort = null;
+            foreach (var (go, layer) in layers)
+                if (go != null) go.layer = layer;
             ReportEnd(view, renderers);
             if (landed) Park(view);
         }
         view.flightCutShort = () => End(false);
         Tween.MovePath(view.gameObject, path, duration).SetDelay(view.waitTime).SetEase(Ease.InOutSine).SetOnComplete(() => End(true));
         if (!string.IsNullOrEmpty(view.definition?.audioClipName)) AudioManager.PlaySound(view.definition!.audioClipName, false, 1f);
+    }
+
+    // The front sorting puts the object over the reels; the flight camera puts it over the bars as well. The layers
+    // the objects had are given back when the flight ends.
+    static List<(GameObject go, int layer)> FlyOverTheBars(OnReelOverlayView view)
+    {
+        var layers = new List<(GameObject, int)>();
+        if (GameObject.FindObjectOfType<OnReelOverlayControllerView>()?.FlightCamera(view.gameObject) is null) return layers;
+        foreach (var t in view.GetComponentsInChildren<Transform>(true))
+        {
+            layers.Add((t.gameObject, t.gameObject.layer));
+            t.gameObject.layer = OnReelOverlayControllerView.FlightLayer;
+        }
+        return layers;
     }
 
     void ReportEnd(OnReelOverlayView view, IReadOnlyList<SpriteRenderer> renderers)

@@ -111,6 +111,48 @@ public class OnReelOverlayControllerView : View
         (CameraShuttle.instance is { mainCamera: { } rigged } ? rigged : null)
         ?? (slotMachineView != null ? slotMachineView.transform.root : transform.root).GetComponentInChildren<Camera>() ?? Camera.main;
 
+    /// <summary>The object layer an overlay flies on: the collectibles' layer of the camera table.</summary>
+    public static int FlightLayer => CameraLayer.GetLayerInfo(CameraLayer.Layer.Collectibles).engineLayerIndex;
+
+    /// <summary>Where the flight camera draws among the screen's overlay canvases: over the bars and the feature HUDs, under the feature screens, toasts and dialogs.</summary>
+    public const int FLIGHT_SORTING_ORDER = 25;
+
+    Camera? flightCamera;
+
+    /// <summary>
+    /// The camera that draws overlays in flight (<see cref="FlightLayer"/>), riding on the camera that draws
+    /// <paramref name="overlay"/> where it sits, with that camera's view. The bars are overlay canvases, drawn after
+    /// every camera's world: sorted in front within the reels' camera, a flying gem still went under the top bar it
+    /// flies to, and a key under the chest panel. None when no camera draws the overlay.
+    /// </summary>
+    public Camera? FlightCamera(GameObject overlay)
+    {
+        var bit = 1 << (overlay.layer & 31);
+        var drawing = Camera.allCameras.Where(c => c.overlaySortingOrder is null && (c.cullingMask & bit) != 0).OrderBy(c => c.depth).FirstOrDefault();
+        if (drawing is null) return null;
+        if (flightCamera == null || !ReferenceEquals(flightCamera.transform.parent, drawing.transform))
+        {
+            if (flightCamera != null) DestroyUtilities.KorvoDestroy(flightCamera.gameObject);
+            var holder = new GameObject("OverlayFlightCamera");
+            holder.transform.SetParent(drawing.transform, false);
+            flightCamera = holder.AddComponent<Camera>();
+        }
+        flightCamera.orthographic = drawing.orthographic;
+        flightCamera.orthographicSize = drawing.orthographicSize;
+        flightCamera.fieldOfView = drawing.fieldOfView;
+        flightCamera.nearClipPlane = drawing.nearClipPlane;
+        flightCamera.farClipPlane = drawing.farClipPlane;
+        flightCamera.rect = drawing.rect;
+        flightCamera.clearFlags = CameraClearFlags.Depth;
+        flightCamera.cullingMask = 1 << FlightLayer;
+        flightCamera.overlaySortingOrder = FLIGHT_SORTING_ORDER;
+        // The world's cameras that draw the overlay where it sits leave it to this one in flight (a rig may have set
+        // their masks again since); a camera of the collectibles' layer alone keeps its own.
+        foreach (var camera in Camera.allCameras)
+            if (camera.overlaySortingOrder is null && (camera.cullingMask & bit) != 0) camera.cullingMask &= ~(1 << FlightLayer);
+        return flightCamera;
+    }
+
     /// <summary>
     /// A target's position in the world the reels are drawn in. The bars are screen-space UI, whose positions are
     /// reference pixels rather than world units, so a UI target is carried over through the camera that draws the

@@ -47,6 +47,9 @@ public partial class PurchaseFlowWrapper
         long coinsPurchased = total - before;
         float rollupDelay = total == before ? 0f : 0.5f;
         PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);
+        // Fault mended: the flips and booster packs announce and show what the server granted for this purchase, not the
+        // total less the shown balance, which also holds rewards still waiting for their collect (a board's reward).
+        long ownCoins = res.paidCoins + res.freeCoins;
 
         // Independent effects, each by itself.
         if (code == "cs" && res.extraBoostTime > 0 && BoomsUtil.CanCompleteRetriggerPurchase())
@@ -102,16 +105,16 @@ public partial class PurchaseFlowWrapper
         if (code is "tf" or "mb" && DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled())
         {
             booster = true;
-            bus.PostNotification(AppEvents.DZ_BOOSTERS_PURCHASED, With(coinsPurchased));
-            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, res, coinsPurchased);
+            bus.PostNotification(AppEvents.DZ_BOOSTERS_PURCHASED, With(ownCoins));
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, res, ownCoins);
             DeruvuZezuzezTracker.TrackBoosterPurchase(product);
         }
         else if (code == "pk" && ZudizuVaruRampManager.IsZudizuVaruActive())
         {
             picks = true;
-            bus.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASED, With(coinsPurchased));
+            bus.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASED, With(ownCoins));
             Features.ZudizuVaru.ZudizuVaruTracker.TrackPicksWon(product.zudizuVaruPicks, "Purchase");
-            UserGameDataTrackManager.TrackCoinChangedByZudizuVaruPurchase(product, res, coinsPurchased);
+            UserGameDataTrackManager.TrackCoinChangedByZudizuVaruPurchase(product, res, ownCoins);
             Features.ZudizuVaru.ZudizuVaruTracker.TrackZudizuVAruPurchase(product);
             TrackServiceManager.TrackZudizuVaruPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
@@ -155,8 +158,8 @@ public partial class PurchaseFlowWrapper
                 UI.Dialog.DiamondPurchaseConfirmationDialog.ShowDialog(product.diamonds, () => showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null));
             else if (goldPass) Features.BattlePass.BattlePassManager.instance?.ShowGoldPassPurchasedDialog(product);
             else if (premiumPass) { }
-            else if (picks) Features.ZudizuVaru.ZudizuVaruManager.instance?.ShowPickPurchasedDialog(product, coinsPurchased);
-            else if (booster) korvo.DeruvuZezuzez.DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(product, coinsPurchased);
+            else if (picks) Features.ZudizuVaru.ZudizuVaruManager.instance?.ShowPickPurchasedDialog(product, ownCoins);
+            else if (booster) korvo.DeruvuZezuzez.DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(product, ownCoins);
             else if (boostTimer) BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
             else if (wheel && res.wheelBonusState is { token.Length: > 0 })
                 WheelBonusOfferDialog.ShowDialog(product, res);

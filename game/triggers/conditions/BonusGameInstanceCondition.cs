@@ -22,6 +22,6 @@ public class BonusGameInstanceCondition : VisualTriggerCondition
     public override ConditionResults IsConditionSatisfied(VisualTriggerEvent firedEvent, List<FilterItem> filterItems)
     {
         if (UserGameData.instance.currentMachineState?.CurrentBonusGame() is not { } bonus) return new ConditionResults();
-        return new ConditionResults { satisfied = ConditionParameters.Names(this, PARAM_CONFIG_ID, PARAM_CONFIG_ID_LIST).Contains(bonus.configId) };
+        return new ConditionResults { satisfied = bonus.configId is { } id && ConditionParameters.Names(this, PARAM_CONFIG_ID, PARAM_CONFIG_ID_LIST).Contains(id) };
     }
 }

@@ -400,7 +400,6 @@ public sealed class GameHarness : IAsyncDisposable
             DailyChallengesV2MOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             QuestsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             CollectionsMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
-            korvo.VIPCentreSplashScreenDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             korvo.VIPCentreMOTDDialog { onHideDoneCalled: false } intro when passes => intro.closeButton,
             FENNICMOTD { onHideDoneCalled: false } intro when passes => intro.closeButton,
             BingoIntroDialog { onHideDoneCalled: false } intro when bingo => intro.closeButton,

@@ -46,17 +46,30 @@ public class QuestsEndToEndTests
         }
         var machine = QuestsUtil.GetActiveChallengeTask()!;
         Assert.Equal(QuestChallengeType.MACHINE, machine.type);
-        long goal = machine.challenges![0].goal;
-
         var session = new SlotSession { Game = game, MachineId = machine.machineId! };
         session.EnterFromLobby();
-        session.LowerBetToMinimum();
-        for (int i = 0; i < goal; i++) session.SpinToReady();
+        for (long i = SpinsToComplete(session, machine); i > 0; i--) session.SpinToReady();
         var manager = QuestsManager.instance!;
         game.RunUntil(() => manager.IsRewardCollectPending() && UserGameData.instance.questsState?.activeChallengeIndex == 1, "the machine stop complete and its reward granted", 600);
         Assert.True(UserGameData.instance.questsState!.activeChallengeState!.isRewardChallenge);
 
         return (session, manager);
+    }
+
+    /// <summary>
+    /// Raises the bet to the top of the ladder and gives the paid spins that complete the machine stop's tasks there: a
+    /// spin task's goal, a bet task's coins over the bet.
+    /// </summary>
+    internal static long SpinsToComplete(SlotSession session, QuestChallengeTask machine)
+    {
+        for (var i = 0; i < session.View.machineDefinition!.betSteps.Length; i++) session.View.AdjustBet(1);
+        long bet = session.Player.currentMachineState!.betCost;
+        return machine.challenges!.Max(t => t.action switch
+        {
+            "SPINS" => t.goal,
+            "BETS" => (t.goal + bet - 1) / bet,
+            _ => throw new InvalidOperationException($"the first stop's task {t.action} cannot be counted in spins"),
+        });
     }
 
     [Fact]

@@ -125,12 +125,11 @@ public class QuestsLobbyEndToEndTests
         var machine = route[0];
         var session = new SlotSession { Game = game, MachineId = machine.machineId! };
         session.EnterFromLobby();
-        session.LowerBetToMinimum();
         // The machine's quests panel names each task by its action text.
         game.RunUntil(() => QuestsMachineHUD.instance is { actionTexts: [{ text.Length: > 0 }, ..] }, "the quests panel's task names", 60 * 30);
         Assert.Equal(machine.challenges!.Select(t => t.actionText),
             QuestsMachineHUD.instance!.actionTexts.Take(machine.challenges!.Count).Select(t => t!.text));
-        for (int i = 0; i < machine.challenges![0].goal; i++) session.SpinToReady();
+        for (long i = QuestsEndToEndTests.SpinsToComplete(session, machine); i > 0; i--) session.SpinToReady();
         var manager = QuestsManager.instance!;
         game.RunUntil(() => manager.IsRewardCollectPending() && UserGameData.instance.questsState?.activeChallengeIndex == 1, "the machine stop complete and its reward granted", 600);
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();

@@ -49,6 +49,10 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     /// <summary>Taps the VIP room's frost peak card and steps until that machine is idle.</summary>
+    // The world size the gem's own sprite is drawn at.
+    static float GemSize(OnReelOverlayView view) =>
+        view.GetComponentsInChildren<SpriteRenderer>(true).Single(r => r.gameObject.name == "Gem").transform.lossyScale.X;
+
     static void OpenVipFrostPeak(GameHarness game)
     {
         game.Click(Card("vip_frostpeak").gameObject);
@@ -373,6 +377,9 @@ public sealed class VipRoomMachinesEndToEndTests
         // The gem's sparkle stays still on the reel and trails it in flight, thicker the more gems it carries.
         var sparkleOnReel = false;
         var sparkleRatesInFlight = new HashSet<float>();
+        // The gem's drawn size, on its reel and at its largest in flight: its pop as it is collected scales it from
+        // the size it has on the reel, and the flight then shrinks it towards the bar.
+        float sizeOnReel = 0f, largestInFlight = 0f;
         game.Engine.AfterUpdate += () =>
         {
             foreach (var gem in GameObject.FindObjectsOfType<OnReelGemViewExtension>())
@@ -387,12 +394,14 @@ public sealed class VipRoomMachinesEndToEndTests
                     var window = OnReelOverlayView.ReelWindowOf(view.transform.parent);
                     if (window is null || sprites.Any(r => r.worldClipRect != window)) cut.Add("on the reel not cut to " + window);
                     sparkleOnReel |= sparkle.isEmitting;
+                    sizeOnReel = GemSize(view);
                 }
                 if (view.executed && onReels.Contains(view))
                 {
                     flown.Add(view);
                     if (sprites.Any(r => r.worldClipRect is not null)) cut.Add("cut in flight");
                     if (sparkle.isEmitting && sparkle.particleCount > 0) sparkleRatesInFlight.Add(sparkle.emissionRate);
+                    if (view.transform.position != OnReelOverlayAnimateCollectCommand.ParkedPosition) largestInFlight = Math.Max(largestInFlight, GemSize(view));
                 }
             }
         };
@@ -400,14 +409,28 @@ public sealed class VipRoomMachinesEndToEndTests
         // The draw gives a gem now and then; the operator promises two to the next paid spin here, so the first spin drops them.
         Assert.True((await http.PostAsJsonAsync("_operator/vip-gems", new { userId, gems = 2 })).IsSuccessStatusCode);
         var spins = UserGameData.instance.spins;
+        // One frame of the flight is drawn, to see the gem go over the bars on its way to the top bar's gem.
+        List<string?>? drawnInFlight = null;
         game.Click("SpinButton");
         game.RunUntil(() =>
         {
+            if (game.Host.RenderEnabled)
+            {
+                drawnInFlight = game.Host.Renderer.Commands.Select(c => c.Texture?.Name).ToList();
+                game.Host.RenderEnabled = false;
+            }
+            else if (drawnInFlight is null && flown.Count > 0 && flown.First().transform.position != OnReelOverlayAnimateCollectCommand.ParkedPosition)
+                game.Host.RenderEnabled = true;
             if (DialogManager.instance?.showingDialog is { } dialog && !SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
             return SlotMachineView.instance!.slotStateMachine!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && UserGameData.instance.spins > spins;
         }, "the spin played out", 3000);
         game.StepSeconds(3f);
 
+        Assert.NotNull(drawnInFlight);
+        var lastBar = drawnInFlight.FindLastIndex(n => n?.EndsWith("BarPanel", StringComparison.Ordinal) == true);
+        Assert.True(lastBar >= 0, "the bars drawn: " + string.Join(", ", drawnInFlight.Distinct()));
+        Assert.True(drawnInFlight.Skip(lastBar).Any(n => n?.EndsWith("VipJackpotReelGem", StringComparison.Ordinal) == true),
+            $"the flying gem drawn at {drawnInFlight.FindIndex(n => n?.EndsWith("VipJackpotReelGem", StringComparison.Ordinal) == true)}, before the bars' last panel at {lastBar}");
         Assert.Single(onReels);
         Assert.Single(flown);
         Assert.True(cut.Count == 0, string.Join("; ", cut.Distinct()));
@@ -415,6 +438,8 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.False(sparkleOnReel);
         Assert.Equal([10f * 2], sparkleRatesInFlight);
         Assert.False(flown.Single().GetComponent<ParticleEmitterScaleByBetComponent>()!.particleSystem!.isEmitting);
+        Assert.True(sizeOnReel > 0f && largestInFlight > sizeOnReel && largestInFlight <= sizeOnReel * 1.36f,
+            $"the gem is {sizeOnReel} on its reel and at most {largestInFlight} in flight");
         // It flew to the bar's gem where the screen shows it, though the bar is screen-space UI and the reels are not.
         var landing = SlotMachineView.instance!.GetComponentInChildren<OnReelOverlayControllerView>()!.ReelsCamera!.WorldToScreenPoint(flown.Single().endPosition);
         var gemIcon = bar.gemCollectTarget!.GetComponent<RectTransform>()!.GetScreenRect();

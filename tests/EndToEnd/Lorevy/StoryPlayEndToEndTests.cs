@@ -336,6 +336,9 @@ public class StoryPlayEndToEndTests
         game.RunUntil(() => unlock.gameObject.activeInHierarchy, "the unlock screen");
         game.StepFrames(2);
         Assert.Equal(("Chapter 2", "5"), (unlock.chapterTitleText!.text, unlock.diamondCountText!.text));
+        // The header shows the unlock step's own picture from the story's pack, not the backdrop already behind it.
+        Assert.Equal(handler.currentNode!.image, unlock.nodeBgImage!.sprite?.name);
+        Assert.NotEqual(LorevyGameState.instance.chapterClientJson!.bgImage, unlock.nodeBgImage.sprite?.name);
 
         game.Click(unlock.ctaButton!.gameObject);
         game.StepFrames(2);

@@ -67,7 +67,7 @@ public class PickBonusEndToEndTests
 
         var instance = UserGameData.instance.currentMachineState!.CurrentBonusGame()
             ?? throw new Xunit.Sdk.XunitException("no bonus: transitioning " + NavService.IsTransitioning + " stack " + (entered!.bonusGameStack?.Count.ToString() ?? "null") + " def " + (UserGameData.instance.currentMachineDefinition is null) + " same " + ReferenceEquals(UserGameData.instance.lastSpinResult, entered) + "\n" + string.Join("\n", game.Logs.Where(l => l.Type != LogType.Log).Select(l => l.Message[..Math.Min(1500, l.Message.Length)])));
-        var template = definition.bonusTemplates[instance.configId];
+        var template = definition.bonusTemplates[instance.configId!];
         var prefab = definition.bonusGamePrefabs.GetValueOrDefault(template.prefabName)
             ?? throw new Xunit.Sdk.XunitException("no " + template.prefabName + ":\n" + string.Join("\n", game.Logs.Where(l => l.Message.Contains("Bonus") || l.Type == LogType.Error).Select(l => l.Message)));
         var root = prefab.Instantiate()!;
@@ -144,6 +144,8 @@ public class PickBonusEndToEndTests
         Assert.Equal(coins, instance.CalculateTotalWin());
         Assert.Equal(before + coins, UserGameData.instance.coins);
         game.RunUntil(finished, "the bonus game's end", 1200);
+        // The outro's named sound action plays the roll-up's sound.
+        Assert.True(game.Host.Audio.PlayedClips.Contains("PickRollup"), "played: " + string.Join(" ", game.Host.Audio.PlayedClips));
         controller.Destroy();
     }
 

@@ -15,6 +15,8 @@ public class ShellGameEndToEndTests
 
     static Transform Card(BonusGameBridge bridge, int card) => bridge.transform.Find("Cards/Card" + card)!;
 
+    static PickableObjectWithRevealValue Pickable(BonusGameBridge bridge, int card) => Card(bridge, card).GetComponent<PickableObjectWithRevealValue>()!;
+
     static float X(BonusGameBridge bridge, int card) => Card(bridge, card).GetComponent<RectTransform>()!.anchoredPosition.X;
 
     static bool ShowsTicket(BonusGameBridge bridge, int card) =>
@@ -60,14 +62,20 @@ public class ShellGameEndToEndTests
             Assert.Equal(standing, Enumerable.Range(0, 3).Select(c => X(bridge, c)).ToArray());
             Assert.Equal(new[] { -420f, 0f, 420f }, standing.Order().ToArray());
 
+            // The cards a round before revealed are ready to be revealed again, so this round's pick plays its own reveal.
+            Assert.True(Enumerable.Range(0, 3).All(c => !Pickable(bridge, c).revealed), "round " + round + ": revealed " + string.Join(" ", Enumerable.Range(0, 3).Where(c => Pickable(bridge, c).revealed)));
+
             CheatCommands.bonusCheatString = "win";
             m.Game.Click(Card(bridge, followed).gameObject);
             m.Game.RunUntil(() => ShowsTicket(bridge, followed), "round " + round + "'s followed card shown with its ticket", 600);
+            Assert.True(Pickable(bridge, followed).revealed, "round " + round + "'s tapped card is revealed");
             Assert.Equal(standing, Enumerable.Range(0, 3).Select(c => X(bridge, c)).ToArray());
             Assert.Equal(new[] { followed }, Enumerable.Range(0, 3).Where(c => ShowsTicket(bridge, c)).ToArray());
         }
 
         m.Game.RunUntil(() => m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "the game complete", 600);
+        // Each won round that leads to another plays the win's sound through the template's named sound action.
+        Assert.Equal(rounds - 1, m.Game.Host.Audio.PlayedClips.Count(c => c == "SC_Win"));
         var win = m.Player.currentMachineState!.CurrentBonusGame()!.CalculateTotalWin();
         Assert.True(win > 0, "three won rounds pay");
         BonusSpinEndToEndTests.RunToReady(m, ready);

@@ -330,6 +330,55 @@ public class ZudizuVaruEndToEndTests
         game.RunUntil(() => lobby.flipsCountText.text == "5", "the board showing the bought flips", 600);
     }
 
+    [Fact]
+    public async Task A_flips_pack_bought_while_a_boards_reward_waits_for_its_collect_shows_its_own_coins_and_the_collect_pays_the_reward_once()
+    {
+        // A new player whose second free flip turns the key: the first-time flow's flip offer comes before the board's
+        // reward dialog, so the purchase lands while the server holds the reward the player has not collected yet.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        WaitForACalmLobbyWithTheIcon(game);
+        string user = UserGameData.instance.userID;
+        game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
+        game.RunUntil(() => Panel(0, 0) is not null && ZudizuVaruLobby.instance!.shownFtueScreen == 0, "the board screen's first-time screen", 600);
+        var record = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
+        var other = Enumerable.Range(0, 3).SelectMany(x => Enumerable.Range(0, 3).Select(y => (x, y))).First(c => c != (record.KeyX, record.KeyY));
+        game.Click(Panel(other.x, other.y)!.transform.Find("Cover")!.gameObject);
+        game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == 1 && !ZudizuVaruManager.instance!.boardPickjobRunning, "the first free flip", 600);
+        game.StepSeconds(3.5f);
+        game.Click(Panel(record.KeyX, record.KeyY)!.transform.Find("Cover")!.gameObject);
+        game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == 2 && !ZudizuVaruManager.instance!.boardPickjobRunning, "the key's reply", 600);
+        long shown = UserGameData.instance.coins;
+        long reward = ZudizuVaruManager.instance!.lastBoardPickResult!.boardCompletionReward;
+        Assert.True(reward > 0);
+
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog { collectButton: { } c } && c.gameObject.activeInHierarchy, "the flip offer before the board's reward", 60 * 30);
+        var offer = (ZudizuVaruBuyFlipDialog)DialogManager.instance!.showingDialog!;
+        string offered = offer.rewardValue!.text;
+        game.Click(offer.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruPurchaseSuccessfulDialog { ctaButton: { } c } && c.gameObject.activeInHierarchy, "the flips' success dialog", 60 * 30);
+        var thanks = (ZudizuVaruPurchaseSuccessfulDialog)DialogManager.instance!.showingDialog!;
+        game.RunUntil(() => thanks.rollUpComponent is null || thanks.rollUpComponent.isComplete, "the pack's coins counted up", 600);
+        // The dialog shows the coins this purchase credited (as its offer did), never the reward still held.
+        long credited = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(user))).Coins;
+        Assert.Equal(Utils.CovertToCommaSeperatedString(credited), thanks.rewardValue!.text);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(credited, CoinType.DEFAULT), offered);
+        // The balance takes the pack's coins and keeps the board's reward for its collect.
+        Assert.Equal(shown + credited, UserGameData.instance.coins);
+
+        game.Click(thanks.ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBoardCompletionRewardDialog { ctaButton: { } c } && c.gameObject.activeInHierarchy, "the board's reward dialog", 60 * 30);
+        var board = (ZudizuVaruBoardCompletionRewardDialog)DialogManager.instance!.showingDialog!;
+        game.RunUntil(() => board.rollUpComponent?.isComplete == true, "the board's reward counted up", 600);
+        game.Click(board.ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is not ZudizuVaruBoardCompletionRewardDialog, "the reward dialog closed by its collect", 600);
+        Assert.Equal(shown + credited + reward, UserGameData.instance.coins);
+        await AssertTheGameHoldsTheServersBalance(game, user);
+    }
+
     /// <summary>Taps the key of the board the server holds for the player and waits for the board's reward dialog.</summary>
     static async Task<(ZudizuVaruBoardCompletionRewardDialog Dialog, Features.ZudizuVaru.API.ZudizuVaruBoardPickResult Result)> FindTheKey(GameHarness game, string user, int board)
     {

@@ -158,6 +158,24 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(IsLive(duck));
     }
 
+    // Leaving the lobby for a machine silences whatever plays, voice-overs and constant music too, under its own sounds.
+    [Fact]
+    public void The_machine_loads_sounds_fade_out_everything_that_played_before()
+    {
+        Register("theme", AudioGroupType.MUSIC, constMusic: true);
+        Register("vo", AudioGroupType.MONO_VOICE_OVER);
+        Register("sfx", AudioGroupType.STANDARD_SFX);
+        Register("LobbyToGame", AudioGroupType.STANDARD_SFX);
+        Register("GameLoading", AudioGroupType.MUSIC);
+        var before = new[] { AudioManager.PlayMusic("theme", 0f, 1f), AudioManager.PlaySound("vo"), AudioManager.PlaySound("sfx") };
+
+        new SlotMachineButtonService().PlayLoadingSounds();
+        bed.RunSeconds(0.6f);
+
+        Assert.All(before, h => Assert.False(IsLive(h)));
+        Assert.Equal(["GameLoading", "LobbyToGame"], Manager.currentlyPlayingSounds.Values.Select(h => h.definition!.name).Order());
+    }
+
     [Fact]
     public void A_missing_sound_is_silent_until_the_non_lobby_sounds_are_loaded_and_then_an_error_each_time()
     {

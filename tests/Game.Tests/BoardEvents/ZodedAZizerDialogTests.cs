@@ -172,6 +172,11 @@ public sealed class ZodedAZizerDialogTests : IDisposable
         bed.Host.RunFrames(3);
         Assert.Null(ZodedAZizerLobby.instance);
         Assert.Contains(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, bed.Recorder.Names);
+        // It reports no view of its own; its click and close are the dialog's usual ones.
+        var own = counts.Where(c => c.kingdom == ZodedAZizerConstants.ZODED_A_ZIZER_FEATURE_END_DIALOG).Select(c => c.genus).ToList();
+        Assert.DoesNotContain("view", own);
+        Assert.Contains("click", own);
+        Assert.Contains("close", own);
         EngineObject.Destroy(container.gameObject);
     }
 

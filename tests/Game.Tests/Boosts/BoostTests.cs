@@ -585,6 +585,24 @@ public sealed class BoostTests : IDisposable
         Assert.Equal(2, started.Count);
     }
 
+    // A boost that runs needs its pack; with no pack id to fetch it by, each scene change says so.
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void A_scene_change_fetches_the_pack_of_a_running_boost_and_says_when_it_has_no_id(bool running, int errors)
+    {
+        Manager([]);
+        GlobalGameData.instance!.SetBoomsData(null);
+        if (running) Boost("BIG_WIN", 10, 3600);
+
+        Post("AppEventSceneChangeComplete");
+        Post("AppEventSceneChangeComplete");
+
+        var said = bed.Log.Shipped.Where(l => l.message == "Booms asset bundle id null").ToList();
+        Assert.Equal(errors, said.Count);
+        Assert.All(said, l => Assert.Equal((LogChannel.BOOMS, Varnog.Engine.LogType.Error, false), (l.channel, l.type, l.breaking)));
+    }
+
     [Fact]
     public void The_time_over_in_a_bonus_game_waits_for_its_end()
     {

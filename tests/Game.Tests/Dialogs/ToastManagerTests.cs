@@ -174,6 +174,48 @@ public sealed class ToastManagerTests : IDisposable
         }
     }
 
+    // A scene change drops the toasts that went with the old scene; one that outlived it stays the toast on screen
+    // until it hides, so the next one waits for it instead of starting over it, and its hide takes only itself away.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_scene_change_a_toast_still_on_screen_holds_the_next_one_back_until_it_hides(bool rootKeptAcrossLoads)
+    {
+        var scenes = EngineCore.Current!.Scenes;
+        scenes.Register("NextScene", _ => new GameObject("Backdrop"));
+        EngineObject.DontDestroyOnLoad(toasts.gameObject);
+        if (rootKeptAcrossLoads) EngineObject.DontDestroyOnLoad(root);
+        var loader = new GameObject("Loader").AddComponent<SceneLoader>();
+        EngineObject.DontDestroyOnLoad(loader.gameObject);
+        Queue(Template("first"));
+        bed.Host.Step();
+        var first = toasts.GetShowingToast()!;
+        Assert.Equal("first", first.gameObject.name);
+
+        loader.target = "NextScene";
+        bed.Host.RunFrames(2);
+        Queue(Template("second"));
+        bed.Host.RunFrames(5, 0.3f);
+        if (!rootKeptAcrossLoads)
+        {
+            // The first toast went with its scene; the scene has no toast root, so the second waits for one.
+            Assert.True(first == null);
+            Assert.Null(toasts.GetShowingToast());
+            Assert.Equal(new[] { "first" }, RecordingToast.shown);
+            return;
+        }
+        Assert.Same(first, toasts.GetShowingToast());
+        Assert.Equal(new[] { "first" }, RecordingToast.shown);
+
+        first.Hide();
+        bed.Host.RunFrames(5, 0.3f);
+        Assert.True(first == null);
+        Assert.Equal(new[] { "first", "second" }, RecordingToast.shown);
+        var second = toasts.GetShowingToast()!;
+        Assert.Equal("second", second.gameObject.name);
+        Assert.Single(root.GetComponentsInChildren<RecordingToast>());
+    }
+
     [Fact]
     public void A_scene_built_over_several_frames_is_taken_once_whole_so_its_toast_root_gets_the_queued_toasts()
     {

@@ -61,6 +61,18 @@ public sealed class SceneContextTests : IDisposable
     [Theory]
     [InlineData(typeof(LobbyRoot))]
     [InlineData(typeof(HighRollerRoot))]
+    [InlineData(typeof(VipLobbyRoot))]
+    [InlineData(typeof(SlotMachineRoot))]
+    public void The_machine_button_service_is_given_the_contexts_progressives_source(Type rootType)
+    {
+        var binder = ((ContextView)new GameObject("Root").AddComponent(rootType)).context!.injectionBinder;
+
+        Assert.IsType<LobbyProgressivesDataSource>(binder.GetInstance<SlotMachineButtonService>().dataSource);
+    }
+
+    [Theory]
+    [InlineData(typeof(LobbyRoot))]
+    [InlineData(typeof(HighRollerRoot))]
     public void Lobby_contexts_route_their_events_to_commands(Type rootType)
     {
         var root = (ContextView)new GameObject("Root").AddComponent(rootType);

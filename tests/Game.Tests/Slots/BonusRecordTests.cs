@@ -96,6 +96,21 @@ public sealed class BonusRecordTests : IDisposable
         Assert.Equal(LogChannel.GAMEPLAY, error.channel);
     }
 
+    // The instances carry no defaults of their own: a member the reply leaves out reads as the type's zero.
+    [Fact]
+    public void Members_a_reply_leaves_out_read_as_zero_or_none()
+    {
+        var stack = MachineFiles.Read<SpinServletResult>("""
+            { "bonusGameStack": [
+                { "classTypeName": "WheelBonusInstance" },
+                { "classTypeName": "OfferBasedBonusInstance", "configId": "offer", "remainingRounds": 2 } ] }
+            """).bonusGameStack!;
+
+        Assert.Null(stack[0].configId);
+        var offer = Assert.IsType<OfferBasedBonusInstance>(stack[1]);
+        Assert.Equal(("offer", 0, 2), (offer.configId, offer.exceptionIndex, offer.remainingRounds));
+    }
+
     [Fact]
     public void Written_stacks_read_back_as_the_same_classes()
     {

@@ -302,7 +302,11 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         DialogType? shown = null;
         Dictionary<string, object?>? parameters = null;
         Manager.DialogRequested += (key, p) => { if (key == Features.ZudizuVaru.ZudizuVaruConstants.DIALOG_KEY_PURCHASE_SUCCESS) (shown, parameters) = (new DialogType { key = key }, p); };
-        answers.Add(Answer(200, 1_400_000));
+        // The server's total also holds 20,000 coins of a board's reward the player has not collected yet: the pack's
+        // own coins are what the answer says it granted.
+        var answer = Answer(200, 1_420_000);
+        answer.paidCoins = 400_000;
+        answers.Add(answer);
         var product = new ProductDefinition(Pack) { id = "zv.picks.1.pk", storeId = "zv.picks.1", trigger = "pk", zudizuVaruPicks = 5 };
         try
         {
@@ -325,6 +329,27 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
             Features.ZudizuVaru.ZudizuVaruManager.Shutdown();
             UserGameData.instance.zudizuVaruState = null;
         }
+    }
+
+    [Fact]
+    public void A_booster_pack_announces_and_shows_the_coins_it_granted_not_what_else_the_servers_total_holds()
+    {
+        DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => true;
+        var product = new ProductDefinition(Pack) { id = "dz.1.tf", storeId = "dz.1", trigger = "tf", boosters = new() { [2] = 2 } };
+        string key = korvo.DeruvuZezuzez.DeruvuZezuzezManager.PurchasedDialogKey(product);
+        Manager.AddDialogType(new DialogType { key = key, assetName = "none" });
+        Dictionary<string, object?>? parameters = null;
+        Manager.DialogRequested += (k, p) => { if (k == key) parameters = p; };
+        // 30,000 coins of the total were paid before (a reward the player collects later); the pack granted 100,000.
+        var answer = Answer(200, UserGameData.instance.coins + 130_000);
+        answer.paidCoins = 100_000;
+        answers.Add(answer);
+        Attempt(product);
+        Succeed();
+
+        var purchase = Assert.IsType<PurchaseProperties>(Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.DZ_BOOSTERS_PURCHASED).value);
+        Assert.Equal(100_000L, purchase.coinsPurchased);
+        Assert.Equal(100_000L, (long)parameters!["deruvuZezuzezCoinValue"]!);
     }
 
     [Theory]

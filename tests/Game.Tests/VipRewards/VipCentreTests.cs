@@ -251,6 +251,8 @@ public sealed class VipCentreTests : IDisposable
         Manager.QueueDialogOfType(VIPCentreConstants.DIALOG_KEY_SPLASH);
         bed.StepUntil(() => Manager.showingDialog is VIPCentreSplashScreenDialog, 120);
         var splash = (VIPCentreSplashScreenDialog)Manager.showingDialog!;
+        // Nothing on it takes a tap: only its time closes it.
+        Assert.Empty(splash.GetComponentsInChildren<Varnog.Engine.UI.Button>(true));
 
         bed.Host.RunFrames((int)(expected * 10) - 3, 0.1f);
         Assert.False(splash.onHideDoneCalled);

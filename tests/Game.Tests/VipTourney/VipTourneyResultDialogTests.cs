@@ -278,4 +278,17 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         Assert.Equal("Winner 1", blocks[^1].nameTexts[0]!.text);
         Assert.Null(blocks[^1].playerImage);
     }
+
+    [Fact]
+    public void A_season_missing_from_the_hall_of_fame_keeps_its_place_as_an_empty_block()
+    {
+        UserGameData.instance.vipTourneyState!.hallofFameEntries = [[E(11, 1, 900, "Winner 1")], null!, [E(13, 1, 900, "Winner 3")]];
+        Manager.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_ENTRIES);
+        var dialog = Await<VipTourneyHOFScalibityDialog>();
+
+        var blocks = dialog.scalibilityParent!.transform.Cast<Transform>().Select(t => t.GetComponent<VipTourneyHOFScalibilityObject>()!).ToList();
+        // The block of the missing season keeps the template's texts.
+        Assert.Equal(["SEASON 3", "SEASON", "SEASON 1"], blocks.Select(b => b.seasonIdText!.text));
+        Assert.Equal(["Winner 3", "--", "Winner 1"], blocks.Select(b => b.nameText1!.text));
+    }
 }

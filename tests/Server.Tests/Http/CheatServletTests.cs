@@ -548,8 +548,9 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         Task<Varnog.Server.Liveops.Quests.QuestsLogic.Current?> Quests() =>
             h.Server.Players.Transact(tx => Varnog.Server.Liveops.Quests.QuestsLogic.Load(tx, p.UserId, services.QuestsRules, services.BattlePassSeasons, services.QuestsV2, services.NowSeconds));
         var machine = services.Machines.Catalog.Find("frostpeak")!;
+        long bet = machine.BaseBet * machine.BetSteps[0].Multiplier;
         if (inSeason)
-            await h.Spin(p, "frostpeak", machine.BaseBet * machine.BetSteps[0].Multiplier);
+            await h.Spin(p, "frostpeak", bet);
 
         using var response = await h.Client.GetAsync(Url($"type=setquestschallenge&param0={param0}", p));
 
@@ -561,8 +562,10 @@ public class CheatServletTests(SharedServer server, SharedDeveloperServer develo
         }
         var state = (await Quests())!.State;
         Assert.Equal(active, state.ActiveChallengeIndex);
-        // The spin before a refused cheat still counts on the first stop; a stop the cheat opens starts at 0.
-        Assert.Equal(expected == HttpStatusCode.OK ? 0L : 1L, state.ActiveChallengeState!.Challenges[0].Progress);
+        // The spin before a refused cheat still counts on the first stop (its coins bet, or one spin); a stop the cheat
+        // opens starts at 0.
+        var first = services.QuestsRules!.For(state.V2Ramped)[state.ActiveConfigId].Stops[0].Tasks[0];
+        Assert.Equal(expected == HttpStatusCode.OK ? 0L : first.Action == "BETS" ? bet : 1L, state.ActiveChallengeState!.Challenges[0].Progress);
         Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Unlocked, state.ActiveChallengeState.State);
         Assert.All(state.Challenges.Take(active), s => Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Completed, s.State));
         Assert.All(state.Challenges.Skip(active + 1), s => Assert.Equal(Varnog.Server.Liveops.Quests.QuestsServerState.Locked, s.State));

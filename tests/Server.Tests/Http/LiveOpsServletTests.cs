@@ -184,6 +184,29 @@ public class CampaignRunsTests
             - DateTimeOffset.Parse(welcome.GetProperty("startTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    // The main lobby's winter theme is a holiday season's, not the year's: in force from early December to early
+    // January, and otherwise served with the next season's dates.
+    [Theory]
+    [InlineData("2026-01-05T12:00:00", true, "2025-12-01T00:00:00")]
+    [InlineData("2026-01-06T00:00:00", false, "2026-11-30T00:00:00")]
+    [InlineData("2026-06-15T09:00:00", false, "2026-11-30T00:00:00")]
+    [InlineData("2026-11-29T23:59:59", false, "2026-11-30T00:00:00")]
+    [InlineData("2027-01-02T22:00:00", true, "2026-11-30T00:00:00")]
+    [InlineData("2027-03-01T00:00:00", false, "2027-11-29T00:00:00")]
+    public async Task The_default_winter_lobby_theme_runs_over_the_holidays_only(string now, bool running, string start)
+    {
+        static DateTimeOffset At(string t) => DateTimeOffset.Parse(t + "Z", System.Globalization.CultureInfo.InvariantCulture);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(At(now));
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await h.NewPlayer();
+        var reply = await h.GetJson($"5/campaigns?{Query(player)}");
+        var theme = reply.GetProperty("data").GetProperty("campaignList").EnumerateArray().Single(c => c.GetProperty("id").GetString() == "lobby-theme-winter");
+        var (from, to) = (At(theme.GetProperty("startTime").GetString()!), At(theme.GetProperty("endTime").GetString()!));
+        Assert.Equal((At(start), At(start).AddDays(36)), (from, to));
+        Assert.Equal(running, from <= clock.GetUtcNow() && clock.GetUtcNow() < to);
+        Assert.Equal("ThemeBackgroundWinter", theme.GetProperty("backgroundPrefab").GetString());
+    }
+
     [Theory]
     [InlineData("2026-01-05T12:00:00", 3, 7, 4, "2026-01-09T00:00:00")]
     [InlineData("2026-01-09T00:00:00", 3, 7, 4, "2026-01-09T00:00:00")]

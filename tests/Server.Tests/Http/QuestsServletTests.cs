@@ -37,23 +37,35 @@ public class QuestsServletTests
         // Another machine counts nothing.
         var elsewhere = await h.Spin(player, "emberways", MinBet(h, "emberways"));
         Assert.Equal(0, elsewhere.GetProperty("data").GetProperty("questsState").GetProperty("activeChallengeState").GetProperty("challenges")[0].GetProperty("progress").GetInt64());
+        // The first stop asks for coins bet: played at a bet of 1 % of the bank, the spins its goal takes.
+        var route = h.Server.Services.QuestsRules!.For(quests.GetProperty("v2Ramped").GetBoolean())["season"];
+        var frostpeak = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        long bet = frostpeak.BetSteps.Select(s => frostpeak.BaseBet * s.Multiplier).Where(b => b <= h.Server.Services.StartingCoins() / 100).Max();
+        long spins = (route.Stops[0].Tasks.Single(t => t.Action == "BETS").Goal + bet - 1) / bet;
+        Assert.InRange(spins, 2, 20);
         JsonElement reply = default;
-        for (int i = 0; i < 3; i++) reply = await h.Spin(player, "frostpeak", MinBet(h, "frostpeak"));
+        for (int i = 0; i < spins; i++)
+        {
+            reply = await h.Spin(player, "frostpeak", bet);
+            if (i < spins - 1) Assert.Null(Reward(reply));
+        }
         var state = reply.GetProperty("data").GetProperty("questsState");
         Assert.Equal((1, 1), (state.GetProperty("activeChallengeIndex").GetInt32(), state.GetProperty("activeChallengeState").GetProperty("type").GetInt32()));
         var reward = Reward(reply)!.Value;
-        Assert.Equal(("100000", "2"), (reward.GetProperty("data").GetProperty("acknowledgementCoins").GetString(), reward.GetProperty("data").GetProperty("questsVersion").GetString()));
+        long coins = route.Stops[1].Reward;
+        Assert.Equal((coins.ToString(System.Globalization.CultureInfo.InvariantCulture), "2"),
+            (reward.GetProperty("data").GetProperty("acknowledgementCoins").GetString(), reward.GetProperty("data").GetProperty("questsVersion").GetString()));
 
         long before = (await User(h, player)).GetProperty("coins").GetInt64();
         var id = reward.GetProperty("id").GetString()!;
         await h.GetJson($"5/serverevent/ack?{Auth(player)}&eventID={id}");
         var after = await User(h, player);
-        Assert.Equal(before + 100_000, after.GetProperty("coins").GetInt64());
+        Assert.Equal(before + coins, after.GetProperty("coins").GetInt64());
         Assert.Equal(2, after.GetProperty("questsState").GetProperty("activeChallengeIndex").GetInt32());
         Assert.Equal("emberways", after.GetProperty("questsState").GetProperty("activeChallengeState").GetProperty("machineId").GetString());
         // A repeated acknowledgement credits nothing.
         await h.GetJson($"5/serverevent/ack?{Auth(player)}&eventID={id}");
-        Assert.Equal(before + 100_000, (await User(h, player)).GetProperty("coins").GetInt64());
+        Assert.Equal(before + coins, (await User(h, player)).GetProperty("coins").GetInt64());
     }
 
     /// <summary>Moves the player's route to its stop <paramref name="index"/>, freshly opened.</summary>

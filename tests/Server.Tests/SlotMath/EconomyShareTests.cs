@@ -1,5 +1,6 @@
 using System.Globalization;
 using Varnog.Server.Bench;
+using Varnog.Server.Liveops.Quests;
 
 namespace Varnog.Server.Tests.SlotMath;
 
@@ -53,11 +54,53 @@ public class EconomyShareTests
             Assert.Equal(["lowest", "default", "highest"], rows.Where(r => r.Machine == machine.Id).Select(r => r.Bet));
         foreach (var row in rows)
         {
-            // A season's quest rewards are a fixed sum, not a share of each coin bet: they stand beside the total.
-            double sum = Cell(row.Cells["machine's pays"]).Mean + Columns.Where(c => c.Source != EconomyReport.QuestSource).Sum(c => Cell(row.Cells[c.Column]).Mean)
-                + Cell(row.Cells["other"]).Mean;
+            double sum = Cell(row.Cells["machine's pays"]).Mean + Columns.Sum(c => Cell(row.Cells[c.Column]).Mean) + Cell(row.Cells["other"]).Mean;
             Assert.True(Math.Abs(sum - Cell(row.Cells["total"]).Mean) < 0.02, $"{row.Machine} {row.Bet}: the sources sum to {sum:F2} %, the table says {row.Cells["total"]}");
             Assert.True(sum < 100, $"{row.Machine} at its {row.Bet} bet returns {sum:F2} % of the coins bet");
+        }
+    }
+
+    /// <summary>The most a quest route's reward may pay per coin its machine stop asks to be bet (docs/slot-math.md).</summary>
+    const double QuestRouteBudget = 0.005;
+
+    static QuestStop Machine(string id, params QuestTask[] tasks) => new(QuestStop.Machine, id, tasks, 0, []);
+
+    static QuestStop Coins(string type, long coins) => new(type, null, [], coins, []);
+
+    /// <summary>The route the default content shipped before its rewards were held to the coins its goals ask to be bet.</summary>
+    static readonly QuestRoute SpinsForFixedSums = new(
+    [
+        Machine("frostpeak", new QuestTask("SPINS", 3)), Coins(QuestStop.CoinReward, 100_000),
+        Machine("emberways", new QuestTask("SPINS", 5), new QuestTask("WINS", 2)),
+        new QuestStop(QuestStop.MiniGame, null, [], 0, [new QuestPrizeRange(50_000, 150_000, 25_000), new QuestPrizeRange(100_000, 300_000, 50_000)]),
+        Machine("tumblegems", new QuestTask("BETS", 500_000)), Coins(QuestStop.JackpotReward, 1_000_000),
+    ], 1.1, 1.5);
+
+    /// <summary>The reward stops whose expected coins pass the budget of the coins bet, each with the first of ten iterations where it does.</summary>
+    static List<string> StopsOverBudget(QuestRoute route, bool v2) =>
+        [.. Enumerable.Range(0, 10).SelectMany(iteration => EconomyReport.QuestStops(route, v2, iteration)
+                .Where(s => s.Reward > QuestRouteBudget * s.CoinsAsked).Select(s => (s.Machine, Iteration: iteration)))
+            .GroupBy(s => s.Machine).Select(g => $"{g.Key} from iteration {g.Min(s => s.Iteration)}")];
+
+    [Fact]
+    public async Task Every_quest_reward_pays_at_most_half_a_percent_of_the_coins_its_stop_asks_to_be_bet_on_every_replay()
+    {
+        // The faults this holds off: spin tasks paying fixed sums, a bet task paying twice its coins, and replays
+        // raising rewards faster than goals, which takes a reward within the budget on the first run out of it later.
+        foreach (bool v2 in new[] { false, true })
+            Assert.Equal(["frostpeak from iteration 0", "emberways from iteration 0", "tumblegems from iteration 0"], StopsOverBudget(SpinsForFixedSums, v2));
+        var rising = new QuestRoute([Machine("frostpeak", new QuestTask("BETS", 1_000_000)), Coins(QuestStop.CoinReward, 4_000)], 1.1, 1.5);
+        Assert.Equal(["frostpeak from iteration 1"], StopsOverBudget(rising, true));
+        Assert.Empty(StopsOverBudget(rising, false));
+
+        await using var server = await EconomyReport.Start(1);
+        var rules = server.Services.QuestsRules!;
+        foreach (bool v2 in new[] { false, true })
+        {
+            var route = rules.For(v2)[rules.QuestConfig!];
+            Assert.Equal(3, EconomyReport.QuestStops(route, v2, 0).Count);
+            Assert.Empty(StopsOverBudget(route, v2));
+            Assert.True(route.RewardMultiplier <= route.DifficultyMultiplier, $"replays raise rewards x{route.RewardMultiplier}, goals x{route.DifficultyMultiplier}");
         }
     }
 

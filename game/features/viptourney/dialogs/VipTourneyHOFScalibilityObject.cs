@@ -14,12 +14,11 @@ public class VipTourneyHOFScalibilityObject : RuntimeAddedScript
     public Image?[] proPicImages = [];
     public Image? playerImage;
 
-    public void SetUp(int season, List<LeaderboardScoreEntry>? entries)
+    public void SetUp(int season, List<LeaderboardScoreEntry> entries)
     {
         nameTexts = [nameText1, nameText2, nameText3];
         proPicImages = [profileImage1, profileImage2, profileImage3];
-        var list = entries ?? [];
-        for (int i = 0; i < 3 && i < list.Count && list[i] is { } entry; i++)
+        for (int i = 0; i < 3 && i < entries.Count && entries[i] is { } entry; i++)
         {
             bool mine = VipTourneyUtil.IsUserEntryInLeaderboard(entry);
             if (nameTexts[i] is { } name) name.text = mine ? VipTourneyConstants.YOU : Utils.truncate(entry.name, VipTourneyConstants.NAME_LENGTH);

@@ -33,8 +33,9 @@ public class VipTourneyHOFScalibityDialog : Dialog
         }
         if (scalibilityParent != null)
             for (int n = seasons; n >= 1; n--)
-                if (RuntimeAddedScript.AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.HOF_ENTRY_PREFAB, scalibilityParent), nameof(VipTourneyHOFScalibilityObject)) is VipTourneyHOFScalibilityObject block)
-                    block.SetUp(n, hallOfFameEntries![n - 1]);
+                if (RuntimeAddedScript.AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.HOF_ENTRY_PREFAB, scalibilityParent), nameof(VipTourneyHOFScalibilityObject)) is VipTourneyHOFScalibilityObject block
+                    && hallOfFameEntries![n - 1] is { } season)
+                    block.SetUp(n, season);
         NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, OnEnded);
         listening = true;
     }

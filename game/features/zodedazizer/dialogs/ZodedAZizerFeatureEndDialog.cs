@@ -9,11 +9,8 @@ public class ZodedAZizerFeatureEndDialog : Dialog
 
     public override void Show() { }
 
-    protected override void Start()
-    {
-        base.Start();
-        RegisterButtonClick(ctaButton, OnCTAClick);
-    }
+    // Unlike the other dialogs, the event's end reports no view of its own: its first frame only binds the button.
+    protected override void Start() => RegisterButtonClick(ctaButton, OnCTAClick);
 
     public void OnCTAClick()
     {

@@ -39,8 +39,8 @@ public class ZudizuVaruBoardCompletionRewardDialog : ZudizuVaruDialog
     {
         if (credited) return;
         credited = true;
-        Credit(boardReward);
-        Credit(allBoardsReward);
+        Credit(boardReward, true);
+        Credit(allBoardsReward, true);
     }
 
     public override void TrackView() => ZudizuVaruTracker.TrackBoardCompletionDialogView();

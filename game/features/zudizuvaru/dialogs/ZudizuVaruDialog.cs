@@ -122,8 +122,9 @@ public abstract class ZudizuVaruDialog : Dialog
         return rollUpComponent;
     }
 
-    protected static void Credit(long coins)
+    /// <summary>Shows coins the server paid; <paramref name="heldBack"/> when they waited among the held-back payouts.</summary>
+    protected static void Credit(long coins, bool heldBack = false)
     {
-        if (coins > 0) UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.ZUDIZUVARU, false, null, true, true);
+        if (coins > 0) UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.ZUDIZUVARU, false, null, true, true, heldBack);
     }
 }

@@ -9,7 +9,7 @@ public class OfferBasedBonusInstance : BonusInstance
     public int remainingRounds;
 
     /// <summary>The rule exception of this round; negative when none.</summary>
-    public int exceptionIndex = -1;
+    public int exceptionIndex;
 
     public PickGameChoice reward;
 

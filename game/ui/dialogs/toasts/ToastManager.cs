@@ -60,13 +60,16 @@ public class ToastManager : Behaviour
 
     protected override void Update()
     {
-        // A new scene: the toasts on screen went with the old one, and its transient toasts are dropped. A scene built
+        // A new scene: the toasts on screen that went with the old one are let go, and its transient toasts are dropped. A scene built
         // over several frames is taken once it is whole: its toast root may not be made yet.
         var scene = EngineCore.Current?.Scenes.ActiveScene;
         if (scene is not null && !scene.isBuilding && !ReferenceEquals(scene, lastScene))
         {
             lastScene = scene;
-            showingToasts = new Stack<Toast>();
+            // Emptying the stack outright lost a toast that outlived the old scene (under a root kept across loads, or
+            // placed as its packs finished loading during the load): the next one started over it, and its later hide
+            // took the other one away. Only the toasts that went with the old scene are dropped.
+            showingToasts = new Stack<Toast>(showingToasts.Where(toast => toast != null).Reverse());
             RemoveToastsFromQueue(true);
             toastRoot = GameObject.FindWithTag(TAG_TOAST_ROOT);
         }

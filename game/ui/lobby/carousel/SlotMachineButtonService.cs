@@ -4,6 +4,7 @@ using korvo.Audio;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Templates;
+using Varnog.Engine.Injection;
 
 namespace korvo;
 
@@ -31,7 +32,7 @@ public class SlotMachineButtonService
     public bool carouselReady = true;
 
     /// <summary>Kept for the progressive buttons; the lobby binds its progressives data source.</summary>
-    public IProgressivesDataSource? dataSource;
+    [Inject] public IProgressivesDataSource? dataSource;
 
     public SlotMachineButtonService() : this(GlobalGameData.instance, UserGameData.instance, NotificationCenter.instance) { }
 
@@ -172,7 +173,7 @@ public class SlotMachineButtonService
 
     public void PlayLoadingSounds()
     {
-        AudioManager.FadeAllSounds(0.5f);
+        AudioManager.FadeOutEverything(0.5f);
         AudioManager.PlaySound("LobbyToGame");
         AudioManager.PlayMusic("GameLoading", 0f, 1f, false, null, 2f, AnimationCurve.Linear(0f, 0f, 1f, 1f));
     }
