@@ -53,21 +53,21 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
     {
         (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
         (AppEvents.BOOMS_BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
-        ("AppEventSceneChangeRequested", _ => inTransition = true),
+        (AppEvents.SCENE_CHANGE_REQUESTED, _ => inTransition = true),
         // A scene just entered runs no auto-spin, whether or not the machine left said its auto-spin ended.
-        ("AppEventSceneChangeComplete", _ => { inTransition = isAutoSpinning = false; if (MayDownloadPack) DownloadPack(); AnnounceHeldBoost(); RewardCheck(); }),
+        (AppEvents.SCENE_CHANGE_COMPLETE, _ => { inTransition = isAutoSpinning = false; if (MayDownloadPack) DownloadPack(); AnnounceHeldBoost(); RewardCheck(); }),
         (AppEvents.SLOT_MACHINE_READY, _ => AnnounceHeldBoost()),
         (AppEvents.AUTO_SPIN_START, _ => isAutoSpinning = true),
         (AppEvents.AUTO_SPIN_END, _ => { isAutoSpinning = false; AnnounceHeldBoost(); }),
-        ("GameEventSpinStart", _ => isSpinning = true),
-        ("AppEventProgressiveWinStateComplete", _ => OnSpinEnd()),
-        ("AppEventFreeSpinTransitionIn", _ => isFreeSpin = true),
-        ("AppEventSpinServletFreeSpinOverResultsReturned", _ => { isFreeSpin = false; ApplyHeldProgress(); }),
-        ("AppEventOnBonusGameEnter", _ => isBonusGame = true),
-        ("AppEventOnBonusGameExit", _ => { isBonusGame = false; ApplyHeldProgress(); AnnounceHeldBoost(); RewardCheck(); }),
-        ("AppEventPeriodicBonusOpened", _ => isCollectingPeriodicBonus = true),
-        ("AppEventPeriodicBonusCollected", _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); AnnounceHeldBoost(); }),
-        ("AppEventGameRestarted", _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false),
+        (AppEvents.SPIN_START, _ => isSpinning = true),
+        (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnSpinEnd()),
+        (AppEvents.FREE_SPIN_TRANSITION_IN, _ => isFreeSpin = true),
+        (AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED, _ => { isFreeSpin = false; ApplyHeldProgress(); }),
+        (AppEvents.ON_BONUS_GAME_ENTER, _ => isBonusGame = true),
+        (AppEvents.ON_BONUS_GAME_EXIT, _ => { isBonusGame = false; ApplyHeldProgress(); AnnounceHeldBoost(); RewardCheck(); }),
+        (AppEvents.PERIODIC_BONUS_OPENED, _ => isCollectingPeriodicBonus = true),
+        (AppEvents.PERIODIC_BONUS_COLLECTED, _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); AnnounceHeldBoost(); }),
+        (AppEvents.GAME_RESTARTED, _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false),
         (BOOST_TIME_OVER, _ => OnBoostTimeOver()),
         (AppEvents.BOOMS_REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
         (AppEvents.BOOMS_REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
@@ -238,7 +238,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
             state.boostRewardGranted = progress.rewardGranted;
         }
         boostProgressUpdate = null;
-        Post("BOOST_REWARD_UPDATED");
+        Post(AppEvents.BOOST_REWARD_UPDATED);
     }
 
     public void ActivateNewBoost()
@@ -350,9 +350,9 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
                 ShowRetriggerPurchaseDialog(false);
                 BoomsTracker.TrackRetriggerStart();
             }
-            Post("BOOMS_SHOW_RETRIGGER");
+            Post(AppEvents.BOOMS_SHOW_RETRIGGER);
         }
-        else Post("BOOMS_BOOST_OVER");
+        else Post(AppEvents.BOOMS_BOOST_OVER);
     }
 
     // Bought time.
@@ -364,14 +364,14 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
         // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
-        Post("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED");
+        Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED);
         BoomsTracker.TrackBoostTriggerFromPurchase();
     }
 
     void OnBuyPageTimePurchased(PurchaseProperties? purchase)
     {
         if (purchase?.productDefinition is { extraBoostTime: >= 1 } product) ActivateBoughtTime(product.extraBoostTime);
-        Post("BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED");
+        Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED);
     }
 
     /// <summary>Restarts the same boost for the bought seconds as a retrigger; without a boost name nothing changes.</summary>
