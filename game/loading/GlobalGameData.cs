@@ -41,7 +41,7 @@ public partial class GlobalGameData : Behaviour
     public LorevyJsonObject? lorevyData;
 
     /// <summary>Machine id to the id of the story that belongs to it.</summary>
-    public Dictionary<string, string> machineToStoryMapping = new(StringComparer.Ordinal);
+    public Dictionary<string, string>? machineToStoryMapping = new(StringComparer.Ordinal);
 
     /// <summary>The VIP tiers as the VIP data file lists them.</summary>
     public VipTierDefinitionsGroup vipTierDefinitions = new(null);
@@ -105,7 +105,7 @@ public partial class GlobalGameData : Behaviour
     {
         ArgumentNullException.ThrowIfNull(data);
         machineContent = data.machineContent;
-        winRollupFactors = data.winRollupFactors ?? new WinRollupFactorDefinition();
+        winRollupFactors = data.winRollupFactors;
         storeFront = data.storeFrontDefinition;
         contactUsVipOnly = data.contactUsVIPOnly;
         rewardsDefinition = data.rewards;
@@ -129,9 +129,7 @@ public partial class GlobalGameData : Behaviour
         userDefaults = data.userDefaults;
         productTriggersForMultiBuyCoupon = data.productTriggersForMultiBuyCoupon;
         productTriggersForBuyCoupon = data.productTriggersForBuyCoupon;
-        machineToStoryMapping = data.machineToStoryMapping is null
-            ? new Dictionary<string, string>(StringComparer.Ordinal)
-            : new Dictionary<string, string>(data.machineToStoryMapping, StringComparer.Ordinal);
+        machineToStoryMapping = data.machineToStoryMapping;
         storyToMachineMapping = data.storyToMachineMapping;
         machineFiltersData = data.machineFiltersData;
         saleIndexToNameMapping = data.saleIndexToNameMapping;

@@ -106,7 +106,7 @@ public class TOLVAServices : Behaviour
     public static TrackServiceBase? TrackService { get => TrackService_perGame.Value; internal set => TrackService_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<TrackServiceBase?> TrackService_perGame = new();
 
-    public static BatchedTrackServiceBase? BatchedTrackService { get => BatchedTrackService_perGame.Value; private set => BatchedTrackService_perGame.Value = value; }
+    public static BatchedTrackServiceBase? BatchedTrackService { get => BatchedTrackService_perGame.Value; internal set => BatchedTrackService_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<BatchedTrackServiceBase?> BatchedTrackService_perGame = new();
 
     public static AnalyticsServiceBase? AnalyticsService { get => AnalyticsService_perGame.Value; private set => AnalyticsService_perGame.Value = value; }

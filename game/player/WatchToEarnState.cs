@@ -55,17 +55,12 @@ public class WatchToEarnState
         return spins[Math.Clamp(UserGameData.instance.consecutiveAdIndex, 0, spins.Length - 1)];
     }
 
-    /// <summary>
-    /// Whether the machine being played is an ad session of one of the reward's machines. A reward machine is also a
-    /// lobby machine of its own, entered from its ordinary card: only its watch-to-earn copy is the ad machine.
-    /// </summary>
+    /// <summary>Whether the machine being played is one of the reward's machines; not without a reward or a machine.</summary>
     public bool IsAdMachine()
     {
         var ids = lastKnownRewardDefinition?.machineIds;
-        var player = UserGameData.instance;
-        var current = player.currentMachineDefinition;
-        return ids is not null && current is not null && ids.Contains(current.machineId)
-            && player.currentMachineContent?.machineDefinitionFileName?.StartsWith(WATCH_TO_EARN_PREFIX, StringComparison.Ordinal) == true;
+        var current = UserGameData.instance.currentMachineDefinition;
+        return ids is not null && current is not null && ids.Contains(current.machineId);
     }
 
     /// <summary>With fake ads on, the developer's availability switch; otherwise whether the ad client has started or has an ad loaded.</summary>

@@ -72,8 +72,8 @@ public class VipLobbyEndToEndTests
         // no ad is ever ready locally and no spins are banked.
         var ad = Assert.Single(CarouselView.instance!.carouselDataList.OfType<AdMachineCarouselIconData>());
         var adCard = Assert.IsType<LoadSlotMachineAdView>(ad.carouselButton);
-        Assert.Equal("frostpeak", adCard.machineId);
-        Assert.Equal("watchtoearn/frostpeak", adCard.machineContent!.machineDefinitionFileName);
+        Assert.Equal("w2e_frostpeak", adCard.machineId);
+        Assert.Equal("watchtoearn/w2e_frostpeak", adCard.machineContent!.machineDefinitionFileName);
         Assert.Equal(LoadSlotMachineAbstractView.State.AD, adCard.state);
         Assert.Equal(LoadSlotMachineAdView.AdMachineState.LOCKED, adCard.adMachineState);
         // The ad machines go after the reward's wanted entry; no promotion card comes into the ring.

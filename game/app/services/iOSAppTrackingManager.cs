@@ -23,9 +23,6 @@ public class iOSAppTrackingManager : Behaviour
     public static bool requestingAppAccess { get => requestingAppAccess_perGame.Value; set => requestingAppAccess_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> requestingAppAccess_perGame = new();
 
-    /// <summary>The consents reported, in order: status and surface.</summary>
-    public readonly List<(string status, string surface)> consentReports = new();
-
     /// <summary>The iOS version of the device; −1 here.</summary>
     public static Func<float> iosVersion { get => iosVersion_perGame.Value; set => iosVersion_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Func<float>> iosVersion_perGame = new(() => () => ANDROID_IOS_VERSION);
@@ -73,9 +70,7 @@ public class iOSAppTrackingManager : Behaviour
         status = parsed;
         korvo.PlayerPrefs.SetInt(IDFAConstants.IDFA_TRACKING_CONSENT, (int)parsed);
         requestingAppAccess = false;
-        if (TOLVAServices.Instance?.Tolva?.Get<Vantrel.Tolva.Services.Track.TrackAppTransparencyProviderBase>() is { } provider && TOLVAServices.TrackService is { } track)
-            _ = provider.LogIosAppTrackingTransparencyConsent(track, eventStatus, "in_app");
-        consentReports.Add((eventStatus, "in_app"));
+        _ = TOLVAServices.BatchedTrackService?.LogIosAppTrackingTransparencyConsent(eventStatus, "in_app");
         AppTrackingCallback?.Invoke(parsed);
     }
 

@@ -36,7 +36,7 @@ public class RewardsDefinition
     public MagicSpinsRewardDefinition? magicSpins;
     public Dictionary<SocialGift.Type, int>? maxGiftCollectsPerDay;
 
-    /// <summary>The big-win threshold as a multiple of the bet; none (0) leaves the game's own threshold.</summary>
+    /// <summary>The big-win threshold as a multiple of the bet.</summary>
     public int bigWinMultiplier;
 
     public int jackpotMultiplier;

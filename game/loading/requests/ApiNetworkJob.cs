@@ -9,7 +9,7 @@ namespace korvo;
 /// A servlet request of the load graph: the standard parameters are added when it executes (after those of
 /// its constructor), it may wait its turn in the serial queue, it is refused while the player's
 /// authentication is not valid, and its reply envelope is read into <see cref="resultsBase"/>. A reply that
-/// is empty or not the envelope fails the job: a load must not go on with nothing.
+/// is empty or not the envelope is logged, and the job goes on to its results with none.
 /// </summary>
 public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
 {
@@ -97,11 +97,7 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
     protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
     {
         // A refused token must not be offered again: the next load authenticates afresh.
-        if (statusCode == 403)
-        {
-            PlayerPrefs.SetString(UserGameData.AUTH_TOKEN_FETCH_TIME_KEY, "-1");
-            LocalPrefsUtility.SetCachedAccessToken(null);
-        }
+        if (statusCode == 403) LocalPrefsUtility.SetCachedAccessToken(null);
         var deployment = LocalPrefsUtility.currentDeploymentApi;
         var breaking = deployment is not (LocalPrefsUtility.DeploymentOptions.STAGING or LocalPrefsUtility.DeploymentOptions.PRODUCTION);
         KORVOLogger.Error(LogChannel.NETWORK, string.Format(CultureInfo.InvariantCulture, "[Job: {0}]  We got the following error when hitting {1}. Error: {2}, Status: {3}",
@@ -126,21 +122,19 @@ public class ApiNetworkJob<T> : NetworkRequestJob<T> where T : class
         // The reply's text is masked for the line only when the line goes somewhere (a whole player record takes some milliseconds).
         RequestUrl.LogReply(LogPrefix, url, text);
         ServletResultContainer<T>? envelope;
-        string? problem = null;
         try
         {
             envelope = ReadEnvelope(text);
         }
-        catch (JsonException e)
+        catch (JsonException)
         {
             envelope = null;
-            problem = e.Message;
         }
         resultsBase = envelope;
         if (envelope is null)
         {
             // The job still goes on to its results, with none: each job says what a reply without a record means to it.
-            KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + RequestUrl.Mask(url) + (problem is null ? string.Empty : ": " + problem));
+            KORVOLogger.Error(LogChannel.ASSET, "Could not find json file at location " + RequestUrl.Mask(url));
             return null;
         }
         if (!AcceptsEnvelope(envelope)) return null;

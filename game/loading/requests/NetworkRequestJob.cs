@@ -210,8 +210,18 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
             var transfer = www;
             if (!first)
             {
-                var transferProgress = transfer.downloadProgress;
-                var done = transferProgress >= 1f || transfer.isDone;
+                float transferProgress;
+                bool done;
+                try
+                {
+                    transferProgress = transfer.downloadProgress;
+                    done = transferProgress >= 1f || transfer.isDone;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    KORVOLogger.Warning(LogChannel.NETWORK, "Caught Load Exception: " + e.Message);
+                    yield break;
+                }
                 if (transferProgress != lastProgress)
                 {
                     lastProgress = transferProgress;

@@ -86,7 +86,7 @@ public class BigWinAnimation : SpecialWinAnimation
             beforeRollUp ??= new UIWinRollUpController(beforeBoostValue, 0);
             beforeRollUp.SetTargetWithFactor(before, multiplier, false, true);
         }
-        BoomsTracker.TrackBoostReward(payout - before, true);
+        BoomsTracker.TrackBoostReward(payout - before, false);
     }
 
     public override void TrackSpecialWinAnimation(SpecialWinType type, float winMultiplier) =>

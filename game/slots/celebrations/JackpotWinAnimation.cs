@@ -46,11 +46,9 @@ public class JackpotWinAnimation : SpecialWinAnimation
         bool useMultiWapMusic) =>
         base.PlaySpecialWinAnimation(view, payout, MathF.Max(multiplier, requiredWinMultiplier), useMusic, postProcesses, useMultiWapMusic);
 
-    /// <summary>Bound to the celebration's collect button: it takes the win only once the count-up is done and the
-    /// celebration holds; a press during the intro or the count-up does nothing.</summary>
+    /// <summary>Bound to the celebration's collect button: the gift when asked for, the collect sound, and the exit.</summary>
     public void OnCollectButtonClicked()
     {
-        if (displayState != DisplayState.HOLD) return;
         // A coin gift to the friends, when the player asked for it and is logged in to Facebook.
         if (giftFriendsToggle != null && giftFriendsToggle.isOn && SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK))
             SocialCenter.instance.SendGiftForNetwork(new SendGiftProperties

@@ -243,7 +243,6 @@ public class SpecialWinAnimationController : Behaviour
             yield break;
         }
 
-        var post = PostProcesses(followUp, transition);
         var bet = Player.currentMachineState?.betCost ?? 0;
         float MultiplierOf(long win) => bet > 0 ? (float)win / bet : 0f;
         var played = false;
@@ -251,13 +250,13 @@ public class SpecialWinAnimationController : Behaviour
         {
             var index = LinkedJackpotsManager.GetProgressiveIndex(definition, bet);
             var celebration = index >= 0 && index < linkedjackpotsAnimations.Count ? linkedjackpotsAnimations[index] : null;
-            played |= PlayJackpotCelebration(celebration, payout.linkedJackpotsReward, MultiplierOf(payout.linkedJackpotsReward), post, false, true);
+            played |= PlayJackpotCelebration(celebration, payout.linkedJackpotsReward, MultiplierOf(payout.linkedJackpotsReward), PostProcesses(followUp, transition), false, true);
         }
         if (wide)
         {
             var infos = payout.wapInfos!;
             var winner = infos.FirstOrDefault(w => w is { isCurrentUserWinner: true });
-            if (winner is not null && !played)
+            if (winner is not null)
             {
                 var celebration = infos.Count switch
                 {
@@ -265,12 +264,12 @@ public class SpecialWinAnimationController : Behaviour
                     3 => winner.progressiveIndex >= 0 && winner.progressiveIndex < multiJackpotAnimations.Count ? multiJackpotAnimations[winner.progressiveIndex] : null,
                     _ => null,
                 };
-                played = PlayJackpotCelebration(celebration, winner.win, MultiplierOf(winner.win), post, true, infos.Count == 3);
+                played |= PlayJackpotCelebration(celebration, winner.win, MultiplierOf(winner.win), PostProcesses(followUp, transition), true, infos.Count == 3);
             }
         }
-        else if (!suppressed && !played)
+        else if (!suppressed)
         {
-            played = PlayJackpotCelebration(jackPotWinAnimation, progressive!.total, MultiplierOf(progressive.total), post, true, false);
+            played |= PlayJackpotCelebration(jackPotWinAnimation, progressive!.total, MultiplierOf(progressive.total), PostProcesses(followUp, transition), true, false);
         }
 
         if (!played)

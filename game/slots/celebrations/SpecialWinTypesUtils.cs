@@ -9,34 +9,16 @@ namespace korvo;
 /// </summary>
 public static class SpecialWinTypesUtils
 {
-    /// <summary>The threshold used when the global data gives none, or one that is not above 0.</summary>
+    /// <summary>The threshold used when the global data has no rewards record.</summary>
     public const int DEFAULT_BIG_WIN_MULTIPLIER = 10;
-
-    static bool _reportedBadThreshold { get => _reportedBadThreshold_perGame.Value; set => _reportedBadThreshold_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<bool> _reportedBadThreshold_perGame = new();
 
     public static bool AreNewWinTypesEnabled() =>
         Experiments.NewWinTypes.isEnabled && Experiments.NewWinTypes.getWinTypes is not null && Experiments.NewWinTypes.getMinMultiplier is not null;
 
-    /// <summary>
-    /// The global big-win threshold. A threshold of 0 or below would make every spin that pays at all a big win, so
-    /// it is reported once and the default is used instead.
-    /// </summary>
-    public static int GlobalBigWinMultiplier
-    {
-        get
-        {
-            var configured = GlobalGameData.instance?.rewardsDefinition?.bigWinMultiplier ?? DEFAULT_BIG_WIN_MULTIPLIER;
-            if (configured > 0) return configured;
-            if (!_reportedBadThreshold)
-            {
-                _reportedBadThreshold = true;
-                KORVOLogger.Warning(LogChannel.LOGIC,
-                    "rewards.bigWinMultiplier is " + configured.ToString(CultureInfo.InvariantCulture) + "; using " + DEFAULT_BIG_WIN_MULTIPLIER + " instead.");
-            }
-            return DEFAULT_BIG_WIN_MULTIPLIER;
-        }
-    }
+    /// <summary>The global big-win threshold, as the rewards record gives it.</summary>
+    public static int GlobalBigWinMultiplier =>
+        // Without a rewards record the read would throw in the middle of a winning spin.
+        GlobalGameData.instance?.rewardsDefinition?.bigWinMultiplier ?? DEFAULT_BIG_WIN_MULTIPLIER;
 
     /// <summary>The global jackpot celebration threshold (0 when the global data gives none).</summary>
     public static int GlobalJackpotMultiplier => GlobalGameData.instance?.rewardsDefinition?.jackpotMultiplier ?? 0;

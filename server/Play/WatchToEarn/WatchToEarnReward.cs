@@ -3,7 +3,7 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Play.WatchToEarn;
 
 /// <summary>
-/// The local watch-to-earn reward every player is offered, frostpeak as the advertisement machine shown after the
+/// The local watch-to-earn reward every player is offered, w2e_frostpeak (Frost Peak as its own machine, in no lobby) as the advertisement machine shown after the
 /// lobby's third entry, and the rules of its claims. A viewing period starts with the first ad claimed after the
 /// last period ran out and lasts <see cref="PeriodSeconds"/>; at most <see cref="PerPeriodViewLimit"/> ads of a
 /// period bank spins. The n-th consecutive ad banks the n-th entry of <see cref="SpinsPerView"/> (the last for any
@@ -13,7 +13,7 @@ namespace Varnog.Server.Play.WatchToEarn;
 public static class WatchToEarnReward
 {
     public const string Name = "lobby_ads";
-    public const string Machine = "frostpeak";
+    public const string Machine = "w2e_frostpeak";
     public const string AdMachinePrefix = "watchtoearn/";
     public const string AdMachine = AdMachinePrefix + Machine;
     public const long PeriodSeconds = 24 * 60 * 60;

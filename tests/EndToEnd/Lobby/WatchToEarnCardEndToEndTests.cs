@@ -45,7 +45,7 @@ public sealed class WatchToEarnCardEndToEndTests
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
         var card = AdCardInTheRing(game);
-        Assert.Equal("frostpeak", card.machineId);
+        Assert.Equal("w2e_frostpeak", card.machineId);
         Assert.Equal(LoadSlotMachineAdView.AdMachineState.UNLOCKED, card.adMachineState);
         Assert.Equal(0, UserGameData.instance.watchToEarnState.GetBankedSpins());
 

@@ -16,14 +16,14 @@ public class RewardClaimEndToEndTests
         var player = UserGameData.instance;
         player.watchToEarnState.adsThisPeriod = 4;
 
-        var claim = new WatchToEarnClaimRequestHandler("frostpeak", 30.5f, 2);
-        Assert.Contains("machineId=watchtoearn%2ffrostpeak", claim.GetURLPath(), StringComparison.OrdinalIgnoreCase);
+        var claim = new WatchToEarnClaimRequestHandler("w2e_frostpeak", 30.5f, 2);
+        Assert.Contains("machineId=watchtoearn%2fw2e_frostpeak", claim.GetURLPath(), StringComparison.OrdinalIgnoreCase);
         Assert.Contains("adLength=30.5", claim.GetURLPath(), StringComparison.Ordinal);
         bool done = false;
         claim.OnFinish(_ => done = true);
         RoutineRunner.instance.StartCoroutine(claim.Execute());
         game.StepFrames(1);
-        Assert.Equal(("frostpeak", 2), (PlayerPrefs.GetString(WatchToEarnClaimRequestHandler.CLAIM_MACHINE_ID_KEY), PlayerPrefs.GetInt(WatchToEarnClaimRequestHandler.CLAIM_CONSECUTIVE_ADS_KEY)));
+        Assert.Equal(("w2e_frostpeak", 2), (PlayerPrefs.GetString(WatchToEarnClaimRequestHandler.CLAIM_MACHINE_ID_KEY), PlayerPrefs.GetInt(WatchToEarnClaimRequestHandler.CLAIM_CONSECUTIVE_ADS_KEY)));
         Assert.True(PlayerPrefs.GetBool(WatchToEarnClaimRequestHandler.CLAIM_INITIATED_KEY));
         game.RunUntil(() => done, "the claim's answer");
 
@@ -31,10 +31,10 @@ public class RewardClaimEndToEndTests
         Assert.False(PlayerPrefs.GetBool(WatchToEarnClaimRequestHandler.CLAIM_INITIATED_KEY));
         // The period's count is the server's; the third consecutive ad's spins are banked on the machine's watch-to-earn copy.
         Assert.Equal(1, player.watchToEarnState.adsThisPeriod);
-        var banked = player.GetUserMachineState("watchtoearn/frostpeak").bonusGameStack!.OfType<WatchToEarnBonusInstance>().Single();
+        var banked = player.GetUserMachineState("watchtoearn/w2e_frostpeak").bonusGameStack!.OfType<WatchToEarnBonusInstance>().Single();
         Assert.Equal(15, banked.freeSpins);
         Assert.Equal(15, (await game.Server.Players.Read(tx => tx.GetWatchToEarn(player.userID))).BankedSpins);
-        Assert.False(player.HasUserMachineState("frostpeak") && player.GetUserMachineState("frostpeak").bonusGameStack?.OfType<WatchToEarnBonusInstance>().Any() == true);
+        Assert.False(player.HasUserMachineState("w2e_frostpeak") && player.GetUserMachineState("w2e_frostpeak").bonusGameStack?.OfType<WatchToEarnBonusInstance>().Any() == true);
     }
 
     [Fact]

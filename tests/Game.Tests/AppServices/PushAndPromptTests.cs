@@ -183,6 +183,9 @@ public sealed class PushAndPromptTests : IDisposable
     public void A_tracking_answer_is_stored_and_reported_with_its_status(string answer, AuthorizationStatus status, string reported)
     {
         var tracking = new GameObject("Tracking").AddComponent<iOSAppTrackingManager>();
+        var batched = new ConsentRecorder();
+        var previousBatched = TOLVAServices.BatchedTrackService;
+        TOLVAServices.BatchedTrackService = batched;
         var heard = new List<AuthorizationStatus>();
         Action<AuthorizationStatus> listener = heard.Add;
         iOSAppTrackingManager.AddEventCallback(listener);
@@ -194,10 +197,34 @@ public sealed class PushAndPromptTests : IDisposable
         finally
         {
             iOSAppTrackingManager.RemoveEventCallback(listener);
+            TOLVAServices.BatchedTrackService = previousBatched;
         }
         Assert.Equal((status, (int)status), (tracking.status, korvo.PlayerPrefs.GetInt(IDFAConstants.IDFA_TRACKING_CONSENT, -1)));
-        Assert.Equal([(reported, "in_app")], tracking.consentReports);
+        // Reported once, through the kit's batched tracking service.
+        Assert.Equal([(reported, "in_app")], batched.Consents);
         Assert.Equal([status], heard);
         Assert.False(iOSAppTrackingManager.CanShowIDFADialog());
+    }
+
+    /// <summary>The kit's batched tracking service as far as the consent report goes: it keeps each report.</summary>
+    sealed class ConsentRecorder : Vantrel.Tolva.Services.Track.BatchedTrackServiceBase
+    {
+        public List<(string?, string?)> Consents { get; } = new();
+
+        public override Task<Result> LogIosAppTrackingTransparencyConsent(string? attAuthStatus, string? attSurface)
+        {
+            Consents.Add((attAuthStatus, attSurface));
+            return Task.FromResult(Result.Success());
+        }
+
+        public override event EventHandler<Vantrel.Tolva.Services.Track.CancelableTrackBatchEventArgs>? OnBeforeSend { add { } remove { } }
+        public override event EventHandler<Vantrel.Tolva.Services.Track.TrackCallDroppedEventArgs>? OnCallDropped { add { } remove { } }
+        public override event EventHandler<Vantrel.Tolva.Services.Track.TrackBatchEventArgs>? OnAfterSent { add { } remove { } }
+        public override event EventHandler<Vantrel.Tolva.Services.Track.TrackCallEventArgs>? OnTrackCallLoaded { add { } remove { } }
+        public override event EventHandler<Vantrel.Tolva.Services.Track.OnBatchFlushEventArgs>? OnBatchFlush { add { } remove { } }
+        public override event EventHandler<Vantrel.Tolva.Services.Track.TrackEventDroppedEventArgs>? OnTrackEventDropped { add { } remove { } }
+        public override event EventHandler<Vantrel.Tolva.Services.Track.TrackEventEventArgs>? OnTrackEventLoaded { add { } remove { } }
+
+        protected override void Dispose(bool disposing) { }
     }
 }

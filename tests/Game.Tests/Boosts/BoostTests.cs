@@ -235,7 +235,7 @@ public sealed class BoostTests : IDisposable
     [InlineData("emberways", null, false, true, true)]
     [InlineData("frostpeak", null, false, true, false)]   // excluded, in another letter case
     [InlineData("emberways", "high", false, true, false)] // excluded variant, in another letter case
-    [InlineData("emberways", null, true, true, false)]    // the watch-to-earn ad copy of the machine
+    [InlineData("emberways", null, true, true, false)]    // the reward's ad machine
     [InlineData("emberways", null, false, false, false)]  // the boost pack is not loaded
     public void Boosts_run_on_a_machine_unless_excluded_an_ad_machine_or_without_their_pack(string machine, string? variant, bool adMachine, bool packLoaded, bool expected)
     {
@@ -245,7 +245,7 @@ public sealed class BoostTests : IDisposable
         data.assetBundleId = packLoaded ? LoadBoostPack() : "BOOMS-not-loaded";
         GlobalGameData.instance!.SetBoomsData(data);
         var player = UserGameData.instance;
-        player.watchToEarnState.lastKnownRewardDefinition.machineIds = [machine];
+        player.watchToEarnState.lastKnownRewardDefinition.machineIds = adMachine ? [machine] : ["w2e_frostpeak"];
         player.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = machine });
         player.SetCurrentMachineContent(new MachineContentItem { id = machine, machineDefinitionFileName = adMachine ? "watchtoearn/" + machine : "machine.json" });
         var manager = Manager([]);

@@ -193,7 +193,7 @@ public sealed class BackgroundLoadingTests : IDisposable
 
         Assert.Equal(0, worker.Count);
         Assert.Equal(end, job.status);
-        if (end == JobStatus.Success) Assert.Equal(5f, (float)GlobalGameData.instance!.winRollupFactors.factors.Single().factor);
+        if (end == JobStatus.Success) Assert.Equal(5f, (float)GlobalGameData.instance!.winRollupFactors!.factors.Single().factor);
         else Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
     }
 }

@@ -67,7 +67,7 @@ public sealed class DataFileJobTests : IDisposable
         Assert.Equal(JobStatus.Success, Run(new LoadGameDataTarJob()).status);
 
         Assert.Contains(bed.Log.Logs, l => l.EndsWith("League data is null : True", StringComparison.Ordinal));
-        Assert.Equal(new[] { 1f, 5f }, GlobalGameData.instance!.winRollupFactors.factors.Select(f => (float)f.factor));
+        Assert.Equal(new[] { 1f, 5f }, GlobalGameData.instance!.winRollupFactors!.factors.Select(f => (float)f.factor));
         bed.Host.Step();
         Assert.Contains(GlobalGameData.GLOBAL_DATA_INITIALIZED, bed.Recorder.Names);
     }

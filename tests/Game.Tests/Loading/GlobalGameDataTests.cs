@@ -1,3 +1,4 @@
+using Framework.Lorevy;
 using korvo;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json;
@@ -45,6 +46,23 @@ public sealed class GlobalGameDataTests : IDisposable
         Assert.Empty(bed.Recorder.Names);
         bed.Host.Step();
         Assert.Contains(GlobalGameData.GLOBAL_DATA_INITIALIZED, bed.Recorder.Names);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{"winRollupFactors":{"factors":[{"factor":0,"time":2}]},"machineToStoryMapping":{"frostpeak":"tale"}}""")]
+    public void The_roll_up_factors_and_the_machine_to_story_map_are_the_record_s_own_and_absent_when_it_has_none(string json)
+    {
+        var record = JsonConvert.DeserializeObject<GlobalGameDataJsonObject>(json)!;
+
+        Hub.ParseRequest(record);
+
+        Assert.Same(record.winRollupFactors, Hub.winRollupFactors);
+        Assert.Same(record.machineToStoryMapping, Hub.machineToStoryMapping);
+        // The readers of both take an absent member as no table: an instant count-up and the default story.
+        UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "frostpeak" });
+        Assert.Equal(record.machineToStoryMapping is null ? LorevyUtils.DEFAULT_STORY_ID : "tale", LorevyUtils.GetStoryForCurrentMachine());
+        Assert.Equal(record.winRollupFactors is null ? 0f : 2f, korvo.Rollups.RollupTimes.SecondsFromFactor(1f));
     }
 
     [Fact]

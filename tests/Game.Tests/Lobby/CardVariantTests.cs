@@ -149,14 +149,21 @@ public sealed class CardVariantTests : IDisposable
     }
 
     [Theory]
-    [InlineData("frostpeak", "machine.json", false)] // the reward machine entered from its ordinary card
-    [InlineData("frostpeak", "watchtoearn/frostpeak", true)] // its watch-to-earn copy
-    [InlineData("emberways", "watchtoearn/emberways", false)] // a copy of a machine the reward does not name
-    public void Only_the_watch_to_earn_copy_of_a_reward_machine_is_played_as_an_ad_machine(string machine, string definitionFile, bool adMachine)
+    [InlineData("w2e_frostpeak", "watchtoearn/w2e_frostpeak", true)] // the reward's machine, played from its ad
+    [InlineData("w2e_frostpeak", "w2e_frostpeak", true)]             // the reward's machine however its file is named
+    [InlineData("frostpeak", "watchtoearn/frostpeak", false)]        // a machine the reward does not name
+    [InlineData(null, null, false)]                                  // no machine being played
+    public void The_machine_being_played_is_an_ad_machine_when_the_reward_names_it(string? machine, string? definitionFile, bool adMachine)
     {
-        t.Player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["frostpeak"];
-        t.EnterMachine(machine);
-        t.Player.SetCurrentMachineContent(new MachineContentItem { id = machine, machineDefinitionFileName = definitionFile });
+        t.Player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["w2e_frostpeak"];
+        if (machine is not null)
+        {
+            t.EnterMachine(machine);
+            t.Player.SetCurrentMachineContent(new MachineContentItem { id = machine, machineDefinitionFileName = definitionFile });
+        }
+        else t.Player.currentMachineDefinition = null;
         Assert.Equal(adMachine, t.Player.watchToEarnState.IsAdMachine());
+        t.Player.watchToEarnState.lastKnownRewardDefinition = null!;
+        Assert.False(t.Player.watchToEarnState.IsAdMachine());
     }
 }

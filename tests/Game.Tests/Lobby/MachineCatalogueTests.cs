@@ -39,7 +39,10 @@ public sealed class MachineCatalogueTests : IDisposable
         var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "gamedata.json")))["machineContent"]!.ToString();
         var catalogue = Read(json);
 
-        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "linked_tumblegems", "fairground", "vip_frostpeak", "vip_emberways", "hrr_frostpeak", "hrr_emberways", "hrr_tumblegems" }, catalogue.GetAllMachineIds());
+        Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "linked_tumblegems", "fairground", "vip_frostpeak", "vip_emberways", "hrr_frostpeak", "hrr_emberways", "hrr_tumblegems", "w2e_frostpeak" }, catalogue.GetAllMachineIds());
+        // The rewarded-ad machine is a machine of its own that no lobby lists: it is played only from its ad.
+        foreach (var lobby in Enum.GetValues<LobbyType>())
+            Assert.DoesNotContain("w2e_frostpeak", catalogue.GetMachineContentListForLobby(lobby).Select(m => m.id));
         Assert.Null(catalogue.machineList);
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
         Assert.Equal(new[] { "frostpeak", "emberways", "tumblegems", "fairground" }, catalogue.GetMachineContentListForLobby(LobbyType.FTUE_LOBBY).Select(m => m.id));

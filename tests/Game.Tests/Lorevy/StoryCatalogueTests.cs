@@ -95,7 +95,7 @@ public sealed class StoryCatalogueTests : IDisposable
         Assert.Equal(string.Empty, LorevyUtils.ReplaceName(null, "Ayla"));
 
         Assert.Equal("story1", LorevyUtils.GetStoryForCurrentMachine());
-        GlobalGameData.instance!.machineToStoryMapping["m1"] = "tale";
+        GlobalGameData.instance!.machineToStoryMapping!["m1"] = "tale";
         t.EnterMachine("m1");
         Assert.Equal("tale", LorevyUtils.GetStoryForCurrentMachine());
     }

@@ -52,17 +52,16 @@ public sealed class SpinRequestTests : IDisposable
     }
 
     [Theory]
-    [InlineData("watchtoearn/frostpeak", true)] // the reward machine's watch-to-earn copy
-    [InlineData("machine.json", false)]         // the same machine entered from its ordinary card
-    public void On_the_ad_machine_the_players_ad_state_picks_the_watch_to_earn_spin_and_no_bet_is_taken(string definitionFile, bool adMachine)
+    [InlineData("w2e_frostpeak", true)] // the reward's machine
+    [InlineData("frostpeak", false)]    // a lobby machine the reward does not name
+    public void On_the_ad_machine_the_players_ad_state_picks_the_watch_to_earn_spin_and_no_bet_is_taken(string machine, bool adMachine)
     {
-        t.Player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["frostpeak"];
-        var state = t.EnterMachine("frostpeak");
-        t.Player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak", machineDefinitionFileName = definitionFile });
+        t.Player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["w2e_frostpeak"];
+        var state = t.EnterMachine(machine);
         t.Player.coins = 1000;
 
-        t.Player.UpdateWithSpin(250, false, false, "frostpeak");
-        var request = RequestFactory.SpinRequestWithMachineState(state, 250, "frostpeak", null, null, null);
+        t.Player.UpdateWithSpin(250, false, false, machine);
+        var request = RequestFactory.SpinRequestWithMachineState(state, 250, machine, null, null, null);
 
         Assert.Equal(adMachine ? 1000 : 750, t.Player.coins);
         Assert.Equal(adMachine ? typeof(WatchToEarnSpinRequestHandler) : typeof(SpinRequestHandler), request!.GetType());

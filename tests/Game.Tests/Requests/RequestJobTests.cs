@@ -134,9 +134,9 @@ public sealed class RequestJobTests : IDisposable
     }
 
     [Theory]
-    [InlineData(403, "", "-1")]
-    [InlineData(500, "kept", "1767225600")]
-    public void An_error_reply_fails_the_job_tells_the_app_status_and_only_a_403_empties_the_cached_token_and_its_fetch_time(int status, string tokenAfter, string fetchTimeAfter)
+    [InlineData(403, "")]
+    [InlineData(500, "kept")]
+    public void An_error_reply_fails_the_job_tells_the_app_status_and_only_a_403_empties_the_cached_token(int status, string tokenAfter)
     {
         LocalPrefsUtility.SetCachedAccessToken("kept");
         korvo.PlayerPrefs.SetString(UserGameData.AUTH_TOKEN_FETCH_TIME_KEY, "1767225600");
@@ -148,7 +148,10 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Failed, job.status);
         Assert.Equal(1, bed.Server.Count("GET", "/5/user/echo"));
         Assert.Equal(tokenAfter, LocalPrefsUtility.GetCachedAccessToken());
-        Assert.Equal(fetchTimeAfter, korvo.PlayerPrefs.GetString(UserGameData.AUTH_TOKEN_FETCH_TIME_KEY, "missing"));
+        // The token's fetch time is left as it was: the next load starts without a token, so it fetches a new one.
+        Assert.Equal("1767225600", korvo.PlayerPrefs.GetString(UserGameData.AUTH_TOKEN_FETCH_TIME_KEY, "missing"));
+        UserGameData.instance.SetCachedUserInfo();
+        Assert.Equal(tokenAfter, UserGameData.instance.accessToken);
         Assert.True(AppStatusManager.apiRequestFailed);
         Assert.Equal(status, AppStatusManager.errorStatusCode);
     }
@@ -194,7 +197,8 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.Null(job.results);
         Assert.False(AppStatusManager.apiRequestFailed);
-        Assert.Contains(bed.Log.Shipped, l => l.message.StartsWith("Could not find json file at location ", StringComparison.Ordinal));
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.ASSET && l.breaking
+            && l.message == "Could not find json file at location " + RequestUrl.Mask(job.assembledRequestString!));
 
         // A handler given the same reply succeeds without a result and hands its callbacks an empty record.
         var handler = new EchoHandler();

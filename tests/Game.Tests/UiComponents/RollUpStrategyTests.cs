@@ -131,7 +131,7 @@ public sealed class RollUpStrategyTests : IDisposable
     public void A_factor_picks_the_roll_up_seconds_from_the_global_table()
     {
         var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
-        data.winRollupFactors.factors = new[] { new RollupFactorDefinition(1, 2), new RollupFactorDefinition(5, 4) };
+        data.winRollupFactors!.factors = new[] { new RollupFactorDefinition(1, 2), new RollupFactorDefinition(5, 4) };
 
         var s = new DefaultRollUpStrategy();
         Assert.True(s.SetTargetWithFactor(100, 3, false));

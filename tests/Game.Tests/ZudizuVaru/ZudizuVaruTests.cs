@@ -378,10 +378,10 @@ public sealed class ZudizuVaruTests : IDisposable
     }
 
     [Theory]
-    [InlineData("frostpeak", "frostpeak", true)]             // the reward machine entered from its ordinary card
-    [InlineData("frostpeak", "watchtoearn/frostpeak", false)] // its watch-to-earn copy: an ad session
-    [InlineData("emberways", "watchtoearn/emberways", true)]  // a copy of a machine the reward does not name
-    public void A_watch_to_earn_ad_session_runs_no_boards_while_the_same_machine_from_its_card_does(string machine, string definitionFile, bool on)
+    [InlineData("frostpeak", "frostpeak", true)]                     // a lobby machine
+    [InlineData("w2e_frostpeak", "watchtoearn/w2e_frostpeak", false)] // the reward's machine: an ad session
+    [InlineData("emberways", "watchtoearn/emberways", true)]          // a copy of a machine the reward does not name
+    public void A_watch_to_earn_ad_session_runs_no_boards_while_a_lobby_machine_does(string machine, string definitionFile, bool on)
     {
         Season();
         UserGameData.instance.zudizuVaruState = State();
@@ -392,7 +392,7 @@ public sealed class ZudizuVaruTests : IDisposable
         var previousReward = player.watchToEarnState.lastKnownRewardDefinition.machineIds;
         try
         {
-            player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["frostpeak"];
+            player.watchToEarnState.lastKnownRewardDefinition.machineIds = ["w2e_frostpeak"];
             player.currentMachineDefinition = new GlobalMachineDefinition { machineId = machine };
             player.SetCurrentMachineContent(new MachineContentItem { id = machine, machineDefinitionFileName = definitionFile });
             Assert.Equal(on, ZudizuVaruManager.IsActiveOnCurrentMachine());

@@ -118,11 +118,12 @@ public class MagicSpinsWheelServletTests(SharedServer server, SharedDeveloperSer
         var choices = MagicSpinChoices.Read(services.Content);
         var catalog = services.Machines.Catalog;
         // The data names every local machine open to every player (not the VIP room's, which ask for a tier, nor the
-        // high-roller room's, which opens at a level) and at least two coin prizes.
+        // high-roller room's, which opens at a level, nor the rewarded-ad machine, played only from an ad) and at least two coin prizes.
         using var game = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(services.Content.Root, "global", "gamedata.json")));
         var vipOnly = game.RootElement.GetProperty("machineContent").GetProperty("machineList").EnumerateArray()
             .Where(m => (m.TryGetProperty("requiredQVTier", out var tier) && tier.GetInt32() > 0)
                 || (m.TryGetProperty("isHighRoller", out var room) && room.GetBoolean())).Select(m => m.GetProperty("id").GetString()!).ToHashSet();
+        vipOnly.Add(Varnog.Server.Play.WatchToEarn.WatchToEarnReward.Machine);
         Assert.NotEmpty(vipOnly);
         Assert.Superset(catalog.Machines.Keys.Except(vipOnly).ToHashSet(), choices.Where(c => !c.IsCoins).Select(c => c.MachineId).ToHashSet());
         Assert.DoesNotContain(choices, c => vipOnly.Contains(c.MachineId ?? ""));

@@ -13,8 +13,8 @@ public class RewardClaimServletTests(SharedServer server) : IClassFixture<Shared
     [InlineData("w2e/claim", "&machineId=frostpeak", HttpStatusCode.BadRequest)]
     [InlineData("w2e/claim", "&machineId=watchtoearn%2F", HttpStatusCode.BadRequest)]
     [InlineData("w2e/claim", "&machineId=watchtoearn%2Fnot_the_reward_machine", HttpStatusCode.BadRequest)]
-    [InlineData("w2e/claim", "&machineId=watchtoearn%2Ffrostpeak&consecutiveAds=two", HttpStatusCode.BadRequest)]
-    [InlineData("w2e/claim", "&machineId=watchtoearn%2Ffrostpeak&adLength=30&consecutiveAds=1", HttpStatusCode.OK)]
+    [InlineData("w2e/claim", "&machineId=watchtoearn%2Fw2e_frostpeak&consecutiveAds=two", HttpStatusCode.BadRequest)]
+    [InlineData("w2e/claim", "&machineId=watchtoearn%2Fw2e_frostpeak&adLength=30&consecutiveAds=1", HttpStatusCode.OK)]
     [InlineData("regionalAgeGate/uksetdob", "&minDOB=2005-03-15&maxDOB=1926-03-15", HttpStatusCode.BadRequest)]
     [InlineData("regionalAgeGate/uksetdob", "&minDOB=15.03.1926&maxDOB=2005-03-15", HttpStatusCode.BadRequest)]
     [InlineData("regionalAgeGate/uksetdob", "&minDOB=1926-03-15&maxDOB=2005-03-15", HttpStatusCode.OK)]
@@ -83,12 +83,12 @@ public class RewardClaimServletTests(SharedServer server) : IClassFixture<Shared
         var player = await h.NewPlayer();
         await h.Server.Players.Transact(tx => { tx.SaveWatchToEarn(player.UserId, new WatchToEarnRecord(ads, start, banked)); return 0; });
 
-        var data = (await h.GetJson($"5/w2e/claim?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&machineId=watchtoearn%2Ffrostpeak&adLength=0&consecutiveAds={consecutive}&platform=ANDROID")).GetProperty("data");
+        var data = (await h.GetJson($"5/w2e/claim?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}&machineId=watchtoearn%2Fw2e_frostpeak&adLength=0&consecutiveAds={consecutive}&platform=ANDROID")).GetProperty("data");
         var state = data.GetProperty("userWatchToEarnState");
-        Assert.Equal(("watchtoearn/frostpeak", awarded, adsAfter, startAfter),
+        Assert.Equal(("watchtoearn/w2e_frostpeak", awarded, adsAfter, startAfter),
             (data.GetProperty("machineId").GetString(), data.GetProperty("spinsAwarded").GetInt32(),
              state.GetProperty("adsThisPeriod").GetInt32(), state.GetProperty("lastWatchPeriodStartTimestamp").GetInt64()));
-        Assert.Equal("frostpeak", state.GetProperty("lastKnownRewardDefinition").GetProperty("machineIds")[0].GetString());
+        Assert.Equal("w2e_frostpeak", state.GetProperty("lastKnownRewardDefinition").GetProperty("machineIds")[0].GetString());
         Assert.Equal(new WatchToEarnRecord(adsAfter, startAfter, bankedAfter), await h.Server.Players.Read(tx => tx.GetWatchToEarn(player.UserId)));
     }
 
@@ -103,13 +103,13 @@ public class RewardClaimServletTests(SharedServer server) : IClassFixture<Shared
 
         var user = (await h.GetJson($"5/user?{auth}")).GetProperty("data");
         Assert.Equal(1, user.GetProperty("watchToEarnState").GetProperty("adsThisPeriod").GetInt32());
-        var bankedOn = user.GetProperty("machineStates").GetProperty("watchtoearn/frostpeak").GetProperty("bonusGameStack")[0];
+        var bankedOn = user.GetProperty("machineStates").GetProperty("watchtoearn/w2e_frostpeak").GetProperty("bonusGameStack")[0];
         Assert.Equal(("CompedSpinBonusInstance", 1), (bankedOn.GetProperty("classTypeName").GetString(), bankedOn.GetProperty("freeSpins").GetInt32()));
-        var loaded = (await h.GetJson($"5/machine/init?{auth}&machineId=watchtoearn%2Ffrostpeak")).GetProperty("data").GetProperty("bonusGameStack")[0];
+        var loaded = (await h.GetJson($"5/machine/init?{auth}&machineId=watchtoearn%2Fw2e_frostpeak")).GetProperty("data").GetProperty("bonusGameStack")[0];
         Assert.Equal(1, loaded.GetProperty("freeSpins").GetInt32());
 
         var before = (await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)))!;
-        var spin = (await h.GetJson($"5/w2e/spin?{auth}&coins=1000000&machineID=watchtoearn%2Ffrostpeak&appVersion=1.0.00")).GetProperty("data");
+        var spin = (await h.GetJson($"5/w2e/spin?{auth}&coins=1000000&machineID=watchtoearn%2Fw2e_frostpeak&appVersion=1.0.00")).GetProperty("data");
         var payout = spin.GetProperty("payoutResult");
         long win = payout.GetProperty("totalPayout").GetInt64() + payout.GetProperty("jackpotPayout").GetInt64();
         var after = (await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)))!;
@@ -117,7 +117,7 @@ public class RewardClaimServletTests(SharedServer server) : IClassFixture<Shared
         Assert.Equal(0, (await h.Server.Players.Read(tx => tx.GetWatchToEarn(player.UserId))).BankedSpins);
 
         // None banked: refused, and nothing is taken.
-        using var refused = await h.Client.GetAsync($"5/w2e/spin?{auth}&coins=1000&machineID=watchtoearn%2Ffrostpeak");
+        using var refused = await h.Client.GetAsync($"5/w2e/spin?{auth}&coins=1000&machineID=watchtoearn%2Fw2e_frostpeak");
         Assert.Equal(HttpStatusCode.Forbidden, refused.StatusCode);
         using var other = await h.Client.GetAsync($"5/w2e/spin?{auth}&coins=1000&machineID=frostpeak");
         Assert.Equal(HttpStatusCode.BadRequest, other.StatusCode);

@@ -50,7 +50,8 @@ public class EconomyShareTests
     {
         var rows = DocumentedRows();
         var catalog = Varnog.Server.Content.MachineCatalog.Load(Varnog.Server.Content.ContentLocator.Locate(null));
-        foreach (var machine in catalog.Machines.Values)
+        // The rewarded-ad machine is never paid for: its spins are covered by the ad.
+        foreach (var machine in catalog.Machines.Values.Where(m => m.Id != Varnog.Server.Play.WatchToEarn.WatchToEarnReward.Machine))
             Assert.Equal(["lowest", "default", "highest"], rows.Where(r => r.Machine == machine.Id).Select(r => r.Bet));
         foreach (var row in rows)
         {

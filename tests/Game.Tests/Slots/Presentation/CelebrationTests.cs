@@ -170,12 +170,6 @@ public sealed class CelebrationTests : IDisposable
         // Raised to the global jackpot multiplier: 5000 / 25 = 200 is above it anyway.
         Assert.Equal(200f, jackpot.multiplier);
 
-        // COLLECT pressed during the intro or the count-up does nothing: the count goes on to its end and holds.
-        jackpot.OnCollectButtonClicked();
-        Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP, 1f));
-        jackpot.OnCollectButtonClicked();
-        machine.Step();
-        Assert.Equal(SpecialWinAnimation.DisplayState.ROLLING_UP, jackpot.displayState);
         Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.HOLD, 30f));
         machine.Step(20f);
         Assert.Equal(SpecialWinAnimation.DisplayState.HOLD, jackpot.displayState);
@@ -187,6 +181,50 @@ public sealed class CelebrationTests : IDisposable
         Assert.Equal(BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, machine.State);
         machine.Step(0.1f);
         Assert.Equal(BaseGameStateMachine.StateId.PAY_LINE_CYCLE, machine.State);
+    }
+
+    [Theory]
+    [InlineData(SpecialWinAnimation.DisplayState.INTRO)]
+    [InlineData(SpecialWinAnimation.DisplayState.ROLLING_UP)]
+    [InlineData(SpecialWinAnimation.DisplayState.HOLD)]
+    public void Collect_exits_the_jackpot_celebration_in_any_state_and_the_machine_moves_on_once(SpecialWinAnimation.DisplayState pressedIn)
+    {
+        EnterProgressiveState(new PayoutResult { wapInfos = new() { Wap(0, true) } });
+        var jackpot = (JackpotWinAnimation)controller.jackPotWinAnimation!;
+        Assert.True(machine.StepUntil(() => jackpot.displayState == pressedIn, 30f));
+
+        jackpot.OnCollectButtonClicked();
+
+        Assert.Equal(SpecialWinAnimation.DisplayState.EXITING, jackpot.displayState);
+        Assert.True(machine.StepUntil(() => !jackpot.gameObject.activeSelf, 3f), "the exit clip ends the celebration");
+        machine.Step(0.6f);
+        Assert.Equal(BaseGameStateMachine.StateId.PAY_LINE_CYCLE, machine.State);
+        // A count cut short by the exit does not finish the celebration a second time.
+        machine.Step(30f);
+        Assert.Single(machine.Bus.Names, n => n == SpecialWinAnimation.SPECIAL_WIN_FINISHED);
+        Assert.False(jackpot.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_linked_jackpot_and_the_machines_own_wide_area_jackpot_won_together_both_celebrate()
+    {
+        var linked = new GameObject("LinkedJackpot0");
+        linked.transform.SetParent(controller.transform, false);
+        linked.AddComponent<Animator>().runtimeAnimatorController = Resources.Load<AnimatorController>("SlotUI/SpecialWinController")!;
+        var label = new GameObject("Win");
+        label.transform.SetParent(linked.transform, false);
+        var celebration = linked.AddComponent<JackpotWinAnimation>();
+        celebration.winField = label.AddComponent<Text>();
+        celebration.animator = linked.GetComponent<Animator>();
+        linked.SetActive(false);
+        controller.linkedjackpotsAnimations = new List<SpecialWinAnimation?> { celebration };
+        machine.definition.linkedJackpotsDefinitions = new LinkedJackpotsDefinitions { linkedJackpotsId = "grp", definitions = [new()] };
+
+        EnterProgressiveState(new PayoutResult { linkedJackpotsReward = 2500, wapInfos = new() { Wap(0, true) } });
+
+        Assert.Equal(new[] { "JackpotWin", "LinkedJackpot0" }, Playing().Select(c => c.name).Concat(controller.linkedjackpotsAnimations.Where(c => c!.gameObject.activeSelf).Select(c => c!.name)));
+        Assert.Equal(2500, celebration.payout);
+        Assert.Equal(5000, controller.jackPotWinAnimation!.payout);
     }
 
     [Fact]
@@ -335,7 +373,8 @@ public sealed class CelebrationTests : IDisposable
             Assert.Equal("2X", big.boostMultiplierValue.text);
             // 24 x 25 = 600 won, 300 of them before the boost doubled it.
             var boost = Assert.Single(machine.Log.Shipped.Select(l => l.message), m => m.Contains("TrackEconomy") && m.Contains("Kingdom = game_actions") && m.Contains("booms"));
-            Assert.Contains("coins, free_credit", boost);
+            // The boost's share is tracked with the coin-reward flag off.
+            Assert.Contains("collectibles, free_credit", boost);
             Assert.Contains("BIG_WIN", boost);
             Assert.Contains("300", boost);
         }

@@ -90,11 +90,14 @@ public sealed class WinTierTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
-    public void A_global_threshold_that_is_not_above_zero_falls_back_to_ten_and_is_reported(int configured)
+    [InlineData(15)]
+    public void The_global_threshold_is_the_rewards_record_s_as_configured(int configured)
     {
         GlobalGameData.instance!.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = configured };
 
-        Assert.Equal(10, SpecialWinTypesUtils.GlobalBigWinMultiplier);
-        Assert.Contains(bed.Log.Warnings, w => w.Contains("bigWinMultiplier", StringComparison.Ordinal));
+        Assert.Equal(configured, SpecialWinTypesUtils.GlobalBigWinMultiplier);
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("bigWinMultiplier", StringComparison.Ordinal));
+        GlobalGameData.instance.rewardsDefinition = null;
+        Assert.Equal(SpecialWinTypesUtils.DEFAULT_BIG_WIN_MULTIPLIER, SpecialWinTypesUtils.GlobalBigWinMultiplier);
     }
 }
