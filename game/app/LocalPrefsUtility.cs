@@ -271,11 +271,23 @@ public static class LocalPrefsUtility
         return DeploymentOptions.PRODUCTION;
     }
 
-    /// <summary>The social network's application id of the game-server deployment; the local deployment knows only production's.</summary>
+    /// <summary>
+    /// The social network's configured applications, by the label of the deployment each serves. Staging is the
+    /// developer mode's server, which signs players in as the production application does.
+    /// </summary>
+    static readonly (string Label, string AppId)[] FacebookApplications =
+    [
+        (nameof(DeploymentOptions.PRODUCTION), FACEBOOK_PRODUCTION_APP_ID),
+        (nameof(DeploymentOptions.STAGING), FACEBOOK_PRODUCTION_APP_ID),
+    ];
+
+    /// <summary>The social network's application id of the game-server deployment, looked up by its label.</summary>
     public static string GetDeploymentFacebookAppId()
     {
-        if (currentDeploymentApi != DeploymentOptions.PRODUCTION)
-            KORVOLogger.Error(LogChannel.FACEBOOK, string.Format("Somehow!? There isn't a Facebook AppId for the API {0}. Using PRODUCTION.", currentDeploymentApi));
+        var label = currentDeploymentApi.ToString();
+        foreach (var (name, appId) in FacebookApplications)
+            if (name == label) return appId;
+        KORVOLogger.Error(LogChannel.FACEBOOK, string.Format("Somehow!? There isn't a Facebook AppId for the API {0}. Using PRODUCTION.", currentDeploymentApi));
         return FACEBOOK_PRODUCTION_APP_ID;
     }
 

@@ -211,3 +211,25 @@ public class LoggingTests
 #endif
     }
 }
+
+/// <summary>The social network's application id, looked up by the deployment's label among the configured applications.</summary>
+public sealed class FacebookAppIdTests : IDisposable
+{
+    readonly LocalPrefsUtility.DeploymentOptions before = LocalPrefsUtility.currentDeploymentApi;
+
+    public void Dispose() => LocalPrefsUtility.currentDeploymentApi = before;
+
+    [Theory]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.PRODUCTION, false)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.STAGING, false)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.DEV, true)]
+    public void A_configured_deployment_gets_its_application_and_any_other_production_s_with_an_error(LocalPrefsUtility.DeploymentOptions api, bool complains)
+    {
+        _ = KORVOSwrve.instance;
+        LocalPrefsUtility.currentDeploymentApi = api;
+        using var log = new LogCapture();
+
+        Assert.Equal(LocalPrefsUtility.FACEBOOK_PRODUCTION_APP_ID, LocalPrefsUtility.GetDeploymentFacebookAppId());
+        Assert.Equal(complains ? ["FACEBOOK-ERROR: Somehow!? There isn't a Facebook AppId for the API " + api + ". Using PRODUCTION."] : [], log.Errors);
+    }
+}

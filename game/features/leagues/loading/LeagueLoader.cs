@@ -11,5 +11,4 @@ public class LeagueLoader
 
     public LeagueLoader(LeagueManager? leagueManager) => mLeagueManager = leagueManager;
 
-    public LeagueManager? GetLeagueManager() => mLeagueManager;
 }
