@@ -72,7 +72,7 @@ public sealed class SaleOfferEndToEndTests
 
     /// <summary>
     /// A VIP programme's logo is the badge of the VIP points it names: a picture with no caption of its own, level
-    /// with the points' caption and just right of it.
+    /// with the points' caption and beside it.
     /// </summary>
     internal static void AssertLogoIsThePointsBadge(GameObject logo, GameObject pointsCaption)
     {
@@ -82,6 +82,6 @@ public sealed class SaleOfferEndToEndTests
         var badge = logo.GetComponent<RectTransform>()!.GetScreenRect();
         var caption = pointsCaption.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.InRange(badge.center.Y, caption.yMin, caption.yMax);
-        Assert.True(badge.center.X > caption.center.X, "the badge right of the caption");
+        Assert.InRange(badge.center.X, caption.xMin, caption.xMax + badge.width);
     }
 }
