@@ -70,7 +70,7 @@ public sealed class HighRollerElevatorEndToEndTests
         game.StepSeconds(2f);
         Assert.False(Riding(game));
         Assert.Null(game.Find("VipLobbyRoot/Canvas/ElevatorDoors"));
-        var topBar = (RectTransform)game.Find("VipLobbyRoot/Canvas/TopBar")!.transform;
+        var topBar = (RectTransform)game.Find("VipLobbyRoot/Canvas/VIPLobbyTopBar")!.transform;
         var bottomBar = (RectTransform)game.Find("VipLobbyRoot/Canvas/BottomBar")!.transform;
         Assert.Equal((-12f, 12f), (topBar.anchoredPosition.Y, bottomBar.anchoredPosition.Y));
     }
