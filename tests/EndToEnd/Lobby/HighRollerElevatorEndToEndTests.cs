@@ -76,6 +76,17 @@ public sealed class HighRollerElevatorEndToEndTests
     }
 
     [Fact]
+    public async Task The_room_s_main_lobby_elevator_leads_down_to_the_main_lobby()
+    {
+        await using var game = await InTheHighRollerRoom();
+
+        game.Click("HighRollerRoot/Canvas/TopBar/MainLobby");
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        Assert.NotNull(game.Find("LobbyRoot/Canvas"));
+        Assert.Null(game.Find("HighRollerRoot"));
+    }
+
+    [Fact]
     public async Task A_ride_down_to_the_main_lobby_ends_the_helper_so_a_later_vip_entry_rides_the_elevator_once_through_the_lobby_loader()
     {
         await using var game = await InTheHighRollerRoom();
