@@ -160,6 +160,21 @@ public sealed class QuorvelDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_first_lobby_status_answered_after_a_connect_was_asked_applies_all_but_the_address_being_connected()
+    {
+        using var pins = PinServer.Answering("{}");
+        pins.Server.On("/5/quorvel/status", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200,
+            """{"success":true,"status":200,"data":{"networkId":"qv-7","email":"","vipPoints":0,"isQrxConnected":false,"isQslConnected":true}}"""));
+        UserGameData.instance.userFlags![UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED] = 1;
+
+        Quorvel.HandleLobbyFirstEntered(null);
+        Quorvel.Connect("bo@example.com");
+        pins.StepUntil(bed, () => Quorvel.quorvelStatus is null);
+
+        Assert.Equal(("qv-7", true, "bo@example.com"), (Quorvel.networkId, Quorvel.isQslConnected, Quorvel.connectEmail));
+    }
+
+    [Fact]
     public void The_join_reward_is_the_networks_incentive_in_the_rewards_definition()
     {
         Assert.Equal(0, Quorvel.joinReward);
