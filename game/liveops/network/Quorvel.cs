@@ -236,10 +236,6 @@ public class Quorvel : Varnog.Engine.Behaviour
         QuorvelIntroDialog.ShowDialog();
     }
 
-    /// <summary>The network's other games the player has linked, by short code; filled from the network's status.</summary>
-    public static HashSet<string> linkedGames { get => linkedGames_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> linkedGames_perGame = new(() => new(StringComparer.Ordinal));
-
     static readonly Action<string> SendThroughNetwork = static _ => new QuorvelResendEmailApiJob().Start();
 
     /// <summary>Where a confirmation e-mail is asked for again: the network's resend request unless a caller sets another.</summary>

@@ -76,7 +76,7 @@ public sealed class QuorvelDialogTests : IDisposable
     [InlineData(0L, "", false)]
     public void Pressing_ok_twice_on_the_congratulations_pays_and_acknowledges_once(long coins, string eventId, bool pays)
     {
-        Quorvel.linkedGames.Add("qrl");
+        Quorvel.SetStatus(new QuorvelStatusServletResult(0) { email = "ana@example.com", isQlvConnected = true }, false);
         var acknowledged = new List<string>();
         QuorvelJoinCongratsDialog.acknowledge = acknowledged.Add;
         var before = UserGameData.instance.coins;
