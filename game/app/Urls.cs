@@ -34,6 +34,10 @@ public class Urls
     public static string? GDPR_PORTAL => OnDeployment(current?.gdprPortal);
     public static string? GDPR_PRIVACY => current?.gdprPrivacy;
     public static string? GDPR_SUPPORT => current?.gdprSupport;
+
+    /// <summary>The support page the privacy PIN dialog opens while the global data names none; settable per deployment.</summary>
+    public static string DEFAULT_GDPR_SUPPORT { get => DefaultGdprSupport_perGame.Value; set => DefaultGdprSupport_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<string> DefaultGdprSupport_perGame = new(() => "https://example.com/varnog/privacy-support");
     public static string? CCPA_PORTAL => OnDeployment(current?.ccpaPortal);
     public static string? ORMO_TOS => current?.ormoTOS;
     public static string? ORMO_PRIVACY_POLICY => current?.ormoPrivacyPolicy;

@@ -39,7 +39,14 @@ public class BatchedTrackService : BatchedTrackServiceBase
     readonly Func<TrackCallBase, bool> checkHighPriority = _ => false;
     readonly BatchedTrackSettings? batchedTrackSettings;
     readonly FloodWindow batchFloodWindow = new(), callSentFloodWindow = new(), callQueuedFloodWindow = new();
-    readonly Task<Result> successTask = Task.FromResult(Result.Success());
+    readonly Task<Result> successTask = Task.FromResult(CheckedSuccess());
+
+    static Result CheckedSuccess()
+    {
+        var result = Result.Success();
+        result.PreventUncheckedError();
+        return result;
+    }
     readonly TrackAppLoadIdProviderBase? appLoadIdProvider;
     readonly TrackAppTransparencyProviderBase? appTransparencyProvider;
     readonly AddPlayerToAllowListRequester? addPlayerToAllowListRequester;

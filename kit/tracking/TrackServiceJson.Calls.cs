@@ -1,3 +1,4 @@
+using Vantrel.Core.Tasks;
 using System.Globalization;
 using Vantrel.Core.ErrorHandling;
 using Vantrel.Core.JsonUtil;
@@ -425,14 +426,13 @@ public partial class TrackServiceJson
             json.Put("clientId", GetClientId().ToString(CultureInfo.InvariantCulture));
             WriteAppLoadId(json);
             json.ObjectEnd();
-            return serviceClient.RequestString(path, WebMethod.Post, json.ToString()).ContinueWith(t =>
+            return serviceClient.RequestString(path, WebMethod.Post, json.ToString()).CallbackOrForwardErrors(t =>
             {
-                if (!t.IsCompletedSuccessfully) return new SendKeyResult(new ErrorInfo(null, ExtractFailedText, null, t.Exception?.GetBaseException()));
                 var reply = t.Result;
                 if (!reply.IsSuccessful) return new SendKeyResult(reply.ErrorInfo!);
                 // A bare boolean says the service made no key; anything else is the key, exactly as sent.
                 return bool.TryParse(reply.ResponseValue?.Trim(), out _) ? new SendKeyResult((string?)null) : new SendKeyResult(reply.ResponseValue);
-            }, TaskContinuationOptions.ExecuteSynchronously);
+            });
         }
         catch (Exception e)
         {
@@ -451,14 +451,13 @@ public partial class TrackServiceJson
         {
             Log<TrackServiceJson>.Trace(operation + " called.");
             if (!HasSession) return Task.FromResult(new AnalyticsFlowResult(new ErrorInfo(null, PreconditionFailedText)));
-            return serviceClient!.RequestJson(path, WebMethod.Post, new Dictionary<string, object?> { ["appId"] = appId }).ContinueWith(t =>
+            return serviceClient!.RequestJson(path, WebMethod.Post, new Dictionary<string, object?> { ["appId"] = appId }).CallbackOrForwardErrors(t =>
             {
-                if (!t.IsCompletedSuccessfully) return new AnalyticsFlowResult(new ErrorInfo(null, ExtractFailedText, null, t.Exception?.GetBaseException()));
                 var reply = t.Result;
                 if (!reply.IsSuccessful) return new AnalyticsFlowResult(reply.ErrorInfo!);
                 var read = ReadAnalyticsFlowResponse(reply.ResponseValue);
                 return new AnalyticsFlowResult(read.AnalyticsFlow, read.IsSandbox);
-            }, TaskContinuationOptions.ExecuteSynchronously);
+            });
         }
         catch (Exception e)
         {

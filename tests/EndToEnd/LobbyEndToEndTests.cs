@@ -325,8 +325,8 @@ public class LobbyEndToEndTests
         ramp.vip_topbar = false;
         game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         SettleIn(game, NavService.VIP_LOBBY_SCENE);
-        Assert.True(game.Find("VipLobbyRoot/Canvas/TopBar")!.activeInHierarchy);
-        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        Assert.True(game.Find("VipLobbyRoot/Canvas/VIPLobbyTopBar")!.activeInHierarchy);
+        game.Click("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back");
         SettleIn(game, NavService.MAIN_LOBBY_SCENE);
         var again = GameObject.FindObjectOfType<TopBarSelector>()!;
         Assert.NotSame(selector, again);

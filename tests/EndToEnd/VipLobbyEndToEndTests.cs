@@ -64,7 +64,7 @@ public class VipLobbyEndToEndTests
         var tierCards = game.Find(pylon + "TierCard")!.GetComponent<VipLobbyBenefitsView>()!.vipTierCards;
         Assert.Equal(new[] { true, false, false, false, false }, tierCards.Select(c => c!.activeSelf));
 
-        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.Click("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back");
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
         Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
 

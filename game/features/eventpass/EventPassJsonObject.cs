@@ -43,7 +43,7 @@ public class EventPassJsonObject
 
     public string? GetEventPassThemeName(int themeId) => themeNameMap?.GetValueOrDefault(themeId);
 
-    /// <summary>The theme the id names; none for id 0 (no theme), an id without a name or with an empty one, or a name without a theme.</summary>
+    /// <summary>The theme the id names; none for an id without a name or with an empty one, or a name without a theme.</summary>
     public EventPassThemeConfig? GetEventPassThemeConfig(int themeId) =>
-        themeId != 0 && GetEventPassThemeName(themeId) is { Length: > 0 } name ? themeConfigMap?.GetValueOrDefault(name) : null;
+        GetEventPassThemeName(themeId) is { Length: > 0 } name ? themeConfigMap?.GetValueOrDefault(name) : null;
 }

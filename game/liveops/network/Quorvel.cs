@@ -224,14 +224,6 @@ public class Quorvel : Varnog.Engine.Behaviour
     /// <summary>A join was asked for and its e-mail not yet confirmed.</summary>
     public static bool isPendingValidation => !_isQrxConnected && !string.IsNullOrEmpty(connectEmail);
 
-    /// <summary>Records the status the network reported; a change is announced.</summary>
-    public static void SetConnected(bool connected)
-    {
-        if (_isQrxConnected == connected) return;
-        _isQrxConnected = connected;
-        NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
-    }
-
     /// <summary>
     /// Offers the network's intro once, from the experiment's level on, to a player who may join and has neither
     /// joined nor seen it; never in the stories.
@@ -243,10 +235,6 @@ public class Quorvel : Varnog.Engine.Behaviour
         if (UserGameData.instance.HasFlag(UserFlagKeys.QUORVEL_INTRO_DIALOG_VIEWED)) return;
         QuorvelIntroDialog.ShowDialog();
     }
-
-    /// <summary>The network's other games the player has linked, by short code; filled from the network's status.</summary>
-    public static HashSet<string> linkedGames { get => linkedGames_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> linkedGames_perGame = new(() => new(StringComparer.Ordinal));
 
     static readonly Action<string> SendThroughNetwork = static _ => new QuorvelResendEmailApiJob().Start();
 

@@ -70,9 +70,20 @@ public sealed class HighRollerElevatorEndToEndTests
         game.StepSeconds(2f);
         Assert.False(Riding(game));
         Assert.Null(game.Find("VipLobbyRoot/Canvas/ElevatorDoors"));
-        var topBar = (RectTransform)game.Find("VipLobbyRoot/Canvas/TopBar")!.transform;
+        var topBar = (RectTransform)game.Find("VipLobbyRoot/Canvas/VIPLobbyTopBar")!.transform;
         var bottomBar = (RectTransform)game.Find("VipLobbyRoot/Canvas/BottomBar")!.transform;
         Assert.Equal((-12f, 12f), (topBar.anchoredPosition.Y, bottomBar.anchoredPosition.Y));
+    }
+
+    [Fact]
+    public async Task The_room_s_main_lobby_elevator_leads_down_to_the_main_lobby()
+    {
+        await using var game = await InTheHighRollerRoom();
+
+        game.Click("HighRollerRoot/Canvas/TopBar/MainLobby");
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        Assert.NotNull(game.Find("LobbyRoot/Canvas"));
+        Assert.Null(game.Find("HighRollerRoot"));
     }
 
     [Fact]

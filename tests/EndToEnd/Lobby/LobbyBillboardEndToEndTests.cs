@@ -29,7 +29,7 @@ public sealed class LobbyBillboardEndToEndTests
         {
             if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } intro) intro.Hide();
         }, "a calm VIP lobby");
-        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.Click("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         return Manager(game);
     }

@@ -79,7 +79,7 @@ public sealed class LobbyWelcomeDialogsEndToEndTests
         game.RunUntil(() => game.Server.Players.Read(tx => tx.GetUserFlags(userId)).GetAwaiter().GetResult()
             .GetValueOrDefault(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG) == 1, "the server's copy of the welcome's flag");
 
-        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.Click("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back");
         Settle(game, NavService.MAIN_LOBBY_SCENE);
         game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         Settle(game, NavService.VIP_LOBBY_SCENE);

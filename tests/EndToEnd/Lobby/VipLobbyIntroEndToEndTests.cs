@@ -31,7 +31,7 @@ public sealed class VipLobbyIntroEndToEndTests
         var current = GameObject.FindObjectOfType<VipProgressiveCurrentJackpotView>()!;
         Assert.True(current.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("TierScale"));
 
-        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.Click("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back");
         Settle(game, NavService.MAIN_LOBBY_SCENE);
         game.Clock.Advance(TimeSpan.FromMinutes(10));
         game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
@@ -40,7 +40,7 @@ public sealed class VipLobbyIntroEndToEndTests
         // Skipped: the stored time of the last full intro is kept.
         Assert.Equal(firstShown, korvo.PlayerPrefs.GetString(VipProgressivePylonView.VIP_INTRO_SHOWN_LAST_TIMESTAMP, "-1"));
 
-        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.Click("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back");
         Settle(game, NavService.MAIN_LOBBY_SCENE);
         game.Clock.Advance(TimeSpan.FromMinutes(30));
         game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");

@@ -47,7 +47,7 @@ public sealed class BuyButtonToasterEndToEndTests
         game.StepSeconds(1f);
         AssertToasters(Assert.IsType<UIBuyButtonView>(game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<UIBuyButtonView>()));
         Assert.Same(game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<UIBuyButtonView>(), LobbyBottomBarView.instance!.buyButton);
-        game.Click("VipLobbyRoot/Canvas/TopBar/Back");
+        game.Click("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the carousel built again");
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone again");

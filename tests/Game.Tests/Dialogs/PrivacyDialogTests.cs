@@ -242,4 +242,27 @@ public sealed class PrivacyDialogTests : IDisposable
             Application.openURLRequested -= opened.Add;
         }
     }
+
+    [Theory]
+    [InlineData(null, "https://support.example.org/fallback")]
+    [InlineData(" ", "https://support.example.org/fallback")]
+    [InlineData("https://support.example.org/privacy", "https://support.example.org/privacy")]
+    public void The_pin_dialogs_support_button_opens_the_data_address_or_else_the_default_setting(string? fromData, string expected)
+    {
+        var opened = new List<string>();
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            GlobalGameData.instance!.externalUrls = new Urls { gdprSupport = fromData };
+            Urls.DEFAULT_GDPR_SUPPORT = "https://support.example.org/fallback";
+            GDPRPinDialog.ShowDialog(new() { ["pin"] = "1", ["vid"] = "2" });
+            bed.StepUntil(() => Manager.showingDialog is GDPRPinDialog, 120);
+            ((GDPRPinDialog)Manager.showingDialog!).CustomerSupportButtonClicked();
+            Assert.Equal([expected], opened);
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
 }

@@ -76,7 +76,7 @@ public sealed class QuorvelDialogTests : IDisposable
     [InlineData(0L, "", false)]
     public void Pressing_ok_twice_on_the_congratulations_pays_and_acknowledges_once(long coins, string eventId, bool pays)
     {
-        Quorvel.linkedGames.Add("qrl");
+        Quorvel.SetStatus(new QuorvelStatusServletResult(0) { email = "ana@example.com", isQlvConnected = true }, false);
         var acknowledged = new List<string>();
         QuorvelJoinCongratsDialog.acknowledge = acknowledged.Add;
         var before = UserGameData.instance.coins;
@@ -157,6 +157,21 @@ public sealed class QuorvelDialogTests : IDisposable
         pins.StepUntil(bed, () => Quorvel.quorvelStatus is null);
 
         Assert.Equal(("qv-7", true), (Quorvel.networkId, Quorvel.isQrxConnected));
+    }
+
+    [Fact]
+    public void A_first_lobby_status_answered_after_a_connect_was_asked_applies_all_but_the_address_being_connected()
+    {
+        using var pins = PinServer.Answering("{}");
+        pins.Server.On("/5/quorvel/status", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200,
+            """{"success":true,"status":200,"data":{"networkId":"qv-7","email":"","vipPoints":0,"isQrxConnected":false,"isQslConnected":true}}"""));
+        UserGameData.instance.userFlags![UserFlagKeys.QUORVEL_MIGRATION_DIALOG_VIEWED] = 1;
+
+        Quorvel.HandleLobbyFirstEntered(null);
+        Quorvel.Connect("bo@example.com");
+        pins.StepUntil(bed, () => Quorvel.quorvelStatus is null);
+
+        Assert.Equal(("qv-7", true, "bo@example.com"), (Quorvel.networkId, Quorvel.isQslConnected, Quorvel.connectEmail));
     }
 
     [Fact]

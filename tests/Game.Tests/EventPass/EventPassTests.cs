@@ -238,6 +238,25 @@ public sealed class EventPassTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, "Pearls")] // the file's own lookup knows no reserved id; the pass's "no theme" is the manager's rule
+    [InlineData(1, "Shells")]
+    [InlineData(2, null)] // an empty name, even with a theme filed under it
+    [InlineData(3, null)] // a name without a theme
+    [InlineData(4, null)] // an id without a name
+    public void The_data_files_theme_lookup_goes_from_id_to_name_to_theme(int themeId, string? currency)
+    {
+        var data = Data(Track);
+        data.themeNameMap = new() { [0] = "sea", [1] = "reef", [2] = "", [3] = "gone" };
+        data.themeConfigMap = new()
+        {
+            ["sea"] = new EventPassThemeConfig { currencyName = "Pearls" },
+            ["reef"] = new EventPassThemeConfig { currencyName = "Shells" },
+            [""] = new EventPassThemeConfig { currencyName = "Nothing" },
+        };
+        Assert.Equal(currency, data.GetEventPassThemeConfig(themeId)?.currencyName);
+    }
+
+    [Theory]
     [InlineData(1, true, "Pearls")]
     [InlineData(0, true, "")] // theme 0 wears none, whatever the maps hold for it
     [InlineData(1, false, "")] // no pass: no theme

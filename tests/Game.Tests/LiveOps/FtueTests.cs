@@ -84,7 +84,7 @@ public sealed class FtueTests : IDisposable
         ftue.CheckForFtueComplete();
         Assert.False(ftue.isFTUEComplete);
 
-        Quorvel.SetConnected(true);
+        Quorvel.SetStatus(new QuorvelStatusServletResult(0) { email = "ana@example.com", isQrxConnected = true }, false);
         bed.Host.RunFrames(3);
         Assert.True(ftue.isFTUEComplete);
     }

@@ -175,7 +175,7 @@ public sealed class VipLobbyBarTests : IDisposable
         buttons.OnClickJoinQuorvel();
         Assert.Equal(true, Assert.Single(t.Queued(QuorvelStepsDialog.DIALOG_KEY)).parameters["isResendMode"]);
 
-        Quorvel.SetConnected(true);
+        Quorvel.SetStatus(new QuorvelStatusServletResult(0) { email = "player@example.com", isQrxConnected = true }, false);
         t.bed.Host.Step();
         Assert.False(holder.activeSelf);
     }

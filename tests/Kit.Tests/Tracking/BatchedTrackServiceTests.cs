@@ -501,4 +501,19 @@ public sealed class BatchedTrackMessageTests
         Assert.Contains("LogPerf called with metric: Fps, value: 40.", log.Messages);
         Assert.Contains("LogMilestone called with milestone: , value: tutorial", log.Messages);
     }
+
+    [Fact]
+    public async Task The_platform_attribution_calls_answer_a_success_already_marked_as_checked()
+    {
+        using var rig = new BatchedTrackRig();
+        var answers = new[]
+        {
+            await rig.Service.LogConversionValue(3),
+            await rig.Service.LogIosAppTrackingTransparencyConsent("authorized", "lobby"),
+            await rig.Service.LogIosAppTrackingTransparencyConsent("lobby"),
+            await rig.Service.LogIosAdNetworkAttributionRegistration(),
+        };
+        Assert.All(answers, r => Assert.True(r.IsErrorChecked));
+        Assert.All(answers, r => Assert.True(r.PeekSuccessful));
+    }
 }

@@ -296,6 +296,24 @@ public sealed class TrackServiceCallsTests : IDisposable
         Assert.Equal("varnog", LastBody()["appId"]);
     }
 
+    [Theory]
+    [InlineData("sendKey")]
+    [InlineData("flow")]
+    public void A_faulted_send_key_or_flow_request_is_passed_on_as_a_faulted_task(string call)
+    {
+        harness.LogIn();
+        Task sent = call == "sendKey" ? transport.BuildSendKey("gift") : transport.GetAnalyticsFlow("varnog");
+        harness.Web.Last.Throw(new InvalidOperationException("socket closed"));
+        for (var i = 0; i < 50 && !sent.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        Assert.True(((IAsyncResult)sent).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)));
+        Assert.True(sent.IsFaulted);
+        Assert.Equal("socket closed", sent.Exception!.GetBaseException().Message);
+    }
+
     sealed class NothingToSend : VTrackEvent
     {
         public override TrackEventBase? ToTrackEvent() => null;

@@ -5,14 +5,16 @@ public class QuorvelStatusApiJob : QuorvelApiJob<QuorvelStatusServletResult>
 {
     public QuorvelStatusApiJob(DependentJob[]? dependencies) : base(nameof(QuorvelStatusApiJob), "quorvel/status", dependencies) { }
 
-    /// <summary>Asked whether the answer still speaks for the player (a connection asked for meanwhile makes it stale).</summary>
+    /// <summary>Asked whether the answer's address still speaks for the player (a connection asked for meanwhile is newer).</summary>
     public Func<bool>? isCurrent;
 
     protected override string ProblemText => "There was a problem retrieving Quorvel Network status: {0}";
 
     protected override void OnAnswer(QuorvelStatusServletResult result)
     {
-        if (isCurrent?.Invoke() == false) return;
+        var pendingAddress = isCurrent?.Invoke() == false ? Quorvel.connectEmail : null;
         Quorvel.SetStatus(result, false);
+        // An answer older than a connection asked for meanwhile would wipe the address being connected.
+        if (pendingAddress is not null) Quorvel.connectEmail = pendingAddress;
     }
 }

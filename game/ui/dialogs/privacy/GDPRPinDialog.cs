@@ -7,7 +7,6 @@ namespace korvo;
 public class GDPRPinDialog : Dialog
 {
     public const string DIALOG_KEY = "gdpr_pin";
-    public const string DEFAULT_SUPPORT_URL = "https://example.com/varnog/privacy-support";
 
     [RuntimeScriptField] public Text? pin;
     [RuntimeScriptField] public Text? vid;
@@ -49,7 +48,7 @@ public class GDPRPinDialog : Dialog
 
     public void CustomerSupportButtonClicked()
     {
-        var url = string.IsNullOrWhiteSpace(Urls.GDPR_SUPPORT) ? DEFAULT_SUPPORT_URL : Urls.GDPR_SUPPORT!;
+        var url = string.IsNullOrWhiteSpace(Urls.GDPR_SUPPORT) ? Urls.DEFAULT_GDPR_SUPPORT : Urls.GDPR_SUPPORT!;
         KORVOLogger.Log(LogChannel.GDPR, "Opening customer support url to:" + url);
         JsMessageHandler.instance.PlatformIndependentOpenUrl(url);
     }

@@ -50,8 +50,10 @@ public class QuorvelJoinCongratsDialog : Dialog
         if (coinsAwarded > 0 && buttonLabel != null)
             buttonLabel.text = string.Format(CultureInfo.InvariantCulture, "COLLECT {0} COINS", Utils.instance.FormattedThreeDigitStringFromNumber(coinsAwarded, CoinType.DEFAULT));
         if (emailLabel != null) emailLabel.text = Quorvel.connectEmail;
+        // One marker per sibling game, in the order of the network's per-game connection flags.
+        var linked = new[] { Quorvel.isQslConnected, Quorvel.isQlvConnected, Quorvel.isMarlitConnected };
         for (int i = 0; i < siblingMarkers.Length; i++)
-            if (siblingMarkers[i] is { } marker && marker != null) marker.SetActive(Quorvel.linkedGames.Contains(SiblingGames[i]));
+            if (siblingMarkers[i] is { } marker && marker != null) marker.SetActive(i < linked.Length && linked[i]);
     }
 
     public override void Show() => AudioManager.PlaySound("QVCongratulationsDialog", false, 1f);

@@ -98,9 +98,7 @@ public class HighRollerLobbyLoadingUtilityComponent : Behaviour
             HideListener();
             Camera.allCameras.FirstOrDefault()?.GetComponentInParent<Animator>().SetTriggerVerbose(ELEVATOR_INTRO_TRIGGER);
             GameObject.FindObjectOfType<LobbyBottomBarView>()?.GetComponentInParent<Animator>().SetTriggerVerbose(ELEVATOR_INTRO_TRIGGER);
-            // The VIP lobby's top bar is found by its view when no object carries the view's name.
-            var topBar = GameObject.Find("VIPLobbyTopBar") ?? GameObject.FindObjectOfType<VIPLobbyTopBar>()?.gameObject;
-            topBar?.GetComponentInParent<Animator>().SetTriggerVerbose(ELEVATOR_INTRO_TRIGGER);
+            GameObject.Find("VIPLobbyTopBar")?.GetComponentInParent<Animator>().SetTriggerVerbose(ELEVATOR_INTRO_TRIGGER);
         }
         else if (scene.name == NavService.GetSceneName(NavService.Location.MainLobby))
         {
