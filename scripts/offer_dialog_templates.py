@@ -144,9 +144,11 @@ def sale(name, title, ribbon):
             text("Label", "VIP POINTS BOOST", 300, 50, -55, 0, size=26, color="#F3EEFF"),
             text("Multiplier", "2X", 110, 50, 150, 0, size=34, color="#FFD54A", outline="#4A2A00"),
         ], active=False),
-        node("VipLogos", rt(300, 44, -380, -10), None, [
-            node("NetworkLogo", rt(300, 44), None, [text("Text", "QUORVEL VIP", 300, 44, size=26, color="#7FD8FF", outline="#00213A")], active=False),
-            node("VipCentreLogo", rt(300, 44), None, [text("Text", "VIP CENTRE", 300, 44, size=26, color="#FFB74D", outline="#3A1E00")], active=False),
+        # The programme's logo is the VIP points' badge, just right of their caption, so it reads as whose points
+        # they are rather than as a caption of its own.
+        node("VipLogos", rt(44, 44, 125, -10), None, [
+            node("NetworkLogo", rt(44, 44), [{"type": "Image", "fields": {"sprite": {"$resource": "vip/NetworkLogo"}, "raycastTarget": False}}], None, active=False),
+            node("VipCentreLogo", rt(44, 44), [{"type": "Image", "fields": {"sprite": {"$resource": "vip/VipCentreLogo"}, "raycastTarget": False}}], None, active=False),
         ]),
         button("BuyButton", "$0", 460, 130, 0, -220),
         close_button(545, 330),

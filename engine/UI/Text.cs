@@ -146,6 +146,9 @@ public partial class Text : Graphic, ILayoutElement, IWorldDrawable
         if (layout.Items.Count == 0) return;
         var box = Box();
         var m = rectTransform is { } rt ? context.LocalToUi(rt) : context.LocalToUi(transform);
+        // A label squashed flat on either axis (a panel that scales to zero to hide) draws nothing: its glyph size
+        // comes from the vertical axis alone, so a zero width would otherwise still draw it at full size.
+        if (new Vector2(m.M11, m.M12).LengthSquared() < 1e-8f || new Vector2(m.M21, m.M22).LengthSquared() < 1e-8f) return;
         if (HasMeshFor(layout))
         {
             DrawCharacters(context.Backend, layout, m, world: null, context.Alpha);

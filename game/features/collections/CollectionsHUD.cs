@@ -76,13 +76,12 @@ public class CollectionsHUD : RuntimeAddedScript
 
     void OnRankDown(INotification? _) => rankAnimator?.SetTriggerVerbose("rankdown");
 
-    /// <summary>The tooltip plays through its own animation; a template without one simply shows it.</summary>
+    /// <summary>The tooltip shows only through its own animation; a template without a label still plays it.</summary>
     public void ShowTooltip(string text)
     {
-        if (tooltipText is null) return;
-        tooltipText.text = text;
-        if (tooltipAnimator is not null) tooltipAnimator.SetTriggerVerbose("active");
-        else tooltipText.transform.parent?.gameObject.SetActive(true);
+        if (tooltipAnimator is null) return;
+        if (tooltipText is not null) tooltipText.text = text;
+        tooltipAnimator.SetTriggerVerbose("active");
     }
 
     void OnRefresh(INotification? _) => UpdateVaultCount();

@@ -245,26 +245,14 @@ public static partial class InjectableCurrencyUtils
     public static Action<string> acknowledge { get => acknowledge_perGame.Value; set => acknowledge_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<string>> acknowledge_perGame = new(() => ServerEventManager.AcknowledgeEvent);
 
-    static HashSet<string> grantedEventIds { get => grantedEventIds_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> grantedEventIds_perGame = new(() => new(StringComparer.Ordinal));
-
     /// <summary>
-    /// What a reward dialog does when shown: acknowledge the server's event, grant, advance. A pending reward found at
-    /// the lobby and the server's push can both open a dialog for one completion, so a grant happens once per server
-    /// event; without an event only while the round still stands complete (the server holds it until the acknowledgement).
+    /// What a reward dialog does when shown: acknowledge the server's event (the id stays), grant, advance. A pending
+    /// reward and the server's push for one completion meet in the dialog queue, which keeps one dialog of a key.
     /// </summary>
     public static void RewardGrantFlow(RewardData? reward)
     {
-        if (InjectableCurrencyManager.Instance?.serverEventId is { Length: > 0 } id)
-        {
-            if (!grantedEventIds.Add(id)) return;
-            acknowledge(id);
-        }
-        else if (!IsCurrentRoundComplete()) return;
+        if (InjectableCurrencyManager.Instance?.serverEventId is { Length: > 0 } id) acknowledge(id);
         GrantReward(reward);
         OnServerEventAcknowledged();
     }
-
-    public static bool IsCurrentRoundComplete() =>
-        State is { } state && state.collectedCurrency >= GetTotalRequiredCollectibles(state.currentRound);
 }

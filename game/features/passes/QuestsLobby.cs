@@ -248,7 +248,7 @@ public class QuestsLobby : RuntimeAddedScript
 
     /// <summary>
     /// A pending unlock: the character jumps from the stop before to the one reached and the stop unlocks when it
-    /// lands. A stop without a character has nothing to wait for and unlocks at once.
+    /// lands. Without a character at the stop before, the unlock waits.
     /// </summary>
     void PlayJumpAnimation()
     {
@@ -261,11 +261,7 @@ public class QuestsLobby : RuntimeAddedScript
         }
         if (QuestsUtil.GetChallengeTasks(false) is not { } tasks || i >= tasks.Count || i - 1 >= challengeComponents.Count) return;
         var previous = challengeComponents[i - 1];
-        if (previous.characterAnimator is not { } animator)
-        {
-            OnJumpComplete();
-            return;
-        }
+        if (previous.characterAnimator is not { } animator) return;
         // Any other pair of stops has no jump: the unlock waits.
         if (JumpState(tasks[i - 1].type, tasks[i].type) is not { } jump) return;
         DisableScroll();
@@ -337,8 +333,7 @@ public class QuestsLobby : RuntimeAddedScript
         UpdateMinimap();
         if (key is null) return;
         StopMusic();
-        if (DialogManager.instance is { } dialogs && dialogs.FindDialogType(key) is { } type && !dialogs.isDialogTypeQueuedOrShowing(type))
-            dialogs.QueueDialogOfType(key);
+        DialogManager.instance?.QueueDialogOfType(key);
     }
 
     /// <summary>The character waits at the machine reached, unless that is the route's last stop.</summary>

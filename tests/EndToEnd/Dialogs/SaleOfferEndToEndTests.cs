@@ -1,5 +1,7 @@
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Dialogs;
 
@@ -44,6 +46,7 @@ public sealed class SaleOfferEndToEndTests
         var replaced = Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel();
         Assert.Equal(!replaced, sale.qvLogo!.activeInHierarchy);
         Assert.Equal(replaced, sale.vcLogo!.activeInHierarchy);
+        AssertLogoIsThePointsBadge(replaced ? sale.vcLogo : sale.qvLogo, sale.transform.Find("Panel/PointsCaption")!.gameObject);
 
         var started = new List<(string id, Dictionary<string, object?>? metadata)>();
         var previous = PurchaseFlowWrapper.startPurchase;
@@ -65,5 +68,20 @@ public sealed class SaleOfferEndToEndTests
         {
             PurchaseFlowWrapper.startPurchase = previous;
         }
+    }
+
+    /// <summary>
+    /// A VIP programme's logo is the badge of the VIP points it names: a picture with no caption of its own, level
+    /// with the points' caption and beside it.
+    /// </summary>
+    internal static void AssertLogoIsThePointsBadge(GameObject logo, GameObject pointsCaption)
+    {
+        Assert.True(logo.activeInHierarchy);
+        Assert.Empty(logo.GetComponentsInChildren<Text>(true));
+        Assert.NotEmpty(logo.GetComponentsInChildren<Image>(false));
+        var badge = logo.GetComponent<RectTransform>()!.GetScreenRect();
+        var caption = pointsCaption.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.InRange(badge.center.Y, caption.yMin, caption.yMax);
+        Assert.InRange(badge.center.X, caption.xMin, caption.xMax + badge.width);
     }
 }

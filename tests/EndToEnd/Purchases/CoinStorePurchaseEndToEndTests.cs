@@ -139,6 +139,8 @@ public sealed class CoinStorePurchaseEndToEndTests
         // The logos are the dialog's own copy's, and exactly the programme's one shows.
         Assert.Equal(new[] { network, centre }, confirmation.vipLogoSprites);
         Assert.Equal((loyaltyNetwork, !loyaltyNetwork), (network.activeInHierarchy, centre.activeInHierarchy));
+        Dialogs.SaleOfferEndToEndTests.AssertLogoIsThePointsBadge(loyaltyNetwork ? network : centre,
+            confirmation.transform.Find("Panel/VipPoints/Unit")!.gameObject);
         CloseConfirmation(game);
     }
 

@@ -27,6 +27,23 @@ public class TextTests : IDisposable
 
     List<DrawCommand> Texts() => _host.Renderer.Commands.Where(c => c.Kind == DrawKind.Text).ToList();
 
+    [Theory]
+    [InlineData(0f, 1f, false)]
+    [InlineData(1f, 0f, false)]
+    [InlineData(0.5f, 1f, true)]
+    [InlineData(1f, 1f, true)]
+    public void A_label_under_a_parent_scaled_flat_on_either_axis_draws_nothing(float scaleX, float scaleY, bool drawn)
+    {
+        var panel = UiBuilder.At("Panel", _canvas.transform, 500, 500, 400, 200);
+        var rt = UiBuilder.At("Label", panel.transform, 0, 0, 400, 200);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = "Race ends in 23 hours";
+        t.fontSize = 40;
+        panel.transform.localScale = new Vector3(scaleX, scaleY, 1);
+        _host.Step();
+        Assert.Equal(drawn, Texts().Any(c => c.Text!.Contains("Race", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Colour_size_and_bold_tags_make_runs_and_unknown_tags_stay_as_text()
     {

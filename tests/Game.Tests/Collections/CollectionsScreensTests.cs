@@ -136,6 +136,34 @@ public sealed partial class CollectionsTests
         Assert.Equal(hud.tooltipTemplateText, hud.tooltipText!.text);
     }
 
+    // The icon's tooltip shows only through its animator: without one nothing shows, without a label it still plays.
+    [Theory]
+    [InlineData(AppEvents.COLLECTIONS_HIGHEST_BET, true, true, CollectionsHUD.MAX_BET_TEXT)]
+    [InlineData(AppEvents.COLLECTIONS_HIGHEST_BET, true, false, null)]
+    [InlineData(AppEvents.COLLECTIONS_HIGHEST_BET, false, true, null)]
+    [InlineData(AppEvents.COLLECTIONS_MOTD_CLOSE, true, false, null)]
+    [InlineData(AppEvents.COLLECTIONS_MOTD_CLOSE, false, true, null)]
+    public void The_icons_tooltip_plays_only_through_its_animator_with_or_without_a_label(string notification, bool animator, bool label, string? shownText)
+    {
+        var hud = Attach<CollectionsHUD>(CollectionsAssetManager.GetLobbyHudPrefab(), RunningSeason());
+        var tooltip = hud.transform.Find("Tooltip")!.gameObject;
+        var tooltipAnimator = hud.tooltipAnimator!;
+        var tooltipLabel = hud.tooltipText!;
+        string before = tooltipLabel.text;
+        if (!animator)
+        {
+            hud.tooltipAnimator = null;
+            tooltip.SetActive(false);
+        }
+        if (!label) hud.tooltipText = null;
+
+        Post(notification);
+
+        Assert.Equal(animator, tooltipAnimator.IsTriggerSet("active"));
+        Assert.Equal(animator, tooltip.activeSelf);
+        Assert.Equal(shownText ?? before, tooltipLabel.text);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, false)]

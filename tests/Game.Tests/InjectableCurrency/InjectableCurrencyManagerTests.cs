@@ -10,7 +10,7 @@ namespace Korvo.Game.Tests.InjectableCurrency;
 
 /// <summary>
 /// The event currency's manager: the event clock and its hour warnings, the pending-reward reply, the server's pushed
-/// grant, the reward dialog chosen by the round, and the grant happening once however many dialogs a completion opens.
+/// grant, the reward dialog chosen by the round, and one reward dialog for a completion however it is reported.
 /// </summary>
 public sealed class InjectableCurrencyManagerTests : IDisposable
 {
@@ -139,21 +139,33 @@ public sealed class InjectableCurrencyManagerTests : IDisposable
         Assert.True(Utils.IsDialogQueued(InjectableCurrencyConstants.IC_MILESTONE_REWARD_DIALOG_KEY));
     }
 
+    // Each shown reward dialog acknowledges the event it came with (the id is kept), grants its reward and advances.
+    [Theory]
+    [InlineData("ev-5", 3)]
+    [InlineData(null, 3)]
+    [InlineData(null, 0)]
+    public void Each_run_of_the_grant_flow_acknowledges_grants_and_advances(string? eventId, int collected)
+    {
+        f.State.collectedCurrency = collected;
+        long before = UserGameData.instance.coins;
+        manager.serverEventId = eventId;
+        InjectableCurrencyUtils.RewardGrantFlow(InjectableCurrencyFixture.Coins(5000));
+        InjectableCurrencyUtils.RewardGrantFlow(InjectableCurrencyFixture.Coins(5000));
+        Assert.Equal((before + 10000, 2, 0), (UserGameData.instance.coins, f.State.currentRound, f.State.collectedCurrency));
+        Assert.Equal(eventId is null ? [] : [eventId, eventId], f.Acknowledged);
+        Assert.Equal(eventId, manager.serverEventId);
+    }
+
+    // A reward found pending and the server's push for the same completion queue one reward dialog between them.
     [Fact]
-    public void One_completion_is_granted_and_advanced_once_though_a_pending_reward_and_the_servers_push_both_reach_a_reward_dialog()
+    public void A_pending_reward_and_the_servers_push_for_one_completion_queue_one_reward_dialog()
     {
         f.State.collectedCurrency = 3;
-        long before = UserGameData.instance.coins;
-        manager.serverEventId = "ev-5";
-        InjectableCurrencyUtils.RewardGrantFlow(InjectableCurrencyFixture.Coins(5000));
-        InjectableCurrencyUtils.RewardGrantFlow(InjectableCurrencyFixture.Coins(5000));
-        Assert.Equal((before + 5000, 1, 0), (UserGameData.instance.coins, f.State.currentRound, f.State.collectedCurrency));
-        Assert.Equal(["ev-5"], f.Acknowledged);
-
-        // Without a server event the round must still stand complete: an advanced round is not granted again.
-        manager.serverEventId = null;
-        InjectableCurrencyUtils.RewardGrantFlow(InjectableCurrencyFixture.Coins(5000));
-        Assert.Equal((before + 5000, 1), (UserGameData.instance.coins, f.State.currentRound));
+        manager.StartTriggerPendingRewardApiJob();
+        manager.OnPendingRewardReply(Reply(false, true));
+        manager.HandleRewardGrant(new JSON("{\"id\":\"ic-1\",\"type\":\"INJECTABLE_CURRENCY_REWARD\",\"data\":{}}"));
+        f.Bed.Host.Step();
+        Assert.Single(DialogTestKit.Requests(DialogManager.instance!), p => p?.ContainsKey(InjectableCurrencyConstants.IC_REWARD_DATA) == true);
     }
 
     [Theory]

@@ -284,6 +284,19 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal("fs", state.CurrentBonusGame()!.configId);
     }
 
+    // A record read from the server takes its VIP points from the old network's record: what the player had before
+    // the network was retired plus its points once the VIP centre replaced it, else the network's own count.
+    [Theory]
+    [InlineData("", 12)]
+    [InlineData(",\"userFlags\":{\"quorvel_v1_deprecated\":1},\"quorvelData\":{\"connected\":true,\"vipPoints\":3,\"networkVipPoints\":50,\"onlyNetworkVipPointsBeforeV1Deprecation\":4}", 7)]
+    [InlineData(",\"userFlags\":{\"quorvel_v1_deprecated\":0},\"quorvelData\":{\"connected\":true,\"vipPoints\":3,\"networkVipPoints\":50,\"onlyNetworkVipPointsBeforeV1Deprecation\":4}", 50)]
+    [InlineData(",\"quorvelData\":{\"connected\":false,\"vipPoints\":3,\"networkVipPoints\":50,\"onlyNetworkVipPointsBeforeV1Deprecation\":4}", 3)]
+    public void A_read_record_takes_its_vip_points_from_the_old_network_by_its_retirement_flag(string network, long vipPoints)
+    {
+        var record = JsonConvert.DeserializeObject<UserGameData>("{\"userId\":\"u9\",\"vipPoints\":12" + network + "}")!;
+        Assert.Equal(vipPoints, record.vipPoints);
+    }
+
     [Fact]
     public void A_record_without_a_user_id_is_not_taken_over()
     {

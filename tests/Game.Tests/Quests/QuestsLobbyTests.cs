@@ -201,7 +201,7 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.Equal(jump, QuestsLobby.JumpState(from, to));
 
     // Back from the finished first machine: the character jumps to the coin sack, and only on landing does the sack
-    // unlock and open its dialog. A route whose stops have no character unlocks at once.
+    // unlock and open its dialog. Without a character at the machine there is no jump, and the unlock waits.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -244,9 +244,25 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.Equal(1, UserGameData.instance.questChallengeToUnlock);
             landing!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
         }
+        else
+        {
+            bed.Host.RunFrames(30);
+            Assert.Equal(1, UserGameData.instance.questChallengeToUnlock);
+            Assert.False(DialogManager.instance!.isShowingDialog);
+            Assert.False(DialogManager.instance.isDialogTypeQueuedOrShowing(DialogManager.instance.FindDialogType(QuestsConstants.DIALOG_KEY_FIXED_REWARD)!));
+            lobby.OnClose(true, true);
+            return;
+        }
         Assert.Equal(QuestChallengeState.State.UNLOCKED, sack.state);
         Assert.Equal(-1, UserGameData.instance.questChallengeToUnlock);
         bed.Bed.StepUntil(() => DialogManager.instance!.showingDialog is Korvo.Game.Tests.Dialogs.RecordingDialog, 120);
+
+        // Each landing on a reward stop asks for its dialog again, even while one of that kind shows.
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
+        lobby.UpdateContent(false);
+        landing!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+        Assert.Equal([QuestsConstants.DIALOG_KEY_FIXED_REWARD], requested);
         lobby.OnClose(true, true);
     }
 

@@ -316,6 +316,53 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal("500", board.myRow!.flipsText!.text);
     }
 
+    /// <summary>
+    /// While a completed board's points wait for its dialog, the player's row stands where the points it shows rank:
+    /// the list reads in score order with ranks one after another, and the dialog's close puts the row back at the
+    /// server's place with the full points.
+    /// </summary>
+    [Theory]
+    // board points held back → rows as "rank:name=points", top down
+    [InlineData(0L, "1:Ann=900 2:You=500 3:Bob=400 4:Cy=300 5:Dee=300 6:Eve=50")]
+    [InlineData(50L, "1:Ann=900 2:You=450 3:Bob=400 4:Cy=300 5:Dee=300 6:Eve=50")]
+    [InlineData(200L, "1:Ann=900 2:Bob=400 3:You=300 4:Cy=300 5:Dee=300 6:Eve=50")]
+    [InlineData(480L, "1:Ann=900 2:Bob=400 3:Cy=300 4:Dee=300 5:Eve=50 6:You=20")]
+    public void While_a_boards_points_wait_for_its_dialog_the_players_row_stands_where_its_points_rank(long heldBack, string expected)
+    {
+        var boards = ZudizuVaruLeaderboardManager.Ensure();
+        boards.leaderboardData =
+        [
+            new LeaderboardScoreEntry { playerId = "5", rank = 1, score = 900, name = "Ann" },
+            new LeaderboardScoreEntry { playerId = "77", rank = 2, score = 500, name = "Me" },
+            new LeaderboardScoreEntry { playerId = "6", rank = 3, score = 400, name = "Bob" },
+            new LeaderboardScoreEntry { playerId = "7", rank = 4, score = 300, name = "Cy" },
+            new LeaderboardScoreEntry { playerId = "8", rank = 5, score = 300, name = "Dee" },
+            new LeaderboardScoreEntry { playerId = "9", rank = 6, score = 50, name = "Eve" },
+        ];
+        var lobby = OpenLobby();
+        var board = lobby.leaderboardScript!;
+        string Shown()
+        {
+            var rows = board.rowContainer!.transform;
+            return string.Join(" ", Enumerable.Range(0, rows.childCount).Select(i => rows.GetChild(i).GetComponent<ZudizuVAruLeaderboardRow>()!)
+                .Select(r => r.rankText!.text + ":" + r.nameText!.text + "=" + r.flipsText!.text));
+        }
+
+        ZudizuVaruManager.instance!.lastBoardPickResult = new ZudizuVaruBoardPickResult { boardLeaderboardPoints = heldBack - heldBack / 4, allBoardLeaderboardPoints = heldBack / 4 };
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED);
+        bed.Host.Step();
+        Assert.Equal(expected, Shown());
+        int place = expected.Split(' ').ToList().FindIndex(r => r.Contains(":You=", StringComparison.Ordinal));
+        Assert.Equal((place, "You"), (board.myRowIdx, board.myRow!.nameText!.text));
+        // The manager's list keeps the server's ranks.
+        Assert.Equal([1, 2, 3, 4, 5, 6], boards.leaderboardData.Select(e => e.rank));
+
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE);
+        bed.Host.Step();
+        Assert.Equal("1:Ann=900 2:You=500 3:Bob=400 4:Cy=300 5:Dee=300 6:Eve=50", Shown());
+        Assert.Equal(1, board.myRowIdx);
+    }
+
     [Theory]
     [InlineData(20)]
     [InlineData(12)]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Features.ZudizuVaru;
+using korvo.Collections;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -10,7 +11,7 @@ namespace korvo;
 /// <summary>
 /// The lobby's leaderboard: the rewards of ranks 1 to 3, then one row per entry in the server's order with the
 /// player's row named "You" and scrolled into view. Right after a board completion the player's points leave out
-/// that board's points until its reward dialog closes.
+/// that board's points until its reward dialog closes, and the row stands where those points rank meanwhile.
 /// </summary>
 public class ZudizuVaruLeaderboard : RuntimeAddedScript
 {
@@ -56,12 +57,15 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
         GameObjectUtils.DestroyChildren(rowContainer);
         myRow = null;
         myRowIdx = -1;
-        for (int i = 0; i < entries.Count; i++)
+        int me = entries.FindIndex(ZudizuVaruUtil.isUserEntryInLeaderboard);
+        // The entry is the manager's own: the name stays "You" in every later view of the list.
+        if (me >= 0) entries[me].name = YOU;
+        long shown = me >= 0 ? ZudizuVAruLeaderboardRow.ShownScore(entries[me], true, modifyScore) : 0;
+        var rows = me >= 0 ? RowsInShownOrder(entries, me, shown) : entries;
+        for (int i = 0; i < rows.Count; i++)
         {
-            var entry = entries[i];
+            var entry = rows[i];
             bool mine = ZudizuVaruUtil.isUserEntryInLeaderboard(entry);
-            // The entry is the manager's own: the name stays "You" in every later view of the list.
-            if (mine) entry.name = YOU;
             var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.LEADERBOARD_ROWS_PREFAB, rowContainer, true);
             if (AttachScript(made, nameof(ZudizuVAruLeaderboardRow)) is not ZudizuVAruLeaderboardRow row) continue;
             row.SetUp(entry, mine, modifyScore);
@@ -71,6 +75,28 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
         }
         if (myRow != null) StartCoroutine(CenterOnRow(myRow));
     }
+
+    /// <summary>
+    /// The rows to show: the server's order, except that while the player's row leaves a just-completed board's points
+    /// out it stands where the points it shows rank, and each row it passes moves up one place.
+    /// </summary>
+    public static List<LeaderboardScoreEntry> RowsInShownOrder(List<LeaderboardScoreEntry> entries, int mine, long shownScore)
+    {
+        // Fault mended: with the points left out but the row kept at the server's place, the list read out of score order.
+        var rows = new List<LeaderboardScoreEntry>(entries);
+        if (mine < 0 || mine >= entries.Count || shownScore >= entries[mine].score) return rows;
+        int to = mine;
+        while (to + 1 < entries.Count && entries[to + 1].score > shownScore) to++;
+        if (to == mine) return rows;
+        for (int i = mine; i < to; i++) rows[i] = AtRank(entries[i + 1], entries[i].rank);
+        rows[to] = AtRank(entries[mine], entries[to].rank);
+        return rows;
+    }
+
+    static LeaderboardScoreEntry AtRank(LeaderboardScoreEntry entry, int rank) => new()
+    {
+        playerId = entry.playerId, score = entry.score, rank = rank, name = entry.name, facebookId = entry.facebookId, vipPoints = entry.vipPoints,
+    };
 
     public void DelayedCenterOnPlayer(float seconds) => StartCoroutine(DelayedCenter(seconds));
 
