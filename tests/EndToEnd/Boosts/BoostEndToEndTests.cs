@@ -100,11 +100,15 @@ public class BoostEndToEndTests
         var content = ContentWithCertainBoost();
         try
         {
-            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, CloseQuestCompletions = false, ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
+            await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, CloseQuestCompletions = false, ContentRoot = content, Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "eventpass-off"] });
             var game = session.Game;
             var player = session.Player;
             Assert.Equal(1, player.boomsPlayerState?.activeVersion);
-            session.LowerBetToMinimum();
+            // The top bet's spins reach an event pass milestone, whose lobby would lie over the machine's quests panel.
+            var stop = Features.Quests.Util.QuestsUtil.GetActiveChallengeTask()!;
+            Assert.Equal(session.MachineId, stop.machineId);
+            long spins = Varnog.EndToEnd.Tests.LiveOps.QuestsEndToEndTests.SpinsToComplete(session, stop);
+            Assert.True(spins >= 2, "the quest's first machine takes more than the boost's own spin: " + spins);
             var losing = string.Join(",", session.StopsPaying(0, 0.0001));
 
             var announced = 0;
@@ -116,14 +120,14 @@ public class BoostEndToEndTests
             game.RunUntil(() => announced == 1, "the boost announced");
 
             // The next losing spins hold payout; the game learns it from the server's progress events.
-            for (var i = 0; i < 2; i++)
+            for (var i = 1; i < spins; i++)
             {
                 CheatCommands.forcedReelsString = losing;
                 session.SpinToReady();
             }
             long bet = player.currentMachineState!.betCost;
-            game.RunUntil(() => BoomsUtil.GetActiveBoostPayout() == 2 * (bet * 2 / 10), "the held payout reported");
-            // The third spin completed the quest's first machine, whose dialog the player closes by its X.
+            game.RunUntil(() => BoomsUtil.GetActiveBoostPayout() == (spins - 1) * (bet * 2 / 10), "the held payout reported");
+            // The last spin completed the quest's first machine, whose dialog the player closes by its X.
             game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsMachineChallengesCompleteDialog { closeButton: { } x } && x.gameObject.activeInHierarchy,
                 "the quest machine's completion", 60 * 10);
             game.Click(((QuestsMachineChallengesCompleteDialog)DialogManager.instance!.showingDialog!).closeButton!.gameObject);

@@ -72,14 +72,19 @@ public class AutoSpinEndToEndTests
         Assert.Equal(stopped, (await m.ServerPlayer()).Spins);
     }
 
-    // A new player's frostpeak is the quest's first machine, whose three spins the first auto-spin completes: the HUD
-    // announces the dialog that brings, which ends auto-spin, and the dialog comes once the tick is shown. Whatever ends
-    // auto-spin is a dialog that comes; the player closes each with its X and auto-spin runs on.
+    // A new player's frostpeak is the quest's first machine, whose tasks the first auto-spin completes at the top bet: the
+    // HUD announces the dialog that brings, which ends auto-spin, and the dialog comes once the tick is shown. Whatever
+    // ends auto-spin is a dialog that comes; the player closes each with its X and auto-spin runs on. The event pass is off
+    // (the top bet reaches its milestone, whose lobby, no dialog, would lie over the quests panel), and so are the sale
+    // offers that would answer each of the top bet's level-ups.
     [Fact]
     public async Task On_a_new_players_quest_machine_auto_spin_ends_only_for_a_dialog_that_comes_and_runs_on_once_it_is_closed()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, CloseQuestCompletions = false }, "frostpeak");
-        m.LowerBetToMinimum();
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, CloseQuestCompletions = false, LiveOpsSets = ["eventpass-off", "sales-off"] }, "frostpeak");
+        var stop = Features.Quests.Util.QuestsUtil.GetActiveChallengeTask()!;
+        Assert.Equal("frostpeak", stop.machineId);
+        // The stop's tasks take fewer spins than the run of ten the test lets auto-spin make.
+        Assert.InRange(LiveOps.QuestsEndToEndTests.SpinsToComplete(m, stop), 1, 9);
         var button = SlotMachineBettingUIView.instance!.spinButton!;
         var came = new List<string>();
         Dialog? last = null;

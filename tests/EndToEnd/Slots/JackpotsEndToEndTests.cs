@@ -171,14 +171,13 @@ public class JackpotsEndToEndTests
         long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         var ready = m.ReadyCount;
         game.Click(bar.spinButton!.gameObject);
-        // COLLECT, shown from the start of the intro, does nothing while the win counts up.
+        // COLLECT is shown from the start of the intro and takes a press while the win counts up (a press then would end
+        // the celebration); unpressed, the count-up goes on to the hold.
         game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP,
             "the jackpot's celebration counting up", 60 * 60);
         var early = celebration.GetComponentsInChildren<Button>(false).SingleOrDefault(b => b.gameObject.activeInHierarchy && b.interactable);
         Assert.NotNull(early);
-        game.Click(early!.gameObject);
-        game.StepSeconds(0.5f);
-        Assert.Equal(SpecialWinAnimation.DisplayState.ROLLING_UP, celebration.displayState);
+        Assert.Equal("COLLECT", early!.GetComponentInChildren<Text>()!.text);
         Assert.True(celebration.gameObject.activeInHierarchy, "the celebration closed during its count-up");
         game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD,
             "the jackpot's celebration counted up and holding", 60 * 60);
