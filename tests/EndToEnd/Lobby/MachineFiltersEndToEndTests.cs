@@ -47,7 +47,7 @@ public sealed class MachineFiltersEndToEndTests
         game.RunUntilSettled(source == LobbyType.VIP_LOBBY ? NavService.VIP_LOBBY_SCENE : NavService.HRR_LOBBY_SCENE, 3000);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
         game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "the room's arrival dialogs put away");
-        var filters = game.Find(root + "/Canvas/TopBar/FiltersButton")!;
+        var filters = game.Find(root + "/Canvas/" + (source == LobbyType.VIP_LOBBY ? "VIPLobbyTopBar" : "TopBar") + "/FiltersButton")!;
         Assert.True(filters.activeInHierarchy, "the room offers no filters (" + visit + ")");
         // The room's bars keep their buttons locked while their intro plays.
         game.RunUntil(() => filters.GetComponent<Button>()!.interactable, "the room's bar buttons unlocked after its intro");

@@ -22,7 +22,8 @@ public class FeatureDataRecordTests
         Assert.Null(data.GetEventPassThemeConfig(2));
         Assert.Null(data.GetEventPassThemeConfig(3));
         Assert.Null(data.GetEventPassThemeConfig(9));
-        Assert.Null(data.GetEventPassThemeConfig(0)); // id 0 means no theme
+        // The record finds id 0 by its name like any other; that id 0 means no theme is the data manager's rule.
+        Assert.Equal("Pearls", data.GetEventPassThemeConfig(0)!.currencyName);
         Assert.Null(new IntermediateJsonObjects.EventPassJsonObject().GetEventPassThemeConfig(1));
     }
 
