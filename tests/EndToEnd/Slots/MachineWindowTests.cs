@@ -89,10 +89,11 @@ public class MachineWindowTests
     }
 
     // With the super bonus off the boost pack is in from the first lobby entry and the spin's end announces the boost;
-    // with it on the pack is fetched once the spin has started the boost, and the announcement waits for it.
+    // with it on the pack is fetched once the spin has started the boost, and the announcement waits for it. The second
+    // daily challenges are off: on the first day of their season their free spins are offered over the machine.
     [SkippableTheory]
-    [InlineData("superbonus-off,sales-off")]
-    [InlineData("sales-off")]
+    [InlineData("superbonus-off,sales-off,dailychallengesv2-off")]
+    [InlineData("sales-off,dailychallengesv2-off")]
     public void A_boost_the_spin_starts_is_announced_and_once_closed_the_panels_banner_names_it(string sets)
     {
         var image = Shot(sets.Contains("superbonus-off") ? "machine-boost-banner-pack-in" : "machine-boost-banner-pack-late", _output, "boost", "frostpeak", null, sets);
