@@ -17,8 +17,4 @@ public static class StoredRecordJson
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
     };
-
-    public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
-
-    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 }

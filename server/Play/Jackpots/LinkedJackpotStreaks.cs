@@ -49,9 +49,7 @@ public static class LinkedJackpotStreaks
         foreach (var campaign in campaigns.OfType<JsonObject>())
         {
             if (campaign["type"]?.GetValueKind() != JsonValueKind.String || campaign["type"]!.GetValue<string>() != CampaignType) continue;
-            bool running = campaign["ignoreStartAndEndTimes"]?.GetValueKind() == JsonValueKind.True
-                || (CampaignTimes.Time(campaign["startTime"]) is { } start && CampaignTimes.Time(campaign["endTime"]) is { } end && start < now && now < end);
-            if (!running) continue;
+            if (!CampaignTimes.IsRunning(campaign, now)) continue;
             if (campaign["streakValue"] is not JsonValue value || !value.TryGetValue(out int streak) || streak <= 0) return null;
             double share = campaign["returnPerCoinBet"] is JsonValue given && given.TryGetValue(out double r) && r > 0 ? r : ReturnPerCoinBet;
             return new Campaign(streak, share);
