@@ -46,7 +46,10 @@ public class DeviceInput : Behaviour
         }
     }
 
-    /// <summary>The soft buttons for trying the motion input without a device; hidden while input is off.</summary>
+    /// <summary>
+    /// The soft buttons for trying the motion input without a device: shown while input runs, outside the production
+    /// deployment only (a player never sees them); hidden while input is off.
+    /// </summary>
     public GameObject? editorCanvas;
 
     public Vector3 tilt;
@@ -106,7 +109,7 @@ public class DeviceInput : Behaviour
             lastTiltForwardState = tiltForwardState;
             lastTiltLeftRightState = tiltLeftRightState;
             enabled = true;
-            if (editorCanvas != null) editorCanvas.SetActive(true);
+            if (editorCanvas != null && !LocalPrefsUtility.IsProdDeploymentAPI()) editorCanvas.SetActive(true);
         }
         var id = Guid.NewGuid().ToString();
         enabledRequests.Add(id);
@@ -180,7 +183,6 @@ public class DeviceInput : Behaviour
         lastTiltLeftRightState = tiltLeftRightState;
         var a = Input.acceleration;
         if (a.LengthSquared() >= Settings.DEVICE_SHAKING_THRESHOLD) TryShake();
-        ReadSoftButtonKeys();
     }
 
     void WireSoftButtons()
@@ -204,17 +206,6 @@ public class DeviceInput : Behaviour
     }
 
     static void Post(string name) => NotificationCenter.instance.PostNotification(name);
-
-    // The soft buttons, also reachable from the keyboard of the desktop window while input is on.
-    void ReadSoftButtonKeys()
-    {
-        if (Input.GetKeyDown(KeyCode.F5)) SoftButtonTiltFlat();
-        if (Input.GetKeyDown(KeyCode.F6)) SoftButtonTiltNormal();
-        if (Input.GetKeyDown(KeyCode.F7)) SoftButtonTiltLeft();
-        if (Input.GetKeyDown(KeyCode.F8)) SoftButtonTiltRight();
-        if (Input.GetKeyDown(KeyCode.F9)) SoftButtonTiltCenter();
-        if (Input.GetKeyDown(KeyCode.F10)) SoftButtonShake();
-    }
 
     public void SoftButtonTiltFlat() => Post(AppEvents.DEVICE_TILTED_FORWARD_FLAT);
     public void SoftButtonTiltNormal() => Post(AppEvents.DEVICE_TILTED_FORWARD_NORMAL);

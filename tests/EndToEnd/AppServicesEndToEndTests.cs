@@ -139,15 +139,23 @@ public sealed class AppServicesEndToEndTests
         }
     }
 
-    [Fact]
-    public async Task The_motion_soft_buttons_show_while_motion_input_runs_and_their_shake_posts_once_per_cool_down()
+    // A player's run is in production and never sees the soft buttons; a developer's (staging) run shows them while
+    // motion input runs. No key of the keyboard stands in for them.
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.STAGING, true)]
+    public async Task The_motion_soft_buttons_show_outside_production_while_motion_input_runs_and_their_shake_posts_once_per_cool_down(
+        LocalPrefsUtility.DeploymentOptions? deployment, bool shown)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeploymentApi = deployment });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        var shakes = 0;
-        void OnShake(INotification _) => shakes++;
-        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.DEVICE_SHAKEN, OnShake);
+        Assert.Equal(deployment is null, LocalPrefsUtility.IsProdDeploymentAPI());
+        string[] motion = [AppEvents.DEVICE_TILTED_FORWARD_FLAT, AppEvents.DEVICE_TILTED_FORWARD_NORMAL, AppEvents.DEVICE_TILTED_LEFT,
+            AppEvents.DEVICE_TILTED_RIGHT, AppEvents.DEVICE_TILTED_CENTER, AppEvents.DEVICE_SHAKEN];
+        var posted = new List<string>();
+        var observers = motion.Select(name => (name, observer: (Action<INotification>)(_ => posted.Add(name)))).ToArray();
+        foreach (var (name, observer) in observers) korvo.notifications.NotificationCenter.instance.AddObserver(name, observer);
         Input.supportsAccelerometer = true;
         try
         {
@@ -157,14 +165,24 @@ public sealed class AppServicesEndToEndTests
 
             var usage = device.StartUsing();
             game.Step();
-            Assert.True(canvas.activeInHierarchy);
-            var shake = canvas.transform.Find("Shake")!.gameObject;
-            game.Click(shake);
-            game.Click(shake);
-            Assert.Equal(1, shakes);
-            game.StepSeconds(GlobalGameData.instance!.settings!.DEVICE_SHAKING_COOLDOWN + 0.5f);
-            game.Click(shake);
-            Assert.Equal(2, shakes);
+            Assert.Equal(shown, canvas.activeInHierarchy);
+            for (var key = KeyCode.F1; key <= KeyCode.F12; key++) Varnog.Engine.Input.QueueKeyDown(key);
+            game.Step();
+            for (var key = KeyCode.F1; key <= KeyCode.F12; key++) Varnog.Engine.Input.QueueKeyUp(key);
+            game.Step();
+            Assert.Empty(posted);
+
+            if (shown)
+            {
+                var shake = canvas.transform.Find("Shake")!.gameObject;
+                game.Click(shake);
+                game.Click(shake);
+                Assert.Equal([AppEvents.DEVICE_SHAKEN], posted);
+                game.StepSeconds(GlobalGameData.instance!.settings!.DEVICE_SHAKING_COOLDOWN + 0.5f);
+                game.Click(shake);
+                game.Click(canvas.transform.Find("Left")!.gameObject);
+                Assert.Equal([AppEvents.DEVICE_SHAKEN, AppEvents.DEVICE_SHAKEN, AppEvents.DEVICE_TILTED_LEFT], posted);
+            }
 
             device.FinishUsing(usage);
             Assert.False(canvas.activeInHierarchy);
@@ -172,7 +190,7 @@ public sealed class AppServicesEndToEndTests
         finally
         {
             Input.supportsAccelerometer = false;
-            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.DEVICE_SHAKEN, OnShake);
+            foreach (var (name, observer) in observers) korvo.notifications.NotificationCenter.instance.RemoveObserver(name, observer);
         }
     }
 
