@@ -19,7 +19,7 @@ public class FreeSpinDialogMediator : Mediator
 
     public override void OnRemove()
     {
-        if (view != null) view.onShareWithFriends -= OnShare;
+        view?.ClearShareWithFriends();
     }
 
     void OnShare(FreeSpinDialogView _)

@@ -45,6 +45,9 @@ public class FreeSpinDialogView : View
 
     public event Action<FreeSpinDialogView>? onShareWithFriends;
 
+    /// <summary>Drops every handler of <see cref="onShareWithFriends"/> (its mediator's removal does).</summary>
+    public void ClearShareWithFriends() => onShareWithFriends = null;
+
     [NonSerialized]
     public Animator? animator;
 

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.social;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
@@ -123,6 +124,41 @@ public sealed class FreeSpinDialogViewTests : IDisposable
         Assert.Equal(giftable && toggleOn, view.isSendGiftOn);
         view.ClaimFreeSpinsWin();
         Assert.Equal(shares, raised);
+    }
+
+    // In the machine scene the view's mediator sends the gift; when the view goes away it clears the share request,
+    // the handlers others added to it as well.
+    [Fact]
+    public void The_mediator_sends_the_free_spins_gift_on_a_share_and_clears_the_share_request_when_removed()
+    {
+        bed.Boot();
+        var machine = new GameObject("SlotMachineRoot").AddComponent<SlotMachineRoot>();
+        var gifts = new List<SendGiftProperties?>();
+        machine.context!.dispatcher.AddListener(Commands.SOCIAL_SEND_FACEBOOK_GIFT, data => gifts.Add(data as SendGiftProperties));
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.transform.SetParent(machine.transform, false);
+        var root = Template.Parse(Dialog).Instantiate()!;
+        root.transform.SetParent(canvas.transform, false);
+        bed.Host.RunFrames(2);
+        var view = root.GetComponent<FreeSpinDialogView>()!;
+        Assert.NotNull(root.GetComponent<FreeSpinDialogMediator>());
+        var othersHeard = 0;
+        view.onShareWithFriends += _ => othersHeard++;
+
+        view.giftFriendsToggle!.isOn = true;
+        view.PlayWinSummaryAnimation(10, 1f, true);
+        view.ClaimFreeSpinsWin();
+        var gift = Assert.Single(gifts);
+        Assert.Equal((SocialGift.Type.FREE_SPINS, SocialCenter.Network.FACEBOOK), (gift!.giftType, gift.network));
+        Assert.Equal(1, othersHeard);
+
+        // The option is kept out of the view's destruction, so a claim after it would still raise what is left.
+        view.giftFriendsToggle.transform.SetParent(canvas.transform, false);
+        GameObject.DestroyImmediate(root);
+        view.ClaimFreeSpinsWin();
+        Assert.Single(gifts);
+        Assert.Equal(1, othersHeard);
     }
 
     [Fact]
