@@ -142,6 +142,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
             loader.JobCompleteEvent += OnLoadFinishedFromOtherJob;
             loader.JobFailedEvent += OnLoadFinishedFromOtherJob;
             loader.JobCanceledEvent += OnLoadFinishedFromOtherJob;
+            // A skipped loader raises none of its events: without this notice a job joined to it would wait for ever.
             loader.WatchSkip(OnLoadFinishedFromOtherJob);
             return;
         }
@@ -159,7 +160,7 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
         return false;
     }
 
-    /// <summary>Shares the other loader's outcome; any outcome but success or cancellation fails this job too.</summary>
+    /// <summary>Shares the other loader's outcome: its pack, its failure or its cancellation; any other status changes nothing.</summary>
     void OnLoadFinishedFromOtherJob(DependentJob job)
     {
         job.JobCompleteEvent -= OnLoadFinishedFromOtherJob;
@@ -173,15 +174,12 @@ public class AssetBundleCdnRepoJob : CdnRepoNetworkJob<AssetPack>
                 results = ((AssetBundleCdnRepoJob)job).results;
                 MarkJobComplete(JobStatus.Success);
                 break;
-            case JobStatus.Failed:
+            // A skipped loader failed too: the job joined to it fails with it rather than hang its load for ever.
+            case JobStatus.Failed or JobStatus.Skipped:
                 MarkJobFailed("Asset bundle loading failed in PreloadAssetBundlesMasterJob");
                 break;
             case JobStatus.Cancelled:
                 CancelJob();
-                break;
-            default:
-                KORVOLogger.LogFormat(LogChannel.JOBS, "Dependent job {0} has an unexcpected status - {1}, something goes wrong.", job.name, job.status);
-                MarkJobFailed("Asset bundle loading ended with status " + job.status + " in " + job.name);
                 break;
         }
     }

@@ -62,7 +62,7 @@ public sealed class AssetPackAndTextureLoadTests
     }
 
     [Fact]
-    public async Task A_job_waiting_on_another_loader_fails_and_is_cancelled_with_it()
+    public async Task A_job_waiting_on_another_loader_fails_skips_and_is_cancelled_with_it_and_ignores_any_other_status()
     {
         await using var bed = await BedWithVersions();
         var definition = AssetBundleData.FindDefinition(PackId, true)!;
@@ -96,6 +96,28 @@ public sealed class AssetPackAndTextureLoadTests
         optional.MarkJobFailed("pack missing");
         Assert.Equal(JobStatus.Skipped, optional.status);
         Assert.Equal(JobStatus.Failed, waiter.status);
+
+        // An optional job of a load joined to a loader that is skipped is skipped with it, so the load goes on.
+        var skippedLoader = new AssetBundleCdnRepoJob("bundleJob-optional-2", definition) { skipOnFailure = true };
+        AssetBundleData.instance.loadingJobsInProgress![definition] = skippedLoader;
+        var optionalWaiter = new AssetBundleCdnRepoJob("bundleJob-optional-waiter", PackId, true);
+        var load = new MasterJob("Load");
+        load.AddDependency(optionalWaiter);
+        load.Start();
+        bed.Host.RunFrames(2);
+        skippedLoader.MarkJobFailed("pack missing");
+        bed.Host.RunFrames(2);
+        Assert.Equal((JobStatus.Skipped, JobStatus.Success), (optionalWaiter.status, load.status));
+
+        // A loader that reports a status that is no outcome leaves the job joined to it as it is.
+        var odd = new AssetBundleCdnRepoJob("bundleJob-odd", definition);
+        AssetBundleData.instance.loadingJobsInProgress![definition] = odd;
+        var untouched = new AssetBundleCdnRepoJob("bundleJob-after-odd", PackId, false);
+        untouched.Start();
+        bed.Host.RunFrames(2);
+        odd.MarkJobComplete(JobStatus.Executing);
+        bed.Host.RunFrames(2);
+        Assert.Equal((JobStatus.Executing, null), (untouched.status, untouched.errorMessage));
         Assert.Empty(bed.Requests);
     }
 
