@@ -5,8 +5,10 @@ using Vantrel.Core.Util;
 namespace Vantrel.Core.Platform;
 
 /// <summary>
-/// The engine provider of a host without the phone's native device classes (an editor, this desktop build): it
-/// reports itself as an Android phone, so the client id, metrics and message filters carry the phone's values.
+/// The engine provider of an editor-like host, one without the phone's native device classes: it reports itself as
+/// an Android phone, so the client id, metrics and message filters carry the phone's values. This desktop build does
+/// not choose it: its builder makes <see cref="DeviceInfoEngineAndroid"/>, whose native classes the engine's Java
+/// bridge answers (see <see cref="DeviceInfoProviders"/>).
 /// </summary>
 public class DeviceInfoEngineEditor : DeviceInfoEngineCommon
 {
