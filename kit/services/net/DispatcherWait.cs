@@ -24,39 +24,4 @@ internal static class DispatcherWait
         if (timer is null) Log<ThreadDispatcherBase>.Warn("No timer available for a wait of {0}; it will not end.", delay);
         return done.Task;
     }
-
-    /// <summary>
-    /// Calls <paramref name="action"/> exactly once: with false when <paramref name="task"/> completes first, with
-    /// true when <paramref name="timeout"/> passes first. A time-out of zero or less waits without limit.
-    /// </summary>
-    public static Task CallbackWithTimeout(Task task, Action<Task, bool> action, TimeSpan timeout, ThreadDispatcherBase dispatcher)
-    {
-        if (timeout <= TimeSpan.Zero) return task.Callback(t => action(t, false));
-        var done = new TaskCompletionSource<bool>();
-        var called = 0;
-        ITimer? timer = null;
-
-        void Decide(bool timedOut)
-        {
-            if (Interlocked.Exchange(ref called, 1) != 0) return;
-            if (!timedOut) timer?.Cancel();
-            try
-            {
-                action(task, timedOut);
-                done.TrySetResult(true);
-            }
-            catch (Exception e)
-            {
-                done.TrySetException(e);
-            }
-        }
-
-        timer = dispatcher.StartTimer(timeout, () =>
-        {
-            timer?.Cancel();
-            Decide(true);
-        });
-        task.Callback(_ => Decide(false));
-        return done.Task;
-    }
 }

@@ -103,7 +103,7 @@ public abstract class NetStatusCommon : NetStatusBase
     public override Task RunWhenOnline(Action<bool> action, TimeSpan timeout)
     {
         if (!Preconditions.False(IsDisposed, "disposed")) return Task.FromResult(false);
-        return DispatcherWait.CallbackWithTimeout(WaitUntilOnline(), (_, timedOut) => action(!timedOut), timeout, ThreadDispatcher);
+        return WaitUntilOnline().CallbackWithTimeout((_, timedOut) => action(!timedOut), timeout, ThreadDispatcher);
     }
 
     public override Task<bool> WaitForFirstCheck()

@@ -11,6 +11,7 @@ public sealed class NetStatusTests : IDisposable
 {
     readonly LogCapture _log = new();
     readonly ManualTimers _timers = new();
+    readonly ManualThreadDispatcher _dispatcher;
     readonly ManualWebClient _client = new();
     readonly NetSettings _settings = new NetSettings.Builder { ActiveCheckUrl = "localhost:5000", ActiveCheckScheme = "http" }.Build();
     readonly NetStatus _status;
@@ -18,7 +19,8 @@ public sealed class NetStatusTests : IDisposable
 
     public NetStatusTests()
     {
-        _status = new NetStatus(_client, _timers.Dispatcher(), _settings);
+        _dispatcher = _timers.Dispatcher();
+        _status = new NetStatus(_client, _dispatcher, _settings);
         _status.ConnectionUpdated += (_, _) => _events.Add("updated");
         _status.FirstCheckPerformed += (_, _) => _events.Add("first");
         _status.WentOnline += (_, _) => _events.Add("online");
@@ -168,23 +170,27 @@ public sealed class NetStatusTests : IDisposable
     }
 
     [Fact]
-    public void Run_when_online_answers_false_at_the_time_out_and_true_when_the_device_comes_online()
+    public void Run_when_online_is_canceled_at_the_kit_delay_and_answers_true_when_the_device_comes_online()
     {
+        // The limit is the kit's delay, in real time, delivered through the status's dispatcher.
         var answers = new List<bool>();
-        var late = _status.RunWhenOnline(answers.Add, TimeSpan.FromSeconds(5));
-        _timers.Advance(4.9);
+        var late = _status.RunWhenOnline(answers.Add, TimeSpan.FromMilliseconds(30));
         Assert.Empty(answers);
-        _timers.Advance(0.2);
+        DispatcherQueue.RunUntil(_dispatcher, () => answers.Count > 0);
         Assert.Equal(new[] { false }, answers);
-        Assert.True(late.IsCompleted);
+        Assert.True(late.IsCanceled);
 
         answers.Clear();
-        _status.RunWhenOnline(answers.Add, TimeSpan.FromSeconds(5));
-        _timers.Advance(2);
+        var inTime = _status.RunWhenOnline(answers.Add, TimeSpan.FromMinutes(5));
         _status.IsOnline = true;
         Assert.Equal(new[] { true }, answers);
-        _timers.Advance(10);
-        Assert.Equal(new[] { true }, answers);
+        Assert.True(inTime.IsCompletedSuccessfully);
+
+        _status.IsOnline = false;
+        var boom = new InvalidOperationException("boom");
+        var failing = _status.RunWhenOnline(_ => throw boom, TimeSpan.FromMinutes(5));
+        _status.IsOnline = true;
+        Assert.Same(boom, failing.Exception!.InnerException);
     }
 
     [Fact]
