@@ -200,7 +200,7 @@ public abstract class NetStatusCommon : NetStatusBase
                 return;
             }
             if (!Preconditions.NotNull(ThreadDispatcher, "threadDispatcher")) return;
-            DispatcherWait.Delay(ThreadDispatcher, Settings.PeriodicCheckDelayTimeSpan).Callback(_ =>
+            TaskUtil.Delay(Settings.PeriodicCheckDelayTimeSpan, ThreadDispatcher).Callback(_ =>
             {
                 if (periodicCheckRunning) RunPeriodicPass();
             });

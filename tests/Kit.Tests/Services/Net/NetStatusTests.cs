@@ -120,29 +120,34 @@ public sealed class NetStatusTests : IDisposable
     [Fact]
     public void The_active_check_asks_the_check_host_and_repeats_after_the_previous_check_completes()
     {
-        _status.StartPeriodicCheck();
-        _status.StartPeriodicCheck();
+        // The pause between checks is the kit's delay, in real time, ended through the status's dispatcher.
+        var settings = new NetSettings.Builder { ActiveCheckUrl = "localhost:5000", ActiveCheckScheme = "http", PeriodicCheckDelayTimeSpan = TimeSpan.FromMilliseconds(30) }.Build();
+        var dispatcher = _timers.Dispatcher();
+        using var status = new NetStatus(_client, dispatcher, settings);
+        status.StartPeriodicCheck();
+        status.StartPeriodicCheck();
 
         var check = Assert.Single(_client.Created);
         Assert.Equal("http://LOCALHOST:5000/", check.Url);
         Assert.Equal(WebMethod.Get, check.Method);
         Assert.Equal(TimeSpan.FromSeconds(5), check.TimeoutTimeSpan);
 
-        _timers.Advance(30);
+        // No next check while this one is unanswered, however long it takes.
+        Thread.Sleep(100);
+        dispatcher.ProcessQueue();
         Assert.Single(_client.Created);
 
         check.SetSuccess(ManualWebClient.Response(200));
-        Assert.True(_status.IsOnline);
-        _timers.Advance(9.9);
+        Assert.True(status.IsOnline);
         Assert.Single(_client.Created);
-        _timers.Advance(0.2);
-        Assert.Equal(2, _client.Created.Count);
+        DispatcherQueue.RunUntil(dispatcher, () => _client.Created.Count == 2);
 
-        _status.StopPeriodicCheck();
+        status.StopPeriodicCheck();
         _client.Created[1].SetError(false, WebError.NoInternet, "offline");
-        _timers.Advance(60);
+        Thread.Sleep(100);
+        dispatcher.ProcessQueue();
         Assert.Equal(2, _client.Created.Count);
-        Assert.False(_status.IsOnline);
+        Assert.False(status.IsOnline);
         Assert.Contains(_log.Entries, e => e.Message == "Exiting periodic check.");
     }
 
