@@ -14,23 +14,13 @@ public class GDPRManager
 
     public static GDPRManager instance => _instance ??= new GDPRManager();
 
-    public bool isInitialized { get; private set; }
-
-    public ServletResult? lastPinResult { get; private set; }
-
-    public bool lastPinForDelete { get; private set; }
-
-    /// <summary>The PIN requests started in this process.</summary>
-    public int pinRequests { get; private set; }
-
+    /// <summary>The please-wait the caller showed for the request on its way; its answer hides it.</summary>
     PleaseWaitRequest? pleaseWait;
 
-    public void Initialize() => isInitialized = true;
+    public void Initialize() { }
 
     public void CreateRequestPinJob(bool isForDelete, PleaseWaitRequest? pleaseWait)
     {
-        pinRequests++;
-        lastPinForDelete = isForDelete;
         this.pleaseWait = pleaseWait;
         var pack = new AssetBundleCdnRepoJob(PACK_JOB_NAME, PACK_ID, false);
         var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_GDPR, [pack]);
@@ -61,14 +51,11 @@ public class GDPRManager
 
     public void StoreApiResults(CompliancePinServletResult? result, bool forDelete)
     {
-        lastPinResult = result;
-        lastPinForDelete = forDelete;
         var wait = pleaseWait;
         pleaseWait = null;
         if (!PrivacyPinAnswer.Check(result, wait)) return;
         if (forDelete)
         {
-            KORVOLogger.Log(LogChannel.GDPR, "Opening the privacy portal's deletion request");
             JsMessageHandler.instance.PlatformIndependentOpenUrl(PrivacyPinAnswer.DeletionAddress(result!.vid!, result.pin!));
             return;
         }

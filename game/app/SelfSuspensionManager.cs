@@ -66,6 +66,7 @@ public class SelfSuspensionManager
         }
         catch (FormatException)
         {
+            // The address comes from the experiment's text: a broken format text would throw out of the answer.
             KORVOLogger.Error(LogChannel.GDPR, "The self-suspension portal's address is not a usable format text", null, false);
             return;
         }

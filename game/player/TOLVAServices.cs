@@ -143,18 +143,6 @@ public class TOLVAServices : Behaviour
     public static DeviceInfoBase? DeviceInfo { get => DeviceInfo_perGame.Value; internal set => DeviceInfo_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<DeviceInfoBase?> DeviceInfo_perGame = new();
 
-    /// <summary>True once a login response has been handled in this process.</summary>
-    public static bool IsKitLoggedIn { get => IsKitLoggedIn_perGame.Value; private set => IsKitLoggedIn_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<bool> IsKitLoggedIn_perGame = new();
-
-    /// <summary>Raised after each handled login response that came with a session.</summary>
-    public static event Action<ServiceSession>? LoginResponse { add => LoginResponse_perGame.Value += value; remove => LoginResponse_perGame.Value -= value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action<ServiceSession>?> LoginResponse_perGame = new();
-
-    /// <summary>Raised for each channel the auth flow logged in.</summary>
-    public static event Action<IChannel>? ChannelLoggedInEvent { add => ChannelLoggedInEvent_perGame.Value += value; remove => ChannelLoggedInEvent_perGame.Value -= value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action<IChannel>?> ChannelLoggedInEvent_perGame = new();
-
     public static ComplianceGateHandlerBase? ComplianceGateHandler { get => ComplianceGateHandler_perGame.Value; private set => ComplianceGateHandler_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ComplianceGateHandlerBase?> ComplianceGateHandler_perGame = new();
 
@@ -434,7 +422,6 @@ public class TOLVAServices : Behaviour
         QuillonCommon = new QuillonCommonPackage(quillonCommonSettings, client, TrackService, preferences);
         QuillonAnonymous = new QuillonAnonymousPackage(anonymousSettings, QuillonCommon, Auth, TrackService, preferences);
         Identities = new IdentitiesService(client, identitiesSettings ?? client.Settings);
-        IsKitLoggedIn = false;
     }
 
     // ---- C. Facebook, Apple and the login monitor ----
@@ -553,7 +540,6 @@ public class TOLVAServices : Behaviour
             kind = LoginKind.Apple;
         }
         Instance?.OnChannelLoggedIn(kind);
-        ChannelLoggedInEvent_perGame.Value?.Invoke(channel);
     }
 
     /// <summary>Records which kinds have logged in and starts each multi-login step at most once.</summary>
@@ -630,13 +616,11 @@ public class TOLVAServices : Behaviour
         {
             KORVOLogger.Log(LogChannel.TOLVA, "Session was null, unable to get vid for client!");
         }
-        IsKitLoggedIn = true;
         if (Instance is { } kit)
         {
             kit.isLoggedIn = true;
             kit.onHandleLoginResponse?.Invoke();
         }
-        if (client.Session is { } answered) LoginResponse_perGame.Value?.Invoke(answered);
     }
 
     static void FinishLoginOnGameSide(ServiceSession session)
@@ -692,17 +676,6 @@ public class TOLVAServices : Behaviour
         _ = PurchaseFlowWrapper.instance;
     }
 
-    /// <summary>Stops hearing the purchase client: answers still on their way belong to this container, not to a later one.</summary>
-    void StopIAPClient()
-    {
-        if (IAP is not { } iap) return;
-        iap.CatalogUpdated -= IAPCatalogUpated;
-        iap.PurchaseCompleted -= IAPSuccessWithDelay;
-        iap.PurchaseFailed -= IAPFailed;
-        iap.PurchaseCancelled -= IAPCancelled;
-        iap.PurchaseWarningOccurred -= IAPWarning;
-        iap.PurchasePendingApprovalOccurred -= IAPPurchasePendingApproval;
-    }
 
     // ---- H. the device report ----
 
@@ -819,7 +792,7 @@ public class TOLVAServices : Behaviour
     }
 
     void IAPCatalogUpated(object? sender, CatalogEventArgs args) =>
-        KORVOLogger.Log(LogChannel.BILLING, "IAPCatalogUpated: " + string.Join(", ", args.NewPurchasableItems));
+        KORVOLogger.Log(LogChannel.BILLING, "IAPCatalogUpated: " + args);
 
     // ---- J. lifecycle ----
 
@@ -841,49 +814,5 @@ public class TOLVAServices : Behaviour
     {
         StopObservingLobbyFirst();
         AnalyticsService?.OnStartInteractive();
-    }
-
-    /// <summary>
-    /// Stops the kit and forgets every kit service, so a test can start the kit again in the same game (a new game starts
-    /// without one).
-    /// </summary>
-    internal static void ForgetKitForTests()
-    {
-        // The container owns file journals and a worker thread; a test's container must not outlive the test.
-        if (Instance is { } kit)
-        {
-            kit.StopIAPClient();
-            kit.tolva?.Dispose();
-            kit.pendingBuild?.Dispose();
-            kit.pendingBuild = null;
-            kit.afterContainer.Clear();
-        }
-        Instance = null;
-        PurchaseSettingsFactory = DefaultPurchaseSettingsFactory;
-        PlayerID = default;
-        AuthFlow = null;
-        Identities = null;
-        Net = null;
-        ServiceClient = null;
-        Auth = null;
-        TrackService = null;
-        BatchedTrackService = null;
-        AnalyticsService = null;
-        QuillonCommon = null;
-        QuillonAnonymous = null;
-        QuillonFacebook = null;
-        QuillonApple = null;
-        CRPackage?.Dispose();
-        CRPackage = null;
-        LogService = null;
-        Email = null;
-        Message = null;
-        Preferences = null;
-        DeviceInfo = null;
-        ComplianceGateHandler = null;
-        IsKitLoggedIn = false;
-        quillonCommonSettings = null;
-        anonymousSettings = null;
-        facebookSettings = null;
     }
 }

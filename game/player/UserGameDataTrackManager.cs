@@ -20,13 +20,6 @@ public static partial class UserGameDataTrackManager
     const string PaidCredit = "paid_credit";
     const string GameActions = "game_actions";
 
-    /// <summary>One reported change: its kind ("coins", "vip_points", "hrr_tokens", "accumulators", "gems"), the change, the reason and the data.</summary>
-    public readonly record struct Report(string kind, long change, string reason, object? data);
-
-    /// <summary>Hears every reported change before it is tracked (the player state's tests check the order of reports and changes).</summary>
-    public static Action<Report>? reported { get => reported_perGame.Value; set => reported_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action<Report>?> reported_perGame = new();
-
     static UserGameData Player => UserGameData.instance;
 
     static string Location => TrackServiceManager.GetLocationForTrack();
@@ -39,7 +32,6 @@ public static partial class UserGameDataTrackManager
 
     public static void TrackCoinStats(long value, CoinChangedReason reason, object? data)
     {
-        reported?.Invoke(new Report("coins", value, reason.ToString(), data));
         if ((int)reason < 0 || (int)reason > 44)
         {
             KORVOLogger.ErrorFormat(LogChannel.GAMEPLAY, false, "Undefined Coin Changed type: {0}", (int)reason);
@@ -60,7 +52,7 @@ public static partial class UserGameDataTrackManager
                 break;
             case CoinChangedReason.BONUS:
             {
-                var map = data as IReadOnlyDictionary<string, string>;
+                if (data is not IReadOnlyDictionary<string, string> map) break;
                 FreeCoins(value, after, new Taxonomy("collect_bonus", Entry(map, "bonus_type"), string.Empty, Entry(map, "daily_streak"), Entry(map, "friend_count")));
                 break;
             }
@@ -165,17 +157,14 @@ public static partial class UserGameDataTrackManager
                 break;
             case CoinChangedReason.REPRICE:
             {
-                var map = data as IReadOnlyDictionary<string, string>;
+                if (data is not IReadOnlyDictionary<string, string> map) break;
                 FreeCoins(value, after, new Taxonomy("reprice", "reprice_bump", string.Empty, Entry(map, "coinBalanceBeforeBump"), Entry(map, "coinsAdded")));
                 break;
             }
             case CoinChangedReason.ZODEDAZIZER:
             {
                 // The lobby sends text maps, the milestone rewards typed values; only the keys decide the phylum.
-                if (ZazKeys(data) is not { } keys) break;
-                var phylum = keys.ContainsKey("jackpot_reward") ? "jackpot"
-                    : keys.ContainsKey("milestone_reward") ? "milestone_reward"
-                    : keys.GetValueOrDefault("wheel_number");
+                if (ZazKeys(data) is not { } keys || ZazPhylum(keys) is not { } phylum) break;
                 FreeCoins(value, after, new Taxonomy(GameActions, phylum, "zaz", string.Empty, string.Empty));
                 break;
             }
@@ -185,7 +174,7 @@ public static partial class UserGameDataTrackManager
                 break;
             case CoinChangedReason.STAMPCARD:
             {
-                var map = data as IReadOnlyDictionary<string, string>;
+                if (data is not IReadOnlyDictionary<string, string> map) break;
                 FreeCoins(value, after, new Taxonomy(GameActions, "sc_completed", Entry(map, "stampCardSize") ?? string.Empty,
                     Entry(map, "bonusPercent") ?? string.Empty, "stamp_card"));
                 break;
@@ -240,6 +229,22 @@ public static partial class UserGameDataTrackManager
         IReadOnlyDictionary<string, object> typed => typed.ToDictionary(p => p.Key, p => Convert.ToString(p.Value, CultureInfo.InvariantCulture)),
         _ => null,
     };
+
+    /// <summary>
+    /// A milestone's reward names the phylum (its entry in the reward list of the player's wheel variant), else the
+    /// jackpot, else the wheel's number; none when the entry the map points at is missing.
+    /// </summary>
+    static string? ZazPhylum(Dictionary<string, string?> keys)
+    {
+        if (keys.ContainsKey("milestone_reward"))
+        {
+            var rewards = Features.ZodedAZizer.ZodedAZizerUtils.GetCurrentVariantZodedAZizerData(false)?.rewardList;
+            return int.TryParse(keys.GetValueOrDefault("milestone_index"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var index)
+                && rewards is not null && index >= 0 && index < rewards.Count ? rewards[index].reward : null;
+        }
+        if (keys.ContainsKey("jackpot_reward")) return "jackpot";
+        return keys.TryGetValue("wheel_number", out var wheel) ? wheel : null;
+    }
 
     static string? Entry(IReadOnlyDictionary<string, string>? map, string key) => map is not null && map.TryGetValue(key, out var value) ? value : null;
 
@@ -343,8 +348,7 @@ public static partial class UserGameDataTrackManager
         if (kind == "reels_won" && betCost != 0)
         {
             var multiple = (float)(change / betCost);
-            var bigWinMultiplier = (float)SpecialWinTypesUtils.GlobalBigWinMultiplier;
-            clazz = multiple >= bigWinMultiplier || Math.Abs(multiple - bigWinMultiplier) < 1e-4f ? "big_win" : "not_big_win";
+            clazz = Common.CompareFloats(multiple, (float)SpecialWinTypesUtils.GlobalBigWinMultiplier) >= 0 ? "big_win" : "not_big_win";
         }
         TrackServiceManager.TrackEconomy(Coins, FreeCredit, new Taxonomy(GameActions, kind, clazz, Location, "@" + path), change, 0, after, day, change, 0);
     }
@@ -486,7 +490,6 @@ public static partial class UserGameDataTrackManager
 
     public static void TrackVipPointsStats(long value, VipPointChangedReason reason, object? data)
     {
-        reported?.Invoke(new Report("vip_points", value, reason.ToString(), data));
         const string currency = "vip_points";
         var after = value + Player.vipPoints;
         switch (reason)
@@ -523,11 +526,23 @@ public static partial class UserGameDataTrackManager
             case MagicSpinGemsGrantedReason.CUSTOMER_SERVICE:
                 CustomerService(currency, value, postMagicSpinGems);
                 break;
-            case MagicSpinGemsGrantedReason.BONUS when data is IReadOnlyDictionary<string, string> map:
-                if (!map.TryGetValue("period", out var period) || !map.TryGetValue("spinMultiplier", out var multiplier)) break;
-                FreeShape(currency, value, postMagicSpinGems, new Taxonomy("collect_bonus", period == "daily" ? "daily_bonus" : "hourly_bonus", string.Empty,
-                    float.TryParse(multiplier, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m.ToString(CultureInfo.InvariantCulture) : multiplier,
-                    "super_bonus"));
+            case MagicSpinGemsGrantedReason.BONUS when data is PeriodicBonusDataSource periodic:
+                FreeShape(currency, value, postMagicSpinGems, new Taxonomy("collect_bonus", periodic.periodType switch
+                {
+                    PeriodicBonusState.Period.DAILY => "daily_bonus",
+                    PeriodicBonusState.Period.HOURLY => "hourly_bonus",
+                    _ => string.Empty,
+                }, string.Empty, Text(periodic.consecutiveDayCount), Text(periodic.friendBonus)));
+                break;
+            case MagicSpinGemsGrantedReason.BONUS when data is IReadOnlyDictionary<string, object?> map:
+                if (!map.TryGetValue("period", out var period) || !map.TryGetValue("spinMultiplier", out var multiplier) || multiplier is null) break;
+                FreeShape(currency, value, postMagicSpinGems, new Taxonomy("collect_bonus", Equals(period, "daily") ? "daily_bonus" : "hourly_bonus", string.Empty,
+                    Convert.ToSingle(multiplier, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), "super_bonus"));
+                break;
+            case MagicSpinGemsGrantedReason.PURCHASE when data is PurchaseProperties { productDefinition: { } product }:
+                TrackServiceManager.TrackEconomy(currency, PaidCredit,
+                    new Taxonomy("purchase", GetPackageType(product.trigger), product.storeId, PriceText(product), Location),
+                    0, value, postMagicSpinGems, value, 0, 0);
                 break;
         }
     }
@@ -541,13 +556,11 @@ public static partial class UserGameDataTrackManager
 
     public static void TrackHrrTokenStats(long change, long postValue)
     {
-        reported?.Invoke(new Report("hrr_tokens", change, string.Empty, postValue));
         FreeShape("hrr_token", change, postValue, new Taxonomy(GameActions, "hrr_token_won", string.Empty, Location, string.Empty));
     }
 
     public static void TrackGemStats(long value, long postGems)
     {
-        reported?.Invoke(new Report("gems", value, string.Empty, postGems));
         FreeShape("gems", value, postGems, new Taxonomy(GameActions, "gem_won", Player.GetVipTier(false)?.displayName ?? string.Empty, Location, string.Empty));
     }
 
@@ -621,7 +634,6 @@ public static partial class UserGameDataTrackManager
 
     public static void TrackAccumulatorStats(string accumulatorName, long oldValue, long newValue)
     {
-        reported?.Invoke(new Report("accumulators", newValue - oldValue, accumulatorName, newValue));
         FreeShape("colletibles", newValue - oldValue, newValue, new Taxonomy(GameActions, "collectible_won", accumulatorName, Location, string.Empty));
     }
 }

@@ -29,7 +29,7 @@ public class MagicSpinsState
     public bool isPurchased => purchased;
 
     /// <summary>Adds gems (tracked unless none); a set is complete at the reward's set size or more, even with none added.</summary>
-    public void AddCollectedGems(int gems, MagicSpinGemsGrantedReason reason, string? data)
+    public void AddCollectedGems(int gems, MagicSpinGemsGrantedReason reason, object? data)
     {
         collectedMagicSpinGems += gems;
         if (gems != 0) UserGameDataTrackManager.TrackMagicSpinGemsStats(gems, collectedMagicSpinGems, reason, data);

@@ -88,11 +88,14 @@ public sealed class TolvaDependencyServicesTrack
         return true;
     }
 
-    static string? EnginePersistentDataPath()
+    // The engine may be absent from a build (a server-side kit), so its folder is read by name.
+    internal const string EngineApplicationClass = "Varnog.Engine.Application";
+
+    internal static string? EnginePersistentDataPath()
     {
         try
         {
-            return Varnog.Engine.Application.persistentDataPath;
+            return ReflectionHelper.TryGetProperty(EngineApplicationClass, "persistentDataPath", out string? path) ? path : null;
         }
         catch (Exception)
         {

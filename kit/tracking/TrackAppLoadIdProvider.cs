@@ -263,12 +263,12 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
         };
     }
 
-    /// <summary>The engine's own name for the machine's model; none when it cannot be read.</summary>
+    /// <summary>The engine's own name for the machine's model, read by name (the engine may be absent); none when it cannot be read.</summary>
     static string? EngineDeviceModel()
     {
         try
         {
-            return Varnog.Engine.SystemInfo.deviceModel;
+            return ReflectionHelper.TryGetProperty("Varnog.Engine.SystemInfo", "deviceModel", out string? model) ? model : null;
         }
         catch (Exception)
         {

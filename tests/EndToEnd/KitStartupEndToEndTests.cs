@@ -265,6 +265,14 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         var root = new GameObject("Bootstrap");
         foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
             root.AddComponent(type);
+        var billing = new List<string>();
+        void Collect(string condition, string stack, LogType type)
+        {
+            if (condition.StartsWith("BILLING-", StringComparison.Ordinal)) billing.Add(condition);
+        }
+        Varnog.Engine.Debug.LogMessageReceived += Collect;
+        CoreLogger.AddChannel(LogChannel.BILLING);
+        CoreLogger.cudlrLogging = true;
         var job = new InitTOLVAJob("InitTOLVAJob");
         job.Start();
         StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
@@ -272,6 +280,13 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         var purchaser = Assert.IsType<Vantrel.Payments.IAP.Impl.InAppPurchaser>(kit.IAP);
         // The first download of the signed catalogue fills the list (a fresh install ships none).
         StepUntil(() => purchaser.PurchasableItems.Count > 0, "the signed catalogue's download from " + kit.Tolva!.Get<InAppPurchaseSettings>().CatalogUrl + " " + purchaser.GetDiagnosticInfo() + " " + purchaser.PurchasableItemsStatus);
+        // A catalogue update the purchaser announces is logged with the event's own text: its status and its new items.
+        var update = new CatalogEventArgs(Array.Empty<PurchasableItem>(), purchaser.PurchasableItems, purchaser.PurchasableItemsStatus);
+        purchaser.RaiseCatalogUpdated(update);
+        CoreLogger.cudlrLogging = false;
+        Varnog.Engine.Debug.LogMessageReceived -= Collect;
+        Assert.Contains("BILLING-LOG: IAPCatalogUpated: " + update, billing);
+        Assert.Contains("NewPurchasableItems=", update.ToString(), StringComparison.Ordinal);
         Assert.Equal("Pile of Coins", purchaser.PurchasableItemsByProductCode["store.coins.1"].Name);
         var announced = new List<object?>();
         korvo.notifications.NotificationCenter.instance.AddObserver("IAPPurchaseSuccess", n => announced.Add(n.value));

@@ -83,7 +83,7 @@ public class PeriodicBonusDataSource
                 // A daily collection restarts the hourly wait as well.
                 if (record.period == PeriodicBonusState.Period.DAILY) userData.hourlyBonusState?.SetCollected();
                 if (record.result.magicSpinGemsCount > 0)
-                    userData.magicSpinsState.AddCollectedGems(record.result.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, nameof(PeriodicBonusDataSource));
+                    userData.magicSpinsState.AddCollectedGems(record.result.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, this);
             }
             userData.UpdateLastPeriodicBonusCollectionTime(TimeUtils.NowInUTC, periodType);
             ready?.Invoke(this);

@@ -317,7 +317,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         else
         {
             DialogManager.instance?.QueueDialogOfType(SuperBonusConstants.DIALOG_KEY_DAILY_REWARD_WITH_GEM, parameters);
-            UserGameData.instance.magicSpinsState.AddCollectedGems(reply.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, nameof(SuperBonusDailyBonusLobby));
+            UserGameData.instance.magicSpinsState.AddCollectedGems(reply.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, parameters);
         }
         ClosePlaceholder();
         if (pickedBonusIndex >= 0 && pickedBonusIndex < bonusSlots.Count) bonusSlots[pickedBonusIndex].SetAvailable(false);

@@ -210,7 +210,7 @@ public class SuperBonusLobby : RuntimeAddedScript
         }
         parameters = SuperBonusDailyBonusLobby.RewardParameters(reply, "hourly");
         if (reply.magicSpinGemsCount > 0)
-            UserGameData.instance.magicSpinsState.AddCollectedGems(reply.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, nameof(SuperBonusLobby));
+            UserGameData.instance.magicSpinsState.AddCollectedGems(reply.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, parameters);
         SuperBonusUtils.UpdateBonusServletResult(reply, PeriodicBonusState.Period.HOURLY);
         var details = new Dictionary<string, string>(StringComparer.Ordinal)
         {

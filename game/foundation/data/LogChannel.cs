@@ -78,5 +78,4 @@ public enum LogChannel
     WHEELBONUS = 71,
     CBMEDIATION = 72,
     VPPA = 73,
-    COINGRANT = 74,
 }

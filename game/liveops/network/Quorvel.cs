@@ -236,21 +236,10 @@ public class Quorvel : Varnog.Engine.Behaviour
         QuorvelIntroDialog.ShowDialog();
     }
 
-    static readonly Action<string> SendThroughNetwork = static _ => new QuorvelResendEmailApiJob().Start();
-
-    /// <summary>Where a confirmation e-mail is asked for again: the network's resend request unless a caller sets another.</summary>
-    public static Action<string>? sendEmail { get => sendEmail_perGame.Value; set => sendEmail_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action<string>?> sendEmail_perGame = new(() => SendThroughNetwork);
-
-    /// <summary>The e-mails asked for again.</summary>
-    public static int resendCount { get => resendCount_perGame.Value; private set => resendCount_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<int> resendCount_perGame = new();
-
     /// <summary>Asks the network to send the pending link's confirmation e-mail again.</summary>
     public static void ResendEmail()
     {
-        resendCount++;
-        sendEmail?.Invoke(connectEmail);
+        new QuorvelResendEmailApiJob().Start();
         NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 }

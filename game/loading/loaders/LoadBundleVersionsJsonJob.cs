@@ -23,6 +23,8 @@ public class LoadBundleVersionsJsonJob : LoadJsonCdnJob<AppBundleVersionJsonObje
         if (checker is { isInitialized: true }) checker.Deinitialize();
         record.appBundleVersionDefinitions?.SetupContentDictionary();
         AssetBundleData.instance?.PopulateDefinitions(record);
+        // Without a checker the version step would throw inside the load's routine and leave the job running
+        // for ever; the load fails with its reason instead.
         if (checker == null)
         {
             MarkJobFailed("Parsing results failed: there is no app version checker.");

@@ -36,7 +36,9 @@ public static class ReflectionHelper
     /// Reads a static property. True when the property exists, even when its value is not a
     /// <typeparamref name="T"/> (then <paramref name="value"/> stays empty).
     /// </summary>
-    public static bool TryGetProperty<T>(string qualifiedTypeName, string propertyName, out T value) where T : struct
+    // Open to text as well as value types: the engine information the kit reads by name (folders, the device
+    // model) is text, which a value-type-only read could not return.
+    public static bool TryGetProperty<T>(string qualifiedTypeName, string propertyName, out T? value)
     {
         value = default;
         if (!TryResolveType(qualifiedTypeName, out var type)) return false;

@@ -103,7 +103,7 @@ public abstract class NetStatusCommon : NetStatusBase
     public override Task RunWhenOnline(Action<bool> action, TimeSpan timeout)
     {
         if (!Preconditions.False(IsDisposed, "disposed")) return Task.FromResult(false);
-        return DispatcherWait.CallbackWithTimeout(WaitUntilOnline(), (_, timedOut) => action(!timedOut), timeout, ThreadDispatcher);
+        return WaitUntilOnline().CallbackWithTimeout((_, timedOut) => action(!timedOut), timeout, ThreadDispatcher);
     }
 
     public override Task<bool> WaitForFirstCheck()
@@ -200,7 +200,7 @@ public abstract class NetStatusCommon : NetStatusBase
                 return;
             }
             if (!Preconditions.NotNull(ThreadDispatcher, "threadDispatcher")) return;
-            DispatcherWait.Delay(ThreadDispatcher, Settings.PeriodicCheckDelayTimeSpan).Callback(_ =>
+            TaskUtil.Delay(Settings.PeriodicCheckDelayTimeSpan, ThreadDispatcher).Callback(_ =>
             {
                 if (periodicCheckRunning) RunPeriodicPass();
             });

@@ -145,7 +145,7 @@ public class QueuedWebClient : WebClientBase
         if (wait != TimeSpan.Zero && threadDispatcher is not null)
         {
             waitingForInternet = true;
-            DispatcherWait.CallbackWithTimeout(netStatus.WaitUntilOnline(), (_, _) =>
+            netStatus.WaitUntilOnline().CallbackWithTimeout((_, _) =>
             {
                 waitingForInternet = false;
                 if (netStatus.IsOnline)

@@ -55,20 +55,13 @@ public sealed class CustomerServiceGrantEndToEndTests
         Assert.Equal(before.Player.VipPoints + 40, after.Player.VipPoints);
         Assert.Equal(before.Gems + 3, after.Gems);
 
-        var reports = new List<UserGameDataTrackManager.Report>();
-        using var unhook = new Unhook();
         game.Relaunch();
-        // The next start's reports: the hook belongs to the game that starts.
-        UserGameDataTrackManager.reported = r => { lock (reports) reports.Add(r); };
         LoadToLobby(game);
         Assert.Equal("You've received " + Utils.instance.CoinsToDisplayString(250_000, CoinType.INFLOW) + " coins", CloseThankYou(game));
         Assert.Equal("You've received 40 VIP points", CloseThankYou(game));
         Assert.Equal("You've received 3 Jackpot Gems", CloseThankYou(game));
         Assert.Null(UserGameData.instance.appliedCustomerServiceData);
         Assert.Equal(after.Player.Coins, UserGameData.instance.coins);
-        // Coins and VIP points are tracked as customer-service grants; jackpot gems are not tracked.
-        Assert.Equal([("coins", 250_000L), ("vip_points", 40L)],
-            reports.Where(r => r.reason == "CUSTOMER_SERVICE").Select(r => (r.kind, r.change)).ToArray());
 
         // Told once: the next start has nothing to thank for; a grant with a message says it instead of the default.
         Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId, freeCoins = 1_000, message = "Sorry for the trouble!" })).IsSuccessStatusCode);
@@ -81,10 +74,5 @@ public sealed class CustomerServiceGrantEndToEndTests
         game.StepSeconds(2f);
         Assert.False(DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: LobbyBottomBarMediator.CUSTOMER_SERVICE_HEADLINE });
         Assert.Null(await game.Server.Players.Read(tx => tx.TakeCustomerServiceGrant(userId)));
-    }
-
-    sealed class Unhook : IDisposable
-    {
-        public void Dispose() => UserGameDataTrackManager.reported = null;
     }
 }

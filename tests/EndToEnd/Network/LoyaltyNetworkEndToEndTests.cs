@@ -150,18 +150,21 @@ public sealed class LoyaltyNetworkEndToEndTests
         var menu = OpenMenu(game);
         Assert.True(menu.quorvelNetworkPendingButtons!.activeInHierarchy);
         // Resend opens the steps again in resend mode; the e-mail goes only when the player presses its button.
-        var resends = Quorvel.resendCount;
+        // A resend request would use up this fault: it stays while no e-mail is asked for.
+        var resend = new Varnog.Server.Faults.FaultRule("quorvel/resendemail", Varnog.Server.Faults.FaultKind.HttpError, 1);
+        game.Server.Faults.Add(resend);
         game.Click(menu.quorvelResendButton!);
         game.RunUntil(() => DialogManager.instance!.showingDialog is QuorvelStepsDialog, "the steps in resend mode");
         steps = (QuorvelStepsDialog)DialogManager.instance!.showingDialog!;
         Assert.True(steps.isResendMode);
-        Assert.Equal(resends, Quorvel.resendCount);
         game.StepSeconds(0.5f);
         game.Click(steps.closeButton!.gameObject);
         game.RunUntil(() => steps.onHideDoneCalled, "the steps closed");
         game.StepSeconds(0.5f);
         Assert.Same(menu, DialogManager.instance!.showingDialog);
         Assert.True(menu.gameObject.activeInHierarchy);
+        Assert.Contains(game.Server.Faults.Pending, r => r.Target == "quorvel/resendemail" && r.Count == 1);
+        game.Server.Faults.Clear();
         game.Click(menu.quorvelCancelButton!);
         var prompt = Prompt(game, Quorvel.CANCEL_HEADLINE);
         Assert.Equal((Quorvel.CANCEL_MESSAGE, Quorvel.CANCEL_ACTION), (prompt.messageLabel!.text, prompt.buttonLabel!.text));

@@ -209,7 +209,8 @@ public sealed class ZodedAZizerTests : IDisposable
         manager.ProcessZodedAZizerMilestoneRewards(new ZodedAZizerWheelSpinServletResult { milestoneIndex = 0 });
         Assert.Equal(coins + 5000, UserGameData.instance.coins);
         Assert.Contains(("game_actions", "zaz_milestone_reward_claimed", "COINS", "", "click", 0), counts);
-        Assert.Contains((5000, "game_actions", "milestone_reward", "zaz"), tracking.EconomyPhyla);
+        // The coin tracking names the milestone by the reward it pays, from the variant's reward list.
+        Assert.Contains((5000, "game_actions", "COINS", "zaz"), tracking.EconomyPhyla);
     }
 
     [Fact]

@@ -212,11 +212,58 @@ public sealed class PrivacyDialogTests : IDisposable
         bed.StepUntil(() => Manager.showingDialog is AccountDeletionDialog, 120);
         var dialog = (AccountDeletionDialog)Manager.showingDialog!;
         dialog.YesClicked();
-        Assert.Equal(1, GDPRManager.instance.pinRequests);
-        Assert.True(GDPRManager.instance.lastPinForDelete);
+        Assert.Contains(PleaseWaitDialog.DIALOG_KEY, asked);
         Assert.True(dialog.onHideDoneCalled);
+        // This bed has no privacy dialogs' pack to fetch: the request is dropped with its please-wait.
         bed.Host.RunFrames(30);
         Assert.False(Manager.showingDialog is PleaseWaitDialog);
+    }
+
+    [Theory]
+    [InlineData(true, "/player/88/request/delete?playerPin=31337", null)]
+    [InlineData(false, null, GDPRPinDialog.DIALOG_KEY)]
+    public void A_pin_answer_opens_the_portals_deletion_request_or_shows_the_pin_and_logs_only_its_arrival(bool forDelete, string? addressEnd, string? dialogKey)
+    {
+        var opened = new List<string>();
+        Application.openURLRequested += opened.Add;
+        try
+        {
+            GDPRManager.instance.StoreApiResults(new CompliancePinServletResult { pin = "31337", vid = "88" }, forDelete);
+            bed.Host.RunFrames(3);
+
+            if (addressEnd is null) Assert.Empty(opened);
+            else Assert.EndsWith(addressEnd, Assert.Single(opened));
+            Assert.Equal(dialogKey is null ? [] : [dialogKey], asked);
+            // The address carries the PIN: no line announces it.
+            Assert.Equal(["Received servlet results."], bed.Log.Shipped.Where(l => l.channel == LogChannel.GDPR).Select(l => l.message));
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
+    }
+
+    [Theory]
+    [InlineData("https://portal.example.org/app/{0}/player/{1}/suspend?playerPin={2}&locale={3}", "/player/88/suspend?playerPin=31337&locale=en_US")]
+    [InlineData("https://portal.example.org/app/{0}/player/{7}", null)]
+    public void A_self_suspension_answer_opens_the_experiments_portal_and_a_broken_address_text_opens_nothing(string portal, string? addressEnd)
+    {
+        var opened = new List<string>();
+        Application.openURLRequested += opened.Add;
+        Experiments.lookup = key => key == Experiments.SelfSuspension.KEY ? new Dictionary<string, string> { ["portalURL"] = portal } : null;
+        UserGameData.instance.playerStatus = PLAYER_STATUS.ACTIVE;
+        try
+        {
+            SelfSuspensionManager.instance.StoreApiResults(new CompliancePinServletResult { pin = "31337", vid = "88" }, false);
+
+            if (addressEnd is null) Assert.Empty(opened);
+            else Assert.EndsWith(addressEnd, Assert.Single(opened));
+            Assert.Equal(addressEnd is null, bed.Log.Shipped.Any(l => l.channel == LogChannel.GDPR && l.type == Varnog.Engine.LogType.Error));
+        }
+        finally
+        {
+            Application.openURLRequested -= opened.Add;
+        }
     }
 
     [Fact]

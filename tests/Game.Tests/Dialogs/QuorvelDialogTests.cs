@@ -54,21 +54,24 @@ public sealed class QuorvelDialogTests : IDisposable
     public void In_resend_mode_the_first_press_sends_the_email_again_and_reads_ok_and_the_second_closes()
     {
         Quorvel.connectEmail = "ana@example.com";
-        var sent = new List<string>();
-        Quorvel.sendEmail = sent.Add;
+        using var network = PinServer.Answering("""{"success":true,"status":200,"message":"","version":"v","data":{}}""");
+        network.Server.On("/5/quorvel/resendemail", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, """{"success":true,"status":200,"message":"","version":"v","data":{}}"""));
+        int Resends() => network.Server.Count("GET", "/5/quorvel/resendemail") + network.Server.Count("POST", "/5/quorvel/resendemail");
         QuorvelStepsDialog.ShowDialog(true);
         var dialog = Shown<QuorvelStepsDialog>();
         Assert.Equal("RE-SEND E-MAIL", dialog.buttonLabel!.text);
         Assert.Equal("ana@example.com", dialog.emailLabel!.text);
 
         Tap(dialog.button);
-        Assert.Equal(["ana@example.com"], sent);
+        // The press asks the network's resend servlet once.
+        network.StepUntil(bed, () => Resends() == 1);
         Assert.Equal("OK", dialog.buttonLabel.text);
         Assert.False(dialog.onHideDoneCalled);
 
         Tap(dialog.button);
         bed.StepUntil(() => dialog.onHideDoneCalled);
-        Assert.Single(sent);
+        bed.Host.RunFrames(10);
+        Assert.Equal(1, Resends());
     }
 
     [Theory]

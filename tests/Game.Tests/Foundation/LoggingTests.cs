@@ -156,11 +156,12 @@ public class LoggingTests
     [Fact]
     public void LogChannel_members_keep_their_numbers()
     {
-        Assert.Equal(75, Enum.GetValues<LogChannel>().Length);
+        Assert.Equal(74, Enum.GetValues<LogChannel>().Length);
         Assert.Equal(16, (int)LogChannel.OPTIMIZATION);
         Assert.Equal(29, (int)LogChannel.VXC);
         Assert.Equal(73, (int)LogChannel.VPPA);
-        Assert.Equal(74, (int)LogChannel.COINGRANT);
+        Assert.Equal(LogChannel.VPPA, Enum.GetValues<LogChannel>().Max());
+        Assert.False(Enum.TryParse<LogChannel>("COINGRANT", out _));
         Assert.Equal("VISUAL_TRIGGER_TRACE", ((LogChannel)14).ToString());
     }
 

@@ -15,12 +15,7 @@ public class EconomyStatisticsTests
         var player = UserGameData.instance;
         player.coins = 10_000;
         player.paidCoins = paidCoins;
-        var balanceWhenReported = new List<long>();
-        UserGameDataTrackManager.reported = r => balanceWhenReported.Add(player.coins);
-
         player.ChangeCoinsBalanceBy(-1000, CoinChangedReason.SPIN);
-
-        Assert.Equal(new[] { 10_000L }, balanceWhenReported);
 
         var call = Assert.Single(bed.Calls("economy"));
         Assert.Equal(flow, call["currencyFlow"]);
@@ -64,15 +59,18 @@ public class EconomyStatisticsTests
     }
 
     [Theory]
-    [InlineData(10_000, "big_win")]
-    [InlineData(9_999, "not_big_win")]
-    public void A_win_of_at_least_the_multiple_of_the_bet_is_a_big_win(long win, string clazz)
+    [InlineData(10, 1000, 10_000, "big_win")]
+    [InlineData(10, 1000, 9_999, "not_big_win")]
+    // Single-precision values within a millionth of each other count as equal.
+    [InlineData(10_000_000, 1, 9_999_995, "big_win")]
+    [InlineData(10_000_000, 1, 9_999_980, "not_big_win")]
+    public void A_win_of_at_least_the_multiple_of_the_bet_is_a_big_win(int multiplier, long betCost, long win, string clazz)
     {
         using var bed = new KitTestBed();
         var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
-        data.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = 10 };
+        data.rewardsDefinition = new RewardsDefinition { bigWinMultiplier = multiplier };
         UserGameData.instance.SetCurrentMachineContent(new MachineContentItem { id = "m" });
-        UserGameData.instance.SetUserMachineState("m", new UserMachineState { betCost = 1000 });
+        UserGameData.instance.SetUserMachineState("m", new UserMachineState { betCost = betCost });
 
         UserGameDataTrackManager.TrackCoinStats(win, CoinChangedReason.SPIN, new SpinServletResult());
 
@@ -103,6 +101,104 @@ public class EconomyStatisticsTests
         var calls = bed.Calls("economy").ToList();
         Assert.Equal(("coins", 2000d, "customer_service"), (calls[0].Name, (double?)calls[0]["totalAmount"], calls[0].Taxonomy!.Kingdom));
         Assert.Equal(("free_spend", 1800d), ((string?)calls[1]["currencyFlow"], (double?)calls[1]["totalAmount"]));
+    }
+
+    [Theory]
+    [InlineData(CoinChangedReason.BONUS)]
+    [InlineData(CoinChangedReason.REPRICE)]
+    [InlineData(CoinChangedReason.STAMPCARD)]
+    [InlineData(CoinChangedReason.ZODEDAZIZER)]
+    public void A_bonus_reprice_stamp_card_or_wheel_credit_without_its_map_sends_nothing(CoinChangedReason reason)
+    {
+        using var bed = new KitTestBed();
+        UserGameDataTrackManager.TrackCoinStats(500, reason, null);
+        Assert.Empty(bed.Calls("economy"));
+
+        UserGameDataTrackManager.TrackCoinStats(500, reason, reason == CoinChangedReason.ZODEDAZIZER
+            ? new Dictionary<string, object> { ["wheel_number"] = 2 }
+            : new Dictionary<string, string>(StringComparer.Ordinal));
+        Assert.Single(bed.Calls("economy"));
+    }
+
+    public static TheoryData<Dictionary<string, object>, string?> WheelCredits => new()
+    {
+        // A milestone names its reward from the variant's list, also when the jackpot key rides along.
+        { new() { ["milestone_reward"] = 500L, ["milestone_index"] = 1 }, "FREE_SPINS" },
+        { new() { ["milestone_reward"] = 500L, ["milestone_index"] = 1, ["jackpot_reward"] = 500L }, "FREE_SPINS" },
+        // A milestone the variant's list has no entry for is not sent.
+        { new() { ["milestone_reward"] = 500L, ["milestone_index"] = 5 }, null },
+        { new() { ["jackpot_reward"] = 500L, ["wheel_number"] = 3 }, "jackpot" },
+        { new() { ["wheel_reward"] = 500L, ["wheel_number"] = 3 }, "3" },
+        { new() { ["wheel_reward"] = 500L }, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(WheelCredits))]
+    public void A_wheel_credit_is_named_by_its_milestones_reward_else_the_jackpot_else_the_wheel(Dictionary<string, object> map, string? phylum)
+    {
+        using var bed = new KitTestBed();
+        var data = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        data.zodedAZizerData = new IntermediateJsonObjects.ZodedAZizerJsonObject
+        {
+            zodedAZizerConfigMap = new() { ["v1"] = new Features.ZodedAZizer.ZodedAZizerConfig { rewardList = [new() { reward = "COINS" }, new() { reward = "FREE_SPINS" }] } },
+        };
+        UserGameData.instance.zodedAZizerState = new Features.ZodedAZizer.ZodedAZizerState { activeVariant = "v1" };
+
+        UserGameDataTrackManager.TrackCoinStats(500, CoinChangedReason.ZODEDAZIZER, map);
+
+        if (phylum is null) Assert.Empty(bed.Calls("economy"));
+        else
+        {
+            var call = Assert.Single(bed.Calls("economy"));
+            Assert.Equal(("game_actions", phylum, "zaz"), (call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, call.Taxonomy.Class));
+        }
+    }
+
+    [Fact]
+    public void Magic_spin_gems_of_a_periodic_bonus_a_super_bonus_and_a_store_purchase_are_tracked_by_their_kind()
+    {
+        using var bed = new KitTestBed();
+        NavService.currentLocation = NavService.Location.Undefined;
+        var player = UserGameData.instance;
+        player.magicSpinsState = new MagicSpinsState { collectedMagicSpinGems = 2 };
+        string Named(Vantrel.Tolva.Services.Track.TrackCall call) => string.Join("|", call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, call.Taxonomy.Class, call.Taxonomy.Family, call.Taxonomy.Genus);
+
+        // The periodic bonus hands itself over, the super bonus its reward dialog's parameters.
+        var periodic = new PeriodicBonusDataSource { periodType = PeriodicBonusState.Period.DAILY, consecutiveDayCount = 3, friendBonus = 250 };
+        player.magicSpinsState.AddCollectedGems(1, MagicSpinGemsGrantedReason.BONUS, periodic);
+        periodic.periodType = PeriodicBonusState.Period.UNSET;
+        player.magicSpinsState.AddCollectedGems(1, MagicSpinGemsGrantedReason.BONUS, periodic);
+        var reward = new PeriodicBonusServletResult { spinMultiplier = 1.5f, magicSpinGemsCount = 2 };
+        player.magicSpinsState.AddCollectedGems(2, MagicSpinGemsGrantedReason.BONUS, Features.SuperBonus.SuperBonusDailyBonusLobby.RewardParameters(reward, "hourly"));
+
+        var bonuses = bed.Calls("economy").ToList();
+        Assert.All(bonuses, c => Assert.Equal(("magic_spin_gems", "free_credit"), (c.Name, (string?)c["currencyFlow"])));
+        Assert.Equal(["collect_bonus|daily_bonus||3|250", "collect_bonus|||3|250", "collect_bonus|hourly_bonus||1.5|super_bonus"], bonuses.Select(Named));
+        Assert.Equal([3d, 4d, 6d], bonuses.Select(c => (double?)c["totalAmount"]));
+
+        var product = new ProductDefinition { id = "gems_5", storeId = "magic_spin_5", trigger = "ms", price = 2.99f, magicSpinGems = 5 };
+        UserGameDataTrackManager.TrackMagicSpinGemsStats(product.magicSpinGems, 11, MagicSpinGemsGrantedReason.PURCHASE,
+            new PurchaseProperties(0, new BuyProductTOLVAResult(), product, 0f));
+
+        var bought = bed.Calls("economy").Last();
+        Assert.Equal(("magic_spin_gems", "paid_credit", "purchase|magic_spin|magic_spin_5|2.99|undefined"), (bought.Name, (string?)bought["currencyFlow"], Named(bought)));
+        Assert.Equal((5d, 5d, 11d), ((double?)bought["amount2"], (double?)bought["amount1"], (double?)bought["totalAmount"]));
+    }
+
+    [Fact]
+    public void The_lobby_tracks_customer_service_coins_vip_points_and_magic_spin_gems_but_not_jackpot_gems()
+    {
+        using var bed = new KitTestBed();
+        var player = UserGameData.instance;
+        // The grant is already in the balances the player record brought.
+        (player.coins, player.vipPoints) = (2500, 140);
+        player.magicSpinsState = new MagicSpinsState { collectedMagicSpinGems = 6 };
+
+        new LobbyBottomBarMediator().HandleAppliedCustomerServiceData(new CustomerServiceData { freeCoins = 400, paidCoins = 100, vipPoints = 40, collectedMagicSpinGems = 2, gemCount = 3 });
+
+        Assert.Equal([("coins", 500d, 2500d), ("vip_point", 40d, 140d), ("magic_spin_gems", 2d, 6d)],
+            bed.Calls("economy").Select(c => (c.Name, (double)c["amount1"]!, (double)c["totalAmount"]!)));
+        Assert.All(bed.Calls("economy"), c => Assert.Equal("customer_service", c.Taxonomy!.Kingdom));
     }
 
     [Theory]

@@ -51,6 +51,30 @@ public sealed class VersionTests : IDisposable
     public void Versions_compare_part_by_part_and_a_part_that_is_no_number_counts_as_0(string a, string b, int expected) =>
         Assert.Equal(expected, Math.Sign(new VersionNumber(a).CompareTo(new VersionNumber(b))));
 
+    sealed class VersionFileJob : LoadBundleVersionsJsonJob
+    {
+        public void Parsed(string json)
+        {
+            results = JsonConvert.DeserializeObject<AppBundleVersionJsonObject>(json);
+            ProcessResults();
+        }
+    }
+
+    [Fact]
+    public void The_version_file_job_fails_with_its_reason_without_a_checker_and_passes_an_up_to_date_app_with_one()
+    {
+        var lonely = new VersionFileJob();
+        lonely.Parsed(VersionFile("1.0.0"));
+        Assert.Equal(DependentJob.JobStatus.Failed, lonely.status);
+        Assert.Equal("Parsing results failed: there is no app version checker.", lonely.errorMessage);
+
+        var checker = new GameObject("Versions").AddComponent<AppVersionChecker>();
+        var job = new VersionFileJob();
+        job.Parsed(VersionFile("1.0.0"));
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.True(checker.isInitialized);
+    }
+
     [Theory]
     [InlineData("2.3.45", true)]
     [InlineData("2.3.46", false)]

@@ -150,6 +150,13 @@ public sealed class EventbusAndSettingsTests : IDisposable
             log.At(LogLevel.Warn).Select(e => e.Message).ToArray());
     }
 
+    [Fact]
+    public void The_engine_s_own_folder_is_read_by_name()
+    {
+        Assert.False(string.IsNullOrEmpty(TolvaDependencyServicesTrack.EnginePersistentDataPath()));
+        Assert.Equal(Varnog.Engine.Application.persistentDataPath, TolvaDependencyServicesTrack.EnginePersistentDataPath());
+    }
+
     [Theory]
     [InlineData(-1, false)]
     [InlineData(0, true)]

@@ -110,6 +110,11 @@ public sealed class AutoCacheAndReflectionTests : IDisposable
         Assert.True(ReflectionHelper.TryGetProperty(holder, "Text", out int notInt));
         Assert.Equal(0, notInt);
         Assert.False(ReflectionHelper.TryGetProperty(holder, "Missing", out int _));
+        Assert.True(ReflectionHelper.TryGetProperty(holder, "Text", out string? text));
+        Assert.Equal("text", text);
+        Assert.True(ReflectionHelper.TryGetProperty(holder, "Number", out string? notText));
+        Assert.Null(notText);
+        Assert.False(ReflectionHelper.TryGetProperty("No.Such.Type", "Text", out string? _));
 
         Assert.True(ReflectionHelper.TryResolveStaticMethod(holder, "Twice", out var method));
         Assert.Equal(8, method!.Invoke(null, new object[] { 4 }));

@@ -115,5 +115,10 @@ public class CoinGrantManager : Behaviour
     public static string GetDialogKey() => CoinGrantConstants.DIALOG_KEY;
 
     /// <summary>The log channel named "COINGRANT".</summary>
-    public static LogChannel GetCoinGrantLogChannel() => LogChannel.COINGRANT;
+    // The channel list has no member of that name: a failed lookup would throw while the error is being reported,
+    // so the grant's errors go to the general logic channel instead.
+    public static LogChannel GetCoinGrantLogChannel() =>
+        Enum.TryParse(CoinGrantLogChannelName, false, out LogChannel channel) && Enum.IsDefined(channel) ? channel : LogChannel.LOGIC;
+
+    const string CoinGrantLogChannelName = "COINGRANT";
 }

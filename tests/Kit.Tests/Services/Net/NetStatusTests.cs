@@ -11,6 +11,7 @@ public sealed class NetStatusTests : IDisposable
 {
     readonly LogCapture _log = new();
     readonly ManualTimers _timers = new();
+    readonly ManualThreadDispatcher _dispatcher;
     readonly ManualWebClient _client = new();
     readonly NetSettings _settings = new NetSettings.Builder { ActiveCheckUrl = "localhost:5000", ActiveCheckScheme = "http" }.Build();
     readonly NetStatus _status;
@@ -18,7 +19,8 @@ public sealed class NetStatusTests : IDisposable
 
     public NetStatusTests()
     {
-        _status = new NetStatus(_client, _timers.Dispatcher(), _settings);
+        _dispatcher = _timers.Dispatcher();
+        _status = new NetStatus(_client, _dispatcher, _settings);
         _status.ConnectionUpdated += (_, _) => _events.Add("updated");
         _status.FirstCheckPerformed += (_, _) => _events.Add("first");
         _status.WentOnline += (_, _) => _events.Add("online");
@@ -118,29 +120,34 @@ public sealed class NetStatusTests : IDisposable
     [Fact]
     public void The_active_check_asks_the_check_host_and_repeats_after_the_previous_check_completes()
     {
-        _status.StartPeriodicCheck();
-        _status.StartPeriodicCheck();
+        // The pause between checks is the kit's delay, in real time, ended through the status's dispatcher.
+        var settings = new NetSettings.Builder { ActiveCheckUrl = "localhost:5000", ActiveCheckScheme = "http", PeriodicCheckDelayTimeSpan = TimeSpan.FromMilliseconds(30) }.Build();
+        var dispatcher = _timers.Dispatcher();
+        using var status = new NetStatus(_client, dispatcher, settings);
+        status.StartPeriodicCheck();
+        status.StartPeriodicCheck();
 
         var check = Assert.Single(_client.Created);
         Assert.Equal("http://LOCALHOST:5000/", check.Url);
         Assert.Equal(WebMethod.Get, check.Method);
         Assert.Equal(TimeSpan.FromSeconds(5), check.TimeoutTimeSpan);
 
-        _timers.Advance(30);
+        // No next check while this one is unanswered, however long it takes.
+        Thread.Sleep(100);
+        dispatcher.ProcessQueue();
         Assert.Single(_client.Created);
 
         check.SetSuccess(ManualWebClient.Response(200));
-        Assert.True(_status.IsOnline);
-        _timers.Advance(9.9);
+        Assert.True(status.IsOnline);
         Assert.Single(_client.Created);
-        _timers.Advance(0.2);
-        Assert.Equal(2, _client.Created.Count);
+        DispatcherQueue.RunUntil(dispatcher, () => _client.Created.Count == 2);
 
-        _status.StopPeriodicCheck();
+        status.StopPeriodicCheck();
         _client.Created[1].SetError(false, WebError.NoInternet, "offline");
-        _timers.Advance(60);
+        Thread.Sleep(100);
+        dispatcher.ProcessQueue();
         Assert.Equal(2, _client.Created.Count);
-        Assert.False(_status.IsOnline);
+        Assert.False(status.IsOnline);
         Assert.Contains(_log.Entries, e => e.Message == "Exiting periodic check.");
     }
 
@@ -168,23 +175,27 @@ public sealed class NetStatusTests : IDisposable
     }
 
     [Fact]
-    public void Run_when_online_answers_false_at_the_time_out_and_true_when_the_device_comes_online()
+    public void Run_when_online_is_canceled_at_the_kit_delay_and_answers_true_when_the_device_comes_online()
     {
+        // The limit is the kit's delay, in real time, delivered through the status's dispatcher.
         var answers = new List<bool>();
-        var late = _status.RunWhenOnline(answers.Add, TimeSpan.FromSeconds(5));
-        _timers.Advance(4.9);
+        var late = _status.RunWhenOnline(answers.Add, TimeSpan.FromMilliseconds(30));
         Assert.Empty(answers);
-        _timers.Advance(0.2);
+        DispatcherQueue.RunUntil(_dispatcher, () => answers.Count > 0);
         Assert.Equal(new[] { false }, answers);
-        Assert.True(late.IsCompleted);
+        Assert.True(late.IsCanceled);
 
         answers.Clear();
-        _status.RunWhenOnline(answers.Add, TimeSpan.FromSeconds(5));
-        _timers.Advance(2);
+        var inTime = _status.RunWhenOnline(answers.Add, TimeSpan.FromMinutes(5));
         _status.IsOnline = true;
         Assert.Equal(new[] { true }, answers);
-        _timers.Advance(10);
-        Assert.Equal(new[] { true }, answers);
+        Assert.True(inTime.IsCompletedSuccessfully);
+
+        _status.IsOnline = false;
+        var boom = new InvalidOperationException("boom");
+        var failing = _status.RunWhenOnline(_ => throw boom, TimeSpan.FromMinutes(5));
+        _status.IsOnline = true;
+        Assert.Same(boom, failing.Exception!.InnerException);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Vantrel.Core.Net;
+using Vantrel.Core.Util;
 using Vantrel.Kit.Tests.Services.Net.Support;
 using Vantrel.Kit.Tests.Support;
 
@@ -9,16 +10,18 @@ public sealed class QueuedWebClientTests : IDisposable
 {
     readonly LogCapture _log = new();
     readonly ManualTimers _timers = new();
+    readonly ManualThreadDispatcher _dispatcher;
     readonly ManualWebClient _inner = new();
     readonly NetStatus _status;
     readonly QueuedWebClient _client;
 
     public QueuedWebClientTests()
     {
-        var dispatcher = _timers.Dispatcher();
-        var settings = new NetSettings.Builder().Build();
-        _status = new NetStatus(new WebClientNoOp(), dispatcher, settings);
-        _client = new QueuedWebClient(_inner, _status, settings, dispatcher);
+        // The network wait is the kit's delay, in real time: a second keeps these tests short.
+        _dispatcher = _timers.Dispatcher();
+        var settings = new NetSettings.Builder { WebQueueWaitForInternetTimeoutTimeSpan = TimeSpan.FromSeconds(1) }.Build();
+        _status = new NetStatus(new WebClientNoOp(), _dispatcher, settings);
+        _client = new QueuedWebClient(_inner, _status, settings, _dispatcher);
     }
 
     public void Dispose()
@@ -39,18 +42,18 @@ public sealed class QueuedWebClientTests : IDisposable
         Assert.Equal(WebError.UnknownError, overflow.ErrorInfo.Error.ErrorType);
         Assert.All(sends.Take(256), t => Assert.False(t.IsCompleted));
 
-        _timers.Advance(4.9);
+        _dispatcher.ProcessQueue();
         Assert.All(sends.Take(256), t => Assert.False(t.IsCompleted));
-        _timers.Advance(0.2);
+        DispatcherQueue.RunUntil(_dispatcher, () => sends[0].IsCompleted);
 
         Assert.All(sends.Take(256), t =>
         {
             var result = Completed.Result(t);
-            Assert.Equal("Purging all web requests: No Internet connection after 00:00:05", result.ErrorInfo!.Message);
+            Assert.Equal("Purging all web requests: No Internet connection after 00:00:01", result.ErrorInfo!.Message);
             Assert.True(result.IsRetryable);
         });
         Assert.All(_inner.Created, r => Assert.False(r.HasSent));
-        Assert.Contains(_log.Messages, m => m == "No Internet connection available after 5 seconds.  Purging all pending requests.");
+        Assert.Contains(_log.Messages, m => m == "No Internet connection available after 1 seconds.  Purging all pending requests.");
     }
 
     [Fact]
@@ -58,7 +61,6 @@ public sealed class QueuedWebClientTests : IDisposable
     {
         _status.IsOnline = false;
         var send = _client.CreateRequest(WebMethod.Get, "http://kit.test/", null)!.Send();
-        _timers.Advance(2);
         _status.IsOnline = true;
 
         var wrapped = Assert.Single(_inner.Created);
@@ -68,7 +70,6 @@ public sealed class QueuedWebClientTests : IDisposable
         Assert.True(result.IsSuccessful);
         Assert.IsType<QueuedWebClient.QueuedRequest>(result.Request);
         Assert.Equal("ok", result.Response!.Text);
-        _timers.Advance(10);
         Assert.Equal(0, _client.ActiveRequests);
     }
 
@@ -98,7 +99,8 @@ public sealed class QueuedWebClientTests : IDisposable
 
         _status.IsOnline = false;
         _client.QueueDelayedRequest(calls.Add);
-        _timers.Advance(6);
+        Assert.Equal(new[] { false }, calls);
+        DispatcherQueue.RunUntil(_dispatcher, () => calls.Count > 1);
         Assert.Equal(new[] { false, true }, calls);
     }
 
