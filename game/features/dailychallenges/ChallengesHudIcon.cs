@@ -81,22 +81,8 @@ public class ChallengesHudIcon : Behaviour
             Setup(true);
             isInitialized = true;
         }
-        else
-        {
-            gameObject.SetActive(false);
-            // A new set would bring the icon back, but a set that arrived with the load brings none: the icon
-            // also comes back once the scene has finished loading.
-            RoutineRunner.instance.StartCoroutine(ShowOnceSceneLoaded());
-        }
-    }
-
-    IEnumerator ShowOnceSceneLoaded()
-    {
-        while (this != null && !isInitialized && !LoadTimeImprCtrl.instance.sceneLoaded) yield return null;
-        if (this == null || isInitialized || !gameObject.IsAlive) yield break;
-        gameObject.SetActive(true);
-        isInitialized = true;
-        Setup(true);
+        // Hidden until the next new set shows it.
+        else gameObject.SetActive(false);
     }
 
     protected override void OnDestroy()

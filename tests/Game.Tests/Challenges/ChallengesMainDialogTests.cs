@@ -188,6 +188,30 @@ public sealed class ChallengesMainDialogTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_icon_started_before_the_scene_finished_loading_stays_hidden_until_the_next_new_set()
+    {
+        Experiments.lookup = key => key == Experiments.DailyChallenges.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        var load = LoadTimeImprCtrl.instance;
+        Assert.True(load.phase2OptEnabled && !load.sceneLoaded);
+        var made = new GameObject("Icon");
+        this.made.Add(made);
+        var icon = made.AddComponent<ChallengesHudIcon>();
+        bed.Host.RunFrames(2);
+        Assert.False(made.activeSelf);
+
+        // The load's end alone does not bring it back.
+        load.markSceneLoadComplete();
+        bed.Host.RunFrames(5);
+        Assert.False(made.activeSelf);
+        Assert.False(icon.isInitialized);
+
+        UserGameData.instance.SetDailyChallenges(SetOf("s", TimeUtils.NowInUTC + 36_000, (5, 0)));
+        bed.Host.RunFrames(2);
+        Assert.True(made.activeSelf);
+        Assert.True(icon.isInitialized);
+    }
+
     [Theory]
     [InlineData(3599L, "TIME LEFT:\n0:59:59")]
     [InlineData(0L, "TIME UP")]
