@@ -154,9 +154,6 @@ public class BingoHudIcon : HudIconViewBase
 
     public void OnWinStateComplete(INotification? _)
     {
-        // The spin's balls are the player's now: the icon counts them.
-        collectedCount = BingoHudRules.collectedCount;
-        if (textBox != null) textBox.text = BingoHudRules.CountText(collectedCount, maxCollectibles);
         if (maxCountReached) return;
         if (BingoHudRules.collectedCount < maxCollectibles || !BingoHudRules.CanShowDialog(lastPayoutResult)) return;
         maxCountReached = true;
