@@ -81,8 +81,21 @@ public class ChallengesHudIcon : Behaviour
             Setup(true);
             isInitialized = true;
         }
-        // Hidden until the next new set shows it.
-        else gameObject.SetActive(false);
+        else
+        {
+            gameObject.SetActive(false);
+            // The lobby's icons start before the load marks the scene loaded and the set comes with the load: waiting for a new set alone would hide the icon all session.
+            RoutineRunner.instance.StartCoroutine(ShowOnceSceneLoaded());
+        }
+    }
+
+    IEnumerator ShowOnceSceneLoaded()
+    {
+        while (this != null && !isInitialized && !LoadTimeImprCtrl.instance.sceneLoaded) yield return null;
+        if (this == null || isInitialized || !gameObject.IsAlive) yield break;
+        gameObject.SetActive(true);
+        isInitialized = true;
+        Setup(true);
     }
 
     protected override void OnDestroy()

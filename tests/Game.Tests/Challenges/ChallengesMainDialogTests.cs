@@ -189,7 +189,7 @@ public sealed class ChallengesMainDialogTests : IDisposable
     }
 
     [Fact]
-    public void An_icon_started_before_the_scene_finished_loading_stays_hidden_until_the_next_new_set()
+    public void An_icon_started_before_the_scene_finished_loading_shows_once_the_load_has_ended()
     {
         Experiments.lookup = key => key == Experiments.DailyChallenges.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
         var load = LoadTimeImprCtrl.instance;
@@ -200,14 +200,9 @@ public sealed class ChallengesMainDialogTests : IDisposable
         bed.Host.RunFrames(2);
         Assert.False(made.activeSelf);
 
-        // The load's end alone does not bring it back.
+        // The set came with the load, so no new set follows: the load's end brings the icon back.
         load.markSceneLoadComplete();
-        bed.Host.RunFrames(5);
-        Assert.False(made.activeSelf);
-        Assert.False(icon.isInitialized);
-
-        UserGameData.instance.SetDailyChallenges(SetOf("s", TimeUtils.NowInUTC + 36_000, (5, 0)));
-        bed.Host.RunFrames(2);
+        bed.Host.RunFrames(3);
         Assert.True(made.activeSelf);
         Assert.True(icon.isInitialized);
     }

@@ -156,6 +156,9 @@ public class BingoHUD : RuntimeAddedScript
     void OnWinStateComplete(INotification? _)
     {
         isSpinning = false;
+        // No trigger module of ours shows a spin's balls on the HUD: without this its count would stay stale for the whole visit.
+        collectedCount = BingoHudRules.collectedCount;
+        if (textBox != null) textBox.text = BingoHudRules.CountText(collectedCount, maxCollectibles);
         if (maxCountReached) return;
         if (BingoHudRules.collectedCount < maxCollectibles || !BingoHudRules.CanShowDialog(lastPayoutResult)) return;
         maxCountReached = true;
