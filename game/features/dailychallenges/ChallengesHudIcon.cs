@@ -84,8 +84,7 @@ public class ChallengesHudIcon : Behaviour
         else
         {
             gameObject.SetActive(false);
-            // A new set would bring the icon back, but a set that arrived with the load brings none: the icon
-            // also comes back once the scene has finished loading.
+            // The lobby's icons start before the load marks the scene loaded and the set comes with the load: waiting for a new set alone would hide the icon all session.
             RoutineRunner.instance.StartCoroutine(ShowOnceSceneLoaded());
         }
     }

@@ -30,12 +30,9 @@ public class LeagueAudioManager
         IsLoaded = true;
     }
 
-    static void Register(Varnog.Engine.Assets.AssetPack pack, string clipName, AudioGroupType group)
-    {
-        if (pack.LoadAsset<AudioClip>(clipName) is { } clip) AudioManager.LoadSound(clip, false, group);
-        // The lobby's sounds carry the default clips; a league pack names its own to replace them.
-        else if (!AudioManager.HasAudioDefinition(clipName)) KORVOLogger.Warning(LogChannel.AUDIO, "Missing audio clip " + clipName);
-    }
+    // A clip missing from the pack makes a definition without a clip, which logs the audio error and registers nothing.
+    static void Register(Varnog.Engine.Assets.AssetPack pack, string clipName, AudioGroupType group) =>
+        AudioManager.LoadSound(new AudioDefinition(pack.LoadAsset<AudioClip>(clipName), false, group, false));
 
     public void StartMusic()
     {

@@ -66,7 +66,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     public static Func<bool> isEnabledOnMachine { get => isEnabledOnMachine_perGame.Value; set => isEnabledOnMachine_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isEnabledOnMachine_perGame = new(() => () =>
         Experiments.PrizeChest.isEnabled && LorevyRampManager.instance.isPrizeChestEnabled
-        && GlobalGameData.instance?.machineContent?.FindMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId()) is not { isPrizeChest: false });
+        && GlobalGameData.instance?.machineContent?.FindMachine(Framework.Lorevy.LorevyUtils.GetCurrentMachineId()) is { isPrizeChest: true });
 
     /// <summary>The "CHEST_KEYS" result of the machine's last payout; tests give their own.</summary>
     public Func<PrizeChestResultInfo?> lastChestResult;
@@ -147,6 +147,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     protected override void Start()
     {
         isOn = isEnabledOnMachine();
+        prizeChestBetController?.gameObject.SetActive(isOn);
         if (!isOn)
         {
             gameObject.SetActive(false);
@@ -250,7 +251,9 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         }
         tabButton?.onClick.AddListener(TabPressed);
         infoButton?.onClick.AddListener(OnInfoButtonPressed);
-        prizeChestBetController = toaster.GetComponent<PrizeChestBetController>() ?? toaster.AddComponent<PrizeChestBetController>();
+        // The bet controller keeps its own object beside the toaster, so it stays on while the HUD icon shows the chests.
+        prizeChestBetController ??= new GameObject("PrizeChestBetController").AddComponent<PrizeChestBetController>();
+        prizeChestBetController.transform.SetParent(transform, false);
         prizeChestBetController.slotMachineView = slotMachineView;
         prizeChestBetController.animator = animator;
         prizeChestBetController.qualifyingAmounts = Enumerable.Range(0, 3).Select(i => toaster.transform.Find("Chests/Chest" + i + "/Bet")?.GetComponent<Text>()).ToList();
@@ -462,16 +465,14 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     ChestController? SpawnChest(int keyType)
     {
         if (keyType < 0 || keyType >= collectPrefabs.Count || Resources.Load<Template>(collectPrefabs[keyType]) is not { } template) return null;
-        if (EngineObject.Instantiate(template, ChestParent(), false) is not { } made) return null;
+        if (EngineObject.Instantiate(template, transform, false) is not { } made) return null;
         made.SetActive(true);
         made.transform.position = GetKeyTarget(keyType) is var target && target != Vector3.Zero ? target : made.transform.position;
         return made.GetComponent<ChestController>() ?? made.AddComponent<ChestController>();
     }
 
-    /// <summary>The chest opens over the whole machine, so it hangs from the machine's canvas rather than the narrow toaster.</summary>
-    Transform ChestParent() => transform.parent ?? transform;
-
-    Vector3 ChestCentre() => ChestParent().position;
+    /// <summary>The machine's centre, where the opened chest comes to rest.</summary>
+    Vector3 ChestCentre() => (transform.parent ?? transform).position;
 
     /// <summary>A compact toaster's chests show only once its opening has played, so the key waits for its chest to show.</summary>
     static IEnumerator PlayKeyGain(Animator chest, string trigger)

@@ -192,6 +192,7 @@ public class RepriceMotdDialog : Dialog
 
     public void onPurchaseButtonClick()
     {
+        PlayClickSound();
         if (closed) return;
         UserGameData.instance.SetFlag(RepriceConstants.REPRICE_DIALOG_SEEN, Experiments.Reprice2021.rewardVersion, true);
         Close();

@@ -35,7 +35,6 @@ public class CoinStorePurchasableView : AbstractPurchasableView
     [RuntimeScriptField] public Text? vipBoostMultiplierText;
     [RuntimeScriptField] public GameObject? quorvelLogo;
     [RuntimeScriptField] public GameObject? vipCentreLogo;
-    [RuntimeScriptField] public GameObject? coinPile;
 
     [NonSerialized] public ProductDefinition? listedProduct;
     [NonSerialized] bool wired;
@@ -123,7 +122,6 @@ public class CoinStorePurchasableView : AbstractPurchasableView
         var position = transform.localPosition;
         transform.localPosition = new System.Numerics.Vector3(position.X, position.Y, 0);
         listedProduct = product;
-        if (coinPile != null && coinPile.GetComponent<Animator>() is { } pile) pile.SetIntegerVerbose("size", index);
         UpdateFeatureSpecificView();
     }
 
@@ -149,7 +147,7 @@ public class CoinStorePurchasableView : AbstractPurchasableView
         if (boost)
         {
             boostLogoAnimator?.SetIntegerVerbose("boostName", BoomsUtil.GetActiveBoostNumber());
-            if (boostTimerText != null) boostTimerText.text = TimeUtils.CreateCountdownStringForLeftSeconds(product.extraBoostTime, string.Empty, false, true);
+            if (boostTimerText != null) boostTimerText.text = BoomsUtil.GetCountDownString(product.extraBoostTime);
         }
         Utils.SetVipPointsBoostObject(vipBoostObject, vipBoostMultiplierText);
     }

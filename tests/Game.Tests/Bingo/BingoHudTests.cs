@@ -192,22 +192,33 @@ public sealed class BingoHudTests : IDisposable
         Assert.Equal(slides, timer.IsTriggerSet("TIMER"));
     }
 
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void A_spins_ball_landing_on_the_packs_old_hud_slides_the_timer_out_through_its_animation_event(bool ballInSpin, bool slides)
+    [Fact]
+    public void A_spin_counts_its_balls_on_both_huds_and_the_old_huds_ball_landing_slides_the_timer_out_through_its_animation_event()
     {
         var pack = AssetPack.GetLoaded("BINGO") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
         var made = EngineObject.Instantiate(pack.LoadAsset<Template>(BingoManager.OLD_HUD_TEMPLATE)!)!;
         var hud = (BingoHUD)RuntimeAddedScript.AttachScript(made, nameof(BingoHUD))!;
         t.bed.Host.Step();
+        Assert.Equal("3/10", hud.textBox!.text);
         // A daily campaign's day always has less than a day left.
         Assert.InRange(hud.leftSeconds, 0, BingoHUD.LESS_THAN_A_DAY);
+        var balls = made.GetComponent<Animator>()!;
+        var icon = Icon();
+        Assert.Equal("3/10", icon.textBox!.text);
+
+        // The spin's balls are the player's and the counts show them at the win's end; the HUD fires no ball of its own.
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_START);
+        NotificationCenter.instance.PostNotification(AppEvents.PAYOUT_RECEIVED, Payout(4));
+        t.Player.bingoState!.collectedCount = 4;
+        NotificationCenter.instance.PostNotification(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE);
+        t.bed.Host.RunFrames(60);
+        Assert.Equal(("4/10", "4/10"), (hud.textBox.text, icon.textBox.text));
+        Assert.True(balls.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.False(hud.hudTimerAnimator!.GetCurrentAnimatorStateInfo(0).IsName("TIMER_SLIDER"));
 
-        NotificationCenter.instance.PostNotification(AppEvents.PAYOUT_RECEIVED, Payout(ballInSpin ? 4 : null));
+        // The template's ball landing, played by the machine's presentation, ends in the event that slides the timer out.
+        balls.SetTrigger("ballReceived");
         t.bed.Host.RunFrames(60);
-
-        Assert.Equal(slides, hud.hudTimerAnimator.GetCurrentAnimatorStateInfo(0).IsName("TIMER_SLIDER"));
+        Assert.True(hud.hudTimerAnimator.GetCurrentAnimatorStateInfo(0).IsName("TIMER_SLIDER"));
     }
 }

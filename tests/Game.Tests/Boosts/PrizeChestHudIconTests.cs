@@ -88,6 +88,8 @@ public sealed class PrizeChestHudIconTests : IDisposable
         var toaster = Toaster(new PrizeChestResultInfo { keyType = 1, keysWon = 3 });
         // The HUD initialises after the machine: the icon comes then, and the toaster is already out of sight.
         Assert.False(toaster.toasterRoot!.activeSelf);
+        // The bet controller stays on with the chest, without the toaster.
+        Assert.True(toaster.prizeChestBetController!.gameObject.activeInHierarchy);
         InitialiseStrip();
 
         var icon = Assert.IsType<PrizeChestHudIcon>(toaster.newHud);

@@ -43,6 +43,42 @@ public sealed class PrizeChestToasterTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(null, false)] // a machine the catalogue does not hold
+    public void The_chest_runs_only_where_the_machines_catalogue_entry_says_so(bool? entryHasChest, bool on)
+    {
+        PrizeChestController.isEnabledOnMachine = previousSwitch;
+        Experiments.lookup = key => key == Experiments.PrizeChest.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        if (entryHasChest is { } has) bed.AddMachine("frostpeak").isPrizeChest = has;
+        UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "frostpeak" });
+        var bets = new GameObject("Bets").AddComponent<PrizeChestBetController>();
+        var controller = new GameObject("PrizeChest").AddComponent<PrizeChestController>();
+        controller.prizeChestBetController = bets;
+        controller.lastChestResult = () => null;
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(on, controller.isOn);
+        Assert.Equal((on, on), (controller.gameObject.activeSelf, bets.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void An_opened_chest_hangs_from_the_controller_where_its_tiers_chest_sits()
+    {
+        var machine = new GameObject("MachineCanvas");
+        var toaster = new GameObject("PrizeChest").AddComponent<PrizeChestController>();
+        toaster.transform.SetParent(machine.transform, false);
+        toaster.lastChestResult = () => new PrizeChestResultInfo { keyType = 1, prizes = [Coins(500)] };
+        bed.Host.RunFrames(2);
+
+        toaster.OnPresentationStart();
+
+        var chest = Assert.IsType<ChestController>(toaster.openChest);
+        Assert.Same(toaster.transform, chest.transform.parent);
+        Assert.Equal(toaster.keyTargets[1]!.position, chest.transform.position);
+    }
+
+    [Theory]
     [InlineData(PrizeChestController.Status.COMPACT)]
     [InlineData(PrizeChestController.Status.EXPANDED)]
     public void A_key_gain_expands_plays_the_tiers_key_lets_the_machine_go_on_at_once_and_restores_the_toaster(PrizeChestController.Status start)

@@ -188,6 +188,25 @@ public sealed class ChallengesMainDialogTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_icon_started_before_the_scene_finished_loading_shows_once_the_load_has_ended()
+    {
+        Experiments.lookup = key => key == Experiments.DailyChallenges.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        var load = LoadTimeImprCtrl.instance;
+        Assert.True(load.phase2OptEnabled && !load.sceneLoaded);
+        var made = new GameObject("Icon");
+        this.made.Add(made);
+        var icon = made.AddComponent<ChallengesHudIcon>();
+        bed.Host.RunFrames(2);
+        Assert.False(made.activeSelf);
+
+        // The set came with the load, so no new set follows: the load's end brings the icon back.
+        load.markSceneLoadComplete();
+        bed.Host.RunFrames(3);
+        Assert.True(made.activeSelf);
+        Assert.True(icon.isInitialized);
+    }
+
     [Theory]
     [InlineData(3599L, "TIME LEFT:\n0:59:59")]
     [InlineData(0L, "TIME UP")]

@@ -508,6 +508,81 @@ public sealed class LeagueTests : IDisposable
         EngineObject.Destroy(go);
     }
 
+    /// <summary>A short silent sound file: mono 16-bit PCM at 8 kHz.</summary>
+    static byte[] Wav(int samples = 800)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>
+    /// A copy of the league pack under another name whose sounds are files of their own (the shipped pack's are made
+    /// when the server packs it), less the one named.
+    /// </summary>
+    static string PackWithSounds(string? without)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "league-pack-" + Guid.NewGuid().ToString("N"));
+        var packName = "WEEKLYRACES_SOUNDS_" + Path.GetFileName(folder)[^8..];
+        var source = Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE);
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var manifest = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "manifest.json")))!.AsObject();
+        manifest["name"] = packName;
+        var assets = manifest["assets"]!.AsArray();
+        foreach (var sound in assets.Where(a => (string?)a!["kind"] == "audio").ToList())
+        {
+            if ((string?)sound!["name"] == without) assets.Remove(sound);
+            else
+            {
+                Directory.CreateDirectory(Path.Combine(folder, "sounds"));
+                File.WriteAllBytes(Path.Combine(folder, (string)sound["file"]!), Wav());
+            }
+        }
+        File.WriteAllText(Path.Combine(folder, "manifest.json"), manifest.ToJsonString());
+        var copy = AssetPack.LoadFromDirectory(folder)!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packName, AssetBundleType.GLOBAL, false), copy);
+        return packName;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(LeagueAudioManager.CHEST_OPEN)]
+    public void The_league_pack_brings_its_three_sounds_and_a_clip_it_lacks_is_the_audio_definitions_error(string? missing)
+    {
+        string[] sounds = [LeagueAudioManager.FANFARE, LeagueAudioManager.MUSIC_LOOP, LeagueAudioManager.CHEST_OPEN];
+        if (korvo.Audio.AudioManager.instance is null) new GameObject("AudioManager").AddComponent<korvo.Audio.AudioManager>();
+        bed.Host.RunFrames(1);
+        foreach (var sound in sounds) korvo.Audio.AudioManager.UnloadSound(sound);
+        GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].assetBundleName = PackWithSounds(missing);
+        var pack = LeagueManager.GetAssetBundle()!;
+        var audio = new LeagueAudioManager();
+        try
+        {
+            audio.Load();
+
+            Assert.True(audio.IsLoaded);
+            foreach (var sound in sounds)
+            {
+                if (sound == missing) Assert.False(korvo.Audio.AudioManager.HasAudioDefinition(sound));
+                else Assert.Same(pack.LoadAsset<AudioClip>(sound), korvo.Audio.AudioManager.instance!.FindAudioDefinition(sound)!.clip);
+            }
+            Assert.Equal(missing is null ? 0 : 1, bed.Log.Errors.Count(m => m.Contains("Trying to construct an AudioDefinition from a null clip", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            audio.Detach();
+        }
+    }
+
     [Fact]
     public void The_default_pack_uses_the_first_version_dialogs()
     {

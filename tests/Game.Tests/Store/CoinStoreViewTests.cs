@@ -113,6 +113,41 @@ public sealed class CoinStoreViewTests : IDisposable
         Assert.Equal(coins != 1_000_000, listing.baseCoinLabel!.enabled);
     }
 
+    [Theory]
+    [InlineData(5400L, "01:30:00")]
+    [InlineData(3599L, "00:59:00")]
+    [InlineData(36_000L, "10:00:00")]
+    public void A_pack_with_boost_time_for_sale_shows_its_hours_and_minutes(long seconds, string shown)
+    {
+        // A boost ended a minute ago and may still be bought again for an hour.
+        Experiments.lookup = key => key == Experiments.Booms.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        GlobalGameData.instance!.SetBoomsData(new IntermediateJsonObjects.BoomsJsonObject
+        {
+            boomsConfigMap = new() { ["A"] = new() { boostConfigMap = new() { ["BIG_WIN"] = new() { retriggerTimeOutInSecs = 3600 } } } },
+        });
+        UserGameData.instance.boomsPlayerState = new Features.Booms.BoomsPlayerState
+        {
+            activeVariant = "A",
+            retriggerActivationTime = TimeUtils.NowInUTC - 60,
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = "BIG_WIN", activationTime = TimeUtils.NowInUTC - 120, duration = 60 },
+        };
+        try
+        {
+            // The shipped listing has no boost timer; a listing template that has one shows the boost time there.
+            var made = new GameObject("Listing");
+            var listing = made.AddComponent<CoinStorePurchasableView>();
+            listing.boostTimerText = new GameObject("BoostTimer").AddComponent<Varnog.Engine.UI.Text>();
+            listing.SetListing(new ProductDefinition { id = "pack.0.cs", price = 1.99f, coinValue = 2_500_000, extraBoostTime = seconds }, string.Empty, 0);
+
+            Assert.Equal(shown, listing.boostTimerText.text);
+        }
+        finally
+        {
+            Experiments.lookup = Experiments.DefaultLookup;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
     public static TheoryData<bool, bool, bool, string?> Tags => new()
     {
         { true, true, true, "SaleMultiCouponTag" },

@@ -129,33 +129,58 @@ public sealed class TrackServiceCallsTests : IDisposable
         Assert.False(body.ContainsKey("totalAmount"));
     }
 
-    public static TheoryData<string, Func<TrackServiceJson, Task<Result>>, Func<TrackServiceJson, Task<Result>>> LongerForms => new()
+    static readonly DateTime InstallTime = new(2025, 5, 6, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Per call type: its shorter form, its full form with nothing for the arguments the shorter lacks, and with them given.</summary>
+    public static TheoryData<string, Func<TrackServiceJson, Task<Result>>, Func<TrackServiceJson, Task<Result>>, Func<TrackServiceJson, Task<Result>>, string[]> LongerForms => new()
     {
-        { "logVisit", t => t.LogVisit(true, null, "direct"), t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9)) },
-        { "logInstall", t => t.LogInstall("store", "key-9", null, 4),
-            t => t.LogInstall("store", "key-9", null, 4, new DateTime(2025, 5, 6, 0, 0, 0, DateTimeKind.Utc), new Pid(9)) },
-        { "logPreInstall", t => t.LogPreInstall(), t => t.LogPreInstall(null, null, new Pid(9)) },
+        { "logVisit", t => t.LogVisit(true, null, "direct"), t => t.LogVisit(true, null, "direct", null, null, null, null, null, null),
+            t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9)), ["fromPlayerId=9"] },
+        { "logInstall", t => t.LogInstall("store", "key-9", null, 4), t => t.LogInstall("store", "key-9", null, 4, null, null),
+            t => t.LogInstall("store", "key-9", null, 4, InstallTime, new Pid(9)), ["fromPlayerId=9", "clientDeviceTs=" + new DateTimeOffset(InstallTime).ToUnixTimeMilliseconds()] },
+        { "logPreInstall", t => t.LogPreInstall(), t => t.LogPreInstall(null, null, null), t => t.LogPreInstall(null, null, new Pid(9)), ["fromPlayerId=9"] },
         { "logSocial", t => t.LogSocial("gift", new[] { new Vid(5) }),
-            t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(9) }) },
+            t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, null),
+            t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(9) }), ["targetPlayerIds=9"] },
         { "logMessageSendKey", t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }),
-            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(9) }) },
+            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, null),
+            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(9) }), ["targetPlayerIds=9"] },
+        // Without a sender given, the message names the session's player; a click does the same for its target.
         { "logMessage", t => t.LogMessage(new[] { new Vid(5) }, "gift"),
-            t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null, new Pid(9), new[] { new Pid(9) }) },
+            t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null),
+            t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null, new Pid(9), new[] { new Pid(8) }),
+            ["fromPlayerId=9", "targetPlayerIds=8"] },
         { "logMessageClick", t => t.LogMessageClick("key-1"),
-            t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, new Pid(9), new Pid(9)) },
+            t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null),
+            t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, new Pid(9), new Pid(8)),
+            ["targetPlayerId=9", "sendPlayerId=8"] },
     };
+
+    static string Member(object? value) => value is IEnumerable<object?> list && value is not string
+        ? string.Join(",", list.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)))
+        : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
 
     [Theory]
     [MemberData(nameof(LongerForms))]
-    public void The_longer_forms_send_the_short_body_without_player_ids_or_install_time(string path,
-        Func<TrackServiceJson, Task<Result>> shortForm, Func<TrackServiceJson, Task<Result>> longForm)
+    public void A_shorter_form_is_its_full_form_without_the_ids_it_lacks_and_the_full_form_sends_the_ids_given(string path,
+        Func<TrackServiceJson, Task<Result>> shortForm, Func<TrackServiceJson, Task<Result>> fullWithNothing, Func<TrackServiceJson, Task<Result>> fullWithIds,
+        string[] sent)
     {
         harness.LogIn();
         Finish(shortForm(transport));
         var shortBody = harness.Web.Last.PlainBody;
-        Finish(longForm(transport));
-        Assert.EndsWith("track/" + path, harness.Web.Last.Url);
+        Finish(fullWithNothing(transport));
         Assert.Equal(shortBody, harness.Web.Last.PlainBody);
+
+        Assert.True(Finish(fullWithIds(transport)).IsSuccessful);
+        Assert.EndsWith("track/" + path, harness.Web.Last.Url);
+        var body = LastBody();
+        foreach (var member in sent)
+        {
+            var (name, value) = (member[..member.IndexOf('=')], member[(member.IndexOf('=') + 1)..]);
+            Assert.True(body.ContainsKey(name), path + " sent no " + name);
+            Assert.Equal(value, Member(body[name]));
+        }
     }
 
     [Fact]

@@ -14,7 +14,6 @@ public class BingoHUD : RuntimeAddedScript
     public const string REPOSITION_HELP_FLAG = "bingoRepositionHelp";
     public const string BALL_RECEIVE_EVENT = "bingoBallReceiveComplete";
     public const long LESS_THAN_A_DAY = 86399;
-    public const string BALL_RECEIVED_TRIGGER = "ballReceived";
 
     [RuntimeScriptField] public Text? textBox;
     [RuntimeScriptField] public Button? button;
@@ -151,17 +150,13 @@ public class BingoHUD : RuntimeAddedScript
     void OnPayoutReceived(INotification? notification)
     {
         lastPayoutResult = notification?.value as PayoutResult;
-        // The landing of the spin's ball: the pack's old HUD template plays it on this trigger (no trigger module
-        // animates that HUD), and its animation's end event calls OnBingoBallReceiveComplete.
-        if (lastPayoutResult?.moduleState?.GetOverlayResultOfType("BINGO")?.bingoResultInfo is not null)
-            GetComponent<Animator>()?.SetTriggerVerbose(BALL_RECEIVED_TRIGGER);
         BingoHudRules.CollectionCompletedBy(lastPayoutResult, maxCollectibles);
     }
 
     void OnWinStateComplete(INotification? _)
     {
         isSpinning = false;
-        // The spin's balls are the player's now: the icon counts them.
+        // No trigger module of ours shows a spin's balls on the HUD: without this its count would stay stale for the whole visit.
         collectedCount = BingoHudRules.collectedCount;
         if (textBox != null) textBox.text = BingoHudRules.CountText(collectedCount, maxCollectibles);
         if (maxCountReached) return;

@@ -154,7 +154,7 @@ public class BingoHudIcon : HudIconViewBase
 
     public void OnWinStateComplete(INotification? _)
     {
-        // The spin's balls are the player's now: the icon counts them.
+        // No trigger module of ours shows a spin's balls on the icon: without this its count would stay stale for the whole visit.
         collectedCount = BingoHudRules.collectedCount;
         if (textBox != null) textBox.text = BingoHudRules.CountText(collectedCount, maxCollectibles);
         if (maxCountReached) return;

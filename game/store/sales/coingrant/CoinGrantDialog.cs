@@ -25,15 +25,10 @@ public class CoinGrantDialog : Dialog
 
     public override void Show()
     {
-        var version = Experiments.CoinGrant.rewardVersion;
-        void MarkSeen()
-        {
-            var data = UserGameData.instance;
-            data.SetFlag(CoinGrantConstants.COIN_GRANT_REWARD_GRANTED, version, true);
-            data.SetFlag(CoinGrantConstants.COIN_GRANT_DIALOG_SEEN, 1, true);
-        }
-        if (CoinGrantManager.instance is { } manager) manager.AcknowgledgeRewardGrant(MarkSeen);
-        else MarkSeen();
+        CoinGrantManager.instance?.AcknowgledgeRewardGrant();
+        var data = UserGameData.instance;
+        data.SetFlag(CoinGrantConstants.COIN_GRANT_REWARD_GRANTED, Experiments.CoinGrant.rewardVersion, true);
+        data.SetFlag(CoinGrantConstants.COIN_GRANT_DIALOG_SEEN, 1, true);
     }
 
     protected override void Start()

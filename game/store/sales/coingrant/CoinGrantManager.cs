@@ -25,8 +25,8 @@ public class CoinGrantManager : Behaviour
     /// <summary>Starts a grant request; a seam for tests.</summary>
     public Action<CoinGrantJob> startJob = job => job.Start();
 
-    /// <summary>Acknowledges a server event and runs the action once the server took it; a seam for tests.</summary>
-    public Action<string, Action> acknowledge = (id, onSuccess) => ServerEventManager.AcknowledgeEventWithCallback(id, onSuccess, () => { });
+    /// <summary>Acknowledges a server event; a seam for tests.</summary>
+    public Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
 
     protected override void Awake() => instance = this;
 
@@ -90,21 +90,14 @@ public class CoinGrantManager : Behaviour
 
     public void OnCoinGrantJobFailure() => coingrantjobrunning = false;
 
-    public void AcknowgledgeRewardGrant() => AcknowgledgeRewardGrant(null);
-
-    /// <summary>
-    /// Acknowledges the grant's event; <paramref name="onAcknowledged"/> runs once the server took the acknowledgement
-    /// (at once when there is no event). A lost acknowledgement leaves the grant owed on the server, so whatever marks
-    /// the grant as seen must wait for it: marked seen without it, the grant would never be asked for again.
-    /// </summary>
-    public void AcknowgledgeRewardGrant(Action? onAcknowledged)
+    /// <summary>Acknowledges the grant's server event, once, and ends the grant's job.</summary>
+    public void AcknowgledgeRewardGrant()
     {
         if (!string.IsNullOrEmpty(serverEventId))
         {
-            acknowledge(serverEventId, () => onAcknowledged?.Invoke());
+            acknowledge(serverEventId);
             serverEventId = string.Empty;
         }
-        else onAcknowledged?.Invoke();
         coingrantjobrunning = false;
     }
 

@@ -13,7 +13,6 @@ public sealed class CoinGrantManagerTests : IDisposable
     readonly Dictionary<string, Dictionary<string, string>> experiments = new();
     readonly List<CoinGrantJob> started = new();
     readonly List<string> acknowledged = new();
-    readonly List<Action> onAcknowledged = new();
     readonly CoinGrantManager manager;
 
     public CoinGrantManagerTests()
@@ -23,12 +22,14 @@ public sealed class CoinGrantManagerTests : IDisposable
         DialogManager.instance!.AddDialogType(new DialogType(CoinGrantConstants.DIALOG_KEY));
         manager = new GameObject("CoinGrantManager").AddComponent<CoinGrantManager>();
         manager.startJob = started.Add;
-        manager.acknowledge = (id, done) => { acknowledged.Add(id); onAcknowledged.Add(done); };
+        // The server's answer to an acknowledgement never comes back here: nothing may wait for it.
+        manager.acknowledge = acknowledged.Add;
         t.Player.userFlags = new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
     public void Dispose()
     {
+        UserGameData.flagSync = null;
         Experiments.lookup = Experiments.DefaultLookup;
         t.Dispose();
     }
@@ -70,7 +71,7 @@ public sealed class CoinGrantManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_grant_keeps_the_last_grant_event_queues_the_dialog_once_and_acknowledges_that_event_when_shown()
+    public void A_grant_keeps_the_last_grant_event_queues_the_dialog_once_and_its_show_acknowledges_that_event_and_marks_it_seen_at_once()
     {
         manager.OpenCoinGrantDialog();
         manager.OnCoinGrantJobSuccess(Reply(7500, 200, ("COIN_GRANT_REWARD", "g1"), ("OTHER", "x"), ("COIN_GRANT_REWARD", "g2")));
@@ -82,15 +83,20 @@ public sealed class CoinGrantManagerTests : IDisposable
         manager.OpenCoinGrantDialog();
         Assert.Single(started);
 
-        var marked = false;
-        manager.AcknowgledgeRewardGrant(() => marked = true);
+        // The dialog's show acknowledges that event once and marks this version's grant as seen at once, on the server too.
+        var synced = new List<(string, int?)>();
+        UserGameData.flagSync = (name, value) => synced.Add((name, value));
+        var dialog = new GameObject("CoinGrant").AddComponent<CoinGrantDialog>();
+        dialog.Show();
+        dialog.Show();
         Assert.Equal(["g2"], acknowledged);
         Assert.False(manager.coingrantjobrunning);
         Assert.Equal(string.Empty, manager.serverEventId);
-        // Marked as seen only once the server took the acknowledgement.
-        Assert.False(marked);
-        onAcknowledged.Single()();
-        Assert.True(marked);
+        Assert.True(CoinGrantManager.HasSeenCoinGrantDialog());
+        Assert.Contains((CoinGrantConstants.COIN_GRANT_REWARD_GRANTED, (int?)2), synced);
+        Assert.Contains((CoinGrantConstants.COIN_GRANT_DIALOG_SEEN, (int?)1), synced);
+        manager.OpenCoinGrantDialog();
+        Assert.Single(started);
     }
 
     [Theory]

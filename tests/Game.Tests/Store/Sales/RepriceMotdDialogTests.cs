@@ -121,6 +121,38 @@ public sealed class RepriceMotdDialogTests : IDisposable
         Assert.Equal(seconds, RepriceMotdDialog.RollUpSeconds);
     }
 
+    [Theory]
+    [InlineData("gift box")]
+    [InlineData("coin boost")]
+    [InlineData("level")]
+    [InlineData("feature")]
+    [InlineData("sale")]
+    [InlineData("no gift box")]
+    [InlineData("purchase")]
+    public void Every_button_plays_the_dialogs_click(string button)
+    {
+        RepriceMotdDialog.openCoinStore = _ => { };
+        if (!korvo.Audio.AudioManager.HasAudioDefinition(Dialog.clickSound))
+            Assert.True(korvo.Audio.AudioManager.LoadSound(AudioClip.Create(Dialog.clickSound, 20000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX));
+        var dialog = Make(false);
+        int Clicks() => korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Count(h => h.definition?.name == Dialog.clickSound);
+        var before = Clicks();
+
+        Action handler = button switch
+        {
+            "gift box" => dialog.OnGiftBoxClick,
+            "coin boost" => dialog.OnCoinBoostButtonClick,
+            "level" => dialog.onLevelButtonClick,
+            "feature" => dialog.onFeatureButtonClick,
+            "sale" => dialog.onSaleButtonClick,
+            "no gift box" => dialog.OnNoGiftBoxClick,
+            _ => dialog.onPurchaseButtonClick,
+        };
+        handler();
+
+        Assert.Equal(before + 1, Clicks());
+    }
+
     [Fact]
     public void Leaving_marks_the_slides_seen_posts_the_close_and_opens_the_coin_store()
     {
