@@ -14,9 +14,6 @@ namespace Varnog.Server.Competitions;
 public sealed record TournamentTier(int TierId, string Name, long MinBet, long MaxBet, int[] PayoutTiers, int[] PayoutPercentage, long PrizePool,
     double PoolShare = 0, double BotPointsPerHour = -1)
 {
-    /// <summary>The prize of a rank out of the tier's whole pool.</summary>
-    public long PrizeFor(int rank) => PrizeFor(rank, PrizePool);
-
     /// <summary>The prize of a rank: its band's share of the pool; nothing beyond the last band or for rank 0.</summary>
     public long PrizeFor(int rank, long pool)
     {
