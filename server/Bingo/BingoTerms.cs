@@ -44,6 +44,9 @@ public sealed class BingoTerms
     /// <summary>Machines that collect no balls: the tournament machines while the definition excludes them.</summary>
     public IReadOnlySet<string> TournamentMachines { get; init; } = new HashSet<string>();
 
+    /// <summary>The high-roller room's machines, which never collect balls (the game shows no bingo there).</summary>
+    public IReadOnlySet<string> HighRollerMachines { get; init; } = new HashSet<string>();
+
     /// <summary>The running campaign: its id, own version number, bingo version (0 or 1) and times.</summary>
     public string CampaignId { get; init; } = "";
     public int CampaignVersion { get; init; }
@@ -68,6 +71,7 @@ public sealed class BingoTerms
         catalog.Find(machineId) is not null
         && !ExcludedMachines.Contains(machineId.ToUpperInvariant())
         && !TournamentMachines.Contains(machineId.ToUpperInvariant())
+        && !HighRollerMachines.Contains(machineId.ToUpperInvariant())
         // The server's catalogue places every machine in the main lobby; VIP tiers are the game's catalogue's.
         && ActiveLobbies.Contains("MAIN_LOBBY");
 
@@ -99,6 +103,7 @@ public sealed class BingoTerms
             TournamentMachines = definition["excludeTournamentMachines"]?.GetValueKind() == JsonValueKind.True
                 ? (Competitions.TournamentRules.Read(content)?.Machines ?? []).Select(m => m.ToUpperInvariant()).ToHashSet(StringComparer.Ordinal)
                 : new HashSet<string>(StringComparer.Ordinal),
+            HighRollerMachines = Play.HighRollerRoom.Read(content).Machines.Select(m => m.ToUpperInvariant()).ToHashSet(StringComparer.Ordinal),
             CampaignId = campaign["id"]?.ToString() ?? "",
             CampaignVersion = (int)(Number(campaign["version"]) ?? 0),
             BingoVersion = (int)(Number(campaign["bingoCampaignVersion"]) ?? 0),

@@ -116,6 +116,21 @@ public class BingoStakeTests
         Assert.Equal(balls.Count, balls.Distinct().Count());
     }
 
+    /// <summary>The game shows no bingo on the tournament machine or in the high-roller room, so their spins collect no ball.</summary>
+    [Theory]
+    [InlineData("fairground")]
+    [InlineData("hrr_frostpeak")]
+    public async Task Machines_the_game_shows_no_bingo_on_collect_no_balls(string machine)
+    {
+        var clock = new FakeTimeProvider(Afternoon);
+        await using var h = await Bingo(clock);
+        var player = await h.NewPlayer();
+        for (int i = 0; i < 3; i++) await h.Spin(player, machine, 12_500, "&bingocollect=true");
+        Assert.Equal(0, await Stored(h, player.UserId));
+        await h.Spin(player, "frostpeak", 12_500, "&bingocollect=true");
+        Assert.Equal(1, await Stored(h, player.UserId));
+    }
+
     [Fact]
     public async Task A_bet_below_the_reward_bet_drops_balls_in_proportion_to_it()
     {

@@ -33,6 +33,8 @@ public class TournamentPoolTests
     /// </summary>
     [Theory]
     [InlineData(25)]
+    // The bronze tier's highest bet on fairground, where a lone player spinning every 4 seconds just tops its field.
+    [InlineData(2_500)]
     [InlineData(12_500)]
     [InlineData(25_000)]
     public async Task A_lone_player_is_paid_a_small_share_of_its_bets_and_the_claim_hands_it_out_once(long bet)
