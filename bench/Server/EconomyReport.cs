@@ -150,6 +150,7 @@ public static class EconomyReport
     public static Task<LocalServer> Start(ulong seed) => LocalServer.StartAsync(new LocalServerOptions
     {
         Port = 0, DatabasePath = LocalServerOptions.InMemoryDatabase, LogFilePath = LocalServerOptions.NoLogFile, RandomSeed = seed, CountSpinSources = true,
+        TimeProvider = new EconomyLiveops.SimulatedTime(),
     });
 
     /// <summary>The machine's lowest, default and highest bet.</summary>
@@ -244,6 +245,7 @@ public static class EconomyReport
         long now = start, paid = 0;
         long allMin = server.Services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         long claimed = 0;
+        var liveops = new EconomyLiveops(server, client, user, token, machine);
         while (true)
         {
             var (result, free, events) = await server.Players.Transact(tx =>
@@ -257,7 +259,7 @@ public static class EconomyReport
                 var state = tx.GetMachineState(user, machine.Id);
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
-                var spun = server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin);
+                var spun = server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin, bingoCollect: false);
                 return (spun, free, tx.PendingServerEvents(user).Events);
             });
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
@@ -270,6 +272,7 @@ public static class EconomyReport
             if (claimed > 0) cycle[BoostSource] = cycle.GetValueOrDefault(BoostSource) + claimed;
             foreach (var (source, coins) in result.Sources ?? new Dictionary<string, long>()) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             foreach (var (source, coins) in await Collect(server, client, user, token, result, events)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
+            foreach (var (source, coins) in await liveops.AfterSpin(result, bet, now)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             now += SecondsPerSpin;
         }
         Close();
@@ -300,6 +303,7 @@ public static class EconomyReport
         long allMin = server.Services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         long now = start, paid = 0;
         var sources = new Dictionary<string, long>(StringComparer.Ordinal);
+        var liveops = new EconomyLiveops(server, client, user, token, machine);
         while (paid < limit)
         {
             var (result, free, coins, events) = await server.Players.Transact(tx =>
@@ -309,7 +313,7 @@ public static class EconomyReport
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
                 Liveops.Boosts.BoostLogic.Reward(tx, user, now);
                 long coins = tx.GetPlayer(user)!.Coins;
-                var spun = free || coins >= bet ? server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin) : null;
+                var spun = free || coins >= bet ? server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin, bingoCollect: false) : null;
                 return (spun, free, coins, spun is null ? [] : tx.PendingServerEvents(user).Events);
             });
             now += SecondsPerSpin;
@@ -323,6 +327,7 @@ public static class EconomyReport
             if (!free) paid++;
             foreach (var (source, c) in result.Sources ?? new Dictionary<string, long>()) sources[source] = sources.GetValueOrDefault(source) + c;
             foreach (var (source, c) in await Collect(server, client, user, token, result, events)) sources[source] = sources.GetValueOrDefault(source) + c;
+            foreach (var (source, c) in await liveops.AfterSpin(result, bet, now - SecondsPerSpin)) sources[source] = sources.GetValueOrDefault(source) + c;
         }
         var end = await server.Players.Read(tx => tx.GetPlayer(user)!);
         return new BrokeRun(false, paid, end.Level, end.Coins, sources);

@@ -10,6 +10,10 @@ public sealed record BingoBook
     /// <summary>The start of the campaign's run the book belongs to; 0 in a book stored before runs were kept.</summary>
     public long RunStart { get; init; }
     public int CollectedCount { get; init; }
+    /// <summary>The bets that earned the collected balls, summed (each at least the terms' reward bet).</summary>
+    public long BallStake { get; init; }
+    /// <summary>The stakes of the cards this run dealt, summed: what the second version's completion reward is paid from.</summary>
+    public long RunStake { get; init; }
     public long CollectionDay { get; init; }
     public long DealCount { get; init; }
     public BingoDeal? Deal { get; init; }

@@ -35,16 +35,17 @@ public static class BingoPlay
             book = book with { DailyCompletionRecord = record };
         }
         long day = BingoTerms.CollectionDay(now);
-        if (terms.IsVersion2 && book.CollectionDay != day) book = book with { CollectionDay = day, CollectedCount = 0 };
+        if (terms.IsVersion2 && book.CollectionDay != day) book = book with { CollectionDay = day, CollectedCount = 0, BallStake = 0 };
         return book;
     }
 
     /// <summary>
     /// A spin on a qualifying machine may drop a ball (exactly one in the developer's collect mode), never past the
     /// maximum. Answers the new total when the spin collected a ball, or null when it collected none (no drop, the
-    /// card already full, or a machine that does not collect).
+    /// card already full, or a machine that does not collect). The ball keeps the bet that earned it, so a card pays
+    /// in proportion to the coins its balls cost.
     /// </summary>
-    public static int? OnSpin(PlayerTransaction tx, string userId, BingoTerms terms, MachineCatalog catalog, string machineId, bool collect, SlotRandom random, long now)
+    public static int? OnSpin(PlayerTransaction tx, string userId, BingoTerms terms, MachineCatalog catalog, string machineId, long bet, bool collect, SlotRandom random, long now)
     {
         if (!terms.MachineQualifies(catalog, machineId)) return null;
         var stored = tx.GetBingo(userId);
@@ -55,11 +56,14 @@ public static class BingoPlay
             // The roll comes from the player's own spin count, not the reels' stream, so bingo being on or off
             // leaves every spin's outcome as it was.
             var draws = new SlotRandom(DropSeed(random.Seed, userId, tx.GetPlayer(userId)?.Spins ?? 0));
-            drop = draws.NextInt(10_000) < terms.DropChance * 10_000;
+            // A bet below the reward bet drops a ball the less often: each ball is worth at least that bet's card.
+            double chance = terms.RewardBet > 0 ? terms.DropChance * Math.Min(1.0, bet / (double)terms.RewardBet) : terms.DropChance;
+            drop = draws.NextInt(1_000_000) < chance * 1_000_000;
         }
         int count = drop ? Math.Min(terms.MaxCollectibleCount, book.CollectedCount + 1) : book.CollectedCount;
+        long stake = count > book.CollectedCount ? book.BallStake + Math.Max(bet, terms.RewardBet) : book.BallStake;
         // Most spins drop nothing: the book is written only when it changed.
-        if (stored is null || !ReferenceEquals(book, stored) || count != book.CollectedCount) tx.SaveBingo(userId, book with { CollectedCount = count });
+        if (stored is null || !ReferenceEquals(book, stored) || count != book.CollectedCount) tx.SaveBingo(userId, book with { CollectedCount = count, BallStake = stake });
         return count > book.CollectedCount ? count : null;
     }
 
@@ -79,10 +83,35 @@ public static class BingoPlay
         int[] balls;
         lock (random) (card, balls) = DealCard(random);
         long id = book.DealCount + 1;
-        var deal = new BingoDeal(id, card, balls, Lines(terms), terms.DaubReward, terms.CampaignMaxReward);
-        tx.SaveBingo(userId, book with { CollectedCount = 0, DealCount = id, Deal = deal });
+        long stake = CardStake(book, terms);
+        var (lines, daub, max) = Prizes(terms, stake);
+        // No card may pay more than the campaign's maximum, which the game shows as what bingo pays at most.
+        if (terms.RewardBet > 0 && terms.CampaignMaxReward > 0 && max > terms.CampaignMaxReward)
+            (lines, daub, max) = Prizes(terms, (long)((Int128)stake * terms.CampaignMaxReward / max));
+        var deal = new BingoDeal(id, card, balls[..Math.Min(balls.Length, terms.BallsDrawn)], lines, daub, max, stake);
+        tx.SaveBingo(userId, book with { CollectedCount = 0, BallStake = 0, RunStake = book.RunStake + stake, DealCount = id, Deal = deal });
         return deal;
     }
+
+    /// <summary>The card's prizes at a stake; its maximum is every number daubed and every pattern completed.</summary>
+    static (BingoLine[] Lines, long Daub, long Max) Prizes(BingoTerms terms, long stake)
+    {
+        var lines = Lines(terms, stake);
+        long daub = Scaled(terms.DaubReward, terms, stake);
+        return (lines, daub, daub * (CardSize * CardSize - 1) + lines.Sum(l => l.Reward));
+    }
+
+    /// <summary>
+    /// The bet a card is dealt at: the mean of the bets that earned its balls (each at least the reward bet), so a
+    /// bet raised for the last ball buys a tenth of the card, not all of it. A ball collected before balls kept their
+    /// bet counts at the reward bet.
+    /// </summary>
+    public static long CardStake(BingoBook book, BingoTerms terms) =>
+        book.CollectedCount <= 0 ? 0 : Math.Max(book.BallStake, book.CollectedCount * terms.RewardBet) / book.CollectedCount;
+
+    /// <summary>A reward given at the reward bet, paid at <paramref name="stake"/> (rounded down); as it stands without a reward bet.</summary>
+    public static long Scaled(long reward, BingoTerms terms, long stake) =>
+        terms.RewardBet <= 0 ? reward : (long)((Int128)reward * stake / terms.RewardBet);
 
     /// <summary>Five numbers per column from its range of fifteen (B 1-15 ... O 61-75), the free centre 0; every ball shuffled.</summary>
     public static (int[][] Card, int[] Balls) DealCard(SlotRandom random)
@@ -113,21 +142,22 @@ public static class BingoPlay
 
     /// <summary>Rows, columns and both diagonals pay the regular prize; the corner squares, the diamonds and the
     /// corners with the centre pay the special ones.</summary>
-    public static BingoLine[] Lines(BingoTerms terms)
+    public static BingoLine[] Lines(BingoTerms terms, long stake)
     {
         var lines = new List<BingoLine>();
-        long regular = terms.LineRewards.GetValueOrDefault("REGULAR");
+        long Reward(string type) => Scaled(terms.LineRewards.GetValueOrDefault(type), terms, stake);
+        long regular = Reward("REGULAR");
         for (int y = 0; y < CardSize; y++) lines.Add(new(Enumerable.Range(0, CardSize).Select(x => new[] { x, y }).ToArray(), "REGULAR", regular));
         for (int x = 0; x < CardSize; x++) lines.Add(new(Enumerable.Range(0, CardSize).Select(y => new[] { x, y }).ToArray(), "REGULAR", regular));
         lines.Add(new(Enumerable.Range(0, CardSize).Select(i => new[] { i, i }).ToArray(), "REGULAR", regular));
         lines.Add(new(Enumerable.Range(0, CardSize).Select(i => new[] { i, CardSize - 1 - i }).ToArray(), "REGULAR", regular));
-        long bronze = terms.LineRewards.GetValueOrDefault("BRONZE");
+        long bronze = Reward("BRONZE");
         lines.Add(new([[0, 0], [1, 0], [0, 1], [1, 1]], "BRONZE", bronze));
         lines.Add(new([[3, 3], [4, 3], [3, 4], [4, 4]], "BRONZE", bronze));
-        long silver = terms.LineRewards.GetValueOrDefault("SILVER");
+        long silver = Reward("SILVER");
         lines.Add(new([[1, 1], [0, 2], [2, 2], [1, 3]], "SILVER", silver));
         lines.Add(new([[3, 3], [2, 2], [4, 2], [3, 1]], "SILVER", silver));
-        lines.Add(new([[0, 0], [4, 0], [2, 2], [0, 4], [4, 4]], "GOLD", terms.LineRewards.GetValueOrDefault("GOLD")));
+        lines.Add(new([[0, 0], [4, 0], [2, 2], [0, 4], [4, 4]], "GOLD", Reward("GOLD")));
         return lines.ToArray();
     }
 
@@ -160,7 +190,10 @@ public static class BingoPlay
             if (day >= 0 && day < record.Length) record[day] = true;
             if (!paid && terms.CompletionDays > 0 && record.Count(d => d) >= terms.CompletionDays)
             {
-                completion = terms.CompletionReward;
+                // Paid from the stakes of the run's cards, so the week's prize is a share of what its cards cost.
+                completion = terms.CompletionPerStake > 0
+                    ? Math.Min(terms.CompletionReward, (long)Math.Floor(book.RunStake * terms.CompletionPerStake))
+                    : terms.CompletionReward;
                 paid = true;
             }
         }

@@ -28,6 +28,25 @@ public sealed class BingoTerms
     public long DaubReward { get; init; }
     public IReadOnlyDictionary<string, long> LineRewards { get; init; } = new Dictionary<string, long>();
 
+    /// <summary>
+    /// The bet the daub and line rewards are given at: a card pays them times its stake (the mean bet of the spins
+    /// that earned its balls) over this bet, and a spin below it drops a ball with the chance times its bet over it,
+    /// so every coin bet earns the same share of bingo whatever the bet. 0 pays the rewards as they stand.
+    /// </summary>
+    public long RewardBet { get; init; }
+
+    /// <summary>How many of the 75 balls a game draws.</summary>
+    public int BallsDrawn { get; init; } = 75;
+
+    /// <summary>The second version's completion reward per coin of stake the run's cards were dealt at, at most <see cref="CompletionReward"/>; 0 pays that reward whole.</summary>
+    public double CompletionPerStake { get; init; }
+
+    /// <summary>Machines that collect no balls: the tournament machines while the definition excludes them.</summary>
+    public IReadOnlySet<string> TournamentMachines { get; init; } = new HashSet<string>();
+
+    /// <summary>The high-roller room's machines, which never collect balls (the game shows no bingo there).</summary>
+    public IReadOnlySet<string> HighRollerMachines { get; init; } = new HashSet<string>();
+
     /// <summary>The running campaign: its id, own version number, bingo version (0 or 1) and times.</summary>
     public string CampaignId { get; init; } = "";
     public int CampaignVersion { get; init; }
@@ -51,6 +70,8 @@ public sealed class BingoTerms
     public bool MachineQualifies(MachineCatalog catalog, string machineId) =>
         catalog.Find(machineId) is not null
         && !ExcludedMachines.Contains(machineId.ToUpperInvariant())
+        && !TournamentMachines.Contains(machineId.ToUpperInvariant())
+        && !HighRollerMachines.Contains(machineId.ToUpperInvariant())
         // The server's catalogue places every machine in the main lobby; VIP tiers are the game's catalogue's.
         && ActiveLobbies.Contains("MAIN_LOBBY");
 
@@ -75,6 +96,14 @@ public sealed class BingoTerms
             DropChance = Number(rewards?["dropChance"]) ?? 0.5,
             DaubReward = (long)(Number(rewards?["daubReward"]) ?? 0),
             LineRewards = lines,
+            RewardBet = Math.Max(0, (long)(Number(rewards?["rewardBet"]) ?? 0)),
+            BallsDrawn = Math.Clamp((int)(Number(rewards?["ballsDrawn"]) ?? 75), 1, 75),
+            CompletionPerStake = Math.Max(0, Number(rewards?["completionPerStake"]) ?? 0),
+            // The game shows no bingo on a tournament machine while the definition excludes them; its spins drop none.
+            TournamentMachines = definition["excludeTournamentMachines"]?.GetValueKind() == JsonValueKind.True
+                ? (Competitions.TournamentRules.Read(content)?.Machines ?? []).Select(m => m.ToUpperInvariant()).ToHashSet(StringComparer.Ordinal)
+                : new HashSet<string>(StringComparer.Ordinal),
+            HighRollerMachines = Play.HighRollerRoom.Read(content).Machines.Select(m => m.ToUpperInvariant()).ToHashSet(StringComparer.Ordinal),
             CampaignId = campaign["id"]?.ToString() ?? "",
             CampaignVersion = (int)(Number(campaign["version"]) ?? 0),
             BingoVersion = (int)(Number(campaign["bingoCampaignVersion"]) ?? 0),

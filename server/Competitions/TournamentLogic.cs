@@ -23,6 +23,7 @@ public static class TournamentLogic
         string id = TournamentRules.TournamentId(tier.TierId, index);
         if (!record.Entries.TryGetValue(id, out var entry)) record.Entries[id] = entry = new TournamentRecord.Entry { Tier = tier.TierId, Index = index };
         entry.Score += win;
+        entry.CoinIn += bet;
         tx.SaveTournaments(userId, record);
     }
 
@@ -41,7 +42,7 @@ public static class TournamentLogic
             string userId = player.UserId;
             var board = Board(rules, entry.Tier, entry.Index, userId, entry.Score, now, names);
             entry.Rank = board.FirstOrDefault(e => e.PlayerId == userId)?.Rank ?? 0;
-            entry.Payout = rules.Tier(entry.Tier)?.PrizeFor(entry.Rank) ?? 0;
+            entry.Payout = rules.Tier(entry.Tier) is { } tier ? tier.PrizeFor(entry.Rank, rules.PoolOf(tier, entry.Index, entry.CoinIn, now)) : 0;
             if (entry.Payout > 0) player = player with { FreeCoins = player.FreeCoins + entry.Payout, LastActionAt = now };
             entry.CoinTotal = player.FreeCoins + player.PaidCoins;
             entry.Claimed = entry.Payout <= 0;
@@ -59,6 +60,7 @@ public static class TournamentLogic
         {
             string id = TournamentRules.TournamentId(tier.TierId, i);
             long score = record.Entries.TryGetValue(id, out var entry) ? entry.Score : 0;
+            long coinIn = entry?.CoinIn ?? 0;
             string state = now >= rules.EndOf(i) ? COMPLETED : now >= rules.StartOf(i) ? ACTIVE : PENDING_START;
             var board = state == PENDING_START ? [] : Board(rules, tier.TierId, i, userId, score, now, names);
             list.Add(new Dictionary<string, object?>
@@ -66,7 +68,7 @@ public static class TournamentLogic
                 ["tournament"] = new Dictionary<string, object?>
                 {
                     ["tournamentID"] = id, ["tierID"] = tier.TierId, ["state"] = state, ["startTime"] = Ms(rules.StartOf(i)), ["endTime"] = Ms(rules.EndOf(i)),
-                    ["prizePool"] = tier.PrizePool,
+                    ["prizePool"] = state == PENDING_START ? rules.PoolOf(tier, i, 0, rules.StartOf(i)) : rules.PoolOf(tier, i, coinIn, now),
                 },
                 ["leaderboard"] = new Dictionary<string, object?>
                 {

@@ -426,34 +426,34 @@ public class TicketMeterEndToEndTests
     }
 
     [Fact]
-    public async Task A_full_bingo_card_left_unplayed_leaves_the_lit_meter_to_a_tap_on_every_later_spin()
+    public async Task The_tournament_machine_drops_no_bingo_ball_and_its_lit_meter_takes_a_tap()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 7);
-        // The bingo card fills on the next spin (one ball short, and the developer's collect mode drops one each
-        // spin); its status dialog comes and is closed, and the card waits unplayed.
-        await m.Game.Server.Services.Players.Transact(tx =>
-        {
-            var book = tx.GetBingo(m.Player.userID!)!;
-            tx.SaveBingo(m.Player.userID!, book with { CollectedCount = 9 });
-            return true;
-        });
+        // The game shows no bingo on a tournament machine, so even the developer's collect mode drops no ball here and
+        // no bingo dialog comes between the spins and the meter.
         CheatCommands.bingoCollectMode = true;
-        m.SpinToReady();
-        m.Game.RunUntilCalm(() => { }, "the bingo card's dialog closed");
-        Assert.Equal(10, m.Player.bingoState!.collectedCount);
-        var meter = Meter();
-
-        // Every later spin would drop a ball on a card with no room for it: the meter, lit at ten tickets, takes its tap.
-        m.SpinToReady();
-        m.SpinToReady();
-        m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
-        Assert.Equal("10/25", Count(meter).text);
-        m.Game.StepSeconds(1f);
-        TicketMeterEndToEndTests.TapMeter(m, meter);
-        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
+        try
+        {
+            m.SpinToReady();
+            m.Game.RunUntilCalm(() => { }, "the spin settled");
+            Assert.Null(DialogManager.instance?.showingDialog);
+            var meter = Meter();
+            m.SpinToReady();
+            m.SpinToReady();
+            m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
+            Assert.Equal("10/25", Count(meter).text);
+            Assert.Equal(0, (await m.Game.Server.Players.Read(tx => tx.GetBingo(m.Player.userID!)))?.CollectedCount ?? 0);
+            m.Game.StepSeconds(1f);
+            TicketMeterEndToEndTests.TapMeter(m, meter);
+            m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
+        }
+        finally
+        {
+            CheatCommands.bingoCollectMode = false;
+        }
     }
 
     [Fact]

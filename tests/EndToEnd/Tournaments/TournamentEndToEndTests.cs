@@ -103,9 +103,20 @@ public class TournamentEndToEndTests
             "the running tournament of the bet's tier", 60 * 20);
         var running = TournamentDataSource.GetCurrentTournament()!.tournament!;
 
-        // A big win scores the player at the top of the field.
-        CheatCommands.forcedReelsString = string.Join(",", session.StopsPaying(30, 400));
-        session.SpinToReady();
+        // Big wins score the player at the top of the field, which plays at its tier's pace: as many as that takes.
+        var rules = Varnog.Server.Competitions.TournamentRules.Read(game.Server.Services.Content)!;
+        var names = Varnog.Server.Competitions.VipTourneyRules.BotNames(game.Server.Services.Content);
+        string userId = session.Player.userID!;
+        var bigWin = string.Join(",", session.StopsPaying(30, 400));
+        for (int spin = 0; spin < 60; spin++)
+        {
+            CheatCommands.forcedReelsString = bigWin;
+            session.SpinToReady();
+            var record = await game.Server.Players.Read(tx => tx.GetTournaments(userId));
+            if (record?.Entries.GetValueOrDefault(running.tournamentID!) is { } entry
+                && Varnog.Server.Competitions.TournamentLogic.Board(rules, entry.Tier, entry.Index, userId, entry.Score, rules.EndOf(entry.Index), names)
+                    .First(e => e.PlayerId == userId).Rank <= 3) break;
+        }
         CheatCommands.forcedReelsString = string.Empty;
 
         // In its last seconds the board's countdown blinks.

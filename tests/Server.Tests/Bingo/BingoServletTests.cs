@@ -50,6 +50,25 @@ public class BingoServletTests
     static int[][] Card(JsonElement deal) =>
         deal.GetProperty("bingoData").GetProperty("cardNumbers").EnumerateArray().Select(r => r.EnumerateArray().Select(n => n.GetInt32()).ToArray()).ToArray();
 
+    static HashSet<int> Drawn(JsonElement deal) => deal.GetProperty("bingoData").GetProperty("ballsToBePulled").EnumerateArray().Select(b => b.GetInt32()).ToHashSet();
+
+    /// <summary>
+    /// A game dealt with a whole column drawn (a game draws only part of the balls, so not every card has one): cards
+    /// without are called with nothing daubed and another collection played. The deal and the column's five numbers.
+    /// </summary>
+    static async Task<(JsonElement Deal, int[] Column)> DealWithDrawnColumn(ServerHarness h, (string UserId, string Token) player)
+    {
+        for (int tries = 0; tries < 200; tries++)
+        {
+            await Collect(h, player, 10);
+            var deal = await Play(h, player);
+            var drawn = Drawn(deal);
+            if (Card(deal).Where((_, x) => x != 2).FirstOrDefault(c => c.All(drawn.Contains)) is { } column) return (deal, column);
+            Assert.Equal(200, (await Call(h, player, "")).Status);
+        }
+        throw new InvalidOperationException("no card with a drawn column in 200 games");
+    }
+
     [Fact]
     public async Task Collect_mode_drops_one_ball_a_spin_up_to_the_maximum_and_the_deal_spends_them()
     {
@@ -89,11 +108,12 @@ public class BingoServletTests
         var player = await h.NewPlayer();
         async Task<int> Stored() => (await h.Server.Players.Read(tx => tx.GetBingo(player.UserId)))?.CollectedCount ?? 0;
         int dropped = 0, empty = 0;
-        // Ordinary spins drop a ball now and then: each reply tells of a ball exactly when the stored count rose, with the new count.
+        // Ordinary spins (at the default bet, which drops at the full chance) drop a ball now and then: each reply tells
+        // of a ball exactly when the stored count rose, with the new count.
         for (int i = 0; i < 40 && (dropped < 2 || empty < 2); i++)
         {
             int before = await Stored();
-            var balls = Balls(await h.Spin(player, "frostpeak", 25));
+            var balls = Balls(await h.Spin(player, "frostpeak", 12_500));
             int after = await Stored();
             if (after > before) { dropped++; Assert.Equal(after, balls); }
             else { empty++; Assert.Null(balls); }
@@ -127,21 +147,23 @@ public class BingoServletTests
     {
         await using var h = await Bingo(new FakeTimeProvider(Afternoon));
         var player = await h.NewPlayer();
-        await Collect(h, player, 10);
-        var card = Card(await Play(h, player));
+        var (deal, column) = await DealWithDrawnColumn(h, player);
+        long daub = deal.GetProperty("bingoData").GetProperty("daubReward").GetInt64();
+        long regular = deal.GetProperty("bingoData").GetProperty("payLineRewards").EnumerateArray()
+            .First(l => l.GetProperty("payLine").GetProperty("type").GetString() == "REGULAR").GetProperty("reward").GetInt64();
+        Assert.True(daub > 0 && regular > 0);
         var before = await Coins(h, player.UserId);
 
-        // The whole first column: one regular line and five daubs; a repeat and a number off the card do not count.
-        var column = card[0];
+        // A whole drawn column: one regular line and five daubs; a repeat and a number off the card do not count.
         var (status, paid) = await Call(h, player, string.Join(",", column.Append(column[0]).Append(76)));
         Assert.Equal(200, status);
         Assert.Equal(5, paid.GetProperty("numberOfDaubs").GetInt32());
-        Assert.Equal(25_000, paid.GetProperty("daubReward").GetInt64());
-        Assert.Equal(50_000, paid.GetProperty("regularPayLineReward").GetInt64());
+        Assert.Equal(5 * daub, paid.GetProperty("daubReward").GetInt64());
+        Assert.Equal(regular, paid.GetProperty("regularPayLineReward").GetInt64());
         Assert.Equal(0, paid.GetProperty("specialPayLineReward").GetInt64());
-        Assert.Equal(75_000, paid.GetProperty("totalReward").GetInt64());
+        Assert.Equal(5 * daub + regular, paid.GetProperty("totalReward").GetInt64());
         Assert.Single(paid.GetProperty("payLineRewards").EnumerateArray());
-        Assert.Equal(before + 75_000, await Coins(h, player.UserId));
+        Assert.Equal(before + 5 * daub + regular, await Coins(h, player.UserId));
         // The week's run starts on Monday at midnight of the UTC-7 clock (07:00 UTC): Wednesday is its day 2.
         var record = paid.GetProperty("dailyCompletionRecord").EnumerateArray().Select(d => d.GetBoolean()).ToArray();
         int today = (int)Math.Floor((Afternoon - new DateTimeOffset(2026, 3, 2, 7, 0, 0, TimeSpan.Zero)).TotalDays);
@@ -151,35 +173,43 @@ public class BingoServletTests
 
         // Sent again (a retry): the stored answer, nothing paid twice.
         var (_, repeat) = await Call(h, player, string.Join(",", column));
-        Assert.Equal(75_000, repeat.GetProperty("totalReward").GetInt64());
-        Assert.Equal(before + 75_000, await Coins(h, player.UserId));
+        Assert.Equal(5 * daub + regular, repeat.GetProperty("totalReward").GetInt64());
+        Assert.Equal(before + 5 * daub + regular, await Coins(h, player.UserId));
     }
 
     /// <summary>
-    /// Every ball is drawn, so a player who daubs the whole card completes every pattern: that game pays the most a
-    /// game can, and the board's "WIN UP TO" (the campaign's maximum, which the deal also carries) is exactly it.
+    /// A game draws part of the balls: a player who daubs every drawn number on the card is paid its daubs and every
+    /// pattern those complete, never more than the deal's maximum (every number and every pattern), which is at most
+    /// the campaign's maximum that the board shows as "WIN UP TO".
     /// </summary>
     [Fact]
-    public async Task A_full_card_pays_exactly_the_maximum_the_board_promises()
+    public async Task Daubing_every_drawn_number_pays_the_patterns_it_completes_within_the_maximum()
     {
         await using var h = await Bingo(new FakeTimeProvider(Afternoon));
         var player = await h.NewPlayer();
         await Collect(h, player, 10);
         var deal = await Play(h, player);
-        long promised = deal.GetProperty("bingoData").GetProperty("maxReward").GetInt64();
+        var data = deal.GetProperty("bingoData");
+        long promised = data.GetProperty("maxReward").GetInt64();
         var campaign = h.Server.Services.LiveOpsSets.Campaigns().OfType<System.Text.Json.Nodes.JsonObject>()
             .Single(c => c["type"]?.ToString() == BingoTerms.CampaignType);
-        Assert.Equal(long.Parse(campaign["maxReward"]!.ToString(), System.Globalization.CultureInfo.InvariantCulture), promised);
-        var balls = deal.GetProperty("bingoData").GetProperty("ballsToBePulled").EnumerateArray().Select(b => b.GetInt32()).ToHashSet();
-        var numbers = Card(deal).SelectMany(r => r).Where(n => n != 0).ToList();
-        Assert.All(numbers, n => Assert.Contains(n, balls));
-        var before = await Coins(h, player.UserId);
+        Assert.InRange(promised, 1, long.Parse(campaign["maxReward"]!.ToString(), System.Globalization.CultureInfo.InvariantCulture));
+        long daub = data.GetProperty("daubReward").GetInt64();
+        var lines = data.GetProperty("payLineRewards").EnumerateArray().ToList();
+        Assert.Equal(24 * daub + lines.Sum(l => l.GetProperty("reward").GetInt64()), promised);
 
-        var (status, paid) = await Call(h, player, string.Join(",", numbers));
+        var card = Card(deal);
+        var drawn = Drawn(deal);
+        var daubed = card.SelectMany(r => r).Where(n => n != 0 && drawn.Contains(n)).ToList();
+        var completed = lines.Where(l => l.GetProperty("payLine").GetProperty("indices").EnumerateArray()
+            .All(p => (p[0].GetInt32(), p[1].GetInt32()) == (2, 2) || daubed.Contains(card[p[0].GetInt32()][p[1].GetInt32()]))).ToList();
+        var before = await Coins(h, player.UserId);
+        var (status, paid) = await Call(h, player, string.Join(",", daubed));
         Assert.Equal(200, status);
-        Assert.Equal(deal.GetProperty("bingoData").GetProperty("payLineRewards").GetArrayLength(), paid.GetProperty("payLineRewards").GetArrayLength());
-        Assert.Equal(promised, paid.GetProperty("totalReward").GetInt64());
-        Assert.Equal(before + promised, await Coins(h, player.UserId));
+        long expected = daubed.Count * daub + completed.Sum(l => l.GetProperty("reward").GetInt64());
+        Assert.Equal(completed.Count, paid.GetProperty("payLineRewards").GetArrayLength());
+        Assert.Equal(expected, paid.GetProperty("totalReward").GetInt64());
+        Assert.Equal(before + expected, await Coins(h, player.UserId));
     }
 
     [Fact]
@@ -191,13 +221,13 @@ public class BingoServletTests
         var completion = new List<long>();
         for (int day = 0; day < 6; day++)
         {
-            await Collect(h, player, 10);
-            var card = Card(await Play(h, player));
-            var (_, paid) = await Call(h, player, string.Join(",", card[1]));
+            var (_, column) = await DealWithDrawnColumn(h, player);
+            var (_, paid) = await Call(h, player, string.Join(",", column));
             completion.Add(paid.GetProperty("bingoV2CompletionReward").GetInt64());
             clock.Advance(TimeSpan.FromDays(1));
         }
-        Assert.Equal([0L, 0L, 0L, 0L, 5_000_000L, 0L], completion);
+        Assert.Equal(5, completion.FindIndex(c => c > 0) + 1);
+        Assert.Single(completion, c => c > 0);
     }
 
     [Fact]
@@ -212,14 +242,12 @@ public class BingoServletTests
             .Single(c => c.GetProperty("id").GetString() == "bingo-daily");
         Assert.Equal(("2026-03-02T07:00:00", "2026-03-09T07:00:00"), (bingo.GetProperty("startTime").GetString(), bingo.GetProperty("endTime").GetString()));
 
-        await Collect(h, player, 10);
-        var (_, won) = await Call(h, player, string.Join(",", Card(await Play(h, player))[1]));
+        var (_, won) = await Call(h, player, string.Join(",", (await DealWithDrawnColumn(h, player)).Column));
         Assert.Equal([false, false, true, false, false, false, false], won.GetProperty("dailyCompletionRecord").EnumerateArray().Select(d => d.GetBoolean()).ToArray());
 
         // Next Monday's run keeps nothing of the last one.
         clock.Advance(TimeSpan.FromDays(5));
-        await Collect(h, player, 10);
-        var (_, next) = await Call(h, player, string.Join(",", Card(await Play(h, player))[1]));
+        var (_, next) = await Call(h, player, string.Join(",", (await DealWithDrawnColumn(h, player)).Column));
         Assert.Equal([true, false, false, false, false, false, false], next.GetProperty("dailyCompletionRecord").EnumerateArray().Select(d => d.GetBoolean()).ToArray());
     }
 
@@ -271,9 +299,10 @@ public class BingoServletTests
         await Collect(h, player, 5);
         clock.Advance(TimeSpan.FromDays(1));
         await Collect(h, player, 5);
-        var card = Card(await Play(h, player));
-        var (_, paid) = await Call(h, player, string.Join(",", card[3]));
-        Assert.Equal(75_000, paid.GetProperty("totalReward").GetInt64());
+        Assert.Equal(10, (await h.Server.Players.Read(tx => tx.GetBingo(player.UserId)))!.CollectedCount);
+        var (_, column) = await DealWithDrawnColumn(h, player);
+        var (_, paid) = await Call(h, player, string.Join(",", column));
+        Assert.Single(paid.GetProperty("payLineRewards").EnumerateArray());
         Assert.Empty(paid.GetProperty("dailyCompletionRecord").EnumerateArray());
     }
 

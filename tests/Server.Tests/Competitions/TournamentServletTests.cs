@@ -62,7 +62,7 @@ public class TournamentServletTests
         var record = await h.Server.Services.Players.Read(tx => tx.GetTournaments(player.UserId)!);
         var entry = record.Entries[id];
         Assert.True(entry.Settled);
-        Assert.Equal(tier.PrizeFor(entry.Rank), entry.Payout);
+        Assert.Equal(tier.PrizeFor(entry.Rank, rules.PoolOf(tier, Index, entry.CoinIn, rules.EndOf(Index))), entry.Payout);
         Assert.Equal(before + entry.Payout, Coins(h, player.UserId));
         Assert.Equal(entry.Payout > 0, ended.GetProperty("unclaimedPayouts").GetBoolean());
 
@@ -99,7 +99,7 @@ public class TournamentServletTests
     [InlineData(10, 20_000)]
     [InlineData(11, 0)]
     [InlineData(0, 0)]
-    public void A_rank_is_paid_its_bands_share_of_the_pool(int rank, long prize) => Assert.Equal(prize, Bands.PrizeFor(rank));
+    public void A_rank_is_paid_its_bands_share_of_the_pool(int rank, long prize) => Assert.Equal(prize, Bands.PrizeFor(rank, Bands.PrizePool));
 
     [Theory]
     [InlineData(5, 1)]

@@ -17,6 +17,7 @@ public class EconomyShareTests
         ("linked jackpots", "linkedJackpots"), ("wide-area jackpots", "wideAreaJackpots"), ("symbol challenges", "symbolChallenges"),
         ("prize chest", "PrizeChest"), ("boosts", "Boost"), ("level-ups", "levelUps"), ("battle pass", "BattlePass"), ("daily challenges", "DailyChallenges"),
         ("frenzy pots", EconomyReport.FrenzySource), ("quest rewards", EconomyReport.QuestSource), ("collections", EconomyReport.CollectionsSource),
+        ("bingo", EconomyLiveops.BingoSource), ("tournaments", EconomyLiveops.TournamentSource),
     ];
 
     /// <summary>Sources with a column of their own, and the machine's own pays (its exact figure), which the other column leaves out.</summary>
