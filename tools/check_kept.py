@@ -233,7 +233,16 @@ def check(entry, why):
         return 'flag', 'content does not name it'
     if re.search(r'reflect|called by name', w):
         if name in literal_words: return 'ok', 'a literal names it'
-    return ('ok', 'the spec lists it') if name in spec_words else ('flag', 'the spec does not list it in backticks')
+    if name in spec_words: return 'ok', 'the spec lists it'
+    if 'preference' in w and rel:
+        # a preference's getter: the spec lists the key it reads
+        start = definition_start(rel, name)
+        lo, hi = body_span(code[rel], start)
+        keys = [k for k in re.findall(r'\b[A-Z][A-Z0-9_]{3,}\b', code[rel][lo:hi]) if k in spec_words]
+        if keys: return 'ok', f'the spec lists its key {keys[0]}'
+    if 'beside its getter' in w and name.startswith('Set') and 'Get' + name[3:] in spec_words:
+        return 'ok', 'the spec lists its getter'
+    return 'flag', 'the spec does not list it in backticks'
 
 
 def folder_of(key, listed_at):

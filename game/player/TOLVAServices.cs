@@ -692,18 +692,6 @@ public class TOLVAServices : Behaviour
         _ = PurchaseFlowWrapper.instance;
     }
 
-    /// <summary>Stops hearing the purchase client: answers still on their way belong to this container, not to a later one.</summary>
-    void StopIAPClient()
-    {
-        if (IAP is not { } iap) return;
-        iap.CatalogUpdated -= IAPCatalogUpated;
-        iap.PurchaseCompleted -= IAPSuccessWithDelay;
-        iap.PurchaseFailed -= IAPFailed;
-        iap.PurchaseCancelled -= IAPCancelled;
-        iap.PurchaseWarningOccurred -= IAPWarning;
-        iap.PurchasePendingApprovalOccurred -= IAPPurchasePendingApproval;
-    }
-
     // ---- H. the device report ----
 
     public static void ReportDeviceInfo()
@@ -843,47 +831,4 @@ public class TOLVAServices : Behaviour
         AnalyticsService?.OnStartInteractive();
     }
 
-    /// <summary>
-    /// Stops the kit and forgets every kit service, so a test can start the kit again in the same game (a new game starts
-    /// without one).
-    /// </summary>
-    internal static void ForgetKitForTests()
-    {
-        // The container owns file journals and a worker thread; a test's container must not outlive the test.
-        if (Instance is { } kit)
-        {
-            kit.StopIAPClient();
-            kit.tolva?.Dispose();
-            kit.pendingBuild?.Dispose();
-            kit.pendingBuild = null;
-            kit.afterContainer.Clear();
-        }
-        Instance = null;
-        PurchaseSettingsFactory = DefaultPurchaseSettingsFactory;
-        PlayerID = default;
-        AuthFlow = null;
-        Identities = null;
-        Net = null;
-        ServiceClient = null;
-        Auth = null;
-        TrackService = null;
-        BatchedTrackService = null;
-        AnalyticsService = null;
-        QuillonCommon = null;
-        QuillonAnonymous = null;
-        QuillonFacebook = null;
-        QuillonApple = null;
-        CRPackage?.Dispose();
-        CRPackage = null;
-        LogService = null;
-        Email = null;
-        Message = null;
-        Preferences = null;
-        DeviceInfo = null;
-        ComplianceGateHandler = null;
-        IsKitLoggedIn = false;
-        quillonCommonSettings = null;
-        anonymousSettings = null;
-        facebookSettings = null;
-    }
 }
