@@ -19,8 +19,9 @@ This is a maintainer's tool: it reads the specification from the lead's machine 
 (--lister); no test runs it. Usage, from the project's root:
     python3 tools/check_kept.py [--spec DIR] [--lister FILE] [--kept FILE] [--shadowed] [--all]
 Prints one line per flagged entry (--all: every entry with its verdict), then counts per folder.
---shadowed lists instead the methods of game/, kit/ and server/ whose name is defined elsewhere too and whose only
-mentions outside their own file are in files that cannot call them or that define the name themselves.
+--shadowed lists instead the methods the lister cannot see because another definition shares their name: first
+those no file names beyond their definitions (certain), then those whose only mentions outside their own file are
+in files that cannot call them or that define the name themselves (to be read by hand).
 """
 import collections
 import os
@@ -223,6 +224,8 @@ def check(entry, why):
             ext = [n for m, mods, n in method_defs(body) if 'static' in mods and re.match(r'\s*\(\s*this\b', body[m.end() - 1:])]
             if any(any(f != r for f in in_code[n]) for n in ext): return 'ok', 'its extension methods are called'
         return 'flag', 'no extension method of it is called elsewhere'
+    if 'await' in w:
+        return ('ok', 'an awaiter') if any('INotifyCompletion' in code[r] for r in defined) else ('flag', 'no INotifyCompletion')
     if re.search(r'read by tests|seam for tests|for checks|made by tests|test replaced|slot mathematics', w):
         if not in_tests.get(name): return 'flag', 'no test names it'
         if name in spec_words: return 'ok', 'tests read it; the spec lists it'
@@ -260,6 +263,7 @@ def run_kept():
         rel = parts[0].rsplit(':', 1)[0]
         listed_keys.update({parts[2], f'{rel}:{parts[2]}'})
         listed_at.setdefault(parts[2], rel.split('/')[0])
+    hidden = hidden_names()
     stats = collections.defaultdict(collections.Counter)
     for no, raw in enumerate(open(kept_file, encoding='utf-8'), 1):
         line = raw.split('#', 1)[0].rstrip('\n')
@@ -267,7 +271,7 @@ def run_kept():
         key, _, why = line.partition('\t')
         key = key.strip()
         verdict, note = check(key, why.strip())
-        if verdict == 'ok' and key not in listed_keys:
+        if verdict == 'ok' and key not in listed_keys and key.rpartition(':')[2] not in hidden:
             verdict, note = 'flag', 'stale: the lister no longer lists it'
         folder = folder_of(key, listed_at)
         stats[folder]['checked'] += 1
@@ -284,15 +288,43 @@ CALLERS = {'engine': {'engine', 'kit', 'game', 'app'}, 'kit': {'kit', 'game', 'a
            'app': {'app'}, 'server': {'server', 'app'}}
 
 
-def run_shadowed():
-    defs = collections.defaultdict(list)  # name -> [(rel, mods, line)]
+def hidden_names():
+    """Methods of game/, kit/ or server/ that two or more files define and that no file names beyond its definitions:
+    the lister sees the name in another file and takes it for reached."""
+    defs = collections.defaultdict(list)
     for rel, text in code.items():
         for m, mods, name in method_defs(text):
             defs[name].append((rel, mods, text.count('\n', 0, m.start()) + 1))
+    found = {}
+    for name, where in defs.items():
+        files = {r for r, _, _ in where}
+        if len(files) < 2 or name in content_words or name in literal_words: continue
+        if any(re.search(r'\b(override|abstract|virtual)\b', mods) for _, mods, _ in where): continue
+        per_file = collections.Counter(r for r, _, _ in where)
+        if not {r.split('/')[0] for r in files} & {'game', 'kit', 'server'}: continue
+        if all(in_code[name][f] == per_file.get(f, 0) for f in in_code[name]):
+            found[name] = sorted(f'{r}:{line}' for r, _, line in where)
+    return found
+
+
+def run_shadowed():
+    hidden = hidden_names()
+    for name in sorted(hidden):
+        print(f'{name}\tnamed only where it is defined\t{"tests" if in_tests.get(name) else "no test"}\t'
+              f'{"spec" if name in spec_words else "not in the spec"}\t{" ".join(hidden[name])}')
+    print(f'hidden: {len(hidden)}')
+    defs = collections.defaultdict(list)  # name -> [(rel, mods, line)]
+    dispatched = set()  # names an interface declares: a call through it reaches every implementation
+    for rel, text in code.items():
+        owners = [(m.start(), m.group(1)) for m in TYPE_DEF.finditer(text)]
+        for m, mods, name in method_defs(text):
+            defs[name].append((rel, mods, text.count('\n', 0, m.start()) + 1))
+            owner = [k for at, k in owners if at < m.start()]
+            if owner and owner[-1] == 'interface': dispatched.add(name)
     n = 0
     for name, where in sorted(defs.items()):
         files = {r for r, _, _ in where}
-        if len(files) < 2 or name in content_words: continue
+        if len(files) < 2 or name in content_words or name in dispatched: continue
         if any(re.search(r'\b(override|abstract|virtual)\b', mods) for _, mods, _ in where): continue
         for rel, mods, line in where:
             top = rel.split('/')[0]
