@@ -10,14 +10,15 @@ Each kept entry's reason makes a claim; the claim is tested mechanically:
   extension methods               a static class whose extension methods are named elsewhere
   read by tests / seam for tests / for checks / made by tests   a test names it (reported apart: a test seam)
   template / JSON / bound by      the name occurs in content/
-  reflection / called by name     a string literal in the sources names it (or, failing that, the spec lists it)
+  reflection / called by name     a string literal in the sources names it (or, failing that, the design text names it)
   anything else (kept for completeness, "one of the ... operations", "nothing calls it", a binding target
-  none of ours binds)             the name stands in backticks in the specification text
+  none of ours binds)             the name stands in backticks in the design text
 Every entry is also checked to be still defined and still unreached (else it is stale).
 
-This is a maintainer's tool: it reads the specification from the lead's machine (--spec) and runs the lister
+This is a maintainer's tool: it reads the design text from the lead's machine (--design DIR, or the
+VARNOG_DESIGN_DIR setting) and runs the lister
 (--lister); no test runs it. Usage, from the project's root:
-    python3 tools/check_kept.py [--spec DIR] [--lister FILE] [--kept FILE] [--shadowed] [--all]
+    python3 tools/check_kept.py [--design DIR] [--lister FILE] [--kept FILE] [--shadowed] [--all]
 Prints one line per flagged entry (--all: every entry with its verdict), then counts per folder.
 --shadowed lists instead the methods the lister cannot see because another definition shares their name: first
 those no file names beyond their definitions (certain), then those whose only mentions outside their own file are
@@ -30,15 +31,15 @@ import subprocess
 import sys
 
 ROOT = '.'
-spec_dir = '/work/shared/spec'
-lister = '/work/shared/tools/unwired.py'
+design_dir = os.environ.get('VARNOG_DESIGN_DIR', '')
+lister = os.environ.get('VARNOG_UNWIRED', '../shared/tools/unwired.py')
 kept_file = 'tools/unwired-kept.tsv'
 show_all = False
 shadowed = False
 args = sys.argv[1:]
 while args:
     a = args.pop(0)
-    if a == '--spec': spec_dir = args.pop(0)
+    if a == '--design': design_dir = args.pop(0)
     elif a == '--lister': lister = args.pop(0)
     elif a == '--kept': kept_file = args.pop(0)
     elif a == '--all': show_all = True
@@ -88,14 +89,14 @@ for t in code.values():
         literal_words.update(WORD.findall(s))
     literal_words.update(re.findall(r'nameof\(\s*(?:[\w.]+\.)?(\w+)\s*\)', t))
 
-spec_words = set()
-if os.path.isdir(spec_dir):
-    for f in sorted(os.listdir(spec_dir)):
+design_words = set()
+if os.path.isdir(design_dir):
+    for f in sorted(os.listdir(design_dir)):
         if f.endswith('.md'):
-            for span in re.findall(r'`([^`\n]+)`', open(os.path.join(spec_dir, f), encoding='utf-8').read()):
-                spec_words.update(WORD.findall(span))
+            for span in re.findall(r'`([^`\n]+)`', open(os.path.join(design_dir, f), encoding='utf-8').read()):
+                design_words.update(WORD.findall(span))
 else:
-    sys.exit(f'no specification text at {spec_dir} (--spec DIR)')
+    sys.exit(f'no design text at {design_dir!r} (--design DIR)')
 
 TYPE_DEF = re.compile(r'\b(class|struct|record|interface|enum)\s+([A-Z][A-Za-z0-9_]*)([^{;]*)')
 METHOD_DEF = re.compile(r'^[ \t]*((?:(?:public|internal|protected|private|static|virtual|override|async|sealed|new|abstract|extern|unsafe|partial|readonly)\s+)*)'
@@ -228,24 +229,24 @@ def check(entry, why):
         return ('ok', 'an awaiter') if any('INotifyCompletion' in code[r] for r in defined) else ('flag', 'no INotifyCompletion')
     if re.search(r'read by tests|seam for tests|for checks|made by tests|test replaced|slot mathematics', w):
         if not in_tests.get(name): return 'flag', 'no test names it'
-        if name in spec_words: return 'ok', 'tests read it; the spec lists it'
-        return 'seam', 'only tests reach it and the spec does not list it'
+        if name in design_words: return 'ok', 'tests read it; the design text names it'
+        return 'seam', 'only tests reach it and the design text does not name it'
     if re.search(r'filled by (json|name)|by json|template\'s method|bound by (name|the)', w):
         if name in content_words: return 'ok', 'content names it'
-        if name in spec_words: return 'flag', 'content does not name it (the spec lists it)'
+        if name in design_words: return 'flag', 'content does not name it (the design text names it)'
         return 'flag', 'content does not name it'
     if re.search(r'reflect|called by name', w):
         if name in literal_words: return 'ok', 'a literal names it'
-    if name in spec_words: return 'ok', 'the spec lists it'
+    if name in design_words: return 'ok', 'the design text names it'
     if 'preference' in w and rel:
-        # a preference's getter: the spec lists the key it reads
+        # a preference's getter: the design text names the key it reads
         start = definition_start(rel, name)
         lo, hi = body_span(code[rel], start)
-        keys = [k for k in re.findall(r'\b[A-Z][A-Z0-9_]{3,}\b', code[rel][lo:hi]) if k in spec_words]
-        if keys: return 'ok', f'the spec lists its key {keys[0]}'
-    if 'beside its getter' in w and name.startswith('Set') and 'Get' + name[3:] in spec_words:
-        return 'ok', 'the spec lists its getter'
-    return 'flag', 'the spec does not list it in backticks'
+        keys = [k for k in re.findall(r'\b[A-Z][A-Z0-9_]{3,}\b', code[rel][lo:hi]) if k in design_words]
+        if keys: return 'ok', f'the design text names its key {keys[0]}'
+    if 'beside its getter' in w and name.startswith('Set') and 'Get' + name[3:] in design_words:
+        return 'ok', 'the design text names its getter'
+    return 'flag', 'the design text does not name it in backticks'
 
 
 def folder_of(key, listed_at):
@@ -311,7 +312,7 @@ def run_shadowed():
     hidden = hidden_names()
     for name in sorted(hidden):
         print(f'{name}\tnamed only where it is defined\t{"tests" if in_tests.get(name) else "no test"}\t'
-              f'{"spec" if name in spec_words else "not in the spec"}\t{" ".join(hidden[name])}')
+              f'{"named" if name in design_words else "not named"}\t{" ".join(hidden[name])}')
     print(f'hidden: {len(hidden)}')
     defs = collections.defaultdict(list)  # name -> [(rel, mods, line)]
     dispatched = set()  # names an interface declares: a call through it reaches every implementation
@@ -331,7 +332,9 @@ def run_shadowed():
             if top not in ('game', 'kit', 'server'): continue
             if in_code[name][rel] > 1: continue  # called (or overloaded) in its own file
             callers = CALLERS[top]
-            reaching = [f for f in in_code[name] if f != rel and f.split('/')[0] in callers and f not in files]
+            # In a file that defines the name too, a call through another object ("x.Name(") may be this one.
+            reaching = [f for f in in_code[name] if f != rel and f.split('/')[0] in callers
+                        and (f not in files or re.search(rf'(?<!\bthis)\.\s*{name}\b', code[f]))]
             if reaching: continue
             others = sorted(f for f in files if f != rel)
             tested = 'tests only' if in_tests.get(name) else 'nowhere'
