@@ -264,7 +264,7 @@ def run_kept():
         rel = parts[0].rsplit(':', 1)[0]
         listed_keys.update({parts[2], f'{rel}:{parts[2]}'})
         listed_at.setdefault(parts[2], rel.split('/')[0])
-    hidden = hidden_names()
+    hidden = set(hidden_names()) | {f'{rel}:{name}' for rel, _, name, _, _ in shadowed_places()}
     stats = collections.defaultdict(collections.Counter)
     for no, raw in enumerate(open(kept_file, encoding='utf-8'), 1):
         line = raw.split('#', 1)[0].rstrip('\n')
@@ -272,7 +272,7 @@ def run_kept():
         key, _, why = line.partition('\t')
         key = key.strip()
         verdict, note = check(key, why.strip())
-        if verdict == 'ok' and key not in listed_keys and key.rpartition(':')[2] not in hidden:
+        if verdict == 'ok' and key not in listed_keys and key not in hidden and key.rpartition(':')[2] not in hidden:
             verdict, note = 'flag', 'stale: the lister no longer lists it'
         folder = folder_of(key, listed_at)
         stats[folder]['checked'] += 1
@@ -308,12 +308,9 @@ def hidden_names():
     return found
 
 
-def run_shadowed():
-    hidden = hidden_names()
-    for name in sorted(hidden):
-        print(f'{name}\tnamed only where it is defined\t{"tests" if in_tests.get(name) else "no test"}\t'
-              f'{"named" if name in design_words else "not named"}\t{" ".join(hidden[name])}')
-    print(f'hidden: {len(hidden)}')
+def shadowed_places():
+    """(file, line, name, where named) of the methods whose only mentions outside their own file are in files that
+    cannot call them or that define the name themselves (and there call it on no other object)."""
     defs = collections.defaultdict(list)  # name -> [(rel, mods, line)]
     dispatched = set()  # names an interface declares: a call through it reaches every implementation
     for rel, text in code.items():
@@ -322,7 +319,7 @@ def run_shadowed():
             defs[name].append((rel, mods, text.count('\n', 0, m.start()) + 1))
             owner = [k for at, k in owners if at < m.start()]
             if owner and owner[-1] == 'interface': dispatched.add(name)
-    n = 0
+    found = []
     for name, where in sorted(defs.items()):
         files = {r for r, _, _ in where}
         if len(files) < 2 or name in content_words or name in dispatched: continue
@@ -336,11 +333,20 @@ def run_shadowed():
             reaching = [f for f in in_code[name] if f != rel and f.split('/')[0] in callers
                         and (f not in files or re.search(rf'(?<!\bthis)\.\s*{name}\b', code[f]))]
             if reaching: continue
-            others = sorted(f for f in files if f != rel)
-            tested = 'tests only' if in_tests.get(name) else 'nowhere'
-            print(f'{rel}:{line}\t{name}\t{tested}\talso defined in {", ".join(others[:3])}{" ..." if len(others) > 3 else ""}')
-            n += 1
-    print(f'shadowed: {n}')
+            found.append((rel, line, name, 'tests only' if in_tests.get(name) else 'nowhere', sorted(f for f in files if f != rel)))
+    return found
+
+
+def run_shadowed():
+    hidden = hidden_names()
+    for name in sorted(hidden):
+        print(f'{name}\tnamed only where it is defined\t{"tests" if in_tests.get(name) else "no test"}\t'
+              f'{"named" if name in design_words else "not named"}\t{" ".join(hidden[name])}')
+    print(f'hidden: {len(hidden)}')
+    found = shadowed_places()
+    for rel, line, name, tested, others in found:
+        print(f'{rel}:{line}\t{name}\t{tested}\talso defined in {", ".join(others[:3])}{" ..." if len(others) > 3 else ""}')
+    print(f'shadowed: {len(found)}')
 
 
 if shadowed:
