@@ -676,7 +676,6 @@ public class TOLVAServices : Behaviour
         _ = PurchaseFlowWrapper.instance;
     }
 
-
     // ---- H. the device report ----
 
     public static void ReportDeviceInfo()

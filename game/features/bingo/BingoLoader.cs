@@ -33,8 +33,6 @@ public class BingoLoader : RuntimeAddedScript
         wait = seconds;
     }
 
-    public void DestroyAfter(float seconds) => destroyIn = seconds;
-
     protected override void Update()
     {
         float dt = Time.unscaledDeltaTime;

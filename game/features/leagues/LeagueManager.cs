@@ -182,7 +182,6 @@ public partial class LeagueManager : SeasonFeatureManager<LeagueManager>
     public void SetPoolValue(long pool) => mCurrentPool = pool;
     public LeagueAudioManager? GetAudioManager() => mLeagueAudioManager;
     public LeagueFtueManager? GetFtueManager() => mLeagueFtueManager;
-    public LeagueNotifications? GetLeagueNotifications() => mLeagueNotifications;
     public LeagueStats? GetLeagueStatsManager() => mLeagueStats;
     public bool ShouldShowHudFTUE() => mShowHudFTUE;
     public void SetShouldShowHudFTUE() => mShowHudFTUE = false;

@@ -44,8 +44,4 @@ public class ObjectWithDynamicText : Behaviour
     }
 
     public Text? GetLabel() => label;
-
-    public Text? GetWorldLabel() => worldText;
-
-    public Text? GetUILabel() => uiText;
 }

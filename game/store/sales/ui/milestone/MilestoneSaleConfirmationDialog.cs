@@ -31,8 +31,6 @@ public class MilestoneSaleConfirmationDialog : Dialog
         SetUpProductDefinitionsAndText();
     }
 
-    public void SetLabels() => SetUpProductDefinitionsAndText();
-
     public void SetUpProductDefinitionsAndText()
     {
         var packId = MilestoneSaleUtils.FetchPackId(UserGameData.instance.milestoneSaleState?.lastPackIndex ?? -1);
