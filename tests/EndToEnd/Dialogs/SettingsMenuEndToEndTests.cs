@@ -66,6 +66,11 @@ public sealed class SettingsMenuEndToEndTests
         // The first connect reloads the lobby with the linked account; the bar then offers the friends.
         game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // The message of what the connect paid comes first; the player closes it.
+        game.RunUntil(() => DialogManager.instance!.showingDialog?.GetComponentsInChildren<DynamicButton>(true).FirstOrDefault(b => b.buttonKey == "ok_button") is not null,
+            "the connect reward's message", 3000);
+        game.Click(DialogManager.instance!.showingDialog!.GetComponentsInChildren<DynamicButton>(true).First(b => b.buttonKey == "ok_button").gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the lobby free of dialogs");
         game.StepSeconds(2f);
 
         var menu = OpenMenu(game, "LobbyRoot/Canvas/Rooms/MenuButton");
