@@ -57,7 +57,7 @@ public sealed class SettingsMenuEndToEndTests
     [Fact]
     public async Task Logged_in_to_facebook_the_social_row_reads_as_a_logout_and_asks_before_logging_out()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "facebook-connect-reward"] });
         await Varnog.App.FacebookGraphStandIn.PrepareAndInstall(game.Server);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);

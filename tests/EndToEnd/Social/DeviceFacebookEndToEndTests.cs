@@ -17,7 +17,7 @@ public class DeviceFacebookEndToEndTests
     [Fact]
     public async Task The_bars_connect_button_logs_in_and_the_server_credits_the_connect_reward_once()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "facebook-connect-reward"] });
         await FacebookGraphStandIn.PrepareAndInstall(game.Server);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
