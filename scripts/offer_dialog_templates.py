@@ -330,6 +330,22 @@ def minimum_bet_grant():
     return template("MinimumBetGrantDialog", children, [("coinText", p + "Coins")], dynamic=True)
 
 
+def facebook_connect_reward():
+    """Says what the first Facebook connect paid, once the lobby has come back with the linked account."""
+    children = [
+        node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
+        panel([
+            header("THANK YOU!"),
+            text("Message", "", 1000, 120, 0, 170, size=42, color="#F3EEFF", dynamic="message"),
+            text("Coins", "", 1000, 120, 0, 30, size=100, color="#FFD54A", outline="#4A2A00", dynamic="incentives.FACEBOOK"),
+            text("CoinsUnit", "COINS", 600, 50, 0, -50, size=40, color="#FFE082"),
+            button("OkButton", "OK", 460, 130, 0, -200, dynamic_key="ok_button"),
+            close_button(545, 330, dynamic_key="close_button"),
+        ], h=640),
+    ]
+    return template("FacebookConnectRewardDialog", children, dynamic=True)
+
+
 def input_field(name, placeholder, w, x, y, path, limit=0, content="Standard"):
     fields = {"textComponent": {"$ref": path + "/Text"}, "placeholder": {"$ref": path + "/Placeholder"}, "contentType": content}
     if limit:
@@ -568,7 +584,7 @@ def main():
     offers = os.path.join(PACKS, "OFFERDIALOGS")
     # The purchaser sale opened by its popup takes the catalogue offers' template from this pack.
     made = {"TimedSaleDialog": sale("TimedSaleDialog", "SALE!", "A BIGGER PACK FOR LESS"), "LimitedQuantitySaleDialog": limited_quantity(), "PurchaseRaffleDialog": raffle(), "OutOfCoinsDialog": out_of_coins(), "OutOfCoinsDialogNew": out_of_coins_new(),
-            "MinimumBetGrantDialog": minimum_bet_grant(), "VipPhoneCollectDialog": vip_phone(), "LorevyIntroDialog": lorevy_intro()}
+            "MinimumBetGrantDialog": minimum_bet_grant(), "FacebookConnectRewardDialog": facebook_connect_reward(), "VipPhoneCollectDialog": vip_phone(), "LorevyIntroDialog": lorevy_intro()}
     for name, data in made.items():
         write(os.path.join(offers, "templates", name + ".json"), "A server-configured popup's template.", data)
     manifest(os.path.join(offers, "manifest.json"), "OFFERDIALOGS", list(made), logo_sprites())

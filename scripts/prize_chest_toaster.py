@@ -119,18 +119,20 @@ def reel_key(name, colour, shade):
     land = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "PrizeChestReelKey", "parameters": [{"name": "playAnimation", "type": "Trigger"}],
         "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [{"name": "Idle"}, {"name": "Collect", "clip": {
             "name": "PrizeChestReelKeyCollect", "length": 0.4, "wrapMode": "Once",
-            "curves": [{"path": "", "type": "Transform", "property": p, "keys": [[0, 1], [0.2, 1.3], [0.4, 1]]} for p in ("localScale.x", "localScale.y")]}}],
+            "curves": [{"path": "Body", "type": "Transform", "property": p, "keys": [[0, 1], [0.2, 1.3], [0.4, 1]]} for p in ("localScale.x", "localScale.y")]}}],
                     "anyState": [{"to": "Collect", "conditions": [{"parameter": "playAnimation", "mode": "If"}], "duration": 0, "canTransitionToSelf": True}]}]}}}
     return {"name": "PrizeChestKey" + name.capitalize(), "transform": {"position": [0, 0, -0.05]},
             "components": [land, {"type": "korvo.OnReelOverlayView", "fields": {"mainAnimator": {"$ref": "", "type": "Animator"}, "waitTime": 0.3}}],
-            "children": [
+            # The key's look under one object, so that its pop as it is collected scales it from the size it has on
+            # the reel: the root's scale is the flight's own, which shrinks it towards its chest.
+            "children": [{"name": "Body", "children": [
                 {"name": "Glow", "transform": {"position": [0, 0, -0.01], "scale": [0.95 * size, 0.95 * size, 1]},
                  "components": [{"type": "Varnog.Engine.SpriteRenderer", "fields": {"sprite": {"$resource": "SlotUI/PrizeChestKeyGlow"}, "color": shade + "C0"}}]},
                 part("Bow", "SlotUI/PrizeChestKeyRing", (-0.22, 0), (0.42, 0.42)),
                 part("Blade", "SlotUI/PrizeChestKeyBar", (0.12, 0), (0.5, 0.1)),
                 part("Tooth1", "SlotUI/PrizeChestKeyBar", (0.26, -0.08), (0.06, 0.14)),
                 part("Tooth2", "SlotUI/PrizeChestKeyBar", (0.34, -0.08), (0.06, 0.14)),
-            ]}
+            ]}]}
 
 
 def write(name, root, comment):

@@ -38,15 +38,18 @@ def section_template():
             "children": [text("Label", "SECTION", ROW_W - 20, 60, 0, -4, size=30, color="#FFE082"),
                          image("Line", "dialogs/line", ROW_W, 4, 0, -30)]}
 
-def bar_template(name, label_color="#FFFFFF", sprite="dialogs/settings_row"):
+def bar_template(name, label_color="#FFFFFF", sprite="dialogs/settings_row", caption=None):
+    """A button row; with a caption of its own the row keeps it instead of showing its setting id."""
     path = "Panel/Templates/" + name
+    fields = {"button": {"$ref": path, "type": "Button"}}
+    if caption is None:
+        fields = {"buttonLabel": {"$ref": path + "/Label", "type": "Text"}, **fields}
     return {"name": name, "layer": 5, "active": False, "rectTransform": rt(ROW_W, ROW_H),
             "components": [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": sprite}, "type": "Sliced"}},
                            {"type": "Button"},
-                           {"type": "korvo.SettingsBarButtonView", "fields": {"buttonLabel": {"$ref": path + "/Label", "type": "Text"},
-                                                                              "button": {"$ref": path, "type": "Button"}}},
+                           {"type": "korvo.SettingsBarButtonView", "fields": fields},
                            layout(ROW_H)],
-            "children": [text("Label", "Row", ROW_W - 60, ROW_H, 0, 0, size=32, color=label_color)]}
+            "children": [text("Label", caption or "Row", ROW_W - 60, ROW_H, 0, 0, size=32, color=label_color)]}
 
 def switch_template():
     path = "Panel/Templates/SettingTemplate"
@@ -173,7 +176,8 @@ def main():
     templates = {"name": "Templates", "layer": 5, "rectTransform": rt(ROW_W, ROW_H),
                  "children": [section_template(), bar_template("BarButtonTemplate"), switch_template(),
                               bar_template("FacebookButtonTemplate", sprite="dialogs/button_blue"),
-                              bar_template("FacebookLogoutButtonTemplate", label_color="#FFE082", sprite="dialogs/button_blue")]}
+                              # The logged-in row keeps the social row's id but says what a click does.
+                              bar_template("FacebookLogoutButtonTemplate", label_color="#FFE082", sprite="dialogs/button_blue", caption="Facebook Logout")]}
     panel["children"] = [header, card(), scroll(), templates, cheat, close]
     for comp in root["components"]:
         if comp["type"] == "Animator":

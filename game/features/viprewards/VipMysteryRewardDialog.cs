@@ -246,6 +246,9 @@ public class VipMysteryRewardDialog : Dialog
                 BoomsManager.instance?.ActivateNewBoost();
                 break;
             case RewardState.Type.VIP_STATUS_BOOST:
+                // The boost lifts the tier without a level-up, which is what re-reads the machines' locks: without
+                // this the VIP room kept the lifted tier's machines locked until the next start.
+                UserGameData.instance.UpdateMachineLockedStates();
                 NotificationCenter.instance.PostNotification(STATUS_BOOST_ACTIVATE);
                 if (!Utils.IsDialogQueued(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY))
                     DialogManager.instance?.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY, new Dictionary<string, object?> { ["showNow"] = true });

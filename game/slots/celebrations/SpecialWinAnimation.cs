@@ -117,7 +117,9 @@ public class SpecialWinAnimation : Behaviour
     /// <summary>The term step: the count is done; the term audio plays and the celebration holds.</summary>
     void OnRollUpFinished(UIWinRollUpController? controller)
     {
-        displayState = DisplayState.HOLD;
+        // A count cut short by the exit (a collect during the count-up) finishes after the celebration has gone:
+        // holding then would leave a hidden celebration reading HOLD and its term step's exited check never met.
+        if (displayState is not (DisplayState.EXITING or DisplayState.EXITED)) displayState = DisplayState.HOLD;
         AudioManager.StopSound(GetLoopingAudio());
         var wait = 0f;
         if (useBigWinMusic) wait = ClipLength(AudioManager.PlaySound(GetTermAudio(), false, 1f));

@@ -122,4 +122,46 @@ public sealed class SuperBonusEndToEndTests
         Assert.True(hud.IsEventsHUDInteractable());
         Assert.True(hud.leftPanel.activeSelf);
     }
+    [Fact]
+    public async Task The_bar_drops_its_hourly_countdown_while_a_bonus_waits_and_counts_down_once_both_are_collected()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"], Render = false });
+        game.Boot();
+        game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
+        const string face = "LobbyRoot/Canvas/BottomBar/Bonus/SuperBonus";
+        bool Shown(string part) => game.Find(face + "/" + part)?.activeInHierarchy == true;
+
+        // Daily ready on arrival: the face names the daily gift and shows no "00:00:00" beside it.
+        game.RunUntil(() => Shown("Daily"), "the daily gift on the bar", 600);
+        game.StepFrames(2);
+        Assert.False(Shown("Timer"));
+
+        SuperBonusArrival.Collect(game);
+        // A new player's hourly bonus waits too: the bar names it, still without a countdown.
+        game.RunUntil(() => Shown("Hourly"), "the hourly gift on the bar", 600);
+        game.StepFrames(2);
+        Assert.True(Features.SuperBonus.HUD.SuperBonusHUD.IsHourlyReady);
+        Assert.False(Shown("Timer"));
+
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby free of dialogs", 600);
+        game.Click(face);
+        game.RunUntil(() => SuperBonusLobby.instance is { hourlyBonusCollect: { } b } && b.gameObject.activeInHierarchy && b.interactable && DialogManager.instance is { isShowingDialog: false },
+            "the hourly collect", 2400);
+        game.Click(SuperBonusLobby.instance!.hourlyBonusCollect!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SuperBonusBaseRewardDialog { cta: { } cta } && cta.gameObject.activeInHierarchy, "the hourly reward's collect", 4800);
+        game.Click(((SuperBonusBaseRewardDialog)DialogManager.instance!.showingDialog!).cta!.gameObject);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && SuperBonusLobby.instance is { closeButton: { } close } && close.gameObject.activeInHierarchy && close.interactable,
+            "the super bonus lobby's close", 2400);
+        game.Click(SuperBonusLobby.instance!.closeButton!.gameObject);
+        game.RunUntil(() => SuperBonusLobby.instance == null, "the super bonus lobby closed", 2400);
+
+        // Nothing waits now: the countdown to the next hourly bonus is back, and it is not zero.
+        Assert.False(Features.SuperBonus.HUD.SuperBonusHUD.IsHourlyReady || Features.SuperBonus.HUD.SuperBonusHUD.IsDailyReady);
+        game.RunUntil(() => Shown("Timer"), "the hourly countdown", 240);
+        game.StepSeconds(1.5f);
+        var timer = game.Find(face + "/Timer")!.GetComponent<Varnog.Engine.UI.Text>()!.text;
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", timer);
+        Assert.NotEqual("00:00:00", timer);
+        Assert.False(Shown("Hourly") || Shown("Daily"));
+    }
 }

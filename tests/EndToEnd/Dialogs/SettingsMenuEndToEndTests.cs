@@ -55,6 +55,42 @@ public sealed class SettingsMenuEndToEndTests
     }
 
     [Fact]
+    public async Task Logged_in_to_facebook_the_social_row_reads_as_a_logout_and_asks_before_logging_out()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "facebook-connect-reward"] });
+        await Varnog.App.FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => korvo.social.SocialCenter.instance.IsLoggedInToNetwork(korvo.social.SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        // The first connect reloads the lobby with the linked account; the bar then offers the friends.
+        game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // The message of what the connect paid comes first; the player closes it.
+        game.RunUntil(() => DialogManager.instance!.showingDialog?.GetComponentsInChildren<DynamicButton>(true).FirstOrDefault(b => b.buttonKey == "ok_button") is not null,
+            "the connect reward's message", 3000);
+        game.Click(DialogManager.instance!.showingDialog!.GetComponentsInChildren<DynamicButton>(true).First(b => b.buttonKey == "ok_button").gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the lobby free of dialogs");
+        game.StepSeconds(2f);
+
+        var menu = OpenMenu(game, "LobbyRoot/Canvas/Rooms/MenuButton");
+
+        // The row keeps the social row's id, but what the player reads is what a click does now.
+        var row = Row(menu, SettingsDialog.FACEBOOK_LOGIN);
+        Assert.Equal("FacebookLogoutButtonTemplate", row.gameObject.name);
+        var caption = row.GetComponentsInChildren<Text>(true).Single().text;
+        Assert.Equal("Facebook Logout", caption);
+        Assert.DoesNotContain("Login", caption, StringComparison.Ordinal);
+
+        // The social row is the list's last: scrolled to the bottom, as the player does.
+        menu.GetComponentsInChildren<ScrollRect>(true).Single().verticalNormalizedPosition = 0f;
+        game.StepFrames(2);
+        game.Click(row.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is GenericDialogView { headlineLabel.text: "Log Out from Facebook" }, "the logout confirmation");
+        Assert.True(korvo.social.SocialCenter.instance.IsLoggedInToNetwork(korvo.social.SocialCenter.Network.FACEBOOK));
+    }
+
+    [Fact]
     public async Task The_player_card_shows_the_favourite_games_icon_the_tier_gem_and_one_vip_logo_and_close_animates_out_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

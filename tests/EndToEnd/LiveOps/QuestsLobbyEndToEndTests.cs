@@ -129,6 +129,10 @@ public class QuestsLobbyEndToEndTests
         game.RunUntil(() => QuestsMachineHUD.instance is { actionTexts: [{ text.Length: > 0 }, ..] }, "the quests panel's task names", 60 * 30);
         Assert.Equal(machine.challenges!.Select(t => t.actionText),
             QuestsMachineHUD.instance!.actionTexts.Take(machine.challenges!.Count).Select(t => t!.text));
+        // It shows a row, with its count, for each of the machine's tasks and no empty row beside them.
+        var rows = QuestsMachineHUD.instance!.challengeAnimators.Select(a => a!.gameObject.activeSelf).ToArray();
+        Assert.Equal(Enumerable.Range(0, rows.Length).Select(j => j < machine.challenges!.Count).ToArray(), rows);
+        Assert.All(QuestsMachineHUD.instance.progressTexts.Take(machine.challenges!.Count), t => Assert.Matches(@"^\S+/\S+", t!.text));
         for (long i = QuestsEndToEndTests.SpinsToComplete(session, machine); i > 0; i--) session.SpinToReady();
         var manager = QuestsManager.instance!;
         game.RunUntil(() => manager.IsRewardCollectPending() && UserGameData.instance.questsState?.activeChallengeIndex == 1, "the machine stop complete and its reward granted", 600);

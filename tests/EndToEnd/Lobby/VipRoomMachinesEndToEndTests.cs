@@ -228,6 +228,45 @@ public sealed class VipRoomMachinesEndToEndTests
     }
 
     [Fact]
+    public async Task A_gift_of_a_status_boost_that_lifts_a_member_to_bronze_opens_the_rooms_bronze_machine_in_the_same_session()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var player = UserGameData.instance;
+        Assert.Equal(0, player.GetVipTier(false).index);
+        Assert.True(player.IsMachineLocked("vip_frostpeak"));
+
+        // The mystery gift is a status boost of one tier for an hour, stored on the server as the gift's servlet stores it.
+        long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            tx.SetBoost(player.userID!, Varnog.Server.Competitions.VipMysteryRewardServlet.StatusBoost, new Varnog.Server.Players.PlayerTransaction.TimedBoost(now, 3600, 1));
+            return 0;
+        });
+        Features.VipRewards.VipRewardsUtils.ShowVipMysteryRewardDialog(new Features.VipRewards.VipMysteryRewardResult
+        {
+            rewardGranted = true, reward = "VIP_STATUS_BOOST", vipStatusBoostState = new VipStatusBoostState { activationTime = now, duration = 3600, multiplier = 1 },
+        }, Features.VipRewards.VipRewardType.FREQUENT, false);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is korvo.VipMysteryRewardDialog { collectButton: { } b } && b.gameObject.activeInHierarchy && b.interactable,
+            "the gift's collect", 2400);
+        game.Click(((korvo.VipMysteryRewardDialog)DialogManager.instance!.showingDialog!).collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is not korvo.VipMysteryRewardDialog, "the gift collected", 2400);
+        Assert.Equal(1, player.GetVipTier(false).index);
+
+        // No level-up came with it, yet the room's Bronze machine is open now and its Silver one still locked.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
+            return DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true };
+        }, "the lobby free of dialogs", 2400);
+        EnterVipRoom(game);
+        Assert.False(Card("vip_frostpeak").IsLocked());
+        Assert.False(Card("vip_frostpeak").lockedObject!.activeSelf);
+        Assert.True(Card("vip_emberways").IsLocked());
+    }
+
+    [Fact]
     public async Task The_vip_rooms_own_machines_stay_locked_for_a_member_and_play_for_bronze_and_lobby_goes_back_to_the_room()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });

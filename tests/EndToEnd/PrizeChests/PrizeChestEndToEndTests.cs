@@ -106,6 +106,19 @@ public class PrizeChestEndToEndTests
             var flights = new List<string>();
             korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, n => flights.Add(((OnReelOverlayView)n.value!).overlayType));
             var ready = session.ReadyCount;
+            // The key's drawn size, on its reel and at its largest in flight: its pop as it is collected scales it
+            // from the size it has on the reel, and the flight then shrinks it towards its chest.
+            float sizeOnReel = 0f, largestInFlight = 0f;
+            game.Engine.AfterUpdate += () =>
+            {
+                foreach (var view in GameObject.FindObjectsOfType<OnReelOverlayView>())
+                {
+                    if (view.overlayType != OnReelOverlayStateController.CHEST_KEYS) continue;
+                    var size = view.GetComponentsInChildren<SpriteRenderer>(true).Single(r => r.gameObject.name == "Bow").transform.lossyScale.X;
+                    if (!view.executed) sizeOnReel = size;
+                    else if (view.transform.position != OnReelOverlayAnimateCollectCommand.ParkedPosition) largestInFlight = Math.Max(largestInFlight, size);
+                }
+            };
 
             session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
             OnReelOverlayView? key = null;
@@ -128,6 +141,8 @@ public class PrizeChestEndToEndTests
             }, "the machine ready after the key's flight", 3000);
 
             Assert.Equal([OnReelOverlayStateController.CHEST_KEYS], flights);
+            Assert.True(sizeOnReel > 0f && largestInFlight > sizeOnReel && largestInFlight <= sizeOnReel * 1.31f,
+                $"the key is {sizeOnReel} on its reel and at most {largestInFlight} in flight");
             Assert.Equal("1/5", toaster.chestCollectionTexts[2]!.text);
             Assert.Equal(1, GlobalGameData.instance!.prizeChestData!.GetByIndex(2)!.GetKeyCount());
         }

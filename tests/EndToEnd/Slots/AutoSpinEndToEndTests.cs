@@ -74,13 +74,13 @@ public class AutoSpinEndToEndTests
 
     // A new player's frostpeak is the quest's first machine, whose tasks the first auto-spin completes at the top bet: the
     // HUD announces the dialog that brings, which ends auto-spin, and the dialog comes once the tick is shown. Whatever
-    // ends auto-spin is a dialog that comes; the player closes each with its X and auto-spin runs on. The event pass is off
-    // (the top bet reaches its milestone, whose lobby, no dialog, would lie over the quests panel), and so are the sale
-    // offers that would answer each of the top bet's level-ups.
+    // ends auto-spin is a dialog that comes; the player closes each with its X and auto-spin runs on. The top bet reaches
+    // an event pass milestone, whose lobby (no dialog) lies over the quests panel: the player closes it too, and the
+    // quest's completion dialog still comes. The sale offers that would answer each of the top bet's level-ups are off.
     [Fact]
     public async Task On_a_new_players_quest_machine_auto_spin_ends_only_for_a_dialog_that_comes_and_runs_on_once_it_is_closed()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, CloseQuestCompletions = false, LiveOpsSets = ["eventpass-off", "sales-off"] }, "frostpeak");
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, CloseQuestCompletions = false, LiveOpsSets = ["sales-off"] }, "frostpeak");
         var stop = Features.Quests.Util.QuestsUtil.GetActiveChallengeTask()!;
         Assert.Equal("frostpeak", stop.machineId);
         // The stop's tasks take fewer spins than the run of ten the test lets auto-spin make.
@@ -88,8 +88,17 @@ public class AutoSpinEndToEndTests
         var button = SlotMachineBettingUIView.instance!.spinButton!;
         var came = new List<string>();
         Dialog? last = null;
+        object? lastLobby = null;
         void CloseWhatComes()
         {
+            // The event pass's lobby, opened by a milestone the top bet reaches, is put away by its close.
+            if (korvo.EventPassLobby.instance is { closeButton: { } shut } lobby && shut.gameObject.activeInHierarchy && shut.interactable && !ReferenceEquals(lobby, lastLobby))
+            {
+                lastLobby = lobby;
+                came.Add("eventpass_lobby");
+                m.Game.Click(shut.gameObject);
+                return;
+            }
             if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || !d.gameObject.activeInHierarchy || ReferenceEquals(d, last)) return;
             last = d;
             came.Add(d.type?.key ?? d.GetType().Name);
@@ -117,6 +126,8 @@ public class AutoSpinEndToEndTests
                 "the dialog that ended auto-spin after " + (m.ReadyCount - before) + " spins", 60 * 10);
         }
         Assert.Contains("quests_challenges_complete_v2", came);
+        // The event pass's lobby came on the way, and the quest stop's completion dialog still came.
+        Assert.Contains("eventpass_lobby", came);
         Assert.True(m.ReadyCount >= start + 10);
     }
 }

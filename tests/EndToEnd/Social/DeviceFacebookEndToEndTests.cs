@@ -17,7 +17,7 @@ public class DeviceFacebookEndToEndTests
     [Fact]
     public async Task The_bars_connect_button_logs_in_and_the_server_credits_the_connect_reward_once()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "facebook-connect-reward"] });
         await FacebookGraphStandIn.PrepareAndInstall(game.Server);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -30,10 +30,17 @@ public class DeviceFacebookEndToEndTests
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "facebook.connect");
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "lobby.click" && e.payload?.GetValueOrDefault("item") == "facebook");
         game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy == true, "the friends button", 3000);
+        // The lobby comes back with the linked account and says what the connect paid before the player reads the balance.
+        game.RunUntil(() => RewardMessage() is not null, "the connect reward's message", 3000);
+        var message = RewardMessage()!;
+        var shown = message.GetComponentsInChildren<DynamicText>(true).Single(t => t.dynamicKey == "incentives.FACEBOOK").GetDynamicValue();
+        game.Click(message.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "ok_button").gameObject);
+        game.RunUntil(() => RewardMessage() is null, "the message closed");
         game.StepSeconds(2f);
 
         var after = (await game.Server.Players.GetPlayer(user))!.Coins;
         Assert.Equal(before + 100_000, after);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(after - before, CoinType.INFLOW), shown);
         Assert.Equal(after, UserGameData.instance.coins);
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Unexpected character", StringComparison.Ordinal));
 
@@ -53,7 +60,13 @@ public class DeviceFacebookEndToEndTests
         game.StepSeconds(3f);
         Assert.Equal(after, UserGameData.instance.coins);
         Assert.Null(UserGameData.instance.pendingCoinBalanceChangedData);
+        // A later start credits nothing, so it says nothing.
+        Assert.Null(RewardMessage());
     }
+
+    /// <summary>The message that says what the first connect paid, while it shows.</summary>
+    static Dialog? RewardMessage() => DialogManager.instance?.showingDialog is { } shown
+        && shown.GetComponentsInChildren<DynamicText>(true).Any(t => t.dynamicKey == "incentives.FACEBOOK") ? shown : null;
 
     public static TheoryData<string[], bool> EmailCases => new()
     {

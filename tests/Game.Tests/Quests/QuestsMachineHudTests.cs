@@ -221,8 +221,9 @@ public sealed class QuestsMachineHudTests : IDisposable
             Assert.Equal(["SPIN 100 TIMES", "WIN 10 TIMES", ""], hud.actionTexts.Select(t => t!.text));
             Assert.Equal("40/100", hud.progressText1!.text);
             Assert.Equal(0.4f, hud.slider1!.fillAmount, 3);
-            // Two tasks: the third slot stays as the template has it.
-            Assert.True(copy.transform.Find("PanelHolder/Panel/Task3")!.gameObject.activeSelf);
+            // Two tasks: the third slot, which has no task, shows no empty bar.
+            Assert.False(copy.transform.Find("PanelHolder/Panel/Task3")!.gameObject.activeSelf);
+            Assert.True(copy.transform.Find("PanelHolder/Panel/Task2")!.gameObject.activeSelf);
             Assert.Equal("10/10", hud.progressText2!.text);
             Assert.Equal(1f, hud.slider2!.fillAmount, 3);
             // Done before this visit: the tick shows at once, without the completion's own animation.

@@ -154,6 +154,9 @@ public class QuestsMachineHUD : RuntimeAddedScript
         machineQuestState = MachineState();
         if (machineQuestState == QuestChallengeState.State.UNLOCKED && previousChallengeState?.challenges is { } tasks)
         {
+            // A slot shows only when it has a task: a machine with fewer tasks than slots shows no empty bars.
+            for (int j = 0; j < SLOTS; j++)
+                if (challengeAnimators[j] is { } row) row.gameObject.SetActive(j < tasks.Count);
             // Only the slots the HUD has are filled; further tasks go on counting without a bar.
             for (int j = 0; j < tasks.Count && j < SLOTS; j++)
             {

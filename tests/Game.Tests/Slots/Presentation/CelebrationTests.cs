@@ -203,6 +203,8 @@ public sealed class CelebrationTests : IDisposable
         machine.Step(30f);
         Assert.Single(machine.Bus.Names, n => n == SpecialWinAnimation.SPECIAL_WIN_FINISHED);
         Assert.False(jackpot.gameObject.activeSelf);
+        // Hidden, it reads as exited: the count it cut short does not take it back to holding.
+        Assert.Equal(SpecialWinAnimation.DisplayState.EXITED, jackpot.displayState);
     }
 
     [Fact]
