@@ -51,7 +51,6 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
-        (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
         (AppEvents.BOOMS_BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
         (AppEvents.SCENE_CHANGE_REQUESTED, _ => inTransition = true),
         // A scene just entered runs no auto-spin, whether or not the machine left said its auto-spin ended.
@@ -63,11 +62,8 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnSpinEnd()),
         (AppEvents.FREE_SPIN_TRANSITION_IN, _ => isFreeSpin = true),
         (AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED, _ => { isFreeSpin = false; ApplyHeldProgress(); }),
-        (AppEvents.ON_BONUS_GAME_ENTER, _ => isBonusGame = true),
-        (AppEvents.ON_BONUS_GAME_EXIT, _ => { isBonusGame = false; ApplyHeldProgress(); AnnounceHeldBoost(); RewardCheck(); }),
         (AppEvents.PERIODIC_BONUS_OPENED, _ => isCollectingPeriodicBonus = true),
         (AppEvents.PERIODIC_BONUS_COLLECTED, _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); AnnounceHeldBoost(); }),
-        (AppEvents.GAME_RESTARTED, _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false),
         (BOOST_TIME_OVER, _ => OnBoostTimeOver()),
         (AppEvents.BOOMS_REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
         (AppEvents.BOOMS_REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
@@ -87,6 +83,21 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         ServerEventManager.RegisterCallback(REWARD_UPDATE_EVENT, OnBoostRewardUpdate);
         ServerEventManager.RegisterCallback(COIN_REWARD_EVENT, OnCoinRewardEvent);
         foreach (var (name, handler) in Observers) Observe(name, handler);
+    }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntered();
+
+    protected internal override void TakeRestart(INotification notification) =>
+        isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false;
+
+    protected internal override void TakeBonusGameEnter(INotification notification) => isBonusGame = true;
+
+    protected internal override void TakeBonusGameExit(INotification notification)
+    {
+        isBonusGame = false;
+        ApplyHeldProgress();
+        AnnounceHeldBoost();
+        RewardCheck();
     }
 
     protected override void OnDestroy()

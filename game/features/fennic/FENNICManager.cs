@@ -106,15 +106,19 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
         _fennicFtueManager = new FENNICFtueManager();
         _fennicAudioManager = new FENNICAudioManager();
         _fennicLocalNotifications = new FENNICLocalNotifications();
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
         Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
         Observe(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
         Observe(SPIN_FINISHED, OnSpinFinished);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnAnyLobbyEnteredFirst(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
+
+    protected internal override void TakeBonusGameEnter(INotification notification) => OnBonusGameEnter(notification);
+
+    protected internal override void TakeBonusGameExit(INotification notification) => OnBonusGameExit(notification);
 
     protected override void OnDestroy()
     {
