@@ -18,30 +18,27 @@ public class CollectionsHUDContainer : Behaviour
     public bool lobbyAnimationFinished;
     public CollectionsHUD? collectionsHud;
 
+    readonly ObservedNotifications observing = new();
+
     static readonly string[] MotdRetry = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE];
 
     protected override void Awake()
     {
         instance = this;
         TryToShowHud();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
-        bus.AddObserver(MotdRetry, OnMotdRetry);
+        observing.Observe(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+        observing.Observe(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
+        observing.Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
+        // The bus's registration of several names together has no recorded form: it is taken off by hand.
+        NotificationCenter.instance.AddObserver(MotdRetry, OnMotdRetry);
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
-        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
-        bus.RemoveObserver(MotdRetry, OnMotdRetry);
+        observing.StopObserving();
+        NotificationCenter.instance.RemoveObserver(MotdRetry, OnMotdRetry);
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
