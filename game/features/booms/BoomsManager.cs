@@ -117,7 +117,8 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         if (SuperBonusManager.instance is { } superBonus && superBonus.IsSuperBonusActiveAndDailyReady())
         {
             pendingLobbyEntered = true;
-            NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+            // Recorded with the manager's observations: a manager destroyed while it waits no longer hears the lobby close.
+            Observe(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             return;
         }
         isFeatureActive = BoomsRampManager.IsBoomsActive();
@@ -141,7 +142,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     void OnSuperBonusLobbyClosed(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        StopObserving(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         if (!pendingLobbyEntered) return;
         pendingLobbyEntered = false;
         OnFirstLobbyEntered();

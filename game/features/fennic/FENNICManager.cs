@@ -124,8 +124,7 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
     {
         if (mJob is not null) mJob.JobCompleteEvent -= OnUpdateResponse;
         mJob = null;
-        // The one-off wait for the super bonus lobby is added and taken off by the entry it holds back.
-        if (isListening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        // The one-off wait for the super bonus lobby goes with the manager's other observations.
         _fennicFtueManager?.Detach();
         _fennicAudioManager?.Detach();
         base.OnDestroy();
@@ -142,7 +141,7 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
         if (SuperBonusWaiting)
         {
             pendingLobbyEntered = true;
-            NotificationCenter.instance.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+            Observe(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             return;
         }
         KORVOLogger.Log(LogChannel.FENNIC, "In lobby entered first");
@@ -174,7 +173,7 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
         if (SuperBonusWaiting)
         {
             pendingSceneChanged = true;
-            NotificationCenter.instance.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+            Observe(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             return;
         }
         KORVOLogger.Log(LogChannel.FENNIC, "In change scene completed");
@@ -192,7 +191,7 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
 
     void OnSuperBonusLobbyClosed(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        StopObserving(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         if (pendingLobbyEntered)
         {
             pendingLobbyEntered = false;

@@ -97,6 +97,9 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     /// <summary>Observes a notification until the manager stops listening.</summary>
     protected void Observe(string name, Action<INotification> handler) => observing.Observe(name, handler);
 
+    /// <summary>Stops one observation made through <see cref="Observe(string, Action{INotification})"/> before the manager stops listening (a one-off wait).</summary>
+    protected void StopObserving(string name, Action<INotification> handler) => observing.StopObserving(name, handler);
+
     /// <summary>
     /// Observes, until the manager stops listening, the moment each of <paramref name="names"/> has been delivered at
     /// least once since the registration or the handler's previous call (the bus's registration of several names).
