@@ -37,8 +37,17 @@ public sealed class SeasonFeatureManagerTests : IDisposable
     {
         public static Probe? instance => current;
 
-        public int heard, heardBoth;
+        public int heard, heardBoth, waited;
         public Action? onDestroy;
+
+        /// <summary>Waits for one ping, as a manager waits for a lobby to close.</summary>
+        public void WaitForPing() => Observe(PING, OnWaitedPing);
+
+        void OnWaitedPing(INotification _)
+        {
+            StopObserving(PING, OnWaitedPing);
+            waited++;
+        }
         public string label = "probe";
 
         protected internal override void TakeFirstLobbyEntry(INotification notification) => moments.Add(label + " first lobby " + notification.name);
@@ -233,5 +242,20 @@ public sealed class SeasonFeatureManagerTests : IDisposable
         manager.StopListening();
         Post(AppEvents.ON_BONUS_GAME_ENTER);
         Assert.False(manager.inBonusGame);
+    }
+
+    [Fact]
+    public void A_one_off_wait_ends_at_its_notification_and_goes_with_a_manager_shut_down_while_it_waits()
+    {
+        var first = Probe.Ensure();
+        first.WaitForPing();
+        Ping();
+        Ping();
+        Assert.Equal((2, 1), (first.heard, first.waited));
+
+        first.WaitForPing();
+        Probe.Shutdown();
+        Ping();
+        Assert.Equal((2, 1), (first.heard, first.waited));
     }
 }
