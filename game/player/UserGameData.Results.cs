@@ -185,43 +185,6 @@ public partial class UserGameData
             info.collected - before, 0, info.collected);
     }
 
-    /// <summary>
-    /// Takes what the server keeps of the story game's record: the wallet, and the diamond meter when the reply
-    /// carries it (a meter has coins to fill). What only the game keeps (the lobby HUD's
-    /// count, the stories completed when the reply names none) stays. A reply without a record keeps the current one.
-    /// </summary>
-    public void UpdateWithLorevyState(LorevyState? state)
-    {
-        if (state is null || ReferenceEquals(state, lorevyState)) return;
-        lorevyState.diamondCount = state.diamondCount;
-        lorevyState.paidDiamonds = state.paidDiamonds;
-        if (state.currentCoinsToFill > 0)
-        {
-            lorevyState.currentDiamondXP = state.currentDiamondXP;
-            lorevyState.currentCoinsToFill = state.currentCoinsToFill;
-        }
-        if (state.storiesCompleted is { Count: > 0 }) lorevyState.storiesCompleted = state.storiesCompleted;
-    }
-
-    public void UpdateFireXpState(FireXpState? state)
-    {
-        if (state is not null) fireXpState = state;
-    }
-
-    public QuestsState? questsState;
-
-    /// <summary>Stores the server's quests state; one without a config id is started afresh on the manager's route.</summary>
-    public void UpdateQuestsState(QuestsState? state)
-    {
-        questsState = state;
-        if (state is not null && string.IsNullOrEmpty(state.activeConfigId) && Features.Quests.QuestsManager.instance is { isFeatureActive: true } manager)
-        {
-            var config = manager.activeConfigId;
-            KORVOLogger.Warning(LogChannel.QUESTS, "Quest config null setting to:" + config);
-            manager.InitializeQuestsState(config);
-        }
-    }
-
     /// <summary>Each new power-up replaces the first entry of its type that was there before the call, or is appended; entries are never removed.</summary>
     public static void MaintainLatestPowerupResults(List<PowerupResult>? currentResults, List<PowerupResult>? newResults)
     {

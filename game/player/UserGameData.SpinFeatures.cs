@@ -1,11 +1,7 @@
-using korvo.notifications;
-
 namespace korvo;
 
 public partial class UserGameData
 {
-    public ChallengeSetState? dailyChallengesState;
-    public Features.DailyChallengesV2.DailyChallengesV2State? dailyChallengesV2State;
     public Features.StampCard.StampCardState? stampCardState;
 
     /// <summary>Missing until a spin or cooldown reply has carried one.</summary>
@@ -14,11 +10,4 @@ public partial class UserGameData
     /// <summary>Where the counters below report to their features' tracking (event name, amount). Unset until the features listen.</summary>
     public static Action<string, long>? featureTracked { get => featureTracked_perGame.Value; set => featureTracked_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<string, long>?> featureTracked_perGame = new();
-
-    public void SetDailyChallenges(ChallengeSetState challenges)
-    {
-        dailyChallengesState = challenges;
-        NotificationCenter.instance.PostNotification(AppEvents.CHALLENGE_NEW_SET, challenges);
-        KORVOLogger.Log(LogChannel.CHALLENGES, "New Challenge Set Received");
-    }
 }

@@ -75,9 +75,6 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
     protected override void Listen()
     {
         ServerEventManager.RegisterCallback(SERVER_EVENT_TYPE, HandleChallengesProgressUpdate);
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameEnd);
         Observe(AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd);
         Observe(AppEvents.SPIN_START, OnSpinStart);
         Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
@@ -87,10 +84,17 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
         Observe(SUPERBONUS_LOBBY_OPENED, OnPeriodicBonusOpened);
         Observe(AppEvents.PERIODIC_BONUS_COLLECTED, OnPeriodicBonusClosed);
         Observe(SUPERBONUS_LOBBY_CLOSED, OnPeriodicBonusClosed);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
         Observe(AppEvents.BATTLEPASS_GOLD_PASS_PURCHASED, OnGoldPassPurchased);
         Observe(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnAnyLobbyEnteredFirst(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
+
+    protected internal override void TakeBonusGameEnter(INotification notification) => OnBonusGameEnter(notification);
+
+    protected internal override void TakeBonusGameExit(INotification notification) => OnBonusGameEnd(notification);
 
     protected override void OnDestroy()
     {

@@ -3,7 +3,7 @@ using korvo;
 namespace Features.Booms;
 
 /// <summary>A boost the spin triggered, taken from each spin's reply into the player state.</summary>
-public sealed class BoomsFeature : IGameFeature
+public sealed class BoomsFeature : ManagedFeature<BoomsManager>
 {
-    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateBoomsPlayerState(payout.moduleState);
+    public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateBoomsPlayerState(payout.moduleState);
 }

@@ -51,7 +51,6 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
-        (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered()),
         (AppEvents.BOOMS_BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
         (AppEvents.SCENE_CHANGE_REQUESTED, _ => inTransition = true),
         // A scene just entered runs no auto-spin, whether or not the machine left said its auto-spin ended.
@@ -63,11 +62,8 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnSpinEnd()),
         (AppEvents.FREE_SPIN_TRANSITION_IN, _ => isFreeSpin = true),
         (AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED, _ => { isFreeSpin = false; ApplyHeldProgress(); }),
-        (AppEvents.ON_BONUS_GAME_ENTER, _ => isBonusGame = true),
-        (AppEvents.ON_BONUS_GAME_EXIT, _ => { isBonusGame = false; ApplyHeldProgress(); AnnounceHeldBoost(); RewardCheck(); }),
         (AppEvents.PERIODIC_BONUS_OPENED, _ => isCollectingPeriodicBonus = true),
         (AppEvents.PERIODIC_BONUS_COLLECTED, _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); AnnounceHeldBoost(); }),
-        (AppEvents.GAME_RESTARTED, _ => isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false),
         (BOOST_TIME_OVER, _ => OnBoostTimeOver()),
         (AppEvents.BOOMS_REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
         (AppEvents.BOOMS_REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
@@ -89,6 +85,21 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         foreach (var (name, handler) in Observers) Observe(name, handler);
     }
 
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntered();
+
+    protected internal override void TakeRestart(INotification notification) =>
+        isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false;
+
+    protected internal override void TakeBonusGameEnter(INotification notification) => isBonusGame = true;
+
+    protected internal override void TakeBonusGameExit(INotification notification)
+    {
+        isBonusGame = false;
+        ApplyHeldProgress();
+        AnnounceHeldBoost();
+        RewardCheck();
+    }
+
     protected override void OnDestroy()
     {
         boostProgressUpdate = null;
@@ -106,7 +117,8 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         if (SuperBonusManager.instance is { } superBonus && superBonus.IsSuperBonusActiveAndDailyReady())
         {
             pendingLobbyEntered = true;
-            NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+            // Recorded with the manager's observations: a manager destroyed while it waits no longer hears the lobby close.
+            Observe(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             return;
         }
         isFeatureActive = BoomsRampManager.IsBoomsActive();
@@ -130,7 +142,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     void OnSuperBonusLobbyClosed(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        StopObserving(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         if (!pendingLobbyEntered) return;
         pendingLobbyEntered = false;
         OnFirstLobbyEntered();

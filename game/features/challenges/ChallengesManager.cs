@@ -12,7 +12,7 @@ namespace korvo;
 /// spin plays, so the views do not change mid-spin), renews the set once it has expired, collects the final
 /// reward, grants reward bundles and names the currency icons. The set itself lives in the player record.
 /// </summary>
-public class ChallengesManager : Behaviour
+public class ChallengesManager : Features.SeasonFeatureManager<ChallengesManager>
 {
     public const string KEY_DAILY_CHALLENGES = "daily";
     public const string CHALLENGES_INTRO_DIALOG_KEY = "challenges_intro";
@@ -33,40 +33,29 @@ public class ChallengesManager : Behaviour
     [NonSerialized] bool requestingNewChallenges;
     [NonSerialized] bool switchedOn;
 
-    static ChallengesManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<ChallengesManager?> _instance_perGame = new();
-
-    public static ChallengesManager? instance => _instance != null ? _instance : null;
+    public static ChallengesManager? instance => current != null ? current : null;
 
     public bool isRequestingNewChallenges => requestingNewChallenges;
 
     public int queuedUpdateCount => queuedUpdates.Count;
 
+    protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.LOGIC, "We're creating a Challenge Manager when we already have one.", this);
+
     protected override void Awake()
     {
-        if (_instance != null && !ReferenceEquals(_instance, this))
-            KORVOLogger.Error(LogChannel.LOGIC, "We're creating a Challenge Manager when we already have one.", this);
-        _instance = this;
+        base.Awake();
         queuedUpdates = new Queue<JSON>();
         isSpinning = false;
         // Nothing is renewed before the feature is switched on.
         requestingNewChallenges = true;
     }
 
-    protected override void Start() => NotificationCenter.instance.AddObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
+    protected override void Listen() => Observe(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
-            bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-            bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStarted);
-            bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateCompleted);
-        }
+        base.OnDestroy();
         queuedUpdates.Clear();
-        if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     public ChallengeSetState? GetDailyChallenges() => UserGameData.instance.dailyChallengesState;
@@ -81,10 +70,9 @@ public class ChallengesManager : Behaviour
         // Handlers are added once: the bus keeps duplicates and its removal drops only the latest, so a second set would outlive the manager.
         if (switchedOn) return;
         switchedOn = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-        bus.AddObserver(AppEvents.SPIN_START, OnSpinStarted);
-        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateCompleted);
+        Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+        Observe(AppEvents.SPIN_START, OnSpinStarted);
+        Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateCompleted);
         StartCoroutine(CheckForExpiration());
     }
 

@@ -17,26 +17,20 @@ public class CollectionsBetTooltip : RuntimeAddedScript
     public bool firstBetEventComplete;
     public long currentBet;
     bool ended;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
         base.Awake();
         animator = GetComponent<Animator>();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-        bus.AddObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
-        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
+        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
+        observing.Observe(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        if (!ended)
-        {
-            bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-            bus.RemoveObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
-        }
-        bus.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
+        observing.StopObserving();
         base.OnDestroy();
     }
 
@@ -58,8 +52,8 @@ public class CollectionsBetTooltip : RuntimeAddedScript
     {
         if (ended) return;
         ended = true;
-        NotificationCenter.instance.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
+        observing.StopObserving(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
+        observing.StopObserving(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
     }
 
     /// <summary>Whether the highest bet is announced: a main-lobby machine at its highest bet whose bet level is below the top.</summary>

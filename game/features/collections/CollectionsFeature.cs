@@ -3,7 +3,7 @@ using korvo;
 namespace Features.Collections;
 
 /// <summary>A vault the spin dropped, taken from each spin's reply into the player state.</summary>
-public sealed class CollectionsFeature : IGameFeature
+public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
-    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
+    public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
 }

@@ -26,6 +26,8 @@ public class CollectionsHUD : RuntimeAddedScript
     /// <summary>What the template's tooltip says of itself, shown again after the season's announcement.</summary>
     [NonSerialized] public string tooltipTemplateText = string.Empty;
 
+    readonly ObservedNotifications observing = new();
+
     protected override void Awake()
     {
         base.Awake();
@@ -40,13 +42,12 @@ public class CollectionsHUD : RuntimeAddedScript
         button?.onClick.AddListener(OnHudClick);
         UpdateVaultCount();
         AttachCamera();
-        var bus = NotificationCenter.instance;
-        foreach (var name in RefreshOn) bus.AddObserver(name, OnRefresh);
-        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        bus.AddObserver(AppEvents.COLLECTIONS_HIGHEST_BET, OnHighestBet);
-        bus.AddObserver(AppEvents.COLLECTIONS_MOTD_CLOSE, OnMotdClose);
-        bus.AddObserver(AppEvents.COLLECTIONS_RANK_UP, OnRankUp);
-        bus.AddObserver(AppEvents.COLLECTIONS_RANK_DOWN, OnRankDown);
+        foreach (var name in RefreshOn) observing.Observe(name, OnRefresh);
+        observing.Observe(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
+        observing.Observe(AppEvents.COLLECTIONS_HIGHEST_BET, OnHighestBet);
+        observing.Observe(AppEvents.COLLECTIONS_MOTD_CLOSE, OnMotdClose);
+        observing.Observe(AppEvents.COLLECTIONS_RANK_UP, OnRankUp);
+        observing.Observe(AppEvents.COLLECTIONS_RANK_DOWN, OnRankDown);
     }
 
     protected override void OnEnable()
@@ -58,13 +59,7 @@ public class CollectionsHUD : RuntimeAddedScript
     protected override void OnDestroy()
     {
         button?.onClick.RemoveListener(OnHudClick);
-        var bus = NotificationCenter.instance;
-        foreach (var name in RefreshOn) bus.RemoveObserver(name, OnRefresh);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_HIGHEST_BET, OnHighestBet);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_MOTD_CLOSE, OnMotdClose);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_RANK_UP, OnRankUp);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_RANK_DOWN, OnRankDown);
+        observing.StopObserving();
         base.OnDestroy();
     }
 

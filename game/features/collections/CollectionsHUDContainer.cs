@@ -5,44 +5,37 @@ using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace Features.Collections;
 
-/// <summary>Where the collections icon stands in a scene: attaches it once when the season runs and its pack is loaded, and queues the season's announcement.</summary>
-public class CollectionsHUDContainer : Behaviour
+/// <summary>
+/// Where the collections icon stands in a scene: attaches it once when the season runs and its pack is loaded, and
+/// queues the season's announcement. The icon is the collections' own (not the events HUD's), shown once the lobby's
+/// intro has ended.
+/// </summary>
+public class CollectionsHUDContainer : FeatureHudContainer<CollectionsHUDContainer>
 {
-    public static CollectionsHUDContainer? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<CollectionsHUDContainer?> instance_perGame = new();
-
     public NavService.Location location = NavService.Location.MainLobby;
     public string hudScript = "CollectionsHUD";
-    public bool hudAttached;
-    public bool magicSpinsEntered;
-    public bool lobbyAnimationFinished;
+
+    /// <summary>The lobby's intro animation has finished.</summary>
+    public bool lobbyAnimationFinished => lobbyAnimFinished;
+
     public CollectionsHUD? collectionsHud;
 
     static readonly string[] MotdRetry = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE];
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         TryToShowHud();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
-        bus.AddObserver(MotdRetry, OnMotdRetry);
+        Observe(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+        ObserveHud([AppEvents.COLLECTIONS_STATE_INITIALIZED], TryToShowHud);
+        // The bus's registration of several names together has no recorded form: it is taken off by hand.
+        NotificationCenter.instance.AddObserver(MotdRetry, OnMotdRetry);
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_STATE_INITIALIZED, OnShow);
-        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpins);
-        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnLobbyEntered);
-        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
-        bus.RemoveObserver(MotdRetry, OnMotdRetry);
-        if (ReferenceEquals(instance, this)) instance = null;
+        NotificationCenter.instance.RemoveObserver(MotdRetry, OnMotdRetry);
+        base.OnDestroy();
     }
 
     void OnBundleLoaded(INotification? _)
@@ -50,17 +43,8 @@ public class CollectionsHUDContainer : Behaviour
         if (NavService.currentLocation is NavService.Location.MainLobby or NavService.Location.VipLobby && !NavService.IsTransitioning && !NavService.isErrorActive) TryToShowHud();
     }
 
-    void OnShow(INotification? _) => TryToShowHud();
-
-    void OnMagicSpins(INotification? _) => magicSpinsEntered = true;
-
-    void OnLobbyEntered(INotification? _) => magicSpinsEntered = false;
-
-    void OnIntroFinished(INotification? _)
-    {
-        lobbyAnimationFinished = true;
-        collectionsHud?.SetActive(true);
-    }
+    /// <summary>The lobby's intro has ended with the icon in: it shows.</summary>
+    protected override void BringIconIn() => collectionsHud?.SetActive(true);
 
     void OnMotdRetry(INotification? _) => QueueMOTD();
 

@@ -49,15 +49,14 @@ public class CollectionsLeaderboardManager : FeatureLeaderboardManager<Collectio
     {
         if (listening) return;
         listening = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
-        bus.AddObserver(AppEvents.COLLECTIONS_END_DIALOG_SHOWN, OnEndDialogShown);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(AppEvents.COLLECTIONS_VAULT_OPEN_RESULT, OnVaultOpenResult);
-        bus.AddObserver(AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE, OnAlbumRewardClose);
+        Observe(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
+        Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        Observe(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
+        Observe(AppEvents.COLLECTIONS_END_DIALOG_SHOWN, OnEndDialogShown);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        Observe(AppEvents.COLLECTIONS_VAULT_OPEN_RESULT, OnVaultOpenResult);
+        Observe(AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE, OnAlbumRewardClose);
         ServerEventManager.RegisterCallback(CollectionsConstants.COIN_REWARD_EVENT, HandlePendingReward);
     }
 
@@ -65,15 +64,7 @@ public class CollectionsLeaderboardManager : FeatureLeaderboardManager<Collectio
     {
         if (listening)
         {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
-            bus.RemoveObserver(AppEvents.COLLECTIONS_END_DIALOG_SHOWN, OnEndDialogShown);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-            bus.RemoveObserver(AppEvents.COLLECTIONS_VAULT_OPEN_RESULT, OnVaultOpenResult);
-            bus.RemoveObserver(AppEvents.COLLECTIONS_ALBUM_REWARD_CLOSE, OnAlbumRewardClose);
+            StopObserving();
             ServerEventManager.RemoveCallbacksForEvent(CollectionsConstants.COIN_REWARD_EVENT);
             listening = false;
         }

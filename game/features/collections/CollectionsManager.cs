@@ -45,10 +45,12 @@ public class CollectionsManager : SeasonFeatureManager<CollectionsManager>
 
     protected override void Listen()
     {
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         Observe(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnMachineLoadRequested);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnAnyLobbyEnteredFirst(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
 
     /// <summary>
     /// The activation rule. A season whose configuration cannot be found counts as not running: every screen, reward

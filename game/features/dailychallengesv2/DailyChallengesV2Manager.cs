@@ -103,12 +103,20 @@ public class DailyChallengesV2Manager : SeasonFeatureManager<DailyChallengesV2Ma
         foreach (var (name, handler) in Observers()) Observe(name, handler);
     }
 
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnInitialize(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
+
+    protected internal override void TakeBonusGameEnter(INotification notification) => OnBonusGameEnter(notification);
+
+    protected internal override void TakeBonusGameExit(INotification notification) => OnBonusGameExit(notification);
+
     (string, Action<INotification>)[] Observers() =>
     [
-        (AppEvents.ANY_LOBBY_ENTERED_FIRST, OnInitialize), (AppEvents.LEVEL_UP_TOAST_CLOSED, OnInitialize), (PROGRESS_UPDATED, OnProgressUpdated),
-        (SPIN_START, OnSpinStart), (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete), (AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter),
-        (AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit), (AppEvents.ANY_LOBBY_ENTERED, OnBonusGameExit), (AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn),
-        (FREE_SPIN_OVER, OnFreeSpinsOver), (AppEvents.GAME_RESTARTED, OnGameRestarted), (AppEvents.PERIODIC_BONUS_COLLECTED, OnQueueTrigger),
+        (AppEvents.LEVEL_UP_TOAST_CLOSED, OnInitialize), (PROGRESS_UPDATED, OnProgressUpdated),
+        (SPIN_START, OnSpinStart), (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete),
+        (AppEvents.ANY_LOBBY_ENTERED, OnBonusGameExit), (AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn),
+        (FREE_SPIN_OVER, OnFreeSpinsOver), (AppEvents.PERIODIC_BONUS_COLLECTED, OnQueueTrigger),
         (SUPERBONUS_LOBBY_CLOSED, OnQueueTrigger), (AppEvents.DCV2_RESET_UPON_NEW_DAY, OnResetUponNewDay),
         (AppEvents.SLOT_MACHINE_READY, OnSlotMachineReady), (AppEvents.DAILY_CHALLENGES_V2_CHALLENGE_COMPLETED, OnChallengeCompleted),
         (AppEvents.DCV2_GIFT_FREE_SPIN_COMPLETED, OnChallengeCompleted), (AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsHide),

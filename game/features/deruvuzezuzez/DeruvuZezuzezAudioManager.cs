@@ -8,6 +8,8 @@ namespace Features.DeruvuZezuzez;
 /// <summary>The event's sounds from its pack, loaded once the pack is in; silent before and for any clip the pack lacks.</summary>
 public class DeruvuZezuzezAudioManager : IDisposable
 {
+    readonly ObservedNotifications observing = new();
+
     public bool IsLoaded { get; private set; }
 
     public AudioDefinition? dialogSound, bombCollect, bombDrop, missionComplete, nodeComplete, mapTransition, megaBombDrop, activateFreeze,
@@ -17,7 +19,7 @@ public class DeruvuZezuzezAudioManager : IDisposable
 
     public DeruvuZezuzezAudioManager()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.DZ_BUNDLE_LOADED, OnBundleLoaded);
+        observing.Observe(AppEvents.DZ_BUNDLE_LOADED, OnBundleLoaded);
         listening = true;
     }
 
@@ -25,7 +27,7 @@ public class DeruvuZezuzezAudioManager : IDisposable
     {
         if (!listening) return;
         listening = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.DZ_BUNDLE_LOADED, OnBundleLoaded);
+        observing.StopObserving();
     }
 
     void OnBundleLoaded(INotification _) => PreloadSounds();

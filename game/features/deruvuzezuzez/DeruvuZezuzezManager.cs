@@ -65,13 +65,14 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
         mIsBundleDownloaded = false;
         deruvuZezuzezFtueManager = DeruvuZezuzezFtueManager.instance ?? new DeruvuZezuzezFtueManager();
         deruvuZezuzezAudioManager ??= new DeruvuZezuzezAudioManager();
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, LobbyEnteredFirst);
         Observe(AppEvents.SCENE_CHANGE_COMPLETE, SceneChangeCompleted);
         Observe(AppEvents.DZ_BOOSTERS_PURCHASED, OnBoostersPurchased);
         Observe(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         Observe(ZUDIZUVARU_LOBBY_CLOSE, QueueDZMOTDDialog);
         Observe(REPRICE_MOTD_CLOSE, QueueDZMOTDDialog);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => LobbyEnteredFirst(notification);
 
     protected override void OnDestroy()
     {

@@ -59,14 +59,18 @@ public class EventPassManager : SeasonFeatureManager<EventPassManager>
 
     protected override void Listen()
     {
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnLobbyEnteredFirst);
         Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeCompletion);
-        Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestart);
         Observe(AppEvents.EVENTPASS_GOLD_PASS_PURCHASED, OnPremiumPassPurchase);
         Observe(AppEvents.EVENTPASS_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnLobbyEnteredFirst(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestart(notification);
+
+    protected internal override void TakeBonusGameEnter(INotification notification) => OnBonusGameEnter(notification);
+
+    protected internal override void TakeBonusGameExit(INotification notification) => OnBonusGameExit(notification);
 
     protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.EVENTPASS, "A second event pass manager was made.", this, false);
 

@@ -13,6 +13,8 @@ namespace korvo.FENNIC;
 /// </summary>
 public class FENNICFtueManager
 {
+    readonly ObservedNotifications observing = new();
+
     public const string FENNIC_FTUE_PREFAB = "FENNIC_FTUE_Intro";
     public const string FTUE_START_SCRIPT = "FENNICFtueStartScript";
 
@@ -44,7 +46,7 @@ public class FENNICFtueManager
         else if (!waitingForBundle)
         {
             waitingForBundle = true;
-            NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
+            observing.Observe(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
         }
     }
 
@@ -70,7 +72,7 @@ public class FENNICFtueManager
     {
         if (!waitingForBundle) return;
         waitingForBundle = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
+        observing.StopObserving();
     }
 
     void Continue()

@@ -106,22 +106,25 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
         _fennicFtueManager = new FENNICFtueManager();
         _fennicAudioManager = new FENNICAudioManager();
         _fennicLocalNotifications = new FENNICLocalNotifications();
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
         Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
         Observe(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
         Observe(SPIN_FINISHED, OnSpinFinished);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnAnyLobbyEnteredFirst(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
+
+    protected internal override void TakeBonusGameEnter(INotification notification) => OnBonusGameEnter(notification);
+
+    protected internal override void TakeBonusGameExit(INotification notification) => OnBonusGameExit(notification);
 
     protected override void OnDestroy()
     {
         if (mJob is not null) mJob.JobCompleteEvent -= OnUpdateResponse;
         mJob = null;
-        // The one-off wait for the super bonus lobby is added and taken off by the entry it holds back.
-        if (isListening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        // The one-off wait for the super bonus lobby goes with the manager's other observations.
         _fennicFtueManager?.Detach();
         _fennicAudioManager?.Detach();
         base.OnDestroy();
@@ -138,7 +141,7 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
         if (SuperBonusWaiting)
         {
             pendingLobbyEntered = true;
-            NotificationCenter.instance.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+            Observe(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             return;
         }
         KORVOLogger.Log(LogChannel.FENNIC, "In lobby entered first");
@@ -170,7 +173,7 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
         if (SuperBonusWaiting)
         {
             pendingSceneChanged = true;
-            NotificationCenter.instance.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+            Observe(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             return;
         }
         KORVOLogger.Log(LogChannel.FENNIC, "In change scene completed");
@@ -188,7 +191,7 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
 
     void OnSuperBonusLobbyClosed(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        StopObserving(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         if (pendingLobbyEntered)
         {
             pendingLobbyEntered = false;

@@ -3,7 +3,7 @@ using korvo;
 namespace Features.InjectableCurrency;
 
 /// <summary>The collectibles the spin earned, taken from each spin's reply into the player state.</summary>
-public sealed class InjectableCurrencyFeature : IGameFeature
+public sealed class InjectableCurrencyFeature : ManagedFeature<InjectableCurrencyManager>
 {
-    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateInjectableCurrencyState(payout.moduleState);
+    public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateInjectableCurrencyState(payout.moduleState);
 }

@@ -39,12 +39,13 @@ public class InjectableCurrencyManager : SeasonFeatureManager<InjectableCurrency
 
     protected override void Listen()
     {
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         Observe(AppEvents.SPIN_START, OnSpinStart);
         Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
         Observe(AppEvents.INJECTABLE_CURRENCY_ENDED, ShowFeatureEndDialog);
         ServerEventManager.RegisterCallback(InjectableCurrencyConstants.REWARD_EVENT, HandleRewardGrant);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnAnyLobbyEnteredFirst(notification);
 
     protected override void OnDestroy()
     {

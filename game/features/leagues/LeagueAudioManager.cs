@@ -8,6 +8,8 @@ namespace Features.Leagues;
 /// <summary>The league's sounds from the league pack; every play call is skipped until they are loaded.</summary>
 public class LeagueAudioManager
 {
+    readonly ObservedNotifications observing = new();
+
     public const string FANFARE = "QRXWeeklyRaces_FanfarePromotion";
     public const string MUSIC_LOOP = "QRXWeeklyRaces_MusicLoop";
     public const string CHEST_OPEN = "Chest_Open";
@@ -15,9 +17,9 @@ public class LeagueAudioManager
 
     public bool IsLoaded { get; private set; }
 
-    public LeagueAudioManager() => NotificationCenter.instance.AddObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnBundleLoaded);
+    public LeagueAudioManager() => observing.Observe(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnBundleLoaded);
 
-    public void Detach() => NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnBundleLoaded);
+    public void Detach() => observing.StopObserving();
 
     void OnBundleLoaded(INotification _) => Load();
 

@@ -28,6 +28,7 @@ public class LeagueHUD : Behaviour
 
     public string currentTier = string.Empty;
     bool observing;
+    readonly ObservedNotifications observed = new();
 
     protected override void Start()
     {
@@ -35,12 +36,11 @@ public class LeagueHUD : Behaviour
         if (LeagueManager.IsLeagueEnabled)
         {
             button?.onClick.AddListener(OnHudClick);
-            var bus = NotificationCenter.instance;
-            bus.AddObserver(LeagueManager.LEAGUE_RANK_CHANGED, OnRankChanged);
-            bus.AddObserver(LeagueManager.LEAGUE_STATE_CHANGED, OnStateChanged);
-            bus.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
-            bus.AddObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnDataUpdated);
-            bus.AddObserver(LeagueManager.LEAGUE_PLSTATUS_CHANGED, OnStatusChanged);
+            observed.Observe(LeagueManager.LEAGUE_RANK_CHANGED, OnRankChanged);
+            observed.Observe(LeagueManager.LEAGUE_STATE_CHANGED, OnStateChanged);
+            observed.Observe(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
+            observed.Observe(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnDataUpdated);
+            observed.Observe(LeagueManager.LEAGUE_PLSTATUS_CHANGED, OnStatusChanged);
             observing = true;
             UpdateLeagueHUD();
         }
@@ -59,15 +59,7 @@ public class LeagueHUD : Behaviour
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(LeagueManager.LEAGUE_RANK_CHANGED, OnRankChanged);
-            bus.RemoveObserver(LeagueManager.LEAGUE_STATE_CHANGED, OnStateChanged);
-            bus.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
-            bus.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnDataUpdated);
-            bus.RemoveObserver(LeagueManager.LEAGUE_PLSTATUS_CHANGED, OnStatusChanged);
-        }
+        observed.StopObserving();
         observing = false;
         if (ReferenceEquals(_instance, this)) _instance = null;
     }

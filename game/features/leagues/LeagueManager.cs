@@ -92,15 +92,17 @@ public partial class LeagueManager : SeasonFeatureManager<LeagueManager>
         mShowHudFTUE = !mLeagueFtueManager.IsFtueCompleted();
         // The server event manager may have been set up before this object started; the receiver must be there for the first reply either way.
         if (!ServerEventManager.HasCallback(LEAGUE_PENDING_REWARDS)) ServerEventManager.RegisterCallback(LEAGUE_PENDING_REWARDS, HandlePendingRewards);
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
         Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
         Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
         Observe(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
         Observe(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
         // Each closing alone may free the screen (an array registration would wait for all of them).
         foreach (var name in HoldReleasedNotifications) Observe(name, OnSuperBonusLobbyClosed);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnAnyLobbyEnteredFirst(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
 
     protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.LEAGUES, "A second league manager was made.", this, false);
 

@@ -11,30 +11,27 @@ public class LeagueStats
     static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     bool sessionStartSent;
+    readonly ObservedNotifications observing = new();
 
     public void Init() => initialize();
 
     public void initialize()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
-        bus.AddObserver(LeagueManager.LEAGUE_REWARDS_RECEIVED, OnRewardsReceived);
-        bus.AddObserver(LeagueManager.LEAGUE_RANK_CHANGED, OnRankChanged);
+        observing.Observe(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
+        observing.Observe(LeagueManager.LEAGUE_REWARDS_RECEIVED, OnRewardsReceived);
+        observing.Observe(LeagueManager.LEAGUE_RANK_CHANGED, OnRankChanged);
     }
 
     public void Detach()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
-        bus.RemoveObserver(LeagueManager.LEAGUE_REWARDS_RECEIVED, OnRewardsReceived);
-        bus.RemoveObserver(LeagueManager.LEAGUE_RANK_CHANGED, OnRankChanged);
+        observing.StopObserving();
     }
 
     void OnDataUpdated(INotification _)
     {
         if (sessionStartSent || UserGameData.instance?.leagueState is not { } state) return;
         sessionStartSent = true;
-        NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
+        observing.StopObserving(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
         TrackServiceManager.TrackCount("start_session", "league", (state.tier ?? string.Empty).ToLowerInvariant(), string.Empty, FAMILY, state.activeConfig ?? string.Empty, 1);
         TrackServiceManager.TrackCount("start_session", "league_extra", Text(state.coinSunk), string.Empty, Text(state.leagueStartTime), Text(state.lastSavedPlayerId), state.bucket);
         if (LeagueManager.instance?.leagueData?.GetMyEntry() is { } entry)

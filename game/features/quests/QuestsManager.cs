@@ -59,9 +59,7 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
 
     (string, Action<INotification>)[] Observers() =>
     [
-        (AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true), (AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameEnd), (AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd),
-        (AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobby()), (AppEvents.SCENE_CHANGE_COMPLETE, _ => CheckForMissedReward()),
-        (AppEvents.GAME_RESTARTED, _ => { sessionStarted = inBonusGame = isFeatureActive = false; }),
+        (AppEvents.ANY_LOBBY_ENTERED, OnBonusGameEnd), (AppEvents.SCENE_CHANGE_COMPLETE, _ => CheckForMissedReward()),
         (AppEvents.QUESTS_JACKPOT_MOTD_CLOSE, _ => { if (QuestsUtil.IsQuestsV2Ramped()) QuestsUtil.ShowReplayMOTD(); }),
         (AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, _ => FirstTimeLobbyCheck()),
         (AppEvents.VIP_TOURNEY_LOBBY_CLOSE, OnVipTourneyClosed), (AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnVipTourneyClosed),
@@ -83,6 +81,14 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
     {
         foreach (var (name, handler) in Observers()) Observe(name, handler);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobby();
+
+    protected internal override void TakeRestart(INotification notification) => sessionStarted = inBonusGame = isFeatureActive = false;
+
+    protected internal override void TakeBonusGameEnter(INotification notification) => inBonusGame = true;
+
+    protected internal override void TakeBonusGameExit(INotification notification) => OnBonusGameEnd(notification);
 
     static void Post(string name) => NotificationCenter.instance.PostNotification(name);
 

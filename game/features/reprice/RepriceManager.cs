@@ -9,13 +9,12 @@ namespace Features.Reprice2021;
 /// reward version, runs the gift box's coin-boost request and acknowledges its event, and tells other features' intro
 /// dialogs to wait while the reprice's dialogs are due. Scene-held; its statics answer without an instance.
 /// </summary>
-public class RepriceManager : Behaviour
+public class RepriceManager : SeasonFeatureManager<RepriceManager>
 {
     /// <summary>The former fixed key of the message of the day.</summary>
     public const string MOTD_KEY = RepriceConstants.DIALOG_KEY_MOTD;
 
-    public static RepriceManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<RepriceManager?> instance_perGame = new();
+    public static RepriceManager? instance => current;
 
     /// <summary>Set while the reprice introduction shows; the coin store shows its introduction banner meanwhile.</summary>
     public static bool repriceDialogShowing { get => repriceDialogShowing_perGame.Value; set => repriceDialogShowing_perGame.Value = value; }
@@ -35,24 +34,17 @@ public class RepriceManager : Behaviour
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job => done(job.status == DependentJob.JobStatus.Success), _ => done(false));
     public Action<string, Action> acknowledge = (id, onSuccess) => ServerEventManager.AcknowledgeEventWithCallback(id, onSuccess, () => { });
 
-    readonly ObservedNotifications observing = new();
-
-    protected override void Awake() => instance = this;
-
-    protected override void Start()
+    // The reprice observes nothing itself: the first lobby entry and the restart reach it through the features' registry.
+    protected override void Listen()
     {
-        observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, _ => OnFirstLobbyEntered());
-        observing.Observe(AppEvents.GAME_RESTARTED, _ => OnGameRestarted());
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntered();
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted();
 
     /// <summary>A restarted game waits for the pack's download again.</summary>
     public void OnGameRestarted() => isBundleLoaded = false;
-
-    protected override void OnDestroy()
-    {
-        observing.StopObserving();
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
 
     // ---- the rules, answered without an instance ----
 

@@ -15,6 +15,8 @@ namespace korvo;
 /// </summary>
 public class RepriceMotdDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const float MUSIC_FADE_OUT = 0.5f;
     public const float MUSIC_RAMP_IN = 1f;
 
@@ -91,7 +93,7 @@ public class RepriceMotdDialog : Dialog
         Wire(purchaseButton, onPurchaseButtonClick);
         PlayMusic();
         onReward = _ => OnRewardRecieved();
-        NotificationCenter.instance.AddObserver(AppEvents.REPRICE2021_REWARD_RECIEVED, onReward);
+        observing.Observe(AppEvents.REPRICE2021_REWARD_RECIEVED, onReward);
     }
 
     void Wire(Button? button, Action handler)
@@ -107,7 +109,7 @@ public class RepriceMotdDialog : Dialog
 
     void StopObserving()
     {
-        if (onReward is not null && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.REPRICE2021_REWARD_RECIEVED, onReward);
+        if (onReward is not null && NotificationCenter.exists) observing.StopObserving();
         onReward = null;
     }
 

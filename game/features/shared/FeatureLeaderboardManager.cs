@@ -1,5 +1,6 @@
 using System.Collections;
 using korvo;
+using korvo.notifications;
 using Varnog.Engine;
 
 namespace Features;
@@ -37,12 +38,21 @@ public abstract class FeatureLeaderboardManager<TSelf> : Behaviour where TSelf :
         DestroyUtilities.KorvoDestroy(go);
     }
 
+    readonly ObservedNotifications observing = new();
+
     protected override void Awake() => instance = (TSelf)this;
 
     protected override void OnDestroy()
     {
+        observing.StopObserving();
         if (ReferenceEquals(instance_perGame.Value, this)) instance = null;
     }
+
+    /// <summary>Observes a notification until the manager stops observing (at the latest when it is destroyed).</summary>
+    protected void Observe(string name, Action<INotification> handler) => observing.Observe(name, handler);
+
+    /// <summary>Takes everything <see cref="Observe"/> added off its bus again.</summary>
+    protected void StopObserving() => observing.StopObserving();
 
     /// <summary>Starts a request through <see cref="startJob"/>: <paramref name="replied"/> on its reply, <paramref name="ended"/> when it fails or is cancelled.</summary>
     protected void Run<TJob>(TJob job, Action<TJob> replied, Action ended) where TJob : DependentJob

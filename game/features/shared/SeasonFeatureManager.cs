@@ -15,11 +15,16 @@ namespace Features;
 /// A manager registers in <see cref="Listen"/> through <see cref="Observe(string, Action{INotification})"/> and
 /// <see cref="ObserveTogether"/>, which record each handler so that stopping takes every one off again, in the order
 /// they were added, from the bus it went to.
+/// The moments every feature shares (the first lobby entry of a session, the restart, entering and leaving a bonus
+/// game) are not observed by the manager: the game's features registry (<see cref="GameFeatures"/>) hands each one to
+/// every listening manager of the feature, in the registry's order, through <see cref="TakeFirstLobbyEntry"/>,
+/// <see cref="TakeRestart"/>, <see cref="TakeBonusGameEnter"/> and <see cref="TakeBonusGameExit"/>.
 /// A manager stopped before the engine started it stays stopped: the start listens only for a manager that never has.
 /// </remarks>
 public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatureManager<T>
 {
     static readonly GameStatic<T?> current_perGame = new();
+    static readonly GameStatic<List<T>> listening_perGame = new(() => new List<T>());
 
     /// <summary>The game's manager, as it was last set; each feature exposes it under its own name.</summary>
     protected static T? current { get => current_perGame.Value; set => current_perGame.Value = value; }
@@ -48,6 +53,8 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     {
         if (listening) return;
         listening = everListened = true;
+        listening_perGame.Value.Add((T)this);
+        GameFeatures.ObserveSharedMoments();
         Listen();
     }
 
@@ -57,7 +64,31 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
         observing.StopObserving();
         foreach (var (bus, names, handler) in observedTogether) bus.RemoveObserver(names, handler);
         observedTogether.Clear();
+        if (listening) listening_perGame.Value.Remove((T)this);
         listening = false;
+    }
+
+    /// <summary>The feature's managers that listen now, in the order they started (the game's one, as a rule).</summary>
+    internal static T[] ListeningManagers() => listening_perGame.Value.ToArray();
+
+    /// <summary>The session's first lobby entry (a restart begins a new session).</summary>
+    protected internal virtual void TakeFirstLobbyEntry(INotification notification)
+    {
+    }
+
+    /// <summary>The game restarts: the session's state goes.</summary>
+    protected internal virtual void TakeRestart(INotification notification)
+    {
+    }
+
+    /// <summary>A bonus game of the machine begins.</summary>
+    protected internal virtual void TakeBonusGameEnter(INotification notification)
+    {
+    }
+
+    /// <summary>A bonus game of the machine ends.</summary>
+    protected internal virtual void TakeBonusGameExit(INotification notification)
+    {
     }
 
     /// <summary>The feature's registrations: its notifications (through <see cref="Observe(string, Action{INotification})"/>) and server events.</summary>
@@ -65,6 +96,9 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
 
     /// <summary>Observes a notification until the manager stops listening.</summary>
     protected void Observe(string name, Action<INotification> handler) => observing.Observe(name, handler);
+
+    /// <summary>Stops one observation made through <see cref="Observe(string, Action{INotification})"/> before the manager stops listening (a one-off wait).</summary>
+    protected void StopObserving(string name, Action<INotification> handler) => observing.StopObserving(name, handler);
 
     /// <summary>
     /// Observes, until the manager stops listening, the moment each of <paramref name="names"/> has been delivered at

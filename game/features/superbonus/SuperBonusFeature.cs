@@ -3,7 +3,7 @@ using korvo;
 namespace Features.SuperBonus;
 
 /// <summary>The spin meter's coins sunk, taken from each spin's reply into the player state.</summary>
-public sealed class SuperBonusFeature : IGameFeature
+public sealed class SuperBonusFeature : ManagedFeature<SuperBonusManager>
 {
-    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateSuperBonusState(payout.moduleState);
+    public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateSuperBonusState(payout.moduleState);
 }

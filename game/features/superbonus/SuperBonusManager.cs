@@ -12,10 +12,9 @@ namespace Features.SuperBonus;
 /// whether its lobby is open, whether the daily bonus waits, the alternate configuration for players who use it,
 /// the feature's two preferences and the reminder notifications. The screens claim the bonuses themselves.
 /// </summary>
-public class SuperBonusManager : Behaviour
+public class SuperBonusManager : SeasonFeatureManager<SuperBonusManager>
 {
-    public static SuperBonusManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<SuperBonusManager?> instance_perGame = new();
+    public static SuperBonusManager? instance { get => current; set => current = value; }
 
     public bool isFeatureActive;
 
@@ -26,24 +25,16 @@ public class SuperBonusManager : Behaviour
         (AppEvents.SUPERBONUS_LOBBY_OPENED, _ => isLobbyOpen = true),
         (AppEvents.SUPERBONUS_LOBBY_CLOSED, _ => isLobbyOpen = false),
         (AppEvents.SCENE_CHANGE_REQUESTED, _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
-        (AppEvents.GAME_RESTARTED, _ => isFeatureActive = SuperBonusUtils.isSuperBonusActive),
-        (AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst),
     };
 
-    readonly ObservedNotifications observing = new();
-
-    protected override void Awake() => instance = this;
-
-    protected override void Start()
+    protected override void Listen()
     {
-        foreach (var (name, handler) in Observers) observing.Observe(name, handler);
+        foreach (var (name, handler) in Observers) Observe(name, handler);
     }
 
-    protected override void OnDestroy()
-    {
-        observing.StopObserving();
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnAnyLobbyEnteredFirst(notification);
+
+    protected internal override void TakeRestart(INotification notification) => isFeatureActive = SuperBonusUtils.isSuperBonusActive;
 
     void OnAnyLobbyEnteredFirst(INotification _)
     {

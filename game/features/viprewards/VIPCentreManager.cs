@@ -22,9 +22,10 @@ public class VIPCentreManager : SeasonFeatureManager<VIPCentreManager>
 
     protected override void Listen()
     {
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
         Observe(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntry(notification);
 
     protected override void OnDestroy()
     {

@@ -32,12 +32,14 @@ public class VipMysteryRewardsManager : SeasonFeatureManager<VipMysteryRewardsMa
 
     protected override void Listen()
     {
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
         Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
         Observe(AppEvents.VIP_POINTS_PURCHASE_UPDATE, OnPurchase);
         Observe(AppEvents.VIP_CENTRE_INFOV2_DIALOG_FIRST_CLOSE, OnVipCentreIntroduced);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntry(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
 
     void OnFirstLobbyEntry(INotification _)
     {

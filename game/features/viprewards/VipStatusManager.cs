@@ -29,9 +29,10 @@ public class VipStatusManager : SeasonFeatureManager<VipStatusManager>
 
     protected override void Listen()
     {
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnBoostsMayHaveChanged);
         Observe(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE, OnBoostsMayHaveChanged);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnBoostsMayHaveChanged(notification);
 
     protected override void OnDestroy()
     {

@@ -38,15 +38,14 @@ public class VipTourneyLeaderboardManager : FeatureLeaderboardManager<VipTourney
     protected override void Awake()
     {
         base.Awake();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.VIP_TOURNEY_BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(VipTourneyConstants.ENDED, OnDayOrSeasonEnd);
-        bus.AddObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayOrSeasonEnd);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
-        bus.AddObserver(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN, OnSeasonDialogShown);
+        Observe(AppEvents.VIP_TOURNEY_BUNDLE_LOADED, OnBundleLoaded);
+        Observe(VipTourneyConstants.ENDED, OnDayOrSeasonEnd);
+        Observe(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayOrSeasonEnd);
+        Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        Observe(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
+        Observe(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN, OnSeasonDialogShown);
         ServerEventManager.RegisterCallback(VipTourneyConstants.DAILY_REWARD_EVENT, e => OnRewardEvent(e, true));
         ServerEventManager.RegisterCallback(VipTourneyConstants.GLOBAL_REWARD_EVENT, e => OnRewardEvent(e, false));
     }
@@ -54,15 +53,7 @@ public class VipTourneyLeaderboardManager : FeatureLeaderboardManager<VipTourney
     protected override void OnDestroy()
     {
         CancelInvoke();
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.VIP_TOURNEY_BUNDLE_LOADED, OnBundleLoaded);
-        bus.RemoveObserver(VipTourneyConstants.ENDED, OnDayOrSeasonEnd);
-        bus.RemoveObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayOrSeasonEnd);
-        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDailyDialogsDone);
-        bus.RemoveObserver(AppEvents.VIP_TOURNEY_END_DIALOG_SHOWN, OnSeasonDialogShown);
+        StopObserving();
         base.OnDestroy();
     }
 

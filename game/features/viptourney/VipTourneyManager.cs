@@ -40,10 +40,8 @@ public class VipTourneyManager : SeasonFeatureManager<VipTourneyManager>
     protected override void Listen()
     {
         ServerEventManager.RegisterCallback(VipTourneyConstants.PROGRESS_EVENT, HandleProgressUpdate);
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnSessionStart);
         Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
         Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinResults);
-        Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
         Observe(VAULT_PURCHASE, OnVault);
         Observe(FREE_VAULT, OnVault);
         Observe(AUTO_SPIN_START, OnAutoSpinStart);
@@ -52,8 +50,13 @@ public class VipTourneyManager : SeasonFeatureManager<VipTourneyManager>
         Observe(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, OnPurchaseUpdate);
         Observe(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
         ObserveTogether(OtherLobbiesClosed, OnOtherLobbyClosed);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnSessionStart(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
+
+    protected internal override void TakeBonusGameExit(INotification notification) => OnBonusGameExit(notification);
 
     protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.VIPTOURNEY, "A second VIP tourney manager was made.", this, false);
 

@@ -11,6 +11,8 @@ namespace Features.ZodedAZizer;
 /// </summary>
 public class ZodedAZizerAudioManager : IDisposable
 {
+    readonly ObservedNotifications observing = new();
+
     public bool IsLoaded { get; private set; }
 
     public AudioDefinition? musiclobby, motd1, motd2, motd3, jackpotReward, meterFill, rewardDialog, particleFly, hudOpen, hudClose, wheelStop, wheelTick;
@@ -22,7 +24,7 @@ public class ZodedAZizerAudioManager : IDisposable
 
     public ZodedAZizerAudioManager()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, OnBundleLoaded);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, OnBundleLoaded);
         listening = true;
     }
 
@@ -30,7 +32,7 @@ public class ZodedAZizerAudioManager : IDisposable
     {
         if (!listening) return;
         listening = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, OnBundleLoaded);
+        observing.StopObserving();
     }
 
     void OnBundleLoaded(INotification _) => LoadSounds();

@@ -3,7 +3,7 @@ using korvo;
 namespace Features.ZodedAZizer;
 
 /// <summary>The meter's coins sunk, taken from each spin's reply into the player state.</summary>
-public sealed class ZodedAZizerFeature : IGameFeature
+public sealed class ZodedAZizerFeature : ManagedFeature<ZodedAZizerManager>
 {
-    public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZodedAZizerState(payout.moduleState);
+    public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZodedAZizerState(payout.moduleState);
 }

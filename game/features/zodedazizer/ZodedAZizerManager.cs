@@ -56,12 +56,13 @@ public class ZodedAZizerManager : SeasonFeatureManager<ZodedAZizerManager>
         lobbyReset = false;
         newJackpotPointsFromResponse = -1;
         zodedAZizerAudioManager ??= new ZodedAZizerAudioManager();
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
         Observe(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
         Observe(AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE, OnLobbyClose);
         Observe(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP, OnJackpotTimeUp);
         Observe(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntry(notification);
 
     protected override void OnDestroy()
     {

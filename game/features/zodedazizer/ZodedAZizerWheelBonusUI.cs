@@ -13,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class ZodedAZizerWheelBonusUI : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string TRIGGER_SPINNING = "spinning", TRIGGER_STOP_CLICKED = "stopClicked", TRIGGER_RESET = "reset";
 
     [RuntimeScriptField] public GameObject? wheel1, wheel2, wheel3, ticker1, ticker2, ticker3, rewardDialog, milestoneRewardDialog, stopParticle;
@@ -57,7 +59,7 @@ public class ZodedAZizerWheelBonusUI : RuntimeAddedScript
     protected override void Start()
     {
         RegisterButtonClick(ctaButton, OnStopClicked);
-        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
         StartCoroutine(AutoStop());
     }
 
@@ -168,6 +170,6 @@ public class ZodedAZizerWheelBonusUI : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClose);
+        observing.StopObserving();
     }
 }

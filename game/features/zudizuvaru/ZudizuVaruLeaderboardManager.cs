@@ -32,27 +32,19 @@ public class ZudizuVaruLeaderboardManager : FeatureLeaderboardManager<ZudizuVaru
     protected override void Awake()
     {
         base.Awake();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ZUDIZUVARU_BUNDLE_LOADED, OnBundleLoaded);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(AppEvents.ZUDIZUVARU_ENDED, OnEnded);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.AddObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
-        bus.AddObserver(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN, OnEndDialogShown);
+        Observe(AppEvents.ZUDIZUVARU_BUNDLE_LOADED, OnBundleLoaded);
+        Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        Observe(AppEvents.ZUDIZUVARU_ENDED, OnEnded);
+        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        Observe(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
+        Observe(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN, OnEndDialogShown);
         ServerEventManager.RegisterCallback(ZudizuVaruConstants.COIN_REWARD_EVENT, OnRewardEvent);
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.ZUDIZUVARU_BUNDLE_LOADED, OnBundleLoaded);
-        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.RemoveObserver(AppEvents.ZUDIZUVARU_ENDED, OnEnded);
-        bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        bus.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
-        bus.RemoveObserver(AppEvents.ZUDIZUVARU_END_DIALOG_SHOWN, OnEndDialogShown);
+        StopObserving();
         StopGetLeaderboard();
         base.OnDestroy();
     }

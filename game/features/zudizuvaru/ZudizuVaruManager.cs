@@ -44,12 +44,14 @@ public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
 
     protected override void Listen()
     {
-        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
         Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
         Observe(AppEvents.ZUDIZUVARU_PICK_PURCHASED, OnPickPurchased);
         Observe(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
     }
+
+    protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntry(notification);
+
+    protected internal override void TakeRestart(INotification notification) => OnGameRestarted(notification);
 
     // Session.
 

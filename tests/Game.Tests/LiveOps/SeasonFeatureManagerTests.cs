@@ -24,17 +24,39 @@ public sealed class SeasonFeatureManagerTests : IDisposable
     public void Dispose()
     {
         Probe.Shutdown();
+        OtherProbe.Shutdown();
         QuestsManager.Shutdown();
         bed.Dispose();
     }
+
+    /// <summary>What the probes took of the shared moments, in order.</summary>
+    static readonly List<string> moments = new();
 
     /// <summary>A feature manager that counts the pings it hears.</summary>
     sealed class Probe : SeasonFeatureManager<Probe>
     {
         public static Probe? instance => current;
 
-        public int heard, heardBoth;
+        public int heard, heardBoth, waited;
         public Action? onDestroy;
+
+        /// <summary>Waits for one ping, as a manager waits for a lobby to close.</summary>
+        public void WaitForPing() => Observe(PING, OnWaitedPing);
+
+        void OnWaitedPing(INotification _)
+        {
+            StopObserving(PING, OnWaitedPing);
+            waited++;
+        }
+        public string label = "probe";
+
+        protected internal override void TakeFirstLobbyEntry(INotification notification) => moments.Add(label + " first lobby " + notification.name);
+
+        protected internal override void TakeRestart(INotification notification) => moments.Add(label + " restart " + notification.name);
+
+        protected internal override void TakeBonusGameEnter(INotification notification) => moments.Add(label + " bonus enter " + notification.name);
+
+        protected internal override void TakeBonusGameExit(INotification notification) => moments.Add(label + " bonus exit " + notification.name);
 
         protected override void Listen()
         {
@@ -49,6 +71,16 @@ public sealed class SeasonFeatureManagerTests : IDisposable
             then?.Invoke();
             base.OnDestroy();
         }
+    }
+
+    /// <summary>A second feature's manager, which takes only the first lobby entry.</summary>
+    sealed class OtherProbe : SeasonFeatureManager<OtherProbe>
+    {
+        protected override void Listen()
+        {
+        }
+
+        protected internal override void TakeFirstLobbyEntry(INotification notification) => moments.Add("other first lobby " + notification.name);
     }
 
     static void Post(string name)
@@ -148,5 +180,82 @@ public sealed class SeasonFeatureManagerTests : IDisposable
         Assert.True(manager.inBonusGame);
         // Asked for again, the game makes a live one in its place.
         Assert.NotSame(manager, QuestsManager.Ensure());
+    }
+
+    [Fact]
+    public void The_registry_hands_each_moment_once_to_each_listening_manager_in_the_registrys_order()
+    {
+        IGameFeature[] features = [new ManagedFeature<OtherProbe>(), new ManagedFeature<Probe>()];
+        var bus = NotificationCenter.instance;
+        void Deliver(string name, Action<IGameFeature, INotification> moment) => GameFeatures.Deliver(features, bus.PostNotification(name), moment);
+
+        // No manager yet: the moments go nowhere.
+        Deliver(AppEvents.ANY_LOBBY_ENTERED_FIRST, (f, n) => f.OnFirstLobbyEntry(n));
+        Assert.Empty(moments);
+
+        var probe = Probe.Ensure();
+        OtherProbe.Ensure();
+        Deliver(AppEvents.ANY_LOBBY_ENTERED_FIRST, (f, n) => f.OnFirstLobbyEntry(n));
+        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Deliver(AppEvents.ON_BONUS_GAME_ENTER, (f, n) => f.OnBonusGameEnter(n));
+        Deliver(AppEvents.ON_BONUS_GAME_EXIT, (f, n) => f.OnBonusGameExit(n));
+        Assert.Equal(
+        [
+            "other first lobby " + AppEvents.ANY_LOBBY_ENTERED_FIRST, "probe first lobby " + AppEvents.ANY_LOBBY_ENTERED_FIRST,
+            "probe restart " + AppEvents.GAME_RESTARTED, "probe bonus enter " + AppEvents.ON_BONUS_GAME_ENTER, "probe bonus exit " + AppEvents.ON_BONUS_GAME_EXIT,
+        ], moments);
+
+        // Stopped, a manager takes nothing until it listens again; a second listening manager of the feature takes it after the first.
+        moments.Clear();
+        probe.StopListening();
+        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Assert.Empty(moments);
+        probe.StartListening();
+        var second = new GameObject("SecondProbe").AddComponent<Probe>();
+        second.label = "second";
+        second.StartListening();
+        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Assert.Equal(["probe restart " + AppEvents.GAME_RESTARTED, "second restart " + AppEvents.GAME_RESTARTED], moments);
+
+        // Shut down, the game's manager (the second, the latest woken) takes nothing more; destroyed, neither does the first.
+        moments.Clear();
+        Probe.Shutdown();
+        bed.Host.Step();
+        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Assert.Equal(["probe restart " + AppEvents.GAME_RESTARTED], moments);
+        EngineObject.Destroy(probe.gameObject);
+        bed.Host.Step();
+        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Assert.Equal(["probe restart " + AppEvents.GAME_RESTARTED], moments);
+    }
+
+    [Fact]
+    public void The_games_bus_hands_the_shared_moments_to_the_registered_managers_and_nothing_to_a_stopped_one()
+    {
+        var manager = QuestsManager.Ensure();
+        manager.isFeatureActive = true;
+        Post(AppEvents.ON_BONUS_GAME_ENTER);
+        Assert.True(manager.inBonusGame);
+        Post(AppEvents.GAME_RESTARTED);
+        Assert.Equal((false, false), (manager.isFeatureActive, manager.inBonusGame));
+
+        manager.StopListening();
+        Post(AppEvents.ON_BONUS_GAME_ENTER);
+        Assert.False(manager.inBonusGame);
+    }
+
+    [Fact]
+    public void A_one_off_wait_ends_at_its_notification_and_goes_with_a_manager_shut_down_while_it_waits()
+    {
+        var first = Probe.Ensure();
+        first.WaitForPing();
+        Ping();
+        Ping();
+        Assert.Equal((2, 1), (first.heard, first.waited));
+
+        first.WaitForPing();
+        Probe.Shutdown();
+        Ping();
+        Assert.Equal((2, 1), (first.heard, first.waited));
     }
 }

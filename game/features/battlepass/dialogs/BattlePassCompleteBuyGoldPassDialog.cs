@@ -10,6 +10,8 @@ namespace korvo;
 /// </summary>
 public class BattlePassCompleteBuyGoldPassDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Button? buyButton;
     [RuntimeScriptField] public Text? buyAmountText;
@@ -48,7 +50,7 @@ public class BattlePassCompleteBuyGoldPassDialog : Dialog
         if (coinsText != null) coinsText.text = Utils.CovertToCommaSeperatedString(BattlePassUtil.GetGoldCoinRewards());
         InvokeRepeating(TIMER_METHOD, 0.1f, 1f);
         listening = true;
-        NotificationCenter.instance.AddObserver(BattlePassManager.ENDED, OnEnded);
+        observing.Observe(BattlePassManager.ENDED, OnEnded);
     }
 
     public void UpdateTimer()
@@ -116,7 +118,7 @@ public class BattlePassCompleteBuyGoldPassDialog : Dialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.ENDED, OnEnded);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

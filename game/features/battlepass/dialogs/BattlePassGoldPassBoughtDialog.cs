@@ -13,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class BattlePassGoldPassBoughtDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string WITH_POINTS_TRIGGER = "WithPoints";
 
     [RuntimeScriptField] public Button? closeButton;
@@ -47,7 +49,7 @@ public class BattlePassGoldPassBoughtDialog : Dialog
         RegisterButtonClick(closeButton, OnCloseClick);
         RegisterButtonClick(ctaButton, OnCloseClick);
         listening = true;
-        NotificationCenter.instance.AddObserver(BattlePassManager.ENDED, OnEnded);
+        observing.Observe(BattlePassManager.ENDED, OnEnded);
     }
 
     public override void TrackView() => BattlePassTracker.TrackGoldPassConfirmationDialogView((int)BattlePassPoints, PurchasedProductId);
@@ -73,7 +75,7 @@ public class BattlePassGoldPassBoughtDialog : Dialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.ENDED, OnEnded);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

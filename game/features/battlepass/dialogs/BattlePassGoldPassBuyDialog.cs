@@ -13,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class BattlePassGoldPassBuyDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Button? buyButton1;
     [RuntimeScriptField] public Button? buyButton2;
@@ -103,7 +105,7 @@ public class BattlePassGoldPassBuyDialog : Dialog
             Close();
         });
         listening = true;
-        NotificationCenter.instance.AddObserver(BattlePassManager.ENDED, OnEnded);
+        observing.Observe(BattlePassManager.ENDED, OnEnded);
     }
 
     List<float> Prices() => products.Select(p => p?.price ?? 0f).ToList();
@@ -149,7 +151,7 @@ public class BattlePassGoldPassBuyDialog : Dialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.ENDED, OnEnded);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

@@ -10,6 +10,8 @@ namespace korvo;
 /// </summary>
 public class BattlePassInfoDialog : BaseBattlePassInfoDialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string CTA_LOBBY_METHOD = "click";
 
     [NonSerialized] bool listening;
@@ -18,7 +20,7 @@ public class BattlePassInfoDialog : BaseBattlePassInfoDialog
     {
         base.Start();
         listening = true;
-        NotificationCenter.instance.AddObserver(BattlePassManager.ENDED, OnFeatureEnd);
+        observing.Observe(BattlePassManager.ENDED, OnFeatureEnd);
     }
 
     public override void Show() => PlayerPrefs.SetInt(BattlePassConstants.MOTD_PREF, BattlePassRampManager.GetActiveVersion());
@@ -57,7 +59,7 @@ public class BattlePassInfoDialog : BaseBattlePassInfoDialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.ENDED, OnFeatureEnd);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

@@ -10,6 +10,8 @@ namespace korvo;
 /// </summary>
 public abstract class BattlePassSeasonNoticeDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public Button? closeButton;
 
     [NonSerialized] bool listening;
@@ -19,7 +21,7 @@ public abstract class BattlePassSeasonNoticeDialog : Dialog
         base.Start();
         RegisterButtonClick(closeButton, OnCloseClick);
         listening = true;
-        NotificationCenter.instance.AddObserver(BattlePassManager.ENDED, OnSeasonEnded);
+        observing.Observe(BattlePassManager.ENDED, OnSeasonEnded);
     }
 
     void OnCloseClick()
@@ -46,7 +48,7 @@ public abstract class BattlePassSeasonNoticeDialog : Dialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BattlePassManager.ENDED, OnSeasonEnded);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

@@ -70,7 +70,7 @@ public class BattlePassHudIcon : HudIconViewBase
     public readonly List<string> shownTooltips = new();
 
     static readonly string[] ProgressTriggers = [AppEvents.BATTLE_PASS_STATE_INITIALIZED, AppEvents.BATTLE_PASS_PROGRESS_UPDATED, AppEvents.BATTLE_PASS_LOBBY_CLOSE];
-    bool listening;
+    readonly korvo.notifications.ObservedNotifications observing = new();
 
     public override string GetKey() => KEY;
 
@@ -85,11 +85,9 @@ public class BattlePassHudIcon : HudIconViewBase
         AssignAllToasterPrefabs();
         if (korvo.notifications.NotificationCenter.exists)
         {
-            var bus = korvo.notifications.NotificationCenter.instance;
-            foreach (var name in ProgressTriggers) bus.AddObserver(name, OnProgress);
-            bus.AddObserver(AppEvents.BATTLEPASS_GOLD_REWARDS_INITIALIZED, OnStatusChanged);
-            bus.AddObserver(BattlePassManager.ENDED, OnFeatureEnded);
-            listening = true;
+            foreach (var name in ProgressTriggers) observing.Observe(name, OnProgress);
+            observing.Observe(AppEvents.BATTLEPASS_GOLD_REWARDS_INITIALIZED, OnStatusChanged);
+            observing.Observe(BattlePassManager.ENDED, OnFeatureEnded);
         }
         if (!EventsHUDManager.IsQUENDAEnabled()) SetupTimerText(BattlePassRampManager.GetNoOfSecsLeft());
         UpdateStatus();
@@ -112,14 +110,7 @@ public class BattlePassHudIcon : HudIconViewBase
 
     protected override void OnDestroy()
     {
-        if (listening && korvo.notifications.NotificationCenter.exists)
-        {
-            var bus = korvo.notifications.NotificationCenter.instance;
-            foreach (var name in ProgressTriggers) bus.RemoveObserver(name, OnProgress);
-            bus.RemoveObserver(AppEvents.BATTLEPASS_GOLD_REWARDS_INITIALIZED, OnStatusChanged);
-            bus.RemoveObserver(BattlePassManager.ENDED, OnFeatureEnded);
-        }
-        listening = false;
+        observing.StopObserving();
         // Completions still waiting for their toast are announced now: their coins are already the player's.
         while (battlePassTooltipItems.TryDequeue(out var item))
         {

@@ -14,17 +14,15 @@ public class BattlePassMachineHudContainer : Behaviour, IPreparesForStart
 
     public bool hudAttached { get; private set; }
 
+    readonly ObservedNotifications observing = new();
+
     protected override void Start()
     {
-        foreach (var name in ShowTriggers) NotificationCenter.instance.AddObserver(name, OnShowTrigger);
+        foreach (var name in ShowTriggers) observing.Observe(name, OnShowTrigger);
         TryShowHudIcon();
     }
 
-    protected override void OnDestroy()
-    {
-        if (!NotificationCenter.exists) return;
-        foreach (var name in ShowTriggers) NotificationCenter.instance.RemoveObserver(name, OnShowTrigger);
-    }
+    protected override void OnDestroy() => observing.StopObserving();
 
     void OnShowTrigger(INotification? _) => TryShowHudIcon();
 

@@ -21,30 +21,22 @@ public class DailyChallengesV2HUDContainer : Behaviour
     public bool magicSpinsEntered { get; private set; }
     public bool isFreeSpinRunning { get; private set; }
 
+    readonly ObservedNotifications observing = new();
+
     protected override void Awake()
     {
-        var bus = NotificationCenter.instance;
-        foreach (var name in ShowTriggers) bus.AddObserver(name, OnShowTrigger);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.AddObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
-        bus.AddObserver(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
+        foreach (var name in ShowTriggers) observing.Observe(name, OnShowTrigger);
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        observing.Observe(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
+        observing.Observe(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
         // The icon comes from the game's own template once the feature's pack is in, a few frames on (whether the
         // feature shows is known only then).
         LobbyAssetsMadeAhead.ReadyBuiltIn(DailyChallengesV2Constants.PREFAB_PATH);
         TryShowHud();
     }
 
-    protected override void OnDestroy()
-    {
-        if (!NotificationCenter.exists) return;
-        var bus = NotificationCenter.instance;
-        foreach (var name in ShowTriggers) bus.RemoveObserver(name, OnShowTrigger);
-        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
-        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.RemoveObserver(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
-        bus.RemoveObserver(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
-    }
+    protected override void OnDestroy() => observing.StopObserving();
 
     void OnShowTrigger(INotification? _) => TryShowHud();
 

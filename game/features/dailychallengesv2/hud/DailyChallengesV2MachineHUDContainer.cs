@@ -20,17 +20,15 @@ public class DailyChallengesV2MachineHUDContainer : Behaviour
 
     public bool hudAttached { get; private set; }
 
+    readonly ObservedNotifications observing = new();
+
     protected override void Awake()
     {
-        foreach (var name in ShowTriggers) NotificationCenter.instance.AddObserver(name, OnShowTrigger);
+        foreach (var name in ShowTriggers) observing.Observe(name, OnShowTrigger);
         TryShowHud();
     }
 
-    protected override void OnDestroy()
-    {
-        if (!NotificationCenter.exists) return;
-        foreach (var name in ShowTriggers) NotificationCenter.instance.RemoveObserver(name, OnShowTrigger);
-    }
+    protected override void OnDestroy() => observing.StopObserving();
 
     void OnShowTrigger(INotification? _) => TryShowHud();
 

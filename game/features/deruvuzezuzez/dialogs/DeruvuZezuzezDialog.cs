@@ -7,6 +7,8 @@ namespace korvo;
 /// <summary>What the event's dialogs share: its click sound, its parameters, and closing when the event ends (for those that listen).</summary>
 public abstract class DeruvuZezuzezDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     protected Dictionary<string, object?> parameters = new();
     bool listening;
 
@@ -37,7 +39,7 @@ public abstract class DeruvuZezuzezDialog : Dialog
     {
         if (listening) return;
         listening = true;
-        NotificationCenter.instance.AddObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
+        observing.Observe(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
     }
 
     void OnFeatureEnd(INotification _) => OnCloseCalled();
@@ -52,7 +54,7 @@ public abstract class DeruvuZezuzezDialog : Dialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
+        observing.StopObserving();
     }
 
     public override void OnCloseClicked()

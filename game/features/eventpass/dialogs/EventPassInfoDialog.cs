@@ -13,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class EventPassInfoDialog : BaseBattlePassInfoDialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string ACTIVE_TRIGGER = "ACTIVE";
     public const string IDLE_TRIGGER = "IDLE";
     public const string CTA_LOBBY_METHOD = "click";
@@ -36,7 +38,7 @@ public class EventPassInfoDialog : BaseBattlePassInfoDialog
             foreach (var image in collectibleImages)
                 if (image != null) image.sprite = sprite;
         listening = true;
-        NotificationCenter.instance.AddObserver(EventPassManager.ENDED, OnFeatureEnd);
+        observing.Observe(EventPassManager.ENDED, OnFeatureEnd);
     }
 
     public override void Show()
@@ -74,7 +76,7 @@ public class EventPassInfoDialog : BaseBattlePassInfoDialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassManager.ENDED, OnFeatureEnd);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

@@ -8,6 +8,8 @@ namespace korvo;
 /// <summary>The gold pass is bought ("eventpass_bought_premiumpass"); it reports the offer that sold it, and its close lets the lobby show the gold track opening.</summary>
 public class EventPassPurchaseConfirmationDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Button? ctaButton;
 
@@ -25,7 +27,7 @@ public class EventPassPurchaseConfirmationDialog : Dialog
         RegisterButtonClick(closeButton, OnButton);
         RegisterButtonClick(ctaButton, OnButton);
         listening = true;
-        NotificationCenter.instance.AddObserver(EventPassManager.ENDED, OnEventEnded);
+        observing.Observe(EventPassManager.ENDED, OnEventEnded);
     }
 
     public override void Show() => AudioManager.PlaySound(EventPassConstants.PURCHASE_CONFIRMATION_SOUND);
@@ -54,7 +56,7 @@ public class EventPassPurchaseConfirmationDialog : Dialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassManager.ENDED, OnEventEnded);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

@@ -13,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class EventPassPurchaseDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public Text? timerText;
     [RuntimeScriptField] public Text? oldPriceText;
     [RuntimeScriptField] public Text? priceText;
@@ -65,7 +67,7 @@ public class EventPassPurchaseDialog : Dialog
         SetupTexts();
         InvokeRepeating(TIMER_METHOD, 0.1f, 1f);
         listening = true;
-        NotificationCenter.instance.AddObserver(EventPassManager.ENDED, OnEventEnded);
+        observing.Observe(EventPassManager.ENDED, OnEventEnded);
     }
 
     public override void TrackView() => EventPassTracker.TrackPurchaseDialogView(_sourceEnum);
@@ -125,7 +127,7 @@ public class EventPassPurchaseDialog : Dialog
     {
         if (!listening) return;
         listening = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(EventPassManager.ENDED, OnEventEnded);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

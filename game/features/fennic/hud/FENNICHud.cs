@@ -51,6 +51,8 @@ public abstract class FENNICHud : RuntimeAddedScript
 
     static FENNICPlayerState? State => UserGameData.instance.fennicPlayerState;
 
+    readonly ObservedNotifications observing = new();
+
     protected override void Start()
     {
         _instance = this;
@@ -64,8 +66,8 @@ public abstract class FENNICHud : RuntimeAddedScript
         SetFill(oldBarFillValue);
         KORVOLogger.Log(LogChannel.FENNIC, "oldTeamCollection: " + oldTeamCollection.ToString(CultureInfo.InvariantCulture));
         RegisterButtonClick(button, ShowFENNICDialog);
-        NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_DATA_UPDATED, OnDataUpdated);
-        NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_EVENT_ENDED, OnEventEnded);
+        observing.Observe(FENNICManager.FENNIC_DATA_UPDATED, OnDataUpdated);
+        observing.Observe(FENNICManager.FENNIC_EVENT_ENDED, OnEventEnded);
         AttachCamera();
     }
 
@@ -74,11 +76,7 @@ public abstract class FENNICHud : RuntimeAddedScript
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (timerText != null) FENNICManager.instance?.UnRegisterForTimeUpdate(timerText);
         Processes.ForGroupNamed(FENNIC_HUD_GROUP).KillAll();
-        if (NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_DATA_UPDATED, OnDataUpdated);
-            NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_EVENT_ENDED, OnEventEnded);
-        }
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -25,7 +25,6 @@ public class FENNICMachineContainer : Behaviour, IPreparesForStart
 
     public GameObject? betToast { get; private set; }
 
-    bool observing;
 
     static FENNICMachineContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<FENNICMachineContainer?> _instance_perGame = new();
@@ -33,26 +32,20 @@ public class FENNICMachineContainer : Behaviour, IPreparesForStart
     /// <summary>The holder of the scene shown now, if any.</summary>
     public static FENNICMachineContainer? instance => _instance != null ? _instance : null;
 
+    readonly ObservedNotifications observed = new();
+
     protected override void Awake() => _instance = this;
 
     protected override void Start()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnNotification);
-        bus.AddObserver(FENNICManager.FENNIC_DATA_UPDATED, OnNotification);
-        observing = true;
+        observed.Observe(FENNICManager.FENNIC_BUNDLE_LOADED, OnNotification);
+        observed.Observe(FENNICManager.FENNIC_DATA_UPDATED, OnNotification);
         TryShowHud();
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnNotification);
-            bus.RemoveObserver(FENNICManager.FENNIC_DATA_UPDATED, OnNotification);
-        }
-        observing = false;
+        observed.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }

@@ -28,6 +28,7 @@ public class LeagueNotificationMananger : Behaviour
     LeagueNotificationUIItem? mCurrentNotif;
     Animator? mAnimator;
     bool observing;
+    readonly ObservedNotifications observed = new();
 
     /// <summary>The toaster on screen, if any.</summary>
     public LeagueNotificationUIItem? currentNotification => mCurrentNotif;
@@ -70,21 +71,15 @@ public class LeagueNotificationMananger : Behaviour
         _instance = this;
         mAnimator = GetComponent<Animator>();
         if (observing) return;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(LeagueManager.LEAGUE_RANK_CHANGED, RankChangedHandler);
-        bus.AddObserver(LeagueManager.LEAGUE_PLSTATUS_CHANGED, PlayerStateChangedHandler);
+        observed.Observe(LeagueManager.LEAGUE_RANK_CHANGED, RankChangedHandler);
+        observed.Observe(LeagueManager.LEAGUE_PLSTATUS_CHANGED, PlayerStateChangedHandler);
         observing = true;
     }
 
     // A queue left behind by its scene must not keep answering the manager's changes.
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(LeagueManager.LEAGUE_RANK_CHANGED, RankChangedHandler);
-            bus.RemoveObserver(LeagueManager.LEAGUE_PLSTATUS_CHANGED, PlayerStateChangedHandler);
-        }
+        observed.StopObserving();
         observing = false;
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();

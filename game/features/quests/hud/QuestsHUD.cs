@@ -24,16 +24,15 @@ public class QuestsHUD : RuntimeAddedScript
     public static QuestsHUD? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<QuestsHUD?> instance_perGame = new();
 
-    [NonSerialized] bool observing;
+    readonly ObservedNotifications observing = new();
     [NonSerialized] bool timerRegistered;
 
     protected override void Awake()
     {
         base.Awake();
         instance = this;
-        NotificationCenter.instance.AddObserver(QuestsManager.ENDED, OnQuestsEnded);
-        NotificationCenter.instance.AddObserver(AppEvents.QUESTS_LOBBY_CLOSE, OnLobbyClose);
-        observing = true;
+        observing.Observe(QuestsManager.ENDED, OnQuestsEnded);
+        observing.Observe(AppEvents.QUESTS_LOBBY_CLOSE, OnLobbyClose);
     }
 
     protected override void Start()
@@ -56,12 +55,7 @@ public class QuestsHUD : RuntimeAddedScript
     {
         base.OnDestroy();
         if (timerRegistered) QuestsManager.instance?.UnRegisterForTimeUpdate(timerText);
-        if (observing && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(QuestsManager.ENDED, OnQuestsEnded);
-            NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_LOBBY_CLOSE, OnLobbyClose);
-        }
-        observing = false;
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -11,6 +11,8 @@ using Varnog.Engine;
 /// </summary>
 public class QuestsHudIcon : HudIconViewBase
 {
+    readonly ObservedNotifications observing = new();
+
     public const string KEY = "Quest";
     public const string ACCESS_KEY = "QuestNewHud";
     public const string ACCESS_MESSAGE = "Quest can now be accessed from here";
@@ -54,8 +56,8 @@ public class QuestsHudIcon : HudIconViewBase
             registeredTimer = true;
         }
         UpdateHighlight();
-        NotificationCenter.instance.AddObserver(QuestsManager.ENDED, OnQuestsEnded);
-        NotificationCenter.instance.AddObserver(AppEvents.QUESTS_LOBBY_CLOSE, OnQuestLobbyClose);
+        observing.Observe(QuestsManager.ENDED, OnQuestsEnded);
+        observing.Observe(AppEvents.QUESTS_LOBBY_CLOSE, OnQuestLobbyClose);
     }
 
     protected override void OnEnable()
@@ -68,11 +70,7 @@ public class QuestsHudIcon : HudIconViewBase
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (registeredTimer) QuestsManager.instance?.UnRegisterForTimeUpdate(timerText);
-        if (NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(QuestsManager.ENDED, OnQuestsEnded);
-            NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_LOBBY_CLOSE, OnQuestLobbyClose);
-        }
+        observing.StopObserving();
         base.OnDestroy();
     }
 

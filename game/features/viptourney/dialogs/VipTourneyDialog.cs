@@ -10,6 +10,8 @@ namespace korvo;
 /// </summary>
 public abstract class VipTourneyDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public VipTourneyMOTDTriggerSource triggerSource = VipTourneyMOTDTriggerSource.FTUE;
     bool listening;
 
@@ -33,7 +35,7 @@ public abstract class VipTourneyDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, OnSeasonEnded);
+        observing.Observe(VipTourneyConstants.ENDED, OnSeasonEnded);
         listening = true;
     }
 
@@ -44,7 +46,7 @@ public abstract class VipTourneyDialog : Dialog
 
     protected void StopListening()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(VipTourneyConstants.ENDED, OnSeasonEnded);
+        if (listening && NotificationCenter.exists) observing.StopObserving();
         listening = false;
     }
 

@@ -10,6 +10,8 @@ namespace korvo;
 /// <summary>The hall of fame: one block per finished season, the latest first, its row's left padding taken from the data file by the number of seasons.</summary>
 public class VipTourneyHOFScalibityDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SOUND = VipTourneyConstants.HOF_DIALOG_AUDIO;
 
     [RuntimeScriptField] public Button? closeButton;
@@ -36,7 +38,7 @@ public class VipTourneyHOFScalibityDialog : Dialog
                 if (RuntimeAddedScript.AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.HOF_ENTRY_PREFAB, scalibilityParent), nameof(VipTourneyHOFScalibilityObject)) is VipTourneyHOFScalibilityObject block
                     && hallOfFameEntries![n - 1] is { } season)
                     block.SetUp(n, season);
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, OnEnded);
+        observing.Observe(VipTourneyConstants.ENDED, OnEnded);
         listening = true;
     }
 
@@ -51,7 +53,7 @@ public class VipTourneyHOFScalibityDialog : Dialog
 
     void StopListening()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(VipTourneyConstants.ENDED, OnEnded);
+        if (listening && NotificationCenter.exists) observing.StopObserving();
         listening = false;
     }
 

@@ -8,6 +8,8 @@ namespace korvo;
 /// <summary>The event's rules; before the first-time lobby was seen its button opens the lobby, which then plays its introduction.</summary>
 public class ZodedAZizerInfoDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SOURCE_ICON = "icon_click", SOURCE_FTUE = "FTUE";
 
     [RuntimeScriptField] public Button? ctaButton;
@@ -21,7 +23,7 @@ public class ZodedAZizerInfoDialog : Dialog
         base.Start();
         RegisterButtonClick(ctaButton, OnCTAClick);
         ZodedAZizerManager.instance?.zodedAZizerAudioManager?.PlayMOTD2Sound();
-        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = true;
     }
 
@@ -56,7 +58,7 @@ public class ZodedAZizerInfoDialog : Dialog
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
+        if (listening && NotificationCenter.exists) observing.StopObserving();
         listening = false;
     }
 }

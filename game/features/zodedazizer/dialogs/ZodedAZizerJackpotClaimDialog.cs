@@ -9,6 +9,8 @@ namespace korvo;
 /// <summary>The jackpot won: its coins count up; they were already credited when the wheel's reply came.</summary>
 public class ZodedAZizerJackpotClaimDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string PARAM_COINS = "jackpotCoins";
 
     [RuntimeScriptField] public Button? ctaButton;
@@ -46,7 +48,7 @@ public class ZodedAZizerJackpotClaimDialog : Dialog
         RegisterButtonClick(ctaButton, OnCloseClick);
         SetupText();
         ZodedAZizerManager.instance?.zodedAZizerAudioManager?.PlayJackpotRewardSound();
-        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = true;
     }
 
@@ -82,7 +84,7 @@ public class ZodedAZizerJackpotClaimDialog : Dialog
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
+        if (listening && NotificationCenter.exists) observing.StopObserving();
         listening = false;
     }
 }

@@ -9,6 +9,8 @@ namespace korvo;
 /// <summary>The event's introduction: its three wheels unlocked with their wedges and the jackpot on offer; closing it leads to the rules.</summary>
 public class ZodedAZizerMOTDDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     const long JACKPOT_ROUNDING = 10_000_000;
 
     [RuntimeScriptField] public Button? closeButton;
@@ -29,7 +31,7 @@ public class ZodedAZizerMOTDDialog : Dialog
         foreach (var host in new[] { wheel1, wheel2, wheel3 })
             if (RuntimeAddedScript.AttachScript(host, nameof(LobbyWheel)) is LobbyWheel wheel) wheels.Add(wheel);
         SetupWheels();
-        if (!listening) NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
+        if (!listening) observing.Observe(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
         listening = true;
     }
 
@@ -76,7 +78,7 @@ public class ZodedAZizerMOTDDialog : Dialog
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_EVENT_TIMER_END, OnEventEnd);
+        if (listening && NotificationCenter.exists) observing.StopObserving();
         listening = false;
         base.OnDestroy();
     }

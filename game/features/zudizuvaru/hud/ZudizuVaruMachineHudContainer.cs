@@ -16,21 +16,15 @@ public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
 
     public bool hudAttached { get; private set; }
 
-    bool listening;
+    readonly ObservedNotifications observing = new();
 
     protected override void Start()
     {
-        listening = true;
-        foreach (var name in ShowTriggers) NotificationCenter.instance.AddObserver(name, OnShowTrigger);
+        foreach (var name in ShowTriggers) observing.Observe(name, OnShowTrigger);
         TryToShowHud();
     }
 
-    protected override void OnDestroy()
-    {
-        if (!listening || !NotificationCenter.exists) return;
-        foreach (var name in ShowTriggers) NotificationCenter.instance.RemoveObserver(name, OnShowTrigger);
-        listening = false;
-    }
+    protected override void OnDestroy() => observing.StopObserving();
 
     void OnShowTrigger(INotification? _) => TryToShowHud();
 

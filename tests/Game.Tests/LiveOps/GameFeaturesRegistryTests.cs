@@ -1,0 +1,58 @@
+using System.Reflection;
+using Features;
+using Korvo.Game.Tests.Loading;
+using Newtonsoft.Json.Linq;
+
+namespace Korvo.Game.Tests.LiveOps;
+
+/// <summary>
+/// The features' registry against the game's managers: every manager that takes a shared moment is registered, once,
+/// and the registry hands the moments out in the order the managers used to observe them (the main scene's).
+/// </summary>
+public sealed class GameFeaturesRegistryTests
+{
+    static readonly string[] Moments = ["TakeFirstLobbyEntry", "TakeRestart", "TakeBonusGameEnter", "TakeBonusGameExit"];
+
+    static Type ManagerOf(IGameFeature feature)
+    {
+        for (var type = feature.GetType(); type is not null; type = type.BaseType)
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ManagedFeature<>)) return type.GetGenericArguments()[0];
+        throw new InvalidOperationException(feature.GetType().Name + " has no manager");
+    }
+
+    static bool TakesAMoment(Type type) =>
+        Moments.Any(m => type.GetMethod(m, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly) is not null);
+
+    static bool IsFeatureManager(Type type)
+    {
+        for (var b = type.BaseType; b is not null; b = b.BaseType)
+            if (b.IsGenericType && b.GetGenericTypeDefinition() == typeof(SeasonFeatureManager<>)) return true;
+        return false;
+    }
+
+    [Fact]
+    public void Every_manager_that_takes_a_shared_moment_is_registered_once()
+    {
+        var registered = GameFeatures.SessionOrder.Select(ManagerOf).ToList();
+        Assert.Equal(registered.Count, registered.Distinct().Count());
+        var taking = typeof(GameFeatures).Assembly.GetTypes().Where(t => !t.IsAbstract && IsFeatureManager(t) && TakesAMoment(t)).ToHashSet();
+        Assert.Equal(taking.OrderBy(t => t.FullName), registered.OrderBy(t => t.FullName));
+        // A feature with both a manager and a part of the spin reply is one object in both lists.
+        foreach (var feature in GameFeatures.All.Where(f => f.GetType().BaseType is { IsGenericType: true }))
+            Assert.Contains(feature, GameFeatures.SessionOrder);
+    }
+
+    [Fact]
+    public void The_registry_keeps_the_order_the_managers_start_listening_in_the_main_scene()
+    {
+        var scene = JToken.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "resources", "Scenes", "Main.json")));
+        var sceneOrder = scene.SelectTokens("$..components[*].type").Select(t => (string)t!).ToList();
+        var registered = GameFeatures.SessionOrder.Select(ManagerOf).ToList();
+        // The collections' manager listens from its wake, before the scene starts the others.
+        Assert.Equal(typeof(Features.Collections.CollectionsManager), registered[0]);
+        var rest = registered.Skip(1).ToList();
+        var positions = rest.Select(t => sceneOrder.IndexOf(t.FullName!)).ToList();
+        Assert.DoesNotContain(-1, positions);
+        Assert.Equal(positions.Order(), positions);
+    }
+}
