@@ -11,7 +11,7 @@ namespace Varnog.EndToEnd.Tests;
 /// Each coin pack the store shows must grant what the server grants: the game's product lookup over the content it
 /// loaded and the server's own pricing over the same content agree for every product and a table of player states.
 /// </summary>
-public class StorePricingContractTests
+public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedGame>
 {
     public sealed record Case(
         string Name,
@@ -81,11 +81,17 @@ public class StorePricingContractTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task Every_content_product_grants_the_coins_and_vip_points_the_server_grants(Case c)
+    public Task Every_content_product_grants_the_coins_and_vip_points_the_server_grants(Case c) =>
+        // No case steps the game, and each sets every value the comparison reads (putting back the lookups and
+        // campaigns it swapped): one booted lobby serves them all.
+        lobby.RunAsync(() => GameHarness.StartAsync(new GameHarnessOptions { Render = false }), game =>
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        }, game => Compare(game, c));
+
+    static void Compare(GameHarness game, Case c)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var front = GlobalGameData.instance!.storeFront!;
         var pricing = new StorePricing(StoreCatalogue.Load(game.Server.Content));
         Assert.NotEmpty(pricing.Catalogue.Products);

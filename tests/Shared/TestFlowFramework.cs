@@ -20,7 +20,47 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
     /// tests, not the tests under way: an async test that awaits gives its thread to the next one, so without places
     /// every class of an assembly can be under way at once.
     /// </summary>
-    protected virtual SemaphoreSlim? PlacesFor(ITestCollection collection) => null;
+    protected virtual Places? PlacesFor(ITestCollection collection) => null;
+
+    /// <summary>
+    /// A bound on the test cases under way. A place that comes free goes to the waiting case whose class has the most
+    /// cases still to end (first come among equals): a class runs its cases one after another, and with the places
+    /// handed out in turn every class got one case through per round, so the classes of many cases were the ones left
+    /// at the end, each running alone while the other places stood idle.
+    /// </summary>
+    public sealed class Places(int count)
+    {
+        readonly object _gate = new();
+        readonly PriorityQueue<TaskCompletionSource, (int, long)> _waiting = new();
+        int _free = count;
+        long _arrivals;
+
+        /// <summary>Waits for a place for a case of a class that has <paramref name="casesLeft"/> cases still to end, this one included.</summary>
+        public Task WaitAsync(int casesLeft)
+        {
+            lock (_gate)
+            {
+                if (_free > 0)
+                {
+                    _free--;
+                    return Task.CompletedTask;
+                }
+                var turn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                _waiting.Enqueue(turn, (-casesLeft, _arrivals++));
+                return turn.Task;
+            }
+        }
+
+        public void Release()
+        {
+            TaskCompletionSource? next;
+            lock (_gate)
+            {
+                if (!_waiting.TryDequeue(out next, out _)) _free++;
+            }
+            next?.SetResult();
+        }
+    }
 
     /// <summary>
     /// The lines <paramref name="collection"/>'s test methods run in: with one (the default) its classes and their
@@ -32,7 +72,7 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink, PlacesFor, LinesFor);
 
-    sealed class Executor(AssemblyName name, ISourceInformationProvider sources, IMessageSink diagnostics, Func<ITestCollection, SemaphoreSlim?> placesFor,
+    sealed class Executor(AssemblyName name, ISourceInformationProvider sources, IMessageSink diagnostics, Func<ITestCollection, Places?> placesFor,
         Func<ITestCollection, int> linesFor)
         : XunitTestFrameworkExecutor(name, sources, diagnostics)
     {
@@ -45,7 +85,7 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
     }
 
     sealed class AssemblyRunner(ITestAssembly assembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
-        IMessageSink execution, ITestFrameworkExecutionOptions options, Func<ITestCollection, SemaphoreSlim?> placesFor, Func<ITestCollection, int> linesFor)
+        IMessageSink execution, ITestFrameworkExecutionOptions options, Func<ITestCollection, Places?> placesFor, Func<ITestCollection, int> linesFor)
         : XunitTestAssemblyRunner(assembly, testCases, diagnostics, execution, options)
     {
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
@@ -67,7 +107,7 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
     }
 
     sealed class CollectionRunner(ITestCollection collection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
-        IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel, SemaphoreSlim? places, SemaphoreSlim? lines)
+        IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator, CancellationTokenSource cancel, Places? places, SemaphoreSlim? lines)
         : XunitTestCollectionRunner(collection, testCases, diagnostics, bus, orderer, aggregator, cancel)
     {
         protected override Task<RunSummary> RunTestClassesAsync() => lines is null
@@ -83,9 +123,12 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
 
     sealed class ClassRunner(ITestClass testClass, IReflectionTypeInfo @class, IEnumerable<IXunitTestCase> testCases,
         IMessageSink diagnostics, IMessageBus bus, ITestCaseOrderer orderer, ExceptionAggregator aggregator,
-        CancellationTokenSource cancel, IDictionary<Type, object> collectionFixtures, SemaphoreSlim? places, SemaphoreSlim? lines)
+        CancellationTokenSource cancel, IDictionary<Type, object> collectionFixtures, Places? places, SemaphoreSlim? lines)
         : XunitTestClassRunner(testClass, @class, testCases, diagnostics, bus, orderer, aggregator, cancel, collectionFixtures)
     {
+        // The class's cases not yet ended, which ranks its next case for a place.
+        readonly CasesLeft casesLeft = new() { Count = testCases.Count() };
+
         protected override Task<RunSummary> RunTestMethodsAsync()
         {
             if (lines is null) return base.RunTestMethodsAsync();
@@ -98,12 +141,12 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
         protected override Task<RunSummary> RunTestMethodAsync(ITestMethod testMethod, IReflectionMethodInfo method,
             IEnumerable<IXunitTestCase> testCases, object[] constructorArguments) =>
             new MethodRunner(testMethod, Class, method, testCases, DiagnosticMessageSink, MessageBus,
-                new ExceptionAggregator(Aggregator), CancellationTokenSource, constructorArguments, places, lines).RunAsync();
+                new ExceptionAggregator(Aggregator), CancellationTokenSource, constructorArguments, places, casesLeft, lines).RunAsync();
     }
 
     sealed class MethodRunner(ITestMethod testMethod, IReflectionTypeInfo @class, IReflectionMethodInfo method,
         IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics, IMessageBus bus, ExceptionAggregator aggregator,
-        CancellationTokenSource cancel, object[] constructorArguments, SemaphoreSlim? places, SemaphoreSlim? lines)
+        CancellationTokenSource cancel, object[] constructorArguments, Places? places, CasesLeft casesLeft, SemaphoreSlim? lines)
         : XunitTestMethodRunner(testMethod, @class, method, testCases, diagnostics, bus, aggregator, cancel, constructorArguments)
     {
         // A method of a collection run in lines holds its line through all its cases. It begins on a thread of its
@@ -128,15 +171,21 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
         {
             Varnog.Engine.EngineCore.BeginFlow();
             if (places is null) return await base.RunTestCaseAsync(testCase);
-            await places.WaitAsync();
+            await places.WaitAsync(Volatile.Read(ref casesLeft.Count));
             try
             {
                 return await base.RunTestCaseAsync(testCase);
             }
             finally
             {
+                Interlocked.Decrement(ref casesLeft.Count);
                 places.Release();
             }
         }
+    }
+
+    sealed class CasesLeft
+    {
+        public int Count;
     }
 }

@@ -14,10 +14,10 @@ namespace Varnog.EndToEnd.Tests.Support;
 public sealed class EndToEndFramework(IMessageSink messageSink) : Varnog.Tests.Support.TestFlowFramework(messageSink)
 {
     static readonly int PlaceCount = Math.Max(2, Environment.ProcessorCount / 2);
-    static readonly SemaphoreSlim Places = new(PlaceCount, PlaceCount);
+    static readonly Places Bound = new(PlaceCount);
 
-    protected override SemaphoreSlim? PlacesFor(ITestCollection collection) =>
-        collection.CollectionDefinition is null ? Places : null;
+    protected override Places? PlacesFor(ITestCollection collection) =>
+        collection.CollectionDefinition is null ? Bound : null;
 
     static readonly int WindowLines = Math.Clamp(Environment.ProcessorCount / 5, 1, 3);
 

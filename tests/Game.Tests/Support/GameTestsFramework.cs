@@ -11,7 +11,7 @@ namespace Korvo.Game.Tests.Support;
 public sealed class GameTestsFramework(IMessageSink messageSink) : Varnog.Tests.Support.TestFlowFramework(messageSink)
 {
     static readonly int PlaceCount = Environment.ProcessorCount * 2;
-    static readonly SemaphoreSlim Places = new(PlaceCount, PlaceCount);
+    static readonly Places Bound = new(PlaceCount);
 
-    protected override SemaphoreSlim? PlacesFor(ITestCollection collection) => Places;
+    protected override Places? PlacesFor(ITestCollection collection) => Bound;
 }

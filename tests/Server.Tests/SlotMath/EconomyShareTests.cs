@@ -106,18 +106,73 @@ public class EconomyShareTests
         }
     }
 
-    /// <summary>Every row of the documented table, each with a seed of its own.</summary>
-    public static TheoryData<string, string, ulong> DocumentedRowsWithSeeds()
+    /// <summary>The parts the documented rows are run in: row i in part i mod <see cref="Parts"/>.</summary>
+    const int Parts = 6;
+
+    /// <summary>Every row of the documented table, each with a seed of its own, or only those of one part.</summary>
+    public static TheoryData<string, string, ulong> DocumentedRowsWithSeeds(int? part = null)
     {
         var data = new TheoryData<string, string, ulong>();
         ulong seed = 1;
-        foreach (var row in DocumentedRows()) data.Add(row.Machine, row.Bet, seed++);
+        foreach (var row in DocumentedRows())
+        {
+            if (part is not { } only || (int)((seed - 1) % Parts) == only) data.Add(row.Machine, row.Bet, seed);
+            seed++;
+        }
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(DocumentedRowsWithSeeds))]
-    public async Task A_short_seeded_run_lands_within_three_standard_errors_of_each_documented_share(string machineId, string bet, ulong seed)
+    // The rows share nothing (each a server of its own): a class's cases run one after another, so the table is run in
+    // parts, each a class of its own beside the others, instead of thirty long runs in a line at the project's end.
+    [Part(0)] public sealed class Part0 : SeededRuns;
+
+    [Part(1)] public sealed class Part1 : SeededRuns;
+
+    [Part(2)] public sealed class Part2 : SeededRuns;
+
+    [Part(3)] public sealed class Part3 : SeededRuns;
+
+    [Part(4)] public sealed class Part4 : SeededRuns;
+
+    [Part(5)] public sealed class Part5 : SeededRuns;
+
+    [AttributeUsage(AttributeTargets.Class)]
+    sealed class PartAttribute(int index) : Attribute
+    {
+        public int Index { get; } = index;
+    }
+
+    /// <summary>The documented rows of the part its test class is marked with.</summary>
+    sealed class RowsOfThePartAttribute : Xunit.Sdk.DataAttribute
+    {
+        public override IEnumerable<object[]> GetData(System.Reflection.MethodInfo testMethod) =>
+            DocumentedRowsWithSeeds(RowPart(testMethod.ReflectedType!));
+    }
+
+    static int RowPart(Type runs) =>
+        runs.GetCustomAttributes(typeof(PartAttribute), false).Cast<PartAttribute>().Single().Index;
+
+    [Fact]
+    public void The_parts_hold_every_documented_row_once()
+    {
+        Type[] parts = [typeof(Part0), typeof(Part1), typeof(Part2), typeof(Part3), typeof(Part4), typeof(Part5)];
+        Assert.Equal(Enumerable.Range(0, Parts), parts.Select(RowPart));
+        var all = DocumentedRowsWithSeeds().Select(r => string.Join("/", r)).ToList();
+        var split = parts.SelectMany(p => DocumentedRowsWithSeeds(RowPart(p))).Select(r => string.Join("/", r)).ToList();
+        Assert.NotEmpty(all);
+        Assert.Equal(all.Order(StringComparer.Ordinal), split.Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>A part of the documented table's rows (the part its class is marked with), each run as before.</summary>
+    public abstract class SeededRuns
+    {
+        [Theory]
+        [RowsOfThePart]
+        public Task A_short_seeded_run_lands_within_three_standard_errors_of_each_documented_share(string machineId, string bet, ulong seed) =>
+            ShortSeededRun(machineId, bet, seed);
+    }
+
+    static async Task ShortSeededRun(string machineId, string bet, ulong seed)
     {
         const int spins = 2_000;
         var row = DocumentedRows().Single(r => r.Machine == machineId && r.Bet == bet);
