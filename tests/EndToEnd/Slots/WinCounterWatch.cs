@@ -29,12 +29,22 @@ public class WinCounterWatch : Behaviour
     /// <summary>The different amounts the counters of that name showed.</summary>
     public IReadOnlyCollection<long> Seen(string name) => amounts.TryGetValue(name, out var seen) ? seen : [];
 
-    /// <summary>Asserts that the counter of that name was seen counting (two amounts or more), every text of it read, none going down.</summary>
-    public void AssertCounted(string name)
+    /// <summary>
+    /// Asserts that the counter of that name was seen counting (two amounts or more), every text of it read, none going
+    /// down, or only back to 0 when each new count starts from there.
+    /// </summary>
+    public void AssertCounted(string name, bool restartsFromZero = false)
     {
-        Assert.Empty(drops);
+        AssertNoDrops(restartsFromZero);
         Assert.Empty(unreadable);
         Assert.True(Seen(name).Count >= 2, "the counter " + name + " was seen with " + (Seen(name).Count == 0 ? "no amount" : string.Join(", ", Seen(name))));
+    }
+
+    /// <summary>No counter went down, or, when each new count starts from 0, none went down to anything but 0.</summary>
+    public void AssertNoDrops(bool restartsFromZero = false)
+    {
+        if (restartsFromZero) Assert.All(drops, d => Assert.EndsWith(" -> 0", d, StringComparison.Ordinal));
+        else Assert.Empty(drops);
     }
 
     static readonly System.Text.RegularExpressions.Regex PlainAmount = new(@"^(\d{1,3}(,\d{3})+|\d+)$");
