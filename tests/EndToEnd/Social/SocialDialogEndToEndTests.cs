@@ -218,7 +218,7 @@ public class SocialDialogEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { onHideDoneCalled: false } m && m.gameObject.activeInHierarchy, "the message", 300);
         var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
         Assert.Equal("No Friends Selected", message.headlineLabel!.text);
-        Assert.False(SocialDialog.instance is { } open && open != null);
+        Assert.True(dialog.onHideDoneCalled);
 
         message.Cancel();
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog left", 300);
