@@ -395,6 +395,32 @@ public sealed partial class CollectionsTests : IDisposable
     void StepWhile(Func<bool> condition) => bed.Host.StepUntil(() => !condition(), Varnog.Engine.Hosting.HeadlessHost.DefaultDelta);
 
     [Fact]
+    public void A_profile_picture_is_asked_of_the_graph_at_the_ids_picture_path()
+    {
+        using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
+        var png = new Varnog.Engine.Rendering.Texture(2, 2, new byte[16]).EncodeToPNG();
+        server.On("/graph/ann/picture", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, Bytes: png, Headers: new() { ["Content-Type"] = "image/png" }));
+        var previousUrls = GlobalGameData.instance!.externalUrls;
+        GlobalGameData.instance.externalUrls = new Urls { facebookGraph = server.BaseUrl + "/graph/" };
+        try
+        {
+            var manager = Make<ProfilePictureManager>();
+            var image = new GameObject("picture").AddComponent<Varnog.Engine.UI.Image>();
+            made.Add(image.gameObject);
+            manager.SetProfileImageAsync("ann", image);
+            Korvo.Game.Tests.Requests.LoopbackWait.StepUntil(bed.Host, () => image.sprite is not null || server.Requests.Count > 1);
+
+            var asked = Assert.Single(server.Requests);
+            Assert.Equal(("/graph/ann/picture", ""), (asked.Path, asked.Query.TrimStart('?')));
+            Assert.Same(manager.mProfilePicCache["ann"], image.sprite!.texture);
+        }
+        finally
+        {
+            GlobalGameData.instance.externalUrls = previousUrls;
+        }
+    }
+
+    [Fact]
     public void A_profile_picture_is_downloaded_once_per_id_and_a_failed_download_is_neither_cached_nor_shown()
     {
         var pictures = Path.Combine(Path.GetTempPath(), "collect-pictures-" + Guid.NewGuid().ToString("N"));
@@ -406,7 +432,7 @@ public sealed partial class CollectionsTests : IDisposable
             File.WriteAllBytes(Path.Combine(pictures, "good.png"), png.EncodeToPNG());
             File.WriteAllText(Path.Combine(pictures, "bad.png"), "not a picture");
             int asked = 0;
-            ProfilePictureManager.pictureAddress = (id, _, _) => { asked++; return new Uri(Path.Combine(pictures, id + ".png")).AbsoluteUri; };
+            ProfilePictureManager.pictureAddress = id => { asked++; return new Uri(Path.Combine(pictures, id + ".png")).AbsoluteUri; };
             var manager = Make<ProfilePictureManager>();
             var image = new GameObject("picture").AddComponent<Varnog.Engine.UI.Image>();
             made.Add(image.gameObject);
