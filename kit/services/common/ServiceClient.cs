@@ -179,14 +179,26 @@ public class ServiceClient : ServiceClientCommon
     }
 
     /// <summary>
-    /// Completes with true when the time-out passes first, measured by the kit's delay on the dispatcher; a late
-    /// reply is ignored, and the request is not cancelled.
+    /// Completes with true when the time-out passes first. The timer runs on the settings' dispatcher, so a
+    /// manual dispatcher's clock decides; a late reply is ignored, and the request is not cancelled.
     /// </summary>
     static Task<bool> WaitWithTimeout(Task<WebResult> send, TimeSpan timeout, ThreadDispatcherBase? dispatcher)
     {
-        var decided = new TaskCompletionSource<bool>();
-        send.CallbackWithTimeout((_, timedOut) => decided.TrySetResult(timedOut), timeout, dispatcher);
-        return decided.Task;
+        if (timeout.TotalSeconds <= 0) return send.Callback(_ => false);
+        if (dispatcher is null)
+        {
+            var decided = new TaskCompletionSource<bool>();
+            send.CallbackWithTimeout((_, timedOut) => decided.TrySetResult(timedOut), timeout);
+            return decided.Task;
+        }
+        var outcome = new TaskCompletionSource<bool>();
+        var timer = dispatcher.StartTimer(timeout, () => outcome.TrySetResult(true));
+        send.Callback(_ =>
+        {
+            timer?.Cancel();
+            outcome.TrySetResult(false);
+        });
+        return outcome.Task;
     }
 
     void CheckSessionExpired(int requestId, ServiceClientResult<string> result)
