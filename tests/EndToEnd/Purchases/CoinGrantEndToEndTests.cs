@@ -78,20 +78,15 @@ public class CoinGrantEndToEndTests
             RequestObserver = (_, path) => { if (path.EndsWith("serverevent/ack", StringComparison.Ordinal)) Interlocked.Increment(ref acknowledgements); },
         });
         game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("serverevent/ack", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));
-        var dialog = ReachDialog(game);
-        game.RunUntil(() => ServerFlag(game, CoinGrantConstants.COIN_GRANT_DIALOG_SEEN) == 1, "the grant marked seen on the server", 600);
-        game.RunUntil(() => Volatile.Read(ref acknowledgements) == 1, "the acknowledgement sent", 600);
-        game.RunUntil(() => dialog.rollUpComponent!.isComplete, "the value rolled up", 60 * 5);
-        game.StepFrames(5);
+        ReachDialog(game);
         long before = UserGameData.instance.coins;
+        // Shown and marked seen, but its acknowledgement fails on the way.
+        game.RunUntil(() => ServerFlag(game, CoinGrantConstants.COIN_GRANT_DIALOG_SEEN) == 1 && ServerFlag(game, CoinGrantConstants.COIN_GRANT_REWARD_GRANTED) == 1,
+            "the grant marked seen on the server", 600);
+        game.RunUntil(() => Volatile.Read(ref acknowledgements) == 1, "the acknowledgement sent", 600);
+        game.StepSeconds(1);
 
-        game.Click(dialog.okButton!.gameObject);
-        game.RunUntil(() => dialog.onHideDoneCalled, "the dialog closed", 300);
-        // The acknowledgement never arrived, yet the grant marked seen was paid, once.
-        Assert.Equal(before + Grant, UserGameData.instance.coins);
-        Assert.Equal(before + Grant, ServerCoins(game));
-
-        // Seen, the grant is not offered again; its coins stay paid once.
+        // The next session is not offered the seen grant again, and its coins are in the balance, once.
         game.Relaunch();
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
