@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Vantrel.Core.Net;
 using Vantrel.Core.Platform;
+using Vantrel.Core.Tasks;
 using Vantrel.Core.Util;
 using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Services.Common;
@@ -172,6 +173,9 @@ public sealed class ClientHarness : IDisposable
     public ClientHarness(Action<ServicesSettings.Builder>? configure = null, Platform platform = Platform.Android)
     {
         Dispatcher = new ManualThreadDispatcher(true, Timers, new ManualHeartBeatFactory());
+        // The service time-out is the kit's delay on the platform's clock: step that clock with the dispatcher's timers.
+        _previousClock = TaskUtil.PlatformTime;
+        TaskUtil.PlatformTime = new MockTimerClock(Timers);
         var builder = new ServicesSettings.Builder
         {
             VantrelAppId = "varnog",
@@ -185,6 +189,8 @@ public sealed class ClientHarness : IDisposable
         Device = new TestDevice(platform);
         Client = new ServiceClient(Web, Settings, Device);
     }
+
+    readonly TimeProvider _previousClock;
 
     public MockTimerFactory Timers { get; } = new();
 
@@ -213,5 +219,6 @@ public sealed class ClientHarness : IDisposable
     {
         Client.Dispose();
         Dispatcher.Dispose();
+        TaskUtil.PlatformTime = _previousClock;
     }
 }
