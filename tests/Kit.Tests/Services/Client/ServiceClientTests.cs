@@ -291,6 +291,32 @@ public sealed class ServiceClientTests : IDisposable
     }
 
     [Fact]
+    public void A_reply_that_breaks_while_it_is_read_fails_the_request()
+    {
+        var pending = _h.Client.RequestString("x", WebMethod.Post, "{}");
+        _h.Web.Last.Reply(new UnreadableResponse());
+        Assert.True(pending.IsFaulted);
+        Assert.Equal("unreadable", pending.Exception!.InnerException!.Message);
+    }
+
+    sealed class UnreadableResponse : IWebResponse
+    {
+        public string? Text => throw new InvalidDataException("unreadable");
+
+        public byte[]? Bytes => null;
+
+        public int Status => 200;
+
+        public Dictionary<string, string>? Headers => new();
+
+        public HtmlStatus HtmlStatus => HtmlStatus.Ok;
+
+        public HtmlStatusCategory HtmlStatusCategory => HtmlStatusCategory.Success;
+
+        public string? GetHeader(string headerName) => null;
+    }
+
+    [Fact]
     public async Task Transport_outcomes_map_onto_transport_errors()
     {
         var faulted = _h.Client.RequestString("a", WebMethod.Post, "{}");

@@ -93,6 +93,8 @@ public sealed class FakeWebRequest : WebRequestBase
             : new WebResult(this, response, status >= 500, WebError.Status, "HTTP " + status));
     }
 
+    public void Reply(IWebResponse response) => _outcome.TrySetResult(new WebResult(this, response));
+
     public void Fail(WebError error, bool retryable = true) => _outcome.TrySetResult(new WebResult(this, null, retryable, error, error.ToString()));
 
     public void Throw(Exception e) => _outcome.TrySetException(e);
