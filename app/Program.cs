@@ -207,7 +207,7 @@ try
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
                     frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN
                     : MachinePlay.Spinning ? FramePhases.SPIN : MachinePlay.Ready ? FramePhases.READY : null,
-                    () => FrameWork(window.LastFrameSpans));
+                    () => FrameWork(window.LastFrameSpans), window.LastFrameWork);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
