@@ -35,7 +35,7 @@ if (options.ShowHelp)
 // start and the window's opening, none of which it needs, instead of after them.
 var startClock = options.FrameTimes ? new StartClock() : null;
 // Which methods the main thread still compiles after the hand-over, named (costs the start a little: for checks).
-if (startClock is not null && Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") == "1")
+if (startClock is not null && Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") is "1" or "all")
     startClock.WatchCompiles([typeof(StartClock).Assembly, typeof(korvo.GameScenes).Assembly, typeof(Vantrel.Core.Tasks.EngineTaskUtil).Assembly,
         typeof(EngineCore).Assembly, typeof(LocalServer).Assembly]);
 if (StartsGame(options)) StartScreen.PrepareGlyphsAhead();

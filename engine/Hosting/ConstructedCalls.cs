@@ -64,6 +64,17 @@ internal static class ConstructedCalls
                 // its other methods called through interfaces, which no body names: they are compiled with its constructor.
                 if (callee is ConstructorInfo && callee.DeclaringType is { IsConstructedGenericType: true } made && shipped?.Invoke(callee) == true && Made.TryAdd(made, 0))
                     prepared += EngineWarmup.PrepareMethodsOf(made);
+                // So has a framework collection over one of the game's values (a dictionary keyed by an enum, a list of
+                // structs): what the game calls by name is compiled above, but the collection's own helpers (its
+                // resizing, its look-up, its enumerator through IEnumerable) and the default comparer it asks for
+                // were compiled on the main thread at their first use in a frame, most of the libraries' code there.
+                if (callee is ConstructorInfo && shipped is not null && callee.DeclaringType is { IsConstructedGenericType: true } collection
+                    && !shipped(callee) && IsCollection(collection) && Made.TryAdd(collection, 0))
+                    prepared += PrepareWhole(collection);
+                // The default comparer of a value it is over (a property setter's check for a change, a dictionary's
+                // keys) is the framework's class made for that value at its first use, and compiled then.
+                foreach (var value in inst.Select(Type.GetTypeFromHandle).Where(static a => a is { IsValueType: true, ContainsGenericParameters: false }))
+                    prepared += PrepareDefaultComparersOf(value!);
                 // A class's type initialiser runs at its first use, which no body names: the first list of a kind of
                 // value made in a frame compiled its initialiser there.
                 if (callee.DeclaringType is { IsConstructedGenericType: true } of && Met.TryAdd(of, 0) && of.TypeInitializer is { } initialiser)
@@ -204,6 +215,118 @@ internal static class ConstructedCalls
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or NotSupportedException or InvalidOperationException)
         {
             return null;
+        }
+    }
+
+    // The framework's collections whose helpers the game's own use leaves to their first call: those of
+    // System.Collections.Generic (the list, the dictionary, the sets and their sorted kinds, the queue, the stack).
+    static bool IsCollection(Type type) =>
+        type.Namespace == "System.Collections.Generic" && type.GetGenericArguments().Any(static a => a.IsValueType)
+        && type.GetInterfaces().Any(static i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IEnumerable<>));
+
+    /// <summary>
+    /// Compiles <paramref name="collection"/>'s methods, those of the classes it nests over the same type arguments
+    /// (its enumerators, a dictionary's key and value views) and the default comparers of its type arguments that
+    /// are values: the comparer classes the runtime picks for them (for an enum, an equatable or a comparable
+    /// value) are the framework's own, found by name, so on a framework without them only the rest is compiled.
+    /// </summary>
+    internal static int PrepareWhole(Type collection)
+    {
+        var prepared = PrepareFillingOf(collection);
+        var arguments = collection.GetGenericArguments();
+        foreach (var nested in collection.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length || !nested.Name.Contains("Enumerator", StringComparison.Ordinal)) continue;
+            try
+            {
+                prepared += EngineWarmup.PrepareMethodsOf(nested.MakeGenericType(arguments));
+            }
+            catch (ArgumentException)
+            {
+                // A nested class with constraints of its own the arguments do not meet: its first use compiles it.
+            }
+        }
+        foreach (var value in arguments.Where(static a => a.IsValueType && !a.ContainsGenericParameters)) prepared += PrepareDefaultComparersOf(value);
+        return prepared;
+    }
+
+    // What making, filling, reading and walking a collection call (a serialiser's filling goes through the
+    // interfaces' Add and indexer), with the helpers those call: compiling every method of every such collection
+    // made the list the title waits for two thirds longer for methods no start calls.
+    static readonly HashSet<string> Filling = new(StringComparer.Ordinal)
+    {
+        ".ctor", ".cctor", "Add", "set_Item", "get_Item", "TryGetValue", "ContainsKey", "Contains", "Remove", "TryAdd", "get_Count", "GetEnumerator",
+        "System.Collections.IList.Add", "System.Collections.IDictionary.set_Item", "System.Collections.IList.get_IsFixedSize",
+        "System.Collections.IDictionary.Add", "System.Collections.ICollection.CopyTo",
+    };
+
+    static int PrepareFillingOf(Type collection)
+    {
+        var prepared = 0;
+        var seen = new ConcurrentDictionary<MethodBase, byte>();
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var instantiation = collection.GetGenericArguments().Select(static a => a.TypeHandle).ToArray();
+        foreach (var m in collection.GetMethods(declared).Cast<MethodBase>().Concat(collection.GetConstructors(declared)))
+        {
+            if (m.ContainsGenericParameters || !Filling.Contains(m.Name) && !m.Name.EndsWith(".GetEnumerator", StringComparison.Ordinal)) continue;
+            try
+            {
+                EngineWarmup.Compile(m, instantiation);
+                prepared++;
+                prepared += Prepare(m, seen, 2, CancellationToken.None);
+            }
+            catch (Exception)
+            {
+                // Its first call compiles it, as before.
+            }
+        }
+        return prepared;
+    }
+
+    static int PrepareDefaultComparersOf(Type value)
+    {
+        var prepared = 0;
+        foreach (var comparer in DefaultComparersOf(value))
+            if (Made.TryAdd(comparer, 0)) prepared += EngineWarmup.PrepareMethodsOf(comparer);
+        return prepared;
+    }
+
+    /// <summary>
+    /// Compiles the framework collections over values that <paramref name="type"/>'s fields hold, each whole once
+    /// (see <see cref="PrepareWhole"/>): a serialiser fills them through their interfaces, which no body of ours names.
+    /// </summary>
+    public static int PrepareFieldCollectionsOf(Type type)
+    {
+        var prepared = 0;
+        foreach (var field in type.GetFields(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var held = field.FieldType;
+            if (held.IsConstructedGenericType && !held.ContainsGenericParameters && IsCollection(held) && Made.TryAdd(held, 0)) prepared += PrepareWhole(held);
+        }
+        return prepared;
+    }
+
+    /// <summary>The classes behind <c>EqualityComparer&lt;T&gt;.Default</c> and <c>Comparer&lt;T&gt;.Default</c> for a value type.</summary>
+    internal static IEnumerable<Type> DefaultComparersOf(Type value)
+    {
+        yield return typeof(EqualityComparer<>).MakeGenericType(value);
+        yield return typeof(Comparer<>).MakeGenericType(value);
+        var equality = value.IsEnum ? "EnumEqualityComparer`1"
+            : typeof(IEquatable<>).MakeGenericType(value).IsAssignableFrom(value) ? "GenericEqualityComparer`1" : "ObjectEqualityComparer`1";
+        var order = value.IsEnum ? "EnumComparer`1"
+            : typeof(IComparable<>).MakeGenericType(value).IsAssignableFrom(value) ? "GenericComparer`1" : "ObjectComparer`1";
+        foreach (var name in new[] { equality, order })
+        {
+            Type? made = null;
+            try
+            {
+                made = typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic." + name)?.MakeGenericType(value);
+            }
+            catch (ArgumentException)
+            {
+                // Its constraints are not met (a framework that picks otherwise): nothing to compile ahead.
+            }
+            if (made is not null) yield return made;
         }
     }
 
