@@ -260,7 +260,11 @@ internal static class ConstructedCalls
         "System.Collections.IDictionary.Add", "System.Collections.ICollection.CopyTo",
     };
 
-    static int PrepareFillingOf(Type collection)
+    static int PrepareFillingOf(Type collection) => PrepareWithCalls(collection, m => Filling.Contains(m.Name) || m.Name.EndsWith(".GetEnumerator", StringComparison.Ordinal));
+
+    // The methods of a constructed class that pass the filter, each with the generic code it calls three levels down
+    // (a list's Add grows it through two more).
+    static int PrepareWithCalls(Type collection, Func<MethodBase, bool> which)
     {
         var prepared = 0;
         var seen = new ConcurrentDictionary<MethodBase, byte>();
@@ -268,12 +272,12 @@ internal static class ConstructedCalls
         var instantiation = collection.GetGenericArguments().Select(static a => a.TypeHandle).ToArray();
         foreach (var m in collection.GetMethods(declared).Cast<MethodBase>().Concat(collection.GetConstructors(declared)))
         {
-            if (m.ContainsGenericParameters || !Filling.Contains(m.Name) && !m.Name.EndsWith(".GetEnumerator", StringComparison.Ordinal)) continue;
+            if (m.ContainsGenericParameters || m.IsAbstract || !which(m)) continue;
             try
             {
                 EngineWarmup.Compile(m, instantiation);
                 prepared++;
-                prepared += Prepare(m, seen, 2, CancellationToken.None);
+                prepared += Prepare(m, seen, 3, CancellationToken.None);
             }
             catch (Exception)
             {
@@ -287,7 +291,7 @@ internal static class ConstructedCalls
     {
         var prepared = 0;
         foreach (var comparer in DefaultComparersOf(value))
-            if (Made.TryAdd(comparer, 0)) prepared += EngineWarmup.PrepareMethodsOf(comparer);
+            if (Made.TryAdd(comparer, 0)) prepared += PrepareWithCalls(comparer, static _ => true);
         return prepared;
     }
 
