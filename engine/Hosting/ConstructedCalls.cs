@@ -255,15 +255,15 @@ internal static class ConstructedCalls
     // made the list the title waits for two thirds longer for methods no start calls.
     static readonly HashSet<string> Filling = new(StringComparer.Ordinal)
     {
-        ".ctor", ".cctor", "Add", "set_Item", "get_Item", "TryGetValue", "ContainsKey", "Contains", "Remove", "TryAdd", "get_Count", "GetEnumerator",
+        ".ctor", ".cctor", "Add", "Grow", "set_Item", "get_Item", "TryGetValue", "ContainsKey", "Contains", "Remove", "TryAdd", "get_Count", "GetEnumerator",
         "System.Collections.IList.Add", "System.Collections.IDictionary.set_Item", "System.Collections.IList.get_IsFixedSize",
         "System.Collections.IDictionary.Add", "System.Collections.ICollection.CopyTo",
     };
 
     static int PrepareFillingOf(Type collection) => PrepareWithCalls(collection, m => Filling.Contains(m.Name) || m.Name.EndsWith(".GetEnumerator", StringComparison.Ordinal));
 
-    // The methods of a constructed class that pass the filter, each with the generic code it calls three levels down
-    // (a list's Add grows it through two more).
+    // The methods of a constructed class that pass the filter, each with the generic code it calls two levels down
+    // (three made the list half again as long, for the few a list's growth calls: "Grow" is named instead).
     static int PrepareWithCalls(Type collection, Func<MethodBase, bool> which)
     {
         var prepared = 0;
@@ -277,7 +277,7 @@ internal static class ConstructedCalls
             {
                 EngineWarmup.Compile(m, instantiation);
                 prepared++;
-                prepared += Prepare(m, seen, 3, CancellationToken.None);
+                prepared += Prepare(m, seen, 2, CancellationToken.None);
             }
             catch (Exception)
             {
