@@ -463,7 +463,7 @@ public static class EngineWarmup
     static int PrepareConstructedCallsOf(Type type, System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte> seen, Func<MethodBase, bool> shipped,
         CancellationToken cancel)
     {
-        var prepared = ConstructedCalls.PrepareFieldCollectionsOf(type);
+        var prepared = 0;
         foreach (var m in CompiledMethodsOf(type))
         {
             if (cancel.IsCancellationRequested) break;

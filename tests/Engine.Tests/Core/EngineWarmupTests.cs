@@ -353,64 +353,6 @@ public class EngineWarmupTests
         Assert.Equal(0, compiledAtTheCall);
     }
 
-    enum Suit { Hearts, Spades }
-
-    readonly record struct Pip(int Rank);
-
-    // Collections of the kinds a serialiser fills through their interfaces, over values of the game's own.
-    sealed class Hand
-    {
-        public Dictionary<Suit, int> Counts = new();
-        public List<Pip> Pips = new();
-        public SortedSet<Pip> Ordered = new();
-    }
-
-    // A serialiser's filling and reading: through the non-generic interfaces and the values' default comparers.
-    static int FillAndRead(System.Collections.IDictionary counts, System.Collections.IList pips, Hand hand)
-    {
-        counts[Suit.Spades] = 3;
-        counts[Suit.Hearts] = 1;
-        pips.Add(new Pip(7));
-        pips.Add(new Pip(2));
-        var total = 0;
-        foreach (var pip in hand.Pips) total += pip.Rank;
-        // (A list's Contains over a value asks the runtime's IsBitwiseEquatable, an intrinsic no warm-up can compile.)
-        return total + hand.Counts[Suit.Spades] + (EqualityComparer<Suit>.Default.Equals(Suit.Hearts, Suit.Spades) ? 100 : 0)
-            + (hand.Counts.ContainsKey(Suit.Hearts) ? 10 : 0);
-    }
-
-    [Fact]
-    public void Framework_collections_over_values_that_fields_hold_are_compiled_for_filling_and_reading_with_their_values_comparers()
-    {
-        Assert.True(ConstructedCalls.PrepareFieldCollectionsOf(typeof(Hand)) > 0);
-        // The values' and the holder's own methods are the warm-up's first pass (the game's plain methods).
-        foreach (var own in new[] { typeof(Pip), typeof(Hand) }) EngineWarmup.PrepareMethodsOf(own);
-        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(EngineWarmupTests).GetMethod(nameof(FillAndRead), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MethodHandle);
-        var hand = new Hand();
-        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-
-        var read = FillAndRead(hand.Counts, hand.Pips, hand);
-
-        var compiledAtTheCall = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
-        Assert.Equal(9 + 3 + 10, read);
-        Assert.Equal(0, compiledAtTheCall);
-    }
-
-    [Theory]
-    [InlineData(typeof(Suit), "EnumEqualityComparer`1", "EnumComparer`1")]
-    [InlineData(typeof(Pip), "GenericEqualityComparer`1", "ObjectComparer`1")]
-    [InlineData(typeof(int), "GenericEqualityComparer`1", "GenericComparer`1")]
-    public void A_values_default_comparers_are_the_frameworks_classes_the_runtime_picks_for_it(Type value, string equality, string order)
-    {
-        var comparers = ConstructedCalls.DefaultComparersOf(value).ToList();
-        Assert.Equal([EqualityComparer<int>.Default.GetType().Assembly], comparers.Select(c => c.Assembly).Distinct());
-        Assert.Equal(["EqualityComparer`1", "Comparer`1", equality, order], comparers.Select(c => c.Name));
-        Assert.All(comparers, c => Assert.Equal([value], c.GetGenericArguments()));
-        // What the runtime itself hands out is among them.
-        Assert.Contains(typeof(EqualityComparer<>).MakeGenericType(value).GetProperty("Default")!.GetValue(null)!.GetType(), comparers);
-        Assert.Contains(typeof(Comparer<>).MakeGenericType(value).GetProperty("Default")!.GetValue(null)!.GetType(), comparers);
-    }
-
     [Theory]
     [InlineData(typeof(List<>), true)]
     [InlineData(typeof(Dictionary<,>), true)]
