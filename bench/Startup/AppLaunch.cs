@@ -10,7 +10,8 @@ namespace Varnog.Startup.Bench;
 /// opened and spun from the lobby and left for the lobby again, each run several times; printed is the median
 /// start-to-lobby time and, per phase (the return to the lobby's marked "Return", with a line over all its
 /// frames), the worst p99 and worst frame over the runs (with what that frame spent its time on) and the median of the
-/// runs' worst frames. With
+/// runs' worst frames, and per phase the most processor time one frame's own work had and the methods the main
+/// thread compiled (the median over the runs: figures a busy machine hardly changes). With
 /// VARNOG_WATCH_COMPILES=1 set, also how many of our own methods each start compiled on the main thread after the hand-over. The machine leg
 /// plays frostpeak, or each of the machines named (comma-separated) after the folder ("" for the built game), the spin's
 /// frames a phase of their own. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER [MACHINES]]]</c>.
