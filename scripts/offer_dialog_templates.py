@@ -429,10 +429,11 @@ def vip_phone():
                           "duration": 0, "canTransitionToSelf": False}]}]}}}
     # The panel fits its rows: the subtitle below the banner, then the form or the reward screen, and a margin
     # below the button; the banner and the close button keep their places on its top edge.
-    body = panel([on_top_edge(header("VIP TEXT CLUB"), 0, -50), tall(text("Message", "", 1000, 40, size=28, color="#FFB74D"), 40), form,
-                  tall(reward, 428),
-                  on_top_edge(close_button(545, 0), 545, -50)], h=660)
-    body["components"].extend(column(24, top=132, bottom=40, fit=True))
+    # The room above the subtitle (under the banner) and below the button are rows of their own.
+    body = panel([on_top_edge(header("VIP TEXT CLUB"), 0, -50), tall(node("TopRoom", rt(10, 108)), 108),
+                  tall(text("Message", "", 1000, 40, size=28, color="#FFB74D"), 40), form, tall(reward, 428),
+                  tall(node("BottomRoom", rt(10, 16)), 16), on_top_edge(close_button(545, 0), 545, -50)], h=660)
+    body["components"].extend(column(24, fit=True))
     children = [node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]), body]
     pairs = [("firstNameInputField", p + "Form/Names/FirstNameField"), ("lastNameInputField", p + "Form/Names/LastNameField"),
              ("phoneInputField", p + "Form/Phone/Field"), ("rewardTextLabel", p + "Reward/RewardText"),
