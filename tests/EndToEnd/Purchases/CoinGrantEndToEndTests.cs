@@ -83,7 +83,8 @@ public class CoinGrantEndToEndTests
         // Shown and marked seen, but its acknowledgement fails on the way.
         game.RunUntil(() => ServerFlag(game, CoinGrantConstants.COIN_GRANT_DIALOG_SEEN) == 1 && ServerFlag(game, CoinGrantConstants.COIN_GRANT_REWARD_GRANTED) == 1,
             "the grant marked seen on the server", 600);
-        game.RunUntil(() => Volatile.Read(ref acknowledgements) == 1, "the acknowledgement sent", 600);
+        // The failed one may be sent again once the server repeats the event; either way the grant is paid once.
+        game.RunUntil(() => Volatile.Read(ref acknowledgements) >= 1, "the acknowledgement sent", 600);
         game.StepSeconds(1);
 
         // The next session is not offered the seen grant again, and its coins are in the balance, once.
