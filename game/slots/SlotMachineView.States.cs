@@ -217,7 +217,7 @@ public partial class SlotMachineView
                 foreach (var e in events)
                     if (e.active && e.spinsLeft == spinsLeft && !string.IsNullOrEmpty(e.eventName)) KORVOSwrve.instance.NamedEvent(e.eventName, null);
         }
-        StartMusicFadeOut();
+        if (lastPlayedMusic is not null) StartMusicFadeOut();
     }
 
     void OnAdSummaryEntered() => AdSummaryDialog.ShowDialog(LastPayout.totalPayout, adCoinsWonThisSession, slotStateMachine!);

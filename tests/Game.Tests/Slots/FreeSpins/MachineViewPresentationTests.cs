@@ -139,6 +139,40 @@ public sealed class MachineViewPresentationTests : IDisposable
         Assert.Equal("BaseMusic", Music);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_pay_line_cycle_fades_the_music_out_only_after_the_machine_played_music(bool machinePlayedMusic)
+    {
+        UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-cycle-music")
+            .AddAsset("BaseMusic", "audio", "base.wav", Silence(30f))
+            .ToBytes())!);
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        definition.normalReels!.audioLoop = "BaseMusic";
+        MakeView();
+        bed.Host.Step();
+        // The music playing is the machine's own, or one the machine view did not start (its last music stays none).
+        if (machinePlayedMusic) view.PlayMusic("BaseMusic", 0f, 0f, 1f);
+        else AudioManager.PlayMusic("BaseMusic", 0f, 1f, false, null, 0f);
+        var music = AudioManager.instance!.lastMusicPlayed!;
+        Assert.Equal(machinePlayedMusic, view.lastPlayedMusic is not null);
+
+        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
+        foreach (var t in new[] { BaseGameStateMachine.SPINNING_STARTED, BaseGameStateMachine.SPINNING_STOPPED, BaseGameStateMachine.TUMBLE_FLOW_LOOP_FINISHED,
+                     BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, BaseGameStateMachine.POST_SPIN_FINISHED, BaseGameStateMachine.WIN_DIALOGS_FINISHED,
+                     BaseGameStateMachine.PAY_LINE_SPEW_FINISHED, BaseGameStateMachine.SPECIAL_WIN_ANIMATIONS_COMPLETE, BaseGameStateMachine.POST_BIG_WIN_COMPLETE,
+                     BaseGameStateMachine.PROGRESSIVE_WIN_COMPLETE })
+            machine.TransitionFired(t, true);
+        Assert.Equal(BaseGameStateMachine.StateId.PAY_LINE_CYCLE, machine.currentStateId);
+        var before = music.source!.volume;
+        machine.TransitionFired(BaseGameStateMachine.PAY_LINES_CYCLING, true);
+        bed.Host.RunSeconds(2f);
+
+        if (machinePlayedMusic) Assert.InRange(music.source!.volume, 0f, before - 0.1f);
+        else Assert.Equal(before, music.source!.volume);
+    }
+
     [Fact]
     public void The_machines_clips_are_loaded_with_the_view_and_unloaded_with_it_and_a_missing_one_is_only_warned_of()
     {
