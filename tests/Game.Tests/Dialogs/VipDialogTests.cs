@@ -147,6 +147,35 @@ public sealed class VipDialogTests : IDisposable
         Assert.Equal(before, UserGameData.instance.coins);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_claim_reply_after_the_dialog_closed_still_clears_the_winnings_and_settles_the_gems_or_announces_the_failure(bool success)
+    {
+        UserGameData.instance.vipProgressiveState.addGems(40, false);
+        var before = UserGameData.instance.coins;
+        var dialog = ShowWinner();
+        dialog.Hide(korvo.Dialog.ActionType.CONTINUE);
+        bed.StepUntil(() => dialog.onHideDoneCalled, 120);
+        // A check answered while the claim was out marks winnings again; the claim's reply clears them.
+        VipProgressiveDataSource.instance.userHasWinnings = true;
+        posted.Clear();
+        var shareBefore = dialog.percentWonText?.text;
+
+        claims[0](success
+            ? new VIPProgressiveClaimServletResult { success = true, percentage = 12f, coinsAwarded = 300_000 }
+            : new VIPProgressiveClaimServletResult { success = false, error = "server busy" });
+        bed.Host.Step();
+
+        Assert.False(VipProgressiveDataSource.instance.userHasWinnings);
+        Assert.Equal(success ? 0 : 40, UserGameData.instance.vipProgressiveState.gemCount);
+        Assert.Equal(!success, posted.Contains(AppEvents.VIP_PROGRESSIVE_COLLECTED));
+        if (!success) Assert.Contains(bed.Log.Errors, e => e.Contains("VIP progressive claim failed! server busy"));
+        // The closed dialog's texts stay as they were and nothing is paid through it.
+        if (dialog != null) Assert.Equal(shareBefore, dialog.percentWonText?.text);
+        Assert.Equal(before, UserGameData.instance.coins);
+    }
+
     // ---- the VIP tier-up dialog
 
     static VipTierDefinition Tier(int index, string name)

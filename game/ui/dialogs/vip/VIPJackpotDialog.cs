@@ -76,16 +76,19 @@ public class VIPJackpotDialog : Dialog
 
     public void OnClaimResult(VIPProgressiveClaimServletResult? result)
     {
-        if (this == null || onHideDoneCalled) return;
         VipProgressiveDataSource.instance.SetWinningsAsCollected();
+        // A reply can come back after the dialog was closed or destroyed: the winnings flag, the collection notice
+        // and the player's gems still follow it; only the dialog's own texts and closing are skipped.
+        var dialogGone = this == null || onHideDoneCalled;
         if (result is null || !result.success)
         {
-            KORVOLogger.Error(LogChannel.NETWORK, CLAIM_FAILED + (result?.error ?? "no reply"), this, true, CONNECTION_MESSAGE);
-            Hide(ActionType.CONTINUE);
+            KORVOLogger.Error(LogChannel.NETWORK, CLAIM_FAILED + (result?.error ?? "no reply"), dialogGone ? null : this, true, CONNECTION_MESSAGE);
+            if (!dialogGone) Hide(ActionType.CONTINUE);
             NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_COLLECTED);
             return;
         }
         UserGameData.instance.vipProgressiveState.resetGemCount();
+        if (dialogGone) return;
         if (percentWonText != null) percentWonText.text = string.Format(CultureInfo.InvariantCulture, "YOU WON {0}%", PercentShown(result.percentage));
         var tiers = UserGameData.VipTierList;
         var index = tiers.Count > 0 ? Math.Clamp(result.vipTierIndex, 0, tiers.Count - 1) : result.vipTierIndex;
