@@ -215,7 +215,6 @@ public class GoldRushSaleDialog : Dialog
     void OnDealSwitched(INotification _)
     {
         TriggerMainAnimator();
-        if (!string.IsNullOrWhiteSpace(dealAudio)) StartCoroutine(PlayDealAudio());
     }
 
     void OnPackSwitched(INotification _)

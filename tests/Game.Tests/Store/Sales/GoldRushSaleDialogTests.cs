@@ -164,6 +164,23 @@ public sealed class GoldRushSaleDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_second_deal_taking_over_in_an_open_dialog_plays_its_introduction_animation_without_its_sound()
+    {
+        var (dialog, _) = Dialog();
+        t.bed.Host.RunSeconds(1f);
+        sounds.Clear();
+
+        elapsed = 700;
+        sale.CoreLoopHandler();
+        t.bed.Host.RunSeconds(1f);
+
+        Assert.Equal(GoldRushSaleManager.DealFace.DEAL_TWO, sale.ActiveDeal);
+        Assert.True(dialog.mainAnimator!.IsTriggerSet(GoldRushSaleConstants.SECOND_DEAL_INTRO_ANIMATION_TRIGGER));
+        Assert.Equal(GoldRushSaleConstants.AUDIO_SECOND_CHANCE, dialog.dealAudio);
+        Assert.DoesNotContain(GoldRushSaleConstants.AUDIO_SECOND_CHANCE, sounds);
+    }
+
+    [Fact]
     public void The_sales_end_closes_the_dialog_and_opens_the_coin_store_from_it()
     {
         Features.CoinStoreV2.Manager.CoinStoreV2RampManager.activeOverride = () => true;
