@@ -36,13 +36,15 @@ public static class QuendaManager
             var count = 0;
             foreach (var element in data ?? new JArray())
             {
-                if (element is not JObject experiment) continue;
                 count++;
-                var name = experiment["experiment"]?.Type == JTokenType.String ? (string)experiment["experiment"]! : string.Empty;
+                // An element that is not an object has none of the members: it reads as an unnamed experiment with
+                // an empty variant, instead of the indexer throwing on it.
+                var experiment = element as JObject;
+                var name = experiment?["experiment"]?.Type == JTokenType.String ? (string)experiment["experiment"]! : string.Empty;
                 var variables = new Dictionary<string, string>(StringComparer.Ordinal);
-                if (experiment["variables"] is JObject vars)
+                if (experiment?["variables"] is JObject vars)
                     foreach (var (key, value) in vars) variables[key] = AsText(value);
-                variables[VARIANT_NAME] = experiment["variant"]?.Type == JTokenType.String ? (string)experiment["variant"]! : string.Empty;
+                variables[VARIANT_NAME] = experiment?["variant"]?.Type == JTokenType.String ? (string)experiment["variant"]! : string.Empty;
                 AddToDictionaries(name, new QuendaExperiment(variables));
             }
             if (count > 0) NotificationCenter.instance.PostNotification(AppEvents.QUENDA_EXPERIMENTS_UPDATED);

@@ -154,6 +154,25 @@ public sealed class ExperimentTests : IDisposable
     }
 
     [Fact]
+    public void An_element_that_is_not_an_object_or_lacks_its_name_is_an_unnamed_experiment_and_is_announced()
+    {
+        Populate("[ 7 ]");
+        bed.Host.Step();
+        var unnamed = QuendaManager.GetQuendaExperiment("");
+        Assert.NotNull(unnamed);
+        Assert.Equal(new Dictionary<string, string> { [QuendaManager.VARIANT_NAME] = "" }, unnamed.getAllVariables());
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.QUENDA_EXPERIMENTS_UPDATED));
+
+        Populate("[ { \"variant\": \"b\", \"variables\": { \"type\": \"campaign\" } }, \"text\" ]");
+        bed.Host.Step();
+        // The later unnamed element replaces the earlier one, in every map it enters.
+        Assert.Equal("", QuendaManager.GetQuendaExperiment("")!.getVar(QuendaManager.VARIANT_NAME));
+        Assert.Null(QuendaManager.GetQuendaExperiment("")!.getVar("type"));
+        Assert.True(QuendaManager.campaignExperiments!.ContainsKey(""));
+        Assert.Equal(2, bed.Recorder.Count(AppEvents.QUENDA_EXPERIMENTS_UPDATED));
+    }
+
+    [Fact]
     public void Fallback_experiments_fill_only_what_the_reply_lacks()
     {
         GlobalGameData.instance!.fallbackQuendaData = new Dictionary<string, Dictionary<string, string>>
