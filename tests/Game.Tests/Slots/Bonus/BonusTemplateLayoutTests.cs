@@ -59,4 +59,37 @@ public sealed class BonusTemplateLayoutTests : IDisposable
         Assert.Empty(overlaps);
         EngineObject.DestroyImmediate(screen);
     }
+    /// <summary>
+    /// A first-match box can hold more than one creature: each creature named in the value stands on its own row of
+    /// the opened box, clear of the others, the box's own label is hidden and its animator is told how many it shows;
+    /// a box of one creature writes that creature in its label as before.
+    /// </summary>
+    [Fact]
+    public void A_first_match_box_of_two_creatures_shows_both_on_their_own_rows_and_one_of_one_shows_it_in_its_label()
+    {
+        var screen = Screen("emberways", "FirstMatchBonus");
+        var box = screen.transform.Find("Picks/Pick3")!.GetComponent<korvo.PickableObjectWithMultipleRevealValues>()!;
+        var single = screen.transform.Find("Picks/Pick4")!.GetComponent<korvo.PickableObjectWithMultipleRevealValues>()!;
+        // The creatures' rows come from the box's own reveal, which opens the box first.
+        foreach (var b in new[] { box, single }) b.gameObject.SetActive(true);
+        bed.Host.Step();
+
+        box.SetRevealText("Dragon,Wyvern");
+        single.SetRevealText("Phoenix");
+        bed.Host.Step();
+
+        string[] creatures = ["Dragon", "Phoenix", "Griffin", "Wyvern"];
+        Assert.Equal(new[] { true, false, false, true }, creatures.Select(c => box.transform.Find(c)!.gameObject.activeSelf));
+        Assert.False(box.revealText!.gameObject.activeSelf);
+        Assert.Equal(2, box.mainAnimator!.GetInteger("reveals"));
+        var rows = new[] { "Dragon", "Wyvern" }.Select(c => box.transform.Find(c)!.GetComponent<RectTransform>()!.GetScreenRect()).ToArray();
+        Assert.False(rows[0].Overlaps(rows[1]));
+        Assert.Equal("DRAGON", box.transform.Find("Dragon")!.GetComponent<Text>()!.text);
+
+        Assert.Equal("Phoenix", single.GetText());
+        Assert.Equal("Phoenix", single.GetRevealedValue());
+        Assert.All(creatures, c => Assert.False(single.transform.Find(c)!.gameObject.activeSelf));
+        Assert.Equal(1, single.mainAnimator!.GetInteger("reveals"));
+        EngineObject.DestroyImmediate(screen);
+    }
 }
