@@ -120,4 +120,11 @@ public sealed class VipDialogGemTests : IDisposable
         Assert.Equal(new[] { false, false, false, false, true }, tiers.Select(t => t.gameObject.activeSelf));
         Assert.True(gems.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Platinum"));
     }
+
+    [Fact]
+    public void The_vip_gems_showcase_plays_through_each_message_at_its_tier()
+    {
+        var run = Varnog.Engine.Hosting.TestScenes.RunHeadless(new VipGemsShowcase(), bed.Host);
+        Assert.True(run.State == Varnog.Engine.Hosting.TestSceneRunner.Outcome.Passed, run.Failure?.Message);
+    }
 }
