@@ -20,7 +20,7 @@ namespace Varnog.EndToEnd.Tests.Harness;
 /// time source, the kit game id of a fresh settings file), points every host of the game at it, and makes a
 /// headless engine with a private data folder and in-memory preferences. <see cref="Boot"/> loads the start-up
 /// scene (or the title screen first), as the app does.</para>
-/// <para>Time: <see cref="Step"/> moves the engine and <see cref="Clock"/> (the game's clock and the server's) by
+/// <para>Time: <see cref="Step"/> moves the engine and <see cref="Clock"/> (the game's clock, the kit's and the server's) by
 /// the same amount. <see cref="RunUntil"/> steps frames until a condition holds; while web requests of the game
 /// are in flight it steps frames without moving time, so the network's real latency never turns into game time
 /// (a stall time-out fires only when a test moves time with <see cref="Step"/> or <see cref="StepSeconds"/>);
@@ -78,7 +78,7 @@ public sealed class GameHarness : IAsyncDisposable
 
     public LocalServer Server { get; }
 
-    /// <summary>The one manual clock: the game's (<see cref="TimeUtils.Clock"/>) and the server's.</summary>
+    /// <summary>The one manual clock: the game's (<see cref="TimeUtils.Clock"/>), the kit's platform clock and the server's.</summary>
     public FakeTimeProvider Clock { get; }
 
     public HeadlessHost Host { get; private set; }
@@ -204,6 +204,9 @@ public sealed class GameHarness : IAsyncDisposable
         ResetGameProcessState();
         LocalPrefsUtility.deploymentApiOverride = deploymentApi;
         TimeUtils.Clock = clock;
+        // The kit's delays and service time-outs wait on the same clock: on the system's, a reply slow in real time on
+        // a busy machine timed out while the frames held still for it, and frames that moved time raced the wall clock.
+        Vantrel.Core.Tasks.TaskUtil.PlatformTime = clock;
         AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
         GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
         // The connection is judged as the app judges it: by whether the server's port takes connections.
@@ -420,6 +423,16 @@ public sealed class GameHarness : IAsyncDisposable
         dialog is VipTourneySplashScreenDialog or VipTourneyNonEligibleMOTDDialog { triggerSource: VipTourneyMOTDTriggerSource.FTUE };
 
     bool WorkInFlight => Engine.WebRequestsInFlight > 0 || Engine.BackgroundWorkInFlight > 0;
+
+    /// <summary>
+    /// One frame of a wait on the kit or the network: while the game's requests or workers are in flight, frames that
+    /// hold time until they are answered (as in <see cref="RunUntil"/>), else a frame that moves time by <paramref name="deltaSeconds"/>.
+    /// </summary>
+    public void StepOrHold(string what, float deltaSeconds = HeadlessHost.DefaultDelta)
+    {
+        if (WorkInFlight) WaitForNetwork(what);
+        else Step(deltaSeconds);
+    }
 
     void WaitForNetwork(string what)
     {

@@ -34,9 +34,12 @@ public sealed class CoinStorePurchaseEndToEndTests
         game.StepSeconds(1f);
     }
 
-    /// <summary>Waits for work of the kit, stepping the game's frames (see <see cref="Harness.KitWait"/>).</summary>
+    /// <summary>
+    /// Waits for work of the kit, stepping the game's frames (see <see cref="Harness.KitWait"/>); they hold time while the
+    /// kit's or the game's requests are in flight, so a slow reply never runs out a service time-out that the frames moved.
+    /// </summary>
     internal static void KitWait(GameHarness game, Func<bool> done, string what, double seconds = Harness.KitWait.PatienceSeconds) =>
-        Harness.KitWait.StepUntil(() => game.Step(), done, what, seconds);
+        Harness.KitWait.StepUntil(() => game.StepOrHold(what), done, what, seconds);
 
     /// <summary>BUY on the lobby bar; the store is the campaign popup of the store-open event it sends.</summary>
     internal static CoinStoreView OpenStoreFromBuy(GameHarness game)

@@ -240,7 +240,7 @@ public class JackpotsEndToEndTests
             }
             return celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD;
         }, "the jackpot's celebration holding", 60 * 60);
-        game.StepSeconds(10);
+        game.PassSeconds(10, "the jackpot holding alone");
         var payout = m.View.lastPayoutResult!;
         var won = payout.wapInfos!.Single(w => w.isCurrentUserWinner).win;
         Assert.Equal(before - 200 + payout.totalPayout + payout.jackpotPayout, (await m.ServerPlayer()).Coins);
@@ -267,9 +267,11 @@ public class JackpotsEndToEndTests
         }
         Assert.Equal(shares, collected);
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && bar._creditsAvailableLabel!.isComplete, "the credits settled", 60 * 30);
+        // The server pays each share when it takes its acknowledgement, sent without waiting: the frames hold time while
+        // it is on its way, so a reply slow on a busy machine never meets the request's stall time-out, which would drop
+        // the acknowledgement (it is sent once) and leave the share credited here but never paid there.
         var server = await m.ServerPlayer();
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while ((server = await m.ServerPlayer()).Coins != m.Player.coins && waited.Elapsed < TimeSpan.FromSeconds(60)) game.StepFrames(1);
+        for (var frame = 0; frame < 600 && (server = await m.ServerPlayer()).Coins != m.Player.coins; frame++) game.StepOrHold("the shares' acknowledgements");
         Assert.Equal(server.Coins, m.Player.coins);
         Assert.Equal(server.Coins, ShownCredits());
     }
@@ -321,7 +323,7 @@ public class JackpotsEndToEndTests
         game.RunUntil(() => m.Player.coins > coins, "the share credited");
         Assert.Equal(share, m.Player.coins - coins);
         // The server pays the share when it takes the acknowledgement, which the game sends without waiting.
-        for (var frame = 0; frame < 600 && (await m.ServerPlayer()).Coins != m.Player.coins; frame++) game.StepFrames(1);
+        for (var frame = 0; frame < 600 && (await m.ServerPlayer()).Coins != m.Player.coins; frame++) game.StepOrHold("the share's acknowledgement");
         Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
     }
 

@@ -14,8 +14,10 @@ public class WinPresentationEndToEndTests
     [Fact]
     public async Task A_big_win_draws_its_lines_over_the_reels_celebrates_and_rolls_the_win_up_in_the_betting_bar()
     {
-        // A running sale gives the buy button its sale look in place of the low-coins pulse.
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = true, DeveloperMode = true, LiveOpsSets = ["sales-off"] });
+        // A running sale gives the buy button its sale look in place of the low-coins pulse. The big win may start a
+        // boost by its own draw (the player's id seeds it): its info dialog, queued once the boost's pack is in, ends the
+        // level-up check again when it closes, which sets the buy button's look back from the player's real coins.
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = true, DeveloperMode = true, LiveOpsSets = ["sales-off", "booms-off"] });
         var bar = SlotMachineBettingUIView.instance!;
         // The opening bet is on the bar before any bet button is pressed, and the level gauge sits in the machine's top bar.
         Assert.Equal("Total Bet = 500 x 25 lines", bar._messageLabel!.text);
