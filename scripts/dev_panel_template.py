@@ -142,8 +142,35 @@ def utilities_page():
             text("InstalledAppsLabel", "", 700, 40, -300, -120, size=20, align="MiddleLeft"),
             text("PoolCaption", "League pool:", 160, 40, 300, -120, size=20, color="#FFE082", align="MiddleLeft"),
             text("PoolValue", "", 300, 40, 540, -120, size=20, align="MiddleLeft")]
+    rows += lobby_rows(p)
     return {"name": "UtilitiesPage", "layer": 5, "active": False, "rectTransform": rt(1640, 760, 0, -90), "children": rows}
 
+
+def lobby_rows(p):
+    """The lobby jumps: each button calls a navigation component of the page, then closes the panel."""
+    def go(name, label, w, x, y, target, typ, method, arg=None, own=None):
+        call = {"target": {"$ref": target, "type": typ}, "method": method}
+        if arg is not None: call["int"] = arg
+        me = button(name, label, w, 50, x, y, "Hide", extra=[own] if own else None)
+        me["components"][1]["fields"]["onClick"].insert(0, call)
+        return me
+    loader = p + "/LobbyLoader"
+    bars = p + "/LobbyBars"
+    return [text("LobbiesCaption", "Lobbies:", 160, 40, -680, -200, size=20, color="#FFE082", align="MiddleLeft"),
+            # Left disabled: it only serves the buttons' loads, and the app's own lobby loader stays the one that
+            # remembers which elevator the arriving lobby plays.
+            {"name": "LobbyLoader", "layer": 5, "rectTransform": rt(0, 0, -680, -200),
+             "components": [{"type": "korvo.LoadLobbyUtilityComponent", "enabled": False}]},
+            {"name": "LobbyBars", "layer": 5, "rectTransform": rt(0, 0, -680, -280),
+             "components": [{"type": "korvo.PostNotificationUtilityComponent", "fields": {"eventNames": ["MagicSpinsHideUI", "MagicSpinsShowUI"]}}]},
+            go("MainLobbyButton", "Main Lobby", 200, -500, -200, p + "/MainLobbyButton", "korvo.LoadLevelUtilityComponent", "LoadLevelUtility",
+               own={"type": "korvo.LoadLevelUtilityComponent", "fields": {"stopMusic": True}}),
+            go("VipLobbyButton", "VIP Lobby", 200, -280, -200, loader, "korvo.LoadLobbyUtilityComponent", "LoadVipLobby"),
+            go("HighRollerLobbyButton", "High Roller Lobby", 240, -40, -200, loader, "korvo.LoadLobbyUtilityComponent", "LoadHighRollerLobby"),
+            go("ThemedLobbyButton", "Themed Lobby", 220, 200, -200, loader, "korvo.LoadLobbyUtilityComponent", "LoadThemedLobby"),
+            text("LobbyBarsCaption", "Lobby bars:", 160, 40, -680, -280, size=20, color="#FFE082", align="MiddleLeft"),
+            go("HideLobbyBarsButton", "Hide", 160, -500, -280, bars, "korvo.PostNotificationUtilityComponent", "PostNotification", 0),
+            go("ShowLobbyBarsButton", "Show", 160, -320, -280, bars, "korvo.PostNotificationUtilityComponent", "PostNotification", 1)]
 
 def list_box(path, name, x, w, item_type, title):
     """A titled column whose rows are copies of its two row templates, stacked by a vertical layout."""

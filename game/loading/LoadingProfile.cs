@@ -29,16 +29,6 @@ public static class LoadingProfile
     public static long jobComplete { get => jobComplete_perGame.Value; private set => jobComplete_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<long> jobComplete_perGame = new();
 
-    /// <summary>Managed memory in use when the current load was requested, in bytes.</summary>
-    public static long memoryAtRequest => _preGCMem;
-
-    public static NavService.TransitionContext context => _context;
-
-    public static string? machineId => _machineId;
-
-    /// <summary>Seconds since the current load was requested.</summary>
-    public static double elapsedSeconds => _loadStopWatch?.Elapsed.TotalSeconds ?? 0;
-
     public static void NotifyLoadRequestMade(NavService.TransitionContext transitionContext, string? loadMachineId)
     {
         _preGCMem = GC.GetTotalMemory(false);

@@ -30,7 +30,8 @@ public partial class GlobalMachineDefinition
 
     public List<int>? GetRandomExampleReel() => HasExampleReels() ? exampleReels![Random.Shared.Next(exampleReels.Count)] : null;
 
-    public (float velocity, float acceleration) GetCascadeSpeed() => tumblingVisualDefinition?.GetCascadeSpeed() ?? (0f, 1f);
+    /// <summary>(initial falling speed, acceleration) of the tumbling definition; (0, 1) for a machine without one.</summary>
+    public Pair<float, float> GetCascadeSpeed() => tumblingVisualDefinition?.GetCascadeSpeed() ?? new Pair<float, float>(0f, 1f);
 
     public bool HasCustomScatterAudio() => customScatterAudio is { Length: > 0 };
 

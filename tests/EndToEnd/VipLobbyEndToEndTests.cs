@@ -56,6 +56,12 @@ public class VipLobbyEndToEndTests
         Assert.Equal(new[] { "vip_frostpeak", "vip_emberways" }, cards.Select(c => c!.machineId).Distinct());
         // The machine cards wait for the lobby's entry, then play.
         Assert.False(cards[0]!.buttonService!.disabled);
+        // A VIP level-up rebuilds the ring with fresh lock states: the old cards give way to new ones.
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.VIP_LEVEL_UP, UserGameData.instance.GetVipTier(false));
+        game.RunUntil(() => cards.All(c => c == null || !c.IsAlive) && CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>()
+            .All(e => !e.needsInit && e.carouselButton is { IsAlive: true }), "the VIP ring rebuilt");
+        cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
+        Assert.Equal(new[] { "vip_frostpeak", "vip_emberways" }, cards.Select(c => c!.machineId).Distinct());
 
         var pylon = "VipLobbyRoot/Canvas/Pylon/";
         Assert.Equal("Get Bronze to Play", TextOf(pylon + "Leaderboard/Label"));

@@ -53,13 +53,7 @@ public class LoadSceneJob : DependentJob
         mLoadingStarted = true;
         UserGameData.instance.consecutiveAdIndex = 0;
         var operation = GameScenes.Manager.LoadScene(_sceneName, LoadSceneMode.Single);
-        // A scene built over several frames moves the load screen's bar as its steps go.
-        while (!operation.isDone)
-        {
-            var part = minProgress + operation.progress * (maxProgress - minProgress);
-            if (part > progress) FireProgressUpdate(part);
-            yield return null;
-        }
+        while (!operation.isDone) yield return null;
         // A scene that could not be loaded leaves the player nowhere: the load fails and the error screen offers the retry.
         if (operation.failed) MarkJobFailed("Could not load scene " + _sceneName);
         else MarkJobComplete(JobStatus.Success);

@@ -15,8 +15,8 @@ public class TumblingVisualDefinitionsJsonObject
     public float CascadeAcceleration => cascadeAcceleration;
 
     /// <summary>(initial falling speed, acceleration): a negative speed starts at rest, and the fall always accelerates.</summary>
-    public (float velocity, float acceleration) GetCascadeSpeed() =>
-        (cascadeIVelocity < 0 ? 0 : cascadeIVelocity, cascadeAcceleration <= 0 ? 1 : cascadeAcceleration);
+    public korvo.Pair<float, float> GetCascadeSpeed() =>
+        new(cascadeIVelocity < 0 ? 0 : cascadeIVelocity, cascadeAcceleration <= 0 ? 1 : cascadeAcceleration);
 }
 
 public enum PayoutDisplayStyle

@@ -87,9 +87,9 @@ public partial class ReelAnimatorController : Behaviour
     {
         var definition = userData.currentMachineDefinition;
         if (definition?.normalReels is not { } normal || reelViews is null) return;
-        var (velocity, acceleration) = definition.GetCascadeSpeed();
+        var cascade = definition.GetCascadeSpeed();
         // Free-spin reels move at the base reels' speed too.
-        foreach (var reel in reelViews) reel.InitializeReelAnimator(normal.spinAnimationSpeed, velocity, acceleration);
+        foreach (var reel in reelViews) reel.InitializeReelAnimator(normal.spinAnimationSpeed, cascade.element1, cascade.element2);
     }
 
     protected override void OnDestroy()

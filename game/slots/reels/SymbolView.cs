@@ -83,8 +83,7 @@ public class SymbolView : Behaviour
     protected override void OnDestroy()
     {
         CleanUpAnimation(true);
-        // The cell's art may go first when the whole reel is destroyed.
-        if (spriteRenderer != null) ResetSymbol();
+        ResetSymbol();
         associatedSymbol = null;
         animationReferenceSymbol = null;
     }

@@ -33,7 +33,7 @@ public class SymbolSubstitutionCondition : VisualTriggerCondition
     });
 
     /// <summary>The source positions used in the current evaluation.</summary>
-    public List<(int reel, int row)> sourcesFound = new();
+    public List<Pair<int, int>> sourcesFound = new();
 
     public SymbolSubstitutionCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData) { }
 
@@ -41,7 +41,7 @@ public class SymbolSubstitutionCondition : VisualTriggerCondition
 
     public override ConditionResults IsConditionSatisfied(VisualTriggerEvent firedEvent, List<FilterItem> filterItems)
     {
-        sourcesFound = new List<(int reel, int row)>();
+        sourcesFound = new List<Pair<int, int>>();
         var result = new ConditionResults();
         if (stateData.payoutResult?.moduleState is not { } module) return result;
         if (HasParameter(PARAM_NO_BONUS) && UserGameData.instance.currentMachineState?.CurrentBonusGame() is not null) return result;
@@ -114,7 +114,7 @@ public class SymbolSubstitutionCondition : VisualTriggerCondition
         item.metaData.SafeAdd(POSITION_Y, (double)position.Y, true, context);
         if (ConditionParameters.MachineSymbol(entry.symbol) is { explodingAnimationName: { Length: > 0 } exploding })
             item.metaData.SafeAdd(EXPLODING_ANIMATION_NAME_KEY, exploding, true, context);
-        var start = (startX, startY);
+        var start = new Pair<int, int>(startX, startY);
         item.metaData.SafeAdd(UNIQUE_SOURCE_KEY, sourcesFound.Contains(start) ? 0d : 1d, true, context);
         sourcesFound.Add(start);
         return item;

@@ -22,28 +22,65 @@ public static class MathParser
         EvaluateTokenizedExpression(GetTokenizedList(expression ?? string.Empty, true)).value;
 
     /// <summary>
-    /// Every operator character becomes a token, except a "+" right after a capital E (an exponent stays in its
-    /// number) and, in a root text with no other operator, a leading "-" (a negative number stays whole).
+    /// Cuts the text at its first operator in <see cref="allOperators"/> order, then cuts the parts before and after
+    /// it the same way (never as a root text), so every operator character becomes a token except a "+" right after a
+    /// capital E and a root text's leading "-".
     /// </summary>
     public static List<IExpressionToken> GetTokenizedList(string text, bool rootExpression)
     {
         var tokens = new List<IExpressionToken>();
-        if (rootExpression && text.Length > 0 && text[0] == '-' && !HasCut(text, 1))
+        // The parts still to cut, the leftmost on top: the splitter's recursion kept on a stack of its own.
+        var pending = new Stack<Part>();
+        pending.Push(new Part(text, null));
+        var root = rootExpression;
+        while (pending.Count > 0)
         {
-            AddNumber(tokens, text);
-            return tokens;
+            var part = pending.Pop();
+            if (part.token is { } token)
+            {
+                tokens.Add(token);
+                continue;
+            }
+            var piece = part.text!;
+            var cut = GetFirstOperator(piece, root);
+            root = false;
+            if (cut.element1 < 0)
+            {
+                AddNumber(tokens, piece);
+                continue;
+            }
+            pending.Push(new Part(piece[(cut.element1 + 1)..], null));
+            pending.Push(new Part(null, new ExpressionOperator(cut.element2)));
+            pending.Push(new Part(piece[..cut.element1], null));
         }
-        var start = 0;
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (!IsCut(text, i)) continue;
-            AddNumber(tokens, text[start..i]);
-            tokens.Add(new ExpressionOperator(text[i]));
-            start = i + 1;
-        }
-        AddNumber(tokens, text[start..]);
         return tokens;
     }
+
+    /// <summary>The position and character of the operator to cut at: the first of <see cref="allOperators"/> the text holds; position -1 when none.</summary>
+    public static Pair<int, char> GetFirstOperator(string text, bool root)
+    {
+        foreach (var op in allOperators)
+        {
+            var found = HasToken(text, op, root);
+            if (found.element1 >= 0) return found;
+        }
+        return new Pair<int, char>(-1, default);
+    }
+
+    /// <summary>
+    /// The first occurrence of the character, passing over a "+" right after a capital E (an exponent stays in its
+    /// number) and, in a root text, a "-" at the start (a negative first number stays whole); position -1 when none.
+    /// </summary>
+    public static Pair<int, char> HasToken(string text, char character, bool root)
+    {
+        var position = text.IndexOf(character);
+        if (character == '+')
+            while (position > 0 && text[position - 1] == 'E') position = text.IndexOf('+', position + 1);
+        if (character == '-' && root && position == 0) position = text.IndexOf('-', 1);
+        return new Pair<int, char>(position, character);
+    }
+
+    readonly record struct Part(string? text, IExpressionToken? token);
 
     public static ExpressionNumber EvaluateTokenizedExpression(List<IExpressionToken> tokens)
     {
@@ -121,20 +158,6 @@ public static class MathParser
         list.RemoveRange(at - 1, 3);
         list.Insert(at - 1, new ExpressionNumber(PreformOperation(left.value, op, right.value)));
         return true;
-    }
-
-    static bool HasCut(string text, int from)
-    {
-        for (var i = from; i < text.Length; i++)
-            if (IsCut(text, i)) return true;
-        return false;
-    }
-
-    static bool IsCut(string text, int i)
-    {
-        var c = text[i];
-        if (Array.IndexOf(allOperators, c) < 0) return false;
-        return c != '+' || i == 0 || text[i - 1] != 'E';
     }
 
     static void AddNumber(List<IExpressionToken> tokens, string part)

@@ -7,12 +7,13 @@ public class CarouselCommand : Command
 {
     public override void Execute()
     {
-        if (data is not ValueTuple<CarouselView, SlotMachineButtonService> pair || pair.Item1 == null)
+        if (data is not Pair<CarouselView, SlotMachineButtonService> pair || pair.element1 == null)
         {
             KORVOLogger.Error(LogChannel.UI, "The carousel command needs the carousel and its button service");
             return;
         }
-        var (view, service) = pair;
+        var view = pair.element1;
+        var service = pair.element2;
         // The mediator asks while the lobby's objects are still being made: the build starts once the strip is live.
         if (view.isActiveAndEnabled) view.StartCoroutine(view.BuildCarousel(service));
         else RoutineRunner.WaitOneFrame(() =>

@@ -16,7 +16,7 @@ public class CarouselMediator : Mediator
 
     public override void OnRegister()
     {
-        view.dispatcher?.Dispatch(Commands.CAROUSEL, (view, buttonService));
+        view.dispatcher?.Dispatch(Commands.CAROUSEL, new Pair<CarouselView, SlotMachineButtonService>(view, buttonService));
         notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
         notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
         notificationCenter.AddObserver(AppEvents.CAROUSEL_READY, OnReady);

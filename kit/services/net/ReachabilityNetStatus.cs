@@ -10,7 +10,6 @@ public class ReachabilityNetStatus : NetStatusCommon
     readonly Func<NetworkReachability>? internetReachabilityFunc;
     NetworkReachability reachability;
     bool monitoring;
-    bool disposed;
 
     public ReachabilityNetStatus(Func<NetworkReachability> internetReachabilityFunc, NetSettings settings, ThreadDispatcherBase threadDispatcher)
         : base(settings, threadDispatcher)
@@ -68,18 +67,6 @@ public class ReachabilityNetStatus : NetStatusCommon
         if (IsDisposed) return false;
         if (!monitoring && internetReachabilityFunc is not null) IsOnline = internetReachabilityFunc() != NetworkReachability.NotReachable;
         return IsOnline;
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        if (disposed) return;
-        disposed = true;
-        if (disposing)
-        {
-            Log<ReachabilityNetStatus>.Trace("Setting flag to STOP periodic check.");
-            StopPeriodicCheck();
-        }
-        base.Dispose(disposing);
     }
 
     void Fire(EventHandler? handler, string message)

@@ -250,4 +250,53 @@ public class DevPanelEndToEndTests
         var after = (await game.Server.Players.GetPlayer(userId))!;
         Assert.Equal((before.CreatedAt, before.Coins, before.Level), (after.CreatedAt, after.Coins, after.Level));
     }
+    [Fact]
+    public async Task The_lobby_buttons_lead_to_each_lobby_the_vip_one_through_its_elevator_and_the_bar_buttons_hide_and_return_the_lobby_bars()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+        var posted = new List<string>();
+        void Heard(INotification n) => posted.Add(n.name);
+        var bus = korvo.notifications.NotificationCenter.instance;
+        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, Heard);
+        bus.AddObserver(AppEvents.MAGIC_SPINS_SHOW_UI, Heard);
+        var appLoader = LoadLobbyUtilityComponent.instance;
+        try
+        {
+            ThreeFingers(game);
+            game.Click("UtilitiesTab");
+            game.Click("HideLobbyBarsButton");
+            Assert.False(DevPanelView.isShowing);
+            ThreeFingers(game);
+            game.Click("ShowLobbyBarsButton");
+            game.Step();
+            Assert.Equal(new[] { AppEvents.MAGIC_SPINS_HIDE_UI, AppEvents.MAGIC_SPINS_SHOW_UI }, posted);
+
+            ThreeFingers(game);
+            game.Click("VipLobbyButton");
+            Assert.False(DevPanelView.isShowing);
+            game.RunUntilSettled(NavService.VIP_LOBBY_SCENE);
+            // The app's loader, not the panel's, remembers the elevator, so the VIP lobby rides in through it.
+            Assert.Same(appLoader, LoadLobbyUtilityComponent.instance);
+            Assert.Equal(LoadLobbyUtilityComponent.VIP_TRIGGER, appLoader!.trigger);
+            game.RunUntil(() => GameObject.Find("VipLobbyRoot/Canvas")?.GetComponent<Animator>() is { } elevator
+                && elevator.GetCurrentAnimatorStateInfo(0).IsName("VipElevatorIntro"), "the VIP lobby's elevator playing", 1200);
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
+
+            ThreeFingers(game);
+            game.Click("HighRollerLobbyButton");
+            game.RunUntilSettled(NavService.HRR_LOBBY_SCENE);
+            Assert.Equal(NavService.Location.HrrLobby, NavService.currentLocation);
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the load screen gone");
+
+            ThreeFingers(game);
+            game.Click("MainLobbyButton");
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        }
+        finally
+        {
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, Heard);
+            bus.RemoveObserver(AppEvents.MAGIC_SPINS_SHOW_UI, Heard);
+        }
+    }
 }

@@ -111,7 +111,7 @@ public class MachineRoundTripTests
             var frame = Time.frameCount;
             if (scenes.BuildingScene?.name != machineScene) return;
             buildFrames.Add(frame);
-            progress.Add(load?._sceneLoad?.progress ?? -1f);
+            progress.Add(load?.progress ?? -1f);
             if (wokenAt is null && SlotMachineView.instance is { } view && view.gameObject.scene.name == machineScene) wokenAt = frame;
             if (overlayRoots.Count == 0)
                 overlayRoots.UnionWith(OnReelOverlayControllerView.PooledDefinitions(UserGameData.instance.currentMachineDefinition?.overlayDefinitions)
@@ -148,10 +148,12 @@ public class MachineRoundTripTests
             PrizeChestController.isEnabledOnMachine = chestSwitch;
         }
 
-        // One step a frame, frame after frame, the load's bar moving with them.
+        // One step a frame, frame after frame; the load's bar never goes back while they run, and the scene's job
+        // fills its share of the bar once the scene is whole.
         Assert.True(buildFrames.Count >= 3, "the machine's scene was built in " + buildFrames.Count + " frames");
         Assert.Equal(Enumerable.Range(buildFrames[0], buildFrames.Count), buildFrames);
-        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First) && progress[^1] > progress[0], "the scene load's progress: " + string.Join(", ", progress));
+        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First) && progress[0] > 0, "the load's progress: " + string.Join(", ", progress));
+        Assert.Equal(load!._sceneLoad!.maxProgress, load._sceneLoad.progress);
         // The slot view woke during the build, in a step of its own, and started only once the scene was whole.
         Assert.NotNull(wokenAt);
         Assert.True(wokenAt > buildFrames[0], "the slot view woke in the build's first step");

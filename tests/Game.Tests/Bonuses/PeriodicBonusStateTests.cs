@@ -73,7 +73,8 @@ public sealed class PeriodicBonusStateTests : IDisposable
         Assert.Equal(Day.AddHours(24).ToUnixTimeSeconds(), daily.nextCollectionTime);
         Assert.Equal(PeriodicBonusState.State.UNINITIALIZED, daily.state);
         // Without the runtime's notification switch the plain periodic bonus notification is sent.
-        Assert.Equal([TimeUtils.DeviceNowInUTC + 9 * 3600], LocalNotificationService.periodicBonusFireTimes);
+        var sent = Assert.Single(Varnog.Engine.AndroidJavaSimulator.BasicNotifications);
+        Assert.Equal(new object?[] { "Collect your bonus!", "New bonus!", "Your bonus is ready to collect!", TimeUtils.DeviceNowInUTC + 9 * 3600 }, sent);
         Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
     }
 
@@ -127,7 +128,7 @@ public sealed class PeriodicBonusStateTests : IDisposable
         var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications;
         Assert.Equal((dailyTitle, dailyExpected, dailyId), (scheduled[0].Title, scheduled[0].Text, scheduled[0].Id));
         Assert.Equal((hourlyTitle, hourlyExpected, hourlyId), (scheduled[1].Title, scheduled[1].Text, scheduled[1].Id));
-        Assert.Empty(LocalNotificationService.periodicBonusFireTimes);
+        Assert.Empty(Varnog.Engine.AndroidJavaSimulator.BasicNotifications);
     }
 
     [Theory]

@@ -194,9 +194,8 @@ public sealed class CheatCommandTests : IDisposable
         DevPanelView.HandleLocalCheat("notif");
         DevPanelView.HandleLocalCheat("testnotif");
 
-        var fire = LocalNotificationService.periodicBonusFireTimes[^1];
+        var fire = Assert.IsType<long>(Varnog.Engine.AndroidJavaSimulator.BasicNotifications[^1][3]);
         Assert.InRange(fire, now + 30, TimeUtils.DeviceNowInUTC + 30);
-        Assert.Equal((object)fire, Varnog.Engine.AndroidJavaSimulator.BasicNotifications[^1][3]);
         Assert.Equal(tests + 1, activity.CallCount("sendTestNotification"));
     }
 

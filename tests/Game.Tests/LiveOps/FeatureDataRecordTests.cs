@@ -8,7 +8,7 @@ public class FeatureDataRecordTests
     [InlineData(3.5f, 0.5f, 3.5f, 0.5f)]
     [InlineData(0f, -1f, 0f, 1f)]
     public void The_cascade_speed_never_starts_backwards_and_always_accelerates(float velocity, float acceleration, float v, float a) =>
-        Assert.Equal((v, a), new IntermediateJsonObjects.TumblingVisualDefinitionsJsonObject { cascadeIVelocity = velocity, cascadeAcceleration = acceleration }.GetCascadeSpeed());
+        Assert.Equal(new korvo.Pair<float, float>(v, a), new IntermediateJsonObjects.TumblingVisualDefinitionsJsonObject { cascadeIVelocity = velocity, cascadeAcceleration = acceleration }.GetCascadeSpeed());
 
     [Fact]
     public void An_event_pass_theme_is_found_through_its_name_and_an_empty_name_finds_none()

@@ -33,7 +33,8 @@ public sealed class LoadingProfileTests : IDisposable
         Assert.Contains(" ms (the time the job took)\n", report);
         Assert.Contains("Garbage collection not used.\nPre-Load Managed Memory: ", report);
         Assert.EndsWith("<END OF REPORT>", report);
-        Assert.Null(LoadingProfile.machineId);
+        // The finished load's context, machine and job are let go: a report now names none of them.
+        Assert.StartsWith("LOADING PROFILE REPORT []: " + default(NavService.TransitionContext) + "\n", LoadingProfile.CompileReport());
     }
 
     [Fact]
@@ -45,7 +46,9 @@ public sealed class LoadingProfileTests : IDisposable
         var report = LoadingProfile.CompileReport();
 
         Assert.Contains(": AppLoad\n", report);
-        Assert.Contains(" > Memory Recovered: " + (LoadingProfile.memoryAtRequest - 1000) + "\nPost-GC Managed Memory: 1000\n", report);
+        var atRequest = long.Parse(System.Text.RegularExpressions.Regex.Match(report, "Pre-Load Managed Memory: (\\d+)\n").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(atRequest > 0);
+        Assert.Contains(" > Memory Recovered: " + (atRequest - 1000) + "\nPost-GC Managed Memory: 1000\n", report);
         Assert.DoesNotContain("Garbage collection not used.", report);
         GarbageCollectionJob.PostCollectionMemorySize = -1;
     }

@@ -52,8 +52,8 @@ public sealed class MachineDefinitionTests : IDisposable
         Assert.Equal(3, emberways.Count);
         var tumblegems = Assert.IsType<FreeSpinBonusTemplate>(Assert.Single(MachineFiles.Build("tumblegems").bonusTemplates).Value);
         Assert.Equal(("freespins", "FreeSpinBonus"), (tumblegems.configId, tumblegems.prefabName));
-        Assert.Equal((2f, 20f), MachineFiles.Build("tumblegems").GetCascadeSpeed());
-        Assert.Equal((0f, 1f), frostpeak.GetCascadeSpeed());
+        Assert.Equal(new Pair<float, float>(2f, 20f), MachineFiles.Build("tumblegems").GetCascadeSpeed());
+        Assert.Equal(new Pair<float, float>(0f, 1f), frostpeak.GetCascadeSpeed());
         Assert.Equal(new[] { true, true, true, true, true }, frostpeak.normalReels!.anticipationReels);
         Assert.Equal("SC", frostpeak.normalReels.anticipationRow!.symbol);
     }

@@ -34,6 +34,34 @@ public sealed class MathParserTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    // text, root, position and character of the cut
+    [InlineData("1+2*3", true, 3, '*')]
+    [InlineData("2*(1+2)", true, 2, '(')]
+    [InlineData("-5-3", true, 2, '-')]
+    [InlineData("-5", false, 0, '-')]
+    [InlineData("1E+2+3", true, 4, '+')]
+    public void A_text_is_cut_at_the_first_operator_in_the_operator_order_not_the_leftmost(string text, bool root, int position, char character) =>
+        Assert.Equal(new korvo.Pair<int, char>(position, character), MathParser.GetFirstOperator(text, root));
+
+    [Theory]
+    [InlineData("-5", true)]
+    [InlineData("1E+20", true)]
+    [InlineData("42", false)]
+    public void A_text_without_an_operator_to_cut_gives_no_position(string text, bool root)
+    {
+        Assert.Equal(-1, MathParser.GetFirstOperator(text, root).element1);
+        Assert.IsType<ExpressionNumber>(Assert.Single(MathParser.GetTokenizedList(text, root)));
+    }
+
+    [Fact]
+    public void Every_operator_becomes_a_token_in_text_order_and_a_part_s_leading_minus_is_an_operator()
+    {
+        var tokens = MathParser.GetTokenizedList("-2*(3-1)", true);
+        Assert.Equal(new object[] { TokenOperator.MINUS, 2d, TokenOperator.MULTIPLY, TokenOperator.LEFT_PARENS, 3d, TokenOperator.MINUS, 1d, TokenOperator.RIGHT_PARENS },
+            tokens.Select(t => t is ExpressionNumber n ? n.value : (object)((ExpressionOperator)t).value));
+    }
+
     [Fact]
     public void Powers_are_rounded_to_single_precision_and_division_by_zero_is_infinite()
     {

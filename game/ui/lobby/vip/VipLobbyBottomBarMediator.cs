@@ -51,6 +51,6 @@ public class VipLobbyBottomBarMediator : Mediator
     void OnVipLevelUp(INotification _)
     {
         userGameData.UpdateMachineLockedStates();
-        if (view.carousel != null) view.dispatcher?.Dispatch(Commands.CAROUSEL, (view.carousel, buttonService));
+        if (view.carousel != null) view.dispatcher?.Dispatch(Commands.CAROUSEL, new Pair<CarouselView, SlotMachineButtonService>(view.carousel, buttonService));
     }
 }

@@ -50,6 +50,24 @@ public sealed class SymbolAndMotionTests
         Assert.Equal(0f, view.transform.localPosition.Z, 4);
     }
 
+    [Fact]
+    public void A_cell_destroyed_after_its_art_still_resets_saying_the_art_is_missing()
+    {
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+        using var host = new HeadlessHost(render: false);
+        var view = Cell();
+        view.ToggleSymbolToFront(true);
+        EngineObject.Destroy(view.spriteGo!);
+        host.Step();
+
+        EngineObject.Destroy(view.gameObject);
+        host.Step();
+
+        Assert.Contains(log.Warnings, w => w.Contains("SymbolView is missing a spriteRendererComponent!"));
+        Assert.False(view.isSymbolInFront);
+        Assert.Null(view.associatedSymbol);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -52,6 +52,31 @@ public sealed class ReachabilityAndProfilingTests : IDisposable
         Assert.True(status.GetLatestOnlineStatus());
     }
 
+    [Fact]
+    public void Disposal_stops_the_monitoring_once_and_says_so_once()
+    {
+        var timers = new ManualTimers();
+        var reads = 0;
+        var status = new ReachabilityNetStatus(() =>
+        {
+            reads++;
+            return NetworkReachability.ReachableViaLocalAreaNetwork;
+        }, new NetSettings.Builder().Build(), timers.Dispatcher());
+        status.StartPeriodicCheck();
+        Assert.True(status.IsOnline);
+
+        status.Dispose();
+        status.Dispose();
+        var readsAtDisposal = reads;
+        timers.Advance(120);
+        status.StartPeriodicCheck();
+
+        Assert.Single(_log.Messages, m => m == "Setting flag to STOP periodic check.");
+        Assert.Equal(readsAtDisposal, reads);
+        Assert.False(status.GetLatestOnlineStatus());
+        Assert.Equal(NetworkReachability.NotReachable, status.Reachability);
+    }
+
     [Theory]
     [InlineData(null, "null")]
     [InlineData("http://kit.test/a?b=1", "http://kit.test/a")]
