@@ -153,6 +153,47 @@ public sealed class DialogManagerTests : IDisposable
         Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
     }
 
+    // The last dialog hides while a batch of server-driven popups loads, and the batch brings nothing (its popup names
+    // a script this client lacks): the emptied queue is still told, once, when the batch is over.
+    [Fact]
+    public void A_queue_left_empty_while_server_driven_popups_loaded_is_told_once_their_batch_brought_nothing()
+    {
+        DialogTestKit.Register<RecordingDialog>("note");
+        DialogTestKit.Register<RecordingDialog>("broken_popup", objectName: "BrokenPopup").localResourcePrefab = "Popups/BrokenPopup";
+        Manager.QueueDialogOfType("note");
+        Settle();
+
+        Showing().Hide();
+        Assert.True(DynamicDialog.ShowDialog("BrokenPopup", new Dictionary<string, object?> { ["scriptName"] = "NoSuchPopupScript" }, null, "DIALOGS"));
+        Assert.True(DynamicDialog.isLoading);
+        Settle();
+
+        Assert.False(DynamicDialog.isLoading);
+        Assert.False(Manager.isShowingDialog);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+        Settle();
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+    }
+
+    // A batch that brings a popup tells no emptied queue before it: the popup shows, and the emptiness is told after it hides.
+    [Fact]
+    public void A_popup_brought_by_the_batch_shows_before_the_queue_is_told_empty()
+    {
+        DialogTestKit.Register<RecordingDialog>("note");
+        DialogTestKit.Register<RecordingDialog>("popup", objectName: "Popup").localResourcePrefab = "Popups/Popup";
+        Manager.QueueDialogOfType("note");
+        Settle();
+
+        Showing().Hide();
+        Assert.True(DynamicDialog.ShowDialog("Popup", null, null, "DIALOGS"));
+        bed.StepUntil(() => Manager.showingDialog is DynamicDialog);
+
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+        Manager.showingDialog!.Hide();
+        Settle();
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+    }
+
     [Fact]
     public void A_hidden_dialog_is_kept_inactive_for_five_seconds_and_then_destroyed()
     {
