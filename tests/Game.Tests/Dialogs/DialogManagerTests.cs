@@ -87,6 +87,35 @@ public sealed class DialogManagerTests : IDisposable
         Assert.Equal([("first", null), ("late_intro", (object?)5), ("first_intro", null), ("ordinary10", null)], shown);
     }
 
+    // Without the pacing (its experiment absent, or there and off) listed introductions are plain dialogs: beyond any
+    // allowance or level they show one after another in priority order, and the emptied queue is told after the last.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("false")]
+    public void Without_the_pacing_listed_introductions_show_as_any_dialog_does(string? enabled)
+    {
+        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY && enabled is not null
+            ? new Dictionary<string, string> { ["enabled"] = enabled, ["max_per_session"] = "1", ["introductions"] = "one_intro:99,two_intro:99" }
+            : null;
+        foreach (var key in new[] { "one_intro", "two_intro", "ordinary" }) DialogTestKit.Register<RecordingDialog>(key);
+        Manager.QueueDialogOfType("ordinary");
+        Manager.QueueDialogOfType("two_intro", Priority(5));
+        Manager.QueueDialogOfType("one_intro");
+        Settle();
+
+        var shown = new List<string>();
+        while (Manager.showingDialog is RecordingDialog showing)
+        {
+            shown.Add(showing.type!.key);
+            Assert.Equal(0, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+            showing.Hide();
+            Settle();
+        }
+
+        Assert.Equal(["two_intro", "ordinary", "one_intro"], shown);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+    }
+
     // A game restart destroys the dialogs but leaves the session's pace: an introduction beyond the allowance is still held back.
     [Fact]
     public void After_a_game_restart_the_sessions_introductions_stay_counted()

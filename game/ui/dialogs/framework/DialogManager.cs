@@ -197,7 +197,9 @@ public partial class DialogManager : Behaviour
         if (!allowMultiples && isDialogTypeQueuedOrShowing(type)) return;
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
-        // An introduction that came by itself is marked for the session's pacing, or a first session floods with introductions.
+        // Introductions are paced because a new player's first session was flooded with feature introductions: one
+        // that came by itself is marked here and paced at the head of the queue. With the pacing's experiment off
+        // nothing is marked and the queue shows dialogs as it always did.
         bool paced = IntroductionSchedule.IsPaced(key, parameters);
         queuedDialogsDict[type] = true;
         DialogRequested?.Invoke(key, parameters);
@@ -314,6 +316,7 @@ public partial class DialogManager : Behaviour
             KORVOLogger.Log(LogChannel.DIALOG, name + " is the next dialog to show", this, true);
             var skip = BonusGameState.isDuringFreeSpin && !FreeSpinExemptWords.Any(w => name.Contains(w, StringComparison.Ordinal)) && name != "PF_Card_BonusGame_Intro";
             if (isShowingDialog && !head.shouldAddToStack) return;
+            // The pacing of introductions, which flooded a new player's first session; only marked requests take part.
             if (head.isPacedIntroduction && head.type is { } paced && !skip)
             {
                 var decision = IntroductionSchedule.Decide(paced.key);
