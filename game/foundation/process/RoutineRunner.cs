@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 
 namespace korvo;
 
@@ -55,16 +56,25 @@ public class RoutineRunner : Behaviour
     /// A copy of <paramref name="objectInLibrary"/> as a T. A copy of another type is logged and none is returned;
     /// the copy stays in the scene.
     /// </summary>
-    public static T? InstantiateGameObject<T>(EngineObject objectInLibrary) where T : EngineObject
+    public static T? InstantiateGameObject<T>(EngineObject objectInLibrary) where T : EngineObject =>
+        Typed<T>(SceneObjectLibrary.Instantiate(objectInLibrary), objectInLibrary.name);
+
+    /// <summary>
+    /// A copy of a template (an asset pack's form of a library object) as a T: a new scene object at the scene's
+    /// root. A template that cannot be built, or a T the copy is not, is logged and none is returned.
+    /// </summary>
+    public static T? InstantiateGameObject<T>(Template objectInLibrary) where T : EngineObject =>
+        Typed<T>(objectInLibrary.Instantiate(), objectInLibrary.name);
+
+    static T? Typed<T>(EngineObject? copy, string name) where T : EngineObject
     {
-        var copy = SceneObjectLibrary.Instantiate(objectInLibrary);
         if (copy is T typed) return typed;
         if (copy is null)
         {
-            KORVOLogger.Error(LogChannel.LOGIC, "InstantiateGameObject failed. Name: " + objectInLibrary.name);
+            KORVOLogger.Error(LogChannel.LOGIC, "InstantiateGameObject failed. Name: " + name);
             return null;
         }
-        KORVOLogger.Error(LogChannel.LOGIC, "Trying to create an object named " + objectInLibrary.name + ", but expected the wrong type.");
+        KORVOLogger.Error(LogChannel.LOGIC, "Trying to create an object named " + name + ", but expected the wrong type.");
         return null;
     }
 

@@ -51,7 +51,7 @@ internal static class CampaignTypes
         ["LinkedJackpotsCampaign"] = typeof(korvo.campaigns.LinkedJackpotsCampaign),
         ["LinkedJackpotsVariantGameCampaign"] = typeof(korvo.campaigns.VariantGameCampaign),
         ["LobbyOverrideCampaign"] = typeof(korvo.campaigns.LobbyOverrideCampaign),
-        // The story game's two campaigns get type names of their own: the campaign layer has to make them from campaign JSON, or the story game is never reached.
+        // The story game's two campaigns are named by their class names: left out, no campaign JSON could make them, no query would find one, and the story game and its switches would stay off for every player.
         ["LorevyCampaign"] = typeof(korvo.campaigns.LorevyCampaign),
         ["LorevyRampCampaign"] = typeof(korvo.campaigns.LorevyRampCampaign),
         ["MachineFiltersVersionCampaign"] = typeof(Framework.Campaigns.CampaignTypes.MachineFilterVersionCampaign),

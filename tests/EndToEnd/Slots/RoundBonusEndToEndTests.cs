@@ -427,6 +427,43 @@ public class TicketMeterEndToEndTests
         Assert.Equal(0, stored?.GetValueOrDefault("tickets") ?? 0);
     }
 
+    // Auto-spin holds the meter's taps; when it ends short of the first threshold the meter takes taps again, so the
+    // spin by hand that fills it lights a meter that cashes the tickets in at the first tap.
+    [Fact]
+    public async Task Auto_spin_ended_short_of_the_first_threshold_leaves_the_meter_to_the_tap_after_a_spin_by_hand_fills_it()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        m.SpinToReady();
+        await SetTickets(m, 0);
+        m.SpinToReady();
+        var meter = Meter();
+        var button = SlotMachineBettingUIView.instance!.spinButton!;
+        var ready = m.ReadyCount;
+
+        AutoSpinEndToEndTests.HoldSpin(m, 1.6f);
+        Assert.True(button.autoSpinEnabled, "auto-spin started by the hold: " + button.autoSpinState);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            return m.ReadyCount >= ready + 1;
+        }, "a spin by itself", 60 * 60);
+        Assert.True(meter.ctaButtonEnabled, "taps held during auto-spin");
+        m.Game.Click(button.gameObject);
+        Assert.False(button.autoSpinEnabled);
+        m.Game.RunUntil(() => m.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && DialogManager.instance?.showingDialog is null, "idle after the stop", 60 * 60);
+        Assert.InRange(m.Player.currentMachineState!.GetAccumulatorValue("tickets"), 1, 9);
+        Assert.False(meter.ctaButtonEnabled, "taps still held after auto-spin" + TicketWheelsEndToEndTests.MeterTrail(m, meter));
+
+        await SetTickets(m, 9);
+        m.SpinToReady();
+        m.Game.RunUntil(() => meter.IsLit, "the meter lit at ten", 600);
+        m.Game.Click(meter.button!);
+        try { m.Game.RunUntil(() => meter.usedCtaFlow, "the first tap taken", 120); }
+        catch (TimeoutException e) { throw new Xunit.Sdk.XunitException(e.Message + TicketWheelsEndToEndTests.MeterTrail(m, meter)); }
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiWheelBonusController, "the multi-wheel started by the tap", 3000);
+    }
+
     [Fact]
     public async Task The_tournament_machine_drops_no_bingo_ball_and_its_lit_meter_takes_a_tap()
     {

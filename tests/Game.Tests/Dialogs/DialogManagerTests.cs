@@ -87,6 +87,35 @@ public sealed class DialogManagerTests : IDisposable
         Assert.Equal([("first", null), ("late_intro", (object?)5), ("first_intro", null), ("ordinary10", null)], shown);
     }
 
+    // Without the pacing (its experiment absent, or there and off) listed introductions are plain dialogs: beyond any
+    // allowance or level they show one after another in priority order, and the emptied queue is told after the last.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("false")]
+    public void Without_the_pacing_listed_introductions_show_as_any_dialog_does(string? enabled)
+    {
+        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY && enabled is not null
+            ? new Dictionary<string, string> { ["enabled"] = enabled, ["max_per_session"] = "1", ["introductions"] = "one_intro:99,two_intro:99" }
+            : null;
+        foreach (var key in new[] { "one_intro", "two_intro", "ordinary" }) DialogTestKit.Register<RecordingDialog>(key);
+        Manager.QueueDialogOfType("ordinary");
+        Manager.QueueDialogOfType("two_intro", Priority(5));
+        Manager.QueueDialogOfType("one_intro");
+        Settle();
+
+        var shown = new List<string>();
+        while (Manager.showingDialog is RecordingDialog showing)
+        {
+            shown.Add(showing.type!.key);
+            Assert.Equal(0, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+            showing.Hide();
+            Settle();
+        }
+
+        Assert.Equal(["two_intro", "ordinary", "one_intro"], shown);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+    }
+
     // A game restart destroys the dialogs but leaves the session's pace: an introduction beyond the allowance is still held back.
     [Fact]
     public void After_a_game_restart_the_sessions_introductions_stay_counted()
@@ -150,6 +179,47 @@ public sealed class DialogManagerTests : IDisposable
         Settle();
 
         Assert.Same(dialog, bed.Recorder.Delivered.Single(d => d.name == AppEvents.DIALOG_DONE_HIDING).value);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+    }
+
+    // The last dialog hides while a batch of server-driven popups loads, and the batch brings nothing (its popup names
+    // a script this client lacks): the emptied queue is still told, once, when the batch is over.
+    [Fact]
+    public void A_queue_left_empty_while_server_driven_popups_loaded_is_told_once_their_batch_brought_nothing()
+    {
+        DialogTestKit.Register<RecordingDialog>("note");
+        DialogTestKit.Register<RecordingDialog>("broken_popup", objectName: "BrokenPopup").localResourcePrefab = "Popups/BrokenPopup";
+        Manager.QueueDialogOfType("note");
+        Settle();
+
+        Showing().Hide();
+        Assert.True(DynamicDialog.ShowDialog("BrokenPopup", new Dictionary<string, object?> { ["scriptName"] = "NoSuchPopupScript" }, null, "DIALOGS"));
+        Assert.True(DynamicDialog.isLoading);
+        Settle();
+
+        Assert.False(DynamicDialog.isLoading);
+        Assert.False(Manager.isShowingDialog);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+        Settle();
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+    }
+
+    // A batch that brings a popup tells no emptied queue before it: the popup shows, and the emptiness is told after it hides.
+    [Fact]
+    public void A_popup_brought_by_the_batch_shows_before_the_queue_is_told_empty()
+    {
+        DialogTestKit.Register<RecordingDialog>("note");
+        DialogTestKit.Register<RecordingDialog>("popup", objectName: "Popup").localResourcePrefab = "Popups/Popup";
+        Manager.QueueDialogOfType("note");
+        Settle();
+
+        Showing().Hide();
+        Assert.True(DynamicDialog.ShowDialog("Popup", null, null, "DIALOGS"));
+        bed.StepUntil(() => Manager.showingDialog is DynamicDialog);
+
+        Assert.Equal(0, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
+        Manager.showingDialog!.Hide();
+        Settle();
         Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
     }
 

@@ -227,6 +227,26 @@ public sealed class FrameDriverTests : IDisposable
         Assert.Equal(before + 4, CountObjects());
     }
 
+    // An asset pack's template: the copy is a new tree at the scene's root with its own references, and one wanted
+    // as another type is logged as the library object's copy is.
+    [Fact]
+    public void A_template_is_copied_at_the_scenes_root_and_a_copy_of_the_wrong_type_is_logged()
+    {
+        using var capture = new LogCapture();
+        var template = Varnog.Engine.Templates.Template.FromGameObject(MakeTemplate());
+
+        var copy = RoutineRunner.InstantiateGameObject<GameObject>(template)!;
+        Assert.Null(copy.transform.parent);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
+        var marker = copy.GetComponent<Marker>()!;
+        Assert.Equal(7, marker.value);
+        Assert.Same(copy.transform.Find("Child")!.gameObject, marker.child);
+        Assert.Empty(capture.Errors);
+
+        Assert.Null(RoutineRunner.InstantiateGameObject<Component>(template));
+        Assert.Equal(new[] { "LOGIC-ERROR: Trying to create an object named Panel, but expected the wrong type." }, capture.Errors);
+    }
+
     [Fact]
     public void A_copy_with_its_component_sits_under_the_parent_at_scale_one_with_its_local_values()
     {

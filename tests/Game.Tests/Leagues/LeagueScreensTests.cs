@@ -226,6 +226,39 @@ public sealed class LeagueScreensTests : IDisposable
         Assert.False(panel.activeSelf);
     }
 
+    // The board's tier block is drawn from the league's pack: while the pack is not in, the block keeps what it shows
+    // (the template's texts at first, later the tier drawn last), and the first refresh with the pack draws the player's tier.
+    [Fact]
+    public void The_boards_tier_block_is_drawn_only_while_the_leagues_pack_is_in()
+    {
+        var config = GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"];
+        LeagueManager.Ensure();
+        var dialog = new GameObject("Board").AddComponent<LeaguesLeaderboardDialog>();
+        dialog.tierBadge = new GameObject("TierBadge");
+        dialog.tierName = new GameObject("TierName").AddComponent<Varnog.Engine.UI.Text>();
+        dialog.tierBonus = new GameObject("TierBonus").AddComponent<Varnog.Engine.UI.Text>();
+        dialog.tierName.text = dialog.tierBonus.text = "template";
+        (string?, string?, string) Block() => (dialog.tierName.text, dialog.tierBonus.text,
+            string.Join(",", dialog.tierBadge.transform.Cast<Transform>().Where(t => t.gameObject.activeSelf).Select(t => t.gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal))));
+
+        config.assetBundleName = "WEEKLYRACES_NOT_IN";
+        dialog.RefreshDialog();
+        Assert.Equal(("template", "template", ""), Block());
+
+        config.assetBundleName = null;
+        dialog.RefreshDialog();
+        Assert.Equal(("GOLD", "+15% Super bonus", "Badge_Gold"), Block());
+
+        // Dropped to another tier while the pack is out: the names stay the tier drawn last until the pack is back.
+        UserGameData.instance.leagueState!.tier = "NOVICE";
+        config.assetBundleName = "WEEKLYRACES_NOT_IN";
+        dialog.RefreshDialog();
+        Assert.Equal(("GOLD", "+15% Super bonus"), (Block().Item1, Block().Item2));
+        config.assetBundleName = null;
+        dialog.RefreshDialog();
+        Assert.Equal(("NOVICE", "+0% Super bonus", "Badge_Novice"), Block());
+    }
+
     [Theory]
     [InlineData(1000L, "Earn points by winnings\ncoins in machines\n1000 coins = 1 point\n\nEarn more points in VIP Machines")]
     [InlineData(null, "Earn points by winnings\ncoins in machines\n0 coins = 1 point\n\nEarn more points in VIP Machines")]

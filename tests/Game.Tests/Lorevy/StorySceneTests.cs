@@ -374,6 +374,26 @@ public sealed class StorySceneTests : IDisposable
             meters._attributeMeterComponents.Select(m => m.state));
     }
 
+    // A state played through the group on the base layer is the one the meter shows (and leaning then skips a lit
+    // meter); one played on another layer leaves what the meter shows as it was.
+    [Fact]
+    public void A_state_played_through_the_group_on_the_base_layer_is_the_meters_shown_state()
+    {
+        var handler = Play(start: "ask", attributes: [3, 5, 0]);
+        var meters = handler._attributeGroupComponent!;
+        bed.Host.Step();
+        var courage = meters._attributeMeterComponents[0];
+
+        meters.PlayState(0, LorevyAttributeMeterComponent.HIGHLIGHT, 0, 0f);
+        Assert.Equal(LorevyAttributeMeterComponent.HIGHLIGHT, courage.state);
+        meters.PlayState(0, LorevyAttributeMeterComponent.IDLE, 1, 0f);
+        Assert.Equal(LorevyAttributeMeterComponent.HIGHLIGHT, courage.state);
+
+        // Centred again, the lit meter goes idle.
+        meters.OnCardStateChange(LorevyCardSwipeUIHandler.INTRO_STATE, 0f);
+        Assert.Equal(LorevyAttributeMeterComponent.IDLE, courage.state);
+    }
+
     [Theory]
     [InlineData(".png", false)]
     [InlineData("", true)]

@@ -181,11 +181,13 @@ public class LeaguesLeaderboardDialog : Dialog
         if (tier.name != currentTier || tierBadge.transform.childCount == 0)
         {
             LeaguesUtils.DestroyAllChildren(tierBadge);
+            // Without the league's pack the block keeps its texts and tier; a refresh once the pack is in draws it.
+            if (LeagueManager.GetAssetBundle() is null) return;
             LeagueTemplates.Instantiate(tier.badgeImagePrefab, tierBadge);
+            if (tierName != null) tierName.text = tier.name;
+            if (tierBonus != null) tierBonus.text = BonusText(tier);
+            currentTier = tier.name;
         }
-        if (tierName != null) tierName.text = tier.name;
-        if (tierBonus != null) tierBonus.text = BonusText(tier);
-        currentTier = tier.name;
         SetCurrentTierBonus(tier);
     }
 

@@ -44,7 +44,7 @@ public class LorevyAttributeGroupComponent : RuntimeAddedScript
         foreach (var meter in _attributeMeterComponents) meter.ResetAnimatorState();
     }
 
-    public void PlayState(int index, string state, int layer, float normalizedTime) => MeterOf(index)?.animator?.Play(state, layer, normalizedTime);
+    public void PlayState(int index, string state, int layer, float normalizedTime) => MeterOf(index)?.PlayState(state, layer, normalizedTime);
 
     /// <summary>
     /// While the player leans to an answer, the meters it would change light up; a decrease never lights a meter at
@@ -60,7 +60,7 @@ public class LorevyAttributeGroupComponent : RuntimeAddedScript
         {
             if (cardState == LorevyCardSwipeUIHandler.INTRO_STATE && meter.state != LorevyAttributeMeterComponent.IDLE)
             {
-                meter.PlayState(LorevyAttributeMeterComponent.IDLE, 1f);
+                PlayState(meter.id, LorevyAttributeMeterComponent.IDLE, 0, 1f);
                 continue;
             }
             if (meter.state == LorevyAttributeMeterComponent.HIGHLIGHT) continue;

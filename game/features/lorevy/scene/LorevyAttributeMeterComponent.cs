@@ -82,10 +82,14 @@ public class LorevyAttributeMeterComponent : RuntimeAddedScript
 
     public void ResetAnimatorState() => PlayState(IDLE, 0f);
 
-    public void PlayState(string name, float normalizedTime)
+    public void PlayState(string name, float normalizedTime) => PlayState(name, 0, normalizedTime);
+
+    /// <summary>Plays the state on the layer; the state the meter shows (idle or highlighted) is the base layer's.</summary>
+    public void PlayState(string name, int layer, float normalizedTime)
     {
+        animator?.Play(name, layer, normalizedTime);
+        if (layer != 0) return;
         state = name;
-        animator?.Play(name, 0, normalizedTime);
         if (highlight != null) highlight.SetActive(name == HIGHLIGHT);
     }
 }

@@ -34,7 +34,6 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
     /// <summary>The job ended (completed or failed): the transition stops waiting for it.</summary>
     [NonSerialized] bool jobFinished;
     [NonSerialized] bool jobUsable;
-    [NonSerialized] bool autoSpinning;
 
     readonly ObservedNotifications observing = new();
 
@@ -56,8 +55,9 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
             (AppEvents.DIALOG_QUEUE_EMPTIED, _ => OnDialogQueueEmpty()),
             (AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => OnSpinResults()),
             (AppEvents.ON_BONUS_GAME_EXIT, _ => { if (IsReady()) SetLit(true); }),
-            (AppEvents.AUTO_SPIN_START, _ => { autoSpinning = true; ctaButtonEnabled = true; }),
-            (AppEvents.AUTO_SPIN_END, _ => { autoSpinning = false; Unblock(); }),
+            (AppEvents.AUTO_SPIN_START, _ => ctaButtonEnabled = true),
+            // Taps are taken again even below the first threshold: held, a meter filled later by hand would light deaf to every tap.
+            (AppEvents.AUTO_SPIN_END, _ => Unblock()),
         ];
         foreach (var (name, handler) in observers) observing.Observe(name, handler);
     }
@@ -83,13 +83,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
     public bool IsLit => ctaAnimator != null && AnimatorExtensions.HasParameter(ctaAnimator, ENABLE) && ctaAnimator.GetBool(ENABLE);
 
     // Lit only when a tap can start something: a meter below its first threshold stays dark in the idle game too.
-    // Back at rest with no dialog up or waiting, taps are taken: a dialog that came and went while the reels ran may
-    // have left no emptied queue to hear, and a lit meter would then stay deaf to every tap.
-    void OnIdleEntered()
-    {
-        if (!autoSpinning && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }) Unblock();
-        SetLit(IsReady());
-    }
+    void OnIdleEntered() => SetLit(IsReady());
 
     void OnIdleExit() => SetLit(false);
 
@@ -181,10 +175,9 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
 
     void ShowRewardDialog(int index)
     {
-        var parent = gameObject.transform.root.gameObject;
         var pack = AssetBundleData.instance?.GetLoadedAssetBundle(UserGameData.instance.currentMachineContent?.assetBundleName);
         var template = cbt?.rewardDialogPrefab is { Length: > 0 } name ? pack?.LoadAsset<Template>(name) : null;
-        dialogGameObject = template is null ? null : EngineObject.Instantiate(template, parent.transform, false);
+        dialogGameObject = template is null ? null : RoutineRunner.InstantiateGameObject<GameObject>(template);
         if (dialogGameObject != null && AttachScript(dialogGameObject, nameof(CombinedBonusTransitionDialog)) is CombinedBonusTransitionDialog dialog)
             dialog.SetCombinedBonusRewards(index);
     }

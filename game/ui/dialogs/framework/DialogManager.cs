@@ -42,6 +42,10 @@ public partial class DialogManager : Behaviour
     [NonSerialized] Dialog? _showingDialog;
     [NonSerialized] bool checkOnUpdate;
     [NonSerialized] bool observing;
+    // A show attempt found nothing to show but kept the emptied queue quiet while the server-driven dialogs' batch loaded.
+    [NonSerialized] bool emptiedAwaitsLoader;
+    // Definitions handed to the queue whose packs are loading, so not in the queue yet.
+    [NonSerialized] int definitionsOnTheirWay;
 
     static DialogManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<DialogManager?> _instance_perGame = new();
@@ -107,6 +111,13 @@ public partial class DialogManager : Behaviour
 
     protected override void Update()
     {
+        // A batch that brought nothing (its templates missing, its dialogs refused) asks for no dialog, so nothing
+        // would ever tell the queue ran empty, and whatever waits on it (a machine's call-to-action) would wait for ever.
+        if (emptiedAwaitsLoader && !DynamicDialog.isLoading && definitionsOnTheirWay == 0)
+        {
+            emptiedAwaitsLoader = false;
+            if (isQueuedDialogsEmpty && !isShowingDialog) NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
+        }
         if (!checkOnUpdate || NavService.IsTransitioning || isQueuedDialogsEmpty || isShowingDialog || DynamicDialog.isLoading) return;
         if (ToastManager.instance is { } toasts && (toasts.GetShowingToast() != null || !toasts.IsQueueEmpty())) return;
         TryToShowNextDialog();
@@ -186,7 +197,9 @@ public partial class DialogManager : Behaviour
         if (!allowMultiples && isDialogTypeQueuedOrShowing(type)) return;
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
-        // An introduction that came by itself is marked for the session's pacing, or a first session floods with introductions.
+        // Introductions are paced because a new player's first session was flooded with feature introductions: one
+        // that came by itself is marked here and paced at the head of the queue. With the pacing's experiment off
+        // nothing is marked and the queue shows dialogs as it always did.
         bool paced = IntroductionSchedule.IsPaced(key, parameters);
         queuedDialogsDict[type] = true;
         DialogRequested?.Invoke(key, parameters);
@@ -251,8 +264,10 @@ public partial class DialogManager : Behaviour
                 definition.AddLoadedRequiredAssetPackId(id);
                 processes.Add(LoadAssetBundleProcess.Named(this, pack));
             }
+        definitionsOnTheirWay++;
         processes.Add(PerformAction.On(() =>
         {
+            definitionsOnTheirWay--;
             _queuedDialogs?.Enqueue(definition, definition.priority);
             // Terms in the queue hold the introductions from there on, or a new player's first session opens with introductions before them.
             IntroductionSchedule.OnEnqueued(dialog);
@@ -278,11 +293,14 @@ public partial class DialogManager : Behaviour
         KORVOLogger.Log(LogChannel.DIALOG, "TryToShowNextDialog()", this, true);
         var queue = _queuedDialogs;
         if (queue is null) return;
+        emptiedAwaitsLoader = false;
         while (true)
         {
             if (queue.IsEmpty())
             {
-                if (!isShowingDialog && !DynamicDialog.isLoading) NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
+                if (isShowingDialog) return;
+                if (DynamicDialog.isLoading) emptiedAwaitsLoader = true;
+                else NotificationCenter.instance.PostNotification(AppEvents.DIALOG_QUEUE_EMPTIED);
                 return;
             }
             var head = (QueuedDialogDefinition)queue.Peek()!;
@@ -298,6 +316,7 @@ public partial class DialogManager : Behaviour
             KORVOLogger.Log(LogChannel.DIALOG, name + " is the next dialog to show", this, true);
             var skip = BonusGameState.isDuringFreeSpin && !FreeSpinExemptWords.Any(w => name.Contains(w, StringComparison.Ordinal)) && name != "PF_Card_BonusGame_Intro";
             if (isShowingDialog && !head.shouldAddToStack) return;
+            // The pacing of introductions, which flooded a new player's first session; only marked requests take part.
             if (head.isPacedIntroduction && head.type is { } paced && !skip)
             {
                 var decision = IntroductionSchedule.Decide(paced.key);
