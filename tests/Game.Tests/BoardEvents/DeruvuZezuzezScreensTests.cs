@@ -383,6 +383,34 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Contains(bed.Log.Warnings, w => w.Contains("No anchor for task t7 of node n7"));
     }
 
+    [Fact]
+    public void A_task_the_tuning_has_no_entry_for_still_gets_its_obstacle_on_its_anchor_showing_the_bombs_it_needs()
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), pack);
+        var data = GlobalGameData.instance!.deruvuZezuzezData!;
+        data.assetBundleId = "DERUVUZEZUZEZ";
+        data.nodes!["n5"] = new DeruvuZezuzezNode { tasks = ["a", "ghost"] };
+        var state = Record(12);
+        state.nodeId = "n5";
+        state.taskStatuses = new() { ["a"] = new TaskState { bombsRequiredCurrent = 3 }, ["ghost"] = new TaskState { bombsRequiredCurrent = 4 } };
+        Assert.False(data.configs!["season"].taskConfig!.ContainsKey("ghost"));
+
+        var layout = new GameObject("NodeContainer");
+        var anchors = Enumerable.Range(1, 6).Select(i => new GameObject("anchor" + i)).ToArray();
+        foreach (var anchor in anchors) anchor.transform.SetParent(layout.transform, false);
+        var container = layout.AddComponent<DeruvuZezuzezObstaclesContainer>();
+        (container.anchor1, container.anchor2, container.anchor3, container.anchor4, container.anchor5, container.anchor6) =
+            (anchors[0], anchors[1], anchors[2], anchors[3], anchors[4], anchors[5]);
+        bed.Host.Step();
+
+        var ghost = container.tasks["ghost"];
+        Assert.Same(anchors[1].transform, ghost.transform.parent);
+        Assert.Equal(("ghost", "4", 0), (ghost.taskId, ghost.bombsRequired!.text, ghost.totalBombsRequired));
+        Assert.Equal("3", container.tasks["a"].bombsRequired!.text);
+    }
+
     DeruvuZezuzezMissionLobby Map()
     {
         var map = new GameObject("DeruvuZezuzez_MissionMap_Dialog").AddComponent<DeruvuZezuzezMissionLobby>();
