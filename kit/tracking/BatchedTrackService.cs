@@ -827,10 +827,8 @@ public class BatchedTrackService : BatchedTrackServiceBase
         Attempt(() => trackService!.LogEvents(events)).Callback(t => CompleteTrackBatch(t, events, callback, journal, isHighPriorityBatcher));
     }
 
-    /// <summary>
-    /// Offline, before a session with a user token, or (for a transport that names the player) before the
-    /// player id is known, nothing can be accepted: the batch waits without spending a retry.
-    /// </summary>
+    /// <summary>Offline or before a session with a user token nothing can be accepted: the batch waits without spending a retry.</summary>
+    // Between the login's token and its player id the transport refuses a batch as not retryable and it would be lost: it waits too.
     bool ReadyToSend() =>
         netStatus!.IsOnline && serviceClient!.HasUserAuth &&
         (trackService!.IsThisDraft4Strategy || serviceClient.Session is { HasPlayerId: true });
@@ -859,7 +857,6 @@ public class BatchedTrackService : BatchedTrackServiceBase
             FlushIfLive(true, isHighPriorityBatcher);
             return;
         }
-        if (!sent.IsCompletedSuccessfully) Log<BatchedTrackService>.Error(sent.Exception?.GetBaseException(), "Sending a track batch failed; it is sent again within its retries.");
         // Each record keeps its stored copy while it waits for its retry; one that used up its retries is let
         // go through the drop handler, which releases its copy.
         if (events.Count > 0 && !journal.Usable)

@@ -8,19 +8,15 @@ namespace Vantrel.Tolva.Services.Track;
 
 public class TrackHeartbeatSettings
 {
-    TrackHeartbeatSettings(TimeSpan interval, bool initializeForServer, string heartbeatAppId)
+    TrackHeartbeatSettings(TimeSpan interval, bool initializeForServer)
     {
         Interval = interval;
         InitializeForServer = initializeForServer;
-        HeartbeatAppId = heartbeatAppId;
     }
 
     public TimeSpan Interval { get; }
 
     public bool InitializeForServer { get; }
-
-    /// <summary>The application id every report is filed under; never the game's own.</summary>
-    public string HeartbeatAppId { get; }
 
     public sealed class Builder
     {
@@ -28,10 +24,8 @@ public class TrackHeartbeatSettings
 
         public bool InitializeForServer { get; set; }
 
-        public string HeartbeatAppId { get; set; } = TrackHeartbeat.HEARTBEAT_APP_ID;
-
         public TrackHeartbeatSettings? Build() =>
-            Preconditions.True(Interval > TimeSpan.Zero, "Interval > TimeSpan.Zero") ? new TrackHeartbeatSettings(Interval, InitializeForServer, HeartbeatAppId) : null;
+            Preconditions.True(Interval > TimeSpan.Zero, "Interval > TimeSpan.Zero") ? new TrackHeartbeatSettings(Interval, InitializeForServer) : null;
     }
 }
 
@@ -43,7 +37,7 @@ public class TrackHeartbeatSettings
 /// </summary>
 public class TrackHeartbeat : TrackHeartbeatBase
 {
-    /// <summary>The default application id of the reports: a number of ours that no game uses.</summary>
+    /// <summary>The application id every report is filed under: a number of ours that no game uses.</summary>
     public const string HEARTBEAT_APP_ID = "5000061";
     public const int CLIENT_SAMPLE_RATE = 1000;
     public const int SERVER_SAMPLE_RATE = 1;
@@ -140,7 +134,7 @@ public class TrackHeartbeat : TrackHeartbeatBase
         var taxonomy = new Taxonomy(kingdom, null, serviceClient!.Settings?.VantrelAppId, report.ToString(CultureInfo.InvariantCulture), genus.ToString());
         var attribute = coldAppLoadId?.ToString(CultureInfo.InvariantCulture);
         var call = batchedTrackService!.GetTrackCallFactory()?.CreateCountTrack(TrackPackageInfo.Language, total, taxonomy, attribute, null, null, null,
-            Settings!.HeartbeatAppId);
+            HEARTBEAT_APP_ID);
         if (call is null) return;
         call.Tag |= TrackCallTag.HeartbeatStat;
         _ = batchedTrackService.LogBatch(new[] { call });

@@ -133,7 +133,10 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         if (closeButton != null) closeButton.gameObject.SetActive(false);
     }
 
-    void OnCollectionEnded(INotification? _)
+    void OnCollectionEnded(INotification? _) => ShowCloseButton();
+
+    /// <summary>Gives the lobby its close button back (hidden while a collect runs).</summary>
+    public void ShowCloseButton()
     {
         if (closeButton != null) closeButton.gameObject.SetActive(true);
     }

@@ -123,7 +123,7 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
             return;
         }
         progressText.text = Percentage(state.progress, state.goal).ToString(CultureInfo.InvariantCulture) + "%";
-        // Left as they were, the goal and slash would read "40%/5": a figure and a goal that belong to no form.
+        // Left as they were, the previous challenge's goal and slash would read "45% / 3", a progress this challenge does not have.
         if (goalText != null) goalText.text = string.Empty;
         if (slashText != null) slashText.text = string.Empty;
     }
@@ -205,18 +205,12 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
         DailyChallengesV2Tracker.TrackChallengeCollect(activeChallengeNumber, DailyChallengesV2Util.GetActiveDay());
         if (collectCTA != null) collectCTA.interactable = false;
         NotificationCenter.instance.PostNotification(AppEvents.DCV2_REWARD_COLLECTION_STARTED);
-        if (taskState is not { isComplete: true } || DailyChallengesV2Manager.instance is not { } manager)
-        {
-            CollectEnded();
-            return;
-        }
+        if (taskState is not { isComplete: true } || DailyChallengesV2Manager.instance is not { } manager) return;
         manager.CollectChallengeReward(answer =>
         {
             if (answer is null)
             {
                 KORVOLogger.Error(LogChannel.NETWORK, "Collect job completed without a reply", null, false, DailyChallengesV2Util.PROD_MESSAGE, true);
-                // The collect hid the close button: without this the player could not leave the lobby.
-                CollectEnded();
                 return;
             }
             if (DailyChallengesV2Lobby.instance is { } lobby)
@@ -229,20 +223,19 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
                 // The lobby closed while the server answered: the reward is the player's without its presentation.
                 DailyChallengesV2Manager.TrackCollectedReward(answer, taskData?.action == ChallengeTaskData.GIFT_FREESPINS);
                 DailyChallengesV2Manager.CreditCollectedReward(answer);
-                CollectEnded();
             }
-            if (collectCTA != null && collectCTA.gameObject.activeInHierarchy) collectCTA.interactable = true;
+            EnableCollectWhenShown();
         }, () =>
         {
+            EnableCollectWhenShown();
             KORVOLogger.Error(LogChannel.DAILYCHALLENGESV2, "Collect job failed", null, false, DailyChallengesV2Util.PROD_MESSAGE, true);
-            CollectEnded();
+            // No end of collection is announced for a failed collect; the player's way out of the lobby is its close button, given back here.
+            DailyChallengesV2Lobby.instance?.ShowCloseButton();
         });
     }
 
-    // A collect that ends without its presentation must not leave the lobby without its close button.
-    void CollectEnded()
+    void EnableCollectWhenShown()
     {
-        if (collectCTA != null) collectCTA.interactable = true;
-        NotificationCenter.instance.PostNotification(AppEvents.DCV2_REWARD_COLLECTION_ENDED);
+        if (collectCTA != null && collectCTA.gameObject.activeInHierarchy) collectCTA.interactable = true;
     }
 }

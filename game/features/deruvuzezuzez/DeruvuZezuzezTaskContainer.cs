@@ -52,12 +52,6 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
 
     public static DeruvuZezuzezTaskContainer? Create(string templateName, string taskId, string? obstacleTemplate)
     {
-        if (DeruvuZezuzezUtils.GetActiveConfig()?.taskConfig?.ContainsKey(taskId) != true)
-        {
-            // An obstacle the tuning does not know could be neither timed nor paid.
-            KORVOLogger.Warning(LogChannel.RDZ, "No tuning for task " + taskId + "; its obstacle is not placed");
-            return null;
-        }
         if (DeruvuZezuzezUtils.CreatePrefab(templateName) is not { } made) return null;
         if (RuntimeAddedScript.AttachScript(made, nameof(DeruvuZezuzezTaskContainer)) is not DeruvuZezuzezTaskContainer view) return null;
         view.InitializeTaskContainer(taskId, obstacleTemplate);

@@ -176,9 +176,6 @@ public partial class PurchaseFlowWrapper
         run.attempt?.End(true);
     }
 
-    static Dictionary<string, object?> Parameters(ProductDefinition product, BuyProductTOLVAResult res) =>
-        new(StringComparer.Ordinal) { ["product"] = product, ["result"] = res };
-
     void OnConfirmationClosed(BuyProductTOLVAResult res)
     {
         if (res.stampCardPurchaseResponse is { stampsGranted: > 0 } || StampCardRampManager.IsStampCardActive)

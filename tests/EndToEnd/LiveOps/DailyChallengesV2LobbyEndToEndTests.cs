@@ -37,19 +37,14 @@ public class DailyChallengesV2LobbyEndToEndTests
 
     static string Text(string path) => DailyChallengesV2Lobby.instance!.transform.Find(path)!.GetComponent<Text>()!.text;
 
-    [Fact]
-    public async Task The_lobby_collects_the_active_challenges_coins_at_the_servers_balance_and_unlocks_the_next()
+    /// <summary>Boots to the lobby, completes the day's first coin challenge on the server and opens the challenges' lobby from its icon.</summary>
+    static async Task<(int number, DailyChallengesV2Lobby lobby)> OpenTheLobbyOnACompletedChallenge(GameHarness game)
     {
-        // The super bonus's arrival board would cover the challenges' lobby; it has its own tests.
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
         game.RunUntil(() => DailyChallengesV2HUDIcon.instance is { unlocked: true } && DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded(), "the challenges' icon", 60 * 60);
         int number = await CompleteACoinChallenge(game);
-        var posted = new List<string>();
-        foreach (var name in new[] { AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED, AppEvents.DCV2_REWARD_COLLECTION_ENDED })
-            NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
 
         // Whatever the lobby showed on arrival is answered first, as a player would.
         game.RunUntil(() =>
@@ -63,7 +58,18 @@ public class DailyChallengesV2LobbyEndToEndTests
         game.RunUntil(() => AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == "LobbyLoop"), "the lobby's music", 60 * 10);
         game.Click(DailyChallengesV2HUDIcon.instance!.gameObject);
         game.RunUntil(() => DailyChallengesV2Lobby.instance is not null, "the challenges lobby", 600);
-        var lobby = DailyChallengesV2Lobby.instance!;
+        return (number, DailyChallengesV2Lobby.instance!);
+    }
+
+    [Fact]
+    public async Task The_lobby_collects_the_active_challenges_coins_at_the_servers_balance_and_unlocks_the_next()
+    {
+        // The super bonus's arrival board would cover the challenges' lobby; it has its own tests.
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var (number, lobby) = await OpenTheLobbyOnACompletedChallenge(game);
+        var posted = new List<string>();
+        foreach (var name in new[] { AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED, AppEvents.DCV2_REWARD_COLLECTION_ENDED })
+            NotificationCenter.instance.AddObserver(name, _ => posted.Add(name));
         var regular = lobby.regularSection!;
         Assert.True(lobby.regularChallengeSection!.activeSelf);
         Assert.False(lobby.infiniteChallengeSection!.activeSelf);
@@ -109,6 +115,59 @@ public class DailyChallengesV2LobbyEndToEndTests
         game.StepSeconds(1f);
         Assert.DoesNotContain(AudioManager.instance.currentlyPlayingSounds.Values, h => h.definition?.name == DailyChallengesV2Lobby.MUSIC);
         Assert.DoesNotContain(AudioManager.instance.pausedSounds.Values, h => h.definition?.name == DailyChallengesV2Lobby.MUSIC);
+    }
+
+    // After a failed collect the player either leaves the lobby by its close button or collects again once the server answers.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_collect_the_server_fails_leaves_the_player_the_close_button_and_the_collect_and_a_later_collect_pays(bool collectAgain)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var (number, lobby) = await OpenTheLobbyOnACompletedChallenge(game);
+        var posted = new List<string>();
+        NotificationCenter.instance.AddObserver(AppEvents.DCV2_REWARD_COLLECTION_ENDED, _ => posted.Add(AppEvents.DCV2_REWARD_COLLECTION_ENDED));
+        var regular = lobby.regularSection!;
+        long before = UserGameData.instance.coins;
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("dailyChallengesV2/reward/collect", Varnog.Server.Faults.FaultKind.Status, 1, 200));
+
+        game.Click(regular.collectCTA!.gameObject);
+        game.StepFrames(2);
+        Assert.False(lobby.closeButton!.gameObject.activeSelf);
+        game.RunUntil(() => DailyChallengesV2Manager.instance is { rewardCollectJobRunning: false } && regular.collectCTA.interactable, "the failed collect", 60 * 60);
+        // The player puts away the errors the failed request shows (the development deployment shows them all).
+        for (int round = 0; round < 3; round++)
+        {
+            game.RunUntil(() =>
+            {
+                if (DialogManager.instance?.showingDialog is ErrorDialogView { onHideDoneCalled: false } shown) shown.Hide();
+                return DialogManager.instance?.isShowingDialog == false && DialogManager.instance.isQueuedDialogsEmpty;
+            }, "the errors answered", 600);
+            game.StepSeconds(0.5f);
+        }
+        // The failure announced no end of a collection; the lobby still has its way out, and nothing was paid.
+        Assert.Empty(posted);
+        Assert.True(lobby.closeButton.gameObject.activeSelf);
+        Assert.False(lobby.isShowingReward);
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.Equal(number, UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber);
+        Assert.Contains(game.Logs, l => l.Channel == LogChannel.DAILYCHALLENGESV2 && l.Message.Contains("Collect job failed", StringComparison.Ordinal));
+
+        if (!collectAgain)
+        {
+            game.Click(lobby.closeButton.gameObject);
+            game.RunUntil(() => DailyChallengesV2Lobby.instance is null, "the lobby closed", 120);
+            Assert.Equal(before, UserGameData.instance.coins);
+            return;
+        }
+
+        // The server answers again: the same button collects.
+        game.Server.Faults.Clear();
+        game.Click(regular.collectCTA.gameObject);
+        game.RunUntil(() => posted.Count > 0, "the presentation over", 60 * 20);
+        Assert.Equal((await game.Server.Players.GetPlayer(UserGameData.instance.userID))!.Coins, UserGameData.instance.coins);
+        Assert.True(UserGameData.instance.coins > before);
+        Assert.Equal(number + 1, UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber);
     }
 
     /// <summary>Answers the dialogs other features show on arrival, some of which come only after a while.</summary>

@@ -136,7 +136,7 @@ public class ZudizuVaruEndToEndTests
     }
 
     [Fact]
-    public async Task In_the_machine_the_seasons_announcement_that_comes_during_a_spin_waits_for_the_reels_to_rest()
+    public async Task In_the_machine_the_seasons_announcement_is_queued_as_soon_as_the_icon_comes_even_while_the_reels_spin()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "introductions-unpaced", "viptourney-off"] });
         game.Boot();
@@ -170,16 +170,13 @@ public class ZudizuVaruEndToEndTests
         ZudizuVaruManager.instance!.DownloadZudizuVaruBundle();
         game.RunUntil(() => container.hudAttached, "the icon attached with the pack", 600);
         Assert.False(session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE), "the pack came after the reels rested");
-        var shownWhileSpinning = false;
+        // The icon's arrival queues the announcement at once; the reels are still turning.
+        Assert.True(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_MOTD), "the announcement was not queued with the icon");
         game.RunUntil(() =>
         {
-            if (!session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE))
-                shownWhileSpinning |= Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_MOTD) || DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog;
-            else AnswerOthers(game, d => d is ZudizuVaruMotdInfoDialog);
+            AnswerOthers(game, d => d is ZudizuVaruMotdInfoDialog);
             return DialogManager.instance?.showingDialog is ZudizuVaruMotdInfoDialog;
-        }, "the season's announcement once the reels rest", 60 * 60);
-        Assert.False(shownWhileSpinning, "the announcement was queued while the reels spun");
-        Assert.True(session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE));
+        }, "the season's announcement in the machine", 60 * 60);
     }
 
     static bool Playing(string sound) =>

@@ -353,21 +353,20 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal((LogChannel.UI, LogType.Error, "Cannot find obstacle prefab NoSuchObstacle", false), (line.channel, line.type, line.message, line.breaking));
     }
 
-    [Fact]
-    public void A_node_of_seven_tasks_places_six_on_the_layouts_anchors_in_order_and_leaves_the_seventh_out_with_a_warning()
+    /// <summary>The event's pack from the content, loaded as the game loads it.</summary>
+    static DeruvuZezuzezJsonObject LoadThePack()
     {
         var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")
                    ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), pack);
         var data = GlobalGameData.instance!.deruvuZezuzezData!;
         data.assetBundleId = "DERUVUZEZUZEZ";
-        var ids = new[] { "t1", "t2", "t3", "t4", "t5", "t6", "t7" };
-        data.nodes!["n7"] = new DeruvuZezuzezNode { tasks = [.. ids] };
-        var state = Record(12);
-        state.nodeId = "n7";
-        state.taskStatuses = ids.ToDictionary(id => id, _ => new TaskState { bombsRequiredCurrent = 2 });
-        foreach (var id in ids) data.configs!["season"].taskConfig![id] = new TaskConfig { bombsRequired = 2, timerValue = 600 };
+        return data;
+    }
 
+    /// <summary>A node layout with its six anchors, its obstacles placed by the container's start.</summary>
+    (DeruvuZezuzezObstaclesContainer container, GameObject[] anchors) PlaceTheNode()
+    {
         var layout = new GameObject("NodeContainer");
         var anchors = Enumerable.Range(1, 6).Select(i => new GameObject("anchor" + i)).ToArray();
         foreach (var anchor in anchors) anchor.transform.SetParent(layout.transform, false);
@@ -375,12 +374,45 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         (container.anchor1, container.anchor2, container.anchor3, container.anchor4, container.anchor5, container.anchor6) =
             (anchors[0], anchors[1], anchors[2], anchors[3], anchors[4], anchors[5]);
         bed.Host.Step();
+        return (container, anchors);
+    }
+
+    [Fact]
+    public void A_node_of_seven_tasks_places_six_on_the_layouts_anchors_in_order_and_leaves_the_seventh_out_with_a_warning()
+    {
+        var data = LoadThePack();
+        var ids = new[] { "t1", "t2", "t3", "t4", "t5", "t6", "t7" };
+        data.nodes!["n7"] = new DeruvuZezuzezNode { tasks = [.. ids] };
+        var state = Record(12);
+        state.nodeId = "n7";
+        state.taskStatuses = ids.ToDictionary(id => id, _ => new TaskState { bombsRequiredCurrent = 2 });
+        foreach (var id in ids) data.configs!["season"].taskConfig![id] = new TaskConfig { bombsRequired = 2, timerValue = 600 };
+
+        var (container, anchors) = PlaceTheNode();
 
         Assert.Equal(ids[..6], container.tasks.Keys.OrderBy(k => k, StringComparer.Ordinal));
         for (int i = 0; i < 6; i++)
             Assert.Same(anchors[i].transform, container.tasks[ids[i]].transform.parent);
         Assert.DoesNotContain("t7", container.tasks.Keys);
         Assert.Contains(bed.Log.Warnings, w => w.Contains("No anchor for task t7 of node n7"));
+    }
+
+    [Fact]
+    public void A_task_the_tuning_has_no_entry_for_still_gets_its_obstacle_on_its_anchor_showing_the_bombs_it_needs()
+    {
+        var data = LoadThePack();
+        data.nodes!["n5"] = new DeruvuZezuzezNode { tasks = ["a", "ghost"] };
+        var state = Record(12);
+        state.nodeId = "n5";
+        state.taskStatuses = new() { ["a"] = new TaskState { bombsRequiredCurrent = 3 }, ["ghost"] = new TaskState { bombsRequiredCurrent = 4 } };
+        Assert.False(data.configs!["season"].taskConfig!.ContainsKey("ghost"));
+
+        var (container, anchors) = PlaceTheNode();
+
+        var ghost = container.tasks["ghost"];
+        Assert.Same(anchors[1].transform, ghost.transform.parent);
+        Assert.Equal(("ghost", "4", 0), (ghost.taskId, ghost.bombsRequired!.text, ghost.totalBombsRequired));
+        Assert.Equal("3", container.tasks["a"].bombsRequired!.text);
     }
 
     DeruvuZezuzezMissionLobby Map()

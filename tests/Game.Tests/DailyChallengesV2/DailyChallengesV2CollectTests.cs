@@ -7,7 +7,7 @@ using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.DailyChallengesV2;
 
-/// <summary>The regular section's collect: however it ends without a reward, the lobby gets its close button back and the button works again.</summary>
+/// <summary>The regular section's collect and progress: how a collect ends with or without a reward, and the percentage form.</summary>
 public sealed class DailyChallengesV2CollectTests : IDisposable
 {
     readonly DailyChallengesV2Bed t = new();
@@ -44,26 +44,33 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
         Assert.Equal(shown, section.challengeText.text);
     }
 
-    public static TheoryData<bool, string, LogChannel?> Endings => new()
+    public static TheoryData<bool, string, LogChannel?, bool> Endings => new()
     {
-        // The task is not done: nothing is asked of the server.
-        { false, "none", null },
-        { true, "failed", LogChannel.DAILYCHALLENGESV2 },
-        { true, "canceled", LogChannel.DAILYCHALLENGESV2 },
-        // The job completed without the server's data: a network error, not a failed collect.
-        { true, "empty", LogChannel.NETWORK },
+        // The task is not done: nothing is asked of the server and the collect stays as it was pressed.
+        { false, "none", null, false },
+        // A failed or cancelled collect frees the button again and the lobby gets its close button back.
+        { true, "failed", LogChannel.DAILYCHALLENGESV2, true },
+        { true, "canceled", LogChannel.DAILYCHALLENGESV2, true },
+        // The job completed without the server's data: a network error, logged only.
+        { true, "empty", LogChannel.NETWORK, false },
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_collect_without_a_reward_ends_the_collection_and_frees_the_button(bool complete, string ending, LogChannel? logged)
+    public void A_collect_without_a_reward_does_not_announce_the_end_of_a_collection(bool complete, string ending, LogChannel? logged, bool freed)
     {
         var manager = DailyChallengesV2Manager.Ensure();
         manager.startCollectJob = jobs.Add;
+        var lobby = new GameObject("Lobby").AddComponent<DailyChallengesV2Lobby>();
+        lobby.closeButton = new GameObject("Close").AddComponent<Button>();
+        t.bed.Host.Step();
         var section = Section(complete);
         section.OnCollect();
+        t.bed.Host.Step();
+        // The collect hid the lobby's close button.
+        Assert.False(lobby.closeButton.gameObject.activeSelf);
         Assert.Equal(ending == "none" ? 0 : 1, jobs.Count);
-        if (ending != "none") Assert.False(section.collectCTA!.interactable);
+        Assert.False(section.collectCTA!.interactable);
         switch (ending)
         {
             case "failed":
@@ -77,11 +84,28 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
                 break;
         }
         t.bed.Host.Step();
-        Assert.Equal([AppEvents.DCV2_REWARD_COLLECTION_STARTED, AppEvents.DCV2_REWARD_COLLECTION_ENDED], posted);
-        Assert.True(section.collectCTA!.interactable);
+        Assert.Equal([AppEvents.DCV2_REWARD_COLLECTION_STARTED], posted);
+        Assert.Equal((freed, freed), (section.collectCTA!.interactable, lobby.closeButton.gameObject.activeSelf));
         Assert.False(manager.rewardCollectJobRunning);
         var errors = t.bed.Log.Shipped.Where(l => l.message.StartsWith("Collect job", StringComparison.Ordinal)).Select(l => l.channel).ToList();
         Assert.Equal(logged is { } channel ? [channel] : [], errors);
+    }
+
+    [Fact]
+    public void A_percentage_challenge_shows_its_whole_percent_and_no_goal_left_from_the_challenge_before()
+    {
+        var section = Section(false);
+        section.progressText = new GameObject("Progress").AddComponent<Text>();
+        section.goalText = new GameObject("Goal").AddComponent<Text>();
+        section.slashText = new GameObject("Slash").AddComponent<Text>();
+        section.Setup(new ChallengeV2TaskData { challengeText = "Spin 3 times", goal = 3 }, new ChallengeTaskState { goal = 3, progress = 2 });
+        Assert.Equal(("2", "/", "3"), (section.progressText.text, section.slashText.text, section.goalText.text));
+
+        foreach (var (progress, goal, shown) in new[] { (45L, 100L, "45%"), (120L, 100L, "100%"), (2L, 3L, "66%"), (0L, 50_000L, "0%") })
+        {
+            section.Setup(new ChallengeV2TaskData { challengeText = "Win coins", goal = goal, usePercentage = true }, new ChallengeTaskState { goal = goal, progress = progress });
+            Assert.Equal((shown, "", ""), (section.progressText.text, section.slashText.text, section.goalText.text));
+        }
     }
 
     static DailyChallengesV2RewardCollectResultData Answer(long coins) => new()
@@ -131,8 +155,8 @@ public sealed class DailyChallengesV2CollectTests : IDisposable
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
         Assert.Equal(2, UserGameData.instance.dailyChallengesV2State!.activeChallengeNumber);
         Assert.Single(posted, AppEvents.DCV2_NEXT_CHALLENGE_UNLOCKED);
-        // The close button comes back, except for a lobby that is gone.
-        Assert.Equal(how != "closed", posted.Contains(AppEvents.DCV2_REWARD_COLLECTION_ENDED));
+        // The end of the collection is announced by the presentation that ran to its end.
+        Assert.Equal(how == "presented", posted.Contains(AppEvents.DCV2_REWARD_COLLECTION_ENDED));
         t.bed.Host.RunSeconds(4f);
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
     }

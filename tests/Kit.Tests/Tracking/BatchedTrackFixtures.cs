@@ -154,14 +154,15 @@ public sealed class MemoryTrackStorage : IBatchedTrackStorage
 public sealed class BatchedTrackRig : IDisposable
 {
     public BatchedTrackRig(Action<BatchedTrackSettings.Builder>? configure = null, bool loggedIn = true, MemoryTrackStorage? normal = null,
-        Func<TrackCallBase, bool>? checkHighPriority = null, Func<ServiceClientBase, ServiceClientBase>? client = null)
+        Func<TrackCallBase, bool>? checkHighPriority = null, Func<ServiceClientBase, ServiceClientBase>? client = null,
+        Func<BatchedTrackRig, TrackServiceBase>? transport = null)
     {
         var builder = BatchedTrackSettings.DefaultBuilder;
         configure?.Invoke(builder);
         Settings = builder.Build()!;
         if (loggedIn) Harness.LogIn();
         Normal = normal ?? new MemoryTrackStorage();
-        Service = new BatchedTrackService(Transport, client?.Invoke(Harness.Client) ?? Harness.Client, Net, Beat, Settings, Normal, High, Eventbus, checkHighPriority, AppLoadIds, Hooks,
+        Service = new BatchedTrackService(transport?.Invoke(this) ?? Transport, client?.Invoke(Harness.Client) ?? Harness.Client, Net, Beat, Settings, Normal, High, Eventbus, checkHighPriority, AppLoadIds, Hooks,
             new NoTransparency(), AutoCollected, () => Now);
     }
 

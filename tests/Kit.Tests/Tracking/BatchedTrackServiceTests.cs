@@ -259,6 +259,29 @@ public sealed class BatchedTrackServiceTests
     }
 
     [Fact]
+    public void A_record_logged_between_the_logins_token_and_its_player_id_goes_with_the_player_id_instead_of_being_lost()
+    {
+        // The real transport, which cannot name a player without the id and refuses such an upload for good.
+        using var rig = new BatchedTrackRig(loggedIn: false,
+            transport: r => new TrackServiceJson(r.Harness.Client, new FixedAppLoadId(), new TrackHooks(), r.Harness.Device, null, null, null));
+        rig.ConfigArrives();
+        var session = new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(5), Snid.VisGameAccount,
+            new Vantrel.Tolva.Services.Common.Snuid("5"));
+        session.SetToken("tok-5", DateTime.UtcNow.AddHours(1));
+        rig.Harness.Client.SetSession(session);
+        rig.Count("spins");
+        for (var i = 0; i < 3; i++) rig.Service.SendImmediately();
+        Assert.Empty(rig.Harness.Web.Requests);
+        Assert.Single(rig.Normal.Held);
+
+        session.SetPlayerId(new Vantrel.Tolva.Services.Common.Pid(1005));
+        rig.Service.SendImmediately();
+        var upload = Assert.Single(rig.Harness.Web.Requests);
+        Assert.Contains("\"playerId\":\"1005\"", upload.PlainBody, StringComparison.Ordinal);
+        Assert.Contains("\"counter\":\"spins\"", upload.PlainBody, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Switched_off_kit_records_are_left_out_and_the_game_s_own_always_go()
     {
         using var rig = new BatchedTrackRig();

@@ -60,14 +60,6 @@ public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
         attachedIcon = made.GetComponent<ZudizuVaruHudIcon>() ?? made.AddComponent<ZudizuVaruHudIcon>();
         hudAttached = true;
         ZudizuVaruLeaderboardManager.Ensure().StartGetLeaderboard();
-        if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog()) StartCoroutine(QueueAnnouncementWhenReelsRest());
-    }
-
-    // The announcement waits for resting reels: queued mid-spin it would cover the spin's presentation.
-    System.Collections.IEnumerator QueueAnnouncementWhenReelsRest()
-    {
-        while (NavService.IsMachineActive && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) != true)
-            yield return null;
         if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog())
             DialogManager.instance?.QueueDialogOfType(ZudizuVaruConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false });
     }

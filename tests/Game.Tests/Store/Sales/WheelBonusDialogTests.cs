@@ -2,6 +2,7 @@ using System.Numerics;
 using Features.WheelBonus;
 using Features.WheelBonus.models;
 using korvo;
+using Korvo.Game.Tests.Dialogs;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -121,6 +122,65 @@ public sealed class WheelBonusDialogTests : IDisposable
         Assert.Equal(((10L, 30L), 0.01f), (dialog.lastRollupRange, dialog.lastRollup!.factor));
         Assert.Equal(["Pointer2", "Spin1", "Unlock2", "Spin2"], dialog.firedTriggers);
         Assert.Equal((1500L, 30), (dialog.TotalCoins, dialog.TotalPercent));
+    }
+
+    static BuyProductTOLVAResult Reply(int pointer, long lastCoins, long paid) => new()
+    {
+        paidCoins = paid,
+        wheelBonusState = new WheelBonusState
+        {
+            pointer = pointer, lastPurchaseCoinValue = lastCoins, token = "t1", offerPointer = 2,
+            percents = new() { [WheelType.WHEEL_1] = 10 }, stops = new() { [WheelType.WHEEL_1] = 3 },
+        },
+    };
+
+    /// <summary>How a wheel bonus dialog was opened, and the coins its close confirms (none: no confirmation at all).</summary>
+    public static TheoryData<string, string, long?> Closings => new()
+    {
+        { WheelBonusManager.DIALOG_KEY_MAIN, "through the purchase flow", 1500L },
+        // Without the purchase's reply the wheels have no data, and their close still confirms the purchase.
+        { WheelBonusManager.DIALOG_KEY_MAIN, "through the purchase flow without the reply", 0L },
+        // Only the purchase flow's close step confirms: a dialog queued without it closes alone.
+        { WheelBonusManager.DIALOG_KEY_MAIN, "queued without the close step", null },
+        { WheelBonusManager.DIALOG_KEY_OFFER, "through the purchase flow", 4000L },
+        { WheelBonusManager.DIALOG_KEY_OFFER, "through the purchase flow without the reply", 4000L },
+        { WheelBonusManager.DIALOG_KEY_OFFER, "queued without the close step", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Closings))]
+    public void Closing_a_wheel_bonus_dialog_the_purchase_flow_opened_confirms_the_purchase(string key, string how, long? confirmedCoins)
+    {
+        DialogTestKit.Register<WheelBonusDialog>(WheelBonusManager.DIALOG_KEY_MAIN);
+        DialogTestKit.Register<WheelBonusOfferDialog>(WheelBonusManager.DIALOG_KEY_OFFER);
+        DialogManager.instance!.AddDialogType(new DialogType(PurchaseConfirmationDialog.DIALOG_KEY));
+        var product = new ProductDefinition { id = "store.coins.1.cs", trigger = "cs", coinValue = 4000 };
+        var reply = how.EndsWith("without the reply", StringComparison.Ordinal) ? null : Reply(1, 500, 1000);
+        bool main = key == WheelBonusManager.DIALOG_KEY_MAIN;
+        if (how == "queued without the close step")
+            DialogManager.instance.QueueDialogOfType(key, main
+                ? new Dictionary<string, object?> { ["product"] = product, ["result"] = reply }
+                : new Dictionary<string, object?> { ["previousProduct"] = product, ["previousResult"] = reply }, null, true);
+        else if (main) WheelBonusDialog.ShowDialog(product, reply!);
+        else WheelBonusOfferDialog.ShowDialog(product, reply!);
+        t.bed.Host.RunFrames(3);
+
+        var shown = Assert.IsAssignableFrom<WheelBonusBaseDialog>(DialogManager.instance.showingDialog);
+        // The dialog took what the flow sent under its own parameter names.
+        var (shownProduct, shownReply) = shown is WheelBonusDialog wheels ? (wheels.product, wheels.result) : (((WheelBonusOfferDialog)shown).product, ((WheelBonusOfferDialog)shown).result);
+        Assert.Same(product, shownProduct);
+        Assert.Same(reply, shownReply);
+        shown.Cancel();
+        t.bed.Host.RunFrames(3);
+
+        var confirmations = t.Queued(PurchaseConfirmationDialog.DIALOG_KEY).ToList();
+        if (confirmedCoins is not { } coins)
+        {
+            Assert.Empty(confirmations);
+            return;
+        }
+        var confirmation = Assert.Single(confirmations).parameters;
+        Assert.Equal((coins, main ? 2 : 1, "cs"), ((long)confirmation["coinValue"]!, (int)confirmation["multiplier"]!, (string)confirmation["productTrigger"]!));
     }
 
     [Fact]

@@ -125,8 +125,6 @@ public class WheelBonusDialog : WheelBonusBaseDialog
 
     public override void Show()
     {
-        // Queued without a callback of its own, the wheels still confirm the purchase when they close.
-        closeCallback ??= HandleClose;
         base.Show();
         AudioManager.PauseAllAudioForLaterResume();
         AudioManager.PlayMusic(MUSIC, 0.5f, 0.7f, false, null, 1f);
@@ -216,8 +214,7 @@ public class WheelBonusDialog : WheelBonusBaseDialog
         AudioManager.PlaySound("Collect");
         AudioManager.ResumeAllPausedSounds();
         WheelBonusManager.SetDialogState(WheelBonusDialogState.None, 0, 0);
-        // Wheels shown without a purchase have nothing to confirm.
-        if (instance is { result: not null } dialog) dialog.confirmPurchase(dialog);
+        if (instance is { } dialog) dialog.confirmPurchase(dialog);
     }
 
     static void ShowConfirmation(WheelBonusDialog dialog)

@@ -52,13 +52,12 @@ public class WheelBonusOfferDialog : WheelBonusBaseDialog
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         instance = this;
-        product = (parameters.GetValueOrDefault("previousProduct") ?? parameters.GetValueOrDefault("product")) as ProductDefinition;
-        result = (parameters.GetValueOrDefault("previousResult") ?? parameters.GetValueOrDefault("result")) as BuyProductTOLVAResult;
+        product = parameters.GetValueOrDefault("previousProduct") as ProductDefinition;
+        result = parameters.GetValueOrDefault("previousResult") as BuyProductTOLVAResult;
     }
 
     public override void Show()
     {
-        closeCallback ??= HandleClose;
         base.Show();
         InitOffer(true);
         WheelBonusManager.SetDialogState(WheelBonusDialogState.Offer, product?.coinValue ?? 0, 0);
@@ -157,7 +156,7 @@ public class WheelBonusOfferDialog : WheelBonusBaseDialog
 
     static void HandleClose()
     {
-        if (instance is not { result: not null } dialog) return;
+        if (instance is not { } dialog) return;
         dialog.PlayClickSound();
         var product = dialog.product;
         var res = dialog.result;

@@ -24,6 +24,8 @@ public sealed class WheelBonusShowcase : TestScene
     protected override void Build()
     {
         EventSystem.EnsureExists();
+        // The bonus label counts up through the process runner, which the frame driver steps.
+        if (GameObject.Find("ComponentCenter") is null) new GameObject("ComponentCenter").AddComponent<ComponentCenter>();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 0, -10);
         camera.backgroundColor = new Color(0.05f, 0.03f, 0.14f);
@@ -68,6 +70,6 @@ public sealed class WheelBonusShowcase : TestScene
         .Act("wheel 3 spun", () => dialog.Spin3())
         .WaitUntil("wheel 3 landed", () => dialog.currentState == WheelBonusDialog.State.Results, 400)
         .WaitUntil("the results", () => dialog.collectButton != null && dialog.collectButton.gameObject.activeInHierarchy, 400)
-        .Assert("the won percent", () => dialog.totalPercent?.text == dialog.TotalPercent + "%")
+        .WaitUntil("the bonus label at the won percent", () => dialog.bonusPercent?.text == dialog.TotalPercent + "%", 600)
         .Frames("the results shown", 30);
 }
