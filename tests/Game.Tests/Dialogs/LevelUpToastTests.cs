@@ -174,6 +174,33 @@ public sealed class LevelUpToastTests : IDisposable
         Assert.Contains(AudioManager.instance.currentlyPlayingSounds.Values, h => h.definition?.name == "LevelUpUnlockedGame");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shipped_show_animation_ends_by_loading_the_unlocked_machine_or_else_by_closing_the_toast(bool unlocks)
+    {
+        Catalogue(("m1", 0, false), ("frostpeak", unlocks ? 2 : 40, false));
+        var selected = new List<object?>();
+        NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_SELECTED_PREP, n => selected.Add(n.value));
+        template.attachedAnimator!.runtimeAnimatorController = Resources.Load<AnimatorController>("Toasts/LevelUpToastController");
+        var toast = ShowFor(1, 2, 700);
+        Assert.Equal(unlocks ? "frostpeak" : null, toast.machineUnlockedId);
+
+        bed.Host.RunFrames(60, 0.05f);
+        Assert.Empty(selected);
+        Assert.DoesNotContain(posted, p => p.name == AppEvents.LEVEL_UP_TOAST_CLOSED);
+
+        bed.Host.RunFrames(20, 0.05f);
+        if (unlocks)
+            Assert.Equal(["frostpeak"], selected);
+        else
+        {
+            Assert.Empty(selected);
+            Assert.Contains(posted, p => p.name == AppEvents.LEVEL_UP_TOAST_CLOSED);
+            Assert.Null(toasts.GetShowingToast());
+        }
+    }
+
     public enum Interruption { BonusGameEntered, FreeSpinsIn, SceneChange, ExtraCredits }
 
     [Theory]
