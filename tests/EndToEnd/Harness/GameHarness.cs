@@ -206,8 +206,6 @@ public sealed class GameHarness : IAsyncDisposable
         TimeUtils.Clock = clock;
         AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
         GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
-        // The connection is judged as the app judges it: by whether the server's port takes connections.
-        AppStatusManager.UseServerReachability();
         return new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: render);
     }
 
