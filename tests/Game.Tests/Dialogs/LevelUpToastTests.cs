@@ -175,11 +175,13 @@ public sealed class LevelUpToastTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_shipped_show_animation_ends_by_loading_the_unlocked_machine_or_else_by_closing_the_toast(bool unlocks)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]   // the unlocked machine is the one being played: nothing to load, the toast closes
+    public void The_shipped_show_animation_ends_by_loading_the_unlocked_machine_or_else_by_closing_the_toast(bool unlocks, bool playingIt)
     {
         Catalogue(("m1", 0, false), ("frostpeak", unlocks ? 2 : 40, false));
+        if (playingIt) UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "frostpeak" });
         var selected = new List<object?>();
         NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_SELECTED_PREP, n => selected.Add(n.value));
         template.attachedAnimator!.runtimeAnimatorController = Resources.Load<AnimatorController>("Toasts/LevelUpToastController");
@@ -191,7 +193,7 @@ public sealed class LevelUpToastTests : IDisposable
         Assert.DoesNotContain(posted, p => p.name == AppEvents.LEVEL_UP_TOAST_CLOSED);
 
         bed.Host.RunFrames(20, 0.05f);
-        if (unlocks)
+        if (unlocks && !playingIt)
             Assert.Equal(["frostpeak"], selected);
         else
         {
