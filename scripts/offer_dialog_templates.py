@@ -346,7 +346,9 @@ def facebook_connect_reward():
     return template("FacebookConnectRewardDialog", children, dynamic=True)
 
 
-def input_field(name, placeholder, w, x, y, path, limit=0, content="Standard"):
+def input_field(name, placeholder, w, x, y, path, limit=0, content="Standard", enter=None):
+    """A text field in a row of its own. With an enter button, the keyboard moves on the form while the field is
+    selected: Tab goes to the field below, Return presses the button."""
     fields = {"textComponent": {"$ref": path + "/Text"}, "placeholder": {"$ref": path + "/Placeholder"}, "contentType": content}
     if limit:
         fields["characterLimit"] = limit
@@ -354,7 +356,10 @@ def input_field(name, placeholder, w, x, y, path, limit=0, content="Standard"):
     ph["rectTransform"] = {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-40, 0]}
     tx = text("Text", "", 0, 0, size=34, color="#FFFFFF", align="MiddleLeft")
     tx["rectTransform"] = {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-40, 0]}
-    field = node("Field", rt(w, 76, 0, 0), [image_c(color="#1B1140FF", raycast=True), {"type": "InputField", "fields": fields}], [ph, tx])
+    components = [image_c(color="#1B1140FF", raycast=True), {"type": "InputField", "fields": fields}]
+    if enter:
+        components.append({"type": "InputNavigator", "fields": {"enterButton": {"$ref": enter, "type": "Button"}}})
+    field = node("Field", rt(w, 76, 0, 0), components, [ph, tx])
     # The field sits in a row of its own, which hides with it when the names come from the player's profile.
     return node(name, rt(w, 76, x, y), None, [field])
 
@@ -390,11 +395,12 @@ def on_top_edge(n, x, y):
 
 def vip_phone():
     p = "Content/Panel/"
-    names = input_field("Names", "First name", 440, -240, 0, p + "Form/Names/FirstNameField")
+    submit = p + "Form/SubmitButton"
+    names = input_field("Names", "First name", 440, -240, 0, p + "Form/Names/FirstNameField", enter=submit)
     first = names["children"][0]
     first["name"] = "FirstNameField"
     first["rectTransform"]["anchoredPosition"] = [-240, 0]
-    last = input_field("LastName", "Last name", 440, 240, 0, p + "Form/Names/LastNameField")["children"][0]
+    last = input_field("LastName", "Last name", 440, 240, 0, p + "Form/Names/LastNameField", enter=submit)["children"][0]
     last["name"] = "LastNameField"
     last["rectTransform"]["anchoredPosition"] = [240, 0]
     # Both name fields share one row: a player whose names come from the profile loses the whole row, and the form
@@ -402,7 +408,7 @@ def vip_phone():
     names = node("Names", rt(1100, 76), None, [first, last])
     form = node("Form", rt(1100, 0), column(20), [
         names,
-        input_field("Phone", "Phone number (10 digits)", 920, 0, 0, p + "Form/Phone/Field", limit=10, content="IntegerNumber"),
+        input_field("Phone", "Phone number (10 digits)", 920, 0, 0, p + "Form/Phone/Field", limit=10, content="IntegerNumber", enter=submit),
         text("Terms", "Message and data rates may apply. Reply STOP to cancel.", 1000, 40, size=26, color="#B9A8FF"),
         node("Links", rt(1100, 36), None, [
             link("ProgramTermsLink", "SMS Program Terms", 300, -320, 0),

@@ -243,30 +243,4 @@ public class AppStatusManager : Behaviour
         if (isLoadInProgress || IsExempt || IsErrorScreenShownOrComing) return;
         TrackServiceManager.TrackCountView("connection", "no_connection_1_sec");
     }
-
-    /// <summary>The conditions as a new process finds them: none known yet, no load finished, no failure counted.</summary>
-    internal static void ForgetConditionsForTests()
-    {
-        Clear();
-        isInternetConnectionValid = isAppVersionValid = isAuthValid = AppCondition.Undefined;
-        didFinishInitialLoading = false;
-        reloadOnInternetSuccess = false;
-        failAttemptsCounter = 0;
-        _exceptionOccured = null;
-    }
-
-    /// <summary>The network counts as reachable without asking the game server (a test without one).</summary>
-    internal static void AssumeReachableForTests()
-    {
-        isInternetReachable = () => true;
-        confirmInternetReachable = () => isInternetReachable();
-    }
-
-    /// <summary>Reachability is checked against the game server again, as in the app (after <see cref="AssumeReachableForTests"/>).</summary>
-    internal static void UseServerReachability()
-    {
-        _serverReachability = NewServerReachability();
-        isInternetReachable = _serverReachability.Poll;
-        confirmInternetReachable = _serverReachability.CheckNow;
-    }
 }

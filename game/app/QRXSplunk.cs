@@ -193,13 +193,4 @@ public static class QRXSplunk
         _observing = true;
         NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, _ => SetQuendaSplunkParameters());
     }
-
-    /// <summary>The process drew <paramref name="ticket"/> (not a random one): the default samples follow from it.</summary>
-    internal static void UseTicketForTests(int ticket)
-    {
-        randomValue = ticket;
-        isLogSampleSelected = IsSampleSelected(LOG_SAMPLE_RATE_DEFAULT);
-        isDialogUserFlowSampleSelected = IsSampleSelected(DIALOG_USERFLOW_SAMPLE_RATE_DEFAULT);
-        isMachineUserFlowSampleSelected = IsSampleSelected(MACHINE_USERFLOW_SAMPLE_RATE_DEFAULT);
-    }
 }

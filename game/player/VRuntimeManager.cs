@@ -30,7 +30,7 @@ public static class VRuntimeManager
     public static VRuntimeConfig ParseConfig(string? body)
     {
         if (body is null || body.Length <= 4) return new VRuntimeConfig();
-        return JsonConvert.DeserializeObject<VRuntimeConfig>(body) ?? new VRuntimeConfig();
+        return JSONService.Deserialize<VRuntimeConfig>(body) ?? new VRuntimeConfig();
     }
 
     static VRunTimeConfigYellowBox? Banner => config?.YELLOW_BOX;

@@ -115,12 +115,6 @@ public sealed class ContentStore
 
     public string DataHash => Snapshot.DataHash;
 
-    /// <summary>Rescans now, whatever the interval.</summary>
-    public void Rescan()
-    {
-        lock (_scanLock) ScanNow();
-    }
-
     // Under the scan lock.
     private void ScanNow()
     {

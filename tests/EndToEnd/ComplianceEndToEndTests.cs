@@ -31,7 +31,6 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(_dir);
-        AppStatusManager.AssumeReachableForTests();
         _server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DatabasePath = LocalServerOptions.InMemoryDatabase,
@@ -44,6 +43,9 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         Configs.SetOverride(new ConfigsOverride(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway,
             hosts.ConnectivityCheck, KitAppId, hosts.PaymentsAssets, hosts.WebStore));
         _host = new HeadlessHost(new EngineOptions { PersistentDataPath = _dir, Preferences = PreferenceStore.InMemory() }, render: false);
+        // In this game only: a later game of the process judges the connection by the server's port again.
+        AppStatusManager.isInternetReachable = () => true;
+        AppStatusManager.confirmInternetReachable = () => AppStatusManager.isInternetReachable();
         _http = new HttpClient { BaseAddress = Server.BaseUrl };
         var created = JsonDocument.Parse(await _http.GetStringAsync("5/user/create?platform=ANDROID&deviceId=compliance-e2e&timezone=0")).RootElement;
         var userId = created.GetProperty("data").GetProperty("userId").GetString()!;

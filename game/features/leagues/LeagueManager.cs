@@ -178,7 +178,6 @@ public partial class LeagueManager : SeasonFeatureManager<LeagueManager>
 
     public bool IsBundleLoaded() => mIsBundleDownloaded;
     public bool GetLbServiceStatus() => mLbServiceStatus;
-    public int GetLbRetryCount() => mLbRetryCount;
     public long GetPreviousPlayerId() => mPreviousPlayerId;
     public long GetCurrentPool() => mCurrentPool;
     public void SetPoolValue(long pool) => mCurrentPool = pool;
@@ -187,7 +186,6 @@ public partial class LeagueManager : SeasonFeatureManager<LeagueManager>
     public LeagueStats? GetLeagueStatsManager() => mLeagueStats;
     public bool ShouldShowHudFTUE() => mShowHudFTUE;
     public void SetShouldShowHudFTUE() => mShowHudFTUE = false;
-    public bool IsLoadingShown(LoadingReason reason) => mLoadingReasons.Contains(reason);
     public bool isInitialized => mIsInitialized;
     public bool isUpdateInFlight => mJob is not null;
     public void DataUpdated() { }

@@ -159,10 +159,6 @@ public sealed class ProcessCenter
         }
     }
 
-    /// <summary>Processes of a group, in stepping order (those added during a step are not yet among them).</summary>
-    internal IReadOnlyList<IProcess> GetGroup(string name) =>
-        processes.TryGetValue(name, out var list) ? list : Array.Empty<IProcess>();
-
     internal int GroupCount => processes.Count;
 
     void AddProcess(IProcess process)

@@ -43,7 +43,4 @@ public class LoadTimeImprCtrl
     public void markSceneLoadComplete() => sceneLoaded = true;
 
     public bool isSceneLoadComplete() => sceneLoaded;
-
-    /// <summary>Forgets the switches read, so the next use reads them again (as the next launch does).</summary>
-    internal static void ForgetSwitchesForTests() => _instance = null;
 }

@@ -31,9 +31,6 @@ public class MasterJob : DependentJob
         job.partOfGraph = true;
     }
 
-    /// <summary>The normalised weight of a sub-job once the job has started (its given weight before).</summary>
-    public float GetWeight(DependentJob job) => _weights.TryGetValue(job, out var weight) ? weight : 0f;
-
     public override void Start()
     {
         KORVOLogger.LogFormat(LogChannel.JOBS, "Starting MASTER job: {0} DEP=> {1}", name, DependenciesToString());

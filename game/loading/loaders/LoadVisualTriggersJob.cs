@@ -64,7 +64,7 @@ public class LoadVisualTriggersJob : DependentJob
         if (ReferenceEquals(job, _mainFile))
         {
             record = _mainFile.results ?? new VisualTriggerDefinitionSet();
-            Normalise(record);
+            VisualTriggerDefinitionReader.Normalise(record);
             results = record;
             FireProgressUpdate(0.8f);
             foreach (var name in FeatureModules(_canonicalMachineId, _variant)) record.moduleList.Add(name);
@@ -73,7 +73,7 @@ public class LoadVisualTriggersJob : DependentJob
         else if (job is LoadTriggerModuleJsonJob module)
         {
             record = module.results ?? new VisualTriggerDefinitionSet();
-            Normalise(record);
+            VisualTriggerDefinitionReader.Normalise(record);
             results!.triggerList.AddRange(record.triggerList);
             results.variableList.AddRange(record.variableList);
             results.actionBlockList.AddRange(record.actionBlockList);
@@ -117,15 +117,6 @@ public class LoadVisualTriggersJob : DependentJob
             job.JobCompleteEvent -= OnSubJobComplete;
             job.JobFailedEvent -= OnSubJobFailed;
         }
-    }
-
-    static void Normalise(VisualTriggerDefinitionSet record)
-    {
-        record.triggerList ??= new();
-        record.variableList ??= new();
-        record.actionBlockList ??= new();
-        record.moduleList ??= new();
-        record.eventBlockList ??= new();
     }
 
     static List<string> Names(List<string> list) => list.Where(n => !string.IsNullOrEmpty(n)).ToList();

@@ -163,10 +163,6 @@ public class SaleDialogManager
         Forget();
     }
 
-    /// <summary>The purchaser sale's bonus index: whole session periods since its start, round its coin bonuses.</summary>
-    public static int BonusIndexAt(DateTime now, DateTime start, float sessionHours, int bonusCount) =>
-        Session((long)Math.Floor((now - start).TotalSeconds), sessionHours, bonusCount, out _);
-
     /// <summary>
     /// The purchaser sale's session a moment falls in: its index round the bonuses and the seconds left until it
     /// ends. A session of no length, or no bonuses, gives index 0 and no seconds, so the countdown stands still.

@@ -1,31 +1,12 @@
-using Newtonsoft.Json;
-
 namespace korvo.VisualTriggers;
 
-/// <summary>Reads trigger files and modules into their records; absent or null lists read as empty ones.</summary>
+/// <summary>Readies trigger files and modules once read: absent or null lists read as empty ones.</summary>
 public static class VisualTriggerDefinitionReader
 {
-    /// <summary>The set, or none (with the reason logged) when the text is not a trigger file.</summary>
-    public static VisualTriggerDefinitionSet? Read(string? json, string source)
-    {
-        VisualTriggerDefinitionSet? set;
-        try
-        {
-            set = string.IsNullOrWhiteSpace(json) ? null : JsonConvert.DeserializeObject<VisualTriggerDefinitionSet>(json);
-        }
-        catch (JsonException ex)
-        {
-            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The trigger file " + source.Quotify() + " could not be read: " + ex.Message, null, false);
-            return null;
-        }
-        if (set is null)
-        {
-            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The trigger file " + source.Quotify() + " is empty", null, false);
-            return null;
-        }
-        return Normalise(set);
-    }
-
+    /// <summary>
+    /// Fills the lists a file left out or wrote as null, and drops null entries and empty module names, so the
+    /// trigger engine meets no null on its way.
+    /// </summary>
     public static VisualTriggerDefinitionSet Normalise(VisualTriggerDefinitionSet set)
     {
         set.moduleList = (set.moduleList ?? new()).Where(n => !string.IsNullOrEmpty(n)).ToList();

@@ -124,11 +124,4 @@ public static class AesUtil
 
     [SupportedOSPlatform("windows")]
     static byte[] Unseal(byte[] stored) => ProtectedData.Unprotect(stored, null, DataProtectionScope.CurrentUser);
-
-    /// <summary>Forgets loaded keys, so a test's key file is read afresh.</summary>
-    internal static void ForgetLoadedKeysForTests()
-    {
-        Keys.Clear();
-        _keyFilePath = null;
-    }
 }

@@ -31,8 +31,6 @@ public static class DeviceInfoProviders
         Factories[qualifiedName] = factory;
     }
 
-    public static bool Unregister(string qualifiedName) => Factories.TryRemove(qualifiedName, out _);
-
     /// <summary>Back to this build's own providers.</summary>
     public static void RegisterDefaults()
     {

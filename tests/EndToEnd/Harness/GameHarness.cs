@@ -209,8 +209,6 @@ public sealed class GameHarness : IAsyncDisposable
         Vantrel.Core.Tasks.TaskUtil.PlatformTime = clock;
         AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
         GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
-        // The connection is judged as the app judges it: by whether the server's port takes connections.
-        AppStatusManager.UseServerReachability();
         return new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: render);
     }
 

@@ -146,10 +146,10 @@ public class FreshStartTests(Xunit.Abstractions.ITestOutputHelper output)
         finally { foreach (var l in game.Logs.Where(l => l.Message.Contains("Job") || l.Type != Varnog.Engine.LogType.Log)) output.WriteLine(l.Message[..Math.Min(250, l.Message.Length)]); }
         requests.Clear();
 
-        // As a new process would find it: the player and the token are cached, the authentication is not known yet.
-        AppStatusManager.ForgetConditionsForTests();
-        NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
-        game.RunUntil(() => NavService.IsTransitioning, "the reload to begin");
+        // A new process: the player and the token are cached, the authentication is not known yet.
+        game.Relaunch();
+        Assert.Equal(AppCondition.Undefined, AppStatusManager.isAuthValid);
+        game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
 
         Assert.True(game.LogContains("Loading Auth Token from cache"));

@@ -17,11 +17,8 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
         ["dialog_gdpr_tos"] = new() { ["event"] = "lobby.new_install" },
     };
 
-    public IntroductionScheduleTermsTests()
-    {
-        Experiments.lookup = key => experiments.GetValueOrDefault(key);
-        IntroductionSchedule.StartSession();
-    }
+    // Each test's game starts a session of its own, with the whole allowance.
+    public IntroductionScheduleTermsTests() => Experiments.lookup = key => experiments.GetValueOrDefault(key);
 
     public void Dispose() => t.Dispose();
 

@@ -174,6 +174,35 @@ public sealed class LevelUpToastTests : IDisposable
         Assert.Contains(AudioManager.instance.currentlyPlayingSounds.Values, h => h.definition?.name == "LevelUpUnlockedGame");
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]   // the unlocked machine is the one being played: nothing to load, the toast closes
+    public void The_shipped_show_animation_ends_by_loading_the_unlocked_machine_or_else_by_closing_the_toast(bool unlocks, bool playingIt)
+    {
+        Catalogue(("m1", 0, false), ("frostpeak", unlocks ? 2 : 40, false));
+        if (playingIt) UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "frostpeak" });
+        var selected = new List<object?>();
+        NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_SELECTED_PREP, n => selected.Add(n.value));
+        template.attachedAnimator!.runtimeAnimatorController = Resources.Load<AnimatorController>("Toasts/LevelUpToastController");
+        var toast = ShowFor(1, 2, 700);
+        Assert.Equal(unlocks ? "frostpeak" : null, toast.machineUnlockedId);
+
+        bed.Host.RunFrames(60, 0.05f);
+        Assert.Empty(selected);
+        Assert.DoesNotContain(posted, p => p.name == AppEvents.LEVEL_UP_TOAST_CLOSED);
+
+        bed.Host.RunFrames(20, 0.05f);
+        if (unlocks && !playingIt)
+            Assert.Equal(["frostpeak"], selected);
+        else
+        {
+            Assert.Empty(selected);
+            Assert.Contains(posted, p => p.name == AppEvents.LEVEL_UP_TOAST_CLOSED);
+            Assert.Null(toasts.GetShowingToast());
+        }
+    }
+
     public enum Interruption { BonusGameEntered, FreeSpinsIn, SceneChange, ExtraCredits }
 
     [Theory]

@@ -249,7 +249,7 @@ public sealed class SaleDialogTests : IDisposable
     [InlineData(50, 10, 0, 0)]   // no bonuses
     public void The_bonus_index_counts_whole_sessions_round_the_bonuses(double hoursSinceStart, float sessionHours, int bonuses, int index)
     {
-        var start = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        Assert.Equal(index, SaleDialogManager.BonusIndexAt(start.AddHours(hoursSinceStart), start, sessionHours, bonuses));
+        var seconds = (long)Math.Floor(hoursSinceStart * 3600);
+        Assert.Equal(index, SaleDialogManager.Session(seconds, sessionHours, bonuses, out _));
     }
 }

@@ -213,4 +213,54 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
             if (loadedHere) AssetPack.GetLoaded("OFFERDIALOGS")?.Unload(true);
         }
     }
+
+    [Fact]
+    public void On_the_shipped_form_tab_moves_the_selection_down_from_a_field_and_return_in_a_field_submits()
+    {
+        var pack = AssetPack.GetLoaded("OFFERDIALOGS");
+        var loadedHere = pack is null;
+        pack ??= AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "OFFERDIALOGS"))!;
+        // The game's screens have their event system before any dialog comes.
+        EventSystem.EnsureExists();
+        try
+        {
+            var made = pack.LoadAsset<Template>("VipPhoneCollectDialog")!.Instantiate(null)!;
+            var dialog = (VIPPhoneCollectDialog)RuntimeAddedScript.AttachScript(made, nameof(VIPPhoneCollectDialog))!;
+            dialog.SetParameters(new() { ["reward_amount"] = "250000", ["user_flags"] = "!vip_phone_done", ["incentive_text"] = "Join!" });
+            dialog.Show();
+            bed.Host.RunSeconds(0.5f);
+            var first = made.transform.Find("Content/Panel/Form/Names/FirstNameField")!.gameObject;
+            var number = made.transform.Find("Content/Panel/Form/Phone/Field")!.gameObject;
+            System.Numerics.Vector2 Centre(GameObject o) => o.GetComponent<RectTransform>()!.GetScreenRect().center;
+            void TapOn(GameObject o)
+            {
+                bed.Host.Tap(Centre(o));
+                bed.Host.Step();
+                Assert.Same(o, EventSystem.current!.currentSelectedGameObject);
+            }
+
+            TapOn(first);
+            bed.Host.PressKey(KeyCode.Tab);
+            bed.Host.Step();
+            var next = EventSystem.current!.currentSelectedGameObject;
+            Assert.NotNull(next);
+            Assert.NotSame(first, next);
+            Assert.True(Centre(next!).Y > Centre(first).Y, "Tab goes to a control below the field");
+
+            Type(dialog.firstNameInputField!, "Jo");
+            Type(dialog.lastNameInputField!, "Doe");
+            Type(dialog.phoneInputField!, "2125550123");
+            Assert.Empty(tracking.associates);
+            TapOn(number);
+            bed.Host.PressKey(KeyCode.Return);
+            bed.Host.Step();
+            var sent = Assert.Single(tracking.associates);
+            Assert.Equal(("phone_number_info", "2125550123"), (sent.key, sent.value));
+            Assert.False(dialog.SubmitButton!.interactable);
+        }
+        finally
+        {
+            if (loadedHere) AssetPack.GetLoaded("OFFERDIALOGS")?.Unload(true);
+        }
+    }
 }

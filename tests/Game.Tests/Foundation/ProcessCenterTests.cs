@@ -158,8 +158,10 @@ public class ProcessCenterTests
         runnerOfGame.ForGroupNamed("G").KillAll();
         runnerOfGame.Update();
         Assert.Equal(2, inner.Updates);
-        Assert.Same(inner, Assert.Single(runnerOfGame.GetGroup("DEFAULT")));
+        // Killing the default group is what stops the handed-over process.
+        Assert.Equal(ProcessState.RUNNING, inner.state);
         runnerOfGame.ForGroupNamed("DEFAULT").KillAll();
+        Assert.Equal(ProcessState.CANCELLED, inner.state);
     }
 
     [Fact]
@@ -168,16 +170,24 @@ public class ProcessCenterTests
         var runnerOfGame = ProcessCenter.instance;
         runnerOfGame.Initialize();
 
+        var unnamed = new Idle();
+        var afterKill = new Idle();
         runnerOfGame.ForGroupNamed("G");
-        ProcessCenter.instance.Chain(new Idle());
-        Assert.Single(runnerOfGame.GetGroup("DEFAULT"));
+        ProcessCenter.instance.Chain(unnamed);
 
-        runnerOfGame.ForGroupNamed("G").KillAll().Chain(new Idle());
-        Assert.Single(runnerOfGame.GetGroup("G"));
+        runnerOfGame.ForGroupNamed("G").KillAll().Chain(afterKill);
 
         runnerOfGame.ForGroupNamed("H").Chain();
         Assert.Equal("DEFAULT", runnerOfGame.currentGroupName);
-        Assert.Empty(runnerOfGame.GetGroup("H"));
+
+        // Each group's kill cancels exactly the processes that landed in it.
+        runnerOfGame.ForGroupNamed("H").KillAll();
+        Assert.DoesNotContain(ProcessState.CANCELLED, new[] { unnamed.state, afterKill.state });
+        runnerOfGame.ForGroupNamed("G").KillAll();
+        Assert.Equal(ProcessState.CANCELLED, afterKill.state);
+        Assert.NotEqual(ProcessState.CANCELLED, unnamed.state);
+        runnerOfGame.ForGroupNamed("DEFAULT").KillAll();
+        Assert.Equal(ProcessState.CANCELLED, unnamed.state);
     }
 
     [Fact]
@@ -193,14 +203,13 @@ public class ProcessCenterTests
         Assert.Equal("broken process", ex.Message);
         Assert.Equal(ProcessCenter.State.IDLE, runner.state);
         Assert.Equal(0, after.Updates);
-        // The step's progress was dropped: the finished process is still in its group.
-        Assert.Equal(new IProcess[] { before, thrower }, runner.GetGroup("G"));
-
+        // The step's progress was dropped: the finished process is still in its group, and a kill cancels it.
+        Assert.Equal(ProcessState.FINISHED, before.state);
         var added = new Idle();
         runner.ForGroupNamed("H").All(added);
-        Assert.Equal(new IProcess[] { after, added }, runner.GetGroup("H"));
 
         runner.ForGroupNamed("G").KillAll();
+        Assert.Contains("before:cancel", log);
         Assert.Equal(ProcessState.CANCELLED, thrower.state);
         runner.Update();
         Assert.Equal(1, after.Updates);

@@ -14,7 +14,7 @@ public class RemoteLogTests
     public void Log_lines_ship_only_for_processes_whose_ticket_is_below_the_sample_rate(int ticket, bool ships)
     {
         using var bed = new KitTestBed();
-        QRXSplunk.UseTicketForTests(ticket);
+        QRXSplunk.randomValue = ticket;
         Experiments.lookup = key => key == Experiments.SplunkParameters.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["log_sample_rate"] = "30" } : null;
         QRXSplunk.SetQuendaSplunkParameters();
 
@@ -32,7 +32,7 @@ public class RemoteLogTests
     public void A_log_line_is_said_to_be_taken_exactly_when_it_is_shipped_or_printed(bool hooked, bool sampled, bool channelOn, LogChannel channel)
     {
         using var bed = new KitTestBed();
-        QRXSplunk.UseTicketForTests(50);
+        QRXSplunk.randomValue = 50;
         QRXSplunk.isLogSampleSelected = sampled;
         QRXSplunk.isLogTOLVAChannel = false;
         var hooks = 0;
@@ -57,7 +57,7 @@ public class RemoteLogTests
     public void A_reply_is_logged_with_its_prefix_location_and_text_and_no_credential_in_the_line(string? prefix, bool locationMasked, string expected)
     {
         using var bed = new KitTestBed();
-        QRXSplunk.UseTicketForTests(0);
+        QRXSplunk.randomValue = 0;
         CoreLogger.RemoteLog = null;
         CoreLogger.AddChannel(LogChannel.NETWORK);
         var location = locationMasked ? "LOCATION" : "http://h/5/league/get?access_token=SECRET-1&userID=5";
@@ -73,7 +73,7 @@ public class RemoteLogTests
     public void A_long_log_line_is_cut_with_a_note_while_an_error_ships_whole_and_quotes_become_single()
     {
         using var bed = new KitTestBed();
-        QRXSplunk.UseTicketForTests(0);
+        QRXSplunk.randomValue = 0;
         QRXSplunk.isLogSampleSelected = true;
         var text = new string('a', 2999) + "\"";
 

@@ -276,19 +276,20 @@ public sealed class LeagueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true, 0)]
-    [InlineData(true, false, 1)]
-    public void A_failed_reply_fails_the_job_and_sets_the_service_status_by_its_cause(bool serviceError, bool statusAfter, int retriesAfter)
+    [InlineData(false, true, 4f, 0f)]
+    [InlineData(true, false, 2f, 4f)]
+    public void A_failed_reply_fails_the_job_and_sets_the_service_status_by_its_cause(bool serviceError, bool statusAfter, float backOffBefore, float backOffAfter)
     {
+        // The refresh spacing backs off by 2^failures seconds while the service is down.
         var manager = Manager();
         manager.SetLBServiceStatus(false);
         if (!serviceError) manager.SetLBServiceStatus(false);
-        int before = manager.GetLbRetryCount();
+        Assert.Equal(backOffBefore, manager.GetRefreshRate() - LeagueManager.GetNormalRefreshRate());
         var job = new LeagueGetJob();
         job.Judge(new LeagueData { didFail = true, lbServiceError = serviceError, failureMessage = "bucket lost" });
         Assert.Equal(DependentJob.JobStatus.Failed, job.status);
         Assert.Equal(statusAfter, manager.GetLbServiceStatus());
-        Assert.Equal(serviceError ? before + 1 : retriesAfter, manager.GetLbRetryCount());
+        Assert.Equal(backOffAfter, manager.GetRefreshRate() - LeagueManager.GetNormalRefreshRate());
         Assert.Contains(bed.Log.Shipped, l => l.message.Contains("LeagueGetJob job failed result with error bucket lost"));
     }
 
@@ -658,21 +659,24 @@ public sealed class LeagueTests : IDisposable
         var manager = Manager();
         // A pack the content network does not have.
         GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].assetBundleName = "WEEKLYRACES_NOWHERE";
+        var mask = new Varnog.Engine.GameObject("LoadingMask");
+        mask.SetActive(false);
+        manager.loadingMaskCanvas = mask;
         var ftue = manager.GetFtueManager()!;
         ftue.TryStartFtue();
         // The pages start at once: the queue is held and the mask covers the pack's download.
         Assert.True(ftue.isHoldingQueue);
-        Assert.True(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
+        Assert.True(mask.activeSelf);
         bed.StepUntil(() => manager.isBundleDownloadFailed, 600);
         Assert.False(ftue.isHoldingQueue);
-        Assert.False(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
+        Assert.False(mask.activeSelf);
 
         // The failed download is kept: a later scene change starts no other download, and its trigger holds nothing.
         NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
         bed.Host.RunFrames(2);
         Assert.True(manager.isBundleDownloadFailed);
         Assert.False(ftue.isHoldingQueue);
-        Assert.False(manager.IsLoadingShown(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE));
+        Assert.False(mask.activeSelf);
 
         // No league pack: the info pages find no page and end at once.
         ftue.StartInfo(null);

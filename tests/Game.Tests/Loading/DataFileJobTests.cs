@@ -143,9 +143,14 @@ public sealed class DataFileJobTests : IDisposable
         Assert.False(switches.isSceneLoadComplete());
         switches.markSceneLoadComplete();
         Assert.True(switches.isSceneLoadComplete());
+    }
 
-        LoadTimeImprCtrl.ForgetSwitchesForTests();
-        Assert.False(LoadTimeImprCtrl.GetInstance().IsPhase1Enabled());
+    [Fact]
+    public void A_game_whose_configuration_turns_the_switches_off_before_their_first_use_runs_without_them()
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_LOADOPT_1 = true });
+        var switches = LoadTimeImprCtrl.GetInstance();
+        Assert.Equal((false, true), (switches.IsPhase1Enabled(), switches.IsPhase2Enabled()));
     }
 }
 

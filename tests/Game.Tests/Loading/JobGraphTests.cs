@@ -71,12 +71,14 @@ public sealed class JobGraphTests : IDisposable
         var events = new JobEvents(master);
 
         master.Start();
-        Assert.Equal(new[] { 1 / 8f, 1 / 8f, 3 / 8f, 1 / 8f, 2 / 8f }, subs.Select(s => master.GetWeight(s.job)));
+        // S0 done: its weight 1 of 8 is an eighth of the range.
+        subs[0].job.FireProgressUpdate(1f);
+        Assert.Equal(0.25f + 0.65f / 8, master.progress, 4);
 
-        // Weighted sum 0.5: S2 (3/8) and S4 (2/8) at 0.8.
+        // Weighted sum 0.625: S0 (1/8) at 1, S2 (3/8) and S4 (2/8) at 0.8.
         subs[2].job.FireProgressUpdate(0.8f);
         subs[4].job.FireProgressUpdate(0.8f);
-        Assert.Equal(0.575f, master.progress, 4);
+        Assert.Equal(0.25f + 0.65f * 0.625f, master.progress, 4);
 
         Frames();
         foreach (var (job, _) in subs) job.MarkJobComplete(JobStatus.Success);

@@ -26,6 +26,17 @@ public sealed class SceneJobsTests : IDisposable
         engine.Dispose();
     }
 
+    /// <summary>
+    /// A load screen begins its intro, as a transition starts it, and is given up for a new transition before the
+    /// intro ends: the intro stays incomplete until told otherwise, and the scene jobs wait for it.
+    /// </summary>
+    static void StartLoadScreenAndGiveItUp()
+    {
+        var view = new GameObject("UniversalLoaderContainer").AddComponent<UniversalLoaderView>();
+        view.StartLoad(NavService.Location.MainLobby, NavService.TransitionContext.TransitionToError, null, null, null, null);
+        view.PrepForReload(null);
+    }
+
     [Fact]
     public void With_the_intro_complete_the_scene_loads_at_once_and_no_timer_fires()
     {
@@ -45,7 +56,7 @@ public sealed class SceneJobsTests : IDisposable
     [Fact]
     public void An_intro_that_never_completes_lets_the_timer_load_the_scene_after_five_seconds_and_a_late_intro_changes_nothing()
     {
-        UniversalLoaderView.NotifyIntroStarted();
+        StartLoadScreenAndGiveItUp();
         var job = new LoadSceneJob(Scene, null);
         job.Start();
         engine.Host.RunFrames(17, 0.25f);
@@ -63,7 +74,7 @@ public sealed class SceneJobsTests : IDisposable
     [Fact]
     public void An_intro_that_completes_in_time_loads_the_scene_once_without_the_timer()
     {
-        UniversalLoaderView.NotifyIntroStarted();
+        StartLoadScreenAndGiveItUp();
         var job = new LoadSceneJob(Scene, null);
         job.Start();
         engine.Host.RunFrames(8, 0.25f);

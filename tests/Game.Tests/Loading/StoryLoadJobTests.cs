@@ -20,7 +20,7 @@ public sealed class StoryLoadJobTests : IDisposable
     [Fact]
     public void The_scene_waits_for_the_chapter_and_the_story_s_pack_while_the_load_also_waits_for_the_story_game_s_pack()
     {
-        var job = new LoadAppToStoryJob("tale");
+        var job = new WeighedStoryLoad("tale");
 
         Assert.Equal((0.5f, 0.9f), (job.minProgress, job.maxProgress));
         Assert.Equal("c1", job.chapterId);
@@ -31,7 +31,13 @@ public sealed class StoryLoadJobTests : IDisposable
         Assert.Equal([job._chapterCdnTarJob], job._nodeClientTarJob.dependencies);
         Assert.Equal(job.dependencies.Take(6), job._loadSceneJob.dependencies);
         Assert.DoesNotContain(job._lorevyGameBundleJob, job._loadSceneJob.dependencies);
-        Assert.Equal(10f, job.GetWeight(job._storyBundleJob));
-        Assert.Equal(10f, job.GetWeight(job._lorevyGameBundleJob!));
+        Assert.Equal(10f, job.WeightOf(job._storyBundleJob));
+        Assert.Equal(10f, job.WeightOf(job._lorevyGameBundleJob!));
+    }
+
+    /// <summary>The application's story load, read for the weights it gave its sub-jobs.</summary>
+    sealed class WeighedStoryLoad(string storyId) : LoadAppToStoryJob(storyId)
+    {
+        public float WeightOf(DependentJob job) => _weights[job];
     }
 }

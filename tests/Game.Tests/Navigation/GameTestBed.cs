@@ -100,7 +100,8 @@ public sealed class GameTestBed : IDisposable
     public static void UseTestDefaults()
     {
         UniversalLoaderView.loadForTests = SceneOnlyLoad;
-        AppStatusManager.AssumeReachableForTests();
+        AppStatusManager.isInternetReachable = () => true;
+        AppStatusManager.confirmInternetReachable = () => AppStatusManager.isInternetReachable();
         Experiments.lookup = _ => null;
     }
 

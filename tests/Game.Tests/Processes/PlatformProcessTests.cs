@@ -173,7 +173,8 @@ public sealed class PlatformProcessTests : IDisposable
         host.RunFrames(3);
 
         Assert.Equal(ProcessState.RUNNING, queue.state);
-        Assert.Contains(queue, ProcessCenter.instance.GetGroup("LevelUp"));
+        ProcessCenter.instance.ForGroupNamed("Other").KillAll();
+        Assert.Equal(ProcessState.RUNNING, queue.state);
         ProcessCenter.instance.ForGroupNamed("LevelUp").KillAll();
         Assert.Equal(ProcessState.CANCELLED, queue.state);
     }

@@ -21,7 +21,8 @@ internal sealed class RequestTestBed : IDisposable
         Configs.CDN_DATA_SERVER_PATH = Server.BaseUrl;
         Configs.CDN_ASSETS_SERVER_PATH = Server.BaseUrl;
         LocalPrefsUtility.GetLocalPrefsFromFile();
-        AppStatusManager.AssumeReachableForTests();
+        AppStatusManager.isInternetReachable = () => true;
+        AppStatusManager.confirmInternetReachable = () => AppStatusManager.isInternetReachable();
         AppStatusManager.NotifyValidAuth();
         UserGameData.instance.accessToken = "token-1";
         UserGameData.instance.userID = "user-1";

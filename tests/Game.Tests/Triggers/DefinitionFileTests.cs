@@ -13,6 +13,8 @@ public sealed class DefinitionFileTests : IDisposable
     readonly LogCapture log = new();
     readonly string folder = Directory.CreateTempSubdirectory("triggers-").FullName;
 
+    void Step() => host.RunFrames(1);
+
     public void Dispose()
     {
         log.Dispose();
@@ -31,7 +33,7 @@ public sealed class DefinitionFileTests : IDisposable
     [MemberData(nameof(MachineScripts))]
     public void Every_local_machine_script_reads_into_a_script_that_builds(string file)
     {
-        var set = VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file);
+        var set = TriggerScripts.Load(File.ReadAllText(file), Step);
         Assert.NotNull(set);
         var manager = new VisualTriggerManager(set, null);
         manager.ExecuteTriggersForEvent(VisualTriggerEvent.SPIN_STARTED);
@@ -44,7 +46,7 @@ public sealed class DefinitionFileTests : IDisposable
     [MemberData(nameof(MachineScripts))]
     public void Every_line_of_a_local_machine_script_is_a_known_command_that_builds(string file)
     {
-        var set = VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file)!;
+        var set = TriggerScripts.Load(File.ReadAllText(file), Step)!;
         var manager = new VisualTriggerManager(null, null);
         var lists = new List<(string where, List<string> lines, Func<List<string>, int> build)>();
         int Conditions(List<string> lines) => manager.BuildCommandSet(lines, VisualTriggerManager.conditionDict).Count;
@@ -74,7 +76,7 @@ public sealed class DefinitionFileTests : IDisposable
     [Fact]
     public void Absent_members_take_their_defaults_and_starting_values_may_be_written_unquoted()
     {
-        var set = VisualTriggerDefinitionReader.Read("""
+        var set = TriggerScripts.Load("""
             {
               "variableList": [
                 { "name": "spot", "type": "vec2", "startingValue": { "x": 1.5, "y": "2" } },
@@ -85,7 +87,7 @@ public sealed class DefinitionFileTests : IDisposable
               "eventBlockList": [ { "blockName": "e", "events": [ "spin_started" ] } ],
               "moduleList": null
             }
-            """, "inline")!;
+            """, Step)!;
         Assert.Empty(set.triggerList);
         Assert.Empty(set.moduleList);
         Assert.Equal("double", set.actionBlockList[0].args["n"].type);
@@ -95,7 +97,7 @@ public sealed class DefinitionFileTests : IDisposable
         Assert.Equal(3, state.variableMap.GetDoubleVariableValue("count", Guid.Empty, Guid.Empty));
         Assert.True(state.variableMap.GetBoolVariableValue("on", Guid.Empty, Guid.Empty));
 
-        var trigger = VisualTriggerDefinitionReader.Read("""{ "triggerList": [ { "triggerName": "t", "onEventNames": [ "spin_started" ] } ] }""", "inline")!.triggerList[0];
+        var trigger = TriggerScripts.Load("""{ "triggerList": [ { "triggerName": "t", "onEventNames": [ "spin_started" ] } ] }""", Step)!.triggerList[0];
         Assert.True(trigger.isBlocking);
         Assert.Empty(trigger.actions.preActions);
         Assert.Contains("spin_started", trigger.onEventNames);
@@ -107,8 +109,8 @@ public sealed class DefinitionFileTests : IDisposable
     [InlineData("[]")]
     public void A_file_that_is_not_a_script_is_reported_and_read_as_none(string text)
     {
-        Assert.Null(VisualTriggerDefinitionReader.Read(text, "broken.json"));
-        Assert.Contains(log.Errors, e => e.Contains("broken.json"));
+        Assert.Null(TriggerScripts.Load(text, Step, "brokenscript"));
+        Assert.Contains(log.Errors, e => e.Contains(Path.Combine("brokenscript", "base", "triggers.json"), StringComparison.Ordinal));
     }
 
     [Fact]
@@ -119,7 +121,7 @@ public sealed class DefinitionFileTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, """{ "triggerList": [] }""");
         File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(-5));
-        var manager = new VisualTriggerManager(VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file), null);
+        var manager = new VisualTriggerManager(TriggerScripts.Load(File.ReadAllText(file), Step), null);
         var questions = new List<(string headline, string message, string action)>();
         Action? accept = null;
         var local = true;
@@ -166,7 +168,7 @@ public sealed class DefinitionFileTests : IDisposable
         var file = Path.Combine(Application.persistentDataPath, "emberways", "base", "triggers.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, """{ "triggerList": [ { "triggerName": "old", "onEventNames": [ "spin_started" ] } ] }""");
-        var manager = new VisualTriggerManager(VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file), null);
+        var manager = new VisualTriggerManager(TriggerScripts.Load(File.ReadAllText(file), Step), null);
         Action? accept = null;
         var updater = new GameObject("machine").AddComponent<VisualTriggerLocalUpdater>();
         updater.isLocalDeployment = () => true;

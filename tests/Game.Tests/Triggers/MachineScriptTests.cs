@@ -28,7 +28,7 @@ public sealed class MachineScriptTests : IDisposable
     void Load(string machine)
     {
         var file = Path.Combine(RepoRoot.Path, "content", "machines", machine, "base", "triggers.json");
-        fx.manager.InitializeTriggers(VisualTriggerDefinitionReader.Read(File.ReadAllText(file), file));
+        fx.manager.InitializeTriggers(TriggerScripts.Load(File.ReadAllText(file), () => fx.bed.Host.Step()));
     }
 
     void Fire(VisualTriggerEvent firedEvent)

@@ -268,7 +268,6 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
             Experiments.IntroductionSchedule.KEY => schedule,
             _ => null,
         };
-        IntroductionSchedule.StartSession();
         Assert.True(UserGameData.instance.GetLevel() < 8);
         var holder = new GameObject("holder").AddComponent<VipTourneyHUDContainer>();
         try

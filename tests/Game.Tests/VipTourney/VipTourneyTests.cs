@@ -668,10 +668,26 @@ public sealed class VipTourneyTests : IDisposable
     {
         Season();
         UserGameData.instance.vipTourneyState = State();
-        Assert.Equal("Locked", VipTourneyHudIcon.StateFor(rank));
-        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
-        try { Assert.Equal(state, VipTourneyHudIcon.StateFor(rank)); }
-        finally { korvo.PlayerPrefs.DeleteKey(VipTourneyConstants.VIP_TOURNEY_VERSION); }
+        Manager();
+        Boards().Boards.myDailyRank = rank;
+        var holder = new Varnog.Engine.GameObject("icon");
+        new Varnog.Engine.GameObject("State").AddComponent<Varnog.Engine.UI.Text>().transform.SetParent(holder.transform, false);
+        var icon = holder.AddComponent<VipTourneyHudIcon>();
+        try
+        {
+            icon.UpdateStateAnimator(false);
+            Assert.Equal(VipTourneyConstants.HUD_LOCKED_TRIGGER, icon.currentState);
+            // Past the season's first-time screens and the one-time welcome, the daily board shows first.
+            korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
+            korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, 4);
+            icon.UpdateStateAnimator(false);
+            Assert.Equal(state, icon.currentState);
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.Destroy(holder);
+            foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
+        }
     }
 
     // eligible this season, season points → the locked look's label

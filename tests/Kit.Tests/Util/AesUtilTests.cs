@@ -34,9 +34,10 @@ public sealed class AesUtilTests : IDisposable
     {
         var stored = AesUtil.Encrypt("kept");
         var path = AesUtil.KeyFilePath;
-        AesUtil.ForgetLoadedKeysForTests();
-        AesUtil.KeyFilePath = path;
 
+        // A later game has loaded no key yet: it reads the one in the file.
+        using var later = new Varnog.Engine.Hosting.HeadlessHost();
+        AesUtil.KeyFilePath = path;
         Assert.Equal("kept", AesUtil.Decrypt(stored));
         Assert.Equal("plain-token", AesUtil.Decrypt("plain-token"));
         Assert.Equal(string.Empty, AesUtil.Encrypt(string.Empty));
@@ -51,7 +52,6 @@ public sealed class AesUtilTests : IDisposable
     public void A_value_sealed_under_another_key_does_not_open()
     {
         var stored = AesUtil.Encrypt("secret");
-        AesUtil.ForgetLoadedKeysForTests();
         AesUtil.KeyFilePath = Path.Combine(dir, "other.key");
 
         Assert.Null(AesUtil.Decrypt(stored));
@@ -68,7 +68,7 @@ public sealed class AesUtilTests : IDisposable
         // A key file left open to others is narrowed when it is next read.
         File.SetUnixFileMode(AesUtil.KeyFilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
         var path = AesUtil.KeyFilePath;
-        AesUtil.ForgetLoadedKeysForTests();
+        using var later = new Varnog.Engine.Hosting.HeadlessHost();
         AesUtil.KeyFilePath = path;
         AesUtil.Encrypt("y");
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));

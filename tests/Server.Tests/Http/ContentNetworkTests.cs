@@ -193,7 +193,6 @@ public class ContentNetworkTests(SharedServer server) : IClassFixture<SharedServ
         string machine = Path.Combine(h.TempContent!, "machines", "frostpeak", "base", "machine.json");
         string original = File.ReadAllText(machine);
         File.WriteAllText(machine, original[..(original.Length / 2)]);
-        h.Server.Content.Rescan();
 
         Assert.Equal(good, await h.Client.GetByteArrayAsync(url));
         Assert.Equal(goodHead, await Head(h, url));
@@ -202,7 +201,6 @@ public class ContentNetworkTests(SharedServer server) : IClassFixture<SharedServ
 
         // Mended, the machine's new archive is served again.
         File.WriteAllText(machine, original.Replace("\n", "\n "));
-        h.Server.Content.Rescan();
         Assert.NotEqual(good, await h.Client.GetByteArrayAsync(url));
     }
 }

@@ -58,7 +58,6 @@ public class LiveOpsServletTests(SharedServer server) : IClassFixture<SharedServ
             Assert.All(e.GetProperty("variables").EnumerateObject(), v => Assert.Equal(JsonValueKind.String, v.Value.ValueKind)));
 
         File.Delete(Path.Combine(h.TempContent!, "liveops", "experiments.json"));
-        h.Server.Content.Rescan();
         var empty = await h.GetJson($"5/quenda/data?{Query(player)}");
         Assert.Equal(0, empty.GetProperty("data").GetArrayLength());
     }

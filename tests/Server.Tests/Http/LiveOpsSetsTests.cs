@@ -29,7 +29,6 @@ public class LiveOpsSetsTests
         Directory.CreateDirectory(runtime);
         File.WriteAllText(Path.Combine(runtime, "liveRev.JSON"), "1");
         File.WriteAllText(Path.Combine(runtime, "1.runtimeConfig.JSON"), """{ "BINGO_ENABLED": false, "TOURNAMENTS_ENABLED": false, "FTUE_ENABLED": false }""");
-        h.Server.Content.Rescan();
         return h;
     }
 

@@ -211,7 +211,6 @@ public class SpinTests(SharedServer server, SharedDeveloperServer developerServe
         Assert.Null(services.LiveOpsSets.Select(["quiet"]));
         Assert.Equal(4, Kept(101));
         File.WriteAllText(Path.Combine(h.Server.Content.Root, "global", "kept-rules-test.json"), "{}");
-        h.Server.Content.Rescan();
         Assert.Equal(5, Kept(101));
         Assert.Equal(5, Kept(101));
     }

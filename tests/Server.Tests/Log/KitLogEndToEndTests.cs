@@ -49,7 +49,12 @@ public sealed class KitLogEndToEndTests : IAsyncLifetime
         using var cancel = new CancellationTokenSource(Patience);
         try
         {
-            return await Inbox.WaitForEntry(e => e.Text("message") == line, cancel.Token);
+            // The inbox as a developer reads it: looked at again until the line is there.
+            while (true)
+            {
+                if (Inbox.Entries.FirstOrDefault(e => e.Text("message") == line) is { } entry) return entry;
+                await Task.Delay(20, cancel.Token);
+            }
         }
         catch (OperationCanceledException)
         {

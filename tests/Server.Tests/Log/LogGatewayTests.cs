@@ -100,15 +100,4 @@ public sealed class LogGatewayTests : IAsyncLifetime
         Assert.Equal("pbr.auth.invalidated", answer.Category);
         Assert.Empty(Inbox.Entries);
     }
-
-    [Fact]
-    public async Task A_waiting_reader_is_woken_by_the_entry_it_waits_for()
-    {
-        var waiting = Inbox.WaitForEntry(e => e.Text("message") == "awaited");
-        await Post("log/v1/app/varnog/levels", "{\"data\":[{\"message\":\"other\",\"level\":\"error\"}]}");
-        Assert.False(waiting.IsCompleted);
-        await Post("log/v1/app/varnog/levels", "{\"data\":[{\"message\":\"awaited\",\"level\":\"error\"}]}");
-        var found = await waiting.WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.Equal("error", found.Level);
-    }
 }

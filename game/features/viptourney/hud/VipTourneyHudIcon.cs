@@ -126,17 +126,6 @@ public class VipTourneyHudIcon : HudIconViewBase
 
     public static string PointsText(long points) => points == 0 ? NO_POINTS : Utils.instance.FormattedThreeDigitStringFromNumber(points);
 
-    /// <summary>
-    /// The icon's look for the daily board: locked until the season's first-time screens are seen, Collect while a
-    /// payout is due, then the daily board's, its top-three look for ranks 1 to 3.
-    /// </summary>
-    public static string StateFor(int dailyRank)
-    {
-        if (!VipTourneyUtil.AllFtueScreensSeen()) return VipTourneyConstants.HUD_LOCKED_TRIGGER;
-        if (VipTourneyUtil.IsDayEndRewardCallPending() || VipTourneyUtil.IsFeatureEndLeaderboardCallPending()) return VipTourneyConstants.HUD_COLLECT_TRIGGER;
-        return VipTourneyUtil.IsEligibleForDailyFrameReward(dailyRank) ? VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER : VipTourneyConstants.HUD_DAILY_TRIGGER;
-    }
-
     // Status turns.
 
     void StartStatusTurns()
@@ -249,7 +238,9 @@ public class VipTourneyHudIcon : HudIconViewBase
             HideTooltip();
             var type = currentLeaderboardType == VipTourneyLeaderboardType.GLOBAL ? VipTourneyLeaderboardType.GLOBAL : VipTourneyLeaderboardType.DAILY;
             int rank = Standing(type).Rank;
-            bool top3 = rank is >= 1 and <= 3;
+            bool top3 = type == VipTourneyLeaderboardType.GLOBAL
+                ? VipTourneyUtil.IsEligibleForGlobalTrophyReward(rank)
+                : VipTourneyUtil.IsEligibleForDailyFrameReward(rank);
             SetState(type == VipTourneyLeaderboardType.GLOBAL
                 ? top3 ? VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER : VipTourneyConstants.HUD_GLOBAL_TRIGGER
                 : top3 ? VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER : VipTourneyConstants.HUD_DAILY_TRIGGER);

@@ -80,10 +80,8 @@ public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
     {
         var blank = JObject.FromObject(new VRuntimeConfig());
         blank[nameof(VRuntimeConfig.YELLOW_BOX)] = JsonConvert.SerializeObject(new VRunTimeConfigYellowBox());
-        ReadConfig(blank.ToString(Formatting.None));
+        VRuntimeManager.ParseConfig(blank.ToString(Formatting.None));
     }
-
-    static VRuntimeConfig? ReadConfig(string text) => text.Length <= MinimumStoredLength ? null : JSONService.Deserialize<VRuntimeConfig>(text);
 
     protected override VRuntimeConfig? InternalGetWWWResult(WebRequest transfer)
     {
@@ -91,7 +89,7 @@ public class VRuntimeConfigJob : NetworkRequestJob<VRuntimeConfig>
         if (text.Length <= MinimumStoredLength) return new VRuntimeConfig();
         try
         {
-            var record = ReadConfig(text) ?? new VRuntimeConfig();
+            var record = VRuntimeManager.ParseConfig(text);
             CONFIG_STRING = text;
             return record;
         }

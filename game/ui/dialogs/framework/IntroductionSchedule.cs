@@ -153,12 +153,4 @@ public static class IntroductionSchedule
         if (dialog is not GDPRTOSDynamicDialog) return;
         termsAnsweredThisSession = true;
     }
-
-    /// <summary>Begins a session's allowance afresh; each start of the game begins with a fresh one.</summary>
-    public static void StartSession()
-    {
-        shownThisSession.Clear();
-        termsAnsweredThisSession = false;
-        termsOnTheirWay = 0;
-    }
 }

@@ -269,7 +269,8 @@ public class LevelUpToast : Toast
 
     public void LoadNewMachine()
     {
-        if (machineUnlockedId is { } id && shouldLoadNewMachine) NavService.LoadMachine(id, null);
+        // A machine the navigation will not load (the one being played, say) would leave the toast up for good, holding every later toast: it exits then.
+        if (machineUnlockedId is { } id && shouldLoadNewMachine && NavService.OkToLoadMachine(id)) NavService.LoadMachine(id, null);
         else attachedAnimator.SetTriggerVerbose("exitToast");
     }
 

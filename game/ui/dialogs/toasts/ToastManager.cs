@@ -163,7 +163,7 @@ public class ToastManager : Behaviour
     public HashSet<string> GetRequiredBundles()
     {
         var all = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var item in queuedToasts.GetContents()) all.UnionWith(((QueuedToastDefinition)item).requiredAssetPackIds);
+        foreach (var item in GetQueuedToasts()) all.UnionWith(item.requiredAssetPackIds);
         return all;
     }
 

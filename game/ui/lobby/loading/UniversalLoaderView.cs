@@ -62,9 +62,6 @@ public class UniversalLoaderView : Behaviour
     public static event Action? IntroCompleteEvent { add => IntroCompleteEvent_perGame.Value += value; remove => IntroCompleteEvent_perGame.Value -= value; }
     private static readonly global::Varnog.Engine.GameStatic<Action?> IntroCompleteEvent_perGame = new();
 
-    /// <summary>An animated intro begins: the scene jobs wait until <see cref="NotifyIntroComplete"/>.</summary>
-    public static void NotifyIntroStarted() => isIntroComplete = false;
-
     public static void NotifyIntroComplete()
     {
         isIntroComplete = true;

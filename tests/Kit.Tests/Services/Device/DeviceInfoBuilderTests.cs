@@ -66,7 +66,9 @@ public sealed class DeviceInfoBuilderTests : IDisposable
     [Fact]
     public void Without_a_provider_the_container_holds_the_cached_fallback_and_warns_once()
     {
-        DeviceInfoProviders.Unregister(DeviceInfoProviders.AndroidProviderName);
+        // A build whose provider type cannot be made, as the lookup by type name finds it.
+        DeviceInfoProviders.Register(DeviceInfoProviders.AndroidProviderName,
+            () => throw new TypeLoadException(DeviceInfoProviders.AndroidProviderName + " cannot be made."));
         var builder = new Tolva.Builder(new TolvaSettings("kit-tests", "1"));
         builder.Register<TolvaDependencyCorePlatform>();
         using var tolva = builder.Build(false);
