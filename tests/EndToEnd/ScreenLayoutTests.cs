@@ -733,6 +733,39 @@ public class ScreenLayoutTests
         return buttons;
     }
 
+    [Fact]
+    public async Task In_a_machine_the_prize_chests_and_the_story_diamond_bar_keep_clear_of_the_side_icons_and_the_album()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "frostpeak");
+        var game = session.Game;
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        session.SpinToReady();
+        game.RunUntil(() => GameObject.FindObjectOfType<LorevyDiamondBar>() is { gameObject.activeInHierarchy: true }, "the story diamond bar", 60 * 30);
+        var toaster = GameObject.FindObjectOfType<PrizeChestController>()!;
+        var chestsToaster = GameObject.Find("PrizeChestToaster")!.transform;
+        var chests = chestsToaster.Find("Chests")!.gameObject;
+        var tab = chestsToaster.Find("Tab")!.gameObject;
+        var bar = GameObject.FindObjectOfType<LorevyDiamondBar>()!.gameObject;
+        var bag = bar.transform.Find("Bag")!.gameObject;
+
+        // Expanded, as a machine opens, then compact through its tab: the side column and the album stand clear of both.
+        foreach (var expanded in new[] { true, false })
+        {
+            if (toaster.currentStatus == PrizeChestController.Status.EXPANDED != expanded) game.Click(tab);
+            game.RunUntil(() => chests.activeInHierarchy == expanded, expanded ? "the chests shown" : "the toaster compact");
+            game.StepSeconds(1f);
+            var shown = new List<(string, RectF)> { ("the toaster's tab", Rect(tab)), ("the diamond bar", Rect(bar)), ("the diamond bag", Rect(bag)) };
+            if (expanded) shown.Add(("the chests", Rect(chests)));
+            var icons = SideButtons().Where(b => b.rect.xMin > RectTransform.ReferenceSize.X / 2).ToList();
+            Assert.Contains(icons, b => b.name == "the album");
+            Assert.Contains(icons, b => b.name.Contains("RightPanel/Slot0/", StringComparison.Ordinal));
+            AssertApart(icons);
+            foreach (var part in shown)
+                foreach (var icon in icons)
+                    AssertApart([part, icon]);
+        }
+    }
+
     [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]
