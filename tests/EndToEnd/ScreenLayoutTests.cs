@@ -734,6 +734,32 @@ public class ScreenLayoutTests
     }
 
     [Fact]
+    public async Task In_the_vip_room_a_vip_players_rank_badge_sits_on_its_button_below_the_vip_gauge_and_its_next_gem()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], DeveloperMode = true });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        var gold = UserGameData.VipTierList.First(t => t.index == 3);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = gold.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+
+        var badge = GameObject.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Rank")!;
+        game.RunUntil(() => badge.transform.Find("Plate")?.gameObject.activeInHierarchy == true, "the VIP player's rank badge");
+        var top = "VipLobbyRoot/Canvas/VIPLobbyTopBar/Vip/";
+        var label = GameObject.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!;
+        foreach (var other in new[] { ("the VIP gauge", Rect(top + "Gauge")), ("the next tier's gem", Rect(top + "NextGem")), ("\"" + label.text + "\"", Ink(label)) })
+            AssertApart([("the rank badge", Rect(badge)), other]);
+        Assert.True(Inside(Rect(badge), Rect("VipLobbyRoot/Canvas/Pylon")), "the rank badge " + Rect(badge) + " leaves the band under the top bar");
+    }
+
+    [Fact]
     public async Task In_a_machine_the_prize_chests_and_the_story_diamond_bar_keep_clear_of_the_side_icons_and_the_album()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "frostpeak");
