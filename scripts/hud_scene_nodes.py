@@ -90,11 +90,18 @@ def toaster(name, at):
         node("TextRight", rt((0, 0), (-30, -20), amax=(1, 1)), [text("", 26)], active=False),
     ], active=False)
 
-def events_hud():
+# Where each pane stands (its anchored y and the pitch of its slots). In the lobbies four slots of 110 fit above the
+# slider pane (bottom right) and below the top bar's buttons. In a machine the left pane keeps below the spin meter,
+# and the right pane starts below the prize chests' toaster and the story diamond bar (both 150 to 350 from the top,
+# reaching over the pane's width), its last slot clear of the album's icon under it.
+LOBBY_PANES = {"left": (10, 116), "right": (10, 116)}
+MACHINE_PANES = {"left": (-125, 112), "right": (-85, 111)}
+
+def events_hud(panes=LOBBY_PANES):
     slots = 4
-    # Four slots of 110 fit above the slider pane (bottom right) and below the top bar's buttons.
-    left = [node("Slot%d" % i, rt((0.5, 1), (110, 110), (0, -62 - 116 * i))) for i in range(slots)]
-    right = [node("Slot%d" % i, rt((0.5, 1), (110, 110), (0, -62 - 116 * i))) for i in range(slots)]
+    (left_y, left_pitch), (right_y, right_pitch) = panes["left"], panes["right"]
+    left = [node("Slot%d" % i, rt((0.5, 1), (110, 110), (0, -62 - left_pitch * i))) for i in range(slots)]
+    right = [node("Slot%d" % i, rt((0.5, 1), (110, 110), (0, -62 - right_pitch * i))) for i in range(slots)]
     pane = node("PaneTemplate", rt((0, 0.5), (PANE_WIDTH, 112), pivot=(0, 0.5)), [
         {"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": True, "color": "#FFFFFF"}},
         {"type": "Varnog.Engine.UI.Button"},
@@ -144,8 +151,8 @@ def events_hud():
         # past the left pane's edge.
         out_in_animator("EventsHUD", [("LeftPanel", "anchoredPosition.x", 30, -400), ("RightPanel", "anchoredPosition.x", -30, 400)]),
     ], [
-        node("LeftPanel", rt((0, 0.5), (140, 560), (30, 10), pivot=(0, 0.5)), children=left),
-        node("RightPanel", rt((1, 0.5), (140, 560), (-30, 10), pivot=(1, 0.5)), children=right),
+        node("LeftPanel", rt((0, 0.5), (140, 560), (30, left_y), pivot=(0, 0.5)), children=left),
+        node("RightPanel", rt((1, 0.5), (140, 560), (-30, right_y), pivot=(1, 0.5)), children=right),
         slider,
         toaster("Toaster", "Toaster"),
     ])
@@ -213,8 +220,9 @@ BEGIN = "// Feature HUD objects: written by scripts/hud_scene_nodes.py, edit the
 END = "// End of the feature HUD objects."
 
 def main():
-    block = ",\n".join(json.dumps(n, ensure_ascii=False) for n in [events_hud(), feature_hud()])
     for scene in SCENES:
+        panes = MACHINE_PANES if scene == "SlotMachine.json" else LOBBY_PANES
+        block = ",\n".join(json.dumps(n, ensure_ascii=False) for n in [events_hud(panes), feature_hud()])
         path = os.path.join(ROOT, scene)
         with open(path) as f:
             text_in = f.read()

@@ -230,7 +230,9 @@ internal sealed class ClipSampler
         foreach (var (binding, curve) in clip.curves)
         {
             var channel = BindChannel(binding);
-            if (channel is not null) bound.Curves.Add((channel, curve));
+            // An object switched on or off holds each key's state until the next key: eased between keys, two
+            // objects swapped at one key time were both on from halfway through the span before it.
+            if (channel is not null) bound.Curves.Add((channel, binding.type == typeof(GameObject) ? Stepped(curve) : curve));
         }
         foreach (var (binding, keys) in clip.objectCurves)
         {
@@ -239,6 +241,13 @@ internal sealed class ClipSampler
         }
         _bound[clip] = (clip.Version, bound);
         return bound;
+    }
+
+    static AnimationCurve Stepped(AnimationCurve curve)
+    {
+        var keys = curve.keys;
+        for (var i = 0; i < keys.Length; i++) keys[i].inTangent = keys[i].outTangent = float.PositiveInfinity;
+        return new AnimationCurve(keys) { preWrapMode = curve.preWrapMode, postWrapMode = curve.postWrapMode };
     }
 
     GameObject? Resolve(string path)

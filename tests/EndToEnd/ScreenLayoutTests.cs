@@ -733,6 +733,65 @@ public class ScreenLayoutTests
         return buttons;
     }
 
+    [Fact]
+    public async Task In_the_vip_room_a_vip_players_rank_badge_sits_on_its_button_below_the_vip_gauge_and_its_next_gem()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], DeveloperMode = true });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        var gold = UserGameData.VipTierList.First(t => t.index == 3);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = gold.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+
+        var badge = GameObject.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Rank")!;
+        game.RunUntil(() => badge.transform.Find("Plate")?.gameObject.activeInHierarchy == true, "the VIP player's rank badge");
+        var top = "VipLobbyRoot/Canvas/VIPLobbyTopBar/Vip/";
+        var label = GameObject.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!;
+        foreach (var other in new[] { ("the VIP gauge", Rect(top + "Gauge")), ("the next tier's gem", Rect(top + "NextGem")), ("\"" + label.text + "\"", Ink(label)) })
+            AssertApart([("the rank badge", Rect(badge)), other]);
+        Assert.True(Inside(Rect(badge), Rect("VipLobbyRoot/Canvas/Pylon")), "the rank badge " + Rect(badge) + " leaves the band under the top bar");
+    }
+
+    [Fact]
+    public async Task In_a_machine_the_prize_chests_and_the_story_diamond_bar_keep_clear_of_the_side_icons_and_the_album()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "frostpeak");
+        var game = session.Game;
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        session.SpinToReady();
+        game.RunUntil(() => GameObject.FindObjectOfType<LorevyDiamondBar>() is { gameObject.activeInHierarchy: true }, "the story diamond bar", 60 * 30);
+        var toaster = GameObject.FindObjectOfType<PrizeChestController>()!;
+        var chestsToaster = GameObject.Find("PrizeChestToaster")!.transform;
+        var chests = chestsToaster.Find("Chests")!.gameObject;
+        var tab = chestsToaster.Find("Tab")!.gameObject;
+        var bar = GameObject.FindObjectOfType<LorevyDiamondBar>()!.gameObject;
+        var bag = bar.transform.Find("Bag")!.gameObject;
+
+        // Expanded, as a machine opens, then compact through its tab: the side column and the album stand clear of both.
+        foreach (var expanded in new[] { true, false })
+        {
+            if (toaster.currentStatus == PrizeChestController.Status.EXPANDED != expanded) game.Click(tab);
+            game.RunUntil(() => chests.activeInHierarchy == expanded, expanded ? "the chests shown" : "the toaster compact");
+            game.StepSeconds(1f);
+            var shown = new List<(string, RectF)> { ("the toaster's tab", Rect(tab)), ("the diamond bar", Rect(bar)), ("the diamond bag", Rect(bag)) };
+            if (expanded) shown.Add(("the chests", Rect(chests)));
+            var icons = SideButtons().Where(b => b.rect.xMin > RectTransform.ReferenceSize.X / 2).ToList();
+            Assert.Contains(icons, b => b.name == "the album");
+            Assert.Contains(icons, b => b.name.Contains("RightPanel/Slot0/", StringComparison.Ordinal));
+            AssertApart(icons);
+            foreach (var part in shown)
+                foreach (var icon in icons)
+                    AssertApart([part, icon]);
+        }
+    }
+
     [Theory]
     [InlineData("frostpeak")]
     [InlineData("emberways")]

@@ -55,6 +55,9 @@ public class SuperBonusManager : SeasonFeatureManager<SuperBonusManager>
     public static void SetHasSeenFTUE()
     {
         PlayerPrefs.SetInt(SuperBonusConstants.FTUE, 1);
+        // Kept at once, as the other first-time flags are: a game that ends without its shutdown's save (killed, a
+        // crash) must not show the introduction again in the next session.
+        PlayerPrefs.Save();
         SuperBonusTracker.TrackFTUEView();
     }
 

@@ -626,6 +626,24 @@ public class StoryPlayEndToEndTests
         game.Step();
     }
 
+    [Fact]
+    public async Task The_second_storys_opening_card_opened_straight_from_the_main_lobby_is_dragged_on_with_the_mouse()
+    {
+        await using var game = await StartInMainLobby();
+        NavService.LoadLorevy("story2", null);
+        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
+        var handler = (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
+        Assert.Equal("s2_open", handler.currentNode!.id);
+        game.StepSeconds(3f);
+        var card = handler.uiViewComponent!;
+        Assert.True(card.isSwipeable, "the opening card flipped in");
+        var start = Centre(card.displayCard!);
+        DragWithPointer(game, start, start + new Vector2(500, 0));
+        game.RunUntil(() => handler.currentNode?.id != "s2_open", "the opening card taken", 120);
+        Assert.Equal("s2_c", handler.currentNode!.id);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

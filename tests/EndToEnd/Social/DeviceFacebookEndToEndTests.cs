@@ -64,6 +64,36 @@ public class DeviceFacebookEndToEndTests
         Assert.Null(RewardMessage());
     }
 
+    [Fact]
+    public async Task After_a_first_spin_the_connect_button_pays_what_it_says_and_nothing_else_comes_with_it()
+    {
+        await using var session = await Slots.SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var game = session.Game;
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        session.SpinToReady();
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.StepSeconds(3f);
+        var user = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(user))!.Coins;
+        var connect = game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton")!;
+        var said = string.Concat(connect.GetComponentsInChildren<Varnog.Engine.UI.Text>(true).Where(t => t.gameObject.activeInHierarchy).Select(t => t.text));
+
+        game.Click(connect);
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        // The lobby comes back with the linked account; what it opens by itself is put away.
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.PassSeconds(10f, "the lobby after the connect");
+
+        var after = (await game.Server.Players.GetPlayer(user))!.Coins;
+        Assert.Contains("+100,000", said, StringComparison.Ordinal);
+        Assert.Equal(before + 100_000, after);
+        Assert.Equal(after, UserGameData.instance.coins);
+    }
+
     /// <summary>The message that says what the first connect paid, while it shows.</summary>
     static Dialog? RewardMessage() => DialogManager.instance?.showingDialog is { } shown
         && shown.GetComponentsInChildren<DynamicText>(true).Any(t => t.dynamicKey == "incentives.FACEBOOK") ? shown : null;

@@ -345,6 +345,30 @@ public class AnimationContentTests : IDisposable
     }
 
     [Fact]
+    public void Objects_switched_by_a_clip_hold_each_keys_state_until_the_next_key_so_a_countdowns_digits_never_overlap()
+    {
+        // A "3, 2, 1" countdown: each digit switched on at its key and off at the next digit's key.
+        var template = Template.Parse("""
+        { "root": { "name": "Countdown", "children": [ { "name": "Three" }, { "name": "Two", "active": false }, { "name": "One", "active": false } ],
+          "components": [ { "type": "Animator", "fields": { "runtimeAnimatorController": {
+            "layers": [ { "states": [ { "name": "Count", "clip": { "length": 1.6, "curves": [
+              { "path": "Three", "type": "GameObject", "property": "active", "keys": [[0, 1], [0.53, 0]] },
+              { "path": "Two", "type": "GameObject", "property": "active", "keys": [[0, 0], [0.53, 1], [1.07, 0]] },
+              { "path": "One", "type": "GameObject", "property": "active", "keys": [[0, 0], [1.07, 1]] } ] } } ] } ] } } } ] } }
+        """, "countdown.json");
+        var root = template.Instantiate()!;
+        string Shown() => string.Join(",", new[] { "Three", "Two", "One" }.Where(n => root.transform.Find(n)!.gameObject.activeSelf));
+
+        var seen = new List<(float at, string shown)>();
+        for (var t = 0.05f; t < 1.6f; t += 0.05f)
+        {
+            _host.RunFrames(5, 0.01f);
+            seen.Add((t, Shown()));
+        }
+        Assert.All(seen, s => Assert.Equal(s.at < 0.53f ? "Three" : s.at < 1.07f ? "Two" : "One", s.shown));
+    }
+
+    [Fact]
     public void A_condition_less_self_transition_with_no_wait_does_not_restart_the_state_every_frame()
     {
         var c = AnimatorController.Parse("""

@@ -128,4 +128,23 @@ public sealed class SuperBonusManagerTests : IDisposable
         Assert.True(SuperBonusManager.hasSeenFTUE);
         Assert.Equal([("sb_ftue", "view")], views);
     }
+
+    [Fact]
+    public void The_introduction_once_seen_is_written_to_the_preferences_file_at_once_so_a_game_ended_without_a_shutdown_keeps_it()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "sb-ftue-" + Guid.NewGuid().ToString("N") + ".json");
+        var previous = Varnog.Engine.PlayerPrefs.Store;
+        try
+        {
+            Varnog.Engine.PlayerPrefs.UseStore(PreferenceStore.OpenFile(file));
+            SuperBonusManager.SetHasSeenFTUE();
+            // What the next start reads: the file as it stands, with no save at a shutdown.
+            Assert.Equal(1, PreferenceStore.OpenFile(file).GetInt(SuperBonusConstants.FTUE));
+        }
+        finally
+        {
+            Varnog.Engine.PlayerPrefs.UseStore(previous);
+            File.Delete(file);
+        }
+    }
 }
