@@ -1,6 +1,5 @@
 using korvo.notifications;
 using System.Globalization;
-using Features.Quests;
 
 namespace korvo;
 
@@ -67,10 +66,7 @@ public partial class UserGameData
         // A symbol challenge's reward shows when the machine's script has played its completion (the accumulator pays it);
         // without an accumulator nothing would pay it, so it counts at once.
         if (payout is { dynamicSymbolBetPersistentReward: > 0 } && DynamicSymbolBetPersistentAccumulator.instance is not null) AddToDelayedCoinPayouts(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, payout.dynamicSymbolBetPersistentReward);
-        // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no
-        // icon can; without the manager nothing would, so they count at once.
-        bool passCoinsHeld = payout is { battlePassChallengesPayout: > 0 } && Features.BattlePass.BattlePassManager.instance is not null;
-        if (passCoinsHeld) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, payout!.battlePassChallengesPayout);
+        Features.GameFeatures.HoldSpinCoins(this, result);
         if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
         // With the level-up toast, the toast's coin trail credits a level's coins as it lands, so the balance holds
@@ -84,21 +80,20 @@ public partial class UserGameData
         }
 
         ChangeCoinsBalanceBy(result.coins - (coins + GetTotalDelayedCoinPayouts()), CoinChangedReason.SPIN, false, result, false, true, false);
-        if (passCoinsHeld) Features.BattlePass.BattlePassManager.instance?.OnChallengeCoinsHeld();
+        // The features take the balance before the counters below, which post nothing.
+        Features.GameFeatures.TakeSpinBalance(this, result);
         spins = result.spins;
         if (result.highRollerRoomPoints != highRollerRoomPoints) SetHrrPoints(result.highRollerRoomPoints, false);
         freeCoins = result.freeBalance;
         paidCoins = result.paidBalance;
-        if (boomsPlayerState is not null) boomsPlayerState.triggeredFromLastSpin = result.boostTriggeredFromLastSpin;
 
         if (payout is not null)
         {
             var module = payout.moduleState;
             UpdateWithModuleState(module);
             UpdateWithPrizeChestInfo(module);
-            UpdateWithBingoInfo(module);
             if (result.levelState is not null) levelState = result.levelState;
-            if (questsStateOf(result) is { } quests) UpdateQuestsState(quests);
+            Features.GameFeatures.TakeSpinPayout(this, result, payout);
             MaintainLatestPowerupResults(activePowerups, result.powerupResults);
             state.UpdateAccumulators(result.accumulators, payout.accumulatorUpdates);
             if (module is not null)
@@ -140,9 +135,6 @@ public partial class UserGameData
     public static Action<UserGameData, string, long, long, long, long>? currencySpent { get => currencySpent_perGame.Value; set => currencySpent_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<UserGameData, string, long, long, long, long>?> currencySpent_perGame = new(() => TrackServiceManager.TrackCurrencySpend);
 
-    // A reply without the quests' record (the quests off) leaves the player's as it is.
-    static QuestsState? questsStateOf(SpinServletResult result) => result.questsState;
-
     /// <summary>VIP gems the spin's overlays awarded: temporary while the player is a VIP for a day, else the player's own.</summary>
     public void UpdateWithModuleState(ModuleState? moduleState)
     {
@@ -172,18 +164,6 @@ public partial class UserGameData
 
     /// <summary>The overlay type of prize-chest key results.</summary>
     public const string PRIZE_CHEST_OVERLAY = "CHEST_KEYS";
-
-    public void UpdateWithBingoInfo(ModuleState? moduleState)
-    {
-        if (moduleState?.GetOverlayResultOfType("BINGO")?.bingoResultInfo is not { } info) return;
-        bingoState ??= new BingoState();
-        int before = bingoState.collectedCount;
-        bingoState.collectedCount = info.collected;
-        // The wrapper sends nothing for a change of 0, so a spin without a new ball leaves no event.
-        TrackServiceManager.TrackEconomy("colletibles", "free_credit",
-            TrackServiceManager.TaxonomyBuilder(new List<string?> { "game_actions", "collectible_won", "bingo_token", TrackServiceManager.GetLocationForTrack(), "bingo" }),
-            info.collected - before, 0, info.collected);
-    }
 
     /// <summary>Each new power-up replaces the first entry of its type that was there before the call, or is appended; entries are never removed.</summary>
     public static void MaintainLatestPowerupResults(List<PowerupResult>? currentResults, List<PowerupResult>? newResults)

@@ -495,7 +495,6 @@ public partial class SlotMachineView
             lastFreeSpinPayoutResult = payout;
             lastFreeSpinPayoutMultiplier = multiplier;
         }
-        if (userData.boomsPlayerState is { } booms) booms.triggeredFromLastSpin = result.boostTriggeredFromLastSpin;
         UpdateSpinFedStates(result, payout);
 
         notificationCenter.PostNotification(AppEvents.SPIN_RESULT_RECEIVED, result);

@@ -2,8 +2,23 @@ using korvo;
 
 namespace Features.BattlePass;
 
-/// <summary>The pass's experience a spin's reply carries, taken into the player state.</summary>
+/// <summary>The pass's experience a spin's reply carries, and the challenge coins its applied payout holds back.</summary>
 public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
 {
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateFireXpState(result.fireXpState);
+
+    // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no
+    // icon can; without the manager nothing would, so they count at once.
+    static bool ChallengeCoinsHeld(SpinServletResult result) =>
+        result.payoutResult is { battlePassChallengesPayout: > 0 } && BattlePassManager.instance is not null;
+
+    public override void HoldSpinCoins(UserGameData player, SpinServletResult result)
+    {
+        if (ChallengeCoinsHeld(result)) player.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, result.payoutResult!.battlePassChallengesPayout);
+    }
+
+    public override void OnSpinBalanceApplied(UserGameData player, SpinServletResult result)
+    {
+        if (ChallengeCoinsHeld(result)) BattlePassManager.instance?.OnChallengeCoinsHeld();
+    }
 }

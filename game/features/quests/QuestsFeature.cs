@@ -2,10 +2,14 @@ using korvo;
 
 namespace Features.Quests;
 
-/// <summary>The quests' state a spin's reply carries, taken into the player state.</summary>
+/// <summary>The quests' state a spin's reply carries, taken into the player state as it comes and again as its payout is applied.</summary>
 public sealed class QuestsFeature : ManagedFeature<QuestsManager>
 {
-    public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout)
+    public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => TakeQuestsState(player, result);
+
+    public override void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout) => TakeQuestsState(player, result);
+
+    static void TakeQuestsState(UserGameData player, SpinServletResult result)
     {
         // A reply without a quests state (quests not running) leaves the stored one alone.
         if (result.questsState is not null) player.UpdateQuestsState(result.questsState);

@@ -14,6 +14,18 @@ public interface IGameFeature
 {
     /// <summary>A paid or free spin's reply has come: take the feature's part of it into the player state.</summary>
     void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) { }
+
+    /// <summary>
+    /// The reply is being applied to the balance (at the win display, or as the machine closes): hold back the coins
+    /// the feature pays out itself later, before the balance takes the server's total less everything held back.
+    /// </summary>
+    void HoldSpinCoins(UserGameData player, SpinServletResult result) { }
+
+    /// <summary>The applied reply's balance has been taken (no coin notification was posted for it).</summary>
+    void OnSpinBalanceApplied(UserGameData player, SpinServletResult result) { }
+
+    /// <summary>The applied reply's payout: the feature's part of it, after the VIP gems, the prize chest and the level state.</summary>
+    void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout) { }
 }
 
 /// <summary>
@@ -24,6 +36,7 @@ public interface IGameFeature
 /// </summary>
 public static class GameFeatures
 {
+    static readonly korvo.BingoFeature bingo = new();
     static readonly korvo.LorevyFeature lorevy = new();
     static readonly Quests.QuestsFeature quests = new();
     static readonly BattlePass.BattlePassFeature battlePass = new();
@@ -44,10 +57,13 @@ public static class GameFeatures
     static readonly ManagedFeature<VIPCentre.VipStatusManager> vipStatus = new();
     static readonly ManagedFeature<DailyChallengesV2.DailyChallengesV2Manager> dailyChallengesV2 = new();
 
-    /// <summary>In order: the story's and quests' records and the pass's points first, then the module states as the reply lists them.</summary>
+    /// <summary>
+    /// In order: the story's and quests' records and the pass's points first, then the module states as the reply
+    /// lists them. The bingo takes no part of the reply as it comes, only of the applied payout, before the quests.
+    /// </summary>
     public static readonly IReadOnlyList<IGameFeature> All =
     [
-        lorevy, quests, battlePass, deruvuZezuzez, superBonus, zodedAZizer, collections, zudizuVaru, booms, injectableCurrency, eventPass,
+        bingo, lorevy, quests, battlePass, deruvuZezuzez, superBonus, zodedAZizer, collections, zudizuVaru, booms, injectableCurrency, eventPass,
     ];
 
     /// <summary>
@@ -65,5 +81,23 @@ public static class GameFeatures
     public static void TakeSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout)
     {
         foreach (var feature in All) feature.OnSpinReply(player, result, payout);
+    }
+
+    /// <summary>Each registered feature holds back, in order, the coins of an applied reply that it pays out itself.</summary>
+    public static void HoldSpinCoins(UserGameData player, SpinServletResult result)
+    {
+        foreach (var feature in All) feature.HoldSpinCoins(player, result);
+    }
+
+    /// <summary>Each registered feature is told, in order, that the applied reply's balance has been taken.</summary>
+    public static void TakeSpinBalance(UserGameData player, SpinServletResult result)
+    {
+        foreach (var feature in All) feature.OnSpinBalanceApplied(player, result);
+    }
+
+    /// <summary>Each registered feature takes, in order, its part of an applied reply's payout.</summary>
+    public static void TakeSpinPayout(UserGameData player, SpinServletResult result, PayoutResult payout)
+    {
+        foreach (var feature in All) feature.OnSpinPayoutApplied(player, result, payout);
     }
 }

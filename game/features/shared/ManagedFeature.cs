@@ -12,4 +12,16 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     public virtual void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout)
     {
     }
+
+    public virtual void HoldSpinCoins(UserGameData player, SpinServletResult result)
+    {
+    }
+
+    public virtual void OnSpinBalanceApplied(UserGameData player, SpinServletResult result)
+    {
+    }
+
+    public virtual void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout)
+    {
+    }
 }

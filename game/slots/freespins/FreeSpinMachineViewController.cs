@@ -579,16 +579,16 @@ public class FreeSpinMachineViewController
     {
         if (observingGiftAnswer) return;
         observingGiftAnswer = true;
-        notificationCenter.AddObserver("SocialEventFacebookSendGiftResponded", OnGiftAnswered);
-        notificationCenter.AddObserver("SocialEventFacebookSendGiftCancelled", OnGiftAnswered);
+        notificationCenter.AddObserver(SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, OnGiftAnswered);
+        notificationCenter.AddObserver(SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED, OnGiftAnswered);
     }
 
     void StopObservingGiftAnswer()
     {
         if (!observingGiftAnswer) return;
         observingGiftAnswer = false;
-        notificationCenter.RemoveObserver("SocialEventFacebookSendGiftResponded", OnGiftAnswered);
-        notificationCenter.RemoveObserver("SocialEventFacebookSendGiftCancelled", OnGiftAnswered);
+        notificationCenter.RemoveObserver(SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, OnGiftAnswered);
+        notificationCenter.RemoveObserver(SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED, OnGiftAnswered);
     }
 
     void OnGiftAnswered(INotification _)

@@ -41,15 +41,15 @@ public class MagicSpinsMeterView : Behaviour
     {
         switch (n.name)
         {
-            case "AppEventMagicSpinsClaimed":
+            case AppEvents.MAGIC_SPINS_MACHINE_SELECTED:
                 UpdateMeterWithPercentFilled(0f);
                 SetAsCollecting();
                 break;
-            case "MagicSpinsHideUI":
+            case AppEvents.MAGIC_SPINS_HIDE_UI:
                 KORVOLogger.Warning(LogChannel.MAGIC_SPINS, "OnMagicSpinsHideUI");
                 gameObject.SetActive(false);
                 break;
-            case "MagicSpinsShowUI":
+            case AppEvents.MAGIC_SPINS_SHOW_UI:
                 gameObject.SetActive(true);
                 Refresh();
                 break;

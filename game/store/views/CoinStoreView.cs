@@ -176,8 +176,8 @@ public class CoinStoreView : Dialog
     {
         switch (n.name)
         {
-            case "STAMPCARD_TIMER_ENDED":
-            case "STAMPCARD_TIMER_RESET":
+            case AppEvents.STAMPCARD_TIMER_ENDED:
+            case AppEvents.STAMPCARD_TIMER_RESET:
                 if (stampCardObject != null) SetUpStampCard(true);
                 break;
             default:

@@ -72,6 +72,75 @@ public sealed class SpinFeatureTests : IDisposable
         Assert.Equal(Features.GameFeatures.All.Count, Features.GameFeatures.All.Select(f => f.GetType()).Distinct().Count());
     }
 
+    // The order the features take a reply in is the order the player state was written to before they were registered.
+    [Fact]
+    public void The_registry_reaches_the_features_in_the_order_the_reply_was_taken_in_before()
+    {
+        Assert.Equal(
+        [
+            typeof(BingoFeature), typeof(LorevyFeature), typeof(Features.Quests.QuestsFeature), typeof(Features.BattlePass.BattlePassFeature),
+            typeof(Features.DeruvuZezuzez.DeruvuZezuzezFeature), typeof(Features.SuperBonus.SuperBonusFeature), typeof(Features.ZodedAZizer.ZodedAZizerFeature),
+            typeof(Features.Collections.CollectionsFeature), typeof(Features.ZudizuVaru.ZudizuVaruFeature), typeof(Features.Booms.BoomsFeature),
+            typeof(Features.InjectableCurrency.InjectableCurrencyFeature), typeof(Features.EventPass.EventPassFeature),
+        ], Features.GameFeatures.All.Select(f => f.GetType()));
+    }
+
+    // The held boost learns whether this spin started it as the reply comes, even when no boost overlay replaces it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spin_reply_tells_the_held_boost_whether_the_spin_started_it(bool triggered)
+    {
+        var p = t.Player;
+        p.boomsPlayerState = new Features.Booms.BoomsPlayerState { triggeredFromLastSpin = !triggered };
+        Features.GameFeatures.TakeSpinReply(p, new SpinServletResult { boostTriggeredFromLastSpin = triggered }, new PayoutResult { moduleState = new ModuleState() });
+        Assert.Equal(triggered, p.boomsPlayerState.triggeredFromLastSpin);
+    }
+
+    // Applying a reply: the pass's challenge coins are held for its manager, which pays them with a coin notice of
+    // its own (none without a manager: they count at once); the boost flag, the bingo tokens and the quests' record
+    // reach the player state through the registered features.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_applied_reply_reaches_the_pass_the_boost_the_bingo_and_the_quests(bool passManager)
+    {
+        t.EnterMachine();
+        var p = t.Player;
+        p.boomsPlayerState = new Features.Booms.BoomsPlayerState();
+        if (passManager) Features.BattlePass.BattlePassManager.Ensure();
+        try
+        {
+            var quests = new Features.Quests.QuestsState { activeConfigId = "route" };
+            long before = p.coins;
+            t.bed.Host.Step();
+            int noticesBefore = t.bed.Recorder.Count(AppEvents.USER_COINS_UPDATED);
+            p.UpdateWithSpinServletResult(new SpinServletResult
+            {
+                coins = before + 500,
+                boostTriggeredFromLastSpin = true,
+                questsState = quests,
+                payoutResult = new PayoutResult
+                {
+                    reelState = [1],
+                    battlePassChallengesPayout = 300,
+                    moduleState = new ModuleState { overlayResultInfoList = [new() { overlayType = "BINGO", bingoResultInfo = new() { collected = 6 } }] },
+                },
+            });
+            t.bed.Host.Step();
+
+            Assert.Equal((passManager ? 1 : 0, 0L), (t.bed.Recorder.Count(AppEvents.USER_COINS_UPDATED) - noticesBefore, p.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS)));
+            Assert.Equal(before + 500, p.coins);
+            Assert.True(p.boomsPlayerState.triggeredFromLastSpin);
+            Assert.Equal(6, p.bingoState!.collectedCount);
+            Assert.Same(quests, p.questsState);
+        }
+        finally
+        {
+            if (passManager) Features.BattlePass.BattlePassManager.Shutdown();
+        }
+    }
+
     [Fact]
     public void A_spin_reply_adds_its_overlay_gems_and_bingo_tokens()
     {

@@ -1,12 +1,12 @@
 using System.Globalization;
+using Features;
 using Framework.Bingo;
-using Newtonsoft.Json;
 using Varnog.Engine.Web;
 
 namespace korvo.Bingo;
 
 /// <summary>"callBingo": sends the daubed numbers in daub order; the server pays once and answers a retry with the same result.</summary>
-public class CallBingoApiJob : ApiNetworkJob<CallBingoData>
+public class CallBingoApiJob : FeatureApiJob<CallBingoServletResult, CallBingoData>
 {
     public const string JOB_NAME = "CallBingoApiJob";
 
@@ -19,36 +19,21 @@ public class CallBingoApiJob : ApiNetworkJob<CallBingoData>
 
     protected override bool IsAlwaysQueued => true;
 
-    protected override void AddParameters()
-    {
-        base.AddParameters();
-        AddQUENDAParameters();
-        AddParam("daubedNumbers", _daubedNumbers);
-    }
+    protected override void AddFeatureParameters() => AddParam("daubedNumbers", _daubedNumbers);
 
-    protected override CallBingoData? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + JOB_NAME + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + text);
-        try
-        {
-            return JSONService.Deserialize<CallBingoServletResult>(text)?.data;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    protected override CallBingoServletResult? ReadReply(string text) => ReadOrNull(text);
+
+    protected override CallBingoData? DataOf(CallBingoServletResult reply) => reply.data;
 
     protected override void ProcessResults()
     {
         KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + JOB_NAME + "] results \n" + (results?.ToString() ?? string.Empty));
-        if (results is not null)
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
+        base.ProcessResults();
+    }
+
+    protected override string MissingDataFailure()
+    {
         KORVOLogger.Error(LogChannel.NETWORK, "CallBingo job failed result null");
-        MarkJobFailed(string.Format(CultureInfo.InvariantCulture, "Job {0} failed!", JOB_NAME));
+        return base.MissingDataFailure();
     }
 }

@@ -1,11 +1,10 @@
-using System.Globalization;
-using Newtonsoft.Json;
+using Features;
 using Varnog.Engine.Web;
 
 namespace korvo.Bingo;
 
 /// <summary>"playBingo": deals a game for the player's full ball collection. Dealing twice would spend balls twice, so it never retries.</summary>
-public class PlayBingoApiJob : ApiNetworkJob<PlayBingoResponse>
+public class PlayBingoApiJob : FeatureApiJob<PlayBingoServletResult, PlayBingoResponse>
 {
     public const string JOB_NAME = "PlayBingoApiJob";
 
@@ -13,37 +12,21 @@ public class PlayBingoApiJob : ApiNetworkJob<PlayBingoResponse>
 
     protected override bool IsAlwaysQueued => true;
 
-    protected override void AddParameters()
-    {
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
+    protected override PlayBingoServletResult? ReadReply(string text) => ReadOrNull(text);
 
-    protected override PlayBingoResponse? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        // The GET's address carries the access token.
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + JOB_NAME + "] JSON Received from location " + RequestUrl.Mask(_assembledRequestString ?? string.Empty) + "\n" + text);
-        try
-        {
-            return JSONService.Deserialize<PlayBingoServletResult>(text)?.data;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    protected override PlayBingoResponse? DataOf(PlayBingoServletResult reply) => reply.data;
+
+    protected override bool HasData(PlayBingoResponse result) => result is { bingoData: not null, statusCode: 200 };
 
     protected override void ProcessResults()
     {
-        var result = results;
-        if (result is { bingoData: not null, statusCode: 200 })
-        {
-            KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + JOB_NAME + "] results \n" + result);
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
-        KORVOLogger.Error(LogChannel.NETWORK, result is null ? "PlayBingo job failed result null" : "PlayBingo job failed :" + result.errorDescription);
-        MarkJobFailed(string.Format(CultureInfo.InvariantCulture, "Job {0} failed!", JOB_NAME));
+        if (results is { } result && HasData(result)) KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + JOB_NAME + "] results \n" + result);
+        base.ProcessResults();
+    }
+
+    protected override string MissingDataFailure()
+    {
+        KORVOLogger.Error(LogChannel.NETWORK, results is null ? "PlayBingo job failed result null" : "PlayBingo job failed :" + results.errorDescription);
+        return base.MissingDataFailure();
     }
 }

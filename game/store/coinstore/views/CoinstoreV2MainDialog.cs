@@ -129,15 +129,15 @@ public class CoinstoreV2MainDialog : Dialog
             case AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE:
                 IsAnySweetenerTooltipOpen = false;
                 break;
-            case "BATTLE_PASS_LOBBY_OPEN":
+            case AppEvents.BATTLE_PASS_LOBBY_OPEN:
                 if (IsCoinStoreV2DialogOpen) HandleCloseClicked(true);
                 break;
-            case "PURCHASE_CANCELLED":
-            case "PURCHASE_FAILED":
+            case AppEvents.PURCHASE_CANCELLED:
+            case AppEvents.PURCHASE_FAILED:
                 HideWaitDialog();
                 ReOpenDialog();
                 break;
-            case "STAMPCARD_REWARD_DIALOG_CLOSE":
+            case AppEvents.STAMPCARD_REWARD_DIALOG_CLOSE:
                 if (CoinStoreV2Manager.Instance?.SurpriseRewardSaleResult is not null)
                 {
                     HandleCloseClicked(false);
@@ -145,11 +145,11 @@ public class CoinstoreV2MainDialog : Dialog
                 }
                 else ReOpenDialog();
                 break;
-            case "STAMPCARD_PROGRESS_UPDATED":
+            case AppEvents.STAMPCARD_PROGRESS_UPDATED:
                 if (n.value is false) HandleCloseClicked(false);
                 break;
-            case "BOOST_TIME_OVER":
-            case "BOOMS_BOOST_OVER":
+            case AppEvents.BOOST_TIME_OVER:
+            case AppEvents.BOOMS_BOOST_OVER:
                 if (MarketingBannerUtils.ShouldShowMarketingBanner(CoinStoreV2BannerType.BOOMS)) ReOpenDialog();
                 break;
             case "COINSTORE_V2_BUYCOUPON_END_SINGLE":

@@ -49,7 +49,7 @@ public class FireXpDialog : Dialog
 
     public override void Cancel()
     {
-        NotificationCenter.instance.PostNotification("VT_INTERACTION_NOTIFICATION", "CLOSED");
+        NotificationCenter.instance.PostNotification(VisualTriggers.VisualTriggerActionBlock.VT_INTERACTION_NOTIFICATION, "CLOSED");
         TrackServiceManager.TrackCount("dialog", TRACKING_KEY, string.Empty, TrackServiceManager.GetLocationForTrack(), string.Empty, "close", 1);
         base.Cancel();
     }

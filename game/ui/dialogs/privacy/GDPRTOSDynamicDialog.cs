@@ -27,7 +27,7 @@ public class GDPRTOSDynamicDialog : DynamicDialog
 
     public override void TrackClick(string buttonName)
     {
-        NotificationCenter.instance.PostNotification("VT_INTERACTION_NOTIFICATION", "GDPR_CLICKED");
+        NotificationCenter.instance.PostNotification(VisualTriggers.VisualTriggerActionBlock.VT_INTERACTION_NOTIFICATION, "GDPR_CLICKED");
         isTOSClicked = true;
         UserGameData.instance.SetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 1, true);
         UserGameData.instance.SetFlag(UserFlagKeys.TOS_RETRIGGER, Experiments.TOS.version, true);

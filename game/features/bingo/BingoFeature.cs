@@ -1,0 +1,9 @@
+using Features;
+
+namespace korvo;
+
+/// <summary>The bingo tokens an applied spin's payout carries, taken into the player state.</summary>
+public sealed class BingoFeature : IGameFeature
+{
+    public void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateWithBingoInfo(payout.moduleState);
+}
