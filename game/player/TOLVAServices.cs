@@ -233,6 +233,9 @@ public class TOLVAServices : Behaviour
     {
         // The factories read the game's settings: the workers run in this flow's context, as the game's code would.
         var context = ExecutionContext.Capture();
+        // The notification wrappers ask for the plug-in callback bridge while they are constructed; its scene object
+        // is made here, on the main thread, so no worker adds a component to the scene while the frame runs.
+        _ = Vantrel.Core.EngineUtil.PluginCallbackBridge.Instance;
         BackgroundWork.Run("kit container registrations", () => InContext(context, () =>
         {
             var build = NewContainerBuilder().BeginBuild(true);
