@@ -42,7 +42,8 @@ public static class AppProcess
             p.Kill(true);
             throw new TimeoutException("The game did not exit within " + timeoutMs + " ms");
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        // The error stream first: a crash's report is at its end and must not be cut off behind a long log.
+        return (p.ExitCode, stderr.Result + "\n--- standard output ---\n" + stdout.Result);
     }
 
     /// <summary>The repository's root folder (holds Varnog.sln), or the test folder when run elsewhere.</summary>

@@ -35,20 +35,46 @@ public sealed class VirtualDisplay : IDisposable
             reason = "no DISPLAY is set and Xvfb is not installed (.ci/run installs it)";
             return null;
         }
-        for (var n = 91; n < 120; n++)
+        // Tests open displays side by side: one at a time here, and a display is ours only once its lock file names
+        // our own server (another process may have taken the same number a moment before; its socket is not ours,
+        // and its server stops when that process is done with it).
+        lock (OpenLock)
         {
-            ClearIfStale(n);
-            if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            var socket = "/tmp/.X11-unix/X" + n;
-            for (var i = 0; i < 100 && !File.Exists(socket) && !p.HasExited; i++) Thread.Sleep(50);
-            if (File.Exists(socket) && !p.HasExited) return new VirtualDisplay(":" + n, p);
-            if (!p.HasExited) p.Kill();
+            for (var n = 91; n < 120; n++)
+            {
+                ClearIfStale(n);
+                if (File.Exists("/tmp/.X" + n + "-lock") || File.Exists("/tmp/.X11-unix/X" + n)) continue;
+                var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { ":" + n, "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                var p = Process.Start(psi)!;
+                var socket = "/tmp/.X11-unix/X" + n;
+                for (var i = 0; i < 100 && !(File.Exists(socket) && LockOwner(n) == p.Id) && !p.HasExited; i++) Thread.Sleep(50);
+                if (File.Exists(socket) && LockOwner(n) == p.Id && !p.HasExited) return new VirtualDisplay(":" + n, p);
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+            }
         }
         reason = "Xvfb could not be started";
         return null;
+    }
+
+    static readonly object OpenLock = new();
+
+    /// <summary>The process id the display's lock file names, or 0.</summary>
+    static int LockOwner(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText("/tmp/.X" + n + "-lock").Trim(), out var pid) ? pid : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     public void Dispose()
