@@ -1,6 +1,6 @@
 /// <summary>The version file "appbundleversion.json": the store entries and the asset-pack revisions.</summary>
 public class AppBundleVersionJsonObject
 {
-    public AppBundleVersionDefinitions appBundleVersionDefinitions = new();
-    public AssetBundleVersionDefinition assetBundleVersionsByPlatform = new();
+    public AppBundleVersionDefinitions? appBundleVersionDefinitions;
+    public AssetBundleVersionDefinition? assetBundleVersionsByPlatform;
 }

@@ -6,7 +6,7 @@ using Newtonsoft.Json;
 /// </summary>
 public class ConfigsJsonObject
 {
-    public ConfigsDeploymentHostsJsonObject deploymentHosts = new();
+    public ConfigsDeploymentHostsJsonObject? deploymentHosts;
 
     public static ConfigsJsonObject Parse(string text) =>
         JsonConvert.DeserializeObject<ConfigsJsonObject>(text) ?? throw new JsonSerializationException("The Configs resource is empty.");

@@ -40,7 +40,7 @@ public sealed class AssetPackPathTests
             Configs.CDN_ASSETS_SERVER_PATH = server.BaseUrl.ToString().TrimEnd('/');
             var registry = new GameObject("Registry").AddComponent<AssetBundleData>();
             var versions = new GameObject("Versions").AddComponent<AppVersionChecker>();
-            var file = new AppBundleVersionJsonObject();
+            var file = new AppBundleVersionJsonObject { assetBundleVersionsByPlatform = new() };
             file.assetBundleVersionsByPlatform.global["TESTPACK"] = "5";
             file.assetBundleVersionsByPlatform.global["UNSERVED"] = "5";
             registry.PopulateDefinitions(file);

@@ -783,7 +783,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     public void OnChapterRewardCollect()
     {
         menuBarComponent?.UpdateCoinsBalance();
-        var story = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(currentStoryId);
+        var story = GlobalGameData.instance?.lorevyData?.storyContent?.FindStory(currentStoryId);
         var chapters = story?.chapters;
         var index = story?.IndexOfChapter(currentChapterId) ?? -1;
         if (chapters is null || chapters.Count == 0 || index == chapters.Count - 1)

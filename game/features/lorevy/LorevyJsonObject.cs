@@ -7,7 +7,7 @@ public class LorevyJsonObject
     public int diamondBagAmount;
     public int flushFrequencyInSecs;
     public int maxQueueLength;
-    public StoryContentDirectory storyContent = new();
+    public StoryContentDirectory? storyContent;
     public string? gameBundleId;
     public float tapMaxDuration;
     public float minSwipeDistance;
@@ -19,6 +19,7 @@ public class LorevyJsonObject
     /// <summary>The chapter count of the story with exactly this id; 0 when there is no such story.</summary>
     public int getNumberOfChapters(string? storyId)
     {
-        return storyContent?.FindStory(storyId)?.chapters?.Count ?? 0;
+        if (string.IsNullOrEmpty(storyId)) return 0;
+        return storyContent?.storyList?.FirstOrDefault(story => story?.id == storyId)?.chapters?.Count ?? 0;
     }
 }

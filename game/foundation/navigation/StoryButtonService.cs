@@ -35,8 +35,8 @@ public class StoryButtonService
 
     public List<StoryContentItem> StoriesFilteredBy(StoryFilter? filter)
     {
-        if (filter is null || gameData?.lorevyData is not { } lorevy) return new List<StoryContentItem>();
-        return lorevy.storyContent.storyCollection.Where(s => filter(s)).ToList();
+        if (filter is null || gameData?.lorevyData?.storyContent is not { } catalogue) return new List<StoryContentItem>();
+        return catalogue.storyCollection.Where(s => filter(s)).ToList();
     }
 
     public static bool FilterAll(StoryContentItem story) => true;

@@ -44,11 +44,6 @@ public class CollectionsJsonObject
             if (!rarityMap.TryAdd(rarity.id, rarity)) throw new InvalidDataException("Duplicate rarity id " + rarity.id);
         vaultIdXVaultMap = new Dictionary<int, Vault>();
         foreach (var vault in vaults ?? new List<Vault>())
-        {
             if (!vaultIdXVaultMap.TryAdd(vault.id, vault)) throw new InvalidDataException("Duplicate vault id " + vault.id);
-            // Dropped vaults are filed under their rarity and counted under their vault id, so the two must agree.
-            if (vault.id != vault.rarityId)
-                KORVOLogger.Warning(LogChannel.COLLECTIONS, "Vault " + vault.id + " has rarity " + vault.rarityId + ": its pending count will not be found");
-        }
     }
 }

@@ -237,7 +237,6 @@ public partial class ReelView : Behaviour
     public void RefreshSymbolImagesForReelIndex(List<SymbolView> symbolsToUpdate)
     {
         if (cachedReelStrip.Count == 0) return;
-        var height = parent is { globalYHeight: > 0 } group ? group.globalYHeight : distanceBetweenSymbols;
         foreach (var view in symbolsToUpdate)
         {
             var i = currentReelStripIndex + view.symbolOffset;
@@ -247,7 +246,7 @@ public partial class ReelView : Behaviour
             ReturnOverlays(view);
             view.ResetSymbol();
             var reference = GetSymbolViewOfAnimationRoot(view, symbol, i, view.symbolOffset);
-            view.InitializeDataFromSymbol(symbol, height, reference);
+            view.InitializeDataFromSymbol(symbol, distanceBetweenSymbols, reference);
             foreach (var overlay in reelIndicesWithOverlays)
                 if (overlay.index == p) AddOverlay(overlay, view);
         }

@@ -23,9 +23,8 @@ public class Result
         isSuccessful = true;
     }
 
-    protected Result(ErrorInfo errorInfo)
+    protected Result(ErrorInfo? errorInfo)
     {
-        ArgumentNullException.ThrowIfNull(errorInfo);
         isSuccessful = false;
         _errorInfo = errorInfo;
         var handlers = AnyError_perGame.Value;
@@ -120,7 +119,8 @@ public class Result
         {
             if (!Preconditions.False(isSuccessful)) return null;
             ErrorChecked = true;
-            return _errorInfo!.Error;
+            // A failed result may have been made from a none record; reading its error must not crash.
+            return _errorInfo?.Error;
         }
     }
 

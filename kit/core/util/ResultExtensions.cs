@@ -20,7 +20,8 @@ public static class ResultExtensions
     {
         ArgumentNullException.ThrowIfNull(result);
         if (result.IsSuccessful) return Result<TSuccess, TErrorOut>.Success(result.SuccessValue);
-        return Result<TSuccess, TErrorOut>.Error(mapper(result.ErrorInfo!.Error));
+        // A failed result made from a none record maps its default error instead of crashing.
+        return Result<TSuccess, TErrorOut>.Error(mapper(result.ErrorInfo is { } info ? info.Error : default!));
     }
 
     public static TOut Match<TSuccess, TError, TOut>(this Result<TSuccess, TError> result, Func<TSuccess, TOut> funcSuccess, Func<TError, TOut> funcError)

@@ -34,7 +34,8 @@ public class Result<TError> : Result
         {
             if (!Preconditions.False(PeekSuccessful)) return default!;
             ErrorChecked = true;
-            return error!.Error;
+            // A failed result may have been made from a none record; reading its error must not crash.
+            return error is null ? default! : error.Error;
         }
     }
 

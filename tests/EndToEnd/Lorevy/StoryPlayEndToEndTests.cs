@@ -187,7 +187,7 @@ public class StoryPlayEndToEndTests
     public async Task The_load_screen_into_a_story_names_it_says_its_feature_and_shows_its_icon_or_no_icon_frame()
     {
         await using var game = await StartInMainLobby();
-        var story = GlobalGameData.instance!.lorevyData!.storyContent.FindStory(Story)!;
+        var story = GlobalGameData.instance!.lorevyData!.storyContent!.FindStory(Story)!;
         NavService.LoadLorevy(Story, null);
         UniversalLoaderTemplate? screen = null;
         game.RunUntil(() => (screen = GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME)?.GetComponentInChildren<UniversalLoaderTemplate>(true)) is not null, "the story's load screen");

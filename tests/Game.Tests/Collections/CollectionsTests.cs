@@ -148,7 +148,7 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.ThrowsAny<Exception>(() => JSONService.Deserialize<CollectionsConfig>("""{ "items": [ { "id": 4 }, { "id": 4 } ] }"""));
         var odd = JSONService.Deserialize<CollectionsJsonObject>("""{ "vaults": [ { "id": 5, "rarityId": 2, "name": "Odd" } ] }""")!;
         Assert.NotNull(odd.GetVaultWithId(5));
-        Assert.Contains(bed.Log.Warnings, w => w.Contains("Vault 5 has rarity 2"));
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("Vault 5"));
     }
 
     [Theory]

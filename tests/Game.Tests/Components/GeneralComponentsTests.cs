@@ -183,7 +183,7 @@ public sealed class GeneralComponentsTests : IDisposable
     [Fact]
     public void Story_filters_keep_the_catalogue_order()
     {
-        var stories = new LorevyJsonObject();
+        var stories = new LorevyJsonObject { storyContent = new() };
         stories.storyContent.storyList.AddRange(new[] { new StoryContentItem { id = "b" }, new StoryContentItem { id = "a" } });
         stories.storyContent.SetupContentDictionary();
         var service = new StoryButtonService { gameData = GlobalGameData.instance };

@@ -131,7 +131,7 @@ public sealed class GlobalGameDataTests : IDisposable
     public void Records_read_their_lookups_as_the_files_describe()
     {
         var lorevy = JsonConvert.DeserializeObject<LorevyJsonObject>("{\"storyContent\":{\"storyList\":[{\"id\":\"tale\",\"chapters\":[{\"id\":\"c1\"},{\"id\":\"c2\"}]}]}}")!;
-        lorevy.storyContent.SetupContentDictionary();
+        lorevy.storyContent!.SetupContentDictionary();
         Assert.Equal(2, lorevy.getNumberOfChapters("tale"));
         Assert.Equal(0, lorevy.getNumberOfChapters("TALE"));
         Assert.Equal(0, lorevy.getNumberOfChapters(""));
@@ -141,5 +141,32 @@ public sealed class GlobalGameDataTests : IDisposable
         Assert.Null(collections.GetVaultWithId(1));
         Assert.Equal(2, collections.rarityMap[2].id);
         Assert.ThrowsAny<Exception>(() => JsonConvert.DeserializeObject<CollectionsJsonObject>("{\"vaults\":[{\"id\":1},{\"id\":1}]}"));
+    }
+
+    [Fact]
+    public void Chapter_counts_come_from_the_catalogue_as_read_even_after_the_lobby_drops_or_replaces_stories()
+    {
+        var lorevy = JsonConvert.DeserializeObject<LorevyJsonObject>(
+            "{\"storyContent\":{\"activeStories\":[\"open\"],\"storyList\":[{\"id\":\"open\",\"chapters\":[{\"id\":\"c1\"}]}," +
+            "{\"id\":\"closed\",\"chapters\":[{\"id\":\"c1\"},{\"id\":\"c2\"},{\"id\":\"c3\"}]}]}}")!;
+        var catalogue = lorevy.storyContent!;
+        catalogue.SetupContentDictionary();
+        catalogue.GetStoryContentListForLobby();
+        catalogue.SetStory(new StoryContentItem { id = "open", chapters = [] });
+        Assert.Null(catalogue.FindStory("closed"));
+        Assert.Equal(3, lorevy.getNumberOfChapters("closed"));
+        Assert.Equal(1, lorevy.getNumberOfChapters("open"));
+        Assert.Equal(0, lorevy.getNumberOfChapters(null));
+    }
+
+    [Fact]
+    public void Absent_records_read_as_none_and_the_story_readers_carry_on_without_a_catalogue()
+    {
+        var lorevy = JsonConvert.DeserializeObject<LorevyJsonObject>("{\"diamondBagAmount\":3}")!;
+        Assert.Null(lorevy.storyContent);
+        Assert.Null(ConfigsJsonObject.Parse("{}").deploymentHosts);
+        Assert.Equal(0, lorevy.getNumberOfChapters("tale"));
+        Hub.lorevyData = lorevy;
+        Assert.Empty(new StoryButtonService { gameData = Hub }.StoriesFilteredBy(StoryButtonService.FilterAll));
     }
 }

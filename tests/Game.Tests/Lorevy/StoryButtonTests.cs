@@ -81,7 +81,7 @@ public sealed class StoryButtonTests : IDisposable
         info.storyInfoText = Child(info.gameObject, "Text").AddComponent<StoryInfoText>();
         info.storyInfoText.titleText = Child(info.storyInfoText.gameObject, "Title").AddComponent<Text>();
         p.button.storyInfoButtonsView = info;
-        var story = GlobalGameData.instance!.lorevyData!.storyContent.FindStory(storyId)!;
+        var story = GlobalGameData.instance!.lorevyData!.storyContent!.FindStory(storyId)!;
         new BaseStoryCarouselIconData(story, service ?? new StoryButtonService(), p.button, 1f, default);
         root.SetActive(true);
         t.bed.Host.Step();

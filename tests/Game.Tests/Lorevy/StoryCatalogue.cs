@@ -9,7 +9,7 @@ public static class StoryCatalogue
     public static StoryContentDirectory Install(string storyContentJson, string settings = "")
     {
         var record = JsonConvert.DeserializeObject<LorevyJsonObject>("{" + settings + (settings.Length > 0 ? "," : "") + "\"storyContent\":" + storyContentJson + "}")!;
-        record.storyContent.SetupContentDictionary();
+        record.storyContent!.SetupContentDictionary();
         GlobalGameData.instance!.SetLorevyData(record);
         return record.storyContent;
     }

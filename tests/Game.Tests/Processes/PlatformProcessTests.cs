@@ -198,7 +198,7 @@ public sealed class PlatformProcessTests : IDisposable
     static void DeclareRevisions(params (string id, string revision)[] packs)
     {
         var checker = new GameObject("Versions").AddComponent<AppVersionChecker>();
-        var file = new AppBundleVersionJsonObject();
+        var file = new AppBundleVersionJsonObject { assetBundleVersionsByPlatform = new() };
         foreach (var (id, revision) in packs) file.assetBundleVersionsByPlatform.global[id] = revision;
         checker.Initialize(file);
     }

@@ -27,7 +27,7 @@ public sealed class AssetPackRegistryTests : IDisposable
 
     void Populate(Dictionary<string, string> global, Dictionary<string, string>? machines = null)
     {
-        var file = new AppBundleVersionJsonObject();
+        var file = new AppBundleVersionJsonObject { assetBundleVersionsByPlatform = new() };
         file.assetBundleVersionsByPlatform.global = global;
         file.assetBundleVersionsByPlatform.machines = machines ?? new();
         registry.PopulateDefinitions(file);

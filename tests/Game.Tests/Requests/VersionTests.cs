@@ -29,7 +29,7 @@ public sealed class VersionTests : IDisposable
     static AppVersionChecker Checker(string json)
     {
         var file = JsonConvert.DeserializeObject<AppBundleVersionJsonObject>(json)!;
-        file.appBundleVersionDefinitions.SetupContentDictionary();
+        file.appBundleVersionDefinitions?.SetupContentDictionary();
         var checker = new GameObject("Versions").AddComponent<AppVersionChecker>();
         checker.Initialize(file);
         return checker;
@@ -39,6 +39,18 @@ public sealed class VersionTests : IDisposable
         "{\"appBundleVersionDefinitions\":{\"appBundleVersionDefinitions\":[{\"id\":\"Android\",\"version\":\"" + minimum + "\",\"storeUrl\":\"https://store.test/a\"}," +
         "{\"id\":\"Android\",\"version\":\"9.9.9\",\"storeUrl\":\"https://store.test/dup\"}]}," +
         "\"assetBundleVersionsByPlatform\":{" + revisions + "}}";
+
+    [Fact]
+    public void A_version_file_without_its_records_reads_them_as_none_and_the_checks_fall_back_to_their_defaults()
+    {
+        var file = JsonConvert.DeserializeObject<AppBundleVersionJsonObject>("{}")!;
+        Assert.Null(file.appBundleVersionDefinitions);
+        Assert.Null(file.assetBundleVersionsByPlatform);
+        var checker = Checker("{}");
+        Assert.Equal(AppBundleVersionDefinitions.DEFAULT_VERSION, checker.GetMinimumBundleVersion());
+        Assert.Equal(AppVersionChecker.defaultStoreUrl, checker.GetStoreUrl());
+        Assert.Throws<KeyNotFoundException>(() => checker.GetRevisionForAsset("frostpeak", "machines"));
+    }
 
     [Theory]
     [InlineData("4.10.0", "4.9.99", 1)]

@@ -103,6 +103,24 @@ public sealed class ResultTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_result_made_from_a_none_record_is_failed_and_every_reader_answers_without_throwing()
+    {
+        var untyped = Result.Error((ErrorInfo)null!);
+        var typed = Result<int, LoadError>.Error((ErrorInfo<LoadError>)null!);
+
+        Assert.False(untyped.IsSuccessful);
+        Assert.Null(untyped.ErrorInfo);
+        Assert.Null(untyped.ErrorValue);
+        Assert.Equal("Error: ", untyped.ToString());
+        Assert.False(typed.IsSuccessful);
+        Assert.Equal(default, typed.ErrorValue);
+        Assert.True(typed.IsErrorChecked);
+        Assert.Equal(0, typed.GetValueOrDefaultOnError());
+        Assert.Equal("mapped", typed.MapError(e => e == default ? "mapped" : "other").ErrorValue);
+        Assert.False(typed.Map(v => v + 1).IsSuccessful);
+    }
+
+    [Fact]
     public void Every_failed_construction_raises_any_error_once_with_the_full_record()
     {
         var seen = new List<(object? Sender, Result Result, LoadError? Typed)>();

@@ -34,7 +34,7 @@ public class StoryCarouselCommand : Command
     /// </summary>
     public static IEnumerator AssembleCarousel(StoryCarouselView carousel, StoryButtonService service, List<int>? finishedOrder = null)
     {
-        var stories = GlobalGameData.instance?.lorevyData?.storyContent.GetStoryContentListForLobby() ?? new List<StoryContentItem>();
+        var stories = GlobalGameData.instance?.lorevyData?.storyContent?.GetStoryContentListForLobby() ?? new List<StoryContentItem>();
         var positions = carousel.GetNumberOfIcons();
         var s = stories.Count;
         // Without an active story there is nothing to repeat: the carousel stays empty.

@@ -67,7 +67,7 @@ public class LorevyMenuTopBar : RuntimeAddedScript
 
     public static string ChapterLine(string? chapterId, string storyId)
     {
-        var count = GlobalGameData.instance?.lorevyData?.storyContent.FindStory(storyId)?.chapters?.Count ?? 0;
+        var count = GlobalGameData.instance?.lorevyData?.storyContent?.FindStory(storyId)?.chapters?.Count ?? 0;
         return "Playing Chapter " + chapterId + " of " + count.ToString(CultureInfo.InvariantCulture);
     }
 

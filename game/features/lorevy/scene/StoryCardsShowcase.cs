@@ -34,9 +34,13 @@ public sealed class StoryCardsShowcase : TestScene
         var settings = new LorevyJsonObject
         {
             tapMaxDuration = 0.25f, minSwipeDistance = 20f, cardAngleAtSwipeDetection = 12f,
-            storyContent = new StoryContentDirectory { activeStories = [StoryId] },
+            storyContent = new StoryContentDirectory
+            {
+                activeStories = [StoryId],
+                storyList = [new StoryContentItem { id = StoryId, name = "The Smuggler", chapters = [new StoryChapterData { id = "1", unlockCost = 0 }] }],
+            },
         };
-        settings.storyContent.AddStory(new StoryContentItem { id = StoryId, name = "The Smuggler", chapters = [new StoryChapterData { id = "1", unlockCost = 0 }] });
+        settings.storyContent.SetupContentDictionary();
         (GlobalGameData.instance ?? new GameObject("GlobalGameData").AddComponent<GlobalGameData>()).SetLorevyData(settings);
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 0, -10);

@@ -37,11 +37,13 @@ public class StoryChapterShowcase : TestScene
         var player = UserGameData.instance;
         player.coins = 2_500_000;
         player.lorevyState.diamondCount = 4;
-        var settings = new LorevyJsonObject { tapMaxDuration = 0.25f, storyContent = new StoryContentDirectory { activeStories = [StoryId] } };
-        settings.storyContent.AddStory(new StoryContentItem
+        var catalogued = new StoryContentItem
         {
             id = StoryId, name = "The Lantern Keeper", chapters = [new StoryChapterData { id = "1", unlockCost = 0 }, new StoryChapterData { id = "2", unlockCost = 5 }],
-        });
+        };
+        var catalogue = new StoryContentDirectory { activeStories = [StoryId], storyList = [catalogued] };
+        catalogue.SetupContentDictionary();
+        var settings = new LorevyJsonObject { tapMaxDuration = 0.25f, storyContent = catalogue };
         (GlobalGameData.instance ?? new GameObject("GlobalGameData").AddComponent<GlobalGameData>()).SetLorevyData(settings);
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 0, -10);

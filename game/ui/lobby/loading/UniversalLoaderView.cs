@@ -233,7 +233,7 @@ public class UniversalLoaderView : Behaviour
     /// <summary>The story being opened: its name and feature, and its lobby icon, or no icon frame without one.</summary>
     void FillStory()
     {
-        if (loadScreen == null || GlobalGameData.instance?.lorevyData?.storyContent.FindStory(_storyId) is not { } story) return;
+        if (loadScreen == null || GlobalGameData.instance?.lorevyData?.storyContent?.FindStory(_storyId) is not { } story) return;
         if (loadScreen.customText1 != null) loadScreen.customText1.text = story.name ?? string.Empty;
         if (loadScreen.customText2 != null) loadScreen.customText2.text = story.featureDescription ?? string.Empty;
         SetUpMachineIconCamera();

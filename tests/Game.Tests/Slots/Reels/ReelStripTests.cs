@@ -87,6 +87,21 @@ public sealed class ReelStripTests
     }
 
     [Fact]
+    public void A_tall_symbol_is_sized_and_moved_by_the_reels_own_row_spacing_not_the_groups_height()
+    {
+        using var f = new ReelFixture();
+        var reel = f.reels[0];
+        Assert.Equal(1.6f, f.group.globalYHeight);
+        // A reel whose cells sit closer than the group's configured row height.
+        reel.distanceBetweenSymbols = 1.2f;
+        var tall = Make("T", 2);
+        Show(f, new List<Symbol> { Make("A"), tall, tall, Make("B"), Make("C"), Make("D") }, 1);
+        var top = reel.GetSymbolAtOffset(0)!;
+        Assert.Equal(1.2f, top.globalHeight, 3);
+        Assert.Equal(top.transform.position.Y - 0.6f, top.spriteRendererComponent!.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void A_strip_made_only_of_one_tall_symbol_counts_its_blocks_from_position_zero()
     {
         using var f = new ReelFixture();
