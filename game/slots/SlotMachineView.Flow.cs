@@ -393,8 +393,8 @@ public partial class SlotMachineView
                     () => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(string.Empty), () => Experiments.xPromo.TryShowDialog(false), OUT_OF_COINS_BUTTON);
             }
         }
-        KORVOSwrve.instance.NamedEvent(newPlayerDialog ? "out_of_coins.new_player" : "out_of_coins", null);
-        TrackServiceManager.TrackGameAction("out_of_coins", newPlayerDialog ? "new_player" : null);
+        KORVOSwrve.instance.NamedEvent(newPlayerDialog ? "out_of_coins.new_player" : Features.MinBetGrant.MinBetGrantConstants.DIALOG_OUTOFCOINS, null);
+        TrackServiceManager.TrackGameAction(Features.MinBetGrant.MinBetGrantConstants.DIALOG_OUTOFCOINS, newPlayerDialog ? "new_player" : null);
     }
 
     /// <summary>Starts a spin without the spin-button checks (free-spin mode and trigger scripts use it).</summary>

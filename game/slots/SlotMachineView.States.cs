@@ -206,7 +206,7 @@ public partial class SlotMachineView
         var reply = lastNormalSpinResult;
         if (reply is { minBetGrantCoins: > 0 })
         {
-            ProcessCenter.instance.ForGroupNamed("minBetGrant_group").All(new PerformAction(() => KORVOSwrve.instance.NamedEvent("min_bet_grant", null)));
+            ProcessCenter.instance.ForGroupNamed(Features.MinBetGrant.MinBetGrantConstants.MINBETGRANT_GROUP).All(new PerformAction(() => KORVOSwrve.instance.NamedEvent(Features.MinBetGrant.MinBetGrantConstants.DIALOG_MINBETGRANT, null)));
         }
         else if (LastPayout.totalPayout == 0 && !IsBonusGamePending() && !UserGameData.isAdMachine(machineId))
         {

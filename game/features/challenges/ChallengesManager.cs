@@ -31,7 +31,6 @@ public class ChallengesManager : Features.SeasonFeatureManager<ChallengesManager
     [NonSerialized] Queue<JSON> queuedUpdates = new();
     [NonSerialized] bool isSpinning;
     [NonSerialized] bool requestingNewChallenges;
-    [NonSerialized] bool switchedOn;
 
     public static ChallengesManager? instance => current != null ? current : null;
 
@@ -67,9 +66,8 @@ public class ChallengesManager : Features.SeasonFeatureManager<ChallengesManager
         foreach (var type in SERVER_EVENT_TYPES) ServerEventManager.RegisterCallback(type, HandleDailyChallengeUpdate);
         if (!LoadTimeImprCtrl.instance.phase2OptEnabled)
             SoloJob.Execute(new AssetBundleCdnRepoJob(AssetBundleData.CHALLENGES_ASSET_PACK_ID, AssetBundleData.CHALLENGES_ASSET_PACK_ID, false), null, null);
-        // Handlers are added once: the bus keeps duplicates and its removal drops only the latest, so a second set would outlive the manager.
-        if (switchedOn) return;
-        switchedOn = true;
+        // Each switch-on adds its own set of handlers and checks; stopping the manager takes every one off. A repeated set
+        // is harmless: the spin flags are idempotent, a drain finds the queue empty, and the intro and renewal are guarded by their flags.
         Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
         Observe(AppEvents.SPIN_START, OnSpinStarted);
         Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateCompleted);

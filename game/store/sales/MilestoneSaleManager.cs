@@ -74,7 +74,7 @@ public class MilestoneSaleManager : Behaviour
     public static void DownloadMilestoneSaleBundle()
     {
         const string id = MilestoneSaleConstants.MILESTONE_ASSET_BUNDLE_ID;
-        if (AssetBundleData.instance?.GetLoadedAssetBundle(id) is not null) return;
+        if (MilestoneSaleUtils.GetAssetBundle() is not null) return;
         SoloJob.Execute(new AssetBundleCdnRepoJob(id, id, false), job =>
         {
             if (job.status == DependentJob.JobStatus.Success) NotificationCenter.instance.PostNotification(AppEvents.MILESTONE_SALE_BUNDLE_LOADED);

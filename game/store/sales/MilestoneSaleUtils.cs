@@ -62,6 +62,9 @@ public static class MilestoneSaleUtils
     /// <summary>The offer animator's state: one bit each for the wheel bonus, a vault and a stamp.</summary>
     public static int OfferState(bool wheel, bool vault, bool stamp) => (wheel ? 1 : 0) + (vault ? 2 : 0) + (stamp ? 4 : 0);
 
+    /// <summary>The sale's asset pack when it is loaded.</summary>
+    public static Varnog.Engine.Assets.AssetPack? GetAssetBundle() => AssetBundleData.instance?.GetLoadedAssetBundle(MilestoneSaleConstants.MILESTONE_ASSET_BUNDLE_ID);
+
     public static string GetSaleDialogKey() =>
         Experiments.MilestoneSaleDialogV2.isEnabled ? MilestoneSaleConstants.MILESTONE_SALE_DIALOG_V2_KEY : MilestoneSaleConstants.MILESTONE_SALE_DIALOG_KEY;
 

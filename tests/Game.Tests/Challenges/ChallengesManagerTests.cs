@@ -193,6 +193,40 @@ public sealed class ChallengesManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_further_switch_on_starts_a_further_check_while_the_doubled_handlers_show_everything_once()
+    {
+        player.dailyChallengesState = Set(SetJson(end: TimeUtils.NowInUTC - 5));
+        SwitchOn();
+        int Requests() => Logged("Challenges expired, requesting new one!");
+        bed.Host.RunFrames(60);
+        Assert.Equal(1, Requests());
+        // The next experiments update switches the feature on again: its own check runs at once, not 30 s later.
+        SwitchOn();
+        Assert.Equal(2, Requests());
+
+        // The intro animation reaches both sets of handlers; the introduction is still queued once.
+        DialogTestKit.Register<RecordingDialog>(ChallengesManager.CHALLENGES_INTRO_DIALOG_KEY);
+        player.userFlags = new Dictionary<string, int> { [UserFlagKeys.CHALLENGES_INTRO_DIALOG_VIEWED] = 0 };
+        NavService.currentLocation = NavService.Location.MainLobby;
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventFinishIntroAnimation");
+        bed.Host.RunFrames(3 * 60);
+        Assert.Single(DialogManager.instance!.dialogs.OfType<RecordingDialog>(), d => d.type?.key == ChallengesManager.CHALLENGES_INTRO_DIALOG_KEY);
+
+        // An event held during a spin is applied once when the presentation ends.
+        player.dailyChallengesState = Set();
+        ServerEventManager.isReadyForProcessing = true;
+        korvo.notifications.NotificationCenter.instance.PostNotification("GameEventSpinStart");
+        bed.Host.Step();
+        ServerEventManager.Process(Reply(SetJson(challenges: [("a", 2, 10)])));
+        Assert.Equal(1, manager.queuedUpdateCount);
+        bed.Recorder.Clear();
+        korvo.notifications.NotificationCenter.instance.PostNotification("AppEventProgressiveWinStateComplete");
+        bed.Host.RunFrames(2);
+        Assert.Equal([AppEvents.CHALLENGE_STATE_CHANGED], ChallengeNotifications());
+        Assert.Single(toasts.GetQueuedToasts());
+    }
+
+    [Fact]
     public void A_completed_set_past_its_end_waits_for_its_final_reward_instead_of_being_renewed()
     {
         player.dailyChallengesState = Set(SetJson(state: 1, end: TimeUtils.NowInUTC - 5));

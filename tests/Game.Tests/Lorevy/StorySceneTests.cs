@@ -294,6 +294,26 @@ public sealed class StorySceneTests : IDisposable
     }
 
     [Theory]
+    // During the slots' first steps of a story-first player the bar leaves the starting bank out, as the story state does.
+    [InlineData(true, 0, 100_000_500, 500)]
+    [InlineData(true, 1, 100_000_500, 100_000_500)]
+    [InlineData(false, 0, 100_000_500, 100_000_500)]
+    public void The_menu_bar_shows_the_coins_the_story_state_reports(bool slotsFtue, int step, long coins, long shown)
+    {
+        var ramp = StoryRamp.Use();
+        ramp.lorevy_enabled = true;
+        ramp.slots_ftue = slotsFtue;
+        UserGameData.instance.userFlags ??= new Dictionary<string, int>(StringComparer.Ordinal);
+        UserGameData.instance.userFlags[FtueDataManager.GetFTUEUserFlag(LorevyState.MAIN_LOBBY_FTUE)] = step;
+        var bar = Play().menuBarComponent!;
+        UserGameData.instance.coins = coins;
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.USER_COINS_UPDATED);
+        bed.Host.Step();
+        Assert.Equal(shown, UserGameData.instance.lorevyState.coins);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(shown, 7, CoinType.WALLET), bar.coinsBalanceText!.text);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Collecting_a_reward_shows_the_balance_it_made_in_the_menu_bar(bool story)

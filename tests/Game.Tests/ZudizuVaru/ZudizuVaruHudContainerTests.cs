@@ -167,6 +167,28 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         EngineObject.Destroy(container.gameObject);
     }
 
+    // The icon is enabled before its first frame: that first appearance already brings the first-access tip, once per device.
+    [Fact]
+    public void The_icons_first_appearance_shows_the_first_access_tip_and_a_later_appearance_does_not()
+    {
+        ZudizuVaruTests.LoadPack();
+        var hud = bed.EventsHud();
+        hud.toasterPrefab = HudTestBed.ToasterTemplate(hud.transform);
+        korvo.PlayerPrefs.DeleteKey("ZudizuVaruHud");
+        var container = LobbyContainer();
+        bed.Host.RunFrames(3);
+        var icon = PlacedIcon(hud)!.GetComponent<ZudizuVaruHudIcon>()!;
+        Assert.Equal("Zudizu Varu can now be accessed from here", icon.hudToaster?.textLeft?.text);
+        Assert.True(korvo.PlayerPrefs.GetBool("ZudizuVaruHud"));
+
+        icon.RemoveHudToaster(null);
+        icon.gameObject.SetActive(false);
+        icon.gameObject.SetActive(true);
+        bed.Host.RunFrames(2);
+        Assert.Null(icon.hudToaster);
+        EngineObject.Destroy(container.gameObject);
+    }
+
     // The icon drew the state held before the season's state came in; the notification that brings it finds the HUD
     // attached and redraws the icon from the new state.
     [Fact]

@@ -73,7 +73,7 @@ public class LorevyMenuTopBar : RuntimeAddedScript
 
     public void UpdateCoinsBalance()
     {
-        if (coinsBalanceText != null) coinsBalanceText.text = Utils.instance.CoinsToDisplayString(UserGameData.instance.coins, 7, CoinType.WALLET);
+        if (coinsBalanceText != null) coinsBalanceText.text = Utils.instance.CoinsToDisplayString(UserGameData.instance.lorevyState.coins, 7, CoinType.WALLET);
     }
 
     public void HandleUserCoinsUpdated() => UpdateCoinsBalance();

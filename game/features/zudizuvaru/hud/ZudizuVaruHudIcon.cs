@@ -97,7 +97,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (!started || showingToaster || isShowingTooltip || DialogManager.instance?.isShowingDialog == true) return;
+        if (showingToaster || isShowingTooltip || DialogManager.instance?.isShowingDialog == true) return;
         RemoveTooltips();
         CheckAndShowAccessToolTip();
     }

@@ -1,3 +1,5 @@
+using Features.MinBetGrant;
+
 namespace korvo;
 
 /// <summary>
@@ -18,8 +20,8 @@ public class OnCollectMinBetGrantAction : IDynamicAction
         bet = player.lastBetAmount;
         granted = player.lastSpinResult?.minBetGrantCoins ?? 0;
         var total = coins + granted;
-        TrackServiceManager.TrackCount("dialog", "ooc_min_bet_grant", "min_bet_grant", "true", player.currentMachineContent?.id ?? string.Empty, "collect", (int)Math.Clamp(granted, 0, int.MaxValue));
-        KORVOSwrve.instance.NamedEvent(total < bet ? "out_of_coins" : "need_more_coins", null);
+        TrackServiceManager.TrackCount("dialog", "ooc_min_bet_grant", MinBetGrantConstants.DIALOG_MINBETGRANT, "true", player.currentMachineContent?.id ?? string.Empty, "collect", (int)Math.Clamp(granted, 0, int.MaxValue));
+        KORVOSwrve.instance.NamedEvent(total < bet ? MinBetGrantConstants.DIALOG_OUTOFCOINS : MinBetGrantConstants.DIALOG_NEEDMORECOINS, null);
         DynamicDataManager.CloseItemThroughDialogManager(item);
     }
 }

@@ -192,4 +192,15 @@ public sealed class MilestoneSaleManagerTests : IDisposable
         Assert.Same(fresh, t.Player.milestoneSaleState);
         Assert.Equal(2, jobs.Count);
     }
+
+    [Fact]
+    public void The_sales_asset_pack_is_none_until_it_is_loaded_and_then_the_loaded_pack()
+    {
+        Assert.Null(MilestoneSaleUtils.GetAssetBundle());
+        var id = MilestoneSaleConstants.MILESTONE_ASSET_BUNDLE_ID;
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded(id)
+            ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", id))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(id, AssetBundleType.GLOBAL, false), pack);
+        Assert.Same(pack, MilestoneSaleUtils.GetAssetBundle());
+    }
 }

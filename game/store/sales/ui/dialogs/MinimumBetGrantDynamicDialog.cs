@@ -1,3 +1,4 @@
+using Features.MinBetGrant;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -15,7 +16,7 @@ public class MinimumBetGrantDynamicDialog : DynamicDialog
         base.Show();
         minBetGranted = UserGameData.instance.lastSpinResult?.minBetGrantCoins ?? 0;
         if (coinText != null) coinText.text = Utils.instance.CoinsToDisplayString(minBetGranted, 12, CoinType.DEFAULT);
-        TrackServiceManager.TrackCount("dialog", "ooc_min_bet_grant", "min_bet_grant", "true", MachineId, DialogTracking.view, 1);
+        TrackServiceManager.TrackCount("dialog", "ooc_min_bet_grant", MinBetGrantConstants.DIALOG_MINBETGRANT, "true", MachineId, DialogTracking.view, 1);
     }
 
     public override void OnHideDone()
@@ -24,8 +25,8 @@ public class MinimumBetGrantDynamicDialog : DynamicDialog
         base.OnHideDone();
         if (minBetGranted > 0) UserGameData.instance.ChangeCoinsBalanceBy(minBetGranted, CoinChangedReason.MINBETGRANT, false, null, true, true, false);
         TrackServiceManager.TrackEconomy("coins", "free_credit",
-            TrackServiceManager.TaxonomyBuilder(new List<string?> { "game_actions", string.Empty, string.Empty, MachineId, "min_bet_grant" }),
+            TrackServiceManager.TaxonomyBuilder(new List<string?> { "game_actions", string.Empty, string.Empty, MachineId, MinBetGrantConstants.DIALOG_MINBETGRANT }),
             minBetGranted, 0, UserGameData.instance.coins);
-        TrackServiceManager.TrackCount("dialog", "ooc_min_bet_grant", "min_bet_grant", "true", MachineId, DialogTracking.close, 1);
+        TrackServiceManager.TrackCount("dialog", "ooc_min_bet_grant", MinBetGrantConstants.DIALOG_MINBETGRANT, "true", MachineId, DialogTracking.close, 1);
     }
 }
