@@ -249,7 +249,10 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // spin's jackpot money, credited once with the spin.
         var linkedStarts = machine.LinkedJackpots is null ? null : tx.GetLinkedJackpotStarts(userId);
         var linked = linkedStarts is null ? Jackpots.LinkedJackpotStreaks.Outcome.None
-            : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now, random);
+            : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now,
+                // The streak's draws come from a stream of their own: drawn from the reels' stream they would shift
+                // every later spin's stops whenever the streak plays.
+                SlotRandom.ForStream(random.Seed, userId, "linked", player.Spins));
         long jackpotWin = (jackpots?.Won ?? 0) + linked.Reward;
         var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, linkedStarts, player.LastActionAt, now, linked.TiersWon);
         // A symbol challenge the spin completes pays with the spin, through this record.
