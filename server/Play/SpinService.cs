@@ -243,7 +243,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
-        var jackpots = unpaid ? null : Pots.Spin(machine, userId, bet, now, forcedJackpot);
+        var jackpots = unpaid ? null : Pots.Spin(tx, machine, userId, bet, now, forcedJackpot);
         Frenzy(tx, userId, unpaid ? 0 : bet, now);
         // A linked tier's streak that reaches the campaign's threshold wins its pot: with the wide-area pots it is the
         // spin's jackpot money, credited once with the spin.
