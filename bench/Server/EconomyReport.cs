@@ -104,7 +104,10 @@ public static class EconomyReport
             .SelectMany(m => Bets(m, bank).Select(b => (Machine: m, b.Label, b.Bet))).Select((job, index) => (job.Machine, job.Label, job.Bet, Index: index)).ToList();
         var jobs = all.Where(j => only is null || j.Machine.Id == only).ToList();
         var machines = jobs.Select(j => j.Machine).Distinct().ToList();
-        var exacts = machines.ToDictionary(m => m.Id, m => noExact ? Task.FromResult(double.NaN) : Task.Run(() => MachineStatistics.Compute(m).Rtp));
+        // A variant ("hrr_", "vip_", "linked_") plays the reels of the machine it is named after: one enumeration serves both.
+        string Reels(SlotMachine m) => catalog.Find(m.Id[(m.Id.LastIndexOf('_') + 1)..])?.Id ?? m.Id;
+        var enumerated = machines.Select(Reels).Distinct().ToDictionary(id => id, id => noExact ? Task.FromResult(double.NaN) : Task.Run(() => MachineStatistics.Compute(catalog.Find(id)!).Rtp));
+        var exacts = machines.ToDictionary(m => m.Id, m => enumerated[Reels(m)]);
         using var workers = new SemaphoreSlim(workerCount);
         var runs = jobs.Select(job => Task.Run(async () =>
         {
@@ -288,13 +291,21 @@ public static class EconomyReport
         return (user, token);
     }
 
+    /// <summary>The player's records that tell which rewards wait to be claimed, as the spin's transaction left them.</summary>
+    sealed record Claimable(Liveops.BattlePass.PassState? Battle, Liveops.EventPass.EventPassServerState? EventPass,
+        Liveops.Challenges.DailyChallengeSet? Daily, Liveops.DailyChallengesV2.DailyChallengesV2ServerState? DailyV2)
+    {
+        public static Claimable Of(PlayerTransaction tx, string user) =>
+            new(tx.GetBattlePass(user)?.Copy(), tx.GetEventPass(user)?.Copy(), tx.GetDailyChallenges(user), tx.GetDailyChallengesV2(user));
+    }
+
     /// <summary>
     /// What the game does with a spin's rewards that wait for the player: a vault the spin dropped is opened
     /// ("collections/openVault"), a reward the spin unlocked is claimed, and every pending server event is collected
     /// ("serverevent/ack"), each through its servlet. The coins each brought, by source.
     /// </summary>
     static async Task<List<(string Source, long Coins)>> Collect(LocalServer server, HttpClient client, string user, string token, SpinResult result,
-        List<JsonElement> events)
+        List<JsonElement> events, Claimable claims)
     {
         var collected = new List<(string, long)>();
         string auth = $"access_token={Uri.EscapeDataString(token)}&userID={user}&platform=ANDROID";
@@ -312,8 +323,7 @@ public static class EconomyReport
         // The rewards the game claims by a request of their own once a spin completes them: the passes' unlocked
         // milestones (coins and vaults by "reward/collect"; free spins by "reward/freespins/claim") and the daily
         // challenges' completed sets or challenges. Each is claimed through its servlet, the balance's change its coins.
-        var (battle, eventPass, daily, dailyV2) = await server.Players.Read(tx =>
-            (tx.GetBattlePass(user)?.Copy(), tx.GetEventPass(user)?.Copy(), tx.GetDailyChallenges(user), tx.GetDailyChallengesV2(user)));
+        var (battle, eventPass, daily, dailyV2) = claims;
         async Task Claim(string source, string path)
         {
             long before = await Coins();
@@ -378,7 +388,7 @@ public static class EconomyReport
         while (true)
         {
             clock.Seconds = now;
-            var (result, free, events) = await server.Players.Transact(tx =>
+            var (result, free, events, claims) = await server.Players.Transact(tx =>
             {
                 var player = tx.GetPlayer(user)!;
                 if (player.Coins < 1_000L * bet) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + 1_000_000L * bet });
@@ -390,7 +400,7 @@ public static class EconomyReport
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
                 var spun = server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin);
-                return (spun, free, tx.PendingServerEvents(user).Events);
+                return (spun, free, tx.PendingServerEvents(user).Events, Claimable.Of(tx, user));
             });
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
             if (!free)
@@ -401,7 +411,7 @@ public static class EconomyReport
             }
             if (claimed > 0) cycle[BoostSource] = cycle.GetValueOrDefault(BoostSource) + claimed;
             foreach (var (source, coins) in result.Sources ?? new Dictionary<string, long>()) cycle[source] = cycle.GetValueOrDefault(source) + coins;
-            foreach (var (source, coins) in await Collect(server, client, user, token, result, events)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
+            foreach (var (source, coins) in await Collect(server, client, user, token, result, events, claims)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             now += SecondsPerSpin;
         }
         Close();
@@ -435,7 +445,7 @@ public static class EconomyReport
         while (paid < limit)
         {
             clock.Seconds = now;
-            var (result, free, coins, events) = await server.Players.Transact(tx =>
+            var (result, free, coins, events, claims) = await server.Players.Transact(tx =>
             {
                 var state = tx.GetMachineState(user, machine.Id);
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
@@ -443,7 +453,7 @@ public static class EconomyReport
                 Liveops.Boosts.BoostLogic.Reward(tx, user, now);
                 long coins = tx.GetPlayer(user)!.Coins;
                 var spun = free || coins >= bet ? server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin) : null;
-                return (spun, free, coins, spun is null ? [] : tx.PendingServerEvents(user).Events);
+                return (spun, free, coins, spun is null ? [] : tx.PendingServerEvents(user).Events, Claimable.Of(tx, user));
             });
             now += SecondsPerSpin;
             if (result is null)
@@ -455,7 +465,7 @@ public static class EconomyReport
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
             if (!free) paid++;
             foreach (var (source, c) in result.Sources ?? new Dictionary<string, long>()) sources[source] = sources.GetValueOrDefault(source) + c;
-            foreach (var (source, c) in await Collect(server, client, user, token, result, events)) sources[source] = sources.GetValueOrDefault(source) + c;
+            foreach (var (source, c) in await Collect(server, client, user, token, result, events, claims)) sources[source] = sources.GetValueOrDefault(source) + c;
         }
         var end = await server.Players.Read(tx => tx.GetPlayer(user)!);
         return new BrokeRun(false, paid, end.Level, end.Coins, sources);

@@ -114,6 +114,14 @@ public class EconomyShareTests
     /// <summary>The spins of the suite's short runs: enough for the frequent sources to be measured, a second or two a row.</summary>
     const int ShortRun = 2_000;
 
+    /// <summary>
+    /// The columns paid on a schedule rather than drawn spin by spin: the passes' and the challenges' rewards come at
+    /// points and days reached (the first soonest), the quests' at a route's stops, the boosts, frenzy and wide-area
+    /// pots at hours passed. A short run's share of them is front-loaded, not the long run's, so the short run compares
+    /// only the drawn sources with the table.
+    /// </summary>
+    static readonly HashSet<string> Scheduled = ["battle pass", "event pass", "daily challenges", "quest rewards", "boosts", "frenzy pots", "wide-area jackpots"];
+
     [Theory]
     [MemberData(nameof(DocumentedRowsWithSeeds))]
     public async Task A_short_seeded_run_lands_within_three_standard_errors_of_each_documented_share(string machineId, string bet, ulong seed)
@@ -129,7 +137,8 @@ public class EconomyShareTests
         // The spins of the report's run of this row, which the documented standard errors come from.
         double documentedSpins = double.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
         var others = run.Shares.Where(s => !Named.Contains(s.Source)).ToList();
-        var measured = Columns.Where(c => !c.Exact).Select(c => (c.Column, Share: EconomyReport.Combined(c.Column, [.. c.Sources.Select(run.Find).OfType<EconomyReport.Share>()])))
+        // The drawn sources without a column of their own (the high-roller wheel, the tourneys) are the other column.
+        var measured = Columns.Where(c => !c.Exact && !Scheduled.Contains(c.Column)).Select(c => (c.Column, Share: EconomyReport.Combined(c.Column, [.. c.Sources.Select(run.Find).OfType<EconomyReport.Share>()])))
             .Append(("other", EconomyReport.Combined("other", others)));
         foreach (var (column, simulated) in measured)
         {
@@ -150,7 +159,7 @@ public class EconomyShareTests
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Varnog.sln"))) root = Directory.GetParent(root)!.FullName;
         return File.ReadLines(Path.Combine(root, "docs", "slot-math.md")).SkipWhile(l => !l.StartsWith("## Exact figures", StringComparison.Ordinal))
-            .Where(l => l.StartsWith('|')).Skip(2).TakeWhile(l => l.StartsWith('|')).Select(l => l.Split('|', StringSplitOptions.TrimEntries))
+            .SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|')).Skip(2).Select(l => l.Split('|', StringSplitOptions.TrimEntries))
             .ToDictionary(c => c[1], c => c[3].TrimEnd('%', ' '));
     }
 
