@@ -143,9 +143,11 @@ public class EconomyShareTests
         foreach (var (column, simulated) in measured)
         {
             var (documented, documentedError) = Cell(row.Cells[column]);
-            // The spread of one spin's share is the documented run's: its standard error scaled to this run's spins is
-            // this run's, and the documented mean carries its own; the difference of the two has both.
-            double error = documentedError * Math.Sqrt(documentedSpins / ShortRun + 1);
+            // The difference of the two means has both their errors: this run's is its own measured one, or the table's
+            // scaled to this run's spins where that is larger (a rare prize this run saw too seldom to measure its spread,
+            // or saw once, which its own error measures better than the table's), and the table's mean carries its own.
+            double own = Math.Max(simulated.StandardError * 100, documentedError * Math.Sqrt(documentedSpins / ShortRun));
+            double error = Math.Sqrt(own * own + documentedError * documentedError);
             Assert.True(Math.Abs(simulated.Mean * 100 - documented) <= 3 * error,
                 $"{machineId} at {row.Coins}: {column} returned {simulated.Mean * 100:F4} % ± {simulated.StandardError * 100:F4} % in {ShortRun} spins; the table says {row.Cells[column]}");
         }
