@@ -576,6 +576,25 @@ public static class SchemaMigrations
             SELECT 'device_accounts', 0 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'device_accounts');
         UPDATE sqlite_sequence SET seq = max(seq, 100000000) WHERE name = 'device_accounts';
         """,
+        // The shared jackpot pots (the wide-area pots by machine and index, the frenzy's by index), changed in the spin's
+        // transaction that funds or wins them, and the coins each player bet during a frenzy pot's running period.
+        """
+        CREATE TABLE jackpot_pots (
+            pot_key       TEXT PRIMARY KEY,
+            start_time_ms INTEGER NOT NULL,
+            start_value   INTEGER NOT NULL,
+            funding_bets  INTEGER NOT NULL DEFAULT 0 CHECK (funding_bets >= 0),
+            winner_name   TEXT NOT NULL DEFAULT '',
+            winner_time   INTEGER NOT NULL DEFAULT 0,
+            winner_amount INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE frenzy_pot_bets (
+            pot_index INTEGER NOT NULL,
+            user_id   TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            bet       INTEGER NOT NULL CHECK (bet >= 0),
+            PRIMARY KEY (pot_index, user_id)
+        );
+        """,
     ];
 
     /// <summary>

@@ -99,8 +99,7 @@ public static class LinkedJackpotStreaks
             string key = AccumulatorKey(group, tier.ProgressiveIndex);
             int old = accumulators.GetValueOrDefault(key);
             long pot = LinkedJackpotPeriods.Value(tier, LinkedJackpotPeriods.Origin(tier, group, won), now);
-            double uniform;
-            lock (random) uniform = random.NextUInt64() / 18446744073709551616.0;
+            double uniform = random.NextUInt64() / 18446744073709551616.0;
             if (uniform >= StepChance(streakValue, bet, pot, campaign.ReturnPerCoinBet)) return Outcome.None;
             int streak = checked(old + 1);
             if (streak >= streakValue)

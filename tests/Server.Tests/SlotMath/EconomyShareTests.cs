@@ -1,6 +1,7 @@
 using System.Globalization;
 using Varnog.Server.Bench;
 using Varnog.Server.Liveops.Quests;
+using Varnog.Server.Players;
 
 namespace Varnog.Server.Tests.SlotMath;
 
@@ -11,17 +12,11 @@ namespace Varnog.Server.Tests.SlotMath;
 /// </summary>
 public class EconomyShareTests
 {
-    /// <summary>The documented table's source columns, by the name the spins count them under.</summary>
-    static readonly (string Column, string Source)[] Columns =
-    [
-        ("linked jackpots", "linkedJackpots"), ("wide-area jackpots", "wideAreaJackpots"), ("symbol challenges", "symbolChallenges"),
-        ("prize chest", "PrizeChest"), ("boosts", "Boost"), ("level-ups", "levelUps"), ("battle pass", "BattlePass"), ("daily challenges", "DailyChallenges"),
-        ("frenzy pots", EconomyReport.FrenzySource), ("quest rewards", EconomyReport.QuestSource), ("collections", EconomyReport.CollectionsSource),
-        ("bingo", EconomyLiveops.BingoSource), ("tournaments", EconomyLiveops.TournamentSource),
-    ];
+    /// <summary>The table's source columns (the report's own list), the other column and the machine's own pays left aside.</summary>
+    static readonly List<(string Column, string[] Sources, bool Exact)> Columns = EconomyReport.Columns;
 
     /// <summary>Sources with a column of their own, and the machine's own pays (its exact figure), which the other column leaves out.</summary>
-    static readonly HashSet<string> Named = [.. Columns.Select(c => c.Source), "machine", "bonusEnd"];
+    static readonly HashSet<string> Named = [.. Columns.SelectMany(c => c.Sources), "machine", "bonusEnd"];
 
     sealed record Row(string Machine, string Bet, long Coins, IReadOnlyDictionary<string, string> Cells);
 
@@ -32,7 +27,7 @@ public class EconomyShareTests
         var lines = File.ReadLines(Path.Combine(root, "docs", "slot-math.md")).SkipWhile(l => !l.StartsWith("## Every coin a paid spin returns", StringComparison.Ordinal))
             .Where(l => l.StartsWith('|')).Select(l => l.Split('|', StringSplitOptions.TrimEntries)[1..^1]).ToList();
         var header = lines[0];
-        Assert.Equal(["machine", "bet", "coins"], header[..3]);
+        Assert.Equal(EconomyReport.Header, header);
         return lines.Skip(2).TakeWhile(cells => cells.Length == header.Length)
             .Select(cells => new Row(cells[0], cells[1], long.Parse(cells[2].Replace(",", ""), CultureInfo.InvariantCulture),
                 header.Zip(cells).ToDictionary(p => p.First, p => p.Second))).ToList();
@@ -57,6 +52,7 @@ public class EconomyShareTests
         foreach (var row in rows)
         {
             double sum = Cell(row.Cells["machine's pays"]).Mean + Columns.Sum(c => Cell(row.Cells[c.Column]).Mean) + Cell(row.Cells["other"]).Mean;
+            Assert.True(Cell(row.Cells["machine's pays"]).Error == 0, $"{row.Machine} {row.Bet}: the machine's pays are its exact figure, not {row.Cells["machine's pays"]}");
             Assert.True(Math.Abs(sum - Cell(row.Cells["total"]).Mean) < 0.02, $"{row.Machine} {row.Bet}: the sources sum to {sum:F2} %, the table says {row.Cells["total"]}");
             Assert.True(sum < 100, $"{row.Machine} at its {row.Bet} bet returns {sum:F2} % of the coins bet");
         }
@@ -95,7 +91,7 @@ public class EconomyShareTests
         Assert.Equal(["frostpeak from iteration 1"], StopsOverBudget(rising, true));
         Assert.Empty(StopsOverBudget(rising, false));
 
-        await using var server = await EconomyReport.Start(1);
+        await using var server = await EconomyReport.Start(1, new SimulatedClock());
         var rules = server.Services.QuestsRules!;
         foreach (bool v2 in new[] { false, true })
         {
@@ -121,6 +117,17 @@ public class EconomyShareTests
         }
         return data;
     }
+
+    /// <summary>The spins of the suite's short runs: enough for the frequent sources to be measured, a second or two a row.</summary>
+    const int ShortRun = 2_000;
+
+    /// <summary>
+    /// The columns paid on a schedule rather than drawn spin by spin: the passes' and the challenges' rewards come at
+    /// points and days reached (the first soonest), the quests' at a route's stops, the boosts, frenzy and wide-area
+    /// pots at hours passed. A short run's share of them is front-loaded, not the long run's, so the short run compares
+    /// only the drawn sources with the table.
+    /// </summary>
+    static readonly HashSet<string> Scheduled = ["battle pass", "event pass", "daily challenges", "quest rewards", "boosts", "frenzy pots", "wide-area jackpots"];
 
     // The rows share nothing (each a server of its own): a class's cases run one after another, so the table is run in
     // parts, each a class of its own beside the others, instead of thirty long runs in a line at the project's end.
@@ -174,28 +181,87 @@ public class EconomyShareTests
 
     static async Task ShortSeededRun(string machineId, string bet, ulong seed)
     {
-        const int spins = 2_000;
         var row = DocumentedRows().Single(r => r.Machine == machineId && r.Bet == bet);
-        await using var server = await EconomyReport.Start(seed);
+        var clock = new SimulatedClock();
+        await using var server = await EconomyReport.Start(seed, clock);
         var machine = server.Services.Machines.Catalog.Find(machineId)!;
         Assert.Equal(row.Coins, EconomyReport.Bets(machine, server.Services.StartingCoins()).Single(b => b.Label == bet).Bet);
 
-        var run = await EconomyReport.Simulate(server, machine, row.Coins, spins, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var run = await EconomyReport.Simulate(server, clock, machine, row.Coins, ShortRun);
 
         // The spins of the report's run of this row, which the documented standard errors come from.
         double documentedSpins = double.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
-        // The other column: every source without a column of its own, summed per spin, their standard errors combined as
-        // for independent sources.
         var others = run.Shares.Where(s => !Named.Contains(s.Source)).ToList();
-        var other = new EconomyReport.Share("other", others.Sum(s => s.Mean), Math.Sqrt(others.Sum(s => s.StandardError * s.StandardError)));
-        foreach (var (column, simulated) in Columns.Select(c => (c.Column, run.Of(c.Source))).Append(("other", other)))
+        // The drawn sources without a column of their own (the high-roller wheel, the tourneys) are the other column.
+        var measured = Columns.Where(c => !c.Exact && !Scheduled.Contains(c.Column)).Select(c => (c.Column, Share: EconomyReport.Combined(c.Column, [.. c.Sources.Select(run.Find).OfType<EconomyReport.Share>()])))
+            .Append(("other", EconomyReport.Combined("other", others)));
+        foreach (var (column, simulated) in measured)
         {
             var (documented, documentedError) = Cell(row.Cells[column]);
-            // The run's own error, or the documented one widened to this run's fewer spins where the run saw too few
-            // events to measure its spread (a rare prize).
-            double error = Math.Max(simulated.StandardError * 100, documentedError * Math.Sqrt(documentedSpins / spins));
-            Assert.True(Math.Abs(simulated.Mean * 100 - documented) <= 3 * error + 1e-9,
-                $"{machineId} at {row.Coins}: {column} returned {simulated.Mean * 100:F4} % ± {simulated.StandardError * 100:F4} % in {spins} spins; the table says {row.Cells[column]}");
+            // The difference of the two means has both their errors: this run's is its own measured one, or the table's
+            // scaled to this run's spins where that is larger (a rare prize this run saw too seldom to measure its spread,
+            // or saw once, which its own error measures better than the table's), and the table's mean carries its own.
+            double own = Math.Max(simulated.StandardError * 100, documentedError * Math.Sqrt(documentedSpins / ShortRun));
+            double error = Math.Sqrt(own * own + documentedError * documentedError);
+            Assert.True(Math.Abs(simulated.Mean * 100 - documented) <= 3 * error,
+                $"{machineId} at {row.Coins}: {column} returned {simulated.Mean * 100:F4} % ± {simulated.StandardError * 100:F4} % in {ShortRun} spins; the table says {row.Cells[column]}");
         }
+        // The level-ups follow the ladder's rule alone: the run's own coins are the closed form's to the coin.
+        Assert.Equal(EconomyReport.LevelUpShare(server.Services.Levels.Table, row.Coins, ShortRun), run.Of("levelUps").Mean, 12);
+    }
+
+    /// <summary>The machines' exact returns (the "Exact figures" table) by machine id.</summary>
+    static Dictionary<string, string> ExactReturns()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Varnog.sln"))) root = Directory.GetParent(root)!.FullName;
+        return File.ReadLines(Path.Combine(root, "docs", "slot-math.md")).SkipWhile(l => !l.StartsWith("## Exact figures", StringComparison.Ordinal))
+            .SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|')).Skip(2).Select(l => l.Split('|', StringSplitOptions.TrimEntries))
+            .ToDictionary(c => c[1], c => c[3].TrimEnd('%', ' '));
+    }
+
+    [Fact]
+    public async Task The_exact_columns_are_their_rules_figures()
+    {
+        var exact = ExactReturns();
+        await using var server = await EconomyReport.Start(1, new SimulatedClock());
+        var table = server.Services.Levels.Table;
+        foreach (var row in DocumentedRows())
+        {
+            // A variant plays the reels of the machine it is named after.
+            string reels = row.Machine.Split('_')[^1];
+            Assert.Equal(exact[reels], row.Cells["machine's pays"]);
+            long spins = long.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
+            Assert.Equal((EconomyReport.LevelUpShare(table, row.Coins, spins) * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["level-ups"]);
+        }
+    }
+
+    [Fact]
+    public void The_level_ups_closed_form_pays_each_level_reached_once()
+    {
+        // A ladder of three levels 100 XP apart, paying 10, 20 and 30 coins, one XP a coin bet: 25 spins of 10 coins
+        // reach 250 XP, levels 2 and 3 (30 coins over 250 bet); further spins reach no level beyond the last.
+        var table = new LevelTable(Enumerable.Range(1, 3).Select(n => new LevelDefinition(n, (n - 1) * 100, n * 100, n * 10, 0,
+            new Dictionary<string, float> { ["MAIN_LOBBY"] = 1f })));
+        Assert.Equal(50 / 250.0, EconomyReport.LevelUpShare(table, 10, 25), 12);
+        Assert.Equal(50 / 10_000.0, EconomyReport.LevelUpShare(table, 10, 1_000), 12);
+        Assert.Equal(0, EconomyReport.LevelUpShare(table, 10, 9));
+    }
+
+    [Fact]
+    public async Task The_same_seed_plays_the_same_run_twice()
+    {
+        // Two servers of one seed: the player's id, every draw and the clock come from the seed and the simulated
+        // clock, so every source's coins agree to the coin (a random player id or a wall-clock reading would not).
+        async Task<EconomyReport.Run> Once()
+        {
+            var clock = new SimulatedClock();
+            await using var server = await EconomyReport.Start(7, clock);
+            return await EconomyReport.Simulate(server, clock, server.Services.Machines.Catalog.Find("tumblegems")!, 10_000, 300);
+        }
+        var first = await Once();
+        var second = await Once();
+        Assert.Equal(first.Shares, second.Shares);
+        Assert.True(first.Shares.Count > 2, "the run credits the machine's pays, the level-ups and more");
     }
 }
