@@ -595,6 +595,18 @@ public static class SchemaMigrations
             PRIMARY KEY (pot_index, user_id)
         );
         """,
+        // What each pass's season took in paid bets from the player and paid out in milestone coins: the milestones' coins
+        // are held to a share of the first.
+        """
+        CREATE TABLE pass_coin_budgets (
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            pass       TEXT NOT NULL,
+            version    INTEGER NOT NULL,
+            coins_bet  INTEGER NOT NULL DEFAULT 0 CHECK (coins_bet >= 0),
+            coins_paid INTEGER NOT NULL DEFAULT 0 CHECK (coins_paid >= 0),
+            PRIMARY KEY (user_id, pass)
+        );
+        """,
     ];
 
     /// <summary>

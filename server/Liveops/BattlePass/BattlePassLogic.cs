@@ -188,6 +188,7 @@ public static class BattlePassLogic
         long bet, long win, bool freeSpin, long now)
     {
         if (Current(tx, player.UserId, rules, seasons, now) is not { } current) return null;
+        if (!freeSpin) PassRewardClaims.CoinBudget.Accrue(tx, player.UserId, BattlePassRules.BudgetName, current.State.ActiveVersion, bet);
         if (ScoreSpin(rules!, current.State, current.Variant, machineId, bet, win, freeSpin) is not { } outcome) return null;
         string json = outcome.State.ToJson();
         tx.SaveBattlePass(player.UserId, outcome.State, json);

@@ -73,6 +73,7 @@ public static class BattlePassServlets
         var (answer, coins, unpaid) = PassRewardClaims.Pay(tx, services, userId, reward, index, track, now, PassRewardClaims.Scale.None,
             vaultInfo => AddVaults(tx, services, userId, vaultInfo, now));
         if (unpaid is not null) return (null, unpaid);
+        coins = PassRewardClaims.CoinBudget.Hold(tx, userId, BattlePassRules.BudgetName, current.State.ActiveVersion, services.BattlePassRules?.MilestoneCoinsPerCoinBet, coins, answer!);
         statuses![index] = PassState.Collected;
         tx.SaveBattlePass(userId, current.State);
         if (coins > 0) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now });

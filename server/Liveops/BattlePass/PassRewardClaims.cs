@@ -29,6 +29,41 @@ public static class PassRewardClaims
         public long Up(long value) => multiplier is { } m ? (long)Math.Ceiling(m * value) : value;
     }
 
+    /// <summary>
+    /// A pass's milestone coins held to a share of what the player bet on paid spins during the season: the milestones are
+    /// fixed sums reached by points that come at the same pace at any bet, so without the hold a player at a low bet
+    /// would win more from them than the spins cost. Bets the share leaves unpaid carry over to later milestones.
+    /// </summary>
+    public static class CoinBudget
+    {
+        /// <summary>Counts a paid spin's bet into the pass's season.</summary>
+        public static void Accrue(PlayerTransaction tx, string userId, string pass, int version, long bet)
+        {
+            if (bet > 0) tx.AddToPassCoinBudget(userId, pass, version, bet, 0);
+        }
+
+        /// <summary>
+        /// The milestone coins to pay out of <paramref name="coins"/>: all of them with no share set, else at most the share
+        /// of the season's bets not yet paid out; what is paid is counted against the budget.
+        /// </summary>
+        public static long Hold(PlayerTransaction tx, string userId, string pass, int version, double? share, long coins,
+            Dictionary<string, object?> answer)
+        {
+            if (coins <= 0 || share is not { } s) return coins;
+            var budget = tx.GetPassCoinBudget(userId, pass, version);
+            long allowed = Math.Max(0, (long)Math.Floor(s * budget.CoinsBet) - budget.CoinsPaid);
+            long paid = Math.Min(coins, allowed);
+            if (paid > 0) tx.AddToPassCoinBudget(userId, pass, version, 0, paid);
+            // A mystery box's prize shows the coins it pays.
+            if (answer.TryGetValue("mysteryBoxResponse", out var box) && box is Dictionary<string, object?> prize) prize["value"] = paid;
+            return paid;
+        }
+
+        /// <summary>The data file's share ("milestoneCoinsPerCoinBet"), or none when absent or not a number from 0 up.</summary>
+        public static double? ShareOf(JsonNode? node) =>
+            node is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) && d >= 0 ? d : null;
+    }
+
     /// <summary>The claim's rewardIndex and rewardType, or the 400 that refuses them.</summary>
     public static (int Index, string Track, ServletReply? Bad) Parameters(ServletRequest request)
     {

@@ -94,7 +94,9 @@ public static class EventPassLogic
     {
         if (freeSpin || Load(tx, userId, rules, seasons, now) is not { } current) return null;
         var state = current.State;
-        if (bet < current.Variant.MinEligibleBet || IsExcluded(rules!, machineId, machineVariant) || state.BattlePassPoints >= current.Tier.MaxPoints) return null;
+        if (bet < current.Variant.MinEligibleBet || IsExcluded(rules!, machineId, machineVariant)) return null;
+        BattlePass.PassRewardClaims.CoinBudget.Accrue(tx, userId, EventPassRules.BudgetName, state.ActiveVersion, bet);
+        if (state.BattlePassPoints >= current.Tier.MaxPoints) return null;
         long before = state.BattlePassPoints;
         AddPoints(state, current.Tier, EventPassRules.PointsPerSpin);
         int earned = (int)(state.BattlePassPoints - before);

@@ -38,6 +38,7 @@ public static class EventPassServlets
         var scale = PassRewardClaims.Scale.By(EventPassLogic.Multiplier(current.State, current.Variant));
         var (answer, coins, unpaid) = PassRewardClaims.Pay(tx, services, userId, reward, index, track, now, scale, _ => null);
         if (unpaid is not null) return (null, unpaid);
+        coins = PassRewardClaims.CoinBudget.Hold(tx, userId, EventPassRules.BudgetName, current.State.ActiveVersion, rules!.MilestoneCoinsPerCoinBet, coins, answer!);
         statuses![index] = EventPassLogic.Collected;
         var rewardsStatus = statuses.ToList();
         var stored = EventPassLogic.AfterCollection(rules!, current);

@@ -1,0 +1,25 @@
+namespace Varnog.Server.Players;
+
+public sealed partial class PlayerTransaction
+{
+    /// <summary>What a pass's season took in paid bets from the player and paid out in milestone coins.</summary>
+    public readonly record struct PassCoinBudget(long CoinsBet, long CoinsPaid);
+
+    /// <summary>The player's budget of that pass for the season of <paramref name="version"/>; empty for another season's or none.</summary>
+    public PassCoinBudget GetPassCoinBudget(string userId, string pass, int version)
+    {
+        using var r = Command("SELECT coins_bet, coins_paid FROM pass_coin_budgets WHERE user_id = $user AND pass = $pass AND version = $version",
+            ("$user", userId), ("$pass", pass), ("$version", version)).ExecuteReader();
+        return r.Read() ? new PassCoinBudget(r.GetInt64(0), r.GetInt64(1)) : default;
+    }
+
+    /// <summary>Adds paid bets and milestone coins to the season's budget; a new season starts it again from nothing.</summary>
+    public void AddToPassCoinBudget(string userId, string pass, int version, long coinsBet, long coinsPaid) =>
+        Command("""
+            INSERT INTO pass_coin_budgets (user_id, pass, version, coins_bet, coins_paid) VALUES ($user, $pass, $version, $bet, $paid)
+            ON CONFLICT (user_id, pass) DO UPDATE SET
+                coins_bet  = CASE WHEN version = excluded.version THEN coins_bet + excluded.coins_bet ELSE excluded.coins_bet END,
+                coins_paid = CASE WHEN version = excluded.version THEN coins_paid + excluded.coins_paid ELSE excluded.coins_paid END,
+                version    = excluded.version
+            """, ("$user", userId), ("$pass", pass), ("$version", version), ("$bet", Math.Max(0, coinsBet)), ("$paid", Math.Max(0, coinsPaid))).ExecuteNonQuery();
+}
