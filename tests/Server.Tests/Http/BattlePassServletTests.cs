@@ -29,6 +29,10 @@ public class BattlePassServletTests
         Assert.Equal(200, (int)r.StatusCode);
     }
 
+    /// <summary>Counts paid bets into the player's second-season pass, so much that the milestones' coin hold does not bind.</summary>
+    static Task BetPlenty(ServerHarness h, string userId) =>
+        h.Server.Players.Transact(tx => { tx.AddToPassCoinBudget(userId, Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName, 2, 1_000_000_000, 0); return 0; });
+
     static async Task<(int Status, string Text)> Get(ServerHarness h, string url)
     {
         using var r = await h.Client.GetAsync(url);
@@ -91,6 +95,7 @@ public class BattlePassServletTests
         await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(SecondSeason));
         var player = await h.NewPlayer();
         string Collect(int index, string track) => $"5/battlepass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType={track}";
+        await BetPlenty(h, player.UserId);
         long before = (await User(h, player)).GetProperty("coins").GetInt64();
 
         var locked = await Get(h, Collect(0, "FREE"));
@@ -169,6 +174,7 @@ public class BattlePassServletTests
         var player = await h.NewPlayer();
         long before = (await User(h, player)).GetProperty("coins").GetInt64();
         await Unlock(h, player.UserId, index, "FREE");
+        await BetPlenty(h, player.UserId);
         var answer = (await h.GetJson($"5/battlepass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType=FREE")).GetProperty("data");
         Assert.Equal(kind, answer.GetProperty("reward").GetString());
         long paid = answer.GetProperty("coinReward").GetInt64();
@@ -205,6 +211,7 @@ public class BattlePassServletTests
         await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(SecondSeason));
         Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet"]));
         var player = await h.NewPlayer();
+        await BetPlenty(h, player.UserId);
         long before = (await User(h, player)).GetProperty("coins").GetInt64();
         await Unlock(h, player.UserId, 1, "FREE");
         var answer = (await h.GetJson($"5/battlepass/reward/collect?{Auth(player)}&rewardIndex=1&rewardType=FREE")).GetProperty("data");
@@ -212,5 +219,54 @@ public class BattlePassServletTests
         Assert.False(answer.TryGetProperty("activeVaults", out _));
         Assert.Equal(before + 40_000L, (await User(h, player)).GetProperty("coins").GetInt64());
         Assert.Equal(0, (await h.Server.Players.Read(tx => tx.GetCollections(player.UserId)))?.ActiveVaults.GetValueOrDefault(1) ?? 0);
+    }
+
+    [Fact]
+    public async Task Milestone_coins_are_held_to_a_share_of_the_seasons_paid_bets_with_the_rest_carried_over()
+    {
+        var clock = new FakeTimeProvider(SecondSeason);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        double share = h.Server.Services.BattlePassRules!.MilestoneCoinsPerCoinBet!.Value;
+        var player = await h.NewPlayer();
+        long bet = MinBet(h, "frostpeak");
+        string Collect(int index) => $"5/battlepass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType=FREE";
+        async Task<(long Paid, long Gained)> CollectCoins(int index)
+        {
+            long before = (await User(h, player)).GetProperty("coins").GetInt64();
+            var answer = (await h.GetJson(Collect(index))).GetProperty("data");
+            Assert.Equal("COLLECTED", answer.GetProperty("rewardsStatus")[index].GetString());
+            return (answer.GetProperty("coinReward").GetInt64(), (await User(h, player)).GetProperty("coins").GetInt64() - before);
+        }
+
+        // The day's first challenge (3 spins) reaches the first milestone (25,000 coins) long before its bets earn as much.
+        for (int i = 0; i < 200; i++) await h.Spin(player, "frostpeak", bet);
+        // Only paid spins count: a spin that plays a won free spin bets nothing.
+        Task<long> Bets() => h.Server.Players.Read(tx => tx.GetPassCoinBudget(player.UserId, Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName, 2).CoinsBet);
+        long bets = await Bets();
+        Assert.True(bets % bet == 0 && bets > 150 * bet && bets <= 200 * bet, $"{bets} bet");
+        long allowed = (long)Math.Floor(share * bets);
+        Assert.InRange(allowed, 1, 24_999);
+        Assert.Equal((allowed, allowed), await CollectCoins(0));
+
+        // The budget is spent: the next coin milestone pays nothing until more is bet.
+        await Unlock(h, player.UserId, 6, "FREE");
+        Assert.Equal((0L, 0L), await CollectCoins(6));
+
+        // What later bets add is paid by the next milestone.
+        for (int i = 0; i < 100; i++) await h.Spin(player, "frostpeak", bet);
+        await Unlock(h, player.UserId, 8, "FREE");
+        long later = (long)Math.Floor(share * await Bets()) - allowed;
+        Assert.True(later > 0);
+        Assert.Equal((later, later), await CollectCoins(8));
+
+        // With bets enough the milestone pays its whole sum.
+        await BetPlenty(h, player.UserId);
+        await Unlock(h, player.UserId, 9, "FREE");
+        Assert.Equal((250_000L, 250_000L), await CollectCoins(9));
+
+        // A new season's pass starts its budget from nothing.
+        clock.Advance(TimeSpan.FromDays(28));
+        await Unlock(h, player.UserId, 0, "FREE");
+        Assert.Equal((0L, 0L), await CollectCoins(0));
     }
 }

@@ -87,11 +87,15 @@ public class EventPassServletTests
         Assert.Contains("GOLD_PASS_NOT_BOUGHT", (await Get(h, Collect(0, "GOLD"))).Text);
 
         var answer = (await h.GetJson(Collect(0, "FREE"))).GetProperty("data");
-        Assert.Equal(("COINS", 50_000L, "COLLECTED"), (answer.GetProperty("reward").GetString(), answer.GetProperty("coinReward").GetInt64(), answer.GetProperty("rewardsStatus")[0].GetString()));
+        // The milestone's 50,000 coins are held to the pass's share of the eligible spins' bets (the one below the pass's
+        // bet not among them).
+        long paid = (long)Math.Floor(h.Server.Services.EventPassRules!.MilestoneCoinsPerCoinBet!.Value * 4 * eligible);
+        Assert.InRange(paid, 1, 49_999);
+        Assert.Equal(("COINS", paid, "COLLECTED"), (answer.GetProperty("reward").GetString(), answer.GetProperty("coinReward").GetInt64(), answer.GetProperty("rewardsStatus")[0].GetString()));
         Assert.Equal("COLLECTED", answer.GetProperty("eventPassState").GetProperty("freeRewardsStatus")[0].GetString());
-        Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
+        Assert.Equal(before + paid, (await User(h, player)).GetProperty("coins").GetInt64());
         Assert.Equal(409, (await Get(h, Collect(0, "FREE"))).Status);
-        Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
+        Assert.Equal(before + paid, (await User(h, player)).GetProperty("coins").GetInt64());
     }
 
     /// <summary>
@@ -109,6 +113,8 @@ public class EventPassServletTests
             current.State.FreeRewardsStatus = current.State.FreeRewardsStatus.Select(_ => EventPassLogic.Unlocked).ToList();
             current.State.GoldRewardsStatus = current.State.FreeRewardsStatus.ToList();
             tx.SaveEventPass(player.UserId, current.State);
+            // Bets enough that the milestones' coin hold does not bind.
+            tx.AddToPassCoinBudget(player.UserId, EventPassRules.BudgetName, current.State.ActiveVersion, 1_000_000_000_000, 0);
             return (EventPassLogic.Multiplier(current.State, current.Variant), (IReadOnlyList<PassMilestone>)current.Tier.Milestones);
         });
     }
