@@ -2,15 +2,15 @@ namespace Varnog.Server.Players;
 
 public sealed partial class PlayerTransaction
 {
-    /// <summary>What a pass's season took in paid bets from the player and paid out in milestone coins.</summary>
-    public readonly record struct PassCoinBudget(long CoinsBet, long CoinsPaid);
-
-    /// <summary>The player's budget of that pass for the season of <paramref name="version"/>; empty for another season's or none.</summary>
-    public PassCoinBudget GetPassCoinBudget(string userId, string pass, int version)
+    /// <summary>
+    /// What that pass's season of <paramref name="version"/> took in paid bets from the player and paid out in milestone
+    /// coins; nothing for another season's or none.
+    /// </summary>
+    public (long CoinsBet, long CoinsPaid) GetPassCoinBudget(string userId, string pass, int version)
     {
         using var r = Command("SELECT coins_bet, coins_paid FROM pass_coin_budgets WHERE user_id = $user AND pass = $pass AND version = $version",
             ("$user", userId), ("$pass", pass), ("$version", version)).ExecuteReader();
-        return r.Read() ? new PassCoinBudget(r.GetInt64(0), r.GetInt64(1)) : default;
+        return r.Read() ? (r.GetInt64(0), r.GetInt64(1)) : (0, 0);
     }
 
     /// <summary>Adds paid bets and milestone coins to the season's budget; a new season starts it again from nothing.</summary>
