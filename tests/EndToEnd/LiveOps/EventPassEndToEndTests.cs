@@ -42,7 +42,13 @@ public class EventPassEndToEndTests
         long before = session.Player.coins;
         EventPassManager.instance!.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
         game.RunUntil(() => EventPassManager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);
-        Assert.Equal(before + 50_000, session.Player.coins);
+        // The milestone's 50,000 coins are held to the pass's share of the four eligible spins' bets.
+        var budget = await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Varnog.Server.Liveops.EventPass.EventPassRules.BudgetName,
+            UserGameData.instance.eventPassState!.activeVersion));
+        Assert.Equal(4 * session.Player.currentMachineState!.betCost, budget.CoinsBet);
+        long paid = Math.Min(50_000, (long)Math.Floor(game.Server.Services.EventPassRules!.MilestoneCoinsPerCoinBet!.Value * budget.CoinsBet));
+        Assert.Equal(paid, budget.CoinsPaid);
+        Assert.Equal(before + paid, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.eventPassState!.freeRewardsStatus![0]);
     }
