@@ -40,6 +40,13 @@ public class BattlePassLobbyEndToEndTests
         var locked = track.rewardNodes.Where(n => n.rewardType == BattlePassRewardType.GOLD).ToList();
         Assert.All(locked, n => Assert.Equal(BattlePassRewardState.LOCKED, n.rewardState));
 
+        // Bets enough in the season that the milestone's coins are not held below its sum.
+        await game.Server.Players.Transact(tx =>
+        {
+            tx.AddToPassCoinBudget(session.Player.userID, Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName,
+                UserGameData.instance.battlePassState!.activeVersion, 1_000_000_000, 0);
+            return 0;
+        });
         long before = UserGameData.instance.coins;
         game.Click(node.collectButton!.gameObject);
         // The dialog's count starts when it has started (its template may come a few frames after it is the one shown).
