@@ -35,7 +35,7 @@ if (options.ShowHelp)
 // start and the window's opening, none of which it needs, instead of after them.
 var startClock = options.FrameTimes ? new StartClock() : null;
 // Which methods the main thread still compiles after the hand-over, named (costs the start a little: for checks).
-if (startClock is not null && Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") == "1")
+if (startClock is not null && Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") is "1" or "all")
     startClock.WatchCompiles([typeof(StartClock).Assembly, typeof(korvo.GameScenes).Assembly, typeof(Vantrel.Core.Tasks.EngineTaskUtil).Assembly,
         typeof(EngineCore).Assembly, typeof(LocalServer).Assembly]);
 if (StartsGame(options)) StartScreen.PrepareGlyphsAhead();
@@ -207,7 +207,7 @@ try
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
                     frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN
                     : MachinePlay.Spinning ? FramePhases.SPIN : MachinePlay.Ready ? FramePhases.READY : null,
-                    () => FrameWork(window.LastFrameSpans));
+                    () => FrameWork(window.LastFrameSpans), window.LastFrameWork);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its

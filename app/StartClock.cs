@@ -137,6 +137,9 @@ public sealed class StartClock
                 string.Format(CultureInfo.InvariantCulture, "Compile events on the main thread from the hand-over to the interactive lobby: {0}, of our assemblies' own code {1}", seen.Count, ours.Count),
                 .. ours.Take(40).Select(c => "  " + c.type + "." + c.method + " (" + c.module + ")"),
                 "  of library code, by class: " + string.Join(", ", library.Take(25).Select(g => g.name + " " + g.count.ToString(CultureInfo.InvariantCulture))),
+                // VARNOG_WATCH_COMPILES=all: each of the library's too, with the classes it was compiled for.
+                .. Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") == "all"
+                    ? seen.Where(c => ModuleOf(c.id, c.type) is null).Select(c => "  library: " + c.type + "." + c.method) : [],
             ];
         }
 

@@ -367,23 +367,53 @@ def link(name, label, w, x, y):
                 [node("Underline", rt(w - 60, 2, 0, -15), [image_c(color="#8FD3FF")])])
 
 
+def column(spacing, top=0, bottom=0, fit=False):
+    """Stacks the active children from the top, so a hidden row takes no room. A fitted column also sizes itself to
+    its rows, taking each row's preferred height (the height a row's own column needs, or its layout element's)."""
+    group = {"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {
+        "padding": {"top": top, "bottom": bottom}, "spacing": spacing, "childAlignment": "UpperCenter",
+        "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": fit}}
+    return [group, {"type": "Varnog.Engine.UI.ContentSizeFitter", "fields": {"verticalFit": "PreferredSize"}}] if fit else [group]
+
+
+def tall(n, height):
+    n.setdefault("components", []).append({"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredHeight": height}})
+    return n
+
+
+def on_top_edge(n, x, y):
+    """Keeps an object at a fixed place below its column's top edge, outside the column's rows."""
+    n["rectTransform"] = {"anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "sizeDelta": n["rectTransform"]["sizeDelta"], "anchoredPosition": [x, y]}
+    n.setdefault("components", []).append({"type": "Varnog.Engine.UI.LayoutElement", "fields": {"ignoreLayout": True}})
+    return n
+
+
 def vip_phone():
     p = "Content/Panel/"
-    form = node("Form", rt(1100, 600, 0, -90), None, [
-        text("Incentive", "", 1000, 60, 0, 215, size=36, color="#F3EEFF"),
-        input_field("FirstName", "First name", 440, -240, 140, p + "Form/FirstName/Field"),
-        input_field("LastName", "Last name", 440, 240, 140, p + "Form/LastName/Field"),
-        input_field("Phone", "Phone number (10 digits)", 920, 0, 40, p + "Form/Phone/Field", limit=10, content="IntegerNumber"),
-        text("Terms", "Message and data rates may apply. Reply STOP to cancel.", 1000, 40, 0, -18, size=26, color="#B9A8FF"),
-        link("ProgramTermsLink", "SMS Program Terms", 300, -320, -60),
-        link("TermsOfServiceLink", "Terms of Service", 300, 0, -60),
-        link("PrivacyPolicyLink", "Privacy Policy", 300, 320, -60),
-        button("SubmitButton", "SUBMIT", 420, 120, 0, -150),
+    names = input_field("Names", "First name", 440, -240, 0, p + "Form/Names/FirstNameField")
+    first = names["children"][0]
+    first["name"] = "FirstNameField"
+    first["rectTransform"]["anchoredPosition"] = [-240, 0]
+    last = input_field("LastName", "Last name", 440, 240, 0, p + "Form/Names/LastNameField")["children"][0]
+    last["name"] = "LastNameField"
+    last["rectTransform"]["anchoredPosition"] = [240, 0]
+    # Both name fields share one row: a player whose names come from the profile loses the whole row, and the form
+    # closes up under the subtitle instead of keeping an empty band there.
+    names = node("Names", rt(1100, 76), None, [first, last])
+    form = node("Form", rt(1100, 0), column(20), [
+        names,
+        input_field("Phone", "Phone number (10 digits)", 920, 0, 0, p + "Form/Phone/Field", limit=10, content="IntegerNumber"),
+        text("Terms", "Message and data rates may apply. Reply STOP to cancel.", 1000, 40, size=26, color="#B9A8FF"),
+        node("Links", rt(1100, 36), None, [
+            link("ProgramTermsLink", "SMS Program Terms", 300, -320, 0),
+            link("TermsOfServiceLink", "Terms of Service", 300, 0, 0),
+            link("PrivacyPolicyLink", "Privacy Policy", 300, 320, 0)]),
+        button("SubmitButton", "SUBMIT", 420, 120, 0, 0),
     ])
-    reward = node("Reward", rt(1100, 600, 0, -90), None, [
-        text("RewardText", "", 1000, 60, 0, 160, size=40, color="#F3EEFF"),
-        text("RewardAmount", "", 1000, 110, 0, 40, size=88, color="#FFD54A", outline="#4A2A00"),
-        button("RewardButton", "COLLECT", 420, 120, 0, -150),
+    reward = node("Reward", rt(1100, 428), None, [
+        text("RewardText", "", 1000, 60, 0, 150, size=40, color="#F3EEFF"),
+        text("RewardAmount", "", 1000, 110, 0, 20, size=88, color="#FFD54A", outline="#4A2A00"),
+        button("RewardButton", "COLLECT", 420, 120, 0, -154),
     ], active=False)
     anim = {"type": "Animator", "fields": {"runtimeAnimatorController": {
         "name": "VipPhoneCollect",
@@ -397,19 +427,20 @@ def vip_phone():
                 {"path": "Content/Panel/Reward", "type": "Transform", "property": "localScale.y", "keys": [[0, 0.6], [0.2, 1.05], [0.3, 1]]}]}}],
             "anyState": [{"to": "RewardIntro", "conditions": [{"parameter": "bShowRewardIntro", "mode": "If"}],
                           "duration": 0, "canTransitionToSelf": False}]}]}}}
-    children = [
-        node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]),
-        # The subtitle stands below the banner, above the form's first line; the panel ends a margin below the
-        # button rather than leaving a band of empty panel under it.
-        panel([header("VIP TEXT CLUB", y=280), text("Message", "", 1000, 40, 0, 178, size=28, color="#FFB74D"), form, reward,
-               close_button(545, 280)], h=660),
-    ]
-    pairs = [("firstNameInputField", p + "Form/FirstName/Field"), ("lastNameInputField", p + "Form/LastName/Field"),
+    # The panel fits its rows: the subtitle below the banner, then the form or the reward screen, and a margin
+    # below the button; the banner and the close button keep their places on its top edge.
+    # The room above the subtitle (under the banner) and below the button are rows of their own.
+    body = panel([on_top_edge(header("VIP TEXT CLUB"), 0, -50), tall(node("TopRoom", rt(10, 108)), 108),
+                  tall(text("Message", "", 1000, 40, size=28, color="#FFB74D"), 40), form, tall(reward, 428),
+                  tall(node("BottomRoom", rt(10, 16)), 16), on_top_edge(close_button(545, 0), 545, -50)], h=660)
+    body["components"].extend(column(24, fit=True))
+    children = [node("Dim", rt(0, 0, stretch=True), [image_c(color="#05021AC0", raycast=True)]), body]
+    pairs = [("firstNameInputField", p + "Form/Names/FirstNameField"), ("lastNameInputField", p + "Form/Names/LastNameField"),
              ("phoneInputField", p + "Form/Phone/Field"), ("rewardTextLabel", p + "Reward/RewardText"),
              ("messageTextLabel", p + "Message"), ("rewardAmountLabel", p + "Reward/RewardAmount"),
              ("SubmitButton", p + "Form/SubmitButton"), ("RewardButton", p + "Reward/RewardButton"),
-             ("CloseButton", p + "CloseButton"), ("ProgramTermsButton", p + "Form/ProgramTermsLink"),
-             ("TermsOfServiceButton", p + "Form/TermsOfServiceLink"), ("PrivacyPolicyButton", p + "Form/PrivacyPolicyLink"),
+             ("CloseButton", p + "CloseButton"), ("ProgramTermsButton", p + "Form/Links/ProgramTermsLink"),
+             ("TermsOfServiceButton", p + "Form/Links/TermsOfServiceLink"), ("PrivacyPolicyButton", p + "Form/Links/PrivacyPolicyLink"),
              ("OurAnimator", "")]
     return template("VipPhoneCollectDialog", children, pairs, dynamic=True, extra=[anim])
 

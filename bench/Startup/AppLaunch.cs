@@ -10,14 +10,21 @@ namespace Varnog.Startup.Bench;
 /// opened and spun from the lobby and left for the lobby again, each run several times; printed is the median
 /// start-to-lobby time and, per phase (the return to the lobby's marked "Return", with a line over all its
 /// frames), the worst p99 and worst frame over the runs (with what that frame spent its time on) and the median of the
-/// runs' worst frames. With
+/// runs' worst frames, and per phase the most processor time one frame's own work had and the methods the main
+/// thread compiled (the median over the runs: figures a busy machine hardly changes). With
 /// VARNOG_WATCH_COMPILES=1 set, also how many of our own methods each start compiled on the main thread after the hand-over. The machine leg
 /// plays frostpeak, or each of the machines named (comma-separated) after the folder ("" for the built game), the spin's
 /// frames a phase of their own. <c>dotnet run -c Release --project bench/Startup -- --launch [RUNS [GAME FOLDER [MACHINES]]]</c>.
 /// </summary>
 public static partial class AppLaunch
 {
-    public sealed record Run(double StartToLobbyMilliseconds, double WallMilliseconds, List<(string phase, double p99, double worst, string work)> Phases, string Output);
+    public sealed record Run(double StartToLobbyMilliseconds, double WallMilliseconds, List<Phase> Phases, string Output);
+
+    /// <summary>
+    /// One phase of a run: its frames' p99 and worst wall time, the most processor time one frame's own work had and
+    /// the methods the main thread compiled in it (NaN when the game did not tell them), and the worst frame's work.
+    /// </summary>
+    public sealed record Phase(string Name, double P99, double Worst, double WorstProcessor, double Compiled, double CompilingMilliseconds, string Work);
 
     public static int Main(string[] args)
     {
@@ -82,13 +89,21 @@ public static partial class AppLaunch
     {
         Console.WriteLine(title + ", frame work per phase (worst over the runs; the median of the runs' worst frames; what the worst frame spent its time on):");
         // A phase a run passes through twice (the lobby's load screen) counts its worst segment for the run.
-        var phases = runs.SelectMany((r, run) => r.Phases.Select(p => (run, p.phase, p.p99, p.worst, p.work))).GroupBy(p => p.phase);
+        var phases = runs.SelectMany((r, run) => r.Phases.Select(p => (run, p))).GroupBy(p => p.p.Name);
         foreach (var phase in phases)
         {
-            var worst = phase.MaxBy(p => p.worst);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-32} p99 {1,7:0.00} ms, worst {2,7:0.00} ms (median {3,7:0.00} ms){4}",
-                phase.Key, phase.Max(p => p.p99), worst.worst, Median(phase.GroupBy(p => p.run).Select(g => g.Max(p => p.worst))),
-                worst.work.Length > 0 ? " in run " + (worst.run + 1).ToString(CultureInfo.InvariantCulture) + ": " + worst.work : ""));
+            var (run, worst) = phase.MaxBy(p => p.p.Worst);
+            var perRun = phase.GroupBy(p => p.run).Select(g => g.Select(p => p.p).ToList()).ToList();
+            // The processor's figures stand on a busy machine where the wall time does not: per run the phase's most
+            // processor time in one frame and its compiled methods (all its segments'), the median over the runs.
+            var own = perRun.Any(r => r.Any(p => !double.IsNaN(p.Compiled)))
+                ? string.Format(CultureInfo.InvariantCulture, "; on the processor at most {0,6:0.00} ms (median {1,6:0.00} ms), main thread compiled median {2:0} methods in {3:0.0} ms",
+                    phase.Max(p => double.IsNaN(p.p.WorstProcessor) ? double.MinValue : p.p.WorstProcessor), Median(perRun.Select(r => r.Max(p => p.WorstProcessor))),
+                    Median(perRun.Select(r => r.Sum(p => p.Compiled))), Median(perRun.Select(r => r.Sum(p => p.CompilingMilliseconds))))
+                : "";
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-32} p99 {1,7:0.00} ms, worst {2,7:0.00} ms (median {3,7:0.00} ms){4}{5}",
+                phase.Key, phase.Max(p => p.p.P99), worst.Worst, Median(perRun.Select(r => r.Max(p => p.Worst))), own,
+                worst.Work.Length > 0 ? " in run " + (run + 1).ToString(CultureInfo.InvariantCulture) + ": " + worst.Work : ""));
         }
     }
 
@@ -162,7 +177,9 @@ public static partial class AppLaunch
             Console.WriteLine(string.Join(' ', args) + ": did not end within " + timeout.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s; its last lines:" + Environment.NewLine + "    "
                 + string.Join(Environment.NewLine + "    ", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(6)));
         var lobby = LobbyLine().Match(output);
-        var phases = PhaseLine().Matches(output).Select(m => (m.Groups[1].Value.Trim(), Parse(m.Groups[2].Value), Parse(m.Groups[3].Value), m.Groups[4].Value.Trim())).ToList();
+        double Optional(Group g) => g.Success ? Parse(g.Value) : double.NaN;
+        var phases = PhaseLine().Matches(output).Select(m => new Phase(m.Groups[1].Value.Trim(), Parse(m.Groups[2].Value), Parse(m.Groups[3].Value),
+            Optional(m.Groups["processor"]), Optional(m.Groups["compiled"]), Optional(m.Groups["compiling"]), m.Groups["work"].Value.Trim())).ToList();
         var run = new Run(lobby.Success ? Parse(lobby.Groups[1].Value) : double.NaN, wall, phases, output);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: start to lobby {1:0} ms, process {2:0} ms, exit {3}", string.Join(' ', args), run.StartToLobbyMilliseconds, wall, process.ExitCode));
         // The run's worst frame and what it spent its time on (when it was over two frames), so an outlier has a cause.
@@ -222,6 +239,6 @@ public static partial class AppLaunch
     [GeneratedRegex(@"^  frame \d+ \(.*$", RegexOptions.Multiline)]
     private static partial Regex SlowFrameLine();
 
-    [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms(?:; worst frame's work: ([^\n]*))?", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^  (.+?)\s+from\s+\d+ ms,\s+\d+ frames, p99\s+([\d.]+) ms, worst\s+([\d.]+) ms(?:, on the processor at most (?:(?<processor>[\d.]+) ms|\(not told\)), compiled (?<compiled>\d+) methods in (?<compiling>[\d.]+) ms)?(?:; worst frame's work: (?<work>[^\n]*))?", RegexOptions.Multiline)]
     private static partial Regex PhaseLine();
 }

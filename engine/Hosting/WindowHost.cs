@@ -167,6 +167,13 @@ public sealed class WindowHost : IHost
     /// </summary>
     public Dictionary<int, double> SlowFrameProcessorMilliseconds { get; } = new();
 
+    /// <summary>
+    /// With <see cref="FrameTimes"/>: the last frame's own processor time (its present's left out; none where the
+    /// system does not tell it), and the methods the runtime compiled on the main thread in it with the time that took.
+    /// On a busy machine a frame's wall time says more of the other programs than of its work; these do not.
+    /// </summary>
+    public (double? processorMilliseconds, int compiledMethods, double compilingMilliseconds) LastFrameWork { get; private set; }
+
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
     /// <param name="maxFrames">At most this many frames presented (steps a hurried load did not draw are not counted).</param>
@@ -201,6 +208,8 @@ public sealed class WindowHost : IHost
             }
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var processorStarted = FrameTimes is not null ? ThreadClock.ProcessorMilliseconds() : null;
+            var compiledStarted = FrameTimes is not null ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) : 0;
+            var compilingStarted = FrameTimes is not null ? System.Runtime.JitInfo.GetCompilationTime(currentThread: true) : TimeSpan.Zero;
             FrameProfile.BeginFrame();
             // The time since the last step began (a present, and the display's rate, included); the display layer only
             // measures from present to present.
@@ -221,6 +230,10 @@ public sealed class WindowHost : IHost
             FrameTimes?.Add(took);
             WholeFrameTimes?.Add(whole);
             frames++;
+            if (FrameTimes is not null)
+                LastFrameWork = (ThreadClock.ProcessorMilliseconds() - processorStarted - (presents ? _renderer.LastPresentProcessorMilliseconds ?? 0 : 0),
+                    (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledStarted),
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingStarted).TotalMilliseconds);
             // The first frame opens the window and its resources; every later one counts.
             var spans = FrameProfile.EndFrame();
             LastFrameSpans = spans;
@@ -232,8 +245,7 @@ public sealed class WindowHost : IHost
                 {
                     SlowFrames.Add(frame);
                     if (FrameProfile.Enabled) SlowFrameSpans[frames] = spans;
-                    if (ThreadClock.ProcessorMilliseconds() - processorStarted - (_renderer.LastPresentProcessorMilliseconds ?? 0) is { } processor)
-                        SlowFrameProcessorMilliseconds[frames] = processor;
+                    if (LastFrameWork.processorMilliseconds is { } processor) SlowFrameProcessorMilliseconds[frames] = processor;
                 }
             }
             FrameEnded?.Invoke();

@@ -161,7 +161,7 @@ public static class CoreLogger
         if (IsProductionDeployment)
         {
             if (!breaking) return;
-            KORVOSwrve.instance.NamedEvent("client_error", null);
+            KORVOSwrve.instance.NamedEvent("client_error");
             TrackServiceManager.TrackCountLocation("client_error", channel.ToString(), breaking.ToString(), message);
         }
         ErrorDialog?.Invoke(record);

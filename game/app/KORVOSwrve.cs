@@ -42,7 +42,7 @@ public class KORVOSwrve
     public static readonly KORVOSwrveSettings AMAZON_SETTINGS_PROD = new("slots_prod", 0, "0", "amazon", null);
 
     static (string prefix, KORVOSwrveSettings dev, KORVOSwrveSettings debug, KORVOSwrveSettings prod)? SettingsFor(string platformId) =>
-        platformId.ToUpperInvariant() switch
+        platformId switch
         {
             "ANDROID" => ("ANDROID", ANDROID_SETTINGS_DEV, ANDROID_SETTINGS_PROD_DEBUG, ANDROID_SETTINGS_PROD),
             "IOS" => ("IOS", IOS_SETTINGS_DEV, IOS_SETTINGS_PROD_DEBUG, IOS_SETTINGS_PROD),
@@ -129,7 +129,7 @@ public class KORVOSwrve
     public static void RaiseResourcesUpdated() => resourcesUpdated_perGame.Value?.Invoke();
 
     /// <summary>Sends the event, then offers it to the campaign popups registered for it; a disabled wrapper drops it.</summary>
-    public virtual void NamedEvent(string eventName, Dictionary<string, string>? payload)
+    public virtual void NamedEvent(string eventName, Dictionary<string, string>? payload = null)
     {
         if (!isEnabled) return;
         KORVOLogger.Log(LogChannel.SWRVE, "Firing swrve event: " + eventName);

@@ -366,8 +366,11 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
     {
         int w = Math.Max(100, width ?? 100), h = Math.Max(100, height ?? 100);
         string query = "&width=" + w.ToString(CultureInfo.InvariantCulture) + "&height=" + h.ToString(CultureInfo.InvariantCulture) + (type is null ? string.Empty : "&type=" + type);
-        return (Urls.FACEBOOK_GRAPH is { Length: > 0 } graph ? graph.TrimEnd('/') : GraphUrl) + "//" + facebookID + "/picture?g" + query;
+        return GraphRoot + "//" + facebookID + "/picture?g" + query;
     }
+
+    /// <summary>The graph's address without a closing slash: the deployment's when it names one.</summary>
+    public static string GraphRoot => Urls.FACEBOOK_GRAPH is { Length: > 0 } graph ? graph.TrimEnd('/') : GraphUrl;
 
     public static bool HasProfilePictureOnDeviceStorage(string networkUserId) =>
         DeviceStorageManager.instance?.HasFile(GetProfilePictureFileName(networkUserId)) == true;

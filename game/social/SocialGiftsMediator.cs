@@ -27,8 +27,6 @@ public class SocialGiftsMediator : Mediator
             TrackServiceManager.TrackCount("dialog", "gifts", "send_gifts", "send_gifts", ids.Count.ToString(CultureInfo.InvariantCulture), "click", 1);
             return;
         }
-        // Over the social dialog, on the stack: queued behind it, the message waited for the dialog to close, and the
-        // press seemed to do nothing.
-        GenericDialogView.ShowDialog("No Friends Selected", "Please select friends to send gifts to.", null, null, "OK", true, true, false);
+        GenericDialogView.ShowDialog("No Friends Selected", "Please select friends to send gifts to.", null, null, "OK", true, false, false);
     }
 }

@@ -29,9 +29,6 @@ public static class ServerEventServlets
                 if (services.QuestsOn) Liveops.Quests.QuestsLogic.OnAcknowledge(tx, request.UserId!, eventId, services.QuestsRules, services.BattlePassSeasons, services.NowSeconds);
                 // A held event currency round is credited and advanced in the same transaction, once.
                 Liveops.InjectableCurrency.InjectableCurrencyLogic.OnAcknowledge(tx, request.UserId!, eventId, services, services.NowSeconds);
-                // A coin grant's or reprice boost's coins reach the balance as the game shows them, once.
-                Store.CoinGrantServlet.OnAcknowledge(tx, request.UserId!, eventId);
-                Store.RepriceCoinBoostServlet.OnAcknowledge(tx, request.UserId!, eventId);
                 Network.QuorvelServlets.OnAcknowledge(tx, request.UserId!, eventId);
                 // An invited friend joined: the inviter's coins, once.
                 Social.SendInviteServlet.OnAcknowledge(tx, request.UserId!, eventId);

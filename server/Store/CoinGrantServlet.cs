@@ -1,12 +1,11 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Players;
 
 namespace Varnog.Server.Store;
 
 /// <summary>
 /// "coingrant/reward": the one-off coin gift of the "qrx_coin_grant" experiment ("enabled", "version", "coinValue"),
 /// granted at the experiment's coin value (what the game's dialog shows) with a "COIN_GRANT_REWARD" event; see
-/// <see cref="ExperimentCoinGift"/> for the repeats and the credit at the acknowledgement.
+/// <see cref="ExperimentCoinGift"/> for the repeats and the credit at the grant.
 /// </summary>
 public sealed class CoinGrantServlet : IServlet
 {
@@ -27,6 +26,4 @@ public sealed class CoinGrantServlet : IServlet
         if (granted is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         return ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200, ["coinReward"] = granted.Value });
     }
-
-    public static bool OnAcknowledge(PlayerTransaction tx, string userId, string eventId) => Gift.OnAcknowledge(tx, userId, eventId);
 }

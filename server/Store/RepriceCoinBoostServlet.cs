@@ -1,12 +1,11 @@
 using Varnog.Server.Conventions;
-using Varnog.Server.Players;
 
 namespace Varnog.Server.Store;
 
 /// <summary>
 /// "reprice/coinboost": the 2021 reprice's gift box, once per reward version of "qrx_reprice_2021" ("enabled",
 /// "version", "min_coin_boost"): the boost is the experiment's minimum boost, with a "REPRICE_COIN_REWARD" event; see
-/// <see cref="ExperimentCoinGift"/> for the repeats and the credit at the acknowledgement.
+/// <see cref="ExperimentCoinGift"/> for the repeats and the credit at the grant.
 /// </summary>
 public sealed class RepriceCoinBoostServlet : IServlet
 {
@@ -27,6 +26,4 @@ public sealed class RepriceCoinBoostServlet : IServlet
         if (granted is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         return ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200, ["repriceReward"] = granted.Value });
     }
-
-    public static bool OnAcknowledge(PlayerTransaction tx, string userId, string eventId) => Gift.OnAcknowledge(tx, userId, eventId);
 }

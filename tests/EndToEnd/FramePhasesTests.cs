@@ -115,6 +115,24 @@ public class FramePhasesTests
         Assert.Equal(["kit 18", "tar jobs 50", "", "reels 10", "atlas 30"], asked);
     }
 
+
+    [Fact]
+    public void Each_segment_and_leg_gives_its_most_processor_time_in_a_frame_and_what_the_main_thread_compiled_in_all()
+    {
+        var phases = new FramePhases();
+        var clock = 0.0;
+        void Frame(string phase, double ms, double? processor, int compiled, double compiling, string? leg = null) =>
+            phases.Add(phase, ms, clock += ms, leg, own: (processor, compiled, compiling));
+        // The window's opening frame counts in neither figure; the longest frame need not be the busiest.
+        Frame("Main (loading)", 400, 300, 900, 250); Frame("Main (loading)", 80, 9, 2, 1.5); Frame("Main (loading)", 20, 18.25, 40, 12);
+        Frame("Lobby", 5, null, 0, 0);
+        Frame("SlotMachine (loading)", 12, 11, 3, 0.5, FramePhases.RETURN); Frame("Lobby (loading)", 41, 7, 1, 0.25, FramePhases.RETURN);
+
+        var lines = phases.Report().Select(l => l.Trim()).ToList();
+        Assert.EndsWith("worst   80.00 ms, on the processor at most 18.25 ms, compiled 42 methods in 13.5 ms", lines[0]);
+        Assert.EndsWith("worst    5.00 ms, on the processor at most (not told), compiled 0 methods in 0.0 ms", lines[1]);
+        Assert.Matches(@"^Return, in all .* worst\s+41\.00 ms, on the processor at most 11\.00 ms, compiled 4 methods in 0\.8 ms$", lines[4]);
+    }
     [Fact]
     public void The_start_clock_reports_its_marks_in_time_order_and_the_compiling_only_between_hand_over_and_lobby()
     {

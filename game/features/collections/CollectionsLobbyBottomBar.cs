@@ -124,20 +124,13 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         vaultCountTexts.AddRange(counts);
         var rarities = Data?.rarities ?? [];
         if (rarities.Count > SLOTS) KORVOLogger.Warning(LogChannel.COLLECTIONS, "The lobby shows the first " + SLOTS + " of " + rarities.Count + " rarities");
-        for (int k = 0; k < SLOTS; k++)
+        for (int k = 0; k < Math.Min(SLOTS, rarities.Count); k++)
         {
-            if (k >= rarities.Count)
-            {
-                // A kind the season does not have leaves its slot off the bar.
-                buttons[k]?.gameObject.SetActive(false);
-                continue;
-            }
             int id = rarities[k].id;
             if (buttons[k] is { } button)
             {
                 vaultButtonMap[id] = button;
                 RegisterButtonClick(button, () => OnVaultClick(id));
-                if (button.transform.Find("Name")?.GetComponent<Text>() is { } label && Data?.GetVaultWithId(id) is { } vault) label.text = vault.name.ToUpperInvariant();
             }
             if (animators[k] is { } animator) vaultAnimatorMap[id] = animator;
             if (counts[k] is { } count) vaultCountTextMap[id] = count;

@@ -16,9 +16,11 @@ public class ProfilePictureManager : Behaviour
     public static ProfilePictureManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ProfilePictureManager?> instance_perGame = new();
 
-    /// <summary>The address of an id's picture; the network's picture endpoint unless a deployment points it elsewhere.</summary>
-    public static Func<string, int, int, string> pictureAddress { get => pictureAddress_perGame.Value; set => pictureAddress_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Func<string, int, int, string>> pictureAddress_perGame = new(() => (id, width, height) => FacebookSocialNetwork.GetPictureURL(id, width, height, null));
+    /// <summary>The address of an id's picture: the graph's picture endpoint, the id followed by "/picture".</summary>
+    public static Func<string, string> pictureAddress { get => pictureAddress_perGame.Value; set => pictureAddress_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<string, string>> pictureAddress_perGame = new(() => PictureAddress);
+
+    public static string PictureAddress(string networkId) => FacebookSocialNetwork.GraphRoot + "/" + networkId + "/picture";
 
     public Dictionary<string, Texture> mProfilePicCache = new();
 
@@ -54,7 +56,7 @@ public class ProfilePictureManager : Behaviour
         var size = image.sprite?.texture is { } current ? (current.Width, current.Height) : ((int)(image.rectTransform?.rect.width ?? 0), (int)(image.rectTransform?.rect.height ?? 0));
         int width = Math.Max(1, size.Item1), height = Math.Max(1, size.Item2);
         Texture? downloaded = null;
-        yield return SocialCenter.instance.GetProfilePictureOfNonFriend(pictureAddress(networkId, width, height), width, height, t => downloaded = t.Version > 0 ? t : null);
+        yield return SocialCenter.instance.GetProfilePictureOfNonFriend(pictureAddress(networkId), width, height, t => downloaded = t.Version > 0 ? t : null);
         if (downloaded is null || !IsAlive || !image.IsAlive) yield break;
         try
         {

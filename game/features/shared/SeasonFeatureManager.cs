@@ -16,15 +16,16 @@ namespace Features;
 /// <see cref="ObserveTogether"/>, which record each handler so that stopping takes every one off again, in the order
 /// they were added, from the bus it went to.
 /// The moments every feature shares (the first lobby entry of a session, the restart, entering and leaving a bonus
-/// game) are not observed by the manager: the game's features registry (<see cref="GameFeatures"/>) hands each one to
-/// every listening manager of the feature, in the registry's order, through <see cref="TakeFirstLobbyEntry"/>,
-/// <see cref="TakeRestart"/>, <see cref="TakeBonusGameEnter"/> and <see cref="TakeBonusGameExit"/>.
+/// game) the base observes for the manager as it starts listening, before <see cref="Listen"/>, and hands to
+/// <see cref="TakeFirstLobbyEntry"/>, <see cref="TakeRestart"/>, <see cref="TakeBonusGameEnter"/> and
+/// <see cref="TakeBonusGameExit"/>; they come off with the manager's other observations. Each manager thus takes a
+/// moment where it starts listening (the collections' from its wake, the scene's from their start), among the game's
+/// other observers of it: the stamp card's, the sales', the dialogs'.
 /// A manager stopped before the engine started it stays stopped: the start listens only for a manager that never has.
 /// </remarks>
 public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatureManager<T>
 {
     static readonly GameStatic<T?> current_perGame = new();
-    static readonly GameStatic<List<T>> listening_perGame = new(() => new List<T>());
 
     /// <summary>The game's manager, as it was last set; each feature exposes it under its own name.</summary>
     protected static T? current { get => current_perGame.Value; set => current_perGame.Value = value; }
@@ -53,8 +54,10 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     {
         if (listening) return;
         listening = everListened = true;
-        listening_perGame.Value.Add((T)this);
-        GameFeatures.ObserveSharedMoments();
+        Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, TakeFirstLobbyEntry);
+        Observe(AppEvents.GAME_RESTARTED, TakeRestart);
+        Observe(AppEvents.ON_BONUS_GAME_ENTER, TakeBonusGameEnter);
+        Observe(AppEvents.ON_BONUS_GAME_EXIT, TakeBonusGameExit);
         Listen();
     }
 
@@ -64,12 +67,8 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
         observing.StopObserving();
         foreach (var (bus, names, handler) in observedTogether) bus.RemoveObserver(names, handler);
         observedTogether.Clear();
-        if (listening) listening_perGame.Value.Remove((T)this);
         listening = false;
     }
-
-    /// <summary>The feature's managers that listen now, in the order they started (the game's one, as a rule).</summary>
-    internal static T[] ListeningManagers() => listening_perGame.Value.ToArray();
 
     /// <summary>The session's first lobby entry (a restart begins a new session).</summary>
     protected internal virtual void TakeFirstLobbyEntry(INotification notification)

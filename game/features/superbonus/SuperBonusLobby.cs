@@ -132,7 +132,7 @@ public class SuperBonusLobby : RuntimeAddedScript
         }
         collectButtonAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
         if (giftBoxAnimator != null) giftBoxAnimator.SetBoolVerbose("hourlyReady", hourlyReady);
-        if (hourlyReady && hourlyBonusCollect != null && !isCollecting) hourlyBonusCollect.interactable = true;
+        if (hourlyReady && hourlyBonusCollect != null) hourlyBonusCollect.interactable = true;
     }
 
     void LayOut()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.Templates;
 
 namespace korvo;
@@ -173,7 +174,34 @@ public class LoadMachineMasterJob : MasterJob
         MarkJobFailed(setupFailure);
     }
 
+    /// <summary>
+    /// Builds the machine definition. Its symbols' sprites and templates and its bonus games' templates are made
+    /// first on a worker (in the window), the build taking them in a later frame: made in the build itself, one
+    /// after another, they held a single frame for up to 200 ms. Without background work it builds at once.
+    /// </summary>
     void OnCreateMachineDefinition(DependentJob job, ProxyCompletedHandler done)
+    {
+        if (_assetBundle!.results is not { } pack)
+        {
+            BuildMachineDefinition(done);
+            return;
+        }
+        var symbols = _symbolsDefinition!.results?.symbolList;
+        var bonusTemplates = _machineDefinition!.results?.bonusTemplates?.Values.ToArray();
+        // Only a head start: whatever the worker did not make (or failed on) the build makes, or logs, itself.
+        BackgroundWork.Run("machine definition assets", () => LoadDefinitionAssetsAhead(pack, symbols, bonusTemplates), _ => BuildMachineDefinition(done));
+    }
+
+    static bool LoadDefinitionAssetsAhead(AssetPack pack, MachineSymbolJsonObject[]? symbols, BonusTemplate[]? bonusTemplates)
+    {
+        foreach (var symbol in symbols ?? [])
+            Symbol.LoadAssetsAhead(symbol, pack);
+        foreach (var template in bonusTemplates ?? [])
+            if (template.prefabName is { } prefab && pack.HasAsset<Template>(prefab)) pack.LoadAsset<Template>(prefab);
+        return true;
+    }
+
+    void BuildMachineDefinition(ProxyCompletedHandler done)
     {
         try
         {

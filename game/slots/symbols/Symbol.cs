@@ -130,11 +130,27 @@ public class Symbol
     }
 
     /// <summary>The asset name of the static art or the animated template for a kind of reel.</summary>
-    public string GetSymbolAssetName(bool animated, ReelType reelType)
+    public string GetSymbolAssetName(bool animated, ReelType reelType) =>
+        AssetName(payName, inheritedStaticTexture, inheritedAnimationPrefab, animated, reelType);
+
+    static string AssetName(string payName, string? inheritedStatic, string? inheritedAnimation, bool animated, ReelType reelType)
     {
-        var inherited = animated ? inheritedAnimationPrefab : inheritedStaticTexture;
+        var inherited = animated ? inheritedAnimation : inheritedStatic;
         var baseName = string.IsNullOrEmpty(inherited) ? payName : inherited;
         return baseName + (reelType == ReelType.FREE ? FREE_SPIN_INFIX : string.Empty) + (animated ? ANIMATED_SUFFIX : STATIC_SUFFIX);
+    }
+
+    /// <summary>
+    /// Makes in <paramref name="assetBundle"/> the assets a symbol of this record loads (its sprites and animated
+    /// template), so that building the symbol afterwards finds them made. Reads only the record and the pack: safe on a worker.
+    /// </summary>
+    public static void LoadAssetsAhead(MachineSymbolJsonObject symbolObject, AssetPack assetBundle)
+    {
+        var assets = symbolObject.assets ?? new SymbolAssetsJsonObject();
+        var payName = symbolObject.payName ?? string.Empty;
+        assetBundle.LoadAsset<Sprite>(AssetName(payName, assets.inheritedStaticTexture, assets.inheritedAnimationPrefab, false, ReelType.NORMAL));
+        assetBundle.LoadAsset<Sprite>(AssetName(payName, assets.inheritedStaticTexture, assets.inheritedAnimationPrefab, false, ReelType.FREE));
+        assetBundle.LoadAsset<Template>(AssetName(payName, assets.inheritedStaticTexture, assets.inheritedAnimationPrefab, true, ReelType.NORMAL));
     }
 
     /// <summary>A new copy of the animated template, or (with a breaking error) an empty stand-in object.</summary>

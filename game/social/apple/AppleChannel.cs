@@ -135,17 +135,20 @@ public class AppleChannel : ChannelBase
 
     public override Task Disconnect()
     {
-        bool wasEnabled = IsEnabled;
-        IsEnabled = false;
-        IsConnected = false;
-        if (!wasEnabled) return Task.FromResult(new ConnectResult(ConnectError.NotEnabled, Snid.Anonymous));
-        loginChannelSignInWithApple!.Logout().Callback(t =>
+        return TaskUtil.RunExclusively(() =>
         {
-            if (t.IsFaulted || t.IsCanceled) Apple("Something unrecoverable happened.");
-            else if (t.Result.IsSuccessful) Apple("SignInWithApple successfully logged out!");
-            else Apple("SignInWithApple logout failed. Reason: " + t.Result.ErrorInfo?.Message);
-        });
-        return Task.FromResult(true);
+            bool wasEnabled = IsEnabled;
+            IsEnabled = false;
+            IsConnected = false;
+            if (!wasEnabled) return Task.FromResult<object>(new ConnectResult(ConnectError.NotEnabled, Snid.Anonymous));
+            loginChannelSignInWithApple!.Logout().Callback(t =>
+            {
+                if (t.IsFaulted || t.IsCanceled) Apple("Something unrecoverable happened.");
+                else if (t.Result.IsSuccessful) Apple("SignInWithApple successfully logged out!");
+                else Apple("SignInWithApple logout failed. Reason: " + t.Result.ErrorInfo?.Message);
+            });
+            return Task.FromResult<object>(true);
+        }, ExclusiveKey);
     }
 
     /// <summary>Renews the token; completes with true as soon as the renewal is asked for.</summary>

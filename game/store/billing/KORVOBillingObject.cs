@@ -111,7 +111,8 @@ public class KORVOBillingObject : Behaviour
 
     public void HandleNativeMessage(string message)
     {
-        Log("HandleNativeMessage: " + message);
+        // The answer carries the purchase token, which the shipped log never shows in the clear.
+        Log("HandleNativeMessage: " + Purchase.MaskToken(message));
         if (pluginState == NativePluginState.INITIALIZING) pluginState = NativePluginState.INITIALIZED;
         BillingAPIResponse? response;
         try
@@ -125,7 +126,7 @@ public class KORVOBillingObject : Behaviour
             response = new BillingAPIResponse { success = false, resultCode = BillingAPIResponse.IABHELPER_BAD_RESPONSE, debugDescription = e.Message };
         }
         response ??= new BillingAPIResponse { success = false, resultCode = BillingAPIResponse.IABHELPER_BAD_RESPONSE };
-        if (response.purchaseResult?.rawJSON is { } raw) Log("PURCHASE RAW JSON: " + raw);
+        if (response.purchaseResult?.rawJSON is { } raw) Log("PURCHASE RAW JSON: " + Purchase.MaskToken(raw));
         responseHandler?.Invoke(response);
     }
 

@@ -49,9 +49,11 @@ public class Purchase
             Convert.ToHexString(hash, 0, 4).ToLowerInvariant());
     }
 
-    static readonly System.Text.RegularExpressions.Regex TokenInJson = new("(\"(?:purchaseToken|token)\"\\s*:\\s*\")([^\"]*)(\")",
+    // A token's value in a JSON text, also where that text is itself quoted inside another (its quotes escaped).
+    static readonly System.Text.RegularExpressions.Regex TokenInJson = new("(\\\\?\"(?:purchaseToken|token)\\\\?\"\\s*:\\s*\\\\?\")((?:[^\"\\\\]|\\\\(?!\"))*)(\\\\?\")",
         System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
-    static string? MaskToken(string? json) =>
+    /// <summary>A JSON text with every purchase token's value shown as <see cref="Secret"/> shows it.</summary>
+    internal static string? MaskToken(string? json) =>
         json is null ? null : TokenInJson.Replace(json, m => m.Groups[1].Value + Secret(m.Groups[2].Value) + m.Groups[3].Value);
 }

@@ -134,10 +134,4 @@ public sealed class NativeComplianceViewControllerAndroid : NativeComplianceView
             Log<NativeComplianceViewControllerAndroid>.Warn("Unable to set the result for the native Captcha Task, has it already ran to completion?");
         if (id is not null) PluginCallbackBridge.UnregisterCallback(id);
     }
-
-    public override void Dispose()
-    {
-        CompleteView(false);
-        base.Dispose();
-    }
 }

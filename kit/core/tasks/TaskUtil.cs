@@ -30,6 +30,18 @@ public static class TaskUtil
     private static readonly global::Varnog.Engine.GameStatic<Func<ThreadDispatcherBase?>?> cachedThreadDispatcherFunc_perGame = new();
     static EngineThreadDispatcher? defaultEngineDispatcher { get => defaultEngineDispatcher_perGame.Value; set => defaultEngineDispatcher_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<EngineThreadDispatcher?> defaultEngineDispatcher_perGame = new();
+    static TimeProvider? platformTime { get => platformTime_perGame.Value; set => platformTime_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<TimeProvider?> platformTime_perGame = new();
+
+    /// <summary>
+    /// The clock of the platform's timed delay under every <see cref="Delay(TimeSpan, CancellationToken, ThreadDispatcherBase?)"/>:
+    /// the system's, unless a harness installs one it steps by hand (none restores the system's).
+    /// </summary>
+    internal static TimeProvider PlatformTime
+    {
+        get => platformTime ?? TimeProvider.System;
+        set => platformTime = value;
+    }
 
     public static void SetThreadDispatcherFactory(Func<ThreadDispatcherBase?> factory)
     {
@@ -49,7 +61,7 @@ public static class TaskUtil
         var source = new TaskCompletionSource<bool>();
         var dispatcher = threadDispatcher ?? ChooseDispatcher();
         if (delay < TimeSpan.Zero) delay = TimeSpan.Zero;
-        Task.Delay(delay, cancellationToken).Callback(t =>
+        Task.Delay(delay, PlatformTime, cancellationToken).Callback(t =>
         {
             if (dispatcher.IsDisposed) VTaskExtensions.MarshalResults(source, t);
             else dispatcher.Invoke(() => VTaskExtensions.MarshalResults(source, t));

@@ -184,22 +184,11 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
     // ---- security challenges ----
 
     /// <summary>
-    /// The options of a challenge error. A detail that does not unwrap gives none, which no choice can use: the
-    /// resolution then fails as a login that is not available rather than faulting.
+    /// The options of a challenge error, unwrapped from its detail text; an error without a detail has none. A detail
+    /// that is not JSON raises the reader's <see cref="ParseException"/>, which faults the operation that met it.
     /// </summary>
-    internal static SecurityChallengeInfo? ChallengeOf(IdentityServiceError error)
-    {
-        if (string.IsNullOrEmpty(error.Detail)) return null;
-        try
-        {
-            return SecurityChallengeInfo.ParseUnwrapping(new JsonReader(error.Detail));
-        }
-        catch (Exception e) when (e is ParseException or ArgumentException)
-        {
-            Log<AuthenticationFlow>.Warn("The security challenge's options cannot be read: {0}", e.Message);
-            return null;
-        }
-    }
+    internal static SecurityChallengeInfo? ChallengeOf(IdentityServiceError error) =>
+        SecurityChallengeInfo.ParseUnwrapping(string.IsNullOrEmpty(error.Detail) ? null : new JsonReader(error.Detail));
 
     public async Task<Result<SecurityLoginCredentials, LoginErrorInfo>> ResolveSecurityChallenge(SecurityChallengeInfo? securityChallengeInfo, string? emailIdentifier)
     {

@@ -115,17 +115,15 @@ public class ServiceClient : ServiceClientCommon
         request.TimeoutExcludesPreparationTasks = effective.TimeoutExcludesPreparationTasks;
         var send = request.Send();
         var completion = new TaskCompletionSource<ServiceClientResult<string>>();
-        WaitWithTimeout(send, effective.ServiceTimeoutTimeSpan, effective.ThreadDispatcher).Callback(w =>
-        {
-            try
+        send.CallbackWithTimeout(
+                (t, timedOut) => Complete(completion, timedOut, t, request, uri, requestId),
+                effective.ServiceTimeoutTimeSpan, effective.ThreadDispatcher)
+            .Callback(w =>
             {
-                Complete(completion, w.Result, send, request, uri, requestId);
-            }
-            catch (Exception e)
-            {
-                completion.TrySetException(e);
-            }
-        });
+                // The wait is canceled at a time-out and faulted with the send's fault, both already answered;
+                // what is left is a fault of the completion step itself.
+                if (w.IsFaulted) completion.TrySetException(w.Exception!.InnerExceptions[0]);
+            });
         return completion.Task;
     }
 
@@ -176,17 +174,6 @@ public class ServiceClient : ServiceClientCommon
         }
         log.Trace("Response failed!");
         completion.TrySetResult(new ServiceClientResult<string>(TransportError.InternalError, request, response, "Web request error.", web.ErrorInfo, web.IsRetryable));
-    }
-
-    /// <summary>
-    /// Completes with true when the time-out passes first, measured by the kit's delay on the dispatcher; a late
-    /// reply is ignored, and the request is not cancelled.
-    /// </summary>
-    static Task<bool> WaitWithTimeout(Task<WebResult> send, TimeSpan timeout, ThreadDispatcherBase? dispatcher)
-    {
-        var decided = new TaskCompletionSource<bool>();
-        send.CallbackWithTimeout((_, timedOut) => decided.TrySetResult(timedOut), timeout, dispatcher);
-        return decided.Task;
     }
 
     void CheckSessionExpired(int requestId, ServiceClientResult<string> result)

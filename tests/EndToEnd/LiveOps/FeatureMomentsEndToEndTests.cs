@@ -1,26 +1,59 @@
 using System.Reflection;
 using Features;
+using Features.Leagues;
+using Features.PopcornSale;
+using Features.Reprice2021;
+using Features.StampCard;
 using Features.ZudizuVaru;
 using korvo;
+using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 
 namespace Varnog.EndToEnd.Tests.LiveOps;
 
 /// <summary>
-/// The session's moments reaching the features through their registry in the running game: every registered feature's
-/// manager is listening in the lobby, the first lobby entry has started the zudizu varu season, a restart ends it, and
-/// the restarted game's first lobby entry starts it again.
+/// The session's moments reaching the feature managers in the running game: every registered feature's manager is
+/// listening in the lobby, the first lobby entry has started the zudizu varu season, a restart ends it, and the
+/// restarted game's first lobby entry starts it again. The managers hear the moments where they start listening, among
+/// the other observers of the main scene: the stamp card's introduction is queued before the leagues check whether it
+/// holds their reward dialog, and the popcorn sale decides on its auto-open before the reprice queues its message.
 /// </summary>
 public class FeatureMomentsEndToEndTests
 {
-    static (string name, int listening) Listening(IGameFeature feature)
+    static (string name, bool listening) Listening(IGameFeature feature)
     {
         var type = feature.GetType();
         while (!(type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ManagedFeature<>))) type = type.BaseType!;
-        var manager = type.GetGenericArguments()[0];
-        var managers = (Array)typeof(SeasonFeatureManager<>).MakeGenericType(manager)
-            .GetMethod("ListeningManagers", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null)!;
-        return (manager.Name, managers.Length);
+        var managerType = typeof(SeasonFeatureManager<>).MakeGenericType(type.GetGenericArguments()[0]);
+        var manager = managerType.GetProperty("current", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null);
+        var listening = manager is not null && (bool)managerType.GetProperty("isListening", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(manager)!;
+        return (type.GetGenericArguments()[0].Name, listening);
+    }
+
+    /// <summary>The objects observing a notification on the game's bus, in the order the bus calls them.</summary>
+    static List<object?> Observers(string name)
+    {
+        var table = (Dictionary<string, Action<INotification>[]>)typeof(NotificationCenter)
+            .GetField("observedNotifications", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(NotificationCenter.instance)!;
+        return table.GetValueOrDefault(name, []).Select(h => h.Target).ToList();
+    }
+
+    static int PlaceOf<T>(List<object?> observers)
+    {
+        var place = observers.FindIndex(o => o is T);
+        Assert.True(place >= 0, typeof(T).Name + " observes nothing");
+        return place;
+    }
+
+    static void AssertSceneOrder()
+    {
+        var first = Observers(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+        Assert.True(PlaceOf<StampCardManager>(first) < PlaceOf<LeagueManager>(first), "the stamp card takes the first lobby entry before the leagues");
+        Assert.True(PlaceOf<PopcornSaleManager>(first) < PlaceOf<RepriceManager>(first), "the popcorn sale takes the first lobby entry before the reprice");
+        var restart = Observers(AppEvents.GAME_RESTARTED);
+        Assert.True(PlaceOf<StampCardManager>(restart) < PlaceOf<LeagueManager>(restart), "the stamp card takes the restart before the leagues");
+        // Each manager observes each moment once.
+        Assert.All(new[] { first, restart }, o => Assert.Single(o, x => x is LeagueManager));
     }
 
     [Fact]
@@ -31,10 +64,10 @@ public class FeatureMomentsEndToEndTests
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
 
         game.RunUntil(() => ZudizuVaruManager.instance is { isFeatureActive: true }, "the season started by the first lobby entry", 600);
-        // One listening manager a registered feature: each takes every moment once.
-        Assert.All(GameFeatures.SessionOrder.Select(Listening), m => Assert.Equal((m.name, 1), m));
+        Assert.All(GameFeatures.SessionOrder.Select(Listening), m => Assert.Equal((m.name, true), m));
         var manager = ZudizuVaruManager.instance!;
         Assert.Equal(1, UserGameData.instance.timesSeenAnyLobbyThisSession);
+        AssertSceneOrder();
 
         NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
         game.Step();
@@ -42,6 +75,8 @@ public class FeatureMomentsEndToEndTests
 
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => ZudizuVaruManager.instance is { isFeatureActive: true }, "the season started again by the restarted game's first lobby entry", 600);
-        Assert.All(GameFeatures.SessionOrder.Select(Listening), m => Assert.Equal((m.name, 1), m));
+        Assert.All(GameFeatures.SessionOrder.Select(Listening), m => Assert.Equal((m.name, true), m));
+        Assert.Equal(1, UserGameData.instance.timesSeenAnyLobbyThisSession);
+        AssertSceneOrder();
     }
 }

@@ -611,4 +611,53 @@ public class StoryPlayEndToEndTests
         var wallet = await game.Server.Players.Read(tx => tx.GetLorevy(userId));
         Assert.Equal((2L, 2L), (wallet.DiamondCount, UserGameData.instance.lorevyState.diamondCount));
     }
+    /// <summary>The pointer dragged across the card as a mouse does: pressed, moved in steps, lifted.</summary>
+    static void DragWithPointer(GameHarness game, Vector2 from, Vector2 to)
+    {
+        Input.QueuePointerMove(from);
+        Input.QueuePointerDown(from);
+        game.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            Input.QueuePointerMove(Vector2.Lerp(from, to, i / 20f));
+            game.Step();
+        }
+        Input.QueuePointerUp(to);
+        game.Step();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public async Task The_second_storys_opening_card_is_dragged_on_with_the_mouse_after_the_first_story_was_played(int diamonds)
+    {
+        await using var game = await StartInMainLobby();
+        var userId = UserGameData.instance.userId!;
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetLorevy(userId);
+            record.DiamondCount = diamonds;
+            tx.SaveLorevy(userId, record);
+            return 0;
+        });
+        UserGameData.instance.lorevyState.diamondCount = diamonds;
+        // The first story played a little and left for the stories lobby, as a player comes to the second.
+        var first = EnterStory(game);
+        NameTheHero(game, first, "Ada");
+        TapOn(game, first);
+        NavService.LoadLobby(NavService.Location.StoryLobby);
+        game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
+        NavService.LoadLorevy("story2", null);
+        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
+        var handler = (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
+        Assert.Equal("s2_open", handler.currentNode!.id);
+        game.StepSeconds(3f);
+        var card = handler.uiViewComponent!;
+        Assert.True(card.isSwipeable, "the opening card flipped in");
+        var start = Centre(card.displayCard!);
+        DragWithPointer(game, start, start + new Vector2(500, 0));
+        game.RunUntil(() => handler.currentNode?.id != "s2_open", "the opening card taken", 120);
+        Assert.Equal("s2_c", handler.currentNode!.id);
+    }
 }

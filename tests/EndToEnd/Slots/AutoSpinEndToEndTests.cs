@@ -26,12 +26,13 @@ public class AutoSpinEndToEndTests
     }
 
     // A bingo card filled by a spin and left waiting: every later spin would drop a ball on a card with no room for it.
+    // The tournament machine collects no balls, so the bingo case plays emberways.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task Holding_SPIN_starts_auto_spin_which_spins_by_itself_until_a_tap_stops_it(bool fullBingoCard)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = fullBingoCard }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = fullBingoCard }, fullBingoCard ? "emberways" : Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         if (fullBingoCard)

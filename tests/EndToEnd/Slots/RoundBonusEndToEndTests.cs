@@ -75,7 +75,7 @@ public class RoundBonusEndToEndTests
     [Theory]
     [InlineData("WH", typeof(WheelBonusController), "Picks/Pick0", "Spin/SpinButton", false, null)]
     [InlineData("OF", typeof(OfferBonusController), "Answer/Accept", "Answer/Accept", false, null)]
-    // The picks in rounds count their WIN up as each round's prizes are added.
+    // The picks in rounds count their WIN up to the running total as each round's prizes are added.
     [InlineData("PK", typeof(MultiRoundPicksBonusController), "Picks/Pick0", Picks, false, "winAmount")]
     // The shell game can be lost on its first pick, which ends it with nothing won.
     [InlineData("CM", typeof(ThreeCardMonteBonusController), Cards, Cards, true, null)]
@@ -127,8 +127,10 @@ public class RoundBonusEndToEndTests
         BonusSpinEndToEndTests.RunToReady(m, ready);
         Assert.Equal(1, finished);
         Assert.Equal(beforeBonus + win, m.Player.coins);
-        Assert.Empty(counters.drops);
-        if (countedWin is not null) counters.AssertCounted(countedWin);
+        // The picks in rounds count each new roll-up of their WIN from 0 up to the running total.
+        var restartsFromZero = controllerType == typeof(MultiRoundPicksBonusController);
+        counters.AssertNoDrops(restartsFromZero);
+        if (countedWin is not null) counters.AssertCounted(countedWin, restartsFromZero);
         Assert.Empty(counters.unreadable);
         Assert.Equal(UserMachineState.State.NORMAL, m.Player.currentMachineState!.machineState);
     }

@@ -18,6 +18,8 @@ public class WinCounterWatch : Behaviour
     public readonly List<string> unreadable = [];
     readonly Dictionary<ObjectWithDynamicText, long> shown = [];
     readonly Dictionary<string, SortedSet<long>> amounts = [];
+    // Per counter, the amount it showed before each drop.
+    readonly Dictionary<ObjectWithDynamicText, List<long>> peaks = [];
 
     public static WinCounterWatch On(Transform root, params string[] names)
     {
@@ -29,12 +31,34 @@ public class WinCounterWatch : Behaviour
     /// <summary>The different amounts the counters of that name showed.</summary>
     public IReadOnlyCollection<long> Seen(string name) => amounts.TryGetValue(name, out var seen) ? seen : [];
 
-    /// <summary>Asserts that the counter of that name was seen counting (two amounts or more), every text of it read, none going down.</summary>
-    public void AssertCounted(string name)
+    /// <summary>
+    /// Asserts that the counter of that name was seen counting (two amounts or more), every text of it read, none going
+    /// down, or, when each new count starts from 0, each reaching at least the total the one before ended on.
+    /// </summary>
+    public void AssertCounted(string name, bool restartsFromZero = false)
     {
-        Assert.Empty(drops);
+        AssertNoDrops(restartsFromZero);
         Assert.Empty(unreadable);
         Assert.True(Seen(name).Count >= 2, "the counter " + name + " was seen with " + (Seen(name).Count == 0 ? "no amount" : string.Join(", ", Seen(name))));
+    }
+
+    /// <summary>
+    /// No counter went down; or, when each new count starts again from 0, every count reached at least the amount
+    /// the one before it ended on (the total shown never falls behind a total shown earlier).
+    /// </summary>
+    public void AssertNoDrops(bool restartsFromZero = false)
+    {
+        if (!restartsFromZero)
+        {
+            Assert.Empty(drops);
+            return;
+        }
+        foreach (var (label, ends) in peaks)
+        {
+            var totals = ends.Append(shown[label]).ToList();
+            for (var i = 1; i < totals.Count; i++)
+                Assert.True(totals[i] >= totals[i - 1], label.objectName + " counted to " + string.Join(", ", totals));
+        }
     }
 
     static readonly System.Text.RegularExpressions.Regex PlainAmount = new(@"^(\d{1,3}(,\d{3})+|\d+)$");
@@ -60,7 +84,12 @@ public class WinCounterWatch : Behaviour
                 unreadable.Add(label.objectName + " \"" + text + "\"");
                 continue;
             }
-            if (shown.TryGetValue(label, out var was) && now < was) drops.Add(label.objectName + " " + was + " -> " + now);
+            if (shown.TryGetValue(label, out var was) && now < was)
+            {
+                drops.Add(label.objectName + " " + was + " -> " + now);
+                if (!peaks.TryGetValue(label, out var list)) peaks[label] = list = [];
+                list.Add(was);
+            }
             shown[label] = now;
             if (!amounts.TryGetValue(label.objectName, out var seen)) amounts[label.objectName] = seen = [];
             seen.Add(now);

@@ -194,9 +194,10 @@ public class SocialDialogEndToEndTests
         Assert.True(ann.activeSelf);
     }
 
-    // Nobody chosen, SEND GIFTS says so over the social dialog, which stays open; OK puts the message away.
+    // Nobody chosen, SEND GIFTS sends nothing and queues its message as an ordinary dialog: it waits its turn behind
+    // the social dialog, which stays open, and shows once the player closes it; OK puts the message away.
     [Fact]
-    public async Task Send_gifts_with_nobody_chosen_says_so_over_the_dialog_and_sends_nothing()
+    public async Task Send_gifts_with_nobody_chosen_sends_nothing_and_says_so_once_the_dialog_closes()
     {
         await using var game = await Connected(firstGift: false);
         var dialog = OpenTheDialog(game);
@@ -207,14 +208,20 @@ public class SocialDialogEndToEndTests
         var send = dialog.giftsView!.GetComponentsInChildren<Varnog.Engine.UI.Button>(false).First(b => b.gameObject.name == "SendGifts");
 
         game.Click(send.gameObject);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { onHideDoneCalled: false } m && m.gameObject.activeInHierarchy, "the message over the dialog", 300);
-        var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
-        Assert.Equal("No Friends Selected", message.headlineLabel!.text);
-        Assert.True(SocialDialog.instance is { } open && open != null);
+        game.RunUntil(() => Utils.IsDialogQueued(GenericDialogView.DIALOG_KEY), "the message queued", 300);
+        game.StepFrames(10);
+        Assert.Same(dialog, DialogManager.instance!.showingDialog);
+        Assert.True(dialog.gameObject.activeInHierarchy);
         Assert.Empty(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
 
+        game.Click(dialog.transform.Find("Panel/CloseButton")!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { onHideDoneCalled: false } m && m.gameObject.activeInHierarchy, "the message", 300);
+        var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        Assert.Equal("No Friends Selected", message.headlineLabel!.text);
+        Assert.True(dialog.onHideDoneCalled);
+
         message.Cancel();
-        game.RunUntil(() => DialogManager.instance?.showingDialog is SocialDialog, "the social dialog again", 300);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog left", 300);
     }
 
     // A gift the server no longer holds: the claim's refusal is told over the social dialog, which stays open.

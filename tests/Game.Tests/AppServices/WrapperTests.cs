@@ -33,6 +33,9 @@ public sealed class WrapperTests : IDisposable
     [InlineData("AMAZON", true, "AMAZON_SETTINGS_PROD_DEBUG")]
     [InlineData("WEB", true, "WEBGL_SETTINGS_PROD_DEBUG")]
     [InlineData("DESKTOP", false, null)]
+    [InlineData("ios", false, null)]
+    [InlineData("web", false, null)]
+    [InlineData("Android", false, null)]
     // The test deployment is the production API in a development build.
     public void The_marketing_wrapper_starts_only_for_a_known_platform_and_a_disabled_one_drops_every_event(string platform, bool enabled, string? settings)
     {
@@ -46,7 +49,7 @@ public sealed class WrapperTests : IDisposable
                 (config.userId, config.appStore, config.orientation, config.pushEnabled, config.pushNotificationEvents.Count, config.pushNotificationTitle,
                     config.useHttpsForEventServer, config.useHttpsForContentServer));
         Assert.Equal(enabled, marketing.clientConfiguration is not null);
-        marketing.NamedEvent("big_win", null);
+        marketing.NamedEvent("big_win");
         marketing.FTUEEvent("lobby.ready");
         marketing.Purchase("store.coins.1", 0.99f, 0, 0);
         Assert.Equal(enabled ? 2 : 0, marketing.sentEvents.Count);
@@ -68,8 +71,8 @@ public sealed class WrapperTests : IDisposable
         KORVOSwrve.Initialize(platform);
         Assert.Empty(marketing.sentEvents);
         Assert.Empty(marketing.reportedPurchases);
-        marketing.NamedEvent("big_win", null);
-        Assert.Equal(marketing.isEnabled ? ["big_win"] : [], marketing.sentEvents.Select(e => e.name));
+        marketing.NamedEvent("big_win");
+        Assert.Equal(marketing.isEnabled ? [("big_win", (Dictionary<string, string>?)null)] : [], marketing.sentEvents);
     }
 
     [Fact]

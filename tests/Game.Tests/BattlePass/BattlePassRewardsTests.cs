@@ -64,13 +64,37 @@ public sealed class BattlePassRewardsTests : IDisposable
         Assert.Equal(before + 25_000, user.coins);
         Assert.Single(user.collectionsState.activeVaults!);
 
-        int bingo = user.bingoState?.collectedCount ?? 0;
+        user.bingoState = new BingoState { collectedCount = 4 };
+        int bingo = user.bingoState.collectedCount;
         BaseBattlePassUtils.ProcessRewardResponse(new BattlePassRewardResult
         {
             reward = "mystery_box", mysteryBoxResponse = new BattlePassRewardResult.MysteryBoxResponse { type = MysteryBoxRewardType.BINGO, value = 3 },
         }, CoinChangedReason.BATTLEPASS);
         Assert.Equal(bingo + 3, user.bingoState!.collectedCount);
         Assert.Equal(before + 25_000, user.coins);
+    }
+
+    [Theory]
+    [InlineData(MysteryBoxRewardType.FENNIC, "fennic")]
+    [InlineData(MysteryBoxRewardType.BINGO, "bingo")]
+    [InlineData(MysteryBoxRewardType.ZUDIZU_VARU, "zudizu varu")]
+    [InlineData(MysteryBoxRewardType.DZBOMB, "deruvu zezuzez")]
+    public void A_prize_for_a_feature_the_player_has_no_state_of_makes_none_up(MysteryBoxRewardType type, string feature)
+    {
+        var user = UserGameData.instance;
+        (user.fennicPlayerState, user.bingoState, user.zudizuVaruState, user.deruvuZezuzezPlayerState) = (null, null, null, null);
+        BaseBattlePassUtils.ProcessRewardResponse(new BattlePassRewardResult
+        {
+            reward = "MYSTERY_BOX", mysteryBoxResponse = new BattlePassRewardResult.MysteryBoxResponse { type = type, value = 3 },
+        }, CoinChangedReason.BATTLEPASS);
+        Assert.Equal((null, null, null, null), ((object?)user.fennicPlayerState, (object?)user.bingoState, (object?)user.zudizuVaruState, (object?)user.deruvuZezuzezPlayerState));
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.BATTLEPASS && l.message == "No " + feature + " state to add the battle pass reward to");
+
+        user.collectionsState = null;
+        BaseBattlePassUtils.ProcessRewardResponse(new BattlePassRewardResult { reward = "COLLECTIONS", activeVaults = new() }, CoinChangedReason.BATTLEPASS);
+        bed.Host.RunFrames(1);
+        Assert.Null(user.collectionsState);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.COLLECTIONS_VAULT_PURCHASE));
     }
 
     [Fact]

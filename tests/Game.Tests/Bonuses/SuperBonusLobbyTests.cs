@@ -70,6 +70,23 @@ public sealed class SuperBonusLobbyTests : IDisposable
     }
 
     [Fact]
+    public void An_hourly_bonus_that_comes_due_after_an_early_tap_shows_its_button_live_while_taps_stay_ignored()
+    {
+        var lobby = Lobby(dailyReady: false, hourlyReady: false);
+        lobby.HourlyCollectClicked();
+        Assert.False(lobby.hourlyBonusCollect!.interactable);
+
+        UserGameData.instance.hourlyBonusState!.nextCollectionTime = TimeUtils.NowInUTC - 1;
+        t.bed.Host.RunFrames(60); // past the half-second refresh
+        Assert.True(lobby.hourlyBonusCollect.interactable);
+
+        lobby.HourlyCollectClicked();
+        t.bed.Host.RunFrames(10);
+        Assert.True(lobby.isCollecting);
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
     public void A_due_hourly_tap_claims_once_and_pays_the_answer()
     {
         var lobby = Lobby(dailyReady: false, hourlyReady: true);

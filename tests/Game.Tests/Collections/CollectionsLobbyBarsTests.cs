@@ -113,6 +113,28 @@ public sealed partial class CollectionsTests
     }
 
     [Fact]
+    public void A_season_of_two_kinds_wires_two_slots_and_leaves_the_bar_as_its_template_draws_it()
+    {
+        var bar = OpenLobby(Opened(0, (1, 1), (2, 1)));
+        try
+        {
+            Assert.Equal([1, 2], bar.vaultButtonMap.Keys.Order());
+            Assert.Equal([bar.vaultButton1, bar.vaultButton2], [bar.vaultButtonMap[1], bar.vaultButtonMap[2]]);
+            // The slots past the season's kinds keep their place and their drawn names; a tap on one opens nothing.
+            Assert.True(bar.vaultButton3!.gameObject.activeSelf);
+            Assert.True(bar.vaultButton4!.gameObject.activeSelf);
+            Assert.Equal(["BRONZE", "SILVER", "GOLD", "DIAMOND"],
+                new[] { bar.vaultButton1!, bar.vaultButton2!, bar.vaultButton3, bar.vaultButton4 }.Select(b => b.transform.Find("Name")!.GetComponent<Text>()!.text));
+            bar.vaultButton3.onClick.Invoke();
+            Assert.Empty(started);
+        }
+        finally
+        {
+            Cleanup();
+        }
+    }
+
+    [Fact]
     public void Vaults_bought_elsewhere_show_at_once_and_a_refused_opening_logs_keeps_the_state_and_counts_and_takes_taps_again()
     {
         var bar = OpenLobby(Opened(0, (1, 1)));

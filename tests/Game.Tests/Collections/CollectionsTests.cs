@@ -395,6 +395,32 @@ public sealed partial class CollectionsTests : IDisposable
     void StepWhile(Func<bool> condition) => bed.Host.StepUntil(() => !condition(), Varnog.Engine.Hosting.HeadlessHost.DefaultDelta);
 
     [Fact]
+    public void A_profile_picture_is_asked_of_the_graph_at_the_ids_picture_path()
+    {
+        using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
+        var png = new Varnog.Engine.Rendering.Texture(2, 2, new byte[16]).EncodeToPNG();
+        server.On("/graph/ann/picture", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, Bytes: png, Headers: new() { ["Content-Type"] = "image/png" }));
+        var previousUrls = GlobalGameData.instance!.externalUrls;
+        GlobalGameData.instance.externalUrls = new Urls { facebookGraph = server.BaseUrl + "/graph/" };
+        try
+        {
+            var manager = Make<ProfilePictureManager>();
+            var image = new GameObject("picture").AddComponent<Varnog.Engine.UI.Image>();
+            made.Add(image.gameObject);
+            manager.SetProfileImageAsync("ann", image);
+            Korvo.Game.Tests.Requests.LoopbackWait.StepUntil(bed.Host, () => image.sprite is not null || server.Requests.Count > 1);
+
+            var asked = Assert.Single(server.Requests);
+            Assert.Equal(("/graph/ann/picture", ""), (asked.Path, asked.Query.TrimStart('?')));
+            Assert.Same(manager.mProfilePicCache["ann"], image.sprite!.texture);
+        }
+        finally
+        {
+            GlobalGameData.instance.externalUrls = previousUrls;
+        }
+    }
+
+    [Fact]
     public void A_profile_picture_is_downloaded_once_per_id_and_a_failed_download_is_neither_cached_nor_shown()
     {
         var pictures = Path.Combine(Path.GetTempPath(), "collect-pictures-" + Guid.NewGuid().ToString("N"));
@@ -406,7 +432,7 @@ public sealed partial class CollectionsTests : IDisposable
             File.WriteAllBytes(Path.Combine(pictures, "good.png"), png.EncodeToPNG());
             File.WriteAllText(Path.Combine(pictures, "bad.png"), "not a picture");
             int asked = 0;
-            ProfilePictureManager.pictureAddress = (id, _, _) => { asked++; return new Uri(Path.Combine(pictures, id + ".png")).AbsoluteUri; };
+            ProfilePictureManager.pictureAddress = id => { asked++; return new Uri(Path.Combine(pictures, id + ".png")).AbsoluteUri; };
             var manager = Make<ProfilePictureManager>();
             var image = new GameObject("picture").AddComponent<Varnog.Engine.UI.Image>();
             made.Add(image.gameObject);
@@ -603,7 +629,52 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal(100_000, UserGameData.instance.coins);
     }
 
-    /// <summary>A card without its pack's template: the bar's label alone shows what the fills did.</summary>
+    static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    static RuntimeScriptVariable Variable(string name, GameObject target) =>
+        new() { variableName = name, type = RuntimeScriptVariable.Type.GameObject, gameObject = target };
+
+    // The scripts take their parts from the template's variable list, wherever the template puts them.
+    [Fact]
+    public void A_card_and_a_grant_item_take_their_parts_from_the_templates_variable_list()
+    {
+        var card = new GameObject("card");
+        made.Add(card);
+        var art = Child(Child(card, "Art"), "Face");
+        var bar = Child(card, "Bar");
+        var barText = Child(bar, "Caption");
+        var top = Child(card, "Top");
+        art.AddComponent<Varnog.Engine.UI.Image>();
+        bar.AddComponent<Varnog.Engine.UI.Image>();
+        barText.AddComponent<Varnog.Engine.UI.Text>();
+        card.AddComponent<RuntimeScriptVariables>().variables.AddRange([Variable("itemImage", art), Variable("itemProgressSlider", bar), Variable("itemProgressText", barText), Variable("maxLevelGO", top)]);
+        var icon = card.AddComponent<CollectionsCardInfoIcon>();
+        Assert.Same(art.GetComponent<Varnog.Engine.UI.Image>(), icon.itemImage);
+        Assert.Same(bar.GetComponent<Varnog.Engine.UI.Image>(), icon.itemProgressSlider);
+        Assert.Same(barText.GetComponent<Varnog.Engine.UI.Text>(), icon.itemProgressText);
+        Assert.Same(top, icon.maxLevelGO);
+        Assert.Null(icon.itemNameText);
+
+        var item = new GameObject("item");
+        made.Add(item);
+        var slot = Child(item, "CardSlot");
+        var amount = Child(Child(item, "Reward"), "Coins");
+        amount.AddComponent<Varnog.Engine.UI.Text>();
+        var vaults = Enumerable.Range(1, 3).Select(i => Child(item, "VaultSlot" + i)).ToArray();
+        item.AddComponent<RuntimeScriptVariables>().variables.AddRange(
+            [Variable("iconParent", slot), Variable("coinRewardText", amount), Variable("vaultParent1", vaults[0]), Variable("vaultParent2", vaults[1]), Variable("vaultParent3", vaults[2])]);
+        var view = item.AddComponent<CollectionsGrantItemView>();
+        Assert.Same(slot.transform, view.iconParent);
+        Assert.Same(amount.GetComponent<Varnog.Engine.UI.Text>(), view.coinRewardText);
+        Assert.Equal(vaults.Select(v => v.transform), new[] { view.vaultParent1, view.vaultParent2, view.vaultParent3 });
+    }
+
+    /// <summary>A card without its pack's template: the bar's label, named in its variable list, alone shows what the fills did.</summary>
     CollectionsCardInfoIcon BareIcon(List<string> labels)
     {
         var go = new GameObject("icon");
@@ -612,7 +683,8 @@ public sealed partial class CollectionsTests : IDisposable
         progress.transform.SetParent(go.transform, false);
         var label = new GameObject("Label");
         label.transform.SetParent(progress.transform, false);
-        var text = label.AddComponent<Varnog.Engine.UI.Text>();
+        label.AddComponent<Varnog.Engine.UI.Text>();
+        go.AddComponent<RuntimeScriptVariables>().variables.Add(new RuntimeScriptVariable { variableName = "itemProgressText", type = RuntimeScriptVariable.Type.GameObject, gameObject = label });
         var icon = go.AddComponent<CollectionsCardInfoIcon>();
         labels.Clear();
         return icon;

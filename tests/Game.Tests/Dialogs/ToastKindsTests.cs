@@ -44,13 +44,18 @@ public sealed class ToastKindsTests : IDisposable
         var untouched = Slot("Untouched", "unknown");
         var asleep = Slot("Asleep", "genericText", active: false);
 
-        toast.SetParameters(new() { ["genericText"] = "Lucky has just won the GRAND jackpot!", ["count"] = 7 });
+        var ran = 0;
+        toast.SetParameters(new() { ["genericText"] = "Lucky has just won the GRAND jackpot!", ["count"] = 7, ["onShown"] = (Action)(() => ran++) });
+        toast.Show();
 
         Assert.Equal("Lucky has just won the GRAND jackpot!", main.textfield!.text);
         Assert.Equal(string.Empty, other.textfield!.text ?? string.Empty);
         Assert.Equal("template", untouched.textfield!.text);
         Assert.Equal("template", asleep.textfield!.text);
         Assert.Equal(99, toast.priorityOrder);
+        // A parameter no label carries does nothing, as the toast comes up or goes.
+        EngineObject.DestroyImmediate(root);
+        Assert.Equal(0, ran);
     }
 
     [Theory]

@@ -200,7 +200,7 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
             EventSystem.EnsureExists();
             foreach (var link in new[] { "ProgramTermsLink", "TermsOfServiceLink", "PrivacyPolicyLink" })
             {
-                var centre = made.transform.Find("Content/Panel/Form/" + link)!.GetComponent<RectTransform>()!.GetScreenRect().center;
+                var centre = made.transform.Find("Content/Panel/Form/Links/" + link)!.GetComponent<RectTransform>()!.GetScreenRect().center;
                 bed.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
                 bed.Host.Step();
             }

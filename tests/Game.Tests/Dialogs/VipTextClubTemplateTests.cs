@@ -2,12 +2,14 @@ using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Dialogs;
 
 /// <summary>
-/// The VIP text club's sign-up as the offer pack ships it: its subtitle stands below the banner and above the form's
-/// first line, covered by neither.
+/// The VIP text club's sign-up as the offer pack ships it, laid out on screen: its subtitle stands below the banner
+/// and above the form, and when the name fields are hidden (names from the player's profile) the form closes up under
+/// the subtitle and the panel shrinks with it, leaving no empty band.
 /// </summary>
 public sealed class VipTextClubTemplateTests : IDisposable
 {
@@ -21,31 +23,41 @@ public sealed class VipTextClubTemplateTests : IDisposable
         Resources.UnloadAll();
     }
 
-    /// <summary>The vertical extent of a centre-anchored object, in its panel's coordinates.</summary>
-    static (float min, float max) Extent(Transform panel, string path)
-    {
-        var t = (RectTransform)panel.Find(path)!;
-        var (y, half) = (t.anchoredPosition.Y, t.sizeDelta.Y / 2f);
-        for (var p = t.parent; p != panel; p = p!.parent)
-        {
-            var r = (RectTransform)p!;
-            Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), r.anchorMin);
-            y += r.anchoredPosition.Y;
-        }
-        return (y - half, y + half);
-    }
+    static RectF On(Transform root, string path) => root.Find(path)!.GetComponent<RectTransform>()!.GetScreenRect();
+
+    static float Top(RectF r) => MathF.Min(r.yMin, r.yMax);
+
+    static float Bottom(RectF r) => MathF.Max(r.yMin, r.yMax);
 
     [Fact]
-    public void The_text_clubs_subtitle_lies_between_its_banner_and_the_forms_first_line()
+    public void The_subtitle_sits_under_the_banner_and_hidden_name_fields_leave_no_band()
     {
         var template = Template.Load(Path.Combine(RepoRoot.Path, "content", "assetpacks", "OFFERDIALOGS", "templates", "VipPhoneCollectDialog.json"));
-        var panel = template.Instantiate()!.transform.Find("Content/Panel")!;
-        var banner = Extent(panel, "Header");
-        var subtitle = Extent(panel, "Message");
-        var incentive = Extent(panel, "Form/Incentive");
-        var reward = Extent(panel, "Reward/RewardText");
-        Assert.True(subtitle.max <= banner.min, "the subtitle " + subtitle + " runs under the banner " + banner);
-        Assert.True(incentive.max <= subtitle.min, "the form's first line " + incentive + " runs under the subtitle " + subtitle);
-        Assert.True(reward.max <= subtitle.min, "the reward's line " + reward + " runs under the subtitle " + subtitle);
+        var root = template.Instantiate()!.transform;
+        var panel = root.Find("Content/Panel")!;
+        bed.Host.RunFrames(3);
+
+        var banner = On(panel, "Header");
+        var subtitle = On(panel, "Message");
+        var names = On(panel, "Form/Names");
+        var submit = On(panel, "Form/SubmitButton");
+        var box = On(root, "Content/Panel");
+        Assert.True(Bottom(banner) <= Top(subtitle), "the subtitle runs under the banner");
+        Assert.True(Bottom(subtitle) < Top(names), "the name fields run under the subtitle");
+        Assert.True(Bottom(submit) < Bottom(box), "the button hangs out of the panel");
+        var gapUnderSubtitle = Top(names) - Bottom(subtitle);
+        var marginUnderButton = Bottom(box) - Bottom(submit);
+
+        // What the dialog hides for a player whose names come from the profile: the row holding both fields.
+        var row = panel.Find("Form/Names/FirstNameField")!.parent!;
+        Assert.Same(row, panel.Find("Form/Names/LastNameField")!.parent);
+        row.gameObject.SetActive(false);
+        bed.Host.RunFrames(3);
+
+        var phone = On(panel, "Form/Phone");
+        Assert.Equal(gapUnderSubtitle, Top(phone) - Bottom(On(panel, "Message")), 1f);
+        Assert.Equal(marginUnderButton, Bottom(On(root, "Content/Panel")) - Bottom(On(panel, "Form/SubmitButton")), 1f);
+        Assert.True(On(root, "Content/Panel").height < box.height - names.height, "the panel keeps the hidden row's room");
+        Assert.True(Bottom(On(panel, "Header")) <= Top(On(panel, "Message")), "the subtitle runs under the banner once the panel shrinks");
     }
 }

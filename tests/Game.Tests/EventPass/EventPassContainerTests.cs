@@ -155,6 +155,37 @@ public sealed class EventPassContainerTests : IDisposable
         Assert.Single(Intros());
     }
 
+    // A close that arrives while a second screen still covers the lobby asks for the introduction once more
+    // and then forgets the wait: the second screen's own close brings nothing.
+    [Fact]
+    public void A_close_under_a_second_cover_retries_once_and_then_forgets_the_wait()
+    {
+        bed.EventsHud();
+        LoadPack();
+        var first = new GameObject("SuperBonusLobby");
+        first.AddComponent<SuperBonusLobby>();
+        var second = new GameObject("VipTourneyLobby");
+        second.AddComponent<VipTourneyLobby>();
+        bed.Host.RunFrames(2);
+        var holder = HudHolder();
+        bed.Host.RunFrames(2);
+        Assert.True(holder.pendingMotdDialog);
+
+        EngineObject.DestroyImmediate(first);
+        bed.Host.RunFrames(2);
+        bed.Post("SUPERBONUS_LOBBY_CLOSED");
+        bed.Host.RunFrames(2);
+        Assert.False(holder.pendingMotdDialog);
+        Assert.Empty(Intros());
+
+        EngineObject.DestroyImmediate(second);
+        bed.Host.RunFrames(2);
+        bed.Post("VIP_TOURNEY_LOBBY_CLOSE");
+        bed.Host.RunFrames(2);
+        Assert.False(holder.pendingMotdDialog);
+        Assert.Empty(Intros());
+    }
+
     static EventPassLobbyContainer LobbyHolder() => new GameObject("EventPassLobbyContainer").AddComponent<EventPassLobbyContainer>();
 
     [Fact]

@@ -264,6 +264,24 @@ public sealed class LeagueScreensTests : IDisposable
         Assert.Equal(["GOLD"], filled.Where(b => b.highlight!.activeSelf).Select(b => b.tier));
     }
 
+    // The intro button closes the tiers a second after its press; a close pressed within that second closes them too.
+    [Fact]
+    public void Every_close_of_the_divisions_tells_the_races_board_to_refresh()
+    {
+        var copy = EngineObject.Instantiate(Resources.Load<Template>("DialogPrefabs/LeaguesDivisionsDialog")!)!;
+        var dialog = (LeaguesDivisionsDialog)RuntimeAddedScript.AttachScript(copy, nameof(LeaguesDivisionsDialog))!;
+        var closes = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.LEAGUE_ALL_DIVISION_DIALOG_CLOSE, _ => closes++);
+        dialog.Show();
+
+        dialog.Cancel();
+        bed.Host.RunFrames(1);
+        Assert.Equal(1, closes);
+        dialog.Cancel();
+        bed.Host.RunFrames(1);
+        Assert.Equal(2, closes);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -103,8 +103,8 @@ public sealed class DynamicActionTests : IDisposable
     [InlineData("email,,name", "email=a%40b.c&name=Ann")] // the empty piece between the commas is dropped
     [InlineData("email, ", "email=a%40b.c&=")] // a piece of blanks stays, as an empty key
     [InlineData(",", "")] // only separators: the event still goes out, with no keys
-    [InlineData("", null)] // nothing listed: the dialog closes and nothing is sent
-    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string listed, string? sent)
+    [InlineData("", "")] // nothing listed: the event still goes out, with no keys
+    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string listed, string sent)
     {
         using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
         server.On("/5//analytics", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":200}}"""));
@@ -115,9 +115,7 @@ public sealed class DynamicActionTests : IDisposable
 
         DynamicDataManager.ApplyActionToItem(dialog, "action.captureData", string.Empty);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        // Waiting for nothing: long enough for a queued request to have reached the server.
-        var patience = TimeSpan.FromSeconds(sent is null ? 1 : 10);
-        while (clock.Elapsed < patience && server.Count("GET", "/5//analytics") == 0)
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && server.Count("GET", "/5//analytics") == 0)
         {
             Thread.Sleep(1);
             bed.Host.Step();
@@ -125,7 +123,6 @@ public sealed class DynamicActionTests : IDisposable
 
         Assert.Equal(1, closed);
         var requests = server.Requests.Where(r => r.Path == "/5//analytics").ToList();
-        if (sent is null) { Assert.Empty(requests); return; }
         Assert.EndsWith(sent.Length == 0 ? "&event=data_capture" : "&event=data_capture&" + sent, Assert.Single(requests).Query);
     }
 
@@ -241,6 +238,8 @@ public sealed class DynamicActionTests : IDisposable
     [InlineData("", "HighRollerLobby", NavService.Location.HrrLobby, null)]
     [InlineData("Casino", "Lobby", NavService.Location.MainLobby, "The extra param on a LoadSceneAction was not a lobby")]
     [InlineData("", "Nowhere", NavService.Location.Undefined, "LoadSceneAction failed: Nowhere")]
+    // the stories' lobby is a lobby scene, so it is the target, but not one this action can load
+    [InlineData("StoryLobby", "Lobby", NavService.Location.Undefined, "LoadSceneAction failed: StoryLobby")]
     public void Loading_a_scene_prefers_a_lobby_named_by_the_extra_parameter_over_the_dialogs_scene_name(
         string extra, string sceneName, NavService.Location destination, string? error)
     {

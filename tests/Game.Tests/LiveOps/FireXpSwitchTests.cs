@@ -1,6 +1,10 @@
 using korvo;
 using korvo.campaigns;
+using korvo.notifications;
+using korvo.process;
 using Korvo.Game.Tests.Navigation;
+using Varnog.Engine;
+using Varnog.Engine.Injection;
 
 namespace Korvo.Game.Tests.LiveOps;
 
@@ -62,7 +66,7 @@ public sealed class FireXpSwitchTests : IDisposable
     {
         var now = TimeUtils.NowInUTC;
         UserGameData.instance.fireXpState = new FireXpState { isFireXpActive = true, fireXp = new FireXp { activationTime = now - 600 + secondsLeft, duration = 600 } };
-        var gauge = new Varnog.Engine.GameObject("Gauge").AddComponent<TopBarGauge>();
+        var gauge = Gauge(UserGameData.instance);
         gauge.timer = new Varnog.Engine.GameObject("Timer").AddComponent<Varnog.Engine.UI.Text>();
 
         bed.Host.Step();
@@ -75,8 +79,7 @@ public sealed class FireXpSwitchTests : IDisposable
     public void An_animated_gauge_update_downwards_runs_from_the_drawn_fill_over_one_second_and_an_unanimated_one_jumps()
     {
         // The scene's root carries the fill's tween.
-        new Varnog.Engine.GameObject("Root");
-        var gauge = new Varnog.Engine.GameObject("Gauge").AddComponent<TopBarGauge>();
+        var gauge = Gauge(UserGameData.instance);
         gauge.animator = gauge.gameObject.AddComponent<Varnog.Engine.Animator>();
         bed.Host.Step();
 
@@ -89,5 +92,61 @@ public sealed class FireXpSwitchTests : IDisposable
         bed.Host.RunSeconds(0.6f);
         Assert.Equal(0.2f, gauge.percentFilled, 3);
     }
-}
 
+    [Fact]
+    public void The_gauge_announces_its_fill_by_the_level_state_of_the_player_its_scene_context_gives_it()
+    {
+        UserGameData.instance.levelState.state = LevelState.State.CURRENT;
+        var player = new UserGameData();
+        player.levelState.state = LevelState.State.LEVEL_UP;
+        var gauge = Gauge(player);
+        var finished = 0;
+        Action<INotification> count = _ => finished++;
+        NotificationCenter.instance.AddObserver(AppEvents.XP_BAR_FILL_FINISHED, count);
+        bed.Host.Step();
+
+        Assert.Same(player, gauge.userData);
+        Assert.Same(NotificationCenter.instance, gauge.notificationCenter);
+        Assert.Same(ProcessCenter.instance, gauge.processCenter);
+        // The context's player is levelling up: an unanimated fill announces nothing.
+        gauge.UpdateGauge(0.5f, false);
+        bed.Host.Step();
+        Assert.Equal(0, finished);
+
+        player.levelState.state = LevelState.State.CURRENT;
+        gauge.UpdateGauge(0.6f, false);
+        bed.Host.Step();
+        Assert.Equal(1, finished);
+        NotificationCenter.instance.RemoveObserver(AppEvents.XP_BAR_FILL_FINISHED, count);
+    }
+
+    /// <summary>A gauge in a scene whose context binds the shared centres and the given player.</summary>
+    static TopBarGauge Gauge(UserGameData player)
+    {
+        var root = new GameObject("Root").AddComponent<GaugeRoot>();
+        _ = new GaugeContext(root, player);
+        var holder = new GameObject("Gauge");
+        holder.transform.SetParent(root.transform, false);
+        return holder.AddComponent<TopBarGauge>();
+    }
+
+    sealed class GaugeRoot : ContextView;
+
+    sealed class GaugeContext : Context
+    {
+        readonly UserGameData player;
+
+        public GaugeContext(ContextView view, UserGameData player) : base(view, autoStart: false)
+        {
+            this.player = player;
+            Start();
+        }
+
+        protected override void mapBindings()
+        {
+            injectionBinder.Bind<NotificationCenter>().ToValue(NotificationCenter.instance);
+            injectionBinder.Bind<ProcessCenter>().ToValue(ProcessCenter.instance);
+            injectionBinder.Bind<UserGameData>().ToValue(player);
+        }
+    }
+}

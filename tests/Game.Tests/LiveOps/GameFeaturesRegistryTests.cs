@@ -7,7 +7,7 @@ namespace Korvo.Game.Tests.LiveOps;
 
 /// <summary>
 /// The features' registry against the game's managers: every manager that takes a shared moment is registered, once,
-/// and the registry hands the moments out in the order the managers used to observe them (the main scene's).
+/// and the registry lists them in the order they start listening, and so take the moments (the main scene's).
 /// </summary>
 public sealed class GameFeaturesRegistryTests
 {

@@ -183,49 +183,61 @@ public sealed class SeasonFeatureManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_registry_hands_each_moment_once_to_each_listening_manager_in_the_registrys_order()
+    public void Each_manager_takes_the_shared_moments_where_it_started_listening_among_the_games_other_observers()
     {
-        IGameFeature[] features = [new ManagedFeature<OtherProbe>(), new ManagedFeature<Probe>()];
+        moments.Clear();
         var bus = NotificationCenter.instance;
-        void Deliver(string name, Action<IGameFeature, INotification> moment) => GameFeatures.Deliver(features, bus.PostNotification(name), moment);
+        void Before(INotification n) => moments.Add("before " + n.name);
+        void Between(INotification n) => moments.Add("between " + n.name);
+        string[] shared = [AppEvents.ANY_LOBBY_ENTERED_FIRST, AppEvents.GAME_RESTARTED, AppEvents.ON_BONUS_GAME_ENTER, AppEvents.ON_BONUS_GAME_EXIT];
 
-        // No manager yet: the moments go nowhere.
-        Deliver(AppEvents.ANY_LOBBY_ENTERED_FIRST, (f, n) => f.OnFirstLobbyEntry(n));
-        Assert.Empty(moments);
+        // No manager yet: the moments go only to the others.
+        foreach (var name in shared) bus.AddObserver(name, Before);
+        Post(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+        Assert.Equal(["before " + AppEvents.ANY_LOBBY_ENTERED_FIRST], moments);
 
-        var probe = Probe.Ensure();
+        // Each manager's observers stand where it started listening: an observer added between two managers' starts
+        // hears each moment between them.
+        moments.Clear();
         OtherProbe.Ensure();
-        Deliver(AppEvents.ANY_LOBBY_ENTERED_FIRST, (f, n) => f.OnFirstLobbyEntry(n));
-        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
-        Deliver(AppEvents.ON_BONUS_GAME_ENTER, (f, n) => f.OnBonusGameEnter(n));
-        Deliver(AppEvents.ON_BONUS_GAME_EXIT, (f, n) => f.OnBonusGameExit(n));
+        foreach (var name in shared) bus.AddObserver(name, Between);
+        var probe = Probe.Ensure();
+        foreach (var name in shared) Post(name);
         Assert.Equal(
         [
-            "other first lobby " + AppEvents.ANY_LOBBY_ENTERED_FIRST, "probe first lobby " + AppEvents.ANY_LOBBY_ENTERED_FIRST,
-            "probe restart " + AppEvents.GAME_RESTARTED, "probe bonus enter " + AppEvents.ON_BONUS_GAME_ENTER, "probe bonus exit " + AppEvents.ON_BONUS_GAME_EXIT,
+            "before " + AppEvents.ANY_LOBBY_ENTERED_FIRST, "other first lobby " + AppEvents.ANY_LOBBY_ENTERED_FIRST, "between " + AppEvents.ANY_LOBBY_ENTERED_FIRST, "probe first lobby " + AppEvents.ANY_LOBBY_ENTERED_FIRST,
+            "before " + AppEvents.GAME_RESTARTED, "between " + AppEvents.GAME_RESTARTED, "probe restart " + AppEvents.GAME_RESTARTED,
+            "before " + AppEvents.ON_BONUS_GAME_ENTER, "between " + AppEvents.ON_BONUS_GAME_ENTER, "probe bonus enter " + AppEvents.ON_BONUS_GAME_ENTER,
+            "before " + AppEvents.ON_BONUS_GAME_EXIT, "between " + AppEvents.ON_BONUS_GAME_EXIT, "probe bonus exit " + AppEvents.ON_BONUS_GAME_EXIT,
         ], moments);
+        foreach (var name in shared)
+        {
+            bus.RemoveObserver(name, Before);
+            bus.RemoveObserver(name, Between);
+        }
 
         // Stopped, a manager takes nothing until it listens again; a second listening manager of the feature takes it after the first.
         moments.Clear();
         probe.StopListening();
-        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Post(AppEvents.GAME_RESTARTED);
         Assert.Empty(moments);
+        probe.StartListening();
         probe.StartListening();
         var second = new GameObject("SecondProbe").AddComponent<Probe>();
         second.label = "second";
         second.StartListening();
-        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Post(AppEvents.GAME_RESTARTED);
         Assert.Equal(["probe restart " + AppEvents.GAME_RESTARTED, "second restart " + AppEvents.GAME_RESTARTED], moments);
 
         // Shut down, the game's manager (the second, the latest woken) takes nothing more; destroyed, neither does the first.
         moments.Clear();
         Probe.Shutdown();
         bed.Host.Step();
-        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Post(AppEvents.GAME_RESTARTED);
         Assert.Equal(["probe restart " + AppEvents.GAME_RESTARTED], moments);
         EngineObject.Destroy(probe.gameObject);
         bed.Host.Step();
-        Deliver(AppEvents.GAME_RESTARTED, (f, n) => f.OnGameRestarted(n));
+        Post(AppEvents.GAME_RESTARTED);
         Assert.Equal(["probe restart " + AppEvents.GAME_RESTARTED], moments);
     }
 

@@ -43,6 +43,39 @@ public sealed class ServerEventRequestTests : IDisposable
     }
 
     [Fact]
+    public void An_event_the_server_repeats_after_its_acknowledgement_failed_is_acknowledged_again_once_and_an_unacknowledged_one_is_not()
+    {
+        // The first acknowledgement fails: the server still holds the event (and its coins) and sends it with every reply.
+        var answers = new Queue<int>([500, 200]);
+        bed.Server.On("/5/serverevent/ack", _ => new ScriptedServer.Answer(answers.Count > 0 ? answers.Dequeue() : 200, Ok));
+        var handed = new List<string>();
+        ServerEventManager.RegisterCallback("share", e =>
+        {
+            var id = e.getString("id", "", "");
+            handed.Add(id);
+            if (id == "paid") ServerEventManager.AcknowledgeEvent(id);
+        });
+        ServerEventManager.isReadyForProcessing = true;
+        static string Reply(params string[] ids) =>
+            System.Text.Json.JsonSerializer.Serialize(new { success = true, serverEvents = ids.Select(id => new { id, type = "share" }) });
+
+        ServerEventManager.Process(Reply("paid", "held"));
+        // Repeated while the acknowledgement is still out: nothing more is sent.
+        ServerEventManager.Process(Reply("paid", "held"));
+        bed.RunUntil(() => bed.Server.Requests.Count == 1 && NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 });
+        bed.Host.Step(0.1f);
+        ServerEventManager.Process(Reply("paid", "held"));
+        bed.RunUntil(() => bed.Server.Requests.Count == 2 && NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 });
+        bed.Host.Step(0.1f);
+        // Answered this time: a reply read before the server took it may still repeat it, and that costs one harmless try.
+        ServerEventManager.Process(Reply("held"));
+        bed.Host.Step(0.5f);
+
+        Assert.Equal(["paid", "held"], handed);
+        Assert.Equal(["paid", "paid"], bed.Server.Requests.Select(r => Parameters(r)["eventID"]));
+    }
+
+    [Fact]
     public void Acknowledge_clear_all_and_test_calls_reach_their_servlets()
     {
         foreach (var path in new[] { "ack", "clearall", "addtest" }) bed.Server.On("/5/serverevent/" + path, new ScriptedServer.Answer(200, Ok));

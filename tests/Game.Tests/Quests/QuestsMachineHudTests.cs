@@ -247,6 +247,42 @@ public sealed class QuestsMachineHudTests : IDisposable
         }
     }
 
+    // The box behind the rows ends below the last task shown: one task, one short box; three, the template's full box.
+    [Theory]
+    [InlineData("QuestExpandingHUD_new", 1)]
+    [InlineData("QuestExpandingHUD_new", 3)]
+    [InlineData("QuestExpandingHUD_v2", 1)]
+    [InlineData("QuestExpandingHUD_v2", 2)]
+    public void The_task_panel_is_as_tall_as_its_rows(string templateName, int taskCount)
+    {
+        route = Route(Enumerable.Range(1, taskCount).Select(n => new ChallengeTaskData { action = "SPINS", actionText = "SPIN " + n, goal = 10 }).ToArray());
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        Player(0);
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var template = pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!;
+            var copy = EngineObject.Instantiate(template)!;
+            var panel = copy.transform.Find("PanelHolder/Panel")!.GetComponent<RectTransform>()!;
+            var fullHeight = panel.sizeDelta.Y;
+            float Bottom(int n) => copy.transform.Find("PanelHolder/Panel/Task" + n)!.GetComponent<RectTransform>() is { } r ? -r.anchoredPosition.Y + r.sizeDelta.Y * r.pivot.Y : 0f;
+            var margin = fullHeight - Bottom(3);
+            RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD");
+            bed.Host.RunFrames(2);
+
+            Assert.True(copy.transform.Find("PanelHolder/Panel/Task" + taskCount)!.gameObject.activeSelf);
+            Assert.Equal(taskCount < 3, !copy.transform.Find("PanelHolder/Panel/Task3")!.gameObject.activeSelf);
+            Assert.Equal(Bottom(taskCount) + margin, panel.sizeDelta.Y, 3);
+            if (taskCount < 3) Assert.True(panel.sizeDelta.Y < fullHeight);
+            EngineObject.Destroy(copy);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
+    }
+
     // The open panel reaches down over the events HUD's icons below the badge: a tap on a task row goes to the row
     // (which opens the quests lobby), not to the icon drawn over that spot in the HUD's own pass.
     [Theory]

@@ -28,7 +28,7 @@ public sealed class CoinStoreViewTests : IDisposable
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
         Manager.DialogRequested += (key, _) => queued.Add(key);
-        KORVOSwrve.Initialize("android");
+        KORVOSwrve.Initialize("ANDROID");
         PurchaseFlowWrapper.startPurchase = (product, _) =>
         {
             started.Add(product);

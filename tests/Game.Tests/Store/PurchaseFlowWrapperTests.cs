@@ -36,7 +36,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
         Manager.DialogRequested += (key, _) => queued.Add(key);
-        KORVOSwrve.Initialize("android");
+        KORVOSwrve.Initialize("ANDROID");
         var front = new StoreFrontDefinition
         {
             stores = [new StoreDefinition("STORE_", [Pack.id])],

@@ -441,4 +441,54 @@ public sealed class VariableActionTests : IDisposable
         // Only the symbol art this test machine lacks is reported.
         Assert.All(bed.log.Errors, e => Assert.StartsWith("ASSET-ERROR: Could not find a required object", e));
     }
+
+    [Theory]
+    [InlineData(true, "c2", "5", "30")]
+    [InlineData(true, "gone", "5", "0")]
+    [InlineData(true, null, "5", "0")]
+    [InlineData(false, "c2", "9", "9")]
+    public void Board_event_sources_read_the_players_bombs_and_the_cap_of_the_config_it_names(bool campaignActive, string? activeConfig, string bombs, string max)
+    {
+        if (campaignActive)
+            korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.DeruvuZezuzezTuningCampaign { id = "dz", type = "DeruvuZezuzezTuningCampaign", ignoreStartAndEndTimes = true });
+        UserGameData.instance.deruvuZezuzezPlayerState = new DeruvuZezuzezPlayerState { bombsCollected = 5, activeConfig = activeConfig };
+        new GameObject("GlobalGameData").AddComponent<GlobalGameData>().deruvuZezuzezData = new IntermediateJsonObjects.DeruvuZezuzezJsonObject
+        {
+            configs = new() { ["c1"] = new Features.DeruvuZezuzez.DeruvuZezuzezConfig { maxBombCollectibles = 12 }, ["c2"] = new Features.DeruvuZezuzez.DeruvuZezuzezConfig { maxBombCollectibles = 30 } },
+        };
+        var manager = bed.Run(new[] { "bombs:double:9", "max:double:9" },
+            "set_variable -named bombs -from_rozida_dodizoz_state -spin_bomb_collected",
+            "set_variable -named max -from_rozida_dodizoz_state -max_collectibles");
+        Assert.Equal(bombs, Value(manager, "bombs"));
+        Assert.Equal(max, Value(manager, "max"));
+        Assert.Empty(bed.log.Errors);
+    }
+
+    [Fact]
+    public void Board_event_sources_store_nothing_for_a_player_without_the_event_state()
+    {
+        korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.DeruvuZezuzezTuningCampaign { id = "dz", type = "DeruvuZezuzezTuningCampaign", ignoreStartAndEndTimes = true });
+        UserGameData.instance.deruvuZezuzezPlayerState = null;
+        var manager = bed.Run(new[] { "bombs:double:9" }, "set_variable -named bombs -from_rozida_dodizoz_state -spin_bomb_collected");
+        Assert.Equal("9", Value(manager, "bombs"));
+    }
+
+    [Theory]
+    [InlineData(Features.Collections.CollectionsState.VaultState.NOTGRANTED, false, "7")]
+    [InlineData(Features.Collections.CollectionsState.VaultState.GRANTED, false, "7")]
+    [InlineData(Features.Collections.CollectionsState.VaultState.OPENED, false, "6")]
+    [InlineData(Features.Collections.CollectionsState.VaultState.NOTGRANTED, true, "5+")]
+    [InlineData(Features.Collections.CollectionsState.VaultState.OPENED, true, "5+")]
+    public void The_vault_count_counts_the_unopened_first_time_vault_and_honours_the_display_cap(Features.Collections.CollectionsState.VaultState ftue, bool capped, string expected)
+    {
+        UserGameData.instance.collectionsState = new Features.Collections.CollectionsState
+        {
+            ftueVaultState = ftue,
+            activeVaults = new() { [1] = new Features.Collections.CollectionsState.PendingVaultInfo { count = 2 }, [3] = new Features.Collections.CollectionsState.PendingVaultInfo { count = 4 } },
+        };
+        new GameObject("GlobalGameData").AddComponent<GlobalGameData>().collectionsData = new CollectionsJsonObject { userMaxCapForVaults = capped, maxDisplayableVaultCount = 5 };
+        var manager = bed.Run(new[] { "count:string:old" }, "set_variable -named count -from_collections_state -vault_count");
+        Assert.Equal(expected, Value(manager, "count"));
+        Assert.Empty(bed.log.Errors);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class VipCentreTests : IDisposable
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
         Manager.DialogRequested += (key, _) => queued.Add(key);
-        KORVOSwrve.Initialize("android");
+        KORVOSwrve.Initialize("ANDROID");
         CentreOn(true);
     }
 

@@ -32,7 +32,7 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         Manager.LoadDialogTypes();
         Manager.DialogRequested += (key, _) => queued.Add(key);
         UserGameData.instance.coins = 1_000_000;
-        KORVOSwrve.Initialize("android");
+        KORVOSwrve.Initialize("ANDROID");
     }
 
     public void Dispose()

@@ -75,6 +75,19 @@ public sealed class ComplianceWebViewTests : IDisposable
     }
 
     [Fact]
+    public void Disposing_the_controller_only_marks_it_disposed_and_leaves_the_open_view_to_its_handler()
+    {
+        var launch = _view.GetAgeGateConfirmation("http://pages.test/agegate");
+        _view.Dispose();
+        Assert.True(_view.IsDisposed);
+        Assert.Equal(0, SimulatedComplianceEngineAdapter.Instance!.CallCount("dispose"));
+        Assert.False(launch.IsCompleted);
+        _actions.Clear();
+        Answer("{\"action\":\"redirect\",\"url\":\"http://pages.test/next\"}");
+        Assert.Equal("redirect", Assert.Single(_actions).Message!.Action);
+    }
+
+    [Fact]
     public async Task Closing_the_view_after_the_page_finishes_completes_the_launch_and_a_second_launch_opens_a_new_view()
     {
         var first = _view.GetAgeGateConfirmation("http://pages.test/agegate");

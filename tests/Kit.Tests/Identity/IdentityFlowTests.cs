@@ -1,5 +1,6 @@
 using Vantrel.Authentication;
 using Vantrel.Authentication.Impl;
+using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
 using Vantrel.Kit.Tests.Services.Client;
@@ -163,8 +164,7 @@ public sealed class IdentityFlowTests
 
     [Theory]
     [InlineData("{\"security_challenge_options\":{\"facebook\":{\"id\":\"x\"}}}")]
-    [InlineData("{\"security_challenge_options\":")]
-    [InlineData("not json at all")]
+    [InlineData("")]
     public async Task A_challenge_without_a_usable_email_option_fails_as_no_login_available(string detail)
     {
         using var rig = new AccountFlowRig();
@@ -173,6 +173,19 @@ public sealed class IdentityFlowTests
         var result = await rig.Flow.LoginExisting();
         Assert.Equal(LoginError.NoLoginAvailable, result.ErrorValue.LoginError);
         Assert.Contains(rig.Track.Paths, p => p.StartsWith("security_challenge/todo_reason/fail/auth_code", StringComparison.Ordinal));
+        Assert.DoesNotContain("RequestAuthCode", rig.Service.Operations);
+    }
+
+    [Theory]
+    [InlineData("{\"security_challenge_options\":")]
+    [InlineData("not json at all")]
+    public async Task A_challenge_whose_detail_is_not_json_faults_the_login_without_asking_the_game(string detail)
+    {
+        using var rig = new AccountFlowRig();
+        rig.Accounts.Save(IdentityFixtures.Account(9, IdentityFixtures.Ten, 900));
+        rig.Service.Answer("RefreshToken", ScriptedIdentityService.Error(IdentityServiceErrorCategory.SecurityChallenge, detail));
+        await Assert.ThrowsAsync<ParseException>(() => rig.Flow.LoginExisting());
+        Assert.DoesNotContain("challenge", rig.Callbacks.Seen);
         Assert.DoesNotContain("RequestAuthCode", rig.Service.Operations);
     }
 

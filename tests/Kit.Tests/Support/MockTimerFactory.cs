@@ -45,3 +45,43 @@ public sealed class ManualHeartBeatFactory : IHeartBeatFactory
         return beat;
     }
 }
+
+/// <summary>
+/// A platform clock whose one-shot timers are the factory's mock timers, so the platform's timed delay (and every
+/// time limit built on it) runs out when the test advances the factory, together with the dispatcher's timers.
+/// </summary>
+public sealed class MockTimerClock(MockTimerFactory timers) : TimeProvider
+{
+    public override System.Threading.ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+    {
+        if (period != Timeout.InfiniteTimeSpan && period != TimeSpan.Zero)
+            throw new NotSupportedException("The mock clock makes one-shot timers only.");
+        var timer = new OneShot(timers, () => callback(state));
+        timer.Change(dueTime, period);
+        return timer;
+    }
+
+    sealed class OneShot(MockTimerFactory timers, Action fire) : System.Threading.ITimer
+    {
+        ITimer? _running;
+
+        public bool Change(TimeSpan dueTime, TimeSpan period)
+        {
+            _running?.Cancel();
+            _running = dueTime == Timeout.InfiniteTimeSpan ? null : timers.CreateTimerBase(dueTime, fire);
+            return true;
+        }
+
+        public void Dispose()
+        {
+            _running?.Cancel();
+            _running = null;
+        }
+
+        public ValueTask DisposeAsync()
+        {
+            Dispose();
+            return ValueTask.CompletedTask;
+        }
+    }
+}

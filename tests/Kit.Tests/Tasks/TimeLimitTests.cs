@@ -107,6 +107,54 @@ public sealed class TimeLimitTests : IDisposable
     }
 
     [Fact]
+    public void On_a_stepped_clock_the_time_limit_decides_through_the_dispatcher_and_ignores_a_late_outcome()
+    {
+        var timers = new MockTimerFactory();
+        var previous = TaskUtil.PlatformTime;
+        TaskUtil.PlatformTime = new MockTimerClock(timers);
+        using var queued = new ManualThreadDispatcher(false);
+        try
+        {
+            var limit = TimeSpan.FromSeconds(10);
+            var calls = new List<(int Call, bool TimedOut)>();
+
+            var slow = new TaskCompletionSource<int>();
+            var expired = slow.Task.CallbackWithTimeout((_, timedOut) => calls.Add((1, timedOut)), limit, queued);
+            timers.Advance(TimeSpan.FromSeconds(9.9));
+            Assert.False(queued.HasQueuedActions);
+            timers.Advance(TimeSpan.FromSeconds(0.2));
+            Assert.Empty(calls);
+            Assert.True(queued.HasQueuedActions);
+            queued.ProcessQueue();
+            Assert.True(expired.IsCanceled);
+            slow.SetResult(5);
+            Assert.True(expired.IsCanceled);
+            Assert.Equal(new[] { (1, true) }, calls);
+
+            var quick = new TaskCompletionSource<int>();
+            var answered = quick.Task.CallbackWithTimeout((_, timedOut) => calls.Add((2, timedOut)), limit, queued);
+            timers.Advance(TimeSpan.FromSeconds(5));
+            quick.SetResult(7);
+            Assert.True(answered.IsCompletedSuccessfully);
+            Assert.All(timers.Timers, t => Assert.True(t.IsStopped));
+
+            var failing = new TaskCompletionSource<int>();
+            var e = new IOException();
+            var failed = failing.Task.CallbackWithTimeout((_, timedOut) => calls.Add((3, timedOut)), limit, queued);
+            failing.SetException(e);
+            Assert.Same(e, failed.Exception!.InnerException);
+
+            timers.Advance(TimeSpan.FromMinutes(1));
+            queued.ProcessQueue();
+            Assert.Equal(new[] { (1, true), (2, false), (3, false) }, calls);
+        }
+        finally
+        {
+            TaskUtil.PlatformTime = previous;
+        }
+    }
+
+    [Fact]
     public async Task Unwrapping_and_marshalling_pass_outcomes_without_rescheduling()
     {
         var inner = Task.FromCanceled<int>(new CancellationToken(true));

@@ -6,8 +6,8 @@ namespace Varnog.Server.Tests.Store;
 
 /// <summary>
 /// The experiments' one-off coin gifts ("coingrant/reward" and "reprice/coinboost"): one gift per experiment version at
-/// the experiment's amount, answered again while its event waits, 0 once it was acknowledged; the acknowledgement
-/// credits the coins once.
+/// the experiment's amount, credited with the grant, answered again while its event waits (never credited twice), 0
+/// once it was acknowledged; the acknowledgement only clears the event.
 /// </summary>
 public class ExperimentCoinGiftServletTests
 {
@@ -47,7 +47,7 @@ public class ExperimentCoinGiftServletTests
 
     [Theory]
     [MemberData(nameof(Gifts))]
-    public async Task A_version_is_granted_once_answered_again_until_acknowledged_and_credited_by_the_acknowledgement_only(string path, string experiment, string amount, string member, string type)
+    public async Task A_version_is_paid_with_its_grant_once_whether_its_acknowledgement_is_lost_or_repeated(string path, string experiment, string amount, string member, string type)
     {
         await using var h = await ServerHarness.Start(gameExperiments: Grant(experiment, amount, "true", "3", "250000"));
         var player = await h.NewPlayer();
@@ -56,12 +56,16 @@ public class ExperimentCoinGiftServletTests
         var first = await h.GetJson($"5/{path}?{Auth(player)}");
         Assert.Equal(250000, Reward(first, member));
         var id = Assert.Single(GrantEvents(first, type));
+        // The grant is paid as it is made: an acknowledgement that never arrives loses nothing.
+        Assert.Equal(before + 250000, Coins(h, player.UserId));
+
+        // Asked again while its event waits (the first acknowledgement lost): the same gift, not paid again.
         var again = await h.GetJson($"5/{path}?{Auth(player)}");
         Assert.Equal(250000, Reward(again, member));
         Assert.Equal([id], GrantEvents(again, type));
-        // Nothing is credited before the game shows the grant.
-        Assert.Equal(before, Coins(h, player.UserId));
+        Assert.Equal(before + 250000, Coins(h, player.UserId));
 
+        // The acknowledgement, sent again and repeated, only clears the event.
         for (int i = 0; i < 2; i++) await h.GetJson($"5/serverevent/ack?eventID={id}&{Auth(player)}");
         Assert.Equal(before + 250000, Coins(h, player.UserId));
 
@@ -94,8 +98,7 @@ public class ExperimentCoinGiftServletTests
         long before = Coins(h, player.UserId);
         var replies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => h.GetJson($"5/{path}?{Auth(player)}")));
         Assert.All(replies, r => Assert.Equal(1000, Reward(r, member)));
-        var id = Assert.Single(replies.SelectMany(r => GrantEvents(r, type)).Distinct());
-        await h.GetJson($"5/serverevent/ack?eventID={id}&{Auth(player)}");
+        Assert.Single(replies.SelectMany(r => GrantEvents(r, type)).Distinct());
         Assert.Equal(before + 1000, Coins(h, player.UserId));
     }
 }

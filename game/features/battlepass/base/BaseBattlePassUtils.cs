@@ -92,8 +92,7 @@ public static class BaseBattlePassUtils
                 if (answer.coinReward != 0) GrantCoins(answer.coinReward, reason, answer);
                 else
                 {
-                    user.collectionsState ??= new CollectionsState();
-                    user.collectionsState.activeVaults = answer.activeVaults;
+                    if (StateOrLog(user.collectionsState, "collections") is { } collections) collections.activeVaults = answer.activeVaults;
                     NotificationCenter.instance.PostNotification(COLLECTIONS_VAULT_PURCHASE);
                 }
                 break;
@@ -114,6 +113,14 @@ public static class BaseBattlePassUtils
         }
     }
 
+    // Adding to a state record the player does not have faulted on null; a record made up here would turn the feature's
+    // views on (they show while the record exists), so the reward waits for the state the server sends next.
+    static T? StateOrLog<T>(T? state, string feature) where T : class
+    {
+        if (state is null) LogError(LogChannel.BATTLEPASS, "No " + feature + " state to add the battle pass reward to");
+        return state;
+    }
+
     static void GrantMysteryBox(BattlePassRewardResult answer, CoinChangedReason reason)
     {
         if (answer.mysteryBoxResponse is not { } prize)
@@ -125,16 +132,16 @@ public static class BaseBattlePassUtils
         switch (prize.type)
         {
             case MysteryBoxRewardType.FENNIC:
-                (user.fennicPlayerState ??= new FENNICPlayerState()).collected += prize.value;
+                if (StateOrLog(user.fennicPlayerState, "fennic") is { } fennic) fennic.collected += prize.value;
                 break;
             case MysteryBoxRewardType.BINGO:
-                (user.bingoState ??= new BingoState()).collectedCount += (int)prize.value;
+                if (StateOrLog(user.bingoState, "bingo") is { } bingo) bingo.collectedCount += (int)prize.value;
                 break;
             case MysteryBoxRewardType.ZUDIZU_VARU:
-                (user.zudizuVaruState ??= new ZudizuVaruState()).pickCount += (int)prize.value;
+                if (StateOrLog(user.zudizuVaruState, "zudizu varu") is { } zudizuVaru) zudizuVaru.pickCount += (int)prize.value;
                 break;
             case MysteryBoxRewardType.DZBOMB:
-                (user.deruvuZezuzezPlayerState ??= new DeruvuZezuzezPlayerState()).bombsCollected += (int)prize.value;
+                if (StateOrLog(user.deruvuZezuzezPlayerState, "deruvu zezuzez") is { } bombs) bombs.bombsCollected += (int)prize.value;
                 break;
             case MysteryBoxRewardType.COINS:
                 GrantCoins(prize.value, reason, answer);

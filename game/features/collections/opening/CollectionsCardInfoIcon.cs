@@ -22,11 +22,18 @@ public class CollectionsCardInfoIcon : RuntimeAddedScript
     public const float SECONDS_PER_POINT = 0.15f;
     public const float MAX_FILL_SECONDS = 3f;
 
-    public Image? itemImage, itemProgressSlider;
-    public Text? itemProgressText, itemNameText, levelNumberText, pointsText;
-    public GameObject? maxLevelGO;
-    public Animator? animator, itemAnimator, bubbleAnimator;
-    public DynamicAnimationEventComponent? itemDC, particleDC;
+    [RuntimeScriptField] public Image? itemImage;
+    [RuntimeScriptField] public Image? itemProgressSlider;
+    [RuntimeScriptField] public Text? itemProgressText;
+    [RuntimeScriptField] public Text? itemNameText;
+    [RuntimeScriptField] public Text? levelNumberText;
+    [RuntimeScriptField] public Text? pointsText;
+    [RuntimeScriptField] public GameObject? maxLevelGO;
+    [RuntimeScriptField] public Animator? animator;
+    [RuntimeScriptField] public Animator? bubbleAnimator;
+    [RuntimeScriptField] public DynamicAnimationEventComponent? particleDC;
+    public Animator? itemAnimator;
+    public DynamicAnimationEventComponent? itemDC;
 
     public OnAnimationComplete? onDisappearComplete, onAnimationComplete;
     public int itemId;
@@ -48,21 +55,10 @@ public class CollectionsCardInfoIcon : RuntimeAddedScript
     {
         if (bound) return;
         bound = true;
-        itemImage = Find<Image>("Picture");
-        itemProgressSlider = Find<Image>("Progress/Fill");
-        itemProgressText = Find<Text>("Progress/Label");
-        itemNameText = Find<Text>("Name");
-        levelNumberText = Find<Text>("LevelBadge/Level") ?? Find<Text>("Level");
-        pointsText = Find<Text>("Points");
-        maxLevelGO = transform.Find("MaxLevel")?.gameObject;
+        FindVariables();
         itemAnimator = GetComponent<Animator>();
         itemDC = GetComponent<DynamicAnimationEventComponent>();
-        animator = Find<Animator>("Magic");
-        particleDC = Find<DynamicAnimationEventComponent>("Magic");
-        bubbleAnimator = Find<Animator>("Bubble");
     }
-
-    T? Find<T>(string path) where T : Component => transform.Find(path)?.GetComponent<T>();
 
     void Register()
     {

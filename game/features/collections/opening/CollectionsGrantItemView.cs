@@ -15,9 +15,12 @@ public class CollectionsGrantItemView : RuntimeAddedScript
 {
     public delegate void OnAnimationComplete();
 
-    public Text? coinRewardText;
-    public Transform? iconParent, vaultParent1, vaultParent2, vaultParent3;
-    public Animator? levelUpAnimator;
+    [RuntimeScriptField] public Text? coinRewardText;
+    [RuntimeScriptField] public Transform? iconParent;
+    [RuntimeScriptField] public Transform? vaultParent1;
+    [RuntimeScriptField] public Transform? vaultParent2;
+    [RuntimeScriptField] public Transform? vaultParent3;
+    [RuntimeScriptField] public Animator? levelUpAnimator;
     public float DELAY_POST_BAR_UPDATE = 0.6f, DELAY_POST_IMAGE_UPDATE = 0.3f, DELAY_POST_LEVEL_REWARD_GRANT = 1.2f, DELAY_POST_VAULT_GRANT = 1.2f;
 
     public CollectionsConfig? collectionsConfig;
@@ -33,19 +36,9 @@ public class CollectionsGrantItemView : RuntimeAddedScript
     UIWinRollUpTextMeshComponent? rollUp;
     bool completed;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        coinRewardText = transform.Find("LevelUp/Coins/Amount")?.GetComponent<Text>();
-        iconParent = transform.Find("Icon");
-        levelUpAnimator = transform.Find("LevelUp")?.GetComponent<Animator>();
-        vaultParent1 = transform.Find("LevelUp/Vault_1");
-        vaultParent2 = transform.Find("LevelUp/Vault_2");
-        vaultParent3 = transform.Find("LevelUp/Vault_3");
-    }
-
     public void Initialize(GrantItem grantItem, OnAnimationComplete onAnimationComplete, CollectionsState? oldCollectionsState)
     {
+        FindVariables();
         collectionsConfig = CollectionsManager.instance?.collectionsConfig;
         vaultIconParents = [vaultParent1, vaultParent2, vaultParent3];
         this.grantItem = grantItem;

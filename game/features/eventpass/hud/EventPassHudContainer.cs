@@ -30,8 +30,8 @@ public class EventPassHudContainer : FeatureHudContainer<EventPassHudContainer>
     void OnSuperBonusLobbyClosed(INotification? _)
     {
         if (!pendingMotdDialog) return;
-        pendingMotdDialog = false;
         QueueIntroDialog();
+        pendingMotdDialog = false;
     }
 
     public void TryToShowHud()

@@ -28,6 +28,7 @@ public class BadgeContainer : RuntimeAddedScript
             KORVOLogger.Error(LogChannel.LEAGUES, string.Format(CultureInfo.InvariantCulture, "Highlight object missing for {0}", tier), null, true,
                 "Whoops something went wrong! Please restart the app.");
         else highlight.SetActive(UserGameData.instance?.leagueState?.tier == tier);
+        // A board filled again (each show of the dialog) would otherwise stack a second badge image on the first.
         if (tierImage != null && tierImage.transform.childCount == 0) LeagueTemplates.Instantiate(definition.badgeImagePrefab, tierImage);
         if (title != null) title.text = definition.name;
         if (bonusText != null) bonusText.text = BonusText(definition);

@@ -25,7 +25,6 @@ public class LeaguesDivisionsDialog : Dialog
 
     List<GameObject?> mRankBoards = new();
     bool observing;
-    bool cancelled;
 
     public static string GetDialogKey()
     {
@@ -61,7 +60,6 @@ public class LeaguesDivisionsDialog : Dialog
 
     public override void Show()
     {
-        cancelled = false;
         RegisterButtonClick(closeButton, OnExit);
         RegisterButtonClick(introButton, OnIntroButtonClick);
         LeagueManager.instance?.GetLeagueStatsManager()?.TrackViewAllDivisionsClick(false);
@@ -108,9 +106,6 @@ public class LeaguesDivisionsDialog : Dialog
     {
         base.Cancel();
         StopObserving();
-        // The close is told once, however many ways lead to it (exit, info pages, rewards).
-        if (cancelled) return;
-        cancelled = true;
         NotificationCenter.instance.PostNotification(AppEvents.LEAGUE_ALL_DIVISION_DIALOG_CLOSE);
         LeagueManager.instance?.GetLeagueStatsManager()?.TrackViewAllDivisionsClick(true);
     }

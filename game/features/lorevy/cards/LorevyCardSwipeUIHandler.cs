@@ -78,7 +78,9 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
         {
             introStarted = true;
             screenAnimator?.SetIntegerVerbose("Intro", gameState.storyJson?.attributes?.Length ?? 0);
-            if (screenAnimator == null) FlipNextCard();
+            // The screen's intro plays from the scene's start: when it ended before the first card came (a slow
+            // load), its end flipped nothing and will not come again, so the first card flips now.
+            if (screenAnimator == null || introAnimEnded) FlipNextCard();
             return;
         }
         if (!backgroundChanged) FlipNextCard();
@@ -91,7 +93,15 @@ public class LorevyCardSwipeUIHandler : LorevyGameHandler
         else OnCardFlipComplete();
     }
 
-    public override void OnIntroAnimComplete() => FlipNextCard();
+    /// <summary>Whether the screen's intro animation has ended.</summary>
+    [NonSerialized] public bool introAnimEnded;
+
+    public override void OnIntroAnimComplete()
+    {
+        introAnimEnded = true;
+        // Before the first card is there, there is nothing to flip in: that card flips as it comes.
+        if (introStarted) FlipNextCard();
+    }
 
     public override void OnBgFadeInComplete()
     {

@@ -146,6 +146,27 @@ public class QuestsMachineHUD : RuntimeAddedScript
 
     ChallengeTaskData? Data(int j) => challengeTask?.challenges is { } data && j < data.Count ? data[j] : null;
 
+    // The panel's margin below its last row as the template lays it out with every row shown.
+    float? _panelBottomMargin;
+
+    /// <summary>How far below its parent's top edge a row ends.</summary>
+    static float RowBottom(RectTransform row) => -row.anchoredPosition.Y + row.sizeDelta.Y * row.pivot.Y;
+
+    /// <summary>
+    /// The panel behind the task rows ends below the last row shown, keeping the template's margin, so a machine with
+    /// one task shows one row in a short box rather than a tall, mostly empty one.
+    /// </summary>
+    public void FitPanelToRows()
+    {
+        var rows = challengeAnimators.Where(a => a != null).Select(a => a!.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+        if (rows.Count == 0 || rows[0].parent?.GetComponent<RectTransform>() is not { } panel) return;
+        if (rows.Any(r => !ReferenceEquals(r.parent, rows[0].parent))) return;
+        _panelBottomMargin ??= panel.sizeDelta.Y - rows.Max(RowBottom);
+        var shown = rows.Where(r => r.gameObject.activeSelf).ToList();
+        if (shown.Count == 0) return;
+        panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, shown.Max(RowBottom) + _panelBottomMargin.Value);
+    }
+
     public void OnMachineOpen()
     {
         previousChallengeState = QuestsUtil.GetActiveChallengeState();
@@ -157,6 +178,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
             // A slot shows only when it has a task: a machine with fewer tasks than slots shows no empty bars.
             for (int j = 0; j < SLOTS; j++)
                 if (challengeAnimators[j] is { } row) row.gameObject.SetActive(j < tasks.Count);
+            FitPanelToRows();
             // Only the slots the HUD has are filled; further tasks go on counting without a bar.
             for (int j = 0; j < tasks.Count && j < SLOTS; j++)
             {

@@ -1,9 +1,9 @@
 namespace korvo;
 
 /// <summary>
-/// "action.captureData": closes the dialog and sends the event with the values of the keys its "data_capture" lists;
-/// a dialog without that list sends nothing. A key of blanks is kept, as an empty key, so the server sees what the
-/// dialog listed.
+/// "action.captureData": closes the dialog and sends the event with the values of the keys its "data_capture" lists.
+/// A key of blanks is kept, as an empty key, so the server sees what the
+/// dialog listed. A dialog with no keys listed still sends the event, with none.
 /// </summary>
 public class CaptureDataAction : IDynamicAction
 {
@@ -13,7 +13,6 @@ public class CaptureDataAction : IDynamicAction
         DynamicDataManager.LogDynamicItemOfferResult(item, false);
         DynamicDataManager.CloseItem(item);
         var list = dialog.GetParameter("data_capture")?.ToString() ?? string.Empty;
-        if (list.Length == 0) return;
         var request = AnalyticsRequestHandler.DataCapture();
         foreach (var raw in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {

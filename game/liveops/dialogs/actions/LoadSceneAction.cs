@@ -1,6 +1,9 @@
 namespace korvo;
 
-/// <summary>"action.loadScene": the offer was not taken; a lobby loads (the extra parameter wins over "scene_name").</summary>
+/// <summary>
+/// "action.loadScene": the offer was not taken; a lobby loads (the extra parameter, when it names any lobby scene, wins
+/// over "scene_name"); only the main, VIP, high roller and themed lobbies load from here.
+/// </summary>
 public class LoadSceneAction : IDynamicAction
 {
     static Dictionary<string, NavService.Location> Lobbies { get => Lobbies_perGame.Value; }
@@ -17,7 +20,7 @@ public class LoadSceneAction : IDynamicAction
         DynamicDataManager.LogDynamicItemOfferResult(item, false);
         DynamicDataManager.CloseItem(item);
         string? target;
-        if (extraParam is not null && Lobbies.ContainsKey(extraParam)) target = extraParam;
+        if (extraParam is not null && GameScenes.IsLobbyScene(extraParam)) target = extraParam;
         else
         {
             if (!string.IsNullOrEmpty(extraParam))

@@ -135,6 +135,22 @@ public abstract class BonusGameController
         return reelGroupView.GetSymbolViewsByPayName(payName).Where(v => v != null && v.spriteGo != null).Select(v => v.spriteGo!.transform.position).ToArray();
     }
 
+    /// <summary>
+    /// A reel point as the bonus's movers read it from the stack: the world position of the bonus's screen canvas
+    /// that shows over the point through the reels' camera (the canvas does not share the reels' world space), or
+    /// the point itself when the bonus is not drawn on a canvas.
+    /// </summary>
+    public Vector3 OnBonusCanvas(Vector3 world)
+    {
+        if (bridge == null || bridge.transform is not RectTransform canvas) return world;
+        var camera = Camera.main ?? Camera.allCameras.FirstOrDefault();
+        if (camera is null) return world;
+        var viewport = camera.WorldToViewportPoint(world);
+        var area = RectTransform.ReferenceSize;
+        if (!canvas.ScreenPointToLocal(new Vector2(viewport.X * area.X, (1 - viewport.Y) * area.Y), out var local)) return world;
+        return Vector3.Transform(new Vector3(local, 0), canvas.localToWorldMatrix);
+    }
+
     /// <summary>The texts a pickable object's text switcher shows for a choice, keyed by pay-type name.</summary>
     public virtual Dictionary<string, string> CreateValueDictFromChoice(PickGameChoice choice)
     {

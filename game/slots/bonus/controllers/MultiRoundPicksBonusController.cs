@@ -150,7 +150,7 @@ public class MultiRoundPicksBonusController : BonusGameController
     public virtual void AddTriggeredSymbolsToStack()
     {
         var positions = GetPositionsForSymbolMatching(GetBonusTemplate()?.triggeredSymbol ?? string.Empty);
-        for (var i = positions.Length - 1; i >= 0; i--) bridge.PushToStackMachine(positions[i]);
+        for (var i = positions.Length - 1; i >= 0; i--) bridge.PushToStackMachine(OnBonusCanvas(positions[i]));
     }
 
     public void SetupBonus()
@@ -287,8 +287,7 @@ public class MultiRoundPicksBonusController : BonusGameController
             running.SetTarget(target, factor);
             return;
         }
-        // Counted again from 0, the win the player already saw would go down as each prize is added.
-        if (WinRollup.FromShown(label, target, factor) is not { } rollup) return;
+        if (WinRollup.For(label, target, factor, 0) is not { } rollup) return;
         rollup.EnableAudio(bonusTemplate.audio?.baseRollUp, bonusTemplate.audio?.baseRollUpTerm);
         rollup.OnFinish((_, _) => { if (ReferenceEquals(winRollupProcess, rollup)) winRollupProcess = null; });
         winRollupProcess = rollup;

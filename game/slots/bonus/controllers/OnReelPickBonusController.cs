@@ -46,10 +46,10 @@ public class OnReelPickBonusController : BonusGameController
         processCenter.Chain(WaitFor.Seconds(1f), PerformAction.On(() => bridge.Proceed()));
     }
 
-    /// <summary>The triggering symbols' positions and their count, twice: the template reads each run from the top.</summary>
+    /// <summary>The triggering symbols' positions on the bonus's canvas and their count, twice: the template reads each run from the top.</summary>
     public virtual void InitializeStack()
     {
-        var positions = (Template?.GetTriggeredSymbols() ?? []).SelectMany(GetPositionsForSymbolMatching).ToList();
+        var positions = (Template?.GetTriggeredSymbols() ?? []).SelectMany(GetPositionsForSymbolMatching).Select(OnBonusCanvas).ToList();
         var count = Instance?.triggeredSymbolsCount ?? 0;
         for (var run = 0; run < 2; run++)
         {

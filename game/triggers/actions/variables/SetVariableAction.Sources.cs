@@ -556,10 +556,9 @@ public partial class SetVariableAction
 
     void SetFromRozidaDodizozState()
     {
-        // The board-event player state is not among what this build loads: with it absent nothing is stored, as the source
-        // does for a player without one.
-        if (CampaignManager.instance.GetActiveCampaignOfType<DeruvuZezuzezTuningCampaign>() is null) return;
-        KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "The command " + rawCommandString.Quotify() + " found no board-event player state");
+        if (CampaignManager.instance.GetActiveCampaignOfType<DeruvuZezuzezTuningCampaign>() is null || Player.deruvuZezuzezPlayerState is not { } state) return;
+        if (HasParameter(SUB_SPIN_BOMB_COLLECTED)) Number(state.bombsCollected);
+        else Number(state.activeConfig is { } name && GlobalGameData.instance?.deruvuZezuzezData?.configs?.GetValueOrDefault(name) is { } config ? config.maxBombCollectibles : 0);
     }
 
     void SetFromAdditionalFreeSpins()
@@ -600,8 +599,9 @@ public partial class SetVariableAction
             Number(PlayerPrefs.GetInt(COLLECTIONS_ALBUM_TOOLTIP_PREF, 0));
             return;
         }
-        // The vault-count text belongs to the collections feature, which this build does not show: nothing to store.
-        KORVOLogger.Log(LogChannel.VISUAL_TRIGGERS, "The command " + rawCommandString.Quotify() + " found no collections vault to count");
+        int pending = Features.Collections.CollectionsUtil.GetPendingVaultCount();
+        if (!Features.Collections.CollectionsManager.IsFtueVaultOpened()) pending++;
+        Text(Features.Collections.CollectionsUtil.GetVaultCountText(pending, false));
     }
 
     void SetFromFirstMatchPickBonus()

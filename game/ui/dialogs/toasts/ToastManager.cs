@@ -116,22 +116,8 @@ public class ToastManager : Behaviour
     public void QueueSlotMachineBetQualifierToast(bool isBetQualified) =>
         QueueTemplate(slotMachineBetQualifierToast, new Dictionary<string, object?>(StringComparer.Ordinal) { ["isBetQualified"] = isBetQualified }, true);
 
-    public void QueueRewardToast(long rewardAmount) => QueueRewardToast(rewardAmount, null);
-
-    /// <summary>
-    /// The reward toast for coins held back until shown: <paramref name="onShown"/> counts them as the toast comes up,
-    /// or at once when there is no toast to show them.
-    /// </summary>
-    public void QueueRewardToast(long rewardAmount, Action? onShown)
-    {
-        var text = "Congratulations! You've received " + Utils.instance.CoinsToDisplayString(rewardAmount, CoinType.INFLOW) + " coins.";
-        if (genericToast == null)
-        {
-            onShown?.Invoke();
-            return;
-        }
-        QueueTemplate(genericToast, new Dictionary<string, object?>(StringComparer.Ordinal) { ["genericText"] = text, [GenericToast.PARAM_ON_SHOWN] = onShown }, false);
-    }
+    public void QueueRewardToast(long rewardAmount) =>
+        QueueGenericToast("Congratulations! You've received " + Utils.instance.CoinsToDisplayString(rewardAmount, CoinType.INFLOW) + " coins.");
 
     /// <summary>The completion toast of a challenge, from the challenges' pack: its title, and the first reward of the first picked bundle.</summary>
     public void QueueChallengeToast(string title, RewardBundlesState? rewardBundles)

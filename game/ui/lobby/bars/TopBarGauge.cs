@@ -24,8 +24,9 @@ public class TopBarGauge : View
     [NonSerialized] public ThreePieceBarService barService = new();
     [NonSerialized] public long fireXpTimeRemaining;
     [NonSerialized] public bool isTimerNotNull;
-    NotificationCenter notificationCenter = NotificationCenter.instance;
-    ProcessCenter processCenter = ProcessCenter.instance;
+    [Inject] public NotificationCenter notificationCenter = null!;
+    [Inject] public ProcessCenter processCenter = null!;
+    [Inject] public UserGameData userData = null!;
     bool _observing;
 
     public string processGroupName { get; private set; } = string.Empty;
@@ -37,10 +38,19 @@ public class TopBarGauge : View
     {
         base.Awake();
         processGroupName = GetHashCode().ToString(CultureInfo.InvariantCulture);
+        InjectFromContext();
+    }
+
+    // The scene's context gives the gauge its notification and process centres and the player's data; a gauge that
+    // wakes before its context has started is filled when it starts.
+    void InjectFromContext()
+    {
+        if (userData is null && context is { IsStarted: true } scene) scene.injectionBinder.InjectInto(this);
     }
 
     protected override void Start()
     {
+        InjectFromContext();
         _observing = true;
         notificationCenter.AddObserver(AppEvents.SPIN_START, OnSpinStart);
         notificationCenter.AddObserver(AppEvents.XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
@@ -72,7 +82,7 @@ public class TopBarGauge : View
 
     public void UpdateGauge(float percent, bool animated)
     {
-        var levelUp = UserGameData.instance.levelState.state == LevelState.State.LEVEL_UP;
+        var levelUp = userData.levelState.state == LevelState.State.LEVEL_UP;
         if (!levelUp) notificationCenter.PostNotification(AppEvents.XP_BAR_FILL_FINISHED, null, true);
         if (percent == percentFilled || !animated || animator == null)
         {
@@ -96,7 +106,7 @@ public class TopBarGauge : View
 
     void HandleXPBarFillFinished(INotification n)
     {
-        if (UserGameData.instance.levelState.state == LevelState.State.LEVEL_UP && animator != null
+        if (userData.levelState.state == LevelState.State.LEVEL_UP && animator != null
             && CampaignManager.instance.GetActiveCampaignOfType<BonusLevelUpCampaign>() is not null)
             animator.SetTriggerVerbose("DoubleCoins");
     }
@@ -119,7 +129,7 @@ public class TopBarGauge : View
     /// </summary>
     public void SyncFireXp(INotification? n)
     {
-        var state = UserGameData.instance.fireXpState;
+        var state = userData.fireXpState;
         if (BonusXpActive && (state?.fireXp is not { } running || FireXpEnd(running) <= TimeUtils.NowInUTC))
         {
             SyncDoubleXp();
@@ -142,7 +152,7 @@ public class TopBarGauge : View
 
     protected override void Update()
     {
-        if (!isTimerNotNull || timer == null || !timer.enabled || UserGameData.instance.fireXpState is not { fireXp: { } fire } state) return;
+        if (!isTimerNotNull || timer == null || !timer.enabled || userData.fireXpState is not { fireXp: { } fire } state) return;
         fireXpTimeRemaining = FireXpEnd(fire) - TimeUtils.NowInUTC;
         if (state.isFireXpActive) timer.text = TimeUtils.CreateCountdownStringForLeftSeconds(fireXpTimeRemaining, "0:00:00", true, false);
     }

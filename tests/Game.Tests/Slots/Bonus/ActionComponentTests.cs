@@ -162,6 +162,31 @@ public sealed class ActionComponentTests : IDisposable
     }
 
     [Fact]
+    public void Move_to_takes_the_popped_position_as_its_target_for_an_object_on_a_canvas_too()
+    {
+        // With a camera about, a mover that placed the point through it would land elsewhere.
+        new GameObject("MainCamera").AddComponent<Camera>();
+        var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        var ember = GameObject.WithTransform("Ember", typeof(RectTransform));
+        ember.transform.SetParent(canvas.transform, false);
+        ember.transform.position = new Vector3(10, 20, 0);
+        var move = Add<MoveToActionComponent>();
+        move.subject = ember;
+        move.bridge = bridge;
+        move.destinationFromStack = true;
+        move.destination = new Vector3(-1, -1, 0);
+        move.duration = 0.2f;
+        bridge.PushToStackMachine(new Vector3(640, 360, 0));
+
+        move.Execute(0);
+        Advance(0.5f);
+
+        Assert.Equal(new Vector3(640, 360, 0), ember.transform.position);
+        move.Undo();
+        Assert.Equal(new Vector3(10, 20, 0), ember.transform.position);
+    }
+
+    [Fact]
     public void Rotate_to_with_its_defaults_turns_the_value_minus_90_to_minus_180()
     {
         var rotate = Add<RotateToActionComponent>();

@@ -143,6 +143,35 @@ public sealed class MultiRoundPicksTests : IDisposable
         Assert.Equal(bridge.GetRevealables().Skip(3).Take(5), bridge.currentRoundRevealables!);
     }
 
+    [Fact]
+    public void Each_new_win_roll_up_counts_from_zero_and_one_asked_while_running_retargets_it()
+    {
+        rb.Stack(Instance(1, 3, 1_000_000));
+        var (_, bridge) = Start("{\"rounds\":" + Rounds(3) + "}", 3);
+        // The win label's roll-ups take two seconds.
+        GlobalGameData.instance!.winRollupFactors = Newtonsoft.Json.JsonConvert.DeserializeObject<WinRollupFactorDefinition>("{\"factors\":[{\"factor\":0,\"time\":2}]}");
+        var win = bridge.dynamicLabelByName["winAmount"];
+        long Shown() => long.Parse(win.GetText()!.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+
+        bridge.PostTextRollup("winAmount");
+        rb.Advance(10f);
+        Assert.Equal(1_000_000, Shown());
+
+        rb.Stack(Instance(1, 2, 1_500_000));
+        bridge.PostTextRollup("winAmount");
+        rb.Advance(0.5f);
+        // A new roll-up starts again at 0, below what the label showed.
+        Assert.InRange(Shown(), 1, 999_999);
+        // Asked again while it runs, the roll-up goes on to the new total.
+        rb.Stack(Instance(1, 1, 1_800_000));
+        bridge.PostTextRollup("winAmount");
+        rb.Advance(0.5f);
+        var before = Shown();
+        rb.Advance(10f);
+        Assert.Equal(1_800_000, Shown());
+        Assert.InRange(before, 1, 1_799_999);
+    }
+
     [Theory]
     [InlineData(1, "")]
     [InlineData(3, "X3")]

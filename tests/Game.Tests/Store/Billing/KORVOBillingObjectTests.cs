@@ -112,4 +112,36 @@ public sealed class KORVOBillingObjectTests : IDisposable
             Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains(secret, StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void A_purchase_answer_is_logged_with_its_token_masked_in_the_answer_and_in_its_quoted_raw_json()
+    {
+        const string token = "opaque-token-fedcba9876543210";
+        Bridge(KORVOBillingObject.OBJECT_NAME);
+        bed.Log.Shipped.Clear();
+        bed.Log.EngineLines.Clear();
+
+        GameObject.SendMessage(KORVOBillingObject.OBJECT_NAME, "JavaMessage",
+            "{\"success\":true,\"resultCode\":0,\"purchaseResult\":{\"productId\":\"store.coins.1\",\"orderId\":\"GPA.9\",\"purchaseToken\":\"" + token
+            + "\",\"rawJSON\":\"{\\\"orderId\\\":\\\"GPA.9\\\",\\\"purchaseToken\\\":\\\"" + token + "\\\"}\"}}");
+
+        // The receiver still gets the token; only the log hides it.
+        Assert.Equal(token, Assert.Single(responses).purchaseResult!.purchaseToken);
+        var lines = bed.Log.Shipped.Where(l => l.channel == LogChannel.BILLING).Select(l => l.message).ToList();
+        // The answer's own token and the one inside its quoted raw JSON are both masked; the rest reads as sent.
+        var native = Assert.Single(lines, l => l.StartsWith("HandleNativeMessage: ", StringComparison.Ordinal));
+        Assert.Contains("\"orderId\":\"GPA.9\"", native);
+        Assert.Equal(2, CountOf(native, Purchase.Secret(token)));
+        var raw = Assert.Single(lines, l => l.StartsWith("PURCHASE RAW JSON: ", StringComparison.Ordinal));
+        Assert.Equal("PURCHASE RAW JSON: {\"orderId\":\"GPA.9\",\"purchaseToken\":\"" + Purchase.Secret(token) + "\"}", raw);
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains(token, StringComparison.Ordinal));
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains(token, StringComparison.Ordinal));
+    }
+
+    static int CountOf(string text, string part)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) count++;
+        return count;
+    }
 }

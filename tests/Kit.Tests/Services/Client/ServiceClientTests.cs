@@ -1,7 +1,6 @@
 using Vantrel.Core.Net;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
-using Vantrel.Kit.Tests.Services.Net.Support;
 using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Services.Common;
 
@@ -256,14 +255,14 @@ public sealed class ServiceClientTests : IDisposable
     }
 
     [Fact]
-    public async Task A_time_out_of_the_kit_delay_wins_over_a_late_success()
+    public async Task A_time_out_wins_over_a_late_success()
     {
-        // The limit is the kit's delay, in real time, whose end is posted to the settings' dispatcher.
-        using var quick = new ClientHarness(b => b.ServiceTimeoutTimeSpan = TimeSpan.FromMilliseconds(50));
-        var pending = quick.Client.RequestString("slow", WebMethod.Post, "{}");
-        var sent = quick.Web.Last;
+        var pending = _h.Client.RequestString("slow", WebMethod.Post, "{}");
+        var sent = _h.Web.Last;
+        _h.Advance(TimeSpan.FromSeconds(9.9));
         Assert.False(pending.IsCompleted);
-        DispatcherQueue.RunUntil(quick.Dispatcher, () => pending.IsCompleted);
+        _h.Advance(TimeSpan.FromSeconds(0.2));
+        Assert.True(pending.IsCompleted);
         var result = await pending;
         Assert.Equal(TransportError.Timeout, result.PeekTransportError);
         Assert.True(result.IsRetryable);
@@ -277,19 +276,44 @@ public sealed class ServiceClientTests : IDisposable
     }
 
     [Fact]
-    public async Task An_answer_before_the_time_out_wins_and_no_time_out_means_none()
+    public async Task An_answer_before_the_time_out_stops_the_timer_and_no_time_out_means_none()
     {
-        using var quick = new ClientHarness(b => b.ServiceTimeoutTimeSpan = TimeSpan.FromMilliseconds(50));
-        var pending = quick.Client.RequestString("x", WebMethod.Post, "{}");
-        quick.Web.Last.Reply(200, "{}");
+        var pending = _h.Client.RequestString("x", WebMethod.Post, "{}");
+        _h.Web.Last.Reply(200, "{}");
         Assert.True((await pending).IsSuccessful);
+        Assert.All(_h.Timers.Timers, t => Assert.True(t.IsStopped));
 
         using var unlimited = new ClientHarness(b => b.ServiceTimeoutTimeSpan = TimeSpan.Zero);
         var waiting = unlimited.Client.RequestString("x", WebMethod.Post, "{}");
-        var limited = quick.Client.RequestString("y", WebMethod.Post, "{}");
-        DispatcherQueue.RunUntil(quick.Dispatcher, () => limited.IsCompleted);
-        unlimited.Dispatcher.ProcessQueue();
+        unlimited.Advance(TimeSpan.FromHours(1));
         Assert.False(waiting.IsCompleted);
+        Assert.Empty(unlimited.Timers.Timers);
+    }
+
+    [Fact]
+    public void A_reply_that_breaks_while_it_is_read_fails_the_request()
+    {
+        var pending = _h.Client.RequestString("x", WebMethod.Post, "{}");
+        _h.Web.Last.Reply(new UnreadableResponse());
+        Assert.True(pending.IsFaulted);
+        Assert.Equal("unreadable", pending.Exception!.InnerException!.Message);
+    }
+
+    sealed class UnreadableResponse : IWebResponse
+    {
+        public string? Text => throw new InvalidDataException("unreadable");
+
+        public byte[]? Bytes => null;
+
+        public int Status => 200;
+
+        public Dictionary<string, string>? Headers => new();
+
+        public HtmlStatus HtmlStatus => HtmlStatus.Ok;
+
+        public HtmlStatusCategory HtmlStatusCategory => HtmlStatusCategory.Success;
+
+        public string? GetHeader(string headerName) => null;
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Vantrel.Core.Net;
 using Vantrel.Core.Platform;
+using Vantrel.Core.Tasks;
 using Vantrel.Core.Util;
 using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Services.Common;
@@ -92,6 +93,8 @@ public sealed class FakeWebRequest : WebRequestBase
             : new WebResult(this, response, status >= 500, WebError.Status, "HTTP " + status));
     }
 
+    public void Reply(IWebResponse response) => _outcome.TrySetResult(new WebResult(this, response));
+
     public void Fail(WebError error, bool retryable = true) => _outcome.TrySetResult(new WebResult(this, null, retryable, error, error.ToString()));
 
     public void Throw(Exception e) => _outcome.TrySetException(e);
@@ -172,6 +175,9 @@ public sealed class ClientHarness : IDisposable
     public ClientHarness(Action<ServicesSettings.Builder>? configure = null, Platform platform = Platform.Android)
     {
         Dispatcher = new ManualThreadDispatcher(true, Timers, new ManualHeartBeatFactory());
+        // The service time-out is the kit's delay on the platform's clock: step that clock with the dispatcher's timers.
+        _previousClock = TaskUtil.PlatformTime;
+        TaskUtil.PlatformTime = new MockTimerClock(Timers);
         var builder = new ServicesSettings.Builder
         {
             VantrelAppId = "varnog",
@@ -185,6 +191,8 @@ public sealed class ClientHarness : IDisposable
         Device = new TestDevice(platform);
         Client = new ServiceClient(Web, Settings, Device);
     }
+
+    readonly TimeProvider _previousClock;
 
     public MockTimerFactory Timers { get; } = new();
 
@@ -213,5 +221,6 @@ public sealed class ClientHarness : IDisposable
     {
         Client.Dispose();
         Dispatcher.Dispose();
+        TaskUtil.PlatformTime = _previousClock;
     }
 }
