@@ -70,10 +70,14 @@ public static class BattlePassServlets
         if (reward!.Kind == "FREE_SPIN") return (null, new Refusal(409, "free spins are claimed with battlepass/reward/freespins/claim", "FREE_SPINS_CLAIM"));
         // The vaults join the running album; without one the reward's coins stand in for them, as the game shows a coin
         // reward when its collections are off.
+        // Paid in full once the season's bets cover it, never in part: the game shows the whole sum.
+        long worth = PassRewardClaims.CoinBudget.Worth(tx, userId, reward, PassRewardClaims.Scale.None, now);
+        double? share = services.BattlePassRules?.MilestoneCoinsPerCoinBet;
+        if (PassRewardClaims.CoinBudget.Refusal(tx, userId, BattlePassRules.BudgetName, current.State.ActiveVersion, share, worth, index, track) is { } waits) return (null, waits);
         var (answer, coins, unpaid) = PassRewardClaims.Pay(tx, services, userId, reward, index, track, now, PassRewardClaims.Scale.None,
             vaultInfo => AddVaults(tx, services, userId, vaultInfo, now));
         if (unpaid is not null) return (null, unpaid);
-        coins = PassRewardClaims.CoinBudget.Hold(tx, userId, BattlePassRules.BudgetName, current.State.ActiveVersion, services.BattlePassRules?.MilestoneCoinsPerCoinBet, coins, answer!);
+        PassRewardClaims.CoinBudget.Spend(tx, userId, BattlePassRules.BudgetName, current.State.ActiveVersion, share, reward.Kind == "MYSTERY_BOX" ? coins : worth);
         statuses![index] = PassState.Collected;
         tx.SaveBattlePass(userId, current.State);
         if (coins > 0) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now });

@@ -32,7 +32,9 @@ public static class PassRewardClaims
     /// <summary>
     /// A pass's milestone coins held to a share of what the player bet on paid spins during the season: the milestones are
     /// fixed sums reached by points that come at the same pace at any bet, so without the hold a player at a low bet
-    /// would win more from them than the spins cost. Bets the share leaves unpaid carry over to later milestones.
+    /// would win more from them than the spins cost. A milestone is paid in full or not at all: one whose coins the
+    /// season's bets do not yet cover (the share of them less what the season's milestones paid) is refused and stays
+    /// waiting, so the sum the game shows for it is the sum it pays once later bets cover it.
     /// </summary>
     public static class CoinBudget
     {
@@ -43,20 +45,39 @@ public static class PassRewardClaims
         }
 
         /// <summary>
-        /// The milestone coins to pay out of <paramref name="coins"/>: all of them with no share set, else at most the share
-        /// of the season's bets not yet paid out; what is paid is counted against the budget.
+        /// The most coins a reward can pay as it stands: its coins, the coins its vaults stand in for (whether the vaults or
+        /// the coins are given), a running coupon's stand-in coins, a mystery box's highest coin prize; a boost's nothing.
         /// </summary>
-        public static long Hold(PlayerTransaction tx, string userId, string pass, int version, double? share, long coins,
-            Dictionary<string, object?> answer)
+        public static long Worth(PlayerTransaction tx, string userId, PassReward reward, Scale scale, long now) => reward.Kind switch
         {
-            if (coins <= 0 || share is not { } s) return coins;
+            "COINS" => scale.Cut(reward.Amount),
+            "COLLECTIONS" => scale.Cut(reward.AlternateCoinValue),
+            "BUY_COUPON" => tx.GetBuyCoupon(userId, PlayerTransaction.SingleUseCoupon) is { } running && running.IsActiveAt(now) ? scale.Cut(reward.AlternateCoinValue) : 0,
+            "MYSTERY_BOX" => (reward.Feature?["mysteryBoxRewards"] as JsonArray ?? []).Where(p => p?["type"]?.ToString() == "COINS")
+                .Select(p => (long?)p?["value"] ?? 0).DefaultIfEmpty(0).Max(),
+            _ => 0,
+        };
+
+        /// <summary>
+        /// The refusal of a milestone worth <paramref name="worth"/> coins while the season's bets do not cover it; none
+        /// (collectable) with no share set or once they do.
+        /// </summary>
+        public static BattlePassServlets.Refusal? Refusal(PlayerTransaction tx, string userId, string pass, int version, double? share, long worth, int index, string track)
+        {
+            if (worth <= 0 || share is not { } s) return null;
             var budget = tx.GetPassCoinBudget(userId, pass, version);
-            long allowed = Math.Max(0, (long)Math.Floor(s * budget.CoinsBet) - budget.CoinsPaid);
-            long paid = Math.Min(coins, allowed);
-            if (paid > 0) tx.AddToPassCoinBudget(userId, pass, version, 0, paid);
-            // A mystery box's prize shows the coins it pays.
-            if (answer.TryGetValue("mysteryBoxResponse", out var box) && box is Dictionary<string, object?> prize) prize["value"] = paid;
-            return paid;
+            long allowed = (long)Math.Floor(s * budget.CoinsBet) - budget.CoinsPaid;
+            return worth <= allowed ? null
+                : new(409, $"milestone {index} of {track} waits for more of the season's bets", NotYetCovered);
+        }
+
+        /// <summary>The refusal's code: the milestone stays waiting and may be collected once later bets cover it.</summary>
+        public const string NotYetCovered = "MILESTONE_NOT_YET_COVERED";
+
+        /// <summary>Counts a collected milestone's worth against the season's budget.</summary>
+        public static void Spend(PlayerTransaction tx, string userId, string pass, int version, double? share, long worth)
+        {
+            if (worth > 0 && share is not null) tx.AddToPassCoinBudget(userId, pass, version, 0, worth);
         }
 
         /// <summary>The data file's share ("milestoneCoinsPerCoinBet"), or none when absent or not a number from 0 up.</summary>

@@ -36,9 +36,12 @@ public static class EventPassServlets
         if (reward!.Kind == "FREE_SPIN") return (null, new(409, "free spins are claimed with eventpass/reward/freespins/claim", "FREE_SPINS_CLAIM"));
         // The local deployment runs no collections: the reward's coins stand in for its vaults.
         var scale = PassRewardClaims.Scale.By(EventPassLogic.Multiplier(current.State, current.Variant));
+        // Paid in full once the season's bets cover it, never in part: the game shows the whole sum.
+        long worth = PassRewardClaims.CoinBudget.Worth(tx, userId, reward, scale, now);
+        if (PassRewardClaims.CoinBudget.Refusal(tx, userId, EventPassRules.BudgetName, current.State.ActiveVersion, rules!.MilestoneCoinsPerCoinBet, worth, index, track) is { } waits) return (null, waits);
         var (answer, coins, unpaid) = PassRewardClaims.Pay(tx, services, userId, reward, index, track, now, scale, _ => null);
         if (unpaid is not null) return (null, unpaid);
-        coins = PassRewardClaims.CoinBudget.Hold(tx, userId, EventPassRules.BudgetName, current.State.ActiveVersion, rules!.MilestoneCoinsPerCoinBet, coins, answer!);
+        PassRewardClaims.CoinBudget.Spend(tx, userId, EventPassRules.BudgetName, current.State.ActiveVersion, rules.MilestoneCoinsPerCoinBet, reward.Kind == "MYSTERY_BOX" ? coins : worth);
         statuses![index] = EventPassLogic.Collected;
         var rewardsStatus = statuses.ToList();
         var stored = EventPassLogic.AfterCollection(rules!, current);

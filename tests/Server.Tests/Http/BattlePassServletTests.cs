@@ -222,51 +222,84 @@ public class BattlePassServletTests
     }
 
     [Fact]
-    public async Task Milestone_coins_are_held_to_a_share_of_the_seasons_paid_bets_with_the_rest_carried_over()
+    public async Task A_milestone_waits_until_the_seasons_paid_bets_cover_its_whole_sum_and_then_pays_all_of_it()
     {
         var clock = new FakeTimeProvider(SecondSeason);
         await using var h = await ServerHarness.Start(developer: true, time: clock);
         double share = h.Server.Services.BattlePassRules!.MilestoneCoinsPerCoinBet!.Value;
+        const string Budget = Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName;
         var player = await h.NewPlayer();
         long bet = MinBet(h, "frostpeak");
         string Collect(int index) => $"5/battlepass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType=FREE";
-        async Task<(long Paid, long Gained)> CollectCoins(int index)
+        Task<long> Coins() => h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)!.Coins);
+        Task<(long CoinsBet, long CoinsPaid)> Spent() => h.Server.Players.Read(tx => tx.GetPassCoinBudget(player.UserId, Budget, 2));
+        // Paid bets counted into the season until its share covers that many coins beyond what its milestones paid.
+        async Task CoverUpTo(long coins)
         {
-            long before = (await User(h, player)).GetProperty("coins").GetInt64();
+            var (bets, paid) = await Spent();
+            long need = (long)Math.Ceiling((paid + coins) / share) - bets;
+            await h.Server.Players.Transact(tx => { tx.AddToPassCoinBudget(player.UserId, Budget, 2, need, 0); return 0; });
+            Assert.Equal(paid + coins, (long)Math.Floor(share * (await Spent()).CoinsBet));
+        }
+        async Task Waits(int index)
+        {
+            long before = await Coins();
+            var (status, text) = await Get(h, Collect(index));
+            Assert.Equal(409, status);
+            Assert.Contains(Varnog.Server.Liveops.BattlePass.PassRewardClaims.CoinBudget.NotYetCovered, text);
+            Assert.DoesNotContain("coinReward", text);
+            Assert.Equal("UNLOCKED", (await User(h, player)).GetProperty("battlePassState").GetProperty("freeRewardsStatus")[index].GetString());
+            Assert.Equal(before, await Coins());
+        }
+        async Task<JsonElement> Collected(int index)
+        {
+            long before = await Coins();
             var answer = (await h.GetJson(Collect(index))).GetProperty("data");
             Assert.Equal("COLLECTED", answer.GetProperty("rewardsStatus")[index].GetString());
-            return (answer.GetProperty("coinReward").GetInt64(), (await User(h, player)).GetProperty("coins").GetInt64() - before);
+            Assert.Equal(before + answer.GetProperty("coinReward").GetInt64(), await Coins());
+            return answer;
         }
 
-        // The day's first challenge (3 spins) reaches the first milestone (25,000 coins) long before its bets earn as much.
+        // The day's first challenge (3 spins) reaches the first milestone (25,000 coins) long before its bets cover it.
         for (int i = 0; i < 200; i++) await h.Spin(player, "frostpeak", bet);
         // Only paid spins count: a spin that plays a won free spin bets nothing.
-        Task<long> Bets() => h.Server.Players.Read(tx => tx.GetPassCoinBudget(player.UserId, Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName, 2).CoinsBet);
-        long bets = await Bets();
+        long bets = (await Spent()).CoinsBet;
         Assert.True(bets % bet == 0 && bets > 150 * bet && bets <= 200 * bet, $"{bets} bet");
-        long allowed = (long)Math.Floor(share * bets);
-        Assert.InRange(allowed, 1, 24_999);
-        Assert.Equal((allowed, allowed), await CollectCoins(0));
+        Assert.Equal("UNLOCKED", (await User(h, player)).GetProperty("battlePassState").GetProperty("freeRewardsStatus")[0].GetString());
+        await Waits(0);
+        // A coin short of its sum it still waits; covered, it pays the whole sum the game shows for it.
+        await CoverUpTo(24_999);
+        await Waits(0);
+        await CoverUpTo(25_000);
+        Assert.Equal(25_000, (await Collected(0)).GetProperty("coinReward").GetInt64());
+        Assert.Equal(25_000, (await Spent()).CoinsPaid);
 
-        // The budget is spent: the next coin milestone pays nothing until more is bet.
-        await Unlock(h, player.UserId, 6, "FREE");
-        Assert.Equal((0L, 0L), await CollectCoins(6));
-
-        // What later bets add is paid by the next milestone.
-        for (int i = 0; i < 100; i++) await h.Spin(player, "frostpeak", bet);
-        await Unlock(h, player.UserId, 8, "FREE");
-        long later = (long)Math.Floor(share * await Bets()) - allowed;
-        Assert.True(later > 0);
-        Assert.Equal((later, later), await CollectCoins(8));
-
-        // With bets enough the milestone pays its whole sum.
-        await BetPlenty(h, player.UserId);
-        await Unlock(h, player.UserId, 9, "FREE");
-        Assert.Equal((250_000L, 250_000L), await CollectCoins(9));
+        // A boost pays no coins and waits for nothing.
+        await Unlock(h, player.UserId, 2, "FREE");
+        await Collected(2);
+        // A mystery box waits for its highest coin prize (90,000) and counts the prize it drew.
+        await Unlock(h, player.UserId, 4, "FREE");
+        await CoverUpTo(89_999);
+        await Waits(4);
+        await CoverUpTo(90_000);
+        var box = await Collected(4);
+        long prize = box.GetProperty("coinReward").GetInt64();
+        Assert.Contains(prize, new long[] { 60_000, 90_000 });
+        Assert.Equal(prize, box.GetProperty("mysteryBoxResponse").GetProperty("value").GetInt64());
+        Assert.Equal(25_000 + prize, (await Spent()).CoinsPaid);
+        // Vaults count at the coins they stand in for (40,000), whether the album takes them or the coins are paid.
+        await Unlock(h, player.UserId, 1, "FREE");
+        await Waits(1);
+        await CoverUpTo(40_000);
+        await Collected(1);
+        Assert.Equal(65_000 + prize, (await Spent()).CoinsPaid);
 
         // A new season's pass starts its budget from nothing.
         clock.Advance(TimeSpan.FromDays(28));
+        await h.Spin(player, "frostpeak", bet);
         await Unlock(h, player.UserId, 0, "FREE");
-        Assert.Equal((0L, 0L), await CollectCoins(0));
+        var (status, text) = await Get(h, Collect(0));
+        Assert.Equal(409, status);
+        Assert.Contains(Varnog.Server.Liveops.BattlePass.PassRewardClaims.CoinBudget.NotYetCovered, text);
     }
 }

@@ -86,16 +86,30 @@ public class EventPassServletTests
         Assert.DoesNotContain("coinReward", locked.Text);
         Assert.Contains("GOLD_PASS_NOT_BOUGHT", (await Get(h, Collect(0, "GOLD"))).Text);
 
+        // The milestone's 50,000 coins wait for the eligible spins' bets (the one below the pass's bet not among them) to
+        // cover them at the pass's share: until then the collection is refused, nothing is paid and it stays waiting.
+        double share = h.Server.Services.EventPassRules!.MilestoneCoinsPerCoinBet!.Value;
+        Assert.InRange(share * 4 * eligible, 1, 49_999);
+        var waits = await Get(h, Collect(0, "FREE"));
+        Assert.Equal(409, waits.Status);
+        Assert.Contains(PassRewardClaims.CoinBudget.NotYetCovered, waits.Text);
+        Assert.DoesNotContain("coinReward", waits.Text);
+        Assert.Equal("UNLOCKED", (await User(h, player)).GetProperty("eventPassState").GetProperty("freeRewardsStatus")[0].GetString());
+        Assert.Equal(before, (await User(h, player)).GetProperty("coins").GetInt64());
+
+        // Bets that cover it (counted as the spins count them) pay the milestone's whole sum, once.
+        int version = state.GetProperty("activeVersion").GetInt32();
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.AddToPassCoinBudget(player.UserId, EventPassRules.BudgetName, version, (long)Math.Ceiling(50_000 / share) - 4 * eligible, 0);
+            return 0;
+        });
         var answer = (await h.GetJson(Collect(0, "FREE"))).GetProperty("data");
-        // The milestone's 50,000 coins are held to the pass's share of the eligible spins' bets (the one below the pass's
-        // bet not among them).
-        long paid = (long)Math.Floor(h.Server.Services.EventPassRules!.MilestoneCoinsPerCoinBet!.Value * 4 * eligible);
-        Assert.InRange(paid, 1, 49_999);
-        Assert.Equal(("COINS", paid, "COLLECTED"), (answer.GetProperty("reward").GetString(), answer.GetProperty("coinReward").GetInt64(), answer.GetProperty("rewardsStatus")[0].GetString()));
+        Assert.Equal(("COINS", 50_000L, "COLLECTED"), (answer.GetProperty("reward").GetString(), answer.GetProperty("coinReward").GetInt64(), answer.GetProperty("rewardsStatus")[0].GetString()));
         Assert.Equal("COLLECTED", answer.GetProperty("eventPassState").GetProperty("freeRewardsStatus")[0].GetString());
-        Assert.Equal(before + paid, (await User(h, player)).GetProperty("coins").GetInt64());
+        Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
         Assert.Equal(409, (await Get(h, Collect(0, "FREE"))).Status);
-        Assert.Equal(before + paid, (await User(h, player)).GetProperty("coins").GetInt64());
+        Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
     }
 
     /// <summary>
