@@ -56,17 +56,17 @@ public class BattlePassEndToEndTests
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
 
         long before = session.Player.coins;
+        // The milestone's 25,000 coins wait for the season's paid bets to cover them at the pass's share (three spins'
+        // bets do not); with later bets covering exactly that, the collection pays the whole sum.
+        string Budget = Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName;
+        int version = UserGameData.instance.battlePassState!.activeVersion;
+        Assert.Equal(3 * session.Player.currentMachineState!.betCost, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsBet);
+        await PassPlay.CoverMilestone(game, battlePass: true, 25_000);
         BattlePassManager.instance!.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
         BattlePassManager.instance.CollectMilestoneReward(0, BattlePassRewardType.FREE, null); // a second quick tap sends nothing
         game.RunUntil(() => BattlePassManager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);
-        // The milestone's 25,000 coins are held to the pass's share of the three spins' bets.
-        var rules = game.Server.Services.BattlePassRules!;
-        var budget = await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName,
-            UserGameData.instance.battlePassState!.activeVersion));
-        Assert.Equal(3 * session.Player.currentMachineState!.betCost, budget.CoinsBet);
-        long paid = Math.Min(25_000, (long)Math.Floor(rules.MilestoneCoinsPerCoinBet!.Value * budget.CoinsBet));
-        Assert.Equal(paid, budget.CoinsPaid);
-        Assert.Equal(before + paid, session.Player.coins);
+        Assert.Equal(25_000, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsPaid);
+        Assert.Equal(before + 25_000, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.battlePassState!.freeRewardsStatus![0]);
     }

@@ -40,13 +40,9 @@ public class BattlePassLobbyEndToEndTests
         var locked = track.rewardNodes.Where(n => n.rewardType == BattlePassRewardType.GOLD).ToList();
         Assert.All(locked, n => Assert.Equal(BattlePassRewardState.LOCKED, n.rewardState));
 
-        // Bets enough in the season that the milestone's coins are not held below its sum.
-        await game.Server.Players.Transact(tx =>
-        {
-            tx.AddToPassCoinBudget(session.Player.userID, Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName,
-                UserGameData.instance.battlePassState!.activeVersion, 1_000_000_000, 0);
-            return 0;
-        });
+        // Later bets cover exactly the milestone's 25,000 coins at the pass's share: the tap pays all of it, the sum its
+        // dialog shows.
+        await PassPlay.CoverMilestone(game, battlePass: true, 25_000);
         long before = UserGameData.instance.coins;
         game.Click(node.collectButton!.gameObject);
         // The dialog's count starts when it has started (its template may come a few frames after it is the one shown).
@@ -72,6 +68,40 @@ public class BattlePassLobbyEndToEndTests
     }
 
     /// <summary>
+    /// A reached milestone whose coins the season's bets do not cover yet: the server refuses the tap, the game takes the
+    /// player to the error screen as for any refused collection, nothing is credited and the milestone stays waiting on
+    /// both sides, to pay its whole sum once later bets cover it.
+    /// </summary>
+    [Fact]
+    public async Task A_milestone_the_seasons_bets_do_not_cover_yet_is_refused_to_the_error_screen_and_credits_nothing()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        var session = PassPlay.SpinToFirstMilestone(game, battlePass: true);
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        AwaitIcon(game, _ => true, "the lobby's pass icon");
+        game.Click(BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+        game.StepSeconds(4.5f);
+        var node = BattlePassLobby.instance!.battlePassRewardTrack!.rewardNodes.Single(n => n.rewardType == BattlePassRewardType.FREE && n.rewardIndex == 0);
+        Assert.Equal(BattlePassRewardState.UNLOCKED, node.rewardState);
+        // A coin short of the milestone's 25,000.
+        await PassPlay.CoverMilestone(game, battlePass: true, 24_999);
+        long serverCoins = (await session.ServerPlayer()).Coins;
+
+        game.Click(node.collectButton!.gameObject);
+        game.RunUntilScene(NavService.ERROR_SCENE);
+
+        Assert.Equal(nameof(BattlePassCollectMilestoneRewardJob), AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Equal(409, AppStatusManager.errorStatusCode);
+        Assert.False(BattlePassManager.instance!.rewardCollectJobRunning);
+        Assert.Equal(serverCoins, (await session.ServerPlayer()).Coins);
+        Assert.Equal(BattlePassRewardState.UNLOCKED, UserGameData.instance.battlePassState!.freeRewardsStatus![0]);
+        var stored = await game.Server.Players.Read(tx => tx.GetBattlePass(session.Player.userID));
+        Assert.Equal(Varnog.Server.Liveops.BattlePass.PassState.Unlocked, stored!.FreeRewardsStatus[0]);
+    }
+
+    /// <summary>
     /// With the album running, the vault milestone the server unlocked is collected from its node: the vaults dialog
     /// names the two bronze vaults, and they wait in the album on both sides with no coins paid for them.
     /// </summary>
@@ -91,6 +121,8 @@ public class BattlePassLobbyEndToEndTests
             return 0;
         });
         UserGameData.instance.battlePassState!.freeRewardsStatus![1] = BattlePassRewardState.UNLOCKED;
+        // The season's bets cover the 40,000 coins the vaults stand in for.
+        await PassPlay.CoverMilestone(game, battlePass: true, 40_000);
         int pendingBefore = Features.Collections.CollectionsUtil.GetPendingVaultCount();
         long coinsBefore = UserGameData.instance.coins;
 

@@ -40,15 +40,16 @@ public class EventPassEndToEndTests
         game.RunUntil(() => korvo.EventPassLobby.instance is null, "the pass lobby closed", 60);
         session.AwaitHeldCoinsShown();
         long before = session.Player.coins;
+        // The milestone's 50,000 coins wait for the season's eligible bets to cover them at the pass's share (four
+        // spins' bets do not); with later bets covering exactly that, the collection pays the whole sum.
+        string Budget = Varnog.Server.Liveops.EventPass.EventPassRules.BudgetName;
+        int version = UserGameData.instance.eventPassState!.activeVersion;
+        Assert.Equal(4 * session.Player.currentMachineState!.betCost, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsBet);
+        await PassPlay.CoverMilestone(game, battlePass: false, 50_000);
         EventPassManager.instance!.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
         game.RunUntil(() => EventPassManager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);
-        // The milestone's 50,000 coins are held to the pass's share of the four eligible spins' bets.
-        var budget = await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Varnog.Server.Liveops.EventPass.EventPassRules.BudgetName,
-            UserGameData.instance.eventPassState!.activeVersion));
-        Assert.Equal(4 * session.Player.currentMachineState!.betCost, budget.CoinsBet);
-        long paid = Math.Min(50_000, (long)Math.Floor(game.Server.Services.EventPassRules!.MilestoneCoinsPerCoinBet!.Value * budget.CoinsBet));
-        Assert.Equal(paid, budget.CoinsPaid);
-        Assert.Equal(before + paid, session.Player.coins);
+        Assert.Equal(50_000, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsPaid);
+        Assert.Equal(before + 50_000, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.eventPassState!.freeRewardsStatus![0]);
     }

@@ -55,13 +55,16 @@ public class EventPassLobbyEndToEndTests
             return DialogManager.instance?.showingDialog is null;
         }, "no dialog over the path", 600);
 
+        // Later bets cover exactly the milestone's 50,000 coins at the pass's share: the tap pays all of it, the sum its
+        // dialog shows.
+        await PassPlay.CoverMilestone(game, battlePass: false, 50_000);
         long before = UserGameData.instance.coins;
         game.Click(node.collectButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is EventPassCoinRewardDialog, "the coin reward dialog", 600);
         var dialog = (EventPassCoinRewardDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(2.5f);
         Assert.Equal(CoinRewardDialog.YOU_WON, dialog.descriptionText!.text);
-        Assert.Equal(korvo.Utils.CovertToCommaSeperatedString(dialog.coinRewardAmount), dialog.coinAmount!.text);
+        Assert.Equal((50_000L, "50,000"), (dialog.coinRewardAmount, dialog.coinAmount!.text));
         game.Click(dialog.closeButton!.gameObject);
         game.StepSeconds(2f);
         Assert.Equal((BattlePassRewardState.COLLECTED, BaseBattlePassRewardNode.TICK_TRIGGER), (node.rewardState, node.lastTrigger));
