@@ -49,13 +49,23 @@ public static class EconomyReport
     /// </summary>
     public static readonly List<(string Column, string[] Sources, bool Exact)> Columns =
     [
-        ("linked jackpots", [Play.SpinSources.LinkedJackpots], false), ("wide-area jackpots", [Play.SpinSources.WideAreaJackpots], false),
+        ("linked jackpots", [Play.SpinSources.LinkedJackpots], true), ("wide-area jackpots", [Play.SpinSources.WideAreaJackpots], false),
         ("symbol challenges", [Play.SpinSources.SymbolChallenges], false), ("prize chest", ["PrizeChest"], false), ("boosts", [BoostSource], false),
         ("level-ups", [Play.SpinSources.LevelUps], true), ("battle pass", [BattlePassSource], false), ("event pass", [EventPassSource], false),
         ("daily challenges", [DailyChallengesSource, DailyChallengesV2Source], false), ("frenzy pots", [FrenzySource], false),
         ("collections", [CollectionsSource], false), ("quest rewards", [QuestSource], false),
         ("bingo", [EconomyLiveops.BingoSource], false), ("tournaments", [EconomyLiveops.TournamentSource], false),
     ];
+
+    /// <summary>
+    /// The columns paid on a schedule rather than drawn spin by spin: the passes' and the challenges' rewards come at
+    /// points and days reached (the first soonest), the quests' at a route's stops, the boosts, frenzy and wide-area
+    /// pots at hours passed. Their errors come from batches of <see cref="BatchSpins"/> paid spins, not from single spins.
+    /// </summary>
+    public static readonly HashSet<string> ScheduledColumns = ["battle pass", "event pass", "daily challenges", "quest rewards", "boosts", "frenzy pots", "wide-area jackpots"];
+
+    /// <summary>Paid spins of a batch of the scheduled sources' errors: four hours of the simulated clock, a boost's cycle.</summary>
+    public const long BatchSpins = 3_600;
 
     /// <summary>The table's header row and its rule, as docs/slot-math.md holds them.</summary>
     public static string[] Header => ["machine", "bet", "coins", "spins", "machine's pays", .. Columns.Select(c => c.Column), "other", "total"];
@@ -95,10 +105,13 @@ public static class EconomyReport
         var catalog = MachineCatalog.Load(ContentLocator.Locate(null));
         long bank;
         LevelTable levels;
-        await using (var probe = await Start(seed, new SimulatedClock()))
+        Play.Jackpots.LinkedJackpotStreaks.Campaign? linked;
+        var start = new SimulatedClock();
+        await using (var probe = await Start(seed, start))
         {
             bank = probe.Services.StartingCoins();
             levels = probe.Services.Levels.Table;
+            linked = probe.Spins.LinkedJackpotsStreak(start.Seconds);
         }
         // Rows keep their index in the whole table, so one machine's rows are seeded as in the full run.
         var all = catalog.Machines.Values.Where(m => m.Id != Play.WatchToEarn.WatchToEarnReward.Machine).OrderBy(m => m.Id, StringComparer.Ordinal)
@@ -135,7 +148,7 @@ public static class EconomyReport
             var job = jobs[i];
             var run = await runs[i];
             double exact = await exacts[job.Machine.Id];
-            Console.WriteLine(TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins)));
+            Console.WriteLine(TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked)));
         }
         Console.WriteLine();
         // The quest route as a player who plays it through meets it: each stop's reward over the coins its goals ask.
@@ -168,7 +181,7 @@ public static class EconomyReport
     /// is NaN), each column's share (exact, measured ± its error, or a dash where no source of it paid and it has no
     /// rule on this machine), the other sources summed (their errors combined as for independent sources) and the total.
     /// </summary>
-    public static string TableRow(SlotMachine machine, string label, long bet, Run run, double exact, double levelUps)
+    public static string TableRow(SlotMachine machine, string label, long bet, Run run, double exact, double levelUps, double linked)
     {
         var ci = CultureInfo.InvariantCulture;
         var cells = new List<string> { machine.Id, label, bet.ToString("N0", ci), run.PaidSpins.ToString("N0", ci) };
@@ -178,15 +191,20 @@ public static class EconomyReport
         {
             if (isExact)
             {
-                total += levelUps;
-                cells.Add((levelUps * 100).ToString("F4", ci));
+                double share = column == "level-ups" ? levelUps : linked;
+                if (double.IsNaN(share))
+                {
+                    cells.Add("—");
+                    continue;
+                }
+                total += share;
+                cells.Add((share * 100).ToString("F4", ci));
                 continue;
             }
             var shares = sources.Select(run.Find).OfType<Share>().ToList();
-            bool plays = shares.Count > 0 || (column == "linked jackpots" && Play.Jackpots.LinkedJackpotStreaks.Plays(machine));
             var sum = Combined(column, shares);
             total += sum.Mean;
-            cells.Add(plays ? Measured(sum) : "—");
+            cells.Add(shares.Count > 0 ? Measured(sum) : "—");
         }
         var named = Columns.SelectMany(c => c.Sources).Append(Play.SpinSources.Machine).Append(Play.SpinSources.BonusEnd).ToHashSet();
         var others = run.Shares.Where(s => !named.Contains(s.Source)).ToList();
@@ -213,6 +231,40 @@ public static class EconomyReport
         for (long i = 0; i < spins; i++)
             coins += Play.SpinService.GainXp(ref player, table, table[player.Level].XpForBet(bet)).Sum(l => l.Coins);
         return coins / ((double)bet * spins);
+    }
+
+    /// <summary>
+    /// The linked jackpots' exact share of the coins bet at <paramref name="bet"/> on the machine, for a player spinning
+    /// every <see cref="SecondsPerSpin"/> seconds with the running campaign; NaN where the machine plays no linked
+    /// jackpots. The streak restarts with the pot at each win, so the wins make a renewal process: from a win, spin n
+    /// steps the streak with the rule's chance against the pot as it stands then (its base plus its growth since the win,
+    /// within its period), the streak reaching the threshold wins that pot. Its share is the expected pot won over the
+    /// coins bet in the expected spins between two wins, summed over the spins until less than 1e-12 of the chance is
+    /// left. The pot grows while the streak climbs and a step's chance falls as the pot grows, so the later steps take
+    /// longer and the share is a little above the campaign's return per coin bet where the pot grows much within a streak.
+    /// </summary>
+    public static double LinkedJackpotShare(SlotMachine machine, long bet, Play.Jackpots.LinkedJackpotStreaks.Campaign? campaign)
+    {
+        if (campaign is null || !Play.Jackpots.LinkedJackpotStreaks.Plays(machine)) return double.NaN;
+        int highest = Play.Jackpots.LinkedJackpotStreaks.HighestQualifying(machine, bet);
+        if (highest < 0) return 0;
+        var tier = machine.LinkedJackpots!.Definitions![highest];
+        int threshold = campaign.Threshold;
+        var streak = new double[threshold];
+        streak[0] = 1;
+        double left = 1, won = 0, spins = 0;
+        for (long n = 1; left > 1e-12 && n < 1_000_000_000; n++)
+        {
+            long pot = Play.Jackpots.LinkedJackpotPeriods.Value(tier, 0, n * SecondsPerSpin);
+            double p = Play.Jackpots.LinkedJackpotStreaks.StepChance(threshold, bet, pot, campaign.ReturnPerCoinBet);
+            double win = streak[threshold - 1] * p;
+            won += win * pot;
+            spins += win * n;
+            left -= win;
+            for (int k = threshold - 1; k > 0; k--) streak[k] = streak[k] * (1 - p) + streak[k - 1] * p;
+            streak[0] *= 1 - p;
+        }
+        return won / (bet * spins);
     }
 
     /// <summary>
@@ -292,6 +344,9 @@ public static class EconomyReport
         return (user, token);
     }
 
+    /// <summary>Spins (about seven minutes) before the simulated player tries again a milestone the season's bets did not yet cover.</summary>
+    public const long ClaimRetrySpins = 100;
+
     /// <summary>The player's records that tell which rewards wait to be claimed, as the spin's transaction left them.</summary>
     sealed record Claimable(Liveops.BattlePass.PassState? Battle, Liveops.EventPass.EventPassServerState? EventPass,
         Liveops.Challenges.DailyChallengeSet? Daily, Liveops.DailyChallengesV2.DailyChallengesV2ServerState? DailyV2)
@@ -306,7 +361,7 @@ public static class EconomyReport
     /// ("serverevent/ack"), each through its servlet. The coins each brought, by source.
     /// </summary>
     static async Task<List<(string Source, long Coins)>> Collect(LocalServer server, HttpClient client, string user, string token, SpinResult result,
-        List<JsonElement> events, Claimable claims)
+        List<JsonElement> events, Claimable claims, long spin, Dictionary<string, long> retries)
     {
         var collected = new List<(string, long)>();
         string auth = $"access_token={Uri.EscapeDataString(token)}&userID={user}&platform=ANDROID";
@@ -336,14 +391,30 @@ public static class EconomyReport
         {
             foreach (var (track, statuses) in new[] { ("FREE", free), ("GOLD", gold) })
                 for (int i = 0; statuses is not null && i < statuses.Count; i++)
-                    if (statuses[i] == Liveops.BattlePass.PassState.Unlocked)
+                {
+                    string key = pass + ":" + track + ":" + i.ToString(CultureInfo.InvariantCulture);
+                    if (statuses[i] != Liveops.BattlePass.PassState.Unlocked || retries.GetValueOrDefault(key) > spin) continue;
+                    long before = await Coins();
+                    using var reply = await client.GetAsync($"5/{pass}/reward/collect?rewardIndex={i}&rewardType={track}&{auth}");
+                    var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement;
+                    if (reply.StatusCode == System.Net.HttpStatusCode.Conflict)
                     {
-                        long before = await Coins();
-                        using var reply = await client.GetAsync($"5/{pass}/reward/collect?rewardIndex={i}&rewardType={track}&{auth}");
-                        if (reply.StatusCode == System.Net.HttpStatusCode.Conflict)
-                            await Claim(source, $"5/{pass}/reward/freespins/claim?rewardIndex={i}&rewardType={track}");
-                        else if (await Coins() - before is var coins and not 0) collected.Add((source, coins));
+                        string? code = body.TryGetProperty("data", out var d) && d.ValueKind == JsonValueKind.Object && d.TryGetProperty("errorCode", out var c) ? c.GetString() : null;
+                        // A milestone the season's bets do not cover yet waits: the player looks again at the pass a while later.
+                        if (code == Liveops.BattlePass.PassRewardClaims.CoinBudget.NotYetCovered) retries[key] = spin + ClaimRetrySpins;
+                        else await Claim(source, $"5/{pass}/reward/freespins/claim?rewardIndex={i}&rewardType={track}");
+                        continue;
                     }
+                    // A vault reward joins the album: the game opens it, its cards' coins counting to the pass.
+                    if (body.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object && data.TryGetProperty("activeVaults", out var vaults)
+                        && vaults.ValueKind == JsonValueKind.Object)
+                        foreach (var vault in vaults.EnumerateObject())
+                        {
+                            using var opened = await client.GetAsync($"5/collections/openVault?vaultId={vault.Name}&{auth}");
+                            opened.EnsureSuccessStatusCode();
+                        }
+                    if (await Coins() - before is var coins and not 0) collected.Add((source, coins));
+                }
         }
         await Milestones(BattlePassSource, "battlepass", battle?.FreeRewardsStatus, battle?.GoldRewardsStatus);
         await Milestones(EventPassSource, "eventpass", eventPass?.FreeRewardsStatus, eventPass?.GoldRewardsStatus);
@@ -373,6 +444,10 @@ public static class EconomyReport
         var (user, token) = await NewPlayer(server, client);
         var sums = new Dictionary<string, (double Sum, double Squares)>(StringComparer.Ordinal);
         var cycle = new Dictionary<string, long>(StringComparer.Ordinal);
+        // The scheduled sources' coins by batch of BatchSpins paid spins, and the batches' means and squares.
+        var batch = new Dictionary<string, double>(StringComparer.Ordinal);
+        var batches = new Dictionary<string, (double Sum, double Squares)>(StringComparer.Ordinal);
+        long batchCount = 0, now = clock.Seconds, paid = 0;
         void Close()
         {
             foreach (var key in sums.Keys.Union(cycle.Keys).ToList())
@@ -380,13 +455,24 @@ public static class EconomyReport
                 double x = cycle.GetValueOrDefault(key) / (double)bet;
                 var (s, q) = sums.GetValueOrDefault(key);
                 sums[key] = (s + x, q + x * x);
+                batch[key] = batch.GetValueOrDefault(key) + x;
             }
             cycle.Clear();
+            if (paid % BatchSpins != 0) return;
+            batchCount++;
+            foreach (var key in batches.Keys.Union(batch.Keys).ToList())
+            {
+                double x = batch.GetValueOrDefault(key) / BatchSpins;
+                var (s, q) = batches.GetValueOrDefault(key);
+                batches[key] = (s + x, q + x * x);
+            }
+            batch.Clear();
         }
-        long now = clock.Seconds, paid = 0;
         long allMin = server.Services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         long claimed = 0;
         var liveops = new EconomyLiveops(server, client, user, token, machine);
+        var retries = new Dictionary<string, long>(StringComparer.Ordinal);
+        long spins = 0;
         while (true)
         {
             clock.Seconds = now;
@@ -413,17 +499,24 @@ public static class EconomyReport
             }
             if (claimed > 0) cycle[BoostSource] = cycle.GetValueOrDefault(BoostSource) + claimed;
             foreach (var (source, coins) in result.Sources ?? new Dictionary<string, long>()) cycle[source] = cycle.GetValueOrDefault(source) + coins;
-            foreach (var (source, coins) in await Collect(server, client, user, token, result, events, claims)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
+            foreach (var (source, coins) in await Collect(server, client, user, token, result, events, claims, spins++, retries)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             foreach (var (source, coins) in await liveops.AfterSpin(result, bet, now)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             now += SecondsPerSpin;
         }
         Close();
         int level = await server.Players.Read(tx => tx.GetPlayer(user)!.Level);
+        var scheduled = Columns.Where(c => ScheduledColumns.Contains(c.Column)).SelectMany(c => c.Sources).ToHashSet(StringComparer.Ordinal);
         var shares = sums.Select(kv =>
         {
             double mean = kv.Value.Sum / paid;
             double variance = Math.Max(0, kv.Value.Squares / paid - mean * mean);
-            return new Share(kv.Key, mean, Math.Sqrt(variance / paid));
+            if (!scheduled.Contains(kv.Key) || batchCount < 2) return new Share(kv.Key, mean, Math.Sqrt(variance / paid));
+            // A scheduled source pays in clusters (a boost's ten minutes, a day's challenges), so the spins' own spread
+            // understates its error: the error is the spread of the batches' means instead.
+            var (bs, bq) = batches.GetValueOrDefault(kv.Key);
+            double batchMean = bs / batchCount;
+            double batchVariance = Math.Max(0, (bq - batchCount * batchMean * batchMean) / (batchCount - 1));
+            return new Share(kv.Key, mean, Math.Sqrt(batchVariance / batchCount));
         }).OrderBy(s => s.Source, StringComparer.Ordinal).ToList();
         return new Run(shares, paid, level);
     }
@@ -446,6 +539,8 @@ public static class EconomyReport
         long now = clock.Seconds, paid = 0;
         var sources = new Dictionary<string, long>(StringComparer.Ordinal);
         var liveops = new EconomyLiveops(server, client, user, token, machine);
+        var retries = new Dictionary<string, long>(StringComparer.Ordinal);
+        long spins = 0;
         while (paid < limit)
         {
             clock.Seconds = now;
@@ -469,7 +564,7 @@ public static class EconomyReport
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
             if (!free) paid++;
             foreach (var (source, c) in result.Sources ?? new Dictionary<string, long>()) sources[source] = sources.GetValueOrDefault(source) + c;
-            foreach (var (source, c) in await Collect(server, client, user, token, result, events, claims)) sources[source] = sources.GetValueOrDefault(source) + c;
+            foreach (var (source, c) in await Collect(server, client, user, token, result, events, claims, spins++, retries)) sources[source] = sources.GetValueOrDefault(source) + c;
             foreach (var (source, c) in await liveops.AfterSpin(result, bet, now - SecondsPerSpin)) sources[source] = sources.GetValueOrDefault(source) + c;
         }
         var end = await server.Players.Read(tx => tx.GetPlayer(user)!);
