@@ -8,7 +8,8 @@ namespace Varnog.Server.Tests.SlotMath;
 /// <summary>
 /// docs/slot-math.md gives what each source a paid spin feeds returns per coin bet, from the economy report's long
 /// seeded runs. These tests hold the content to it: a short seeded run of the same simulation lands within three
-/// standard errors of each documented share, and the documented sources sum below 100 % at every bet.
+/// standard errors of each documented share, and the documented sources sum to half a point or more below 100 % at
+/// every bet.
 /// </summary>
 public class EconomyShareTests
 {
@@ -41,6 +42,9 @@ public class EconomyShareTests
         return (double.Parse(parts[0], CultureInfo.InvariantCulture), parts.Length > 1 ? double.Parse(parts[1], CultureInfo.InvariantCulture) : 0);
     }
 
+    /// <summary>How far below 100 % (in points) every documented row's total stays.</summary>
+    const double Margin = 0.5;
+
     [Fact]
     public void Every_machine_at_every_documented_bet_returns_less_than_it_takes()
     {
@@ -54,7 +58,9 @@ public class EconomyShareTests
             double sum = Cell(row.Cells["machine's pays"]).Mean + Columns.Sum(c => Cell(row.Cells[c.Column]).Mean) + Cell(row.Cells["other"]).Mean;
             Assert.True(Cell(row.Cells["machine's pays"]).Error == 0, $"{row.Machine} {row.Bet}: the machine's pays are its exact figure, not {row.Cells["machine's pays"]}");
             Assert.True(Math.Abs(sum - Cell(row.Cells["total"]).Mean) < 0.02, $"{row.Machine} {row.Bet}: the sources sum to {sum:F2} %, the table says {row.Cells["total"]}");
-            Assert.True(sum < 100, $"{row.Machine} at its {row.Bet} bet returns {sum:F2} % of the coins bet");
+            // A margin below 100 %, so that a player who only spins loses coins at every bet, also where a measured
+            // share was met a little above its mean.
+            Assert.True(sum < 100 - Margin, $"{row.Machine} at its {row.Bet} bet returns {sum:F2} % of the coins bet, less than {Margin} % below 100 %");
         }
     }
 
@@ -122,12 +128,10 @@ public class EconomyShareTests
     const int ShortRun = 2_000;
 
     /// <summary>
-    /// The columns paid on a schedule rather than drawn spin by spin: the passes' and the challenges' rewards come at
-    /// points and days reached (the first soonest), the quests' at a route's stops, the boosts, frenzy and wide-area
-    /// pots at hours passed. A short run's share of them is front-loaded, not the long run's, so the short run compares
-    /// only the drawn sources with the table.
+    /// The columns paid on a schedule (the report's list): a short run's share of them is front-loaded, not the long
+    /// run's, so the short run compares only the drawn sources with the table.
     /// </summary>
-    static readonly HashSet<string> Scheduled = ["battle pass", "event pass", "daily challenges", "quest rewards", "boosts", "frenzy pots", "wide-area jackpots"];
+    static readonly HashSet<string> Scheduled = EconomyReport.ScheduledColumns;
 
     // The rows share nothing (each a server of its own): a class's cases run one after another, so the table is run in
     // parts, each a class of its own beside the others, instead of thirty long runs in a line at the project's end.
@@ -224,8 +228,11 @@ public class EconomyShareTests
     public async Task The_exact_columns_are_their_rules_figures()
     {
         var exact = ExactReturns();
-        await using var server = await EconomyReport.Start(1, new SimulatedClock());
+        var clock = new SimulatedClock();
+        await using var server = await EconomyReport.Start(1, clock);
         var table = server.Services.Levels.Table;
+        var campaign = server.Spins.LinkedJackpotsStreak(clock.Seconds);
+        Assert.NotNull(campaign);
         foreach (var row in DocumentedRows())
         {
             // A variant plays the reels of the machine it is named after.
@@ -233,7 +240,61 @@ public class EconomyShareTests
             Assert.Equal(exact[reels], row.Cells["machine's pays"]);
             long spins = long.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
             Assert.Equal((EconomyReport.LevelUpShare(table, row.Coins, spins) * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["level-ups"]);
+            // The linked jackpots' renewal sum for the row's bet, a dash on a machine without them.
+            double linked = EconomyReport.LinkedJackpotShare(server.Services.Machines.Catalog.Find(row.Machine)!, row.Coins, campaign);
+            Assert.Equal(double.IsNaN(linked) ? "—" : (linked * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["linked jackpots"]);
         }
+    }
+
+    [Fact]
+    public async Task The_linked_columns_exact_share_is_what_the_streak_rule_pays_the_pots_growth_included()
+    {
+        // The linked machine's pots at 100 coins growing 2 a second and a campaign returning half of each bet: at 20
+        // coins a spin every 4 seconds a streak of 3 takes some 20 spins, in which the pot grows by more than half, so
+        // the later steps take longer and the rule pays clearly more than the campaign's return per coin bet. The
+        // streaks as a spin plays them (each win starting its pot again) must pay the renewal sum's figure, within
+        // three standard errors of the run, and not that return.
+        await using var h = await Http.ServerHarness.Start(seed: 20140101);
+        var machine = h.Server.Services.Machines.Catalog.Find("linked_tumblegems")!;
+        foreach (var tier in machine.LinkedJackpots!.Definitions!)
+        {
+            tier.BaseValue = 100;
+            tier.IncreaseRatePerSecond = 2;
+        }
+        var campaign = new Varnog.Server.Play.Jackpots.LinkedJackpotStreaks.Campaign(3, 0.5);
+        const long Bet = 20;
+        double exact = EconomyReport.LinkedJackpotShare(machine, Bet, campaign);
+        Assert.InRange(exact, 0.6, 0.75);
+
+        var player = await h.NewPlayer();
+        string group = machine.LinkedJackpots.LinkedJackpotsId!;
+        var random = new Varnog.Server.SlotMath.SlotRandom(20140101);
+        var accumulators = new Dictionary<string, int>();
+        var won = new Dictionary<(string Group, int Tier), long>();
+        // Each win ends a cycle of the renewal process: its pot and its spins. The first starts wherever the tier's
+        // period stands, so it is left out.
+        var cycles = await h.Server.Players.Transact(tx =>
+        {
+            var ended = new List<(long Pot, long Spins)>();
+            long now = 1_800_000_000, spins = 0;
+            while (ended.Count < 301)
+            {
+                now += EconomyReport.SecondsPerSpin;
+                spins++;
+                var outcome = Varnog.Server.Play.Jackpots.LinkedJackpotStreaks.OnSpin(tx, player.UserId, machine, campaign, Bet, unpaid: false,
+                    accumulators, [], won, now, random);
+                if (outcome.Reward == 0) continue;
+                foreach (int tier in outcome.TiersWon) won[(group, tier)] = now;
+                ended.Add((outcome.Reward, spins));
+                spins = 0;
+            }
+            return ended.Skip(1).ToList();
+        });
+        double staked = Bet * (double)cycles.Sum(c => c.Spins), measured = cycles.Sum(c => c.Pot) / staked;
+        // The renewal-reward estimate's standard error: the spread of each cycle's pot about the share of its stake.
+        double error = Math.Sqrt(cycles.Sum(c => Math.Pow(c.Pot - measured * Bet * c.Spins, 2))) / staked;
+        Assert.True(Math.Abs(measured - exact) <= 3 * error, $"the streaks paid {measured:P2} ± {error:P2}, the renewal sum says {exact:P2}");
+        Assert.True(exact - campaign.ReturnPerCoinBet > 3 * error, $"the pot's growth adds {exact - campaign.ReturnPerCoinBet:P2}, within the run's error {error:P2}");
     }
 
     [Fact]
