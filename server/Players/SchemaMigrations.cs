@@ -607,6 +607,10 @@ public static class SchemaMigrations
             PRIMARY KEY (user_id, pass)
         );
         """,
+        // The milestone coins a purchase paid for (a gold pass's unlocked milestones), which the season's bets need not cover.
+        """
+        ALTER TABLE pass_coin_budgets ADD COLUMN coins_funded INTEGER NOT NULL DEFAULT 0 CHECK (coins_funded >= 0);
+        """,
     ];
 
     /// <summary>

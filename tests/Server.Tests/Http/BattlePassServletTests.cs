@@ -70,6 +70,7 @@ public class BattlePassServletTests
     {
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
         var player = await h.NewPlayer();
+        await BetPlenty(h, player.UserId);
         long bet = MinBet(h, "frostpeak");
         // Day 0's first challenge: 3 spins, HARD (800 points, 400 coins), which reach the first milestone at 500.
         JsonElement reply = default;
@@ -222,7 +223,7 @@ public class BattlePassServletTests
     }
 
     [Fact]
-    public async Task A_milestone_waits_until_the_seasons_paid_bets_cover_its_whole_sum_and_then_pays_all_of_it()
+    public async Task A_reached_milestone_stays_locked_until_the_seasons_paid_bets_cover_it_unlocks_on_the_covering_spin_and_pays_its_whole_sum()
     {
         var clock = new FakeTimeProvider(SecondSeason);
         await using var h = await ServerHarness.Start(developer: true, time: clock);
@@ -260,21 +261,49 @@ public class BattlePassServletTests
             return answer;
         }
 
-        // The day's first challenge (3 spins) reaches the first milestone (25,000 coins) long before its bets cover it.
+        Task<string?> Stored(int index) => User(h, player).ContinueWith(u => u.Result.GetProperty("battlePassState").GetProperty("freeRewardsStatus")[index].GetString());
+        // A spin that bets (one that plays a won free spin bets nothing): its reply.
+        async Task<JsonElement> PaidSpin()
+        {
+            while (true)
+            {
+                long bet0 = (await Spent()).CoinsBet;
+                var reply = await h.Spin(player, "frostpeak", bet);
+                if ((await Spent()).CoinsBet > bet0) return reply;
+            }
+        }
+
+        // The day's first challenge (3 spins) reaches the first milestone (25,000 coins) long before its bets cover it:
+        // it stays locked, and a collect of it is refused as any locked milestone's.
         for (int i = 0; i < 200; i++) await h.Spin(player, "frostpeak", bet);
-        // Only paid spins count: a spin that plays a won free spin bets nothing.
         long bets = (await Spent()).CoinsBet;
         Assert.True(bets % bet == 0 && bets > 150 * bet && bets <= 200 * bet, $"{bets} bet");
-        Assert.Equal("UNLOCKED", (await User(h, player)).GetProperty("battlePassState").GetProperty("freeRewardsStatus")[0].GetString());
-        await Waits(0);
-        // A coin short of its sum it still waits; covered, it pays the whole sum the game shows for it.
-        await CoverUpTo(24_999);
-        await Waits(0);
-        await CoverUpTo(25_000);
+        var pass = (await User(h, player)).GetProperty("battlePassState");
+        Assert.True(pass.GetProperty("battlePassPoints").GetInt64() >= 500);
+        Assert.Equal("DEFAULT", await Stored(0));
+        long held = await Coins();
+        var (lockedStatus, lockedText) = await Get(h, Collect(0));
+        Assert.Equal(409, lockedStatus);
+        Assert.Contains("REWARD_NOT_UNLOCKED", lockedText);
+        Assert.Equal(held, await Coins());
+
+        // Bets two paid spins short of its sum: the next paid spin leaves it locked, the one after unlocks it in the
+        // progress its reply carries, and it pays the whole sum the game shows for it.
+        var (bets1, paid1) = await Spent();
+        long cover = (long)Math.Ceiling((paid1 + 25_000) / share);
+        await h.Server.Players.Transact(tx => { tx.AddToPassCoinBudget(player.UserId, Budget, 2, cover - 2 * bet - bets1, 0); return 0; });
+        await PaidSpin();
+        Assert.Equal("DEFAULT", await Stored(0));
+        var covering = await PaidSpin();
+        var progress = covering.GetProperty("serverEvents").EnumerateArray().Single(e => e.GetProperty("type").GetString() == "BATTLEPASS_CHALLENGES_UPDATE");
+        var sent = JsonDocument.Parse(progress.GetProperty("data").GetProperty("BATTLEPASS_CHALLENGE_PROGRESS_DATA").GetString()!).RootElement.GetProperty("battlePassState");
+        Assert.Equal("UNLOCKED", sent.GetProperty("freeRewardsStatus")[0].GetString());
+        Assert.Equal("UNLOCKED", await Stored(0));
         Assert.Equal(25_000, (await Collected(0)).GetProperty("coinReward").GetInt64());
         Assert.Equal(25_000, (await Spent()).CoinsPaid);
 
-        // A boost pays no coins and waits for nothing.
+        // A pass stored UNLOCKED while its bets do not cover it (a stale client's or an older server's) is refused with
+        // nothing paid until they do. A boost pays no coins and waits for nothing.
         await Unlock(h, player.UserId, 2, "FREE");
         await Collected(2);
         // A mystery box waits for its highest coin prize (90,000) and counts the prize it drew.
