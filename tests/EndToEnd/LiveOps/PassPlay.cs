@@ -50,13 +50,18 @@ internal static class PassPlay
         });
     }
 
+    /// <summary>The first milestone's free coins: the battle pass's and the event pass's.</summary>
+    public const long FirstBattlePassMilestone = 25_000, FirstEventPassMilestone = 50_000;
+
     /// <summary>
     /// In the machine, at its lowest bet that counts for the pass: the battle pass's first daily challenge is three
     /// spins (800 points, past the first milestone at 500); the event pass gives 25 points a spin (the fourth reaches
-    /// the first milestone at 100).
+    /// the first milestone at 100). With <paramref name="covered"/> the season's bets cover the first milestone's coins
+    /// first, so the spin that reaches it unlocks it; without, a low-bet player's spins reach it and it stays locked.
     /// </summary>
-    public static SlotSession SpinToFirstMilestone(GameHarness game, bool battlePass)
+    public static async Task<SlotSession> SpinToFirstMilestone(GameHarness game, bool battlePass, bool covered = true)
     {
+        if (covered) await CoverMilestone(game, battlePass, battlePass ? FirstBattlePassMilestone : FirstEventPassMilestone);
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
         session.LowerBetToMinimum();
