@@ -20,16 +20,6 @@ public sealed class EconomyLiveops(LocalServer server, HttpClient client, string
     public const string BingoSource = "bingo";
     public const string TournamentSource = "tournaments";
 
-    /// <summary>A clock the report sets to each spin's time, so the servlets see the time the spins do.</summary>
-    public sealed class SimulatedTime : TimeProvider
-    {
-        long _seconds = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-
-        public override DateTimeOffset GetUtcNow() => DateTimeOffset.FromUnixTimeSeconds(Interlocked.Read(ref _seconds));
-
-        public void Set(long seconds) => Interlocked.Exchange(ref _seconds, seconds);
-    }
-
     long? _lastPoll;
 
     string Auth => $"access_token={Uri.EscapeDataString(token)}&userID={user}&platform=ANDROID";
@@ -39,7 +29,7 @@ public sealed class EconomyLiveops(LocalServer server, HttpClient client, string
     /// <summary>What the game does after a spin at <paramref name="now"/>: bingo and tournament calls, with the coins each brought.</summary>
     public async Task<List<(string Source, long Coins)>> AfterSpin(SpinResult result, long bet, long now)
     {
-        (server.Services.Time as SimulatedTime)?.Set(now);
+        if (server.Services.Time is SimulatedClock clock) clock.Seconds = now;
         var credited = new List<(string, long)>();
         if (CollectedBalls(result) is { } collected && BingoTerms.Read(server.Services.Content, server.Services.LiveOpsSets, now) is { } terms
             && collected >= terms.MaxCollectibleCount)

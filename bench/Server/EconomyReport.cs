@@ -3,6 +3,7 @@ using System.Text.Json;
 using Varnog.Server.Content;
 using Varnog.Server.Hosting;
 using Varnog.Server.Play;
+using Varnog.Server.Players;
 using Varnog.Server.SlotMath;
 
 namespace Varnog.Server.Bench;
@@ -10,10 +11,11 @@ namespace Varnog.Server.Bench;
 /// <summary>
 /// What a paid spin returns with the default content, source by source ("--economy [spins] [seed] [machine]"): for
 /// every machine at its lowest, default and highest bet, a new player's paid spins (and the free spins they win) are
-/// played in-process through the spin servlet's own service on a server started with the default content, and each
-/// source's coins are summed per coin bet with the standard error of that mean. The machine's own pays are its exact
-/// figure (docs/slot-math.md); the simulation measures every other source the spin feeds. The table in
-/// docs/slot-math.md comes from here; the test suite runs the same simulation on a few thousand spins.
+/// played in-process through the spin servlet's own service on a server started with the default content and a
+/// simulated clock (<see cref="SimulatedClock"/>), and each source's coins are summed per coin bet with the standard
+/// error of that mean. The machine's own pays and the level-ups are exact (the machine's enumeration, the level
+/// ladder's rule); the simulation measures every other source the spin feeds. It prints the markdown table of
+/// docs/slot-math.md as the page holds it; the test suite runs the same simulation on a few thousand spins.
 /// </summary>
 public static class EconomyReport
 {
@@ -32,6 +34,42 @@ public static class EconomyReport
     /// <summary>The collections' card levels and album rewards of the vaults the spins dropped, as each vault is opened.</summary>
     public const string CollectionsSource = "collections";
 
+    /// <summary>The event pass's source: the coins its tasks pay with a spin and its milestones as they are claimed.</summary>
+    public const string EventPassSource = "EventPass";
+
+    /// <summary>The pass's source: the coins its tasks pay with a spin and its milestones as they are claimed.</summary>
+    public const string BattlePassSource = "BattlePass";
+
+    /// <summary>The daily challenges' sources (both generations): their tasks' coins and the final reward as it is collected.</summary>
+    public const string DailyChallengesSource = "DailyChallenges", DailyChallengesV2Source = "DailyChallengesV2";
+
+    /// <summary>
+    /// The table's columns between the machine's pays and the total, each with the sources it sums; "other" takes every
+    /// source without a column. A column is <c>Exact</c> where its rule has a closed form the report computes.
+    /// </summary>
+    public static readonly List<(string Column, string[] Sources, bool Exact)> Columns =
+    [
+        ("linked jackpots", [Play.SpinSources.LinkedJackpots], true), ("wide-area jackpots", [Play.SpinSources.WideAreaJackpots], false),
+        ("symbol challenges", [Play.SpinSources.SymbolChallenges], false), ("prize chest", ["PrizeChest"], false), ("boosts", [BoostSource], false),
+        ("level-ups", [Play.SpinSources.LevelUps], true), ("battle pass", [BattlePassSource], false), ("event pass", [EventPassSource], false),
+        ("daily challenges", [DailyChallengesSource, DailyChallengesV2Source], false), ("frenzy pots", [FrenzySource], false),
+        ("collections", [CollectionsSource], false), ("quest rewards", [QuestSource], false),
+        ("bingo", [EconomyLiveops.BingoSource], false), ("tournaments", [EconomyLiveops.TournamentSource], false),
+    ];
+
+    /// <summary>
+    /// The columns paid on a schedule rather than drawn spin by spin: the passes' and the challenges' rewards come at
+    /// points and days reached (the first soonest), the quests' at a route's stops, the boosts, frenzy and wide-area
+    /// pots at hours passed. Their errors come from batches of <see cref="BatchSpins"/> paid spins, not from single spins.
+    /// </summary>
+    public static readonly HashSet<string> ScheduledColumns = ["battle pass", "event pass", "daily challenges", "quest rewards", "boosts", "frenzy pots", "wide-area jackpots"];
+
+    /// <summary>Paid spins of a batch of the scheduled sources' errors: four hours of the simulated clock, a boost's cycle.</summary>
+    public const long BatchSpins = 3_600;
+
+    /// <summary>The table's header row and its rule, as docs/slot-math.md holds them.</summary>
+    public static string[] Header => ["machine", "bet", "coins", "spins", "machine's pays", .. Columns.Select(c => c.Column), "other", "total"];
+
     /// <summary>The source of a collected server event's coins by its type; other events' coins count by their type.</summary>
     static string EventSource(string type) => type switch
     {
@@ -47,7 +85,8 @@ public static class EconomyReport
     public sealed record Run(IReadOnlyList<Share> Shares, long PaidSpins, int Level)
     {
         public double Total => Shares.Sum(s => s.Mean);
-        public Share Of(string source) => Shares.FirstOrDefault(s => s.Source == source) ?? new Share(source, 0, 0);
+        public Share Of(string source) => Find(source) ?? new Share(source, 0, 0);
+        public Share? Find(string source) => Shares.FirstOrDefault(s => s.Source == source);
     }
 
     public static async Task<int> Main(string[] args)
@@ -65,45 +104,55 @@ public static class EconomyReport
         bool noExact = args.Contains("--no-exact");
         var catalog = MachineCatalog.Load(ContentLocator.Locate(null));
         long bank;
-        await using (var probe = await Start(seed)) bank = probe.Services.StartingCoins();
-        Console.WriteLine($"{spins:N0} paid spins per machine and bet, seed {seed} (each run a server of its own, seeded seed + its index), "
-            + $"{SecondsPerSpin} s between spins; shares in % of the coins bet, ± one standard error");
-        var machines = catalog.Machines.Values.Where(m => only is null || m.Id == only).OrderBy(m => m.Id, StringComparer.Ordinal).ToList();
-        var exacts = machines.ToDictionary(m => m.Id, m => noExact ? Task.FromResult(double.NaN) : Task.Run(() => MachineStatistics.Compute(m).Rtp));
-        var jobs = machines.SelectMany(m => Bets(m, bank).Select(b => (Machine: m, b.Label, b.Bet))).ToList();
+        LevelTable levels;
+        Play.Jackpots.LinkedJackpotStreaks.Campaign? linked;
+        var start = new SimulatedClock();
+        await using (var probe = await Start(seed, start))
+        {
+            bank = probe.Services.StartingCoins();
+            levels = probe.Services.Levels.Table;
+            linked = probe.Spins.LinkedJackpotsStreak(start.Seconds);
+        }
+        // Rows keep their index in the whole table, so one machine's rows are seeded as in the full run.
+        var all = catalog.Machines.Values.Where(m => m.Id != Play.WatchToEarn.WatchToEarnReward.Machine).OrderBy(m => m.Id, StringComparer.Ordinal)
+            .SelectMany(m => Bets(m, bank).Select(b => (Machine: m, b.Label, b.Bet))).Select((job, index) => (job.Machine, job.Label, job.Bet, Index: index)).ToList();
+        var jobs = all.Where(j => only is null || j.Machine.Id == only).ToList();
+        var machines = jobs.Select(j => j.Machine).Distinct().ToList();
+        // A variant ("hrr_", "vip_", "linked_") plays the reels of the machine it is named after: one enumeration serves both.
+        string Reels(SlotMachine m) => catalog.Find(m.Id[(m.Id.LastIndexOf('_') + 1)..])?.Id ?? m.Id;
+        var enumerated = machines.Select(Reels).Distinct().ToDictionary(id => id, id => noExact ? Task.FromResult(double.NaN) : Task.Run(() => MachineStatistics.Compute(catalog.Find(id)!).Rtp));
+        var exacts = machines.ToDictionary(m => m.Id, m => enumerated[Reels(m)]);
         using var workers = new SemaphoreSlim(workerCount);
-        var runs = jobs.Select((job, index) => Task.Run(async () =>
+        var runs = jobs.Select(job => Task.Run(async () =>
         {
             await workers.WaitAsync();
             try
             {
-                await using var server = await Start(seed + (ulong)index);
-                var machine = server.Services.Machines.Catalog.Find(job.Machine.Id)!;
-                var clock = System.Diagnostics.Stopwatch.StartNew();
-                var run = await Simulate(server, machine, job.Bet, spins, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-                return (Run: run, Seconds: clock.Elapsed.TotalSeconds);
+                var clock = new SimulatedClock();
+                await using var server = await Start(seed + (ulong)job.Index, clock);
+                var run = await Simulate(server, clock, server.Services.Machines.Catalog.Find(job.Machine.Id)!, job.Bet, spins);
+                Console.Error.WriteLine(string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: done, level {run.Level}"));
+                return run;
             }
             finally
             {
                 workers.Release();
             }
         })).ToList();
-        // Each run's line is printed as soon as it ends (with the machine's exact figure once that is enumerated).
-        var printing = new SemaphoreSlim(1, 1);
-        await Task.WhenAll(jobs.Select(async (job, i) =>
+        Console.WriteLine(string.Create(ci, $"{spins:N0} paid spins a row, seed {seed} + the row's index, the clock from {SimulatedClock.Start:yyyy-MM-dd HH:mm} UTC, {SecondsPerSpin} s a spin"));
+        Console.WriteLine();
+        Console.WriteLine("| " + string.Join(" | ", Header) + " |");
+        Console.WriteLine("|" + string.Concat(Header.Select(_ => "---|")));
+        for (int i = 0; i < jobs.Count; i++)
         {
-            var (run, seconds) = await runs[i];
+            var job = jobs[i];
+            var run = await runs[i];
             double exact = await exacts[job.Machine.Id];
-            var others = run.Shares.Where(s => s.Source != Play.SpinSources.Machine).OrderByDescending(s => s.Mean).ToList();
-            double total = (double.IsNaN(exact) ? run.Of(Play.SpinSources.Machine).Mean : exact) + others.Where(s => s.Source != Play.SpinSources.BonusEnd).Sum(s => s.Mean);
-            string head = string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: machine {(double.IsNaN(exact) ? "" : exact.ToString("P4", ci) + " exact, ")}simulated {run.Of(Play.SpinSources.Machine).Mean:P2} ± {run.Of(Play.SpinSources.Machine).StandardError:P2}; ");
-            string rest = string.Join("; ", others.Select(s => string.Create(ci, $"{s.Source} {s.Mean:P4} ± {s.StandardError:P4}")));
-            await printing.WaitAsync();
-            Console.WriteLine(head + rest + string.Create(ci, $"; total {total:P2}; level {run.Level} at the end; {seconds:F0} s"));
-            printing.Release();
-        }));
+            Console.WriteLine(TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked)));
+        }
+        Console.WriteLine();
         // The quest route as a player who plays it through meets it: each stop's reward over the coins its goals ask.
-        await using (var probe = await Start(seed))
+        await using (var probe = await Start(seed, new SimulatedClock()))
             foreach (var (generation, v2) in new[] { ("first", false), ("second", true) })
                 if (probe.Services.QuestsRules?.For(v2).GetValueOrDefault(probe.Services.QuestsRules.QuestConfig ?? "") is { } route)
                     for (int iteration = 0; iteration < 3; iteration++)
@@ -115,12 +164,107 @@ public static class EconomyReport
                     }
         foreach (var machine in machines.Where(m => args.Contains("--broke-all") || m.Id == "frostpeak"))
         {
-            await using var server = await Start(seed);
-            var broke = await ToBroke(server, server.Services.Machines.Catalog.Find(machine.Id)!, DateTimeOffset.UtcNow.ToUnixTimeSeconds(), 200_000);
+            var clock = new SimulatedClock();
+            await using var server = await Start(seed, clock);
+            var broke = await ToBroke(server, clock, server.Services.Machines.Catalog.Find(machine.Id)!, 200_000);
             Console.WriteLine(string.Create(ci, $"a new player on {machine.Id} at the default bet {DefaultBet(machine, bank)}: {(broke.Broke ? "out of coins" : "still playing")} after {broke.PaidSpins:N0} paid spins, level {broke.Level}, {broke.Coins:N0} coins left; coins by source: ")
                 + string.Join(", ", broke.Sources.OrderByDescending(kv => kv.Value).Select(kv => string.Create(ci, $"{kv.Key} {kv.Value:N0}"))));
         }
         return 0;
+    }
+
+    /// <summary>A measured share as the table shows it: percent to four places ± one standard error.</summary>
+    public static string Measured(Share share) => string.Create(CultureInfo.InvariantCulture, $"{share.Mean * 100:F4} ± {share.StandardError * 100:F4}");
+
+    /// <summary>
+    /// One row of the table: the machine's exact pays (the simulated ones ± their error where <paramref name="exact"/>
+    /// is NaN), each column's share (exact, measured ± its error, or a dash where no source of it paid and it has no
+    /// rule on this machine), the other sources summed (their errors combined as for independent sources) and the total.
+    /// </summary>
+    public static string TableRow(SlotMachine machine, string label, long bet, Run run, double exact, double levelUps, double linked)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var cells = new List<string> { machine.Id, label, bet.ToString("N0", ci), run.PaidSpins.ToString("N0", ci) };
+        double total = double.IsNaN(exact) ? run.Of(Play.SpinSources.Machine).Mean : exact;
+        cells.Add(double.IsNaN(exact) ? Measured(run.Of(Play.SpinSources.Machine)) : (exact * 100).ToString("F4", ci));
+        foreach (var (column, sources, isExact) in Columns)
+        {
+            if (isExact)
+            {
+                double share = column == "level-ups" ? levelUps : linked;
+                if (double.IsNaN(share))
+                {
+                    cells.Add("—");
+                    continue;
+                }
+                total += share;
+                cells.Add((share * 100).ToString("F4", ci));
+                continue;
+            }
+            var shares = sources.Select(run.Find).OfType<Share>().ToList();
+            var sum = Combined(column, shares);
+            total += sum.Mean;
+            cells.Add(shares.Count > 0 ? Measured(sum) : "—");
+        }
+        var named = Columns.SelectMany(c => c.Sources).Append(Play.SpinSources.Machine).Append(Play.SpinSources.BonusEnd).ToHashSet();
+        var others = run.Shares.Where(s => !named.Contains(s.Source)).ToList();
+        var other = Combined("other", others);
+        total += other.Mean;
+        cells.Add(others.Count > 0 ? Measured(other) : "—");
+        cells.Add((total * 100).ToString("F2", ci));
+        return "| " + string.Join(" | ", cells) + " |";
+    }
+
+    /// <summary>Shares summed per spin, their standard errors combined as for independent sources.</summary>
+    public static Share Combined(string name, IReadOnlyCollection<Share> shares) =>
+        new(name, shares.Sum(s => s.Mean), Math.Sqrt(shares.Sum(s => s.StandardError * s.StandardError)));
+
+    /// <summary>
+    /// The level-ups' exact share of <paramref name="spins"/> paid spins at <paramref name="bet"/> from a new player's
+    /// level 1: the ladder's XP for each bet is fixed by the level it is made at, so the levels reached and their coins
+    /// follow from the rule alone (the spin's own <see cref="Play.SpinService.GainXp"/>), over the coins bet.
+    /// </summary>
+    public static double LevelUpShare(LevelTable table, long bet, long spins)
+    {
+        var player = new Players.PlayerRecord("levels", "levels", null, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, "US");
+        long coins = 0;
+        for (long i = 0; i < spins; i++)
+            coins += Play.SpinService.GainXp(ref player, table, table[player.Level].XpForBet(bet)).Sum(l => l.Coins);
+        return coins / ((double)bet * spins);
+    }
+
+    /// <summary>
+    /// The linked jackpots' exact share of the coins bet at <paramref name="bet"/> on the machine, for a player spinning
+    /// every <see cref="SecondsPerSpin"/> seconds with the running campaign; NaN where the machine plays no linked
+    /// jackpots. The streak restarts with the pot at each win, so the wins make a renewal process: from a win, spin n
+    /// steps the streak with the rule's chance against the pot as it stands then (its base plus its growth since the win,
+    /// within its period), the streak reaching the threshold wins that pot. Its share is the expected pot won over the
+    /// coins bet in the expected spins between two wins, summed over the spins until less than 1e-12 of the chance is
+    /// left. The pot grows while the streak climbs and a step's chance falls as the pot grows, so the later steps take
+    /// longer and the share is a little above the campaign's return per coin bet where the pot grows much within a streak.
+    /// </summary>
+    public static double LinkedJackpotShare(SlotMachine machine, long bet, Play.Jackpots.LinkedJackpotStreaks.Campaign? campaign)
+    {
+        if (campaign is null || !Play.Jackpots.LinkedJackpotStreaks.Plays(machine)) return double.NaN;
+        int highest = Play.Jackpots.LinkedJackpotStreaks.HighestQualifying(machine, bet);
+        if (highest < 0) return 0;
+        var tier = machine.LinkedJackpots!.Definitions![highest];
+        int threshold = campaign.Threshold;
+        var streak = new double[threshold];
+        streak[0] = 1;
+        double left = 1, won = 0, spins = 0;
+        for (long n = 1; left > 1e-12 && n < 1_000_000_000; n++)
+        {
+            long pot = Play.Jackpots.LinkedJackpotPeriods.Value(tier, 0, n * SecondsPerSpin);
+            double p = Play.Jackpots.LinkedJackpotStreaks.StepChance(threshold, bet, pot, campaign.ReturnPerCoinBet);
+            double win = streak[threshold - 1] * p;
+            won += win * pot;
+            spins += win * n;
+            left -= win;
+            for (int k = threshold - 1; k > 0; k--) streak[k] = streak[k] * (1 - p) + streak[k - 1] * p;
+            streak[0] *= 1 - p;
+        }
+        return won / (bet * spins);
     }
 
     /// <summary>
@@ -146,11 +290,11 @@ public static class EconomyReport
         return stops;
     }
 
-    /// <summary>A server with the default content and an in-memory player store, its spins counting their sources.</summary>
-    public static Task<LocalServer> Start(ulong seed) => LocalServer.StartAsync(new LocalServerOptions
+    /// <summary>A server with the default content, an in-memory player store and the simulated clock, its spins counting their sources.</summary>
+    public static Task<LocalServer> Start(ulong seed, SimulatedClock clock) => LocalServer.StartAsync(new LocalServerOptions
     {
         Port = 0, DatabasePath = LocalServerOptions.InMemoryDatabase, LogFilePath = LocalServerOptions.NoLogFile, RandomSeed = seed, CountSpinSources = true,
-        TimeProvider = new EconomyLiveops.SimulatedTime(),
+        TimeProvider = clock,
     });
 
     /// <summary>The machine's lowest, default and highest bet.</summary>
@@ -174,10 +318,23 @@ public static class EconomyReport
         return machine.BaseBet * machine.BetSteps[Math.Max(0, index - 1)].Multiplier;
     }
 
-    /// <summary>A new player, made and logged in as the game does it (the first login starts the boosts' state); its id and token.</summary>
+    /// <summary>
+    /// A new player, made and logged in as the game does it (the first login starts the boosts' state); its id and
+    /// token. The player is stored first under an id and device of the server's seed, with the starting bank as the
+    /// device's first create makes it, since the features that draw per player (the prize chests, the streaks) seed
+    /// from its id: a random id would move them on every run.
+    /// </summary>
     public static async Task<(string User, string Token)> NewPlayer(LocalServer server, HttpClient client)
     {
-        string device = "economy-" + Guid.NewGuid().ToString("N");
+        ulong seed = server.Services.Random.Seed;
+        string device = "economy-" + seed.ToString("x16", CultureInfo.InvariantCulture);
+        string id = (1_000_000_000_000_000L + (long)(seed % 9_000_000_000_000_000UL)).ToString(CultureInfo.InvariantCulture);
+        long now = server.Services.NowSeconds, bank = server.Services.StartingCoins();
+        await server.Players.Transact(tx =>
+        {
+            if (tx.GetPlayerByDevice(device) is null) tx.InsertPlayer(new Players.PlayerRecord(id, device, "ANDROID", now, now, now, bank, 0, 0, 0, 1, 0, 0, "US"));
+            return 0;
+        });
         var created = JsonDocument.Parse(await client.GetStringAsync($"5/user/create?platform=ANDROID&deviceId={device}")).RootElement;
         string user = created.GetProperty("data").GetProperty("userId").GetString()!;
         var auth = JsonDocument.Parse(await client.GetStringAsync($"5/auth?ll=1&deviceId={device}&userID={user}&platform=ANDROID")).RootElement;
@@ -187,13 +344,24 @@ public static class EconomyReport
         return (user, token);
     }
 
+    /// <summary>Spins (about seven minutes) before the simulated player tries again a milestone the season's bets did not yet cover.</summary>
+    public const long ClaimRetrySpins = 100;
+
+    /// <summary>The player's records that tell which rewards wait to be claimed, as the spin's transaction left them.</summary>
+    sealed record Claimable(Liveops.BattlePass.PassState? Battle, Liveops.EventPass.EventPassServerState? EventPass,
+        Liveops.Challenges.DailyChallengeSet? Daily, Liveops.DailyChallengesV2.DailyChallengesV2ServerState? DailyV2)
+    {
+        public static Claimable Of(PlayerTransaction tx, string user) =>
+            new(tx.GetBattlePass(user)?.Copy(), tx.GetEventPass(user)?.Copy(), tx.GetDailyChallenges(user), tx.GetDailyChallengesV2(user));
+    }
+
     /// <summary>
     /// What the game does with a spin's rewards that wait for the player: a vault the spin dropped is opened
-    /// ("collections/openVault"), and every pending server event is collected ("serverevent/ack"), each through its
-    /// servlet. The coins each brought, by source.
+    /// ("collections/openVault"), a reward the spin unlocked is claimed, and every pending server event is collected
+    /// ("serverevent/ack"), each through its servlet. The coins each brought, by source.
     /// </summary>
     static async Task<List<(string Source, long Coins)>> Collect(LocalServer server, HttpClient client, string user, string token, SpinResult result,
-        List<JsonElement> events)
+        List<JsonElement> events, Claimable claims, long spin, Dictionary<string, long> retries)
     {
         var collected = new List<(string, long)>();
         string auth = $"access_token={Uri.EscapeDataString(token)}&userID={user}&platform=ANDROID";
@@ -208,6 +376,50 @@ public static class EconomyReport
                 opened.EnsureSuccessStatusCode();
                 collected.Add((CollectionsSource, await Coins() - before));
             }
+        // The rewards the game claims by a request of their own once a spin completes them: the passes' unlocked
+        // milestones (coins and vaults by "reward/collect"; free spins by "reward/freespins/claim") and the daily
+        // challenges' completed sets or challenges. Each is claimed through its servlet, the balance's change its coins.
+        var (battle, eventPass, daily, dailyV2) = claims;
+        async Task Claim(string source, string path)
+        {
+            long before = await Coins();
+            using var claimed = await client.GetAsync(path + (path.Contains('?') ? "&" : "?") + auth);
+            long coins = await Coins() - before;
+            if (coins != 0) collected.Add((source, coins));
+        }
+        async Task Milestones(string source, string pass, List<string>? free, List<string>? gold)
+        {
+            foreach (var (track, statuses) in new[] { ("FREE", free), ("GOLD", gold) })
+                for (int i = 0; statuses is not null && i < statuses.Count; i++)
+                {
+                    string key = pass + ":" + track + ":" + i.ToString(CultureInfo.InvariantCulture);
+                    if (statuses[i] != Liveops.BattlePass.PassState.Unlocked || retries.GetValueOrDefault(key) > spin) continue;
+                    long before = await Coins();
+                    using var reply = await client.GetAsync($"5/{pass}/reward/collect?rewardIndex={i}&rewardType={track}&{auth}");
+                    var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement;
+                    if (reply.StatusCode == System.Net.HttpStatusCode.Conflict)
+                    {
+                        string? code = body.TryGetProperty("data", out var d) && d.ValueKind == JsonValueKind.Object && d.TryGetProperty("errorCode", out var c) ? c.GetString() : null;
+                        // A milestone the season's bets do not cover yet waits: the player looks again at the pass a while later.
+                        if (code == Liveops.BattlePass.PassRewardClaims.CoinBudget.NotYetCovered) retries[key] = spin + ClaimRetrySpins;
+                        else await Claim(source, $"5/{pass}/reward/freespins/claim?rewardIndex={i}&rewardType={track}");
+                        continue;
+                    }
+                    // A vault reward joins the album: the game opens it, its cards' coins counting to the pass.
+                    if (body.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object && data.TryGetProperty("activeVaults", out var vaults)
+                        && vaults.ValueKind == JsonValueKind.Object)
+                        foreach (var vault in vaults.EnumerateObject())
+                        {
+                            using var opened = await client.GetAsync($"5/collections/openVault?vaultId={vault.Name}&{auth}");
+                            opened.EnsureSuccessStatusCode();
+                        }
+                    if (await Coins() - before is var coins and not 0) collected.Add((source, coins));
+                }
+        }
+        await Milestones(BattlePassSource, "battlepass", battle?.FreeRewardsStatus, battle?.GoldRewardsStatus);
+        await Milestones(EventPassSource, "eventpass", eventPass?.FreeRewardsStatus, eventPass?.GoldRewardsStatus);
+        if (daily is { State: Liveops.Challenges.DailyChallengeSet.COMPLETED }) await Claim(DailyChallengesSource, "5/user/challenges/daily/collect");
+        if (dailyV2?.Task is { IsComplete: true } && dailyV2.ActiveChallengeNumber > 0) await Claim(DailyChallengesV2Source, "5/dailyChallengesV2/reward/collect");
         foreach (var e in events)
         {
             if (e.GetProperty("id").GetString() is not { } id) continue;
@@ -222,16 +434,20 @@ public static class EconomyReport
 
     /// <summary>
     /// A new player's <paramref name="paidSpins"/> paid spins at one bet, with the free spins they win, a spin every
-    /// <see cref="SecondsPerSpin"/> seconds from <paramref name="start"/>; the player's balance is kept far above the bet so
+    /// <see cref="SecondsPerSpin"/> seconds of the server's simulated clock from where it stands; the player's balance is kept far above the bet so
     /// the run is never cut short. A pick or round bonus the reels start is set aside unplayed: its worth is in the
     /// machine's exact figure.
     /// </summary>
-    public static async Task<Run> Simulate(LocalServer server, SlotMachine machine, long bet, int paidSpins, long start)
+    public static async Task<Run> Simulate(LocalServer server, SimulatedClock clock, SlotMachine machine, long bet, int paidSpins)
     {
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
         var (user, token) = await NewPlayer(server, client);
         var sums = new Dictionary<string, (double Sum, double Squares)>(StringComparer.Ordinal);
         var cycle = new Dictionary<string, long>(StringComparer.Ordinal);
+        // The scheduled sources' coins by batch of BatchSpins paid spins, and the batches' means and squares.
+        var batch = new Dictionary<string, double>(StringComparer.Ordinal);
+        var batches = new Dictionary<string, (double Sum, double Squares)>(StringComparer.Ordinal);
+        long batchCount = 0, now = clock.Seconds, paid = 0;
         void Close()
         {
             foreach (var key in sums.Keys.Union(cycle.Keys).ToList())
@@ -239,16 +455,28 @@ public static class EconomyReport
                 double x = cycle.GetValueOrDefault(key) / (double)bet;
                 var (s, q) = sums.GetValueOrDefault(key);
                 sums[key] = (s + x, q + x * x);
+                batch[key] = batch.GetValueOrDefault(key) + x;
             }
             cycle.Clear();
+            if (paid % BatchSpins != 0) return;
+            batchCount++;
+            foreach (var key in batches.Keys.Union(batch.Keys).ToList())
+            {
+                double x = batch.GetValueOrDefault(key) / BatchSpins;
+                var (s, q) = batches.GetValueOrDefault(key);
+                batches[key] = (s + x, q + x * x);
+            }
+            batch.Clear();
         }
-        long now = start, paid = 0;
         long allMin = server.Services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
         long claimed = 0;
         var liveops = new EconomyLiveops(server, client, user, token, machine);
+        var retries = new Dictionary<string, long>(StringComparer.Ordinal);
+        long spins = 0;
         while (true)
         {
-            var (result, free, events) = await server.Players.Transact(tx =>
+            clock.Seconds = now;
+            var (result, free, events, claims) = await server.Players.Transact(tx =>
             {
                 var player = tx.GetPlayer(user)!;
                 if (player.Coins < 1_000L * bet) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + 1_000_000L * bet });
@@ -260,7 +488,7 @@ public static class EconomyReport
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
                 var spun = server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin, bingoCollect: false);
-                return (spun, free, tx.PendingServerEvents(user).Events);
+                return (spun, free, tx.PendingServerEvents(user).Events, Claimable.Of(tx, user));
             });
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
             if (!free)
@@ -271,17 +499,24 @@ public static class EconomyReport
             }
             if (claimed > 0) cycle[BoostSource] = cycle.GetValueOrDefault(BoostSource) + claimed;
             foreach (var (source, coins) in result.Sources ?? new Dictionary<string, long>()) cycle[source] = cycle.GetValueOrDefault(source) + coins;
-            foreach (var (source, coins) in await Collect(server, client, user, token, result, events)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
+            foreach (var (source, coins) in await Collect(server, client, user, token, result, events, claims, spins++, retries)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             foreach (var (source, coins) in await liveops.AfterSpin(result, bet, now)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
             now += SecondsPerSpin;
         }
         Close();
         int level = await server.Players.Read(tx => tx.GetPlayer(user)!.Level);
+        var scheduled = Columns.Where(c => ScheduledColumns.Contains(c.Column)).SelectMany(c => c.Sources).ToHashSet(StringComparer.Ordinal);
         var shares = sums.Select(kv =>
         {
             double mean = kv.Value.Sum / paid;
             double variance = Math.Max(0, kv.Value.Squares / paid - mean * mean);
-            return new Share(kv.Key, mean, Math.Sqrt(variance / paid));
+            if (!scheduled.Contains(kv.Key) || batchCount < 2) return new Share(kv.Key, mean, Math.Sqrt(variance / paid));
+            // A scheduled source pays in clusters (a boost's ten minutes, a day's challenges), so the spins' own spread
+            // understates its error: the error is the spread of the batches' means instead.
+            var (bs, bq) = batches.GetValueOrDefault(kv.Key);
+            double batchMean = bs / batchCount;
+            double batchVariance = Math.Max(0, (bq - batchCount * batchMean * batchMean) / (batchCount - 1));
+            return new Share(kv.Key, mean, Math.Sqrt(batchVariance / batchCount));
         }).OrderBy(s => s.Source, StringComparer.Ordinal).ToList();
         return new Run(shares, paid, level);
     }
@@ -294,19 +529,22 @@ public static class EconomyReport
     /// features), until the balance no longer covers the lowest bet or <paramref name="limit"/> paid spins; a player who
     /// cannot cover the bet it plays steps down the ladder, as the game's out-of-coins path has it.
     /// </summary>
-    public static async Task<BrokeRun> ToBroke(LocalServer server, SlotMachine machine, long start, long limit)
+    public static async Task<BrokeRun> ToBroke(LocalServer server, SimulatedClock clock, SlotMachine machine, long limit)
     {
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
         var (user, token) = await NewPlayer(server, client);
         long bank = await server.Players.Read(tx => tx.GetPlayer(user)!.Coins);
         long bet = DefaultBet(machine, bank), lowest = machine.BaseBet * machine.BetSteps[0].Multiplier;
         long allMin = server.Services.Machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
-        long now = start, paid = 0;
+        long now = clock.Seconds, paid = 0;
         var sources = new Dictionary<string, long>(StringComparer.Ordinal);
         var liveops = new EconomyLiveops(server, client, user, token, machine);
+        var retries = new Dictionary<string, long>(StringComparer.Ordinal);
+        long spins = 0;
         while (paid < limit)
         {
-            var (result, free, coins, events) = await server.Players.Transact(tx =>
+            clock.Seconds = now;
+            var (result, free, coins, events, claims) = await server.Players.Transact(tx =>
             {
                 var state = tx.GetMachineState(user, machine.Id);
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
@@ -314,7 +552,7 @@ public static class EconomyReport
                 Liveops.Boosts.BoostLogic.Reward(tx, user, now);
                 long coins = tx.GetPlayer(user)!.Coins;
                 var spun = free || coins >= bet ? server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin, bingoCollect: false) : null;
-                return (spun, free, coins, spun is null ? [] : tx.PendingServerEvents(user).Events);
+                return (spun, free, coins, spun is null ? [] : tx.PendingServerEvents(user).Events, Claimable.Of(tx, user));
             });
             now += SecondsPerSpin;
             if (result is null)
@@ -326,7 +564,7 @@ public static class EconomyReport
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
             if (!free) paid++;
             foreach (var (source, c) in result.Sources ?? new Dictionary<string, long>()) sources[source] = sources.GetValueOrDefault(source) + c;
-            foreach (var (source, c) in await Collect(server, client, user, token, result, events)) sources[source] = sources.GetValueOrDefault(source) + c;
+            foreach (var (source, c) in await Collect(server, client, user, token, result, events, claims, spins++, retries)) sources[source] = sources.GetValueOrDefault(source) + c;
             foreach (var (source, c) in await liveops.AfterSpin(result, bet, now - SecondsPerSpin)) sources[source] = sources.GetValueOrDefault(source) + c;
         }
         var end = await server.Players.Read(tx => tx.GetPlayer(user)!);

@@ -51,7 +51,7 @@ public class SpinBenchmarks
             Frenzy = (tx, user, paidBet, now) =>
             {
                 if (frenzy is null) return;
-                var drops = pots.OnSpin(frenzy, user, paidBet, now);
+                var drops = pots.OnSpin(tx, frenzy, user, paidBet, now);
                 if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, Play.Jackpots.FrenzyRules.ThemeRuns(sets.Campaigns(), now), now);
             },
         };

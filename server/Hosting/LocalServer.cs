@@ -219,7 +219,7 @@ public sealed class LocalServer : IAsyncDisposable
                 {
                     if (services.FrenzyRules is not { } frenzy) return;
                     // Only a drop asks whether the theme runs: most spins drop nothing.
-                    var drops = services.FrenzyPots.OnSpin(frenzy, user, paidBet, now);
+                    var drops = services.FrenzyPots.OnSpin(tx, frenzy, user, paidBet, now);
                     if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now);
                 },
                 Tournaments = () => services.Kept("tournaments", 0, () => Competitions.TournamentRules.Read(services.Content)),

@@ -243,13 +243,16 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         }
 
         // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
-        var jackpots = unpaid ? null : Pots.Spin(machine, userId, bet, now, forcedJackpot);
+        var jackpots = unpaid ? null : Pots.Spin(tx, machine, userId, bet, now, forcedJackpot);
         Frenzy(tx, userId, unpaid ? 0 : bet, now);
         // A linked tier's streak that reaches the campaign's threshold wins its pot: with the wide-area pots it is the
         // spin's jackpot money, credited once with the spin.
         var linkedStarts = machine.LinkedJackpots is null ? null : tx.GetLinkedJackpotStarts(userId);
         var linked = linkedStarts is null ? Jackpots.LinkedJackpotStreaks.Outcome.None
-            : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now, random);
+            : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now,
+                // The streak's draws come from a stream of their own: drawn from the reels' stream they would shift
+                // every later spin's stops whenever the streak plays.
+                SlotRandom.ForStream(random.Seed, userId, "linked", player.Spins));
         long jackpotWin = (jackpots?.Won ?? 0) + linked.Reward;
         var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, linkedStarts, player.LastActionAt, now, linked.TiersWon);
         // A symbol challenge the spin completes pays with the spin, through this record.

@@ -576,6 +576,41 @@ public static class SchemaMigrations
             SELECT 'device_accounts', 0 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'device_accounts');
         UPDATE sqlite_sequence SET seq = max(seq, 100000000) WHERE name = 'device_accounts';
         """,
+        // The shared jackpot pots (the wide-area pots by machine and index, the frenzy's by index), changed in the spin's
+        // transaction that funds or wins them, and the coins each player bet during a frenzy pot's running period.
+        """
+        CREATE TABLE jackpot_pots (
+            pot_key       TEXT PRIMARY KEY,
+            start_time_ms INTEGER NOT NULL,
+            start_value   INTEGER NOT NULL,
+            funding_bets  INTEGER NOT NULL DEFAULT 0 CHECK (funding_bets >= 0),
+            winner_name   TEXT NOT NULL DEFAULT '',
+            winner_time   INTEGER NOT NULL DEFAULT 0,
+            winner_amount INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE frenzy_pot_bets (
+            pot_index INTEGER NOT NULL,
+            user_id   TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            bet       INTEGER NOT NULL CHECK (bet >= 0),
+            PRIMARY KEY (pot_index, user_id)
+        );
+        """,
+        // What each pass's season took in paid bets from the player and paid out in milestone coins: the milestones' coins
+        // are held to a share of the first.
+        """
+        CREATE TABLE pass_coin_budgets (
+            user_id    TEXT NOT NULL REFERENCES players (user_id) ON DELETE CASCADE,
+            pass       TEXT NOT NULL,
+            version    INTEGER NOT NULL,
+            coins_bet  INTEGER NOT NULL DEFAULT 0 CHECK (coins_bet >= 0),
+            coins_paid INTEGER NOT NULL DEFAULT 0 CHECK (coins_paid >= 0),
+            PRIMARY KEY (user_id, pass)
+        );
+        """,
+        // The milestone coins a purchase paid for (a gold pass's unlocked milestones), which the season's bets need not cover.
+        """
+        ALTER TABLE pass_coin_budgets ADD COLUMN coins_funded INTEGER NOT NULL DEFAULT 0 CHECK (coins_funded >= 0);
+        """,
     ];
 
     /// <summary>

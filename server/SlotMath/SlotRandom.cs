@@ -22,6 +22,18 @@ public sealed class SlotRandom
         _s3 = SplitMix(ref x);
     }
 
+    /// <summary>
+    /// A generator of its own for one feature's draws on one player's spin: seeded from the server's seed, the player,
+    /// the feature's stream name and the player's spin count, so the feature never takes draws from the reels' stream
+    /// and a spin's reels come out the same whether the feature plays or not.
+    /// </summary>
+    public static SlotRandom ForStream(ulong seed, string userId, string stream, long spins)
+    {
+        ulong h = 14695981039346656037UL ^ seed ^ 0x5EC7E57UL;
+        foreach (char c in userId + "|" + stream + "|" + spins.ToString(System.Globalization.CultureInfo.InvariantCulture)) h = (h ^ c) * 1099511628211UL;
+        return new SlotRandom(h);
+    }
+
     /// <summary>A generator seeded from the operating system's cryptographic source.</summary>
     public static SlotRandom FromEntropy() =>
         new(BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)));

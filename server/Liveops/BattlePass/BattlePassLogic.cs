@@ -133,17 +133,26 @@ public static class BattlePassLogic
             }
         }
         if (!moved) return null;
-        if (points > 0) AddPoints(state, variant, points);
+        // The milestones these points reach unlock once the season's bets cover them (UnlockCovered, in the spin's transaction).
+        if (points > 0) state.BattlePassPoints = Math.Min(variant.MaxPoints, state.BattlePassPoints + points);
         return new PassSpinOutcome(coins, state);
     }
 
-    /// <summary>Adds points up to the track's end and unlocks every reached milestone waiting on either track.</summary>
+    /// <summary>Adds points up to the track's end and unlocks every reached milestone waiting on either track, whatever the season's bets.</summary>
     public static void AddPoints(PassState state, PassVariant variant, long points)
     {
         state.BattlePassPoints = Math.Min(variant.MaxPoints, state.BattlePassPoints + points);
         Unlock(state.FreeRewardsStatus, variant, state.BattlePassPoints);
         if (state.GoldRewardsStatus is { } gold) Unlock(gold, variant, state.BattlePassPoints);
     }
+
+    /// <summary>
+    /// Unlocks, in the caller's transaction, the reached milestones of both tracks that the season's bets cover; true
+    /// when one unlocked (the pass is then to be saved).
+    /// </summary>
+    public static bool UnlockCovered(PlayerTransaction tx, string userId, BattlePassRules rules, PassState state, PassVariant variant) =>
+        PassRewardClaims.CoinBudget.UnlockCovered(tx, userId, BattlePassRules.BudgetName, state.ActiveVersion, rules.MilestoneCoinsPerCoinBet, variant.Milestones,
+            state.BattlePassPoints, state.FreeRewardsStatus, state.GoldRewardsStatus, PassRewardClaims.Scale.None);
 
     static void Unlock(List<string> statuses, PassVariant variant, long points)
     {
@@ -188,7 +197,11 @@ public static class BattlePassLogic
         long bet, long win, bool freeSpin, long now)
     {
         if (Current(tx, player.UserId, rules, seasons, now) is not { } current) return null;
-        if (ScoreSpin(rules!, current.State, current.Variant, machineId, bet, win, freeSpin) is not { } outcome) return null;
+        if (!freeSpin) PassRewardClaims.CoinBudget.Accrue(tx, player.UserId, BattlePassRules.BudgetName, current.State.ActiveVersion, bet);
+        var scored = ScoreSpin(rules!, current.State, current.Variant, machineId, bet, win, freeSpin);
+        // A paid spin's bet may cover a reached milestone without moving any task: it unlocks on this spin all the same.
+        bool unlocked = UnlockCovered(tx, player.UserId, rules!, current.State, current.Variant);
+        if ((scored ?? (unlocked ? new PassSpinOutcome(0, current.State) : null)) is not { } outcome) return null;
         string json = outcome.State.ToJson();
         tx.SaveBattlePass(player.UserId, outcome.State, json);
         if (outcome.Coins > 0) player = player with { FreeCoins = player.FreeCoins + outcome.Coins };
@@ -205,8 +218,14 @@ public static class BattlePassLogic
     {
         if (!string.Equals(trigger?.ToLowerInvariant(), GoldPassTrigger, StringComparison.Ordinal)) return false;
         if (Current(tx, userId, rules, seasons, now) is not { } current || current.State.GoldRewardsStatus is not null) return false;
-        ApplyGoldPass(current.State, current.Variant, bonusPoints);
-        tx.SaveBattlePass(userId, current.State);
+        var state = current.State;
+        List<string> freeBefore = [.. state.FreeRewardsStatus];
+        // The game unlocks these milestones itself as the purchase lands, whatever the season's bets: the purchase pays for them.
+        ApplyGoldPass(state, current.Variant, bonusPoints);
+        PassRewardClaims.CoinBudget.FundPurchased(tx, userId, BattlePassRules.BudgetName, state.ActiveVersion, rules!.MilestoneCoinsPerCoinBet, current.Variant.Milestones,
+            freeBefore, state.FreeRewardsStatus, state.GoldRewardsStatus, PassRewardClaims.Scale.None);
+        UnlockCovered(tx, userId, rules, state, current.Variant);
+        tx.SaveBattlePass(userId, state);
         return true;
     }
 

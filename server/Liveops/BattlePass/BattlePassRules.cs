@@ -28,6 +28,12 @@ public sealed record BattlePassRules(long DayLength, IReadOnlyDictionary<string,
 {
     public const string File = "global/battlepass.json";
 
+    /// <summary>The share of the season's paid bets the milestones' coins are held to; none holds them to nothing.</summary>
+    public double? MilestoneCoinsPerCoinBet { get; init; }
+
+    /// <summary>The pass's name in the coin budgets.</summary>
+    public const string BudgetName = "battlepass";
+
     static readonly ContentFileCache<BattlePassRules> Cache = new(File, Parse);
 
     /// <summary>The rules of the content's file, parsed again only when the file's bytes change.</summary>
@@ -42,7 +48,10 @@ public sealed record BattlePassRules(long DayLength, IReadOnlyDictionary<string,
             if (root["battlePassConfigMap"] is JsonObject map)
                 foreach (var (name, value) in map)
                     if (value is JsonObject v) variants[name] = Variant(v);
-            return new BattlePassRules(Long(root["dailyChallengeDuration"]), LongMap(root["battlePassPointsMap"]), Long(root["infiniteChallengeBattlePassPoints"]), variants);
+            return new BattlePassRules(Long(root["dailyChallengeDuration"]), LongMap(root["battlePassPointsMap"]), Long(root["infiniteChallengeBattlePassPoints"]), variants)
+            {
+                MilestoneCoinsPerCoinBet = PassRewardClaims.CoinBudget.ShareOf(root["milestoneCoinsPerCoinBet"]),
+            };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

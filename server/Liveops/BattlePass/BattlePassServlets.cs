@@ -70,10 +70,17 @@ public static class BattlePassServlets
         if (reward!.Kind == "FREE_SPIN") return (null, new Refusal(409, "free spins are claimed with battlepass/reward/freespins/claim", "FREE_SPINS_CLAIM"));
         // The vaults join the running album; without one the reward's coins stand in for them, as the game shows a coin
         // reward when its collections are off.
+        // Paid in full, never in part: the game shows the whole sum. The milestone unlocked only once the season's bets
+        // covered it; the refusal stands for a client that offers a collect its stored pass never allowed.
+        long worth = PassRewardClaims.CoinBudget.Worth(tx, userId, reward, PassRewardClaims.Scale.None, now);
+        double? share = services.BattlePassRules?.MilestoneCoinsPerCoinBet;
+        if (PassRewardClaims.CoinBudget.Refusal(tx, userId, BattlePassRules.BudgetName, current.State.ActiveVersion, share, worth, index, track) is { } waits) return (null, waits);
         var (answer, coins, unpaid) = PassRewardClaims.Pay(tx, services, userId, reward, index, track, now, PassRewardClaims.Scale.None,
             vaultInfo => AddVaults(tx, services, userId, vaultInfo, now));
         if (unpaid is not null) return (null, unpaid);
+        PassRewardClaims.CoinBudget.Spend(tx, userId, BattlePassRules.BudgetName, current.State.ActiveVersion, share, reward.Kind == "MYSTERY_BOX" ? coins : worth);
         statuses![index] = PassState.Collected;
+        BattlePassLogic.UnlockCovered(tx, userId, services.BattlePassRules!, current.State, current.Variant);
         tx.SaveBattlePass(userId, current.State);
         if (coins > 0) tx.UpdatePlayer(player with { FreeCoins = player.FreeCoins + coins, LastActionAt = now });
         answer!["coinReward"] = coins;
@@ -139,6 +146,7 @@ public static class BattlePassServlets
         var (grant, refused) = PassRewardClaims.PlayFreeSpins(tx, services, player, reward!, index, track);
         if (refused is not null) return (null, refused);
         statuses![index] = PassState.Collected;
+        BattlePassLogic.UnlockCovered(tx, player.UserId, services.BattlePassRules!, current.State, current.Variant);
         tx.SaveBattlePass(player.UserId, current.State);
         return (new Dictionary<string, object?>
         {

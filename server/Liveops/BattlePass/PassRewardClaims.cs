@@ -29,6 +29,134 @@ public static class PassRewardClaims
         public long Up(long value) => multiplier is { } m ? (long)Math.Ceiling(m * value) : value;
     }
 
+    /// <summary>
+    /// A pass's milestone coins held to a share of what the player bet on paid spins during the season: the milestones are
+    /// fixed sums reached by points that come at the same pace at any bet, so without the hold a player at a low bet
+    /// would win more from them than the spins cost. A milestone is paid in full or not at all: one whose points are
+    /// reached stays locked while the season's bets do not cover its coins (the share of them less what the season's
+    /// milestones paid and what the unlocked ones hold), and unlocks on the paid spin that covers it, so the game never
+    /// offers a collect the server refuses. Milestones a purchase unlocks are paid for by the purchase.
+    /// </summary>
+    public static class CoinBudget
+    {
+        /// <summary>Counts a paid spin's bet into the pass's season.</summary>
+        public static void Accrue(PlayerTransaction tx, string userId, string pass, int version, long bet)
+        {
+            if (bet > 0) tx.AddToPassCoinBudget(userId, pass, version, bet, 0);
+        }
+
+        /// <summary>
+        /// The most coins a reward can pay as it stands: its coins, the coins its vaults stand in for (whether the vaults or
+        /// the coins are given), a running coupon's stand-in coins, a mystery box's highest coin prize; a boost's nothing.
+        /// </summary>
+        public static long Worth(PlayerTransaction tx, string userId, PassReward reward, Scale scale, long now) =>
+            reward.Kind == "BUY_COUPON" && !(tx.GetBuyCoupon(userId, PlayerTransaction.SingleUseCoupon) is { } running && running.IsActiveAt(now))
+                ? 0 : Ceiling(reward, scale);
+
+        /// <summary>
+        /// The most coins a reward can ever pay, whatever runs when it is collected: <see cref="Worth"/> with a coupon
+        /// reward counted at its stand-in coins. What an unlocked milestone holds of the season's budget.
+        /// </summary>
+        public static long Ceiling(PassReward? reward, Scale scale) => reward?.Kind switch
+        {
+            "COINS" => scale.Cut(reward.Amount),
+            "COLLECTIONS" or "BUY_COUPON" => scale.Cut(reward.AlternateCoinValue),
+            "MYSTERY_BOX" => (reward.Feature?["mysteryBoxRewards"] as JsonArray ?? []).Where(p => p?["type"]?.ToString() == "COINS")
+                .Select(p => (long?)p?["value"] ?? 0).DefaultIfEmpty(0).Max(),
+            _ => 0,
+        };
+
+        /// <summary>
+        /// Unlocks, in the caller's transaction, each milestone of both tracks whose points are reached and whose coins the
+        /// season's bets cover once every milestone already unlocked is set aside, so any unlocked milestone can be collected
+        /// at once. Each track unlocks in order: a milestone not yet covered holds the ones after it. True when one unlocked.
+        /// </summary>
+        public static bool UnlockCovered(PlayerTransaction tx, string userId, string pass, int version, double? share, IReadOnlyList<PassMilestone> milestones,
+            long points, List<string> free, List<string>? gold, Scale scale)
+        {
+            long room = long.MaxValue;
+            if (share is { } s)
+            {
+                var budget = tx.GetPassCoinBudget(userId, pass, version);
+                room = Allowed(tx, userId, pass, version, s) - Reserved(milestones, free, gold, scale);
+            }
+            bool changed = false, freeHeld = false, goldHeld = false;
+            for (int i = 0; i < milestones.Count; i++)
+            {
+                changed |= Try(free, i, milestones[i].Free, ref freeHeld);
+                if (gold is not null) changed |= Try(gold, i, milestones[i].Gold, ref goldHeld);
+            }
+            return changed;
+
+            bool Try(List<string> statuses, int i, PassReward? reward, ref bool held)
+            {
+                if (held || i >= statuses.Count || statuses[i] != PassState.Default) return false;
+                long worth = Ceiling(reward, scale);
+                if (points < milestones[i].Points || worth > room)
+                {
+                    held = true;
+                    return false;
+                }
+                room -= worth;
+                statuses[i] = PassState.Unlocked;
+                return true;
+            }
+        }
+
+        /// <summary>What the unlocked milestones of both tracks hold of the season's budget until they are collected.</summary>
+        static long Reserved(IReadOnlyList<PassMilestone> milestones, List<string> free, List<string>? gold, Scale scale) =>
+            Enumerable.Range(0, milestones.Count).Sum(i =>
+                (i < free.Count && free[i] == PassState.Unlocked ? Ceiling(milestones[i].Free, scale) : 0)
+                + (gold is not null && i < gold.Count && gold[i] == PassState.Unlocked ? Ceiling(milestones[i].Gold, scale) : 0));
+
+        /// <summary>
+        /// A purchase unlocked the milestones that are UNLOCKED now and were not before (<paramref name="freeBefore"/>, and
+        /// no gold track before): the purchase pays for them, so their coins are added to the season's budget and they are
+        /// collectable whatever the season's bets.
+        /// </summary>
+        public static void FundPurchased(PlayerTransaction tx, string userId, string pass, int version, double? share, IReadOnlyList<PassMilestone> milestones,
+            IReadOnlyList<string> freeBefore, List<string> free, List<string>? gold, Scale scale)
+        {
+            if (share is null) return;
+            long funded = Enumerable.Range(0, milestones.Count).Sum(i =>
+                (i < free.Count && free[i] == PassState.Unlocked && (i >= freeBefore.Count || freeBefore[i] != PassState.Unlocked) ? Ceiling(milestones[i].Free, scale) : 0)
+                + (gold is not null && i < gold.Count && gold[i] == PassState.Unlocked ? Ceiling(milestones[i].Gold, scale) : 0));
+            if (funded > 0) tx.AddToPassCoinBudget(userId, pass, version, 0, 0, funded);
+        }
+
+        /// <summary>
+        /// The refusal of a milestone worth <paramref name="worth"/> coins while the season's bets do not cover it; none
+        /// (collectable) with no share set or once they do. A milestone unlocks only once covered, so this refuses only a
+        /// collect the stored pass never allowed (a client's stale state).
+        /// </summary>
+        public static BattlePassServlets.Refusal? Refusal(PlayerTransaction tx, string userId, string pass, int version, double? share, long worth, int index, string track)
+        {
+            if (worth <= 0 || share is not { } s) return null;
+            return worth <= Allowed(tx, userId, pass, version, s) ? null
+                : new(409, $"milestone {index} of {track} waits for more of the season's bets", NotYetCovered);
+        }
+
+        /// <summary>What the season's milestones may still pay: the share of its paid bets and what purchases paid for, less what they paid.</summary>
+        static long Allowed(PlayerTransaction tx, string userId, string pass, int version, double share)
+        {
+            var budget = tx.GetPassCoinBudget(userId, pass, version);
+            return (long)Math.Floor(share * budget.CoinsBet) + tx.GetPassCoinFunding(userId, pass, version) - budget.CoinsPaid;
+        }
+
+        /// <summary>The refusal's code: the milestone stays waiting and may be collected once later bets cover it.</summary>
+        public const string NotYetCovered = "MILESTONE_NOT_YET_COVERED";
+
+        /// <summary>Counts a collected milestone's worth against the season's budget.</summary>
+        public static void Spend(PlayerTransaction tx, string userId, string pass, int version, double? share, long worth)
+        {
+            if (worth > 0 && share is not null) tx.AddToPassCoinBudget(userId, pass, version, 0, worth);
+        }
+
+        /// <summary>The data file's share ("milestoneCoinsPerCoinBet"), or none when absent or not a number from 0 up.</summary>
+        public static double? ShareOf(JsonNode? node) =>
+            node is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) && d >= 0 ? d : null;
+    }
+
     /// <summary>The claim's rewardIndex and rewardType, or the 400 that refuses them.</summary>
     public static (int Index, string Track, ServletReply? Bad) Parameters(ServletRequest request)
     {

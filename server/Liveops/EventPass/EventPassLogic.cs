@@ -94,18 +94,32 @@ public static class EventPassLogic
     {
         if (freeSpin || Load(tx, userId, rules, seasons, now) is not { } current) return null;
         var state = current.State;
-        if (bet < current.Variant.MinEligibleBet || IsExcluded(rules!, machineId, machineVariant) || state.BattlePassPoints >= current.Tier.MaxPoints) return null;
+        if (bet < current.Variant.MinEligibleBet || IsExcluded(rules!, machineId, machineVariant)) return null;
+        BattlePass.PassRewardClaims.CoinBudget.Accrue(tx, userId, EventPassRules.BudgetName, state.ActiveVersion, bet);
         long before = state.BattlePassPoints;
-        AddPoints(state, current.Tier, EventPassRules.PointsPerSpin);
+        state.BattlePassPoints = Math.Max(before, Math.Min(current.Tier.MaxPoints, before + EventPassRules.PointsPerSpin));
         int earned = (int)(state.BattlePassPoints - before);
-        if (earned <= 0) return null;
+        // The spin's bet may cover a reached milestone, also once the track's points are all earned: it unlocks on this spin.
+        bool unlocked = UnlockCovered(tx, userId, rules!, current);
+        if (earned <= 0 && !unlocked) return null;
         tx.SaveEventPass(userId, state);
         return new Dictionary<string, object?>
         {
             ["overlayType"] = "EVENTPASS",
-            ["data"] = new Dictionary<string, object?> { ["pointsCollected"] = earned, ["eventPassState"] = state.ToWire(), ["pointsIncremented"] = true },
+            ["data"] = new Dictionary<string, object?> { ["pointsCollected"] = earned, ["eventPassState"] = state.ToWire(), ["pointsIncremented"] = earned > 0 },
         };
     }
+
+    /// <summary>
+    /// Unlocks, in the caller's transaction, the reached milestones of both tracks that the season's bets cover at the
+    /// run's scale; true when one unlocked (the pass is then to be saved).
+    /// </summary>
+    public static bool UnlockCovered(PlayerTransaction tx, string userId, EventPassRules rules, Current current) =>
+        BattlePass.PassRewardClaims.CoinBudget.UnlockCovered(tx, userId, EventPassRules.BudgetName, current.State.ActiveVersion, rules.MilestoneCoinsPerCoinBet,
+            current.Tier.Milestones, current.State.BattlePassPoints, current.State.FreeRewardsStatus, current.State.GoldRewardsStatus, Scale(current));
+
+    /// <summary>How the run scales its rewards.</summary>
+    public static BattlePass.PassRewardClaims.Scale Scale(Current current) => BattlePass.PassRewardClaims.Scale.By(Multiplier(current.State, current.Variant));
 
     /// <summary>The gold pass bought: the reached free rewards unlock and the gold track opens below the first free reward still waiting.</summary>
     public static void ApplyGoldPass(EventPassServerState state, EventPassTier tier)
@@ -121,8 +135,14 @@ public static class EventPassLogic
     {
         if (!string.Equals(trigger?.ToLowerInvariant(), GoldPassTrigger, StringComparison.Ordinal)) return false;
         if (Load(tx, userId, rules, seasons, now) is not { } current || current.State.GoldRewardsStatus is not null) return false;
-        ApplyGoldPass(current.State, current.Tier);
-        tx.SaveEventPass(userId, current.State);
+        var state = current.State;
+        List<string> freeBefore = [.. state.FreeRewardsStatus];
+        // The game unlocks these milestones itself as the purchase lands, whatever the season's bets: the purchase pays for them.
+        ApplyGoldPass(state, current.Tier);
+        BattlePass.PassRewardClaims.CoinBudget.FundPurchased(tx, userId, EventPassRules.BudgetName, state.ActiveVersion, rules!.MilestoneCoinsPerCoinBet,
+            current.Tier.Milestones, freeBefore, state.FreeRewardsStatus, state.GoldRewardsStatus, Scale(current));
+        UnlockCovered(tx, userId, rules, current);
+        tx.SaveEventPass(userId, state);
         return true;
     }
 

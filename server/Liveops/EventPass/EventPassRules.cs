@@ -24,6 +24,12 @@ public sealed record EventPassRules(IReadOnlyDictionary<string, EventPassVariant
     /// </summary>
     public int RunDays { get; init; }
 
+    /// <summary>The share of the season's eligible paid bets the milestones' coins are held to; none holds them to nothing.</summary>
+    public double? MilestoneCoinsPerCoinBet { get; init; }
+
+    /// <summary>The pass's name in the coin budgets.</summary>
+    public const string BudgetName = "eventpass";
+
     public const string File = "global/event_pass.json";
 
     /// <summary>Points an eligible spin earns (docs/challenges.md).</summary>
@@ -67,6 +73,7 @@ public sealed record EventPassRules(IReadOnlyDictionary<string, EventPassVariant
             return new EventPassRules(variants, tiers, Texts(root["excludedMachines"]), Texts(root["excludedVariants"]), theme)
             {
                 RunDays = (int)Math.Clamp(Long(root["runDays"]), 0, 3650),
+                MilestoneCoinsPerCoinBet = BattlePass.PassRewardClaims.CoinBudget.ShareOf(root["milestoneCoinsPerCoinBet"]),
             };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

@@ -35,10 +35,16 @@ public static class EventPassServlets
         if (refused is not null) return (null, refused);
         if (reward!.Kind == "FREE_SPIN") return (null, new(409, "free spins are claimed with eventpass/reward/freespins/claim", "FREE_SPINS_CLAIM"));
         // The local deployment runs no collections: the reward's coins stand in for its vaults.
-        var scale = PassRewardClaims.Scale.By(EventPassLogic.Multiplier(current.State, current.Variant));
+        var scale = EventPassLogic.Scale(current);
+        // Paid in full, never in part: the game shows the whole sum. The milestone unlocked only once the season's bets
+        // covered it; the refusal stands for a client that offers a collect its stored pass never allowed.
+        long worth = PassRewardClaims.CoinBudget.Worth(tx, userId, reward, scale, now);
+        if (PassRewardClaims.CoinBudget.Refusal(tx, userId, EventPassRules.BudgetName, current.State.ActiveVersion, rules!.MilestoneCoinsPerCoinBet, worth, index, track) is { } waits) return (null, waits);
         var (answer, coins, unpaid) = PassRewardClaims.Pay(tx, services, userId, reward, index, track, now, scale, _ => null);
         if (unpaid is not null) return (null, unpaid);
+        PassRewardClaims.CoinBudget.Spend(tx, userId, EventPassRules.BudgetName, current.State.ActiveVersion, rules.MilestoneCoinsPerCoinBet, reward.Kind == "MYSTERY_BOX" ? coins : worth);
         statuses![index] = EventPassLogic.Collected;
+        EventPassLogic.UnlockCovered(tx, userId, rules!, current);
         var rewardsStatus = statuses.ToList();
         var stored = EventPassLogic.AfterCollection(rules!, current);
         tx.SaveEventPass(userId, stored);
@@ -64,6 +70,7 @@ public static class EventPassServlets
         var (grant, refused) = PassRewardClaims.PlayFreeSpins(tx, services, player, reward!, index, track);
         if (refused is not null) return (null, refused);
         statuses![index] = EventPassLogic.Collected;
+        EventPassLogic.UnlockCovered(tx, player.UserId, rules!, current);
         var rewardsStatus = statuses.ToList();
         var stored = EventPassLogic.AfterCollection(rules!, current);
         tx.SaveEventPass(player.UserId, stored);

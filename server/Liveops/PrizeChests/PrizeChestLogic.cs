@@ -21,7 +21,7 @@ public static class PrizeChestLogic
         if (rules is null || freeSpin || !rules.IsOnMachine(machineId)) return new(null, 0);
         int tier = forcedTier is { } forced && forced >= 0 && forced < rules.Tiers.Count ? forced : rules.QualifiedTier(bet);
         if (tier < 0) return new(null, 0);
-        var draws = new SlotRandom(Mix(random.Seed, player.UserId, player.Spins));
+        var draws = SlotRandom.ForStream(random.Seed, player.UserId, "chest", player.Spins);
         if (Uniform(draws) >= rules.Tiers[tier].KeyChance && forcedTier is null) return new(null, 0);
 
         var keys = tx.GetPrizeChestKeys(player.UserId);
@@ -90,13 +90,6 @@ public static class PrizeChestLogic
             }
         }
         return prizes;
-    }
-
-    static ulong Mix(ulong seed, string userId, long spins)
-    {
-        ulong h = 14695981039346656037UL ^ seed ^ 0x5EC7E57UL;
-        foreach (char c in userId + "|chest|" + spins.ToString(System.Globalization.CultureInfo.InvariantCulture)) h = (h ^ c) * 1099511628211UL;
-        return h;
     }
 
     static double Uniform(SlotRandom r) => (r.NextUInt64() >> 11) * (1.0 / (1UL << 53));

@@ -48,88 +48,84 @@ public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnly
 }
 
 /// <summary>
-/// The frenzy pots, shared by all players and kept in memory: each grows from its start value and drops to another
-/// player when its target duration has passed (or when the operator drops it), then starts again. While the frenzy's
-/// theme runs, every player who bet during a dropped pot's period is owed a share of it, bounded by the coins they bet
-/// in that period, as an event whose acknowledgement pays it once.
+/// The frenzy pots, shared by all players and stored with them: each grows from its start value and drops to another
+/// player when its target duration has passed (or when the operator drops it), then starts again. A spin counts its
+/// bet into every pot's period in its own transaction, so a failed spin counts nothing and a restart loses no period.
+/// While the frenzy's theme runs, every player who bet during a dropped pot's period is owed a share of it, bounded by
+/// the coins they bet in that period, as an event whose acknowledgement pays it once.
 /// </summary>
 public sealed class FrenzyPots
 {
     public const string MissedEvent = "progressive_frenzy_missed";
     public const string CoinsMember = "acknowledgementCoins";
 
-    private readonly object _lock = new();
-    private readonly Dictionary<int, (long StartSeconds, long StartValue)> _pots = new();
-    private readonly Dictionary<int, Dictionary<string, long>> _spinners = new();
-
     /// <summary>A drop: the pot's amount, when it dropped, and the players who spun during its period with the coins each bet in it.</summary>
     public sealed record Drop(int Index, long Amount, long AtSeconds, IReadOnlyDictionary<string, long> Spinners);
 
     /// <summary>The "wap" records of the pots as they stand now, index i holding pot i; the drops that came due are returned too.</summary>
-    public (List<Dictionary<string, object?>> Records, List<Drop> Drops) Snapshot(FrenzyRules rules, long now)
+    public (List<Dictionary<string, object?>> Records, List<Drop> Drops) Snapshot(PlayerTransaction tx, FrenzyRules rules, long now)
     {
         var drops = new List<Drop>();
         var records = new List<Dictionary<string, object?>>();
-        lock (_lock)
-            foreach (var rule in rules.Pots)
+        foreach (var rule in rules.Pots)
+        {
+            var (start, value) = Current(tx, rule, now, drops);
+            records.Add(new Dictionary<string, object?>
             {
-                var (start, value) = Current(rule, now, drops);
-                records.Add(new Dictionary<string, object?>
-                {
-                    ["progressiveIndex"] = rule.ProgressiveIndex, ["win"] = 0L, ["startTime"] = start * 1000, ["startValue"] = value,
-                    ["rateIncrease"] = rule.IncreaseRate, ["lastWinner"] = null,
-                });
-            }
+                ["progressiveIndex"] = rule.ProgressiveIndex, ["win"] = 0L, ["startTime"] = start * 1000, ["startValue"] = value,
+                ["rateIncrease"] = rule.IncreaseRate, ["lastWinner"] = null,
+            });
+        }
         return (records, drops);
     }
 
     /// <summary>A spin on any machine counts the player and its paid bet (0 for a spin not paid for) into every pot's current period.</summary>
-    public List<Drop> OnSpin(FrenzyRules rules, string userId, long paidBet, long now)
+    public List<Drop> OnSpin(PlayerTransaction tx, FrenzyRules rules, string userId, long paidBet, long now)
     {
         var drops = new List<Drop>();
-        lock (_lock)
-            foreach (var rule in rules.Pots)
-            {
-                Current(rule, now, drops);
-                if (!_spinners.TryGetValue(rule.ProgressiveIndex, out var bets)) _spinners[rule.ProgressiveIndex] = bets = new Dictionary<string, long>(StringComparer.Ordinal);
-                bets[userId] = checked(bets.GetValueOrDefault(userId) + Math.Max(0, paidBet));
-            }
+        foreach (var rule in rules.Pots)
+        {
+            Current(tx, rule, now, drops);
+            tx.AddFrenzyPotBet(rule.ProgressiveIndex, userId, Math.Max(0, paidBet));
+        }
         return drops;
     }
 
     /// <summary>The operator's drop of one pot now; none for an index the frenzy has not.</summary>
-    public Drop? DropNow(FrenzyRules rules, int index, long now)
+    public Drop? DropNow(PlayerTransaction tx, FrenzyRules rules, int index, long now)
     {
         if (rules.Pots.FirstOrDefault(p => p.ProgressiveIndex == index) is not { } rule) return null;
-        lock (_lock)
-        {
-            var drops = new List<Drop>();
-            var (start, value) = Current(rule, now, drops);
-            var drop = new Drop(index, value + rule.IncreaseRate * (now - start), now, TakeSpinners(index));
-            _pots[index] = (now, rule.StartValue);
-            return drop;
-        }
+        var drops = new List<Drop>();
+        var (start, value) = Current(tx, rule, now, drops);
+        var drop = new Drop(index, value + rule.IncreaseRate * (now - start), now, tx.TakeFrenzyPotBets(index));
+        Save(tx, rule, now, rule.StartValue);
+        return drop;
     }
 
+    static string Key(FrenzyPotRule rule) => "frenzy:" + rule.ProgressiveIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    static void Save(PlayerTransaction tx, FrenzyPotRule rule, long start, long value) =>
+        tx.SaveJackpotPot(Key(rule), new PlayerTransaction.JackpotPotRow(start * 1000, value, 0, "", 0, 0));
+
     // The pot now, after the drops that came due since it was last looked at; each drop empties the period's spinners.
-    private (long Start, long Value) Current(FrenzyPotRule rule, long now, List<Drop> drops)
+    private static (long Start, long Value) Current(PlayerTransaction tx, FrenzyPotRule rule, long now, List<Drop> drops)
     {
-        if (!_pots.TryGetValue(rule.ProgressiveIndex, out var pot)) _pots[rule.ProgressiveIndex] = pot = (now, rule.StartValue);
+        if (tx.GetJackpotPot(Key(rule)) is not { } row)
+        {
+            Save(tx, rule, now, rule.StartValue);
+            return (now, rule.StartValue);
+        }
+        var pot = (StartSeconds: row.StartTimeMs / 1000, row.StartValue);
         if (now - pot.StartSeconds >= rule.TargetDurationSeconds)
         {
             long dropAt = pot.StartSeconds + rule.TargetDurationSeconds;
-            drops.Add(new Drop(rule.ProgressiveIndex, pot.StartValue + rule.IncreaseRate * rule.TargetDurationSeconds, dropAt, TakeSpinners(rule.ProgressiveIndex)));
+            drops.Add(new Drop(rule.ProgressiveIndex, pot.StartValue + rule.IncreaseRate * rule.TargetDurationSeconds, dropAt, tx.TakeFrenzyPotBets(rule.ProgressiveIndex)));
             // Later whole periods dropped with nobody spinning; the current one began at the last of them.
             long periods = (now - pot.StartSeconds) / rule.TargetDurationSeconds;
-            _pots[rule.ProgressiveIndex] = pot = (pot.StartSeconds + periods * rule.TargetDurationSeconds, rule.StartValue);
+            pot = (pot.StartSeconds + periods * rule.TargetDurationSeconds, rule.StartValue);
+            Save(tx, rule, pot.StartSeconds, pot.StartValue);
         }
         return pot;
-    }
-
-    private IReadOnlyDictionary<string, long> TakeSpinners(int index)
-    {
-        if (!_spinners.Remove(index, out var bets)) return new Dictionary<string, long>();
-        return bets;
     }
 
     /// <summary>What a drop owes one player who bet <paramref name="bet"/> coins during its period.</summary>

@@ -13,9 +13,9 @@ namespace Varnog.Server.Play.Jackpots;
 /// and its celebration names; the machine state's accumulator "linked:&lt;group&gt;:&lt;tier&gt;"). It adds one to
 /// that tier's streak with a chance in proportion to its bet against the tier's pot as it stands: threshold × bet ×
 /// the campaign's return per coin bet (<see cref="ReturnPerCoinBet"/> unless it sets one) / pot (at most 1). A streak that reaches the campaign's threshold wins that pot,
-/// starts again from 0, and the pot starts again from its base value at the win. So each coin bet is worth that return
-/// of pot on average, whatever the bet, the tier or the threshold, and a pot is a rare event: at a tier's lowest
-/// qualifying bet, one in about pot / (bet × return) spins.
+/// starts again from 0, and the pot starts again from its base value at the win. So each coin bet is worth about that
+/// return of pot, whatever the bet, the tier or the threshold (a little more where the pot grows much during a streak),
+/// and a pot is a rare event: at a tier's lowest qualifying bet, one in about pot / (bet × return) spins.
 /// </summary>
 public static class LinkedJackpotStreaks
 {
@@ -23,10 +23,12 @@ public static class LinkedJackpotStreaks
     public const string Prefix = "linked";
 
     /// <summary>
-    /// The pot coins each coin of a qualifying bet is worth on average, the linked jackpots' share of the bets, where the
-    /// campaign does not set its own ("returnPerCoinBet", above 0).
+    /// The pot coins each coin of a qualifying bet is worth on average against a pot that stood still, where the campaign
+    /// does not set its own ("returnPerCoinBet", above 0). A pot grows while a streak climbs and each step's chance falls
+    /// as it grows, so a streak's later steps take longer and the share paid is a little above this: 0.44 % keeps it at
+    /// or below half a percent of the bets at every tier for a player spinning every few seconds (docs/slot-math.md).
     /// </summary>
-    public const double ReturnPerCoinBet = 0.005;
+    public const double ReturnPerCoinBet = 0.0044;
 
     /// <summary>The running campaign's streak threshold and the pots' share of the bets.</summary>
     public sealed record Campaign(int Threshold, double ReturnPerCoinBet);
@@ -99,8 +101,7 @@ public static class LinkedJackpotStreaks
             string key = AccumulatorKey(group, tier.ProgressiveIndex);
             int old = accumulators.GetValueOrDefault(key);
             long pot = LinkedJackpotPeriods.Value(tier, LinkedJackpotPeriods.Origin(tier, group, won), now);
-            double uniform;
-            lock (random) uniform = random.NextUInt64() / 18446744073709551616.0;
+            double uniform = random.NextUInt64() / 18446744073709551616.0;
             if (uniform >= StepChance(streakValue, bet, pot, campaign.ReturnPerCoinBet)) return Outcome.None;
             int streak = checked(old + 1);
             if (streak >= streakValue)

@@ -15,14 +15,18 @@ public sealed class WapServlet : IServlet
     {
         var services = request.Services;
         long now = services.NowSeconds;
-        var data = services.WideAreaPots.Snapshot(services.Machines.Catalog, now);
-        if (services.FrenzyRules is { } frenzy)
+        // Showing the pots makes a pot at its first showing and drops a frenzy pot that came due, so it is a change.
+        var data = await services.Players.Transact(tx =>
         {
-            var (records, drops) = services.FrenzyPots.Snapshot(frenzy, now);
-            data[frenzy.MachineId] = records;
-            if (drops.Count > 0)
-                await services.Players.Transact(tx => Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now), cancel);
-        }
+            var data = services.WideAreaPots.Snapshot(tx, services.Machines.Catalog, now);
+            if (services.FrenzyRules is { } frenzy)
+            {
+                var (records, drops) = services.FrenzyPots.Snapshot(tx, frenzy, now);
+                data[frenzy.MachineId] = records;
+                if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now);
+            }
+            return data;
+        }, cancel);
         return ServletReply.Envelope(data);
     }
 
@@ -34,9 +38,10 @@ public sealed class WapServlet : IServlet
             if (call.Body is not { ValueKind: System.Text.Json.JsonValueKind.Object } body || !body.TryGetProperty("index", out var i) || !i.TryGetInt32(out var index))
                 return Operator.OperatorApi.Reply.Bad("index is required");
             long now = services.NowSeconds;
-            if (services.FrenzyPots.DropNow(frenzy, index, now) is not { } drop) return Operator.OperatorApi.Reply.Bad("no frenzy pot " + index);
             bool themeRuns = services.FrenzyThemeRuns(now);
-            var owed = await services.Players.Transact(tx => Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, [drop], themeRuns, now));
+            var (drop, owed) = await services.Players.Transact(tx => services.FrenzyPots.DropNow(tx, frenzy, index, now) is { } drop
+                ? (drop, Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, [drop], themeRuns, now)) : (null, null));
+            if (drop is null || owed is null) return Operator.OperatorApi.Reply.Bad("no frenzy pot " + index);
             return Operator.OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["amount"] = drop.Amount, ["players"] = owed.Count, ["owed"] = owed });
         });
 }

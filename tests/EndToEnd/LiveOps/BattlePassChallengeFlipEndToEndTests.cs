@@ -33,7 +33,7 @@ public class BattlePassChallengeFlipEndToEndTests
         }
         CloseAnyPopups(game);
 
-        var session = PassPlay.SpinToFirstMilestone(game, battlePass: true);
+        var session = await PassPlay.SpinToFirstMilestone(game, battlePass: true);
         var yesterday = BattlePassUtil.GetCurrentDayDailyChallenges()![0];
         Assert.True(BattlePassUtil.IsTaskComplete(BattlePassUtil.GetActiveDailyChallenges()![0]));
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();

@@ -34,6 +34,12 @@ public class BattlePassEndToEndTests
         game.RunUntil(() => BattlePassHudIcon.instance is { } icon && icon.gameObject.IsAlive && EventsHUDManager.Instance is { } hud
             && icon.transform.IsChildOf(hud.transform) && session.View.gameObject.scene == hud.gameObject.scene, "the pass's icon in the machine", 600);
         session.LowerBetToMinimum();
+        // The season's bets cover the first milestone's 25,000 coins at the pass's share (three spins at the lowest bet
+        // do not), so the spin that reaches it unlocks it.
+        string Budget = Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName;
+        int version = UserGameData.instance.battlePassState!.activeVersion;
+        await PassPlay.CoverMilestone(game, battlePass: true, PassPlay.FirstBattlePassMilestone);
+        long coveredBets = (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsBet;
         // The day's first challenge: three spins (HARD: 800 points, which reach the first milestone at 500).
         for (int i = 0; i < 2; i++)
         {
@@ -56,9 +62,12 @@ public class BattlePassEndToEndTests
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
 
         long before = session.Player.coins;
+        // Each paid spin's bet counts into the season; the collection pays the milestone's whole sum.
+        Assert.Equal(coveredBets + 3 * session.Player.currentMachineState!.betCost, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsBet);
         BattlePassManager.instance!.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
         BattlePassManager.instance.CollectMilestoneReward(0, BattlePassRewardType.FREE, null); // a second quick tap sends nothing
         game.RunUntil(() => BattlePassManager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);
+        Assert.Equal(25_000, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsPaid);
         Assert.Equal(before + 25_000, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.battlePassState!.freeRewardsStatus![0]);

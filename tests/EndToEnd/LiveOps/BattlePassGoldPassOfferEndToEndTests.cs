@@ -19,7 +19,7 @@ public sealed class BattlePassGoldPassOfferEndToEndTests
     public async Task The_lobbys_buy_button_offers_the_gold_pass_whose_confirmation_opens_the_gold_track_as_the_server_has_it()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: true, g => Varnog.App.SimulatedPlayStore.Install(g.Settings, g.DataFolder, askPlayer: false));
-        var session = PassPlay.SpinToFirstMilestone(game, battlePass: true);
+        var session = await PassPlay.SpinToFirstMilestone(game, battlePass: true);
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful },

@@ -20,7 +20,7 @@ public class BattlePassLobbyEndToEndTests
     public async Task The_icon_opens_the_lobby_whose_reached_coin_node_is_collected_through_its_dialog_at_the_servers_balance()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: true);
-        var session = PassPlay.SpinToFirstMilestone(game, battlePass: true);
+        var session = await PassPlay.SpinToFirstMilestone(game, battlePass: true);
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         AwaitIcon(game, _ => true, "the lobby's pass icon");
@@ -40,6 +40,8 @@ public class BattlePassLobbyEndToEndTests
         var locked = track.rewardNodes.Where(n => n.rewardType == BattlePassRewardType.GOLD).ToList();
         Assert.All(locked, n => Assert.Equal(BattlePassRewardState.LOCKED, n.rewardState));
 
+        // The season's bets covered exactly the milestone's 25,000 coins at the pass's share before the spins reached it:
+        // the tap pays all of it, the sum its dialog shows.
         long before = UserGameData.instance.coins;
         game.Click(node.collectButton!.gameObject);
         // The dialog's count starts when it has started (its template may come a few frames after it is the one shown).
@@ -65,6 +67,70 @@ public class BattlePassLobbyEndToEndTests
     }
 
     /// <summary>
+    /// A low-bet player's spins reach the first milestone long before the season's bets cover its coins: the lobby shows
+    /// it reached but not collectable and a tap on it asks nothing of the server; the paid spin whose bet covers it
+    /// unlocks it as any unlock shows, and its collection pays the whole sum at the server's balance, no error screen
+    /// on the way.
+    /// </summary>
+    [Fact]
+    public async Task A_milestone_the_seasons_bets_do_not_cover_yet_stays_locked_until_a_spin_covers_it_and_then_collects_its_whole_sum()
+    {
+        await using var game = await PassPlay.StartInLobby(battlePass: true);
+        var session = await PassPlay.SpinToFirstMilestone(game, battlePass: true, covered: false);
+        string userId = session.Player.userID;
+        async Task<string> Stored() => (await game.Server.Players.Read(tx => tx.GetBattlePass(userId)))!.FreeRewardsStatus[0];
+        Assert.Equal(BattlePassRewardState.DEFAULT, UserGameData.instance.battlePassState!.freeRewardsStatus![0]);
+        Assert.Equal(Varnog.Server.Liveops.BattlePass.PassState.Default, await Stored());
+
+        BaseBattlePassRewardNode OpenPassLobby()
+        {
+            session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+            AwaitIcon(game, _ => true, "the lobby's pass icon");
+            game.Click(BattlePassHudIcon.instance!.gameObject);
+            game.RunUntil(() => BattlePassLobby.instance is not null, "the pass lobby", 600);
+            game.StepSeconds(4.5f);
+            return BattlePassLobby.instance!.battlePassRewardTrack!.rewardNodes.Single(n => n.rewardType == BattlePassRewardType.FREE && n.rewardIndex == 0);
+        }
+        var node = OpenPassLobby();
+        Assert.Equal("800", BattlePassLobby.instance!.battlePassPointsText!.text);
+        Assert.Equal((BattlePassRewardState.DEFAULT, BaseBattlePassRewardNode.NORMAL_TRIGGER), (node.rewardState, node.lastTrigger));
+        game.Click(node.collectButton!.gameObject);
+        game.StepSeconds(1f);
+        Assert.False(BattlePassManager.instance!.rewardCollectJobRunning);
+        Assert.NotEqual(NavService.ERROR_SCENE, game.ActiveScene);
+        Assert.Equal(BattlePassRewardState.DEFAULT, node.rewardState);
+        game.Click(BattlePassLobby.instance!.closeButton!.gameObject);
+        game.RunUntil(() => BattlePassLobby.instance is null, "the pass lobby closed", 60);
+
+        // Back in the machine, bets cover the milestone's 25,000 coins: it unlocks on the next paid spin, not before.
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        await PassPlay.CoverMilestone(game, battlePass: true, PassPlay.FirstBattlePassMilestone);
+        Assert.Equal(Varnog.Server.Liveops.BattlePass.PassState.Default, await Stored());
+        session.SpinToReady();
+        game.RunUntil(() => UserGameData.instance.battlePassState?.freeRewardsStatus?[0] == BattlePassRewardState.UNLOCKED, "the unlock the spin brought", 600);
+        Assert.Equal(Varnog.Server.Liveops.BattlePass.PassState.Unlocked, await Stored());
+
+        node = OpenPassLobby();
+        Assert.Equal((BattlePassRewardState.UNLOCKED, BaseBattlePassRewardNode.COLLECT_TRIGGER), (node.rewardState, node.lastTrigger));
+        long before = UserGameData.instance.coins;
+        game.Click(node.collectButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BattlePassCoinRewardDialog { rollUp: not null }, "the coin reward dialog", 600);
+        var dialog = (BattlePassCoinRewardDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(2.5f);
+        Assert.Equal(25_000L, dialog.coinRewardAmount);
+        Assert.Equal(before + 25_000, UserGameData.instance.coins);
+        game.Click(dialog.closeButton!.gameObject);
+        game.StepSeconds(2f);
+        Assert.NotEqual(NavService.ERROR_SCENE, game.ActiveScene);
+        Assert.Equal(BattlePassRewardState.COLLECTED, node.rewardState);
+        Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
+        Assert.Equal(25_000, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(userId, Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName,
+            UserGameData.instance.battlePassState!.activeVersion))).CoinsPaid);
+    }
+
+    /// <summary>
     /// With the album running, the vault milestone the server unlocked is collected from its node: the vaults dialog
     /// names the two bronze vaults, and they wait in the album on both sides with no coins paid for them.
     /// </summary>
@@ -84,6 +150,8 @@ public class BattlePassLobbyEndToEndTests
             return 0;
         });
         UserGameData.instance.battlePassState!.freeRewardsStatus![1] = BattlePassRewardState.UNLOCKED;
+        // The season's bets cover the 40,000 coins the vaults stand in for.
+        await PassPlay.CoverMilestone(game, battlePass: true, 40_000);
         int pendingBefore = Features.Collections.CollectionsUtil.GetPendingVaultCount();
         long coinsBefore = UserGameData.instance.coins;
 

@@ -28,6 +28,12 @@ public class EventPassEndToEndTests
         session.LowerBetToMinimum();
         long minEligible = EventPassDataManager.GetMinimumEligibleBet();
         while (session.Player.currentMachineState!.betCost < minEligible) session.View.AdjustBet(1);
+        // The season's eligible bets cover the first milestone's 50,000 coins at the pass's share (four spins' bets do
+        // not), so the spin that reaches it unlocks it.
+        string Budget = Varnog.Server.Liveops.EventPass.EventPassRules.BudgetName;
+        int version = UserGameData.instance.eventPassState!.activeVersion;
+        await PassPlay.CoverMilestone(game, battlePass: false, PassPlay.FirstEventPassMilestone);
+        long coveredBets = (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsBet;
         // 25 points a spin: the fourth reaches the first milestone at 100.
         for (int i = 0; i < 4; i++) session.SpinToReady();
         game.RunUntil(() => UserGameData.instance.eventPassState?.battlePassPoints == 100, "the points applied", 600);
@@ -40,8 +46,11 @@ public class EventPassEndToEndTests
         game.RunUntil(() => korvo.EventPassLobby.instance is null, "the pass lobby closed", 60);
         session.AwaitHeldCoinsShown();
         long before = session.Player.coins;
+        // Each eligible spin's bet counts into the season; the collection pays the milestone's whole sum.
+        Assert.Equal(coveredBets + 4 * session.Player.currentMachineState!.betCost, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsBet);
         EventPassManager.instance!.CollectMilestoneReward(0, BattlePassRewardType.FREE, null);
         game.RunUntil(() => EventPassManager.instance is { rewardCollectJobRunning: false }, "the collection answered", 600);
+        Assert.Equal(50_000, (await game.Server.Players.Read(tx => tx.GetPassCoinBudget(session.Player.userID, Budget, version))).CoinsPaid);
         Assert.Equal(before + 50_000, session.Player.coins);
         Assert.Equal((await session.ServerPlayer()).Coins, session.Player.coins);
         Assert.Equal(BattlePassRewardState.COLLECTED, UserGameData.instance.eventPassState!.freeRewardsStatus![0]);

@@ -20,7 +20,7 @@ public sealed class EventPassGoldPassOfferEndToEndTests
     public async Task The_lobbys_buy_button_offers_the_gold_pass_whose_purchase_confirms_and_opens_the_gold_track()
     {
         await using var game = await PassPlay.StartInLobby(false, g => Varnog.App.SimulatedPlayStore.Install(g.Settings, g.DataFolder, askPlayer: false));
-        var session = PassPlay.SpinToFirstMilestone(game, battlePass: false);
+        var session = await PassPlay.SpinToFirstMilestone(game, battlePass: false);
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful },

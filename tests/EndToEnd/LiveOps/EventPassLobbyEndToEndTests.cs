@@ -18,7 +18,7 @@ public class EventPassLobbyEndToEndTests
     public async Task The_first_milestone_opens_the_path_whose_reached_reward_is_collected_through_its_dialog_at_the_servers_balance()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: false);
-        var session = PassPlay.SpinToFirstMilestone(game, battlePass: false);
+        var session = await PassPlay.SpinToFirstMilestone(game, battlePass: false);
         // The spin that reaches the first milestone opens the path over the machine by itself, a moment after its points land.
         game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
         var lobby = EventPassLobby.instance!;
@@ -55,13 +55,15 @@ public class EventPassLobbyEndToEndTests
             return DialogManager.instance?.showingDialog is null;
         }, "no dialog over the path", 600);
 
+        // The season's bets covered exactly the milestone's 50,000 coins at the pass's share before the spins reached it:
+        // the tap pays all of it, the sum its dialog shows.
         long before = UserGameData.instance.coins;
         game.Click(node.collectButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is EventPassCoinRewardDialog, "the coin reward dialog", 600);
         var dialog = (EventPassCoinRewardDialog)DialogManager.instance!.showingDialog!;
         game.StepSeconds(2.5f);
         Assert.Equal(CoinRewardDialog.YOU_WON, dialog.descriptionText!.text);
-        Assert.Equal(korvo.Utils.CovertToCommaSeperatedString(dialog.coinRewardAmount), dialog.coinAmount!.text);
+        Assert.Equal((50_000L, "50,000"), (dialog.coinRewardAmount, dialog.coinAmount!.text));
         game.Click(dialog.closeButton!.gameObject);
         game.StepSeconds(2f);
         Assert.Equal((BattlePassRewardState.COLLECTED, BaseBattlePassRewardNode.TICK_TRIGGER), (node.rewardState, node.lastTrigger));
@@ -87,7 +89,7 @@ public class EventPassLobbyEndToEndTests
     public async Task A_collection_the_server_fails_takes_the_player_to_the_error_screen_and_credits_nothing()
     {
         await using var game = await PassPlay.StartInLobby(battlePass: false);
-        var session = PassPlay.SpinToFirstMilestone(game, battlePass: false);
+        var session = await PassPlay.SpinToFirstMilestone(game, battlePass: false);
         game.RunUntil(() => EventPassLobby.instance is not null, "the event pass lobby", 600);
         var node = EventPassLobby.instance!.milestoneNodes[0].freeNode!;
         game.StepSeconds(2f);

@@ -31,12 +31,37 @@ internal static class PassPlay
     }
 
     /// <summary>
+    /// Counts paid bets into the player's season of the pass until its share of them covers <paramref name="coins"/>
+    /// more milestone coins than the season has paid, exactly: a milestone of that sum is then collectable, one coin
+    /// more is not.
+    /// </summary>
+    public static Task CoverMilestone(GameHarness game, bool battlePass, long coins)
+    {
+        var services = game.Server.Services;
+        string userId = UserGameData.instance.userID!;
+        string budget = battlePass ? Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName : Varnog.Server.Liveops.EventPass.EventPassRules.BudgetName;
+        int version = battlePass ? UserGameData.instance.battlePassState!.activeVersion : UserGameData.instance.eventPassState!.activeVersion;
+        double share = (battlePass ? services.BattlePassRules!.MilestoneCoinsPerCoinBet : services.EventPassRules!.MilestoneCoinsPerCoinBet)!.Value;
+        return game.Server.Players.Transact(tx =>
+        {
+            var (bets, paid) = tx.GetPassCoinBudget(userId, budget, version);
+            tx.AddToPassCoinBudget(userId, budget, version, Math.Max(0, (long)Math.Ceiling((paid + coins) / share) - bets), 0);
+            return 0;
+        });
+    }
+
+    /// <summary>The first milestone's free coins: the battle pass's and the event pass's.</summary>
+    public const long FirstBattlePassMilestone = 25_000, FirstEventPassMilestone = 50_000;
+
+    /// <summary>
     /// In the machine, at its lowest bet that counts for the pass: the battle pass's first daily challenge is three
     /// spins (800 points, past the first milestone at 500); the event pass gives 25 points a spin (the fourth reaches
-    /// the first milestone at 100).
+    /// the first milestone at 100). With <paramref name="covered"/> the season's bets cover the first milestone's coins
+    /// first, so the spin that reaches it unlocks it; without, a low-bet player's spins reach it and it stays locked.
     /// </summary>
-    public static SlotSession SpinToFirstMilestone(GameHarness game, bool battlePass)
+    public static async Task<SlotSession> SpinToFirstMilestone(GameHarness game, bool battlePass, bool covered = true)
     {
+        if (covered) await CoverMilestone(game, battlePass, battlePass ? FirstBattlePassMilestone : FirstEventPassMilestone);
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
         session.LowerBetToMinimum();

@@ -477,7 +477,7 @@ public class JackpotsEndToEndTests
     long ServerPot(GameHarness game)
     {
         var services = game.Server.Services;
-        var records = (System.Collections.IList)services.WideAreaPots.Snapshot(services.Machines.Catalog, services.NowSeconds)["tumblegems"]!;
+        var records = (System.Collections.IList)services.Players.TransactSync(tx => services.WideAreaPots.Snapshot(tx, services.Machines.Catalog, services.NowSeconds))["tumblegems"]!;
         var pot = (Dictionary<string, object?>)records[0]!;
         return (long)pot["startValue"]! + (long)pot["rateIncrease"]! * (services.NowSeconds - (long)pot["startTime"]! / 1000);
     }

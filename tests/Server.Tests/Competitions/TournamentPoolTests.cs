@@ -15,8 +15,14 @@ public class TournamentPoolTests
     static readonly DateTimeOffset Anchor = new(2025, 1, 1, 0, 0, 0, TimeSpan.Zero);
     const long Index = 20_000;
 
-    /// <summary>The most a tournament may return per coin bet in it at any bet (docs/slot-math.md gives the measured share).</summary>
-    const double Budget = 0.02;
+    /// <summary>
+    /// The most a tournament may return per coin bet in it at any bet, from its rule: the top prize is half the pool and
+    /// the pool a thousandth of what all entrants bet, so the player is paid at most 0.05 % of the field's bets and its
+    /// own; the field at its tier's pace bets about nine times as much as a lone player who just tops it spinning every
+    /// 4 seconds, which makes about 0.5 % (docs/slot-math.md). The cases here are paid at most 0.15 % (the bronze tier's
+    /// highest bet, third); the bound leaves the rest as its margin.
+    /// </summary>
+    const double Budget = 0.005;
 
     static string Auth((string UserId, string Token) p) => $"access_token={Uri.EscapeDataString(p.Token)}&userID={p.UserId}";
 

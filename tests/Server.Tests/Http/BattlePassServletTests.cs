@@ -29,6 +29,10 @@ public class BattlePassServletTests
         Assert.Equal(200, (int)r.StatusCode);
     }
 
+    /// <summary>Counts paid bets into the player's second-season pass, so much that the milestones' coin hold does not bind.</summary>
+    static Task BetPlenty(ServerHarness h, string userId) =>
+        h.Server.Players.Transact(tx => { tx.AddToPassCoinBudget(userId, Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName, 2, 1_000_000_000, 0); return 0; });
+
     static async Task<(int Status, string Text)> Get(ServerHarness h, string url)
     {
         using var r = await h.Client.GetAsync(url);
@@ -66,6 +70,7 @@ public class BattlePassServletTests
     {
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
         var player = await h.NewPlayer();
+        await BetPlenty(h, player.UserId);
         long bet = MinBet(h, "frostpeak");
         // Day 0's first challenge: 3 spins, HARD (800 points, 400 coins), which reach the first milestone at 500.
         JsonElement reply = default;
@@ -91,6 +96,7 @@ public class BattlePassServletTests
         await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(SecondSeason));
         var player = await h.NewPlayer();
         string Collect(int index, string track) => $"5/battlepass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType={track}";
+        await BetPlenty(h, player.UserId);
         long before = (await User(h, player)).GetProperty("coins").GetInt64();
 
         var locked = await Get(h, Collect(0, "FREE"));
@@ -169,6 +175,7 @@ public class BattlePassServletTests
         var player = await h.NewPlayer();
         long before = (await User(h, player)).GetProperty("coins").GetInt64();
         await Unlock(h, player.UserId, index, "FREE");
+        await BetPlenty(h, player.UserId);
         var answer = (await h.GetJson($"5/battlepass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType=FREE")).GetProperty("data");
         Assert.Equal(kind, answer.GetProperty("reward").GetString());
         long paid = answer.GetProperty("coinReward").GetInt64();
@@ -205,6 +212,7 @@ public class BattlePassServletTests
         await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(SecondSeason));
         Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet"]));
         var player = await h.NewPlayer();
+        await BetPlenty(h, player.UserId);
         long before = (await User(h, player)).GetProperty("coins").GetInt64();
         await Unlock(h, player.UserId, 1, "FREE");
         var answer = (await h.GetJson($"5/battlepass/reward/collect?{Auth(player)}&rewardIndex=1&rewardType=FREE")).GetProperty("data");
@@ -212,5 +220,115 @@ public class BattlePassServletTests
         Assert.False(answer.TryGetProperty("activeVaults", out _));
         Assert.Equal(before + 40_000L, (await User(h, player)).GetProperty("coins").GetInt64());
         Assert.Equal(0, (await h.Server.Players.Read(tx => tx.GetCollections(player.UserId)))?.ActiveVaults.GetValueOrDefault(1) ?? 0);
+    }
+
+    [Fact]
+    public async Task A_reached_milestone_stays_locked_until_the_seasons_paid_bets_cover_it_unlocks_on_the_covering_spin_and_pays_its_whole_sum()
+    {
+        var clock = new FakeTimeProvider(SecondSeason);
+        await using var h = await ServerHarness.Start(developer: true, time: clock);
+        double share = h.Server.Services.BattlePassRules!.MilestoneCoinsPerCoinBet!.Value;
+        const string Budget = Varnog.Server.Liveops.BattlePass.BattlePassRules.BudgetName;
+        var player = await h.NewPlayer();
+        long bet = MinBet(h, "frostpeak");
+        string Collect(int index) => $"5/battlepass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType=FREE";
+        Task<long> Coins() => h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)!.Coins);
+        Task<(long CoinsBet, long CoinsPaid)> Spent() => h.Server.Players.Read(tx => tx.GetPassCoinBudget(player.UserId, Budget, 2));
+        // Paid bets counted into the season until its share covers that many coins beyond what its milestones paid.
+        async Task CoverUpTo(long coins)
+        {
+            var (bets, paid) = await Spent();
+            long need = (long)Math.Ceiling((paid + coins) / share) - bets;
+            await h.Server.Players.Transact(tx => { tx.AddToPassCoinBudget(player.UserId, Budget, 2, need, 0); return 0; });
+            Assert.Equal(paid + coins, (long)Math.Floor(share * (await Spent()).CoinsBet));
+        }
+        async Task Waits(int index)
+        {
+            long before = await Coins();
+            var (status, text) = await Get(h, Collect(index));
+            Assert.Equal(409, status);
+            Assert.Contains(Varnog.Server.Liveops.BattlePass.PassRewardClaims.CoinBudget.NotYetCovered, text);
+            Assert.DoesNotContain("coinReward", text);
+            Assert.Equal("UNLOCKED", (await User(h, player)).GetProperty("battlePassState").GetProperty("freeRewardsStatus")[index].GetString());
+            Assert.Equal(before, await Coins());
+        }
+        async Task<JsonElement> Collected(int index)
+        {
+            long before = await Coins();
+            var answer = (await h.GetJson(Collect(index))).GetProperty("data");
+            Assert.Equal("COLLECTED", answer.GetProperty("rewardsStatus")[index].GetString());
+            Assert.Equal(before + answer.GetProperty("coinReward").GetInt64(), await Coins());
+            return answer;
+        }
+
+        Task<string?> Stored(int index) => User(h, player).ContinueWith(u => u.Result.GetProperty("battlePassState").GetProperty("freeRewardsStatus")[index].GetString());
+        // A spin that bets (one that plays a won free spin bets nothing): its reply.
+        async Task<JsonElement> PaidSpin()
+        {
+            while (true)
+            {
+                long bet0 = (await Spent()).CoinsBet;
+                var reply = await h.Spin(player, "frostpeak", bet);
+                if ((await Spent()).CoinsBet > bet0) return reply;
+            }
+        }
+
+        // The day's first challenge (3 spins) reaches the first milestone (25,000 coins) long before its bets cover it:
+        // it stays locked, and a collect of it is refused as any locked milestone's.
+        for (int i = 0; i < 200; i++) await h.Spin(player, "frostpeak", bet);
+        long bets = (await Spent()).CoinsBet;
+        Assert.True(bets % bet == 0 && bets > 150 * bet && bets <= 200 * bet, $"{bets} bet");
+        var pass = (await User(h, player)).GetProperty("battlePassState");
+        Assert.True(pass.GetProperty("battlePassPoints").GetInt64() >= 500);
+        Assert.Equal("DEFAULT", await Stored(0));
+        long held = await Coins();
+        var (lockedStatus, lockedText) = await Get(h, Collect(0));
+        Assert.Equal(409, lockedStatus);
+        Assert.Contains("REWARD_NOT_UNLOCKED", lockedText);
+        Assert.Equal(held, await Coins());
+
+        // Bets two paid spins short of its sum: the next paid spin leaves it locked, the one after unlocks it in the
+        // progress its reply carries, and it pays the whole sum the game shows for it.
+        var (bets1, paid1) = await Spent();
+        long cover = (long)Math.Ceiling((paid1 + 25_000) / share);
+        await h.Server.Players.Transact(tx => { tx.AddToPassCoinBudget(player.UserId, Budget, 2, cover - 2 * bet - bets1, 0); return 0; });
+        await PaidSpin();
+        Assert.Equal("DEFAULT", await Stored(0));
+        var covering = await PaidSpin();
+        var progress = covering.GetProperty("serverEvents").EnumerateArray().Single(e => e.GetProperty("type").GetString() == "BATTLEPASS_CHALLENGES_UPDATE");
+        var sent = JsonDocument.Parse(progress.GetProperty("data").GetProperty("BATTLEPASS_CHALLENGE_PROGRESS_DATA").GetString()!).RootElement.GetProperty("battlePassState");
+        Assert.Equal("UNLOCKED", sent.GetProperty("freeRewardsStatus")[0].GetString());
+        Assert.Equal("UNLOCKED", await Stored(0));
+        Assert.Equal(25_000, (await Collected(0)).GetProperty("coinReward").GetInt64());
+        Assert.Equal(25_000, (await Spent()).CoinsPaid);
+
+        // A pass stored UNLOCKED while its bets do not cover it (a stale client's or an older server's) is refused with
+        // nothing paid until they do. A boost pays no coins and waits for nothing.
+        await Unlock(h, player.UserId, 2, "FREE");
+        await Collected(2);
+        // A mystery box waits for its highest coin prize (90,000) and counts the prize it drew.
+        await Unlock(h, player.UserId, 4, "FREE");
+        await CoverUpTo(89_999);
+        await Waits(4);
+        await CoverUpTo(90_000);
+        var box = await Collected(4);
+        long prize = box.GetProperty("coinReward").GetInt64();
+        Assert.Contains(prize, new long[] { 60_000, 90_000 });
+        Assert.Equal(prize, box.GetProperty("mysteryBoxResponse").GetProperty("value").GetInt64());
+        Assert.Equal(25_000 + prize, (await Spent()).CoinsPaid);
+        // Vaults count at the coins they stand in for (40,000), whether the album takes them or the coins are paid.
+        await Unlock(h, player.UserId, 1, "FREE");
+        await Waits(1);
+        await CoverUpTo(40_000);
+        await Collected(1);
+        Assert.Equal(65_000 + prize, (await Spent()).CoinsPaid);
+
+        // A new season's pass starts its budget from nothing.
+        clock.Advance(TimeSpan.FromDays(28));
+        await h.Spin(player, "frostpeak", bet);
+        await Unlock(h, player.UserId, 0, "FREE");
+        var (status, text) = await Get(h, Collect(0));
+        Assert.Equal(409, status);
+        Assert.Contains(Varnog.Server.Liveops.BattlePass.PassRewardClaims.CoinBudget.NotYetCovered, text);
     }
 }

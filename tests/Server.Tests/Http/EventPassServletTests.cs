@@ -64,7 +64,7 @@ public class EventPassServletTests
     }
 
     [Fact]
-    public async Task Eligible_spins_earn_points_that_unlock_a_reward_whose_coins_the_collection_pays_once()
+    public async Task A_reached_reward_stays_locked_until_the_eligible_spins_bets_cover_it_unlocks_on_the_covering_spin_and_pays_its_whole_sum_once()
     {
         await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
         var player = await h.NewPlayer();
@@ -76,22 +76,68 @@ public class EventPassServletTests
         Assert.Equal(25, info!.Value.GetProperty("pointsCollected").GetInt32());
         var state = info.Value.GetProperty("eventPassState");
         Assert.Equal(100, state.GetProperty("battlePassPoints").GetInt64());
-        Assert.Equal("UNLOCKED", state.GetProperty("freeRewardsStatus")[0].GetString());
-        Assert.Equal("DEFAULT", state.GetProperty("freeRewardsStatus")[1].GetString());
+        // The points reach the first milestone, but its 50,000 coins wait for the eligible spins' bets (the one below
+        // the pass's bet not among them) to cover them at the pass's share: it stays locked in every state sent.
+        double share = h.Server.Services.EventPassRules!.MilestoneCoinsPerCoinBet!.Value;
+        Assert.InRange(share * 4 * eligible, 1, 49_999);
+        Assert.Equal("DEFAULT", state.GetProperty("freeRewardsStatus")[0].GetString());
+        Assert.Equal("DEFAULT", (await User(h, player)).GetProperty("eventPassState").GetProperty("freeRewardsStatus")[0].GetString());
 
         string Collect(int index, string track) => $"5/eventpass/reward/collect?{Auth(player)}&rewardIndex={index}&rewardType={track}";
         long before = (await User(h, player)).GetProperty("coins").GetInt64();
-        var locked = await Get(h, Collect(1, "FREE"));
+        var locked = await Get(h, Collect(0, "FREE"));
         Assert.Equal(409, locked.Status);
+        Assert.Contains("REWARD_NOT_UNLOCKED", locked.Text);
         Assert.DoesNotContain("coinReward", locked.Text);
         Assert.Contains("GOLD_PASS_NOT_BOUGHT", (await Get(h, Collect(0, "GOLD"))).Text);
+        Assert.Equal(before, (await User(h, player)).GetProperty("coins").GetInt64());
 
+        // Bets two eligible spins short of covering it: the next spin leaves it locked, the one after unlocks it in its reply.
+        int version = state.GetProperty("activeVersion").GetInt32();
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.AddToPassCoinBudget(player.UserId, EventPassRules.BudgetName, version, (long)Math.Ceiling(50_000 / share) - 6 * eligible, 0);
+            return 0;
+        });
+        var short1 = Overlay(await h.Spin(player, "frostpeak", eligible))!.Value.GetProperty("eventPassState");
+        Assert.Equal("DEFAULT", short1.GetProperty("freeRewardsStatus")[0].GetString());
+        var covering = await h.Spin(player, "frostpeak", eligible);
+        var unlocked = Overlay(covering)!.Value.GetProperty("eventPassState");
+        Assert.Equal((150L, "UNLOCKED"), (unlocked.GetProperty("battlePassPoints").GetInt64(), unlocked.GetProperty("freeRewardsStatus")[0].GetString()));
+        Assert.Equal("UNLOCKED", (await User(h, player)).GetProperty("eventPassState").GetProperty("freeRewardsStatus")[0].GetString());
+
+        before = (await User(h, player)).GetProperty("coins").GetInt64();
         var answer = (await h.GetJson(Collect(0, "FREE"))).GetProperty("data");
         Assert.Equal(("COINS", 50_000L, "COLLECTED"), (answer.GetProperty("reward").GetString(), answer.GetProperty("coinReward").GetInt64(), answer.GetProperty("rewardsStatus")[0].GetString()));
         Assert.Equal("COLLECTED", answer.GetProperty("eventPassState").GetProperty("freeRewardsStatus")[0].GetString());
         Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
         Assert.Equal(409, (await Get(h, Collect(0, "FREE"))).Status);
         Assert.Equal(before + 50_000, (await User(h, player)).GetProperty("coins").GetInt64());
+        Assert.Equal(50_000, (await h.Server.Players.Read(tx => tx.GetPassCoinBudget(player.UserId, EventPassRules.BudgetName, version))).CoinsPaid);
+    }
+
+    [Fact]
+    public async Task A_milestone_a_stale_client_collects_before_the_seasons_bets_cover_it_is_refused_and_credits_nothing()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        var (eligible, _) = Bets(h, "frostpeak");
+        for (int i = 0; i < 4; i++) await h.Spin(player, "frostpeak", eligible);
+        // A pass stored UNLOCKED by an older server, which unlocked milestones on their points alone.
+        await h.Server.Players.Transact(tx =>
+        {
+            var services = h.Server.Services;
+            var current = EventPassLogic.Load(tx, player.UserId, services.EventPassRules, services.BattlePassSeasons, services.NowSeconds)!;
+            current.State.FreeRewardsStatus[0] = EventPassLogic.Unlocked;
+            tx.SaveEventPass(player.UserId, current.State);
+            return 0;
+        });
+        long before = (await User(h, player)).GetProperty("coins").GetInt64();
+        var waits = await Get(h, $"5/eventpass/reward/collect?{Auth(player)}&rewardIndex=0&rewardType=FREE");
+        Assert.Equal(409, waits.Status);
+        Assert.Contains(PassRewardClaims.CoinBudget.NotYetCovered, waits.Text);
+        Assert.DoesNotContain("coinReward", waits.Text);
+        Assert.Equal(before, (await User(h, player)).GetProperty("coins").GetInt64());
     }
 
     /// <summary>
@@ -109,6 +155,8 @@ public class EventPassServletTests
             current.State.FreeRewardsStatus = current.State.FreeRewardsStatus.Select(_ => EventPassLogic.Unlocked).ToList();
             current.State.GoldRewardsStatus = current.State.FreeRewardsStatus.ToList();
             tx.SaveEventPass(player.UserId, current.State);
+            // Bets enough that the milestones' coin hold does not bind.
+            tx.AddToPassCoinBudget(player.UserId, EventPassRules.BudgetName, current.State.ActiveVersion, 1_000_000_000_000, 0);
             return (EventPassLogic.Multiplier(current.State, current.Variant), (IReadOnlyList<PassMilestone>)current.Tier.Milestones);
         });
     }

@@ -34,7 +34,7 @@ public class BattlePassLogicTests
         Assert.Equal(amount, BattlePassLogic.Amount(action, bet, win, freeSpin));
 
     [Fact]
-    public void Completions_add_points_and_coins_unlock_reached_milestones_and_move_the_infinite_challenge_on()
+    public void Completions_add_points_and_coins_and_move_the_infinite_challenge_on_leaving_the_unlocks_to_the_seasons_bets()
     {
         var state = Fresh();
         Assert.Null(BattlePassLogic.ScoreSpin(Rules, state, Variant, "emberways", 0, 0, true)); // nothing counts a free spin without a win
@@ -45,7 +45,8 @@ public class BattlePassLogicTests
         var second = BattlePassLogic.ScoreSpin(Rules, state, Variant, "emberways", 100, 1000, false)!;
         Assert.Equal(55, second.Coins);
         Assert.Equal(1200, state.BattlePassPoints);
-        Assert.Equal([PassState.Unlocked, PassState.Unlocked, PassState.Default], state.FreeRewardsStatus);
+        // Reached milestones unlock only once the season's bets cover them, which the spin's transaction decides.
+        Assert.Equal([PassState.Default, PassState.Default, PassState.Default], state.FreeRewardsStatus);
         Assert.Equal((1, 0L, 1L), (state.ActiveInfiniteChallengeState!.ActiveChallengeIndex, state.ActiveInfiniteChallengeState.ActiveChallengeState!.Progress,
             state.ActiveInfiniteChallengeState.ActiveChallengeState.Goal));
         // The machine task counts only on its machine.

@@ -5,6 +5,13 @@ namespace Varnog.Server.Tests.Players;
 
 public class PlayerStoreTests
 {
+    /// <summary>The index of the schema step whose text holds <paramref name="text"/>.</summary>
+    static int StepOf(string text) => Array.FindIndex(SchemaMigrations.Steps, s => s.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Drops the tables the steps after <paramref name="step"/> make, so that a file set back to it takes them again.</summary>
+    static string DropTablesAfter(int step) => string.Concat(SchemaMigrations.Steps.Skip(step + 1)
+        .SelectMany(s => System.Text.RegularExpressions.Regex.Matches(s, @"CREATE TABLE (\w+)").Select(m => $"DROP TABLE {m.Groups[1].Value}; ")));
+
     /// <summary>
     /// A file from before the high-roller big rewards were counted gets the count with its last step: the cycles its
     /// players had completed were paid then, so none of them is owed again.
@@ -28,7 +35,8 @@ public class PlayerStoreTests
                 raw.Open();
                 using var cmd = raw.CreateCommand();
                 // The steps after the count's are undone with it.
-                cmd.CommandText = $"ALTER TABLE magic_spins DROP COLUMN gems; DROP TABLE symbol_challenges; DROP TABLE linked_jackpot_starts; DROP TABLE apple_users; ALTER TABLE high_roller_points DROP COLUMN big_rewards_paid; PRAGMA user_version = {SchemaMigrations.Steps.Length - 6}";
+                int count = StepOf("big_rewards_paid");
+                cmd.CommandText = $"ALTER TABLE magic_spins DROP COLUMN gems; {DropTablesAfter(count)} ALTER TABLE high_roller_points DROP COLUMN big_rewards_paid; PRAGMA user_version = {count}";
                 cmd.ExecuteNonQuery();
             }
             using (var again = new PlayerStore(path))
@@ -71,7 +79,8 @@ public class PlayerStoreTests
                 using var cmd = raw.CreateCommand();
                 cmd.CommandText = "DELETE FROM device_accounts; INSERT INTO device_accounts (vid, user_id, snid, password_salt, password_hash, created_at) VALUES (1, 'old', 47, x'01', x'02', 50);"
                                   + "INSERT INTO account_players (app_id, vid, player_id, sn_id) VALUES ('app', 1, 1, 47);"
-                                  + $"UPDATE sqlite_sequence SET seq = 1 WHERE name = 'device_accounts'; PRAGMA user_version = {SchemaMigrations.Steps.Length - 1}";
+                                  + $"UPDATE sqlite_sequence SET seq = 1 WHERE name = 'device_accounts'; {DropTablesAfter(StepOf("INSERT INTO sqlite_sequence"))}"
+                                  + $"PRAGMA user_version = {StepOf("INSERT INTO sqlite_sequence")}";
                 cmd.ExecuteNonQuery();
             }
             using (var again = new PlayerStore(path))

@@ -1,27 +1,23 @@
 using System.Globalization;
 using Varnog.Server.Bench;
 using Varnog.Server.Liveops.Quests;
+using Varnog.Server.Players;
 
 namespace Varnog.Server.Tests.SlotMath;
 
 /// <summary>
 /// docs/slot-math.md gives what each source a paid spin feeds returns per coin bet, from the economy report's long
 /// seeded runs. These tests hold the content to it: a short seeded run of the same simulation lands within three
-/// standard errors of each documented share, and the documented sources sum below 100 % at every bet.
+/// standard errors of each documented share, and the documented sources sum to half a point or more below 100 % at
+/// every bet.
 /// </summary>
 public class EconomyShareTests
 {
-    /// <summary>The documented table's source columns, by the name the spins count them under.</summary>
-    static readonly (string Column, string Source)[] Columns =
-    [
-        ("linked jackpots", "linkedJackpots"), ("wide-area jackpots", "wideAreaJackpots"), ("symbol challenges", "symbolChallenges"),
-        ("prize chest", "PrizeChest"), ("boosts", "Boost"), ("level-ups", "levelUps"), ("battle pass", "BattlePass"), ("daily challenges", "DailyChallenges"),
-        ("frenzy pots", EconomyReport.FrenzySource), ("quest rewards", EconomyReport.QuestSource), ("collections", EconomyReport.CollectionsSource),
-        ("bingo", EconomyLiveops.BingoSource), ("tournaments", EconomyLiveops.TournamentSource),
-    ];
+    /// <summary>The table's source columns (the report's own list), the other column and the machine's own pays left aside.</summary>
+    static readonly List<(string Column, string[] Sources, bool Exact)> Columns = EconomyReport.Columns;
 
     /// <summary>Sources with a column of their own, and the machine's own pays (its exact figure), which the other column leaves out.</summary>
-    static readonly HashSet<string> Named = [.. Columns.Select(c => c.Source), "machine", "bonusEnd"];
+    static readonly HashSet<string> Named = [.. Columns.SelectMany(c => c.Sources), "machine", "bonusEnd"];
 
     sealed record Row(string Machine, string Bet, long Coins, IReadOnlyDictionary<string, string> Cells);
 
@@ -32,7 +28,7 @@ public class EconomyShareTests
         var lines = File.ReadLines(Path.Combine(root, "docs", "slot-math.md")).SkipWhile(l => !l.StartsWith("## Every coin a paid spin returns", StringComparison.Ordinal))
             .Where(l => l.StartsWith('|')).Select(l => l.Split('|', StringSplitOptions.TrimEntries)[1..^1]).ToList();
         var header = lines[0];
-        Assert.Equal(["machine", "bet", "coins"], header[..3]);
+        Assert.Equal(EconomyReport.Header, header);
         return lines.Skip(2).TakeWhile(cells => cells.Length == header.Length)
             .Select(cells => new Row(cells[0], cells[1], long.Parse(cells[2].Replace(",", ""), CultureInfo.InvariantCulture),
                 header.Zip(cells).ToDictionary(p => p.First, p => p.Second))).ToList();
@@ -46,6 +42,9 @@ public class EconomyShareTests
         return (double.Parse(parts[0], CultureInfo.InvariantCulture), parts.Length > 1 ? double.Parse(parts[1], CultureInfo.InvariantCulture) : 0);
     }
 
+    /// <summary>How far below 100 % (in points) every documented row's total stays.</summary>
+    const double Margin = 0.5;
+
     [Fact]
     public void Every_machine_at_every_documented_bet_returns_less_than_it_takes()
     {
@@ -57,8 +56,11 @@ public class EconomyShareTests
         foreach (var row in rows)
         {
             double sum = Cell(row.Cells["machine's pays"]).Mean + Columns.Sum(c => Cell(row.Cells[c.Column]).Mean) + Cell(row.Cells["other"]).Mean;
+            Assert.True(Cell(row.Cells["machine's pays"]).Error == 0, $"{row.Machine} {row.Bet}: the machine's pays are its exact figure, not {row.Cells["machine's pays"]}");
             Assert.True(Math.Abs(sum - Cell(row.Cells["total"]).Mean) < 0.02, $"{row.Machine} {row.Bet}: the sources sum to {sum:F2} %, the table says {row.Cells["total"]}");
-            Assert.True(sum < 100, $"{row.Machine} at its {row.Bet} bet returns {sum:F2} % of the coins bet");
+            // A margin below 100 %, so that a player who only spins loses coins at every bet, also where a measured
+            // share was met a little above its mean.
+            Assert.True(sum < 100 - Margin, $"{row.Machine} at its {row.Bet} bet returns {sum:F2} % of the coins bet, less than {Margin} % below 100 %");
         }
     }
 
@@ -95,7 +97,7 @@ public class EconomyShareTests
         Assert.Equal(["frostpeak from iteration 1"], StopsOverBudget(rising, true));
         Assert.Empty(StopsOverBudget(rising, false));
 
-        await using var server = await EconomyReport.Start(1);
+        await using var server = await EconomyReport.Start(1, new SimulatedClock());
         var rules = server.Services.QuestsRules!;
         foreach (bool v2 in new[] { false, true })
         {
@@ -121,6 +123,15 @@ public class EconomyShareTests
         }
         return data;
     }
+
+    /// <summary>The spins of the suite's short runs: enough for the frequent sources to be measured, a second or two a row.</summary>
+    const int ShortRun = 2_000;
+
+    /// <summary>
+    /// The columns paid on a schedule (the report's list): a short run's share of them is front-loaded, not the long
+    /// run's, so the short run compares only the drawn sources with the table.
+    /// </summary>
+    static readonly HashSet<string> Scheduled = EconomyReport.ScheduledColumns;
 
     // The rows share nothing (each a server of its own): a class's cases run one after another, so the table is run in
     // parts, each a class of its own beside the others, instead of thirty long runs in a line at the project's end.
@@ -174,28 +185,144 @@ public class EconomyShareTests
 
     static async Task ShortSeededRun(string machineId, string bet, ulong seed)
     {
-        const int spins = 2_000;
         var row = DocumentedRows().Single(r => r.Machine == machineId && r.Bet == bet);
-        await using var server = await EconomyReport.Start(seed);
+        var clock = new SimulatedClock();
+        await using var server = await EconomyReport.Start(seed, clock);
         var machine = server.Services.Machines.Catalog.Find(machineId)!;
         Assert.Equal(row.Coins, EconomyReport.Bets(machine, server.Services.StartingCoins()).Single(b => b.Label == bet).Bet);
 
-        var run = await EconomyReport.Simulate(server, machine, row.Coins, spins, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var run = await EconomyReport.Simulate(server, clock, machine, row.Coins, ShortRun);
 
         // The spins of the report's run of this row, which the documented standard errors come from.
         double documentedSpins = double.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
-        // The other column: every source without a column of its own, summed per spin, their standard errors combined as
-        // for independent sources.
         var others = run.Shares.Where(s => !Named.Contains(s.Source)).ToList();
-        var other = new EconomyReport.Share("other", others.Sum(s => s.Mean), Math.Sqrt(others.Sum(s => s.StandardError * s.StandardError)));
-        foreach (var (column, simulated) in Columns.Select(c => (c.Column, run.Of(c.Source))).Append(("other", other)))
+        // The drawn sources without a column of their own (the high-roller wheel, the tourneys) are the other column.
+        var measured = Columns.Where(c => !c.Exact && !Scheduled.Contains(c.Column)).Select(c => (c.Column, Share: EconomyReport.Combined(c.Column, [.. c.Sources.Select(run.Find).OfType<EconomyReport.Share>()])))
+            .Append(("other", EconomyReport.Combined("other", others)));
+        foreach (var (column, simulated) in measured)
         {
             var (documented, documentedError) = Cell(row.Cells[column]);
-            // The run's own error, or the documented one widened to this run's fewer spins where the run saw too few
-            // events to measure its spread (a rare prize).
-            double error = Math.Max(simulated.StandardError * 100, documentedError * Math.Sqrt(documentedSpins / spins));
-            Assert.True(Math.Abs(simulated.Mean * 100 - documented) <= 3 * error + 1e-9,
-                $"{machineId} at {row.Coins}: {column} returned {simulated.Mean * 100:F4} % ± {simulated.StandardError * 100:F4} % in {spins} spins; the table says {row.Cells[column]}");
+            // The difference of the two means has both their errors: this run's is its own measured one, or the table's
+            // scaled to this run's spins where that is larger (a rare prize this run saw too seldom to measure its spread,
+            // or saw once, which its own error measures better than the table's), and the table's mean carries its own.
+            double own = Math.Max(simulated.StandardError * 100, documentedError * Math.Sqrt(documentedSpins / ShortRun));
+            double error = Math.Sqrt(own * own + documentedError * documentedError);
+            Assert.True(Math.Abs(simulated.Mean * 100 - documented) <= 3 * error,
+                $"{machineId} at {row.Coins}: {column} returned {simulated.Mean * 100:F4} % ± {simulated.StandardError * 100:F4} % in {ShortRun} spins; the table says {row.Cells[column]}");
         }
+        // The level-ups follow the ladder's rule alone: the run's own coins are the closed form's to the coin.
+        Assert.Equal(EconomyReport.LevelUpShare(server.Services.Levels.Table, row.Coins, ShortRun), run.Of("levelUps").Mean, 12);
+    }
+
+    /// <summary>The machines' exact returns (the "Exact figures" table) by machine id.</summary>
+    static Dictionary<string, string> ExactReturns()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Varnog.sln"))) root = Directory.GetParent(root)!.FullName;
+        return File.ReadLines(Path.Combine(root, "docs", "slot-math.md")).SkipWhile(l => !l.StartsWith("## Exact figures", StringComparison.Ordinal))
+            .SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|')).Skip(2).Select(l => l.Split('|', StringSplitOptions.TrimEntries))
+            .ToDictionary(c => c[1], c => c[3].TrimEnd('%', ' '));
+    }
+
+    [Fact]
+    public async Task The_exact_columns_are_their_rules_figures()
+    {
+        var exact = ExactReturns();
+        var clock = new SimulatedClock();
+        await using var server = await EconomyReport.Start(1, clock);
+        var table = server.Services.Levels.Table;
+        var campaign = server.Spins.LinkedJackpotsStreak(clock.Seconds);
+        Assert.NotNull(campaign);
+        foreach (var row in DocumentedRows())
+        {
+            // A variant plays the reels of the machine it is named after.
+            string reels = row.Machine.Split('_')[^1];
+            Assert.Equal(exact[reels], row.Cells["machine's pays"]);
+            long spins = long.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
+            Assert.Equal((EconomyReport.LevelUpShare(table, row.Coins, spins) * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["level-ups"]);
+            // The linked jackpots' renewal sum for the row's bet, a dash on a machine without them.
+            double linked = EconomyReport.LinkedJackpotShare(server.Services.Machines.Catalog.Find(row.Machine)!, row.Coins, campaign);
+            Assert.Equal(double.IsNaN(linked) ? "—" : (linked * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["linked jackpots"]);
+        }
+    }
+
+    [Fact]
+    public async Task The_linked_columns_exact_share_is_what_the_streak_rule_pays_the_pots_growth_included()
+    {
+        // The linked machine's pots at 100 coins growing 2 a second and a campaign returning half of each bet: at 20
+        // coins a spin every 4 seconds a streak of 3 takes some 20 spins, in which the pot grows by more than half, so
+        // the later steps take longer and the rule pays clearly more than the campaign's return per coin bet. The
+        // streaks as a spin plays them (each win starting its pot again) must pay the renewal sum's figure, within
+        // three standard errors of the run, and not that return.
+        await using var h = await Http.ServerHarness.Start(seed: 20140101);
+        var machine = h.Server.Services.Machines.Catalog.Find("linked_tumblegems")!;
+        foreach (var tier in machine.LinkedJackpots!.Definitions!)
+        {
+            tier.BaseValue = 100;
+            tier.IncreaseRatePerSecond = 2;
+        }
+        var campaign = new Varnog.Server.Play.Jackpots.LinkedJackpotStreaks.Campaign(3, 0.5);
+        const long Bet = 20;
+        double exact = EconomyReport.LinkedJackpotShare(machine, Bet, campaign);
+        Assert.InRange(exact, 0.6, 0.75);
+
+        var player = await h.NewPlayer();
+        string group = machine.LinkedJackpots.LinkedJackpotsId!;
+        var random = new Varnog.Server.SlotMath.SlotRandom(20140101);
+        var accumulators = new Dictionary<string, int>();
+        var won = new Dictionary<(string Group, int Tier), long>();
+        // Each win ends a cycle of the renewal process: its pot and its spins. The first starts wherever the tier's
+        // period stands, so it is left out.
+        var cycles = await h.Server.Players.Transact(tx =>
+        {
+            var ended = new List<(long Pot, long Spins)>();
+            long now = 1_800_000_000, spins = 0;
+            while (ended.Count < 301)
+            {
+                now += EconomyReport.SecondsPerSpin;
+                spins++;
+                var outcome = Varnog.Server.Play.Jackpots.LinkedJackpotStreaks.OnSpin(tx, player.UserId, machine, campaign, Bet, unpaid: false,
+                    accumulators, [], won, now, random);
+                if (outcome.Reward == 0) continue;
+                foreach (int tier in outcome.TiersWon) won[(group, tier)] = now;
+                ended.Add((outcome.Reward, spins));
+                spins = 0;
+            }
+            return ended.Skip(1).ToList();
+        });
+        double staked = Bet * (double)cycles.Sum(c => c.Spins), measured = cycles.Sum(c => c.Pot) / staked;
+        // The renewal-reward estimate's standard error: the spread of each cycle's pot about the share of its stake.
+        double error = Math.Sqrt(cycles.Sum(c => Math.Pow(c.Pot - measured * Bet * c.Spins, 2))) / staked;
+        Assert.True(Math.Abs(measured - exact) <= 3 * error, $"the streaks paid {measured:P2} ± {error:P2}, the renewal sum says {exact:P2}");
+        Assert.True(exact - campaign.ReturnPerCoinBet > 3 * error, $"the pot's growth adds {exact - campaign.ReturnPerCoinBet:P2}, within the run's error {error:P2}");
+    }
+
+    [Fact]
+    public void The_level_ups_closed_form_pays_each_level_reached_once()
+    {
+        // A ladder of three levels 100 XP apart, paying 10, 20 and 30 coins, one XP a coin bet: 25 spins of 10 coins
+        // reach 250 XP, levels 2 and 3 (30 coins over 250 bet); further spins reach no level beyond the last.
+        var table = new LevelTable(Enumerable.Range(1, 3).Select(n => new LevelDefinition(n, (n - 1) * 100, n * 100, n * 10, 0,
+            new Dictionary<string, float> { ["MAIN_LOBBY"] = 1f })));
+        Assert.Equal(50 / 250.0, EconomyReport.LevelUpShare(table, 10, 25), 12);
+        Assert.Equal(50 / 10_000.0, EconomyReport.LevelUpShare(table, 10, 1_000), 12);
+        Assert.Equal(0, EconomyReport.LevelUpShare(table, 10, 9));
+    }
+
+    [Fact]
+    public async Task The_same_seed_plays_the_same_run_twice()
+    {
+        // Two servers of one seed: the player's id, every draw and the clock come from the seed and the simulated
+        // clock, so every source's coins agree to the coin (a random player id or a wall-clock reading would not).
+        async Task<EconomyReport.Run> Once()
+        {
+            var clock = new SimulatedClock();
+            await using var server = await EconomyReport.Start(7, clock);
+            return await EconomyReport.Simulate(server, clock, server.Services.Machines.Catalog.Find("tumblegems")!, 10_000, 300);
+        }
+        var first = await Once();
+        var second = await Once();
+        Assert.Equal(first.Shares, second.Shares);
+        Assert.True(first.Shares.Count > 2, "the run credits the machine's pays, the level-ups and more");
     }
 }

@@ -1,5 +1,6 @@
 using Varnog.Server.Content;
 using Varnog.Server.Play.Jackpots;
+using Varnog.Server.SlotMath;
 
 namespace Varnog.Server.Tests.SlotMath;
 
@@ -8,9 +9,17 @@ namespace Varnog.Server.Tests.SlotMath;
 /// qualifying bet, the pots pay back no more than their share of the coins bet for them, and a pot still drops to a
 /// player whose bets fund it.
 /// </summary>
-public class WideAreaPotShareTests
+public class WideAreaPotShareTests : IDisposable
 {
     const long Start = 1_800_000_000;
+
+    // The pots live in the player store, each spin's funding in a transaction of its own.
+    readonly Varnog.Server.Players.PlayerStore _store = new(Varnog.Server.Players.PlayerStore.InMemory);
+
+    public void Dispose() => _store.Dispose();
+
+    WideAreaPots.SpinJackpots Spin(WideAreaPots pots, SlotMachine machine, long bet, long now) =>
+        _store.TransactSync(tx => pots.Spin(tx, machine, "lone", bet, now));
 
     [Theory]
     // bet, hours of play, whether a pot drops in that time (a spin every 4 seconds)
@@ -27,18 +36,23 @@ public class WideAreaPotShareTests
         Assert.True(bet >= definition.QualifyingBet * machine.BaseBet, "the bet qualifies");
         var pots = new WideAreaPots();
         long won = 0, staked = 0, wins = 0;
-        for (long now = Start; now < Start + hours * 3600; now += 4)
+        // The 48 hours of spins in one transaction: the rule, not the store, is under test here.
+        _store.TransactSync(tx =>
         {
-            long win = pots.Spin(machine, "lone", bet, now).Won;
-            staked += bet;
-            won += win;
-            if (win > 0)
+            for (long now = Start; now < Start + hours * 3600; now += 4)
             {
-                wins++;
-                // A pot never drops before its target duration, and never for less than it started at.
-                Assert.True(win >= definition.StartValue + definition.IncreaseRate * (long)definition.TargetDuration, $"a pot of {win} dropped early");
+                long win = pots.Spin(tx, machine, "lone", bet, now).Won;
+                staked += bet;
+                won += win;
+                if (win > 0)
+                {
+                    wins++;
+                    // A pot never drops before its target duration, and never for less than it started at.
+                    Assert.True(win >= definition.StartValue + definition.IncreaseRate * (long)definition.TargetDuration, $"a pot of {win} dropped early");
+                }
             }
-        }
+            return 0;
+        });
         Assert.True(won <= WideAreaPots.ReturnPerCoinBet * staked,
             $"{machineId} at {bet}: {wins} pots paid {won:N0} of {staked:N0} coins bet, {100.0 * won / staked:F3} %");
         Assert.Equal(drops, wins > 0);
@@ -53,17 +67,52 @@ public class WideAreaPotShareTests
         var pots = new WideAreaPots();
         long pot = d.StartValue + d.IncreaseRate * (due - Start);
         // The pot is made at the first spin: a low bet there funds nothing.
-        Assert.Equal(0, pots.Spin(machine, "lone", qualifying - 1, Start).Won);
+        Assert.Equal(0, Spin(pots, machine, qualifying - 1, Start).Won);
         long needed = (long)Math.Ceiling(pot / WideAreaPots.ReturnPerCoinBet / qualifying);
-        for (long i = 0; i < needed - 1; i++) Assert.Equal(0, pots.Spin(machine, "lone", qualifying, due).Won);
+        for (long i = 0; i < needed - 1; i++) Assert.Equal(0, Spin(pots, machine, qualifying, due).Won);
         // Bets below the qualifying one neither fund nor win it.
-        for (int i = 0; i < 10; i++) Assert.Equal(0, pots.Spin(machine, "lone", qualifying - 1, due).Won);
-        var covering = pots.Spin(machine, "lone", qualifying, due);
+        for (int i = 0; i < 10; i++) Assert.Equal(0, Spin(pots, machine, qualifying - 1, due).Won);
+        var covering = Spin(pots, machine, qualifying, due);
         Assert.Equal(pot, covering.Won);
         Assert.Equal(pot, covering.Infos[0]["win"]);
         Assert.Equal(due * 1000, covering.Infos[0]["startTime"]);
         Assert.Equal(d.StartValue, covering.Infos[0]["startValue"]);
         // The new pot starts unfunded: even the largest bet at once wins nothing.
-        Assert.Equal(0, pots.Spin(machine, "lone", machine.BaseBet * machine.BetSteps[^1].Multiplier, due + 1).Won);
+        Assert.Equal(0, Spin(pots, machine, machine.BaseBet * machine.BetSteps[^1].Multiplier, due + 1).Won);
+    }
+
+    [Fact]
+    public void A_pots_funding_survives_a_restart_and_a_failed_spin_funds_nothing()
+    {
+        var machine = MachineCatalog.Load(ContentLocator.Locate(null)).Find("tumblegems")!;
+        var d = machine.WideAreaJackpots[0];
+        long qualifying = d.QualifyingBet * machine.BaseBet, due = Start + (long)d.TargetDuration;
+        long pot = d.StartValue + d.IncreaseRate * (due - Start);
+        long needed = (long)Math.Ceiling(pot / WideAreaPots.ReturnPerCoinBet / qualifying);
+        string path = Path.Combine(Path.GetTempPath(), "pots-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using (var store = new Varnog.Server.Players.PlayerStore(path))
+            {
+                store.TransactSync(tx => new WideAreaPots().Spin(tx, machine, "lone", 0, Start));
+                for (long i = 0; i < needed - 2; i++) Assert.Equal(0, store.TransactSync(tx => new WideAreaPots().Spin(tx, machine, "lone", qualifying, due)).Won);
+                // A spin whose transaction fails after the pots played leaves their funding as it was.
+                Assert.Throws<InvalidOperationException>(() => store.TransactSync<long>(tx =>
+                {
+                    new WideAreaPots().Spin(tx, machine, "lone", qualifying, due);
+                    throw new InvalidOperationException("the spin failed");
+                }));
+            }
+            // A restarted server finds the pot as it stood: one bet short of covered, then covered by the next.
+            using (var store = new Varnog.Server.Players.PlayerStore(path))
+            {
+                Assert.Equal(0, store.TransactSync(tx => new WideAreaPots().Spin(tx, machine, "lone", qualifying, due)).Won);
+                Assert.Equal(pot, store.TransactSync(tx => new WideAreaPots().Spin(tx, machine, "lone", qualifying, due)).Won);
+            }
+        }
+        finally
+        {
+            foreach (string f in new[] { path, path + "-wal", path + "-shm", Varnog.Server.Players.PlayerStore.LockPath(path) }) File.Delete(f);
+        }
     }
 }

@@ -651,6 +651,21 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
             Assert.Equal(points >= 500 ? "UNLOCKED" : "DEFAULT", free[0]);
             Assert.Equal(free[0], gold[0]);
             Assert.Equal(10, gold.Count);
+            // The game unlocks the milestones the bonus points reach (500 and 1,000) itself as the purchase lands, before
+            // any bet: the purchase pays for them, so they collect at once for their whole sums, and the next stays locked.
+            if (points >= 500)
+            {
+                long coins = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data").GetProperty("coins").GetInt64();
+                foreach (var (index, track, sum) in new[] { (0, "FREE", 25_000L), (0, "GOLD", 50_000L), (1, "GOLD", 80_000L) })
+                {
+                    var answer = (await h.GetJson($"5/battlepass/reward/collect?{Query(player)}&rewardIndex={index}&rewardType={track}")).GetProperty("data");
+                    Assert.Equal(sum, answer.GetProperty("coinReward").GetInt64());
+                    coins += sum;
+                }
+                var user = (await h.GetJson($"5/user?{Query(player)}")).GetProperty("data");
+                Assert.Equal(coins, user.GetProperty("coins").GetInt64());
+                Assert.Equal(["COLLECTED", "COLLECTED", "DEFAULT"], user.GetProperty("battlePassState").GetProperty("goldRewardsStatus").EnumerateArray().Take(3).Select(e => e.GetString()));
+            }
         }
     }
 
