@@ -4,12 +4,12 @@ using Varnog.Engine;
 
 namespace Varnog.EndToEnd.Tests;
 
-/// <summary>The main lobby's bars follow the window's shape: inset from the sides on wide screens, the whole width on tablets.</summary>
+/// <summary>The main lobby's bars follow the window's shape: their own inset from the sides on a screen of the phone's shape, the whole width on tablets.</summary>
 public class LobbyScreenShapeEndToEndTests
 {
     [Theory]
     // 16:9, as the desktop window opens
-    [InlineData(1280, 720, -80f, 40f)]
+    [InlineData(1280, 720, -40f, 20f)]
     // 4:3, tablet-shaped
     [InlineData(1024, 768, 0f, 0f)]
     public async Task The_lobby_bars_take_the_margins_of_the_screen_shape_they_open_on(int width, int height, float barWidthChange, float bottomBarInset)
