@@ -89,7 +89,11 @@ public sealed class GlobalArchiveLoadTests
         Assert.Equal(JobStatus.Failed, versions.status);
         Assert.Equal("LoadBundleVersionsTarJob: AppVersionChecker.instance.IsGameVersionUpToDate returned false", versions.errorMessage);
         Assert.Equal("LoadBundleVersionsJob", versions.name);
+        // The checker read the outdated file to decide and is set back, as the file's other reader does.
+        Assert.False(AppVersionChecker.instance!.isInitialized);
 
+        // Once set up, the checker is not read again: the job succeeds without the file.
+        AppVersionChecker.instance.Initialize(new AppBundleVersionJsonObject());
         File.Delete(Path.Combine(Application.persistentDataPath, "global", "appbundleversion.json"));
         DeviceStorageManager.instance!.ClearTarCache();
         var second = new LoadBundleVersionsTarJob();

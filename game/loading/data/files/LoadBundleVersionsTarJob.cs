@@ -44,6 +44,7 @@ public class LoadBundleVersionsTarJob : GlobalTarJob<AppBundleVersionJsonObject>
             return;
         }
         AppStatusManager.NotifyBadAppVersion();
+        checker.Deinitialize();
         MarkJobFailed(OUTDATED_REASON);
     }
 }
