@@ -79,6 +79,31 @@ public class EconomyStatisticsTests
         Assert.Equal("free_credit", call["currencyFlow"]);
     }
 
+    [Theory]
+    [InlineData("You completed the Spin 50 times challenge!", "You completed the Spin 50 times challenge!")]
+    [InlineData(null, "")]
+    public void A_challenge_grant_hands_its_reward_record_to_coin_tracking(string? title, string description)
+    {
+        using var bed = new KitTestBed();
+        var manager = new GameObject("ChallengesManager").AddComponent<ChallengesManager>();
+        var bundle = new RewardBundleState
+        {
+            state = (int)RewardBundleState.State.PICKED,
+            rewardList = [new RewardState { reward = "COINS", amount = 70, rewardType = RewardState.Type.COINS }, new RewardState { reward = "COINS", amount = 30, rewardType = RewardState.Type.COINS }],
+        };
+        var parameters = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            [DynamicToast.PARAM_TITLE] = title,
+            [DynamicChallengeToast.PARAM_REWARD_DATA] = new RewardBundlesState([bundle]),
+        };
+
+        DynamicChallengeToast.ApplyReward(parameters);
+
+        var call = Assert.Single(bed.Calls("economy"));
+        Assert.Equal(("achievement", description, "free_credit"), (call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, (string?)call["currencyFlow"]));
+        Assert.Equal(100d, call["amount1"]);
+    }
+
     [Fact]
     public void A_win_without_the_spin_reply_and_an_unknown_reason_send_nothing()
     {

@@ -154,6 +154,46 @@ public sealed class MachineButtonExtrasTests : IDisposable
         Assert.Equal(["frostpeak"], UserGameData.instance.machineFilterState!.likedMachines!);
         Assert.Contains(bed.Log.Shipped, l => l.message.Contains("update liked machine api job failed"));
     }
+
+    [Fact]
+    public void A_heart_tap_beneath_the_open_filter_lobby_asks_nothing_until_the_lobby_closes()
+    {
+        FiltersOn();
+        UserGameData.instance.machineFilterState = new MachineFilterState();
+        var requests = 0;
+        bed.Server.On("/5/machinefilters/update/liked", _ =>
+        {
+            requests++;
+            return new ScriptedServer.Answer(Body: "{\"data\":{\"likedMachines\":[\"frostpeak\"]}}");
+        });
+        var card = Card(LoadSlotMachineAbstractView.State.PLAYNOW);
+        var filterLobby = new GameObject("MachineFilterLobby").AddComponent<MachineFilterLobby>();
+        bed.Host.Step();
+
+        card.UpdateLikedMachines();
+        Assert.False(card.IsLikedMachineJobRunning);
+        bed.Host.Step();
+        Assert.Equal(0, requests);
+
+        GameObject.Destroy(filterLobby.gameObject);
+        bed.Host.Step();
+        card.UpdateLikedMachines();
+        bed.RunUntil(() => !card.IsLikedMachineJobRunning);
+        Assert.Equal(1, requests);
+    }
+
+    [Theory]
+    [InlineData("quests_pack", false)]
+    [InlineData("vip_pack", true)]
+    public void A_decoration_from_a_pack_not_loaded_is_reported_unless_it_is_the_quests_pack(string pack, bool reported)
+    {
+        FiltersOn();
+        new GameObject("GlobalGameData").AddComponent<GlobalGameData>().SetQuestsData(new IntermediateJsonObjects.QuestsJsonObject { assetBundleId = "quests_pack" });
+        var card = Card(LoadSlotMachineAbstractView.State.PLAYNOW);
+
+        Assert.Null(card.LoadIconDecoration("Topper", pack, true));
+        Assert.Equal(reported, bed.Log.Errors.Any(e => e.Contains("Asset bundle not loaded: " + pack + ". Cannot load icon decorations from it.", StringComparison.Ordinal)));
+    }
 }
 
 /// <summary>The meters of a three-jackpot frame and a linked-jackpots topper.</summary>

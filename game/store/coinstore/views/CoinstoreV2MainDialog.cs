@@ -323,18 +323,21 @@ public class CoinstoreV2MainDialog : Dialog
     /// <summary>Shows the please-wait dialog over the purchase: queued when none exists, so the player always sees that a purchase runs.</summary>
     public virtual void ShowWaitDialog()
     {
+        // Queued when none shows: queuing only beside a showing one would stack a second wait and leave a purchase without any.
         if (PleaseWaitDialog.instance is { } wait && wait != null && !wait.onHideDoneCalled) return;
         if (Utils.IsDialogQueued(PLEASE_WAIT_KEY)) return;
         waitShown = true;
         PleaseWaitDialog.ShowDialog();
     }
 
+    /// <summary>Hides the please-wait dialog that shows, whoever queued it.</summary>
     public virtual void HideWaitDialog()
     {
-        if (!waitShown) return;
+        var queuedHere = waitShown;
         waitShown = false;
         if (PleaseWaitDialog.instance is { } wait && wait != null && !wait.onHideDoneCalled) wait.Hide();
-        else DialogManager.instance?.RemoveDialogFromStack(PLEASE_WAIT_KEY);
+        // A wait this page queued that has not come up yet would come up after the purchase ended and never go.
+        else if (queuedHere) DialogManager.instance?.RemoveDialogFromStack(PLEASE_WAIT_KEY);
     }
 
     // ---- closing ----

@@ -51,9 +51,8 @@ public class WheelBonusManager : Behaviour
     {
         Instance = this;
         onCampaigns = _ => OnCampaignDataLoaded();
+        // The manager starts with the main scene, before the loading's campaigns request can answer: the pack waits for it.
         NotificationCenter.instance.AddObserver(AppEvents.CAMPAIGN_DATA_LOADED, onCampaigns);
-        // Campaigns that came before the manager count as well.
-        OnCampaignDataLoaded();
     }
 
     protected override void OnDestroy()

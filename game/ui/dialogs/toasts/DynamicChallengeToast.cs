@@ -41,7 +41,9 @@ public class DynamicChallengeToast : DynamicToast
     /// <summary>Grants the reward bundles a challenge toast's parameters carry.</summary>
     public static void ApplyReward(Dictionary<string, object?> toastParameters)
     {
-        if (toastParameters.GetValueOrDefault(PARAM_REWARD_DATA) is RewardBundlesState bundles) ChallengesManager.instance?.ApplyRewardedBundles(bundles);
+        // The toast's title names the completed challenge; coin tracking records it with the coins.
+        if (toastParameters.GetValueOrDefault(PARAM_REWARD_DATA) is RewardBundlesState bundles)
+            ChallengesManager.instance?.ApplyRewardedBundles(bundles, toastParameters.GetValueOrDefault(PARAM_TITLE) as string);
     }
 
     protected override void OnDestroy()

@@ -227,6 +227,9 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         var pack = LobbyAssetPacks.Find(assetBundleId);
         if (pack is null)
         {
+            // The quests' decorations come with the quests' pack, which loads later: a missing one is expected, not an error.
+            if (assetBundleId is not null && string.Equals(assetBundleId, GlobalGameData.instance?.questsData?.assetBundleId, StringComparison.Ordinal))
+                return null;
             KORVOLogger.Error(LogChannel.ASSET, "Asset bundle not loaded: " + assetBundleId + ". Cannot load icon decorations from it.", null, false);
             return null;
         }
@@ -370,8 +373,8 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     public void UpdateLikedMachines()
     {
         var filters = MachineFilterManager.instance;
-        // (The filter lobby, which also holds hearts, is not built yet, so it is never open here.)
-        if (UserGameData.instance.machineFilterState is null || IsLikedMachineJobRunning || IsLocked()
+        // The open filter lobby holds the hearts then: the carousel's hearts do nothing beneath it.
+        if (MachineFilterLobby.instance != null || UserGameData.instance.machineFilterState is null || IsLikedMachineJobRunning || IsLocked()
             || filters is { isLikedMachineJobRunning: true }) return;
         IsLikedMachineJobRunning = true;
         if (filters is not null) filters.isLikedMachineJobRunning = true;

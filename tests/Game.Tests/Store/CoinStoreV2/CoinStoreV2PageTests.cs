@@ -224,6 +224,23 @@ public sealed class CoinStoreV2PageTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_purchase_hides_the_please_wait_that_shows_even_when_another_flow_brought_it_up()
+    {
+        var page = Open();
+        var wait = new GameObject("PleaseWait").AddComponent<PleaseWaitDialog>();
+        Host.RunFrames(1);
+
+        page.ProductRowList[3].buyButton!.Press();
+        Host.RunFrames(2);
+        Assert.Empty(b.t.Queued(PleaseWaitDialog.DIALOG_KEY));
+        Assert.False(wait.onHideDoneCalled);
+
+        NotificationCenter.instance.PostNotification("PURCHASE_FAILED");
+        Host.RunFrames(2);
+        Assert.True(wait == null || wait.onHideDoneCalled);
+    }
+
+    [Fact]
     public void The_battle_pass_lobby_closes_the_page_with_the_open_flag_kept_and_its_close_reopens_it()
     {
         var page = Open();

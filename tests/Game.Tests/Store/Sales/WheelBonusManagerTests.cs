@@ -80,6 +80,22 @@ public sealed class WheelBonusManagerTests : IDisposable
         finally { CampaignManager.instance.activeCampaigns.Clear(); }
     }
 
+    [Fact]
+    public void The_pack_waits_for_the_campaigns_notification_even_when_a_wheel_bonus_campaign_is_already_active()
+    {
+        CampaignManager.instance.activeCampaigns.Add(new WheelBonusCampaign { ignoreStartAndEndTimes = true, pointersCount = [1] });
+        try
+        {
+            t.bed.Host.Step();
+            Assert.Empty(packJobs);
+
+            korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.CAMPAIGN_DATA_LOADED, CampaignManager.instance.campaignData);
+            t.bed.Host.Step();
+            Assert.Equal(WheelBonusManager.BUNDLE_ID, Assert.Single(packJobs).bundleId);
+        }
+        finally { CampaignManager.instance.activeCampaigns.Clear(); }
+    }
+
     [Theory]
     [InlineData(WheelBonusDialogState.Bonus, 1250000L, 60, "Wheel Bonus Interrupted",
         "Sorry, your Wheel Bonus was interrupted. You won 60% bonus and 1,250,000 coins. Your coins and benefits have been credited to your account.")]
