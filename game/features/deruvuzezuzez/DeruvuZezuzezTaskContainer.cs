@@ -110,9 +110,8 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
         }
         else
         {
+            // The timer display runs on until the bombs land (the landing stops it), or ends itself at zero.
             Show(timerBlinker, false);
-            UnRegisterForTaskTimeUpdate();
-            if (timerLeft != null) timerLeft.text = string.Empty;
             uiAnimator?.SetIntegerVerbose("state", (int)task.obstacleState);
         }
         if (task.obstacleState != ObstacleState.DESTROYED && bombsRequired != null)

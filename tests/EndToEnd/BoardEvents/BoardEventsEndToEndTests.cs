@@ -106,16 +106,16 @@ public class BoardEventsEndToEndTests
         Assert.Same(icon.featureToasterPrefab, icon.GetToasterPrefab());
         Assert.Equal(ZodedAZizerHUDIcon.HUDState.CLOSED, icon.state);
         // The expanded panel is the animator's to show and hide.
-        game.RunUntil(() => !icon.expandedPanel!.activeSelf, "the expanded panel played out", 120);
+        game.RunUntil(() => !icon.transform.Find("Expanded")!.gameObject.activeSelf, "the expanded panel played out", 120);
 
         game.RunUntil(() => icon.expandButton!.interactable, "the expand button ready", 120);
         game.Click(icon.expandButton!.gameObject);
-        game.RunUntil(() => icon.expandedPanel!.activeSelf, "the expanded panel played in", 120);
+        game.RunUntil(() => icon.transform.Find("Expanded")!.gameObject.activeSelf, "the expanded panel played in", 120);
         Assert.Equal((ZodedAZizerHUDIcon.HUDState.OPEN, true), (icon.state, icon.expandAnimator!.GetBool(ZodedAZizerHUDIcon.HUD_ANIM_OPEN_TRIGGER)));
 
         game.RunUntil(() => icon.expandButton!.interactable, "the expand button ready again", 120);
         game.Click(icon.expandButton!.gameObject);
-        game.RunUntil(() => !icon.expandedPanel!.activeSelf, "the expanded panel played out again", 120);
+        game.RunUntil(() => !icon.transform.Find("Expanded")!.gameObject.activeSelf, "the expanded panel played out again", 120);
         Assert.Equal(ZodedAZizerHUDIcon.HUDState.CLOSED, icon.state);
 
         // A raised bet asks for nothing; a lowered one invites a higher bet again.

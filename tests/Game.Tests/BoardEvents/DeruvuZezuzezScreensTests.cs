@@ -249,6 +249,32 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_refresh_after_the_obstacle_leaves_bombing_hides_the_blinker_and_leaves_the_timer_to_the_landing()
+    {
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        state.taskStatuses!["b"].obstacleState = ObstacleState.BOMBING;
+        state.taskStatuses["b"].resetEndTime = T0 + 600;
+        var view = new GameObject("Obstacle").AddComponent<DeruvuZezuzezTaskContainer>();
+        view.bombsRequired = Label();
+        view.timerLeft = Label("template text");
+        view.timerBlinker = new GameObject("blinker");
+        view.InitializeTaskContainer("b", null);
+        bed.Host.Step();
+        Assert.NotNull(view.taskTimerRoutine);
+        string shown = view.timerLeft.text;
+        Assert.Equal(Utils.GetTimerTextInHMSFormat(600), shown);
+        Assert.True(view.timerBlinker.activeSelf);
+
+        // The record changes at the tap; the view refreshes before the bombs land.
+        state.taskStatuses["b"].obstacleState = ObstacleState.DESTROYED;
+        state.taskStatuses["b"].bombsRequiredCurrent = 0;
+        view.UpdateTaskData();
+        Assert.False(view.timerBlinker.activeSelf);
+        Assert.NotNull(view.taskTimerRoutine);
+        Assert.Equal(shown, view.timerLeft.text);
+    }
+
+    [Fact]
     public void A_tap_in_the_fourth_first_time_step_or_with_nothing_selected_drops_nothing()
     {
         var lobby = Lobby();

@@ -10,6 +10,8 @@ using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
 using DZConfig = Features.DeruvuZezuzez.DeruvuZezuzezConfig;
 
 namespace Korvo.Game.Tests.BoardEvents;
@@ -416,5 +418,31 @@ public sealed class ZodedAZizerTests : IDisposable
         bed.Host.RunFrames(150);
 
         Assert.Equal(fill, icon.meterFill, 3);
+    }
+    [Fact]
+    public void The_hud_icon_binds_its_template_by_name_and_gives_each_expanded_wheel_its_wheel_script()
+    {
+        UserGameData.instance.zodedAZizerState = State();
+        new GameObject("Root");
+        var pack = AssetPack.GetLoaded("ZODEDAZIZER") ?? AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "ZODEDAZIZER"))!;
+        var made = pack.LoadAsset<Template>(Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon.PREFAB)!.Instantiate()!;
+        var icon = made.AddComponent<Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon>();
+        bed.Host.Step();
+
+        Assert.Same(made.transform.Find("ExpandButton")!.GetComponent<Varnog.Engine.UI.Button>(), icon.expandButton);
+        Assert.Same(made.transform.Find("Collapsed/Meter/Fill")!.GetComponent<Varnog.Engine.UI.Image>(), icon.fillMeter);
+        Assert.Equal(["Collapsed/Wheel1", "Collapsed/Wheel2", "Collapsed/Wheel3"], icon.wheels.Select(w => w!.transform.parent!.name + "/" + w.name));
+        Assert.Same(made.transform.Find("Expanded/Meter3/Fill")!.GetComponent<Varnog.Engine.UI.Image>(), icon.expandedFillMeters[2]);
+        Assert.Same(made.transform.Find("Expanded/Wheel2/Ticker")!.gameObject, icon.smallWheelTickersGrey[1]);
+        for (int n = 1; n <= 3; n++)
+        {
+            var wheel = made.transform.Find("Expanded/Wheel" + n)!;
+            var script = icon.expandedWheels[n - 1]!;
+            Assert.Same(wheel.gameObject, script.gameObject);
+            Assert.Equal((wheel.Find("Rays")!.gameObject, wheel.Find("Active")!.gameObject, wheel.Find("Inactive")!.gameObject), (script.rays, script.wheelActive, script.wheelInactive));
+            script.SetInactive();
+            Assert.Equal((false, true), (script.rays!.activeSelf, script.wheelInactive!.activeSelf));
+        }
+        Assert.Same(made.GetComponent<Animator>(), icon.expandAnimator);
     }
 }

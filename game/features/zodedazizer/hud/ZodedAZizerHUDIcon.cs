@@ -34,10 +34,10 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     const string EXPAND_GROUP = ZodedAZizerConstants.ZODED_A_ZIZER_HUD_GROUP + "EXPAND";
 
     public HUDState state = HUDState.CLOSED;
-    public Button? expandButton;
-    public GameObject? wheel1, wheel2, wheel3, expandedPanel;
-    public Image? fillMeter, expandedFillMeter1, expandedFillMeter2, expandedFillMeter3;
-    public GameObject? expandedWheel1, expandedWheel2, expandedWheel3, smallWheelTickerDeactive1, smallWheelTickerDeactive2, smallWheelTickerDeactive3;
+    [RuntimeScriptField] public Button? expandButton;
+    [RuntimeScriptField] public GameObject? wheel1, wheel2, wheel3;
+    [RuntimeScriptField] public Image? fillMeter, expandedFillMeter1, expandedFillMeter2, expandedFillMeter3;
+    [RuntimeScriptField] public GameObject? expandedWheel1, expandedWheel2, expandedWheel3, smallWheelTickerDeactive1, smallWheelTickerDeactive2, smallWheelTickerDeactive3;
     public Animator? expandAnimator;
 
     /// <summary>The icon's own tooltip from the app's resources; the events HUD's toaster stands in until it is loaded.</summary>
@@ -75,8 +75,8 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
 
     protected override void Awake()
     {
-        Bind();
         base.Awake();
+        expandAnimator ??= GetComponent<Animator>();
         if (NavService.IsMachineActive)
         {
             previousBet = UserGameData.instance.currentMachineState?.betCost ?? 0;
@@ -85,33 +85,10 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         }
     }
 
-    /// <summary>The template's parts by name.</summary>
-    void Bind()
-    {
-        GameObject? Find(string path) => transform.Find(path)?.gameObject;
-        expandButton ??= Find("ExpandButton")?.GetComponent<Button>();
-        wheel1 ??= Find("Collapsed/Wheel1");
-        wheel2 ??= Find("Collapsed/Wheel2");
-        wheel3 ??= Find("Collapsed/Wheel3");
-        fillMeter ??= Find("Collapsed/Meter/Fill")?.GetComponent<Image>();
-        expandedPanel ??= Find("Expanded");
-        expandedFillMeter1 ??= Find("Expanded/Meter1/Fill")?.GetComponent<Image>();
-        expandedFillMeter2 ??= Find("Expanded/Meter2/Fill")?.GetComponent<Image>();
-        expandedFillMeter3 ??= Find("Expanded/Meter3/Fill")?.GetComponent<Image>();
-        expandedWheel1 ??= Find("Expanded/Wheel1");
-        expandedWheel2 ??= Find("Expanded/Wheel2");
-        expandedWheel3 ??= Find("Expanded/Wheel3");
-        smallWheelTickerDeactive1 ??= Find("Expanded/Wheel1/Ticker");
-        smallWheelTickerDeactive2 ??= Find("Expanded/Wheel2/Ticker");
-        smallWheelTickerDeactive3 ??= Find("Expanded/Wheel3/Ticker");
-        expandAnimator ??= GetComponent<Animator>();
-    }
-
     protected override void OnEnable()
     {
         state = HUDState.CLOSED;
-        if (expandAnimator != null) expandAnimator.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, false);
-        else if (expandedPanel != null) expandedPanel.SetActive(false);
+        expandAnimator?.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, false);
         FirstMachineEntry();
     }
 
@@ -160,11 +137,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
                 expandedWheels.Add(null);
                 continue;
             }
-            var script = wheel.GetComponent<ZodedAZizerHUDWheel>() ?? wheel.AddComponent<ZodedAZizerHUDWheel>();
-            script.rays ??= wheel.transform.Find("Rays")?.gameObject;
-            script.wheelActive ??= wheel.transform.Find("Active")?.gameObject;
-            script.wheelInactive ??= wheel.transform.Find("Inactive")?.gameObject;
-            expandedWheels.Add(script);
+            expandedWheels.Add(RuntimeAddedScript.AttachScript(wheel, nameof(ZodedAZizerHUDWheel)) as ZodedAZizerHUDWheel);
         }
         UpdateMeters(false);
         isMachineExcluded = ZodedAZizerUtils.IsMachineExcluded(UserGameData.instance.currentMachineDefinition?.machineId);
@@ -378,9 +351,8 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
 
     void Animate(bool open)
     {
-        // The animator plays the expanded panel in and out; a template without one switches the panel outright.
-        if (expandAnimator != null) expandAnimator.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, open);
-        else if (expandedPanel != null) expandedPanel.SetActive(open);
+        // The animator plays the expanded panel in and out.
+        expandAnimator?.SetBoolVerbose(HUD_ANIM_OPEN_TRIGGER, open);
         SetButton(false);
         // Usable again unless a spin runs: the collapse at a spin start would otherwise undo the spin's own lock on the button.
         Group(EXPAND_GROUP).Chain(WaitFor.Seconds(0.5f), new PerformAction(() => SetButton(!isSpinning && !isAutoSpinning)));

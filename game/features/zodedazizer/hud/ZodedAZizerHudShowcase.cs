@@ -46,7 +46,7 @@ public sealed class ZodedAZizerHudShowcase : TestScene
         .Act("open the icon", () => icon.Toggle(true))
         .Frames("the icon open", 90)
         .Assert("only wheel 1 is lit", () => icon.activeWheel == 0 && icon.expandedWheels[0]!.wheelActive!.activeSelf && !icon.expandedWheels[1]!.wheelActive!.activeSelf)
-        .Assert("the open panel is the animator's", () => icon.expandAnimator!.GetBool(ZodedAZizerHUDIcon.HUD_ANIM_OPEN_TRIGGER) && icon.expandedPanel!.activeSelf)
+        .Assert("the open panel is the animator's", () => icon.expandAnimator!.GetBool(ZodedAZizerHUDIcon.HUD_ANIM_OPEN_TRIGGER) && icon.transform.Find("Expanded")!.gameObject.activeSelf)
         .Act("close the icon and invite a higher bet", () =>
         {
             icon.Toggle(true);
@@ -59,5 +59,5 @@ public sealed class ZodedAZizerHudShowcase : TestScene
         })
         .Frames("the icon closed with its tooltip", 60)
         .Assert("the tooltip is the event's own", () => tooltip!.gameObject.name.StartsWith(Features.ZodedAZizer.ZodedAZizerConstants.HUD_TOOLTIP_PREFAB, StringComparison.Ordinal)
-                                                       && !icon.expandedPanel!.activeSelf);
+                                                       && !icon.transform.Find("Expanded")!.gameObject.activeSelf);
 }
