@@ -139,6 +139,8 @@ public class ViewScape : BaseScape
             transitionRunning = true;
             SetStateFlag(destination, true);
             OnStartTransition(previousName, destination);
+            // With no ornament to report back, no completion would ever come and the machine would hang in the
+            // transitional state.
             if (ornaments.Count == 0) StartCoroutine(AllOrnamentsTransitioned());
             return true;
         }
@@ -148,6 +150,7 @@ public class ViewScape : BaseScape
         transitionRunning = false;
         OnViewStateEnter(destination);
         SetStateFlag(destination, true);
+        // A move to the state it is in would otherwise clear the flag it has just set, leaving no state on.
         if (previousName != destination) SetStateFlag(previousName, false);
         InternalOnImmediateMove();
         return false;
@@ -168,6 +171,7 @@ public class ViewScape : BaseScape
         var previousName = previousState?.stateName ?? string.Empty;
         var pendingName = pendingState?.stateName ?? string.Empty;
         OnFinishedTransition(previousName, pendingName);
+        // As for an immediate move: a transition back into the state it left keeps that state's flag on.
         if (previousName != pendingName) SetStateFlag(previousName, false);
         previousState = currentState;
         currentState = pendingState;
