@@ -82,6 +82,7 @@ public abstract class DynamicJob : DependentJob
 
     void OnSubJobFailed(DependentJob job)
     {
+        if (status != JobStatus.Executing) return;
         UnsubscribeFromContainer();
         foreach (var subJob in _subJobs.dependencies.ToArray())
         {

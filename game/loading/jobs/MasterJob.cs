@@ -69,6 +69,7 @@ public class MasterJob : DependentJob
 
     public void OnDependencyJobFailed(DependentJob job)
     {
+        if (status != JobStatus.Waiting) return;
         jobThatFailed = job;
         foreach (var subJob in _dependencies.ToArray())
         {

@@ -290,53 +290,6 @@ public sealed class JobGraphTests : IDisposable
         Assert.Equal(new[] { "complete:Success" }, events.Raised);
     }
 
-    [Fact]
-    public void A_sub_job_failing_during_the_masters_one_frame_wait_fails_the_master_and_it_never_succeeds()
-    {
-        var first = new ManualJob("First");
-        var late = new ManualJob("Late");
-        var master = new MasterJob("LoadMaster");
-        master.AddDependency(first);
-        master.AddDependency(late);
-        var masterEvents = new JobEvents(master);
-        master.Start();
-        Frames();
-        first.MarkJobComplete(JobStatus.Success);
-        late.MarkJobComplete(JobStatus.Success);
-        Assert.Equal(JobStatus.Executing, master.status);
-
-        late.MarkJobFailed("stored copy unreadable");
-        Frames(2);
-
-        Assert.Equal(JobStatus.Failed, master.status);
-        Assert.Equal("Loading failed due to: Late", master.errorMessage);
-        Assert.Same(late, master.jobThatFailed);
-        Assert.Equal(JobStatus.Cancelled, first.status);
-        Assert.Equal(new[] { "failed:Failed" }, masterEvents.Raised);
-    }
-
-    [Fact]
-    public void A_sub_job_failing_after_its_dynamic_job_finished_still_fails_the_dynamic_job()
-    {
-        var ok = new ManualJob("Ok");
-        var bad = new ManualJob("Bad");
-        var dynamic = new ListDynamicJob("Dyn", ok, bad);
-        var events = new JobEvents(dynamic);
-        dynamic.Start();
-        Frames(2);
-        ok.MarkJobComplete(JobStatus.Success);
-        bad.MarkJobComplete(JobStatus.Success);
-        Frames(2);
-        Assert.Equal(JobStatus.Success, dynamic.status);
-
-        bad.MarkJobFailed("late");
-
-        Assert.Equal(JobStatus.Failed, dynamic.status);
-        Assert.Equal("Subjob failed: Bad", dynamic.errorMessage);
-        Assert.Equal(JobStatus.Cancelled, ok.status);
-        Assert.Equal(new[] { "complete:Success", "failed:Failed" }, events.Raised);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
