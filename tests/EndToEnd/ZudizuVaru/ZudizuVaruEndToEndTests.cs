@@ -208,11 +208,8 @@ public class ZudizuVaruEndToEndTests
         }
         Assert.True(game.Clock.GetUtcNow() < SeasonEnd);
         game.RunUntil(() => Playing(ZudizuVaruConstants.LOBBY_MUSIC), "the board screen's music", 120);
-        // The screen's music plays alone: what the lobby still played waits, paused (a short lobby sound may have
-        // ended by itself while the icon was tapped).
-        var paused = korvo.Audio.AudioManager.instance!.pausedSounds.Keys.Where(lobbySounds.Contains).ToHashSet();
-        Assert.NotEmpty(paused);
-        Assert.DoesNotContain(lobbySounds, k => korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.ContainsKey(k));
+        // The screen's music plays alone: what the lobby played waits, paused.
+        Assert.True(lobbySounds.IsSubsetOf(korvo.Audio.AudioManager.instance!.pausedSounds.Keys));
 
         var ended = new List<object?>();
         korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_ENDED, n => ended.Add(n.value));
@@ -223,7 +220,7 @@ public class ZudizuVaruEndToEndTests
         game.Step();
         Assert.False(Playing(ZudizuVaruConstants.LOBBY_MUSIC));
         Assert.Empty(korvo.Audio.AudioManager.instance!.pausedSounds);
-        Assert.True(paused.IsSubsetOf(korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Keys), "the lobby's sounds resumed");
+        Assert.True(lobbySounds.IsSubsetOf(korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Keys), "the lobby's sounds resumed");
     }
 
     static void WaitForACalmLobbyWithTheIcon(GameHarness game) =>
