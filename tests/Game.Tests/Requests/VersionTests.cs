@@ -37,7 +37,7 @@ public sealed class VersionTests : IDisposable
 
     static string VersionFile(string minimum, string revisions = "") =>
         "{\"appBundleVersionDefinitions\":{\"appBundleVersionDefinitions\":[{\"id\":\"Android\",\"version\":\"" + minimum + "\",\"storeUrl\":\"https://store.test/a\"}," +
-        "{\"id\":\"Apple\",\"version\":\"9.9.9\",\"storeUrl\":\"https://store.test/i\"}]}," +
+        "{\"id\":\"Android\",\"version\":\"9.9.9\",\"storeUrl\":\"https://store.test/dup\"}]}," +
         "\"assetBundleVersionsByPlatform\":{" + revisions + "}}";
 
     [Fact]
@@ -87,31 +87,12 @@ public sealed class VersionTests : IDisposable
         Assert.True(checker.isInitialized);
     }
 
-    const string DuplicateStoreFile =
-        "{\"appBundleVersionDefinitions\":{\"appBundleVersionDefinitions\":[{\"id\":\"Android\",\"version\":\"1.0.0\",\"storeUrl\":\"https://store.test/a\"}," +
-        "{\"id\":\"Android\",\"version\":\"9.9.9\",\"storeUrl\":\"https://store.test/dup\"}]}}";
-
-    [Fact]
-    public void A_version_file_that_repeats_a_store_id_fails_the_version_job_with_the_duplicate_as_reason()
-    {
-        var definitions = JsonConvert.DeserializeObject<AppBundleVersionJsonObject>(DuplicateStoreFile)!.appBundleVersionDefinitions!;
-        var thrown = Assert.Throws<ArgumentException>(definitions.SetupContentDictionary);
-        Assert.Contains("Android", thrown.Message);
-
-        var checker = new GameObject("Versions").AddComponent<AppVersionChecker>();
-        var job = new VersionFileJob();
-        job.Parsed(DuplicateStoreFile);
-        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
-        Assert.Equal("Parsing results failed: " + thrown.Message, job.errorMessage);
-        Assert.False(checker.isInitialized);
-    }
-
     [Theory]
     [InlineData("2.3.45", true)]
     [InlineData("2.3.46", false)]
     [InlineData("2.3.9", true)]
     [InlineData("", true)]
-    public void The_installed_version_is_up_to_date_from_the_minimum_of_its_own_store(string minimum, bool upToDate)
+    public void The_installed_version_is_up_to_date_from_the_minimum_and_the_first_of_duplicate_stores_counts(string minimum, bool upToDate)
     {
         var checker = Checker(VersionFile(minimum));
         Assert.Equal(upToDate, checker.IsGameVersionUpToDate());

@@ -34,15 +34,7 @@ public class LoadBundleVersionsTarJob : GlobalTarJob<AppBundleVersionJsonObject>
             MarkJobFailed("Parsing results failed: there is no app version checker.");
             return;
         }
-        try
-        {
-            record.appBundleVersionDefinitions?.SetupContentDictionary();
-        }
-        catch (ArgumentException e)
-        {
-            MarkJobFailed("Parsing results failed: " + e.Message);
-            return;
-        }
+        record.appBundleVersionDefinitions?.SetupContentDictionary();
         if (AssetBundleData.instance is { } registry) registry.PopulateDefinitions(record);
         checker.Initialize(record);
         if (LocalPrefsUtility.currentDeploymentApi == LocalPrefsUtility.DeploymentOptions.DEV || checker.IsGameVersionUpToDate())
