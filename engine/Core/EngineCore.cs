@@ -68,7 +68,7 @@ public sealed class EngineCore
     }
 
     static readonly AsyncLocal<EngineFlow?> Flow = new();
-    bool _shutDown;
+    volatile bool _shutDown;
 
     /// <summary>This engine's game: the per-game values of <see cref="GameStatic{T}"/> slots.</summary>
     internal readonly GameStaticTable Statics;
@@ -230,6 +230,35 @@ public sealed class EngineCore
             if (ReferenceEquals(_current, this)) _current = null;
             holder.Engine = ReferenceEquals(flow, this) ? null : flow;
             GameStaticTable.ProcessEngineStopped(Statics);
+            foreach (var key in _atShutdown.Keys)
+                if (_atShutdown.TryRemove(key, out var ending)) RunAtShutdown(ending);
+        }
+    }
+
+    // What must still end when this engine stops: work whose answer was posted to a queue that no frame drains any more.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<object, Action> _atShutdown = new();
+
+    /// <summary>
+    /// Runs <paramref name="ending"/> when this engine shuts down, at once if it already has, unless
+    /// <see cref="CancelAtShutdown"/> takes it back first.
+    /// </summary>
+    internal void AtShutdown(object key, Action ending)
+    {
+        _atShutdown[key] = ending;
+        if (_shutDown && _atShutdown.TryRemove(key, out var now)) RunAtShutdown(now);
+    }
+
+    internal void CancelAtShutdown(object key) => _atShutdown.TryRemove(key, out _);
+
+    static void RunAtShutdown(Action ending)
+    {
+        try
+        {
+            ending();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
         }
     }
 

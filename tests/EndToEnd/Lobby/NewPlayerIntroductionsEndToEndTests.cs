@@ -13,14 +13,16 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// </summary>
 public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output)
 {
-    // The introductions that come up by themselves (the features' and the gold rush sale's), by dialog; the VIP
-    // centre's is one introduction in two dialogs.
+    // The introductions that come up by themselves (the features' and the gold rush sale's), by dialog, as the
+    // schedule in the default live operations paces them; the VIP centre's is one introduction in two dialogs.
     static readonly Dictionary<string, string> Introductions = new(StringComparer.Ordinal)
     {
         [nameof(BingoIntroDialog)] = "bingo", [nameof(CollectionsMOTDDialog)] = "album", [nameof(BattlePassInfoDialog)] = "battle pass",
         [nameof(EventPassInfoDialog)] = "event pass", [nameof(QuestsMOTDDialog)] = "quests", [nameof(DailyChallengesV2MOTDDialog)] = "daily challenges",
         [nameof(StampCardMotdDialog)] = "stamp card", [nameof(ZudizuVaruMotdInfoDialog)] = "zudizu varu", [nameof(VIPCentreMOTDDialog)] = "vip centre",
         [nameof(VIPCentreSplashScreenDialog)] = "vip centre", [nameof(FENNICMOTD)] = "road", [nameof(GoldRushSaleDialog)] = "gold rush",
+        // The tourney's splash counts when it comes by itself from the lobby's badge, once the player has level 8.
+        [nameof(VipTourneySplashScreenDialog)] = "vip tourney",
     };
 
     static List<string> IntroductionsIn(List<string> dialogs) =>

@@ -143,6 +143,26 @@ public class AssetPackTests
         own!.Unload(true);
     }
 
+    [Fact]
+    public void A_pack_whose_answer_waits_in_the_queue_when_its_engine_shuts_down_ends_as_dropped()
+    {
+        var bytes = new AssetPackWriter("QUEUED", 1).AddAsset("Note", "text", "note.txt", System.Text.Encoding.UTF8.GetBytes("q")).ToBytes();
+        var first = new HeadlessHost();
+        var request = AssetPack.LoadFromMemoryAsync(bytes, "queued.pack");
+        // The read is done and its answer queued for a frame the first engine never runs.
+        SpinUntilQueued(first.Engine);
+        Assert.False(request.isDone);
+        first.Dispose();
+
+        Assert.True(request.isDone);
+        Assert.Null(request.assetPack);
+        Assert.Contains("shut down", request.error);
+        Assert.Equal(0, first.Engine.BackgroundWorkInFlight);
+        using var next = new HeadlessHost();
+        next.Step();
+        Assert.Null(AssetPack.GetLoaded("QUEUED"));
+    }
+
     [Theory]
     [InlineData("not a zip at all", "not a valid pack")]
     [InlineData(null, "no manifest.json")]
