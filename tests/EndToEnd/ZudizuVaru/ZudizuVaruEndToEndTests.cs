@@ -190,8 +190,11 @@ public class ZudizuVaruEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         WaitForACalmLobbyWithTheIcon(game);
-        // The season's sounds are the pack's, made when the server packed the content.
-        var lobbySounds = korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Keys.ToHashSet();
+        // The season's sounds are the pack's, made when the server packed the content. The lobby's looping sounds (its
+        // music, its ambience) play on until something pauses them; a short one may end by itself while the icon is tapped.
+        static bool Looping(korvo.Audio.BaseSoundHandle h) => h.source?.loop == true;
+        game.RunUntil(() => korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Any(Looping), "the lobby's music after its intro", 60 * 30);
+        var lobbySounds = korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Where(s => Looping(s.Value)).Select(s => s.Key).ToHashSet();
         Assert.NotEmpty(lobbySounds);
 
         // Inside a full run the first tap on the icon is at times not taken (cause not yet found); a player taps again.
