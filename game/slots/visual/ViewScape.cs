@@ -136,8 +136,7 @@ public class ViewScape : BaseScape
             transitionRunning = true;
             SetStateFlag(destination, true);
             OnStartTransition(previousName, destination);
-            // With no ornament to report back, no completion would ever come and the machine would hang in the
-            // transitional state.
+            // With no ornament to report back, no completion would come and the machine would hang in the transitional state.
             if (ornaments.Count == 0) StartCoroutine(AllOrnamentsTransitioned());
             return true;
         }
