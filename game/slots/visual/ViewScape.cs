@@ -103,9 +103,8 @@ public class ViewScape : BaseScape
             if (state is ViewState { isTransitionalState: false } v) SetStateFlag(v.stateName, false);
         SetTrigger(RESET);
         foreach (var ornament in ornaments.Values) ornament.StopMachine();
-        StopAllCoroutines();
+        // A completion still due would otherwise enter its destination on the stopped machine and show its ornaments again.
         transitionRunning = false;
-        transitionsInProcess = 0;
         Deactivate();
     }
 
@@ -124,10 +123,8 @@ public class ViewScape : BaseScape
             return false;
         }
         if (transitionRunning)
-        {
-            // A move asked for while another runs starts from the state that one is heading to.
             ScapeDebug.Log(this, "A transition to {0} was asked for while one to {1} runs", destination, pendingState?.stateName);
-        }
+        // From the transitional state no move would find its own transitional state, and the abandoned destination's flag would stay on.
         previousState = transitionRunning ? pendingState ?? currentState : currentState;
         var previousName = previousState?.stateName ?? string.Empty;
         OnViewStateExit(previousName);
@@ -139,8 +136,7 @@ public class ViewScape : BaseScape
             transitionRunning = true;
             SetStateFlag(destination, true);
             OnStartTransition(previousName, destination);
-            // With no ornament to report back, no completion would ever come and the machine would hang in the
-            // transitional state.
+            // With no ornament to report back, no completion would come and the machine would hang in the transitional state.
             if (ornaments.Count == 0) StartCoroutine(AllOrnamentsTransitioned());
             return true;
         }
@@ -158,7 +154,6 @@ public class ViewScape : BaseScape
 
     public void OnOrnamentTransitionComplete(Ornament ornament)
     {
-        if (transitionsInProcess <= 0) return;
         transitionsInProcess--;
         if (transitionsInProcess == 0) StartCoroutine(AllOrnamentsTransitioned());
     }
@@ -166,6 +161,7 @@ public class ViewScape : BaseScape
     IEnumerator AllOrnamentsTransitioned()
     {
         yield return new WaitForEndOfFrame();
+        // A move or a stop since the last report abandoned this transition; completing it would enter a state the machine left.
         if (!transitionRunning) yield break;
         ScapeDebug.Log(this, "<<<<<<<<<< TRANS->COMPLETE [A]: {0}->{1}", previousState?.stateName, currentState?.stateName);
         var previousName = previousState?.stateName ?? string.Empty;

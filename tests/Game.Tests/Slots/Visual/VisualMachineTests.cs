@@ -16,8 +16,8 @@ public sealed class VisualMachineTests : IDisposable
         engine.Dispose();
     }
 
-    // States Base, FreeSpin and Bonus; only Base→FreeSpin has a transitional state.
-    const string Controller = """
+    // States Base, FreeSpin and Bonus; only Base→FreeSpin has a transitional state, unless a test adds more.
+    static string Controller(string[]? extraStates = null) => """
         { "name": "Machine", "parameters": [ { "name": "Idle", "type": "Bool" }, { "name": "Base", "type": "Bool" },
             { "name": "FreeSpin", "type": "Bool" }, { "name": "Bonus", "type": "Bool" }, { "name": "Reset", "type": "Trigger" } ],
           "layers": [ { "name": "Base Layer", "defaultState": "Idle", "states": [
@@ -25,20 +25,21 @@ public sealed class VisualMachineTests : IDisposable
             { "name": "Base", "behaviours": [ { "type": "korvo.ViewState", "fields": { "stateName": "Base" } } ] },
             { "name": "FreeSpin", "behaviours": [ { "type": "korvo.ViewState", "fields": { "stateName": "FreeSpin" } } ] },
             { "name": "Bonus", "behaviours": [ { "type": "korvo.ViewState", "fields": { "stateName": "Bonus" } } ] },
-            { "name": "Base_FreeSpin", "behaviours": [ { "type": "korvo.ViewState", "fields": { "stateName": "Base_FreeSpin" } } ] } ] } ] }
-        """;
+            { "name": "Base_FreeSpin", "behaviours": [ { "type": "korvo.ViewState", "fields": { "stateName": "Base_FreeSpin" } } ] }
+        """ + string.Concat((extraStates ?? Array.Empty<string>()).Select(n =>
+            $$""", { "name": "{{n}}", "behaviours": [ { "type": "korvo.ViewState", "fields": { "stateName": "{{n}}" } } ] }""")) + " ] } ] }";
 
     static string OrnamentNode(string name, string type, string kind, string baseFreeSpin) => $$"""
         { "name": "{{name}}", "components": [
-            { "type": "Varnog.Engine.Animator", "fields": { "runtimeAnimatorController": {{Controller}} } },
+            { "type": "Varnog.Engine.Animator", "fields": { "runtimeAnimatorController": {{Controller()}} } },
             { "type": "{{kind}}", "fields": { "visualStates": { "_keys": ["Base", "FreeSpin", "Bonus", "Base_FreeSpin"],
                 "_values": ["{{type}}", "Active", "Active", "{{baseFreeSpin}}"] } } } ],
           "children": [ { "name": "Art", "components": [ { "type": "Varnog.Engine.SpriteRenderer" } ] } ] }
         """;
 
-    static string MachineTemplate(string startUp, string bonusState = "Bonus") => $$"""
+    static string MachineTemplate(string startUp, string bonusState = "Bonus", string[]? extraStates = null) => $$"""
         { "root": { "name": "Vxc", "components": [
-            { "type": "Varnog.Engine.Animator", "fields": { "runtimeAnimatorController": {{Controller}} } },
+            { "type": "Varnog.Engine.Animator", "fields": { "runtimeAnimatorController": {{Controller(extraStates)}} } },
             { "type": "korvo.VxcMachine", "fields": { "startingStateName": "Idle", "startUpPendingState": "{{startUp}}",
                 "packages": { "_keys": ["FreeSpin"], "_values": [ { "$ref": "Package", "type": "korvo.TransitionPackage" } ] },
                 "bonusOrnaments": [ { "$ref": "BonusSpot", "type": "korvo.LegacyBonusOrnament" } ] } } ],
@@ -46,15 +47,15 @@ public sealed class VisualMachineTests : IDisposable
             {{OrnamentNode("Plain", "Active", "korvo.Ornament", "Active")}},
             {{OrnamentNode("Custom", "Disabled", "korvo.Ornament", "ActiveCustom")}},
             { "name": "BonusSpot", "components": [
-                { "type": "Varnog.Engine.Animator", "fields": { "runtimeAnimatorController": {{Controller}} } },
+                { "type": "Varnog.Engine.Animator", "fields": { "runtimeAnimatorController": {{Controller()}} } },
                 { "type": "korvo.LegacyBonusOrnament", "fields": { "stateActiveIn": "{{bonusState}}", "prefabName": "PickGame",
                     "visualStates": { "_keys": ["Base", "FreeSpin", "Bonus", "Base_FreeSpin"], "_values": ["Active", "Active", "Active", "Active"] } } } ] },
             { "name": "Package", "components": [ { "type": "korvo.TransitionPackage" } ] } ] } }
         """;
 
-    VxcMachine Build(string startUp = "Base")
+    VxcMachine Build(string startUp = "Base", params string[] extraStates)
     {
-        var root = Template.Parse(MachineTemplate(startUp)).Instantiate()!;
+        var root = Template.Parse(MachineTemplate(startUp, extraStates: extraStates)).Instantiate()!;
         var machine = root.GetComponent<VxcMachine>()!;
         machine.Initialize();
         return machine;
@@ -136,6 +137,100 @@ public sealed class VisualMachineTests : IDisposable
         Assert.Equal(1, runs);
         machine.TransitionTo("Base", () => runs++); // FreeSpin→Base is immediate here
         Assert.Equal(2, runs);
+    }
+
+    [Theory]
+    [InlineData(true)] // back through FreeSpin_Base
+    [InlineData(false)] // back with no transitional state for the move
+    public void A_move_asked_for_during_a_transition_starts_from_its_destination_and_leaves_only_the_new_state_s_flag_on(bool throughFreeSpinBase)
+    {
+        var machine = throughFreeSpinBase ? Build("Base", "FreeSpin_Base") : Build();
+        machine.StartMachine();
+        var completions = 0;
+        machine.OnTransitionCompleted += () => completions++;
+        Assert.True(machine.StartTransition("FreeSpin"));
+
+        Assert.Equal(throughFreeSpinBase, machine.StartTransition("Base"));
+        Assert.Equal("FreeSpin", machine.previousState!.stateName);
+        Assert.Equal(throughFreeSpinBase ? "FreeSpin_Base" : "Base", machine.currentState!.stateName);
+        Frames(3);
+        Assert.Equal("Base", machine.currentState!.stateName);
+        Assert.True(Flag(machine, "Base"));
+        Assert.False(Flag(machine, "FreeSpin"));
+        Assert.False(machine.isTransitioning);
+        Assert.Equal(throughFreeSpinBase ? 1 : 0, completions);
+    }
+
+    [Fact]
+    public void A_machine_without_ornaments_completes_its_transition_at_the_end_of_the_frame()
+    {
+        var root = Template.Parse($$"""
+            { "root": { "name": "Bare", "components": [
+                { "type": "Varnog.Engine.Animator", "fields": { "runtimeAnimatorController": {{Controller()}} } },
+                { "type": "korvo.VxcMachine", "fields": { "startingStateName": "Base" } } ] } }
+            """).Instantiate()!;
+        var machine = root.GetComponent<VxcMachine>()!;
+        machine.Initialize();
+        Assert.Empty(machine.ornaments);
+        machine.StartMachine();
+        var done = 0;
+        machine.TransitionTo("FreeSpin", () => done++);
+        Assert.Equal("Base_FreeSpin", machine.currentState!.stateName);
+        Assert.Equal(0, done);
+        Frames(2);
+        Assert.Equal(1, done);
+        Assert.Equal("FreeSpin", machine.currentState!.stateName);
+        Assert.False(Flag(machine, "Base"));
+        Assert.True(Flag(machine, "FreeSpin"));
+    }
+
+    [Theory]
+    [InlineData(false)] // immediate, as free spins won inside free spins return to the free-spin state
+    [InlineData(true)] // through an authored Base_Base
+    public void A_move_into_the_state_the_machine_is_in_keeps_that_state_s_flag_on(bool transitional)
+    {
+        var machine = transitional ? Build("Base", "Base_Base") : Build();
+        machine.StartMachine();
+        var completions = 0;
+        machine.OnTransitionCompleted += () => completions++;
+
+        Assert.Equal(transitional, machine.StartTransition("Base"));
+        Frames(3);
+        Assert.Equal("Base", machine.currentState!.stateName);
+        Assert.True(Flag(machine, "Base"));
+        Assert.Equal(transitional ? 1 : 0, completions);
+    }
+
+    [Theory]
+    [InlineData(true)] // stopped while the plain ornaments' reports are still due
+    [InlineData(false)] // stopped after the last report, its completion due at the end of the frame
+    public void A_machine_stopped_during_a_transition_never_completes_it_and_moves_again_once_restarted(bool beforeTheLastReports)
+    {
+        var machine = Build();
+        machine.StartMachine();
+        var completions = 0;
+        machine.OnTransitionCompleted += () => completions++;
+        var plain = machine.FindOrnament("Plain")!;
+        var custom = (Ornament)machine.FindOrnament("Custom")!;
+        Assert.True(machine.StartTransition("FreeSpin"));
+        if (!beforeTheLastReports) Frames();
+        custom._TransitionComplete();
+        machine.StopMachine();
+        Frames(3);
+        Assert.Equal(0, completions);
+        Assert.Equal("Base_FreeSpin", machine.currentState!.stateName);
+        Assert.False(plain.isVisible);
+        Assert.False(plain.GetComponentInChildren<SpriteRenderer>(true)!.enabled);
+        Assert.False(Flag(machine, "FreeSpin"));
+
+        Assert.False(machine.StartMachine()); // Idle→Base is immediate
+        Assert.Equal("Base", machine.currentState!.stateName);
+        Assert.True(machine.StartTransition("FreeSpin"));
+        custom._TransitionComplete();
+        Frames(2);
+        Assert.Equal(1, completions);
+        Assert.Equal("FreeSpin", machine.currentState!.stateName);
+        Assert.True(plain.isVisible);
     }
 
     [Fact]
