@@ -168,7 +168,7 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
     /// <summary>The cold-start reports, in their order, each marked as collected by the kit.</summary>
     IEnumerable<VTrackEvent> ColdStartMetadata(long lastCold, long serverLoadId, string? action, bool analyticsTriggered)
     {
-        var device = deviceInfo;
+        var device = deviceInfo!;
         var unknown = DeviceInfoConstants.UnknownValue;
         yield return new VTrackColdAppLoadId(analyticsTriggered) { ColdAppLoadId = lastCold, Action = action, IsAutoCollected = true };
         yield return new VTrackServerLoadId { ServerLoadId = serverLoadId, IsAutoCollected = true };
@@ -178,8 +178,6 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
             SdkType = VTrackPackageVersion.ESdkType.Tolva, IsAutoCollected = true
         };
         yield return new VTrackClientBuildVersion { ClientBuildVersion = appVersion, IsAutoCollected = true };
-        if (device is null) yield break;
-
         if (device.OperatingSystemVersion is { } osVersion)
             yield return new VTrackClientOsVersion { ClientOsVersion = osVersion.ToString().ToLowerInvariant(), ClientOs = device.OperatingSystem, IsAutoCollected = true };
         yield return new VTrackClientPlatform { ClientPlatform = device.Platform.ToString().ToLowerInvariant(), IsAutoCollected = true };

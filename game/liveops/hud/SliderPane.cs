@@ -66,7 +66,7 @@ public class SliderPane : RuntimeAddedScript
     public void DownloadRequiredTextures()
     {
         var manager = DialogManager.instance;
-        if (dialogData is null || manager is null) return;
+        if (dialogData?.Attributes is null || dialogData.backgroundImageName is null || manager is null) return;
         sliderBackgroundImage = dialogData.Attributes.GetValueOrDefault(SLIDER_BACKGROUND_IMAGE) ?? string.Empty;
         dialogType = manager.FindDialogType(dialogData.dialogTypeKey);
         var cache = TextureData.instance;

@@ -273,7 +273,7 @@ public class CoinStoreView : Dialog
         }
         if (tier.index < 1 || tier.index > 10) return;
         GameObject?[] tiers = { vipTier1Object, vipTier2Object, vipTier3Object, vipTier4Object, vipTier5Object, vipTier6Object, vipTier7Object, vipTier8Object, vipTier9Object, vipTier10Object };
-        for (int i = 0; i < tiers.Length; i++) tiers[i]?.SetActive(i == tier.index - 1);
+        tiers[tier.index - 1]?.SetActive(true);
         if (vipLevelText != null) vipLevelText.text = tier.displayName;
         var coins = tier.FindBenefitWithTierType(VipTierBenefit.TierTypeID.COINS)?.value ?? 0f;
         if (vipBonusPrecentage != null) vipBonusPrecentage.text = ((int)(coins * 100)).ToString(CultureInfo.InvariantCulture) + "%";
@@ -339,6 +339,7 @@ public class CoinStoreView : Dialog
     static string DiscountText()
     {
         var player = UserGameData.instance;
+        // Rounded: the float products are not whole (a 1.15 coupon gives 14.999998, a 0.15 one 15.000001) and would show so.
         if (player.multiUseBuyCouponState is { } multi && multi.isActive())
             return string.Format(CultureInfo.InvariantCulture, "{0}% EXTRA", Math.Round(multi.multiplier * 100));
         float single = player.buyCouponState is { } s ? (s.multiplier - 1) * 100 : 0;

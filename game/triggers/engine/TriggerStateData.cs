@@ -48,7 +48,6 @@ public class TriggerStateData
     public readonly ReelAnimatorController? reelAnimationController;
     public readonly SlotMachineBettingManager? bettingManager;
 
-    // The bar's win roll-up as last started through this state, read back by the scripts.
     bool observingBets;
 
     public TriggerStateData(GameObject? contentRoot, List<VariableDefinition>? variableDefinitions, ExecuteTriggersDelegate? variableChangedCallback)
@@ -304,18 +303,22 @@ public class TriggerStateData
 
     public VisualTriggerAction? FindExecutingAction(string actionId) => executingActions.FirstOrDefault(a => a.actionId == actionId);
 
-    /// <summary>A copy of the template under the content root (unless told otherwise), registered under the name.</summary>
-    public GameObject InstantiateObjectInScene(GameObject template, string name, bool noParent = false) =>
-        Track(TrackedName(name), parent => EngineObject.Instantiate(template, parent), noParent)!;
+    /// <summary>
+    /// A copy of the template (made by the shared routine host) under the content root, keeping its local placement,
+    /// unless told otherwise, registered under the name; none (and nothing tracked) when no copy could be made.
+    /// </summary>
+    public GameObject? InstantiateObjectInScene(GameObject template, string name, bool noParent = false) =>
+        Track(TrackedName(name), () => RoutineRunner.InstantiateGameObject<GameObject>(template), noParent);
 
-    /// <summary>As the other form, from a pack's template; none (and nothing tracked) when the template makes no object.</summary>
+    /// <summary>As the other form, from a pack's template.</summary>
     public GameObject? InstantiateObjectInScene(Template template, string name, bool noParent = false) =>
-        Track(TrackedName(name), parent => template.Instantiate(parent), noParent);
+        Track(TrackedName(name), () => RoutineRunner.InstantiateGameObject<GameObject>(template), noParent);
 
-    GameObject? Track(string name, Func<Transform?, GameObject?> make, bool noParent)
+    GameObject? Track(string name, Func<GameObject?> make, bool noParent)
     {
-        var copy = make(noParent ? null : gamplayContentRoot?.transform);
+        var copy = make();
         if (copy is null) return null;
+        if (!noParent && gamplayContentRoot is not null) copy.transform.SetParent(gamplayContentRoot.transform, false);
         copy.name = name;
         createdObjects[name] = copy;
         return copy;

@@ -124,14 +124,14 @@ public partial class LevelUpDialogView : Dialog
         }
         machineUnlockedId = machine.id;
         attachedAnimator.SetBoolVerbose("unlockedMachine", true);
-        if (gameIconImage == null) return;
         if (string.IsNullOrEmpty(machine.lobbyIcon))
         {
             KORVOLogger.Error(LogChannel.ASSET, "Missing 'lobbyIcon' field on machine " + machine.id, this, true, Error.StandardProdMessage);
-            gameIconImage.sprite = null;
+            if (gameIconImage != null) gameIconImage.sprite = null;
             return;
         }
-        gameIconImage.sprite = Utils.instance.GetGameIconWithName(machine.lobbyIcon, true);
+        var icon = Utils.instance.GetGameIconWithName(machine.lobbyIcon, true);
+        if (gameIconImage != null) gameIconImage.sprite = icon;
     }
 
     /// <summary>Whether the machine the player is in offers a bet step from this level on; never outside a machine.</summary>

@@ -93,6 +93,7 @@ public sealed class BetSelectorAndTicketMapEndToEndTests
         m.Game.Click(button.activeButton);
         m.Game.RunUntil(() => button.mapDialogGameObject != null, "the ticket map opened from the pack", 120);
         var map = button.mapDialogGameObject!.GetComponent<BonusCountMapObject>()!;
+        Assert.Null(map.transform.parent);
         Assert.Equal(4, map.accumulatorValue);
         m.Game.StepSeconds(2f);
         var lit = Enumerable.Range(0, 10).Select(i => map.nodeActions!.transform.Find("Node" + i + "/Lit")!.gameObject.activeSelf).ToArray();

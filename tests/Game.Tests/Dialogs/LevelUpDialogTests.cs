@@ -192,4 +192,20 @@ public sealed class LevelUpDialogTests : IDisposable
         Assert.Equal("1", dialog.levelLabel!.text);
         Assert.Null(dialog.levelUpProperties);
     }
+
+    [Fact]
+    public void A_machine_without_a_lobby_icon_is_logged_and_shows_no_icon_also_in_a_template_without_the_icon_image()
+    {
+        Catalogue(("a", 11, false));
+        GlobalGameData.instance!.machineContent!.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Single().lobbyIcon = "";
+        var dialog = Show(11);
+        Assert.Null(dialog.gameIconImage!.sprite);
+        Assert.Single(bed.Log.Errors, l => l.Contains("Missing 'lobbyIcon' field on machine a"));
+
+        dialog.gameIconImage = null;
+        dialog.SetParameters(new Dictionary<string, object?> { ["levelProperties"] = dialog.levelUpProperties });
+        Assert.Equal(2, bed.Log.Errors.Count(l => l.Contains("Missing 'lobbyIcon' field on machine a")));
+        Assert.True(dialog.isGameUnlocked);
+        Assert.True(dialog.attachedAnimator!.GetBool("unlockedMachine"));
+    }
 }

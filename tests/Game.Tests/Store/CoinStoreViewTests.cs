@@ -174,6 +174,42 @@ public sealed class CoinStoreViewTests : IDisposable
         Assert.Equal(tags.Select(t => t == shown), tags.Select(t => panel.Find(t)!.gameObject.activeSelf));
     }
 
+    [Theory]
+    [InlineData(true, 0.15f, "MultiCouponTag", "15% EXTRA")]
+    [InlineData(true, 0.3f, "MultiCouponTag", "30% EXTRA")]
+    [InlineData(false, 1.15f, "CouponTag", "15%\nEXTRA")]
+    [InlineData(false, 1.3f, "CouponTag", "30%\nEXTRA")]
+    public void A_coupons_extra_shows_as_a_whole_percentage(bool multi, float multiplier, string tag, string shown)
+    {
+        var now = TimeUtils.NowInUTC;
+        if (multi) UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = now, duration = 600, multiplier = multiplier };
+        else UserGameData.instance.buyCouponState = new BuyCouponState { activationTime = now, duration = 600, multiplier = multiplier };
+        var store = Open();
+
+        Assert.Equal(shown, store.transform.Find("Panel/" + tag + "/Percent")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+    }
+
+    [Theory]
+    [InlineData(0L, null, null, null)]
+    [InlineData(1_000L, "Tier1", "Bronze", "10%")]
+    [InlineData(9_000L, "Tier3", "Gold", "25%")]
+    public void The_vip_panel_shows_the_players_tier_with_its_coin_bonus_and_no_panel_for_members(long points, string? tierShown, string? name, string? bonus)
+    {
+        static VipTierDefinition Tier(string name, long points, float coins) =>
+            new(name, points) { benefits = { new VipTierBenefit { tierType = VipTierBenefit.TierTypeID.COINS, value = coins } } };
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), Tier("Bronze", 1_000, 0.1f), Tier("Silver", 5_000, 0.15f), Tier("Gold", 8_000, 0.25f)]);
+        UserGameData.instance.vipPoints = points;
+        var store = Open();
+
+        var panel = store.transform.Find("Panel/VipPanel")!;
+        Assert.Equal(tierShown is not null, panel.gameObject.activeSelf);
+        var tiers = Enumerable.Range(1, 10).Select(i => "Tier" + i).ToArray();
+        Assert.Equal(tiers.Select(t => t == tierShown), tiers.Select(t => panel.Find(t)!.gameObject.activeSelf));
+        if (name is null) return;
+        Assert.Equal(name, store.vipLevelText!.text);
+        Assert.Equal(bonus, store.vipBonusPrecentage!.text);
+    }
+
     [Fact]
     public void A_coupon_that_runs_out_while_the_store_is_open_reopens_it_within_a_second()
     {

@@ -3,6 +3,7 @@ using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
+using Varnog.Engine.Templates;
 
 namespace Korvo.Game.Tests.Triggers;
 
@@ -38,8 +39,8 @@ public sealed class TriggerStateObjectsTests : IDisposable
         var level1 = new GameObject("a");
         level1.transform.SetParent(template.transform, false);
         new GameObject("b").transform.SetParent(level1.transform, false);
-        var first = state.InstantiateObjectInScene(template, "fx");
-        var second = state.InstantiateObjectInScene(template, "fx");
+        var first = state.InstantiateObjectInScene(template, "fx")!;
+        var second = state.InstantiateObjectInScene(template, "fx")!;
         Assert.Equal("fx_Prime", second.name);
         Assert.Contains(log.Errors, e => e.Contains("Object is being created and named fx_Prime"));
         Assert.Same(content.transform, first.transform.parent);
@@ -58,5 +59,30 @@ public sealed class TriggerStateObjectsTests : IDisposable
         state.RemoveObjectFromAvailableObjects("fx", "remove", false, true);
         state.AddObjectRoot(new[] { "machine", "" });
         Assert.Same(machine, state.GetObjectFromAvailableObjects("machine", "line"));
+    }
+
+    [Fact]
+    public void A_pack_template_is_copied_under_the_content_root_in_its_local_placement_and_a_failed_copy_is_logged_and_not_registered()
+    {
+        var content = new GameObject("content");
+        content.transform.localPosition = new System.Numerics.Vector3(100, 50, 0);
+        var state = new TriggerStateData(content, null, null);
+        var source = new GameObject("coin_burst");
+        source.transform.localPosition = new System.Numerics.Vector3(10, 20, 0);
+        var template = Template.FromGameObject(source);
+        EngineObject.Destroy(source);
+
+        var placed = state.InstantiateObjectInScene(template, "burst")!;
+        Assert.Same(content.transform, placed.transform.parent);
+        Assert.Equal(new System.Numerics.Vector3(10, 20, 0), placed.transform.localPosition);
+        Assert.Equal("burst", placed.name);
+        var loose = state.InstantiateObjectInScene(template, "loose", noParent: true)!;
+        Assert.Null(loose.transform.parent);
+
+        template.Dispose();
+        Assert.Null(state.InstantiateObjectInScene(template, "late"));
+        Assert.Contains(log.Errors, e => e.Contains("InstantiateGameObject failed. Name: " + template.name));
+        Assert.False(state.createdObjects.ContainsKey("late"));
+        Assert.Same(placed, state.GetObjectFromAvailableObjects("burst", "line"));
     }
 }

@@ -294,6 +294,19 @@ public sealed class TrackAppLoadIdTests : IDisposable
     }
 
     [Fact]
+    public void Without_device_information_the_cold_start_sends_the_app_reports_logs_its_failure_and_keeps_its_cold_id()
+    {
+        var provider = new TrackAppLoadIdProvider(prefs, client, hooks, null, "3.4.5", false);
+        var cold = provider.InitializeAppLoadId(sink, "OnAppStarted", true);
+
+        Assert.NotNull(cold);
+        Assert.Equal(cold, provider.CurrentAppLoadId(sink));
+        Assert.Equal(new[] { "count.cold_app_load_id", "count.server_load_id", "count.package_version", "count.client_build_version" }, sink.Names);
+        Assert.Contains(log.At(LogLevel.Error), e => e.Message.Contains("InternalInitializeAppLoadId() failed", StringComparison.Ordinal));
+        Assert.Empty(initialized);
+    }
+
+    [Fact]
     public void A_provider_missing_a_source_makes_no_id()
     {
         var provider = new TrackAppLoadIdProvider(null!, client, hooks, null, "1", false);

@@ -55,7 +55,7 @@ public class BonusCountController : RuntimeAddedScript
         if (string.IsNullOrEmpty(dialogPrefab)) return;
         var pack = AssetBundleData.instance?.GetLoadedAssetBundle(UserGameData.instance.currentMachineContent?.assetBundleName);
         if (pack?.LoadAsset<Template>(dialogPrefab) is not { } template) return;
-        mapDialogGameObject = EngineObject.Instantiate(template, gameObject.transform.root, false);
+        mapDialogGameObject = RoutineRunner.InstantiateGameObject<GameObject>(template);
         if (AttachScript(mapDialogGameObject, nameof(BonusCountMapObject)) is BonusCountMapObject map) map.updateMap();
     }
 }
