@@ -260,6 +260,21 @@ public class ScreenLayoutTests
         }
     }
 
+    // Without a race the race's icon stays in the main lobby with the look the lobby gives it, and the machine filters
+    // put their button in the top bar's row of room entries: the icon keeps clear of it.
+    [Fact]
+    public async Task With_the_machine_filters_on_and_no_race_the_race_icon_covers_nothing_in_the_main_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        Assert.True(game.Find("LeagueHUD/Icon") is { activeInHierarchy: true } && game.Find("LobbyRoot/Canvas/Rooms/FiltersButton") is { activeInHierarchy: true },
+            "the race icon and the filters button are not both up");
+        var covered = CoveredPressables();
+        Assert.True(covered.Count == 0, string.Join("; ", covered));
+    }
+
     // A new player's bar carries the sale button beside the buy button's gold rush counter: each is read whole, and
     // the sale button keeps clear of the stories box on its other side too.
     [Fact]

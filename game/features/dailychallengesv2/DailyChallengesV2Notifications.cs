@@ -20,7 +20,7 @@ public class DailyChallengesV2Notifications
 
     public static DailyChallengesV2Notifications instance => _instance ??= new DailyChallengesV2Notifications();
 
-    /// <summary>The notification service's switch; the runtime configuration's by default.</summary>
+    /// <summary>The notification service's switch, which gates cancelling; the runtime configuration's by default.</summary>
     public static Func<bool> isServiceEnabled { get => isServiceEnabled_perGame.Value; set => isServiceEnabled_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Func<bool>> isServiceEnabled_perGame = new(() => () => VRuntimeManager.IsTessixEnabled);
 
@@ -79,8 +79,8 @@ public class DailyChallengesV2Notifications
     public void CancelAndScheduleLocalNotification(string? title, string? message, long localNotificationTimestamp, GameNotificationId id)
     {
         CancelNotification(id);
-        if (!isServiceEnabled() || manager() is not { } notifications) return;
-        notifications.ScheduleNotification(title, message, localNotificationTimestamp, id);
+        // The service switch governs cancelling only; the reminder is placed either way.
+        manager()?.ScheduleNotification(title, message, localNotificationTimestamp, id);
     }
 
     public void CancelAllNotifications()

@@ -83,7 +83,8 @@ public class LeagueFtueManager
     }
 
     // A pack whose download failed never comes while the manager lives: waiting for it would hold the mask and the
-    // queue for good.
+    // queue for good. Pages already on screen refuse a trigger: a second start stacked a second chain over the first,
+    // whose page was then left on screen for good.
     bool MayStartNow() => LeagueManager.IsLeagueEnabled && !IsFtueCompleted() && !OtherFeatureHolds() && !mInfoInProgress && !waitingForPack
         && !manager.isBundleDownloadFailed;
 
@@ -127,6 +128,7 @@ public class LeagueFtueManager
 
     void StartPages()
     {
+        // Marks the pages as on screen for the triggers and the info button alike (see MayStartNow).
         mInfoInProgress = true;
         manager.GetLeagueStatsManager()?.TrackFtueStart();
         manager.GetAudioManager()?.StartMusic();

@@ -44,12 +44,7 @@ public class LeagueHUD : Behaviour
             observing = true;
             UpdateLeagueHUD();
         }
-        else
-        {
-            // Without a race campaign the icon has nothing to open, and shown it sits over the lobby's filters button.
-            gameObject.SetActive(LeagueCampaign.IsCampaignActive());
-            if (LeagueCampaign.IsCampaignActive()) lockedState?.SetActive(true);
-        }
+        else if (LeagueCampaign.IsCampaignActive()) lockedState?.SetActive(true);
     }
 
     protected override void OnEnable()

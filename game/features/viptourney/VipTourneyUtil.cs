@@ -51,9 +51,9 @@ public static class VipTourneyUtil
     public static string? GetRankUptTooltipText() => Data?.tooltipRankUpText;
     public static string? GetRankDownTooltipText() => Data?.tooltipRankDownText;
 
-    /// <summary>The rank tooltip's ending for a board ("DAILY" or "GLOBAL"); empty when the data has none.</summary>
-    public static string GetRankTooltipSuffixTextForLeaderboard(string board) =>
-        GetRankTooltipSuffixTexts() is { } texts && texts.TryGetValue(board, out var text) ? text : string.Empty;
+    /// <summary>The rank tooltip's ending for a board ("DAILY" or "GLOBAL"); none when the data has none.</summary>
+    public static string? GetRankTooltipSuffixTextForLeaderboard(string board) =>
+        GetRankTooltipSuffixTexts() is { } texts && texts.TryGetValue(board, out var text) ? text : null;
 
     /// <summary>A tooltip seen for this season's version; never seen (−1) counts as unseen whatever the version.</summary>
     static bool SeenForThisVersion(string key) => PlayerPrefs.GetInt(key, -1) is var seen && seen != -1 && seen == GetActiveVersion();
@@ -196,7 +196,7 @@ public static class VipTourneyUtil
         return config;
     }
 
-    public static Dictionary<string, VipTourneyChallengeConfig>? GetActiveChallengeConfigMap() => GetActiveVariantVipTourneyConfig()?.challengeConfigMap;
+    public static Dictionary<string, VipTourneyChallengeConfig>? GetActiveChallengeConfigMap() => GetActiveVariantVipTourneyConfig(true)?.challengeConfigMap;
 
     public static VipTourneyChallengeConfig? GetChallengeConfigByName(string? name) =>
         name is null ? null : GetActiveChallengeConfigMap()?.GetValueOrDefault(name);
@@ -293,7 +293,7 @@ public static class VipTourneyUtil
 
     public static float GetAnimationDelayForTop3FramesInSecs() => GetTop3FramesAnimationDelay();
 
-    public static string GetIntroDialogReward() => Data?.introDialogReward ?? string.Empty;
+    public static string? GetIntroDialogReward() => Data?.introDialogReward;
 
     public static float GetGlobalRewardToasterCloseTimer() => Data?.globalRewardToasterCloseTimerInSecs ?? 0;
 

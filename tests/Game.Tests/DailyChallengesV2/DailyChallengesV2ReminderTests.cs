@@ -61,4 +61,23 @@ public sealed class DailyChallengesV2ReminderTests : IDisposable
         t.bed.Host.RunFrames(2);
         Assert.Empty(local.scheduledNotifications);
     }
+
+    [Fact]
+    public void With_the_service_switch_off_both_reminders_are_still_placed_and_only_cancelling_is_skipped()
+    {
+        t.clock.SetUtcNow(new DateTimeOffset(2026, 3, 20, 22, 30, 0, TimeSpan.Zero));
+        Install(Data());
+        Campaigns(1, 86400 * 3, start: new DateTimeOffset(2026, 3, 20, 0, 0, 0, TimeSpan.Zero));
+        State(challenge: 1, progress: 0, goal: 1_000_000);
+        DailyChallengesV2RampManager.IsActiveAndUnlocked = () => true;
+        DailyChallengesV2Notifications.isServiceEnabled = () => false;
+        DailyChallengesV2Notifications.instance.Initialize();
+        var due = local.scheduledNotifications.ToDictionary(n => n.Id, n => n.DeliveryTime);
+        Assert.Equal(Midnight.AddHours(-1).ToUnixTimeSeconds(), due[32]);
+        Assert.Equal(Midnight.ToUnixTimeSeconds(), due[31]);
+
+        NotificationCenter.instance.PostNotification(DailyChallengesV2Constants.ENDED);
+        t.bed.Host.RunFrames(2);
+        Assert.Equal([31, 32], local.scheduledNotifications.Select(n => n.Id).Order());
+    }
 }

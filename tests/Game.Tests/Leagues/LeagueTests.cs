@@ -685,9 +685,9 @@ public sealed class LeagueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true)] // a locked race: the icon stays and wears its locked look
-    [InlineData(false, false)] // no race at all: the icon goes, as it would cover the filters button with nothing to open
-    public void Without_a_running_race_a_campaign_gives_the_icon_its_locked_look_and_no_campaign_hides_it(bool lockedCampaign, bool locked)
+    [InlineData(true, true)] // a locked race: the icon wears its locked look
+    [InlineData(false, false)] // no race at all: the icon keeps the look the lobby gives it
+    public void Without_a_running_race_the_icon_stays_and_a_campaign_gives_it_the_locked_look(bool lockedCampaign, bool locked)
     {
         if (lockedCampaign) campaign.isLocked = true;
         else CampaignManager.instance.activeCampaigns.Remove(campaign);
@@ -698,7 +698,7 @@ public sealed class LeagueTests : IDisposable
         lockedLook.SetActive(false);
         icon.AddComponent<LeagueHUD>().lockedState = lockedLook;
         bed.Host.Step();
-        Assert.Equal((lockedCampaign, locked), (icon.activeSelf, lockedLook.activeSelf));
+        Assert.Equal((true, locked), (icon.activeSelf, lockedLook.activeSelf));
         EngineObject.Destroy(icon);
     }
 
@@ -793,5 +793,44 @@ public sealed class LeagueTests : IDisposable
         Assert.True(Utils.IsDialogQueued(GenericDialogView.DIALOG_KEY));
         dialogs.showingDialog!.Cancel();
         bed.StepUntil(() => dialogs.showingDialog is GenericDialogView, 240);
+    }
+
+    /// <summary>
+    /// A trigger that comes while the first-time pages show (a scene change, a feature's screen closing) starts no
+    /// second chain: one page stands on screen, and once the chain ends none is left and the queue is free.
+    /// </summary>
+    [Fact]
+    public void A_second_trigger_while_the_first_time_pages_show_leaves_one_chain_on_screen()
+    {
+        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
+                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
+        UserGameData.instance.leagueState!.tier = "NOVICE";
+        var manager = Manager();
+        manager.StartDownloadBundle();
+        bed.StepUntil(manager.IsBundleLoaded, 600);
+        var ftue = manager.GetFtueManager()!;
+        var starts = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) =>
+        {
+            if (k == "ftue" && cl == "start") starts.Add(k + "|" + cl);
+        });
+        int Pages() => manager.gameObject.transform.Cast<Varnog.Engine.Transform>().Count(t => t.gameObject.activeSelf
+            && t.gameObject.name.StartsWith(LeagueFtueManager.VIPStopDialog, StringComparison.Ordinal));
+
+        NotificationCenter.instance.PostNotification("VIP_TOURNEY_LOBBY_CLOSE");
+        bed.Host.RunFrames(1);
+        var first = ftue.currentPage;
+        Assert.NotNull(first);
+        NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
+        bed.Host.RunFrames(1);
+        Assert.Same(first, ftue.currentPage);
+        Assert.Equal(1, Pages());
+        Assert.Equal(["ftue|start"], starts);
+
+        ftue.OnNextClicked(LeagueFtueManager.END);
+        bed.Host.RunFrames(2);
+        Assert.Equal(0, Pages());
+        Assert.False(ftue.isHoldingQueue);
     }
 }

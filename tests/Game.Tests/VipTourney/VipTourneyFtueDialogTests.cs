@@ -109,6 +109,17 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
 
     static int Index => VipTourneyUtil.GetFtueState();
 
+    [Theory]
+    [InlineData("Up to 50,000,000 coins!", "Up to 50,000,000 coins!")]
+    [InlineData(null, "")] // definitions without the reward's text: the line stays empty
+    public void The_intro_screen_shows_the_reward_text_of_the_definitions_and_nothing_without_it(string? reward, string shown)
+    {
+        GlobalGameData.instance!.vipTourneyData!.introDialogReward = reward;
+        korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 1);
+        VipTourneyUtil.QueueFtueDialog();
+        Assert.Equal(shown, Await<VipTourneyIntroDialog>().rewardText!.text);
+    }
+
     [Fact]
     public void An_eligible_players_first_visit_walks_the_four_screens_into_todays_message_and_continues_into_the_lobby()
     {

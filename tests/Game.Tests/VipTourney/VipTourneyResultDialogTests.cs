@@ -151,6 +151,39 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE));
     }
 
+    // Queued without its result (the manager always passes one), a result dialog credits nothing and tracks neither
+    // its view nor its close; its button only closes it.
+    [Theory]
+    [InlineData(VipTourneyConstants.DIALOG_KEY_DAILY_CHESTS, "DAILY")]
+    [InlineData("viptourney_daily_reward_rank1", "DAILY")]
+    [InlineData("viptourney_daily_reward", "DAILY")]
+    [InlineData(VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD, "GLOBAL")]
+    public void A_result_dialog_without_its_result_credits_and_tracks_nothing(string key, string type)
+    {
+        var counts = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) =>
+        {
+            if (k.StartsWith("tourneys_", StringComparison.Ordinal)) counts.Add(k + "|" + g);
+        });
+        Manager.QueueDialogOfType(key, new Dictionary<string, object?>(StringComparer.Ordinal) { [VipTourneyConstants.LEADERBOARD_TYPE] = type });
+        var dialog = Await<Dialog>();
+        var button = dialog switch
+        {
+            VipTourneyDailyLeaderboardRewardDialog d => d.collectCta,
+            VipTourneyChestRewardDialog c => c.collectCta,
+            _ => throw new Xunit.Sdk.XunitException("no result dialog under " + key),
+        };
+        bed.Host.RunSeconds(1f);
+        queued.Clear();
+        Press(button);
+        bed.Host.RunFrames(4);
+
+        Assert.NotSame(dialog, Manager.showingDialog);
+        Assert.Empty(queued);
+        Assert.Equal(1_000_000, UserGameData.instance.coins);
+        Assert.Empty(counts);
+    }
+
     [Fact]
     public void A_rewarded_season_rank_goes_splash_rank_result_and_the_result_credits_once_as_it_shows()
     {

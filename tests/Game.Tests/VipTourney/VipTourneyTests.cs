@@ -410,6 +410,42 @@ public sealed class VipTourneyTests : IDisposable
         Assert.False(VipTourneyUtil.IsLBFetchInAutoSpinDisabled());
     }
 
+    // Texts the data may leave out read as none, and what shows them shows nothing in their place.
+    [Fact]
+    public void Without_their_texts_the_rank_suffix_and_the_intro_reward_are_none_and_a_rank_tooltip_ends_at_its_block()
+    {
+        var data = GlobalGameData.instance!.vipTourneyData!;
+        data.tooltipRankUpText = "Up to top ";
+        data.toolTipRankSuffixTexts = new() { ["DAILY"] = " today" };
+        Assert.Equal(" today", VipTourneyUtil.GetRankTooltipSuffixTextForLeaderboard("DAILY"));
+        Assert.Null(VipTourneyUtil.GetRankTooltipSuffixTextForLeaderboard("GLOBAL"));
+        Assert.Equal("Up to top 3", VipTourneyHudIcon.RankTooltipText(VipTourneyHudToasterUtil.RankState.Top3In, VipTourneyLeaderboardType.GLOBAL));
+        data.toolTipRankSuffixTexts = null;
+        Assert.Null(VipTourneyUtil.GetRankTooltipSuffixTextForLeaderboard("DAILY"));
+        Assert.Equal("Up to top 50", VipTourneyHudIcon.RankTooltipText(VipTourneyHudToasterUtil.RankState.Top50In, VipTourneyLeaderboardType.DAILY));
+
+        Assert.Null(VipTourneyUtil.GetIntroDialogReward());
+        data.introDialogReward = "Up to 50,000,000 coins!";
+        Assert.Equal("Up to 50,000,000 coins!", VipTourneyUtil.GetIntroDialogReward());
+        GlobalGameData.instance.SetVipTourneyData(null);
+        Assert.Null(VipTourneyUtil.GetIntroDialogReward());
+        Assert.Null(VipTourneyUtil.GetRankTooltipSuffixTextForLeaderboard("DAILY"));
+    }
+
+    // The challenge lookups say why they found no configuration: a state whose variant the map lacks is logged.
+    [Theory]
+    [InlineData("season", null)]
+    [InlineData("spring", "VipTourneyConfigMap doesn't contain key spring")]
+    public void A_challenge_lookup_under_a_variant_the_map_lacks_logs_the_missing_key(string variant, string? logged)
+    {
+        UserGameData.instance.vipTourneyState = State(variant: variant);
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+        var config = VipTourneyUtil.GetChallengeConfigByName("COIN_SINK");
+        Assert.Equal(logged is null, config is not null);
+        var errors = log.Shipped.Where(l => l.channel == LogChannel.VIPTOURNEY && l.type == Varnog.Engine.LogType.Error).Select(l => l.message).ToList();
+        Assert.Equal(logged is null ? [] : [logged], errors);
+    }
+
     [Theory]
     [InlineData(VipTourneyLeaderboardType.GLOBAL, 100)]
     [InlineData(VipTourneyLeaderboardType.DAILY, 5)]

@@ -118,15 +118,18 @@ public class VipTourneyDailyLeaderboardRewardDialog : Dialog
         Cancel();
     }
 
+    // Without a result there is nothing to report: the view and the close track nothing.
     public override void TrackView()
     {
-        if (leaderboardType == VipTourneyLeaderboardType.GLOBAL) VipTourneyTracker.TrackGlobalRewardDialogView(leaderboardRewardData);
-        else if (leaderboardType == VipTourneyLeaderboardType.DAILY) VipTourneyTracker.TrackDailyRewardDialogView(leaderboardRewardData);
+        if (leaderboardRewardData is not { } result) return;
+        if (leaderboardType == VipTourneyLeaderboardType.GLOBAL) VipTourneyTracker.TrackGlobalRewardDialogView(result);
+        else if (leaderboardType == VipTourneyLeaderboardType.DAILY) VipTourneyTracker.TrackDailyRewardDialogView(result);
     }
 
     public override void TrackClose()
     {
-        if (leaderboardType == VipTourneyLeaderboardType.GLOBAL) VipTourneyTracker.TrackGlobalRewardDialogClose(leaderboardRewardData);
-        else if (leaderboardType == VipTourneyLeaderboardType.DAILY) VipTourneyTracker.TrackDailyRewardDialogClose(leaderboardRewardData);
+        if (leaderboardRewardData is not { } result) return;
+        if (leaderboardType == VipTourneyLeaderboardType.GLOBAL) VipTourneyTracker.TrackGlobalRewardDialogClose(result);
+        else if (leaderboardType == VipTourneyLeaderboardType.DAILY) VipTourneyTracker.TrackDailyRewardDialogClose(result);
     }
 }

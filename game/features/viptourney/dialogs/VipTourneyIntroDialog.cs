@@ -14,7 +14,7 @@ public class VipTourneyIntroDialog : VipTourneyDialog
     protected override void Start()
     {
         base.Start();
-        if (rewardText != null) rewardText.text = VipTourneyUtil.GetIntroDialogReward();
+        if (rewardText != null) rewardText.text = VipTourneyUtil.GetIntroDialogReward() ?? string.Empty;
         RegisterButtonClick(nextCta, Finish);
     }
 
