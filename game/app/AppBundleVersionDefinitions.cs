@@ -11,8 +11,8 @@ public class AppBundleVersionDefinitions
     public Dictionary<string, AppBundleVersionDefinition> appBundleVersionDictionary = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Indexes the entries by store id. A store listed twice keeps its first entry (with a warning): the file is
-    /// outside input and a repeated id must not stop the load.
+    /// Indexes the entries by store id, then drops the list. A store id listed twice throws
+    /// <see cref="ArgumentException"/> naming it; the version jobs fail the load with it.
     /// </summary>
     public void SetupContentDictionary()
     {
@@ -20,8 +20,7 @@ public class AppBundleVersionDefinitions
         foreach (var definition in appBundleVersionDefinitions)
         {
             if (definition is null) continue;
-            if (!appBundleVersionDictionary.TryAdd(definition.id ?? string.Empty, definition))
-                KORVOLogger.Warning(LogChannel.ASSET, "AppBundleVersionDefinitions: store id " + definition.id + " is listed more than once; the first entry is kept");
+            appBundleVersionDictionary.Add(definition.id ?? string.Empty, definition);
         }
         appBundleVersionDefinitions = null;
     }

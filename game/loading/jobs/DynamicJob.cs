@@ -82,7 +82,8 @@ public abstract class DynamicJob : DependentJob
 
     void OnSubJobFailed(DependentJob job)
     {
-        if (status != JobStatus.Executing) return;
+        // A job that succeeded or was cancelled still hears its sub-jobs; one failing late must not fail it afterwards.
+        if (hasCompleted) return;
         UnsubscribeFromContainer();
         foreach (var subJob in _subJobs.dependencies.ToArray())
         {

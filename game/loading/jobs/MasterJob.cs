@@ -69,7 +69,8 @@ public class MasterJob : DependentJob
 
     public void OnDependencyJobFailed(DependentJob job)
     {
-        if (status != JobStatus.Waiting) return;
+        // A cancelled load still hears its parts; one failing after the cancel must not turn it into a failed load.
+        if (hasCompleted) return;
         jobThatFailed = job;
         foreach (var subJob in _dependencies.ToArray())
         {
@@ -77,18 +78,6 @@ public class MasterJob : DependentJob
             if (!ReferenceEquals(subJob, job)) subJob.CancelJob();
         }
         MarkJobFailed("Loading failed due to: " + job.name);
-    }
-
-    // Without this an abandoned load's scene switch, still waiting on an intro, fires on the next loading screen's.
-    public override void CancelJob()
-    {
-        if (status == JobStatus.Failed) return;
-        foreach (var subJob in _dependencies.ToArray())
-        {
-            UnsubscribeFromSubJob(subJob);
-            if (!subJob.hasCompleted) subJob.CancelJob();
-        }
-        base.CancelJob();
     }
 
     public override void ExecuteJob()

@@ -21,7 +21,7 @@ public class LoadBundleVersionsJsonJob : LoadJsonCdnJob<AppBundleVersionJsonObje
         var record = results!;
         var checker = AppVersionChecker.instance;
         if (checker is { isInitialized: true }) checker.Deinitialize();
-        record.appBundleVersionDefinitions?.SetupContentDictionary();
+        if (!LoadBundleVersionsTarJob.TryIndexStores(this, record)) return;
         AssetBundleData.instance?.PopulateDefinitions(record);
         // Without a checker the version step would throw inside the load's routine and leave the job running
         // for ever; the load fails with its reason instead.

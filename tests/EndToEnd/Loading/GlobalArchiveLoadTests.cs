@@ -1,6 +1,8 @@
 using System.Reflection;
 using korvo;
+using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 using static korvo.DependentJob;
 
 namespace Varnog.EndToEnd.Tests.Loading;
@@ -100,6 +102,28 @@ public sealed class GlobalArchiveLoadTests
         bed.Run(second);
         Assert.Equal(JobStatus.Success, second.status);
         Assert.Null(second.results);
+    }
+
+    [Fact]
+    public async Task A_version_file_that_repeats_a_store_id_stops_the_start_on_the_error_screen_with_the_duplicate_as_the_version_jobs_reason()
+    {
+        var content = ContentCopy.With("global/appbundleversion.json", text => text.Replace("\"id\": \"iOS\"", "\"id\": \"Android\""));
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ContentRoot = content });
+        game.Boot();
+        game.RunUntilScene(NavService.ERROR_SCENE);
+        game.StepFrames(3);
+
+        // The start reads the version file from the content network first, in the lobby packs' load.
+        var packs = Assert.IsType<LoadSlotsLobbyAssetBundlesJob>(AppStatusManager.jobThatCausedFailure);
+        Assert.Equal("Subjob failed: LoadBundleVersionsJsonJob", packs.errorMessage);
+        var versions = packs.bundleVersions!;
+        Assert.Equal(JobStatus.Failed, versions.status);
+        Assert.StartsWith("Parsing results failed: ", versions.errorMessage);
+        Assert.Contains("Key: Android", versions.errorMessage);
+        Assert.False(AppStatusManager.unhandledExceptionOccurred);
+        Assert.False(AppVersionChecker.instance!.isInitialized);
+        Assert.Null(GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME));
+        Assert.Equal(UniversalErrorView.DEFAULT_TITLE, GameObject.Find("UniversalErrorRoot/Canvas/Panel/Title")?.GetComponent<Text>()?.text);
     }
 
     static int ExpectedVersion(LoadingBed bed)

@@ -208,26 +208,62 @@ public sealed class JobGraphTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_master_cancels_its_unfinished_sub_jobs_so_none_runs_its_work_for_it_later()
+    public void A_cancelled_master_stops_only_itself_and_stays_cancelled_when_a_sub_job_fails_afterwards()
     {
         var intro = new ManualJob("Intro");
         var sceneSwitch = new ManualJob("SceneSwitch", intro);
-        var loaded = new ManualJob("Loaded");
+        var request = new ManualJob("Request");
         var master = new MasterJob("LoadMaster");
         master.AddDependency(intro);
         master.AddDependency(sceneSwitch);
-        master.AddDependency(loaded);
+        master.AddDependency(request);
+        var events = new JobEvents(master);
         master.Start();
         Frames();
-        loaded.MarkJobComplete(JobStatus.Success);
 
         master.CancelJob();
         intro.MarkJobComplete(JobStatus.Success);
         Frames(2);
+        Assert.Single(sceneSwitch.ExecutedAtFrames);
+        Assert.Equal(JobStatus.Executing, request.status);
+
+        request.MarkJobFailed("reply after the cancel");
+        Frames(2);
 
         Assert.Equal(JobStatus.Cancelled, master.status);
-        Assert.Equal((JobStatus.Cancelled, JobStatus.Success), (sceneSwitch.status, loaded.status));
-        Assert.Empty(sceneSwitch.ExecutedAtFrames);
+        Assert.Equal(new[] { "cancelled:Cancelled" }, events.Raised);
+        Assert.Null(master.jobThatFailed);
+        Assert.Null(master.errorMessage);
+        Assert.Equal(JobStatus.Executing, sceneSwitch.status);
+        Assert.DoesNotContain(log.Errors, e => e.Contains("Job FAILED: LoadMaster"));
+    }
+
+    [Fact]
+    public void A_sub_job_failing_in_the_frame_before_the_masters_work_fails_the_master_once_and_the_work_never_runs()
+    {
+        var first = new ManualJob("First");
+        var late = new ManualJob("Late");
+        var master = new PostProcessingMaster();
+        master.AddDependency(first);
+        master.AddDependency(late);
+        var events = new JobEvents(master);
+        master.Start();
+        Frames();
+        first.MarkJobComplete(JobStatus.Success);
+        late.MarkJobComplete(JobStatus.Success);
+        Assert.Equal(JobStatus.Executing, master.status);
+
+        late.MarkJobFailed("stored copy unreadable");
+        late.MarkJobFailed("reported twice");
+        Frames(3);
+
+        Assert.Equal(JobStatus.Failed, master.status);
+        Assert.Equal("Loading failed due to: Late", master.errorMessage);
+        Assert.Same(late, master.jobThatFailed);
+        Assert.Equal(0, master.PostProcessed);
+        Assert.Equal(JobStatus.Cancelled, first.status);
+        Assert.Equal(new[] { "failed:Failed" }, events.Raised);
+        Assert.Single(log.Errors, e => e.StartsWith("Job FAILED: Empty ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -309,6 +345,39 @@ public sealed class JobGraphTests : IDisposable
         Assert.Equal("Subjob failed: Bad", dynamic.errorMessage);
         Assert.Equal(JobStatus.Cancelled, ok.status);
         Assert.Equal(new[] { "failed:Failed" }, events.Raised);
+    }
+
+    [Theory]
+    [InlineData(JobStatus.Success)]
+    [InlineData(JobStatus.Cancelled)]
+    [InlineData(JobStatus.Failed)]
+    public void A_sub_job_failing_after_its_dynamic_job_finished_leaves_the_dynamic_job_as_it_ended(JobStatus ended)
+    {
+        var ok = new ManualJob("Ok");
+        var bad = new ManualJob("Bad");
+        var slow = new ManualJob("Slow");
+        var dynamic = new ListDynamicJob("Dyn", ok, bad, slow);
+        dynamic.Start();
+        Frames(2);
+        switch (ended)
+        {
+            case JobStatus.Success:
+                foreach (var sub in new[] { ok, bad, slow }) sub.MarkJobComplete(JobStatus.Success);
+                Frames(2);
+                break;
+            case JobStatus.Cancelled: dynamic.CancelJob(); break;
+            default: slow.MarkJobFailed("first failure"); break;
+        }
+        Assert.Equal(ended, dynamic.status);
+        var events = new JobEvents(dynamic);
+
+        bad.MarkJobFailed("late");
+        Frames(2);
+
+        Assert.Equal(ended, dynamic.status);
+        Assert.Equal(ended == JobStatus.Failed ? "Subjob failed: Slow" : null, dynamic.errorMessage);
+        Assert.Empty(events.Raised);
+        Assert.Equal(ended == JobStatus.Failed ? 1 : 0, log.Errors.Count(e => e.StartsWith("Job FAILED: Dyn ", StringComparison.Ordinal)));
     }
 
     [Theory]

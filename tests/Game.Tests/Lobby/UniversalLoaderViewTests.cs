@@ -217,4 +217,38 @@ public sealed class UniversalLoaderViewTests : IDisposable
         Assert.False(anchor);
         Assert.Equal(0, completions);
     }
+
+    [Fact]
+    public void A_load_screen_given_up_for_the_next_cancels_the_unfinished_parts_of_its_load_so_its_scene_switch_never_fires()
+    {
+        const string abandoned = "AbandonedLoadTarget";
+        var builds = 0;
+        bed.Host.Engine.Scenes.Register(abandoned, _ => builds++);
+        var catalogue = new Stage("catalogue", 0f, 1f);
+        var loaded = new Stage("loaded", 0f, 1f);
+        var afterCatalogue = new LoadSceneJob(abandoned, [catalogue]);
+        var onIntro = new LoadSceneJob(abandoned, null);
+        var master = new MasterJob("AbandonedLoad");
+        foreach (var part in new DependentJob[] { catalogue, loaded, afterCatalogue, onIntro }) master.AddDependency(part);
+        UniversalLoaderView.loadForTests = _ => master;
+        var (view, _, _) = Screen();
+        view.StartLoad(Location.MainLobby, TransitionContext.LobbyToLobby, null, null, null, null);
+        bed.Host.RunFrames(2);
+        loaded.Finish();
+        Assert.False(UniversalLoaderView.isIntroComplete);
+        Assert.Equal(DependentJob.JobStatus.Executing, onIntro.status);
+
+        var next = 0;
+        view.PrepForReload(() => next++);
+        // The next screen's intro, then long enough for a scene switch's own time-out.
+        UniversalLoaderView.NotifyIntroComplete();
+        bed.Host.RunFrames(30, 0.25f);
+
+        Assert.Equal(1, next);
+        Assert.Equal(0, builds);
+        Assert.Equal(
+            new[] { DependentJob.JobStatus.Cancelled, DependentJob.JobStatus.Cancelled, DependentJob.JobStatus.Success, DependentJob.JobStatus.Cancelled, DependentJob.JobStatus.Cancelled },
+            new DependentJob[] { master, catalogue, loaded, afterCatalogue, onIntro }.Select(j => j.status));
+        Assert.False(AppStatusManager.isLoadInProgress);
+    }
 }

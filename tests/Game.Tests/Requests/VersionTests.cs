@@ -37,7 +37,7 @@ public sealed class VersionTests : IDisposable
 
     static string VersionFile(string minimum, string revisions = "") =>
         "{\"appBundleVersionDefinitions\":{\"appBundleVersionDefinitions\":[{\"id\":\"Android\",\"version\":\"" + minimum + "\",\"storeUrl\":\"https://store.test/a\"}," +
-        "{\"id\":\"Android\",\"version\":\"9.9.9\",\"storeUrl\":\"https://store.test/dup\"}]}," +
+        "{\"id\":\"iOS\",\"version\":\"9.9.9\",\"storeUrl\":\"https://store.test/i\"}]}," +
         "\"assetBundleVersionsByPlatform\":{" + revisions + "}}";
 
     [Fact]
@@ -72,6 +72,45 @@ public sealed class VersionTests : IDisposable
         }
     }
 
+    sealed class ArchivedVersionFileJob : LoadBundleVersionsTarJob
+    {
+        public void Parsed(string json)
+        {
+            results = JsonConvert.DeserializeObject<AppBundleVersionJsonObject>(json);
+            ProcessResults();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_version_file_that_repeats_a_store_id_fails_either_version_job_with_the_duplicate_as_its_reason(bool fromArchive)
+    {
+        const string repeated =
+            "{\"appBundleVersionDefinitions\":{\"appBundleVersionDefinitions\":[{\"id\":\"Android\",\"version\":\"1.0.0\",\"storeUrl\":\"https://store.test/a\"}," +
+            "{\"id\":\"iOS\",\"version\":\"1.0.0\",\"storeUrl\":\"https://store.test/i\"}," +
+            "{\"id\":\"Android\",\"version\":\"9.9.9\",\"storeUrl\":\"https://store.test/dup\"}]}}";
+        var checker = new GameObject("Versions").AddComponent<AppVersionChecker>();
+        DependentJob job;
+        if (fromArchive)
+        {
+            var archived = new ArchivedVersionFileJob();
+            job = archived;
+            archived.Parsed(repeated);
+        }
+        else
+        {
+            var cdn = new VersionFileJob();
+            job = cdn;
+            cdn.Parsed(repeated);
+        }
+
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.StartsWith("Parsing results failed: ", job.errorMessage);
+        Assert.Contains("Key: Android", job.errorMessage);
+        Assert.False(checker.isInitialized);
+    }
+
     [Fact]
     public void The_version_file_job_fails_with_its_reason_without_a_checker_and_passes_an_up_to_date_app_with_one()
     {
@@ -92,7 +131,7 @@ public sealed class VersionTests : IDisposable
     [InlineData("2.3.46", false)]
     [InlineData("2.3.9", true)]
     [InlineData("", true)]
-    public void The_installed_version_is_up_to_date_from_the_minimum_and_the_first_of_duplicate_stores_counts(string minimum, bool upToDate)
+    public void The_installed_version_is_up_to_date_from_the_minimum_of_its_own_store(string minimum, bool upToDate)
     {
         var checker = Checker(VersionFile(minimum));
         Assert.Equal(upToDate, checker.IsGameVersionUpToDate());

@@ -34,7 +34,7 @@ public class LoadBundleVersionsTarJob : GlobalTarJob<AppBundleVersionJsonObject>
             MarkJobFailed("Parsing results failed: there is no app version checker.");
             return;
         }
-        record.appBundleVersionDefinitions?.SetupContentDictionary();
+        if (!TryIndexStores(this, record)) return;
         if (AssetBundleData.instance is { } registry) registry.PopulateDefinitions(record);
         checker.Initialize(record);
         if (LocalPrefsUtility.currentDeploymentApi == LocalPrefsUtility.DeploymentOptions.DEV || checker.IsGameVersionUpToDate())
@@ -46,5 +46,20 @@ public class LoadBundleVersionsTarJob : GlobalTarJob<AppBundleVersionJsonObject>
         AppStatusManager.NotifyBadAppVersion();
         checker.Deinitialize();
         MarkJobFailed(OUTDATED_REASON);
+    }
+
+    /// <summary>Indexes the file's store entries; a store id listed twice fails the job with the duplicate as its reason.</summary>
+    internal static bool TryIndexStores(DependentJob job, AppBundleVersionJsonObject record)
+    {
+        try
+        {
+            record.appBundleVersionDefinitions?.SetupContentDictionary();
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            job.MarkJobFailed("Parsing results failed: " + e.Message);
+            return false;
+        }
     }
 }

@@ -492,7 +492,7 @@ public class UniversalLoaderView : Behaviour
         if (_job is { } running)
         {
             Unsubscribe(running);
-            running.CancelJob();
+            CancelLoad(running);
             _job = null;
             AppStatusManager.NotifyLoadComplete();
             DestroySelf(1);
@@ -501,13 +501,22 @@ public class UniversalLoaderView : Behaviour
         RoutineRunner.WaitOneFrame(callback);
     }
 
-    /// <summary>
-    /// A load this screen leaves unfinished is cancelled with its parts, so that its scene switch, which waits for
-    /// an intro, cannot fire for the next screen's.
-    /// </summary>
+    /// <summary>A load this screen leaves unfinished is cancelled with its parts.</summary>
     void AbandonSceneSwitch()
     {
-        if (_job is { hasCompleted: false } pending) pending.CancelJob();
+        if (_job is { hasCompleted: false } pending) CancelLoad(pending);
+    }
+
+    /// <summary>
+    /// Cancels a load and the parts of it still under way. A cancelled master job leaves its sub-jobs running, and a
+    /// scene switch among them, which waits for an intro, would fire for the next screen's and load the scene of the
+    /// load given up.
+    /// </summary>
+    static void CancelLoad(DependentJob load)
+    {
+        load.CancelJob();
+        foreach (var part in load.dependencies.ToArray())
+            if (!part.hasCompleted) part.CancelJob();
     }
 
     void DestroySelf(int frames)
