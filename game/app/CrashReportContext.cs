@@ -26,5 +26,6 @@ public readonly record struct CrashReportContext(string scene, string machine, s
     /// <summary>The game server host of the deployment, as the crash reports name it.</summary>
     public static string ApiServerPath() => Configs.API_SERVER_PATH ?? string.Empty;
 
-    static string MachineName(GlobalMachineDefinition definition) => definition.machineId;
+    /// <summary>The machine's display name from its definition ("Frost Peak"), not its id.</summary>
+    static string MachineName(GlobalMachineDefinition definition) => definition.name ?? string.Empty;
 }

@@ -9,7 +9,33 @@ namespace korvo;
 /// </summary>
 public class Ornament : AnimatorObject
 {
-    public SerializableDictionary<string, VisualStateType> visualStates = new();
+    /// <summary>What an ornament does in one view state; the custom kinds report their part of a transition themselves.</summary>
+    public enum VisualStateType
+    {
+        Active = 0,
+        Disabled = 1,
+        ActiveCustom = 2,
+        DisabledCustom = 3,
+    }
+
+    /// <summary>A behaviour an ornament's authored data may give a view state; no kinds are defined yet.</summary>
+    public enum BehaviourType
+    {
+    }
+
+    /// <summary>View-state name to behaviour, as a scene or template stores it.</summary>
+    [Serializable]
+    public class BehaviourDictionary : SerializableDictionary<string, BehaviourType>
+    {
+    }
+
+    /// <summary>View-state name to visual state, as a scene or template stores it.</summary>
+    [Serializable]
+    public class VisualStateDictionary : SerializableDictionary<string, VisualStateType>
+    {
+    }
+
+    public VisualStateDictionary visualStates = new();
 
     public bool animateRelativeToShuttle;
 
@@ -80,7 +106,10 @@ public class Ornament : AnimatorObject
     {
         var current = parent?.currentState;
         if (current is null || current.stateName == VxcMachine.IdleStateName) return;
-        if (!visualStates.TryGetValue(current.stateName, out var type))
+        // A state without a value (a missing key, or a key past the end of stored lists that are out of step) is
+        // read as missing: the indexer would throw and leave the transition waiting forever.
+        var at = visualStates.keys.IndexOf(current.stateName);
+        if (at < 0 || at >= visualStates.values.Count)
         {
             // Authored data should name every state; an ornament that does not know one leaves itself as it is
             // but still reports, so a transition never waits for it.
@@ -88,6 +117,7 @@ public class Ornament : AnimatorObject
             if (current.isTransitionalState) StartCoroutine(ReportAtEndOfFrame());
             return;
         }
+        var type = visualStates[current.stateName];
         switch (type)
         {
             case VisualStateType.Active:

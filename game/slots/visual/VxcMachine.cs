@@ -9,7 +9,13 @@ public class VxcMachine : ViewScape
 
     public event Action? OnTransitionCompleted;
 
-    public SerializableDictionary<string, TransitionPackage> packages = new();
+    /// <summary>View-state name to the transition package of that state, as a scene or template stores it.</summary>
+    [Serializable]
+    public class PackageDictionary : SerializableDictionary<string, TransitionPackage>
+    {
+    }
+
+    public PackageDictionary packages = new();
 
     public LegacyBonusOrnament[] bonusOrnaments = Array.Empty<LegacyBonusOrnament>();
 

@@ -21,6 +21,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
     long usedStorage;
     int currentBatchId;
     bool disposed;
+    EventHandler<JobEventArgs<TJob>>? jobLoaded;
 
     public PreferencesJobStorage(PreferencesBase prefs, BatcherSettings batcherSettings, string prefsPrefix, IJobSerializer<TJob> serializer)
     {
@@ -42,10 +43,16 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
         constructed = true;
     }
 
-    public event EventHandler<JobEventArgs<TJob>>? OnJobLoaded;
+    // The accessors keep one handler list, so a derived storage that overrides them and calls the base ones
+    // subscribes to the list that Init raises.
+    public virtual event EventHandler<JobEventArgs<TJob>>? OnJobLoaded
+    {
+        add => jobLoaded += value;
+        remove => jobLoaded -= value;
+    }
 
     /// <summary>Part of the storage contract; a preferences store never reports a lack of space.</summary>
-    public event EventHandler<InsufficientJobStorageEventArgs<TJob>>? OnInsufficientJobStorage
+    public virtual event EventHandler<InsufficientJobStorageEventArgs<TJob>>? OnInsufficientJobStorage
     {
         add { }
         remove { }
@@ -59,17 +66,17 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
 
     public bool SavePreferences { get; set; }
 
-    public bool IsDisposed => disposed;
+    public virtual bool IsDisposed => disposed;
 
     public string GetBatchKey(int batchId) => string.Format(CultureInfo.InvariantCulture, "{0}{1}", PrefsPrefix, batchId);
 
     public string GetBatchCountKey(int batchId) => string.Format(CultureInfo.InvariantCulture, "{0}{1}-cnt", PrefsPrefix, batchId);
 
     /// <summary>Hands back every job an earlier run left, batch by batch, and removes those batches; nothing is saved here.</summary>
-    public void Init()
+    public virtual void Init()
     {
         var fresh = Preconditions.True(!initialized && !disposed, "!initialized && !disposed");
-        var listened = Preconditions.NotNull(OnJobLoaded, "OnJobLoaded");
+        var listened = Preconditions.NotNull(jobLoaded, "OnJobLoaded");
         if (!fresh || !listened || !Preconditions.True(constructed, "constructed")) return;
         initialized = true;
 
@@ -86,7 +93,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
         usedStorage = 0;
     }
 
-    public void Store(TJob job)
+    public virtual void Store(TJob job)
     {
         var present = Preconditions.True(job is not null, "!job.Equals(default(TJob))");
         var usable = Preconditions.True(initialized && !disposed, "Store: initialized && !disposed");
@@ -149,7 +156,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
         }
     }
 
-    public int BeginBatch()
+    public virtual int BeginBatch()
     {
         if (!Preconditions.True(initialized && !disposed, "BeginBatch: initialized && !disposed")) return 0;
         var oldId = currentBatchId;
@@ -160,7 +167,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
         return oldId;
     }
 
-    public void EndBatch(int batchId)
+    public virtual void EndBatch(int batchId)
     {
         if (!Preconditions.True(initialized && !disposed, "EndBatch: initialized && !disposed")) return;
         try
@@ -174,7 +181,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
         }
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Dispose(true);
         GC.SuppressFinalize(this);
@@ -197,7 +204,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
                 var comma = piece.LastIndexOf(',');
                 if (comma < 0) throw new FormatException("The stored job has no comma.");
                 var job = serializer!.Deserialize(piece.Substring(0, comma), piece.Substring(comma + 1));
-                if (job is not null) OnJobLoaded?.Invoke(this, new JobEventArgs<TJob>(job));
+                if (job is not null) jobLoaded?.Invoke(this, new JobEventArgs<TJob>(job));
             }
             catch (Exception e)
             {

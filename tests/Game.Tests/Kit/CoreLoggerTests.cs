@@ -162,9 +162,9 @@ public class CoreLoggerTests
     }
 
     [Theory]
-    [InlineData(UserMachineState.State.NORMAL, null, "gamestate: NORMAL bonusType: ONLINE bonusId: none")]
-    [InlineData(UserMachineState.State.BONUS, "FS_STORM", "gamestate: BONUS bonusType: ONLINE bonusId: FS_STORM")]
-    public void Inside_a_machine_the_report_names_its_game_state_and_the_current_bonus_games_configuration(UserMachineState.State machineState, string? bonus, string expected)
+    [InlineData(UserMachineState.State.NORMAL, null, "machine: Frost Peak gamestate: NORMAL bonusType: ONLINE bonusId: none")]
+    [InlineData(UserMachineState.State.BONUS, "FS_STORM", "machine: Frost Peak gamestate: BONUS bonusType: ONLINE bonusId: FS_STORM")]
+    public void Inside_a_machine_the_report_names_the_machine_its_game_state_and_the_current_bonus_games_configuration(UserMachineState.State machineState, string? bonus, string expected)
     {
         using var bed = new KitTestBed();
         StartCrashReporting(bed);
@@ -174,6 +174,7 @@ public class CoreLoggerTests
         if (bonus is not null) state.UpdateBonusGameStack([new BonusInstance { configId = "BASE" }, new FreeSpinBonusInstance { configId = bonus }]);
         player.SetUserMachineState("frostpeak", state);
         player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        player.currentMachineDefinition = new GlobalMachineDefinition { machineId = "frostpeak", name = "Frost Peak" };
         try
         {
             CoreLogger.LogHandledExceptionToBugsnag(LogChannel.NETWORK, "lost", "stack", false);
@@ -183,6 +184,7 @@ public class CoreLoggerTests
         finally
         {
             player.SetCurrentMachineContent(null);
+            player.currentMachineDefinition = null;
         }
     }
 

@@ -92,11 +92,11 @@ public class RemoteLogTests
     }
 
     [Fact]
-    public void Inside_a_machine_the_record_names_the_machine_and_how_its_spins_are_answered()
+    public void Inside_a_machine_the_record_names_the_machine_by_its_name_and_how_its_spins_are_answered()
     {
         using var bed = new KitTestBed();
         var player = UserGameData.instance;
-        player.currentMachineDefinition = new GlobalMachineDefinition { machineId = "pharaoh" };
+        player.currentMachineDefinition = new GlobalMachineDefinition { machineId = "pharaoh", name = "Pharaoh's Gold" };
         player.SetCurrentMachineContent(new MachineContentItem { id = "pharaoh" });
         player.SetUserMachineState("pharaoh", new UserMachineState { spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS });
 
@@ -105,7 +105,7 @@ public class RemoteLogTests
         QRXSplunk.Log(LogChannel.GAMEPLAY, LogType.Warning, "slow");
 
         Assert.Equal(new[] { "OFFLINE_FREE_SPINS", "magic_spins" }, bed.RemoteLog.Posted.Select(p => (string?)p.entry["bonusType"]));
-        Assert.All(bed.RemoteLog.Posted, p => Assert.Equal("pharaoh", p.entry["currentMachine"]));
+        Assert.All(bed.RemoteLog.Posted, p => Assert.Equal("Pharaoh's Gold", p.entry["currentMachine"]));
     }
 
     [Fact]

@@ -233,6 +233,51 @@ public sealed class VisualMachineTests : IDisposable
         Assert.True(plain.isVisible);
     }
 
+    [Theory]
+    [InlineData(false)] // lists out of step: the transitional state's key has no value beside it
+    [InlineData(true)] // the transitional state's entry is missing
+    public void A_state_without_a_visual_state_leaves_the_ornament_as_it_is_reports_and_keeps_the_table(bool keyMissing)
+    {
+        var machine = Build();
+        var plain = machine.FindOrnament("Plain")!;
+        var table = plain.visualStates;
+        table.ChangeValue("FreeSpin", Ornament.VisualStateType.Disabled);
+        if (keyMissing) table.Remove("Base_FreeSpin");
+        else table.values.RemoveAt(3);
+        var custom = (Ornament)machine.FindOrnament("Custom")!;
+
+        machine.StartMachine();
+        Assert.True(plain.isVisible);
+        var done = 0;
+        machine.TransitionTo("FreeSpin", () => done++);
+        Frames(2);
+        Assert.True(plain.isVisible);
+        Assert.Equal(1, machine.transitionsInProcess); // only the custom ornament still owes its report
+        custom._TransitionComplete();
+        Frames(2);
+        Assert.Equal(1, done);
+        Assert.False(plain.isVisible);
+        Assert.Equal(keyMissing ? 3 : 4, table.keys.Count);
+        Assert.Equal(3, table.values.Count);
+    }
+
+    [Fact]
+    public void A_copy_of_a_machine_carries_its_own_tables_pointing_into_the_copy()
+    {
+        var machine = Build();
+        var copy = EngineObject.Instantiate(machine.gameObject).GetComponent<VxcMachine>()!;
+        copy.Initialize();
+
+        Assert.IsType<VxcMachine.PackageDictionary>(copy.packages);
+        Assert.Equal(new[] { "FreeSpin" }, copy.packages.keys);
+        Assert.Same(copy.transform.Find("Package")!.GetComponent<TransitionPackage>(), copy.packages["FreeSpin"]);
+        var plain = copy.FindOrnament("Plain")!;
+        Assert.IsType<Ornament.VisualStateDictionary>(plain.visualStates);
+        Assert.NotSame(machine.FindOrnament("Plain")!.visualStates, plain.visualStates);
+        Assert.Equal(new[] { "Base", "FreeSpin", "Bonus", "Base_FreeSpin" }, plain.visualStates.keys);
+        Assert.Equal(Ornament.VisualStateType.Disabled, copy.FindOrnament("Custom")!.visualStates["Base"]);
+    }
+
     [Fact]
     public void A_move_to_a_state_the_animator_lacks_changes_nothing_and_reports_no_transition()
     {

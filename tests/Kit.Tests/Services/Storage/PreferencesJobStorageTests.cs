@@ -165,6 +165,85 @@ public sealed class PreferencesJobStorageTests : IDisposable
         Assert.True(storage.IsDisposed);
     }
 
+    [Fact]
+    public void A_derived_storage_reached_through_the_contract_runs_its_own_operations_over_the_base_ones()
+    {
+        prefs.SetString("jobs0", "a,0");
+        prefs.SetInt("jobs0-cnt", 1);
+        var derived = new SkippingStorage(prefs);
+        IBatchedJobStorage<TextJob> storage = derived;
+        EventHandler<JobEventArgs<TextJob>> handler = (_, e) => loaded.Add(e.Job.Line);
+        storage.OnJobLoaded += handler;
+        storage.OnInsufficientJobStorage += (_, _) => { };
+        storage.Init();
+        storage.Store(new TextJob("skip,0"));
+        storage.Store(new TextJob("b,0"));
+        var id = storage.BeginBatch();
+        storage.OnJobLoaded -= handler;
+        storage.Dispose();
+
+        // The handler given to the derived accessor is the one the base storage hands stored jobs to.
+        Assert.Equal(new[] { "a,0" }, loaded);
+        Assert.Equal("b,0", prefs.GetString(derived.GetBatchKey(id)));
+        Assert.Equal(new[] { "add loaded", "add insufficient", "init", "begin", "remove loaded", "dispose True" }, derived.Calls);
+        Assert.True(storage.IsDisposed);
+        Assert.Equal(2, prefs.Saves); // the job kept, then the disposal
+    }
+
+    /// <summary>A storage that keeps jobs marked "skip" out and notes each operation it is asked for.</summary>
+    sealed class SkippingStorage : PreferencesJobStorage<TextJob>
+    {
+        public SkippingStorage(PreferencesBase prefs)
+            : base(prefs, new BatcherSettings(), "jobs", new TextJobSerializer())
+        {
+        }
+
+        public List<string> Calls { get; } = new();
+
+        public override event EventHandler<JobEventArgs<TextJob>>? OnJobLoaded
+        {
+            add
+            {
+                Calls.Add("add loaded");
+                base.OnJobLoaded += value;
+            }
+            remove
+            {
+                Calls.Add("remove loaded");
+                base.OnJobLoaded -= value;
+            }
+        }
+
+        public override event EventHandler<InsufficientJobStorageEventArgs<TextJob>>? OnInsufficientJobStorage
+        {
+            add => Calls.Add("add insufficient");
+            remove => Calls.Add("remove insufficient");
+        }
+
+        public override void Init()
+        {
+            Calls.Add("init");
+            base.Init();
+        }
+
+        public override void Store(TextJob job)
+        {
+            if (!job.Line.StartsWith("skip", StringComparison.Ordinal)) base.Store(job);
+        }
+
+        public override int BeginBatch()
+        {
+            Calls.Add("begin");
+            return base.BeginBatch();
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            Calls.Add("dispose " + disposing);
+            base.Dispose(disposing);
+        }
+    }
+
     /// <summary>Preferences that count their saves and show the text values they hold.</summary>
     sealed class SavedPreferences : InMemoryPreferences
     {
