@@ -17,8 +17,6 @@ public partial class SocialCenter
     /// <summary>Makes a network known to the social centre under its type, replacing an earlier one.</summary>
     public void RegisterNetwork(Network type, ISocialNetwork network) => networks[type] = network ?? throw new ArgumentNullException(nameof(network));
 
-    public void UnregisterNetwork(Network type) => networks.Remove(type);
-
     public void LoginToNetwork(Network networkType)
     {
         if (networks.TryGetValue(networkType, out var network)) network.Login(permissions.ToList());
