@@ -142,6 +142,31 @@ public class SceneActionsEndToEndTests
     }
 
     [Fact]
+    public async Task Frostpeaks_northern_lights_drift_across_its_sky_as_the_engine_clock_runs()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true, Render = false });
+        var aurora = GameObject.Find("Aurora")!;
+        var renderer = aurora.GetComponent<MeshRenderer>()!;
+        Assert.Equal(4, aurora.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+
+        var before = renderer.material.mainTextureOffset;
+        m.Game.StepSeconds(2f);
+        var after = renderer.material.mainTextureOffset;
+        // Scrolled along the band only, at its speed per second of the engine clock.
+        Assert.Equal(2f * aurora.GetComponent<AnimatedTextureUVOffset>()!.scrollSpeedU, after.X - before.X, 2);
+        Assert.Equal(0f, after.Y);
+        Assert.Equal(Time.time * 0.04f, after.X, 3);
+
+        // Drawn with its own texture over the sky.
+        m.Game.Host.RenderEnabled = true;
+        m.Game.Step();
+        m.Game.Host.RenderEnabled = false;
+        var drawn = m.Game.Host.Renderer.Commands.Select(c => (c.Kind, c.Texture?.Name)).ToList();
+        var band = drawn.FindIndex(c => c.Kind == Varnog.Engine.Rendering.DrawKind.Triangles && c.Name is { } n && n.Contains("aurora", StringComparison.OrdinalIgnoreCase));
+        Assert.True(band > drawn.FindIndex(c => c.Name == "MachineBackground"), "the band is not drawn over the sky");
+    }
+
+    [Fact]
     public async Task Tumblegems_counts_a_chain_on_its_gauge_tracks_it_through_the_kit_and_its_gauge_is_a_button()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true }, "tumblegems");
