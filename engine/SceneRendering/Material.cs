@@ -24,6 +24,11 @@ public sealed class Material
     int _shadingVersion = -1;
     UiShading _shading;
 
+    /// <summary>An unnamed material, as a template writes one out in full.</summary>
+    public Material() : this("Material")
+    {
+    }
+
     public Material(string name = "Material") => this.name = name;
 
     /// <summary>A material drawing with <paramref name="shader"/>, named after it.</summary>

@@ -10,6 +10,11 @@ public sealed class Mesh
 {
     Vector3[] _vertices = Array.Empty<Vector3>();
 
+    /// <summary>An unnamed mesh, as a template writes one out in full (vertices, uv, colors, triangles).</summary>
+    public Mesh() : this("Mesh")
+    {
+    }
+
     public Mesh(string name = "Mesh") => this.name = name;
 
     public string name { get; set; }

@@ -15,9 +15,7 @@ public partial class SocialCenter
     public IReadOnlyDictionary<Network, ISocialNetwork> Networks => networks;
 
     /// <summary>Makes a network known to the social centre under its type, replacing an earlier one.</summary>
-    public void RegisterNetwork(Network type, ISocialNetwork network) => networks[type] = network ?? throw new ArgumentNullException(nameof(network));
-
-    public void UnregisterNetwork(Network type) => networks.Remove(type);
+    public void RegisterNetwork(Network type, [NonNull] ISocialNetwork network) => networks[type] = network ?? throw new ArgumentNullException(nameof(network));
 
     public void LoginToNetwork(Network networkType)
     {

@@ -107,16 +107,16 @@ public partial class SocialCenter
         PointKitLoginAtGame();
         var nc = NotificationCenter.instance;
         var apple = new AppleSocialNetwork(nc, DialogManager.instance);
-        networks[Network.APPLE] = apple;
+        RegisterNetwork(Network.APPLE, apple);
         apple.Initialize();
         var facebook = IsFBAppRequestsEnabled()
             ? new FacebookSocialNetwork(nc, korvo.process.ProcessCenter.instance, DialogManager.instance)
             : new FBNetworkWithoutAppRequests(nc, korvo.process.ProcessCenter.instance, DialogManager.instance);
-        networks[Network.FACEBOOK] = facebook;
+        RegisterNetwork(Network.FACEBOOK, facebook);
         facebook.Initialize();
         var guest = new KorvoSocialNetwork(nc, DialogManager.instance);
         guest.Initialize();
-        networks[Network.KORVO] = guest;
+        RegisterNetwork(Network.KORVO, guest);
     }
 
     /// <summary>The kit's login code reports to the game's device information, remote log and log channels, and reads its opt-in and e-mail migration switches.</summary>

@@ -104,7 +104,7 @@ public sealed class ComplianceGateHandlers(string method, ComplianceGateStore st
     GatewayReply Pin(long player, string appId)
     {
         var app = int.TryParse(appId, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? (object)number : appId;
-        return Ok(new Dictionary<string, object?> { ["app_id"] = app, ["player_id"] = player, ["pin"] = store.NewPin(player) });
+        return Ok(new Dictionary<string, object?> { ["app_id"] = app, ["player_id"] = player, ["pin"] = ComplianceGateStore.NewPin() });
     }
 
     static GatewayReply Ok(object data) => GatewayReply.Json(new Dictionary<string, object?> { ["status_code"] = 0, ["data"] = data });

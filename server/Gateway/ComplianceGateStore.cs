@@ -1,25 +1,22 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 
 namespace Varnog.Server.Gateway;
 
 /// <summary>
 /// What the local compliance gate answers and keeps: the profile every requirements request is answered from (none,
-/// platform or blocked; chosen on the operator API), the age verifications each player reported, and privacy-portal
-/// PINs, kept only as salted hashes with their expiry.
+/// platform or blocked; chosen on the operator API) and the age verifications each player reported. Its privacy-portal
+/// PINs are drawn fresh for each request and not kept: no page of this deployment takes them.
 /// </summary>
-public sealed class ComplianceGateStore(TimeProvider time)
+public sealed class ComplianceGateStore
 {
     public const string ProfileNone = "none";
     public const string ProfilePlatform = "platform";
     public const string ProfileBlocked = "blocked";
     public static readonly IReadOnlyList<string> Profiles = [ProfileNone, ProfilePlatform, ProfileBlocked];
-    public static readonly TimeSpan PinLifetime = TimeSpan.FromDays(7);
 
     readonly ConcurrentDictionary<long, List<JsonElement>> verifications = new();
-    readonly ConcurrentDictionary<long, (byte[] Salt, byte[] Hash, DateTimeOffset Expires)> pins = new();
     string profile = ProfileNone;
 
     public string Profile
@@ -80,21 +77,7 @@ public sealed class ComplianceGateStore(TimeProvider time)
         lock (list) return list.ToArray();
     }
 
-    /// <summary>A fresh random PIN for the player; any earlier one stops working.</summary>
-    public string NewPin(long player)
-    {
-        var pin = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
-        var salt = RandomNumberGenerator.GetBytes(16);
-        pins[player] = (salt, Hash(salt, pin), time.GetUtcNow() + PinLifetime);
-        return pin;
-    }
-
-    /// <summary>Whether <paramref name="pin"/> is the player's current, unexpired PIN (the portal's check).</summary>
-    public bool CheckPin(long player, string pin)
-    {
-        if (!pins.TryGetValue(player, out var stored) || stored.Expires <= time.GetUtcNow()) return false;
-        return CryptographicOperations.FixedTimeEquals(stored.Hash, Hash(stored.Salt, pin));
-    }
-
-    static byte[] Hash(byte[] salt, string pin) => SHA256.HashData([.. salt, .. Encoding.UTF8.GetBytes(pin)]);
+    /// <summary>A fresh six-digit PIN from the system's random source.</summary>
+    public static string NewPin() =>
+        RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
 }

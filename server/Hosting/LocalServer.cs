@@ -269,7 +269,7 @@ public sealed class LocalServer : IAsyncDisposable
             var payments = new PaymentsGatewayHandlers(services, sessions, await paymentKeys, new PaymentsControls());
             var experiments = new ExperimentBook();
             var messaging = new MessagingStore(options.TimeProvider);
-            var compliance = new ComplianceGateStore(options.TimeProvider);
+            var compliance = new ComplianceGateStore();
             IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers(), .. ComplianceGateHandlers.Create(compliance, new GatewayTokens(sessions, options.TimeProvider)), .. IdentityGatewayHandlers.Create(services, identity)];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
@@ -280,6 +280,7 @@ public sealed class LocalServer : IAsyncDisposable
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);
             IdentityOperatorEndpoints.Add(operatorApi, identity);
             TrackOperatorEndpoints.Add(operatorApi, services);
+            AnalyticsServlet.AddOperator(operatorApi, services);
             BattlePassServlets.AddOperator(operatorApi, services);
             DailyChallengesV2Servlets.AddOperator(operatorApi, services);
             FreeSpinRewardServlets.AddOperator(operatorApi, services);

@@ -31,4 +31,22 @@ public sealed class AnalyticsServlet : IServlet
         }, cancel);
         return known ? ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK" }) : ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
     }
+
+    /// <summary>The developer's view of what the servlet kept: a player's events, oldest first, with their parameters in order.</summary>
+    public static void AddOperator(Operator.OperatorApi api, ServerServices services) =>
+        api.Add("GET", "analytics/events", "GET analytics/events?userId=<id>: the player's stored analytics events, oldest first", async call =>
+        {
+            var user = call.Query["userId"].ToString();
+            if (user.Length == 0) return Operator.OperatorApi.Reply.Bad("userId is required");
+            var events = await services.Players.Read(tx => tx.GetPlayer(user) is null ? null : tx.GetAnalyticsEvents(user));
+            if (events is null) return Operator.OperatorApi.Reply.NotFound("unknown user");
+            return Operator.OperatorApi.Reply.Ok(new Dictionary<string, object?>
+            {
+                ["events"] = events.Select(e => (object?)new Dictionary<string, object?>
+                {
+                    ["event"] = e.Event, ["at"] = e.At,
+                    ["parameters"] = e.Parameters.Select(p => (object?)new[] { p.Key, p.Value }).ToList(),
+                }).ToList(),
+            });
+        });
 }

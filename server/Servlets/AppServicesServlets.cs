@@ -35,10 +35,6 @@ public static class AppServicesServlets
     public static string HashPin(string salt, string pin) =>
         Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(salt + ":" + pin)));
 
-    /// <summary>True while the PIN is the player's current one and has not run out; a PIN that checks out is used up.</summary>
-    public static async Task<bool> CheckPin(ServerServices services, string userId, string pin, CancellationToken cancel) =>
-        await services.Players.Transact(tx => UsePin(tx, userId, pin, services.NowSeconds), cancel);
-
     /// <summary>Inside the caller's transaction: whether the PIN is the player's current, unexpired one; if so it is used up.</summary>
     public static bool UsePin(PlayerTransaction tx, string userId, string pin, long now)
     {

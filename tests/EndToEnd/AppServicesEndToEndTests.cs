@@ -245,7 +245,8 @@ public sealed class AppServicesEndToEndTests
             Assert.Equal(AppServicesServlets.AccountOf(game.Server.Services, UserGameData.instance.userID!), dialog.vid!.text);
             Assert.Empty(opened);
             Assert.DoesNotContain(game.Logs, l => l.Message.Contains(pin, StringComparison.Ordinal));
-            Assert.True(await AppServicesServlets.CheckPin(game.Server.Services, UserGameData.instance.userID!, pin, default));
+            var services = game.Server.Services;
+            Assert.True(await services.Players.Read(tx => AppServicesServlets.PinIsCurrent(tx, UserGameData.instance.userID!, pin, services.NowSeconds)));
             // No please-wait is left behind the PIN.
             Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is PleaseWaitDialog && !d.onHideDoneCalled);
         }

@@ -375,6 +375,11 @@ public abstract class BatchedRenderBackend : IRenderBackend, IBatchSink
             {
                 drawn = texture!;
                 size = new Vector2(texture!.Width, texture.Height);
+                // A repeating image is the same moved by whole images; moving the coordinates to start just below 0
+                // keeps a scrolled mesh (ever larger coordinates) from reading as glyph corners, whose start past 1.5.
+                var min = new Vector2(float.MaxValue);
+                foreach (var uv in uvs) min = Vector2.Min(min, uv);
+                offset = -new Vector2(MathF.Floor(min.X) + 1, MathF.Floor(min.Y) + 1) * size;
             }
             else Locate(texture!, out drawn, out offset, out size);
             key = new BatchKey(drawn, _blend, CurrentClip, CurrentMask, TextEffects.None, 0, _shading);

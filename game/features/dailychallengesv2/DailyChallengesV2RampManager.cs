@@ -51,11 +51,4 @@ public static class DailyChallengesV2RampManager
     }
 
     public static int GetActiveVersion() => Version()?.version ?? -1;
-
-    /// <summary>Puts the checks back to the game's own (the end of a test).</summary>
-    public static void ResetChecks()
-    {
-        IsVersionAndTuningActive = VersionAndTuningActive;
-        IsActiveAndUnlocked = ActiveAndUnlocked;
-    }
 }

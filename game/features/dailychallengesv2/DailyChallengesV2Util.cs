@@ -42,8 +42,6 @@ public static class DailyChallengesV2Util
     public static Func<bool> IsBundleLoaded { get => IsBundleLoaded_perGame.Value; set => IsBundleLoaded_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Func<bool>> IsBundleLoaded_perGame = new(() => BundleLoaded);
 
-    public static void ResetChecks() => IsBundleLoaded = BundleLoaded;
-
     public static bool IsDialogQueued(string key) =>
         DialogManager.instance is { } dialogs && dialogs.FindDialogType(key) is { } type && dialogs.isDialogTypeQueuedOrShowing(type);
 

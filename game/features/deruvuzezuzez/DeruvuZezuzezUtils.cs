@@ -28,12 +28,6 @@ public static class DeruvuZezuzezUtils
     public static Func<string, string?, bool> IsDeruvuZezuzezEnabledOnMachine { get => IsDeruvuZezuzezEnabledOnMachine_perGame.Value; set => IsDeruvuZezuzezEnabledOnMachine_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Func<string, string?, bool>> IsDeruvuZezuzezEnabledOnMachine_perGame = new(() => EnabledOnMachineByRules);
 
-    public static void ResetRules()
-    {
-        IsDeruvuZezuzezEnabled = EnabledByRules;
-        IsDeruvuZezuzezEnabledOnMachine = EnabledOnMachineByRules;
-    }
-
     static IntermediateJsonObjects.DeruvuZezuzezJsonObject? Data => GlobalGameData.instance?.deruvuZezuzezData;
 
     static DeruvuZezuzezPlayerState? State => UserGameData.instance.deruvuZezuzezPlayerState;

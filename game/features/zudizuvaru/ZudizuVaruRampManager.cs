@@ -45,11 +45,4 @@ public static class ZudizuVaruRampManager
     }
 
     public static int GetActiveVersion() => CampaignManager.instance.GetActiveCampaignOfType<ZudizuVaruVersionCampaign>()?.version ?? -1;
-
-    /// <summary>Back to the rules (the end of a test that replaced them).</summary>
-    public static void ResetRules()
-    {
-        IsZudizuVaruActive = IsActiveByRules;
-        GetNoOfSecsLeft = SecondsLeftByRules;
-    }
 }

@@ -28,9 +28,6 @@ public static class ZudizuVaruUtil
 
     static bool DisplayHudByRules() => ZudizuVaruRampManager.IsZudizuVaruActive() && !GetLeaderboardRewardGiven();
 
-    /// <summary>Back to the rules (the end of a test that replaced them).</summary>
-    public static void ResetRules() => ShouldDisplayHud = DisplayHudByRules;
-
     internal static void LogError(string message) => KORVOLogger.Error(LogChannel.ZUDIZUVARU, message, null, false, ZudizuVaruConstants.PROD_MESSAGE, true);
 
     // Data.

@@ -78,7 +78,7 @@ public static class BackgroundWork
     /// every piece handed over before it. Off, or without an engine to hand back to, both run at once.
     /// </summary>
     /// <param name="name">What the work is, for the frame profile.</param>
-    public static void Run<T>(string name, Func<T> work, Action<Outcome<T>> handBack)
+    public static void Run<T>(string name, [NonNull] Func<T> work, [NonNull] Action<Outcome<T>> handBack)
     {
         ArgumentNullException.ThrowIfNull(work);
         ArgumentNullException.ThrowIfNull(handBack);

@@ -123,7 +123,7 @@ public class DependentJob : IDisposable
     }
 
     /// <summary>Only a job that has not been started takes new dependencies.</summary>
-    public virtual void AddDependency(DependentJob job)
+    public virtual void AddDependency([NonNull] DependentJob job)
     {
         ArgumentNullException.ThrowIfNull(job);
         Debug.Assert(status == JobStatus.Created);

@@ -21,7 +21,7 @@ public class MasterJob : DependentJob
     public override void AddDependency(DependentJob job) => AddDependency(job, 1f);
 
     /// <summary>Adds a sub-job with a weight; only before the start, and each job only once.</summary>
-    public virtual void AddDependency(DependentJob job, float weight)
+    public virtual void AddDependency([NonNull] DependentJob job, float weight)
     {
         ArgumentNullException.ThrowIfNull(job);
         Debug.Assert(status == JobStatus.Created);

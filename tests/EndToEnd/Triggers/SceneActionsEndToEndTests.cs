@@ -87,6 +87,86 @@ public class SceneActionsEndToEndTests
     }
 
     [Fact]
+    public async Task Frostpeaks_landing_flashes_and_the_bursts_opening_ring_play_once_and_go_while_the_bursts_glow_waits_for_its_label()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true, Render = false });
+        var view = m.View;
+        var manager = view.triggerManager!;
+        m.Game.Server.Services.ForcedReels.Add(m.Player.userID!, SlotSession.Machine, ThreeScatters);
+
+        var flashes = new Dictionary<string, GameObject>();
+        GameObject? burst = null;
+        GameObject? ring = null;
+        var glowHiddenWhileSpinningIn = false;
+        var spinInSeen = false;
+        var ringGoneWithBurstUp = false;
+        var glowShownAfterSpinIn = false;
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            foreach (var (name, made) in manager.stateData.createdObjects)
+                if (name.StartsWith("scatterFlash", StringComparison.Ordinal) && made) flashes.TryAdd(name, made);
+            if (burst is null && manager.stateData.createdObjects.TryGetValue("freeSpinsBurst", out var made2) && made2)
+            {
+                burst = made2;
+                ring = burst.transform.Find("IntroRing")!.gameObject;
+            }
+            if (burst)
+            {
+                var label = burst!.transform.Find("Label")!.GetComponent<ExposeAnimationInformation>()!;
+                var glow = burst.transform.Find("Glow")!.gameObject;
+                if (label.animationPlaying)
+                {
+                    spinInSeen = true;
+                    glowHiddenWhileSpinningIn |= !glow.activeSelf;
+                    Assert.False(glow.activeSelf, "the glow showed while the label spun in");
+                }
+                else if (spinInSeen)
+                {
+                    glowShownAfterSpinIn |= glow.activeSelf;
+                }
+                ringGoneWithBurstUp |= !ring;
+            }
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            return view.freeSpinDialog!.dialogType == FreeSpinDialogView.Type.FREE_SPIN_WIN;
+        }, "the free spins announced", 3000);
+
+        // Each landing scatter flashed once and the flash took itself away; the landing rings stay for the spin.
+        Assert.Equal(["scatterFlash1", "scatterFlash2", "scatterFlash3"], flashes.Keys.Order());
+        Assert.All(flashes.Values, f => Assert.False(f));
+        Assert.True(manager.stateData.createdObjects["scatterFx1"]);
+        // The burst's opening ring was destroyed by its clip's event while the burst itself still showed.
+        Assert.NotNull(burst);
+        Assert.True(ringGoneWithBurstUp, "the opening ring outlived the burst");
+        Assert.True(glowHiddenWhileSpinningIn && glowShownAfterSpinIn, "the glow did not wait for the label's spin-in");
+    }
+
+    [Fact]
+    public async Task Frostpeaks_northern_lights_drift_across_its_sky_as_the_engine_clock_runs()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true, Render = false });
+        var aurora = GameObject.Find("Aurora")!;
+        var renderer = aurora.GetComponent<MeshRenderer>()!;
+        Assert.Equal(4, aurora.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+
+        var before = renderer.material.mainTextureOffset;
+        m.Game.StepSeconds(2f);
+        var after = renderer.material.mainTextureOffset;
+        // Scrolled along the band only, at its speed per second of the engine clock.
+        Assert.Equal(2f * aurora.GetComponent<AnimatedTextureUVOffset>()!.scrollSpeedU, after.X - before.X, 2);
+        Assert.Equal(0f, after.Y);
+        Assert.Equal(Time.time * 0.04f, after.X, 3);
+
+        // Drawn with its own texture over the sky.
+        m.Game.Host.RenderEnabled = true;
+        m.Game.Step();
+        m.Game.Host.RenderEnabled = false;
+        var drawn = m.Game.Host.Renderer.Commands.Select(c => (c.Kind, c.Texture?.Name)).ToList();
+        var band = drawn.FindIndex(c => c.Kind == Varnog.Engine.Rendering.DrawKind.Triangles && c.Name is { } n && n.Contains("aurora", StringComparison.OrdinalIgnoreCase));
+        Assert.True(band > drawn.FindIndex(c => c.Name == "MachineBackground"), "the band is not drawn over the sky");
+    }
+
+    [Fact]
     public async Task Tumblegems_counts_a_chain_on_its_gauge_tracks_it_through_the_kit_and_its_gauge_is_a_button()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { DeveloperMode = true }, "tumblegems");

@@ -165,7 +165,6 @@ public sealed class BombHudIconTests : IDisposable
         }
         finally
         {
-            DeruvuZezuzezUtils.ResetRules();
             UserGameData.instance.currentMachineDefinition = null;
         }
     }

@@ -81,7 +81,6 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         DeruvuZezuzezNodeManager.reload = NavService.ReloadApplication;
         DeruvuZezuzezManager.IsZudizuVaruLobbyOpen = () => ZudizuVaruLobby.instance != null;
         DeruvuZezuzezManager.deruvuZezuzezResult = null;
-        DeruvuZezuzezUtils.ResetRules();
         UserGameData.instance.deruvuZezuzezPlayerState = null;
         UserGameData.instance.deruvuZezuzezBoostersCount = null;
         GlobalGameData.instance?.SetDeruvuZezuzezData(null);

@@ -15,7 +15,6 @@ public sealed class DeruvuZezuzezNodeSceneTests : IDisposable
     public void Dispose()
     {
         korvo.PlayerPrefs.DeleteKey(Features.DeruvuZezuzez.DeruvuZezuzezConstants.FTUE_STATE);
-        DeruvuZezuzezUtils.ResetRules();
         UserGameData.instance.deruvuZezuzezPlayerState = null;
         UserGameData.instance.deruvuZezuzezBoostersCount = null;
         bed.Dispose();

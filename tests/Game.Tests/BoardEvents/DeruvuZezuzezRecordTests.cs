@@ -58,7 +58,6 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
 
     public void Dispose()
     {
-        DeruvuZezuzezUtils.ResetRules();
         DeruvuZezuzezNodeManager.startJob = job => job.Start();
         UserGameData.instance.deruvuZezuzezPlayerState = null;
         UserGameData.instance.deruvuZezuzezBoostersCount = null;

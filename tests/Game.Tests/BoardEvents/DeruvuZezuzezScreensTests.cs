@@ -70,7 +70,6 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
             korvo.PlayerPrefs.DeleteKey(key);
         CampaignManager.instance.activeCampaigns.RemoveAll(c => c is DeruvuZezuzezRampCampaign);
         DeruvuZezuzezNodeManager.startJob = job => job.Start();
-        DeruvuZezuzezUtils.ResetRules();
         NavService.currentLocation = NavService.Location.Undefined;
         UserGameData.instance.deruvuZezuzezPlayerState = null;
         UserGameData.instance.deruvuZezuzezBoostersCount = null;

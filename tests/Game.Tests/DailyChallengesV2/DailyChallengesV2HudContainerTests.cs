@@ -32,7 +32,6 @@ public sealed class DailyChallengesV2HudContainerTests : IDisposable
     public void Dispose()
     {
         DailyChallengesV2Manager.Shutdown();
-        DailyChallengesV2Util.ResetChecks();
         UserGameData.instance.dailyChallengesV2State = null;
         korvo.campaigns.CampaignManager.instance.activeCampaigns.RemoveAll(c =>
             c is Framework.Campaigns.CampaignTypes.DailyChallengesV2VersionCampaign or korvo.campaigns.DailyChallengesV2TuningCampaign);

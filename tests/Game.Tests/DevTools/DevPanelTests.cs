@@ -197,7 +197,6 @@ public sealed class DevPanelTests : IDisposable
         finally
         {
             SocialServlets.claimGift = realClaim;
-            SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.KORVO);
         }
 
         Assert.Equal(new[] { "hrr", "frostpeak" }, claims);

@@ -42,8 +42,6 @@ public sealed class DynamicActionTests : IDisposable
         OpenCollectionsLobbyAction.showLobby = Features.Collections.CollectionsUtil.ShowCollectionsLobby;
         OpenZodedAZizerLobbyAction.showLobby = () => Features.ZodedAZizer.ZodedAZizerUtils.ShowZodedAZizerLobby();
         OpenDailyChallengesV2Lobby.showLobby = Features.DailyChallengesV2.DailyChallengesV2Util.ShowDailyChallengesV2Lobby;
-        Features.DailyChallengesV2.DailyChallengesV2RampManager.ResetChecks();
-        Features.DailyChallengesV2.DailyChallengesV2Util.ResetChecks();
         Features.BattlePass.BattlePassManager.Shutdown();
         Features.Quests.QuestsManager.instance = null;
         ZodedAZizerManager.instance = null;

@@ -151,7 +151,6 @@ public class DailyChallengeWinTests
         }
         finally
         {
-            Features.DailyChallengesV2.DailyChallengesV2RampManager.ResetChecks();
             Features.DailyChallengesV2.DailyChallengesV2Manager.Shutdown();
             hub.SetDailyChallengesV2Data(null);
             if (madeHub) Varnog.Engine.EngineObject.DestroyImmediate(hub.gameObject);

@@ -42,7 +42,6 @@ public sealed class FacebookConnectTests : IDisposable
     {
         SocialServlets.connectFacebook = realConnect;
         FacebookSocialNetwork.fbConnectSwrveEvent = string.Empty;
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
         bed.Dispose();
     }
 

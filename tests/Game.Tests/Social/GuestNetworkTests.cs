@@ -166,7 +166,6 @@ public sealed class GuestNetworkTests : IDisposable
         finally
         {
             LocalPrefsUtility.currentDeploymentApi = was;
-            SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.KORVO);
         }
 
         if (!sentToServer) { Assert.Empty(claims); return; }

@@ -50,7 +50,6 @@ public sealed class ServerGiftNetworkTests : IDisposable
     {
         SocialServlets.sendGift = realSend;
         SocialServlets.claimGift = realClaim;
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
         bed.Dispose();
         server.Dispose();
     }

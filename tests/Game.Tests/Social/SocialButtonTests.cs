@@ -16,8 +16,6 @@ public sealed class SocialButtonTests : IDisposable
     public void Dispose()
     {
         Varnog.Engine.Application.SetPlatformForTests(Varnog.Engine.RuntimePlatform.Android);
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.KORVO);
         bed.Dispose();
     }
 

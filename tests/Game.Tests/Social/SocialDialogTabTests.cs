@@ -17,7 +17,6 @@ public sealed class SocialDialogTabTests : IDisposable
 
     public void Dispose()
     {
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
         SocialCenter.instance.friendUserGameDatas = new Dictionary<string, FriendUserGameData>(StringComparer.Ordinal);
         SocialCenter.instance.recentlySentGifts = null;
         bed.Dispose();

@@ -16,8 +16,6 @@ public sealed class SocialGiftCommandTests : IDisposable
 
     public void Dispose()
     {
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.KORVO);
         SocialCenter.instance.recentlySentGifts = null;
         bed.Dispose();
     }

@@ -10,11 +10,7 @@ public sealed class SocialInviteTests : IDisposable
 {
     readonly GameTestBed bed = new();
 
-    public void Dispose()
-    {
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     sealed class InviteNetwork : SocialNetworkBase
     {
@@ -30,7 +26,8 @@ public sealed class SocialInviteTests : IDisposable
     {
         var facebook = new InviteNetwork();
         SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, facebook);
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.KORVO);
+        // A game that has not started its networks yet knows only the one given here.
+        Assert.False(SocialCenter.instance.Networks.ContainsKey(SocialCenter.Network.KORVO));
 
         SocialCenter.instance.SendInviteForNetwork(SocialCenter.Network.FACEBOOK);
         SocialCenter.instance.SendInviteForNetwork(SocialCenter.Network.KORVO);

@@ -18,10 +18,8 @@ public sealed class FeatureConditionTests : IDisposable
 
     public void Dispose()
     {
-        ZudizuVaruRampManager.ResetRules();
         EventPassRampManager.IsEventPassActive = () => false;
         InjectableCurrencyUtils.IsFeatureActive = () => false;
-        DailyChallengesV2RampManager.ResetChecks();
         CollectionsManager.instance = null;
         TimeUtils.Clock = TimeProvider.System;
         fx.Dispose();

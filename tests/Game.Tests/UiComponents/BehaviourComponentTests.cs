@@ -20,7 +20,6 @@ public sealed class BehaviourComponentTests : IDisposable
 
     public void Dispose()
     {
-        SocialCenter.instance.UnregisterNetwork(SocialCenter.Network.FACEBOOK);
         log.Dispose();
         host.Dispose();
     }

@@ -46,7 +46,6 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         ZudizuVaruLeaderboardManager.Shutdown();
         UserGameData.instance.zudizuVaruState = null;
         GlobalGameData.instance?.SetZudizuVaruData(null);
-        ZudizuVaruRampManager.ResetRules();
         foreach (var key in new[] { ZudizuVaruConstants.ZUDIZU_VARU_FTUE_STATE, ZudizuVaruConstants.ZUDIZU_VARU_COMPLETED_BOARD, ZudizuVaruConstants.ZUDIZU_VARU_HUD_FILL_PREF })
             korvo.PlayerPrefs.DeleteKey(key);
         bed.Dispose();

@@ -40,10 +40,15 @@ public class AppServicesServletTests(SharedServer server) : IClassFixture<Shared
         Assert.DoesNotContain(pin, stored!.PinHash + stored.Salt, StringComparison.Ordinal);
 
         var second = (await h.GetJson($"5/eugdpr/pin?{Auth(player)}")).GetProperty("data").GetProperty("pin").GetString()!;
-        var services = h.Server.Services;
-        if (second != pin) Assert.False(await AppServicesServlets.CheckPin(services, player.UserId, pin, default));
-        Assert.True(await AppServicesServlets.CheckPin(services, player.UserId, second, default));
-        Assert.False(await AppServicesServlets.CheckPin(services, player.UserId, second, default));
+        // The portal is what takes the PIN: a request with it is kept once, and the PIN is used up by it.
+        async Task<HttpStatusCode> Request(string given)
+        {
+            using var response = await h.Client.GetAsync($"compliance-pages/portal/app/7/player/{player.UserId}/ccpa?playerPin={given}");
+            return response.StatusCode;
+        }
+        if (second != pin) Assert.Equal(HttpStatusCode.Forbidden, await Request(pin));
+        Assert.Equal(HttpStatusCode.OK, await Request(second));
+        Assert.Equal(HttpStatusCode.Forbidden, await Request(second));
     }
 
     [Theory]
@@ -111,7 +116,8 @@ public class AppServicesServletTests(SharedServer server) : IClassFixture<Shared
             Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
         }
         // A page that does not exist did not use the PIN up.
-        Assert.True(await AppServicesServlets.CheckPin(h.Server.Services, player.UserId, fresh, default));
+        using (var request = await h.Client.GetAsync($"compliance-pages/portal/app/7/player/{player.UserId}/ccpa?playerPin={fresh}"))
+            Assert.Equal(HttpStatusCode.OK, request.StatusCode);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Varnog.Server.Tests.Http;
 
 /// <summary>The incentive claims credit once per player and incentive; the analytics servlet keeps each player's events.</summary>
-public class IncentiveAndAnalyticsServletTests(SharedServer server) : IClassFixture<SharedServer>
+public class IncentiveAndAnalyticsServletTests(SharedServer server, SharedDeveloperServer developerServer) : IClassFixture<SharedServer>, IClassFixture<SharedDeveloperServer>
 {
     static string Auth((string UserId, string Token) player) => $"access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}";
 
@@ -69,7 +69,7 @@ public class IncentiveAndAnalyticsServletTests(SharedServer server) : IClassFixt
     [Fact]
     public async Task The_analytics_servlet_keeps_each_players_event_with_its_own_parameters_and_refuses_one_without_an_event()
     {
-        await using var h = server.View();
+        await using var h = developerServer.View();
         var player = await h.NewPlayer();
         var other = await h.NewPlayer("device-2");
 
@@ -78,12 +78,16 @@ public class IncentiveAndAnalyticsServletTests(SharedServer server) : IClassFixt
         using var capture = await h.Client.GetAsync($"5/analytics?{Auth(other)}&event=data_capture&email=a%40b.example");
 
         Assert.Equal((HttpStatusCode.BadRequest, HttpStatusCode.OK, HttpStatusCode.OK), (refused.StatusCode, offer.StatusCode, capture.StatusCode));
-        var kept = await h.Server.Players.Read(tx => tx.GetAnalyticsEvents(player.UserId));
-        var single = Assert.Single(kept);
-        Assert.Equal("OFFER", single.Event);
-        Assert.Equal(new[] { "packageID=store.coins.2.cs", "accept=True", "condition=purchase.success.followup", "popupID=qrx_a" },
-            single.Parameters.Select(p => p.Key + "=" + p.Value));
-        var theirs = Assert.Single(await h.Server.Players.Read(tx => tx.GetAnalyticsEvents(other.UserId)));
-        Assert.Equal(("data_capture", "email=a@b.example"), (theirs.Event, string.Join(",", theirs.Parameters.Select(p => p.Key + "=" + p.Value))));
+        // Read back as the developer reads it: the operator API's view of the stored rows.
+        static IEnumerable<(string Event, string Parameters)> Events(System.Text.Json.JsonElement reply) =>
+            reply.GetProperty("events").EnumerateArray().Select(e => (e.GetProperty("event").GetString()!,
+                string.Join(",", e.GetProperty("parameters").EnumerateArray().Select(p => p[0].GetString() + "=" + p[1].GetString()))));
+        var single = Assert.Single(Events(await h.GetJson($"_operator/analytics/events?userId={player.UserId}")));
+        Assert.Equal(("OFFER", "packageID=store.coins.2.cs,accept=True,condition=purchase.success.followup,popupID=qrx_a"), single);
+        var theirs = Assert.Single(Events(await h.GetJson($"_operator/analytics/events?userId={other.UserId}")));
+        Assert.Equal(("data_capture", "email=a@b.example"), theirs);
+        using var unknown = await h.Client.GetAsync("_operator/analytics/events?userId=nobody");
+        using var unnamed = await h.Client.GetAsync("_operator/analytics/events");
+        Assert.Equal((HttpStatusCode.NotFound, HttpStatusCode.BadRequest), (unknown.StatusCode, unnamed.StatusCode));
     }
 }

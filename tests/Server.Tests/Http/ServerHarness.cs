@@ -53,7 +53,11 @@ internal sealed class ServerHarness : IAsyncDisposable
         if (copyContent)
         {
             temp = Path.Combine(Path.GetTempPath(), "varnog-content-" + Guid.NewGuid().ToString("N"));
-            foreach (string file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+            // The data files, and every file of the asset packs (a pack may hold a picture beside its manifest).
+            var packs = Path.Combine(root, "assetpacks");
+            var files = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
+                .Concat(Directory.EnumerateFiles(packs, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".json", StringComparison.Ordinal)));
+            foreach (string file in files)
             {
                 string target = Path.Combine(temp, Path.GetRelativePath(root, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);

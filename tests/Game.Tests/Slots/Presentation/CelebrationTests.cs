@@ -320,29 +320,19 @@ public sealed class CelebrationTests : IDisposable
     public void Collecting_a_jackpot_sends_the_friends_a_coin_gift_only_when_asked_and_logged_in(bool loggedIn, bool toggleOn, int gifts)
     {
         var facebook = new FacebookNetwork(loggedIn);
-        var social = korvo.social.SocialCenter.instance;
-        var previous = social.Networks.TryGetValue(korvo.social.SocialCenter.Network.FACEBOOK, out var kept) ? kept : null;
-        social.RegisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK, facebook);
-        try
-        {
-            var jackpot = (JackpotWinAnimation)controller.jackPotWinAnimation!;
-            var toggleObject = new GameObject("GiftFriends");
-            toggleObject.transform.SetParent(jackpot.transform, false);
-            jackpot.giftFriendsToggle = toggleObject.AddComponent<Toggle>();
-            jackpot.giftFriendsToggle.isOn = toggleOn;
-            EnterProgressiveState(new PayoutResult { wapInfos = new() { Wap(0, true) } });
-            Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.HOLD, 30f));
+        korvo.social.SocialCenter.instance.RegisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK, facebook);
+        var jackpot = (JackpotWinAnimation)controller.jackPotWinAnimation!;
+        var toggleObject = new GameObject("GiftFriends");
+        toggleObject.transform.SetParent(jackpot.transform, false);
+        jackpot.giftFriendsToggle = toggleObject.AddComponent<Toggle>();
+        jackpot.giftFriendsToggle.isOn = toggleOn;
+        EnterProgressiveState(new PayoutResult { wapInfos = new() { Wap(0, true) } });
+        Assert.True(machine.StepUntil(() => jackpot.displayState == SpecialWinAnimation.DisplayState.HOLD, 30f));
 
-            jackpot.OnCollectButtonClicked();
+        jackpot.OnCollectButtonClicked();
 
-            Assert.Equal(gifts, facebook.sent.Count);
-            Assert.All(facebook.sent, g => Assert.Equal((korvo.social.SocialGift.Type.COINS, 0, machine.definition.machineId), (g.type, g.to.Length, g.machine)));
-        }
-        finally
-        {
-            if (previous is null) social.UnregisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK);
-            else social.RegisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK, previous);
-        }
+        Assert.Equal(gifts, facebook.sent.Count);
+        Assert.All(facebook.sent, g => Assert.Equal((korvo.social.SocialGift.Type.COINS, 0, machine.definition.machineId), (g.type, g.to.Length, g.machine)));
     }
 
     [Fact]

@@ -149,16 +149,9 @@ public sealed class FeatureAndTrackingActionTests : IDisposable
         if (manager) new GameObject("Manager").AddComponent<Features.ZudizuVaru.ZudizuVaruManager>();
         ZudizuVaruRampManager.IsZudizuVaruActive = () => active;
         ZudizuVaruRampManager.GetNoOfSecsLeft = () => secondsLeft;
-        try
-        {
-            fx.Run("zudizu_varu_collectible_flying_update");
-            Assert.Equal(marked, icon.isCollectibleFlying);
-            fx.Run("zudizu_varu_accumulator_update");
-            Assert.False(icon.isCollectibleFlying);
-        }
-        finally
-        {
-            ZudizuVaruRampManager.ResetRules();
-        }
+        fx.Run("zudizu_varu_collectible_flying_update");
+        Assert.Equal(marked, icon.isCollectibleFlying);
+        fx.Run("zudizu_varu_accumulator_update");
+        Assert.False(icon.isCollectibleFlying);
     }
 }
