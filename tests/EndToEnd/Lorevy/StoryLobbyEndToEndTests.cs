@@ -104,4 +104,27 @@ public class StoryLobbyEndToEndTests
         game.StepFrames(2);
         Assert.False(notice.activeSelf);
     }
+    [Fact]
+    public async Task The_out_of_diamonds_buy_page_over_the_story_lobby_animates_and_closes_by_its_x_without_a_scene_error()
+    {
+        await using var game = await OpenStoryLobby();
+        game.ClearLogs();
+        // As a choice of 20 more diamonds than the player holds brings it.
+        var page = Resources.Load<Varnog.Engine.Templates.Template>(OutofDiamondsBuyPage.TEMPLATE)!.Instantiate()!.GetComponent<OutofDiamondsBuyPage>()!;
+        page.Show(20, false);
+        game.StepSeconds(2f);
+        Assert.True(page.closeButton is { gameObject.activeInHierarchy: true }, "the buy page's X");
+        game.Click(page.closeButton!.gameObject);
+        game.RunUntil(() => page == null || !page.gameObject.activeInHierarchy, "the buy page closed", 600);
+        game.StepSeconds(1f);
+        Assert.Equal(NavService.Location.StoryLobby, NavService.currentLocation);
+
+        // The scene's tweens (the meters and gauges that fill) run on its "Root": in the story lobby one runs to its end.
+        float reached = 0f;
+        var fill = InterpolationProcess.EaseOutBack(0f, 1f, 0.5f, v => reached = v);
+        korvo.process.ProcessCenter.instance.Chain(fill);
+        game.StepSeconds(1f);
+        Assert.Equal((korvo.process.ProcessResult.SUCCESS, 1f), (fill.result, reached));
+        Assert.False(game.LogContains("Scene must have a Root object"));
+    }
 }
