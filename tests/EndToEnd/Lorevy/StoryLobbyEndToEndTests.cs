@@ -127,4 +127,28 @@ public class StoryLobbyEndToEndTests
         Assert.Equal((korvo.process.ProcessResult.SUCCESS, 1f), (fill.result, reached));
         Assert.False(game.LogContains("Scene must have a Root object"));
     }
+    [Fact]
+    public async Task A_returning_players_story_lobby_shows_each_storys_icon_on_its_card()
+    {
+        await using var game = await OpenStoryLobby();
+        static List<string> Bare() => StoryCarouselView.instance!.carouselDataList!.Select(i => ((BaseStoryCarouselIconData)i).carouselGoPrefab!)
+            .Where(b => b.animationObject == null).Select(b => b.storyId ?? "?").ToList();
+        Assert.Empty(Bare());
+
+        // A player who left the game in the story lobby starts there again.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
+            if (NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
+                && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null) NavService.LoadStoryLobby();
+            return NavService.currentLocation == NavService.Location.StoryLobby && !NavService.IsTransitioning
+                && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null;
+        }, "the story lobby again", 9000);
+        game.RunUntil(() => StoryCarouselView.instance is { hasInitialized: true } view && view.carouselDataList is { Count: > 0 } list
+            && list.All(i => i.AssociatedSceneObject != null), "the story carousel built", 3000);
+        game.StepSeconds(1.5f);
+        Assert.Empty(Bare());
+    }
 }
