@@ -107,7 +107,8 @@ public class AppLoader
     IEnumerator StartLoadingStoryLobbyIcons(NavService.Location dest)
     {
         yield return null;
-        var icons = new MasterJob("LoadStoryLobbyIconsJob");
+        // The bar goes on from where the app's load left it, as the story game's and the slots lobby's loads do.
+        var icons = new MasterJob("LoadStoryLobbyIconsJob") { minProgress = 0.5f, maxProgress = 0.9f };
         icons.AddDependency(new AssetBundleCdnRepoJob("lorevyIconsBundle", StoryButtonService.STORY_ICONS_BUNDLE, (DependentJob[]?)null), 3f);
         job = icons;
         icons.JobCompleteEvent += j =>
