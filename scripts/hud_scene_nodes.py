@@ -92,10 +92,10 @@ def toaster(name, at):
 
 # Where each pane stands (its anchored y and the pitch of its slots). In the lobbies four slots of 110 fit above the
 # slider pane (bottom right) and below the top bar's buttons. In a machine the left pane keeps below the spin meter,
-# and the right pane starts below the prize chests' toaster and the story diamond bar (both 150 to 350 from the top,
-# reaching over the pane's width), its last slot clear of the album's icon under it.
+# and the right pane starts below the story diamond bar (112 to 232 from the top) and the prize chests' toaster under
+# it (272 to 472, its chests opening out left over the pane's width), the album's icon beside its last slot.
 LOBBY_PANES = {"left": (10, 116), "right": (10, 116)}
-MACHINE_PANES = {"left": (-125, 112), "right": (-85, 111)}
+MACHINE_PANES = {"left": (-125, 112), "right": (-207, 111)}
 
 def events_hud(panes=LOBBY_PANES):
     slots = 4

@@ -5,9 +5,15 @@
 # the script exits 1 when any item failed.
 #
 #   scripts/playthrough.sh [FOLDER]
+#   scripts/playthrough.sh --help    prints this header
 #
 # Without DISPLAY it starts its own Xvfb (and draws in software). CONFIGURATION=Debug builds Debug instead of Release.
 set -u
+
+# The header above is the help.
+case "${1:-}" in
+    -h|--help) sed -n '2,/^set -u/p' "${BASH_SOURCE[0]}" | sed '$d; s/^# \{0,1\}//'; exit 0 ;;
+esac
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 shots="$(mkdir -p "${1:-./playthrough-shots}" && cd "${1:-./playthrough-shots}" && pwd)"

@@ -187,10 +187,10 @@ def main():
     animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "visible", "type": "Int"})
     # The tier the bet plays for, set by the bet controller; the chests show their qualifying bets beside it.
     animator["fields"]["runtimeAnimatorController"]["parameters"].append({"name": "Qualified Level", "type": "Int"})
-    # Drawn over the machine's other corner HUDs (the story's diamond bar ends left of the tab), so the chests it opens
-    # out to are seen whole.
+    # Drawn over the machine's other corner HUDs, so the chests it opens out to are seen whole; it stands under the
+    # story's diamond bar, which the chests would otherwise cover.
     over_huds = {"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 22}}
-    root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (440, 200), (958, 290), pivot=(1, 0.5)),
+    root = node("PrizeChestToaster", rt((0.5, 0.5), (0.5, 0.5), (440, 200), (958, 168), pivot=(1, 0.5)),
                 [animator, over_huds, {"type": "Varnog.Engine.UI.GraphicRaycaster"}], [
         node("Tab", rt((1, 0.5), (1, 0.5), (70, 200), (-35, 0)), [image(res("dialogs/ribbon"), raycast=True, sliced=True), BUTTON],
              [node("Label", fill(), [text("KEYS", 22)])]),

@@ -775,7 +775,7 @@ public class ScreenLayoutTests
     }
 
     [Fact]
-    public async Task In_a_machine_the_prize_chests_and_the_story_diamond_bar_keep_clear_of_the_side_icons_and_the_album()
+    public async Task In_a_machine_the_prize_chests_and_the_story_diamond_bar_keep_clear_of_each_other_of_the_side_icons_and_the_album()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] }, "frostpeak");
         var game = session.Game;
@@ -804,6 +804,10 @@ public class ScreenLayoutTests
             foreach (var part in shown)
                 foreach (var icon in icons)
                     AssertApart([part, icon]);
+            // The chests open out under the diamond bar, not over it: the bar, its bag and the toaster stand apart.
+            foreach (var part in shown.Where(p => p.Item1 is "the toaster's tab" or "the chests"))
+                foreach (var story in shown.Where(p => p.Item1 is "the diamond bar" or "the diamond bag"))
+                    AssertApart([part, story]);
         }
     }
 

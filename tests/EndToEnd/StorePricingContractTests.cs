@@ -366,15 +366,22 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
 
     /// <summary>
     /// A player whose VIP gift lifted Bronze to Gold for an hour: the buy page's VIP bonus, a buy-page pack, the gold
-    /// rush's deal and a popcorn pack each show the lifted tier's coins, and the server credits those same coins.
+    /// rush's deal, a popcorn pack and the purchaser sale's package each show the lifted tier's coins, and the server
+    /// credits those same coins.
     /// </summary>
     [Theory]
     [InlineData("buy page")]
     [InlineData("gold rush")]
     [InlineData("popcorn sale")]
+    [InlineData("purchaser sale")]
     public async Task A_status_boosted_player_is_credited_what_the_store_and_each_sale_show(string kind)
     {
-        await using var game = await StartForPurchases(kind == "popcorn sale" ? ["superbonus-off", "quiet", "classic-store", "popcorn-sale"] : ["superbonus-off"]);
+        await using var game = await StartForPurchases(kind switch
+        {
+            "popcorn sale" => ["superbonus-off", "quiet", "classic-store", "popcorn-sale"],
+            "purchaser sale" => ["quiet", "lobby-offers"],
+            _ => ["superbonus-off"],
+        });
         var userId = UserGameData.instance.userId!;
         long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
         await game.Server.Services.Players.Transact(tx =>
@@ -417,6 +424,21 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
                 buy = () => game.Click(sale.buyButton!.gameObject);
                 break;
             }
+            case "purchaser sale":
+            {
+                KORVOSwrve.instance.NamedEvent("lobby.return", null);
+                game.RunUntil(() =>
+                {
+                    if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not SalePurchaserDialog) other.Cancel();
+                    return DialogManager.instance?.showingDialog is SalePurchaserDialog;
+                }, "the purchaser sale", 1200);
+                game.StepSeconds(1f);
+                var sale = (SalePurchaserDialog)DialogManager.instance!.showingDialog!;
+                shown = sale.coinAmountLabel!.text;
+                productId = sale.product!.id;
+                buy = () => game.Click(sale.buyButton!.gameObject);
+                break;
+            }
             default:
             {
                 Features.PopcornSale.PopcornSaleUtils.OpenPopcornSaleDialog("lobby_test");
@@ -434,8 +456,9 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
         game.StepSeconds(1.5f);
         var success = ((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).coinAmountLabel!.text;
         var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)), c => c.ProductId == productId);
-        // The sales write their coins in full, the buy page as the store's short form.
-        string Written(long coins) => kind == "buy page" ? Display(coins) : Utils.CovertToCommaSeperatedString(coins);
+        // The gold rush and the popcorn sale write their coins in full, the buy page and the purchaser sale as the
+        // store's short form.
+        string Written(long coins) => kind is "buy page" or "purchaser sale" ? Display(coins) : Utils.CovertToCommaSeperatedString(coins);
         Assert.Equal((kind, Written(credit.Coins)), (kind, shown));
         Assert.Equal(Display(credit.Coins), success);
         await CollectToTheServersBalance(game, userId);

@@ -77,6 +77,10 @@ public class AppLoader
                 loaderView.destination = NavService.Location.Lorevy;
                 RoutineRunner.instance.StartCoroutine(StartDownloadingStoryAssets(dest));
             }
+            // A start into the story lobby loads its cards' icon pack first, as a lobby change to it does: without the
+            // pack the cards showed no story.
+            else if (dest == NavService.Location.StoryLobby && AssetBundleData.instance?.HasLoadedAssetBundle(StoryButtonService.STORY_ICONS_BUNDLE) != true)
+                RoutineRunner.instance.StartCoroutine(StartLoadingStoryLobbyIcons(dest));
             else RoutineRunner.instance.StartCoroutine(FinishLoading(dest));
         }
         else if (FtueManager.getInstance.isFTUEComplete)
@@ -98,6 +102,20 @@ public class AppLoader
             if (j.status == DependentJob.JobStatus.Success) RoutineRunner.instance.StartCoroutine(FinishLoading(dest));
         };
         loaderView.StartJob(packs);
+    }
+
+    IEnumerator StartLoadingStoryLobbyIcons(NavService.Location dest)
+    {
+        yield return null;
+        // The bar goes on from where the app's load left it, as the story game's and the slots lobby's loads do.
+        var icons = new MasterJob("LoadStoryLobbyIconsJob") { minProgress = 0.5f, maxProgress = 0.9f };
+        icons.AddDependency(new AssetBundleCdnRepoJob("lorevyIconsBundle", StoryButtonService.STORY_ICONS_BUNDLE, (DependentJob[]?)null), 3f);
+        job = icons;
+        icons.JobCompleteEvent += j =>
+        {
+            if (j.status == DependentJob.JobStatus.Success) RoutineRunner.instance.StartCoroutine(FinishLoading(dest));
+        };
+        loaderView.StartJob(icons);
     }
 
     IEnumerator StartDownloadingStoryAssets(NavService.Location dest)

@@ -104,4 +104,51 @@ public class StoryLobbyEndToEndTests
         game.StepFrames(2);
         Assert.False(notice.activeSelf);
     }
+    [Fact]
+    public async Task The_out_of_diamonds_buy_page_over_the_story_lobby_animates_and_closes_by_its_x_without_a_scene_error()
+    {
+        await using var game = await OpenStoryLobby();
+        game.ClearLogs();
+        // As a choice of 20 more diamonds than the player holds brings it.
+        var page = Resources.Load<Varnog.Engine.Templates.Template>(OutofDiamondsBuyPage.TEMPLATE)!.Instantiate()!.GetComponent<OutofDiamondsBuyPage>()!;
+        page.Show(20, false);
+        game.StepSeconds(2f);
+        Assert.True(page.closeButton is { gameObject.activeInHierarchy: true }, "the buy page's X");
+        game.Click(page.closeButton!.gameObject);
+        game.RunUntil(() => page == null || !page.gameObject.activeInHierarchy, "the buy page closed", 600);
+        game.StepSeconds(1f);
+        Assert.Equal(NavService.Location.StoryLobby, NavService.currentLocation);
+
+        // The scene's tweens (the meters and gauges that fill) run on its "Root": in the story lobby one runs to its end.
+        float reached = 0f;
+        var fill = InterpolationProcess.EaseOutBack(0f, 1f, 0.5f, v => reached = v);
+        korvo.process.ProcessCenter.instance.Chain(fill);
+        game.StepSeconds(1f);
+        Assert.Equal((korvo.process.ProcessResult.SUCCESS, 1f), (fill.result, reached));
+        Assert.False(game.LogContains("Scene must have a Root object"));
+    }
+    [Fact]
+    public async Task A_returning_players_story_lobby_shows_each_storys_icon_on_its_card()
+    {
+        await using var game = await OpenStoryLobby();
+        static List<string> Bare() => StoryCarouselView.instance!.carouselDataList!.Select(i => ((BaseStoryCarouselIconData)i).carouselGoPrefab!)
+            .Where(b => b.animationObject == null).Select(b => b.storyId ?? "?").ToList();
+        Assert.Empty(Bare());
+
+        // A player who left the game in the story lobby starts there again.
+        game.Relaunch();
+        game.Boot();
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
+            if (NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
+                && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null) NavService.LoadStoryLobby();
+            return NavService.currentLocation == NavService.Location.StoryLobby && !NavService.IsTransitioning
+                && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null;
+        }, "the story lobby again", 9000);
+        game.RunUntil(() => StoryCarouselView.instance is { hasInitialized: true } view && view.carouselDataList is { Count: > 0 } list
+            && list.All(i => i.AssociatedSceneObject != null), "the story carousel built", 3000);
+        game.StepSeconds(1.5f);
+        Assert.Empty(Bare());
+    }
 }
