@@ -94,11 +94,7 @@ public sealed class PaymentsGatewayHandlers
     private static Dictionary<string, object?> Check(bool success, string error) =>
         new() { ["success"] = success, ["error"] = success ? "" : error };
 
-    private long StartOfDay()
-    {
-        var now = _services.Time.GetUtcNow();
-        return new DateTimeOffset(now.UtcDateTime.Date, TimeSpan.Zero).ToUnixTimeSeconds();
-    }
+    private long StartOfDay() => UtcDays.StartOf(_services.Time.GetUtcNow().ToUnixTimeSeconds());
 
     /// <summary>Why the account may not spend this much today, or none.</summary>
     private async Task<string?> ScreenRefusal(long account, long usdCents, CancellationToken cancel)

@@ -22,8 +22,8 @@ public sealed class SpinContext
     public required long Bet { get; init; }
     /// <summary>The spin's line and scatter wins, in coins.</summary>
     public required long LineWin { get; init; }
-    /// <summary>The wide-area and linked jackpot money the spin won.</summary>
-    public required long JackpotWin { get; init; }
+    /// <summary>The wide-area and linked jackpot money the spin won (<see cref="AddJackpotWin"/>).</summary>
+    public long JackpotWin { get; private set; }
     /// <summary>One of a free-spin bonus's spins.</summary>
     public required bool FreeSpin { get; init; }
     /// <summary>Not paid for by the player (a free spin, or a covered spin of watched ads): it feeds nothing that counts bets.</summary>
@@ -35,8 +35,17 @@ public sealed class SpinContext
     public required long VipPointsBefore { get; init; }
     /// <summary>Whether the game's spin request collects bingo balls; none for a spin it did not ask for (a covered spin, a benchmark's).</summary>
     public bool? BingoCollect { get; init; }
-    /// <summary>The levels the spin's XP reached.</summary>
-    public required IReadOnlyList<LevelDefinition> LevelsPassed { get; init; }
+    /// <summary>The levels the spin's XP reached; none yet while the features that pay with the win score it.</summary>
+    public IReadOnlyList<LevelDefinition> LevelsPassed { get; set; } = [];
+
+    /// <summary>The wide-area pot a developer's switch makes drop on this spin when its bet qualifies; none by default.</summary>
+    public int? ForcedJackpot { get; init; }
+
+    /// <summary>The machine's accumulators after the spin's paid bet filled them (none on a machine without any).</summary>
+    public Dictionary<string, int>? Accumulators { get; init; }
+
+    /// <summary>The accumulator changes the reply tells, in order.</summary>
+    public List<Dictionary<string, object?>> AccumulatorUpdates { get; init; } = [];
 
     /// <summary>
     /// The player record the spin builds. Until it is stored, features change it here; after that it is the stored
@@ -47,7 +56,15 @@ public sealed class SpinContext
     /// <summary>The line wins with the jackpots: the win the features count.</summary>
     public long Win => LineWin + JackpotWin;
 
-    /// <summary>Coins a feature credited with the spin beside its win (a boost's, a prize chest's): the spin's result counts them.</summary>
+    /// <summary>Credits jackpot money the spin won to the player record it builds; it is part of the win the features count.</summary>
+    public void AddJackpotWin(long coins)
+    {
+        if (coins == 0) return;
+        JackpotWin += coins;
+        Player = Player with { FreeCoins = Player.FreeCoins + coins };
+    }
+
+    /// <summary>Coins a feature credited with the spin beside its win (a boost's, a prize chest's, a symbol challenge's): the spin's result counts them.</summary>
     public long CreditedWithWin { get; set; }
 
     /// <summary>The high-roller points a daily challenge collected with the spin: stored, but added by the game itself.</summary>

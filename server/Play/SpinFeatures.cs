@@ -4,9 +4,16 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Play;
 
 /// <summary>
-/// Every feature a spin scores, registered once, and the two fixed orders <see cref="SpinService"/> runs them in.
+/// Every feature a spin scores, registered once, and the fixed orders <see cref="SpinService"/> runs them in.
 /// </summary>
 /// <remarks>
+/// <para>
+/// <see cref="Winning"/> are the features that pay with the spin's own win, scored before the line win, the spend and
+/// the XP are on the player record, in this order: the wide-area pots (a paid base spin plays for them), the
+/// progressive frenzy (the paid bet counts into its pots' periods), the linked jackpots (a streak that reaches its
+/// threshold wins a tier's pot) and the symbol challenges (they draw from the random source). Their coins are credited
+/// with the spin and inside its total; they add their part to the reply as it is built, before the features below.
+/// </para>
 /// <para>
 /// <see cref="Scoring"/> is the order of <see cref="ISpinFeature.OnSpin"/>, after the spin's own win (lines, jackpots,
 /// symbol challenges), XP and levels are on the player record. The order matters, because features read what earlier
@@ -34,6 +41,9 @@ namespace Varnog.Server.Play;
 /// </remarks>
 public sealed class SpinFeatures
 {
+    /// <summary>The features that pay with the spin's own win, in the order they score it and add to its reply.</summary>
+    public IReadOnlyList<ISpinFeature> Winning { get; }
+
     /// <summary>The features in the order they score a spin, with the two steps that store and re-read the player.</summary>
     public IReadOnlyList<ISpinFeature> Scoring { get; }
 
@@ -42,6 +52,11 @@ public sealed class SpinFeatures
 
     public SpinFeatures(SpinService spins, MachineCatalogProvider machines)
     {
+        Winning =
+        [
+            new Jackpots.WideAreaJackpotsSpinFeature(spins.Pots), new Jackpots.FrenzySpinFeature(spins.Frenzy),
+            new Jackpots.LinkedJackpotsSpinFeature(spins.LinkedJackpotsStreak), new SymbolChallengesSpinFeature(),
+        ];
         var dailyChallenges = new Liveops.Challenges.DailyChallengesSpinFeature(spins.ChallengePlan);
         var battlePass = new Liveops.BattlePass.BattlePassSpinFeature(spins.BattlePass);
         var eventPass = new Liveops.EventPass.EventPassSpinFeature(spins.EventPass);

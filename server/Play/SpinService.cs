@@ -242,45 +242,36 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             bonus = new FreeSpinBonusState(t.ConfigId, t.Spins, 0, 0, bet, t.WinMultiplier, t.PostMultiplier, LockedSymbol: locked);
         }
 
-        // Free spins were paid for by the triggering bet, so only base-game bets play for the wide-area jackpots.
-        var jackpots = unpaid ? null : Pots.Spin(tx, machine, userId, bet, now, forcedJackpot);
-        Frenzy(tx, userId, unpaid ? 0 : bet, now);
-        // A linked tier's streak that reaches the campaign's threshold wins its pot: with the wide-area pots it is the
-        // spin's jackpot money, credited once with the spin.
-        var linkedStarts = machine.LinkedJackpots is null ? null : tx.GetLinkedJackpotStarts(userId);
-        var linked = linkedStarts is null ? Jackpots.LinkedJackpotStreaks.Outcome.None
-            : Jackpots.LinkedJackpotStreaks.OnSpin(tx, userId, machine, LinkedJackpotsStreak(now), bet, unpaid, accumulators, accumulatorUpdates, linkedStarts, now,
-                // The streak's draws come from a stream of their own: drawn from the reels' stream they would shift
-                // every later spin's stops whenever the streak plays.
-                SlotRandom.ForStream(random.Seed, userId, "linked", player.Spins));
-        long jackpotWin = (jackpots?.Won ?? 0) + linked.Reward;
-        var linkedResets = Jackpots.LinkedJackpotPeriods.Resets(machine, linkedStarts, player.LastActionAt, now, linked.TiersWon);
-        // A symbol challenge the spin completes pays with the spin, through this record.
-        var symbolChallenges = SymbolChallenges.OnSpin(tx, machine, userId, bet, unpaid, outcome, random, now);
-        long challengeReward = symbolChallenges?.Reward ?? 0;
-        player = player with
+        var spin = new SpinContext
         {
-            FreeCoins = player.FreeCoins - freeSpend + win + jackpotWin + challengeReward,
-            PaidCoins = player.PaidCoins - paidSpend,
-            Spins = player.Spins + 1,
+            Tx = tx, UserId = userId, Machine = machine, Reels = reels, Outcome = outcome, Bet = bet, LineWin = win, FreeSpin = freeSpin, Unpaid = unpaid,
+            Now = now, Random = random, VipPointsBefore = vipPointsBefore, BingoCollect = bingoCollect, Player = player, ForcedJackpot = forcedJackpot,
+            Accumulators = accumulators, AccumulatorUpdates = accumulatorUpdates,
+        };
+        var features = Features;
+        var sources = CountSources ? new SpinSources(tx, spin) : null;
+        // The features that pay with the spin's own win (the jackpots, the symbol challenges) credit it on the record
+        // before the line win, the spend and the XP are taken.
+        foreach (var feature in features.Winning)
+        {
+            sources?.Before();
+            feature.OnSpin(spin);
+            sources?.After(feature, features);
+        }
+        player = spin.Player with
+        {
+            FreeCoins = spin.Player.FreeCoins - freeSpend + win,
+            PaidCoins = spin.Player.PaidCoins - paidSpend,
+            Spins = spin.Player.Spins + 1,
             LastActionAt = now,
         };
         var table = levels.Table;
         // Free spins were paid for by the triggering bet, so only base-game bets earn XP.
         var passed = unpaid ? [] : GainXp(ref player, table, table[player.Level].XpForBet(bet));
-        var spin = new SpinContext
-        {
-            Tx = tx, UserId = userId, Machine = machine, Reels = reels, Outcome = outcome, Bet = bet, LineWin = win, JackpotWin = jackpotWin,
-            FreeSpin = freeSpin, Unpaid = unpaid, Now = now, Random = random, VipPointsBefore = vipPointsBefore, LevelsPassed = passed,
-            BingoCollect = bingoCollect, Player = player,
-        };
-        var features = Features;
-        var sources = CountSources ? new SpinSources(tx, spin) : null;
+        spin.Player = player;
+        spin.LevelsPassed = passed;
         sources?.Add(SpinSources.Machine, win);
         sources?.Add(SpinSources.BonusEnd, bonusEndPayout);
-        sources?.Add(SpinSources.WideAreaJackpots, jackpots?.Won ?? 0);
-        sources?.Add(SpinSources.LinkedJackpots, linked.Reward);
-        sources?.Add(SpinSources.SymbolChallenges, challengeReward);
         sources?.Add(SpinSources.LevelUps, passed.Sum(level => level.Coins));
         foreach (var feature in features.Scoring)
         {
@@ -308,19 +299,11 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         // A free-spin bonus just won is on the stack only once the game has entered it ("bonus" with bonusSelect).
         var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
             freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed), spin.HighRollerPoints);
-        Jackpots.JackpotReplies.AddToSpinReply(data, jackpots, linkedResets, linked.Reward);
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         spin.Reply = data;
         if (bonus is { IsPending: true, LockedSymbol: { } lockedSymbol } && spin.ModuleState() is { } lockedModule) lockedModule["lockedStackSymbol"] = lockedSymbol;
-        // The challenge's reward is part of the spin's total, which the game takes out of the spin's own win: it pays it
-        // when the machine's script has shown the completion.
-        if (symbolChallenges is not null && spin.ModuleState() is { } module)
-        {
-            module["dynamicSymbolBetPersistentInfo"] = SymbolChallenges.ToWire(symbolChallenges.States);
-            spin.Payout!["hasDynamicSymbolBetPersistentReward"] = challengeReward > 0;
-            spin.AddToPayout("dynamicSymbolBetPersistentReward", challengeReward);
-        }
+        foreach (var feature in features.Winning) feature.OnReply(spin);
         if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
             data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
@@ -337,7 +320,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             feature.OnReply(spin);
             sources?.After(feature, stored: true);
         }
-        return new SpinResult(200, null, null, data, win + jackpotWin + spin.CreditedWithWin + challengeReward)
+        return new SpinResult(200, null, null, data, win + spin.JackpotWin + spin.CreditedWithWin)
         {
             ServerEvents = spin.Events.Count == 0 ? null : spin.Events, Sources = sources?.Coins,
         };

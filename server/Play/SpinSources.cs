@@ -3,17 +3,17 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Play;
 
 /// <summary>
-/// The coins each source credited with one spin: the machine's own pays, the jackpots, the symbol challenges, the
-/// levels reached, and each feature by its name, measured as the change of the player's coins across the feature
+/// The coins each source credited with one spin: the machine's own pays, the levels reached, and each feature by its
+/// name (the jackpots and the symbol challenges among them), measured as the change of the player's coins across the feature
 /// (on the record the spin builds until it is stored, on the stored row after).
 /// </summary>
 sealed class SpinSources(PlayerTransaction tx, SpinContext spin)
 {
     public const string Machine = "machine";
     public const string BonusEnd = "bonusEnd";
-    public const string WideAreaJackpots = "wideAreaJackpots";
-    public const string LinkedJackpots = "linkedJackpots";
-    public const string SymbolChallenges = "symbolChallenges";
+    public const string WideAreaJackpots = "WideAreaJackpots";
+    public const string LinkedJackpots = "LinkedJackpots";
+    public const string SymbolChallenges = "SymbolChallenges";
     public const string LevelUps = "levelUps";
 
     bool _stored;

@@ -96,7 +96,7 @@ public sealed class SendInviteServlet : IServlet
         foreach (var node in services.LiveOpsSets.Campaigns())
         {
             if (node?["type"]?.GetValueKind() != JsonValueKind.String || node["type"]!.GetValue<string>() != CampaignType) continue;
-            if (!Servlets.AppServicesServlets.IsRunning(node["startTime"], node["endTime"], now)) continue;
+            if (!Liveops.CampaignTimes.IsRunning(node["startTime"], node["endTime"], now)) continue;
             if (node["inviteReward"] is { } r && r.GetValueKind() == JsonValueKind.Number && r.GetValue<long>() is var coins and > 0) return coins;
         }
         return 0;

@@ -44,7 +44,7 @@ public sealed record FrenzyRules(string MachineId, double MissedShare, IReadOnly
     public static bool ThemeRuns(IEnumerable<JsonNode?> campaigns, long now) => campaigns.Any(c =>
         c?["type"]?.GetValueKind() == JsonValueKind.String && c["type"]!.GetValue<string>() == CampaignType
         && c["metaModuleType"] is { } t && t.GetValueKind() == JsonValueKind.Number && t.GetValue<int>() == FrenzyMetaModuleType
-        && Servlets.AppServicesServlets.IsRunning(c["startTime"], c["endTime"], now));
+        && Liveops.CampaignTimes.IsRunning(c["startTime"], c["endTime"], now));
 }
 
 /// <summary>

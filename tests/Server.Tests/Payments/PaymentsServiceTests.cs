@@ -90,8 +90,11 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
         Assert.True((await Call("POST", "screen", new { store = "google_play", usd_amount = 4.99 }, token)).Body.TryGetProperty("errorMessage", out _));
         Assert.Equal("{}", (await Call("POST", "screen", new { store = "google_play", usd_amount = 4.0 }, token)).Body.GetRawText());
 
-        _time.Advance(TimeSpan.FromDays(1));
-        Assert.True(Passed((await Call("POST", "transactions/initialize", Initialize("cap-3"), Token(5))).Body, "screen_result"));
+        // The day's spending counts from midnight UTC: the last second of the day still holds it, midnight clears it.
+        _time.SetUtcNow(new DateTimeOffset(2026, 5, 1, 23, 59, 59, TimeSpan.Zero));
+        Assert.False(Passed((await Call("POST", "transactions/initialize", Initialize("cap-3"), Token(5))).Body, "screen_result"));
+        _time.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(Passed((await Call("POST", "transactions/initialize", Initialize("cap-4"), Token(5))).Body, "screen_result"));
     }
 
     /// <summary>A Google Play receipt body as the kit sends it, signed with the simulated store's key.</summary>
