@@ -7,7 +7,7 @@ namespace Varnog.Server.Gateway;
 
 /// <summary>
 /// The maker's account services the kit's login channels call: "auth/registerDevice", "auth/issueToken",
-/// "playerId/get" and "playerId/assign", "vids/map" and "identities/associate" for a Facebook login joining the
+/// "playerId/get", "playerId/assign", "playerId/getNetworkIds" and "playerId/remove", "vids/map" and "identities/associate" for a Facebook login joining the
 /// anonymous one, and "identities/disassociate" for a deleted account or a dropped login. Accounts live in the player
 /// database; tokens come from <see cref="GatewaySessions"/>, so every other gateway handler accepts them. A Facebook
 /// session's token is its access token, which the player-id routes check against the simulated social graph.
@@ -28,6 +28,8 @@ public static class AccountGatewayHandlers
             new Handler("auth/issueToken", (r, c) => IssueToken(services, sessions, r, c)),
             new Handler("playerId/get", (r, c) => GetPlayerIds(services, tokens, r, c)),
             new Handler("playerId/assign", (r, c) => AssignPlayerId(services, tokens, r, c)),
+            new Handler("playerId/getNetworkIds", (r, c) => GetNetworkIds(services, tokens, r, c)),
+            new Handler("playerId/remove", (r, c) => RemovePlayerId(services, tokens, r, c)),
             new Handler("identities/disassociate", (r, c) => Disassociate(services, tokens, r, c)),
             new Handler("vids/map", (r, c) => MapVids(services, tokens, r, c)),
             new Handler("identities/associate", (r, c) => Associate(services, sessions, tokens, r, c)),
@@ -121,6 +123,46 @@ public static class AccountGatewayHandlers
             ["list"] = new Dictionary<string, object?> { ["playerId"] = Text(playerId), ["networkId"] = new Dictionary<string, object?> { ["vid"] = Text(vid) } },
         });
     }
+
+    // "playerId/getNetworkIds": the account that holds each player id in the caller's game, with the network it
+    // plays through. A player id no account holds is left out.
+    private static async Task<GatewayReply> GetNetworkIds(ServerServices s, GatewayTokens tokens, GatewayRequest request, CancellationToken cancel)
+    {
+        var (caller, refusal) = await Caller(s, tokens, request, cancel);
+        if (caller is null) return refusal!;
+        if (request.Json is not { ValueKind: JsonValueKind.Object } body || !TryTextList(body, "playerId", out var playerTexts))
+            return Malformed("playerId is required");
+        string appId = request.AppId;
+        var list = await s.Players.Transact(tx =>
+        {
+            var entries = new List<object?>();
+            foreach (var playerText in playerTexts.Distinct(StringComparer.Ordinal))
+            {
+                if (!long.TryParse(playerText, NumberStyles.None, CultureInfo.InvariantCulture, out long playerId) || playerId <= 0) continue;
+                if (tx.GetAccountOfPlayer(appId, playerId) is not { } vid || tx.GetAccountPlayer(appId, vid) is not { } held) continue;
+                var network = new Dictionary<string, object?> { ["vid"] = Text(vid), ["snId"] = held.SnId };
+                entries.Add(new Dictionary<string, object?> { ["playerId"] = Text(playerId), ["networkIds"] = new List<object?> { network } });
+            }
+            return entries;
+        }, cancel);
+        return GatewayReply.Json(new Dictionary<string, object?> { ["list"] = list });
+    }
+
+    // "playerId/remove": the account lets go of its player id in the game. Only the account the caller's token
+    // stands for may do so; any other account (or game) is not the caller's to change.
+    private static async Task<GatewayReply> RemovePlayerId(ServerServices s, GatewayTokens tokens, GatewayRequest request, CancellationToken cancel)
+    {
+        var (session, refusal) = await Caller(s, tokens, request, cancel);
+        if (session is null) return refusal!;
+        if (request.Json is not { ValueKind: JsonValueKind.Object } body || !TryText(body, "appId", out var appId) || !TryText(body, "networkId", out var vidText)
+            || !long.TryParse(vidText, NumberStyles.None, CultureInfo.InvariantCulture, out long vid) || vid <= 0)
+            return Malformed("appId and a positive networkId are required");
+        if (appId != request.AppId || session.Vid <= 0 || vid != session.Vid) return Unauthorized();
+        await s.Players.Transact(tx => tx.RemoveAccountPlayer(appId, vid), cancel);
+        return GatewayReply.Json(new Dictionary<string, object?>());
+    }
+
+    private static GatewayReply Unauthorized() => GatewayReply.Error(403, "unauthorized.user", "The current user is not authorized to remove this player-id");
 
     // A deleted account lets go of its player ids, so the device's next start registers a new player. Only the
     // account the token was issued to can be let go of.

@@ -48,6 +48,10 @@ public sealed partial class PlayerTransaction
         return cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Forgets the player id the account holds in one game; whether it held one.</summary>
+    public bool RemoveAccountPlayer(string appId, long vid) =>
+        Command("DELETE FROM account_players WHERE app_id = $app AND vid = $vid", ("$app", appId), ("$vid", vid)).ExecuteNonQuery() == 1;
+
     /// <summary>
     /// The account of a social network's user, made on first sight. It shares the device accounts' ids but has no
     /// password (an empty hash never verifies), so no token is ever issued for it by password.

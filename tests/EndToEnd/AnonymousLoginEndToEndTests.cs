@@ -142,4 +142,30 @@ public sealed class AnonymousLoginEndToEndTests : IDisposable
         });
         Assert.True(device.HasPlayerId);
     }
+
+    [Fact]
+    public async Task The_kit_finds_a_players_account_by_player_id_and_the_account_lets_go_of_its_player_id()
+    {
+        await Launch(async login =>
+        {
+            var session = login.Client.Session!;
+            var playerIds = new AuthPackage(login.Client).PlayerId;
+
+            var found = playerIds.GetPrimaryVidsForPids([session.PlayerId, new Pid("987654321")]);
+            Settle(login.Dispatcher, found, "the player-id lookup");
+            Assert.True(found.Result.IsSuccessful);
+            var network = Assert.Single(Assert.Single(found.Result.PidMappings).Value);
+            Assert.Equal((Snid.Anonymous, session.Vid), (network.Snid, network.Vid));
+
+            var removed = playerIds.Remove(null);
+            Settle(login.Dispatcher, removed, "the player-id removal");
+            Assert.True(removed.Result.IsSuccessful);
+            Assert.Null(await login.Server.Players.Read(tx => tx.GetAccountPlayer(KitAppId, session.Vid.Value)));
+
+            var after = playerIds.GetPrimaryVidsForPids([session.PlayerId]);
+            Settle(login.Dispatcher, after, "the second lookup");
+            Assert.True(after.Result.IsSuccessful);
+            Assert.Empty(after.Result.PidMappings);
+        });
+    }
 }

@@ -78,4 +78,5 @@ public enum LogChannel
     WHEELBONUS = 71,
     CBMEDIATION = 72,
     VPPA = 73,
+    COINGRANT = 74,
 }

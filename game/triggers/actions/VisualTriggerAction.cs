@@ -36,7 +36,21 @@ public abstract class VisualTriggerAction : VisualTriggerCommand
     public bool doWait = true;
     public Guid localScope;
 
-    protected VisualTriggerAction(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData, actionOptionalParameters) { }
+    readonly string helpText;
+
+    /// <summary>Parses the line; words that no parameter set takes are reported as not consumed.</summary>
+    protected VisualTriggerAction(string rawCommandString, TriggerStateData stateData, string description = "")
+        : this(rawCommandString, stateData, false, description) { }
+
+    /// <summary>
+    /// Parses the line; with <paramref name="ignoreExtraParameters"/> the words that no parameter set takes are left
+    /// in <see cref="VisualTriggerCommand.splitCommandString"/> unreported, for an action that reads free words itself.
+    /// <paramref name="description"/> is the action's help text for script authors (<see cref="description"/>).
+    /// </summary>
+    protected VisualTriggerAction(string rawCommandString, TriggerStateData stateData, bool ignoreExtraParameters, string description)
+        : base(rawCommandString, stateData, actionOptionalParameters, ignoreExtraParameters) => helpText = description ?? string.Empty;
+
+    public override string description => helpText.Length > 0 ? helpText : base.description;
 
     public abstract void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope);
 

@@ -22,6 +22,13 @@ public class VisualTriggerCommand : IVisualTriggerCommand
     public readonly TriggerStateData stateData;
 
     public VisualTriggerCommand(string rawCommandString, TriggerStateData stateData, ParameterSet? childParameterSet)
+        : this(rawCommandString, stateData, childParameterSet, false) { }
+
+    /// <summary>
+    /// Parses the line; with <paramref name="ignoreExtraParameters"/> the words no parameter set consumed stay in
+    /// <see cref="splitCommandString"/> for the command to read and are not reported.
+    /// </summary>
+    protected VisualTriggerCommand(string rawCommandString, TriggerStateData stateData, ParameterSet? childParameterSet, bool ignoreExtraParameters)
     {
         this.rawCommandString = rawCommandString ?? string.Empty;
         this.stateData = stateData;
@@ -34,7 +41,7 @@ public class VisualTriggerCommand : IVisualTriggerCommand
         if (splitCommandString.Count > 0) splitCommandString.RemoveAt(0);
         if (childParameterSet is not null) ParseParameterSet(childParameterSet);
         foreach (var set in parameterRequirements ?? NoSets) ParseParameterSet(set);
-        if (splitCommandString.Count > 0)
+        if (splitCommandString.Count > 0 && !ignoreExtraParameters)
             KORVOLogger.WarningFormat(LogChannel.VISUAL_TRIGGERS, "The following parameters were not consumed from visual trigger construction of trigger \"{0}\" : {1}",
                 this.rawCommandString, splitCommandString.PrettyPrint());
     }

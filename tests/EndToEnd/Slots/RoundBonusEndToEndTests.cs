@@ -136,6 +136,40 @@ public class RoundBonusEndToEndTests
     }
 
     [Fact]
+    public async Task A_picked_box_posts_its_own_value_label_for_a_roll_up_and_the_value_it_revealed_stays()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        m.LowerBetToMinimum();
+        CheatCommands.forcedReelsString = string.Join(",", Stops(m.Game, "PK"));
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() => m.View.bonusContext.controller is MultiRoundPicksBonusController && m.View.bonusContext.bonusOrnament?.bridge is { } b && Open(b, Picks) is not null,
+            "the picks taking their first tap", 3000);
+        var bridge = m.View.bonusContext.bonusOrnament!.bridge!;
+        var button = Open(bridge, Picks)!;
+        var pick = button.GetComponent<PickableObjectWithRevealValue>()!;
+        var center = Assert.IsType<korvo.notifications.NotificationCenter>(pick.notificationDispatcher);
+        var posted = new List<(ObjectWithDynamicText? label, string? text)>();
+        Action<INotification> seen = n => posted.Add((n.value as ObjectWithDynamicText, (n.value as ObjectWithDynamicText)?.GetText()));
+        center.AddObserver(BonusEvents.TEXT_ROLLUP, seen);
+        try
+        {
+            m.Game.Click(button.gameObject);
+            m.Game.RunUntil(() => posted.Any(p => p.label?.objectName == "pickValue"), "the picked box's reveal clip posting its label", 600);
+            var (label, shown) = posted.First(p => p.label?.objectName == "pickValue");
+            Assert.Same(pick.revealText, label!.GetLabel());
+            Assert.False(string.IsNullOrEmpty(shown), "the roll-up was posted before the box showed its value");
+            // The game's WIN label rolls on meanwhile; the box keeps the value it revealed.
+            m.Game.StepSeconds(3f);
+            Assert.Equal(shown, pick.revealText!.text);
+            Assert.Equal(1, posted.Count(p => ReferenceEquals(p.label, label)));
+        }
+        finally
+        {
+            center.RemoveObserver(BonusEvents.TEXT_ROLLUP, seen);
+        }
+    }
+
+    [Fact]
     public async Task The_ring_toss_intro_lights_the_forty_times_round_from_its_template_then_the_first_toss_lights_what_the_server_rolled()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);

@@ -156,12 +156,14 @@ public class LoggingTests
     [Fact]
     public void LogChannel_members_keep_their_numbers()
     {
-        Assert.Equal(74, Enum.GetValues<LogChannel>().Length);
+        Assert.Equal(75, Enum.GetValues<LogChannel>().Length);
         Assert.Equal(16, (int)LogChannel.OPTIMIZATION);
         Assert.Equal(29, (int)LogChannel.VXC);
         Assert.Equal(73, (int)LogChannel.VPPA);
-        Assert.Equal(LogChannel.VPPA, Enum.GetValues<LogChannel>().Max());
-        Assert.False(Enum.TryParse<LogChannel>("COINGRANT", out _));
+        // The coin grant's channel comes after every older one, so stored and remote names and numbers still read the same.
+        Assert.Equal(LogChannel.COINGRANT, Enum.GetValues<LogChannel>().Max());
+        Assert.True(Enum.TryParse<LogChannel>("COINGRANT", out var coinGrant));
+        Assert.Equal(74, (int)coinGrant);
         Assert.Equal("VISUAL_TRIGGER_TRACE", ((LogChannel)14).ToString());
     }
 

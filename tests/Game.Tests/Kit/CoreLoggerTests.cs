@@ -211,6 +211,7 @@ public class CoreLoggerTests
         Assert.Equal(19, without.Count);
         Assert.Contains(LogChannel.GDPR, without);
         Assert.Equal(typeof(TOLVAHandledException), CoreLogger.KindOf(LogChannel.TOLVA));
+        Assert.Equal(typeof(COINGRANTHandledException), CoreLogger.KindOf(LogChannel.COINGRANT));
         var made = new QUENDAHandledException("m", new InvalidOperationException("inner"));
         Assert.IsAssignableFrom<HandledException>(made);
     }

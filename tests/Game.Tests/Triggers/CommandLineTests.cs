@@ -152,4 +152,42 @@ public sealed class CommandLineTests : IDisposable
             }
         }, iter: 300, threads: 1);
     }
+
+    /// <summary>An action taking -count, built with either of the action constructors.</summary>
+    sealed class FreeWordsAction : VisualTriggerAction
+    {
+        static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails("count", typeof(IntParameter), "") }, 1, ParameterSetType.AT_MOST) };
+
+        public FreeWordsAction(string line, TriggerStateData state) : base(line, state, "Counts things.") { }
+
+        public FreeWordsAction(string line, TriggerStateData state, bool ignoreExtraParameters) : base(line, state, ignoreExtraParameters, "Counts free words.") { }
+
+        public override ParameterSet[] parameterRequirements => Sets;
+
+        public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope) { }
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void An_action_that_ignores_extra_parameters_keeps_the_free_words_unreported(bool ignoreExtra, bool reported)
+    {
+        var action = new FreeWordsAction("tally -count 2 apples -wait 1 pears", state, ignoreExtra);
+        Assert.Equal(2, action.GetIntParameterValue("count", Guid.Empty));
+        Assert.Equal(1, action.GetPostActionWaitDuration(Guid.Empty));
+        Assert.Equal(new[] { "apples", "pears" }, action.splitCommandString);
+        Assert.Equal(reported, log.Warnings.Any(w => w.Contains("not consumed") && w.Contains("{apples, pears}")));
+        Assert.Equal("Counts free words.", action.description);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_plain_action_constructor_reports_left_over_words_and_keeps_its_help_text()
+    {
+        var action = new FreeWordsAction("tally -count 2 apples", state);
+        Assert.Contains(log.Warnings, w => w.Contains("not consumed") && w.Contains("{apples}"));
+        Assert.Equal("Counts things.", action.description);
+        // An action's own help text still wins over the constructor's empty default.
+        Assert.StartsWith("This action does nothing", new CommentAction("comment", state).description);
+    }
 }

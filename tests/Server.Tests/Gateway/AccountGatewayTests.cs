@@ -140,6 +140,40 @@ public class AccountGatewayTests
         Assert.Equal(0, (await Post(h, "playerId/get", lookup, owner.Token)).Body.GetProperty("list").GetArrayLength());
     }
 
+    [Fact]
+    public async Task Player_ids_name_their_holding_account_and_only_the_holder_can_remove_its_player_id()
+    {
+        await using var h = await ServerHarness.Start();
+        var owner = await Register(h, "owner-device");
+        var other = await Register(h, "other-device");
+        Assert.Equal(HttpStatusCode.OK, (await Post(h, "playerId/assign", $$"""{"appId":"{{App}}","playerId":"{{owner.Vid}}"}""", owner.Token)).Status);
+        string lookup = $$"""{"playerId":["{{owner.Vid}}","{{other.Vid}}","x"]}""";
+
+        // Any signed-in caller may look a player up; a player id nobody holds is left out.
+        var found = await Post(h, "playerId/getNetworkIds", lookup, other.Token);
+        var entry = Assert.Single(found.Body.GetProperty("list").EnumerateArray());
+        Assert.Equal(owner.Vid, entry.GetProperty("playerId").GetString());
+        var network = Assert.Single(entry.GetProperty("networkIds").EnumerateArray());
+        Assert.Equal((owner.Vid, 24), (network.GetProperty("vid").GetString(), network.GetProperty("snId").GetInt32()));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(h, "playerId/getNetworkIds", lookup)).Status);
+        Assert.Equal("pbr.request.malformed", (await Post(h, "playerId/getNetworkIds", """{"playerId":"1"}""", owner.Token)).Category);
+
+        // Another account, or the owner naming another game, is refused and the player id stays.
+        foreach (var (app, token) in new[] { (App, other.Token), ("6000", owner.Token) })
+        {
+            var refused = await Post(h, "playerId/remove", $$"""{"appId":"{{app}}","networkId":"{{owner.Vid}}"}""", token);
+            Assert.Equal((HttpStatusCode.Forbidden, "unauthorized.user", "The current user is not authorized to remove this player-id"), (refused.Status, refused.Category, refused.Message));
+        }
+        Assert.Equal(1, (await Post(h, "playerId/getNetworkIds", lookup, owner.Token)).Body.GetProperty("list").GetArrayLength());
+
+        var removed = await Post(h, "playerId/remove", $$"""{"appId":"{{App}}","networkId":"{{owner.Vid}}"}""", owner.Token);
+        Assert.Equal(HttpStatusCode.OK, removed.Status);
+        Assert.Equal(0, (await Post(h, "playerId/getNetworkIds", lookup, owner.Token)).Body.GetProperty("list").GetArrayLength());
+        Assert.Equal(0, (await Post(h, "playerId/get", $$"""{"appIds":["{{App}}"],"networkIds":["{{owner.Vid}}"]}""", owner.Token)).Body.GetProperty("list").GetArrayLength());
+        // The account is free to take a player id again.
+        Assert.Equal(HttpStatusCode.OK, (await Post(h, "playerId/assign", $$"""{"appId":"{{App}}","playerId":"{{owner.Vid}}"}""", owner.Token)).Status);
+    }
+
     private static string FacebookProof(string vid, string snuid, string accessToken, string app = App) =>
         "{\"token\":{\"appId\":\"" + app + "\",\"snId\":\"1\",\"userId\":\"" + vid + "\",\"session\":{\"user_id\":\"" + snuid + "\",\"access_token\":\"" + accessToken + "\"}}}";
 

@@ -108,10 +108,5 @@ public class CoinGrantManager : Behaviour
     public static string GetDialogKey() => CoinGrantConstants.DIALOG_KEY;
 
     /// <summary>The log channel named "COINGRANT".</summary>
-    // The channel list has no member of that name: a failed lookup would throw while the error is being reported,
-    // so the grant's errors go to the general logic channel instead.
-    public static LogChannel GetCoinGrantLogChannel() =>
-        Enum.TryParse(CoinGrantLogChannelName, false, out LogChannel channel) && Enum.IsDefined(channel) ? channel : LogChannel.LOGIC;
-
-    const string CoinGrantLogChannelName = "COINGRANT";
+    public static LogChannel GetCoinGrantLogChannel() => LogChannel.COINGRANT;
 }

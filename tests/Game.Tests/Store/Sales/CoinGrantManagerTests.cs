@@ -110,8 +110,10 @@ public sealed class CoinGrantManagerTests : IDisposable
         Assert.Empty(t.Queued(CoinGrantConstants.DIALOG_KEY));
         Assert.Equal(0, t.Player.coinsAddedByCoinGrant);
         Assert.False(manager.coingrantjobrunning);
-        // A refusal is an error on the general logic channel: the channel list has no coin grant channel.
-        Assert.Equal(status == 200 ? 0 : 1, t.bed.Log.Shipped.Count(l => l.channel == LogChannel.LOGIC && l.type == Varnog.Engine.LogType.Error && l.message == "refused"));
+        // A refusal is an error on the coin grant's own channel, under the name log settings and remote records use.
+        Assert.Equal(status == 200 ? 0 : 1, t.bed.Log.Shipped.Count(l => l.channel == LogChannel.COINGRANT && l.type == Varnog.Engine.LogType.Error && l.message == "refused"));
+        Assert.DoesNotContain(t.bed.Log.Shipped, l => l.channel == LogChannel.LOGIC && l.message == "refused");
+        Assert.Equal("COINGRANT", CoinGrantManager.GetCoinGrantLogChannel().ToString());
         manager.OpenCoinGrantDialog();
         Assert.Equal(2, started.Count);
     }
