@@ -46,7 +46,7 @@ public partial class SocialCenter
     public void ReplaceGift(SocialGift gift, SocialGift replacement)
     {
         if (NetworkOfGift(gift) is not { } network) return;
-        network.pendingGifts.RemoveAll(g => g.networkRequestId == gift.networkRequestId);
+        network.pendingGifts.Remove(gift);
         if (networks.TryGetValue(replacement.networkType, out var target)) target.pendingGifts.Add(replacement);
     }
 

@@ -59,7 +59,7 @@ public class MagicSpinsWheelView : Dialog
 
     public static void ShowDialog()
     {
-        // A second press before the wheel is up would bring a second wheel asking the server for the same spins' choice.
+        // The queue takes the key twice: a second press before the wheel fills would show a second wheel after the first.
         if (Utils.IsDialogQueued(DIALOG_KEY)) return;
         DialogManager.instance?.QueueDialogOfType(DIALOG_KEY);
     }

@@ -93,6 +93,42 @@ public class MagicSpinsButtonEndToEndTests
         }
     }
 
+    /// <summary>
+    /// A second press while the wheel waits for the server's choice: the one wheel fills, and once it is cancelled no
+    /// second wheel comes up after it.
+    /// </summary>
+    [Fact]
+    public async Task A_second_press_before_the_wheel_fills_brings_no_second_wheel_after_the_first()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet"] });
+        game.Boot();
+        ReachCalmLobby(game);
+        var userId = UserGameData.instance.userID!;
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        using (var seeded = await http.PostAsJsonAsync("_operator/magicspins", new { userId, count = 1, draws = new[] { "coins" } }))
+            Assert.True(seeded.IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        ReachCalmLobby(game);
+        var button = LobbyButton();
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
+
+        game.Click(button.readyButton!.gameObject);
+        game.Step();
+        Assert.True(button.readyButton.gameObject.activeInHierarchy, "the ready button still up while the wheel waits for its choice");
+        game.Click(button.readyButton.gameObject);
+        MagicSpinsWheelView? wheel = null;
+        game.RunUntil(() => (wheel = GameObject.FindObjectOfType<MagicSpinsWheelView>()) is { filled: true }, "the wheel filled from the server's choice", 60 * 20);
+        game.StepSeconds(1f);
+        wheel!.Cancel();
+        game.RunUntil(() => !wheel.IsAlive, "the first wheel gone", 600);
+        game.StepSeconds(3f);
+
+        Assert.Null(GameObject.FindObjectOfType<MagicSpinsWheelView>());
+        Assert.Equal([MagicSpinsWheelView.DIALOG_KEY], requested.Where(k => k == MagicSpinsWheelView.DIALOG_KEY));
+    }
+
     // The bar's magic spins button offers the package whose price the gem meter over the lobby names.
     [Fact]
     public async Task The_bottom_bars_magic_spins_button_offers_the_gem_package_whose_purchase_the_server_turns_into_a_held_spin()

@@ -4,6 +4,7 @@ using Features.BattlePass.Data;
 using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Dialogs;
+using Korvo.Game.Tests.LiveOps.Hud;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
@@ -220,22 +221,60 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     [Fact]
-    public void Progress_from_each_following_spin_does_not_hold_back_the_toasts_still_to_come()
+    public void Each_progress_event_starts_the_wait_again_so_the_toasts_come_once_the_player_pauses()
     {
         var icon = Completing([3, 5, 0]);
         long before = UserGameData.instance.coins;
         Progress(icon);
-        // The player spins on: every spin's reply brings a progress event, 1.9 s apart; the first toast still
-        // comes five seconds after the first progress and the second five seconds after it.
+        // The player spins on: every spin's reply brings a progress event, 1.9 s apart; no toast comes meanwhile.
         for (int spin = 0; spin < 6; spin++)
         {
             Seconds(1.9f);
             NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
-            Assert.Equal(spin < 2 ? 0 : spin < 5 ? 1 : 2, icon.shownTooltips.Count);
         }
+        Assert.Empty(icon.shownTooltips);
+        Assert.Equal(before, UserGameData.instance.coins);
+        // Then five seconds after the last event the first toast, five more the second, each paid a second later.
+        Seconds(4.9f);
+        Assert.Empty(icon.shownTooltips);
+        Seconds(1.5f);
+        Assert.Single(icon.shownTooltips);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Seconds(5f);
         Assert.Equal(2, icon.shownTooltips.Count);
         Assert.Equal(before + 50_000, UserGameData.instance.coins);
         Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+    }
+
+    /// <summary>
+    /// The progress of the last challenge a spin can complete brings no later event: completions cut off by a hide
+    /// or by the icon's end still bring their held coins to the balance.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Completions_cut_off_by_a_hide_or_by_the_icons_end_still_bring_their_held_coins(bool destroyed)
+    {
+        var icon = Completing([3, 0, 0]);
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        Seconds(2f);
+        if (destroyed)
+        {
+            EngineObject.Destroy(icon.gameObject);
+            bed.Host.RunFrames(2);
+        }
+        else
+        {
+            icon.gameObject.SetActive(false);
+            Seconds(6f);
+            Assert.Equal(before, UserGameData.instance.coins);
+            icon.gameObject.SetActive(true);
+            Seconds(6.2f);
+            Assert.Equal([BattlePassHudIcon.ChallengeCompleteText(Day0[0].actionText)], icon.shownTooltips);
+        }
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
     }
 
     [Theory]
@@ -260,6 +299,67 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
         Assert.Empty(icon.shownTooltips);
         Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
+    }
+
+    /// <summary>
+    /// In the old feature HUD, minimised, the icon's toast waits for the strip to open: it is still made from the
+    /// daily challenge's template, not the feature's.
+    /// </summary>
+    [Fact]
+    public void A_daily_toast_waiting_for_the_minimised_strip_to_open_is_made_from_the_daily_template()
+    {
+        var previousLookup = korvo.Experiments.lookup;
+        try
+        {
+            var root = HudTestBed.Rect("Strip", HudTestBed.Canvas("FeatureHUD").transform, 150, 500);
+            var view = root.AddComponent<FeatureHUDView>();
+            var list = HudTestBed.Rect("ScrollArea", root.transform, 150, 0, 0, 0);
+            view.verticalLayout = HudTestBed.Rect("Content", list.transform, 150, 0);
+            view.sizeAnimator = list.AddComponent<Animator>();
+            view.sizeAnimator.runtimeAnimatorController = FeatureHudTests.SizeController();
+            view.container = root.transform;
+            var strip = root.AddComponent<FeatureHUDManager>();
+            strip.view = view;
+            strip.isBundleLoaded = true;
+            var experiments = new Dictionary<string, Dictionary<string, string>>
+            {
+                ["qrx_uirevamp"] = new() { ["enabled"] = "true" },
+                ["qrx_new_events_hud"] = new() { ["enabled"] = "false" },
+            };
+            korvo.Experiments.lookup = key => experiments.TryGetValue(key, out var variables) ? variables : null;
+            NotificationCenter.instance.PostNotification(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
+            bed.Host.RunFrames(3);
+            strip.Show(false);
+            bed.Host.RunFrames(2);
+
+            PlayerPrefs.SetBool(BattlePassHudIcon.ACCESS_KEY, true); // no first-access tip opening the strip meanwhile
+            var icon = Completing([3, 0, 0]);
+            GameObject Toast(string name)
+            {
+                var template = GameObject.WithTransform(name, typeof(RectTransform));
+                template.AddComponent<Features.FeatureHUD.FeatureHudIconToaster>();
+                template.SetActive(false);
+                return template;
+            }
+            icon.featurToasterPrefab = Toast("FeatureToast");
+            icon.dailyChallengeToasterPrefab = Toast("DailyToast");
+            strip.AddHUD(icon);
+            bed.Host.RunFrames(3);
+            // The player closes the strip.
+            strip.OnHudClicked(true, false);
+            bed.StepUntil(() => strip.hudStateMachine!.IsIn(HudStateMachine.StateId.MINIMIZED), 120);
+            Assert.True(strip.hudStateMachine!.IsIn(HudStateMachine.StateId.MINIMIZED));
+
+            Progress(icon);
+            Seconds(5.1f);
+            bed.StepUntil(() => icon.hudToaster != null, 120);
+
+            Assert.StartsWith("DailyToast", icon.hudToaster!.gameObject.name, StringComparison.Ordinal);
+        }
+        finally
+        {
+            korvo.Experiments.lookup = previousLookup;
+        }
     }
 
     [Fact]

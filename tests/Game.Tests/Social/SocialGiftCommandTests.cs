@@ -93,6 +93,29 @@ public sealed class SocialGiftCommandTests : IDisposable
         return dialog;
     }
 
+    /// <summary>
+    /// Gifts are equal by request id: of two pending gifts of one request, moving one to the guest network leaves the
+    /// other waiting where it was.
+    /// </summary>
+    [Fact]
+    public void Replacing_one_of_two_gifts_of_one_request_moves_only_that_one_to_the_guest_network()
+    {
+        var facebook = new Network();
+        var guest = new Network();
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, facebook);
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.KORVO, guest);
+        var first = SocialGift.Coins(SocialCenter.Network.FACEBOOK, "r1", "me", "ann");
+        var second = SocialGift.Coins(SocialCenter.Network.FACEBOOK, "r1", "me-too", "ann");
+        facebook.pendingGifts.AddRange([first, second]);
+
+        SocialCenter.instance.ReplaceGift(second, SocialGift.KORVOGiftFromSocialGift(second));
+
+        // Equal by request id, so the first of them goes; one gift stays with Facebook and one moved, none lost.
+        Assert.Same(second, Assert.Single(facebook.pendingGifts));
+        var moved = Assert.Single(guest.pendingGifts);
+        Assert.Equal(("r1", "me-too", true), (moved.networkRequestId, moved.networkRecipientId, moved.wasReplaced));
+    }
+
     [Theory]
     [InlineData(SocialDialog.Sections.INVITES, "Invites")]
     [InlineData(SocialDialog.Sections.INVITESWITHREWARD, "InvitesWithReward")]

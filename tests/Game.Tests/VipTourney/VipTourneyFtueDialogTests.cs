@@ -264,6 +264,14 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
     public void The_coin_sink_message_reads_the_coins_a_point_costs(double points, string text) =>
         Assert.Equal(text, VipTourneyCoinSinkMOTDDialog.CoinsPerPoint(points));
 
+    [Theory]
+    [InlineData(12345678901234567d, "1.23456789012346E+16 points")] // 17 digits: cut to 15 significant ones
+    [InlineData(123456789012345d, "123456789012345 points")]
+    [InlineData(1234567d, "1234567 points")] // no thousands separators
+    [InlineData(0.1 + 0.2, "0.3 points")] // the round-trip form would read 0.30000000000000004
+    public void The_points_message_reads_the_points_in_the_general_number_form(double points, string text) =>
+        Assert.Equal(text, VipTourneyMOTDDialog.PointsOf(points));
+
     /// <summary>
     /// Under the default schedule the splash the icon's holder brings up by itself waits for the player's level like
     /// any introduction, while the one a VIP level-up brings (the player has just bought into the season) shows at once.

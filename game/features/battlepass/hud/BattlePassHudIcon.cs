@@ -48,7 +48,7 @@ public class BattlePassHudIcon : HudIconViewBase
     [RuntimeScriptField] public string? dailyChallengeTooltip = DAILY_CHALLENGE_TOOLTIP;
     [RuntimeScriptField] public string? infniteChallengeTooltip = INFINITE_CHALLENGE_TOOLTIP;
     [RuntimeScriptField] public string? dailyChallengeCoinTooltip = DAILY_CHALLENGE_COIN_TOOLTIP;
-    [RuntimeScriptField] public string? infiniteChallengeCoinTooltip = INFINITE_CHALLENGE_COIN_TOOLTIP;
+    [RuntimeScriptField] public string? infniteChallengeCoinTooltip = INFINITE_CHALLENGE_COIN_TOOLTIP;
 
     const string FEATURE_TOOLTIP = "FeatureToaster", DAILY_CHALLENGE_TOOLTIP = "DailyChallengeToaster", INFINITE_CHALLENGE_TOOLTIP = "InfiniteChallengeToaster",
         DAILY_CHALLENGE_COIN_TOOLTIP = "DailyChallengeCoinToaster", INFINITE_CHALLENGE_COIN_TOOLTIP = "InfiniteChallengeCoinToaster";
@@ -98,8 +98,7 @@ public class BattlePassHudIcon : HudIconViewBase
         CheckAndShowAccessTooltipWithDelay(5);
         AssignAllToasterPrefabs();
         UpdateStatus();
-        // Toasts cut off while the icon was hidden (a feature's lobby over the HUD) start again: the completions'
-        // coins, held back for them, would otherwise never reach the balance.
+        // Toasts cut off by a hide would otherwise wait for a progress event that may never come, their held coins with them.
         if (battlePassTooltipItems.Count > 0) StartTooltipCoroutine();
     }
 
@@ -111,7 +110,7 @@ public class BattlePassHudIcon : HudIconViewBase
     protected override void OnDestroy()
     {
         observing.StopObserving();
-        // Completions still waiting for their toast are announced now: their coins are already the player's.
+        // Dropped with the icon, the completions waiting for their toast would keep their coins held below the server's balance.
         while (battlePassTooltipItems.TryDequeue(out var item))
         {
             Pay(item);
@@ -238,7 +237,7 @@ public class BattlePassHudIcon : HudIconViewBase
         dailyChallengeToasterPrefab ??= Load(dailyChallengeTooltip);
         infiniteChallengeToasterPrefab ??= Load(infniteChallengeTooltip);
         dailyChallengeCoinToasterPrefab ??= Load(dailyChallengeCoinTooltip);
-        infiniteChallengeCoinToasterPrefab ??= Load(infiniteChallengeCoinTooltip);
+        infiniteChallengeCoinToasterPrefab ??= Load(infniteChallengeCoinTooltip);
     }
 
     /// <summary>
@@ -256,7 +255,7 @@ public class BattlePassHudIcon : HudIconViewBase
                 icon.dailyChallengeToasterPrefab is null ? icon.dailyChallengeTooltip : null,
                 icon.infiniteChallengeToasterPrefab is null ? icon.infniteChallengeTooltip : null,
                 icon.dailyChallengeCoinToasterPrefab is null ? icon.dailyChallengeCoinTooltip : null,
-                icon.infiniteChallengeCoinToasterPrefab is null ? icon.infiniteChallengeCoinTooltip : null,
+                icon.infiniteChallengeCoinToasterPrefab is null ? icon.infniteChallengeCoinTooltip : null,
             ];
         foreach (var name in names)
         {
@@ -337,20 +336,16 @@ public class BattlePassHudIcon : HudIconViewBase
 
     /// <summary>
     /// Shows the queued tooltips one by one, each five seconds after the one before, the first five seconds after the
-    /// routine starts. A progress event while they are being shown adds to the queue without starting the wait again: every spin
-    /// brings one, and a player spinning on would otherwise never see the toasts, nor their held coins on the balance.
+    /// routine starts. Each progress event starts the routine again, so the toasts come once the player pauses.
     /// </summary>
     public void StartTooltipCoroutine()
     {
-        if (battlePassTooltipItems.Count == 0) return;
-        if (tooltipCoroutine is { IsDone: false } && IsAlive && gameObject.activeInHierarchy) return;
         if (tooltipCoroutine != null) StopCoroutine(tooltipCoroutine);
         tooltipCoroutine = null;
         if (IsAlive && gameObject.activeInHierarchy) tooltipCoroutine = StartCoroutine(ProcessQueuedTooltips());
-        else
+        else if (battlePassTooltipItems.Count > 0)
         {
-            // A hidden icon cannot show its toasts: the completions are marked announced, and their coins, on the
-            // server's balance already, are paid onto it at once.
+            // Left waiting, a hidden icon's completions may meet no later progress event and keep their coins held for good.
             while (battlePassTooltipItems.TryDequeue(out var item)) Announce(item);
             BattlePassManager.instance?.ShowHeldChallengeCoins();
         }
@@ -384,14 +379,15 @@ public class BattlePassHudIcon : HudIconViewBase
         var show = PerformAction.On(() =>
         {
             if (!IsAlive || !gameObject.activeInHierarchy) return;
-            showing = item.GetChallengeType();
             var text = ChallengeCompleteText(item.GetTitleText());
+            // The old HUD brings the icon into view first: the toast's kind holds until the toast is made.
             FocusWithCallback(() =>
             {
+                showing = item.GetChallengeType();
                 ShowToasterForDuration(text, item.GetIconValue() ?? string.Empty, item.GetCoinIconValue() ?? string.Empty, daily ? null : NEW_CHALLENGE_SUBTITLE, TOAST_SECONDS, null);
+                showing = BattlePassChallengeType.NONE;
                 ShowDooberAnimation();
             });
-            showing = BattlePassChallengeType.NONE;
             shownTooltips.Add(text);
         });
         var mark = PerformAction.On(() => MarkShown(item));

@@ -17,7 +17,11 @@ public class VipTourneyMOTDDialog : VipTourneyDialog
 
     protected static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
 
-    protected static string PointsOf(double points) => string.Format(Inv, "{0} points", points);
+    /// <summary>A challenge's points per unit: up to 15 significant digits, no thousands separators.</summary>
+    public static string PointsOf(double points) => string.Format(Inv, "{0:G15} points", points);
+
+    /// <summary>A listed point value, whole as it stands.</summary>
+    public static string PointsOf(long points) => string.Format(Inv, "{0} points", points);
 
     protected override void Start()
     {

@@ -63,7 +63,7 @@ public sealed class FeatureHudTests : IDisposable
     /// Each size has a moving state that ends in its idle state; only the idle states end the animation, so the
     /// state a restart enters carries none.
     /// </summary>
-    static AnimatorController SizeController()
+    internal static AnimatorController SizeController()
     {
         var states = string.Join(",", Enumerable.Range(0, 5).Select(n =>
             "{\"name\": \"ToSize" + n + "\", \"clip\": {\"name\": \"T" + n + "\", \"length\": 0.25, \"curves\": [{\"path\": \"\", \"type\": \"RectTransform\", \"property\": \"sizeDelta.y\", \"keys\": [[0, 0], [0.25, " + 130 * n + "]]}]},"
