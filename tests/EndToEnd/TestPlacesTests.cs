@@ -37,6 +37,22 @@ public class TestPlacesTests(SharedGame lobby) : IClassFixture<SharedGame>
         Assert.False(places.WaitAsync(1).IsCompleted);
     }
 
+    [Fact]
+    public async Task Places_added_go_to_the_waiting_cases_first_and_the_rest_stay_free()
+    {
+        var places = new Places(1);
+        Assert.True(places.WaitAsync(1).IsCompleted);
+        var first = places.WaitAsync(3);
+        var second = places.WaitAsync(1);
+        Assert.False(first.IsCompleted || second.IsCompleted);
+
+        places.Add(3);
+        await Task.WhenAll(first, second).WaitAsync(TimeSpan.FromSeconds(5));
+        // Two of the three went to the waiting cases; one is left for the next, and only one.
+        Assert.True(places.WaitAsync(1).IsCompleted);
+        Assert.False(places.WaitAsync(1).IsCompleted);
+    }
+
     static readonly List<EngineCore> Engines = new();
 
     /// <summary>Each row runs on the one booted game's flow: its engine and its game's values are the current ones.</summary>

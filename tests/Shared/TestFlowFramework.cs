@@ -51,6 +51,12 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
             }
         }
 
+        /// <summary>Adds <paramref name="more"/> places, each handed at once to a waiting case or kept free.</summary>
+        public void Add(int more)
+        {
+            for (var i = 0; i < more; i++) Release();
+        }
+
         public void Release()
         {
             TaskCompletionSource? next;
@@ -69,31 +75,39 @@ public class TestFlowFramework(IMessageSink messageSink) : XunitTestFramework(me
     /// </summary>
     protected virtual int LinesFor(ITestCollection collection) => 1;
 
+    /// <summary>Called once every case of <paramref name="collection"/> has ended (an assembly may hand what it held to the rest).</summary>
+    protected virtual void CollectionEnded(ITestCollection collection)
+    {
+    }
+
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
-        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink, PlacesFor, LinesFor);
+        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink, PlacesFor, LinesFor, CollectionEnded);
 
     sealed class Executor(AssemblyName name, ISourceInformationProvider sources, IMessageSink diagnostics, Func<ITestCollection, Places?> placesFor,
-        Func<ITestCollection, int> linesFor)
+        Func<ITestCollection, int> linesFor, Action<ITestCollection> ended)
         : XunitTestFrameworkExecutor(name, sources, diagnostics)
     {
         protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink,
             ITestFrameworkExecutionOptions executionOptions)
         {
-            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions, placesFor, linesFor);
+            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions, placesFor, linesFor, ended);
             await runner.RunAsync();
         }
     }
 
     sealed class AssemblyRunner(ITestAssembly assembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
-        IMessageSink execution, ITestFrameworkExecutionOptions options, Func<ITestCollection, Places?> placesFor, Func<ITestCollection, int> linesFor)
+        IMessageSink execution, ITestFrameworkExecutionOptions options, Func<ITestCollection, Places?> placesFor, Func<ITestCollection, int> linesFor,
+        Action<ITestCollection> ended)
         : XunitTestAssemblyRunner(assembly, testCases, diagnostics, execution, options)
     {
-        protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
+        protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection,
             IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
         {
             var lines = linesFor(testCollection);
-            return new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
+            var summary = await new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
                 new ExceptionAggregator(Aggregator), cancellationTokenSource, placesFor(testCollection), lines > 1 ? new SemaphoreSlim(lines, lines) : null).RunAsync();
+            ended(testCollection);
+            return summary;
         }
     }
 

@@ -9,7 +9,8 @@ namespace Varnog.EndToEnd.Tests.Support;
 /// fifteen processors, and the servers' replies, waiting for pool threads behind them, took fourteen seconds. The
 /// named collections (<see cref="GameInAWindow"/>, <see cref="WindowPacing"/>) take no place: the games in a window
 /// run in lines of their own (a fifth of the processors' worth, at most three: each window drawn in software keeps
-/// two or three processors busy), the pacing test alone after the rest.
+/// two or three processors busy), the pacing test alone after the rest. Once the window lines have ended, the
+/// processors they kept busy go to the headless cases: each line becomes a place of its own.
 /// </summary>
 public sealed class EndToEndFramework(IMessageSink messageSink) : Varnog.Tests.Support.TestFlowFramework(messageSink)
 {
@@ -23,4 +24,9 @@ public sealed class EndToEndFramework(IMessageSink messageSink) : Varnog.Tests.S
 
     protected override int LinesFor(ITestCollection collection) =>
         collection.DisplayName == GameInAWindow.Name ? WindowLines : 1;
+
+    protected override void CollectionEnded(ITestCollection collection)
+    {
+        if (collection.DisplayName == GameInAWindow.Name) Bound.Add(WindowLines);
+    }
 }

@@ -10,6 +10,7 @@ namespace Varnog.Server.Tests.Bingo;
 /// bet of the spins that earned its balls over the reward bet, and a bet below the reward bet drops balls the less
 /// often, so bingo returns the same small share of every coin bet whatever the bet.
 /// </summary>
+[RunsLong]
 public class BingoStakeTests
 {
     static readonly DateTimeOffset Afternoon = new(2026, 3, 4, 15, 0, 0, TimeSpan.Zero);

@@ -10,6 +10,7 @@ namespace Varnog.Server.Tests.Competitions;
 /// plays at its tier's pace: a lone player, however low the bet, is paid a small share of what it bet, never the tier's
 /// whole pool.
 /// </summary>
+[RunsLong]
 public class TournamentPoolTests
 {
     static readonly DateTimeOffset Anchor = new(2025, 1, 1, 0, 0, 0, TimeSpan.Zero);

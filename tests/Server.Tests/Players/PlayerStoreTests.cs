@@ -3,6 +3,7 @@ using Varnog.Server.Players;
 
 namespace Varnog.Server.Tests.Players;
 
+[RunsLong]
 public class PlayerStoreTests
 {
     /// <summary>The index of the schema step whose text holds <paramref name="text"/>.</summary>

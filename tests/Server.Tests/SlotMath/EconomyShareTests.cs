@@ -175,6 +175,7 @@ public class EconomyShareTests
     }
 
     /// <summary>A part of the documented table's rows (the part its class is marked with), each run as before.</summary>
+    [RunsLong]
     public abstract class SeededRuns
     {
         [Theory]

@@ -2,6 +2,7 @@ using Varnog.Server.SlotMath;
 
 namespace Varnog.Server.Tests.SlotMath;
 
+[RunsLong]
 public class RoundBonusFigureTests(ShippedMachines shipped) : IClassFixture<ShippedMachines>
 {
     static readonly CombinedBonusDefinition Meter = new("tickets", "tickets",

@@ -9,6 +9,7 @@ namespace Varnog.Server.Tests.SlotMath;
 /// qualifying bet, the pots pay back no more than their share of the coins bet for them, and a pot still drops to a
 /// player whose bets fund it.
 /// </summary>
+[RunsLong]
 public class WideAreaPotShareTests : IDisposable
 {
     const long Start = 1_800_000_000;
