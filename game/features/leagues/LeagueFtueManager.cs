@@ -219,6 +219,8 @@ public class LeagueFtueManager
         if (UserGameData.instance?.leagueState?.state != LeagueState.State.PROCESSREWARDS || mCurrentPrefab is null) return;
         DestroyPage();
         mInfoInProgress = false;
+        // The pages held the queue: ended here without their last page, they would leave it held, and every later
+        // dialog (the league dialog opened next among them) would wait for good.
         HoldQueue(false);
         manager.ShowLeagueDialog(false);
     }
