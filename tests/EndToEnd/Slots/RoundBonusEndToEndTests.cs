@@ -244,6 +244,8 @@ public class RoundBonusEndToEndTests
 /// </summary>
 public class TicketMeterEndToEndTests
 {
+    // Every case plays with boosts off: the server's own draw can start one, and its information dialog then covers
+    // the meter the case taps.
     const string Machine = "fairground";
 
     static async Task SetTickets(SlotSession m, int value) =>
@@ -351,7 +353,7 @@ public class TicketMeterEndToEndTests
     [Fact]
     public async Task A_tap_on_the_lit_meter_plays_the_letter_collection_and_pays_its_whole_win_once()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-off"] }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 49);
@@ -380,7 +382,7 @@ public class TicketMeterEndToEndTests
     public async Task The_meter_lights_from_its_first_threshold_and_takes_no_tap_while_the_reels_spin_or_a_dialog_shows()
     {
         var requests = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, RequestObserver = (_, path) => requests.Enqueue(path) }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-off"], RequestObserver = (_, path) => requests.Enqueue(path) }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 8);
@@ -437,7 +439,7 @@ public class TicketMeterEndToEndTests
     [Fact]
     public async Task A_dialog_that_came_and_went_below_the_first_threshold_leaves_the_lit_meter_to_a_tap_that_cashes_the_tickets_in()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-off"] }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 8);
@@ -466,7 +468,7 @@ public class TicketMeterEndToEndTests
     [Fact]
     public async Task Auto_spin_ended_short_of_the_first_threshold_leaves_the_meter_to_the_tap_after_a_spin_by_hand_fills_it()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-off"] }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 0);
@@ -501,7 +503,7 @@ public class TicketMeterEndToEndTests
     [Fact]
     public async Task The_tournament_machine_drops_no_bingo_ball_and_its_lit_meter_takes_a_tap()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-off"] }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 7);
@@ -532,7 +534,7 @@ public class TicketMeterEndToEndTests
     [Fact]
     public async Task A_cash_in_answered_without_a_bonus_takes_the_reward_dialog_down_frees_the_meter_and_the_next_tap_plays_the_bonus()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, EnableFaultInjection = true }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-off"], EnableFaultInjection = true }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 11);
@@ -569,7 +571,7 @@ public class TicketMeterEndToEndTests
     [Fact]
     public async Task A_tap_the_server_refuses_closes_the_reward_dialog_and_unblocks_the_meter()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-off"] }, Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         await SetTickets(m, 30);
@@ -596,7 +598,7 @@ public class TicketMeterEndToEndTests
     [Fact]
     public async Task A_bet_raised_for_the_last_ticket_plays_the_wheel_ladder_at_the_average_bet_of_its_tickets()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, Machine);
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["booms-off"] }, Machine);
         m.LowerBetToMinimum();
         var low = m.Player.currentMachineState!.betCost;
         m.SpinToReady();
