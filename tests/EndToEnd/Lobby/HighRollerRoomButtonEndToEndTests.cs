@@ -32,6 +32,12 @@ public sealed class HighRollerRoomButtonEndToEndTests
         Assert.False(room.GetComponent<Button>()!.enabled);
         var face = room.GetComponent<Image>()!.color;
         Assert.Equal((0.5f, 0.5f, 0.5f), (face.r, face.g, face.b));
+        // A tap on the shut room says what opens it.
+        game.Click(room);
+        game.RunUntil(() => ToastManager.instance?.GetShowingToast()?.GetComponentsInChildren<ToastText>()
+            .Any(t => (t.textfield ?? t.textMesh)?.text == "Reach Level " + GlobalGameData.instance.highRollerConfiguration.requiredLevel + " to open the High Roller Room") == true,
+            "the toast naming the room's level", 300);
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
 
         string user = UserGameData.instance.userID;
         int required = GlobalGameData.instance.highRollerConfiguration.requiredLevel;
