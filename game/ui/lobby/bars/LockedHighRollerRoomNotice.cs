@@ -11,7 +11,10 @@ public class LockedHighRollerRoomNotice : Behaviour, IPointerClickHandler
 {
     public const string TEXT_FORMAT = "Reach Level {0} to open the High Roller Room";
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => QueueToastWhileLocked();
+
+    /// <summary>While the player's level keeps the room shut, queues the toast that names the level opening it.</summary>
+    public static void QueueToastWhileLocked()
     {
         if (GlobalGameData.instance?.highRollerConfiguration is not { isHrrLocked: true } room) return;
         ToastManager.instance?.QueueGenericToast(string.Format(System.Globalization.CultureInfo.InvariantCulture, TEXT_FORMAT, room.requiredLevel));
