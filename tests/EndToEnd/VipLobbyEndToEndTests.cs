@@ -112,4 +112,29 @@ public class VipLobbyEndToEndTests
         Assert.Equal("BRONZE", benefits._columns[1].GetComponent<VipBenefitsColumnView>()!.tierNameLabel!.text);
         Assert.Equal("10%", benefits._columns[1].GetComponent<VipBenefitsColumnView>()!.cellViewList[0]!.label!.text);
     }
+
+    static string? ShowingToastText() => ToastManager.instance?.GetShowingToast() is { } toast
+        ? string.Join(" ", toast.GetComponentsInChildren<ToastText>().Select(t => t.textMesh?.text ?? t.textfield?.text)) : null;
+
+    [Fact]
+    public async Task A_player_below_bronze_who_taps_a_locked_vip_card_or_the_vip_suite_button_is_told_what_opens_them()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
+        var locked = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton)
+            .OfType<LoadVipSlotMachineButtonView>().First(c => c.IsLocked() && c.gameObject.activeInHierarchy);
+
+        foreach (var (target, what) in new[] { (locked.gameObject, "a locked VIP card"), (game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!, "Get Bronze to Play") })
+        {
+            ToastManager.instance!.HideShowingToast();
+            game.StepSeconds(2f);
+            game.Click(target);
+            game.RunUntil(() => ShowingToastText() is { } text && text.Contains("Reach Bronze VIP to play", StringComparison.Ordinal), "the toast for " + what, 300);
+            game.StepSeconds(1f);
+            Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        }
+    }
 }
