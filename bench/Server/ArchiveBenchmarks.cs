@@ -38,5 +38,5 @@ public class ArchiveBenchmarks
     }
 
     [Benchmark(Description = "content archive")]
-    public int ContentArchive() => TarArchiveBuilder.Build(_files).Length;
+    public int ContentArchive() => TarArchiveBuilder.Build(_files.Select(f => (f.Item1, File.ReadAllBytes(f.Item2)))).Length;
 }

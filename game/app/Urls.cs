@@ -25,29 +25,29 @@ public class Urls
     internal static Urls? current => GlobalGameData.instance?.externalUrls;
 
     public static string? QUORVEL_INFO => current?.quorvelInfo;
-    public static string? PRIVACY_POLICY => OnDeployment(current?.privacyPolicy);
-    public static string? SMS_PROGRAM => OnDeployment(current?.smsProgram);
-    public static string? TERMS_OF_SERVICE => OnDeployment(current?.termsOfService);
+    public static string? PRIVACY_POLICY => current?.privacyPolicy;
+    public static string? SMS_PROGRAM => current?.smsProgram;
+    public static string? TERMS_OF_SERVICE => current?.termsOfService;
     public static string? STORE_GOOGLEPLAY => current?.storeGooglePlay;
     public static string? STORE_ITUNES => current?.storeiTunes;
     public static string? STORE_AMAZON => current?.storeAmazon;
-    public static string? GDPR_PORTAL => OnDeployment(current?.gdprPortal);
+    public static string? GDPR_PORTAL => current?.gdprPortal;
     public static string? GDPR_PRIVACY => current?.gdprPrivacy;
     public static string? GDPR_SUPPORT => current?.gdprSupport;
 
     /// <summary>The support page the privacy PIN dialog opens while the global data names none; settable per deployment.</summary>
     public static string DEFAULT_GDPR_SUPPORT { get => DefaultGdprSupport_perGame.Value; set => DefaultGdprSupport_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<string> DefaultGdprSupport_perGame = new(() => "https://example.com/varnog/privacy-support");
-    public static string? CCPA_PORTAL => OnDeployment(current?.ccpaPortal);
+    public static string? CCPA_PORTAL => current?.ccpaPortal;
     public static string? ORMO_TOS => current?.ormoTOS;
     public static string? ORMO_PRIVACY_POLICY => current?.ormoPrivacyPolicy;
-    /// <summary>The Graph service that answers profile pictures; the deployment's own simulated graph when written from its root.</summary>
-    public static string? FACEBOOK_GRAPH => OnDeployment(current?.facebookGraph);
+    /// <summary>The Graph service that answers profile pictures.</summary>
+    public static string? FACEBOOK_GRAPH => current?.facebookGraph;
 
     /// <summary>
-    /// An address of the deployment's own pages is written from its root ("/compliance-pages/..."): it is read against
-    /// the game server's address, so one data set serves a deployment on any host and port. Full addresses stay as
-    /// they are, and so does a root address while the game server's address is unknown.
+    /// An address of the deployment's own pages that the game itself names from the root ("/pages/help") is read
+    /// against the game server's address. Full addresses stay as they are, and so does a root address while the game
+    /// server's address is unknown. The global data's addresses come full from the server and are read as they are.
     /// </summary>
     public static string? OnDeployment(string? address)
     {

@@ -57,7 +57,7 @@ public sealed class ContentNetwork(ContentStore store)
                 return (rel, s => s.GetArchive("lorevy/" + chapter));
             }
             if (rel == "appbundleversion.json") return (rel, s => s.GetFile("global/appbundleversion.json"));
-            return (rel, s => s.GetFile(rel));
+            return (rel, s => s.GetServedFile(rel));
         }
         if (path.StartsWith("5/data/machines/" + AssetPackEngineVersion + "/", StringComparison.Ordinal))
         {

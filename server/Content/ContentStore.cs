@@ -174,6 +174,89 @@ public sealed class ContentStore
         return new ContentItem(ReadBytes(entry), ContentVersions.LastModifiedFor(entry.Hash), ContentTypes.For(relativePath));
     }
 
+    /// <summary>The global data file, whose outside addresses are served as full addresses (see <see cref="PublicAddress"/>).</summary>
+    public const string GlobalDataFile = "global/gamedata.json";
+
+    /// <summary>
+    /// The deployment's own address as its players reach it ("http://127.0.0.1:&lt;port&gt;"), known once the server
+    /// listens. Wherever the global data is served (its archive, its file, its development copy), each address of its
+    /// "externalUrls" written from the root ("/pages/privacy") is served with this in front of it, so the content keeps
+    /// one data set for any host and port and the game reads full addresses. None: served as written.
+    /// </summary>
+    public string? PublicAddress { get; set; }
+
+    /// <summary>A file as the content network serves it: <see cref="GetFile"/>, the global data with its addresses made full.</summary>
+    public ContentItem? GetServedFile(string relativePath)
+    {
+        if (relativePath != GlobalDataFile || !Snapshot.Files.TryGetValue(relativePath, out var entry)) return GetFile(relativePath);
+        var (bytes, hash) = Served(entry);
+        return new ContentItem(bytes, ContentVersions.LastModifiedFor(hash), ContentTypes.For(relativePath));
+    }
+
+    // A file's bytes and hash as served: the global data's root addresses made full while the public address is known.
+    private (byte[] Bytes, byte[] Hash) Served(ContentFileEntry entry)
+    {
+        byte[] bytes = ReadBytes(entry);
+        if (entry.RelativePath != GlobalDataFile || PublicAddress is not { Length: > 0 } address) return (bytes, entry.Hash);
+        var served = _served.GetOrAdd(Convert.ToHexString(entry.Hash) + " " + address, _ =>
+        {
+            byte[] rooted = WithFullAddresses(bytes, address);
+            return (rooted, ReferenceEquals(rooted, bytes) ? entry.Hash : SHA256.HashData(rooted));
+        });
+        return served;
+    }
+
+    private readonly ConcurrentDictionary<string, (byte[] Bytes, byte[] Hash)> _served = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The global data with <paramref name="address"/> written in front of each string of its top-level "externalUrls"
+    /// that starts with one "/"; every other byte as it was. The same array when there is none (or the text is no JSON).
+    /// </summary>
+    public static byte[] WithFullAddresses(byte[] json, string address)
+    {
+        var inserts = new List<int>();
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            bool inUrls = false;
+            while (reader.Read())
+            {
+                if (!inUrls)
+                {
+                    if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.ValueTextEquals("externalUrls"u8))
+                    {
+                        if (!reader.Read()) break;
+                        if (reader.TokenType == JsonTokenType.StartObject) inUrls = true;
+                        else reader.Skip();
+                    }
+                    continue;
+                }
+                if (reader.TokenType == JsonTokenType.EndObject && reader.CurrentDepth == 1) break;
+                if (reader.TokenType != JsonTokenType.String || reader.CurrentDepth != 2) continue;
+                string? value = reader.GetString();
+                if (value is null || !value.StartsWith('/') || value.StartsWith("//", StringComparison.Ordinal)) continue;
+                // After the opening quote: the address goes in front of the value as it is written.
+                inserts.Add((int)reader.TokenStartIndex + 1);
+            }
+        }
+        catch (JsonException)
+        {
+            return json;
+        }
+        if (inserts.Count == 0) return json;
+        byte[] prefix = System.Text.Encoding.UTF8.GetBytes(JsonEncodedText.Encode(address.TrimEnd('/')).ToString());
+        var output = new MemoryStream(json.Length + inserts.Count * prefix.Length);
+        int from = 0;
+        foreach (int at in inserts)
+        {
+            output.Write(json, from, at - from);
+            output.Write(prefix);
+            from = at;
+        }
+        output.Write(json, from, json.Length - from);
+        return output.ToArray();
+    }
+
     /// <summary>File name of a pack on the content network: the folder, the platform and the default pack name.</summary>
     public const string AssetPackFileSuffix = "_android_bundle.pack";
 
@@ -207,7 +290,7 @@ public sealed class ContentStore
     public ContentItem? GetDevelopmentItem(string relativePath)
     {
         if (!ContentPaths.IsSafeRelativePath(relativePath)) return null;
-        if (relativePath == "data/json/global/gamedata.json") return GetFile("global/gamedata.json");
+        if (relativePath == "data/json/global/gamedata.json") return GetServedFile(GlobalDataFile);
         const string Machines = "data/json/machines/", Packs = "data/machines/machines/";
         if (relativePath.StartsWith(Machines, StringComparison.Ordinal))
         {
@@ -400,12 +483,14 @@ public sealed class ContentStore
         string prefix = folder + "/";
         var members = Snapshot.Files.Values.Where(f => f.RelativePath.StartsWith(prefix, StringComparison.Ordinal)).ToList();
         if (members.Count == 0) return null;
-        var parts = members.Select(f => (f.RelativePath[prefix.Length..].ToLowerInvariant(), f.Hash)).ToList();
+        // The stamp is of what is served: the global data as served, so a copy kept for another address is not taken for it.
+        var served = members.Select(f => (Entry: f, Served: f.RelativePath == GlobalDataFile ? Served(f) : (Bytes: (byte[]?)null, f.Hash))).ToList();
+        var parts = served.Select(f => (f.Entry.RelativePath[prefix.Length..].ToLowerInvariant(), f.Served.Hash)).ToList();
         byte[] hash = ContentVersions.HashOfParts(parts);
         string key = folder + ":" + Convert.ToHexString(hash);
         return _archives.GetOrAdd(key, _ =>
         {
-            var bytes = TarArchiveBuilder.Build(members.Select(f => (f.RelativePath[prefix.Length..], f.FullPath)));
+            var bytes = TarArchiveBuilder.Build(served.Select(f => (f.Entry.RelativePath[prefix.Length..], f.Served.Bytes ?? ReadBytes(f.Entry))));
             return new ContentItem(bytes, ContentVersions.LastModifiedFor(hash), "application/gzip");
         });
     }

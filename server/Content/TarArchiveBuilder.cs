@@ -11,10 +11,10 @@ public static class TarArchiveBuilder
 {
     private static readonly DateTimeOffset EntryTime = new(2014, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
-    /// <param name="files">(entry name, full path) pairs; names are lower-cased here.</param>
-    public static byte[] Build(IEnumerable<(string EntryName, string FullPath)> files)
+    /// <param name="files">(entry name, bytes) pairs; names are lower-cased here.</param>
+    public static byte[] Build(IEnumerable<(string EntryName, byte[] Bytes)> files)
     {
-        var entries = files.Select(f => (Name: f.EntryName.Replace('\\', '/').ToLowerInvariant(), f.FullPath))
+        var entries = files.Select(f => (Name: f.EntryName.Replace('\\', '/').ToLowerInvariant(), f.Bytes))
             .OrderBy(f => f.Name, StringComparer.Ordinal)
             .ToList();
         for (int i = 1; i < entries.Count; i++)
@@ -27,7 +27,7 @@ public static class TarArchiveBuilder
         using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
         using (var tar = new TarWriter(gzip, TarEntryFormat.Ustar, leaveOpen: true))
         {
-            foreach (var (name, fullPath) in entries)
+            foreach (var (name, bytes) in entries)
             {
                 var entry = new UstarTarEntry(TarEntryType.RegularFile, name)
                 {
@@ -35,7 +35,7 @@ public static class TarArchiveBuilder
                     Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead,
                     Uid = 0,
                     Gid = 0,
-                    DataStream = new MemoryStream(File.ReadAllBytes(fullPath)),
+                    DataStream = new MemoryStream(bytes),
                 };
                 tar.WriteEntry(entry);
             }

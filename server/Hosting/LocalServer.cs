@@ -293,11 +293,14 @@ public sealed class LocalServer : IAsyncDisposable
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));
 
             await cataloguing;
-            routerReady.SetResult(router);
             var app = await listening;
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var port = new Uri(address).Port;
-            return new LocalServer(app, players, services, sessions, new Uri($"http://127.0.0.1:{port}/"))
+            var baseUrl = new Uri($"http://127.0.0.1:{port}/");
+            // Known before the first request is answered: the global data is served with this server's own addresses.
+            content.PublicAddress = baseUrl.GetLeftPart(UriPartial.Authority);
+            routerReady.SetResult(router);
+            return new LocalServer(app, players, services, sessions, baseUrl)
             {
                 _router = router, ServletPaths = dispatcher.Paths, Experiments = experiments, Messaging = messaging, Operator = operatorApi, Payments = payments, Compliance = compliance,
                 Identity = identity, _servlets = servlets, Spins = spinService,

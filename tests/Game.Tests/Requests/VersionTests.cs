@@ -242,6 +242,34 @@ public sealed class VersionTests : IDisposable
         Assert.Equal(string.Empty, LatencyTrackingManager.KeyFor(LocalPrefsUtility.DeploymentOptions.FTR2));
     }
 
+    // The server sends full addresses; the game passes each on as the record holds it, whatever server it plays on.
+    [Fact]
+    public void Each_link_reads_the_global_datas_record_as_it_is()
+    {
+        Configs.API_SERVER_PATH = "http://127.0.0.1:5123";
+        var hub = new GameObject("GlobalGameData").AddComponent<GlobalGameData>();
+        hub.externalUrls = new Urls
+        {
+            quorvelInfo = "https://vip.test/info", privacyPolicy = "http://127.0.0.1:6000/pages/privacy", smsProgram = "/pages/sms",
+            termsOfService = "https://legal.test/tos", storeGooglePlay = "market://app", storeiTunes = "https://apps.test/app", storeAmazon = "amzn://app",
+            gdprPortal = "/compliance-pages/portal/", gdprPrivacy = "https://gdpr.test/privacy", gdprSupport = "https://gdpr.test/support",
+            ccpaPortal = "http://127.0.0.1:6000/compliance-pages/portal/", ormoTOS = "https://ormo.test/tos", ormoPrivacyPolicy = "https://ormo.test/privacy",
+            facebookGraph = "/graph",
+        };
+        foreach (var (property, expected) in new[]
+                 {
+                     ("QUORVEL_INFO", "https://vip.test/info"), ("PRIVACY_POLICY", "http://127.0.0.1:6000/pages/privacy"), ("SMS_PROGRAM", "/pages/sms"),
+                     ("TERMS_OF_SERVICE", "https://legal.test/tos"), ("STORE_GOOGLEPLAY", "market://app"), ("STORE_ITUNES", "https://apps.test/app"),
+                     ("STORE_AMAZON", "amzn://app"), ("GDPR_PORTAL", "/compliance-pages/portal/"), ("GDPR_PRIVACY", "https://gdpr.test/privacy"),
+                     ("GDPR_SUPPORT", "https://gdpr.test/support"), ("CCPA_PORTAL", "http://127.0.0.1:6000/compliance-pages/portal/"),
+                     ("ORMO_TOS", "https://ormo.test/tos"), ("ORMO_PRIVACY_POLICY", "https://ormo.test/privacy"), ("FACEBOOK_GRAPH", "/graph"),
+                 })
+            Assert.Equal(expected, Urls.GetURLFromPropertyName(property));
+        Assert.Equal("/pages/sms", Urls.SMS_PROGRAM);
+        Assert.Equal("/graph", Urls.FACEBOOK_GRAPH);
+        EngineObject.DestroyImmediate(hub.gameObject);
+    }
+
     [Fact]
     public void Links_are_found_by_property_name_and_an_app_that_is_not_installed_opens_its_fallback()
     {

@@ -2,6 +2,8 @@ using System.Formats.Tar;
 using System.Globalization;
 using System.IO.Compression;
 using System.Net;
+using System.Text.Json;
+using Varnog.Server.Content;
 
 namespace Varnog.Server.Tests.Http;
 
@@ -64,7 +66,59 @@ public class ContentNetworkTests(SharedServer server) : IClassFixture<SharedServ
             return;
         }
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
-        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(h.Server.Content.Root, file)), await reply.Content.ReadAsByteArrayAsync());
+        byte[] written = await File.ReadAllBytesAsync(Path.Combine(h.Server.Content.Root, file));
+        // The global data is the one copy whose outside addresses are served full.
+        if (file == ContentStore.GlobalDataFile) written = ContentStore.WithFullAddresses(written, h.Server.BaseUrl.GetLeftPart(UriPartial.Authority));
+        Assert.Equal(written, await reply.Content.ReadAsByteArrayAsync());
+    }
+
+    private static readonly string[] RootAddressed = ["privacyPolicy", "termsOfService", "smsProgram", "gdprPortal", "ccpaPortal", "facebookGraph"];
+
+    // Two servers on their own ports over one content folder: each serves the global data, wherever it is read, with
+    // its own host in front of the addresses the content writes from the root, and stamps the archive by what it
+    // serves, so a copy kept from one is never taken for the other's. The content file stays as written.
+    [Fact]
+    public async Task The_global_data_is_served_with_full_addresses_of_the_server_s_own_host()
+    {
+        await using var first = await ServerHarness.Start();
+        await using var second = await ServerHarness.Start();
+        var written = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(first.Server.Content.Root, ContentStore.GlobalDataFile))).RootElement.GetProperty("externalUrls");
+        Assert.All(RootAddressed, name => Assert.StartsWith("/", written.GetProperty(name).GetString()));
+
+        foreach (var h in new[] { first, second })
+        {
+            string site = h.Server.BaseUrl.GetLeftPart(UriPartial.Authority);
+            var copies = new[]
+            {
+                (await Entries(h, "5/data/json/x/global_data.tar.gz"))["gamedata.json"],
+                await h.Client.GetStringAsync("5/data/json/x/global/gamedata.json"),
+                await h.Client.GetStringAsync("slots/dev/data/json/global/gamedata.json"),
+            };
+            foreach (string copy in copies)
+            {
+                var urls = JsonDocument.Parse(copy).RootElement.GetProperty("externalUrls");
+                foreach (var name in RootAddressed) Assert.Equal(site + written.GetProperty(name).GetString(), urls.GetProperty(name).GetString());
+                // A full address is served as written.
+                Assert.Equal(written.GetProperty("quorvelInfo").GetString(), urls.GetProperty("quorvelInfo").GetString());
+            }
+            // Each page the global data names is there at its address.
+            using var privacy = await h.Client.GetAsync(new Uri(JsonDocument.Parse(copies[0]).RootElement.GetProperty("externalUrls").GetProperty("privacyPolicy").GetString()!));
+            Assert.Equal(HttpStatusCode.OK, privacy.StatusCode);
+        }
+        Assert.NotEqual((await Head(first, "5/data/json/x/global_data.tar.gz")).LastModified, (await Head(second, "5/data/json/x/global_data.tar.gz")).LastModified);
+        Assert.Equal((await Head(first, "5/data/json/x/machines/frostpeak.tar.gz")).LastModified, (await Head(second, "5/data/json/x/machines/frostpeak.tar.gz")).LastModified);
+        Assert.Equal(first.Server.Content.DataHash, second.Server.Content.DataHash);
+    }
+
+    // Only the top-level record's root addresses change; every other byte (comments, spacing, other records) stays.
+    [Theory]
+    [InlineData("{\"externalUrls\":{\"a\":\"/p\",\"b\":\"//cdn/x\",\"c\":\"https://x/y\",\"d\":5}}", "{\"externalUrls\":{\"a\":\"http://h:1/p\",\"b\":\"//cdn/x\",\"c\":\"https://x/y\",\"d\":5}}")]
+    [InlineData("{ /* c */ \"other\": {\"externalUrls\": {\"a\": \"/p\"}},\n  \"externalUrls\": { \"a\": \"/q\", } }", "{ /* c */ \"other\": {\"externalUrls\": {\"a\": \"/p\"}},\n  \"externalUrls\": { \"a\": \"http://h:1/q\", } }")]
+    [InlineData("{\"externalUrls\":\"/p\"}", "{\"externalUrls\":\"/p\"}")]
+    [InlineData("{\"externalUrls\":{\"a\":\"/p\"", "{\"externalUrls\":{\"a\":\"/p\"")]
+    public void Root_addresses_of_the_global_data_get_the_server_s_address_in_front(string json, string served)
+    {
+        Assert.Equal(served, System.Text.Encoding.UTF8.GetString(ContentStore.WithFullAddresses(System.Text.Encoding.UTF8.GetBytes(json), "http://h:1/")));
     }
 
     [Fact]
