@@ -85,8 +85,9 @@ public class LeagueFtueManager
     // A pack whose download failed never comes while the manager lives: waiting for it would hold the mask and the
     // queue for good. Pages already on screen refuse a trigger: a second start stacked a second chain over the first,
     // whose page was then left on screen for good.
+    // A dialog on screen holds it too: pages started over it stood in front of its buttons and took the taps meant for them.
     bool MayStartNow() => LeagueManager.IsLeagueEnabled && !IsFtueCompleted() && !OtherFeatureHolds() && !mInfoInProgress && !waitingForPack
-        && !manager.isBundleDownloadFailed;
+        && !manager.isBundleDownloadFailed && DialogManager.instance?.isShowingDialog != true;
 
     void BeginPages()
     {

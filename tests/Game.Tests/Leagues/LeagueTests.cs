@@ -800,6 +800,34 @@ public sealed class LeagueTests : IDisposable
     /// second chain: one page stands on screen, and once the chain ends none is left and the queue is free.
     /// </summary>
     [Fact]
+    public void The_first_time_pages_wait_while_a_dialog_is_on_screen_and_start_at_the_next_trigger_after_it()
+    {
+        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
+                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
+        var manager = Manager();
+        manager.StartDownloadBundle();
+        bed.StepUntil(manager.IsBundleLoaded, 600);
+        var ftue = manager.GetFtueManager()!;
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("over_the_lobby");
+        DialogManager.instance!.QueueDialogOfType("over_the_lobby");
+        bed.StepUntil(() => DialogManager.instance.isShowingDialog);
+        var dialog = DialogManager.instance.showingDialog!;
+
+        NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
+        bed.Host.RunFrames(1);
+        Assert.Null(ftue.currentPage);
+        Assert.False(ftue.isHoldingQueue);
+
+        dialog.Hide();
+        bed.StepUntil(() => !DialogManager.instance.isShowingDialog);
+        NotificationCenter.instance.PostNotification("AppEventSceneChangeComplete");
+        bed.Host.RunFrames(1);
+        Assert.NotNull(ftue.currentPage);
+        Assert.True(ftue.isHoldingQueue);
+    }
+
+    [Fact]
     public void A_second_trigger_while_the_first_time_pages_show_leaves_one_chain_on_screen()
     {
         var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
