@@ -456,7 +456,9 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         StartCoroutine(XpParticleRoutine(levelText, xpTotal, percent, factor, BonusXpActive ? doubleXpBarFillDelay : 0f));
     }
 
-    static bool BonusXpActive => CampaignManager.instance.GetActiveCampaignOfType<BonusXpCampaign>() is not null;
+    // The global bonus-XP campaign or the player's own.
+    static bool BonusXpActive => CampaignManager.instance.GetActiveCampaignOfType<BonusXpCampaign>() is not null
+        || CampaignManager.instance.IsUserCampaignOfTypeActive<BonusXpCampaign>();
 
     IEnumerator XpParticleRoutine(string levelText, long xpTotal, float percent, float factor, float delay)
     {

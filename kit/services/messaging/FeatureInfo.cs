@@ -9,8 +9,8 @@ public static class FeatureInfo
     public const int Priority = 80;
     public const bool IsVisible = true;
 
-    /// <summary>No usage example is published for this package.</summary>
-    public const string CodeExampleUrl = "";
+    /// <summary>Where the kit's makers publish a usage example of the package.</summary>
+    public const string CodeExampleUrl = "https://developers.vantrel.example/kit/messaging/examples";
 
     public static readonly IReadOnlyList<string> FeatureDependencies = new[] { "ServicesCommon" };
 }

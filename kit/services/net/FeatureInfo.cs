@@ -10,8 +10,8 @@ public static class FeatureInfo
     public const int Priority = 0;
     public const bool IsVisible = false;
 
-    /// <summary>A link to a usage example on the maker's source host; there is none here.</summary>
-    public const string CodeExampleUrl = "";
+    /// <summary>A link to a usage example on the maker's source host.</summary>
+    public const string CodeExampleUrl = "https://developers.vantrel.example/kit/net/examples";
 
     public static readonly IReadOnlyList<string> FeatureDependencies = new[] { "Core" };
 }

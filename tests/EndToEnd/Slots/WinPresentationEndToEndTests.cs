@@ -75,4 +75,39 @@ public class WinPresentationEndToEndTests
         buy.SetLowCoins(false);
         Assert.True(m.Game.RunUntil(() => buy.transform.localScale.X == 1f, "the buy button at rest", 120) >= 0);
     }
+
+    // A bonus-XP campaign of the player's own (not the global one) gives the spin's XP spark its double-XP look.
+    [Theory]
+    [InlineData(false, "XpParticle")]
+    [InlineData(true, "DoubleXpParticle")]
+    public async Task The_spins_xp_spark_wears_the_double_xp_look_while_the_players_own_bonus_xp_campaign_runs(bool playersCampaign, string spark)
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["sales-off", "booms-off"] });
+        var now = m.Game.Clock.GetUtcNow().UtcDateTime;
+        // The campaign list as a deployment running the player-own campaign sends it (a refresh of the list brings it again).
+        void Listed()
+        {
+            if (korvo.campaigns.CampaignManager.instance.activeCampaigns.All(c => c.id != "bonusxp-own"))
+                korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.UserCampaign { id = "bonusxp-own", subType = "BonusXpCampaign", campaignStart = now.AddDays(-1), campaignEnd = now.AddDays(1) });
+        }
+        Listed();
+        // The player's entry is stored on the server, which sends it with every reply that carries the player.
+        long until = Vantrel.Core.Util.TimeUtil.CurrentTimestamp + 3600;
+        if (playersCampaign)
+            await m.Game.Server.Players.Transact(tx => { tx.SetUserCampaign(m.Player.userID!, "bonusxp-own", until); return true; });
+        UserGameData.instance.userCampaigns = playersCampaign ? new() { ["bonusxp-own"] = until } : null;
+        Assert.Null(korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.BonusXpCampaign>());
+        m.LowerBetToMinimum();
+        var seen = new HashSet<string>();
+        var ready = m.ReadyCount;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            Listed();
+            foreach (var o in GameObject.FindObjectsOfType<Image>().Where(i => i.gameObject.name.Contains("XpParticle", StringComparison.Ordinal))) seen.Add(o.gameObject.name.Replace("(Clone)", "", StringComparison.Ordinal));
+            return m.ReadyCount > ready && seen.Count > 0;
+        }, "the spin's XP spark", 3000);
+        Assert.Equal([spark], seen);
+    }
+
 }
