@@ -1,6 +1,4 @@
 using korvo;
-using Newtonsoft.Json;
-using Varnog.Engine.Web;
 
 namespace Features.UkAgeGAte;
 
@@ -19,7 +17,7 @@ public class UkAgeGateSetDOBResult
 }
 
 /// <summary>"/regionalAgeGate/uksetdob": stores the age answer's birth-date bounds with the player's profile.</summary>
-public class UkAgeGateSetDOBJob : ApiNetworkJob<UkAgeGateSetDOBResult>
+public class UkAgeGateSetDOBJob : FeatureApiJob<UkAgeGateSetDOBResult>
 {
     public const string JOB_NAME = "UkAgeGateSetDOBJob";
 
@@ -33,26 +31,13 @@ public class UkAgeGateSetDOBJob : ApiNetworkJob<UkAgeGateSetDOBResult>
 
     public override bool ShouldQueue => true;
 
-    protected override UkAgeGateSetDOBResult? InternalGetWWWResult(WebRequest transfer)
-    {
-        try
-        {
-            return JsonConvert.DeserializeObject<UkAgeGateSetDOBResult>(transfer.text ?? string.Empty);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    protected override UkAgeGateSetDOBResult? ReadReply(string text) => ReadOrNull(text);
 
-    protected override void ProcessResults()
+    protected override bool HasData(UkAgeGateSetDOBResult reply) => reply.data is not null;
+
+    protected override string MissingDataFailure()
     {
-        if (results?.data is null)
-        {
-            KORVOLogger.Error(LogChannel.NETWORK, "UkAgeGateSetDOBResult job failed", null, true, "Whoops something went wrong! Please restart the app.");
-            MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name));
-            return;
-        }
-        MarkJobComplete(JobStatus.Success);
+        KORVOLogger.Error(LogChannel.NETWORK, "UkAgeGateSetDOBResult job failed", null, true, "Whoops something went wrong! Please restart the app.");
+        return base.MissingDataFailure();
     }
 }

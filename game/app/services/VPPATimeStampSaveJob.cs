@@ -1,12 +1,9 @@
-using System.Globalization;
 using korvo;
-using Newtonsoft.Json;
-using Varnog.Engine.Web;
 
 namespace Features.VPPA;
 
 /// <summary>"/vppa/lasttimestamp": the server stamps the player's acceptance of the video-privacy consent.</summary>
-public class VPPATimeStampSaveJob : ApiNetworkJob<VPPATimeStampResult>
+public class VPPATimeStampSaveJob : FeatureApiJob<VPPATimeStampResult>
 {
     public const string JOB_NAME = "VPPATimeStampSaveJob";
 
@@ -19,28 +16,13 @@ public class VPPATimeStampSaveJob : ApiNetworkJob<VPPATimeStampResult>
 
     public override bool ShouldQueue => true;
 
-    protected override VPPATimeStampResult? InternalGetWWWResult(WebRequest transfer)
-    {
-        var text = transfer.text ?? string.Empty;
-        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] JSON Received from location " + RequestUrl.Mask(transfer.url ?? string.Empty) + "\n" + text);
-        try
-        {
-            return JsonConvert.DeserializeObject<VPPATimeStampResult>(text);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    protected override VPPATimeStampResult? ReadReply(string text) => ReadOrNull(text);
 
-    protected override void ProcessResults()
+    protected override bool HasData(VPPATimeStampResult reply) => reply.data is not null;
+
+    protected override string MissingDataFailure()
     {
-        if (results?.data is null)
-        {
-            KORVOLogger.Error(LogChannel.NETWORK, "VPPATimeStampSaveJob received no time stamp", null, true, "Whoops something went wrong! Please restart the app.");
-            MarkJobFailed(string.Format(CultureInfo.InvariantCulture, "Job {0} failed!", name));
-            return;
-        }
-        MarkJobComplete(JobStatus.Success);
+        KORVOLogger.Error(LogChannel.NETWORK, "VPPATimeStampSaveJob received no time stamp", null, true, "Whoops something went wrong! Please restart the app.");
+        return base.MissingDataFailure();
     }
 }

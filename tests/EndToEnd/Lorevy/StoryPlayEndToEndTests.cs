@@ -567,10 +567,7 @@ public class StoryPlayEndToEndTests
             return 0;
         });
         UserGameData.instance.lorevyState.diamondCount = 3;
-        NavService.LoadLorevy("story2", null);
-        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
-            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
-        var handler = (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
+        var handler = OpenTheSecondStory(game);
         Assert.Null(handler.GetComponent<LorevySlideGUIHandler>());
         Assert.Equal("s2_open", handler.currentNode!.id);
         Assert.IsType<ContextCard>(handler.uiViewComponent);
@@ -611,6 +608,30 @@ public class StoryPlayEndToEndTests
         var wallet = await game.Server.Players.Read(tx => tx.GetLorevy(userId));
         Assert.Equal((2L, 2L), (wallet.DiamondCount, UserGameData.instance.lorevyState.diamondCount));
     }
+
+    /// <summary>The second story's card screen, opened from wherever the player stands.</summary>
+    static LorevyCardSwipeUIHandler OpenTheSecondStory(GameHarness game)
+    {
+        NavService.LoadLorevy("story2", null);
+        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
+        return (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
+    }
+
+    /// <summary>Opens the second story and drags its opening card on with the pointer, once it has flipped in.</summary>
+    static void DragTheSecondStorysOpeningCardOn(GameHarness game)
+    {
+        var handler = OpenTheSecondStory(game);
+        Assert.Equal("s2_open", handler.currentNode!.id);
+        game.StepSeconds(3f);
+        var card = handler.uiViewComponent!;
+        Assert.True(card.isSwipeable, "the opening card flipped in");
+        var start = Centre(card.displayCard!);
+        DragWithPointer(game, start, start + new Vector2(500, 0));
+        game.RunUntil(() => handler.currentNode?.id != "s2_open", "the opening card taken", 120);
+        Assert.Equal("s2_c", handler.currentNode!.id);
+    }
+
     /// <summary>The pointer dragged across the card as a mouse does: pressed, moved in steps, lifted.</summary>
     static void DragWithPointer(GameHarness game, Vector2 from, Vector2 to)
     {
@@ -630,18 +651,7 @@ public class StoryPlayEndToEndTests
     public async Task The_second_storys_opening_card_opened_straight_from_the_main_lobby_is_dragged_on_with_the_mouse()
     {
         await using var game = await StartInMainLobby();
-        NavService.LoadLorevy("story2", null);
-        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
-            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
-        var handler = (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
-        Assert.Equal("s2_open", handler.currentNode!.id);
-        game.StepSeconds(3f);
-        var card = handler.uiViewComponent!;
-        Assert.True(card.isSwipeable, "the opening card flipped in");
-        var start = Centre(card.displayCard!);
-        DragWithPointer(game, start, start + new Vector2(500, 0));
-        game.RunUntil(() => handler.currentNode?.id != "s2_open", "the opening card taken", 120);
-        Assert.Equal("s2_c", handler.currentNode!.id);
+        DragTheSecondStorysOpeningCardOn(game);
     }
 
     [Theory]
@@ -665,17 +675,6 @@ public class StoryPlayEndToEndTests
         TapOn(game, first);
         NavService.LoadLobby(NavService.Location.StoryLobby);
         game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
-        NavService.LoadLorevy("story2", null);
-        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
-            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
-        var handler = (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
-        Assert.Equal("s2_open", handler.currentNode!.id);
-        game.StepSeconds(3f);
-        var card = handler.uiViewComponent!;
-        Assert.True(card.isSwipeable, "the opening card flipped in");
-        var start = Centre(card.displayCard!);
-        DragWithPointer(game, start, start + new Vector2(500, 0));
-        game.RunUntil(() => handler.currentNode?.id != "s2_open", "the opening card taken", 120);
-        Assert.Equal("s2_c", handler.currentNode!.id);
+        DragTheSecondStorysOpeningCardOn(game);
     }
 }

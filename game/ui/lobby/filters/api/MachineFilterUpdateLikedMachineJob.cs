@@ -1,6 +1,5 @@
 using korvo;
 using Newtonsoft.Json;
-using Varnog.Engine.Web;
 
 namespace Features.MachineFilters.API;
 
@@ -20,7 +19,7 @@ public class MachineFilterUpdateLikedMachineResultData
 /// "machinefilters/update/liked": likes a machine, or un-likes it when it is liked already — the request carries only the
 /// machine id, and the reply's list tells which happened.
 /// </summary>
-public class MachineFilterUpdateLikedMachineJob : ApiNetworkJob<MachineFilterUpdateLikedMachineResult>
+public class MachineFilterUpdateLikedMachineJob : FeatureApiJob<MachineFilterUpdateLikedMachineResult>
 {
     public const string JOB_NAME = "MachineFilterUpdateLikedMachineJob";
 
@@ -31,20 +30,19 @@ public class MachineFilterUpdateLikedMachineJob : ApiNetworkJob<MachineFilterUpd
     /// <summary>A failed like leaves the heart as it was; the player stays where they are.</summary>
     public override bool isSwitchingToErrorScreenRequired => false;
 
+    /// <summary>The machine id goes after the standard and the experiment parameters.</summary>
     protected override void AddParameters()
     {
         base.AddParameters();
-        AddQUENDAParameters();
         AddParam("machineId", _machineId);
     }
 
-    protected override MachineFilterUpdateLikedMachineResult? InternalGetWWWResult(WebRequest transfer)
+    /// <summary>A reply that cannot be read fails the job at once.</summary>
+    protected override MachineFilterUpdateLikedMachineResult? ReadReply(string text)
     {
-        var text = transfer.text ?? string.Empty;
-        RequestUrl.LogReply("[Job: " + JOB_NAME + "]", _assembledRequestString ?? string.Empty, text);
         try
         {
-            return JSONService.Deserialize<MachineFilterUpdateLikedMachineResult>(text);
+            return base.ReadReply(text);
         }
         catch (JsonException)
         {
@@ -53,14 +51,11 @@ public class MachineFilterUpdateLikedMachineJob : ApiNetworkJob<MachineFilterUpd
         }
     }
 
-    protected override void ProcessResults()
+    protected override bool HasData(MachineFilterUpdateLikedMachineResult reply) => reply.data is not null;
+
+    protected override string MissingDataFailure()
     {
-        if (results?.data is not null)
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
         KORVOLogger.Error(LogChannel.NETWORK, JOB_NAME + " job failed result null", null, false);
-        MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", JOB_NAME));
+        return base.MissingDataFailure();
     }
 }
