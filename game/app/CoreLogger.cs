@@ -33,8 +33,6 @@ public static class CoreLogger
     private static readonly global::Varnog.Engine.GameStatic<int> exceptionCount_perGame = new();
     static NotificationCenter? restartBus { get => restartBus_perGame.Value; set => restartBus_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<NotificationCenter?> restartBus_perGame = new();
-    static bool handlingEngineMessage { get => handlingEngineMessage_perGame.Value; set => handlingEngineMessage_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<bool> handlingEngineMessage_perGame = new();
 
     /// <summary>
     /// The developer-console switch: when on, lines go to the engine's log (with their context object)
@@ -181,30 +179,21 @@ public static class CoreLogger
     /// <summary>
     /// The engine log's receiver. Errors and exceptions are counted; beyond the runtime configuration's limit they
     /// are no longer shipped, reported or shown, but an exception always reaches the app status, so a load that an
-    /// exception broke still ends on the error screen.
+    /// exception broke still ends on the error screen. An error this class writes to the engine's log comes back here
+    /// and is counted, shipped and reported once more on SYSTEM; its dialog was already asked for.
     /// </summary>
     public static void HandleException(string condition, string stackTrace, LogType type)
     {
         if (type is not (LogType.Error or LogType.Exception)) return;
-        // What this handler itself writes to the engine's log comes back here; it is not handled twice.
-        if (handlingEngineMessage) return;
-        handlingEngineMessage = true;
-        try
-        {
-            if (string.IsNullOrEmpty(stackTrace)) stackTrace = new StackTrace(1, false).ToString();
-            exceptionCount++;
-            var withinLimit = exceptionCount <= VRuntimeManager.GetMaxExceptionCountToLog();
-            if (withinLimit) Ship(LogChannel.SYSTEM, type, condition, stackTrace, false);
-            // Past the limit an uncaught exception still reaches the app status: ignored, a load it broke would hang with no error screen.
-            if (type == LogType.Exception) AppStatusManager.NotifyUnhandledException(condition, stackTrace);
-            else if (withinLimit) LogHandledExceptionToBugsnag(LogChannel.SYSTEM, condition, stackTrace, false);
-            if (withinLimit && !IsProductionDeployment && !ErrorIgnoreList.Contains(condition))
-                ErrorDialog?.Invoke(new korvo.Error(LogChannel.SYSTEM, false, condition, korvo.Error.StandardProdMessage, stackTrace));
-        }
-        finally
-        {
-            handlingEngineMessage = false;
-        }
+        if (string.IsNullOrEmpty(stackTrace)) stackTrace = new StackTrace(1, false).ToString();
+        exceptionCount++;
+        var withinLimit = exceptionCount <= VRuntimeManager.GetMaxExceptionCountToLog();
+        if (withinLimit) Ship(LogChannel.SYSTEM, type, condition, stackTrace, false);
+        // Past the limit an uncaught exception still reaches the app status: ignored, a load it broke would hang with no error screen.
+        if (type == LogType.Exception) AppStatusManager.NotifyUnhandledException(condition, stackTrace);
+        else if (withinLimit) LogHandledExceptionToBugsnag(LogChannel.SYSTEM, condition, stackTrace, false);
+        if (withinLimit && !IsProductionDeployment && !ErrorIgnoreList.Contains(condition))
+            ErrorDialog?.Invoke(new korvo.Error(LogChannel.SYSTEM, false, condition, korvo.Error.StandardProdMessage, stackTrace));
     }
 
     // ---- crash reports ----

@@ -161,6 +161,63 @@ public class CoreLoggerTests
         Assert.True(AppStatusManager.unhandledExceptionOccurred);
     }
 
+    // The engine's log reaches the core logger as the start-up root hands it on: this test's lines only.
+    static IDisposable HookEngineLog()
+    {
+        var flow = Varnog.Tests.Support.TestFlowAttribute.Current;
+        void Hook(string condition, string stack, LogType type)
+        {
+            if (Varnog.Tests.Support.TestFlowAttribute.IsOf(flow)) CoreLogger.HandleException(condition, stack, type);
+        }
+        Varnog.Engine.Debug.LogMessageReceived += Hook;
+        return new Unhook(() => Varnog.Engine.Debug.LogMessageReceived -= Hook);
+    }
+
+    sealed class Unhook(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [Fact]
+    public void An_error_written_to_the_engine_log_comes_back_once_counted_shipped_and_reported_on_system_without_a_second_dialog()
+    {
+        using var bed = new KitTestBed();
+        StartCrashReporting(bed);
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+        using var hook = HookEngineLog();
+
+        KORVOLogger.Error(LogChannel.UI, "soft", null, false);
+        for (var i = 0; i < 100 && bed.Reports.Count < 2; i++) bed.Engine.Host.Step(0.05f);
+
+        Assert.Equal(1, CoreLogger.exceptionsReceived);
+        Assert.Equal(new[] { (LogChannel.UI, LogType.Error, "soft", false), (LogChannel.SYSTEM, LogType.Error, "UI-ERROR: soft", false) }, bed.Log.Shipped);
+        Assert.Equal(new[] { "SYSTEMHandledException", "UIHandledException" }, bed.Reports.Select(r => r.ErrorClass).Order());
+        Assert.Equal(LogChannel.UI, Assert.Single(bed.Log.Dialogs).errorType);
+    }
+
+    [Fact]
+    public void An_error_logged_while_an_engine_error_is_handled_is_handled_too_and_the_handling_ends()
+    {
+        using var bed = new KitTestBed();
+        LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
+        using var hook = HookEngineLog();
+        // A dialog that cannot open says so through the game's log, every time it is asked.
+        var asked = new List<korvo.Error>();
+        CoreLogger.ErrorDialog = record =>
+        {
+            asked.Add(record);
+            KORVOLogger.Error(LogChannel.DIALOG, "cannot open the error dialog", null, false);
+        };
+
+        Varnog.Engine.Debug.LogError("engine boom");
+
+        Assert.Equal(2, CoreLogger.exceptionsReceived);
+        Assert.Equal(new[] { "engine boom", "DIALOG-ERROR: cannot open the error dialog" },
+            bed.Log.Shipped.Where(l => l.channel == LogChannel.SYSTEM).Select(l => l.message));
+        Assert.Equal(new[] { (LogChannel.SYSTEM, "engine boom"), (LogChannel.DIALOG, "cannot open the error dialog") },
+            asked.Select(r => (r.errorType, r.devMessage)));
+    }
+
     [Theory]
     [InlineData(UserMachineState.State.NORMAL, null, "machine: Frost Peak gamestate: NORMAL bonusType: ONLINE bonusId: none")]
     [InlineData(UserMachineState.State.BONUS, "FS_STORM", "machine: Frost Peak gamestate: BONUS bonusType: ONLINE bonusId: FS_STORM")]
@@ -214,5 +271,44 @@ public class CoreLoggerTests
         Assert.Equal(typeof(COINGRANTHandledException), CoreLogger.KindOf(LogChannel.COINGRANT));
         var made = new QUENDAHandledException("m", new InvalidOperationException("inner"));
         Assert.IsAssignableFrom<HandledException>(made);
+    }
+}
+
+/// <summary>Past the engine error limit, a load that an uncaught exception broke.</summary>
+public sealed class CoreLoggerBrokenLoadTests : IDisposable
+{
+    readonly Korvo.Game.Tests.Navigation.GameTestBed bed = new();
+
+    public CoreLoggerBrokenLoadTests() => bed.Boot();
+
+    public void Dispose() => bed.Dispose();
+
+    sealed class Stage() : DependentJob("data")
+    {
+        public override void ExecuteJob() { }
+    }
+
+    [Fact]
+    public void A_sixth_engine_exception_that_stops_a_load_still_ends_on_the_error_screen()
+    {
+        var anchor = new GameObject(NavService.LOADER_ANCHOR_NAME);
+        var container = new GameObject("UniversalLoaderContainer");
+        container.transform.SetParent(anchor.transform, false);
+        var view = container.AddComponent<UniversalLoaderView>();
+        new GameObject("LoadingBar").transform.SetParent(container.transform, false);
+        view.StartLoad(NavService.Location.MainLobby, NavService.TransitionContext.AppReload, null, null, null, null);
+        var stage = new Stage();
+        var load = new MasterJob("load");
+        load.AddDependency(stage);
+        view.StartJob(load);
+        for (var i = 0; i < 5; i++) CoreLogger.HandleException("engine error " + i, "stack", LogType.Error);
+
+        // The stage's work threw: it will never finish, and nothing but this exception tells the load so.
+        CoreLogger.HandleException("System.InvalidOperationException: broken", "at Stage.Work()", LogType.Exception);
+        bed.Host.RunFrames(3);
+
+        Assert.Equal(DependentJob.JobStatus.Cancelled, stage.status);
+        Assert.Equal(DependentJob.JobStatus.Failed, load.status);
+        Assert.True(NavService.isErrorActive || NavService.transitionContext == NavService.TransitionContext.TransitionToError);
     }
 }
