@@ -753,6 +753,21 @@ public sealed class LeagueTests : IDisposable
         Assert.Equal(["info|view"], counts);
     }
 
+    /// <summary>
+    /// A league manager whose pack is loaded, for an entry-tier racer (the first-time pages end with no valued-VIP page).
+    /// </summary>
+    LeagueManager ManagerWithItsPack()
+    {
+        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
+                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
+        UserGameData.instance.leagueState!.tier = "NOVICE";
+        var manager = Manager();
+        manager.StartDownloadBundle();
+        bed.StepUntil(manager.IsBundleLoaded, 600);
+        return manager;
+    }
+
     /// <summary>A trigger that finds a dialog waiting starts the pages at once; the dialog waits under the held queue until they end.</summary>
     [Fact]
     public void A_trigger_with_a_dialog_queued_starts_the_pages_at_once_and_holds_the_queue()
@@ -760,14 +775,7 @@ public sealed class LeagueTests : IDisposable
         var dialogs = DialogManager.instance!;
         dialogs.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         dialogs.LoadDialogTypes();
-        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
-                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
-        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
-        // An entry-tier racer: the pages end with no valued-VIP page.
-        UserGameData.instance.leagueState!.tier = "NOVICE";
-        var manager = Manager();
-        manager.StartDownloadBundle();
-        bed.StepUntil(manager.IsBundleLoaded, 600);
+        var manager = ManagerWithItsPack();
         var ftue = manager.GetFtueManager()!;
 
         // A dialog waiting in the queue for the queue's next check.
@@ -802,12 +810,7 @@ public sealed class LeagueTests : IDisposable
     [Fact]
     public void The_first_time_pages_wait_while_a_dialog_is_on_screen_and_start_at_the_next_trigger_after_it()
     {
-        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
-                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
-        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
-        var manager = Manager();
-        manager.StartDownloadBundle();
-        bed.StepUntil(manager.IsBundleLoaded, 600);
+        var manager = ManagerWithItsPack();
         var ftue = manager.GetFtueManager()!;
         Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("over_the_lobby");
         DialogManager.instance!.QueueDialogOfType("over_the_lobby");
@@ -830,13 +833,7 @@ public sealed class LeagueTests : IDisposable
     [Fact]
     public void A_second_trigger_while_the_first_time_pages_show_leaves_one_chain_on_screen()
     {
-        var pack = AssetPack.GetLoaded(LeagueManager.DEFAULT_BUNDLE)
-                   ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", LeagueManager.DEFAULT_BUNDLE))!;
-        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(LeagueManager.DEFAULT_BUNDLE, AssetBundleType.GLOBAL, false), pack);
-        UserGameData.instance.leagueState!.tier = "NOVICE";
-        var manager = Manager();
-        manager.StartDownloadBundle();
-        bed.StepUntil(manager.IsBundleLoaded, 600);
+        var manager = ManagerWithItsPack();
         var ftue = manager.GetFtueManager()!;
         var starts = new List<string>();
         using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) =>
