@@ -83,11 +83,8 @@ public static class ConsoleCommands
     static void AddTree(Transform node, int depth, List<string> lines)
     {
         lines.Add(string.Concat(Enumerable.Repeat("- ", depth)) + node.gameObject.name);
-        for (var i = 0; i < node.childCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (child.gameObject.activeInHierarchy) AddTree(child, depth + 1, lines);
-        }
+        // only the roots are limited to active objects: an inactive child is listed with its subtree
+        for (var i = 0; i < node.childCount; i++) AddTree(node.GetChild(i), depth + 1, lines);
     }
 
     public static void ObjectList(params string[] words) =>

@@ -58,6 +58,8 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     public bool buttonPressed;
     public Animator? promoBannerAnimator;
     public string promoBannerParameter = "PROMO_IS_ENABLED";
+    /// <summary>The controller's own animator: its integer "visible" shows (1) or hides (0) the toaster below it.</summary>
+    public Animator? visibleAnimator;
     public Status currentStatus = Status.COMPACT;
     public Status cachedStatus = Status.COMPACT;
     public bool isOn;
@@ -88,8 +90,6 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         return true;
     }
 
-    bool hudPending;
-
     /// <summary>The feature HUD's icon in use in place of the toaster's chests; none while the toaster shows its own.</summary>
     public PrizeChestHudIcon? newHud;
 
@@ -110,10 +110,8 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         // The toaster as a whole gives way; its tab and info button live on the icon then.
         var chests = toasterRoot;
         chests?.SetActive(false);
-        hudPending = true;
         hud.OnInitalized(() =>
         {
-            hudPending = false;
             if (this == null || !IsAlive) return;
             if (hud.GetHud(PrizeChestHudIcon.KEY) is PrizeChestHudIcon held)
             {
@@ -154,6 +152,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             return;
         }
         slotMachineView ??= GetComponentInParent<SlotMachineView>();
+        visibleAnimator ??= GetComponent<Animator>();
         if (animator is null && Resources.Load<Template>(TOASTER_TEMPLATE) is { } template && EngineObject.Instantiate(template, transform, false) is { } toaster)
             BindToaster(toaster);
         _bus = slotMachineView?.notificationCenter ?? NotificationCenter.instance;
@@ -309,21 +308,19 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         currentStatus = Status.COMPACT;
     }
 
-    /// <summary>The toaster from the shared template; hidden as a whole while a bonus game is played over the reels.</summary>
+    /// <summary>The toaster made from the shared template below the controller.</summary>
     public GameObject? toasterRoot;
 
     public void Visible()
     {
-        animator?.SetIntegerVerbose("visible", 1);
+        visibleAnimator?.SetIntegerVerbose("visible", 1);
         PromoOff();
-        if (newHud == null && !hudPending) toasterRoot?.SetActive(true);
     }
 
     public void Hide()
     {
-        animator?.SetIntegerVerbose("visible", 0);
+        visibleAnimator?.SetIntegerVerbose("visible", 0);
         PromoOff();
-        toasterRoot?.SetActive(false);
     }
 
     public void TabPressed()

@@ -23,9 +23,8 @@ public sealed class VipRewardsNotifications
     {
         if (!VipRewardsUtils.IsVipRewardActive(VipRewardType.FREQUENT)) CancelNotification(REMINDER);
         var bus = NotificationCenter.instance;
-        // Observing again replaces nothing twice: the handlers only cancel and schedule again.
-        bus.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
-        bus.RemoveObserver(AppEvents.VIP_MYSTERY_REWARD_GRANTED, OnGranted);
+        // Called on every first lobby entry and never removed: a repeated registration only repeats the cancel and
+        // schedule, which leaves one reminder per id.
         bus.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
         bus.AddObserver(AppEvents.VIP_MYSTERY_REWARD_GRANTED, OnGranted);
     }

@@ -95,6 +95,35 @@ public class PrizeChestEndToEndTests
     }
 
     [Fact]
+    public async Task A_bonus_game_fades_the_toaster_out_of_the_way_and_its_end_brings_it_back()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var game = session.Game;
+        var chests = session.View.prizeChestController!;
+        game.RunUntil(() => chests.currentStatus == PrizeChestController.Status.EXPANDED, "the chests shown on the ready machine", 600);
+        game.StepSeconds(0.5f);
+        (float alpha, bool hit) Look()
+        {
+            var (alpha, _, blocks) = Varnog.Engine.UI.CanvasGroup.Resolve(chests.toasterRoot!);
+            return (alpha, blocks);
+        }
+        Assert.Equal((1f, true), Look());
+
+        // The betting bar tells the machine of the bonus game: the toaster fades out and lets taps through, its
+        // object still on; the bonus game's end shows it again, as it was.
+        var bus = session.View.notificationCenter ?? korvo.notifications.NotificationCenter.instance;
+        bus.PostNotification(AppEvents.ON_BONUS_GAME_ENTER);
+        game.StepSeconds(0.5f);
+        Assert.Equal((0f, false), Look());
+        Assert.True(chests.toasterRoot!.activeInHierarchy);
+        bus.PostNotification(AppEvents.ON_BONUS_GAME_EXIT);
+        game.StepSeconds(0.5f);
+        Assert.Equal((1f, true), Look());
+        game.Click(chests.tabButton!.gameObject);
+        game.RunUntil(() => chests.currentStatus == PrizeChestController.Status.COMPACT, "the chests folded away by their tab after the bonus", 600);
+    }
+
+    [Fact]
     public async Task A_won_key_lands_on_a_reel_cell_and_the_machine_waits_for_its_flight_to_the_chest_before_it_goes_on()
     {
         var content = ContentWithSureKeys();

@@ -159,15 +159,26 @@ public sealed class PrizeChestToasterTests : IDisposable
     }
 
     [Fact]
-    public void A_bonus_game_hides_the_toaster_until_it_ends()
+    public void A_bonus_game_hides_the_toaster_through_the_controllers_own_animator_until_it_ends()
     {
-        var toaster = Toaster(null);
-        NotificationCenter.instance.PostNotification(AppEvents.ON_BONUS_GAME_ENTER);
+        var holder = new GameObject("PrizeChest");
+        var visibility = new AnimatorController("Visibility");
+        visibility.AddParameter("visible", AnimatorControllerParameterType.Int);
+        var own = holder.AddComponent<Animator>();
+        own.runtimeAnimatorController = visibility;
+        var toaster = holder.AddComponent<PrizeChestController>();
+        toaster.lastChestResult = () => null;
         bed.Host.RunFrames(2);
-        Assert.False(toaster.toasterRoot!.activeInHierarchy);
-        NotificationCenter.instance.PostNotification(AppEvents.ON_BONUS_GAME_EXIT);
-        bed.Host.RunFrames(2);
-        Assert.True(toaster.toasterRoot.activeInHierarchy);
+        Assert.Same(own, toaster.visibleAnimator);
+        Assert.NotSame(own, toaster.animator);
+
+        foreach (var (bonus, visible) in new[] { (AppEvents.ON_BONUS_GAME_ENTER, 0), (AppEvents.ON_BONUS_GAME_EXIT, 1), (AppEvents.ON_BONUS_GAME_ENTER, 0) })
+        {
+            NotificationCenter.instance.PostNotification(bonus);
+            bed.Host.RunFrames(2);
+            // The toaster's own object stays on: its look is the controller's animator's to set.
+            Assert.Equal((visible, true), (own.GetInteger("visible"), toaster.toasterRoot!.activeSelf));
+        }
     }
 
     const int SetSize = 5;

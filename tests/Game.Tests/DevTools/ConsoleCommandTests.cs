@@ -114,10 +114,17 @@ public sealed class ConsoleCommandTests : IDisposable
         var child = new GameObject("GraphChild");
         child.transform.SetParent(root.transform, false);
         new GameObject("GraphLeaf").transform.SetParent(child.transform, false);
+        var hidden = new GameObject("GraphHidden");
+        hidden.transform.SetParent(root.transform, false);
+        new GameObject("GraphHiddenLeaf").transform.SetParent(hidden.transform, false);
+        hidden.SetActive(false);
+        new GameObject("GraphSleepingRoot").SetActive(false);
 
         ConsoleCommandRegistry.Run("printscenegraph");
 
-        Assert.Contains("GraphRoot\n- GraphChild\n- - GraphLeaf", LastPrinted);
+        // inactive children print in child order with their own children; an inactive root does not print
+        Assert.Contains("GraphRoot\n- GraphChild\n- - GraphLeaf\n- GraphHidden\n- - GraphHiddenLeaf", LastPrinted);
+        Assert.DoesNotContain("GraphSleepingRoot", LastPrinted);
     }
 
     [Fact]

@@ -378,6 +378,23 @@ public sealed class FennicTests : IDisposable
     }
 
     [Fact]
+    public void Opened_without_a_first_time_flow_the_how_to_play_dialog_still_ends_it()
+    {
+        // Opened from the board's info button, no first-time manager exists yet.
+        Assert.Null(FENNICFtueManager.instance);
+        var counts = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) => counts.Add(k + "|" + p));
+        var dialogs = DialogManager.instance!;
+        dialogs.SetCheckOnUpdate(false);
+
+        FENNICHowToPlayDialog.ShowDialog();
+
+        Assert.False(FENNICFtueManager.CanShowFTUE());
+        Assert.Contains("zqm_ftue|end", counts);
+        Assert.True(dialogs.isCheckingOnUpdate);
+    }
+
+    [Fact]
     public void The_message_of_the_day_shows_again_once_the_event_changes()
     {
         Assert.True(FENNICUtil.CanShowMOTD());

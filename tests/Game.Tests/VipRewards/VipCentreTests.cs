@@ -299,6 +299,8 @@ public sealed class VipCentreTests : IDisposable
             };
             UserGameData.instance.vipPoints = 1_000;
             var reminders = GameLocalNotificationManager.Instance;
+            // Registered on two first lobby entries: each grant runs both registrations, which leave one reminder.
+            VipRewardsNotifications.Instance.Initialize();
             VipRewardsNotifications.Instance.Initialize();
 
             NotificationCenter.instance.PostNotification(AppEvents.VIP_MYSTERY_REWARD_GRANTED);

@@ -20,7 +20,7 @@ public class FENNICHowToPlayDialog : Dialog
     /// <summary>Queueing it ends the first-time flow, whichever screen asked for it.</summary>
     public static void ShowDialog()
     {
-        FENNICFtueManager.instance?.SetFtueComplete();
+        (FENNICFtueManager.instance ?? new FENNICFtueManager()).SetFtueComplete();
         FENNICDialogQueue.QueueOnce(DIALOG_KEY, new Dictionary<string, object?> { ["allowMultiples"] = false });
     }
 
