@@ -83,6 +83,8 @@ public class LoadAppMasterJob : MasterJob
         // The archive's other files: their jobs all begin in one frame once the archive is in, and describing their
         // classes was most of that frame.
         foreach (var record in ReadFromGlobalTarJob.RecordTypes()) JSONService.WarmReading(record);
+        // And the code their jobs run on the main thread as they take the records in.
+        ReadFromGlobalTarJob.ReadyTakingIn();
     }
 
     static int readyingStarted { get => readyingStarted_perGame.Value; set => readyingStarted_perGame.Value = value; }
