@@ -71,9 +71,12 @@ public class LoadAppMasterJob : MasterJob
     public static void ReadyReplyReading()
     {
         var archive = Task.Factory.StartNew(ReadyArchiveReading, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The code that takes the archive's records in (the game data's first), beside their reading's readying.
+        var takingIn = Task.Factory.StartNew(static () => ReadFromGlobalTarJob.ReadyTakingIn(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         UserGameDataApiJob.ReadyReading();
         CampaignApiJob.ReadyReading();
         archive.GetAwaiter().GetResult();
+        takingIn.GetAwaiter().GetResult();
     }
 
     static void ReadyArchiveReading()
@@ -83,8 +86,6 @@ public class LoadAppMasterJob : MasterJob
         // The archive's other files: their jobs all begin in one frame once the archive is in, and describing their
         // classes was most of that frame.
         foreach (var record in ReadFromGlobalTarJob.RecordTypes()) JSONService.WarmReading(record);
-        // And the code their jobs run on the main thread as they take the records in.
-        ReadFromGlobalTarJob.ReadyTakingIn();
     }
 
     static int readyingStarted { get => readyingStarted_perGame.Value; set => readyingStarted_perGame.Value = value; }
