@@ -77,12 +77,58 @@ public class ReadFromGlobalTarJob : DynamicJob
         Add(coinStoreV2Data = new LoadCoinStoreV2DataTarJob());
     }
 
-    void Add(DependentJob job) => _subJobs.AddDependency(job);
+    // The files are read side by side on workers, each record taken in on the main thread as its reading ends.
+    void Add<T>(LoadTarJob<T> job) where T : class
+    {
+        job.parsesOnWorker = true;
+        _subJobs.AddDependency(job);
+    }
 
     /// <summary>The records its data-file jobs read (the job of each field), for their reading to be readied ahead.</summary>
     internal static IEnumerable<Type> RecordTypes() =>
         typeof(ReadFromGlobalTarJob).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
             .Select(f => RecordOf(f.FieldType)).OfType<Type>();
+
+    /// <summary>
+    /// Compiles, on the calling thread (a worker), the code the data-file jobs run on the main thread once their
+    /// records are read (the jobs' own methods and their bases', and the global data's that take the records), so
+    /// the frames that take the records in do not compile it. Static constructors are left alone. Returns how many
+    /// methods it compiled; what cannot be compiled ahead is skipped.
+    /// </summary>
+    internal static int ReadyTakingIn()
+    {
+        var seen = new HashSet<Type>();
+        var prepared = 0;
+        foreach (var field in typeof(ReadFromGlobalTarJob).GetFields(System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            for (var type = field.FieldType; type is not null && type != typeof(object); type = type.BaseType)
+                prepared += PrepareMethodsOf(type, seen);
+        return prepared + PrepareMethodsOf(typeof(GlobalGameData), seen);
+    }
+
+    static int PrepareMethodsOf(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type)) return 0;
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
+        var prepared = 0;
+        var instantiation = type.IsGenericType ? type.GetGenericArguments().Select(static t => t.TypeHandle).ToArray() : null;
+        foreach (var method in type.GetMethods(Declared).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(Declared)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters && !type.IsGenericType || method.IsGenericMethodDefinition || method is System.Reflection.ConstructorInfo { IsStatic: true }) continue;
+            try
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+                prepared++;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
+            {
+            }
+        }
+        // Lambdas and iterators live in nested classes of their own.
+        foreach (var nested in type.GetNestedTypes(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public))
+            if (!nested.IsGenericTypeDefinition) prepared += PrepareMethodsOf(nested, seen);
+        return prepared;
+    }
 
     static Type? RecordOf(Type job)
     {

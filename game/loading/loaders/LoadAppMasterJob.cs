@@ -71,9 +71,12 @@ public class LoadAppMasterJob : MasterJob
     public static void ReadyReplyReading()
     {
         var archive = Task.Factory.StartNew(ReadyArchiveReading, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The code that takes the archive's records in (the game data's first), beside their reading's readying.
+        var takingIn = Task.Factory.StartNew(static () => ReadFromGlobalTarJob.ReadyTakingIn(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         UserGameDataApiJob.ReadyReading();
         CampaignApiJob.ReadyReading();
         archive.GetAwaiter().GetResult();
+        takingIn.GetAwaiter().GetResult();
     }
 
     static void ReadyArchiveReading()

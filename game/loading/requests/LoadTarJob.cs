@@ -73,20 +73,50 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
             ErrorLoadingTarJob(TarArchiveErrors.FILE_NOT_IN_ARCHIVE, target, null);
             return;
         }
+        if (parsesOnWorker)
+        {
+            // The text is read into its record on a worker, in the game's flow of execution (so what the reading
+            // looks up is this game's), and the record is taken in on the main thread in a later frame (at once
+            // where work does not go to workers).
+            var context = ExecutionContext.Capture();
+            BackgroundWork.Run("reading " + name, () => InContext(context, text), outcome =>
+            {
+                if (status != JobStatus.Executing) return;
+                if (outcome.Error is { } error && IsMalformed(error)) Malformed(target, error);
+                else TakeRecord(inCache, target, outcome.GetValueOrThrow()!);
+            });
+            return;
+        }
         T record;
         try
         {
             record = Parse(text);
         }
-        // A record that finds its own content inconsistent once read throws from its reading callback, which the
-        // reader hands on wrapped: that is a malformed file as much as a broken text is.
-        catch (Exception e) when (e is JsonException or InvalidDataException || e is TargetInvocationException { InnerException: JsonException or InvalidDataException })
+        catch (Exception e) when (IsMalformed(e))
         {
-            var message = (e is TargetInvocationException { InnerException: { } inner } ? inner : e).Message;
-            ErrorLoadingTarJob(TarArchiveErrors.MALFORMED_ARCHIVE, target, message);
-            KORVOLogger.Error(LogChannel.TAR_PROCESSING, string.Format("[Job: {0} ] Error processing TAR file: {1} . Details: {2}", name, target, message), null, false);
+            Malformed(target, e);
             return;
         }
+        TakeRecord(inCache, target, record);
+    }
+
+    /// <summary>Whether the entry's text is read into its record on a worker, the record taken in a later frame.</summary>
+    internal bool parsesOnWorker { get; set; }
+
+    // A record that finds its own content inconsistent once read throws from its reading callback, which the
+    // reader hands on wrapped: that is a malformed file as much as a broken text is.
+    static bool IsMalformed(Exception e) =>
+        e is JsonException or InvalidDataException || e is TargetInvocationException { InnerException: JsonException or InvalidDataException };
+
+    void Malformed(string target, Exception e)
+    {
+        var message = (e is TargetInvocationException { InnerException: { } inner } ? inner : e).Message;
+        ErrorLoadingTarJob(TarArchiveErrors.MALFORMED_ARCHIVE, target, message);
+        KORVOLogger.Error(LogChannel.TAR_PROCESSING, string.Format("[Job: {0} ] Error processing TAR file: {1} . Details: {2}", name, target, message), null, false);
+    }
+
+    void TakeRecord(bool inCache, string target, T record)
+    {
         results = record;
         KORVOLogger.Log(LogChannel.NETWORK, inCache
             ? string.Format("[Job: {0} ]  Retrieved file tar cache", name)
@@ -96,6 +126,14 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
 
     /// <summary>Readies, on any thread, what the first read of this kind of entry pays for (see <see cref="JSONService.WarmReading(Type, Newtonsoft.Json.Serialization.IContractResolver?)"/>).</summary>
     public static int ReadyReading() => JSONService.WarmReading(typeof(T));
+
+    static T InContext(ExecutionContext? context, string text)
+    {
+        if (context is null) return Parse(text);
+        T? record = null;
+        ExecutionContext.Run(context, _ => record = Parse(text), null);
+        return record!;
+    }
 
     static T Parse(string text) => JsonConvert.DeserializeObject<T>(text) ?? throw new JsonSerializationException("the entry holds no JSON value");
 

@@ -196,4 +196,70 @@ public sealed class BackgroundLoadingTests : IDisposable
         if (end == JobStatus.Success) Assert.Equal(5f, (float)GlobalGameData.instance!.winRollupFactors!.factors.Single().factor);
         else Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
     }
+
+    const string VipFile = "{\"vipTierDefinitions\":[{\"index\":1,\"name\":\"gold\"},{\"index\":0,\"name\":\"silver\"}],\"popUpTimers\":{\"vip_info\":60}}";
+
+    [Theory]
+    [InlineData(VipFile, JobStatus.Success)]
+    [InlineData("{\"vipTierDefinitions\":[", JobStatus.Failed)]
+    public void A_global_archive_file_read_on_a_worker_is_taken_in_only_once_its_reading_is_handed_back(string file, JobStatus end)
+    {
+        DeviceStorageManager.instance!.deviceStorageVersionData!.StoreFileVersion("global", 42);
+        var tiersBefore = GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name).ToList();
+        Unpacked("quorvel.json", file);
+        using var on = worker.Use();
+        var job = new LoadVipDataTarJob { parsesOnWorker = true };
+        job.Start();
+        bed.StepUntil(() => worker.Count == 1);
+        bed.Host.RunFrames(2);
+
+        // Nothing is taken in, nor failed, while the reading runs.
+        Assert.Equal(JobStatus.Executing, job.status);
+        Assert.Equal(tiersBefore, GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name));
+
+        worker.FinishAll();
+        bed.StepUntil(() => job.hasCompleted);
+
+        Assert.Equal(end, job.status);
+        if (end == JobStatus.Success) Assert.Equal(new[] { "GOLD", "SILVER" }, GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name));
+        else
+        {
+            Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
+            Assert.Equal(0, DeviceStorageManager.instance!.GetStoredFileVersion("global"));
+        }
+    }
+
+    [Fact]
+    public void A_data_file_job_cancelled_while_its_file_is_read_takes_nothing_in()
+    {
+        var tiersBefore = GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name).ToList();
+        Unpacked("quorvel.json", VipFile);
+        using var on = worker.Use();
+        var job = new LoadVipDataTarJob { parsesOnWorker = true };
+        job.Start();
+        bed.StepUntil(() => worker.Count == 1);
+
+        job.CancelJob();
+        worker.FinishAll();
+        bed.Host.RunFrames(2);
+
+        Assert.Equal(JobStatus.Cancelled, job.status);
+        Assert.Null(job.results);
+        Assert.Equal(tiersBefore, GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name));
+    }
+
+    [Fact]
+    public void The_global_archives_data_file_jobs_read_on_workers_and_their_taking_in_can_be_compiled_ahead()
+    {
+        var all = new ReadFromGlobalTarJob();
+        all.Start();
+        bed.Host.RunFrames(3);
+
+        var jobs = typeof(ReadFromGlobalTarJob).GetFields(System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.GetValue(all)).ToList();
+        Assert.Equal(31, jobs.Count);
+        Assert.All(jobs, j => Assert.True((bool)j!.GetType().GetProperty("parsesOnWorker", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(j)!));
+        // The game data's own job, read before the archive's others, still reads in its own step.
+        Assert.False(new LoadGameDataTarJob().parsesOnWorker);
+        Assert.True(ReadFromGlobalTarJob.ReadyTakingIn() > 31);
+    }
 }
