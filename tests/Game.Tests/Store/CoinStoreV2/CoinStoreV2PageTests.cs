@@ -193,7 +193,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         var row = page.ProductRowList[2];
         var first = row.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()!;
 
-        CoinStoreV2MarketingContainer.OnCarouselSet(0, 0, "Auto");
+        CoinStoreV2MarketingContainer.OnCarouselSet(0, 1, "Auto");
         Host.RunFrames(1);
         Assert.Equal("DISAPPEAR", StateName(first.tagAnimator!));
         Host.RunSeconds(0.6f);
