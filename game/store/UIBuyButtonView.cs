@@ -71,7 +71,8 @@ public class UIBuyButtonView : Behaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (IsAnimatorLive) mainAnimator!.SetBoolVerbose(LOW_COINS, isLowCoins);
+        // Shown again, the animator starts over from its defaults: the low-coins look is set anew by the bet check's rule.
+        if (IsAnimatorLive) SetLowCoins(isLowCoins);
     }
 
     protected override void OnDestroy()

@@ -136,4 +136,26 @@ public sealed class UIBuyButtonViewTests : IDisposable
 
         Assert.Equal((false, 0, true), (animator.GetBool(UIBuyButtonView.SALE), animator.GetInteger(UIBuyButtonView.SALE_NO), animator.GetBool(UIBuyButtonView.STAMP)));
     }
+
+    // The bet check's flag reaches a button hidden at the time once it is shown, on the parameter the stamp card picks.
+    [Theory]
+    [InlineData(false, false, UIBuyButtonView.LOW_COINS)]
+    [InlineData(true, false, UIBuyButtonView.LOWCOIN_STAMP)]
+    [InlineData(true, true, UIBuyButtonView.LOW_COINS)]
+    public void A_low_coins_flag_set_while_hidden_shows_on_the_stamp_cards_parameter_once_shown(bool stampCard, bool newerStore, string expected)
+    {
+        StampCardRampManager.IsStampCardEnabledCheck = () => stampCard;
+        StampCardRampManager.SecondsLeft = () => stampCard ? 600 : 0;
+        Features.CoinStoreV2.Manager.CoinStoreV2RampManager.activeOverride = () => newerStore;
+        SalePriorityOrder.activeOverride = _ => false;
+        var (button, animator) = Button();
+
+        button.gameObject.SetActive(false);
+        button.SetLowCoins(true);
+        button.gameObject.SetActive(true);
+        bed.Host.RunFrames(1);
+
+        var other = expected == UIBuyButtonView.LOW_COINS ? UIBuyButtonView.LOWCOIN_STAMP : UIBuyButtonView.LOW_COINS;
+        Assert.Equal((true, false), (animator.GetBool(expected), animator.GetBool(other)));
+    }
 }

@@ -84,9 +84,9 @@ public class CoinstoreV2MainDialog : Dialog
 
     public override void Show() { }
 
+    /// <summary>Replaces the base start: the page is tracked once, last, after its rows and banners are built.</summary>
     protected override void Start()
     {
-        base.Start();
         mainAnimator.SetTriggerVerbose(showFtue ? CoinStoreV2Constants.FTUE_TRIGGER : CoinStoreV2Constants.IDLE_TRIGGER);
         SetUpDialog();
         if (showFtue)
@@ -107,8 +107,6 @@ public class CoinstoreV2MainDialog : Dialog
         CancelInvoke();
         StopAllCoroutines();
         StopObserving();
-        // A store torn down mid-purchase leaves no please-wait behind.
-        HideWaitDialog();
         base.OnDestroy();
     }
 

@@ -85,9 +85,6 @@ public class CarouselSwipe : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
     IEnumerator NextPane()
     {
         var count = CarouselCount;
-        // A lone pane has nowhere to turn: paging it to itself reports a change that is none, and its owner's page
-        // looks (the coin store's row tags) blink out and back in at every interval.
-        if (count < 2) yield break;
         var old = CurrentCarousel;
         var wraps = old >= count - 1;
         var next = wraps ? 0 : old + 1;

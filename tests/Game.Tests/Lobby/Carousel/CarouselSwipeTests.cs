@@ -104,8 +104,9 @@ public sealed class CarouselSwipeTests : IDisposable
         Assert.Equal(start, X, 2);
     }
 
+    // A lone pane wraps to itself like the last pane of any strip: each turn is reported and the strip stays put.
     [Fact]
-    public void A_lone_pane_is_reported_once_and_the_timer_never_pages_it_to_itself()
+    public void A_lone_pane_is_turned_to_itself_at_every_interval_without_moving()
     {
         for (var i = strip.transform.childCount - 1; i >= 1; i--) GameObject.DestroyImmediate(strip.transform.GetChild(i).gameObject);
         var start = X;
@@ -113,7 +114,7 @@ public sealed class CarouselSwipeTests : IDisposable
 
         engine.Host.RunSeconds(7f);
 
-        Assert.Equal((0, 0, "None"), sets.Single());
+        Assert.Equal(new[] { (0, 0, "None"), (0, 0, "Auto"), (0, 0, "Auto") }, sets);
         Assert.Equal(0, strip.CurrentCarousel);
         Assert.Equal(start, X, 2);
     }

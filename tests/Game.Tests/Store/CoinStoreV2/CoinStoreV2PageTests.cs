@@ -193,7 +193,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         var row = page.ProductRowList[2];
         var first = row.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()!;
 
-        CoinStoreV2MarketingContainer.OnCarouselSet(0, 0, "Auto");
+        CoinStoreV2MarketingContainer.OnCarouselSet(0, 1, "Auto");
         Host.RunFrames(1);
         Assert.Equal("DISAPPEAR", StateName(first.tagAnimator!));
         Host.RunSeconds(0.6f);
@@ -237,6 +237,45 @@ public sealed class CoinStoreV2PageTests : IDisposable
 
         NotificationCenter.instance.PostNotification("PURCHASE_FAILED");
         Host.RunFrames(2);
+        Assert.True(wait == null || wait.onHideDoneCalled);
+    }
+
+    [Fact]
+    public void An_opening_is_counted_once_after_its_rows_and_banners_are_built()
+    {
+        var views = new List<(string source, string banner, string prices)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, phylum, clazz, family, _, _) =>
+        {
+            if (kingdom == "buy_page_open") views.Add((phylum, clazz, family));
+        });
+
+        var page = Open("buy_hud");
+
+        var view = Assert.Single(views);
+        Assert.Equal(("buy_hud", "DEFAULT"), (view.source, view.banner));
+        Assert.Equal(Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.GetPackPriceInfo(page.DisplayedProducts), view.prices);
+        Assert.NotEmpty(view.prices);
+    }
+
+    // The purchase outlives a page closed under it: its please-wait stays until the purchase itself ends.
+    [Fact]
+    public void A_page_closed_while_a_purchase_runs_leaves_the_please_wait_to_the_purchases_end()
+    {
+        var page = Open();
+        var wait = new GameObject("PleaseWait").AddComponent<PleaseWaitDialog>();
+        Host.RunFrames(1);
+        page.ProductRowList[2].buyButton!.Press();
+        Host.RunFrames(2);
+
+        NotificationCenter.instance.PostNotification("BATTLE_PASS_LOBBY_OPEN");
+        Host.RunFrames(3);
+        Assert.True(page.onHideDoneCalled);
+        Assert.True(PurchaseFlowWrapper.isPurchasePending);
+        Assert.False(wait.onHideDoneCalled);
+
+        NotificationCenter.instance.PostNotification(AppEvents.IAP_PURCHASE_CANCEL, "cancelled");
+        Host.RunFrames(3);
+        Assert.False(PurchaseFlowWrapper.isPurchasePending);
         Assert.True(wait == null || wait.onHideDoneCalled);
     }
 

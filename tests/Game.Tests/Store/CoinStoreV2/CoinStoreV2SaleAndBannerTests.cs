@@ -320,7 +320,7 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
             b.Player.stampCardState = new Features.StampCard.StampCardState { stampCount = stamps };
             korvo.Audio.AudioManager.LoadSound(Varnog.Engine.AudioClip.Create(CoinStoreV2MarketingContainer.STAMP_GLOW_AUDIO, 1000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
 
-            CoinStoreV2MarketingContainer.OnCarouselSet(0, 0, "Manual");
+            CoinStoreV2MarketingContainer.OnCarouselSet(0, 1, "Manual");
             b.t.bed.Host.RunFrames(1);
 
             Assert.Equal(glows, b.t.bed.Host.Audio.PlayedClips.Contains(CoinStoreV2MarketingContainer.STAMP_GLOW_AUDIO));
