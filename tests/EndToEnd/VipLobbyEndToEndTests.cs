@@ -113,6 +113,33 @@ public class VipLobbyEndToEndTests
         Assert.Equal("10%", benefits._columns[1].GetComponent<VipBenefitsColumnView>()!.cellViewList[0]!.label!.text);
     }
 
+    [Fact]
+    public async Task The_vip_suites_question_mark_opens_its_benefits_whose_next_tier_marker_turns_back_to_the_points_that_tier_still_needs()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipSuite");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog { CurrentTab: VipInfoDialog.Section.OVERVIEW }, "the VIP suite shown");
+        game.StepSeconds(2f);
+        var suite = (VipInfoDialog)DialogManager.instance!.showingDialog!;
+
+        game.Click(suite.transform.Find("Panel/InfoButton/Glyph")!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VipInfoDialog { CurrentTab: VipInfoDialog.Section.BENEFITS } other && !ReferenceEquals(other, suite),
+            "the suite reopened on its benefits", 600);
+        game.StepSeconds(2f);
+        var benefits = (VipInfoDialog)DialogManager.instance!.showingDialog!;
+        var marker = benefits.GetComponentsInChildren<NextTierProgressLink>().Single(n => n.gameObject.activeInHierarchy);
+        game.Click(marker.transform.Find("Label")!.gameObject);
+        game.StepFrames(5);
+        // The marker turns the suite to the overview, which names the points the next tier still needs.
+        Assert.Equal(VipInfoDialog.Section.OVERVIEW, benefits.CurrentTab);
+        game.StepSeconds(2f);
+        Assert.Equal("1,000", benefits.vipPointsRatioLabel!.text);
+        Assert.Equal("MORE VIP POINTS REQUIRED", benefits.vipExtraTextLabel!.text);
+        Assert.Same(benefits, DialogManager.instance!.showingDialog);
+    }
+
     static string? ShowingToastText() => ToastManager.instance?.GetShowingToast() is { } toast
         ? string.Join(" ", toast.GetComponentsInChildren<ToastText>().Select(t => t.textMesh?.text ?? t.textfield?.text)) : null;
 
