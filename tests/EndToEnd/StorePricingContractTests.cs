@@ -307,13 +307,7 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
         }
         // What a purchase the player cancels sends the marketing service.
         KORVOSwrve.instance.NamedEvent("purchase.iap.user_cancelled", null);
-        game.RunUntil(() =>
-        {
-            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not LimitedQuantitySaleDialog) other.Cancel();
-            return DialogManager.instance?.showingDialog is LimitedQuantitySaleDialog;
-        }, "the limited-quantity sale", 1200);
-        game.StepSeconds(1f);
-        var sale = (LimitedQuantitySaleDialog)DialogManager.instance!.showingDialog!;
+        var sale = ShownOverTheOthers<LimitedQuantitySaleDialog>(game, "the limited-quantity sale");
         var product = sale.product!;
         Assert.Equal(("store.coins.1.lq", "100%"), (product.id, sale.percentBonusLabel!.text));
         string shown = sale.coinsLabel!.text;
@@ -427,13 +421,7 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
             case "purchaser sale":
             {
                 KORVOSwrve.instance.NamedEvent("lobby.return", null);
-                game.RunUntil(() =>
-                {
-                    if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not SalePurchaserDialog) other.Cancel();
-                    return DialogManager.instance?.showingDialog is SalePurchaserDialog;
-                }, "the purchaser sale", 1200);
-                game.StepSeconds(1f);
-                var sale = (SalePurchaserDialog)DialogManager.instance!.showingDialog!;
+                var sale = ShownOverTheOthers<SalePurchaserDialog>(game, "the purchaser sale");
                 shown = sale.coinAmountLabel!.text;
                 productId = sale.product!.id;
                 buy = () => game.Click(sale.buyButton!.gameObject);
@@ -539,5 +527,17 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
             VipForADayCampaign = c.VipForADay,
             NowSeconds = now,
         };
+    }
+
+    /// <summary>Puts away every other dialog until one of type <typeparamref name="T"/> shows, and lets it settle a second.</summary>
+    static T ShownOverTheOthers<T>(GameHarness game, string what) where T : Dialog
+    {
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not T) other.Cancel();
+            return DialogManager.instance?.showingDialog is T;
+        }, what, 1200);
+        game.StepSeconds(1f);
+        return (T)DialogManager.instance!.showingDialog!;
     }
 }

@@ -65,15 +65,7 @@ public class MagicSpinsButtonEndToEndTests
         game.Boot();
         ReachCalmLobby(game);
         Assert.False(LobbyButton().isShowingReady);
-        var userId = UserGameData.instance.userID!;
-
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-        using (var seeded = await http.PostAsJsonAsync("_operator/magicspins", new { userId, count = 1, draws = new[] { "coins" } }))
-            Assert.True(seeded.IsSuccessStatusCode);
-
-        game.Relaunch();
-        game.Boot();
-        ReachCalmLobby(game);
+        await HoldOneMagicSpinAndStartAgain(game);
         var button = LobbyButton();
         Assert.Equal(MagicSpinsState.State.COLLECTED, UserGameData.instance.magicSpinsState.state);
         Assert.True(button.isShowingReady);
@@ -112,13 +104,7 @@ public class MagicSpinsButtonEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "quiet"] });
         game.Boot();
         ReachCalmLobby(game);
-        var userId = UserGameData.instance.userID!;
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-        using (var seeded = await http.PostAsJsonAsync("_operator/magicspins", new { userId, count = 1, draws = new[] { "coins" } }))
-            Assert.True(seeded.IsSuccessStatusCode);
-        game.Relaunch();
-        game.Boot();
-        ReachCalmLobby(game);
+        await HoldOneMagicSpinAndStartAgain(game);
         var button = LobbyButton();
         var requested = new List<string>();
         DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
@@ -171,5 +157,17 @@ public class MagicSpinsButtonEndToEndTests
         var credits = await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId));
         Assert.Equal("magic_spins.gems.7.ms", Assert.Single(credits).ProductId);
         game.RunUntil(() => LobbyButton().isShowingReady, "the ready button over the lobby", 600);
+    }
+
+    /// <summary>The server gives the player one held magic spin (its draw a coin prize), and the game starts again to load it.</summary>
+    static async Task HoldOneMagicSpinAndStartAgain(GameHarness game)
+    {
+        var userId = UserGameData.instance.userID!;
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        using (var seeded = await http.PostAsJsonAsync("_operator/magicspins", new { userId, count = 1, draws = new[] { "coins" } }))
+            Assert.True(seeded.IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+        ReachCalmLobby(game);
     }
 }
