@@ -12,7 +12,6 @@ public static class FireXpManager
     {
         if (!VRuntimeManager.IsFireXpEnabled) return false;
         if (!Experiments.QRXFireXp.isEnabled) return false;
-        var campaigns = CampaignManager.instance;
-        return campaigns.IsCampaignOfTypeActive<FireXpCampaign>() || campaigns.IsUserCampaignOfTypeActive<FireXpCampaign>();
+        return CampaignManager.instance.IsCampaignOrUserCampaignOfTypeActive<FireXpCampaign>();
     }
 }

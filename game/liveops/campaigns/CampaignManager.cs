@@ -151,6 +151,9 @@ public class CampaignManager
 
     public bool IsCampaignOfTypeActive<T>() where T : BaseCampaign => GetActiveCampaignOfType<T>() is not null;
 
+    /// <summary>A campaign of that class runs for everyone, or one of the player's own does.</summary>
+    public bool IsCampaignOrUserCampaignOfTypeActive<T>() where T : BaseCampaign => IsCampaignOfTypeActive<T>() || IsUserCampaignOfTypeActive<T>();
+
     // The player's own campaigns and claims live in the player state, which every user load and reward replaces;
     // a copy kept here would answer from whatever player state was loaded first.
     public bool IsUserCampaignOfTypeActive<T>() where T : BaseCampaign

@@ -457,8 +457,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
     }
 
     // The global bonus-XP campaign or the player's own.
-    static bool BonusXpActive => CampaignManager.instance.GetActiveCampaignOfType<BonusXpCampaign>() is not null
-        || CampaignManager.instance.IsUserCampaignOfTypeActive<BonusXpCampaign>();
+    static bool BonusXpActive => CampaignManager.instance.IsCampaignOrUserCampaignOfTypeActive<BonusXpCampaign>();
 
     IEnumerator XpParticleRoutine(string levelText, long xpTotal, float percent, float factor, float delay)
     {

@@ -70,8 +70,7 @@ public class BottomBarLevelBarView : View
     {
         if (levelStarAnimator == null) return;
         levelStarAnimator.SetTriggerVerbose("Reset");
-        var campaigns = CampaignManager.instance;
-        var doubleXp = campaigns.GetActiveCampaignOfType<BonusXpCampaign>() is not null || campaigns.IsUserCampaignOfTypeActive<BonusXpCampaign>();
+        var doubleXp = CampaignManager.instance.IsCampaignOrUserCampaignOfTypeActive<BonusXpCampaign>();
         levelStarAnimator.SetTriggerVerbose(doubleXp ? "DoubleXPLevel" : "NormalLevel");
     }
 

@@ -111,8 +111,7 @@ public class TopBarGauge : View
             animator.SetTriggerVerbose("DoubleCoins");
     }
 
-    static bool BonusXpActive =>
-        CampaignManager.instance.IsCampaignOfTypeActive<BonusXpCampaign>() || CampaignManager.instance.IsUserCampaignOfTypeActive<BonusXpCampaign>();
+    static bool BonusXpActive => CampaignManager.instance.IsCampaignOrUserCampaignOfTypeActive<BonusXpCampaign>();
 
     public void SyncDoubleXp()
     {
