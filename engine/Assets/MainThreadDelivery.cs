@@ -36,19 +36,8 @@ internal static class MainThreadDelivery
             RunSafely(action);
             return;
         }
-        // The engine may shut down after the check above, with this answer in a queue no frame drains any more: the
-        // first of the frame and the shutdown to come takes it, so it ends exactly once either way.
-        var delivery = new Delivery();
-        origin.AtShutdown(delivery, () =>
+        origin.PostOnce(() =>
         {
-            if (!delivery.Claim()) return;
-            origin.BackgroundWorkEnded();
-            RunSafely(dropped);
-        });
-        origin.MainThread.Post(() =>
-        {
-            origin.CancelAtShutdown(delivery);
-            if (!delivery.Claim()) return;
             try
             {
                 action();
@@ -57,13 +46,11 @@ internal static class MainThreadDelivery
             {
                 origin.BackgroundWorkEnded();
             }
+        }, () =>
+        {
+            origin.BackgroundWorkEnded();
+            RunSafely(dropped);
         });
-    }
-
-    sealed class Delivery
-    {
-        int _claimed;
-        public bool Claim() => Interlocked.Exchange(ref _claimed, 1) == 0;
     }
 
     static void RunSafely(Action? action)

@@ -242,13 +242,38 @@ public sealed class EngineCore
     /// Runs <paramref name="ending"/> when this engine shuts down, at once if it already has, unless
     /// <see cref="CancelAtShutdown"/> takes it back first.
     /// </summary>
-    internal void AtShutdown(object key, Action ending)
+    void AtShutdown(object key, Action ending)
     {
         _atShutdown[key] = ending;
         if (_shutDown && _atShutdown.TryRemove(key, out var now)) RunAtShutdown(now);
     }
 
-    internal void CancelAtShutdown(object key) => _atShutdown.TryRemove(key, out _);
+    void CancelAtShutdown(object key) => _atShutdown.TryRemove(key, out _);
+
+    /// <summary>
+    /// Posts <paramref name="action"/> for the next frame, or runs <paramref name="dropped"/> instead when the engine shuts
+    /// down first: the engine may stop right after a caller saw it running, with the action in a queue no frame drains
+    /// any more, so the first of the frame and the shutdown takes it and exactly one of the two runs.
+    /// </summary>
+    internal void PostOnce(Action action, Action dropped)
+    {
+        var delivery = new Delivery();
+        AtShutdown(delivery, () =>
+        {
+            if (delivery.Claim()) dropped();
+        });
+        MainThread.Post(() =>
+        {
+            CancelAtShutdown(delivery);
+            if (delivery.Claim()) action();
+        });
+    }
+
+    sealed class Delivery
+    {
+        int _claimed;
+        public bool Claim() => Interlocked.Exchange(ref _claimed, 1) == 0;
+    }
 
     static void RunAtShutdown(Action ending)
     {

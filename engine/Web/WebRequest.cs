@@ -459,7 +459,8 @@ public sealed class WebRequest : IDisposable
 
         var core = _sentFrom;
         // Delivered with the frame of the engine that sent it; with no engine (or once it was replaced) at once.
-        if (core is not null && ReferenceEquals(EngineCore.Current, core)) core.MainThread.Post(Run);
+        // Should the engine stop before that frame, the request still ends: as aborted, at its shutdown.
+        if (core is not null && ReferenceEquals(EngineCore.Current, core)) core.PostOnce(Run, Run);
         else Run();
     }
 

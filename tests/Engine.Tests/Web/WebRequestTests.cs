@@ -398,6 +398,21 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public async Task A_reply_waiting_for_its_frame_when_the_engine_shuts_down_still_ends_the_request_as_aborted()
+    {
+        // The reply is in and queued for the next frame, which the engine never runs.
+        var request = WebRequest.Get(_server.Url("/hello"));
+        request.Send();
+        await request.WorkerTask.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.False(request.isDone);
+        _host.Dispose();
+
+        Assert.True(request.isDone);
+        Assert.Equal(WebRequest.AbortedError, request.error);
+        Assert.Equal(0, _host.Engine.WebRequestsInFlight);
+    }
+
+    [Fact]
     public async Task A_versioned_pack_is_downloaded_once_and_an_older_cached_version_is_never_used()
     {
         var hits = 0;
