@@ -55,7 +55,11 @@ public static class EconomyReport
         ("daily challenges", [DailyChallengesSource, DailyChallengesV2Source], false), ("frenzy pots", [FrenzySource], false),
         ("collections", [CollectionsSource], false), ("quest rewards", [QuestSource], false),
         ("bingo", [EconomyLiveops.BingoSource], false), ("tournaments", [EconomyLiveops.TournamentSource], false),
+        ("high-roller wheel", [HighRollerSource], true),
     ];
+
+    /// <summary>The high-roller room's wheel, credited with the spin that completes a cycle of its points.</summary>
+    public const string HighRollerSource = "HighRoller";
 
     /// <summary>
     /// The columns paid on a schedule rather than drawn spin by spin: the passes' and the challenges' rewards come at
@@ -106,12 +110,14 @@ public static class EconomyReport
         long bank;
         LevelTable levels;
         Play.Jackpots.LinkedJackpotStreaks.Campaign? linked;
+        Play.HighRollerRoom room;
         var start = new SimulatedClock();
         await using (var probe = await Start(seed, start))
         {
             bank = probe.Services.StartingCoins();
             levels = probe.Services.Levels.Table;
             linked = probe.Spins.LinkedJackpotsStreak(start.Seconds);
+            room = Play.HighRollerRoom.Read(probe.Content);
         }
         // Rows keep their index in the whole table, so one machine's rows are seeded as in the full run.
         var all = catalog.Machines.Values.Where(m => m.Id != Play.WatchToEarn.WatchToEarnReward.Machine).OrderBy(m => m.Id, StringComparer.Ordinal)
@@ -148,7 +154,8 @@ public static class EconomyReport
             var job = jobs[i];
             var run = await runs[i];
             double exact = await exacts[job.Machine.Id];
-            Console.WriteLine(TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked)));
+            Console.WriteLine(TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked),
+                HighRollerShare(room, job.Machine, job.Bet)));
         }
         Console.WriteLine();
         // The quest route as a player who plays it through meets it: each stop's reward over the coins its goals ask.
@@ -181,7 +188,7 @@ public static class EconomyReport
     /// is NaN), each column's share (exact, measured ± its error, or a dash where no source of it paid and it has no
     /// rule on this machine), the other sources summed (their errors combined as for independent sources) and the total.
     /// </summary>
-    public static string TableRow(SlotMachine machine, string label, long bet, Run run, double exact, double levelUps, double linked)
+    public static string TableRow(SlotMachine machine, string label, long bet, Run run, double exact, double levelUps, double linked, double highRoller)
     {
         var ci = CultureInfo.InvariantCulture;
         var cells = new List<string> { machine.Id, label, bet.ToString("N0", ci), run.PaidSpins.ToString("N0", ci) };
@@ -191,7 +198,7 @@ public static class EconomyReport
         {
             if (isExact)
             {
-                double share = column == "level-ups" ? levelUps : linked;
+                double share = column switch { "level-ups" => levelUps, "linked jackpots" => linked, _ => highRoller };
                 if (double.IsNaN(share))
                 {
                     cells.Add("—");
@@ -265,6 +272,23 @@ public static class EconomyReport
             streak[0] *= 1 - p;
         }
         return won / (bet * spins);
+    }
+
+    /// <summary>
+    /// The high-roller wheel's exact share of the coins bet on <paramref name="machine"/>; NaN off the room's machines.
+    /// Where the room's points follow the bet (a point for each <see cref="Play.HighRollerRoom.CoinsPerPoint"/> coins, the
+    /// rest of a bet a point with the chance of its share) a coin bet earns 1 / CoinsPerPoint points on average whatever
+    /// the bet, and each cycle of points spins the wheel once, its slices drawn alike: the share is the wheel's mean over
+    /// the coins a cycle takes. Where points come a fixed number a spin, a wheel comes every cycle's worth of spins, so
+    /// the share falls as the bet rises.
+    /// </summary>
+    public static double HighRollerShare(Play.HighRollerRoom room, SlotMachine machine, long bet)
+    {
+        if (!room.Machines.Contains(machine.Id)) return double.NaN;
+        if (room.CycleLength <= 0 || room.Wheel is not { Count: > 0 } wheel) return 0;
+        return room.CoinsPerPoint > 0
+            ? wheel.Average() / ((double)room.CycleLength * room.CoinsPerPoint)
+            : wheel.Average() * room.PointsPerSpin / ((double)room.CycleLength * bet);
     }
 
     /// <summary>

@@ -234,6 +234,7 @@ public class EconomyShareTests
         var table = server.Services.Levels.Table;
         var campaign = server.Spins.LinkedJackpotsStreak(clock.Seconds);
         Assert.NotNull(campaign);
+        var room = Varnog.Server.Play.HighRollerRoom.Read(server.Content);
         foreach (var row in DocumentedRows())
         {
             // A variant plays the reels of the machine it is named after.
@@ -244,7 +245,46 @@ public class EconomyShareTests
             // The linked jackpots' renewal sum for the row's bet, a dash on a machine without them.
             double linked = EconomyReport.LinkedJackpotShare(server.Services.Machines.Catalog.Find(row.Machine)!, row.Coins, campaign);
             Assert.Equal(double.IsNaN(linked) ? "—" : (linked * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["linked jackpots"]);
+            // The high-roller wheel's share of the coins bet, a dash off the room's machines.
+            double wheel = EconomyReport.HighRollerShare(room, server.Services.Machines.Catalog.Find(row.Machine)!, row.Coins);
+            Assert.Equal(double.IsNaN(wheel) ? "—" : (wheel * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["high-roller wheel"]);
         }
+    }
+
+    [Theory]
+    // A point per 1,000 coins bet: at 50 a spin earns one with a chance of 5 %, at 2,500 two and one more half the
+    // time; a fixed point a spin pays a wheel every cycle's spins, whatever the bet.
+    [InlineData(1_000L, 50L)]
+    [InlineData(1_000L, 2_500L)]
+    [InlineData(0L, 400L)]
+    public void The_high_roller_wheels_exact_share_is_what_the_rooms_points_pay(long coinsPerPoint, long bet)
+    {
+        var room = new Varnog.Server.Play.HighRollerRoom(new HashSet<string> { "hrr_frostpeak" }, 1, 10, [1_000, 3_000, 8_000], coinsPerPoint);
+        var catalog = Varnog.Server.Content.MachineCatalog.Load(Varnog.Server.Content.ContentLocator.Locate(null));
+        var machine = catalog.Find("hrr_frostpeak")!;
+        double exact = EconomyReport.HighRollerShare(room, machine, bet);
+        Assert.True(double.IsNaN(EconomyReport.HighRollerShare(room, catalog.Find("frostpeak")!, bet)));
+
+        // The room's own rule spin by spin: every full cycle of points spins the wheel, its slices drawn alike.
+        var random = new Varnog.Server.SlotMath.SlotRandom(20140101);
+        const int Spins = 200_000;
+        long points = 0, paid = 0;
+        var wheels = new List<long>();
+        for (int i = 0; i < Spins; i++)
+        {
+            points += room.PointsFor(machine.Id, unpaid: false, bet, random);
+            while (room.OwesBigReward(points, paid))
+            {
+                paid++;
+                wheels.Add(room.Wheel![random.NextInt(room.Wheel.Count)]);
+            }
+        }
+        double staked = (double)bet * Spins, measured = wheels.Sum() / staked;
+        // The wheel's coins over the stake, as a count of cycles times a slice: both spreads counted.
+        var slices = room.Wheel!;
+        double mean = slices.Average(), variance = slices.Average(w => (w - mean) * (w - mean));
+        double error = Math.Sqrt(wheels.Count * (variance + mean * mean)) / staked;
+        Assert.True(Math.Abs(measured - exact) <= 3 * error, $"the room paid {measured:P3} ± {error:P3}, the closed form says {exact:P3}");
     }
 
     [Fact]
