@@ -36,7 +36,8 @@ public sealed class MachineSceneCollectionTests
             scenes.sceneLoaded += Loaded;
             try
             {
-                game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+                // The build's last steps wait for the collection (a second at most), which headless frames pass quickly.
+                game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 30000);
             }
             finally
             {
