@@ -239,6 +239,7 @@ public sealed class LocalServer : IAsyncDisposable
                 ZodedAZizer = () => services.Kept("zodedAZizer", 0, () => Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services)),
                 DeruvuZezuzez = () => services.Kept("deruvuZezuzez", 0, () => Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services)),
                 InjectableCurrency = now => services.Kept("injectableCurrency", now, () => Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now)),
+                Registered = [new CoinStoreSpinFeature(services.Content)],
             };
             var identity = new IdentityStore(sessions, options.TimeProvider);
             IServlet[] servlets =

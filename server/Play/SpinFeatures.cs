@@ -35,8 +35,13 @@ namespace Varnog.Server.Play;
 /// <para>
 /// <see cref="Replying"/> is the order of <see cref="ISpinFeature.OnReply"/> once the reply is built: it is the order
 /// the features' overlays stand in the reply's overlay list, which the game shows in turn; the milestone sale, the
-/// spin meter and bingo are scored there, with the reply. Server events stand in the reply in the scoring order.
+/// spin meter and bingo are scored there, with the reply. The coin store comes last: its record in the reply
+/// ("coinstoreV2State") is the player as every feature left it. Server events stand in the reply in the scoring order.
 /// Lists keep these orders; the members of the reply's objects are read by name, in no order.
+/// </para>
+/// <para>
+/// <see cref="Refusing"/> is the order of <see cref="ISpinFeature.OnRefused"/> on the reply of a spin the server refused:
+/// only the coin store adds to it, as to every spin reply.
 /// </para>
 /// </remarks>
 public sealed class SpinFeatures
@@ -49,6 +54,9 @@ public sealed class SpinFeatures
 
     /// <summary>The features in the order they add to the spin's reply.</summary>
     public IReadOnlyList<ISpinFeature> Replying { get; }
+
+    /// <summary>The features that add to the reply of a refused spin, in that order.</summary>
+    public IReadOnlyList<ISpinFeature> Refusing { get; }
 
     public SpinFeatures(SpinService spins, MachineCatalogProvider machines)
     {
@@ -81,6 +89,7 @@ public sealed class SpinFeatures
         var milestoneSale = new Store.MilestoneSaleSpinFeature(spins.MilestoneSale);
         var spinMeter = new Liveops.Bonuses.SpinMeterSpinFeature(spins.BonusTerms);
         var bingo = new Bingo.BingoSpinFeature(spins.BingoTerms, machines);
+        var coinStore = spins.Registered.OfType<Store.CoinStoreSpinFeature>().Take(1).ToList();
 
         Scoring =
         [
@@ -93,8 +102,9 @@ public sealed class SpinFeatures
         [
             savingsFund, highRoller, eventPass, quests, milestoneSale, dailyChallenges, battlePass, spinMeter, vipTourney, boosts,
             collections, vipGems, prizeChests, zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency, diamondMeter, leagues,
-            fennic, bingo,
+            fennic, bingo, .. coinStore,
         ];
+        Refusing = [.. coinStore];
     }
 
     /// <summary>Whether the feature is the step that stores the spin's player record (features after it credit through the transaction).</summary>

@@ -119,6 +119,12 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         static () => (null, null);
 
     /// <summary>
+    /// The spin parts the deployment built from its services, each in the place <see cref="SpinFeatures"/> gives its kind;
+    /// a kind none of them is plays as it does with nothing running (the settings above), or not at all where it needs the deployment.
+    /// </summary>
+    public IReadOnlyList<ISpinFeature> Registered { get; init; } = [];
+
+    /// <summary>
     /// Whether each spin's result names the coins every source credited with it (<see cref="SpinResult.Sources"/>): the
     /// economy report and its test weigh each source's share of the bets by it. Off in a serving deployment.
     /// </summary>
@@ -332,6 +338,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
         var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true, Selected: true } b ? b : null, player, code, message,
             PlayerReplies.LevelState(player, levels.Table), tx.GetHighRollerPoints(player.UserId));
+        foreach (var feature in Features.Refusing) feature.OnRefused(tx, player, data);
         return new SpinResult(200, code, message, data, 0);
     }
 
