@@ -27,7 +27,7 @@ namespace Varnog.Server.Play;
 /// change the record), the road leaderboard, the tournaments, the reclaim session and the savings fund (whose gems
 /// follow the VIP tier the record reached).</item>
 /// <item>The record is stored, and read back with what the features credited through the transaction (a season
-/// settled by this spin); VIP points the spin raised are told to VIP-for-a-day.</item>
+/// settled by this spin); VIP points the spin raised are told to VIP-for-a-day at once.</item>
 /// <item>Features that credit through the transaction and read the stored record: the high-roller room (its points,
 /// then its wheel), the collections (a paid spin's vault drop) and the VIP tourney, which counts the vault just
 /// dropped and pays the gift of a tier reached.</item>
@@ -58,19 +58,28 @@ public sealed class SpinFeatures
     /// <summary>The features that add to the reply of a refused spin, in that order.</summary>
     public IReadOnlyList<ISpinFeature> Refusing { get; }
 
-    public SpinFeatures(SpinService spins, MachineCatalogProvider machines)
+    /// <param name="spins">The spin's settings of the features not yet built by a module.</param>
+    /// <param name="registered">The features the deployment's modules built from its services; a kind none of them is
+    /// plays as it does with nothing running (the wide-area pots of a deployment of their own), or not at all where it
+    /// needs the deployment (the coin store's record).</param>
+    /// <param name="machines">The machines, for bingo's balls.</param>
+    public SpinFeatures(SpinService spins, IReadOnlyList<ISpinFeature> registered, MachineCatalogProvider machines)
     {
+        T Use<T>(Func<T> off) where T : class, ISpinFeature => registered.OfType<T>().FirstOrDefault() ?? off();
+
         Winning =
         [
-            new Jackpots.WideAreaJackpotsSpinFeature(spins.Pots), new Jackpots.FrenzySpinFeature(spins.Frenzy),
-            new Jackpots.LinkedJackpotsSpinFeature(spins.LinkedJackpotsStreak), new SymbolChallengesSpinFeature(),
+            Use(static () => new Jackpots.WideAreaJackpotsSpinFeature(new Jackpots.WideAreaPots())),
+            Use(static () => new Jackpots.FrenzySpinFeature(static (_, _, _, _) => { })),
+            Use(static () => new Jackpots.LinkedJackpotsSpinFeature(static _ => null)),
+            new SymbolChallengesSpinFeature(),
         ];
         var dailyChallenges = new Liveops.Challenges.DailyChallengesSpinFeature(spins.ChallengePlan);
         var battlePass = new Liveops.BattlePass.BattlePassSpinFeature(spins.BattlePass);
         var eventPass = new Liveops.EventPass.EventPassSpinFeature(spins.EventPass);
         var boosts = new Liveops.Boosts.BoostSpinFeature(spins.Boosts, spins.BoostForcedTrigger);
         var prizeChests = new Liveops.PrizeChests.PrizeChestSpinFeature(spins.PrizeChests, spins.PrizeChestForcedKey);
-        var vipGems = new VipGems.VipGemSpinFeature(spins.VipGemDrops, spins.VipGemForcedDrop, spins.VipForADayRunning);
+        var vipGems = Use(static () => new VipGems.VipGemSpinFeature(static () => VipGems.VipGemDrops.None, static _ => null, static _ => false));
         var dailyChallengesV2 = new Liveops.DailyChallengesV2.DailyChallengesV2SpinFeature(spins.DailyChallengesV2);
         var quests = new Liveops.Quests.QuestsSpinFeature(spins.Quests);
         var diamondMeter = new Lorevy.LorevySpinFeature(spins.DiamondMeter);
@@ -81,21 +90,22 @@ public sealed class SpinFeatures
         var leagues = new Competitions.LeagueSpinFeature(spins.Leagues);
         var fennic = new Competitions.FennicSpinFeature(spins.Fennic);
         var tournaments = new Competitions.TournamentSpinFeature(spins.Tournaments);
-        var reclaim = new Store.ReclaimSpinFeature();
-        var savingsFund = new Store.SavingsFundSpinFeature(spins.SavingsFund);
-        var highRoller = new HighRollerSpinFeature(spins.HighRoller);
+        var reclaim = Use(static () => new Store.ReclaimSpinFeature());
+        var savingsFund = Use(static () => new Store.SavingsFundSpinFeature(static () => (null, null)));
+        var vipForADay = Use(static () => new VipGems.VipForADaySpinFeature(static (_, _, _, _) => { }));
+        var highRoller = Use(static () => new HighRollerSpinFeature(static () => HighRollerRoom.None));
         var collections = new Collections.CollectionsSpinFeature(spins.Collections, spins.CollectionsForcedDrop);
         var vipTourney = new Competitions.VipTourneySpinFeature(spins.VipTourney, spins.VipLevelUpGifts, spins.Collections);
-        var milestoneSale = new Store.MilestoneSaleSpinFeature(spins.MilestoneSale);
+        var milestoneSale = Use(static () => new Store.MilestoneSaleSpinFeature(static () => null));
         var spinMeter = new Liveops.Bonuses.SpinMeterSpinFeature(spins.BonusTerms);
         var bingo = new Bingo.BingoSpinFeature(spins.BingoTerms, machines);
-        var coinStore = spins.Registered.OfType<Store.CoinStoreSpinFeature>().Take(1).ToList();
+        var coinStore = registered.OfType<Store.CoinStoreSpinFeature>().Take(1).ToList();
 
         Scoring =
         [
             dailyChallenges, battlePass, eventPass, boosts, prizeChests, vipGems, dailyChallengesV2, quests, diamondMeter,
             zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency, leagues, fennic, tournaments, reclaim, savingsFund,
-            new StorePlayer(spins.VipPointsRaised),
+            new StorePlayer(), vipForADay,
             highRoller, collections, vipTourney,
         ];
         Replying =
@@ -111,13 +121,12 @@ public sealed class SpinFeatures
     public bool StoresPlayer(ISpinFeature feature) => feature is StorePlayer;
 
     /// <summary>Stores the record the features above built and reads it back with what they credited through the transaction.</summary>
-    sealed class StorePlayer(VipPointsRaised vipPointsRaised) : ISpinFeature
+    sealed class StorePlayer : ISpinFeature
     {
         public void OnSpin(SpinContext spin)
         {
             spin.Tx.UpdatePlayer(spin.Player);
             spin.Player = spin.Tx.GetPlayer(spin.UserId)!;
-            if (spin.Player.VipPoints > spin.VipPointsBefore) vipPointsRaised(spin.Tx, spin.UserId, spin.VipPointsBefore, spin.Player.VipPoints);
         }
     }
 }

@@ -23,10 +23,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     private SpinFeatures? _features;
 
     /// <summary>The features every spin scores, in their fixed order; made on the first spin, once the settings below are set.</summary>
-    public SpinFeatures Features => LazyInitializer.EnsureInitialized(ref _features, () => new SpinFeatures(this, machines));
-
-    /// <summary>The wide-area jackpot pots that base-game spins play against.</summary>
-    public Jackpots.WideAreaPots Pots { get; init; } = new();
+    public SpinFeatures Features => LazyInitializer.EnsureInitialized(ref _features, () => new SpinFeatures(this, Registered, machines));
 
     /// <summary>The daily challenges spins count towards; none by default.</summary>
     public Func<Liveops.Challenges.DailyChallengePlan> ChallengePlan { get; init; } = static () => Liveops.Challenges.DailyChallengePlan.Empty;
@@ -54,22 +51,9 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The tier whose key the operator promised the player's next base spin; none without a promise.</summary>
     public Func<string, int?> PrizeChestForcedKey { get; init; } = static _ => null;
 
-    /// <summary>The jackpot gems paid spins drop on the VIP machines; none by default.</summary>
-    public Func<VipGems.VipGemDrops> VipGemDrops { get; init; } = static () => VipGems.VipGemDrops.None;
-
-    /// <summary>Whether a VIP-for-a-day campaign runs at the time given (Unix seconds).</summary>
-    public Func<long, bool> VipForADayRunning { get; init; } = static _ => false;
-    /// <summary>Told of the VIP points a spin's level-ups added, in the spin's transaction.</summary>
-    public VipPointsRaised VipPointsRaised { get; init; } = static (_, _, _, _) => { };
-
-    /// <summary>The jackpot gems an operator promised a player's next paid spin on a VIP machine; none by default.</summary>
-    public Func<string, int?> VipGemForcedDrop { get; init; } = static _ => null;
-
     /// <summary>The boost the operator promised the player's next base spin; none without a promise.</summary>
     public Func<string, string?> BoostForcedTrigger { get; init; } = static _ => null;
 
-    /// <summary>The progressive frenzy's part of a spin, in its transaction: the player and its paid bet count into the pots' periods.</summary>
-    public Action<Players.PlayerTransaction, string, long, long> Frenzy { get; init; } = static (_, _, _, _) => { };
     /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
     public Func<long, (Competitions.LeagueRules? Rules, IReadOnlyList<string> Names)> Leagues { get; init; } = static _ => (null, []);
     /// <summary>The road leaderboard's event running at a time; none outside its campaigns.</summary>
@@ -80,20 +64,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
     public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
 
-    /// <summary>The savings fund's rules and the catalogue whose VIP tiers its gems follow; none by default (no fund).</summary>
-    public Func<(Store.SavingsFundTerms? Terms, Store.StoreCatalogue? Catalogue)> SavingsFund { get; init; } = static () => (null, null);
-
-    /// <summary>The milestone sale's terms; none by default (no sale).</summary>
-    public Func<Store.MilestoneSaleTerms?> MilestoneSale { get; init; } = static () => null;
-
-    /// <summary>The high-roller room's machines and the points a paid spin on one gives; none by default.</summary>
-    public Func<HighRollerRoom> HighRoller { get; init; } = static () => HighRollerRoom.None;
-
     /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
     public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
-
-    /// <summary>The linked jackpots' streak threshold of the campaign running at a time; none by default (no streaks).</summary>
-    public Func<long, Jackpots.LinkedJackpotStreaks.Campaign?> LinkedJackpotsStreak { get; init; } = static _ => null;
 
     /// <summary>The machines' diamond meter while the story game is on; none by default (no story game).</summary>
     public Func<Lorevy.LorevyMeter?> DiamondMeter { get; init; } = static () => null;
