@@ -46,10 +46,10 @@ public class SpinBenchmarks
         var frenzy = Play.Jackpots.FrenzyRules.Read(store);
         _featured = new SpinService(_players, provider, _random, new LevelTableProvider(store))
         {
-            Boosts = now => Liveops.Boosts.BoostRules.Read(store, sets, now),
-            PrizeChests = () => Liveops.PrizeChests.PrizeChestRules.Read(store, sets),
             Registered =
             [
+                new Liveops.Boosts.BoostSpinFeature(now => Liveops.Boosts.BoostRules.Read(store, sets, now), static _ => null),
+                new Liveops.PrizeChests.PrizeChestSpinFeature(() => Liveops.PrizeChests.PrizeChestRules.Read(store, sets), static _ => null),
                 new Play.Jackpots.FrenzySpinFeature((tx, user, paidBet, now) =>
                 {
                     if (frenzy is null) return;

@@ -58,12 +58,11 @@ public sealed class SpinFeatures
     /// <summary>The features that add to the reply of a refused spin, in that order.</summary>
     public IReadOnlyList<ISpinFeature> Refusing { get; }
 
-    /// <param name="spins">The spin's settings of the features not yet built by a module.</param>
     /// <param name="registered">The features the deployment's modules built from its services; a kind none of them is
-    /// plays as it does with nothing running (the wide-area pots of a deployment of their own), or not at all where it
+    /// plays as it does with nothing running (the wide-area pots of a spin service of their own), or not at all where it
     /// needs the deployment (the coin store's record).</param>
     /// <param name="machines">The machines, for bingo's balls.</param>
-    public SpinFeatures(SpinService spins, IReadOnlyList<ISpinFeature> registered, MachineCatalogProvider machines)
+    public SpinFeatures(IReadOnlyList<ISpinFeature> registered, MachineCatalogProvider machines)
     {
         T Use<T>(Func<T> off) where T : class, ISpinFeature => registered.OfType<T>().FirstOrDefault() ?? off();
 
@@ -74,31 +73,31 @@ public sealed class SpinFeatures
             Use(static () => new Jackpots.LinkedJackpotsSpinFeature(static _ => null)),
             new SymbolChallengesSpinFeature(),
         ];
-        var dailyChallenges = new Liveops.Challenges.DailyChallengesSpinFeature(spins.ChallengePlan);
-        var battlePass = new Liveops.BattlePass.BattlePassSpinFeature(spins.BattlePass);
-        var eventPass = new Liveops.EventPass.EventPassSpinFeature(spins.EventPass);
-        var boosts = new Liveops.Boosts.BoostSpinFeature(spins.Boosts, spins.BoostForcedTrigger);
-        var prizeChests = new Liveops.PrizeChests.PrizeChestSpinFeature(spins.PrizeChests, spins.PrizeChestForcedKey);
+        var dailyChallenges = Use(static () => new Liveops.Challenges.DailyChallengesSpinFeature(static () => Liveops.Challenges.DailyChallengePlan.Empty));
+        var battlePass = Use(static () => new Liveops.BattlePass.BattlePassSpinFeature(static () => (null, null)));
+        var eventPass = Use(static () => new Liveops.EventPass.EventPassSpinFeature(static () => (null, null)));
+        var boosts = Use(static () => new Liveops.Boosts.BoostSpinFeature(static _ => null, static _ => null));
+        var prizeChests = Use(static () => new Liveops.PrizeChests.PrizeChestSpinFeature(static () => null, static _ => null));
         var vipGems = Use(static () => new VipGems.VipGemSpinFeature(static () => VipGems.VipGemDrops.None, static _ => null, static _ => false));
-        var dailyChallengesV2 = new Liveops.DailyChallengesV2.DailyChallengesV2SpinFeature(spins.DailyChallengesV2);
-        var quests = new Liveops.Quests.QuestsSpinFeature(spins.Quests);
-        var diamondMeter = new Lorevy.LorevySpinFeature(spins.DiamondMeter);
-        var zudizuVaru = new Liveops.ZudizuVaru.ZudizuVaruSpinFeature(spins.ZudizuVaru);
-        var zodedAZizer = new Liveops.ZodedAZizer.ZodedAZizerSpinFeature(spins.ZodedAZizer);
-        var deruvuZezuzez = new Liveops.DeruvuZezuzez.DeruvuZezuzezSpinFeature(spins.DeruvuZezuzez);
-        var injectableCurrency = new Liveops.InjectableCurrency.InjectableCurrencySpinFeature(spins.InjectableCurrency);
-        var leagues = new Competitions.LeagueSpinFeature(spins.Leagues);
-        var fennic = new Competitions.FennicSpinFeature(spins.Fennic);
-        var tournaments = new Competitions.TournamentSpinFeature(spins.Tournaments);
+        var dailyChallengesV2 = Use(static () => new Liveops.DailyChallengesV2.DailyChallengesV2SpinFeature(static () => (null, null)));
+        var quests = Use(static () => new Liveops.Quests.QuestsSpinFeature(static () => (null, null, false)));
+        var diamondMeter = Use(static () => new Lorevy.LorevySpinFeature(static () => null));
+        var zudizuVaru = Use(static () => new Liveops.ZudizuVaru.ZudizuVaruSpinFeature(static () => null));
+        var zodedAZizer = Use(static () => new Liveops.ZodedAZizer.ZodedAZizerSpinFeature(static () => null));
+        var deruvuZezuzez = Use(static () => new Liveops.DeruvuZezuzez.DeruvuZezuzezSpinFeature(static () => null));
+        var injectableCurrency = Use(static () => new Liveops.InjectableCurrency.InjectableCurrencySpinFeature(static _ => null));
+        var leagues = Use(static () => new Competitions.LeagueSpinFeature(static _ => (null, [])));
+        var fennic = Use(static () => new Competitions.FennicSpinFeature(static _ => null));
+        var tournaments = Use(static () => new Competitions.TournamentSpinFeature(static () => null));
         var reclaim = Use(static () => new Store.ReclaimSpinFeature());
         var savingsFund = Use(static () => new Store.SavingsFundSpinFeature(static () => (null, null)));
         var vipForADay = Use(static () => new VipGems.VipForADaySpinFeature(static (_, _, _, _) => { }));
         var highRoller = Use(static () => new HighRollerSpinFeature(static () => HighRollerRoom.None));
-        var collections = new Collections.CollectionsSpinFeature(spins.Collections, spins.CollectionsForcedDrop);
-        var vipTourney = new Competitions.VipTourneySpinFeature(spins.VipTourney, spins.VipLevelUpGifts, spins.Collections);
+        var collections = Use(static () => new Collections.CollectionsSpinFeature(static () => null, static (_, _) => null));
+        var vipTourney = Use(static () => new Competitions.VipTourneySpinFeature(static () => (null, null), static () => false, static () => null));
         var milestoneSale = Use(static () => new Store.MilestoneSaleSpinFeature(static () => null));
-        var spinMeter = new Liveops.Bonuses.SpinMeterSpinFeature(spins.BonusTerms);
-        var bingo = new Bingo.BingoSpinFeature(spins.BingoTerms, machines);
+        var spinMeter = Use(static () => new Liveops.Bonuses.SpinMeterSpinFeature(static _ => null));
+        var bingo = Use(() => new Bingo.BingoSpinFeature(static _ => null, machines));
         var coinStore = registered.OfType<Store.CoinStoreSpinFeature>().Take(1).ToList();
 
         Scoring =
