@@ -242,6 +242,8 @@ try
         korvo.GameScenes.StartUpSceneInSteps = host is WindowHost;
         // So are the lobbies' scenes, behind their load screen: trees built asleep, then woken in one frame.
         korvo.GameScenes.LobbyScenesInSteps = host is WindowHost;
+        // A machine's load ends with a background collection of what it left, behind its load screen.
+        korvo.GameScenes.CollectsAfterMachineBuild = host is WindowHost;
         korvo.GameScenes.Register(host.Engine);
         // While the title screen shows, the game's code is readied (started with the process, above), and the title
         // waits for it (its bar shows how far it is), so the frames that hand over to the game do not stall compiling

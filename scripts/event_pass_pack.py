@@ -155,6 +155,14 @@ def milestone():
     return bp.write(name, root, "A milestone of the pass path: its points, with its gold reward above and its free reward below.")
 
 
+def coin_doober():
+    # It is made under the collected node, inside the track's mask: a canvas of its own draws it over the lobby,
+    # unclipped, all the way to the coin target.
+    name = "Doober_Coin"
+    root = node(name, centre((64, 64)), [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 61}}, image(asset("PassCoin"))])
+    return bp.write(name, root, "A coin flying from a collected node to the lobby's coins, over the track's mask.")
+
+
 def lobby():
     root = node("DiruvuvUvid_Lobby", fill(), [
         {"type": "Varnog.Engine.UI.Canvas", "fields": {"sortingOrder": 60}}, {"type": "Varnog.Engine.UI.CanvasScaler"}, {"type": "Varnog.Engine.UI.GraphicRaycaster"},
@@ -318,7 +326,7 @@ def main():
     names.append(path("NodeGroup_curvedown", False))
     names.append(bp.write("NodeGroup_Empty", node("NodeGroup_Empty", rt((0, 0.5), (0, 0.5), (200, 560), pivot=(0, 0.5))), "The path's end."))
     names.append(milestone())
-    names.append(bp.doober("Doober_Coin", "PassCoin", "A coin flying from a collected node to the lobby's coins."))
+    names.append(coin_doober())
     names.append(lobby())
     names.append(hud())
     names.append(collectible())

@@ -226,6 +226,10 @@ public static class EconomyReport
     public static Share Combined(string name, IReadOnlyCollection<Share> shares) =>
         new(name, shares.Sum(s => s.Mean), Math.Sqrt(shares.Sum(s => s.StandardError * s.StandardError)));
 
+    /// <summary>The linked jackpots' streak threshold of the campaign running at a time, as the server's spins play it.</summary>
+    public static Play.Jackpots.LinkedJackpotStreaks.Campaign? LinkedJackpotsStreak(this SpinService spins, long now) =>
+        spins.Features.Winning.OfType<Play.Jackpots.LinkedJackpotsSpinFeature>().Single().Streak(now);
+
     /// <summary>
     /// The level-ups' exact share of <paramref name="spins"/> paid spins at <paramref name="bet"/> from a new player's
     /// level 1: the ladder's XP for each bet is fixed by the level it is made at, so the levels reached and their coins

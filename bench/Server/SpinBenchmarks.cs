@@ -46,14 +46,17 @@ public class SpinBenchmarks
         var frenzy = Play.Jackpots.FrenzyRules.Read(store);
         _featured = new SpinService(_players, provider, _random, new LevelTableProvider(store))
         {
-            Boosts = now => Liveops.Boosts.BoostRules.Read(store, sets, now),
-            PrizeChests = () => Liveops.PrizeChests.PrizeChestRules.Read(store, sets),
-            Frenzy = (tx, user, paidBet, now) =>
-            {
-                if (frenzy is null) return;
-                var drops = pots.OnSpin(tx, frenzy, user, paidBet, now);
-                if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, Play.Jackpots.FrenzyRules.ThemeRuns(sets.Campaigns(), now), now);
-            },
+            Registered =
+            [
+                new Liveops.Boosts.BoostSpinFeature(now => Liveops.Boosts.BoostRules.Read(store, sets, now), static _ => null),
+                new Liveops.PrizeChests.PrizeChestSpinFeature(() => Liveops.PrizeChests.PrizeChestRules.Read(store, sets), static _ => null),
+                new Play.Jackpots.FrenzySpinFeature((tx, user, paidBet, now) =>
+                {
+                    if (frenzy is null) return;
+                    var drops = pots.OnSpin(tx, frenzy, user, paidBet, now);
+                    if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, Play.Jackpots.FrenzyRules.ThemeRuns(sets.Campaigns(), now), now);
+                }),
+            ],
         };
         // The player's boost state starts at the first login, as the game's makes it.
         long login = DateTimeOffset.UtcNow.ToUnixTimeSeconds();

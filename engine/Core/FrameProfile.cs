@@ -26,6 +26,7 @@ public static class FrameProfile
     public static void Enable()
     {
         _mainThread = Environment.CurrentManagedThreadId;
+        CollectionCauses.Start();
         StartCounts();
         Enabled = true;
     }
@@ -71,16 +72,21 @@ public static class FrameProfile
     }
 
     // Which collections came since the last count, which is taken anew: "gen 1" for one of generation 1 (a count of a
-    // generation includes the younger ones it collected with it, so only the oldest is named), "gen 0 ×3" for several.
+    // generation includes the younger ones it collected with it, so only the oldest is named), "gen 0 ×3" for several,
+    // with what started the oldest when the runtime has told it ("gen 2, background, large objects' budget").
     static string TakeCollections()
     {
         var named = "";
+        // Every collection counts as one of generation 0: the count is also the index of the last one.
+        var collectionsBefore = _collectionsAtStart[0];
         for (var g = _collectionsAtStart.Length - 1; g >= 0; g--)
         {
             var now = GC.CollectionCount(g);
             var n = now - _collectionsAtStart[g];
             _collectionsAtStart[g] = now;
-            if (n > 0 && named.Length == 0) named = n == 1 ? $"gen {g}" : $"gen {g} ×{n}";
+            if (n <= 0 || named.Length > 0) continue;
+            named = n == 1 ? $"gen {g}" : $"gen {g} ×{n}";
+            if (CollectionCauses.Shared?.CauseOf(collectionsBefore, GC.CollectionCount(0), g) is { } cause) named += ", " + cause;
         }
         return named;
     }

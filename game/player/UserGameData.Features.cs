@@ -70,8 +70,6 @@ public partial class UserGameData
 
     public void UpdateVipTourneyState(Features.VipTourney.VipTourneyState? state) => vipTourneyState = state;
 
-    public void UpdateDailyChallengeV2State(Features.DailyChallengesV2.DailyChallengesV2State? state) => dailyChallengesV2State = state;
-
     public void UpdateMachineFilterState(Features.MachineFilters.MachineFilterState? state) => machineFilterState = state;
 
     public void UpdateMilestoneSaleState(Features.MilestoneSale.MilestoneSaleState? state) => milestoneSaleState = state;

@@ -21,7 +21,7 @@ public class OverlayResultInfo
     public JObject? data;
 
     /// <summary>The gems the overlay awarded the player (VIP gems count only for VIP members).</summary>
-    [JsonIgnore] public long totalGemsAwarded;
+    [JsonIgnore] public int totalGemsAwarded;
 
     [JsonIgnore] public PrizeChestResultInfo? prizeChestResultInfo;
     [JsonIgnore] public BingoResultInfo? bingoResultInfo;
@@ -90,7 +90,7 @@ public class OverlayResultInfo
                 if (i < overlayPositions.Count) overlayPositions.RemoveAt(i);
             }
         }
-        totalGemsAwarded = overlayCounts.Sum(c => (long)c);
+        totalGemsAwarded = overlayCounts.Sum();
     }
 }
 
@@ -159,8 +159,8 @@ public class CollectionsResultInfo
     public int vaultId;
 }
 
-/// <summary>The VIP tourney's share of a spin; the tourney feature reads the challenge state's members.</summary>
+/// <summary>The VIP tourney's share of a spin: the day's challenge as the spin left it.</summary>
 public class VipTourneyResultInfo
 {
-    public JObject? activeChallengeState;
+    public Features.VipTourney.VipTourneyChallengeState? activeChallengeState;
 }

@@ -11,8 +11,8 @@ namespace korvo;
 /// <summary>
 /// A bar's buy button (the lobby's and a machine's): it tells its animator which offer to advertise (a gold rush
 /// deal, the popcorn sale, the coin store's differential sales in rotation, the coin sale, the stamp card) and the
-/// low-coins look, and holds the stamp card and starter pack toasters. Pressing it opens the store elsewhere; it is
-/// shown only while a coin store can open.
+/// low-coins look, and holds the stamp card and starter pack toasters. Pressing it opens the store elsewhere. The
+/// templates' animator keeps its state while the button is hidden, so what it shows survives a hide.
 /// </summary>
 public class UIBuyButtonView : Behaviour
 {
@@ -45,7 +45,6 @@ public class UIBuyButtonView : Behaviour
 
     [NonSerialized] public List<GameObject?> AllToasters = new();
     public bool IsCoinStoreV2Open { get; set; }
-    public bool isLowCoins { get; private set; }
 
     // Positioned before the first key, as a fresh enumerator is.
     [NonSerialized] int rotation = -1;
@@ -66,13 +65,6 @@ public class UIBuyButtonView : Behaviour
         observing = true;
         InvokeRepeating(nameof(SetDifferentialSaleNumber), 0.1f, CoinStoreV2LiveDataManager.GetHudSwitchTime());
         InvokeRepeating(nameof(UpdateBuyButtonForSale), 0.2f, 1f);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        // Shown again, the animator starts over from its defaults: the low-coins look is set anew by the bet check's rule.
-        if (IsAnimatorLive) SetLowCoins(isLowCoins);
     }
 
     protected override void OnDestroy()
@@ -158,13 +150,11 @@ public class UIBuyButtonView : Behaviour
 
     public bool IsAnySaleActive() => SalePriorityOrder.IsAnySaleVisible();
 
-    public void SetLowCoins(bool lowCoins)
+    /// <summary>The low-coins look, which the betting bar sets when it checks the bet.</summary>
+    public void SetLowCoins(bool isLowCoins)
     {
-        isLowCoins = lowCoins;
-        // A button hidden because no store can open has no look to show; it takes the flag once it is shown.
-        if (!IsAnimatorLive) return;
         if (StampCardRampManager.IsStampCardActive && !SalePriorityOrder.IsAnySaleVisible() && !Features.CoinStoreV2.Manager.CoinStoreV2RampManager.IsCoinStoreV2Active)
-            mainAnimator!.SetBoolVerbose(LOWCOIN_STAMP, lowCoins);
-        else mainAnimator!.SetBoolVerbose(LOW_COINS, lowCoins);
+            mainAnimator.SetBoolVerbose(LOWCOIN_STAMP, isLowCoins);
+        else mainAnimator.SetBoolVerbose(LOW_COINS, isLowCoins);
     }
 }

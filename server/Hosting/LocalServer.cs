@@ -13,16 +13,8 @@ using Varnog.Server.Gateway;
 using Varnog.Server.Identity;
 using Varnog.Server.Kit;
 using Varnog.Server.Liveops;
-using Varnog.Server.Liveops.BattlePass;
-using Varnog.Server.Liveops.Bonuses;
-using Varnog.Server.Liveops.Boosts;
-using Varnog.Server.Liveops.Challenges;
-using Varnog.Server.Liveops.DailyChallengesV2;
-using Varnog.Server.Liveops.EventPass;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
-using Varnog.Server.Play.Jackpots;
-using Varnog.Server.Play.VipGems;
 using Varnog.Server.Play.WatchToEarn;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
@@ -196,75 +188,21 @@ public sealed class LocalServer : IAsyncDisposable
             if (options.LiveOpsSets is { } chosenSets && services.LiveOpsSets.Select(chosenSets) is { } unknownSet)
                 throw new ArgumentException($"no live-ops set {unknownSet} (content/{Liveops.LiveOpsSet.Folder}{unknownSet}.json)", nameof(options));
             var sessions = new GatewaySessions(options.TimeProvider);
+            var modules = ServerModules.All;
             var spinService = new SpinService(players, machines, random, levels)
             {
                 CountSources = options.CountSpinSources,
-                Pots = services.WideAreaPots,
-                ChallengePlan = () => services.Kept("challengePlan", 0, () => services.ChallengePlan),
-                BattlePass = () => services.Kept("battlePass", 0, () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null)),
-                BonusTerms = now => services.Kept("bonusTerms", now, () => Liveops.Bonuses.BonusTerms.Read(services.Content, services.LiveOpsSets, now)),
-                EventPass = () => services.Kept("eventPass", 0, () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null)),
-                VipTourney = () => (services.Content, services.Kept("vipTourney", 0, () => services.VipTourneyRules)),
-                VipLevelUpGifts = () => services.Kept("vipLevelUpGifts", 0, () => Competitions.VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())),
-                // Spins drop vaults only while the album runs for the players, as purchases add them only then.
-                Collections = () => services.Kept("collections", 0, () => Collections.CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets)),
-                CollectionsForcedDrop = (user, machine) => services.CollectionsDrops.Take(user, machine),
-                PrizeChestForcedKey = user => services.PrizeChestForcedKeys.Take(user),
-                VipGemDrops = () => services.Kept("vipGemDrops", 0, () => Play.VipGems.VipGemDrops.Read(services.Content)),
-                VipGemForcedDrop = user => services.VipGemForcedDrops.Take(user),
-                VipForADayRunning = now => Play.VipGems.VipForADay.Running(services.LiveOpsSets.Campaigns(), now),
-                VipPointsRaised = Play.VipGems.VipForADay.For(services),
-                BoostForcedTrigger = user => services.BoostForcedTriggers.Take(user),
-                Frenzy = (tx, user, paidBet, now) =>
-                {
-                    if (services.FrenzyRules is not { } frenzy) return;
-                    // Only a drop asks whether the theme runs: most spins drop nothing.
-                    var drops = services.FrenzyPots.OnSpin(tx, frenzy, user, paidBet, now);
-                    if (drops.Count > 0) Play.Jackpots.FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now);
-                },
-                Tournaments = () => services.Kept("tournaments", 0, () => Competitions.TournamentRules.Read(services.Content)),
-                Fennic = now => services.Kept("fennic", now, () => Competitions.FennicRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now)),
-                Leagues = now => services.Kept("leagues", now, () => (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now), Competitions.VipTourneyRules.BotNames(services.Content))),
-                Boosts = now => services.Kept("boosts", now, () => Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, now)),
-                HighRoller = () => services.Kept("highRoller", 0, () => Play.HighRollerRoom.Read(services.Content)),
-                PrizeChests = () => services.Kept("prizeChests", 0, () => Liveops.PrizeChests.PrizeChestRules.Read(services.Content, services.LiveOpsSets)),
-                BingoTerms = now => services.Kept("bingo", now, () => Bingo.BingoTerms.Read(services.Content, services.LiveOpsSets, now)),
-                DailyChallengesV2 = () => services.Kept("dailyChallengesV2", 0, () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null)),
-                Quests = () => services.Kept("quests", 0, () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false)),
-                LinkedJackpotsStreak = now => services.Kept("linkedJackpotsStreak", now, () => Play.Jackpots.LinkedJackpotStreaks.Running(services.LiveOpsSets.Campaigns(), now)),
-                DiamondMeter = () => services.Kept("diamondMeter", 0, () => Lorevy.LorevyMeter.Read(services.Content, services.LiveOpsSets)),
-                SavingsFund = () => services.Kept("savingsFund", 0, () => (Store.SavingsFundTerms.Read(services.Content), Store.StoreCatalogue.Load(services.Content))),
-                MilestoneSale = () => services.Kept("milestoneSale", 0, () => Store.MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments())),
-                ZudizuVaru = () => services.Kept("zudizuVaru", 0, () => Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services)),
-                ZodedAZizer = () => services.Kept("zodedAZizer", 0, () => Liveops.ZodedAZizer.BoardEventServlets.ZodedAZizer(services)),
-                DeruvuZezuzez = () => services.Kept("deruvuZezuzez", 0, () => Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services)),
-                InjectableCurrency = now => services.Kept("injectableCurrency", now, () => Liveops.InjectableCurrency.InjectableCurrencyLogic.Current(services, now)),
+                Registered = [.. modules.SelectMany(module => module.SpinFeatures(services))],
             };
             var identity = new IdentityStore(sessions, options.TimeProvider);
             IServlet[] servlets =
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SpinServlet(spinService, watchToEarn: true),
-                new SessionServlet(), new WapServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. VipServlets.Create(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
-                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new ConnectAppleServlet(identity.AppleUserOfToken), new SendGiftServlet(), new SendInviteServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Competitions.TournamentStatusServlet(), new Competitions.TournamentClaimServlet(), new Lorevy.LorevyDiamondsServlet(), new Lorevy.LorevyPlayServlet(), new Lorevy.LorevyRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
-                .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(), .. FreeSpinRewardServlets.Create(),
-                .. DailyChallengesServlets.Create(),
-                .. BattlePassServlets.Create(),
-                new DailyBonusServlet(),
-                .. EventPassServlets.Create(),
-                .. Competitions.VipTourneyServlets.Create(),
-                .. Collections.CollectionsServlets.Create(),
-                .. Competitions.LeagueServlets.Create(),
-                .. Competitions.FennicServlets.Create(),
-                new Competitions.VipMysteryRewardServlet(),
-                new BoomsRewardServlet(),
-                .. Bingo.BingoServlets.Create(),
-                .. Store.CoinStoreV2Servlets.Create(),
-                .. DailyChallengesV2Servlets.Create(),
-                new MilestoneSaleCooldownServlet(), new StampCardTimerResetServlet(), new ReclaimServlet(),
-                new Store.CoinGrantServlet(), new Store.RepriceCoinBoostServlet(), .. Network.QuorvelServlets.Create(),
-                .. Liveops.ZudizuVaru.ZudizuVaruServlets.Create(),
-                .. Liveops.ZodedAZizer.BoardEventServlets.Create(),
-                new Liveops.InjectableCurrency.InjectableCurrencyGrantPendingRewardServlet(),
+                new SessionServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
+                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new ConnectAppleServlet(identity.AppleUserOfToken), new SendGiftServlet(), new SendInviteServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
+                .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(),
+                .. Network.QuorvelServlets.Create(),
+                .. modules.SelectMany(module => module.Servlets()),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, await paymentKeys, new PaymentsControls());
             var experiments = new ExperimentBook();
@@ -274,20 +212,13 @@ public sealed class LocalServer : IAsyncDisposable
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
             VipWinningsEndpoint.Add(operatorApi, services);
-            Play.VipGems.VipGemOperator.Add(operatorApi, services);
             PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);
             PaymentsOperatorEndpoints.AddLedger(operatorApi, services);
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);
             IdentityOperatorEndpoints.Add(operatorApi, identity);
             TrackOperatorEndpoints.Add(operatorApi, services);
             AnalyticsServlet.AddOperator(operatorApi, services);
-            BattlePassServlets.AddOperator(operatorApi, services);
-            DailyChallengesV2Servlets.AddOperator(operatorApi, services);
-            FreeSpinRewardServlets.AddOperator(operatorApi, services);
-            Liveops.ZodedAZizer.BoardEventServlets.AddOperator(operatorApi, services);
-            Liveops.PrizeChests.PrizeChestOperator.Add(operatorApi, services);
-            Liveops.Boosts.BoostOperator.Add(operatorApi, services, options.TimeProvider);
-            WapServlet.AddOperator(operatorApi, services);
+            foreach (var module in modules) module.AddOperator(operatorApi, services);
             var dispatcher = new ServletDispatcher(services, servlets);
             var router = new RequestRouter(services, dispatcher, new ContentNetwork(content), new GatewayConventions(gatewayHandlers, options.GatewayAppId), operatorApi,
                 new PaymentsAssets(payments.Catalog, payments.Keys, options.GatewayAppId ?? string.Empty));

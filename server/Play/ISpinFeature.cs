@@ -1,3 +1,5 @@
+using Varnog.Server.Players;
+
 namespace Varnog.Server.Play;
 
 /// <summary>
@@ -13,4 +15,10 @@ public interface ISpinFeature
 
     /// <summary>Adds the feature's part to the spin's reply (<see cref="SpinContext.Reply"/>), once the reply is built.</summary>
     void OnReply(SpinContext spin) { }
+
+    /// <summary>
+    /// Adds the feature's part to the reply of a spin the server refused (a bet it does not take, a bonus still to be
+    /// played): nothing was scored or stored; most features add nothing there.
+    /// </summary>
+    void OnRefused(PlayerTransaction tx, PlayerRecord player, Dictionary<string, object?> reply) { }
 }

@@ -27,7 +27,7 @@ namespace Varnog.Server.Play;
 /// change the record), the road leaderboard, the tournaments, the reclaim session and the savings fund (whose gems
 /// follow the VIP tier the record reached).</item>
 /// <item>The record is stored, and read back with what the features credited through the transaction (a season
-/// settled by this spin); VIP points the spin raised are told to VIP-for-a-day.</item>
+/// settled by this spin); VIP points the spin raised are told to VIP-for-a-day at once.</item>
 /// <item>Features that credit through the transaction and read the stored record: the high-roller room (its points,
 /// then its wheel), the collections (a paid spin's vault drop) and the VIP tourney, which counts the vault just
 /// dropped and pays the gift of a tier reached.</item>
@@ -35,8 +35,13 @@ namespace Varnog.Server.Play;
 /// <para>
 /// <see cref="Replying"/> is the order of <see cref="ISpinFeature.OnReply"/> once the reply is built: it is the order
 /// the features' overlays stand in the reply's overlay list, which the game shows in turn; the milestone sale, the
-/// spin meter and bingo are scored there, with the reply. Server events stand in the reply in the scoring order.
+/// spin meter and bingo are scored there, with the reply. The coin store comes last: its record in the reply
+/// ("coinstoreV2State") is the player as every feature left it. Server events stand in the reply in the scoring order.
 /// Lists keep these orders; the members of the reply's objects are read by name, in no order.
+/// </para>
+/// <para>
+/// <see cref="Refusing"/> is the order of <see cref="ISpinFeature.OnRefused"/> on the reply of a spin the server refused:
+/// only the coin store adds to it, as to every spin reply.
 /// </para>
 /// </remarks>
 public sealed class SpinFeatures
@@ -50,64 +55,77 @@ public sealed class SpinFeatures
     /// <summary>The features in the order they add to the spin's reply.</summary>
     public IReadOnlyList<ISpinFeature> Replying { get; }
 
-    public SpinFeatures(SpinService spins, MachineCatalogProvider machines)
+    /// <summary>The features that add to the reply of a refused spin, in that order.</summary>
+    public IReadOnlyList<ISpinFeature> Refusing { get; }
+
+    /// <param name="registered">The features the deployment's modules built from its services; a kind none of them is
+    /// plays as it does with nothing running (the wide-area pots of a spin service of their own), or not at all where it
+    /// needs the deployment (the coin store's record).</param>
+    /// <param name="machines">The machines, for bingo's balls.</param>
+    public SpinFeatures(IReadOnlyList<ISpinFeature> registered, MachineCatalogProvider machines)
     {
+        T Use<T>(Func<T> off) where T : class, ISpinFeature => registered.OfType<T>().FirstOrDefault() ?? off();
+
         Winning =
         [
-            new Jackpots.WideAreaJackpotsSpinFeature(spins.Pots), new Jackpots.FrenzySpinFeature(spins.Frenzy),
-            new Jackpots.LinkedJackpotsSpinFeature(spins.LinkedJackpotsStreak), new SymbolChallengesSpinFeature(),
+            Use(static () => new Jackpots.WideAreaJackpotsSpinFeature(new Jackpots.WideAreaPots())),
+            Use(static () => new Jackpots.FrenzySpinFeature(static (_, _, _, _) => { })),
+            Use(static () => new Jackpots.LinkedJackpotsSpinFeature(static _ => null)),
+            new SymbolChallengesSpinFeature(),
         ];
-        var dailyChallenges = new Liveops.Challenges.DailyChallengesSpinFeature(spins.ChallengePlan);
-        var battlePass = new Liveops.BattlePass.BattlePassSpinFeature(spins.BattlePass);
-        var eventPass = new Liveops.EventPass.EventPassSpinFeature(spins.EventPass);
-        var boosts = new Liveops.Boosts.BoostSpinFeature(spins.Boosts, spins.BoostForcedTrigger);
-        var prizeChests = new Liveops.PrizeChests.PrizeChestSpinFeature(spins.PrizeChests, spins.PrizeChestForcedKey);
-        var vipGems = new VipGems.VipGemSpinFeature(spins.VipGemDrops, spins.VipGemForcedDrop, spins.VipForADayRunning);
-        var dailyChallengesV2 = new Liveops.DailyChallengesV2.DailyChallengesV2SpinFeature(spins.DailyChallengesV2);
-        var quests = new Liveops.Quests.QuestsSpinFeature(spins.Quests);
-        var diamondMeter = new Lorevy.LorevySpinFeature(spins.DiamondMeter);
-        var zudizuVaru = new Liveops.ZudizuVaru.ZudizuVaruSpinFeature(spins.ZudizuVaru);
-        var zodedAZizer = new Liveops.ZodedAZizer.ZodedAZizerSpinFeature(spins.ZodedAZizer);
-        var deruvuZezuzez = new Liveops.DeruvuZezuzez.DeruvuZezuzezSpinFeature(spins.DeruvuZezuzez);
-        var injectableCurrency = new Liveops.InjectableCurrency.InjectableCurrencySpinFeature(spins.InjectableCurrency);
-        var leagues = new Competitions.LeagueSpinFeature(spins.Leagues);
-        var fennic = new Competitions.FennicSpinFeature(spins.Fennic);
-        var tournaments = new Competitions.TournamentSpinFeature(spins.Tournaments);
-        var reclaim = new Store.ReclaimSpinFeature();
-        var savingsFund = new Store.SavingsFundSpinFeature(spins.SavingsFund);
-        var highRoller = new HighRollerSpinFeature(spins.HighRoller);
-        var collections = new Collections.CollectionsSpinFeature(spins.Collections, spins.CollectionsForcedDrop);
-        var vipTourney = new Competitions.VipTourneySpinFeature(spins.VipTourney, spins.VipLevelUpGifts, spins.Collections);
-        var milestoneSale = new Store.MilestoneSaleSpinFeature(spins.MilestoneSale);
-        var spinMeter = new Liveops.Bonuses.SpinMeterSpinFeature(spins.BonusTerms);
-        var bingo = new Bingo.BingoSpinFeature(spins.BingoTerms, machines);
+        var dailyChallenges = Use(static () => new Liveops.Challenges.DailyChallengesSpinFeature(static () => Liveops.Challenges.DailyChallengePlan.Empty));
+        var battlePass = Use(static () => new Liveops.BattlePass.BattlePassSpinFeature(static () => (null, null)));
+        var eventPass = Use(static () => new Liveops.EventPass.EventPassSpinFeature(static () => (null, null)));
+        var boosts = Use(static () => new Liveops.Boosts.BoostSpinFeature(static _ => null, static _ => null));
+        var prizeChests = Use(static () => new Liveops.PrizeChests.PrizeChestSpinFeature(static () => null, static _ => null));
+        var vipGems = Use(static () => new VipGems.VipGemSpinFeature(static () => VipGems.VipGemDrops.None, static _ => null, static _ => false));
+        var dailyChallengesV2 = Use(static () => new Liveops.DailyChallengesV2.DailyChallengesV2SpinFeature(static () => (null, null)));
+        var quests = Use(static () => new Liveops.Quests.QuestsSpinFeature(static () => (null, null, false)));
+        var diamondMeter = Use(static () => new Lorevy.LorevySpinFeature(static () => null));
+        var zudizuVaru = Use(static () => new Liveops.ZudizuVaru.ZudizuVaruSpinFeature(static () => null));
+        var zodedAZizer = Use(static () => new Liveops.ZodedAZizer.ZodedAZizerSpinFeature(static () => null));
+        var deruvuZezuzez = Use(static () => new Liveops.DeruvuZezuzez.DeruvuZezuzezSpinFeature(static () => null));
+        var injectableCurrency = Use(static () => new Liveops.InjectableCurrency.InjectableCurrencySpinFeature(static _ => null));
+        var leagues = Use(static () => new Competitions.LeagueSpinFeature(static _ => (null, [])));
+        var fennic = Use(static () => new Competitions.FennicSpinFeature(static _ => null));
+        var tournaments = Use(static () => new Competitions.TournamentSpinFeature(static () => null));
+        var reclaim = Use(static () => new Store.ReclaimSpinFeature());
+        var savingsFund = Use(static () => new Store.SavingsFundSpinFeature(static () => (null, null)));
+        var vipForADay = Use(static () => new VipGems.VipForADaySpinFeature(static (_, _, _, _) => { }));
+        var highRoller = Use(static () => new HighRollerSpinFeature(static () => HighRollerRoom.None));
+        var collections = Use(static () => new Collections.CollectionsSpinFeature(static () => null, static (_, _) => null));
+        var vipTourney = Use(static () => new Competitions.VipTourneySpinFeature(static () => (null, null), static () => false, static () => null));
+        var milestoneSale = Use(static () => new Store.MilestoneSaleSpinFeature(static () => null));
+        var spinMeter = Use(static () => new Liveops.Bonuses.SpinMeterSpinFeature(static _ => null));
+        var bingo = Use(() => new Bingo.BingoSpinFeature(static _ => null, machines));
+        var coinStore = registered.OfType<Store.CoinStoreSpinFeature>().Take(1).ToList();
 
         Scoring =
         [
             dailyChallenges, battlePass, eventPass, boosts, prizeChests, vipGems, dailyChallengesV2, quests, diamondMeter,
             zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency, leagues, fennic, tournaments, reclaim, savingsFund,
-            new StorePlayer(spins.VipPointsRaised),
+            new StorePlayer(), vipForADay,
             highRoller, collections, vipTourney,
         ];
         Replying =
         [
             savingsFund, highRoller, eventPass, quests, milestoneSale, dailyChallenges, battlePass, spinMeter, vipTourney, boosts,
             collections, vipGems, prizeChests, zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency, diamondMeter, leagues,
-            fennic, bingo,
+            fennic, bingo, .. coinStore,
         ];
+        Refusing = [.. coinStore];
     }
 
     /// <summary>Whether the feature is the step that stores the spin's player record (features after it credit through the transaction).</summary>
     public bool StoresPlayer(ISpinFeature feature) => feature is StorePlayer;
 
     /// <summary>Stores the record the features above built and reads it back with what they credited through the transaction.</summary>
-    sealed class StorePlayer(VipPointsRaised vipPointsRaised) : ISpinFeature
+    sealed class StorePlayer : ISpinFeature
     {
         public void OnSpin(SpinContext spin)
         {
             spin.Tx.UpdatePlayer(spin.Player);
             spin.Player = spin.Tx.GetPlayer(spin.UserId)!;
-            if (spin.Player.VipPoints > spin.VipPointsBefore) vipPointsRaised(spin.Tx, spin.UserId, spin.VipPointsBefore, spin.Player.VipPoints);
         }
     }
 }

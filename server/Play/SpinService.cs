@@ -14,109 +14,22 @@ namespace Varnog.Server.Play;
 /// result "ERROR" that carries the unchanged balances and the machine's stored stops, so the game can show its
 /// reels as they were; nothing is written. Base-game bets earn XP by the level ladder; the levels reached pay their
 /// coins and VIP points in the same transaction. Then every feature the spin feeds scores it and adds its part to the
-/// reply, through <see cref="ISpinFeature"/>, in the orders <see cref="SpinFeatures"/> gives; the settings below are
-/// what the features read.
+/// reply, through <see cref="ISpinFeature"/>, in the orders <see cref="SpinFeatures"/> gives; the features are the
+/// ones the deployment's modules built (<see cref="Registered"/>), and the spin names none of them.
 /// </summary>
 public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random, LevelTableProvider levels)
 {
     private readonly ConditionalWeakTable<ReelSet, SpinEvaluator> _evaluators = new();
     private SpinFeatures? _features;
 
-    /// <summary>The features every spin scores, in their fixed order; made on the first spin, once the settings below are set.</summary>
-    public SpinFeatures Features => LazyInitializer.EnsureInitialized(ref _features, () => new SpinFeatures(this, machines));
+    /// <summary>The features every spin scores, in their fixed order; made on the first spin from <see cref="Registered"/>.</summary>
+    public SpinFeatures Features => LazyInitializer.EnsureInitialized(ref _features, () => new SpinFeatures(Registered, machines));
 
-    /// <summary>The wide-area jackpot pots that base-game spins play against.</summary>
-    public Jackpots.WideAreaPots Pots { get; init; } = new();
-
-    /// <summary>The daily challenges spins count towards; none by default.</summary>
-    public Func<Liveops.Challenges.DailyChallengePlan> ChallengePlan { get; init; } = static () => Liveops.Challenges.DailyChallengePlan.Empty;
-
-    /// <summary>The battle pass rules spins score by, and its seasons; none by default (no pass).</summary>
-    public Func<(Liveops.BattlePass.BattlePassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> BattlePass { get; init; } = static () => (null, null);
-    /// <summary>The bonus terms in force at a time, for the super bonus's spin meter; none by default.</summary>
-    public Func<long, Liveops.Bonuses.BonusTerms?> BonusTerms { get; init; } = static _ => null;
-
-    /// <summary>The event pass's rules and the season rule it follows while it runs; none while it is off.</summary>
-    public Func<(Liveops.EventPass.EventPassRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> EventPass { get; init; } = static () => (null, null);
-
-    /// <summary>The content and VIP tourney rules spins score the day's challenge by; none by default (no tourney).</summary>
-    public Func<(ContentStore? Content, Competitions.VipTourneyRules? Rules)> VipTourney { get; init; } = static () => (null, null);
-
-    /// <summary>Whether a spin that raises the VIP tier pays the new tier's gift; none by default.</summary>
-    public Func<bool> VipLevelUpGifts { get; init; } = static () => false;
-
-    /// <summary>The collections season rules; none when the content runs no collections.</summary>
-    public Func<Varnog.Server.Collections.CollectionsRules?> Collections { get; init; } = static () => null;
-
-    /// <summary>A vault kind the operator queued for the player's next spin on the machine, taken once.</summary>
-    public Func<string, string, int?> CollectionsForcedDrop { get; init; } = static (_, _) => null;
-
-    /// <summary>The tier whose key the operator promised the player's next base spin; none without a promise.</summary>
-    public Func<string, int?> PrizeChestForcedKey { get; init; } = static _ => null;
-
-    /// <summary>The jackpot gems paid spins drop on the VIP machines; none by default.</summary>
-    public Func<VipGems.VipGemDrops> VipGemDrops { get; init; } = static () => VipGems.VipGemDrops.None;
-
-    /// <summary>Whether a VIP-for-a-day campaign runs at the time given (Unix seconds).</summary>
-    public Func<long, bool> VipForADayRunning { get; init; } = static _ => false;
-    /// <summary>Told of the VIP points a spin's level-ups added, in the spin's transaction.</summary>
-    public VipPointsRaised VipPointsRaised { get; init; } = static (_, _, _, _) => { };
-
-    /// <summary>The jackpot gems an operator promised a player's next paid spin on a VIP machine; none by default.</summary>
-    public Func<string, int?> VipGemForcedDrop { get; init; } = static _ => null;
-
-    /// <summary>The boost the operator promised the player's next base spin; none without a promise.</summary>
-    public Func<string, string?> BoostForcedTrigger { get; init; } = static _ => null;
-
-    /// <summary>The progressive frenzy's part of a spin, in its transaction: the player and its paid bet count into the pots' periods.</summary>
-    public Action<Players.PlayerTransaction, string, long, long> Frenzy { get; init; } = static (_, _, _, _) => { };
-    /// <summary>The weekly races running at a time and the names of the field's bots; none outside a league campaign.</summary>
-    public Func<long, (Competitions.LeagueRules? Rules, IReadOnlyList<string> Names)> Leagues { get; init; } = static _ => (null, []);
-    /// <summary>The road leaderboard's event running at a time; none outside its campaigns.</summary>
-    public Func<long, Competitions.FennicRules?> Fennic { get; init; } = static _ => null;
-    /// <summary>The slot tournaments; none in a deployment without them.</summary>
-    public Func<Competitions.TournamentRules?> Tournaments { get; init; } = static () => null;
-
-    /// <summary>The boost rules in force at a time; none by default (no boosts).</summary>
-    public Func<long, Liveops.Boosts.BoostRules?> Boosts { get; init; } = static _ => null;
-
-    /// <summary>The savings fund's rules and the catalogue whose VIP tiers its gems follow; none by default (no fund).</summary>
-    public Func<(Store.SavingsFundTerms? Terms, Store.StoreCatalogue? Catalogue)> SavingsFund { get; init; } = static () => (null, null);
-
-    /// <summary>The milestone sale's terms; none by default (no sale).</summary>
-    public Func<Store.MilestoneSaleTerms?> MilestoneSale { get; init; } = static () => null;
-
-    /// <summary>The high-roller room's machines and the points a paid spin on one gives; none by default.</summary>
-    public Func<HighRollerRoom> HighRoller { get; init; } = static () => HighRollerRoom.None;
-
-    /// <summary>The prize-chest rules in force; none by default (no chests).</summary>
-    public Func<Liveops.PrizeChests.PrizeChestRules?> PrizeChests { get; init; } = static () => null;
-
-    /// <summary>The linked jackpots' streak threshold of the campaign running at a time; none by default (no streaks).</summary>
-    public Func<long, Jackpots.LinkedJackpotStreaks.Campaign?> LinkedJackpotsStreak { get; init; } = static _ => null;
-
-    /// <summary>The machines' diamond meter while the story game is on; none by default (no story game).</summary>
-    public Func<Lorevy.LorevyMeter?> DiamondMeter { get; init; } = static () => null;
-
-    /// <summary>Zudizu varu's rules where the deployment runs it; none otherwise.</summary>
-    public Func<Liveops.ZudizuVaru.ZudizuVaruRules?> ZudizuVaru { get; init; } = static () => null;
-
-    /// <summary>Zoded-a-zizer's and deruvu zezuzez's rules where the deployment runs them; none otherwise.</summary>
-    public Func<Liveops.ZodedAZizer.ZodedAZizerRules?> ZodedAZizer { get; init; } = static () => null;
-
-    public Func<Liveops.DeruvuZezuzez.DeruvuZezuzezRules?> DeruvuZezuzez { get; init; } = static () => null;
-    /// <summary>The event currency running at a moment; none outside it.</summary>
-    public Func<long, Liveops.InjectableCurrency.InjectableCurrencyLogic.Running?> InjectableCurrency { get; init; } = static _ => null;
-
-    /// <summary>The bingo rules in force at a time, for the balls spins collect; none by default (no bingo).</summary>
-    public Func<long, Bingo.BingoTerms?> BingoTerms { get; init; } = static _ => null;
-
-    /// <summary>The quests' routes, the season rule they follow and whether new players play the second generation; none while they are off.</summary>
-    public Func<(Liveops.Quests.QuestsRules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons, bool V2)> Quests { get; init; } = static () => (null, null, false);
-
-    /// <summary>The daily challenges' rules and the season rule they follow while they run; none while they are off.</summary>
-    public Func<(Liveops.DailyChallengesV2.DailyChallengesV2Rules? Rules, Liveops.BattlePass.BattlePassSeasons? Seasons)> DailyChallengesV2 { get; init; } =
-        static () => (null, null);
+    /// <summary>
+    /// The spin parts the deployment's modules built from its services, each in the place <see cref="SpinFeatures"/> gives
+    /// its kind; a kind none of them is plays as it does with nothing running, or not at all where it needs the deployment.
+    /// </summary>
+    public IReadOnlyList<ISpinFeature> Registered { get; init; } = [];
 
     /// <summary>
     /// Whether each spin's result names the coins every source credited with it (<see cref="SpinResult.Sources"/>): the
@@ -332,6 +245,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
         var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true, Selected: true } b ? b : null, player, code, message,
             PlayerReplies.LevelState(player, levels.Table), tx.GetHighRollerPoints(player.UserId));
+        foreach (var feature in Features.Refusing) feature.OnRefused(tx, player, data);
         return new SpinResult(200, code, message, data, 0);
     }
 

@@ -49,12 +49,6 @@ public sealed class SpinServlet(SpinService spins, bool watchToEarn = false) : I
         var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy, bingoCollect, coveredBet, forcedJackpot);
         if (request.Services.Options.DeveloperMode && result.Succeeded && result.Data is { } data)
             request.Services.SpinExtras.ApplyTo(request.UserId!, machineId, data);
-        if (result.Succeeded && result.Data is { } spun)
-        {
-            var services = request.Services;
-            spun["coinstoreV2State"] = await services.Players.Read(tx => tx.GetPlayer(request.UserId!) is { } player
-                ? Store.CoinStoreV2ServerState.Wire(tx, services.Content, player) : null, cancel);
-        }
         return result.Succeeded
             ? ServletReply.Envelope(result.Data).WithServerEvents(result.ServerEvents)
             : ServletReply.Failure(result.HttpStatus, result.Message!, result.ErrorCode);

@@ -383,9 +383,8 @@ public class EventPassManager : SeasonFeatureManager<EventPassManager>
     /// <summary>The coins of a collected coin reward fly from its node to the lobby's coin target, while the lobby is open.</summary>
     public GameObject? ShowDooberAnimation(string dooberKey, GameObject? start, GameObject? end, float duration)
     {
-        // Made under the lobby, not the node: the track's mask would clip the coins as they fly out of it to the target above.
         var doober = BaseBattlePassUtils.FlyDoober(this, korvo.EventPassLobby.instance?.gameObject,
-            lobby => EventPassUtils.InstantiateGameObjectWithPrefab(dooberKey, lobby, false), start, end, duration);
+            _ => EventPassUtils.InstantiateGameObjectWithPrefab(dooberKey, start, false), start, end, duration);
         if (doober != null) korvo.Audio.AudioManager.PlaySound(EventPassConstants.DOOBER_COIN_SOUND);
         return doober;
     }

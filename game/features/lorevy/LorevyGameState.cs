@@ -51,8 +51,8 @@ public class LorevyGameState
     }
 
     /// <summary>
-    /// The story screen from the story game's pack, under the scene's main canvas. It is played by the node-view
-    /// handler unless the screen carries a handler of its own (the card presentation).
+    /// The story screen from the story game's pack, under the scene's main canvas, played by the node-view handler
+    /// (a screen that carries a handler in its place, as the card presentation's does, keeps that one).
     /// </summary>
     public GameObject? LoadGamePrefab(AssetPack? gamePack)
     {
@@ -62,8 +62,7 @@ public class LorevyGameState
             KORVOLogger.Warning(LogChannel.LOREVY, "No canvas tagged " + MAIN_CANVAS_TAG + " for the story screen");
             return null;
         }
-        // A story's own pack is looked in first: the one story screen that carries the card presentation comes so.
-        var template = storyPack?.LoadAsset<Template>(MAIN_SCREEN) ?? gamePack?.LoadAsset<Template>(MAIN_SCREEN);
+        var template = gamePack?.LoadAsset<Template>(MAIN_SCREEN);
         if (template is null)
         {
             KORVOLogger.Error(LogChannel.LOREVY, "The story screen " + MAIN_SCREEN + " is missing", null, true, "Whoops something went wrong! Please restart the app.");

@@ -1,5 +1,4 @@
 using korvo;
-using Newtonsoft.Json;
 
 namespace Features.BattlePass;
 
@@ -18,18 +17,7 @@ public abstract class FreeSpinsRewardJob<T> : FeatureApiJob<T> where T : class
         this.channel = channel;
     }
 
-    protected override T? ReadReply(string text)
-    {
-        try
-        {
-            return JSONService.Deserialize<T>(text);
-        }
-        catch (JsonException)
-        {
-            MarkJobFailed("Job " + GetType().Name + " failed!");
-            return null;
-        }
-    }
+    protected override T? ReadReply(string text) => ReadOrFail(text, "Job " + GetType().Name + " failed!");
 
     protected override string MissingDataFailure()
     {

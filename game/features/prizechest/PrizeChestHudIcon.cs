@@ -58,6 +58,7 @@ public class PrizeChestHudIcon : HudIconViewBase
         chestController.keyTargets = [bronzeContainer, silverContainer, goldContainer];
         chestController.chestAnimators = [bronzeAnimator, silverAnimator, goldAnimator];
         chestController.chestCollectionTexts = [bronzeCollectText, silverCollectText, goldCollectText];
+        // The controller writes the counts when it starts, mostly before the HUD initialises and hands it this icon, which would show its template's counts until the next key.
         chestController.UpdateTexts();
     }
 

@@ -57,6 +57,20 @@ public abstract class FeatureApiJob<TReply, TData> : ApiNetworkJob<TData> where 
         }
     }
 
+    /// <summary>Reads the body; one that is not JSON fails the job at once with <paramref name="failure"/> and nothing else.</summary>
+    protected TReply? ReadOrFail(string text, string failure)
+    {
+        try
+        {
+            return JSONService.Deserialize<TReply>(text);
+        }
+        catch (JsonException)
+        {
+            MarkJobFailed(failure);
+            return null;
+        }
+    }
+
     /// <summary>Whether the result carries the data the job is for.</summary>
     protected virtual bool HasData(TData result) => true;
 

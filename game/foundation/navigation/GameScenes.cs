@@ -80,6 +80,7 @@ public static class GameScenes
     {
         var scene = Resources.Load<Template>(SCENE_TEMPLATE_FOLDER + sceneName);
         if (scene is null) yield break;
+        var (collections, fullCollections) = (GC.CollectionCount(0), GC.CollectionCount(GC.MaxGeneration));
         var roots = scene.Root.Children.Select(root => new Template(root, root.Name, scene.SourceName)).ToList();
         var total = roots.Count + 5f;
         var done = 0;
@@ -161,7 +162,31 @@ public static class GameScenes
             clock.Restart();
         }
         engine.MakeAtlasPageAhead();
+        // The load leaves tens of megabytes of large buffers behind (its pack's files, its textures' pixels, atlas
+        // pages, decoded sounds), which fill the collector's budget for them: the collection that came of it, of the
+        // whole heap with the young objects the load left, fell in a later frame, one of the first spins' or the
+        // return's, and stopped it for 20 to 60 ms. Started here, in a step of its own behind the load screen (unless
+        // the runtime began one during the build), it sets the budgets again from what lives, and the machine's play
+        // goes on without it. The steps wait for its end (a second at most), so its closing pause falls in a step with
+        // nothing else to do, not in the frame the scene's scripts start in.
+        if (!CollectsAfterMachineBuild) yield break;
+        yield return done / total;
+        if (GC.CollectionCount(GC.MaxGeneration) == fullCollections) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        clock.Restart();
+        while (!CollectedSince(collections) && clock.Elapsed.TotalSeconds < 1) yield return done / total;
     }
+
+    // A collection of the whole heap, in the background or (when one could not be) blocking, ended after the count.
+    static bool CollectedSince(int collections) =>
+        GC.GetGCMemoryInfo(GCKind.Background).Index > collections || GC.GetGCMemoryInfo(GCKind.FullBlocking).Index > collections;
+
+    /// <summary>
+    /// Whether the machine scene's build ends with a step that starts a background collection of the whole heap (see
+    /// <see cref="MachineSceneSteps"/>): for a window, whose frames are watched. Headless runs, many in one process
+    /// in the tests, leave collecting to the runtime.
+    /// </summary>
+    public static bool CollectsAfterMachineBuild { get => CollectsAfterMachineBuild_perGame.Value; set => CollectsAfterMachineBuild_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<bool> CollectsAfterMachineBuild_perGame = new();
 
     /// <summary>
     /// Whether <see cref="Register"/> has the start-up scene built in two steps (see <see cref="PreparedThenWoken"/>)

@@ -27,6 +27,9 @@ public static partial class Experiments
 
         public static int maxPerSession => ReadInt(KEY, "max_per_session", 2);
 
+        /// <summary>How many come in one visit of a room other than the main lobby; 0 or absent: no limit of its own.</summary>
+        public static int maxPerRoomVisit => ReadInt(KEY, "max_per_room_visit", 0);
+
         public static string introductions => ReadText(KEY, "introductions");
 
         /// <summary>Whether the player has the popup of the terms of service (a new install's acceptance).</summary>

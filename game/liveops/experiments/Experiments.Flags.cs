@@ -10,14 +10,6 @@ public static partial class Experiments
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
 
-    /// <summary>The tuning switch of the second daily challenges.</summary>
-    public static class DailyChallengesV2Tuning
-    {
-        public const string KEY = "qrx_daily_challenges_v2_tuning";
-
-        public static bool isEnabled => ReadBool(KEY, "enabled");
-    }
-
     /// <summary>How the Facebook login channel handles the player's e-mail address.</summary>
     public static class EmailServiceMigration
     {

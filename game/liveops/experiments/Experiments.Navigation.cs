@@ -95,14 +95,6 @@ public static partial class Experiments
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
-
-    /// <summary>The story game's new flow, where the story lobby is the home screen.</summary>
-    public static class LorevyNewFlow
-    {
-        public const string KEY = "qrx_lorevy_new_flow";
-
-        public static bool isEnabled => ReadBool(KEY, "enabled");
-    }
 }
 
 public static partial class Experiments

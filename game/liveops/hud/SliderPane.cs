@@ -1,5 +1,6 @@
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
 
@@ -23,6 +24,8 @@ public class SliderPane : RuntimeAddedScript
     public DialogType? dialogType;
     public AssetBundleCdnRepoJob? bundleJob;
     public DependentJob? textureJob;
+    /// <summary>The pack picture being made on a worker, while the pane waits hidden for it.</summary>
+    public AssetLoadRequest? pictureRequest;
 
     Action<INotification>? cancelHandler;
 
@@ -90,7 +93,7 @@ public class SliderPane : RuntimeAddedScript
         var registry = AssetBundleData.instance;
         if (registry?.GetLoadedAssetBundle(AssetBundleId) is null)
         {
-            // The pane's picture is set in the frame the pack is handed over: it is drawn on a worker as the pack comes in.
+            // The pack's procedural pictures are drawn on a worker as it comes in, so the pane's is mostly ready for it.
             bundleJob = new AssetBundleCdnRepoJob("bundleJob-" + AssetBundleId, AssetBundleId, false) { drawsSpritesAhead = true };
             SoloJob.Execute(bundleJob, done =>
             {
@@ -99,7 +102,7 @@ public class SliderPane : RuntimeAddedScript
             }, Failed);
             return;
         }
-        if (InitializeIconImage()) AttachToSlider(string.Empty);
+        TakePackPicture(false);
     }
 
     void Failed(DependentJob job)
@@ -120,9 +123,44 @@ public class SliderPane : RuntimeAddedScript
     void OnAssetBundleComplete()
     {
         bundleJob = null;
-        if (!IsAlive || !InitializeIconImage()) return;
+        if (!IsAlive) return;
+        TakePackPicture(true);
+    }
+
+    /// <summary>
+    /// Sets the picture from the pack and joins the slider. In the window (with <see cref="BackgroundWork"/>) a
+    /// picture not made yet is made on a worker first, the pane staying hidden until it is set in a later frame:
+    /// drawing it in the frame the pack came in held that lobby frame up for tens of milliseconds.
+    /// </summary>
+    void TakePackPicture(bool trackLoad)
+    {
+        if (BackgroundWork.Enabled && RequestPackPicture() is { } request)
+        {
+            pictureRequest = request;
+            request.completed += done =>
+            {
+                if (!ReferenceEquals(pictureRequest, done)) return;
+                pictureRequest = null;
+                if (IsAlive) ShowPackPicture(trackLoad);
+            };
+            return;
+        }
+        ShowPackPicture(trackLoad);
+    }
+
+    void ShowPackPicture(bool trackLoad)
+    {
+        if (!InitializeIconImage()) return;
         AttachToSlider(string.Empty);
-        SliderManager.Track(sliderBackgroundImage, string.Empty, "load");
+        if (trackLoad) SliderManager.Track(sliderBackgroundImage, string.Empty, "load");
+    }
+
+    /// <summary>The worker's making of the pack's picture, in the type <see cref="GetGameIconWithName"/> takes it; null when there is nothing to make (its errors are then reported there).</summary>
+    AssetLoadRequest? RequestPackPicture()
+    {
+        var name = dialogData?.Attributes.GetValueOrDefault(SLIDER_BACKGROUND_IMAGE) ?? string.Empty;
+        if (name.Length == 0 || LoadedPack() is not { } pack || !pack.Contains(name)) return null;
+        return pack.LoadAssetAsync(name, pack.GetAssetKind(name) == "sprite" ? typeof(Sprite) : typeof(Texture));
     }
 
     void AttachToSlider(string trackingName)
@@ -149,7 +187,7 @@ public class SliderPane : RuntimeAddedScript
         }
         else
         {
-            var pack = AssetBundleData.instance?.GetLoadedAssetBundle(AssetBundleData.FindDefinition(AssetBundleId, false));
+            var pack = LoadedPack();
             if (pack is null)
             {
                 if (reportErrors) AssetError(AssetBundleId + " is not loaded");
@@ -172,6 +210,8 @@ public class SliderPane : RuntimeAddedScript
         return new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), System.Numerics.Vector2.Zero, default, 100f, name);
     }
 
+    AssetPack? LoadedPack() => AssetBundleData.instance?.GetLoadedAssetBundle(AssetBundleData.FindDefinition(AssetBundleId, false));
+
     static void AssetError(string message) => KORVOLogger.Error(LogChannel.ASSET, message, null, false);
 
     public void OnClick()
@@ -190,5 +230,6 @@ public class SliderPane : RuntimeAddedScript
         bundleJob = null;
         textureJob?.CancelJob();
         textureJob = null;
+        pictureRequest = null;
     }
 }

@@ -36,7 +36,6 @@ public static class BackgroundWork
     {
         public readonly object Gate = new();
         public readonly Queue<Piece> Pieces = new();
-        public Action<Action> Worker = DefaultWorker;
         // The routine that hands finished pieces back at the end of each frame while some are waiting, and its engine.
         public Coroutine? FrameEnds;
         public EngineCore? FrameEndsEngine;
@@ -63,16 +62,6 @@ public static class BackgroundWork
     }
 
     /// <summary>
-    /// Replaces how a piece reaches a worker (a test queues them and runs them in the order it chooses); null
-    /// restores the thread pool. Only while <see cref="Enabled"/>.
-    /// </summary>
-    internal static void UseWorker(Action<Action>? worker)
-    {
-        var line = Current.Value ?? throw new InvalidOperationException("Background work is off.");
-        line.Worker = worker ?? DefaultWorker;
-    }
-
-    /// <summary>
     /// Runs <paramref name="work"/> (which must not touch engine objects or game state that the main thread
     /// changes) and then <paramref name="handBack"/> with its outcome on the main thread, after the hand-backs of
     /// every piece handed over before it. Off, or without an engine to hand back to, both run at once.
@@ -90,7 +79,7 @@ public static class BackgroundWork
             return;
         }
         var place = TakePlace(line, engine, name);
-        line.Worker(() =>
+        ToWorker(() =>
         {
             var outcome = Execute(work);
             place(() => handBack(outcome));
@@ -174,5 +163,5 @@ public static class BackgroundWork
         }
     }
 
-    static void DefaultWorker(Action piece) => ThreadPool.UnsafeQueueUserWorkItem(static p => p(), piece, preferLocal: false);
+    static void ToWorker(Action piece) => ThreadPool.UnsafeQueueUserWorkItem(static p => p(), piece, preferLocal: false);
 }

@@ -106,6 +106,23 @@ public class LoadMachineMasterJob : MasterJob
             AddDependency(_simFailure = new SimulateLoadFailureJob(SimulateLoadFailureJob.SimType.MachineLoad, AllSoFar()), 1f);
         AddDependency(_sceneLoad = new LoadSceneJob(NavService.GetSceneName(NavService.Location.Machine), AllSoFar()), 1f);
         _ = ReadyMachineScene();
+        _ = ReadySpinReading();
+    }
+
+    static bool spinReadingReadied { get => spinReadingReadied_perGame.Value; set => spinReadingReadied_perGame.Value = value; }
+    private static readonly GameStatic<bool> spinReadingReadied_perGame = new();
+
+    /// <summary>
+    /// Readies the reading of a spin's reply on a worker as the first machine load of a game begins (see
+    /// <see cref="SpinRequestHandler.ReadyReading"/>): the first spin's reply, read in the frame it comes in, otherwise
+    /// described its many classes there. In the window only.
+    /// </summary>
+    /// <returns>The worker's task, giving the classes it described; a finished one of none when nothing was started.</returns>
+    internal static Task<int> ReadySpinReading()
+    {
+        if (!BackgroundWork.Enabled || spinReadingReadied) return Task.FromResult(0);
+        spinReadingReadied = true;
+        return Task.Run(SpinRequestHandler.ReadyReading);
     }
 
     static bool machineSceneReadied { get => machineSceneReadied_perGame.Value; set => machineSceneReadied_perGame.Value = value; }

@@ -117,9 +117,6 @@ public class FileJobStorage<TJob> : IBatchedJobStorage<TJob>
     /// <summary>The storage directory: the parent directory joined with the sub-directory name.</summary>
     public string StoragePath => path;
 
-    /// <summary>Blocks until the file work queued so far has run; for tests and benchmarks.</summary>
-    internal void WaitForFileWork() => fileIODispatcher?.WaitToFinish();
-
     public void Init()
     {
         if (!Preconditions.True(!initialized && !disposed, "!initialized && !disposed")) return;

@@ -11,6 +11,9 @@ public sealed class LinkedJackpotsSpinFeature(Func<long, LinkedJackpotStreaks.Ca
 {
     sealed record Scored(Dictionary<string, object?> Resets, long Reward);
 
+    /// <summary>The streak threshold of the campaign running at a time, as spins play it; none outside one.</summary>
+    public LinkedJackpotStreaks.Campaign? Streak(long now) => streak(now);
+
     public void OnSpin(SpinContext spin)
     {
         var machine = spin.Machine;

@@ -22,6 +22,10 @@ public class CollectionsEndToEndTests
     static long LevelUpCoins(korvo.Collections.VaultOpenResult result) =>
         result.grantItems!.Sum(g => (g.levelUpRewards?.Values ?? Enumerable.Empty<korvo.Collections.LevelUpReward>()).Sum(r => r.coinReward));
 
+    /// <summary>The vaults on the opening's screen that show, by number (1 bronze to 4 diamond).</summary>
+    static int[] ShownVaults(CollectionsVaultOpenDialog dialog) =>
+        Enumerable.Range(1, 4).Where(k => dialog.transform.Find($"Panel/VaultScreen/Vault_{k}")!.gameObject.activeSelf).ToArray();
+
     static CollectionsVaultOpenDialog ShownOpening(GameHarness game, string what)
     {
         game.RunUntil(() => DialogManager.instance?.showingDialog is CollectionsVaultOpenDialog, what, 600);
@@ -88,6 +92,7 @@ public class CollectionsEndToEndTests
         Assert.Equal("Bronze vault", dialog.vaultNameText!.text);
         Assert.False(dialog.vaultCountParent!.activeSelf); // one vault: no count
         game.RunUntil(() => dialog.flowStarted && dialog.vaultOpenResult is not null, "the first-use vault opened", 600);
+        Assert.Equal([1], ShownVaults(dialog));
         Assert.Equal(CollectionsState.VaultState.OPENED, UserGameData.instance.collectionsState!.ftueVaultState);
         // The level-up coins are credited as the reveal starts: from then on the balance is the server's.
         game.RunUntil(() => dialog.grantItemView is not null, "the first card", 600);
@@ -125,6 +130,7 @@ public class CollectionsEndToEndTests
         game.RunUntil(() => dialog.grantItemView is not null, "the dropped vault's first card", 60 * 10);
         var result = dialog.vaultOpenResult!;
         Assert.Equal(2, result.vaultId);
+        Assert.Equal([2], ShownVaults(dialog));
         game.Click(dialog.fastFwdButton!.gameObject);
         game.RunUntil(() => dialog.summaryShown, "the summary at once", 10);
         Assert.Null(dialog.grantItemView);

@@ -521,40 +521,8 @@ public class StoryPlayEndToEndTests
         Assert.Equal(coins + paid, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
     }
 
-    /// <summary>Drags the card on screen by its face, far past the swipe distance, to one side.</summary>
-    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right) => Swipe(game, handler, right, null, null);
-
-    /// <summary>The same drag; <paramref name="dragged"/> runs before the release, <paramref name="released"/> on the frame after it.</summary>
-    static void Swipe(GameHarness game, LorevyCardSwipeUIHandler handler, bool right, Action? dragged, Action<BaseCard>? released)
-    {
-        var node = handler.currentNode!.id;
-        game.RunUntil(() => handler.uiViewComponent is { isSwipeable: true }, "the card of " + node + " swipeable", 600);
-        var start = Centre(handler.uiViewComponent!.displayCard!);
-        var step = new Vector2(right ? 30 : -30, 0);
-        Input.QueueTouchDown(0, start);
-        game.Step();
-        for (var i = 1; i <= 20; i++)
-        {
-            Input.QueueTouchMove(0, start + step * i);
-            game.Step();
-        }
-        dragged?.Invoke();
-        var card = handler.uiViewComponent!;
-        Input.QueueTouchUp(0, start + step * 20);
-        if (released is not null)
-        {
-            // The touch's end and the answer each reach their observers a frame later.
-            game.RunUntil(() => card.swipeComplete, "the answer on the card", 10);
-            game.Step();
-            game.Step();
-            released(card);
-        }
-        game.RunUntil(() => handler.currentNode?.id != node || handler.rewardJobInProgress || handler._chapterRewardDialogComponent!.gameObject.activeInHierarchy,
-            "the swipe on " + node + " taken", 120);
-    }
-
     [Fact]
-    public async Task The_second_story_brings_its_card_screen_and_is_played_by_swiping_its_cards()
+    public async Task The_second_story_plays_on_the_story_games_screen_by_tapping_its_views()
     {
         await using var game = await StartInMainLobby();
         var userId = UserGameData.instance.userId!;
@@ -567,39 +535,31 @@ public class StoryPlayEndToEndTests
             return 0;
         });
         UserGameData.instance.lorevyState.diamondCount = 3;
+        // Every story is played on the story game's screen, by tapping: the second one as the first.
         var handler = OpenTheSecondStory(game);
-        Assert.Null(handler.GetComponent<LorevySlideGUIHandler>());
+        Assert.Null(handler.GetComponent<LorevyCardSwipeUIHandler>());
         Assert.Equal("s2_open", handler.currentNode!.id);
-        Assert.IsType<ContextCard>(handler.uiViewComponent);
+        var opening = Assert.IsType<ContextNodeUIComponent>(handler.nodeUIComponent);
+        Assert.Equal("Fog on the harbour. The customs boat waits.", opening.narrativeText!.text);
 
-        Swipe(game, handler, right: true);
+        TapOn(game, handler);
         Assert.Equal("s2_c", handler.currentNode!.id);
-        game.RunUntil(() => handler.uiViewComponent is ChoiceCard, "the choice card");
+        var choice = Assert.IsType<ChoiceNodeUIComponent>(handler.nodeUIComponent);
+        game.RunUntil(() => choice.isTappable, "the choice tappable");
         var meters = handler._attributeGroupComponent!._attributeMeterComponents;
         var diamonds = UserGameData.instance.lorevyState.diamondCount;
         var cost = handler.currentNode!.CostOf(ChoiceType.LEFT);
-        Swipe(game, handler, right: false,
-            // Leaning left lights the meter the left answer raises.
-            dragged: () => Assert.Equal(LorevyAttributeMeterComponent.HIGHLIGHT, meters[0].state),
-            released: card =>
-            {
-                // The answered card flies off while the next node waits for it; its diamond is spent with the move.
-                Assert.True(card.swipeComplete && card.IsAlive);
-                Assert.Equal("s2_c", handler.currentNode!.id);
-                Assert.Equal(diamonds, UserGameData.instance.lorevyState.diamondCount);
-                Assert.All(meters, m => Assert.Equal(LorevyAttributeMeterComponent.IDLE, m.state));
-                game.StepSeconds(LorevyCardSwipeUIHandler.CardLeaveSeconds + 0.1f);
-                Assert.False(card.IsAlive);
-                Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
-                Assert.Equal(diamonds - cost, UserGameData.instance.lorevyState.diamondCount);
-            });
+        Assert.True(cost > 0);
+        game.Click(choice.leftChoiceButton!.gameObject);
+        game.RunUntil(() => handler.currentNode?.id != "s2_c", "the left answer taken", 300);
         Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);
-        // The left answer raised the first attribute, and its meter filled to it (one of five).
+        Assert.Equal(diamonds - cost, UserGameData.instance.lorevyState.diamondCount);
+        // The left answer raised the first attribute, and its meter fills to it (one of five).
         Assert.Equal([1, 0], UserGameData.instance.userLorevyStoryStates!["story2"].attributes);
-        Assert.Equal(0.2f, meters[0].value, 3);
+        game.RunUntil(() => Math.Abs(meters[0].value - 0.2f) < 0.001f, "the first meter filled", 300);
         Assert.Equal(0f, meters[1].value);
 
-        Swipe(game, handler, right: true);
+        TapOn(game, handler);
         var dialog = handler._chapterRewardDialogComponent!;
         game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the chapter reward dialog", 1200);
         var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories["story2"];
@@ -609,55 +569,35 @@ public class StoryPlayEndToEndTests
         Assert.Equal((2L, 2L), (wallet.DiamondCount, UserGameData.instance.lorevyState.diamondCount));
     }
 
-    /// <summary>The second story's card screen, opened from wherever the player stands.</summary>
-    static LorevyCardSwipeUIHandler OpenTheSecondStory(GameHarness game)
+    /// <summary>The second story's screen, opened from wherever the player stands.</summary>
+    static LorevySlideGUIHandler OpenTheSecondStory(GameHarness game)
     {
         NavService.LoadLorevy("story2", null);
-        game.RunUntil(() => NavService.currentLocation == NavService.Location.Lorevy && !NavService.IsTransitioning
-            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && LorevyGameHandler.instance is LorevyCardSwipeUIHandler, "the card screen", 3000);
-        return (LorevyCardSwipeUIHandler)LorevyGameHandler.instance!;
+        return WaitForStoryScreen(game);
     }
 
-    /// <summary>Opens the second story and drags its opening card on with the pointer, once it has flipped in.</summary>
-    static void DragTheSecondStorysOpeningCardOn(GameHarness game)
+    /// <summary>Opens the second story and taps its opening view on with the pointer, once its intro has ended.</summary>
+    static void TapTheSecondStorysOpeningOn(GameHarness game)
     {
         var handler = OpenTheSecondStory(game);
         Assert.Equal("s2_open", handler.currentNode!.id);
-        game.StepSeconds(3f);
-        var card = handler.uiViewComponent!;
-        Assert.True(card.isSwipeable, "the opening card flipped in");
-        var start = Centre(card.displayCard!);
-        DragWithPointer(game, start, start + new Vector2(500, 0));
-        game.RunUntil(() => handler.currentNode?.id != "s2_open", "the opening card taken", 120);
+        game.RunUntil(() => handler.nodeUIComponent is { isTappable: true }, "the opening view tappable", 600);
+        QuickTap(game, Centre(handler.nodeUIComponent!.gameObject));
+        game.RunUntil(() => handler.currentNode?.id != "s2_open", "the opening view taken", 120);
         Assert.Equal("s2_c", handler.currentNode!.id);
     }
 
-    /// <summary>The pointer dragged across the card as a mouse does: pressed, moved in steps, lifted.</summary>
-    static void DragWithPointer(GameHarness game, Vector2 from, Vector2 to)
-    {
-        Input.QueuePointerMove(from);
-        Input.QueuePointerDown(from);
-        game.Step();
-        for (var i = 1; i <= 20; i++)
-        {
-            Input.QueuePointerMove(Vector2.Lerp(from, to, i / 20f));
-            game.Step();
-        }
-        Input.QueuePointerUp(to);
-        game.Step();
-    }
-
     [Fact]
-    public async Task The_second_storys_opening_card_opened_straight_from_the_main_lobby_is_dragged_on_with_the_mouse()
+    public async Task The_second_storys_opening_opened_straight_from_the_main_lobby_is_tapped_on_with_the_mouse()
     {
         await using var game = await StartInMainLobby();
-        DragTheSecondStorysOpeningCardOn(game);
+        TapTheSecondStorysOpeningOn(game);
     }
 
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public async Task The_second_storys_opening_card_is_dragged_on_with_the_mouse_after_the_first_story_was_played(int diamonds)
+    public async Task The_second_storys_opening_is_tapped_on_with_the_mouse_after_the_first_story_was_played(int diamonds)
     {
         await using var game = await StartInMainLobby();
         var userId = UserGameData.instance.userId!;
@@ -675,6 +615,6 @@ public class StoryPlayEndToEndTests
         TapOn(game, first);
         NavService.LoadLobby(NavService.Location.StoryLobby);
         game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
-        DragTheSecondStorysOpeningCardOn(game);
+        TapTheSecondStorysOpeningOn(game);
     }
 }

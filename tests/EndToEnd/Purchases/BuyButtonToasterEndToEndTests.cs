@@ -10,7 +10,8 @@ using Assert = Xunit.Assert;
 
 /// <summary>
 /// The buy buttons of the lobby's bar and a machine's betting bar as the scenes build them: each holds the stamp
-/// card and starter pack toasters the offers' rules show over it, hidden until then.
+/// card and starter pack toasters the offers' rules show over it, hidden until then, and keeps the low-coins look the
+/// bet check gave it through a hide.
 /// </summary>
 public sealed class BuyButtonToasterEndToEndTests
 {
@@ -26,8 +27,25 @@ public sealed class BuyButtonToasterEndToEndTests
         Assert.Same(button.stampCardToaster!.transform, button.stampCardToasterText!.transform.parent);
     }
 
+    static void AssertLowCoinsOutlastsAHide(GameHarness game, UIBuyButtonView button)
+    {
+        var animator = button.mainAnimator!;
+        bool Low() => animator.GetBool(UIBuyButtonView.LOW_COINS) || animator.GetBool(UIBuyButtonView.LOWCOIN_STAMP);
+        button.SetLowCoins(true);
+        game.StepFrames(2);
+        Assert.True(Low());
+        button.gameObject.SetActive(false);
+        game.StepFrames(2);
+        button.gameObject.SetActive(true);
+        game.StepFrames(2);
+        Assert.True(Low(), button.transform.parent?.name + "'s buy button lost its low-coins look");
+        button.SetLowCoins(false);
+        game.StepFrames(2);
+        Assert.False(Low());
+    }
+
     [Fact]
-    public async Task The_lobby_vip_lobby_and_betting_bar_buy_buttons_hold_their_two_toasters_hidden()
+    public async Task The_lobby_vip_lobby_and_betting_bar_buy_buttons_hold_their_two_toasters_hidden_and_keep_their_low_coins_look_through_a_hide()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "classic-store"] });
         game.Boot();
@@ -36,6 +54,7 @@ public sealed class BuyButtonToasterEndToEndTests
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
         game.StepSeconds(1f);
         AssertToasters(Assert.IsType<UIBuyButtonView>(game.Find("BuyButton")!.GetComponent<UIBuyButtonView>()));
+        AssertLowCoinsOutlastsAHide(game, game.Find("BuyButton")!.GetComponent<UIBuyButtonView>()!);
         // Each bar holds its own button, which the starter pack's toaster is found through.
         Assert.Same(game.Find("BuyButton")!.GetComponent<UIBuyButtonView>(), LobbyBottomBarView.instance!.buyButton);
         Assert.Same(LobbyBottomBarView.instance.buyButton, StarterPackUtils.BuyButton());
@@ -46,6 +65,7 @@ public sealed class BuyButtonToasterEndToEndTests
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the VIP lobby's load screen gone");
         game.StepSeconds(1f);
         AssertToasters(Assert.IsType<UIBuyButtonView>(game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<UIBuyButtonView>()));
+        AssertLowCoinsOutlastsAHide(game, game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<UIBuyButtonView>()!);
         Assert.Same(game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<UIBuyButtonView>(), LobbyBottomBarView.instance!.buyButton);
         game.Click("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
@@ -60,6 +80,7 @@ public sealed class BuyButtonToasterEndToEndTests
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine is not null, "the machine view set up", 3000);
         game.StepSeconds(1f);
         AssertToasters(Assert.IsType<UIBuyButtonView>(SlotMachineBettingUIView.instance?.buyButton));
+        AssertLowCoinsOutlastsAHide(game, SlotMachineBettingUIView.instance!.buyButton!);
         Assert.Same(SlotMachineBettingUIView.instance!.transform.Find("BuyButton")!.GetComponent<UIBuyButtonView>(), SlotMachineBettingUIView.instance.buyButton);
     }
 }

@@ -178,7 +178,7 @@ public sealed class CoinStoreV2EndToEndTests
         game.StepSeconds(2f);
 
         Assert.True(page.showFtue);
-        Assert.Equal("auto_open", page.triggerSource);
+        Assert.Equal("auto_open", page.DialogTriggerSource);
         Assert.Single(requests, p => p.Contains("coinstorev2/setFtueSeen", StringComparison.Ordinal));
         Assert.Equal(1, UserGameData.instance.coinStoreV2State!.ftueVersion);
         Assert.False(CoinStoreV2Utils.ShouldShowFtue());

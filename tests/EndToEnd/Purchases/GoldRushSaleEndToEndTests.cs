@@ -118,7 +118,7 @@ public class GoldRushSaleEndToEndTests
             game.Click(sale.closeButton!.gameObject);
             game.RunUntil(() => sale.onHideDoneCalled && DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { onHideDoneCalled: false }, "the coin store after " + what, 2400);
             var store = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
-            Assert.Equal(GoldRushSaleConstants.SALE_CLOSE_SOURCE, store.triggerSource);
+            Assert.Equal(GoldRushSaleConstants.SALE_CLOSE_SOURCE, store.DialogTriggerSource);
             Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog { onHideDoneCalled: false });
             return store;
         }

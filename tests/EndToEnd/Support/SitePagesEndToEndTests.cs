@@ -101,8 +101,8 @@ public sealed class SitePagesEndToEndTests : IDisposable
         game.RunUntil(() => UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED), "the terms accepted", 600);
     }
 
-    // The VIP text club's form, met on entering the VIP room, opens its three pages; its SMS programme terms come from
-    // the deployment like the other two, not a link to nowhere.
+    // The VIP text club's form, met on the VIP room's second visit (the first is the room's welcome), opens its three
+    // pages; its SMS programme terms come from the deployment like the other two, not a link to nowhere.
     [Fact]
     public async Task The_text_clubs_links_open_the_sms_terms_the_terms_and_the_privacy_policy()
     {
@@ -111,6 +111,11 @@ public sealed class SitePagesEndToEndTests : IDisposable
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby free", 3000);
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        game.TapInCalm(() => game.Find("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back")!, () => !NavService.isVIPLobby, "the way back", () => { });
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the lobby free again", 3000);
         game.ClosesLobbyOffers = false;
         game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
         game.RunUntil(() => DialogManager.instance?.showingDialog is VIPPhoneCollectDialog { ProgramTermsButton: not null }, "the text club", 3000);

@@ -45,6 +45,33 @@ public sealed class FrameProfileTests
         }
     }
 
+    // A frame's pause of the collector says what started the collection, once the runtime has told it (on a thread
+    // of its own, a moment after): here one asked for in the frame.
+    [Fact]
+    public void A_profiled_frames_collection_is_named_with_what_started_it()
+    {
+        FrameProfile.Enable();
+        try
+        {
+            FrameProfile.BeginFrame();
+            var before = GC.CollectionCount(0);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            var after = GC.CollectionCount(0);
+            Assert.True(SpinWait.SpinUntil(() => CollectionCauses.Shared?.CauseOf(before, after, GC.MaxGeneration) is not null, TimeSpan.FromSeconds(10)),
+                "the runtime told nothing of the collection");
+
+            var spans = FrameProfile.EndFrame();
+
+            var pause = Assert.Single(spans, s => s.name.StartsWith("collector paused", StringComparison.Ordinal));
+            Assert.StartsWith("collector paused (gen 2", pause.name, StringComparison.Ordinal);
+            Assert.EndsWith(", asked for)", pause.name, StringComparison.Ordinal);
+        }
+        finally
+        {
+            FrameProfile.Disable();
+        }
+    }
+
     static void SlowSystemStep() => Thread.Sleep(2);
 
     static System.Collections.IEnumerator Waiting()

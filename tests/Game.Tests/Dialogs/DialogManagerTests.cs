@@ -116,6 +116,37 @@ public sealed class DialogManagerTests : IDisposable
         Assert.Equal(1, bed.Recorder.Count(AppEvents.DIALOG_QUEUE_EMPTIED));
     }
 
+    // A room other than the main lobby gets one introduction a visit, the next on a later visit; the main lobby's come
+    // within the session's allowance alone.
+    [Fact]
+    public void A_rooms_introductions_come_one_a_visit_and_the_main_lobbys_by_the_session_alone()
+    {
+        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
+            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["max_per_room_visit"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0,d_intro:0" }
+            : null;
+        foreach (var key in new[] { "a_intro", "b_intro", "c_intro", "d_intro" }) DialogTestKit.Register<RecordingDialog>(key);
+        List<string> Enter(NavService.Location where, params string[] keys)
+        {
+            NavService.currentLocation = where;
+            UserGameData.instance.timesSeenAnyLobbyThisSession++;
+            foreach (var key in keys) Manager.QueueDialogOfType(key);
+            Settle();
+            var shown = new List<string>();
+            while (Manager.showingDialog is RecordingDialog showing)
+            {
+                shown.Add(showing.type!.key);
+                showing.Hide();
+                Settle();
+            }
+            Assert.True(Manager.isQueuedDialogsEmpty);
+            return shown;
+        }
+
+        Assert.Equal(["a_intro"], Enter(NavService.Location.VipLobby, "a_intro", "b_intro"));
+        Assert.Equal(["b_intro"], Enter(NavService.Location.VipLobby, "b_intro"));
+        Assert.Equal(["c_intro", "d_intro"], Enter(NavService.Location.MainLobby, "c_intro", "d_intro"));
+    }
+
     // A game restart destroys the dialogs but leaves the session's pace: an introduction beyond the allowance is still held back.
     [Fact]
     public void After_a_game_restart_the_sessions_introductions_stay_counted()

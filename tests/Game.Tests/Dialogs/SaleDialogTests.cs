@@ -88,6 +88,48 @@ public sealed class SaleDialogTests : IDisposable
         return dialog;
     }
 
+    /// <summary>
+    /// The purchaser offer is the "sb" package it picked, carrying the coins of its coin-store counterpart under the
+    /// sale's 50%; the catalogue's record of that package keeps its own coins, so pricing it again (a second offer, a
+    /// purchase resumed after a restart) does not start from the boosted coins.
+    /// </summary>
+    [Fact]
+    public void The_purchaser_offer_is_the_picked_package_with_its_counterparts_boosted_coins_and_the_catalogue_keeps_its_own()
+    {
+        var dialog = Offer();
+        ProductDefinition Pack(int i, string trigger, long coins) =>
+            new() { id = "pack." + i + "." + trigger, storeId = "pack." + i, trigger = trigger, price = i * 5f - 0.01f, coinValue = coins };
+        var store = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("STORE_", ["pack.1.cs", "pack.2.cs"])],
+            products = [Pack(1, "sb", 1_000_000), Pack(2, "sb", 2_000_000), Pack(1, "cs", 3_000_000), Pack(2, "cs", 6_000_000)],
+        };
+        store.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = store;
+        var tier = UserGameData.instance.GetVipTier(false);
+        var record = store.FindProduct("pack.1.sb")!;
+        var (coins, pack) = (record.coinValue, record.packCoinValue);
+        var pricedBefore = store.LookupProduct(record.id, tier, false)!.coinValue;
+
+        dialog.SetParameters(new());
+        var counterpart = store.LookupProduct("pack.1.cs", tier, true)!;
+        counterpart.AddCoinBonusMultiplier(Framework.Product.ProductBonusEnum.SB_SALE_BONUS, 1.5m);
+        counterpart.ApplyCoinBonusMultiplier();
+
+        var product = dialog.product!;
+        // The package as catalogued, not priced over again: none of the store's multipliers or base figures of its own.
+        Assert.Equal((record.id, record.storeId, record.price, record.trigger, record.baseCoinValue), (product.id, product.storeId, product.price, product.trigger, product.baseCoinValue));
+        Assert.Empty(product.CoinBonusMultiplierList);
+        Assert.Equal((counterpart.packCoinValue, counterpart.coinValue), (product.packCoinValue, product.coinValue));
+        Assert.True(product.coinValue > coins);
+        Assert.Equal((coins, pack), (record.coinValue, record.packCoinValue));
+        Assert.Equal(pricedBefore, store.LookupProduct(record.id, tier, false)!.coinValue);
+
+        dialog.SetParameters(new());
+        Assert.Equal(counterpart.coinValue, dialog.product!.coinValue);
+    }
+
     [Theory]
     [InlineData(false, true, "sale_purchaser")]
     [InlineData(true, false, "sale_purchaser")]   // the sweetener waits for the first-time experience
@@ -126,6 +168,35 @@ public sealed class SaleDialogTests : IDisposable
         Assert.True(dialog.onHideDoneCalled);
         bed.Host.RunFrames(30);
         Assert.False(Manager.showingDialog is PleaseWaitDialog);
+    }
+
+    /// <summary>
+    /// A limited-quantity sale that found no package closes on buy with its warning; its user-flow messages go out only
+    /// while the dialog manager shows a dialog (here the please-wait), not from an offer the manager does not show.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_limited_quantity_sale_without_a_package_closes_on_buy_and_messages_its_flow_only_while_a_dialog_shows(bool managerShowsOne)
+    {
+        if (managerShowsOne)
+        {
+            PleaseWaitDialog.Request();
+            bed.StepUntil(() => Manager.isShowingDialog, 60);
+        }
+        Assert.Equal(managerShowsOne, Manager.isShowingDialog);
+        var dialog = new GameObject("LimitedQuantity").AddComponent<LimitedQuantitySaleDialog>();
+        dialog.type = new DialogType { key = "lq_sale_test" };
+
+        dialog.BuyClicked();
+
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.DIALOG && l.message == "Limited Quantity Sale: unable to determine product, closing dialog");
+        var flow = bed.RemoteLog.Entries("userflow").Select(e => (string?)e["message"]).Where(m => m?.Contains("name: lq_sale_test", StringComparison.Ordinal) == true).ToList();
+        Assert.Equal(managerShowsOne
+            ? ["MESSAGE: DIALOG-flow, name: lq_sale_test, message: action: click, button: buy",
+               "MESSAGE: DIALOG-flow, name: lq_sale_test, message: Limited Quantity Sale: unable to determine product, closing dialog"]
+            : [], flow.Where(m => m!.StartsWith("MESSAGE", StringComparison.Ordinal)));
     }
 
     [Fact]

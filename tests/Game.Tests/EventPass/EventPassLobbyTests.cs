@@ -138,8 +138,15 @@ public sealed class EventPassLobbyTests : IDisposable
 
             var doober = manager.ShowDooberAnimation(BaseBattlePassConstantsKey, node, lobby.GetCoinDooberEnd(), 1f);
             Assert.NotNull(doober);
-            Assert.True(doober!.transform.IsChildOf(copy.transform));
+            Assert.Same(node.transform, doober!.transform.parent);
             Assert.Contains(EventPassConstants.DOOBER_COIN_SOUND, bed.bed.Host.Audio.PlayedClips);
+            // Made inside the track, it is still drawn whole on its way out of it: the track's mask does not clip it.
+            var coin = doober.GetComponent<Varnog.Engine.UI.Image>()!.sprite!.texture;
+            bed.bed.Host.RenderEnabled = true;
+            bed.bed.Host.RunFrames(1);
+            bed.bed.Host.RenderEnabled = false;
+            Assert.Contains(bed.bed.Host.Renderer.Commands, c => c.Kind == Varnog.Engine.Rendering.DrawKind.PushClip);
+            Assert.Contains(bed.bed.Host.Renderer.Commands, c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture == coin && c.Clip is null);
             bed.bed.Host.RunSeconds(1.2f);
             Assert.False(doober.IsAlive);
 

@@ -501,6 +501,57 @@ public sealed class FennicTests : IDisposable
         Assert.Equal(before + kind switch { "level" => 500, "mvp" => 550, _ => 700 }, UserGameData.instance.coins);
     }
 
+    /// <summary>The road's log lines, in order, without their channel prefix.</summary>
+    List<string> RoadLines() =>
+        bed.Log.Logs.Where(l => l.Contains("In FENNIC", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("In FENNIC", StringComparison.Ordinal))..]).ToList();
+
+    [Fact]
+    public void The_level_reward_dialog_logs_its_queueing_only_when_it_queues_and_its_enabling_after_the_set_up()
+    {
+        if (!CoreLogger.IsChannelActive(LogChannel.FENNIC)) CoreLogger.AddChannel(LogChannel.FENNIC);
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(FENNICConstants.DIALOG_KEY_LEVEL_REWARD);
+        FENNICLevelRewardDialog.ShowDialog();
+        FENNICLevelRewardDialog.ShowDialog();
+        Assert.Equal(["In FENNICRewardManager: show dialog"], RoadLines());
+
+        ShownRewardDialog("level", new FENNICRewardResult { levelCompleted = 3, playerRank = 2, totalCollect = 100, playerCollected = 10, playerReward = 500 });
+        Assert.Equal(
+            ["In FENNICLevelRewardDialog: set up doalog", "In FENNICRewardManager: set up end", "In FENNICRewardManager: enable", "In FENNICRewardManager: show"],
+            RoadLines().Skip(1));
+    }
+
+    /// <summary>
+    /// Only a collect credits the reward; a scene change that takes the dialog away uncollected credits it too (the
+    /// server granted it with its reply and does not announce it again), once.
+    /// </summary>
+    [Theory]
+    [InlineData("level", false, 0)]
+    [InlineData("mvp", false, 0)]
+    [InlineData("end", false, 0)]
+    [InlineData("level", true, 500)]
+    [InlineData("mvp", true, 550)]
+    [InlineData("end", true, 700)]
+    public void A_reward_dialog_hidden_uncollected_credits_nothing_unless_a_scene_change_took_it_away(string kind, bool sceneChange, long credited)
+    {
+        var stored = new FENNICRewardResult { levelCompleted = 3, playerRank = 2, totalCollect = 100, playerCollected = 10, playerReward = 500, mvpReward = 50, endReward = 700 };
+        var manager = FENNICManager.Ensure();
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", state = FENNICState.LEVEL_REWARD } });
+        Assert.True(manager.isRewardFlowStarted);
+        var (dialog, _, _) = ShownRewardDialog(kind, stored);
+        long before = UserGameData.instance.coins;
+
+        if (sceneChange)
+        {
+            dialog.CancelForSceneChange();
+            dialog.CancelForSceneChange();
+        }
+        else dialog.Cancel();
+
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(before + credited, UserGameData.instance.coins);
+        Assert.Equal(!sceneChange, manager.isRewardFlowStarted);
+    }
+
     [Theory]
     [InlineData("mvp")]
     [InlineData("level")]

@@ -59,17 +59,21 @@ public class CoreLoggerTests
         host.Step();
         var worker = new Korvo.Game.Tests.Loading.ManualWorker();
         using var on = worker.Use();
+        worker.HoldLine();
         var folder = Path.Combine(bed.Engine.DataFolder, "crash-reports");
 
         logger.NotifyError(new ASSETHandledException("first", "stack"), LogType.Exception);
         BugsnagLogger.LeaveBreadcrumb("after the error");
         host.Step(0.01f);
-        Assert.Empty(bed.Reports);
-        Assert.Equal(1, worker.Count);
-        Assert.False(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0);
-
-        worker.Finish(0);
+        // The writing is handed over behind the held piece: the file is written while no frame runs, and the report
+        // is announced only once its writing is handed back.
+        Assert.Equal(2, BackgroundWork.Pending);
+        Assert.True(SpinWait.SpinUntil(() => Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0, TimeSpan.FromSeconds(30)));
         host.Step(0.01f);
+        Assert.Empty(bed.Reports);
+
+        worker.FinishAll();
+        Korvo.Game.Tests.Loading.ManualWorker.StepUntil(() => host.Step(0.01f), () => BackgroundWork.Pending == 0);
 
         var report = Assert.Single(bed.Reports);
         Assert.Equal("first", report.Message);

@@ -6,39 +6,94 @@ using static korvo.DependentJob;
 namespace Korvo.Game.Tests.Loading;
 
 /// <summary>
-/// Pieces of work handed to a worker that the test runs by hand, in the order it chooses, on its own thread.
+/// Background work a test holds on its worker until it lets it go, in the order it chooses. Work the test hands over
+/// itself waits at its start (<see cref="Hold{T}"/>); work the game hands over cannot be stopped, but it is handed back
+/// strictly after what was handed over before it, so a held piece at the head of the line (<see cref="HoldLine"/>)
+/// keeps every later piece from being handed back until the test lets it go.
 /// </summary>
 internal sealed class ManualWorker
 {
-    readonly List<Action> pieces = new();
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public int Count => pieces.Count;
+    readonly List<ManualResetEventSlim> held = new();
+    readonly List<ManualResetEventSlim> all = new();
 
-    public void Post(Action piece) => pieces.Add(piece);
+    /// <summary>Held pieces not let go yet.</summary>
+    public int Count => held.Count;
 
+    /// <summary>The work, made to wait on its worker until <see cref="Finish"/> lets it go.</summary>
+    public Func<T> Hold<T>(Func<T> work)
+    {
+        var gate = new ManualResetEventSlim(false);
+        held.Add(gate);
+        all.Add(gate);
+        return () =>
+        {
+            gate.Wait(Patience);
+            return work();
+        };
+    }
+
+    /// <summary>Hands over a held piece of nothing: until it is let go, no piece handed over after it is handed back.</summary>
+    public void HoldLine()
+    {
+        if (!BackgroundWork.Enabled || EngineCore.Current is null) throw new InvalidOperationException("Background work goes to workers only while it is on, in a running engine.");
+        BackgroundWork.Run("held line", Hold(() => 0), _ => { });
+    }
+
+    /// <summary>
+    /// Lets the held piece at <paramref name="index"/> go and waits until its worker has handed its outcome to the main
+    /// thread's queue, so the next frame (or the end of this one) hands it back as the order allows.
+    /// </summary>
     public void Finish(int index)
     {
-        var piece = pieces[index];
-        pieces.RemoveAt(index);
-        piece();
+        var gate = held[index];
+        held.RemoveAt(index);
+        var queue = EngineCore.Current!.MainThread;
+        var posted = Posted(queue);
+        gate.Set();
+        if (!SpinWait.SpinUntil(() => Posted(queue) > posted, Patience)) throw new TimeoutException("the piece let go did not finish");
     }
 
     public void FinishAll()
     {
-        while (pieces.Count > 0) Finish(0);
+        while (held.Count > 0) Finish(0);
     }
 
-    /// <summary>Turns background work on with this worker for the calling flow; disposing turns it off.</summary>
+    /// <summary>
+    /// Runs frames through <paramref name="step"/> until <paramref name="condition"/> holds, waiting between frames for
+    /// what workers hand to the main thread: work the game handed over runs at its worker's pace.
+    /// </summary>
+    public static void StepUntil(Action step, Func<bool> condition)
+    {
+        var queue = EngineCore.Current!.MainThread;
+        var until = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("the condition did not hold while workers ran");
+            queue.WaitForPost(TimeSpan.FromMilliseconds(20));
+            step();
+        }
+    }
+
+    // What was ever queued for the main thread: what frames ran of it and what still waits (only frames take from it).
+    static long Posted(MainThreadQueue queue) => queue.RanCount + queue.Count;
+
+    /// <summary>Turns background work on for the calling flow; disposing lets every held piece go and turns it off.</summary>
     public IDisposable Use()
     {
         BackgroundWork.Enabled = true;
-        BackgroundWork.UseWorker(Post);
-        return new Off();
+        return new Off(this);
     }
 
-    sealed class Off : IDisposable
+    sealed class Off(ManualWorker worker) : IDisposable
     {
-        public void Dispose() => BackgroundWork.Enabled = false;
+        public void Dispose()
+        {
+            foreach (var gate in worker.all) gate.Set();
+            worker.held.Clear();
+            BackgroundWork.Enabled = false;
+        }
     }
 }
 
@@ -64,7 +119,7 @@ public sealed class BackgroundLoadingTests : IDisposable
     {
         using var on = worker.Use();
         var handed = new List<string>();
-        foreach (var name in new[] { "a", "b", "c" }) BackgroundWork.Run(name, () => name.ToUpperInvariant(), o => handed.Add(o.Value!));
+        foreach (var name in new[] { "a", "b", "c" }) BackgroundWork.Run(name, worker.Hold(() => name.ToUpperInvariant()), o => handed.Add(o.Value!));
         Assert.Empty(handed);
 
         worker.Finish(2);
@@ -102,7 +157,7 @@ public sealed class BackgroundLoadingTests : IDisposable
     {
         using var on = worker.Use();
         var handed = new List<(string value, int frame)>();
-        foreach (var name in new[] { "a", "b" }) BackgroundWork.Run(name, () => name.ToUpperInvariant(), o => handed.Add((o.Value!, Time.frameCount)));
+        foreach (var name in new[] { "a", "b" }) BackgroundWork.Run(name, worker.Hold(() => name.ToUpperInvariant()), o => handed.Add((o.Value!, Time.frameCount)));
         var frame = -1;
         FinishDuringNextFrame(finished, f => frame = f);
 
@@ -118,9 +173,9 @@ public sealed class BackgroundLoadingTests : IDisposable
     }
 
     // A job whose work is a piece handed to the worker, done when the piece is handed back.
-    sealed class ReadingJob() : DependentJob("reading")
+    sealed class ReadingJob(ManualWorker worker) : DependentJob("reading")
     {
-        public override void ExecuteJob() => BackgroundWork.Run(name, () => 1, _ => MarkJobComplete(JobStatus.Success));
+        public override void ExecuteJob() => BackgroundWork.Run(name, worker.Hold(() => 1), _ => MarkJobComplete(JobStatus.Success));
     }
 
     [Fact]
@@ -130,7 +185,7 @@ public sealed class BackgroundLoadingTests : IDisposable
         LoadTimeline.Record(TimeSpan.Zero);
         try
         {
-            var reading = new ReadingJob();
+            var reading = new ReadingJob(worker);
             var after = new DependentJob("after", [reading]);
             reading.Start();
             after.Start();
@@ -157,9 +212,9 @@ public sealed class BackgroundLoadingTests : IDisposable
     {
         using var on = worker.Use();
         var seen = new List<object?>();
-        BackgroundWork.Run<int>("bad", () => throw new InvalidDataException("broken"), o => seen.Add(o.Error));
-        BackgroundWork.Run("throws", () => 1, _ => throw new InvalidOperationException("hand-back failed"));
-        BackgroundWork.Run("after", () => 2, o => seen.Add(o.Value));
+        BackgroundWork.Run("bad", worker.Hold<int>(() => throw new InvalidDataException("broken")), o => seen.Add(o.Error));
+        BackgroundWork.Run("throws", worker.Hold(() => 1), _ => throw new InvalidOperationException("hand-back failed"));
+        BackgroundWork.Run("after", worker.Hold(() => 2), o => seen.Add(o.Value));
 
         worker.FinishAll();
         bed.Host.Step();
@@ -187,11 +242,13 @@ public sealed class BackgroundLoadingTests : IDisposable
     {
         Unpacked("gamedata.json", file);
         using var on = worker.Use();
+        worker.HoldLine();
         var job = new LoadGameDataTarJob();
         job.Start();
         bed.StepUntil(() => job.hasCompleted);
 
-        Assert.Equal(0, worker.Count);
+        // Nothing was handed over behind the held piece (it would still wait to be handed back).
+        Assert.Equal(1, BackgroundWork.Pending);
         Assert.Equal(end, job.status);
         if (end == JobStatus.Success) Assert.Equal(5f, (float)GlobalGameData.instance!.winRollupFactors!.factors.Single().factor);
         else Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
@@ -208,17 +265,18 @@ public sealed class BackgroundLoadingTests : IDisposable
         var tiersBefore = GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name).ToList();
         Unpacked("quorvel.json", file);
         using var on = worker.Use();
+        worker.HoldLine();
         var job = new LoadVipDataTarJob { parsesOnWorker = true };
         job.Start();
-        bed.StepUntil(() => worker.Count == 1);
+        bed.StepUntil(() => BackgroundWork.Pending == 2);
         bed.Host.RunFrames(2);
 
-        // Nothing is taken in, nor failed, while the reading runs.
+        // Nothing is taken in, nor failed, while the reading is not handed back (it waits behind the held piece).
         Assert.Equal(JobStatus.Executing, job.status);
         Assert.Equal(tiersBefore, GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name));
 
         worker.FinishAll();
-        bed.StepUntil(() => job.hasCompleted);
+        ManualWorker.StepUntil(() => bed.Host.Step(), () => job.hasCompleted);
 
         Assert.Equal(end, job.status);
         if (end == JobStatus.Success) Assert.Equal(new[] { "GOLD", "SILVER" }, GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name));
@@ -235,12 +293,14 @@ public sealed class BackgroundLoadingTests : IDisposable
         var tiersBefore = GlobalGameData.instance!.vipTierDefinitions.tiers.Select(t => t.name).ToList();
         Unpacked("quorvel.json", VipFile);
         using var on = worker.Use();
+        worker.HoldLine();
         var job = new LoadVipDataTarJob { parsesOnWorker = true };
         job.Start();
-        bed.StepUntil(() => worker.Count == 1);
+        bed.StepUntil(() => BackgroundWork.Pending == 2);
 
         job.CancelJob();
         worker.FinishAll();
+        ManualWorker.StepUntil(() => bed.Host.Step(), () => BackgroundWork.Pending == 0);
         bed.Host.RunFrames(2);
 
         Assert.Equal(JobStatus.Cancelled, job.status);

@@ -25,4 +25,24 @@ public sealed class MachineSceneReadiedTests
             BackgroundWork.Enabled = false;
         }
     }
+
+    [Fact]
+    public async Task Only_the_first_machine_load_of_a_game_with_background_work_readies_the_reading_of_a_spins_reply()
+    {
+        using var engine = new TestEngine(contentPath: Path.Combine(RepoRoot.Path, "content"));
+        Assert.Equal(0, await LoadMachineMasterJob.ReadySpinReading());
+        BackgroundWork.Enabled = true;
+        try
+        {
+            Assert.True(await LoadMachineMasterJob.ReadySpinReading().WaitAsync(TimeSpan.FromSeconds(60)) > 10);
+            // The records the reply holds, nested ones included, are described with it.
+            Assert.Equal(0, JSONService.WarmReading(typeof(PayoutResult)));
+            Assert.Equal(0, JSONService.WarmReading(typeof(SpinServletResult)));
+            Assert.Equal(0, await LoadMachineMasterJob.ReadySpinReading());
+        }
+        finally
+        {
+            BackgroundWork.Enabled = false;
+        }
+    }
 }

@@ -50,14 +50,23 @@ public sealed class VipLobbyTests : IDisposable
     }
 
     [Fact]
-    public void A_first_visit_with_jackpot_winnings_queues_the_welcome_and_the_winner_dialogs_and_waits_for_the_intro_to_end()
+    public void A_first_visit_with_jackpot_winnings_queues_the_winner_dialog_and_the_welcome_is_seen_once_the_lobbys_own_shows()
     {
         VipProgressiveDataSource.instance.userHasWinnings = true;
         var checker = Checker(out _);
         checker.CheckIntroDialogs();
         Assert.Single(t.Queued(VIPJackpotDialog.DIALOG_KEY));
+        // Asked for is not seen: a welcome the introductions' pacing holds back comes on a later visit.
+        Assert.False(t.Player.HasFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
+        // One the player opens (the bottom bar's gem) marks nothing; the lobby's own marks it as it shows, on the server too.
+        foreach (var fromLobby in new[] { false, true })
+        {
+            var welcome = new GameObject("Welcome").AddComponent<VIPWelcomeDialogView>();
+            welcome.SetParameters(new Dictionary<string, object?> { [VIPWelcomeDialogView.FROM_LOBBY_PARAMETER] = fromLobby });
+            welcome.Show();
+            Assert.Equal(fromLobby, t.Player.HasFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
+        }
         Assert.Contains(t.FlagSyncs, f => f.name == VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG && f.value == 1);
-        Assert.True(t.Player.HasFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
 
         // A later visit without winnings queues nothing more.
         VipProgressiveDataSource.instance.userHasWinnings = false;

@@ -83,7 +83,7 @@ public sealed class StorySceneTests : IDisposable
         Varnog.Engine.Assets.AssetPack.GetLoaded("LOREVY_GAME") ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "LOREVY_GAME"))!;
 
     [Fact]
-    public void The_story_screen_is_the_story_game_packs_and_without_that_pack_none_is_built()
+    public void The_story_screen_is_the_story_game_packs_whatever_the_storys_own_pack_holds_and_without_it_none_is_built()
     {
         LorevyGameState.instance.storyPack = null;
         var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
@@ -93,9 +93,15 @@ public sealed class StorySceneTests : IDisposable
         Assert.Equal(0, canvas.transform.childCount);
         Assert.Contains(bed.Log.Errors, e => e.Contains("The story screen LorevyMainScreen_New is missing", StringComparison.Ordinal));
 
+        // A story whose own pack also holds a story screen (the second story's card screen) is still played on the story game's.
+        LorevyGameState.instance.storyPack = Varnog.Engine.Assets.AssetPack.GetLoaded("story2")
+            ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "story2"))!;
+        Assert.NotNull(LorevyGameState.instance.storyPack.LoadAsset<Varnog.Engine.Templates.Template>(LorevyGameState.MAIN_SCREEN));
         var handler = Play();
+        LorevyGameState.instance.storyPack = null;
         Assert.Equal("LorevyMainScreen_New", handler.gameObject.name);
         Assert.Equal(LorevyGameState.MAIN_CANVAS_TAG, handler.transform.parent!.gameObject.tag);
+        Assert.Null(handler.GetComponent<LorevyCardSwipeUIHandler>());
         Assert.Null(Resources.Load<Varnog.Engine.Templates.Template>(LorevyUIViewFactory.VIEW_TEMPLATE_FOLDER + LorevyGameState.MAIN_SCREEN));
     }
 

@@ -72,6 +72,7 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
     {
         bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope(data)));
         using var on = worker.Use();
+        worker.HoldLine();
         var job = new PlainJob();
         LoadTimeline.Record(TimeSpan.Zero);
         try
@@ -88,7 +89,7 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
         {
             LoadTimeline.Record(null);
         }
-        Assert.Equal(0, worker.Count);
+        Assert.Equal(1, BackgroundWork.Pending);
         Assert.Equal(0, job.readsOnOtherThreads);
         // An unreadable reply is logged and the job goes on to its results with none.
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
@@ -110,6 +111,7 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
     {
         bed.Server.On("/5/" + path, new ScriptedServer.Answer(Body: Envelope(data)));
         using var on = worker.Use();
+        worker.HoldLine();
         VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
         DependentJob job = path switch
         {
@@ -122,7 +124,7 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
 
-        Assert.Equal(0, worker.Count);
+        Assert.Equal(1, BackgroundWork.Pending);
         Assert.Equal(read ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job.status);
     }
 
@@ -138,13 +140,13 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
         var order = new List<string>();
         var job = new Jobs.Loading.Api.GetConsentApiJob();
         job.JobCompleteEvent += j => order.Add("reply " + j.status);
-        BackgroundWork.Run("earlier", () => 1, _ => order.Add("earlier"));
+        BackgroundWork.Run("earlier", worker.Hold(() => 1), _ => order.Add("earlier"));
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
 
         Assert.Equal(new[] { "reply Success" }, order);
         worker.FinishAll();
-        bed.Host.Step();
+        ManualWorker.StepUntil(() => bed.Host.Step(), () => BackgroundWork.Pending == 0);
         Assert.Equal(new[] { "reply Success", "earlier" }, order);
     }
 
@@ -154,6 +156,7 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
     {
         bed.Server.On("/5/user/echo", new ScriptedServer.Answer(Body: Envelope("{\"name\":\"Ada\"}")));
         using var on = worker.Use();
+        worker.HoldLine();
         var job = new PlainJob();
         var ends = 0;
         job.JobCompleteEvent += _ => ends++;
@@ -175,7 +178,7 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
         Assert.Null(job.results);
         Assert.Null(job.resultsBase);
         Assert.Equal(0, ends);
-        Assert.Equal(0, worker.Count);
+        Assert.Equal(1, BackgroundWork.Pending);
     }
 
     [Theory]
@@ -225,13 +228,14 @@ public sealed class JobReplyOnMainThreadTests : IDisposable
         bed.Server.On("/5/data/json/h1/settings.json", new ScriptedServer.Answer(Body: body));
         var storedBefore = bed.Storage.GetStoredFileVersion("settings.json");
         using var on = worker.Use();
+        worker.HoldLine();
         var job = new PlainJsonJob();
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
 
         Assert.Equal(end, job.status);
         Assert.Equal(level, job.results?.level);
-        Assert.Equal(0, worker.Count);
+        Assert.Equal(1, BackgroundWork.Pending);
         // Only a record that could be read is kept.
         Assert.Equal(level is not null, bed.Storage.GetStoredFileVersion("settings.json") != storedBefore);
         Assert.Equal(level is not null, bed.Storage.HasFile("settings.json"));

@@ -411,6 +411,12 @@ public sealed class RequestJobTests : IDisposable
         "BattlePassCollectMilestoneRewardJob job failed result null for rewardIndex: 3 and rewardType: GOLD")]
     [InlineData("battlepass free spins", """{"data":{}}""", null, null)]
     [InlineData("battlepass free spins", "<html>", "Job BattlePassFreeSpinsRewardJob failed!", null)]
+    [InlineData("eventpass collect", "<html>", "Job EventPassCollectMilestoneRewardJob failed!",
+        "EventPassCollectMilestoneRewardJob job failed result null for rewardIndex: 1 and rewardType: GOLD")]
+    [InlineData("eventpass free spins", """{"data":{}}""", null, null)]
+    [InlineData("eventpass free spins", """{"data":null}""", "Job EventPassFreeSpinsRewardJob failed!",
+        "EventPassFreeSpinsRewardJob job failed result null for rewardIndex: 2 and rewardType: GOLD")]
+    [InlineData("eventpass free spins", "<html>", "Job EventPassFreeSpinsRewardJob failed!", null)]
     [InlineData("tourney reward", "{}", "Job VipTourneyLeaderboardRewardJob failed results null", null)]
     [InlineData("zudizu varu pick", "{}", "Job ZudizuVaruBoardPickJob failed!", "ZudizuVaruBoardPickJob job failed result null for boardNo: 4")]
     [InlineData("zudizu varu get", """{"data":null}""", "Job ZudizuVaruLeaderboardGetJob failed results null", null)]
@@ -432,6 +438,10 @@ public sealed class RequestJobTests : IDisposable
                 "battlepass/reward/collect", new[] { "rewardIndex", "rewardType" }, (string?)null),
             "battlepass free spins" => (new Features.BattlePass.BattlePassFreeSpinsRewardJob(1, Features.BattlePass.BattlePassRewardType.FREE),
                 "battlepass/reward/freespins/claim", new[] { "rewardIndex", "rewardType" }, null),
+            "eventpass collect" => (new Features.EventPass.API.EventPassCollectMilestoneRewardJob(1, Features.BattlePass.BattlePassRewardType.GOLD),
+                "eventpass/reward/collect", new[] { "rewardIndex", "rewardType" }, null),
+            "eventpass free spins" => (new Features.EventPass.API.EventPassFreeSpinsRewardJob(2, Features.BattlePass.BattlePassRewardType.GOLD),
+                "eventpass/reward/freespins/claim", new[] { "rewardIndex", "rewardType" }, null),
             "tourney reward" => (new Features.VipTourney.API.VipTourneyLeaderboardRewardJob(Features.VipTourney.VipTourneyLeaderboardType.DAILY),
                 "viptourney/leaderboard/reward", new[] { "leaderboardType" }, null),
             "zudizu varu pick" => (new Features.ZudizuVaru.API.ZudizuVaruBoardPickJob(4, 1, 2, false), "zudizuvaru/board/pick",

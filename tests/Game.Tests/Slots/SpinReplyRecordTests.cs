@@ -71,7 +71,7 @@ public sealed class SpinReplyRecordTests : IDisposable
     [Theory]
     [InlineData(false, 3, 1)]
     [InlineData(true, 9, 3)]
-    public void Vip_gems_count_only_for_vip_members(bool member, long total, int left)
+    public void Vip_gems_count_only_for_vip_members(bool member, int total, int left)
     {
         var overlay = MachineFiles.Read<OverlayResultInfo>("""
             { "overlayType": "OTHER", "overlayKeys": ["VIP_GEMS", "KEY", "VIP_GEMS"], "overlayCounts": [2, 3, 4],
@@ -92,12 +92,16 @@ public sealed class SpinReplyRecordTests : IDisposable
                 { "overlayType": "BINGO", "data": { "collected": 9 } },
                 { "overlayType": "VIP_GEMS", "overlayKeys": ["VIP_GEMS"], "overlayCounts": [5] },
                 { "overlayType": "CHEST_KEYS", "data": { "keysWon": 2, "prizes": [ { "type": "COINS", "data": { "amount": 50 } } ] } },
-                { "overlayType": "SPINMETER_COINS_SUNK", "data": { "spinMeterCoinsSunk": "not a number" } } ] }
+                { "overlayType": "SPINMETER_COINS_SUNK", "data": { "spinMeterCoinsSunk": "not a number" } },
+                { "overlayType": "VIPTOURNEY", "data": { "activeChallengeState": { "activeChallengeName": "BIG_WIN", "pointsAccumulated": 12500,
+                  "rewardGranted": true, "leaderboardName": "vip_daily_3" } } } ] }
             """);
         Assert.Equal(4, state.GetOverlayResultOfType("BINGO")!.bingoResultInfo!.collected);
         Assert.Null(state.GetOverlayResultOfType("BINGO")!.prizeChestResultInfo);
         Assert.Equal(50, state.GetOverlayResultOfType("CHEST_KEYS")!.prizeChestResultInfo!.prizes![0].data!.amount);
         Assert.Null(state.GetOverlayResultOfType("SPINMETER_COINS_SUNK")!.superBonusResultInfo);
+        var challenge = state.GetOverlayResultOfType("VIPTOURNEY")!.vipTourneyResultInfo!.activeChallengeState!;
+        Assert.Equal(("BIG_WIN", 12500L, true, "vip_daily_3"), (challenge.activeChallengeName, challenge.pointsAccumulated, challenge.rewardGranted, challenge.leaderboardName));
         Assert.Null(state.GetOverlayResultOfType("NONE"));
         Assert.Empty(MachineFiles.Read<ModuleState>("{}").GetOverlayResult());
     }

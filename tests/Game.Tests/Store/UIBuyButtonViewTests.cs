@@ -43,6 +43,8 @@ public sealed class UIBuyButtonViewTests : IDisposable
         host.SetActive(false);
         var animator = host.AddComponent<Animator>();
         animator.runtimeAnimatorController = Resources.Load<AnimatorController>("SlotUI/BuyButtonController");
+        // As the bars' templates have it.
+        animator.keepAnimatorStateOnDisable = true;
         var button = host.AddComponent<UIBuyButtonView>();
         button.mainAnimator = animator;
         host.SetActive(true);
@@ -137,12 +139,12 @@ public sealed class UIBuyButtonViewTests : IDisposable
         Assert.Equal((false, 0, true), (animator.GetBool(UIBuyButtonView.SALE), animator.GetInteger(UIBuyButtonView.SALE_NO), animator.GetBool(UIBuyButtonView.STAMP)));
     }
 
-    // The bet check's flag reaches a button hidden at the time once it is shown, on the parameter the stamp card picks.
+    // The bet check's flag goes on the parameter the stamp card picks, and is still shown after the button was hidden.
     [Theory]
     [InlineData(false, false, UIBuyButtonView.LOW_COINS)]
     [InlineData(true, false, UIBuyButtonView.LOWCOIN_STAMP)]
     [InlineData(true, true, UIBuyButtonView.LOW_COINS)]
-    public void A_low_coins_flag_set_while_hidden_shows_on_the_stamp_cards_parameter_once_shown(bool stampCard, bool newerStore, string expected)
+    public void The_low_coins_look_goes_on_the_stamp_cards_parameter_and_outlasts_a_hide(bool stampCard, bool newerStore, string expected)
     {
         StampCardRampManager.IsStampCardEnabledCheck = () => stampCard;
         StampCardRampManager.SecondsLeft = () => stampCard ? 600 : 0;
@@ -150,8 +152,10 @@ public sealed class UIBuyButtonViewTests : IDisposable
         SalePriorityOrder.activeOverride = _ => false;
         var (button, animator) = Button();
 
-        button.gameObject.SetActive(false);
         button.SetLowCoins(true);
+        bed.Host.RunFrames(1);
+        button.gameObject.SetActive(false);
+        bed.Host.RunFrames(1);
         button.gameObject.SetActive(true);
         bed.Host.RunFrames(1);
 

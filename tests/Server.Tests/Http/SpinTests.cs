@@ -96,6 +96,26 @@ public class SpinTests(SharedServer server, SharedDeveloperServer developerServe
         Assert.Equal(before.GetProperty("levelState").ToString(), after.GetProperty("levelState").ToString());
     }
 
+    [Theory]
+    [InlineData(25, null)]
+    [InlineData(26, "INVALID_BET")]
+    [InlineData(25_000, "INSUFFICIENT_COINS")]
+    public async Task Every_spin_reply_carries_the_coin_store_record_as_the_spin_left_it(long bet, string? code)
+    {
+        await using var h = server.View();
+        var player = await h.NewPlayer();
+        // A VIP tier above the first and a balance below the large bet, so the record's tier and the refusal both show.
+        await h.Server.Players.Transact(tx => { var p = tx.GetPlayer(player.UserId)!; tx.UpdatePlayer(p with { VipPoints = 5_000, FreeCoins = 10_000, PaidCoins = 0 }); return 0; });
+
+        var data = (await h.Spin(player, "frostpeak", bet)).GetProperty("data");
+        Assert.Equal(code, data.TryGetProperty("errorCode", out var error) ? error.GetString() : null);
+        var user = (await h.GetJson($"5/user?access_token={player.Token}&userID={player.UserId}")).GetProperty("data");
+        var record = data.GetProperty("coinstoreV2State");
+        Assert.Equal(user.GetProperty("coinStoreV2State").GetRawText(), record.GetRawText());
+        Assert.Equal(user.GetProperty("levelState").GetProperty("level").GetInt32(), record.GetProperty("level").GetInt32());
+        Assert.Equal(5_000, record.GetProperty("vipPoints").GetInt64());
+    }
+
     [Fact]
     public async Task A_refused_bet_on_a_machine_never_spun_shows_its_first_stops()
     {

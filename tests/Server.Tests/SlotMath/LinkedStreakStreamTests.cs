@@ -20,7 +20,7 @@ public class LinkedStreakStreamTests
         var spins = new SpinService(players, machines, new SlotRandom(42), new LevelTableProvider(content))
         {
             CountSources = true,
-            LinkedJackpotsStreak = _ => campaign,
+            Registered = [new LinkedJackpotsSpinFeature(_ => campaign)],
         };
         long now = 1_800_000_000;
         string user = players.GetOrCreateForDevice("streak", "ANDROID", 1_000_000_000_000L, now).GetAwaiter().GetResult().Player.UserId;

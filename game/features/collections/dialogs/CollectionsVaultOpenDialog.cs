@@ -83,7 +83,6 @@ public class CollectionsVaultOpenDialog : Dialog
         var rarities = GlobalGameData.instance?.collectionsData?.rarities ?? [];
         for (int k = 0; k < rarities.Count && k < vaultAnimators.Length; k++)
             if (vaultAnimators[k] is { } a) vaultAnimatorMap[rarities[k].id] = a;
-        foreach (var (rarityId, a) in vaultAnimatorMap) a.gameObject.SetActive(rarityId == vaultId);
         vaultAnimator?.SetIntegerVerbose("vaultId", vaultId);
         vaultCountParent?.SetActive(vaultCount > 1);
         if (vaultCountText is not null) vaultCountText.text = CollectionsUtil.GetVaultCountText(vaultCount, true);

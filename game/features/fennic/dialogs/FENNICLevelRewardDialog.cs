@@ -31,13 +31,11 @@ public class FENNICLevelRewardDialog : FENNICRewardDialogBase
 
     public static void ShowDialog()
     {
-        KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: show dialog");
-        Queue(FENNICConstants.DIALOG_KEY_LEVEL_REWARD);
+        if (Queue(FENNICConstants.DIALOG_KEY_LEVEL_REWARD)) KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: show dialog");
     }
 
     public override void Show()
     {
-        KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: enable");
         base.Show();
         KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: show");
     }
@@ -47,6 +45,12 @@ public class FENNICLevelRewardDialog : FENNICRewardDialogBase
     protected override void SetUp()
     {
         RegisterButtonClick(collectButton, Collect);
+        SetUpFromReward();
+        KORVOLogger.Log(LogChannel.FENNIC, "In FENNICRewardManager: enable");
+    }
+
+    void SetUpFromReward()
+    {
         if (reward is not { } r) return;
         KORVOLogger.Log(LogChannel.FENNIC, "In FENNICLevelRewardDialog: set up doalog");
         FENNICTracker.TrackFinalRankOnLevelComplete(r.playerRank, r.levelCompleted);

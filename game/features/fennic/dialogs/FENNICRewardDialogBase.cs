@@ -7,8 +7,8 @@ namespace korvo;
 
 /// <summary>
 /// What the road leaderboard's reward dialogs share: the reward the reward manager stored, the level percent, and the
-/// collect that credits it. A dialog that goes away without a collect (the dialog manager cancels it at a scene
-/// change) still credits the reward the server has already granted, so the balance shown follows the server's.
+/// collect that credits it. A dialog the dialog manager takes away at a scene change still credits the reward the
+/// server has already granted, so the balance shown follows the server's.
 /// </summary>
 public abstract class FENNICRewardDialogBase : Dialog
 {
@@ -27,11 +27,9 @@ public abstract class FENNICRewardDialogBase : Dialog
 
     public override float DestroyDelay => 5f;
 
-    /// <summary>Queues the dialog of the key unless one of its type is queued or showing.</summary>
-    protected static void Queue(string key, bool addToStack = true)
-    {
+    /// <summary>Queues the dialog of the key unless one of its type is queued or showing; true when it was queued.</summary>
+    protected static bool Queue(string key, bool addToStack = true) =>
         FENNICDialogQueue.QueueOnce(key, new Dictionary<string, object?> { ["showNow"] = false, ["allowMultiples"] = false }, addToStack);
-    }
 
     /// <summary>The coins a collect credits; 0 without a stored reward.</summary>
     protected abstract long TotalReward(FENNICRewardResult reward);
@@ -128,13 +126,14 @@ public abstract class FENNICRewardDialogBase : Dialog
 
     protected virtual void AfterCollect() { }
 
-    public override void OnHideDone()
+    public override void CancelForSceneChange()
     {
+        // The server granted the reward with its reply and announces it no more: taken away uncollected, the balance would miss it and the reward flow stay started.
         if (!collected)
         {
             collected = true;
             Credit();
         }
-        base.OnHideDone();
+        base.CancelForSceneChange();
     }
 }

@@ -78,7 +78,9 @@ public sealed class StoryCardsShowcase : TestScene
         var pack = Path.Combine(Resources.rootPath, "assetpacks", StoryId);
         LorevyGameState.instance.storyPack = Varnog.Engine.Assets.AssetPack.GetLoaded(StoryId)
             ?? (Directory.Exists(pack) ? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(pack) : null);
-        LorevyGameState.instance.Initialize(StoryId, "1", story, nodes, client, null);
+        // No load brings the card screen (the story game's screen plays by tapping): it is kept in this story's pack,
+        // which stands in here for the story game's.
+        LorevyGameState.instance.Initialize(StoryId, "1", story, nodes, client, LorevyGameState.instance.storyPack);
     }
 
     static Vector2 Centre(GameObject go)

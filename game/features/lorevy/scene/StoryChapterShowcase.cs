@@ -18,6 +18,9 @@ public class StoryChapterShowcase : TestScene
 {
     public const string StoryId = "story1";
 
+    /// <summary>The story game's pack, which holds the story screen.</summary>
+    const string GamePack = "LOREVY_GAME";
+
     public override string Name => "StoryChapter";
 
     /// <summary>The chapter shown and the node it starts on.</summary>
@@ -89,7 +92,9 @@ public class StoryChapterShowcase : TestScene
         story.startNode = node;
         var pack = Path.Combine(Resources.rootPath, "assetpacks", StoryId);
         LorevyGameState.instance.storyPack = Directory.Exists(pack) ? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(pack) : null;
-        LorevyGameState.instance.Initialize(StoryId, chapter, story, nodes, client, null);
+        var screens = Path.Combine(Resources.rootPath, "assetpacks", GamePack);
+        var gamePack = Varnog.Engine.Assets.AssetPack.GetLoaded(GamePack) ?? (Directory.Exists(screens) ? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(screens) : null);
+        LorevyGameState.instance.Initialize(StoryId, chapter, story, nodes, client, gamePack);
     }
 
     static NodeUIComponent? View => Handler.nodeUIComponent;

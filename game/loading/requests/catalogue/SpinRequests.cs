@@ -77,6 +77,9 @@ public class SpinRequestHandler : ApiRequestHandler<SpinServletResult>, ISpinReq
         return this;
     }
 
+    /// <summary>Readies, on any thread, what the first read of a spin's reply pays for (see <see cref="JSONService.WarmReading(Type, Newtonsoft.Json.Serialization.IContractResolver?)"/>).</summary>
+    public static int ReadyReading() => JSONService.WarmReading(typeof(ServletResultContainer<SpinServletResult>));
+
     void ISpinRequestHandler.OnFinish(Action<ISpinRequestHandler> callback) => OnFinish(_ => callback(this));
 
     protected override SpinServletResult? InternalLazyGetResult(string text)

@@ -85,8 +85,8 @@ public class WheelStepsBonusController : WheelBonusController
 
     public override void HandleBonusGameSelection(INotification notification)
     {
-        var index = PickIndexOf(notification);
-        if (index < 0) return;
+        // A selection that carries no index cannot be sent; any int, a negative one too, is sent as tapped.
+        if (notification.value is not int index) return;
         lastChoice = index;
         var spin = bonusInstance?.currentState == BonusInstance.State.RUNNING;
         NotifyServer(index, _ =>
@@ -100,10 +100,10 @@ public class WheelStepsBonusController : WheelBonusController
         var slices = GetTemplate()?.stepRound?.slices ?? [];
         var instance = GetInstance();
         var at = instance?.lastSlice ?? -1;
+        // A server index off the wheel would throw in the middle of the bonus: no landing, the template goes on.
         if (instance is null || at < 0 || at >= slices.Length || slices[at] is not { } slice)
         {
-            KORVOLogger.Error(LogChannel.GAMEPLAY, SLICE_OUTSIDE_WHEEL + at.ToString(CultureInfo.InvariantCulture) + " of " + slices.Length, null, true,
-                "Whoops something went wrong! Please restart the app.");
+            KORVOLogger.Warning(LogChannel.GAMEPLAY, SLICE_OUTSIDE_WHEEL + at.ToString(CultureInfo.InvariantCulture) + " of " + slices.Length);
             bridge.Proceed();
             return;
         }

@@ -81,7 +81,8 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
     /// <summary>The reward's details as its reveal comes; timed rewards are the player's from here on.</summary>
     public void ShowDetails()
     {
-        if (detailsShown || collected) return;
+        // The reveal posts again each time it is re-enabled: running the details again would stack a second count-up on the label and second repeating timers.
+        if (detailsShown) return;
         detailsShown = true;
         var player = UserGameData.instance;
         var result = surpriseRewardSaleResult;

@@ -47,7 +47,6 @@ public class CoinstoreV2MainDialog : Dialog
     [NonSerialized] public bool showBonusTransition;
     [NonSerialized] public List<CoinStoreV2BonusType>? bonusTransitions;
     [NonSerialized] public int lastBonusTransitionIndex = -1;
-    [NonSerialized] public string triggerSource = string.Empty;
 
     static readonly string[] Observed =
     {
@@ -64,6 +63,9 @@ public class CoinstoreV2MainDialog : Dialog
 
     IReadOnlyList<CoinStoreV2BannerType>? DisplayedBanners => MarketingContainer?.DisplayedBanners;
 
+    /// <summary>The source the store was opened from, as tracked: empty when the opening named none.</summary>
+    string TriggerSource => DialogTriggerSource ?? string.Empty;
+
     public override float DestroyDelay => 0f;
 
     protected override void Awake()
@@ -77,7 +79,7 @@ public class CoinstoreV2MainDialog : Dialog
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
-        if (DialogParameters.GetString(parameters, CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE) is { } source) triggerSource = source;
+        if (DialogParameters.GetString(parameters, CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE) is { } source) DialogTriggerSource = source;
         showFtue = CoinStoreV2Utils.ShouldShowFtue();
         showBonusTransition = CoinStoreV2Utils.ShouldShowBonusTransition();
     }
@@ -93,7 +95,7 @@ public class CoinstoreV2MainDialog : Dialog
         {
             Utils.PlayAudio(CoinStoreV2Constants.AUDIO_NEW_STORE_TRANSITION);
             CoinStoreV2Manager.Instance?.RunSetFtueJob();
-            CoinStoreV2Tracker.TrackFtueTransition(triggerSource, DisplayedBanners, DisplayedProducts);
+            CoinStoreV2Tracker.TrackFtueTransition(TriggerSource, DisplayedBanners, DisplayedProducts);
         }
         else if (showBonusTransition) Invoke(nameof(ShowBonusTransitions), 0.5f);
         IsCoinStoreV2DialogOpen = true;
@@ -229,7 +231,9 @@ public class CoinstoreV2MainDialog : Dialog
         if (BonusTransitionFlowRunCount > 0) Bus.PostNotification(AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_BEGIN);
         ShowBonusTransitionInOrder();
         float every = CoinStoreV2LiveDataManager.GetBonusTransitionTime();
-        if (bonusTransitions.Count > 1) InvokeRepeating(nameof(ShowBonusTransitionInOrder), every > 0 ? every : 0.01f, every > 0 ? every : 0.01f);
+        // A tuning campaign without a transition time would give the engine a repeat rate of 0, which it refuses.
+        if (!(every > 0)) every = 0.01f;
+        InvokeRepeating(nameof(ShowBonusTransitionInOrder), every, every);
     }
 
     public void ShowBonusTransitionInOrder()
@@ -385,11 +389,11 @@ public class CoinstoreV2MainDialog : Dialog
 
     public override void TrackView()
     {
-        CoinStoreV2Tracker.TrackView_MainDialog(triggerSource, DisplayedBanners, DisplayedProducts);
+        CoinStoreV2Tracker.TrackView_MainDialog(TriggerSource, DisplayedBanners, DisplayedProducts);
         CoinStoreV2Tracker.TrackView_ActiveDifferentialSales(DifferentialSaleUtils.GetVisibleDifferentialSales(), DisplayedProducts);
     }
 
     public override void TrackClick(string buttonName) => CoinStoreV2Tracker.TrackClick_MainDialog(ClickedProduct);
 
-    public override void TrackClose() => CoinStoreV2Tracker.TrackClose_MainDialog(triggerSource, DisplayedBanners, DisplayedProducts);
+    public override void TrackClose() => CoinStoreV2Tracker.TrackClose_MainDialog(TriggerSource, DisplayedBanners, DisplayedProducts);
 }

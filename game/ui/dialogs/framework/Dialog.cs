@@ -94,6 +94,9 @@ public abstract class Dialog : RuntimeAddedScript
 
     public virtual void Cancel() => Hide(ActionType.CANCEL);
 
+    /// <summary>The dialog manager takes the showing dialog away for a scene change, unanswered by the player.</summary>
+    public virtual void CancelForSceneChange() => Cancel();
+
     public virtual void Hide(ActionType actionType)
     {
         userAction = actionType;

@@ -568,7 +568,7 @@ public partial class DialogManager : Behaviour
 
     void OnSceneChangeRequested(INotification _)
     {
-        showingDialog?.Cancel();
+        showingDialog?.CancelForSceneChange();
         while (_queuedDialogs is { } queue && !queue.IsEmpty()) queue.Dequeue();
         queuedDialogsDict.Clear();
         loadingDialogs.Clear();

@@ -191,7 +191,10 @@ public class DynamicDialog : Dialog, IDynamicItem
         var stack = Common.GetTypedValue(parameters, "shouldAddToStack", false);
         BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing type : {0}", dialog.type?.key ?? "null"));
         BugsnagLogger.LeaveBreadcrumb(string.Format("Queuing name : {0}", prefab.name));
-        queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, DynamicDataManager.BuildParameterDictionary(parameters), closeCallback, stack));
+        var built = DynamicDataManager.BuildParameterDictionary(parameters);
+        // A server's popup listed among the introductions is paced with them: the VIP text club came unpaced on top of
+        // the VIP lobby's welcome.
+        queuedDialogs.Add(new QueuedDialogDefinition(dialog, prefab, built, closeCallback, stack) { isPacedIntroduction = IntroductionSchedule.IsPaced(dialog.type?.key, built) });
         loadingCount--;
         KORVOLogger.Log(LogChannel.SWRVE, string.Format("Finished queueing QUENDA dialog prefab: {0}, loadingCount: {1}", prefab.name, loadingCount));
     }

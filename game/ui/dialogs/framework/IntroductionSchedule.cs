@@ -80,10 +80,37 @@ public static class IntroductionSchedule
         var level = Entries()[key].level;
         if ((UserGameData.instance?.GetLevel() ?? 1) < level) return Decision.HoldBack;
         // The other dialogs of an introduction begun this session follow it.
-        if (!shownThisSession.Contains(Entries()[key].rank) && shownThisSession.Count >= Experiments.IntroductionSchedule.maxPerSession)
+        var rank = Entries()[key].rank;
+        if (!shownThisSession.Contains(rank) && shownThisSession.Count >= Experiments.IntroductionSchedule.maxPerSession)
             return Decision.HoldBack;
+        // A room's introductions come one a visit: the VIP room's welcome and its text club chained on one entry.
+        if (!shownThisRoomVisit.Contains(rank) && RoomVisitFull()) return Decision.HoldBack;
         if (TermsDue()) return Decision.Wait;
         return Decision.Show;
+    }
+
+    // The introductions shown in the current visit of a room (a lobby other than the main one, whose introductions come
+    // with the session), and which visit that is: the count of lobby entries this session.
+    static HashSet<int> shownThisRoomVisit { get => shownThisRoomVisit_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<int>> shownThisRoomVisit_perGame = new(() => new());
+    static int roomVisit { get => roomVisit_perGame.Value; set => roomVisit_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> roomVisit_perGame = new(() => -1);
+
+    /// <summary>The room the player is in, by its visit, or -1 outside the rooms (the main lobby, a machine, a load).</summary>
+    static int CurrentRoomVisit()
+    {
+        if (NavService.IsTransitioning || !NavService.LocationIsALobby(NavService.currentLocation) || NavService.currentLocation == NavService.Location.MainLobby)
+            return -1;
+        return UserGameData.instance?.timesSeenAnyLobbyThisSession ?? -1;
+    }
+
+    static bool RoomVisitFull()
+    {
+        var max = Experiments.IntroductionSchedule.maxPerRoomVisit;
+        var visit = CurrentRoomVisit();
+        if (max <= 0 || visit < 0) return false;
+        if (visit != roomVisit) return false;
+        return shownThisRoomVisit.Count >= max;
     }
 
     /// <summary>
@@ -145,7 +172,16 @@ public static class IntroductionSchedule
 
     public static void OnShown(string key)
     {
-        if (Entries().TryGetValue(key, out var entry)) shownThisSession.Add(entry.rank);
+        if (!Entries().TryGetValue(key, out var entry)) return;
+        shownThisSession.Add(entry.rank);
+        var visit = CurrentRoomVisit();
+        if (visit < 0) return;
+        if (visit != roomVisit)
+        {
+            roomVisit = visit;
+            shownThisRoomVisit.Clear();
+        }
+        shownThisRoomVisit.Add(entry.rank);
     }
 
     public static void OnHidden(Dialog dialog)

@@ -58,6 +58,7 @@ public class CarouselSwipe : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
         StaticDragPosition = InitialPosition;
         OnCarouselSet?.Invoke(CurrentCarousel, LastCarousel, TransitionMode.None.ToString());
         if (!gameObject.activeInHierarchy) return;
+        // Each rebuild of the owner's panes sets up again: a second routine beside the running one would turn the strip twice per interval.
         if (autoSwipeRoutine is not null) StopCoroutine(autoSwipeRoutine);
         autoSwipeRoutine = StartCoroutine(AutoSwipe());
     }

@@ -32,11 +32,16 @@ public sealed class SliderTests : IDisposable
     }
 
     /// <summary>The slider as the scenes carry it, beside an events HUD, over slider dialogs whose pictures are in one pack.</summary>
-    void Build(bool autoSwipe = false, float paneDuration = 2f, params string[] pictures)
+    void Build(bool autoSwipe = false, float paneDuration = 2f, params string[] pictures) => Build(autoSwipe, paneDuration, writer =>
+    {
+        foreach (var picture in pictures.Distinct()) writer.AddAsset(picture, "texture", picture + ".png", new Texture(4, 4, new byte[64]).EncodeToPNG());
+    });
+
+    void Build(bool autoSwipe, float paneDuration, Action<AssetPackWriter> addPictures)
     {
         bed.NewHud(true, slider: true, autoSwipe: autoSwipe, paneDuration: paneDuration);
         var writer = new AssetPackWriter(Pack);
-        foreach (var picture in pictures.Distinct()) writer.AddAsset(picture, "texture", picture + ".png", new Texture(4, 4, new byte[64]).EncodeToPNG());
+        addPictures(writer);
         var pack = AssetPack.LoadFromMemory(writer.ToBytes(), Pack)!;
         AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(Pack, AssetBundleType.GLOBAL, false), pack);
         hud = bed.EventsHud();
@@ -305,6 +310,54 @@ public sealed class SliderTests : IDisposable
     }
 
     static IEnumerable<GameObject> Children(Transform t) => Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).gameObject);
+
+    // In the window a pane's picture is made on a worker: the lobby's frames go on while it is made, the pane hidden
+    // and out of the slider, and it joins the slider with its picture in a frame after the picture is made.
+    [Fact]
+    public void In_the_window_a_panes_picture_is_made_on_a_worker_while_the_pane_waits_hidden()
+    {
+        var kind = "slowpicture" + Guid.NewGuid().ToString("N");
+        using var release = new ManualResetEventSlim(false);
+        var madeOn = -1;
+        AssetLoaders.Register<Texture>(kind, _ =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            // A main thread that made the picture itself would stop here; the test would then see it made on that thread.
+            release.Wait(TimeSpan.FromSeconds(10));
+            return new Texture(4, 4, new byte[64]);
+        });
+        BackgroundWork.Enabled = true;
+        try
+        {
+            Build(false, 2f, writer => writer.AddAsset("slow", kind, "slow.bin", [1]));
+            Register(Record("a", "slow", "1"));
+            EnterLobby();
+            Frames(5);
+
+            Assert.Empty(slider.panes);
+            var pane = Assert.Single(GameObject.FindObjectsOfType<SliderPane>(true));
+            Assert.False(pane.gameObject.activeSelf);
+            Assert.NotNull(pane.pictureRequest);
+
+            release.Set();
+            for (var i = 0; i < 600 && slider.panes.Count == 0; i++)
+            {
+                bed.Host.Step();
+                Thread.Sleep(1);
+            }
+
+            Assert.Same(pane, Assert.Single(slider.panes));
+            Assert.True(pane.gameObject.activeInHierarchy);
+            Assert.Equal("slow", pane.iconImage!.sprite!.name);
+            Assert.Null(pane.pictureRequest);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        }
+        finally
+        {
+            release.Set();
+            BackgroundWork.Enabled = false;
+        }
+    }
 
     [Fact]
     public void A_second_pane_with_the_same_picture_is_left_out()

@@ -119,6 +119,22 @@ public sealed class CarouselSwipeTests : IDisposable
         Assert.Equal(start, X, 2);
     }
 
+    // The store's banner container sets its strip up again at every rebuild of its banners.
+    [Fact]
+    public void Setting_up_again_restarts_the_one_timer_so_the_strip_still_turns_once_per_interval()
+    {
+        strip.SetupAutoSwipe(2f);
+        engine.Host.RunSeconds(1f);
+        strip.SetupAutoSwipe(2f);
+        strip.SetupAutoSwipe(2f);
+
+        engine.Host.RunSeconds(1.9f);
+        Assert.Equal(0, strip.CurrentCarousel);
+        engine.Host.RunSeconds(1.2f);
+        Assert.Equal(new[] { (1, 0, "Auto") }, sets.Where(s => s.mode == "Auto"));
+        Assert.Equal(1, strip.CurrentCarousel);
+    }
+
     [Fact]
     public void Pauses_nest_so_the_strip_only_turns_after_the_last_resume()
     {

@@ -283,6 +283,32 @@ public sealed class WheelBonusTests : IDisposable
     }
 
     [Fact]
+    public void A_negative_ladder_tap_is_sent_and_a_reply_off_the_wheel_lands_nowhere_without_a_message_and_goes_on()
+    {
+        rb.Stack(StepInstance("RUNNING", 0, 0, 1));
+        var (c, bridge, steps) = StartSteps(Steps(8) + "}");
+        RoundBonusBed.Drain(bridge);
+        rb.service.replies.Enqueue(StepInstance("RUNNING", 8, 1, 2));
+        rb.Advance(1.1f);
+        var index = bridge.currentTriggerIndex;
+
+        bridge.PostNotification(BonusEvents.SELECTION, "not a pick");
+        rb.Step(2);
+        Assert.Empty(rb.service.sent);
+
+        bridge.PostSelection(-1);
+        rb.Advance(5f);
+
+        Assert.Equal([(-1, -1)], rb.service.sent);
+        Assert.Equal(-1, c.lastChoice);
+        Assert.Empty(RoundBonusBed.Action(bridge, "rotateTo").values);
+        Assert.Empty(RoundBonusBed.Drain(bridge));
+        Assert.Single(steps.runs);
+        Assert.Equal(index + 1, bridge.currentTriggerIndex);
+        Assert.DoesNotContain(rb.bed.Log.Shipped, l => l.breaking && l.channel == LogChannel.GAMEPLAY);
+    }
+
+    [Fact]
     public void A_finished_ladder_pushes_the_step_reached_then_0_and_shows_that_step_s_multiplier()
     {
         rb.Stack(StepInstance("COMPLETE", 0, 4, 5, ",\"runningPayout\":700"));

@@ -252,6 +252,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         var page = Open("buy_hud");
 
         var view = Assert.Single(views);
+        Assert.Equal("buy_hud", page.DialogTriggerSource);
         Assert.Equal(("buy_hud", "DEFAULT"), (view.source, view.banner));
         Assert.Equal(Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.GetPackPriceInfo(page.DisplayedProducts), view.prices);
         Assert.NotEmpty(view.prices);
@@ -336,6 +337,26 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.False(CoinStoreV2Utils.ShouldShowBonusTransition());
         var vip = page.GetComponentsInChildren<VIPBonusRow>(true).Single();
         Assert.Equal("25%", vip.bonusText!.text);
+    }
+
+    // A tuning campaign that leaves the transition time out (0) still gets every pending transition played.
+    [Fact]
+    public void Without_a_transition_time_the_pending_transitions_all_play_and_finish_once()
+    {
+        CoinStoreV2Bed.LevelBonuses();
+        CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f));
+        b.Experiment(Experiments.CoinStoreLevelBonus.KEY, ("enabled", "true"));
+        b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Seen(level: 40, vipTierIndex: 1, vipPoints: 1_500, league: "BRONZE");
+        b.State(level: 60, vipTierIndex: 2, vipPoints: 6_000, league: "SILVER");
+        CoinStoreV2Bed.Campaigns.OfType<CoinStoreV2TuningCampaign>().Single().bonusSetting!.bonusTransitionTime = 0;
+        var page = Open();
+
+        Host.RunSeconds(8f);
+
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { "VIP", "LEAGUE", "LEVEL" }.Select(t => Posted.Count("COINSTORE_V2_BONUS_TRANSITION_" + t)));
+        Assert.Equal(1, Posted.Count(AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH));
+        Assert.Equal(0, page.BonusTransitionFlowRunCount);
     }
 
     /// <summary>A machine left for the main lobby: the scene change ends there; the store's asks to open by itself.</summary>

@@ -61,6 +61,36 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         Assert.True(dialog.onHideDoneCalled);
     }
 
+    /// <summary>
+    /// The reveal element tells the dialog each time it is enabled; a reveal enabled again (its animation replayed, the
+    /// dialog shown again) keeps the one count-up already running and the one fire XP activation and timer.
+    /// </summary>
+    [Fact]
+    public void A_reveal_enabled_again_keeps_the_running_count_up_and_activates_the_fire_xp_once()
+    {
+        var coins = Dialog(new SurpriseRewardSaleResult { reward = "COINS", coinReward = 1_250_000 });
+        var coinsReveal = new GameObject("Reveal").AddComponent<Features.CoinStoreV2.SurpriseGift.CoinStoreV2SurpriseRewardContainer>();
+        coinsReveal.transform.SetParent(coins.transform, false);
+        coinsReveal.gameObject.SetActive(false);
+        var fire = Dialog(new SurpriseRewardSaleResult { reward = "FIRE_XP", fireXpState = new FireXpState { isFireXpActive = true, fireXp = new FireXp { activationTime = TimeUtils.NowInUTC, duration = 600, xpMultiplier = 2 } } });
+        fire.xpTimerText = new GameObject("FireTimer").AddComponent<Text>();
+        var activations = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.FIRE_XP_ACTIVATED, _ => activations++);
+        t.bed.Host.RunFrames(2);
+
+        coinsReveal.gameObject.SetActive(true);
+        Assert.True(coins.detailsShown && fire.detailsShown);
+        t.bed.Host.RunFrames(600);
+        coinsReveal.gameObject.SetActive(false);
+        coinsReveal.gameObject.SetActive(true);
+
+        Assert.Single(coins.GetComponents<UIWinRollUpTextMeshComponent>());
+        // The first count-up ends on time: twenty seconds from the first reveal, not from the second.
+        t.bed.Host.RunFrames(630);
+        Assert.Equal("1,250,000", coins.coinRewardText!.text);
+        Assert.Equal(1, activations);
+    }
+
     [Fact]
     public void An_expired_status_boost_collects_at_its_first_tick()
     {

@@ -115,15 +115,21 @@ public sealed class LogPackageTests : IDisposable
 
     static Dictionary<string, object?> Body(FakeWebRequest request) => (Dictionary<string, object?>)Json.Deserialize(request.PlainBody)!;
 
-    void SettleFiles()
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    // The journal's file work runs in the order it was queued, so once none of its writes is queued what was queued
+    // before them (reading back, opening the batch file) has run too.
+    void WaitForJournalWrites()
     {
-        for (var i = 0; i < 3; i++)
-        {
-            var (batches, queue) = tolva!.Get<BatchedLogService>().Storages;
-            ((FileJobStorage<LogEntry>)batches!).WaitForFileWork();
-            ((FileJobStorage<LogEntry>)queue!).WaitForFileWork();
-            dispatcher.ProcessQueue();
-        }
+        var journal = (FileJobStorage<LogEntry>)tolva!.Get<BatchedLogService>().Storages.Log!;
+        Assert.True(SpinWait.SpinUntil(() => journal.QueuedCount == 0, Patience), "the journal's writes did not run");
+    }
+
+    // What the journal read back at start reaches the service on the owner's dispatcher.
+    void TakeInReadBack()
+    {
+        Assert.True(SpinWait.SpinUntil(() => dispatcher.HasQueuedActions, Patience), "nothing was read back");
+        dispatcher.ProcessQueue();
     }
 
     [Fact]
@@ -131,13 +137,14 @@ public sealed class LogPackageTests : IDisposable
     {
         Build();
         Log<LogPackageTests>.Error("before the restart");
-        SettleFiles();
+        WaitForJournalWrites();
         tolva!.Dispose();
         var journal = Path.Combine(dir.Parent, "logCalls", "logCalls");
         Assert.Contains(StorageDirectory.AllLines(journal), l => l.Contains("before the restart", StringComparison.Ordinal));
 
         Build();
-        SettleFiles();
+        TakeInReadBack();
+        WaitForJournalWrites();
         beat.Pump();
         web.AnswerJson("{\"data\":[{\"status_code\":0}]}");
         SignIn();

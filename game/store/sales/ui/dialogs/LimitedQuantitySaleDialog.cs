@@ -92,10 +92,10 @@ public class LimitedQuantitySaleDialog : Dialog
 
     public void BuyClicked()
     {
-        if (DialogManager.instance?.isShowingDialog == true && type is not null) DialogUserFlow.Message(type.key, "action: click, button: buy");
+        UserFlow("action: click, button: buy");
         if (product is null)
         {
-            if (type is not null) DialogUserFlow.Message(type.key, NoProduct);
+            UserFlow(NoProduct);
             Hide();
             KORVOLogger.Warning(LogChannel.DIALOG, NoProduct);
             return;
@@ -105,6 +105,12 @@ public class LimitedQuantitySaleDialog : Dialog
         pleaseWait = PleaseWaitDialog.Request();
         var purchase = SalePurchaserDialog.attemptPurchase ?? ((p, ok, failed, real, meta) => PurchaseFlowWrapper.AttemptPurchase(p, ok, failed, real, meta));
         purchase(product, () => { Hide(); pleaseWait?.Close(); }, () => pleaseWait?.Close(), false, new Dictionary<string, object?>(StringComparer.Ordinal) { ["lq"] = coinBonusPercentKey });
+    }
+
+    /// <summary>The user-flow messages go out only while the manager shows a dialog and this one has a type.</summary>
+    void UserFlow(string message)
+    {
+        if (DialogManager.instance?.isShowingDialog == true && type is not null) DialogUserFlow.Message(type.key, message);
     }
 
     string Price => product?.price.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
@@ -117,16 +123,14 @@ public class LimitedQuantitySaleDialog : Dialog
     public override void TrackClick(string buttonName)
     {
         if (product is null) return;
-        if (DialogManager.instance?.isShowingDialog == true && type is not null)
-            DialogUserFlow.Message(type.key, string.Format(CultureInfo.InvariantCulture, "action: click, button: {0}, engine_id: {1}", buttonName, engine_id));
+        UserFlow(string.Format(CultureInfo.InvariantCulture, "action: click, button: {0}, engine_id: {1}", buttonName, engine_id));
         TrackServiceManager.TrackCountClick("dialog", engine_id, buttonName, Price);
     }
 
     public override void TrackClose()
     {
         if (product is null) return;
-        if (DialogManager.instance?.isShowingDialog == true && type is not null)
-            DialogUserFlow.Message(type.key, string.Format(CultureInfo.InvariantCulture, "action: close, engine_id: {0}", engine_id));
+        UserFlow(string.Format(CultureInfo.InvariantCulture, "action: close, engine_id: {0}", engine_id));
         TrackServiceManager.TrackCountClose("dialog", engine_id, string.Empty, Price);
     }
 }

@@ -9,12 +9,4 @@ public static partial class Experiments
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
-
-    /// <summary>Deruvu zezuzez's ramp: the event's switch.</summary>
-    public static class DeruvuZezuzez
-    {
-        public const string KEY = "qrx_deruvuzezuzez_ramp";
-
-        public static bool isEnabled => ReadBool(KEY, "enabled");
-    }
 }

@@ -1,0 +1,12 @@
+namespace korvo;
+
+public static partial class Experiments
+{
+    /// <summary>The story game's new flow, where the story lobby is the home screen.</summary>
+    public static class LorevyNewFlow
+    {
+        public const string KEY = "qrx_lorevy_new_flow";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+}

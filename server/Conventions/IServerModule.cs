@@ -1,0 +1,22 @@
+using Varnog.Server.Operator;
+using Varnog.Server.Play;
+
+namespace Varnog.Server.Conventions;
+
+/// <summary>
+/// One feature's part of the deployment, kept in the feature's own folder: its servlets, its spin parts built from the
+/// server's services (the settings they read are made here, from the content, the live ops and the operator's
+/// promises), and its operator endpoints. <c>ServerModules</c> registers every module once; the local server and the
+/// spin name none of them.
+/// </summary>
+public interface IServerModule
+{
+    /// <summary>The feature's servlets.</summary>
+    IEnumerable<IServlet> Servlets() => [];
+
+    /// <summary>The feature's spin parts, each placed by its kind in the orders <see cref="SpinFeatures"/> gives.</summary>
+    IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) => [];
+
+    /// <summary>Adds the feature's operator endpoints (developer mode, loopback only).</summary>
+    void AddOperator(OperatorApi api, ServerServices services) { }
+}

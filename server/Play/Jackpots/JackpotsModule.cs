@@ -1,0 +1,28 @@
+using Varnog.Server.Conventions;
+using Varnog.Server.Operator;
+
+namespace Varnog.Server.Play.Jackpots;
+
+/// <summary>
+/// The jackpots a spin plays for: the wide-area pots (and their servlet), the progressive frenzy's pots (and the
+/// operator's drop) and the linked jackpots' streaks of the campaign running.
+/// </summary>
+public sealed class JackpotsModule : IServerModule
+{
+    public IEnumerable<IServlet> Servlets() => [new WapServlet()];
+
+    public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
+    [
+        new WideAreaJackpotsSpinFeature(services.WideAreaPots),
+        new FrenzySpinFeature((tx, user, paidBet, now) =>
+        {
+            if (services.FrenzyRules is not { } frenzy) return;
+            // Only a drop asks whether the theme runs: most spins drop nothing.
+            var drops = services.FrenzyPots.OnSpin(tx, frenzy, user, paidBet, now);
+            if (drops.Count > 0) FrenzyPots.OweMissed(tx, frenzy, drops, services.FrenzyThemeRuns(now), now);
+        }),
+        new LinkedJackpotsSpinFeature(now => services.Kept("linkedJackpotsStreak", now, () => LinkedJackpotStreaks.Running(services.LiveOpsSets.Campaigns(), now))),
+    ];
+
+    public void AddOperator(OperatorApi api, ServerServices services) => WapServlet.AddOperator(api, services);
+}

@@ -1,0 +1,22 @@
+using Varnog.Server.Conventions;
+using Varnog.Server.Operator;
+
+namespace Varnog.Server.Play.VipGems;
+
+/// <summary>
+/// The VIP tiers' servlets, the jackpot gems paid spins drop on the VIP machines (with the operator's promised drops)
+/// and VIP-for-a-day, told of the VIP points a spin raised.
+/// </summary>
+public sealed class VipGemsModule : IServerModule
+{
+    public IEnumerable<IServlet> Servlets() => VipServlets.Create();
+
+    public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
+    [
+        new VipGemSpinFeature(() => services.Kept("vipGemDrops", 0, () => VipGemDrops.Read(services.Content)), user => services.VipGemForcedDrops.Take(user),
+            now => VipForADay.Running(services.LiveOpsSets.Campaigns(), now)),
+        new VipForADaySpinFeature(VipForADay.For(services)),
+    ];
+
+    public void AddOperator(OperatorApi api, ServerServices services) => VipGemOperator.Add(api, services);
+}

@@ -1,0 +1,120 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Xunit.Abstractions;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+/// <summary>
+/// The VIP room's introductions under the default live operations, every popup left to come by itself: its welcome
+/// and its text club come one a visit, within the session's allowance of introductions; one held back comes on a
+/// later visit, and none comes again once it was shown.
+/// </summary>
+public sealed class VipRoomIntroductionsEndToEndTests(ITestOutputHelper output)
+{
+    const string Rooms = "LobbyRoot/Canvas/TopBar/Rooms/";
+    const string Welcome = nameof(VIPWelcomeDialogView), TextClub = nameof(VIPPhoneCollectDialog);
+
+    /// <summary>
+    /// The player's answer to whatever shows in and around the room: its two introductions put away by their X once
+    /// they take taps, anything else put away unanswered. Each dialog is noted once.
+    /// </summary>
+    sealed class Player(GameHarness game)
+    {
+        public readonly List<string> seen = new();
+        Dialog? noted;
+        int waited;
+
+        public void Answer()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d) return;
+            if (!ReferenceEquals(d, noted))
+            {
+                noted = d;
+                waited = 0;
+                seen.Add(d.GetType().Name);
+            }
+            var tap = d switch
+            {
+                VIPWelcomeDialogView { closeButton: { } x } => x,
+                VIPPhoneCollectDialog { CloseButton: { } x } => x,
+                _ => null,
+            };
+            if (tap is null)
+            {
+                d.Cancel();
+                return;
+            }
+            // A dialog coming in takes its tap a moment later, as a player's would, and a tap it missed is given again.
+            if (tap.gameObject.activeInHierarchy && tap.interactable && ++waited % 60 == 0) game.Click(tap.gameObject);
+        }
+    }
+
+    void Calm(GameHarness game, Player player, string what)
+    {
+        game.RunUntilCalm(player.Answer, what);
+        // The text club is asked for once the room's pylon has played in, a while after the room settled.
+        game.PassSeconds(10, what);
+        game.RunUntilCalm(player.Answer, what);
+    }
+
+    /// <summary>A session's start to a calm main lobby, its popups tapped away as the app's first-session run taps them.</summary>
+    void Begin(GameHarness game, int session)
+    {
+        if (session > 1) game.Relaunch();
+        game.Boot();
+        var taps = new Varnog.App.FirstSession();
+        game.RunUntil(taps.Step, "session " + session + "'s main lobby free of popups", 60 * 180);
+        output.WriteLine("session " + session + ", main lobby: " + string.Join(", ", taps.Closed));
+    }
+
+    /// <summary>One visit of the VIP room through its button and back: the room's introductions it showed.</summary>
+    List<string> Visit(GameHarness game, string name)
+    {
+        var player = new Player(game);
+        game.TapInCalm(() => game.Find(Rooms + "VipRoom")!, () => NavService.isVIPLobby, "the VIP room", player.Answer);
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true }, "the VIP room's carousel", 3000);
+        Calm(game, player, name + " calm");
+        output.WriteLine(name + ": " + string.Join(", ", player.seen));
+        game.TapInCalm(() => game.Find("VipLobbyRoot/Canvas/VIPLobbyTopBar/Back")!, () => !NavService.isVIPLobby, "the way back", player.Answer);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(player.Answer, "the main lobby after " + name);
+        return player.seen.Where(d => d is Welcome or TextClub).ToList();
+    }
+
+    async Task<bool> WelcomeSeenOnServer(GameHarness game) =>
+        (await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID!))).GetValueOrDefault(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG) == 1;
+
+    [Fact]
+    public async Task The_rooms_welcome_and_text_club_come_one_a_visit_none_lost_while_held_back_and_none_again_once_shown()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LobbyWelcomesSeen = false, CloseLobbyOffers = false });
+
+        // A new player's first session: bingo's introduction in the main lobby, the room's welcome on its first visit;
+        // the text club asks from the second visit on, but the session has had its two introductions.
+        Begin(game, 1);
+        Assert.Equal([Welcome], Visit(game, "visit 1"));
+        Assert.True(await WelcomeSeenOnServer(game));
+        Assert.Empty(Visit(game, "visit 2"));
+
+        // The next session the player is welcomed again, as a rise to Bronze does (it takes the welcome's flag away),
+        // and the text club asks too: one of them a visit, the other on the next; the welcome is seen only once it has
+        // shown (held back, it waits).
+        Begin(game, 2);
+        UserGameData.instance.RemoveFlag(UserFlagKeys.SEEN_VIP_WELCOME_DIALOG);
+        game.PassSeconds(3, "the flag's removal sent");
+        Assert.False(await WelcomeSeenOnServer(game));
+        var third = Visit(game, "visit 3");
+        Assert.Single(third);
+        Assert.Equal(third[0] == Welcome, await WelcomeSeenOnServer(game));
+        var fourth = Visit(game, "visit 4");
+        Assert.Equal(new[] { Welcome, TextClub }.Order(), third.Concat(fourth).Order());
+        Assert.True(await WelcomeSeenOnServer(game));
+        Assert.Empty(Visit(game, "visit 5"));
+
+        // Shown, neither comes again in a later session.
+        Begin(game, 3);
+        Assert.Empty(Visit(game, "visit 6"));
+    }
+}
