@@ -1,0 +1,57 @@
+using Features.FeatureHUD;
+using Features.ZudizuVaru;
+using korvo;
+using Varnog.EndToEnd.Tests.Bonuses;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.ZudizuVaru;
+
+/// <summary>
+/// The zudizu varu icon after a spin: the machine's trigger script refreshes the flips it shows from the spin's
+/// reply, so the cap's tip comes with the count that earned it, and it leaves after its time, in the machine and
+/// back in the lobby once the arrival's super bonus is put away.
+/// </summary>
+public class ZudizuVaruHudTipEndToEndTests
+{
+    static string? Tip() =>
+        ZudizuVaruHudIcon.instance?.tooltipAnchor is { } anchor && anchor.transform.childCount > 0 && anchor.activeInHierarchy
+            ? anchor.GetComponentInChildren<Varnog.Engine.UI.Text>()?.text
+            : null;
+
+    const float TipSeconds = ZudizuVaruHudIcon.TOOLTIP_SECONDS + ZudizuVaruHudTooltip.HIDE_SECONDS + 0.5f;
+
+    [Fact]
+    public async Task A_spin_that_reaches_the_flips_cap_shows_the_count_with_the_caps_tip_and_the_tip_leaves_in_the_machine_and_the_lobby()
+    {
+        await using var session = await SlotSession.OpenFromLobby();
+        var game = session.Game;
+        game.RunUntil(() => ZudizuVaruHudIcon.instance is { } i && i.gameObject.activeInHierarchy, "the zudizu varu icon in the machine", 600);
+        Assert.Equal("2/10", ZudizuVaruHudIcon.instance!.flipCountText!.text);
+
+        // The machine opens at a bet whose one spin fills the meter up to the cap.
+        var before = session.ReadyCount;
+        game.Click("SpinButton");
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } d && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) d.Cancel();
+            return session.ReadyCount > before;
+        }, "the spin shown", 3000);
+        var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(session.Player.userID)!);
+        Assert.Equal(10L, stored.Picks);
+        game.RunUntil(() => ZudizuVaruHudIcon.instance!.flipCountText!.text == "10/10", "the icon's flips after the spin", 600);
+        game.RunUntil(() => Tip() == ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT, "the cap's tip", 600);
+        game.PassSeconds(TipSeconds, "the tip's time in the machine");
+        Assert.Null(Tip());
+
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        SuperBonusArrival.Collect(game);
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Cancel(), "the lobby free");
+        Assert.Equal(NavService.MAIN_LOBBY_SCENE, ZudizuVaruHudIcon.instance!.gameObject.scene.name);
+        Assert.True(ZudizuVaruHudIcon.instance.gameObject.activeInHierarchy);
+        Assert.Equal("10/10", ZudizuVaruHudIcon.instance.flipCountText!.text);
+        game.PassSeconds(TipSeconds, "the tip's time in the lobby");
+        Assert.Null(Tip());
+    }
+}
