@@ -54,4 +54,54 @@ public class ZudizuVaruHudTipEndToEndTests
         game.PassSeconds(TipSeconds, "the tip's time in the lobby");
         Assert.Null(Tip());
     }
+    // The cap's tip is up when the player taps the icon: the board screen hides the events HUD with the tip on it, a
+    // flip takes the player below the cap, and back in the lobby no prompt comes to replace the tip; it still leaves.
+    [Fact]
+    public async Task A_cap_tip_up_when_the_board_screen_opens_leaves_after_a_flip_once_the_screen_is_closed()
+    {
+        await using var session = await SlotSession.OpenFromLobby();
+        var game = session.Game;
+        var before = session.ReadyCount;
+        game.Click("SpinButton");
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } d && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) d.Cancel();
+            return session.ReadyCount > before;
+        }, "the spin shown", 3000);
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        SuperBonusArrival.Collect(game);
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Cancel(), "the lobby free");
+        Assert.True(ZudizuVaruUtil.HasMaxPickCountReached());
+
+        // The super bonus lobby's close brought the events HUD back, and with it the cap's tip.
+        game.RunUntil(() => Tip() == ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT, "the cap's tip in the lobby", 600);
+        game.Click(ZudizuVaruHudIcon.instance!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is { boardRevealAnimationPlaying: false }, "the board screen", 600);
+        // A panel that is not the board's key, so that no board dialog follows the flip.
+        var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(session.Player.userID)!);
+        var cover = "Board1/Panels/Panel_" + (stored.KeyX == 0 ? 1 : 0) + "_" + stored.KeyY + "/Cover";
+        game.RunUntil(() => ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find(cover) is { gameObject.activeInHierarchy: true }, "the board's panels", 600);
+        game.Click(ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find(cover)!.gameObject);
+        game.RunUntil(() => !ZudizuVaruUtil.HasMaxPickCountReached() && !ZudizuVaruManager.instance!.boardPickjobRunning, "the flip's reply", 600);
+        // The panel's coins fly first; the player closes the screen once the close answers.
+        game.RunUntil(() => ZudizuVaruLobby.instance!.closeButton is { interactable: true } close && close.gameObject.activeInHierarchy, "the board screen's close", 600);
+        // A tap while the flipped panel's coins still fly is taken by them; the player taps again.
+        for (var attempt = 1; ZudizuVaruLobby.instance is { } open; attempt++)
+        {
+            game.Click(open.closeButton!.gameObject);
+            try
+            {
+                game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed", 60);
+            }
+            catch (TimeoutException) when (attempt < 10)
+            {
+            }
+        }
+        game.RunUntil(() => ZudizuVaruHudIcon.instance!.gameObject.activeInHierarchy, "the icon back", 600);
+
+        game.PassSeconds(TipSeconds, "the tip's time back in the lobby");
+        Assert.Equal("9/10", ZudizuVaruHudIcon.instance!.flipCountText!.text);
+        Assert.True(Tip() is null, "the tip still reads \"" + Tip() + "\"");
+    }
 }
