@@ -9,8 +9,8 @@ namespace Varnog.EndToEnd.Tests.ZudizuVaru;
 
 /// <summary>
 /// The zudizu varu icon after a spin: the machine's trigger script refreshes the flips it shows from the spin's
-/// reply, so the cap's tip comes with the count that earned it, and it leaves after its time, in the machine and
-/// back in the lobby once the arrival's super bonus is put away.
+/// reply, so the cap's tip comes with the count that earned it, and the tip leaves after its time, in the machine,
+/// back in the lobby, and after a feature screen hid the icon while it was up.
 /// </summary>
 public class ZudizuVaruHudTipEndToEndTests
 {
@@ -21,6 +21,18 @@ public class ZudizuVaruHudTipEndToEndTests
 
     const float TipSeconds = ZudizuVaruHudIcon.TOOLTIP_SECONDS + ZudizuVaruHudTooltip.HIDE_SECONDS + 0.5f;
 
+    /// <summary>Presses the bar's spin button and waits for the spin to be shown, putting away what it opens.</summary>
+    static void SpinByTheButton(SlotSession session)
+    {
+        var before = session.ReadyCount;
+        session.Game.Click("SpinButton");
+        session.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } d && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) d.Cancel();
+            return session.ReadyCount > before;
+        }, "the spin shown", 3000);
+    }
+
     [Fact]
     public async Task A_spin_that_reaches_the_flips_cap_shows_the_count_with_the_caps_tip_and_the_tip_leaves_in_the_machine_and_the_lobby()
     {
@@ -30,13 +42,7 @@ public class ZudizuVaruHudTipEndToEndTests
         Assert.Equal("2/10", ZudizuVaruHudIcon.instance!.flipCountText!.text);
 
         // The machine opens at a bet whose one spin fills the meter up to the cap.
-        var before = session.ReadyCount;
-        game.Click("SpinButton");
-        game.RunUntil(() =>
-        {
-            if (DialogManager.instance?.showingDialog is { } d && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) d.Cancel();
-            return session.ReadyCount > before;
-        }, "the spin shown", 3000);
+        SpinByTheButton(session);
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(session.Player.userID)!);
         Assert.Equal(10L, stored.Picks);
         game.RunUntil(() => ZudizuVaruHudIcon.instance!.flipCountText!.text == "10/10", "the icon's flips after the spin", 600);
@@ -61,13 +67,7 @@ public class ZudizuVaruHudTipEndToEndTests
     {
         await using var session = await SlotSession.OpenFromLobby();
         var game = session.Game;
-        var before = session.ReadyCount;
-        game.Click("SpinButton");
-        game.RunUntil(() =>
-        {
-            if (DialogManager.instance?.showingDialog is { } d && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) d.Cancel();
-            return session.ReadyCount > before;
-        }, "the spin shown", 3000);
+        SpinByTheButton(session);
         game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         SuperBonusArrival.Collect(game);
