@@ -17,7 +17,7 @@ public static partial class Experiments
     /// <summary>
     /// The pace of the lobby's feature introductions: which ones are paced, each with the
     /// player level it waits for ("introductions": "key:level,key:level,..."), and how many come in one session; they all
-    /// wait for the terms of service while a new player's terms are on their way.
+    /// wait for the terms of service while a new player's terms, or a returning player's renewed terms, are on their way.
     /// </summary>
     public static class IntroductionSchedule
     {
@@ -34,5 +34,8 @@ public static partial class Experiments
 
         /// <summary>Whether the player has the popup of the terms of service (a new install's acceptance).</summary>
         public static bool hasTermsPopup => Exists("dialog_gdpr_tos");
+
+        /// <summary>Whether the player has the popup of the renewed terms (their acceptance asked again).</summary>
+        public static bool hasRenewedTermsPopup => Exists(TOS.KEY);
     }
 }

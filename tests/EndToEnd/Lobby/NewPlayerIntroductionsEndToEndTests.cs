@@ -257,4 +257,44 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         Assert.Equal(comeAgain ? 1 : 0, shown.Count(d => d == nameof(GDPRTOSDynamicDialog)));
         Assert.Equal(0, UserGameData.instance.GetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 0));
     }
+    // The renewed terms come on a returning player's first lobby event; for a player who quit with the first terms up,
+    // they come before any introduction of that session, as the first terms would.
+    [Fact]
+    public async Task A_player_who_quit_with_the_terms_up_meets_the_renewed_terms_before_any_introduction_at_the_next_start()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["lobby-extras"], CloseLobbyOffers = false, CloseSaleOffers = false, CloseBingoDialogs = false,
+            VipCentreIntroductionSeen = false,
+        });
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", maxFrames: 3000);
+
+        game.Relaunch();
+        var shown = new List<string>();
+        Dialog? last = null;
+        void Answer()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            // The renewed terms are accepted by their button; the rest put away unanswered.
+            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
+            if (accept is { activeInHierarchy: false }) return;
+            last = d;
+            shown.Add(d.GetType().Name);
+            if (accept != null) game.Click(accept);
+            else d.Cancel();
+        }
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntilCalm(Answer, "the second start's calm lobby");
+        game.StepSeconds(30);
+        game.RunUntilCalm(Answer, "a calm lobby");
+        output.WriteLine("second start: " + string.Join(", ", shown));
+        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        Assert.True(terms >= 0, "no renewed terms: " + string.Join(", ", shown));
+        Assert.NotEmpty(IntroductionsIn(shown));
+        var firstIntroduction = shown.FindIndex(Introductions.ContainsKey);
+        Assert.True(terms < firstIntroduction, "an introduction before the renewed terms: " + string.Join(", ", shown));
+        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+    }
 }

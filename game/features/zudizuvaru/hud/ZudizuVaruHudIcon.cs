@@ -97,6 +97,13 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     protected override void OnEnable()
     {
         base.OnEnable();
+        // The tip's hide routine stops while the icon is hidden (a feature screen over the events HUD): a tip still up
+        // then would stay for good, its flag set, with nothing to replace it below the cap, so it gets its time again.
+        if (isShowingTooltip && hudTooltip != null && hudTooltip.IsAlive)
+        {
+            StartCoroutine(HideTooltipLater());
+            return;
+        }
         if (showingToaster || isShowingTooltip || DialogManager.instance?.isShowingDialog == true) return;
         RemoveTooltips();
         CheckAndShowAccessToolTip();

@@ -126,7 +126,14 @@ public class DynamicDialog : Dialog, IDynamicItem
                     // During the lobby's first entry nothing waits for a download: a template already on the device
                     // joins the next batch, any other is only fetched for later.
                     var arguments = new object?[] { parameters, closeCallback };
-                    type.IsPrefabDownloaded(downloaded => type.RequestPrefab(downloaded ? JoinNextBatch : static (_, _) => { }, arguments));
+                    // Terms looked for here still come before the introductions, which would otherwise pass them meanwhile.
+                    bool terms = IntroductionSchedule.IsTermsScript(DialogParameters.GetString(parameters, "scriptName"));
+                    if (terms) IntroductionSchedule.OnTermsRequested();
+                    type.IsPrefabDownloaded(downloaded => type.RequestPrefab((t, a) =>
+                    {
+                        if (downloaded) JoinNextBatch(t, a);
+                        if (terms) IntroductionSchedule.OnTermsRequestDone();
+                    }, arguments));
                     loadingCount--;
                     return false;
                 }

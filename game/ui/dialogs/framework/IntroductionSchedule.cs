@@ -6,8 +6,8 @@ namespace korvo;
 
 /// <summary>
 /// Paces the feature introductions that come up by themselves in the lobby, so that a new player meets the terms of
-/// service first and then only a few introductions a session (in the order the queue gives them), each once the player
-/// has reached its level. An introduction held back is simply not shown: its feature asks again on a later session, as it
+/// service first (and a returning player the renewed terms) and then only a few introductions a session (in the order
+/// the queue gives them), each once the player has reached its level. An introduction held back is simply not shown: its feature asks again on a later session, as it
 /// does for a player who never saw it. A key written "key[name]" or "key[name=value]" is paced only when its request
 /// carries that parameter (true, or that text): the same dialog opened by the player (its information from the
 /// feature's own button) is never paced. Off without its experiment.
@@ -23,6 +23,10 @@ public static class IntroductionSchedule
     // Terms handed to the queue whose packs are still loading, so not in the queue yet.
     static int termsOnTheirWay { get => termsOnTheirWay_perGame.Value; set => termsOnTheirWay_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> termsOnTheirWay_perGame = new();
+    // Terms asked for on the lobby's first entry whose template is still being looked for on the device, so not yet
+    // handed to the queue.
+    static int termsRequested { get => termsRequested_perGame.Value; set => termsRequested_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<int> termsRequested_perGame = new();
 
     // Parsed once per distinct text of the experiment's list: each key's introduction (its group: keys written "a|b"
     // are one introduction in several dialogs), the level it waits for and the parameter that marks it as come by
@@ -114,23 +118,32 @@ public static class IntroductionSchedule
     }
 
     /// <summary>
-    /// The terms come first for a player who has not accepted them: introductions wait for as long as the terms are on
-    /// their way in this session (the lobby has yet to send a new player's first event, the marketing service the terms
-    /// come through has yet to start, holding the lobby's events until then, or to have its popup lists, or a
-    /// server-driven dialog's template is still coming or the terms wait in the queue), until the player has answered
-    /// them. However long a download or the service's start takes, nothing comes before them; once they are not
-    /// coming (the popup not offered to this player, the service missing on this platform) nothing waits.
+    /// The terms come first for a player who has not accepted them, and renewed terms first for one who accepted an
+    /// older version (or left the first ones unanswered): introductions wait for as long as the terms are on their way
+    /// in this session (the lobby has yet to send the session's first event, a new player's or a returning one's, the
+    /// marketing service the terms come through has yet to start, holding the lobby's events until then, or to have its
+    /// popup lists, or a server-driven dialog's template is still coming or the terms wait in the queue), until the
+    /// player has answered them. However long a download or the service's start takes, nothing comes before them; once
+    /// they are not coming (the popup not offered to this player, the service missing on this platform) nothing waits.
     /// </summary>
     static bool TermsDue()
     {
-        if (termsAnsweredThisSession || !Experiments.IntroductionSchedule.hasTermsPopup) return false;
-        if (UserGameData.instance is not { } player || player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED)) return false;
-        if (!player.HasSeenLobby && player.spins == 0) return true;
+        if (termsAnsweredThisSession || UserGameData.instance is not { } player) return false;
+        bool first = Experiments.IntroductionSchedule.hasTermsPopup && !player.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED);
+        bool renewed = Experiments.IntroductionSchedule.hasRenewedTermsPopup
+            && Experiments.TOS.version != player.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0);
+        if (!first && !renewed) return false;
+        if (first && !player.HasSeenLobby && player.spins == 0) return true;
+        // The renewed terms come on a returning player's first lobby of the session.
+        if (renewed && player.timesSeenLobbyThisSession == 0) return true;
         var marketing = KORVOSwrve.instance;
         if (!marketing.hasStarted) return true;
         if (marketing.isEnabled && SwrvePopupManager.Instance is { popupsByEvent: null }) return true;
         return DynamicDialog.isLoading || TermsOnTheirWayOrWaiting();
     }
+
+    /// <summary>The terms' dialogs: a new player's acceptance and the renewed acceptance of changed terms.</summary>
+    static bool IsTerms(Dialog? dialog) => dialog is GDPRTOSDynamicDialog or TOSRetriggerDialog;
 
     /// <summary>
     /// The terms are handed to the queue with their packs still loading, wait in the queue, or stand on the dialog
@@ -139,22 +152,34 @@ public static class IntroductionSchedule
     /// </summary>
     static bool TermsOnTheirWayOrWaiting()
     {
-        if (termsOnTheirWay > 0) return true;
+        if (termsOnTheirWay > 0 || termsRequested > 0) return true;
         if (DialogManager.instance is not { } manager) return false;
-        if (manager.showingDialog is GDPRTOSDynamicDialog || manager.dialogs.Any(d => d is GDPRTOSDynamicDialog)) return true;
-        return manager.queuedDialogs?.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>().Any(d => d.dialog is GDPRTOSDynamicDialog) == true;
+        if (IsTerms(manager.showingDialog) || manager.dialogs.Any(IsTerms)) return true;
+        return manager.queuedDialogs?.storage.Values.SelectMany(q => q).OfType<QueuedDialogDefinition>().Any(d => IsTerms(d.dialog)) == true;
+    }
+
+    /// <summary>Whether a server-driven dialog's script is one of the terms' dialogs.</summary>
+    public static bool IsTermsScript(string? scriptName) => scriptName is nameof(GDPRTOSDynamicDialog) or nameof(TOSRetriggerDialog);
+
+    /// <summary>Terms asked for whose template is being looked for before they go to the queue (or are only fetched for later).</summary>
+    public static void OnTermsRequested() => termsRequested++;
+
+    /// <summary>That look has ended: the terms went on to the queue, or are not coming this time.</summary>
+    public static void OnTermsRequestDone()
+    {
+        if (termsRequested > 0) termsRequested--;
     }
 
     /// <summary>A dialog is on its way to the queue.</summary>
     public static void OnQueued(Dialog? dialog)
     {
-        if (dialog is GDPRTOSDynamicDialog) termsOnTheirWay++;
+        if (IsTerms(dialog)) termsOnTheirWay++;
     }
 
     /// <summary>A dialog on its way (its packs loading) has reached the queue.</summary>
     public static void OnEnqueued(Dialog? dialog)
     {
-        if (dialog is GDPRTOSDynamicDialog && termsOnTheirWay > 0) termsOnTheirWay--;
+        if (IsTerms(dialog) && termsOnTheirWay > 0) termsOnTheirWay--;
     }
 
     /// <summary>
@@ -186,7 +211,7 @@ public static class IntroductionSchedule
 
     public static void OnHidden(Dialog dialog)
     {
-        if (dialog is not GDPRTOSDynamicDialog) return;
+        if (!IsTerms(dialog)) return;
         termsAnsweredThisSession = true;
     }
 }

@@ -1,0 +1,107 @@
+using Features.FeatureHUD;
+using Features.ZudizuVaru;
+using korvo;
+using Varnog.EndToEnd.Tests.Bonuses;
+using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.ZudizuVaru;
+
+/// <summary>
+/// The zudizu varu icon after a spin: the machine's trigger script refreshes the flips it shows from the spin's
+/// reply, so the cap's tip comes with the count that earned it, and the tip leaves after its time, in the machine,
+/// back in the lobby, and after a feature screen hid the icon while it was up.
+/// </summary>
+public class ZudizuVaruHudTipEndToEndTests
+{
+    static string? Tip() =>
+        ZudizuVaruHudIcon.instance?.tooltipAnchor is { } anchor && anchor.transform.childCount > 0 && anchor.activeInHierarchy
+            ? anchor.GetComponentInChildren<Varnog.Engine.UI.Text>()?.text
+            : null;
+
+    const float TipSeconds = ZudizuVaruHudIcon.TOOLTIP_SECONDS + ZudizuVaruHudTooltip.HIDE_SECONDS + 0.5f;
+
+    /// <summary>Presses the bar's spin button and waits for the spin to be shown, putting away what it opens.</summary>
+    static void SpinByTheButton(SlotSession session)
+    {
+        var before = session.ReadyCount;
+        session.Game.Click("SpinButton");
+        session.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } d && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) d.Cancel();
+            return session.ReadyCount > before;
+        }, "the spin shown", 3000);
+    }
+
+    [Fact]
+    public async Task A_spin_that_reaches_the_flips_cap_shows_the_count_with_the_caps_tip_and_the_tip_leaves_in_the_machine_and_the_lobby()
+    {
+        await using var session = await SlotSession.OpenFromLobby();
+        var game = session.Game;
+        game.RunUntil(() => ZudizuVaruHudIcon.instance is { } i && i.gameObject.activeInHierarchy, "the zudizu varu icon in the machine", 600);
+        Assert.Equal("2/10", ZudizuVaruHudIcon.instance!.flipCountText!.text);
+
+        // The machine opens at a bet whose one spin fills the meter up to the cap.
+        SpinByTheButton(session);
+        var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(session.Player.userID)!);
+        Assert.Equal(10L, stored.Picks);
+        game.RunUntil(() => ZudizuVaruHudIcon.instance!.flipCountText!.text == "10/10", "the icon's flips after the spin", 600);
+        game.RunUntil(() => Tip() == ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT, "the cap's tip", 600);
+        game.PassSeconds(TipSeconds, "the tip's time in the machine");
+        Assert.Null(Tip());
+
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        SuperBonusArrival.Collect(game);
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Cancel(), "the lobby free");
+        Assert.Equal(NavService.MAIN_LOBBY_SCENE, ZudizuVaruHudIcon.instance!.gameObject.scene.name);
+        Assert.True(ZudizuVaruHudIcon.instance.gameObject.activeInHierarchy);
+        Assert.Equal("10/10", ZudizuVaruHudIcon.instance.flipCountText!.text);
+        game.PassSeconds(TipSeconds, "the tip's time in the lobby");
+        Assert.Null(Tip());
+    }
+    // The cap's tip is up when the player taps the icon: the board screen hides the events HUD with the tip on it, a
+    // flip takes the player below the cap, and back in the lobby no prompt comes to replace the tip; it still leaves.
+    [Fact]
+    public async Task A_cap_tip_up_when_the_board_screen_opens_leaves_after_a_flip_once_the_screen_is_closed()
+    {
+        await using var session = await SlotSession.OpenFromLobby();
+        var game = session.Game;
+        SpinByTheButton(session);
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        SuperBonusArrival.Collect(game);
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Cancel(), "the lobby free");
+        Assert.True(ZudizuVaruUtil.HasMaxPickCountReached());
+
+        // The super bonus lobby's close brought the events HUD back, and with it the cap's tip.
+        game.RunUntil(() => Tip() == ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT, "the cap's tip in the lobby", 600);
+        game.Click(ZudizuVaruHudIcon.instance!.gameObject);
+        game.RunUntil(() => ZudizuVaruLobby.instance is { boardRevealAnimationPlaying: false }, "the board screen", 600);
+        // A panel that is not the board's key, so that no board dialog follows the flip.
+        var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(session.Player.userID)!);
+        var cover = "Board1/Panels/Panel_" + (stored.KeyX == 0 ? 1 : 0) + "_" + stored.KeyY + "/Cover";
+        game.RunUntil(() => ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find(cover) is { gameObject.activeInHierarchy: true }, "the board's panels", 600);
+        game.Click(ZudizuVaruLobby.instance!.mainBoardArea!.transform.Find(cover)!.gameObject);
+        game.RunUntil(() => !ZudizuVaruUtil.HasMaxPickCountReached() && !ZudizuVaruManager.instance!.boardPickjobRunning, "the flip's reply", 600);
+        // The panel's coins fly first; the player closes the screen once the close answers.
+        game.RunUntil(() => ZudizuVaruLobby.instance!.closeButton is { interactable: true } close && close.gameObject.activeInHierarchy, "the board screen's close", 600);
+        // A tap while the flipped panel's coins still fly is taken by them; the player taps again.
+        for (var attempt = 1; ZudizuVaruLobby.instance is { } open; attempt++)
+        {
+            game.Click(open.closeButton!.gameObject);
+            try
+            {
+                game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed", 60);
+            }
+            catch (TimeoutException) when (attempt < 10)
+            {
+            }
+        }
+        game.RunUntil(() => ZudizuVaruHudIcon.instance!.gameObject.activeInHierarchy, "the icon back", 600);
+
+        game.PassSeconds(TipSeconds, "the tip's time back in the lobby");
+        Assert.Equal("9/10", ZudizuVaruHudIcon.instance!.flipCountText!.text);
+        Assert.True(Tip() is null, "the tip still reads \"" + Tip() + "\"");
+    }
+}
