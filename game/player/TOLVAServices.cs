@@ -789,7 +789,7 @@ public class TOLVAServices : Behaviour
     void IAPPurchasePendingApproval(object? sender, PurchasePendingApprovalEventArgs args)
     {
         KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
-        // Ended here, or the buyer's please-wait would stay up until the approval, which can take days.
+        // The purchase flow ends an attempt only on its four outcomes: without this the buyer's blocking please-wait would stay up until the approval, which can take days.
         PurchaseFlowWrapper.EndAttemptHeldForApproval();
     }
 

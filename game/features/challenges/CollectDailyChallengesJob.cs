@@ -5,5 +5,7 @@ public class CollectDailyChallengesJob : DailyChallengesApiJob
 {
     public const string JOB_NAME = "CollectDailyChallengesJob";
 
-    public CollectDailyChallengesJob() : base(JOB_NAME, "user/challenges/daily/collect") { }
+    public CollectDailyChallengesJob() : this(null) { }
+
+    public CollectDailyChallengesJob(DependentJob[]? dependencies) : base(JOB_NAME, "user/challenges/daily/collect", dependencies) { }
 }

@@ -6,7 +6,7 @@ namespace korvo;
 /// </summary>
 public abstract class DailyChallengesApiJob : ApiNetworkJob<ChallengeSetState>
 {
-    protected DailyChallengesApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
+    protected DailyChallengesApiJob(string jobName, string servletPath, DependentJob[]? dependencies) : base(jobName, servletPath, dependencies) { }
 
     protected override void ProcessResults()
     {

@@ -5,7 +5,9 @@ public class InitializeDailyChallengesJob : DailyChallengesApiJob
 {
     public const string JOB_NAME = "InitializeDailyChallengesJob";
 
-    public InitializeDailyChallengesJob() : base(JOB_NAME, "user/challenges/daily/initialize") { }
+    public InitializeDailyChallengesJob() : this(null) { }
+
+    public InitializeDailyChallengesJob(DependentJob[]? dependencies) : base(JOB_NAME, "user/challenges/daily/initialize", dependencies) { }
 
     public override bool ShouldQueue => true;
 

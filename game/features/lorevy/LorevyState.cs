@@ -24,9 +24,6 @@ public class LorevyState
         set => LorevyUtils.SetLastPlayedStory(value);
     }
 
-    /// <summary>The chapter the player is in, per story.</summary>
-    public Dictionary<string, string> currentChapterByStory = new(StringComparer.Ordinal);
-
     public long diamondCount;
 
     /// <summary>The part of <see cref="diamondCount"/> that was bought.</summary>

@@ -5,7 +5,9 @@ namespace korvo;
 /// <summary>The server-clock job: "user/serverTimeSync"; its result holds the server's time and the round trip.</summary>
 public class SyncServerTimeJob : ApiNetworkJob<SyncServerTimeResult>
 {
-    public SyncServerTimeJob() : base("SyncServerTimeJob", "user/serverTimeSync") { }
+    public SyncServerTimeJob() : this(null) { }
+
+    public SyncServerTimeJob(DependentJob[]? dependencies) : base("SyncServerTimeJob", "user/serverTimeSync", dependencies) { }
 
     protected override void AddParameters()
     {

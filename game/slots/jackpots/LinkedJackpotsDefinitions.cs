@@ -47,6 +47,9 @@ public class LinkedJackpotsState
 {
     public Dictionary<string, LinkedJackpotsDefinitions> linkedJackpotsDefinitions = new(StringComparer.Ordinal);
 
+    /// <summary>The server's version of the groups' definitions.</summary>
+    public long version;
+
     public LinkedJackpotsDefinition? GetDefinition(string? linkedJackpotsId, int progressiveIndex) =>
         linkedJackpotsId is not null && linkedJackpotsDefinitions.TryGetValue(linkedJackpotsId, out var group)
             ? group.definitions?.FirstOrDefault(d => d.progressiveIndex == progressiveIndex)

@@ -155,15 +155,16 @@ public struct JsonString : IEquatable<JsonString>, IEquatable<string>
         });
     }
 
-    /// <summary>Compares the unescaped code units with <paramref name="other"/> without building a string.</summary>
+    /// <summary>
+    /// Compares the unescaped code units one by one with <paramref name="other"/> without building a string;
+    /// a bad escape reached on the way throws, as it does when the slice is unescaped.
+    /// </summary>
     public bool Equals(string? other)
     {
         if (other is null) return false;
         var slice = Escaped;
-        // Unescaping only shortens a slice, so most mismatches show in the lengths alone.
-        if (slice.Length < other.Length) return false;
-        if (slice.Length == other.Length) return slice.SequenceEqual(other.AsSpan()) && slice.IndexOf('\\') < 0;
         var firstEscape = slice.IndexOf('\\');
+        // Without an escape the slice is the text itself.
         if (firstEscape < 0) return slice.SequenceEqual(other.AsSpan());
         if (firstEscape > other.Length || !slice[..firstEscape].SequenceEqual(other.AsSpan(0, firstEscape))) return false;
         var p = Offset + firstEscape;
@@ -171,8 +172,8 @@ public struct JsonString : IEquatable<JsonString>, IEquatable<string>
         var i = firstEscape;
         while (p < end)
         {
-            if (i >= other.Length) return false;
-            if (ReadCharAt(p, out var advanced) != other[i]) return false;
+            var c = ReadCharAt(p, out var advanced);
+            if (i >= other.Length || c != other[i]) return false;
             p += advanced;
             i++;
         }

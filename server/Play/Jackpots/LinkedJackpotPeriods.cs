@@ -34,13 +34,22 @@ public static class LinkedJackpotPeriods
         return checked(tier.BaseValue + tier.IncreaseRatePerSecond * Math.Max(0, elapsed));
     }
 
-    /// <summary>The player state's "linkedJackpotsState": every group of the catalogue with its tiers' current starts.</summary>
+    /// <summary>
+    /// The player state's "linkedJackpotsState": every group of the catalogue with its tiers' current starts, and a
+    /// "version" of the groups as the machine files define them, which moves only when those definitions change (the
+    /// player's own period starts are left out of it).
+    /// </summary>
     public static Dictionary<string, object?> PlayerState(MachineCatalog catalog, IReadOnlyDictionary<(string Group, int Tier), long>? won, long nowSeconds)
     {
         var groups = new Dictionary<string, object?>(StringComparer.Ordinal);
+        var content = new System.Text.StringBuilder();
         foreach (var machine in catalog.Machines.Values.OrderBy(m => m.Id, StringComparer.Ordinal))
         {
             if (machine.LinkedJackpots is not { LinkedJackpotsId: { } id } linked || groups.ContainsKey(id)) continue;
+            content.Append(id).Append('|');
+            foreach (var t in linked.Definitions ?? [])
+                content.Append(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{t.ProgressiveIndex},{t.BaseValue},{t.IncreaseRatePerSecond},{t.ResetDurationInMinutes},{t.StartTime},{t.QualifyingBet};");
             groups[id] = new Dictionary<string, object?>
             {
                 ["linkedJackpotsId"] = id,
@@ -55,7 +64,9 @@ public static class LinkedJackpotPeriods
                 }).ToList(),
             };
         }
-        return new Dictionary<string, object?> { ["linkedJackpotsDefinitions"] = groups };
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(content.ToString()));
+        long version = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(hash) & long.MaxValue;
+        return new Dictionary<string, object?> { ["linkedJackpotsDefinitions"] = groups, ["version"] = version };
     }
 
     /// <summary>

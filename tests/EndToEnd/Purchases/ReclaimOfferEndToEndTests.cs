@@ -103,6 +103,30 @@ public sealed class ReclaimOfferEndToEndTests
         Assert.IsNotType<ReclaimDialog>(DialogManager.instance?.showingDialog);
     }
 
+    [Fact]
+    public async Task A_refused_offer_request_fails_the_lobby_load_onto_the_error_screen_and_its_retry_reloads_into_the_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.SpinToReady();
+
+        // The lobby load that follows the machine asks for the offer, and the server refuses it once.
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("reclaim/getproduct", Varnog.Server.Faults.FaultKind.HttpError, 1, 500));
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilScene(NavService.ERROR_SCENE);
+        game.StepFrames(3);
+        Assert.Equal(GetReclaimProductApiJob.JOB_NAME, AppStatusManager.apiRequestNameThatCausedFailure);
+        Assert.Empty(game.Server.Faults.Pending);
+
+        game.Click("UniversalErrorRoot/Canvas/Panel/Button");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        Assert.False(NavService.isErrorActive);
+    }
+
     static void CloseConfirmation(GameHarness game)
     {
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");

@@ -70,6 +70,9 @@ public class JackpotsEndToEndTests
         Assert.True(groups.ContainsKey("gem_links"), "the player's groups: " + string.Join(", ", groups.Keys));
         var group = groups["gem_links"];
         Assert.Equal(3, group.definitions!.Length);
+        var sent = Varnog.Server.Play.Jackpots.LinkedJackpotPeriods.PlayerState(game.Server.Services.Machines.Catalog, null, 0)["version"];
+        Assert.Equal(sent, UserGameData.instance.linkedJackpotsState.version);
+        Assert.NotEqual(0, UserGameData.instance.linkedJackpotsState.version);
         var campaign = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LinkedJackpotsCampaign>();
         Assert.Equal(3, campaign!.streakValue);
 

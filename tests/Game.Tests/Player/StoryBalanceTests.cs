@@ -79,4 +79,16 @@ public sealed class StoryBalanceTests : IDisposable
         Assert.Equal("moonlit", LorevyUtils.GetLastPlayedStory());
         Assert.DoesNotContain("lastPlayedStory", korvo.JSONService.Serialize(state), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_record_holds_the_story_balances_and_progress_only()
+    {
+        t.Player.lorevyState.storiesCompleted["story-1"] = 2;
+        var written = Newtonsoft.Json.Linq.JObject.Parse(Newtonsoft.Json.JsonConvert.SerializeObject(t.Player.lorevyState));
+
+        Assert.Equal(new[] { "currentCoinsToFill", "currentDiamondXP", "diamondCount", "paidDiamonds", "storiesCompleted", "timesHudHighlighted" },
+            written.Properties().Select(p => p.Name).Order(StringComparer.Ordinal));
+        var read = Newtonsoft.Json.JsonConvert.DeserializeObject<LorevyState>(written.ToString())!;
+        Assert.Equal(2, read.storiesCompleted["story-1"]);
+    }
 }

@@ -320,6 +320,36 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(error, job.errorMessage);
     }
 
+    // The clock and the daily challenges' requests can wait on other jobs like every job of the family: nothing is
+    // sent while the job they are built on runs, and the request goes out and completes once it has succeeded.
+    [Theory]
+    [InlineData("user/serverTimeSync")]
+    [InlineData("user/challenges/daily/initialize")]
+    [InlineData("user/challenges/daily/collect")]
+    public void A_clock_or_daily_challenges_request_built_on_another_job_is_sent_once_that_job_succeeds(string path)
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        bed.Server.On("/5/" + path, new ScriptedServer.Answer(Body: Envelope("{\"serverTime\":1700000000000,\"roundTripTime\":40}")));
+        var first = new Korvo.Game.Tests.Loading.ManualJob("first");
+        DependentJob[] on = [first];
+        DependentJob job = path switch
+        {
+            "user/serverTimeSync" => new SyncServerTimeJob(on),
+            "user/challenges/daily/initialize" => new InitializeDailyChallengesJob(on),
+            _ => new CollectDailyChallengesJob(on),
+        };
+        job.Start();
+        first.Start();
+        bed.Host.RunFrames(10);
+        Assert.Equal(0, bed.Server.Count("GET", "/5/" + path));
+        Assert.False(job.hasCompleted);
+
+        first.MarkJobComplete(DependentJob.JobStatus.Success);
+        bed.RunUntil(() => job.hasCompleted);
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal(1, bed.Server.Count("GET", "/5/" + path));
+    }
+
     [Fact]
     public void The_account_creation_reply_leaves_the_data_version_to_the_load_that_follows()
     {
@@ -390,17 +420,21 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(5, ReclaimManager.instance.servletResults?.coinsLost);
     }
     [Fact]
-    public void A_refused_reclaim_offer_request_completes_without_an_offer_and_without_an_app_failure()
+    public void A_refused_reclaim_offer_request_fails_the_job_and_asks_for_the_error_screen_keeping_the_earlier_answer()
     {
         ReclaimManager.instance.StoreApiResults(new GetReclaimProductServletResult { coinsLost = 5 });
         bed.Server.On("/5/reclaim/getproduct", new ScriptedServer.Answer(500, "{}", Headers: new() { ["STATUS"] = "HTTP/1.1 500 Refused" }));
         var job = new GetReclaimProductApiJob("r1.cs", null);
+        DependentJob? failed = null;
+        job.JobFailedEvent += j => failed = j;
         job.Start();
         bed.RunUntil(() => job.hasCompleted);
 
-        Assert.Equal(DependentJob.JobStatus.Success, job.status);
-        Assert.Null(ReclaimManager.instance.servletResults);
-        Assert.False(AppStatusManager.apiRequestFailed);
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Same(job, failed);
+        Assert.Equal((true, 0, GetReclaimProductApiJob.JOB_NAME),
+            (AppStatusManager.apiRequestFailed, AppStatusManager.failAttemptsCounter, AppStatusManager.apiRequestNameThatCausedFailure));
+        Assert.Equal(5, ReclaimManager.instance.servletResults?.coinsLost);
     }
 
     // The features' own requests: each sends its own parameters where it always has, reads the whole body as its

@@ -237,6 +237,43 @@ public sealed class JsonReaderTests
         Assert.Throws<ArgumentException>(() => s.GetHashCode());
     }
 
+    // Slices are written as they stand between the quotation marks; null expects the invalid-argument error.
+    [Theory]
+    [InlineData("abc", "abc", true)]
+    [InlineData("abd", "abc", false)]
+    [InlineData("ab", "abc", false)]
+    [InlineData("abcd", "abc", false)]
+    [InlineData("", "", true)]
+    [InlineData("", "a", false)]
+    [InlineData("a\\u0062c", "abc", true)]
+    [InlineData("a\\u0062", "abc", false)]
+    [InlineData("a\\u0062cd", "abc", false)]
+    [InlineData("\\/", "\\/", false)]
+    [InlineData("\\/", "/", true)]
+    [InlineData("x\\n", "x\n", true)]
+    [InlineData("x\\n", "x\t", false)]
+    [InlineData("\\q", "abc", null)]
+    [InlineData("a\\q", "abc", null)]
+    [InlineData("ab\\q", "abc", null)]
+    [InlineData("abc\\q", "abc", null)]
+    [InlineData("\\u00", "x", null)]
+    [InlineData("x\\q", "abc", false)]
+    public void Comparing_with_a_text_decodes_each_escape_it_reaches(string slice, string text, bool? expected)
+    {
+        var s = new JsonReader("\"" + slice + "\"").ReadString()!.Value;
+        if (expected is { } equal)
+        {
+            Assert.Equal(equal, s == text);
+            Assert.Equal(equal, text == s);
+            Assert.Equal(!equal, s != text);
+        }
+        else
+        {
+            Assert.Throws<ArgumentException>(() => s == text);
+            Assert.Throws<ArgumentException>(() => text != s);
+        }
+    }
+
     [Fact]
     public void Errors_carry_line_column_and_a_marked_excerpt()
     {

@@ -284,6 +284,40 @@ public class JackpotServletTests
     }
 
     [Fact]
+    public async Task The_linked_state_s_version_follows_the_groups_definitions_and_not_the_player_s_period_starts()
+    {
+        var clock = new Clock(Midnight);
+        async Task<(long Version, long Start)> State(ServerHarness h, (string UserId, string Token) player)
+        {
+            var state = (await h.GetJson($"5/user?access_token={Uri.EscapeDataString(player.Token)}&userID={player.UserId}")).GetProperty("data").GetProperty("linkedJackpotsState");
+            return (state.GetProperty("version").GetInt64(),
+                state.GetProperty("linkedJackpotsDefinitions").GetProperty("gem_links").GetProperty("definitions")[0].GetProperty("startTime").GetInt64());
+        }
+
+        (long Version, long Start) winner, other, later, otherContent;
+        await using (var h = await LinkedServer(clock, baseValue: 1, increasePerSecond: 1, streakValue: 1))
+        {
+            // With a threshold of one the spin wins MINI, which starts again for this player alone.
+            var player = await h.NewPlayer("winner");
+            await h.Spin(player, "tumblegems", 20, NoBonus);
+            clock.Seconds = Midnight + 10;
+            await h.Spin(player, Linked, 40, NoBonus);
+            winner = await State(h, player);
+            other = await State(h, await h.NewPlayer("other"));
+            clock.Seconds = Midnight + 7 * 86_400;
+            later = await State(h, player);
+        }
+        await using (var h = await LinkedServer(clock, baseValue: 2, increasePerSecond: 1, streakValue: 1))
+            otherContent = await State(h, await h.NewPlayer());
+
+        Assert.NotEqual(winner.Start, other.Start);
+        Assert.True(winner.Version > 0);
+        Assert.Equal(winner.Version, other.Version);
+        Assert.Equal(winner.Version, later.Version);
+        Assert.NotEqual(winner.Version, otherContent.Version);
+    }
+
+    [Fact]
     public async Task A_streak_steps_with_a_chance_of_the_bet_against_the_pot_so_a_larger_bet_steps_proportionally_more_often()
     {
         // Pots of 100,000 that do not grow and a threshold no run reaches: a MINI spin (its bets are 20 and 40) steps

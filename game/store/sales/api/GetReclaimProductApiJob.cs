@@ -2,7 +2,7 @@ namespace korvo;
 
 /// <summary>
 /// Asks "reclaim/getproduct" whether the machine session just ended earns a reclaim offer, naming the coin store's
-/// packs the offer may use. The answer goes to the reclaim manager; the load goes on whatever the answer.
+/// packs the offer may use. The answer goes to the reclaim manager; a failed request fails the load it is part of.
 /// </summary>
 public class GetReclaimProductApiJob : ApiNetworkJob<GetReclaimProductServletResult>
 {
@@ -12,9 +12,6 @@ public class GetReclaimProductApiJob : ApiNetworkJob<GetReclaimProductServletRes
     readonly string productIds;
 
     public GetReclaimProductApiJob(string productIds, DependentJob[]? dependencies) : base(JOB_NAME, SERVLET, dependencies) => this.productIds = productIds;
-
-    // Kept off the failure default: a failed offer request would fail the lobby or machine load that depends on it and switch to the error screen.
-    public override bool isSwitchingToErrorScreenRequired => false;
 
     protected override void AddParameters()
     {
@@ -27,14 +24,6 @@ public class GetReclaimProductApiJob : ApiNetworkJob<GetReclaimProductServletRes
     protected override void ProcessResults()
     {
         ReclaimManager.instance.StoreApiResults(results);
-        MarkJobComplete(JobStatus.Success);
-    }
-
-    // Completes rather than failing, for the same reason: the load that waits on this job goes on without an offer.
-    protected override void NetworkRequestDidFail(string url, string errorText, int statusCode)
-    {
-        KORVOLogger.Warning(LogChannel.RECLAIM, "The reclaim offer request failed: " + errorText);
-        ReclaimManager.instance.StoreApiResults(null);
         MarkJobComplete(JobStatus.Success);
     }
 }
