@@ -257,7 +257,7 @@ public class ChallengesMainDialog : Dialog
     {
         isCollecting = false;
         var current = UserGameData.instance.dailyChallengesState;
-        if (current is null || Equals(dailyChallenges, current))
+        if (Equals(dailyChallenges, current))
         {
             Trigger("ComeBackTomorrow");
             return;

@@ -76,11 +76,11 @@ public static class DeruvuZezuzezUtils
         if (DeruvuZezuzezManager.GetAssetBundle() is not { } pack) return null;
         if (pack.LoadAsset<Template>(name) is not { } template)
         {
-            KORVOLogger.Error(LogChannel.UI, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Cannot find obstacle prefab {0}", name), null, false,
+            KORVOLogger.Error(LogChannel.UI, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Cannot find obstacle prefab {0}", name), null, true,
                 DeruvuZezuzezConstants.PROD_MESSAGE, true);
             return null;
         }
-        return EngineObject.Instantiate(template) as GameObject;
+        return RoutineRunner.InstantiateGameObject<GameObject>(template);
     }
 
     static bool OtherFeatureLobbyOpen() =>

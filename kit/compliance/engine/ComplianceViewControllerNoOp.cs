@@ -22,4 +22,13 @@ public sealed class ComplianceViewControllerNoOp : NativeComplianceViewControlle
     public override void NativeToJavascript(string payload) => Log<ComplianceViewControllerNoOp>.Warn(Warning);
 
     public override void CompleteView(bool finalizeTask) => Log<ComplianceViewControllerNoOp>.Warn(Warning);
+
+    public override void OnHandleAction((ComplianceAgeGateResponse? Message, ComplianceErrorData? Error) action) =>
+        Log<ComplianceViewControllerNoOp>.Warn(Warning);
+
+    public override void Dispose()
+    {
+        Log<ComplianceViewControllerNoOp>.Warn(Warning);
+        base.Dispose();
+    }
 }

@@ -363,9 +363,9 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal(string.Empty, node.bannerText.text);
     }
 
-    // A template the event's pack lacks makes nothing and says which, as a non-breaking error on the UI channel.
+    // A template the event's pack lacks makes nothing and says which, as a breaking error on the UI channel.
     [Fact]
-    public void A_template_missing_from_the_events_pack_makes_nothing_and_names_itself_in_a_non_breaking_error()
+    public void A_template_missing_from_the_events_pack_makes_nothing_and_names_itself_in_a_breaking_error()
     {
         var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")
                    ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
@@ -375,7 +375,16 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Null(DeruvuZezuzezUtils.CreatePrefab("NoSuchObstacle"));
 
         var line = Assert.Single(bed.Log.Shipped, l => l.message.Contains("NoSuchObstacle", StringComparison.Ordinal));
-        Assert.Equal((LogChannel.UI, LogType.Error, "Cannot find obstacle prefab NoSuchObstacle", false), (line.channel, line.type, line.message, line.breaking));
+        Assert.Equal((LogChannel.UI, LogType.Error, "Cannot find obstacle prefab NoSuchObstacle", true), (line.channel, line.type, line.message, line.breaking));
+
+        // A template the pack has is copied into the scene, one new object per call.
+        var first = DeruvuZezuzezUtils.CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_MISSION_MAP_PREFAB);
+        var second = DeruvuZezuzezUtils.CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_MISSION_MAP_PREFAB);
+        Assert.NotNull(first);
+        Assert.NotSame(first, second);
+        Assert.True(first!.IsAlive && first.activeInHierarchy);
+        EngineObject.Destroy(first);
+        EngineObject.Destroy(second!);
     }
 
     /// <summary>The event's pack from the content, loaded as the game loads it.</summary>

@@ -204,9 +204,9 @@ public sealed class BoostHudTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 700L, 1)]
-    [InlineData(true, 0L, 0)] // the summary only shows what the spins already paid
-    public void Closing_the_reward_dialog_credits_the_managers_reward_and_the_summary_credits_nothing(bool summary, long credited, int seen)
+    [InlineData(false, 700L, 1, false)]
+    [InlineData(true, 0L, 0, true)] // the summary only shows what the spins already paid, and stops no other presentation
+    public void Closing_the_reward_dialog_credits_the_managers_reward_and_the_summary_credits_nothing(bool summary, long credited, int seen, bool groupRunsOn)
     {
         Boost(startedAgo: 4000, duration: 3600);
         var manager = new GameObject("BoomsManager").AddComponent<BoomsManager>();
@@ -219,12 +219,16 @@ public sealed class BoostHudTests : IDisposable
         BoostRewardDialog dialog = summary ? host.AddComponent<BoostRewardSummaryDialog>() : host.AddComponent<BoostRewardDialog>();
         bed.Host.RunFrames(2);
         var before = UserGameData.instance.coins;
+        var otherPresentationDone = false;
+        korvo.process.ProcessCenter.instance.ForGroupNamed(BoostRewardDialog.PROCESS_GROUP)
+            .Chain(korvo.process.WaitFor.Seconds(0.1f), korvo.process.PerformAction.On(() => otherPresentationDone = true));
         dialog.Show();
         dialog.Cancel();
-        bed.Host.RunFrames(2);
+        bed.Host.RunFrames(30);
         Assert.Equal(before + credited, UserGameData.instance.coins);
         Assert.Equal(seen, seenPosts);
         Assert.Equal(1, closes);
+        Assert.Equal(groupRunsOn, otherPresentationDone);
     }
 
     [Fact]

@@ -131,6 +131,36 @@ public sealed class ChallengesMainDialogTests : IDisposable
         Assert.Empty(dialog.challengeDisplays);
     }
 
+    public static TheoryData<string, string> AfterCollect => new()
+    {
+        // The player's set after the collect: the shown one, a renewed one, or none at all.
+        { "same", "ComeBackTomorrow" },
+        { "renewed", "NewChallenges" },
+        { "none", "NewChallenges" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AfterCollect))]
+    public void The_collect_animations_end_says_come_back_tomorrow_only_for_the_same_set(string after, string trigger)
+    {
+        var shown = SetOf("s", 4_000_000_000, (5, (int)ChallengeState.State.COMPLETED));
+        var dialog = Open(shown);
+        var current = after switch
+        {
+            "same" => SetOf("s", 4_000_000_000, (5, (int)ChallengeState.State.COLLECTED)),
+            "renewed" => SetOf("next", 4_000_086_400, (5, 0)),
+            _ => null,
+        };
+        UserGameData.instance.dailyChallengesState = current;
+        dialog.isCollecting = true;
+
+        dialog.OnCollectionAnimationDone();
+
+        Assert.Equal(trigger, dialog.lastTrigger);
+        Assert.False(dialog.isCollecting);
+        Assert.Same(after == "same" ? shown : current, dialog.dailyChallenges);
+    }
+
     [Fact]
     public void Closing_the_introduction_opens_the_main_dialog_with_the_players_set()
     {

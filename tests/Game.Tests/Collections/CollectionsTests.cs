@@ -674,6 +674,27 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal(vaults.Select(v => v.transform), new[] { view.vaultParent1, view.vaultParent2, view.vaultParent3 });
     }
 
+    [Theory]
+    [InlineData(false, 12L, "+12")]
+    [InlineData(true, 1500L, "+1500")]
+    public void A_summary_card_shows_its_points_label_with_the_points_the_opening_gave(bool labelActive, long points, string shown)
+    {
+        Make<CollectionsManager>().collectionsConfig = Config();
+        var card = new GameObject("card");
+        made.Add(card);
+        var label = new GameObject("Points");
+        label.transform.SetParent(card.transform, false);
+        label.AddComponent<Varnog.Engine.UI.Text>();
+        label.SetActive(labelActive);
+        card.AddComponent<RuntimeScriptVariables>().variables.Add(Variable("pointsText", label));
+        var icon = card.AddComponent<CollectionsSummaryIcon>();
+
+        icon.Initialize(Config().items![0], new CollectionsState.ItemState { id = 1, level = 2, points = 5 }, points);
+
+        Assert.Equal(shown, icon.pointsText!.text);
+        Assert.True(label.activeSelf);
+    }
+
     /// <summary>A card without its pack's template: the bar's label, named in its variable list, alone shows what the fills did.</summary>
     CollectionsCardInfoIcon BareIcon(List<string> labels)
     {

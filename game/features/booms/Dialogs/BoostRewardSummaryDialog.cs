@@ -1,4 +1,5 @@
 using Features.Booms;
+using korvo.notifications;
 
 namespace korvo;
 
@@ -10,4 +11,13 @@ public class BoostRewardSummaryDialog : BoostRewardDialog
     public override void Show() { }
 
     protected override void Grant() { }
+
+    /// <summary>Closes without granting and leaves the feature's other timed presentations running.</summary>
+    public override void Cancel()
+    {
+        PlayClickSound();
+        NotificationCenter.instance.PostNotification(AppEvents.BOOMS_REWARD_DIALOG_CLOSE);
+        // The dialog's own cancel, skipping the reward dialog's grant and its kill of the group.
+        Hide(ActionType.CANCEL);
+    }
 }

@@ -9,6 +9,8 @@ public class CollectionsSummaryIcon : CollectionsCardInfoIcon
     public void Initialize(Item item, CollectionsState.ItemState itemState, long points)
     {
         Initialize(item, itemState);
-        if (pointsText is not null) pointsText.text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        if (pointsText is null) return;
+        pointsText.text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        pointsText.gameObject.SetActive(true);
     }
 }
