@@ -31,6 +31,17 @@ def image(name, sprite, w, h, x=0, y=0, raycast=False, sliced=False, active=True
     return n
 
 
+def filters_camera(order):
+    """The screen's own camera: it sees the UI layer only, clears nothing, and draws among the overlay canvases at the
+    screen's sorting order, so the lobby's bars and dialogs keep their places above and below it."""
+    return {"name": "FiltersCamera", "layer": 5,
+            "components": [{"type": "Varnog.Engine.Camera", "fields": {"cullingMask": 1 << 5, "clearFlags": 4, "depth": order, "overlaySortingOrder": order}}]}
+
+
+def camera_fields():
+    return {"canvas": {"$ref": "", "type": "Varnog.Engine.UI.Canvas"}, "filtersCamera": {"$ref": "FiltersCamera", "type": "Varnog.Engine.Camera"}}
+
+
 def canvas_root(name, order, children, components):
     return {"name": name, "layer": 5, "rectTransform": rt(0, 0, stretch=True),
             "components": [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": order}},
@@ -62,8 +73,8 @@ def panel():
     children[0]["rectTransform"] = rt(0, 0, stretch=True)
     comp = {"type": "Features.MachineFilters.MachineFilterPanel", "fields": {
         "filterPanelButton": {"$ref": "Panel/FilterButtonTemplate"}, "parentContent": {"$ref": "Panel/Buttons"},
-        "closeButton": {"$ref": "Panel/Close", "type": "Varnog.Engine.UI.Button"}, "scrimBG": {"$ref": "Scrim", "type": "Varnog.Engine.UI.Button"}}}
-    return {"format": 1, "name": "MachineFilterPanel", "root": canvas_root("MachineFilterPanel", 40, children, [comp])}
+        "closeButton": {"$ref": "Panel/Close", "type": "Varnog.Engine.UI.Button"}, "scrimBG": {"$ref": "Scrim", "type": "Varnog.Engine.UI.Button"}, **camera_fields()}}
+    return {"format": 1, "name": "MachineFilterPanel", "root": canvas_root("MachineFilterPanel", 40, [filters_camera(40)] + children, [comp])}
 
 
 SLOT_W, SLOT_H = 300, 380
@@ -151,8 +162,8 @@ def filter_lobby():
     children = json.loads(fix)
     comp = {"type": "Features.MachineFilters.MachineFilterLobby", "fields": {
         "spacer": {"$ref": "SpacerTemplate"}, "machineSlot": {"$ref": "SlotTemplate"}, "scrollViewParentContainer": {"$ref": "Scroll/Content"},
-        "addFavoriteHereDisplay": {"$ref": "AddFavoriteHere"}, "header": {"$ref": "Header", "type": "Varnog.Engine.UI.Text"}}}
-    root = canvas_root("MachineFilterLobby", 35, children, [comp])
+        "addFavoriteHereDisplay": {"$ref": "AddFavoriteHere"}, "header": {"$ref": "Header", "type": "Varnog.Engine.UI.Text"}, **camera_fields()}}
+    root = canvas_root("MachineFilterLobby", 35, [filters_camera(35)] + children, [comp])
     # The filter lobby lies between the lobby's bars and under the rooms' row, so that their filter button stays in
     # reach: the panel's lobby button is how a player leaves it.
     root["rectTransform"]["sizeDelta"] = [0, -(LOBBY_TOP_CLEAR + LOBBY_BOTTOM_CLEAR)]

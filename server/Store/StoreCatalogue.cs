@@ -42,7 +42,8 @@ public sealed class StoreCatalogue
         public int VaultCount { get; init; }
     }
 
-    public sealed record Tier(string DisplayName, long PointsRequired, decimal CoinsBenefit);
+    /// <summary>A VIP tier; <paramref name="Name"/> is its key as the game spells it (see <see cref="TierKey"/>).</summary>
+    public sealed record Tier(string Name, long PointsRequired, decimal CoinsBenefit);
 
     public sealed record LevelBonus(int MinLevel, int MaxLevel, decimal BonusPercent);
 
@@ -138,7 +139,7 @@ public sealed class StoreCatalogue
                         var first = benefits.EnumerateArray().FirstOrDefault(b => IsCoinsBenefit(Text(b, "tierTypeId")));
                         if (first.ValueKind == JsonValueKind.Object) coins = Dec(first, "value", 0m);
                     }
-                    tiers.Add(new Tier(Text(t, "displayName"), (long)Dec(t, "vipPointsRequired", 0m), coins));
+                    tiers.Add(new Tier(TierKey(t), (long)Dec(t, "vipPointsRequired", 0m), coins));
                 }
         }
         return new StoreCatalogue
@@ -167,6 +168,16 @@ public sealed class StoreCatalogue
         if (int.TryParse(type, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)) return number is 0 or < 0 or >= 16;
         int at = Array.IndexOf(BenefitTypes, type);
         return at <= 0;
+    }
+
+    /// <summary>
+    /// A tier record's key, upper-cased as the game's tier names are: its "name" where the record gives one (the entry
+    /// tier, whose display name reads apart from its key), else its "displayName".
+    /// </summary>
+    public static string TierKey(JsonElement tier)
+    {
+        var name = Text(tier, "name");
+        return (name.Length > 0 ? name : Text(tier, "displayName")).ToUpperInvariant();
     }
 
     static string Text(JsonElement e, string name) =>

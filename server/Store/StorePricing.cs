@@ -91,7 +91,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
     {
         long points = VipPoints(p, state);
         if (p.Trigger == StarterPack || !state.SecondCoinStore || state.DifferentialVipSale is not { } sale || !sale.Supports(p.Trigger)) return points;
-        var fraction = sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
+        var fraction = sale.FractionFor(tier?.Name, catalogue.DefaultStore.ToList().IndexOf(p.Id));
         return fraction > 0m ? (long)decimal.Round(points * (1m + fraction), MidpointRounding.ToEven) : points;
     }
 
@@ -108,7 +108,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
     {
         if (state.CoinSale is not { } sale || state.SecondCoinStore || p.Trigger == StarterPack || SalePacks.Contains(p.Trigger)) return null;
         if (!TieredCoinSale.Contains(p.Trigger)) return sale.BonusFraction;
-        IReadOnlyList<decimal> perTier = tier is not null && sale.ByTier is not null && sale.ByTier.TryGetValue(tier.DisplayName.ToUpperInvariant(), out var list)
+        IReadOnlyList<decimal> perTier = tier is not null && sale.ByTier is not null && sale.ByTier.TryGetValue(tier.Name, out var list)
             ? list
             : Enumerable.Repeat(sale.BonusFraction, 6).ToList();
         int position;
@@ -133,7 +133,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         if (!state.SecondCoinStore || state.DifferentialCollectionsSale is not { } sale || !sale.Supports(p.Trigger)) return (p.VaultId, p.VaultCount);
         int tierIndex = ShownTierIndex(state);
         var tier = tierIndex < catalogue.Tiers.Count ? catalogue.Tiers[tierIndex] : null;
-        decimal fraction = sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
+        decimal fraction = sale.FractionFor(tier?.Name, catalogue.DefaultStore.ToList().IndexOf(p.Id));
         return (p.VaultId, fraction > 0m ? (int)Math.Ceiling(p.VaultCount * (1m + fraction)) : p.VaultCount);
     }
 
@@ -141,7 +141,7 @@ public sealed class StorePricing(StoreCatalogue catalogue)
     decimal? DifferentialCoinFraction(StoreCatalogue.Product p, PricingState state, StoreCatalogue.Tier? tier)
     {
         if (!state.SecondCoinStore || state.DifferentialCoinSale is not { } sale || !sale.Supports(p.Trigger)) return null;
-        return sale.FractionFor(tier?.DisplayName, catalogue.DefaultStore.ToList().IndexOf(p.Id));
+        return sale.FractionFor(tier?.Name, catalogue.DefaultStore.ToList().IndexOf(p.Id));
     }
 
     /// <summary>The server's own multiplier for the pack's place in the player's list; an entry that is no number of at least 0 counts as 1.</summary>

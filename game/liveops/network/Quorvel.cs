@@ -5,7 +5,8 @@ namespace korvo;
 /// <summary>
 /// The game's client of the cross-game loyalty network: the membership the network's status reports, the intro and
 /// migration dialogs of a first lobby, and the connect, disconnect, cancel and resend requests. A component of the
-/// start-up scene that holds the membership statically; once the VIP centre has replaced the network it does nothing.
+/// start-up scene that holds the membership statically; once the VIP centre has replaced the network a first lobby
+/// asks and shows nothing, while a "qv_connected" event that still arrives is applied and acknowledged.
 /// </summary>
 public class Quorvel : Varnog.Engine.Behaviour
 {
@@ -90,7 +91,6 @@ public class Quorvel : Varnog.Engine.Behaviour
     /// </summary>
     public static void HandleConnectedEvent(JSON serverEvent)
     {
-        if (Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel()) return;
         if (QuorvelConnectedEvent.StatusOf(serverEvent.ToString()) is not { } status) return;
         var id = serverEvent.getString("id", string.Empty, string.Empty);
         SetStatus(status, false);

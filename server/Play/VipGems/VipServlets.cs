@@ -64,8 +64,8 @@ public static class VipServlets
     }
 
     /// <summary>
-    /// The name of quorvel.json's tier at an index (lowest points first), as the game spells tier names: the display
-    /// name upper-cased; none without such a tier.
+    /// The name of quorvel.json's tier at an index (lowest points first), as the game spells tier names (its key,
+    /// <see cref="Varnog.Server.Store.StoreCatalogue.TierKey"/>); none without such a tier.
     /// </summary>
     public static string? TierName(ContentStore content, int index)
     {
@@ -74,8 +74,8 @@ public static class VipServlets
         if (!doc.RootElement.TryGetProperty("vipTierDefinitions", out var tiers) || tiers.ValueKind != JsonValueKind.Array) return null;
         var names = tiers.EnumerateArray()
             .Select(t => (points: t.TryGetProperty("vipPointsRequired", out var p) && p.TryGetInt64(out long v) ? v : 0,
-                          name: t.TryGetProperty("displayName", out var n) ? n.GetString() ?? string.Empty : string.Empty))
-            .OrderBy(t => t.points).Select(t => t.name.ToUpperInvariant()).ToList();
+                          name: Varnog.Server.Store.StoreCatalogue.TierKey(t)))
+            .OrderBy(t => t.points).Select(t => t.name).ToList();
         return index >= 0 && index < names.Count ? names[index] : null;
     }
 

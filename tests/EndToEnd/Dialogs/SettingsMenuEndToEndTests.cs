@@ -32,6 +32,11 @@ public sealed class SettingsMenuEndToEndTests
 
         var menu = OpenMenu(game, "LobbyRoot/Canvas/Rooms/MenuButton");
 
+        // A new player stands at the entry tier; the card names it once, in the tier's colour.
+        var entry = UserGameData.instance.GetVipTier(false);
+        Assert.Equal(0, entry.index);
+        Assert.Equal("Classic Member", menu.vipStatusLabel!.text);
+        Assert.Equal(entry.color, menu.vipStatusLabel.color);
         Assert.Equal(new[] { "SETTINGS", "SUPPORT", "CONNECT" }, SectionLabels(menu));
         // The scroll lists every header above its own rows.
         var content = menu.contentContainer!.transform;

@@ -2,6 +2,7 @@ using Features.MachineFilters;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Lobby;
@@ -99,6 +100,48 @@ public sealed class MachineFiltersEndToEndTests
         game.RunUntil(() => lobby.addFavoriteHereDisplay!.activeSelf, "the empty-Favorites hint");
         Assert.DoesNotContain(liked, UserGameData.instance.machineFilterState!.likedMachines ?? Array.Empty<string>());
     }
+
+    [Fact]
+    public async Task The_panel_and_the_filter_lobby_draw_through_their_own_camera_and_stay_on_top_of_the_lobby_for_taps()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        ToSettledLobby(game);
+        var liked = CardInView(game, _ => true);
+        game.Click(liked.heartButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.machineFilterState?.likedMachines?.Contains(liked.machineId) == true, "the like stored");
+        game.Relaunch();
+        ToSettledLobby(game);
+        // Points where a tap opens a machine card: the centre of every card in view.
+        var cards = CarouselView.instance!.carouselIconViews.Select(v => v.GetComponentInChildren<LoadSlotMachineButtonView>())
+            .OfType<LoadSlotMachineButtonView>().Where(b => b.gameObject.activeInHierarchy)
+            .Select(b => b.GetComponent<RectTransform>()!.GetScreenRect().center)
+            .Where(c => EventSystem.current!.RaycastTop(c)?.GetComponentInParent<LoadSlotMachineButtonView>() is not null).ToList();
+        Assert.NotEmpty(cards);
+        game.Click("LobbyRoot/Canvas/Rooms/FiltersButton");
+        game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
+        var panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;
+
+        Assert.Equal((RenderMode.ScreenSpaceCamera, panel.filtersCamera), (panel.canvas!.renderMode, panel.canvas.worldCamera));
+        // With the panel up no card takes a tap: its buttons or the dimmed lobby do, and the dimmed lobby closes it.
+        Assert.All(cards, c => Assert.True(EventSystem.current!.RaycastTop(c)?.transform.IsChildOf(panel.transform) == true, "a tap at " + c + " passed the panel"));
+        var dimmed = cards.First(c => EventSystem.current!.RaycastTop(c) == panel.scrimBG!.gameObject);
+        game.ClickAt(dimmed);
+        game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the panel closed by the dimmed lobby");
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+
+        game.Click("LobbyRoot/Canvas/Rooms/FiltersButton");
+        game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel again");
+        panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;
+        game.Click(panel.filterButtons[panel.filterTexts.IndexOf(MachineFilterPanel.FAVORITES)]!);
+        game.RunUntil(() => MachineFilterLobby.instance is not null && GameObject.FindObjectOfType<MachineFilterPanel>() is null, "the Favorites lobby");
+        game.Step();
+        var lobby = MachineFilterLobby.instance!;
+        Assert.Equal((RenderMode.ScreenSpaceCamera, lobby.filtersCamera), (lobby.canvas!.renderMode, lobby.canvas.worldCamera));
+        // Its slots are what a tap meets, not the carousel's cards under them.
+        var slot = lobby.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()).First(s => s is not null)!;
+        Assert.True(EventSystem.current!.RaycastTop(slot.GetComponent<RectTransform>()!.GetScreenRect().center)?.transform.IsChildOf(lobby.transform) == true);
+    }
+
     [Fact]
     public async Task The_filter_lobby_leaves_the_filters_button_in_reach_and_the_panel_s_lobby_button_closes_it()
     {

@@ -69,16 +69,18 @@ public sealed class QuorvelConnectedEventTests : IDisposable
     }
 
     [Fact]
-    public void With_the_vip_centre_in_the_networks_place_the_event_changes_nothing()
+    public void With_the_vip_centre_in_the_networks_place_an_arriving_event_is_still_applied_and_acknowledged()
     {
+        // The server sends the event once and waits for its acknowledgement; dropping it would leave it pending for good.
         experiments[Experiments.VipCentre.KEY] = new() { ["enabled"] = "true" };
         t.Player.vipPoints = 100;
 
         Quorvel.HandleConnectedEvent(Event(9000, 250000));
 
-        Assert.Equal(100, t.Player.vipPoints);
-        Assert.False(Quorvel.isQrxConnected);
-        Assert.Empty(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY));
+        Assert.Equal(9000, t.Player.vipPoints);
+        Assert.True(Quorvel.isQrxConnected);
+        var congrats = Assert.Single(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY));
+        Assert.Equal("qv-1", (string)congrats.parameters["eventId"]!);
     }
 
     [Fact]

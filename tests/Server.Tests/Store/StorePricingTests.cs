@@ -35,6 +35,17 @@ public sealed class StorePricingTests : IDisposable
       "roundingRules": { "version": 2, "rules": [ { "min": 0, "max": 100000000, "multiple": 1 } ] } }
     """;
 
+    [Fact]
+    public void The_shipped_tiers_keep_their_upper_case_keys_where_a_display_name_reads_apart()
+    {
+        var content = new ContentStore(ContentLocator.Locate(null), TimeProvider.System, TimeSpan.FromHours(1));
+
+        // The entry tier shows as "Classic" but sales, rewards and the game's animators know it as "MEMBER".
+        Assert.Equal(new[] { "MEMBER", "BRONZE", "SILVER", "GOLD", "PLATINUM" }, StoreCatalogue.Load(content).Tiers.Select(t => t.Name));
+        Assert.Equal("MEMBER", Varnog.Server.Play.VipGems.VipServlets.TierName(content, 0));
+        Assert.Equal("BRONZE", Varnog.Server.Play.VipGems.VipServlets.TierName(content, 1));
+    }
+
     [Theory]
     [InlineData(0, false, 1_000_000)]
     [InlineData(1_000, false, 1_100_000)]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using korvo.Audio;
 using korvo.notifications;
 using korvo.social;
@@ -170,17 +171,6 @@ public class SettingsDialog : Dialog
         BuildRows();
     }
 
-    /// <summary>
-    /// The player card's VIP line, "{tier} Member"; the entry tier is itself called "Member", and reads once rather
-    /// than "Member Member".
-    /// </summary>
-    public static string VipStatusText(string? tierDisplayName)
-    {
-        var name = (tierDisplayName ?? "").Trim();
-        if (name.Length == 0) return "Member";
-        return name.EndsWith("Member", StringComparison.OrdinalIgnoreCase) ? name : string.Format("{0} Member", name);
-    }
-
     void FillPlayerCard()
     {
         var user = UserGameData.instance;
@@ -193,7 +183,7 @@ public class SettingsDialog : Dialog
         vipTierSelector?.SetTier(tier.index);
         if (vipStatusLabel != null)
         {
-            vipStatusLabel.text = VipStatusText(tier.displayName);
+            vipStatusLabel.text = string.Format(CultureInfo.InvariantCulture, "{0} Member", tier.displayName);
             vipStatusLabel.color = tier.color;
         }
         var facebook = SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK);

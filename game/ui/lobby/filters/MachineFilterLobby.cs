@@ -16,6 +16,8 @@ public class MachineFilterLobby : Behaviour
     public GameObject? scrollViewParentContainer;
     public GameObject? addFavoriteHereDisplay;
     public Text? header;
+    public Camera? filtersCamera;
+    public Canvas? canvas;
 
     [NonSerialized] public LobbyType sourceLobby;
     [NonSerialized] public MachineFilterType filterType;
@@ -41,6 +43,7 @@ public class MachineFilterLobby : Behaviour
 
     protected override void Start()
     {
+        MachineFilterPanel.RenderWithCamera(canvas, filtersCamera);
         observing.Observe(MachineFiltersConstants.CLOSE_MACHINE_FILTERS_LOBBY, _ => Cancel());
         observing.Observe(MachineFiltersConstants.MAGIC_SPIN_FLOW_STARTED, _ => Cancel());
         observing.Observe(AppEvents.USER_VIP_UPDATED, _ => NotificationCenter.instance.PostNotification(MachineFiltersConstants.RELOAD_FILTER_LOBBY, sourceLobby));

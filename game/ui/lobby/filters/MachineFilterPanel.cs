@@ -23,6 +23,8 @@ public class MachineFilterPanel : Behaviour
     public GameObject? parentContent;
     public Button? closeButton;
     public Button? scrimBG;
+    public Camera? filtersCamera;
+    public Canvas? canvas;
 
     [NonSerialized] public LobbyType source;
     [NonSerialized] public List<string> filterTexts = new();
@@ -32,12 +34,21 @@ public class MachineFilterPanel : Behaviour
     {
         closeButton?.onClick.AddListener(OnCloseButtonCTA);
         scrimBG?.onClick.AddListener(OnCloseScreenCTA);
+        RenderWithCamera(canvas, filtersCamera);
         source = NavService.GetLobbyTypeForLocation(NavService.currentLocation);
         SetFilterTexts();
         Show();
         MachineFilterTracker.TrackFilterPanelOpen(source);
         MachineFilterManager.instance?.RebuildLikedMachines();
         MachineFilterManager.instance?.disableCarouselScrolling();
+    }
+
+    /// <summary>The filters' screens draw their canvas in camera space through their own camera, once both are bound.</summary>
+    public static void RenderWithCamera(Canvas? canvas, Camera? camera)
+    {
+        if (canvas == null || camera == null) return;
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
     }
 
     public void ShowPanel()

@@ -55,11 +55,7 @@ public class MachineFiltersFTUEDialog : Dialog
         filterPanelButton?.onClick.AddListener(ShowFilterPanel);
         heartButton?.onClick.AddListener(AddFavoriteInCarousel);
         heartButtonVIP?.onClick.AddListener(AddFavoriteInCarousel);
-        if (ftueCanvas != null && ftueCamera != null)
-        {
-            ftueCanvas.renderMode = RenderMode.ScreenSpaceCamera;
-            ftueCanvas.worldCamera = ftueCamera;
-        }
+        MachineFilterPanel.RenderWithCamera(ftueCanvas, ftueCamera);
         if (lastPageSeen < 2) ShowPage1();
         else ShowPage2();
     }

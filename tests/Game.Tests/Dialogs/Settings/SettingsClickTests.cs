@@ -40,16 +40,6 @@ public sealed class SettingsClickTests : IDisposable
         Assert.Contains(tracks.Counts, c => c.StartsWith("menu/sound/" + phylum + "/", StringComparison.Ordinal));
     }
 
-    [Theory]
-    [InlineData("Member", "Member")]
-    [InlineData("member", "member")]
-    [InlineData("Bronze", "Bronze Member")]
-    [InlineData("Platinum", "Platinum Member")]
-    [InlineData("", "Member")]
-    [InlineData(null, "Member")]
-    public void The_player_card_names_the_tier_once(string? tier, string shown) =>
-        Assert.Equal(shown, SettingsDialog.VipStatusText(tier));
-
     [Fact]
     public void Favorite_game_on_the_machine_being_played_does_nothing_and_tracks_nothing()
     {
