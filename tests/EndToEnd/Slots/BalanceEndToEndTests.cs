@@ -315,13 +315,14 @@ public class BalanceEndToEndTests
         accumulator.utcNow = () => TimeUtils.NowInUTC;
 
         // A bet with no challenge shows the cover; back at this bet the challenge shows its own symbol again.
+        // (The bet's challenge state comes with the server's answer, so each step waits for it rather than a fixed time.)
         Tap(m, bar._raiseBetButton!.gameObject);
+        m.Game.RunUntil(() => accumulator.accumulatorDisabled.activeSelf, "the cover shown at a bet with no challenge", 60 * 20);
         m.Game.StepSeconds(0.6f);
-        Assert.True(accumulator.accumulatorDisabled.activeSelf);
         Tap(m, bar._lowerBetButton!.gameObject);
+        m.Game.RunUntil(() => m.Player.currentMachineState!.betCost == bet && !accumulator.accumulatorDisabled.activeSelf,
+            "the challenge shown again at its own bet", 60 * 20);
         m.Game.StepSeconds(0.6f);
-        Assert.Equal(bet, m.Player.currentMachineState!.betCost);
-        Assert.False(accumulator.accumulatorDisabled.activeSelf);
         Assert.Equal((rubyState, ruby.SymbolType), (symbolAnimator.GetInteger("state"), ShownSymbol()));
 
         // The spin that shows a ruby completes the challenge, announced over the reels.
