@@ -197,7 +197,7 @@ public class EconomyShareTests
         // The spins of the report's run of this row, which the documented standard errors come from.
         double documentedSpins = double.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
         var others = run.Shares.Where(s => !Named.Contains(s.Source)).ToList();
-        // The drawn sources without a column of their own (the high-roller wheel, the tourneys) are the other column.
+        // The drawn sources without a column of their own (the VIP tourney, the leagues) are the other column.
         var measured = Columns.Where(c => !c.Exact && !Scheduled.Contains(c.Column)).Select(c => (c.Column, Share: EconomyReport.Combined(c.Column, [.. c.Sources.Select(run.Find).OfType<EconomyReport.Share>()])))
             .Append(("other", EconomyReport.Combined("other", others)));
         foreach (var (column, simulated) in measured)
