@@ -215,8 +215,7 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
         if (serverEvent?.jsonDict is null || serverEvent.getJSON("data") is not { jsonDict: not null } data) return;
         rewardString = data.getObject("acknowledgementCoins")?.ToString();
         eventId = serverEvent.getObject("id")?.ToString();
-        // A reward is never a charge: a negative amount credits nothing.
-        activeReward = long.TryParse(rewardString, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins) ? Math.Max(0, coins) : 0;
+        activeReward = long.TryParse(rewardString, NumberStyles.Integer, CultureInfo.InvariantCulture, out var coins) ? coins : 0;
         rewardVersion = int.TryParse(data.getObject("questsVersion")?.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var version) ? version : 0;
     }
 
@@ -239,7 +238,7 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
             return;
         }
         var user = UserGameData.instance;
-        if (activeReward != 0) user.ChangeCoinsBalanceBy(activeReward, CoinChangedReason.QUESTS, false, QuestsUtil.GetActiveChallengeState(), true, false, false);
+        user.ChangeCoinsBalanceBy(activeReward, CoinChangedReason.QUESTS, false, QuestsUtil.GetActiveChallengeState(), true, false, false);
         acknowledgeEvent(eventId!);
         eventId = null;
         int previousIndex = QuestsUtil.GetActiveChallengeIndex();

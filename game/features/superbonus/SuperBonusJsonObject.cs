@@ -8,10 +8,9 @@ public class SuperBonusJsonObject
     /// <summary>One configuration per tuning variant.</summary>
     public Dictionary<string, SuperBonusConfig>? configMap;
 
-    // The super bonus's own record gives these durations 6 seconds when the file has none, not the empty value.
-    public float boardResetBannerDuration = SuperBonusUtils.DEFAULT_DURATION;
-    public float dailyBonusWaitBeforeRollDuration = SuperBonusUtils.DEFAULT_DURATION;
-    public float dailyBonusRollDuration = SuperBonusUtils.DEFAULT_DURATION;
+    public float boardResetBannerDuration;
+    public float dailyBonusWaitBeforeRollDuration;
+    public float dailyBonusRollDuration;
     public string? dailyBonusReadyNotificationText;
     public string? hourlyBonusReadyNotificationText;
     public string? bonusReminderNotificationText;

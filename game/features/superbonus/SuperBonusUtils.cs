@@ -76,12 +76,12 @@ public static partial class SuperBonusUtils
     static long CoinsSunk => UserGameData.instance.superBonusState?.spinMeterCoinsSunk ?? 0;
 
     /// <summary>
-    /// The step the player is heading for: the first above the coins sunk, or the last once the meter is full. A meter
-    /// without steps heads for nothing: (0, 1), logged.
+    /// The step the player is heading for: the first above the coins sunk, or the last once the meter is full.
     /// </summary>
     public static (long threshold, float multiplier) GetCurrentMultiplierValue()
     {
         var meter = GetCurrentVariantSuperBonusData()?.spinMeter;
+        // A configuration without a variant or meter steps would crash on the last step: it is logged and reads as (0, 1).
         if (meter?.steps is not { Count: > 0 } steps)
         {
             LogError("Super Bonus spin meter has no steps");

@@ -70,6 +70,17 @@ public sealed class SuperBonusRulesTests : IDisposable
         Assert.Equal(reached, SuperBonusUtils.GetCurrentActiveMultiplierValue());
     }
 
+    [Theory]
+    [InlineData(null, 6f, 6f, 6f)] // no record at all
+    [InlineData("{}", 0f, 0f, 0f)] // a record without the members: the empty value
+    [InlineData("""{"boardResetBannerDuration":3,"dailyBonusWaitBeforeRollDuration":2,"dailyBonusRollDuration":1.5}""", 3f, 2f, 1.5f)]
+    public void The_durations_come_from_the_record_and_fall_back_to_six_seconds_only_without_one(string? json, float banner, float wait, float roll)
+    {
+        GlobalGameData.instance!.SetSuperBonusData(json is null ? null : JSONService.Deserialize<SuperBonusJsonObject>(json));
+        Assert.Equal((banner, wait, roll),
+            (SuperBonusUtils.GetBoardResetBannerDuration(), SuperBonusUtils.GetDailyBonusWaitBeforeRollStartDuration(), SuperBonusUtils.GetDailyBonusRollDuration()));
+    }
+
     [Fact]
     public void A_meter_without_steps_heads_for_nothing_and_multiplies_by_one()
     {

@@ -293,6 +293,33 @@ public sealed class LeagueTests : IDisposable
         Assert.Contains(bed.Log.Shipped, l => l.message.Contains("LeagueGetJob job failed result with error bucket lost"));
     }
 
+    sealed class ReadingLeagueGet : LeagueGetJob
+    {
+        public LeagueGetServletResult? Parse(string text) => ReadReply(text);
+    }
+
+    sealed class ReadingLeagueReward : LeagueRewardApiJob
+    {
+        public LeagueRewardServletResponse? Parse(string text) => ReadReply(text);
+    }
+
+    [Fact]
+    public void A_reply_that_is_not_json_throws_to_the_request_and_every_verdict_is_logged_with_its_results_first()
+    {
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => new ReadingLeagueGet().Parse("<html>"));
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => new ReadingLeagueReward().Parse("<html>"));
+        Assert.True(new ReadingLeagueGet().Parse("""{"data":{"didFail":true}}""")!.data!.didFail);
+
+        CoreLogger.AddChannel(LogChannel.NETWORK);
+        var job = new LeagueGetJob();
+        job.Judge(null);
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        var lines = bed.Log.EngineLines.Select(l => l.text).ToList();
+        int results = lines.FindIndex(l => l.Contains("[Job: LeagueGetJob] results \n", StringComparison.Ordinal));
+        int failed = lines.FindIndex(l => l.Contains("LeagueGetJob job failed result null", StringComparison.Ordinal));
+        Assert.True(results >= 0 && failed > results, string.Join("\n", lines));
+    }
+
     // ---- opening the screens ----
 
     [Fact]

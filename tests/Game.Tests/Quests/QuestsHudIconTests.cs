@@ -110,13 +110,18 @@ public sealed class QuestsHudIconTests : IDisposable
         for (int i = 0; i < 200; i++)
         {
             var data = new Dictionary<string, object?>();
-            if (random.Next(3) > 0) data["acknowledgementCoins"] = random.Next(2) == 0 ? texts[random.Next(texts.Length)] : random.Next();
+            object? coins = random.Next(2) == 0 ? texts[random.Next(texts.Length)] : random.Next();
+            if (random.Next(3) > 0) data["acknowledgementCoins"] = coins;
             if (random.Next(3) > 0) data["questsVersion"] = texts[random.Next(texts.Length)];
             var fields = new Dictionary<string, object?>();
             if (random.Next(4) > 0) fields["id"] = random.Next(2) == 0 ? "ev" + i : null;
             if (random.Next(4) > 0) fields["data"] = random.Next(5) == 0 ? "not an object" : data;
+            long held = manager.activeReward;
             manager.HandleQuestsCoinReward(new JSON(fields));
-            Assert.True(manager.activeReward >= 0);
+            bool taken = fields.GetValueOrDefault("data") is Dictionary<string, object?>;
+            long expected = !taken ? held
+                : data.ContainsKey("acknowledgementCoins") && long.TryParse(coins!.ToString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+            Assert.Equal(expected, manager.activeReward);
         }
         manager.HandleQuestsCoinReward(null);
         Assert.Equal(before, UserGameData.instance.coins);

@@ -207,16 +207,23 @@ public sealed class QuestsRulesTests : IDisposable
     public void The_countdown_steps_on_whole_days_left_and_every_second_in_the_last_day(long left, float wait) =>
         Assert.Equal(wait, QuestsManager.NextWait(left));
 
-    [Fact]
-    public void A_reward_whose_coins_are_no_number_credits_nothing()
+    [Theory]
+    [InlineData("lots", 0L)] // not a number: a zero change, still announced
+    [InlineData("0", 0L)]
+    [InlineData("-250", -250L)] // the server's amount is taken as it stands
+    public void Collecting_always_changes_the_balance_by_the_parsed_reward_and_announces_it(string coins, long change)
     {
         var manager = QuestsManager.Ensure();
         manager.acknowledgeEvent = _ => { };
-        manager.HandleQuestsCoinReward(RewardEvent("ev", "lots", "x"));
+        manager.HandleQuestsCoinReward(RewardEvent("ev", coins, "x"));
+        Assert.Equal((change, 0), (manager.activeReward, manager.rewardVersion));
         long before = UserGameData.instance.coins;
+        int notices = bed.Recorder.Count(AppEvents.USER_COINS_UPDATED);
         manager.OnRewardCollect();
-        Assert.Equal((0L, 0), (manager.activeReward, manager.rewardVersion));
-        Assert.Equal(before, UserGameData.instance.coins);
+        bed.Host.Step();
+        Assert.Equal(before + change, UserGameData.instance.coins);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.USER_COINS_UPDATED) - notices);
+        Assert.False(manager.IsRewardCollectPending());
     }
 
     [Fact]

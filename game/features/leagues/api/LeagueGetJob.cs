@@ -13,8 +13,6 @@ public class LeagueGetJob : FeatureApiJob<LeagueGetServletResult, LeagueData>
 
     public override bool ShouldQueue => true;
 
-    protected override LeagueGetServletResult? ReadReply(string text) => ReadOrNull(text);
-
     protected override LeagueData? DataOf(LeagueGetServletResult reply) => reply.data;
 
     public static LeagueData? Read(string text) => ReadOrNull(text)?.data;
@@ -25,8 +23,7 @@ public class LeagueGetJob : FeatureApiJob<LeagueGetServletResult, LeagueData>
     public void Judge(LeagueData? data)
     {
         var manager = LeagueManager.instance;
-        if (data is not null)
-            KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] results \n" + JSONService.Serialize(data));
+        KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + name + "] results \n" + JSONService.Serialize(data));
         if (data is { didFail: false })
         {
             manager?.SetLBServiceStatus(true);

@@ -17,7 +17,7 @@ public class LeagueRewardApiJob : FeatureApiJob<LeagueRewardServletResponse, Lea
     {
         // From here the final-rank dialog acknowledges the pending-reward events itself.
         ServerEventManager.RemoveCallbacksForEvent(ServerEvents.LEAGUE_PENDING_REWARDS);
-        return ReadOrNull(text);
+        return base.ReadReply(text);
     }
 
     protected override LeagueRewardServletResponse DataOf(LeagueRewardServletResponse reply) => reply;

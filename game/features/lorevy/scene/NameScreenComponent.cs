@@ -59,7 +59,7 @@ public class NameScreenComponent : RuntimeAddedScript
 
     public void OnNameEntered()
     {
-        var typed = Filter(inputField?.text).Trim();
+        var typed = Filter(inputField?.text);
         var name = typed.Length == 0 ? DefaultName : typed;
         var game = LorevyGameState.instance;
         if (game.storyState is { } state)
