@@ -536,6 +536,30 @@ public class ScreenLayoutTests
         Assert.True(over.Count == 0, "drawn over the buy page: " + string.Join("; ", over));
     }
 
+    // The story lobby's bar, with its diamond counter, stays under a sale that opens over the lobby.
+    [Fact]
+    public async Task Over_the_story_lobby_the_popcorn_sale_has_nothing_of_the_story_drawn_over_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "popcorn-sale"], CloseSaleOffers = false });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        NavService.LoadStoryLobby();
+        game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the story lobby calm");
+        Assert.True(Features.PopcornSale.PopcornSaleUtils.IsFeatureActive(), "the popcorn sale does not run");
+        Features.PopcornSale.PopcornSaleUtils.OpenPopcornSaleDialog("test");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is PopcornSaleDialog, "the popcorn sale over the story lobby", 2400);
+        game.StepSeconds(2f);
+        var dialog = DialogManager.instance!.showingDialog!;
+        // The sale's widest panel, which the bar's counter would reach over.
+        var panel = dialog.GetComponentsInChildren<Image>(false).Select(i => i.gameObject).Where(o => Rect(o).width < 1900)
+            .OrderByDescending(o => Rect(o).width * Rect(o).height).First();
+        Assert.True(Rect(panel).width > 800 && Rect(panel).yMin < 200, "the sale's panel " + PathOf(panel) + " " + Rect(panel));
+        var over = DrawnOver(dialog.gameObject, panel);
+        Assert.True(over.Count == 0, "drawn over the popcorn sale: " + string.Join("; ", over));
+    }
+
     [Fact]
     public async Task The_road_leaderboard_keeps_its_figures_apart_and_its_team_list_opens_with_first_place_and_the_player_in_view_above_how_to_play()
     {
