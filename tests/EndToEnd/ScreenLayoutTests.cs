@@ -184,7 +184,9 @@ public class ScreenLayoutTests
     /// What is drawn over a dialog's panel from outside the dialog: every visible graphic counts, hit-tested on a grid
     /// over the panel; each is named once by its path.
     /// </summary>
-    static List<string> DrawnOver(GameObject dialog, GameObject panel)
+    static List<string> DrawnOver(GameObject dialog, GameObject panel) => DrawnOver(dialog, Rect(panel));
+
+    static List<string> DrawnOver(GameObject dialog, RectF box)
     {
         var made = new List<Graphic>();
         foreach (var g in GameObject.FindObjectsOfType<Graphic>())
@@ -196,7 +198,6 @@ public class ScreenLayoutTests
             }
         try
         {
-            var box = Rect(panel);
             var over = new HashSet<string>();
             for (var fx = 0.05f; fx < 1f; fx += 0.05f)
                 for (var fy = 0.05f; fy < 1f; fy += 0.05f)
@@ -552,11 +553,11 @@ public class ScreenLayoutTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is PopcornSaleDialog, "the popcorn sale over the story lobby", 2400);
         game.StepSeconds(2f);
         var dialog = DialogManager.instance!.showingDialog!;
-        // The sale's widest panel, which the bar's counter would reach over.
-        var panel = dialog.GetComponentsInChildren<Image>(false).Select(i => i.gameObject).Where(o => Rect(o).width < 1900)
-            .OrderByDescending(o => Rect(o).width * Rect(o).height).First();
-        Assert.True(Rect(panel).width > 800 && Rect(panel).yMin < 200, "the sale's panel " + PathOf(panel) + " " + Rect(panel));
-        var over = DrawnOver(dialog.gameObject, panel);
+        // What the sale draws, its title ribbon over the top of the screen included; the dim over the whole screen is left out.
+        var parts = dialog.GetComponentsInChildren<Image>(false).Select(i => Rect(i.gameObject)).Where(r => r.width < 1900 && r.width > 0).ToList();
+        var box = parts.Aggregate((a, b) => new RectF(Math.Min(a.xMin, b.xMin), Math.Min(a.yMin, b.yMin), Math.Max(a.xMax, b.xMax) - Math.Min(a.xMin, b.xMin), Math.Max(a.yMax, b.yMax) - Math.Min(a.yMin, b.yMin)));
+        Assert.True(box.width > 800 && box.yMin < 200, "the sale draws in " + box);
+        var over = DrawnOver(dialog.gameObject, box);
         Assert.True(over.Count == 0, "drawn over the popcorn sale: " + string.Join("; ", over));
     }
 
