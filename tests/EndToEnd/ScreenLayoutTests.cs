@@ -184,7 +184,9 @@ public class ScreenLayoutTests
     /// What is drawn over a dialog's panel from outside the dialog: every visible graphic counts, hit-tested on a grid
     /// over the panel; each is named once by its path.
     /// </summary>
-    static List<string> DrawnOver(GameObject dialog, GameObject panel)
+    static List<string> DrawnOver(GameObject dialog, GameObject panel) => DrawnOver(dialog, Rect(panel));
+
+    static List<string> DrawnOver(GameObject dialog, RectF box)
     {
         var made = new List<Graphic>();
         foreach (var g in GameObject.FindObjectsOfType<Graphic>())
@@ -196,7 +198,6 @@ public class ScreenLayoutTests
             }
         try
         {
-            var box = Rect(panel);
             var over = new HashSet<string>();
             for (var fx = 0.05f; fx < 1f; fx += 0.05f)
                 for (var fy = 0.05f; fy < 1f; fy += 0.05f)
@@ -534,6 +535,30 @@ public class ScreenLayoutTests
         var page = DialogManager.instance!.showingDialog!;
         var over = DrawnOver(page.gameObject, page.transform.Find("Panel")!.gameObject);
         Assert.True(over.Count == 0, "drawn over the buy page: " + string.Join("; ", over));
+    }
+
+    // The story lobby's bar, with its diamond counter, stays under a sale that opens over the lobby.
+    [Fact]
+    public async Task Over_the_story_lobby_the_popcorn_sale_has_nothing_of_the_story_drawn_over_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "popcorn-sale"], CloseSaleOffers = false });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        NavService.LoadStoryLobby();
+        game.RunUntilSettled(NavService.STORY_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the story lobby calm");
+        Assert.True(Features.PopcornSale.PopcornSaleUtils.IsFeatureActive(), "the popcorn sale does not run");
+        Features.PopcornSale.PopcornSaleUtils.OpenPopcornSaleDialog("test");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is PopcornSaleDialog, "the popcorn sale over the story lobby", 2400);
+        game.StepSeconds(2f);
+        var dialog = DialogManager.instance!.showingDialog!;
+        // What the sale draws, its title ribbon over the top of the screen included; the dim over the whole screen is left out.
+        var parts = dialog.GetComponentsInChildren<Image>(false).Select(i => Rect(i.gameObject)).Where(r => r.width < 1900 && r.width > 0).ToList();
+        var box = parts.Aggregate((a, b) => new RectF(Math.Min(a.xMin, b.xMin), Math.Min(a.yMin, b.yMin), Math.Max(a.xMax, b.xMax) - Math.Min(a.xMin, b.xMin), Math.Max(a.yMax, b.yMax) - Math.Min(a.yMin, b.yMin)));
+        Assert.True(box.width > 800 && box.yMin < 200, "the sale draws in " + box);
+        var over = DrawnOver(dialog.gameObject, box);
+        Assert.True(over.Count == 0, "drawn over the popcorn sale: " + string.Join("; ", over));
     }
 
     [Fact]
