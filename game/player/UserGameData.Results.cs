@@ -92,6 +92,7 @@ public partial class UserGameData
             var module = payout.moduleState;
             UpdateWithModuleState(module);
             UpdateWithPrizeChestInfo(module);
+            // A reply without a level state keeps the one held: many readers take the level without a null check.
             if (result.levelState is not null) levelState = result.levelState;
             Features.GameFeatures.TakeSpinPayout(this, result, payout);
             MaintainLatestPowerupResults(activePowerups, result.powerupResults);

@@ -29,7 +29,7 @@ public class EmailOptInDialog : Dialog
         if (SubscribeText != null && !string.IsNullOrEmpty(STextFormat))
         {
             var coins = manager.GetCampaign()?.incentive ?? 0;
-            SubscribeText.text = string.Format(CultureInfo.InvariantCulture, STextFormat, Utils.instance.CoinsToDisplayString(coins, 12));
+            SubscribeText.text = string.Format(CultureInfo.InvariantCulture, STextFormat, coins);
         }
         manager.RecordBackOff();
     }

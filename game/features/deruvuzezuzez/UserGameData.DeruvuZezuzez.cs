@@ -9,17 +9,18 @@ public partial class UserGameData
     public Dictionary<int, int>? deruvuZezuzezBoostersCount;
 
     /// <summary>
-    /// A spin's dropped bombs join those held, on a copy that then becomes the record; the server capped the drop, and
-    /// a drop that would pass the cap fills the record up to it.
+    /// Every spin first makes the record a copy of itself (readers holding the old one keep what they saw); a spin's
+    /// dropped bombs then join those held on that copy. The server capped the drop, and a drop that would pass the cap
+    /// fills the record up to it.
     /// </summary>
     public void UpdateDeruvuZezuzezState(ModuleState? moduleState)
     {
-        if (moduleState?.GetOverlayResultOfType("BOMB_GRANT")?.deruvuZezuzezResultsInfo is not { bombsCollected: > 0 } info || deruvuZezuzezPlayerState is null) return;
-        var next = deruvuZezuzezPlayerState.clone();
+        if (deruvuZezuzezPlayerState is null) return;
+        var next = deruvuZezuzezPlayerState = deruvuZezuzezPlayerState.clone();
+        if (moduleState?.GetOverlayResultOfType("BOMB_GRANT")?.deruvuZezuzezResultsInfo is not { bombsCollected: > 0 } info) return;
         int cap = korvo.DeruvuZezuzez.DeruvuZezuzezManager.getMaxBombCollectibles();
         int room = cap < 0 ? info.bombsCollected : Math.Max(0, cap - next.bombsCollected);
-        if (!next.updatePlayerState(Math.Min(info.bombsCollected, room))) return;
-        deruvuZezuzezPlayerState = next;
+        next.updatePlayerState(Math.Min(info.bombsCollected, room));
     }
 
     /// <summary>The server's whole record, kept as a copy (the task map stays shared with the reply's).</summary>

@@ -27,7 +27,9 @@ public partial class PurchaseFlowWrapper
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: userCoinsValue: {0}", res.userCoinValue);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: vipPoints: {0}", res.vipPoints);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: diamonds: {0}", res.diamonds);
-        long before = UserGameData.instance.coins;
+        // The balance before counts the coins held back for a later collect (a board's reward): the server's total holds
+        // them already, and the shown balance alone would count them as this purchase's.
+        long before = UserGameData.instance.coins + UserGameData.instance.GetTotalDelayedCoinPayouts();
         long total = res.userCoinValue;
 
         int provider = int.TryParse(Configs.TOLVA_APP_ID, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
@@ -47,9 +49,6 @@ public partial class PurchaseFlowWrapper
         long coinsPurchased = total - before;
         float rollupDelay = total == before ? 0f : 0.5f;
         PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);
-        // Fault mended: the flips and booster packs announce and show what the server granted for this purchase, not the
-        // total less the shown balance, which also holds rewards still waiting for their collect (a board's reward).
-        long ownCoins = res.paidCoins + res.freeCoins;
 
         // Independent effects, each by itself.
         if (code == "cs" && res.extraBoostTime > 0 && BoomsUtil.CanCompleteRetriggerPurchase())
@@ -105,16 +104,16 @@ public partial class PurchaseFlowWrapper
         if (code is "tf" or "mb" && DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled())
         {
             booster = true;
-            bus.PostNotification(AppEvents.DZ_BOOSTERS_PURCHASED, With(ownCoins));
-            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, res, ownCoins);
+            bus.PostNotification(AppEvents.DZ_BOOSTERS_PURCHASED, With(coinsPurchased));
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, res, coinsPurchased);
             DeruvuZezuzezTracker.TrackBoosterPurchase(product);
         }
         else if (code == "pk" && ZudizuVaruRampManager.IsZudizuVaruActive())
         {
             picks = true;
-            bus.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASED, With(ownCoins));
+            bus.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASED, With(coinsPurchased));
             Features.ZudizuVaru.ZudizuVaruTracker.TrackPicksWon(product.zudizuVaruPicks, "Purchase");
-            UserGameDataTrackManager.TrackCoinChangedByZudizuVaruPurchase(product, res, ownCoins);
+            UserGameDataTrackManager.TrackCoinChangedByZudizuVaruPurchase(product, res, coinsPurchased);
             Features.ZudizuVaru.ZudizuVaruTracker.TrackZudizuVAruPurchase(product);
             TrackServiceManager.TrackZudizuVaruPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
@@ -158,8 +157,8 @@ public partial class PurchaseFlowWrapper
                 UI.Dialog.DiamondPurchaseConfirmationDialog.ShowDialog(product.diamonds, () => showPopupsForEvent(PURCHASE_SUCCESS_FOLLOWUP, null));
             else if (goldPass) Features.BattlePass.BattlePassManager.instance?.ShowGoldPassPurchasedDialog(product);
             else if (premiumPass) { }
-            else if (picks) Features.ZudizuVaru.ZudizuVaruManager.instance?.ShowPickPurchasedDialog(product, ownCoins);
-            else if (booster) korvo.DeruvuZezuzez.DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(product, ownCoins);
+            else if (picks) Features.ZudizuVaru.ZudizuVaruManager.instance?.ShowPickPurchasedDialog(product, coinsPurchased);
+            else if (booster) korvo.DeruvuZezuzez.DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(product, coinsPurchased);
             else if (boostTimer) BoomsManager.instance?.ShowBoostTimerPurchaseConfirmationDialog(product);
             else if (wheel && res.wheelBonusState is { token.Length: > 0 })
                 WheelBonusOfferDialog.ShowDialog(product, res);

@@ -193,6 +193,29 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
         Assert.Same(state.taskStatuses, now.taskStatuses);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"overlayResultInfo\":[]}")]
+    [InlineData("{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":0}}]}")]
+    public void A_spin_without_dropped_bombs_still_leaves_a_copy_of_the_record_with_its_counts(string? moduleJson)
+    {
+        var state = Record(bombs: 12);
+        var module = moduleJson is null ? null : JSONService.Deserialize<ModuleState>(moduleJson);
+        UserGameData.instance.UpdateDeruvuZezuzezState(module);
+        var now = UserGameData.instance.deruvuZezuzezPlayerState!;
+        Assert.NotSame(state, now);
+        Assert.Equal((12, 12), (now.bombsCollected, state.bombsCollected));
+        Assert.Same(state.taskStatuses, now.taskStatuses);
+    }
+
+    [Fact]
+    public void A_spin_without_a_record_makes_none()
+    {
+        UserGameData.instance.deruvuZezuzezPlayerState = null;
+        UserGameData.instance.UpdateDeruvuZezuzezState(null);
+        Assert.Null(UserGameData.instance.deruvuZezuzezPlayerState);
+    }
+
     [Fact]
     public void A_timed_out_obstacle_gets_its_health_back_the_server_is_told_and_the_views_refresh_in_order()
     {

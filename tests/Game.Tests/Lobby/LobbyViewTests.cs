@@ -15,6 +15,35 @@ public sealed class LobbyViewTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
+    // The slots' scales are the strip's depth: a card moving from slot to slot takes each one's size, wherever it was
+    // made and whatever size it showed at before.
+    [Fact]
+    public void A_card_moved_between_slots_of_the_strip_takes_each_slots_size_place_and_upright()
+    {
+        var strip = new GameObject("Strip");
+        var slots = new[] { (0.64f, -1290f), (1f, 0f), (0.88f, 430f) }.Select(d =>
+        {
+            var slot = new GameObject("Slot");
+            slot.transform.SetParent(strip.transform, false);
+            slot.transform.localScale = new System.Numerics.Vector3(d.Item1, d.Item1, 1f);
+            slot.transform.localPosition = new System.Numerics.Vector3(d.Item2, 0f, 0f);
+            return slot.AddComponent<CarouselIconView>();
+        }).ToList();
+        var card = new GameObject("Card");
+        card.transform.localScale = new System.Numerics.Vector3(1.5f, 1.5f, 1f);
+        card.transform.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0f, 0f, 0.4f);
+        var entry = new Entry { AssociatedSceneObject = card };
+        foreach (var slot in slots)
+        {
+            slot.UpdateCarouselIcon(entry);
+            Assert.Same(slot.transform, card.transform.parent);
+            Assert.Equal(slot.transform.lossyScale, card.transform.lossyScale);
+            Assert.Equal((System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity), (card.transform.localPosition, card.transform.localRotation));
+        }
+        EngineObject.Destroy(strip);
+        EngineObject.Destroy(card);
+    }
+
     static AnimatorController Controller(params string[] triggers) =>
         AnimatorController.Parse("{ \"parameters\": [" + string.Join(",", triggers.Select(t => "{ \"name\": \"" + t + "\", \"type\": \"Trigger\" }")) +
                                  "], \"layers\": [ { \"name\": \"Base\", \"states\": [ { \"name\": \"Idle\" } ] } ] }");

@@ -302,11 +302,10 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         DialogType? shown = null;
         Dictionary<string, object?>? parameters = null;
         Manager.DialogRequested += (key, p) => { if (key == Features.ZudizuVaru.ZudizuVaruConstants.DIALOG_KEY_PURCHASE_SUCCESS) (shown, parameters) = (new DialogType { key = key }, p); };
-        // The server's total also holds 20,000 coins of a board's reward the player has not collected yet: the pack's
-        // own coins are what the answer says it granted.
-        var answer = Answer(200, 1_420_000);
-        answer.paidCoins = 400_000;
-        answers.Add(answer);
+        // The server's total also holds 20,000 coins of a board's reward held back for its collect: the pack's coins
+        // are the new total less the balance before, those held-back coins included.
+        UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.ZUDIZUVARU, 20_000);
+        answers.Add(Answer(200, UserGameData.instance.coins + 420_000));
         var product = new ProductDefinition(Pack) { id = "zv.picks.1.pk", storeId = "zv.picks.1", trigger = "pk", zudizuVaruPicks = 5 };
         try
         {
@@ -332,7 +331,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     }
 
     [Fact]
-    public void A_booster_pack_announces_and_shows_the_coins_it_granted_not_what_else_the_servers_total_holds()
+    public void A_booster_pack_announces_and_shows_the_coins_it_brought_not_a_reward_held_back_for_its_collect()
     {
         DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => true;
         var product = new ProductDefinition(Pack) { id = "dz.1.tf", storeId = "dz.1", trigger = "tf", boosters = new() { [2] = 2 } };
@@ -340,10 +339,9 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Manager.AddDialogType(new DialogType { key = key, assetName = "none" });
         Dictionary<string, object?>? parameters = null;
         Manager.DialogRequested += (k, p) => { if (k == key) parameters = p; };
-        // 30,000 coins of the total were paid before (a reward the player collects later); the pack granted 100,000.
-        var answer = Answer(200, UserGameData.instance.coins + 130_000);
-        answer.paidCoins = 100_000;
-        answers.Add(answer);
+        // 30,000 coins of the total were credited before (a reward the player collects later); the pack brought 100,000.
+        UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.ZUDIZUVARU, 30_000);
+        answers.Add(Answer(200, UserGameData.instance.coins + 130_000));
         Attempt(product);
         Succeed();
 

@@ -189,10 +189,9 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         EngineObject.Destroy(container.gameObject);
     }
 
-    // The icon drew the state held before the season's state came in; the notification that brings it finds the HUD
-    // attached and redraws the icon from the new state.
+    // Once the icon is attached, later show triggers (the season's state, the pack, the HUD) attach nothing more.
     [Fact]
-    public void The_seasons_state_arriving_after_the_icon_was_attached_redraws_the_icon()
+    public void Show_triggers_after_the_icon_was_attached_leave_that_one_icon_in_the_hud()
     {
         ZudizuVaruTests.LoadPack();
         var hud = bed.EventsHud();
@@ -200,12 +199,12 @@ public sealed class ZudizuVaruHudContainerTests : IDisposable
         bed.Host.RunFrames(3);
         Assert.True(container.hudAttached);
         var icon = PlacedIcon(hud)!.GetComponent<ZudizuVaruHudIcon>()!;
-        Assert.Equal("0/10", icon.flipCountText!.text);
 
-        UserGameData.instance.zudizuVaruState!.pickCount = 3;
-        bed.Post(AppEvents.ZUDIZUVARU_STATE_INITIALIZED);
+        foreach (var trigger in new[] { AppEvents.ZUDIZUVARU_STATE_INITIALIZED, AppEvents.ZUDIZUVARU_BUNDLE_LOADED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED })
+            bed.Post(trigger);
         bed.Host.RunFrames(2);
-        Assert.Equal("3/10", icon.flipCountText.text);
+        var placed = hud.rightPanelSlots.SelectMany(s => s!.GetComponentsInChildren<ZudizuVaruHudIcon>(true)).ToList();
+        Assert.Same(icon, Assert.Single(placed));
         EngineObject.Destroy(container.gameObject);
     }
 

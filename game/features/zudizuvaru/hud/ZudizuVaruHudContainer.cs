@@ -18,7 +18,6 @@ public class ZudizuVaruHudContainer : FeatureHudContainer<ZudizuVaruHudContainer
 
     static readonly string[] HeldBackTriggers = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
-    ZudizuVaruHudIcon? attachedIcon;
     public bool pendingMotdDialog { get; private set; }
 
     protected override void Awake()
@@ -40,16 +39,12 @@ public class ZudizuVaruHudContainer : FeatureHudContainer<ZudizuVaruHudContainer
     {
         if (!ZudizuVaruUtil.HasZudizuVaruData() || !ZudizuVaruRampManager.IsZudizuVaruActive() || ZudizuVaruUtil.GetLeaderboardRewardGiven()) return;
         if (ZudizuVaruRampManager.GetNoOfSecsLeft() < 1 || magicSpinsEntered) return;
-        // An icon attached before the season's state arrived drew the previous one: the trigger that brings the state
-        // finds the HUD attached, so it redraws the icon instead.
-        if (hudAttached) { if (attachedIcon != null && attachedIcon.IsAlive) attachedIcon.Redraw(); }
-        else if (ZudizuVaruUtil.GetAssetBundle() is not null) AttachHud();
+        if (!hudAttached && ZudizuVaruUtil.GetAssetBundle() is not null) AttachHud();
     }
 
     void AttachHud()
     {
-        if (AttachIcon<ZudizuVaruHudIcon>(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is not { } icon) return;
-        attachedIcon = icon;
+        if (AttachIcon<ZudizuVaruHudIcon>(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is null) return;
         QueueMotd();
     }
 

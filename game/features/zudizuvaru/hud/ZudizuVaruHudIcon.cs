@@ -43,7 +43,6 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     public float shownFill { get; private set; }
 
     readonly ObservedNotifications observing = new();
-    bool started;
 
     public override string GetKey() => KEY;
     public override string GetAccessFlag() => ACCESS_FLAG;
@@ -91,7 +90,6 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         {
             if (!showingToaster) CheckBetTooltips();
         });
-        started = true;
     }
 
     protected override void OnEnable()
@@ -153,12 +151,6 @@ public class ZudizuVaruHudIcon : HudIconViewBase
         if (flipCountText != null) flipCountText.text = text;
         if (flipCountTextInactive != null && IsInactiveLook()) flipCountTextInactive.text = text;
         if (ZudizuVaruUtil.HasMaxPickCountReached() && !showingToaster) ShowTooltip(ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT);
-    }
-
-    /// <summary>Redraws a started icon from the player's state as it stands now; before its start it draws itself.</summary>
-    public void Redraw()
-    {
-        if (started) UpdateStatus(true);
     }
 
     public void UpdateStatus(bool fromBetChange)

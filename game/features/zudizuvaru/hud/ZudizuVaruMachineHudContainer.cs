@@ -30,12 +30,8 @@ public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
 
     public void TryToShowHud()
     {
-        // An icon attached before the season's state arrived drew the previous one: redraw it instead of attaching.
-        if (hudAttached) { if (attachedIcon != null && attachedIcon.IsAlive) attachedIcon.Redraw(); }
-        else if (ShowsHud) AttachHud();
+        if (ShowsHud) AttachHud();
     }
-
-    ZudizuVaruHudIcon? attachedIcon;
 
     // The feature runs on this machine now and its icon is not attached yet.
     bool ShowsHud =>
@@ -57,7 +53,7 @@ public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
         if (hudAttached || EventsHUDManager.Instance is not { } events) return;
         if (!EventsHUDManager.IsQUENDAEnabled()) events.OnSlotMachineEnter(null);
         if (events.AddHud(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is not { } made) return;
-        attachedIcon = made.GetComponent<ZudizuVaruHudIcon>() ?? made.AddComponent<ZudizuVaruHudIcon>();
+        if (made.GetComponent<ZudizuVaruHudIcon>() is null) made.AddComponent<ZudizuVaruHudIcon>();
         hudAttached = true;
         ZudizuVaruLeaderboardManager.Ensure().StartGetLeaderboard();
         if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog())

@@ -20,7 +20,8 @@ public class CarouselIconView : Behaviour
         shown.transform.SetParent(transform, true);
         shown.transform.localPosition = Vector3.Zero;
         shown.transform.localRotation = Quaternion.Identity;
-        // The slot's own scale is the strip's depth: the entry takes it rather than keeping the size it had elsewhere.
+        // Kept world scale would carry a card's old size into every slot (a front card stays front-sized at the edge):
+        // the slot's own scale is the strip's depth, so the entry takes it.
         shown.transform.localScale = Vector3.One;
     }
 
