@@ -310,8 +310,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Null(manager.CurrentBannerInDisplay);
     }
 
-    [Fact]
-    public void Three_pending_transitions_post_begin_and_finish_once_with_one_collectible_per_transition_time()
+    // The player's level, VIP tier and league all rose since the store last showed them: three transitions pending.
+    void ThreeTransitionsPending()
     {
         CoinStoreV2Bed.LevelBonuses();
         CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f));
@@ -319,6 +319,12 @@ public sealed class CoinStoreV2PageTests : IDisposable
         b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
         CoinStoreV2Bed.Seen(level: 40, vipTierIndex: 1, vipPoints: 1_500, league: "BRONZE");
         b.State(level: 60, vipTierIndex: 2, vipPoints: 6_000, league: "SILVER");
+    }
+
+    [Fact]
+    public void Three_pending_transitions_post_begin_and_finish_once_with_one_collectible_per_transition_time()
+    {
+        ThreeTransitionsPending();
         var page = Open();
         Assert.Equal(3, page.GetComponentsInChildren<CoinStoreV2BonusRow>(true).Length);
 
@@ -343,12 +349,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
     [Fact]
     public void Without_a_transition_time_the_pending_transitions_all_play_and_finish_once()
     {
-        CoinStoreV2Bed.LevelBonuses();
-        CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f));
-        b.Experiment(Experiments.CoinStoreLevelBonus.KEY, ("enabled", "true"));
-        b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
-        CoinStoreV2Bed.Seen(level: 40, vipTierIndex: 1, vipPoints: 1_500, league: "BRONZE");
-        b.State(level: 60, vipTierIndex: 2, vipPoints: 6_000, league: "SILVER");
+        ThreeTransitionsPending();
         CoinStoreV2Bed.Campaigns.OfType<CoinStoreV2TuningCampaign>().Single().bonusSetting!.bonusTransitionTime = 0;
         var page = Open();
 
