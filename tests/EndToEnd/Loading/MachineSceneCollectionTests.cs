@@ -1,5 +1,6 @@
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Support;
 using Varnog.Engine;
 
 namespace Varnog.EndToEnd.Tests.Loading;
@@ -9,6 +10,7 @@ namespace Varnog.EndToEnd.Tests.Loading;
 /// scene's scripts start only once it has ended: the large buffers the load left are collected there, not in a later
 /// frame of the machine's play.
 /// </summary>
+[Collection(WholeHeapCollections.Name)]
 public sealed class MachineSceneCollectionTests
 {
     [Fact]

@@ -24,3 +24,13 @@ public sealed class WindowPacing
 {
     public const string Name = "Window pacing";
 }
+
+/// <summary>
+/// Tests that watch the process's heap being collected run alone, after the others: the heap and its collections are
+/// the whole process's, and beside other games a collection of it takes longer than the game waits for it.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeHeapCollections
+{
+    public const string Name = "Whole-heap collections";
+}
