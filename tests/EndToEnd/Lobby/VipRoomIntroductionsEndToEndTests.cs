@@ -7,8 +7,8 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
 /// The VIP room's introductions under the default live operations, every popup left to come by itself: its welcome
-/// and its text club come one a visit, within the session's allowance of introductions; one held back comes on a
-/// later visit, and none comes again once it was shown.
+/// on the visit it is asked for, whatever the session's introductions, and its text club from a later visit within
+/// their allowance; one a visit, and none comes again once it was shown.
 /// </summary>
 public sealed class VipRoomIntroductionsEndToEndTests(ITestOutputHelper output)
 {
@@ -87,34 +87,28 @@ public sealed class VipRoomIntroductionsEndToEndTests(ITestOutputHelper output)
         (await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID!))).GetValueOrDefault(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG) == 1;
 
     [Fact]
-    public async Task The_rooms_welcome_and_text_club_come_one_a_visit_none_lost_while_held_back_and_none_again_once_shown()
+    public async Task The_rooms_welcome_comes_alone_on_a_first_visit_the_text_club_on_a_later_one_and_neither_again_once_shown()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LobbyWelcomesSeen = false, CloseLobbyOffers = false });
 
-        // A new player's first session: bingo's introduction in the main lobby, the room's welcome on its first visit;
-        // the text club asks from the second visit on, but the session has had its two introductions.
+        // A new player's first session: the room's welcome alone on its first visit, seen as soon as it is asked for;
+        // the text club asks from the second visit on, within the session's allowance of introductions.
         Begin(game, 1);
         Assert.Equal([Welcome], Visit(game, "visit 1"));
         Assert.True(await WelcomeSeenOnServer(game));
-        Assert.Empty(Visit(game, "visit 2"));
+        Assert.Equal([TextClub], Visit(game, "visit 2"));
 
-        // The next session the player is welcomed again, as a rise to Bronze does (it takes the welcome's flag away),
-        // and the text club asks too: one of them a visit, the other on the next; the welcome is seen only once it has
-        // shown (held back, it waits).
-        Begin(game, 2);
+        // Welcomed again, as a rise to Bronze does (it takes the welcome's flag away): the welcome is not one of the
+        // paced introductions, so it comes although the session has had its two, and alone.
         UserGameData.instance.RemoveFlag(UserFlagKeys.SEEN_VIP_WELCOME_DIALOG);
         game.PassSeconds(3, "the flag's removal sent");
         Assert.False(await WelcomeSeenOnServer(game));
-        var third = Visit(game, "visit 3");
-        Assert.Single(third);
-        Assert.Equal(third[0] == Welcome, await WelcomeSeenOnServer(game));
-        var fourth = Visit(game, "visit 4");
-        Assert.Equal(new[] { Welcome, TextClub }.Order(), third.Concat(fourth).Order());
+        Assert.Equal([Welcome], Visit(game, "visit 3"));
         Assert.True(await WelcomeSeenOnServer(game));
-        Assert.Empty(Visit(game, "visit 5"));
+        Assert.Empty(Visit(game, "visit 4"));
 
         // Shown, neither comes again in a later session.
-        Begin(game, 3);
-        Assert.Empty(Visit(game, "visit 6"));
+        Begin(game, 2);
+        Assert.Empty(Visit(game, "visit 5"));
     }
 }

@@ -117,14 +117,14 @@ public sealed class DialogManagerTests : IDisposable
     }
 
     // A room other than the main lobby gets one introduction a visit, the next on a later visit; the main lobby's come
-    // within the session's allowance alone.
+    // within the session's allowance alone, and a dialog outside the introductions comes whatever their count.
     [Fact]
     public void A_rooms_introductions_come_one_a_visit_and_the_main_lobbys_by_the_session_alone()
     {
         Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
             ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["max_per_room_visit"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0,d_intro:0" }
             : null;
-        foreach (var key in new[] { "a_intro", "b_intro", "c_intro", "d_intro" }) DialogTestKit.Register<RecordingDialog>(key);
+        foreach (var key in new[] { "a_intro", "b_intro", "c_intro", "d_intro", "room_welcome" }) DialogTestKit.Register<RecordingDialog>(key);
         List<string> Enter(NavService.Location where, params string[] keys)
         {
             NavService.currentLocation = where;
@@ -142,7 +142,8 @@ public sealed class DialogManagerTests : IDisposable
             return shown;
         }
 
-        Assert.Equal(["a_intro"], Enter(NavService.Location.VipLobby, "a_intro", "b_intro"));
+        // A room's own welcome is not one of the introductions: it neither takes the visit's one nor waits for it.
+        Assert.Equal(["a_intro", "room_welcome"], Enter(NavService.Location.VipLobby, "a_intro", "b_intro", "room_welcome"));
         Assert.Equal(["b_intro"], Enter(NavService.Location.VipLobby, "b_intro"));
         Assert.Equal(["c_intro", "d_intro"], Enter(NavService.Location.MainLobby, "c_intro", "d_intro"));
     }

@@ -23,6 +23,7 @@ public sealed class VipLobbyTests : IDisposable
     {
         VipProgressiveDataSource.instance.userHasWinnings = false;
         korvo.PlayerPrefs.DeleteKey(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG);
+        korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
         t.Dispose();
     }
 
@@ -50,29 +51,26 @@ public sealed class VipLobbyTests : IDisposable
     }
 
     [Fact]
-    public void A_first_visit_with_jackpot_winnings_queues_the_winner_dialog_and_the_welcome_is_seen_once_the_lobbys_own_shows()
+    public void A_first_visit_with_jackpot_winnings_queues_the_welcome_and_the_winner_dialog_and_marks_the_welcome_seen_at_once()
     {
+        // The machines' assets are in, as the welcome waits for them.
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        Korvo.Game.Tests.Audio.AudioTestBed.LoadPack("MACHINEICONS", "MachineIcon", "{ \"root\": { \"name\": \"Icon\" } }");
         VipProgressiveDataSource.instance.userHasWinnings = true;
         var checker = Checker(out _);
         checker.CheckIntroDialogs();
         Assert.Single(t.Queued(VIPJackpotDialog.DIALOG_KEY));
-        // Asked for is not seen: a welcome the introductions' pacing holds back comes on a later visit.
-        Assert.False(t.Player.HasFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
-        // One the player opens (the bottom bar's gem) marks nothing; the lobby's own marks it as it shows, on the server too.
-        foreach (var fromLobby in new[] { false, true })
-        {
-            var welcome = new GameObject("Welcome").AddComponent<VIPWelcomeDialogView>();
-            welcome.SetParameters(new Dictionary<string, object?> { [VIPWelcomeDialogView.FROM_LOBBY_PARAMETER] = fromLobby });
-            welcome.Show();
-            Assert.Equal(fromLobby, t.Player.HasFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
-        }
+        // The welcome goes into the queue as any dialog does, with nothing of its own, and is seen from then on, on the server too.
+        var welcome = Assert.Single(t.Queued(VIPWelcomeDialogView.DIALOG_KEY));
+        Assert.Empty(welcome.parameters);
+        Assert.True(t.Player.HasFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG));
         Assert.Contains(t.FlagSyncs, f => f.name == VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG && f.value == 1);
 
-        // A later visit without winnings queues nothing more.
+        // A later visit without winnings queues nothing more: neither the winner dialog nor the welcome again.
         VipProgressiveDataSource.instance.userHasWinnings = false;
-        var before = t.Queued(VIPJackpotDialog.DIALOG_KEY).Count();
         checker.CheckIntroDialogs();
-        Assert.Equal(before, t.Queued(VIPJackpotDialog.DIALOG_KEY).Count());
+        Assert.Single(t.Queued(VIPJackpotDialog.DIALOG_KEY));
+        Assert.Single(t.Queued(VIPWelcomeDialogView.DIALOG_KEY));
     }
 
     [Fact]

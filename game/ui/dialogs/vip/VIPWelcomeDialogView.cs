@@ -19,26 +19,11 @@ public class VIPWelcomeDialogView : Dialog
     [RuntimeScriptField] public Button? continueButton;
     [RuntimeScriptField] public Button? closeButton;
 
-    /// <summary>The request's mark of the VIP lobby's own welcome on its entry (not one the player opened).</summary>
-    public const string FROM_LOBBY_PARAMETER = "fromLobby";
-
-    bool fromLobby;
-
-    public static void ShowDialog() => ShowDialog(false);
-
-    /// <summary>
-    /// Queues the welcome; the VIP lobby's own (<paramref name="fromLobby"/>) is one request at a time, since it marks
-    /// the welcome seen only once it shows.
-    /// </summary>
-    public static void ShowDialog(bool fromLobby)
+    public static void ShowDialog()
     {
         if (!FtueManager.getInstance.isMachineAssetsDownloaded || DisableVIPJackpotCampaign.IsVIPJackpotDisabled) return;
-        DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, fromLobby
-            ? new Dictionary<string, object?>(StringComparer.Ordinal) { [FROM_LOBBY_PARAMETER] = true, ["allowMultiples"] = false }
-            : null);
+        DialogManager.instance?.QueueDialogOfType(DIALOG_KEY);
     }
-
-    public override void SetParameters(Dictionary<string, object?> parameters) => fromLobby = Common.GetTypedValue(parameters, FROM_LOBBY_PARAMETER, false);
 
     protected override void Awake()
     {
@@ -47,14 +32,7 @@ public class VIPWelcomeDialogView : Dialog
         RegisterButtonClick(closeButton, OnCloseClicked);
     }
 
-    /// <summary>
-    /// The lobby's welcome is seen once it shows: marked when it was only queued, a welcome the introductions' pacing
-    /// held back for a later visit was lost for good.
-    /// </summary>
-    public override void Show()
-    {
-        if (fromLobby) UserGameData.instance?.SetFlag(VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG, 1, true);
-    }
+    public override void Show() { }
 
     public override List<string> GetRequiredAssetPackIds() => new();
 

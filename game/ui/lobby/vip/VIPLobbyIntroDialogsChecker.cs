@@ -4,7 +4,7 @@ using Varnog.Engine;
 namespace korvo;
 
 /// <summary>
-/// The VIP lobby's arrival dialogs: the welcome until it was shown (or when forced), the jackpot winner's dialog when the
+/// The VIP lobby's arrival dialogs: the welcome the first time (or when forced), the jackpot winner's dialog when the
 /// player has winnings; the waiting animation is released at once when no welcome was queued, else when the lobby's
 /// intro has finished.
 /// </summary>
@@ -47,8 +47,8 @@ public class VIPLobbyIntroDialogsChecker : Behaviour
         var welcomeQueued = false;
         if (!player.HasFlag(SEEN_VIP_WELCOME_DIALOG) || forceShowDialog)
         {
-            // The welcome marks itself seen as it shows: held back by the introductions' pacing, it asks again on a later visit.
-            VIPWelcomeDialogView.ShowDialog(true);
+            player.SetFlag(SEEN_VIP_WELCOME_DIALOG, 1, true);
+            VIPWelcomeDialogView.ShowDialog();
             welcomeQueued = true;
         }
         if (VipProgressiveDataSource.instance.userHasWinnings)
