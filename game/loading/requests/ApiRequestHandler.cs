@@ -156,8 +156,7 @@ public abstract class ApiRequestHandler<T> : NetworkRequestHandler<T> where T : 
             return null;
         }
         DataRepoVersionManager.instance?.ProcessDataRepoVersion(envelope.version);
-        // The line copies and masks the whole reply: it is made only when the channel takes it.
-        if (CoreLogger.TakesLogLine(LogChannel.NETWORK)) RequestUrl.LogReply(null, GetURLPath(), text);
+        RequestUrl.LogReply(null, GetURLPath(), text);
         ServerEventManager.Process(text);
         result = envelope.data;
         return envelope.data;
