@@ -117,7 +117,7 @@ public class Ornament : AnimatorObject
             if (current.isTransitionalState) StartCoroutine(ReportAtEndOfFrame());
             return;
         }
-        var type = visualStates[current.stateName];
+        var type = visualStates.values[at];
         switch (type)
         {
             case VisualStateType.Active:
