@@ -45,29 +45,28 @@ public abstract class FeatureApiJob<TReply, TData> : ApiNetworkJob<TData> where 
     protected virtual TReply? ReadReply(string text) => JSONService.Deserialize<TReply>(text);
 
     /// <summary>Reads the body, giving null for one that is not JSON (the job then fails for want of data).</summary>
-    protected static TReply? ReadOrNull(string text)
-    {
-        try
-        {
-            return JSONService.Deserialize<TReply>(text);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    protected static TReply? ReadOrNull(string text) => TryRead(text, out var reply) ? reply : null;
 
     /// <summary>Reads the body; one that is not JSON fails the job at once with <paramref name="failure"/> and nothing else.</summary>
     protected TReply? ReadOrFail(string text, string failure)
     {
+        if (TryRead(text, out var reply)) return reply;
+        MarkJobFailed(failure);
+        return null;
+    }
+
+    /// <summary>Reads the body as the reply record; false for a body that is not JSON.</summary>
+    static bool TryRead(string text, out TReply? reply)
+    {
         try
         {
-            return JSONService.Deserialize<TReply>(text);
+            reply = JSONService.Deserialize<TReply>(text);
+            return true;
         }
         catch (JsonException)
         {
-            MarkJobFailed(failure);
-            return null;
+            reply = null;
+            return false;
         }
     }
 
