@@ -140,9 +140,6 @@ public class VipLobbyEndToEndTests
         Assert.Same(benefits, DialogManager.instance!.showingDialog);
     }
 
-    static string? ShowingToastText() => ToastManager.instance?.GetShowingToast() is { } toast
-        ? string.Join(" ", toast.GetComponentsInChildren<ToastText>().Select(t => t.textMesh?.text ?? t.textfield?.text)) : null;
-
     [Fact]
     public async Task A_player_below_bronze_who_taps_a_locked_vip_card_or_the_vip_suite_button_is_told_what_opens_them()
     {
@@ -159,7 +156,7 @@ public class VipLobbyEndToEndTests
             ToastManager.instance!.HideShowingToast();
             game.StepSeconds(2f);
             game.Click(target);
-            game.RunUntil(() => ShowingToastText() is { } text && text.Contains("Reach Bronze VIP to play", StringComparison.Ordinal), "the toast for " + what, 300);
+            game.RunUntil(() => Toasts.ShowingText() is { } text && text.Contains("Reach Bronze VIP to play", StringComparison.Ordinal), "the toast for " + what, 300);
             game.StepSeconds(1f);
             Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
         }

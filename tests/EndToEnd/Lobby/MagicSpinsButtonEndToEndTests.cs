@@ -20,9 +20,6 @@ public class MagicSpinsButtonEndToEndTests
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.isShowingDialog != true, "the lobby settled", 2400);
     }
 
-    static string? ShowingToastText() => ToastManager.instance?.GetShowingToast() is { } toast
-        ? string.Join(" ", toast.GetComponentsInChildren<ToastText>().Select(t => t.textMesh?.text ?? t.textfield?.text)) : null;
-
     static MagicSpinsButton LobbyButton() => Assert.Single(GameObject.FindObjectsOfType<MagicSpinsButton>(), b => b.gameObject.activeInHierarchy);
 
     [Fact]
@@ -44,13 +41,13 @@ public class MagicSpinsButtonEndToEndTests
         Assert.True(meter.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Collecting"));
         // The press ends the introduction and says what fills the meter; the gem dialog is the bottom bar's button's to open.
         var toGo = string.Format(System.Globalization.CultureInfo.InvariantCulture, MagicSpinsMeterView.GEMS_TO_GO_FORMAT, MagicSpinsState.completeSetSize());
-        game.RunUntil(() => ShowingToastText() == toGo, "the toast naming the gems to collect", 300);
+        game.RunUntil(() => Toasts.ShowingText() == toGo, "the toast naming the gems to collect", 300);
         game.PassSeconds(3f, "the lobby after the press");
         Assert.Null(GameObject.FindObjectOfType<MagicSpinsDialogContentView>());
         ToastManager.instance!.HideShowingToast();
         game.StepSeconds(2f);
         game.Click(meter.transform.Find("Meter")!.gameObject);
-        game.RunUntil(() => ShowingToastText() == toGo, "the toast again on a later press", 300);
+        game.RunUntil(() => Toasts.ShowingText() == toGo, "the toast again on a later press", 300);
 
         // The next refresh, still without gems, shows the collecting look, not the introduction again.
         NotificationCenter.instance.PostNotification("MagicSpinsStateChanged");
