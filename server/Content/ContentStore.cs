@@ -196,14 +196,14 @@ public sealed class ContentStore
     // A file's bytes and hash as served: the global data's root addresses made full while the public address is known.
     private (byte[] Bytes, byte[] Hash) Served(ContentFileEntry entry)
     {
-        byte[] bytes = ReadBytes(entry);
-        if (entry.RelativePath != GlobalDataFile || PublicAddress is not { Length: > 0 } address) return (bytes, entry.Hash);
-        var served = _served.GetOrAdd(Convert.ToHexString(entry.Hash) + " " + address, _ =>
+        if (entry.RelativePath != GlobalDataFile || PublicAddress is not { Length: > 0 } address) return (ReadBytes(entry), entry.Hash);
+        // The bytes are read only to make the copy the first time it is asked for.
+        return _served.GetOrAdd(Convert.ToHexString(entry.Hash) + " " + address, _ =>
         {
+            byte[] bytes = ReadBytes(entry);
             byte[] rooted = WithFullAddresses(bytes, address);
             return (rooted, ReferenceEquals(rooted, bytes) ? entry.Hash : SHA256.HashData(rooted));
         });
-        return served;
     }
 
     private readonly ConcurrentDictionary<string, (byte[] Bytes, byte[] Hash)> _served = new(StringComparer.Ordinal);
