@@ -233,7 +233,7 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
             feature.OnReply(spin);
             sources?.After(feature, stored: true);
         }
-        return new SpinResult(200, null, null, data, win + spin.JackpotWin + spin.CreditedWithWin)
+        return new SpinResult(200, null, null, data, spin.Win + spin.CreditedWithWin)
         {
             ServerEvents = spin.Events.Count == 0 ? null : spin.Events, Sources = sources?.Coins,
         };
