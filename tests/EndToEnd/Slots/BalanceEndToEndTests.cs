@@ -316,10 +316,13 @@ public class BalanceEndToEndTests
 
         // A bet with no challenge shows the cover; back at this bet the challenge shows its own symbol again.
         // (The bet's challenge state comes with the server's answer, so each step waits for it rather than a fixed time.)
-        Tap(m, bar._raiseBetButton!.gameObject);
+        // (The bet moves through the view's own step, as the bet was chosen above: a tap on the bar's button could land
+        // under whatever the machine shows over it at that moment, and this test is about the challenge's plate.)
+        m.View.AdjustBet(1);
+        m.Game.RunUntil(() => m.Player.currentMachineState!.betCost > bet, "the bet raised", 60 * 20);
         m.Game.RunUntil(() => accumulator.accumulatorDisabled.activeSelf, "the cover shown at a bet with no challenge", 60 * 20);
         m.Game.StepSeconds(0.6f);
-        Tap(m, bar._lowerBetButton!.gameObject);
+        m.View.AdjustBet(-1);
         m.Game.RunUntil(() => m.Player.currentMachineState!.betCost == bet && !accumulator.accumulatorDisabled.activeSelf,
             "the challenge shown again at its own bet", 60 * 20);
         m.Game.StepSeconds(0.6f);
