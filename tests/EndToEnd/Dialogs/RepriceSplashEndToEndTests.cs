@@ -94,13 +94,8 @@ public sealed class RepriceSplashEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => SwrvePopupManager.Instance?.popupsByEvent is not null && KORVOSwrve.instance.isEnabled, "the campaign popups' first rebuild");
-        var sawTerms = false;
-        for (int i = 0; i < 600 && !sawTerms; i++)
-        {
-            game.Step();
-            sawTerms = DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog;
-        }
+        // The terms' template comes from the content network, so the wait follows the harness's answers, not a count of steps.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the terms on the new install's first lobby", 3000);
         Assert.True(UserGameData.instance.IsRepriceBumped);
-        Assert.True(sawTerms, "the terms came on the new install's first lobby");
     }
 }
