@@ -557,7 +557,16 @@ public sealed class GameHarness : IAsyncDisposable
                 RunUntil(opened, what, 600);
                 return;
             }
-            RunUntil(() => opened() || DialogManager.instance?.showingDialog is not null, what + " or a dialog over it", 600);
+            // A tap the screen did not take yet (an icon that waits for the win's roll-up to end, a strip not yet
+            // interactable) opens nothing: the player taps again, as after a popup that took the tap.
+            try
+            {
+                RunUntil(() => opened() || DialogManager.instance?.showingDialog is not null, what + " or a dialog over it", 600);
+            }
+            catch (TimeoutException)
+            {
+                continue;
+            }
             if (opened()) return;
         }
     }
