@@ -43,7 +43,7 @@ public static class FennicLogic
             {
                 EventId = rules.EventId, EventEnd = rules.End, Tier = rules.EntryTier, PlayerNumber = number, Bucket = (int)(number % 997),
                 // A new player joins a team already on its way through the level, by the event's head start.
-                LevelStart = Math.Max(rules.Start, Math.Min(now, rules.End) - rules.TeamHeadStart),
+                LevelStart = Math.Max(rules.Start, Math.Min(now, rules.End) - rules.TeamHeadStart), EndRewardEarned = 0,
             };
             // A player who first comes after the event's end took no part in it: nothing is due.
             if (now >= rules.End) (record.State, record.EndRewardPaid) = (INIT, true);
@@ -93,7 +93,7 @@ public static class FennicLogic
             rows.Add((id, id.ToString(CultureInfo.InvariantCulture), CompetitionSimulator.BotName(instance, key, i, names), CompetitionSimulator.BotScore(instance, key, i, at), false));
         }
         rows.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.Id.CompareTo(b.Id));
-        long total = rows.Sum(r => r.Score), pool = rules.Tier(record.Tier)?.PrizePool ?? 0;
+        long total = rows.Sum(r => r.Score), pool = LevelPool(rules, record);
         var team = new List<Member>(rows.Count);
         for (int r = 0; r < rows.Count; r++)
         {
@@ -157,7 +157,6 @@ public static class FennicLogic
     public static Dictionary<string, object?> Leaderboard(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names, string? playerSocialId = null)
     {
         var team = Team(rules, record, now, names);
-        var tier = rules.Tier(record.Tier);
         // A completed level's team and state stay until the player claims, but the team already plays the next level:
         // the level's numbers are that level's, as the new level's dialog shows them at the collect.
         var playing = record.State == LEVEL_REWARD ? NextLevel(record.Copy(), now) : record;
@@ -170,9 +169,26 @@ public static class FennicLogic
             ["fennicPlayerState"] = State(rules, record, now, names),
             ["teamLevel"] = playing.Level, ["teamCollection"] = playingTeam.Sum(m => m.Score), ["playerRank"] = me.Rank,
             ["playerCollection"] = playing.Collected, ["totalCollect"] = KeysToCollect(rules, playing),
-            ["teamPrizePool"] = tier?.PrizePool ?? 0, ["mvpReward"] = tier?.MvpReward ?? 0,
+            ["teamPrizePool"] = LevelPool(rules, playing), ["mvpReward"] = LevelMvpReward(rules, playing),
         };
     }
+
+    /// <summary>
+    /// An amount of the tier's that grows with the level as the keys the level needs do: a level of twice the keys pays
+    /// twice the pool, so a key is worth the same on every level of the event.
+    /// </summary>
+    static long PerLevel(FennicTier? tier, long level, long amount)
+    {
+        if (tier is null || amount <= 0) return 0;
+        long keys = FennicRules.KeysToCollect(tier, level);
+        return keys <= 0 ? amount : (long)decimal.Floor(amount * (decimal)keys / tier.StartingKeys);
+    }
+
+    /// <summary>The prize pool of the record's level, shared among the team by keys.</summary>
+    public static long LevelPool(FennicRules rules, FennicRecord record) => PerLevel(rules.Tier(record.Tier), record.Level, rules.Tier(record.Tier)?.PrizePool ?? 0);
+
+    /// <summary>The extra reward of the record's level for the member who drew the most keys.</summary>
+    public static long LevelMvpReward(FennicRules rules, FennicRecord record) => PerLevel(rules.Tier(record.Tier), record.Level, rules.Tier(record.Tier)?.MvpReward ?? 0);
 
     /// <summary>Moves a completed level's record on to the next level, which the team plays from the moment the level completed.</summary>
     static FennicRecord NextLevel(FennicRecord record, long now)
@@ -186,9 +202,19 @@ public static class FennicLogic
         return record;
     }
 
-    /// <summary>Keys a base spin's bet draws: one per <see cref="FennicRules.CoinsPerKey"/> coins (at least one), with the configured chance.</summary>
-    public static long KeysForBet(FennicRules rules, long bet, int roll) =>
-        bet <= 0 || roll >= rules.KeyChancePercent ? 0 : Math.Max(1, bet / rules.CoinsPerKey);
+    /// <summary>
+    /// Keys a base spin's bet draws, with the configured chance: one per <see cref="FennicRules.CoinsPerKey"/> coins,
+    /// and for the rest of the bet one more with the chance of its share of <see cref="FennicRules.CoinsPerKey"/>, so a
+    /// coin bet draws the same keys on average whatever the bet. (A key at least on every drawing spin made a low bet's
+    /// keys, and the pool's share they win, worth many times its coins.) <paramref name="draw"/> is the spin's uniform
+    /// 64-bit draw: its residue mod 100 is the chance's roll, the rest the part key's.
+    /// </summary>
+    public static long KeysForBet(FennicRules rules, long bet, ulong draw)
+    {
+        if (bet <= 0 || (int)(draw % 100UL) >= rules.KeyChancePercent) return 0;
+        long rest = bet % rules.CoinsPerKey;
+        return bet / rules.CoinsPerKey + ((long)(draw / 100UL % (ulong)rules.CoinsPerKey) < rest ? 1 : 0);
+    }
 
     /// <summary>A spin's share: keys drawn into the player's level while it runs; none for free spins, excluded machines or outside the event.</summary>
     public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, FennicRules? rules, string userId, string machineId, long bet, bool freeSpin, long now)
@@ -198,7 +224,7 @@ public static class FennicLogic
         long keys = 0;
         if (record.State == IN_PROGRESS)
         {
-            keys = KeysForBet(rules, bet, Roll(rules, record));
+            keys = KeysForBet(rules, bet, Draw(rules, record));
             record.Spins++;
             record.Collected += keys;
             record.TotalCollected += keys;
@@ -213,16 +239,16 @@ public static class FennicLogic
     }
 
     /// <summary>
-    /// The spin's roll in [0, 100): a hash of the event's seed, the player and the player's count of event spins, so
-    /// the keys are the same for the same play and the slot machines' own random source is left alone.
+    /// The spin's 64-bit draw: a hash of the event's seed, the player and the player's count of event spins, so the
+    /// keys are the same for the same play and the slot machines' own random source is left alone.
     /// </summary>
-    static int Roll(FennicRules rules, FennicRecord record)
+    static ulong Draw(FennicRules rules, FennicRecord record)
     {
         ulong h = (ulong)rules.Seed * 0x9E3779B97F4A7C15UL;
         foreach (char c in record.UserId + "/" + record.EventId) h = (h ^ c) * 1099511628211UL;
         h ^= (ulong)record.Spins * 0xBF58476D1CE4E5B9UL;
         h = (h ^ (h >> 31)) * 0x94D049BB133111EBUL;
-        return (int)((h ^ (h >> 29)) % 100UL);
+        return h ^ (h >> 29);
     }
 
     /// <summary>The reward granted by a reward request, with the coins it credited; none when nothing is due.</summary>
@@ -244,13 +270,16 @@ public static class FennicLogic
         {
             var team = Team(rules, record, now, names);
             var me = team.First(m => m.IsPlayer);
-            long mvp = me.Rank == 1 ? tier?.MvpReward ?? 0 : 0;
+            long mvp = me.Rank == 1 ? LevelMvpReward(rules, record) : 0;
             coins = me.PrizeShare + mvp;
+            // The event's end pays for each level what the player's keys drew of it, as the pool does.
+            long teamKeys = team.Sum(m => m.Score);
+            if (teamKeys > 0 && record.EndRewardEarned is { } earned) record.EndRewardEarned = earned + (long)decimal.Floor(PerLevel(tier, record.Level, tier?.EndRewardPerLevel ?? 0) * (decimal)record.Collected / teamKeys);
             reward = new JsonObject
             {
-                ["levelCompleted"] = record.Level, ["teamPrizePool"] = tier?.PrizePool ?? 0, ["playerCollected"] = record.Collected,
+                ["levelCompleted"] = record.Level, ["teamPrizePool"] = LevelPool(rules, record), ["playerCollected"] = record.Collected,
                 ["totalCollect"] = KeysToCollect(rules, record), ["playerRank"] = me.Rank, ["playerReward"] = me.PrizeShare,
-                ["mvpReward"] = tier?.MvpReward ?? 0, ["endReward"] = 0, ["mvpUserId"] = team[0].UserId,
+                ["mvpReward"] = LevelMvpReward(rules, record), ["endReward"] = 0, ["mvpUserId"] = team[0].UserId,
             };
             id = $"fennic-{record.EventId}-{record.Level}";
             NextLevel(record, now);
@@ -258,7 +287,9 @@ public static class FennicLogic
         }
         else if (record.State == END_REWARD)
         {
-            coins = (tier?.EndRewardPerLevel ?? 0) * record.LevelsCompleted;
+            // Each completed level's end reward counts only the part of it the player's keys drew (a flat sum per
+            // level paid a player who drew a key or two as much as one who filled the levels).
+            coins = record.EndRewardEarned ?? (tier?.EndRewardPerLevel ?? 0) * record.LevelsCompleted;
             reward = new JsonObject
             {
                 ["levelCompleted"] = record.LevelsCompleted, ["teamPrizePool"] = 0, ["playerCollected"] = record.TotalCollected, ["totalCollect"] = 0,

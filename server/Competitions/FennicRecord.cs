@@ -28,6 +28,11 @@ public sealed class FennicRecord
     public long? CompletedAt { get; set; }
     public int LevelsCompleted { get; set; }
     public bool EndRewardPaid { get; set; }
+    /// <summary>
+    /// The end reward the completed levels earned so far: each level's share of it by the player's keys in that level.
+    /// None in records kept from before it was counted, whose end reward is the tier's sum per completed level.
+    /// </summary>
+    public long? EndRewardEarned { get; set; }
     public string? LastReward { get; set; }
 
     static readonly JsonSerializerOptions Json = StoredRecordJson.Options;

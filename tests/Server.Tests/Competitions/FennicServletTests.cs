@@ -72,8 +72,8 @@ public class FennicServletTests
         {
             var result = Data(await h.Spin(player, "frostpeak", bet)).GetProperty("fennicSpinResult");
             long awarded = result.GetProperty("keyAwarded").GetInt64();
-            // A bet draws one key per 5,000 coins (at least one) or none.
-            Assert.Contains(awarded, new[] { 0L, Math.Max(1, bet / 5000) });
+            // A bet draws one key per 25,000 coins and one more for the rest with the chance of its share, or none.
+            Assert.InRange(awarded, 0, bet / 25_000 + 1);
             keys += awarded;
         }
         Assert.True(keys > 0);
@@ -110,10 +110,10 @@ public class FennicServletTests
         long before = Coins(h, player.UserId);
         var paid = await h.GetJson($"5/fennic/reward?{Auth(player)}");
         var reward = Data(paid);
-        long share = 500_000L * keys / team;
+        long share = 25_000L * keys / team;
         Assert.Equal((1L, share, keys, 400L), (reward.GetProperty("levelCompleted").GetInt64(), reward.GetProperty("playerReward").GetInt64(),
             reward.GetProperty("playerCollected").GetInt64(), reward.GetProperty("totalCollect").GetInt64()));
-        long mvp = reward.GetProperty("playerRank").GetInt64() == 1 ? 100_000 : 0;
+        long mvp = reward.GetProperty("playerRank").GetInt64() == 1 ? 5_000 : 0;
         Assert.Equal(before + share + mvp, Coins(h, player.UserId));
         var next = reward.GetProperty("fennicPlayerState");
         Assert.Equal((2, FennicLogic.IN_PROGRESS, 0L), (next.GetProperty("level").GetInt32(), next.GetProperty("state").GetInt32(), next.GetProperty("collected").GetInt64()));
@@ -170,18 +170,19 @@ public class FennicServletTests
 
         long before = Coins(h, player.UserId);
         var level = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));
-        long share = level.GetProperty("playerReward").GetInt64() + (level.GetProperty("playerRank").GetInt64() == 1 ? 100_000 : 0);
+        long share = level.GetProperty("playerReward").GetInt64();
         Assert.Equal((2L, $"road-2026-03-02 {FennicLogic.END_REWARD} level 3"), (level.GetProperty("levelCompleted").GetInt64(), State(level.GetProperty("fennicPlayerState"))));
+        // The player drew no key in the two levels the team completed: their end reward's share is nothing.
         var end = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));
-        Assert.Equal((2L * 50_000, $"road-2026-03-02 {FennicLogic.INIT} level 3"), (end.GetProperty("endReward").GetInt64(), State(end.GetProperty("fennicPlayerState"))));
-        Assert.Equal(before + share + 100_000, Coins(h, player.UserId));
+        Assert.Equal((0L, $"road-2026-03-02 {FennicLogic.INIT} level 3"), (end.GetProperty("endReward").GetInt64(), State(end.GetProperty("fennicPlayerState"))));
+        Assert.Equal(before + share, Coins(h, player.UserId));
 
         // Settled, the player is in the running week's event from its first level; nothing more is paid.
         var joined = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
         Assert.Equal(($"road-2026-03-09 {FennicLogic.IN_PROGRESS} level 1", 0L),
             (State(joined.GetProperty("fennicPlayerState")), joined.GetProperty("playerCollection").GetInt64()));
         Assert.False(Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("successful").GetBoolean());
-        Assert.Equal(before + share + 100_000, Coins(h, player.UserId));
+        Assert.Equal(before + share, Coins(h, player.UserId));
     }
 
     [Fact]
@@ -219,8 +220,9 @@ public class FennicServletTests
         var state = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("fennicPlayerState");
         Assert.Equal($"road-2025 {FennicLogic.END_REWARD} level 2", State(state));
         long before = Coins(h, player.UserId);
-        Assert.Equal(50_000, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("endReward").GetInt64());
-        Assert.Equal(before + 50_000, Coins(h, player.UserId));
+        // Its levels' shares were never counted: the end reward is the tier's sum per completed level.
+        Assert.Equal(5_000, Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")).GetProperty("endReward").GetInt64());
+        Assert.Equal(before + 5_000, Coins(h, player.UserId));
         Assert.Equal($"road-2026-03-02 {FennicLogic.IN_PROGRESS} level 1",
             State(Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("fennicPlayerState")));
     }
@@ -276,4 +278,64 @@ public class FennicServletTests
     [InlineData("frostpeak", "emberways", true)]
     public void Exclusions_ignore_case(string excluded, string machine, bool eligible) =>
         Assert.Equal(eligible, Rules(0.5, 40, excluded).Eligible(machine));
+
+    [Theory]
+    // A low bet draws a key now and then, a bet of several keys' coins its whole keys and a part key by chance: a coin
+    // bet draws 60 % of a key per 25,000 coins at every bet. (A key on every drawing spin gave a bet of 25 coins a
+    // thousand times a high bet's keys per coin.)
+    [InlineData(25L)]
+    [InlineData(12_500L)]
+    [InlineData(25_000L)]
+    [InlineData(60_000L)]
+    public void A_coin_bet_draws_the_same_keys_on_average_whatever_the_bet(long bet)
+    {
+        var rules = Rules(0.5, 400) with { CoinsPerKey = 25_000, KeyChancePercent = 60 };
+        const int Draws = 400_000;
+        var random = new Varnog.Server.SlotMath.SlotRandom(20140101);
+        long keys = 0;
+        for (int i = 0; i < Draws; i++)
+        {
+            long drawn = FennicLogic.KeysForBet(rules, bet, random.NextUInt64());
+            Assert.True(drawn == 0 || drawn == bet / 25_000 || drawn == bet / 25_000 + 1, $"{drawn} keys at {bet}");
+            keys += drawn;
+        }
+        double perCoin = keys / ((double)bet * Draws), expected = 0.6 / 25_000;
+        // The count of keys drawn is about Poisson at low bets: three standard errors of it.
+        double error = Math.Sqrt(Math.Max(keys, 1)) / ((double)bet * Draws);
+        Assert.True(Math.Abs(perCoin - expected) <= 3 * error + 1e-12, $"{perCoin:E4} keys a coin at {bet}, expected {expected:E4}");
+    }
+
+    [Fact]
+    public async Task A_levels_pool_and_mvp_reward_grow_with_its_keys_and_the_end_pays_the_players_share_of_each_level()
+    {
+        var clock = new FakeTimeProvider(Start);
+        await using var h = await ServerHarness.Start(time: clock);
+        var player = await NewPlayer(h);
+        long bet = await Bet(h, player.UserId);
+        var board = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
+        Assert.Equal((400L, 25_000L, 5_000L), (board.GetProperty("totalCollect").GetInt64(), board.GetProperty("teamPrizePool").GetInt64(), board.GetProperty("mvpReward").GetInt64()));
+        for (int i = 0; i < 20; i++) await h.Spin(player, "frostpeak", bet);
+
+        clock.Advance(TimeSpan.FromHours(12));
+        long team = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("members").EnumerateArray().Sum(m => m.GetProperty("score").GetInt64());
+        var first = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));
+        long keys = first.GetProperty("playerCollected").GetInt64();
+        Assert.True(keys > 0);
+        Assert.Equal(25_000L * keys / team, first.GetProperty("playerReward").GetInt64());
+        // Level 2 needs 600 keys: its pool and MVP reward are half as large again.
+        var second = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
+        Assert.Equal((600L, 37_500L, 7_500L), (second.GetProperty("totalCollect").GetInt64(), second.GetProperty("teamPrizePool").GetInt64(), second.GetProperty("mvpReward").GetInt64()));
+
+        // The run ends: the end reward is level 1's 5,000 by the player's share of its keys; the levels without them add nothing.
+        var record = await h.Server.Services.Players.Read(tx => tx.GetFennic(player.UserId));
+        Assert.Equal(5_000L * keys / team, record!.EndRewardEarned);
+        clock.SetUtcNow(Start.AddDays(7));
+        while (Data(await h.GetJson($"5/fennic/reward?{Auth(player)}")) is var paid && paid.GetProperty("successful").GetBoolean())
+            if (paid.GetProperty("endReward").GetInt64() is var end and > 0)
+            {
+                Assert.Equal(record.EndRewardEarned, end);
+                return;
+            }
+        Assert.Fail("no end reward was paid");
+    }
 }
