@@ -251,6 +251,19 @@ public class EconomyShareTests
         }
     }
 
+    [Fact]
+    public async Task No_daily_challenge_gives_high_roller_points_so_the_wheels_exact_column_holds_every_point()
+    {
+        // The wheel's column counts the points bets earn. A challenge's fixed points come whatever the bet that reached
+        // its goal: bet_1m's 5, every other day, paid some 4 % of the bets at the room's lowest bet and stood outside it.
+        await using var server = await EconomyReport.Start(1, new SimulatedClock());
+        var plan = Varnog.Server.Liveops.Challenges.DailyChallengePlan.Read(server.Content);
+        Assert.False(plan.IsEmpty);
+        var points = plan.Challenges.SelectMany(c => c.Rewards.Select(r => (c.Key, r))).Concat(plan.FinalRewards.Select(r => ("final reward", r)))
+            .Where(p => p.r.Reward == Varnog.Server.Liveops.Challenges.DailyChallengeReward.HRR_TOKEN).Select(p => p.Item1);
+        Assert.Empty(points);
+    }
+
     [Theory]
     // A point per 1,000 coins bet: at 50 a spin earns one with a chance of 5 %, at 2,500 two and one more half the
     // time; a fixed point a spin pays a wheel every cycle's spins, whatever the bet.
