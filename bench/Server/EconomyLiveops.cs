@@ -8,17 +8,19 @@ using Varnog.Server.SlotMath;
 namespace Varnog.Server.Bench;
 
 /// <summary>
-/// The economy report's simulated player at bingo and the slot tournaments, as the game plays them: a spin whose
+/// The economy report's simulated player at bingo, the slot tournaments and the road leaderboard, as the game plays them: a spin whose
 /// overlay completes the ball collection opens a card ("playBingo"), every drawn number on the card is daubed in draw
 /// order and the game is called ("callBingo"); on a tournament machine the tier's status is asked every
 /// <c>refreshStatusRate</c> seconds ("tournament/user"), which settles an ended tournament, and waiting payouts are
-/// claimed ("tournament/claim"). The servlets run on the report's clock, so a tournament ends and a bingo day turns
+/// claimed ("tournament/claim"); a road leaderboard level the team completed, or the run's end, is claimed
+/// ("fennic/reward") once the player's state waits for it. The servlets run on the report's clock, so a tournament ends and a bingo day turns
 /// as the spins' time passes. Each call's change of the player's coins is counted to its source.
 /// </summary>
 public sealed class EconomyLiveops(LocalServer server, HttpClient client, string user, string token, SlotMachine machine)
 {
     public const string BingoSource = "bingo";
     public const string TournamentSource = "tournaments";
+    public const string FennicSource = "roadLeaderboard";
 
     long? _lastPoll;
 
@@ -34,6 +36,9 @@ public sealed class EconomyLiveops(LocalServer server, HttpClient client, string
         if (CollectedBalls(result) is { } collected && BingoTerms.Read(server.Services.Content, server.Services.LiveOpsSets, now) is { } terms
             && collected >= terms.MaxCollectibleCount)
             credited.Add((BingoSource, await PlayBingo()));
+        // A completed road leaderboard level (or the run's end) waits in the player's state until the game claims it.
+        if (await server.Players.Read(tx => tx.GetFennic(user)?.State) is FennicLogic.LEVEL_REWARD or FennicLogic.END_REWARD)
+            credited.Add((FennicSource, await ClaimRoadReward()));
         var rules = TournamentRules.Read(server.Services.Content);
         if (rules is not null && rules.IsTournamentMachine(machine.Id) && (_lastPoll is not { } last || now - last >= Refresh(server)))
         {
@@ -68,6 +73,15 @@ public sealed class EconomyLiveops(LocalServer server, HttpClient client, string
         var daubs = dealt.GetProperty("ballsToBePulled").EnumerateArray().Select(b => b.GetInt32()).Where(onCard.Contains);
         using var called = await client.PostAsync($"5/callBingo?{Auth}", new FormUrlEncodedContent([new("daubedNumbers", string.Join(",", daubs))]));
         called.EnsureSuccessStatusCode();
+        return await Coins() - before;
+    }
+
+    /// <summary>The road leaderboard's waiting reward claimed as the game claims it ("fennic/reward").</summary>
+    async Task<long> ClaimRoadReward()
+    {
+        long before = await Coins();
+        using var claimed = await client.GetAsync($"5/fennic/reward?{Auth}");
+        claimed.EnsureSuccessStatusCode();
         return await Coins() - before;
     }
 

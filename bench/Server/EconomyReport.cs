@@ -55,6 +55,7 @@ public static class EconomyReport
         ("daily challenges", [DailyChallengesSource, DailyChallengesV2Source], false), ("frenzy pots", [FrenzySource], false),
         ("collections", [CollectionsSource], false), ("quest rewards", [QuestSource], false),
         ("bingo", [EconomyLiveops.BingoSource], false), ("tournaments", [EconomyLiveops.TournamentSource], false),
+        ("road leaderboard", [EconomyLiveops.FennicSource], false),
         ("high-roller wheel", [HighRollerSource], true),
     ];
 
@@ -64,9 +65,9 @@ public static class EconomyReport
     /// <summary>
     /// The columns paid on a schedule rather than drawn spin by spin: the passes' and the challenges' rewards come at
     /// points and days reached (the first soonest), the quests' at a route's stops, the boosts, frenzy and wide-area
-    /// pots at hours passed. Their errors come from batches of <see cref="BatchSpins"/> paid spins, not from single spins.
+    /// pots at hours passed, the road leaderboard's levels at the team's pace. Their errors come from batches of <see cref="BatchSpins"/> paid spins, not from single spins.
     /// </summary>
-    public static readonly HashSet<string> ScheduledColumns = ["battle pass", "event pass", "daily challenges", "quest rewards", "boosts", "frenzy pots", "wide-area jackpots"];
+    public static readonly HashSet<string> ScheduledColumns = ["battle pass", "event pass", "daily challenges", "quest rewards", "boosts", "frenzy pots", "wide-area jackpots", "road leaderboard"];
 
     /// <summary>Paid spins of a batch of the scheduled sources' errors: four hours of the simulated clock, a boost's cycle.</summary>
     public const long BatchSpins = 3_600;
@@ -540,11 +541,12 @@ public static class EconomyReport
             double variance = Math.Max(0, kv.Value.Squares / paid - mean * mean);
             if (!scheduled.Contains(kv.Key) || batchCount < 2) return new Share(kv.Key, mean, Math.Sqrt(variance / paid));
             // A scheduled source pays in clusters (a boost's ten minutes, a day's challenges), so the spins' own spread
-            // understates its error: the error is the spread of the batches' means instead.
+            // understates its error: the error is the spread of the batches' means instead, and never less than the
+            // spins' own (a few batches that happened to pay alike, two in a short run, spread by nothing).
             var (bs, bq) = batches.GetValueOrDefault(kv.Key);
             double batchMean = bs / batchCount;
             double batchVariance = Math.Max(0, (bq - batchCount * batchMean * batchMean) / (batchCount - 1));
-            return new Share(kv.Key, mean, Math.Sqrt(batchVariance / batchCount));
+            return new Share(kv.Key, mean, Math.Max(Math.Sqrt(batchVariance / batchCount), Math.Sqrt(variance / paid)));
         }).OrderBy(s => s.Source, StringComparer.Ordinal).ToList();
         return new Run(shares, paid, level);
     }
