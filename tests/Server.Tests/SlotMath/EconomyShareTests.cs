@@ -127,11 +127,6 @@ public class EconomyShareTests
     /// <summary>The spins of the suite's short runs: enough for the frequent sources to be measured, a second or two a row.</summary>
     const int ShortRun = 2_000;
 
-    /// <summary>
-    /// The columns paid on a schedule (the report's list): a short run's share of them is front-loaded, not the long
-    /// run's, so the short run compares only the drawn sources with the table.
-    /// </summary>
-    static readonly HashSet<string> Scheduled = EconomyReport.ScheduledColumns;
 
     // The rows share nothing (each a server of its own): a class's cases run one after another, so the table is run in
     // parts, each a class of its own beside the others, instead of thirty long runs in a line at the project's end.
@@ -197,8 +192,11 @@ public class EconomyShareTests
         // The spins of the report's run of this row, which the documented standard errors come from.
         double documentedSpins = double.Parse(row.Cells["spins"].Replace(",", ""), CultureInfo.InvariantCulture);
         var others = run.Shares.Where(s => !Named.Contains(s.Source)).ToList();
-        // The drawn sources without a column of their own (the VIP tourney, the leagues) are the other column.
-        var measured = Columns.Where(c => !c.Exact && !Scheduled.Contains(c.Column)).Select(c => (c.Column, Share: EconomyReport.Combined(c.Column, [.. c.Sources.Select(run.Find).OfType<EconomyReport.Share>()])))
+        // The drawn sources without a column of their own (the VIP tourney, the leagues) are the other column. The
+        // scheduled columns (the passes, the challenges, the boosts, the pots, the road leaderboard) are compared too:
+        // their documented errors come from the spread of the long run's batches of a few thousand spins, which holds
+        // the clusters a short run meets first (a boost's ten minutes, a day's first challenges, a team's first level).
+        var measured = Columns.Where(c => !c.Exact).Select(c => (c.Column, Share: EconomyReport.Combined(c.Column, [.. c.Sources.Select(run.Find).OfType<EconomyReport.Share>()])))
             .Append(("other", EconomyReport.Combined("other", others)));
         foreach (var (column, simulated) in measured)
         {
