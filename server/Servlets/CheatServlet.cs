@@ -141,7 +141,15 @@ public sealed partial class CheatServlet : IServlet
                 if (string.IsNullOrEmpty(product)) throw new Refused("param0 must name a product");
                 var fakeOrder = "cheat-" + player.UserId + "-" + now;
                 Store.PurchaseCredits.PlaceFakeOrder(tx, player.UserId, fakeOrder, product);
-                reply["purchasedProduct"] = new Dictionary<string, object?> { ["productId"] = product };
+                // The product goes back as the game's product record reads it (its "id", not "productId"), so the
+                // flow confirms it with its trigger code; one the store front lacks is named alone, and its check refuses it.
+                reply["purchasedProduct"] = Store.StoreCatalogue.Load(services.Content).Products.TryGetValue(product, out var sold)
+                    ? new Dictionary<string, object?>
+                    {
+                        ["id"] = sold.Id, ["storeId"] = sold.StoreId, ["trigger"] = sold.Trigger, ["price"] = sold.Price, ["coinValue"] = sold.CoinValue,
+                        ["vipValue"] = sold.VipValue, ["diamonds"] = sold.Diamonds, ["magicSpinGems"] = sold.MagicSpinGems, ["zudizuVaruPicks"] = sold.ZudizuVaruPicks,
+                    }
+                    : new Dictionary<string, object?> { ["id"] = product };
                 reply["purchaseTransactionId"] = fakeOrder;
                 break;
             case "accumulator":

@@ -508,7 +508,9 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
         using var cheat = await h.Client.GetAsync($"5/cheat?type=purchase&param0=store.coins.2.cs&{Query(player)}");
         var placed = JsonDocument.Parse(await cheat.Content.ReadAsStringAsync()).RootElement.GetProperty("data");
         var order = placed.GetProperty("purchaseTransactionId").GetString()!;
-        Assert.Equal("store.coins.2.cs", placed.GetProperty("purchasedProduct").GetProperty("productId").GetString());
+        // The product comes back as the game's product record reads it.
+        var bought = placed.GetProperty("purchasedProduct");
+        Assert.Equal(("store.coins.2.cs", "cs"), (bought.GetProperty("id").GetString(), bought.GetProperty("trigger").GetString()));
 
         // Another player's check of the order finds no order of theirs.
         Assert.Equal(404, (await Check(h, other, order)).Http);
