@@ -19,9 +19,6 @@ public partial class UserGameData
             }
         }
         spins += 1;
-        // The machine's own count, as the server keeps it: the bet a machine opens at next time reads it, and a count
-        // left at what the session's start said would take a machine played since for one never played.
-        if (currentMachineState is { } played) played.spinCount++;
         RaiseUserDataChanged();
     }
 

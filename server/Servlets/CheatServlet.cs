@@ -135,12 +135,22 @@ public sealed partial class CheatServlet : IServlet
                 reply["coins"] = player.FreeCoins + KorvoGiftCoins + player.PaidCoins;
                 break;
             case "purchase":
-                // The purchase itself runs through the game's purchase flow and the payments service; the cheat
-                // names the product and a transaction id for it.
+                // The cheat places a fake order of the product; the game's purchase flow then has it checked by its
+                // order id, as a store order, and the check credits it once.
                 var product = p.Get("param0");
                 if (string.IsNullOrEmpty(product)) throw new Refused("param0 must name a product");
-                reply["purchasedProduct"] = new Dictionary<string, object?> { ["productId"] = product };
-                reply["purchaseTransactionId"] = "cheat-" + player.UserId + "-" + now;
+                var fakeOrder = "cheat-" + player.UserId + "-" + now;
+                Store.PurchaseCredits.PlaceFakeOrder(tx, player.UserId, fakeOrder, product);
+                // The product goes back as the game's product record reads it (its "id", not "productId"), so the
+                // flow confirms it with its trigger code; one the store front lacks is named alone, and its check refuses it.
+                reply["purchasedProduct"] = Store.StoreCatalogue.Load(services.Content).Products.TryGetValue(product, out var sold)
+                    ? new Dictionary<string, object?>
+                    {
+                        ["id"] = sold.Id, ["storeId"] = sold.StoreId, ["trigger"] = sold.Trigger, ["price"] = sold.Price, ["coinValue"] = sold.CoinValue,
+                        ["vipValue"] = sold.VipValue, ["diamonds"] = sold.Diamonds, ["magicSpinGems"] = sold.MagicSpinGems, ["zudizuVaruPicks"] = sold.ZudizuVaruPicks,
+                    }
+                    : new Dictionary<string, object?> { ["id"] = product };
+                reply["purchaseTransactionId"] = fakeOrder;
                 break;
             case "accumulator":
                 var machineId = p.Get("machineID") ?? throw new Refused("machineID is required");

@@ -9,7 +9,7 @@ namespace Varnog.Server.Store;
 /// validated. One transaction credits the order's product to its buyer and marks the order credited; asking again
 /// answers the recorded grant with the current balances. An order still missing from the ledger is a real HTTP
 /// error, so the game tries again; another player's order answers 403 in the data. Only a developer-mode server
-/// credits an order id the ledger lacks (the developer panel's fake purchase names the product as "productId").
+/// credits an order id the ledger lacks: one the developer panel's "purchase" cheat placed for the asking player.
 /// </summary>
 public sealed class PurchaseCheckServlet : IServlet
 {
@@ -21,11 +21,10 @@ public sealed class PurchaseCheckServlet : IServlet
         var orderId = request.Parameters.Get("orderId");
         if (string.IsNullOrEmpty(orderId)) return ServletReply.Failure(400, "orderId is required", "INVALID_PARAMETER");
         var services = request.Services;
-        var fake = services.Options.DeveloperMode ? request.Parameters.Get("productId") : null;
         var context = ContextFor(services, request.UserId!);
         var (outcome, magicSpins) = await services.Players.Transact(tx =>
         {
-            var checkedOrder = PurchaseCredits.Check(tx, context, orderId, string.IsNullOrEmpty(fake) ? null : fake);
+            var checkedOrder = PurchaseCredits.Check(tx, context, orderId, services.Options.DeveloperMode);
             // The magic spins of a gem package are read in the transaction that stored them: read after it, a spin or
             // another purchase in between could answer a state this order never left.
             return (checkedOrder, checkedOrder.Verdict == PurchaseCredits.Verdict.Credited ? MagicSpinsState(services, tx, context.Catalogue, checkedOrder) : null);

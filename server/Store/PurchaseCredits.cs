@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Store;
@@ -57,16 +58,27 @@ public static class PurchaseCredits
         public Action<PlayerTransaction, string, string, long> CreditVipTierUp { get; init; } = (_, _, _, _) => { };
     }
 
-    /// <summary>Credits the order (or answers its recorded grant); a developer-mode order the ledger lacks is credited as the named product.</summary>
-    public static Outcome Check(PlayerTransaction tx, Context context, string orderId, string? fakeProductId)
+    /// <summary>Where a developer's fake order (the "purchase" cheat) keeps the product it was placed for, under its buyer.</summary>
+    public static string FakeOrderKind(string orderId) => "fakeorder:" + orderId;
+
+    /// <summary>Records a developer's fake order of a product for the player, for its check to credit once.</summary>
+    public static void PlaceFakeOrder(PlayerTransaction tx, string userId, string orderId, string productId) =>
+        tx.SaveSaleState(userId, FakeOrderKind(orderId), new JsonObject { ["productId"] = productId });
+
+    /// <summary>
+    /// Credits the order (or answers its recorded grant). With <paramref name="fakeOrders"/> (a developer-mode server),
+    /// an order the ledger lacks is credited as the product its fake order was placed for by the asking player.
+    /// </summary>
+    public static Outcome Check(PlayerTransaction tx, Context context, string orderId, bool fakeOrders)
     {
         if (tx.GetPlayer(context.UserId) is not { } player) return new Outcome(Verdict.UnknownPlayer);
         var order = tx.GetPaymentTransaction(orderId);
         if (order is null || order.State is not ("validated" or "consumed"))
         {
-            if (order is not null || fakeProductId is null) return new Outcome(Verdict.NotValidated);
+            if (order is not null || !fakeOrders) return new Outcome(Verdict.NotValidated);
             if (tx.GetPurchaseCredit(orderId) is { } faked)
                 return faked.UserId == context.UserId ? new Outcome(Verdict.Credited, faked, player) : new Outcome(Verdict.OtherPlayer);
+            if ((string?)tx.GetSaleState(context.UserId, FakeOrderKind(orderId))?["productId"] is not { } fakeProductId) return new Outcome(Verdict.NotValidated);
             if (context.Catalogue.Products.GetValueOrDefault(fakeProductId) is not { } fakeProduct) return new Outcome(Verdict.UnknownProduct);
             return Grant(tx, context, player, orderId, fakeProduct, context.Now, 0, null);
         }

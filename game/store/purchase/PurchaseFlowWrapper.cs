@@ -143,8 +143,7 @@ public partial class PurchaseFlowWrapper
             currentRetry = wrapper.check?.currentRetry ?? 0,
         };
         wrapper.check = run;
-        // The local server credits an order its ledger lacks only when told the product: without it the tool confirms nothing.
-        wrapper.RunCheck(run, fakeProductId: product.id);
+        wrapper.RunCheck(run);
     }
 
     void OnPurchaseFailClose()
@@ -185,31 +184,23 @@ public partial class PurchaseFlowWrapper
         transactionID = transaction;
         receiptData = args.ReceiptData ?? string.Empty;
 
-        // The purchase under way, unless the store reports another product: an order raised again after a restart,
-        // or one the wrapper stopped following. Those are confirmed by their own product, without the caller's callbacks.
-        var announced = info?.Metadata.GetValueOrDefault("original_id") as string;
-        var open = attempt is { ended: false } current && (announced is null || announced == current.product.id) ? current : null;
-        var product = open?.product ?? LookupAnnounced(announced);
-        // Without a product the check still runs: it is what credits the order; its answers are then only logged.
+        // The order is confirmed against the stored product, whichever order the store reports. With none stored (no
+        // purchase followed, or the one followed already ended) the check still runs, since it is what credits the
+        // order on the server, and its answers are only logged: the balance comes with the next player record.
+        var product = requestedProduct;
+        var open = attempt is { ended: false } current && ReferenceEquals(current.product, product) ? current : null;
         if (product is null)
             KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - requestedProduct is null", null, true, Error.StandardProdMessage);
         else if (transaction.Length > 0)
             KORVOLogger.Log(LogChannel.TOLVA, "PurchaseFlowWrapper::HandlePurchaseSuccess transaction " + transaction + " product " + product.id);
         var run = new Check(product, open, transaction, receiptData);
         check = run;
-        RunCheck(run, null);
+        RunCheck(run);
     }
 
-    static ProductDefinition? LookupAnnounced(string? productId)
-    {
-        if (string.IsNullOrEmpty(productId)) return null;
-        return GlobalGameData.instance?.storeFront?.LookupProduct(productId, UserGameData.instance.GetVipTier(false), false);
-    }
-
-    void RunCheck(Check run, string? fakeProductId)
+    void RunCheck(Check run)
     {
         var handler = new BuyProductTOLVAHandler(run.transactionId);
-        if (fakeProductId is not null) handler.AddParam("productId", fakeProductId);
         var settings = GlobalGameData.instance?.settings ?? new SettingsJsonObject();
         handler.OverrideRetries(settings.PURCHASE_MAX_RETRIES, settings.PURCHASE_RETRY_TIME);
         runCheck(handler, answer => BuyHandlerCallback(run, answer));
@@ -333,7 +324,8 @@ public partial class PurchaseFlowWrapper
 
     /// <summary>
     /// The store holds the open purchase for someone's approval: nothing is shown, the caller hears it ended as a
-    /// failure, and the approval, when it comes, is a success of a purchase no longer followed, confirmed by its own product.
+    /// failure, and the approval, when it comes, is a success of a purchase no longer followed: its check credits the
+    /// order on the server, and the game takes the balance with the next player record.
     /// </summary>
     internal static void EndAttemptHeldForApproval()
     {

@@ -251,6 +251,31 @@ public class DevPanelEndToEndTests
         Assert.Equal((before.CreatedAt, before.Coins, before.Level), (after.CreatedAt, after.Coins, after.Level));
     }
     [Fact]
+    public async Task The_purchase_cheat_has_its_fake_order_checked_by_the_order_id_and_credited_once_with_the_packs_confirmation()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+        var userId = UserGameData.instance.userID!;
+        var before = (await game.Server.Players.GetPlayer(userId))!.Coins;
+        var pack = GlobalGameData.instance!.storeFront!.LookupProduct("store.coins.2.cs", null, false)!;
+        ThreeFingers(game);
+        var panel = DevPanelView.instance;
+        var options = panel.simpleCheatDropDown!.options.Select(o => o.text).ToList();
+        panel.simpleCheatDropDown.value = options.IndexOf("purchase");
+        panel.simpleCheatText!.text = pack.id;
+
+        game.Click("SimpleCheatButton");
+        game.RunUntil(() => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the pack's confirmation", 2400);
+
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Equal((pack.id, true), (credit.ProductId, credit.OrderId.StartsWith("cheat-", StringComparison.Ordinal)));
+        Assert.True((await game.Server.Players.GetPlayer(userId))!.Coins > before);
+        Assert.False(game.LogContains("PurchaseFlowWrapper::HandlePurchaseSuccess"));
+        // The flow confirmed the pack the cheat answered, as the store front sells it.
+        Assert.Equal(pack.id, Assert.Single(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.iap.success").payload?.GetValueOrDefault("id"));
+        Assert.Equal(pack.trigger, ((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).productTrigger);
+    }
+
+    [Fact]
     public async Task The_lobby_buttons_lead_to_each_lobby_the_vip_one_through_its_elevator_and_the_bar_buttons_hide_and_return_the_lobby_bars()
     {
         await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);

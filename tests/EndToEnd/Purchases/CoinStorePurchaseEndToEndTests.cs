@@ -55,6 +55,15 @@ public sealed class CoinStorePurchaseEndToEndTests
 
     static int Credits(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)).GetAwaiter().GetResult().Count;
 
+    /// <summary>The game ends and starts again on the same Play account and server, back in the lobby.</summary>
+    static void Restart(GameHarness game)
+    {
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        ReachLobby(game);
+    }
+
     static void CloseConfirmation(GameHarness game)
     {
         KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
@@ -224,11 +233,16 @@ public sealed class CoinStorePurchaseEndToEndTests
 
         SimulatedGooglePlayBilling.Approve(Assert.Single(SimulatedGooglePlayBilling.Ledger).OrderId, answerNow: true);
         KitWait(game, () => Credits(game, userId) == 1, "the approved order credited");
-        CloseConfirmation(game);
         game.StepSeconds(2f);
 
+        // The purchase is no longer followed: its check credits the order, and the game applies no answer of it.
         Assert.Equal(before + pack.coinValue, ServerCoins(game, userId));
+        Assert.Same(store, DialogManager.instance?.showingDialog);
+        Assert.Equal(before, UserGameData.instance.coins);
+        // The coins come with the next player record.
+        Restart(game);
         Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
+        Assert.Equal(before + pack.coinValue, ServerCoins(game, userId));
         Assert.Equal(1, Credits(game, userId));
     }
 
@@ -310,24 +324,22 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.Equal(before, ServerCoins(game, userId));
 
         game.Server.Services.Faults.Clear();
-        game.Relaunch();
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        ReachLobby(game);
+        Restart(game);
         KitWait(game, () => Credits(game, userId) == 1 && SimulatedGooglePlayBilling.Ledger[0].State == "consumed", "the order credited and finished", 60);
         long credited = ServerCoins(game, userId);
         Assert.True(credited > before);
-        // The confirmation of the credited order comes when the game has confirmed it, behind whatever the lobby's
-        // arrival shows first; closing it rolls the coins into the balance.
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (UserGameData.instance.coins != credited)
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the credited coins did not reach the balance shown within 60 s");
-            if (DialogManager.instance?.showingDialog is PurchaseConfirmationDialog) CloseConfirmation(game);
-            else game.StepSeconds(0.5f);
-        }
         game.StepSeconds(2f);
+        // No purchase is followed after the restart, so the game applies no check answer of the order: its coins come
+        // with the player record, which holds them when the order was validated before the start (the record's
+        // settling credits it) and otherwise with the next start's.
+        Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Purchase finished: userCoinsValue", StringComparison.Ordinal));
+        if (point == KillPoint.BeforeValidation)
+        {
+            Assert.Equal(before, UserGameData.instance.coins);
+            Restart(game);
+        }
         Assert.Equal(1, Credits(game, userId));
         Assert.Equal(credited, UserGameData.instance.coins);
+        Assert.Equal(credited, ServerCoins(game, userId));
     }
 }

@@ -92,8 +92,9 @@ public class OutOfCoinsEndToEndTests
     }
 
     /// <summary>
-    /// A machine left after play at 2,500 opens again at that bet, whatever the balance, unless the bet the balance
-    /// suggests is larger; a SPIN press the balance then cannot cover tells a new player he is out of coins.
+    /// A machine left after play at 2,500 opens again at that bet (the next start's player record counts its spins and
+    /// keeps its bet), whatever the balance, unless the bet the balance suggests is larger; a SPIN press the balance
+    /// then cannot cover tells a new player he is out of coins.
     /// </summary>
     [Theory]
     [InlineData(20_000, 2_500)]
@@ -115,9 +116,9 @@ public class OutOfCoinsEndToEndTests
         ClickSpinToReady(m, "the spin at 2,500");
         Assert.Equal(coins, m.Player.coins);
 
-        var lobby = SlotMachineBettingUIView.instance!._lobbyButton!.gameObject;
-        m.Game.RunUntil(() => lobby.GetComponent<Button>()!.interactable, "the lobby button open", 600);
-        m.Game.Click(lobby);
+        // The machine's spin count is the server's: the game reads it with the player record of its next start.
+        m.Game.Relaunch();
+        m.Game.Boot();
         m.EnterFromLobby();
         Assert.Equal(expected, m.Player.currentMachineState!.betCost);
         Assert.Equal(Utils.instance.CoinsToDisplayString(expected, CoinType.OUTFLOW), SlotMachineBettingUIView.instance!._betLabel!.text);

@@ -274,7 +274,7 @@ public sealed class LobbyViewTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Cards_show_their_pack_icons_whether_made_ahead_on_workers_or_while_the_cards_are_built(bool prepare)
+    public void Cards_are_built_with_their_buttons_and_show_their_pack_icons_whether_made_ahead_on_workers_or_while_built(bool prepare)
     {
         // Icons of a kind that says which thread made them, in a machine icon pack as the lobby's own.
         var madeOn = new List<int>();
@@ -306,21 +306,24 @@ public sealed class LobbyViewTests : IDisposable
             var view = Strip(5, button);
             view.typeFilterSrl = LobbyType.STANDARD_LOBBY;
             var main = Environment.CurrentManagedThreadId;
-
-            view.StartCoroutine(view.BuildCarousel(new SlotMachineButtonService()));
             if (prepare)
             {
-                // The cards wait for their icons; once made, the hand-over is the next thing the main thread runs.
-                bed.Host.RunFrames(10);
-                Assert.Empty(view.carouselDataList);
+                // The strip began making its icons as it woke; nothing of them is made until the test lets it.
+                bed.Host.RunFrames(3);
+                lock (madeOn) Assert.Empty(madeOn);
                 gate.Set();
-                Assert.True(SpinWait.SpinUntil(() =>
-                {
-                    lock (madeOn) return madeOn.Count == 2 && bed.Host.Engine.MainThread.Count > 0;
-                }, TimeSpan.FromSeconds(20)));
+                Assert.True(view.cardsMadeAhead.Wait(TimeSpan.FromSeconds(20)));
             }
-            bed.StepUntil(() => view.buttonsComplete && view.carouselDataList.OfType<BaseMachineCarouselIconData>().Count() == 6
-                && view.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), 600);
+
+            view.StartCoroutine(view.BuildCarousel(new SlotMachineButtonService()));
+
+            // In the build's first frame: the buttons, then an entry for each machine copy, each with the button made
+            // for it taking its machine; the ring is laid out a frame later, after the entry managers.
+            Assert.Equal(new[] { "alpha", "beta", "alpha", "beta", "alpha", "beta" }, view.m_buttons.Select(b => b!.machineId));
+            Assert.Empty(view.carouselDataList);
+            bed.Host.Step();
+            Assert.Equal(6, view.carouselDataList.OfType<BaseMachineCarouselIconData>().Count());
+            bed.StepUntil(() => view.buttonsComplete && view.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), 600);
 
             var entries = view.carouselDataList.OfType<BaseMachineCarouselIconData>().ToList();
             Assert.Equal(6, entries.Count);

@@ -244,11 +244,14 @@ public sealed class PlayerStateTests : IDisposable
     [InlineData(false, true, 1250)]
     public void A_base_spin_takes_its_bet_but_free_and_ad_machine_spins_only_count(bool free, bool adMachine, long after)
     {
+        t.EnterMachine().spinCount = 7;
         t.Player.coins = 1250;
         UserGameData.isAdMachine = id => adMachine && id == "m1";
         t.Player.UpdateWithSpin(250, free, false, "m1");
         Assert.Equal(after, t.Player.coins);
+        // The player's spins count here; the machine's own count is the server's, read with the player record.
         Assert.Equal(1, t.Player.spins);
+        Assert.Equal(7, t.Player.currentMachineState!.spinCount);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     readonly List<string> heard = new();
     readonly List<BuyProductTOLVAResult> answers = new();
     int checks;
+    readonly List<string> checkUrls = new();
     bool startSucceeds = true;
 
     static readonly ProductDefinition Pack = new() { id = "store.coins.1.cs", storeId = "store.coins.1", trigger = "cs", price = 4.99f, coinValue = 2_750_000 };
@@ -51,9 +52,10 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         // The diamond confirmation comes with a later part of the store; a catalogue entry lets the test see it asked for.
         Manager.AddDialogType(new DialogType { key = UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY, assetName = "none" });
         // Each check hands its answers over as the request layer does: all of them, once its last attempt has ended.
-        PurchaseFlowWrapper.runCheck = (_, callback) =>
+        PurchaseFlowWrapper.runCheck = (handler, callback) =>
         {
             checks++;
+            checkUrls.Add(handler.GetURLPath());
             foreach (var answer in answers.ToList()) callback(answer);
         };
     }
@@ -444,32 +446,25 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Assert.Equal(order, seen);
     }
 
-    [Fact]
-    public void A_success_nobody_waits_for_is_confirmed_by_its_announced_product_and_a_repeat_is_left_to_the_server()
+    [Theory]
+    [InlineData("old.pack.cs")]
+    [InlineData("no.such.pack")]
+    [InlineData(null)]
+    public void A_success_with_no_purchase_followed_has_the_server_check_the_order_and_only_logs_its_answer(string? announced)
     {
         answers.Add(Answer(200, 3_750_000));
-        Succeed("GPA.old", "old.pack.cs");
-        Succeed("GPA.old", "old.pack.cs");
+        Succeed("GPA.old", announced);
 
-        // The server decides whether an order id credits; a repeat asks it again and its answer sets the same total.
-        Assert.Equal(2, checks);
-        Assert.Empty(heard);
+        // The check is what credits the order on the server; the game, with no product stored, applies nothing.
+        Assert.Equal(1, checks);
+        Assert.Contains(bed.Log.Errors, e => e.Contains("HandlePurchaseSuccess - requestedProduct is null", StringComparison.Ordinal));
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("BuyHandlerCallback: requestedProduct is null", StringComparison.Ordinal));
         Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
         bed.Host.RunFrames(3);
-        var purchases = bed.Recorder.Delivered.Where(d => d.name == AppEvents.PURCHASE_MADE).Select(d => Assert.IsType<PurchaseProperties>(d.value)).ToList();
-        Assert.All(purchases, p => Assert.Equal(("old.pack.cs", 3_750_000L), (p.productDefinition.id, p.result.userCoinValue)));
-        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("requestedProduct is null", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void A_success_whose_product_is_unknown_still_has_the_server_check_the_order()
-    {
-        answers.Add(Answer(200, 3_750_000));
-        Succeed("GPA.gone", "no.such.pack");
-
-        Assert.Equal(1, checks);
+        Assert.Empty(heard);
         Assert.Empty(queued);
         Assert.DoesNotContain(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_MADE);
+        Assert.Equal(1_000_000, UserGameData.instance.coins);
     }
 
     [Theory]
@@ -489,16 +484,40 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     }
 
     [Fact]
-    public void An_older_order_raised_while_another_purchase_is_under_way_leaves_that_purchase_to_its_own_answer()
+    public void A_success_of_another_order_while_a_purchase_is_under_way_confirms_the_stored_product_once()
     {
         answers.Add(Answer(200, 2_000_000));
         Attempt();
         Succeed("GPA.old", "old.pack.cs");
 
-        Assert.Empty(heard);
-        Assert.True(PurchaseFlowWrapper.isPurchasePending);
+        Assert.Equal(["success"], heard);
+        Assert.False(PurchaseFlowWrapper.isPurchasePending);
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+        var bought = Assert.Single(bed.Recorder.Delivered.Where(d => d.name == AppEvents.PURCHASE_MADE).Select(d => Assert.IsType<PurchaseProperties>(d.value)));
+        Assert.Equal((Pack.id, 1_000_000L), (bought.productDefinition.id, bought.coinsPurchased));
+
+        // The stored product was forgotten with the confirmation: the next order's answer is only logged.
         Succeed("GPA.new", Pack.id);
         Assert.Equal(["success"], heard);
         Assert.Equal(2, checks);
+        Assert.Contains(bed.Log.Warnings, w => w.Contains("BuyHandlerCallback: requestedProduct is null", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_developer_fake_purchase_checks_its_order_by_the_order_id_alone_and_confirms_the_product()
+    {
+        answers.Add(Answer(200, 3_750_000));
+        PurchaseFlowWrapper.FakeAttemptPurchase(Pack, "cheat-u1-100");
+        bed.Host.RunFrames(2);
+
+        var url = Assert.Single(checkUrls);
+        Assert.Contains("tolva/purchase/check", url, StringComparison.Ordinal);
+        Assert.Contains("orderId=cheat-u1-100", url, StringComparison.Ordinal);
+        Assert.DoesNotContain("productId", url, StringComparison.OrdinalIgnoreCase);
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+        var bought = Assert.Single(bed.Recorder.Delivered.Where(d => d.name == AppEvents.PURCHASE_MADE).Select(d => Assert.IsType<PurchaseProperties>(d.value)));
+        Assert.Equal(Pack.id, bought.productDefinition.id);
     }
 }

@@ -472,14 +472,22 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
     }
 
     [Theory]
-    [InlineData(false, "", 404)]
-    [InlineData(false, "&productId=store.coins.1.cs", 404)]
-    [InlineData(true, "", 404)]
-    [InlineData(true, "&productId=no.such.pack", 409)]
-    public async Task An_order_missing_from_the_ledger_is_an_http_error_the_game_retries_and_credits_nothing(bool developer, string extra, int status)
+    [InlineData(false, null, "", 404)]
+    [InlineData(false, "store.coins.1.cs", "", 404)]
+    [InlineData(true, null, "", 404)]
+    // The check reads the order id alone: a product named beside it credits nothing.
+    [InlineData(true, null, "&productId=store.coins.1.cs", 404)]
+    [InlineData(true, "no.such.pack", "", 409)]
+    public async Task An_order_missing_from_the_ledger_is_an_http_error_the_game_retries_and_credits_nothing(bool developer, string? placedFor, string extra, int status)
     {
         await using var h = await ServerHarness.Start(developer: developer);
         var player = await h.NewPlayer();
+        if (placedFor is not null)
+            await h.Server.Players.Transact(tx =>
+            {
+                PurchaseCredits.PlaceFakeOrder(tx, player.UserId, "GPA.unknown", placedFor);
+                return 0;
+            });
         var before = await Player(h, player.UserId);
 
         var answer = await Check(h, player, "GPA.unknown", extra);
@@ -490,18 +498,29 @@ public sealed class PurchaseCheckServletTests(SharedServer server) : IClassFixtu
     }
 
     [Fact]
-    public async Task A_developer_server_credits_a_fake_order_of_a_named_product_once()
+    public async Task A_developer_servers_purchase_cheat_places_an_order_its_check_credits_once_to_its_buyer_alone()
     {
         await using var h = await ServerHarness.Start(developer: true);
         var player = await h.NewPlayer();
+        var other = await h.NewPlayer("device-2");
         var before = await Player(h, player.UserId);
         long priced = await Price(h, player.UserId, "store.coins.2.cs", h.Server.Services.NowSeconds);
+        using var cheat = await h.Client.GetAsync($"5/cheat?type=purchase&param0=store.coins.2.cs&{Query(player)}");
+        var placed = JsonDocument.Parse(await cheat.Content.ReadAsStringAsync()).RootElement.GetProperty("data");
+        var order = placed.GetProperty("purchaseTransactionId").GetString()!;
+        // The product comes back as the game's product record reads it.
+        var bought = placed.GetProperty("purchasedProduct");
+        Assert.Equal(("store.coins.2.cs", "cs"), (bought.GetProperty("id").GetString(), bought.GetProperty("trigger").GetString()));
 
-        await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
-        var again = await Check(h, player, "FAKE.1", "&productId=store.coins.2.cs");
+        // Another player's check of the order finds no order of theirs.
+        Assert.Equal(404, (await Check(h, other, order)).Http);
+        var first = await Check(h, player, order);
+        var again = await Check(h, player, order);
 
-        Assert.Equal(before.Coins + priced + FirstTierGift + await SurpriseGift(h, player.UserId, "FAKE.1"), (await Player(h, player.UserId)).Coins);
+        Assert.Equal("store.coins.2.cs", first.Body.GetProperty("data").GetProperty("productID").GetString());
+        Assert.Equal(before.Coins + priced + FirstTierGift + await SurpriseGift(h, player.UserId, order), (await Player(h, player.UserId)).Coins);
         Assert.Equal(priced, again.Body.GetProperty("data").GetProperty("paidCoins").GetInt64());
+        Assert.Equal(403, (await Check(h, other, order)).Body.GetProperty("data").GetProperty("statusCode").GetInt32());
     }
 
     [Fact]

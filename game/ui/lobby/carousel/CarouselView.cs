@@ -26,11 +26,13 @@ public class CarouselView : CarouselStripView
     [NonSerialized] public LoadSlotMachineAbstractView?[] m_buttons = Array.Empty<LoadSlotMachineAbstractView?>();
     List<ICarouselIconData>? _ring;
     bool _buttonsComplete = true;
+    Task _cardsMadeAhead = Task.CompletedTask;
 
     /// <summary>
-    /// When set (the app sets it in the window), the build has the machines' icon templates and their images made
-    /// on worker threads before it builds the cards, so decoding them never stalls a frame; off, the cards load
-    /// them as they are built.
+    /// When set (the app sets it in the window), the strip has its machines' icon templates and their images made on
+    /// worker threads from the moment it wakes, beside its build: a card built later finds its icon made, waits for
+    /// the worker making it, or makes it itself when no worker has come to it yet. Off, the cards load them as they
+    /// are built.
     /// </summary>
     public static bool PrepareCardsInBackground { get => PrepareCardsInBackground_perGame.Value; set => PrepareCardsInBackground_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> PrepareCardsInBackground_perGame = new();
@@ -49,6 +51,9 @@ public class CarouselView : CarouselStripView
     /// <summary>True once every button the build asked for exists or could not be made.</summary>
     public bool buttonsComplete => _buttonsComplete;
 
+    /// <summary>The making ahead of the cards' icons the strip started as it woke (done at once when it started none).</summary>
+    public Task cardsMadeAhead => _cardsMadeAhead;
+
     protected override void Awake()
     {
         if (!FtueManager.getInstance.isFTUEComplete) typeFilterSrl = LobbyType.FTUE_LOBBY;
@@ -63,7 +68,27 @@ public class CarouselView : CarouselStripView
         _instance = this;
         slideFactor *= Screen.width / (float)Screen.height / 1.7777778f;
         linkedJackpotsCampaign = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LinkedJackpotsCampaign>();
+        if (PrepareCardsInBackground) _cardsMadeAhead = MakeCardsAhead();
         base.Awake();
+    }
+
+    /// <summary>
+    /// Starts making the icon templates of this lobby's machines, with the images they show, on workers. The build
+    /// neither waits for it nor changes its steps for it; only a head start is lost when it fails.
+    /// </summary>
+    Task MakeCardsAhead()
+    {
+        var machines = GlobalGameData.instance?.machineContent?.GetMachineContentListForLobby(typeFilterSrl);
+        if (machines is not { Count: > 0 } || LobbyAssetPacks.Find(LobbyAssetPacks.MACHINE_ICONS) is not { } pack) return Task.CompletedTask;
+        try
+        {
+            return pack.MakeAheadAsync(machines.Select(BaseMachineCarouselIconData.TemplateNameOf).OfType<string>().ToList());
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+            return Task.CompletedTask;
+        }
     }
 
     protected override void OnDestroy()
@@ -121,9 +146,7 @@ public class CarouselView : CarouselStripView
         var machines = catalogue?.GetMachineContentListForLobby(typeFilterSrl) ?? new List<MachineContentItem>();
         var slots = GetNumberOfIcons();
         var copies = machines.Count == 0 ? 1 : 1 + slots / machines.Count;
-        var prepared = PrepareCardsInBackground ? service.PrepareMachineAnimationTemplates(machines.Select(BaseMachineCarouselIconData.TemplateNameOf)) : null;
         CreateMachineButtons(machines.Count * copies, 10);
-        while (prepared is { isDone: false }) yield return null;
 
         var ring = new List<ICarouselIconData>();
         var pending = new List<(int index, BaseMachineCarouselIconData entry)>();

@@ -139,13 +139,6 @@ public class SlotMachineButtonService
         return null;
     }
 
-    /// <summary>
-    /// Has the named icon templates and the images they show made on worker threads (see <see cref="AssetPack.PreloadAsync"/>);
-    /// null when the machine icon pack is not loaded, which building the cards reports as before.
-    /// </summary>
-    public AssetLoadRequest? PrepareMachineAnimationTemplates(IEnumerable<string?> templateNames) =>
-        LobbyAssetPacks.Find(LobbyAssetPacks.MACHINE_ICONS)?.PreloadAsync(templateNames.OfType<string>());
-
     public Sprite? GetMachineIconSprite(string? spriteName)
     {
         var pack = LobbyAssetPacks.Find(LobbyAssetPacks.MACHINE_ICONS);
