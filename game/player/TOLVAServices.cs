@@ -232,8 +232,8 @@ public class TOLVAServices : Behaviour
     void BuildContainerOverFrames()
     {
         // The factories read the game's settings: background work runs them in this flow's context, as the game's
-        // code would. The notification wrappers ask for the plug-in callback bridge while they are constructed; its scene object
-        // is made here, on the main thread, so no worker adds a component to the scene while the frame runs.
+        // code would. The notification wrappers ask for the plug-in callback bridge while they are constructed; its
+        // scene object is made here, on the main thread, so no worker adds a component to the scene while the frame runs.
         _ = Vantrel.Core.EngineUtil.PluginCallbackBridge.Instance;
         BackgroundWork.Run("kit container registrations", () =>
         {
