@@ -18,6 +18,8 @@ namespace korvo;
 /// </remarks>
 public class ApplicationListener : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const int TIMEOUT = 900;
 
     readonly Stopwatch eventProcessStopwatch = new();
@@ -51,16 +53,15 @@ public class ApplicationListener : Behaviour
     {
         GameScenes.Manager.sceneLoaded += OnSceneLoaded;
         GameScenes.Manager.sceneUnloaded += OnSceneUnloaded;
-        Bus.AddObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
-        Bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.Observe(Bus, AppEvents.SESSION_STARTED, OnSessionStarted);
+        observing.Observe(Bus, AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void OnDisable()
     {
         GameScenes.Manager.sceneLoaded -= OnSceneLoaded;
         GameScenes.Manager.sceneUnloaded -= OnSceneUnloaded;
-        Bus.RemoveObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
-        Bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy() => Application.lowMemory -= OnLowMemory;

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class DeviceInput : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public enum TiltForward
     {
         NORMAL = 0,
@@ -81,13 +83,13 @@ public class DeviceInput : Behaviour
     {
         _instance = this;
         WireSoftButtons();
-        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
         enabled = false;
     }
 
     protected override void OnDestroy()
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

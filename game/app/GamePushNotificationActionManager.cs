@@ -12,6 +12,8 @@ namespace Framework.GameNotifications.Manager;
 /// </summary>
 public class GamePushNotificationActionManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public static GamePushNotificationActionManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<GamePushNotificationActionManager?> instance_perGame = new();
 
@@ -22,12 +24,12 @@ public class GamePushNotificationActionManager : Behaviour
     protected override void Awake()
     {
         instance = this;
-        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
+        observing.Observe(AppEvents.SESSION_STARTED, OnSessionStarted);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
+        observing.StopObserving();
         PendingDeepLinkAction = null;
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -10,6 +10,8 @@ namespace korvo;
 /// </summary>
 public class GamePushNotificationManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string POST_NOTIFICATIONS = GameNotificationConstant.ANDROID_POST_NOTIFICATION_PERMISSION_KEY;
 
     public static GamePushNotificationManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
@@ -31,17 +33,13 @@ public class GamePushNotificationManager : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        NotificationCenter.instance.AddObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
-        NotificationCenter.instance.AddObserver(AppEvents.ANDROID_IN_APP_PERMISSION_GRANTED, OnPermissionGranted);
+        observing.Observe(AppEvents.SESSION_STARTED, OnSessionStarted);
+        observing.Observe(AppEvents.ANDROID_IN_APP_PERMISSION_GRANTED, OnPermissionGranted);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.SESSION_STARTED, OnSessionStarted);
-            NotificationCenter.instance.RemoveObserver(AppEvents.ANDROID_IN_APP_PERMISSION_GRANTED, OnPermissionGranted);
-        }
+        observing.StopObserving();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

@@ -14,6 +14,8 @@ namespace korvo;
 /// </summary>
 public class LoadFunnelTracker : Behaviour, ITimeProfilerListener
 {
+    readonly ObservedNotifications observing = new();
+
     public const string COUNTER = "loading_funnel";
     public const string MASTER_JOB_TIMER = "LoadAppMasterJob";
     public const string INITIAL_LOAD_FAMILY = "initial_load";
@@ -40,15 +42,14 @@ public class LoadFunnelTracker : Behaviour, ITimeProfilerListener
     {
         instance = this;
         TimeProfiler.Instance.AddListener(this);
-        foreach (var name in FirstEntryEvents) NotificationCenter.instance.AddObserver(name, OnFirstEntry);
-        NotificationCenter.instance.AddObserver(GAME_RESTARTED_EVENT, OnGameRestarted);
+        foreach (var name in FirstEntryEvents) observing.Observe(name, OnFirstEntry);
+        observing.Observe(GAME_RESTARTED_EVENT, OnGameRestarted);
     }
 
     protected override void OnDestroy()
     {
         TimeProfiler.Instance.RemoveListener(this);
-        foreach (var name in FirstEntryEvents) NotificationCenter.instance.RemoveObserver(name, OnFirstEntry);
-        NotificationCenter.instance.RemoveObserver(GAME_RESTARTED_EVENT, OnGameRestarted);
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

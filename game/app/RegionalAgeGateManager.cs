@@ -33,6 +33,8 @@ public static class RegionalAgeGateConstants
 /// </summary>
 public class RegionalAgeGateManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public static RegionalAgeGateManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<RegionalAgeGateManager?> instance_perGame = new();
 
@@ -52,12 +54,12 @@ public class RegionalAgeGateManager : Behaviour
     protected override void Awake()
     {
         instance = this;
-        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -10,6 +10,8 @@ namespace Features.VPPA;
 /// </summary>
 public class VPPAManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY = "vppa_dialog";
 
     public static VPPAManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
@@ -29,17 +31,13 @@ public class VPPAManager : Behaviour
 
     protected override void Start()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnCheck);
-        NotificationCenter.instance.AddObserver(AppEvents.TOS_DIALOG_ACCEPTED, OnCheck);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnCheck);
+        observing.Observe(AppEvents.TOS_DIALOG_ACCEPTED, OnCheck);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnCheck);
-            NotificationCenter.instance.RemoveObserver(AppEvents.TOS_DIALOG_ACCEPTED, OnCheck);
-        }
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

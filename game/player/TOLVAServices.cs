@@ -231,29 +231,28 @@ public class TOLVAServices : Behaviour
     // frame after that.
     void BuildContainerOverFrames()
     {
-        // The factories read the game's settings: the workers run in this flow's context, as the game's code would.
-        var context = ExecutionContext.Capture();
-        // The notification wrappers ask for the plug-in callback bridge while they are constructed; its scene object
-        // is made here, on the main thread, so no worker adds a component to the scene while the frame runs.
+        // The factories read the game's settings: background work runs them in this flow's context, as the game's
+        // code would. The notification wrappers ask for the plug-in callback bridge while they are constructed; its
+        // scene object is made here, on the main thread, so no worker adds a component to the scene while the frame runs.
         _ = Vantrel.Core.EngineUtil.PluginCallbackBridge.Instance;
-        BackgroundWork.Run("kit container registrations", () => InContext(context, () =>
+        BackgroundWork.Run("kit container registrations", () =>
         {
             var build = NewContainerBuilder().BeginBuild(true);
             build.Step();
             return build;
-        }), begun =>
+        }, begun =>
         {
             if (!Failed(begun.Error, begun.Value))
             {
                 var build = pendingBuild = begun.Value!;
                 if (!Failed(Catch(() => { foreach (var type in MainThreadServices) build.BuildNow(type); }), build))
-                    BackgroundWork.Run("kit container services", () => InContext(context, () =>
+                    BackgroundWork.Run("kit container services", () =>
                     {
                         while (!build.Step())
                         {
                         }
                         return build;
-                    }), built =>
+                    }, built =>
                     {
                         if (Failed(built.Error, build)) return;
                         pendingBuild = null;
@@ -262,14 +261,6 @@ public class TOLVAServices : Behaviour
                     });
             }
         });
-    }
-
-    static T InContext<T>(ExecutionContext? context, Func<T> work)
-    {
-        if (context is null) return work();
-        var result = default(T);
-        ExecutionContext.Run(context, _ => result = work(), null);
-        return result!;
     }
 
     static Exception? Catch(Action action)

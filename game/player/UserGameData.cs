@@ -127,17 +127,6 @@ public partial class UserGameData : IBasicUserGameData
     public BuyCouponState? buyCouponState;
     public MultiUseBuyCouponState? multiUseBuyCouponState;
     public VipStatusBoostState? vipStatusBoostState;
-    public LorevyState lorevyState = new();
-
-    /// <summary>The player's place in each story, by story id.</summary>
-    public Dictionary<string, UserLorevyStoryState>? userLorevyStoryStates;
-
-    /// <summary>Diamonds the last choice the player could not afford needed; the machines' diamond bar says when they have them.</summary>
-    public long diamondsRequiredForChoice;
-
-    /// <summary>The player left a story for the slots because a choice was too expensive; cleared when a story is set up.</summary>
-    public bool unableToMakePremiumChoice;
-
     /// <summary>The machine filter's own bookkeeping, kept for the session only.</summary>
     public object? filterState;
     public long vipPoints;

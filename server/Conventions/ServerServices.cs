@@ -151,7 +151,23 @@ public sealed class ServerServices
     public bool DailyChallengesV2On => Liveops.DailyChallengesV2.DailyChallengesV2Logic.IsSwitchedOn(LiveOpsSets.Experiments());
 
     /// <summary>The quests' routes from the global data; none without their file.</summary>
-    public Liveops.Quests.QuestsRules? QuestsRules => Liveops.Quests.QuestsRules.Read(Content);
+    public Liveops.Quests.QuestsRules? QuestsRules
+    {
+        get
+        {
+            // Every server event's acknowledgement and every user reply asks: the files are read again only when the
+            // content changed (its revision, the hash of the whole content, is another).
+            using var pinned = Content.Pin();
+            var revision = Content.DataHash;
+            var cached = Volatile.Read(ref _questsRules);
+            if (cached is not null && string.Equals(cached.Item1, revision, StringComparison.Ordinal)) return cached.Item2;
+            var rules = Liveops.Quests.QuestsRules.Read(Content);
+            Volatile.Write(ref _questsRules, Tuple.Create(revision, rules));
+            return rules;
+        }
+    }
+
+    private Tuple<string, Liveops.Quests.QuestsRules?>? _questsRules;
 
     /// <summary>The quests run while the deployment's experiments switch them on for players.</summary>
     public bool QuestsOn => Liveops.Quests.QuestsLogic.IsSwitchedOn(LiveOpsSets.Experiments());

@@ -99,7 +99,7 @@ public static class AccountGatewayHandlers
         var (session, refusal) = await Caller(s, tokens, request, cancel);
         if (session is null) return refusal!;
         if (request.Json is not { ValueKind: JsonValueKind.Object } body || !TryText(body, "appId", out var appId) || !TryText(body, "playerId", out var playerText)
-            || !long.TryParse(playerText, NumberStyles.None, CultureInfo.InvariantCulture, out long playerId) || playerId <= 0)
+            || !TryPositiveId(playerText, out long playerId))
             return Malformed("appId and a positive playerId are required");
         if (appId != request.AppId) return GatewayReply.Error(403, "auth.forbidden", "the player id belongs to another app");
         long vid = session.Vid;
@@ -138,7 +138,7 @@ public static class AccountGatewayHandlers
             var entries = new List<object?>();
             foreach (var playerText in playerTexts.Distinct(StringComparer.Ordinal))
             {
-                if (!long.TryParse(playerText, NumberStyles.None, CultureInfo.InvariantCulture, out long playerId) || playerId <= 0) continue;
+                if (!TryPositiveId(playerText, out long playerId)) continue;
                 if (tx.GetAccountOfPlayer(appId, playerId) is not { } vid || tx.GetAccountPlayer(appId, vid) is not { } held) continue;
                 var network = new Dictionary<string, object?> { ["vid"] = Text(vid), ["snId"] = held.SnId };
                 entries.Add(new Dictionary<string, object?> { ["playerId"] = Text(playerId), ["networkIds"] = new List<object?> { network } });
@@ -155,7 +155,7 @@ public static class AccountGatewayHandlers
         var (session, refusal) = await Caller(s, tokens, request, cancel);
         if (session is null) return refusal!;
         if (request.Json is not { ValueKind: JsonValueKind.Object } body || !TryText(body, "appId", out var appId) || !TryText(body, "networkId", out var vidText)
-            || !long.TryParse(vidText, NumberStyles.None, CultureInfo.InvariantCulture, out long vid) || vid <= 0)
+            || !TryPositiveId(vidText, out long vid))
             return Malformed("appId and a positive networkId are required");
         if (appId != request.AppId || session.Vid <= 0 || vid != session.Vid) return Unauthorized();
         await s.Players.Transact(tx => tx.RemoveAccountPlayer(appId, vid), cancel);
@@ -171,7 +171,7 @@ public static class AccountGatewayHandlers
         var session = tokens.Check(request, out var refusal);
         if (session is null) return refusal!;
         if (request.Json is not { ValueKind: JsonValueKind.Object } body || !TryText(body, "vid", out var vidText)
-            || !long.TryParse(vidText, NumberStyles.None, CultureInfo.InvariantCulture, out long vid) || vid <= 0)
+            || !TryPositiveId(vidText, out long vid))
             return Malformed("a positive vid is required");
         if (session.Vid <= 0) return GatewayReply.Error(403, "auth.forbidden", "the token was not issued to an account");
         bool done = await s.Players.Transact(tx =>
@@ -251,7 +251,7 @@ public static class AccountGatewayHandlers
         if (request.Json is not { ValueKind: JsonValueKind.Object } body || !body.TryGetProperty("token", out var proof) || proof.ValueKind != JsonValueKind.Object
             || !TryText(proof, "appId", out var appId) || !TryText(proof, "snId", out var snIdText) || !TryText(proof, "userId", out var userIdText)
             || !int.TryParse(snIdText, NumberStyles.None, CultureInfo.InvariantCulture, out int snId)
-            || !long.TryParse(userIdText, NumberStyles.None, CultureInfo.InvariantCulture, out long vid) || vid <= 0 || !proof.TryGetProperty("session", out var session))
+            || !TryPositiveId(userIdText, out long vid) || !proof.TryGetProperty("session", out var session))
             return InvalidToken("Failed To Validate Session; Error: Invalid session format");
         if (appId != request.AppId) return InvalidToken("Token was not issued for this app");
         long? proven;
@@ -294,6 +294,10 @@ public static class AccountGatewayHandlers
     private static GatewayReply Malformed(string message) => GatewayReply.Error(400, "pbr.request.malformed", message);
 
     private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // An account or player id as the routes take it: digits only (no sign, no spaces), above zero.
+    private static bool TryPositiveId(string text, out long id) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out id) && id > 0;
 
     private static bool TryText(JsonElement body, string name, out string value)
     {

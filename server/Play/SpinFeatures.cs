@@ -64,7 +64,8 @@ public sealed class SpinFeatures
     /// <param name="machines">The machines, for bingo's balls.</param>
     public SpinFeatures(IReadOnlyList<ISpinFeature> registered, MachineCatalogProvider machines)
     {
-        T Use<T>(Func<T> off) where T : class, ISpinFeature => registered.OfType<T>().FirstOrDefault() ?? off();
+        T? Registered<T>() where T : class, ISpinFeature => registered.OfType<T>().FirstOrDefault();
+        T Use<T>(Func<T> off) where T : class, ISpinFeature => Registered<T>() ?? off();
 
         Winning =
         [
@@ -98,7 +99,7 @@ public sealed class SpinFeatures
         var milestoneSale = Use(static () => new Store.MilestoneSaleSpinFeature(static () => null));
         var spinMeter = Use(static () => new Liveops.Bonuses.SpinMeterSpinFeature(static _ => null));
         var bingo = Use(() => new Bingo.BingoSpinFeature(static _ => null, machines));
-        var coinStore = registered.OfType<Store.CoinStoreSpinFeature>().Take(1).ToList();
+        ISpinFeature[] coinStore = Registered<Store.CoinStoreSpinFeature>() is { } store ? [store] : [];
 
         Scoring =
         [

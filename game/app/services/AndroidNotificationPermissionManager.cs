@@ -10,6 +10,8 @@ namespace Features.Compliance;
 /// </summary>
 public class AndroidNotificationPermissionManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string PROMPT_TIMESTAMP_PREF_KEY = "ANDROID_POSTNOTIFICATION_PROMPT_TIMESTAMP";
     public const string PERMISSION = GameNotificationConstant.ANDROID_POST_NOTIFICATION_PERMISSION_KEY;
 
@@ -21,11 +23,11 @@ public class AndroidNotificationPermissionManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
-    protected override void Start() => NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+    protected override void Start() => observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnFirstLobbyEntry);
+        observing.StopObserving();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

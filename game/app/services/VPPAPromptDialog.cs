@@ -7,15 +7,14 @@ namespace korvo;
 /// <summary>The video-privacy consent prompt ("vppa_dialog"): it stays until the acceptance is saved.</summary>
 public class VPPAPromptDialog : Dialog
 {
-    [RuntimeScriptField] public Button? acceptButton;
+    readonly ObservedNotifications observing = new();
 
-    bool observing;
+    [RuntimeScriptField] public Button? acceptButton;
 
     public override void Show()
     {
-        if (observing) return;
-        observing = true;
-        NotificationCenter.instance.AddObserver(AppEvents.VPPA_DIALOG_ACCEPTED, OnAccepted);
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.VPPA_DIALOG_ACCEPTED, OnAccepted);
     }
 
     protected override void Start()
@@ -39,9 +38,7 @@ public class VPPAPromptDialog : Dialog
 
     void StopObserving()
     {
-        if (!observing) return;
-        observing = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.VPPA_DIALOG_ACCEPTED, OnAccepted);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

@@ -11,23 +11,23 @@ namespace korvo;
 /// </summary>
 public class CampaignDataTestMenu : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public GameObject? experimentNameTemplate;
     public GameObject? variableTemplate;
     public readonly Dictionary<string, bool> expanded = new(StringComparer.Ordinal);
     public readonly List<GameObject> listItems = new();
 
-    bool observing;
     bool rebuilding;
 
     protected override void Awake()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        observing = true;
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.StopObserving();
     }
 
     void OnGameRestarted(INotification _) => expanded.Clear();

@@ -7,6 +7,8 @@ namespace korvo;
 /// <summary>Keeps every spin payout since it was made, as indented JSON, for the developer panel's payout log.</summary>
 public class PanelLogManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public static PanelLogManager? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<PanelLogManager?> Instance_perGame = new();
 
@@ -16,12 +18,12 @@ public class PanelLogManager : Behaviour
     {
         Instance = this;
         LogContentList = new List<string>();
-        NotificationCenter.instance.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        observing.Observe(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        observing.StopObserving();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

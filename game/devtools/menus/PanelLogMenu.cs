@@ -6,14 +6,16 @@ namespace korvo;
 /// <summary>The developer panel's payout log: one row per logged payout, oldest first, rebuilt on every new entry.</summary>
 public class PanelLogMenu : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public PanelLogItem? txnTemplate;
     public GameObject? contentBox;
 
-    protected override void Awake() => NotificationCenter.instance.AddObserver(AppEvents.DEV_PANEL_LOG_LIST_UPDATED, OnLogListUpdate);
+    protected override void Awake() => observing.Observe(AppEvents.DEV_PANEL_LOG_LIST_UPDATED, OnLogListUpdate);
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DEV_PANEL_LOG_LIST_UPDATED, OnLogListUpdate);
+        observing.StopObserving();
     }
 
     protected override void OnEnable() => PrintAllLogs();

@@ -11,19 +11,19 @@ namespace korvo;
 /// </summary>
 public class QuendaDataTestMenu : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public Toggle? simNoQuendaToggle;
     public GameObject? experimentNameTemplate;
     public GameObject? variableTemplate;
     public readonly Dictionary<QuendaExperiment, bool> expanded = new();
     public readonly List<GameObject> listItems = new();
 
-    bool observing;
     bool rebuilding;
 
     protected override void Awake()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        observing = true;
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void Start()
@@ -35,7 +35,7 @@ public class QuendaDataTestMenu : Behaviour
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.StopObserving();
     }
 
     void OnGameRestarted(INotification _) => expanded.Clear();

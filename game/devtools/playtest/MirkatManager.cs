@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class MirkatManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const float TAP_TO_STOP_TIME = 1.0f;
     public const string DEFINITIONS_NAME = "testingStates";
     public const string OUTPUT_FILE = "/automated_test_output.json";
@@ -58,7 +60,7 @@ public class MirkatManager : Behaviour
         outputObject = new TestOutputJsonObject();
         currentState = new MirkatState();
         currentLoop = new MirkatTransitionLoop();
-        NotificationCenter.instance.AddObserver(AppEvents.ERROR_FROM_CORE_LOGGER, OnCoreLoggerError);
+        observing.Observe(AppEvents.ERROR_FROM_CORE_LOGGER, OnCoreLoggerError);
         var request = new AutoTestDefinitionRequestHandler(DEFINITIONS_NAME);
         // A failed download calls back with an empty record: only a successful one counts as the definitions.
         request.CallbackExecute(r => HandleDefinitions(request.GetRequestStatus() == korvo.Networking.RequestStatus.SUCCESS ? r : null));
@@ -67,7 +69,7 @@ public class MirkatManager : Behaviour
     protected override void OnDestroy()
     {
         StopTest();
-        if (started && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ERROR_FROM_CORE_LOGGER, OnCoreLoggerError);
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

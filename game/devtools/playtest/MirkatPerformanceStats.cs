@@ -10,14 +10,14 @@ namespace korvo;
 /// </summary>
 public class MirkatPerformanceStats : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public bool isLoading;
     public float loadingTime;
     public float peakFPS;
     public float lowestFPS;
     public float sceneTime;
     public int frameCount;
-
-    bool observing;
 
     static readonly string[] LoadBegins = { AppEvents.ENTERING_LOBBY, AppEvents.SLOT_MACHINE_LOAD_REQUESTED };
     static readonly string[] LobbyLoadEnds = { AppEvents.LOBBY_ENTERED, AppEvents.HIGH_ROLLER_LOBBY_ENTERED };
@@ -32,25 +32,19 @@ public class MirkatPerformanceStats : Behaviour
     protected override void Start()
     {
         if (LocalPrefsUtility.IsProdDeploymentAPI()) return;
-        observing = true;
-        var bus = NotificationCenter.instance;
-        foreach (var name in LoadBegins) bus.AddObserver(name, OnLoadBegins);
-        foreach (var name in LobbyLoadEnds) bus.AddObserver(name, OnLobbyLoadEnds);
-        bus.AddObserver(AppEvents.SLOT_MACHINE_STATE_LOADED, OnMachineLoadEnds);
+        foreach (var name in LoadBegins) observing.Observe(name, OnLoadBegins);
+        foreach (var name in LobbyLoadEnds) observing.Observe(name, OnLobbyLoadEnds);
+        observing.Observe(AppEvents.SLOT_MACHINE_STATE_LOADED, OnMachineLoadEnds);
     }
 
     protected override void OnDestroy()
     {
-        if (!observing || !NotificationCenter.exists) return;
-        var bus = NotificationCenter.instance;
-        foreach (var name in LoadBegins) bus.RemoveObserver(name, OnLoadBegins);
-        foreach (var name in LobbyLoadEnds) bus.RemoveObserver(name, OnLobbyLoadEnds);
-        bus.RemoveObserver(AppEvents.SLOT_MACHINE_STATE_LOADED, OnMachineLoadEnds);
+        observing.StopObserving();
     }
 
     protected override void Update()
     {
-        if (observing) Measure(Time.deltaTime);
+        if (observing.count > 0) Measure(Time.deltaTime);
     }
 
     /// <summary>One frame of the figures.</summary>

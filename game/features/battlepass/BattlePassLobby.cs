@@ -15,6 +15,8 @@ namespace korvo;
 /// </summary>
 public class BattlePassLobby : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string LOBBY_MUSIC = "battlepass_lobby_music";
     public const string GOLD_PASS_BUTTON_SOUND = "GoldPass_Button";
     public const string GOLD_PASS_PURCHASE_SOUND = "GoldPass_Purchase";
@@ -46,7 +48,6 @@ public class BattlePassLobby : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? repriceBanner;
 
     Coroutine? countdown;
-    bool listening;
 
     public GameObject? GetDiamondIcon() => diamondIcon;
 
@@ -73,12 +74,10 @@ public class BattlePassLobby : RuntimeAddedScript
         RegisterButtonClick(closeButton, CloseLobby);
         RegisterButtonClick(infoButton, OnInfoClick);
         countdown = StartCoroutine(Countdown());
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
-        bus.AddObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnBoughtDialogClose);
-        bus.AddObserver(AppEvents.BATTLE_PASS_PROGRESS_BAR_COMPLETE, OnProgressBarComplete);
-        bus.AddObserver(BattlePassManager.ENDED, OnFeatureEnded);
-        listening = true;
+        observing.Observe(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
+        observing.Observe(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnBoughtDialogClose);
+        observing.Observe(AppEvents.BATTLE_PASS_PROGRESS_BAR_COMPLETE, OnProgressBarComplete);
+        observing.Observe(BattlePassManager.ENDED, OnFeatureEnded);
     }
 
     protected override void OnDestroy()
@@ -87,15 +86,7 @@ public class BattlePassLobby : RuntimeAddedScript
         if (countdown != null) StopCoroutine(countdown);
         PlayerPrefs.SetInt(BattlePassConstants.FIRST_TIME_LOBBY_PREF, BattlePassRampManager.GetActiveVersion());
         ProcessCenter.instance.ForGroupNamed(BattlePassConstants.BATTLE_PASS_GROUP).KillAll();
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, OnProgressUpdated);
-            bus.RemoveObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnBoughtDialogClose);
-            bus.RemoveObserver(AppEvents.BATTLE_PASS_PROGRESS_BAR_COMPLETE, OnProgressBarComplete);
-            bus.RemoveObserver(BattlePassManager.ENDED, OnFeatureEnded);
-        }
-        listening = false;
+        observing.StopObserving();
         BattlePassPrefs.SaveBattlePassChallengePrefs(BattlePassPrefs.GetBattlePassChallengePrefs(), true, BattlePassUtil.GetUserBattlePassPoints());
         if (ReferenceEquals(instance, this)) instance = null;
     }

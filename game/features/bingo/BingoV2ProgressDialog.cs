@@ -9,6 +9,8 @@ namespace korvo;
 /// <summary>The daily bingo's status: the balls of the day, the day's time, the days won out of those needed and both top prizes.</summary>
 public class BingoV2ProgressDialog : BingoProgressDialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const int BINGO_COMPLETED_ANIMATION_TRIGGER = 7;
     public const string DAY_ENDS_TEXT = "Day {0} Ends In:";
 
@@ -49,8 +51,6 @@ public class BingoV2ProgressDialog : BingoProgressDialog
     public int completionAnimatorDay;
     public bool[] dayTicks = new bool[7];
 
-    bool observing;
-
     public static string WinBingoText(int completionDays) => completionDays == 7 ? "Win Bingo on all" : "Win Bingo on any";
 
     /// <summary>The days-won gauge; 0 when no day is needed, rather than a division by zero.</summary>
@@ -61,14 +61,13 @@ public class BingoV2ProgressDialog : BingoProgressDialog
     protected override void Start()
     {
         base.Start();
-        NotificationCenter.instance.AddObserver(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
-        observing = true;
+        observing.Observe(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
         Utils.InitializeRepriceBanner(repriceBanner);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -7,6 +7,8 @@ namespace korvo;
 /// <summary>Dims the streak's images while the daily bonus is not the one ready.</summary>
 public class DailyBonusStreakInactiveAlphaer : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public Image?[] imagesToAlpha = Array.Empty<Image?>();
 
     /// <summary>The dimmed alpha on a 0-255 scale.</summary>
@@ -14,15 +16,13 @@ public class DailyBonusStreakInactiveAlphaer : Behaviour
 
     protected override void Start()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_READY, OnReady);
-        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_NOT_READY, OnNotReady);
+        observing.Observe(AppEvents.PERIODIC_BONUS_READY, OnReady);
+        observing.Observe(AppEvents.PERIODIC_BONUS_NOT_READY, OnNotReady);
     }
 
     protected override void OnDestroy()
     {
-        if (!NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.PERIODIC_BONUS_READY, OnReady);
-        NotificationCenter.instance.RemoveObserver(AppEvents.PERIODIC_BONUS_NOT_READY, OnNotReady);
+        observing.StopObserving();
     }
 
     void OnReady(INotification n) => SetAlpha(n.value is PeriodicBonusState.Period.DAILY ? 1f : inactiveAlpha / 255f);

@@ -15,6 +15,8 @@ namespace korvo;
 /// </summary>
 public class ChallengesMainDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY = "challenges_main";
     public const string INFO_DIALOG_KEY = "challenges_info";
     public const string PREF_KEY_CHALLENGE_DIALOG = "DAILY_CHALLENGES_MAIN_DIALOG";
@@ -38,7 +40,6 @@ public class ChallengesMainDialog : Dialog
     [NonSerialized] public ChallengeSetState? dailyChallenges;
     [NonSerialized] public AssetPack? assetBundle;
     [NonSerialized] public List<ChallengeDisplay> challengeDisplays = new();
-    [NonSerialized] bool observing;
 
     /// <summary>The last trigger the dialog's own animator was given; what the player is shown.</summary>
     [NonSerialized] public string? lastTrigger;
@@ -69,11 +70,9 @@ public class ChallengesMainDialog : Dialog
         RegisterButtonClick(collectButton, OnCollect);
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(altCloseButton, OnCloseClicked);
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.CHALLENGE_PROGRESS_MADE, OnRefresh);
-        bus.AddObserver(AppEvents.CHALLENGE_STATE_CHANGED, OnRefresh);
-        bus.AddObserver(AppEvents.CHALLENGE_NEW_SET, OnNewSet);
-        observing = true;
+        observing.Observe(AppEvents.CHALLENGE_PROGRESS_MADE, OnRefresh);
+        observing.Observe(AppEvents.CHALLENGE_STATE_CHANGED, OnRefresh);
+        observing.Observe(AppEvents.CHALLENGE_NEW_SET, OnNewSet);
         if (collectButton != null) collectButton.interactable = false;
         // The set's state decides, once the one-second wait is over.
         if (dailyChallenges is not null) Invoke(nameof(SetupCollectButton), 1f);
@@ -81,14 +80,7 @@ public class ChallengesMainDialog : Dialog
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.CHALLENGE_PROGRESS_MADE, OnRefresh);
-            bus.RemoveObserver(AppEvents.CHALLENGE_STATE_CHANGED, OnRefresh);
-            bus.RemoveObserver(AppEvents.CHALLENGE_NEW_SET, OnNewSet);
-        }
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
         dailyChallenges = null;
         assetBundle = null;

@@ -14,6 +14,8 @@ namespace korvo;
 /// </summary>
 public class ChallengesHudIcon : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SOUND_SELECT = "HUDButtonSelect";
     public const string SOUND_TIMER = "HUDButtonTimer";
     public const string SOUND_SLIDER = "HUDButtonSlider";
@@ -36,7 +38,6 @@ public class ChallengesHudIcon : Behaviour
     [NonSerialized] Behaviour? sliderHost;
     [NonSerialized] public int numCompleted = -1;
     [NonSerialized] public bool isInitialized;
-    [NonSerialized] bool observing;
 
     /// <summary>Slider plays in this process, whatever icons come and go.</summary>
     public static Dictionary<int, int> animationStates { get => animationStates_perGame.Value; }
@@ -63,16 +64,14 @@ public class ChallengesHudIcon : Behaviour
             gameObject.SetActive(false);
             return;
         }
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.DIALOG_WILL_SHOW, DisableButton);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, DisableButton);
-        bus.AddObserver(AppEvents.DIALOG_DONE_HIDING, EnableButton);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, EnableButton);
-        bus.AddObserver(AppEvents.CHALLENGE_PROGRESS_MADE, OnProgress);
-        bus.AddObserver(AppEvents.CHALLENGE_STATE_CHANGED, OnProgress);
-        bus.AddObserver(AppEvents.CHALLENGE_STATE_CHANGED, OnStateChanged);
-        bus.AddObserver(AppEvents.CHALLENGE_NEW_SET, OnNewSet);
-        observing = true;
+        observing.Observe(AppEvents.DIALOG_WILL_SHOW, DisableButton);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, DisableButton);
+        observing.Observe(AppEvents.DIALOG_DONE_HIDING, EnableButton);
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, EnableButton);
+        observing.Observe(AppEvents.CHALLENGE_PROGRESS_MADE, OnProgress);
+        observing.Observe(AppEvents.CHALLENGE_STATE_CHANGED, OnProgress);
+        observing.Observe(AppEvents.CHALLENGE_STATE_CHANGED, OnStateChanged);
+        observing.Observe(AppEvents.CHALLENGE_NEW_SET, OnNewSet);
         // The old HUD's button is the icon's own; in the events HUD taps come through its icon.
         if (button != null) button.onClick.AddListener(OnButtonClicked);
         var load = LoadTimeImprCtrl.instance;
@@ -100,19 +99,7 @@ public class ChallengesHudIcon : Behaviour
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.DIALOG_WILL_SHOW, DisableButton);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, DisableButton);
-            bus.RemoveObserver(AppEvents.DIALOG_DONE_HIDING, EnableButton);
-            bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, EnableButton);
-            bus.RemoveObserver(AppEvents.CHALLENGE_PROGRESS_MADE, OnProgress);
-            bus.RemoveObserver(AppEvents.CHALLENGE_STATE_CHANGED, OnProgress);
-            bus.RemoveObserver(AppEvents.CHALLENGE_STATE_CHANGED, OnStateChanged);
-            bus.RemoveObserver(AppEvents.CHALLENGE_NEW_SET, OnNewSet);
-        }
-        observing = false;
+        observing.StopObserving();
         if (button != null && button.IsAlive) button.onClick.RemoveListener(OnButtonClicked);
         StopSlider();
         animator = null;

@@ -16,6 +16,8 @@ namespace korvo;
 /// </summary>
 public class DailyChallengesV2Lobby : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string MUSIC = "DCV2_MusicLoop";
     public const string SOUND_CHALLENGE1_UNLOCK = "DCV2_Challenge1Unlock";
     public const string SOUND_WIN_COLLECT = "DCV2_WinCollect";
@@ -65,7 +67,6 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     [NonSerialized] public string? activeDay;
     [NonSerialized] public DailyChallengesV2RewardCollectResultData? resultData;
     [NonSerialized] public long timeLeft;
-    [NonSerialized] bool observing;
     [NonSerialized] bool musicStarted;
 
     /// <summary>Whether a collect's presentation is playing.</summary>
@@ -92,12 +93,10 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         if (coinShower != null) coinShower.SetActive(false);
         Initialize();
         Utils.InitializeRepriceBanner(repriceBanner);
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.DCV2_REWARD_COLLECTION_STARTED, OnCollectionStarted);
-        bus.AddObserver(AppEvents.DCV2_REWARD_COLLECTION_ENDED, OnCollectionEnded);
-        bus.AddObserver(AppEvents.DCV2_CLOSE_MAIN_UI, OnCloseNotification);
-        bus.AddObserver(DailyChallengesV2Constants.ENDED, OnCloseNotification);
-        observing = true;
+        observing.Observe(AppEvents.DCV2_REWARD_COLLECTION_STARTED, OnCollectionStarted);
+        observing.Observe(AppEvents.DCV2_REWARD_COLLECTION_ENDED, OnCollectionEnded);
+        observing.Observe(AppEvents.DCV2_CLOSE_MAIN_UI, OnCloseNotification);
+        observing.Observe(DailyChallengesV2Constants.ENDED, OnCloseNotification);
     }
 
     protected override void Start()
@@ -117,15 +116,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
         // Closed in the middle of a collect's presentation (the day or the feature ended): the reward still counts.
         CreditPending();
         if (ReferenceEquals(instance, this)) instance = null;
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.DCV2_REWARD_COLLECTION_STARTED, OnCollectionStarted);
-            bus.RemoveObserver(AppEvents.DCV2_REWARD_COLLECTION_ENDED, OnCollectionEnded);
-            bus.RemoveObserver(AppEvents.DCV2_CLOSE_MAIN_UI, OnCloseNotification);
-            bus.RemoveObserver(DailyChallengesV2Constants.ENDED, OnCloseNotification);
-        }
-        observing = false;
+        observing.StopObserving();
     }
 
     void OnCollectionStarted(INotification? _)

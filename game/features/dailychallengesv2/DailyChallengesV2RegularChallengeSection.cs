@@ -9,6 +9,8 @@ namespace korvo;
 /// <summary>The daily challenges lobby's section of a regular challenge: its number, text, progress and go or collect.</summary>
 public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string CHALLENGE_COMPLETED = "CHALLENGE COMPLETED";
     public const string ANY_MACHINE_SUFFIX = "(ANY MACHINE)";
     public const string CANNOT_GO = "Cannot go to required machine";
@@ -32,20 +34,17 @@ public class DailyChallengesV2RegularChallengeSection : RuntimeAddedScript
     [NonSerialized] public ChallengeV2TaskData? taskData;
     [NonSerialized] public ChallengeTaskState? taskState;
     [NonSerialized] public int activeChallengeNumber;
-    [NonSerialized] bool observing;
 
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(AppEvents.DCV2_GO_CTA_ENABLE, EnableGo);
-        observing = true;
+        observing.Observe(AppEvents.DCV2_GO_CTA_ENABLE, EnableGo);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DCV2_GO_CTA_ENABLE, EnableGo);
-        observing = false;
+        observing.StopObserving();
     }
 
     void EnableGo(INotification? _)

@@ -13,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class EventPassLobby : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string UNLOCKED = "UNLOCKED", LOCKED = "LOCKED", TRANSITION = "TRANSITION";
 
     /// <summary>The open screen; none while it is closed.</summary>
@@ -44,7 +46,6 @@ public class EventPassLobby : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? repriceBanner;
 
     Image? premimumImage;
-    bool listening;
     readonly List<Coroutine> pending = new();
     Coroutine? tooltipHide;
 
@@ -92,11 +93,9 @@ public class EventPassLobby : RuntimeAddedScript
             EventPassUtils.SetSeenMilestonePoints();
             if (EventPassUtils.IsEventPassProgressComplete()) EventPassUtils.MarkLastMilestoneAsSeen();
         }
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE, OnPurchase);
-        bus.AddObserver(EventPassManager.ENDED, OnFeatureEnded);
-        bus.AddObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, OnReplay);
-        listening = true;
+        observing.Observe(AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE, OnPurchase);
+        observing.Observe(EventPassManager.ENDED, OnFeatureEnded);
+        observing.Observe(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, OnReplay);
     }
 
     protected override void OnDestroy()
@@ -104,14 +103,7 @@ public class EventPassLobby : RuntimeAddedScript
         base.OnDestroy();
         CancelPending();
         EventPassManager.instance?.UnregisterForSeasonTimeUpdate(timerText);
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE, OnPurchase);
-            bus.RemoveObserver(EventPassManager.ENDED, OnFeatureEnded);
-            bus.RemoveObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, OnReplay);
-        }
-        listening = false;
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -17,6 +17,8 @@ namespace korvo;
 /// </summary>
 public class LorevyGameHandler : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     /// <summary>The server event of a chapter reward paid while the game missed the claim's reply (registered once).</summary>
     public static void OnChapterRewardMissed(JSON serverEvent) => LorevyMissedRewardHandler.OnMissedChapterReward(serverEvent);
 
@@ -220,16 +222,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     {
         var lastNodeId = gameState.currentNode?.id;
         gameState.currentNode = null;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.LOREVY_CHOICE_MADE, OnChoiceMade);
-        bus.RemoveObserver(AppEvents.LOREVY_TAP_DONE, OnTapDone);
-        bus.RemoveObserver(AppEvents.PLAY_LOREVY_PAUSE, OnPause);
-        bus.RemoveObserver(RESUME, OnResume);
-        bus.RemoveObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
-        bus.RemoveObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);
-        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.RemoveObserver(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
-        bus.RemoveObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
+        observing.StopObserving();
         ftueTriggerManager = null;
         if (forceFlushJob is not null)
         {
@@ -276,16 +269,15 @@ public class LorevyGameHandler : RuntimeAddedScript
 
     protected virtual void AttachEventHandlers()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.LOREVY_CHOICE_MADE, OnChoiceMade);
-        bus.AddObserver(AppEvents.LOREVY_TAP_DONE, OnTapDone);
-        bus.AddObserver(AppEvents.PLAY_LOREVY_PAUSE, OnPause);
-        bus.AddObserver(RESUME, OnResume);
-        bus.AddObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
-        bus.AddObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
-        bus.AddObserver(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
+        observing.Observe(AppEvents.LOREVY_CHOICE_MADE, OnChoiceMade);
+        observing.Observe(AppEvents.LOREVY_TAP_DONE, OnTapDone);
+        observing.Observe(AppEvents.PLAY_LOREVY_PAUSE, OnPause);
+        observing.Observe(RESUME, OnResume);
+        observing.Observe(AppEvents.PURCHASE_MADE, OnPurchaseMade);
+        observing.Observe(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshDiamondCount);
+        observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        observing.Observe(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
+        observing.Observe(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
         if (dynamicAnimationEventComponent?.animationEventDelegates is { } events)
         {
             events[INTRO_ANIM_COMPLETE] = OnIntroAnimComplete;

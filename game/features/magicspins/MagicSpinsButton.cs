@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class MagicSpinsButton : View
 {
+    readonly ObservedNotifications observing = new();
+
     static readonly string[] Observed =
         { AppEvents.MAGIC_SPINS_STATE_CHANGED, AppEvents.MAGIC_SPINS_MACHINE_SELECTED, AppEvents.MAGIC_SPINS_HIDE_UI, AppEvents.MAGIC_SPINS_SHOW_UI };
 
@@ -31,13 +33,13 @@ public class MagicSpinsButton : View
     {
         base.Start();
         readyButton?.onClick.AddListener(OnReadyPressed);
-        foreach (var name in Observed) NotificationCenter.instance.AddObserver(name, OnNotification);
+        foreach (var name in Observed) observing.Observe(name, OnNotification);
         Refresh();
     }
 
     protected override void OnDestroy()
     {
-        foreach (var name in Observed) NotificationCenter.instance.RemoveObserver(name, OnNotification);
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -15,6 +15,8 @@ namespace korvo;
 /// </summary>
 public class QuestsLobby : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string IMPROPER_SETUP = "Quests feature improperly setup";
     public const string MUSIC = "quests_music_base_loop";
     public const string AMBIENCE = "quests_sfx_train_ambience_loop";
@@ -50,7 +52,6 @@ public class QuestsLobby : RuntimeAddedScript
     [NonSerialized] public string? minimapState;
     /// <summary>The rules dialog was queued on this opening; the music waits for it.</summary>
     [NonSerialized] public bool ftueShowing;
-    [NonSerialized] bool observing;
     [NonSerialized] bool closed;
     [NonSerialized] bool timerRegistered;
 
@@ -59,9 +60,8 @@ public class QuestsLobby : RuntimeAddedScript
         base.Awake();
         instance = this;
         if (canvas != null && camera != null) canvas.worldCamera = camera;
-        NotificationCenter.instance.AddObserver(QuestsManager.ENDED, OnCloseNotification);
-        NotificationCenter.instance.AddObserver(AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE, OnCloseNotification);
-        observing = true;
+        observing.Observe(QuestsManager.ENDED, OnCloseNotification);
+        observing.Observe(AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE, OnCloseNotification);
         QuestsManager.instance?.CheckForMissedReward();
         AudioManager.PauseAllAudioForLaterResume();
         if (BindComponents()) UpdateLockedStates();
@@ -161,15 +161,7 @@ public class QuestsLobby : RuntimeAddedScript
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    void StopObserving()
-    {
-        if (observing && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(QuestsManager.ENDED, OnCloseNotification);
-            NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE, OnCloseNotification);
-        }
-        observing = false;
-    }
+    void StopObserving() => observing.StopObserving();
 
     void OnCloseNotification(INotification? _) => OnClose(true, true);
 

@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class ProgressiveFrenzyJackpotBar : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string MACHINE_ID = "PROGRESSIVEFRENZY";
 
     [RuntimeScriptField] public ProgressiveFrenzyCollectibleView? collectibleView;
@@ -46,8 +48,8 @@ public class ProgressiveFrenzyJackpotBar : RuntimeAddedScript
         jackpot5 ??= Find<ProgressiveFrenzyJackpot>("Jackpots/Jackpot5");
         jackpots = [jackpot5, jackpot4, jackpot3, jackpot2, jackpot1];
         for (int i = 0; i < jackpots.Count && i < infos.Count; i++) jackpots[i]?.Init(infos[i]);
-        NotificationCenter.instance.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, onJackpotChanged);
-        NotificationCenter.instance.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, onJackpotChanged);
+        observing.Observe(AppEvents.WIDE_AREA_PROGRESSIVE_WON, onJackpotChanged);
+        observing.Observe(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, onJackpotChanged);
     }
 
     /// <summary>The run-time script on the named child, attached when the template did not carry it.</summary>
@@ -65,8 +67,6 @@ public class ProgressiveFrenzyJackpotBar : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, onJackpotChanged);
-        NotificationCenter.instance.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, onJackpotChanged);
+        observing.StopObserving();
     }
 }

@@ -6,6 +6,8 @@ namespace korvo;
 /// <summary>The themed lobby's jackpot bar: it opens when it starts, and steps aside while the magic spins' wheel plays.</summary>
 public class ProgressiveFrenzyLobbyJackpotBar : ProgressiveFrenzyJackpotBar
 {
+    readonly ObservedNotifications observing = new();
+
     public Animator? animator;
 
     readonly Action<INotification> expand, collapse;
@@ -26,15 +28,13 @@ public class ProgressiveFrenzyLobbyJackpotBar : ProgressiveFrenzyJackpotBar
     {
         base.StartBar();
         animator.SetTriggerVerbose("Expand");
-        NotificationCenter.instance.AddObserver(AppEvents.MAGIC_SPINS_SHOW_UI, expand);
-        NotificationCenter.instance.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, collapse);
+        observing.Observe(AppEvents.MAGIC_SPINS_SHOW_UI, expand);
+        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, collapse);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.MAGIC_SPINS_SHOW_UI, expand);
-        NotificationCenter.instance.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, collapse);
+        observing.StopObserving();
     }
 }

@@ -17,6 +17,8 @@ namespace Features.SuperBonus;
 /// </summary>
 public class SuperBonusDailyBonusLobby : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const int CARD_COUNT = 7;
     public const string ERROR_HEADLINE = "Error Collecting Bonus";
     public const string ERROR_MESSAGE = "There was a problem collecting your daily bonus!";
@@ -104,7 +106,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
             RegisterButtonClick(rollButton, OnRollClicked);
         }
         SuperBonusUtils.DrawOnHudLayer(gameObject);
-        NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, OnRewardDialogClosed);
+        observing.Observe(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, OnRewardDialogClosed);
         canRollOnBoard = true;
         _bannerRoutine = StartCoroutine(NewBoardRoutine());
         EmptyDialog.ShowDialog(null);
@@ -370,7 +372,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, OnRewardDialogClosed);
+        observing.StopObserving();
         foreach (var routine in new[] { _bannerRoutine, _autoRollRoutine, _resultRoutine, _rewardRoutine })
             if (routine != null) StopCoroutine(routine);
         _highlighting = false;

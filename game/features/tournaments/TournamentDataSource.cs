@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class TournamentDataSource : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     const string PROD_MESSAGE = "Whoops something went wrong! Please restart the app.";
 
     public const string BOOST_FAKE_ID = "TOURNAMENT_BOOST_FAKE";
@@ -37,20 +39,16 @@ public class TournamentDataSource : Behaviour
     public static Action<Action<TournamentClaimServletResult?>> sendClaim { get => sendClaim_perGame.Value; set => sendClaim_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<Action<TournamentClaimServletResult?>>> sendClaim_perGame = new(() => callback => new TournamentClaimRequestHandler().ExecuteQueuedWithCallback(r => callback(r)));
 
-    bool observing;
-
     protected override void Awake()
     {
         _instance = this;
-        if (observing) return;
-        NotificationCenter.instance.AddObserver(AppEvents.BET_AMOUNT_CHANGED, HandleBetAmountChanged);
-        observing = true;
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, HandleBetAmountChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, HandleBetAmountChanged);
-        observing = false;
+        observing.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

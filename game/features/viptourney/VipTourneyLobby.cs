@@ -14,6 +14,8 @@ namespace korvo;
 /// </summary>
 public class VipTourneyLobby : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SCRIPT = "VipTourneyLobby";
 
     /// <summary>The open screen; none while it is closed.</summary>
@@ -35,8 +37,6 @@ public class VipTourneyLobby : RuntimeAddedScript
 
     /// <summary>The board the player looks at; every opening starts on the daily one.</summary>
     public VipTourneyLeaderboardType leaderboardType = VipTourneyLeaderboardType.DAILY;
-
-    bool listening;
 
     /// <summary>
     /// Opens the lobby from the pack's template under the scene's lobby container, keeping its place on screen; without
@@ -98,21 +98,15 @@ public class VipTourneyLobby : RuntimeAddedScript
         RegisterButtonClick(hallOfFameButton, OnHallOfFame);
         VipTourneyManager.instance?.RegisterForSeasonTimeUpdate(seasonTimerText);
         VipTourneyManager.instance?.RegisterForChallengeTimeUpdate(challengeTimerText);
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, OnEnded);
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsUpdated);
-        listening = true;
+        observing.Observe(VipTourneyConstants.ENDED, OnEnded);
+        observing.Observe(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsUpdated);
     }
 
     protected override void OnDestroy()
     {
         VipTourneyManager.instance?.UnregisterForChallengeTimeUpdate(challengeTimerText);
         VipTourneyManager.instance?.UnregisterForSeasonTimeUpdate(seasonTimerText);
-        if (listening && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(VipTourneyConstants.ENDED, OnEnded);
-            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsUpdated);
-        }
-        listening = false;
+        observing.StopObserving();
         base.OnDestroy();
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class JackpotSection : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string GROUP_UNLOCK = "ZODED_A_ZIZER_GROUPjackpot", GROUP_MILESTONE = "ZODED_A_ZIZER_GROUPJackpot";
     public const string TRIGGER_LOCK = "lock", TRIGGER_UNLOCK = "unlock", TRIGGER_LOCK_JACKPOT = "lockJackpot", TRIGGER_UNLOCK_JACKPOT = "unlockJackpot";
 
@@ -28,8 +30,6 @@ public class JackpotSection : RuntimeAddedScript
     public readonly ZodedAZizerMilestoneNode?[] milestoneNodes = new ZodedAZizerMilestoneNode?[2];
     public ZodedAZizerConfig? zodedAZizerData;
 
-    bool listening;
-
     static ZodedAZizerState? State => UserGameData.instance.zodedAZizerState;
 
     protected override void Awake()
@@ -43,12 +43,10 @@ public class JackpotSection : RuntimeAddedScript
 
     protected override void Start()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
-        bus.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, OnRewardCollectClicked);
-        bus.AddObserver(AppEvents.ZODED_A_ZIZER_MILESTONE_GRANT, OnMilestoneGrant);
-        bus.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClosed);
-        listening = true;
+        observing.Observe(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, OnRewardCollectClicked);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_MILESTONE_GRANT, OnMilestoneGrant);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClosed);
         Initialize();
     }
 
@@ -272,15 +270,7 @@ public class JackpotSection : RuntimeAddedScript
     {
         base.OnDestroy();
         CancelInvoke(nameof(UpdateTimer));
-        if (listening && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_STATE_UPDATED, OnStateUpdated);
-            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, OnRewardCollectClicked);
-            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_MILESTONE_GRANT, OnMilestoneGrant);
-            bus.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, OnRewardDialogClosed);
-        }
-        listening = false;
+        observing.StopObserving();
         foreach (var group in new[] { GROUP_UNLOCK, GROUP_MILESTONE, ZodedAZizerConstants.ZODED_A_ZIZER_GROUP })
             ProcessCenter.instance.ForGroupNamed(group).KillAll();
     }

@@ -17,6 +17,8 @@ namespace korvo;
 /// </summary>
 public class ZodedAZizerLobby : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string LOBBY_CLOSE = AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE;
     public const string GROUP_LOBBY = "ZODED_A_ZIZER_GROUPLobby", GROUP_CLAIM = "ZODED_A_ZIZER_GROUP_WHEEL_CLAIM";
     public const string TRIGGER_SEEN_INTRO = "seenIntro", TRIGGER_LOBBY_RESET = "lobbyReset", TRIGGER_NOT_SEEN_INTRO = "notSeenIntro",
@@ -73,8 +75,6 @@ public class ZodedAZizerLobby : RuntimeAddedScript
     /// <summary>The coins the last claim credited: the wedge, then any jackpot.</summary>
     public long creditedWheelCoins, creditedJackpotCoins;
 
-    bool listening;
-
     static ZodedAZizerState? State => UserGameData.instance.zodedAZizerState;
 
     protected override void Awake()
@@ -95,9 +95,8 @@ public class ZodedAZizerLobby : RuntimeAddedScript
         RegisterButtonClick(ctaButton, OnClaimClick);
         RegisterButtonClick(infoButton, ZodedAZizerUtils.ShowInfoDialog);
         Utils.InitializeRepriceBanner(repriceBanner);
-        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, UpdateZodedAZizerFromResponse);
-        NotificationCenter.instance.AddObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, RewardDialogClose);
-        listening = true;
+        observing.Observe(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, UpdateZodedAZizerFromResponse);
+        observing.Observe(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, RewardDialogClose);
         if (seenIntro) OpenNormally();
         else PlayIntroduction();
         ZodedAZizerTracker.TrackZAZMainUIView(activeWheel, "hud_click");
@@ -477,12 +476,7 @@ public class ZodedAZizerLobby : RuntimeAddedScript
         base.OnDestroy();
         CancelInvoke(nameof(SetupTimer));
         CancelInvoke(nameof(CheckForResponseReceived));
-        if (listening && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_COLLECT_CLIKED, UpdateZodedAZizerFromResponse);
-            NotificationCenter.instance.RemoveObserver(AppEvents.ZODED_A_ZIZER_REWARD_DIALOG_CLOSE, RewardDialogClose);
-        }
-        listening = false;
+        observing.StopObserving();
         ProcessCenter.instance.ForGroupNamed(GROUP_LOBBY).KillAll();
     }
 }

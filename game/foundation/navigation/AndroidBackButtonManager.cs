@@ -28,6 +28,8 @@ namespace korvo;
 /// </summary>
 public class AndroidBackButtonManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public delegate bool AndroidBackButtonSceneConstraint();
 
     public const string COIN_STORE_DIALOG_KEY = "coinstore_v2_dialog";
@@ -55,12 +57,12 @@ public class AndroidBackButtonManager : Behaviour
     protected override void Start()
     {
         onSceneChangeRequested = _ => RemoveConstraints();
-        NotificationCenter.instance.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, onSceneChangeRequested);
+        observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, onSceneChangeRequested);
     }
 
     protected override void OnDestroy()
     {
-        if (onSceneChangeRequested is not null) NotificationCenter.instance.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, onSceneChangeRequested);
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public partial class SwrvePopupManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string NO_MANAGER_ERROR = "No SwrvePopupManager exists in the scene!";
     public const string MAX_POPUPS_REASON = "Reached maximum number of popups for event \"{0}\": {1}";
     const string DefaultPriority = "2147483647";
@@ -55,7 +57,7 @@ public partial class SwrvePopupManager : Behaviour
     protected override void Start()
     {
         KORVOSwrve.resourcesUpdated += Rebuild;
-        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
         subscribed = true;
     }
 
@@ -64,7 +66,7 @@ public partial class SwrvePopupManager : Behaviour
         if (subscribed)
         {
             KORVOSwrve.resourcesUpdated -= Rebuild;
-            if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+            observing.StopObserving();
         }
         if (ReferenceEquals(instance, this)) instance = null;
     }

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class SliderPane : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SLIDER_BACKGROUND_IMAGE = "sliderBackgroundImage";
 
     [RuntimeScriptField] public Image? iconImage;
@@ -40,8 +42,8 @@ public class SliderPane : RuntimeAddedScript
             RegisterButtonClick(button, OnClick);
         }
         cancelHandler = CancelJob;
-        Bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, cancelHandler);
-        Bus.AddObserver(AppEvents.GAME_RESTARTED, cancelHandler);
+        observing.Observe(Bus, AppEvents.SCENE_CHANGE_REQUESTED, cancelHandler);
+        observing.Observe(Bus, AppEvents.GAME_RESTARTED, cancelHandler);
     }
 
     protected override void OnDestroy()
@@ -49,8 +51,7 @@ public class SliderPane : RuntimeAddedScript
         base.OnDestroy();
         if (cancelHandler is not null)
         {
-            Bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, cancelHandler);
-            Bus.RemoveObserver(AppEvents.GAME_RESTARTED, cancelHandler);
+            observing.StopObserving();
         }
         CancelJob(null);
     }

@@ -10,6 +10,8 @@ namespace korvo;
 /// </summary>
 public class Quorvel : Varnog.Engine.Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string MAIN_LOBBY_PACK_NAME = "quorvelMainLobby";
     public const string MAIN_LOBBY_PACK_ID = "QUORVEL_MAINLOBBY";
 
@@ -20,23 +22,17 @@ public class Quorvel : Varnog.Engine.Behaviour
     public const string CANCEL_MESSAGE = "Are you sure you want to cancel your pending connection to the Quorvel network?";
     public const string CANCEL_ACTION = "CANCEL";
 
-    bool observing;
-
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        NotificationCenter.instance.AddObserver(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
-        observing = true;
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.Observe(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!observing || !NotificationCenter.exists) return;
-        observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        NotificationCenter.instance.RemoveObserver(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
+        observing.StopObserving();
     }
 
     /// <summary>A restart forgets this game's membership; the load's status request fills it again.</summary>

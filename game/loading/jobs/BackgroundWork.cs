@@ -63,7 +63,7 @@ public static class BackgroundWork
 
     /// <summary>
     /// Runs <paramref name="work"/> (which must not touch engine objects or game state that the main thread
-    /// changes) and then <paramref name="handBack"/> with its outcome on the main thread, after the hand-backs of
+    /// changes), in the caller's flow of execution, and then <paramref name="handBack"/> with its outcome on the main thread, after the hand-backs of
     /// every piece handed over before it. Off, or without an engine to hand back to, both run at once.
     /// </summary>
     /// <param name="name">What the work is, for the frame profile.</param>
@@ -163,5 +163,7 @@ public static class BackgroundWork
         }
     }
 
-    static void ToWorker(Action piece) => ThreadPool.UnsafeQueueUserWorkItem(static p => p(), piece, preferLocal: false);
+    // The work runs in the flow of execution that handed it over (captured as it is queued), so what it looks up
+    // (the engine, the game's settings and values) is that game's, as on the main thread.
+    static void ToWorker(Action piece) => ThreadPool.QueueUserWorkItem(static p => p(), piece, preferLocal: false);
 }

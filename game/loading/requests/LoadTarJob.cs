@@ -75,11 +75,10 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
         }
         if (parsesOnWorker)
         {
-            // The text is read into its record on a worker, in the game's flow of execution (so what the reading
+            // The text is read into its record on a worker (in the game's flow of execution, so what the reading
             // looks up is this game's), and the record is taken in on the main thread in a later frame (at once
             // where work does not go to workers).
-            var context = ExecutionContext.Capture();
-            BackgroundWork.Run("reading " + name, () => InContext(context, text), outcome =>
+            BackgroundWork.Run("reading " + name, () => Parse(text), outcome =>
             {
                 if (status != JobStatus.Executing) return;
                 if (outcome.Error is { } error && IsMalformed(error)) Malformed(target, error);
@@ -126,14 +125,6 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
 
     /// <summary>Readies, on any thread, what the first read of this kind of entry pays for (see <see cref="JSONService.WarmReading(Type, Newtonsoft.Json.Serialization.IContractResolver?)"/>).</summary>
     public static int ReadyReading() => JSONService.WarmReading(typeof(T));
-
-    static T InContext(ExecutionContext? context, string text)
-    {
-        if (context is null) return Parse(text);
-        T? record = null;
-        ExecutionContext.Run(context, _ => record = Parse(text), null);
-        return record!;
-    }
 
     static T Parse(string text) => JsonConvert.DeserializeObject<T>(text) ?? throw new JsonSerializationException("the entry holds no JSON value");
 

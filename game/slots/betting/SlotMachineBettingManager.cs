@@ -15,6 +15,8 @@ namespace korvo;
 /// </summary>
 public class SlotMachineBettingManager : View
 {
+    readonly ObservedNotifications observing = new();
+
     public const string ANIMATOR_TRIGGER_NORMAL = "normalState";
     public const string ANIMATOR_TRIGGER_FREESPIN = "freeSpinState";
     public const string ANIMATOR_TRIGGER_INITIAL_BET_SELECTOR = "initialBetSelectionState";
@@ -31,7 +33,6 @@ public class SlotMachineBettingManager : View
 
     BaseGameStateMachine? _slotStateMachine;
     BonusGameState? _bonusState;
-    bool _observing;
 
     public BaseGameStateMachine? slotStateMachine => _slotStateMachine;
 
@@ -53,8 +54,7 @@ public class SlotMachineBettingManager : View
             _bonusState?.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn);
             _slotStateMachine.RegisterStateExit(BaseGameStateMachine.StateId.BONUS_GAME_STATE, OnBonusGameStateExit);
         }
-        NotificationCenter.instance.AddObserver(AppEvents.ADD_TO_WIN_AMOUNT, OnAddToWinAmount);
-        _observing = true;
+        observing.Observe(AppEvents.ADD_TO_WIN_AMOUNT, OnAddToWinAmount);
         bettingUIView?.Clear();
         showBetSelector = ShouldOfferBetSelector();
         ChooseLayout();
@@ -65,8 +65,7 @@ public class SlotMachineBettingManager : View
         base.OnDestroy();
         _bonusState?.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_TRANSITION_IN, OnFreeSpinTransitionIn);
         _slotStateMachine?.UnregisterStateExit(BaseGameStateMachine.StateId.BONUS_GAME_STATE, OnBonusGameStateExit);
-        if (_observing) NotificationCenter.instance.RemoveObserver(AppEvents.ADD_TO_WIN_AMOUNT, OnAddToWinAmount);
-        _observing = false;
+        observing.StopObserving();
         _bonusState = null;
         _slotStateMachine = null;
         bettingUIView = null;

@@ -18,6 +18,8 @@ namespace korvo;
 /// </summary>
 public class SlotMachineBettingUIView : CommonBottomBarView
 {
+    readonly ObservedNotifications observing = new();
+
     public enum ButtonInteractionType
     {
         RAISE_BET = 0,
@@ -142,11 +144,11 @@ public class SlotMachineBettingUIView : CommonBottomBarView
                 _bonusState.RegisterStateExit((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, OnFreeSpinOutroExit);
             }
         }
-        Bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
-        Bus.AddObserver(AppEvents.SLOT_MACHINE_READY, OnSlotMachineReady);
-        Bus.AddObserver(AppEvents.SPIN_HOLD_START, OnSpinHoldStart);
-        Bus.AddObserver(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
-        Bus.AddObserver(AppEvents.FREE_SPINS_ADDED, OnFreeSpinsAdded);
+        observing.Observe(Bus, AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
+        observing.Observe(Bus, AppEvents.SLOT_MACHINE_READY, OnSlotMachineReady);
+        observing.Observe(Bus, AppEvents.SPIN_HOLD_START, OnSpinHoldStart);
+        observing.Observe(Bus, AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
+        observing.Observe(Bus, AppEvents.FREE_SPINS_ADDED, OnFreeSpinsAdded);
         _observing = true;
         SetNavigationActive(false);
     }
@@ -199,11 +201,7 @@ public class SlotMachineBettingUIView : CommonBottomBarView
         _winAmountRollUp?.Destroy();
         if (_observing)
         {
-            Bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
-            Bus.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnSlotMachineReady);
-            Bus.RemoveObserver(AppEvents.SPIN_HOLD_START, OnSpinHoldStart);
-            Bus.RemoveObserver(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
-            Bus.RemoveObserver(AppEvents.FREE_SPINS_ADDED, OnFreeSpinsAdded);
+            observing.StopObserving();
             _observing = false;
         }
         if (_slotStateMachine is not null)

@@ -6,6 +6,8 @@ namespace korvo;
 /// <summary>On a notification, sets a trigger on each active animator of its list.</summary>
 public class SetTriggersOnNotificationComponent : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string NULL_ANIMATOR = "There's a null animator in an SetTriggersOnNotificationComponent";
 
     public List<Animator?> animatorsToSetTriggersOn = new();
@@ -18,12 +20,12 @@ public class SetTriggersOnNotificationComponent : Behaviour
     {
         if (string.IsNullOrEmpty(notificationToListenTo)) return;
         observed = notificationToListenTo;
-        NotificationCenter.instance.AddObserver(observed, OnNotification);
+        observing.Observe(observed, OnNotification);
     }
 
     protected override void OnDestroy()
     {
-        if (observed is not null && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(observed, OnNotification);
+        observing.StopObserving();
         observed = null;
     }
 

@@ -11,6 +11,8 @@ namespace korvo.LinkedJackpots;
 /// </summary>
 public class LinkedJackpotsBar : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string CurrentStreakAnimatorParameter = "CURRENT_STREAK";
     public const string StreakThresholdAnimatorParameter = "STREAK_THRESHOLD";
 
@@ -20,25 +22,19 @@ public class LinkedJackpotsBar : Behaviour
     public UIWinRollUpTextMeshComponent? jackpotRollup;
     public Button? infoLever;
 
-    [NonSerialized] bool observing;
-
     protected override void OnEnable() => Refresh();
 
     protected override void Start()
     {
         if (jackpotTier < 1 || jackpotTier > 3) return;
         Refresh();
-        NotificationCenter.instance.AddObserver(AppEvents.SPIN_START, OnSpinStart);
-        NotificationCenter.instance.AddObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        observing = true;
+        observing.Observe(AppEvents.SPIN_START, OnSpinStart);
+        observing.Observe(AppEvents.SPIN_FINISHED, OnSpinFinished);
     }
 
     protected override void OnDestroy()
     {
-        if (!observing || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
-        NotificationCenter.instance.RemoveObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        observing = false;
+        observing.StopObserving();
     }
 
     void OnSpinStart(INotification _) => SetLeverClickable(false);

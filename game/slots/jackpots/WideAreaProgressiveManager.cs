@@ -14,6 +14,8 @@ namespace korvo;
 /// </summary>
 public class WideAreaProgressiveManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const int MAX_WAP_WIN_QUEUE_SIZE = 10;
     public const string PROGRESSIVE_FRENZY_MACHINE_ID = "PROGRESSIVEFRENZY";
     public const string REQUEST_FAILED = "WideAreaProgressiveManager's request for new data has failed.";
@@ -36,7 +38,6 @@ public class WideAreaProgressiveManager : Behaviour
     [NonSerialized] public List<MachineContentItem> allWapMachineContentItems = new();
     [NonSerialized] WapToastCampaign? toastCampaign;
     [NonSerialized] List<NavService.Location> toastLocations = new();
-    [NonSerialized] bool observing;
 
     /// <summary>Makes the poll's request; tests answer it without a network.</summary>
     [NonSerialized]
@@ -61,25 +62,15 @@ public class WideAreaProgressiveManager : Behaviour
 
     protected override void Start()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        bus.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        observing = true;
+        observing.Observe(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        observing.Observe(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.CAMPAIGN_DATA_LOADED, OnCampaignDataLoaded);
-            bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-            bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        }
-        observing = false;
+        observing.StopObserving();
         wideAreaProgressiveInfos = new Dictionary<string, List<WideAreaProgressiveInfo>>(StringComparer.Ordinal);
         pendingInfos = new List<WideAreaProgressiveInfo>();
         wideProgressiveWinQueue.Clear();

@@ -13,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class MagicSpinsMeterView : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string STORE_ID = "magic_spins";
     static readonly string[] Observed =
         { AppEvents.PERIODIC_BONUS_COLLECTED, AppEvents.SUPERBONUS_MAGIC_SPINGEM_COLLECTED, AppEvents.MAGIC_SPINS_MACHINE_SELECTED, AppEvents.MAGIC_SPINS_HIDE_UI, AppEvents.MAGIC_SPINS_SHOW_UI, AppEvents.MAGIC_SPINS_STATE_CHANGED };
@@ -26,15 +28,13 @@ public class MagicSpinsMeterView : Behaviour
     // Start, not Awake: a template's references to its own objects are set once the whole tree is built.
     protected override void Start()
     {
-        var bus = NotificationCenter.instance;
-        foreach (var name in Observed) bus.AddObserver(name, OnNotification);
+        foreach (var name in Observed) observing.Observe(name, OnNotification);
         Refresh();
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        foreach (var name in Observed) bus.RemoveObserver(name, OnNotification);
+        observing.StopObserving();
     }
 
     void OnNotification(INotification n)

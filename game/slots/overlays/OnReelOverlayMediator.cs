@@ -6,31 +6,23 @@ namespace korvo;
 /// <summary>Starts its overlay's collect flight once the spin has finished, placing it first if its placing still waits.</summary>
 public class OnReelOverlayMediator : Mediator
 {
+    readonly ObservedNotifications observing = new();
+
     [Inject] public OnReelOverlayView view = null!;
     [Inject] public NotificationCenter notificationCenter = null!;
 
-    bool observing;
-
     public override void OnRegister()
     {
-        notificationCenter.AddObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        observing = true;
+        observing.Observe(notificationCenter, AppEvents.SPIN_FINISHED, OnSpinFinished);
     }
 
-    public override void OnRemove() => StopObserving();
-
-    void StopObserving()
-    {
-        if (!observing) return;
-        notificationCenter.RemoveObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        observing = false;
-    }
+    public override void OnRemove() => observing.StopObserving();
 
     void OnSpinFinished(INotification notification)
     {
         if (view == null)
         {
-            StopObserving();
+            observing.StopObserving();
             return;
         }
         if (!view.executed) view.PlaceNow();

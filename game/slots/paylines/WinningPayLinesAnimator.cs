@@ -15,6 +15,8 @@ namespace korvo;
 /// </summary>
 public class WinningPayLinesAnimator : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public delegate void DisplayPayHandler(int paylineNumber, int ways, long paylinePayout, int payMultiplier);
 
     public const string PAYLINE_SPLASH_FINISHED = AppEvents.PAYLINE_SPLASH_FINISHED;
@@ -39,7 +41,6 @@ public class WinningPayLinesAnimator : Behaviour
 
     DisplayPayHandler? _displayPayHandlers;
     BonusGameState? _bonusState;
-    bool _observing;
 
     /// <summary>Told of each line shown while the winning lines cycle.</summary>
     public event DisplayPayHandler? DisplayPayHandlerEvent
@@ -72,16 +73,14 @@ public class WinningPayLinesAnimator : Behaviour
                 _bonusState.RegisterStateExit((int)BonusGameState.StateId.FREE_SPIN_PAYLINE_CYCLE, CleanUpPaylines);
             }
         }
-        NotificationCenter.instance.AddObserver(STOP_REEL_ANIMATION, OnStopReelAnimation);
-        _observing = true;
+        observing.Observe(STOP_REEL_ANIMATION, OnStopReelAnimation);
     }
 
     protected override void Start() => payLineAnimation = CreatePayLineAnimationForMachine(UserGameData.instance.currentMachineDefinition);
 
     protected override void OnDestroy()
     {
-        if (_observing) NotificationCenter.instance.RemoveObserver(STOP_REEL_ANIMATION, OnStopReelAnimation);
-        _observing = false;
+        observing.StopObserving();
         CleanUpPaylines();
         if (baseGameState is not null)
         {

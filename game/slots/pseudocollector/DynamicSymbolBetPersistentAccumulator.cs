@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string BASE_GAME_KEY = "BaseGame";
     public const string LOCKED_TEXT = "BET {0} OR MORE TO UNLOCK!";
     public const string NEXT_CHALLENGE_TEXT = "SPIN FOR NEXT CHALLENGE!";
@@ -49,10 +51,9 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
         UpdateChallengeStateAndData();
         UpdateTexts(false, false);
         StartCoroutine(TickCountdown());
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);
-        bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChange);
-        bus.AddObserver(AppEvents.DYNAMIC_SYMBOL_CHALLENGE_REWARD_FLOW_COMPLETE, AddChallengeRewardCoins);
+        observing.Observe(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnBetChange);
+        observing.Observe(AppEvents.DYNAMIC_SYMBOL_CHALLENGE_REWARD_FLOW_COMPLETE, AddChallengeRewardCoins);
         if (symbolChallengeData is not null && challengeState is not null && challengeState.progress >= symbolChallengeData.goal) ShowCover(true);
     }
 
@@ -68,10 +69,7 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);
-        bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChange);
-        bus.RemoveObserver(AppEvents.DYNAMIC_SYMBOL_CHALLENGE_REWARD_FLOW_COMPLETE, AddChallengeRewardCoins);
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }

@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class PseudoCollectorTrigger : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField]
     public Animator? animator;
 
@@ -35,16 +37,13 @@ public class PseudoCollectorTrigger : RuntimeAddedScript
     {
         base.Awake();
         UpdateAnimationState(null);
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);
-        foreach (var name in Updates) bus.AddObserver(name, UpdateAnimationState);
+        observing.Observe(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);
+        foreach (var name in Updates) observing.Observe(name, UpdateAnimationState);
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, UpdatePayoutResult);
-        foreach (var name in Updates) bus.RemoveObserver(name, UpdateAnimationState);
+        observing.StopObserving();
         StopAllCoroutines();
         base.OnDestroy();
     }

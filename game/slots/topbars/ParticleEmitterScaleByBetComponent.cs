@@ -6,24 +6,21 @@ namespace korvo;
 /// <summary>The sparkle of a VIP gem on the reels: more particles the more gems the overlay carries, while it flies.</summary>
 public class ParticleEmitterScaleByBetComponent : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public ParticleSystem? particleSystem;
     public float particleScale = 10f;
-
-    [NonSerialized] bool observing;
 
     protected override void Start()
     {
         particleSystem?.Stop();
-        NotificationCenter.instance.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnAnimateStart);
-        NotificationCenter.instance.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, OnAnimateEnd);
-        observing = true;
+        observing.Observe(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnAnimateStart);
+        observing.Observe(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, OnAnimateEnd);
     }
 
     protected override void OnDestroy()
     {
-        if (!observing || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnAnimateStart);
-        NotificationCenter.instance.RemoveObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, OnAnimateEnd);
+        observing.StopObserving();
     }
 
     void OnAnimateStart(INotification n)

@@ -20,6 +20,8 @@ public class JackpotBar
 /// </summary>
 public class SlotMachineTopLinkedJackpotsBarView : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string JACKPOT_TIER = "JACKPOT_TIER";
     public const string CURRENT_STREAK = "CURRENT_STREAK";
 
@@ -53,12 +55,11 @@ public class SlotMachineTopLinkedJackpotsBarView : Behaviour
     {
         campaign = CampaignManager.instance.GetActiveCampaignOfType<LinkedJackpotsCampaign>();
         baseGameStateMachine?.RegisterStateEntered((int)BaseGameStateMachine.StateId.BIG_WIN_STATE, OnBigWinEntered);
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-        bus.AddObserver(AppEvents.SPECIAL_WIN_FINISHED, OnSpecialWinFinished);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusEnter);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusExit);
-        bus.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayout);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
+        observing.Observe(AppEvents.SPECIAL_WIN_FINISHED, OnSpecialWinFinished);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusEnter);
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusExit);
+        observing.Observe(AppEvents.PAYOUT_RECEIVED, OnPayout);
         payoutResult = Player.lastSpinResult?.payoutResult;
         started = true;
     }
@@ -67,13 +68,7 @@ public class SlotMachineTopLinkedJackpotsBarView : Behaviour
     {
         if (!started) return;
         baseGameStateMachine?.UnregisterStateEntered((int)BaseGameStateMachine.StateId.BIG_WIN_STATE, OnBigWinEntered, false);
-        if (!NotificationCenter.exists) return;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-        bus.RemoveObserver(AppEvents.SPECIAL_WIN_FINISHED, OnSpecialWinFinished);
-        bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusEnter);
-        bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusExit);
-        bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayout);
+        observing.StopObserving();
     }
 
     void OnBetChanged(INotification n)

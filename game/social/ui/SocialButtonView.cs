@@ -10,19 +10,20 @@ namespace korvo;
 /// </summary>
 public class SocialButtonView : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public NotificationBadgeView? badge;
 
     protected override void Start()
     {
-        NotificationCenter.instance.AddObserver(SocialEvents.PENDING_GIFTS_CHANGED, HandlePendingGiftsChanged);
-        NotificationCenter.instance.AddObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, HandleGiftsRecieved);
+        observing.Observe(SocialEvents.PENDING_GIFTS_CHANGED, HandlePendingGiftsChanged);
+        observing.Observe(SocialEvents.FACEBOOK_GIFTS_RECEIVED, HandleGiftsRecieved);
         UpdateBadgeCountFromPendingGifts();
     }
 
     protected override void OnDestroy()
     {
-        NotificationCenter.instance.RemoveObserver(SocialEvents.PENDING_GIFTS_CHANGED, HandlePendingGiftsChanged);
-        NotificationCenter.instance.RemoveObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, HandleGiftsRecieved);
+        observing.StopObserving();
     }
 
     public void HandlePendingGiftsChanged(INotification notification) => UpdateBadgeCountFromPendingGifts();

@@ -17,6 +17,8 @@ namespace korvo;
 /// </summary>
 public class GoldRushSaleDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY = GoldRushSaleConstants.SALE_DIALOG_KEY;
     public const float DEAL_AUDIO_DELAY = 0.5f;
 
@@ -121,22 +123,17 @@ public class GoldRushSaleDialog : Dialog
     {
         if (listening) return;
         listening = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.GOLDRUSH_COUNTER_UPDATED, OnCounterUpdated);
-        bus.AddObserver(AppEvents.GOLDRUSH_ACTIVE_DEAL_SWITCHED, OnDealSwitched);
-        bus.AddObserver(AppEvents.GOLDRUSH_ACTIVE_PACK_SWITCHED, OnPackSwitched);
-        bus.AddObserver(AppEvents.GOLDRUSH_FEATURE_ENDED, OnFeatureEnded);
+        observing.Observe(AppEvents.GOLDRUSH_COUNTER_UPDATED, OnCounterUpdated);
+        observing.Observe(AppEvents.GOLDRUSH_ACTIVE_DEAL_SWITCHED, OnDealSwitched);
+        observing.Observe(AppEvents.GOLDRUSH_ACTIVE_PACK_SWITCHED, OnPackSwitched);
+        observing.Observe(AppEvents.GOLDRUSH_FEATURE_ENDED, OnFeatureEnded);
     }
 
     void StopListening()
     {
         if (!listening) return;
         listening = false;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.GOLDRUSH_COUNTER_UPDATED, OnCounterUpdated);
-        bus.RemoveObserver(AppEvents.GOLDRUSH_ACTIVE_DEAL_SWITCHED, OnDealSwitched);
-        bus.RemoveObserver(AppEvents.GOLDRUSH_ACTIVE_PACK_SWITCHED, OnPackSwitched);
-        bus.RemoveObserver(AppEvents.GOLDRUSH_FEATURE_ENDED, OnFeatureEnded);
+        observing.StopObserving();
     }
 
     public override void Show()

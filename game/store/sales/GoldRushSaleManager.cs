@@ -12,6 +12,8 @@ namespace Features.GoldRushSale;
 /// </summary>
 public class GoldRushSaleManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public enum DealFace { DEFAULT = 0, DEAL_ONE = 1, DEAL_TWO = 2 }
 
     const string TICK = nameof(CoreLoopHandler);
@@ -71,12 +73,11 @@ public class GoldRushSaleManager : Behaviour
 
     protected override void Start()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.GOLDRUSH_SALE_BUNDLE_LOADED, OnBundleLoadedHandler);
-        bus.AddObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
-        foreach (var name in ReleaseNotifications) bus.AddObserver(name, OnSuperbonusLobbyClosed);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        observing.Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
+        observing.Observe(AppEvents.GOLDRUSH_SALE_BUNDLE_LOADED, OnBundleLoadedHandler);
+        observing.Observe(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
+        foreach (var name in ReleaseNotifications) observing.Observe(name, OnSuperbonusLobbyClosed);
     }
 
     // The tuning is read at each lobby entry; an experiments reply in between changes nothing.
@@ -84,12 +85,7 @@ public class GoldRushSaleManager : Behaviour
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
-        bus.RemoveObserver(AppEvents.GOLDRUSH_SALE_BUNDLE_LOADED, OnBundleLoadedHandler);
-        bus.RemoveObserver(AppEvents.QUENDA_EXPERIMENTS_UPDATED, OnQuendaExperimentsUpdated);
-        foreach (var name in ReleaseNotifications) bus.RemoveObserver(name, OnSuperbonusLobbyClosed);
+        observing.StopObserving();
         CancelInvoke(TICK);
         IsCoreLoopRunning = false;
         if (ReferenceEquals(Instance, this)) Instance = null;

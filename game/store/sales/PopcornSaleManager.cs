@@ -7,6 +7,8 @@ namespace Features.PopcornSale;
 /// <summary>Opens the popcorn sale's dialog on reaching a lobby, once its pack is in and nothing holds it back.</summary>
 public class PopcornSaleManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     /// <summary>The closings after which a held-back dialog opens.</summary>
     public static readonly string[] ReleaseNotifications =
     {
@@ -32,20 +34,15 @@ public class PopcornSaleManager : Behaviour
 
     protected override void Start()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
-        bus.AddObserver(AppEvents.POPCORN_SALE_BUNDLE_LOADED, OnPopcornBundleLoaded);
-        foreach (var name in ReleaseNotifications) bus.AddObserver(name, OnSuperbonusLobbyClosed);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
+        observing.Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
+        observing.Observe(AppEvents.POPCORN_SALE_BUNDLE_LOADED, OnPopcornBundleLoaded);
+        foreach (var name in ReleaseNotifications) observing.Observe(name, OnSuperbonusLobbyClosed);
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED_FIRST, OnAnyLobbyEnteredFirst);
-        bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnAnyLobbyEnteredFirst);
-        bus.RemoveObserver(AppEvents.POPCORN_SALE_BUNDLE_LOADED, OnPopcornBundleLoaded);
-        foreach (var name in ReleaseNotifications) bus.RemoveObserver(name, OnSuperbonusLobbyClosed);
+        observing.StopObserving();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

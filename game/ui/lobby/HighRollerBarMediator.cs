@@ -9,6 +9,8 @@ namespace korvo;
 /// </summary>
 public class HighRollerBarMediator : Mediator
 {
+    readonly ObservedNotifications observing = new();
+
     [Inject] public UserGameData userData = null!;
     [Inject] public NotificationCenter notificationCenter = null!;
     [Inject] public HighRollerBarView view = null!;
@@ -19,8 +21,8 @@ public class HighRollerBarMediator : Mediator
     public override void OnRegister()
     {
         userData.UserDataChanged += OnUserDataChanged;
-        notificationCenter.AddObserver(AppEvents.HIGH_ROLLER_POINT_INCREMENT, OnPointIncrement);
-        notificationCenter.AddObserver(AppEvents.HIGH_ROLLER_BAR_RESET, OnBarReset);
+        observing.Observe(notificationCenter, AppEvents.HIGH_ROLLER_POINT_INCREMENT, OnPointIncrement);
+        observing.Observe(notificationCenter, AppEvents.HIGH_ROLLER_BAR_RESET, OnBarReset);
         _subscribed = true;
     }
 
@@ -31,8 +33,7 @@ public class HighRollerBarMediator : Mediator
         if (!_subscribed) return;
         _subscribed = false;
         userData.UserDataChanged -= OnUserDataChanged;
-        notificationCenter.RemoveObserver(AppEvents.HIGH_ROLLER_POINT_INCREMENT, OnPointIncrement);
-        notificationCenter.RemoveObserver(AppEvents.HIGH_ROLLER_BAR_RESET, OnBarReset);
+        observing.StopObserving();
     }
 
     protected override void Start()

@@ -21,18 +21,6 @@ public class ZudizuVaruHudTipEndToEndTests
 
     const float TipSeconds = ZudizuVaruHudIcon.TOOLTIP_SECONDS + ZudizuVaruHudTooltip.HIDE_SECONDS + 0.5f;
 
-    /// <summary>Presses the bar's spin button and waits for the spin to be shown, putting away what it opens.</summary>
-    static void SpinByTheButton(SlotSession session)
-    {
-        var before = session.ReadyCount;
-        session.Game.Click("SpinButton");
-        session.Game.RunUntil(() =>
-        {
-            if (DialogManager.instance?.showingDialog is { } d && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) d.Cancel();
-            return session.ReadyCount > before;
-        }, "the spin shown", 3000);
-    }
-
     [Fact]
     public async Task A_spin_that_reaches_the_flips_cap_shows_the_count_with_the_caps_tip_and_the_tip_leaves_in_the_machine_and_the_lobby()
     {
@@ -42,7 +30,7 @@ public class ZudizuVaruHudTipEndToEndTests
         Assert.Equal("2/10", ZudizuVaruHudIcon.instance!.flipCountText!.text);
 
         // The machine opens at a bet whose one spin fills the meter up to the cap.
-        SpinByTheButton(session);
+        session.SpinToReady("the spin shown");
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(session.Player.userID)!);
         Assert.Equal(10L, stored.Picks);
         game.RunUntil(() => ZudizuVaruHudIcon.instance!.flipCountText!.text == "10/10", "the icon's flips after the spin", 600);
@@ -67,7 +55,7 @@ public class ZudizuVaruHudTipEndToEndTests
     {
         await using var session = await SlotSession.OpenFromLobby();
         var game = session.Game;
-        SpinByTheButton(session);
+        session.SpinToReady("the spin shown");
         game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         SuperBonusArrival.Collect(game);

@@ -311,15 +311,7 @@ public sealed class BattlePassHudIconTests : IDisposable
         var previousLookup = korvo.Experiments.lookup;
         try
         {
-            var root = HudTestBed.Rect("Strip", HudTestBed.Canvas("FeatureHUD").transform, 150, 500);
-            var view = root.AddComponent<FeatureHUDView>();
-            var list = HudTestBed.Rect("ScrollArea", root.transform, 150, 0, 0, 0);
-            view.verticalLayout = HudTestBed.Rect("Content", list.transform, 150, 0);
-            view.sizeAnimator = list.AddComponent<Animator>();
-            view.sizeAnimator.runtimeAnimatorController = FeatureHudTests.SizeController();
-            view.container = root.transform;
-            var strip = root.AddComponent<FeatureHUDManager>();
-            strip.view = view;
+            var strip = FeatureHudTests.Build(bed.Host, initialise: false).manager;
             strip.isBundleLoaded = true;
             var experiments = new Dictionary<string, Dictionary<string, string>>
             {

@@ -165,30 +165,17 @@ public class CoreLoggerTests
         Assert.True(AppStatusManager.unhandledExceptionOccurred);
     }
 
-    // The engine's log reaches the core logger as the start-up root hands it on: this test's lines only.
-    static IDisposable HookEngineLog()
-    {
-        var flow = Varnog.Tests.Support.TestFlowAttribute.Current;
-        void Hook(string condition, string stack, LogType type)
-        {
-            if (Varnog.Tests.Support.TestFlowAttribute.IsOf(flow)) CoreLogger.HandleException(condition, stack, type);
-        }
-        Varnog.Engine.Debug.LogMessageReceived += Hook;
-        return new Unhook(() => Varnog.Engine.Debug.LogMessageReceived -= Hook);
-    }
-
-    sealed class Unhook(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    // The engine's log reaches the core logger through the start-up root, as the start-up scene carries it: the root
+    // hands on its own game's lines only.
+    static void StartUpRoot() => new GameObject("Bootstrap").AddComponent<BootstrapData>();
 
     [Fact]
     public void An_error_written_to_the_engine_log_comes_back_once_counted_shipped_and_reported_on_system_without_a_second_dialog()
     {
         using var bed = new KitTestBed();
+        StartUpRoot();
         StartCrashReporting(bed);
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
-        using var hook = HookEngineLog();
 
         KORVOLogger.Error(LogChannel.UI, "soft", null, false);
         for (var i = 0; i < 100 && bed.Reports.Count < 2; i++) bed.Engine.Host.Step(0.05f);
@@ -203,8 +190,8 @@ public class CoreLoggerTests
     public void An_error_logged_while_an_engine_error_is_handled_is_handled_too_and_the_handling_ends()
     {
         using var bed = new KitTestBed();
+        StartUpRoot();
         LocalPrefsUtility.currentDeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING;
-        using var hook = HookEngineLog();
         // A dialog that cannot open says so through the game's log, every time it is asked.
         var asked = new List<korvo.Error>();
         CoreLogger.ErrorDialog = record =>

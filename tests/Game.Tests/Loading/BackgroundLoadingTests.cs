@@ -134,6 +134,23 @@ public sealed class BackgroundLoadingTests : IDisposable
         Assert.Equal("broken", thrown.Message);
     }
 
+    static readonly AsyncLocal<string?> HandedOverBy = new();
+
+    [Fact]
+    public void Work_on_a_worker_runs_in_the_flow_that_handed_it_over()
+    {
+        using var on = worker.Use();
+        HandedOverBy.Value = "this game";
+        var seen = new List<(string? value, EngineCore? engine)>();
+        BackgroundWork.Run("flow", worker.Hold(() => (HandedOverBy.Value, EngineCore.Current)), o => seen.Add(o.Value));
+
+        worker.FinishAll();
+        bed.Host.Step();
+
+        // What the work looks up (a setting of the flow, its engine) is the game's that handed it over.
+        Assert.Equal(("this game", bed.Host.Engine), seen.Single());
+    }
+
     [Fact]
     public void Off_the_work_and_its_hand_back_run_at_once()
     {

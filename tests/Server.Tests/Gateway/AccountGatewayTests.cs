@@ -87,6 +87,8 @@ public class AccountGatewayTests
         { "auth/issueToken", """{"appId":"5099","password":"device-unique-1","userId":"USER","vid":"777777"}""", HttpStatusCode.Unauthorized, "auth.invalidPassword", "Invalid userId or password" },
         { "playerId/assign", """{"appId":"5099","playerId":"999999"}""", HttpStatusCode.BadRequest, "assign.unrelated", "player-id is not related to the network-id." },
         { "playerId/assign", """{"appId":"5099","playerId":"-4"}""", HttpStatusCode.BadRequest, "pbr.request.malformed", "appId and a positive playerId are required" },
+        { "playerId/assign", """{"appId":"5099","playerId":"0"}""", HttpStatusCode.BadRequest, "pbr.request.malformed", "appId and a positive playerId are required" },
+        { "playerId/remove", """{"appId":"5099","networkId":"+5"}""", HttpStatusCode.BadRequest, "pbr.request.malformed", "appId and a positive networkId are required" },
     };
 
     [Theory]

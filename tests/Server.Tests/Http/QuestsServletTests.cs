@@ -83,6 +83,35 @@ public class QuestsServletTests
             return 0;
         });
 
+    // The acknowledgement reads the routes once for each revision of the content, so an edit is still seen by the next.
+    [Fact]
+    public async Task An_acknowledged_reward_opens_the_next_stop_as_the_content_holds_it_then()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true, time: new FakeTimeProvider(SecondSeason));
+        var player = await h.NewPlayer();
+        var version = (await User(h, player)).GetProperty("questsState").GetProperty("activeVersion").GetInt32();
+        var kept = h.Server.Services.QuestsRules;
+        Assert.Same(kept, h.Server.Services.QuestsRules);
+        await OpenStop(h, player.UserId, 1);
+        await h.Server.Services.Players.Transact(tx => tx.AddServerEvent(player.UserId, "reward-1", QuestsLogic.RewardEventType,
+            new System.Text.Json.Nodes.JsonObject { ["data"] = new System.Text.Json.Nodes.JsonObject { ["acknowledgementCoins"] = "500", ["questsVersion"] = version.ToString(System.Globalization.CultureInfo.InvariantCulture) } },
+            false, SecondSeason.ToUnixTimeSeconds()));
+        // The stop after the reward moves to another machine in both generations' routes.
+        foreach (var file in new[] { QuestsRules.File, QuestsRules.FileV2 })
+        {
+            var path = Path.Combine(h.TempContent!, file);
+            var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+            root["challenges"]!["season"]![2]!["machineId"] = "tumblegems";
+            File.WriteAllText(path, root.ToJsonString());
+        }
+
+        await h.GetJson($"5/serverevent/ack?{Auth(player)}&eventID=reward-1");
+
+        var quests = (await User(h, player)).GetProperty("questsState");
+        Assert.Equal((2, "tumblegems"), (quests.GetProperty("activeChallengeIndex").GetInt32(), quests.GetProperty("activeChallengeState").GetProperty("machineId").GetString()));
+        Assert.NotSame(kept, h.Server.Services.QuestsRules);
+    }
+
     static long[] Progress(JsonElement quests) =>
         quests.GetProperty("activeChallengeState").GetProperty("challenges").EnumerateArray().Select(t => t.GetProperty("progress").GetInt64()).ToArray();
 

@@ -11,6 +11,8 @@ namespace Features.BattlePass;
 /// </summary>
 public class BattlePassLobbyContainer : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string AUTO_METHOD = "auto";
 
     static BattlePassLobbyContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -23,12 +25,12 @@ public class BattlePassLobbyContainer : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_BUNDLE_LOADED, OnBundleLoaded);
+        observing.Observe(AppEvents.BATTLE_PASS_BUNDLE_LOADED, OnBundleLoaded);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_BUNDLE_LOADED, OnBundleLoaded);
+        observing.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

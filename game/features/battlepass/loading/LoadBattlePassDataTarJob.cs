@@ -4,13 +4,10 @@ using Features.BattlePass;
 namespace korvo;
 
 /// <summary>Reads "battlepass.json" of the global archive into the global data.</summary>
-public class LoadBattlePassDataTarJob : GlobalTarJob<BattlePassJsonObject>
+public class LoadBattlePassDataTarJob : GlobalDataTarJob<BattlePassJsonObject>
 {
-    const string FILE = "battlepass.json";
+    public LoadBattlePassDataTarJob() : this([]) { }
 
-    public LoadBattlePassDataTarJob() : base(nameof(LoadBattlePassDataTarJob), FILE) { }
-
-    public LoadBattlePassDataTarJob(DependentJob[] dependencies) : base(nameof(LoadBattlePassDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, BattlePassJsonObject record) => hub.SetBattlePassData(record);
+    public LoadBattlePassDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadBattlePassDataTarJob), "battlepass.json", static (hub, record) => hub.SetBattlePassData(record), dependencies) { }
 }

@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class BingoHUD : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string REPOSITION_HELP_FLAG = "bingoRepositionHelp";
     public const string BALL_RECEIVE_EVENT = "bingoBallReceiveComplete";
     public const long LESS_THAN_A_DAY = 86399;
@@ -36,7 +38,7 @@ public class BingoHUD : RuntimeAddedScript
     [NonSerialized] public BingoCampaign? bingoCampaign;
     [NonSerialized] public PayoutResult? lastPayoutResult;
 
-    bool hasTimerText, hasTimerAnimator, observing;
+    bool hasTimerText, hasTimerAnimator;
 
     /// <summary>The timer text as last shown.</summary>
     public string? shownTimer { get; private set; }
@@ -74,31 +76,20 @@ public class BingoHUD : RuntimeAddedScript
         bingoHelpAnimator?.SetTriggerVerbose(UserGameData.instance.GetFlag(REPOSITION_HELP_FLAG, 0) != 0 ? "disable" : "enable");
         if (dynamicComponent?.animationEventDelegates is { } events) events[BALL_RECEIVE_EVENT] = OnBingoBallReceiveComplete;
         if (BingoHudRules.DayRoutineDue(bingoCampaign)) StartCoroutine(BingoHudRules.DayRoutine(null));
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
-        bus.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        bus.AddObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-        bus.AddObserver(AppEvents.BINGO_CAMPAIGN_ENDED, OnCampaignEnded);
-        bus.AddObserver(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
-        bus.AddObserver(AppEvents.SPIN_RESULT_RECEIVED, OnSpinResultReceived);
-        observing = true;
+        observing.Observe(AppEvents.SPIN_START, OnSpinStart);
+        observing.Observe(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        observing.Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
+        observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
+        observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
+        observing.Observe(AppEvents.BINGO_CAMPAIGN_ENDED, OnCampaignEnded);
+        observing.Observe(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
+        observing.Observe(AppEvents.SPIN_RESULT_RECEIVED, OnSpinResultReceived);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!observing || !NotificationCenter.exists) return;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
-        bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
-        bus.RemoveObserver(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
-        bus.RemoveObserver(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
-        bus.RemoveObserver(AppEvents.BINGO_CAMPAIGN_ENDED, OnCampaignEnded);
-        bus.RemoveObserver(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
-        bus.RemoveObserver(AppEvents.SPIN_RESULT_RECEIVED, OnSpinResultReceived);
+        observing.StopObserving();
     }
 
     protected override void Update()

@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class BingoHudIcon : HudIconViewBase
 {
+    readonly ObservedNotifications observing = new();
+
     public const string KEY = BingoManager.HUD_KEY;
     public const string ACCESS_FLAG = "BingoNewHud";
     public const string ACCESS_MESSAGE = "Bingo can now be accessed from here";
@@ -31,7 +33,6 @@ public class BingoHudIcon : HudIconViewBase
     public int badge { get; private set; }
 
     Coroutine? dayRoutine;
-    bool observing;
 
     public BingoHudIcon() => clickable = true;
 
@@ -57,12 +58,10 @@ public class BingoHudIcon : HudIconViewBase
         SetupTimerWithSeconds(BingoHudRules.TimeLeft(bingoCampaign));
         maxCollectibles = BingoHudRules.maxCollectibleCount;
         Refresh();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        bus.AddObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
-        bus.AddObserver(AppEvents.BINGO_CAMPAIGN_ENDED, OnCampaignEnded);
-        bus.AddObserver(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
-        observing = true;
+        observing.Observe(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        observing.Observe(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
+        observing.Observe(AppEvents.BINGO_CAMPAIGN_ENDED, OnCampaignEnded);
+        observing.Observe(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
     }
 
     protected override void OnEnable()
@@ -75,14 +74,7 @@ public class BingoHudIcon : HudIconViewBase
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-            bus.RemoveObserver(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, OnWinStateComplete);
-            bus.RemoveObserver(AppEvents.BINGO_CAMPAIGN_ENDED, OnCampaignEnded);
-            bus.RemoveObserver(AppEvents.BINGO_V2_DAY_ENDED, OnDayEnded);
-        }
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -6,24 +6,24 @@ namespace korvo;
 /// <summary>The bingo icon inside a machine: added to the events HUD once it is ready, on machines whose spins collect balls.</summary>
 public class BingoMachineContainer : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string ICON_NAME = "Feature_Bingo(Clone)";
 
     [NonSerialized] public BingoCampaign? bingoCampaign;
     [NonSerialized] public bool hudAttached;
-    [NonSerialized] bool observing;
 
     protected override void Start()
     {
         bingoCampaign = BingoManager.ActiveCampaign;
-        NotificationCenter.instance.AddObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
-        observing = true;
+        observing.Observe(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
         if (BingoManager.IsBingoActiveAndEnabled()) AttachHUD(null);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
+        observing.StopObserving();
     }
 
     public void AttachHUD(INotification? _)

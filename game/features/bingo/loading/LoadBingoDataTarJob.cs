@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "bingo.json" of the global archive into the global data.</summary>
-public class LoadBingoDataTarJob : GlobalTarJob<BingoJsonObject>
+public class LoadBingoDataTarJob : GlobalDataTarJob<BingoJsonObject>
 {
-    const string FILE = "bingo.json";
+    public LoadBingoDataTarJob() : this([]) { }
 
-    public LoadBingoDataTarJob() : base(nameof(LoadBingoDataTarJob), FILE) { }
-
-    public LoadBingoDataTarJob(DependentJob[] dependencies) : base(nameof(LoadBingoDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, BingoJsonObject record) => hub.SetBingoData(record);
+    public LoadBingoDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadBingoDataTarJob), "bingo.json", static (hub, record) => hub.SetBingoData(record), dependencies) { }
 }

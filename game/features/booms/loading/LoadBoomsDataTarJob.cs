@@ -3,13 +3,10 @@ using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "booms.json" of the global archive into the global data.</summary>
-public class LoadBoomsDataTarJob : GlobalTarJob<BoomsJsonObject>
+public class LoadBoomsDataTarJob : GlobalDataTarJob<BoomsJsonObject>
 {
-    const string FILE = "booms.json";
+    public LoadBoomsDataTarJob() : this([]) { }
 
-    public LoadBoomsDataTarJob() : base(nameof(LoadBoomsDataTarJob), FILE) { }
-
-    public LoadBoomsDataTarJob(DependentJob[] dependencies) : base(nameof(LoadBoomsDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, BoomsJsonObject record) => hub.SetBoomsData(record);
+    public LoadBoomsDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadBoomsDataTarJob), "booms.json", static (hub, record) => hub.SetBoomsData(record), dependencies) { }
 }

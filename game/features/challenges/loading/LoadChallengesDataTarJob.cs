@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "challenges.json" of the global archive into the global data.</summary>
-public class LoadChallengesDataTarJob : GlobalTarJob<ChallengesJsonObject>
+public class LoadChallengesDataTarJob : GlobalDataTarJob<ChallengesJsonObject>
 {
-    const string FILE = "challenges.json";
+    public LoadChallengesDataTarJob() : this([]) { }
 
-    public LoadChallengesDataTarJob() : base(nameof(LoadChallengesDataTarJob), FILE) { }
-
-    public LoadChallengesDataTarJob(DependentJob[] dependencies) : base(nameof(LoadChallengesDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, ChallengesJsonObject record) => hub.SetChallengesData(record);
+    public LoadChallengesDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadChallengesDataTarJob), "challenges.json", static (hub, record) => hub.SetChallengesData(record), dependencies) { }
 }

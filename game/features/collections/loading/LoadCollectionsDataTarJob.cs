@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "collections.json" of the global archive into the global data.</summary>
-public class LoadCollectionsDataTarJob : GlobalTarJob<CollectionsJsonObject>
+public class LoadCollectionsDataTarJob : GlobalDataTarJob<CollectionsJsonObject>
 {
-    const string FILE = "collections.json";
+    public LoadCollectionsDataTarJob() : this([]) { }
 
-    public LoadCollectionsDataTarJob() : base(nameof(LoadCollectionsDataTarJob), FILE) { }
-
-    public LoadCollectionsDataTarJob(DependentJob[] dependencies) : base(nameof(LoadCollectionsDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, CollectionsJsonObject record) => hub.SetCollectionsData(record);
+    public LoadCollectionsDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadCollectionsDataTarJob), "collections.json", static (hub, record) => hub.SetCollectionsData(record), dependencies) { }
 }

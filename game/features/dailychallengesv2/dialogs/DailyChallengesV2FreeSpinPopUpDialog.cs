@@ -7,6 +7,8 @@ namespace korvo;
 /// <summary>Offers the free spins a gift-free-spins challenge has earned; its button asks for them.</summary>
 public class DailyChallengesV2FreeSpinPopUpDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string ACTION_TEXT = "Here's {0} FREE SPINS for you";
     public const string CHALLENGE_NUMBER_TEXT = "Challenge {0}";
 
@@ -15,8 +17,6 @@ public class DailyChallengesV2FreeSpinPopUpDialog : Dialog
     [RuntimeScriptField] public Text? actionText_Shadow;
     [RuntimeScriptField] public Text? challengeNumberText;
     [RuntimeScriptField] public Text? challengeNumberText_Shadow;
-
-    [NonSerialized] bool observing;
 
     public override void Show() { }
 
@@ -29,14 +29,12 @@ public class DailyChallengesV2FreeSpinPopUpDialog : Dialog
         var number = string.Format(System.Globalization.CultureInfo.InvariantCulture, CHALLENGE_NUMBER_TEXT, (state?.activeChallengeNumber ?? 0) + 1);
         foreach (var label in new[] { actionText, actionText_Shadow }) if (label != null) label.text = spins;
         foreach (var label in new[] { challengeNumberText, challengeNumberText_Shadow }) if (label != null) label.text = number;
-        NotificationCenter.instance.AddObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
-        observing = true;
+        observing.Observe(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class DailyChallengesV2InfoDialog : MultipageDialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SOUND_PAGE1 = "DCV2_InfoPage1";
     public const string SOUND_PAGE2 = "DCV2_InfoPage2";
     public const string LOBBY_SOURCE = "infoDialog";
@@ -25,7 +27,6 @@ public class DailyChallengesV2InfoDialog : MultipageDialog
     [RuntimeScriptField] public GameObject? rightOn;
 
     [NonSerialized] public bool fromLobby = true;
-    [NonSerialized] bool observing;
     [NonSerialized] bool closed;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
@@ -43,8 +44,7 @@ public class DailyChallengesV2InfoDialog : MultipageDialog
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(leftButton, OnLeft);
         RegisterButtonClick(rightButton, OnRight);
-        NotificationCenter.instance.AddObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
-        observing = true;
+        observing.Observe(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
     }
 
     protected override void OnDestroy()
@@ -55,8 +55,7 @@ public class DailyChallengesV2InfoDialog : MultipageDialog
 
     void StopObserving()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
-        observing = false;
+        observing.StopObserving();
     }
 
     int PageCount => pages?.Length ?? 0;

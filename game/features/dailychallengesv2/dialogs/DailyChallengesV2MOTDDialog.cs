@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class DailyChallengesV2MOTDDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string LOBBY_SOURCE = "motdDialog";
 
     [RuntimeScriptField] public Button? goButton;
@@ -25,7 +27,6 @@ public class DailyChallengesV2MOTDDialog : Dialog
     [NonSerialized] public string? activeVariant;
     [NonSerialized] public string activeDay = "0";
     [NonSerialized] public DailyChallengesV2Data? data;
-    [NonSerialized] bool observing;
     [NonSerialized] bool closed;
 
     public override void Show() { }
@@ -48,8 +49,7 @@ public class DailyChallengesV2MOTDDialog : Dialog
         PlayerPrefs.SetInt(DailyChallengesV2Constants.MOTD_PREF, DailyChallengesV2RampManager.GetActiveVersion());
         PlayerPrefs.Save();
         DailyChallengesV2Tracker.TrackMOTDView(Day);
-        NotificationCenter.instance.AddObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
-        observing = true;
+        observing.Observe(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
     }
 
     protected override void OnDestroy()
@@ -60,8 +60,7 @@ public class DailyChallengesV2MOTDDialog : Dialog
 
     void StopObserving()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
-        observing = false;
+        observing.StopObserving();
     }
 
     /// <summary>The goal of the day's first infinite-jackpot challenge: the jackpot on offer.</summary>

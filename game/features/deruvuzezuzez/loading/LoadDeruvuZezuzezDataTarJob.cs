@@ -3,13 +3,10 @@ using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "rozida_dodizoz.json" of the global archive into the global data.</summary>
-public class LoadDeruvuZezuzezDataTarJob : GlobalTarJob<DeruvuZezuzezJsonObject>
+public class LoadDeruvuZezuzezDataTarJob : GlobalDataTarJob<DeruvuZezuzezJsonObject>
 {
-    const string FILE = "rozida_dodizoz.json";
+    public LoadDeruvuZezuzezDataTarJob() : this([]) { }
 
-    public LoadDeruvuZezuzezDataTarJob() : base(nameof(LoadDeruvuZezuzezDataTarJob), FILE) { }
-
-    public LoadDeruvuZezuzezDataTarJob(DependentJob[] dependencies) : base(nameof(LoadDeruvuZezuzezDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, DeruvuZezuzezJsonObject record) => hub.SetDeruvuZezuzezData(record);
+    public LoadDeruvuZezuzezDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadDeruvuZezuzezDataTarJob), "rozida_dodizoz.json", static (hub, record) => hub.SetDeruvuZezuzezData(record), dependencies) { }
 }

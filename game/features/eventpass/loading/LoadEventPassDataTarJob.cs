@@ -3,13 +3,10 @@ using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "event_pass.json" of the global archive into the global data.</summary>
-public class LoadEventPassDataTarJob : GlobalTarJob<EventPassJsonObject>
+public class LoadEventPassDataTarJob : GlobalDataTarJob<EventPassJsonObject>
 {
-    const string FILE = "event_pass.json";
+    public LoadEventPassDataTarJob() : this([]) { }
 
-    public LoadEventPassDataTarJob() : base(nameof(LoadEventPassDataTarJob), FILE) { }
-
-    public LoadEventPassDataTarJob(DependentJob[] dependencies) : base(nameof(LoadEventPassDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, EventPassJsonObject record) => hub.SetEventPassData(record);
+    public LoadEventPassDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadEventPassDataTarJob), "event_pass.json", static (hub, record) => hub.SetEventPassData(record), dependencies) { }
 }

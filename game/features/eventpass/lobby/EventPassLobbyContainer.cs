@@ -12,6 +12,8 @@ namespace Features.EventPass.Lobby;
 /// </summary>
 public class EventPassLobbyContainer : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string AUTO_SOURCE = "auto";
 
     static EventPassLobbyContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
@@ -24,12 +26,12 @@ public class EventPassLobbyContainer : Behaviour
     protected override void Awake()
     {
         _instance = this;
-        NotificationCenter.instance.AddObserver(AppEvents.EVENTPASS_BUNDLE_LOADED, OnBundleLoad);
+        observing.Observe(AppEvents.EVENTPASS_BUNDLE_LOADED, OnBundleLoad);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.EVENTPASS_BUNDLE_LOADED, OnBundleLoad);
+        observing.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

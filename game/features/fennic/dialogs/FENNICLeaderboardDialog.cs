@@ -14,6 +14,8 @@ namespace korvo;
 /// </summary>
 public class FENNICLeaderboardDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string KINGDOM = "zqm_progress";
 
     [RuntimeScriptField] public Text? teamLevel;
@@ -38,8 +40,6 @@ public class FENNICLeaderboardDialog : Dialog
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public ScrollRect? scrollRect;
     [RuntimeScriptField] public GameObject? repriceBanner;
-
-    bool observing;
 
     public override float DestroyDelay => 5f;
 
@@ -68,8 +68,7 @@ public class FENNICLeaderboardDialog : Dialog
         RegisterButtonClick(infoButton, OnIntroButtonClick);
         RegisterButtonClick(progressButton, OnProgressClick);
         RegisterButtonClick(teamButton, OnTeamClick);
-        NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_DATA_UPDATED, RefreshDialog);
-        observing = true;
+        observing.Observe(FENNICManager.FENNIC_DATA_UPDATED, RefreshDialog);
         if (timerText != null) FENNICManager.instance?.RegisterForTimeUpdate(timerText);
         SetupTeamProgress();
         Utils.InitializeRepriceBanner(repriceBanner);
@@ -175,9 +174,7 @@ public class FENNICLeaderboardDialog : Dialog
 
     void StopObserving()
     {
-        if (!observing) return;
-        observing = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_DATA_UPDATED, RefreshDialog);
+        observing.StopObserving();
     }
 
     protected override void OnDestroy()

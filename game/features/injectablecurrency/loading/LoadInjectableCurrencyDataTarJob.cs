@@ -3,13 +3,10 @@ using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "injectable_currency.json" of the global archive into the global data.</summary>
-public class LoadInjectableCurrencyDataTarJob : GlobalTarJob<InjectableCurrencyJsonObject>
+public class LoadInjectableCurrencyDataTarJob : GlobalDataTarJob<InjectableCurrencyJsonObject>
 {
-    const string FILE = "injectable_currency.json";
+    public LoadInjectableCurrencyDataTarJob() : this([]) { }
 
-    public LoadInjectableCurrencyDataTarJob() : base(nameof(LoadInjectableCurrencyDataTarJob), FILE) { }
-
-    public LoadInjectableCurrencyDataTarJob(DependentJob[] dependencies) : base(nameof(LoadInjectableCurrencyDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, InjectableCurrencyJsonObject record) => hub.SetInjectableCurrencyData(record);
+    public LoadInjectableCurrencyDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadInjectableCurrencyDataTarJob), "injectable_currency.json", static (hub, record) => hub.SetInjectableCurrencyData(record), dependencies) { }
 }

@@ -9,6 +9,8 @@ namespace korvo;
 /// <summary>The race has ended and its results are being worked out: a countdown to the next step and the info pages.</summary>
 public class LeagueEndDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY = "leagues_ended";
 
     [RuntimeScriptField] public Button? exitButton;
@@ -17,7 +19,6 @@ public class LeagueEndDialog : Dialog
 
     LeagueState? mLeagueState;
     Coroutine? timerRoutine;
-    bool observing;
 
     public static string GetDialogKey() => LeagueManager.isDefaultBundle ? DIALOG_KEY + "_v1" : DIALOG_KEY;
 
@@ -33,8 +34,7 @@ public class LeagueEndDialog : Dialog
         mLeagueState = UserGameData.instance.leagueState?.clone();
         RegisterButtonClick(exitButton, Cancel);
         RegisterButtonClick(introButton, OnIntroButtonClick);
-        NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
-        observing = true;
+        observing.Observe(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
         UpdateTimer();
         timerRoutine = StartCoroutine(Repeat());
     }
@@ -84,9 +84,7 @@ public class LeagueEndDialog : Dialog
     {
         if (timerRoutine is not null) StopCoroutine(timerRoutine);
         timerRoutine = null;
-        if (!observing) return;
-        observing = false;
-        NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
+        observing.StopObserving();
     }
 
     public override void Cancel()

@@ -9,6 +9,8 @@ namespace korvo;
 /// <summary>Every tier of the player's race on rank boards, the player's own tier highlighted; the info button leads to the info pages and back.</summary>
 public class LeaguesDivisionsDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY = "leagues_divisions";
     public const string OLD_DIALOG_KEY = "leagues_divisions_old";
     public const int BOARD_COUNT = 7;
@@ -24,7 +26,6 @@ public class LeaguesDivisionsDialog : Dialog
     [RuntimeScriptField] public GameObject? rankBoard6;
 
     List<GameObject?> mRankBoards = new();
-    bool observing;
 
     public static string GetDialogKey()
     {
@@ -63,8 +64,7 @@ public class LeaguesDivisionsDialog : Dialog
         RegisterButtonClick(closeButton, OnExit);
         RegisterButtonClick(introButton, OnIntroButtonClick);
         LeagueManager.instance?.GetLeagueStatsManager()?.TrackViewAllDivisionsClick(false);
-        NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
-        observing = true;
+        observing.Observe(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
     }
 
     void OnExit()
@@ -97,9 +97,7 @@ public class LeaguesDivisionsDialog : Dialog
 
     void StopObserving()
     {
-        if (!observing) return;
-        observing = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
+        observing.StopObserving();
     }
 
     public override void Cancel()

@@ -10,6 +10,8 @@ namespace korvo;
 /// <summary>The running race: the player's tier, the time left and the bucket's rows with the zone separators; a phase change hands over to the manager.</summary>
 public class LeaguesLeaderboardDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY = "leagues_leaderboard";
     public const string POINT_TOASTER_PREF = "LEAGUES_POINT_TOASTER";
     public const int NAME_LIMIT = 8;
@@ -42,7 +44,6 @@ public class LeaguesLeaderboardDialog : Dialog
     LeagueState.State prevState;
     string currentTier = string.Empty;
     Coroutine? timerRoutine;
-    bool observing;
     bool isBoostActive;
 
     public LeaguesLeaderboardGenerator? generator { get; private set; }
@@ -86,9 +87,8 @@ public class LeaguesLeaderboardDialog : Dialog
         RegisterButtonClick(introButton, OnIntroButtonClick);
         RegisterButtonClick(divisionButton, OnDivisionButtonClick);
         RegisterButtonClick(pointsToasterButton, OnPointsToasterButtonClick);
-        NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
-        NotificationCenter.instance.AddObserver(AppEvents.LEAGUE_ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
-        observing = true;
+        observing.Observe(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
+        observing.Observe(AppEvents.LEAGUE_ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
         UpdateTimer();
         timerRoutine = StartCoroutine(Repeat());
         ShowPointsToasterFTUE();
@@ -257,10 +257,7 @@ public class LeaguesLeaderboardDialog : Dialog
     {
         if (timerRoutine is not null) StopCoroutine(timerRoutine);
         timerRoutine = null;
-        if (!observing) return;
-        observing = false;
-        NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnRefresh);
-        NotificationCenter.instance.RemoveObserver(AppEvents.LEAGUE_ALL_DIVISION_DIALOG_CLOSE, OnRefresh);
+        observing.StopObserving();
     }
 
     public override void Cancel()

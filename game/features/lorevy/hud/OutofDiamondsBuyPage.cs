@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
 {
+    readonly ObservedNotifications observing = new();
+
     public const string OUT_OF_DIAMONDS_KEY = "lorevy_ood";
     public const string DIAMOND_STORE = "diamonds";
     public const string TEMPLATE = "lorevy/OutOfDiamondsBuyPage";
@@ -35,21 +37,18 @@ public class OutofDiamondsBuyPage : OutofDiamondsDialogComponent
     [NonSerialized] public long diamondsBeforePurchase;
     [NonSerialized] public int productIndex;
 
-    bool _observing;
     bool _closeWired;
 
     protected override void Awake()
     {
         base.Awake();
-        Bus.AddObserver(AppEvents.LOREVY_DISABLE_OOD_BUY_PAGE, OnDisable);
-        _observing = true;
+        observing.Observe(Bus, AppEvents.LOREVY_DISABLE_OOD_BUY_PAGE, OnDisable);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_observing && NotificationCenter.exists) Bus.RemoveObserver(AppEvents.LOREVY_DISABLE_OOD_BUY_PAGE, OnDisable);
-        _observing = false;
+        observing.StopObserving();
     }
 
     void OnDisable(INotification _) => gameObject.SetActive(false);

@@ -1,15 +1,14 @@
 namespace korvo;
 
 /// <summary>Reads "lorevy.json" of the global archive: the story game's definitions and its story catalogue.</summary>
-public class LoadLorevyDataTarJob : GlobalTarJob<LorevyJsonObject>
+public class LoadLorevyDataTarJob : GlobalDataTarJob<LorevyJsonObject>
 {
-    const string FILE = "lorevy.json";
+    public LoadLorevyDataTarJob() : this([]) { }
 
-    public LoadLorevyDataTarJob() : base(nameof(LoadLorevyDataTarJob), FILE) { }
+    public LoadLorevyDataTarJob(DependentJob[] dependencies) : base(nameof(LoadLorevyDataTarJob), "lorevy.json", Take, dependencies) { }
 
-    public LoadLorevyDataTarJob(DependentJob[] dependencies) : base(nameof(LoadLorevyDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, LorevyJsonObject record)
+    // The story catalogue is built from the record before the hub takes it.
+    static void Take(GlobalGameData hub, LorevyJsonObject record)
     {
         record.storyContent?.SetupContentDictionary();
         hub.SetLorevyData(record);

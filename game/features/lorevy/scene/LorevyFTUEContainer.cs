@@ -8,17 +8,19 @@ namespace korvo;
 /// <summary>The story's welcome panel: the diamonds a new player is given, in the count and in the amount that flies to the bar.</summary>
 public class LorevyFTUEContainer : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public Text? diamondCountText, diamondFlyText;
 
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_UPDATE_FTUE_DIAMOND_TEXT, UpdateDiamondCount);
+        observing.Observe(AppEvents.LOREVY_UPDATE_FTUE_DIAMOND_TEXT, UpdateDiamondCount);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.LOREVY_UPDATE_FTUE_DIAMOND_TEXT, UpdateDiamondCount);
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -8,11 +8,13 @@ namespace Framework.Lorevy;
 /// <summary>Marks the moment the story scene has finished loading for the load-time profiler.</summary>
 public class LorevyManager : Behaviour
 {
-    protected override void Awake() => NotificationCenter.instance.AddObserver(korvo.AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+    readonly ObservedNotifications observing = new();
+
+    protected override void Awake() => observing.Observe(korvo.AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(korvo.AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        observing.StopObserving();
     }
 
     void OnSceneChangeComplete(INotification _)

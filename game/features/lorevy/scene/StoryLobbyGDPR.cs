@@ -7,13 +7,15 @@ namespace Framework.Lorevy;
 /// <summary>The story lobby's privacy notice, shown on request until the player has entered a story (which accepts it).</summary>
 public class StoryLobbyGDPR : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public GameObject? gdprText;
 
-    protected override void Awake() => NotificationCenter.instance.AddObserver(AppEvents.LOREVY_SHOW_GDPR_TEXT, OnShowGdprText);
+    protected override void Awake() => observing.Observe(AppEvents.LOREVY_SHOW_GDPR_TEXT, OnShowGdprText);
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.LOREVY_SHOW_GDPR_TEXT, OnShowGdprText);
+        observing.StopObserving();
     }
 
     void OnShowGdprText(INotification _)

@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "prizechest.json" of the global archive into the global data.</summary>
-public class LoadPrizeChestDataTarJob : GlobalTarJob<PrizeChestJsonObject>
+public class LoadPrizeChestDataTarJob : GlobalDataTarJob<PrizeChestJsonObject>
 {
-    const string FILE = "prizechest.json";
+    public LoadPrizeChestDataTarJob() : this([]) { }
 
-    public LoadPrizeChestDataTarJob() : base(nameof(LoadPrizeChestDataTarJob), FILE) { }
-
-    public LoadPrizeChestDataTarJob(DependentJob[] dependencies) : base(nameof(LoadPrizeChestDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, PrizeChestJsonObject record) => hub.SetPrizeChestData(record);
+    public LoadPrizeChestDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadPrizeChestDataTarJob), "prizechest.json", static (hub, record) => hub.SetPrizeChestData(record), dependencies) { }
 }

@@ -7,13 +7,14 @@ namespace korvo;
 /// <summary>Tells a player whose VIP tier is too low for this season's quests; the quests lobby closes with it.</summary>
 public class QuestsNonEligibleMOTDDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SOUND = "quests_sfx_dialog_quest_machine_complete";
 
     [RuntimeScriptField] public Button? infoButton;
     [RuntimeScriptField] public Button? ctaButton;
 
     [NonSerialized] bool closed;
-    [NonSerialized] bool observing;
 
     public override void Show() { }
 
@@ -22,8 +23,7 @@ public class QuestsNonEligibleMOTDDialog : Dialog
         base.Start();
         RegisterButtonClick(infoButton, OnInfo);
         RegisterButtonClick(ctaButton, OnOk);
-        NotificationCenter.instance.AddObserver(AppEvents.QUESTS_ENDED, OnQuestsEnded);
-        observing = true;
+        observing.Observe(AppEvents.QUESTS_ENDED, OnQuestsEnded);
         // The tier the season asks for, in the template's gem pictures.
         Utils.InitializeAllVipTierGemSelectors(gameObject, Features.Quests.Util.QuestsUtil.GetMinVIPTierDefinition());
         if (AudioManager.HasAudioDefinition(SOUND)) AudioManager.PlaySound(SOUND);
@@ -37,8 +37,7 @@ public class QuestsNonEligibleMOTDDialog : Dialog
 
     void StopObserving()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_ENDED, OnQuestsEnded);
-        observing = false;
+        observing.StopObserving();
     }
 
     public override void TrackView() => Features.Quests.Tracking.QuestsTracker.TrackNonEligibleMotdView();

@@ -3,13 +3,10 @@ using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "quests.json" of the global archive into the global data.</summary>
-public class LoadQuestsDataTarJob : GlobalTarJob<QuestsJsonObject>
+public class LoadQuestsDataTarJob : GlobalDataTarJob<QuestsJsonObject>
 {
-    const string FILE = "quests.json";
+    public LoadQuestsDataTarJob() : this([]) { }
 
-    public LoadQuestsDataTarJob() : base(nameof(LoadQuestsDataTarJob), FILE) { }
-
-    public LoadQuestsDataTarJob(DependentJob[] dependencies) : base(nameof(LoadQuestsDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, QuestsJsonObject record) => hub.SetQuestsData(record);
+    public LoadQuestsDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadQuestsDataTarJob), "quests.json", static (hub, record) => hub.SetQuestsData(record), dependencies) { }
 }

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class QuestsLobbyBottomHUD : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public const string STORE_SOURCE = "quest_lobby";
 
     [RuntimeScriptField] public Text? coinWalletText;
@@ -26,7 +28,6 @@ public class QuestsLobbyBottomHUD : RuntimeAddedScript
 
     [NonSerialized] public UIWinRollUpTextMeshComponent? creditsAvailableLabel;
     [NonSerialized] public QuestsLobbySaleCountDownView? saleCountDown;
-    [NonSerialized] bool observing;
 
     protected override void Awake()
     {
@@ -49,15 +50,13 @@ public class QuestsLobbyBottomHUD : RuntimeAddedScript
             creditsAvailableLabel.SetTargetWithFactor(UserGameData.instance.coins, 1f, true, true);
         }
         UpdateJackpotRewardText();
-        NotificationCenter.instance.AddObserver(AppEvents.USER_COINS_UPDATED, OnCoinsUpdated);
-        observing = true;
+        observing.Observe(AppEvents.USER_COINS_UPDATED, OnCoinsUpdated);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.USER_COINS_UPDATED, OnCoinsUpdated);
-        observing = false;
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

@@ -4,13 +4,10 @@ using Features.SuperBonus;
 namespace korvo;
 
 /// <summary>Reads "super_bonus_alternate.json" of the global archive into the global data.</summary>
-public class LoadSuperBonusAlternateDataTar : GlobalTarJob<SuperBonusJsonObject>
+public class LoadSuperBonusAlternateDataTar : GlobalDataTarJob<SuperBonusJsonObject>
 {
-    const string FILE = "super_bonus_alternate.json";
+    public LoadSuperBonusAlternateDataTar() : this([]) { }
 
-    public LoadSuperBonusAlternateDataTar() : base(nameof(LoadSuperBonusAlternateDataTar), FILE) { }
-
-    public LoadSuperBonusAlternateDataTar(DependentJob[] dependencies) : base(nameof(LoadSuperBonusAlternateDataTar), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, SuperBonusJsonObject record) => hub.SetSuperBonusAlternateData(record);
+    public LoadSuperBonusAlternateDataTar(DependentJob[] dependencies)
+        : base(nameof(LoadSuperBonusAlternateDataTar), "super_bonus_alternate.json", static (hub, record) => hub.SetSuperBonusAlternateData(record), dependencies) { }
 }

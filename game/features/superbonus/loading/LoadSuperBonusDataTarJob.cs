@@ -4,13 +4,10 @@ using Features.SuperBonus;
 namespace korvo;
 
 /// <summary>Reads "super_bonus.json" of the global archive into the global data.</summary>
-public class LoadSuperBonusDataTarJob : GlobalTarJob<SuperBonusJsonObject>
+public class LoadSuperBonusDataTarJob : GlobalDataTarJob<SuperBonusJsonObject>
 {
-    const string FILE = "super_bonus.json";
+    public LoadSuperBonusDataTarJob() : this([]) { }
 
-    public LoadSuperBonusDataTarJob() : base(nameof(LoadSuperBonusDataTarJob), FILE) { }
-
-    public LoadSuperBonusDataTarJob(DependentJob[] dependencies) : base(nameof(LoadSuperBonusDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, SuperBonusJsonObject record) => hub.SetSuperBonusData(record);
+    public LoadSuperBonusDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadSuperBonusDataTarJob), "super_bonus.json", static (hub, record) => hub.SetSuperBonusData(record), dependencies) { }
 }

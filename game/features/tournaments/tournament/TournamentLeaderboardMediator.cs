@@ -6,36 +6,26 @@ namespace korvo.tournament;
 /// <summary>Feeds the machine's tournament board the tournament to show and its player's rank changes; it lets go once the board is gone.</summary>
 public class TournamentLeaderboardMediator : Mediator
 {
+    readonly ObservedNotifications observing = new();
+
     [Inject] public TournamentLeaderboardView view = null!;
     [Inject] public NotificationCenter notificationCenter = null!;
-
-    bool observing;
 
     public override void OnRegister()
     {
         if (TournamentDataSource.GetCurrentTournament() is { } current && UserGameData.instance.currentMachineDefinition?.IsTournamentMachine() == true)
             view.UpdateTournamentInformation(current);
-        notificationCenter.AddObserver(AppEvents.TOURNAMENT_DATA_UPDATED, OnDataUpdated);
-        notificationCenter.AddObserver(AppEvents.TOURNAMENT_PLAYER_RANK_UP, OnRankUp);
-        notificationCenter.AddObserver(AppEvents.TOURNAMENT_PLAYER_RANK_DOWN, OnRankDown);
-        observing = true;
+        observing.Observe(notificationCenter, AppEvents.TOURNAMENT_DATA_UPDATED, OnDataUpdated);
+        observing.Observe(notificationCenter, AppEvents.TOURNAMENT_PLAYER_RANK_UP, OnRankUp);
+        observing.Observe(notificationCenter, AppEvents.TOURNAMENT_PLAYER_RANK_DOWN, OnRankDown);
     }
 
-    public override void OnRemove() => StopObserving();
-
-    void StopObserving()
-    {
-        if (!observing) return;
-        notificationCenter.RemoveObserver(AppEvents.TOURNAMENT_DATA_UPDATED, OnDataUpdated);
-        notificationCenter.RemoveObserver(AppEvents.TOURNAMENT_PLAYER_RANK_UP, OnRankUp);
-        notificationCenter.RemoveObserver(AppEvents.TOURNAMENT_PLAYER_RANK_DOWN, OnRankDown);
-        observing = false;
-    }
+    public override void OnRemove() => observing.StopObserving();
 
     bool Gone()
     {
         if (view != null && view.gameObject.IsAlive) return false;
-        StopObserving();
+        observing.StopObserving();
         return true;
     }
 

@@ -14,6 +14,8 @@ namespace korvo.tournament;
 /// </summary>
 public class TournamentLeaderboardUserView : View
 {
+    readonly ObservedNotifications observing = new();
+
     public const string NO_RANK = "--";
 
     public bool rankDisabledForTopThree;
@@ -39,7 +41,6 @@ public class TournamentLeaderboardUserView : View
     public int cachedRank;
     public long cachedScore;
 
-    bool observing;
     UIWinRollUpTextMeshComponent? counter;
 
     /// <summary>
@@ -62,15 +63,13 @@ public class TournamentLeaderboardUserView : View
     protected override void Start()
     {
         _ = pointsCounter;
-        if (!isPlayer || observing) return;
-        NotificationCenter.instance.AddObserver(AppEvents.TOURNAMENT_BOOSTED_WIN, OnBoostedWin);
-        observing = true;
+        if (!isPlayer || observing.count > 0) return;
+        observing.Observe(AppEvents.TOURNAMENT_BOOSTED_WIN, OnBoostedWin);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.TOURNAMENT_BOOSTED_WIN, OnBoostedWin);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

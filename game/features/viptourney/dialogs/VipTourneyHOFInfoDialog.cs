@@ -8,10 +8,11 @@ namespace korvo;
 /// <summary>What the hall of fame is, shown from the lobby while no season has finished yet.</summary>
 public class VipTourneyHOFInfoDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SOUND = VipTourneyConstants.HOF_DIALOG_AUDIO;
 
     [RuntimeScriptField] public Button? closeButton;
-    bool listening;
 
     public override void Show() => Utils.PlayAudio(SOUND);
 
@@ -19,8 +20,7 @@ public class VipTourneyHOFInfoDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(closeButton, CloseStep);
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, OnEnded);
-        listening = true;
+        observing.Observe(VipTourneyConstants.ENDED, OnEnded);
     }
 
     void OnEnded(INotification? _) => CloseStep();
@@ -28,15 +28,13 @@ public class VipTourneyHOFInfoDialog : Dialog
     public void CloseStep()
     {
         PlayClickSound();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(VipTourneyConstants.ENDED, OnEnded);
-        listening = false;
+        observing.StopObserving();
         Cancel();
     }
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(VipTourneyConstants.ENDED, OnEnded);
-        listening = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

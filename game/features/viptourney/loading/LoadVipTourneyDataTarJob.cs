@@ -3,13 +3,10 @@ using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "vip_tourney.json" of the global archive into the global data.</summary>
-public class LoadVipTourneyDataTarJob : GlobalTarJob<VipTourneyJsonObject>
+public class LoadVipTourneyDataTarJob : GlobalDataTarJob<VipTourneyJsonObject>
 {
-    const string FILE = "vip_tourney.json";
+    public LoadVipTourneyDataTarJob() : this([]) { }
 
-    public LoadVipTourneyDataTarJob() : base(nameof(LoadVipTourneyDataTarJob), FILE) { }
-
-    public LoadVipTourneyDataTarJob(DependentJob[] dependencies) : base(nameof(LoadVipTourneyDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, VipTourneyJsonObject record) => hub.SetVipTourneyData(record);
+    public LoadVipTourneyDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadVipTourneyDataTarJob), "vip_tourney.json", static (hub, record) => hub.SetVipTourneyData(record), dependencies) { }
 }

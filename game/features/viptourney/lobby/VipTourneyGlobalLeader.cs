@@ -7,30 +7,25 @@ namespace korvo;
 /// <summary>The season's three leaders above the lobby's board, filled again whenever the boards change.</summary>
 public class VipTourneyGlobalLeader : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public GameObject? leaderboardBar1;
     [RuntimeScriptField] public GameObject? leaderboardBar2;
     [RuntimeScriptField] public GameObject? leaderboardBar3;
 
     public GameObject?[] leaderboardBars = [];
-    bool listening;
 
     protected override void Start()
     {
         leaderboardBars = [leaderboardBar1, leaderboardBar2, leaderboardBar3];
         Fill();
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
-        listening = true;
+        observing.Observe(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
+        observing.Observe(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
-            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
-        }
-        listening = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

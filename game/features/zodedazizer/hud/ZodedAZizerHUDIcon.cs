@@ -61,7 +61,6 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
     public int automaticOpens;
 
     readonly ObservedNotifications observing = new();
-    bool introRegistered;
 
     public override string GetKey() => KEY;
 
@@ -80,8 +79,7 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         if (NavService.IsMachineActive)
         {
             previousBet = UserGameData.instance.currentMachineState?.betCost ?? 0;
-            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
-            introRegistered = true;
+            observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
         }
     }
 
@@ -151,7 +149,6 @@ public class ZodedAZizerHUDIcon : HudIconViewBase
         Group(FILL_METER_GROUP).KillAll();
         Group(EXPAND_GROUP).KillAll();
         observing.StopObserving();
-        if (introRegistered && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnIntroOver);
         if (featureToasterPrefab != null) DestroyUtilities.KorvoDestroy(featureToasterPrefab);
         featureToasterPrefab = null;
     }

@@ -3,13 +3,10 @@ using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "zodedazizer.json" of the global archive into the global data.</summary>
-public class LoadZodedAZizerDataTarJob : GlobalTarJob<ZodedAZizerJsonObject>
+public class LoadZodedAZizerDataTarJob : GlobalDataTarJob<ZodedAZizerJsonObject>
 {
-    const string FILE = "zodedazizer.json";
+    public LoadZodedAZizerDataTarJob() : this([]) { }
 
-    public LoadZodedAZizerDataTarJob() : base(nameof(LoadZodedAZizerDataTarJob), FILE) { }
-
-    public LoadZodedAZizerDataTarJob(DependentJob[] dependencies) : base(nameof(LoadZodedAZizerDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, ZodedAZizerJsonObject record) => hub.SetZodedAZizerData(record);
+    public LoadZodedAZizerDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadZodedAZizerDataTarJob), "zodedazizer.json", static (hub, record) => hub.SetZodedAZizerData(record), dependencies) { }
 }

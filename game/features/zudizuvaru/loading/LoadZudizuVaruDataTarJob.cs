@@ -3,13 +3,10 @@ using IntermediateJsonObjects;
 namespace korvo;
 
 /// <summary>Reads "zudizuvaru.json" of the global archive into the global data.</summary>
-public class LoadZudizuVaruDataTarJob : GlobalTarJob<ZudizuVaruJsonObject>
+public class LoadZudizuVaruDataTarJob : GlobalDataTarJob<ZudizuVaruJsonObject>
 {
-    const string FILE = "zudizuvaru.json";
+    public LoadZudizuVaruDataTarJob() : this([]) { }
 
-    public LoadZudizuVaruDataTarJob() : base(nameof(LoadZudizuVaruDataTarJob), FILE) { }
-
-    public LoadZudizuVaruDataTarJob(DependentJob[] dependencies) : base(nameof(LoadZudizuVaruDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, ZudizuVaruJsonObject record) => hub.SetZudizuVaruData(record);
+    public LoadZudizuVaruDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadZudizuVaruDataTarJob), "zudizuvaru.json", static (hub, record) => hub.SetZudizuVaruData(record), dependencies) { }
 }

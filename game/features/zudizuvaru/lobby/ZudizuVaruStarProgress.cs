@@ -7,6 +7,8 @@ namespace korvo;
 /// <summary>One star per board of the data (five at most): completed, active or locked; re-read on every new board.</summary>
 public class ZudizuVaruStarProgress : RuntimeAddedScript
 {
+    readonly ObservedNotifications observing = new();
+
     public static ZudizuVaruStarProgress? instance => _instance != null ? _instance : null;
     static ZudizuVaruStarProgress? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<ZudizuVaruStarProgress?> _instance_perGame = new();
@@ -15,7 +17,6 @@ public class ZudizuVaruStarProgress : RuntimeAddedScript
 
     public GameObject?[] starObjects = [];
     public ZudizuVaruStarObject?[] zudizuVaruStarObjects = new ZudizuVaruStarObject?[ZudizuvaruMainBoard.MAX_BOARDS];
-    bool observing;
 
     protected override void Start()
     {
@@ -23,14 +24,13 @@ public class ZudizuVaruStarProgress : RuntimeAddedScript
         _instance = this;
         starObjects = [starObject1, starObject2, starObject3, starObject4, starObject5];
         SetUpStars();
-        observing = true;
-        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_NEW_BOARD_REVEALED, OnNewBoardRevealed);
+        observing.Observe(AppEvents.ZUDIZUVARU_NEW_BOARD_REVEALED, OnNewBoardRevealed);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_NEW_BOARD_REVEALED, OnNewBoardRevealed);
+        observing.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

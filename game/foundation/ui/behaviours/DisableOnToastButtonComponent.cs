@@ -7,27 +7,24 @@ namespace korvo;
 /// <summary>Disables its button (or its group of controls) while a toast shows.</summary>
 public class DisableOnToastButtonComponent : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public GroupedUIDisabler? uiDisabler;
     public bool useTintWhenDisable = true;
 
     [NonSerialized]
     public Button? mainButton;
 
-    bool observing;
-
     protected override void Start()
     {
         mainButton = GetComponent<Button>();
-        NotificationCenter.instance.AddObserver(AppEvents.TOAST_SHOW, OnToastShow);
-        NotificationCenter.instance.AddObserver(AppEvents.TOAST_HIDE, OnToastHide);
-        observing = true;
+        observing.Observe(AppEvents.TOAST_SHOW, OnToastShow);
+        observing.Observe(AppEvents.TOAST_HIDE, OnToastHide);
     }
 
     protected override void OnDestroy()
     {
-        if (!observing) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.TOAST_SHOW, OnToastShow);
-        NotificationCenter.instance.RemoveObserver(AppEvents.TOAST_HIDE, OnToastHide);
+        observing.StopObserving();
     }
 
     void OnToastShow(INotification notification) => SetDisabled(true);

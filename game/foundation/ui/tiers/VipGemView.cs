@@ -9,6 +9,8 @@ namespace korvo;
 /// <summary>Shows the gem and its setting for a VIP tier; by default the player's own tier, following level-ups.</summary>
 public class VipGemView : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public Sprite?[] vipGems = Array.Empty<Sprite?>();
     public Vector2[] gemSizes = Array.Empty<Vector2>();
     public Sprite?[] gemSettings = Array.Empty<Sprite?>();
@@ -30,12 +32,12 @@ public class VipGemView : Behaviour
         if (!loadForPlayer) return;
         SetVipGemForCurrentVipTier();
         onLevelUp = _ => SetVipGemForCurrentVipTier();
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, onLevelUp);
+        observing.Observe(AppEvents.VIP_LEVEL_UP, onLevelUp);
     }
 
     protected override void OnDestroy()
     {
-        if (onLevelUp is not null) NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, onLevelUp);
+        observing.StopObserving();
     }
 
     public void SetVipGem(VipTierDefinition tier) => SetVipGemForIndex(tier.index);

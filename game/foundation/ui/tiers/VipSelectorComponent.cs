@@ -6,6 +6,8 @@ namespace korvo;
 /// <summary>Shows the player's current (or next) VIP tier through a tier selector and the tier-named trigger of an animator.</summary>
 public class VipSelectorComponent : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public enum WhatLevel
     {
         Current = 0,
@@ -25,12 +27,12 @@ public class VipSelectorComponent : Behaviour
     protected override void Start()
     {
         onLevelUp = _ => UpdateForCurrentVipTier();
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, onLevelUp);
+        observing.Observe(AppEvents.VIP_LEVEL_UP, onLevelUp);
     }
 
     protected override void OnDestroy()
     {
-        if (onLevelUp is not null) NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, onLevelUp);
+        observing.StopObserving();
     }
 
     public void UpdateForCurrentVipTier()

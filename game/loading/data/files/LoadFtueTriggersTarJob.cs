@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "ftue.json" of the global archive into the global data.</summary>
-public class LoadFtueTriggersTarJob : GlobalTarJob<FtueTriggerDefinitions>
+public class LoadFtueTriggersTarJob : GlobalDataTarJob<FtueTriggerDefinitions>
 {
-    const string FILE = "ftue.json";
+    public LoadFtueTriggersTarJob() : this([]) { }
 
-    public LoadFtueTriggersTarJob() : base(nameof(LoadFtueTriggersTarJob), FILE) { }
-
-    public LoadFtueTriggersTarJob(DependentJob[] dependencies) : base(nameof(LoadFtueTriggersTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, FtueTriggerDefinitions record) => hub.SetFtueDefinitionData(record);
+    public LoadFtueTriggersTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadFtueTriggersTarJob), "ftue.json", static (hub, record) => hub.SetFtueDefinitionData(record), dependencies) { }
 }

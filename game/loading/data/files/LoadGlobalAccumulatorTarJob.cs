@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "globalaccumulator.json" of the global archive into the global data.</summary>
-public class LoadGlobalAccumulatorTarJob : GlobalTarJob<GlobalAccumulatorJsonObject>
+public class LoadGlobalAccumulatorTarJob : GlobalDataTarJob<GlobalAccumulatorJsonObject>
 {
-    const string FILE = "globalaccumulator.json";
+    public LoadGlobalAccumulatorTarJob() : this([]) { }
 
-    public LoadGlobalAccumulatorTarJob() : base(nameof(LoadGlobalAccumulatorTarJob), FILE) { }
-
-    public LoadGlobalAccumulatorTarJob(DependentJob[] dependencies) : base(nameof(LoadGlobalAccumulatorTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, GlobalAccumulatorJsonObject record) => hub.SetGlobalAccumulatorData(record);
+    public LoadGlobalAccumulatorTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadGlobalAccumulatorTarJob), "globalaccumulator.json", static (hub, record) => hub.SetGlobalAccumulatorData(record), dependencies) { }
 }

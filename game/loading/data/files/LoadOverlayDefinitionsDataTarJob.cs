@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "overlays.json" of the global archive into the global data.</summary>
-public class LoadOverlayDefinitionsDataTarJob : GlobalTarJob<OverlayDefinitionsJsonObject>
+public class LoadOverlayDefinitionsDataTarJob : GlobalDataTarJob<OverlayDefinitionsJsonObject>
 {
-    const string FILE = "overlays.json";
+    public LoadOverlayDefinitionsDataTarJob() : this([]) { }
 
-    public LoadOverlayDefinitionsDataTarJob() : base(nameof(LoadOverlayDefinitionsDataTarJob), FILE) { }
-
-    public LoadOverlayDefinitionsDataTarJob(DependentJob[] dependencies) : base(nameof(LoadOverlayDefinitionsDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, OverlayDefinitionsJsonObject record) => hub.SetOverlayDefinitionsData(record);
+    public LoadOverlayDefinitionsDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadOverlayDefinitionsDataTarJob), "overlays.json", static (hub, record) => hub.SetOverlayDefinitionsData(record), dependencies) { }
 }

@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "paylines.json" of the global archive into the hub's pay-line table.</summary>
-public class LoadPaylinesTarJob : GlobalTarJob<PayLineDatabase>
+public class LoadPaylinesTarJob : GlobalDataTarJob<PayLineDatabase>
 {
-    const string FILE = "paylines.json";
+    public LoadPaylinesTarJob() : this([]) { }
 
-    public LoadPaylinesTarJob() : base(nameof(LoadPaylinesTarJob), FILE) { }
-
-    public LoadPaylinesTarJob(DependentJob[] dependencies) : base(nameof(LoadPaylinesTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, PayLineDatabase record) => hub.ParsePaylines(record);
+    public LoadPaylinesTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadPaylinesTarJob), "paylines.json", static (hub, record) => hub.ParsePaylines(record), dependencies) { }
 }

@@ -1,13 +1,10 @@
 namespace korvo;
 
 /// <summary>Reads "settings.json" of the global archive into the global data.</summary>
-public class LoadSettingsDataTarJob : GlobalTarJob<SettingsJsonObject>
+public class LoadSettingsDataTarJob : GlobalDataTarJob<SettingsJsonObject>
 {
-    const string FILE = "settings.json";
+    public LoadSettingsDataTarJob() : this([]) { }
 
-    public LoadSettingsDataTarJob() : base(nameof(LoadSettingsDataTarJob), FILE) { }
-
-    public LoadSettingsDataTarJob(DependentJob[] dependencies) : base(nameof(LoadSettingsDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, SettingsJsonObject record) => hub.SetSettingsData(record);
+    public LoadSettingsDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadSettingsDataTarJob), "settings.json", static (hub, record) => hub.SetSettingsData(record), dependencies) { }
 }

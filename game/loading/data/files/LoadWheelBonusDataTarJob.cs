@@ -4,13 +4,10 @@ using Features.WheelBonus.models;
 namespace korvo;
 
 /// <summary>Reads "wheelbonus.json" of the global archive into the global data.</summary>
-public class LoadWheelBonusDataTarJob : GlobalTarJob<WheelBonusJsonData>
+public class LoadWheelBonusDataTarJob : GlobalDataTarJob<WheelBonusJsonData>
 {
-    const string FILE = "wheelbonus.json";
+    public LoadWheelBonusDataTarJob() : this([]) { }
 
-    public LoadWheelBonusDataTarJob() : base(nameof(LoadWheelBonusDataTarJob), FILE) { }
-
-    public LoadWheelBonusDataTarJob(DependentJob[] dependencies) : base(nameof(LoadWheelBonusDataTarJob), FILE, dependencies) { }
-
-    protected override void Apply(GlobalGameData hub, WheelBonusJsonData record) => hub.SetWheelBonusData(record);
+    public LoadWheelBonusDataTarJob(DependentJob[] dependencies)
+        : base(nameof(LoadWheelBonusDataTarJob), "wheelbonus.json", static (hub, record) => hub.SetWheelBonusData(record), dependencies) { }
 }

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class BonusItemCollectionBonusController : BonusGameController
 {
+    readonly ObservedNotifications observing = new();
+
     public enum ROUND_CHECK_TRIGGER_VALUES
     {
         newTargetItems = 0,
@@ -48,16 +50,14 @@ public class BonusItemCollectionBonusController : BonusGameController
     {
         base.Initialize(onFinish, root, reels);
         bridge.Initialize(notificationCenter, OnBonusGameBridgeStarted, 0);
-        notificationCenter.AddObserver(BonusEvents.ROUND_FINISHED, onRoundFinished);
-        notificationCenter.AddObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.AddObserver(BonusEvents.TEXT_ROLLUP, onRollup);
+        observing.Observe(notificationCenter, BonusEvents.ROUND_FINISHED, onRoundFinished);
+        observing.Observe(notificationCenter, BonusEvents.SELECTION, onSelection);
+        observing.Observe(notificationCenter, BonusEvents.TEXT_ROLLUP, onRollup);
     }
 
     public override void Destroy()
     {
-        notificationCenter.RemoveObserver(BonusEvents.ROUND_FINISHED, onRoundFinished);
-        notificationCenter.RemoveObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.RemoveObserver(BonusEvents.TEXT_ROLLUP, onRollup);
+        observing.StopObserving();
         base.Destroy();
     }
 

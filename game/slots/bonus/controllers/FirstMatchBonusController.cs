@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class FirstMatchBonusController : BonusGameController
 {
+    readonly ObservedNotifications observing = new();
+
     public const int GO_ON = 1, COMPLETE = 0, BONUS_TRIGGERED = 2;
 
     readonly Action<INotification> onSelection;
@@ -34,9 +36,9 @@ public class FirstMatchBonusController : BonusGameController
     {
         base.Initialize(onFinish, root, reels);
         bridge.Initialize(notificationCenter, OnBonusGameBridgeStarted, 0);
-        notificationCenter.AddObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.AddObserver(BonusEvents.ROUND_FINISHED, onRoundFinished);
-        notificationCenter.AddObserver(BonusEvents.TEXT_ROLLUP, onRollup);
+        observing.Observe(notificationCenter, BonusEvents.SELECTION, onSelection);
+        observing.Observe(notificationCenter, BonusEvents.ROUND_FINISHED, onRoundFinished);
+        observing.Observe(notificationCenter, BonusEvents.TEXT_ROLLUP, onRollup);
     }
 
     void OnBonusGameBridgeStarted()
@@ -141,9 +143,7 @@ public class FirstMatchBonusController : BonusGameController
 
     public override void Destroy()
     {
-        notificationCenter.RemoveObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.RemoveObserver(BonusEvents.ROUND_FINISHED, onRoundFinished);
-        notificationCenter.RemoveObserver(BonusEvents.TEXT_ROLLUP, onRollup);
+        observing.StopObserving();
         base.Destroy();
     }
 }

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class FreeSpinPreGameBonusController : BonusGameController
 {
+    readonly ObservedNotifications observing = new();
+
     public const string BONUS_SYMBOL = "BN";
 
     readonly Action<INotification> onSelection;
@@ -26,7 +28,7 @@ public class FreeSpinPreGameBonusController : BonusGameController
     {
         base.Initialize(onFinish, root, reels);
         bridge.Initialize(notificationCenter, OnBonusGameBridgeStarted, 0);
-        notificationCenter.AddObserver(BonusEvents.SELECTION, onSelection);
+        observing.Observe(notificationCenter, BonusEvents.SELECTION, onSelection);
         // The pre-game moves on a second after it starts, whatever the start finds on the reels.
         processCenter.Chain(WaitFor.Seconds(1f), PerformAction.On(() => bridge.Proceed()));
     }
@@ -92,7 +94,7 @@ public class FreeSpinPreGameBonusController : BonusGameController
 
     public override void Destroy()
     {
-        notificationCenter.RemoveObserver(BonusEvents.SELECTION, onSelection);
+        observing.StopObserving();
         base.Destroy();
     }
 }

@@ -13,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class MultiRoundPicksBonusController : BonusGameController
 {
+    readonly ObservedNotifications observing = new();
+
     public const string NOT_ENOUGH_ROUNDS = "MultiRoundPickBonus has not defined enough rounds";
 
     public long runningTotalOfLastPick;
@@ -42,18 +44,15 @@ public class MultiRoundPicksBonusController : BonusGameController
         base.Initialize(onFinish, root, reels);
         multiPartTotals = new Queue<long>();
         bridge.Initialize(notificationCenter, OnBonusGameBridgeStarted, 0);
-        notificationCenter.AddObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.AddObserver(BonusEvents.ROUND_FINISHED, onRoundFinished);
-        notificationCenter.AddObserver(BonusEvents.TEXT_ROLLUP, onRollup);
-        notificationCenter.AddObserver(BonusEvents.TEXT_ROLLUP_MULTIPLIER, onMultiplierRollup);
+        observing.Observe(notificationCenter, BonusEvents.SELECTION, onSelection);
+        observing.Observe(notificationCenter, BonusEvents.ROUND_FINISHED, onRoundFinished);
+        observing.Observe(notificationCenter, BonusEvents.TEXT_ROLLUP, onRollup);
+        observing.Observe(notificationCenter, BonusEvents.TEXT_ROLLUP_MULTIPLIER, onMultiplierRollup);
     }
 
     public override void Destroy()
     {
-        notificationCenter.RemoveObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.RemoveObserver(BonusEvents.ROUND_FINISHED, onRoundFinished);
-        notificationCenter.RemoveObserver(BonusEvents.TEXT_ROLLUP, onRollup);
-        notificationCenter.RemoveObserver(BonusEvents.TEXT_ROLLUP_MULTIPLIER, onMultiplierRollup);
+        observing.StopObserving();
         base.Destroy();
     }
 

@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class OfferBonusController : BonusGameController
 {
+    readonly ObservedNotifications observing = new();
+
     public const string INVALID_EXCEPTION = "Invalid exception index for ruleExceptions array.";
 
     readonly Action<INotification> onStart;
@@ -37,18 +39,15 @@ public class OfferBonusController : BonusGameController
     {
         base.Initialize(onFinish, root, reels);
         bridge.Initialize(notificationCenter, () => bridge.Proceed(), 0);
-        notificationCenter.AddObserver(BonusEvents.START, onStart);
-        notificationCenter.AddObserver(BonusEvents.ROUND_STARTED, onRoundStarted);
-        notificationCenter.AddObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.AddObserver(BonusEvents.TEXT_ROLLUP, onRollup);
+        observing.Observe(notificationCenter, BonusEvents.START, onStart);
+        observing.Observe(notificationCenter, BonusEvents.ROUND_STARTED, onRoundStarted);
+        observing.Observe(notificationCenter, BonusEvents.SELECTION, onSelection);
+        observing.Observe(notificationCenter, BonusEvents.TEXT_ROLLUP, onRollup);
     }
 
     public override void Destroy()
     {
-        notificationCenter.RemoveObserver(BonusEvents.START, onStart);
-        notificationCenter.RemoveObserver(BonusEvents.ROUND_STARTED, onRoundStarted);
-        notificationCenter.RemoveObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.RemoveObserver(BonusEvents.TEXT_ROLLUP, onRollup);
+        observing.StopObserving();
         base.Destroy();
     }
 

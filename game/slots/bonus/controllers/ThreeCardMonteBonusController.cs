@@ -10,6 +10,8 @@ namespace korvo;
 /// </summary>
 public class ThreeCardMonteBonusController : MultiRoundPicksBonusController
 {
+    readonly ObservedNotifications observing = new();
+
     public int previousAdvanceIndex = -1;
 
     readonly Action<INotification> onRoundStarted;
@@ -25,12 +27,12 @@ public class ThreeCardMonteBonusController : MultiRoundPicksBonusController
     public override void Initialize(FinishedHandler? onFinish, GameObject? root, ReelGroupView? reels)
     {
         base.Initialize(onFinish, root, reels);
-        notificationCenter.AddObserver(BonusEvents.ROUND_STARTED, onRoundStarted);
+        observing.Observe(notificationCenter, BonusEvents.ROUND_STARTED, onRoundStarted);
     }
 
     public override void Destroy()
     {
-        notificationCenter.RemoveObserver(BonusEvents.ROUND_STARTED, onRoundStarted);
+        observing.StopObserving();
         base.Destroy();
     }
 

@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class WheelBonusController : BonusGameController
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SLICE_OUTSIDE_WHEEL = "The wheel has no slice at the server's index ";
 
     public int lastChoice;
@@ -42,19 +44,16 @@ public class WheelBonusController : BonusGameController
         spins = (WheelInstance?.currentRound ?? 1) - 1;
         var chapter = bridge.GetNumChapters() >= 2 && bonusInstance?.currentState == BonusInstance.State.RUNNING ? 1 : 0;
         bridge.Initialize(notificationCenter, OnBonusGameBridgeStarted, chapter);
-        notificationCenter.AddObserver(BonusEvents.START, onStart);
-        notificationCenter.AddObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.AddObserver(BonusEvents.TEXT_ROLLUP, onRollup);
-        notificationCenter.AddObserver(BonusEvents.ROUND_FINISHED, onRoundFinished);
+        observing.Observe(notificationCenter, BonusEvents.START, onStart);
+        observing.Observe(notificationCenter, BonusEvents.SELECTION, onSelection);
+        observing.Observe(notificationCenter, BonusEvents.TEXT_ROLLUP, onRollup);
+        observing.Observe(notificationCenter, BonusEvents.ROUND_FINISHED, onRoundFinished);
         bridge.ProceedIn(1.0f);
     }
 
     public override void Destroy()
     {
-        notificationCenter.RemoveObserver(BonusEvents.START, onStart);
-        notificationCenter.RemoveObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.RemoveObserver(BonusEvents.TEXT_ROLLUP, onRollup);
-        notificationCenter.RemoveObserver(BonusEvents.ROUND_FINISHED, onRoundFinished);
+        observing.StopObserving();
         base.Destroy();
     }
 

@@ -7,6 +7,8 @@ namespace Features.GoldRushSale.UI;
 /// <summary>The sale HUD's flip counter of deal one's offers left.</summary>
 public class GoldRushSaleHudFlipCountdown : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public FlipableCountdown? FlipableCountdown { get; private set; }
 
     protected override void Awake() => FlipableCountdown = HierarchyQueries.EnabledBelow<FlipableCountdown>(gameObject).FirstOrDefault();
@@ -15,11 +17,11 @@ public class GoldRushSaleHudFlipCountdown : Behaviour
 
     protected override void OnEnable()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.GOLDRUSH_COUNTER_UPDATED, OnCounterUpdated);
+        observing.Observe(AppEvents.GOLDRUSH_COUNTER_UPDATED, OnCounterUpdated);
         Flip();
     }
 
-    protected override void OnDisable() => NotificationCenter.instance.RemoveObserver(AppEvents.GOLDRUSH_COUNTER_UPDATED, OnCounterUpdated);
+    protected override void OnDisable() => observing.StopObserving();
 
     void OnCounterUpdated(INotification _) => Flip();
 

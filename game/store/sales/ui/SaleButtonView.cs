@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class SaleButtonView : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string TRACKING_KEY = "sale_button";
     public const string CLICK_EVENT = "click.sale_button";
 
@@ -23,7 +25,6 @@ public class SaleButtonView : Behaviour
     [NonSerialized] public DateTime endTime = DateTime.MinValue;
     [NonSerialized] public float countTimer;
     [NonSerialized] public float leftSeconds;
-    bool observing;
 
     protected override void Start()
     {
@@ -44,9 +45,8 @@ public class SaleButtonView : Behaviour
             Show(dealTextSmall, false);
             Show(dealTextBig, true);
         }
-        NotificationCenter.instance.AddObserver(AppEvents.PURCHASE_MADE, OnPurchased);
-        NotificationCenter.instance.AddObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, OnLevelChecked);
-        observing = true;
+        observing.Observe(AppEvents.PURCHASE_MADE, OnPurchased);
+        observing.Observe(AppEvents.LEVEL_UP_CHECK_COMPLETE, OnLevelChecked);
         TrackServiceManager.TrackCountView("hud", TRACKING_KEY, string.Empty, string.Empty);
     }
 
@@ -104,9 +104,6 @@ public class SaleButtonView : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!observing) return;
-        observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.PURCHASE_MADE, OnPurchased);
-        NotificationCenter.instance.RemoveObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, OnLevelChecked);
+        observing.StopObserving();
     }
 }

@@ -13,6 +13,8 @@ using Varnog.Engine;
 /// </summary>
 public class WheelBonusManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY_MAIN = "wheel_bonus_main";
     public const string DIALOG_KEY_OFFER = "wheel_bonus_offer";
     public const string DIALOG_KEY_INFO = "wheel_bonus_info";
@@ -52,12 +54,12 @@ public class WheelBonusManager : Behaviour
         Instance = this;
         onCampaigns = _ => OnCampaignDataLoaded();
         // The manager starts with the main scene, before the loading's campaigns request can answer: the pack waits for it.
-        NotificationCenter.instance.AddObserver(AppEvents.CAMPAIGN_DATA_LOADED, onCampaigns);
+        observing.Observe(AppEvents.CAMPAIGN_DATA_LOADED, onCampaigns);
     }
 
     protected override void OnDestroy()
     {
-        if (onCampaigns is not null) NotificationCenter.instance.RemoveObserver(AppEvents.CAMPAIGN_DATA_LOADED, onCampaigns);
+        observing.StopObserving();
         onCampaigns = null;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }

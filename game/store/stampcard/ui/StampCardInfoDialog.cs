@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class StampCardInfoDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public GameObject? footerText;
     [RuntimeScriptField] public GameObject? minBuyObject;
@@ -22,8 +24,6 @@ public class StampCardInfoDialog : Dialog
     /// <summary>Opens the coin store with a source; a seam for tests.</summary>
     public static Action<string> openCoinStore { get => openCoinStore_perGame.Value; set => openCoinStore_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<string>> openCoinStore_perGame = new(() => CoinStoreV2Utils.OpenCoinStore);
-
-    bool observing;
 
     public override void SetParameters(Dictionary<string, object?> parameters) =>
         fromMotd = parameters.TryGetValue(StampCardConstants.FROM_MOTD, out var v) && v is true or "true" or "True";
@@ -41,9 +41,8 @@ public class StampCardInfoDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(closeButton, OnButton);
-        NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
-        NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_RESET, OnTimerReset);
-        observing = true;
+        observing.Observe(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
+        observing.Observe(AppEvents.STAMPCARD_TIMER_RESET, OnTimerReset);
     }
 
     public override void TrackView() => StampCardTracker.TrackInfoDialogView(fromMotd);
@@ -79,13 +78,7 @@ public class StampCardInfoDialog : Dialog
         if (!StampCardRampManager.IsStampCardActive) Close();
     }
 
-    void StopObserving()
-    {
-        if (!observing) return;
-        observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
-        NotificationCenter.instance.RemoveObserver(AppEvents.STAMPCARD_TIMER_RESET, OnTimerReset);
-    }
+    void StopObserving() => observing.StopObserving();
 
     public void Close()
     {

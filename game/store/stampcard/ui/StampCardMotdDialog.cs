@@ -7,9 +7,9 @@ namespace korvo;
 /// <summary>The stamp card's message of the day: its button leads to the card's information for the introduction.</summary>
 public class StampCardMotdDialog : Dialog
 {
-    [RuntimeScriptField] public Button? okButton;
+    readonly ObservedNotifications observing = new();
 
-    bool observing;
+    [RuntimeScriptField] public Button? okButton;
 
     public override void Show() => Utils.PlayAudio(StampCardConstants.SOUND_MOTD_DIALOG);
 
@@ -17,8 +17,7 @@ public class StampCardMotdDialog : Dialog
     {
         base.Start();
         RegisterButtonClick(okButton, OnOk);
-        NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
-        observing = true;
+        observing.Observe(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
     }
 
     public override void TrackView() => StampCardTracker.TrackMotdDialogView();
@@ -44,12 +43,7 @@ public class StampCardMotdDialog : Dialog
         StopObserving();
     }
 
-    void StopObserving()
-    {
-        if (!observing) return;
-        observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerEnded);
-    }
+    void StopObserving() => observing.StopObserving();
 
     protected override void OnDestroy()
     {

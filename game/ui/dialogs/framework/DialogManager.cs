@@ -21,6 +21,8 @@ namespace korvo;
 /// </remarks>
 public partial class DialogManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string LAST_SHOWN_DIALOG = "last_shown_dialog";
     public const string LAST_SHOWN_BUNDLE_ID = "last_shown_bundleId";
     public const string LAST_SHOWN_RESOURCE_KEY = "last_shown_resourceKey";
@@ -41,7 +43,6 @@ public partial class DialogManager : Behaviour
     [NonSerialized] readonly HashSet<DialogType> loadingDialogs = new();
     [NonSerialized] Dialog? _showingDialog;
     [NonSerialized] bool checkOnUpdate;
-    [NonSerialized] bool observing;
     // A show attempt found nothing to show but kept the emptied queue quiet while the server-driven dialogs' batch loaded.
     [NonSerialized] bool emptiedAwaitsLoader;
     // Definitions handed to the queue whose packs are loading, so not in the queue yet.
@@ -82,11 +83,9 @@ public partial class DialogManager : Behaviour
 
     protected override void Start()
     {
-        var bus = NotificationCenter.instance;
-        foreach (var name in SceneChangeRequests) bus.AddObserver(name, OnSceneChangeRequested);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-        bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        observing = true;
+        foreach (var name in SceneChangeRequests) observing.Observe(name, OnSceneChangeRequested);
+        observing.Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void OnDisable() => UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "OnDisable", "Dialog Manager Disabled!");
@@ -97,13 +96,7 @@ public partial class DialogManager : Behaviour
     {
         if (ReferenceEquals(_instance, this) && ReferenceEquals(CoreLogger.ErrorDialog, ShowErrorDialog)) CoreLogger.ErrorDialog = null;
         UserFlowManager.instance.MessageUserFlow(UserFlow.Type.DIALOG, "OnDestroy", "Dialog Manager Destroyed!");
-        if (observing && NotificationCenter.exists)
-        {
-            var bus = NotificationCenter.instance;
-            foreach (var name in SceneChangeRequests) bus.RemoveObserver(name, OnSceneChangeRequested);
-            bus.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
-            bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        }
+        observing.StopObserving();
         dialogStack = null;
         _queuedDialogs = null;
         if (ReferenceEquals(_instance, this)) _instance = null;

@@ -15,6 +15,8 @@ namespace korvo;
 /// </summary>
 public class SettingsDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY = "settings";
 
     public const string FAVORITE_GAME = "Favorite Game";
@@ -128,7 +130,7 @@ public class SettingsDialog : Dialog
         isProduction = LocalPrefsUtility.currentDeploymentApi == LocalPrefsUtility.DeploymentOptions.PRODUCTION;
         cheatButton?.SetActive(!isProduction);
         connectionChanged = _ => Hide();
-        NotificationCenter.instance.AddObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, connectionChanged);
+        observing.Observe(AppEvents.QUORVEL_CONNECTION_CHANGED, connectionChanged);
         InitializeSettings();
         KORVOSwrve.instance.NamedEvent("menu.open", null);
         if (NavService.currentLocation == NavService.Location.Machine) KORVOSwrve.instance.FTUEEvent("machine.click", "settings", 0);
@@ -137,7 +139,7 @@ public class SettingsDialog : Dialog
 
     protected override void OnDestroy()
     {
-        if (connectionChanged is not null) NotificationCenter.instance?.RemoveObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, connectionChanged);
+        observing.StopObserving();
         if (instance == this) instance = null;
         base.OnDestroy();
     }

@@ -19,6 +19,8 @@ namespace korvo;
 /// </summary>
 public class LevelUpToast : Toast
 {
+    readonly ObservedNotifications observing = new();
+
     public const string BANNER_STATE = "bannerState";
     public const string LEVEL_PROPERTIES_PARAM = "levelProperties";
     public const string ORIGINAL_LEVEL_PARAM = "originalLevel";
@@ -42,8 +44,6 @@ public class LevelUpToast : Toast
     [NonSerialized] public LevelUpProperties? levelUpProperties;
     [NonSerialized] public string? machineUnlockedId;
     [NonSerialized] public int originalLevel;
-
-    bool _observing;
 
     static readonly string[] InterruptingEvents =
         [AppEvents.ON_BONUS_GAME_ENTER, AppEvents.FREE_SPIN_TRANSITION_IN, AppEvents.SCENE_CHANGE_REQUESTED, AppEvents.EXTRA_CREDIT_REWARDS_WON];
@@ -209,16 +209,13 @@ public class LevelUpToast : Toast
 
     protected override void Start()
     {
-        foreach (var name in InterruptingEvents) Bus.AddObserver(name, OnInterrupted);
-        _observing = true;
+        foreach (var name in InterruptingEvents) observing.Observe(Bus, name, OnInterrupted);
         if (ShouldHideToast()) HideToast();
     }
 
     protected override void OnDestroy()
     {
-        if (_observing && NotificationCenter.exists)
-            foreach (var name in InterruptingEvents) Bus.RemoveObserver(name, OnInterrupted);
-        _observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

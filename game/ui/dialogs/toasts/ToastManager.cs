@@ -3,7 +3,6 @@ using Varnog.Engine;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
 
-
 using korvo.notifications;
 
 namespace korvo;
@@ -14,6 +13,8 @@ namespace korvo;
 /// </summary>
 public class ToastManager : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string TAG_TOAST_ROOT = "ToastRoot";
 
     public float timeInBetweenToasts = 1f;
@@ -46,12 +47,12 @@ public class ToastManager : Behaviour
     {
         toastRoot = GameObject.FindWithTag(TAG_TOAST_ROOT);
         lastScene = EngineCore.Current?.Scenes.ActiveScene;
-        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.StopObserving();
         toastRoot = null;
         if (ReferenceEquals(_instance, this)) _instance = null;
     }

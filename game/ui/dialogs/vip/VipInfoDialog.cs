@@ -14,6 +14,8 @@ namespace korvo;
 /// </summary>
 public class VipInfoDialog : Dialog
 {
+    readonly ObservedNotifications observing = new();
+
     public const string DIALOG_KEY = "vip_info";
     public const string DIALOG_KEY_VIP_CENTRE = "vip_info_vc";
     public const string TAB_TO_OPEN = "tab_to_open";
@@ -54,7 +56,6 @@ public class VipInfoDialog : Dialog
     [NonSerialized] public bool isCountdownActive;
 
     RepeatingCall _countdown;
-    bool _observing;
     int _headerRun;
 
     public static void ShowDialog(Section tab, string source)
@@ -103,8 +104,7 @@ public class VipInfoDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        foreach (var name in VipChanges) NotificationCenter.instance.AddObserver(name, HandleVipLevelUpEvent);
-        _observing = true;
+        foreach (var name in VipChanges) observing.Observe(name, HandleVipLevelUpEvent);
     }
 
     protected override void OnEnable()
@@ -123,9 +123,7 @@ public class VipInfoDialog : Dialog
         StopCountdown();
         _headerRun++;
         if (ProcessCenter.instance.state == ProcessCenter.State.IDLE) ProcessCenter.instance.ForGroupNamed(VIP_CANVAS_VIEW_GROUP).KillAll();
-        if (_observing && NotificationCenter.exists)
-            foreach (var name in VipChanges) NotificationCenter.instance.RemoveObserver(name, HandleVipLevelUpEvent);
-        _observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

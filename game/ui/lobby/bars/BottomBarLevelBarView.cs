@@ -11,6 +11,8 @@ namespace korvo;
 /// <summary>The XP level gauge of the bottom bars, with the "LEVEL n" label and the five-star abacus of the level's block.</summary>
 public class BottomBarLevelBarView : View
 {
+    readonly ObservedNotifications observing = new();
+
     public Text? _levelLabel;
     public Animator? levelInfoAnimator;
     public Animator? levelStarAnimator;
@@ -34,15 +36,14 @@ public class BottomBarLevelBarView : View
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(AppEvents.XP_PARTICLE_LANDED, OnXpParticleLanded);
-        NotificationCenter.instance.AddObserver(AppEvents.ON_USER_CAMPAIGNs_UPDATED, OnCampaignsUpdated);
+        observing.Observe(AppEvents.XP_PARTICLE_LANDED, OnXpParticleLanded);
+        observing.Observe(AppEvents.ON_USER_CAMPAIGNs_UPDATED, OnCampaignsUpdated);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        NotificationCenter.instance.RemoveObserver(AppEvents.XP_PARTICLE_LANDED, OnXpParticleLanded);
-        NotificationCenter.instance.RemoveObserver(AppEvents.ON_USER_CAMPAIGNs_UPDATED, OnCampaignsUpdated);
+        observing.StopObserving();
     }
 
     protected override void OnEnable()

@@ -11,6 +11,8 @@ namespace korvo;
 /// </summary>
 public class FTUEInitializerComponent : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string MAIN_LOBBY_FLAG = "ftue_main_lobby_step";
     public const string SLOT_MACHINE_FLAG = "ftue_slot_machine_step";
     public const string STORY_LOBBY_FLAG = "ftue_story_lobby_step";
@@ -24,7 +26,7 @@ public class FTUEInitializerComponent : Behaviour
     protected override void Awake()
     {
         sceneChangeHandler = _ => TakeDownManager();
-        NotificationCenter.instance.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, sceneChangeHandler);
+        observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, sceneChangeHandler);
         if (ChooseTriggerSet() is { } set) ftueTriggerManager = new FtueTriggerManager(set, gameplayContentRoot);
     }
 
@@ -73,7 +75,7 @@ public class FTUEInitializerComponent : Behaviour
 
     protected override void OnDestroy()
     {
-        if (sceneChangeHandler is not null) NotificationCenter.instance.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, sceneChangeHandler);
+        observing.StopObserving();
         // The error screen replaces a lobby without asking for a scene change; a manager left running would keep
         // acting on the destroyed lobby's objects and observing the bus.
         TakeDownManager();

@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class LobbyTopBar : CommonLobbyTopBar
 {
+    readonly ObservedNotifications observing = new();
+
     public const string ANIMATOR_TRIGGER_IS_FINAL_HOURS = "isFinalHours";
     public const string FTUE_COMPLETE = AppEvents.FTUE_COMPLETE;
 
@@ -51,9 +53,9 @@ public class LobbyTopBar : CommonLobbyTopBar
     protected override void Start()
     {
         base.Start();
-        Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
+        observing.Observe(Bus, AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
         ObserveBoosts(true);
-        Bus.AddObserver(FTUE_COMPLETE, OnFtueComplete);
+        observing.Observe(Bus, FTUE_COMPLETE, OnFtueComplete);
         _observingMain = true;
 
         SetUpHighRollerRoom();
@@ -83,9 +85,8 @@ public class LobbyTopBar : CommonLobbyTopBar
         base.OnDestroy();
         if (!_observingMain || !NotificationCenter.exists) return;
         _observingMain = false;
-        Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnVipProgressiveTiersUpdated);
+        observing.StopObserving();
         ObserveBoosts(false);
-        Bus.RemoveObserver(FTUE_COMPLETE, OnFtueComplete);
     }
 
     void OnVipProgressiveTiersUpdated(INotification _)

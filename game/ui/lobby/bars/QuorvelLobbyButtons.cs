@@ -7,24 +7,21 @@ namespace korvo;
 /// <summary>The lobby's buttons to join the loyalty network, one per screen shape, shown while the player may join and is not connected.</summary>
 public class QuorvelLobbyButtons : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public Button? joinButton4By3;
     public Button? joinButtonWidescreen;
 
-    bool _observing;
-
     protected override void Awake()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, OnChanged);
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_LEVEL_UP, OnChanged);
-        _observing = true;
+        observing.Observe(AppEvents.QUORVEL_CONNECTION_CHANGED, OnChanged);
+        observing.Observe(AppEvents.VIP_LEVEL_UP, OnChanged);
         RefreshQuorvelConnectButton();
     }
 
     protected override void OnDestroy()
     {
-        if (!_observing || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, OnChanged);
-        NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnChanged);
+        observing.StopObserving();
     }
 
     void OnChanged(INotification _) => RefreshQuorvelConnectButton();

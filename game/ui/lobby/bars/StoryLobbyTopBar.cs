@@ -12,6 +12,8 @@ namespace korvo;
 /// </summary>
 public class StoryLobbyTopBar : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public Button? infoButton;
     public Button? menuButton;
     public Button? homeButton;
@@ -19,8 +21,6 @@ public class StoryLobbyTopBar : Behaviour
     public Text? coinObject;
     public Text? diamondObject;
     [NonSerialized] public LorevyState? lorevyState;
-
-    bool _observing;
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -38,19 +38,14 @@ public class StoryLobbyTopBar : Behaviour
         lorevyState = UserGameData.instance.lorevyState;
         RefreshDiamonds(null);
         RefreshCoins(null);
-        Bus.AddObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
-        Bus.AddObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, RefreshDiamonds);
-        Bus.AddObserver(AppEvents.USER_COINS_UPDATED, RefreshCoins);
-        _observing = true;
+        observing.Observe(Bus, AppEvents.PURCHASE_MADE, OnPurchaseMade);
+        observing.Observe(Bus, AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, RefreshDiamonds);
+        observing.Observe(Bus, AppEvents.USER_COINS_UPDATED, RefreshCoins);
     }
 
     protected override void OnDestroy()
     {
-        if (!_observing || !NotificationCenter.exists) return;
-        _observing = false;
-        Bus.RemoveObserver(AppEvents.PURCHASE_MADE, OnPurchaseMade);
-        Bus.RemoveObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, RefreshDiamonds);
-        Bus.RemoveObserver(AppEvents.USER_COINS_UPDATED, RefreshCoins);
+        observing.StopObserving();
     }
 
     void RefreshDiamonds(INotification? _)

@@ -14,6 +14,8 @@ namespace korvo;
 /// </summary>
 public class TopBarGauge : View
 {
+    readonly ObservedNotifications observing = new();
+
     public Image? bar;
     public Image? leftCap;
     public Image? fill;
@@ -52,10 +54,10 @@ public class TopBarGauge : View
     {
         InjectFromContext();
         _observing = true;
-        notificationCenter.AddObserver(AppEvents.SPIN_START, OnSpinStart);
-        notificationCenter.AddObserver(AppEvents.XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
-        notificationCenter.AddObserver(AppEvents.ON_USER_CAMPAIGNs_UPDATED, SyncFireXp);
-        notificationCenter.AddObserver(AppEvents.FIRE_XP_ACTIVATED, SyncFireXp);
+        observing.Observe(notificationCenter, AppEvents.SPIN_START, OnSpinStart);
+        observing.Observe(notificationCenter, AppEvents.XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
+        observing.Observe(notificationCenter, AppEvents.ON_USER_CAMPAIGNs_UPDATED, SyncFireXp);
+        observing.Observe(notificationCenter, AppEvents.FIRE_XP_ACTIVATED, SyncFireXp);
         isTimerNotNull = timer != null;
         SyncFireXp(null);
     }
@@ -64,10 +66,7 @@ public class TopBarGauge : View
     {
         base.OnDestroy();
         if (!_observing) return;
-        notificationCenter.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
-        notificationCenter.RemoveObserver(AppEvents.XP_BAR_FILL_FINISHED, HandleXPBarFillFinished);
-        notificationCenter.RemoveObserver(AppEvents.ON_USER_CAMPAIGNs_UPDATED, SyncFireXp);
-        notificationCenter.RemoveObserver(AppEvents.FIRE_XP_ACTIVATED, SyncFireXp);
+        observing.StopObserving();
     }
 
     static void OnSpinStart(INotification n) { }

@@ -8,6 +8,8 @@ namespace korvo;
 /// <summary>The VIP rank badge: the player's place on the VIP jackpot leaderboard once they hold gems, else the plain VIP or non-VIP look.</summary>
 public class VIPLeaderBoardRank : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string ANIMATOR_PARAM_PLAY_ANIMATION = "playAnimation";
     public const string ANIMATOR_PARAM_IS_VIP = "isVIP";
     public const string ANIMATOR_PARAM_HAS_RANKING = "hasRanking";
@@ -15,12 +17,9 @@ public class VIPLeaderBoardRank : Behaviour
     public Animator? animator;
     public Text? rankingText;
 
-    bool _observing;
-
     protected override void Start()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
-        _observing = true;
+        observing.Observe(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
         var player = UserGameData.instance;
         if (!player.IsVip())
         {
@@ -41,8 +40,7 @@ public class VIPLeaderBoardRank : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_observing && NotificationCenter.exists)
-            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        observing.StopObserving();
     }
 
     static long Gems(UserGameData player) =>

@@ -8,6 +8,8 @@ namespace korvo;
 /// <summary>The countdown to the next periodic bonus; it holds at zero from the moment the bonus is due until it is collected.</summary>
 public class BonusCountdownView : View
 {
+    readonly ObservedNotifications observing = new();
+
     const float REFRESH_SECONDS = 0.5f;
 
     public Text? countdownText;
@@ -21,8 +23,8 @@ public class BonusCountdownView : View
         base.Start();
         onCheck = _ => atZero = true;
         onCollected = _ => atZero = false;
-        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_CHECK, onCheck);
-        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_COLLECTED, onCollected);
+        observing.Observe(AppEvents.PERIODIC_BONUS_CHECK, onCheck);
+        observing.Observe(AppEvents.PERIODIC_BONUS_COLLECTED, onCollected);
     }
 
     protected override void OnEnable() => StartCoroutine(Refresh());
@@ -44,8 +46,7 @@ public class BonusCountdownView : View
 
     protected override void OnDestroy()
     {
-        if (onCheck is not null) NotificationCenter.instance?.RemoveObserver(AppEvents.PERIODIC_BONUS_CHECK, onCheck);
-        if (onCollected is not null) NotificationCenter.instance?.RemoveObserver(AppEvents.PERIODIC_BONUS_COLLECTED, onCollected);
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

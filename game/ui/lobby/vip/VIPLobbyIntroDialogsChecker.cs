@@ -10,28 +10,23 @@ namespace korvo;
 /// </summary>
 public class VIPLobbyIntroDialogsChecker : Behaviour
 {
+    readonly ObservedNotifications observing = new();
+
     public const string ANIMATION_TRIGGER_WELCOME_DIALOG_DONE = "WelcomeDialogDone";
     public const string SEEN_VIP_WELCOME_DIALOG = "seenVipWelcomeDialog";
 
     public bool forceShowDialog;
     public Animator? listeningAnimator;
-    bool _observing;
 
     protected override void Start()
     {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.VIP_LOBBY_CHECK_INTRO_DIALOGS, OnCheckIntroDialogs);
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnFinishIntroAnimation);
-        _observing = true;
+        observing.Observe(AppEvents.VIP_LOBBY_CHECK_INTRO_DIALOGS, OnCheckIntroDialogs);
+        observing.Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnFinishIntroAnimation);
     }
 
     protected override void OnDestroy()
     {
-        if (!_observing || !NotificationCenter.exists) return;
-        _observing = false;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.VIP_LOBBY_CHECK_INTRO_DIALOGS, OnCheckIntroDialogs);
-        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnFinishIntroAnimation);
+        observing.StopObserving();
     }
 
     void OnCheckIntroDialogs(INotification _) => CheckIntroDialogs();

@@ -9,21 +9,18 @@ namespace korvo;
 /// </summary>
 public class VipLobbyBenefitsMediator : Mediator
 {
-    [Inject] public VipLobbyBenefitsView view = null!;
+    readonly ObservedNotifications observing = new();
 
-    bool _observing;
+    [Inject] public VipLobbyBenefitsView view = null!;
 
     public override void OnRegister()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.USER_VIP_UPDATED, OnVipUpdated);
-        _observing = true;
+        observing.Observe(AppEvents.USER_VIP_UPDATED, OnVipUpdated);
     }
 
     public override void OnRemove()
     {
-        if (!_observing || !NotificationCenter.exists) return;
-        _observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.USER_VIP_UPDATED, OnVipUpdated);
+        observing.StopObserving();
     }
 
     protected override void Start() => Show();

@@ -10,6 +10,8 @@ namespace korvo;
 /// </summary>
 public class VipLobbyBottomBarMediator : Mediator
 {
+    readonly ObservedNotifications observing = new();
+
     public const string FIREWORKS_SOUND = "VIP_fireworks";
     public const float FIREWORKS_DELAY = 0.3f;
 
@@ -24,8 +26,8 @@ public class VipLobbyBottomBarMediator : Mediator
 
     public override void OnRegister()
     {
-        notificationCenter.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
-        notificationCenter.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
+        observing.Observe(notificationCenter, AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        observing.Observe(notificationCenter, AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
         _observing = true;
         buttonService.disabled = true;
     }
@@ -34,8 +36,7 @@ public class VipLobbyBottomBarMediator : Mediator
     {
         if (!_observing) return;
         _observing = false;
-        notificationCenter.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
-        notificationCenter.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
+        observing.StopObserving();
     }
 
     protected override void Start()

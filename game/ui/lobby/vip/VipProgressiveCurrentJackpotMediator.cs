@@ -9,6 +9,8 @@ namespace korvo;
 /// </summary>
 public class VipProgressiveCurrentJackpotMediator : Mediator
 {
+    readonly ObservedNotifications observing = new();
+
     [Inject] public VipProgressiveCurrentJackpotView view = null!;
 
     readonly NotificationCenter notificationCenter = NotificationCenter.instance;
@@ -16,9 +18,9 @@ public class VipProgressiveCurrentJackpotMediator : Mediator
 
     public override void OnRegister()
     {
-        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, OnPylonFinished);
-        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnRefresh);
-        notificationCenter.AddObserver(AppEvents.VIP_LEVEL_UP, OnRefresh);
+        observing.Observe(notificationCenter, AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, OnPylonFinished);
+        observing.Observe(notificationCenter, AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnRefresh);
+        observing.Observe(notificationCenter, AppEvents.VIP_LEVEL_UP, OnRefresh);
         view.onSelectedAnimationFinished += OnSelectedAnimationFinished;
         _registered = true;
     }
@@ -27,9 +29,7 @@ public class VipProgressiveCurrentJackpotMediator : Mediator
     {
         if (!_registered) return;
         _registered = false;
-        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, OnPylonFinished);
-        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnRefresh);
-        notificationCenter.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnRefresh);
+        observing.StopObserving();
         view.onSelectedAnimationFinished -= OnSelectedAnimationFinished;
     }
 

@@ -10,34 +10,29 @@ namespace korvo;
 /// </summary>
 public class VipProgressivePylonMediator : Mediator
 {
+    readonly ObservedNotifications observing = new();
+
     public const string SEEN_VIP_LOBBY_ONCE = "seenVipLobbyOnce";
 
     [Inject] public VipProgressivePylonView view = null!;
 
     readonly NotificationCenter notificationCenter = NotificationCenter.instance;
     readonly UserGameData userData = UserGameData.instance;
-    bool _observing;
 
     protected override void Start()
     {
         view.dispatcher?.Dispatch(Commands.VIP_PROGRESSIVE_INIT_JACKPOTS, view);
-        notificationCenter.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnEntered);
-        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnTiersChanged);
-        notificationCenter.AddObserver(AppEvents.VIP_LEVEL_UP, OnTiersChanged);
-        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, HandlePylonAnimFinished);
-        _observing = true;
+        observing.Observe(notificationCenter, AppEvents.VIP_LOBBY_ENTERED, OnEntered);
+        observing.Observe(notificationCenter, AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnTiersChanged);
+        observing.Observe(notificationCenter, AppEvents.VIP_LEVEL_UP, OnTiersChanged);
+        observing.Observe(notificationCenter, AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, HandlePylonAnimFinished);
         TimeProfiler.Instance.Start(TimeProfiler.TargetId.LOBBY_INTRO_ANIMATION_END);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!_observing || !NotificationCenter.exists) return;
-        _observing = false;
-        notificationCenter.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnEntered);
-        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnTiersChanged);
-        notificationCenter.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnTiersChanged);
-        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_PYLON_ANIM_FINISHED, HandlePylonAnimFinished);
+        observing.StopObserving();
     }
 
     void OnEntered(INotification _) => view.StartIntroAnimation();

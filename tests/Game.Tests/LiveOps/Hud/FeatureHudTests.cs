@@ -2,6 +2,7 @@ using System.Numerics;
 using korvo;
 using Varnog.Engine;
 using Varnog.Engine.Events;
+using Varnog.Engine.Hosting;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.LiveOps.Hud;
@@ -24,7 +25,7 @@ public sealed class FeatureHudTests : IDisposable
         bed.Dispose();
     }
 
-    sealed class Strip
+    internal sealed class Strip
     {
         public FeatureHUDManager manager = null!;
         public FeatureHUDView view = null!;
@@ -33,8 +34,13 @@ public sealed class FeatureHudTests : IDisposable
         public RectTransform boundary = null!;
     }
 
-    /// <summary>The strip as the scenes carry it: a handle to tap or drag, a list whose size animator's idle states end each animation.</summary>
-    Strip Build(bool initialise = true)
+    Strip Build(bool initialise = true) => Build(bed.Host, initialise);
+
+    /// <summary>
+    /// The strip as the scenes carry it: a handle to tap or drag, a list whose size animator's idle states end each
+    /// animation; started, and initialised by the live-ops data's arrival unless <paramref name="initialise"/> is false.
+    /// </summary>
+    internal static Strip Build(HeadlessHost host, bool initialise = true)
     {
         var canvas = HudTestBed.Canvas("FeatureHUD");
         var root = HudTestBed.Rect("Strip", canvas.transform, 150, 500, -600, 100);
@@ -54,8 +60,12 @@ public sealed class FeatureHudTests : IDisposable
         view.container = root.transform;
         var manager = root.AddComponent<FeatureHUDManager>();
         manager.view = view;
-        bed.Host.Step();
-        if (initialise) bed.Post(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
+        host.Step();
+        if (initialise)
+        {
+            korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.QUENDA_EXPERIMENTS_UPDATED);
+            host.Step();
+        }
         return new Strip { manager = manager, view = view, drag = drag, handle = handle, boundary = (RectTransform)canvas.transform };
     }
 

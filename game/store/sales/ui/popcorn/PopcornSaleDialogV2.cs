@@ -6,10 +6,11 @@ namespace korvo;
 /// <summary>The popcorn sale whose panels each carry a <see cref="PopcornSalePanel"/>, which reports its buy button.</summary>
 public class PopcornSaleDialogV2 : PopcornSaleDialog
 {
+    readonly ObservedNotifications observing = new();
+
     [RuntimeScriptField] public GameObject? panel1, panel2, panel3;
 
     [NonSerialized] public GameObject?[] panels = Array.Empty<GameObject?>();
-    [NonSerialized] bool observing;
 
     public override int PanelCount => panels.Length;
 
@@ -30,8 +31,7 @@ public class PopcornSaleDialogV2 : PopcornSaleDialog
     protected override void Start()
     {
         base.Start();
-        NotificationCenter.instance.AddObserver(AppEvents.POPCORN_SALE_BUY_BUTTON_CLICK, OnBuyButtonClick);
-        observing = true;
+        observing.Observe(AppEvents.POPCORN_SALE_BUY_BUTTON_CLICK, OnBuyButtonClick);
     }
 
     public void OnBuyButtonClick(INotification? notification)
@@ -45,12 +45,7 @@ public class PopcornSaleDialogV2 : PopcornSaleDialog
         base.Cancel();
     }
 
-    void StopObserving()
-    {
-        if (!observing) return;
-        observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.POPCORN_SALE_BUY_BUTTON_CLICK, OnBuyButtonClick);
-    }
+    void StopObserving() => observing.StopObserving();
 
     protected override void OnDestroy()
     {
