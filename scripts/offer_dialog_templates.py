@@ -58,9 +58,15 @@ def text(name, value, w, h, x=0, y=0, size=36, color="#FFFFFF", outline=None, dy
     return node(name, rt(w, h, x, y), comps)
 
 
-def button(name, label, w, h, x, y, sprite="dialogs/button_green", size=46, dynamic_key=None, label_key=None):
+def button(name, label, w, h, x, y, sprite="dialogs/button_green", size=46, dynamic_key=None, label_key=None, sounding_path=None):
     comps = [image_c(sprite, raycast=True, sliced=sprite != "dialogs/close"), {"type": "Button"}]
-    if dynamic_key:
+    if dynamic_key and sounding_path:
+        # The sounding kind of dynamic button (the button's own path in the template): its action reaches the dialog
+        # through the dynamic-button callback, and the click sound beside it plays as it is pressed.
+        comps[1] = {"type": "Button", "fields": {"onClick": [{"target": {"$ref": sounding_path, "type": "DynamicButtonAudioComponent"}, "method": "onClick"}]}}
+        comps.append({"type": "DynamicButtonAudioComponent", "fields": {"buttonKey": dynamic_key}})
+        comps.append({"type": "korvo.ButtonAudioComponent"})
+    elif dynamic_key:
         comps.append({"type": "korvo.DynamicButton", "fields": {"buttonKey": dynamic_key}})
     label_node = text("Label", label, w - 20, h, size=size, outline="#00000099", dynamic=label_key)
     label_node["rectTransform"] = rt(0, 0, stretch=True)
@@ -323,7 +329,8 @@ def minimum_bet_grant():
             header("ON THE HOUSE!"),
             text("Message", "Here are some coins to keep you spinning.", 1000, 80, 0, 180, size=42, color="#F3EEFF", dynamic="message"),
             text("Coins", "0", 1000, 120, 0, 40, size=100, color="#FFD54A", outline="#4A2A00"),
-            button("CollectButton", "COLLECT", 460, 130, 0, -200, dynamic_key="collect_button"),
+            # Collecting runs the grant's own action, which plays no sound of its own (a close does).
+            button("CollectButton", "COLLECT", 460, 130, 0, -200, dynamic_key="collect_button", sounding_path=p + "CollectButton"),
             close_button(545, 330, dynamic_key="close_button"),
         ], h=640),
     ]

@@ -37,7 +37,7 @@ public class TriggerDispatchBenchmarks
         for (var i = 0; i < Triggers; i++) set.triggerList.Add(Trigger(i));
         manager = new VisualTriggerManager(set, null);
 
-        var symbols = Enumerable.Range(0, 8).Select(s => new Symbol(new MachineSymbolJsonObject { name = "S" + s, payName = "S" + s, type = "NORMAL" }, null)).ToArray();
+        var symbols = Enumerable.Range(0, 8).Select(s => new Symbol(new MachineSymbolJsonObject { name = "S" + s, payName = "S" + s, type = "NORMAL", assets = new() }, null)).ToArray();
         var state = manager.stateData;
         for (var reel = 0; reel < Reels; reel++)
         {

@@ -74,7 +74,7 @@ public class ReelFrameBenchmarks
     {
         var pixels = new byte[64 * 64 * 4];
         Array.Fill(pixels, (byte)180);
-        return new Symbol(new MachineSymbolJsonObject { name = payName, payName = payName, type = "NORMAL" }, null)
+        return new Symbol(new MachineSymbolJsonObject { name = payName, payName = payName, type = "NORMAL", assets = new() }, null)
         {
             normalSprite = Sprite.Create(new Texture(64, 64, pixels, payName), name: payName),
         };

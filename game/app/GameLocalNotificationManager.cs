@@ -101,6 +101,7 @@ public class GameLocalNotificationManager : Behaviour
             yield return new WaitForEndOfFrame();
             offset += interval;
         }
+        // A series whose interval is zero or negative would never pass the horizon: it ends after its first occurrence.
         while (interval > 0 && offset <= REPEAT_HORIZON_SECONDS);
         if (accepted) GameNotificationTracker.TrackLocalNotificationScheduled(id, GameNotificationTracker.STATUS_SCHEDULED_REPEAT);
     }

@@ -392,6 +392,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         using var request = WebRequest.Get(GetPictureURL(networkUserId, width, height, null));
         request.Send();
         while (!request.isDone) yield return null;
+        // A failed download is not loaded or saved: its bytes would replace the picture, and the saved file is never fetched again.
         if (request.result == WebRequestResult.Success && request.bytes is { Length: > 0 } bytes)
         {
             try

@@ -50,9 +50,7 @@ public static class GiftClaimAnswer
 
     static void ShowClaimError(string headline, string message, string line, LogChannel channel)
     {
-        // Over the social dialog, on the stack: queued behind it, the message waited for the dialog to close, and the
-        // press seemed to do nothing.
-        GenericDialogView.ShowDialog(headline, message, null, null, "OK", true, true);
+        GenericDialogView.ShowDialog(headline, message, null, null, "OK", true, false);
         KORVOLogger.Error(channel, line, null, false, ProductionClaimMessage);
     }
 }

@@ -113,14 +113,7 @@ public sealed class BingoTerms
         };
     }
 
-    static bool RuntimeOn(LiveOpsSelection liveOps)
-    {
-        var rev = liveOps.RuntimeFile("liveRev.JSON");
-        if (rev is null) return false;
-        string text = System.Text.Encoding.UTF8.GetString(rev.Bytes).Trim();
-        var config = Parse(liveOps.RuntimeFile(text + ".runtimeConfig.JSON")?.Bytes);
-        return config?[RuntimeSwitch]?.GetValueKind() == JsonValueKind.True;
-    }
+    static bool RuntimeOn(LiveOpsSelection liveOps) => liveOps.RuntimeSwitchOn(RuntimeSwitch);
 
     static bool ExperimentOn(JsonArray experiments) =>
         experiments.OfType<JsonObject>().Any(e => e["experiment"]?.GetValueKind() == JsonValueKind.String && e["experiment"]!.GetValue<string>() == RampExperiment

@@ -168,6 +168,22 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
         return content.GetFile(RuntimeFolder + rel);
     }
 
+    /// <summary>Whether the runtime configuration the game reads now (the live revision's) has the switch set to true.</summary>
+    public bool RuntimeSwitchOn(string name)
+    {
+        if (RuntimeFile(LiveRevFile) is not { } rev) return false;
+        var config = RuntimeFile(Encoding.UTF8.GetString(rev.Bytes).Trim() + ConfigSuffix);
+        if (config is null) return false;
+        try
+        {
+            return ContentJson.ParseNode(config.Bytes) is JsonObject switches && switches[name]?.GetValueKind() == JsonValueKind.True;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Above the content's revision and apart from it, the same for the same switches (stable across restarts).</summary>
     static int RevisionOf(int baseRev, byte[] bytes)
     {

@@ -19,9 +19,7 @@ public sealed class GetGiftsServlet : IServlet
         {
             if (tx.GetPlayer(request.UserId!) is null) return null;
             if (tx.GetSocialUserOfPlayer(request.UserId!) is not { } me) return new List<Dictionary<string, object?>>();
-            return tx.GetOpenSocialGifts(me.SocialId)
-                .Where(g => SocialRewards.Rule(content, g.GiftType).ExpirySeconds is var expiry && (expiry <= 0 || now - g.CreatedAt <= expiry))
-                .Select(SocialRewards.GiftJson).ToList();
+            return SocialRewards.HeldGifts(tx, content, me.SocialId, now).Select(SocialRewards.GiftJson).ToList();
         }, cancel);
         if (gifts is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         return ServletReply.Envelope(new Dictionary<string, object?> { ["statusCode"] = 200, ["gifts"] = gifts });

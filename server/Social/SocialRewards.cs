@@ -84,11 +84,23 @@ public static class SocialRewards
         return null;
     }
 
-    /// <summary>A kept gift as the game reads a <c>SocialGift</c>.</summary>
-    public static Dictionary<string, object?> GiftJson(Players.PlayerTransaction.SocialGiftRecord gift) => new()
+    /// <summary>The request id's start of a gift sent through the game server rather than as a Facebook app request.</summary>
+    public const string ServerGiftPrefix = "FB_INTERNAL";
+
+    /// <summary>The runtime switch under which the game's Facebook network sends and gathers gifts through the game server.</summary>
+    public const string AppRequestsOffSwitch = "DISABLE_FB_APP_REQUESTS";
+
+    /// <summary>The graph user's gifts that are neither claimed nor past their type's expiry, oldest first.</summary>
+    public static IEnumerable<Players.PlayerTransaction.SocialGiftRecord> HeldGifts(Players.PlayerTransaction tx, ContentStore content, string socialId, long now) =>
+        tx.GetOpenSocialGifts(socialId).Where(g => Rule(content, g.GiftType).ExpirySeconds is var expiry && (expiry <= 0 || now - g.CreatedAt <= expiry));
+
+    /// <summary>A kept gift as the game reads a <c>SocialGift</c>, on the network that lists it.</summary>
+    public static Dictionary<string, object?> GiftJson(Players.PlayerTransaction.SocialGiftRecord gift) => NetworkGiftJson(gift, "FACEBOOK");
+
+    public static Dictionary<string, object?> NetworkGiftJson(Players.PlayerTransaction.SocialGiftRecord gift, string networkType) => new()
     {
         ["creationTime"] = gift.CreatedAt,
-        ["networkType"] = "FACEBOOK",
+        ["networkType"] = networkType,
         ["networkRequestId"] = gift.RequestId,
         ["networkSenderId"] = gift.SenderId,
         ["networkRecipientId"] = gift.RecipientId,

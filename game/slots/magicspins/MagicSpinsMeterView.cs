@@ -66,22 +66,6 @@ public class MagicSpinsMeterView : Behaviour
         UserGameData.instance.HasSeenMagicFtue = true;
     }
 
-    public const string GEMS_TO_GO_FORMAT = "Collect {0} more MAGIC SPIN GEMS from your bonuses to unlock Magic Spins";
-    public const string SET_COMPLETE_TEXT = "Your gem set is complete: Magic Spins are ready";
-
-    /// <summary>
-    /// The meter's control past its first-time tip: the meter buys nothing itself, so a tap names the gems still to
-    /// collect (or that the set is complete) rather than ending with no sign at all.
-    /// </summary>
-    public void OnMeterClick() => ToastManager.instance?.QueueGenericToast(ProgressText());
-
-    static string ProgressText()
-    {
-        var setSize = MagicSpinsState.completeSetSize() ?? 0;
-        var toGo = setSize - Math.Min(UserGameData.instance.magicSpinsState.collectedMagicSpinGems, setSize);
-        return toGo > 0 ? string.Format(CultureInfo.InvariantCulture, GEMS_TO_GO_FORMAT, toGo) : SET_COMPLETE_TEXT;
-    }
-
     public void SetAsNewUser() => mainAnimator.SetTriggerVerbose("firsttime");
 
     public void SetAsIncrementing() => mainAnimator.SetTriggerVerbose("increment");

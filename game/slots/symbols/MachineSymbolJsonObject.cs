@@ -16,5 +16,6 @@ public class MachineSymbolJsonObject
     public int voPriority;
     public bool renderTextureAnimation;
     public float renderTextureOverflowBounds = 1f;
-    public SymbolAssetsJsonObject assets = new();
+    /// <summary>Required: a symbol without its art and sound names cannot be built.</summary>
+    public SymbolAssetsJsonObject? assets;
 }

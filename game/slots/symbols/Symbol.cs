@@ -63,7 +63,7 @@ public class Symbol
     public Symbol(MachineSymbolJsonObject symbolObject, AssetPack? assetBundle)
     {
         ArgumentNullException.ThrowIfNull(symbolObject);
-        var assets = symbolObject.assets ?? new SymbolAssetsJsonObject();
+        var assets = symbolObject.assets ?? throw new InvalidDataException("Symbol " + symbolObject.name + " (" + symbolObject.payName + ") has no assets.");
         name = symbolObject.name ?? string.Empty;
         payName = symbolObject.payName ?? string.Empty;
         replacementSymbol = symbolObject.replacementSymbol;
@@ -146,7 +146,8 @@ public class Symbol
     /// </summary>
     public static void LoadAssetsAhead(MachineSymbolJsonObject symbolObject, AssetPack assetBundle)
     {
-        var assets = symbolObject.assets ?? new SymbolAssetsJsonObject();
+        // Without assets the symbol cannot be built; the build reports it, there is nothing to make ahead.
+        if (symbolObject.assets is not { } assets) return;
         var payName = symbolObject.payName ?? string.Empty;
         assetBundle.LoadAsset<Sprite>(AssetName(payName, assets.inheritedStaticTexture, assets.inheritedAnimationPrefab, false, ReelType.NORMAL));
         assetBundle.LoadAsset<Sprite>(AssetName(payName, assets.inheritedStaticTexture, assets.inheritedAnimationPrefab, false, ReelType.FREE));

@@ -200,9 +200,12 @@ public sealed class OutOfCoinsOffersEndToEndTests
         m.Game.RunUntil(() => DialogManager.instance?.showingDialog is MinimumBetGrantDynamicDialog, "the minimum-bet grant popup", 1200);
         var popup = (MinimumBetGrantDynamicDialog)DialogManager.instance!.showingDialog!;
         m.Game.StepSeconds(0.5f);
-        var collect = popup.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "collect_button");
+        // COLLECT is the sounding kind of dynamic button: the grant's action plays no sound, its click does.
+        var collect = Assert.IsType<DynamicButtonAudioComponent>(popup.GetComponentsInChildren<DynamicButtonComponent>(true).Single(b => b.buttonKey == "collect_button"));
+        var clicksBefore = m.Game.Host.Audio.PlayedClips.Count(c => c == "button_01");
         m.Game.Click(collect.gameObject);
         m.Game.RunUntil(() => popup.onHideDoneCalled, "the popup hidden by its collect button", 600);
+        Assert.Equal(clicksBefore + 1, m.Game.Host.Audio.PlayedClips.Count(c => c == "button_01"));
 
         Assert.Contains(("dialog", "ooc_min_bet_grant", "collect", granted), counts.Select(c => (c.counter, c.kingdom, c.genus, c.value)));
         Assert.False(DialogManager.instance.showingDialog is MinimumBetGrantDynamicDialog);

@@ -39,15 +39,15 @@ public class MagicSpinsButtonEndToEndTests
         Assert.True(UserGameData.instance.HasSeenMagicFtue);
         Assert.False(intro.activeInHierarchy);
         Assert.True(meter.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Collecting"));
-        // The press ends the introduction and says what fills the meter; the gem dialog is the bottom bar's button's to open.
-        var toGo = string.Format(System.Globalization.CultureInfo.InvariantCulture, MagicSpinsMeterView.GEMS_TO_GO_FORMAT, MagicSpinsState.completeSetSize());
-        game.RunUntil(() => Toasts.ShowingText() == toGo, "the toast naming the gems to collect", 300);
+        // The press only ends the introduction: no toast, and the gem dialog is the bottom bar's button's to open.
         game.PassSeconds(3f, "the lobby after the press");
+        Assert.Null(Toasts.ShowingText());
         Assert.Null(GameObject.FindObjectOfType<MagicSpinsDialogContentView>());
-        ToastManager.instance!.HideShowingToast();
-        game.StepSeconds(2f);
+        // A later press plays the animation again and still queues nothing.
         game.Click(meter.transform.Find("Meter")!.gameObject);
-        game.RunUntil(() => Toasts.ShowingText() == toGo, "the toast again on a later press", 300);
+        game.PassSeconds(1f, "the lobby after a later press");
+        Assert.Null(Toasts.ShowingText());
+        Assert.True(UserGameData.instance.HasSeenMagicFtue);
 
         // The next refresh, still without gems, shows the collecting look, not the introduction again.
         NotificationCenter.instance.PostNotification("MagicSpinsStateChanged");

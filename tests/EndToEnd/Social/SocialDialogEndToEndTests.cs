@@ -224,9 +224,11 @@ public class SocialDialogEndToEndTests
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog left", 300);
     }
 
-    // A gift the server no longer holds: the claim's refusal is told over the social dialog, which stays open.
+    // A gift the server no longer holds: the claim's refusal is an ordinary dialog, off the stack, so it waits its
+    // turn behind the social dialog, which stays open; the gift leaves the list at once and the refusal shows once the
+    // player closes the dialog.
     [Fact]
-    public async Task A_gift_claimed_elsewhere_says_it_expired_over_the_dialog_and_leaves_the_list()
+    public async Task A_gift_claimed_elsewhere_leaves_the_list_and_says_it_expired_once_the_dialog_closes()
     {
         await using var game = await Connected(firstGift: true);
         game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
@@ -238,17 +240,24 @@ public class SocialDialogEndToEndTests
 
         game.Click(SocialButton);
         game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
-        game.Click(SocialDialog.instance!.messagesView!.rows[0].acceptButton!.gameObject);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { onHideDoneCalled: false } m && m.gameObject.activeInHierarchy, "the refusal over the dialog", 600);
-
-        var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
-        Assert.Equal("Gift Expired", message.headlineLabel!.text);
-        Assert.True(SocialDialog.instance is { } open && open != null);
+        var dialog = SocialDialog.instance!;
+        game.Click(dialog.messagesView!.rows[0].acceptButton!.gameObject);
+        game.RunUntil(() => Utils.IsDialogQueued(GenericDialogView.DIALOG_KEY), "the refusal queued", 600);
+        game.StepFrames(10);
+        Assert.Same(dialog, DialogManager.instance!.showingDialog);
+        Assert.True(dialog.gameObject.activeInHierarchy);
         Assert.DoesNotContain(SocialCenter.instance.GetPendingGiftsFromAllNetworks(), g => g.networkRequestId == "FB_INTERNAL_first");
         Assert.Equal(before, (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins);
 
+        game.Click(dialog.transform.Find("Panel/CloseButton")!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { onHideDoneCalled: false } m && m.gameObject.activeInHierarchy, "the refusal", 600);
+        var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
+        Assert.Equal("Gift Expired", message.headlineLabel!.text);
+        Assert.Equal("Sorry, looks like that gift has expired.", message.messageLabel!.text);
+        Assert.DoesNotContain(DialogManager.instance.dialogs, d => d is SocialDialog);
+
         message.Cancel();
-        game.RunUntil(() => DialogManager.instance?.showingDialog is SocialDialog, "the social dialog again", 300);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "no dialog left", 300);
     }
 }
 

@@ -131,6 +131,18 @@ public sealed class LocalNotificationTests : IDisposable
         Assert.Equal([("Daily", "unknown", "scheduled_repeat")], tracked);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3600)]
+    public void A_series_without_a_positive_interval_places_its_first_occurrence_only_and_ends(long interval)
+    {
+        manager.ScheduleNotificationRepeating("title", "Spin today!", Now + 100, interval, GameNotificationId.Daily);
+        for (var i = 0; i < 20; i++) bed.Host.Step();
+        var placed = Assert.Single(EngineLocalNotificationManager.Instance.allSetNotifications);
+        Assert.Equal(Start.UtcDateTime.AddSeconds(100), placed.DeliveryTime);
+        Assert.Equal([("Daily", "unknown", "scheduled_repeat")], tracked);
+    }
+
     [Fact]
     public void The_scene_held_manager_becomes_the_instance_clears_as_it_is_made_and_stops_its_series_when_destroyed()
     {

@@ -161,4 +161,35 @@ public sealed class AnimatorControlTests : IDisposable
         Assert.True(animator.IsTriggerSet(BackgroundAnimationController.PLAY_TRIGGER));
         Assert.Empty(FixIt);
     }
+    // The snowy machine's sky: its stars twinkle one at a time at random and idle at drifting speeds, and its moon
+    // now glints, now glows, all on triggers their controllers declare.
+    [Fact]
+    public void The_snowy_machines_sky_twinkles_random_stars_and_its_moon_glints_or_glows_now_and_then()
+    {
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "frostpeak"))!;
+        var sky = pack.LoadAsset<Varnog.Engine.Templates.Template>("VxcMachine")!.Instantiate()!.transform.Find("Background")!;
+        sky.SetParent(null, true);
+        var controller = sky.Find("Stars")!.GetComponent<BackgroundAnimationController>()!;
+        var stars = controller.randomAnimationControllers!.Select(a => a!).ToList();
+        var moon = sky.Find("Moon")!.GetComponent<Animator>()!;
+        var randomizer = moon.GetComponent<SimpleAnimationRandomizer>()!;
+        Assert.Equal(11, stars.Count);
+        Assert.All(randomizer.triggers, t => Assert.True(AnimatorExtensions.HasParameter(moon, t), t));
+
+        var twinkled = new HashSet<Animator>();
+        var moonStates = new HashSet<string>();
+        for (var step = 0; step < 150; step++)
+        {
+            bed.Host.RunSeconds(0.1f);
+            foreach (var star in stars.Where(s => s.GetCurrentAnimatorStateInfo(0).IsName("Twinkle"))) twinkled.Add(star);
+            foreach (var state in new[] { "Glint", "Halo" }.Where(n => moon.GetCurrentAnimatorStateInfo(0).IsName(n))) moonStates.Add(state);
+        }
+
+        Assert.All(stars, s => Assert.InRange(s.speed, 0.7f, 1.0f));
+        Assert.True(stars.Select(s => s.speed).Distinct().Count() > 1, "the stars idle at one speed");
+        Assert.True(twinkled.Count >= 3, "only " + twinkled.Count + " stars twinkled in 15 s");
+        Assert.NotEmpty(moonStates);
+        Assert.Empty(FixIt);
+    }
 }

@@ -1,6 +1,7 @@
 using korvo.MachineDefinitionJson;
 using korvo;
 using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Loading;
 using Newtonsoft.Json;
 
 namespace Korvo.Game.Tests.Slots;
@@ -70,6 +71,30 @@ public sealed class MachineDefinitionTests : IDisposable
         catalogue["3x5_GRID_25"].aliases = new List<string> { "3x5_GRID_99" };
         var aliased = MachineFiles.Build(file, MachineFiles.Symbols("frostpeak"), catalogue);
         Assert.Same(catalogue["3x5_GRID_25"], aliased.paylines);
+    }
+
+    public static TheoryData<string> ContentMachines => new(Directory.GetDirectories(Path.Combine(RepoRoot.Path, "content", "machines"))
+        .Where(d => File.Exists(Path.Combine(d, "base", "symbols.json"))).Select(d => Path.GetFileName(d)!).Order(StringComparer.Ordinal));
+
+    // Every symbol's assets are required, so a content machine that left them out would no longer open.
+    [Theory]
+    [MemberData(nameof(ContentMachines))]
+    public void Every_content_machine_builds_with_all_its_symbols(string id)
+    {
+        var machine = MachineFiles.Build(id);
+        Assert.Equal(MachineFiles.Symbols(id).symbolList.Select(s => s.payName), machine.symbolList.Select(s => s.payName));
+    }
+
+    [Fact]
+    public void A_symbol_without_assets_fails_the_build()
+    {
+        var symbols = MachineFiles.Symbols("frostpeak");
+        var bare = symbols.symbolList[2];
+        bare.assets = null;
+
+        var error = Assert.Throws<InvalidDataException>(() => MachineFiles.Build(MachineFiles.Machine("frostpeak"), symbols));
+        Assert.Contains(bare.payName!, error.Message, StringComparison.Ordinal);
+        Assert.Contains("has no assets", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class ReelAndSymbolTests : IDisposable
         var record = MachineFiles.Read<MachineSymbolJsonObject>(json);
         record.payName = payName;
         record.name ??= payName;
+        record.assets ??= new SymbolAssetsJsonObject(); // these cases need no art; a record without assets is refused
         return record;
     }
 
@@ -131,7 +132,7 @@ public sealed class SymbolArtTests : IDisposable
         return Varnog.Engine.Assets.AssetPack.LoadFromMemory(writer.ToBytes(), "machine")!;
     }
 
-    static MachineSymbolJsonObject Record(string payName) => new() { name = "Name" + payName, payName = payName, type = "NORMAL" };
+    static MachineSymbolJsonObject Record(string payName) => new() { name = "Name" + payName, payName = payName, type = "NORMAL", assets = new() };
 
     [Theory]
     [InlineData("DEV", true)]

@@ -286,6 +286,41 @@ public sealed class SocialStartupTests : IDisposable
         Assert.Equal(180, loaded.Pixels[1]);
     }
 
+    // Only a picture that downloaded and decoded is kept: a saved file is never downloaded again, so keeping a failed
+    // answer would leave the player without a picture for good.
+    [Theory]
+    [InlineData(404, true, false)] // a failed download, even one whose body is an image (a placeholder)
+    [InlineData(200, false, false)] // an answer that is not an image
+    [InlineData(200, true, true)] // a picture
+    public void A_friends_picture_is_saved_only_when_the_download_gave_one(int status, bool png, bool saved)
+    {
+        using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
+        var picture = new Texture(3, 2, new byte[3 * 2 * 4]).EncodeToPNG();
+        server.On("//f2/picture", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(status, png ? null : "not an image", png ? picture : null));
+        GlobalGameData.instance!.externalUrls = new Urls { facebookGraph = server.BaseUrl };
+        SocialCenter.instance.InitializeSocialNetworks();
+        var facebook = (FacebookSocialNetwork)SocialCenter.instance.Networks[SocialCenter.Network.FACEBOOK];
+        try
+        {
+            Texture? loaded = null;
+            var routine = facebook.GetProfilePicture("f2", 150, 150, true, t => loaded = t);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (routine.MoveNext() && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(1);
+                bed.Host.Step();
+            }
+
+            Assert.NotNull(loaded);
+            Assert.Equal(saved ? (3, 2) : (150, 150), (loaded!.Width, loaded.Height));
+            Assert.Equal(saved, FacebookSocialNetwork.HasProfilePictureOnDeviceStorage("f2"));
+        }
+        finally
+        {
+            GlobalGameData.instance!.externalUrls = null;
+        }
+    }
+
     [Theory]
     [InlineData(404, false)] // a failed download
     [InlineData(200, false)] // an answer that is not an image

@@ -16,7 +16,7 @@ public sealed class FilterItemTests : IDisposable
         host.Dispose();
     }
 
-    static Symbol Sym(int i) => new(new MachineSymbolJsonObject { name = "S" + i, payName = i % 2 == 0 ? "EVEN" : "ODD" }, null);
+    static Symbol Sym(int i) => new(new MachineSymbolJsonObject { name = "S" + i, payName = i % 2 == 0 ? "EVEN" : "ODD", assets = new() }, null);
 
     [Fact]
     public void A_copy_has_its_own_metadata_and_items_sort_by_reel_then_row()

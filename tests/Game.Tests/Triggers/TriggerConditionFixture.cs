@@ -33,7 +33,7 @@ public sealed class TriggerConditionFixture : IDisposable
     /// <summary>A symbol of a pay name with extra animations ("oversized3x3" = "name", "persistentAnimation" = ...).</summary>
     public Symbol Symbol(string payName, params (string key, string value)[] extras)
     {
-        var record = new MachineSymbolJsonObject { name = payName, payName = payName, type = "NORMAL" };
+        var record = new MachineSymbolJsonObject { name = payName, payName = payName, type = "NORMAL", assets = new() };
         record.assets.extraAnimations = extras.Select(e => new SymbolExtraAnimation { key = e.key, value = e.value }).ToList();
         return symbols[payName] = new Symbol(record, null);
     }

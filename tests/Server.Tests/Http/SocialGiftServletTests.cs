@@ -89,6 +89,40 @@ public class SocialGiftServletTests
         Assert.Empty((await h.GetJson($"5/social/gift/get?{Auth(b)}")).GetProperty("data").GetProperty("gifts").EnumerateArray());
     }
 
+    static async Task<List<JsonElement>> GuestGifts(ServerHarness h, (string UserId, string Token) p) =>
+        (await h.GetJson($"5/social/connect/korvo?{Auth(p)}")).GetProperty("data").GetProperty("pendingGifts").EnumerateArray().ToList();
+
+    // Each held gift is listed on one network only. While Facebook app requests are on (the content's default), the
+    // game's Facebook network reads app requests alone: an app request's gift stays Facebook's, and a gift sent through
+    // the game server is listed by the guest network's connect instead, claimed from there once. With server gifts
+    // switched on, the Facebook network gathers those through "social/gift/get" and the guest network lists none.
+    [Fact]
+    public async Task The_guest_connect_lists_the_held_server_gifts_that_the_facebook_network_does_not_gather()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var (a, b) = await Friends(h);
+        var unlinked = await h.NewPlayer("device-u");
+        await Post(h, "social/gift/send", a, ("data", GiftData(Gift("FB_INTERNAL_1", "fb-b", "fb-a", "COINS"), Gift("apprequest_7", "fb-b", "fb-a", "COINS"))));
+
+        var listed = Assert.Single(await GuestGifts(h, b));
+        Assert.Equal(("FB_INTERNAL_1", "KORVO", "fb-b", "fb-a", "COINS"), (listed.GetProperty("networkRequestId").GetString(), listed.GetProperty("networkType").GetString(),
+            listed.GetProperty("networkRecipientId").GetString(), listed.GetProperty("networkSenderId").GetString(), listed.GetProperty("giftType").GetString()));
+        Assert.Empty(await GuestGifts(h, a));
+        Assert.Empty(await GuestGifts(h, unlinked));
+
+        var bStart = await Coins(h, b);
+        var claim = (await h.GetJson($"5/social/gift/claim?{Auth(b)}&requestId=FB_INTERNAL_1&recipientId=fb-b&giftType=COINS")).GetProperty("data");
+        Assert.Equal(200, claim.GetProperty("statusCode").GetInt32());
+        Assert.Equal(bStart + GiftCoins, await Coins(h, b));
+        Assert.Empty(await GuestGifts(h, b));
+
+        await Post(h, "social/gift/send", a, ("data", GiftData(Gift("FB_INTERNAL_2", "fb-b", "fb-a", "COINS"))));
+        Assert.Null(h.Server.Services.LiveOpsSets.Select(["server-gifts"]));
+        Assert.Empty(await GuestGifts(h, b));
+        var gathered = (await h.GetJson($"5/social/gift/get?{Auth(b)}")).GetProperty("data").GetProperty("gifts").EnumerateArray();
+        Assert.Equal(["FB_INTERNAL_2", "apprequest_7"], gathered.Select(g => g.GetProperty("networkRequestId").GetString()).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData("emberways", "emberways")]
     // A machine that takes no given spins: they play where given spins play.

@@ -42,7 +42,7 @@ sealed class SceneActionFixture : IDisposable
         machine = new GlobalMachineDefinition
         {
             machineId = "testmachine",
-            symbolList = new[] { "SC", "WD", "A", "K" }.Select(n => new Symbol(new MachineSymbolJsonObject { name = n, payName = n, type = "NORMAL" }, null)).ToList(),
+            symbolList = new[] { "SC", "WD", "A", "K" }.Select(n => new Symbol(new MachineSymbolJsonObject { name = n, payName = n, type = "NORMAL", assets = new() }, null)).ToList(),
             machineAssets = new GlobalMachineAssets(pack, null, null),
         };
         var item = bed.AddMachine("testmachine");
