@@ -1,37 +1,11 @@
-using korvo.notifications;
 using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>
-/// Asks for the tier card to be shown once the card is live, and again when the player's VIP points change while the
-/// room is open, so the card never shows a tier below the one whose machines the room has just opened.
-/// </summary>
+/// <summary>Asks for the tier card to be shown once the card is live.</summary>
 public class VipLobbyBenefitsMediator : Mediator
 {
     [Inject] public VipLobbyBenefitsView view = null!;
 
-    bool _observing;
-
-    public override void OnRegister()
-    {
-        NotificationCenter.instance.AddObserver(AppEvents.USER_VIP_UPDATED, OnVipUpdated);
-        _observing = true;
-    }
-
-    public override void OnRemove()
-    {
-        if (!_observing || !NotificationCenter.exists) return;
-        _observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.USER_VIP_UPDATED, OnVipUpdated);
-    }
-
-    protected override void Start() => Show();
-
-    void OnVipUpdated(INotification _)
-    {
-        if (view != null) Show();
-    }
-
-    void Show() => view.dispatcher?.Dispatch(Commands.VIP_LOBBY_BENIFITS, view);
+    protected override void Start() => view.dispatcher?.Dispatch(Commands.VIP_LOBBY_BENIFITS, view);
 }
