@@ -62,7 +62,20 @@ public class FeatureHudToaster : Behaviour
             animator.SetTriggerVerbose(SHOW_PARAM);
         }
         if (anchor == null || !anchor.IsAlive) return;
-        transform.position = anchor.position;
+        transform.position = HangingPoint(anchor);
+    }
+
+    /// <summary>
+    /// Where the bubble hangs by its pivot's edge. Opening to the left it hangs at its anchor, which icons put on their
+    /// left edge; opening to the right it hangs at the anchor's mirror image across the icon, so it stands beside the
+    /// icon, not over it, and leaves the icon's taps to the icon.
+    /// </summary>
+    Vector3 HangingPoint(Transform anchor)
+    {
+        if (facesLeft || anchor.parent is not RectTransform icon) return anchor.position;
+        var local = icon.InverseTransformPoint(anchor.position);
+        local.X = 2 * icon.rect.center.X - local.X;
+        return icon.TransformPoint(local);
     }
 
     public void InitWithText(string text, Transform? anchor, string? featureKey)
