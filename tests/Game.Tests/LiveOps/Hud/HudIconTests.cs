@@ -127,9 +127,11 @@ public sealed class HudIconTests : IDisposable
     // The bubble stands beside its icon on the side it opens to, over the lobby (a machine card under the HUD): a tap
     // on the icon opens the icon, a tap on the bubble stops at the bubble, and a button the bubble carries takes its own.
     [Theory]
-    [InlineData("BattlePass")] // left pane: opens to the right
-    [InlineData("VipTourney")] // right pane: opens to the left
-    public void A_tooltip_stands_beside_its_icon_and_takes_the_taps_on_it_so_none_reaches_the_lobby_under_it(string key)
+    [InlineData("BattlePass", true)] // left pane: opens to the right
+    [InlineData("VipTourney", true)] // right pane: opens to the left
+    [InlineData("BattlePass", false)] // an icon whose template names no anchor is its own
+    [InlineData("VipTourney", false)]
+    public void A_tooltip_stands_beside_its_icon_and_takes_the_taps_on_it_so_none_reaches_the_lobby_under_it(string key, bool namesAnchor)
     {
         var lobby = HudTestBed.Canvas("LobbyCanvas");
         lobby.GetComponent<Canvas>()!.sortingOrder = -10;
@@ -147,6 +149,7 @@ public sealed class HudIconTests : IDisposable
         var icon = Icon(key);
         var anchor = (RectTransform)icon.anchorReference!;
         (anchor.anchorMin, anchor.anchorMax) = (new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        if (!namesAnchor) icon.anchorReference = null;
         bed.Post(AppEvents.ANY_LOBBY_ENTERED);
 
         icon.CheckAndShowAccessToolTip();
