@@ -67,7 +67,7 @@ def out_in_animator(name, paths_out):
 def toaster(name, at):
     """The speech bubble beside an icon: "show" and "hide" triggers, bool "left"; the end of "hide" calls back."""
     return node(name, rt(size=(380, 120), pivot=(1, 0.5)), [
-        image("dialogs/panel", sliced=True),
+        image("dialogs/panel", sliced=True, raycast=True),
         {"type": "korvo.FeatureHudToaster", "fields": {
             "animator": ref(at, "Animator"),
             "textLeft": ref(at + "/TextLeft", "Varnog.Engine.UI.Text"),

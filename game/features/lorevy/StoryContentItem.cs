@@ -47,7 +47,7 @@ public class StoryContentItem
         assetBundleName ??= id;
         requiredVersion ??= new Dictionary<string, RequiredVersionItem>(StringComparer.Ordinal);
         chapters ??= new List<StoryChapterData>();
-        if (MachineContentDirectory.IsDeveloperDeployment) requiredLevel = 0;
+        if (LocalPrefsUtility.IsDevOrLocalDeployment(LocalPrefsUtility.currentDeploymentApi)) requiredLevel = 0;
     }
 
     public bool IsStoryComingSoon() => comingSoon;

@@ -93,17 +93,6 @@ public static class VIPCentreUtil
     public const string FTUE_FLOW_KEY = VIPCentreConstants.PREF_KEY_FTUE_FLOW;
     public const string INFO_DIALOG_FIRST_CLOSE_KEY = VIPCentreConstants.PREF_KEY_VIPINFO_FIRSTDIALOGCLOSE;
 
-    /// <summary>The index of the tier the campaign lists for the feature, by its name, display name or index; none when unknown.</summary>
-    public static int? ListedMinTierIndex(string benefitType)
-    {
-        if (GetFeatureMinVIPTier(benefitType) is not { Length: > 0 } listed) return null;
-        if (korvo.GlobalGameData.instance?.vipTierDefinitions is { } group)
-            foreach (var tier in group.tiers)
-                if (string.Equals(tier.name, listed, StringComparison.OrdinalIgnoreCase) || string.Equals(tier.displayName, listed, StringComparison.OrdinalIgnoreCase))
-                    return tier.index;
-        return int.TryParse(listed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index) ? index : null;
-    }
-
     /// <summary>The introduction is over (seen or skipped) on this device; told to whoever waits for it.</summary>
     public static void MarkFeatureFtueFlowFinish()
     {

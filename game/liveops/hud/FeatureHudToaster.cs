@@ -62,7 +62,26 @@ public class FeatureHudToaster : Behaviour
             animator.SetTriggerVerbose(SHOW_PARAM);
         }
         if (anchor == null || !anchor.IsAlive) return;
-        transform.position = anchor.position;
+        transform.position = HangingPoint(anchor);
+    }
+
+    /// <summary>
+    /// Where the bubble hangs by its pivot's edge. Opening to the left it hangs at its anchor, which icons put on their
+    /// left edge; opening to the right it hangs at the anchor's mirror image across the icon, so it stands beside the
+    /// icon, not over it, and leaves the icon's taps to the icon. An icon whose template names no anchor point is its
+    /// own anchor: hung from its middle the bubble would cover half of it, so it hangs from the edge of its side.
+    /// </summary>
+    Vector3 HangingPoint(Transform anchor)
+    {
+        if (anchor is RectTransform own && own.rect.width > 0)
+        {
+            var r = own.rect;
+            return own.TransformPoint(new Vector3(facesLeft ? r.xMin : r.xMax, r.center.Y, 0));
+        }
+        if (facesLeft || anchor.parent is not RectTransform icon) return anchor.position;
+        var local = icon.InverseTransformPoint(anchor.position);
+        local.X = 2 * icon.rect.center.X - local.X;
+        return icon.TransformPoint(local);
     }
 
     public void InitWithText(string text, Transform? anchor, string? featureKey)

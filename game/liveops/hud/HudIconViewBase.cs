@@ -93,12 +93,9 @@ public abstract class HudIconViewBase : RuntimeAddedScript
 
     // ---------------------------------------------------------------- toasters
 
-    public void ShowToaster(string text, Action? completion) => ShowToaster(text, completion, null);
-
-    /// <summary>The one-text toaster; <paramref name="shown"/> runs in the same step, only when a toaster now stands.</summary>
-    void ShowToaster(string text, Action? completion, Action? shown) => FocusWithCallback(() =>
+    public void ShowToaster(string text, Action? completion) => FocusWithCallback(() =>
     {
-        if (Show(GetToasterPrefab(), toaster => toaster.InitWithText(text, ToasterAnchor, NewHud ? GetKey() : null), false, text)) shown?.Invoke();
+        Show(GetToasterPrefab(), toaster => toaster.InitWithText(text, ToasterAnchor, NewHud ? GetKey() : null), false, text);
         completion?.Invoke();
     });
 
@@ -127,10 +124,10 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     /// <summary>What the toaster hangs beside: the icon's anchor, or the icon itself when its template names none.</summary>
     Transform ToasterAnchor => anchorReference != null ? anchorReference : transform;
 
-    bool Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
+    void Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
     {
         RemoveHudToaster(null);
-        if (template == null) return false;
+        if (template == null) return;
         var copy = EngineObject.Instantiate(template, anchorReference != null ? anchorReference : transform);
         copy.SetActive(true);
         FeatureHudToaster? toaster = iconToaster ? copy.GetComponent<Features.FeatureHUD.FeatureHudIconToaster>() : null;
@@ -138,10 +135,9 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         if (toaster is null)
         {
             DestroyUtilities.KorvoDestroy(copy);
-            return false;
+            return;
         }
         hudToaster = toaster;
-        TakeTapsOnBubble(copy, gameObject);
         init(toaster);
         if (NewHud) EventsHUDManager.Instance?.PlaceToaster(toaster, GetKey());
         else FeatureHUDManager.Instance?.PlaceToaster(toaster);
@@ -150,23 +146,6 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         TrackToaster(tracked);
         interactedHandler ??= RemoveHudToaster;
         Bus.AddObserver(HUD_INTERACTED, interactedHandler);
-        return true;
-    }
-
-    /// <summary>
-    /// A toaster only tells, but while it is shown it lies over whatever is beside its icon (a machine card, a
-    /// PLAY NOW): a tap on the bubble opened the machine card under it, so its bubble takes the taps on it, and a tap
-    /// where it lies over its own icon still opens the icon. The pictures and texts inside take none of their own, and buttons a
-    /// toaster carries keep their own taps.
-    /// </summary>
-    static void TakeTapsOnBubble(GameObject toaster, GameObject icon)
-    {
-        foreach (var graphic in toaster.GetComponentsInChildren<Graphic>(true))
-            if (graphic.GetComponent<Selectable>() is null) graphic.raycastTarget = false;
-        if (toaster.GetComponent<Graphic>() is not { } bubble) return;
-        bubble.raycastTarget = true;
-        // The part of the bubble over its own icon hands the tap on to the icon.
-        (toaster.GetComponent<HudToasterTaps>() ?? toaster.AddComponent<HudToasterTaps>()).icon = icon;
     }
 
     public void HideToaster()
@@ -234,8 +213,12 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     public void CheckAndShowAccessToolTip()
     {
         if (PlayerPrefs.GetBool(GetAccessFlag())) return;
-        // The flag is recorded in the step that shows the tip, and only when a tip stands: one that could not show comes again.
-        FocusWithCallback(() => ShowToaster(GetAccessMessage(), () => HideAfter(ACCESS_TOOLTIP_SECONDS), () => PlayerPrefs.SetBool(GetAccessFlag(), true)));
+        // Recorded in the step that shows the tip, so it is shown once per device.
+        FocusWithCallback(() =>
+        {
+            ShowToasterForDuration(GetAccessMessage(), ACCESS_TOOLTIP_SECONDS, null);
+            PlayerPrefs.SetBool(GetAccessFlag(), true);
+        });
     }
 
     // ---------------------------------------------------------------- clicks

@@ -48,9 +48,9 @@ public sealed class EventsHudEndToEndTests
     }
 
     // Each icon has its own toaster: two icons' tips stand together, and a touch of the HUD removes both. A first-access
-    // tip waits only while a toaster is shown, and its once-per-device flag is recorded only by the step that shows it.
+    // tip waits only while a toaster is shown, and its once-per-device flag is recorded by the step that shows it.
     [Fact]
-    public async Task Two_icons_tips_stand_together_and_a_first_access_tip_that_could_not_show_is_kept_for_later()
+    public async Task Two_icons_tips_stand_together_and_a_first_access_tip_waits_for_the_other_and_is_shown_once()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
@@ -91,17 +91,12 @@ public sealed class EventsHudEndToEndTests
         Assert.Equal(first.GetAccessMessage(), first.hudToaster!.textLeft!.text);
         Assert.True(korvo.PlayerPrefs.GetBool(first.GetAccessFlag()));
 
-        // An introduction that finds nothing to show itself with records nothing, and shows on the next try.
+        // The introduction was recorded by the step that showed it: asked again, it does not come back.
         first.RemoveHudToaster(null);
-        korvo.PlayerPrefs.SetBool(first.GetAccessFlag(), false);
-        var template = EventsHUDManager.Instance!.toasterPrefab;
-        EventsHUDManager.Instance.toasterPrefab = null;
         first.CheckAndShowAccessToolTip();
-        Assert.Equal((null, false), (first.hudToaster, korvo.PlayerPrefs.GetBool(first.GetAccessFlag())));
-        EventsHUDManager.Instance.toasterPrefab = template;
-        first.CheckAndShowAccessToolTip();
-        Assert.NotNull(first.hudToaster);
-        Assert.True(korvo.PlayerPrefs.GetBool(first.GetAccessFlag()));
+        first.CheckAndShowAccessTooltipWithDelay(1);
+        game.PassSeconds(2f, "two seconds after asking again");
+        Assert.Null(first.hudToaster);
     }
 
     [Fact]

@@ -767,10 +767,14 @@ public sealed class VipRoomMachinesEndToEndTests
         // The room opened Frost Peak VIP to the new Bronze player, so it no longer reads as a member's room.
         Assert.False(Card("vip_frostpeak").IsLocked());
         Assert.NotEqual("Get Bronze to Play", label.text);
-        Assert.Equal(new[] { 1 }, ShownTierCards(tierCards));
         game.Click(Card("vip_frostpeak").gameObject);
         game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
         Assert.Equal("vip_frostpeak", UserGameData.instance.currentMachineContent!.id);
+
+        // The YOUR TIER card is drawn as the room opens: back in the room from the machine, it shows Bronze.
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        Settle(game, NavService.VIP_LOBBY_SCENE);
+        Assert.Equal(new[] { 1 }, ShownTierCards(game.Find("VipLobbyRoot")!.GetComponentInChildren<VipLobbyBenefitsView>(true)!));
     }
 
     static int[] ShownTierCards(VipLobbyBenefitsView view) =>

@@ -3,6 +3,7 @@ using korvo.campaigns;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Newtonsoft.Json;
+using Varnog.Engine;
 
 namespace Korvo.Game.Tests.Lobby;
 
@@ -113,6 +114,57 @@ public sealed class MachineCatalogueTests : IDisposable
         Assert.False(dev.IsForcedPlayability());
         Assert.True(dev.IsMachineComingSoon());
         Assert.Equal(40, dev.requiredLevel);
+    }
+
+    [Theory]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.LOCAL, true)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.DEV, true)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.DEV1, true)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.DEV10, true)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.FTR1, false)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.STAGING, false)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.PRODUCTION, false)]
+    public void Every_development_deployment_reads_the_developer_lists_and_forces_playability(LocalPrefsUtility.DeploymentOptions deployment, bool developer)
+    {
+        LocalPrefsUtility.currentDeploymentApi = deployment;
+        var catalogue = Read(Catalogue);
+        var story = JSONService.Deserialize<StoryContentItem>("""{ "id": "s", "requiredLevel": 20 }""")!;
+
+        Assert.Equal(developer ? new[] { "dev" } : new[] { "a", "b", "a" }, catalogue.GetMachineContentListForLobby(LobbyType.STANDARD_LOBBY).Select(m => m.id));
+        var dev = catalogue.FindMachine("dev")!;
+        Assert.Equal(developer, dev.IsForcedPlayability());
+        Assert.Equal(!developer, dev.IsMachineComingSoon());
+        Assert.Equal(developer ? 0 : 40, dev.requiredLevel);
+        Assert.Equal(developer ? 0 : 20, story.requiredLevel);
+    }
+
+    /// <summary>The app runs version 1.0.0; each dotted part is compared as a number and a part that is no number reads 0.</summary>
+    [Theory]
+    [InlineData("1.0.0", false)]
+    [InlineData("1.0", false)]
+    [InlineData("0.9.99", false)]
+    [InlineData("1.0.0_hotfix", false)]
+    [InlineData(null, false)]
+    [InlineData("1.0.1", true)]
+    [InlineData("1.10.0", true)]
+    public void A_machine_is_locked_by_version_when_the_app_is_older_than_its_platforms_entry(string? required, bool locked)
+    {
+        var machine = new MachineContentItem { id = "m" };
+        machine.requiredVersion["android"] = new RequiredVersionItem { version = required };
+        machine.requiredVersion["ios"] = new RequiredVersionItem { version = "99.0.0" };
+
+        Assert.Equal(locked, machine.IsMachineLockedByVersioning());
+        Assert.False(new MachineContentItem { id = "n" }.IsMachineLockedByVersioning());
+    }
+
+    [Fact]
+    public void Off_the_phones_no_version_entry_locks_a_machine()
+    {
+        Application.SetPlatformForTests(RuntimePlatform.LinuxPlayer);
+        var machine = new MachineContentItem { id = "m" };
+        machine.requiredVersion["linuxplayer"] = new RequiredVersionItem { version = "99.0.0" };
+
+        Assert.False(machine.IsMachineLockedByVersioning());
     }
 
     [Fact]

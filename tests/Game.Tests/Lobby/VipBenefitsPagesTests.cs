@@ -87,18 +87,29 @@ public sealed class VipBenefitsPagesTests : IDisposable
         Assert.Contains(t.bed.Log.Warnings, w => w.Contains(VIPBenefitsContainerView.MISSING_PAGE_WARNING));
     }
 
+    /// <summary>A Platinum player or a member; the quests and the VIP tourney are the only VIP-only features that run.</summary>
     [Theory]
-    [InlineData(null, 0L, true)] // no campaign: every row shows
-    [InlineData("Silver", 1_000L, false)] // listed from Silver, the player is Bronze
-    [InlineData("Silver", 5_000L, true)]
-    [InlineData("gold", 50_000L, true)] // the tier is named in any case
-    [InlineData("Diamond", 500_000L, false)] // a tier no definition has opens nothing
-    public void A_row_the_tier_features_campaign_lists_shows_from_its_minimum_tier(string? minTier, long points, bool visible)
+    [InlineData("REGULAR_MYSTERY_GIFTS", false, 0L, "", true)] // no campaign: every row shows
+    [InlineData("REGULAR_MYSTERY_GIFTS", true, 100_000L, "quests,questsv2,tourney", false)] // listed, but no VIP-only feature of that kind runs
+    [InlineData("QUESTS", true, 0L, "quests,questsv2", true)] // the player's own tier plays no part
+    [InlineData("QUESTS", true, 100_000L, "quests", false)] // the quests run only with both versions on
+    [InlineData("VIP_TOURNAMENT", true, 0L, "tourney", true)]
+    [InlineData("VIP_TOURNAMENT", true, 100_000L, "quests,questsv2", false)]
+    [InlineData("VIP_TOURNAMENT", false, 0L, "", true)]
+    public void A_row_the_tier_features_campaign_lists_shows_while_its_vip_only_feature_runs(string kind, bool listed, long points, string running, bool visible)
     {
-        if (minTier is not null)
+        var on = running.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        Experiments.lookup = key => key switch
+        {
+            Experiments.Quests.KEY => new Dictionary<string, string> { ["enabled"] = on.Contains("quests") ? "true" : "false" },
+            Experiments.QuestsV2.KEY => new Dictionary<string, string> { ["enabled"] = on.Contains("questsv2") ? "true" : "false" },
+            Experiments.VipTourney.KEY => new Dictionary<string, string> { ["enabled"] = on.Contains("tourney") ? "true" : "false" },
+            _ => null,
+        };
+        if (listed)
             korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new Framework.Campaigns.CampaignTypes.VipTierFeaturesCampaign
             {
-                id = "tiers", ignoreStartAndEndTimes = true, featureMinVipTierMap = new Dictionary<string, string> { ["REGULAR_MYSTERY_GIFTS"] = minTier },
+                id = "tiers", ignoreStartAndEndTimes = true, featureMinVipTierMap = new Dictionary<string, string> { [kind] = "Silver" },
             });
         t.Player.vipPoints = points;
         var go = new GameObject("Row");
@@ -108,7 +119,7 @@ public sealed class VipBenefitsPagesTests : IDisposable
         var tip = new GameObject("Tip");
         tip.transform.SetParent(go.transform, false);
         var row = go.AddComponent<VipBenefitsRowHeader>();
-        (row.rowName, row.toolTipButton, row.tierTypeId) = (name.AddComponent<Text>(), tip.AddComponent<Image>(), VipTierBenefit.TierTypeID.REGULAR_MYSTERY_GIFTS);
+        (row.rowName, row.toolTipButton, row.tierTypeId) = (name.AddComponent<Text>(), tip.AddComponent<Image>(), Enum.Parse<VipTierBenefit.TierTypeID>(kind));
 
         go.SetActive(true);
 

@@ -25,9 +25,6 @@ public class MachineContentDirectory
     [JsonIgnore] Dictionary<string, MachineVariantItem> machineVariantItemLookup = new(StringComparer.Ordinal);
     [JsonIgnore] readonly Dictionary<string, bool> IsMachineInLobbyCache = new(StringComparer.Ordinal);
 
-    /// <summary>Developer and local deployments read the developer lobby lists and honour forced playability.</summary>
-    public static bool IsDeveloperDeployment => LocalPrefsUtility.currentDeploymentApi.ToString() is "LOCAL" or "DEVELOPMENT";
-
     public IEnumerable<MachineContentItem> machineCollection => machineLookup.Values;
 
     public int count => machineLookup.Count;
@@ -122,7 +119,7 @@ public class MachineContentDirectory
     /// <summary>The lobby's id list: the deployment's map, then any active lobby override (the last one wins).</summary>
     List<string> LobbyIds(LobbyType lobbyType)
     {
-        var map = IsDeveloperDeployment ? devLobbyMachineLists : lobbyMachineLists;
+        var map = LocalPrefsUtility.IsDevOrLocalDeployment(LocalPrefsUtility.currentDeploymentApi) ? devLobbyMachineLists : lobbyMachineLists;
         var name = lobbyType.ToString();
         var ids = map is not null && map.TryGetValue(name, out var list) ? new List<string>(list) : new List<string>();
         foreach (var campaign in CampaignManager.instance.GetActiveCampaignsOfType<LobbyOverrideCampaign>())

@@ -151,13 +151,10 @@ public class MachineContentItem
 
     static string PlatformKey => Application.platform == RuntimePlatform.IPhonePlayer ? "ios" : Application.platform.ToString().ToLowerInvariant();
 
-    public bool IsForcedPlayability() => MachineContentDirectory.IsDeveloperDeployment && forcePlayabilityForDev;
+    public bool IsForcedPlayability() => LocalPrefsUtility.IsDevOrLocalDeployment(LocalPrefsUtility.currentDeploymentApi) && forcePlayabilityForDev;
 
-    public bool IsMachineLockedByVersioning()
-    {
-        if (!requiredVersion.TryGetValue(PlatformKey, out var required) || required.version is null) return false;
-        return !(System.Version.TryParse(Application.version, out var app) && System.Version.TryParse(required.version, out var needed) && app >= needed);
-    }
+    public bool IsMachineLockedByVersioning() =>
+        requiredVersion.TryGetValue(PlatformKey, out var required) && !AppVersionChecker.IsAppVersionGreaterThanOrEqualToVersion(required?.version);
 
     public bool IsHolidaygift() => holidayGift && !IsForcedPlayability();
 

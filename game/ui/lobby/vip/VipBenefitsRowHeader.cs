@@ -7,7 +7,7 @@ namespace korvo;
 
 /// <summary>
 /// The name of one row of the VIP benefits table, with its tooltip button. A benefit the VIP-tier features campaign
-/// ties to a minimum tier shows only once the player's tier reaches it; any other row always shows.
+/// lists shows only while its VIP-only feature runs; any other row always shows.
 /// </summary>
 public class VipBenefitsRowHeader : View
 {
@@ -18,9 +18,7 @@ public class VipBenefitsRowHeader : View
     protected override void Awake()
     {
         base.Awake();
-        // A benefit the VIP-tier features campaign lists shows from its minimum tier on (the player's tier, boosts counted).
-        SetRowVisibility(!VIPCentreUtil.IsVipTierFeatureCampaignEnabled(tierTypeId)
-                         || VIPCentreUtil.ListedMinTierIndex(tierTypeId.ToString()) is { } min && UserGameData.instance.GetVipTier(false).index >= min);
+        SetRowVisibility(!VIPCentreUtil.IsVipTierFeatureCampaignEnabled(tierTypeId) || VIPCentreUtil.IsVipFeatureEnabled(tierTypeId));
     }
 
     public void SetRowVisibility(bool visible)

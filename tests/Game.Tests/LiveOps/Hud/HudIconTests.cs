@@ -1,5 +1,7 @@
 using System.Numerics;
 using korvo;
+using Korvo.Game.Tests.Loading;
+using Newtonsoft.Json.Linq;
 using Korvo.Game.Tests.Dialogs;
 using Varnog.Engine;
 using Varnog.Engine.Events;
@@ -122,39 +124,14 @@ public sealed class HudIconTests : IDisposable
         Assert.Contains(HudIconViewBase.HUD_TOASTER_REMOVED, bed.Bed.Recorder.Names);
     }
 
-    // The first-access bubble stays for seconds right over its icon: a tap on the icon must still open the
-    // feature, while a button the bubble carries keeps its own taps.
-    [Fact]
-    public void A_tap_on_an_icon_under_its_own_tooltip_reaches_the_icon()
-    {
-        var template = HudTestBed.ToasterTemplate(hud.transform);
-        template.AddComponent<Image>().raycastTarget = true;
-        var close = HudTestBed.Rect("Close", template.transform, 40, 40, 170, 40);
-        close.AddComponent<Image>().raycastTarget = true;
-        close.AddComponent<Button>();
-        hud.toasterPrefab = template;
-        var icon = Icon();
-        bed.Post(AppEvents.ANY_LOBBY_ENTERED);
-
-        icon.CheckAndShowAccessToolTip();
-        Assert.NotNull(icon.hudToaster);
-        var bubble = icon.hudToaster!.gameObject;
-        var shownClose = bubble.transform.Find("Close")!.gameObject;
-        var closeTaps = 0;
-        shownClose.GetComponent<Button>()!.onClick.AddListener(() => closeTaps++);
-        bed.Host.Click(icon.gameObject);
-
-        Assert.Equal(1, icon.taps);
-        Assert.Equal(0, closeTaps);
-        Assert.Same(shownClose, bed.Host.Click(shownClose));
-        Assert.Equal(1, closeTaps);
-        Assert.Same(bubble, icon.hudToaster.gameObject);
-    }
-
-    // The bubble reaches past its icon over the lobby (a machine card beside the HUD): a tap on it must not open
-    // what lies under it, while the part over its own icon still opens the icon.
-    [Fact]
-    public void A_tap_on_a_tooltip_stops_at_the_tooltip_and_never_reaches_the_lobby_under_it()
+    // The bubble stands beside its icon on the side it opens to, over the lobby (a machine card under the HUD): a tap
+    // on the icon opens the icon, a tap on the bubble stops at the bubble, and a button the bubble carries takes its own.
+    [Theory]
+    [InlineData("BattlePass", true)] // left pane: opens to the right
+    [InlineData("VipTourney", true)] // right pane: opens to the left
+    [InlineData("BattlePass", false)] // an icon whose template names no anchor is its own
+    [InlineData("VipTourney", false)]
+    public void A_tooltip_stands_beside_its_icon_and_takes_the_taps_on_it_so_none_reaches_the_lobby_under_it(string key, bool namesAnchor)
     {
         var lobby = HudTestBed.Canvas("LobbyCanvas");
         lobby.GetComponent<Canvas>()!.sortingOrder = -10;
@@ -162,26 +139,61 @@ public sealed class HudIconTests : IDisposable
         card.AddComponent<Image>().raycastTarget = true;
         var cardTaps = 0;
         card.AddComponent<Button>().onClick.AddListener(() => cardTaps++);
+        // As the shipped templates: the bubble's picture takes taps, and the icon's anchor is on its left edge.
         var template = HudTestBed.ToasterTemplate(hud.transform);
-        template.AddComponent<Image>().raycastTarget = false;
+        template.AddComponent<Image>().raycastTarget = true;
+        var close = HudTestBed.Rect("Close", template.transform, 40, 40, 150, 30);
+        close.AddComponent<Image>().raycastTarget = true;
+        close.AddComponent<Button>();
         hud.toasterPrefab = template;
-        var icon = Icon();
+        var icon = Icon(key);
+        var anchor = (RectTransform)icon.anchorReference!;
+        (anchor.anchorMin, anchor.anchorMax) = (new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        if (!namesAnchor) icon.anchorReference = null;
         bed.Post(AppEvents.ANY_LOBBY_ENTERED);
 
         icon.CheckAndShowAccessToolTip();
         bed.Host.RunSeconds(0.5f);
         var bubble = ((RectTransform)icon.hudToaster!.transform).GetScreenRect();
         var iconRect = ((RectTransform)icon.transform).GetScreenRect();
-        var away = new System.Numerics.Vector2(bubble.x + 20, bubble.y + bubble.height / 2);
-        Assert.True(bubble.Contains(away) && !iconRect.Contains(away), "the test point lies on the bubble, off its icon");
+        Assert.True(bubble.xMax <= iconRect.xMin + 0.5f || bubble.xMin >= iconRect.xMax - 0.5f, $"the bubble {bubble} lies over its icon {iconRect}");
 
-        bed.Host.ClickAt(away);
-        Assert.Equal(0, cardTaps);
-        Assert.Equal(0, icon.taps);
+        bed.Host.ClickAt(bubble.center);
+        Assert.Equal((0, 0), (cardTaps, icon.taps));
         bed.Host.Click(icon.gameObject);
-        Assert.Equal(1, icon.taps);
-        Assert.Equal(0, cardTaps);
+        Assert.Equal((0, 1), (cardTaps, icon.taps));
+        var closeTaps = 0;
+        var shownClose = icon.hudToaster.transform.Find("Close")!.gameObject;
+        shownClose.GetComponent<Button>()!.onClick.AddListener(() => closeTaps++);
+        Assert.Same(shownClose, bed.Host.Click(shownClose));
+        Assert.Equal((1, 0, 1), (closeTaps, cardTaps, icon.taps));
         Assert.NotNull(icon.hudToaster);
+    }
+
+    // A tooltip's bubble must take the taps on it, or a tap on it opens what lies under it in the lobby or machine.
+    [Fact]
+    public void Every_shipped_toaster_template_has_a_bubble_that_takes_taps()
+    {
+        var resources = Path.Combine(RepoRoot.Path, "content", "resources");
+        var found = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(resources, "*.json", SearchOption.AllDirectories))
+        {
+            var text = File.ReadAllText(file);
+            if (!text.Contains("FeatureHudToaster", StringComparison.Ordinal) && !text.Contains("FeatureHudIconToaster", StringComparison.Ordinal)) continue;
+            var json = string.Join('\n', text.Split('\n').Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal)));
+            foreach (var node in JObject.Parse(json).DescendantsAndSelf().OfType<JObject>())
+            {
+                if (node["components"] is not JArray components
+                    || !components.Any(c => (string?)c["type"] is "korvo.FeatureHudToaster" or "Features.FeatureHUD.FeatureHudIconToaster")) continue;
+                var name = Path.GetRelativePath(resources, file) + ":" + (string?)node["name"];
+                found.Add(name);
+                // A picture takes taps unless its template says otherwise.
+                var picture = components.FirstOrDefault(c => ((string?)c["type"])?.EndsWith(".Image", StringComparison.Ordinal) == true);
+                Assert.True(picture is not null && (bool?)picture["fields"]?["raycastTarget"] != false, name + ": the bubble's picture lets taps through");
+            }
+        }
+        Assert.Contains(found, n => n.StartsWith("Scenes", StringComparison.Ordinal) && n.EndsWith(":Toaster", StringComparison.Ordinal));
+        Assert.Contains(found, n => n.Contains("BattlePass", StringComparison.Ordinal));
     }
 
     [Fact]
