@@ -2,9 +2,10 @@
 """Writes the collections pack's message of the day, rules, card details, board rules, board row, first-use tour and
 board panel templates, the icons' tooltip and rank animations, and lists them in the pack's manifest.
 
-Run again after changing them here; the lobby and the two icons are patched in place (their other parts are kept).
+Run again after changing them here; the lobby, the two icons and the vault icons' counts are patched in place (their
+other parts are kept). Name steps to run only those, e.g. `collections_pack.py vault_icons`; with none, all run.
 """
-import json, os, re
+import json, os, re, sys
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "content", "assetpacks", "COLLECTIONS")
 TPL = os.path.join(ROOT, "templates")
@@ -142,6 +143,28 @@ def patch_icon(name, tooltip_text):
     kids.append(rank_node((6, -6)))
     root["children"] = kids
     open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
+
+
+# A vault icon's count pops when the reward holds more than one vault of the kind (the icon sets "active" as it is
+# initialised and each time it shows again), then rests at its size.
+VAULT_COUNT_ANIM = animator("CollectionsVaultCount", [{"name": "active", "type": "Trigger"}], [
+    {"name": "Idle", "clip": clip("CollectionsVaultCountIdle", 0.01, scale_curve("", [[0, 1]]))},
+    {"name": "Pop", "clip": clip("CollectionsVaultCountPop", 0.6, scale_curve("", [[0, 1], [0.15, 1.5], [0.3, 0.9], [0.45, 1.15], [0.6, 1]])),
+     "transitions": [{"to": "Idle", "hasExitTime": True, "exitTime": 1, "duration": 0}]},
+], "Idle", [trigger_to("Pop", "active")])
+
+
+def patch_vault_icons():
+    """The vault icons' count: its text is kept, its animation is the pop above."""
+    for rarity in RARITIES:
+        path = os.path.join(TPL, "Collections_VaultIcon_" + rarity + ".json")
+        raw = open(path).read()
+        head = re.match(r"((?://.*\n)*)", raw).group(1)
+        doc = json.loads(raw[len(head):])
+        for c in doc["root"]["children"]:
+            if c["name"] == "Count":
+                c["components"] = [x for x in c["components"] if x["type"] != "Animator"] + [VAULT_COUNT_ANIM]
+        open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
 
 BET_TEXTS = ["Bet higher to drop better vaults!", "Bet higher to drop better vaults!", "Bet higher for the rarest vaults!", "Top bet: the rarest vaults drop!"]
@@ -566,23 +589,33 @@ def manifest(names):
     open(path, "w").write(json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
 
-def main():
+STEPS = ("templates", "lobby_icons", "hud_icons", "lobby", "cards", "reward_rows", "vault_icons", "manifest")
+
+
+def main(steps=STEPS):
     made = []
-    for build in (motd, info, board_info, card_info, board_row, ftue, bet_tooltip):
-        comment, doc = build()
-        write(doc["name"], comment, doc)
-        made.append(doc["name"])
-    for rarity in RARITIES:
-        comment, doc = lobby_icon(rarity)
-        write(doc["name"], comment, doc)
-    patch_icon("Collections_HudIcon_Lobby", "Tap the album to open your vaults!")
-    patch_icon("Collections_HudIcon_Machines", "Vaults you drop wait in the album. Tap to open them!")
-    patch_lobby()
-    patch_cards()
-    patch_reward_rows()
-    manifest(made)
-    card_pictures()
+    if "templates" in steps:
+        for build in (motd, info, board_info, card_info, board_row, ftue, bet_tooltip):
+            comment, doc = build()
+            write(doc["name"], comment, doc)
+            made.append(doc["name"])
+    if "lobby_icons" in steps:
+        for rarity in RARITIES:
+            comment, doc = lobby_icon(rarity)
+            write(doc["name"], comment, doc)
+    if "hud_icons" in steps:
+        patch_icon("Collections_HudIcon_Lobby", "Tap the album to open your vaults!")
+        patch_icon("Collections_HudIcon_Machines", "Vaults you drop wait in the album. Tap to open them!")
+    if "lobby" in steps: patch_lobby()
+    if "cards" in steps: patch_cards()
+    if "reward_rows" in steps: patch_reward_rows()
+    if "vault_icons" in steps: patch_vault_icons()
+    if "manifest" in steps:
+        manifest(made)
+        card_pictures()
 
 
 if __name__ == "__main__":
-    main()
+    unknown = [a for a in sys.argv[1:] if a not in STEPS]
+    if unknown: sys.exit("unknown steps %s; the steps are %s" % (", ".join(unknown), ", ".join(STEPS)))
+    main(tuple(sys.argv[1:]) or STEPS)

@@ -295,8 +295,8 @@ public sealed class AppServicesEndToEndTests
         korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.TOS_DIALOG_ACCEPTED, OnAccepted);
         Assert.True(Utils.IsTOSDialogPending());
 
-        DynamicDialog.ShowDialog(UI.Dialog.PolicyMigrationNoticeDialog.DIALOG_KEY, null, null, "DIALOGS");
-        game.RunUntil(() => DialogManager.instance!.showingDialog is UI.Dialog.PolicyMigrationNoticeDialog, "the policy notice");
+        // The set makes the notice a popup of the first lobby: it comes by itself.
+        game.RunUntil(() => DialogManager.instance!.showingDialog is UI.Dialog.PolicyMigrationNoticeDialog, "the policy notice", 60 * 60);
         game.StepSeconds(0.5f);
         var notice = (UI.Dialog.PolicyMigrationNoticeDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal(("OUR PRIVACY POLICY HAS CHANGED", "GOT IT"), (notice.headerTextLabel!.text, notice.ctaTextLabel!.text));

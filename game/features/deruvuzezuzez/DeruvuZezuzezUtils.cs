@@ -126,7 +126,8 @@ public static class DeruvuZezuzezUtils
 
     public static string? GetDeruvuZezuzezStoreId() => State is null ? null : GetActiveConfig()?.boosterStoreId;
 
-    // Rewards. T = total_rtp × coin_sunk; a node's share is its bombs against its mission's, an obstacle's its bombs against its node's.
+    // Rewards. T = total_rtp × coin_sunk; a node's share is its bombs against its mission's, an obstacle's its bombs against its node's,
+    // both totals as the event's manager cached them for the current mission.
 
     static double T(DeruvuZezuzezConfig config) => config.total_rtp * config.coin_sunk;
 
@@ -143,9 +144,16 @@ public static class DeruvuZezuzezUtils
     public static long NodeBombs(DeruvuZezuzezConfig config, string? nodeId) =>
         nodeId is not null && Data?.nodes?.GetValueOrDefault(nodeId)?.tasks is { } tasks ? tasks.Sum(t => (long)BombsOf(config, t)) : 0;
 
-    /// <summary>M: the bombs of every node of a mission.</summary>
-    public static long MissionBombs(DeruvuZezuzezConfig config, string? missionId) =>
-        missionId is not null && Data?.missions?.GetValueOrDefault(missionId)?.nodes is { } nodes ? nodes.Sum(n => NodeBombs(config, n)) : 0;
+    /// <summary>The manager's cached bomb totals, cached first when the player's node has none yet; none without a manager.</summary>
+    static DeruvuZezuzezManager? BombTotals(DeruvuZezuzezPlayerState state)
+    {
+        if (DeruvuZezuzezManager.instance is not { } manager) return null;
+        if (state.nodeId is null || !manager.BombsRequiredNode.ContainsKey(state.nodeId)) manager.CacheBombsRequiredAndRewardValues();
+        return manager;
+    }
+
+    static long CachedNodeBombs(DeruvuZezuzezManager? totals, string? nodeId) =>
+        nodeId is not null && totals?.BombsRequiredNode.GetValueOrDefault(nodeId) is { } bombs ? bombs : 0;
 
     static long Checked(double value, string failure)
     {
@@ -158,14 +166,15 @@ public static class DeruvuZezuzezUtils
 
     public static long getTaskReward(DeruvuZezuzezConfig config, string taskId, DeruvuZezuzezPlayerState state)
     {
-        long b = BombsOf(config, taskId), nodeBombs = NodeBombs(config, state.nodeId);
+        long b = BombsOf(config, taskId), nodeBombs = CachedNodeBombs(BombTotals(state), state.nodeId);
         double share = nodeBombs == 0 ? double.NaN : (double)b / nodeBombs;
         return Checked(share * T(config) * (1 - MissionWeight(config, state)) * (1 - NodeWeight(config, state)), "RDZ: invalid task reward");
     }
 
     public static long getNodeReward(DeruvuZezuzezConfig config, DeruvuZezuzezPlayerState state)
     {
-        long nodeBombs = NodeBombs(config, state.nodeId), missionBombs = MissionBombs(config, state.missionId);
+        var totals = BombTotals(state);
+        long nodeBombs = CachedNodeBombs(totals, state.nodeId), missionBombs = totals?.BombsRequiredMission ?? 0;
         double share = missionBombs == 0 ? double.NaN : (double)nodeBombs / missionBombs;
         return Checked(share * T(config) * (1 - MissionWeight(config, state)) * NodeWeight(config, state), "RDZ: invalid node reward");
     }

@@ -148,19 +148,6 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
 
     // The season's countdown.
 
-    /// <summary>Whole days from one day up ("1 Day", "3 Days"), else a clock.</summary>
-    public static string CountdownText(long seconds)
-    {
-        if (seconds >= DAY)
-        {
-            long days = seconds / DAY;
-            return days.ToString(CultureInfo.InvariantCulture) + (days == 1 ? " Day" : " Days");
-        }
-        var span = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        return ((int)span.TotalHours).ToString("D2", CultureInfo.InvariantCulture) + ":" + span.Minutes.ToString("D2", CultureInfo.InvariantCulture) + ":"
-            + span.Seconds.ToString("D2", CultureInfo.InvariantCulture);
-    }
-
     /// <summary>How long the countdown waits after a step: to the next whole day while more than a day is left, else a second.</summary>
     public static float NextWait(long left) => left > DAY ? left % DAY : 1f;
 
@@ -169,7 +156,7 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
         while (true)
         {
             long left = QuestsRampManager.GetNoOfSecsLeft();
-            var text = CountdownText(left);
+            var text = Utils.GetTimerText(left);
             foreach (var label in timerTexts)
                 if (label != null) label.text = text;
             if (left <= 0)
@@ -190,7 +177,7 @@ public class QuestsManager : SeasonFeatureManager<QuestsManager>
     public void RegisterForTimeUpdate(Text? label)
     {
         if (label == null) return;
-        label.text = CountdownText(QuestsRampManager.GetNoOfSecsLeft());
+        label.text = Utils.GetTimerText(QuestsRampManager.GetNoOfSecsLeft());
         timerTexts.Add(label);
     }
 

@@ -22,6 +22,7 @@ public sealed class DeruvuZezuzezTests : IDisposable
     {
         UserGameData.instance.deruvuZezuzezPlayerState = null;
         GlobalGameData.instance?.SetDeruvuZezuzezData(null);
+        DeruvuZezuzezManager.Shutdown();
         bed.Dispose();
     }
 
@@ -61,12 +62,39 @@ public sealed class DeruvuZezuzezTests : IDisposable
     public void An_obstacle_a_node_and_a_mission_share_the_return_by_bombs_and_weights()
     {
         Data();
+        var manager = DeruvuZezuzezManager.Ensure();
         var state = UserGameData.instance.deruvuZezuzezPlayerState!;
         var config = Config();
         // T = 1,000,000; obstacle a is 10 of node n1's 40 bombs, n1 is 40 of the mission's 200.
         Assert.Equal(150_000, DeruvuZezuzezUtils.getTaskReward(config, "a", state));
         Assert.Equal(40_000, DeruvuZezuzezUtils.getNodeReward(config, state));
         Assert.Equal(200_000, DeruvuZezuzezUtils.getMissionReward(config, state));
+        // The totals were cached by the manager on the way, for every node of the mission.
+        Assert.Equal(new Dictionary<string, int> { ["n1"] = 40, ["n2"] = 160 }, manager.BombsRequiredNode);
+        Assert.Equal(200, manager.BombsRequiredMission);
+    }
+
+    [Fact]
+    public void The_rewards_take_shares_against_the_managers_totals_and_cache_first_for_a_node_it_has_none_for()
+    {
+        Data();
+        var manager = DeruvuZezuzezManager.Ensure();
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        manager.CacheBombsRequiredAndRewardValues();
+        // The share is taken against the cached 40 of node n1, not worked out again from the tuning passed in.
+        var retuned = Config();
+        retuned.taskConfig!["b"] = new TaskConfig { bombsRequired = 70 };
+        Assert.Equal(150_000, DeruvuZezuzezUtils.getTaskReward(retuned, "a", state));
+
+        // On to a mission whose node has no total yet: the manager caches that mission first.
+        var data = GlobalGameData.instance!.deruvuZezuzezData!;
+        data.missions!["m2"] = new Mission { nodes = ["n3"] };
+        data.nodes!["n3"] = new DeruvuZezuzezNode { tasks = ["c"] };
+        state.missionId = "m2";
+        state.nodeId = "n3";
+        Assert.Equal(1_000_000, DeruvuZezuzezUtils.getTaskReward(Config(), "c", state));
+        Assert.Equal(new Dictionary<string, int> { ["n3"] = 160 }, manager.BombsRequiredNode);
+        Assert.Equal(160, manager.BombsRequiredMission);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Korvo.Game.Tests.Navigation;
 using Korvo.Game.Tests.Requests;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Engine;
+using Varnog.Engine.Templates;
 
 namespace Korvo.Game.Tests.Collections;
 
@@ -855,5 +856,44 @@ public sealed partial class CollectionsTests : IDisposable
         holder.SetActive(true);
         Assert.True(animator.IsTriggerSet("active"));
         Assert.False(animator.IsTriggerSet("update"));
+    }
+
+    [Theory]
+    [InlineData("bronze")]
+    [InlineData("silver")]
+    [InlineData("gold")]
+    [InlineData("diamond")]
+    public void A_shipped_vault_icons_count_pops_for_more_than_one_vault_and_again_each_time_it_shows(string rarity)
+    {
+        var template = Template.Load(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "COLLECTIONS", "templates",
+            "Collections_VaultIcon_" + rarity + ".json"));
+        var holder = template.Instantiate()!;
+        made.Add(holder);
+        var vault = (CollectionsVault)RuntimeAddedScript.AttachScript(holder, "CollectionsVault")!;
+        var count = holder.transform.Find("Count")!;
+        float Peak()
+        {
+            float peak = 0;
+            for (int frame = 0; frame < 40; frame++)
+            {
+                bed.Host.Step();
+                peak = Math.Max(peak, count.localScale.X);
+            }
+            return peak;
+        }
+
+        Assert.NotNull(vault.countAnimator);
+        vault.Initialize(1);
+        Assert.Equal(1f, Peak(), 3);
+        Assert.Equal(1f, count.localScale.X, 3);
+
+        vault.Initialize(2);
+        Assert.True(Peak() > 1.3f);
+        Assert.Equal(1f, count.localScale.X, 3); // back at rest once the pop has played
+
+        holder.SetActive(false);
+        bed.Host.Step();
+        holder.SetActive(true);
+        Assert.True(Peak() > 1.3f);
     }
 }

@@ -218,6 +218,18 @@ public sealed class CampaignPopupTests : IDisposable
     }
 
     [Theory]
+    [InlineData("RateUsDynamicDialog", true)]
+    [InlineData("PolicyMigrationNoticeDialog", true)] // a dialog script of another namespace, by its own class name
+    [InlineData("UI.Dialog.PolicyMigrationNoticeDialog", false)]
+    [InlineData("Animator", false)] // a component, but no dialog script
+    [InlineData("NoSuchScript", false)]
+    public void A_named_script_qualifies_when_a_dialog_script_of_that_class_name_exists(string script, bool qualifies)
+    {
+        var popup = new DynamicDialogData(new Dictionary<string, string> { ["uid"] = "s", ["scriptName"] = script }, false, false);
+        Assert.Equal(qualifies, SwrvePopupManager.UserIsQualified(popup));
+    }
+
+    [Theory]
     [InlineData("!5", 4.99, true)]
     [InlineData("!5", 5.0, false)]
     [InlineData("5", 5.0, true)]

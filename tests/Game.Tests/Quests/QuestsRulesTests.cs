@@ -6,6 +6,8 @@ using korvo;
 using korvo.campaigns;
 using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
+using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Quests;
 
@@ -55,9 +57,9 @@ public sealed class QuestsRulesTests : IDisposable
 
     static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
 
-    static void Campaigns(int version)
+    static void Campaigns(int version, long secondsLeft = 3 * 86400)
     {
-        var v = new QuestsVersionCampaign { id = "qv", type = "QuestsVersionCampaign", version = version, startTime = Iso(Now.AddDays(-1)), endTime = Iso(Now.AddDays(3)) };
+        var v = new QuestsVersionCampaign { id = "qv", type = "QuestsVersionCampaign", version = version, startTime = Iso(Now.AddDays(-1)), endTime = Iso(Now.AddSeconds(secondsLeft)) };
         var t = new QuestsTuningCampaign { id = "qt", type = "QuestsTuningCampaign", questConfig = "route", startTime = Iso(Now.AddDays(-1)), endTime = Iso(Now.AddDays(3)) };
         v.Initialize();
         t.Initialize();
@@ -206,6 +208,21 @@ public sealed class QuestsRulesTests : IDisposable
     [InlineData(86400 * 3, 0f)] // on a whole day: the next frame
     public void The_countdown_steps_on_whole_days_left_and_every_second_in_the_last_day(long left, float wait) =>
         Assert.Equal(wait, QuestsManager.NextWait(left));
+
+    [Theory]
+    [InlineData(3 * 86400L, "3 Days")]
+    [InlineData(86400L, "1 Day")]
+    [InlineData(5 * 3600L + 7 * 60 + 9, "5:07:09")] // the hours of the shared clock text are not zero-padded
+    [InlineData(59L, "0:00:59")]
+    [InlineData(0L, "00:00:00")] // no season running: nothing left
+    public void A_registered_label_shows_the_shared_timer_text_of_the_seconds_left(long secondsLeft, string text)
+    {
+        if (secondsLeft > 0) Campaigns(2, secondsLeft);
+        var label = new GameObject("Timer").AddComponent<Text>();
+        QuestsManager.Ensure().RegisterForTimeUpdate(label);
+        Assert.Equal(text, label.text);
+        EngineObject.Destroy(label.gameObject);
+    }
 
     [Theory]
     [InlineData("lots", 0L)] // not a number: a zero change, still announced

@@ -39,9 +39,21 @@ public class CollectionsVault : RuntimeAddedScript
         UpdateState();
     }
 
+    // The count's animator sits on a child, which wakes after this icon and takes no trigger before: shown again, the
+    // icon sets it in its first update instead, else the count would never play again.
+    bool updatePending;
+
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (countAnimator is { isActiveAndEnabled: false }) updatePending = true;
+        else UpdateState();
+    }
+
+    protected override void Update()
+    {
+        if (!updatePending) return;
+        updatePending = false;
         UpdateState();
     }
 

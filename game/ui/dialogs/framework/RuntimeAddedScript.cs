@@ -64,13 +64,19 @@ public abstract partial class RuntimeAddedScript : Behaviour
         return script;
     }
 
-    /// <summary>Whether a run-time script class "korvo." + <paramref name="name"/> exists on this client.</summary>
+    /// <summary>
+    /// Whether a run-time script class "korvo." + <paramref name="name"/> exists on this client, or the only one of
+    /// that class name in another namespace (a template carrying it gets it back from <see cref="AttachScript"/>).
+    /// </summary>
     public static bool ScriptClassExists(string? name)
     {
         if (string.IsNullOrEmpty(name)) return false;
         try
         {
-            return FindClass(Namespace + name) is { } type && typeof(RuntimeAddedScript).IsAssignableFrom(type);
+            if (FindClass(Namespace + name) is { } type && typeof(RuntimeAddedScript).IsAssignableFrom(type)) return true;
+            // The privacy-policy notice's script lives outside the game's namespace: looked up only there, its popup
+            // never qualified and the notice never showed.
+            return !name.Contains('.') && TypeLookup.FindComponentType(name) is { } other && typeof(RuntimeAddedScript).IsAssignableFrom(other);
         }
         catch (Exception e) when (e is ArgumentException or FileLoadException or TypeLoadException or BadImageFormatException)
         {
