@@ -85,15 +85,15 @@ public class BootstrapData : Behaviour
     }
 
     /// <summary>
-    /// Starts the maker's kit with the deployment's game id; an empty id is refused with an error. While the kit's
-    /// container is being built (on workers, with background work on), its initialisation and then the social
-    /// start-up each wait for a frame of their own after it.
+    /// Starts the maker's kit with the deployment's game id (adding its component builds its container); an empty id
+    /// is refused with an error. Then, while the kit is not logged in, the social networks start.
     /// </summary>
     public void InitTOLVA()
     {
         if (inert) return;
         var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
-        kit.WhenContainerBuilt(() => InitializeKit(kit), () => StartSocialNetworks(kit));
+        InitializeKit(kit);
+        StartSocialNetworks(kit);
     }
 
     static void InitializeKit(TOLVAServices kit)

@@ -184,24 +184,11 @@ public class TOLVAServices : Behaviour
     Tolva? tolva;
     NotificationHandlerBase? notificationHandler;
 
-    // The container's services that make scene objects (the main-thread dispatcher's own), built on the main thread
-    // while the rest of the container is built on a worker.
-    static readonly Type[] MainThreadServices = [typeof(ThreadDispatcherBase)];
-
-    // With background work on: the container's build under way, and what waits for the container, a step a frame.
-    Tolva.StepwiseBuild? pendingBuild;
-    readonly Queue<Action> afterContainer = new();
-    bool containerFailed;
-
-    /// <summary>True once the container is built (at once as the component is created, or over frames with background work on).</summary>
-    public bool isContainerBuilt => tolva is not null;
-
     protected override void Awake()
     {
         Instance = this;
         LoadTimeline.Note("kit start", "added");
-        if (BackgroundWork.Enabled && EngineCore.Current is not null) BuildContainerOverFrames();
-        else TakeContainer(NewContainerBuilder().Build(true));
+        TakeContainer(NewContainerBuilder().Build(true));
     }
 
     /// <summary>The container's registrations, as the component builds them.</summary>
@@ -222,98 +209,6 @@ public class TOLVAServices : Behaviour
         }).Build());
         builder.SetFactory(_ => Configs.ApplyNetHosts(new NetSettings.Builder()).Build());
         return builder;
-    }
-
-    // The same container, made without a long frame: the registrations (a scan of the kit's package classes) and the
-    // check of their dependency unions on a worker; then, on the main thread, the services that make scene objects;
-    // then every other service's construction (reading their stored files and settings) on a worker again. Each
-    // part's result is taken in on the main thread in a later frame; what waited for the container runs a step a
-    // frame after that.
-    void BuildContainerOverFrames()
-    {
-        // The factories read the game's settings: background work runs them in this flow's context, as the game's
-        // code would. The notification wrappers ask for the plug-in callback bridge while they are constructed; its
-        // scene object is made here, on the main thread, so no worker adds a component to the scene while the frame runs.
-        _ = Vantrel.Core.EngineUtil.PluginCallbackBridge.Instance;
-        BackgroundWork.Run("kit container registrations", () =>
-        {
-            var build = NewContainerBuilder().BeginBuild(true);
-            build.Step();
-            return build;
-        }, begun =>
-        {
-            if (!Failed(begun.Error, begun.Value))
-            {
-                var build = pendingBuild = begun.Value!;
-                if (!Failed(Catch(() => { foreach (var type in MainThreadServices) build.BuildNow(type); }), build))
-                    BackgroundWork.Run("kit container services", () =>
-                    {
-                        while (!build.Step())
-                        {
-                        }
-                        return build;
-                    }, built =>
-                    {
-                        if (Failed(built.Error, build)) return;
-                        pendingBuild = null;
-                        TakeContainer(build.Result);
-                        if (afterContainer.Count > 0) StartCoroutine(RunAfterContainer());
-                    });
-            }
-        });
-    }
-
-    static Exception? Catch(Action action)
-    {
-        try
-        {
-            action();
-            return null;
-        }
-        catch (Exception e)
-        {
-            return e;
-        }
-    }
-
-    // A failing part ends the build: what it made is disposed, and the failure is logged as a failing Awake would be;
-    // the kit then never starts, and the start-up job fails at its time limit as it would without a container.
-    bool Failed(Exception? error, Tolva.StepwiseBuild? build)
-    {
-        if (error is null) return false;
-        containerFailed = true;
-        pendingBuild = null;
-        build?.Dispose();
-        afterContainer.Clear();
-        Varnog.Engine.Debug.LogException(error, this);
-        return true;
-    }
-
-    // What waited for the container, one step a frame, from the frame after the container was taken in.
-    IEnumerator RunAfterContainer()
-    {
-        while (afterContainer.Count > 0)
-        {
-            yield return null;
-            var step = afterContainer.Dequeue();
-            using var span = FrameProfile.Enabled ? FrameProfile.Measure("kit start", step) : default;
-            step();
-        }
-    }
-
-    /// <summary>
-    /// Runs <paramref name="steps"/> in order once the container is built: at once when it is, else one a frame
-    /// from the frame after it is taken in. Nothing when its build failed.
-    /// </summary>
-    internal void WhenContainerBuilt(params Action[] steps)
-    {
-        if (containerFailed) return;
-        if (tolva is not null && afterContainer.Count == 0)
-        {
-            foreach (var step in steps) step();
-            return;
-        }
-        foreach (var step in steps) afterContainer.Enqueue(step);
     }
 
     void TakeContainer(Tolva built)

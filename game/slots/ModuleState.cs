@@ -37,11 +37,7 @@ public class ModuleState
 
     public string? respinSymbol;
 
-    /// <summary>
-    /// The respin state of the machine being played. It is one for the whole program, but it moves only when the
-    /// spin flow takes a reply of the current machine (<see cref="AdvanceRespinState"/>): reading other machines'
-    /// states, stored results or bonus replies must not end a respin that is still running.
-    /// </summary>
+    /// <summary>The respin state: one for the whole program, moved by every module state read, in reading order.</summary>
     public static RespinState currentRespinState { get => currentRespinState_perGame.Value; private set => currentRespinState_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<RespinState> currentRespinState_perGame = new(() => RespinState.NONE);
 
@@ -49,9 +45,10 @@ public class ModuleState
 
     public bool willRespin => currentRespinState == RespinState.ACTIVE;
 
-    /// <summary>Moves the respin state for the module state of a spin reply the machine plays: NONE → ACTIVE → FINISHING → NONE.</summary>
-    public static void AdvanceRespinState(ModuleState? moduleState) =>
-        currentRespinState = moduleState?.respinState is not null ? RespinState.ACTIVE
+    /// <summary>A read module state moves the respin state: NONE → ACTIVE while states carry respins, then FINISHING → NONE.</summary>
+    [OnDeserialized]
+    void OnDeserialized(StreamingContext context) =>
+        currentRespinState = respinState is not null ? RespinState.ACTIVE
             : currentRespinState == RespinState.ACTIVE ? RespinState.FINISHING : RespinState.NONE;
 
     /// <summary>The overlay results, created empty when the reply had none.</summary>

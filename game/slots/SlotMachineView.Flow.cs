@@ -477,7 +477,6 @@ public partial class SlotMachineView
         if (result!.recheckVIP) VipProgressiveDataSource.instance.UpdateProgressiveTiers();
         var payout = result.payoutResult;
         if (payout is null) return;
-        ModuleState.AdvanceRespinState(payout.moduleState);
 
         celebratedPayout = null;
         celebratingBonusTotal = false;

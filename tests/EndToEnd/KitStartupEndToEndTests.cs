@@ -132,30 +132,22 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public void With_background_work_the_kit_builds_the_same_container_off_the_main_thread_and_starts_a_step_a_frame()
+    public void Even_with_background_work_the_kit_builds_its_whole_container_as_its_component_is_made_and_starts_in_that_frame()
     {
-        // The container as the kit builds it at once, in one frame, for comparison; disposed before the kit starts.
-        Dictionary<Type, Type?> atOnce;
+        // The container as a builder of its own makes it, for comparison; disposed before the kit starts.
+        Dictionary<Type, Type?> reference;
         using (var built = TOLVAServices.NewContainerBuilder().Build(true))
-            atOnce = built.Built.ToDictionary(kv => kv.Key, kv => kv.Value?.GetType());
+            reference = built.Built.ToDictionary(kv => kv.Key, kv => kv.Value?.GetType());
         BackgroundWork.Enabled = true;
         LoadTimeline.Record(TimeSpan.Zero);
-        // The work of each frame on the main thread, closed by the engine's late-update hook: the container's services it
-        // constructed, and the kit's start steps it ran.
+        // The services the container constructed off the main thread, if any.
         var mainThread = System.Environment.CurrentManagedThreadId;
-        var constructed = new List<string>();
-        var frames = new List<string[]>();
+        var offMainThread = new List<string>();
         void Constructed(string type)
         {
-            if (System.Environment.CurrentManagedThreadId == mainThread) constructed.Add(type);
-        }
-        void FrameEnded()
-        {
-            frames.Add([.. constructed]);
-            constructed.Clear();
+            if (System.Environment.CurrentManagedThreadId != mainThread) lock (offMainThread) offMainThread.Add(type);
         }
         Vantrel.Core.Tolva.Initializer.OnTypeConstructionStarted += Constructed;
-        Host.Engine.AfterLateUpdate += FrameEnded;
         try
         {
             var root = new GameObject("Bootstrap");
@@ -165,27 +157,22 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             job.Start();
             StepUntil(() => TOLVAServices.Instance is not null, "the kit's component");
             var kit = TOLVAServices.Instance!;
-            Assert.False(kit.isContainerBuilt);
+            // The frame that made the component built every service and ran the initialisation and the social start-up.
+            Assert.NotNull(kit.Tolva);
+            Assert.Equal(reference, kit.Tolva!.Built.ToDictionary(kv => kv.Key, kv => kv.Value?.GetType()));
+            Assert.True(reference.Count > 40, reference.Count + " services");
+            Assert.True(kit.isInitialized);
+            var steps = LoadTimeline.Marks.Where(m => m.Job == "kit start").ToDictionary(m => m.What, m => m.Frame);
+            Assert.Single(new[] { "added", "container built", "initialised", "social networks" }.Select(what => steps[what]).Distinct());
 
             StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
-
-            Assert.True(kit.isInitialized && kit.isLoggedIn);
-            Assert.Equal(atOnce, kit.Tolva!.Built.ToDictionary(kv => kv.Key, kv => kv.Value?.GetType()));
+            Assert.True(kit.isLoggedIn);
             Assert.Same(kit.Tolva.Get<TrackServiceBase>(), TOLVAServices.TrackService);
             Assert.NotNull(kit.IAP);
-            // Of some sixty services, only the dispatcher, which makes a scene object, was constructed on the main
-            // thread, in a frame of its own.
-            var mainThreadWork = frames.Where(f => f.Length > 0).ToList();
-            Assert.Equal([[typeof(Vantrel.Core.Util.ThreadDispatcherBase).FullName!]], mainThreadWork);
-            Assert.True(atOnce.Count > 40, atOnce.Count + " services");
-            // The component added, the container taken in, the initialisation and the social start-up: each in a later frame.
-            var steps = LoadTimeline.Marks.Where(m => m.Job == "kit start").ToDictionary(m => m.What, m => m.Frame);
-            var order = new[] { "added", "container built", "initialised", "social networks" }.Select(what => steps[what]).ToArray();
-            Assert.Equal(order.Order().Distinct(), order);
+            Assert.Empty(offMainThread);
         }
         finally
         {
-            Host.Engine.AfterLateUpdate -= FrameEnded;
             Vantrel.Core.Tolva.Initializer.OnTypeConstructionStarted -= Constructed;
         }
     }

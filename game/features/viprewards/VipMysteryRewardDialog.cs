@@ -80,9 +80,13 @@ public class VipMysteryRewardDialog : Dialog
         _ => null,
     };
 
-    /// <summary>The coupon's discount in percent: 1.25 gives "25".</summary>
-    public static string DiscountPercent(float multiplier) =>
-        Math.Round(((double)(decimal)multiplier - 1) * 100, 4).ToString("0.####", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The coupon's discount in percent, worked in single precision: 1.25 gives "25", 1.125 "12.5".</summary>
+    public static string DiscountPercent(float multiplier)
+    {
+        float percent = (multiplier - 1f) * 100f;
+        // Fault mended: the shortest exact text shows the float's noise (a 1.1 coupon reads "10.000002"); a float's own seven digits read "10".
+        return percent.ToString("G7", System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     protected override void Start()
     {

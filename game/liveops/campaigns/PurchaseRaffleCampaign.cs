@@ -40,7 +40,13 @@ public class PurchaseRaffleCampaign : BaseCampaign
     }
 
     /// <summary>The first partition (in list order) whose whole-second span holds now, both ends included; none outside every partition.</summary>
-    public CurrentPurchaseRaffleData? getCurrentPurchaseRaffleData()
+    public CurrentPurchaseRaffleData? getCurrentPurchaseRaffleData() => getCurrentPurchaseRaffleData(false);
+
+    /// <summary>
+    /// As above; with <paramref name="endingAfterNow"/> a partition whose end is this very second no longer counts, so a
+    /// period that has just run out gives way to the one it hands over to (or to none after the last).
+    /// </summary>
+    public CurrentPurchaseRaffleData? getCurrentPurchaseRaffleData(bool endingAfterNow)
     {
         var items = timePartitionedCoinsItems;
         if (items is null) return null;
@@ -48,7 +54,9 @@ public class PurchaseRaffleCampaign : BaseCampaign
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item is null || TimeUtils.TotalSeconds(item.startTime) > now || now > TimeUtils.TotalSeconds(item.endTime)) continue;
+            if (item is null || TimeUtils.TotalSeconds(item.startTime) > now) continue;
+            var end = TimeUtils.TotalSeconds(item.endTime);
+            if (now > end || (endingAfterNow && now == end)) continue;
             return new CurrentPurchaseRaffleData
             {
                 coins = item.coins,

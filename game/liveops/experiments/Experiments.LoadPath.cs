@@ -34,18 +34,6 @@ public static partial class Experiments
 
         public static bool isBillboardEnabled => ReadBool(KEY, "billboard");
 
-        /// <summary>The first lobby of a new player: the main lobby without the experiment; the lobby of the experiment, the main lobby for a skipped first-time flow.</summary>
-        public static LobbyType firstLobbyType
-        {
-            get
-            {
-                if (LorevyRampManager.instance.isStoryLobbyFirstLoad) return LobbyType.SL;
-                if (!isEnabled) return LobbyType.ML;
-                var lobby = lobbyType;
-                return lobby == LobbyType.ILP && SkipFTUE.isEnabled ? LobbyType.ML : lobby;
-            }
-        }
-
         static T ParseEnum<T>(string text, T fallback) where T : struct, Enum
         {
             // Only a member's name: the enumeration's own parse would also take numbers and comma lists.

@@ -72,11 +72,19 @@ public abstract class NetworkRequestJob<T> : DependentJob where T : class
 
     public void AddDeviceInformationParams()
     {
+        AddDeviceDescriptionParams();
+        AddTimezoneParam();
+    }
+
+    /// <summary>The device model, operating system and app version, each URL-escaped.</summary>
+    public void AddDeviceDescriptionParams()
+    {
         AddParam("deviceModel", System.Net.WebUtility.UrlEncode(SystemInfo.deviceModel));
         AddParam("deviceOS", System.Net.WebUtility.UrlEncode(SystemInfo.operatingSystem));
         AddParam("appVersion", System.Net.WebUtility.UrlEncode(AppVersionChecker.GetCurrentBundleVersion()));
-        AddParam("timezone", TimeUtils.TimezoneOffset);
     }
+
+    public void AddTimezoneParam() => AddParam("timezone", TimeUtils.TimezoneOffset);
 
     public void AddDeviceIdParameter() => AddParam("deviceId", DeviceUtils.uniqueIdentifier);
 

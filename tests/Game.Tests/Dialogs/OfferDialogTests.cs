@@ -207,6 +207,27 @@ public sealed class OfferDialogTests : IDisposable
         Assert.Single(bed.Log.Errors, e => e.Contains("PurchaseRaffleCampaign could not be found", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)] // shown earlier, the clock reaches the boundary while it counts down
+    [InlineData(true)] // opened in the boundary second itself
+    public void At_the_second_one_period_hands_over_the_raffle_moves_on_to_the_next(bool openAtBoundary)
+    {
+        RunRaffle();
+        var dialog = Raffle();
+        if (!openAtBoundary) dialog.Show();
+        // The first period's end second, which is also the second period's start second.
+        clock.Advance(TimeSpan.FromMinutes(30));
+        if (openAtBoundary) dialog.Show();
+        bed.Host.RunFrames(1);
+
+        Assert.Equal(Utils.instance.CoinsToDisplayString(8_000_000, CoinType.INFLOW), dialog.jackpotAmountLabel!.text);
+        Assert.Equal(Utils.instance.FormattedThreeDigitStringFromNumber(5_000_000, CoinType.INFLOW), dialog.lastBigwinLabel!.text);
+        Assert.Equal("1:00:00", dialog.timerLabel!.text);
+        bed.Host.RunFrames(3);
+        Assert.False(dialog.onHideDoneCalled);
+        Assert.Empty(bed.Log.Errors);
+    }
+
     [Fact]
     public void The_raffle_without_its_campaign_closes_with_the_error()
     {

@@ -351,8 +351,9 @@ public sealed class RequestJobTests : IDisposable
     }
 
     [Fact]
-    public void The_account_creation_reply_leaves_the_data_version_to_the_load_that_follows()
+    public void The_account_creation_sends_only_the_device_and_leaves_the_data_version_to_the_load_that_follows()
     {
+        new GameObject("Bootstrap").AddComponent<BootstrapData>();
         new GameObject("DataRepo").AddComponent<DataRepoVersionManager>();
         bed.Server.On("/5/user/create", new ScriptedServer.Answer(Body: Envelope("{\"userID\":\"u-9\"}", version: "hash-new")));
         var job = new CreateUserApiJob();
@@ -361,6 +362,9 @@ public sealed class RequestJobTests : IDisposable
 
         Assert.Equal(DependentJob.JobStatus.Success, job.status);
         Assert.True(string.IsNullOrEmpty(DataRepoVersionManager.versionHash));
+        // No account yet: only the device goes out, its time zone right after its id.
+        var keys = Assert.Single(bed.Server.Requests).Query.TrimStart('?').Split('&').Select(p => p.Split('=')[0]).ToArray();
+        Assert.Equal(new[] { "platform", "deviceId", "timezone", "deviceModel", "deviceOS", "appVersion" }, keys);
     }
 
     // A refused or versionless authentication names the servlet result's status code (and error description), and

@@ -107,21 +107,24 @@ public sealed class SpinReplyRecordTests : IDisposable
     }
 
     [Fact]
-    public void The_respin_state_moves_only_when_the_machine_takes_a_reply()
+    public void Each_module_state_read_moves_the_respin_state_in_reading_order()
     {
-        var withRespin = MachineFiles.Read<ModuleState>("""{ "respinState": [] }""");
-        var without = MachineFiles.Read<ModuleState>("{}");
-        Assert.False(without.isInRespin);
-
+        Assert.False(new ModuleState().isInRespin);
         var seen = new List<(bool, bool)>();
-        foreach (var reply in new[] { withRespin, without, without })
+        foreach (var json in new[] { """{ "respinState": [] }""", "{}", "{}", """{ "respinState": [true] }""", """{ "respinState": [false] }""", "{}" })
         {
-            ModuleState.AdvanceRespinState(reply);
-            // Reading another machine's or a stored state in between changes nothing.
-            MachineFiles.Read<ModuleState>("{}");
-            seen.Add((reply.isInRespin, reply.willRespin));
+            var state = MachineFiles.Read<ModuleState>(json);
+            seen.Add((state.isInRespin, state.willRespin));
         }
-        Assert.Equal([(true, true), (true, false), (false, false)], seen);
+        Assert.Equal([(true, true), (true, false), (false, false), (true, true), (true, true), (true, false)], seen);
+
+        // A payout's module state is read with it, nested in a spin reply as anywhere else.
+        MachineFiles.Read<PayoutResult>("""{ "moduleState": { "respinState": [true, false] } }""");
+        Assert.Equal(ModuleState.RespinState.ACTIVE, ModuleState.currentRespinState);
+        MachineFiles.Read<PayoutResult>("""{ "moduleState": {} }""");
+        MachineFiles.Read<PayoutResult>("{}");
+        // A payout without a module state reads none, so the respin finishes on the next state read.
+        Assert.Equal(ModuleState.RespinState.FINISHING, ModuleState.currentRespinState);
     }
 
     [Theory]

@@ -256,7 +256,9 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
     [InlineData(1.1f, "10")]
     [InlineData(1.5f, "50")]
     [InlineData(1f, "0")]
-    public void The_coupon_reads_its_discount_in_whole_percent(float multiplier, string percent) =>
+    [InlineData(1.15f, "15")] // single precision: 14.999998
+    [InlineData(1.125f, "12.5")]
+    public void The_coupon_reads_its_discount_in_percent(float multiplier, string percent) =>
         Assert.Equal(percent, VipMysteryRewardDialog.DiscountPercent(multiplier));
 
     [Theory]

@@ -14,13 +14,14 @@ public class CreateUserApiJob : ApiNetworkJob<LiteUserGameData>
     // A new account has played with no data yet: the version its reply names is taken up by the load that follows.
     protected override bool ProcessesDataVersion => false;
 
-    // The account does not exist yet: no token or user id, only what describes the device.
+    // The account does not exist yet: no token or user id, only what describes the device, the time zone before the rest.
     protected override void AddParameters()
     {
         var platform = BootstrapData.instance?.platformID;
         if (!string.IsNullOrEmpty(platform)) AddParam("platform", platform);
         AddDeviceIdParameter();
-        AddDeviceInformationParams();
+        AddTimezoneParam();
+        AddDeviceDescriptionParams();
     }
 
     protected override LiteUserGameData? InternalGetWWWResult(WebRequest transfer)

@@ -15,8 +15,8 @@ public class CoinStoreV2SurpriseRewardContainer : RuntimeAddedScript
     protected override void OnEnable()
     {
         base.OnEnable();
-        // The store's manager keeps the purchase's gift; the dialog holding this reveal has it too.
-        if ((Features.CoinStoreV2.Manager.CoinStoreV2Manager.Instance?.SurpriseRewardSaleResult ?? GetComponentInParent<CoinStoreV2SurpriseRewardDialog>()?.surpriseRewardSaleResult) is { } result)
+        // The store's manager keeps the purchase's gift until its dialog has closed.
+        if (Features.CoinStoreV2.Manager.CoinStoreV2Manager.Instance?.SurpriseRewardSaleResult is { } result)
         {
             surpriseRewardSaleResult = result;
             if (VipMysteryRewardDialog.ParseReward(result.reward) is { } parsed)

@@ -121,7 +121,7 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
                 player.UpdateBoomsPlayerState(result?.boomsPlayerState);
                 if (boomsAnimator != null && BoomsUtil.GetBoostTrigger() is { Length: > 0 } trigger && boomsAnimator.HasParameter(trigger)) boomsAnimator.SetTriggerVerbose(trigger);
                 float multiplier = BoomsUtil.GetActiveBoostMultiplier();
-                if (boomsMultiplierText != null && multiplier > 1 && Math.Abs(multiplier - 1) > 1e-5f)
+                if (boomsMultiplierText != null && Common.CompareFloats(multiplier, 1) > 0)
                 {
                     boomsMultiplierText.gameObject.SetActive(true);
                     boomsMultiplierText.text = string.Format(CultureInfo.InvariantCulture, "{0}X", multiplier);

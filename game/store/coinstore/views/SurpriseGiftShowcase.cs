@@ -29,10 +29,10 @@ public sealed class SurpriseGiftShowcase : TestScene
         if (GameObject.Find("ComponentCenter") is null) new GameObject("ComponentCenter").AddComponent<ComponentCenter>();
         var made = Resources.Load<Template>(TEMPLATE)?.Instantiate(null) ?? throw new InvalidOperationException("The content has no \"" + TEMPLATE + "\".");
         dialog = (CoinStoreV2SurpriseRewardDialog)RuntimeAddedScript.AttachScript(made, nameof(CoinStoreV2SurpriseRewardDialog))!;
-        dialog.SetParameters(new Dictionary<string, object?>(StringComparer.Ordinal)
-        {
-            ["surpriseRewardSaleResult"] = new SurpriseRewardSaleResult { reward = "COINS", coinReward = 1_250_000 },
-        });
+        var gift = new SurpriseRewardSaleResult { reward = "COINS", coinReward = 1_250_000 };
+        // As after a purchase: the store's manager holds the gift its reveal dresses itself from.
+        Features.CoinStoreV2.Manager.CoinStoreV2Manager.Ensure().SurpriseRewardSaleResult = gift;
+        dialog.SetParameters(new Dictionary<string, object?>(StringComparer.Ordinal) { ["surpriseRewardSaleResult"] = gift });
         dialog.Show();
     }
 

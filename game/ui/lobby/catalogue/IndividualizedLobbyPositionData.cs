@@ -14,7 +14,7 @@ public class IndividualizedLobbyPositionData
     {
         if (Experiments.FTUE.isEnabled)
         {
-            var ilp = Experiments.FTUE.firstLobbyType == Experiments.FTUE.LobbyType.ILP;
+            var ilp = NewPlayerService.instance.GetLobbyType() == NewPlayerService.LobbyType.ILP;
             KORVOLogger.Log(LogChannel.FTUE, ilp ? "Returning true for lobby ILP from QUENDA" : "Returning false for lobby ILP from QUENDA");
             return ilp;
         }

@@ -29,6 +29,8 @@ public sealed class SurpriseRewardDialogTests : IDisposable
     [InlineData(1.25f, "You Won an EXTRA 25% COUPON!")]
     [InlineData(1.5f, "You Won an EXTRA 50% COUPON!")]
     [InlineData(2f, "You Won an EXTRA 100% COUPON!")]
+    [InlineData(1.1f, "You Won an EXTRA 10% COUPON!")] // single precision: (1.1 - 1) x 100 is 10.000002
+    [InlineData(1.125f, "You Won an EXTRA 12.5% COUPON!")]
     public void The_coupon_reads_its_extra_percent(float multiplier, string text)
     {
         var dialog = Dialog(new SurpriseRewardSaleResult { reward = "BUY_COUPON", buyCouponState = new BuyCouponState { multiplier = multiplier, activationTime = TimeUtils.NowInUTC, duration = 600 } });
@@ -89,6 +91,39 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         t.bed.Host.RunFrames(630);
         Assert.Equal("1,250,000", coins.coinRewardText!.text);
         Assert.Equal(1, activations);
+    }
+
+    /// <summary>
+    /// The reveal dresses itself from the gift the coin store's manager holds for the purchase, not from its dialog's
+    /// parameter; either way it tells the dialog, which shows its own reward.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reveal_takes_its_look_from_the_stores_held_gift(bool storeHoldsGift)
+    {
+        var dialog = Dialog(new SurpriseRewardSaleResult { reward = "COINS", coinReward = 1_250_000 });
+        var held = new SurpriseRewardSaleResult { reward = "FIRE_XP" };
+        if (storeHoldsGift) Features.CoinStoreV2.Manager.CoinStoreV2Manager.Ensure().SurpriseRewardSaleResult = held;
+        var controller = new AnimatorController("Reveal");
+        controller.AddParameter("COINS", AnimatorControllerParameterType.Trigger);
+        controller.AddParameter("FIRE_XP", AnimatorControllerParameterType.Trigger);
+        var revealObject = new GameObject("Reveal");
+        revealObject.SetActive(false);
+        revealObject.transform.SetParent(dialog.transform, false);
+        var animator = revealObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        var reveal = revealObject.AddComponent<CoinStoreV2SurpriseRewardContainer>();
+        reveal.rewardAnimator = animator;
+        t.bed.Host.RunFrames(2);
+
+        revealObject.SetActive(true);
+
+        Assert.Equal(storeHoldsGift ? held : null, reveal.surpriseRewardSaleResult);
+        Assert.Equal((storeHoldsGift, false), (reveal.rewardAnimator.IsTriggerSet("FIRE_XP"), reveal.rewardAnimator.IsTriggerSet("COINS")));
+        t.bed.Host.RunFrames(1);
+        Assert.True(dialog.detailsShown);
+        Assert.Equal(1_250_000, dialog.rollUpComponent!.targetValue);
     }
 
     [Fact]

@@ -37,7 +37,12 @@ public class PurchaseRaffleDialog : Dialog
     public override void Show() => FillFromCampaign();
 
     /// <summary>Takes the current period's coins and end from the campaign; without a campaign or period the dialog goes.</summary>
-    public void FillFromCampaign()
+    public void FillFromCampaign() => FillFromCampaign(false);
+
+    /// <summary>
+    /// <paramref name="periodEnded"/>: the shown period has run out, so only a period ending after now may follow it.
+    /// </summary>
+    void FillFromCampaign(bool periodEnded)
     {
         if (CampaignManager.instance.GetActiveCampaignOfType<PurchaseRaffleCampaign>() is not { } campaign)
         {
@@ -45,7 +50,9 @@ public class PurchaseRaffleDialog : Dialog
             KORVOLogger.Error(LogChannel.DIALOG, "PurchaseRaffleCampaign could not be found", this);
             return;
         }
-        if (campaign.getCurrentPurchaseRaffleData() is not { } period)
+        // Fault mended: a period's end second still counts as inside it, so a refill at that second found the ended
+        // period again and refilled without end; after an end only the period that follows it (or none) is taken.
+        if (campaign.getCurrentPurchaseRaffleData(periodEnded) is not { } period)
         {
             Hide();
             KORVOLogger.Error(LogChannel.DIALOG, "campaign could not find purchase raffle data", this);
@@ -54,7 +61,7 @@ public class PurchaseRaffleDialog : Dialog
         if (jackpotAmountLabel != null) jackpotAmountLabel.text = Utils.instance.CoinsToDisplayString(period.coins, CoinType.INFLOW);
         if (lastBigwinLabel != null) lastBigwinLabel.text = Utils.instance.FormattedThreeDigitStringFromNumber(period.previousCoins, CoinType.INFLOW);
         jackpotEndTime = period.endTime;
-        UpdateTimer();
+        ShowTimeLeft(TimeLeft());
     }
 
     protected override void Update()
@@ -71,18 +78,25 @@ public class PurchaseRaffleDialog : Dialog
         base.Hide(actionType);
     }
 
+    TimeSpan TimeLeft() => jackpotEndTime - TimeUtils.GetUTCNowInDateTime();
+
     void UpdateTimer()
     {
-        var left = jackpotEndTime - TimeUtils.GetUTCNowInDateTime();
+        var left = TimeLeft();
         if (left.TotalSeconds <= 0)
         {
-            left = TimeSpan.Zero;
-            if (timerLabel != null) timerLabel.text = TimerText(left);
+            ShowTimeLeft(TimeSpan.Zero);
             // The period is over: the next one takes its place, or the dialog goes after the last.
-            FillFromCampaign();
+            FillFromCampaign(true);
             return;
         }
-        if (timerLabel != null) timerLabel.text = TimerText(left);
+        ShowTimeLeft(left);
+    }
+
+    /// <summary>Writes the timer only; a refill never runs from here, so one frame fills at most once.</summary>
+    void ShowTimeLeft(TimeSpan left)
+    {
+        if (timerLabel != null) timerLabel.text = TimerText(left < TimeSpan.Zero ? TimeSpan.Zero : left);
     }
 
     /// <summary>Whole hours, then minutes and seconds in two digits.</summary>
