@@ -141,8 +141,17 @@ public class LoadMachineMasterJob : MasterJob
         machineSceneReadied = true;
         var scene = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.GetSceneName(NavService.Location.Machine);
         var content = Resources.rootPath;
-        return Task.Run(() => TemplateWarmup.Prepare(content, [scene]));
+        var work = Task.Run(() => TemplateWarmup.Prepare(content, [scene]));
+        machineSceneReadying = work;
+        return work;
     }
+
+    /// <summary>
+    /// The worker readying the machine scene (see <see cref="ReadyMachineScene"/>), once begun; the scene's build waits
+    /// behind its load screen for it to end (<see cref="GameScenes.MachineSceneSteps"/>).
+    /// </summary>
+    internal static Task? machineSceneReadying { get => machineSceneReadying_perGame.Value; set => machineSceneReadying_perGame.Value = value; }
+    private static readonly GameStatic<Task?> machineSceneReadying_perGame = new();
 
     DependentJob[] AllSoFar() => dependencies.ToArray();
 
