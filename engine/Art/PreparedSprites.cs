@@ -23,6 +23,9 @@ internal static class PreparedSprites
 
     public static bool IsEmpty => Ready.IsEmpty && Drawing.IsEmpty;
 
+    /// <summary>Whether a description is being drawn ahead at this moment.</summary>
+    public static bool IsDrawing => !Drawing.IsEmpty;
+
     /// <summary>
     /// Marks the description as being drawn ahead by the caller until the result is disposed (after its pixels were
     /// added, or not): a load of an equal description meanwhile waits for them instead of drawing them a second time.

@@ -50,6 +50,12 @@ public static class SpriteRasterizer
     }
 
     /// <summary>
+    /// Whether a sprite is being drawn ahead on some thread at this moment (see <see cref="Prepare"/>): a load of it
+    /// now waits for that drawing to end, so a frame that can wait instead waits while this holds.
+    /// </summary>
+    public static bool IsDrawingAhead => PreparedSprites.IsDrawing;
+
+    /// <summary>
     /// Draws the sprite's pixels now, on any thread, for a later <see cref="Rasterize"/> or <see cref="CreateSprite"/>
     /// of an equal description to take instead of drawing them itself. Glyphs are drawn with the font that ships with
     /// the game under their font's name; a load whose content has a font of its own by that name draws them again.

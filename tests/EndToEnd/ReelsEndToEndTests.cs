@@ -21,8 +21,11 @@ public class ReelsEndToEndTests
         }
     }
 
-    /// <summary>Opens the third machine of the carousel and waits for it to be idle, its reels built.</summary>
-    static (SlotMachineView view, BaseGameStateMachine machine, ReelView[] reels, SpinButton button) OpenMachine(GameHarness game)
+    /// <summary>
+    /// Opens the third machine of the carousel and waits for it to be idle, its reels built; <paramref name="whileLoading"/>
+    /// runs right after the tap, before the machine's load is waited for.
+    /// </summary>
+    static (SlotMachineView view, BaseGameStateMachine machine, ReelView[] reels, SpinButton button) OpenMachine(GameHarness game, Action? whileLoading = null)
     {
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -34,6 +37,7 @@ public class ReelsEndToEndTests
             .First(b => b is not null and not LoadSlotMachinePromoView)!;
         var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
         game.Host.Tap(new System.Numerics.Vector2(centre.X, centre.Y));
+        whileLoading?.Invoke();
         Explained(game, () => game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000));
 
         game.RunUntil(() => SlotMachineView.instance?.slotStateMachine is not null, "the machine view set up", 3000);
@@ -70,6 +74,42 @@ public class ReelsEndToEndTests
         var stops = view.lastPayoutResult.reelState!;
         for (var i = 0; i < reels.Length; i++) Assert.Equal(stops[i], reels[i].currentReelStripIndex);
         game.RunUntil(() => !machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the spinning state left");
+    }
+
+    [Fact]
+    public async Task With_background_work_the_machines_scene_waits_behind_its_load_screen_for_the_sprites_drawn_ahead_and_shows_every_reel_whole()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        var scenes = game.Engine.Scenes;
+        // Stands for the worker that draws the scene's built-in sprites as the game's first machine load begins, still drawing.
+        var drawing = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        BackgroundWork.Enabled = true;
+        try
+        {
+            var (view, _, reels, _) = OpenMachine(game, whileLoading: () =>
+            {
+                _ = LoadMachineMasterJob.ReadyMachineScene();
+                LoadMachineMasterJob.machineSceneReadying = drawing.Task;
+                Explained(game, () => game.RunUntil(() => scenes.BuildingScene?.name == NavService.SLOT_MACHINE_SCENE, "the machine scene's build", 3000));
+                for (var i = 0; i < 30; i++) game.Step();
+                // The frames go on behind the load screen; nothing of the reels is built, so nothing waits for the worker in a frame.
+                Assert.Equal(NavService.SLOT_MACHINE_SCENE, scenes.BuildingScene?.name);
+                Assert.False(Resources.IsLoaded("Reels/ReelWindow", "sprite"), "the reel window was loaded while its sprite was still being drawn");
+                Assert.Empty(GameObject.FindObjectsOfType<ReelGroupView>(true));
+                drawing.SetResult(0);
+            });
+
+            var window = view.reelGroupView!.GetComponentsInChildren<SpriteRenderer>(true).FirstOrDefault(r => r.gameObject.name == "Window");
+            Assert.NotNull(window?.sprite);
+            Assert.Equal(1040, window!.sprite!.rect.width);
+            // Every cell of the window shows its symbol.
+            Assert.All(reels, reel => Assert.All(reel.symbolViews.Where(v => v.symbolOffset is >= 0 and < 3), cell =>
+                Assert.True(cell.spriteRendererComponent?.sprite is not null, "reel " + reel.reelIndex + " row " + cell.symbolOffset + " shows no symbol")));
+        }
+        finally
+        {
+            BackgroundWork.Enabled = false;
+        }
     }
 
     [Fact]

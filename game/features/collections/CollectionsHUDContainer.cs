@@ -1,6 +1,7 @@
 using korvo;
 using korvo.notifications;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using PlayerPrefs = korvo.PlayerPrefs;
 
 namespace Features.Collections;
@@ -19,6 +20,12 @@ public class CollectionsHUDContainer : FeatureHudContainer<CollectionsHUDContain
     public bool lobbyAnimationFinished => lobbyAnimFinished;
 
     public CollectionsHUD? collectionsHud;
+
+    /// <summary>In the window, the making of the icon's template and the images it shows on workers, until it is handed back.</summary>
+    [NonSerialized] public AssetLoadRequest? iconRequest;
+
+    // The pack the icon's assets were made from on workers; the icon is put in from that pack only.
+    AssetPack? iconMadeFrom;
 
     static readonly string[] MotdRetry = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE];
 
@@ -55,6 +62,7 @@ public class CollectionsHUDContainer : FeatureHudContainer<CollectionsHUDContain
         if (CollectionsManager.instance is not { isFeatureActive: true } manager || !CollectionsUtil.IsAssetBundleLoaded()) return;
         if (manager.assetBundle is null) manager.DownloadBundle(UserGameData.instance.collectionsState?.assetBundleId ?? string.Empty);
         var name = location == NavService.Location.Machine ? CollectionsAssetManager.GetMachineHudPrefab() : CollectionsAssetManager.GetLobbyHudPrefab();
+        if (!IconAssetsMade(manager.assetBundle, name)) return;
         gameObject.SetActive(false);
         collectionsHud = manager.InstantiatePrefab(name, transform, hudScript, false) as CollectionsHUD;
         gameObject.SetActive(true);
@@ -62,6 +70,31 @@ public class CollectionsHUDContainer : FeatureHudContainer<CollectionsHUDContain
         if (!lobbyAnimationFinished) collectionsHud.SetActive(false);
         hudAttached = true;
         QueueMOTD();
+    }
+
+    /// <summary>
+    /// Whether the icon can be built from <paramref name="pack"/> now. In the window (with <see cref="BackgroundWork"/>)
+    /// the icon's template and the images it shows, and the season's announcement's when it is still to be shown, are
+    /// made on workers first and the icon is put in the frame they are handed back: made (or waited for) in the frame
+    /// the pack came in, their sprites held that lobby frame up for 25 to 60 ms. Until then the icon is not there, as
+    /// while its pack downloads. Headless they are made as the icon is built.
+    /// </summary>
+    bool IconAssetsMade(AssetPack? pack, string iconName)
+    {
+        if (!BackgroundWork.Enabled || pack is null || ReferenceEquals(iconMadeFrom, pack)) return true;
+        if (iconRequest is not null) return false;
+        var names = new List<string> { iconName };
+        if (IsMotdUnseen() && DialogManager.instance?.FindDialogType(CollectionsConstants.DIALOG_KEY_MOTD)?.assetName is { Length: > 0 } motd) names.Add(motd);
+        var request = pack.PreloadAsync(names);
+        iconRequest = request;
+        request.completed += done =>
+        {
+            if (!ReferenceEquals(iconRequest, done)) return;
+            iconRequest = null;
+            iconMadeFrom = pack;
+            if (IsAlive) TryToShowHud();
+        };
+        return false;
     }
 
     /// <summary>Whether the season's version has an announcement the player has not been shown yet.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using Varnog.Engine;
+using Varnog.Engine.Art;
 using Varnog.Engine.Templates;
 
 namespace korvo;
@@ -61,11 +62,15 @@ public static class GameScenes
     /// <summary>What a themed lobby adds to the main lobby's scene: the canvas its theme's meta game is set up on.</summary>
     public const string THEMED_LOBBY_META_TEMPLATE = "Scenes/ThemedLobbyMeta";
 
+    /// <summary>How long the machine scene's build waits for the sprites drawn ahead for it before it goes on without them.</summary>
+    static readonly TimeSpan ReadyingPatience = TimeSpan.FromSeconds(3);
+
     /// <summary>Frame time the scene's small roots are built in before the step ends (a third of a 60 Hz frame).</summary>
     const double StepBudgetMilliseconds = 5;
 
     /// <summary>
-    /// The slot machine scene's build, a step at a time: after the frame that tears the previous scene down, the tree
+    /// The slot machine scene's build, a step at a time: after the frame that tears the previous scene down (and, in the
+    /// window, the frames that wait for the sprites drawn ahead for it on workers), the tree
     /// of the root holding the slot view is built without waking anything, then the reels its reel group will make and
     /// the machine's visual machine, each in a step of its own, then each overlay pool's template and, in the next step,
     /// the pool's first copy of it (the overlay controller takes the templates' instances, and its pools their first
@@ -86,6 +91,13 @@ public static class GameScenes
         var done = 0;
         // The scene left behind is torn down in the first frame, on its own.
         yield return ++done / total;
+        // The scene's built-in sprites (the reel window's large panel among them) drawn ahead on a worker are waited
+        // for here, a frame at a time behind the load screen: a step that loaded one while the worker still drew it
+        // waited for it inside its frame (76 to 250 ms on a busy machine). Headless nothing is drawn ahead.
+        var waiting = Stopwatch.StartNew();
+        while (BackgroundWork.Enabled && waiting.Elapsed < ReadyingPatience
+               && (LoadMachineMasterJob.machineSceneReadying is { IsCompleted: false } || SpriteRasterizer.IsDrawingAhead))
+            yield return done / total;
         var slotRoot = roots.FirstOrDefault(r => r.Root.DepthFirst().Any(n => n.Components.Any(c => c.TypeName == typeof(SlotMachineView).FullName)));
         var built = slotRoot?.Prepare();
         yield return ++done / total;

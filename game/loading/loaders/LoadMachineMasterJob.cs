@@ -132,7 +132,8 @@ public class LoadMachineMasterJob : MasterJob
     /// Readies the machine scene's built-in templates (the reel grid among them) on a worker as the first machine load
     /// of a game begins: their classes' field tables and the pixels of the procedural sprites they show, which the
     /// scene's steps otherwise drew on the main thread (the reel window's large panel made one of the load's longest
-    /// frames). Nothing is built; what the worker has not reached by then is made by the scene as before. In the window only.
+    /// frames). Nothing is built; the scene's build waits behind its load screen for the worker to end (three seconds at
+    /// most). In the window only.
     /// </summary>
     /// <returns>The worker's task, giving the sprites it drew; a finished one of none when nothing was started.</returns>
     internal static Task<int> ReadyMachineScene()
@@ -141,8 +142,17 @@ public class LoadMachineMasterJob : MasterJob
         machineSceneReadied = true;
         var scene = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.GetSceneName(NavService.Location.Machine);
         var content = Resources.rootPath;
-        return Task.Run(() => TemplateWarmup.Prepare(content, [scene]));
+        var work = Task.Run(() => TemplateWarmup.Prepare(content, [scene]));
+        machineSceneReadying = work;
+        return work;
     }
+
+    /// <summary>
+    /// The worker readying the machine scene (see <see cref="ReadyMachineScene"/>), once begun; the scene's build waits
+    /// behind its load screen for it to end (<see cref="GameScenes.MachineSceneSteps"/>).
+    /// </summary>
+    internal static Task? machineSceneReadying { get => machineSceneReadying_perGame.Value; set => machineSceneReadying_perGame.Value = value; }
+    private static readonly GameStatic<Task?> machineSceneReadying_perGame = new();
 
     DependentJob[] AllSoFar() => dependencies.ToArray();
 

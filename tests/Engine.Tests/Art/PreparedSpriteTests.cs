@@ -68,6 +68,8 @@ public class PreparedSpriteTests
         var drawing = PreparedSprites.BeginDrawing(d)!;
         Assert.NotNull(drawing);
         Assert.Null(PreparedSprites.BeginDrawing(d));
+        // A frame that can wait sees the drawing under way (other tests' drawings may be under way too, so only this way).
+        Assert.True(SpriteRasterizer.IsDrawingAhead);
         Assert.False(SpriteRasterizer.Prepare(d));
         // The load waits for the drawing under way rather than drawing its own.
         var (thread, pixels) = LoadBeside(d);

@@ -6,6 +6,7 @@ using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
+using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Collections;
@@ -255,6 +256,68 @@ public sealed partial class CollectionsTests
         Post("AppEventFinishIntroAnimation");
         Assert.True(container.lobbyAnimationFinished);
         Assert.True(hud.contents.activeInHierarchy);
+    }
+
+    // In the window the icon's template and its images are made on a worker: the lobby's frames go on without the icon
+    // (and without the announcement queued with it), and it is put in, hidden until the intro ends, once they are made.
+    [Fact]
+    public void In_the_window_the_icon_is_put_in_once_its_images_are_made_on_a_worker()
+    {
+        var kind = "slowbadge" + Guid.NewGuid().ToString("N");
+        using var release = new ManualResetEventSlim(false);
+        var madeOn = -1;
+        AssetLoaders.Register<Sprite>(kind, _ =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            // A main thread that made the badge itself would stop here; the test would then see it made on that thread.
+            release.Wait(TimeSpan.FromSeconds(10));
+            return Sprite.Create(new Texture(4, 4, new byte[64]), name: "Badge");
+        });
+        var packName = "COLLECTIONS_" + Guid.NewGuid().ToString("N");
+        var writer = new AssetPackWriter(packName);
+        writer.AddAsset("Badge", kind, "badge.bin", [1]);
+        writer.AddAsset(CollectionsAssetManager.GetLobbyHudPrefab(), "template", "icon.json", System.Text.Encoding.UTF8.GetBytes(
+            "{ \"format\": 1, \"root\": { \"name\": \"Icon\", \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"Badge\" } } } ] } }"));
+        var pack = AssetPack.LoadFromMemory(writer.ToBytes(), packName)!;
+        var state = State();
+        state.assetBundleId = packName;
+        var m = RunningSeason(state);
+        m.assetBundle = pack;
+        (AssetBundleData.instance ?? Make<AssetBundleData>()).ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packName, AssetBundleType.GLOBAL, false), pack);
+        LoadDialogCatalogue();
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, 0);
+        BackgroundWork.Enabled = true;
+        try
+        {
+            var container = Make<CollectionsHUDContainer>();
+            for (var i = 0; i < 5; i++) bed.Host.Step();
+
+            Assert.False(container.hudAttached);
+            Assert.Null(container.collectionsHud);
+            Assert.NotNull(container.iconRequest);
+            Assert.False(Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
+
+            release.Set();
+            for (var i = 0; i < 600 && !container.hudAttached; i++)
+            {
+                bed.Host.Step();
+                Thread.Sleep(1);
+            }
+
+            var hud = container.collectionsHud!;
+            Assert.True(container.hudAttached);
+            Assert.Same(container.transform, hud.transform.parent);
+            Assert.False(hud.contents!.activeSelf);
+            Assert.Equal("Badge", hud.GetComponent<Image>()!.sprite!.name);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+            Assert.Null(container.iconRequest);
+            Assert.True(Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
+        }
+        finally
+        {
+            release.Set();
+            BackgroundWork.Enabled = false;
+        }
     }
 
     [Theory]
