@@ -45,6 +45,19 @@ public class ScreenLayoutTests
         inner.xMin >= outer.xMin + marginX - 0.5f && inner.xMax <= outer.xMax - marginX + 0.5f
         && inner.yMin >= outer.yMin + marginY - 0.5f && inner.yMax <= outer.yMax - marginY + 0.5f;
 
+    /// <summary>
+    /// Null when a side icon's tip stands beside its icon: level with it, clear of it (it would take the icon's taps)
+    /// and no further than a bubble's pointer from it; else what is wrong.
+    /// </summary>
+    static string? BesideIts(RectF bubble, RectF icon)
+    {
+        var overlap = bubble.Intersect(icon);
+        if (overlap.width > 2 && overlap.height > 2) return "covers";
+        var gap = MathF.Max(bubble.xMin - icon.xMax, icon.xMin - bubble.xMax);
+        if (gap > 40) return "stands " + gap + " away from";
+        return bubble.yMax < icon.yMin || bubble.yMin > icon.yMax ? "is not level with" : null;
+    }
+
     static IEnumerable<Text> ShownLabels(GameObject root) =>
         root.GetComponentsInChildren<Text>(false).Where(t => t.gameObject.activeInHierarchy && !string.IsNullOrWhiteSpace(t.text));
 
@@ -596,10 +609,10 @@ public class ScreenLayoutTests
         Assert.True(covered.Count == 0, "on the team's page: " + string.Join("; ", covered));
     }
 
-    // A side icon's first-access tip pops up at its icon's anchor: the frame that first draws it already has it there,
-    // not where its template left it, and inside the window.
+    // A side icon's first-access tip pops up beside its icon: the frame that first draws it already has it there, not
+    // where its template left it, clear of the icon and inside the window.
     [Fact]
-    public async Task In_the_main_lobby_a_side_icons_first_tip_is_drawn_at_its_icons_anchor_from_its_first_frame()
+    public async Task In_the_main_lobby_a_side_icons_first_tip_is_drawn_beside_its_icon_from_its_first_frame()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
@@ -624,10 +637,11 @@ public class ScreenLayoutTests
                         : Inside(Ink(text), box) && Ink(text).height >= 20 ? null
                         : "\"" + text.text + "\" " + Ink(text) + " does not read inside its tip " + box;
                 }
-                if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform icon || !seen.Add(tip)) continue;
+                if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform anchor || !seen.Add(tip)) continue;
                 var bubble = Rect(tip.gameObject);
-                if (System.Numerics.Vector3.Distance(tip.transform.position, icon.position) > 0.5f)
-                    over.Add("\"" + tip.textLeft?.text + "\" at " + tip.transform.position + ", not at its anchor " + PathOf(icon.gameObject) + " " + icon.position);
+                var icon = anchor.GetComponentInParent<HudIconViewBase>()?.gameObject ?? anchor.gameObject;
+                if (BesideIts(bubble, Rect(icon)) is { } away)
+                    over.Add("\"" + tip.textLeft?.text + "\" " + bubble + " " + away + " its icon " + PathOf(icon) + " " + Rect(icon));
                 if (!Inside(bubble, screen))
                     over.Add("\"" + tip.textLeft?.text + "\" " + bubble + " leaves the window");
             }
@@ -1005,6 +1019,7 @@ public class ScreenLayoutTests
             var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
 
             var wrong = new HashSet<string>();
+            var offsets = new Dictionary<FeatureHudToaster, System.Numerics.Vector3>();
             var tipsOut = 0;
             var end = Time.time + 20f;
             game.RunUntil(() =>
@@ -1012,9 +1027,14 @@ public class ScreenLayoutTests
                 foreach (var icon in GameObject.FindObjectsOfType<HudIconViewBase>())
                 {
                     if (icon.hudToaster is not { } tip || !tip.isActiveAndEnabled) continue;
-                    var anchor = icon.anchorReference != null ? icon.anchorReference : icon.transform;
-                    if (System.Numerics.Vector3.Distance(tip.transform.position, anchor.position) > 0.5f)
-                        wrong.Add("the tip \"" + tip.textLeft?.text + "\" at " + tip.transform.position + ", away from " + icon.GetKey() + "'s icon at " + anchor.position);
+                    // The tip keeps its place beside the icon while the icon slides: it is where it stood against
+                    // the icon when first seen, and beside it, not over it.
+                    var offset = tip.transform.position - icon.transform.position;
+                    if (!offsets.TryGetValue(tip, out var first)) offsets[tip] = first = offset;
+                    if (System.Numerics.Vector3.Distance(offset, first) > 0.5f)
+                        wrong.Add("the tip \"" + tip.textLeft?.text + "\" at " + tip.transform.position + " moved against " + icon.GetKey() + "'s icon at " + icon.transform.position);
+                    if (BesideIts(Rect(tip.gameObject), Rect(icon.gameObject)) is { } away)
+                        wrong.Add("the tip \"" + tip.textLeft?.text + "\" " + away + " " + icon.GetKey() + "'s icon");
                     if (!Inside(Rect(icon.gameObject), screen)) tipsOut++;
                 }
                 return Time.time >= end;
