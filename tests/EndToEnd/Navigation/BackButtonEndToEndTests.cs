@@ -95,7 +95,25 @@ public sealed class BackButtonEndToEndTests
         Assert.True(pages >= 2, "the race pages shown: " + pages);
         Assert.True(ftue()!.IsFtueCompleted());
 
+        // The board's HOW IT WORKS brings the same pages back as its info, and back leaves them up as well.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog { introButton: { } i } && i.gameObject.activeInHierarchy, "the race's board", 600);
+        game.Click(((LeaguesLeaderboardDialog)DialogManager.instance!.showingDialog!).introButton!.gameObject);
+        game.RunUntil(() => ftue()?.currentPage is { IsAlive: true } && DialogManager.instance?.showingDialog is null, "the info pages over the lobby", 600);
+        game.StepSeconds(1f);
+        var info = ftue()!.currentPage!;
+        game.Host.PressKey(KeyCode.Escape);
+        game.StepFrames(3);
+        Assert.False(game.Host.Engine.QuitRequested, "Escape over the race's info page quit the game");
+        Assert.Same(info, ftue()!.currentPage);
+        while (ftue()!.currentPage is { IsAlive: true } open)
+        {
+            game.RunUntil(() => open.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } n } && n.gameObject.activeInHierarchy, "the info page's next button", 600);
+            game.Click(open.GetComponentInChildren<LeagueFtueLinker>()!.nextButton!.gameObject);
+            game.StepFrames(2);
+        }
+
         // The race's board is a dialog: back cancels it; then back in the bare main lobby quits.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "the race's board again", 600);
         var board = DialogManager.instance!.showingDialog!;
         game.RunUntil(() => !NavService.IsTransitioning, "no transition");
         game.Host.PressKey(KeyCode.Escape);
