@@ -98,6 +98,8 @@ public class AndroidBackButtonManager : Behaviour
         if (PleaseWaitDialog.instance != null || CollectionsLobbyTopBar.instance != null || DeruvuZezuzezNodeLobby.instance != null
             || DeruvuZezuzezMissionLobby.instance != null || BattlePassLobby.instance != null || DailyChallengesV2Lobby.instance != null)
             return;
+        // The race's how-to pages are no queued dialog: back in the main lobby used to quit the game from under them.
+        if (LeaguePageShowing) return;
         if (SuperBonusLobby.instance is { } superBonus)
         {
             if (!dialogShowing && SuperBonusDailyBonusLobby.instance == null) superBonus.OnClose();
@@ -144,6 +146,8 @@ public class AndroidBackButtonManager : Behaviour
         else if (NavService.LocationIsALobby(previous)) NavService.ReturnToLobby();
         else if (!string.IsNullOrEmpty(lastMachine)) NavService.LoadMachineGeneric(lastMachine, null);
     }
+
+    static bool LeaguePageShowing => Features.Leagues.LeagueManager.instance?.GetFtueManager()?.currentPage is { } page && page.activeInHierarchy;
 
     static bool AnyFeatureDialogOpen() =>
         ZodedAZizerUtils.isZodedAZizerDialogsSeen() || ZudizuVaruUtil.isZudizuVaruDialogSeen() || EventPassUtils.IsEventPassDialogsSeen()

@@ -1,3 +1,4 @@
+using Features.Leagues;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Purchases;
@@ -62,6 +63,63 @@ public sealed class BackButtonEndToEndTests
         Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
 
         Assert.False(game.Host.Engine.QuitRequested);
+        game.Host.PressKey(KeyCode.Escape);
+        game.StepFrames(2);
+        Assert.True(game.Host.Engine.QuitRequested, "Escape in the main lobby quits");
+    }
+    // The race's how-to pages come over the main lobby outside the dialog queue; back there used to quit the game.
+    [Fact]
+    public async Task Escape_over_the_race_pages_keeps_the_game_and_the_page_and_once_they_are_done_quits_from_the_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["superbonus-off", "quiet", "leagues-minute"], ClosePassIntroductions = false,
+        });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var ftue = () => LeagueManager.instance?.GetFtueManager();
+        var pages = 0;
+        while (true)
+        {
+            game.RunUntil(() => ftue()?.currentPage is { IsAlive: true } || DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "a race page or the race's board", 60 * 30);
+            if (ftue()!.currentPage is not { IsAlive: true } page) break;
+            game.RunUntil(() => page.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } n } && n.gameObject.activeInHierarchy, "the page's next button", 600);
+            game.Host.PressKey(KeyCode.Escape);
+            game.StepFrames(3);
+            Assert.False(game.Host.Engine.QuitRequested, "Escape over the race page " + page.name + " quit the game");
+            Assert.Same(page, ftue()!.currentPage);
+            game.Click(page.GetComponentInChildren<LeagueFtueLinker>()!.nextButton!.gameObject);
+            game.StepFrames(2);
+            pages++;
+        }
+        Assert.True(pages >= 2, "the race pages shown: " + pages);
+        Assert.True(ftue()!.IsFtueCompleted());
+
+        // The board's HOW IT WORKS brings the same pages back as its info, and back leaves them up as well.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog { introButton: { } i } && i.gameObject.activeInHierarchy, "the race's board", 600);
+        game.Click(((LeaguesLeaderboardDialog)DialogManager.instance!.showingDialog!).introButton!.gameObject);
+        game.RunUntil(() => ftue()?.currentPage is { IsAlive: true } && DialogManager.instance?.showingDialog is null, "the info pages over the lobby", 600);
+        game.StepSeconds(1f);
+        var info = ftue()!.currentPage!;
+        game.Host.PressKey(KeyCode.Escape);
+        game.StepFrames(3);
+        Assert.False(game.Host.Engine.QuitRequested, "Escape over the race's info page quit the game");
+        Assert.Same(info, ftue()!.currentPage);
+        while (ftue()!.currentPage is { IsAlive: true } open)
+        {
+            game.RunUntil(() => open.GetComponentInChildren<LeagueFtueLinker>() is { nextButton: { } n } && n.gameObject.activeInHierarchy, "the info page's next button", 600);
+            game.Click(open.GetComponentInChildren<LeagueFtueLinker>()!.nextButton!.gameObject);
+            game.StepFrames(2);
+        }
+
+        // The race's board is a dialog: back cancels it; then back in the bare main lobby quits.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "the race's board again", 600);
+        var board = DialogManager.instance!.showingDialog!;
+        game.RunUntil(() => !NavService.IsTransitioning, "no transition");
+        game.Host.PressKey(KeyCode.Escape);
+        game.RunUntil(() => !board.IsAlive || board.onHideDoneCalled, "the board cancelled by back", 600);
+        Assert.False(game.Host.Engine.QuitRequested);
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
         game.Host.PressKey(KeyCode.Escape);
         game.StepFrames(2);
         Assert.True(game.Host.Engine.QuitRequested, "Escape in the main lobby quits");

@@ -35,6 +35,8 @@ public class ChoiceNodeUIComponent : ImageNodeUIComponent
     [RuntimeScriptField] public GameObject? rightImageObject;
 
     [NonSerialized] public bool choiceTextPresent;
+
+    protected override bool AnswersByTap => false;
     bool _buttonsBound;
     bool _observingIntro;
 

@@ -852,6 +852,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
             var badges = row.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true).ToDictionary(c => c.couponType);
             Assert.Equal(("0:05:00", "20%"), (badges[CoinStoreV2CouponType.SINGLE].timerText!.text, badges[CoinStoreV2CouponType.SINGLE].discountText!.text));
             Assert.Equal(("0:59:50", "10%"), (badges[CoinStoreV2CouponType.MULTIPLE].timerText!.text, badges[CoinStoreV2CouponType.MULTIPLE].discountText!.text));
+            // The badges name the discounts; the row's own figure (which no coupon fills) is not shown as a "0%" beside them.
+            Assert.False(row.transform.Find("Bonus")!.gameObject.activeSelf);
             var rowsBefore = store.ProductRowList.ToList();
 
             clock.Advance(TimeSpan.FromSeconds(300));
@@ -861,6 +863,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.Equal(0, Posted.Count("COINSTORE_V2_BUYCOUPON_END_MULTIPLE"));
             var rebuilt = Assert.Single(store.GetComponentsInChildren<BuyCouponBonusRow>(true), r => r != row && r.gameObject.activeInHierarchy);
             Assert.True(Plays(rebuilt.bonusAnimator!, "MULTIPLE"));
+            Host.RunFrames(2);
+            Assert.False(rebuilt.transform.Find("Bonus")!.gameObject.activeSelf);
             Assert.Equal(new[] { CoinStoreV2CouponType.MULTIPLE }, rebuilt.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true).Select(c => c.couponType));
             Assert.Equal(6, store.ProductRowList.Count);
             Assert.DoesNotContain(store.ProductRowList, rowsBefore.Contains);

@@ -1,0 +1,63 @@
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.EndToEnd.Tests.Purchases;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Bingo;
+
+/// <summary>
+/// The bingo dialogs that open by themselves over a new player's lobbies: the introduction once, then the day's
+/// status at most once at a later lobby, and neither again that day, however often the player goes to a machine, the VIP room
+/// or starts the game again.
+/// </summary>
+public sealed class BingoDialogPacingEndToEndTests
+{
+    static readonly string[] BingoKeys = [BingoManager.V2_INTRO_DIALOG, BingoManager.INTRO_DIALOG, BingoManager.V2_STATUS_DIALOG, BingoManager.STATUS_DIALOG];
+
+    /// <summary>Puts away what a scene brings, noting each bingo dialog that came once.</summary>
+    static void Settle(GameHarness game, string scene, List<string> seen, string where)
+    {
+        game.RunUntilSettled(scene, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the loader gone", 3000);
+        Dialog? noted = null;
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } shown) return;
+            if (shown != noted && shown.type?.key is { } key && BingoKeys.Contains(key))
+            {
+                seen.Add(where + ": " + key);
+                noted = shown;
+            }
+            shown.Cancel();
+        }, "the dialogs over " + where + " put away");
+    }
+
+    [Fact]
+    public async Task A_new_players_lobbies_open_the_bingo_introduction_once_and_the_days_status_once_after_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var seen = new List<string>();
+        Settle(game, NavService.MAIN_LOBBY_SCENE, seen, "first lobby");
+        for (var trip = 1; trip <= 2; trip++)
+        {
+            NavService.LoadMachineGeneric("frostpeak", null);
+            Settle(game, NavService.SLOT_MACHINE_SCENE, seen, "machine " + trip);
+            NavService.LoadLobby(NavService.Location.MainLobby);
+            Settle(game, NavService.MAIN_LOBBY_SCENE, seen, "lobby after machine " + trip);
+        }
+        NavService.LoadLobby(NavService.Location.VipLobby);
+        Settle(game, NavService.VIP_LOBBY_SCENE, seen, "VIP room");
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        Settle(game, NavService.MAIN_LOBBY_SCENE, seen, "lobby after the VIP room");
+        game.Relaunch();
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        Settle(game, NavService.MAIN_LOBBY_SCENE, seen, "second session");
+
+        // The status follows the introduction at a later lobby when the session's pacing leaves room for it, and at most once.
+        Assert.Equal("first lobby: " + BingoManager.V2_INTRO_DIALOG, seen[0]);
+        Assert.True(seen.Count <= 2 && seen.Skip(1).All(s => s.EndsWith(": " + BingoManager.V2_STATUS_DIALOG, StringComparison.Ordinal)), string.Join("; ", seen));
+    }
+}
