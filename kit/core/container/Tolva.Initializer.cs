@@ -48,6 +48,8 @@ public sealed partial class Tolva
             object? instance;
             try
             {
+                // A type another factory pulls in is named apart in the frame's profile, inside the step that pulled it.
+                using var span = Varnog.Engine.FrameProfile.Enabled && cycleStack.Count > 1 ? Varnog.Engine.FrameProfile.Measure("make " + type.Name) : default;
                 instance = factory(this);
                 if (stateBuilder.DecoratorLists.TryGetValue(type, out var decorators))
                 {

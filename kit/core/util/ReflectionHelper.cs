@@ -66,10 +66,19 @@ public static class ReflectionHelper
         }
     }
 
+    // The names the kit looks up are the kit's own classes or the engine's; those two modules are asked first, so a
+    // lookup does not make every loaded framework module build its table of type names before it reaches them.
+    static readonly Assembly[] HomeAssemblies = [typeof(ReflectionHelper).Assembly, typeof(Varnog.Engine.FrameProfile).Assembly];
+
     static Type? FindType(string name)
     {
+        foreach (var assembly in HomeAssemblies)
+        {
+            if (assembly.GetType(name, false) is { FullName.Length: > 0 } home) return home;
+        }
         foreach (var assembly in Assemblies)
         {
+            if (Array.IndexOf(HomeAssemblies, assembly) >= 0) continue;
             Type? found;
             try
             {

@@ -102,6 +102,10 @@ public sealed class AutoCacheAndReflectionTests : IDisposable
         var holder = typeof(Holder).FullName!;
         Assert.True(ReflectionHelper.TryResolveType(holder, out var type));
         Assert.Equal(typeof(Holder), type);
+        // The kit's and the engine's own classes, which the kit asks for by name, resolve as the others do.
+        Assert.True(ReflectionHelper.TryResolveType("Vantrel.Core.Platform.DeviceInfoEngineAndroid", out var kitType));
+        Assert.Equal(typeof(Vantrel.Core.Platform.DeviceInfoEngineAndroid), kitType);
+        Assert.True(ReflectionHelper.TryGetProperty("Varnog.Engine.Application", "persistentDataPath", out string? _));
         Assert.False(ReflectionHelper.TryResolveType("No.Such.Type", out var missing));
         Assert.Null(missing);
 
