@@ -22,6 +22,8 @@ public class AppVersionChecker : Behaviour
     public AssetBundleVersionDefinition? assetBundleVersionsByPlatform;
     public bool isInitialized;
 
+    readonly ObservedNotifications observing = new();
+
     protected override void Awake()
     {
         if (_instance != null && !ReferenceEquals(_instance, this))
@@ -45,14 +47,13 @@ public class AppVersionChecker : Behaviour
         appBundleVersionDefinitions = versionFile.appBundleVersionDefinitions;
         assetBundleVersionsByPlatform = versionFile.assetBundleVersionsByPlatform;
         isInitialized = true;
-        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.ObserveReplacing(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     public void Deinitialize()
     {
         isInitialized = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.StopObserving();
     }
 
     void OnGameRestarted(INotification notification) => Deinitialize();

@@ -107,11 +107,13 @@ public class MarketingOptInManager
     }
 
     /// <summary>The loyalty network's connect may change the opt-in state: the check runs again at its first change.</summary>
-    public void QVConnectFlowStarted() => NotificationCenter.instance.AddObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, OnQuorvelChanged);
+    public void QVConnectFlowStarted() => observing.Observe(AppEvents.QUORVEL_CONNECTION_CHANGED, OnQuorvelChanged);
+
+    readonly ObservedNotifications observing = new();
 
     void OnQuorvelChanged(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.QUORVEL_CONNECTION_CHANGED, OnQuorvelChanged);
+        observing.StopObserving(AppEvents.QUORVEL_CONNECTION_CHANGED, OnQuorvelChanged);
         CheckConsent();
     }
 }

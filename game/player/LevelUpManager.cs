@@ -18,6 +18,7 @@ public class LevelUpManager
     readonly NotificationCenter notificationCenter;
     readonly UserGameData userData;
     readonly ProcessCenter processCenter;
+    readonly ObservedNotifications observing = new();
 
     public int levelUpDialogsRequested;
     public bool dialogsQueued;
@@ -50,25 +51,16 @@ public class LevelUpManager
 
     public void StartListeningForEvents(bool machineHosting = false)
     {
-        foreach (var name in CheckEvents) notificationCenter.AddObserver(name, OnCheckForLevelUp);
-        notificationCenter.AddObserver(AppEvents.LEVEL_UP_TOAST_CLOSED, OnToastClosed);
-        foreach (var name in ClosedEvents) notificationCenter.AddObserver(name, OnDialogClosed);
-        notificationCenter.AddObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
-        notificationCenter.AddObserver(AppEvents.VIP_PROGRESSIVE_COLLECTED, OnProgressiveCollected);
-        notificationCenter.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        notificationCenter.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChange);
+        observing.ObserveEach(notificationCenter, CheckEvents, OnCheckForLevelUp);
+        observing.Observe(notificationCenter, AppEvents.LEVEL_UP_TOAST_CLOSED, OnToastClosed);
+        observing.ObserveEach(notificationCenter, ClosedEvents, OnDialogClosed);
+        observing.Observe(notificationCenter, AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
+        observing.Observe(notificationCenter, AppEvents.VIP_PROGRESSIVE_COLLECTED, OnProgressiveCollected);
+        observing.Observe(notificationCenter, AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        observing.Observe(notificationCenter, AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChange);
     }
 
-    public void StopListeningForEvents()
-    {
-        foreach (var name in CheckEvents) notificationCenter.RemoveObserver(name, OnCheckForLevelUp);
-        notificationCenter.RemoveObserver(AppEvents.LEVEL_UP_TOAST_CLOSED, OnToastClosed);
-        foreach (var name in ClosedEvents) notificationCenter.RemoveObserver(name, OnDialogClosed);
-        notificationCenter.RemoveObserver(AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
-        notificationCenter.RemoveObserver(AppEvents.VIP_PROGRESSIVE_COLLECTED, OnProgressiveCollected);
-        notificationCenter.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        notificationCenter.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChange);
-    }
+    public void StopListeningForEvents() => observing.StopObserving();
 
     void CheckComplete()
     {

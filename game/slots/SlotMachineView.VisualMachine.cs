@@ -390,36 +390,31 @@ public partial class SlotMachineView
     partial void RegisterVisualMachineHandlers()
     {
         slotStateMachine?.bonusState.RegisterStateEntered((int)BonusGameState.StateId.TRANSITION_IN, OnBonusTransitionIn);
-        notificationCenter.AddObserver(TransitionEvents.TRANSITION_REMOVE_UI, OnTransitionRemoveUI);
-        notificationCenter.AddObserver(TransitionEvents.TRANSITION_RETURN_UI, OnTransitionReturnUI);
-        notificationCenter.AddObserver(TransitionEvents.TRANSITION_PLAY_SOUND, OnTransitionPlaySound);
-        notificationCenter.AddObserver(TransitionEvents.TRANSITION_STOP_SOUND, OnTransitionStopSound);
-        notificationCenter.AddObserver(TransitionEvents.TRANSITION_PLAY_MUSIC, OnTransitionPlayMusic);
-        notificationCenter.AddObserver(TransitionEvents.TRANSITION_STOP_MUSIC, OnTransitionStopMusic);
+        observing.Observe(notificationCenter, TransitionEvents.TRANSITION_REMOVE_UI, OnTransitionRemoveUI);
+        observing.Observe(notificationCenter, TransitionEvents.TRANSITION_RETURN_UI, OnTransitionReturnUI);
+        observing.Observe(notificationCenter, TransitionEvents.TRANSITION_PLAY_SOUND, OnTransitionPlaySound);
+        observing.Observe(notificationCenter, TransitionEvents.TRANSITION_STOP_SOUND, OnTransitionStopSound);
+        observing.Observe(notificationCenter, TransitionEvents.TRANSITION_PLAY_MUSIC, OnTransitionPlayMusic);
+        observing.Observe(notificationCenter, TransitionEvents.TRANSITION_STOP_MUSIC, OnTransitionStopMusic);
     }
 
+    // The transition names observed above are taken off with the view's other observations.
     partial void UnregisterVisualMachineHandlers()
     {
         slotStateMachine?.bonusState.UnregisterStateEntered((int)BonusGameState.StateId.TRANSITION_IN, OnBonusTransitionIn);
-        notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_REMOVE_UI, OnTransitionRemoveUI);
-        notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_RETURN_UI, OnTransitionReturnUI);
-        notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_PLAY_SOUND, OnTransitionPlaySound);
-        notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_STOP_SOUND, OnTransitionStopSound);
-        notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_PLAY_MUSIC, OnTransitionPlayMusic);
-        notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_STOP_MUSIC, OnTransitionStopMusic);
         if (vxcMachine != null) vxcMachine.OnTransitionCompleted -= RunIntroHandler;
     }
 
     void OnTransitionRemoveUI(INotification _)
     {
         if (globalUIAnimator != null) globalUIAnimator.SetTriggerVerbose("fullScreenBonus");
-        else notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_REMOVE_UI, OnTransitionRemoveUI);
+        else observing.StopObserving(TransitionEvents.TRANSITION_REMOVE_UI, OnTransitionRemoveUI);
     }
 
     void OnTransitionReturnUI(INotification _)
     {
         if (globalUIAnimator != null) globalUIAnimator.SetTriggerVerbose("returnToNormal");
-        else notificationCenter.RemoveObserver(TransitionEvents.TRANSITION_RETURN_UI, OnTransitionReturnUI);
+        else observing.StopObserving(TransitionEvents.TRANSITION_RETURN_UI, OnTransitionReturnUI);
     }
 
     void OnTransitionPlaySound(INotification n) => AudioManager.PlaySound(n.value as string, false, 1f);

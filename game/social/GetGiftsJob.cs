@@ -46,12 +46,13 @@ public class GetGiftsJob : DynamicJob
         public const string NAME = "GetGiftsFromFacebookAdaptor";
 
         readonly FacebookSocialNetwork network;
+        readonly ObservedNotifications observing = new();
 
         public GetGiftsFromFacebookAdaptor(FacebookSocialNetwork network) : base(NAME) => this.network = network;
 
         public override void ExecuteJob()
         {
-            network.bus.AddObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
+            observing.Observe(network.bus, SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
             // The plain Facebook reading, not the server-gift network's own gathering (which would start this job again).
             if (network is FBNetworkWithoutAppRequests withoutAppRequests) withoutAppRequests.QueryForSocialRequestsFromFb();
             else network.QueryAppRequests();
@@ -59,11 +60,11 @@ public class GetGiftsJob : DynamicJob
 
         void OnFacebookGifts(INotification notification)
         {
-            network.bus.RemoveObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
+            observing.StopObserving(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
             if (status == JobStatus.Executing) MarkJobComplete(JobStatus.Success);
         }
 
-        public override void CleanJob() => network.bus.RemoveObserver(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
+        public override void CleanJob() => observing.StopObserving(SocialEvents.FACEBOOK_GIFTS_RECEIVED, OnFacebookGifts);
 
         public override void CancelJob()
         {

@@ -13,6 +13,9 @@ namespace korvo.social;
 /// </summary>
 public partial class SocialCenter
 {
+    // Set up again on each initialisation; the lobby entry stays observed once.
+    readonly ObservedNotifications observing = new();
+
     /// <summary>Network types; their member names appear in log texts.</summary>
     public enum Network
     {
@@ -89,8 +92,7 @@ public partial class SocialCenter
         consumedInvites = new Dictionary<string, SocialInvite>(StringComparer.Ordinal);
         // The player state settles which of two accounts keeps a network's user; the network then reconnects with both ids.
         UserGameData.authoritativeUserChosen = (network, authoritative, extraneous) => UpdateAuthoritativeUser(network, authoritative, extraneous);
-        NotificationCenter.instance.RemoveObserver(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
-        NotificationCenter.instance.AddObserver(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
+        observing.ObserveReplacing(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
         // The link the game was opened with waits as the pending action until the game can take it.
         korvo.deeplinking.DeepLinkManager.Start().SearchForDeepLinkAction();
         // The kit start-up creates the networks while the kit is not logged in yet.

@@ -48,7 +48,7 @@ public class UIBuyButtonView : Behaviour
 
     // Positioned before the first key, as a fresh enumerator is.
     [NonSerialized] int rotation = -1;
-    [NonSerialized] bool observing;
+    readonly ObservedNotifications observing = new();
 
     /// <summary>The rotation's current differential sale; none before its first step.</summary>
     public CoinStoreV2SaleType? DifferentialSaleNumberIterator => rotation < 0 ? null : DifferentialSaleNumberMap[rotation].Key;
@@ -57,12 +57,10 @@ public class UIBuyButtonView : Behaviour
     {
         base.Awake();
         AllToasters = new List<GameObject?> { stampCardToaster, starterPackToaster };
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(STAMPCARD_TIMER_ENDED, OnStampCardTimerEnded);
-        bus.AddObserver(GOLDRUSH_FEATURE_ENDED, OnGoldRushEnded);
-        bus.AddObserver(COIN_STORE_V2_OPEN, OnStoreV2Open);
-        bus.AddObserver(COIN_STORE_V2_CLOSE, OnStoreV2Close);
-        observing = true;
+        observing.Observe(STAMPCARD_TIMER_ENDED, OnStampCardTimerEnded);
+        observing.Observe(GOLDRUSH_FEATURE_ENDED, OnGoldRushEnded);
+        observing.Observe(COIN_STORE_V2_OPEN, OnStoreV2Open);
+        observing.Observe(COIN_STORE_V2_CLOSE, OnStoreV2Close);
         InvokeRepeating(nameof(SetDifferentialSaleNumber), 0.1f, CoinStoreV2LiveDataManager.GetHudSwitchTime());
         InvokeRepeating(nameof(UpdateBuyButtonForSale), 0.2f, 1f);
     }
@@ -70,15 +68,7 @@ public class UIBuyButtonView : Behaviour
     protected override void OnDestroy()
     {
         CancelInvoke();
-        if (observing)
-        {
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(STAMPCARD_TIMER_ENDED, OnStampCardTimerEnded);
-            bus.RemoveObserver(GOLDRUSH_FEATURE_ENDED, OnGoldRushEnded);
-            bus.RemoveObserver(COIN_STORE_V2_OPEN, OnStoreV2Open);
-            bus.RemoveObserver(COIN_STORE_V2_CLOSE, OnStoreV2Close);
-            observing = false;
-        }
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -8,6 +8,9 @@ namespace Features.BattlePass;
 /// <summary>The pass's reminders on the device: general reminders through the season and reminders before its end.</summary>
 public class BattlePassNotifications
 {
+    // Set up again on each game start; each name stays observed once.
+    readonly ObservedNotifications observing = new();
+
     public const string LN_TITLE = "Diredav Eravudivuz";
     public const string GENERAL_REMINDER_TEXT = "New challenges and exciting rewards await you. Check out now!";
     public const string SEASON_END_TEXT = "Clock is ticking, complete all challenges and win exciting rewards. Complete now!";
@@ -37,9 +40,7 @@ public class BattlePassNotifications
             Schedule(GameNotificationId.DIREDAVERAVUDIVUZ_GENERAL_REMINDER);
             Schedule(GameNotificationId.DIREDAVERAVUDIVUZ_SEASON_END);
         }
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(BattlePassManager.ENDED, OnFeatureEnd);
-        bus.AddObserver(BattlePassManager.ENDED, OnFeatureEnd);
+        observing.ObserveReplacing(BattlePassManager.ENDED, OnFeatureEnd);
     }
 
     void OnFeatureEnd(INotification? _)

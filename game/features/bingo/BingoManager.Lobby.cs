@@ -21,7 +21,7 @@ public partial class BingoManager
     [NonSerialized] public bool introAnimationFinished;
     [NonSerialized] public bool hudAttached;
     [NonSerialized] public BingoHUD? hudScript;
-    [NonSerialized] bool observing;
+    readonly ObservedNotifications observing = new();
 
     public const string OLD_HUD_TEMPLATE = "Bingo_HudIcon";
 
@@ -68,26 +68,17 @@ public partial class BingoManager
             bingoJob.JobFailedEvent += OnBundleLoadFailed;
             SoloJob.Execute(bingoJob, null, null);
         }
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-        bus.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        bus.AddObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
-        bus.AddObserver(AppEvents.ZUDIZUVARU_LOBBY_CLOSE, QueueIntroDialog);
-        bus.AddObserver(AppEvents.REPRICE_MOTD_CLOSE, QueueIntroDialog);
-        observing = true;
+        observing.Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+        observing.Observe(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        observing.Observe(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
+        observing.ObserveEach([AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE], QueueIntroDialog);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         UnsubscribeFromJob();
-        if (!observing) return;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-        bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        bus.RemoveObserver(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
-        bus.RemoveObserver(AppEvents.ZUDIZUVARU_LOBBY_CLOSE, QueueIntroDialog);
-        bus.RemoveObserver(AppEvents.REPRICE_MOTD_CLOSE, QueueIntroDialog);
+        observing.StopObserving();
     }
 
     void UnsubscribeFromJob()
@@ -217,7 +208,7 @@ public partial class BingoManager
     {
         hudScript!.ShowHudTimer();
         isBingoTimerShown = true;
-        NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        observing.StopObserving(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
     }
 
     public void HandleFinishIntroAnimation(INotification? _)

@@ -11,6 +11,9 @@ namespace Features.Booms;
 /// </summary>
 public class BoomsNotifications
 {
+    // Set up again on each game start; each name stays observed once.
+    readonly ObservedNotifications observing = new();
+
     static BoomsNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<BoomsNotifications?> _instance_perGame = new();
     public static BoomsNotifications instance => _instance ??= new BoomsNotifications();
@@ -27,11 +30,8 @@ public class BoomsNotifications
     {
         Cancel(GameNotificationId.BOOMS_NEW_BOOST_TRIGGER);
         if (!BoomsUtil.IsBoostActive()) Cancel(GameNotificationId.BOOMS_BOOST_END);
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.BOOMS_NEW_BOOST_TRIGGERED, OnNewBoost);
-        bus.AddObserver(AppEvents.BOOMS_NEW_BOOST_TRIGGERED, OnNewBoost);
-        bus.RemoveObserver(BoomsManager.BOOST_TIME_OVER, OnBoostOver);
-        bus.AddObserver(BoomsManager.BOOST_TIME_OVER, OnBoostOver);
+        observing.ObserveReplacing(AppEvents.BOOMS_NEW_BOOST_TRIGGERED, OnNewBoost);
+        observing.ObserveReplacing(BoomsManager.BOOST_TIME_OVER, OnBoostOver);
     }
 
     void OnBoostOver(INotification _)

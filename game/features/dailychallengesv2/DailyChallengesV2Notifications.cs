@@ -10,6 +10,9 @@ namespace Features.DailyChallengesV2;
 /// </summary>
 public class DailyChallengesV2Notifications
 {
+    // Set up again on each game start; each name stays observed once.
+    readonly ObservedNotifications observing = new();
+
     // The left-over reminder goes under the "new challenge" id and the new-day notice under "less time": the ids the
     // notification service already has on players' devices.
     public const GameNotificationId LEFT_OVER_ID = GameNotificationId.lvc_new_challenge;
@@ -36,9 +39,7 @@ public class DailyChallengesV2Notifications
             StartOfNewDailyChallengesReminderNotification();
         }
         else CancelAllNotifications();
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
-        bus.AddObserver(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
+        observing.ObserveReplacing(DailyChallengesV2Constants.ENDED, OnFeatureEnd);
     }
 
     /// <summary>The local midnight that ends today, in UTC seconds.</summary>

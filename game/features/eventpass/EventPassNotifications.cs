@@ -7,6 +7,9 @@ namespace Features.EventPass;
 /// <summary>The pass's reminders on the device: two on fixed days after its start and three before its end, once per version each.</summary>
 public class EventPassNotifications
 {
+    // Set up again on each game start; each name stays observed once.
+    readonly ObservedNotifications observing = new();
+
     static EventPassNotifications? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<EventPassNotifications?> _instance_perGame = new();
 
@@ -33,9 +36,7 @@ public class EventPassNotifications
         CancelAllNotifications();
         if (EventPassRampManager.IsEventPassActive())
             foreach (var id in Ids) ScheduleNotification(id);
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.EVENT_PASS_ENDED, OnFeatureEnd);
-        bus.AddObserver(AppEvents.EVENT_PASS_ENDED, OnFeatureEnd);
+        observing.ObserveReplacing(AppEvents.EVENT_PASS_ENDED, OnFeatureEnd);
     }
 
     void OnFeatureEnd(INotification? _) => CancelAllNotifications();

@@ -23,6 +23,7 @@ public class BetIncrementBehavior : Behaviour
 
     bool armed;
     bool waitingForReady;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -34,16 +35,12 @@ public class BetIncrementBehavior : Behaviour
     protected override void Start()
     {
         SetText();
-        NotificationCenter.instance.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnFirstChange);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnFirstChange);
     }
 
     protected override void OnDestroy()
     {
-        if (!NotificationCenter.exists) return;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnFirstChange);
-        bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnChange);
-        bus.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+        observing.StopObserving();
     }
 
     public bool isArmed => armed;
@@ -56,17 +53,16 @@ public class BetIncrementBehavior : Behaviour
         armed = true;
         SetOtherAnimators(false);
         waitingForReady = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
-        bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnFirstChange);
-        bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnChange);
+        observing.Observe(AppEvents.SLOT_MACHINE_READY, OnReady);
+        observing.StopObserving(AppEvents.BET_AMOUNT_CHANGED, OnFirstChange);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnChange);
     }
 
     void OnReady(INotification _)
     {
         if (UserGameData.instance.currentMachineState is { } state && !state.HasBonusGame()) SetOtherAnimators(true);
         waitingForReady = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+        observing.StopObserving(AppEvents.SLOT_MACHINE_READY, OnReady);
     }
 
     void OnChange(INotification _)

@@ -32,19 +32,18 @@ public class LeagueFtueManager
     bool mInfoInProgress;
     bool waitingForPack;
     bool holdingQueue;
+    readonly ObservedNotifications observing = new();
 
     public LeagueFtueManager(LeagueManager manager)
     {
         this.manager = manager;
-        foreach (var name in Triggers) NotificationCenter.instance.AddObserver(name, OnTrigger);
-        NotificationCenter.instance.AddObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
+        observing.ObserveEach(Triggers, OnTrigger);
+        observing.Observe(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
     }
 
     public void Detach()
     {
-        foreach (var name in Triggers) NotificationCenter.instance.RemoveObserver(name, OnTrigger);
-        NotificationCenter.instance.RemoveObserver(LeagueManager.LEAGUE_DATA_UPDATED, OnDataUpdated);
-        NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
+        observing.StopObserving();
     }
 
     public bool IsFtueCompleted() => UserGameData.instance?.GetFlag(WR_FTUE_FLAG, 0) == 1;
@@ -98,14 +97,14 @@ public class LeagueFtueManager
             return;
         }
         waitingForPack = true;
-        NotificationCenter.instance.AddObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
+        observing.Observe(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
         manager.ShowLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
         manager.StartDownloadBundle();
     }
 
     void OnPackLoaded(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
+        observing.StopObserving(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
         waitingForPack = false;
         manager.HideLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
         StartPages();
@@ -115,7 +114,7 @@ public class LeagueFtueManager
     public void OnBundleDownloadFailed()
     {
         if (!waitingForPack) return;
-        NotificationCenter.instance.RemoveObserver(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
+        observing.StopObserving(LeagueManager.WEEKLY_RACES_BUNDLE_LOADED, OnPackLoaded);
         waitingForPack = false;
         manager.HideLoading(LeagueManager.LoadingReason.BUNDLE_DOWNLOAD_FTUE);
         HoldQueue(false);

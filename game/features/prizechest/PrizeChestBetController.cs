@@ -17,8 +17,7 @@ public class PrizeChestBetController : Behaviour
     public Animator? animator;
     public List<Text?> qualifyingAmounts = new();
 
-    Action<INotification>? _betHandler;
-    Action<INotification>? _readyHandler;
+    readonly ObservedNotifications observing = new();
     NotificationCenter? _bus;
 
     /// <summary>The last tier, in list order, whose qualifying bet the bet reaches; −1 below every tier.</summary>
@@ -39,8 +38,7 @@ public class PrizeChestBetController : Behaviour
             if (tier.index >= 0 && tier.index < qualifyingAmounts.Count && qualifyingAmounts[tier.index] is { } label)
                 label.text = Utils.instance.CoinsToDisplayString(tier.qualifyingBet, CoinType.OUTFLOW);
         _bus = slotMachineView?.notificationCenter ?? NotificationCenter.instance;
-        _betHandler = OnFirstBetChanged;
-        _bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, _betHandler);
+        observing.Observe(_bus, AppEvents.BET_AMOUNT_CHANGED, OnFirstBetChanged);
     }
 
     static long Bet(INotification n) => n.value is long bet ? bet : Convert.ToInt64(n.value ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
@@ -52,19 +50,20 @@ public class PrizeChestBetController : Behaviour
     {
         foreach (var below in AnimatorsBelow()) below.enabled = false;
         OnBetChanged(Bet(n));
-        _readyHandler = _ => StartAnimators();
-        _bus!.AddObserver(AppEvents.SLOT_MACHINE_READY, _readyHandler);
-        _bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, _betHandler!);
-        _betHandler = m => OnBetChanged(Bet(m));
-        _bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, _betHandler);
+        observing.Observe(_bus!, AppEvents.SLOT_MACHINE_READY, OnMachineReady);
+        observing.StopObserving(AppEvents.BET_AMOUNT_CHANGED, OnFirstBetChanged);
+        observing.Observe(_bus!, AppEvents.BET_AMOUNT_CHANGED, OnLaterBetChanged);
     }
+
+    void OnLaterBetChanged(INotification n) => OnBetChanged(Bet(n));
+
+    void OnMachineReady(INotification _) => StartAnimators();
 
     void StartAnimators()
     {
         if (UserGameData.instance.currentMachineState is { } machine && !machine.HasBonusGame())
             foreach (var below in AnimatorsBelow()) below.enabled = true;
-        _bus?.RemoveObserver(AppEvents.SLOT_MACHINE_READY, _readyHandler!);
-        _readyHandler = null;
+        observing.StopObserving(AppEvents.SLOT_MACHINE_READY, OnMachineReady);
     }
 
     public void OnBetChanged(long bet) =>
@@ -72,8 +71,6 @@ public class PrizeChestBetController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_bus is null) return;
-        if (_betHandler is not null) _bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, _betHandler);
-        if (_readyHandler is not null) _bus.RemoveObserver(AppEvents.SLOT_MACHINE_READY, _readyHandler);
+        observing.StopObserving();
     }
 }

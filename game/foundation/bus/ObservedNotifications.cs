@@ -30,6 +30,31 @@ public sealed class ObservedNotifications
         observed.Add((bus, name, handler));
     }
 
+    /// <summary>Observes each of <paramref name="names"/> with the one handler on the game's bus.</summary>
+    /// <remarks>Each name is its own observation (the handler runs for every one delivered), unlike the bus's all-of
+    /// registration of several names.</remarks>
+    public void ObserveEach(IEnumerable<string> names, Action<INotification> handler) => ObserveEach(NotificationCenter.instance, names, handler);
+
+    /// <summary>Observes each of <paramref name="names"/> with the one handler on the given bus.</summary>
+    public void ObserveEach(NotificationCenter bus, IEnumerable<string> names, Action<INotification> handler)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        foreach (var name in names) Observe(bus, name, handler);
+    }
+
+    /// <summary>
+    /// Observes <paramref name="name"/> on the game's bus in place of an earlier observation of it by the same handler,
+    /// so a component set up again still runs the handler once.
+    /// </summary>
+    public void ObserveReplacing(string name, Action<INotification> handler) => ObserveReplacing(NotificationCenter.instance, name, handler);
+
+    /// <summary>Observes <paramref name="name"/> on the given bus in place of an earlier observation of it by the handler.</summary>
+    public void ObserveReplacing(NotificationCenter bus, string name, Action<INotification> handler)
+    {
+        StopObserving(name, handler);
+        Observe(bus, name, handler);
+    }
+
     /// <summary>Stops one observation of the name by the handler (the latest, as the bus removes), keeping the rest.</summary>
     public void StopObserving(string name, Action<INotification> handler)
     {

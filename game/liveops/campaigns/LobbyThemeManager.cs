@@ -37,7 +37,7 @@ public class LobbyThemeManager : Behaviour
     /// <summary>The campaign this lobby took its theme from.</summary>
     [NonSerialized] public ThemeCampaign? appliedCampaign;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -118,11 +118,8 @@ public class LobbyThemeManager : Behaviour
                 if (lobbyCamera != null && rig.transform.childCount > 0) lobbyCamera.transform.SetParent(rig.transform.GetChild(0), false);
                 if (cameraAnimator != null) cameraAnimator.SetTriggerVerbose(THEMED_TRIGGER);
                 newCameraAnimator = rig.GetComponent<Animator>();
-                var bus = NotificationCenter.instance;
-                bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-                bus.AddObserver(AppEvents.ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
-                bus.AddObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
-                observing = true;
+                observing.Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
+                observing.ObserveEach([AppEvents.ENTERING_VIP_LOBBY, AppEvents.ENTERING_HIGH_ROLLER_LOBBY], HandleLeavingVipLobby);
             }
         }
         if (campaign.lobbyType == LobbyType.THEMED_LOBBY && GetThemedLobbyInitializer(campaign.metaModuleType) is { } initializer)
@@ -147,18 +144,12 @@ public class LobbyThemeManager : Behaviour
             lobbyCamera.transform.position = System.Numerics.Vector3.Zero;
             lobbyCamera.transform.rotation = System.Numerics.Quaternion.Identity;
         }
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
-        bus.RemoveObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
+        observing.StopObserving(AppEvents.ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
+        observing.StopObserving(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
     }
 
     protected override void OnDestroy()
     {
-        if (!observing || !NotificationCenter.exists) return;
-        observing = false;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, HandleFinishIntroAnimation);
-        bus.RemoveObserver(AppEvents.ENTERING_VIP_LOBBY, HandleLeavingVipLobby);
-        bus.RemoveObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, HandleLeavingVipLobby);
+        observing.StopObserving();
     }
 }

@@ -16,20 +16,18 @@ public class FeatureHudReparent : Behaviour
     public Canvas? currentCanvas;
     public Transform? parent;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
         if (FeatureHUDManager.Instance is not { view: { } view }) return;
         view.changeCanvas(currentCanvas, parent);
-        foreach (var name in ReturnOn) NotificationCenter.instance.AddObserver(name, ReturnStrip);
-        observing = true;
+        observing.ObserveEach(ReturnOn, ReturnStrip);
     }
 
     protected override void OnDestroy()
     {
-        if (!observing) return;
-        foreach (var name in ReturnOn) NotificationCenter.instance.RemoveObserver(name, ReturnStrip);
+        observing.StopObserving();
     }
 
     void ReturnStrip(INotification notification)

@@ -22,7 +22,7 @@ public class FeatureHudToaster : Behaviour
     public Action? closeCallback;
     public Transform? anchor;
 
-    Action<INotification>? shiftedHandler;
+    readonly ObservedNotifications observing = new();
 
     // A bubble made or kept under a hidden strip lost its show (its animator starts over when shown again) and then
     // never ended its hide, holding back every icon's first-access tip for good: the show waits for the animator.
@@ -32,8 +32,7 @@ public class FeatureHudToaster : Behaviour
 
     protected override void Start()
     {
-        shiftedHandler = HudShifted;
-        NotificationCenter.instance.AddObserver(HUD_SHIFTED, shiftedHandler);
+        observing.Observe(HUD_SHIFTED, HudShifted);
     }
 
     protected override void OnDisable()
@@ -43,7 +42,7 @@ public class FeatureHudToaster : Behaviour
 
     protected override void OnDestroy()
     {
-        if (shiftedHandler is not null) NotificationCenter.instance.RemoveObserver(HUD_SHIFTED, shiftedHandler);
+        observing.StopObserving();
     }
 
     protected override void Update() => FollowAnchor();

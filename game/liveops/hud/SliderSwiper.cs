@@ -26,20 +26,19 @@ public class SliderSwiper : Behaviour, IBeginDragHandler, IDragHandler, IEndDrag
     public bool isSwiping;
     public bool isAutoSwiping;
 
-    Action<INotification>? attachedHandler;
+    readonly ObservedNotifications observing = new();
 
     const float AUTO_MOVE_SECONDS = 1f;
 
     protected override void Start()
     {
         panelLocation = transform.localPosition;
-        attachedHandler = StartAutoSwipe;
-        NotificationCenter.instance.AddObserver(SliderManager.SLIDER_PANES_ATTACHED, attachedHandler);
+        observing.Observe(SliderManager.SLIDER_PANES_ATTACHED, StartAutoSwipe);
     }
 
     protected override void OnDestroy()
     {
-        if (attachedHandler is not null) NotificationCenter.instance.RemoveObserver(SliderManager.SLIDER_PANES_ATTACHED, attachedHandler);
+        observing.StopObserving();
     }
 
     static int DotCount => SliderManager.instance?.pagination.Count ?? 0;

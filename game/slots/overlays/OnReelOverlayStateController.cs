@@ -16,8 +16,10 @@ public class OnReelOverlayStateController
     public const string CHEST_KEYS = "CHEST_KEYS";
 
     readonly List<(StateMachine machine, int id, bool entered, Delegate handler)> handlers = new();
-    bool observingPayouts;
-    bool observingFlights;
+    readonly ObservedNotifications payoutObserving = new();
+
+    // The overlay's flights, observed until they are no longer awaited.
+    readonly ObservedNotifications flightObserving = new();
     bool collecting;
     bool awaitingFlights;
 
@@ -53,11 +55,9 @@ public class OnReelOverlayStateController
             Register(machine, (int)BaseGameStateMachine.StateId.ON_REEL_OVERLAY_COLLECT_STATE);
             Register(machine.bonusState, (int)BonusGameState.StateId.FREE_SPIN_ON_REEL_OVERLAY);
         }
-        notificationCenter.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        observingPayouts = true;
-        notificationCenter.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnFlightStarted);
-        notificationCenter.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, OnFlightEnded);
-        observingFlights = true;
+        payoutObserving.Observe(notificationCenter, AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
+        flightObserving.Observe(notificationCenter, AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnFlightStarted);
+        flightObserving.Observe(notificationCenter, AppEvents.ON_REEL_OVERLAY_ANIMATE_END, OnFlightEnded);
     }
 
     public void Destroy()
@@ -68,8 +68,7 @@ public class OnReelOverlayStateController
             else machine.UnregisterStateExit(id, (State.StateExitHander)handler);
         }
         handlers.Clear();
-        if (observingPayouts) notificationCenter.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        observingPayouts = false;
+        payoutObserving.StopObserving();
         StopObservingFlights();
         ForgetFlights();
         collecting = awaitingFlights = false;
@@ -139,10 +138,7 @@ public class OnReelOverlayStateController
 
     void StopObservingFlights()
     {
-        if (!observingFlights) return;
-        notificationCenter.RemoveObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnFlightStarted);
-        notificationCenter.RemoveObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_END, OnFlightEnded);
-        observingFlights = false;
+        flightObserving.StopObserving();
     }
 
     void OnFlightStarted(INotification notification)

@@ -66,6 +66,7 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
     bool observing;
     bool observingLoop;
     bool observingSpinFinished;
+    readonly ObservedNotifications observed = new();
 
     public bool autoSpinEnabled => autoSpinState is AutoSpinState.ACTIVATED or AutoSpinState.RUNNING;
 
@@ -87,10 +88,10 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
         SetButtonState(ButtonState.DISABLED, true);
         // A machine that became idle before the button started would otherwise leave it disabled for the visit.
         if (baseGameState!.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE)) OnIdleStateEnter();
-        Bus.AddObserver(TRANSITION_REQUEST_SPIN, OnTransitionRequestSpin);
-        Bus.AddObserver(AppEvents.DIALOG_WILL_SHOW, OnDialogWillShow);
-        Bus.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        Bus.AddObserver(AppEvents.CANCEL_AUTO_SPIN, OnCancelAutoSpin);
+        observed.Observe(Bus, TRANSITION_REQUEST_SPIN, OnTransitionRequestSpin);
+        observed.Observe(Bus, AppEvents.DIALOG_WILL_SHOW, OnDialogWillShow);
+        observed.Observe(Bus, AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        observed.Observe(Bus, AppEvents.CANCEL_AUTO_SPIN, OnCancelAutoSpin);
         observing = true;
     }
 
@@ -99,12 +100,9 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
         base.OnDestroy();
         if (!observing) return;
         UnregisterStates();
-        Bus.RemoveObserver(TRANSITION_REQUEST_SPIN, OnTransitionRequestSpin);
-        Bus.RemoveObserver(AppEvents.DIALOG_WILL_SHOW, OnDialogWillShow);
-        Bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        Bus.RemoveObserver(AppEvents.CANCEL_AUTO_SPIN, OnCancelAutoSpin);
-        StopObservingLoop();
-        StopObservingSpinFinished();
+        observed.StopObserving();
+        observingLoop = false;
+        observingSpinFinished = false;
         observing = false;
     }
 
@@ -206,7 +204,7 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
     public void ActivateAutoSpin()
     {
         if (autoSpinState != AutoSpinState.HOLDING && currentState == ButtonState.FREESPIN) return;
-        if (!observingLoop) Bus.AddObserver(AppEvents.PAYLINES_LOOP_FINISHED, HandlePaylineLoopFinish);
+        if (!observingLoop) observed.Observe(Bus, AppEvents.PAYLINES_LOOP_FINISHED, HandlePaylineLoopFinish);
         observingLoop = true;
         SetButtonState(currentState, true);
         reelAnimator?.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.FAST_SPIN));
@@ -221,7 +219,7 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
         autoSpinState = newState;
         SetButtonState(currentState, true);
         // The spin under way finishes fast; the next one is normal again.
-        if (!observingSpinFinished) Bus.AddObserver(AppEvents.SPIN_FINISHED, HandleDisableFastSpin);
+        if (!observingSpinFinished) observed.Observe(Bus, AppEvents.SPIN_FINISHED, HandleDisableFastSpin);
         observingSpinFinished = true;
         Bus.PostNotification(AppEvents.AUTO_SPIN_END, this);
     }
@@ -234,13 +232,13 @@ public partial class SpinButton : View, IPointerDownHandler, IPointerUpHandler, 
 
     void StopObservingLoop()
     {
-        if (observingLoop) Bus.RemoveObserver(AppEvents.PAYLINES_LOOP_FINISHED, HandlePaylineLoopFinish);
+        if (observingLoop) observed.StopObserving(AppEvents.PAYLINES_LOOP_FINISHED, HandlePaylineLoopFinish);
         observingLoop = false;
     }
 
     void StopObservingSpinFinished()
     {
-        if (observingSpinFinished) Bus.RemoveObserver(AppEvents.SPIN_FINISHED, HandleDisableFastSpin);
+        if (observingSpinFinished) observed.StopObserving(AppEvents.SPIN_FINISHED, HandleDisableFastSpin);
         observingSpinFinished = false;
     }
 

@@ -20,31 +20,24 @@ public class SlotMachineTopJackpotBarView : Behaviour
 
     [NonSerialized] public long qualifyingBet;
     [NonSerialized] public JackpotEligibility jackpotEligibility = JackpotEligibility.INIT;
-    [NonSerialized] bool waiting;
+    readonly ObservedNotifications observing = new();
     [NonSerialized] bool listening;
 
     protected override void Start()
     {
         jackpotEligibility = JackpotEligibility.INIT;
-        waiting = true;
-        NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_STATE_LOADED, OnMachineLoaded);
+        observing.Observe(AppEvents.SLOT_MACHINE_STATE_LOADED, OnMachineLoaded);
     }
 
     protected override void OnDestroy()
     {
-        if (!NotificationCenter.exists) return;
-        var bus = NotificationCenter.instance;
-        if (waiting) bus.RemoveObserver(AppEvents.SLOT_MACHINE_STATE_LOADED, OnMachineLoaded);
-        if (!listening) return;
-        bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-        bus.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, OnJackpotChanged);
-        bus.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, OnJackpotChanged);
+        observing.StopObserving();
+        listening = false;
     }
 
     void OnMachineLoaded(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_STATE_LOADED, OnMachineLoaded);
-        waiting = false;
+        observing.StopObserving(AppEvents.SLOT_MACHINE_STATE_LOADED, OnMachineLoaded);
         SetUp(true);
     }
 
@@ -56,10 +49,8 @@ public class SlotMachineTopJackpotBarView : Behaviour
         if (minBetAmountText != null) minBetAmountText.text = Utils.instance.CoinsToDisplayString(qualifyingBet, CoinType.OUTFLOW);
         if (info is not null) JackpotCounter.Start(jackpotRollup, info.GetCurrentJackPotValue(), info.rateIncrease);
         if (!addListeners || listening) return;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-        bus.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, OnJackpotChanged);
-        bus.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, OnJackpotChanged);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
+        observing.ObserveEach([AppEvents.WIDE_AREA_PROGRESSIVE_WON, AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET], OnJackpotChanged);
         listening = true;
     }
 

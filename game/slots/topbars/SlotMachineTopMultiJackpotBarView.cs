@@ -25,32 +25,24 @@ public class SlotMachineTopMultiJackpotBarView : Behaviour
 
     public List<MultiJackpotBar> jackpotBars = new();
 
-    [NonSerialized] bool waiting;
+    readonly ObservedNotifications observing = new();
     [NonSerialized] bool listening;
 
     protected override void Start()
     {
         foreach (var bar in jackpotBars) bar.jackpotEligibility = JackpotEligibility.INIT;
-        waiting = true;
-        NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnMachineReady);
+        observing.Observe(AppEvents.SLOT_MACHINE_READY, OnMachineReady);
     }
 
     protected override void OnDestroy()
     {
-        if (!NotificationCenter.exists) return;
-        var bus = NotificationCenter.instance;
-        if (waiting) bus.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnMachineReady);
-        if (!listening) return;
-        bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-        bus.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, OnJackpotChanged);
-        bus.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, OnJackpotChanged);
-        bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
+        observing.StopObserving();
+        listening = false;
     }
 
     void OnMachineReady(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnMachineReady);
-        waiting = false;
+        observing.StopObserving(AppEvents.SLOT_MACHINE_READY, OnMachineReady);
         SetUp(true);
     }
 
@@ -67,11 +59,9 @@ public class SlotMachineTopMultiJackpotBarView : Behaviour
                 JackpotCounter.Start(bar.jackpotRollup, info.GetCurrentJackPotValue(), info.rateIncrease);
         }
         if (!addListeners || listening) return;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
-        bus.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, OnJackpotChanged);
-        bus.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, OnJackpotChanged);
-        bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnBetChanged);
+        observing.ObserveEach([AppEvents.WIDE_AREA_PROGRESSIVE_WON, AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET], OnJackpotChanged);
+        observing.Observe(AppEvents.SPIN_START, OnSpinStart);
         listening = true;
     }
 

@@ -11,7 +11,7 @@ namespace korvo;
 public class TumbleStateController
 {
     readonly List<(StateMachine machine, int id, State.StateEnteredHandler handler)> handlers = new();
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public TumbleStateController() : this(NotificationCenter.instance)
     {
@@ -34,8 +34,7 @@ public class TumbleStateController
         Destroy();
         stateMachine = machine;
         if (SlotMachineView.instance is { } view) view.TumbleStateController = this;
-        notificationCenter.AddObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        observing = true;
+        observing.Observe(notificationCenter, AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
         Register(machine, (int)BaseGameStateMachine.StateId.TUMBLE_FLOW_LOOP_STATE, OnFlowLoopEntered);
         Register(machine, (int)BaseGameStateMachine.StateId.TUMBLE_PAY_LINE_SPEW_STATE, OnPayLineSpewEntered);
         Register(machine, (int)BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE, OnReelCascadeEntered);
@@ -47,8 +46,7 @@ public class TumbleStateController
 
     public void Destroy()
     {
-        if (observing) notificationCenter.RemoveObserver(AppEvents.PAYOUT_RECEIVED, OnPayoutReceived);
-        observing = false;
+        observing.StopObserving();
         foreach (var (machine, id, handler) in handlers) machine.UnregisterStateEntered(id, handler);
         handlers.Clear();
         stateMachine = null;

@@ -29,15 +29,16 @@ public class DeepLinkManager
 
     public void ClearAction() => deepLinkAction = null;
 
+    readonly ObservedNotifications observing = new();
+
     /// <summary>Creates the one manager and has it read the activity's link at every focus change (gained or lost).</summary>
     public static DeepLinkManager Start()
     {
         if (instance is { } running) return running;
         var manager = new DeepLinkManager();
         instance = manager;
-        NotificationCenter.instance.AddObserver(AppEvents.ON_APPLICATION_FOCUS, manager.OnFocus);
-        NotificationCenter.instance.AddObserver(AppEvents.ON_APPLICATION_UNFOCUS, manager.OnFocus);
-        NotificationCenter.instance.AddObserver(SocialEvents.FACEBOOK_INIT_COMPLETE, manager.OnFacebookInitComplete);
+        manager.observing.ObserveEach([AppEvents.ON_APPLICATION_FOCUS, AppEvents.ON_APPLICATION_UNFOCUS], manager.OnFocus);
+        manager.observing.Observe(SocialEvents.FACEBOOK_INIT_COMPLETE, manager.OnFacebookInitComplete);
         return manager;
     }
 
@@ -49,9 +50,7 @@ public class DeepLinkManager
     public static void Stop()
     {
         if (instance is not { } manager) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.ON_APPLICATION_FOCUS, manager.OnFocus);
-        NotificationCenter.instance.RemoveObserver(AppEvents.ON_APPLICATION_UNFOCUS, manager.OnFocus);
-        NotificationCenter.instance.RemoveObserver(SocialEvents.FACEBOOK_INIT_COMPLETE, manager.OnFacebookInitComplete);
+        manager.observing.StopObserving();
         manager.ClearAction();
         instance = null;
     }

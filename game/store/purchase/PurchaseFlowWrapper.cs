@@ -87,23 +87,19 @@ public partial class PurchaseFlowWrapper
     public int currentRetry => check?.currentRetry ?? 0;
     public bool retrySuccess => check?.retrySuccess ?? false;
 
+    readonly ObservedNotifications observing = new();
+
     PurchaseFlowWrapper(NotificationCenter bus)
     {
         this.bus = bus;
         KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper CREATE");
-        bus.AddObserver(AppEvents.IAP_PURCHASE_SUCCESS, HandlePurchaseSuccess);
-        bus.AddObserver(AppEvents.IAP_PURCHASE_FAILURE, HandlePurchaseFailure);
-        bus.AddObserver(AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
-        bus.AddObserver(AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
+        observing.Observe(bus, AppEvents.IAP_PURCHASE_SUCCESS, HandlePurchaseSuccess);
+        observing.Observe(bus, AppEvents.IAP_PURCHASE_FAILURE, HandlePurchaseFailure);
+        observing.Observe(bus, AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
+        observing.Observe(bus, AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
     }
 
-    void StopListening()
-    {
-        bus.RemoveObserver(AppEvents.IAP_PURCHASE_SUCCESS, HandlePurchaseSuccess);
-        bus.RemoveObserver(AppEvents.IAP_PURCHASE_FAILURE, HandlePurchaseFailure);
-        bus.RemoveObserver(AppEvents.IAP_PURCHASE_WARNING, HandlePurchaseWarning);
-        bus.RemoveObserver(AppEvents.IAP_PURCHASE_CANCEL, HandlePurchaseCancel);
-    }
+    void StopListening() => observing.StopObserving();
 
     /// <summary>Starts buying the product; the caller hears once, through one of its callbacks, how it ended.</summary>
     public static void AttemptPurchase(ProductDefinition product, Action? onSuccess, Action? onFailure, bool forceRealPurchase,

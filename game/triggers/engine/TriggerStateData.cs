@@ -48,7 +48,7 @@ public class TriggerStateData
     public readonly ReelAnimatorController? reelAnimationController;
     public readonly SlotMachineBettingManager? bettingManager;
 
-    bool observingBets;
+    readonly ObservedNotifications observing = new();
 
     public TriggerStateData(GameObject? contentRoot, List<VariableDefinition>? variableDefinitions, ExecuteTriggersDelegate? variableChangedCallback)
         : this(contentRoot, variableDefinitions, variableChangedCallback, null, null, null) { }
@@ -74,15 +74,13 @@ public class TriggerStateData
             foreach (var action in top.GetComponentsInChildren<ActionComponent>(true))
                 discoverableActions.SafeAdd(action.gameObject.name, action, true, new DebugContext("TriggerStateData discoverable actions"));
         }
-        NotificationCenter.instance.AddObserver(AppEvents.BET_AMOUNT_CHANGED, BetChangedHandler);
-        observingBets = true;
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, BetChangedHandler);
     }
 
     /// <summary>Stops turning bet changes into trigger events; the manager calls it when it ends.</summary>
     public void Destroy()
     {
-        if (observingBets && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, BetChangedHandler);
-        observingBets = false;
+        observing.StopObserving();
     }
 
     void BetChangedHandler(INotification _)

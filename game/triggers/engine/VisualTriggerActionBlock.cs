@@ -18,12 +18,13 @@ public class VisualTriggerActionBlock
     public string? lastInteractiveEventId;
     public float lastInteractiveEventTime;
     bool destroyed;
+    readonly ObservedNotifications observing = new();
 
     public VisualTriggerActionBlock(List<VisualTriggerAction>? actions, Dictionary<string, ActionBlockArgument>? arguments = null)
     {
         this.actions = actions ?? new List<VisualTriggerAction>();
         this.arguments = arguments;
-        NotificationCenter.instance.AddObserver(VT_INTERACTION_NOTIFICATION, OnInteraction);
+        observing.Observe(VT_INTERACTION_NOTIFICATION, OnInteraction);
     }
 
     /// <summary>Stops listening for interaction events.</summary>
@@ -31,7 +32,7 @@ public class VisualTriggerActionBlock
     {
         if (destroyed) return;
         destroyed = true;
-        NotificationCenter.instance.RemoveObserver(VT_INTERACTION_NOTIFICATION, OnInteraction);
+        observing.StopObserving();
     }
 
     public bool isRunningWithScope(Guid scope) => runningScopes.Contains(scope);

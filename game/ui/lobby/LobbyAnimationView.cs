@@ -23,7 +23,10 @@ public class LobbyAnimationView : View
     [NonSerialized] public float timeToTimeout = -1f;
 
     bool _enabledOnce;
-    bool _observingSettle;
+    readonly ObservedNotifications observing = new();
+
+    // The dialog hides and the emptied queue, observed until the lobby settles.
+    readonly ObservedNotifications settleObserving = new();
     bool _settled;
 
     /// <summary>Whether the lobby has settled (and said so) already.</summary>
@@ -37,15 +40,11 @@ public class LobbyAnimationView : View
     protected override void Awake()
     {
         _instance = this;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.ENTERING_VIP_LOBBY, OnLeaving);
-        bus.AddObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, OnLeaving);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnLeaving);
-        bus.AddObserver(AppEvents.MAGIC_SPINS_SHOW_UI, OnReturn);
-        bus.AddObserver(AppEvents.DIALOG_DONE_HIDING, OnDialogDoneHiding);
-        _observingSettle = true;
+        observing.ObserveEach([AppEvents.ENTERING_VIP_LOBBY, AppEvents.ENTERING_HIGH_ROLLER_LOBBY, AppEvents.MAGIC_SPINS_HIDE_UI], OnLeaving);
+        observing.Observe(AppEvents.MAGIC_SPINS_SHOW_UI, OnReturn);
+        settleObserving.Observe(AppEvents.DIALOG_DONE_HIDING, OnDialogDoneHiding);
         if (LoadTimeImprCtrl.instance.phase1OptEnabled) timeToTimeout = -1f;
-        else bus.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        else settleObserving.Observe(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         ResetTimeOut();
         base.Awake();
     }
@@ -54,11 +53,7 @@ public class LobbyAnimationView : View
     {
         base.OnDestroy();
         if (ReferenceEquals(_instance, this)) _instance = null;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.ENTERING_VIP_LOBBY, OnLeaving);
-        bus.RemoveObserver(AppEvents.ENTERING_HIGH_ROLLER_LOBBY, OnLeaving);
-        bus.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnLeaving);
-        bus.RemoveObserver(AppEvents.MAGIC_SPINS_SHOW_UI, OnReturn);
+        observing.StopObserving();
         StopSettleObservers();
     }
 
@@ -81,10 +76,7 @@ public class LobbyAnimationView : View
 
     void StopSettleObservers()
     {
-        if (!_observingSettle) return;
-        _observingSettle = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_DONE_HIDING, OnDialogDoneHiding);
-        NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        settleObserving.StopObserving();
     }
 
     public void ResetTimeOut()

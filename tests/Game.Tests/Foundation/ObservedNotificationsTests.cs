@@ -86,6 +86,33 @@ public sealed class ObservedNotificationsTests : IDisposable
         Assert.Equal(new[] { "once", "always", "always" }, seen);
     }
 
+    [Fact]
+    public void A_group_observes_each_name_on_its_own_and_a_replacing_observe_keeps_one_registration()
+    {
+        var observing = new ObservedNotifications();
+        Action<INotification> handler = n => seen.Add(n.name);
+        observing.ObserveEach(new[] { "A", "B" }, handler);
+
+        // Each name alone runs the handler: not the bus's wait for all of them.
+        Deliver("A");
+        Deliver("B");
+        Assert.Equal(new[] { "A", "B" }, seen);
+
+        // Set up again: the replacing form leaves one registration of the name, however often it runs.
+        seen.Clear();
+        observing.ObserveReplacing("A", handler);
+        observing.ObserveReplacing("A", handler);
+        observing.ObserveReplacing("C", handler);
+        Deliver("A", "C");
+        Assert.Equal(new[] { "A", "C" }, seen);
+        Assert.Equal(3, observing.count);
+
+        seen.Clear();
+        observing.StopObserving();
+        Deliver("A", "B", "C");
+        Assert.Empty(seen);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -16,7 +16,7 @@ public class BattlePassProgressBarNode : RuntimeAddedScript
     [RuntimeScriptField] public Text? pointsText;
 
     public long milestonePoints;
-    bool listening;
+    readonly ObservedNotifications observing = new();
 
     public bool pointsCrossed => BattlePassUtil.GetUserBattlePassPoints() >= milestonePoints;
 
@@ -25,8 +25,7 @@ public class BattlePassProgressBarNode : RuntimeAddedScript
         milestonePoints = points;
         if (pointsText != null) pointsText.text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetCrossed(null);
-        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, SetCrossed);
-        listening = true;
+        observing.Observe(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, SetCrossed);
     }
 
     // A gold pass product may grant points.
@@ -38,7 +37,6 @@ public class BattlePassProgressBarNode : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, SetCrossed);
-        listening = false;
+        observing.StopObserving();
     }
 }

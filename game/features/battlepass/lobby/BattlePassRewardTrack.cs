@@ -42,7 +42,7 @@ public class BattlePassRewardTrack : RuntimeAddedScript
 
     public readonly List<BaseBattlePassRewardNode> rewardNodes = new();
     public readonly List<BattlePassProgressBarNode> markers = new();
-    bool listening;
+    readonly ObservedNotifications observing = new();
 
     public void SetUp()
     {
@@ -63,16 +63,14 @@ public class BattlePassRewardTrack : RuntimeAddedScript
             for (int i = 0; i < list.Count; i++) AddNode(i, list[i].goldReward, BattlePassRewardType.GOLD, goldPassContainer);
             for (int i = 0; i < list.Count; i++) AddNode(i, list[i].freeReward, BattlePassRewardType.FREE, freePassContainer);
         }
-        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnGoldPassBought);
-        listening = true;
+        observing.Observe(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnGoldPassBought);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         ProcessCenter.instance.ForGroupNamed(BattlePassConstants.BATTLE_PASS_GROUP).KillAll();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE, OnGoldPassBought);
-        listening = false;
+        observing.StopObserving();
     }
 
     void OnGoldPassBought(INotification? _)

@@ -54,7 +54,7 @@ public class BoomsHud : Behaviour
     {
         CancelInvoke();
         observing.StopObserving();
-        if (_waitingForSuperBonus && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        _waitingForSuperBonus = false;
     }
 
     static bool SuperBonusDailyWaits => SuperBonusManager.instance is { } superBonus && superBonus.IsSuperBonusActiveAndDailyReady();
@@ -72,7 +72,7 @@ public class BoomsHud : Behaviour
             if (!_waitingForSuperBonus)
             {
                 _waitingForSuperBonus = true;
-                NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+                observing.Observe(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
             }
             return;
         }
@@ -102,7 +102,7 @@ public class BoomsHud : Behaviour
 
     void OnSuperBonusLobbyClosed(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
+        observing.StopObserving(AppEvents.SUPERBONUS_LOBBY_CLOSED, OnSuperBonusLobbyClosed);
         _waitingForSuperBonus = false;
         if (IsAlive && gameObject is { IsAlive: true }) OnLobbyEntered();
     }

@@ -14,22 +14,20 @@ public class EventPassPathNode : RuntimeAddedScript
     public int milestoneNumber;
     public int nodeNumber;
     public string? lastTrigger { get; private set; }
-    bool listening;
+    readonly ObservedNotifications observing = new();
 
     public void SetUp(int milestone, int node)
     {
         milestoneNumber = milestone;
         nodeNumber = node;
         Evaluate(null);
-        NotificationCenter.instance.AddObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
-        listening = true;
+        observing.Observe(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
-        listening = false;
+        observing.StopObserving();
     }
 
     /// <summary>The node's trigger for points P with this piece running from prev to its milestone's points.</summary>

@@ -20,7 +20,7 @@ public class EventPassProgressBarNode : RuntimeAddedScript
     public string? lastTrigger { get; private set; }
     public BaseBattlePassRewardNode? freeNode, goldNode;
     public BaseBattlePassVaultRewardNode? freeVault, goldVault;
-    bool listening;
+    readonly ObservedNotifications observing = new();
 
     public void SetUp(int milestone)
     {
@@ -30,15 +30,13 @@ public class EventPassProgressBarNode : RuntimeAddedScript
         Dress(freeRewardContainer, EventPassDataManager.GetFreeRewardAtIndex(milestone), BattlePassRewardType.FREE, out freeNode, out freeVault);
         Dress(premiumRewardContainer, EventPassDataManager.GetGoldRewardAtIndex(milestone), BattlePassRewardType.GOLD, out goldNode, out goldVault);
         EventPassUtils.SetUpInjectableElements(collectibleImage, EventPassDataManager.GetMainUICollectible());
-        NotificationCenter.instance.AddObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
-        listening = true;
+        observing.Observe(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.EVENT_PASS_REPLAY_DIALOG_CLOSE, Evaluate);
-        listening = false;
+        observing.StopObserving();
     }
 
     void Evaluate(INotification? _)

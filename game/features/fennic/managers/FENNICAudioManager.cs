@@ -16,7 +16,7 @@ public class FENNICAudioManager
     public const string LOBBY_MUSIC = "LobbyLoop";
     const float FADE_SECONDS = 0.5f;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public bool IsLoaded { get; private set; }
 
@@ -28,15 +28,13 @@ public class FENNICAudioManager
 
     public FENNICAudioManager()
     {
-        NotificationCenter.instance.AddObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
-        observing = true;
+        observing.Observe(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
         PreloadSounds();
     }
 
     public void Detach()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(FENNICManager.FENNIC_BUNDLE_LOADED, OnBundleLoaded);
-        observing = false;
+        observing.StopObserving();
     }
 
     void OnBundleLoaded(INotification _) => PreloadSounds();

@@ -73,7 +73,7 @@ public class SuperBonusHUD : Behaviour
     {
         CancelInvoke(nameof(RefreshEverySecond));
         observing.StopObserving();
-        if (_observingQueue && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        if (_observingQueue) observing.StopObserving(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         _observingQueue = false;
         if (_rewardRoutine != null) StopCoroutine(_rewardRoutine);
         ProcessCenter.instance.ForGroupNamed(SuperBonusConstants.SUPERBONUS_HUD_GROUP).KillAll();
@@ -99,13 +99,13 @@ public class SuperBonusHUD : Behaviour
     {
         if (_observingQueue)
         {
-            NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+            observing.StopObserving(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
             _observingQueue = false;
         }
         if (!IsDailyReady) return;
         if (DialogManager.instance is { isQueuedDialogsEmpty: false })
         {
-            NotificationCenter.instance.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+            observing.Observe(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
             _observingQueue = true;
             return;
         }

@@ -28,6 +28,7 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
     public RectTransform? myRow;
     public int myRowIdx = -1;
     bool listening;
+    readonly ObservedNotifications observing = new();
     Coroutine? centring;
     Action<Vector2>? onScroll;
 
@@ -44,8 +45,7 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
         });
         onScroll = _ => OnScroll();
         mScrollRect?.onValueChanged.AddListener(onScroll);
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
+        observing.ObserveEach([AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE], OnBoardsChanged);
     }
 
     protected override void OnDestroy()
@@ -53,11 +53,7 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
         if (listening)
         {
             if (onScroll is not null && mScrollRect != null && mScrollRect.IsAlive) mScrollRect.onValueChanged.RemoveListener(onScroll);
-            if (NotificationCenter.exists)
-            {
-                NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_LEADERBOARD_UPDATED, OnBoardsChanged);
-                NotificationCenter.instance.RemoveObserver(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnBoardsChanged);
-            }
+            observing.StopObserving();
             listening = false;
         }
         base.OnDestroy();

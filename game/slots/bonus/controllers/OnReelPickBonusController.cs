@@ -13,6 +13,7 @@ public class OnReelPickBonusController : BonusGameController
 {
     readonly Action<INotification> onSelection;
     readonly Action<INotification> onRevealing;
+    readonly ObservedNotifications observing = new();
 
     public OnReelPickBonusController(NotificationCenter notificationCenter, ProcessCenter processCenter, BonusGameBridge bridge, BonusTemplate template,
         IBonusGameDataService dataService) : base(notificationCenter, processCenter, bridge, template, dataService)
@@ -32,7 +33,7 @@ public class OnReelPickBonusController : BonusGameController
     {
         base.Initialize(onFinish, root, reels);
         bridge.Initialize(notificationCenter, OnBonusGameBridgeStarted, 0);
-        notificationCenter.AddObserver(BonusEvents.SELECTION, onSelection);
+        observing.Observe(notificationCenter, BonusEvents.SELECTION, onSelection);
     }
 
     void OnBonusGameBridgeStarted()
@@ -101,7 +102,7 @@ public class OnReelPickBonusController : BonusGameController
         SetLastPickGameChoice(selected);
         var arranged = ArrangePays(template, selected, k);
         var texts = RevealTexts(template, instance, arranged, k);
-        notificationCenter.AddObserver(BonusEvents.PICKABLE_REVEALING, onRevealing);
+        observing.Observe(notificationCenter, BonusEvents.PICKABLE_REVEALING, onRevealing);
         bridge.ProceedWithValues(texts, -1);
         PopulateAllChoices(arranged, template.skipRevealedTextSwitcher);
     }
@@ -163,7 +164,7 @@ public class OnReelPickBonusController : BonusGameController
 
     void HandlePickableRevealing(INotification notification)
     {
-        notificationCenter.RemoveObserver(BonusEvents.PICKABLE_REVEALING, onRevealing);
+        observing.StopObserving(BonusEvents.PICKABLE_REVEALING, onRevealing);
         if (Instance is not { } instance || Template is not { } template) return;
         var coins = instance.selectedPay.getCoins(template.coinDivider, instance.betScale);
         if (coins < 1) return;
@@ -172,8 +173,7 @@ public class OnReelPickBonusController : BonusGameController
 
     public override void Destroy()
     {
-        notificationCenter.RemoveObserver(BonusEvents.SELECTION, onSelection);
-        notificationCenter.RemoveObserver(BonusEvents.PICKABLE_REVEALING, onRevealing);
+        observing.StopObserving();
         base.Destroy();
     }
 }

@@ -17,12 +17,11 @@ public class StampGroup : RuntimeAddedScript
         stampNumber = number;
         if (stampAnimator == null) stampAnimator = GetComponent<Animator>();
         Apply();
-        if (observing) return;
-        observing = true;
-        NotificationCenter.instance.AddObserver(AppEvents.COINSTORE_V2_BANNER_DRAG, OnBannerDrag);
+        // Set up again for each card shown; the drag stays observed once.
+        observing.ObserveReplacing(AppEvents.COINSTORE_V2_BANNER_DRAG, OnBannerDrag);
     }
 
-    [NonSerialized] bool observing;
+    readonly ObservedNotifications observing = new();
 
     /// <summary>A drag of the newer store's banners puts the stamp back to rest, so a half-played fill does not slide along.</summary>
     void OnBannerDrag(INotification n)
@@ -32,8 +31,7 @@ public class StampGroup : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
-        if (observing) NotificationCenter.instance.RemoveObserver(AppEvents.COINSTORE_V2_BANNER_DRAG, OnBannerDrag);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -30,7 +30,7 @@ public class BottomBarVIPJackpotBarView : View
     public GameObject? gemCollectTarget;
 
     bool _enabledOnce;
-    bool _observing;
+    readonly ObservedNotifications observing = new();
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -40,12 +40,10 @@ public class BottomBarVIPJackpotBarView : View
         _enabledOnce = true;
         extraVipGemsCampaign = CampaignManager.instance.GetActiveCampaignOfType<ExtraVipGemsCampaign>();
         InitializeGemAmount(false);
-        Bus.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnOverlayAnimateStart);
-        Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_COLLECTED, OnCollected);
-        Bus.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
-        Bus.AddObserver(AppEvents.VIPGEMS_UPDATED, OnGemsUpdated);
-        Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnGemsUpdated);
-        _observing = true;
+        observing.Observe(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnOverlayAnimateStart);
+        observing.Observe(AppEvents.VIP_PROGRESSIVE_COLLECTED, OnCollected);
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
+        observing.ObserveEach([AppEvents.VIPGEMS_UPDATED, AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED], OnGemsUpdated);
         if (extraVipGemsCampaign is not null && startEligible) SetEligible(true);
     }
 
@@ -54,13 +52,7 @@ public class BottomBarVIPJackpotBarView : View
         base.OnDestroy();
         vipProgressiveDataSource = null;
         extraVipGemsCampaign = null;
-        if (!_observing || !NotificationCenter.exists) return;
-        _observing = false;
-        Bus.RemoveObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnOverlayAnimateStart);
-        Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_COLLECTED, OnCollected);
-        Bus.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
-        Bus.RemoveObserver(AppEvents.VIPGEMS_UPDATED, OnGemsUpdated);
-        Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_TIERS_UPDATED, OnGemsUpdated);
+        observing.StopObserving();
     }
 
     static bool VipForADay => CampaignManager.instance.IsCampaignOfTypeActive<VIPForADayCampaign>();

@@ -19,7 +19,7 @@ public class MachineGaugeContainerView : View
     [Inject] public UserGameData? userData;
 
     bool _enabledOnce;
-    bool _observing;
+    readonly ObservedNotifications observing = new();
 
     UserGameData Player => userData ?? UserGameData.instance;
 
@@ -76,18 +76,14 @@ public class MachineGaugeContainerView : View
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
-        NotificationCenter.instance.AddObserver(AppEvents.LEVEL_UP_TOAST_OPENED, OnLevelUpToastOpened);
-        NotificationCenter.instance.AddObserver(AppEvents.LEVEL_UP_TOAST_CLOSED, OnLevelUpToastClosed);
-        _observing = true;
+        observing.Observe(AppEvents.LEVEL_UP_TOAST_OPENED, OnLevelUpToastOpened);
+        observing.Observe(AppEvents.LEVEL_UP_TOAST_CLOSED, OnLevelUpToastClosed);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!_observing || !NotificationCenter.exists) return;
-        _observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.LEVEL_UP_TOAST_OPENED, OnLevelUpToastOpened);
-        NotificationCenter.instance.RemoveObserver(AppEvents.LEVEL_UP_TOAST_CLOSED, OnLevelUpToastClosed);
+        observing.StopObserving();
     }
 
     static bool GemsPreferred => UserVIPGuagePreference.IsXPInVIPActive() && !UserVIPGuagePreference.IsPlayerPreferenceXP();
