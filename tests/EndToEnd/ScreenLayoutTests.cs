@@ -108,7 +108,18 @@ public class ScreenLayoutTests
         var tagLabel = Assert.Single(ShownLabels(tag));
         Assert.True(Inside(Ink(tagLabel), Rect(tag)), "the next-tier tag's label leaves it");
         Assert.True(Inside(Rect(tag), Rect(column.currentTierHighlight!)), "the next-tier tag leaves its column");
+
+        // The entry tier has one name: the benefits column's (its display name), the room's tier card's and the
+        // suite overview's.
+        var entry = UserGameData.instance.GetVipDefinitionForIndex(0)!.displayName.ToUpperInvariant();
+        Assert.Equal(entry, column.tierNameLabel!.text);
+        Assert.Equal(entry, GameObject.Find(pylon + "TierCard/Card0/Name")!.GetComponent<Text>()!.text);
+        Assert.Equal(entry, LabelAt(suite.gameObject, "Overview/Collectibles/Content/Group0/Label"));
     }
+
+    /// <summary>The text of the label under the root whose path ends so, shown or not.</summary>
+    static string? LabelAt(GameObject root, string endsWith) =>
+        root.GetComponentsInChildren<Text>(true).FirstOrDefault(t => PathOf(t.gameObject).EndsWith(endsWith, StringComparison.Ordinal))?.text;
 
     static string PathOf(GameObject o)
     {
