@@ -121,6 +121,35 @@ public class ScreenLayoutTests
     static string? LabelAt(GameObject root, string endsWith) =>
         root.GetComponentsInChildren<Text>(true).FirstOrDefault(t => PathOf(t.gameObject).EndsWith(endsWith, StringComparison.Ordinal))?.text;
 
+    [Fact]
+    public async Task In_the_pass_lobby_each_challenge_cards_count_stays_on_its_line_clear_of_its_rewards_figures()
+    {
+        await using var game = await LiveOps.PassPlay.StartInLobby(battlePass: true);
+        game.RunUntil(() => Features.BattlePass.BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
+            && Features.BattlePass.BattlePassUtil.GetAssetBundle() is not null && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the pass's icon", 2400);
+        game.Click(Features.BattlePass.BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => korvo.BattlePassLobby.instance is not null, "the pass lobby", 600);
+        game.StepSeconds(2f);
+        var cards = korvo.BattlePassLobby.instance!.GetComponentsInChildren<Text>(false)
+            .Where(t => t.gameObject.name == "Progress" && t.transform.parent!.Find("Rewards") is not null).Select(t => t.transform.parent!.gameObject).ToList();
+        Assert.Equal(4, cards.Count);
+        foreach (var card in cards)
+        {
+            var progress = card.transform.Find("Progress")!.GetComponent<Text>()!;
+            // The longest count a day's goals give (a bet of a million coins, a quarter of the way).
+            progress.text = "250000/1000000";
+            game.StepFrames(2);
+            var figures = new[] { "Rewards/Points/Count", "Rewards/Coins/Count" }.Select(p => card.transform.Find(p)!.GetComponent<Text>()!).ToList();
+            figures.ForEach(f => f.text = "1,000");
+            game.StepFrames(2);
+            // A count has no blank to break at: it is drawn on one line, as wide as it needs.
+            var width = progress.preferredWidth * (progress.resizeTextForBestFit ? (float)progress.resolvedFontSize / progress.fontSize : 1f);
+            Assert.True(width <= progress.rectTransform!.rect.width + 0.5f, "the count of " + card.name + " needs " + width + " of its " + progress.rectTransform.rect.width);
+            Assert.True(Inside(Ink(progress), Rect(card)), "the count of " + card.name + " leaves its card");
+            AssertApart([("count", Ink(progress)), ("bar", Rect(card.transform.Find("Bar")!.gameObject)), ("points", Ink(figures[0])), ("coins", Ink(figures[1]))]);
+        }
+    }
+
     static string PathOf(GameObject o)
     {
         var names = new List<string>();
