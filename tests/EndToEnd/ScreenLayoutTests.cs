@@ -150,6 +150,20 @@ public class ScreenLayoutTests
         }
     }
 
+    [Fact]
+    public async Task In_a_machine_the_sale_tag_rests_just_over_the_bar_clear_of_its_buttons_and_of_the_machines_plates_above()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "sale-nonpurchaser"] }, "tumblegems");
+        var game = session.Game;
+        const string bar = "SlotMachineRoot/MachineUI/BettingBar/";
+        game.RunUntil(() => game.Find(bar + "SaleButton") is { activeInHierarchy: true }, "the sale tag", 2400);
+        game.StepSeconds(2f);
+        var sale = Rect(bar + "SaleButton");
+        AssertApart([("SALE!", sale), ("BUY", Rect(bar + "BuyButton")), ("SPIN", Rect(bar + "SpinButton")), ("message", Rect(bar + "MessageBox"))]);
+        // The band above the bar is the machine's: a challenge's plate stands there from 30 units up.
+        Assert.True(sale.yMin >= Rect(bar.TrimEnd('/')).yMin - 32, "the sale tag " + sale + " rises into the machine's band over the bar " + Rect(bar.TrimEnd('/')));
+    }
+
     static string PathOf(GameObject o)
     {
         var names = new List<string>();
