@@ -305,6 +305,8 @@ public class ScreenLayoutTests
                 var stories = game.Find("LobbyRoot/LorevyLobbyHUD");
                 Assert.True(stories is { activeInHierarchy: true }, "the stories box is not up in the frenzy's lobby");
                 Assert.False(Rect(stories!).Overlaps(Rect(bar!.gameObject)), "the stories bar lies over the frenzy's jackpots");
+                Assert.True(game.Find("LeagueHUD/Icon") is { activeInHierarchy: true }, "the race icon is not up in the frenzy's lobby");
+                Assert.False(Rect("LeagueHUD/Icon").Overlaps(Rect(bar.gameObject)), "the race icon lies over the frenzy's jackpots");
             }
             covered = CoveredPressables();
             Assert.True(covered.Count == 0, "in " + scene + ": " + string.Join("; ", covered));
