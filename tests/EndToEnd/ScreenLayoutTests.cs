@@ -566,6 +566,11 @@ public class ScreenLayoutTests
         var page = DialogManager.instance!.showingDialog!;
         var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(page.gameObject) + "/", StringComparison.Ordinal)).ToList();
         Assert.True(covered.Count == 0, "on the buy page: " + string.Join("; ", covered));
+        // The page's left column holds the player's bonuses or, with none, its own filling: never an empty half.
+        var store = (CoinstoreV2MainDialog)page;
+        var bonuses = store.bonusFrameContainer!.transform.childCount > 0;
+        Assert.NotEqual(bonuses, store.noBonusColumn!.activeInHierarchy);
+        if (!bonuses) Assert.True(Inside(Rect(store.noBonusColumn), Rect(page.transform.Find("Panel")!.gameObject)), "the no-bonus column leaves the page");
     }
 
     [Fact]
