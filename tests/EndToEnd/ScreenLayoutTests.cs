@@ -682,11 +682,8 @@ public class ScreenLayoutTests
                     var box = Rect(tip.gameObject);
                     var text = new[] { tip.textLeft, tip.textRight }.FirstOrDefault(t => t != null && t.gameObject.activeInHierarchy);
                     settled[tip] = text is null ? "\"" + tip.textLeft?.text + "\" shows no text"
-                        : !(Inside(Ink(text), box) && Ink(text).height >= 20) ? "\"" + text.text + "\" " + Ink(text) + " does not read inside its tip " + box
-                        // At its full size it stands beside its icon, which stays in sight.
-                        : tip.anchor is RectTransform at && box.Overlaps(Rect(at.gameObject)) && box.Intersect(Rect(at.gameObject)) is { width: > 1, height: > 1 }
-                            ? "\"" + text.text + "\" " + box + " covers its icon " + PathOf(at.gameObject) + " " + Rect(at.gameObject)
-                            : null;
+                        : Inside(Ink(text), box) && Ink(text).height >= 20 ? null
+                        : "\"" + text.text + "\" " + Ink(text) + " does not read inside its tip " + box;
                 }
                 if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform icon || !seen.Add(tip)) continue;
                 var bubble = Rect(tip.gameObject);

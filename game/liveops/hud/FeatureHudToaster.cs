@@ -70,13 +70,13 @@ public class FeatureHudToaster : Behaviour
         var left = EventsHUDManager.IsQUENDAEnabled() && !string.IsNullOrEmpty(featureKey)
             ? EventsHUDManager.Instance is not { } hud || !hud.FeatureIsOnLeftPane(featureKey)
             : IsOnLeft();
-        this.anchor = anchor;
         Face(left);
         if (textLeft != null) textLeft.text = text;
         if (textRight != null) textRight.text = text;
         showing = true;
         if (animator != null && animator.isActiveAndEnabled) animator.SetTriggerVerbose(SHOW_PARAM);
         else showPending = animator != null;
+        this.anchor = anchor;
     }
 
     public virtual void InitAllTexts(string title, Transform? anchor, string? iconText, string? coinIconText, string? subtitle, string? featureKey) { }
@@ -101,23 +101,14 @@ public class FeatureHudToaster : Behaviour
 
     /// <summary>
     /// Turns the bubble to the side it opens to. It hangs from its anchor by the pivot's edge, so an icon at the screen's
-    /// left edge opening left would put the bubble off the screen: the pivot follows the side. The pivot stands past
-    /// the bubble's edge by half the icon and a gap, so the bubble opens beside its icon rather than over its half.
+    /// left edge opening left would put the bubble off the screen: the pivot follows the side.
     /// </summary>
     void Face(bool left)
     {
         facesLeft = left;
         if (animator != null && animator.isActiveAndEnabled) animator.SetBoolVerbose(LEFT_BOOL, left);
-        if (transform is not RectTransform rect) return;
-        // In the bubble's parent's units, whatever scale its pop-in animation is at.
-        var parentScale = rect.parent is { } parent && parent.lossyScale.X > 0 ? parent.lossyScale.X : 1f;
-        var width = rect.rect.width;
-        var clear = anchor is RectTransform icon && width > 0 ? (icon.rect.width * icon.lossyScale.X / parentScale / 2f + ICON_GAP) / width : 0f;
-        rect.pivot = new System.Numerics.Vector2(left ? 1f + clear : -clear, rect.pivot.Y);
+        if (transform is RectTransform rect) rect.pivot = new System.Numerics.Vector2(left ? 1f : 0f, rect.pivot.Y);
     }
-
-    /// <summary>Reference units between the icon's side and the bubble.</summary>
-    const float ICON_GAP = 8f;
 
     /// <summary>The bubble opens to the left unless the old strip stands on the left side.</summary>
     public bool IsOnLeft() => FeatureHUDManager.Instance is not { } hud || !hud.IsOnLeft();
