@@ -52,6 +52,13 @@ def text(value, size, color="#FFFFFF", align="MiddleCenter", outline=True):
     return {"type": "Varnog.Engine.UI.Text", "fields": f}
 
 
+def fitted(label, min_size):
+    """The label shrinks its text down to min_size to stay inside its box."""
+    f = label["fields"]
+    f.update({"resizeTextForBestFit": True, "resizeTextMinSize": min_size, "resizeTextMaxSize": f["fontSize"]})
+    return label
+
+
 BUTTON = {"type": "Varnog.Engine.UI.Button"}
 
 
@@ -248,9 +255,11 @@ def challenge_card(name, rect, path):
     return node(name, rect, [image(res("dialogs/ribbon_dark"), sliced=True), variables(fields), trigger_animator("ChallengeCard", states, "Idle")], [
         node("Header", rt((0, 1), (0, 1), (300, 30), (12, -6), pivot=(0, 1)), [text("Daily challenge", 24, "#FFFFFF", "MiddleLeft")]),
         node("Description", rt((0, 1), (0, 1), (300, 24), (12, -36), pivot=(0, 1)), [text("", 18, "#D8D0FF", "MiddleLeft", outline=False)]),
-        node("Bar", rt((0, 0), (0, 0), (220, 14), (12, 8), pivot=(0, 0)), [image(asset("PassBarBack"), sliced=True)],
+        node("Bar", rt((0, 0), (0, 0), (150, 14), (12, 8), pivot=(0, 0)), [image(asset("PassBarBack"), sliced=True)],
              [node("Fill", fill(), [image(asset("PassBar"), sliced=True, extra={"type": "Filled", "fillMethod": "Horizontal", "fillAmount": 0})])]),
-        node("Progress", rt((0, 0), (0, 0), (80, 24), (240, 4), pivot=(0, 0)), [text("", 20, "#FFE082", "MiddleLeft")]),
+        # The count runs from the bar's end to the rewards' column, shrinking to fit a goal of seven digits
+        # ("250000/1000000") rather than running under the rewards' figures.
+        node("Progress", rt((0, 0), (0, 0), (152, 24), (168, 4), pivot=(0, 0)), [fitted(text("", 20, "#FFE082", "MiddleLeft"), 12)]),
         node("Rewards", rt((1, 0.5), (1, 0.5), (190, 80), (-8, 0), pivot=(1, 0.5)), [], [
             node("Points", rt((0, 0.5), (0, 0.5), (90, 70), (0, 0), pivot=(0, 0.5)), [], [
                 node("Gem", centre((34, 34), (0, 12)), [image(asset("PassDiamond"))]),

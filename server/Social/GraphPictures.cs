@@ -8,8 +8,8 @@ namespace Varnog.Server.Social;
 
 /// <summary>
 /// The simulated graph's profile pictures, "graph/{id}/picture?g&amp;width=W&amp;height=H": a generated PNG of the
-/// asked size (100 to 512 pixels a side), one colour per graph user with a lighter disc in its middle, so that
-/// friends are told apart at a glance. Nothing is stored.
+/// asked size (100 to 512 pixels a side), one colour per graph user with a lighter portrait's outline (head and
+/// shoulders), so that friends are told apart at a glance. Nothing is stored.
 /// </summary>
 public static class GraphPictures
 {
@@ -33,16 +33,22 @@ public static class GraphPictures
         var hash = Crc(Encoding.UTF8.GetBytes(id));
         byte r = (byte)(60 + (hash & 0x7F)), g = (byte)(60 + ((hash >> 8) & 0x7F)), b = (byte)(60 + ((hash >> 16) & 0x7F));
         var raw = new byte[height * (1 + width * 3)];
-        float cx = width / 2f, cy = height / 2f, radius = Math.Min(width, height) * 0.3f;
+        // A portrait's outline, as a placeholder photo reads: a head over a pair of shoulders, both lighter than the
+        // user's colour, which fills the rest.
+        float side = Math.Min(width, height), cx = width / 2f;
+        float headY = height * 0.4f, headR = side * 0.2f;
+        float shouldersY = height * 0.98f, shouldersRx = side * 0.4f, shouldersRy = side * 0.34f;
         for (int y = 0, at = 0; y < height; y++)
         {
             raw[at++] = 0; // no filter
             for (int x = 0; x < width; x++)
             {
-                bool disc = (x - cx) * (x - cx) + (y - cy) * (y - cy) < radius * radius;
-                raw[at++] = disc ? (byte)(r + 80) : r;
-                raw[at++] = disc ? (byte)(g + 80) : g;
-                raw[at++] = disc ? (byte)(b + 80) : b;
+                float dx = x - cx, hy = y - headY, sy = y - shouldersY;
+                bool figure = dx * dx + hy * hy < headR * headR
+                    || dx * dx / (shouldersRx * shouldersRx) + sy * sy / (shouldersRy * shouldersRy) < 1f;
+                raw[at++] = figure ? (byte)(r + 80) : r;
+                raw[at++] = figure ? (byte)(g + 80) : g;
+                raw[at++] = figure ? (byte)(b + 80) : b;
             }
         }
         using var png = new MemoryStream();

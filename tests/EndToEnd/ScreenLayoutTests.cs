@@ -121,6 +121,60 @@ public class ScreenLayoutTests
         var tagLabel = Assert.Single(ShownLabels(tag));
         Assert.True(Inside(Ink(tagLabel), Rect(tag)), "the next-tier tag's label leaves it");
         Assert.True(Inside(Rect(tag), Rect(column.currentTierHighlight!)), "the next-tier tag leaves its column");
+
+        // The entry tier has one name: the benefits column's (its display name), the room's tier card's and the
+        // suite overview's.
+        var entry = UserGameData.instance.GetVipDefinitionForIndex(0)!.displayName.ToUpperInvariant();
+        Assert.Equal(entry, column.tierNameLabel!.text);
+        Assert.Equal(entry, GameObject.Find(pylon + "TierCard/Card0/Name")!.GetComponent<Text>()!.text);
+        Assert.Equal(entry, LabelAt(suite.gameObject, "Overview/Collectibles/Content/Group0/Label"));
+    }
+
+    /// <summary>The text of the label under the root whose path ends so, shown or not.</summary>
+    static string? LabelAt(GameObject root, string endsWith) =>
+        root.GetComponentsInChildren<Text>(true).FirstOrDefault(t => PathOf(t.gameObject).EndsWith(endsWith, StringComparison.Ordinal))?.text;
+
+    [Fact]
+    public async Task In_the_pass_lobby_each_challenge_cards_count_stays_on_its_line_clear_of_its_rewards_figures()
+    {
+        await using var game = await LiveOps.PassPlay.StartInLobby(battlePass: true);
+        game.RunUntil(() => Features.BattlePass.BattlePassHudIcon.instance is { } icon && icon.gameObject.activeInHierarchy
+            && Features.BattlePass.BattlePassUtil.GetAssetBundle() is not null && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }, "the pass's icon", 2400);
+        game.Click(Features.BattlePass.BattlePassHudIcon.instance!.gameObject);
+        game.RunUntil(() => korvo.BattlePassLobby.instance is not null, "the pass lobby", 600);
+        game.StepSeconds(2f);
+        var cards = korvo.BattlePassLobby.instance!.GetComponentsInChildren<Text>(false)
+            .Where(t => t.gameObject.name == "Progress" && t.transform.parent!.Find("Rewards") is not null).Select(t => t.transform.parent!.gameObject).ToList();
+        Assert.Equal(4, cards.Count);
+        foreach (var card in cards)
+        {
+            var progress = card.transform.Find("Progress")!.GetComponent<Text>()!;
+            // The longest count a day's goals give (a bet of a million coins, a quarter of the way).
+            progress.text = "250000/1000000";
+            game.StepFrames(2);
+            var figures = new[] { "Rewards/Points/Count", "Rewards/Coins/Count" }.Select(p => card.transform.Find(p)!.GetComponent<Text>()!).ToList();
+            figures.ForEach(f => f.text = "1,000");
+            game.StepFrames(2);
+            // A count has no blank to break at: it is drawn on one line, as wide as it needs.
+            var width = progress.preferredWidth * (progress.resizeTextForBestFit ? (float)progress.resolvedFontSize / progress.fontSize : 1f);
+            Assert.True(width <= progress.rectTransform!.rect.width + 0.5f, "the count of " + card.name + " needs " + width + " of its " + progress.rectTransform.rect.width);
+            Assert.True(Inside(Ink(progress), Rect(card)), "the count of " + card.name + " leaves its card");
+            AssertApart([("count", Ink(progress)), ("bar", Rect(card.transform.Find("Bar")!.gameObject)), ("points", Ink(figures[0])), ("coins", Ink(figures[1]))]);
+        }
+    }
+
+    [Fact]
+    public async Task In_a_machine_the_sale_tag_rests_just_over_the_bar_clear_of_its_buttons_and_of_the_machines_plates_above()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "sale-nonpurchaser"] }, "tumblegems");
+        var game = session.Game;
+        const string bar = "SlotMachineRoot/MachineUI/BettingBar/";
+        game.RunUntil(() => game.Find(bar + "SaleButton") is { activeInHierarchy: true }, "the sale tag", 2400);
+        game.StepSeconds(2f);
+        var sale = Rect(bar + "SaleButton");
+        AssertApart([("SALE!", sale), ("BUY", Rect(bar + "BuyButton")), ("SPIN", Rect(bar + "SpinButton")), ("message", Rect(bar + "MessageBox"))]);
+        // The band above the bar is the machine's: a challenge's plate stands there from 30 units up.
+        Assert.True(sale.yMin >= Rect(bar.TrimEnd('/')).yMin - 32, "the sale tag " + sale + " rises into the machine's band over the bar " + Rect(bar.TrimEnd('/')));
     }
 
     static string PathOf(GameObject o)
@@ -264,6 +318,8 @@ public class ScreenLayoutTests
                 var stories = game.Find("LobbyRoot/LorevyLobbyHUD");
                 Assert.True(stories is { activeInHierarchy: true }, "the stories box is not up in the frenzy's lobby");
                 Assert.False(Rect(stories!).Overlaps(Rect(bar!.gameObject)), "the stories bar lies over the frenzy's jackpots");
+                Assert.True(game.Find("LeagueHUD/Icon") is { activeInHierarchy: true }, "the race icon is not up in the frenzy's lobby");
+                Assert.False(Rect("LeagueHUD/Icon").Overlaps(Rect(bar.gameObject)), "the race icon lies over the frenzy's jackpots");
             }
             covered = CoveredPressables();
             Assert.True(covered.Count == 0, "in " + scene + ": " + string.Join("; ", covered));
@@ -523,6 +579,11 @@ public class ScreenLayoutTests
         var page = DialogManager.instance!.showingDialog!;
         var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(page.gameObject) + "/", StringComparison.Ordinal)).ToList();
         Assert.True(covered.Count == 0, "on the buy page: " + string.Join("; ", covered));
+        // The page's left column holds the player's bonuses or, with none, its own filling: never an empty half.
+        var store = (CoinstoreV2MainDialog)page;
+        var bonuses = store.bonusFrameContainer!.transform.childCount > 0;
+        Assert.NotEqual(bonuses, store.noBonusColumn!.activeInHierarchy);
+        if (!bonuses) Assert.True(Inside(Rect(store.noBonusColumn), Rect(page.transform.Find("Panel")!.gameObject)), "the no-bonus column leaves the page");
     }
 
     [Fact]

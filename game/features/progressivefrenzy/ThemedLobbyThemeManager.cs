@@ -27,6 +27,18 @@ public class ThemedLobbyThemeManager : Behaviour
     /// <summary>The story button's anchor here, so it keeps to the side of the neighbours it stands among in any window shape.</summary>
     public System.Numerics.Vector2? storyHudAnchor;
 
+    /// <summary>The race's icon, which this lobby keeps.</summary>
+    public const string RACE_HUD_PATH = "LeagueHUD/Icon";
+
+    /// <summary>
+    /// Where this lobby puts the race's icon (anchored position on its canvas): the main lobby's spot, in the band
+    /// under the cards, is the jackpot bar's here.
+    /// </summary>
+    public System.Numerics.Vector2? raceHudPosition;
+
+    /// <summary>The race icon's anchor here.</summary>
+    public System.Numerics.Vector2? raceHudAnchor;
+
     protected override void Awake()
     {
         if (GameObject.FindObjectOfType<LobbyThemeManager>() is { } theme && theme.themedLobbyMetaGameCanvas == null)
@@ -38,11 +50,16 @@ public class ThemedLobbyThemeManager : Behaviour
             room.SetActive(false);
             mainBar.themedLobbyButtonContainer = null;
         }
-        if (storyHudPosition is { } place && GameObject.Find(STORY_HUD_PATH)?.transform is RectTransform stories)
-        {
-            if (storyHudAnchor is { } anchor) stories.anchorMin = stories.anchorMax = anchor;
-            stories.anchoredPosition = place;
-        }
+        MoveOff(STORY_HUD_PATH, storyHudPosition, storyHudAnchor);
+        MoveOff(RACE_HUD_PATH, raceHudPosition, raceHudAnchor);
+    }
+
+    /// <summary>Puts one of the main lobby's own objects where this lobby wants it, when it names a place.</summary>
+    static void MoveOff(string path, System.Numerics.Vector2? place, System.Numerics.Vector2? anchor)
+    {
+        if (place is not { } at || GameObject.Find(path)?.transform is not RectTransform moved) return;
+        if (anchor is { } a) moved.anchorMin = moved.anchorMax = a;
+        moved.anchoredPosition = at;
     }
 
     protected override void Start()

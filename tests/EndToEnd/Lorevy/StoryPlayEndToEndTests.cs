@@ -335,6 +335,11 @@ public class StoryPlayEndToEndTests
         Assert.Equal("1", handler.currentChapterId);
         Assert.Equal("Playing Chapter 1 of 3", handler.menuBarComponent!.chapterProgressText!.text);
 
+        // The diamond display stays under the dimming of the screens that do not ask for diamonds.
+        var hud = handler.menuBarComponent.diamondHud!;
+        game.RunUntil(() => handler._nameScreenComponentComp!.gameObject.activeInHierarchy, "the name screen");
+        Assert.Null(hud.GetComponent<Canvas>());
+
         // Punctuation is refused while typing; letters of any script are kept.
         NameTheHero(game, handler, "Élise!?");
         Assert.Equal("Élise", UserGameData.instance.userLorevyStoryStates![Story].customization[LorevyGameHandler.NAME_KEY]);
@@ -367,6 +372,7 @@ public class StoryPlayEndToEndTests
         game.RunUntil(() => dialog.gameObject.activeInHierarchy && !handler.rewardJobInProgress, "the chapter reward dialog", 1200);
         game.StepFrames(2);
         Assert.Equal("You have successfully completed Chapter 1", dialog.chapterCompleteText!.text);
+        Assert.Null(hud.GetComponent<Canvas>());
         var reward = LorevyGameState.instance.chapterReward!.reward;
         Assert.True(reward > 0);
         Assert.Equal(coinsBefore + reward, UserGameData.instance.coins);
@@ -389,6 +395,9 @@ public class StoryPlayEndToEndTests
         game.RunUntil(() => unlock.gameObject.activeInHierarchy, "the unlock screen");
         game.StepFrames(2);
         Assert.Equal(("Chapter 2", "5"), (unlock.chapterTitleText!.text, unlock.diamondCountText!.text));
+        // The unlock screen spends diamonds: the display is lifted over it while it is up, and lowered after.
+        hud = handler.menuBarComponent!.diamondHud!;
+        Assert.NotNull(hud.GetComponent<Canvas>());
         // The header shows the unlock step's own picture from the story's pack, not the backdrop already behind it.
         Assert.Equal(handler.currentNode!.image, unlock.nodeBgImage!.sprite?.name);
         Assert.NotEqual(LorevyGameState.instance.chapterClientJson!.bgImage, unlock.nodeBgImage.sprite?.name);
@@ -396,6 +405,7 @@ public class StoryPlayEndToEndTests
         game.Click(unlock.ctaButton!.gameObject);
         game.StepFrames(2);
         Assert.False(unlock.gameObject.activeSelf);
+        Assert.Null(hud.GetComponent<Canvas>());
         Assert.Equal(2, UserGameData.instance.lorevyState.diamondCount);
         Assert.Equal("s1_2_c", handler.currentNode!.id);
 

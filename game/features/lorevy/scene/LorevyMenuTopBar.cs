@@ -109,11 +109,15 @@ public class LorevyMenuTopBar : RuntimeAddedScript
         if (diamondHud.GetComponent<GraphicRaycaster>() is null) diamondHud.AddComponent<GraphicRaycaster>();
     }
 
+    /// <summary>
+    /// Lowers the display again. Its canvas goes at once: a screen hidden and another shown in one frame lower and lift
+    /// it in that frame, and a canvas still waiting for the frame's end would stand for the new lift and then vanish.
+    /// </summary>
     public void UnhighlightDiamondHud()
     {
-        if (diamondHud is null) return;
-        if (diamondHud.GetComponent<GraphicRaycaster>() is { } raycaster) DestroyUtilities.KorvoDestroy(raycaster);
-        if (diamondHud.GetComponent<Canvas>() is { } canvas) DestroyUtilities.KorvoDestroy(canvas);
+        if (diamondHud is null || !diamondHud.IsAlive) return;
+        if (diamondHud.GetComponent<GraphicRaycaster>() is { } raycaster) DestroyImmediate(raycaster);
+        if (diamondHud.GetComponent<Canvas>() is { } canvas) DestroyImmediate(canvas);
     }
 
     public void CheckAndUpdateExclamationImage()

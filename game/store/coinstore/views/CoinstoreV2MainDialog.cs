@@ -30,6 +30,9 @@ public class CoinstoreV2MainDialog : Dialog
     [RuntimeScriptField] public GameObject? sweetenerTooltipTopContainer;
     [RuntimeScriptField] public GameObject? sweetenerTooltipBottomContainer;
     [RuntimeScriptField] public GameObject? bonusFrameContainer;
+
+    /// <summary>What fills the bonus column's place while the player has no bonus to list there.</summary>
+    [RuntimeScriptField] public GameObject? noBonusColumn;
     [RuntimeScriptField] public GameObject? marketingBannerContainer;
     [RuntimeScriptField] public GameObject? paginationContainer;
     [RuntimeScriptField] public GameObject? dooberPoint;
@@ -198,7 +201,9 @@ public class CoinstoreV2MainDialog : Dialog
     {
         if (bonusFrameContainer is null) return;
         GameObjectUtils.DestroyChildren(bonusFrameContainer);
-        if (!CoinStoreV2Utils.IsAnyImplicitBonusActive()) return;
+        var anyBonus = CoinStoreV2Utils.IsAnyImplicitBonusActive();
+        if (noBonusColumn != null) noBonusColumn.SetActive(!anyBonus);
+        if (!anyBonus) return;
         var frame = CoinStoreV2Utils.BuildElement<CoinStoreV2BonusFrame>(CoinStoreV2DataManager.GetBaseUIElementConfig(CoinStoreV2UIElementType.BONUS), bonusFrameContainer, true, out _);
         frame?.SetUpBonusColumn();
     }
