@@ -190,12 +190,29 @@ def bet_tooltip():
 RARITIES = ("bronze", "silver", "gold", "diamond")
 
 
+# The card's level badge: its tint steps up with the level (the card sets "level"; 6 is the top level), and a
+# level reached pops the badge once.
+CARD_LEVEL_TINTS = ((1, "#9AA3B5"), (2, "#4FD16B"), (3, "#4FA8FF"), (4, "#B36BFF"), (5, "#FF8A3D"), (6, "#FFD54A"))
+
+
+def tint_curves(path, colour):
+    rgb = [int(colour[i:i + 2], 16) / 255 for i in (1, 3, 5)]
+    return [{"path": path, "type": "Image", "property": "color." + c, "keys": [[0, round(v, 3)]]} for c, v in zip("rgb", rgb)]
+
+
+CARD_LEVEL_ANIM = animator("CollectionsCardLevel", [{"name": "level", "type": "Int"}], [
+    {"name": "Level%d" % n, "clip": clip("CollectionsCardLevel%d" % n, 0.25, tint_curves("", colour) + scale_curve("", [[0, 1.25], [0.25, 1]]))}
+    for n, colour in CARD_LEVEL_TINTS], "Level1",
+    [{"to": "Level%d" % n, "conditions": [{"parameter": "level", "mode": "Equals", "threshold": n}], "duration": 0, "canTransitionToSelf": False}
+     for n, _ in CARD_LEVEL_TINTS])
+
+
 def lobby_icon(rarity):
     """An album card: its name over its picture, the level on a badge at the picture's corner, the points below."""
     root = node("Collections_LobbyIcon_" + rarity, rt(size=(104, 136)), [image("Card_" + rarity, raycast=True), BUTTON], [
         node("Name", rt((0, 1), (1, 1), size=(-6, 30), pos=(0, -3), pivot=(0.5, 1)), [text("", 13, "#1A1A1A", True)]),
         node("Picture", rt(size=(68, 68), pos=(0, 2)), [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": False}}]),
-        node("LevelBadge", rt(size=(32, 28), pos=(-36, -28)), [image("CollectionsHudBadge")], [
+        node("LevelBadge", rt(size=(32, 28), pos=(-36, -28)), [image("CollectionsHudBadge"), CARD_LEVEL_ANIM], [
             node("Level", FULL, [text("1", 18, bold=True)])]),
         node("Points", rt((0, 0), (1, 0), size=(-6, 20), pos=(0, 4), pivot=(0.5, 0)), [text("0/10", 14, "#1A1A1A")]),
     ])
@@ -420,7 +437,7 @@ def patch_lobby():
 
 
 def patch_cards():
-    """The album's cards: picture, name, level badge, points towards the next level, that level-up's coins and the top-level marker."""
+    """The album's cards: picture, name, level badge (with its level animation), points towards the next level, that level-up's coins and the top-level marker."""
     for rarity in ("bronze", "silver", "gold", "diamond"):
         name = "Collections_LobbyIcon_" + rarity
         path = os.path.join(TPL, name + ".json")
@@ -442,7 +459,7 @@ def patch_cards():
         root["children"] = [
             label,
             node("Picture", rt(size=(58, 58), pos=(0, 10)), [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": False}}]),
-            node("LevelBadge", rt((0, 1), size=(30, 26), pos=(18, -40)), [image("CollectionsHudBadge")], [level]),
+            node("LevelBadge", rt((0, 1), size=(30, 26), pos=(18, -40)), [image("CollectionsHudBadge"), CARD_LEVEL_ANIM], [level]),
             node("RewardBack", rt((0, 0), (1, 0), size=(-16, 18), pos=(0, 23), pivot=(0.5, 0)), [image("CollectionsHudBadge", color="#1A1030E0")]),
             node("Reward", rt((0, 0), (1, 0), size=(-6, 18), pos=(0, 23), pivot=(0.5, 0)), [text("", 13, "#FFD54A", True)]),
             node("Progress", rt((0, 0), (1, 0), size=(-10, 18), pos=(0, 4), pivot=(0.5, 0)), [image("CollectionsHudBadge")], [

@@ -53,6 +53,12 @@ public sealed class GameObject : EngineObject
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => _activeSelf;
 
+    /// <summary>
+    /// Destroyed as part of an ancestor's destruction. Children go before their parent, so a parent's destroy step
+    /// finds them gone; this tells such a child from one destroyed earlier on its own.
+    /// </summary>
+    public bool destroyedWithParent { get; private set; }
+
     /// <summary>Active itself and every ancestor active.</summary>
     public bool activeInHierarchy => _activeInHierarchy && !IsDestroyed;
 
@@ -315,7 +321,10 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) return;
         // Children first, deepest first, so nothing outlives its parent.
         foreach (var child in transform.ChildList.ToArray())
+        {
+            child.gameObject.destroyedWithParent = true;
             child.gameObject.DestroyNow();
+        }
         foreach (var c in ComponentList.ToArray())
         {
             if (c is Transform) continue;

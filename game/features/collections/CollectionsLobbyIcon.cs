@@ -85,7 +85,8 @@ public class CollectionsLobbyIcon : RuntimeAddedScript
         if (levelNumberText is not null) levelNumberText.text = CollectionsUtil.GetTextForLevel(level);
         if (level <= CollectionsConstants.MAX_LEVEL_UPGRADE && levelRewardText is not null && CollectionsManager.instance is { } manager)
             levelRewardText.text = Utils.instance.CoinsToDisplayString(manager.GetLevelUpReward(item, level), 12, CoinType.DEFAULT);
-        levelTextAnimator.SetIntegerVerbose("level", level);
+        // The level animation is optional: a card without one just shows the number.
+        if (levelTextAnimator is not null) levelTextAnimator.SetIntegerVerbose("level", level);
         maxLevelGO?.SetActive(level > CollectionsConstants.MAX_LEVEL_UPGRADE);
     }
 

@@ -83,10 +83,17 @@ public class SymbolView : Behaviour
     protected override void OnDestroy()
     {
         CleanUpAnimation(true);
-        ResetSymbol();
+        // The cell's own art is destroyed just before the cell (children go first), taking whatever lay on it:
+        // there is nothing left to reset, and no art was missing. Art destroyed earlier on its own still warns.
+        if (!SpriteWentWithCell()) ResetSymbol();
+        else ToggleSymbolToFront(false);
         associatedSymbol = null;
         animationReferenceSymbol = null;
     }
+
+    bool SpriteWentWithCell() =>
+        spriteRenderer is not null && !spriteRenderer.IsAlive
+        && (ReferenceEquals(spriteRenderer.gameObject, gameObject) || spriteRenderer.gameObject.destroyedWithParent);
 
     /// <summary>Shows a symbol, or (when another cell draws a tall symbol's image) leaves this cell blank.</summary>
     public void InitializeDataFromSymbol(Symbol symbol, float symbolHeight, SymbolView? animationReference)

@@ -896,4 +896,35 @@ public sealed partial class CollectionsTests : IDisposable
         holder.SetActive(true);
         Assert.True(Peak() > 1.3f);
     }
+
+    [Theory]
+    [InlineData("bronze")]
+    [InlineData("silver")]
+    [InlineData("gold")]
+    [InlineData("diamond")]
+    public void A_shipped_album_card_shows_every_level_on_its_badge_animation_without_an_animator_complaint(string rarity)
+    {
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        var template = Template.Load(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "COLLECTIONS", "templates",
+            "Collections_LobbyIcon_" + rarity + ".json"));
+        var holder = template.Instantiate()!;
+        made.Add(holder);
+        var card = (CollectionsLobbyIcon)RuntimeAddedScript.AttachScript(holder, "CollectionsLobbyIcon")!;
+        var item = Config().GetItemById(1)!;
+        Assert.NotNull(card.levelTextAnimator);
+        var tints = new List<Color>();
+
+        for (int level = 1; level <= 6; level++)
+        {
+            card.Initialize(item, new CollectionsState.ItemState { id = 1, level = level, points = 3 });
+            bed.Host.RunFrames(30);
+            Assert.Equal(level, card.levelTextAnimator!.GetInteger("level"));
+            Assert.True(card.levelTextAnimator.GetCurrentAnimatorStateInfo(0).IsName("Level" + level), "the badge is not on level " + level);
+            tints.Add(card.levelTextAnimator.GetComponent<Varnog.Engine.UI.Image>()!.color);
+        }
+
+        Assert.Equal(6, tints.Distinct().Count());
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("null animator", StringComparison.Ordinal));
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.EndsWith("FIX IT", StringComparison.Ordinal));
+    }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using korvo;
 using korvo.notifications;
+using Korvo.Game.Tests.Loading;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
+using Varnog.Engine.Templates;
 
 namespace Korvo.Game.Tests.Slots.Reels;
 
@@ -66,6 +68,49 @@ public sealed class SymbolAndMotionTests
         Assert.Contains(log.Warnings, w => w.Contains("SymbolView is missing a spriteRendererComponent!"));
         Assert.False(view.isSymbolInFront);
         Assert.Null(view.associatedSymbol);
+    }
+
+    [Fact]
+    public void A_cell_destroyed_with_its_art_resets_without_a_warning()
+    {
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+        using var host = new HeadlessHost(render: false);
+        var view = Cell();
+        view.ToggleSymbolToFront(true);
+
+        EngineObject.Destroy(view.gameObject);
+        host.Step();
+
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("SymbolView is missing a spriteRendererComponent!"));
+        Assert.False(view.isSymbolInFront);
+        Assert.Null(view.associatedSymbol);
+    }
+
+    /// <summary>Every shipped reel template whose cells carry a symbol view.</summary>
+    public static TheoryData<string> ReelTemplates()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoRoot.Path, "content"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            if (File.ReadAllText(file).Contains("\"korvo.SymbolView\"", StringComparison.Ordinal)) data.Add(Path.GetRelativePath(RepoRoot.Path, file));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReelTemplates))]
+    public void Every_cell_of_a_reel_template_has_its_art_and_the_whole_reel_window_goes_without_a_warning(string file)
+    {
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+        using var host = new HeadlessHost(render: false);
+        var grid = Template.Load(Path.Combine(RepoRoot.Path, file)).Instantiate()!;
+        host.Step();
+        var cells = grid.GetComponentsInChildren<SymbolView>(true);
+        Assert.NotEmpty(cells);
+        Assert.All(cells, c => Assert.NotNull(c.spriteRendererComponent));
+
+        EngineObject.Destroy(grid);
+        host.Step();
+
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("SymbolView is missing a spriteRendererComponent!"));
     }
 
     [Theory]
