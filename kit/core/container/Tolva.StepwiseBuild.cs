@@ -76,28 +76,6 @@ public sealed partial class Tolva
             return next >= order.Length;
         }
 
-        /// <summary>
-        /// Constructs <paramref name="type"/> (with whatever its factory pulls in) now, ahead of its place in the
-        /// order, where it then takes no step: for a service that must be made on one thread (one that makes scene
-        /// objects, on the main thread) while the steps run on another. A failing factory fails the build, as a step's would.
-        /// </summary>
-        public void BuildNow(Type type)
-        {
-            ArgumentNullException.ThrowIfNull(type);
-            ObjectDisposedException.ThrowIf(disposed, this);
-            if (failure is not null) throw new InvalidOperationException("The container's build failed: " + failure.SourceException.Message, failure.SourceException);
-            try
-            {
-                initializer.Get(type);
-            }
-            catch (Exception e)
-            {
-                failure = ExceptionDispatchInfo.Capture(e);
-                throw;
-            }
-            SkipBuilt();
-        }
-
         // A type an earlier factory pulled in is built already: asking for it again only looks it up, so it
         // takes no step of its own.
         void SkipBuilt()

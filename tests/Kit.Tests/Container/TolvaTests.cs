@@ -458,36 +458,6 @@ public sealed class TolvaTests : IDisposable
     }
 
     [Fact]
-    public void A_service_built_ahead_on_another_thread_takes_no_step_and_the_rest_are_the_same_instances()
-    {
-        var log = new List<string>();
-        var build = StepFixture(log).BeginBuild(true);
-        build.Step();
-        // The service the first one asks for, built ahead (as the main thread builds the one that makes scene objects).
-        build.BuildNow(typeof(Disposable));
-        Assert.Equal(["disposable"], log);
-        var onWorker = Task.Run(() =>
-        {
-            var steps = 0;
-            while (!build.Step()) steps++;
-            return steps + 1;
-        }).Result;
-
-        // The first service finds it built: only the settings, the first and the second take a step.
-        Assert.Equal(3, onWorker);
-        Assert.Equal(["disposable", "uri", "int"], log);
-        using var tolva = build.Result;
-        Assert.Equal((14, "http://x/Disposable"), (tolva.Get<int>(), tolva.Get<Uri>().ToString()));
-
-        var failing = NewBuilder();
-        failing.SetFactory<string>(_ => throw new FormatException("broken"));
-        var failed = failing.BeginBuild(false);
-        Assert.Throws<FormatException>(() => failed.BuildNow(typeof(string)));
-        Assert.True(failed.IsFaulted);
-        Assert.Throws<InvalidOperationException>(() => failed.Step());
-    }
-
-    [Fact]
     public void A_failing_step_fails_the_stepwise_build_and_later_steps_refuse()
     {
         var builder = NewBuilder();
