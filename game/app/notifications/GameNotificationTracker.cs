@@ -17,13 +17,13 @@ public static class GameNotificationTracker
     public static void TrackLocalNotificationScheduled(GameNotificationId id, string status) =>
         Track(id.ToString(), GameNotificationIdRange.GetFamilyForNotificationId(id), status);
 
-    /// <summary>A number from a reserved range is tracked under its range member's family.</summary>
-    public static void TrackLocalNotificationScheduled(int id, string status)
-    {
-        if (Enum.IsDefined(typeof(GameNotificationId), id)) TrackLocalNotificationScheduled((GameNotificationId)id, status);
-        else Track(id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    /// <summary>
+    /// A number is tracked as its text under the family of the member whose range holds it, even where it equals a
+    /// member's own value.
+    /// </summary>
+    public static void TrackLocalNotificationScheduled(int id, string status) =>
+        Track(id.ToString(System.Globalization.CultureInfo.InvariantCulture),
             GameNotificationIdRange.GetFamilyForNotificationId(GameNotificationIdRange.GetNotificationTypeForID(id)), status);
-    }
 
     static void Track(string category, string family, string status)
     {

@@ -55,9 +55,18 @@ public sealed class LocalNotificationTests : IDisposable
     [InlineData(205, "205", "collections")]
     [InlineData(430, "430", "unknown")]
     [InlineData(120, "120", "quest")]
-    [InlineData((int)GameNotificationId.BOOMS_BOOST_END, "BOOMS_BOOST_END", "booms")]
-    [InlineData((int)GameNotificationId.POPCORNSALE_REMINDER, "POPCORNSALE_REMINDER", "unknown")]
-    public void An_accepted_notification_is_tracked_with_its_category_and_family(int id, string category, string family)
+    [InlineData((int)GameNotificationId.BOOMS_BOOST_END, "34", "unknown")]
+    [InlineData((int)GameNotificationId.INJECTABLE_CURRENCY_END_REMINDER, "43", "unknown")]
+    public void A_number_is_tracked_as_its_text_under_its_range_members_family_even_when_it_equals_a_member(int id, string category, string family)
+    {
+        manager.ScheduleNotification("t", "body", Now + 60, id);
+        Assert.Equal([(category, family, "scheduled")], tracked);
+    }
+
+    [Theory]
+    [InlineData(GameNotificationId.BOOMS_BOOST_END, "BOOMS_BOOST_END", "booms")]
+    [InlineData(GameNotificationId.POPCORNSALE_REMINDER, "POPCORNSALE_REMINDER", "unknown")]
+    public void A_member_is_tracked_with_its_name_and_family(GameNotificationId id, string category, string family)
     {
         manager.ScheduleNotification("t", "body", Now + 60, id);
         Assert.Equal([(category, family, "scheduled")], tracked);

@@ -686,7 +686,8 @@ public sealed class ZudizuVaruTests : IDisposable
         Season();
         UserGameData.instance.zudizuVaruState = State();
         var results = new List<string>();
-        Action<string, string, string> onTracked = (category, _, status) => { if (category == "ZUDIZUVARU_LEADERBOARD_RESULT") results.Add(status); };
+        // Scheduled by its number, the result is tracked under the number.
+        Action<string, string, string> onTracked = (category, _, status) => { if (category == "27") results.Add(status); };
         Framework.GameNotifications.Manager.GameNotificationTracker.Tracked += onTracked;
         ZudizuVaruManager.Ensure().isFeatureActive = true;
         ZudizuVaruNotifications.instance.Initialize();

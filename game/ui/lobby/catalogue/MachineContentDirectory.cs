@@ -111,7 +111,7 @@ public class MachineContentDirectory
     public void CheckForRemovableMachines()
     {
         foreach (var item in machineLookup.Values.Where(m => !string.IsNullOrEmpty(m.associatedCampaignId) && !CampaignManager.instance.IsCampaignActive(m.associatedCampaignId)).ToList())
-            machineLookup.Remove(item.id);
+            RemoveMachine(item.id);
     }
 
     public void ResetLobbyCache() => IsMachineInLobbyCache.Clear();

@@ -106,7 +106,7 @@ public class MachineContentItem
     public void CompleteAfterReading()
     {
         machineDefinitionFileName = definitionFileName;
-        assetBundleName ??= id;
+        if (assetBundleName is null) SetAssetBundleName(id);
         if (IsForcedPlayability())
         {
             requiredLevel = 0;
@@ -122,18 +122,21 @@ public class MachineContentItem
 
     public void SetAssociatedCampaignId(string? value) => associatedCampaignId = value;
 
-    public MachineContentItem CopyForWatchToEarn(string key) => new(this) { machineDefinitionFileName = key };
+    public MachineContentItem CopyForWatchToEarn(string key)
+    {
+        var copy = new MachineContentItem(this);
+        copy.SetDefinitionFileName(key);
+        return copy;
+    }
 
     /// <summary>The machine as a magic spin plays it: under the choice's id, with its load text, from the magic-spins folder.</summary>
     public MachineContentItem CopyForMagicSpins(ChoiceDefinition choice)
     {
         var name = machineDefinitionFileName ?? id;
-        return new(this)
-        {
-            id = choice.machineId,
-            featureDescription = choice.loadText,
-            machineDefinitionFileName = Utils.instance.PrependForMagicSpins(name),
-        };
+        var copy = new MachineContentItem(this) { featureDescription = choice.loadText };
+        copy.SetId(choice.machineId);
+        copy.SetDefinitionFileName(Utils.instance.PrependForMagicSpins(name));
+        return copy;
     }
 
     public string GetMachineCanonicalName()
