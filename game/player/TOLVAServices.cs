@@ -675,8 +675,8 @@ public class TOLVAServices : Behaviour
     void IAPPurchasePendingApproval(object? sender, PurchasePendingApprovalEventArgs args)
     {
         KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
-        // The purchase flow ends an attempt only on its four outcomes: without this the buyer's blocking please-wait would stay up until the approval, which can take days.
-        PurchaseFlowWrapper.EndAttemptHeldForApproval();
+        // Nothing else ends the wait: without this the buyer's blocking please-wait would stay up until the approval, which can take days.
+        PurchaseFlowWrapper.ReleaseWaitHeldForApproval();
     }
 
     void IAPCatalogUpated(object? sender, CatalogEventArgs args) =>
