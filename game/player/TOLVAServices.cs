@@ -30,9 +30,8 @@ using LogType = Varnog.Engine.LogType;
 namespace korvo;
 
 /// <summary>
-/// The game's doorway into the maker's kit. Created on the start-up root, it builds the kit's container at once (with
-/// background work on, in the window, on workers over the next frames, so no frame waits for it);
-/// <see cref="Initialize"/> wires the kit packages and the kit log; the social start-up makes the Apple and
+/// The game's doorway into the maker's kit. Created on the start-up root, it builds the kit's whole container at once
+/// in <c>Awake</c>, on the main thread; <see cref="Initialize"/> wires the kit packages and the kit log; the social start-up makes the Apple and
 /// Facebook packages and starts the login monitor; the first session finishes the login on the game side and
 /// runs the login-response handlers. Every kit service is kept in a static property for the rest of the game.
 /// </summary>
@@ -491,15 +490,7 @@ public class TOLVAServices : Behaviour
         }
         if (client.Session is { } session)
         {
-            try
-            {
-                FinishLoginOnGameSide(session);
-            }
-            catch (Exception e)
-            {
-                // One failing step must not keep the load waiting for a login that did happen.
-                KORVOLogger.Error(LogChannel.TOLVA, "The login response failed on the game side: " + e, null, false);
-            }
+            FinishLoginOnGameSide(session);
         }
         else
         {
@@ -675,8 +666,8 @@ public class TOLVAServices : Behaviour
     void IAPPurchasePendingApproval(object? sender, PurchasePendingApprovalEventArgs args)
     {
         KORVOLogger.Log(LogChannel.BILLING, "IAPPurchasePendingApproval: " + args);
-        // The purchase flow ends an attempt only on its four outcomes: without this the buyer's blocking please-wait would stay up until the approval, which can take days.
-        PurchaseFlowWrapper.EndAttemptHeldForApproval();
+        // Nothing else ends the wait: without this the buyer's blocking please-wait would stay up until the approval, which can take days.
+        PurchaseFlowWrapper.ReleaseWaitHeldForApproval();
     }
 
     void IAPCatalogUpated(object? sender, CatalogEventArgs args) =>

@@ -10,17 +10,16 @@ public partial class UserGameData
 
     /// <summary>
     /// Every spin first makes the record a copy of itself (readers holding the old one keep what they saw); a spin's
-    /// dropped bombs then join those held on that copy. The server capped the drop, and a drop that would pass the cap
-    /// fills the record up to it.
+    /// dropped bombs then join those held on that copy, capped at the active configuration's most.
     /// </summary>
     public void UpdateDeruvuZezuzezState(ModuleState? moduleState)
     {
         if (deruvuZezuzezPlayerState is null) return;
         var next = deruvuZezuzezPlayerState = deruvuZezuzezPlayerState.clone();
         if (moduleState?.GetOverlayResultOfType("BOMB_GRANT")?.deruvuZezuzezResultsInfo is not { bombsCollected: > 0 } info) return;
-        int cap = korvo.DeruvuZezuzez.DeruvuZezuzezManager.getMaxBombCollectibles();
-        int room = cap < 0 ? info.bombsCollected : Math.Max(0, cap - next.bombsCollected);
-        next.updatePlayerState(Math.Min(info.bombsCollected, room));
+        // Only a record whose active configuration is among the feature's configurations takes bombs, up to its cap.
+        if (DeruvuZezuzezUtils.GetActiveConfig() is not { } config) return;
+        next.bombsCollected = (int)Math.Min((long)next.bombsCollected + info.bombsCollected, config.maxBombCollectibles);
     }
 
     /// <summary>The server's whole record, kept as a copy (the task map stays shared with the reply's).</summary>

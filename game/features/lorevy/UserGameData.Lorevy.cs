@@ -3,7 +3,17 @@ namespace korvo;
 public partial class UserGameData
 {
     // Taken over from the server's player record.
-    public LorevyState lorevyState = new();
+    LorevyState? storedLorevyState = new();
+
+    /// <summary>
+    /// The story game's record; where none is stored (a reply carried none) it reads as an empty record, since every
+    /// reader takes the record as always there.
+    /// </summary>
+    public LorevyState lorevyState
+    {
+        get => storedLorevyState ??= new();
+        set => storedLorevyState = value;
+    }
 
     /// <summary>The player's place in each story, by story id.</summary>
     public Dictionary<string, UserLorevyStoryState>? userLorevyStoryStates;
@@ -16,21 +26,6 @@ public partial class UserGameData
     /// <summary>The player left a story for the slots because a choice was too expensive; cleared when a story is set up.</summary>
     public bool unableToMakePremiumChoice;
 
-    /// <summary>
-    /// Takes what the server keeps of the story game's record: the wallet, and the diamond meter when the reply
-    /// carries it (a meter has coins to fill). What only the game keeps (the lobby HUD's
-    /// count, the stories completed when the reply names none) stays. A reply without a record keeps the current one.
-    /// </summary>
-    public void UpdateWithLorevyState(LorevyState? state)
-    {
-        if (state is null || ReferenceEquals(state, lorevyState)) return;
-        lorevyState.diamondCount = state.diamondCount;
-        lorevyState.paidDiamonds = state.paidDiamonds;
-        if (state.currentCoinsToFill > 0)
-        {
-            lorevyState.currentDiamondXP = state.currentDiamondXP;
-            lorevyState.currentCoinsToFill = state.currentCoinsToFill;
-        }
-        if (state.storiesCompleted is { Count: > 0 }) lorevyState.storiesCompleted = state.storiesCompleted;
-    }
+    /// <summary>Stores the story game's record as the reply gives it, also none.</summary>
+    public void UpdateWithLorevyState(LorevyState? state) => storedLorevyState = state;
 }

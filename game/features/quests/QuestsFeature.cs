@@ -11,7 +11,6 @@ public sealed class QuestsFeature : ManagedFeature<QuestsManager>
 
     static void TakeQuestsState(UserGameData player, SpinServletResult result)
     {
-        // A reply without a quests state (quests not running) leaves the stored one alone.
-        if (result.questsState is not null) player.UpdateQuestsState(result.questsState);
+        player.UpdateQuestsState(result.questsState);
     }
 }

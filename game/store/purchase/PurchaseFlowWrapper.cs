@@ -257,39 +257,37 @@ public partial class PurchaseFlowWrapper
     {
         BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Failure");
         var open = OpenAttempt();
-        var product = open?.product;
+        var product = requestedProduct;
         KORVOSwrve.instance.NamedEvent("purchase.iap.general_failure", Payload(product));
         TrackServiceManager.TrackIAP(product?.id ?? "NULL", "general_failure");
         var message = notification.value is PurchaseFailedEventArgs failed ? failed.ErrorMessage : "PurchaseFailedEventArgs was null";
         KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseFailure product " + (product?.id ?? "NULL") + ": " + message);
         CountFailureDialog("view");
         GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnPurchaseFailClose, OnPurchaseFailClose, "OK", true, true);
-        if (open is null) return;
-        Forget(open);
-        open.End(false);
+        requestedProduct = null;
+        open?.End(false);
     }
 
     void HandlePurchaseWarning(INotification notification)
     {
         BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Warning");
         var open = OpenAttempt();
-        var product = open?.product;
+        var product = requestedProduct;
         var info = notification.value is PurchaseWarningEventArgs warned ? warned.PurchaseRequestInfo.ToString() : "PurchaseWarningEventArgs was null";
         KORVOSwrve.instance.NamedEvent("purchase.iap.general_failure", Payload(product));
         TrackServiceManager.TrackIAP(product?.id ?? "NULL", "general_failure");
         KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseWarning product " + (product?.id ?? "NULL") + ": " + info);
         CountFailureDialog("view");
         GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, () => CountFailureDialog("close"), () => CountFailureDialog("close"), "OK", true, true);
-        if (open is null) return;
-        Forget(open);
-        open.End(false);
+        requestedProduct = null;
+        open?.End(false);
     }
 
     void HandlePurchaseCancel(INotification notification)
     {
         BugsnagLogger.LeaveBreadcrumb("IAP Purchase : Cancel");
         var open = OpenAttempt();
-        var product = open?.product;
+        var product = requestedProduct;
         KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseCancel product " + (product?.id ?? "NULL"));
         KORVOSwrve.instance.NamedEvent("purchase.iap.user_cancelled", Payload(product));
         TrackServiceManager.TrackIAP(product?.id ?? "NULL", "cancelled");
@@ -304,11 +302,8 @@ public partial class PurchaseFlowWrapper
             analytics.AddParam("vip_points", product.GetVipValue());
         }
         analytics.CallbackExecute(_ => { });
-        if (open is not null)
-        {
-            Forget(open);
-            open.End(false);
-        }
+        requestedProduct = null;
+        open?.End(false);
         if (stampCard) ShowCancelDialog();
     }
 
@@ -319,22 +314,15 @@ public partial class PurchaseFlowWrapper
     }
 
     /// <summary>
-    /// The store holds the open purchase for someone's approval: nothing is shown, the caller hears it ended as a
-    /// failure, and the approval, when it comes, is a success of a purchase no longer followed: its check credits the
-    /// order on the server, and the game takes the balance with the next player record.
+    /// The store holds the open purchase for someone's approval: the purchase stays followed, so the approval, when it
+    /// comes, is confirmed against the stored product like any success.
     /// </summary>
-    internal static void EndAttemptHeldForApproval()
+    internal static void ReleaseWaitHeldForApproval()
     {
-        if (_instance?.OpenAttempt() is not { } open) return;
-        KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper: the purchase of " + open.product.id + " waits for approval");
-        _instance.Forget(open);
-        open.End(false);
+        // The buyer's blocking please-wait would otherwise stay up until the approval, which can take days.
+        if (_instance?.OpenAttempt() is null) return;
+        PleaseWaitDialog.instance?.Hide();
     }
 
     Attempt? OpenAttempt() => attempt is { ended: false } open ? open : null;
-
-    void Forget(Attempt ended)
-    {
-        if (ReferenceEquals(requestedProduct, ended.product)) requestedProduct = null;
-    }
 }

@@ -227,7 +227,8 @@ public sealed class CoinStorePurchaseEndToEndTests
         // Held for approval: nothing is shown, the please-wait goes and the store stays open; nothing is credited yet.
         Assert.True(PleaseWaitDialog.instance is null or { onHideDoneCalled: true });
         Assert.Same(store, DialogManager.instance?.showingDialog);
-        Assert.False(PurchaseFlowWrapper.isPurchasePending);
+        // The purchase is still followed.
+        Assert.True(PurchaseFlowWrapper.isPurchasePending);
         Assert.Equal(0, Credits(game, userId));
         Assert.Equal(before, ServerCoins(game, userId));
 
@@ -235,14 +236,13 @@ public sealed class CoinStorePurchaseEndToEndTests
         KitWait(game, () => Credits(game, userId) == 1, "the approved order credited");
         game.StepSeconds(2f);
 
-        // The purchase is no longer followed: its check credits the order, and the game applies no answer of it.
+        // The approved order is confirmed as the purchase it was: its confirmation shows and the game takes the coins.
+        KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        Assert.False(PurchaseFlowWrapper.isPurchasePending);
         Assert.Equal(before + pack.coinValue, ServerCoins(game, userId));
-        Assert.Same(store, DialogManager.instance?.showingDialog);
-        Assert.Equal(before, UserGameData.instance.coins);
-        // The coins come with the next player record.
+        Assert.Equal(1, game.Logs.Count(l => l.Message.Contains("Purchase finished: userCoinsValue", StringComparison.Ordinal)));
         Restart(game);
-        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
-        Assert.Equal(before + pack.coinValue, ServerCoins(game, userId));
+        Assert.Equal(before + pack.coinValue, UserGameData.instance.coins);
         Assert.Equal(1, Credits(game, userId));
     }
 

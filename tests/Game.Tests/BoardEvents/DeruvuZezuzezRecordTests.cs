@@ -194,6 +194,19 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
     }
 
     [Theory]
+    [InlineData("season", 48, 50)]   // its configuration's cap holds
+    [InlineData("gone", 48, 48)]     // a configuration the feature does not have takes no bombs
+    [InlineData("", 48, 48)]         // nor does a record without one
+    public void A_spins_bombs_join_the_record_only_under_an_active_configuration(string config, int held, int after)
+    {
+        var state = Record(bombs: held);
+        state.activeConfig = config;
+        var json = "{\"payoutResult\":{\"moduleState\":{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":3}}]}}}";
+        UserGameData.instance.UpdateDeruvuZezuzezState(JSONService.Deserialize<SpinServletResult>(json)!.payoutResult!.moduleState);
+        Assert.Equal(after, UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("{\"overlayResultInfo\":[]}")]
     [InlineData("{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":0}}]}")]

@@ -229,6 +229,41 @@ public sealed class OfferDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_raffle_and_the_limited_quantity_count_down_on_the_devices_clock_not_the_servers()
+    {
+        // The server's clock runs ten minutes ahead of the device's.
+        TimeUtils.SynceServerTime(Now.AddMinutes(10).ToUnixTimeMilliseconds(), 0);
+        RunRaffle();
+        var raffle = Raffle();
+        raffle.Show();
+        Assert.Equal("0:30:00", raffle.timerLabel!.text);
+
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("STORE_MEMBER", ["q1.lq", "q1.cs"])],
+            products =
+            [
+                new ProductDefinition { id = "q1.lq", storeId = "q1", price = 4.99f, coinValue = 1_000_000 },
+                new ProductDefinition { id = "q1.cs", storeId = "q1", price = 4.99f, coinValue = 1_000_000 },
+            ],
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = front;
+        var sale = new GameObject("LimitedQuantity").AddComponent<LimitedQuantitySaleDialog>();
+        var start = Now.AddMinutes(-50).ToUnixTimeSeconds();
+        sale.SetParameters(new Dictionary<string, object?>
+        {
+            ["non_payer_store_id"] = "q1",
+            [LimitedQuantitySaleDialog.QUANTITY_OF_PACKAGES] = "100",
+            ["start_time"] = start.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["end_time"] = (start + 6_000).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        });
+        // Half of the sale's time has gone on the device; on the server's clock it would be 60%.
+        Assert.Equal(50, sale.packagesLeft);
+    }
+
+    [Fact]
     public void The_raffle_without_its_campaign_closes_with_the_error()
     {
         var dialog = Raffle();

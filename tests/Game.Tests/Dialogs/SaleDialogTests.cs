@@ -258,13 +258,13 @@ public sealed class SaleDialogTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "50", 50, false)]
-    [InlineData(false, "-99", -99, false)]
-    [InlineData(false, "-100", 0, true)]
-    [InlineData(false, "-250", 0, true)]
-    [InlineData(true, "50", 50, false)]
-    [InlineData(true, "-100", 0, true)]
-    public void A_non_purchasers_or_new_players_bonus_of_minus_100_or_less_counts_as_none_and_is_reported(bool newPlayer, string bonus, int used, bool reported)
+    [InlineData(false, "50")]
+    [InlineData(false, "-99")]
+    [InlineData(false, "-100")]
+    [InlineData(false, "-250")]
+    [InlineData(true, "50")]
+    [InlineData(true, "-100")]
+    public void A_non_purchasers_or_new_players_bonus_is_the_experiments_value_as_it_stands(bool newPlayer, string bonus)
     {
         var key = newPlayer ? Experiments.SaleNewPlayerDialog.KEY : Experiments.SaleNonPurchaserDialog.KEY;
         Experiments.lookup = name => name == key ? new Dictionary<string, string> { ["bonus_value"] = bonus, ["product_id"] = "none" } : null;
@@ -272,8 +272,8 @@ public sealed class SaleDialogTests : IDisposable
         SalePurchaserDialog dialog = newPlayer ? holder.AddComponent<SaleNewPlayerDialog>() : holder.AddComponent<SaleNonPurchaserDialog>();
         dialog.coinAmountLabel = GameObject.WithTransform("Coins", typeof(RectTransform)).AddComponent<Varnog.Engine.UI.Text>();
         dialog.SetParameters(new Dictionary<string, object?>());
-        Assert.Equal(used, dialog.bonusValue);
-        Assert.Equal(reported, bed.Log.Errors.Any(e => e.Contains("bonus_value")));
+        Assert.Equal(int.Parse(bonus, System.Globalization.CultureInfo.InvariantCulture), dialog.bonusValue);
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("bonus_value"));
         // The package the experiment names does not exist: the sale reads "Unknown!" and is marked broken.
         Assert.Null(dialog.product);
         Assert.Equal(SalePurchaserDialog.UNKNOWN, dialog.coinAmountLabel.text);

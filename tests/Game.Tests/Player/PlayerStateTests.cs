@@ -196,7 +196,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_keeps_the_wheel_bonus_and_coin_store_records_and_adds_the_vaults_it_brought_tracked_for_collections_only()
+    public void A_purchase_keeps_the_wheel_bonus_and_coin_store_records_adds_the_vaults_it_brought_and_tracks_its_boosters()
     {
         GlobalGameData.instance!.collectionsData = new CollectionsJsonObject { vaults = [new() { id = 7, rarityId = 2 }] };
         var wheel = new WheelBonusState { token = "t1" };
@@ -222,8 +222,23 @@ public sealed class PlayerStateTests : IDisposable
         // The vaults are the collections' purchase; the coin store's buy-page report is the machine bar's alone.
         Assert.Single(t.Economy, e => e.Contains("collectibles") && e.Contains("Phylum = purchase_chest_drop"));
         Assert.DoesNotContain(t.Economy, e => e.Contains("Phylum = buy_page"));
-        // So are the boosters the purchase flow's booster row tracks before any receiver applies the reply.
-        Assert.DoesNotContain(t.Economy, e => e.Contains("R2DZ") || e.Contains("timer_freeze") || e.Contains("mega_bomb"));
+        // The boosters the reply brought are tracked with the purchase.
+        Assert.Contains(t.Economy, e => e.Contains("R2DZ") || e.Contains("timer_freeze") || e.Contains("mega_bomb"));
+    }
+
+    [Fact]
+    public void The_story_record_of_a_reply_is_stored_as_it_comes_and_a_reply_without_one_leaves_an_empty_record()
+    {
+        t.Player.lorevyState = new LorevyState { diamondCount = 40, paidDiamonds = 10, currentDiamondXP = 300, currentCoinsToFill = 1000, timesHudHighlighted = 2 };
+        var received = new LorevyState { diamondCount = 7, currentDiamondXP = 0, currentCoinsToFill = 0 };
+
+        t.Player.UpdateWithLorevyState(received);
+        Assert.Same(received, t.Player.lorevyState);
+        Assert.Equal((7L, 0L, 0L, 0), (t.Player.lorevyState.diamondCount, t.Player.lorevyState.currentDiamondXP, t.Player.lorevyState.paidDiamonds, t.Player.lorevyState.timesHudHighlighted));
+
+        t.Player.UpdateWithLorevyState(null);
+        Assert.NotSame(received, t.Player.lorevyState);
+        Assert.Equal(0, t.Player.lorevyState.diamondCount);
     }
 
     [Fact]

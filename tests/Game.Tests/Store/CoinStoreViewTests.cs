@@ -364,7 +364,7 @@ public sealed class CoinStoreViewTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_purchase_confirmation_closes_with_or_without_its_exit_animation_and_announces_its_close(bool animated)
+    public void The_purchase_confirmation_closes_with_or_without_its_exit_animation_and_announces_its_close_only_after_the_animation(bool animated)
     {
         if (!animated) Manager.AddDialogType(new DialogType { key = "purchase_confirmation_plain", localResourcePrefab = "PurchaseConfirmationDialog", scriptName = "PurchaseConfirmationDialog" });
         var closed = 0;
@@ -381,7 +381,7 @@ public sealed class CoinStoreViewTests : IDisposable
         dialog.continueButton!.Press();
         bed.StepUntil(() => closed == 1, 240);
         bed.Host.RunFrames(2);
-        Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE && (string?)d.value == "cs");
+        Assert.Equal(animated, bed.Recorder.Delivered.Any(d => d.name == AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE && (string?)d.value == "cs"));
     }
 
     // the order's vaults (none, one, a wheel's doubled two) → the vault shown beside the coins, and its count

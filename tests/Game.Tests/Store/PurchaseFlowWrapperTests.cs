@@ -431,6 +431,48 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Assert.Equal(outcome == AppEvents.IAP_PURCHASE_CANCEL ? 1 : 0, bed.Recorder.Count(PurchaseFlowWrapper.PURCHASE_CANCELLED));
     }
 
+    [Fact]
+    public void A_purchase_held_for_approval_lets_go_of_the_please_wait_and_is_confirmed_with_its_dialog_when_approved()
+    {
+        Attempt();
+        PleaseWaitDialog.Request();
+        bed.StepUntil(() => PleaseWaitDialog.instance is { } shown && Manager.showingDialog == shown, 120);
+
+        PurchaseFlowWrapper.ReleaseWaitHeldForApproval();
+        bed.Host.RunFrames(3);
+        Assert.True(PleaseWaitDialog.instance is null or { onHideDoneCalled: true });
+        Assert.Empty(heard);
+        Assert.True(PurchaseFlowWrapper.isPurchasePending);
+
+        // The approval arrives as a success of the followed purchase.
+        answers.Add(Answer(200, 3_750_000));
+        Succeed();
+        Assert.Equal(["success"], heard);
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+        Assert.Single(queued, PurchaseConfirmationDialog.DIALOG_KEY);
+        var purchase = Assert.IsType<PurchaseProperties>(Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_MADE).value);
+        Assert.Equal((Pack.id, 2_750_000L), (purchase.productDefinition.id, purchase.coinsPurchased));
+    }
+
+    // A purchase that could not start keeps its product stored: the store's later outcome still names it.
+    [Theory]
+    [InlineData(AppEvents.IAP_PURCHASE_FAILURE, "general_failure")]
+    [InlineData(AppEvents.IAP_PURCHASE_WARNING, "general_failure")]
+    [InlineData(AppEvents.IAP_PURCHASE_CANCEL, "user_cancelled")]
+    public void A_store_outcome_after_a_failed_start_names_the_stored_product(string outcome, string named)
+    {
+        startSucceeds = false;
+        Attempt();
+        Bus.PostNotification(outcome, null);
+        bed.Host.RunFrames(2);
+
+        Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.name == "purchase.iap." + named && e.payload!["id"] == Pack.id);
+        Assert.DoesNotContain(KORVOSwrve.instance.sentEvents, e => e.payload is { } p && p.GetValueOrDefault("id") == "NULL");
+        // The product is forgotten with the outcome.
+        Assert.Null(PurchaseFlowWrapper.instance.requestedProduct);
+    }
+
     [Theory]
     [InlineData(false, new[] { "dialog", "failure" })]
     [InlineData(true, new[] { "failure", "dialog" })]

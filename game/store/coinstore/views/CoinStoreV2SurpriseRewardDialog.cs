@@ -58,13 +58,16 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
 
     protected override void OnDestroy()
     {
-        // A gift put away without its COLLECT still pays: its coins are in the server's balance and held back only for it.
         if (!collected)
         {
-            collected = true;
             // Put away before it started, it has not read its reward yet.
             if (VipMysteryRewardDialog.ParseReward(surpriseRewardSaleResult?.reward) is { } parsed) reward = parsed;
-            ProcessRewards();
+            // Coins put away without their COLLECT would be lost: they are in the server's balance and held back only for this gift.
+            if (reward == RewardState.Type.COINS)
+            {
+                collected = true;
+                ProcessRewards();
+            }
         }
         StopObserving();
         base.OnDestroy();

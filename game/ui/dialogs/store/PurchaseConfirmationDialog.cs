@@ -162,7 +162,12 @@ public class PurchaseConfirmationDialog : AnimatedDialog
         var machine = GetComponent<Animator>();
         // Without an exit to play the confirmation is gone at once: waiting for an animation that never plays
         // would keep the dialog queue stopped behind it.
-        if (machine is null || string.IsNullOrEmpty(contentBOutName) || !gameObject.activeInHierarchy || !machine.isActiveAndEnabled) OnHideDone();
+        if (machine is null || string.IsNullOrEmpty(contentBOutName))
+        {
+            OnHideDone();
+            return;
+        }
+        if (!gameObject.activeInHierarchy || !machine.isActiveAndEnabled) OnHideDone();
         else machine.Play(contentBOutName);
         if (extraBoostTime > 0 || boomsPlayerState is not null) NotificationCenterPost(AppEvents.BOOMS_PURCHASE_SUCCESS_DIALOG_CLOSE, null);
         NotificationCenterPost(AppEvents.PURCHASE_CONFIRMATION_DIALOG_CLOSE, productTrigger);

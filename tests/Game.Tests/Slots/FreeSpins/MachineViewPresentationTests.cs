@@ -225,7 +225,7 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
-    public void A_spin_reply_hands_its_quests_state_to_the_player_at_once_and_one_without_keeps_it()
+    public void A_spin_reply_hands_its_quests_state_to_the_player_at_once_and_one_without_clears_it()
     {
         definition.audioIdle = null;
         definition.introAudio = null;
@@ -237,7 +237,7 @@ public sealed class MachineViewPresentationTests : IDisposable
         Assert.Same(quests, UserGameData.instance.questsState);
 
         view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { payoutResult = new PayoutResult() }));
-        Assert.Same(quests, UserGameData.instance.questsState);
+        Assert.Null(UserGameData.instance.questsState);
     }
 
     [Theory]

@@ -63,6 +63,36 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         Assert.True(dialog.onHideDoneCalled);
     }
 
+    // A gift put away without its collect: only its coins, already in the server's balance, still reach the player;
+    // a coupon, a status boost or a vault is not acted on from the teardown.
+    [Theory]
+    [InlineData("COINS", 40_000L, true)]
+    [InlineData("VIP_STATUS_BOOST", 0L, false)]
+    [InlineData("COLLECTIONS", 0L, false)]
+    [InlineData("BUY_COUPON", 0L, false)]
+    public void A_gift_destroyed_before_its_collect_pays_only_its_coins(string kind, long credited, bool paid)
+    {
+        var result = new SurpriseRewardSaleResult
+        {
+            reward = kind, coinReward = 40_000,
+            vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 600, multiplier = 2 },
+            vaultInfo = new VaultInfo { id = 1, count = 2 },
+            buyCouponState = new BuyCouponState { multiplier = 1.5f, activationTime = TimeUtils.NowInUTC, duration = 600 },
+        };
+        var dialog = Dialog(result);
+        var posted = new List<string>();
+        foreach (var name in new[] { VipMysteryRewardDialog.STATUS_BOOST_ACTIVATE, VipMysteryRewardDialog.VAULT_PURCHASE })
+            korvo.notifications.NotificationCenter.instance.AddObserver(name, n => posted.Add(n.name));
+        dialog.ShowDetails();
+        long before = t.Player.coins;
+
+        EngineObject.DestroyImmediate(dialog.gameObject);
+
+        Assert.Equal(before + credited, t.Player.coins);
+        Assert.Equal(paid, result.paid);
+        Assert.Empty(posted);
+    }
+
     /// <summary>
     /// The reveal element tells the dialog each time it is enabled; a reveal enabled again (its animation replayed, the
     /// dialog shown again) keeps the one count-up already running and the one fire XP activation and timer.

@@ -77,7 +77,7 @@ public class LimitedQuantitySaleDialog : Dialog
             return;
         }
         product.coinValue = counterpart.coinValue * (coinBonusPercent + 100) / 100;
-        packagesLeft = SaleProductPicker.PackagesLeft(quantityOfPackages, Long(parameters, "start_time"), Long(parameters, "end_time"), TimeUtils.NowInUTC);
+        packagesLeft = SaleProductPicker.PackagesLeft(quantityOfPackages, Long(parameters, "start_time"), Long(parameters, "end_time"), TimeUtils.DeviceNowInUTC);
         if (quantityLabel != null) quantityLabel.text = Utils.instance.FormattedStringFromNumber(packagesLeft, CoinType.DEFAULT);
         if (coinsLabel != null) coinsLabel.text = Utils.instance.CoinsToDisplayString(product.coinValue, CoinType.INFLOW);
         if (purchaseAmountLabel != null) purchaseAmountLabel.text = product.price.ToString("c2", CultureInfo.GetCultureInfo("en-US"));

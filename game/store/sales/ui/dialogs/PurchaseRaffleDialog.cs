@@ -78,7 +78,7 @@ public class PurchaseRaffleDialog : Dialog
         base.Hide(actionType);
     }
 
-    TimeSpan TimeLeft() => jackpotEndTime - TimeUtils.GetUTCNowInDateTime();
+    TimeSpan TimeLeft() => jackpotEndTime - TimeUtils.DateTimeFromUTC(TimeUtils.DeviceNowInUTC);
 
     void UpdateTimer()
     {

@@ -10,7 +10,7 @@ public class SaleNewPlayerDialog : SalePurchaserDialog
 
     public override string GetDialogKey() => dialogKey = SaleDialogManager.isSaleDialogSweetenerActive ? SALE_NEW_PLAYER_V2 : SALE_NEW_PLAYER;
 
-    protected override int BonusValue() => ExperimentSaleBonus(Experiments.SaleNewPlayerDialog.bonusValue);
+    protected override int BonusValue() => Experiments.SaleNewPlayerDialog.bonusValue;
 
     /// <summary>The experiment's package, looked up for the player's VIP tier.</summary>
     public override ProductDefinition? GetSaleProduct() => ExperimentSaleProduct(Experiments.SaleNewPlayerDialog.productID, true);

@@ -10,7 +10,7 @@ public class SaleNonPurchaserDialog : SalePurchaserDialog
 
     public override string GetDialogKey() => dialogKey = SaleDialogManager.isSaleDialogSweetenerActive ? SALE_NON_PURCHASER_V2 : SALE_NON_PURCHASER;
 
-    protected override int BonusValue() => ExperimentSaleBonus(Experiments.SaleNonPurchaserDialog.bonusValue);
+    protected override int BonusValue() => Experiments.SaleNonPurchaserDialog.bonusValue;
 
     /// <summary>The experiment's package, looked up without a VIP tier.</summary>
     public override ProductDefinition? GetSaleProduct() => ExperimentSaleProduct(Experiments.SaleNonPurchaserDialog.productID, false);

@@ -131,14 +131,6 @@ public class SalePurchaserDialog : Dialog
         return found;
     }
 
-    /// <summary>A bonus of -100% or less would give the package no coins, or fewer than none: it counts as no bonus.</summary>
-    protected int ExperimentSaleBonus(int bonus)
-    {
-        if (bonus > -100) return bonus;
-        KORVOLogger.Error(LogChannel.QUENDA, GetType().Name + ": bonus_value " + bonus + " is not above -100; no bonus is used.", this);
-        return 0;
-    }
-
     public virtual Dictionary<string, object?> GetPurchaseMetaData() => new(StringComparer.Ordinal)
     {
         ["origin"] = GetDialogKey(),
