@@ -65,10 +65,6 @@ public static class GameScenes
     /// <summary>How long the machine scene's build waits for the sprites drawn ahead for it before it goes on without them.</summary>
     static readonly TimeSpan ReadyingPatience = TimeSpan.FromSeconds(3);
 
-    /// <summary>Whether the machine scene's build is waiting, behind its load screen, for the sprites drawn ahead for it.</summary>
-    internal static bool waitingForDrawnAhead { get => waitingForDrawnAhead_perGame.Value; private set => waitingForDrawnAhead_perGame.Value = value; }
-    private static readonly GameStatic<bool> waitingForDrawnAhead_perGame = new();
-
     /// <summary>Frame time the scene's small roots are built in before the step ends (a third of a 60 Hz frame).</summary>
     const double StepBudgetMilliseconds = 5;
 
@@ -101,11 +97,7 @@ public static class GameScenes
         var waiting = Stopwatch.StartNew();
         while (BackgroundWork.Enabled && waiting.Elapsed < ReadyingPatience
                && (LoadMachineMasterJob.machineSceneReadying is { IsCompleted: false } || SpriteRasterizer.IsDrawingAhead))
-        {
-            waitingForDrawnAhead = true;
             yield return done / total;
-        }
-        waitingForDrawnAhead = false;
         var slotRoot = roots.FirstOrDefault(r => r.Root.DepthFirst().Any(n => n.Components.Any(c => c.TypeName == typeof(SlotMachineView).FullName)));
         var built = slotRoot?.Prepare();
         yield return ++done / total;

@@ -420,8 +420,7 @@ public sealed class GameHarness : IAsyncDisposable
     static bool IsTourneyIntroductionByItself(Dialog? dialog) =>
         dialog is VipTourneySplashScreenDialog or VipTourneyNonEligibleMOTDDialog { triggerSource: VipTourneyMOTDTriggerSource.FTUE };
 
-    // The machine scene's build waiting for its sprites drawn ahead on a worker waits on real time, as a request does.
-    bool WorkInFlight => Engine.WebRequestsInFlight > 0 || Engine.BackgroundWorkInFlight > 0 || GameScenes.waitingForDrawnAhead;
+    bool WorkInFlight => Engine.WebRequestsInFlight > 0 || Engine.BackgroundWorkInFlight > 0;
 
     /// <summary>
     /// One frame of a wait on the kit or the network: while the game's requests or workers are in flight, frames that
