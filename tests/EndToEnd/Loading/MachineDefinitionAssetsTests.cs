@@ -22,7 +22,9 @@ public sealed class MachineDefinitionAssetsTests
     static GlobalMachineDefinition LoadMachine(GameHarness game)
     {
         NavService.LoadMachine(Machine, null);
-        game.RunUntilSettled(NavService.GetSceneName(NavService.Location.Machine));
+        // With background work the scene's build waits behind its load screen, up to three seconds of real time, for
+        // the sprites drawn ahead for it: frames of a busy run pass faster than that.
+        game.RunUntilSettled(NavService.GetSceneName(NavService.Location.Machine), 60 * 60);
         var definition = UserGameData.instance.currentMachineDefinition!;
         Assert.Equal(Machine, definition.machineId);
         return definition;

@@ -31,13 +31,13 @@ public sealed class VipCollectiblesEndToEndTests
     // Leftward drags of some tier spacings settle on the nearest tier; a rightward one stays on the first.
     [InlineData(-1.3f, 1, "BRONZE")]
     [InlineData(-2.6f, 3, "GOLD")]
-    [InlineData(0.8f, 0, "MEMBER")]
+    [InlineData(0.8f, 0, "CLASSIC")]
     public async Task A_drag_of_the_strip_settles_it_on_the_nearest_tier_whose_label_becomes_the_current_one(float spacings, int group, string label)
     {
         var (game, menu) = await SuiteOverview();
         await using var _ = game;
         Assert.Equal((350f, 220f), (menu.stopPosition, menu.spacing));
-        Assert.Equal("MEMBER", menu.currentTierText!.text);
+        Assert.Equal("CLASSIC", menu.currentTierText!.text);
 
         game.Host.Drag(menu.gameObject, new Vector2(spacings * menu.spacing, 0), 12);
         game.StepSeconds(1f);

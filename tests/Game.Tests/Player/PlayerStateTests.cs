@@ -196,7 +196,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_keeps_the_wheel_bonus_and_coin_store_records_adds_the_vaults_it_brought_and_tracks_its_boosters()
+    public void A_purchase_keeps_the_wheel_bonus_and_coin_store_records_and_adds_the_vaults_it_brought_tracked_for_collections_only()
     {
         GlobalGameData.instance!.collectionsData = new CollectionsJsonObject { vaults = [new() { id = 7, rarityId = 2 }] };
         var wheel = new WheelBonusState { token = "t1" };
@@ -222,8 +222,8 @@ public sealed class PlayerStateTests : IDisposable
         // The vaults are the collections' purchase; the coin store's buy-page report is the machine bar's alone.
         Assert.Single(t.Economy, e => e.Contains("collectibles") && e.Contains("Phylum = purchase_chest_drop"));
         Assert.DoesNotContain(t.Economy, e => e.Contains("Phylum = buy_page"));
-        // The boosters the reply brought are tracked with the purchase.
-        Assert.Contains(t.Economy, e => e.Contains("R2DZ") || e.Contains("timer_freeze") || e.Contains("mega_bomb"));
+        // So are the boosters the purchase flow's booster row tracks before any receiver applies the reply.
+        Assert.DoesNotContain(t.Economy, e => e.Contains("R2DZ") || e.Contains("timer_freeze") || e.Contains("mega_bomb"));
     }
 
     [Fact]
