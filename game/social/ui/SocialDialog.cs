@@ -90,11 +90,6 @@ public class SocialDialog : Dialog
         menuViewWithoutInvite?.gameObject.SetActive(!inviteFlow);
     }
 
-    public const string CONNECTED_HEADLINE = "Connected";
-    public const string CONNECTED_MESSAGE = "You are already connected to Facebook.";
-
-    static bool FacebookConnected => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK);
-
     protected override void OnDestroy()
     {
         if (_subscribed) SocialCenter.instance.OnRecentGiftsUpdated -= HandleRecentGiftsUpdated;
@@ -118,9 +113,7 @@ public class SocialDialog : Dialog
         switch (section)
         {
             case Sections.LOGGIN:
-                // A login while connected used to log in again and reload the lobby without a word: it says so instead.
-                if (FacebookConnected) GenericDialogView.ShowDialog(CONNECTED_HEADLINE, CONNECTED_MESSAGE, null, null, "OK", true, true);
-                else SocialCenter.instance.LoginToNetwork(SocialCenter.Network.FACEBOOK);
+                SocialCenter.instance.LoginToNetwork(SocialCenter.Network.FACEBOOK);
                 return;
             case Sections.BACK:
                 Hide();

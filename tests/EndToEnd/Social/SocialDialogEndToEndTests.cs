@@ -162,34 +162,6 @@ public class SocialDialogEndToEndTests
         foreach (var c in text) Input.Queue(new InputEvent(InputEventKind.Text, Character: c));
     }
 
-    // CONNECT for a player already connected used to log in again and reload the lobby without a word.
-    [Fact]
-    public async Task Connect_in_the_friends_dialog_while_connected_says_so_and_logs_in_nothing_again()
-    {
-        await using var game = await Connected(firstGift: false);
-        var me = UserGameData.instance.userID!;
-        var coins = (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins;
-        var logins = 0;
-        FB.LoginAnswer = asked =>
-        {
-            logins++;
-            return new LoginResult(new AccessToken("tok-b", Me, DateTime.UtcNow.AddDays(1), asked));
-        };
-        var dialog = OpenTheDialog(game);
-        game.Click(dialog.transform.Find("Panel/Login")!.gameObject);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView, "the already-connected message", 600);
-        var message = (GenericDialogView)DialogManager.instance!.showingDialog!;
-        game.StepFrames(10);
-        Assert.Contains(SocialDialog.CONNECTED_MESSAGE, message.GetComponentsInChildren<Varnog.Engine.UI.Text>().Select(t => t.text));
-        Assert.Equal(0, logins);
-        Assert.False(NavService.IsTransitioning);
-        message.Cancel();
-        game.RunUntil(() => DialogManager.instance?.showingDialog == dialog, "the friends dialog again", 600);
-        game.StepSeconds(2f);
-        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
-        Assert.Equal(coins, (await game.Server.Players.Read(tx => tx.GetPlayer(me)))!.Coins);
-    }
-
     [Fact]
     public async Task The_send_gifts_search_filters_the_friends_once_entered_and_typing_shows_them_all_again()
     {
