@@ -68,10 +68,11 @@ public class VIPInfoV2Dialog : VipInfoDialog
     protected override void Start()
     {
         base.Start();
-        // The first-run hint points at the benefits page's down arrow: opened on the overview, where there is no
-        // arrow, the hint waits for the benefits page instead of pointing at nothing.
-        started = true;
-        if (benefitsContainerBody is { gameObject.activeInHierarchy: true }) ShowFirstRunHint();
+        if (!VIPCentreUtil.IsFeatureFtueFlowFinished())
+        {
+            ToasterInAndOut(ToasterEnum.DownArrow);
+            VIPCentreUtil.MarkFeatureFtueFlowFinish();
+        }
         if (benefitsContainerBody != null) benefitsContainerBody.EventNavigateToOtherPage += OnBenefitsPageSwitch;
     }
 
@@ -119,15 +120,6 @@ public class VIPInfoV2Dialog : VipInfoDialog
 
     public void ShowDownArrowToaster() => ToasterInAndOut(ToasterEnum.DownArrow);
 
-    bool started;
-
-    void ShowFirstRunHint()
-    {
-        if (VIPCentreUtil.IsFeatureFtueFlowFinished()) return;
-        ToasterInAndOut(ToasterEnum.DownArrow);
-        VIPCentreUtil.MarkFeatureFtueFlowFinish();
-    }
-
     public override void HideBenefitsBody()
     {
         if (benefitsContainerBody == null)
@@ -147,7 +139,6 @@ public class VIPInfoV2Dialog : VipInfoDialog
             return;
         }
         benefitsContainerBody.Show();
-        if (started) ShowFirstRunHint();
     }
 
     public override void OnOverviewClicked()

@@ -57,29 +57,18 @@ public class VipSuiteToasterEndToEndTests
         Assert.Null(GameObject.FindObjectOfType<korvo.VIPCentreMOTDDialog>());
         Assert.False(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
 
-        // Opened on the overview, which has no arrow, the suite keeps its first-time hint for the benefits page.
         var suite = OpenSuite(game);
-        Assert.True(Part(suite, "Overview").activeInHierarchy);
-        Assert.Null(suite.CurrToasterEnum);
-        Assert.False(Shown(suite, "DownArrow"));
-        Assert.False(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
+        Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
+        Assert.True(Shown(suite, "DownArrow"));
+        game.StepSeconds(0.3f);
+        AssertClear(suite, "DownArrow");
+        Assert.True(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
 
-        // The benefits tab opens the first page, and with it the hint at its down arrow, once.
+        // The benefits tab opens the first page; the tab change takes the first-time toaster down.
         game.Click(Part(suite, "Tabs/Benefits"));
         game.StepSeconds(0.5f);
         var container = suite.benefitsContainerBody!;
         Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page1, container.currentPage);
-        Assert.Equal(VIPInfoV2Dialog.ToasterEnum.DownArrow, suite.CurrToasterEnum);
-        Assert.True(Shown(suite, "DownArrow"));
-        AssertClear(suite, "DownArrow");
-        Assert.True(Features.VIPCentre.VIPCentreUtil.IsFeatureFtueFlowFinished());
-
-        // Back to the overview takes it down at once; the benefits page again brings no first-time hint.
-        game.Click(Part(suite, "Tabs/Overview"));
-        game.StepSeconds(0.5f);
-        Assert.Null(suite.CurrToasterEnum);
-        game.Click(Part(suite, "Tabs/Benefits"));
-        game.StepSeconds(0.5f);
         Assert.Null(suite.CurrToasterEnum);
         Assert.False(Shown(suite, "DownArrow"));
 
