@@ -35,10 +35,6 @@ public class InviteFriendsEndToEndTests
         game.Click(Picker + SimulatedFacebookRequestDialog.SendName);
 
         game.RunUntil(() => Confirmation(game), "the invitation's confirmation", 3000);
-        // The confirmation has no headline: it shows no blank ribbon for one.
-        var confirmation = (GenericDialogView)DialogManager.instance!.showingDialog!;
-        Assert.Equal(string.Empty, confirmation.headlineLabel!.text);
-        Assert.False(confirmation.headlineRibbon!.activeInHierarchy);
         Assert.Null(game.Find(SimulatedFacebookRequestDialog.RootName));
         var toJohn = await game.Server.Players.Read(tx => tx.GetSocialAppRequestsTo("fb-john"));
         Assert.Contains(toJohn, r => r.SenderId == "fb-sam" && r.Data == SocialCenter.RequestType.INVITE.ToString());

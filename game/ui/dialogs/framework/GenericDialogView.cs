@@ -17,9 +17,6 @@ public class GenericDialogView : AnimatedDialog
 
     [RuntimeScriptField] public GameObject? contentHolder;
     [RuntimeScriptField] public Text? headlineLabel;
-
-    /// <summary>The ribbon the headline is written on; a message with no headline shows none rather than a blank one.</summary>
-    [RuntimeScriptField] public GameObject? headlineRibbon;
     [RuntimeScriptField] public Text? messageLabel;
     [RuntimeScriptField] public Text? buttonLabel;
     [RuntimeScriptField] public Button? actionButton;
@@ -100,7 +97,6 @@ public class GenericDialogView : AnimatedDialog
     public void SetHeadline(string headline)
     {
         if (headlineLabel != null) headlineLabel.text = headline;
-        if (headlineRibbon != null) headlineRibbon.SetActive(!string.IsNullOrWhiteSpace(headline));
     }
 
     // The generic dialog is shown by its template's entrance; content A does not leave.
