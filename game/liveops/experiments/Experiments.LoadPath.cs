@@ -280,13 +280,6 @@ public static partial class Experiments
 
         public static void Init(string? machineId)
         {
-            // A player outside the experiment has no selector data at all: that is no text failing to parse, so the
-            // selector is simply off, without the parse warning on every machine entry.
-            if (Exp(KEY) is null)
-            {
-                machineBetData = new MachineBetData();
-                return;
-            }
             var text = TryGetMachineData(machineId);
             try
             {

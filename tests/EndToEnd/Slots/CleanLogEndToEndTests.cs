@@ -22,8 +22,8 @@ public class CleanLogEndToEndTests
         // No build ships a catalogue of its own, so the purchaser warns that it starts without one.
         { "Could not load catalog at IAP/", LogType.Warning },
         { "Starting IAP with no initial catalog", LogType.Warning },
-        // A player outside the smart bet experiment has no selector data, which is no data failing to parse.
-        { "SBS Error parsing", null },
+        // Without the smart bet experiment the selector has no text for the machine, which it reports as a warning.
+        { "SBS Error parsing", LogType.Warning },
         { "InstantiateWithComponent failed", null },
         { "Scene must have a Root object", null },
         // An animator the screens drive lacks its controller or is missing altogether.

@@ -311,27 +311,9 @@ public sealed class ExperimentTests : IDisposable
         Experiments.SmartBetSelector.Init("broken");
         Assert.False(Experiments.SmartBetSelector.isEnabled);
     }
-
-    [Fact]
-    public void Without_the_smart_bet_experiment_the_selector_is_off_and_nothing_is_logged()
-    {
-        Populate("""
-        [ { "experiment": "qrx_smart_bet_selector_v2", "variant": "v", "variables": {
-            "frostpeak": "{ \"isEnabled\": true, \"Multiplier\": 2, \"DisplayText\": \"Bet {0}\" }" } } ]
-        """);
-        Experiments.SmartBetSelector.Init("frostpeak");
-        Assert.True(Experiments.SmartBetSelector.isEnabled);
-
-        Populate("[]");
-        Experiments.SmartBetSelector.Init("frostpeak");
-
-        Assert.False(Experiments.SmartBetSelector.isEnabled);
-        Assert.False(Experiments.SmartBetSelector.machineBetData.isEnabled);
-        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("SBS", StringComparison.Ordinal));
-    }
-
     [Theory]
-    // In the experiment with nothing for this machine and no default, there is no text to parse, which warns like a text that cannot be read.
+    // No experiment, or nothing for this machine and no default: there is no text to parse, which warns like a text that cannot be read.
+    [InlineData("[]", "frostpeak", "SBS Error parsing  data")]
     [InlineData("[ { \"experiment\": \"qrx_smart_bet_selector_v2\", \"variant\": \"v\", \"variables\": { \"emberways\": \"{ }\" } } ]", "frostpeak", "SBS Error parsing  data")]
     [InlineData("[ { \"experiment\": \"qrx_smart_bet_selector_v2\", \"variant\": \"v\", \"variables\": { \"frostpeak\": \"{ nope\" } } ]", "frostpeak",
         "SBS Error parsing { nope data")]
