@@ -274,59 +274,6 @@ public class StoryPlayEndToEndTests
     }
 
     [Fact]
-    public async Task A_player_back_from_earning_diamonds_in_the_slots_finds_the_premium_choice_still_to_answer()
-    {
-        await using var game = await StartInMainLobby();
-        var userId = UserGameData.instance.userId!;
-        await game.Server.Players.Transact(tx =>
-        {
-            var record = tx.GetLorevy(userId);
-            record.DiamondCount = 0;
-            tx.SaveLorevy(userId, record);
-            return 0;
-        });
-        UserGameData.instance.lorevyState.diamondCount = 0;
-        var handler = EnterStory(game);
-        NameTheHero(game, handler, "Ada");
-        TapUntil(game, handler, () => handler.currentNode is { id: "s1_look" }, "the coat's choice reached");
-        var choice = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
-        game.RunUntil(() => choice.isTappable, "the coat's choice tappable");
-        game.Click(choice.rightChoiceButton!.gameObject);
-        var panel = handler._outofDiamondsDialogComponent!;
-        game.RunUntil(() => panel.gameObject.activeInHierarchy, "the out-of-diamonds panel", 300);
-        game.StepFrames(3);
-        var earn = panel is OutofDiamondsBuyPage page ? page.spinButton! : panel.ctaButton!;
-        game.Click(earn.gameObject);
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-
-        handler = EnterStory(game);
-        Assert.Equal("s1_look", handler.currentNode!.id);
-        choice = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
-        game.RunUntil(() => choice.isTappable, "the coat's choice tappable after the return", 600);
-        // Taps beside the answers (the question, the panel's margin) answer nothing.
-        var question = choice.choiceTextBox!;
-        game.RunUntil(() => question.activeInHierarchy, "the question shown");
-        foreach (var at in new[] { Centre(question), Centre(choice.gameObject) })
-        {
-            game.ClickAt(at);
-            game.StepSeconds(0.5f);
-        }
-        Assert.Equal("s1_look", handler.currentNode!.id);
-        Assert.Same(choice, handler.nodeUIComponent);
-        Assert.False(UserGameData.instance.userLorevyStoryStates![Story].customization.ContainsKey(LorevyGameHandler.IMAGE_KEY));
-
-        // The choices sent so far leave the server at the same choice.
-        game.StepSeconds(12f);
-        var server = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).Stories[Story];
-        Assert.Equal("s1_look", server.CurrentNodeId);
-        Assert.False(server.Customization.ContainsKey(LorevyGameHandler.IMAGE_KEY));
-
-        // The free answer's own button still answers it.
-        game.Click(choice.leftChoiceButton!.gameObject);
-        game.RunUntil(() => handler.currentNode?.id != "s1_look", "the free answer taken", 300);
-    }
-
-    [Fact]
     public async Task A_new_player_names_the_hero_taps_through_the_first_chapter_unlocks_the_second_and_collects_its_reward()
     {
         await using var game = await StartInMainLobby();

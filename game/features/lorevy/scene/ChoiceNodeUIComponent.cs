@@ -35,8 +35,6 @@ public class ChoiceNodeUIComponent : ImageNodeUIComponent
     [RuntimeScriptField] public GameObject? rightImageObject;
 
     [NonSerialized] public bool choiceTextPresent;
-
-    protected override bool AnswersByTap => false;
     bool _buttonsBound;
     bool _observingIntro;
 

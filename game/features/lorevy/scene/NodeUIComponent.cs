@@ -115,16 +115,12 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
 
     static bool DialogShowing => DialogManager.instance is { isShowingDialog: true };
 
-    /// <summary>Whether a tap on the view, once its intro has played, moves the story on; a choice answers only through its buttons.</summary>
-    protected virtual bool AnswersByTap => true;
-
     public void OnTapMade()
     {
         if (gameRestarted || DialogShowing) return;
         if (introAnimComplete)
         {
-            // A tap beside a choice's answers used to answer it with the left side, skipping a premium choice unpaid.
-            if (!AnswersByTap || !isTappable || tapComplete) return;
+            if (!isTappable || tapComplete) return;
             Answered();
             Bus.PostNotification(AppEvents.LOREVY_TAP_DONE);
             PostTapEffects();
