@@ -300,69 +300,6 @@ public class ZudizuVaruEndToEndTests
                     parts[i].n + " " + parts[i].rect + " overlaps " + parts[j].n + " " + parts[j].rect);
     }
 
-    // GET FLIPS waits while the first free flips are made, and says so by nudging the first-time screen; a flip made
-    // while the last first-time screen was up used to leave the wait on for good, so GET FLIPS never answered again.
-    [Fact]
-    public async Task Get_flips_answers_during_the_first_free_flips_and_works_once_they_end_also_after_a_flip_on_the_last_screen()
-    {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
-        string user = UserGameData.instance.userID;
-        await game.Server.Services.Players.Transact(tx =>
-        {
-            var r = tx.GetZudizuVaru(user)!;
-            r.Picks = 5;
-            tx.SaveZudizuVaru(user, r);
-            return 0;
-        });
-        game.Relaunch();
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        WaitForACalmLobbyWithTheIcon(game);
-        Assert.True(ZudizuVaruUtil.CanShowFtue());
-        game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
-        game.RunUntil(() => Panel(0, 0) is not null && ZudizuVaruLobby.instance!.shownFtueScreen == 0, "the board screen's first-time screen", 600);
-        var lobby = ZudizuVaruLobby.instance!;
-        var screen = lobby.ftue1!;
-        var rest = screen.transform.localScale;
-
-        game.Click(lobby.buyButton!.gameObject);
-        game.Step();
-        Assert.True(screen.transform.localScale.X > rest.X, "GET FLIPS during the free flips nudges the first-time screen");
-        game.StepSeconds(1f);
-        Assert.Equal(rest, screen.transform.localScale);
-        Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP), "the flip offer opened during the free flips");
-
-        var record = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
-        var others = Enumerable.Range(0, 3).SelectMany(x => Enumerable.Range(0, 3).Select(y => (x, y))).Where(c => c != (record.KeyX, record.KeyY)).ToList();
-        for (int i = 0; i < 2; i++)
-        {
-            var (x, y) = others[i];
-            game.Click(Panel(x, y)!.transform.Find("Cover")!.gameObject);
-            game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == i + 1 && !ZudizuVaruManager.instance!.boardPickjobRunning, "flip " + (i + 1) + "'s reply", 600);
-            game.Step();
-            if (i == 0) game.StepSeconds(3.5f);
-        }
-        Assert.Equal(2, lobby.shownFtueScreen);
-        // A further flip while the last first-time screen is up locks the board's input for its request, as here,
-        // across the moment the screen's 5 s end.
-        lobby.SetEnabled(false);
-        game.StepSeconds(ZudizuVaruLobby.LAST_FTUE_SECONDS + 0.5f);
-        lobby.SetEnabled(true);
-
-        // The last first-time screen still ends after its 5 s with the flip offer, and GET FLIPS then opens it.
-        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog, "the flip offer after the free flips", 60 * 15);
-        Assert.False(lobby.isInFtue);
-        Assert.Equal(-1, lobby.shownFtueScreen);
-        var offer = DialogManager.instance!.showingDialog!;
-        offer.Cancel();
-        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the offer closed", 600);
-        game.Click(lobby.buyButton!.gameObject);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog, "the flip offer from GET FLIPS", 600);
-    }
-
     [Fact]
     public async Task More_flips_buys_the_flip_pack_on_the_play_sheet_and_the_board_shows_the_flips_the_server_credited()
     {

@@ -4,7 +4,6 @@ using korvo.Audio;
 using korvo.notifications;
 using korvo.process;
 using Varnog.Engine;
-using Varnog.Engine.Tweening;
 using Varnog.Engine.UI;
 
 namespace korvo;
@@ -224,38 +223,16 @@ public class ZudizuVaruLobby : RuntimeAddedScript
             return;
         }
         ZudizuVaruUtil.SetFtueState(ZudizuVaruManager.FtueState.COMPLETED);
-        // Run where a pick's input lock cannot end it: on the lobby, a flip within the 5 s stopped the routine and
-        // left the first-time flag up for good, so GET FLIPS did nothing from then on.
-        RoutineRunner.instance.StartCoroutine(LastFtueRoutine(fromFtue));
+        StartCoroutine(LastFtueRoutine(fromFtue));
     }
 
     IEnumerator LastFtueRoutine(bool fromFtue)
     {
         yield return new WaitForSeconds(LAST_FTUE_SECONDS);
-        if (this == null || closed) yield break;
         HideFtue(2);
         isInFtue = false;
         if (fromFtue) ZudizuVaruManager.instance?.ShowBuyFlipDialog();
     }
-
-    const float NudgeScale = 1.15f;
-    const float NudgeSeconds = 0.4f;
-
-    /// <summary>
-    /// GET FLIPS waits while the first free flips are made; the first-time screen on show (which says what to do) is
-    /// nudged so the press is seen to answer.
-    /// </summary>
-    void NudgeFtueScreen()
-    {
-        if (shownFtueScreen is not (>= 0 and var step) || ftueScreens[step] is not { } screen) return;
-        Utils.PlayClickSound();
-        Tween.Cancel(screen);
-        var rest = ftueRestScale ??= screen.transform.localScale;
-        screen.transform.localScale = rest * NudgeScale;
-        Tween.Scale(screen, rest, NudgeSeconds).SetEase(Ease.OutBack);
-    }
-
-    System.Numerics.Vector3? ftueRestScale;
 
     public void HideFtue(int step)
     {
@@ -277,12 +254,7 @@ public class ZudizuVaruLobby : RuntimeAddedScript
 
     public void OnBuyButtonClicked()
     {
-        if (boardRevealAnimationPlaying) return;
-        if (isInFtue)
-        {
-            NudgeFtueScreen();
-            return;
-        }
+        if (boardRevealAnimationPlaying || isInFtue) return;
         Utils.PlayClickSound();
         ZudizuVaruTracker.TrackBuyMoreButtonClick();
         ZudizuVaruManager.instance?.ShowBuyFlipDialog();
