@@ -13,7 +13,9 @@ namespace Varnog.Server.Bench;
 /// order and the game is called ("callBingo"); on a tournament machine the tier's status is asked every
 /// <c>refreshStatusRate</c> seconds ("tournament/user"), which settles an ended tournament, and waiting payouts are
 /// claimed ("tournament/claim"); a road leaderboard level the team completed, or the run's end, is claimed
-/// ("fennic/reward") once the player's state waits for it. The servlets run on the report's clock, so a tournament ends and a bingo day turns
+/// ("fennic/reward") once the player's state waits for it; every held zudizu varu pick is played on the active board's
+/// next unturned panel ("zudizuvaru/board/pick") and an ended season's rank reward is claimed
+/// ("zudizuvaru/leaderboard/reward") in the minutes between its scoring end and the next season. The servlets run on the report's clock, so a tournament ends and a bingo day turns
 /// as the spins' time passes. Each call's change of the player's coins is counted to its source.
 /// </summary>
 public sealed class EconomyLiveops(LocalServer server, HttpClient client, string user, string token, SlotMachine machine)
@@ -21,6 +23,7 @@ public sealed class EconomyLiveops(LocalServer server, HttpClient client, string
     public const string BingoSource = "bingo";
     public const string TournamentSource = "tournaments";
     public const string FennicSource = "roadLeaderboard";
+    public const string ZudizuVaruSource = "zudizuVaru";
 
     long? _lastPoll;
 
@@ -39,6 +42,8 @@ public sealed class EconomyLiveops(LocalServer server, HttpClient client, string
         // A completed road leaderboard level (or the run's end) waits in the player's state until the game claims it.
         if (await server.Players.Read(tx => tx.GetFennic(user)?.State) is FennicLogic.LEVEL_REWARD or FennicLogic.END_REWARD)
             credited.Add((FennicSource, await ClaimRoadReward()));
+        if (Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(server.Services) is { } zudizu && await PlayZudizuVaru(zudizu, now) is var picked and not 0)
+            credited.Add((ZudizuVaruSource, picked));
         var rules = TournamentRules.Read(server.Services.Content);
         if (rules is not null && rules.IsTournamentMachine(machine.Id) && (_lastPoll is not { } last || now - last >= Refresh(server)))
         {
@@ -73,6 +78,32 @@ public sealed class EconomyLiveops(LocalServer server, HttpClient client, string
         var daubs = dealt.GetProperty("ballsToBePulled").EnumerateArray().Select(b => b.GetInt32()).Where(onCard.Contains);
         using var called = await client.PostAsync($"5/callBingo?{Auth}", new FormUrlEncodedContent([new("daubedNumbers", string.Join(",", daubs))]));
         called.EnsureSuccessStatusCode();
+        return await Coins() - before;
+    }
+
+    /// <summary>
+    /// Zudizu varu as a player who plays every flip: the held picks each on the active board's first unturned panel (the
+    /// key hides uniformly, so the order is the player's taste), and the season's reward claimed once its scoring ended.
+    /// </summary>
+    async Task<long> PlayZudizuVaru(Liveops.ZudizuVaru.ZudizuVaruRules rules, long now)
+    {
+        long before = await Coins();
+        while (await server.Players.Read(tx => tx.GetZudizuVaru(user)?.Copy()) is { } record)
+        {
+            if (now >= rules.SeasonEnd(record.Season))
+            {
+                if (!record.RewardStarted && record.TotalPicks >= 1)
+                {
+                    using var claimed = await client.GetAsync($"5/zudizuvaru/leaderboard/reward?{Auth}");
+                    claimed.EnsureSuccessStatusCode();
+                }
+                break;
+            }
+            if (record.Picks < 1) break;
+            var panel = record.Panels.SelectMany((column, x) => column.Select((state, y) => (x, y, state))).First(p => p.state == 0);
+            using var picked = await client.GetAsync($"5/zudizuvaru/board/pick?activeBoardNumber={record.Board}&currentPanelX={panel.x}&currentPanelY={panel.y}&isFtue=False&{Auth}");
+            picked.EnsureSuccessStatusCode();
+        }
         return await Coins() - before;
     }
 

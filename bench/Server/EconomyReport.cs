@@ -55,7 +55,7 @@ public static class EconomyReport
         ("daily challenges", [DailyChallengesSource, DailyChallengesV2Source], false), ("frenzy pots", [FrenzySource], false),
         ("collections", [CollectionsSource], false), ("quest rewards", [QuestSource], false),
         ("bingo", [EconomyLiveops.BingoSource], false), ("tournaments", [EconomyLiveops.TournamentSource], false),
-        ("road leaderboard", [EconomyLiveops.FennicSource], false),
+        ("road leaderboard", [EconomyLiveops.FennicSource], false), ("zudizu varu", [EconomyLiveops.ZudizuVaruSource], false),
         ("high-roller wheel", [HighRollerSource], true),
     ];
 
