@@ -54,13 +54,15 @@ public class ZudizuVaruServletTests
         spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray()
             .Single(o => o.GetProperty("overlayType").GetString() == "ZUDIZUVARU").GetProperty("data");
 
+    static double Fill(ServerHarness h) => ZudizuVaruRules.Read(h.Server.Services.Content)!.FillPerSpin;
+
     [Theory]
-    // A quarter of a unit a spin at the target bet (400) or more; below it in proportion, down to the minimum bet.
-    [InlineData(25, 0.015625)]
-    [InlineData(250, 0.15625)]
-    [InlineData(500, 0.25)]
-    [InlineData(1250, 0.25)]
-    public async Task A_paid_spin_fills_the_meter_by_its_bet_up_to_the_target_bet(long bet, double units)
+    // The seasons file's fill a spin at the target bet (400) or more; below it in proportion, down to the minimum bet.
+    [InlineData(25, 0.0625)]
+    [InlineData(250, 0.625)]
+    [InlineData(500, 1.0)]
+    [InlineData(1250, 1.0)]
+    public async Task A_paid_spin_fills_the_meter_by_its_bet_up_to_the_target_bet(long bet, double ofFill)
     {
         var (h, player, _) = await Start();
         await using var _h = h;
@@ -70,8 +72,8 @@ public class ZudizuVaruServletTests
             user.GetProperty("pickCount").GetInt64(), user.GetProperty("endTimeInSecs").GetInt64()));
 
         var last = Overlay(await h.Spin(player, "frostpeak", bet));
-        Assert.Equal((units, false, true), (last.GetProperty("accumulatorCount").GetDouble(), last.GetProperty("pickIncremented").GetBoolean(),
-            last.GetProperty("accumuatorIncremented").GetBoolean()));
+        Assert.Equal(ofFill * Fill(h), last.GetProperty("accumulatorCount").GetDouble(), 12);
+        Assert.Equal((false, true), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("accumuatorIncremented").GetBoolean()));
     }
 
     [Fact]
@@ -79,13 +81,14 @@ public class ZudizuVaruServletTests
     {
         var (h, player, _) = await Start();
         await using var _h = h;
-        Change(h, player.UserId, r => r.Accumulator = 4.9);
+        double fill = Fill(h);
+        Change(h, player.UserId, r => r.Accumulator = 5 - fill / 2);
         var last = Overlay(await h.Spin(player, "frostpeak", 500));
         Assert.Equal((true, 3L), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64()));
-        Assert.Equal(0.15, last.GetProperty("accumulatorCount").GetDouble(), 9);
+        Assert.Equal(fill / 2, last.GetProperty("accumulatorCount").GetDouble(), 9);
 
         // At the cap of 10 picks a full meter earns nothing more and stays full.
-        Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 4.9; });
+        Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 5 - fill / 2; });
         for (int i = 0; i < 2; i++) last = Overlay(await h.Spin(player, "frostpeak", 500));
         Assert.Equal((false, 10L, 5.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
     }
@@ -95,10 +98,10 @@ public class ZudizuVaruServletTests
     {
         var (h, player, _) = await Start();
         await using var _h = h;
-        // No free flips: the one pick held is the meter's, filled by twenty spins at 1,250.
+        // No free flips: the one pick held is the meter's, filled by spins at 1,250.
         Change(h, player.UserId, r => r.Picks = 0);
-        for (int i = 0; i < 20; i++) await h.Spin(player, "frostpeak", 1250);
-        // Spins at the lowest bet after it start the next meter and leave the held pick's stake alone.
+        while (Record(h, player.UserId).Picks < 1) await h.Spin(player, "frostpeak", 1250);
+        // Spins at the lowest bet after it go on filling the next meter and leave the held pick's stake alone.
         for (int i = 0; i < 10; i++) await h.Spin(player, "frostpeak", 25);
         var held = Record(h, player.UserId);
         Assert.Equal(1L, held.Picks);
