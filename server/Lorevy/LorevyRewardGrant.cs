@@ -4,9 +4,8 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Lorevy;
 
 /// <summary>
-/// Pays the reward of the reward node a player stands on, inside the caller's transaction: the coins (on the story's
-/// first play-through; a replay's are nothing), the story moved past the node, and the grant kept as an event until
-/// the game acknowledges it. The claim servlet pays
+/// Pays the reward of the reward node a player stands on, inside the caller's transaction: the coins, the story
+/// moved past the node, and the grant kept as an event until the game acknowledges it. The claim servlet pays
 /// through it, and so does the session start for a reward the player reached and never claimed.
 /// </summary>
 public static class LorevyRewardGrant
@@ -38,10 +37,7 @@ public static class LorevyRewardGrant
 
         var perPoint = content.SettingLong("rewardCoinsPerPoint", DefaultCoinsPerPoint);
         var attributeReward = new long[story.Attributes];
-        // A story's rewards are paid on its first play-through only: paid again on every replay, the diamonds the
-        // spins' meter grants bought the same chapters' coins over and over. A replay's rewards are nothing.
-        var playThrough = record.StoriesCompleted.GetValueOrDefault(storyId);
-        for (var i = 0; i < story.Attributes && playThrough == 0; i++)
+        for (var i = 0; i < story.Attributes; i++)
         {
             var value = i < state.Attributes.Count ? state.Attributes[i] : 0;
             var multiplier = i < story.Multipliers.Length ? story.Multipliers[i] : 1;
@@ -51,6 +47,8 @@ public static class LorevyRewardGrant
 
         if (!state.ChapterCompleted.Contains(chapter)) state.ChapterCompleted.Add(chapter);
         var index = story.Chapters.FindIndex(c => c.Id == chapter);
+        // A story played again earns its rewards again, each under an event of its own play-through.
+        var playThrough = record.StoriesCompleted.GetValueOrDefault(storyId);
         LorevyStoryRecord? after = state;
         if (type == 1)
         {
@@ -71,10 +69,9 @@ public static class LorevyRewardGrant
         }
         tx.SaveLorevy(player.UserId, record);
         if (reward > 0) tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + reward), LastActionAt = now });
-        // A replay's reward of nothing is no missed reward to show at the next session.
-        if (playThrough == 0)
-            tx.AddServerEvent(player.UserId, "lorevy-" + storyId + "-" + chapter + "-" + type, type == 1 ? StoryRewardEvent : ChapterRewardEvent,
-                new JsonObject { ["data"] = new JsonObject { ["totalReward"] = reward, ["storyId"] = storyId, ["chapterId"] = chapter } }, false, now);
+        var eventId = "lorevy-" + storyId + "-" + chapter + "-" + type + (playThrough > 0 ? "-" + playThrough : "");
+        tx.AddServerEvent(player.UserId, eventId, type == 1 ? StoryRewardEvent : ChapterRewardEvent,
+            new JsonObject { ["data"] = new JsonObject { ["totalReward"] = reward, ["storyId"] = storyId, ["chapterId"] = chapter } }, false, now);
         return new Paid(reward, attributeReward, after);
     }
 

@@ -5,7 +5,7 @@ namespace Varnog.Server.Lorevy;
 
 /// <summary>
 /// "lorevy/reward" (storyId, rewardType 0 chapter / 1 story): pays the reward of the reward node the player stands
-/// on, once, coins and story state in one transaction; a story played again pays no coins. A chapter reward moves the player to the next chapter (the
+/// on, once, coins and story state in one transaction. A chapter reward moves the player to the next chapter (the
 /// story's last chapter continues along the last answer); the story reward finishes the story, which counts as
 /// completed and leaves the player's places, so the lobby offers it to replay from its start. The grant is also kept
 /// as an event until the game acknowledges it, so a game that never saw the reply shows it at its next session; a

@@ -214,42 +214,13 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
         Assert.Equal(1, session.GetProperty("lorevyState").GetProperty("storiesCompleted").GetProperty("story1").GetInt32());
         Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "1"))).Status);
 
-        // Played again, it starts from the story's start; its chapter moves the player on and pays nothing.
+        // Played again, it starts from the story's start and pays its chapter again under an event of this play-through.
         var played = await Play(h, p, Batches(("again", ChapterOne)));
         Assert.True(played.GetProperty("validGameState").GetBoolean());
         var (again, paid) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"));
         Assert.Equal(200, again);
-        Assert.Equal((0L, "[0,0,0]", "2"), (paid.GetProperty("data").GetProperty("reward").GetInt64(), paid.GetProperty("data").GetProperty("attributeReward").GetRawText(),
-            paid.GetProperty("data").GetProperty("userLorevyStoryState").GetProperty("currentChapter").GetString()));
-        Assert.Empty(Events(paid, "lorevy_chapter_reward"));
+        Assert.Contains(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("id").GetString() == "lorevy-story1-1-0-1");
         Assert.Equal(1, (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).StoriesCompleted["story1"]);
-    }
-
-    [Fact]
-    public async Task The_second_storys_answers_take_their_diamonds_on_every_play_and_only_its_first_play_through_pays()
-    {
-        await using var h = server.View();
-        var p = await h.NewPlayer();
-        await WelcomeDiamonds(h, p);
-        async Task<long> Coins() => (await Session(h, p)).GetProperty("data").GetProperty("coins").GetInt64();
-        string[] run = [Choice("story2", "1", "s2_open", "LEFT"), Choice("story2", "1", "s2_c", "RIGHT"), Choice("story2", "1", "s2_cr", "LEFT")];
-        long start = await Coins();
-        var paidPerPlay = new List<(long Diamonds, long Chapter, long Story)>();
-        for (int play = 0; play < 3; play++)
-        {
-            var data = await Play(h, p, Batches(("story2-" + play, run)));
-            Assert.True(data.GetProperty("validGameState").GetBoolean());
-            long diamonds = data.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64();
-            var chapter = await Post(h, p, "lorevy/reward", ("storyId", "story2"), ("rewardType", "0"));
-            var story = await Post(h, p, "lorevy/reward", ("storyId", "story2"), ("rewardType", "1"));
-            Assert.Equal((200, 200), (chapter.Status, story.Status));
-            paidPerPlay.Add((diamonds, chapter.Body.GetProperty("data").GetProperty("reward").GetInt64(), story.Body.GetProperty("data").GetProperty("reward").GetInt64()));
-        }
-        // The bluff (luck, ×2) is one point at 10,000 coins: 20,000 for the chapter, and again for the story's end, the
-        // first time. Each play's answer costs the story's ordinary 1 diamond of the welcome 20.
-        Assert.Equal([(19L, 20_000L, 20_000L), (18L, 0L, 0L), (17L, 0L, 0L)], paidPerPlay);
-        Assert.Equal(start + 40_000, await Coins());
-        Assert.Equal(3, (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).StoriesCompleted["story2"]);
     }
 
     [Fact]
