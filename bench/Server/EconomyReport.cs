@@ -55,7 +55,8 @@ public static class EconomyReport
         ("daily challenges", [DailyChallengesSource, DailyChallengesV2Source], false), ("frenzy pots", [FrenzySource], false),
         ("collections", [CollectionsSource], false), ("quest rewards", [QuestSource], false),
         ("bingo", [EconomyLiveops.BingoSource], false), ("tournaments", [EconomyLiveops.TournamentSource], false),
-        ("road leaderboard", [EconomyLiveops.FennicSource], false),
+        ("road leaderboard", [EconomyLiveops.FennicSource], false), ("zudizu varu", [EconomyLiveops.ZudizuVaruSource], false),
+        ("story game", [EconomyLiveops.StorySource], false),
         ("high-roller wheel", [HighRollerSource], true),
     ];
 
@@ -105,6 +106,11 @@ public static class EconomyReport
         int spins = given.Length > 0 ? int.Parse(given[0], ci) : 100_000;
         ulong seed = given.Length > 1 ? ulong.Parse(given[1], ci) : 20140101;
         string? only = given.Length > 2 ? given[2] : null;
+        // "--vip-tier N": each row's player starts at the N-th VIP tier's points (0, the new player's, by default), so
+        // the tier's features (the VIP tourney from the first tier) play; the table's rows are a new player's.
+        int vipAt = Array.IndexOf(args, "--vip-tier");
+        int vipTier = vipAt >= 0 && vipAt + 1 < args.Length ? int.Parse(args[vipAt + 1], ci) : 0;
+        if (vipAt >= 0) args = [.. args[..vipAt], .. args[Math.Min(args.Length, vipAt + 2)..]];
         // "--no-exact" shows the simulated machine pays in place of the exact figure (for tuning: the enumeration takes minutes).
         bool noExact = args.Contains("--no-exact");
         var catalog = MachineCatalog.Load(ContentLocator.Locate(null));
@@ -137,7 +143,7 @@ public static class EconomyReport
             {
                 var clock = new SimulatedClock();
                 await using var server = await Start(seed + (ulong)job.Index, clock);
-                var run = await Simulate(server, clock, server.Services.Machines.Catalog.Find(job.Machine.Id)!, job.Bet, spins);
+                var run = await Simulate(server, clock, server.Services.Machines.Catalog.Find(job.Machine.Id)!, job.Bet, spins, vipTier);
                 Console.Error.WriteLine(string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: done, level {run.Level}"));
                 return run;
             }
@@ -467,10 +473,19 @@ public static class EconomyReport
     /// the run is never cut short. A pick or round bonus the reels start is set aside unplayed: its worth is in the
     /// machine's exact figure.
     /// </summary>
-    public static async Task<Run> Simulate(LocalServer server, SimulatedClock clock, SlotMachine machine, long bet, int paidSpins)
+    public static async Task<Run> Simulate(LocalServer server, SimulatedClock clock, SlotMachine machine, long bet, int paidSpins, int vipTier = 0)
     {
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
         var (user, token) = await NewPlayer(server, client);
+        if (vipTier > 0)
+        {
+            long points = Play.VipGems.VipServlets.TierThresholds(server.Services.Content)[vipTier];
+            await server.Players.Transact(tx =>
+            {
+                tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = points });
+                return 0;
+            });
+        }
         var sums = new Dictionary<string, (double Sum, double Squares)>(StringComparer.Ordinal);
         var cycle = new Dictionary<string, long>(StringComparer.Ordinal);
         // The scheduled sources' coins by batch of BatchSpins paid spins, and the batches' means and squares.

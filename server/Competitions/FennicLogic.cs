@@ -156,11 +156,12 @@ public static class FennicLogic
     /// </summary>
     public static Dictionary<string, object?> Leaderboard(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names, string? playerSocialId = null)
     {
-        var team = Team(rules, record, now, names);
-        // A completed level's team and state stay until the player claims, but the team already plays the next level:
-        // the level's numbers are that level's, as the new level's dialog shows them at the collect.
+        // A completed level's state stays until the player claims, but the team already plays the next level: the
+        // members' scores and prize shares and the level's numbers are all that level's, as the new level's dialog
+        // shows them at the collect (shares of one level's pool under another level's pool read as wrong sums).
         var playing = record.State == LEVEL_REWARD ? NextLevel(record.Copy(), now) : record;
-        var playingTeam = ReferenceEquals(playing, record) ? team : Team(rules, playing, now, names);
+        var team = Team(rules, playing, now, names);
+        var playingTeam = team;
         var me = playingTeam.First(m => m.IsPlayer);
         return new Dictionary<string, object?>
         {

@@ -4,9 +4,11 @@ using Varnog.Server.Players;
 namespace Varnog.Server.Lorevy;
 
 /// <summary>
-/// Pays the reward of the reward node a player stands on, inside the caller's transaction: the coins, the story
-/// moved past the node, and the grant kept as an event until the game acknowledges it. The claim servlet pays
-/// through it, and so does the session start for a reward the player reached and never claimed.
+/// Pays the reward of the reward node a player stands on, inside the caller's transaction: the coins (on every
+/// play-through, a replay's as the first's), the story moved past the node, and the grant kept as an event until the
+/// game acknowledges it. The claim servlet pays through it, and so does the session start for a reward the player
+/// reached and never claimed. The coins a point pays (rewardCoinsPerPoint) are held so low that what the diamonds a
+/// play costs buy is a small share of the coins bet for them (docs/story-diamonds.md).
 /// </summary>
 public static class LorevyRewardGrant
 {
@@ -36,19 +38,14 @@ public static class LorevyRewardGrant
         if (!content.ChapterNodes(storyId, chapter).TryGetValue(nodeId, out var node) || node.Type != expected) return null;
 
         var perPoint = content.SettingLong("rewardCoinsPerPoint", DefaultCoinsPerPoint);
-        var attributeReward = new long[story.Attributes];
-        for (var i = 0; i < story.Attributes; i++)
-        {
-            var value = i < state.Attributes.Count ? state.Attributes[i] : 0;
-            var multiplier = i < story.Multipliers.Length ? story.Multipliers[i] : 1;
-            attributeReward[i] = (long)Math.Round(value * multiplier * story.BaseMultiplier * perPoint);
-        }
+        var attributeReward = AttributeReward(story, state.Attributes, perPoint);
         var reward = attributeReward.Sum();
+        // Each play-through's grant is an event of its own: a replay under the first play's id would be dropped as a repeat.
+        var playThrough = record.StoriesCompleted.GetValueOrDefault(storyId);
+        var eventId = "lorevy-" + storyId + "-" + chapter + "-" + type + (playThrough > 0 ? "-" + playThrough.ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
 
         if (!state.ChapterCompleted.Contains(chapter)) state.ChapterCompleted.Add(chapter);
         var index = story.Chapters.FindIndex(c => c.Id == chapter);
-        // A story played again earns its rewards again, each under an event of its own play-through.
-        var playThrough = record.StoriesCompleted.GetValueOrDefault(storyId);
         LorevyStoryRecord? after = state;
         if (type == 1)
         {
@@ -69,10 +66,22 @@ public static class LorevyRewardGrant
         }
         tx.SaveLorevy(player.UserId, record);
         if (reward > 0) tx.UpdatePlayer(player with { FreeCoins = checked(player.FreeCoins + reward), LastActionAt = now });
-        var eventId = "lorevy-" + storyId + "-" + chapter + "-" + type + (playThrough > 0 ? "-" + playThrough : "");
         tx.AddServerEvent(player.UserId, eventId, type == 1 ? StoryRewardEvent : ChapterRewardEvent,
             new JsonObject { ["data"] = new JsonObject { ["totalReward"] = reward, ["storyId"] = storyId, ["chapterId"] = chapter } }, false, now);
         return new Paid(reward, attributeReward, after);
+    }
+
+    /// <summary>A reward node's coins per attribute: the points held times the attribute's and the story's multipliers, at <paramref name="perPoint"/> coins a point.</summary>
+    public static long[] AttributeReward(LorevyContent.Story story, IReadOnlyList<int> attributes, long perPoint)
+    {
+        var reward = new long[story.Attributes];
+        for (var i = 0; i < story.Attributes; i++)
+        {
+            var value = i < attributes.Count ? attributes[i] : 0;
+            var multiplier = i < story.Multipliers.Length ? story.Multipliers[i] : 1;
+            reward[i] = (long)Math.Round(value * multiplier * story.BaseMultiplier * perPoint);
+        }
+        return reward;
     }
 
     /// <summary>

@@ -152,14 +152,25 @@ public static class ZudizuVaruLogic
         if (Current(tx, userId, rules, random, now) is not { } record || now >= rules.SeasonEnd(record.Season)) return null;
         double before = record.Accumulator;
         long picksBefore = record.Picks;
-        record.Accumulator += (double)bet / rules.MinBet;
+        double units = rules.FillFor(bet);
+        record.Accumulator += units;
+        record.MeterStake += units * rules.UnitStake(bet);
         while (record.Accumulator >= rules.MaxAccumulator && record.Picks < rules.MaxPicks)
         {
+            // The pick keeps the mean bet of the units that filled it: its coins follow that bet, not the one it is played at.
+            double stake = MeanUnitStake(rules, record);
+            record.PickStakes ??= [];
+            record.PickStakes.Add((long)Math.Round(stake, MidpointRounding.ToEven));
             record.Accumulator -= rules.MaxAccumulator;
+            record.MeterStake = Math.Max(0, record.MeterStake - stake * rules.MaxAccumulator);
             record.Picks += 1;
         }
         // At the cap the meter stays full until a pick is played.
-        if (record.Picks >= rules.MaxPicks) record.Accumulator = Math.Min(record.Accumulator, rules.MaxAccumulator);
+        if (record.Picks >= rules.MaxPicks && record.Accumulator > rules.MaxAccumulator)
+        {
+            record.MeterStake = MeanUnitStake(rules, record) * rules.MaxAccumulator;
+            record.Accumulator = rules.MaxAccumulator;
+        }
         tx.SaveZudizuVaru(userId, record);
         return new Dictionary<string, object?>
         {
@@ -172,6 +183,25 @@ public static class ZudizuVaruLogic
                 ["accumuatorIncremented"] = record.Accumulator != before || record.Picks > picksBefore,
             },
         };
+    }
+
+    /// <summary>The mean stake of the meter's units, never below the target bet (a meter set by hand carries none).</summary>
+    static double MeanUnitStake(ZudizuVaruRules rules, ZudizuVaruRecord record) =>
+        Math.Max(rules.TargetBet, record.Accumulator > 0 ? record.MeterStake / record.Accumulator : 0);
+
+    /// <summary>
+    /// The stake of the next pick played: held picks without one (the season's free flips, bought or granted ones) go
+    /// first at the target bet, then the meter's picks oldest first at the bets that filled them.
+    /// </summary>
+    static long TakeStake(ZudizuVaruRules rules, ZudizuVaruRecord record)
+    {
+        record.PickStakes ??= [];
+        // A count lowered by hand below the stakes kept drops the newest ones.
+        if (record.PickStakes.Count > record.Picks) record.PickStakes.RemoveRange((int)Math.Max(0, record.Picks), record.PickStakes.Count - (int)Math.Max(0, record.Picks));
+        if (record.Picks > record.PickStakes.Count || record.PickStakes.Count == 0) return rules.TargetBet;
+        long stake = record.PickStakes[0];
+        record.PickStakes.RemoveAt(0);
+        return stake;
     }
 
     /// <summary>A pick pack adds its picks, past the meter's cap.</summary>
@@ -203,6 +233,7 @@ public static class ZudizuVaruLogic
         if (!refused)
         {
             if (firstTime) record.FtuePicks += 1;
+            long stake = TakeStake(rules, record);
             record.Picks -= 1;
             record.TotalPicks += 1;
             record.BoardPicks += 1;
@@ -210,7 +241,7 @@ public static class ZudizuVaruLogic
             record.Panels[x][y] = 1;
             if (x == record.KeyX && y == record.KeyY)
             {
-                boardReward = rules.BoardRewardFor(record.Board);
+                boardReward = rules.BoardRewardFor(record.Board, stake);
                 boardPoints = rules.BoardPoints;
                 record.Score += boardPoints;
                 record.Board += 1;
@@ -224,7 +255,7 @@ public static class ZudizuVaruLogic
                 }
                 else StartBoard(rules, record, random, userId);
             }
-            else if (rules.PickCoins > 0 && Draws(random, userId, record, 3).NextInt(1_000_000) < (int)Math.Round(rules.PickCoinChance * 1_000_000)) pickReward = rules.PickCoins;
+            else if (rules.PickCoins > 0 && Draws(random, userId, record, 3).NextInt(1_000_000) < (int)Math.Round(rules.PickCoinChance * 1_000_000)) pickReward = rules.PickCoinsFor(stake);
             long credit = pickReward + boardReward + allBoardsReward;
             // The season's lookup may have settled an earlier season into the balance: credit onto the stored one.
             if (credit > 0 && tx.GetPlayer(userId) is { } stored) tx.UpdatePlayer(stored with { FreeCoins = stored.FreeCoins + credit });

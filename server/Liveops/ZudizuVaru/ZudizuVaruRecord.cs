@@ -18,6 +18,12 @@ public sealed class ZudizuVaruRecord
     public int BoardPicks { get; set; }
     public int FtuePicks { get; set; }
 
+    /// <summary>The coins bet behind the meter's units (each unit at the bet that filled it): a new pick's stake is their mean.</summary>
+    public double MeterStake { get; set; }
+
+    /// <summary>The stakes of the held picks the meter earned, oldest first; held picks beyond them (free or bought) have none.</summary>
+    public List<long> PickStakes { get; set; } = [];
+
     /// <summary>Turned panels of the active board, by column then row (1 turned).</summary>
     public List<List<int>> Panels { get; set; } = [];
 
@@ -51,6 +57,7 @@ public sealed class ZudizuVaruRecord
     {
         var copy = (ZudizuVaruRecord)MemberwiseClone();
         copy.Panels = Panels?.ConvertAll(column => column is null ? null! : new List<int>(column))!;
+        copy.PickStakes = PickStakes is null ? [] : new List<long>(PickStakes);
         copy.RandomisedOrders = RandomisedOrders?.ConvertAll(order => order is null ? null! : new List<int>(order))!;
         copy.AddedRivals = Competitions.AddedRival.CopyAll(AddedRivals);
         return copy;

@@ -16,7 +16,8 @@ public sealed record ZudizuVaruRules(
     long FirstStart, int SeasonDays, string Variant, string LeaderboardName, int BucketSize, long RewardExpirySecs, long Seed, double MidTableScore,
     long PickCoins, double PickCoinChance, long PickPoints, long BoardPoints, long AllBoardPoints,
     IReadOnlyList<ZudizuVaruBoard> Boards, double MaxAccumulator, int MaxPicks, int FreePicks, double[] CoinSunkScalar, int BackgroundCount,
-    IReadOnlySet<string> ExcludedMachines, int ExpiryDifference, long MinBet, long TargetBet, double[] RewardMultipliers, long AllBoardReward)
+    IReadOnlySet<string> ExcludedMachines, int ExpiryDifference, long MinBet, long TargetBet, double[] RewardMultipliers, long AllBoardReward,
+    double FillPerSpin)
     : SeasonRules(FirstStart, SeasonDays)
 {
     public const string SeasonsFile = "liveops/zudizuvaru_seasons.json";
@@ -34,7 +35,20 @@ public sealed record ZudizuVaruRules(
         return (long)Math.Round(AllBoardReward * scale, MidpointRounding.ToEven);
     }
 
-    public long BoardRewardFor(int board) => board >= 0 && board < Boards.Count ? (long)Math.Round(Boards[board].RewardMultiplier * TargetBet, MidpointRounding.ToEven) : 0;
+    /// <summary>A board's reward for a pick at <paramref name="stake"/>: its multiplier times the stake, halves to even.</summary>
+    public long BoardRewardFor(int board, long stake) => board >= 0 && board < Boards.Count ? (long)Math.Round(Boards[board].RewardMultiplier * stake, MidpointRounding.ToEven) : 0;
+
+    /// <summary>A plain panel's coins for a pick at <paramref name="stake"/>: the seasons file's pickCoins are given at the target bet.</summary>
+    public long PickCoinsFor(long stake) => TargetBet > 0 ? (long)Math.Round((double)PickCoins * stake / TargetBet, MidpointRounding.ToEven) : PickCoins;
+
+    /// <summary>
+    /// The meter's units a paid spin at <paramref name="bet"/> adds: the seasons file's fill per spin at the target bet
+    /// or more, less in proportion below it, so a pick takes the same coins bet at every bet up to the target.
+    /// </summary>
+    public double FillFor(long bet) => TargetBet > 0 ? FillPerSpin * Math.Min(1.0, (double)bet / TargetBet) : FillPerSpin;
+
+    /// <summary>The stake a meter's unit carries: its spin's bet, never less than the target bet (a lower bet filled it the slower).</summary>
+    public long UnitStake(long bet) => Math.Max(bet, TargetBet);
 
     public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
@@ -77,7 +91,7 @@ public sealed record ZudizuVaruRules(
                 boards, d["maxAccumulatorCount"]?.GetValue<double>() ?? 0, d["maxPickCount"]?.GetValue<int>() ?? 0, d["freePicks"]?.GetValue<int>() ?? 0,
                 Doubles(d["coinSunkScalar"]), (d["boardBgsList"] as JsonArray ?? []).Count, excluded, d["campaignExpiryDifferenceSeconds"]?.GetValue<int>() ?? 0,
                 config["minBet"]?.GetValue<long>() ?? 0, config["targetBet"]?.GetValue<long>() ?? 0, Doubles(config["leaderboardRewardMultipliers"]),
-                config["allBoardCompletionReward"]?.GetValue<long>() ?? 0);
+                config["allBoardCompletionReward"]?.GetValue<long>() ?? 0, s["meterFillPerSpin"]?.GetValue<double>() ?? 1);
         });
     }
 }

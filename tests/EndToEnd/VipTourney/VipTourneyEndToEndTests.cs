@@ -77,7 +77,11 @@ public class VipTourneyEndToEndTests
 
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
+        // The day's challenge scores from its minimum bet: the player plays the machine's lowest bet at or above it.
+        long minBet = Varnog.Server.Competitions.VipTourneyRules.Read(game.Server.Content)!.Challenges[challenge].MinBet;
         session.LowerBetToMinimum();
+        for (var i = 0; i < session.View.machineDefinition!.betSteps.Length && session.Player.currentMachineState!.betCost < minBet; i++) session.View.AdjustBet(1);
+        Assert.InRange(session.Player.currentMachineState!.betCost, minBet, long.MaxValue);
         for (int i = 0; i < 6; i++) session.SpinToReady();
         var record = await game.Server.Services.Players.Read(tx => tx.GetVipTourney(user)!);
         Assert.True(record.DayPoints > 0, "the day's challenge scored nothing");

@@ -63,10 +63,24 @@ public class ZudizuVaruEndToEndTests
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
         session.LowerBetToMinimum();
+        // The meter takes hundreds of spins a flip, filling the slower the lower the bet: the player has played a while,
+        // and the meter stands four and a half spins at this bet short of full.
+        var rules = Varnog.Server.Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(game.Server.Services)!;
+        double fill = rules.FillFor(session.Player.currentMachineState!.betCost);
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZudizuVaru(user)!;
+            r.Accumulator = rules.MaxAccumulator - 4.5 * fill;
+            tx.SaveZudizuVaru(user, r);
+            return 0;
+        });
         for (int i = 0; i < 5; i++) session.SpinToReady();
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
-        // The two free flips the season started with and the one the spins earned.
+        // The two free flips the season started with and the one the spins earned; the meter starts again from the
+        // last spin's half, and the flip's coins follow the target bet, below which its spins filled it the slower.
         Assert.Equal((3L, 3L), (stored.Picks, UserGameData.instance.zudizuVaruState!.pickCount));
+        Assert.Equal(0.5 * fill, stored.Accumulator, 1e-9);
+        Assert.Equal([rules.TargetBet], stored.PickStakes);
 
         // In the machine the icon opens the board screen over the machine, in the machine's own container.
         game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen over the machine",

@@ -1,9 +1,12 @@
 using Features.FeatureHUD;
 using Features.ZudizuVaru;
+using Features.ZudizuVaru.HUD;
 using korvo;
 using Varnog.EndToEnd.Tests.Bonuses;
+using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
+using Varnog.Server.Liveops.ZudizuVaru;
 
 namespace Varnog.EndToEnd.Tests.ZudizuVaru;
 
@@ -21,19 +24,57 @@ public class ZudizuVaruHudTipEndToEndTests
 
     const float TipSeconds = ZudizuVaruHudIcon.TOOLTIP_SECONDS + ZudizuVaruHudTooltip.HIDE_SECONDS + 0.5f;
 
+    /// <summary>
+    /// Opens the machine for a player one flip below the cap whose meter is a hair from full, as a long while of play
+    /// leaves it (the meter takes hundreds of spins a flip): the server holds that state and a new session loads it,
+    /// so the first paid spin the feature counts, at any bet, earns the flip that reaches the cap.
+    /// </summary>
+    static async Task<SlotSession> OpenOneSpinBelowTheCap()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        try
+        {
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
+            var rules = ZudizuVaruServlets.Rules(game.Server.Services)!;
+            string user = UserGameData.instance.userID;
+            await game.Server.Services.Players.Transact(tx =>
+            {
+                var r = tx.GetZudizuVaru(user)!;
+                r.Picks = rules.MaxPicks - 1;
+                r.Accumulator = rules.MaxAccumulator - rules.FillFor(rules.MinBet) / 2;
+                tx.SaveZudizuVaru(user, r);
+                return 0;
+            });
+            game.Relaunch();
+            game.Boot();
+            var session = new SlotSession { Game = game };
+            session.EnterFromLobby();
+            return session;
+        }
+        catch
+        {
+            await game.DisposeAsync();
+            throw;
+        }
+    }
+
     [Fact]
     public async Task A_spin_that_reaches_the_flips_cap_shows_the_count_with_the_caps_tip_and_the_tip_leaves_in_the_machine_and_the_lobby()
     {
-        await using var session = await SlotSession.OpenFromLobby();
+        await using var session = await OpenOneSpinBelowTheCap();
         var game = session.Game;
+        var rules = ZudizuVaruServlets.Rules(game.Server.Services)!;
+        int cap = rules.MaxPicks;
         game.RunUntil(() => ZudizuVaruHudIcon.instance is { } i && i.gameObject.activeInHierarchy, "the zudizu varu icon in the machine", 600);
-        Assert.Equal("2/10", ZudizuVaruHudIcon.instance!.flipCountText!.text);
+        Assert.Equal((cap - 1) + "/" + cap, ZudizuVaruHudIcon.instance!.flipCountText!.text);
 
-        // The machine opens at a bet whose one spin fills the meter up to the cap.
+        // The spin fills the meter into the flip that reaches the cap.
         session.SpinToReady("the spin shown");
         var stored = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(session.Player.userID)!);
-        Assert.Equal(10L, stored.Picks);
-        game.RunUntil(() => ZudizuVaruHudIcon.instance!.flipCountText!.text == "10/10", "the icon's flips after the spin", 600);
+        Assert.Equal(cap, stored.Picks);
+        game.RunUntil(() => ZudizuVaruHudIcon.instance!.flipCountText!.text == cap + "/" + cap, "the icon's flips after the spin", 600);
         game.RunUntil(() => Tip() == ZudizuVaruConstants.MAX_PICK_TOOLTIP_TEXT, "the cap's tip", 600);
         game.PassSeconds(TipSeconds, "the tip's time in the machine");
         Assert.Null(Tip());
@@ -44,7 +85,7 @@ public class ZudizuVaruHudTipEndToEndTests
         game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Cancel(), "the lobby free");
         Assert.Equal(NavService.MAIN_LOBBY_SCENE, ZudizuVaruHudIcon.instance!.gameObject.scene.name);
         Assert.True(ZudizuVaruHudIcon.instance.gameObject.activeInHierarchy);
-        Assert.Equal("10/10", ZudizuVaruHudIcon.instance.flipCountText!.text);
+        Assert.Equal(cap + "/" + cap, ZudizuVaruHudIcon.instance.flipCountText!.text);
         game.PassSeconds(TipSeconds, "the tip's time in the lobby");
         Assert.Null(Tip());
     }
@@ -53,8 +94,9 @@ public class ZudizuVaruHudTipEndToEndTests
     [Fact]
     public async Task A_cap_tip_up_when_the_board_screen_opens_leaves_after_a_flip_once_the_screen_is_closed()
     {
-        await using var session = await SlotSession.OpenFromLobby();
+        await using var session = await OpenOneSpinBelowTheCap();
         var game = session.Game;
+        var rules = ZudizuVaruServlets.Rules(game.Server.Services)!;
         session.SpinToReady("the spin shown");
         game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
@@ -89,7 +131,7 @@ public class ZudizuVaruHudTipEndToEndTests
         game.RunUntil(() => ZudizuVaruHudIcon.instance!.gameObject.activeInHierarchy, "the icon back", 600);
 
         game.PassSeconds(TipSeconds, "the tip's time back in the lobby");
-        Assert.Equal("9/10", ZudizuVaruHudIcon.instance!.flipCountText!.text);
+        Assert.Equal((rules.MaxPicks - 1) + "/" + rules.MaxPicks, ZudizuVaruHudIcon.instance!.flipCountText!.text);
         Assert.True(Tip() is null, "the tip still reads \"" + Tip() + "\"");
     }
 }

@@ -95,7 +95,8 @@ public class FennicServletTests
         clock.Advance(TimeSpan.FromHours(12));
         var done = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}"));
         Assert.Equal(FennicLogic.LEVEL_REWARD, done.GetProperty("fennicPlayerState").GetProperty("state").GetInt32());
-        static long TeamOf(JsonElement board) => board.GetProperty("members").EnumerateArray().Sum(m => m.GetProperty("score").GetInt64());
+        // The completed level's team total is the player's state's; the members are already the next level's.
+        static long TeamOf(JsonElement board) => board.GetProperty("fennicPlayerState").GetProperty("teamCollected").GetInt64();
         long team = TeamOf(done);
         Assert.True(team >= 400);
         clock.Advance(TimeSpan.FromHours(1));
@@ -104,6 +105,12 @@ public class FennicServletTests
         // Until the claim the level's numbers are those of the level the team now plays, not the completed one's.
         Assert.Equal((1, 2L), (later.GetProperty("fennicPlayerState").GetProperty("level").GetInt32(), later.GetProperty("teamLevel").GetInt64()));
         Assert.Equal(0L, later.GetProperty("playerCollection").GetInt64());
+        // The team tab is of the same level as its header: the members' keys make its collection, their prize shares
+        // are of its pool.
+        var nextTeam = later.GetProperty("members").EnumerateArray().ToList();
+        Assert.Equal(later.GetProperty("teamCollection").GetInt64(), nextTeam.Sum(m => m.GetProperty("score").GetInt64()));
+        Assert.True(nextTeam.Sum(m => m.GetProperty("prizeShare").GetInt64()) <= later.GetProperty("teamPrizePool").GetInt64());
+        Assert.Equal(0L, Assert.Single(nextTeam, m => m.GetProperty("userId").GetString() == player.UserId).GetProperty("prizeShare").GetInt64());
         // A spin on a completed level draws nothing.
         Assert.Equal(0, Data(await h.Spin(player, "frostpeak", bet)).GetProperty("fennicSpinResult").GetProperty("keyAwarded").GetInt64());
 
@@ -317,7 +324,7 @@ public class FennicServletTests
         for (int i = 0; i < 20; i++) await h.Spin(player, "frostpeak", bet);
 
         clock.Advance(TimeSpan.FromHours(12));
-        long team = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("members").EnumerateArray().Sum(m => m.GetProperty("score").GetInt64());
+        long team = Data(await h.GetJson($"5/fennic/leaderboard?{Auth(player)}")).GetProperty("fennicPlayerState").GetProperty("teamCollected").GetInt64();
         var first = Data(await h.GetJson($"5/fennic/reward?{Auth(player)}"));
         long keys = first.GetProperty("playerCollected").GetInt64();
         Assert.True(keys > 0);

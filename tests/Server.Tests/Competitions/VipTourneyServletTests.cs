@@ -77,7 +77,7 @@ public class VipTourneyServletTests
         long reward = data.GetProperty("reward").GetInt64();
         Assert.True(rank >= 1);
         var weights = new double[] { 5, 3, 2, 1, 1, 1, 0.5, 0.5, 0.5, 0.5 };
-        Assert.Equal(CompetitionSimulator.RewardForRank(10_000_000, weights, rank), reward);
+        Assert.Equal(CompetitionSimulator.RewardForRank(1_500_000, weights, rank), reward);
         Assert.Equal(before + reward, Coins(h, player.UserId));
         Assert.Equal("COIN_SINK", data.GetProperty("previousChallengeName").GetString());
         // The result screens read the top three, then the player's own entry when it is below them.

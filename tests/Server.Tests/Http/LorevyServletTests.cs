@@ -132,16 +132,16 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
         var (status, reply) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"));
         Assert.Equal(200, status);
         var reward = reply.GetProperty("data");
-        // Wit 1 × 1.0 and charm 2 × 1.5, at 10,000 coins a point.
-        Assert.Equal("[0,10000,30000]", reward.GetProperty("attributeReward").GetRawText());
-        Assert.Equal(40000, reward.GetProperty("reward").GetInt64());
-        Assert.Equal(before + 40000, await Coins());
+        // Wit 1 × 1.0 and charm 2 × 1.5, at 5 coins a point.
+        Assert.Equal("[0,5,15]", reward.GetProperty("attributeReward").GetRawText());
+        Assert.Equal(20, reward.GetProperty("reward").GetInt64());
+        Assert.Equal(before + 20, await Coins());
         var state = reward.GetProperty("userLorevyStoryState");
         Assert.Equal(("2", "s1_2_unlock", 0), (state.GetProperty("currentChapter").GetString(), state.GetProperty("currentNodeId").GetString(), state.GetProperty("chapterState").GetInt32()));
         Assert.Contains(reply.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == "lorevy_chapter_reward"
-            && e.GetProperty("data").GetProperty("totalReward").GetInt64() == 40000);
+            && e.GetProperty("data").GetProperty("totalReward").GetInt64() == 20);
         Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"))).Status);
-        Assert.Equal(before + 40000, await Coins());
+        Assert.Equal(before + 20, await Coins());
 
         // The first chapter's blue coat cost 3 of the 20; unlocking chapter 2 costs 5; the privileged left answer
         // defaults to 3, its right is an explicit 0.
@@ -167,10 +167,10 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
         await Play(h, p, Batches(("b1", ChapterOne)));
 
         var session = await Session(h, p);
-        // Wit 1 × 1.0 and charm 2 × 1.5 at 10,000 coins a point, in the balance this very session reads.
-        Assert.Equal(before + 40000, session.GetProperty("data").GetProperty("coins").GetInt64());
+        // Wit 1 × 1.0 and charm 2 × 1.5 at 5 coins a point, in the balance this very session reads.
+        Assert.Equal(before + 20, session.GetProperty("data").GetProperty("coins").GetInt64());
         var missed = Assert.Single(Events(session, "lorevy_chapter_reward"));
-        Assert.Equal(40000, missed.GetProperty("data").GetProperty("totalReward").GetInt64());
+        Assert.Equal(20, missed.GetProperty("data").GetProperty("totalReward").GetInt64());
         var stored = (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).Stories["story1"];
         Assert.Equal(("2", "s1_2_unlock"), (stored.CurrentChapter, stored.CurrentNodeId));
         Assert.Contains("1", stored.ChapterCompleted);
@@ -178,7 +178,7 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
         // Paid once: the claim finds no reward, a later session pays nothing more, and the event stays until acknowledged.
         Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"))).Status);
         var later = await Session(h, p);
-        Assert.Equal(before + 40000, later.GetProperty("data").GetProperty("coins").GetInt64());
+        Assert.Equal(before + 20, later.GetProperty("data").GetProperty("coins").GetInt64());
         Assert.Single(Events(later, "lorevy_chapter_reward"));
     }
 
@@ -214,13 +214,43 @@ public class LorevyServletTests(SharedServer server) : IClassFixture<SharedServe
         Assert.Equal(1, session.GetProperty("lorevyState").GetProperty("storiesCompleted").GetProperty("story1").GetInt32());
         Assert.Equal(409, (await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "1"))).Status);
 
-        // Played again, it starts from the story's start and pays its chapter again under an event of this play-through.
+        // Played again, it starts from the story's start, its points from nothing; its chapter pays what it promises
+        // again, announced by an event of the replay's own.
         var played = await Play(h, p, Batches(("again", ChapterOne)));
         Assert.True(played.GetProperty("validGameState").GetBoolean());
         var (again, paid) = await Post(h, p, "lorevy/reward", ("storyId", "story1"), ("rewardType", "0"));
         Assert.Equal(200, again);
-        Assert.Contains(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("id").GetString() == "lorevy-story1-1-0-1");
+        Assert.Equal((20L, "[0,5,15]", "2"), (paid.GetProperty("data").GetProperty("reward").GetInt64(), paid.GetProperty("data").GetProperty("attributeReward").GetRawText(),
+            paid.GetProperty("data").GetProperty("userLorevyStoryState").GetProperty("currentChapter").GetString()));
+        Assert.Single(Events(paid, "lorevy_chapter_reward"), e => e.GetProperty("data").GetProperty("totalReward").GetInt64() == 20);
         Assert.Equal(1, (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).StoriesCompleted["story1"]);
+    }
+
+    [Fact]
+    public async Task The_second_storys_answers_take_their_diamonds_and_pay_their_rewards_on_every_play()
+    {
+        await using var h = server.View();
+        var p = await h.NewPlayer();
+        await WelcomeDiamonds(h, p);
+        async Task<long> Coins() => (await Session(h, p)).GetProperty("data").GetProperty("coins").GetInt64();
+        string[] run = [Choice("story2", "1", "s2_open", "LEFT"), Choice("story2", "1", "s2_c", "RIGHT"), Choice("story2", "1", "s2_cr", "LEFT")];
+        long start = await Coins();
+        var paidPerPlay = new List<(long Diamonds, long Chapter, long Story)>();
+        for (int play = 0; play < 3; play++)
+        {
+            var data = await Play(h, p, Batches(("story2-" + play, run)));
+            Assert.True(data.GetProperty("validGameState").GetBoolean());
+            long diamonds = data.GetProperty("lorevyState").GetProperty("diamondCount").GetInt64();
+            var chapter = await Post(h, p, "lorevy/reward", ("storyId", "story2"), ("rewardType", "0"));
+            var story = await Post(h, p, "lorevy/reward", ("storyId", "story2"), ("rewardType", "1"));
+            Assert.Equal((200, 200), (chapter.Status, story.Status));
+            paidPerPlay.Add((diamonds, chapter.Body.GetProperty("data").GetProperty("reward").GetInt64(), story.Body.GetProperty("data").GetProperty("reward").GetInt64()));
+        }
+        // The bluff (luck, ×2) is one point at 5 coins: 10 for the chapter, and again for the story's end, on every
+        // play. Each play's answer costs the story's ordinary 1 diamond of the welcome 20.
+        Assert.Equal([(19L, 10L, 10L), (18L, 10L, 10L), (17L, 10L, 10L)], paidPerPlay);
+        Assert.Equal(start + 60, await Coins());
+        Assert.Equal(3, (await h.Server.Players.Read(tx => tx.GetLorevy(p.UserId))).StoriesCompleted["story2"]);
     }
 
     [Fact]

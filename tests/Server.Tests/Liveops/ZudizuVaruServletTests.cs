@@ -54,8 +54,15 @@ public class ZudizuVaruServletTests
         spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray()
             .Single(o => o.GetProperty("overlayType").GetString() == "ZUDIZUVARU").GetProperty("data");
 
-    [Fact]
-    public async Task Spins_at_the_minimum_bet_fill_the_meter_into_a_pick_and_the_cap_holds_the_meter_full()
+    static double Fill(ServerHarness h) => ZudizuVaruRules.Read(h.Server.Services.Content)!.FillPerSpin;
+
+    [Theory]
+    // The seasons file's fill a spin at the target bet (400) or more; below it in proportion, down to the minimum bet.
+    [InlineData(25, 0.0625)]
+    [InlineData(250, 0.625)]
+    [InlineData(500, 1.0)]
+    [InlineData(1250, 1.0)]
+    public async Task A_paid_spin_fills_the_meter_by_its_bet_up_to_the_target_bet(long bet, double ofFill)
     {
         var (h, player, _) = await Start();
         await using var _h = h;
@@ -64,21 +71,65 @@ public class ZudizuVaruServletTests
         Assert.Equal((1, "season", 2L, SeasonEnd), (user.GetProperty("activeVersion").GetInt32(), user.GetProperty("activeVariant").GetString(),
             user.GetProperty("pickCount").GetInt64(), user.GetProperty("endTimeInSecs").GetInt64()));
 
-        JsonElement last = default;
-        for (int i = 0; i < 4; i++)
-        {
-            last = Overlay(await h.Spin(player, "frostpeak", 25));
-            Assert.False(last.GetProperty("pickIncremented").GetBoolean());
-            Assert.True(last.GetProperty("accumuatorIncremented").GetBoolean());
-        }
-        Assert.Equal(4.0, last.GetProperty("accumulatorCount").GetDouble());
-        last = Overlay(await h.Spin(player, "frostpeak", 25));
-        Assert.Equal((true, 3L, 0.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
+        var last = Overlay(await h.Spin(player, "frostpeak", bet));
+        Assert.Equal(ofFill * Fill(h), last.GetProperty("accumulatorCount").GetDouble(), 12);
+        Assert.Equal((false, true), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("accumuatorIncremented").GetBoolean()));
+    }
+
+    [Fact]
+    public async Task A_full_meter_becomes_a_pick_and_at_the_cap_the_meter_stays_full()
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        double fill = Fill(h);
+        Change(h, player.UserId, r => r.Accumulator = 5 - fill / 2);
+        var last = Overlay(await h.Spin(player, "frostpeak", 500));
+        Assert.Equal((true, 3L), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64()));
+        Assert.Equal(fill / 2, last.GetProperty("accumulatorCount").GetDouble(), 9);
 
         // At the cap of 10 picks a full meter earns nothing more and stays full.
-        Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 4; });
-        for (int i = 0; i < 2; i++) last = Overlay(await h.Spin(player, "frostpeak", 25));
+        Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 5 - fill / 2; });
+        for (int i = 0; i < 2; i++) last = Overlay(await h.Spin(player, "frostpeak", 500));
         Assert.Equal((false, 10L, 5.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
+    }
+
+    [Fact]
+    public async Task A_pick_pays_by_the_bet_its_meter_was_filled_at_not_the_bet_of_the_spins_after_it()
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        // No free flips: the one pick held is the meter's, filled by spins at 1,250.
+        Change(h, player.UserId, r => r.Picks = 0);
+        while (Record(h, player.UserId).Picks < 1) await h.Spin(player, "frostpeak", 1250);
+        // Spins at the lowest bet after it go on filling the next meter and leave the held pick's stake alone.
+        for (int i = 0; i < 10; i++) await h.Spin(player, "frostpeak", 25);
+        var held = Record(h, player.UserId);
+        Assert.Equal(1L, held.Picks);
+        Assert.Equal([1250L], held.PickStakes);
+
+        long before = Coins(h, player.UserId);
+        var completed = await Pick(h, player, 0, held.KeyX, held.KeyY);
+        // The first board's key pays half the pick's bet.
+        Assert.Equal(625L, completed.GetProperty("boardCompletionReward").GetInt64());
+        Assert.Equal(before + 625, Coins(h, player.UserId));
+        Assert.Empty(Record(h, player.UserId).PickStakes);
+    }
+
+    [Fact]
+    public async Task Free_flips_play_first_at_the_target_bet_and_the_meters_picks_after_them_oldest_first()
+    {
+        var (h, player, _) = await Start();
+        await using var _h = h;
+        // Two free flips, then two meter picks: one filled at 2,500 and one at 500.
+        Change(h, player.UserId, r => { r.Picks = 4; r.PickStakes = [2500, 500]; });
+        var rewards = new List<long>();
+        for (int i = 0; i < 4; i++)
+        {
+            var record = Record(h, player.UserId);
+            rewards.Add((await Pick(h, player, record.Board, record.KeyX, record.KeyY)).GetProperty("boardCompletionReward").GetInt64());
+        }
+        // Boards pay 0.5, 0.75 and 1 times the pick's bet; the fourth key is the next iteration's first board.
+        Assert.Equal([200L, 300L, 2500L, 250L], rewards);
     }
 
     [Fact]
@@ -94,7 +145,8 @@ public class ZudizuVaruServletTests
         var first = await Pick(h, player, 0, x, y);
         Assert.False(first.GetProperty("noUpdate").GetBoolean());
         long paid = first.GetProperty("pickReward").GetInt64();
-        Assert.Contains(paid, new[] { 0L, 2000L });
+        // A plain panel pays the seasons file's pickCoins at the target bet (a held pick without a meter's stake plays there).
+        Assert.Contains(paid, new[] { 0L, 40L });
         var state = first.GetProperty("zudizuVaruState");
         Assert.Equal((2L, 1L, 1), (state.GetProperty("pickCount").GetInt64(), state.GetProperty("totalPicksMade").GetInt64(),
             state.GetProperty("panelStates")[x][y].GetProperty("state").GetInt32()));
@@ -114,18 +166,18 @@ public class ZudizuVaruServletTests
         Assert.Equal(before + paid, Coins(h, player.UserId));
 
         var completed = await Pick(h, player, 0, key.KeyX, key.KeyY);
-        Assert.Equal((50L * 400, 100L, 0L, 1), (completed.GetProperty("boardCompletionReward").GetInt64(), completed.GetProperty("boardLeaderboardPoints").GetInt64(),
+        Assert.Equal((200L, 100L, 0L, 1), (completed.GetProperty("boardCompletionReward").GetInt64(), completed.GetProperty("boardLeaderboardPoints").GetInt64(),
             completed.GetProperty("pickReward").GetInt64(), completed.GetProperty("zudizuVaruState").GetProperty("activeBoardNumber").GetInt32()));
         var next = completed.GetProperty("zudizuVaruState").GetProperty("panelStates");
         Assert.Equal(4, next.GetArrayLength());
         Assert.All(next.EnumerateArray().SelectMany(c => c.EnumerateArray()), p => Assert.Equal(0, p.GetProperty("state").GetInt32()));
-        Assert.Equal(before + paid + 20_000, Coins(h, player.UserId));
+        Assert.Equal(before + paid + 200, Coins(h, player.UserId));
     }
 
     [Theory]
-    [InlineData(0, 100_000)]
-    [InlineData(1, 150_000)]
-    [InlineData(5, 200_000)]
+    [InlineData(0, 150)]
+    [InlineData(1, 225)]
+    [InlineData(5, 300)]
     public async Task The_last_boards_key_pays_the_all_boards_reward_scaled_by_the_iteration_and_starts_the_next(int iteration, long expected)
     {
         var (h, player, _) = await Start();
@@ -142,11 +194,11 @@ public class ZudizuVaruServletTests
         long before = Coins(h, player.UserId);
         var done = await Pick(h, player, 2, 3, 2);
         var state = done.GetProperty("zudizuVaruState");
-        Assert.Equal((100L * 400, expected, 500L), (done.GetProperty("boardCompletionReward").GetInt64(), done.GetProperty("allBoardCompletionReward").GetInt64(),
+        Assert.Equal((400L, expected, 500L), (done.GetProperty("boardCompletionReward").GetInt64(), done.GetProperty("allBoardCompletionReward").GetInt64(),
             done.GetProperty("allBoardLeaderboardPoints").GetInt64()));
         Assert.Equal((iteration + 1, 0), (state.GetProperty("iterationNumber").GetInt32(), state.GetProperty("activeBoardNumber").GetInt32()));
         Assert.Equal(3, state.GetProperty("boardRandomisedOrderList")[iteration + 1].GetArrayLength());
-        Assert.Equal(before + 40_000 + expected, Coins(h, player.UserId));
+        Assert.Equal(before + 400 + expected, Coins(h, player.UserId));
     }
 
     [Fact]
