@@ -87,8 +87,8 @@ public partial class UserGameData
     }
 
     /// <summary>
-    /// The machine state a reply writes into: the stored one, or, for a machine without one, a new state stored at
-    /// once with its lock from the catalogue, so the reply's bonus games and stops are kept (a new state would read as locked).
+    /// The machine state banked ad spins go to: the stored one, or, for a machine without one, a new state stored at
+    /// once with its lock from the catalogue, so the banked spins are kept (a new state would read as locked).
     /// </summary>
     UserMachineState StoredMachineState(string machineId)
     {

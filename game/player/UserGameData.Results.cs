@@ -48,12 +48,14 @@ public partial class UserGameData
         if (result is null || NavService.IsTransitioning || currentMachineDefinition is null || ReferenceEquals(result, lastSpinResult)) return;
         lastSpinResult = result;
 
-        var state = StoredMachineState(machineId);
+        // A machine without a stored state takes the reply into a state that is not kept (its missing key is logged);
+        // the machine's load asks the server for its state, which holds what the reply carried.
+        var state = GetUserMachineState(machineId);
         state.UpdateBonusGameStack(result.bonusGameStack);
         state.UpdateWithPayout(result.payoutResult);
         state.UpdateCustomState(result.customStateInstance);
         if (result.additionalMachineData is { } extra && !string.IsNullOrEmpty(extra.machineID))
-            StoredMachineState(extra.machineID).UpdateBonusGameStack(extra.bonusGameStack);
+            GetUserMachineState(extra.machineID).UpdateBonusGameStack(extra.bonusGameStack);
 
         if (result.paidSpend > 0)
             currencySpent?.Invoke(this, machineId, result.paidSpend, result.paidBalance, result.freeSpend, result.freeBalance);

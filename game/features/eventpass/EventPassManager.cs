@@ -311,7 +311,7 @@ public class EventPassManager : SeasonFeatureManager<EventPassManager>
         // The latest reply decides: a claim's state is cleared by any later collection, so an older collection never wins over it or it over a newer one.
         var next = _freeSpinNextState ?? _rewardResult?.eventPassState;
         _freeSpinNextState = null;
-        if (next is not null) UserGameData.instance.eventPassState = next;
+        if (next is not null) UserGameData.instance.UpdateEventPassState(next);
         if (EventPassStateManager.IsEligibleForReplay() && !EventPassUtils.HasReachedMaxReplay())
         {
             EventPassUtils.ShowReplayDialog();

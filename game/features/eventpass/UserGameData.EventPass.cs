@@ -11,6 +11,9 @@ public partial class UserGameData
     {
         if (moduleState?.GetOverlayResultOfType("EVENTPASS")?.eventPassResultInfo is not { pointsCollected: > 0 } info || eventPassState is null) return;
         NotificationCenter.instance.PostNotification(AppEvents.EVENTPASS_POINTS_INCREMENTED);
-        eventPassState = info.eventPassState;
+        UpdateEventPassState(info.eventPassState);
     }
+
+    /// <summary>The pass's own code hands in the player's whole state; it is stored as it comes.</summary>
+    public void UpdateEventPassState(EventPassState? state) => eventPassState = state;
 }

@@ -9,9 +9,12 @@ public partial class UserGameData
     public void UpdateInjectableCurrencyState(ModuleState? moduleState)
     {
         if (moduleState?.GetOverlayResultOfType("INJECTABLECURRENCY")?.injectableCurrencyResultInfo is not { } info) return;
-        injectableCurrencyState = info.injectableCurrencyState;
+        UpdateInjectableCurrencyState(info.injectableCurrencyState);
         if (info.currencyCollectedInLastSpin <= 0) return;
         featureTracked?.Invoke("injectable_currency_collectible_earned", info.currencyCollectedInLastSpin);
         InjectableCurrencyTracker.TrackCollectibleEarned(injectableCurrencyState, info.currencyCollectedInLastSpin);
     }
+
+    /// <summary>The event's whole state, stored as it comes.</summary>
+    public void UpdateInjectableCurrencyState(InjectableCurrencyState? state) => injectableCurrencyState = state;
 }

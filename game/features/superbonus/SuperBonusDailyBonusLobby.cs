@@ -342,7 +342,7 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
     void OnRewardDialogClosed(INotification _)
     {
         if (result is null) return;
-        if (result.superBonusState is { } state) UserGameData.instance.superBonusState = state;
+        if (result.superBonusState is { } state) UserGameData.instance.UpdateSuperBonusState(state);
         NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_DAILY_COLLECTED);
         SuperBonusTracker.TrackSpinMeterReset(SuperBonusUtils.MultiplierText(SuperBonusUtils.GetCurrentMultiplierValue().multiplier));
         if (result.streakBonus < 1)

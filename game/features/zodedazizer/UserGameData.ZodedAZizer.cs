@@ -6,11 +6,8 @@ public partial class UserGameData
 {
     public ZodedAZizerState? zodedAZizerState;
 
-    /// <summary>A wheel-spin reply's state replaces the player's whole.</summary>
-    public void UpdateZodedAZizerState(ZodedAZizerState? state)
-    {
-        if (state is not null) zodedAZizerState = state;
-    }
+    /// <summary>A wheel-spin reply's state replaces the player's whole, stored as it comes.</summary>
+    public void UpdateZodedAZizerState(ZodedAZizerState? state) => zodedAZizerState = state;
 
     public void UpdateZodedAZizerState(ModuleState? moduleState)
     {

@@ -17,4 +17,7 @@ public partial class UserGameData
         ZudizuVaruTracker.TrackPicksWon(1, "acc_fill_in_machine");
         ZudizuVaruTracker.TrackPicksByAccumulator();
     }
+
+    /// <summary>The feature's own code hands in the player's whole state (a pick's or a leaderboard's); it is stored as it comes.</summary>
+    public void UpdateZudizuVaruState(ZudizuVaruState? state) => zudizuVaruState = state;
 }

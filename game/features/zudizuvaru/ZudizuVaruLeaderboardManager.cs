@@ -85,7 +85,7 @@ public class ZudizuVaruLeaderboardManager : FeatureLeaderboardManager<ZudizuVaru
         leaderboardGetJobRunning = false;
         if (reply?.data is not { } data || IsRefused(data, e => ZudizuVaruUtil.LogError(e ?? string.Empty))) return;
         ProcessLeaderboardEntries(data.scoreEntries);
-        if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
+        if (data.zudizuVaruState is { } state) UserGameData.instance.UpdateZudizuVaruState(state);
     }
 
     /// <summary>The player's score always follows their row; their rank only once they have scored.</summary>
@@ -164,7 +164,7 @@ public class ZudizuVaruLeaderboardManager : FeatureLeaderboardManager<ZudizuVaru
         }
         if (IsRefused(data, e => ZudizuVaruUtil.LogError(e ?? string.Empty))) return;
         leaderboardRewardData = data;
-        if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
+        if (data.zudizuVaruState is { } state) UserGameData.instance.UpdateZudizuVaruState(state);
         CheckForPendingLeaderboardRewards();
     }
 
@@ -221,7 +221,7 @@ public class ZudizuVaruLeaderboardManager : FeatureLeaderboardManager<ZudizuVaru
         int lastVersion = PlayerPrefs.GetInt(ZudizuVaruConstants.LAST_SEASON_VERSION, UserGameData.instance.zudizuVaruState?.activeVersion ?? 0);
         if (lastVersion == result.version)
         {
-            if (result.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
+            if (result.zudizuVaruState is { } state) UserGameData.instance.UpdateZudizuVaruState(state);
             featureEndDialogKey = ZudizuVaruUtil.IsEligibleForLeaderboardReward(result.rank)
                 ? ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD
                 : ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_NO_REWARD;

@@ -255,7 +255,7 @@ public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
         ZudizuVaruLobby.instance?.SetEnabled(true);
         boardPickjobRunning = false;
         if (reply?.data is not { noUpdate: false } data) return;
-        if (data.zudizuVaruState is { } state) UserGameData.instance.zudizuVaruState = state;
+        if (data.zudizuVaruState is { } state) UserGameData.instance.UpdateZudizuVaruState(state);
         // Fault mended: the server has paid the board's rewards already, but the player sees them at the completion
         // dialog's collect; held back until then, a purchase or spin reply in between does not count them twice.
         if (data.boardCompletionReward > 0)

@@ -23,7 +23,7 @@ public partial class PurchaseFlowWrapper
 
     void Confirm(Check run, ProductDefinition product, BuyProductTOLVAResult res, Dictionary<string, string> payload)
     {
-        run.retrySuccess = true;
+        retrySuccess = true;
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: userCoinsValue: {0}", res.userCoinValue);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: vipPoints: {0}", res.vipPoints);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: diamonds: {0}", res.diamonds);

@@ -63,19 +63,16 @@ public partial class PurchaseFlowWrapper
         }
     }
 
-    /// <summary>One store order being confirmed: the answers of its check are counted here.</summary>
+    /// <summary>One store order being confirmed: the product and the caller its answers go to.</summary>
     sealed class Check(ProductDefinition? product, Attempt? attempt, string transactionId, string receipt)
     {
         public ProductDefinition? product = product;
         public readonly Attempt? attempt = attempt;
         public readonly string transactionId = transactionId;
         public readonly string receipt = receipt;
-        public int currentRetry;
-        public bool retrySuccess;
     }
 
     Attempt? attempt;
-    Check? check;
 
     public ProductDefinition? requestedProduct;
     public Dictionary<string, object?>? requestedMetaData;
@@ -84,8 +81,14 @@ public partial class PurchaseFlowWrapper
     public string transactionID = string.Empty;
     public string receiptData = string.Empty;
     public string requestID = string.Empty;
-    public int currentRetry => check?.currentRetry ?? 0;
-    public bool retrySuccess => check?.retrySuccess ?? false;
+    /// <summary>
+    /// Check answers counted since the last <see cref="AttemptPurchase"/>: a developer purchase counts on from there,
+    /// as does a store success, so only a new purchase gives the check its full number of answers again.
+    /// </summary>
+    public int currentRetry;
+
+    /// <summary>An answer with status 200 has been handled; later answers are ignored until a purchase or a developer purchase clears it.</summary>
+    public bool retrySuccess;
 
     readonly ObservedNotifications observing = new();
 
@@ -119,6 +122,8 @@ public partial class PurchaseFlowWrapper
         requestedMetaData = metadata;
         successfulPurchaseCallbackAction = onSuccess;
         failedPurchaseCallbackAction = onFailure;
+        currentRetry = 0;
+        retrySuccess = false;
         requestID = string.Empty;
         // A newer purchase replaces the one under way: the older caller's callbacks are not called any more.
         attempt = new Attempt(product, onSuccess, onFailure);
@@ -133,12 +138,9 @@ public partial class PurchaseFlowWrapper
     public static void FakeAttemptPurchase(ProductDefinition product, string txnId)
     {
         var wrapper = instance;
+        wrapper.retrySuccess = false;
         wrapper.requestedProduct = product;
-        var run = new Check(product, wrapper.attempt is { ended: false } open && ReferenceEquals(open.product, product) ? open : null, txnId, string.Empty)
-        {
-            currentRetry = wrapper.check?.currentRetry ?? 0,
-        };
-        wrapper.check = run;
+        var run = new Check(product, wrapper.attempt is { ended: false } open && ReferenceEquals(open.product, product) ? open : null, txnId, string.Empty);
         wrapper.RunCheck(run);
     }
 
@@ -151,14 +153,17 @@ public partial class PurchaseFlowWrapper
     void OnPurchaseCancelClose()
     {
         bus.PostNotification(PURCHASE_CANCELLED);
-        TrackServiceManager.TrackCountClose("dialog", string.Empty, "purchase_cancelled");
+        CountDialog(CANCELLED_PHYLUM, "close");
     }
 
-    static void CountFailureDialog(string genus)
-    {
-        if (genus == "view") TrackServiceManager.TrackCountView("dialog", string.Empty, "purchase_failed");
-        else TrackServiceManager.TrackCountClose("dialog", string.Empty, "purchase_failed");
-    }
+    const string FAILED_PHYLUM = "purchase_failed";
+    const string CANCELLED_PHYLUM = "purchase_cancelled";
+
+    static void CountFailureDialog(string genus) => CountDialog(FAILED_PHYLUM, genus);
+
+    /// <summary>A view or close of the failure or cancellation dialog: only the phylum and the genus are set, wherever the player is.</summary>
+    static void CountDialog(string phylum, string genus) =>
+        TrackServiceManager.TrackCount("dialog", string.Empty, phylum, string.Empty, string.Empty, genus, 1);
 
     static Dictionary<string, string> Payload(ProductDefinition? product) => new(StringComparer.Ordinal) { ["id"] = product?.id ?? "NULL" };
 
@@ -189,9 +194,7 @@ public partial class PurchaseFlowWrapper
             KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper::HandlePurchaseSuccess - requestedProduct is null", null, true, Error.StandardProdMessage);
         else if (transaction.Length > 0)
             KORVOLogger.Log(LogChannel.TOLVA, "PurchaseFlowWrapper::HandlePurchaseSuccess transaction " + transaction + " product " + product.id);
-        var run = new Check(product, open, transaction, receiptData);
-        check = run;
-        RunCheck(run);
+        RunCheck(new Check(product, open, transaction, receiptData));
     }
 
     void RunCheck(Check run)
@@ -214,12 +217,12 @@ public partial class PurchaseFlowWrapper
             KORVOLogger.Warning(LogChannel.BILLING, "PurchaseFlowWrapper.BuyHandlerCallback: requestedProduct is null");
             return;
         }
-        if (run.retrySuccess)
+        if (retrySuccess)
         {
             KORVOLogger.Log(LogChannel.BILLING, "PurchaseFlowWrapper.BuyHandlerCallback: the purchase is already confirmed, later answers are ignored");
             return;
         }
-        run.currentRetry++;
+        currentRetry++;
         var payload = Payload(product);
         if (res.statusCode == 200)
         {
@@ -229,7 +232,7 @@ public partial class PurchaseFlowWrapper
         var max = (GlobalGameData.instance?.settings ?? new SettingsJsonObject()).PURCHASE_MAX_RETRIES;
         // An answer that arrived with a refusal (another player's order) is never asked again: waiting would keep
         // the purchase open for good. Only answers that did not arrive (status 0) wait for the next attempt.
-        if (res.statusCode == 0 && run.currentRetry < max) return;
+        if (res.statusCode == 0 && currentRetry < max) return;
         Abandon(run, product, res, payload);
     }
 
@@ -309,7 +312,7 @@ public partial class PurchaseFlowWrapper
 
     void ShowCancelDialog()
     {
-        TrackServiceManager.TrackCountView("dialog", string.Empty, "purchase_cancelled");
+        CountDialog(CANCELLED_PHYLUM, "view");
         GenericDialogView.ShowDialog(CANCEL_HEADLINE, CANCEL_MESSAGE, OnPurchaseCancelClose, OnPurchaseCancelClose, "OK", true, true);
     }
 

@@ -147,19 +147,21 @@ public sealed class PlayerStateTests : IDisposable
         finally { Varnog.Engine.EngineObject.DestroyImmediate(plate.gameObject); }
     }
 
-    [Fact]
-    public void A_spin_reply_for_a_machine_without_a_state_stores_one_with_its_catalogue_lock()
+    // A reply for a machine without a stored state writes its machine part into a state that is not kept, with the
+    // missing key logged; the balance and the player's counters are applied all the same.
+    [Theory]
+    [InlineData(false)] // the machine played has a state, the reply's other machine has none
+    [InlineData(true)]  // neither has one
+    public void A_spin_reply_for_a_machine_without_a_state_keeps_none_for_it_and_still_applies_the_balance(bool playedHasNone)
     {
-        t.EnterMachine();
+        var played = t.EnterMachine();
         t.bed.AddMachine("m2");
-        // A machine the lobby shows, with nothing else locking it.
-        var catalogue = GlobalGameData.instance!.machineContent!;
-        catalogue.lobbyMachineLists = catalogue.devLobbyMachineLists = new() { ["STANDARD_LOBBY"] = ["m2"] };
-        catalogue.ResetLobbyCache();
+        if (playedHasNone) t.Player.SetUserMachineStates(new Dictionary<string, UserMachineState>(StringComparer.Ordinal));
         t.Player.UpdateWithSpinServletResult(new SpinServletResult
         {
-            coins = 5,
-            payoutResult = new PayoutResult { reelState = [0] },
+            coins = 5_000,
+            spins = 12,
+            payoutResult = new PayoutResult { reelState = [3] },
             additionalMachineData = new AdditionalMachineData
             {
                 machineID = "m2",
@@ -167,11 +169,12 @@ public sealed class PlayerStateTests : IDisposable
             },
         });
 
-        Assert.True(t.Player.HasUserMachineState("m2"));
-        var target = t.Player.GetUserMachineState("m2");
-        Assert.True(target.isUnlocked);
-        Assert.False(t.Player.IsMachineLocked("m2"));
-        Assert.Equal(8, Assert.IsType<FreeSpinBonusInstance>(target.CurrentBonusGame()).freeSpins);
+        Assert.Equal((5_000L, 12f), (t.Player.coins, t.Player.spins));
+        Assert.False(t.Player.HasUserMachineState("m2"));
+        Assert.Contains(t.bed.Log.Errors, e => e.Contains("Key not found in dictionary: m2", StringComparison.Ordinal));
+        Assert.Equal(!playedHasNone, t.Player.HasUserMachineState("m1"));
+        if (playedHasNone) Assert.Contains(t.bed.Log.Errors, e => e.Contains("Key not found in dictionary: m1", StringComparison.Ordinal));
+        else Assert.Equal([3], played.reelState);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class SpinFeatureTests : IDisposable
         p.eventPassState = new();
         p.UpdateSuperBonusState(With(new OverlayResultInfo { overlayType = "SPINMETER_COINS_SUNK", superBonusResultInfo = new() { spinMeterCoinsSunk = 70 } }));
         p.UpdateSuperBonusState(With(new OverlayResultInfo { overlayType = "SPINMETER_COINS_SUNK" }));
-        p.UpdateSuperBonusState(null);
+        p.UpdateSuperBonusState((ModuleState?)null);
         Assert.Equal(70, p.superBonusState.spinMeterCoinsSunk);
 
         p.UpdateZudizuVaruState(With(new OverlayResultInfo
@@ -35,6 +35,47 @@ public sealed class SpinFeatureTests : IDisposable
         Assert.Same(passed, p.eventPassState);
         Assert.Equal(1, t.bed.Recorder.Count("ZUDIZUVARU_PICK_INCREMENTED"));
         Assert.Equal(1, t.bed.Recorder.Count("EVENTPASS_POINTS_INCREMENTED"));
+    }
+
+    // Each feature's record setter, as its own code reaches it, with a record of that feature's state type.
+    static readonly Dictionary<string, (Func<int, Features.Common.FeatureBaseState> make, Action<UserGameData, Features.Common.FeatureBaseState?> set, Func<UserGameData, Features.Common.FeatureBaseState?> get)> Setters = new()
+    {
+        ["UpdateEventPassState"] = (v => new Features.EventPass.EventPassState { activeVersion = v, battlePassPoints = 10 * v },
+            (p, s) => p.UpdateEventPassState((Features.EventPass.EventPassState?)s), p => p.eventPassState),
+        ["UpdateZudizuVaruState"] = (v => new Features.ZudizuVaru.ZudizuVaruState { activeVersion = v, pickCount = v },
+            (p, s) => p.UpdateZudizuVaruState((Features.ZudizuVaru.ZudizuVaruState?)s), p => p.zudizuVaruState),
+        ["UpdateSuperBonusState"] = (v => new Features.SuperBonus.SuperBonusState { activeVersion = v, spinMeterCoinsSunk = 100 * v },
+            (p, s) => p.UpdateSuperBonusState((Features.SuperBonus.SuperBonusState?)s), p => p.superBonusState),
+        ["UpdateInjectableCurrencyState"] = (v => new Features.InjectableCurrency.InjectableCurrencyState { activeVersion = v },
+            (p, s) => p.UpdateInjectableCurrencyState((Features.InjectableCurrency.InjectableCurrencyState?)s), p => p.injectableCurrencyState),
+        ["UpdateZodedAZizerState"] = (v => new Features.ZodedAZizer.ZodedAZizerState { activeVersion = v, zodedAZizerCoinsSunk = 100 * v },
+            (p, s) => p.UpdateZodedAZizerState((Features.ZodedAZizer.ZodedAZizerState?)s), p => p.zodedAZizerState),
+    };
+
+    public static TheoryData<string, int?> RecordsHandedIn()
+    {
+        var rows = new TheoryData<string, int?>();
+        // The stored record is of season 5: a later season's, no record at all, and an earlier season's are handed in.
+        foreach (var setter in Setters.Keys)
+            foreach (var version in new int?[] { 6, null, 3 })
+                rows.Add(setter, version);
+        return rows;
+    }
+
+    // The feature's own code decides which record is current: its setter stores exactly what it is given, the very
+    // record (not a copy), none as none, and an earlier season's record over a later one.
+    [Theory]
+    [MemberData(nameof(RecordsHandedIn))]
+    public void A_feature_record_setter_stores_the_record_it_is_handed_as_it_comes(string setter, int? version)
+    {
+        var (make, set, get) = Setters[setter];
+        var p = t.Player;
+        set(p, make(5));
+        var handedIn = version is { } v ? make(v) : null;
+
+        set(p, handedIn);
+
+        Assert.Same(handedIn, get(p));
     }
 
     // The machine view hands a spin's reply to the registered features; each takes its own part, in the registered order.

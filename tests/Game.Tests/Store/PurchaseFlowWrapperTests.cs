@@ -431,6 +431,105 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Assert.Equal(outcome == AppEvents.IAP_PURCHASE_CANCEL ? 1 : 0, bed.Recorder.Count(PurchaseFlowWrapper.PURCHASE_CANCELLED));
     }
 
+    public static TheoryData<string, string> EndingsWithADialog => new()
+    {
+        // how the purchase ended (a store outcome, a start the kit refused, a check that never got through), the dialog's phylum
+        { "start refused", "purchase_failed" },
+        { AppEvents.IAP_PURCHASE_FAILURE, "purchase_failed" },
+        { AppEvents.IAP_PURCHASE_WARNING, "purchase_failed" },
+        { AppEvents.IAP_PURCHASE_CANCEL, "purchase_cancelled" },
+        { "check never through", "purchase_failed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndingsWithADialog))]
+    public void The_failure_and_cancellation_dialogs_count_their_view_and_close_with_only_the_phylum_and_genus_set(string ending, string phylum)
+    {
+        var counts = new List<(string counter, string kingdom, string phylum, string clazz, string family, string genus, int value)>();
+        // The dialog manager counts each dialog it shows under the dialog's own name besides: those are left out here.
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) =>
+        {
+            if (c == "dialog" && p.StartsWith("purchase_", StringComparison.Ordinal)) counts.Add((c, k, p, cl, f, g, v));
+        });
+        // The player is somewhere the location-carrying counts would name.
+        NavService.currentLocation = NavService.Location.MainLobby;
+        switch (ending)
+        {
+            case "start refused":
+                startSucceeds = false;
+                Attempt();
+                break;
+            case "check never through":
+                answers.AddRange(Enumerable.Range(0, 31).Select(_ => Answer(0)));
+                Attempt();
+                Succeed();
+                break;
+            default:
+                Attempt();
+                Bus.PostNotification(ending, null);
+                break;
+        }
+        var dialog = ShowingGeneric();
+        Assert.Equal([("dialog", "", phylum, "", "", "view", 1)], counts);
+
+        // The restart dialog has no close button: its one action counts the close too.
+        (dialog.closeButton!.gameObject.activeSelf ? dialog.closeButton : dialog.actionButton!).Press();
+        bed.StepUntil(() => counts.Count == 2, 120);
+        Assert.Equal([("dialog", "", phylum, "", "", "view", 1), ("dialog", "", phylum, "", "", "close", 1)], counts);
+    }
+
+    public static TheoryData<string, int, int, int> RetryScripts => new()
+    {
+        // steps (a developer purchase, a store purchase confirmed by its check, a store purchase the player cancelled, a
+        // store success with no purchase followed; ":0" a check that never gets through, ":200" one through at once),
+        // then: answers counted at the end, purchases abandoned, purchases confirmed. Three retries at most here.
+        { "fake:0", 3, 1, 0 },
+        { "fake:0 fake:0", 4, 2, 0 },
+        { "fake:0 cancel fake:0", 3, 2, 0 },
+        { "fake:0 fake:0 attempt:0", 3, 3, 0 },
+        { "fake:0 attempt:0 fake:0", 4, 3, 0 },
+        { "fake:0 success:0", 3, 1, 0 },
+        { "attempt:200 fake:200", 2, 0, 2 },
+        { "fake:200 attempt:200", 1, 0, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RetryScripts))]
+    public void A_purchase_starts_the_answer_count_afresh_and_a_developer_purchase_counts_on(string script, int counted, int abandoned, int confirmed)
+    {
+        GlobalGameData.instance!.settings = new SettingsJsonObject { PURCHASE_MAX_RETRIES = 3 };
+        int order = 0;
+        foreach (var step in script.Split(' '))
+        {
+            var (kind, status) = (step.Split(':')[0], step.Contains(':') ? int.Parse(step.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
+            answers.Clear();
+            // A check through at once answers once; one that never gets through answers once more than it retries.
+            answers.AddRange(Enumerable.Range(0, status == 200 ? 1 : 4).Select(_ => Answer(status, status == 200 ? 2_000_000 : 0)));
+            switch (kind)
+            {
+                case "fake":
+                    PurchaseFlowWrapper.FakeAttemptPurchase(Pack, "cheat-u1-" + ++order);
+                    break;
+                case "attempt":
+                    Attempt();
+                    Succeed("GPA." + ++order);
+                    break;
+                case "cancel":
+                    Attempt();
+                    Bus.PostNotification(AppEvents.IAP_PURCHASE_CANCEL, "cancelled");
+                    break;
+                case "success":
+                    Succeed("GPA." + ++order);
+                    break;
+            }
+            bed.Host.RunFrames(2);
+        }
+
+        Assert.Equal(counted, PurchaseFlowWrapper.instance.currentRetry);
+        Assert.Equal(abandoned, KORVOSwrve.instance.sentEvents.Count(e => e.name == "purchase.iap.error.server_confirm"));
+        Assert.Equal(confirmed, KORVOSwrve.instance.sentEvents.Count(e => e.name == "purchase.iap.success"));
+    }
+
     [Fact]
     public void A_purchase_held_for_approval_lets_go_of_the_please_wait_and_is_confirmed_with_its_dialog_when_approved()
     {
