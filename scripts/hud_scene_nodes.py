@@ -3,7 +3,8 @@
 
 The same two top-level objects go into every scene that shows feature icons; run again after changing them here.
 The machine scene's copy of the events HUD's toaster carries its own canvas (override sorting 31) written by hand,
-so that tips draw over the panels the icons open: put it back after a run.
+so that tips draw over the panels the icons open, and bubbles of 250 by 150, narrow enough that a left pane's tip
+(with its arrow) keeps clear of the reels even at the top of its pop-in: put them back after a run.
 """
 import json, re, sys, os
 from hud_toaster_sides import two_sided
