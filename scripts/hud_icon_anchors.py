@@ -6,7 +6,7 @@ middle of the screen: icons of the left pane and of the old strip (on the screen
 their anchor is a point just right of the icon, level with its middle; icons of the right pane open to the left, so
 theirs is just left of it. Coin flights start there too.
 
-Run it after a pack's own script has rewritten an icon template; it changes nothing once an anchor is in place.
+The packs' own scripts that write these icons run it when they end; it changes nothing once an anchor is in place.
 """
 import json, os, re
 
