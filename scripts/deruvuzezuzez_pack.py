@@ -8,6 +8,7 @@ import os
 
 from battle_pass_pack import BUTTON, asset, centre, fill, image, node, res, rt, show, text, variables
 from challenges_pack import close_button, dialog_root
+from hud_toaster_sides import two_sided
 
 HERE = os.path.dirname(__file__)
 PACK = os.path.join(HERE, "..", "content", "assetpacks", "DERUVUZEZUZEZ")
@@ -533,10 +534,10 @@ def bet_toasters():
         text_left = node("TextLeft", rt((0.3 if prefix else 0, 0), (1, 1), (-20, -20)), [text("", 26, "#FFE082" if prefix else "#FFFFFF")])
         kids = ([node("Prefix", rt((0, 0), (0.3, 1), (-10, -20)), [text(prefix, 24)])] if prefix else []) + [
             text_left, node("TextRight", rt((0, 0), (1, 1), (-20, -20)), [text("", 26)], active=False)]
-        root = node(name, centre((380, 120)), [image(res("dialogs/panel"), sliced=True),
+        root = two_sided(node(name, centre((380, 120)), [image(res("dialogs/panel"), sliced=True),
                                               {"type": "korvo.FeatureHudToaster", "fields": {"animator": {"$ref": "", "type": "Animator"},
                                                                                              "textLeft": {"$ref": "TextLeft", "type": "Varnog.Engine.UI.Text"},
-                                                                                             "textRight": {"$ref": "TextRight", "type": "Varnog.Engine.UI.Text"}}}, hud_anim], kids)
+                                                                                             "textRight": {"$ref": "TextRight", "type": "Varnog.Engine.UI.Text"}}}, hud_anim], kids))
         with open(os.path.join(folder, name + ".json"), "w", encoding="utf-8") as f:
             f.write("// The deruvu zezuzez icon's bet tooltip: %s. Written by scripts/deruvuzezuzez_pack.py.\n" % comment)
             json.dump({"format": 1, "name": name, "root": root}, f, indent=1, ensure_ascii=False)
@@ -645,3 +646,6 @@ def main():
 
 if __name__ == "__main__":
     main()
+    # The icons written here get back the tip anchor beside them.
+    import hud_icon_anchors
+    hud_icon_anchors.main()

@@ -3,9 +3,11 @@
 
 The same two top-level objects go into every scene that shows feature icons; run again after changing them here.
 The machine scene's copy of the events HUD's toaster carries its own canvas (override sorting 31) written by hand,
-so that tips draw over the panels the icons open: put it back after a run.
+so that tips draw over the panels the icons open, and bubbles of 250 by 150, narrow enough that a left pane's tip
+(with its arrow) keeps clear of the reels even at the top of its pop-in: put them back after a run.
 """
 import json, re, sys, os
+from hud_toaster_sides import two_sided
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "content", "resources", "Scenes")
 SCENES = ["Lobby.json", "VipLobby.json", "HighRollerLobby.json", "SlotMachine.json"]
@@ -65,8 +67,9 @@ def out_in_animator(name, paths_out):
         ], "anyState": [{"to": "Out", "conditions": [{"parameter": "out", "mode": "If"}], "duration": 0, "canTransitionToSelf": False}]}]}}}
 
 def toaster(name, at):
-    """The speech bubble beside an icon: "show" and "hide" triggers, bool "left"; the end of "hide" calls back."""
-    return node(name, rt(size=(380, 120), pivot=(1, 0.5)), [
+    """The speech bubble beside an icon: "show" and "hide" triggers, bool "left"; the end of "hide" calls back.
+    Laid out on both sides of its anchor point by scripts/hud_toaster_sides.py."""
+    return two_sided(node(name, rt(size=(380, 120), pivot=(1, 0.5)), [
         image("dialogs/panel", sliced=True, raycast=True),
         {"type": "korvo.FeatureHudToaster", "fields": {
             "animator": ref(at, "Animator"),
@@ -88,7 +91,7 @@ def toaster(name, at):
     ], [
         node("TextLeft", rt((0, 0), (-30, -20), amax=(1, 1)), [text("", 26)]),
         node("TextRight", rt((0, 0), (-30, -20), amax=(1, 1)), [text("", 26)], active=False),
-    ], active=False)
+    ], active=False), at)
 
 # Where each pane stands (its anchored y and the pitch of its slots). In the lobbies four slots of 110 fit above the
 # slider pane (bottom right) and below the top bar's buttons. In a machine the left pane keeps below the spin meter,
@@ -188,7 +191,11 @@ def feature_hud():
             image("lobby/VipRoomButton", sliced=True, raycast=True),
             {"type": "korvo.DragBehaviour", "fields": {"objectTransform": ref("Strip"), "inspectTransform": ref("Strip/Handle"),
                                                        "dragBoundry": ref(""), "canvas": ref("", "Varnog.Engine.UI.Canvas")}},
+            # The events icon's tip hangs just right of the handle, the strip standing on the screen's left edge.
+            {"type": "korvo.RuntimeScriptVariables", "fields": {"variables": [
+                {"variableName": "anchorReference", "type": "GameObject", "gameObject": ref("Strip/Handle/Anchor")}]}},
         ], [
+            node("Anchor", rt((1, 0.5), (0, 0), (4, 0))),
             node("Label", rt((0, 0), (0, 0), amax=(1, 1)), [text("EVENTS", 26)]),
             node("Badge", rt((1, 1), (44, 44), (-4, -4), pivot=(0.5, 0.5)), [image("hud/Badge")], [
                 node("Count", rt((0, 0), (0, 0), amax=(1, 1)), [text("0", 24)])], active=False),

@@ -540,3 +540,6 @@ def main():
 
 if __name__ == "__main__":
     main()
+    # The icons written here get back the tip anchor beside them.
+    import hud_icon_anchors
+    hud_icon_anchors.main()

@@ -21,6 +21,13 @@ public class ScreenLayoutTests
 
     static RectF Rect(string path) => Rect(GameObject.Find(path) ?? throw new Xunit.Sdk.XunitException("no " + path));
 
+    /// <summary>The bubble an icon's tip shows (its template holds one for each side of its anchor), or none yet.</summary>
+    static GameObject? ShownBubble(FeatureHudToaster tip) =>
+        tip.transform.Cast<Transform>().FirstOrDefault(c => c.gameObject.activeSelf && c.name.StartsWith("Bubble", StringComparison.Ordinal))?.gameObject;
+
+    /// <summary>The part of the screen an icon's tip covers: its shown bubble.</summary>
+    static RectF Bubble(FeatureHudToaster tip) => Rect(ShownBubble(tip) ?? throw new Xunit.Sdk.XunitException("the tip \"" + tip.textLeft?.text + "\" shows no bubble"));
+
     /// <summary>The part of the screen (reference units, y down) the label's text covers.</summary>
     static RectF Ink(Text label)
     {
@@ -692,14 +699,15 @@ public class ScreenLayoutTests
                 if (tip.isActiveAndEnabled && seen.Contains(tip) && settled.GetValueOrDefault(tip, "not yet") is not null
                     && MathF.Abs(tip.transform.localScale.X - 1f) < 0.01f && MathF.Abs(tip.transform.localScale.Y - 1f) < 0.01f)
                 {
-                    var box = Rect(tip.gameObject);
+                    var box = Bubble(tip);
                     var text = new[] { tip.textLeft, tip.textRight }.FirstOrDefault(t => t != null && t.gameObject.activeInHierarchy);
                     settled[tip] = text is null ? "\"" + tip.textLeft?.text + "\" shows no text"
                         : Inside(Ink(text), box) && Ink(text).height >= 20 ? null
                         : "\"" + text.text + "\" " + Ink(text) + " does not read inside its tip " + box;
                 }
-                if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform anchor || !seen.Add(tip)) continue;
-                var bubble = Rect(tip.gameObject);
+                // A tip drawn is drawn in its place: it shows no bubble before its template has chosen the side.
+                if (!tip.isActiveAndEnabled || tip.anchor is not RectTransform anchor || ShownBubble(tip) is null || !seen.Add(tip)) continue;
+                var bubble = Bubble(tip);
                 var icon = anchor.GetComponentInParent<HudIconViewBase>()?.gameObject ?? anchor.gameObject;
                 if (BesideIts(bubble, Rect(icon)) is { } away)
                     over.Add("\"" + tip.textLeft?.text + "\" " + bubble + " " + away + " its icon " + PathOf(icon) + " " + Rect(icon));
@@ -821,7 +829,8 @@ public class ScreenLayoutTests
 
     static IEnumerable<(string name, RectF rect)> ShownTipRects() =>
         GameObject.FindObjectsOfType<FeatureHudToaster>().Where(t => t.isActiveAndEnabled && Math.Abs(((RectTransform)t.transform).localScale.X) > 0.99f)
-            .Select(t => (IconTip + "\"" + (t.textLeft?.text ?? t.textRight?.text) + "\"", Rect(t.gameObject)))
+            .Where(t => ShownBubble(t) is not null)
+            .Select(t => (IconTip + "\"" + (t.textLeft?.text ?? t.textRight?.text) + "\"", Bubble(t)))
             .Concat(GameObject.FindObjectsOfType<ZudizuVaruHudTooltip>().Where(t => t.gameObject.activeInHierarchy && Math.Abs(t.transform.localScale.X) > 0.99f)
                 .Select(t => ("the tip \"" + t.text + "\"", Rect(t.gameObject))))
             .Concat(GameObject.FindObjectsOfType<QuestsMachineHUD>().Where(q => q.toolTip is { activeInHierarchy: true })
@@ -1094,7 +1103,7 @@ public class ScreenLayoutTests
                     if (!offsets.TryGetValue(tip, out var first)) offsets[tip] = first = offset;
                     if (System.Numerics.Vector3.Distance(offset, first) > 0.5f)
                         wrong.Add("the tip \"" + tip.textLeft?.text + "\" at " + tip.transform.position + " moved against " + icon.GetKey() + "'s icon at " + icon.transform.position);
-                    if (BesideIts(Rect(tip.gameObject), Rect(icon.gameObject)) is { } away)
+                    if (ShownBubble(tip) is not null && BesideIts(Bubble(tip), Rect(icon.gameObject)) is { } away)
                         wrong.Add("the tip \"" + tip.textLeft?.text + "\" " + away + " " + icon.GetKey() + "'s icon");
                     if (!Inside(Rect(icon.gameObject), screen)) tipsOut++;
                 }
@@ -1214,7 +1223,7 @@ public class ScreenLayoutTests
         game.StepSeconds(0.5f);
         Assert.True(tip.isActiveAndEnabled);
         Assert.True(panel.gameObject.activeInHierarchy, "the quests panel did not open");
-        var (tipBox, panelBox) = (Rect(tip.gameObject), Rect(panel.gameObject));
+        var (tipBox, panelBox) = (Bubble(tip), Rect(panel.gameObject));
         var made = new List<Graphic>();
         foreach (var g in GameObject.FindObjectsOfType<Graphic>())
             if (!g.raycastTarget && g.isActiveAndEnabled) { g.raycastTarget = true; made.Add(g); }

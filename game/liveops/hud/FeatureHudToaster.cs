@@ -1,4 +1,3 @@
-using System.Numerics;
 using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -6,8 +5,9 @@ using Varnog.Engine.UI;
 namespace korvo;
 
 /// <summary>
-/// A speech bubble beside a HUD icon. It follows its anchor every frame and opens towards the side away from the
-/// HUD's edge ("left" true opens it to the left), turning round when the old strip changes side.
+/// A speech bubble beside a HUD icon. It stands at its anchor (the point its icon's template puts beside the icon)
+/// every frame; its template lays the bubble out on the side the animator's "left" tells ("left" true opens it to the
+/// left), and the bubble turns round when the old strip changes side.
 /// </summary>
 public class FeatureHudToaster : Behaviour
 {
@@ -61,26 +61,7 @@ public class FeatureHudToaster : Behaviour
             animator.SetTriggerVerbose(SHOW_PARAM);
         }
         if (anchor == null || !anchor.IsAlive) return;
-        transform.position = HangingPoint(anchor);
-    }
-
-    /// <summary>
-    /// Where the bubble hangs by its pivot's edge. Opening to the left it hangs at its anchor, which icons put on their
-    /// left edge; opening to the right it hangs at the anchor's mirror image across the icon, so it stands beside the
-    /// icon, not over it, and leaves the icon's taps to the icon. An icon whose template names no anchor point is its
-    /// own anchor: hung from its middle the bubble would cover half of it, so it hangs from the edge of its side.
-    /// </summary>
-    Vector3 HangingPoint(Transform anchor)
-    {
-        if (anchor is RectTransform own && own.rect.width > 0)
-        {
-            var r = own.rect;
-            return own.TransformPoint(new Vector3(facesLeft ? r.xMin : r.xMax, r.center.Y, 0));
-        }
-        if (facesLeft || anchor.parent is not RectTransform icon) return anchor.position;
-        var local = icon.InverseTransformPoint(anchor.position);
-        local.X = 2 * icon.rect.center.X - local.X;
-        return icon.TransformPoint(local);
+        transform.position = anchor.position;
     }
 
     public void InitWithText(string text, Transform? anchor, string? featureKey)
@@ -117,15 +98,11 @@ public class FeatureHudToaster : Behaviour
 
     public void HudShifted(INotification? notification) => Face(IsOnLeft());
 
-    /// <summary>
-    /// Turns the bubble to the side it opens to. It hangs from its anchor by the pivot's edge, so an icon at the screen's
-    /// left edge opening left would put the bubble off the screen: the pivot follows the side.
-    /// </summary>
+    /// <summary>Tells the template which side the bubble opens to; its own layout puts the bubble there.</summary>
     void Face(bool left)
     {
         facesLeft = left;
         if (animator != null && animator.isActiveAndEnabled) animator.SetBoolVerbose(LEFT_BOOL, left);
-        if (transform is RectTransform rect) rect.pivot = new System.Numerics.Vector2(left ? 1f : 0f, rect.pivot.Y);
     }
 
     /// <summary>The bubble opens to the left unless the old strip stands on the left side.</summary>

@@ -121,14 +121,17 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         if (IsAlive && gameObject.activeInHierarchy) StartCoroutine(HideWithDelay(duration));
     }
 
-    /// <summary>What the toaster hangs beside: the icon's anchor, or the icon itself when its template names none.</summary>
+    /// <summary>
+    /// Where the toaster stands: the icon's anchor. An icon whose template names none would make its tip at the scene's
+    /// root, outside every canvas, unseen while it holds back every icon's first-access tip: the icon stands in.
+    /// </summary>
     Transform ToasterAnchor => anchorReference != null ? anchorReference : transform;
 
     void Show(GameObject? template, Action<FeatureHudToaster> init, bool iconToaster, string tracked)
     {
         RemoveHudToaster(null);
         if (template == null) return;
-        var copy = EngineObject.Instantiate(template, anchorReference != null ? anchorReference : transform);
+        var copy = EngineObject.Instantiate(template, ToasterAnchor);
         copy.SetActive(true);
         FeatureHudToaster? toaster = iconToaster ? copy.GetComponent<Features.FeatureHUD.FeatureHudIconToaster>() : null;
         toaster ??= copy.GetComponent<FeatureHudToaster>();

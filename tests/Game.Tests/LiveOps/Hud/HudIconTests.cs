@@ -65,25 +65,63 @@ public sealed class HudIconTests : IDisposable
         Assert.Null(again.hudToaster);
     }
 
-    // The bubble opens away from the screen's edge: to the right of an icon in the left pane, to the left in the right.
+    // The toaster stands at its icon's anchor, a point the icon's template puts beside it, and follows it when the icon
+    // moves; the shipped template opens the bubble away from the screen's edge, its arrow's tip at the anchor: to the
+    // right of an icon in the left pane, to the left in the right pane.
     [Theory]
     [InlineData("BattlePass", false)]
     [InlineData("VipTourney", true)]
-    public void A_toaster_opens_towards_the_middle_of_the_screen_from_its_icons_pane(string key, bool opensLeft)
+    public void A_toaster_stands_at_its_icons_anchor_and_opens_towards_the_middle_of_the_screen(string key, bool opensLeft)
     {
-        var template = (RectTransform)hud.toasterPrefab!.transform;
-        template.pivot = new Vector2(1, 0.5f);
+        hud.toasterPrefab = ShippedToaster();
         var icon = Icon(key);
+        var anchor = PutAnchorBeside(icon, opensLeft);
         icon.ShowToaster("Hello", null);
-        bed.Host.RunFrames(3);
+        bed.Host.RunSeconds(0.5f);
 
-        var toaster = (RectTransform)icon.hudToaster!.transform;
-        var corners = new Vector3[4];
-        toaster.GetWorldCorners(corners);
-        float anchorX = hud.GetAnchor(key)!.transform.position.X;
-        if (opensLeft) Assert.True(corners[2].X <= anchorX + 0.5f, $"the bubble ends at {corners[2].X}, right of its icon at {anchorX}");
-        else Assert.True(corners[0].X >= anchorX - 0.5f, $"the bubble starts at {corners[0].X}, left of its icon at {anchorX}");
+        var toaster = icon.hudToaster!;
+        Assert.Equal(anchor.position, toaster.transform.position);
+        var bubble = ShownBubble(toaster);
+        var iconRect = ((RectTransform)icon.transform).GetScreenRect();
+        if (opensLeft) Assert.True(bubble.xMax <= iconRect.xMin, $"the bubble {bubble} is not left of its icon {iconRect}");
+        else Assert.True(bubble.xMin >= iconRect.xMax, $"the bubble {bubble} is not right of its icon {iconRect}");
+        Assert.True(bubble.yMin < iconRect.center.Y && bubble.yMax > iconRect.center.Y, $"the bubble {bubble} is not level with its icon {iconRect}");
+        var arrow = ShownArrow(toaster);
+        Assert.True(MathF.Abs((opensLeft ? arrow.xMax : arrow.xMin) - anchor.GetScreenRect().center.X) < 1f, $"the arrow {arrow} does not end at the anchor");
+
+        ((RectTransform)hud.GetAnchor(key)!.transform).anchoredPosition += new Vector2(0, -130);
+        bed.Host.Step();
+        Assert.Equal(anchor.position, toaster.transform.position);
     }
+
+    /// <summary>The events HUD's toaster as the lobby ships it: a point with a bubble on each side.</summary>
+    GameObject ShippedToaster()
+    {
+        var scene = File.ReadAllLines(Path.Combine(RepoRoot.Path, "content", "resources", "Scenes", "Lobby.json"))
+            .Single(l => l.StartsWith("{\"name\": \"EventsHUD\"", StringComparison.Ordinal)).TrimEnd().TrimEnd(',');
+        var node = JObject.Parse(scene)["children"]!.Single(c => (string?)c["name"] == "Toaster")!;
+        // Inside the scene its references start at the HUD; on its own they start at the toaster.
+        var json = node.ToString().Replace("\"Toaster/", "\"", StringComparison.Ordinal).Replace("\"$ref\": \"Toaster\"", "\"$ref\": \"\"", StringComparison.Ordinal);
+        var copy = Varnog.Engine.Templates.Template.Parse(new JObject { ["format"] = 1, ["root"] = JObject.Parse(json) }.ToString()).Instantiate(hud.transform)!;
+        copy.SetActive(false);
+        return copy;
+    }
+
+    /// <summary>Puts the icon's anchor just beside it on the side its tip opens to, as the shipped icon templates do.</summary>
+    static RectTransform PutAnchorBeside(TestHudIcon icon, bool opensLeft)
+    {
+        var anchor = (RectTransform)icon.anchorReference!;
+        var edge = new Vector2(opensLeft ? 0 : 1, 0.5f);
+        (anchor.anchorMin, anchor.anchorMax, anchor.anchoredPosition) = (edge, edge, new Vector2(opensLeft ? -4 : 4, 0));
+        return anchor;
+    }
+
+    static RectF ShownBubble(FeatureHudToaster toaster) =>
+        Assert.Single(toaster.GetComponentsInChildren<Image>(false), i => i.gameObject.activeInHierarchy && i.gameObject.name.StartsWith("Bubble", StringComparison.Ordinal))
+            .rectTransform!.GetScreenRect();
+
+    static RectF ShownArrow(FeatureHudToaster toaster) =>
+        Assert.Single(toaster.GetComponentsInChildren<Image>(false), i => i.gameObject.activeInHierarchy && i.gameObject.name == "Arrow").rectTransform!.GetScreenRect();
 
     [Theory]
     [InlineData(0, false, "")]
@@ -127,11 +165,9 @@ public sealed class HudIconTests : IDisposable
     // The bubble stands beside its icon on the side it opens to, over the lobby (a machine card under the HUD): a tap
     // on the icon opens the icon, a tap on the bubble stops at the bubble, and a button the bubble carries takes its own.
     [Theory]
-    [InlineData("BattlePass", true)] // left pane: opens to the right
+    [InlineData("BattlePass", false)] // left pane: opens to the right
     [InlineData("VipTourney", true)] // right pane: opens to the left
-    [InlineData("BattlePass", false)] // an icon whose template names no anchor is its own
-    [InlineData("VipTourney", false)]
-    public void A_tooltip_stands_beside_its_icon_and_takes_the_taps_on_it_so_none_reaches_the_lobby_under_it(string key, bool namesAnchor)
+    public void A_tooltip_stands_beside_its_icon_and_takes_the_taps_on_it_so_none_reaches_the_lobby_under_it(string key, bool opensLeft)
     {
         var lobby = HudTestBed.Canvas("LobbyCanvas");
         lobby.GetComponent<Canvas>()!.sortingOrder = -10;
@@ -139,22 +175,21 @@ public sealed class HudIconTests : IDisposable
         card.AddComponent<Image>().raycastTarget = true;
         var cardTaps = 0;
         card.AddComponent<Button>().onClick.AddListener(() => cardTaps++);
-        // As the shipped templates: the bubble's picture takes taps, and the icon's anchor is on its left edge.
-        var template = HudTestBed.ToasterTemplate(hud.transform);
-        template.AddComponent<Image>().raycastTarget = true;
-        var close = HudTestBed.Rect("Close", template.transform, 40, 40, 150, 30);
-        close.AddComponent<Image>().raycastTarget = true;
-        close.AddComponent<Button>();
+        var template = ShippedToaster();
+        foreach (var side in new[] { "BubbleLeft", "BubbleRight" })
+        {
+            var close = HudTestBed.Rect("Close", template.transform.Find(side)!, 40, 40, 150, 30);
+            close.AddComponent<Image>().raycastTarget = true;
+            close.AddComponent<Button>();
+        }
         hud.toasterPrefab = template;
         var icon = Icon(key);
-        var anchor = (RectTransform)icon.anchorReference!;
-        (anchor.anchorMin, anchor.anchorMax) = (new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        if (!namesAnchor) icon.anchorReference = null;
+        PutAnchorBeside(icon, opensLeft);
         bed.Post(AppEvents.ANY_LOBBY_ENTERED);
 
         icon.CheckAndShowAccessToolTip();
         bed.Host.RunSeconds(0.5f);
-        var bubble = ((RectTransform)icon.hudToaster!.transform).GetScreenRect();
+        var bubble = ShownBubble(icon.hudToaster!);
         var iconRect = ((RectTransform)icon.transform).GetScreenRect();
         Assert.True(bubble.xMax <= iconRect.xMin + 0.5f || bubble.xMin >= iconRect.xMax - 0.5f, $"the bubble {bubble} lies over its icon {iconRect}");
 
@@ -163,16 +198,18 @@ public sealed class HudIconTests : IDisposable
         bed.Host.Click(icon.gameObject);
         Assert.Equal((0, 1), (cardTaps, icon.taps));
         var closeTaps = 0;
-        var shownClose = icon.hudToaster.transform.Find("Close")!.gameObject;
+        var shownClose = icon.hudToaster!.transform.Find(opensLeft ? "BubbleLeft/Close" : "BubbleRight/Close")!.gameObject;
         shownClose.GetComponent<Button>()!.onClick.AddListener(() => closeTaps++);
         Assert.Same(shownClose, bed.Host.Click(shownClose));
         Assert.Equal((1, 0, 1), (closeTaps, cardTaps, icon.taps));
         Assert.NotNull(icon.hudToaster);
     }
 
-    // A tooltip's bubble must take the taps on it, or a tap on it opens what lies under it in the lobby or machine.
+    // A toaster stands at its icon's anchor; each shipped template lays a bubble out on each side of that point, the
+    // one "left" names shown: the left one ends at the point, the right one starts there, each with its arrow on the
+    // icon's side and its own texts. Its picture takes the taps on it, or a tap opens what lies under it.
     [Fact]
-    public void Every_shipped_toaster_template_has_a_bubble_that_takes_taps()
+    public void Every_shipped_toaster_template_lays_a_bubble_on_each_side_of_its_anchor_that_takes_taps()
     {
         var resources = Path.Combine(RepoRoot.Path, "content", "resources");
         var found = new List<string>();
@@ -180,20 +217,96 @@ public sealed class HudIconTests : IDisposable
         {
             var text = File.ReadAllText(file);
             if (!text.Contains("FeatureHudToaster", StringComparison.Ordinal) && !text.Contains("FeatureHudIconToaster", StringComparison.Ordinal)) continue;
-            var json = string.Join('\n', text.Split('\n').Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal)));
-            foreach (var node in JObject.Parse(json).DescendantsAndSelf().OfType<JObject>())
+            foreach (var node in WithoutComments(text).DescendantsAndSelf().OfType<JObject>())
             {
                 if (node["components"] is not JArray components
-                    || !components.Any(c => (string?)c["type"] is "korvo.FeatureHudToaster" or "Features.FeatureHUD.FeatureHudIconToaster")) continue;
+                    || components.FirstOrDefault(c => (string?)c["type"] is "korvo.FeatureHudToaster" or "Features.FeatureHUD.FeatureHudIconToaster") is not JObject toaster) continue;
                 var name = Path.GetRelativePath(resources, file) + ":" + (string?)node["name"];
                 found.Add(name);
-                // A picture takes taps unless its template says otherwise.
-                var picture = components.FirstOrDefault(c => ((string?)c["type"])?.EndsWith(".Image", StringComparison.Ordinal) == true);
-                Assert.True(picture is not null && (bool?)picture["fields"]?["raycastTarget"] != false, name + ": the bubble's picture lets taps through");
+                Assert.True((float?)node["rectTransform"]?["sizeDelta"]?[0] == 0, name + ": the toaster is not a point at its anchor");
+                foreach (var (side, pivot, arrowEdge) in new[] { ("Left", 1f, 1f), ("Right", 0f, 0f) })
+                {
+                    var bubble = (node["children"] as JArray)?.OfType<JObject>().SingleOrDefault(c => (string?)c["name"] == "Bubble" + side);
+                    Assert.True(bubble is not null, name + ": no bubble opening to the " + side.ToLowerInvariant());
+                    var rect = bubble["rectTransform"]!;
+                    Assert.True((float)rect["pivot"]![0]! == pivot && MathF.Sign((float)rect["anchoredPosition"]![0]!) == (side == "Left" ? -1 : 1),
+                        name + ": the " + side.ToLowerInvariant() + " bubble does not open to its side of the anchor");
+                    var picture = (bubble["components"] as JArray)?.FirstOrDefault(c => ((string?)c["type"])?.EndsWith(".Image", StringComparison.Ordinal) == true);
+                    Assert.True(picture is not null && (bool?)picture["fields"]?["raycastTarget"] != false, name + ": the " + side.ToLowerInvariant() + " bubble's picture lets taps through");
+                    var arrow = (bubble["children"] as JArray)?.OfType<JObject>().SingleOrDefault(c => (string?)c["name"] == "Arrow");
+                    Assert.True(arrow is not null && (float)arrow["rectTransform"]!["anchorMin"]![0]! == arrowEdge, name + ": the " + side.ToLowerInvariant() + " bubble's arrow is not on its icon's side");
+                    var texts = ((JObject)toaster["fields"]!).Properties().Where(f => f.Name.EndsWith(side, StringComparison.Ordinal) && f.Value["$ref"] is not null).ToList();
+                    Assert.True(texts.Count > 0, name + ": names no " + side.ToLowerInvariant() + " text");
+                    Assert.All(texts, f => Assert.Contains("Bubble" + side + "/", (string)f.Value["$ref"]!, StringComparison.Ordinal));
+                }
             }
         }
         Assert.Contains(found, n => n.StartsWith("Scenes", StringComparison.Ordinal) && n.EndsWith(":Toaster", StringComparison.Ordinal));
         Assert.Contains(found, n => n.Contains("BattlePass", StringComparison.Ordinal));
+    }
+
+    static JObject WithoutComments(string text) =>
+        JObject.Parse(string.Join('\n', text.Split('\n').Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal))));
+
+    // Every icon template whose icon shows a tip carries its anchor, a point just beside the icon on the side the tip
+    // opens to: away from the screen's edge its pane stands on in the shipped order (the old strip stands on the left
+    // edge).
+    public static TheoryData<string, string, string> IconTemplatesWithTips()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var name in new[] { BingoHudIcon.FEATURE_ICON_TEMPLATE, DailyChallengesHudIcon.PREFAB, BombHudIcon.PREFAB, Features.BattlePass.BattlePassHudIcon.TEMPLATE,
+                     EventsHudIcon.PREFAB, FENNICHudIcon.PREFAB, PrizeChestHudIcon.PREFAB, Features.Quests.QuestsConstants.QUESTS_HUD_PREFAB, Features.Quests.QuestsConstants.QUESTS_HUD_PREFAB_V2 })
+            data.Add("assetpacks/FEATUREICONS/templates/" + name + ".json", "the old strip", "right");
+        foreach (var (key, pack, names) in new[]
+        {
+            (Features.BattlePass.BattlePassHudContainer.HUD_KEY, "DIREDAVERAVUDIVUZ", new[] { Features.BattlePass.BattlePassHudIcon.TEMPLATE }),
+            (QuestsHudIcon.KEY, "QUESTS", new[] { Features.Quests.QuestsConstants.QUESTS_HUD_PREFAB, Features.Quests.QuestsConstants.QUESTS_HUD_PREFAB_V2,
+                Features.Quests.QuestsConstants.QUESTS_EXPANDING_HUD_PREFAB, Features.Quests.QuestsConstants.QUESTS_EXPANDING_HUD_PREFAB_V2 }),
+            (BingoManager.HUD_KEY, "BINGO", new[] { BingoManager.HUD_TEMPLATE, BingoManager.V1_HUD_TEMPLATE }),
+            (korvo.DeruvuZezuzez.DeruvuZezuzezManager.HUD_KEY, "DERUVUZEZUZEZ", new[] { BombHudIcon.PREFAB }),
+            (Features.EventPass.EventPassConstants.HUD_FEATURE_KEY, "DIRUVUVUVID", new[] { Features.EventPass.EventPassConstants.EVENT_PASS_HUD_PREFAB }),
+            (FENNICHudIcon.KEY, "FENNICTRAIL", new[] { FENNICHudIcon.PREFAB }),
+            (Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon.KEY, "ZODEDAZIZER", new[] { Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon.PREFAB }),
+            (Features.ZudizuVaru.ZudizuVaruConstants.HUD_KEY, "ZUDIZUVARU", new[] { Features.ZudizuVaru.ZudizuVaruConstants.HUD_PREFAB }),
+            (Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon.KEY, null, new[] { Features.DailyChallengesV2.DailyChallengesV2Constants.PREFAB_PATH }),
+        })
+        {
+            var left = ShippedLeftPane().Contains(key);
+            foreach (var name in names)
+                data.Add(pack is null ? "resources/" + name + ".json" : "assetpacks/" + pack + "/templates/" + name + ".json", "the " + (left ? "left" : "right") + " pane", left ? "right" : "left");
+        }
+        return data;
+    }
+
+    /// <summary>The left pane's keys as the shipped live operations order the events HUD, else as its default.</summary>
+    static List<string> ShippedLeftPane()
+    {
+        var campaigns = JObject.Parse(string.Join('\n', File.ReadAllLines(Path.Combine(RepoRoot.Path, "content", "liveops", "campaigns.json"))
+            .Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal))));
+        var order = campaigns.Descendants().OfType<JObject>().FirstOrDefault(c => (string?)c["type"] == nameof(korvo.campaigns.EventsHUDOrderingV2Campaign))?["order"]?["leftPanel"];
+        return order?.Values<string>().OfType<string>().ToList() ?? EventsHUDManager.DefaultHudOrder().leftPanel!;
+    }
+
+    [Theory]
+    [MemberData(nameof(IconTemplatesWithTips))]
+    public void An_icon_template_whose_icon_shows_a_tip_carries_its_anchor_beside_the_icon_on_the_side_the_tip_opens_to(string template, string standsIn, string opensTo)
+    {
+        var root = (JObject)WithoutComments(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", template)))["root"]!;
+        var variables = (root["components"] as JArray)?.FirstOrDefault(c => (string?)c["type"] == "korvo.RuntimeScriptVariables")?["fields"]?["variables"] as JArray;
+        var bound = variables?.FirstOrDefault(v => (string?)v["variableName"] == "anchorReference");
+        Assert.True(bound is not null, template + " binds no anchor");
+        var node = root;
+        foreach (var part in ((string)bound["gameObject"]!["$ref"]!).Split('/', StringSplitOptions.RemoveEmptyEntries))
+            node = (JObject)node["children"]!.Single(c => (string?)c["name"] == part);
+        Assert.NotSame(root, node);
+        var rect = node["rectTransform"]!;
+        float X(string field, int i = 0, float otherwise = 0) => (float?)rect[field]?[i] ?? otherwise;
+        Assert.True(X("anchorMin") == X("anchorMax") && X("anchorMin", 1) == 0.5f && X("anchorMax", 1) == 0.5f && X("sizeDelta") == 0 && X("sizeDelta", 1) == 0,
+            template + ": the anchor is no point level with the icon's middle");
+        var edge = opensTo == "right" ? 1f : 0f;
+        var outwards = (opensTo == "right" ? 1 : -1) * X("anchoredPosition");
+        Assert.True(X("anchorMin") == edge && outwards >= 0 && outwards <= 12,
+            template + " stands in " + standsIn + ": its anchor must be just " + opensTo + " of the icon, where its tip opens");
     }
 
     [Fact]
