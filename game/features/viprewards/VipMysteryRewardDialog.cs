@@ -95,11 +95,10 @@ public class VipMysteryRewardDialog : Dialog
         var parsed = ParseReward(vipMysteryRewardResult?.reward);
         reward = parsed ?? RewardState.Type.COINS;
         if (collectButtonText != null && CollectText(reward) is { } caption) collectButtonText.text = caption;
-        if (parsed is { } known)
-        {
-            rewardAnimator?.SetTriggerVerbose("vipReward_" + known.ToString().ToLowerInvariant());
-            SetUpDetails();
-        }
+        // Fault mended: a name that is no member left the page unset, so the gift showed no amount (or the template's
+        // "0") while collecting it credits the record's coins; it shows as the coins it pays.
+        rewardAnimator?.SetTriggerVerbose("vipReward_" + (parsed ?? RewardState.Type.COINS).ToString().ToLowerInvariant());
+        SetUpDetails();
         TrackRewards();
     }
 

@@ -16,8 +16,8 @@ namespace korvo;
 /// <summary>
 /// The VIP tourney's screens one after the other over a made-up season (<c>--show test:VipTourneyScreens</c>): the
 /// lobby on the daily board, then the season board with its leaders, the silver chest of a second place, the hall of
-/// fame, the season's end splash (a dialog stacked over it for a while), rank and result, and a level-up mystery gift,
-/// three seconds each.
+/// fame, the season's end splash (a dialog stacked over it for a while), rank and result, a level-up mystery gift, and
+/// a status boost's and a boost's gift, three seconds each.
 /// </summary>
 public sealed class VipTourneyScreensShowcase : TestScene
 {
@@ -147,5 +147,29 @@ public sealed class VipTourneyScreensShowcase : TestScene
             VipRewardsUtils.ShowVipMysteryRewardDialog(new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 2_500_000 }, VipRewardType.LEVEL_UP, true);
         })
         .Frames("the mystery gift", ScreenFrames)
-        .Assert("the gift is up", () => Dialogs.showingDialog is VipMysteryRewardDialog);
+        .Assert("the gift is up", () => Dialogs.showingDialog is VipMysteryRewardDialog)
+        // The timed gifts show their own page: a doubled status boost, then a boost that names itself.
+        .Act("a status boost gift", () =>
+        {
+            Dialogs.showingDialog?.Cancel();
+            long now = TimeUtils.NowInUTC;
+            VipRewardsUtils.ShowVipMysteryRewardDialog(new VipMysteryRewardResult
+            {
+                rewardGranted = true, reward = "VIP_STATUS_BOOST", vipStatusBoostState = new VipStatusBoostState { activationTime = now, duration = 3600, multiplier = 2 },
+            }, VipRewardType.FREQUENT, false);
+        })
+        .Frames("the status boost gift", ScreenFrames)
+        .Assert("the status boost's page is up", () => Dialogs.showingDialog is VipMysteryRewardDialog { doubleBoostTimerText: { } t } && t.gameObject.activeInHierarchy)
+        .Act("a boost gift", () =>
+        {
+            Dialogs.showingDialog?.Cancel();
+            long now = TimeUtils.NowInUTC;
+            VipRewardsUtils.ShowVipMysteryRewardDialog(new VipMysteryRewardResult
+            {
+                rewardGranted = true, reward = "BOOMS",
+                boomsPlayerState = new Features.Booms.BoomsPlayerState { activeBoostState = new Features.Booms.BoostState { activeBoostName = "BIG_WIN", activationTime = now, duration = 1800, multiplier = 2 } },
+            }, VipRewardType.FREQUENT, false);
+        })
+        .Frames("the boost gift", ScreenFrames)
+        .Assert("the boost's page is up", () => Dialogs.showingDialog is VipMysteryRewardDialog { boomsTimerText: { } t } && t.gameObject.activeInHierarchy);
 }

@@ -86,6 +86,44 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE));
     }
 
+    // The gift shows the page of its own kind and no other, also once a dialog stacked over it has gone again: a
+    // boost gift never reads as a gift of no coins.
+    [Theory]
+    [InlineData("COINS", "Coins", false)]
+    [InlineData("VIP_STATUS_BOOST", "DoubleBoost", false)]
+    [InlineData("VIP_STATUS_BOOST", "DoubleBoost", true)]
+    [InlineData("BUY_COUPON", "Coupon", false)]
+    [InlineData("FIRE_XP", "FireXp", true)]
+    public void A_gift_shows_its_own_kinds_page_only(string kind, string page, bool coveredOnce)
+    {
+        UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = 2 };
+        var result = new VipMysteryRewardResult { rewardGranted = true, reward = kind, coinReward = kind == "COINS" ? 50_000 : 0 };
+        result.vipStatusBoostState = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = 2 };
+        result.buyCouponState = new BuyCouponState { activationTime = NowSeconds, duration = 3600, multiplier = 1.25f };
+        result.fireXpState = new FireXpState { isFireXpActive = true, fireXp = new FireXp { activationTime = NowSeconds, duration = 600, xpMultiplier = 2 } };
+        try
+        {
+            var dialog = Show(result, RewardType.FREQUENT);
+            if (coveredOnce)
+            {
+                Manager.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY, null, null, true);
+                bed.StepUntil(() => Manager.showingDialog is VIPDoubleBoostMOTD, 120);
+                Assert.False(dialog.gameObject.activeSelf);
+                Manager.showingDialog!.Cancel();
+                bed.StepUntil(() => ReferenceEquals(Manager.showingDialog, dialog), 240);
+                bed.Host.RunFrames(2);
+            }
+            var content = dialog.transform.Find("Panel/Content")!;
+            var shown = Enumerable.Range(0, content.childCount).Select(content.GetChild).Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.name);
+            Assert.Equal([page], shown);
+            Assert.Equal(1f, content.GetComponent<CanvasGroup>()!.alpha);
+        }
+        finally
+        {
+            UserGameData.instance.fireXpState = null;
+        }
+    }
+
     [Fact]
     public void The_gift_shows_over_a_dialog_already_up_and_that_dialog_returns_once_it_is_collected()
     {
@@ -103,6 +141,11 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
     {
         var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "coins", coinReward = 700 }, RewardType.FREQUENT);
         Assert.Equal(RewardState.Type.COINS, dialog.reward);
+        // What it credits is what it shows: the coins page with the record's coins.
+        bed.Host.RunSeconds(2.2f);
+        Assert.Equal("700", dialog.coinRewardText!.text);
+        Assert.Equal(1f, dialog.transform.Find("Panel/Content")!.GetComponent<CanvasGroup>()!.alpha);
+        Assert.True(dialog.transform.Find("Panel/Content/Coins")!.gameObject.activeSelf);
         Collect(dialog);
         Assert.Equal(1_000_700, UserGameData.instance.coins);
     }
@@ -122,12 +165,17 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
     [Fact]
     public void A_vault_gift_shows_its_count_and_adds_the_vaults_under_their_rarity_on_collect()
     {
-        GlobalGameData.instance!.SetCollectionsData(new CollectionsJsonObject { vaults = [new Features.Collections.Vault { id = 4, rarityId = 2, name = "Gold" }] });
+        // Read as the game reads its data file, so the vault is found by its id.
+        GlobalGameData.instance!.SetCollectionsData(Newtonsoft.Json.JsonConvert.DeserializeObject<CollectionsJsonObject>("""{ "vaults": [ { "id": 4, "rarityId": 2, "name": "Gold" } ] }"""));
         UserGameData.instance.collectionsState = new Features.Collections.CollectionsState();
         try
         {
             var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "COLLECTIONS", vaultInfo = new VaultInfo { id = 4, count = 3 } }, RewardType.FREQUENT);
             Assert.Equal("X3", dialog.vaultCountText!.text);
+            // The icon's controller takes the vault's trigger: the icon wears the gold vault's metal.
+            Assert.NotNull(dialog.vaultAnimator!.runtimeAnimatorController);
+            var icon = dialog.vaultAnimator.GetComponent<Image>()!.color;
+            Assert.Equal([1f, 0.827f, 0.302f], new[] { icon.r, icon.g, icon.b }, (a, b) => MathF.Abs(a - b) < 0.005f);
             Assert.Null(UserGameData.instance.collectionsState!.activeVaults?.GetValueOrDefault(2));
             bed.Recorder.Clear();
             Collect(dialog);
@@ -203,6 +251,9 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         {
             var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "BOOMS", boomsPlayerState = booms }, RewardType.FREQUENT);
             Assert.Same(booms, UserGameData.instance.boomsPlayerState);
+            // The picture's controller takes the boost's number: it names the boost, and only that one.
+            var named = dialog.boomsAnimator!.transform;
+            Assert.Equal(["BigWin"], Enumerable.Range(0, named.childCount).Select(named.GetChild).Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.name));
             bed.Recorder.Clear();
             bed.Host.RunFrames(5);
             Assert.Equal(0, bed.Recorder.Count(AppEvents.BOOMS_NEW_BOOST_TRIGGERED));
