@@ -117,7 +117,7 @@ def feature_icon(name, v1):
     root = node(name, fill(), [
         image(asset("BingoBadge"), raycast=True, sliced=True), BUTTON,
         highlight("Feature_BingoHighlight", "Glow", [{"name": "v1", "type": "Bool"}]),
-        variables([("anchorReference", "Anchor"), ("highlightAnimator", ""), ("textBox", "Contents/Count"), ("contents", "Contents"), ("campaignDay", "Day"),
+        variables([("anchorReference", "Anchor"), ("highlightAnimator", ""), ("textBox", "Contents/BallCount"), ("contents", "Contents"), ("campaignDay", "Day"),
                    ("timerText", "Timer"), ("notificationCounter", "Badge"), ("notificationCounterText", "Badge/Text")])], [
         node("Anchor", rt((0, 0.5), (0, 0.5), (0, 0))),
         node("Glow", rt((0, 0), (1, 1), (10, 10)), [image(asset("BingoGlow"))], active=False),
@@ -125,7 +125,8 @@ def feature_icon(name, v1):
             # From the top, inside the icon: the day, the ball, the title, the count and the time left, none over another.
             node("Ball", rt((0.5, 1), (0.5, 1), (32, 32), (0, -34)), [image(asset("BingoBallIcon"))]),
             node("Title", rt((0, 0.5), (1, 0.5), (-8, 20), (0, -5)), [text("BINGO", 18)]),
-            node("Count", rt((0, 0.5), (1, 0.5), (-8, 18), (0, -23)), [text("0/0", 16, "#FFE3F1")])]),
+            # The machine's ball presentation finds the count by this name and shows a spin's balls on it.
+            node("BallCount", rt((0, 0.5), (1, 0.5), (-8, 18), (0, -23)), [text("0/0", 16, "#FFE3F1"), {"type": "korvo.DiscoverableByTriggers"}])]),
         node("Day", rt((0.5, 1), (0.5, 1), (90, 16), (0, -10)), [text("" if v1 else "Day 1", 13, "#FFE082")], active=not v1),
         node("Timer", rt((0.5, 0), (0.5, 0), (110, 18), (0, 12)), [text("", 14, "#FFE3F1")]),
         node("Badge", rt((1, 1), (1, 1), (30, 30), (-6, -6)), [image(color="#E53935")], [node("Text", fill(), [text("1", 16)])], active=False),

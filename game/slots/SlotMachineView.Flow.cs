@@ -65,7 +65,7 @@ public partial class SlotMachineView
     {
         base.Awake();
         if (instance != null && !ReferenceEquals(instance, this))
-            KORVOLogger.Error(LogChannel.SYSTEM, "A second SlotMachineView was created; the first one stays in use");
+            KORVOLogger.Error(LogChannel.LOGIC, "We're creating SlotMachineView when we already have one. Something has gone deeply wrong.", this);
         else instance = this;
         ResolveServices();
 

@@ -29,29 +29,6 @@ public class WinRollup : Process
         return For(label, target, factor, startAmount, string.Empty);
     }
 
-    /// <summary>A roll-up from the amount the label shows, so a win already shown never goes down as a prize is added.</summary>
-    public static WinRollup? FromShown(ObjectWithDynamicText objectWithText, long target, float factor) =>
-        For(objectWithText, target, factor, Math.Min(ShownAmount(objectWithText.GetText()), target));
-
-    static readonly string[] ShownSuffixes = { "K", "M", "B", "T", "Q" };
-
-    /// <summary>The amount a counter label shows ("1,250", "1.5 M", "160K"); 0 for a blank or unreadable one.</summary>
-    public static long ShownAmount(string? text)
-    {
-        var shown = (text ?? string.Empty).Replace(",", string.Empty, StringComparison.Ordinal).Trim();
-        decimal scale = 1;
-        for (var step = 0; step < ShownSuffixes.Length; step++)
-            if (shown.EndsWith(ShownSuffixes[step], StringComparison.Ordinal))
-            {
-                shown = shown[..^1].TrimEnd();
-                for (var k = 0; k <= step; k++) scale *= 1000;
-                break;
-            }
-        return decimal.TryParse(shown, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var amount)
-            ? (long)Math.Min(amount * scale, long.MaxValue)
-            : 0;
-    }
-
     /// <summary>A roll-up on a label that shows the start amount at once and the suffix after every amount.</summary>
     public static WinRollup For(Text label, long target, float factor, long startAmount, string? suffix)
     {

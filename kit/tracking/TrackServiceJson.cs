@@ -201,16 +201,16 @@ public partial class TrackServiceJson : TrackServiceBase
             Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message);
 
         if (!sent.IsCompletedSuccessfully)
-            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText, null, sent.Exception?.GetBaseException());
-        var reply = sent.Result;
-        // The event bus answers a refusal with an error status and its envelope: the envelope decides.
-        var text = reply.IsSuccessful ? reply.ResponseValue : reply.Response?.Text;
-        if (!reply.IsSuccessful && EventbusEnvelope(text) is null)
         {
-            var status = reply.Response?.Status ?? 0;
-            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(reply.IsRetryable || status >= 500), ExtractFailedText, reply.ErrorInfo);
+            var exception = sent.Exception?.GetBaseException() ?? new TaskCanceledException(sent);
+            Log<TrackServiceJson>.Error(exception, ServiceExceptionText);
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ServiceExceptionText, null, exception);
         }
-        if (EventbusEnvelope(text) is not { } envelope) return Fail(true, "Error parsing Eventbus response. Response body is not a valid JSON object.");
+        var reply = sent.Result;
+        // The event bus answers a refusal in a successful reply's envelope; a failed request is the request layer's to judge.
+        if (!reply.IsSuccessful)
+            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(reply.IsRetryable), ExtractFailedText, reply.ErrorInfo);
+        if (EventbusEnvelope(reply.ResponseValue) is not { } envelope) return Fail(true, "Error parsing Eventbus response. Response body is not a valid JSON object.");
         var httpCode = WholeNumber(envelope, "http_code", 0);
         if (WholeNumber(envelope, "status_code", -1) == 0 && httpCode / 100 == 2)
             return Result<LogEventsResult, LogEventsError>.Success(LogEventsResult.Success(new List<Result<TrackEventError>>()));

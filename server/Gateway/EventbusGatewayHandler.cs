@@ -6,7 +6,8 @@ namespace Varnog.Server.Gateway;
 /// <summary>
 /// The maker's event bus, "eventbus/v1/events" and its sandbox path: {"events": [flat objects]}. A call needs a
 /// live token. An event without an "event_name", a 32-bit "app_id" or an "id" is skipped and counted among the
-/// refusals; the others are kept once per "id". The answer is the service envelope for the whole request.
+/// refusals; the others are kept once per "id". The answer is the service envelope for the whole request, in a
+/// successful reply also when it refuses the request.
 /// </summary>
 public sealed class EventbusGatewayHandler(TrackInbox inbox, GatewayTokens tokens, string path) : IGatewayHandler
 {
@@ -37,8 +38,9 @@ public sealed class EventbusGatewayHandler(TrackInbox inbox, GatewayTokens token
         return GatewayReply.Envelope(200, null);
     }
 
+    /// <summary>A body the event bus cannot read is a validation error (40000), answered in a successful reply's envelope.</summary>
     public GatewayReply MalformedInput(string message) =>
-        GatewayReply.Envelope(400, new Dictionary<string, object?> { ["code"] = 40000, ["message"] = message }, 1);
+        GatewayReply.EnvelopeRefusal(new Dictionary<string, object?> { ["code"] = 40000, ["message"] = message });
 
     public static IGatewayHandler[] Create(ServerServices services, GatewaySessions sessions)
     {

@@ -43,6 +43,12 @@ public sealed class GatewayReply
             : new Dictionary<string, object?> { ["http_code"] = httpCode, ["status_code"] = statusCode, ["error_data"] = data },
     };
 
+    /// <summary>A refusal that a service answers in a successful reply: the envelope's status and error data carry it.</summary>
+    public static GatewayReply EnvelopeRefusal(object errorData, int statusCode = 1) => new()
+    {
+        Body = new Dictionary<string, object?> { ["http_code"] = 200, ["status_code"] = statusCode, ["error_data"] = errorData },
+    };
+
     /// <summary>An error whose category and message travel in headers; the body holds {"error": {code, message}} as well.</summary>
     public static GatewayReply Error(int httpStatus, string category, string message, int code = 0) => new()
     {

@@ -40,6 +40,9 @@ public sealed class StoreCatalogue
         /// <summary>The collections vaults the pack carries while the album season runs ("vaultInfo": kind and count); none by default.</summary>
         public int VaultId { get; init; }
         public int VaultCount { get; init; }
+
+        /// <summary>Whether the row grants a collections vault ("vaultGrantFlag"): a sale pack carries its counterpart's only then.</summary>
+        public bool VaultGrantFlag { get; init; }
     }
 
     /// <summary>A VIP tier; <paramref name="Name"/> is its key as the game spells it (see <see cref="TierKey"/>).</summary>
@@ -108,7 +111,8 @@ public sealed class StoreCatalogue
                             ZudizuVaruPicks = (long)Dec(p, "zudizuVaruPicks", 0m), MagicSpinGems = (int)Dec(p, "magicSpinGems", 0m),
                             ExtraBoostTime = (long)Dec(p, "extraBoostTime", 0m), Boosters = BoostersOf(p),
                             VaultId = p.TryGetProperty("vaultInfo", out var vault) && vault.ValueKind == JsonValueKind.Object ? (int)Dec(vault, "id", 0m) : 0,
-                            VaultCount = vault.ValueKind == JsonValueKind.Object ? Math.Max(0, (int)Dec(vault, "count", 0m)) : 0
+                            VaultCount = vault.ValueKind == JsonValueKind.Object ? Math.Max(0, (int)Dec(vault, "count", 0m)) : 0,
+                            VaultGrantFlag = p.TryGetProperty("vaultGrantFlag", out var grants) && grants.ValueKind == JsonValueKind.True
                         };
                     }
                 if (front.TryGetProperty("roundingRules", out var rounding) && rounding.ValueKind == JsonValueKind.Object)

@@ -122,13 +122,15 @@ public sealed class StorePricing(StoreCatalogue catalogue)
     /// <summary>
     /// The vaults (kind, count) the pack carries for the player now: its own, raised by a running collections sale of
     /// the second store to the ceiling of count × (1 + the fraction of the pack's index for the tier), as the row shows
-    /// it; a popcorn, milestone or gold rush sale pack carries its coin-store counterpart's own vaults.
+    /// it; a popcorn, milestone or gold rush sale pack whose row grants a vault carries its coin-store counterpart's own
+    /// vaults, as the game shows them.
     /// </summary>
     public (int Id, int Count) Vaults(string productId, PricingState state)
     {
         if (!catalogue.Products.TryGetValue(productId, out var p)) return (0, 0);
         if (SalePacks.Contains(p.Trigger))
-            return catalogue.Products.TryGetValue(p.StoreId + ".cs", out var counterpart) && counterpart.VaultCount > 0 ? (counterpart.VaultId, counterpart.VaultCount) : (0, 0);
+            return p.VaultGrantFlag && catalogue.Products.TryGetValue(p.StoreId + ".cs", out var counterpart) && counterpart.VaultCount > 0
+                ? (counterpart.VaultId, counterpart.VaultCount) : (0, 0);
         if (p.VaultCount <= 0) return (0, 0);
         if (!state.SecondCoinStore || state.DifferentialCollectionsSale is not { } sale || !sale.Supports(p.Trigger)) return (p.VaultId, p.VaultCount);
         int tierIndex = ShownTierIndex(state);

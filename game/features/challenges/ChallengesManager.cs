@@ -203,11 +203,8 @@ public class ChallengesManager : Features.SeasonFeatureManager<ChallengesManager
 
     static void CollectFailed() => KORVOLogger.Error(LogChannel.CHALLENGES, "DailyChallenge Collect Request Failed.", null, false);
 
-    /// <summary>
-    /// Grants the picked and applied bundles: each reward type once, with the total of all its rewards. The coins go to
-    /// coin tracking with a reward record naming the challenge they came from (empty for a set's final reward).
-    /// </summary>
-    public void ApplyRewardedBundles(RewardBundlesState? bundles, string? challengeDescription = null)
+    /// <summary>Grants the picked and applied bundles: each reward type once, with the total of all its rewards.</summary>
+    public void ApplyRewardedBundles(RewardBundlesState? bundles)
     {
         if (bundles is null) return;
         var totals = new List<(RewardState.Type type, long amount)>();
@@ -225,9 +222,7 @@ public class ChallengesManager : Features.SeasonFeatureManager<ChallengesManager
             switch (type)
             {
                 case RewardState.Type.COINS:
-                    player.ChangeCoinsBalanceBy(amount, CoinChangedReason.CHALLENGE, false,
-                        new ChallengeRewardDefinition(type.ToString(), amount, System.Numerics.Vector3.Zero, challengeDescription ?? string.Empty), true, false,
-                        true);
+                    player.ChangeCoinsBalanceBy(amount, CoinChangedReason.CHALLENGE, false, null, true, false, true);
                     break;
                 case RewardState.Type.MAGIC_SPIN_GEMS:
                     player.GiveMagicSpinGems(ToCount(amount), MagicSpinGemsGrantedReason.CHALLENGE, "challenge");

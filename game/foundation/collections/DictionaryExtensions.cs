@@ -86,14 +86,8 @@ public static class DictionaryExtensions
         return result;
     }
 
-    /// <summary>"{a, b,}": each key followed by ", ", then only the final blank taken off.</summary>
-    public static string PrintKeys<TKey, TValue>(this IDictionary<TKey, TValue> dictionary)
-    {
-        var sb = new StringBuilder("{");
-        foreach (var key in dictionary.Keys) sb.Append(Text(key)).Append(", ");
-        if (dictionary.Count > 0) sb.Length -= 1;
-        return sb.Append('}').ToString();
-    }
+    public static string PrintKeys<TKey, TValue>(this IDictionary<TKey, TValue> dictionary) =>
+        ListUtils.Join(dictionary.Keys);
 
     public static string PrintValues<TKey, TValue>(this IDictionary<TKey, TValue> dictionary) =>
         ListUtils.Join(dictionary.Values);

@@ -49,7 +49,7 @@ public static class FeatureUtils
     public static ProductDefinition? FetchCsProduct(ProductDefinition product, VipTierDefinition? tier) =>
         GlobalGameData.instance?.storeFront?.LookupProduct(product.storeId + ".cs", tier, true);
 
-    /// <summary>A sale pack grants the vault of its coin-store counterpart once, while collections run.</summary>
+    /// <summary>A sale pack whose catalogue row grants a vault takes its coin-store counterpart's vault while collections run.</summary>
     public static void GrantVaultForProduct(ProductDefinition product, VipTierDefinition? tier)
     {
         var counterpart = FetchCsProduct(product, tier);
@@ -60,8 +60,7 @@ public static class FeatureUtils
             KORVOLogger.Warning(LogChannel.MILESTONESALE, text);
             return;
         }
-        // A set flag means the vault was granted already: nothing else sets it, so waiting for it to be set would never grant one.
-        if (CollectionsManager.instance is not { isFeatureActive: true } || product.vaultGrantFlag) return;
+        if (CollectionsManager.instance is not { isFeatureActive: true } || !product.vaultGrantFlag) return;
         if (counterpart.vaultInfo is { count: >= 1 })
         {
             product.vaultGrantFlag = true;

@@ -396,9 +396,15 @@ public class TriggerStateData
     public void AddToDiscoverObjectInScene(string name)
     {
         if (discoverableByTriggers.ContainsKey(name) || gamplayContentRoot is null) return;
-        foreach (var marker in gamplayContentRoot.transform.root.gameObject.GetComponentsInChildren<DiscoverableByTriggers>(true))
-            if (marker.gameObject.name == name)
-                discoverableByTriggers.SafeAdd(name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
+        // A scene's top-level objects are its roots here (the machine beside its HUD canvases), so the top of the content
+        // root's hierarchy is its scene: every root of it is searched, the content root's own first.
+        var top = gamplayContentRoot.transform.root.gameObject;
+        var roots = new List<GameObject> { top };
+        if (gamplayContentRoot.scene is { } scene) roots.AddRange(scene.GetRootGameObjects().Where(r => !ReferenceEquals(r, top)));
+        foreach (var root in roots)
+            foreach (var marker in root.GetComponentsInChildren<DiscoverableByTriggers>(true))
+                if (marker.gameObject.name == name)
+                    discoverableByTriggers.SafeAdd(name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
     }
 
     public void RemoveObjectFromAvailableObjects(string name, string commandLine, bool leaveInScene = false, bool safeIfNotFound = false)

@@ -26,7 +26,7 @@ public sealed class BingoHudIconLayoutEndToEndTests
             && day.text.StartsWith("Day ", StringComparison.Ordinal), "the bingo icon with its day", 3000);
         var icon = GameObject.FindObjectOfType<BingoHudIcon>()!;
         game.StepSeconds(1f);
-        AssertInsideApart(icon.transform, 0f, "Day", "Contents/Ball", "Contents/Title", "Contents/Count", "Timer");
+        AssertInsideApart(icon.transform, 0f, "Day", "Contents/Ball", "Contents/Title", "Contents/BallCount", "Timer");
     }
 
     /// <summary>The event pass's icon: its countdown below the badge's top border, its name above the bottom one and within its sides.</summary>

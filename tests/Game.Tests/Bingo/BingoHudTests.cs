@@ -193,7 +193,7 @@ public sealed class BingoHudTests : IDisposable
     }
 
     [Fact]
-    public void A_spin_counts_its_balls_on_both_huds_and_the_old_huds_ball_landing_slides_the_timer_out_through_its_animation_event()
+    public void A_spin_leaves_both_huds_counts_to_the_machines_ball_presentation_and_the_old_huds_ball_landing_slides_the_timer_out()
     {
         var pack = AssetPack.GetLoaded("BINGO") ?? AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "BINGO"))!;
         var made = EngineObject.Instantiate(pack.LoadAsset<Template>(BingoManager.OLD_HUD_TEMPLATE)!)!;
@@ -206,13 +206,14 @@ public sealed class BingoHudTests : IDisposable
         var icon = Icon();
         Assert.Equal("3/10", icon.textBox!.text);
 
-        // The spin's balls are the player's and the counts show them at the win's end; the HUD fires no ball of its own.
+        // The spin's balls are the player's; the HUDs neither recount them at the win's end nor fire a ball of their own
+        // (the machine's trigger module shows them).
         NotificationCenter.instance.PostNotification(AppEvents.SPIN_START);
         NotificationCenter.instance.PostNotification(AppEvents.PAYOUT_RECEIVED, Payout(4));
         t.Player.bingoState!.collectedCount = 4;
         NotificationCenter.instance.PostNotification(AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE);
         t.bed.Host.RunFrames(60);
-        Assert.Equal(("4/10", "4/10"), (hud.textBox.text, icon.textBox.text));
+        Assert.Equal(("3/10", "3/10"), (hud.textBox.text, icon.textBox.text));
         Assert.True(balls.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.False(hud.hudTimerAnimator!.GetCurrentAnimatorStateInfo(0).IsName("TIMER_SLIDER"));
 

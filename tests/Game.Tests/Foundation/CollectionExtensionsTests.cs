@@ -93,8 +93,7 @@ public class CollectionExtensionsTests
     {
         var dict = items.ToDictionary(i => i, i => i);
         Assert.Equal(expected, items.ToList().PrettyPrint());
-        // The keys' text loses only its final blank, so it ends in a comma.
-        Assert.Equal(items.Length == 0 ? "{}" : expected[..^1] + ",}", dict.PrintKeys());
+        Assert.Equal(expected, dict.PrintKeys());
         Assert.Equal(expected, dict.PrintValues());
     }
 

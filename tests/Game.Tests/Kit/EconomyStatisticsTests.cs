@@ -79,10 +79,9 @@ public class EconomyStatisticsTests
         Assert.Equal("free_credit", call["currencyFlow"]);
     }
 
-    [Theory]
-    [InlineData("You completed the Spin 50 times challenge!", "You completed the Spin 50 times challenge!")]
-    [InlineData(null, "")]
-    public void A_challenge_grant_hands_its_reward_record_to_coin_tracking(string? title, string description)
+    /// <summary>A challenge's coins are tracked once, with their total, as a free credit with no reward record.</summary>
+    [Fact]
+    public void A_challenge_grant_is_tracked_as_an_achievement_without_a_reward_record()
     {
         using var bed = new KitTestBed();
         var manager = new GameObject("ChallengesManager").AddComponent<ChallengesManager>();
@@ -93,14 +92,14 @@ public class EconomyStatisticsTests
         };
         var parameters = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            [DynamicToast.PARAM_TITLE] = title,
+            [DynamicToast.PARAM_TITLE] = "You completed the Spin 50 times challenge!",
             [DynamicChallengeToast.PARAM_REWARD_DATA] = new RewardBundlesState([bundle]),
         };
 
         DynamicChallengeToast.ApplyReward(parameters);
 
         var call = Assert.Single(bed.Calls("economy"));
-        Assert.Equal(("achievement", description, "free_credit"), (call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, (string?)call["currencyFlow"]));
+        Assert.Equal(("achievement", "", "free_credit"), (call.Taxonomy!.Kingdom, call.Taxonomy.Phylum, (string?)call["currencyFlow"]));
         Assert.Equal(100d, call["amount1"]);
     }
 

@@ -482,22 +482,58 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal(hasBenefit ? 1.1m : 1m, Multiplier(p, ProductBonusEnum.VIP_TIER_BENEFIT_BONUS));
     }
 
-    [Fact]
-    public void A_sale_pack_whose_vault_was_granted_keeps_it()
+    /// <summary>Only a row that grants a vault takes its counterpart's base vault, and only while collections run.</summary>
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void A_sale_pack_takes_its_counterparts_vault_only_when_its_row_grants_one(bool grantFlag, bool collectionsActive, bool granted)
     {
-        Front("""{ "products": [ { "id": "c2.cs", "price": 4.99, "coinValue": 3, "trigger": "cs", "vaultInfo": { "id": 9, "count": 2 } } ] }""");
+        var front = Front("""
+        { "products": [
+            { "id": "c2.cs", "storeId": "c2", "price": 4.99, "coinValue": 3, "trigger": "cs", "vaultInfo": { "id": 9, "count": 2 } },
+            { "id": "ps1", "storeId": "c2", "price": 4.99, "coinValue": 1, "coinGrantPercent": 1, "trigger": "ps", "vaultGrantFlag": true }
+        ] }
+        """);
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = collectionsActive };
+        try
+        {
+            var product = new ProductDefinition(front.FindProduct("ps1")!) { vaultGrantFlag = grantFlag };
+
+            FeatureUtils.GrantVaultForProduct(product, null);
+
+            Assert.Equal(granted ? (9, 2) : null, product.vaultInfo is { } v ? (v.id, v.count) : ((int, int)?)null);
+            Assert.Equal(grantFlag, product.vaultGrantFlag);
+            if (granted) Assert.NotSame(FeatureUtils.FetchCsProduct(product, null)!.baseVaultInfo, product.vaultInfo);
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+        }
+    }
+
+    /// <summary>
+    /// Every popcorn, milestone and gold rush pack of the shipped catalogue grants the vault of its coin-store
+    /// counterpart, as the server credits it with the purchase.
+    /// </summary>
+    [Fact]
+    public void The_shipped_sale_packs_grant_their_counterparts_vaults()
+    {
+        var file = File.ReadAllText(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "global", "gamedata.json"));
+        var json = Newtonsoft.Json.Linq.JObject.Parse(file)["storeFrontDefinition"]!.ToString();
+        var front = Front(json);
         Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = true };
         try
         {
-            var fresh = new ProductDefinition { id = "ps1", storeId = "c2", trigger = "ps" };
-            var granted = new ProductDefinition { id = "ps2", storeId = "c2", trigger = "ps", vaultGrantFlag = true, vaultInfo = new VaultInfo { id = 1, count = 5 } };
-
-            FeatureUtils.GrantVaultForProduct(fresh, null);
-            FeatureUtils.GrantVaultForProduct(granted, null);
-
-            Assert.True(fresh.vaultGrantFlag);
-            Assert.Equal((9, 2), (fresh.vaultInfo!.id, fresh.vaultInfo.count));
-            Assert.Equal((1, 5), (granted.vaultInfo.id, granted.vaultInfo.count));
+            var sales = new[] { "ps", "mls", "gr" }.SelectMany(front.GetAllProductsForTrigger).ToList();
+            Assert.NotEmpty(sales);
+            foreach (var row in sales)
+            {
+                var product = new ProductDefinition(row);
+                FeatureUtils.GrantVaultForProduct(product, null);
+                var counterpart = front.FindProduct(row.storeId + ".cs")!.vaultInfo!;
+                Assert.True(product.vaultInfo is { } v && (v.id, v.count) == (counterpart.id, counterpart.count), row.id);
+            }
         }
         finally
         {

@@ -61,6 +61,37 @@ public sealed class TriggerStateObjectsTests : IDisposable
         Assert.Same(machine, state.GetObjectFromAvailableObjects("machine", "line"));
     }
 
+    /// <summary>
+    /// Art made after the script started is found by a later search of the whole scene: the content root's own top
+    /// object first, then the scene's other roots (a HUD canvas beside the machine); a name already known is kept.
+    /// </summary>
+    [Fact]
+    public void A_later_search_finds_marked_art_under_any_root_of_the_content_roots_scene()
+    {
+        var machine = new GameObject("machine");
+        var content = new GameObject("content");
+        content.transform.SetParent(machine.transform, false);
+        var state = new TriggerStateData(content, null, null);
+        var hud = new GameObject("EventsHUD");
+        var count = new GameObject("BallCount");
+        count.transform.SetParent(hud.transform, false);
+        count.AddComponent<DiscoverableByTriggers>();
+        var later = new GameObject("BallCount");
+        later.transform.SetParent(machine.transform, false);
+        later.AddComponent<DiscoverableByTriggers>();
+
+        state.AddToDiscoverObjectInScene("BallCount");
+        state.DiscoverObjectInScene("BallCount");
+
+        Assert.Same(later, state.GetObjectFromAvailableObjects("BallCount", "set_text -named BallCount"));
+        EngineObject.DestroyImmediate(later);
+        var other = new TriggerStateData(content, null, null);
+        other.AddToDiscoverObjectInScene("BallCount");
+        other.DiscoverObjectInScene("BallCount");
+        Assert.Same(count, other.GetObjectFromAvailableObjects("BallCount", "set_text -named BallCount"));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("Missing a discoverable object in art"));
+    }
+
     [Fact]
     public void A_pack_template_is_copied_under_the_content_root_in_its_local_placement_and_a_failed_copy_is_logged_and_not_registered()
     {

@@ -205,14 +205,4 @@ public sealed class RollUpStrategyTests : IDisposable
         Assert.Equal(2000, live.GetDisplayValue());
         Assert.True(live.Update(0));
     }
-
-    // A bonus counter counts on from what its label shows; a label it cannot read counts from nothing.
-    [Theory]
-    [InlineData("", 0)]
-    [InlineData("250,000", 250_000)]
-    [InlineData("1.5 M", 1_500_000)]
-    [InlineData("160K", 160_000)]
-    [InlineData("2 B", 2_000_000_000)]
-    [InlineData("X3", 0)]
-    public void A_counter_label_reads_as_the_amount_it_shows(string text, long amount) => Assert.Equal(amount, WinRollup.ShownAmount(text));
 }

@@ -1,6 +1,8 @@
 using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
 using Vantrel.Kit.Tests.Services.Client;
+using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
@@ -194,10 +196,13 @@ public sealed class EventbusUploadTests : IDisposable
     static TrackEventBase Spin() =>
         new TrackEventBuilder("spin", string.Empty).SetEventType(EventType.Eventbus).Datum("reel", "frost").Datum("lines", 20L).Datum("id", "e-1").Build()!;
 
-    Result<LogEventsResult, LogEventsError> Upload(int status, string reply, TrackEventBase record)
+    Result<LogEventsResult, LogEventsError> Upload(int status, string reply, TrackEventBase record) =>
+        Upload(request => request.Reply(status, reply), record);
+
+    Result<LogEventsResult, LogEventsError> Upload(Action<FakeWebRequest> answer, TrackEventBase record)
     {
         var sent = transport.LogEventbusEvents(new[] { record });
-        harness.Web.Last.Reply(status, reply);
+        answer(harness.Web.Last);
         for (var i = 0; i < 50 && !sent.IsCompleted; i++)
         {
             harness.Dispatcher.ProcessQueue();
@@ -223,7 +228,7 @@ public sealed class EventbusUploadTests : IDisposable
 
     [Theory]
     [InlineData(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", null)]
-    [InlineData(400, "{\"http_code\":400,\"status_code\":1,\"error_data\":{\"code\":40012}}", "Validation error in Eventbus response.")]
+    [InlineData(200, "{\"http_code\":200,\"status_code\":1,\"error_data\":{\"code\":40012}}", "Validation error in Eventbus response.")]
     public async Task A_named_event_goes_out_at_once_without_the_keys_the_transport_writes_and_answers_as_the_event_bus_does(int status, string reply,
         string? refusal)
     {
@@ -251,18 +256,50 @@ public sealed class EventbusUploadTests : IDisposable
         Assert.Equal(refusal, (await logged).ErrorInfo!.InnerError!.Message);
     }
 
+    /// <summary>The event bus answers in a successful reply; its envelope decides for the whole request.</summary>
     [Theory]
-    [InlineData(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", true, false, null)]
-    [InlineData(400, "{\"http_code\":400,\"status_code\":1,\"error_data\":{\"code\":40012}}", false, false, "Validation error in Eventbus response.")]
-    [InlineData(500, "{\"http_code\":500,\"status_code\":1,\"error_data\":{\"code\":1}}", false, true, "Error Eventbus response. error_data.code:1.")]
-    [InlineData(200, "{\"http_code\":500,\"status_code\":1}", false, true, "Error parsing Eventbus response. error_data is null.")]
-    [InlineData(200, "{\"http_code\":500,\"status_code\":1,\"error_data\":{}}", false, true, "Error parsing Eventbus response. error_data.code is null or 0.")]
-    [InlineData(200, "not json", false, true, "Error parsing Eventbus response. Response body is not a valid JSON object.")]
-    public void The_envelope_decides_for_the_whole_request(int status, string reply, bool succeeds, bool retryable, string? message)
+    [InlineData("{\"http_code\":200,\"status_code\":0,\"data\":null}", true, false, null)]
+    [InlineData("{\"http_code\":200,\"status_code\":1,\"error_data\":{\"code\":40012}}", false, false, "Validation error in Eventbus response.")]
+    [InlineData("{\"http_code\":500,\"status_code\":0,\"error_data\":{\"code\":1}}", false, true, "Error Eventbus response. error_data.code:1.")]
+    [InlineData("{\"http_code\":204}", false, true, "Error parsing Eventbus response. error_data is null.")]
+    [InlineData("{\"http_code\":500,\"status_code\":1,\"error_data\":{}}", false, true, "Error parsing Eventbus response. error_data.code is null or 0.")]
+    [InlineData("not json", false, true, "Error parsing Eventbus response. Response body is not a valid JSON object.")]
+    public void The_envelope_decides_for_the_whole_request(string reply, bool succeeds, bool retryable, string? message)
     {
-        var result = Upload(status, reply, Spin());
+        var result = Upload(200, reply, Spin());
         Assert.Equal(succeeds, result.IsSuccessful);
         if (succeeds) return;
         Assert.Equal((retryable, message), (result.ErrorValue!.IsRetryable, result.ErrorInfo!.Message));
+        Assert.Null(result.ErrorInfo.InnerError);
+    }
+
+    /// <summary>
+    /// A failed request is answered with the request layer's own retry flag and error, whatever its body holds: an
+    /// envelope in a refused reply is not read.
+    /// </summary>
+    [Theory]
+    [InlineData(400, "{\"http_code\":500,\"status_code\":1,\"error_data\":{\"code\":1}}", false)]
+    [InlineData(503, "", true)]
+    public void A_failed_request_keeps_the_request_layers_retry_flag(int status, string reply, bool retryable)
+    {
+        var result = Upload(status, reply, Spin());
+
+        Assert.False(result.IsSuccessful);
+        Assert.Equal((retryable, TrackServiceJson.ExtractFailedText), (result.ErrorValue!.IsRetryable, result.ErrorInfo!.Message));
+        Assert.NotNull(result.ErrorInfo.InnerError);
+    }
+
+    [Fact]
+    public void A_request_that_throws_is_logged_and_answered_as_not_retryable_with_the_exception()
+    {
+        using var log = new LogCapture(LogLevel.Error);
+        var thrown = new InvalidOperationException("socket gone");
+
+        var result = Upload(request => request.Throw(thrown), Spin());
+
+        Assert.False(result.IsSuccessful);
+        Assert.Equal((false, TrackServiceJson.ServiceExceptionText), (result.ErrorValue!.IsRetryable, result.ErrorInfo!.Message));
+        Assert.Same(thrown, result.ErrorInfo.Exception);
+        Assert.Contains(log.Messages, m => m.Contains(TrackServiceJson.ServiceExceptionText, StringComparison.Ordinal));
     }
 }

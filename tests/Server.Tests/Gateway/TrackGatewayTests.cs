@@ -24,9 +24,9 @@ public sealed class TrackGatewayTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await harness.DisposeAsync();
 
-    async Task<(int Status, JsonElement Body)> Post(string json, string? withToken = "")
+    async Task<(int Status, JsonElement Body)> Post(string json, string? withToken = "", string path = "gw/track/events")
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "gw/track/events") { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(json)) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(json)) };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         request.Headers.Add("app-id", "varnog");
         if (withToken == "") withToken = token;
@@ -92,5 +92,25 @@ public sealed class TrackGatewayTests : IAsyncLifetime
     {
         Assert.Equal(expected, (await Post(body, withToken)).Status);
         Assert.Empty(Inbox.Records);
+    }
+
+    /// <summary>
+    /// The event bus answers for the whole request in a successful reply's envelope: kept events once per id, and a
+    /// body it cannot read as a validation error (status 1, code 40000), which the kit does not send again.
+    /// </summary>
+    [Theory]
+    [InlineData("gw/eventbus/v1/events", "{\"events\":[{\"event_name\":\"spin\",\"app_id\":5099,\"id\":\"e-1\"},{\"event_name\":\"spin\",\"app_id\":5099,\"id\":\"e-1\"},{\"app_id\":5099,\"id\":\"e-2\"}]}", 0, 0, 1)]
+    [InlineData("gw/eventbus-sandbox/v1/events", "{\"events\":[{\"event_name\":\"spin\",\"app_id\":5099,\"id\":\"e-1\"}]}", 0, 0, 1)]
+    [InlineData("gw/eventbus/v1/events", "{\"records\":[]}", 1, 40000, 0)]
+    [InlineData("gw/eventbus/v1/events", "[1,2]", 1, 40000, 0)]
+    public async Task The_event_bus_answers_in_a_successful_replys_envelope(string path, string body, int statusCode, int code, int kept)
+    {
+        var (status, reply) = await Post(body, path: path);
+
+        Assert.Equal(200, status);
+        Assert.Equal((200, statusCode), (reply.GetProperty("http_code").GetInt32(), reply.GetProperty("status_code").GetInt32()));
+        if (code == 0) Assert.False(reply.TryGetProperty("error_data", out _));
+        else Assert.Equal(code, reply.GetProperty("error_data").GetProperty("code").GetInt32());
+        Assert.Equal(kept, Inbox.EventbusEvents.Count);
     }
 }

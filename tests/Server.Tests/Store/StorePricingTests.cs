@@ -80,6 +80,24 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal(750, priced.VipPoints);
     }
 
+    /// <summary>A sale pack carries its coin-store counterpart's vaults only when its row grants a vault.</summary>
+    [Theory]
+    [InlineData("b.ps", 2, 3)]
+    [InlineData("b.gr", 0, 0)]
+    [InlineData("c.ps", 0, 0)]
+    public void A_sale_pack_carries_its_counterparts_vaults_only_when_its_row_grants_one(string productId, int vaultId, int count)
+    {
+        var pricing = Pricing("""
+        { "products": [ { "id": "b.cs", "storeId": "b", "price": 4.99, "coinValue": 3000000, "trigger": "cs", "vaultInfo": { "id": 2, "count": 3 } },
+                        { "id": "b.ps", "storeId": "b", "price": 4.99, "coinValue": 1, "trigger": "ps", "vaultGrantFlag": true },
+                        { "id": "b.gr", "storeId": "b", "price": 4.99, "coinValue": 1, "trigger": "gr" },
+                        { "id": "c.cs", "storeId": "c", "price": 1.99, "coinValue": 1000000, "trigger": "cs" },
+                        { "id": "c.ps", "storeId": "c", "price": 1.99, "coinValue": 1, "trigger": "ps", "vaultGrantFlag": true } ] }
+        """);
+
+        Assert.Equal((vaultId, count), pricing.Vaults(productId, new PricingState()));
+    }
+
     [Theory]
     [InlineData(true, 1_875_000)]
     [InlineData(false, 1_250_000)]

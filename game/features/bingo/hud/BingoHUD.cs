@@ -68,7 +68,7 @@ public class BingoHUD : RuntimeAddedScript
             adjust.DeltaX = iPhoneDeltaX;
             contents.SetActive(true);
         }
-        if (collectedCount >= maxCollectibles && maxCollectibles > 0)
+        if (collectedCount >= maxCollectibles)
         {
             maxCountReached = true;
             highlightAnimator?.SetTriggerVerbose("active");
@@ -147,9 +147,6 @@ public class BingoHUD : RuntimeAddedScript
     void OnWinStateComplete(INotification? _)
     {
         isSpinning = false;
-        // No trigger module of ours shows a spin's balls on the HUD: without this its count would stay stale for the whole visit.
-        collectedCount = BingoHudRules.collectedCount;
-        if (textBox != null) textBox.text = BingoHudRules.CountText(collectedCount, maxCollectibles);
         if (maxCountReached) return;
         if (BingoHudRules.collectedCount < maxCollectibles || !BingoHudRules.CanShowDialog(lastPayoutResult)) return;
         maxCountReached = true;

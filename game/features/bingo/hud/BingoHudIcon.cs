@@ -146,9 +146,6 @@ public class BingoHudIcon : HudIconViewBase
 
     public void OnWinStateComplete(INotification? _)
     {
-        // No trigger module of ours shows a spin's balls on the icon: without this its count would stay stale for the whole visit.
-        collectedCount = BingoHudRules.collectedCount;
-        if (textBox != null) textBox.text = BingoHudRules.CountText(collectedCount, maxCollectibles);
         if (maxCountReached) return;
         if (BingoHudRules.collectedCount < maxCollectibles || !BingoHudRules.CanShowDialog(lastPayoutResult)) return;
         maxCountReached = true;

@@ -246,8 +246,7 @@ public class BonusItemCollectionBonusController : BonusGameController
             running.SetTarget(target, 1f);
             return running;
         }
-        // Counted again from 0, the win the player already saw would go down as each prize is added.
-        if (WinRollup.FromShown(label, target, 1f) is not { } rollup) return null;
+        if (WinRollup.For(label, target, 1f, 0) is not { } rollup) return null;
         rollup.EnableAudio(bonusTemplate.audio?.baseRollUp, bonusTemplate.audio?.baseRollUpTerm);
         if (shortThreshold) rollup.strategy.shortHandThreshold = 4;
         rollup.OnFinish((_, _) => clear(null));

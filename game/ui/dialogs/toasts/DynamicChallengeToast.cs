@@ -41,9 +41,7 @@ public class DynamicChallengeToast : DynamicToast
     /// <summary>Grants the reward bundles a challenge toast's parameters carry.</summary>
     public static void ApplyReward(Dictionary<string, object?> toastParameters)
     {
-        // The toast's title names the completed challenge; coin tracking records it with the coins.
-        if (toastParameters.GetValueOrDefault(PARAM_REWARD_DATA) is RewardBundlesState bundles)
-            ChallengesManager.instance?.ApplyRewardedBundles(bundles, toastParameters.GetValueOrDefault(PARAM_TITLE) as string);
+        if (toastParameters.GetValueOrDefault(PARAM_REWARD_DATA) is RewardBundlesState bundles) ChallengesManager.instance?.ApplyRewardedBundles(bundles);
     }
 
     protected override void OnDestroy()

@@ -278,6 +278,29 @@ public sealed class OfferAndCollectionTests : IDisposable
     }
 
     [Fact]
+    public void A_new_total_counts_up_from_0_once_the_last_roll_up_has_finished()
+    {
+        rb.Stack(Collection(0, Round("{\"COMPLETION\":500}")));
+        var (c, bridge) = StartCollection();
+        // The total's roll-ups take two seconds.
+        GlobalGameData.instance!.winRollupFactors = JsonConvert.DeserializeObject<WinRollupFactorDefinition>("{\"factors\":[{\"factor\":0,\"time\":2}]}");
+        var label = bridge.dynamicLabelByName["totalWinAmount"];
+        long Shown() => long.Parse(label.GetText()!.Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+        bridge.PostTextRollup("totalWinAmount");
+        rb.Advance(10f);
+        Assert.Equal(500, Shown());
+
+        rb.Stack(Collection(0, Round("{\"COMPLETION\":800}")));
+        bridge.PostTextRollup("totalWinAmount");
+        rb.Advance(0.5f);
+        // Counted from 0 again, below the 500 already shown.
+        Assert.InRange(Shown(), 1, 499);
+        rb.Advance(10f);
+        Assert.Equal(800, Shown());
+        Assert.Equal(800, c.lastTotalWinRollupAmount);
+    }
+
+    [Fact]
     public void A_round_naming_an_item_the_template_lacks_reports_it_and_shows_the_other_items()
     {
         rb.Stack(Collection(0, Round(drawn: "[\"A\",\"Z\",\"R\"]")));

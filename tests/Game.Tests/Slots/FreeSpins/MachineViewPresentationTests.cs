@@ -276,6 +276,21 @@ public sealed class MachineViewPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_second_view_logs_the_duplicate_and_the_first_stays_the_instance()
+    {
+        MakeView();
+        var first = view;
+        var second = new GameObject("SecondSlotMachineRoot").AddComponent<SlotMachineView>();
+
+        Assert.Same(first, SlotMachineView.instance);
+        Assert.NotSame(first, second);
+        Assert.Contains(bed.Log.Shipped, l => l.channel == LogChannel.LOGIC
+            && l.message == "We're creating SlotMachineView when we already have one. Something has gone deeply wrong.");
+        EngineObject.DestroyImmediate(second.gameObject);
+        Assert.Same(first, SlotMachineView.instance);
+    }
+
+    [Fact]
     public void A_machine_without_idle_music_plays_none_and_warns_when_asked_for_it()
     {
         UsePack(AssetPack.LoadFromMemory(new AssetPackWriter("frostpeak-none").ToBytes())!);
