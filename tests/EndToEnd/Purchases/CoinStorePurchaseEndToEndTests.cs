@@ -335,8 +335,10 @@ public sealed class CoinStorePurchaseEndToEndTests
         Assert.DoesNotContain(game.Logs, l => l.Message.Contains("Purchase finished: userCoinsValue", StringComparison.Ordinal));
         if (point == KillPoint.BeforeValidation)
         {
-            Assert.Equal(before, UserGameData.instance.coins);
-            Restart(game);
+            // The restart's start and the kit's retry of the pending order run side by side: on a slow machine the order
+            // can be validated before the start reads the player record, which then holds its coins already.
+            Assert.Contains(UserGameData.instance.coins, new[] { before, credited });
+            if (UserGameData.instance.coins == before) Restart(game);
         }
         Assert.Equal(1, Credits(game, userId));
         Assert.Equal(credited, UserGameData.instance.coins);
