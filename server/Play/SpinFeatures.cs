@@ -61,7 +61,7 @@ public sealed class SpinFeatures
     /// <param name="registered">The features the deployment's modules built from its services; a kind none of them is
     /// plays as it does with nothing running (the wide-area pots of a spin service of their own), or not at all where it
     /// needs the deployment (the coin store's record).</param>
-    /// <param name="machines">The machines, for bingo's balls.</param>
+    /// <param name="machines">The machines, for bingo's balls and the frenzy machine.</param>
     public SpinFeatures(IReadOnlyList<ISpinFeature> registered, MachineCatalogProvider machines)
     {
         T? Registered<T>() where T : class, ISpinFeature => registered.OfType<T>().FirstOrDefault();
@@ -70,7 +70,7 @@ public sealed class SpinFeatures
         Winning =
         [
             Use(static () => new Jackpots.WideAreaJackpotsSpinFeature(new Jackpots.WideAreaPots())),
-            Use(static () => new Jackpots.FrenzySpinFeature(static (_, _, _, _) => { })),
+            Use(() => new Jackpots.FrenzySpinFeature(machines, static (_, _, _, _) => { })),
             Use(static () => new Jackpots.LinkedJackpotsSpinFeature(static _ => null)),
             new SymbolChallengesSpinFeature(),
         ];

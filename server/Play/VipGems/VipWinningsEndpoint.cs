@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Varnog.Server.Conventions;
+using Varnog.Server.Operator;
 using Varnog.Server.Players;
 
-namespace Varnog.Server.Operator;
+namespace Varnog.Server.Play.VipGems;
 
 /// <summary>
 /// The operator's hand in the VIP progressive: grants a player a tier's jackpot win with the gems it shares out
