@@ -199,7 +199,7 @@ public sealed class LocalServer : IAsyncDisposable
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
                 new SessionServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new ConnectAppleServlet(identity.AppleUserOfToken), new SendGiftServlet(), new SendInviteServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
-                .. LoadPathServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(),
+                .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(),
                 .. Network.QuorvelServlets.Create(),
                 .. modules.SelectMany(module => module.Servlets()),
                 .. modules.SelectMany(module => module.SpinServlets(spinService)),
