@@ -211,6 +211,7 @@ public sealed class LocalServer : IAsyncDisposable
             IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers(), .. ComplianceGateHandlers.Create(compliance, new GatewayTokens(sessions, options.TimeProvider)), .. IdentityGatewayHandlers.Create(services, identity)];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
+            PlayerStandingEndpoint.Add(operatorApi, services);
             PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);
             PaymentsOperatorEndpoints.AddLedger(operatorApi, services);
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);
