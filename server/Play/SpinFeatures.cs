@@ -10,7 +10,8 @@ namespace Varnog.Server.Play;
 /// <para>
 /// <see cref="Winning"/> are the features that pay with the spin's own win, scored before the line win, the spend and
 /// the XP are on the player record, in this order: the wide-area pots (a paid base spin plays for them), the
-/// progressive frenzy (the paid bet counts into its pots' periods), the linked jackpots (a streak that reaches its
+/// progressive frenzy (the paid bet counts into its pots' periods; under the developer's switch its reply part sends the
+/// player to the frenzy machine's free spins), the linked jackpots (a streak that reaches its
 /// threshold wins a tier's pot) and the symbol challenges (they draw from the random source). Their coins are credited
 /// with the spin and inside its total; they add their part to the reply as it is built, before the features below.
 /// </para>
