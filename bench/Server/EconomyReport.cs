@@ -531,7 +531,7 @@ public static class EconomyReport
                 var state = tx.GetMachineState(user, machine.Id);
                 bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
-                var spun = server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin, bingoCollect: false);
+                var spun = server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin, new Play.SpinRequest { BingoCollect = false });
                 return (spun, free, tx.PendingServerEvents(user).Events, Claimable.Of(tx, user));
             });
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
@@ -596,7 +596,7 @@ public static class EconomyReport
                 if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
                 Liveops.Boosts.BoostLogic.Reward(tx, user, now);
                 long coins = tx.GetPlayer(user)!.Coins;
-                var spun = free || coins >= bet ? server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin, bingoCollect: false) : null;
+                var spun = free || coins >= bet ? server.Spins.SpinIn(tx, machine, user, bet, null, now, allMin, new Play.SpinRequest { BingoCollect = false }) : null;
                 return (spun, free, coins, spun is null ? [] : tx.PendingServerEvents(user).Events, Claimable.Of(tx, user));
             });
             now += SecondsPerSpin;

@@ -50,7 +50,7 @@ public class SpinBenchmarks
             [
                 new Liveops.Boosts.BoostSpinFeature(now => Liveops.Boosts.BoostRules.Read(store, sets, now), static _ => null),
                 new Liveops.PrizeChests.PrizeChestSpinFeature(() => Liveops.PrizeChests.PrizeChestRules.Read(store, sets), static _ => null),
-                new Play.Jackpots.FrenzySpinFeature((tx, user, paidBet, now) =>
+                new Play.Jackpots.FrenzySpinFeature(provider, (tx, user, paidBet, now) =>
                 {
                     if (frenzy is null) return;
                     var drops = pots.OnSpin(tx, frenzy, user, paidBet, now);

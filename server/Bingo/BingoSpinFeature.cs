@@ -13,7 +13,7 @@ public sealed class BingoSpinFeature(Func<long, BingoTerms?> terms, MachineCatal
 
     public void OnReply(SpinContext spin)
     {
-        if (spin.BingoCollect is not { } collect || terms(spin.Now) is not { } bingo) return;
+        if (spin.Request.BingoCollect is not { } collect || terms(spin.Now) is not { } bingo) return;
         if (BingoPlay.OnSpin(spin.Tx, spin.UserId, bingo, machines.Catalog, spin.Machine.Id, spin.Bet, collect, spin.Random, spin.Now) is { } collected)
             spin.AddOverlay(new Dictionary<string, object?> { ["overlayType"] = "BINGO", ["data"] = new Dictionary<string, object?> { ["collected"] = collected } });
     }

@@ -58,9 +58,7 @@ public sealed class CollectionsRecord
         return copy;
     }
 
-    static readonly JsonSerializerOptions Options = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
-
-    public static CollectionsRecord FromJson(string json) => JsonSerializer.Deserialize<CollectionsRecord>(json, Options) ?? new CollectionsRecord();
+    public static CollectionsRecord FromJson(string json) => StoredRecordJson.Read<CollectionsRecord>(json) ?? new CollectionsRecord();
 }

@@ -35,11 +35,9 @@ public sealed class FennicRecord
     public long? EndRewardEarned { get; set; }
     public string? LastReward { get; set; }
 
-    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static FennicRecord? FromJson(string json) => JsonSerializer.Deserialize<FennicRecord>(json, Json);
+    public static FennicRecord? FromJson(string json) => StoredRecordJson.Read<FennicRecord>(json);
 
     public FennicRecord Copy() => (FennicRecord)MemberwiseClone();
 }

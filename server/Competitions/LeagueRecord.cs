@@ -24,11 +24,9 @@ public sealed class LeagueRecord
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public List<AddedRival>? AddedRivals { get; set; }
 
-    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static LeagueRecord? FromJson(string json) => JsonSerializer.Deserialize<LeagueRecord>(json, Json);
+    public static LeagueRecord? FromJson(string json) => StoredRecordJson.Read<LeagueRecord>(json);
 
     public LeagueRecord Copy()
     {

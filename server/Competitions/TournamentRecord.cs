@@ -22,9 +22,7 @@ public sealed class TournamentRecord
 
     public Dictionary<string, Entry> Entries { get; set; } = new(StringComparer.Ordinal);
 
-    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static TournamentRecord? FromJson(string json) => JsonSerializer.Deserialize<TournamentRecord>(json, Json);
+    public static TournamentRecord? FromJson(string json) => StoredRecordJson.Read<TournamentRecord>(json);
 }

@@ -36,11 +36,9 @@ public sealed class VipTourneyRecord
     /// <summary>The seasons the hall of fame keeps.</summary>
     public const int HallOfFameSeasons = 10;
 
-    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static VipTourneyRecord? FromJson(string json) => JsonSerializer.Deserialize<VipTourneyRecord>(json, Json);
+    public static VipTourneyRecord? FromJson(string json) => StoredRecordJson.Read<VipTourneyRecord>(json);
 
     /// <summary>A copy that shares nothing that can change with this record (the entries themselves cannot).</summary>
     public VipTourneyRecord Copy()

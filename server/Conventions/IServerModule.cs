@@ -14,6 +14,9 @@ public interface IServerModule
     /// <summary>The feature's servlets.</summary>
     IEnumerable<IServlet> Servlets() => [];
 
+    /// <summary>The feature's servlets that play spins through the deployment's one spin service (a covered spin's).</summary>
+    IEnumerable<IServlet> SpinServlets(SpinService spins) => [];
+
     /// <summary>The feature's spin parts, each placed by its kind in the orders <see cref="SpinFeatures"/> gives.</summary>
     IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) => [];
 

@@ -13,7 +13,10 @@ public static class UtcDays
     public static long DayOf(long instant) => Math.DivRem(instant, Seconds, out long rest) - (rest < 0 ? 1 : 0);
 
     /// <summary>The instant the day of <paramref name="instant"/> starts.</summary>
-    public static long StartOf(long instant) => DayOf(instant) * Seconds;
+    public static long StartOf(long instant) => StartOfDay(DayOf(instant));
+
+    /// <summary>The instant a day (days since 1970) starts.</summary>
+    public static long StartOfDay(long day) => day * Seconds;
 
     /// <summary>Whole days from <paramref name="from"/> to <paramref name="to"/>, rounded down.</summary>
     public static long Between(long from, long to) => DayOf(to - from);

@@ -91,7 +91,7 @@ public sealed class TrackGatewayHandler(TrackInbox inbox, GatewayTokens tokens, 
 /// <summary>How the tracking handlers read a record and the identity of its request.</summary>
 internal static class TrackRecords
 {
-    static readonly long DayMs = (long)TimeSpan.FromDays(1).TotalMilliseconds;
+    const long DayMs = Conventions.UtcDays.Seconds * 1000;
 
     // The members every classic call of a kind carries (the kit writes them even when the caller gave nothing).
     static readonly Dictionary<string, string[]> Always = new(StringComparer.Ordinal)

@@ -15,7 +15,6 @@ using Varnog.Server.Kit;
 using Varnog.Server.Liveops;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
-using Varnog.Server.Play.WatchToEarn;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.SlotMath;
@@ -197,12 +196,13 @@ public sealed class LocalServer : IAsyncDisposable
             var identity = new IdentityStore(sessions, options.TimeProvider);
             IServlet[] servlets =
             [
-                new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService), new SpinServlet(spinService, watchToEarn: true),
+                new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
                 new SessionServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
                 new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new ConnectAppleServlet(identity.AppleUserOfToken), new SendGiftServlet(), new SendInviteServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
-                .. LoadPathServlets.Create(), .. RewardClaimServlets.Create(), .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(),
+                .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(),
                 .. Network.QuorvelServlets.Create(),
                 .. modules.SelectMany(module => module.Servlets()),
+                .. modules.SelectMany(module => module.SpinServlets(spinService)),
             ];
             var payments = new PaymentsGatewayHandlers(services, sessions, await paymentKeys, new PaymentsControls());
             var experiments = new ExperimentBook();
@@ -211,7 +211,7 @@ public sealed class LocalServer : IAsyncDisposable
             IGatewayHandler[] gatewayHandlers = [new SessionHandler(sessions, options.TimeProvider), .. MakerGatewayHandlers.Create(sessions, options.TimeProvider, experiments, messaging), .. LogGatewayHandlers.Create(services, sessions), .. TraceAllowListHandler.Create(services), .. TrackGatewayHandler.Create(services, sessions), .. EventbusGatewayHandler.Create(services, sessions), .. AccountGatewayHandlers.Create(services, sessions), .. payments.Handlers(), .. ComplianceGateHandlers.Create(compliance, new GatewayTokens(sessions, options.TimeProvider)), .. IdentityGatewayHandlers.Create(services, identity)];
             var operatorApi = new OperatorApi(services);
             OperatorEndpoints.AddBuiltIn(operatorApi, services, experiments, messaging);
-            VipWinningsEndpoint.Add(operatorApi, services);
+            PlayerStandingEndpoint.Add(operatorApi, services);
             PaymentsOperatorEndpoints.Add(operatorApi, payments.Controls);
             PaymentsOperatorEndpoints.AddLedger(operatorApi, services);
             ComplianceOperatorEndpoints.Add(operatorApi, compliance);

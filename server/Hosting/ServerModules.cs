@@ -39,5 +39,6 @@ public static class ServerModules
         new Play.MagicSpinsModule(),
         new Store.StampCardModule(),
         new Store.CoinGiftsModule(),
+        new Play.WatchToEarn.WatchToEarnModule(),
     ];
 }

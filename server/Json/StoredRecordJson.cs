@@ -17,4 +17,10 @@ public static class StoredRecordJson
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
     };
+
+    /// <summary>A record's stored text.</summary>
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
+
+    /// <summary>A record read back from its stored text; none where the text is JSON's null.</summary>
+    public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 }

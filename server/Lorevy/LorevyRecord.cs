@@ -65,13 +65,11 @@ public sealed class LorevyRecord
         return copy;
     }
 
-    static readonly JsonSerializerOptions Options = StoredRecordJson.Options;
-
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => StoredRecordJson.Write(this);
 
     public static LorevyRecord FromJson(string json)
     {
-        var record = JsonSerializer.Deserialize<LorevyRecord>(json, Options) ?? new LorevyRecord();
+        var record = StoredRecordJson.Read<LorevyRecord>(json) ?? new LorevyRecord();
         record.StoriesCompleted = new Dictionary<string, int>(record.StoriesCompleted ?? new(), StringComparer.Ordinal);
         // Records kept from before finished stories were counted held a finished story as a completed place on no
         // node, which the game could only resume into a node that does not exist.

@@ -34,6 +34,17 @@ public sealed class OperatorApi(ServerServices services)
     public void Add(string method, string route, string description, Func<Call, ValueTask<Reply>> handle) =>
         _endpoints.Add((method, route.Trim('/'), description, handle));
 
+    /// <summary>A text member of a call's body; none when the body is no object or the member is no text.</summary>
+    public static string? Text(JsonElement? body, string name) =>
+        body is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    /// <summary>A whole-number member of a call's body within <paramref name="min"/> … <paramref name="max"/>.</summary>
+    public static bool Whole(JsonElement body, string name, long min, long max, out long value)
+    {
+        value = 0;
+        return body.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out value) && value >= min && value <= max;
+    }
+
     public IReadOnlyList<(string Method, string Route, string Description)> Endpoints =>
         _endpoints.Select(e => (e.Method, e.Route, e.Description)).ToList();
 

@@ -72,17 +72,6 @@ public static class OperatorEndpoints
             return Ok(new Dictionary<string, object?> { ["pending"] = services.ForcedReels.Pending(user, machine.Id) });
         });
 
-        api.Add("POST", "collections/drop", "POST collections/drop {userId, machineId, vaultId}: the vault kind that player's next paid spin there drops (collections season running)", call =>
-        {
-            if (Text(call.Body, "userId") is not { Length: > 0 } user) return Bad("userId is required");
-            if (services.Machines.Catalog.Find(Text(call.Body, "machineId")) is not { } machine) return Bad("machineId names no machine");
-            if (!call.Body!.Value.TryGetProperty("vaultId", out var v) || !v.TryGetInt32(out var vaultId)) return Bad("vaultId must be a whole number");
-            if (Collections.CollectionsRules.Read(services.Content) is not { } rules) return Bad("the content runs no collections");
-            if (!rules.Album.VaultIds.Contains(vaultId)) return Bad($"no vault kind {vaultId}");
-            services.CollectionsDrops.Add(user, machine.Id, vaultId);
-            return Ok(new Dictionary<string, object?> { ["vaultId"] = vaultId });
-        });
-
         api.Add("PUT", "accumulators", "PUT accumulators {userId, machineId, accumulator, value}: one of that player's accumulators there (a whole number from 0)", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
@@ -237,32 +226,6 @@ public static class OperatorEndpoints
             return known ? OperatorApi.Reply.Ok() : OperatorApi.Reply.NotFound("no player " + user);
         });
 
-        api.Add("PUT", "leagues/score", "PUT leagues/score {userId, score}: the player's score in the race that is scoring now (the player's next board shows the rank it gives)", async call =>
-        {
-            if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
-            if (!call.Body!.Value.TryGetProperty("score", out var s) || !s.TryGetInt64(out var score) || score < 0 || score > 1_000_000_000_000)
-                return OperatorApi.Reply.Bad("score must be a whole number from 0 to 1,000,000,000,000");
-            long now = services.NowSeconds;
-            if (Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is not { } rules) return OperatorApi.Reply.Bad("no league runs");
-            var outcome = await services.Players.Transact(tx =>
-            {
-                if (tx.GetPlayer(user) is null) return "no player";
-                var record = Competitions.LeagueLogic.Current(tx, user, rules, now);
-                // A race past its scoring (or one still to settle) keeps the standings it froze.
-                if (record.RaceStart != rules.RaceStartAt(now) || Competitions.LeagueLogic.PhaseOf(record, rules, now) != Competitions.LeagueLogic.Phase.INPROGRESS)
-                    return "no race is scoring";
-                record.Score = score;
-                tx.SaveLeague(user, record);
-                return "";
-            });
-            return outcome switch
-            {
-                "" => OperatorApi.Reply.Ok(),
-                "no player" => OperatorApi.Reply.NotFound("no player " + user),
-                _ => OperatorApi.Reply.Bad(outcome),
-            };
-        });
-
         api.Add("PUT", "properties", "PUT properties {userId, name, value}: one of the player's public properties (a text); no value removes it", async call =>
         {
             if (Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
@@ -390,6 +353,5 @@ public static class OperatorEndpoints
 
     static ValueTask<OperatorApi.Reply> Bad(string message) => ValueTask.FromResult(OperatorApi.Reply.Bad(message));
 
-    static string? Text(JsonElement? element, string name) =>
-        element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    static string? Text(JsonElement? element, string name) => OperatorApi.Text(element, name);
 }

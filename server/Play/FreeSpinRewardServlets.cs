@@ -63,8 +63,7 @@ public static class FreeSpinRewardServlets
     public static void AddOperator(Operator.OperatorApi api, ServerServices services) =>
         api.Add("POST", "magicspins", "POST magicspins {userId, count, draws?: [machineId|coins]}: the magic spins that player holds and the wheel's next outcomes", async call =>
         {
-            if (call.Body is not { ValueKind: System.Text.Json.JsonValueKind.Object } body
-                || !body.TryGetProperty("userId", out var u) || u.ValueKind != System.Text.Json.JsonValueKind.String || u.GetString() is not { Length: > 0 } user)
+            if (call.Body is not { ValueKind: System.Text.Json.JsonValueKind.Object } body || Operator.OperatorApi.Text(body, "userId") is not { Length: > 0 } user)
                 return Operator.OperatorApi.Reply.Bad("userId is required");
             if (!body.TryGetProperty("count", out var c) || !c.TryGetInt32(out var count) || count < 0 || count > 1000)
                 return Operator.OperatorApi.Reply.Bad("count must be a whole number from 0 to 1000");

@@ -33,13 +33,12 @@ public sealed class SpinContext
     public required SlotRandom Random { get; init; }
     /// <summary>The VIP points the player held when the spin began.</summary>
     public required long VipPointsBefore { get; init; }
-    /// <summary>Whether the game's spin request collects bingo balls; none for a spin it did not ask for (a covered spin, a benchmark's).</summary>
-    public bool? BingoCollect { get; init; }
+    /// <summary>What the spin request asked beside its machine and bet: the developer's switches each feature reads its own of.</summary>
+    public SpinRequest Request { get; init; } = SpinRequest.None;
+    /// <summary>A base spin that won a bonus of the machine's own (a pick, a round or free spins).</summary>
+    public bool BonusWon { get; init; }
     /// <summary>The levels the spin's XP reached; none yet while the features that pay with the win score it.</summary>
     public IReadOnlyList<LevelDefinition> LevelsPassed { get; set; } = [];
-
-    /// <summary>The wide-area pot a developer's switch makes drop on this spin when its bet qualifies; none by default.</summary>
-    public int? ForcedJackpot { get; init; }
 
     /// <summary>The machine's accumulators after the spin's paid bet filled them (none on a machine without any).</summary>
     public Dictionary<string, int>? Accumulators { get; init; }

@@ -10,7 +10,8 @@ namespace Varnog.Server.Play;
 /// <para>
 /// <see cref="Winning"/> are the features that pay with the spin's own win, scored before the line win, the spend and
 /// the XP are on the player record, in this order: the wide-area pots (a paid base spin plays for them), the
-/// progressive frenzy (the paid bet counts into its pots' periods), the linked jackpots (a streak that reaches its
+/// progressive frenzy (the paid bet counts into its pots' periods; under the developer's switch its reply part sends the
+/// player to the frenzy machine's free spins), the linked jackpots (a streak that reaches its
 /// threshold wins a tier's pot) and the symbol challenges (they draw from the random source). Their coins are credited
 /// with the spin and inside its total; they add their part to the reply as it is built, before the features below.
 /// </para>
@@ -61,7 +62,7 @@ public sealed class SpinFeatures
     /// <param name="registered">The features the deployment's modules built from its services; a kind none of them is
     /// plays as it does with nothing running (the wide-area pots of a spin service of their own), or not at all where it
     /// needs the deployment (the coin store's record).</param>
-    /// <param name="machines">The machines, for bingo's balls.</param>
+    /// <param name="machines">The machines, for bingo's balls and the frenzy machine.</param>
     public SpinFeatures(IReadOnlyList<ISpinFeature> registered, MachineCatalogProvider machines)
     {
         T? Registered<T>() where T : class, ISpinFeature => registered.OfType<T>().FirstOrDefault();
@@ -70,7 +71,7 @@ public sealed class SpinFeatures
         Winning =
         [
             Use(static () => new Jackpots.WideAreaJackpotsSpinFeature(new Jackpots.WideAreaPots())),
-            Use(static () => new Jackpots.FrenzySpinFeature(static (_, _, _, _) => { })),
+            Use(() => new Jackpots.FrenzySpinFeature(machines, static (_, _, _, _) => { })),
             Use(static () => new Jackpots.LinkedJackpotsSpinFeature(static _ => null)),
             new SymbolChallengesSpinFeature(),
         ];

@@ -96,12 +96,22 @@ public static class SpinReplies
     }
 
     /// <summary>
-    /// A refused spin: result "ERROR" with the reason, the balances as they are, and a payout of nothing that shows the
-    /// machine's stored stops, so the game stays on its reels instead of treating the reply as unusable.
+    /// A spin's reply as the spin left it: its machine, reels and line win from <paramref name="spin"/>, with the
+    /// high-roller points its features left the player holding (<see cref="SpinContext.HighRollerPoints"/>).
     /// </summary>
-    public static Dictionary<string, object?> Refused(string machineId, int[] stops, FreeSpinBonusState? bonus, PlayerRecord player,
-        string errorCode, string errorDescription, Dictionary<string, object?> levelState, long highRollerPoints) =>
-        StateOnly("ERROR", errorCode, errorDescription, machineId, stops, bonus, player, levelState, highRollerPoints);
+    public static Dictionary<string, object?> Build(SpinContext spin, long coinsPerUnit, int freeSpinsAwarded, FreeSpinBonusState? bonus, PlayerRecord player,
+        long paidSpend, long freeSpend, long allMachineMinBet, Dictionary<string, object?> levelState) =>
+        Build(spin.Machine, spin.Outcome, coinsPerUnit, spin.LineWin, spin.FreeSpin, freeSpinsAwarded, bonus, player, paidSpend, freeSpend, allMachineMinBet, levelState,
+            spin.HighRollerPoints);
+
+    /// <summary>
+    /// A refused spin: result "ERROR" with the reason, the balances as they are (the high-roller points as stored), and
+    /// a payout of nothing that shows the machine's stored stops, so the game stays on its reels instead of treating the
+    /// reply as unusable.
+    /// </summary>
+    public static Dictionary<string, object?> Refused(PlayerTransaction tx, string machineId, int[] stops, FreeSpinBonusState? bonus, PlayerRecord player,
+        string errorCode, string errorDescription, Dictionary<string, object?> levelState) =>
+        StateOnly("ERROR", errorCode, errorDescription, machineId, stops, bonus, player, levelState, tx.GetHighRollerPoints(player.UserId));
 
     /// <summary>
     /// A reply that changes nothing: the player's balances, the machine's stops and its pending bonus as stored. The

@@ -15,7 +15,9 @@ namespace Varnog.Server.Play;
 /// reels as they were; nothing is written. Base-game bets earn XP by the level ladder; the levels reached pay their
 /// coins and VIP points in the same transaction. Then every feature the spin feeds scores it and adds its part to the
 /// reply, through <see cref="ISpinFeature"/>, in the orders <see cref="SpinFeatures"/> gives; the features are the
-/// ones the deployment's modules built (<see cref="Registered"/>), and the spin names none of them.
+/// ones the deployment's modules built (<see cref="Registered"/>), and the spin names none of them. What the request
+/// asked beside its machine and bet (<see cref="SpinRequest"/>) reaches the features as it came; a spin the player does
+/// not pay for is played at its cover's bet, inside the transaction that takes it from the cover's bank (<see cref="ISpinCover"/>).
 /// </summary>
 public sealed class SpinService(PlayerStore players, MachineCatalogProvider machines, SlotRandom random, LevelTableProvider levels)
 {
@@ -37,37 +39,29 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     /// </summary>
     public bool CountSources { get; init; }
 
-    /// <param name="progressiveFrenzy">A developer's switch: a base spin that wins no bonus of its own sends the player to
-    /// the frenzy machine's free spins (the first machine with a free-spin bonus, when it is another machine).</param>
-    public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, CancellationToken cancel = default,
-        bool progressiveFrenzy = false, bool bingoCollect = false, long? coveredBet = null, int? forcedJackpot = null)
+    /// <param name="request">The request's switches and, for a spin the player does not pay, its cover (<see cref="SpinRequest"/>).</param>
+    public async Task<SpinResult> Spin(string userId, string machineId, long bet, int[]? forcedStops, long now, SpinRequest? request = null, CancellationToken cancel = default)
     {
         var catalog = machines.Catalog;
         var machine = catalog.Find(machineId);
         if (machine is null) return SpinResult.Fail(400, "UNKNOWN_MACHINE", $"no machine \"{machineId}\"");
         long allMachineMinBet = catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
-        var frenzy = progressiveFrenzy ? PrecomputedFreeSpins.DefaultMachine(catalog) : null;
-        if (frenzy?.Id == machine.Id) frenzy = null;
-        return await players.Transact(tx =>
-        {
-            if (coveredBet is not null)
-            {
-                // A reward spin of watched ads: one banked spin is used, and the bet is the reward's, never the player's.
-                var ads = tx.GetWatchToEarn(userId);
-                if (ads.BankedSpins < 1) return SpinResult.Fail(403, "NO_BANKED_SPINS", "no reward spins are banked");
-                var covered = SpinIn(tx, machine, userId, coveredBet.Value, forcedStops, now, allMachineMinBet, frenzy, covered: true);
-                if (covered.Succeeded && covered.ErrorCode is null) tx.SaveWatchToEarn(userId, ads with { BankedSpins = ads.BankedSpins - 1 });
-                return covered;
-            }
-            return SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, frenzy, forcedJackpot: forcedJackpot, bingoCollect: bingoCollect);
-        }, cancel);
+        var asked = request ?? SpinRequest.None;
+        return await players.Transact(tx => asked.Cover is { } cover
+            // A covered spin is played at the cover's bet, never the player's, and uses up what the cover banked.
+            ? cover.Cover(tx, userId, coverBet => SpinIn(tx, machine, userId, coverBet, forcedStops, now, allMachineMinBet, asked))
+            : SpinIn(tx, machine, userId, bet, forcedStops, now, allMachineMinBet, asked), cancel);
     }
 
-    /// <summary>The same spin inside a caller's transaction (benchmarks drive it directly).</summary>
-    /// <param name="bingoCollect">Whether the game's spin request collects bingo balls; a spin it did not ask for plays no bingo.</param>
+    /// <summary>
+    /// The same spin inside a caller's transaction (benchmarks drive it directly); a request with a cover is played as
+    /// covered, and its bank is the caller's to check.
+    /// </summary>
     public SpinResult SpinIn(PlayerTransaction tx, SlotMachine machine, string userId, long bet, int[]? forcedStops, long now, long allMachineMinBet,
-        SlotMachine? frenzyMachine = null, bool covered = false, int? forcedJackpot = null, bool? bingoCollect = null)
+        SpinRequest? request = null)
     {
+        request ??= SpinRequest.None;
+        bool covered = request.Cover is not null;
         var player = tx.GetPlayer(userId);
         if (player is null) return SpinResult.Fail(403, "UNKNOWN_USER", "unknown user");
         long vipPointsBefore = player.VipPoints;
@@ -158,13 +152,14 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         var spin = new SpinContext
         {
             Tx = tx, UserId = userId, Machine = machine, Reels = reels, Outcome = outcome, Bet = bet, LineWin = win, FreeSpin = freeSpin, Unpaid = unpaid,
-            Now = now, Random = random, VipPointsBefore = vipPointsBefore, BingoCollect = bingoCollect, Player = player, ForcedJackpot = forcedJackpot,
+            Now = now, Random = random, VipPointsBefore = vipPointsBefore, Player = player, Request = request,
+            BonusWon = !freeSpin && (pickTriggered is not null || roundTriggered is not null || bonus is not null),
             Accumulators = accumulators, AccumulatorUpdates = accumulatorUpdates,
         };
         var features = Features;
         var sources = CountSources ? new SpinSources(tx, spin) : null;
-        // The features that pay with the spin's own win (the jackpots, the symbol challenges) credit it on the record
-        // before the line win, the spend and the XP are taken.
+        // The features that pay with the spin's own win credit it on the record before the line win, the spend and the
+        // XP are taken.
         foreach (var feature in features.Winning)
         {
             sources?.Before();
@@ -210,15 +205,13 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
         tx.SaveMachineState(state);
 
         // A free-spin bonus just won is on the stack only once the game has entered it ("bonus" with bonusSelect).
-        var data = SpinReplies.Build(machine, outcome, coinsPerUnit, win, freeSpin, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend,
-            freeSpend, allMachineMinBet, PlayerReplies.LevelState(player, table, passed), spin.HighRollerPoints);
+        var data = SpinReplies.Build(spin, coinsPerUnit, awarded, bonus is { Selected: true } ? bonus : null, player, paidSpend, freeSpend, allMachineMinBet,
+            PlayerReplies.LevelState(player, table, passed));
         data["accumulators"] = accumulators ?? new Dictionary<string, int>();
         if (data["payoutResult"] is Dictionary<string, object?> spun) spun["accumulatorUpdates"] = accumulatorUpdates;
         spin.Reply = data;
         if (bonus is { IsPending: true, LockedSymbol: { } lockedSymbol } && spin.ModuleState() is { } lockedModule) lockedModule["lockedStackSymbol"] = lockedSymbol;
         foreach (var feature in features.Winning) feature.OnReply(spin);
-        if (frenzyMachine is not null && !freeSpin && pickTriggered is null && roundTriggered is null && bonus is null)
-            data["additionalMachineData"] = ProgressiveFrenzyFreeSpins.Grant(tx, frenzyMachine, userId);
         var selectable = pickTriggered?.ConfigId ?? roundTriggered?.ConfigId ?? (bonus is { Selected: false } ? bonus.ConfigId : null);
         if (selectable is not null)
         {
@@ -243,8 +236,8 @@ public sealed class SpinService(PlayerStore players, MachineCatalogProvider mach
     {
         // A machine never spun shows its strips' first stops, which is also where the game starts its reels.
         var stops = state.ReelState.Length > 0 ? state.ReelState : new int[machine.NormalReels.ReelCount];
-        var data = SpinReplies.Refused(machine.Id, stops, state.Bonus is { IsPending: true, Selected: true } b ? b : null, player, code, message,
-            PlayerReplies.LevelState(player, levels.Table), tx.GetHighRollerPoints(player.UserId));
+        var data = SpinReplies.Refused(tx, machine.Id, stops, state.Bonus is { IsPending: true, Selected: true } b ? b : null, player, code, message,
+            PlayerReplies.LevelState(player, levels.Table));
         foreach (var feature in Features.Refusing) feature.OnRefused(tx, player, data);
         return new SpinResult(200, code, message, data, 0);
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Varnog.Server.Conventions;
-using Varnog.Server.Play.WatchToEarn;
 
 namespace Varnog.Server.Play;
 
@@ -10,13 +9,12 @@ namespace Varnog.Server.Play;
 /// mode they, and the developer switches, are ignored. The developer's "pfcollect" switch sends the player to the
 /// progressive frenzy's free spins after the spin; "forcedwapindex" makes that wide-area jackpot of the machine drop on
 /// this spin when its bet qualifies; "bingocollect" drops exactly one bingo ball on a machine that collects them. Reply members an operator set for the player's next spin there
-/// (developer mode) are added to a successful reply. As "w2e/spin" (machineID the reward machine's "watchtoearn/"
-/// copy) it plays one of the player's banked reward spins at the reward's bet, taking no coins, and is refused with
-/// 403 when none is banked.
+/// (developer mode) are added to a successful reply. With a <see cref="ISpinCover"/> it is the covered spins' servlet
+/// at the cover's path: the machine is the one the cover plays, at the cover's bet, taking no coins.
 /// </summary>
-public sealed class SpinServlet(SpinService spins, bool watchToEarn = false) : IServlet
+public sealed class SpinServlet(SpinService spins, ISpinCover? cover = null) : IServlet
 {
-    public string Path => watchToEarn ? "w2e/spin" : "spin";
+    public string Path => cover?.Path ?? "spin";
     public bool RequiresAuth => true;
 
     public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
@@ -25,12 +23,10 @@ public sealed class SpinServlet(SpinService spins, bool watchToEarn = false) : I
         string? machineId = p.Get("machineID");
         if (string.IsNullOrEmpty(machineId)) return ServletReply.Failure(400, "machineID is required", "INVALID_PARAMETER");
         long bet = 0;
-        long? coveredBet = null;
-        if (watchToEarn)
+        if (cover is not null)
         {
-            if (!WatchToEarnReward.IsAdMachine(machineId)) return ServletReply.Failure(400, $"{machineId} is not the reward machine", "INVALID_PARAMETER");
-            machineId = WatchToEarnReward.Machine;
-            coveredBet = WatchToEarnReward.CoverBet;
+            if (cover.MachineFor(machineId) is not { } covered) return ServletReply.Failure(400, $"{machineId} is not the reward machine", "INVALID_PARAMETER");
+            machineId = covered;
         }
         else if (!p.TryGetLong("coins", out bet)) return ServletReply.Failure(400, "coins must be a whole number", "INVALID_PARAMETER");
 
@@ -46,7 +42,11 @@ public sealed class SpinServlet(SpinService spins, bool watchToEarn = false) : I
             forced ??= request.Services.ForcedReels.Take(request.UserId!, machineId);
             if (p.TryGetLong("forcedwapindex", out var index) && index is >= 0 and <= int.MaxValue) forcedJackpot = (int)index;
         }
-        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, cancel, frenzy, bingoCollect, coveredBet, forcedJackpot);
+        // A covered spin was not asked for by the game's spin request: it collects no bingo and forces no jackpot.
+        var asked = cover is null
+            ? new SpinRequest { ProgressiveFrenzy = frenzy, BingoCollect = bingoCollect, ForcedJackpot = forcedJackpot }
+            : new SpinRequest { ProgressiveFrenzy = frenzy, Cover = cover };
+        var result = await spins.Spin(request.UserId!, machineId, bet, forced, request.Services.NowSeconds, asked, cancel);
         if (request.Services.Options.DeveloperMode && result.Succeeded && result.Data is { } data)
             request.Services.SpinExtras.ApplyTo(request.UserId!, machineId, data);
         return result.Succeeded

@@ -19,7 +19,7 @@ public sealed partial class CheatServlet : IServlet
     public const long PowerUpCoins = 1_000_000_000;
 
     /// <summary>How old "notnew" makes the account: past every new-player window.</summary>
-    public const long NotNewAgeSeconds = 30L * 24 * 3600;
+    public const long NotNewAgeSeconds = 30 * Conventions.UtcDays.Seconds;
 
     /// <summary>The coins of the developer's guest-network gift ("korvogift").</summary>
     public const long KorvoGiftCoins = 1000;

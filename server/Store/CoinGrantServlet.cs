@@ -17,13 +17,5 @@ public sealed class CoinGrantServlet : IServlet
     public string Path => "coingrant/reward";
     public bool RequiresAuth => true;
 
-    public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel)
-    {
-        var services = request.Services;
-        var v = ExperimentVariables.Of(services.LiveOpsSets.Experiments(), Experiment);
-        long now = services.NowSeconds;
-        var granted = await services.Players.Transact(tx => Gift.Request(tx, request.UserId!, v.Bool("enabled"), v.Long("version"), Math.Max(0, v.Long("coinValue")), now), cancel);
-        if (granted is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-        return ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200, ["coinReward"] = granted.Value });
-    }
+    public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel) => Gift.Answer(request, "coinValue", cancel);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Varnog.Server.Conventions;
 using Varnog.Server.Players;
 
 namespace Varnog.Server.Store;
@@ -21,6 +22,21 @@ public sealed class ExperimentCoinGift(string experiment, string eventType, stri
     public string EventId(long version) => eventPrefix + version.ToString(CultureInfo.InvariantCulture);
 
     string Key(long version) => experiment + "/" + version.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The gift's servlet answer: the experiment's "enabled", "version" and the coins under <paramref name="coinsVariable"/>
+    /// as the player's experiments give them, requested in one transaction; the coins stand in the reply under the
+    /// gift's amount member.
+    /// </summary>
+    public async ValueTask<ServletReply> Answer(ServletRequest request, string coinsVariable, CancellationToken cancel)
+    {
+        var services = request.Services;
+        var v = ExperimentVariables.Of(services.LiveOpsSets.Experiments(), experiment);
+        long now = services.NowSeconds;
+        var granted = await services.Players.Transact(tx => Request(tx, request.UserId!, v.Bool("enabled"), v.Long("version"), Math.Max(0, v.Long(coinsVariable)), now), cancel);
+        if (granted is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
+        return ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200, [amountMember] = granted.Value });
+    }
 
     /// <summary>The coins the request answers, inside the caller's transaction; none for an unknown player.</summary>
     public long? Request(PlayerTransaction tx, string userId, bool enabled, long version, long coins, long now)

@@ -12,7 +12,7 @@ namespace Varnog.Server.Store;
 public sealed record ReclaimTerms(long MinCoinsLost, long MaxCoinValue, long OfferLifeSeconds, long CooldownSeconds)
 {
     public const string File = "global/reclaim.json";
-    public static readonly ReclaimTerms Default = new(100_000, 50_000_000, 24 * 3600, 24 * 3600);
+    public static readonly ReclaimTerms Default = new(100_000, 50_000_000, Conventions.UtcDays.Seconds, Conventions.UtcDays.Seconds);
 
     /// <summary>The file's rules; a missing file, or a value that is no positive number, keeps the default.</summary>
     public static ReclaimTerms Read(ContentStore content)

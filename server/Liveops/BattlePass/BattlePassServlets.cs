@@ -129,7 +129,7 @@ public static class BattlePassServlets
                 BattlePassLogic.Current(tx, request.UserId!, services.BattlePassRules, services.BattlePassSeasons, services.NowSeconds)?.State.ActiveDailyChallengeState, cancel);
             return daily is null
                 ? ServletReply.Failure(404, "no battle pass season runs", "NO_SEASON")
-                : ServletReply.Envelope(System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, object?>>(System.Text.Json.JsonSerializer.Serialize(daily, PassState.Json), PassState.Json));
+                : ServletReply.Envelope(System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, object?>>(System.Text.Json.JsonSerializer.Serialize(daily, Json.StoredRecordJson.Options), Json.StoredRecordJson.Options));
         }
     }
 

@@ -58,8 +58,6 @@ public sealed class PassState
     public const string Default = "DEFAULT", Unlocked = "UNLOCKED", Collected = "COLLECTED";
     public const string InProgress = "INPROGRESS", Completed = "COMPLETED";
 
-    public static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
-
     public int ActiveVersion { get; set; }
     public string ActiveVariant { get; set; } = "";
     public bool EligibleForSeason { get; set; } = true;
@@ -72,9 +70,9 @@ public sealed class PassState
     public PassDailyState? ActiveDailyChallengeState { get; set; }
     public PassInfiniteState? ActiveInfiniteChallengeState { get; set; }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public static PassState? FromJson(string json) => JsonSerializer.Deserialize<PassState>(json, Json);
+    public static PassState? FromJson(string json) => StoredRecordJson.Read<PassState>(json);
 
     /// <summary>A copy that shares nothing that can change with this state (every member is stored, so a copy of a saved state is what its text reads as).</summary>
     public PassState Copy()
@@ -87,5 +85,5 @@ public sealed class PassState
         return copy;
     }
 
-    public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
+    public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), StoredRecordJson.Options)!;
 }

@@ -16,7 +16,7 @@ public static class PeriodicBonusClock
     public static long LocalDay(long instant, int zoneHours) => Conventions.UtcDays.DayOf(instant + zoneHours * 3600L);
 
     /// <summary>The instant a local day (days since 1970) starts in a zone of whole hours east of UTC.</summary>
-    public static long StartOfLocalDay(long day, int zoneHours) => day * DayInSeconds - zoneHours * 3600L;
+    public static long StartOfLocalDay(long day, int zoneHours) => Conventions.UtcDays.StartOfDay(day) - zoneHours * 3600L;
 
     /// <summary>The game's whole-hour zone from a request's "timezone"; 0 when it is missing or outside -12 … +14.</summary>
     public static int ZoneOf(string? timezone) =>

@@ -13,8 +13,7 @@ public static class BoostOperator
     public static void Add(OperatorApi api, ServerServices services, TimeProvider time) =>
         api.Add("POST", "boosts", "POST boosts {userId, boost}: the first base spin of that player that may start a boost (none runs or cools down) starts the boost of that name", async call =>
         {
-            if (call.Body is not { ValueKind: JsonValueKind.Object } body
-                || !body.TryGetProperty("userId", out var u) || u.ValueKind != JsonValueKind.String || u.GetString() is not { Length: > 0 } user)
+            if (call.Body is not { ValueKind: JsonValueKind.Object } body || OperatorApi.Text(body, "userId") is not { Length: > 0 } user)
                 return OperatorApi.Reply.Bad("userId is required");
             if (BoostRules.Read(services.Content, services.LiveOpsSets, time.GetUtcNow().ToUnixTimeSeconds()) is not { } rules) return OperatorApi.Reply.Bad("boosts are off");
             if (!body.TryGetProperty("boost", out var b) || b.ValueKind != JsonValueKind.String || rules.Find(b.GetString()) is not { } boost)

@@ -41,11 +41,9 @@ public sealed class DailyChallengesV2ServerState
     /// <summary>The season-wide day the state belongs to (not sent: the game knows the day by its index in the variant).</summary>
     [JsonPropertyName("seasonDay")] public long SeasonDay { get; set; }
 
-    public static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static DailyChallengesV2ServerState? FromJson(string json) => JsonSerializer.Deserialize<DailyChallengesV2ServerState>(json, Json);
+    public static DailyChallengesV2ServerState? FromJson(string json) => StoredRecordJson.Read<DailyChallengesV2ServerState>(json);
 
     /// <summary>A copy that shares nothing that can change with this state.</summary>
     public DailyChallengesV2ServerState Copy()
@@ -59,14 +57,14 @@ public sealed class DailyChallengesV2ServerState
     /// <summary>The state as the game reads it.</summary>
     public Dictionary<string, object?> ToWire()
     {
-        var wire = JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
+        var wire = JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), StoredRecordJson.Options)!;
         wire.Remove("seasonDay");
         return wire;
     }
 
     public JsonObject ToNode()
     {
-        var node = JsonSerializer.SerializeToNode(this, Json)!.AsObject();
+        var node = JsonSerializer.SerializeToNode(this, StoredRecordJson.Options)!.AsObject();
         node.Remove("seasonDay");
         return node;
     }

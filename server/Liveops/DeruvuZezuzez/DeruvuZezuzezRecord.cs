@@ -40,11 +40,9 @@ public sealed class DeruvuZezuzezRecord
     /// <summary>Bomb-drop draws made this season; each spin's draw is derived from it.</summary>
     public long Draws { get; set; }
 
-    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static DeruvuZezuzezRecord? FromJson(string json) => JsonSerializer.Deserialize<DeruvuZezuzezRecord>(json, Json);
+    public static DeruvuZezuzezRecord? FromJson(string json) => StoredRecordJson.Read<DeruvuZezuzezRecord>(json);
 
     public DeruvuZezuzezRecord Copy() => FromJson(ToJson())!;
 }

@@ -7,7 +7,6 @@ namespace Varnog.Server.Liveops.EventPass;
 /// <summary>A player's event pass as the server keeps it, stored and sent in the game's own member names.</summary>
 public sealed class EventPassServerState
 {
-    public static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
 
     public int ActiveVersion { get; set; }
     public string ActiveVariant { get; set; } = "";
@@ -24,9 +23,9 @@ public sealed class EventPassServerState
     public bool IsReplayMultiplierApplicable { get; set; }
     public int IterationNumber { get; set; }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public static EventPassServerState? FromJson(string json) => JsonSerializer.Deserialize<EventPassServerState>(json, Json);
+    public static EventPassServerState? FromJson(string json) => StoredRecordJson.Read<EventPassServerState>(json);
 
     /// <summary>A copy that shares nothing that can change with this state.</summary>
     public EventPassServerState Copy()
@@ -37,5 +36,5 @@ public sealed class EventPassServerState
         return copy;
     }
 
-    public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), Json)!;
+    public Dictionary<string, object?> ToWire() => JsonSerializer.Deserialize<Dictionary<string, object?>>(ToJson(), StoredRecordJson.Options)!;
 }

@@ -25,9 +25,7 @@ public sealed class InjectableCurrencyRecord
     public int HeldVaultId { get; set; }
     public int HeldVaultCount { get; set; }
 
-    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static InjectableCurrencyRecord? FromJson(string json) => JsonSerializer.Deserialize<InjectableCurrencyRecord>(json, Json);
+    public static InjectableCurrencyRecord? FromJson(string json) => StoredRecordJson.Read<InjectableCurrencyRecord>(json);
 }

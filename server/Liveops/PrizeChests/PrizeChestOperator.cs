@@ -10,8 +10,7 @@ public static class PrizeChestOperator
     public static void Add(OperatorApi api, ServerServices services) =>
         api.Add("POST", "prizechest", "POST prizechest {userId, tier, keys?}: that player holds keys (default: one short of the chest) towards the tier, and the next base spin wins its key whatever the bet", async call =>
         {
-            if (call.Body is not { ValueKind: JsonValueKind.Object } body
-                || !body.TryGetProperty("userId", out var u) || u.ValueKind != JsonValueKind.String || u.GetString() is not { Length: > 0 } user)
+            if (call.Body is not { ValueKind: JsonValueKind.Object } body || OperatorApi.Text(body, "userId") is not { Length: > 0 } user)
                 return OperatorApi.Reply.Bad("userId is required");
             if (PrizeChestRules.Read(services.Content, services.LiveOpsSets) is not { } rules) return OperatorApi.Reply.Bad("prize chests are off");
             if (!body.TryGetProperty("tier", out var t) || !t.TryGetInt32(out var tier) || tier < 0 || tier >= rules.Tiers.Count)

@@ -45,11 +45,9 @@ public sealed class QuestsServerState
     [JsonPropertyName("iterationNumber")] public int IterationNumber { get; set; }
     [JsonPropertyName("v2Ramped")] public bool V2Ramped { get; set; }
 
-    public static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static QuestsServerState? FromJson(string json) => JsonSerializer.Deserialize<QuestsServerState>(json, Json);
+    public static QuestsServerState? FromJson(string json) => StoredRecordJson.Read<QuestsServerState>(json);
 
     /// <summary>A copy that shares nothing that can change with this state.</summary>
     public QuestsServerState Copy()
@@ -64,5 +62,5 @@ public sealed class QuestsServerState
     /// The state as a reply carries it: its stored JSON (nulls written), made of a copy when the reply is written,
     /// so a spin's transaction does not encode it a second time and decode it again.
     /// </summary>
-    public WireJson ToWire() => new(Copy(), Json);
+    public WireJson ToWire() => new(Copy(), StoredRecordJson.Options);
 }

@@ -15,9 +15,7 @@ public sealed class ZodedAZizerRecord
     public long JackpotActivationTime { get; set; }
     public int MilestonesPaid { get; set; }
 
-    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static ZodedAZizerRecord? FromJson(string json) => JsonSerializer.Deserialize<ZodedAZizerRecord>(json, Json);
+    public static ZodedAZizerRecord? FromJson(string json) => StoredRecordJson.Read<ZodedAZizerRecord>(json);
 }

@@ -46,11 +46,9 @@ public sealed class ZudizuVaruRecord
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public List<Competitions.AddedRival>? AddedRivals { get; set; }
 
-    static readonly JsonSerializerOptions Json = StoredRecordJson.Options;
+    public string ToJson() => StoredRecordJson.Write(this);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
-
-    public static ZudizuVaruRecord? FromJson(string json) => JsonSerializer.Deserialize<ZudizuVaruRecord>(json, Json);
+    public static ZudizuVaruRecord? FromJson(string json) => StoredRecordJson.Read<ZudizuVaruRecord>(json);
 
     /// <summary>A copy that shares nothing that can change with this record.</summary>
     public ZudizuVaruRecord Copy()

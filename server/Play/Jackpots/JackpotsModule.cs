@@ -14,7 +14,7 @@ public sealed class JackpotsModule : IServerModule
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
     [
         new WideAreaJackpotsSpinFeature(services.WideAreaPots),
-        new FrenzySpinFeature((tx, user, paidBet, now) =>
+        new FrenzySpinFeature(services.Machines, (tx, user, paidBet, now) =>
         {
             if (services.FrenzyRules is not { } frenzy) return;
             // Only a drop asks whether the theme runs: most spins drop nothing.

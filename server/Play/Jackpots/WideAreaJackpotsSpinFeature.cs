@@ -9,7 +9,7 @@ public sealed class WideAreaJackpotsSpinFeature(WideAreaPots pots) : ISpinFeatur
     public void OnSpin(SpinContext spin)
     {
         if (spin.Unpaid) return;
-        var jackpots = pots.Spin(spin.Tx, spin.Machine, spin.UserId, spin.Bet, spin.Now, spin.ForcedJackpot);
+        var jackpots = pots.Spin(spin.Tx, spin.Machine, spin.UserId, spin.Bet, spin.Now, spin.Request.ForcedJackpot);
         spin.Keep(this, jackpots);
         spin.AddJackpotWin(jackpots.Won);
     }

@@ -10,8 +10,7 @@ public static class VipGemOperator
     public static void Add(OperatorApi api, ServerServices services) =>
         api.Add("POST", "vip-gems", "POST vip-gems {userId, gems}: the next paid spin of that player on a VIP machine drops that many jackpot gems (default 1), whatever the draw; a player below the first VIP tier still gets none (unless VIP for a day lifts the player: then they are temporary gems)", async call =>
         {
-            if (call.Body is not { ValueKind: JsonValueKind.Object } body
-                || !body.TryGetProperty("userId", out var u) || u.ValueKind != JsonValueKind.String || u.GetString() is not { Length: > 0 } user)
+            if (call.Body is not { ValueKind: JsonValueKind.Object } body || OperatorApi.Text(body, "userId") is not { Length: > 0 } user)
                 return OperatorApi.Reply.Bad("userId is required");
             int gems = 1;
             if (body.TryGetProperty("gems", out var g) && (!g.TryGetInt32(out gems) || gems < 1 || gems > 1000))

@@ -5,7 +5,7 @@ namespace Varnog.Server.Play.VipGems;
 
 /// <summary>
 /// The VIP tiers' servlets, the jackpot gems paid spins drop on the VIP machines (with the operator's promised drops)
-/// and VIP-for-a-day, told of the VIP points a spin raised.
+/// and VIP-for-a-day, told of the VIP points a spin raised; the operator's VIP progressive wins.
 /// </summary>
 public sealed class VipGemsModule : IServerModule
 {
@@ -18,5 +18,9 @@ public sealed class VipGemsModule : IServerModule
         new VipForADaySpinFeature(VipForADay.For(services)),
     ];
 
-    public void AddOperator(OperatorApi api, ServerServices services) => VipGemOperator.Add(api, services);
+    public void AddOperator(OperatorApi api, ServerServices services)
+    {
+        VipGemOperator.Add(api, services);
+        VipWinningsEndpoint.Add(api, services);
+    }
 }

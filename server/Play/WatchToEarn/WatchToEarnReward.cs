@@ -16,7 +16,7 @@ public static class WatchToEarnReward
     public const string Machine = "w2e_frostpeak";
     public const string AdMachinePrefix = "watchtoearn/";
     public const string AdMachine = AdMachinePrefix + Machine;
-    public const long PeriodSeconds = 24 * 60 * 60;
+    public const long PeriodSeconds = Conventions.UtcDays.Seconds;
     public const int PerPeriodViewLimit = 5;
     public const int MaximumBankedSpins = 50;
     public const long CoverBet = 1000;

@@ -100,6 +100,26 @@ public class CollectionsServletTests
     }
 
     [Fact]
+    public async Task The_operators_drop_is_the_vault_of_the_players_next_paid_spin_and_a_drop_no_machine_or_album_has_is_refused()
+    {
+        await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(FirstDay));
+        var player = await h.NewPlayer();
+        async Task<int> Drop(string body)
+        {
+            using var reply = await h.Client.PostAsync("_operator/collections/drop", new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+            return (int)reply.StatusCode;
+        }
+        Assert.Equal(400, await Drop($$"""{"userId":"{{player.UserId}}","machineId":"nomachine","vaultId":3}"""));
+        Assert.Equal(400, await Drop($$"""{"userId":"{{player.UserId}}","machineId":"frostpeak","vaultId":999}"""));
+        Assert.Equal(400, await Drop("""{"machineId":"frostpeak","vaultId":3}"""));
+        Assert.Equal(200, await Drop($$"""{"userId":"{{player.UserId}}","machineId":"frostpeak","vaultId":3}"""));
+
+        var spin = await h.Spin(player, "frostpeak", await Bet(h, player.UserId));
+        var overlays = spin.GetProperty("data").GetProperty("payoutResult").GetProperty("moduleState").GetProperty("overlayResultInfo").EnumerateArray();
+        Assert.Equal(3, Assert.Single(overlays, o => o.GetProperty("overlayType").GetString() == "COLLECTIONS").GetProperty("data").GetProperty("vaultId").GetInt32());
+    }
+
+    [Fact]
     public async Task A_spin_drops_no_vault_while_the_live_operations_switch_the_album_off()
     {
         await using var h = await ServerHarness.Start(developer: true, time: new FakeTimeProvider(FirstDay));

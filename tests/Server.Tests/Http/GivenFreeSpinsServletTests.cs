@@ -183,4 +183,19 @@ public class GivenFreeSpinsServletTests
         Assert.Equal(9, frenzy.GetProperty("bonusGameStack")[0].GetProperty("freeSpins").GetInt32());
         Assert.Equal(coins + frenzy.GetProperty("payoutResult").GetProperty("totalPayout").GetInt64(), frenzy.GetProperty("coins").GetInt64());
     }
+
+    [Fact]
+    public async Task The_frenzy_switch_moves_no_spin_that_won_its_own_bonus_nor_a_spin_on_the_frenzy_machine()
+    {
+        await using var h = await ServerHarness.Start(developer: true);
+        var player = await h.NewPlayer();
+        // A pick bonus won on the spin waits for its picks: the player stays on its machine.
+        var picked = (await h.Spin(player, "emberways", 500, "&pfcollect=true&forcedReels=" + PickBonusTests.Stops(h, "FM", 0, 2, 4))).GetProperty("data");
+        Assert.Equal(["firstmatch"], picked.GetProperty("bonusSelections").EnumerateArray().Select(e => e.GetString()));
+        Assert.False(picked.TryGetProperty("additionalMachineData", out _));
+        // On the frenzy machine itself the switch sends nowhere and grants no frenzy spins.
+        var there = (await h.Spin(player, "frostpeak", MinBet(h, "frostpeak"), "&pfcollect=true")).GetProperty("data");
+        Assert.False(there.TryGetProperty("additionalMachineData", out _));
+        Assert.Equal(0, there.GetProperty("bonusGameStack").GetArrayLength());
+    }
 }

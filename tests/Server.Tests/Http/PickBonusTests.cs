@@ -10,7 +10,7 @@ public class PickBonusTests(SharedDeveloperServer developerServer) : IClassFixtu
     const long Bet = 500;
 
     /// <summary>Stops that show the symbol on each of the given reels and none of the other trigger symbols.</summary>
-    static string Stops(ServerHarness h, string payName, params int[] reels)
+    internal static string Stops(ServerHarness h, string payName, params int[] reels)
     {
         var machine = h.Server.Services.Machines.Catalog.Find(Machine)!;
         int symbol = machine.FindSymbol(payName)!.Index;
