@@ -48,14 +48,15 @@ public partial class UserGameData
         if (result is null || NavService.IsTransitioning || currentMachineDefinition is null || ReferenceEquals(result, lastSpinResult)) return;
         lastSpinResult = result;
 
-        // A machine without a stored state takes the reply into a state that is not kept (its missing key is logged);
-        // the machine's load asks the server for its state, which holds what the reply carried.
-        var state = GetUserMachineState(machineId);
+        // A machine without a stored state gets one that is kept: a state that is not kept would drop what the reply
+        // carried for it (another machine's granted free spins, this machine's bonus stack), and the machine that waits
+        // on that stack would never see it.
+        var state = StoredMachineState(machineId);
         state.UpdateBonusGameStack(result.bonusGameStack);
         state.UpdateWithPayout(result.payoutResult);
         state.UpdateCustomState(result.customStateInstance);
         if (result.additionalMachineData is { } extra && !string.IsNullOrEmpty(extra.machineID))
-            GetUserMachineState(extra.machineID).UpdateBonusGameStack(extra.bonusGameStack);
+            StoredMachineState(extra.machineID).UpdateBonusGameStack(extra.bonusGameStack);
 
         if (result.paidSpend > 0)
             currencySpent?.Invoke(this, machineId, result.paidSpend, result.paidBalance, result.freeSpend, result.freeBalance);

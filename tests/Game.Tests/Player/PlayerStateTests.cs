@@ -147,21 +147,19 @@ public sealed class PlayerStateTests : IDisposable
         finally { Varnog.Engine.EngineObject.DestroyImmediate(plate.gameObject); }
     }
 
-    // A reply for a machine without a stored state writes its machine part into a state that is not kept, with the
-    // missing key logged; the balance and the player's counters are applied all the same.
-    [Theory]
-    [InlineData(false)] // the machine played has a state, the reply's other machine has none
-    [InlineData(true)]  // neither has one
-    public void A_spin_reply_for_a_machine_without_a_state_keeps_none_for_it_and_still_applies_the_balance(bool playedHasNone)
+    [Fact]
+    public void A_spin_reply_for_a_machine_without_a_state_stores_one_with_its_catalogue_lock()
     {
-        var played = t.EnterMachine();
+        t.EnterMachine();
         t.bed.AddMachine("m2");
-        if (playedHasNone) t.Player.SetUserMachineStates(new Dictionary<string, UserMachineState>(StringComparer.Ordinal));
+        // A machine the lobby shows, with nothing else locking it.
+        var catalogue = GlobalGameData.instance!.machineContent!;
+        catalogue.lobbyMachineLists = catalogue.devLobbyMachineLists = new() { ["STANDARD_LOBBY"] = ["m2"] };
+        catalogue.ResetLobbyCache();
         t.Player.UpdateWithSpinServletResult(new SpinServletResult
         {
-            coins = 5_000,
-            spins = 12,
-            payoutResult = new PayoutResult { reelState = [3] },
+            coins = 5,
+            payoutResult = new PayoutResult { reelState = [0] },
             additionalMachineData = new AdditionalMachineData
             {
                 machineID = "m2",
@@ -169,12 +167,11 @@ public sealed class PlayerStateTests : IDisposable
             },
         });
 
-        Assert.Equal((5_000L, 12f), (t.Player.coins, t.Player.spins));
-        Assert.False(t.Player.HasUserMachineState("m2"));
-        Assert.Contains(t.bed.Log.Errors, e => e.Contains("Key not found in dictionary: m2", StringComparison.Ordinal));
-        Assert.Equal(!playedHasNone, t.Player.HasUserMachineState("m1"));
-        if (playedHasNone) Assert.Contains(t.bed.Log.Errors, e => e.Contains("Key not found in dictionary: m1", StringComparison.Ordinal));
-        else Assert.Equal([3], played.reelState);
+        Assert.True(t.Player.HasUserMachineState("m2"));
+        var target = t.Player.GetUserMachineState("m2");
+        Assert.True(target.isUnlocked);
+        Assert.False(t.Player.IsMachineLocked("m2"));
+        Assert.Equal(8, Assert.IsType<FreeSpinBonusInstance>(target.CurrentBonusGame()).freeSpins);
     }
 
     [Fact]
