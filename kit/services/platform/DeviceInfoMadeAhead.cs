@@ -41,7 +41,10 @@ public static class DeviceInfoMadeAhead
         }, CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
     }
 
-    /// <summary>The device information made ahead (waiting for its worker), once; none when none was started or it failed.</summary>
+    /// <summary>
+    /// The device information made ahead, once: waited for while its worker makes it, made on the calling thread when
+    /// no worker has begun it yet; none when none was started or the making failed.
+    /// </summary>
     public static DeviceInfoBase? Take()
     {
         var made = Interlocked.Exchange(ref making_perGame.Ref, null);

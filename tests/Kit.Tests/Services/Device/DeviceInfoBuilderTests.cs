@@ -87,13 +87,17 @@ public sealed class DeviceInfoBuilderTests : IDisposable
         var testThread = Environment.CurrentManagedThreadId;
         DeviceInfoBase? read = null;
         var readOn = testThread;
+        using var readAhead = new ManualResetEventSlim(false);
         DeviceInfoMadeAhead.Start(made =>
         {
             (read, readOn) = (made, Environment.CurrentManagedThreadId);
             _ = made.DeviceStorageInfos;
+            readAhead.Set();
         });
         // One making a game: a second start changes nothing.
         DeviceInfoMadeAhead.Start(_ => throw new InvalidOperationException("a second making"));
+        // A taker that finds the making not begun runs it itself; here the worker has come to it first.
+        Assert.True(readAhead.Wait(TimeSpan.FromSeconds(10)));
         var builder = new Tolva.Builder(new TolvaSettings("kit-tests", "1"));
         builder.Register<TolvaDependencyCorePlatform>();
 
