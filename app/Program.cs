@@ -417,6 +417,9 @@ static void WarmSerialisers(string content)
     // The kit's first start reports the versions of its packages, read from the classes of every loaded assembly by
     // name: reading them once here builds the assemblies' name tables, which that frame built itself.
     Vantrel.Core.TolvaReleaseInfo.GetInfo();
+    // The experiments service's table of error names is made from its enumeration by reflection and a sort, the
+    // sort's code compiled for it: made here, the container's build only takes it.
+    System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Vantrel.Tolva.Services.QUENDA.QUENDAService).TypeHandle);
 }
 
 static string MomentName(CommandLine options) =>

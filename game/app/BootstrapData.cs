@@ -92,8 +92,9 @@ public class BootstrapData : Behaviour
     {
         if (inert) return;
         var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
-        InitializeKit(kit);
-        StartSocialNetworks(kit);
+        // Named apart in the frame's profile: the three steps share the frame the start-up job adds the component in.
+        using (FrameProfile.Measure("kit initialise")) InitializeKit(kit);
+        using (FrameProfile.Measure("social start-up")) StartSocialNetworks(kit);
     }
 
     static void InitializeKit(TOLVAServices kit)

@@ -190,6 +190,17 @@ public class TOLVAServices : Behaviour
         TakeContainer(NewContainerBuilder().Build(true));
     }
 
+    /// <summary>
+    /// Once a game, before the component is made (in the window, as the application's load begins): the kit's device
+    /// information made on a worker, with the facts the first tracking record's cold start reports read once there,
+    /// so the frame that builds the container takes it made instead of finding the provider by name, starting it,
+    /// writing its probe file and measuring the drive.
+    /// </summary>
+    public static void MakeDeviceInfoAhead()
+    {
+        if (Instance is null) DeviceInfoMadeAhead.Start(TrackAppLoadIdProvider.ReadyDeviceReports);
+    }
+
     /// <summary>The container's registrations, as the component builds them.</summary>
     internal static Tolva.Builder NewContainerBuilder()
     {

@@ -168,8 +168,6 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
     /// <summary>The cold-start reports, in their order, each marked as collected by the kit.</summary>
     IEnumerable<VTrackEvent> ColdStartMetadata(long lastCold, long serverLoadId, string? action, bool analyticsTriggered)
     {
-        var device = deviceInfo!;
-        var unknown = DeviceInfoConstants.UnknownValue;
         yield return new VTrackColdAppLoadId(analyticsTriggered) { ColdAppLoadId = lastCold, Action = action, IsAutoCollected = true };
         yield return new VTrackServerLoadId { ServerLoadId = serverLoadId, IsAutoCollected = true };
         yield return new VTrackPackageVersion
@@ -178,6 +176,28 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
             SdkType = VTrackPackageVersion.ESdkType.Tolva, IsAutoCollected = true
         };
         yield return new VTrackClientBuildVersion { ClientBuildVersion = appVersion, IsAutoCollected = true };
+        foreach (var report in DeviceReports(deviceInfo!, prefs!.GetLong(PREFS_COLD_APP_LOAD_ID_COUNT_KEY, 0))) yield return report;
+        yield return new VTrackPlayerDemographics
+        {
+            SourceLocation = VTrackPlayerDemographics.ESourceLocation.Internal, SurfaceLocation = MetadataSurface, SourceAppId = serviceClient!.Settings?.VantrelAppId,
+            IsAutoCollected = true,
+        };
+    }
+
+    /// <summary>
+    /// Makes, and drops, the cold start's reports of <paramref name="device"/>, on any thread: the first reading of
+    /// its facts and the first making of their records are most of the cold start's cost, which a worker can bear
+    /// ahead of the first tracking record so the cold start itself finds them read once.
+    /// </summary>
+    public static void ReadyDeviceReports(DeviceInfoBase device)
+    {
+        foreach (var report in DeviceReports(device, 0)) _ = report.ToTrackEvent();
+    }
+
+    /// <summary>The cold start's reports of the device and of the run's count of cold starts, in their order.</summary>
+    static IEnumerable<VTrackEvent> DeviceReports(DeviceInfoBase device, long coldAppLoadCounter)
+    {
+        var unknown = DeviceInfoConstants.UnknownValue;
         if (device.OperatingSystemVersion is { } osVersion)
             yield return new VTrackClientOsVersion { ClientOsVersion = osVersion.ToString().ToLowerInvariant(), ClientOs = device.OperatingSystem, IsAutoCollected = true };
         yield return new VTrackClientPlatform { ClientPlatform = device.Platform.ToString().ToLowerInvariant(), IsAutoCollected = true };
@@ -187,7 +207,7 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
         yield return new VTrackClientModelVersion { ClientModelVersion = device.DeviceModel, IsAutoCollected = true };
         yield return new VTrackClientNetworkCarrier { ClientNetworkCarrier = device.CarrierName, IsAutoCollected = true };
         yield return new VTrackClientNetworkConnection { ClientNetworkConnection = device.ConnectionType, IsAutoCollected = true };
-        yield return new VTrackColdAppLoadCounter { ColdAppLoadCounter = prefs!.GetLong(PREFS_COLD_APP_LOAD_ID_COUNT_KEY, 0), IsAutoCollected = true };
+        yield return new VTrackColdAppLoadCounter { ColdAppLoadCounter = coldAppLoadCounter, IsAutoCollected = true };
         yield return new VTrackDeviceMemoryCapacityBytes { DeviceMemoryCapacityBytes = Text(device.DeviceMemoryMB), IsAutoCollected = true };
         if (!string.IsNullOrEmpty(device.TimeZone) && device.TimeZone != unknown)
             yield return new VTrackTimeZone { TimeZone = device.TimeZone, IsAutoCollected = true };
@@ -254,11 +274,6 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
             };
         }
         yield return new VTrackGoogleAid { GoogleAid = device.GoogleAdvertisingId, IsAutoCollected = true };
-        yield return new VTrackPlayerDemographics
-        {
-            SourceLocation = VTrackPlayerDemographics.ESourceLocation.Internal, SurfaceLocation = MetadataSurface, SourceAppId = serviceClient!.Settings?.VantrelAppId,
-            IsAutoCollected = true,
-        };
     }
 
     /// <summary>The engine's own name for the machine's model, read by name (the engine may be absent); none when it cannot be read.</summary>

@@ -132,7 +132,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Even_with_background_work_the_kit_builds_its_whole_container_as_its_component_is_made_and_starts_in_that_frame()
+    public void Even_with_background_work_and_its_device_information_made_ahead_the_kit_builds_its_whole_container_as_its_component_is_made_and_starts_in_that_frame()
     {
         // The container as a builder of its own makes it, for comparison; disposed before the kit starts.
         Dictionary<Type, Type?> reference;
@@ -150,6 +150,8 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Vantrel.Core.Tolva.Initializer.OnTypeConstructionStarted += Constructed;
         try
         {
+            // As the application's load begins in the window.
+            TOLVAServices.MakeDeviceInfoAhead();
             var root = new GameObject("Bootstrap");
             foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
                 root.AddComponent(type);
@@ -170,6 +172,19 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             Assert.Same(kit.Tolva.Get<TrackServiceBase>(), TOLVAServices.TrackService);
             Assert.NotNull(kit.IAP);
             Assert.Empty(offMainThread);
+            // The container took the device information made ahead, and the first record's cold start reported it
+            // before the purchaser's first count, which carries the run's app-load id.
+            Assert.Null(Vantrel.Core.Platform.DeviceInfoMadeAhead.Take());
+            Assert.Same(kit.Tolva.Get<Vantrel.Core.Platform.DeviceInfoBase>(), TOLVAServices.DeviceInfo);
+            var tracked = TrackInbox.Of(Server.Services);
+            TOLVAServices.TrackService!.SendImmediately();
+            StepUntil(() => tracked.Records.Any(r => r.Counter == "inAppPurchase" && r.Text("phylum") == "started"), "the purchaser's first count at the tracking service");
+            var records = tracked.Records.ToList();
+            var started = records.FindIndex(r => r.Counter == "inAppPurchase" && r.Text("phylum") == "started");
+            var make = records.FindIndex(r => r.Counter == "client_make");
+            Assert.InRange(make, 0, started - 1);
+            Assert.Equal("varnog desktop", records[make].Text("kingdom"));
+            Assert.Equal(("initialize", records[make].AppLoadId), (records[started].Text("kingdom"), records[started].AppLoadId));
         }
         finally
         {

@@ -30,6 +30,20 @@ public static partial class SuperBonusUtils
         Place(SuperBonusConstants.SUPERBONUS_DAILY_BONUS_LOBBY);
     }
 
+    /// <summary>
+    /// In the window (with <see cref="BackgroundWork"/>), readies on a worker the built-in templates of the super bonus
+    /// lobby and its daily board: their classes, field tables and procedural sprites, so building both in the frame the
+    /// daily bonus is rewarded (25 to 44 ms when drawn there) finds those made. Nothing waits for it. Headless nothing
+    /// is readied. Answers the sprites drawn.
+    /// </summary>
+    public static Task<int> ReadyDailyBonusScreens()
+    {
+        if (!BackgroundWork.Enabled) return Task.FromResult(0);
+        string[] templates = [SuperBonusConstants.PREFAB_FOLDER + SuperBonusConstants.SUPERBONUS_LOBBY, SuperBonusConstants.PREFAB_FOLDER + SuperBonusConstants.SUPERBONUS_DAILY_BONUS_LOBBY];
+        var content = Resources.rootPath;
+        return Task.Run(() => TemplateWarmup.Prepare(content, templates));
+    }
+
     public const string UI_CAMERA = "UI Camera";
     public const string HUD_SORTING_LAYER = "HUD";
 

@@ -45,7 +45,26 @@ public class VIPCentreManager : SeasonFeatureManager<VIPCentreManager>
         }
         // Offered again on every session's first lobby entry until the centre's new information marks it finished.
         if (_isFeatureActive && !VIPCentreUtil.IsFeatureFtueFlowFinished())
+        {
+            ReadyFeatureFtueDialogs();
             Invoke(nameof(ShowFeatureFtueFlowLater), FTUE_DELAY);
+        }
+    }
+
+    /// <summary>
+    /// In the window (with <see cref="BackgroundWork"/>), readies on a worker, during the second before they are
+    /// queued, the built-in templates of the splash and the message of the day: their classes, field tables and
+    /// procedural sprites (the message's gem, drawn in the frame it was built, held that frame up for some 40 ms), so
+    /// building them then finds those made. Nothing waits for it. Headless nothing is readied. Answers the sprites drawn.
+    /// </summary>
+    public static Task<int> ReadyFeatureFtueDialogs()
+    {
+        if (!BackgroundWork.Enabled || DialogManager.instance is not { } dialogs) return Task.FromResult(0);
+        var templates = new[] { GetSplashKey(), VIPCentreConstants.DIALOG_KEY_MOTD }
+            .Select(key => dialogs.FindDialogType(key)?.localResourcePrefab).OfType<string>().Where(name => name.Length > 0)
+            .Select(name => DialogType.DIALOG_FOLDER + "/" + name).ToArray();
+        var content = Resources.rootPath;
+        return Task.Run(() => Varnog.Engine.Templates.TemplateWarmup.Prepare(content, templates));
     }
 
     void ShowFeatureFtueFlowLater() => ShowFeatureFtueFlow();

@@ -25,7 +25,11 @@ public class LoadAppMasterJob : MasterJob
         maxProgress = NavService.GetLastPlayedLocation() == NavService.Location.Lorevy ? 0.5f : 0.9f;
         UserGameData.instance.SetCachedUserInfo();
         var isNewUser = IsNewUser();
-        if (BackgroundWork.Enabled) StartReadyingReplyReading();
+        if (BackgroundWork.Enabled)
+        {
+            StartReadyingReplyReading();
+            TOLVAServices.MakeDeviceInfoAhead();
+        }
 
         if (isReload && NavService.UseGarbageCollectionDuringSceneTransitions) AddDependency(gcJob = new GarbageCollectionJob(null), 1f);
         slotsDataVersionApiJob = new SlotsDataVersionApiJob();

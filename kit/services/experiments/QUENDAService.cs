@@ -32,7 +32,7 @@ public class QUENDAService : QUENDAServiceBase
         quendaServiceSettings ??= new QUENDAServiceSettings.Builder().Build();
         this.quendaServiceSettings = quendaServiceSettings;
         this.deviceInfo = deviceInfo;
-        serviceErrors = ErrorTable();
+        serviceErrors = ErrorNames;
         var checks = new MultiPreconditions();
         checks.NotNull(serviceClient, "serviceClient");
         checks.NotNull(requestSettings, "requestSettings");
@@ -273,6 +273,10 @@ public class QUENDAService : QUENDAServiceBase
     /// Longest codes first: the error headers are matched by containment, so a code that is part of another
     /// (INVALID_PAYLOAD in INVALID_PAYLOAD_ASSIGN) must not win over the code actually sent.
     /// </summary>
+    // The error names, longest first, are the enumeration's: made once a process (the game's warm-up makes them
+    // ahead), not again by every service in the frame that builds the kit's container.
+    static readonly IReadOnlyList<KeyValuePair<string, QUENDAServiceError>> ErrorNames = ErrorTable();
+
     static IReadOnlyList<KeyValuePair<string, QUENDAServiceError>> ErrorTable() =>
         typeof(QUENDAServiceError).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Select(f => new KeyValuePair<string, QUENDAServiceError>(ToUpperSnake(f.Name), (QUENDAServiceError)f.GetValue(null)!))

@@ -320,6 +320,68 @@ public sealed partial class CollectionsTests
         }
     }
 
+    // In the window the album's cards' pictures are made on a worker before its screen opens: a press opens nothing
+    // while they are made (a second press neither), and the screen opens, once, in the frame they are handed back.
+    [Fact]
+    public void In_the_window_the_album_opens_once_its_cards_pictures_are_made_on_a_worker()
+    {
+        var kind = "slowcard" + Guid.NewGuid().ToString("N");
+        using var release = new ManualResetEventSlim(false);
+        var madeOn = -1;
+        AssetLoaders.Register<Sprite>(kind, _ =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            release.Wait(TimeSpan.FromSeconds(10));
+            return Sprite.Create(new Texture(4, 4, new byte[64]), name: "Fox");
+        });
+        var packName = "COLLECTIONS_" + Guid.NewGuid().ToString("N");
+        var writer = new AssetPackWriter(packName);
+        // The first card's picture at the player's level, and a bare screen.
+        writer.AddAsset(CollectionsAssetManager.GetImageForItem(1, 2, CollectionsConstants.MAX_LEVEL_UPGRADE), kind, "fox.bin", [1]);
+        writer.AddAsset(CollectionsAssetManager.GetLobbyPrefab(), "template", "lobby.json", System.Text.Encoding.UTF8.GetBytes("{ \"format\": 1, \"root\": { \"name\": \"Album\" } }"));
+        var state = State();
+        state.itemStateMap = new() { [1] = new CollectionsState.ItemState { id = 1, level = 2 } };
+        var m = RunningSeason(state);
+        m.assetBundle = AssetPack.LoadFromMemory(writer.ToBytes(), packName)!;
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.INFO_PREF, 3);
+        var container = Make<CollectionsLobbyContainer>();
+        var opened = 0;
+        void Opened(INotification? _) => opened++;
+        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_LOBBY_OPEN, Opened);
+        BackgroundWork.Enabled = true;
+        try
+        {
+            CollectionsUtil.ShowCollectionsLobby();
+            for (var i = 0; i < 5; i++) bed.Host.Step();
+            CollectionsUtil.ShowCollectionsLobby();
+            Deliver();
+            Assert.Null(CollectionsLobby.instance);
+            Assert.Equal(0, opened);
+
+            release.Set();
+            for (var i = 0; i < 600 && CollectionsLobby.instance is null; i++)
+            {
+                bed.Host.Step();
+                Thread.Sleep(1);
+            }
+            var lobby = CollectionsLobby.instance!;
+            Assert.Same(container.transform, lobby.transform.parent);
+            Deliver();
+            Assert.Equal(1, opened);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+            Assert.Equal("Fox", m.LoadAsset<Sprite>(CollectionsAssetManager.GetImageForItem(1, 2, CollectionsConstants.MAX_LEVEL_UPGRADE))!.name);
+            for (var i = 0; i < 5; i++) bed.Host.Step();
+            Deliver();
+            Assert.Equal(1, opened);
+        }
+        finally
+        {
+            release.Set();
+            BackgroundWork.Enabled = false;
+            NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_LOBBY_OPEN, Opened);
+        }
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, true)]

@@ -271,6 +271,23 @@ public sealed class DialogTemplateTests : IDisposable
         Assert.True(collect.xMin >= panel.xMin + inset && collect.xMax <= panel.xMax - inset, what + ": COLLECT " + collect + " over the border of " + panel);
     }
 
+    // In the window the super bonus lobby's and its daily board's built-in templates are readied on a worker before
+    // the daily bonus builds both in one frame; headless nothing is readied.
+    [Fact]
+    public async Task In_the_window_the_daily_bonus_screens_are_readied_on_a_worker()
+    {
+        Assert.Equal(0, await Features.SuperBonus.SuperBonusUtils.ReadyDailyBonusScreens());
+        BackgroundWork.Enabled = true;
+        try
+        {
+            Assert.True(await Features.SuperBonus.SuperBonusUtils.ReadyDailyBonusScreens() > 0);
+        }
+        finally
+        {
+            BackgroundWork.Enabled = false;
+        }
+    }
+
     // The super bonus reward's rows: the level row's "+" stands clear of its title and value, and TOTAL under
     // the level row's frame, not across it.
     [Fact]

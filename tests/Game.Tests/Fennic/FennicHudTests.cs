@@ -7,6 +7,8 @@ using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
 using UI.FENNIC;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Rendering;
 using Varnog.Engine.UI;
 using PlayerPrefs = korvo.PlayerPrefs;
 
@@ -192,6 +194,65 @@ public sealed class FennicHudTests : FennicEventBed
         container.QueueIntroDialog();
         Assert.Equal(queued ? 1 : 0, asked.Count);
         if (queued) Assert.Equal(false, asked[0]["allowMultiples"]);
+    }
+
+    // In the window the icon's template and its images are made on a worker: the lobby's frames go on without the
+    // icon, and it is put in, once, when they are handed back.
+    [Fact]
+    public void In_the_window_the_icon_is_put_in_once_its_images_are_made_on_a_worker()
+    {
+        var kind = "slowroad" + Guid.NewGuid().ToString("N");
+        using var release = new ManualResetEventSlim(false);
+        var madeOn = -1;
+        AssetLoaders.Register<Sprite>(kind, _ =>
+        {
+            madeOn = System.Environment.CurrentManagedThreadId;
+            release.Wait(TimeSpan.FromSeconds(10));
+            return Sprite.Create(new Texture(4, 4, new byte[64]), name: "Road");
+        });
+        var packName = "FENNICTRAIL_" + Guid.NewGuid().ToString("N");
+        var writer = new AssetPackWriter(packName);
+        writer.AddAsset("Road", kind, "road.bin", [1]);
+        writer.AddAsset(FENNICHUDContainer.HudPrefab, "template", "icon.json", System.Text.Encoding.UTF8.GetBytes(
+            "{ \"format\": 1, \"root\": { \"name\": \"Icon\", \"components\": [ { \"type\": \"Varnog.Engine.UI.Image\", \"fields\": { \"sprite\": { \"$asset\": \"Road\" } } } ] } }"));
+        var pack = AssetPack.LoadFromMemory(writer.ToBytes(), packName)!;
+        GlobalGameData.instance!.fennicDefinitions!.bundleId = packName;
+        var packs = AssetBundleData.instance ?? new GameObject("Packs").AddComponent<AssetBundleData>();
+        packs.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packName, AssetBundleType.GLOBAL, false), pack);
+        FENNICManager.Ensure().ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = State.clone() });
+        FENNICUtil.SetMOTDShown();
+        BackgroundWork.Enabled = true;
+        try
+        {
+            var container = new GameObject("FENNICHUDContainer").AddComponent<FENNICHUDContainer>();
+            for (var i = 0; i < 5; i++) bed.Host.Step();
+            container.TryShowHud();
+
+            Assert.False(container.hudAttached);
+            Assert.Null(container.attachedHud);
+            Assert.NotNull(container.iconRequest);
+
+            release.Set();
+            for (var i = 0; i < 600 && !container.hudAttached; i++)
+            {
+                bed.Host.Step();
+                Thread.Sleep(1);
+            }
+
+            var hud = container.attachedHud!;
+            Assert.True(container.hudAttached);
+            Assert.Same(container.transform, hud.transform.parent);
+            Assert.NotNull(hud.GetComponent<FENNICLobbyHud>());
+            Assert.Equal("Road", hud.GetComponent<Image>()!.sprite!.name);
+            Assert.NotEqual(System.Environment.CurrentManagedThreadId, madeOn);
+            Assert.Null(container.iconRequest);
+            Assert.Single(container.transform.Cast<Transform>(), t => t.name == FENNICHUDContainer.HudPrefab);
+        }
+        finally
+        {
+            release.Set();
+            BackgroundWork.Enabled = false;
+        }
     }
 
     [Fact]

@@ -203,6 +203,22 @@ public sealed class VipCentreTests : IDisposable
         Assert.Equal(offered ? [VIPCentreConstants.DIALOG_KEY_SPLASH_OLD, VIPCentreConstants.DIALOG_KEY_MOTD] : Array.Empty<string>(), queued);
     }
 
+    /// <summary>In the window the splash's and the message's built-in templates are readied on a worker, the message's gem drawn there; headless nothing is.</summary>
+    [Fact]
+    public async Task In_the_window_the_introductions_templates_and_the_messages_gem_are_readied_on_a_worker()
+    {
+        Assert.Equal(0, await VIPCentreManager.ReadyFeatureFtueDialogs());
+        BackgroundWork.Enabled = true;
+        try
+        {
+            Assert.True(await VIPCentreManager.ReadyFeatureFtueDialogs() > 0);
+        }
+        finally
+        {
+            BackgroundWork.Enabled = false;
+        }
+    }
+
     /// <summary>A message shown and closed does not finish the introduction: the next session's first lobby entry offers it again.</summary>
     [Fact]
     public void The_introduction_comes_again_next_session_until_the_new_vip_information_finishes_it()

@@ -25,6 +25,12 @@ public class FENNICHUDContainer : FeatureHudContainer<FENNICHUDContainer>
     /// <summary>The icon made by this holder, in whichever form.</summary>
     public GameObject? attachedHud { get; private set; }
 
+    /// <summary>In the window, the making of the icon's template and the images it shows on workers, until it is handed back.</summary>
+    [NonSerialized] public AssetLoadRequest? iconRequest;
+
+    // The event's pack the icon's assets were made for on workers; the icon is put in for that pack only.
+    AssetPack? iconMadeFrom;
+
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
@@ -40,7 +46,38 @@ public class FENNICHUDContainer : FeatureHudContainer<FENNICHUDContainer>
         if (UserGameData.instance.fennicPlayerState is null || GlobalGameData.instance?.fennicDefinitions is null) return;
         if (!FENNICManager.IsFENNICEnabled() || !FENNICManager.IsCurrentFENNICEventActive() || FENNICUtil.IsHRRLobby() || magicSpinsEntered) return;
         if (FENNICUtil.GetAssetBundle() is not { } pack || hudAttached || FENNICManager.instance is not { IsDataInitialized: true }) return;
+        if (!IconAssetsMade(pack)) return;
         AttachHUD(pack);
+    }
+
+    /// <summary>
+    /// Whether the icon can be made for <paramref name="pack"/> now. In the window (with <see cref="BackgroundWork"/>)
+    /// the template the icon is made from (the events HUD's slot or the feature's own from the event's pack, the
+    /// revamped strip's from the strip's pack) with the images it shows, and the event's message of the day queued
+    /// with it, are made on workers first, and the icon is put in the frame they are handed back: made in the frame
+    /// the event's pack or data came in, the icon's waking held that lobby frame up for up to 85 ms. Until then the
+    /// icon is not there, as while the pack downloads. Headless they are made as the icon is.
+    /// </summary>
+    bool IconAssetsMade(AssetPack pack)
+    {
+        if (!BackgroundWork.Enabled || ReferenceEquals(iconMadeFrom, pack)) return true;
+        if (iconRequest is not null) return false;
+        var (from, template) = EventsHUDManager.IsQUENDAEnabled() ? (pack, EVENTS_HUD_PREFAB)
+            : FeatureHUDManager.Instance is { IsFENNICNewHudEnabled: true } ? (FeatureHUDManager.GetAssetBundle(), FENNICHudIcon.PREFAB)
+            : (pack, HudPrefab);
+        if (from is null) return true;
+        var names = new List<string> { template };
+        if (CanQueueMOTD() && DialogManager.instance?.FindDialogType(FENNICConstants.DIALOG_KEY_MOTD)?.assetName is { Length: > 0 } motd) names.Add(motd);
+        var request = from.PreloadAsync(names);
+        iconRequest = request;
+        request.completed += done =>
+        {
+            if (!ReferenceEquals(iconRequest, done)) return;
+            iconRequest = null;
+            iconMadeFrom = pack;
+            if (IsAlive) TryShowHud();
+        };
+        return false;
     }
 
     public void AttachHUD(AssetPack pack)

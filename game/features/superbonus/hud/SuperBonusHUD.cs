@@ -116,6 +116,8 @@ public class SuperBonusHUD : Behaviour
             if (bar.mask != null) bar.mask.SetActive(true);
         }
         if (_rewardRoutine != null) StopCoroutine(_rewardRoutine);
+        // The lobby and its daily board are built in one frame two seconds on: their templates are readied meanwhile.
+        if (_rewardRoutine is null) _ = SuperBonusUtils.ReadyDailyBonusScreens();
         _rewardRoutine = StartCoroutine(RewardAfterDialogs());
     }
 
