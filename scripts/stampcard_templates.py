@@ -95,7 +95,8 @@ def write(path, comment, doc):
 def stamp(name, x):
     """One stamp: an empty ring, filled with the stamp while its animator's "stampFill" is set."""
     return node(name, centred((STAMP, STAMP), (x, 0)),
-                [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$asset": "StampEmpty"}}}, bool_animator("Stamp", "stampFill", "Fill")],
+                [{"type": "Image", "fields": {"raycastTarget": False, "sprite": {"$asset": "StampEmpty"}}}, bool_animator("Stamp", "stampFill", "Fill"),
+                 variables([("stampAnimator", name)])],
                 [image("Fill", fill(), {"$asset": "StampFilled"}, active=False)])
 
 

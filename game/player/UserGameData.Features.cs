@@ -47,7 +47,11 @@ public partial class UserGameData
 
     public void UpdateVipStatusBoostState(VipStatusBoostState? state)
     {
-        if (state is not null) vipStatusBoostState = state;
+        if (state is null) return;
+        vipStatusBoostState = state;
+        // A boost lifts the tier without a level-up, the only VIP change that re-reads the machines' locks: without
+        // this the lifted tier's machines stayed locked until the next start.
+        if (machineStates is not null) UpdateMachineLockedStates();
     }
 
     public void UpdateBuyCouponState(BuyCouponState? state)

@@ -225,7 +225,11 @@ public partial class UserGameData
             NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
             Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
         }
-        // Boosters are not tracked here: the purchase flow's booster row and the machine bar already track them, so every booster pack would count twice.
+        if (reply.boosters is { Count: > 0 })
+        {
+            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, reply, purchase.coinsPurchased);
+        }
 
         RaiseUserDataChanged();
         var bus = NotificationCenter.instance;

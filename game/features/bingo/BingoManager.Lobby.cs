@@ -215,9 +215,6 @@ public partial class BingoManager
     {
         introAnimationFinished = true;
         SetDialogQueueEmptiedTrigger();
-        // Also queued here, not only when the HUD attaches after the lobby's intro: a HUD attached before the intro
-        // ended would otherwise leave the first-time and daily dialogs to a zudizu-varu or reprice close alone.
-        QueueIntroDialog(null);
     }
 
     /// <summary>

@@ -95,10 +95,11 @@ public class VipMysteryRewardDialog : Dialog
         var parsed = ParseReward(vipMysteryRewardResult?.reward);
         reward = parsed ?? RewardState.Type.COINS;
         if (collectButtonText != null && CollectText(reward) is { } caption) collectButtonText.text = caption;
-        // Fault mended: a name that is no member left the page unset, so the gift showed no amount (or the template's
-        // "0") while collecting it credits the record's coins; it shows as the coins it pays.
-        rewardAnimator?.SetTriggerVerbose("vipReward_" + (parsed ?? RewardState.Type.COINS).ToString().ToLowerInvariant());
-        SetUpDetails();
+        if (parsed is { } type)
+        {
+            rewardAnimator?.SetTriggerVerbose("vipReward_" + type.ToString().ToLowerInvariant());
+            SetUpDetails();
+        }
         TrackRewards();
     }
 
@@ -249,9 +250,6 @@ public class VipMysteryRewardDialog : Dialog
                 BoomsManager.instance?.ActivateNewBoost();
                 break;
             case RewardState.Type.VIP_STATUS_BOOST:
-                // The boost lifts the tier without a level-up, which is what re-reads the machines' locks: without
-                // this the VIP room kept the lifted tier's machines locked until the next start.
-                UserGameData.instance.UpdateMachineLockedStates();
                 NotificationCenter.instance.PostNotification(STATUS_BOOST_ACTIVATE);
                 if (!Utils.IsDialogQueued(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY))
                     DialogManager.instance?.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY, new Dictionary<string, object?> { ["showNow"] = true });

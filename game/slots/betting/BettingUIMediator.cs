@@ -160,10 +160,6 @@ public abstract class BettingUIMediator : Mediator
         userData.UpdateWithBuyProductServletResult(purchase);
         var product = purchase.productDefinition;
         if (purchase.result.vaultInfo is { count: > 0 } vaults) Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
-        if (purchase.result.boosters is { Count: > 0 })
-        {
-            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
-            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, purchase.result, purchase.coinsPurchased);
-        }
+        // Boosters are tracked once, by the player data applying the reply above: tracking them here too counted every booster pack twice.
     }
 }

@@ -104,9 +104,8 @@ public partial class PurchaseFlowWrapper
         if (code is "tf" or "mb" && DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled())
         {
             booster = true;
+            // The booster purchase is tracked once, by the player data applying the reply: tracking it here too counted every booster pack twice.
             bus.PostNotification(AppEvents.DZ_BOOSTERS_PURCHASED, With(coinsPurchased));
-            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, res, coinsPurchased);
-            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
         }
         else if (code == "pk" && ZudizuVaruRampManager.IsZudizuVaruActive())
         {

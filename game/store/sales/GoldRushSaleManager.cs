@@ -100,12 +100,10 @@ public class GoldRushSaleManager : Behaviour
         CounterReductionQuantityList = CreateListOfPositiveIntegers(Experiments.GoldRushSale.counterReductionQuantityList);
         CounterReductionFrequencyList = CreateListOfPositiveIntegers(Experiments.GoldRushSale.counterReductionFrequencyList);
         DealTwoThresholdTime = Experiments.GoldRushSale.dealTwoThresholdTime;
-        var drop = CreateListOfPositiveIntegers(Experiments.GoldRushSale.counterDropThreshold);
-        CounterDropThreshold = drop.ElementAtOrDefault(0);
-        CounterLowThreshold = drop.ElementAtOrDefault(1);
-        var notify = CreateListOfPositiveIntegers(Experiments.GoldRushSale.notificationThresholds);
-        NotificationLowCounterThreshold = notify.ElementAtOrDefault(0);
-        NotificationSaleEndTimeMins = notify.ElementAtOrDefault(1);
+        CounterDropThreshold = EntryAt(Experiments.GoldRushSale.counterDropThreshold, 0);
+        CounterLowThreshold = EntryAt(Experiments.GoldRushSale.counterDropThreshold, 1);
+        NotificationLowCounterThreshold = EntryAt(Experiments.GoldRushSale.notificationThresholds, 0);
+        NotificationSaleEndTimeMins = EntryAt(Experiments.GoldRushSale.notificationThresholds, 1);
         NotificationSaleName = Experiments.GoldRushSale.notificationSaleName;
         AssetBundleId = Experiments.GoldRushSale.assetBundleId;
         InjectableBg = Experiments.GoldRushSale.bgInjectable;
@@ -122,6 +120,13 @@ public class GoldRushSaleManager : Behaviour
             if (decimal.TryParse(entry, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0) fractions.Add(d);
         if (ids.Count == 0 || ids.Count != fractions.Count) return new();
         return ids.Zip(fractions, (id, bonus) => new GoldRushPackDefinition(id, bonus)).ToList();
+    }
+
+    /// <summary>The comma-separated entry at <paramref name="index"/> as written (0 when missing or not a number); the validity check rejects values below 1.</summary>
+    static int EntryAt(string? text, int index)
+    {
+        var entries = string.IsNullOrEmpty(text) ? Array.Empty<string>() : text.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        return index < entries.Length && int.TryParse(entries[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
     public static List<int> CreateListOfPositiveIntegers(string? text)

@@ -82,8 +82,8 @@ public sealed class PassthroughDataRepository : IPassthroughDataRepository
         return Option<PassthroughDataLoadResult>.Some(new PassthroughDataLoadResult(loadedRecords, loadedAssociations));
     }
 
-    // Pending purchases may be money taken and not yet credited: a document this version cannot read is copied
-    // aside before anything overwrites it, so support (or a later version) can still recover it.
+    // Copied aside: the next save would overwrite an unreadable document and lose its pending purchases (money taken,
+    // not yet credited); support or a later version can still recover them from the copy.
     void KeepUnreadable(string text)
     {
         var asideKey = storageKey + UnreadableSuffix;

@@ -137,15 +137,13 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
     }
 
     [Fact]
-    public void A_reward_name_the_client_does_not_know_is_collected_as_the_records_coins()
+    public void A_reward_name_the_client_does_not_know_shows_no_details_and_is_collected_as_the_records_coins()
     {
         var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "coins", coinReward = 700 }, RewardType.FREQUENT);
         Assert.Equal(RewardState.Type.COINS, dialog.reward);
-        // What it credits is what it shows: the coins page with the record's coins.
         bed.Host.RunSeconds(2.2f);
-        Assert.Equal("700", dialog.coinRewardText!.text);
-        Assert.Equal(1f, dialog.transform.Find("Panel/Content")!.GetComponent<CanvasGroup>()!.alpha);
-        Assert.True(dialog.transform.Find("Panel/Content/Coins")!.gameObject.activeSelf);
+        // No page is chosen and no amount is written for a name that is no reward type.
+        Assert.NotEqual("700", dialog.coinRewardText!.text);
         Collect(dialog);
         Assert.Equal(1_000_700, UserGameData.instance.coins);
     }

@@ -45,8 +45,6 @@ public sealed class BonusItemCollectionRoundActionDeserializer : JsonConverter
         return actions;
     }
 
-    public override bool CanWrite => false;
-
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotImplementedException("Round actions are only read.");
 }

@@ -46,7 +46,6 @@ public class StampCardHud : RuntimeAddedScript
         foreach (var child in children.Skip(1)) DestroyUtilities.KorvoDestroy(child);
         rows.Clear();
         if (StampCardManager.instance is { } manager) manager.RegisterForTimeUpdate(timerText);
-        else if (timerText != null) timerText.text = Utils.GetTimerText(Math.Max(0, StampCardUtil.GetActiveStampCardTimeLeft()));
         if (!infoBound)
         {
             infoBound = true;

@@ -36,7 +36,7 @@ public class StampCardPanel : RuntimeAddedScript
         double bonus = StampCardUtil.GetCurrentProgressiveBonusPercent();
         if (bonusText != null)
         {
-            bonusText.text = string.Format(CultureInfo.InvariantCulture, "+{0}%", Math.Round(bonus * 100, 2));
+            bonusText.text = string.Format(CultureInfo.InvariantCulture, "+{0}%", StampCardRewardDialog.PercentText(bonus));
             bonusText.gameObject.SetActive(bonus > 0);
         }
         bonusOn = bonus > 0;

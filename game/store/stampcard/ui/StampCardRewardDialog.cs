@@ -67,6 +67,7 @@ public class StampCardRewardDialog : Dialog
 
     public override void TrackClose() => StampCardTracker.TrackRewardDialogClose(coinReward, bonusPercent);
 
+    // Rounded to 2 decimals: the plain product of a fraction prints binary noise (0.07 × 100 reads "7.000000000000001").
     public static string PercentText(double fraction) => Math.Round(fraction * 100, 2).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The details written with the coin change: the bonus in percent and the card's size.</summary>

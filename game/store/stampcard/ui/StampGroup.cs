@@ -15,7 +15,6 @@ public class StampGroup : RuntimeAddedScript
     public void SetUp(int number)
     {
         stampNumber = number;
-        if (stampAnimator == null) stampAnimator = GetComponent<Animator>();
         Apply();
         // Set up again for each card shown; the drag stays observed once.
         observing.ObserveReplacing(AppEvents.COINSTORE_V2_BANNER_DRAG, OnBannerDrag);

@@ -162,7 +162,7 @@ public class VipInfoDialog : Dialog
         var progress = earned.GetProgressPercent(points);
         var rollUp = new DefaultRollUpStrategy();
         rollUp.Initialize(0, 0, 0f, 0f);
-        rollUp.SetTargetWithDuration(remaining, HEADER_FILL_SECONDS);
+        rollUp.SetTargetWithFactor(remaining, 1f, false);
         // The dialog is built from inside the process runner's step (the dialog queue shows it there), where the
         // runner refuses kills: an earlier header's chain is then left to run out, and only the newest one draws.
         var run = ++_headerRun;
@@ -266,7 +266,6 @@ public class VipInfoDialog : Dialog
 
     void RebuildBenefits()
     {
-        if (benefitsBody == null) return;
         HideBenefitsBody();
         ShowBenefitsBody();
     }

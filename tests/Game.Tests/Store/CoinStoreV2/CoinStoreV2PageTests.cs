@@ -1012,8 +1012,9 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.True(hud.gameObject.activeInHierarchy);
             Assert.Same(banner.uiElementContainer, hud.transform.parent!.gameObject);
             Assert.Equal(rows, RowsOf(hud));
-            Assert.Equal(Utils.GetTimerText(Features.StampCard.StampCardUtil.GetActiveStampCardTimeLeft()), hud.timerText!.text);
-            Assert.NotEqual(string.Empty, hud.timerText.text);
+            // The countdown is the stamp card manager's to write: with none running the template's empty text stays.
+            Assert.Null(Features.StampCard.StampCardManager.instance);
+            Assert.Equal(string.Empty, hud.timerText!.text);
             // The stamp rows carry no bonus glow: drawing them asks nothing of an animator they lack.
             Assert.DoesNotContain(log.Errors, e => e.Contains("animator", StringComparison.OrdinalIgnoreCase));
         }

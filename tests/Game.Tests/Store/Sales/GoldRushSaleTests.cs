@@ -89,6 +89,9 @@ public sealed class GoldRushSaleTests : IDisposable
     [InlineData("bonus_pair", "0.5")]
     [InlineData("pack_pair", "gr1,missing")]
     [InlineData("counter_drop_threshold", "5")]
+    // Entries are taken by position: a zero first threshold is not skipped over to the next one.
+    [InlineData("counter_drop_threshold", "0,5,3")]
+    [InlineData("notification_thresholds", "20,-1,30")]
     [InlineData("counter_reduction_frequency", "60")]
     [InlineData("counter_start_value", "0")]
     [InlineData("notification_thresholds", "20")]

@@ -28,6 +28,8 @@ public sealed class StampCardHudTests : IDisposable
         controller.AddParameter(StampCardConstants.STAMPFILL_TRIGGER, AnimatorControllerParameterType.Bool);
         controller.BaseStateMachine.defaultState = controller.BaseStateMachine.AddState("Idle", new AnimationClip("Idle"));
         stamp.AddComponent<Animator>().runtimeAnimatorController = controller;
+        // As in the row templates: the stamp names its own animator.
+        stamp.AddComponent<RuntimeScriptVariables>().variables.Add(new RuntimeScriptVariable { variableName = "stampAnimator", type = RuntimeScriptVariable.Type.GameObject, gameObject = stamp });
         return stamp;
     }
 
