@@ -383,7 +383,7 @@ public partial class SlotMachineView
     void HandleOutOfCoins()
     {
         var newPlayerDialog = false;
-        if ((lastNormalSpinResult?.minBetGrantCoins ?? 0) == 0)
+        if ((lastSpinResult?.minBetGrantCoins ?? 0) == 0)
         {
             if (ReelsAreLive) spinButton?.CancelAutoSpin();
             if (NewPlayerService.instance.isNewPlayer)
@@ -638,7 +638,7 @@ public partial class SlotMachineView
 
     public void DestroyReels()
     {
-        if (ReelsAreLive) reelGroupView!.DestroyReelViews();
+        if (reelGroupView != null) reelGroupView.DestroyReelViews();
     }
 
     public int getCachedNormalReelOffset(int reelIndex)

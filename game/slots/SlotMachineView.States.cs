@@ -203,7 +203,7 @@ public partial class SlotMachineView
 
     void OnPayLineCycleExit()
     {
-        var reply = lastNormalSpinResult;
+        var reply = lastSpinResult;
         if (reply is { minBetGrantCoins: > 0 })
         {
             ProcessCenter.instance.ForGroupNamed(Features.MinBetGrant.MinBetGrantConstants.MINBETGRANT_GROUP).All(new PerformAction(() => KORVOSwrve.instance.NamedEvent(Features.MinBetGrant.MinBetGrantConstants.DIALOG_MINBETGRANT, null)));

@@ -29,11 +29,15 @@ public class FacebookUserData : SocialUserData
     public static FacebookUserData? Read(string? json)
     {
         if (string.IsNullOrEmpty(json)) return null;
-        var data = JsonConvert.DeserializeObject<FacebookUserData>(json, ReadSettings);
-        if (data is null) return null;
-        if (data.name is null) KORVOLogger.Warning(LogChannel.FACEBOOK, "Trying to deserialize JSON, which is not FacebookUserData actually");
-        else data.name = CommonText.ReplaceDiacritics(data.name);
-        return data;
+        return JsonConvert.DeserializeObject<FacebookUserData>(json, ReadSettings);
+    }
+
+    /// <summary>Every record read, a friend in a list as well: a record without a name is not a user; a name is folded.</summary>
+    [System.Runtime.Serialization.OnDeserialized]
+    void AfterRead(System.Runtime.Serialization.StreamingContext _)
+    {
+        if (name is null) KORVOLogger.Warning(LogChannel.FACEBOOK, "Trying to deserialize JSON, which is not FacebookUserData actually");
+        else name = CommonText.ReplaceDiacritics(name);
     }
 
     public static FacebookListResponse<FacebookUserData>? ReadList(string? json) =>

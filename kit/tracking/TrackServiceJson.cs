@@ -190,7 +190,6 @@ public partial class TrackServiceJson : TrackServiceBase
     static void Fill(TrackEvent record, Dictionary<string, object?> members, string key, string? value)
     {
         if (members.TryGetValue(key, out var given) && given is string text && !string.IsNullOrWhiteSpace(text)) return;
-        if (value is null) return;
         record.Data!.Put(key, value);
         members[key] = value;
     }

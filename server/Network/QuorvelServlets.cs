@@ -26,7 +26,7 @@ public static partial class QuorvelServlets
     public static IServlet[] Create() =>
     [
         new Status(), new Connect(), new Simple("quorvel/disconnect", Disconnect), new Simple("quorvel/cancelconnect", CancelConnect),
-        new Simple("quorvel/resendemail", ResendEmail), new Simple("quorvel/deleteuser", DeleteUser), new Validate(),
+        new Simple("quorvel/resendemail", ResendEmail), new Simple("quorvel/deleteuser", DeleteUser), new Validate(), new VipPoints(),
     ];
 
     [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s]+$")]
@@ -108,6 +108,18 @@ public static partial class QuorvelServlets
         public string Path => "quorvel/status";
         public bool RequiresAuth => true;
         public ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel) => Run(request, (_, _, _) => null, cancel);
+    }
+
+    /// <summary>The VIP points the network holds for the player: this deployment's network is this game, so the player's own.</summary>
+    private sealed class VipPoints : IServlet
+    {
+        public string Path => "quorvel/getvippoints";
+        public bool RequiresAuth => true;
+
+        public async ValueTask<ServletReply> HandleAsync(ServletRequest request, CancellationToken cancel) =>
+            await request.Services.Players.Read(tx => tx.GetPlayer(request.UserId!) is not { } player
+                ? ServletReply.Failure(403, "unknown user", "UNKNOWN_USER")
+                : ServletReply.Envelope(new Dictionary<string, object?> { ["result"] = "OK", ["statusCode"] = 200, ["vipPoints"] = player.VipPoints }), cancel);
     }
 
     private sealed class Connect : IServlet

@@ -291,7 +291,7 @@ public partial class BingoGameHandler
         if (numberOfBallsLeft != null) numberOfBallsLeft.text = ballsLeftCount.ToString(CultureInfo.InvariantCulture);
         if (ballsLeftText != null) ballsLeftText.text = ballsLeftShown;
         if (maxReward != null) maxReward.text = maxRewardText;
-        gameStartsInTimer?.SetActive(phase == Phase.StartCountdown);
+        gameStartsInTimer?.SetActive(isStartsInTimerShown);
         DrawButtons();
         DrawRules();
         DrawCountdown();

@@ -200,6 +200,9 @@ public partial class BingoGameHandler : RuntimeAddedScript
     /// <summary>The start countdown ("game starts in") shows once the start sound has had its delay.</summary>
     bool startsInShown;
 
+    /// <summary>Whether the start countdown shows: its last seconds before the draw begins.</summary>
+    public bool isStartsInTimerShown => phase == Phase.StartCountdown && startsInShown;
+
     /// <summary>The user flow of a whole game, from its start countdown to the board's end.</summary>
     public const string GAME_FLOW = "BINGO";
 
@@ -239,11 +242,13 @@ public partial class BingoGameHandler : RuntimeAddedScript
                 }
                 break;
             case Phase.Drawing:
-                if (animationRunning || isDialogShowing) break;
+                // The wait after a ball runs down whatever shows; only the next draw waits for a presentation or a dialog.
                 if ((wait -= seconds) > 0) break;
-                if (nextBall < ballsToBePulled.Count) DrawBall();
-                // Every line won: the game finishes once the last line has been presented, with no end countdown.
-                else if (finishIn is null) StartEndCountdown();
+                if (nextBall < ballsToBePulled.Count)
+                {
+                    if (!animationRunning && !isDialogShowing) DrawBall();
+                }
+                else StartEndCountdown();
                 break;
             case Phase.EndCountdown:
                 if ((wait -= seconds) > 0) break;

@@ -73,7 +73,6 @@ public static class FeatureUtils
     {
         LogChannel.BATTLEPASS => AssetBundleData.BATTLEPASS_ASSET_PACK_ID,
         LogChannel.ZUDIZUVARU => AssetBundleData.ZUDIZUVARU_ASSET_PACK_ID,
-        LogChannel.ZODEDAZIZER => "ZODEDAZIZER",
         LogChannel.STAMPCARD => Experiments.DiamondStore.assetBundleId,
         LogChannel.VIPTOURNEY => AssetBundleData.VIP_TOURNEY_ASSET_PACK_ID,
         LogChannel.INJECTABLECURRENCY => AssetBundleData.INJECTABLE_CURRENCY_ASSET_PACK_ID,
@@ -83,7 +82,8 @@ public static class FeatureUtils
     };
 
     public static AssetPack? GetFeatureAssetBundle(LogChannel channel) =>
-        GetFeatureAssetBundleId(channel) is { Length: > 0 } id ? AssetBundleData.instance?.GetLoadedAssetBundle(id) : null;
+        channel == LogChannel.ZODEDAZIZER ? Features.ZodedAZizer.ZodedAZizerUtils.GetAssetBundle()
+        : GetFeatureAssetBundleId(channel) is { Length: > 0 } id ? AssetBundleData.instance?.GetLoadedAssetBundle(id) : null;
 
     /// <summary>
     /// A copy of the named template of the feature's pack under the parent, keeping its local placement; none when the
@@ -95,10 +95,12 @@ public static class FeatureUtils
         var template = pack.LoadAsset<Template>(templateName);
         if (template is null || parent == null)
         {
-            KORVOLogger.Warning(featureChannel, "Unable to load Prefab: " + templateName + " parent:" + (parent == null ? "null" : parent.name));
+            KORVOLogger.Warning(featureChannel, "Unable to load Prefab: " + templateName + " parent:" + parent);
             return null;
         }
-        return EngineObject.Instantiate(template, parent.transform, false);
+        var copy = RoutineRunner.InstantiateGameObject<GameObject>(template);
+        copy?.transform.SetParent(parent.transform, false);
+        return copy;
     }
 
     /// <summary>Where a sale is tracked from: the collections lobby while it exists, else the tracked location.</summary>

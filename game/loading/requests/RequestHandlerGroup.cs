@@ -171,6 +171,7 @@ public class RequestHandlerGroup : IRequestHandler
                     anyFailed = true;
                     continue;
                 }
+                // A member still reading PENDING in the frames after its start would be started again and run twice.
                 if (!started[i] && member.GetRequestStatus() == RequestStatus.PENDING)
                 {
                     started[i] = true;

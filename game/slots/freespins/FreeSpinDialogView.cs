@@ -39,8 +39,8 @@ public class FreeSpinDialogView : View
     public Text? magicCountLabel;
     public Text? retriggerCountLabel;
     public Text? infiniteCountLabel;
-    public UIWinRollUpComponent? winLabel;
-    public UIWinRollUpComponent? magicWinLabel;
+    public UIWinRollUpTextMeshComponent? winLabel;
+    public UIWinRollUpTextMeshComponent? magicWinLabel;
     public Toggle? giftFriendsToggle;
 
     public event Action<FreeSpinDialogView>? onShareWithFriends;
@@ -58,16 +58,16 @@ public class FreeSpinDialogView : View
     public float rollUpFactor;
 
     readonly Queue<Action<FreeSpinDialogView>> finishCallbacks = new();
-    readonly Queue<Action<UIWinRollUpComponent>> rollupStartCallbacks = new();
-    readonly Queue<Action<UIWinRollUpComponent>> rollupContinueCallbacks = new();
-    readonly Queue<Action<UIWinRollUpComponent>> rollupFinishCallbacks = new();
+    readonly Queue<Action<UIWinRollUpTextMeshComponent>> rollupStartCallbacks = new();
+    readonly Queue<Action<UIWinRollUpTextMeshComponent>> rollupContinueCallbacks = new();
+    readonly Queue<Action<UIWinRollUpTextMeshComponent>> rollupFinishCallbacks = new();
 
     public Type dialogType { get; private set; }
 
     public SummaryState summaryState { get; private set; }
 
     [NonSerialized]
-    public UIWinRollUpComponent? currentWinLabel;
+    public UIWinRollUpTextMeshComponent? currentWinLabel;
 
     public bool isSendGiftOn => dialogType == Type.WIN_SUMMARY_WITH_GIFT && giftFriendsToggle != null && giftFriendsToggle.isOn;
 
@@ -83,7 +83,7 @@ public class FreeSpinDialogView : View
     }
 
     // Before Start has run (the scene may announce in its first frame) the labels still need their roll-up target.
-    UIWinRollUpComponent? CurrentWinLabel => currentWinLabel ??= winLabel;
+    UIWinRollUpTextMeshComponent? CurrentWinLabel => currentWinLabel ??= winLabel;
 
     Animator? DialogAnimator => animator ??= GetComponent<Animator>();
 
@@ -180,19 +180,19 @@ public class FreeSpinDialogView : View
         return this;
     }
 
-    public FreeSpinDialogView OnRollUpStart(Action<UIWinRollUpComponent>? callback)
+    public FreeSpinDialogView OnRollUpStart(Action<UIWinRollUpTextMeshComponent>? callback)
     {
         if (callback is not null) rollupStartCallbacks.Enqueue(callback);
         return this;
     }
 
-    public FreeSpinDialogView OnRollUpContinue(Action<UIWinRollUpComponent>? callback)
+    public FreeSpinDialogView OnRollUpContinue(Action<UIWinRollUpTextMeshComponent>? callback)
     {
         if (callback is not null) rollupContinueCallbacks.Enqueue(callback);
         return this;
     }
 
-    public FreeSpinDialogView OnRollUpFinished(Action<UIWinRollUpComponent>? callback)
+    public FreeSpinDialogView OnRollUpFinished(Action<UIWinRollUpTextMeshComponent>? callback)
     {
         if (callback is not null) rollupFinishCallbacks.Enqueue(callback);
         return this;
@@ -245,22 +245,12 @@ public class FreeSpinDialogView : View
     void RollLabel()
     {
         if (CurrentWinLabel is not { } label) return;
-        var done = false;
-        void Finished(UIWinRollUpController _)
-        {
-            if (done) return;
-            done = true;
-            OnRollUpFinishedInternal(label);
-        }
-        // Registered first: a roll-up with nothing to count may finish inside the call.
-        label.OnFinish(Finished);
         label.SetTargetWithFactor(rollUpTotal, rollUpFactor, false, false);
-        if (done || !label.isComplete) return;
-        if (label.rollUp is { } rollUp) rollUp.onFinish -= Finished;
-        Finished(null!);
+        // One-time: the label runs it when this roll-up ends (in its next update when there is nothing to count).
+        label.OnFinish(_ => OnRollUpFinishedInternal(label));
     }
 
-    void OnRollUpFinishedInternal(UIWinRollUpComponent label)
+    void OnRollUpFinishedInternal(UIWinRollUpTextMeshComponent label)
     {
         summaryState = SummaryState.HOLD;
         if (rollupContinueCallbacks.TryDequeue(out var next))

@@ -550,7 +550,7 @@ public class FreeSpinMachineViewController
 
     float RollUpFactor(BonusInstance? bonus) => machineDefinition is { minBet: > 0 } d && bonus is not null ? (float)bonus.runningPayout / d.minBet : 0f;
 
-    void StartSummaryRollUp(UIWinRollUpComponent label, bool coinShower)
+    void StartSummaryRollUp(UIWinRollUpTextMeshComponent label, bool coinShower)
     {
         if (string.IsNullOrEmpty(freeSpinTerm)) KORVOLogger.Warning(LogChannel.AUDIO, "Missing FreeReel's audioWinSummary");
         else

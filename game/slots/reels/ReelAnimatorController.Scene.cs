@@ -94,7 +94,9 @@ public partial class ReelAnimatorController
         }
         if (reelViews is not null)
         {
-            (group ?? slotMachineView?.reelGroupView)?.DestroyReelViews();
+            if ((slotMachineView ?? SlotMachineView.instance) is { } view) view.DestroyReels();
+            // A reel group shown without its machine view (a showcase or a reel test) has only itself to clear.
+            else group?.DestroyReelViews();
             return false;
         }
         (slotMachineView?.reelGroupView ?? GetComponent<ReelGroupView>())?.SetupReelGroupView(definition.visualType);

@@ -68,7 +68,7 @@ public class MachinePlayMomentTests
             if (moment == "summary")
             {
                 // The picture is taken here: the summary has counted to the win the WIN meter beside it shows.
-                var summary = SlotMachineView.instance!.freeSpinDialog!.currentWinLabel!.text;
+                var summary = SlotMachineView.instance!.freeSpinDialog!.currentWinLabel!.textMesh!.text;
                 var meter = SlotMachineBettingUIView.instance!._lastWinAmountLabel!.text;
                 Assert.False(string.IsNullOrEmpty(summary));
                 Assert.Equal(meter, summary);

@@ -175,10 +175,13 @@ public sealed class BingoBoardSceneTests : IDisposable
         var hint = game.CellView(2)!.GetComponent<Animator>()!;
         bed.Host.RunSeconds(0.3f);
         Assert.False(hint.enabled);
-        bed.Host.RunSeconds(1f);
-        Assert.True(hint.enabled);
+        // The wait after 61 runs down while the completion plays; only the next draw waits for the presentation.
+        bed.Host.RunSeconds(0.5f);
         Assert.DoesNotContain(3, game.pulledBalls);
-        bed.StepUntil(() => game.pulledBalls.Contains(3), 120);
+        bed.Host.RunSeconds(0.5f);
+        Assert.True(hint.enabled);
+        bed.Host.RunFrames(2);
+        Assert.Contains(3, game.pulledBalls);
         EngineObject.Destroy(game.gameObject);
     }
 

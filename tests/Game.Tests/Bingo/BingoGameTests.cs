@@ -1,3 +1,4 @@
+using Framework.Bingo;
 using korvo;
 using korvo.Bingo;
 using static Korvo.Game.Tests.Bingo.BingoBoardFixture;
@@ -78,6 +79,43 @@ public sealed class BingoGameTests : IDisposable
         game.Tick(1);
         Assert.Equal([[1]], sent);
         Assert.False(game.onClickUtil(2));
+    }
+
+    [Fact]
+    public void The_start_countdown_shows_only_for_its_own_seconds_after_the_start_sounds_delay()
+    {
+        var timings = BingoBoardTimings.Immediate;
+        timings.DELAY_BEFORE_GAME_STARTS_TIMER = 1;
+        timings.GAME_STARTS_IN_DELAY = 2;
+        var game = new BingoGameHandler { timings = timings, sendDaubs = (_, d) => sent.Add(d.ToList()) };
+        game.SetUp(new PlayBingoData { cardNumbers = Card(), ballsToBePulled = [1, 2], payLineRewards = [Column(0)] }, new BingoJsonObject { ballPullDelay = 1 });
+        game.Tick(0);
+        game.OnRulesClosed();
+        var shown = new List<bool>();
+        foreach (float step in new[] { 0.5f, 0.6f, 1.5f, 0.5f })
+        {
+            game.Tick(step);
+            shown.Add(game.isStartsInTimerShown);
+        }
+        Assert.Equal([false, true, true, false], shown);
+        Assert.Equal(BingoGameHandler.Phase.Drawing, game.phase);
+    }
+
+    [Fact]
+    public void The_wait_after_the_last_ball_and_the_end_countdown_do_not_wait_for_an_open_dialog()
+    {
+        var game = Started([1, 2], sent, null, Column(0));
+        DrawNext(game);
+        game.onBingoInfoClick();
+        // The wait after a ball runs while the rules show; only the next ball is held back.
+        game.Tick(1);
+        Assert.Single(game.pulledBalls);
+        game.OnRulesClosed();
+        game.Tick(0);
+        Assert.Equal(2, game.pulledBalls.Count);
+        game.onBingoInfoClick();
+        game.Tick(1);
+        Assert.Equal(BingoGameHandler.Phase.EndCountdown, game.phase);
     }
 
     [Fact]

@@ -53,8 +53,8 @@ public sealed class FeatureTemplateTests : IDisposable
 
         Assert.Equal(new[]
         {
-            (LogChannel.INJECTABLECURRENCY, "Unable to load Prefab: Missing parent:Parent"),
-            (LogChannel.INJECTABLECURRENCY, "Unable to load Prefab: Coin Prefab parent:null"),
+            (LogChannel.INJECTABLECURRENCY, "Unable to load Prefab: Missing parent:Parent (GameObject)"),
+            (LogChannel.INJECTABLECURRENCY, "Unable to load Prefab: Coin Prefab parent:"),
         }, Warnings);
     }
 

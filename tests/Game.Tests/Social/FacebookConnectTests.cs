@@ -85,6 +85,16 @@ public sealed class FacebookConnectTests : IDisposable
     }
 
     [Fact]
+    public void Every_friend_of_a_list_has_its_name_folded_and_one_without_a_name_is_warned_of()
+    {
+        CoreLogger.AddChannel(LogChannel.FACEBOOK);
+        var list = FacebookUserData.ReadList("""{"data":[{"id":"f1","name":"Zoë Brontë"},{"id":"f2"}]}""");
+
+        Assert.Equal(new[] { "Zoe Bronte", null }, list!.data!.Select(f => f.name));
+        Assert.Single(bed.Log.Shipped, l => l.message == "Trying to deserialize JSON, which is not FacebookUserData actually");
+    }
+
+    [Fact]
     public void A_kept_logins_connect_fetches_the_friends_then_the_app_requests()
     {
         var network = Network();

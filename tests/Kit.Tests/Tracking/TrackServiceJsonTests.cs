@@ -226,6 +226,20 @@ public sealed class EventbusUploadTests : IDisposable
         Assert.Contains("\"playerId\":\"1077\"", record.SerializeData());
     }
 
+    [Fact]
+    public void Without_a_session_or_an_app_load_id_a_blank_player_id_goes_out_as_nothing()
+    {
+        using var bare = new ClientHarness(b => b.VantrelAppId = "5099");
+        var unknown = new TrackServiceJson(bare.Client, new FixedAppLoadId { Id = null }, new TrackHooks(), bare.Device, null, null, null);
+        var record = new TrackEventBuilder("spin", string.Empty).SetEventType(EventType.Eventbus).Datum("playerId", "").Datum("score", 3L).Build()!;
+
+        unknown.LogEventbusEvents(new[] { record });
+
+        var body = Assert.IsType<Dictionary<string, object?>>(Vantrel.Core.JsonUtil.Json.Deserialize(bare.Web.Last.PlainBody!));
+        var sent = Assert.IsType<Dictionary<string, object?>>(Assert.Single(Assert.IsType<List<object?>>(body["events"])));
+        Assert.Equal(new[] { "event_name", "app_id", "client_id", "sn_id", "event_ts", "score" }, sent.Keys);
+    }
+
     [Theory]
     [InlineData(200, "{\"http_code\":200,\"status_code\":0,\"data\":null}", null)]
     [InlineData(200, "{\"http_code\":200,\"status_code\":1,\"error_data\":{\"code\":40012}}", "Validation error in Eventbus response.")]

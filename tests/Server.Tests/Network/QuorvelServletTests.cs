@@ -59,6 +59,19 @@ public class QuorvelServletTests(SharedServer server) : IClassFixture<SharedServ
         Assert.Equal(before + QuorvelServlets.JoinCoins, Coins(h, player.UserId));
     }
 
+    [Fact]
+    public async Task The_vip_points_answer_is_the_players_stored_points_and_needs_the_players_login()
+    {
+        await using var h = server.View();
+        var player = await h.NewPlayer();
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 2_500_000 }); return 0; });
+
+        Assert.Equal(2_500_000, Data(await h.GetJson($"5/quorvel/getvippoints?{Auth(player)}")).GetProperty("vipPoints").GetInt64());
+        await h.Server.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 40 }); return 0; });
+        Assert.Equal(40, Data(await h.GetJson($"5/quorvel/getvippoints?{Auth(player)}")).GetProperty("vipPoints").GetInt64());
+        Assert.Equal(HttpStatusCode.Forbidden, (await h.Client.GetAsync($"5/quorvel/getvippoints?access_token=wrong&userID={player.UserId}")).StatusCode);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("nobody")]

@@ -28,18 +28,18 @@ public class MatchDrawnBonusItemsActionComponent : ActionComponent
         {
             var moving = DisplayIn(drawnItemContainers, match.drawnCollectionIndex);
             var target = DisplayIn(targetItemContainers, match.matchCollectionIndex);
-            if (moving == null || target == null)
-            {
-                var what = moving == null ? "Item to Move is null when trying to match item:" : "Item to Reference is null when trying to match item:";
-                KORVOLogger.Error(LogChannel.LOGIC, what + match.drawnCollectionIndex + " to " + match.matchCollectionIndex, null, false,
-                    "Whoops something went wrong! Please restart the app.");
-                continue;
-            }
+            if (moving == null) LogMissing("Item to Move is null when trying to match item:", match);
+            if (target == null) LogMissing("Item to Reference is null when trying to match item:", match);
+            if (moving == null || target == null) continue;
             Tween.Move(moving.gameObject, target.transform.position, duration).SetEase(ease);
         }
         if (actionComponentToExecuteOnMatch != null && matches.Count > 0) actionComponentToExecuteOnMatch.Execute(0);
         if (replaceAfterAnimation) StartCoroutine(ReplaceAfter());
     }
+
+    static void LogMissing(string what, BonusItemCollectionRoundMatchItemAction match) =>
+        KORVOLogger.Error(LogChannel.LOGIC, what + match.drawnCollectionIndex + " to " + match.matchCollectionIndex, null, false,
+            "Whoops something went wrong! Please restart the app.");
 
     IEnumerator ReplaceAfter()
     {

@@ -40,6 +40,23 @@ public sealed class ActionComponentTests : IDisposable
         Assert.Equal([1f, 2f, 3f], Enumerable.Range(0, 3).Select(_ => ((Vector3)bridge.PopFromStackMachine()!).X));
     }
 
+    [Fact]
+    public void A_match_with_neither_display_logs_each_missing_one_and_moves_nothing()
+    {
+        var collection = new GameObject("Collection").AddComponent<BonusItemCollectionGameBridge>();
+        collection.PushToStackMachine(new BonusItemCollectionRound(1, false, null, null, null, [new BonusItemCollectionRoundMatchItemAction(0, 1, false)], null));
+        var match = Add<MatchDrawnBonusItemsActionComponent>();
+        match.bridge = collection;
+        match.replaceAfterAnimation = false;
+        match.drawnItemContainers = [new GameObject("Drawn0")];
+        match.targetItemContainers = [new GameObject("Target0")];
+
+        match.Execute(0);
+
+        Assert.Equal(["Item to Move is null when trying to match item:0 to 1", "Item to Reference is null when trying to match item:0 to 1"],
+            bed.Log.Shipped.Where(l => l.message.StartsWith("Item to ", StringComparison.Ordinal)).Select(l => l.message));
+    }
+
     [Theory]
     [InlineData(1, true, 0)]
     [InlineData(2, false, 1)]

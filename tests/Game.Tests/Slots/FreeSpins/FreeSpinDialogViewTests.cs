@@ -21,14 +21,16 @@ public sealed class FreeSpinDialogViewTests : IDisposable
             { "type": "korvo.FreeSpinDialogView", "fields": {
                 "countLabel": { "$ref": "Panel/Count", "type": "Text" },
                 "infiniteCountLabel": { "$ref": "Panel/Infinite", "type": "Text" },
-                "winLabel": { "$ref": "Panel/Win", "type": "korvo.UIWinRollUpComponent" },
-                "magicWinLabel": { "$ref": "Panel/MagicWin", "type": "korvo.UIWinRollUpComponent" },
+                "winLabel": { "$ref": "Panel/Win", "type": "korvo.UIWinRollUpTextMeshComponent" },
+                "magicWinLabel": { "$ref": "Panel/MagicWin", "type": "korvo.UIWinRollUpTextMeshComponent" },
                 "giftFriendsToggle": { "$ref": "Panel/Gift", "type": "Toggle" } } } ],
           "children": [ { "name": "Panel", "rectTransform": {}, "children": [
             { "name": "Count", "rectTransform": {}, "components": [ { "type": "Text" } ] },
             { "name": "Infinite", "rectTransform": {}, "components": [ { "type": "Text" } ] },
-            { "name": "Win", "rectTransform": {}, "components": [ { "type": "korvo.UIWinRollUpComponent" } ] },
-            { "name": "MagicWin", "rectTransform": {}, "components": [ { "type": "korvo.UIWinRollUpComponent" } ] },
+            { "name": "Win", "rectTransform": {}, "components": [ { "type": "Text" },
+                { "type": "korvo.UIWinRollUpTextMeshComponent", "fields": { "_textMesh": { "$ref": "Panel/Win", "type": "Text" } } } ] },
+            { "name": "MagicWin", "rectTransform": {}, "components": [ { "type": "Text" },
+                { "type": "korvo.UIWinRollUpTextMeshComponent", "fields": { "_textMesh": { "$ref": "Panel/MagicWin", "type": "Text" } } } ] },
             { "name": "Gift", "rectTransform": {}, "components": [ { "type": "Toggle" } ] } ] } ] } }
         """;
 
