@@ -16,7 +16,7 @@ public static class LorevyRewardGrant
     public const string StoryRewardEvent = "lorevy_story_reward";
 
     /// <summary>Coins per attribute point before the story's multipliers, when the settings name none.</summary>
-    public const long DefaultCoinsPerPoint = 10000;
+    public const long DefaultCoinsPerPoint = 5;
 
     /// <summary>What a claim paid, and the player's place in the story after it (none once the story is finished).</summary>
     public sealed record Paid(long Reward, long[] AttributeReward, LorevyStoryRecord? State);
