@@ -181,6 +181,8 @@ public class JackpotServletTests
         var campaignsFile = Path.Combine(h.TempContent!, "liveops", "campaigns.json");
         var campaigns = File.ReadAllText(campaignsFile);
         Assert.Contains("\"streakValue\": 3 }", campaigns);
+        // The shipped campaign's own return gives way to the test's.
+        campaigns = System.Text.RegularExpressions.Regex.Replace(campaigns, @"""returnPerCoinBet"": [0-9.]+,\s*", "");
         File.WriteAllText(campaignsFile, campaigns.Replace("\"streakValue\": 3 }", $"\"streakValue\": {streakValue}, \"returnPerCoinBet\": 1 }}"));
         return h;
     }
