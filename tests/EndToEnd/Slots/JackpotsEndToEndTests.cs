@@ -383,7 +383,8 @@ public class JackpotsEndToEndTests
     {
         // The shipped campaign's pots return half a per cent of the bets, a pot in some hundred thousand spins: this copy's
         // returns so much that every spin adds to the streak.
-        var content = ContentCopy.With("liveops/campaigns.json", text => text.Replace("\"streakValue\": 3 }", "\"streakValue\": 3, \"returnPerCoinBet\": 1000000 }"));
+        var content = ContentCopy.With("liveops/campaigns.json", text => System.Text.RegularExpressions.Regex.Replace(text, @"""returnPerCoinBet"": [0-9.]+,\s*", "")
+            .Replace("\"streakValue\": 3 }", "\"streakValue\": 3, \"returnPerCoinBet\": 1000000 }"));
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true, ContentRoot = content });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
