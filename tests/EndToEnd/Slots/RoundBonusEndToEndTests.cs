@@ -294,11 +294,12 @@ public class TicketMeterEndToEndTests
         while (true)
         {
             m.Game.RunUntil(() => OpenPick(bridge) is not null || m.View.bonusContext.controller != controller, "a booth to tap or the game over", 60 * 60);
-            // The total counts up from what it shows as each word's prize is added.
-            Assert.Empty(counters.drops);
+            // As each word's prize is added the total counts up again from nothing to the new sum, each count reaching
+            // at least what the one before ended on.
+            counters.AssertNoDrops(restartsFromZero: true);
             if (m.View.bonusContext.controller != controller)
             {
-                counters.AssertCounted("totalWinAmount");
+                counters.AssertCounted("totalWinAmount", restartsFromZero: true);
                 return taps;
             }
             var round = controller.GetCurrentRound()!;
