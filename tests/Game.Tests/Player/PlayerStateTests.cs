@@ -222,8 +222,12 @@ public sealed class PlayerStateTests : IDisposable
         // The vaults are the collections' purchase; the coin store's buy-page report is the machine bar's alone.
         Assert.Single(t.Economy, e => e.Contains("collectibles") && e.Contains("Phylum = purchase_chest_drop"));
         Assert.DoesNotContain(t.Economy, e => e.Contains("Phylum = buy_page"));
-        // So are the boosters the purchase flow's booster row tracks before any receiver applies the reply.
-        Assert.DoesNotContain(t.Economy, e => e.Contains("R2DZ") || e.Contains("timer_freeze") || e.Contains("mega_bomb"));
+        // The boosters the reply carries are tracked here, once, with the coin change of their purchase: the purchase
+        // flow and the machine bar leave them to it.
+        var boosters = t.Economy.Where(e => e.Contains("R2DZ") || e.Contains("timer_freeze") || e.Contains("mega_bomb")).ToList();
+        Assert.Equal(2, boosters.Count);
+        Assert.Single(boosters, e => e.Contains("collectibles"));
+        Assert.Single(boosters, e => e.Contains("coins"));
     }
 
     [Fact]
