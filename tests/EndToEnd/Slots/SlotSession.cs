@@ -186,7 +186,16 @@ internal sealed class SlotSession : IAsyncDisposable
                 continue;
             }
             if (attempt == 3 || Taken()) break;
-            Game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the dialog over the lobby put away before " + what, 1200);
+            // A tap that met the super bonus's tip opened its lobby, which collects a ready daily bonus by itself: the
+            // player takes the reward and leaves that lobby before tapping the card again.
+            Game.RunUntil(() => DialogManager.instance?.showingDialog is null or SuperBonusBaseRewardDialog, "the dialog over the lobby put away before " + what, 1200);
+            if (DialogManager.instance?.showingDialog is SuperBonusBaseRewardDialog reward)
+            {
+                reward.OnClose();
+                Game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the super bonus's reward put away before " + what, 1200);
+                SuperBonusLobby.instance?.OnClose();
+                Game.RunUntil(() => SuperBonusLobby.instance is null && DialogManager.instance?.showingDialog is null, "the super bonus lobby left before " + what, 1200);
+            }
         }
         Game.RunUntil(until, what, 3000);
         NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, count);
