@@ -47,9 +47,10 @@ public abstract partial class Behaviour : Component
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _active;
 
-    // A routine may run from the behaviour's Awake on: an enabled behaviour of an active object is live from then,
-    // before its enable has run.
-    internal bool CanRunRoutines => !IsDestroyed && (_active || (_enabled && Awoken && gameObject.activeInHierarchy));
+    // Routines belong to the object more than to the script's switch: they run from the behaviour's Awake on, go on
+    // while the behaviour is merely disabled (a screen that turns its input off mid-routine keeps its timers), and
+    // end when the object is deactivated or destroyed.
+    internal bool CanRunRoutines => !IsDestroyed && gameObject.activeInHierarchy;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -71,7 +72,9 @@ public abstract partial class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        return EngineCore.RequireCurrent().Routines.Start(this, routine);
+        var core = EngineCore.RequireCurrent();
+        if (CanRunRoutines) _routinesOn = core;
+        return core.Routines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -86,6 +89,16 @@ public abstract partial class Behaviour : Component
     // The engine this behaviour is registered with while it is active.
     EngineCore? _engine;
 
+    // The engine whose scheduler runs this behaviour's routines, from the first start until they are ended.
+    EngineCore? _routinesOn;
+
+    void EndOwnRoutines()
+    {
+        if (_routinesOn is not { } core) return;
+        _routinesOn = null;
+        core.Routines.StopAll(this);
+    }
+
     internal override void RefreshActiveState()
     {
         if (IsDestroyed) return;
@@ -98,7 +111,12 @@ public abstract partial class Behaviour : Component
         }
 
         var shouldBeActive = _enabled && go.activeInHierarchy && Awoken;
-        if (shouldBeActive == _active) return;
+        if (shouldBeActive == _active)
+        {
+            // A disabled behaviour's routines still end with its object.
+            if (!go.activeInHierarchy) EndOwnRoutines();
+            return;
+        }
         _active = shouldBeActive;
         // A behaviour leaves the engine it joined, even when another engine is current by then.
         var core = shouldBeActive ? EngineCore.RequireCurrent() : _engine ?? EngineCore.RequireCurrent();
@@ -112,7 +130,7 @@ public abstract partial class Behaviour : Component
         {
             core.Unregister(this);
             _engine = null;
-            core.Routines.StopAll(this);
+            if (!go.activeInHierarchy) EndOwnRoutines();
             InvokeScheduler.Peek(core)?.CancelAll(this);
             EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");
         }
@@ -129,7 +147,7 @@ public abstract partial class Behaviour : Component
             _engine = null;
             EngineCore.Invoke(this, static b => b.OnDisable(), "OnDisable");
         }
-        owner?.Routines.StopAll(this);
+        EndOwnRoutines();
         if (owner is not null) InvokeScheduler.Peek(owner)?.CancelAll(this);
         if (Awoken)
             EngineCore.Invoke(this, static b => b.OnDestroy(), "OnDestroy");

@@ -314,6 +314,56 @@ public class ZudizuVaruEndToEndTests
                     parts[i].n + " " + parts[i].rect + " overlaps " + parts[j].n + " " + parts[j].rect);
     }
 
+    // A flip made while the last first-time screen is up turns the screen's input off for the pick; the screen's
+    // 5 s still run out, the flip offer still follows, and GET FLIPS answers from then on.
+    [Fact]
+    public async Task A_flip_on_the_last_first_time_screen_leaves_the_flow_to_end_and_GET_FLIPS_answering()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => ZudizuVaruHudContainer.instance is { hudAttached: true }, "the zudizu varu icon", 60 * 60);
+        string user = UserGameData.instance.userID;
+        // One flip beyond the two free ones, as a first spin may earn, loaded by the next session.
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            var r = tx.GetZudizuVaru(user)!;
+            r.Picks = 3;
+            tx.SaveZudizuVaru(user, r);
+            return 0;
+        });
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        WaitForACalmLobbyWithTheIcon(game);
+        Assert.True(ZudizuVaruUtil.CanShowFtue());
+        game.TapInCalm(() => ZudizuVaruHudIcon.instance!.gameObject, () => ZudizuVaruLobby.instance is not null, "the board screen", () => AnswerOthers(game, _ => false));
+        game.RunUntil(() => Panel(0, 0) is not null && ZudizuVaruLobby.instance!.shownFtueScreen == 0, "the board screen's first-time screen", 600);
+        var lobby = ZudizuVaruLobby.instance!;
+        var record = await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!);
+        var others = Enumerable.Range(0, 3).SelectMany(x => Enumerable.Range(0, 3).Select(y => (x, y))).Where(c => c != (record.KeyX, record.KeyY)).ToList();
+        for (int i = 0; i < 3; i++)
+        {
+            var (x, y) = others[i];
+            game.Click(Panel(x, y)!.transform.Find("Cover")!.gameObject);
+            game.RunUntil(() => UserGameData.instance.zudizuVaruState!.totalPicksMade == i + 1 && !ZudizuVaruManager.instance!.boardPickjobRunning, "flip " + (i + 1) + "'s reply", 600);
+            game.Step();
+            // A coin's reveal holds the board for 3 s, within the last screen's 5 s.
+            if (i < 2) game.RunUntil(() => !lobby.boardRevealAnimationPlaying, "the board free after flip " + (i + 1), 60 * 5);
+        }
+        // The third flip was made within the last screen's 5 s.
+        Assert.Equal(2, lobby.shownFtueScreen);
+        Assert.Equal(0L, (await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!)).Picks);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog, "the flip offer after the last first-time screen", 60 * 15);
+        Assert.False(lobby.isInFtue);
+        Assert.Equal(-1, lobby.shownFtueScreen);
+        DialogManager.instance!.showingDialog!.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null && !lobby.boardRevealAnimationPlaying, "the offer closed and the board free", 600);
+
+        game.Click(lobby.buyButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog, "GET FLIPS opening the flip offer", 600);
+    }
+
     [Fact]
     public async Task More_flips_buys_the_flip_pack_on_the_play_sheet_and_the_board_shows_the_flips_the_server_credited()
     {

@@ -169,4 +169,62 @@ public class RoutineTests : EngineFixture
         Host.RunFrames(2);
         Assert.Equal(steps, starter.Steps);
     }
+
+    // What happens to a ticking routine when its behaviour or its object is switched off, and whether it goes on
+    // once switched back on: disabling the script leaves it running, deactivating or destroying the object ends it.
+    [Theory]
+    [InlineData("disable", true, true)]
+    [InlineData("deactivate", false, false)]
+    [InlineData("deactivate parent", false, false)]
+    [InlineData("disable then deactivate", false, false)]
+    [InlineData("destroy", false, false)]
+    public void A_routine_runs_on_while_its_behaviour_is_disabled_and_ends_with_its_object(string how, bool ticksWhileOff, bool ticksAfter)
+    {
+        var parent = new GameObject("parent");
+        _owner.transform.SetParent(parent.transform);
+        var ticks = 0;
+        IEnumerator Tick() { while (true) { ticks++; yield return null; } }
+        _owner.StartCoroutine(Tick());
+        Host.RunFrames(2);
+        switch (how)
+        {
+            case "disable": _owner.enabled = false; break;
+            case "deactivate": _owner.gameObject.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "disable then deactivate":
+                _owner.enabled = false;
+                Host.Step();
+                _owner.gameObject.SetActive(false);
+                break;
+            case "destroy": EngineObject.Destroy(_owner.gameObject); break;
+        }
+        Host.Step();
+        var atOff = ticks;
+        Host.RunFrames(3);
+        Assert.Equal(ticksWhileOff, ticks > atOff);
+        if (how == "destroy") return;
+        // Switched back on in the same frame as nothing else: an ended routine stays ended.
+        _owner.enabled = true;
+        _owner.gameObject.SetActive(true);
+        parent.SetActive(true);
+        var atOn = ticks;
+        Host.RunFrames(3);
+        Assert.Equal(ticksAfter, ticks > atOn);
+    }
+
+    [Theory]
+    [InlineData(false, true)] // a disabled behaviour of an active object starts a routine, which runs
+    [InlineData(true, false)] // an inactive object starts none, with a warning
+    public void A_routine_starts_on_a_disabled_behaviour_of_an_active_object_only(bool objectInactive, bool runs)
+    {
+        _owner.enabled = false;
+        if (objectInactive) _owner.gameObject.SetActive(false);
+        var steps = 0;
+        IEnumerator Count() { while (true) { steps++; yield return new WaitForSeconds(0.5f); } }
+        var routine = _owner.StartCoroutine(Count());
+        Host.RunFrames(4, 0.25f);
+        Assert.Equal(runs ? 3 : 0, steps);
+        Assert.Equal(!runs, routine.IsDone);
+        Assert.Equal(objectInactive, Logged.Any(l => l.type == LogType.Warning && l.message.Contains("is inactive")));
+    }
 }
