@@ -14,7 +14,8 @@ namespace korvo;
 /// <summary>
 /// The zudizu varu board screen over a made-up season (<c>--show test:ZudizuVaruBoard</c>): the second board active
 /// with two panels turned, four flips left, a leaderboard around the player, then a coin flip's reveal.
-/// Then the board's reward dialog of a flip that found the key, its coins counting up.
+/// Then the board's reward dialog of a flip that found the key, its coins counting up; then the last first-time screen
+/// with a flip in flight, which leaves after its time as without one.
 /// </summary>
 public sealed class ZudizuVaruBoardShowcase : TestScene
 {
@@ -97,5 +98,20 @@ public sealed class ZudizuVaruBoardShowcase : TestScene
         .Frames("the reward counting up", 40)
         .WaitUntil("the reward counted up", () => DialogManager.instance!.showingDialog is ZudizuVaruBoardCompletionRewardDialog { rollUpComponent.isComplete: true }, 240)
         .AssertEqual("the reward in full", "480,000", () => (DialogManager.instance!.showingDialog as ZudizuVaruBoardCompletionRewardDialog)?.rewardText?.text)
-        .Frames("the board's reward", 60);
+        .Frames("the board's reward", 60)
+        // The last first-time screen with a flip in flight: the flip turns the screen's input off, and the screen
+        // still leaves after its 5 s.
+        .Act("the last first-time screen and a flip in flight", () =>
+        {
+            DialogManager.instance!.showingDialog?.Cancel();
+            var lobby = ZudizuVaruLobby.instance!;
+            lobby.isInFtue = true;
+            lobby.ShowFtue(2, false);
+            lobby.SetEnabled(false);
+        })
+        .Frames("the flip in flight", ScreenFrames / 3)
+        .Act("the flip's reply", () => ZudizuVaruLobby.instance!.SetEnabled(true))
+        .Assert("the last first-time screen is up", () => ZudizuVaruLobby.instance!.shownFtueScreen == 2)
+        .WaitUntil("the last first-time screen gone", () => ZudizuVaruLobby.instance is { shownFtueScreen: -1, isInFtue: false }, 60 * 6)
+        .Frames("the board free again", ScreenFrames);
 }
