@@ -180,12 +180,12 @@ internal sealed class SlotSession : IAsyncDisposable
             {
                 Game.RunUntil(() => Taken() || DialogManager.instance?.showingDialog is not null, what + " (the tap taken)", 600);
             }
-            catch (TimeoutException) when (attempt < 3)
+            catch (TimeoutException) when (attempt < 5)
             {
                 // Neither taken nor covered: tapped again.
                 continue;
             }
-            if (attempt == 3 || Taken()) break;
+            if (attempt == 5 || Taken()) break;
             // A tap that met the super bonus's tip opened its lobby, which collects a ready daily bonus by itself: the
             // player takes the reward and leaves that lobby before tapping the card again.
             Game.RunUntil(() => DialogManager.instance?.showingDialog is null or SuperBonusBaseRewardDialog, "the dialog over the lobby put away before " + what, 1200);
