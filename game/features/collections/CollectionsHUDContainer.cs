@@ -21,12 +21,6 @@ public class CollectionsHUDContainer : FeatureHudContainer<CollectionsHUDContain
 
     public CollectionsHUD? collectionsHud;
 
-    /// <summary>In the window, the making of the icon's template and the images it shows on workers, until it is handed back.</summary>
-    [NonSerialized] public AssetLoadRequest? iconRequest;
-
-    // The pack the icon's assets were made from on workers; the icon is put in from that pack only.
-    AssetPack? iconMadeFrom;
-
     static readonly string[] MotdRetry = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE];
 
     protected override void Awake()
@@ -81,19 +75,11 @@ public class CollectionsHUDContainer : FeatureHudContainer<CollectionsHUDContain
     /// </summary>
     bool IconAssetsMade(AssetPack? pack, string iconName)
     {
-        if (!BackgroundWork.Enabled || pack is null || ReferenceEquals(iconMadeFrom, pack)) return true;
+        if (pack is null || IconAssetsMadeFor(pack)) return true;
         if (iconRequest is not null) return false;
         var names = new List<string> { iconName };
         if (IsMotdUnseen() && DialogManager.instance?.FindDialogType(CollectionsConstants.DIALOG_KEY_MOTD)?.assetName is { Length: > 0 } motd) names.Add(motd);
-        var request = pack.PreloadAsync(names);
-        iconRequest = request;
-        request.completed += done =>
-        {
-            if (!ReferenceEquals(iconRequest, done)) return;
-            iconRequest = null;
-            iconMadeFrom = pack;
-            if (IsAlive) TryToShowHud();
-        };
+        MakeIconAssets(pack, pack, names, TryToShowHud);
         return false;
     }
 

@@ -42,6 +42,33 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
     /// <summary>Magic spins hid the HUD; the next lobby entry shows it again.</summary>
     public bool magicSpinsEntered { get; private set; }
 
+    /// <summary>In the window, the making of the icon's template and the images it shows on workers, until it is handed back.</summary>
+    [NonSerialized] public AssetLoadRequest? iconRequest;
+
+    // The pack the icon's assets were made for on workers; the icon is put in for that pack only.
+    AssetPack? iconMadeFrom;
+
+    /// <summary>Whether the icon's assets for <paramref name="pack"/> need no making on workers: headless, or made already.</summary>
+    protected bool IconAssetsMadeFor(AssetPack pack) => !BackgroundWork.Enabled || ReferenceEquals(iconMadeFrom, pack);
+
+    /// <summary>
+    /// Makes <paramref name="names"/> of <paramref name="from"/> on workers for the icon of <paramref name="pack"/>;
+    /// once they are handed back (and no newer making took their place), <paramref name="tryAgain"/> is called while
+    /// the holder lives.
+    /// </summary>
+    protected void MakeIconAssets(AssetPack pack, AssetPack from, IEnumerable<string> names, Action tryAgain)
+    {
+        var request = from.PreloadAsync(names);
+        iconRequest = request;
+        request.completed += done =>
+        {
+            if (!ReferenceEquals(iconRequest, done)) return;
+            iconRequest = null;
+            iconMadeFrom = pack;
+            if (IsAlive) tryAgain();
+        };
+    }
+
     protected override void Awake() => current = (T)this;
 
     protected override void OnDestroy()

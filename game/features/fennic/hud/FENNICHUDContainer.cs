@@ -25,12 +25,6 @@ public class FENNICHUDContainer : FeatureHudContainer<FENNICHUDContainer>
     /// <summary>The icon made by this holder, in whichever form.</summary>
     public GameObject? attachedHud { get; private set; }
 
-    /// <summary>In the window, the making of the icon's template and the images it shows on workers, until it is handed back.</summary>
-    [NonSerialized] public AssetLoadRequest? iconRequest;
-
-    // The event's pack the icon's assets were made for on workers; the icon is put in for that pack only.
-    AssetPack? iconMadeFrom;
-
     protected override void Start()
     {
         animator ??= GetComponent<Animator>();
@@ -60,7 +54,7 @@ public class FENNICHUDContainer : FeatureHudContainer<FENNICHUDContainer>
     /// </summary>
     bool IconAssetsMade(AssetPack pack)
     {
-        if (!BackgroundWork.Enabled || ReferenceEquals(iconMadeFrom, pack)) return true;
+        if (IconAssetsMadeFor(pack)) return true;
         if (iconRequest is not null) return false;
         var (from, template) = EventsHUDManager.IsQUENDAEnabled() ? (pack, EVENTS_HUD_PREFAB)
             : FeatureHUDManager.Instance is { IsFENNICNewHudEnabled: true } ? (FeatureHUDManager.GetAssetBundle(), FENNICHudIcon.PREFAB)
@@ -68,15 +62,7 @@ public class FENNICHUDContainer : FeatureHudContainer<FENNICHUDContainer>
         if (from is null) return true;
         var names = new List<string> { template };
         if (CanQueueMOTD() && DialogManager.instance?.FindDialogType(FENNICConstants.DIALOG_KEY_MOTD)?.assetName is { Length: > 0 } motd) names.Add(motd);
-        var request = from.PreloadAsync(names);
-        iconRequest = request;
-        request.completed += done =>
-        {
-            if (!ReferenceEquals(iconRequest, done)) return;
-            iconRequest = null;
-            iconMadeFrom = pack;
-            if (IsAlive) TryShowHud();
-        };
+        MakeIconAssets(pack, from, names, TryShowHud);
         return false;
     }
 
