@@ -321,6 +321,26 @@ public sealed class EngineCore
     internal void BackgroundWorkEnded() => Interlocked.Decrement(ref _backgroundWorkInFlight);
 
     /// <summary>
+    /// Runs the work on a worker thread, counted in <see cref="BackgroundWorkInFlight"/> until it ends (however it
+    /// ends), for work whose result frames wait on by polling the task rather than through a hand-back.
+    /// </summary>
+    public Task<T> RunInBackground<T>(Func<T> work)
+    {
+        BackgroundWorkStarted();
+        return Task.Run(() =>
+        {
+            try
+            {
+                return work();
+            }
+            finally
+            {
+                BackgroundWorkEnded();
+            }
+        });
+    }
+
+    /// <summary>
     /// One frame in the order <see cref="FramePhase"/> documents: time, input, queued main-thread actions,
     /// starts, updates, routines, animators, tweens, audio, late updates, end-of-frame routines, destroys,
     /// scene loads, layout. Rendering is a separate call so a host can skip it.

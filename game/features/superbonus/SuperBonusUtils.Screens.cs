@@ -41,7 +41,7 @@ public static partial class SuperBonusUtils
         if (!BackgroundWork.Enabled) return Task.FromResult(0);
         string[] templates = [SuperBonusConstants.PREFAB_FOLDER + SuperBonusConstants.SUPERBONUS_LOBBY, SuperBonusConstants.PREFAB_FOLDER + SuperBonusConstants.SUPERBONUS_DAILY_BONUS_LOBBY];
         var content = Resources.rootPath;
-        return Task.Run(() => TemplateWarmup.Prepare(content, templates));
+        return BackgroundWork.Ahead(() => TemplateWarmup.Prepare(content, templates));
     }
 
     public const string UI_CAMERA = "UI Camera";

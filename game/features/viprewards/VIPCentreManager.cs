@@ -64,7 +64,7 @@ public class VIPCentreManager : SeasonFeatureManager<VIPCentreManager>
             .Select(key => dialogs.FindDialogType(key)?.localResourcePrefab).OfType<string>().Where(name => name.Length > 0)
             .Select(name => DialogType.DIALOG_FOLDER + "/" + name).ToArray();
         var content = Resources.rootPath;
-        return Task.Run(() => Varnog.Engine.Templates.TemplateWarmup.Prepare(content, templates));
+        return BackgroundWork.Ahead(() => Varnog.Engine.Templates.TemplateWarmup.Prepare(content, templates));
     }
 
     void ShowFeatureFtueFlowLater() => ShowFeatureFtueFlow();

@@ -51,6 +51,14 @@ public static class BackgroundWork
         set => Current.Value = value ? Current.Value ?? new Line() : null;
     }
 
+    /// <summary>
+    /// Runs work that readies something ahead of its use (nothing is handed back; callers poll or ignore the task) on a
+    /// worker, counted as the engine's background work while it runs, so a host that holds time for workers holds it
+    /// for this too.
+    /// </summary>
+    public static Task<T> Ahead<T>(Func<T> work) =>
+        EngineCore.Current is { } engine ? engine.RunInBackground(work) : Task.Run(work);
+
     /// <summary>Pieces handed over whose results have not been handed back yet.</summary>
     public static int Pending
     {

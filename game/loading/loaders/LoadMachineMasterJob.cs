@@ -122,7 +122,7 @@ public class LoadMachineMasterJob : MasterJob
     {
         if (!BackgroundWork.Enabled || spinReadingReadied) return Task.FromResult(0);
         spinReadingReadied = true;
-        return Task.Run(SpinRequestHandler.ReadyReading);
+        return BackgroundWork.Ahead(SpinRequestHandler.ReadyReading);
     }
 
     static bool machineSceneReadied { get => machineSceneReadied_perGame.Value; set => machineSceneReadied_perGame.Value = value; }
@@ -142,7 +142,7 @@ public class LoadMachineMasterJob : MasterJob
         machineSceneReadied = true;
         var scene = GameScenes.SCENE_TEMPLATE_FOLDER + NavService.GetSceneName(NavService.Location.Machine);
         var content = Resources.rootPath;
-        var work = Task.Run(() => TemplateWarmup.Prepare(content, [scene]));
+        var work = BackgroundWork.Ahead(() => TemplateWarmup.Prepare(content, [scene]));
         machineSceneReadying = work;
         return work;
     }

@@ -125,7 +125,7 @@ public static class LobbyAssetsMadeAhead
         lock (readied) paths = resourcePaths.Where(readied.Add).ToArray();
         if (paths.Length == 0) return Task.CompletedTask;
         var content = Resources.rootPath;
-        return Task.Run(() => TemplateWarmup.Prepare(content, paths));
+        return BackgroundWork.Ahead(() => TemplateWarmup.Prepare(content, paths));
     }
 
     /// <summary>Frame time the textures of the main lobby's scene are sent in, a frame at a time (the first always goes).</summary>
@@ -145,7 +145,7 @@ public static class LobbyAssetsMadeAhead
         if (!BackgroundWork.Enabled || EngineCore.Current is not { } engine) return Task.FromResult<IReadOnlyList<Sprite>>([]);
         lock (readied)
             if (!readied.Add(path)) return Task.FromResult<IReadOnlyList<Sprite>>([]);
-        var work = Task.Run(() => SpritesShownBy(path));
+        var work = BackgroundWork.Ahead(() => SpritesShownBy(path));
         RoutineRunner.instance.StartCoroutine(UploadWhenMade(work, engine));
         return work;
     }
