@@ -123,15 +123,21 @@ public class GivenFreeSpinsEndToEndTests
         Assert.Equal(Machine, m.Player.currentMachineDefinition?.machineId);
         Assert.True(m.Player.currentMachineState!.isProgressiveFrenzy);
         Assert.False(CheatCommands.pfcollectMode); // one frenzy per switch
-        var spun = 0;
+        var (spun, awarded) = (0, 0);
         ((ProgressiveFrenzyBonusIntroDialog)DialogManager.instance!.showingDialog!).ctaButton!.Press();
         m.Game.RunUntil(() =>
         {
-            if (m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus) spun = Math.Max(spun, bonus.freeSpinsSpun);
+            if (m.Player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus)
+            {
+                spun = Math.Max(spun, bonus.freeSpinsSpun);
+                awarded = Math.Max(awarded, bonus.freeSpinsSpun + bonus.freeSpins);
+            }
             return NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning;
         }, "the frenzy's spins played and the lobby again", 60 * 60 * 4);
 
-        Assert.Equal(10, spun);
+        // Ten spins, and ten more for each retrigger the draw brings: every spin awarded is played before the lobby.
+        Assert.True(awarded >= 10 && awarded % 10 == 0, "awarded " + awarded);
+        Assert.Equal(awarded, spun);
         Assert.False(m.Player.GetUserMachineState(Machine).isProgressiveFrenzy);
         Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
     }
