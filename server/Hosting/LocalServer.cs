@@ -198,9 +198,8 @@ public sealed class LocalServer : IAsyncDisposable
             [
                 new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(), new SpinServlet(spinService),
                 new SessionServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
-                new ConnectKorvoServlet(), new ClaimGiftServlet(), new FacebookFriendsServlet(), new FacebookDisconnectServlet(), new ConnectFacebookServlet(), new ConnectAppleServlet(identity.AppleUserOfToken), new SendGiftServlet(), new SendInviteServlet(), new GetGiftsServlet(), new MultiUserRewardServlet(), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
-                .. IncentiveServlets.Create(), new AgeGateServlet(), .. AppServicesServlets.Create(),
-                .. Network.QuorvelServlets.Create(),
+                new ConnectAppleServlet(identity.AppleUserOfToken), new Store.PurchaseCheckServlet(), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
+                new AgeGateServlet(), .. AppServicesServlets.Create(),
                 .. modules.SelectMany(module => module.Servlets()),
                 .. modules.SelectMany(module => module.SpinServlets(spinService)),
             ];

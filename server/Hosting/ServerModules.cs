@@ -40,5 +40,8 @@ public static class ServerModules
         new Store.StampCardModule(),
         new Store.CoinGiftsModule(),
         new Play.WatchToEarn.WatchToEarnModule(),
+        new Social.SocialModule(),
+        new Network.QuorvelModule(),
+        new Servlets.IncentivesModule(),
     ];
 }
