@@ -1,4 +1,3 @@
-using Features.Booms;
 using Features.MarketingOptIn;
 
 namespace korvo;
@@ -6,7 +5,10 @@ namespace korvo;
 public partial class UserGameData
 {
     public MarketingOptData? marketingOptIn;
-    public BoomsPlayerState? boomsPlayerState;
+
+    /// <summary>Where the features' spin counters report to their tracking (event name, amount). Unset until the features listen.</summary>
+    public static Action<string, long>? featureTracked { get => featureTracked_perGame.Value; set => featureTracked_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, long>?> featureTracked_perGame = new();
 
     // ---- periodic bonuses ----
 
@@ -64,19 +66,7 @@ public partial class UserGameData
         if (state is not null) multiUseBuyCouponState = state;
     }
 
-    public void UpdateBoomsPlayerState(BoomsPlayerState? state) => boomsPlayerState = state;
-
-    public void UpdateBattlePassState(Features.BattlePass.BattlePassState? state) => battlePassState = state;
-
-    public void UpdateCoinStoreV2State(Features.CoinStoreV2.CoinStoreV2State? state) => coinStoreV2State = state;
-
-    public void UpdateStampCardState(Features.StampCard.StampCardState? state) => stampCardState = state;
-
-    public void UpdateVipTourneyState(Features.VipTourney.VipTourneyState? state) => vipTourneyState = state;
-
     public void UpdateMachineFilterState(Features.MachineFilters.MachineFilterState? state) => machineFilterState = state;
-
-    public void UpdateMilestoneSaleState(Features.MilestoneSale.MilestoneSaleState? state) => milestoneSaleState = state;
 
     public void UpdateVipRewardsLastGrantedTimeStamp(long timeStamp) => vipRewardsLastGrantTimeStamp = timeStamp;
 

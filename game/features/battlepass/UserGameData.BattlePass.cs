@@ -7,6 +7,8 @@ public partial class UserGameData
     /// <summary>The player's battle pass season; the server's progress events replace it whole.</summary>
     public BattlePassState? battlePassState;
 
+    public void UpdateBattlePassState(BattlePassState? state) => battlePassState = state;
+
     public void UpdateFireXpState(FireXpState? state)
     {
         if (state is not null) fireXpState = state;

@@ -1,7 +1,7 @@
 namespace Features.SuperBonus;
 
 /// <summary>The player's super bonus state; a daily claim's answer replaces it whole.</summary>
-public partial class SuperBonusState : Features.Common.FeatureBaseState
+public class SuperBonusState : Features.Common.FeatureBaseState
 {
     /// <summary>Card numbers ("1" … "7") picked on the current board; absent means none.</summary>
     public List<string>? collectedBonusIndices;
@@ -13,4 +13,7 @@ public partial class SuperBonusState : Features.Common.FeatureBaseState
     public long currentVersionStartTime;
 
     public bool useAlternate;
+
+    /// <summary>Coins the spin meter has sunk.</summary>
+    public long spinMeterCoinsSunk;
 }

@@ -1,0 +1,6 @@
+namespace korvo;
+
+public class CollectionsResultInfo
+{
+    public int vaultId;
+}

@@ -1,0 +1,6 @@
+namespace korvo;
+
+public class DeruvuZezuzezResultsInfo
+{
+    public int bombsCollected;
+}

@@ -1,0 +1,6 @@
+namespace korvo;
+
+public class LorevyResultInfo
+{
+    public int numberOfBags;
+}

@@ -1,0 +1,7 @@
+namespace korvo;
+
+public class SpawnPoint
+{
+    public int x;
+    public int y;
+}
