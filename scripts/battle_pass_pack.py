@@ -232,7 +232,9 @@ def marker():
 
 
 def doober(name, sprite, comment):
-    return write(name, node(name, centre((64, 64)), [image(asset(sprite))]), comment)
+    # Sorted above the lobby on its own, so the track's mask does not clip a doober made under a node of the track.
+    return write(name, node(name, centre((64, 64)), [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 61}},
+                                                    image(asset(sprite))]), comment)
 
 
 def row(name, y_anchor, pos):
@@ -637,7 +639,7 @@ def main():
     names.append("GoldPass_Empty_v2")
     write("GoldPass_Empty_v2", node("GoldPass_Empty_v2", rt((0, 0.5), (0, 0.5), (NODE_W, NODE_H), pivot=(0, 0.5))), "A milestone with no gold reward.")
     names.append(marker())
-    names.append(doober("Doober_Coin", "PassCoin", "A coin flying from a collected node to the lobby's coins."))
+    names.append(doober("Doober_Coin", "PassCoin", "A coin flying from a collected node to the lobby's coins, over the track's mask."))
     names.append(doober("Doober_Diamond", "PassDiamond", "A diamond flying to the lobby's points."))
     names.append(lobby())
     names.append(coin_dialog())

@@ -18,8 +18,8 @@ public class VipProgressiveVipTierDefinition
     public long gemCount;
     public long hitTime;
     public long hitValue;
-    public float jackpotDayLowFactor = 1f;
-    public float jackpotDayHighFactor = 1f;
+    public float jackpotDayLowFactor;
+    public float jackpotDayHighFactor;
 
     /// <summary>The start as a date, worked out on first use.</summary>
     [JsonIgnore]

@@ -16,6 +16,19 @@ public class FacebookUserData : SocialUserData
             propertyName == nameof(networkUserId) ? "id" : string.Concat(propertyName.Select(c => char.IsUpper(c) ? "_" + char.ToLowerInvariant(c) : c.ToString()));
     }
 
+    /// <summary>Writes such records for the game server: "id" is written "networkUserId", other names in camel case (first_name is firstName).</summary>
+    public sealed class NetworkIdResolver : CamelCaseContractResolver
+    {
+        protected override string ResolvePropertyName(string propertyName) =>
+            propertyName == "id" ? nameof(networkUserId) : base.ResolvePropertyName(propertyName);
+    }
+
+    static JsonSerializerSettings WriteSettings { get => WriteSettings_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<JsonSerializerSettings> WriteSettings_perGame = new(() => new() { ContractResolver = new NetworkIdResolver() });
+
+    /// <summary>A user record, or a list of them, as the game server's social requests carry it.</summary>
+    public static string WriteForServer(object? record) => JsonConvert.SerializeObject(record, WriteSettings);
+
     static JsonSerializerSettings ReadSettings { get => ReadSettings_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<JsonSerializerSettings> ReadSettings_perGame = new(() => new()
     {

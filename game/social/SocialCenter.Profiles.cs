@@ -102,8 +102,8 @@ public partial class SocialCenter
 
     /// <summary>
     /// A routine that downloads a picture from an address into a new texture of about that size and hands it to
-    /// the callback when one is given. A failed download or an image that does not decode is logged and still
-    /// calls back, with the texture as it was made (blank, never loaded: its <see cref="Texture.Version"/> is 0).
+    /// the callback when one is given. Whatever was downloaded is loaded, success or not; bytes that are no image
+    /// leave the texture as it was made (blank, never loaded: its <see cref="Texture.Version"/> is 0).
     /// </summary>
     public IEnumerator GetProfilePictureOfNonFriend(string pictureUrl, int width, int height, Action<Texture>? onProfilePictureLoaded)
     {
@@ -111,20 +111,13 @@ public partial class SocialCenter
         using var request = WebRequest.Get(pictureUrl);
         request.Send();
         while (!request.isDone) yield return null;
-        if (request.result != WebRequestResult.Success || request.bytes is not { Length: > 0 } bytes)
+        try
         {
-            KORVOLogger.Warning(LogChannel.SOCIAL, "Could not download the profile picture " + pictureUrl + ": " + request.error);
+            texture.LoadImage(request.bytes ?? []);
         }
-        else
+        catch (Exception)
         {
-            try
-            {
-                texture.LoadImage(bytes);
-            }
-            catch (Exception ex)
-            {
-                KORVOLogger.Warning(LogChannel.SOCIAL, "The profile picture " + pictureUrl + " is not an image: " + ex.Message);
-            }
+            // Our image decoder throws on bytes that are no image, where the texture should simply stay as made.
         }
         onProfilePictureLoaded?.Invoke(texture);
     }

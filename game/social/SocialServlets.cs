@@ -17,7 +17,7 @@ public static class SocialServlets
     public static Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectFacebook { get => connectFacebook_perGame.Value; set => connectFacebook_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>?> connectFacebook_perGame = new(() => (user, token, _, authoritative, extraneous, answer) =>
         {
-            var request = new ConnectFacebookRequestHandler(Newtonsoft.Json.JsonConvert.SerializeObject(user), token ?? string.Empty);
+            var request = new ConnectFacebookRequestHandler(FacebookUserData.WriteForServer(user), token ?? string.Empty);
             if (!string.IsNullOrEmpty(authoritative) && !string.IsNullOrEmpty(extraneous)) request.SetAuthoritativeUser(authoritative, extraneous);
             request.ExecuteQueuedWithCallback(result => answer(result));
         });

@@ -183,7 +183,6 @@ public class BattlePassLobby : RuntimeAddedScript
     {
         AudioManager.PlaySound(GOLD_PASS_PURCHASE_SOUND);
         ShowGoldPassState();
-        Utils.InitializeRepriceBanner(repriceBanner);
         ShowPoints();
         if (BattlePassUtil.IsBattlePassProgressComplete()) ShowKeepPlayingBanner();
     }

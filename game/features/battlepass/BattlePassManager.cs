@@ -583,7 +583,7 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
     /// <summary>A doober of the pass's pack flies from <paramref name="start"/> to <paramref name="end"/>, while the pass lobby is open.</summary>
     public GameObject? ShowDooberAnimation(string dooberKey, GameObject? start, GameObject? end, float duration) =>
         BaseBattlePassUtils.FlyDoober(this, BattlePassLobby.instance?.gameObject,
-            lobby => BattlePassUtil.InstantiateGameObjectWithPrefab(dooberKey, lobby, true), start, end, duration);
+            _ => BattlePassUtil.InstantiateGameObjectWithPrefab(dooberKey, start, true), start, end, duration);
 
     public void RewardFreeSpins(int rewardIndex, BattlePassRewardType rewardType)
     {

@@ -428,7 +428,6 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (PlayerState is not { missionId: not null }) return;
         if (mbPopUpCoroutine is not null) StopCoroutine(mbPopUpCoroutine);
         if (megaBombSelected && mbInProgress) return;
-        if (Boosters(BOOSTER_TYPE.MEGA_BOMB) < 1) return;
         DeruvuZezuzezTracker.TrackMegaBombActivate();
         Audio?.PlayActivateMegaBomb();
         megaBombAnimator?.SetIntegerVerbose("MegaBombState", (int)State.Activating);

@@ -18,8 +18,8 @@ public class JSON
         UNICODE = 1,
     }
 
-    /// <summary>Deepest nesting accepted when parsing text; matches what the binary form accepts.</summary>
-    public const int MAX_DEPTH = JsonBinaryReader.MAX_DEPTH;
+    /// <summary>Deepest nesting accepted when parsing text.</summary>
+    public const int MAX_DEPTH = 256;
 
     public IDictionary<string, object?>? jsonDict;
 

@@ -1,19 +1,17 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace korvo;
 
 /// <summary>
 /// Reads the binary JSON form written by <see cref="JsonBinaryWriter"/> back into a value tree.
-/// The bytes may come from storage or the network, so every count, length, reference and nesting level
-/// is checked against what the input can actually hold before anything is allocated.
+/// The bytes may come from storage or the network, so every count, length and reference is checked against
+/// what the input can actually hold before anything is allocated.
 /// </summary>
 public sealed class JsonBinaryReader
 {
     public const int CACHE_SIZE = 256;
-
-    /// <summary>Deepest nesting of objects and arrays accepted; deeper input is treated as damaged.</summary>
-    public const int MAX_DEPTH = 256;
 
     internal static readonly Encoding StrictUtf8 = new UTF8Encoding(false, true);
     internal static readonly Encoding StrictUtf16 = new UnicodeEncoding(false, false, true);
@@ -40,12 +38,12 @@ public sealed class JsonBinaryReader
         valueStrings = new List<string>(CACHE_SIZE + Math.Clamp(valueCount, 0, Remaining));
         for (var i = 0; i < CACHE_SIZE; i++) valueStrings.Add(string.Empty);
         cacheIndex = 0;
-        return ReadValue(0) as OrderedDictionary<string, object?>;
+        return ReadValue() as OrderedDictionary<string, object?>;
     }
 
     int Remaining => input.Length - position;
 
-    object? ReadValue(int depth)
+    object? ReadValue()
     {
         var tag = (TokenType)ReadByte();
         switch (tag)
@@ -65,23 +63,23 @@ public sealed class JsonBinaryReader
                 return null;
             case TokenType.Obj:
             {
-                CheckDepth(depth);
+                CheckStack();
                 // A member takes at least two bytes (key reference, value tag).
                 var count = ReadCount(2);
                 var map = new OrderedDictionary<string, object?>(count);
                 for (var i = 0; i < count; i++)
                 {
                     var key = ReadKey();
-                    map[key] = ReadValue(depth + 1);
+                    map[key] = ReadValue();
                 }
                 return map;
             }
             case TokenType.Array:
             {
-                CheckDepth(depth);
+                CheckStack();
                 var count = ReadCount(1);
                 var list = new List<object?>(count);
-                for (var i = 0; i < count; i++) list.Add(ReadValue(depth + 1));
+                for (var i = 0; i < count; i++) list.Add(ReadValue());
                 return list;
             }
             case TokenType.ValueStringByteIndex:
@@ -136,9 +134,11 @@ public sealed class JsonBinaryReader
         cacheIndex = (cacheIndex + 1) % CACHE_SIZE;
     }
 
-    static void CheckDepth(int depth)
+    // Nesting deep enough to exhaust the thread's stack would kill the process instead of failing the read.
+    static void CheckStack()
     {
-        if (depth >= MAX_DEPTH) throw new InvalidDataException("binary JSON nested deeper than " + MAX_DEPTH + " levels");
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+            throw new InvalidDataException("binary JSON nested too deep for the reading thread's stack");
     }
 
     int ReadCount(int minimumBytesPerItem)

@@ -87,7 +87,7 @@ public class Quorvel : Varnog.Engine.Behaviour
     /// </summary>
     public static void HandleConnectedEvent(JSON serverEvent)
     {
-        if (QuorvelConnectedEvent.StatusOf(serverEvent.ToString()) is not { } status) return;
+        if (QuorvelConnectedEvent.StatusOf(serverEvent) is not { } status) return;
         var id = serverEvent.getString("id", string.Empty, string.Empty);
         SetStatus(status, false);
         if (LocalPrefsUtility.IsProdDeploymentAPI())

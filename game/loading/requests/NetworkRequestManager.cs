@@ -33,11 +33,6 @@ public class NetworkRequestManager : Behaviour
 
     protected override void Awake()
     {
-        if (_instance != null && !ReferenceEquals(_instance, this))
-        {
-            KORVOLogger.Error(LogChannel.LOGIC, "We're creating NetworkRequestManager when we already have one. Something has gone deeply wrong.", this);
-            return;
-        }
         _instance = this;
         engine = EngineCore.Current;
         afterEndOfFrame = new FrameSystem("request queue", FramePhase.Layout, LookAgain) { Before = ["layout"] };
@@ -54,18 +49,13 @@ public class NetworkRequestManager : Behaviour
     public void Enqueue(IRequestHandler request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        if (ReferenceEquals(request, pendingRequest) || queueTimeTracker.ContainsKey(request))
-        {
-            // A request runs once: handing it in again while it waits or runs must not run it twice.
-            KORVOLogger.Warning(LogChannel.NETWORK, "APIQueue : Ignoring " + request.getName() + ", it is already queued");
-            return;
-        }
         if (pendingRequest is null)
         {
             StartRequest(request, 0f);
             return;
         }
-        queueTimeTracker[request] = Time.fixedTime;
+        // The wait-time table holds one entry per request: one handed in again while it waits is refused.
+        if (!queueTimeTracker.TryAdd(request, Time.fixedTime)) return;
         KORVOLogger.LogFormat(LogChannel.NETWORK, "APIQueue : Queueing {0}", request.getName());
         requestQueue.Enqueue(request);
     }

@@ -20,16 +20,16 @@ public class QuorvelStatusServletResult : ServletResult
     /// <summary>A status carrying only points, everything else empty.</summary>
     public QuorvelStatusServletResult(long vipPoints) => this.vipPoints = vipPoints;
 
-    /// <summary>The status a server event carries, where the coins are named "acknowledgementCoins".</summary>
-    public QuorvelStatusServletResult(Newtonsoft.Json.Linq.JObject json)
+    /// <summary>The status a server event carries, where the coins are named "acknowledgementCoins"; a missing or mistyped member reads as its default.</summary>
+    public QuorvelStatusServletResult(JSON json)
     {
-        networkId = (string?)json["networkId"] ?? string.Empty;
-        email = (string?)json["email"] ?? string.Empty;
-        vipPoints = (long?)json["vipPoints"] ?? 0;
-        incentiveCoinsAwarded = (long?)json["acknowledgementCoins"] ?? 0;
-        isQrxConnected = (bool?)json["isQrxConnected"] ?? false;
-        isQslConnected = (bool?)json["isQslConnected"] ?? false;
-        isQlvConnected = (bool?)json["isQlvConnected"] ?? false;
-        isMarlitConnected = (bool?)json["isMarlitConnected"] ?? false;
+        networkId = json.getString("networkId", string.Empty, string.Empty);
+        email = json.getString("email", string.Empty, string.Empty);
+        vipPoints = json.getLong("vipPoints", 0);
+        incentiveCoinsAwarded = json.getLong("acknowledgementCoins", 0);
+        isQrxConnected = json.getBool("isQrxConnected", false);
+        isQslConnected = json.getBool("isQslConnected", false);
+        isQlvConnected = json.getBool("isQlvConnected", false);
+        isMarlitConnected = json.getBool("isMarlitConnected", false);
     }
 }

@@ -19,11 +19,8 @@ public class WideAreaProgressiveInfo
     /// <summary>The pot's value now, on the server-synchronised clock; nothing caps it.</summary>
     public long GetCurrentJackPotValue() => GetJackPotValueAt(TimeUtils.NowInUTC);
 
-    /// <summary>
-    /// A pot never holds less than it started with: a clock that trails the server's by a second or two (it is set
-    /// from whole seconds, without the reply's latency) reads a pot just started as not started yet.
-    /// </summary>
-    public long GetJackPotValueAt(long nowInUtcSeconds) => startValue + rateIncrease * Math.Max(0, nowInUtcSeconds - startTime / 1000);
+    /// <summary>The pot's value at a time in whole UTC seconds; before its start it reads less than its start value.</summary>
+    public long GetJackPotValueAt(long nowInUtcSeconds) => startValue + rateIncrease * (nowInUtcSeconds - startTime / 1000);
 }
 
 /// <summary>The last winner of a wide-area jackpot; <see cref="winTime"/> in milliseconds since 1970 UTC.</summary>

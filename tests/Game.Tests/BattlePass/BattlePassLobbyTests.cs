@@ -238,6 +238,72 @@ public sealed class BattlePassLobbyTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_purchase_confirmations_close_shows_the_bought_pass_and_points_and_leaves_the_reprice_banner_as_it_was()
+    {
+        Pass(1200, null, null);
+        var lobby = new GameObject("BattlePassLobby").AddComponent<BattlePassLobby>();
+        try
+        {
+            lobby.buyGoldPassButton = new GameObject("Buy").AddComponent<Button>();
+            lobby.battlePassPointsText = new GameObject("Points").AddComponent<Text>();
+            lobby.repriceBanner = new GameObject("Reprice");
+            lobby.repriceBanner.SetActive(false);
+            bed.Host.Step();
+            // The gold pass is bought and a reprice campaign starts while the lobby is open.
+            UserGameData.instance.battlePassState!.goldRewardsStatus = [D, D, D, D, D, D, D, D, D, D];
+            UserGameData.instance.battlePassState.battlePassPoints = 1500;
+            CampaignManager.instance.activeCampaigns.Add(new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true });
+            NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE);
+            bed.Host.Step();
+            Assert.False(lobby.buyGoldPassButton.gameObject.activeSelf);
+            Assert.Equal("1500", lobby.battlePassPointsText.text);
+            Assert.False(lobby.repriceBanner.activeSelf);
+        }
+        finally
+        {
+            CampaignManager.instance.activeCampaigns.RemoveAll(c => c is Framework.Campaigns.CampaignTypes.RepriceBannerCampaign);
+            EngineObject.DestroyImmediate(lobby.gameObject);
+        }
+    }
+
+    [Fact]
+    public void A_coin_doober_flies_from_its_node_over_the_tracks_mask_and_is_gone_after_the_flight()
+    {
+        Pass(800, [U, D, D, D, D, D, D, D, D, D], null);
+        var manager = BattlePassManager.Ensure();
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks", AssetBundleData.BATTLEPASS_ASSET_PACK_ID))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(AssetBundleData.BATTLEPASS_ASSET_PACK_ID, AssetBundleType.GLOBAL, false), pack);
+        try
+        {
+            var copy = pack.LoadAsset<Varnog.Engine.Templates.Template>(BattlePassConstants.BATTLE_PASS_LOBBY_PREFAB)!.Instantiate(null)!;
+            var lobby = (BattlePassLobby)RuntimeAddedScript.AttachScript(copy, nameof(BattlePassLobby))!;
+            bed.Host.RunFrames(2);
+            var node = lobby.battlePassRewardTrack!.rewardNodes.First(n => n.rewardType == BattlePassRewardType.FREE).gameObject;
+
+            var doober = manager.ShowDooberAnimation(Features.BaseBattlePass.BaseBattlePassConstants.COIN_DOOBER_PREFAB, node, lobby.GetCoinDooberEnd(), 1f);
+            Assert.NotNull(doober);
+            Assert.Same(node.transform, doober!.transform.parent);
+            // Made inside the track, it is still drawn whole on its way out of it: the track's mask does not clip it.
+            var coin = doober.GetComponent<Image>()!.sprite!.texture;
+            bed.Host.RenderEnabled = true;
+            bed.Host.RunFrames(1);
+            bed.Host.RenderEnabled = false;
+            Assert.Contains(bed.Host.Renderer.Commands, c => c.Kind == Varnog.Engine.Rendering.DrawKind.PushClip);
+            Assert.Contains(bed.Host.Renderer.Commands, c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture == coin && c.Clip is null);
+            bed.Host.RunSeconds(1.2f);
+            Assert.False(doober.IsAlive);
+
+            EngineObject.DestroyImmediate(copy);
+            Assert.Null(manager.ShowDooberAnimation(Features.BaseBattlePass.BaseBattlePassConstants.COIN_DOOBER_PREFAB, node, null, 1f));
+        }
+        finally
+        {
+            Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        }
+    }
+
     [Theory]
     [InlineData(5000L, false, false, "Ends in ")] // complete, nothing left to collect
     [InlineData(5000L, true, false, "New in ")] // complete, a free reward waits

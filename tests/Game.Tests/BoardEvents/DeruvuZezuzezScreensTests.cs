@@ -307,6 +307,29 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal(("b", 0, true), (action.taskId, action.bombsConsumed, action.megaBomb));
     }
 
+    // The pop-up's activation arms the bomb whatever the count now says (the pop-up only opens while one is held), and
+    // the buttons work again once it is armed.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Activating_from_the_open_pop_up_arms_the_mega_bomb_and_frees_the_buttons(int megasAtActivation)
+    {
+        var lobby = Lobby();
+        lobby.megaBombActivate = Arrow();
+        UserGameData.instance.deruvuZezuzezBoostersCount = new() { [1] = 1 };
+        lobby.initCurrentState(UserGameData.instance.deruvuZezuzezPlayerState, false);
+        lobby.buyOrActivateMegaBomb();
+        bed.Host.RunFrames(30);
+        Assert.True(lobby.mbInProgress);
+        UserGameData.instance.deruvuZezuzezBoostersCount = new() { [1] = megasAtActivation };
+        lobby.ActivateMegaBomb();
+        bed.Host.RunFrames(2 * 60 + 10);
+        Assert.Equal((true, false), (lobby.MegaBombSelected, lobby.mbInProgress));
+        lobby.OnScrimCloseButtonClicked();
+        bed.Host.Step();
+        Assert.Equal((false, false), (lobby.MegaBombSelected, lobby.mbInProgress));
+    }
+
     [Fact]
     public void An_armed_mega_bomb_lifts_its_scrim_over_the_screen_and_cancelling_puts_everything_back()
     {

@@ -122,11 +122,26 @@ public class JsonBinaryTests
         Assert.Contains(reason, ex.Message);
     }
 
-    [Fact]
-    public void Nesting_is_capped()
+    [Theory]
+    [InlineData(257)]
+    [InlineData(3000)]
+    public void Deep_nesting_from_the_writer_reads_back(int depth)
     {
-        var bytes = Convert.FromHexString("000000000000000000000000" + string.Concat(Enumerable.Repeat("0501", 100_000)) + "06");
+        object? inner = "leaf";
+        for (var i = 0; i < depth; i++)
+            inner = i % 2 == 0 ? new List<object?> { inner, true } : Obj(("k" + (i % 7), inner));
+        var root = Obj(("root", inner));
+        foreach (var format in new[] { JSON.Format.UTF8, JSON.Format.UNICODE })
+            AssertSameTree(root, new JsonBinaryReader().binaryToJson(Encode(root, format)));
+    }
+
+    [Fact]
+    public void Nesting_beyond_the_stack_fails_as_damage_instead_of_killing_the_process()
+    {
+        var bytes = Convert.FromHexString("000000000000000000000000" + string.Concat(Enumerable.Repeat("0501", 1_000_000)) + "06");
         Assert.Throws<InvalidDataException>(() => new JsonBinaryReader().binaryToJson(bytes));
+        using var log = new LogCapture();
+        Assert.False(new JSON(bytes).isValid);
         Assert.Null(new JsonBinaryReader().binaryToJson(Convert.FromHexString("000000000000000000000000" + "0500")));
     }
 

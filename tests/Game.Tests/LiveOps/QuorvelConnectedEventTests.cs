@@ -83,6 +83,23 @@ public sealed class QuorvelConnectedEventTests : IDisposable
         Assert.Equal("qv-1", (string)congrats.parameters["eventId"]!);
     }
 
+    // A member of the wrong type reads as its default; the rest of the status, and its congratulations, stand.
+    [Theory]
+    [InlineData("""{ "vipPoints": "many", "acknowledgementCoins": 9, "email": "fan@example.com", "isQrxConnected": true }""", 100L, 9L, "fan@example.com", true)]
+    [InlineData("""{ "vipPoints": 700, "acknowledgementCoins": 9, "isQrxConnected": "perhaps" }""", 700L, 9L, "", false)]
+    [InlineData("""{ "vipPoints": 700, "acknowledgementCoins": [1], "email": [1, 2], "isQrxConnected": 1 }""", 700L, 0L, "", true)]
+    [InlineData("""{ "vipPoints": "700", "acknowledgementCoins": "9", "networkId": 12, "isQrxConnected": "true" }""", 700L, 9L, "", true)]
+    public void A_mistyped_member_reads_as_its_default_and_the_event_still_congratulates(string data, long points, long coins, string email, bool connected)
+    {
+        t.Player.vipPoints = 100;
+
+        Quorvel.HandleConnectedEvent(new JSON("""{ "id": "qv-1", "type": "qv_connected", "data": """ + data + " }"));
+
+        Assert.Equal((points, email, connected), (t.Player.vipPoints, Quorvel.connectEmail, Quorvel.isQrxConnected));
+        var congrats = Assert.Single(t.Queued(QuorvelJoinCongratsDialog.DIALOG_KEY));
+        Assert.Equal(coins, (long)congrats.parameters["coinsAwarded"]!);
+    }
+
     [Fact]
     public void Events_that_cannot_be_read_are_logged_and_never_throw()
     {
@@ -96,8 +113,9 @@ public sealed class QuorvelConnectedEventTests : IDisposable
         for (int i = 0; i < 300; i++)
             shapes.Add("{\"data\":" + new string(Enumerable.Range(0, random.Next(1, 40)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray()));
         // Reading any of them returns (a status or none) instead of throwing.
-        foreach (var text in shapes) _ = QuorvelConnectedEvent.StatusOf(text);
-        Assert.Null(QuorvelConnectedEvent.StatusOf("""{ "data": 3 }"""));
-        Assert.Equal((7L, 9L), QuorvelConnectedEvent.StatusOf("""{ "data": { "vipPoints": 7, "acknowledgementCoins": 9 } }""") is { } s ? (s.vipPoints, s.incentiveCoinsAwarded) : (0, 0));
+        foreach (var text in shapes) _ = QuorvelConnectedEvent.StatusOf(new JSON(text));
+        Assert.Null(QuorvelConnectedEvent.StatusOf(new JSON("""{ "data": 3 }""")));
+        Assert.Null(QuorvelConnectedEvent.StatusOf(new JSON("""{ "data": null }""")));
+        Assert.Equal((7L, 9L), QuorvelConnectedEvent.StatusOf(new JSON("""{ "data": { "vipPoints": 7, "acknowledgementCoins": 9 } }""")) is { } s ? (s.vipPoints, s.incentiveCoinsAwarded) : (0, 0));
     }
 }

@@ -123,11 +123,11 @@ public sealed class VipLobbyTests : IDisposable
         public required GameObject benefits;
     }
 
-    SuiteParts Suite()
+    SuiteParts Suite(bool centre = false)
     {
         var go = GameObject.WithTransform("VipInfoDialog", typeof(RectTransform));
         go.SetActive(false);
-        var dialog = go.AddComponent<VipInfoDialog>();
+        var dialog = centre ? go.AddComponent<VIPInfoV2Dialog>() : go.AddComponent<VipInfoDialog>();
         GameObject Child(string name) => new GameObject(name) { transform = { parent = go.transform } };
         var progress = Child("Progress");
         var max = Child("Max");
@@ -183,6 +183,25 @@ public sealed class VipLobbyTests : IDisposable
         Assert.Equal(VipInfoDialog.Section.BENEFITS, suite.dialog.CurrentTab);
         Assert.True(suite.benefits.activeSelf);
         Assert.False(suite.overview.activeSelf);
+    }
+
+    // The suite's tabs only count their click; the centre's suite also plays the click sound with its call to action.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void The_suites_tabs_open_their_bodies_and_only_the_centres_suite_plays_the_click_sound(bool centre, int sounds)
+    {
+        if (!korvo.Audio.AudioManager.HasAudioDefinition(Dialog.clickSound))
+            Assert.True(korvo.Audio.AudioManager.LoadSound(AudioClip.Create(Dialog.clickSound, 20000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX));
+        var suite = Suite(centre);
+        int Clicks() => t.bed.Host.Audio.PlayedClips.Count(c => c == Dialog.clickSound);
+        var before = Clicks();
+        suite.dialog.OnOverviewClicked();
+        Assert.Equal(VipInfoDialog.Section.OVERVIEW, suite.dialog.CurrentTab);
+        suite.dialog.OnBenefitsClicked();
+        Assert.Equal(VipInfoDialog.Section.BENEFITS, suite.dialog.CurrentTab);
+        t.bed.Host.Step();
+        Assert.Equal(sounds, Clicks() - before);
     }
 
     [Fact]

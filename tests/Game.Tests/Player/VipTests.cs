@@ -112,7 +112,7 @@ public sealed class VipTests : IDisposable
         var answer = Newtonsoft.Json.JsonConvert.DeserializeObject<VipProgressiveTierList>(
             """[{"vipTierIndex":1,"startTime":0,"startValue":100,"rateIncrease":2,"hitTime":10000}]""")!;
         Assert.Equal(120, answer[0].finalValue);
-        Assert.Equal(1f, answer[0].jackpotDayHighFactor);
+        Assert.Equal((0f, 0f), (answer[0].jackpotDayLowFactor, answer[0].jackpotDayHighFactor));
 
         var bronze = t.Player.GetVipDefinitionForIndex(1)!;
         bronze.jackpotDayLowFactor = 0.5f;

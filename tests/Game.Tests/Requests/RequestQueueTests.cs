@@ -148,17 +148,35 @@ public sealed class RequestQueueTests : IDisposable
     }
 
     [Fact]
-    public void A_request_handed_in_again_while_it_waits_is_ignored_with_a_warning()
+    public void A_request_handed_in_again_while_it_waits_is_refused_and_one_handed_in_while_it_runs_runs_again_after()
     {
         var running = new ManualRequest("running");
         var waiting = new ManualRequest("waiting");
         queue.Enqueue(running);
         queue.Enqueue(waiting);
         queue.Enqueue(waiting);
-        queue.Enqueue(running);
-
         Assert.Equal(1, queue.queuedCount);
-        Assert.Equal(2, log.Warnings.Count(w => w.Contains("already queued", StringComparison.Ordinal)));
+        queue.Enqueue(running);
+        Assert.Equal(2, queue.queuedCount);
+        Assert.Empty(log.Warnings);
+
+        running.status = RequestStatus.SUCCESS;
+        host.Step();
+        Assert.Same(waiting, queue.pendingRequest);
+        waiting.status = RequestStatus.SUCCESS;
+        host.Step();
+        Assert.Same(running, queue.pendingRequest);
+        Assert.Equal(RequestStatus.IN_PROGRESS, running.status);
+        Assert.Equal(0, queue.queuedCount);
+    }
+
+    [Fact]
+    public void The_queue_made_last_is_the_instance()
+    {
+        Assert.Same(queue, NetworkRequestManager.instance);
+        var second = new GameObject("Queue again").AddComponent<NetworkRequestManager>();
+        Assert.Same(second, NetworkRequestManager.instance);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

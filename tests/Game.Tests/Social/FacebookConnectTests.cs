@@ -85,6 +85,17 @@ public sealed class FacebookConnectTests : IDisposable
     }
 
     [Fact]
+    public void Records_written_for_the_server_name_the_id_network_user_id_and_the_rest_in_camel_case()
+    {
+        var profile = FacebookUserData.Read("""{"id":"fb-b","name":"Bob Ray","first_name":"Bob","last_name":"Ray"}""");
+        var written = Newtonsoft.Json.Linq.JObject.Parse(FacebookUserData.WriteForServer(profile));
+        Assert.Equal(("fb-b", "Bob", "Ray"), ((string?)written["networkUserId"], (string?)written["firstName"], (string?)written["lastName"]));
+        Assert.Null(written["id"]);
+
+        Assert.Equal("""{"networkUserId":"7","firstName":"Ana","name":"Ana Lee"}""", FacebookUserData.WriteForServer(new { id = "7", first_name = "Ana", name = "Ana Lee" }));
+    }
+
+    [Fact]
     public void Every_friend_of_a_list_has_its_name_folded_and_one_without_a_name_is_warned_of()
     {
         CoreLogger.AddChannel(LogChannel.FACEBOOK);

@@ -325,6 +325,7 @@ public sealed class SocialStartupTests : IDisposable
     [InlineData(404, false)] // a failed download
     [InlineData(200, false)] // an answer that is not an image
     [InlineData(200, true)] // a picture
+    [InlineData(404, true)] // a failed download whose answer is a picture: loaded all the same
     public void A_non_friends_picture_is_handed_back_whatever_the_download_gave(int status, bool png)
     {
         using var server = new Korvo.Game.Tests.Requests.ScriptedServer();

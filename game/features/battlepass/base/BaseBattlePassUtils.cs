@@ -16,9 +16,9 @@ namespace Features.BaseBattlePass;
 public static class BaseBattlePassUtils
 {
     /// <summary>
-    /// A pass's coin fly-out: the doober is made under the pass's open lobby (the reward track clips its nodes, so a
-    /// doober held by the collected node would vanish as it leaves the track), flies from the node to the target over
-    /// the duration, and <paramref name="host"/> destroys it once the duration is over. None without the lobby.
+    /// A pass's fly-out, only while the pass's lobby is open: <paramref name="make"/> makes the doober (under the
+    /// start; its template sorts on its own so the track's mask does not clip it), it flies from the start to the
+    /// target over the duration, and <paramref name="host"/> destroys it once the duration is over. None without the lobby.
     /// </summary>
     public static GameObject? FlyDoober(Behaviour host, GameObject? lobby, Func<GameObject, GameObject?> make, GameObject? start, GameObject? end, float duration)
     {

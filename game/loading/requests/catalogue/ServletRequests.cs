@@ -142,7 +142,7 @@ public class SendInviteRequestHandler : ApiRequestHandler<SendInviteServletResul
 public class UpdateFacebookFriendsRequestHandler : ApiRequestHandler<UpdateFacebookFriendsServletResult>
 {
     public UpdateFacebookFriendsRequestHandler(object friends) : base("social/friends/facebook", RequestMethod.POST, false, 120000) =>
-        AddParam("data", JsonConvert.SerializeObject(friends));
+        AddParam("data", FacebookUserData.WriteForServer(friends));
 }
 
 /// <summary>"test/machine": the play-test return-to-player run of a machine.</summary>

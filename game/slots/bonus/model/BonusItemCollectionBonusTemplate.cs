@@ -21,7 +21,7 @@ public class BonusItemCollectionBonusTemplate : BonusTemplate
     {
         bonusItemDictionary = new Dictionary<string, BonusItem>(StringComparer.Ordinal);
         foreach (var item in bonusItems ?? [])
-            if (item != null) bonusItemDictionary.Add(item.GetId(), item);
+            bonusItemDictionary.Add((item ?? throw new JsonSerializationException("bonusItems holds a null item")).GetId(), item);
         bonusItems = null;
     }
 }

@@ -89,7 +89,8 @@ public class StampCardRewardDialog : Dialog
     /// <summary>Once: the held-back reward joins the balance and leaves the delayed payouts.</summary>
     void Credit()
     {
-        if (credited || coinReward <= 0) return;
+        // A second press before the dialog is gone would credit the reward twice.
+        if (credited) return;
         credited = true;
         UserGameData.instance.ChangeCoinsBalanceBy(coinReward, CoinChangedReason.STAMPCARD, false, Details(), true, true, true);
     }

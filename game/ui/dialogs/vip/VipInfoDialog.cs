@@ -179,8 +179,7 @@ public class VipInfoDialog : Dialog
             vipFillImage.fillAmount = v;
             vipFillImage.color = boosted.color;
         }
-        // The fill ends at the progress, below 1 unless the tier is complete: the count is finished with the fill, so
-        // it never stops short of the points remaining.
+        // The fill ends below 1 unless the tier is complete, so without this last step the count would stop short of the points remaining.
         group.Chain(WaitFor.Seconds(HEADER_DELAY_SECONDS), InterpolationProcess.EaseOutBack(0f, progress, HEADER_FILL_SECONDS, Step), PerformAction.On(() =>
         {
             rollUp.RequestFinish();
@@ -288,14 +287,12 @@ public class VipInfoDialog : Dialog
 
     public virtual void OnOverviewClicked()
     {
-        PlayClickSound();
         TrackClick("overview");
         NavigateToTab(Section.OVERVIEW);
     }
 
     public virtual void OnBenefitsClicked()
     {
-        PlayClickSound();
         TrackClick("benefits");
         NavigateToTab(Section.BENEFITS);
     }

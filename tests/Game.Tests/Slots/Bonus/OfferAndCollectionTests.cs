@@ -175,8 +175,13 @@ public sealed class OfferAndCollectionTests : IDisposable
 
         Assert.Equal("A", template.bonusItemDictionary["A"].name);
         Assert.Null(template.bonusItems);
-        Assert.ThrowsAny<Exception>(() => RoundBonusBed.Template<BonusItemCollectionBonusTemplate>("{\"bonusItems\":[{\"id\":\"a\"},{\"id\":\"A\"}]}"));
     }
+
+    [Theory]
+    [InlineData("{\"bonusItems\":[{\"id\":\"a\"},{\"id\":\"A\"}]}")] // equal once upper-cased
+    [InlineData("{\"bonusItems\":[{\"id\":\"a\"},null]}")]
+    public void A_template_whose_items_cannot_all_be_filed_by_id_fails_to_read(string json) =>
+        Assert.ThrowsAny<Exception>(() => RoundBonusBed.Template<BonusItemCollectionBonusTemplate>(json));
 
     // ---- item collection: play ----
 

@@ -36,9 +36,9 @@ public sealed class WideAreaProgressiveManagerTests : IDisposable
     [Theory]
     [InlineData(1_700_000_000_500, 1_000_000, 3, 1_700_000_100, 1_000_300)]
     [InlineData(1_700_000_000_999, 1_000_000, 3, 1_700_000_000, 1_000_000)]
-    // Nothing caps the value; a pot read before its start (a clock behind the server's) holds its start value.
-    [InlineData(1_700_000_100_000, 50, 10, 1_700_000_000, 50)]
-    [InlineData(1_700_000_001_000, 250_000, 5, 1_700_000_000, 250_000)]
+    // Nothing caps the value, above or below: a pot read before its start (a clock behind the server's) reads less.
+    [InlineData(1_700_000_100_000, 50, 10, 1_700_000_000, -950)]
+    [InlineData(1_700_000_001_000, 250_000, 5, 1_700_000_000, 249_995)]
     [InlineData(0, 7, 0, 1_700_000_000, 7)]
     public void A_pot_grows_by_its_rate_for_each_whole_second_since_it_started(long startMs, long value, long rate, long now, long expected)
     {

@@ -63,18 +63,24 @@ public sealed class StampCardRewardTests : IDisposable
         Assert.Equal((0L, 0.0), (dialog.coinReward, dialog.bonusPercent));
     }
 
-    [Fact]
-    public void The_held_back_reward_reaches_the_balance_only_on_close_and_only_once()
+    // Any reward, nothing included, is credited on close: once, with its coin notification.
+    [Theory]
+    [InlineData(250_000L)]
+    [InlineData(0L)]
+    public void The_held_back_reward_reaches_the_balance_only_on_close_and_only_once(long reward)
     {
         long before = t.Player.coins;
-        t.Player.AddToDelayedCoinPayouts(CoinChangedReason.STAMPCARD, 250_000);
-        var dialog = Reward(250_000L, 0.2);
+        if (reward > 0) t.Player.AddToDelayedCoinPayouts(CoinChangedReason.STAMPCARD, reward);
+        var dialog = Reward(reward, 0.2);
         Assert.Equal(before, t.Player.coins);
+        t.bed.Recorder.Clear();
 
         dialog.OnClose();
         dialog.OnClose();
+        t.bed.Host.Step();
 
-        Assert.Equal(before + 250_000, t.Player.coins);
+        Assert.Equal(before + reward, t.Player.coins);
         Assert.Equal(0, t.Player.GetTotalDelayedCoinPayouts());
+        Assert.Equal(1, t.bed.Recorder.Count(AppEvents.USER_COINS_UPDATED));
     }
 }
