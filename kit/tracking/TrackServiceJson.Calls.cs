@@ -114,13 +114,11 @@ public partial class TrackServiceJson
     static string VidOf(ServiceSession session) => session.HasPlayerId ? session.PlayerId.ToString() : session.Vid.ToString();
 
     Task<Result> ServiceCall(string path, string body) =>
-        serviceClient!.RequestString(path, WebMethod.Post, body).ContinueWith(t =>
+        Post(path, body, reply =>
         {
-            if (!t.IsCompletedSuccessfully) return Result.Error(new ErrorInfo(null, ExtractFailedText, null, t.Exception?.GetBaseException()));
-            var reply = t.Result;
             if (!reply.IsSuccessful) return Result.Error(reply.ErrorInfo!);
             return reply.ResponseValue == "true" ? Result.Success() : Result.Error(new ErrorInfo(reply.ResponseValue, UnrecognizedReplyText));
-        }, TaskContinuationOptions.ExecuteSynchronously);
+        });
 
     bool HasSession => Preconditions.NotNull(serviceClient?.Session, "serviceClient.Session");
 
@@ -310,7 +308,7 @@ public partial class TrackServiceJson
             if (!standardPropsStrategy!.Write(json)) return Task.FromResult(new TrackMultiResult(new ErrorInfo(null, SessionMissingText), false));
             WriteAppLoadId(json);
             json.ObjectEnd();
-            return serviceClient!.RequestString(path, WebMethod.Post, json.ToString()).ContinueWith(MapMultiReply, TaskContinuationOptions.ExecuteSynchronously);
+            return Post(path, json.ToString(), MapMultiReply);
         }
         catch (Exception e)
         {
@@ -318,10 +316,8 @@ public partial class TrackServiceJson
         }
     }
 
-    static TrackMultiResult MapMultiReply(Task<ServiceClientResult<string>> sent)
+    static TrackMultiResult MapMultiReply(ServiceClientResult<string> reply)
     {
-        if (!sent.IsCompletedSuccessfully) return new TrackMultiResult(new ErrorInfo(null, ExtractFailedText, null, sent.Exception?.GetBaseException()), true);
-        var reply = sent.Result;
         if (!reply.IsSuccessful) return new TrackMultiResult(reply.ErrorInfo!, reply.IsRetryable);
         try
         {
@@ -365,8 +361,7 @@ public partial class TrackServiceJson
             WriteAppLoadId(json);
             json.ObjectEnd();
             Log<TrackServiceJson>.Trace("LogBatch called with {0} batches.", list.Count);
-            return serviceClient!.RequestString("/track/logBatch", WebMethod.Post, json.ToString())
-                .ContinueWith(t => MapBatchReply(t, list), TaskContinuationOptions.ExecuteSynchronously);
+            return Post("/track/logBatch", json.ToString(), reply => MapBatchReply(reply, list));
         }
         catch (Exception e)
         {
@@ -391,11 +386,8 @@ public partial class TrackServiceJson
         json.ArrayEnd();
     }
 
-    static Result<LogBatchResult, LogBatchError> MapBatchReply(Task<ServiceClientResult<string>> sent, List<JsonTrackCall> calls)
+    static Result<LogBatchResult, LogBatchError> MapBatchReply(ServiceClientResult<string> reply, List<JsonTrackCall> calls)
     {
-        if (!sent.IsCompletedSuccessfully)
-            return Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(true), ExtractFailedText, null, sent.Exception?.GetBaseException());
-        var reply = sent.Result;
         if (!reply.IsSuccessful) return Result<LogBatchResult, LogBatchError>.Error(new LogBatchError(reply.IsRetryable), ExtractFailedText, reply.ErrorInfo);
         LogBatchResponse parsed;
         try
@@ -426,13 +418,13 @@ public partial class TrackServiceJson
     public override Task<Result<TrackEventError>> LogEvent(TrackEventBase trackEvent)
     {
         Log<TrackServiceJson>.Trace("LogEvent called with eventName: {0}, eventVersion: {1}", trackEvent?.EventName, trackEvent?.EventVersion);
-        return LogEvents(new[] { trackEvent! }).ContinueWith(t =>
+        return LogEvents(new[] { trackEvent! }).CallbackOrForwardErrors(t =>
         {
             var result = t.Result;
             if (result.IsSuccessful) return result.SuccessValue.EventResults.FirstOrDefault() ?? Result<TrackEventError>.Success();
             if (result.ErrorInfo?.Exception is { } e) return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ServiceExceptionText, null, e);
             return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, null, result.ErrorInfo);
-        }, TaskContinuationOptions.ExecuteSynchronously);
+        });
     }
 
     /// <summary>An event that converts to nothing is a fault of the caller's event, answered as an exception.</summary>
@@ -476,9 +468,8 @@ public partial class TrackServiceJson
             json.Put("clientId", GetClientId().ToString(CultureInfo.InvariantCulture));
             WriteAppLoadId(json);
             json.ObjectEnd();
-            return serviceClient.RequestString(path, WebMethod.Post, json.ToString()).CallbackOrForwardErrors(t =>
+            return Post(path, json.ToString(), reply =>
             {
-                var reply = t.Result;
                 if (!reply.IsSuccessful) return new SendKeyResult(reply.ErrorInfo!);
                 // A bare boolean says the service made no key; anything else is the key, exactly as sent.
                 return bool.TryParse(reply.ResponseValue?.Trim(), out _) ? new SendKeyResult((string?)null) : new SendKeyResult(reply.ResponseValue);

@@ -3,6 +3,7 @@ using Vantrel.Core.ErrorHandling;
 using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Net;
 using Vantrel.Core.Platform;
+using Vantrel.Core.Tasks;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
 using Vantrel.Tolva.Services.Common;
@@ -18,9 +19,8 @@ namespace Vantrel.Tolva.Services.Track;
 /// Retries: every server fault (an HTTP status of 500 or more, for the request or inside the reply) makes the
 /// whole upload retryable; an unreadable reply does not. The tracking service takes each record once per
 /// (batch id, index), so sending a partly accepted batch again doubles nothing.
-/// A request task that faults or is cancelled is answered as a failed result ("Failed to extract response",
-/// retryable for the uploads, with the exception) rather than a faulted task: no caller of a tracking
-/// operation has to expect one.
+/// A request task that faults or is cancelled faults or cancels the operation's task the same way; only a
+/// completed request is mapped to a result.
 /// </remarks>
 public partial class TrackServiceJson : TrackServiceBase
 {
@@ -88,8 +88,7 @@ public partial class TrackServiceJson : TrackServiceBase
             if (body is null) return Failed(false, "Failed to write standard properties to service request");
             Log<TrackServiceJson>.Trace("LogEvents called with {0} batches.", written);
             var headers = batchedTrackSettings is { EnableVtrackTrace: true } ? new Dictionary<string, string> { ["vtrack-event-logging"] = "true" } : null;
-            return serviceClient!.RequestString(EventsPath, WebMethod.Post, body, null, null, headers)
-                .ContinueWith(t => MapEventsReply(t, events), TaskContinuationOptions.ExecuteSynchronously);
+            return Post(EventsPath, body, reply => MapEventsReply(reply, events), headers);
         }
         catch (Exception e)
         {
@@ -148,8 +147,7 @@ public partial class TrackServiceJson : TrackServiceBase
             json.ObjectEnd();
             Log<TrackServiceJson>.Trace("LogEventbusEvents called with {0} events.", events.Count);
             var sandbox = batchedTrackSettings?.EventbusSettings is { Environment: EventbusEnvironmentTemp.Sandbox };
-            return serviceClient!.RequestString(sandbox ? "/eventbus-sandbox/v1/events?debug=true" : "/eventbus/v1/events", WebMethod.Post, json.ToString())
-                .ContinueWith(MapEventbusReply, TaskContinuationOptions.ExecuteSynchronously);
+            return Post(sandbox ? "/eventbus-sandbox/v1/events?debug=true" : "/eventbus/v1/events", json.ToString(), MapEventbusReply);
         }
         catch (Exception e)
         {
@@ -171,13 +169,13 @@ public partial class TrackServiceJson : TrackServiceBase
         {
             Log<TrackServiceJson>.Trace("LogEvent is called with Eventbus eventName: {0}", eventName);
             var record = EventbusEventData.Make(eventName, eventData) ?? throw new ArgumentException("the event data makes no tracking event", nameof(eventData));
-            return LogEventbusEvents(new[] { record }).ContinueWith(t =>
+            return LogEventbusEvents(new[] { record }).CallbackOrForwardErrors(t =>
             {
                 var result = t.Result;
                 if (result.IsSuccessful) return Result<TrackEventError>.Success();
                 if (result.ErrorInfo?.Exception is { } e) return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, ServiceExceptionText, null, e);
                 return Result<TrackEventError>.Error(TrackEventError.UnknownTrackEventError, null, result.ErrorInfo);
-            }, TaskContinuationOptions.ExecuteSynchronously);
+            });
         }
         catch (Exception e)
         {
@@ -194,18 +192,11 @@ public partial class TrackServiceJson : TrackServiceBase
         members[key] = value;
     }
 
-    static Result<LogEventsResult, LogEventsError> MapEventbusReply(Task<ServiceClientResult<string>> sent)
+    static Result<LogEventsResult, LogEventsError> MapEventbusReply(ServiceClientResult<string> reply)
     {
         static Result<LogEventsResult, LogEventsError> Fail(bool retryable, string message) =>
             Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), message);
 
-        if (!sent.IsCompletedSuccessfully)
-        {
-            var exception = sent.Exception?.GetBaseException() ?? new TaskCanceledException(sent);
-            Log<TrackServiceJson>.Error(exception, ServiceExceptionText);
-            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(false), ServiceExceptionText, null, exception);
-        }
-        var reply = sent.Result;
         // The event bus answers a refusal in a successful reply's envelope; a failed request is the request layer's to judge.
         if (!reply.IsSuccessful)
             return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(reply.IsRetryable), ExtractFailedText, reply.ErrorInfo);
@@ -278,16 +269,23 @@ public partial class TrackServiceJson : TrackServiceBase
         return json.ToString();
     }
 
+    /// <summary>
+    /// Posts a body to a path of the tracking service. Only a request that completed is mapped; a fault or a
+    /// cancellation of the request passes on unchanged to the returned task.
+    /// </summary>
+    Task<TResult> Post<TResult>(string path, string body, Func<ServiceClientResult<string>, TResult> map, Dictionary<string, string>? headers = null)
+    {
+        var sent = headers is null ? serviceClient!.RequestString(path, WebMethod.Post, body) : serviceClient!.RequestString(path, WebMethod.Post, body, null, null, headers);
+        return ServiceUtils.CallbackDisposeRequestOnSuccess(sent).CallbackOrForwardErrors(t => map(t.Result));
+    }
+
     void WriteAppLoadId(JsonFragment json)
     {
         if (appLoadIdProvider?.CurrentAppLoadId(this) is { } id) json.Put("appLoadId", id.ToString(CultureInfo.InvariantCulture));
     }
 
-    Result<LogEventsResult, LogEventsError> MapEventsReply(Task<ServiceClientResult<string>> sent, List<TrackEventBase> events)
+    Result<LogEventsResult, LogEventsError> MapEventsReply(ServiceClientResult<string> reply, List<TrackEventBase> events)
     {
-        if (!sent.IsCompletedSuccessfully)
-            return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(true), ExtractFailedText, null, sent.Exception?.GetBaseException());
-        var reply = sent.Result;
         if (!reply.IsSuccessful)
         {
             var status = reply.Response?.Status ?? 0;

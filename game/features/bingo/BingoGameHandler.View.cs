@@ -444,6 +444,8 @@ public partial class BingoGameHandler
         {
             if (toast.rewardAmountText != null) toast.rewardAmountText.text = ToDisplayString(shown.Reward);
             if (toast.descriptionText != null) toast.descriptionText.text = shown.Message;
+            if (toastView.GetComponent<Canvas>() is { } canvas && CameraShuttle.instance is { IsAlive: true } shuttle && shuttle.hudCamera is { IsAlive: true } hud)
+                canvas.worldCamera = hud;
         }
         toastLeft = Math.Max(TOAST_DESTROY_DELAY, 0.01f);
         p.stage = 3;

@@ -133,7 +133,7 @@ public partial class BingoGameHandler : RuntimeAddedScript
 
     public BingoGameHandler()
     {
-        if (_instance is null || _instance.phase == Phase.Ended) _instance = this;
+        if (_instance == null || _instance.destroyed) _instance = this;
         isGameActive = true;
     }
 

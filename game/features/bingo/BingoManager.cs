@@ -52,9 +52,9 @@ public partial class BingoManager : RuntimeAddedScript
         return IsLobbyActive(definition, requiredVipTier < 1 ? MAIN_LOBBY : VIP_LOBBY);
     }
 
-    /// <summary>Whether the definition's "activeLobbies" lists the lobby (any letter case): its machines and its manager run bingo.</summary>
+    /// <summary>Whether the definition's "activeLobbies" lists the lobby, exactly as named: its machines and its manager run bingo.</summary>
     public static bool IsLobbyActive(BingoJsonObject? definition, string? lobby) =>
-        definition is not null && lobby is not null && Contains(definition.activeLobbies, lobby);
+        definition?.activeLobbies is { } lobbies && lobby is not null && lobbies.Contains(lobby, StringComparer.Ordinal);
 
     static bool Contains(string[]? list, string value) =>
         list is not null && list.Any(item => item is not null && item.ToUpperInvariant() == value.ToUpperInvariant());

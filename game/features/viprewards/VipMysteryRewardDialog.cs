@@ -84,7 +84,7 @@ public class VipMysteryRewardDialog : Dialog
     public static string DiscountPercent(float multiplier)
     {
         float percent = (multiplier - 1f) * 100f;
-        // Fault mended: the shortest exact text shows the float's noise (a 1.1 coupon reads "10.000002"); a float's own seven digits read "10".
+        // The shortest round-trip text shows a float's noise (a 1.1 coupon would read "10.000002"); seven significant digits read "10".
         return percent.ToString("G7", System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -118,9 +118,12 @@ public class VipMysteryRewardDialog : Dialog
         {
             case RewardState.Type.COINS:
                 SetTitle(coinsTitleText, Title);
-                if (coinRewardText == null) break;
-                coinRewardText.text = Utils.CovertToCommaSeperatedString(record?.coinReward ?? 0);
-                StartRollUp();
+                if (coinRewardText != null)
+                {
+                    coinRewardText.text = Utils.CovertToCommaSeperatedString(record?.coinReward ?? 0);
+                    StartRollUp();
+                }
+                if (coinShower != null) coinShower.SetActive(true);
                 break;
             case RewardState.Type.COLLECTIONS:
                 SetTitle(vaultTitleText, Title);
@@ -176,15 +179,15 @@ public class VipMysteryRewardDialog : Dialog
         rollUpComponent.textMesh = coinRewardText;
         rollUpComponent.SetStrategy(new DefaultRollUpStrategy());
         rollUpComponent.SetTargetWithDuration(vipMysteryRewardResult?.coinReward ?? 0, ROLL_UP_SECONDS, false, 10);
-        if (coinShower != null) coinShower.SetActive(true);
     }
 
-    /// <summary>A repeating timer beats at the next frame and then every second, only when its text is there.</summary>
+    /// <summary>A repeating timer beats at once and then every second, only when its text is there.</summary>
     void StartTimer(Action step, Text? label)
     {
         if (label == null) return;
         timers.Add(step);
-        untilNextBeat = 0;
+        untilNextBeat = 1f;
+        step();
     }
 
     protected override void Update()
@@ -252,7 +255,7 @@ public class VipMysteryRewardDialog : Dialog
             case RewardState.Type.VIP_STATUS_BOOST:
                 NotificationCenter.instance.PostNotification(STATUS_BOOST_ACTIVATE);
                 if (!Utils.IsDialogQueued(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY))
-                    DialogManager.instance?.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY, new Dictionary<string, object?> { ["showNow"] = true });
+                    DialogManager.instance?.QueueDialogOfType(VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY, new Dictionary<string, object?> { ["showNow"] = true }, null, true);
                 break;
         }
     }

@@ -22,8 +22,6 @@ public class LobbyBottomBarCommand : Command
     static void OnSelection(LobbyBottomBarView.Selection selection)
     {
         AudioManager.TryPlaySound("button_05");
-        // The bar's mediator handles every selection the bar defines; warning on those would report every tap as unhandled.
-        if (!Enum.IsDefined(selection))
-            KORVOLogger.Warning(LogChannel.WARNING, "Unhandled user selection for LobbyBottomBar");
+        KORVOLogger.Warning(LogChannel.WARNING, "Unhandled user selection for LobbyBottomBar");
     }
 }

@@ -80,9 +80,9 @@ public class LobbyBottomBarMediator : Mediator
 
     protected virtual void FirstRun()
     {
-        // An hourly campaign that started since the record came changes the wait at once.
-        userData.hourlyBonusState?.RedetermineCollectionTime();
         StartBarAndBonus();
+        // An hourly campaign that started since the record came shortens the wait; the next bonus check announces it.
+        userData.hourlyBonusState?.RedetermineCollectionTime();
         view.onUserSelection += HandleUserSelection;
         view.onAnimateInFinished += HandleAnimateInFinished;
         checkForBonus = true;
@@ -243,11 +243,13 @@ public class LobbyBottomBarMediator : Mediator
         }
         info["daily_streak"] = source.consecutiveDayCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         info["friend_count"] = source.friendBonus.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // The super bonus screens post this too, with nothing of theirs to pay here: they credit their own claims.
-        if (Features.SuperBonus.SuperBonusUtils.isSuperBonusActive || source.totalWin <= 0) return;
-        if (gameObject.activeInHierarchy) StartCoroutine(PlayCoinsTrailToCoinMeterFromBonus(source.totalWin, info, CoinChangedReason.BONUS));
+        // The super bonus screens post this too and credit their own claims: holding and adding the amount here as
+        // well would pay the player twice, so their trail flies without a coin change.
+        var pays = !Features.SuperBonus.SuperBonusUtils.isSuperBonusActive;
+        if (gameObject.activeInHierarchy)
+            StartCoroutine(BonusTrail(pays ? new PendingCoinBalanceChangedData(source.totalWin, CoinChangedReason.BONUS, info, false, true, true, false) : null));
         // With no bar up to fly the trail the coins were never paid: one hidden bar pays them at once instead.
-        else if (!anyActive && ReferenceEquals(Registered.Find(m => m != null), this))
+        else if (pays && source.totalWin > 0 && !anyActive && ReferenceEquals(Registered.Find(m => m != null), this))
         {
             userData.ChangeCoinsBalanceBy(source.totalWin, CoinChangedReason.BONUS, false, info, true, true, false);
             checkForBonus = true;
@@ -260,29 +262,25 @@ public class LobbyBottomBarMediator : Mediator
     const float BonusCheckDelaySeconds = 2f;
 
     /// <summary>Holds the coins back, flies them from the bonus button, adds them on landing and re-arms the bonus check.</summary>
-    public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromBonus(long winAmount, Dictionary<string, string>? info, CoinChangedReason reason)
-    {
-        userData.pendingCoinBalanceChangedData = new PendingCoinBalanceChangedData(winAmount, reason, info, false, true, true, false);
-        AudioManager.PlaySound(COLLECT_SOUND, false, 1f);
-        yield return new Varnog.Engine.WaitForSeconds(TrailDelaySeconds);
-        view.AnimateCoinsFromDailyBonus(view.creditsCoinIconPosition, () =>
-        {
-            userData.ApplyPendingCoinBalance();
-            view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
-        });
-        yield return new Varnog.Engine.WaitForSeconds(BonusCheckDelaySeconds);
-        checkForBonus = true;
-    }
+    public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromBonus(long winAmount, Dictionary<string, string>? info, CoinChangedReason reason) =>
+        BonusTrail(new PendingCoinBalanceChangedData(winAmount, reason, info, false, true, true, false));
 
     /// <summary>Holds the connect coins back, flies them from the bonus button, adds them on landing and re-arms the bonus check.</summary>
-    public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromFB(long winAmount)
+    public System.Collections.IEnumerator PlayCoinsTrailToCoinMeterFromFB(long winAmount) =>
+        BonusTrail(new PendingCoinBalanceChangedData(winAmount, CoinChangedReason.FACEBOOK_CONNECT_INCENTIVE, null, false, true, true, false));
+
+    /// <summary>
+    /// The trail from the bonus button: the held change (none when another screen pays) joins the balance on
+    /// landing, the bonus button is shown as it now stands, and the bonus check is re-armed a moment later.
+    /// </summary>
+    System.Collections.IEnumerator BonusTrail(PendingCoinBalanceChangedData? held)
     {
-        userData.pendingCoinBalanceChangedData = new PendingCoinBalanceChangedData(winAmount, CoinChangedReason.FACEBOOK_CONNECT_INCENTIVE, null, false, true, true, false);
+        if (held is not null) userData.pendingCoinBalanceChangedData = held;
         AudioManager.PlaySound(COLLECT_SOUND, false, 1f);
         yield return new Varnog.Engine.WaitForSeconds(TrailDelaySeconds);
         view.AnimateCoinsFromDailyBonus(view.creditsCoinIconPosition, () =>
         {
-            userData.ApplyPendingCoinBalance();
+            if (held is not null) userData.ApplyPendingCoinBalance();
             view.dispatcher?.Dispatch(Commands.LOBBY_BOTTOM_BAR_DAILY_BONUS, view);
         });
         yield return new Varnog.Engine.WaitForSeconds(BonusCheckDelaySeconds);

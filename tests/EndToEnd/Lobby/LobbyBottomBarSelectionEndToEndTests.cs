@@ -5,8 +5,8 @@ using Varnog.Engine;
 namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
-/// The main lobby bar's buttons that report a selection: a press is handled (what it opens is asked for) and the log
-/// does not call the handled tap unhandled.
+/// The main lobby bar's buttons that report a selection: a press plays the click once, writes the bar's selection
+/// warning once, and is handled (what it opens is asked for).
 /// </summary>
 public sealed class LobbyBottomBarSelectionEndToEndTests
 {
@@ -16,7 +16,7 @@ public sealed class LobbyBottomBarSelectionEndToEndTests
     [Theory]
     [InlineData("BuyButton", "coinstore_v2_dialog")]
     [InlineData("MagicSpinsInfoButton", null)]
-    public async Task A_pressed_bar_button_is_handled_without_an_unhandled_selection_warning(string button, string? dialog)
+    public async Task A_pressed_bar_button_clicks_and_warns_once_and_is_handled(string button, string? dialog)
     {
         // Without sale offers (BUY would open the sale) and the super bonus (it locks the bar until collected).
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["sales-off", "superbonus-off"] });
@@ -34,11 +34,13 @@ public sealed class LobbyBottomBarSelectionEndToEndTests
         var requested = new List<string>();
         DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
         game.ClearLogs();
+        game.Host.Audio.Clear();
 
         game.Click(Bar + button);
         game.StepFrames(10);
         if (dialog is null) game.RunUntil(() => DialogManager.instance?.showingDialog is MagicSpinsDialogContentView, "the magic-spins information", 600);
         else Assert.Contains(dialog, requested);
-        Assert.DoesNotContain(game.Logs, l => l.Message.Contains(Unhandled, StringComparison.Ordinal));
+        Assert.Single(game.Logs, l => l.Message.Contains(Unhandled, StringComparison.Ordinal));
+        Assert.Single(game.Host.Audio.PlayedClips, c => c == "button_05");
     }
 }

@@ -154,6 +154,51 @@ public sealed class BingoBoardSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_lines_toast_draws_on_the_hud_camera_of_the_machines_camera_rig()
+    {
+        var rig = new GameObject("Rig").AddComponent<CameraShuttle>();
+        var hud = rig.hudCamera = new GameObject("HudCamera").AddComponent<Camera>();
+        var timings = BingoBoardTimings.Immediate;
+        timings.TOAST_DESTROY_DELAY = 5f;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        int[] row = [1, 16, 31, 46, 61];
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = [.. row, 2], payLineRewards = [BingoBoardFixture.Row(0, 70_000)], daubReward = 10 }, timings);
+        bed.StepUntil(() => game.isDialogShowing);
+        game.OnRulesClosed();
+        foreach (int number in row)
+        {
+            bed.StepUntil(() => game.pulledBalls.Contains(number), 120);
+            Assert.True(game.onClickUtil(number));
+        }
+        bed.StepUntil(() => GameObject.Find("BingoRewardsToast") is not null, 120);
+        bed.Host.RunFrames(2);
+
+        var toast = GameObject.Find("BingoRewardsToast")!;
+        Assert.NotNull(toast.GetComponent<BingoRewardsToast>());
+        Assert.Same(hud, toast.GetComponent<Canvas>()!.worldCamera);
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    [Fact]
+    public void A_new_board_becomes_the_current_game_only_when_there_is_none_or_the_last_was_destroyed()
+    {
+        var first = Board(BingoBoardShowcase.Deal(), BingoBoardTimings.Immediate);
+        bed.Host.Step();
+        Assert.Same(first, BingoGameHandler.instance);
+        // A game that has ended but whose board still stands stays the current one.
+        first.showGameOverDialog();
+        var second = Board(BingoBoardShowcase.Deal(), BingoBoardTimings.Immediate);
+        Assert.Same(first, BingoGameHandler.instance);
+
+        EngineObject.Destroy(first.gameObject);
+        EngineObject.Destroy(second.gameObject);
+        bed.Host.Step();
+        var third = Board(BingoBoardShowcase.Deal(), BingoBoardTimings.Immediate);
+        Assert.Same(third, BingoGameHandler.instance);
+        EngineObject.Destroy(third.gameObject);
+    }
+
+    [Fact]
     public void A_hinted_cell_holds_still_while_a_completion_the_draw_waits_for_plays_and_moves_again_after_it()
     {
         var timings = BingoBoardTimings.Immediate;

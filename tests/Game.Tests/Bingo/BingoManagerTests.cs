@@ -89,7 +89,7 @@ public sealed class BingoManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_pack_that_fails_to_download_is_logged_and_nothing_is_attached_in_a_lobby_listed_in_any_letter_case()
+    public void A_pack_that_fails_to_download_is_logged_and_nothing_is_attached()
     {
         VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { BINGO_ENABLED = true });
         Experiments.lookup = key => key == Experiments.Bingo.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
@@ -98,7 +98,7 @@ public sealed class BingoManagerTests : IDisposable
             type = "BingoCampaign", bingoCampaignVersion = BingoCampaign.BingoVersion.V2, ignoreStartAndEndTimes = true, version = 7, endTime = "2030-06-10T15:00:00Z",
         });
         // A pack the content network has no revision of: its download fails.
-        GlobalGameData.instance!.bingoData = new BingoJsonObject { assetBundleId = "BINGO_UNLISTED", activeLobbies = ["main_lobby"], maxCollectibleCount = 10 };
+        GlobalGameData.instance!.bingoData = new BingoJsonObject { assetBundleId = "BINGO_UNLISTED", activeLobbies = ["MAIN_LOBBY"], maxCollectibleCount = 10 };
         NavService.nextLocation = NavService.Location.MainLobby;
         CoreLogger.AddChannel(LogChannel.BINGO);
         Assert.True(BingoManager.isBingoEnabled());

@@ -32,10 +32,11 @@ public class BingoSwitchTests
 
     [Theory]
     [InlineData("VIP_LOBBY", false, true)]
-    [InlineData("vip_lobby", false, true)]
-    [InlineData("Vip_Lobby", false, true)]
+    [InlineData("vip_lobby", false, false)]
+    [InlineData("Vip_Lobby", false, false)]
     [InlineData("MAIN_LOBBY", true, false)]
-    public void A_lobby_is_active_when_listed_in_any_letter_case_for_its_machines_and_its_manager_alike(string listed, bool mainActive, bool vipActive)
+    [InlineData("main_lobby", false, false)]
+    public void A_lobby_is_active_only_when_listed_exactly_as_named_for_its_machines_and_its_manager_alike(string listed, bool mainActive, bool vipActive)
     {
         var definition = Definition(listed);
         Assert.Equal(mainActive, BingoManager.IsLobbyActive(definition, BingoManager.LobbyName(NavService.Location.MainLobby)));

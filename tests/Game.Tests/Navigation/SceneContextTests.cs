@@ -175,31 +175,82 @@ public sealed class SceneContextTests : IDisposable
     }
 
     [Fact]
-    public void A_collected_bonus_holds_its_coins_back_until_the_trail_from_the_bonus_button_lands()
+    public void The_bar_first_shows_the_bonus_as_the_record_came_and_a_wait_a_running_campaign_shortened_is_announced_by_its_next_check()
     {
         var player = UserGameData.instance;
-        player.coins = 1_000;
-        LobbyBar();
-        bed.Host.Step();
-        var source = PeriodicBonusDataSource.instance;
-        var (period, win) = (source.periodType, source.totalWin);
-        source.periodType = PeriodicBonusState.Period.HOURLY;
-        source.totalWin = 25_000;
+        var now = TimeUtils.NowInUTC;
+        var interval = PeriodicBonusDefinition.Current.hourlySecondsBetweenCollect;
+        player.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = now + PeriodicBonusState.DAY_IN_SECS };
+        // Half the wait gone: not due by the record, due once a campaign quarters the wait.
+        player.hourlyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.HOURLY, lastCollectionTime = now - interval / 2, nextCollectionTime = now + interval / 2 };
+        CampaignManager.instance.activeCampaigns.Add(new HourlyBonusCampaign { ignoreStartAndEndTimes = true, timeBetweenCollectsPercentage = 0.25f });
+        var announced = new List<string>();
+        void onAnnounced(INotification n) => announced.Add(n.name + " " + n.value);
+        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_READY, onAnnounced);
+        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_NOT_READY, onAnnounced);
         try
         {
-            NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_COLLECTED, source);
-            bed.Host.RunSeconds(0.5f);
-            Assert.Equal(1_000, player.coins);
-            Assert.Equal(25_000, player.pendingCoinBalanceChangedData?.value);
-
-            bed.Host.RunSeconds(1.6f);
-            Assert.Equal(26_000, player.coins);
-            Assert.Null(player.pendingCoinBalanceChangedData);
+            LobbyBar();
+            bed.Host.Step();
+            bed.Host.Step();
+            Assert.Equal([AppEvents.PERIODIC_BONUS_NOT_READY + " UNSET", AppEvents.PERIODIC_BONUS_READY + " HOURLY"], announced);
         }
         finally
         {
-            (source.periodType, source.totalWin) = (period, win);
+            NotificationCenter.instance.RemoveObserver(AppEvents.PERIODIC_BONUS_READY, onAnnounced);
+            NotificationCenter.instance.RemoveObserver(AppEvents.PERIODIC_BONUS_NOT_READY, onAnnounced);
         }
+    }
+
+    [Theory]
+    // amount won, super bonus on (its own screens pay) → coins held back during the trail
+    [InlineData(25_000L, false, 25_000L)]
+    [InlineData(0L, false, 0L)]
+    [InlineData(25_000L, true, null)]
+    public void A_collected_bonus_flies_its_trail_from_the_bonus_button_then_shows_the_button_again_and_re_arms_the_bonus_check(long win, bool superBonus, long? held)
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        var mediator = LobbyBar().GetComponent<LobbyBottomBarMediator>()!;
+        bed.Host.Step();
+        var source = PeriodicBonusDataSource.instance;
+        var (period, totalWin) = (source.periodType, source.totalWin);
+        source.periodType = PeriodicBonusState.Period.HOURLY;
+        source.totalWin = win;
+        var shown = 0;
+        void onNotReady(INotification _) => shown++;
+        NotificationCenter.instance.AddObserver(AppEvents.PERIODIC_BONUS_NOT_READY, onNotReady);
+        if (superBonus) SuperBonusOn();
+        try
+        {
+            NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_COLLECTED, source);
+            // Opening the bonus stopped the check; the trail starts it again.
+            mediator.checkForBonus = false;
+            bed.Host.RunSeconds(0.5f);
+            Assert.Equal((1_000L, held, 0), (player.coins, player.pendingCoinBalanceChangedData?.value, shown));
+
+            bed.Host.RunSeconds(1.6f);
+            Assert.Equal((1_000 + (held ?? 0), (long?)null, 1), (player.coins, player.pendingCoinBalanceChangedData?.value, shown));
+            Assert.False(mediator.checkForBonus);
+            bed.Host.RunSeconds(0.6f);
+            Assert.True(mediator.checkForBonus);
+        }
+        finally
+        {
+            NotificationCenter.instance.RemoveObserver(AppEvents.PERIODIC_BONUS_NOT_READY, onNotReady);
+            (source.periodType, source.totalWin) = (period, totalWin);
+            Experiments.lookup = Experiments.DefaultLookup;
+        }
+    }
+
+    /// <summary>The super bonus runs: its experiment, both of its campaigns and the player's season agree.</summary>
+    static void SuperBonusOn()
+    {
+        Experiments.lookup = key => key == Experiments.SuperBonus.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        CampaignManager.instance.activeCampaigns.Add(new SuperBonusVersionCampaign { ignoreStartAndEndTimes = true, version = 2 });
+        CampaignManager.instance.activeCampaigns.Add(new SuperBonusTuningCampaign { ignoreStartAndEndTimes = true });
+        UserGameData.instance.superBonusState = new Features.SuperBonus.SuperBonusState { activeVersion = 2, activeVariant = "A" };
+        Assert.True(Features.SuperBonus.SuperBonusUtils.isSuperBonusActive);
     }
 
     [Fact]

@@ -151,6 +151,11 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
     [Fact]
     public void A_coupon_whose_time_has_run_out_collects_at_once_and_opens_the_store_with_its_discount()
     {
+        var gift = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, family, _, _) =>
+        {
+            if (kingdom == "vc_mystery_reward_dialog") gift.Add(family);
+        });
         var coupon = new BuyCouponState { activationTime = NowSeconds - 3600, duration = 3600, multiplier = 1.25f };
         Show(new VipMysteryRewardResult { rewardGranted = true, reward = "BUY_COUPON", buyCouponState = coupon }, RewardType.FREQUENT);
         bed.Host.RunFrames(3);
@@ -158,6 +163,31 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         Assert.NotEqual(typeof(VipMysteryRewardDialog), Manager.showingDialog?.GetType());
         Assert.Same(coupon, UserGameData.instance.buyCouponState);
         Assert.Contains(KORVOSwrve.instance.sentEvents, e => e.payload?.GetValueOrDefault(CoinStoreV2Utils.DIALOG_TRIGGER_SOURCE) == "mystery_reward_coupon_25");
+        // The coupon's timer beats as it starts, while the gift is being set up: its collect comes before the gift's own count.
+        Assert.Equal(["click", "BUY_COUPON"], gift);
+    }
+
+    [Fact]
+    public void A_coin_gift_without_its_amount_text_still_plays_its_coin_shower()
+    {
+        var host = new GameObject("Gift");
+        host.SetActive(false);
+        var dialog = host.AddComponent<VipMysteryRewardDialog>();
+        var shower = new GameObject("Shower");
+        shower.transform.SetParent(host.transform);
+        shower.SetActive(false);
+        dialog.coinShower = shower;
+        dialog.SetParameters(new Dictionary<string, object?>
+        {
+            ["vipMysteryRewardResult"] = new VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 700 },
+            ["rewardType"] = (int)RewardType.FREQUENT,
+        });
+        host.SetActive(true);
+        bed.Host.RunFrames(2);
+
+        Assert.True(shower.activeSelf);
+        Assert.Null(dialog.rollUpComponent);
+        EngineObject.Destroy(host);
     }
 
     [Fact]
@@ -327,6 +357,20 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
 
         Assert.Equal(1, queued.Count(k => k == VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY));
         Assert.Contains(VipMysteryRewardDialog.STATUS_BOOST_ACTIVATE, bed.Recorder.Names);
+    }
+
+    [Fact]
+    public void The_doubled_boosts_message_goes_to_the_top_of_the_queue_ahead_of_a_dialog_waiting_there()
+    {
+        var boost = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = 2 };
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "VIP_STATUS_BOOST", vipStatusBoostState = boost }, RewardType.FREQUENT);
+        GenericDialogView.ShowDialogLines("Welcome back!");
+        bed.Host.RunFrames(2);
+        Assert.Same(dialog, Manager.showingDialog);
+
+        Collect(dialog);
+        bed.StepUntil(() => Manager.showingDialog is VIPDoubleBoostMOTD or GenericDialogView, 240);
+        Assert.IsType<VIPDoubleBoostMOTD>(Manager.showingDialog);
     }
 
     [Theory]

@@ -1,8 +1,8 @@
 using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
-using Vantrel.Core.VLogger;
 using Vantrel.Kit.Tests.Services.Client;
 using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Track;
 
 namespace Vantrel.Kit.Tests.Tracking;
@@ -11,7 +11,8 @@ public sealed class TrackServiceJsonTests : IDisposable
 {
     const string Batch = "3f2504e0-4f89-11d3-9a0c-0305e82c3301";
 
-    readonly ClientHarness harness = new();
+    // The event-bus upload needs an app id to send at all.
+    readonly ClientHarness harness = new(b => b.VantrelAppId = "5099");
     readonly TrackServiceJson transport;
 
     public TrackServiceJsonTests()
@@ -178,6 +179,69 @@ public sealed class TrackServiceJsonTests : IDisposable
         Assert.Equal(succeeds, (await sent).IsSuccessful);
         if (!succeeds) Assert.Equal((reply, "Server returned unrecognized data for track call."), ((await sent).ErrorInfo!.Error, (await sent).ErrorInfo!.Message));
     }
+    public static TheoryData<string> Operations => new() { "single call", "events", "event", "event bus", "named event", "multi", "batch", "send key" };
+
+    static Task Send(TrackServiceJson through, string operation)
+    {
+        static JsonTrackCall Spins() => new(new JsonFragment("\"counter\":\"spins\""), "count", TrackCallTag.None);
+        return operation switch
+        {
+            "single call" => through.LogCount("spins", 3),
+            "events" => through.LogEvents(new[] { Count("spins", 0) }),
+            "event" => through.LogEvent(Count("spins", 0)),
+            "event bus" => through.LogEventbusEvents(new[] { new TrackEventBuilder("spin", string.Empty).SetEventType(EventType.Eventbus).Datum("reel", "frost").Build()! }),
+            "named event" => through.LogEvent("spin", new Dictionary<string, object?> { ["reel"] = "frost" }),
+            "multi" => through.LogMulti(new[] { Spins() }),
+            "batch" => through.LogBatch(new[] { Spins() }),
+            "send key" => through.BuildSendKey("gift", null, null, null, null, null, null, null, null, null, null),
+            _ => throw new ArgumentOutOfRangeException(nameof(operation)),
+        };
+    }
+
+    /// <summary>The request task is the one way past a result: its fault or its cancellation reaches the caller as it is.</summary>
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public async Task A_faulted_or_cancelled_request_faults_or_cancels_the_operation_the_same_way(string operation)
+    {
+        var thrown = new InvalidOperationException("socket gone");
+        var faulted = Send(transport, operation);
+        Assert.Single(harness.Web.Requests);
+        harness.Web.Last.Throw(thrown);
+        Assert.Same(thrown, await Assert.ThrowsAsync<InvalidOperationException>(() => Settle(faulted)));
+
+        var cancelling = new CancellingClient(harness.Client);
+        var cancelled = Send(new TrackServiceJson(cancelling, new FixedAppLoadId(), new TrackHooks(), harness.Device, null, null, null), operation);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => Settle(cancelled));
+        Assert.Equal((1, true), (cancelling.Requests, cancelled.IsCanceled));
+    }
+
+    /// <summary>A client whose string requests come back cancelled, as a request layer torn down mid-flight answers.</summary>
+    sealed class CancellingClient(ServiceClientBase inner) : ServiceClientDecorator(inner)
+    {
+        public int Requests { get; private set; }
+
+        public override Task<ServiceClientResult<string>> RequestString(string uri, Vantrel.Core.Net.WebMethod method, string? requestString, ServicesSettings? overrideSettings) =>
+            Cancelled();
+
+        public override Task<ServiceClientResult<string>> RequestString(string uri, Vantrel.Core.Net.WebMethod method, string? requestString, ServiceSession? overrideSession,
+            ServicesSettings? overrideSettings, Dictionary<string, string>? headers) => Cancelled();
+
+        Task<ServiceClientResult<string>> Cancelled()
+        {
+            Requests++;
+            return Task.FromCanceled<ServiceClientResult<string>>(new CancellationToken(true));
+        }
+    }
+
+    async Task Settle(Task sent)
+    {
+        for (var i = 0; i < 50 && !sent.IsCompleted; i++)
+        {
+            harness.Dispatcher.ProcessQueue();
+            harness.Advance(TimeSpan.Zero);
+        }
+        await sent.WaitAsync(TimeSpan.FromSeconds(10));
+    }
 }
 
 public sealed class EventbusUploadTests : IDisposable
@@ -301,19 +365,5 @@ public sealed class EventbusUploadTests : IDisposable
         Assert.False(result.IsSuccessful);
         Assert.Equal((retryable, TrackServiceJson.ExtractFailedText), (result.ErrorValue!.IsRetryable, result.ErrorInfo!.Message));
         Assert.NotNull(result.ErrorInfo.InnerError);
-    }
-
-    [Fact]
-    public void A_request_that_throws_is_logged_and_answered_as_not_retryable_with_the_exception()
-    {
-        using var log = new LogCapture(LogLevel.Error);
-        var thrown = new InvalidOperationException("socket gone");
-
-        var result = Upload(request => request.Throw(thrown), Spin());
-
-        Assert.False(result.IsSuccessful);
-        Assert.Equal((false, TrackServiceJson.ServiceExceptionText), (result.ErrorValue!.IsRetryable, result.ErrorInfo!.Message));
-        Assert.Same(thrown, result.ErrorInfo.Exception);
-        Assert.Contains(log.Messages, m => m.Contains(TrackServiceJson.ServiceExceptionText, StringComparison.Ordinal));
     }
 }

@@ -45,8 +45,12 @@ public class LobbyBottomBarView : CommonBottomBarView
     public GameObject? hourlyBonusGiftObject;
     public GameObject? dailyBonusStreakMeter;
     public GameObject? superBonusHUD;
+    /// <summary>Where the boost badge stands beside the bar; set by the lobby's template.</summary>
+    public GameObject? boomsHUD;
     public Animator? dailyBonusChunkAnimator;
     public GroupedUIDisabler?[] uiDisablers = Array.Empty<GroupedUIDisabler?>();
+    /// <summary>The lobby camera's animator; set by the lobby's template.</summary>
+    public Animator? cameraAnimator;
     public Animator? bottomBarAnimator;
     public Animator? dailyBonusDayStreakMeterAnimator;
     public GameObject? dailyBonusDayStreakAttentionState;
