@@ -29,6 +29,8 @@ public class LoadAppMasterJob : MasterJob
         {
             StartReadyingReplyReading();
             TOLVAServices.MakeDeviceInfoAhead();
+            // The analytics' first session start reports the release: its facts come from reflection, read here on a worker.
+            Vantrel.Metrics.Analytics.AnalyticsService.ReadReleaseFactsAhead();
         }
 
         if (isReload && NavService.UseGarbageCollectionDuringSceneTransitions) AddDependency(gcJob = new GarbageCollectionJob(null), 1f);
