@@ -169,6 +169,9 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
 
             StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
             Assert.True(kit.isLoggedIn);
+            // The connectivity check, begun a frame after the kit's, still answers.
+            StepUntil(() => TOLVAServices.Net!.WaitForFirstCheck().IsCompleted, "the connectivity check's first answer");
+            Assert.True(TOLVAServices.Net!.IsOnline);
             Assert.Same(kit.Tolva.Get<TrackServiceBase>(), TOLVAServices.TrackService);
             Assert.NotNull(kit.IAP);
             Assert.Empty(offMainThread);
