@@ -191,14 +191,17 @@ public class TOLVAServices : Behaviour
     }
 
     /// <summary>
-    /// Once a game, before the component is made (in the window, as the application's load begins): the kit's device
-    /// information made on a worker, with the facts the first tracking record's cold start reports read once there,
+    /// Once a game, before the component is made (in the window, as the application's load begins), on workers: the
+    /// kit's device information made, with the facts the first tracking record's cold start reports read once there,
     /// so the frame that builds the container takes it made instead of finding the provider by name, starting it,
-    /// writing its probe file and measuring the drive.
+    /// writing its probe file and measuring the drive; and the facts of the release report the analytics' first
+    /// session start sends, which come from reflection over the loaded modules.
     /// </summary>
-    public static void MakeDeviceInfoAhead()
+    public static void ReadyKitStartAhead()
     {
-        if (Instance is null) DeviceInfoMadeAhead.Start(TrackAppLoadIdProvider.ReadyDeviceReports);
+        if (Instance is not null) return;
+        DeviceInfoMadeAhead.Start(TrackAppLoadIdProvider.ReadyDeviceReports);
+        Vantrel.Metrics.Analytics.AnalyticsService.ReadReleaseFactsAhead();
     }
 
     /// <summary>The container's registrations, as the component builds them.</summary>

@@ -28,9 +28,7 @@ public class LoadAppMasterJob : MasterJob
         if (BackgroundWork.Enabled)
         {
             StartReadyingReplyReading();
-            TOLVAServices.MakeDeviceInfoAhead();
-            // The analytics' first session start reports the release: its facts come from reflection, read here on a worker.
-            Vantrel.Metrics.Analytics.AnalyticsService.ReadReleaseFactsAhead();
+            TOLVAServices.ReadyKitStartAhead();
         }
 
         if (isReload && NavService.UseGarbageCollectionDuringSceneTransitions) AddDependency(gcJob = new GarbageCollectionJob(null), 1f);
