@@ -151,6 +151,36 @@ public sealed class BackgroundLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_job_that_fills_its_frame_waits_three_frames_at_most_while_other_jobs_begin_before_it_in_each()
+    {
+        using var on = worker.Use();
+        LoadTimeline.Record(TimeSpan.Zero);
+        try
+        {
+            var gate = new DependentJob("gate");
+            // A chain whose next job is due in every frame, its turn each time before the kit's.
+            var chain = new List<DependentJob> { new("link 0", [gate]) };
+            for (var i = 1; i < 6; i++) chain.Add(new DependentJob("link " + i, [chain[^1]]));
+            var kit = new FrameFillingJob("kit", [gate]);
+            chain[0].Start();
+            kit.Start();
+            foreach (var link in chain.Skip(1)) link.Start();
+            gate.Start();
+
+            bed.StepUntil(() => kit.hasCompleted && chain.All(j => j.hasCompleted));
+
+            var began = LoadTimeline.Marks.Where(m => m.What == "began").ToDictionary(m => m.Job, m => m.Frame);
+            var first = began["link 0"];
+            Assert.Equal(Enumerable.Range(0, 6), chain.Select(j => began[j.name] - first));
+            Assert.Equal(3, began["kit"] - first);
+        }
+        finally
+        {
+            LoadTimeline.Record(null);
+        }
+    }
+
+    [Fact]
     public void Without_work_on_workers_a_job_that_fills_its_frame_begins_with_the_others()
     {
         LoadTimeline.Record(TimeSpan.Zero);
