@@ -258,6 +258,8 @@ try
             korvo.SliderManager.MakesCopiesAhead = true;
             // Records are read out of data files and server replies on workers, and taken in on the main thread in order.
             korvo.BackgroundWork.Enabled = true;
+            // Preference saves write their file on a worker, in order, instead of in the frame that saves.
+            Varnog.Engine.PlayerPrefs.Store.WritesOnWorker = true;
             // The title waits for the whole warm-up, so no method of ours is compiled on the main thread after the
             // hand-over (the frames of the load screens do not stall compiling); having begun with the process and
             // left out what the precompiled images hold, it is mostly done by the time the window shows. (Handing over

@@ -218,6 +218,8 @@ public sealed class EngineCore
             try
             {
                 PlayerPrefs.Save();
+                // Saves left to a worker are on the disk before the engine is gone.
+                PlayerPrefs.Store.Flush();
             }
             catch (Exception ex)
             {

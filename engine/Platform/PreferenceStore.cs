@@ -14,6 +14,15 @@ public sealed class PreferenceStore
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly string? _path;
     bool _dirty;
+    // Whether the file is known to be on the disk (found at opening or written since), so a save with nothing
+    // changed needs no look at the disk.
+    bool _onDisk;
+
+    // Saves on a worker: the latest snapshot waiting to be written, and whether a writer is at it. One writer at a
+    // time takes the newest snapshot, so the file only ever moves forward, in the order of the saves.
+    readonly object _writeGate = new();
+    KeyValuePair<string, object>[]? _waiting;
+    Task _writer = Task.CompletedTask;
 
     PreferenceStore(string? path) => _path = path;
 
@@ -30,6 +39,7 @@ public sealed class PreferenceStore
     {
         var store = new PreferenceStore(path);
         if (!File.Exists(path)) return store;
+        store._onDisk = true;
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
@@ -109,32 +119,88 @@ public sealed class PreferenceStore
         get { lock (_gate) return _values.Keys.ToArray(); }
     }
 
+    /// <summary>
+    /// Whether <see cref="Save"/> leaves the writing of the file to a worker (the game's window turns it on, so a
+    /// save costs its frame a copy of the values, not the disk). Saves are written in their order; <see cref="Flush"/>
+    /// waits for them. Off, a save writes the file before it returns.
+    /// </summary>
+    public bool WritesOnWorker { get; set; }
+
     /// <summary>Writes the store to its file (atomically: a temporary file replaces the old one).</summary>
     public void Save()
     {
         if (_path is null) return;
-        string text;
+        var onWorker = WritesOnWorker;
+        KeyValuePair<string, object>[] snapshot;
         lock (_gate)
         {
-            if (!_dirty && File.Exists(_path)) return;
-            var root = new JsonObject();
-            foreach (var (key, value) in _values)
-            {
-                root[key] = value switch
-                {
-                    int i => new JsonObject { ["i"] = i },
-                    float f => new JsonObject { ["f"] = f },
-                    _ => new JsonObject { ["s"] = (string)value },
-                };
-            }
-            text = root.ToJsonString();
+            if (!_dirty && (onWorker ? _onDisk : File.Exists(_path))) return;
+            snapshot = _values.ToArray();
             _dirty = false;
+            _onDisk = true;
+            if (onWorker)
+            {
+                // Queued under the values' lock, so snapshots reach the writer in the order they were taken.
+                lock (_writeGate)
+                {
+                    var queued = _waiting is not null;
+                    _waiting = snapshot;
+                    // A writer queued and not yet begun takes this newer snapshot instead of the one it was queued for.
+                    if (!queued) _writer = _writer.ContinueWith(_ => WriteWaiting(), TaskScheduler.Default);
+                }
+                return;
+            }
         }
+        // An earlier save still on a worker must not land after this one.
+        Flush();
+        Write(snapshot);
+    }
+
+    /// <summary>Waits until every save made so far is in the file.</summary>
+    public void Flush()
+    {
+        Task writer;
+        lock (_writeGate) writer = _writer;
+        writer.Wait();
+    }
+
+    void WriteWaiting()
+    {
+        KeyValuePair<string, object>[]? snapshot;
+        lock (_writeGate)
+        {
+            snapshot = _waiting;
+            _waiting = null;
+        }
+        if (snapshot is null) return;
+        try
+        {
+            Write(snapshot);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Could not write the preferences file " + _path + ": " + ex.Message);
+        }
+    }
+
+    void Write(KeyValuePair<string, object>[] snapshot)
+    {
+        var root = new JsonObject();
+        foreach (var (key, value) in snapshot)
+        {
+            root[key] = value switch
+            {
+                int i => new JsonObject { ["i"] = i },
+                float f => new JsonObject { ["f"] = f },
+                _ => new JsonObject { ["s"] = (string)value },
+            };
+        }
+        var text = root.ToJsonString();
         var dir = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = _path + ".tmp";
         File.WriteAllText(tmp, text);
-        File.Move(tmp, _path, true);
+        File.Move(tmp, _path!, true);
     }
 
     void Set(string key, object value)

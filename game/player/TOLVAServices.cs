@@ -191,14 +191,17 @@ public class TOLVAServices : Behaviour
     }
 
     /// <summary>
-    /// Once a game, before the component is made (in the window, as the application's load begins): the kit's device
-    /// information made on a worker, with the facts the first tracking record's cold start reports read once there,
+    /// Once a game, before the component is made (in the window, as the application's load begins), on workers: the
+    /// kit's device information made, with the facts the first tracking record's cold start reports read once there,
     /// so the frame that builds the container takes it made instead of finding the provider by name, starting it,
-    /// writing its probe file and measuring the drive.
+    /// writing its probe file and measuring the drive; and the facts of the release report the analytics' first
+    /// session start sends, which come from reflection over the loaded modules.
     /// </summary>
-    public static void MakeDeviceInfoAhead()
+    public static void ReadyKitStartAhead()
     {
-        if (Instance is null) DeviceInfoMadeAhead.Start(TrackAppLoadIdProvider.ReadyDeviceReports);
+        if (Instance is not null) return;
+        DeviceInfoMadeAhead.Start(TrackAppLoadIdProvider.ReadyDeviceReports);
+        Vantrel.Metrics.Analytics.AnalyticsService.ReadReleaseFactsAhead();
     }
 
     /// <summary>The container's registrations, as the component builds them.</summary>
@@ -265,7 +268,8 @@ public class TOLVAServices : Behaviour
         netSettings = Configs.ApplyNetHosts(new NetSettings.Builder()).Build();
         CRPackage = new CoroutinesPackage(new EngineThreadDispatcher(), new List<ICoroutineAdapter> { EngineCoroutines.CreateAdapter() });
         Net = tolva.Get<NetStatusBase>();
-        Net.StartPeriodicCheck();
+        var net = Net;
+        StartInNextFrame(() => net.StartPeriodicCheck());
         ServiceClient = tolva.Get<ServiceClientBase>();
         PerfOnLocationManager = new PerfOnLocationManager();
         PerfOnLocationManager.initialize();
@@ -370,7 +374,23 @@ public class TOLVAServices : Behaviour
         // and a running one switches to the new flow and keeps its one loop.
         monitor.ServicesAvailable -= OnServicesAvailable;
         monitor.ServicesAvailable += OnServicesAvailable;
-        monitor.BeginMonitoring(AuthFlow);
+        var flow = AuthFlow;
+        // A newer start of the monitor in the meantime has begun it with its own flow.
+        StartInNextFrame(() =>
+        {
+            if (ReferenceEquals(flow, AuthFlow)) monitor.BeginMonitoring(flow);
+        });
+    }
+
+    /// <summary>
+    /// Runs a start of network work (the connectivity check's first pass, the login monitor's first check): with
+    /// background work on (the window), at the next frame's start, out of the frame that builds the kit's container and
+    /// starts it, which is long enough on its own; the first answers come frames later either way. Otherwise at once.
+    /// </summary>
+    static void StartInNextFrame(Action start)
+    {
+        if (BackgroundWork.Enabled && EngineCore.Current is { } engine) engine.Post(start);
+        else start();
     }
 
     static void OnServicesAvailable(object? sender, EventArgs e)

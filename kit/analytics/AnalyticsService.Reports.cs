@@ -177,44 +177,94 @@ public partial class AnalyticsService
 
     void ReportRelease()
     {
-        var release = TolvaReleaseInfo.GetInfo();
+        var facts = TakeReleaseFacts();
         LogEvent(new VTrackTolvaRelease
         {
             PackageLanguage = VTrackTolvaRelease.EPackageLanguage.CSharp,
-            PackageVersion = release.VersionStatString,
-            IndividualPackageDetails = release.PackageStatString,
+            PackageVersion = facts.VersionStat,
+            IndividualPackageDetails = facts.PackageStat,
             IsAutoCollected = true,
         }).IgnoreResult();
+        foreach (var (name, version, kit) in facts.Packages)
+        {
+            LogEvent(new VTrackPackageVersion
+            {
+                PackageName = name,
+                PackageVersion = version,
+                SdkType = kit ? VTrackPackageVersion.ESdkType.Tolva : VTrackPackageVersion.ESdkType.Sdk3p,
+                Language = kit ? KitLanguageTag : null,
+                IsAutoCollected = true,
+            }).IgnoreResult();
+        }
+        LogEvent(new VTrackPackageVersion
+        {
+            PackageName = EngineTag,
+            PackageVersion = facts.EngineVersion,
+            SdkType = VTrackPackageVersion.ESdkType.Sdk3p,
+            IsAutoCollected = true,
+        }).IgnoreResult();
+        Prefs.SetString(GetPrefsKey(ReleaseKey), Settings!.AppVersion ?? string.Empty);
+        Prefs.Save();
+    }
+
+    /// <summary>What the release report tells: the kit's release, each package descriptor's name and version, the engine's version.</summary>
+    internal sealed record ReleaseFacts(string VersionStat, string PackageStat, IReadOnlyList<(string Name, string Version, bool Kit)> Packages, string EngineVersion, int Modules);
+
+    static Task<ReleaseFacts>? releaseFactsAhead { get => releaseFactsAhead_perGame.Value; set => releaseFactsAhead_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Task<ReleaseFacts>?> releaseFactsAhead_perGame = new();
+
+    /// <summary>
+    /// Reads the release report's facts on a worker, once a game, before the app's start asks for them: they come
+    /// from reflection over every loaded module and the kit's classes, which only computes, so the frame that starts
+    /// the app's session takes them read.
+    /// </summary>
+    public static void ReadReleaseFactsAhead()
+    {
+        if (releaseFactsAhead is not null) return;
+        releaseFactsAhead = Task.Run(ReadReleaseFacts);
+    }
+
+    /// <summary>
+    /// The facts read ahead (waited for while a worker reads them), or read now when none were, the reading failed
+    /// or a module has been loaded since, which could add a package.
+    /// </summary>
+    internal static ReleaseFacts TakeReleaseFacts()
+    {
+        var ahead = Interlocked.Exchange(ref releaseFactsAhead_perGame.Ref, null);
+        if (ahead is not null)
+        {
+            try
+            {
+                var facts = ahead.GetAwaiter().GetResult();
+                if (facts.Modules == AppDomain.CurrentDomain.GetAssemblies().Length) return facts;
+            }
+            catch (Exception e)
+            {
+                Log<AnalyticsService>.Warn(e, "Reading the release report's facts ahead failed; reading them now");
+            }
+        }
+        return ReadReleaseFacts();
+    }
+
+    static ReleaseFacts ReadReleaseFacts()
+    {
+        var modules = AppDomain.CurrentDomain.GetAssemblies().Length;
+        var release = TolvaReleaseInfo.GetInfo();
+        var packages = new List<(string, string, bool)>();
         foreach (var descriptor in PackageDescriptors)
         {
             try
             {
                 if (descriptor.GetField("PackageName")?.GetValue(null) is not string name || descriptor.GetField("PackageVersion")?.GetValue(null) is not string version)
                     continue;
-                var kit = descriptor.Namespace?.StartsWith("Vantrel.", StringComparison.Ordinal) == true;
-                LogEvent(new VTrackPackageVersion
-                {
-                    PackageName = name,
-                    PackageVersion = version,
-                    SdkType = kit ? VTrackPackageVersion.ESdkType.Tolva : VTrackPackageVersion.ESdkType.Sdk3p,
-                    Language = kit ? KitLanguageTag : null,
-                    IsAutoCollected = true,
-                }).IgnoreResult();
+                packages.Add((name, version, descriptor.Namespace?.StartsWith("Vantrel.", StringComparison.Ordinal) == true));
             }
             catch (Exception e)
             {
                 Log<AnalyticsService>.Error(e, "Exception while tracking package version");
             }
         }
-        LogEvent(new VTrackPackageVersion
-        {
-            PackageName = EngineTag,
-            PackageVersion = EngineVersion,
-            SdkType = VTrackPackageVersion.ESdkType.Sdk3p,
-            IsAutoCollected = true,
-        }).IgnoreResult();
-        Prefs.SetString(GetPrefsKey(ReleaseKey), Settings!.AppVersion ?? string.Empty);
-        Prefs.Save();
+        return new ReleaseFacts(release.VersionStatString, release.PackageStatString, packages, EngineVersion, modules);
     }
 
     /// <summary>The kit's package descriptors: every class named PackageInfo in the kit, in type-name order.</summary>

@@ -151,7 +151,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         try
         {
             // As the application's load begins in the window.
-            TOLVAServices.MakeDeviceInfoAhead();
+            TOLVAServices.ReadyKitStartAhead();
             var root = new GameObject("Bootstrap");
             foreach (var type in new[] { typeof(ComponentCenter), typeof(BootstrapData), typeof(NetworkRequestManager) })
                 root.AddComponent(type);
@@ -169,6 +169,9 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
 
             StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
             Assert.True(kit.isLoggedIn);
+            // The connectivity check, begun a frame after the kit's, still answers.
+            StepUntil(() => TOLVAServices.Net!.WaitForFirstCheck().IsCompleted, "the connectivity check's first answer");
+            Assert.True(TOLVAServices.Net!.IsOnline);
             Assert.Same(kit.Tolva.Get<TrackServiceBase>(), TOLVAServices.TrackService);
             Assert.NotNull(kit.IAP);
             Assert.Empty(offMainThread);
@@ -185,6 +188,16 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             Assert.InRange(make, 0, started - 1);
             Assert.Equal("varnog desktop", records[make].Text("kingdom"));
             Assert.Equal(("initialize", records[make].AppLoadId), (records[started].Text("kingdom"), records[started].AppLoadId));
+            // Then the analytics' cold start and the release report, read ahead on a worker: the kit's release as it
+            // stands, each package, the engine last.
+            var session = records.FindIndex(r => r.Counter == "session" && r.Text("kingdom") == "started");
+            var release = records.FindIndex(r => r.Counter == "tolva_release");
+            Assert.InRange(session, started + 1, release - 1);
+            var kitRelease = Vantrel.Core.TolvaReleaseInfo.GetInfo();
+            Assert.Equal((kitRelease.VersionStatString, kitRelease.PackageStatString), (records[release].Text("phylum"), records[release].Text("genus")));
+            var engine = records.FindIndex(r => r.Counter == "count.package_version" && r.Text("genus") == Vantrel.Metrics.Analytics.AnalyticsService.EngineTag);
+            Assert.True(engine > release + 1, "no package between the release and the engine");
+            Assert.All(records.Skip(release + 1).Take(engine - release - 1), r => Assert.Equal("count.package_version", r.Counter));
         }
         finally
         {

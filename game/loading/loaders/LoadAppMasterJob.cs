@@ -28,7 +28,7 @@ public class LoadAppMasterJob : MasterJob
         if (BackgroundWork.Enabled)
         {
             StartReadyingReplyReading();
-            TOLVAServices.MakeDeviceInfoAhead();
+            TOLVAServices.ReadyKitStartAhead();
         }
 
         if (isReload && NavService.UseGarbageCollectionDuringSceneTransitions) AddDependency(gcJob = new GarbageCollectionJob(null), 1f);

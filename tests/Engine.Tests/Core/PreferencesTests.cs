@@ -86,6 +86,50 @@ public class PreferencesTests : IDisposable
         Assert.Equal("v", PreferenceStore.OpenFile(FilePath).GetString("k"));
     }
 
+    [Fact]
+    public void Saves_left_to_a_worker_reach_the_file_in_their_order_and_a_save_at_once_after_them_is_not_overwritten()
+    {
+        var store = PreferenceStore.OpenFile(FilePath);
+        store.WritesOnWorker = true;
+        for (var i = 1; i <= 50; i++)
+        {
+            store.SetInt("n", i);
+            store.SetString("k" + i, "v" + i);
+            store.Save();
+        }
+        store.Flush();
+        var written = PreferenceStore.OpenFile(FilePath);
+        Assert.Equal(50, written.GetInt("n"));
+        Assert.Equal(51, written.Keys.Count);
+
+        // Saves still on their worker must not land over a save written before it returns.
+        for (var i = 51; i <= 60; i++)
+        {
+            store.SetInt("n", i);
+            store.Save();
+        }
+        store.WritesOnWorker = false;
+        store.SetInt("n", 61);
+        store.Save();
+        Assert.Equal(61, PreferenceStore.OpenFile(FilePath).GetInt("n"));
+        store.Flush();
+        Assert.Equal(61, PreferenceStore.OpenFile(FilePath).GetInt("n"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void The_engine_has_the_saves_left_to_a_worker_on_the_disk_when_it_shuts_down()
+    {
+        var engine = EngineCore.Create(new EngineOptions { PersistentDataPath = _dir });
+        PlayerPrefs.Store.WritesOnWorker = true;
+        PlayerPrefs.SetString("saved", "on a worker");
+        PlayerPrefs.Save();
+        PlayerPrefs.SetString("k", "v");
+        engine.Shutdown();
+        var written = PreferenceStore.OpenFile(FilePath);
+        Assert.Equal(("on a worker", "v"), (written.GetString("saved"), written.GetString("k")));
+    }
+
     public void Dispose()
     {
         Debug.LogMessageReceived -= _capture;

@@ -115,6 +115,92 @@ public sealed class BackgroundLoadingTests : IDisposable
         }
     }
 
+    sealed class FrameFillingJob(string name, DependentJob[] dependencies) : DependentJob(name, dependencies)
+    {
+        protected override bool FillsItsFrame => true;
+    }
+
+    // Three jobs made runnable in one frame by one job's end, in the order they wait on it; with work on workers the
+    // job that fills its frame gets a frame no other job began in.
+    [Theory]
+    [InlineData(new[] { "kit", "after", "other" }, new[] { 0, 1, 1 })]
+    [InlineData(new[] { "before", "kit", "after" }, new[] { 0, 1, 0 })]
+    [InlineData(new[] { "before", "other", "kit" }, new[] { 0, 0, 1 })]
+    public void A_job_that_fills_its_frame_begins_in_one_no_other_job_began_in_and_those_due_after_it_begin_in_the_next(string[] order, int[] beganFrames)
+    {
+        using var on = worker.Use();
+        LoadTimeline.Record(TimeSpan.Zero);
+        try
+        {
+            var gate = new DependentJob("gate");
+            var jobs = order.Select(name => name == "kit" ? new FrameFillingJob(name, [gate]) : new DependentJob(name, [gate])).ToList();
+            foreach (var job in jobs) job.Start();
+            gate.Start();
+
+            bed.StepUntil(() => jobs.All(j => j.hasCompleted));
+
+            var marks = LoadTimeline.Marks.ToLookup(m => (m.Job, m.What), m => m.Frame);
+            var first = marks[(order[0], "began")].Single();
+            Assert.Equal(beganFrames, order.Select(name => marks[(name, "began")].Single() - first));
+            Assert.All(jobs, j => Assert.Equal(JobStatus.Success, j.status));
+        }
+        finally
+        {
+            LoadTimeline.Record(null);
+        }
+    }
+
+    [Fact]
+    public void A_job_that_fills_its_frame_waits_three_frames_at_most_while_other_jobs_begin_before_it_in_each()
+    {
+        using var on = worker.Use();
+        LoadTimeline.Record(TimeSpan.Zero);
+        try
+        {
+            var gate = new DependentJob("gate");
+            // A chain whose next job is due in every frame, its turn each time before the kit's.
+            var chain = new List<DependentJob> { new("link 0", [gate]) };
+            for (var i = 1; i < 6; i++) chain.Add(new DependentJob("link " + i, [chain[^1]]));
+            var kit = new FrameFillingJob("kit", [gate]);
+            chain[0].Start();
+            kit.Start();
+            foreach (var link in chain.Skip(1)) link.Start();
+            gate.Start();
+
+            bed.StepUntil(() => kit.hasCompleted && chain.All(j => j.hasCompleted));
+
+            var began = LoadTimeline.Marks.Where(m => m.What == "began").ToDictionary(m => m.Job, m => m.Frame);
+            var first = began["link 0"];
+            Assert.Equal(Enumerable.Range(0, 6), chain.Select(j => began[j.name] - first));
+            Assert.Equal(3, began["kit"] - first);
+        }
+        finally
+        {
+            LoadTimeline.Record(null);
+        }
+    }
+
+    [Fact]
+    public void Without_work_on_workers_a_job_that_fills_its_frame_begins_with_the_others()
+    {
+        LoadTimeline.Record(TimeSpan.Zero);
+        try
+        {
+            var gate = new DependentJob("gate");
+            var jobs = new[] { new DependentJob("before", [gate]), new FrameFillingJob("kit", [gate]), new DependentJob("after", [gate]) };
+            foreach (var job in jobs) job.Start();
+            gate.Start();
+
+            bed.StepUntil(() => jobs.All(j => j.hasCompleted));
+
+            Assert.Single(LoadTimeline.Marks.Where(m => m.What == "began" && m.Job != "gate").Select(m => m.Frame).Distinct());
+        }
+        finally
+        {
+            LoadTimeline.Record(null);
+        }
+    }
+
     [Fact]
     public void What_the_work_throws_reaches_its_hand_back_and_a_failing_hand_back_holds_back_none_after_it()
     {

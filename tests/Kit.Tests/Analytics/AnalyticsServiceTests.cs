@@ -94,6 +94,25 @@ public sealed class AnalyticsSessionTests : IDisposable
     }
 
     [Fact]
+    public void The_release_reports_are_the_same_with_their_facts_read_ahead_on_a_worker()
+    {
+        static List<string> Reported()
+        {
+            using var bed = new AnalyticsBed();
+            Assert.True(bed.Service.OnAppStarted());
+            return bed.Track.Events.Select(e => e.EventName + " " + string.Join(",", RecordingTrack.Data(e).OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value))).ToList();
+        }
+
+        var readAtTheStart = Reported();
+        AnalyticsService.ReadReleaseFactsAhead();
+        var readAhead = Reported();
+
+        Assert.True(readAtTheStart.Count > 2, string.Join("; ", readAtTheStart));
+        Assert.Equal(readAtTheStart, readAhead);
+        Assert.Empty(log.At(LogLevel.Warn));
+    }
+
+    [Fact]
     public void A_restart_soon_after_the_recorded_end_continues_the_session_silently()
     {
         var prefs = new InMemoryPreferences();
