@@ -723,6 +723,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
         var length = batchedTrackSettings!.FloodTime;
         if (length <= TimeSpan.Zero) return 0;
         var now = clock();
+        // Events are logged from any thread: unlocked, two of them could read the same total and both pass the limit.
         lock (window)
         {
             if (limit > 0)

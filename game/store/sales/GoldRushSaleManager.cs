@@ -156,6 +156,7 @@ public class GoldRushSaleManager : Behaviour
         if (left <= DealTwoThresholdTime || elapsed < 0) return 0;
         if (LocalPrefsUtility.currentDeploymentApi != LocalPrefsUtility.DeploymentOptions.PRODUCTION) elapsed += debugAddElapsedTime;
         long q = CounterReductionQuantityList.Sum(x => (long)x), f = CounterReductionFrequencyList.Sum(x => (long)x);
+        // Empty or non-positive step lists would divide by zero below (and never lower the counter): it stays at its start.
         if (q <= 0 || f <= 0) return Math.Max(0, CounterStartValue);
         long cycles = elapsed / f;
         long c = cycles > long.MaxValue / q ? long.MinValue / 2 : CounterStartValue - cycles * q;
@@ -183,6 +184,7 @@ public class GoldRushSaleManager : Behaviour
         long d = (long)DealOneCounter - target;
         if (d < 0) return -1;
         long q = CounterReductionQuantityList.Sum(x => (long)x), f = CounterReductionFrequencyList.Sum(x => (long)x);
+        // Steps that take nothing off would never reach the target: the loop below would not end.
         if (q <= 0) return -1;
         long t = -f;
         do { d -= q; t += f; } while (d > 0);

@@ -1,6 +1,6 @@
 using Features.StampCard.Data;
 
-namespace Features.StampCard;
+namespace IntermediateJsonObjects;
 
 /// <summary>The record of the global data's "stampcard.json".</summary>
 public class StampCardJsonObject

@@ -1,3 +1,4 @@
+using IntermediateJsonObjects;
 using System.Globalization;
 using Features.CoinStoreV2;
 using Features.CoinStoreV2.Manager;

@@ -301,7 +301,7 @@ public sealed class CoinStoreViewTests : IDisposable
         };
         front.SetupDictionaries();
         GlobalGameData.instance!.storeFront = front;
-        GlobalGameData.instance.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<Features.StampCard.StampCardJsonObject>(
+        GlobalGameData.instance.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.StampCardJsonObject>(
             """{ "stampCardConfigMap": { "A": { "minPackIndex": 2, "stampCardSize": 6, "resetTimerInSeconds": 86400 } } }""");
         UserGameData.instance.stampCardState = new Features.StampCard.StampCardState { activeVersion = 1, activeVariant = "A" };
 
@@ -316,7 +316,7 @@ public sealed class CoinStoreViewTests : IDisposable
     {
         var counts = new List<string>();
         using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, _, _) => counts.Add(kingdom));
-        GlobalGameData.instance!.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<Features.StampCard.StampCardJsonObject>(
+        GlobalGameData.instance!.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.StampCardJsonObject>(
             File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "stampcard.json")));
         Features.StampCard.StampCardRampManager.IsStampCardEnabledCheck = () => true;
         Features.StampCard.StampCardRampManager.SecondsLeft = () => 86_400;

@@ -53,7 +53,7 @@ public class DynamicDialog : Dialog, IDynamicItem
             if (type is null)
             {
                 SwrvePopupManager.AddUnshownDialogReason(data, "DynamicDialog.ShowDialog: Couldn't find DialogType.");
-                KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't find dialogType for dialog data {0}", data.dialogTypeKey));
+                if (data.dialogTypeKey is not null) KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't find dialogType for dialog data {0}", data.dialogTypeKey));
                 return false;
             }
         }

@@ -40,7 +40,7 @@ public class DynamicDialogV2 : DynamicDialog
         if (type is null)
         {
             SwrvePopupManager.AddUnshownDialogReason(data, "DynamicDialogV2.ShowDialog: Couldn't find DialogType.");
-            KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't find dialogType for dialog data {0}", key));
+            if (key is not null) KORVOLogger.Warning(LogChannel.DIALOG, string.Format("couldn't find dialogType for dialog data {0}", key));
             return false;
         }
         var pack = type.bundleDef;

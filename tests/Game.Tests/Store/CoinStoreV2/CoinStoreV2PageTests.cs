@@ -970,7 +970,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
     Features.StampCard.StampCardManager? StampCardRunning(bool running, int stamps, bool manager = false)
     {
         EventSystem.EnsureExists();
-        GlobalGameData.instance!.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<Features.StampCard.StampCardJsonObject>(
+        GlobalGameData.instance!.stampCardData = Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.StampCardJsonObject>(
             File.ReadAllText(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "global", "stampcard.json")));
         Features.StampCard.StampCardRampManager.IsStampCardEnabledCheck = () => running;
         Features.StampCard.StampCardRampManager.SecondsLeft = () => 86_400;

@@ -64,7 +64,7 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
     public void The_stamp_card_sale_applies_to_the_packs_at_the_cards_eligible_places_on_the_buy_page(int pack, bool applies)
     {
         Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => true;
-        GlobalGameData.instance!.stampCardData = new Features.StampCard.StampCardJsonObject
+        GlobalGameData.instance!.stampCardData = new IntermediateJsonObjects.StampCardJsonObject
         {
             // Places 1 and 4 of the buy page's rows: pack 0 and pack 3. The coin pack "other" (2.99) of the
             // catalogue is on no row, so it moves no place, as it would if the places counted coin packs by price.

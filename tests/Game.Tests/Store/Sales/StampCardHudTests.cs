@@ -1,3 +1,4 @@
+using IntermediateJsonObjects;
 using Features.StampCard;
 using Features.StampCard.Data;
 using korvo;
