@@ -98,6 +98,8 @@ public class StoryRewardDialogComponent : RuntimeAddedScript
     public void Show()
     {
         gameObject.SetActive(true);
+        // The collect button comes with the coin shower; a story without attributes has nothing to reveal first.
+        if (attributeCount == 0) animator?.SetTriggerVerbose(COIN_SHOWER_TRIGGER);
         PlayNextState();
     }
 

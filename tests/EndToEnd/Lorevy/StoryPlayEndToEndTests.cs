@@ -382,7 +382,7 @@ public class StoryPlayEndToEndTests
             record.DiamondCount = 8;
             record.Stories[Story] = new Varnog.Server.Lorevy.LorevyStoryRecord
             {
-                CurrentChapter = "3", CurrentNodeId = "s1_3_unlock", ChapterCompleted = ["1", "2"], Attributes = [2, 1, 0],
+                CurrentChapter = "3", CurrentNodeId = "s1_3_unlock", ChapterCompleted = ["1", "2"], Attributes = [2, 1, 1],
                 Customization = { [LorevyGameHandler.NAME_KEY] = "Rell" },
             };
             tx.SaveLorevy(userId, record);
@@ -431,7 +431,22 @@ public class StoryPlayEndToEndTests
         Assert.Equal(1, UserGameData.instance.lorevyState.storiesCompleted[Story]);
         Assert.Equal(coins + reward, await game.Server.Players.Read(tx => tx.GetPlayer(userId)!.Coins));
 
-        game.StepSeconds(1);
+        // COLLECT comes once every attribute has shown what it earned: the panel then shows what the server paid.
+        var attributes = LorevyGameState.instance.storyJson!.attributes!;
+        var earned = LorevyGameState.instance.storyReward!.attributeReward!;
+        Assert.Equal(3, attributes.Length);
+        Assert.True(earned[2] > 0, "the third attribute earned coins");
+        Assert.False(storyDialog.ctaButton!.gameObject.activeInHierarchy, "COLLECT shown before the attributes");
+        game.RunUntil(() => storyDialog.ctaButton.gameObject.activeInHierarchy, "the story reward's COLLECT", 60 * 30);
+        game.StepFrames(2);
+        var shownRows = new[] { storyDialog.rewardText1!, storyDialog.rewardText2!, storyDialog.rewardText3! };
+        for (var i = 0; i < attributes.Length; i++)
+        {
+            Assert.Equal(attributes[i], new[] { storyDialog.attributeText1!, storyDialog.attributeText2!, storyDialog.attributeText3! }[i].text);
+            Assert.Equal(1f, storyDialog.transform.Find("Panel/Attribute" + (i + 1))!.localScale.X, 2);
+            Assert.Equal(Utils.CovertToCommaSeperatedString(earned[i]), shownRows[i].text);
+        }
+        Assert.Equal(Utils.CovertToCommaSeperatedString(reward), storyDialog.totalRewardText!.text);
         // Each attribute's fill plays the panel's sound from the story game's pack.
         Assert.Contains("StoryUI_AttributeFill", game.Host.Audio.PlayedClips);
         game.Click(storyDialog.ctaButton!.gameObject);

@@ -182,12 +182,14 @@ internal sealed class SlotSession : IAsyncDisposable
             }
             catch (TimeoutException) when (attempt < 5)
             {
-                // Neither taken nor covered: tapped again.
+                // Neither taken nor covered: a HUD icon's tip that opened out over the card took the tap (tips take
+                // the taps on them, docs/feature-huds.md). The player taps again once it has gone.
                 continue;
             }
             if (attempt == 5 || Taken()) break;
-            // A tap that met the super bonus's tip opened its lobby, which collects a ready daily bonus by itself: the
-            // player takes the reward and leaves that lobby before tapping the card again.
+            // A daily bonus ready on arrival brings the super bonus lobby by itself once the dialog queue has emptied
+            // (the lobby bar's automatic collect), here between two taps: the player takes the reward and leaves that
+            // lobby before tapping the card again.
             Game.RunUntil(() => DialogManager.instance?.showingDialog is null or SuperBonusBaseRewardDialog, "the dialog over the lobby put away before " + what, 1200);
             if (DialogManager.instance?.showingDialog is SuperBonusBaseRewardDialog reward)
             {

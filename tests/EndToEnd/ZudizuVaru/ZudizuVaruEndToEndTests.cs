@@ -605,7 +605,17 @@ public class ZudizuVaruEndToEndTests
         // The next board comes in with its own panels and star, then the banner; the screen frees itself after it.
         game.RunUntil(() => lobby.mainBoardArea.transform.Find("Board2/Panels")!.childCount == 12, "the second board's panels", 600);
         Assert.Equal(1, (await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!)).Board);
+        // GET FLIPS waits for the new board's entrance and banner, then offers flips with the one flip left.
+        Assert.True(lobby.boardRevealAnimationPlaying);
+        game.Click(lobby.buyButton!.gameObject);
+        game.StepFrames(5);
+        Assert.False(Utils.IsDialogQueued(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP));
         game.RunUntil(() => !lobby.boardRevealAnimationPlaying, "the screen free after the new board's banner", 60 * 20);
+        Assert.Equal(("1", "Flip"), (lobby.flipsCountText.text, lobby.flipsText!.text));
+        game.Click(lobby.buyButton.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog?.type?.key == ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP, "GET FLIPS' offer", 600);
+        DialogManager.instance!.showingDialog!.Cancel();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the offer closed", 600);
         Assert.Equal(ZudizuvaruMainBoard.NEXT_BOARD_TEXT, ZudizuvaruMainBoard.instance!.nextBoardText!.text);
         var stars = ZudizuVaruStarProgress.instance!.zudizuVaruStarObjects;
         Assert.Equal([0, 1, 2], stars.Where(s => s != null).Select(s => s!.currentIndex));

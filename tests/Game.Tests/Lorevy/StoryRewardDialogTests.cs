@@ -145,4 +145,28 @@ public sealed class StoryRewardDialogTests : IDisposable
             if (loaded is null) pack.Unload(true);
         }
     }
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void COLLECT_comes_with_the_coin_shower_once_every_attribute_has_shown_its_coins(int attributes)
+    {
+        var names = new[] { "Wit", "Charm" }.Take(attributes).ToArray();
+        var panel = Panel(names, [10, 10], [5, 4], [300, 200]);
+        panel.Show();
+        bed.Host.Step();
+        var cta = panel.ctaButton!.gameObject;
+        if (attributes > 0)
+        {
+            Assert.False(cta.activeInHierarchy);
+            bed.Host.RunSeconds(1.6f);
+            // One attribute shown of two: the total is not all the claim paid yet, and there is no way out.
+            Assert.Equal(300, panel.total);
+            Assert.False(cta.activeInHierarchy);
+            bed.Host.RunSeconds(3.4f);
+        }
+        bed.Host.RunSeconds(0.2f);
+        Assert.True(InState(panel, "CoinShower"));
+        Assert.True(cta.activeInHierarchy);
+        Assert.Equal(attributes == 0 ? 0 : 500, panel.total);
+    }
 }

@@ -335,6 +335,8 @@ public sealed class StorySceneTests : IDisposable
         {
             handler._storyRewardDialogComponent!.Show();
             cta = handler._storyRewardDialogComponent.ctaButton!.gameObject;
+            // The story's COLLECT comes once its attributes have been shown.
+            bed.StepUntil(() => cta.activeInHierarchy, 60 * 30);
         }
         else
         {
