@@ -286,8 +286,8 @@ public partial class SlotMachineView
         }
         if (lastFreeSpinPayoutResult is not null)
         {
-            // After free spins the bar holds their total; the trigger spin's own win joins it once, and its
-            // celebration may already have added it.
+            // After free spins the bar holds their total and the trigger spin's celebration may already have added
+            // its win: adding it again would show that win twice.
             var celebrated = ReferenceEquals(celebratedPayout, LastPayout) && TumbleStateController?.currentTumblePayoutResult is null;
             if (!celebrated) bettingUI!.AddLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
             return;
@@ -295,7 +295,7 @@ public partial class SlotMachineView
         var shown = bettingUI!.currentBettingUIView?.winAmountRollUp?.rollUpStrategy.target;
         var rollUp = bettingUI.UpdateLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
         // A tumble's steps roll the win up before the reply reaches the balance; when the bar already shows this
-        // amount no roll-up starts, so nothing else would bring the credits to the balance.
+        // amount no roll-up starts, and the credits would stay short of the balance.
         if (rollUp is { isComplete: true } || (!refresh && shown == amount)) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
     }
 
