@@ -31,9 +31,6 @@ public partial class SlotMachineView
     /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
     PayoutResult LastPayout => lastPayoutResult ?? NoPayout;
 
-    /// <summary>Whether the view is the slot scene's own; only then does it stand in for what the scene lacks.</summary>
-    public bool isInSlotScene => context is SlotMachineContext && GetComponentInParent<SlotMachineRoot>() != null;
-
     /// <summary>The spin button of the betting bar, when the bar has one.</summary>
     public SpinButton? spinButton => bettingUI?.currentBettingUIView is { } bar ? bar.GetComponentInChildren<SpinButton>(true) : null;
 
@@ -140,16 +137,6 @@ public partial class SlotMachineView
         var started = false;
         StartVisualMachine(ref started);
         korvo.Profiling.TimeProfiler.Instance.Start(korvo.Profiling.TimeProfiler.TargetId.MACHINE_INTRO_ANIMATION);
-        // A view made outside the slot scene (a bare one in a tool or a test bed) leaves activating the machine to its maker.
-        if (!started && isInSlotScene) StartCoroutine(ActivateWithoutIntro(machine));
-    }
-
-    // Without an intro the machine opens once the load that brought the player here has finished.
-    IEnumerator ActivateWithoutIntro(BaseGameStateMachine machine)
-    {
-        while (NavService.IsTransitioning) yield return null;
-        KORVOLogger.Log(LogChannel.STATE_MACHINE, "No visual machine plays an intro here: the slot machine view activates the machine itself");
-        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
     }
 
     protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();
@@ -591,8 +578,7 @@ public partial class SlotMachineView
         return userData.currentMachineState?.reelState is { } stored ? new List<int>(stored) : new List<int>();
     }
 
-    // The reels land on the payout and end the spin; without reels the flow ends it, once either way.
-    /// <summary>Hands the payout to the reels; false when no reels listen, and nothing else takes the reply then.</summary>
+    /// <summary>Hands the payout to the reels, which land on it and end the spin; false when no reels listen, and nothing else takes the reply then.</summary>
     bool LandReels(PayoutResult payout)
     {
         var machine = slotStateMachine;
@@ -602,23 +588,7 @@ public partial class SlotMachineView
             listeners(payout);
             return true;
         }
-        if (isInSlotScene) StartCoroutine(StopSpinningWithoutReels(machine));
         return false;
-    }
-
-    // The payout notification reaches the tumble and overlay controllers on the next frame; the spin ends after that.
-    IEnumerator StopSpinningWithoutReels(BaseGameStateMachine machine)
-    {
-        yield return null;
-        if (machine.IsInBonusGameState)
-        {
-            if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING))
-                FireStandIn(machine.bonusState, BonusGameState.FREE_SPIN_SPINNING_STOPPED, "reels");
-        }
-        else if (machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE))
-        {
-            FireStandIn(machine, BaseGameStateMachine.SPINNING_STOPPED, "reels");
-        }
     }
 
     // ---- queries ----
