@@ -63,8 +63,8 @@ public partial class UserGameData
 
         var payout = result.payoutResult;
         if (payout is { dailyChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, payout.dailyChallengesPayout);
-        // A symbol challenge's reward shows when the machine's script has played its completion (the accumulator pays it);
-        // without an accumulator nothing would pay it, so it counts at once.
+        // The server's total holds the symbol challenge's reward and the accumulator credits it again when its script
+        // has played: held here (while an accumulator can pay it) it is counted once, not twice.
         if (payout is { dynamicSymbolBetPersistentReward: > 0 } && DynamicSymbolBetPersistentAccumulator.instance is not null) AddToDelayedCoinPayouts(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, payout.dynamicSymbolBetPersistentReward);
         Features.GameFeatures.HoldSpinCoins(this, result);
         if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
@@ -73,6 +73,7 @@ public partial class UserGameData
         // them back until then; without it they are part of the visible balance at once.
         if (Experiments.FTUE_Toast.isEnabled && result.levelState is { levelsPassed.Count: > 0 } passed)
         {
+            // Coins held for a level-up whose state was replaced before it showed would otherwise stay out of the balance for good.
             ReleaseUnshownLevelCoins(passed);
             var levelCoins = LevelCoins(passed);
             if (levelCoins > 0) AddToDelayedCoinPayouts(CoinChangedReason.SPIN, levelCoins);
@@ -92,7 +93,7 @@ public partial class UserGameData
             var module = payout.moduleState;
             UpdateWithModuleState(module);
             UpdateWithPrizeChestInfo(module);
-            // A reply without a level state keeps the one held: many readers take the level without a null check.
+            // A reply without a level state keeps the one held: the level's many readers would crash on none.
             if (result.levelState is not null) levelState = result.levelState;
             Features.GameFeatures.TakeSpinPayout(this, result, payout);
             MaintainLatestPowerupResults(activePowerups, result.powerupResults);
@@ -194,7 +195,8 @@ public partial class UserGameData
             AddToDelayedCoinPayouts(CoinChangedReason.STAMPCARD, stamp.stampCardCompletionReward);
         if (reply.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
-        // A gift already collected before the purchase is applied (a bar applies it after its roll-up) is in the balance.
+        // A gift its dialog already paid before the purchase is applied (after the bar's roll-up) is in the balance:
+        // holding it back again would hide those coins for good.
         if (reply.surpriseRewardSaleResult is { coinReward: > 0, paid: false } surprise)
             AddToDelayedCoinPayouts(CoinChangedReason.COINSTOREV2SURPRISEREWARD, surprise.coinReward);
         if (reply.dailyChallengesPayout > 0) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, reply.dailyChallengesPayout);
@@ -205,6 +207,7 @@ public partial class UserGameData
         KORVOLogger.LogFormat(LogChannel.LOGIC, "Purchase Info: Total Coins: {0}, Delayed Payouts: {1}, Vip Points:{2}", coins, GetTotalDelayedCoinPayouts(), reply.vipPoints);
 
         bool magicChanged = false;
+        // Most purchase replies carry no magic-spins record: the record's many readers would crash on none.
         if (reply.magicSpinsState is { } magic)
         {
             magicChanged = !Equals(magicSpinsState, magic);
@@ -213,8 +216,7 @@ public partial class UserGameData
         }
         UpdateCouponState(purchase);
         lastStarterPackBuyTime = reply.lastStarterPackBuyTime;
-        // A reply without a wheel-bonus record leaves an empty one, not null: the wheel's readers take the record as always there.
-        wheelBonusState = reply.wheelBonusState ?? new WheelBonusState();
+        wheelBonusState = reply.wheelBonusState;
         if (reply.questsState is not null) UpdateQuestsState(reply.questsState);
         if (reply.coinStoreV2State is { } coinStore) coinStoreV2State = coinStore;
         bool diamonds = reply.diamonds > 0;
@@ -276,8 +278,7 @@ public partial class UserGameData
     public void UpdateWatchToEarnState(WatchToEarnServletResult result)
     {
         watchToEarnState.SyncWithServerResponse(result.userWatchToEarnState);
-        if (string.IsNullOrEmpty(result.machineId)) return;
-        BankWatchToEarnSpins(result.machineId, result.spinsAwarded);
+        BankWatchToEarnSpins(result.machineId ?? string.Empty, result.spinsAwarded);
     }
 
     /// <summary>A push reward: the reply holds the new coin total and VIP points.</summary>

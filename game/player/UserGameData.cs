@@ -74,7 +74,7 @@ public partial class UserGameData : IBasicUserGameData
     public PeriodicBonusState? dailyBonusState;
     public MagicSpinsState magicSpinsState = new();
     /// <summary>The store's wheel bonus as the last purchase left it.</summary>
-    public WheelBonusState wheelBonusState = new();
+    public WheelBonusState? wheelBonusState = new();
     /// <summary>The server's copy of the linked-jackpot tiers by group id; spin replies move their start times.</summary>
     public LinkedJackpotsState linkedJackpotsState = new();
     public VipProgressiveState vipProgressiveState = new();

@@ -19,7 +19,6 @@ public partial class SlotMachineView
     public const string OUT_OF_COINS_MESSAGE = "Come back later to collect your FREE coins or buy more coins now!";
     public const string OUT_OF_COINS_BUTTON = "GET COINS!";
     public const string SLOT_MACHINE_FTUE_FLAG = "ftue_slot_machine_step";
-    public const string NO_REPLY_ERROR = "The spin could not reach the server.";
 
     readonly ObservedNotifications observing = new();
     readonly List<(StateMachine machine, int stateId, bool entered, Delegate handler)> stateHandlers = new();
@@ -31,9 +30,6 @@ public partial class SlotMachineView
 
     /// <summary>The last base-game payout; an empty one when a caller has cleared it.</summary>
     PayoutResult LastPayout => lastPayoutResult ?? NoPayout;
-
-    /// <summary>Whether the view is the slot scene's own; only then does it stand in for what the scene lacks.</summary>
-    public bool isInSlotScene => context is SlotMachineContext && GetComponentInParent<SlotMachineRoot>() != null;
 
     /// <summary>The spin button of the betting bar, when the bar has one.</summary>
     public SpinButton? spinButton => bettingUI?.currentBettingUIView is { } bar ? bar.GetComponentInChildren<SpinButton>(true) : null;
@@ -78,14 +74,7 @@ public partial class SlotMachineView
         if (bonusDataService is not null) bonusDataService.serverDidRespondWithResult += HandleBonusServerResult;
 
         slotStateMachine = content?.baseGameStateMachine as BaseGameStateMachine;
-        if (slotStateMachine is null)
-        {
-            // The machine-load job builds it; a scene opened without that load still needs one to play.
-            KORVOLogger.Warning(LogChannel.LOGIC, "The current machine has no base-game state machine; the slot machine view makes one");
-            slotStateMachine = new BaseGameStateMachine(content);
-            if (content is not null) content.baseGameStateMachine = slotStateMachine;
-        }
-        slotStateMachine.InitializeModelContainingStates(this);
+        slotStateMachine?.InitializeModelContainingStates(this);
 
         AddObservers();
 
@@ -148,16 +137,6 @@ public partial class SlotMachineView
         var started = false;
         StartVisualMachine(ref started);
         korvo.Profiling.TimeProfiler.Instance.Start(korvo.Profiling.TimeProfiler.TargetId.MACHINE_INTRO_ANIMATION);
-        // A view made outside the slot scene (a bare one in a tool or a test bed) leaves activating the machine to its maker.
-        if (!started && isInSlotScene) StartCoroutine(ActivateWithoutIntro(machine));
-    }
-
-    // Without an intro the machine opens once the load that brought the player here has finished.
-    IEnumerator ActivateWithoutIntro(BaseGameStateMachine machine)
-    {
-        while (NavService.IsTransitioning) yield return null;
-        KORVOLogger.Log(LogChannel.STATE_MACHINE, "No visual machine plays an intro here: the slot machine view activates the machine itself");
-        machine.TransitionFired(BaseGameStateMachine.ACTIVATED, true);
     }
 
     protected override void LateUpdate() => slotStateMachine?.UpdateCurrentState();
@@ -251,7 +230,7 @@ public partial class SlotMachineView
 
     void HandleBonusServerResult(SpinServletResult result)
     {
-        // A failed bonus reply is not kept either: the last result stays the one that can be applied.
+        // A failed bonus reply is not kept either: applied at the win dialogs, its missing balances would be taken as the player's.
         if (!IsFailedReply(result, RequestStatus.SUCCESS)) lastSpinResult = result;
     }
 
@@ -413,7 +392,7 @@ public partial class SlotMachineView
         else
         {
             if (BettingBarIsLive && bettingUI!.showBetSelector) return;
-            if (!slotStateMachine.TransitionFired(BaseGameStateMachine.SPINNING_STARTED, true)) return;
+            slotStateMachine.TransitionFired(BaseGameStateMachine.SPINNING_STARTED, true);
             PlaySpinSoundAndMusic(false);
         }
         bettingUI?.currentBettingUIView?.FinishWinRollup();
@@ -426,7 +405,7 @@ public partial class SlotMachineView
         var machineState = userData.currentMachineState;
         if (machineState is null)
         {
-            HandleSpinFailure(null, NO_REPLY_ERROR);
+            HandleSpinFailure(null);
             return;
         }
         var (spinCheat, forcedReels, forcedStacks, consoleCheat) = CheatCommands.TakeSpinCheats();
@@ -442,7 +421,7 @@ public partial class SlotMachineView
         if (request is null)
         {
             // Nothing will answer this spin: it ends here as a spin without a reply.
-            HandleSpinFailure(null, NO_REPLY_ERROR);
+            HandleSpinFailure(null);
             return;
         }
         request.AddCheat(consoleCheat);
@@ -466,13 +445,15 @@ public partial class SlotMachineView
         if (userData.currentMachineState is null) return;
         if (IsFailedReply(result, request.GetRequestStatus()))
         {
-            HandleSpinFailure(result, result is null ? NO_REPLY_ERROR : result.errorDescription, request);
+            // A failed reply is not kept: applied at the win dialogs, its missing balances would be taken as the player's.
+            HandleSpinFailure(result, request);
             return;
         }
         betInFlight = 0;
         spinInFlight = false;
         lastSpinResult = result;
         LastSpinError = false;
+        // Cleared, or a later failure that carries no description would show this one's.
         ErrorDesc = string.Empty;
         if (result!.recheckVIP) VipProgressiveDataSource.instance.UpdateProgressiveTiers();
         var payout = result.payoutResult;
@@ -522,32 +503,31 @@ public partial class SlotMachineView
         status == RequestStatus.FAILURE || result is null || string.Equals(result.result, "ERROR", StringComparison.Ordinal);
 
     /// <summary>
-    /// A spin that failed: the reply is not kept (it would replay the last win or be applied over the player's
-    /// state), the balance is put right (from the reply's balances, or by giving the bet back when there is no
-    /// reply), and the reels land on their previous stops with nothing paid, so the machine walks back to idle.
+    /// A spin that failed: the balance is put right (from the reply's balances, or by giving the bet back when there
+    /// is no reply), and the reels land on their previous stops with nothing paid, so the machine walks back to idle.
     /// </summary>
-    void HandleSpinFailure(SpinServletResult? reply, string? description, ISpinRequestHandler? request = null)
+    void HandleSpinFailure(SpinServletResult? reply, ISpinRequestHandler? request = null)
     {
         LastSpinError = true;
-        ErrorDesc = string.IsNullOrEmpty(description) ? NO_REPLY_ERROR : description;
+        if (!string.IsNullOrEmpty(reply?.result)) ErrorDesc = reply.errorDescription ?? string.Empty;
         KORVOLogger.Warning(LogChannel.NETWORK, "The spin on " + machineId + " failed: " + ErrorDesc);
         var sent = ReplyMembers(request);
         if (reply is not null && sent.Contains("coins") && sent.Contains("freeBalance") && sent.Contains("paidBalance"))
         {
-            // The server did not take the bet: its balances are the truth, less what a feature still holds back to show.
+            // The server took no bet: left as it is, the balance would stay short of the server's by the bet.
             userData.SetCoinsBalanceTo(reply.coins - userData.GetTotalDelayedCoinPayouts(), CoinChangedReason.SPIN);
             userData.freeCoins = reply.freeBalance;
             userData.paidCoins = reply.paidBalance;
         }
         else GiveBackBetInFlight();
-        // The spin was counted when it was asked for; the server's count stands when it sent one.
-        if (spinInFlight && reply is not null && sent.Contains("spins")) userData.spins = reply.spins;
-        else if (spinInFlight) userData.spins = Math.Max(0, userData.spins - 1);
+        // A spin no request could be made for never reached the server: the count it took is given back too.
+        if (spinInFlight && request is null) userData.spins = Math.Max(0, userData.spins - 1);
         spinInFlight = false;
         betInFlight = 0;
         // A request that went out has shown its own failure (time-out dialog or error screen); one never made has not.
         if (request is null) GenericDialogView.ShowDialog(SpinRequestHandler.SPIN_TIMED_OUT_HEADLINE, SpinRequestHandler.TIMED_OUT_MESSAGE, null, null);
 
+        // Walking on with the previous payout would show and roll up its win again for a spin that paid nothing.
         var empty = new PayoutResult { machineId = machineId, reelState = PreviousStops(reply) };
         var inFreeSpins = slotStateMachine is { IsInBonusGameState: true } && (userData.currentMachineState?.IsFreeSpinBonus() ?? false);
         if (inFreeSpins)
@@ -598,8 +578,7 @@ public partial class SlotMachineView
         return userData.currentMachineState?.reelState is { } stored ? new List<int>(stored) : new List<int>();
     }
 
-    // The reels land on the payout and end the spin; without reels the flow ends it, once either way.
-    /// <summary>Hands the payout to the reels; false when no reels listen, and nothing else takes the reply then.</summary>
+    /// <summary>Hands the payout to the reels, which land on it and end the spin; false when no reels listen, and nothing else takes the reply then.</summary>
     bool LandReels(PayoutResult payout)
     {
         var machine = slotStateMachine;
@@ -609,23 +588,7 @@ public partial class SlotMachineView
             listeners(payout);
             return true;
         }
-        if (isInSlotScene) StartCoroutine(StopSpinningWithoutReels(machine));
         return false;
-    }
-
-    // The payout notification reaches the tumble and overlay controllers on the next frame; the spin ends after that.
-    IEnumerator StopSpinningWithoutReels(BaseGameStateMachine machine)
-    {
-        yield return null;
-        if (machine.IsInBonusGameState)
-        {
-            if (machine.bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING))
-                FireStandIn(machine.bonusState, BonusGameState.FREE_SPIN_SPINNING_STOPPED, "reels");
-        }
-        else if (machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE))
-        {
-            FireStandIn(machine, BaseGameStateMachine.SPINNING_STOPPED, "reels");
-        }
     }
 
     // ---- queries ----

@@ -38,13 +38,12 @@ public partial class SlotMachineView
     partial void ProcessWideAreaProgressiveInfo(List<WideAreaProgressiveInfo> infos) =>
         WideAreaProgressiveManager.instance?.ProcessSpinServletResultWAPInfo(machineId, infos);
 
-    // A message's button has no target here beyond closing the dialog, so every action ends as a close.
     partial void ShowPowerupMessages(SpinServletResult result)
     {
         foreach (var powerup in result.powerupResults ?? new List<PowerupResult>())
         {
             if (powerup.dialogMessage is not { } message) continue;
-            GenericDialogView.ShowDialog(message.title ?? string.Empty, message.message ?? string.Empty, null, null, message.callToAction);
+            GenericDialogView.ShowDialog(message.title ?? string.Empty, message.message ?? string.Empty, message.action?.CreateAction(), null, message.callToAction);
         }
     }
 }

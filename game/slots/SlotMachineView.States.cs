@@ -17,7 +17,6 @@ public partial class SlotMachineView
 
     bool PayLinesAreLive => winningPayLinesAnimator != null && winningPayLinesAnimator.baseGameState is not null;
 
-    bool CelebrationsAreLive => bigWinController != null && bigWinController.baseGameStateMachine is not null;
 
     void OnState(StateMachine machine, BaseGameStateMachine.StateId id, bool entered, Action handler) => OnState(machine, (int)id, entered, handler);
 
@@ -38,18 +37,13 @@ public partial class SlotMachineView
     void RegisterStateHandlers(BaseGameStateMachine machine)
     {
         OnState(machine, BaseGameStateMachine.StateId.SPINNING_STATE, true, OnSpinningEntered);
-        OnState(machine, BaseGameStateMachine.StateId.TUMBLE_FLOW_LOOP_STATE, true, OnTumbleFlowLoopEntered);
         OnState(machine, BaseGameStateMachine.StateId.TUMBLE_PAY_LINE_SPEW_STATE, true, OnTumblePayLineSpewEntered);
-        OnState(machine, BaseGameStateMachine.StateId.TUMBLE_REEL_CASCADE, true, OnTumbleReelCascadeEntered);
-        OnState(machine, BaseGameStateMachine.StateId.ON_REEL_OVERLAY_COLLECT_STATE, true, OnOverlayCollectEntered);
         OnState(machine, BaseGameStateMachine.StateId.POST_SPIN_STATE, true, () => StartCoroutine(PostSpinRoutine()));
         OnState(machine, BaseGameStateMachine.StateId.WIN_DIALOGS_STATE, true, OnWinDialogsEntered);
         OnState(machine, BaseGameStateMachine.StateId.PAY_LINE_SPEW_STATE, true, OnPayLineSpewEntered);
         OnState(machine, BaseGameStateMachine.StateId.BIG_WIN_STATE, true, OnBigWinEntered);
         OnState(machine, BaseGameStateMachine.StateId.POST_BIG_WIN_STATE, true, OnPostBigWinEntered);
-        OnState(machine, BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, true, OnProgressiveWinEntered);
         OnState(machine, BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, false, OnProgressiveWinExit);
-        OnState(machine, BaseGameStateMachine.StateId.PAY_LINE_CYCLE, true, OnPayLineCycleEntered);
         OnState(machine, BaseGameStateMachine.StateId.PAY_LINE_CYCLE, false, OnPayLineCycleExit);
         OnState(machine, BaseGameStateMachine.StateId.AD_SUMMARY_STATE, true, OnAdSummaryEntered);
         OnState(machine, BaseGameStateMachine.StateId.MACHINE_TRANSITION, true, () => StartCoroutine(MachineTransitionRoutine()));
@@ -66,17 +60,6 @@ public partial class SlotMachineView
         stateHandlers.Clear();
     }
 
-    /// <summary>
-    /// Fires, with a note in the log, a transition that a presentation component not in the scene would fire. A view
-    /// outside a slot scene (no scene context) stands in for nothing: whoever made it drives the machine.
-    /// </summary>
-    void FireStandIn(StateMachine machine, Transition transition, string missing)
-    {
-        if (!isInSlotScene) return;
-        KORVOLogger.Log(LogChannel.STATE_MACHINE, "No " + missing + " in the scene: the slot machine view fires \"" + transition.Name + "\" itself");
-        machine.TransitionFired(transition, true);
-    }
-
     void OnSpinningEntered()
     {
         if (LastPayout.moduleState?.respinState is not null) return;
@@ -84,27 +67,7 @@ public partial class SlotMachineView
         DialogManager.instance?.SetCheckOnUpdate(false);
     }
 
-    // The tumble and overlay controllers come with the scene's mediator; a view without it still ends these states.
-    void OnTumbleFlowLoopEntered()
-    {
-        if (TumbleStateController is null) FireStandIn(slotStateMachine!, BaseGameStateMachine.TUMBLE_FLOW_LOOP_FINISHED, "tumble controller");
-    }
-
-    void OnTumblePayLineSpewEntered()
-    {
-        RollUpBettingBarForWin(true);
-        if (!PayLinesAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.TUMBLE_REEL_CASCADE_START, "pay-line presentation");
-    }
-
-    void OnTumbleReelCascadeEntered()
-    {
-        if (!ReelsAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.TUMBLE_REEL_CASCADE_FINISHED, "reel cascade");
-    }
-
-    void OnOverlayCollectEntered()
-    {
-        if (OverlayStateController is null) FireStandIn(slotStateMachine!, BaseGameStateMachine.ON_REEL_OVERLAY_COLLECTED, "overlay controller");
-    }
+    void OnTumblePayLineSpewEntered() => RollUpBettingBarForWin(true);
 
     IEnumerator WaitForBlockingTriggers()
     {
@@ -150,10 +113,6 @@ public partial class SlotMachineView
             var amount = LastPayout.totalPayout;
             ProcessCenter.instance.Chain(WaitFor.Seconds(1f), new PostNotification(AppEvents.ADD_TO_WIN_AMOUNT, new UIRollUpProperties(amount, 1f, false), false));
         }
-        if (PayLinesAreLive) return;
-        // Without the pay-line presentation the spew ends at once, into the bonus game when the payout triggers one.
-        FireStandIn(slotStateMachine!, LastPayout.HasBonusTriggers ? BaseGameStateMachine.BONUS_GAME_TRIGGERED : BaseGameStateMachine.PAY_LINE_SPEW_FINISHED,
-            "pay-line presentation");
     }
 
     void OnBigWinEntered()
@@ -163,7 +122,6 @@ public partial class SlotMachineView
             if (BettingBarIsLive) bettingUI!.UpdateMessage("ERROR - " + ErrorDesc);
         }
         else if (BettingBarIsLive) bettingUI!.UpdateMessage(string.Empty);
-        if (!CelebrationsAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.SPECIAL_WIN_ANIMATIONS_COMPLETE, "special-win celebration");
     }
 
     void OnPostBigWinEntered()
@@ -182,11 +140,6 @@ public partial class SlotMachineView
         slotStateMachine?.TransitionFired(BaseGameStateMachine.POST_BIG_WIN_COMPLETE, true);
     }
 
-    void OnProgressiveWinEntered()
-    {
-        if (!CelebrationsAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.PROGRESSIVE_WIN_COMPLETE, "jackpot celebration");
-    }
-
     void OnProgressiveWinExit()
     {
         var payout = lastPayoutResult;
@@ -194,11 +147,6 @@ public partial class SlotMachineView
             bettingUI!.UpdateLastWinAmount(payout.jackpotPayout + payout.linkedJackpotsReward + payout.totalPayout, winRollUpFactor, true, false, 0f);
         jackpotShownPayout = payout;
         ReleaseHeldForOwnJackpot();
-    }
-
-    void OnPayLineCycleEntered()
-    {
-        if (!PayLinesAreLive) FireStandIn(slotStateMachine!, BaseGameStateMachine.PAY_LINES_CYCLING, "pay-line presentation");
     }
 
     void OnPayLineCycleExit()
@@ -286,8 +234,8 @@ public partial class SlotMachineView
         }
         if (lastFreeSpinPayoutResult is not null)
         {
-            // After free spins the bar holds their total; the trigger spin's own win joins it once, and its
-            // celebration may already have added it.
+            // After free spins the bar holds their total and the trigger spin's celebration may already have added
+            // its win: adding it again would show that win twice.
             var celebrated = ReferenceEquals(celebratedPayout, LastPayout) && TumbleStateController?.currentTumblePayoutResult is null;
             if (!celebrated) bettingUI!.AddLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
             return;
@@ -295,7 +243,7 @@ public partial class SlotMachineView
         var shown = bettingUI!.currentBettingUIView?.winAmountRollUp?.rollUpStrategy.target;
         var rollUp = bettingUI.UpdateLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
         // A tumble's steps roll the win up before the reply reaches the balance; when the bar already shows this
-        // amount no roll-up starts, so nothing else would bring the credits to the balance.
+        // amount no roll-up starts, and the credits would stay short of the balance.
         if (rollUp is { isComplete: true } || (!refresh && shown == amount)) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
     }
 

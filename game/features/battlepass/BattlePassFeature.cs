@@ -7,10 +7,8 @@ public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
 {
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateFireXpState(result.fireXpState);
 
-    // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no
-    // icon can; without the manager nothing would, so they count at once.
-    static bool ChallengeCoinsHeld(SpinServletResult result) =>
-        result.payoutResult is { battlePassChallengesPayout: > 0 } && BattlePassManager.instance is not null;
+    // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no icon can.
+    static bool ChallengeCoinsHeld(SpinServletResult result) => result.payoutResult is { battlePassChallengesPayout: > 0 };
 
     public override void HoldSpinCoins(UserGameData player, SpinServletResult result)
     {

@@ -94,9 +94,7 @@ public partial class ReelAnimatorController
         }
         if (reelViews is not null)
         {
-            if ((slotMachineView ?? SlotMachineView.instance) is { } view) view.DestroyReels();
-            // A reel group shown without its machine view (a showcase or a reel test) has only itself to clear.
-            else group?.DestroyReelViews();
+            (slotMachineView ?? SlotMachineView.instance)?.DestroyReels();
             return false;
         }
         (slotMachineView?.reelGroupView ?? GetComponent<ReelGroupView>())?.SetupReelGroupView(definition.visualType);

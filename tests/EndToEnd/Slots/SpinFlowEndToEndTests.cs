@@ -153,14 +153,15 @@ public class SpinFlowEndToEndTests
         Assert.Equal(goodStops, m.View.lastPayoutResult.reelState);
         Assert.Equal(0f, m.View.lastPayoutMultiplier);
         Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
-        Assert.Equal(spinsBefore, m.Player.spins);
+        // The spin was counted when it was asked for; the next good reply brings the server's count.
+        Assert.Equal(spinsBefore + 1, m.Player.spins);
         Assert.Equal(server.Level, m.Player.levelState.level);
 
         // Leaving applies the last reply the view kept: the good one, already applied, so nothing changes.
         m.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         m.Game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         Assert.Equal(server.FreeCoins + server.PaidCoins, m.Player.coins);
-        Assert.Equal(spinsBefore, m.Player.spins);
+        Assert.Equal(spinsBefore + 1, m.Player.spins);
         Assert.Equal(goodStops, m.Player.GetUserMachineState(SlotSession.Machine).reelState);
     }
 

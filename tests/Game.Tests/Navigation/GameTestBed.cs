@@ -115,6 +115,12 @@ public sealed class GameTestBed : IDisposable
     static MasterJob SceneOnlyLoad(NavService.Location destination)
     {
         var job = new MasterJob("Load of " + NavService.GetSceneName(destination));
+        // A machine's load makes it the current machine with the state machine the view binds to; nothing else of it.
+        if (destination == NavService.Location.Machine && GlobalGameData.instance?.machineContent?.FindMachine(NavService.lastRequestedMachineId) is { } machine)
+        {
+            machine.baseGameStateMachine ??= new BaseGameStateMachine(machine);
+            UserGameData.instance.SetCurrentMachineContent(machine);
+        }
         job.AddDependency(new LoadSceneJob(NavService.GetSceneName(destination), null), 1f);
         return job;
     }

@@ -108,7 +108,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_passs_manager_its_challenge_coins_count_at_once()
+    public void The_passs_challenge_coins_are_held_back_before_its_manager_has_started()
     {
         t.EnterMachine();
         t.Player.coins = 12_000;
@@ -117,8 +117,8 @@ public sealed class PlayerStateTests : IDisposable
             coins = 10_000, spins = 7, freeBalance = 9_000, paidBalance = 1_000,
             payoutResult = new PayoutResult { reelState = [1, 2, 3], totalPayout = 40, dailyChallengesPayout = 300, battlePassChallengesPayout = 200 },
         });
-        Assert.Equal(9_700, t.Player.coins);
-        Assert.False(t.Player.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+        Assert.Equal(9_500, t.Player.coins);
+        Assert.Equal(200, t.Player.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
     }
 
     [Fact]
@@ -246,7 +246,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_whose_reply_has_no_wheel_bonus_leaves_none_of_the_last_one()
+    public void A_purchase_whose_reply_has_no_wheel_bonus_leaves_none()
     {
         t.Player.wheelBonusState = new WheelBonusState { token = "t1", pointer = 2 };
         t.Player.UpdateWithBuyProductServletResult(new PurchaseProperties
@@ -254,7 +254,7 @@ public sealed class PlayerStateTests : IDisposable
             productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "cs" },
             result = new BuyProductTOLVAResult { userCoinValue = 1000 },
         });
-        Assert.Equal((string.Empty, 0), (t.Player.wheelBonusState.token, t.Player.wheelBonusState.pointer));
+        Assert.Null(t.Player.wheelBonusState);
     }
 
     [Theory]

@@ -139,7 +139,7 @@ public sealed class SpinFeatureTests : IDisposable
     }
 
     // Applying a reply: the pass's challenge coins are held for its manager, which pays them with a coin notice of
-    // its own (none without a manager: they count at once); the boost flag, the bingo tokens and the quests' record
+    // its own (without a running manager they stay held until it pays them); the boost flag, the bingo tokens and the quests' record
     // reach the player state through the registered features.
     [Theory]
     [InlineData(true)]
@@ -170,8 +170,8 @@ public sealed class SpinFeatureTests : IDisposable
             });
             t.bed.Host.Step();
 
-            Assert.Equal((passManager ? 1 : 0, 0L), (t.bed.Recorder.Count(AppEvents.USER_COINS_UPDATED) - noticesBefore, p.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS)));
-            Assert.Equal(before + 500, p.coins);
+            Assert.Equal((passManager ? 1 : 0, passManager ? 0L : 300L), (t.bed.Recorder.Count(AppEvents.USER_COINS_UPDATED) - noticesBefore, p.delayedCoinPayouts.GetValueOrDefault(CoinChangedReason.BATTLEPASS)));
+            Assert.Equal(before + (passManager ? 500 : 200), p.coins);
             Assert.True(p.boomsPlayerState.triggeredFromLastSpin);
             Assert.Equal(6, p.bingoState!.collectedCount);
             Assert.Same(quests, p.questsState);

@@ -30,8 +30,10 @@ public class CoinStoreV2TrailCollectible : RuntimeAddedScript
             KORVOLogger.Error(LogChannel.COINSTOREV2, "Collectible Sprite is null in CoinStoreV2TrailCollectible", null, false);
             return;
         }
-        // A UI image, not a sprite renderer: on the store's screen-space page a sprite renderer draws only through a world
-        // camera (the lobby has none, a machine's looks elsewhere), so the collectible would fly with no picture.
-        if (collectibleImage is not null) Framework.DialogUtils.SetSprite(collectibleImage, sprite);
+        if (collectibleImage is null) return;
+        Framework.DialogUtils.SetSpriteForSpriteRenderer(collectibleImage, sprite);
+        // A sprite renderer on the store's screen-space page draws nothing (no world camera looks there), so our templates
+        // give the collectible a UI image: without it the collectible would fly with no picture.
+        Framework.DialogUtils.SetSprite(collectibleImage, sprite);
     }
 }

@@ -224,29 +224,6 @@ public sealed class OnReelOverlayTests : IDisposable
     }
 
     [Fact]
-    public void A_machine_view_without_an_overlay_controller_ends_the_collect_itself_though_the_tumble_controller_is_there()
-    {
-        controller.Destroy();
-        var root = new GameObject("SlotMachineRoot").AddComponent<SlotMachineRoot>();
-        var holder = new GameObject("Machine");
-        holder.transform.SetParent(root.transform, false);
-        var view = holder.AddComponent<SlotMachineView>();
-        view.slotStateMachine = machine;
-        bed.Host.RunFrames(2);
-        Assert.NotNull(view.TumbleStateController);
-        view.OverlayStateController!.Destroy();
-        view.OverlayStateController = null;
-        if (machine.currentStateId == StateId.INACTIVE_STATE) machine.TransitionFired(ACTIVATED);
-
-        machine.TransitionFired(SPINNING_STARTED);
-        machine.TransitionFired(SPINNING_STOPPED);
-        machine.TransitionFired(TUMBLE_FLOW_LOOP_FINISHED);
-        bed.Host.Step();
-
-        Assert.NotEqual(StateId.ON_REEL_OVERLAY_COLLECT_STATE, machine.currentStateId);
-    }
-
-    [Fact]
     public void A_blocking_flight_of_an_unknown_kind_is_reported_and_ends_nothing()
     {
         LandOn(Gems(BlockingGem));

@@ -33,7 +33,9 @@ public sealed class FreeSpinModeTests : IDisposable
         GlobalGameData.instance!.winRollupFactors = new WinRollupFactorDefinition { factors = new[] { new RollupFactorDefinition(-1, 1) } };
         var player = UserGameData.instance;
         player.SetUserMachineState("frostpeak", state);
-        player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        var content = new MachineContentItem { id = "frostpeak" };
+        content.baseGameStateMachine = new BaseGameStateMachine(content);
+        player.SetCurrentMachineContent(content);
         player.SetCurrentMachineDefinition(definition);
         UserGameData.freeCurrencyGranted = (_, reason, _, value) => granted.Add((reason, value));
 

@@ -25,7 +25,9 @@ public sealed class MachineViewPresentationTests : IDisposable
         bed.Boot();
         var player = UserGameData.instance;
         player.SetUserMachineState("frostpeak", state);
-        player.SetCurrentMachineContent(new MachineContentItem { id = "frostpeak" });
+        var content = new MachineContentItem { id = "frostpeak" };
+        content.baseGameStateMachine = new BaseGameStateMachine(content);
+        player.SetCurrentMachineContent(content);
         player.SetCurrentMachineDefinition(definition);
     }
 
@@ -222,6 +224,53 @@ public sealed class MachineViewPresentationTests : IDisposable
         Assert.Equal(
             [("machine.click", "betRaise"), ("machine.click", "betLower"), ("machine.click", "spin"), ("machine.spin", null)],
             marketing.sentEvents.Select(e => (e.name, e.payload is { } p && p.TryGetValue("item", out var item) ? item : null)));
+    }
+
+    // A spin asked for while the machine is still entering idle (as auto-spin does from idle) queues its spinning
+    // transition; the bet and the request go out all the same, and the machine spins once the queue is taken.
+    [Fact]
+    public void A_spin_asked_for_while_the_machine_enters_idle_is_still_requested()
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        UserGameData.instance.SetCoinsBalanceTo(1000, CoinChangedReason.SPIN);
+        MakeView();
+        bed.Host.Step();
+        var bet = state.betCost;
+        var asked = false;
+        machine.RegisterStateEntered(BaseGameStateMachine.StateId.IDLE_STATE, () =>
+        {
+            if (asked) return;
+            asked = true;
+            view.PerformSpin();
+        });
+
+        machine.TransitionFired(BaseGameStateMachine.REACTIVATED, true);
+
+        Assert.True(asked);
+        Assert.Equal(1000 - bet, UserGameData.instance.coins);
+        Assert.True(machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE));
+    }
+
+    // A failed spin's error text is the server's description when the reply carries a status, and none of our own
+    // when nothing came back; a good reply in between clears the last one.
+    [Theory]
+    [InlineData(true, "bet refused")]
+    [InlineData(false, "")]
+    public void A_failed_spin_shows_the_servers_error_description_and_none_without_a_reply(bool replied, string shown)
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        MakeView();
+        bed.Host.Step();
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { result = "ERROR", errorDescription = "an earlier refusal" }));
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { result = "OK", payoutResult = new PayoutResult() }));
+        Assert.False(view.LastSpinError);
+
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(replied ? new SpinServletResult { result = "ERROR", errorDescription = "bet refused" } : null!));
+
+        Assert.True(view.LastSpinError);
+        Assert.Equal(shown, view.ErrorDesc);
     }
 
     [Fact]

@@ -153,6 +153,12 @@ public sealed class ReelStripTests
     public void A_reel_set_flip_rebuilds_the_reels_only_when_the_machine_changes_reel_sets(bool initializeBaseReel, bool rebuilt)
     {
         using var f = new ReelFixture(initializeBaseReel ? "{\"initializeBaseReel\":true}" : "{}");
+        // The machine view clears the old reels; a view not yet woken is all the flip needs of it.
+        var holder = new Varnog.Engine.GameObject("SlotMachineView");
+        holder.SetActive(false);
+        var view = holder.AddComponent<SlotMachineView>();
+        view.reelGroupView = f.group;
+        f.controller.slotMachineView = view;
         var before = f.reels;
         TransitionPackage.isFlipReelsTriggered = true;
         try

@@ -24,19 +24,23 @@ public sealed class CoinStoreV2TrailCollectibleTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
-    [Fact]
-    public void The_level_bonus_collectible_shows_its_star_and_logs_no_error()
+    // The picture goes on the object's sprite renderer, and on a UI image where the template gives one instead.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_bonus_collectible_shows_its_star_and_logs_no_error(bool spriteRenderer)
     {
         var holder = new GameObject("Collectible");
         var image = new GameObject("Image");
         image.transform.SetParent(holder.transform, false);
-        image.AddComponent<Image>();
+        if (spriteRenderer) image.AddComponent<SpriteRenderer>();
+        else image.AddComponent<Image>();
         var collectible = holder.AddComponent<CoinStoreV2TrailCollectible>();
         collectible.collectibleImage = image;
 
         collectible.SetSprite(CoinStoreV2BonusType.LEVEL);
 
-        Assert.NotNull(image.GetComponent<Image>()!.sprite);
+        Assert.NotNull(spriteRenderer ? image.GetComponent<SpriteRenderer>()!.sprite : image.GetComponent<Image>()!.sprite);
         Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("CoinStoreV2TrailCollectible", StringComparison.Ordinal));
     }
 
