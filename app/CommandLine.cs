@@ -84,7 +84,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "  --screenshot-at T with --screenshot: take it once T seconds of game time have passed (however fast frames come)\n" +
         "  --visit WHERE     once the main lobby has settled, go WHERE: vip-lobby, hrr-lobby, themed-lobby, story-lobby (story-buy-page: its\n" +
         "                    out-of-diamonds buy page over it), story (the last played story, else the first; story:ID that story), vip-suite or\n" +
-        "                    vip-benefits (the VIP suite dialog on its overview or benefits tab), dz-map, dz-node or dz-node-complete (the\n" +
+        "                    vip-benefits (the VIP suite dialog on its overview or benefits tab), vip-gift (the VIP suite opened and closed\n" +
+        "                    by its X, the VIP gift that brings taken, what it gave and the tiers printed), dz-map, dz-node or dz-node-complete (the\n" +
         "                    deruvu zezuzez map, an area with an obstacle hit, the area conquered; with --liveops-sets board-events), social or social-leaderboard (the social dialog on its messages or leaderboard tab), challenges (the daily\n" +
         "                    challenges' icon), dcv2-lobby (the second daily challenges' lobby), collections (the album), popcorn-sale\n" +
         "                    (the popcorn sale, with --liveops-sets popcorn-sale), or coin-store (BUY on the\n" +

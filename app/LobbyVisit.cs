@@ -25,8 +25,9 @@ public sealed class LobbyVisit : Behaviour
     public const string SOCIAL_LEADERBOARD = "social-leaderboard";
     public const string COLLECTIONS = "collections";
     public const string POPCORN_SALE = "popcorn-sale";
+    public const string VIP_GIFT = "vip-gift";
 
-    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, THEMED_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS, POPCORN_SALE };
+    public static readonly string[] Targets = { VIP_LOBBY, HRR_LOBBY, THEMED_LOBBY, VIP_SUITE, VIP_BENEFITS, STORY_LOBBY, STORY_BUY_PAGE, STORY, COIN_STORE, ROAD_LEADERBOARD, ROAD_TEAM, CHALLENGES, DCV2_LOBBY, SOCIAL, SOCIAL_LEADERBOARD, COLLECTIONS, POPCORN_SALE, VIP_GIFT };
 
     /// <summary>A target of the option: one of <see cref="Targets"/>, or "coin-store:N" for a pack N of 0 to 5.</summary>
     public static bool IsTarget(string? text) => text is not null && (Targets.Contains(text) || text == MagicSpinsVisit.TARGET || text == SceneChangesVisit.TARGET || DeruvuZezuzezVisit.Targets.Contains(text) || PackOf(text) is not null || StoryOf(text) is not null);
@@ -77,6 +78,11 @@ public sealed class LobbyVisit : Behaviour
         if (storeOpened)
         {
             PressPack();
+            return;
+        }
+        if (giftStep > 0)
+        {
+            TakeVipGift();
             return;
         }
         if (roadOpened)
@@ -159,6 +165,17 @@ public sealed class LobbyVisit : Behaviour
             case SOCIAL_LEADERBOARD:
                 SocialDialog.ShowDialog(SocialDialog.Sections.LEADERBOARD);
                 break;
+            case VIP_GIFT:
+                // What the start brought is put away first, as a player closes it to reach the VIP badge.
+                if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } first)
+                {
+                    first.Cancel();
+                    return;
+                }
+                if (DialogManager.instance is { isQueuedDialogsEmpty: false }) return;
+                VipInfoDialog.ShowDialog(VipInfoDialog.Section.OVERVIEW, "visit");
+                giftStep = 1;
+                return;
             case VIP_BENEFITS:
                 VipInfoDialog.ShowDialog(VipInfoDialog.Section.BENEFITS, "visit");
                 break;
@@ -198,6 +215,38 @@ public sealed class LobbyVisit : Behaviour
         }
         if (GameObject.Find("SocialButton") is not { activeInHierarchy: true }) return false;
         return ++socialFrames >= 15000 || centre.GetPendingGiftsFromAllNetworks().Count > 0 && socialFrames >= SETTLED_FRAMES;
+    }
+
+    int giftStep, giftFrames;
+
+    /// <summary>
+    /// The VIP suite opened and closed by its X as a player does, which for a player who has a VIP tier but no gift
+    /// yet asks for the first; the gift is taken by its button and its boost's message (a status boost's) left up,
+    /// with what was given and the tiers printed.
+    /// </summary>
+    void TakeVipGift()
+    {
+        var shown = DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.gameObject.activeInHierarchy ? d : null;
+        if (shown is VipMysteryRewardDialog { collectButton: { } collect } gift)
+        {
+            if (++giftFrames < SETTLED_FRAMES) return;
+            System.Console.WriteLine("VIP gift: " + (gift.vipMysteryRewardResult?.reward ?? "?"));
+            collect.onClick.Invoke();
+            giftStep = 2;
+            giftFrames = 0;
+            return;
+        }
+        if (giftStep == 1 && shown is VipInfoDialog suite)
+        {
+            if (++giftFrames < SETTLED_FRAMES) return;
+            suite.OnCloseClicked();
+            giftFrames = 0;
+            return;
+        }
+        if (giftStep < 2 || ++giftFrames < SETTLED_FRAMES) return;
+        System.Console.WriteLine("VIP tier: " + UserGameData.instance.GetVipTier(false).name + " (earned " + UserGameData.instance.GetVipTier(true).name + "), showing "
+            + (shown?.type?.key ?? "no dialog"));
+        Destroy(gameObject);
     }
 
     bool roadOpened;

@@ -99,28 +99,38 @@ else
     printf 'failed  %-28s no count of the offers\n' "returning-scene-changes"
     failed=1
 fi
-# A purchase while a VIP status boost runs: a new player's first start, then the player's record on the built-in
-# server made Bronze with a two-tier status boost for an hour (what the VIP mystery gift leaves), then the buy page's
-# second pack bought as a player buys it. What its row showed, what Purchase Successful shows and what the server
-# credited are one figure. The record is changed with sqlite3; without it the item is skipped.
-if command -v sqlite3 >/dev/null; then
-    DATA=boosted item boosted-first-start --first-session
-    db="$work/data-boosted/server/players.db"
-    sqlite3 "$db" "UPDATE players SET vip_points = 1000; INSERT OR REPLACE INTO player_boosts (user_id, kind, activation_time, duration, multiplier)
-        SELECT user_id, 'vipStatus', CAST(strftime('%s', 'now') AS INTEGER), 3600, '2' FROM players;"
-    DATA=boosted item boosted-purchase --visit coin-store:1 --screenshot-at 75
-    line="$(grep -m1 -E '^Purchase: ' "$work/boosted-purchase.log")"
-    shown="$(printf '%s' "$line" | sed -nE 's/.*row showed ([0-9,]+) coins.*/\1/p')"
-    success="$(printf '%s' "$line" | sed -nE 's/.*Purchase Successful shows ([0-9,]+).*/\1/p')"
-    credited="$(sqlite3 "$db" "SELECT MAX(paid_coins) FROM players;" | sed -E ':a;s/([0-9])([0-9]{3})($|,)/\1,\2\3/;ta')"
-    if [ -n "$shown" ] && [ "$shown" = "$success" ] && [ "$shown" = "$credited" ]; then
-        printf '        boosted-purchase: shown %s, Purchase Successful %s, credited %s\n' "$shown" "$success" "$credited"
-    else
-        printf 'failed  %-28s shown %s, Purchase Successful %s, credited %s\n' "boosted-purchase" "${shown:-?}" "${success:-?}" "${credited:-?}"
-        failed=1
-    fi
+# A purchase while a VIP status boost runs, reached as a player reaches it: a new player's first start; a pack bought
+# that makes the player Bronze; the VIP suite opened and closed, which asks for a VIP's first mystery gift (with the
+# set vip-status-gift it is always the double status boost: Bronze shown as Gold for an hour); then the buy page's
+# second pack bought. What its row showed, what Purchase Successful shows and what the server credited are one figure
+# (the server's figure read with sqlite3; without it that comparison is skipped).
+DATA=boosted item boosted-first-start --first-session
+DATA=boosted item boosted-bronze --visit coin-store:3 --screenshot-at 75
+DATA=boosted item boosted-gift --visit vip-gift --liveops-sets vip-status-gift --screenshot-at 80
+gift="$(grep -m1 -E '^VIP gift: ' "$work/boosted-gift.log")" tiers="$(grep -m1 -E '^VIP tier: ' "$work/boosted-gift.log")"
+if [ "$gift" = "VIP gift: VIP_STATUS_BOOST" ] && printf '%s' "$tiers" | grep -q '^VIP tier: GOLD (earned BRONZE)'; then
+    printf '        boosted-gift: %s; %s\n' "${gift#VIP gift: }" "${tiers#VIP tier: }"
 else
-    echo "skipped boosted-purchase            (no sqlite3 to give the player a status boost)"
+    printf 'failed  %-28s %s; %s\n' "boosted-gift" "${gift:-no gift}" "${tiers:-no tiers}"
+    failed=1
+fi
+DATA=boosted item boosted-purchase --visit coin-store:1 --screenshot-at 75
+line="$(grep -m1 -E '^Purchase: ' "$work/boosted-purchase.log")"
+shown="$(printf '%s' "$line" | sed -nE 's/.*row showed ([0-9,]+) coins.*/\1/p')"
+success="$(printf '%s' "$line" | sed -nE 's/.*Purchase Successful shows ([0-9,]+).*/\1/p')"
+credited="?"
+if command -v sqlite3 >/dev/null; then
+    # The second purchase's coins: the paid coins now less those of the pack that made the player Bronze.
+    bronze="$(grep -m1 -E '^Purchase: ' "$work/boosted-bronze.log" | sed -nE 's/.*Purchase Successful shows ([0-9,]+).*/\1/p' | tr -d ,)"
+    paid="$(sqlite3 "$work/data-boosted/server/players.db" "SELECT MAX(paid_coins) FROM players;")"
+    [ -n "$bronze" ] && [ -n "$paid" ] && credited="$(printf '%d' $((paid - bronze)) | sed -E ':a;s/([0-9])([0-9]{3})($|,)/\1,\2\3/;ta')"
+fi
+if [ -n "$shown" ] && [ "$shown" = "$success" ] && { [ "$credited" = "?" ] || [ "$shown" = "$credited" ]; } \
+    && printf '%s' "$line" | grep -q 'VIP tier GOLD'; then
+    printf '        boosted-purchase: shown %s, Purchase Successful %s, credited %s (%s)\n' "$shown" "$success" "$credited" "$(printf '%s' "$line" | sed -nE 's/.*\((VIP tier [^)]*)\).*/\1/p')"
+else
+    printf 'failed  %-28s shown %s, Purchase Successful %s, credited %s\n' "boosted-purchase" "${shown:-?}" "${success:-?}" "$credited"
+    failed=1
 fi
 # Emberways' pick bonuses: the first match, then the on-reel pick.
 item emberways-first-match   --play emberways --forced-reels 2,0,18,0,6 --moment bonus

@@ -78,10 +78,11 @@ public static class LeagueLogic
         {
             (record.PlayerNumber, new Row { PlayerId = record.PlayerNumber.ToString(CultureInfo.InvariantCulture), Score = record.Score, Name = "You", IsPlayer = true }),
         };
+        var shown = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < instance.BotCount; i++)
         {
             long id = CompetitionSimulator.BotId(instance, i);
-            rows.Add((id, new Row { PlayerId = id.ToString(CultureInfo.InvariantCulture), Score = CompetitionSimulator.BotScore(instance, i, at), Name = CompetitionSimulator.BotName(instance, i, names) }));
+            rows.Add((id, new Row { PlayerId = id.ToString(CultureInfo.InvariantCulture), Score = CompetitionSimulator.BotScore(instance, i, at), Name = DistinctName(CompetitionSimulator.BotName(instance, i, names), names, shown) }));
         }
         foreach (var added in AddedRival.Members(record.AddedRivals))
             rows.Add((long.Parse(added.PlayerId, CultureInfo.InvariantCulture), new Row { PlayerId = added.PlayerId, Score = added.Score, Name = added.Name }));
@@ -90,6 +91,26 @@ public static class LeagueLogic
         Rank(board);
         Zone(board, rules.Tier(record.Tier));
         return board;
+    }
+
+    /// <summary>Letters of a name the race board shows; a longer name is cut there (with "..").</summary>
+    public const int ShownNameLength = 8;
+
+    /// <summary>
+    /// The drawn name, or the first after it in the list whose shown letters no other bot of the board has: drawn one
+    /// by one, two bots of one board could have one name, or names that read the same once cut ("WrenSpin..").
+    /// </summary>
+    static string DistinctName(string drawn, IReadOnlyList<string> names, HashSet<string> shown)
+    {
+        static string Shown(string name) => name.Length > ShownNameLength ? name[..ShownNameLength] : name;
+        int start = 0;
+        while (start < names.Count && names[start] != drawn) start++;
+        for (int k = 0; k < names.Count; k++)
+        {
+            var name = names[(start + k) % names.Count];
+            if (shown.Add(Shown(name))) return name;
+        }
+        return drawn;
     }
 
     /// <summary>Dense ranks from 0: equal scores share one.</summary>

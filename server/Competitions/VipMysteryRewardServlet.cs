@@ -10,6 +10,8 @@ namespace Varnog.Server.Competitions;
 /// "vip/mysteryreward" (rewardType 1): the frequent VIP gift. It is granted only once the player's tier's period
 /// (viprewards.json's rewardFrequency) has passed since the last grant; its kind is drawn from the player's id and
 /// grant count, so a replayed day gives the same gifts. Coins are credited in the same transaction as the grant time.
+/// The mystery gifts' experiment may name the kinds the draw picks from ("frequentKinds", a comma list; all four when
+/// it names none it knows), so an operator can run a week of status boosts and a play-test can count on one.
 /// </summary>
 public sealed class VipMysteryRewardServlet : IServlet
 {
@@ -30,8 +32,17 @@ public sealed class VipMysteryRewardServlet : IServlet
             try { tiers = ContentJson.ParseNode(file.Bytes)?["vipTierRewardDefinitionsMap"]; }
             catch (System.Text.Json.JsonException) { tiers = null; }
         long now = services.NowSeconds;
-        var answer = await services.Players.Transact(tx => Grant(tx, services.Content, tiers, request.UserId!, now), cancel);
+        var kinds = DrawnKinds(services.LiveOpsSets.Experiments());
+        var answer = await services.Players.Transact(tx => Grant(tx, services.Content, tiers, request.UserId!, now, kinds), cancel);
         return answer is null ? ServletReply.Failure(403, "unknown user", "UNKNOWN_USER") : ServletReply.Envelope(answer);
+    }
+
+    /// <summary>The kinds the frequent gift is drawn from: those the experiment's "frequentKinds" names, else all.</summary>
+    public static IReadOnlyList<string> DrawnKinds(JsonArray experiments)
+    {
+        var named = Store.ExperimentVariables.Of(experiments, "qrx_vip_mysteryreward").Text("frequentKinds")?
+            .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Where(Kinds.Contains).Distinct().ToArray();
+        return named is { Length: > 0 } ? named : Kinds;
     }
 
     static JsonNode? Tiers(Content.ContentStore content)
@@ -68,7 +79,7 @@ public sealed class VipMysteryRewardServlet : IServlet
         return new Dictionary<string, object?> { ["rewardGranted"] = true, ["reward"] = "COINS", ["coinReward"] = coins };
     }
 
-    public static Dictionary<string, object?>? Grant(PlayerTransaction tx, Content.ContentStore content, JsonNode? tiers, string userId, long now)
+    public static Dictionary<string, object?>? Grant(PlayerTransaction tx, Content.ContentStore content, JsonNode? tiers, string userId, long now, IReadOnlyList<string> kinds)
     {
         if (tx.GetPlayer(userId) is not { } player) return null;
         // The period is the tier's own: a running status boost raises the tier shown, not the gift's period.
@@ -81,7 +92,7 @@ public sealed class VipMysteryRewardServlet : IServlet
             return new Dictionary<string, object?> { ["statusCode"] = 200, ["rewardGranted"] = false, ["vipRewardsLastGrantTimeStamp"] = last };
         ulong h = 14695981039346656037UL;
         foreach (char c in userId + "/" + grants) h = (h ^ c) * 1099511628211UL;
-        string kind = Kinds[(int)(h % (ulong)Kinds.Length)];
+        string kind = kinds[(int)(h % (ulong)kinds.Count)];
         var answer = new Dictionary<string, object?> { ["statusCode"] = 200, ["rewardGranted"] = true, ["reward"] = kind, ["coinReward"] = 0L, ["vipRewardsLastGrantTimeStamp"] = now };
         double Number(string name) => (double?)def?[name] ?? 0;
         switch (kind)

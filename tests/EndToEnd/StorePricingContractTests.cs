@@ -452,6 +452,51 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
         await CollectToTheServersBalance(game, userId);
     }
 
+    /// <summary>
+    /// The boost as a player meets it: a Bronze player's next start brings the frequent VIP gift, here the double
+    /// status boost; its AWESOME brings the boost's message ("You are now a GOLD!"), and the buy page opened from the
+    /// lobby's BUY then shows, and the server credits, the lifted tier's coins.
+    /// </summary>
+    [Fact]
+    public async Task A_start_up_gift_of_a_double_status_boost_lifts_what_the_buy_page_shows_and_credits()
+    {
+        await using var game = await StartForPurchases("superbonus-off", "vip-status-gift");
+        var userId = UserGameData.instance.userId!;
+        // A player who has been through the VIP centre's introduction and has since reached Bronze.
+        Features.VIPCentre.VIPCentreUtil.MarkFeatureFtueFlowFinish();
+        Features.VIPCentre.VIPCentreUtil.MarkVipInfoV2DialogClose();
+        korvo.PlayerPrefs.Save();
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = 1_000 }); return 0; });
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        var gift = ShownOverTheOthers<VipMysteryRewardDialog>(game, "the start-up VIP gift");
+        Assert.Equal(("MYSTERY GIFT!", "AWESOME"), (gift.doubleBoostTitleText!.text, gift.collectButtonText!.text));
+        game.Click(gift.collectButton!.gameObject);
+        var message = ShownOverTheOthers<VIPDoubleBoostMOTD>(game, "the double boost's message");
+        Assert.Equal("You are now a Gold!", message.vipTierLabel!.GetComponent<Varnog.Engine.UI.Text>()!.text, ignoreCase: true);
+        Assert.Equal(("BRONZE", "GOLD"), (UserGameData.instance.GetVipTier(true).name.ToUpperInvariant(), UserGameData.instance.GetVipTier(false).name.ToUpperInvariant()));
+        game.Click(message.closeButton!.gameObject);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the lobby free again");
+
+        // BUY may bring a running sale first; put away, it leads on to the buy page.
+        game.Click(game.Find("BuyButton")!);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () =>
+        {
+            if (DialogManager.instance?.showingDialog is GoldRushSaleDialog { onHideDoneCalled: false, closeButton: { } x } && x.gameObject.activeInHierarchy) game.Click(x.gameObject);
+            else if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not CoinstoreV2MainDialog and not GoldRushSaleDialog) other.Cancel();
+            return DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 };
+        }, "the buy page");
+        game.StepFrames(3);
+        var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+        var row = page.ProductRowList[1];
+        string shown = row.coinAmountText!.gameObject.activeSelf ? row.coinAmountText.text : row.coinAmountWithSaleText!.text;
+        var (success, credit) = await BuyAndCredit(game, page.DisplayedProducts[1].id, () => game.Click(row.buyButton!.gameObject));
+        Assert.Equal((shown, shown), (success, Display(credit.Coins)));
+    }
+
     /// <summary>Puts the case into the game's state and answers the same state as the server keeps it.</summary>
     static PricingState Apply(Case c)
     {

@@ -53,6 +53,21 @@ public class LeagueServletTests
         Assert.All(rows.Where(r => r.GetProperty("playerId").GetString() != me), r => Assert.Equal(JsonValueKind.Null, r.GetProperty("facebookId").ValueKind));
     }
 
+    [Fact]
+    public async Task No_two_bots_of_a_board_read_the_same_once_their_names_are_cut_to_the_boards_eight_letters()
+    {
+        await using var h = await ServerHarness.Start(time: new FakeTimeProvider(RaceStart.AddHours(1)));
+        for (int p = 0; p < 6; p++)
+        {
+            var player = await h.NewPlayer();
+            var names = Data(await h.GetJson($"5/leagues/get?{Auth(player)}")).GetProperty("leaderboard").EnumerateArray()
+                .Select(r => r.GetProperty("name").GetString()!).Where(n => n != "You").ToList();
+            Assert.True(names.Count >= 20, "a board of " + names.Count);
+            var shown = names.Select(n => n.Length > 8 ? n[..8] : n).ToList();
+            Assert.True(shown.Distinct(StringComparer.OrdinalIgnoreCase).Count() == shown.Count, "names that read the same: " + string.Join(", ", names.OrderBy(n => n)));
+        }
+    }
+
     static async Task<System.Net.HttpStatusCode> PutScore(ServerHarness h, string userId, long score)
     {
         using var body = new StringContent(JsonSerializer.Serialize(new { userId, score }), System.Text.Encoding.UTF8, "application/json");

@@ -74,4 +74,31 @@ public class VipMysteryRewardServletTests
         clock.Advance(TimeSpan.FromSeconds(61));
         Assert.False((await h.GetJson($"5/user?{Auth(player)}")).GetProperty("data").TryGetProperty("vipStatusBoostState", out _));
     }
+
+    [Theory]
+    // the experiment's frequentKinds, the kinds the gifts may be
+    [InlineData("VIP_STATUS_BOOST", new[] { "VIP_STATUS_BOOST" })]
+    [InlineData("COINS, BUY_COUPON", new[] { "COINS", "BUY_COUPON" })]
+    [InlineData("NO_SUCH_GIFT", new[] { "COINS", "FIRE_XP", "BUY_COUPON", "VIP_STATUS_BOOST" })]
+    public async Task The_experiment_can_narrow_the_kinds_the_gifts_are_drawn_from(string named, string[] allowed)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 2, 2, 10, 0, 0, TimeSpan.Zero));
+        var experiments = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_vip_mysteryreward"] = new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "true", ["levelup"] = "true", ["frequentKinds"] = named },
+        };
+        await using var h = await ServerHarness.Start(time: clock, gameExperiments: experiments);
+        var player = await h.NewPlayer();
+        await h.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(player.UserId)! with { VipPoints = 100_000 }); return 0; });
+        var kinds = new HashSet<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            var gift = await Ask(h, player);
+            Assert.True(gift.GetProperty("rewardGranted").GetBoolean());
+            kinds.Add(gift.GetProperty("reward").GetString()!);
+            clock.Advance(TimeSpan.FromSeconds(3601));
+        }
+        Assert.Subset(allowed.ToHashSet(), kinds);
+        if (allowed.Length == 1) Assert.Single(kinds);
+    }
 }
