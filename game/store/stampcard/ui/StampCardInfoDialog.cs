@@ -69,7 +69,6 @@ public class StampCardInfoDialog : Dialog
             StampCardManager.instance?.StartStampCardTimer();
             StampCardTracker.TrackNewStampCardCreation(true);
         }
-        Close();
         openCoinStore(string.Empty);
     }
 
