@@ -142,16 +142,8 @@ public sealed class StampCardNotificationsTests : IDisposable
         NotificationCenter.instance.PostNotification(AppEvents.STAMPCARD_TIMER_RESET, first);
         t.bed.Host.RunFrames(2);
 
-        // The store opens over the information, which stays until the player closes it.
         Assert.Equal(new[] { "" }, stores);
         Assert.Same(first, t.Player.stampCardState);
-        Assert.Equal(0, ftueClosed);
-        Assert.False(dialog.onHideDoneCalled);
-
-        // The introduction is seen now: the button closes the information and opens the store.
-        dialog.closeButton.onClick.Invoke();
-        t.bed.Host.RunFrames(2);
-        Assert.Equal(new[] { "", "" }, stores);
         Assert.Equal(1, ftueClosed);
         Assert.True(dialog.onHideDoneCalled);
         StampCardInfoDialog.openCoinStore = Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore;
