@@ -127,14 +127,14 @@ public class VipTierDefinitionsGroup
     public readonly List<VipTierDefinition> definitionList;
     VipTierDefinition? unknown;
 
-    /// <summary>The list the table was made from.</summary>
-    public readonly List<VipTierDefinition>? source;
-
+    /// <summary>Keeps the given list and sorts it in place by the points each tier requires.</summary>
     public VipTierDefinitionsGroup(List<VipTierDefinition>? tiers)
     {
-        source = tiers;
+        definitionList = tiers ?? new List<VipTierDefinition>();
         // A stable order: tiers of equal points keep the order the file lists them in.
-        definitionList = (tiers ?? new List<VipTierDefinition>()).OrderBy(t => t.vipPointsRequired).ToList();
+        var sorted = definitionList.OrderBy(t => t.vipPointsRequired).ToList();
+        definitionList.Clear();
+        definitionList.AddRange(sorted);
         for (int i = 0; i < definitionList.Count; i++) definitionList[i].SetIndex(i, i == definitionList.Count - 1);
     }
 

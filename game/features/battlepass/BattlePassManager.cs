@@ -54,9 +54,8 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
 
     public int queuedProgressUpdateCount => queuedProgressUpdates.Count;
 
-    /// <summary>Loads the reward's machine with the spins the server played; a seam for tests.</summary>
-    public Action<BaseFreeSpinRewardServletResult> loadFreeSpinMachine = answer =>
-        NavService.LoadBattlePassFreeSpinMachine(answer.machineId ?? string.Empty, answer.spinResults, null);
+    /// <summary>Acknowledges an applied progress event to the server; a seam for tests.</summary>
+    public Action<string> acknowledge = ServerEventManager.AcknowledgeEvent;
 
     /// <summary>Starts a claim or collection job; a seam for tests.</summary>
     public Action<DependentJob> startJob = job => job.Start();
@@ -68,6 +67,18 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
     {
         base.Awake();
         queuedProgressUpdates = new Queue<JSON>();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        RestartDayExpiry();
+    }
+
+    void RestartDayExpiry()
+    {
+        if (dayExpiryRoutine is not null) StopCoroutine(dayExpiryRoutine);
+        dayExpiryRoutine = StartCoroutine(DayExpiry());
     }
 
     protected override void OnSecondManager() => KORVOLogger.Error(LogChannel.BATTLEPASS, "A second battle pass manager was made.", this, false);
@@ -120,9 +131,8 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
             if (BattlePassUtil.CanFireDailyChallengeStartTracking()) BattlePassTracker.TrackDailyChallengeStart();
             NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_STATE_INITIALIZED);
         }
-        // The expiry check looks at the season once, when it starts, so it starts again with every season start-up.
-        if (dayExpiryRoutine is not null) StopCoroutine(dayExpiryRoutine);
-        dayExpiryRoutine = StartCoroutine(DayExpiry());
+        // Made once per process, the manager starts before any season does: the check it started then ended for good, and a new day's challenges would never be asked for.
+        RestartDayExpiry();
         BattlePassNotifications.instance.Initialize();
     }
 
@@ -239,12 +249,13 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
 
     /// <summary>
     /// How long the countdown waits with <paramref name="secondsLeft"/> left: to the next whole day while a day or
-    /// more is left (1 s on an exact day), then every second; null once the season is over.
+    /// more is left (1 s on exactly one day, no wait beyond the next frame on a later whole day), then every second;
+    /// null once the season is over.
     /// </summary>
     public static long? CountdownWait(long secondsLeft)
     {
         if (secondsLeft >= BattlePassConstants.DAY_DURATION)
-            return secondsLeft == BattlePassConstants.DAY_DURATION ? 1 : secondsLeft % BattlePassConstants.DAY_DURATION is var rest and > 0 ? rest : 1;
+            return secondsLeft == BattlePassConstants.DAY_DURATION ? 1 : secondsLeft % BattlePassConstants.DAY_DURATION;
         return secondsLeft > 0 ? 1 : null;
     }
 
@@ -286,7 +297,7 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
         {
             if (HasDayExpired() && !newDailyChallengesRequested) RequestNewDailyChallenges();
             long period = GlobalGameData.instance?.battlePassData?.refreshCheckTimeInSeconds ?? 0;
-            yield return new WaitForSeconds(Math.Max(1, period));
+            yield return new WaitForSeconds(period);
         }
     }
 
@@ -353,8 +364,9 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
         if (progress?.battlePassState is not { } newState) return;
         UserGameData.instance.UpdateBattlePassState(newState);
         if (BattlePassHudIcon.instance is { } icon) icon.ShowProgressTooltips();
+        // With no icon to announce the completions, the coins the spin held back would stay off the balance for good.
         else ReleaseHeldChallengeCoins();
-        if (id.Length > 0) ServerEventManager.AcknowledgeEvent(id);
+        acknowledge(id);
         NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
     }
 
@@ -438,6 +450,7 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
     /// An announced completion's coins: paid out of what the spins held back; what is not held yet (the progress came
     /// before its spin's reply was applied) is paid when it is, so the balance meets the server's either way.
     /// </summary>
+    // Granted before the reply holds them, the coins would be paid once and then held again by the reply for good.
     public void PayAnnouncedChallengeCoins(long coins)
     {
         if (coins <= 0) return;
@@ -609,20 +622,11 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
         TrackServiceManager.TrackMilestone("dc_milestone_complete", job.rewardIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>
-    /// The reward's dialog leads to the machine when it closes (its own close action loads it). It is queued even behind another dialog: the spins are
-    /// already won and the claim blocks further collections until they are played. Without the dialog in the
-    /// catalogue the machine loads at once, as closing the dialog would.
-    /// </summary>
+    /// <summary>The reward's dialog leads to the machine when it closes (its own close action loads it).</summary>
     void ShowFreeSpinsDialog(BaseFreeSpinRewardServletResult answer, int rewardIndex, BattlePassRewardType rewardType)
     {
-        var dialogs = DialogManager.instance;
-        if (dialogs is null || dialogs.FindDialogType(FREE_SPIN_REWARD_DIALOG) is not { } type)
-        {
-            loadFreeSpinMachine(answer);
-            return;
-        }
-        if (dialogs.isDialogTypeQueuedOrShowing(type)) return;
+        // Queued even behind another dialog: the server has marked the spins collected, so skipping the dialog would lose them.
+        if (DialogManager.instance is not { } dialogs || Utils.IsDialogQueued(FREE_SPIN_REWARD_DIALOG)) return;
         var spinCount = BaseBattlePassDataManager.GetRewardAtIndex(BattlePassUtil.GetMilestoneRewardList(), rewardIndex, rewardType)
             ?.featureRewardData?.freeSpinRewardData?.spinCount ?? Math.Max(0, (answer.spinResults?.Count ?? 1) - 1);
         dialogs.QueueDialogOfType(FREE_SPIN_REWARD_DIALOG, new Dictionary<string, object?>(StringComparer.Ordinal)

@@ -230,7 +230,7 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
             if (countDownCoroutine is not null) StopCoroutine(countDownCoroutine);
             countDownCoroutine = StartCoroutine(CountDown(shown, state.bombsCollected));
         }
-        else SetText(totalBombsAmount, state.bombsCollected.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(totalBombsAmount, state.bombsCollected.ToString(System.Globalization.CultureInfo.InvariantCulture));
         maxSelected = state.bombsCollected;
         if (bombsSelected >= state.bombsCollected)
         {
@@ -490,15 +490,12 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         if (go.GetComponent<Canvas>() is { } canvas) DestroyUtilities.KorvoDestroy(canvas);
     }
 
-    bool scrimRaised;
-
     /// <summary>
     /// The armed mega bomb's scrim dims the whole screen but the obstacles (which lift themselves above it) and its own
     /// close button; the selector, mini-map and area rewards go behind it.
     /// </summary>
     void RaiseScrim()
     {
-        scrimRaised = true;
         PopupObject(miniMapFtue, 999, true, false);
         PopupObject(bombSelectorftue, 999, true, false);
         PopupObject(areaRewardObj, 998, false, false);
@@ -506,11 +503,9 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
         PopupObject(megaBombScrimClose, 1001, false, true);
     }
 
-    /// <summary>Puts back what the scrim moved; nothing when it was not raised, so a refresh leaves a first-time highlight alone.</summary>
+    /// <summary>Puts back what the scrim moved: the selector and the mini-map to their resting order, the rest off their own canvases.</summary>
     void LowerScrim()
     {
-        if (!scrimRaised) return;
-        scrimRaised = false;
         UnPopObject(miniMapFtue, true, 1002, false);
         UnPopObject(bombSelectorftue, true, 1002, false);
         UnPopObject(areaRewardObj, false, -1, false);

@@ -59,9 +59,6 @@ public sealed class JsonBinaryWriter
             case string text:
                 WriteValueString(text);
                 break;
-            case JSON wrapper when wrapper.jsonDict is not null:
-                WriteObject(wrapper.jsonDict);
-                break;
             case IDictionary<string, object?> map:
                 WriteObject(map);
                 break;

@@ -28,17 +28,15 @@ public class JobQueueRequestHandler : IRequestHandler
         status = job.status;
     }
 
-    /// <summary>A job that failed, was skipped or was cancelled raises no completion: it reads as FAILURE so the queue moves on.</summary>
+    /// <summary>
+    /// A job that failed, was skipped or was cancelled raises no completion, and one that was never started runs
+    /// nothing on its turn: either reads as FAILURE so the queue moves on.
+    /// </summary>
     public RequestStatus GetRequestStatus()
     {
-        if (!isJobComplete)
-            return _job.status switch
-            {
-                DependentJob.JobStatus.Created or DependentJob.JobStatus.Waiting => RequestStatus.PENDING,
-                DependentJob.JobStatus.Executing => RequestStatus.IN_PROGRESS,
-                _ => RequestStatus.FAILURE,
-            };
-        return status == DependentJob.JobStatus.Success ? RequestStatus.SUCCESS : RequestStatus.FAILURE;
+        if (!isJobComplete && _job.status == DependentJob.JobStatus.Waiting) return RequestStatus.PENDING;
+        if (!isJobComplete && _job.status == DependentJob.JobStatus.Executing) return RequestStatus.IN_PROGRESS;
+        return isJobComplete && status == DependentJob.JobStatus.Success ? RequestStatus.SUCCESS : RequestStatus.FAILURE;
     }
 
     public string getName() => _job.name;

@@ -60,6 +60,18 @@ public sealed class BattlePassLobbyTests : IDisposable
     }
 
     [Theory]
+    [InlineData(900L, new long[] { 500, 900, 900 }, 900L, 1f)] // the last span is empty: 0 / 0
+    [InlineData(950L, new long[] { 500, 900, 900 }, 900L, 1f)] // points past an empty last span: 50 / 0
+    [InlineData(0L, new long[] { 0 }, 0L, 1f)] // a single milestone at 0
+    public void An_empty_span_adds_nothing_instead_of_an_undefined_fill(long points, long[] milestones, long maximum, float fill)
+    {
+        float value = BattlePassRewardTrack.Fill(points, milestones, maximum, out int reached);
+        Assert.True(float.IsFinite(value));
+        Assert.Equal(fill, value, 5);
+        Assert.Equal(milestones.Length, reached);
+    }
+
+    [Theory]
     [InlineData("COINS", BattlePassRewardType.FREE, "FreePass_CoinReward")]
     [InlineData("coins", BattlePassRewardType.GOLD, "GoldPass_CoinReward")]
     [InlineData("FIRE_XP", BattlePassRewardType.FREE, "FreePass_XPBoost")]

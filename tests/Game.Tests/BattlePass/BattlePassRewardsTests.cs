@@ -236,20 +236,7 @@ public sealed class BattlePassRewardsTests : IDisposable
     [Fact]
     public void The_day_expiry_check_starts_again_with_each_season_start_up()
     {
-        var start = Now.AddDays(-2);
-        var v = new BattlePassVersionCampaign { id = "bpv", version = 3, startTime = start.UtcDateTime.ToString("s"), endTime = Now.AddDays(9).UtcDateTime.ToString("s") };
-        var t = new BattlePassTuningCampaign { id = "bpt", battlePassVariant = "v", startTime = v.startTime, endTime = v.endTime };
-        v.Initialize();
-        t.Initialize();
-        GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject
-        {
-            dailyChallengeDuration = 86400, refreshCheckTimeInSeconds = 30,
-            battlePassConfigMap = new() { ["v"] = new BattlePassData(Milestones(1_000), new() { ["0"] = [new ChallengeTaskData { goal = 3 }] }) },
-        });
-        UserGameData.instance.battlePassState = new BattlePassState
-        {
-            activeVersion = 3, activeVariant = "v", activeDailyChallengeState = new BattlePassDailyChallengeState { activeDayIndex = 0 },
-        };
+        var (v, t) = ExpiredDaySeason(refreshSeconds: 30);
         var manager = BattlePassManager.Ensure();
         var requests = new List<BattlePassDailyChallengesInitializeJob>();
         manager.startDailyJob = requests.Add;
@@ -266,6 +253,46 @@ public sealed class BattlePassRewardsTests : IDisposable
         Assert.True(manager.isFeatureActive);
         Assert.Single(requests);
         Assert.True(manager.newDailyChallengesRequested);
+    }
+
+    [Fact]
+    public void The_day_expiry_check_starts_with_the_manager_and_looks_again_after_the_configured_period()
+    {
+        var (v, t) = ExpiredDaySeason(refreshSeconds: 0);
+        CampaignManager.instance.activeCampaigns.Add(v);
+        CampaignManager.instance.activeCampaigns.Add(t);
+        var manager = BattlePassManager.Ensure();
+        var requests = new List<BattlePassDailyChallengesInitializeJob>();
+        manager.startDailyJob = requests.Add;
+        // A season already running when the manager starts: its start alone starts the check.
+        manager.isFeatureActive = true;
+        bed.Host.RunFrames(2);
+        var first = Assert.Single(requests);
+
+        // A failed request is asked again at the next look, which a period of 0 makes the next frame.
+        first.MarkJobFailed("no reply");
+        Assert.False(manager.newDailyChallengesRequested);
+        bed.Host.RunFrames(2);
+        Assert.Equal(2, requests.Count);
+    }
+
+    (BattlePassVersionCampaign version, BattlePassTuningCampaign tuning) ExpiredDaySeason(long refreshSeconds)
+    {
+        var start = Now.AddDays(-2);
+        var v = new BattlePassVersionCampaign { id = "bpv", version = 3, startTime = start.UtcDateTime.ToString("s"), endTime = Now.AddDays(9).UtcDateTime.ToString("s") };
+        var t = new BattlePassTuningCampaign { id = "bpt", battlePassVariant = "v", startTime = v.startTime, endTime = v.endTime };
+        v.Initialize();
+        t.Initialize();
+        GlobalGameData.instance!.SetBattlePassData(new BattlePassJsonObject
+        {
+            dailyChallengeDuration = 86400, refreshCheckTimeInSeconds = refreshSeconds,
+            battlePassConfigMap = new() { ["v"] = new BattlePassData(Milestones(1_000), new() { ["0"] = [new ChallengeTaskData { goal = 3 }] }) },
+        });
+        UserGameData.instance.battlePassState = new BattlePassState
+        {
+            activeVersion = 3, activeVariant = "v", activeDailyChallengeState = new BattlePassDailyChallengeState { activeDayIndex = 0 },
+        };
+        return (v, t);
     }
 
     [Fact]

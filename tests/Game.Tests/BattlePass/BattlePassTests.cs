@@ -133,6 +133,8 @@ public sealed class BattlePassTests : IDisposable
     [Theory]
     [InlineData(90_000L, 3_600L)]
     [InlineData(86_400L, 1L)]
+    [InlineData(172_800L, 0L)] // a later whole day: looked at again on the next frame
+    [InlineData(172_805L, 5L)]
     [InlineData(3_600L, 1L)]
     [InlineData(1L, 1L)]
     [InlineData(0L, null)]
@@ -244,6 +246,8 @@ public sealed class BattlePassTests : IDisposable
     public void Progress_held_during_a_spin_applies_in_order_after_the_win_and_a_payloadless_event_is_dropped()
     {
         var manager = BattlePassManager.Ensure();
+        var acknowledged = new List<string>();
+        manager.acknowledge = acknowledged.Add;
         NotificationCenter.instance.PostNotification("GameEventSpinStart");
         bed.Host.RunFrames(2);
         manager.HandleChallengesProgressUpdate(ProgressEvent("a", 100));
@@ -256,6 +260,7 @@ public sealed class BattlePassTests : IDisposable
         Assert.Equal(250, UserGameData.instance.battlePassState!.battlePassPoints);
         Assert.Equal(0, manager.queuedProgressUpdateCount);
         Assert.Equal(2, bed.Recorder.Count(AppEvents.BATTLE_PASS_PROGRESS_UPDATED));
+        Assert.Equal(["a", "b"], acknowledged);
 
         foreach (var garbage in new[] { "", "{", "[1,2]", "{\"battlePassState\":7}", "null" })
             manager.HandleChallengesProgressUpdate(new JSON(new Dictionary<string, object?>
@@ -266,6 +271,14 @@ public sealed class BattlePassTests : IDisposable
         bed.Host.RunFrames(2);
         Assert.Equal(250, UserGameData.instance.battlePassState!.battlePassPoints);
         Assert.Equal(2, bed.Recorder.Count(AppEvents.BATTLE_PASS_PROGRESS_UPDATED));
+        Assert.Equal(["a", "b"], acknowledged);
+
+        // An applied event the server sent without an id is still acknowledged, with the empty id.
+        var unnamed = ProgressEvent("x", 400);
+        unnamed.jsonDict!.Remove("id");
+        manager.HandleChallengesProgressUpdate(unnamed);
+        Assert.Equal(400, UserGameData.instance.battlePassState!.battlePassPoints);
+        Assert.Equal(["a", "b", ""], acknowledged);
     }
 
     [Fact]

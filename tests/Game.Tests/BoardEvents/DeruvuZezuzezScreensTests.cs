@@ -142,6 +142,25 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal([99, 89, 79, 69, 59, 49, 39, 29, 19, 9, 0], DeruvuZezuzezNodeLobby.CountDownSteps(100, 0));
 
     [Fact]
+    public void A_refresh_with_the_count_down_shows_the_bombs_held_at_once_and_counts_down_to_them()
+    {
+        var lobby = Lobby();
+        lobby.totalBombsAmount!.text = "30";
+        UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected = 20;
+        lobby.initCurrentState(UserGameData.instance.deruvuZezuzezPlayerState, true);
+        Assert.Equal("20", lobby.totalBombsAmount.text);
+
+        var seen = new List<int>();
+        for (int i = 0; i < 90; i++)
+        {
+            bed.Host.Step(1 / 60f);
+            seen.Add(int.Parse(lobby.totalBombsAmount.text, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Contains(seen, n => n is > 20 and < 30);
+        Assert.Equal(20, seen[^1]);
+    }
+
+    [Fact]
     public void The_first_time_texts_and_the_freezes_pop_up_read_from_the_tuning()
     {
         var lobby = Lobby();
@@ -363,6 +382,35 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal([1002, 1002, null, null, null], parts.Select(Order));
         Assert.All(parts[2..], go => Assert.Null(go.GetComponent<Canvas>()));
         Assert.False(lobby.megaBombScrim.activeSelf);
+    }
+
+    [Fact]
+    public void A_refresh_with_no_mega_bomb_armed_puts_the_layering_back_even_when_this_screen_raised_nothing()
+    {
+        var lobby = Lobby();
+        GameObject Part(string name, int? order)
+        {
+            var go = new GameObject(name);
+            if (order is { } o)
+            {
+                var canvas = go.AddComponent<Canvas>();
+                canvas.overrideSorting = true;
+                canvas.sortingOrder = o;
+            }
+            return go;
+        }
+        // Left raised by another screen's scrim, and canvases a scrim added.
+        lobby.miniMapFtue = Part("miniMapFtue", 999);
+        lobby.bombSelectorftue = Part("bombSelectorftue", 999);
+        lobby.areaRewardObj = Part("areaRewardObj", 998);
+        lobby.megaBombScrim = Part("megaBombScrim", 1000);
+        lobby.megaBombScrimClose = Part("megaBombScrimClose", 1001);
+        lobby.initCurrentState(UserGameData.instance.deruvuZezuzezPlayerState, false);
+        bed.Host.Step();
+        int? Order(GameObject go) => go.GetComponent<Canvas>()?.sortingOrder;
+        Assert.Equal([1002, 1002, null, null, null],
+            new[] { lobby.miniMapFtue, lobby.bombSelectorftue, lobby.areaRewardObj, lobby.megaBombScrim, lobby.megaBombScrimClose }.Select(Order));
+        Assert.False(lobby.megaBombScrim.activeSelf || lobby.megaBombScrimClose.activeSelf);
     }
 
     // Closing the node screen lowers a raised "out of bombs" banner where it stands (the banner stays known, not raised)

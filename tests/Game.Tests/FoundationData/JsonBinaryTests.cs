@@ -97,13 +97,26 @@ public class JsonBinaryTests
         AssertSameTree(root, new JsonBinaryReader().binaryToJson(bytes));
     }
 
-    [Fact]
-    public void Unexpected_kinds_fail_the_encoding()
+    public static TheoryData<object, string> UnexpectedKinds => new()
     {
-        var ex = Assert.Throws<InvalidDataException>(() => Encode(Obj(("n", 5))));
-        Assert.Equal("jsonToBinary_recurse() - unexpected obj type: Int32", ex.Message);
-        Assert.Throws<ArgumentNullException>(() => new JsonBinaryWriter().jsonToBinary(Obj(), JSON.Format.UTF8, null!));
+        { 5, "Int32" },
+        { 1.5f, "Single" },
+        // a wrapper left inside a tree built in code is not one of the parsed kinds
+        { new JSON("{\"a\":\"1\"}"), "JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnexpectedKinds))]
+    public void Unexpected_kinds_fail_the_encoding(object member, string kind)
+    {
+        var ex = Assert.Throws<InvalidDataException>(() => Encode(Obj(("n", member))));
+        Assert.Equal("jsonToBinary_recurse() - unexpected obj type: " + kind, ex.Message);
+        Assert.Throws<InvalidDataException>(() => Encode(Obj(("list", new List<object?> { "x", member }))));
     }
+
+    [Fact]
+    public void A_missing_extra_information_text_fails_the_encoding() =>
+        Assert.Throws<ArgumentNullException>(() => new JsonBinaryWriter().jsonToBinary(Obj(), JSON.Format.UTF8, null!));
 
     [Theory]
     [InlineData("00000000000000000000000007", "binaryToJson_recurse() - unexpected token: 7")]

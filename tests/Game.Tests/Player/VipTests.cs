@@ -47,6 +47,17 @@ public sealed class VipTests : IDisposable
     }
 
     [Fact]
+    public void The_table_sorts_the_given_list_in_place_and_keeps_it()
+    {
+        List<VipTierDefinition> tiers = [new("Gold", 20_000), new("Member", 0), new("Silver", 5_000), new("Twin", 5_000), new("Bronze", 1_000)];
+        var group = new VipTierDefinitionsGroup(tiers);
+        Assert.Same(tiers, group.definitionList);
+        Assert.Equal(["Member", "Bronze", "Silver", "Twin", "Gold"], tiers.Select(tier => tier.displayName));
+        Assert.Equal([0, 1, 2, 3, 4], tiers.Select(tier => tier.index));
+        Assert.Equal([false, false, false, false, true], tiers.Select(tier => tier.isHighestTier));
+    }
+
+    [Fact]
     public void An_empty_table_answers_the_same_unknown_tier()
     {
         var group = new VipTierDefinitionsGroup(null);

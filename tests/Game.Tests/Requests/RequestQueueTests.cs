@@ -182,12 +182,27 @@ public sealed class RequestQueueTests : IDisposable
     [Fact]
     public void A_queued_job_cancelled_by_the_authentication_gate_reads_as_failure_and_does_not_hold_the_queue()
     {
+        var blocker = new DependentJob("blocker");
         var job = new DependentJob("gate");
+        job.AddDependency(blocker);
         var adapter = new JobQueueRequestHandler(job);
+        job.Start();
         Assert.Equal(RequestStatus.PENDING, adapter.GetRequestStatus());
         job.CancelJob();
         Assert.Equal(RequestStatus.FAILURE, adapter.GetRequestStatus());
 
+        var next = new ManualRequest("next");
+        queue.Enqueue(adapter);
+        queue.Enqueue(next);
+        host.RunFrames(2);
+        Assert.Same(next, queue.pendingRequest);
+    }
+
+    [Fact]
+    public void A_job_never_started_runs_nothing_on_its_turn_and_does_not_hold_the_queue()
+    {
+        var adapter = new JobQueueRequestHandler(new DependentJob("idle"));
+        Assert.Equal(RequestStatus.FAILURE, adapter.GetRequestStatus());
         var next = new ManualRequest("next");
         queue.Enqueue(adapter);
         queue.Enqueue(next);

@@ -170,6 +170,7 @@ public class BattlePassRewardTrack : RuntimeAddedScript
         long rest = unlocked > 0 ? points - milestonePoints[unlocked - 1] : points;
         int current = unlocked == n ? unlocked - 1 : unlocked;
         long span = current >= 1 ? milestonePoints[current] - milestonePoints[current - 1] : milestonePoints[0];
+        // Two milestones on the same points (or a first one at 0) would divide by zero and store a NaN or infinite fill.
         return (float)unlocked / n + (span <= 0 ? 0f : (float)rest / (span * n));
     }
 

@@ -69,6 +69,7 @@ public class StampCardInfoDialog : Dialog
             StampCardManager.instance?.StartStampCardTimer();
             StampCardTracker.TrackNewStampCardCreation(true);
         }
+        // Left open, the information keeps the store from showing and the store's own information button from opening.
         Close();
         openCoinStore(string.Empty);
     }
