@@ -312,21 +312,11 @@ public class DependentJob : IDisposable
     static int takenFrame { get => takenFrame_perGame.Value; set => takenFrame_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> takenFrame_perGame = new();
 
-    // A frame-filling job waits at most this many frames for one no other job began in, then begins anyway.
-    const int MostFramesWaitedForAFrameOfItsOwn = 3;
-
-    int _framesWaitedForAFrameOfItsOwn;
-
     bool WaitsForAFrameOfItsOwn()
     {
         if (!BackgroundWork.Enabled) return false;
         var frame = Varnog.Engine.Time.frameCount + 1;
-        if (takenFrame == frame) return true;
-        if (FillsItsFrame && lastBeganFrame == frame && _framesWaitedForAFrameOfItsOwn < MostFramesWaitedForAFrameOfItsOwn)
-        {
-            _framesWaitedForAFrameOfItsOwn++;
-            return true;
-        }
+        if (takenFrame == frame || (FillsItsFrame && lastBeganFrame == frame)) return true;
         lastBeganFrame = frame;
         if (FillsItsFrame) takenFrame = frame;
         return false;
