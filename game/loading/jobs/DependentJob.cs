@@ -291,35 +291,7 @@ public class DependentJob : IDisposable
     void BeginScheduledExecution()
     {
         if (status != JobStatus.Executing || _stopwatch is null) return;
-        if (WaitsForAFrameOfItsOwn())
-        {
-            RoutineRunner.WaitOneFrame(BeginScheduledExecution);
-            return;
-        }
         BeginExecution();
-    }
-
-    /// <summary>
-    /// Whether the job's work fills a frame on its own (the kit's start, which builds its whole container in its
-    /// frame): with background work on (the window), it begins in a frame no other job began in, and the jobs whose
-    /// turn comes after it in that frame begin in the next one, so their steps do not lengthen that frame.
-    /// </summary>
-    protected virtual bool FillsItsFrame => false;
-
-    // The frames (counted from 1, so none is 0) the last job began in and the last frame a frame-filling job took.
-    static int lastBeganFrame { get => lastBeganFrame_perGame.Value; set => lastBeganFrame_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<int> lastBeganFrame_perGame = new();
-    static int takenFrame { get => takenFrame_perGame.Value; set => takenFrame_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<int> takenFrame_perGame = new();
-
-    bool WaitsForAFrameOfItsOwn()
-    {
-        if (!BackgroundWork.Enabled) return false;
-        var frame = Varnog.Engine.Time.frameCount + 1;
-        if (takenFrame == frame || (FillsItsFrame && lastBeganFrame == frame)) return true;
-        lastBeganFrame = frame;
-        if (FillsItsFrame) takenFrame = frame;
-        return false;
     }
 
     void Raise(HandlerList<JobCompletedHandler> handlers)

@@ -21,9 +21,6 @@ public class InitTOLVAJob : DependentJob
     {
     }
 
-    // The kit's container is built at once in the frame its component is added.
-    protected override bool FillsItsFrame => true;
-
     public override void ExecuteJob()
     {
         var root = BootstrapData.instance;
