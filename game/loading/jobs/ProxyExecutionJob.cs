@@ -8,16 +8,11 @@ public class ProxyExecutionJob : DependentJob
     public ProxyExecutionJob(string name, ProxyHandler proxy, DependentJob[]? dependencies) : base(name, dependencies) =>
         _proxy = proxy ?? throw new ArgumentNullException(nameof(proxy));
 
-    /// <summary>Hands the work its completion callback; only the first call of the callback counts.</summary>
-    public override void ExecuteJob()
-    {
-        var answered = false;
+    /// <summary>Hands the work its completion callback: true completes the job, false fails it.</summary>
+    public override void ExecuteJob() =>
         _proxy(this, wasSuccessful =>
         {
-            if (answered) return;
-            answered = true;
             if (wasSuccessful) MarkJobComplete(JobStatus.Success);
             else MarkJobFailed("Proxy execution function returned as a failure.");
         });
-    }
 }

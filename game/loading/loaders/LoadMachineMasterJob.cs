@@ -220,7 +220,11 @@ public class LoadMachineMasterJob : MasterJob
         var symbols = _symbolsDefinition!.results?.symbolList;
         var bonusTemplates = _machineDefinition!.results?.bonusTemplates?.Values.ToArray();
         // Only a head start: whatever the worker did not make (or failed on) the build makes, or logs, itself.
-        BackgroundWork.Run("machine definition assets", () => LoadDefinitionAssetsAhead(pack, symbols, bonusTemplates), _ => BuildMachineDefinition(done));
+        // A load cancelled or failed while the worker ran must not make its machine current over the load after it.
+        BackgroundWork.Run("machine definition assets", () => LoadDefinitionAssetsAhead(pack, symbols, bonusTemplates), _ =>
+        {
+            if (job.status == JobStatus.Executing) BuildMachineDefinition(done);
+        });
     }
 
     static bool LoadDefinitionAssetsAhead(AssetPack pack, MachineSymbolJsonObject[]? symbols, BonusTemplate[]? bonusTemplates)
