@@ -478,17 +478,19 @@ public sealed class JobGraphTests : IDisposable
         Assert.Equal(JobStatus.Cancelled, a.status);
     }
 
+    // Each answer acts: a failure fails the job whatever it reached before, a success after a failure changes nothing.
     [Theory]
-    [InlineData(true, "Success", null)]
-    [InlineData(false, "Failed", "Proxy execution function returned as a failure.")]
-    public void A_proxy_job_finishes_by_its_function_s_answer_and_only_the_first_answer_counts(bool answer, string status, string? error)
+    [InlineData(new[] { true }, "Success", null)]
+    [InlineData(new[] { false }, "Failed", "Proxy execution function returned as a failure.")]
+    [InlineData(new[] { true, false }, "Failed", "Proxy execution function returned as a failure.")]
+    [InlineData(new[] { false, true }, "Failed", "Proxy execution function returned as a failure.")]
+    public void A_proxy_job_finishes_by_each_answer_of_its_function(bool[] answers, string status, string? error)
     {
         ProxyCompletedHandler? callback = null;
         var job = new ProxyExecutionJob("Proxy", (j, done) => callback = done, Array.Empty<DependentJob>());
         job.Start();
         Frames();
-        callback!(answer);
-        callback(!answer);
+        foreach (var answer in answers) callback!(answer);
         Assert.Equal(status, job.status.ToString());
         Assert.Equal(error, job.errorMessage);
     }
