@@ -12,13 +12,13 @@ public static class SocialServlets
 
     /// <summary>
     /// "social/connect/facebook": user record, access token, incentivized, authoritative and extraneous user ids; both
-    /// ids go out only together (they settle which of two accounts keeps the Facebook user).
+    /// ids go out whenever an authoritative id is given (they settle which of two accounts keeps the Facebook user).
     /// </summary>
     public static Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>? connectFacebook { get => connectFacebook_perGame.Value; set => connectFacebook_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<ISocialUserData?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>?> connectFacebook_perGame = new(() => (user, token, _, authoritative, extraneous, answer) =>
         {
             var request = new ConnectFacebookRequestHandler(FacebookUserData.WriteForServer(user), token ?? string.Empty);
-            if (!string.IsNullOrEmpty(authoritative) && !string.IsNullOrEmpty(extraneous)) request.SetAuthoritativeUser(authoritative, extraneous);
+            AddAccountChoice(request, authoritative, extraneous);
             request.ExecuteQueuedWithCallback(result => answer(result));
         });
 
@@ -27,7 +27,7 @@ public static class SocialServlets
     private static readonly global::Varnog.Engine.GameStatic<Action<string?, string?, bool, string?, string?, Action<ConnectNetworkServletResult?>>?> connectApple_perGame = new(() => (appleUserId, token, _, authoritative, extraneous, answer) =>
         {
             var request = new ConnectAppleRequestHandler(appleUserId ?? string.Empty, token ?? string.Empty);
-            if (!string.IsNullOrEmpty(authoritative) && !string.IsNullOrEmpty(extraneous)) request.SetAuthoritativeUser(authoritative, extraneous);
+            AddAccountChoice(request, authoritative, extraneous);
             request.ExecuteQueuedWithCallback(result => answer(result));
         });
 
@@ -43,6 +43,12 @@ public static class SocialServlets
     /// <summary>"social/invite/send": the invites of one send, sent at once.</summary>
     public static Action<InviteRequestData, Action<SendInviteServletResult?>>? sendInvite { get => sendInvite_perGame.Value; set => sendInvite_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<InviteRequestData, Action<SendInviteServletResult?>>?> sendInvite_perGame = new(() => (data, answer) => new SendInviteRequestHandler(data).CallbackExecute(result => answer(result)));
+
+    /// <summary>Adds the account choice, both ids, when the connect names the account that keeps the login.</summary>
+    internal static void AddAccountChoice(ConnectRequestHandlerBase request, string? authoritative, string? extraneous)
+    {
+        if (!string.IsNullOrEmpty(authoritative)) request.SetAuthoritativeUser(authoritative, extraneous ?? string.Empty);
+    }
 
     internal static bool Missing(object? sender, string servlet)
     {

@@ -78,6 +78,7 @@ public class FENNICFtueManager
     void Continue()
     {
         StopWaiting();
+        // A second start while the screen shows would put up another that nothing ever takes down.
         if (mCurrentPrefab is not null && mCurrentPrefab.IsAlive) return;
         // Without an intro screen nothing would ever call SetFtueComplete, so the held queue is let go here.
         if (!ShowIntro()) EnableDialogManager();

@@ -28,13 +28,6 @@ public class SpecialWinAnimationController : Behaviour
     BaseGameStateMachine? _baseGameStateMachine;
     BonusGameState? _bonusState;
 
-    // The payout whose spin went on into a bonus game whose template does not show the spin's pay lines first. The
-    // base machine comes back through the special-win state for it once that bonus is over, but its win was paid
-    // and shown before the bonus, and the bonus's own end (its summary, or the celebration after a bonus game) has
-    // had its say: it is not celebrated again. A template that shows the pay lines first leaves its bonus without a
-    // celebration of its own, so there this check, counting the spin's win and the bonus's together, is the one.
-    PayoutResult? payoutBeforeBonus;
-
     public BaseGameStateMachine? baseGameStateMachine => _baseGameStateMachine;
 
     static UserGameData Player => UserGameData.instance;
@@ -48,7 +41,6 @@ public class SpecialWinAnimationController : Behaviour
             _bonusState = _baseGameStateMachine.bonusState;
             _bonusState?.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, OnSpecialWinStateEntered);
             _baseGameStateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, OnProgressiveWinStateEntered);
-            _baseGameStateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.BONUS_GAME_STATE, OnBonusGameStateEntered);
         }
         foreach (var celebration in AllCelebrations()) celebration.gameObject.SetActive(false);
         // The big-win tiers take their thresholds now: until its first celebration a tier would otherwise qualify
@@ -64,7 +56,6 @@ public class SpecialWinAnimationController : Behaviour
             _baseGameStateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.BIG_WIN_STATE, OnSpecialWinStateEntered);
             _bonusState?.UnregisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_SPECIAL_WIN, OnSpecialWinStateEntered);
             _baseGameStateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, OnProgressiveWinStateEntered);
-            _baseGameStateMachine.UnregisterStateEntered(BaseGameStateMachine.StateId.BONUS_GAME_STATE, OnBonusGameStateEntered);
         }
         _baseGameStateMachine = null;
         _bonusState = null;
@@ -116,14 +107,6 @@ public class SpecialWinAnimationController : Behaviour
 
     void OnSpecialWinStateEntered() => StartCoroutine(InternalOnSpecialWinStateEntered());
 
-    void OnBonusGameStateEntered()
-    {
-        if (slotMachineModel is { } view && !view.shouldBonusGameWaitForPaylines) payoutBeforeBonus = view.lastPayoutResult;
-    }
-
-    /// <summary>Whether the base game's last payout already went on into a bonus game, so its win is not the spin just played.</summary>
-    bool IsPayoutBeforeBonus(PayoutResult? payout) => payout is not null && ReferenceEquals(payout, payoutBeforeBonus);
-
     IEnumerator InternalOnSpecialWinStateEntered()
     {
         var machine = _baseGameStateMachine!;
@@ -150,7 +133,7 @@ public class SpecialWinAnimationController : Behaviour
                 yield break;
             }
         }
-        else if (!HasSpecialWin(multiplier) || IsPayoutBeforeBonus(payout))
+        else if (!HasSpecialWin(multiplier) || IsCountedByBonusEnd(payout, definition))
         {
             followUp(transition, true);
             yield break;
@@ -164,13 +147,20 @@ public class SpecialWinAnimationController : Behaviour
             amount = bonus.CalculateTotalWin();
         else if (bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is { showPaylinesBeforeBonusGame: true })
         {
-            // Free spins count on through their post multiplier at the summary, and that is what was credited.
+            // Free spins' total without their post multiplier would count short of what the outro credited.
             amount += bonus is FreeSpinBonusInstance freeSpins ? freeSpins.CalculateTotalWinWithMultiplier() : bonus.CalculateTotalWin();
-            // The bar already holds the bonus's total: it becomes what the celebration counted, not that on top.
+            // The bar already holds the bonus's total: added on top, the bonus's win would show twice.
             if (slotMachineModel != null) slotMachineModel.celebratingBonusTotal = true;
         }
         CheckToPlaySpecialWin(amount, multiplier, followUp, transition, true);
     }
+
+    // A bonus game (not free spins) whose template does not show the spin's pay lines first counts the spin's win
+    // with its own as it ends: celebrating that spin again back in the base game would show its win twice.
+    static bool IsCountedByBonusEnd(PayoutResult? payout, GlobalMachineDefinition? definition) =>
+        payout is { hadBonusTriggers: true } or { HasBonusTriggers: true }
+        && Player.currentMachineState?.CurrentBonusGame() is { } bonus and not FreeSpinBonusInstance
+        && definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is { showPaylinesBeforeBonusGame: false };
 
     public void CheckToPlaySpecialWin(long payout, float payoutMultiplier, SpecialWinAnimation.TransitionDelegate? transitionDelegate,
         Transition? afterAnimationTransition, bool useMusic)

@@ -43,10 +43,16 @@ public class FennicLobbyEndToEndTests
         Assert.Null(DialogManager.instance.showingDialog);
 
         var intro = FENNICFtueManager.instance!.mCurrentPrefab!;
+        // Another way in (the HUD icon's tap) while the intro shows puts up no second screen.
+        FENNICFtueManager.instance.CheckAndShowFTUE();
+        game.StepFrames(2);
+        Assert.Same(intro, FENNICFtueManager.instance.mCurrentPrefab);
+        Assert.Single(Varnog.Engine.GameObject.FindObjectsOfType<FENNICFtueStartScript>(true));
         game.Click(intro.GetComponent<FENNICFtueStartScript>()!.button!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICHowToPlayDialog, "how to play", 300);
         Assert.True(DialogManager.instance!.isCheckingOnUpdate);
         Assert.False(intro.IsAlive && intro.activeInHierarchy);
+        Assert.DoesNotContain(Varnog.Engine.GameObject.FindObjectsOfType<FENNICFtueStartScript>(true), s => s.gameObject.IsAlive && s.gameObject.activeInHierarchy);
         Assert.False(FENNICFtueManager.CanShowFTUE());
 
         game.StepFrames(30);

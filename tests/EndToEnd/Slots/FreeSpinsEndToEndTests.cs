@@ -259,9 +259,9 @@ public class FreeSpinsEndToEndTests
     }
 
     // A trigger spin that is a big win on its own, free spins that each pay a little (none a big win), then back in
-    // the base game: with the template showing the trigger's pay lines first, the base game's big-win check is the
-    // only celebration and counts the trigger's win and the free spins' credited total together; without it, the
-    // free spins' summary is their end and the trigger's win is not celebrated after it.
+    // the base game the base game's big-win check is the only celebration: with the template showing the trigger's
+    // pay lines first it counts the trigger's win and the free spins' credited total together; without it, the
+    // trigger's win alone, added to the free spins' total on the bar.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -313,13 +313,10 @@ public class FreeSpinsEndToEndTests
         Assert.True(server.Coins - before + bet >= won, "the server credited less than the spin won");
         // No free spin was a big win: every celebration is the base game's, after the free spins.
         Assert.DoesNotContain(started, s => s.InBonus);
-        if (paylinesFirst)
-        {
-            var only = Assert.Single(started);
-            Assert.Equal(won, only.Amount);
-            Assert.Equal(won.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), counted);
-        }
-        else Assert.Empty(started);
+        var only = Assert.Single(started);
+        var celebrated = paylinesFirst ? won : trigger;
+        Assert.Equal(celebrated, only.Amount);
+        Assert.Equal(celebrated.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), counted);
         // The bar shows the spin's whole win once, and the credits what the server holds.
         Assert.Equal(won.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bar._lastWinAmountLabel!.text);
         Assert.Equal(server.Coins, m.Player.coins);

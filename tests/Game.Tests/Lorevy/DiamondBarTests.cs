@@ -106,7 +106,11 @@ public sealed class DiamondBarTests : IDisposable
         t.Player.lorevyState.currentDiamondXP = 20;
         t.Player.lorevyState.currentCoinsToFill = 100;
         var bar = Bar();
+        // The bar comes back with the machine's interface, which the intro's transition returns, not with the intro's end.
         NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER);
+        t.bed.Host.Step();
+        Assert.False(bar.gameObject.activeSelf);
+        NotificationCenter.instance.PostNotification(TransitionEvents.TRANSITION_RETURN_UI);
         t.bed.Host.Step();
         Assert.True(bar.gameObject.activeSelf);
         Assert.Equal(0.2f, bar.bar!.fillAmount, 3);

@@ -187,6 +187,26 @@ public sealed class AccountChoiceTests : IDisposable
         }
     }
 
+    sealed class AppleConnectProbe() : ConnectAppleRequestHandler("apple-user", "token")
+    {
+        public string? Field(string name) => postData!.Fields.Where(f => f.Key == name).Select(f => f.Value).Cast<string?>().SingleOrDefault();
+    }
+
+    // The account choice goes out whenever the connect names the account that keeps the login, even when the
+    // other account's id is unknown (a choice of the current account after an answer without the other's record).
+    [Theory]
+    [InlineData("me", "other", "me", "other")]
+    [InlineData("me", "", "me", "")]
+    [InlineData("me", null, "me", "")]
+    [InlineData(null, "other", null, null)]
+    [InlineData("", "other", null, null)]
+    public void A_connect_carries_both_account_ids_whenever_the_kept_account_is_named(string? authoritative, string? extraneous, string? sentAuthoritative, string? sentExtraneous)
+    {
+        var request = new AppleConnectProbe();
+        korvo.social.SocialServlets.AddAccountChoice(request, authoritative, extraneous);
+        Assert.Equal((sentAuthoritative, sentExtraneous), (request.Field("authoritativeUserId"), request.Field("extraneousUserId")));
+    }
+
     [Fact]
     public void A_manual_apple_sign_in_that_makes_a_new_account_marks_the_session_invalid_before_it_reloads()
     {

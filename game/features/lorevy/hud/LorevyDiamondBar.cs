@@ -72,8 +72,6 @@ public class LorevyDiamondBar : Behaviour
         observing.Observe(AppEvents.ON_BONUS_GAME_ENTER, OnBonusGameEnter);
         observing.Observe(AppEvents.ON_BONUS_GAME_EXIT, OnBonusGameExit);
         observing.Observe(TransitionEvents.TRANSITION_RETURN_UI, OnReturnUI);
-        // Entering a machine brings its interface in with the machine's intro, not with a bonus's return.
-        observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, OnReturnUI);
         observing.Observe(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, OnRefreshCount);
         // Shown again when the machine's interface returns.
         gameObject.SetActive(false);
