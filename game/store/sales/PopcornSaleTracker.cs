@@ -16,17 +16,20 @@ public static class PopcornSaleTracker
     public const string POPCORN_SALE_PAID_CREDIT = "paid_credit";
 
     /// <summary>The product's popcorn bonus in percent; 0 without a position or an entry there.</summary>
-    public static int GetBonusPercentForProduct(ProductDefinition product)
+    public static float GetBonusPercentForProduct(ProductDefinition product)
     {
         int index = PopcornSaleUtils.GetBonusIndexForProduct(product);
         var entries = (Experiments.QRXPopcornSale.bonusPercent ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
         if (index < 0 || index >= entries.Length || !float.TryParse(entries[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var fraction) || !float.IsFinite(fraction)) return 0;
-        return (int)Math.Round(fraction * 100f, MidpointRounding.AwayFromZero);
+        return fraction * 100f;
     }
+
+    // Seven significant digits: the shortest text of a single-precision product such as 0.07 × 100 carries float noise.
+    static string PercentText(float percent) => percent.ToString("G7", CultureInfo.InvariantCulture);
 
     public static string GetLocationForTrack() => FeatureUtils.GetLocationForSaleTrack();
 
-    static string Bonus(ProductDefinition product) => GetBonusPercentForProduct(product).ToString(CultureInfo.InvariantCulture);
+    static string Bonus(ProductDefinition product) => PercentText(GetBonusPercentForProduct(product));
 
     static void Dialog(string? source, string genus) =>
         TrackServiceManager.TrackCount(POPCORN_DIALOG_COUNTER, POPCORN_UI_KINGDOM, source ?? string.Empty, Experiments.QRXPopcornSale.packs ?? string.Empty,
@@ -48,7 +51,7 @@ public static class PopcornSaleTracker
 
     public static void TrackPopcornSalePackSelected(ProductDefinition product) =>
         TrackServiceManager.TrackCount(POPCORN_GAME_ACTION_COUNTER, POPCORN_SALE_TAG, "pack_selected", product.id,
-            GetBonusPercentForProduct(product).ToString(CultureInfo.InvariantCulture), "click", 1);
+            PercentText(GetBonusPercentForProduct(product)), "click", 1);
 
     /// <summary>The coins, the bonus and the VIP points the purchase brought; rows of no change are not sent.</summary>
     public static void TrackPopcornSalePurchase(ProductDefinition product, long userCoinValue, long vipPoints)
@@ -57,7 +60,8 @@ public static class PopcornSaleTracker
         Taxonomy Taxo(string genus) => new(POPCORN_SALE_PURCHASE_KINGDOM, "popcornsale", product.id, price, genus);
         long vip = product.GetVipValue();
         TrackServiceManager.TrackEconomy("coins", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, product.coinValue, userCoinValue, 0, product.coinValue, 0);
-        int bonus = GetBonusPercentForProduct(product);
+        // The bonus-granted row carries the percent as a whole number.
+        int bonus = (int)Math.Round(GetBonusPercentForProduct(product), MidpointRounding.AwayFromZero);
         TrackServiceManager.TrackEconomy("details", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, bonus, userCoinValue, 0, bonus, null);
         TrackServiceManager.TrackEconomy("vip_points", POPCORN_SALE_PAID_CREDIT, Taxo(where), 0, vip, vipPoints + vip, 0, vip, 0);
         if (product.vaultGrantFlag && product.vaultInfo is { } vault)

@@ -25,6 +25,26 @@ public sealed class ToastKindsTests : IDisposable
 
     static Text Label(GameObject parent, string name, bool active = true) => Child(parent, name, active).AddComponent<Text>();
 
+    sealed class BareContext(Varnog.Engine.Injection.ContextView view) : Varnog.Engine.Injection.Context(view)
+    {
+        protected override void mapBindings() { }
+    }
+
+    sealed class BareRoot : Varnog.Engine.Injection.ContextView
+    {
+        protected override void Awake() => context = new BareContext(this);
+    }
+
+    [Fact]
+    public void A_toast_made_under_a_context_is_one_of_its_views()
+    {
+        var root = new GameObject("Root").AddComponent<BareRoot>();
+        var toast = Child(root.gameObject, "GenericToast").AddComponent<GenericToast>();
+
+        Assert.Same(root.context, toast.context);
+        Assert.NotNull(toast.requiredAssetPackIds);
+    }
+
     [Fact]
     public void The_text_toast_fills_each_active_keyed_label_with_its_text_and_clears_one_given_no_text()
     {

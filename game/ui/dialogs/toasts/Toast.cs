@@ -1,11 +1,12 @@
 using Varnog.Engine;
+using Varnog.Engine.Injection;
 
 using korvo.notifications;
 
 namespace korvo;
 
 /// <summary>The base of every toast: a short banner the toast manager shows one at a time.</summary>
-public class Toast : Behaviour
+public class Toast : View
 {
     public const int DEFAULT_PRIORITY_ORDER = 99;
 
@@ -13,9 +14,17 @@ public class Toast : Behaviour
 
     [NonSerialized] public HashSet<string>? requiredAssetPackIds;
 
-    protected override void Awake() => requiredAssetPackIds ??= new HashSet<string>(StringComparer.Ordinal);
+    protected override void Awake()
+    {
+        base.Awake();
+        requiredAssetPackIds ??= new HashSet<string>(StringComparer.Ordinal);
+    }
 
-    protected override void OnDestroy() => requiredAssetPackIds = null;
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        requiredAssetPackIds = null;
+    }
 
     public virtual void SetParameters(Dictionary<string, object?> parameters) { }
 

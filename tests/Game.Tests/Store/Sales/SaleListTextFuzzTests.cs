@@ -54,8 +54,8 @@ public sealed class SaleListTextFuzzTests : IDisposable
             _ = MilestoneSaleUtils.BonusText(fraction);
 
             experiments[Experiments.QRXPopcornSale.KEY] = new() { ["packs"] = packs, ["bonus"] = bonus };
-            int percent = PopcornSaleTracker.GetBonusPercentForProduct(new ProductDefinition { id = id, trigger = "ps" });
-            if (at < 0) Assert.Equal(0, percent);
+            float percent = PopcornSaleTracker.GetBonusPercentForProduct(new ProductDefinition { id = id, trigger = "ps" });
+            if (at < 0) Assert.Equal(0f, percent);
         }
     }
 

@@ -34,6 +34,8 @@ public sealed class SaleTrackingTests : IDisposable
     [InlineData("0.25,0.5", "ps2", "50")]
     [InlineData("0.25", "ps2", "0")]
     [InlineData("x,0.5", "ps1", "0")]
+    [InlineData("0.125,0.07", "ps1", "12.5")]
+    [InlineData("0.125,0.07", "ps2", "7")]
     public void The_popcorn_pack_selected_carries_the_products_bonus_in_percent(string bonus, string id, string family)
     {
         experiments[Experiments.QRXPopcornSale.KEY] = new() { ["packs"] = "ps1, ps2", ["bonus"] = bonus };
