@@ -112,16 +112,21 @@ public abstract class ServiceClientCommon : ServiceClientBase
     // ---- authenticated requests ----
 
     public override Task<ServiceClientResult<string>> RequestString(string uri, WebMethod method, string? requestString, ServicesSettings? overrideSettings) =>
-        RequestString(uri, method, requestString, null, overrideSettings, null);
+        CheckedRequestString(uri, method, requestString, null, overrideSettings, null, "disposed", "uri");
 
     public override Task<ServiceClientResult<string>> RequestString(string uri, WebMethod method, string? requestString, ServiceSession? overrideSession, ServicesSettings? overrideSettings) =>
-        RequestString(uri, method, requestString, overrideSession, overrideSettings, null);
+        CheckedRequestString(uri, method, requestString, overrideSession, overrideSettings, null, "disposed", "uri");
 
-    public override Task<ServiceClientResult<string>> RequestString(string uri, WebMethod method, string? requestString, ServiceSession? overrideSession, ServicesSettings? overrideSettings, Dictionary<string, string>? headers)
+    public override Task<ServiceClientResult<string>> RequestString(string uri, WebMethod method, string? requestString, ServiceSession? overrideSession, ServicesSettings? overrideSettings, Dictionary<string, string>? headers) =>
+        CheckedRequestString(uri, method, requestString, overrideSession, overrideSettings, headers, "Service Client is disposed", "Uri is null");
+
+    // The forms without headers name their checks "disposed" and "uri", the form with headers by their sentences.
+    Task<ServiceClientResult<string>> CheckedRequestString(string uri, WebMethod method, string? requestString, ServiceSession? overrideSession, ServicesSettings? overrideSettings,
+        Dictionary<string, string>? headers, string disposedName, string uriName)
     {
         var checks = new MultiPreconditions();
-        checks.False(disposed, "Service Client is disposed");
-        checks.NotNull(uri, "Uri is null");
+        checks.False(disposed, disposedName);
+        checks.NotNull(uri, uriName);
         if (!checks.IsSuccessful) return Refused(DisposedOrNoUri);
         return DoRequest(uri, method, requestString, overrideSession, overrideSettings, headers);
     }
@@ -180,7 +185,7 @@ public abstract class ServiceClientCommon : ServiceClientBase
         }
         if (requestParams is not null && CollectionsUtil.GetContentsAsString(requestParams).Length > RequestLengthThreshold)
             return Failed(TransportError.CouldNotSerializeRequest, "Request parameters too large to serialize");
-        if (!TrySerialize(requestParams, out var text, out var failure)) return failure!;
+        if (!TrySerialize(requestParams, out var text, out var failure, logMessageOnly: true)) return failure!;
         return DoSimpleRequest(uri, method, text, headers, overrideSettings);
     }
 
@@ -233,7 +238,7 @@ public abstract class ServiceClientCommon : ServiceClientBase
         else if (waitForReady.Task.IsCompleted && !HasUserAuth) waitForReady = new TaskCompletionSource<bool>();
     }
 
-    static bool TrySerialize(Dictionary<string, object?>? requestParams, out string? text, out Task<ServiceClientResult<string>>? failure)
+    static bool TrySerialize(Dictionary<string, object?>? requestParams, out string? text, out Task<ServiceClientResult<string>>? failure, bool logMessageOnly = false)
     {
         text = null;
         failure = null;
@@ -244,7 +249,8 @@ public abstract class ServiceClientCommon : ServiceClientBase
         }
         catch (Exception e)
         {
-            Log<ServiceClientCommon>.Error(e, "Request param serialization error");
+            if (logMessageOnly) Log<ServiceClientCommon>.Error("Request param serialization error: " + e.Message);
+            else Log<ServiceClientCommon>.Error(e, "Request param serialization error");
             failure = Failed(TransportError.CouldNotSerializeRequest, "Request param serialization error", e);
             return false;
         }
