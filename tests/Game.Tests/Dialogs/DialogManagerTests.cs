@@ -125,6 +125,8 @@ public sealed class DialogManagerTests : IDisposable
             ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["max_per_room_visit"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0,d_intro:0" }
             : null;
         foreach (var key in new[] { "a_intro", "b_intro", "c_intro", "d_intro", "room_welcome" }) DialogTestKit.Register<RecordingDialog>(key);
+        // The VIP room's own welcome is behind the player, or the room's introductions would wait for it.
+        UserGameData.instance.userFlags = new() { [VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG] = 1 };
         List<string> Enter(NavService.Location where, params string[] keys)
         {
             NavService.currentLocation = where;
