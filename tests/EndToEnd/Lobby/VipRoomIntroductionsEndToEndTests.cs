@@ -111,4 +111,20 @@ public sealed class VipRoomIntroductionsEndToEndTests(ITestOutputHelper output)
         Begin(game, 2);
         Assert.Empty(Visit(game, "visit 5"));
     }
+
+    // A visit that brings the welcome back (a rise to Bronze takes its flag away) before the text club was ever shown is
+    // the welcome's: the text club, asked for on every visit after the first, waits for the next one.
+    [Fact]
+    public async Task A_visit_that_brings_the_welcome_back_shows_it_alone_and_the_text_club_comes_on_the_next()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LobbyWelcomesSeen = false, CloseLobbyOffers = false });
+        Begin(game, 1);
+        Assert.Equal([Welcome], Visit(game, "visit 1"));
+        UserGameData.instance.RemoveFlag(UserFlagKeys.SEEN_VIP_WELCOME_DIALOG);
+        game.PassSeconds(3, "the flag's removal sent");
+
+        Begin(game, 2);
+        Assert.Equal([Welcome], Visit(game, "visit 2"));
+        Assert.Equal([TextClub], Visit(game, "visit 3"));
+    }
 }

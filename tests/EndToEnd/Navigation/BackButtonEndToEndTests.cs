@@ -2,7 +2,9 @@ using Features.Leagues;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Purchases;
+using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Navigation;
 
@@ -67,6 +69,134 @@ public sealed class BackButtonEndToEndTests
         game.StepFrames(2);
         Assert.True(game.Host.Engine.QuitRequested, "Escape in the main lobby quits");
     }
+    /// <summary>
+    /// A new player who answers what comes up by itself, every popup left to come: by its close where it has one,
+    /// else its one button, a second after it came; or, once <see cref="ByBack"/> is set, by one press of Escape,
+    /// noting each that the press left up (then closed as before).
+    /// </summary>
+    sealed class NewPlayer(GameHarness game)
+    {
+        object? current;
+        float since;
+        bool pressed;
+        public bool ByBack;
+        public readonly List<string> Met = new(), LeftByBack = new();
+
+        static bool Covered => SuperBonusLobby.instance != null || Features.SuperBonus.SuperBonusDailyBonusLobby.instance != null || EventPassLobby.instance != null;
+
+        public void Answer()
+        {
+            (object? owner, string name, GameObject? root) = DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.gameObject.activeInHierarchy
+                && d is not Features.SuperBonus.Dialogs.EmptyDialog
+                ? (d, d.type?.key ?? d.gameObject.name, d.gameObject)
+                : Features.SuperBonus.SuperBonusDailyBonusLobby.instance is { } board ? (board, "super bonus board", board.gameObject)
+                : SuperBonusLobby.instance is { closeButton: { } close } bonus && close.gameObject.activeInHierarchy ? (bonus, "super bonus", close.gameObject)
+                : EventPassLobby.instance is { closeButton: { } passClose } pass && passClose.gameObject.activeInHierarchy ? ((object?)pass, "event pass", (GameObject?)passClose.gameObject)
+                : (null, "", null);
+            if (owner is null || root is null) return;
+            if (!ReferenceEquals(owner, current))
+            {
+                (current, since, pressed) = (owner, Time.time, false);
+                Met.Add(name + " in " + NavService.currentLocation);
+                return;
+            }
+            if (Time.time - since < 1f) return;
+            if (ByBack && !pressed && owner is Dialog dialog)
+            {
+                pressed = true;
+                game.Host.PressKey(KeyCode.Escape);
+                game.StepFrames(2);
+                game.StepSeconds(1f);
+                if (!dialog.onHideDoneCalled && dialog.IsAlive) LeftByBack.Add(name + " in " + NavService.currentLocation);
+                return;
+            }
+            var buttons = root.GetComponentsInChildren<Button>(false)
+                .Where(b => b.interactable && b.gameObject.activeInHierarchy && !b.gameObject.name.EndsWith("Link", StringComparison.Ordinal)).ToList();
+            static bool IsClose(string n) => n.Contains("close", StringComparison.OrdinalIgnoreCase) || n.Equals("x", StringComparison.OrdinalIgnoreCase);
+            if ((buttons.FirstOrDefault(b => IsClose(b.gameObject.name)) ?? buttons.FirstOrDefault()) is not { } tap) return;
+            since = Time.time;
+            game.Click(tap.gameObject);
+        }
+
+        void Calm(string what)
+        {
+            var calm = 0;
+            game.RunUntil(() =>
+            {
+                Answer();
+                calm = !Covered && DialogManager.instance is { showingDialog: null, isQueuedDialogsEmpty: true } m
+                    && !(m.loadingMaskCanvas != null && m.loadingMaskCanvas.activeInHierarchy) ? calm + 1 : 0;
+                return calm >= 30;
+            }, what, 60 * 120);
+        }
+
+        /// <summary>The scene settled and what it brought answered, with a player's ten seconds on it.</summary>
+        public void Settle(string scene)
+        {
+            game.RunUntilSettled(scene, 3000);
+            game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the loader gone", 3000);
+            Calm("the popups over " + scene + " answered");
+            for (int second = 0; second < 10; second++)
+            {
+                game.PassSeconds(1, "a player's seconds in " + scene);
+                Answer();
+            }
+            Calm("the popups over " + scene + " answered");
+        }
+
+        public void Back(string to)
+        {
+            var from = NavService.currentLocation;
+            game.Host.PressKey(KeyCode.Escape);
+            game.StepFrames(3);
+            Assert.True(NavService.IsTransitioning || game.ActiveScene == to, "Escape in " + from + " did nothing");
+            Settle(to);
+        }
+    }
+
+    // Every feature asks for its introduction on each scene change while the session's allowance or the player's
+    // level holds it back; those requests waited in the queue behind the frenzy lobby's information, and back,
+    // which waits while a feature's dialog is queued, left that dialog up.
+    [Fact]
+    public async Task After_machine_and_story_trips_escape_closes_each_popup_a_scene_brings_and_goes_back_to_the_main_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LobbyWelcomesSeen = false, VipCentreIntroductionSeen = false, CloseBingoDialogs = false, CloseLobbyOffers = false,
+            CloseSaleOffers = false, CloseSeasonAnnouncements = false, ClosePassIntroductions = false, CloseStampCardIntroduction = false,
+            CloseQuestCompletions = false, PrizeChestIntroductionSeen = false,
+        });
+        var player = new NewPlayer(game);
+        game.Boot();
+        player.Settle(NavService.MAIN_LOBBY_SCENE);
+        player.ByBack = true;
+
+        var slot = new SlotSession { Game = game };
+        slot.EnterFromLobby();
+        player.Settle(NavService.SLOT_MACHINE_SCENE);
+        slot.SpinToReady();
+        player.Settle(NavService.SLOT_MACHINE_SCENE);
+        player.Back(NavService.MAIN_LOBBY_SCENE);
+
+        NavService.LoadStoryLobby();
+        player.Settle(NavService.STORY_LOBBY_SCENE);
+        NavService.LoadLorevy("story1", null);
+        player.Settle(NavService.LOREVY_SCENE);
+        player.Back(NavService.STORY_LOBBY_SCENE);
+        player.Back(NavService.MAIN_LOBBY_SCENE);
+
+        NavService.LoadLobby(NavService.Location.ThemedLobby);
+        player.Settle(NavService.THEMED_LOBBY_SCENE);
+        player.Back(NavService.MAIN_LOBBY_SCENE);
+
+        Assert.Contains(player.Met, m => m.StartsWith("progressive_frenzy_info", StringComparison.Ordinal));
+        Assert.True(player.LeftByBack.Count == 0, "Escape left up: " + string.Join(", ", player.LeftByBack) + "; met: " + string.Join(", ", player.Met));
+        Assert.False(game.Host.Engine.QuitRequested);
+        game.Host.PressKey(KeyCode.Escape);
+        game.StepFrames(2);
+        Assert.True(game.Host.Engine.QuitRequested, "Escape in the main lobby quits");
+    }
+
     // The race's how-to pages come over the main lobby outside the dialog queue; back there used to quit the game.
     [Fact]
     public async Task Escape_over_the_race_pages_keeps_the_game_and_the_page_and_once_they_are_done_quits_from_the_lobby()

@@ -125,6 +125,8 @@ public sealed class DialogManagerTests : IDisposable
             ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["max_per_room_visit"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0,d_intro:0" }
             : null;
         foreach (var key in new[] { "a_intro", "b_intro", "c_intro", "d_intro", "room_welcome" }) DialogTestKit.Register<RecordingDialog>(key);
+        // The VIP room's own welcome is behind the player, or the room's introductions would wait for it.
+        UserGameData.instance.userFlags = new() { [VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG] = 1 };
         List<string> Enter(NavService.Location where, params string[] keys)
         {
             NavService.currentLocation = where;
@@ -146,6 +148,47 @@ public sealed class DialogManagerTests : IDisposable
         Assert.Equal(["a_intro", "room_welcome"], Enter(NavService.Location.VipLobby, "a_intro", "b_intro", "room_welcome"));
         Assert.Equal(["b_intro"], Enter(NavService.Location.VipLobby, "b_intro"));
         Assert.Equal(["c_intro", "d_intro"], Enter(NavService.Location.MainLobby, "c_intro", "d_intro"));
+    }
+
+    // Features ask for their introductions on every scene change, and the back button waits while a feature's dialog
+    // is queued: one the session has no room for must not wait in the queue. Those waiting go as soon as the shown
+    // introduction fills the allowance, a later request is refused at once, and the other dialogs keep their order.
+    [Fact]
+    public void An_introduction_the_session_has_no_room_for_leaves_the_queue_at_once_and_is_not_queued_again()
+    {
+        Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
+            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0" }
+            : null;
+        foreach (var key in new[] { "scene_info", "a_intro", "b_intro", "c_intro", "after" }) DialogTestKit.Register<RecordingDialog>(key);
+        bool Queued(string key) => Manager.isDialogTypeQueuedOrShowing(Manager.FindDialogType(key));
+        Manager.QueueDialogOfType("scene_info");
+        Settle();
+        Manager.QueueDialogOfType("a_intro");
+        Manager.QueueDialogOfType("b_intro");
+        Manager.QueueDialogOfType("after", Priority(20));
+        Settle();
+        Assert.Equal("scene_info", Showing().type!.key);
+        Assert.True(Queued("b_intro"), "before the allowance fills, an introduction waits its turn");
+
+        Showing().Hide();
+        Settle();
+        Assert.Equal("a_intro", Showing().type!.key);
+        Assert.False(Queued("b_intro"));
+        Assert.Contains(bed.Log.Shipped, l => l.message == "Holding back introduction b_intro for a later session");
+
+        Manager.QueueDialogOfType("c_intro");
+        Settle();
+        Assert.False(Queued("c_intro"));
+
+        var rest = new List<string>();
+        while (Manager.showingDialog is RecordingDialog showing)
+        {
+            rest.Add(showing.type!.key);
+            showing.Hide();
+            Settle();
+        }
+        Assert.Equal(["a_intro", "after"], rest);
+        Assert.True(Manager.isQueuedDialogsEmpty);
     }
 
     // A game restart destroys the dialogs but leaves the session's pace: an introduction beyond the allowance is still held back.

@@ -292,10 +292,10 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         try
         {
             holder.QueueFtueDialogs();
-            Assert.Equal(["viptourney_splashscreen"], queued);
-            bed.StepUntil(() => !Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_FTUE[0]), 200);
             bed.Host.RunFrames(5);
-            // Taken from the queue without showing: a later session asks again.
+            // Not queued at all below its level (it would only wait to be dropped unshown): a later session asks again.
+            Assert.Empty(queued);
+            Assert.False(Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_FTUE[0]));
             Assert.Null(Manager.showingDialog);
             Assert.Equal(0, Index);
 
@@ -307,7 +307,7 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
             NotificationCenter.instance.PostNotification("AppEventVIPLevelUpDialogClosed");
             Await<VipTourneySplashScreenDialog>();
             Assert.Same(carried, UserGameData.instance.vipTourneyState);
-            Assert.Equal(["viptourney_splashscreen", "viptourney_splashscreen"], queued);
+            Assert.Equal(["viptourney_splashscreen"], queued);
         }
         finally { EngineObject.Destroy(holder.gameObject); }
     }

@@ -188,12 +188,20 @@ public partial class DialogManager : Behaviour
             return;
         }
         if (!allowMultiples && isDialogTypeQueuedOrShowing(type)) return;
-        KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
-        if (key != ErrorDialogKey) DialogUserFlow.Start(key);
         // Introductions are paced because a new player's first session was flooded with feature introductions: one
         // that came by itself is marked here and paced at the head of the queue. With the pacing's experiment off
         // nothing is marked and the queue shows dialogs as it always did.
         bool paced = IntroductionSchedule.IsPaced(key, parameters);
+        // Features ask for their introductions on every scene change: one the session can no longer show goes no
+        // further, or it sat in the queue behind the scene's own dialogs until dropped, and the back button, which
+        // waits while a feature's dialog is queued, did nothing over them.
+        if (paced && IntroductionSchedule.Decide(key) == IntroductionSchedule.Decision.HoldBack)
+        {
+            KORVOLogger.Log(LogChannel.DIALOG, HoldBackText(key), this, true);
+            return;
+        }
+        KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
+        if (key != ErrorDialogKey) DialogUserFlow.Start(key);
         queuedDialogsDict[type] = true;
         DialogRequested?.Invoke(key, parameters);
 
@@ -261,6 +269,12 @@ public partial class DialogManager : Behaviour
         processes.Add(PerformAction.On(() =>
         {
             definitionsOnTheirWay--;
+            // An introduction whose packs took so long that the session's allowance filled meanwhile waits no more.
+            if (definition.isPacedIntroduction && definition.type is { } paced && IntroductionSchedule.Decide(paced.key) == IntroductionSchedule.Decision.HoldBack)
+            {
+                HoldBack(paced);
+                return;
+            }
             _queuedDialogs?.Enqueue(definition, definition.priority);
             // Terms in the queue hold the introductions from there on, or a new player's first session opens with introductions before them.
             IntroductionSchedule.OnEnqueued(dialog);
@@ -319,20 +333,33 @@ public partial class DialogManager : Behaviour
                 {
                     // Beyond the session's allowance or the player's level it goes (and its mask), or a first session floods with introductions.
                     queue.Dequeue();
-                    queuedDialogsDict.Remove(paced);
-                    HideLoadingMask(paced);
-                    var text = "Holding back introduction " + paced.key + " for a later session";
-                    KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
-                    DialogUserFlow.End(paced.key, DialogUserFlow.CANCEL, text);
+                    HoldBack(paced);
                     continue;
                 }
                 // Counted against the session's allowance, or a first session floods with introductions.
                 IntroductionSchedule.OnShown(paced.key);
+                // The introductions this one leaves no room for go now rather than when they reach the head: waiting
+                // behind it they kept the back button from closing it.
+                foreach (var dropped in queue.RemoveWhere(o => o is QueuedDialogDefinition { isPacedIntroduction: true, type: { } t }
+                             && IntroductionSchedule.Decide(t.key) == IntroductionSchedule.Decision.HoldBack))
+                    HoldBack(((QueuedDialogDefinition)dropped).type!);
             }
             queue.Dequeue();
             CreateAndShowDialog(head, skip);
             return;
         }
+    }
+
+    static string HoldBackText(string key) => "Holding back introduction " + key + " for a later session";
+
+    /// <summary>An introduction taken out of the queue unshown: its type no longer counts as queued and its mask goes.</summary>
+    void HoldBack(DialogType paced)
+    {
+        queuedDialogsDict.Remove(paced);
+        HideLoadingMask(paced);
+        var text = HoldBackText(paced.key);
+        KORVOLogger.Log(LogChannel.DIALOG, text, this, true);
+        DialogUserFlow.End(paced.key, DialogUserFlow.CANCEL, text);
     }
 
     void CreateAndShowDialog(QueuedDialogDefinition definition, bool skip)

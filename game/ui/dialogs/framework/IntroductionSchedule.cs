@@ -88,7 +88,7 @@ public static class IntroductionSchedule
         if (!shownThisSession.Contains(rank) && shownThisSession.Count >= Experiments.IntroductionSchedule.maxPerSession)
             return Decision.HoldBack;
         // A room's introductions come one a visit: the VIP room's welcome and its text club chained on one entry.
-        if (!shownThisRoomVisit.Contains(rank) && RoomVisitFull()) return Decision.HoldBack;
+        if (!shownThisRoomVisit.Contains(rank) && (RoomVisitFull() || RoomWelcomeDue())) return Decision.HoldBack;
         if (TermsDue()) return Decision.Wait;
         return Decision.Show;
     }
@@ -106,6 +106,32 @@ public static class IntroductionSchedule
         if (NavService.IsTransitioning || !NavService.LocationIsALobby(NavService.currentLocation) || NavService.currentLocation == NavService.Location.MainLobby)
             return -1;
         return UserGameData.instance?.timesSeenAnyLobbyThisSession ?? -1;
+    }
+
+    // The room's own welcome is no paced introduction (it comes whatever the session's count) but it is the visit's one.
+    const int RoomWelcomeRank = -1;
+
+    /// <summary>
+    /// The VIP room's welcome is still to come on this visit: it is asked for once the room's carousel is ready, which
+    /// may be after the room has offered its text club, and the two came up one after the other.
+    /// </summary>
+    static bool RoomWelcomeDue() =>
+        Experiments.IntroductionSchedule.maxPerRoomVisit > 0 && CurrentRoomVisit() >= 0 && NavService.currentLocation == NavService.Location.VipLobby
+        && VIPLobbyIntroDialogsChecker.IsWelcomeDue();
+
+    /// <summary>The room queued its own welcome: the visit has had its introduction.</summary>
+    public static void OnRoomWelcome() => MarkRoomVisit(RoomWelcomeRank);
+
+    static void MarkRoomVisit(int rank)
+    {
+        var visit = CurrentRoomVisit();
+        if (visit < 0) return;
+        if (visit != roomVisit)
+        {
+            roomVisit = visit;
+            shownThisRoomVisit.Clear();
+        }
+        shownThisRoomVisit.Add(rank);
     }
 
     static bool RoomVisitFull()
@@ -199,14 +225,7 @@ public static class IntroductionSchedule
     {
         if (!Entries().TryGetValue(key, out var entry)) return;
         shownThisSession.Add(entry.rank);
-        var visit = CurrentRoomVisit();
-        if (visit < 0) return;
-        if (visit != roomVisit)
-        {
-            roomVisit = visit;
-            shownThisRoomVisit.Clear();
-        }
-        shownThisRoomVisit.Add(entry.rank);
+        MarkRoomVisit(entry.rank);
     }
 
     public static void OnHidden(Dialog dialog)
