@@ -305,17 +305,7 @@ public partial class DevPanelView : Behaviour
     public void OnCloseAllDialogsClicked()
     {
         Hide();
-        RoutineRunner.instance.StartCoroutine(HideDialogsOneAFrame());
-    }
-
-    /// <summary>Hides the top dialog once a frame while one shows, at most 100 times.</summary>
-    public static System.Collections.IEnumerator HideDialogsOneAFrame()
-    {
-        for (var i = 0; i < 100 && DialogManager.instance is { isShowingDialog: true } manager; i++)
-        {
-            manager.Hide();
-            yield return null;
-        }
+        if (DialogManager.instance is { } dialogs) RoutineRunner.instance.StartCoroutine(dialogs.HideAllDialogs());
     }
 
     public void ShowTextOverlay(string title, string body)
