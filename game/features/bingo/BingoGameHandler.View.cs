@@ -127,7 +127,8 @@ public partial class BingoGameHandler
     /// <summary>The prizes of each kind of line, over the board.</summary>
     public void onRewardInfoClick()
     {
-        if (rewardsInfoView != null || rulesView != null || Instantiate(bingoRewardsInfoDialog) is not { } view) return;
+        // Without its template nothing opens: the pause it sets would never be lifted by a close.
+        if (Instantiate(bingoRewardsInfoDialog) is not { } view) return;
         rewardsInfoView = view;
         isDialogShowing = true;
         UserFlowManager.instance.StartUserFlow(UserFlow.Type.BINGO, bingoRewardsInfoDialog, UserFlowManager.SUCCESS, "Trying to show bingo rewards info screen");

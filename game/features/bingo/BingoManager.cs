@@ -73,10 +73,10 @@ public partial class BingoManager : RuntimeAddedScript
         return isBingoEnabled();
     }
 
-    /// <summary>From a machine its lobby (VIP or main), from a lobby that lobby, from anywhere else the main lobby.</summary>
+    /// <summary>Judged on the place the player is in now: from a machine its lobby (VIP or main), from a lobby that lobby, from anywhere else the main lobby.</summary>
     public static NavService.Location getLobbyToLoad()
     {
-        var place = NavService.IsTransitioning ? NavService.nextLocation : NavService.currentLocation;
+        var place = NavService.currentLocation;
         if (place == NavService.Location.Machine)
             return UserGameData.instance?.currentMachineDefinition?.IsVip() == true ? NavService.Location.VipLobby : NavService.Location.MainLobby;
         return NavService.LocationIsALobby(place) ? place : NavService.Location.MainLobby;

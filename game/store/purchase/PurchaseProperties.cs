@@ -26,8 +26,8 @@ public class PurchaseProperties
     public long userVipTotal;
 
     /// <summary>
-    /// Set by the first receiver that applied this purchase to the player: a lobby and a machine bar alive at once
-    /// must not both add the same coins.
+    /// Set by the first receiver that claimed this purchase, so a second claiming receiver of the same purchase does
+    /// not apply it again.
     /// </summary>
     [Newtonsoft.Json.JsonIgnore] public bool isApplied;
 

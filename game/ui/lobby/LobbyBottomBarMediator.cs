@@ -158,12 +158,11 @@ public class LobbyBottomBarMediator : Mediator
 
     /// <summary>
     /// A purchase made in the lobby joins the player after the purchase's roll-up delay, through the player state's
-    /// own application of the purchase reply. The first receiver to claim the purchase applies it, so a machine bar or
-    /// story lobby alive too never adds it again.
+    /// own application of the purchase reply.
     /// </summary>
     void OnCoinsPurchased(INotification n)
     {
-        if (n.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
+        if (n.value is not PurchaseProperties purchase) return;
         void apply() => userData.UpdateWithBuyProductServletResult(purchase);
         if (purchase.rollupDelay <= 0) apply();
         else process.ProcessCenter.instance.ForGroupNamed(PurchaseFlowWrapper.PROCESS_GROUP).Chain(process.WaitFor.Seconds(purchase.rollupDelay), process.PerformAction.On(apply));
@@ -219,6 +218,7 @@ public class LobbyBottomBarMediator : Mediator
     /// <summary>
     /// A collected bonus pays here: its coins are held back while a coin trail flies from the bonus button to the
     /// credits, and join the balance (and roll the label) when it lands; leaving the lobby first applies them anyway.
+    /// A bar not active in its scene flies no trail and pays nothing.
     /// </summary>
     void OnPeriodicBonusCollected(INotification n)
     {
@@ -243,17 +243,10 @@ public class LobbyBottomBarMediator : Mediator
         }
         info["daily_streak"] = source.consecutiveDayCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         info["friend_count"] = source.friendBonus.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // The super bonus screens post this too and credit their own claims: holding and adding the amount here as
-        // well would pay the player twice, so their trail flies without a coin change.
+        // The super bonus board credits its own claim and posts this with the last classic claim's total: adding that here too would pay coins never won.
         var pays = !Features.SuperBonus.SuperBonusUtils.isSuperBonusActive;
         if (gameObject.activeInHierarchy)
             StartCoroutine(BonusTrail(pays ? new PendingCoinBalanceChangedData(source.totalWin, CoinChangedReason.BONUS, info, false, true, true, false) : null));
-        // With no bar up to fly the trail the coins were never paid: one hidden bar pays them at once instead.
-        else if (pays && source.totalWin > 0 && !anyActive && ReferenceEquals(Registered.Find(m => m != null), this))
-        {
-            userData.ChangeCoinsBalanceBy(source.totalWin, CoinChangedReason.BONUS, false, info, true, true, false);
-            checkForBonus = true;
-        }
     }
 
     public const string COLLECT_SOUND = "Collect";

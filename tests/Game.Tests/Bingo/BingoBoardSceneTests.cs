@@ -105,6 +105,35 @@ public sealed class BingoBoardSceneTests : IDisposable
         EngineObject.Destroy(board);
     }
 
+    [Theory]
+    // the rules still open, times the prizes are asked for → prize screens up
+    [InlineData(true, 1)]
+    [InlineData(false, 2)]
+    public void The_prizes_open_each_time_they_are_asked_for_and_pause_the_board(bool rulesOpen, int asked)
+    {
+        var timings = BingoBoardTimings.Immediate;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        var game = Board(new PlayBingoData { cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = [1, 16, 31], payLineRewards = [BingoBoardFixture.Row(0, 70_000, "GOLD")], daubReward = 10 }, timings);
+        game.ballPullDelay = game.lastBallDelay = 5;
+        bed.StepUntil(() => game.isDialogShowing);
+        bed.Host.RunFrames(2);
+        Assert.Single(game.GetComponentsInChildren<BingoRulesDialog>(true));
+        if (!rulesOpen)
+        {
+            game.OnRulesClosed();
+            bed.StepUntil(() => game.pulledBalls.Count == 1, 900);
+        }
+
+        for (int i = 0; i < asked; i++) game.onRewardInfoClick();
+        bed.Host.RunFrames(2);
+
+        var prizes = game.GetComponentsInChildren<BingoRewardsInfoDialog>(true);
+        Assert.Equal(asked, prizes.Length);
+        Assert.All(prizes, p => Assert.Equal(BingoGameHandler.ToDisplayString(70_000), p.goldPayLineReward!.text));
+        Assert.True(game.isDialogShowing);
+        EngineObject.Destroy(game.gameObject);
+    }
+
     [Fact]
     public void A_tapped_daub_flies_its_reward_the_buttons_take_taps_only_while_balls_come_and_the_last_line_finishes_after_its_toast()
     {

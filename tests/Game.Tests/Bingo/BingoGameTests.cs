@@ -102,6 +102,17 @@ public sealed class BingoGameTests : IDisposable
     }
 
     [Fact]
+    public void Prizes_whose_screen_cannot_be_made_open_nothing_and_leave_the_draw_running()
+    {
+        // No pack: the prizes' template is not there to make.
+        var game = Started([1, 2], sent, null, Column(0));
+        DrawNext(game);
+        game.onRewardInfoClick();
+        Assert.False(game.isDialogShowing);
+        DrawNext(game);
+    }
+
+    [Fact]
     public void The_wait_after_the_last_ball_and_the_end_countdown_do_not_wait_for_an_open_dialog()
     {
         var game = Started([1, 2], sent, null, Column(0));

@@ -24,10 +24,32 @@ public sealed class BingoManagerTests : IDisposable
         Experiments.lookup = Experiments.DefaultLookup;
         VRuntimeManager.SetVRuntimeConfig(null);
         NavService.nextLocation = NavService.Location.Undefined;
+        NavService.currentLocation = NavService.Location.Undefined;
+        NavService.transitionContext = NavService.TransitionContext.NoneInProgress;
         t.Dispose();
     }
 
     static BingoCampaign Campaign(BingoCampaign.BingoVersion version, int number = 7) => new() { bingoCampaignVersion = version, version = number };
+
+    [Theory]
+    // where the player is, where a transition under way leads (none when idle) → the lobby a closed game returns to
+    [InlineData(NavService.Location.VipLobby, null, NavService.Location.VipLobby)]
+    [InlineData(NavService.Location.HrrLobby, null, NavService.Location.HrrLobby)]
+    [InlineData(NavService.Location.Machine, null, NavService.Location.MainLobby)]
+    [InlineData(NavService.Location.Lorevy, null, NavService.Location.MainLobby)]
+    [InlineData(NavService.Location.VipLobby, NavService.Location.Machine, NavService.Location.VipLobby)]
+    [InlineData(NavService.Location.Machine, NavService.Location.VipLobby, NavService.Location.MainLobby)]
+    [InlineData(NavService.Location.Lorevy, NavService.Location.VipLobby, NavService.Location.MainLobby)]
+    public void A_closed_game_returns_to_the_lobby_of_the_place_the_player_is_in_now(NavService.Location current, NavService.Location? next, NavService.Location lobby)
+    {
+        NavService.currentLocation = current;
+        if (next is { } destination)
+        {
+            NavService.nextLocation = destination;
+            NavService.transitionContext = NavService.TransitionContext.LobbyToLobby;
+        }
+        Assert.Equal(lobby, BingoManager.getLobbyToLoad());
+    }
 
     [Theory]
     [InlineData(BingoCampaign.BingoVersion.V1, BingoManager.INTRO_DIALOG)]

@@ -254,7 +254,7 @@ public sealed class SceneContextTests : IDisposable
     }
 
     [Fact]
-    public void A_bonus_collected_while_every_lobby_bar_is_hidden_is_paid_once_at_once()
+    public void A_bar_not_active_in_its_scene_flies_no_trail_and_holds_nothing_back()
     {
         var player = UserGameData.instance;
         player.coins = 1_000;
@@ -269,14 +269,35 @@ public sealed class SceneContextTests : IDisposable
         {
             NotificationCenter.instance.PostNotification(AppEvents.PERIODIC_BONUS_COLLECTED, source);
             bed.Host.Step();
-            Assert.Equal((26_000L, null), (player.coins, player.pendingCoinBalanceChangedData));
+            Assert.Equal((1_000L, null), (player.coins, player.pendingCoinBalanceChangedData));
             bed.Host.RunSeconds(2.5f);
-            Assert.Equal(26_000L, player.coins);
+            Assert.Equal((1_000L, null), (player.coins, player.pendingCoinBalanceChangedData));
         }
         finally
         {
             (source.periodType, source.totalWin) = (period, win);
         }
+    }
+
+    [Theory]
+    // roll-up delay, already marked applied by a receiver that has gone since → the balance shown before the delay ends
+    [InlineData(0f, false, 9_000L)]
+    [InlineData(0.5f, false, 1_000L)]
+    [InlineData(0f, true, 9_000L)]
+    public void The_bar_applies_each_purchase_it_is_told_of_after_its_roll_up_delay(float delay, bool marked, long early)
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        LobbyBar();
+        bed.Host.Step();
+        var purchase = new PurchaseProperties(8_000, new BuyProductTOLVAResult { userCoinValue = 9_000 }, new ProductDefinition { storeId = "pack_cs", trigger = "cs", coinValue = 8_000 }, delay);
+        if (marked) Assert.True(purchase.TryClaim());
+
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, purchase);
+        bed.Host.Step();
+        Assert.Equal(early, player.coins);
+        bed.Host.RunSeconds(0.7f);
+        Assert.Equal(9_000L, player.coins);
     }
 
     [Fact]
