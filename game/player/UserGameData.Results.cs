@@ -34,7 +34,7 @@ public partial class UserGameData
     public void UpdateWithSpinServletResult(SpinServletResult? result)
     {
         UpdateWithSpinServletResult(result, currentMachineContent?.id ?? currentMachineDefinition?.machineId ?? string.Empty);
-        if (result is not null && spins <= 9)
+        if (spins <= 9)
             TrackServiceManager.TrackCount("game_actions", "ftue", "FTUE_spin", ((int)spins).ToString(CultureInfo.InvariantCulture), "", "", 1);
     }
 

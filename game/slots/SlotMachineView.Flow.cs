@@ -230,7 +230,7 @@ public partial class SlotMachineView
 
     void HandleBonusServerResult(SpinServletResult result)
     {
-        // A failed bonus reply is not kept either: applied at the win dialogs, its missing balances would be taken as the player's.
+        // A failed bonus reply is not kept either: applied at the win dialogs, its absent coins would set the balance to zero.
         if (!IsFailedReply(result, RequestStatus.SUCCESS)) lastSpinResult = result;
     }
 
@@ -442,16 +442,17 @@ public partial class SlotMachineView
             if (result is null) GiveBackBetInFlight();
             return;
         }
+        var failed = IsFailedReply(result, request.GetRequestStatus());
+        // A failed reply is not kept: applied at the win dialogs, its absent coins would set the balance to zero.
+        if (!failed) lastSpinResult = result;
         if (userData.currentMachineState is null) return;
-        if (IsFailedReply(result, request.GetRequestStatus()))
+        if (failed)
         {
-            // A failed reply is not kept: applied at the win dialogs, its missing balances would be taken as the player's.
             HandleSpinFailure(result, request);
             return;
         }
         betInFlight = 0;
         spinInFlight = false;
-        lastSpinResult = result;
         LastSpinError = false;
         // Cleared, or a later failure that carries no description would show this one's.
         ErrorDesc = string.Empty;
@@ -544,7 +545,11 @@ public partial class SlotMachineView
         // No payout is announced for a failed spin: the controllers that play a payout are told of the empty one.
         TumbleStateController?.SetPayout(empty);
         OverlayStateController?.SetPayout(empty);
-        LandReels(empty);
+        // Turning reels land on their previous stops and end the spin themselves: ended here too, they would keep
+        // turning through the states that follow. Without reels to land, the spin is ended here.
+        if (LandReels(empty) || slotStateMachine is not { } machine) return;
+        if (inFreeSpins) machine.bonusState.TransitionFired(BonusGameState.FREE_SPIN_SPINNING_STOPPED, true);
+        else machine.TransitionFired(BaseGameStateMachine.SPINNING_STOPPED, true);
     }
 
     void GiveBackBetInFlight()

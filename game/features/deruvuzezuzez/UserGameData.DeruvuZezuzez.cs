@@ -10,13 +10,14 @@ public partial class UserGameData
 
     /// <summary>
     /// Every spin first makes the record a copy of itself (readers holding the old one keep what they saw); a spin's
-    /// dropped bombs then join those held on that copy, capped at the active configuration's most.
+    /// bomb grant then joins those held on that copy, capped at the active configuration's most (a grant of none
+    /// still brings a count above the cap down to it).
     /// </summary>
     public void UpdateDeruvuZezuzezState(ModuleState? moduleState)
     {
         if (deruvuZezuzezPlayerState is null) return;
         var next = deruvuZezuzezPlayerState = deruvuZezuzezPlayerState.clone();
-        if (moduleState?.GetOverlayResultOfType("BOMB_GRANT")?.deruvuZezuzezResultsInfo is not { bombsCollected: > 0 } info) return;
+        if (moduleState?.GetOverlayResultOfType("BOMB_GRANT")?.deruvuZezuzezResultsInfo is not { } info) return;
         // Only a record whose active configuration is among the feature's configurations takes bombs, up to its cap.
         if (DeruvuZezuzezUtils.GetActiveConfig() is not { } config) return;
         next.bombsCollected = (int)Math.Min((long)next.bombsCollected + info.bombsCollected, config.maxBombCollectibles);

@@ -194,14 +194,17 @@ public sealed class DeruvuZezuzezRecordTests : IDisposable
     }
 
     [Theory]
-    [InlineData("season", 48, 50)]   // its configuration's cap holds
-    [InlineData("gone", 48, 48)]     // a configuration the feature does not have takes no bombs
-    [InlineData("", 48, 48)]         // nor does a record without one
-    public void A_spins_bombs_join_the_record_only_under_an_active_configuration(string config, int held, int after)
+    [InlineData("season", 48, 3, 50)]   // its configuration's cap holds
+    [InlineData("season", 60, 0, 50)]   // a grant of none still brings a count above the cap down to it
+    [InlineData("season", 12, 0, 12)]
+    [InlineData("gone", 48, 3, 48)]     // a configuration the feature does not have takes no bombs
+    [InlineData("", 48, 3, 48)]         // nor does a record without one
+    [InlineData("gone", 60, 0, 60)]
+    public void A_spins_bomb_grant_joins_the_record_only_under_an_active_configuration(string config, int held, int granted, int after)
     {
         var state = Record(bombs: held);
         state.activeConfig = config;
-        var json = "{\"payoutResult\":{\"moduleState\":{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":3}}]}}}";
+        var json = "{\"payoutResult\":{\"moduleState\":{\"overlayResultInfo\":[{\"overlayType\":\"BOMB_GRANT\",\"data\":{\"bombsCollected\":" + granted + "}}]}}}";
         UserGameData.instance.UpdateDeruvuZezuzezState(JSONService.Deserialize<SpinServletResult>(json)!.payoutResult!.moduleState);
         Assert.Equal(after, UserGameData.instance.deruvuZezuzezPlayerState!.bombsCollected);
     }

@@ -40,4 +40,44 @@ public sealed class AppLoadJobTests : IDisposable
         Assert.Equal([job.slotsDataVersionApiJob], job.statusJob.dependencies);
         Assert.Equal([job.globalTarJob], job.readFromGlobalTarJob.dependencies);
     }
+
+    sealed class UserLoadGraph : LoadUserJob
+    {
+        public UserLoadGraph() : base(null) { }
+
+        public void Build() => PopulateSubJobs();
+
+        public IReadOnlyList<DependentJob> subJobs => _subJobs.dependencies;
+    }
+
+    // The faster load starts the marketing service from the post-load runner (at the first lobby's entry), builds no
+    // loyalty-network status job and lets the campaigns wait for the game data; without it all three are sub-jobs of
+    // the user load, after the campaigns or the public properties.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_faster_load_hands_the_marketing_service_to_the_post_load_runner(bool phase2)
+    {
+        VRuntimeManager.config = new VRuntimeConfig { DISABLE_LOADOPT_2 = !phase2 };
+        LoadTimeImprCtrl.instance.initialize();
+        var runner = PostLoadJobsRunner.GetInstance();
+        var pending = runner.pendingCount;
+        try
+        {
+            var load = new UserLoadGraph();
+            load.Build();
+            var marketing = load.initSwrveJob!;
+
+            Assert.Equal(phase2 ? pending + 1 : pending, runner.pendingCount);
+            Assert.Equal(!phase2, load.subJobs.Contains(marketing));
+            Assert.Equal(phase2 ? [] : [load.campaignsJob!], marketing.dependencies);
+            Assert.Equal(phase2, load.quorvelStatus is null);
+            Assert.Equal([load.initQuendaJob!, phase2 ? load.gameDataJob! : load.userPropertiesJob!], load.campaignsJob!.dependencies);
+        }
+        finally
+        {
+            VRuntimeManager.config = null;
+            LoadTimeImprCtrl.instance.initialize();
+        }
+    }
 }

@@ -78,6 +78,25 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Contains(track.Calls, c => c.Kind == "milestone" && c.Name == "vip_level_up");
     }
 
+    [Theory]
+    [InlineData(7, 7, "7")]
+    [InlineData(9, 9, "9")]
+    [InlineData(10, 10, null)]
+    [InlineData(null, 4, "4")]   // a spin whose reply is missing still counts the spins made so far
+    public void Each_of_the_first_nine_spins_is_counted_once_its_reply_is_handled(int? replySpins, int heldSpins, string? counted)
+    {
+        var track = new Vantrel.Tolva.Services.Track.LocalTrackService();
+        TOLVAServices.TrackService = track;
+        t.EnterMachine();
+        t.Player.spins = 4;
+        t.Player.UpdateWithSpinServletResult(replySpins is { } n ? new SpinServletResult { coins = 100, spins = n, payoutResult = new PayoutResult() } : null);
+
+        Assert.Equal(heldSpins, t.Player.spins);
+        var ftue = track.Calls.Where(c => c.Kind == "count" && c.Name == "game_actions" && c.Taxonomy?.Kingdom == "ftue")
+            .Select(c => (c.Taxonomy!.Phylum, c.Taxonomy.Class)).ToList();
+        Assert.Equal(counted is null ? [] : [("FTUE_spin", counted)], ftue);
+    }
+
     [Fact]
     public void A_spin_reply_holds_its_challenge_payouts_back_and_is_applied_once()
     {

@@ -296,6 +296,22 @@ public sealed class FreeSpinModeTests : IDisposable
         Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY, dialog.dialogType);
     }
 
+    // No reels listen here, so nothing lands the failed spin's empty payout: the view ends the free spin's spinning itself.
+    [Fact]
+    public void A_failed_free_spin_without_reels_to_land_leaves_the_spinning_state()
+    {
+        Trigger(10);
+        Seconds(5f);
+        bonusState.TransitionFired(BonusGameState.FREE_SPIN_SPINNING_STARTED);
+        Assert.True(bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING));
+
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { result = "ERROR", errorDescription = "bet refused" }));
+
+        Assert.True(view.LastSpinError);
+        Assert.True(machine.IsInBonusGameState);
+        Assert.False(bonusState.IsSubStateActive(BonusGameState.StateId.FREE_SPIN_SPINNING));
+    }
+
     [Fact]
     public void A_spin_press_ends_the_pay_line_cycle_and_elsewhere_does_nothing()
     {

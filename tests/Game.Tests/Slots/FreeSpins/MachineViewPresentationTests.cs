@@ -273,6 +273,58 @@ public sealed class MachineViewPresentationTests : IDisposable
         Assert.Equal(shown, view.ErrorDesc);
     }
 
+    // With no reels listening for the payout (a machine whose reels are not built), a failed spin still ends its
+    // spinning state from the view, and the machine walks on.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_spin_without_reels_to_land_still_moves_the_machine_out_of_spinning(bool replied)
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        MakeView();
+        bed.Host.Step();
+        machine.TransitionFired(BaseGameStateMachine.REACTIVATED, true);
+        machine.TransitionFired(BaseGameStateMachine.SPINNING_STARTED, true);
+        Assert.True(machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE));
+
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(replied ? new SpinServletResult { result = "ERROR", errorDescription = "bet refused" } : null!));
+
+        Assert.True(view.LastSpinError);
+        Assert.False(machine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE));
+    }
+
+    // A reply is the view's last reply even when there is no machine state to take the rest of it; the view applies
+    // it to the player when it goes. A failed reply (spin or bonus) never replaces the last good one.
+    [Fact]
+    public void The_last_reply_is_kept_without_a_machine_state_and_a_failed_spin_or_bonus_reply_never_replaces_it()
+    {
+        definition.audioIdle = null;
+        definition.introAudio = null;
+        MakeView();
+        bed.Host.Step();
+        var player = UserGameData.instance;
+        var stored = player.machineStates;
+        player.machineStates = null;
+        var reply = new SpinServletResult { result = "OK", coins = 7_777, payoutResult = new PayoutResult { totalPayout = 40 } };
+
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(reply));
+        Assert.Same(reply, view.lastSpinResult);
+        Assert.NotSame(reply.payoutResult, view.lastPayoutResult);
+
+        player.machineStates = stored;
+        view.HandleSpinExecuted(new OfflineSpinRequestHandler(new SpinServletResult { result = "ERROR", errorDescription = "bet refused" }));
+        view.bonusDataService!.serverDidRespondWithResult!(new SpinServletResult { result = "ERROR" });
+        Assert.Same(reply, view.lastSpinResult);
+        var bonusReply = new SpinServletResult { result = "OK", coins = 8_888 };
+        view.bonusDataService.serverDidRespondWithResult!(bonusReply);
+        Assert.Same(bonusReply, view.lastSpinResult);
+
+        view.bonusDataService.serverDidRespondWithResult!(reply);
+        EngineObject.DestroyImmediate(view.gameObject);
+        Assert.Equal(7_777, player.coins);
+    }
+
     [Fact]
     public void A_spin_reply_hands_its_quests_state_to_the_player_at_once_and_one_without_clears_it()
     {
