@@ -165,6 +165,11 @@ public static class EconomyReport
                 HighRollerShare(room, job.Machine, job.Bet)));
         }
         Console.WriteLine();
+        // What the "other" column sums, source by source, row by row (the VIP tourney's payouts among them at a VIP tier).
+        for (int i = 0; i < jobs.Count; i++)
+            if ((await runs[i]).Shares.Where(s => !NamedSources.Contains(s.Source)).ToList() is { Count: > 0 } others)
+                Console.WriteLine(string.Create(ci, $"{jobs[i].Machine.Id} {jobs[i].Label} other: ") + string.Join(", ", others.Select(s => s.Source + " " + Measured(s))));
+        Console.WriteLine();
         // The quest route as a player who plays it through meets it: each stop's reward over the coins its goals ask.
         await using (var probe = await Start(seed, new SimulatedClock()))
             foreach (var (generation, v2) in new[] { ("first", false), ("second", true) })
@@ -196,6 +201,9 @@ public static class EconomyReport
         args = [.. args[..at], .. args[Math.Min(args.Length, at + 2)..]];
         return value;
     }
+
+    /// <summary>The sources the table's columns show (the machine's pays with its bonus ends among them); the rest are "other".</summary>
+    static readonly HashSet<string> NamedSources = [.. Columns.SelectMany(c => c.Sources), Play.SpinSources.Machine, Play.SpinSources.BonusEnd];
 
     /// <summary>A measured share as the table shows it: percent to four places ± one standard error.</summary>
     public static string Measured(Share share) => string.Create(CultureInfo.InvariantCulture, $"{share.Mean * 100:F4} ± {share.StandardError * 100:F4}");
@@ -230,8 +238,7 @@ public static class EconomyReport
             total += sum.Mean;
             cells.Add(shares.Count > 0 ? Measured(sum) : "—");
         }
-        var named = Columns.SelectMany(c => c.Sources).Append(Play.SpinSources.Machine).Append(Play.SpinSources.BonusEnd).ToHashSet();
-        var others = run.Shares.Where(s => !named.Contains(s.Source)).ToList();
+        var others = run.Shares.Where(s => !NamedSources.Contains(s.Source)).ToList();
         var other = Combined("other", others);
         total += other.Mean;
         cells.Add(others.Count > 0 ? Measured(other) : "—");
