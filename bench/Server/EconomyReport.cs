@@ -144,7 +144,8 @@ public static class EconomyReport
                 var clock = new SimulatedClock();
                 await using var server = await Start(seed + (ulong)job.Index, clock);
                 var run = await Simulate(server, clock, server.Services.Machines.Catalog.Find(job.Machine.Id)!, job.Bet, spins, vipTier);
-                Console.Error.WriteLine(string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: done, level {run.Level}"));
+                Console.Error.WriteLine(string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: done, level {run.Level}; other: ")
+                    + string.Join(", ", run.Shares.Where(s => !NamedSources.Contains(s.Source)).Select(s => s.Source + " " + Measured(s))));
                 return run;
             }
             finally
