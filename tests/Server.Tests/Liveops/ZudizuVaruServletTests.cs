@@ -95,6 +95,11 @@ public class ZudizuVaruServletTests
         Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 5 - fill / 2; });
         for (int i = 0; i < 2; i++) last = Overlay(await h.Spin(player, "frostpeak", 500));
         Assert.Equal((false, 10L, 5.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
+
+        // A meter that the fills leave a rounding hair short of full at the cap reads full, as the game shows it.
+        Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 5 - fill - 1e-12; });
+        last = Overlay(await h.Spin(player, "frostpeak", 500));
+        Assert.Equal((10L, 5.0), (last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
     }
 
     [Theory]
