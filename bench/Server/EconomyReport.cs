@@ -9,7 +9,7 @@ using Varnog.Server.SlotMath;
 namespace Varnog.Server.Bench;
 
 /// <summary>
-/// What a paid spin returns with the default content, source by source ("--economy [spins] [seed] [machine]"): for
+/// What a paid spin returns with the default content, source by source ("--economy [spins] [seed] [machine[,machine…]] [--bets lowest,default,highest]"): for
 /// every machine at its lowest, default and highest bet, a new player's paid spins (and the free spins they win) are
 /// played in-process through the spin servlet's own service on a server started with the default content and a
 /// simulated clock (<see cref="SimulatedClock"/>), and each source's coins are summed per coin bet with the standard
@@ -99,18 +99,18 @@ public static class EconomyReport
     {
         var ci = CultureInfo.InvariantCulture;
         // "--workers N": the runs played at once (a quarter of the processors by default).
-        int at = Array.IndexOf(args, "--workers");
-        int workerCount = at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], ci) : Math.Max(1, Environment.ProcessorCount / 4);
-        if (at >= 0) args = [.. args[..at], .. args[Math.Min(args.Length, at + 2)..]];
+        string? workersGiven = TakeOption(ref args, "--workers");
+        int workerCount = workersGiven is not null ? int.Parse(workersGiven, ci) : Math.Max(1, Environment.ProcessorCount / 4);
+        // "--bets default,highest": only those of each machine's rows (lowest, default, highest), each with its seed from the whole table.
+        var labels = TakeOption(ref args, "--bets")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+        // "--vip-tier N": each row's player starts at the N-th VIP tier's points (0, the new player's, by default), so
+        // the tier's features (the VIP tourney from the first tier) play; the table's rows are a new player's.
+        int vipTier = TakeOption(ref args, "--vip-tier") is { } tier ? int.Parse(tier, ci) : 0;
         var given = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int spins = given.Length > 0 ? int.Parse(given[0], ci) : 100_000;
         ulong seed = given.Length > 1 ? ulong.Parse(given[1], ci) : 20140101;
-        string? only = given.Length > 2 ? given[2] : null;
-        // "--vip-tier N": each row's player starts at the N-th VIP tier's points (0, the new player's, by default), so
-        // the tier's features (the VIP tourney from the first tier) play; the table's rows are a new player's.
-        int vipAt = Array.IndexOf(args, "--vip-tier");
-        int vipTier = vipAt >= 0 && vipAt + 1 < args.Length ? int.Parse(args[vipAt + 1], ci) : 0;
-        if (vipAt >= 0) args = [.. args[..vipAt], .. args[Math.Min(args.Length, vipAt + 2)..]];
+        // The machine argument may name several machines, comma-separated.
+        var only = given.Length > 2 ? given[2].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) : null;
         // "--no-exact" shows the simulated machine pays in place of the exact figure (for tuning: the enumeration takes minutes).
         bool noExact = args.Contains("--no-exact");
         var catalog = MachineCatalog.Load(ContentLocator.Locate(null));
@@ -129,7 +129,7 @@ public static class EconomyReport
         // Rows keep their index in the whole table, so one machine's rows are seeded as in the full run.
         var all = catalog.Machines.Values.Where(m => m.Id != Play.WatchToEarn.WatchToEarnReward.Machine).OrderBy(m => m.Id, StringComparer.Ordinal)
             .SelectMany(m => Bets(m, bank).Select(b => (Machine: m, b.Label, b.Bet))).Select((job, index) => (job.Machine, job.Label, job.Bet, Index: index)).ToList();
-        var jobs = all.Where(j => only is null || j.Machine.Id == only).ToList();
+        var jobs = all.Where(j => (only is null || only.Contains(j.Machine.Id)) && (labels is null || labels.Contains(j.Label))).ToList();
         var machines = jobs.Select(j => j.Machine).Distinct().ToList();
         // A variant ("hrr_", "vip_", "linked_") plays the reels of the machine it is named after: one enumeration serves both.
         string Reels(SlotMachine m) => catalog.Find(m.Id[(m.Id.LastIndexOf('_') + 1)..])?.Id ?? m.Id;
@@ -144,7 +144,8 @@ public static class EconomyReport
                 var clock = new SimulatedClock();
                 await using var server = await Start(seed + (ulong)job.Index, clock);
                 var run = await Simulate(server, clock, server.Services.Machines.Catalog.Find(job.Machine.Id)!, job.Bet, spins, vipTier);
-                Console.Error.WriteLine(string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: done, level {run.Level}"));
+                Console.Error.WriteLine(string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: done, level {run.Level}; other: ")
+                    + string.Join(", ", run.Shares.Where(s => !NamedSources.Contains(s.Source)).Select(s => s.Source + " " + Measured(s))));
                 return run;
             }
             finally
@@ -164,6 +165,11 @@ public static class EconomyReport
             Console.WriteLine(TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked),
                 HighRollerShare(room, job.Machine, job.Bet)));
         }
+        Console.WriteLine();
+        // What the "other" column sums, source by source, row by row (the VIP tourney's payouts among them at a VIP tier).
+        for (int i = 0; i < jobs.Count; i++)
+            if ((await runs[i]).Shares.Where(s => !NamedSources.Contains(s.Source)).ToList() is { Count: > 0 } others)
+                Console.WriteLine(string.Create(ci, $"{jobs[i].Machine.Id} {jobs[i].Label} other: ") + string.Join(", ", others.Select(s => s.Source + " " + Measured(s))));
         Console.WriteLine();
         // The quest route as a player who plays it through meets it: each stop's reward over the coins its goals ask.
         await using (var probe = await Start(seed, new SimulatedClock()))
@@ -186,6 +192,19 @@ public static class EconomyReport
         }
         return 0;
     }
+
+    /// <summary>The value of an option ("--name value"), taken out of <paramref name="args"/> with it; none when absent.</summary>
+    static string? TakeOption(ref string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0) return null;
+        string? value = at + 1 < args.Length ? args[at + 1] : null;
+        args = [.. args[..at], .. args[Math.Min(args.Length, at + 2)..]];
+        return value;
+    }
+
+    /// <summary>The sources the table's columns show (the machine's pays with its bonus ends among them); the rest are "other".</summary>
+    static readonly HashSet<string> NamedSources = [.. Columns.SelectMany(c => c.Sources), Play.SpinSources.Machine, Play.SpinSources.BonusEnd];
 
     /// <summary>A measured share as the table shows it: percent to four places ± one standard error.</summary>
     public static string Measured(Share share) => string.Create(CultureInfo.InvariantCulture, $"{share.Mean * 100:F4} ± {share.StandardError * 100:F4}");
@@ -220,8 +239,7 @@ public static class EconomyReport
             total += sum.Mean;
             cells.Add(shares.Count > 0 ? Measured(sum) : "—");
         }
-        var named = Columns.SelectMany(c => c.Sources).Append(Play.SpinSources.Machine).Append(Play.SpinSources.BonusEnd).ToHashSet();
-        var others = run.Shares.Where(s => !named.Contains(s.Source)).ToList();
+        var others = run.Shares.Where(s => !NamedSources.Contains(s.Source)).ToList();
         var other = Combined("other", others);
         total += other.Mean;
         cells.Add(others.Count > 0 ? Measured(other) : "—");

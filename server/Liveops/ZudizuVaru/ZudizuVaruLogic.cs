@@ -154,19 +154,20 @@ public static class ZudizuVaruLogic
         long picksBefore = record.Picks;
         double units = rules.FillFor(bet);
         record.Accumulator += units;
-        record.MeterStake += units * rules.UnitStake(bet);
-        while (record.Accumulator >= rules.MaxAccumulator && record.Picks < rules.MaxPicks)
+        record.MeterStake += units * rules.UnitStake;
+        // Compared with room for rounding: 250 fills of 0.02 sum to a hair under 5, which took a spin more than meant.
+        while (record.Accumulator >= rules.FullMeter && record.Picks < rules.MaxPicks)
         {
-            // The pick keeps the mean bet of the units that filled it: its coins follow that bet, not the one it is played at.
+            // The pick keeps the mean stake of the units that filled it: its coins follow that, not the bet it is played at.
             double stake = MeanUnitStake(rules, record);
             record.PickStakes ??= [];
             record.PickStakes.Add((long)Math.Round(stake, MidpointRounding.ToEven));
-            record.Accumulator -= rules.MaxAccumulator;
-            record.MeterStake = Math.Max(0, record.MeterStake - stake * rules.MaxAccumulator);
+            record.Accumulator = Math.Max(0, record.Accumulator - rules.MaxAccumulator);
+            record.MeterStake = record.Accumulator > 0 ? Math.Max(0, record.MeterStake - stake * rules.MaxAccumulator) : 0;
             record.Picks += 1;
         }
-        // At the cap the meter stays full until a pick is played.
-        if (record.Picks >= rules.MaxPicks && record.Accumulator > rules.MaxAccumulator)
+        // At the cap the meter stays full until a pick is played (full to the figure, so the game shows it full).
+        if (record.Picks >= rules.MaxPicks && record.Accumulator >= rules.FullMeter)
         {
             record.MeterStake = MeanUnitStake(rules, record) * rules.MaxAccumulator;
             record.Accumulator = rules.MaxAccumulator;

@@ -42,13 +42,20 @@ public sealed record ZudizuVaruRules(
     public long PickCoinsFor(long stake) => TargetBet > 0 ? (long)Math.Round((double)PickCoins * stake / TargetBet, MidpointRounding.ToEven) : PickCoins;
 
     /// <summary>
-    /// The meter's units a paid spin at <paramref name="bet"/> adds: the seasons file's fill per spin at the target bet
-    /// or more, less in proportion below it, so a pick takes the same coins bet at every bet up to the target.
+    /// The meter's units a paid spin at <paramref name="bet"/> adds: the seasons file's fill per spin at the target
+    /// bet, more or less in proportion to the bet at every bet, so a higher bet always fills the meter faster and a pick
+    /// takes the same coins bet (250 spins' worth of the target bet's) whatever the bet.
     /// </summary>
-    public double FillFor(long bet) => TargetBet > 0 ? FillPerSpin * Math.Min(1.0, (double)bet / TargetBet) : FillPerSpin;
+    public double FillFor(long bet) => TargetBet > 0 ? FillPerSpin * ((double)bet / TargetBet) : FillPerSpin;
 
-    /// <summary>The stake a meter's unit carries: its spin's bet, never less than the target bet (a lower bet filled it the slower).</summary>
-    public long UnitStake(long bet) => Math.Max(bet, TargetBet);
+    /// <summary>
+    /// The stake a meter's unit carries: the target bet at every bet, since a unit stands for the same coins bet
+    /// whatever bet filled it (a pick pays by the coins that filled it, not by the bet of its spins).
+    /// </summary>
+    public long UnitStake => TargetBet;
+
+    /// <summary>How close to full the meter counts as full: its fills are sums of fractions that rounding leaves a hair short.</summary>
+    public double FullMeter => MaxAccumulator * (1 - 1e-9);
 
     public static bool IsSwitchedOn(JsonArray experiments) => SeasonCalendar.IsSwitchedOn(experiments, Experiment);
 
@@ -61,7 +68,10 @@ public sealed record ZudizuVaruRules(
                 campaign["showFtue"] = true;
             });
 
-    /// <summary>The rules of the content; none without either file, with a first start that is not midnight UTC, no boards or a variant the data file lacks.</summary>
+    /// <summary>
+    /// The rules of the content; none without either file, with a first start that is not midnight UTC, no boards, a
+    /// variant the data file lacks or no meter fill per spin above 0 (without it the meter has no pace to guess).
+    /// </summary>
     public static ZudizuVaruRules? Read(ContentStore content)
     {
         return ReadSeasonFiles(content, SeasonsFile, DefinitionsFile, (s, d, calendar) =>
@@ -82,6 +92,9 @@ public sealed record ZudizuVaruRules(
                 boards.Add(new ZudizuVaruBoard(x, y, multipliers.GetValueOrDefault(i)));
             }
             if (boards.Count == 0) return null;
+            // A missing fill once read as a whole unit a spin: a pick every five spins, fifty times the seasons file's pace.
+            double fill = s["meterFillPerSpin"]?.GetValue<double>() ?? 0;
+            if (!(fill > 0)) return null;
             double[] Doubles(JsonNode? n) => (n as JsonArray ?? []).Select(v => v?.GetValue<double>() ?? 0).ToArray();
             var excluded = new HashSet<string>((d["excludedMachines"] as JsonArray ?? []).Select(n => (n?.GetValue<string>() ?? "").ToUpperInvariant()));
             return new ZudizuVaruRules(calendar.FirstStart, calendar.SeasonDays, variant, s["leaderboardName"]?.GetValue<string>() ?? "zudizuvaru",
@@ -91,7 +104,7 @@ public sealed record ZudizuVaruRules(
                 boards, d["maxAccumulatorCount"]?.GetValue<double>() ?? 0, d["maxPickCount"]?.GetValue<int>() ?? 0, d["freePicks"]?.GetValue<int>() ?? 0,
                 Doubles(d["coinSunkScalar"]), (d["boardBgsList"] as JsonArray ?? []).Count, excluded, d["campaignExpiryDifferenceSeconds"]?.GetValue<int>() ?? 0,
                 config["minBet"]?.GetValue<long>() ?? 0, config["targetBet"]?.GetValue<long>() ?? 0, Doubles(config["leaderboardRewardMultipliers"]),
-                config["allBoardCompletionReward"]?.GetValue<long>() ?? 0, s["meterFillPerSpin"]?.GetValue<double>() ?? 1);
+                config["allBoardCompletionReward"]?.GetValue<long>() ?? 0, fill);
         });
     }
 }

@@ -57,12 +57,13 @@ public class ZudizuVaruServletTests
     static double Fill(ServerHarness h) => ZudizuVaruRules.Read(h.Server.Services.Content)!.FillPerSpin;
 
     [Theory]
-    // The seasons file's fill a spin at the target bet (400) or more; below it in proportion, down to the minimum bet.
+    // The seasons file's fill at the target bet (400), and in proportion to the bet at every other bet, above it too.
     [InlineData(25, 0.0625)]
     [InlineData(250, 0.625)]
-    [InlineData(500, 1.0)]
-    [InlineData(1250, 1.0)]
-    public async Task A_paid_spin_fills_the_meter_by_its_bet_up_to_the_target_bet(long bet, double ofFill)
+    [InlineData(500, 1.25)]
+    [InlineData(1250, 3.125)]
+    [InlineData(25_000, 62.5)]
+    public async Task A_paid_spin_fills_the_meter_in_proportion_to_its_bet(long bet, double ofFill)
     {
         var (h, player, _) = await Start();
         await using var _h = h;
@@ -72,8 +73,11 @@ public class ZudizuVaruServletTests
             user.GetProperty("pickCount").GetInt64(), user.GetProperty("endTimeInSecs").GetInt64()));
 
         var last = Overlay(await h.Spin(player, "frostpeak", bet));
-        Assert.Equal(ofFill * Fill(h), last.GetProperty("accumulatorCount").GetDouble(), 12);
-        Assert.Equal((false, true), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("accumuatorIncremented").GetBoolean()));
+        // A fill past the meter's 5 is a pick with the rest on the meter.
+        double units = ofFill * Fill(h);
+        Assert.Equal(units % 5, last.GetProperty("accumulatorCount").GetDouble(), 9);
+        Assert.Equal(2L + (long)(units / 5), last.GetProperty("pickCount").GetInt64());
+        Assert.Equal((units >= 5, true), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("accumuatorIncremented").GetBoolean()));
     }
 
     [Fact]
@@ -81,7 +85,7 @@ public class ZudizuVaruServletTests
     {
         var (h, player, _) = await Start();
         await using var _h = h;
-        double fill = Fill(h);
+        double fill = ZudizuVaruRules.Read(h.Server.Services.Content)!.FillFor(500);
         Change(h, player.UserId, r => r.Accumulator = 5 - fill / 2);
         var last = Overlay(await h.Spin(player, "frostpeak", 500));
         Assert.Equal((true, 3L), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64()));
@@ -91,27 +95,46 @@ public class ZudizuVaruServletTests
         Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 5 - fill / 2; });
         for (int i = 0; i < 2; i++) last = Overlay(await h.Spin(player, "frostpeak", 500));
         Assert.Equal((false, 10L, 5.0), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
+
+        // A meter that the fills leave a rounding hair short of full at the cap reads full, as the game shows it.
+        Change(h, player.UserId, r => { r.Picks = 10; r.Accumulator = 5 - fill - 1e-12; });
+        last = Overlay(await h.Spin(player, "frostpeak", 500));
+        Assert.Equal((10L, 5.0), (last.GetProperty("pickCount").GetInt64(), last.GetProperty("accumulatorCount").GetDouble()));
     }
 
-    [Fact]
-    public async Task A_pick_pays_by_the_bet_its_meter_was_filled_at_not_the_bet_of_the_spins_after_it()
+    [Theory]
+    // 100,000 coins bet fill a pick at every bet: 250 spins at the target bet, fewer the higher the bet, above it too.
+    // At 125 and 400 the fills summed one by one fall a hair short of the full meter on the last spin.
+    [InlineData("frostpeak", 125, 800)]
+    [InlineData("tumblegems", 400, 250)]
+    [InlineData("frostpeak", 1250, 80)]
+    [InlineData("frostpeak", 12_500, 8)]
+    public async Task A_pick_takes_the_same_coins_bet_at_every_bet_and_its_key_pays_the_same_whatever_bet_filled_it(string machine, long bet, int spins)
     {
         var (h, player, _) = await Start();
         await using var _h = h;
-        // No free flips: the one pick held is the meter's, filled by spins at 1,250.
-        Change(h, player.UserId, r => r.Picks = 0);
-        while (Record(h, player.UserId).Picks < 1) await h.Spin(player, "frostpeak", 1250);
+        // No free flips: the one pick held will be the meter's. The meter holds what all spins but the last added,
+        // summed fill by fill as the server sums them (a hair under the exact figure); the last spin fills it.
+        var rules = ZudizuVaruRules.Read(h.Server.Services.Content)!;
+        double meter = 0;
+        for (int i = 0; i < spins - 1; i++) meter += rules.FillFor(bet);
+        Assert.True(meter < rules.MaxAccumulator - rules.FillFor(bet) / 2);
+        Change(h, player.UserId, r => { r.Picks = 0; r.Accumulator = meter; r.MeterStake = meter * rules.TargetBet; });
+        var last = Overlay(await h.Spin(player, machine, bet));
+        Assert.Equal((true, 1L), (last.GetProperty("pickIncremented").GetBoolean(), last.GetProperty("pickCount").GetInt64()));
+        Assert.Equal(0, last.GetProperty("accumulatorCount").GetDouble(), 9);
+
         // Spins at the lowest bet after it go on filling the next meter and leave the held pick's stake alone.
         for (int i = 0; i < 10; i++) await h.Spin(player, "frostpeak", 25);
         var held = Record(h, player.UserId);
         Assert.Equal(1L, held.Picks);
-        Assert.Equal([1250L], held.PickStakes);
+        Assert.Equal([400L], held.PickStakes);
 
         long before = Coins(h, player.UserId);
         var completed = await Pick(h, player, 0, held.KeyX, held.KeyY);
-        // The first board's key pays half the pick's bet.
-        Assert.Equal(625L, completed.GetProperty("boardCompletionReward").GetInt64());
-        Assert.Equal(before + 625, Coins(h, player.UserId));
+        // The first board's key pays half the pick's stake: the same 200 coins for the same 100,000 coins bet.
+        Assert.Equal(200L, completed.GetProperty("boardCompletionReward").GetInt64());
+        Assert.Equal(before + 200, Coins(h, player.UserId));
         Assert.Empty(Record(h, player.UserId).PickStakes);
     }
 
