@@ -161,35 +161,4 @@ public class VipLobbyEndToEndTests
             Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
         }
     }
-
-    /// <summary>
-    /// A Bronze player without jackpot gems has no place on the room's board yet: the button under the rank badge
-    /// reads "VIP SUITE INFO", and a tap on it or on the badge's star plate brings the room's welcome.
-    /// </summary>
-    [Fact]
-    public async Task A_vip_without_a_place_on_the_board_gets_the_rooms_welcome_from_the_suite_info_button_and_its_star_plate()
-    {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
-        game.Boot();
-        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
-        string user = UserGameData.instance.userID;
-        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 1_000 }); return 0; });
-        game.Relaunch();
-        game.Boot();
-        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
-        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the lobby free");
-        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
-        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
-        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); }, "the first visit's welcome put away");
-        Assert.Equal("VIP SUITE INFO", TextOf("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label"));
-
-        foreach (var path in new[] { "VipLobbyRoot/Canvas/Pylon/Leaderboard", "VipLobbyRoot/Canvas/Pylon/Leaderboard/Rank/Plate" })
-        {
-            Assert.True(game.Find(path)!.activeInHierarchy, path + " is not shown");
-            game.Click(path);
-            game.RunUntil(() => DialogManager.instance?.showingDialog is VIPWelcomeDialogView, "the welcome from " + path, 600);
-            DialogManager.instance!.showingDialog!.Cancel();
-            game.RunUntilCalm(() => { }, "the welcome gone");
-        }
-    }
 }

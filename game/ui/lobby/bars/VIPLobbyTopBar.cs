@@ -127,9 +127,8 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
             ToastManager.instance?.QueueGenericToast(LoadVipSlotMachineButtonView.ReachTierToPlayText(1));
             return;
         }
-        // A VIP without jackpot gems has no board (none is asked for until the first gem), and the button then reads
-        // "VIP SUITE INFO": the tap answers with the room's welcome, as for an empty board, instead of doing nothing.
-        var copy = VipProgressiveDataSource.instance.currentLeaderboardEntries is { } board ? new List<VIPLeaderboardEntry>(board) : new List<VIPLeaderboardEntry>();
+        if (VipProgressiveDataSource.instance.currentLeaderboardEntries is not { } board) return;
+        var copy = new List<VIPLeaderboardEntry>(board);
         if (copy.Count > 0) VIPJackpotLeaderboardDialogView.ShowDialog(copy);
         else VIPWelcomeDialogView.ShowDialog();
     }
