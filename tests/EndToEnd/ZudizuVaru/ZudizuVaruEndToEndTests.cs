@@ -214,6 +214,12 @@ public class ZudizuVaruEndToEndTests
         // Inside a full run the first tap on the icon is at times not taken (cause not yet found); a player taps again.
         for (int tap = 1; ZudizuVaruLobby.instance is null; tap++)
         {
+            // Other seasons end at the same hour: the player closes what their ends bring up before tapping.
+            while (DialogManager.instance?.showingDialog is { } other)
+            {
+                other.Hide();
+                game.StepSeconds(1f);
+            }
             game.Click(ZudizuVaruHudIcon.instance!.gameObject);
             try
             {
