@@ -166,7 +166,7 @@ public partial class BingoManager
         if (pack is null) return;
         if (pack.LoadAsset<Varnog.Engine.Templates.Template>(OLD_HUD_TEMPLATE) is not { } template)
         {
-            KORVOLogger.Error(LogChannel.BINGO, OLD_HUD_TEMPLATE + " not present in bundle");
+            KORVOLogger.Log(LogChannel.BINGO, OLD_HUD_TEMPLATE + " not present in bundle");
             return;
         }
         if (EngineObject.Instantiate(template, transform, false) is not { } hud) return;

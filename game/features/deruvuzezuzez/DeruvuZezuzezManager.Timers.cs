@@ -124,8 +124,8 @@ public partial class DeruvuZezuzezManager
         DeruvuZezuzezNodeManager.processActionList.actionList.Add(new ProcessActionItem(now, string.Empty, 0, false, state.timeFreeze, false));
         DeruvuZezuzezNodeManager.DeruvuZezuzezProcessActionList(DeruvuZezuzezNodeManager.processActionList.clone());
         RegisterForTimeFreezeUpdate(state.timeFreeze, label);
-        Post(AppEvents.DZ_POWERUP_UPDATED);
         Post(AppEvents.DZ_DATA_UPDATED);
+        Post(AppEvents.DZ_POWERUP_UPDATED);
         return true;
     }
 

@@ -8,6 +8,8 @@ public class SuperBonusJsonObject
     /// <summary>One configuration per tuning variant.</summary>
     public Dictionary<string, SuperBonusConfig>? configMap;
 
+    public Dictionary<string, SuperBonusConfig>? GetSuperBonusConfigMap() => configMap;
+
     public float boardResetBannerDuration;
     public float dailyBonusWaitBeforeRollDuration;
     public float dailyBonusRollDuration;

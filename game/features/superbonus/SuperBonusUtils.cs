@@ -31,7 +31,7 @@ public static partial class SuperBonusUtils
 
     public static SuperBonusJsonObject? GetSuperBonusData() => hasSuperBonusData ? GlobalGameData.instance!.superBonusData : null;
 
-    public static Dictionary<string, SuperBonusConfig>? GetSuperBonusConfigMap() => GetSuperBonusData()?.configMap;
+    public static Dictionary<string, SuperBonusConfig>? GetSuperBonusConfigMap() => GetSuperBonusData()?.GetSuperBonusConfigMap();
 
     public static List<long>? GetDailyLevelBonusList() => GetSuperBonusData()?.dailyLevelBonus;
 
