@@ -1,3 +1,4 @@
+using Features.BaseBattlePass;
 using Features.BattlePass;
 using Features.DailyChallengesV2;
 using korvo.notifications;
@@ -26,11 +27,32 @@ public static class DeveloperFreeSpins
 
     /// <summary>
     /// The server pays a pass milestone only once the player's points unlock it: the operator API (developer mode)
-    /// unlocks the milestone first, then it is claimed as the player would.
+    /// unlocks the milestone first, then it is claimed as the player would. The player claims from the pass's lobby,
+    /// which its pack builds; the pack also brings the reward dialog that leads to the spins, so a claim is made only
+    /// once the pack is in (the server marks the spins collected at the claim: answered with no dialog to show them
+    /// on, they were lost).
     /// </summary>
     static bool ClaimPassFreeSpins()
     {
         if (!Uri.TryCreate(Configs.API_SERVER_PATH, UriKind.Absolute, out var api)) return false;
+        if (BattlePassUtil.GetAssetBundle() is { } pack) BaseBattlePassUtils.RegisterPackDialogTypes(pack);
+        if (DialogManager.instance?.FindDialogType(BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD) is not null)
+        {
+            UnlockAndClaimPassFreeSpins(api);
+            return true;
+        }
+        KORVOLogger.Log(LogChannel.BATTLEPASS, "Developer claim of the pass's free spins waits for the pass's pack");
+        void Loaded(INotification _)
+        {
+            NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_BUNDLE_LOADED, Loaded);
+            UnlockAndClaimPassFreeSpins(api);
+        }
+        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_BUNDLE_LOADED, Loaded);
+        return true;
+    }
+
+    static void UnlockAndClaimPassFreeSpins(Uri api)
+    {
         var body = Newtonsoft.Json.JsonConvert.SerializeObject(new Dictionary<string, object>
         {
             ["userId"] = UserGameData.instance.userID ?? string.Empty, ["rewardIndex"] = PASS_FREE_SPINS_MILESTONE, ["rewardType"] = nameof(BattlePassRewardType.FREE),
@@ -42,7 +64,6 @@ public static class DeveloperFreeSpins
             BattlePassManager.Ensure().RewardFreeSpins(PASS_FREE_SPINS_MILESTONE, BattlePassRewardType.FREE);
             request.Dispose();
         };
-        return true;
     }
 
     /// <summary>

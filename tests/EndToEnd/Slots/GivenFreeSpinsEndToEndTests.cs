@@ -45,30 +45,42 @@ public class GivenFreeSpinsEndToEndTests
         string? playedOn = null;
         FreeSpinRewardDialog? answered = null;
         var rewardFrames = 0;
-        game.RunUntil(() =>
+        try
         {
-            // The player closes what shows meanwhile (the lobby's dialogs), as the spins themselves need no input.
-            // The pass's free-spins reward is answered with its button, which takes the player to the spins' machine.
-            if (DialogManager.instance?.showingDialog is FreeSpinRewardDialog { ctaButton: { } play } reward && !ReferenceEquals(reward, answered)
-                && ++rewardFrames > 30)
+            game.RunUntil(() =>
             {
-                answered = reward;
-                play.onClick.Invoke();
-            }
-            else if (DialogManager.instance?.showingDialog is { } dialog and not FreeSpinRewardDialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
-            if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus && SlotMachineView.instance?.freeSpinViewController?.isActive == true)
-            {
-                playedOn = player.currentMachineDefinition?.machineId;
-                seenType = bonus.freeSpinType;
-                spun = Math.Max(spun, bonus.freeSpinsSpun);
-                // The betting bar's magic-spins look, its badge over the win field.
-                magicLook |= SlotMachineBettingUIView.instance?._winAnimator?.transform.Find("MagicSpins")?.gameObject.activeInHierarchy == true;
-                // The dialog's clips title each announcement by the kind of spins.
-                if (SlotMachineView.instance?.freeSpinDialog?.transform.Find("Panel") is { } panel && panel.gameObject.activeInHierarchy)
-                    titles.Add(panel.Find("Title")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
-            }
-            return seenType is not null && SlotMachineView.instance?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
-        }, "the given free spins played", 60 * 60 * 4);
+                // The player closes what shows meanwhile (the lobby's dialogs), as the spins themselves need no input.
+                // The pass's free-spins reward is answered with its button, which takes the player to the spins' machine.
+                if (DialogManager.instance?.showingDialog is FreeSpinRewardDialog { ctaButton: { } play } reward && !ReferenceEquals(reward, answered)
+                    && ++rewardFrames > 30)
+                {
+                    answered = reward;
+                    play.onClick.Invoke();
+                }
+                else if (DialogManager.instance?.showingDialog is { } dialog and not FreeSpinRewardDialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
+                if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus && SlotMachineView.instance?.freeSpinViewController?.isActive == true)
+                {
+                    playedOn = player.currentMachineDefinition?.machineId;
+                    seenType = bonus.freeSpinType;
+                    spun = Math.Max(spun, bonus.freeSpinsSpun);
+                    // The betting bar's magic-spins look, its badge over the win field.
+                    magicLook |= SlotMachineBettingUIView.instance?._winAnimator?.transform.Find("MagicSpins")?.gameObject.activeInHierarchy == true;
+                    // The dialog's clips title each announcement by the kind of spins.
+                    if (SlotMachineView.instance?.freeSpinDialog?.transform.Find("Panel") is { } panel && panel.gameObject.activeInHierarchy)
+                        titles.Add(panel.Find("Title")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+                }
+                return seenType is not null && SlotMachineView.instance?.freeSpinViewController?.isActive != true && !NavService.IsTransitioning;
+            }, "the given free spins played", 60 * 60 * 4);
+        }
+        catch (TimeoutException e)
+        {
+            // Where the game stood, and what the dialogs, the pass and the developer's request logged on the way.
+            static bool Telling(string line) =>
+                new[] { "dialog", "battlepass", "battle pass", "developer", "freespin", "free spin" }.Any(w => line.Contains(w, StringComparison.OrdinalIgnoreCase));
+            throw new Xunit.Sdk.XunitException(e.Message + " at " + NavService.currentLocation + " on " + player.currentMachineDefinition?.machineId
+                + " reward answered " + (answered is not null) + "\n"
+                + string.Join("\n", game.Logs.Where(l => Telling(l.Message)).TakeLast(120).Select(l => l.Type + " " + l.Message[..Math.Min(240, l.Message.Length)])));
+        }
         if (backToLobby) game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 60 * 30);
         else game.RunUntil(() => SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) == true, "the machine idle", 60 * 30);
 
