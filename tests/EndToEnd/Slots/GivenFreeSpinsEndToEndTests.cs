@@ -151,6 +151,16 @@ public class GivenFreeSpinsEndToEndTests
         Assert.True(awarded >= 10 && awarded % 10 == 0, "awarded " + awarded);
         Assert.Equal(awarded, spun);
         Assert.False(m.Player.GetUserMachineState(Machine).isProgressiveFrenzy);
-        Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
+        // A win still held back as the lobby settles (its roll-up, a delayed payout) reaches the balance within seconds;
+        // a coin lost for good still fails here.
+        var serverCoins = (await m.ServerPlayer()).Coins;
+        try
+        {
+            m.Game.RunUntil(() => m.Player.coins == serverCoins, "the balance at the server's", 60 * 10);
+        }
+        catch (TimeoutException)
+        {
+        }
+        Assert.Equal(serverCoins, m.Player.coins);
     }
 }
