@@ -10,7 +10,7 @@ public static class LeagueOperator
         api.Add("PUT", "leagues/score", "PUT leagues/score {userId, score}: the player's score in the race that is scoring now (the player's next board shows the rank it gives)", async call =>
         {
             if (OperatorApi.Text(call.Body, "userId") is not { Length: > 0 } user) return OperatorApi.Reply.Bad("userId is required");
-            if (!call.Body!.Value.TryGetProperty("score", out var s) || !s.TryGetInt64(out var score) || score < 0 || score > 1_000_000_000_000)
+            if (!OperatorApi.Whole(call.Body!.Value, "score", 0, 1_000_000_000_000, out var score))
                 return OperatorApi.Reply.Bad("score must be a whole number from 0 to 1,000,000,000,000");
             long now = services.NowSeconds;
             if (LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now) is not { } rules) return OperatorApi.Reply.Bad("no league runs");
