@@ -21,8 +21,15 @@ public sealed class PreferenceStore
     // Saves on a worker: the latest snapshot waiting to be written, and whether a writer is at it. One writer at a
     // time takes the newest snapshot, so the file only ever moves forward, in the order of the saves.
     readonly object _writeGate = new();
-    KeyValuePair<string, object>[]? _waiting;
+    (long Seq, KeyValuePair<string, object>[] Values)? _waiting;
     Task _writer = Task.CompletedTask;
+
+    // Saves come from more than one thread (the kit's services save from their workers too). Each snapshot gets a
+    // number when it is taken; the file is written by one thread at a time, and never with a snapshot older than the
+    // one it holds, so two saves at once can neither interleave their bytes nor put an older state back.
+    readonly object _fileGate = new();
+    long _snapshotSeq;
+    long _writtenSeq;
 
     PreferenceStore(string? path) => _path = path;
 
@@ -130,16 +137,14 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (_path is null) return;
-        var onWorker = WritesOnWorker;
-        KeyValuePair<string, object>[] snapshot;
-        lock (_gate)
+        if (WritesOnWorker)
         {
-            if (!_dirty && (onWorker ? _onDisk : File.Exists(_path))) return;
-            snapshot = _values.ToArray();
-            _dirty = false;
-            _onDisk = true;
-            if (onWorker)
+            lock (_gate)
             {
+                if (!_dirty && _onDisk) return;
+                var snapshot = (++_snapshotSeq, _values.ToArray());
+                _dirty = false;
+                _onDisk = true;
                 // Queued under the values' lock, so snapshots reach the writer in the order they were taken.
                 lock (_writeGate)
                 {
@@ -148,12 +153,25 @@ public sealed class PreferenceStore
                     // A writer queued and not yet begun takes this newer snapshot instead of the one it was queued for.
                     if (!queued) _writer = _writer.ContinueWith(_ => WriteWaiting(), TaskScheduler.Default);
                 }
-                return;
             }
+            return;
         }
-        // An earlier save still on a worker must not land after this one.
+        // An earlier save still on a worker lands first.
         Flush();
-        Write(snapshot);
+        lock (_fileGate)
+        {
+            long seq;
+            KeyValuePair<string, object>[] values;
+            lock (_gate)
+            {
+                if (!_dirty && File.Exists(_path)) return;
+                seq = ++_snapshotSeq;
+                values = _values.ToArray();
+                _dirty = false;
+                _onDisk = true;
+            }
+            Write(seq, values);
+        }
     }
 
     /// <summary>Waits until every save made so far is in the file.</summary>
@@ -166,16 +184,16 @@ public sealed class PreferenceStore
 
     void WriteWaiting()
     {
-        KeyValuePair<string, object>[]? snapshot;
+        (long Seq, KeyValuePair<string, object>[] Values)? snapshot;
         lock (_writeGate)
         {
             snapshot = _waiting;
             _waiting = null;
         }
-        if (snapshot is null) return;
+        if (snapshot is not { } taken) return;
         try
         {
-            Write(snapshot);
+            lock (_fileGate) Write(taken.Seq, taken.Values);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -183,8 +201,10 @@ public sealed class PreferenceStore
         }
     }
 
-    void Write(KeyValuePair<string, object>[] snapshot)
+    // Called under the file's lock.
+    void Write(long seq, KeyValuePair<string, object>[] snapshot)
     {
+        if (seq <= _writtenSeq) return;
         var root = new JsonObject();
         foreach (var (key, value) in snapshot)
         {
@@ -201,6 +221,7 @@ public sealed class PreferenceStore
         var tmp = _path + ".tmp";
         File.WriteAllText(tmp, text);
         File.Move(tmp, _path!, true);
+        _writtenSeq = seq;
     }
 
     void Set(string key, object value)

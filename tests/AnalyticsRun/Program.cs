@@ -40,6 +40,10 @@ public static class Program
             PersistentDataPath = options.DataPath,
             Preferences = PreferenceStore.OpenFile(Path.Combine(options.DataPath, "preferences.json")),
         }, render: false);
+        // What the device kept from an earlier run: the test prints it when a run's records do not come.
+        var kept = PlayerPrefs.Store;
+        Console.WriteLine("kept preferences: " + string.Join(", ", kept.Keys.Order(StringComparer.Ordinal)
+            .Select(k => k + "=" + (kept.GetString(k, "") is { Length: > 0 } text ? text : kept.GetInt(k, 0).ToString(CultureInfo.InvariantCulture)))));
         SimulatedPushNotifications.Install();
         using var http = new HttpClient { BaseAddress = options.Server };
         using (var tolva = Build(options, http))

@@ -67,18 +67,34 @@ public sealed class AnalyticsEndToEndTests : IAsyncLifetime
         try
         {
             // The run's kit logger writes to its standard output too: the line "ready" is among its lines.
+            var start = new System.Text.StringBuilder();
             string? line;
-            while ((line = child.StandardOutput.ReadLine()) is not null && line != "ready")
-            {
-            }
-            Assert.Equal("ready", line);
+            while ((line = child.StandardOutput.ReadLine()) is not null && line != "ready") start.AppendLine(line);
+            if (line != "ready") Assert.Fail("the run ended before it was ready: " + start + errors.Result);
             var output = child.StandardOutput.ReadToEndAsync();
             // The run's uploads reach this process's server through its workers: a generous deadline, for a busy machine.
             var until = DateTime.UtcNow + Harness.GameHarness.NetworkPatience;
             while (!done())
             {
-                Assert.True(DateTime.UtcNow < until && !child.HasExited, what + " did not reach the deployment within " + Harness.GameHarness.NetworkPatience.TotalSeconds + " s; it holds " + Holdings());
-                Thread.Sleep(20);
+                if (DateTime.UtcNow < until && !child.HasExited)
+                {
+                    Thread.Sleep(20);
+                    continue;
+                }
+                // What the run itself logged says why, once it has stopped.
+                try
+                {
+                    child.StandardInput.WriteLine("exit");
+                }
+                catch (IOException)
+                {
+                    // The run has ended on its own.
+                }
+                child.WaitForExit(30_000);
+                var log = start + (output.IsCompleted ? output.Result : "") + errors.Result;
+                Assert.Fail(what + " did not reach the deployment within " + Harness.GameHarness.NetworkPatience.TotalSeconds + " s (the run "
+                    + (child.HasExited ? "exited " + child.ExitCode : "still ran") + "); it holds " + Holdings() + "\nthe run logged (its last 6,000 characters):\n"
+                    + log[Math.Max(0, log.Length - 6000)..]);
             }
             child.StandardInput.WriteLine("exit");
             Assert.True(child.WaitForExit(30_000), "the run did not exit");
@@ -95,7 +111,8 @@ public sealed class AnalyticsEndToEndTests : IAsyncLifetime
     IEnumerable<TrackedRecord> Sessions => Tracked.Records.Where(r => r is { VtrackEvent: "count", Counter: "session" });
 
     string Holdings() =>
-        string.Join(", ", Tracked.Records.Select(r => r.VtrackEvent + ":" + r.Counter)) + " | metrics "
+        string.Join(", ", Tracked.Records.Select(r => r.VtrackEvent + ":" + r.Counter + (r.Counter == "session" ? "(" + r.Text("kingdom") + "/" + r.Text("phylum") + ")" : "")))
+        + " | refused " + string.Join(", ", Tracked.Refusals) + " | metrics "
         + string.Join(", ", LogInbox.Of(_server.Services).Metrics.Select(m => m.Metric)) + " | push contact " + (_server.Messaging.Contact("pn", Player) is not null);
 
     [Fact]

@@ -117,6 +117,43 @@ public class PreferencesTests : IDisposable
         Assert.Empty(_errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saves_from_several_threads_at_once_leave_a_readable_file_with_every_thread_s_last_value(bool someOnWorker)
+    {
+        var store = PreferenceStore.OpenFile(FilePath);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var threads = Enumerable.Range(0, 6).Select(t => new Thread(() =>
+        {
+            try
+            {
+                for (var i = 1; i <= 150; i++)
+                {
+                    store.SetInt("thread" + t, i);
+                    store.SetString("text" + t, new string('x', (i * 37 + t * 11) % 300));
+                    // A worker save now and then, as the game's window makes them, between the kit's saves at once.
+                    store.WritesOnWorker = someOnWorker && i % 3 == 0;
+                    store.Save();
+                }
+            }
+            catch (Exception ex)
+            {
+                failures.Enqueue(ex);
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        store.Flush();
+        store.WritesOnWorker = false;
+        store.Save();
+
+        Assert.Empty(failures);
+        var written = PreferenceStore.OpenFile(FilePath);
+        Assert.All(Enumerable.Range(0, 6), t => Assert.Equal(150, written.GetInt("thread" + t)));
+        Assert.Empty(_errors);
+    }
+
     [Fact]
     public void The_engine_has_the_saves_left_to_a_worker_on_the_disk_when_it_shuts_down()
     {
