@@ -592,12 +592,12 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
         else BattlePassUtil.LogError("Reward of type " + reward?.reward + " does not exist");
     }
 
-    /// <summary>Claims a free-spins milestone of a track; ignored while a claim or granted free spins are running.</summary>
     /// <summary>A doober of the pass's pack flies from <paramref name="start"/> to <paramref name="end"/>, while the pass lobby is open.</summary>
     public GameObject? ShowDooberAnimation(string dooberKey, GameObject? start, GameObject? end, float duration) =>
         BaseBattlePassUtils.FlyDoober(this, BattlePassLobby.instance?.gameObject,
             _ => BattlePassUtil.InstantiateGameObjectWithPrefab(dooberKey, start, true), start, end, duration);
 
+    /// <summary>Claims a free-spins milestone of a track; ignored while a claim or granted free spins are running.</summary>
     public void RewardFreeSpins(int rewardIndex, BattlePassRewardType rewardType)
     {
         if (ClaimBlocked) return;
@@ -627,6 +627,11 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
     {
         // Queued even behind another dialog: the server has marked the spins collected, so skipping the dialog would lose them.
         if (DialogManager.instance is not { } dialogs || Utils.IsDialogQueued(FREE_SPIN_REWARD_DIALOG)) return;
+        // The count shown is the reward's own. When the season's definition of that milestone is gone or has no spins
+        // data (the season changed under the claim, or the tuning was edited), the answer still holds the spins the
+        // server played: its list opens with the reply that only carries the bonus, then one reply per spin. Counting
+        // those keeps the dialog, and with it the spins already marked collected, instead of failing on the missing
+        // definition.
         var spinCount = BaseBattlePassDataManager.GetRewardAtIndex(BattlePassUtil.GetMilestoneRewardList(), rewardIndex, rewardType)
             ?.featureRewardData?.freeSpinRewardData?.spinCount ?? Math.Max(0, (answer.spinResults?.Count ?? 1) - 1);
         dialogs.QueueDialogOfType(FREE_SPIN_REWARD_DIALOG, new Dictionary<string, object?>(StringComparer.Ordinal)

@@ -44,13 +44,15 @@ public partial class BingoGameHandler
     [NonSerialized] public AssetPack? pack;
     readonly Dictionary<int, (GameObject cell, Animator? animator)> bingoCardNumbers = new();
     readonly Dictionary<int, GameObject> ballViews = new();
-    GameObject? rulesView, rewardsInfoView, gameEndsView, toastView, endScreen;
+    GameObject? rulesView, rewardsInfoView, gameEndsView, endScreen;
     int ballsSounded;
     BingoGameEndsToast? gameEndsToast;
     readonly List<(GameObject view, float left)> flyingRewards = new();
     bool winSounded;
     Phase soundedPhase = Phase.SetUp;
-    float toastLeft;
+
+    /// <summary>The completion toasts on screen, each with the time it has left: a later completion's toast never cuts an earlier one short.</summary>
+    readonly List<(GameObject view, float left)> toasts = new();
     int completionsShown;
     int daubRewardsShown;
     readonly List<Button> boardButtons = new();
@@ -386,10 +388,17 @@ public partial class BingoGameHandler
             lastBallSeen = true;
             ResumeHints();
         }
-        if (toastView != null && (toastLeft -= Time.deltaTime) <= 0)
+        for (int i = toasts.Count - 1; i >= 0; i--)
         {
-            DestroyUtilities.KorvoDestroy(toastView);
-            toastView = null;
+            var (view, left) = toasts[i];
+            left -= Time.deltaTime;
+            if (left > 0 && view.IsAlive)
+            {
+                toasts[i] = (view, left);
+                continue;
+            }
+            if (view.IsAlive) DestroyUtilities.KorvoDestroy(view);
+            toasts.RemoveAt(i);
         }
     }
 
@@ -439,16 +448,17 @@ public partial class BingoGameHandler
         float toastAt = pre + regular.Count * DELAY_BETWEEN_COMBO_REWARDS + COMBO_ANIMATION_POST_TRIGGER_DELAY;
         if (p.stage == 3) return p.elapsed >= toastAt + TOAST_DESTROY_DELAY;
         if (p.elapsed < toastAt) return false;
-        if (toastView != null) DestroyUtilities.KorvoDestroy(toastView);
-        toastView = Instantiate(bingoRewardsToastPrefab);
-        if (toastView is not null && Attach<BingoRewardsToast>(toastView, true) is { } toast)
+        if (Instantiate(bingoRewardsToastPrefab) is { } toastView)
         {
-            if (toast.rewardAmountText != null) toast.rewardAmountText.text = ToDisplayString(shown.Reward);
-            if (toast.descriptionText != null) toast.descriptionText.text = shown.Message;
-            if (toastView.GetComponent<Canvas>() is { } canvas && CameraShuttle.instance is { IsAlive: true } shuttle && shuttle.hudCamera is { IsAlive: true } hud)
-                canvas.worldCamera = hud;
+            if (Attach<BingoRewardsToast>(toastView, true) is { } toast)
+            {
+                if (toast.rewardAmountText != null) toast.rewardAmountText.text = ToDisplayString(shown.Reward);
+                if (toast.descriptionText != null) toast.descriptionText.text = shown.Message;
+                if (toastView.GetComponent<Canvas>() is { } canvas && CameraShuttle.instance is { IsAlive: true } shuttle && shuttle.hudCamera is { IsAlive: true } hud)
+                    canvas.worldCamera = hud;
+            }
+            toasts.Add((toastView, Math.Max(TOAST_DESTROY_DELAY, 0.01f)));
         }
-        toastLeft = Math.Max(TOAST_DESTROY_DELAY, 0.01f);
         p.stage = 3;
         return p.elapsed >= toastAt + TOAST_DESTROY_DELAY;
     }

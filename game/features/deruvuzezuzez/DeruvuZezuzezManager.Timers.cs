@@ -108,14 +108,21 @@ public partial class DeruvuZezuzezManager
     static Booster? FreezeBooster() =>
         State?.missionId is { } id && GlobalGameData.instance?.deruvuZezuzezData?.missions?.GetValueOrDefault(id)?.boosters is { Count: > 1 } boosters ? boosters[1] : null;
 
+    /// <summary>Whether the player's mission offers the time freeze: its booster list has an entry of the freeze's id.</summary>
+    static bool MissionOffersFreeze(DeruvuZezuzezPlayerState state) =>
+        state.missionId is { } id && GlobalGameData.instance?.deruvuZezuzezData?.missions?.GetValueOrDefault(id)?.boosters is { } boosters
+        && boosters.Exists(b => b?.id == (int)BOOSTER_TYPE.TIME_FREEZE);
+
     /// <summary>
     /// The freeze booster spent at <paramref name="now"/>: every running obstacle's deadline moves on by the freeze, one
-    /// action tells the server when it ends, and the countdown starts. False when none is held or one already runs.
+    /// action tells the server when it ends, and the countdown starts. False when none is held, one already runs, or
+    /// the player's mission is unknown or offers no time freeze.
     /// </summary>
     public bool ActivateTimeFreeze(long now, Text? label)
     {
         var user = UserGameData.instance;
         if (user.deruvuZezuzezPlayerState is not { timeFreeze: 0 } state || DeruvuZezuzezUtils.GetActiveConfig() is not { freezeValue: > 0 } config) return false;
+        if (!MissionOffersFreeze(state)) return false;
         if (user.deruvuZezuzezBoostersCount?.GetValueOrDefault((int)BOOSTER_TYPE.TIME_FREEZE) is not > 0) return false;
         state.timeFreeze = now + config.freezeValue;
         user.deruvuZezuzezBoostersCount[(int)BOOSTER_TYPE.TIME_FREEZE]--;

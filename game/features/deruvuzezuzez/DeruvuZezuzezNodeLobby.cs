@@ -372,8 +372,9 @@ public class DeruvuZezuzezNodeLobby : RuntimeAddedScript
             return;
         }
         if (mbInProgress || megaBombSelected || state.missionId is null || DeruvuZezuzezManager.instance is not { } manager) return;
-        if (tfPopUpCoroutine is not null) StopCoroutine(tfPopUpCoroutine);
+        // A refused activation leaves the pop-up to close on its own.
         if (!manager.ActivateTimeFreeze(TimeUtils.NowInUTC, freezeTimer)) return;
+        if (tfPopUpCoroutine is not null) StopCoroutine(tfPopUpCoroutine);
         timeFreezeAnimator?.SetIntegerVerbose("TimeFreezeState", (int)State.Activating);
         timeFreezeActivatingWait = true;
         tfInProgress = false;

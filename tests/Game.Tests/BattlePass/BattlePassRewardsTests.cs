@@ -233,6 +233,44 @@ public sealed class BattlePassRewardsTests : IDisposable
         Assert.False(manager.isFreeSpinJobRunning);
     }
 
+    [Theory]
+    // spins the milestone's definition gives (null: the definition has no spins data; -1: the season's variant is gone) → spins the dialog is told
+    [InlineData(8, 8)]
+    [InlineData(0, 0)]
+    [InlineData(null, 3)]
+    [InlineData(-1, 3)]
+    public void The_free_spins_dialog_is_told_the_milestones_spin_count_and_the_answers_spins_only_without_a_definition(int? defined, int told)
+    {
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD);
+        var requests = new List<(string key, Dictionary<string, object?> parameters)>();
+        DialogManager.instance!.DialogRequested += (key, parameters) => requests.Add((key, parameters));
+        var spins = new RewardData
+        {
+            reward = "FREE_SPIN",
+            featureRewardData = new FeatureRewardData { freeSpinRewardData = defined is >= 0 ? new FreeSpinRewardData("frostpeak", defined.Value) : null },
+        };
+        Track(Milestones(1_000, free: spins), 600);
+        UserGameData.instance.battlePassState!.freeRewardsStatus = [BattlePassRewardState.UNLOCKED, BattlePassRewardState.UNLOCKED];
+        if (defined == -1) UserGameData.instance.battlePassState.activeVariant = "retired";
+        var manager = BattlePassManager.Ensure();
+        var jobs = new List<DependentJob>();
+        manager.startJob = jobs.Add;
+
+        manager.RewardFreeSpins(0, BattlePassRewardType.FREE);
+        // The server played three spins: its list opens with the reply carrying the bonus, then one reply per spin.
+        var answer = new BattlePassFreeSpinsRewardResult
+        {
+            data = JSONService.Deserialize<BaseFreeSpinRewardServletResult>(
+                """{"coins":120,"machineId":"frostpeak","rewardType":"FREE","spinResults":[{},{},{},{}],"rewardsStatus":["COLLECTED","UNLOCKED"]}"""),
+        };
+        Succeed(jobs[0], answer);
+
+        var (key, request) = Assert.Single(requests);
+        Assert.Equal(BattlePassConstants.DIALOG_KEY_FREE_SPINS_REWARD, key);
+        Assert.Equal((told, 0, BattlePassRewardType.FREE), ((int)request["spinCount"]!, (int)request["rewardIndex"]!, (BattlePassRewardType)request["rewardType"]!));
+        Assert.Same(answer.data, request["battlePassFreeSpinResult"]);
+    }
+
     [Fact]
     public void The_day_expiry_check_starts_again_with_each_season_start_up()
     {

@@ -209,6 +209,42 @@ public sealed class BingoBoardSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_while_a_toast_shows_adds_its_own_toast_and_each_lives_out_its_own_time()
+    {
+        var timings = BingoBoardTimings.Immediate;
+        timings.TOAST_DESTROY_DELAY = 2f;
+        timings.GAME_ENDS_IN_SECONDS = 60;
+        // Rows 0 and 1 of the card, and a third line left open so the game goes on.
+        int[] row0 = [1, 16, 31, 46, 61], row1 = [2, 17, 32, 47, 62];
+        var game = Board(new PlayBingoData
+        {
+            cardNumbers = BingoBoardFixture.Card(), ballsToBePulled = [.. row0, .. row1],
+            payLineRewards = [BingoBoardFixture.Row(0, 70_000), BingoBoardFixture.Row(1, 30_000, "SILVER"), BingoBoardFixture.Row(4, 10_000)], daubReward = 10,
+        }, timings);
+        bed.StepUntil(() => game.isDialogShowing);
+        game.OnRulesClosed();
+        bed.StepUntil(() => game.allBallsPulled, 900);
+        BingoRewardsToast[] Toasts() => game.GetComponentsInChildren<BingoRewardsToast>(true);
+
+        foreach (int number in row0) Assert.True(game.onClickUtil(number));
+        bed.StepUntil(() => Toasts().Length == 1, 120);
+        bed.Host.RunSeconds(1f);
+        foreach (int number in row1) Assert.True(game.onClickUtil(number));
+        bed.StepUntil(() => Toasts().Length == 2, 120);
+        // The first toast still shows beside the new one, each with its own completion.
+        Assert.Equal([BingoGameHandler.ToDisplayString(70_000), BingoGameHandler.ToDisplayString(30_000)], Toasts().Select(t => t.rewardAmountText!.text));
+        Assert.Equal(["Congratulations! You won a BINGO!", "Congratulations! You won a SILVER BINGO!"], Toasts().Select(t => t.descriptionText!.text));
+
+        // The first goes when its own time is up; the second stays for the rest of its own.
+        bed.StepUntil(() => Toasts().Length == 1, 300);
+        Assert.Equal(BingoGameHandler.ToDisplayString(30_000), Assert.Single(Toasts()).rewardAmountText!.text);
+        bed.Host.RunSeconds(0.5f);
+        Assert.Single(Toasts());
+        bed.StepUntil(() => Toasts().Length == 0, 300);
+        EngineObject.Destroy(game.gameObject);
+    }
+
+    [Fact]
     public void A_new_board_becomes_the_current_game_only_when_there_is_none_or_the_last_was_destroyed()
     {
         var first = Board(BingoBoardShowcase.Deal(), BingoBoardTimings.Immediate);

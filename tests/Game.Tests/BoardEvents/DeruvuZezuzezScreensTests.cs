@@ -183,6 +183,42 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal((false, "Freezes all the \nRunning Timers for 15 mins"), (lobby.timeFreezeActivate!.interactable, lobby.timeFreezeDescription!.text));
     }
 
+    [Theory]
+    // the mission's booster ids (none: the mission is not in the event data) → the freeze starts
+    [InlineData(new[] { 1, 2 }, "m", true)]
+    [InlineData(new[] { 2 }, "m", true)]
+    [InlineData(new[] { 1 }, "m", false)]
+    [InlineData(new int[0], "m", false)]
+    [InlineData(new[] { 1, 2 }, "gone", false)]
+    public void A_freeze_starts_only_for_a_known_mission_with_a_time_freeze_booster_and_a_refused_one_leaves_the_pop_up_to_close(
+        int[] boosterIds, string missionId, bool starts)
+    {
+        GlobalGameData.instance!.deruvuZezuzezData!.missions!["m"].boosters = boosterIds.Select(id => new Booster { id = id }).ToList();
+        UserGameData.instance.deruvuZezuzezBoostersCount = new() { [2] = 2 };
+        var lobby = Lobby();
+        var state = UserGameData.instance.deruvuZezuzezPlayerState!;
+        var a = state.taskStatuses!["a"];
+        a.obstacleState = ObstacleState.BOMBING;
+        a.resetEndTime = T0 + 100;
+        lobby.initCurrentState(state, false);
+        lobby.buyOrActivateTimeFreeze(); // the pop-up opens
+        bed.Host.Step();
+        Assert.True(lobby.tfInProgress);
+        state.missionId = missionId;
+        Assert.Null(DeruvuZezuzezNodeManager.pacListJob);
+
+        lobby.ActivateTimeFreeze();
+        // A started freeze goes out to the server at once.
+        Assert.Equal(starts ? (T0 + 900, 1, T0 + 1000, true) : (0L, 2, T0 + 100, false),
+            (state.timeFreeze, UserGameData.instance.deruvuZezuzezBoostersCount[2], a.resetEndTime, DeruvuZezuzezNodeManager.pacListJob is not null));
+        Assert.Equal(starts, lobby.timeFreezeActivatingWait);
+        // Either way the pop-up is not left hanging: the next tap on the booster button is taken again.
+        bed.Host.RunSeconds(3.5f);
+        Assert.False(lobby.tfInProgress);
+        Assert.False(lobby.timeFreezeActivatingWait);
+        Assert.Empty(DeruvuZezuzezNodeManager.processActionList.actionList);
+    }
+
     [Fact]
     public void The_mini_maps_close_up_plays_once_a_utc_day_for_a_player_come_from_the_icon_after_the_first_time_steps()
     {
