@@ -18,6 +18,7 @@ def button(name, label, w, h, x, y, method, sprite="dialogs/button_blue", extra=
     call = {"target": {"$ref": "", "type": "korvo.DevPanelView"}, "method": method}
     if isinstance(arg, str): call["string"] = arg
     elif isinstance(arg, int): call["int"] = arg
+    elif isinstance(arg, list): call["strings"] = arg
     return {"name": name, "layer": 5, "rectTransform": rt(w, h, x, y),
             "components": [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": sprite}, "type": "Sliced"}},
                            {"type": "Button", "fields": {"onClick": [call]}}] + (extra or []),
@@ -111,6 +112,13 @@ def cheats_page():
     rows.append(button("LevelsReset", "0", 70, 44, 640, -290, "ResetLevelsAdjuster", sprite="dialogs/button_green"))
     return {"name": "CheatsPage", "layer": 5, "rectTransform": rt(1640, 760, 0, -90), "children": rows}
 
+# The text overlay's title and body: how to reach the panel and what each tab holds.
+OVERLAY_TEXT = ["Developer Panel",
+                "Three fingers on the screen, or the cheat menu of the settings, open this panel outside production.\n\n"
+                "CHEATS: spin results, server and local cheats, coins, levels and the players' boost flags.\n"
+                "UTILITIES: machines, the social network, caches, crashes, player flags, dialogs and lobbies.\n"
+                "TEST MENUS: campaign and server data, server events and the panel's log."]
+
 def utilities_page():
     p = PANEL + "/Pages/UtilitiesPage"
     rows = [field(p, "PlayMachineFilter", "filter", 220, 50, -600, 280),
@@ -139,6 +147,7 @@ def utilities_page():
             button("ShowDynamicDialogButton", "Show Dialog", 200, 50, -80, -40, "OnShowDynamicDialogClicked"),
             button("CloseDialogButton", "Close Dialog", 200, 50, 140, -40, "OnCloseCurrentDialogClicked"),
             button("CloseAllDialogsButton", "Close All Dialogs", 240, 50, 380, -40, "OnCloseAllDialogsClicked"),
+            button("TextOverlayButton", "Text Overlay", 200, 50, 640, -40, "ShowTextOverlay", arg=OVERLAY_TEXT),
             text("InstalledAppsLabel", "", 700, 40, -300, -120, size=20, align="MiddleLeft"),
             text("PoolCaption", "League pool:", 160, 40, 300, -120, size=20, color="#FFE082", align="MiddleLeft"),
             text("PoolValue", "", 300, 40, 540, -120, size=20, align="MiddleLeft")]

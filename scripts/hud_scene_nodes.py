@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the HUD objects (events HUD with its slider, and the old feature strip) into the lobby and machine scenes.
 
-The same two top-level objects go into every scene that shows feature icons; run again after changing them here.
+The same two objects go into every scene that shows feature icons, as its top-level objects in the lobbies and under
+the slot machine's root in the machine scene; run again after changing them here.
 The machine scene's copy of the events HUD's toaster carries its own canvas (override sorting 31) written by hand,
 so that tips draw over the panels the icons open, and bubbles of 250 by 150, narrow enough that a left pane's tip
 (with its arrow) keeps clear of the reels even at the top of its pop-in: put them back after a run.
@@ -226,10 +227,29 @@ def feature_hud():
 BEGIN = "// Feature HUD objects: written by scripts/hud_scene_nodes.py, edit them there."
 END = "// End of the feature HUD objects."
 
+def under(node, name):
+    """The node's references made from its parent: the machine scene's HUDs sit under the slot machine's root, whose
+    references start at that root, so the node's own name goes in front of each of them."""
+    if isinstance(node, dict):
+        if set(node) >= {"$ref"}:
+            ref = node["$ref"]
+            node = dict(node, **{"$ref": name if ref == "" else name + "/" + ref})
+        return {k: under(v, name) if k != "runtimeAnimatorController" else v for k, v in node.items()}
+    if isinstance(node, list):
+        return [under(v, name) for v in node]
+    return node
+
+# The machine scene's feature HUDs go under the slot machine's root, with the rest of what the machine shows: the art
+# its scripts look for on a HUD icon is found from the top of the machine's hierarchy. The lobbies keep them as roots.
+MACHINE_PARENT = '"name": "SlotMachineRoot"'
+
 def main():
     for scene in SCENES:
-        panes = MACHINE_PANES if scene == "SlotMachine.json" else LOBBY_PANES
-        block = ",\n".join(json.dumps(n, ensure_ascii=False) for n in [events_hud(panes), feature_hud()])
+        machine = scene == "SlotMachine.json"
+        panes = MACHINE_PANES if machine else LOBBY_PANES
+        nodes = [events_hud(panes), feature_hud()]
+        if machine: nodes = [under(n, n["name"]) for n in nodes]
+        block = ",\n".join(json.dumps(n, ensure_ascii=False) for n in nodes)
         path = os.path.join(ROOT, scene)
         with open(path) as f:
             text_in = f.read()
@@ -237,7 +257,7 @@ def main():
             a = text_in.index(BEGIN)
             b = text_in.index(END) + len(END) + 1
             text_in = text_in[:a] + text_in[b:]
-        root = text_in.index('"root"')
+        root = text_in.index(MACHINE_PARENT if machine else '"root"')
         at = text_in.index('"children": [', root) + len('"children": [')
         text_in = text_in[:at] + "\n" + BEGIN + "\n" + block + ",\n" + END + "\n" + text_in[at:]
         with open(path, "w") as f:

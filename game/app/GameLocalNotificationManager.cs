@@ -25,40 +25,39 @@ public class GameLocalNotificationManager : Behaviour
     static GameLocalNotificationManager? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<GameLocalNotificationManager?> _instance_perGame = new();
 
-    /// <summary>
-    /// The start-up scene's manager once it is awake. Before that (or where no scene brought one, as in a feature's
-    /// own checks) a manager off any scene stands in, so a reminder asked for early is still checked and placed.
-    /// </summary>
-    public static GameLocalNotificationManager Instance => _instance ??= new GameLocalNotificationManager();
+    /// <summary>The manager last created (the start-up scene's); none before it is made and after it is destroyed.</summary>
+    public static GameLocalNotificationManager? Instance => _instance;
 
-    /// <summary>Whether a manager answers: always, the stand-in being made on first use where no scene brought one.</summary>
-    public static bool HasInstance => Instance is not null;
+    /// <summary>Whether a manager has been created: features schedule and cancel only through one.</summary>
+    public static bool HasInstance => _instance is not null;
 
     public bool IsSystemDisabled { get; set; }
 
-    /// <summary>One scheduled notification as the feature asked for it.</summary>
+    /// <summary>One notification the local notification manager holds as scheduled, as the feature asked for it.</summary>
     public sealed record Scheduled(string Title, string Text, long DeliveryTime, int Id);
 
-    // The platform keeps one notification per id, so an id scheduled again stands for its latest request.
-    readonly List<Scheduled> scheduled = new();
     readonly List<Coroutine> repeating = new();
 
-    public IReadOnlyList<Scheduled> scheduledNotifications => scheduled;
+    // The title text each notification was filled with: it goes into the subtitle, which Android has no field for.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<IGameNotification, string> titleTexts = new();
+
+    /// <summary>
+    /// What the local notification manager lists as scheduled and not cancelled, in its order: the feature's title
+    /// (the notification's subtitle), its text, its delivery second and its id.
+    /// </summary>
+    public IReadOnlyList<Scheduled> scheduledNotifications =>
+        Engine.allSetNotifications.Select(n => new Scheduled(titleTexts.TryGetValue(n, out var title) ? title : n.Subtitle ?? string.Empty, n.Body ?? string.Empty,
+            n.DeliveryTime is { } at ? new DateTimeOffset(DateTime.SpecifyKind(at, DateTimeKind.Utc)).ToUnixTimeSeconds() : 0, n.Id ?? -1)).ToList();
 
     static EngineLocalNotificationManager Engine => EngineLocalNotificationManager.Instance;
 
-    public GameLocalNotificationManager() => CancelAllNotifications();
-
-    protected override void Awake()
+    public GameLocalNotificationManager()
     {
-        // A stand-in made before the scene woke may hold series in progress; they go on under the scene's manager.
-        if (_instance is { } standIn && !ReferenceEquals(standIn, this))
-        {
-            repeating.AddRange(standIn.repeating);
-            standIn.repeating.Clear();
-        }
         _instance = this;
+        CancelAllNotifications();
     }
+
+    protected override void Awake() => _instance = this;
 
     protected override void OnDestroy()
     {
@@ -140,12 +139,8 @@ public class GameLocalNotificationManager : Behaviour
         notification.DeliveryTime = DateTimeOffset.FromUnixTimeSeconds(deliveryTime).UtcDateTime;
         notification.SmallIcon = SMALL_ICON;
         notification.LargeIcon = LARGE_ICON;
+        titleTexts.AddOrUpdate(notification, title);
         Engine.ScheduleNotification(notification);
-        if (notification.Scheduled)
-        {
-            scheduled.RemoveAll(n => n.Id == id);
-            scheduled.Add(new Scheduled(title, text, deliveryTime, id));
-        }
         return true;
     }
 
@@ -169,18 +164,13 @@ public class GameLocalNotificationManager : Behaviour
         for (var id = range.min; id <= range.max; id++) Cancel(id);
     }
 
-    void Cancel(int id)
-    {
-        Engine.CancelNotification(id);
-        scheduled.RemoveAll(n => n.Id == id);
-    }
+    void Cancel(int id) => Engine.CancelNotification(id);
 
     /// <summary>Removes what is on show and cancels everything scheduled, this run's and earlier runs'.</summary>
     public void CancelAllNotifications()
     {
         Engine.DismissAllNotifications();
         Engine.CancelAllNotifications();
-        scheduled.Clear();
     }
 
     /// <summary>Stops the repeating series still being placed (the object going away).</summary>

@@ -55,7 +55,7 @@ public class SelfSuspensionManager
                 ["pin"] = pin,
                 ["vid"] = vid,
             }, null, true);
-            if (GameLocalNotificationManager.HasInstance) GameLocalNotificationManager.Instance.CancelAllNotifications();
+            GameLocalNotificationManager.Instance?.CancelAllNotifications();
             return;
         }
         string address;

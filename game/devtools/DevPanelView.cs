@@ -308,6 +308,10 @@ public partial class DevPanelView : Behaviour
         if (DialogManager.instance is { } dialogs) RoutineRunner.instance.StartCoroutine(dialogs.HideAllDialogs());
     }
 
+    /// <summary>The overlay's control: its saved texts are the title and then the body.</summary>
+    public void ShowTextOverlay(string[] titleAndBody) =>
+        ShowTextOverlay(titleAndBody.Length > 0 ? titleAndBody[0] : string.Empty, titleAndBody.Length > 1 ? titleAndBody[1] : string.Empty);
+
     public void ShowTextOverlay(string title, string body)
     {
         if (genericTextTitleLabel != null) genericTextTitleLabel.text = title;

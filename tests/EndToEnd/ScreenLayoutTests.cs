@@ -841,9 +841,9 @@ public class ScreenLayoutTests
             .Concat(GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHud>().Where(b => b.toolTip is { activeInHierarchy: true })
                 .Select(b => ("the boost's banner", Rect(b.toolTip!))));
 
-    /// <summary>The icons of the live-operations bars on each side of the reels.</summary>
+    /// <summary>The icons of the live-operations bars on each side of the reels (the events HUD is a lobby's root, and in a machine under its root).</summary>
     static List<(string name, RectF rect)> SideIcons() =>
-        new[] { "EventsHUD/LeftPanel", "EventsHUD/RightPanel" }.SelectMany(panel => GameObject.Find(panel)!.transform.Cast<Transform>())
+        new[] { "LeftPanel", "RightPanel" }.SelectMany(panel => GameObject.FindObjectOfType<EventsHUDManager>()!.transform.Find(panel)!.Cast<Transform>())
             .SelectMany(slot => slot.Cast<Transform>())
             .Where(icon => icon.gameObject.activeInHierarchy && icon.GetComponent<RectTransform>() is not null && icon.GetComponent<FeatureHudToaster>() is null)
             .Select(icon => (PathOf(icon.gameObject), Rect(icon.gameObject))).ToList();

@@ -108,11 +108,11 @@ public class PeriodicBonusState
         if (SuperBonusUtils.isSuperBonusActive)
         {
             var data = SuperBonusUtils.GetSuperBonusData();
-            GameLocalNotificationManager.Instance.ScheduleNotification(data?.notificationTitle ?? DEFAULT_TITLE,
+            GameLocalNotificationManager.Instance?.ScheduleNotification(data?.notificationTitle ?? DEFAULT_TITLE,
                 Configured(data?.dailyBonusReadyNotificationText, DEFAULT_DAILY_BONUS), fireTime, GameNotificationId.daily_bonus_active);
             return;
         }
-        GameLocalNotificationManager.Instance.ScheduleNotification(DEFAULT_TITLE,
+        GameLocalNotificationManager.Instance?.ScheduleNotification(DEFAULT_TITLE,
             Configured(GlobalGameData.instance?.dailyBonusText, DEFAULT_DAILY_BONUS), fireTime, GameNotificationId.Daily);
     }
 
@@ -121,11 +121,11 @@ public class PeriodicBonusState
         if (SuperBonusUtils.isSuperBonusActive)
         {
             var data = SuperBonusUtils.GetSuperBonusData();
-            GameLocalNotificationManager.Instance.ScheduleNotification(data?.notificationTitle ?? DEFAULT_TITLE,
+            GameLocalNotificationManager.Instance?.ScheduleNotification(data?.notificationTitle ?? DEFAULT_TITLE,
                 Configured(data?.hourlyBonusReadyNotificationText, DEFAULT_HOURLY_BONUS), fireTime, GameNotificationId.hourly_bonus_active);
             return;
         }
-        GameLocalNotificationManager.Instance.ScheduleNotification(DEFAULT_TITLE,
+        GameLocalNotificationManager.Instance?.ScheduleNotification(DEFAULT_TITLE,
             Configured(GlobalGameData.instance?.hourlyBonusText, DEFAULT_HOURLY_BONUS), fireTime, GameNotificationId.Hourly);
     }
 

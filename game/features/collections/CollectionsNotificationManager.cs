@@ -155,13 +155,13 @@ public class CollectionsNotificationManager
         PlayerPrefs.SetInt(type.ToString(), CollectionsRampManager.GetVersion());
     }
 
-    static void Schedule(string text, long time, int id) => GameLocalNotificationManager.Instance.ScheduleNotification(TITLE, text, time, id);
+    static void Schedule(string text, long time, int id) => GameLocalNotificationManager.Instance?.ScheduleNotification(TITLE, text, time, id);
 
     public void CancelNotification(GameNotificationId type)
     {
         if (!isServiceEnabled() || !GameLocalNotificationManager.HasInstance || !IsScheduled(type)) return;
-        if (type == GameNotificationId.COLLECTIONS_FREEVAULT) GameLocalNotificationManager.Instance.CancelNotification(type);
-        else if (GameNotificationIdRange.GetRange(type) is { } range) GameLocalNotificationManager.Instance.CancelNotificationRange(range);
+        if (type == GameNotificationId.COLLECTIONS_FREEVAULT) GameLocalNotificationManager.Instance?.CancelNotification(type);
+        else if (GameNotificationIdRange.GetRange(type) is { } range) GameLocalNotificationManager.Instance?.CancelNotificationRange(range);
         PlayerPrefs.SetInt(type.ToString(), -1);
     }
 }

@@ -104,7 +104,7 @@ public class DeruvuZezuzezNotifications
             // A time already past takes no id.
             if (at <= now) continue;
             if (next > range.max) break;
-            GameLocalNotificationManager.Instance.ScheduleNotification(LN_TITLE, text, at, next++);
+            GameLocalNotificationManager.Instance?.ScheduleNotification(LN_TITLE, text, at, next++);
         }
         PlayerPrefs.SetInt(Key(id), ramp.version);
     }
@@ -112,7 +112,7 @@ public class DeruvuZezuzezNotifications
     public void CancelNotification(GameNotificationId id)
     {
         if (!isServiceEnabled() || !GameLocalNotificationManager.HasInstance || !IsScheduled(id)) return;
-        GameLocalNotificationManager.Instance.CancelNotificationRange(GameNotificationIdRange.GetRange(id));
+        GameLocalNotificationManager.Instance?.CancelNotificationRange(GameNotificationIdRange.GetRange(id));
         PlayerPrefs.SetInt(Key(id), -1);
     }
 

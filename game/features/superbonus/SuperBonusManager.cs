@@ -84,14 +84,14 @@ public class SuperBonusManager : SeasonFeatureManager<SuperBonusManager>
         {
             long at = midnight + hours * 3600L;
             if (at < now || next > range.max) continue;
-            GameLocalNotificationManager.Instance.ScheduleNotification(data.notificationTitle ?? string.Empty,
+            GameLocalNotificationManager.Instance?.ScheduleNotification(data.notificationTitle ?? string.Empty,
                 data.bonusReminderNotificationText ?? string.Empty, at, next++);
         }
     }
 
     public void CancelReminder()
     {
-        if (GameNotificationIdRange.GetRange(GameNotificationId.reg_3hr_reminder) is { } range) GameLocalNotificationManager.Instance.CancelNotificationRange(range);
+        if (GameNotificationIdRange.GetRange(GameNotificationId.reg_3hr_reminder) is { } range) GameLocalNotificationManager.Instance?.CancelNotificationRange(range);
     }
 
     /// <summary>Switches the lobby's top bar (in the three lobbies) and the lobby animations off or on while a super bonus screen runs.</summary>

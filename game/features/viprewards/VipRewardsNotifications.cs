@@ -52,12 +52,12 @@ public sealed class VipRewardsNotifications
     }
 
     public void ScheduleNotification(string title, string text, long deliveryTime, GameNotificationId id) =>
-        GameLocalNotificationManager.Instance.ScheduleNotification(title, text, deliveryTime, id);
+        GameLocalNotificationManager.Instance?.ScheduleNotification(title, text, deliveryTime, id);
 
     public void CancelNotification(GameNotificationId id)
     {
         if (!VRuntimeManager.IsTessixEnabled || GameLocalNotificationManager.Instance is null || !IsScheduled(id)) return;
-        GameLocalNotificationManager.Instance.CancelNotification(id);
+        GameLocalNotificationManager.Instance?.CancelNotification(id);
         PlayerPrefs.SetInt(id.ToString(), -1);
     }
 

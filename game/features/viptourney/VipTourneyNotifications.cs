@@ -62,14 +62,14 @@ public class VipTourneyNotifications
         if (!VRuntimeManager.IsTessixEnabled || !ShouldSchedule(id)) return;
         var title = VipTourneyUtil.GetNotificationsTitle();
         if (title is null || VipTourneyUtil.GetNotificationData(id) is null) return;
-        GameLocalNotificationManager.Instance.ScheduleNotification(title, GetNotificationSubtitleTexts(id), TimeUtils.NowInUTC + GetNotificationTriggerTime(id), id);
+        GameLocalNotificationManager.Instance?.ScheduleNotification(title, GetNotificationSubtitleTexts(id), TimeUtils.NowInUTC + GetNotificationTriggerTime(id), id);
         PlayerPrefs.SetInt(id.ToString(), VipTourneyUtil.GetActiveVersion());
     }
 
     public void CancelNotification(GameNotificationId id)
     {
         if (!VRuntimeManager.IsTessixEnabled || !IsScheduled(id)) return;
-        GameLocalNotificationManager.Instance.CancelNotification(id);
+        GameLocalNotificationManager.Instance?.CancelNotification(id);
         PlayerPrefs.SetInt(id.ToString(), -1);
     }
 

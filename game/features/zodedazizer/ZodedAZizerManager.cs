@@ -298,7 +298,7 @@ public class ZodedAZizerManager : SeasonFeatureManager<ZodedAZizerManager>
         if (ZodedAZizerUtils.GetZodedAZizerData() is not { } data || VersionCampaign is not { } version) return;
         long delivery = EndOf(version) - data.eventReminderTime;
         if (delivery < TimeUtils.NowInUTC) return;
-        var notifications = GameLocalNotificationManager.Instance;
+        if (GameLocalNotificationManager.Instance is not { } notifications) return;
         notifications.CancelNotification(GameNotificationId.ZODEDAZIZER_EVENT_REMINDER);
         notifications.ScheduleNotification(data.notificationTitle, data.eventReminderNotificationMessage, delivery, GameNotificationId.ZODEDAZIZER_EVENT_REMINDER);
     }
@@ -309,7 +309,7 @@ public class ZodedAZizerManager : SeasonFeatureManager<ZodedAZizerManager>
         long end = Math.Min(state.jackpotActivationTime + (data.jackpotMeter?.jackpotDurationSecs ?? 0), EndOf(version));
         long delivery = end - data.jackpotReminderTime;
         if (delivery < TimeUtils.NowInUTC) return;
-        var notifications = GameLocalNotificationManager.Instance;
+        if (GameLocalNotificationManager.Instance is not { } notifications) return;
         notifications.CancelNotification(GameNotificationId.ZODEDAZIZER_JACKPOT_REMINDER);
         notifications.ScheduleNotification(data.notificationTitle, data.jackpotReminderNotificationMessage, delivery, GameNotificationId.ZODEDAZIZER_JACKPOT_REMINDER);
     }

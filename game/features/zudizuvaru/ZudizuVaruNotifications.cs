@@ -101,7 +101,7 @@ public class ZudizuVaruNotifications
     {
         if (!isServiceEnabled() || !GameLocalNotificationManager.HasInstance || !ShouldSchedule(id) || !IsNotificationDataValid(id)) return;
         var item = Entry(id)!;
-        var device = GameLocalNotificationManager.Instance;
+        if (GameLocalNotificationManager.Instance is not { } device) return;
         long now = TimeUtils.NowInUTC;
         var campaign = VersionCampaign;
         long end = campaign is null ? 0 : EndOf(campaign);
@@ -138,7 +138,7 @@ public class ZudizuVaruNotifications
     public void CancelNotification(int id)
     {
         if (!isServiceEnabled() || !GameLocalNotificationManager.HasInstance || PlayerPrefs.GetInt(Key(id), -1) == -1) return;
-        var device = GameLocalNotificationManager.Instance;
+        if (GameLocalNotificationManager.Instance is not { } device) return;
         if (id == (int)BOARD_COMPLETION) device.CancelNotificationRange(GameNotificationIdRange.GetRange(BOARD_COMPLETION));
         else device.CancelNotification((GameNotificationId)id);
         PlayerPrefs.SetInt(Key(id), -1);

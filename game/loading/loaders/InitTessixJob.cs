@@ -10,7 +10,7 @@ public class InitTessixJob : DependentJob
         if (!VRuntimeManager.IsTessixEnabled)
         {
             KORVOLogger.Log(LogChannel.PN, "FireAppStart: Disabling Tessix/(Local+Push)NotificationSystem");
-            GameLocalNotificationManager.Instance.IsSystemDisabled = true;
+            if (GameLocalNotificationManager.Instance is { } local) local.IsSystemDisabled = true;
             if (GamePushNotificationManager.Instance is { } push) push.IsSystemDisabled = true;
         }
         MarkJobComplete(JobStatus.Success);

@@ -48,7 +48,7 @@ public static class CoinStoreV2NotificationManager
     }
 
     public static void ScheduleNotification(GameNotificationId id, CoinStoreV2DifferentialSaleCampaign sale, CoinStoreV2NotifSaleEndStruct reminder) =>
-        GameLocalNotificationManager.Instance.ScheduleNotification(reminder.title, GetBodyText(sale, reminder), GetDeliveryTime(sale, reminder), id);
+        GameLocalNotificationManager.Instance?.ScheduleNotification(reminder.title, GetBodyText(sale, reminder), GetDeliveryTime(sale, reminder), id);
 
     public static string GetBodyText(CoinStoreV2DifferentialSaleCampaign sale, CoinStoreV2NotifSaleEndStruct reminder) => sale.GetSaleType() switch
     {

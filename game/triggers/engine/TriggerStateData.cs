@@ -68,13 +68,11 @@ public class TriggerStateData
         }
         if (contentRoot is not null)
         {
-            foreach (var top in SceneTops(contentRoot))
-            {
-                foreach (var marker in top.GetComponentsInChildren<DiscoverableByTriggers>(true))
-                    discoverableByTriggers.SafeAdd(marker.gameObject.name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
-                foreach (var action in top.GetComponentsInChildren<ActionComponent>(true))
-                    discoverableActions.SafeAdd(action.gameObject.name, action, true, new DebugContext("TriggerStateData discoverable actions"));
-            }
+            var top = TopOf(contentRoot);
+            foreach (var marker in top.GetComponentsInChildren<DiscoverableByTriggers>(true))
+                discoverableByTriggers.SafeAdd(marker.gameObject.name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
+            foreach (var action in top.GetComponentsInChildren<ActionComponent>(true))
+                discoverableActions.SafeAdd(action.gameObject.name, action, true, new DebugContext("TriggerStateData discoverable actions"));
         }
         observing.Observe(AppEvents.BET_AMOUNT_CHANGED, BetChangedHandler);
     }
@@ -398,22 +396,16 @@ public class TriggerStateData
     public void AddToDiscoverObjectInScene(string name)
     {
         if (discoverableByTriggers.ContainsKey(name) || gamplayContentRoot is null) return;
-        foreach (var root in SceneTops(gamplayContentRoot))
-            foreach (var marker in root.GetComponentsInChildren<DiscoverableByTriggers>(true))
-                if (marker.gameObject.name == name)
-                    discoverableByTriggers.SafeAdd(name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
+        foreach (var marker in TopOf(gamplayContentRoot).GetComponentsInChildren<DiscoverableByTriggers>(true))
+            if (marker.gameObject.name == name)
+                discoverableByTriggers.SafeAdd(name, marker.gameObject, true, new DebugContext("TriggerStateData discoverable objects"));
     }
 
-    /// <summary>Where marked art is searched: the top of the content root's hierarchy first, then the scene's other roots.</summary>
-    // Every root, not the content root's top alone: the machine's HUD canvases are roots of their own here, and a
-    // module whose art sits on a HUD icon (the bingo ball count) would not find it, a game-breaking error.
-    static List<GameObject> SceneTops(GameObject contentRoot)
-    {
-        var top = contentRoot.transform.root.gameObject;
-        var roots = new List<GameObject> { top };
-        if (contentRoot.scene is { } scene) roots.AddRange(scene.GetRootGameObjects().Where(r => !ReferenceEquals(r, top)));
-        return roots;
-    }
+    /// <summary>
+    /// Where marked art is searched: everything below the top of the content root's hierarchy. The machine scene keeps
+    /// its feature HUDs under that top (the slot machine's root), so art on a HUD icon is found there too.
+    /// </summary>
+    static GameObject TopOf(GameObject contentRoot) => contentRoot.transform.root.gameObject;
 
     public void RemoveObjectFromAvailableObjects(string name, string commandLine, bool leaveInScene = false, bool safeIfNotFound = false)
     {

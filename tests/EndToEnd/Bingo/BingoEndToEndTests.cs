@@ -84,6 +84,8 @@ public class BingoEndToEndTests
                 // The machine's icon counts the balls as the spins bring them.
                 var count = GameObject.FindObjectOfType<BingoHudIcon>()?.textBox ?? GameObject.FindObjectOfType<BingoHUD>()?.textBox;
                 Assert.Equal("9/10", count?.text);
+                // The machine's ball script found the count on the HUD icon, which sits under the machine's root.
+                Assert.False(game.LogContains("Missing a discoverable object in art"));
                 Assert.Null(Dialogs.showingDialog);
                 m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
                 // The level reached on the way comes first; the player answers it.

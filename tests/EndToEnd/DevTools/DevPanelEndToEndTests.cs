@@ -63,6 +63,24 @@ public class DevPanelEndToEndTests
     }
 
     [Fact]
+    public async Task The_text_overlay_button_shows_its_title_and_body_over_the_utilities_and_close_hides_it_with_the_panel_kept()
+    {
+        await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);
+
+        ThreeFingers(game);
+        game.Click("UtilitiesTab");
+        game.Click("TextOverlayButton");
+
+        var panel = DevPanelView.instance;
+        Assert.True(game.Find("TextOverlay") is not null);
+        Assert.Equal("Developer Panel", panel.genericTextTitleLabel!.text);
+        Assert.StartsWith("Three fingers on the screen", panel.genericTextBodyLabel!.text);
+        game.Click("CloseOverlay");
+        Assert.Null(game.Find("TextOverlay"));
+        Assert.True(DevPanelView.isShowing);
+    }
+
+    [Fact]
     public async Task The_add_coins_button_credits_the_server_and_the_reloaded_game_shows_the_new_balance()
     {
         await using var game = await Lobby(LocalPrefsUtility.DeploymentOptions.STAGING);

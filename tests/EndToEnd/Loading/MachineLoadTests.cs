@@ -187,6 +187,37 @@ public sealed class MachineLoadTests : IDisposable
     }
 
     [Fact]
+    public async Task An_additional_pack_already_loaded_is_retained_once_and_one_without_a_definition_fails_the_load_by_its_job()
+    {
+        await using var game = await InLobby();
+        var registry = AssetBundleData.instance!;
+        var loaded = registry.loadedAssetBundles!.Keys.First(d => d.id is not null).id!;
+        var heldBefore = registry.GetReferenceCount(loaded);
+        var entry = GlobalGameData.instance!.machineContent!.FindMachine(Machine)!;
+        var extras = entry.additionalAssetBundleNames;
+        entry.additionalAssetBundleNames = [loaded, "NO_SUCH_PACK"];
+        try
+        {
+            var job = new LoadMachineMasterJob(NavService.TransitionContext.LobbyToMachine, Machine, null);
+
+            Assert.Equal(heldBefore + 1, registry.GetReferenceCount(loaded));
+            Assert.DoesNotContain(job.dependencies, d => d.name == "AdditionalBundle:" + loaded);
+            var missing = Assert.Single(job.dependencies, d => d.name == "AdditionalBundle:NO_SUCH_PACK");
+            job.Start();
+            game.RunUntil(() => job.status is DependentJob.JobStatus.Success or DependentJob.JobStatus.Failed, "the machine load", 60 * 60);
+
+            Assert.Equal(DependentJob.JobStatus.Failed, missing.status);
+            Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+            Assert.Equal("Loading failed due to: AdditionalBundle:NO_SUCH_PACK", job.errorMessage);
+            Assert.True(game.LogContains("Unable to find a revision entry for asset bundle: NO_SUCH_PACK"));
+        }
+        finally
+        {
+            entry.additionalAssetBundleNames = extras;
+        }
+    }
+
+    [Fact]
     public async Task A_machine_missing_from_the_catalogue_fails_once_started_so_the_screen_hears_it()
     {
         await using var game = await InLobby();

@@ -36,7 +36,7 @@ public class ZudizuVaruEndToEndTests
         Assert.Equal(6, UserGameData.instance.zudizuVaruState!.activeVersion);
         // Come-back reminders, one a day to the campaign's end (6.5 days away), on the feature's device ids.
         Assert.Equal([476, 477, 478, 479, 480, 481],
-            GameLocalNotificationManager.Instance.scheduledNotifications.Where(n => n.Id is >= 476 and <= 500).Select(n => n.Id).Order());
+            GameLocalNotificationManager.Instance!.scheduledNotifications.Where(n => n.Id is >= 476 and <= 500).Select(n => n.Id).Order());
         game.RunUntil(() =>
         {
             AnswerOthers(game, d => d is ZudizuVaruMotdInfoDialog);
@@ -145,7 +145,7 @@ public class ZudizuVaruEndToEndTests
             .Count(e => e.GetProperty("type").GetString() == "ZUDIZUVARU_COIN_REWARD")).Result == 0, "the payout's event acknowledged", 600);
         // The season's end cancelled the come-back reminders; the rank it ended on was not known in this session, so
         // no result reminder was scheduled.
-        var reminders = GameLocalNotificationManager.Instance.scheduledNotifications;
+        var reminders = GameLocalNotificationManager.Instance!.scheduledNotifications;
         Assert.DoesNotContain(reminders, n => n.Id is >= 476 and <= 500 or 27);
     }
 

@@ -21,9 +21,10 @@ public sealed class LocalNotificationTests : IDisposable
 
     public LocalNotificationTests()
     {
+        // The centre starts empty, before the start-up objects bring their manager, which registers the game's channel.
+        AndroidNotificationCenter.Reset();
         bed.Boot();
         TimeUtils.Clock = clock;
-        AndroidNotificationCenter.Reset();
         GameNotificationTracker.Tracked += OnTracked;
         manager = new GameLocalNotificationManager();
     }
@@ -155,25 +156,45 @@ public sealed class LocalNotificationTests : IDisposable
     [Fact]
     public void The_scene_held_manager_becomes_the_instance_clears_as_it_is_made_and_stops_its_series_when_destroyed()
     {
-        // A series asked for before the scene woke is placed by a stand-in and goes on under the scene's manager.
-        var standIn = GameLocalNotificationManager.Instance;
-        standIn.ScheduleNotificationRepeating("title", "Spin today!", Now + 100, 86_400, GameNotificationId.Daily);
+        // What an earlier manager placed goes when the scene's manager is made.
+        manager.ScheduleNotification("title", "Spin today!", Now + 100, GameNotificationId.Daily);
         var host = new GameObject("GameLocalNotificationManager");
         var held = host.AddComponent<GameLocalNotificationManager>();
         Assert.Same(held, GameLocalNotificationManager.Instance);
         Assert.Empty(AndroidNotificationCenter.Scheduled);
+        Assert.Empty(held.scheduledNotifications);
         Assert.Contains(AndroidNotificationCenter.History, o => o.Kind == "dismiss_all");
 
         held.ScheduleNotificationRepeating("title", "Come back!", Now + 50, 3600, GameNotificationId.Hourly);
         bed.Host.Step();
-        // After the clear: both series' next occurrences, and the hourly one's first.
+        // The first occurrence as the series starts, the next one a frame later.
         var placedBefore = EngineLocalNotificationManager.Instance.allSetNotifications.Count;
-        Assert.Equal(3, placedBefore);
+        Assert.Equal(2, placedBefore);
         EngineObject.DestroyImmediate(host);
         for (var i = 0; i < 10; i++) bed.Host.Step();
         Assert.Equal(placedBefore, EngineLocalNotificationManager.Instance.allSetNotifications.Count);
-        Assert.Empty(tracked);
-        Assert.NotSame(held, GameLocalNotificationManager.Instance);
+        // The stopped series is never tracked; only the single reminder was.
+        Assert.Equal([("Daily", "unknown", "scheduled")], tracked);
+        // Gone, the manager answers no more, and nothing stands in for it: features skip their reminders.
+        Assert.Null(GameLocalNotificationManager.Instance);
+        Assert.False(GameLocalNotificationManager.HasInstance);
+    }
+
+    [Fact]
+    public void What_is_kept_as_scheduled_is_the_local_notification_managers_list_and_a_cancel_takes_the_first_of_its_id()
+    {
+        manager.ScheduleNotification("Daily title", "a", Now + 10, GameNotificationId.Daily);
+        manager.ScheduleNotification("Daily title", "b", Now + 20, GameNotificationId.Daily);
+        manager.ScheduleNotification("Other title", "a", Now + 10, GameNotificationId.Hourly);
+
+        // The same text for the same time is placed once; the same id again is listed again.
+        Assert.Equal([("Daily title", "a", Now + 10, 1), ("Daily title", "b", Now + 20, 1)],
+            manager.scheduledNotifications.Select(n => (n.Title, n.Text, n.DeliveryTime, n.Id)));
+        Assert.Equal([1, 2], EngineLocalNotificationManager.Instance.allSetNotifications.Select(n => n.BadgeNumber ?? 0));
+
+        manager.CancelNotification(GameNotificationId.Daily);
+        Assert.Equal([("b", Now + 20)], manager.scheduledNotifications.Select(n => (n.Text, n.DeliveryTime)));
+        Assert.Empty(AndroidNotificationCenter.Scheduled);
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public sealed class PrivacyRequestTests : IDisposable
     [Fact]
     public void A_self_suspended_player_gets_the_self_suspension_dialog_and_every_reminder_is_cancelled()
     {
-        GameLocalNotificationManager.Instance.ScheduleNotification("t", "x", TimeUtils.NowInUTC + 100, Framework.GameNotifications.Common.GameNotificationId.Daily);
+        GameLocalNotificationManager.Instance!.ScheduleNotification("t", "x", TimeUtils.NowInUTC + 100, Framework.GameNotifications.Common.GameNotificationId.Daily);
         Assert.Single(AndroidNotificationCenter.Scheduled);
         UserGameData.instance.playerStatus = PLAYER_STATUS.ACCOUNT_SELF_SUSPEND;
         SelfSuspensionManager.instance.StoreApiResults(Answer(), false);

@@ -22,7 +22,7 @@ public sealed class DeruvuZezuzezRemindersTests : IDisposable
         bed.Boot();
         TimeUtils.Clock = clock;
         DeruvuZezuzezNotifications.isServiceEnabled = () => true;
-        GameLocalNotificationManager.Instance.CancelAllNotifications();
+        GameLocalNotificationManager.Instance!.CancelAllNotifications();
         GlobalGameData.instance!.SetDeruvuZezuzezData(new DeruvuZezuzezJsonObject
         {
             notificationsEnabled = true, maxScheduledNotifsPerType = 5, playNotifFreqSecs = 86400, endNotifFreqSecs = 3600, endNotifStartsBeforeSecs = 10800,
@@ -51,7 +51,7 @@ public sealed class DeruvuZezuzezRemindersTests : IDisposable
     }
 
     static List<(int Id, long At, string Title, string Text)> Scheduled(int from, int to) =>
-        GameLocalNotificationManager.Instance.scheduledNotifications.Where(n => n.Id >= from && n.Id <= to)
+        GameLocalNotificationManager.Instance!.scheduledNotifications.Where(n => n.Id >= from && n.Id <= to)
             .Select(n => (n.Id, n.DeliveryTime, n.Title, n.Text)).OrderBy(n => n.Id).ToList();
 
     [Fact]

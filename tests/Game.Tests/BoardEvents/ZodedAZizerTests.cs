@@ -357,7 +357,7 @@ public sealed class ZodedAZizerTests : IDisposable
     {
         Season(secondsLeft: 4 * 86400);
         UserGameData.instance.zodedAZizerState = State();
-        var notifications = GameLocalNotificationManager.Instance;
+        var notifications = GameLocalNotificationManager.Instance!;
         notifications.CancelAllNotifications();
         var manager = Manager();
         manager.EventEndRemindNotification();

@@ -75,7 +75,7 @@ public sealed class PeriodicBonusStateTests : IDisposable
         // Without the runtime's notification switch the plain periodic bonus notification is sent.
         var sent = Assert.Single(Varnog.Engine.AndroidJavaSimulator.BasicNotifications);
         Assert.Equal(new object?[] { "Collect your bonus!", "New bonus!", "Your bonus is ready to collect!", TimeUtils.DeviceNowInUTC + 9 * 3600 }, sent);
-        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+        Assert.Empty(GameLocalNotificationManager.Instance!.scheduledNotifications);
     }
 
     [Theory]
@@ -125,7 +125,7 @@ public sealed class PeriodicBonusStateTests : IDisposable
         new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY }.SetCollected();
         new PeriodicBonusState { period = PeriodicBonusState.Period.HOURLY }.SetCollected();
 
-        var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications;
+        var scheduled = GameLocalNotificationManager.Instance!.scheduledNotifications;
         Assert.Equal((dailyTitle, dailyExpected, dailyId), (scheduled[0].Title, scheduled[0].Text, scheduled[0].Id));
         Assert.Equal((hourlyTitle, hourlyExpected, hourlyId), (scheduled[1].Title, scheduled[1].Text, scheduled[1].Id));
         Assert.Empty(Varnog.Engine.AndroidJavaSimulator.BasicNotifications);

@@ -44,12 +44,12 @@ public sealed class SuperBonusManagerTests : IDisposable
 
         manager.ScheduleReminderNotifications();
 
-        var reminders = GameLocalNotificationManager.Instance.scheduledNotifications;
+        var reminders = GameLocalNotificationManager.Instance!.scheduledNotifications;
         var expected = new[] { 12, 15, 18, 21 }.Select((h, i) => ("Super", "Come back!", Day.AddDays(day).AddHours(h).ToUnixTimeSeconds(), 426 + i));
         Assert.Equal(expected, reminders.Select(r => (r.Title, r.Text, r.DeliveryTime, r.Id)));
 
         manager.CancelReminder();
-        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+        Assert.Empty(GameLocalNotificationManager.Instance!.scheduledNotifications);
     }
 
     // The reminders carry the configuration's own title and text; one the configuration leaves out places none.
@@ -61,7 +61,7 @@ public sealed class SuperBonusManagerTests : IDisposable
         TimeUtils.Clock = new ManualClock(Day.AddHours(1), ManualClock.Zone(0, 0));
         GlobalGameData.instance!.SetSuperBonusData(new SuperBonusJsonObject { notificationTitle = title, bonusReminderNotificationText = text, excludedMachines = ["main"] });
         manager.ScheduleReminderNotifications();
-        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+        Assert.Empty(GameLocalNotificationManager.Instance!.scheduledNotifications);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class SuperBonusManagerTests : IDisposable
     {
         GlobalGameData.instance!.SetSuperBonusData(null);
         manager.ScheduleReminderNotifications();
-        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+        Assert.Empty(GameLocalNotificationManager.Instance!.scheduledNotifications);
     }
 
     [Theory]

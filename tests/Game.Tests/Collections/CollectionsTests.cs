@@ -49,7 +49,7 @@ public sealed partial class CollectionsTests : IDisposable
         CollectionsLeaderboardManager.isDialogQueued = Utils.IsDialogQueued;
         CollectionsNotificationManager.isServiceEnabled = () => VRuntimeManager.IsTessixEnabled;
         CollectionsNotificationManager.now = () => TimeUtils.NowInUTC;
-        GameLocalNotificationManager.Instance.CancelAllNotifications();
+        GameLocalNotificationManager.Instance!.CancelAllNotifications();
         VRuntimeManager.config = null;
         Experiments.lookup = Experiments.DefaultLookup;
         TimeUtils.Clock = previousClock;
@@ -365,14 +365,14 @@ public sealed partial class CollectionsTests : IDisposable
         CollectionsNotificationManager.now = () => now;
         var n = CollectionsNotificationManager.instance;
         n.ScheduleNotification(GameNotificationId.COLLECTIONS_PLAY);
-        var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications.Select(s => (s.Id, s.DeliveryTime - now, s.Title)).ToList();
+        var scheduled = GameLocalNotificationManager.Instance!.scheduledNotifications.Select(s => (s.Id, s.DeliveryTime - now, s.Title)).ToList();
         Assert.Equal([(201, 7200L, "Varnog Casino"), (202, 3600L, "Varnog Casino")], scheduled);
         n.ScheduleNotification(GameNotificationId.COLLECTIONS_PLAY);
-        Assert.Equal(2, GameLocalNotificationManager.Instance.scheduledNotifications.Count);
+        Assert.Equal(2, GameLocalNotificationManager.Instance!.scheduledNotifications.Count);
         n.CancelNotification(GameNotificationId.COLLECTIONS_PLAY);
-        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+        Assert.Empty(GameLocalNotificationManager.Instance!.scheduledNotifications);
         n.ScheduleNotification(GameNotificationId.COLLECTIONS_PLAY);
-        Assert.Equal(2, GameLocalNotificationManager.Instance.scheduledNotifications.Count);
+        Assert.Equal(2, GameLocalNotificationManager.Instance!.scheduledNotifications.Count);
     }
 
     [Theory]

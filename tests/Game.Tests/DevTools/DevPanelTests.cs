@@ -85,6 +85,54 @@ public sealed class DevPanelTests : IDisposable
         Assert.False(cheats.panel.activeSelf);
     }
 
+    // Each utility of the panel, by the operation its control calls.
+    static readonly string[] UtilityOperations =
+    [
+        "OnFacebookLoginClicked", "OnSendGiftClicked", "OnSendInviteClicked", "OnPlayMachineClicked", "OnClearCacheClicked",
+        "OnLeagueLeaderboardClicked", "OnFpsGraphClicked", "OnDebugSpinPersistsClicked", "OnForceErrorClicked",
+        "OnForceDataReloadClicked", "OnForceCrashClicked", "OnMemoryProfileClicked", "RefreshBuildInfo", "OnUserFlagSelected",
+        "OnSetUserFlagClicked", "OnShowDynamicDialogClicked", "OnCloseCurrentDialogClicked", "OnCloseAllDialogsClicked",
+        "ShowTextOverlay", "HideTextOverlay",
+    ];
+
+    [Fact]
+    public void Every_utility_is_reached_by_a_control_of_the_panel()
+    {
+        var panel = DevPanelView.instance;
+        var bound = panel.GetComponentsInChildren<Button>(true).SelectMany(b => b.onClick.PersistentCalls)
+            .Concat(panel.GetComponentsInChildren<Dropdown>(true).SelectMany(d => d.onValueChanged.PersistentCalls))
+            .Where(c => c.target is DevPanelView)
+            .Select(c => c.methodName)
+            .ToHashSet(StringComparer.Ordinal);
+
+        Assert.Empty(UtilityOperations.Where(operation => !bound.Contains(operation)));
+    }
+
+    [Fact]
+    public void The_text_overlay_control_shows_its_title_and_body_over_the_panel_and_its_close_control_hides_it()
+    {
+        var panel = DevPanelView.instance;
+        panel.Show();
+        panel.SelectTab(panel.Tabs[1]);
+        var overlay = panel.genericTextBodyLabel!.transform.parent!.gameObject;
+        Assert.False(overlay.activeSelf);
+
+        Control(panel, "UtilitiesPage/TextOverlayButton").Press();
+
+        Assert.True(overlay.activeSelf);
+        Assert.True(DevPanelView.isShowing);
+        Assert.Equal("Developer Panel", panel.genericTextTitleLabel!.text);
+        Assert.Contains("UTILITIES", panel.genericTextBodyLabel.text);
+        Control(panel, "TextOverlay/CloseOverlay").Press();
+        Assert.False(overlay.activeSelf);
+        Assert.True(DevPanelView.isShowing);
+    }
+
+    static Button Control(DevPanelView panel, string path) =>
+        panel.GetComponentsInChildren<Button>(true).Single(b => PathOf(b.transform).EndsWith("/" + path, StringComparison.Ordinal));
+
+    static string PathOf(Varnog.Engine.Transform t) => t.parent is null ? t.gameObject.name : PathOf(t.parent) + "/" + t.gameObject.name;
+
     [Fact]
     public void The_build_label_names_the_three_deployments_and_the_build()
     {

@@ -51,7 +51,7 @@ public abstract class FennicEventBed : IDisposable
         CampaignManager.instance.activeCampaigns.Remove(ramp);
         if (GlobalGameData.instance is { } data) data.fennicDefinitions = null;
         UserGameData.instance.fennicPlayerState = null;
-        GameLocalNotificationManager.Instance.CancelAllNotifications();
+        GameLocalNotificationManager.Instance!.CancelAllNotifications();
         TimeUtils.Clock = previousClock;
         bed.Dispose();
         GC.SuppressFinalize(this);

@@ -227,7 +227,7 @@ public sealed class FennicHudIconTests : FennicEventBed
         var notifications = new FENNICLocalNotifications();
         notifications.TrySchedulingLocalNotifications();
         notifications.TrySchedulingLocalNotifications();
-        var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications;
+        var scheduled = GameLocalNotificationManager.Instance!.scheduledNotifications;
         var reminder = scheduled.Where(n => n.Id == (int)GameNotificationId.FENNIC_END_REMINDER).ToList();
         var reward = scheduled.Where(n => n.Id == (int)GameNotificationId.FENNIC_END_REWARD_COLLECT).ToList();
         Assert.Equal(reminderIn > 0 ? [Now.ToUnixTimeSeconds() + reminderIn] : Array.Empty<long>(), reminder.Select(n => n.DeliveryTime));
@@ -244,7 +244,7 @@ public sealed class FennicHudIconTests : FennicEventBed
     {
         ramp.campaignEnd = Now.UtcDateTime.AddSeconds(3600); // the reminder was due an hour ago
         new FENNICLocalNotifications().TrySchedulingLocalNotifications();
-        Assert.DoesNotContain(GameLocalNotificationManager.Instance.scheduledNotifications, n => n.Id == (int)GameNotificationId.FENNIC_END_REMINDER);
+        Assert.DoesNotContain(GameLocalNotificationManager.Instance!.scheduledNotifications, n => n.Id == (int)GameNotificationId.FENNIC_END_REMINDER);
         Assert.True(PlayerPrefs.GetBool("FENNIC_LOCAL_EVENT_END_road-1", false));
         PlayerPrefs.DeleteKey("FENNIC_LOCAL_EVENT_END_road-1");
         PlayerPrefs.DeleteKey("FENNIC_LOCAL_END_REWARD_road-1");

@@ -318,7 +318,7 @@ public sealed class FennicHudTests : FennicEventBed
     [Fact]
     public void Every_leaderboard_reply_lets_the_events_reminders_schedule_themselves_once_per_event()
     {
-        var notifications = GameLocalNotificationManager.Instance;
+        var notifications = GameLocalNotificationManager.Instance!;
         notifications.CancelAllNotifications();
         var manager = FENNICManager.Ensure();
         // A reply without the player's state still gives the reminders their turn, from the state the player holds.

@@ -92,7 +92,7 @@ public sealed class InjectableCurrencyPresentationTests : IDisposable
     public void Two_lobby_entries_place_the_reminder_again_and_the_end_notice_once_and_the_events_end_cancels_both()
     {
         InjectableCurrencyNotifications.isServiceEnabled = () => true;
-        var device = GameLocalNotificationManager.Instance;
+        var device = GameLocalNotificationManager.Instance!;
         var notifications = new InjectableCurrencyNotifications();
         notifications.Initialize();
         Assert.Equal(7, PlayerPrefs.GetInt("INJECTABLE_CURRENCY_END_REMINDER", -1));

@@ -48,7 +48,7 @@ public sealed class LeagueTests : IDisposable
         LeagueData.SessionPlayerId = () => TOLVAServices.ServiceClient?.Session?.PlayerId.ToString();
         Features.Reprice2021.RepriceManager.ShouldShowRepriceDialogs = () => Features.Reprice2021.RepriceManager.ShowingRepriceMotd;
         VRuntimeManager.SetVRuntimeConfig(null);
-        GameLocalNotificationManager.Instance.CancelAllNotifications();
+        GameLocalNotificationManager.Instance!.CancelAllNotifications();
         TimeUtils.Clock = previousClock;
         bed.Dispose();
     }
@@ -423,7 +423,7 @@ public sealed class LeagueTests : IDisposable
         var reminders = new LeagueNotifications();
         reminders.TrySchedulingLocalNotifications();
         reminders.TrySchedulingLocalNotifications();
-        var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications;
+        var scheduled = GameLocalNotificationManager.Instance!.scheduledNotifications;
         var end = Assert.Single(scheduled, n => n.Id == (int)GameNotificationId.RACE_END_REMINDER);
         Assert.Equal("Hurry! This week\u2019s race ends today. Last chance to get to the top of the leaderboard!", end.Text);
         Assert.Equal(Start.ToUnixTimeSeconds() + 604_800 - 3600 - 36_000, end.DeliveryTime);

@@ -40,7 +40,7 @@ public sealed class GameTestBed : IDisposable
 
     public GameObject? Bootstrap { get; private set; }
 
-    /// <summary>The run-long objects: frame driver, audio, storage, global data, pack registry, dialogs and the back button.</summary>
+    /// <summary>The run-long objects: frame driver, audio, storage, global data, pack registry, dialogs, the back button and the local notifications.</summary>
     public GameObject Boot()
     {
         var root = new GameObject("Bootstrap");
@@ -48,7 +48,7 @@ public sealed class GameTestBed : IDisposable
         foreach (var type in new[]
                  {
                      typeof(ComponentCenter), typeof(AudioManager), typeof(DeviceStorageManager), typeof(GlobalGameData), typeof(AssetBundleData),
-                     typeof(DialogManager), typeof(AndroidBackButtonManager),
+                     typeof(DialogManager), typeof(AndroidBackButtonManager), typeof(GameLocalNotificationManager),
                  })
         {
             var child = new GameObject(type.Name);

@@ -1,6 +1,7 @@
 using korvo;
 using korvo.VisualTriggers;
 using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Loading;
 using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Varnog.Engine.Templates;
@@ -62,34 +63,52 @@ public sealed class TriggerStateObjectsTests : IDisposable
     }
 
     /// <summary>
-    /// Art made after the script started is found by a later search of the whole scene: the content root's own top
-    /// object first, then the scene's other roots (a HUD canvas beside the machine); a name already known is kept.
+    /// Art made after the script started is found by a later search below the top of the content root's hierarchy;
+    /// marked art under another root of the scene is not the machine's and stays unknown; a name already known is kept.
     /// </summary>
     [Fact]
-    public void A_later_search_finds_marked_art_under_any_root_of_the_content_roots_scene()
+    public void A_later_search_finds_marked_art_below_the_top_of_the_content_roots_hierarchy_and_nowhere_else()
     {
         var machine = new GameObject("machine");
         var content = new GameObject("content");
         content.transform.SetParent(machine.transform, false);
         var state = new TriggerStateData(content, null, null);
         var hud = new GameObject("EventsHUD");
+        hud.transform.SetParent(machine.transform, false);
         var count = new GameObject("BallCount");
         count.transform.SetParent(hud.transform, false);
         count.AddComponent<DiscoverableByTriggers>();
-        var later = new GameObject("BallCount");
-        later.transform.SetParent(machine.transform, false);
-        later.AddComponent<DiscoverableByTriggers>();
+        var elsewhere = new GameObject("OtherCanvas");
+        var stray = new GameObject("Stray");
+        stray.transform.SetParent(elsewhere.transform, false);
+        stray.AddComponent<DiscoverableByTriggers>();
 
         state.AddToDiscoverObjectInScene("BallCount");
         state.DiscoverObjectInScene("BallCount");
-
-        Assert.Same(later, state.GetObjectFromAvailableObjects("BallCount", "set_text -named BallCount"));
-        EngineObject.DestroyImmediate(later);
-        var other = new TriggerStateData(content, null, null);
-        other.AddToDiscoverObjectInScene("BallCount");
-        other.DiscoverObjectInScene("BallCount");
-        Assert.Same(count, other.GetObjectFromAvailableObjects("BallCount", "set_text -named BallCount"));
+        Assert.Same(count, state.GetObjectFromAvailableObjects("BallCount", "set_text -named BallCount"));
         Assert.DoesNotContain(log.Errors, e => e.Contains("Missing a discoverable object in art"));
+
+        state.AddToDiscoverObjectInScene("Stray");
+        state.DiscoverObjectInScene("Stray");
+        Assert.Contains(log.Errors, e => e.Contains("Missing a discoverable object in art: Stray"));
+        Assert.False(new TriggerStateData(content, null, null).discoverableByTriggers.ContainsKey("Stray"));
+        Assert.True(new TriggerStateData(content, null, null).discoverableByTriggers.ContainsKey("BallCount"));
+    }
+
+    /// <summary>
+    /// In the machine scene the feature HUDs, whose icons carry art for the machine's scripts, sit under the slot
+    /// machine's root, the top of the hierarchy its gameplay content root is in.
+    /// </summary>
+    [Fact]
+    public void The_machine_scene_keeps_its_feature_huds_under_the_top_of_the_gameplay_content_roots_hierarchy()
+    {
+        var scene = Template.Load(Path.Combine(RepoRoot.Path, "content", "resources", "Scenes", "SlotMachine.json"));
+        var top = Assert.Single(scene.Root.Children, r => r.DepthFirst().Any(n => n.Components.Any(c => c.TypeName == typeof(SlotMachineView).FullName)));
+        var below = top.DepthFirst().Select(n => n.Name).ToHashSet(StringComparer.Ordinal);
+
+        Assert.Contains("GameplayContent", below);
+        Assert.Empty(new[] { "EventsHUD", "FeatureHUD", "BingoMachineContainer", "CollectionsHUDContainer" }.Where(hud => !below.Contains(hud)));
+        Assert.DoesNotContain(scene.Root.Children, r => r.Name is "EventsHUD" or "FeatureHUD");
     }
 
     [Fact]

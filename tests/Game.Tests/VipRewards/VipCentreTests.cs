@@ -314,7 +314,7 @@ public sealed class VipCentreTests : IDisposable
                 vipTierRewardDefinitionsMap = new() { ["BRONZE"] = new() { rewardFrequency = 86_400 } },
             };
             UserGameData.instance.vipPoints = 1_000;
-            var reminders = GameLocalNotificationManager.Instance;
+            var reminders = GameLocalNotificationManager.Instance!;
             // Registered on two first lobby entries: each grant runs both registrations, which leave one reminder.
             VipRewardsNotifications.Instance.Initialize();
             VipRewardsNotifications.Instance.Initialize();

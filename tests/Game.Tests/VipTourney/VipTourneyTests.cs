@@ -668,7 +668,7 @@ public sealed class VipTourneyTests : IDisposable
         {
             Season();
             UserGameData.instance.vipTourneyState = State();
-            var notifications = GameLocalNotificationManager.Instance;
+            var notifications = GameLocalNotificationManager.Instance!;
             VipTourneyNotifications.instance.Initialize();
             var ids = notifications.scheduledNotifications.Where(n => n.Id is >= 39 and <= 42).Select(n => n.Id).Order().ToList();
             Assert.Equal([39, 40, 41, 42], ids);

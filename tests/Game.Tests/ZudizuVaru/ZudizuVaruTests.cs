@@ -641,7 +641,7 @@ public sealed class ZudizuVaruTests : IDisposable
     public void The_board_reminders_repeat_at_the_frequency_to_the_campaigns_end_on_the_latest_25_device_ids()
     {
         ZudizuVaruNotifications.isServiceEnabled = () => true;
-        var device = GameLocalNotificationManager.Instance;
+        var device = GameLocalNotificationManager.Instance!;
         long now = TimeUtils.NowInUTC;
         Season(secondsLeft: 10_000);
         UserGameData.instance.zudizuVaruState = State();
@@ -672,7 +672,7 @@ public sealed class ZudizuVaruTests : IDisposable
         Season(secondsLeft: secondsLeft);
         UserGameData.instance.zudizuVaruState = State();
         ZudizuVaruNotifications.instance.ScheduleNotification((int)GameNotificationId.ZUDIZUVARU_FLIP_COUNT, 0);
-        Assert.Equal(scheduled, GameLocalNotificationManager.Instance.scheduledNotifications.Any(n => n.Id == 26));
+        Assert.Equal(scheduled, GameLocalNotificationManager.Instance!.scheduledNotifications.Any(n => n.Id == 26));
         ZudizuVaruNotifications.instance.CancelAllNotifications();
     }
 
@@ -692,7 +692,7 @@ public sealed class ZudizuVaruTests : IDisposable
         ZudizuVaruManager.Ensure().isFeatureActive = true;
         ZudizuVaruNotifications.instance.Initialize();
         ZudizuVaruNotifications.instance.Initialize(); // a reload runs it again
-        var device = GameLocalNotificationManager.Instance;
+        var device = GameLocalNotificationManager.Instance!;
         Assert.Contains(device.scheduledNotifications, n => n.Id == 476);
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED, rank);
         bed.Host.Step();

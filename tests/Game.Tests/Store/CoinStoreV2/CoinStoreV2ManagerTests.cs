@@ -100,7 +100,7 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
 
         manager.WatchCampaigns();
 
-        var scheduled = GameLocalNotificationManager.Instance.scheduledNotifications.ToDictionary(n => n.Id);
+        var scheduled = GameLocalNotificationManager.Instance!.scheduledNotifications.ToDictionary(n => n.Id);
         Assert.Equal(new[] { (int)GameNotificationId.COINSTOREV2_SALE_END_REMINDER_VIP, (int)GameNotificationId.COINSTOREV2_SALE_END_REMINDER_BOOMS }, scheduled.Keys.Order());
         Assert.Equal(("Up to 50% more VIP points with every pack.", End - 7200), (scheduled[54].Text, scheduled[54].DeliveryTime));
         Assert.Equal(("Free boosts with your coin packs - grab them now.", End - 3600), (scheduled[56].Text, scheduled[56].DeliveryTime));
@@ -112,12 +112,12 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
     {
         var sale = EndingSale(CoinStoreV2SaleType.COINS, 0.5m);
         manager.WatchCampaigns();
-        Assert.Single(GameLocalNotificationManager.Instance.scheduledNotifications);
+        Assert.Single(GameLocalNotificationManager.Instance!.scheduledNotifications);
 
         CoinStoreV2NotificationManager.IsServiceEnabled = () => false;
         CoinStoreV2NotificationManager.ScheduleSaleReminderNotif(sale);
 
-        Assert.Empty(GameLocalNotificationManager.Instance.scheduledNotifications);
+        Assert.Empty(GameLocalNotificationManager.Instance!.scheduledNotifications);
     }
 
     [Fact]

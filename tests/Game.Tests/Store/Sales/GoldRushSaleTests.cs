@@ -268,11 +268,11 @@ public sealed class GoldRushSaleTests : IDisposable
         Manager().CoreLoopHandler();
         GoldRushSaleNotifications.isVisible = () => true;
         GoldRushSaleNotifications.isServiceEnabled = () => false;
-        var before = GameLocalNotificationManager.Instance.scheduledNotifications.Count;
+        var before = GameLocalNotificationManager.Instance!.scheduledNotifications.Count;
 
         GoldRushSaleNotifications.ScheduleNotifications();
 
-        Assert.Equal(before, GameLocalNotificationManager.Instance.scheduledNotifications.Count);
+        Assert.Equal(before, GameLocalNotificationManager.Instance!.scheduledNotifications.Count);
     }
 
     [Fact]
