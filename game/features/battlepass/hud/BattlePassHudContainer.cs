@@ -16,10 +16,9 @@ namespace Features.BattlePass;
 public class BattlePassHudContainer : FeatureHudContainer<BattlePassHudContainer>
 {
     public const string HUD_KEY = "BattlePass";
-    const string EVENTS_HUD_INITIALIZED = AppEvents.EVENTS_HUD_INITIALIZED;
 
     static readonly string[] ShowTriggers =
-        [AppEvents.BATTLE_PASS_BUNDLE_LOADED, AppEvents.BATTLE_PASS_STATE_INITIALIZED, AppEvents.BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED, AppEvents.BATTLE_PASS_PROGRESS_UPDATED, EVENTS_HUD_INITIALIZED];
+        [AppEvents.BATTLE_PASS_BUNDLE_LOADED, AppEvents.BATTLE_PASS_STATE_INITIALIZED, AppEvents.BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED, AppEvents.BATTLE_PASS_PROGRESS_UPDATED, AppEvents.EVENTS_HUD_INITIALIZED];
 
     static readonly string[] IntroTriggers = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 

@@ -12,7 +12,7 @@ public class DailyChallengesV2HUDContainer : Behaviour
 {
     static readonly string[] ShowTriggers =
     [
-        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, AppEvents.SCENE_CHANGE_COMPLETE,
+        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, AppEvents.EVENTS_HUD_INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, AppEvents.SCENE_CHANGE_COMPLETE,
         AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, AppEvents.LEVEL_UP_TOAST_CLOSED, AppEvents.FTUE_COMPLETE, AppEvents.DCV2_UPDATE_HUD,
         AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, AppEvents.DCV2_NEWDAY_CHALLENGES_SET,
     ];

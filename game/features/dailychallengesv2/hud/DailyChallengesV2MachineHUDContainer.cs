@@ -9,7 +9,7 @@ public class DailyChallengesV2MachineHUDContainer : Behaviour
 {
     static readonly string[] ShowTriggers =
     [
-        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, AppEvents.SCENE_CHANGE_COMPLETE,
+        AppEvents.DAILY_CHALLENGES_V2_BUNDLE_LOADED, AppEvents.EVENTS_HUD_INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, AppEvents.SCENE_CHANGE_COMPLETE,
         AppEvents.LEVEL_UP_CHECK_COMPLETE, AppEvents.LEVEL_UP_TOAST_CLOSED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, AppEvents.SPIN_FINISHED,
         AppEvents.DCV2_NEWDAY_CHALLENGES_SET, AppEvents.DCV2_UPDATE_HUD, AppEvents.FREE_SPIN_TRANSITION_OUT,
     ];

@@ -19,7 +19,7 @@ public class FENNICHUDContainer : FeatureHudContainer<FENNICHUDContainer>
     public const string EVENTS_HUD_PREFAB = "Feature_FENNIC";
     public const string LOBBY_HUD_SCRIPT = "FENNICLobbyHud";
 
-    static readonly string[] ShowTriggers = [FENNICManager.FENNIC_BUNDLE_LOADED, FENNICManager.FENNIC_DATA_UPDATED, AppEvents.EVENTS_HUD_INITIALIZED];
+    static readonly string[] ShowTriggers = [AppEvents.FENNIC_BUNDLE_LOADED, AppEvents.FENNIC_DATA_UPDATED, AppEvents.EVENTS_HUD_INITIALIZED];
     static readonly string[] MotdTriggers = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
     /// <summary>The icon made by this holder, in whichever form.</summary>

@@ -15,7 +15,7 @@ public class QuestsLobbyHUDContainer : FeatureHudContainer<QuestsLobbyHUDContain
     public const string HudPrefab = "QuestHUD";
     public const string DIALOG_QUEUE_EMPTIED = TRIGGER;
 
-    static readonly string[] ShowTriggers = [AppEvents.QUESTS_BUNDLE_LOADED, AppEvents.QUESTS_STATE_INITIALIZED, EventsHUDManager.INITIALIZED];
+    static readonly string[] ShowTriggers = [AppEvents.QUESTS_BUNDLE_LOADED, AppEvents.QUESTS_STATE_INITIALIZED, AppEvents.EVENTS_HUD_INITIALIZED];
     static readonly string[] IntroTriggers = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
     /// <summary>The scene's cameras the quests lobby switches off while it covers the screen.</summary>

@@ -8,11 +8,10 @@ namespace Features.VipTourney;
 /// <summary>The lobby's holder of the tourney icon: attaches it once to the events HUD as soon as the season runs and the tourney's pack is loaded.</summary>
 public class VipTourneyHUDContainer : FeatureHudContainer<VipTourneyHUDContainer>
 {
-    const string EVENTS_HUD_INITIALIZED = AppEvents.EVENTS_HUD_INITIALIZED;
     public const string DIALOG_QUEUE_EMPTIED_TRIGGER = TRIGGER;
     static readonly string[] BlockingScreensClosed = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
 
-    static readonly string[] ShowTriggers = [AppEvents.VIP_TOURNEY_BUNDLE_LOADED, AppEvents.VIP_TOURNEY_STATE_INITIALIZED, EVENTS_HUD_INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
+    static readonly string[] ShowTriggers = [AppEvents.VIP_TOURNEY_BUNDLE_LOADED, AppEvents.VIP_TOURNEY_STATE_INITIALIZED, AppEvents.EVENTS_HUD_INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
     /// <summary>The first-time screens wait for a screen that blocks them to close.</summary>
     public bool pendingMotdDialog { get; private set; }

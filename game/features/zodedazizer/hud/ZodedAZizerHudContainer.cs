@@ -13,7 +13,7 @@ namespace Features.ZodedAZizer.HUD;
 public class ZodedAZizerHudContainer : FeatureHudContainer<ZodedAZizerHudContainer>
 {
     static readonly string[] ShowTriggers =
-        [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, AppEvents.SCENE_CHANGE_COMPLETE];
+        [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, AppEvents.EVENTS_HUD_INITIALIZED, AppEvents.ANY_LOBBY_ENTERED, AppEvents.SCENE_CHANGE_COMPLETE];
 
     static readonly string[] IntroTriggers = [AppEvents.ZODED_A_ZIZER_BUNDLE_LOADED, AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE];
 

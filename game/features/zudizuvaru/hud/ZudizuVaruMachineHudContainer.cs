@@ -12,7 +12,7 @@ namespace Features.ZudizuVaru.HUD;
 public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
 {
     static readonly string[] ShowTriggers =
-        [AppEvents.ZUDIZUVARU_BUNDLE_LOADED, EventsHUDManager.INITIALIZED, AppEvents.ZUDIZUVARU_STATE_INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
+        [AppEvents.ZUDIZUVARU_BUNDLE_LOADED, AppEvents.EVENTS_HUD_INITIALIZED, AppEvents.ZUDIZUVARU_STATE_INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
     public bool hudAttached { get; private set; }
 
