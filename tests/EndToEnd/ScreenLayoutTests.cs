@@ -1060,6 +1060,13 @@ public class ScreenLayoutTests
         var social = Rect("LobbyRoot/Canvas/BottomBar/SocialContainer");
         AssertApart([("the boost panel", Rect(boost)), ("the social button", social)]);
         AssertApart([("the boost's banner", banner), ("the social button", social)]);
+        // The RACE button, drawn over the boost's canvas, hid the panel's edge where the two met: the panel stands
+        // clear of it and of the album's icon, and its passing banner, where it meets the button, draws over it.
+        var race = GameObject.Find("LeagueHUD/Icon")!;
+        Assert.True(race.activeInHierarchy, "the RACE button shows");
+        AssertApart([("the boost panel", Rect(boost)), ("the RACE button", Rect(race)), ("the stories box", Rect("LobbyRoot/LorevyLobbyHUD")),
+            ("the album's icon", Rect("LobbyRoot/CollectionsHUDContainer/Collections_HudIcon_Lobby"))]);
+        Assert.True(boost.GetComponentInParent<Canvas>()!.sortingOrder > race.GetComponentInParent<Canvas>()!.sortingOrder, "the boost's banner draws under the RACE button");
     }
 
     // The events HUD slides its panes out of the window while a bonus game plays (a pick dialog over the machine, a

@@ -48,5 +48,17 @@ public class VipTourneySplashEndToEndTests
             return d is VipTourneyIntroDialog;
         }, "the intro after the splash", 60 * 10);
         Assert.True(splash == null || !splash.gameObject.activeInHierarchy, "the splash is still shown");
+
+        // The intro's texts, its "WELCOME, VIP!" first, are read whole: each label's text fits its own box.
+        var intro = DialogManager.instance!.showingDialog!;
+        game.StepSeconds(2f);
+        var labels = intro.GetComponentsInChildren<Varnog.Engine.UI.Text>(false).Where(t => t.gameObject.activeInHierarchy && !string.IsNullOrWhiteSpace(t.text)).ToList();
+        Assert.Contains(labels, t => t.text == "WELCOME, VIP!");
+        foreach (var label in labels)
+        {
+            var box = label.rectTransform!.rect;
+            Assert.True(label.preferredWidth <= box.width + 0.5f && label.preferredHeight <= box.height + 0.5f,
+                "\"" + label.text + "\" needs " + label.preferredWidth + " x " + label.preferredHeight + " in its box of " + box.width + " x " + box.height);
+        }
     }
 }

@@ -283,6 +283,43 @@ public sealed class QuestsMachineHudTests : IDisposable
         }
     }
 
+    // On a quest machine the player has not reached yet (locked) or has finished before this visit, the HUD has no task
+    // of the player's to show: its expanded panel shows no bars without names or counts, only its header.
+    [Theory]
+    [InlineData("QuestExpandingHUD_new", "emberways", 0)] // locked: the route's active stop is the first machine
+    [InlineData("QuestExpandingHUD_v2", "emberways", 0)]
+    [InlineData("QuestExpandingHUD_v2", "frostpeak", 2)] // done: the route has moved on to the second machine
+    public void A_machine_whose_quest_is_not_under_way_shows_no_empty_task_bars(string templateName, string machine, int activeIndex)
+    {
+        route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }]);
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        Player(activeIndex);
+        UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = machine };
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
+            var panel = copy.transform.Find("PanelHolder/Panel")!.GetComponent<RectTransform>()!;
+            var header = copy.transform.Find("PanelHolder/Panel/Header")!.GetComponent<RectTransform>()!;
+            var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
+            bed.Host.RunFrames(2);
+            hud.panelExpandButton!.Press();
+            bed.Host.RunFrames(30);
+
+            Assert.True(panel.gameObject.activeInHierarchy, "the panel opens");
+            var shownRows = Enumerable.Range(1, 3).Where(n => copy.transform.Find("PanelHolder/Panel/Task" + n)!.gameObject.activeInHierarchy).ToList();
+            Assert.Empty(shownRows);
+            // The box ends a little below its header, not the three rows' height further down.
+            Assert.InRange(panel.sizeDelta.Y, header.sizeDelta.Y, header.sizeDelta.Y + 40);
+            EngineObject.Destroy(copy);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
+    }
+
     // The open panel reaches down over the events HUD's icons below the badge: a tap on a task row goes to the row
     // (which opens the quests lobby), not to the icon drawn over that spot in the HUD's own pass.
     [Theory]

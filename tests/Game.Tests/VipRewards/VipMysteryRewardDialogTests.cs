@@ -414,6 +414,24 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
         Assert.Equal("You are now a " + tier.name + "!", motd.vipTierLabel!.GetComponent<Text>()!.text);
     }
 
+    // The gift's boost page shows the gem of the tier the boost lifts the player to, the tier the message after it names.
+    [Theory]
+    [InlineData(1_000L, 2, "lobby/VipGem3")] // Bronze lifted two tiers: Gold
+    [InlineData(5_000L, 1, "lobby/VipGem3")] // Silver lifted one: Gold
+    [InlineData(0L, 1, "lobby/VipGem1")] // no tier yet, lifted one: Bronze
+    public void The_status_boost_gifts_gem_is_the_gem_of_the_boosted_tier(long vipPoints, int multiplier, string gem)
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000), new("Gold", 20_000), new("Platinum", 100_000)]);
+        UserGameData.instance.vipPoints = vipPoints;
+        var boost = new VipStatusBoostState { activationTime = NowSeconds, duration = 7200, multiplier = multiplier };
+        var dialog = Show(new VipMysteryRewardResult { rewardGranted = true, reward = "VIP_STATUS_BOOST", vipStatusBoostState = boost }, RewardType.FREQUENT);
+        bed.Host.RunFrames(2);
+
+        var gems = dialog.transform.Find("Panel/Content/DoubleBoost/Gems")!;
+        Assert.True(gems.gameObject.activeInHierarchy, "the boost page's gem is shown");
+        Assert.Same(Resources.Load<Sprite>(gem), gems.GetComponent<Image>()!.sprite);
+    }
+
     // Covered by a stacked dialog while its boost ends, the message must still close itself once it is uncovered.
     [Fact]
     public void The_double_boost_message_whose_boost_ends_under_a_stacked_dialog_closes_itself_once_uncovered()

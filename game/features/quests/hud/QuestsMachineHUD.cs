@@ -163,8 +163,9 @@ public class QuestsMachineHUD : RuntimeAddedScript
         if (rows.Any(r => !ReferenceEquals(r.parent, rows[0].parent))) return;
         _panelBottomMargin ??= panel.sizeDelta.Y - rows.Max(RowBottom);
         var shown = rows.Where(r => r.gameObject.activeSelf).ToList();
-        if (shown.Count == 0) return;
-        panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, shown.Max(RowBottom) + _panelBottomMargin.Value);
+        // No row shown: the box ends below its header (the band above the first row), keeping the same margin.
+        var bottom = shown.Count > 0 ? shown.Max(RowBottom) : rows.Min(r => -r.anchoredPosition.Y - r.sizeDelta.Y * (1 - r.pivot.Y));
+        panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, bottom + _panelBottomMargin.Value);
     }
 
     public void OnMachineOpen()
@@ -173,12 +174,18 @@ public class QuestsMachineHUD : RuntimeAddedScript
         previousActiveChallengeIndex = QuestsUtil.GetActiveChallengeIndex();
         challengeTask = QuestsUtil.GetActiveChallengeTask();
         machineQuestState = MachineState();
-        if (machineQuestState == QuestChallengeState.State.UNLOCKED && previousChallengeState?.challenges is { } tasks)
+        var underWay = machineQuestState == QuestChallengeState.State.UNLOCKED ? previousChallengeState?.challenges : null;
+        // A slot shows only when it has a task: a machine with fewer tasks than slots shows no empty bars, and one
+        // whose quest is not under way here (locked, or done before this visit) has no task of the player's to show,
+        // so no bars at all. Tasks finished on this visit keep their rows and ticks.
+        if (!challengesComplete)
         {
-            // A slot shows only when it has a task: a machine with fewer tasks than slots shows no empty bars.
             for (int j = 0; j < SLOTS; j++)
-                if (challengeAnimators[j] is { } row) row.gameObject.SetActive(j < tasks.Count);
+                if (challengeAnimators[j] is { } row) row.gameObject.SetActive(underWay is not null && j < underWay.Count);
             FitPanelToRows();
+        }
+        if (underWay is { } tasks)
+        {
             // Only the slots the HUD has are filled; further tasks go on counting without a bar.
             for (int j = 0; j < tasks.Count && j < SLOTS; j++)
             {
