@@ -368,7 +368,10 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
 
     public void CompleteRewardFlow() => mRewardFlowStarted = false;
 
-    /// <summary>A failed reward request ends the flow and restarts refreshing: the next refresh, still showing the reward, starts it again.</summary>
+    /// <summary>
+    /// A failed reward request ends the flow and restarts refreshing, which the flow stopped: left started, the flow
+    /// would never run again in the session. The next refresh, still showing the reward, starts it again.
+    /// </summary>
     public void OnRewardRequestFailed()
     {
         CompleteRewardFlow();

@@ -19,6 +19,9 @@ public class FENNICRewardManager
     readonly FENNICManager manager;
     bool jobRunning;
 
+    /// <summary>Starts the reward request; the job's own start unless a test records it.</summary>
+    public Action<DependentJob> startJob = job => job.Start();
+
     public FENNICRewardManager(FENNICManager manager) => this.manager = manager;
 
     public bool isJobRunning => jobRunning;
@@ -30,7 +33,7 @@ public class FENNICRewardManager
         var job = new FENNICRewardApiJob(Array.Empty<DependentJob>());
         job.JobCompleteEvent += SetupDialog;
         job.JobFailedEvent += OnLoadFailed;
-        job.Start();
+        startJob(job);
     }
 
     void SetupDialog(DependentJob job)
@@ -41,7 +44,13 @@ public class FENNICRewardManager
         if (job is FENNICRewardApiJob reward) ApplyReply(reward.results);
     }
 
-    /// <summary>A failed request ends the flow and restarts refreshing, so the next refresh that still reports the reward asks again.</summary>
+    /// <summary>
+    /// A failed request shows nothing. It also ends the flow and restarts refreshing: only a reward dialog, a level
+    /// reward of nothing or the end without reward end the flow otherwise, so a request that failed without taking the
+    /// player to the error screen (an unreadable reply, a reply without its reward) would leave the flow marked as
+    /// running, every later start of it returning at once and the refreshing it stopped never resumed: the reward
+    /// would not be asked for again in the session. The next refresh that still reports the reward asks again.
+    /// </summary>
     void OnLoadFailed(DependentJob job)
     {
         job.JobCompleteEvent -= SetupDialog;

@@ -89,6 +89,40 @@ public class FennicEndToEndTests
     }
 
     [Fact]
+    public async Task A_reward_reply_the_game_cannot_read_shows_nothing_and_the_next_refresh_brings_the_reward()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true, _fennicLeaderboardData.members: not null }, "the road leaderboard's team", 60 * 30);
+        game.RunUntil(() => FENNICManager.instance!.IsBundleLoaded(), "the road leaderboard's pack", 60 * 30);
+        var manager = FENNICManager.instance!;
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+
+        // The spin completes the level; the first reward request is answered with a body that is not JSON.
+        game.Server.Faults.Add(new Varnog.Server.Faults.FaultRule("fennic/reward", Varnog.Server.Faults.FaultKind.MalformedJson));
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
+            return game.Server.Faults.Pending.Count == 0;
+        }, "the unreadable reward reply", 60 * 60);
+        game.RunUntil(() => !manager._fennicRewardManager!.isJobRunning, "the failed reward request", 600);
+        Assert.Null(DialogManager.instance?.showingDialog as FENNICRewardDialogBase);
+        Assert.Null(AppStatusManager.apiRequestNameThatCausedFailure);
+
+        // The reward is still due on the server: the next refresh starts the flow again and its request brings the dialog.
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
+            return DialogManager.instance?.showingDialog is FENNICLevelMVPRewardDialog;
+        }, "the MVP reward dialog", 60 * 60);
+        Assert.Equal(NavService.SLOT_MACHINE_SCENE, game.ActiveScene);
+    }
+
+    [Fact]
     public async Task The_mvp_reward_counts_its_two_amounts_up_from_nothing_and_shows_the_players_picture_from_the_graph()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });

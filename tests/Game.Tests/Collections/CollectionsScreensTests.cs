@@ -426,11 +426,16 @@ public sealed partial class CollectionsTests
         var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_LeaderboardReward")!, null, false);
         made.Add(go!);
         var dialog = (CollectionsEndRewardDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsEndRewardDialog))!;
-        var entries = Rows((5, 1), (77, 2), (6, 3), (7, 4), (8, 5), (9, 6), (10, 7));
-        dialog.SetParameters(new() { ["leaderboardRewardData"] = new CollectionsLeaderboardRewardResult(2, 750_000, entries, 3, null) });
-        Assert.Equal(["1", "2", "3", "4", "5", "6", "7"], dialog.rows.Select(r => r.rankText!.text));
-        Assert.Equal([false, true, false, false, false, false, false], dialog.rows.Select(r => r.highlight));
-        Assert.Equal("You", dialog.rows[1].nameText!.text);
+        var entries = Rows((5, 1), (6, 2), (7, 3), (8, 4), (9, 5), (10, 6), (11, 7), (77, 8));
+        var board = (Varnog.Engine.RectTransform)go!.transform.Find("Panel/Rows/Content")!;
+        var scrolled = board.localPosition;
+        dialog.SetParameters(new() { ["leaderboardRewardData"] = new CollectionsLeaderboardRewardResult(8, 750_000, entries, 3, null) });
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7", "8"], dialog.rows.Select(r => r.rankText!.text));
+        Assert.Equal([false, false, false, false, false, false, false, true], dialog.rows.Select(r => r.highlight));
+        Assert.Equal("You", dialog.rows[7].nameText!.text);
+        // The rows stack from the top and the board opens at its top, wherever the player's row is.
+        Assert.Equal(dialog.rows.Select((_, i) => -60f * i - 30f), dialog.rows.Select(r => ((Varnog.Engine.RectTransform)r.transform).anchoredPosition.Y));
+        Assert.Equal(scrolled, board.localPosition);
         UserGameData.instance.SetCoinsBalanceTo(1_000, CoinChangedReason.COLLECTIONS);
         Deliver();
         bed.Recorder.Clear();

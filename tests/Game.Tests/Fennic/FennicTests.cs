@@ -306,6 +306,46 @@ public sealed class FennicTests : IDisposable
     }
 
     [Theory]
+    [InlineData(FENNICState.LEVEL_REWARD)]
+    [InlineData(FENNICState.END_REWARD)]
+    public void A_reward_request_that_fails_shows_nothing_and_the_next_refresh_asks_again(FENNICState due)
+    {
+        var manager = FENNICManager.Ensure();
+        var rewards = manager._fennicRewardManager!;
+        var started = new List<DependentJob>();
+        rewards.startJob = started.Add;
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
+        var pending = new FENNICRewardResult { playerReward = 300, levelCompleted = 1 };
+        FENNICRewardManager.SetPendingRewardData(pending);
+        string stored = PlayerPrefs.GetString(FENNICRewardManager.FENNIC_PENDING_REWARD, string.Empty);
+        manager.StartCheckData();
+
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", level = 2, state = due } });
+        bed.StepUntil(() => started.Count == 1);
+        Assert.False(manager.isRefreshing);
+        // A second call while the request is in flight sends nothing.
+        rewards.processRewards();
+        Assert.Single(started);
+        Assert.True(rewards.isJobRunning);
+
+        // The server's answer cannot be read: the job fails without taking the player to the error screen.
+        ((FENNICRewardApiJob)started[0]).Judge(null);
+
+        Assert.False(rewards.isJobRunning);
+        Assert.DoesNotContain(requested, k => k.StartsWith("fennic_", StringComparison.Ordinal));
+        Assert.Null(manager._fennicRewardResult);
+        Assert.Equal(stored, PlayerPrefs.GetString(FENNICRewardManager.FENNIC_PENDING_REWARD, string.Empty));
+        Assert.Equal(due, UserGameData.instance.fennicPlayerState!.state);
+        // Neither the flow nor the refreshing it stopped is left waiting on an answer that will not come.
+        Assert.False(manager.isRewardFlowStarted);
+        Assert.True(manager.isRefreshing);
+        manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", level = 2, state = due } });
+        bed.StepUntil(() => started.Count == 2);
+        Assert.True(rewards.isJobRunning);
+    }
+
+    [Theory]
     [InlineData(FENNICState.LEVEL_REWARD, 0, 2, 0, null, true)]
     [InlineData(FENNICState.LEVEL_REWARD, 500, 1, 0, FENNICConstants.DIALOG_KEY_MVP_REWARD, false)]
     [InlineData(FENNICState.LEVEL_REWARD, 500, 3, 0, FENNICConstants.DIALOG_KEY_LEVEL_REWARD, false)]

@@ -34,7 +34,6 @@ public class CollectionsEndRewardDialog : Dialog
         }
         var me = UserGameData.instance.collectionsState?.lastSavedPid.ToString(CultureInfo.InvariantCulture);
         if (rowContainer is null || leaderboardRewardData?.scoreEntries is not { } entries) return;
-        int mine = -1;
         float height = 0;
         foreach (var entry in entries)
         {
@@ -48,16 +47,9 @@ public class CollectionsEndRewardDialog : Dialog
                 rt.anchoredPosition = new System.Numerics.Vector2(0, -height * rows.Count - height / 2);
             }
             row.Init(entry, isMe);
-            if (isMe) mine = rows.Count;
             rows.Add(row);
         }
         rowContainer.sizeDelta = new System.Numerics.Vector2(rowContainer.sizeDelta.X, height * rows.Count);
-        // The player's own row stands in the middle of the visible part of the board.
-        if (mine >= 0 && rowContainer.parent is RectTransform view)
-        {
-            var p = rowContainer.localPosition;
-            rowContainer.localPosition = new System.Numerics.Vector3(p.X, Math.Max(0, height * mine + height / 2 - view.RectSize.Y / 2), p.Z);
-        }
     }
 
     public override void Show()

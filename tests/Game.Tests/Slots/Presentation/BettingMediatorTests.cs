@@ -3,11 +3,12 @@ using Features.CoinStoreV2;
 using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Foundation;
+using Korvo.Game.Tests.Slots;
 using Varnog.Engine;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
-/// <summary>The betting bar's mediator applying a completed store purchase to the player.</summary>
+/// <summary>The betting bar's mediator: a completed store purchase applied to the player, level-up rewards and the XP gauge after a spin.</summary>
 public sealed class BettingMediatorTests : IDisposable
 {
     readonly MachineBed machine = new();
@@ -134,5 +135,57 @@ public sealed class BettingMediatorTests : IDisposable
         Assert.Equal(toastShowing ? 1_000 : 1_500, player.coins);
         machine.Step(1.5f);
         Assert.Equal(1_500, player.coins);
+    }
+
+    sealed class BareContext(Varnog.Engine.Injection.ContextView view) : Varnog.Engine.Injection.Context(view)
+    {
+        protected override void mapBindings() { }
+    }
+
+    sealed class BareRoot : Varnog.Engine.Injection.ContextView
+    {
+        protected override void Awake() => context = new BareContext(this);
+    }
+
+    // A respin asks for the gauge's fill whenever it took coins of either kind, since such a bet earns XP; one that
+    // took nothing only says the fill is done. A spin out of a respin always asks.
+    [Theory]
+    [InlineData(true, 0L, 0L, false)]
+    [InlineData(true, 250L, 0L, true)]
+    [InlineData(true, 0L, 250L, true)]
+    [InlineData(true, 100L, 150L, true)]
+    [InlineData(false, 0L, 0L, true)]
+    [InlineData(false, 250L, 0L, true)]
+    public void A_respin_fills_the_xp_gauge_only_when_it_took_coins(bool respin, long paidSpend, long freeSpend, bool fills)
+    {
+        // The fixture's bar has no context to dispatch on; a bar inside one takes its place.
+        mediator.OnRemove();
+        var root = new GameObject("SlotMachineRoot").AddComponent<BareRoot>();
+        var barObject = GameObject.WithTransform("Bar", typeof(RectTransform));
+        barObject.transform.SetParent(root.transform, false);
+        var bar = barObject.AddComponent<SlotMachineBettingUIView>();
+        var updates = new List<object?>();
+        root.context!.dispatcher.AddListener(Commands.BETTING_UI_XP_UPDATE, updates.Add);
+        var ownMediator = barObject.AddComponent<SlotBettingUIMediator>();
+        ownMediator.bettingView = bar;
+        ownMediator.OnRegister();
+        try
+        {
+            // The payout's module state, read as the reply is, moves the respin state.
+            var payout = MachineFiles.Read<PayoutResult>(respin ? """{ "moduleState": { "respinState": [true, false] } }""" : """{ "moduleState": {} }""");
+            Assert.Equal(respin, payout.moduleState!.isInRespin);
+            machine.Bus.Clear();
+            updates.Clear();
+
+            NotificationCenter.instance.PostNotification(AppEvents.SPIN_RESULT_RECEIVED, new SpinServletResult { payoutResult = payout, paidSpend = paidSpend, freeSpend = freeSpend });
+            machine.Step(2 * MachineBed.Frame);
+
+            Assert.Equal(fills ? new object?[] { bar } : [], updates);
+            Assert.Equal(fills ? 0 : 1, machine.Bus.Count(AppEvents.XP_BAR_FILL_FINISHED));
+        }
+        finally
+        {
+            ownMediator.OnRemove();
+        }
     }
 }
