@@ -174,53 +174,80 @@ public sealed class SuperBonusScreensTests : IDisposable
         Assert.Equal([SuperBonusConstants.TOOLTIP_TEXT1], meter.superBonusTooltipItems);
     }
 
+    /// <summary>
+    /// A reward dialog as its template builds it: every amount label and the multiplier label start at "0", a
+    /// spin meter of two segments and an animator that keeps its triggers until read.
+    /// </summary>
+    SuperBonusDailyRewardDialog RewardDialog(bool levelBonusExperiment, out GameObject holder)
+    {
+        Experiments.lookup = key => key == "qrx_superbonus_new_level_bonus" ? new Dictionary<string, string> { ["enabled"] = levelBonusExperiment ? "true" : "false" } : null;
+        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 3000;
+        // The bed's frame driver steps the dialog's chain once a frame, as in the game.
+        // The roll-ups tween on the scene's root, as every game scene has one.
+        new GameObject("Root");
+        holder = new GameObject("Reward");
+        holder.SetActive(false);
+        var dialog = holder.AddComponent<SuperBonusDailyRewardDialog>();
+        var parent = holder;
+        GameObject Part(string name)
+        {
+            var part = new GameObject(name);
+            part.transform.SetParent(parent.transform, false);
+            return part;
+        }
+        Text Label(string name)
+        {
+            var label = Part(name).AddComponent<Text>();
+            label.text = "0";
+            return label;
+        }
+        dialog.baseBonusText = Label("Base");
+        dialog.vipBonusText = Label("Vip");
+        dialog.friendBonusText = Label("Friends");
+        dialog.leagueBonusText = Label("League");
+        dialog.totalWinText = Label("Total");
+        dialog.levelBonusText = Label("Level");
+        dialog.spinMultiplierBonusText = Label("Multiplier");
+        dialog.levelBonusTitle = Part("LevelTitle");
+        dialog.giftBox = Part("Gift");
+        dialog.giftBox.SetActive(false);
+        dialog.coinShower = Part("CoinShower");
+        dialog.coinShower.SetActive(false);
+        dialog.cta = Part("Collect").AddComponent<Button>();
+        dialog.spinMeterAnimator = Part("SpinMeter").AddComponent<Animator>();
+        dialog.spinMeterAnimator.runtimeAnimatorController = AnimatorController.Parse("""
+            { "name": "Meter", "parameters": [ { "name": "start", "type": "Trigger" }, { "name": "glow", "type": "Trigger" }, { "name": "segment", "type": "Int" } ],
+              "layers": [ { "states": [ { "name": "Idle" } ] } ] }
+            """);
+        for (var i = 0; i < 2; i++)
+        {
+            var step = Part("Step" + i).AddComponent<SuperBonusSpinMeterSegment>();
+            step.multiplierProgress = step.gameObject.AddComponent<Image>();
+        }
+        dialog.SetParameters(SuperBonusDailyBonusLobby.RewardParameters(
+            new PeriodicBonusServletResult { baseBonus = 3000, spinMultiplier = 1.5f, vipBonus = 100, friendBonus = 200, leagueBonus = 250, levelBonus = 300, total = 4800, magicSpinGemsCount = 1 }, "daily"));
+        return dialog;
+    }
+
     [Theory]
     // level bonus experiment on → the level line shown, its label's final text
     [InlineData(true, true, "300")]
     [InlineData(false, false, "0")]
     public void The_reward_rolls_each_part_and_shows_the_level_line_only_under_its_experiment(bool experiment, bool levelShown, string levelText)
     {
-        Experiments.lookup = key => key == "qrx_superbonus_new_level_bonus" ? new Dictionary<string, string> { ["enabled"] = experiment ? "true" : "false" } : null;
-        UserGameData.instance.superBonusState!.spinMeterCoinsSunk = 3000;
-        new GameObject("Pump").AddComponent<ProcessPump>();
-        // The roll-ups tween on the scene's root, as every game scene has one.
-        new GameObject("Root");
-        var holder = new GameObject("Reward");
-        holder.SetActive(false);
-        var dialog = holder.AddComponent<SuperBonusDailyRewardDialog>();
-        Text Label(string name)
-        {
-            var label = new GameObject(name).AddComponent<Text>();
-            label.transform.SetParent(holder.transform, false);
-            return label;
-        }
-        dialog.totalWinText = Label("Total");
-        dialog.levelBonusText = Label("Level");
-        dialog.spinMultiplierBonusText = Label("Multiplier");
-        dialog.levelBonusTitle = new GameObject("LevelTitle");
-        dialog.levelBonusTitle.transform.SetParent(holder.transform, false);
-        dialog.cta = new GameObject("Collect").AddComponent<Button>();
-        dialog.cta.transform.SetParent(holder.transform, false);
-        for (var i = 0; i < 2; i++)
-        {
-            var step = new GameObject("Step" + i).AddComponent<SuperBonusSpinMeterSegment>();
-            step.transform.SetParent(holder.transform, false);
-            step.multiplierProgress = step.gameObject.AddComponent<Image>();
-        }
-        dialog.SetParameters(SuperBonusDailyBonusLobby.RewardParameters(
-            new PeriodicBonusServletResult { baseBonus = 3000, spinMultiplier = 1.5f, levelBonus = 300, total = 4800, magicSpinGemsCount = 1 }, "daily"));
+        var dialog = RewardDialog(experiment, out var holder);
         holder.SetActive(true);
         var closed = new List<object?>();
         korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, n => closed.Add(n.value));
 
         t.bed.Host.RunFrames(2);
-        Assert.False(dialog.cta.gameObject.activeSelf);
+        Assert.False(dialog.cta!.gameObject.activeSelf);
         Assert.Equal(0, dialog.segmentToAnimate);
         t.bed.Host.RunSeconds(10f);
 
-        Assert.Equal((levelShown, levelShown), (dialog.levelBonusText.gameObject.activeSelf, dialog.levelBonusTitle.activeSelf));
+        Assert.Equal((levelShown, levelShown), (dialog.levelBonusText!.gameObject.activeSelf, dialog.levelBonusTitle!.activeSelf));
         Assert.Equal(levelText, dialog.levelBonusText.text);
-        Assert.Equal(("1.5", "4,800"), (dialog.spinMultiplierBonusText.text, dialog.totalWinText.text));
+        Assert.Equal(("1.5", "4,800"), (dialog.spinMultiplierBonusText!.text, dialog.totalWinText!.text));
         // Each line rolls up through its own roll-up label; the level line has one only under its experiment.
         Assert.Equal(4800, dialog.totalWinRollUp!.targetValue);
         Assert.Equal(levelShown, dialog.levelBonusRollUp is not null);
@@ -228,6 +255,61 @@ public sealed class SuperBonusScreensTests : IDisposable
         dialog.OnClose();
         t.bed.Host.RunFrames(2);
         Assert.Equal([true], closed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reward_steps_start_at_their_own_times_a_roll_up_holding_up_nothing(bool levelBonusExperiment)
+    {
+        var dialog = RewardDialog(levelBonusExperiment, out var holder);
+        dialog.spinMultiplierBonusText!.text = "7";
+        holder.SetActive(true);
+        var meter = dialog.spinMeterAnimator!;
+        var seen = new Dictionary<string, float>();
+        var labelsAtStart = new List<string>();
+        var elapsed = 0f;
+        void See(string what, bool happened)
+        {
+            if (happened) seen.TryAdd(what, elapsed);
+        }
+        const float dt = Varnog.Engine.Hosting.HeadlessHost.DefaultDelta;
+        t.bed.Host.Step(dt);
+        labelsAtStart.AddRange(new[] { dialog.baseBonusText, dialog.vipBonusText, dialog.totalWinText, dialog.spinMultiplierBonusText }.Select(l => l!.text));
+        for (; elapsed < 11f; elapsed += dt)
+        {
+            See("gift", dialog.giftBox!.activeSelf);
+            See("base", dialog.baseBonusRollUp!.targetValue == 3000);
+            See("start", meter.IsTriggerSet("start") && meter.GetInteger("segment") == dialog.segmentToAnimate);
+            See("multiplier", dialog.spinMultiplierBonusText.text == "1.5");
+            See("vip", dialog.vipBonusRollUp!.targetValue == 100);
+            See("friend", dialog.friendBonusRollUp!.targetValue == 200);
+            See("league", dialog.leagueBonusRollUp!.targetValue == 250);
+            if (dialog.levelBonusRollUp is { } level) See("level", level.targetValue == 300);
+            See("total", dialog.totalWinRollUp!.targetValue == 4800);
+            See("glow", meter.IsTriggerSet("glow"));
+            See("shower", dialog.coinShower!.activeSelf);
+            See("collect", dialog.cta!.gameObject.activeSelf);
+            t.bed.Host.Step(dt);
+        }
+
+        // The multiplier starts at 0 over whatever the template held; the amounts show 0 until they roll.
+        Assert.Equal(["0", "0", "0", "0"], labelsAtStart);
+        // Seconds into the dialog at which each step starts: a roll-up step starts its roll-up and hands on at
+        // once, so the meter starts with the base roll-up and the lines follow each other half a second apart.
+        var expected = new Dictionary<string, float>
+        {
+            ["gift"] = 0f, ["base"] = 1.5f, ["start"] = 1.5f, ["multiplier"] = 3.7f, ["vip"] = 4.0f, ["friend"] = 4.5f,
+            ["league"] = 5.0f, ["total"] = 6.0f, ["glow"] = 6.5f, ["shower"] = 6.5f, ["collect"] = 6.5f,
+        };
+        if (levelBonusExperiment) expected["level"] = 5.5f;
+        Assert.Equal(expected.Keys.Order(), seen.Keys.Order());
+        // Every step hands over to the next in the frame after it ends, so a step starts up to a frame per step
+        // before it later than its own time, never earlier.
+        Assert.All(expected, e => Assert.InRange(seen[e.Key], e.Value - dt, e.Value + 22 * dt));
+        Assert.InRange(seen["start"] - seen["base"], 0f, 2 * dt);
+        Assert.InRange(seen["friend"] - seen["vip"], 0.5f - dt, 0.5f + 3 * dt);
+        Assert.InRange(seen["collect"] - seen["total"], 0.5f - dt, 0.5f + 5 * dt);
     }
 
     [Theory]

@@ -42,6 +42,82 @@ public sealed partial class CollectionsTests
         Deliver();
     }
 
+    /// <summary>
+    /// The vault opening's summary as its pack's template shows it, with its script attached and initialised as the
+    /// opening dialog does: the cards and then the reward row, each laid out by its state machine.
+    /// </summary>
+    (CollectionsItemSummaryScreen Screen, Transform Summary) Summary(int cards, long coins, int vaultKinds)
+    {
+        var m = RunningSeason();
+        // A third kind of vault, of the pack's gold rarity, for a row of three.
+        var data = GlobalGameData.instance!.collectionsData!;
+        data.rarities!.Add(data.rarityMap[3] = new Rarity { id = 3, type = "gold" });
+        data.vaults!.Add(data.vaultIdXVaultMap[3] = new Vault { id = 3, rarityId = 3, name = "Gold" });
+        var grants = Enumerable.Range(0, cards).Select(i => new GrantItem { grantItemType = GrantItemType.CHARACTER, itemId = 1 + i % 2, points = 5 }).ToList();
+        // The first card's level-up pays the coins, each later one a vault of its own kind.
+        if (coins > 0) grants[0].levelUpRewards = new() { [1] = Reward(coins) };
+        for (var k = 0; k < vaultKinds; k++) grants[1 + k].levelUpRewards = new() { [1] = Reward(0, k + 1, 2) };
+        var parent = new GameObject("Parent");
+        made.Add(parent);
+        var dialog = m.InstantiatePrefab("Collections_Dialog_VaultOpen", parent.transform, false)!;
+        var summary = dialog.transform.Find("Panel/Summary")!;
+        var screen = (CollectionsItemSummaryScreen)RuntimeAddedScript.AttachScript(summary.gameObject, "CollectionsItemSummaryScreen")!;
+        screen.Initialize(new VaultOpenResult { vaultId = 1, grantItems = grants }, () => { });
+        summary.gameObject.SetActive(true);
+        return (screen, summary);
+    }
+
+    public static TheoryData<int, long, int, float[], float?, float[]> SummaryLayouts => new()
+    {
+        // cards, level-up coins, vault kinds → the cards' places, the coins' place (none: hidden), the vaults' places
+        { 1, 0, 0, [0], null, [] },
+        { 3, 7_500, 0, [-180, 0, 180], 0, [] },
+        { 2, 0, 1, [-90, 90], null, [0] },
+        { 3, 0, 2, [-180, 0, 180], null, [-65, 65] },
+        { 4, 0, 3, [-270, -90, 90, 270], null, [-130, 0, 130] },
+        { 2, 5_000, 1, [-90, 90], -260, [160] },
+        { 3, 5_000, 2, [-180, 0, 180], -260, [95, 225] },
+        { 5, 5_000, 3, [-360, -180, 0, 180, 360], -260, [30, 160, 290] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SummaryLayouts))]
+    public void The_summarys_template_lays_out_the_cards_by_their_number_then_the_rewards_by_the_panels_state(
+        int cards, long coins, int vaultKinds, float[] cardsX, float? coinsX, float[] vaultsX)
+    {
+        var (screen, summary) = Summary(cards, coins, vaultKinds);
+        Transform Part(string path) => summary.Find(path)!;
+        bool Shown(string path) => Part(path).gameObject.activeSelf;
+        float X(string path) => ((RectTransform)Part(path)).anchoredPosition.X;
+
+        bed.Host.RunFrames(3);
+        // While the cards come in, the reward row waits, whatever the slots already hold.
+        Assert.Equal(cards, screen.viewAnimator!.GetInteger("state"));
+        Assert.False(Shown("Rewards/Coins") || Shown("Rewards/Vault_1") || Shown("Rewards/Vault_2") || Shown("Rewards/Vault_3"));
+
+        bed.Host.RunSeconds(2f);
+        Assert.Equal(CollectionsItemSummaryScreen.RewardState(coins, vaultKinds), screen.rewardAnimator!.GetInteger("state"));
+        Assert.Equal(Enumerable.Range(1, 5).Select(i => i <= cards), Enumerable.Range(1, 5).Select(i => Shown("Card_" + i)));
+        Assert.Equal(cardsX, Enumerable.Range(1, cards).Select(i => X("Card_" + i)));
+        Assert.Equal(coinsX is not null, Shown("Rewards/Coins"));
+        if (coinsX is { } x) Assert.Equal((x, Utils.instance.CoinsToDisplayString(coins, 18, CoinType.INFLOW)), (X("Rewards/Coins"), Part("Rewards/Coins/Amount").GetComponent<Text>()!.text));
+        Assert.Equal(Enumerable.Range(1, 3).Select(i => i <= vaultKinds), Enumerable.Range(1, 3).Select(i => Shown("Rewards/Vault_" + i)));
+        Assert.Equal(vaultsX, Enumerable.Range(1, vaultKinds).Select(i => X("Rewards/Vault_" + i)));
+        // Each shown vault slot holds its kind's icon with the count the level-ups won.
+        Assert.All(Enumerable.Range(1, vaultKinds), i => Assert.NotNull(Part("Rewards/Vault_" + i).GetComponentInChildren<CollectionsVault>()));
+        // The cards and the row have popped in to their full size.
+        Assert.All(Enumerable.Range(1, cards).Select(i => Part("Card_" + i)).Append(Part("Rewards/Coins")), t => Assert.Equal(1f, t.localScale.X, 3));
+    }
+
+    [Fact]
+    public void A_summary_without_level_up_rewards_keeps_its_reward_row_hidden()
+    {
+        var (screen, summary) = Summary(2, 0, 0);
+        bed.Host.RunSeconds(2f);
+        Assert.Equal(1, screen.rewardAnimator!.GetInteger("state"));
+        Assert.All(new[] { "Rewards/Coins", "Rewards/Vault_1", "Rewards/Vault_2", "Rewards/Vault_3" }, p => Assert.False(summary.Find(p)!.gameObject.activeSelf));
+    }
+
     [Theory]
     [InlineData(new string[0], false)]
     [InlineData(new[] { AppEvents.SPIN_START }, true)]

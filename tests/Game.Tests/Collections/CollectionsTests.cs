@@ -619,8 +619,12 @@ public sealed partial class CollectionsTests : IDisposable
         screen.Initialize(result, () => closed = true);
         Assert.Equal(7_500, screen.coinReward);
         Assert.Equal(new Dictionary<int, int> { [2] = 4 }, screen.vaultMap);
+        screen.rewardAnimator = Make<Animator>();
+        screen.rewardAnimator.runtimeAnimatorController = AnimatorController.Parse("""
+            { "name": "Rewards", "parameters": [ { "name": "state", "type": "Int" } ], "layers": [ { "states": [ { "name": "Idle" } ] } ] }
+            """);
         screen.DisplayRewards();
-        Assert.Equal(6, screen.rewardState); // coins and one kind of vault
+        Assert.Equal(6, screen.rewardAnimator.GetInteger("state")); // coins and one kind of vault
         screen.OnTap();
         Assert.True(closed);
 

@@ -12,9 +12,6 @@ namespace korvo;
 /// </summary>
 public class CollectionsItemSummaryScreen : RuntimeAddedScript
 {
-    public const int CARD_SLOTS = 5;
-    const float CARD_SPACING = 180f;
-
     public Transform? iconParent1, iconParent2, iconParent3, iconParent4, iconParent5;
     public Transform? vaultIconParent1, vaultIconParent2, vaultIconParent3;
     public Animator? viewAnimator, rewardAnimator;
@@ -28,7 +25,6 @@ public class CollectionsItemSummaryScreen : RuntimeAddedScript
     public long coinReward;
     public Dictionary<int, int> vaultMap = new();
     public VaultOpenResult? vaultOpenResult;
-    public int rewardState;
     CollectionsVaultOpenDialog.OnClose? _onClose;
 
     bool bound;
@@ -88,13 +84,9 @@ public class CollectionsItemSummaryScreen : RuntimeAddedScript
         var shown = vaultOpenResult.collectionsStateBeforeReset ?? vaultOpenResult.collectionsState;
         var config = CollectionsManager.instance?.collectionsConfig;
         if (grants.Count > iconParents.Count) KORVOLogger.Warning(LogChannel.COLLECTIONS, "The summary shows the first " + iconParents.Count + " of " + grants.Count + " cards");
-        int shownCards = Math.Min(grants.Count, iconParents.Count);
         for (int i = 0; i < grants.Count; i++)
         {
             var grant = grants[i];
-            // The cards of an opening stand centred side by side, however many there are.
-            if (i < shownCards && iconParents[i] is RectTransform slot)
-                slot.anchoredPosition = new System.Numerics.Vector2((i - (shownCards - 1) / 2f) * CARD_SPACING, slot.anchoredPosition.Y);
             if (i < iconParents.Count && config?.GetItemById(grant.itemId) is { } item)
             {
                 var icon = CollectionsManager.instance?.InstantiatePrefab(CollectionsAssetManager.GetIconInfoPrefabForItem(grant.itemId), iconParents[i], "CollectionsSummaryIcon", false) as CollectionsSummaryIcon;
@@ -135,19 +127,14 @@ public class CollectionsItemSummaryScreen : RuntimeAddedScript
         DisplayRewards();
     }
 
+    /// <summary>
+    /// Tells the reward panel's state machine what the level-ups won; the template shows, places and animates the
+    /// coins and the vaults by that state, as its card animation lays out the cards by their number.
+    /// </summary>
     public void DisplayRewards()
     {
         if (RewardState(coinReward, vaultMap.Count) is not { } state) return;
-        rewardState = state;
         rewardAnimator?.SetIntegerVerbose("state", state);
-        // The panel's parts show by its state, also where the template draws them without an animation.
-        transform.Find("Rewards/Coins")?.gameObject.SetActive(coinReward >= 1);
-        // Coins beside vaults move aside for them; alone they stand in the middle.
-        if (transform.Find("Rewards/Coins") is RectTransform coins) coins.anchoredPosition = new System.Numerics.Vector2(vaultMap.Count > 0 ? -260 : 0, coins.anchoredPosition.Y);
-        var vaultsOffset = coinReward >= 1 ? 160f : 0f;
-        foreach (var v in vaultIconParents)
-            if (v is RectTransform r) r.anchoredPosition = new System.Numerics.Vector2(vaultsOffset + (vaultIconParents.IndexOf(v) - (Math.Min(vaultMap.Count, 3) - 1) / 2f) * 130, r.anchoredPosition.Y);
-        transform.Find("Rewards/None")?.gameObject.SetActive(state == 1);
     }
 
     public void OnTap()

@@ -97,16 +97,18 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
         segmentToAnimate = SuperBonusSpinMeterSegment.LayOut(spinSteps);
     }
 
+    /// <summary>
+    /// The reward's steps, one after another in the dialog's group. A roll-up step only starts its half-second
+    /// roll-up, so what follows it starts straight away; the waits between the lines are steps of their own. The
+    /// amount labels show 0 from the moment their roll-ups are made, and the multiplier is set to 0 here.
+    /// </summary>
     void RunSequence()
     {
         if (spinMultiplierBonusText != null) spinMultiplierBonusText.text = "0";
-        foreach (var label in new[] { baseBonusText, vipBonusText, friendBonusText, leagueBonusText, levelBonusText, totalWinText })
-            if (label != null) label.text = "0";
         ProcessCenter.instance.ForGroupNamed(Group).Chain(
             PerformAction.On(() => giftBox?.SetActive(true)),
             WaitFor.Seconds(1.5f),
             RollUp(baseBonusRollUp, baseBonus),
-            WaitFor.Seconds(0.5f),
             PerformAction.On(() =>
             {
                 spinMeterAnimator.SetTriggerVerbose("start");
@@ -120,29 +122,25 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
             WaitFor.Seconds(0.3f),
             RollUp(vipBonusRollUp, vipBonus),
             WaitFor.Seconds(0.5f),
-            WaitFor.Seconds(0.5f),
             RollUp(friendBonusRollUp, friendBonus),
-            WaitFor.Seconds(0.5f),
             WaitFor.Seconds(0.5f),
             RollUp(leagueBonusRollUp, leagueBonus),
             WaitFor.Seconds(0.5f),
-            WaitFor.Seconds(0.5f),
             RollUp(levelBonusRollUp, levelBonus),
-            WaitFor.Seconds(0.5f),
             WaitFor.Seconds(0.5f),
             RollUp(totalWinRollUp, totalWin),
             WaitFor.Seconds(0.5f),
-            WaitFor.Seconds(0.5f),
+            PerformAction.On(() => spinMeterAnimator.SetTriggerVerbose("glow")),
             PerformAction.On(() =>
             {
-                spinMeterAnimator.SetTriggerVerbose("glow");
                 coinShower?.SetActive(true);
                 _coinShowerSound = AudioManager.PlaySound("CoinShowerFoley", true);
-                if (cta != null)
-                {
-                    cta.gameObject.SetActive(true);
-                    RegisterButtonClick(cta, OnClose);
-                }
+            }),
+            PerformAction.On(() =>
+            {
+                if (cta == null) return;
+                cta.gameObject.SetActive(true);
+                RegisterButtonClick(cta, OnClose);
             }),
             WaitFor.Seconds(3.5f),
             PerformAction.On(StopCoinShower));
@@ -164,7 +162,7 @@ public abstract class SuperBonusBaseRewardDialog : Dialog
         label.SetTargetWithDuration(coins, duration, false, 10);
     }
 
-    /// <summary>One line's half-second roll-up as a step of the sequence; the step after it waits it out.</summary>
+    /// <summary>One line's half-second roll-up as a step of the sequence: the step starts it and is done.</summary>
     static IProcess RollUp(UIWinRollUpTextMeshComponent? label, long coins) => PerformAction.On(() => PlayCoinRollUp(label, coins, 0.5f));
 
     void StopCoinShower()
