@@ -257,9 +257,11 @@ public partial class DevPanelView : Behaviour
 
     public void OnMemoryProfileClicked()
     {
-        KORVOLogger.Log(LogChannel.OPTIMIZATION, "Managed heap size: " + GC.GetGCMemoryInfo().HeapSizeBytes);
-        KORVOLogger.Log(LogChannel.OPTIMIZATION, "Used heap size: " + GC.GetTotalMemory(false));
-        KORVOLogger.Log(LogChannel.OPTIMIZATION, "GC memory in use: " + GC.GetTotalAllocatedBytes());
+        // The heap as the runtime last laid it out, the part of it not left fragmented, and what the collector counts in use now.
+        var heap = GC.GetGCMemoryInfo();
+        KORVOLogger.Log(LogChannel.OPTIMIZATION, "Managed heap size: " + heap.HeapSizeBytes);
+        KORVOLogger.Log(LogChannel.OPTIMIZATION, "Used heap size: " + (heap.HeapSizeBytes - heap.FragmentedBytes));
+        KORVOLogger.Log(LogChannel.OPTIMIZATION, "GC memory in use: " + GC.GetTotalMemory(false));
     }
 
     public void OnUserFlagSelected()

@@ -41,16 +41,11 @@ public sealed class AndroidGameNotification : IGameNotification
 
     public bool ShouldAutoCancel { get => InternalNotification.ShouldAutoCancel; set => InternalNotification.ShouldAutoCancel = value; }
 
-    DateTime? _deliveryTime;
-
+    /// <summary>The Android notification's fire time (none while it has none), so one made from a received notification reads its own.</summary>
     public DateTime? DeliveryTime
     {
-        get => _deliveryTime;
-        set
-        {
-            _deliveryTime = value;
-            if (value is { } time) InternalNotification.FireTime = time;
-        }
+        get => InternalNotification.FireTime == default ? null : DateTime.SpecifyKind(InternalNotification.FireTime, DateTimeKind.Utc);
+        set => InternalNotification.FireTime = value ?? default;
     }
 
     public bool Scheduled { get; internal set; }

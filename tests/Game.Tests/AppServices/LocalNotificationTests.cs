@@ -42,6 +42,21 @@ public sealed class LocalNotificationTests : IDisposable
     static long Now => TimeUtils.NowInUTC;
 
     [Fact]
+    public void An_android_notification_s_delivery_time_is_its_fire_time_also_when_it_was_received()
+    {
+        var fire = new DateTime(2027, 1, 3, 18, 30, 0, DateTimeKind.Utc);
+        var received = new EngineLocalNotifications.Android.AndroidGameNotification(new AndroidNotification { FireTime = fire }, 7, "channel");
+        Assert.Equal(fire, received.DeliveryTime);
+
+        var made = new EngineLocalNotifications.Android.AndroidGameNotification("channel");
+        Assert.Null(made.DeliveryTime);
+        made.DeliveryTime = fire.AddHours(1);
+        Assert.Equal((fire.AddHours(1), fire.AddHours(1)), (made.InternalNotification.FireTime, made.DeliveryTime!.Value));
+        made.DeliveryTime = null;
+        Assert.Null(made.DeliveryTime);
+    }
+
+    [Fact]
     public void Ranges_look_up_both_ways_and_a_member_without_one_is_logged_on_the_push_channel()
     {
         Assert.Null(GameNotificationIdRange.GetRange(GameNotificationId.COLLECTIONS_FREEVAULT));
