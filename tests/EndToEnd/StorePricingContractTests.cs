@@ -171,6 +171,92 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
     }
 
     /// <summary>
+    /// The buy page's VIP points sale as a player meets it: its banner says the sale's best percentage, each pack's
+    /// sweetener row the points its own percentage gives (the sale's figure for the pack's place on the page) over the
+    /// points before it, and the purchase credits exactly those points, which its success dialog shows.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.5)]
+    [InlineData(3, 1.0)]
+    public async Task Under_the_vip_points_sale_a_pack_credits_the_points_its_row_shows_at_its_own_percentage(int index, double fraction)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "coinstore-vip-sale"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
+            game.Step();
+        }
+        var userId = UserGameData.instance.userId!;
+        var pointsBefore = (await game.Server.Players.GetPlayer(userId))!.VipPoints;
+        game.Click("LobbyRoot/Canvas/BottomBar/BuyButton");
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page");
+        game.StepSeconds(1f);
+        var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+        var banner = page.GetComponentsInChildren<VIPPointsSaleMarketingBanner>(true).Single();
+        Assert.Equal("100%", banner.bonusText!.text);
+        var row = page.ProductRowList[index];
+        var pack = page.DisplayedProducts[index];
+        var sweetener = row.GetComponentsInChildren<VcPointsSweetenerRow>(true).Single();
+        var basePoints = (long)Math.Round(pack.price, MidpointRounding.ToEven) * 100;
+        long expected = (long)Math.Round(basePoints * (1 + fraction), MidpointRounding.ToEven);
+        string Points(long p) => Utils.instance.CoinsToDisplayString(p, 12, CoinType.DEFAULT);
+        Assert.Equal((Points(expected), Points(basePoints), true),
+            (sweetener.vcPointsText!.text, sweetener.oldVcPointsText!.text, sweetener.oldVcPointsObject!.activeInHierarchy));
+
+        game.Click(row.buyButton!.gameObject);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase's success dialog");
+        game.StepSeconds(1.5f);
+        var success = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Equal((expected, "+" + Utils.instance.CoinsToDisplayString(expected, CoinType.DEFAULT)), (credit.VipPoints, success.vipPointsAmountLabel!.text));
+        Assert.Equal(pointsBefore + expected, (await game.Server.Players.GetPlayer(userId))!.VipPoints);
+    }
+
+    /// <summary>
+    /// The VIP points sale's days in the default deployment, where the gold rush runs above it: the sale adds nothing
+    /// to the packs then, so the buy page shows no VIP points sale banner promising what the purchase would not
+    /// credit, and a pack's row, its credit and its success dialog agree on the pack's own points.
+    /// </summary>
+    [Fact]
+    public async Task Under_the_gold_rush_the_vip_points_sale_promises_nothing_the_purchase_does_not_credit()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "coinstore-vip-sale"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
+            game.Step();
+        }
+        Assert.True(Features.GoldRushSale.GoldRushSaleUtils.IsFeatureActive(), "the gold rush runs in the default deployment");
+        var userId = UserGameData.instance.userId!;
+        CoinStoreV2Utils.OpenCoinStore(string.Empty);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page");
+        game.StepSeconds(1f);
+        var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+        var banners = page.GetComponentsInChildren<VIPPointsSaleMarketingBanner>(true);
+        var row = page.ProductRowList[3];
+        var pack = page.DisplayedProducts[3];
+        var sweetener = row.GetComponentsInChildren<VcPointsSweetenerRow>(true).Single();
+        var basePoints = (long)Math.Round(pack.price, MidpointRounding.ToEven) * 100;
+        string Points(long p) => Utils.instance.CoinsToDisplayString(p, 12, CoinType.DEFAULT);
+        Assert.Equal((0, Points(basePoints), false), (banners.Length, sweetener.vcPointsText!.text, sweetener.oldVcPointsObject!.activeInHierarchy));
+
+        game.Click(row.buyButton!.gameObject);
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase's success dialog");
+        game.StepSeconds(1.5f);
+        var success = (PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Equal((basePoints, "+" + Utils.instance.CoinsToDisplayString(basePoints, CoinType.DEFAULT)), (credit.VipPoints, success.vipPointsAmountLabel!.text));
+    }
+
+    /// <summary>
     /// The default deployment's gold rush: its active deal bought through the sale's own buy button credits the coins
     /// the deal's after-bonus figure shows, and its success dialog shows those too.
     /// </summary>

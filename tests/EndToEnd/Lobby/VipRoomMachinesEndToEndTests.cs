@@ -266,6 +266,41 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.True(Card("vip_emberways").IsLocked());
     }
 
+    // What the room's top bar shows of the player's tier on every frame it is on screen, from its first: a gold
+    // player's gem is gold and never the template's bronze for a moment.
+    [Fact]
+    public async Task The_vip_rooms_top_bar_shows_the_players_own_gem_from_its_first_frame()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });
+        game.Boot();
+        Settle(game, NavService.MAIN_LOBBY_SCENE);
+        var gold = UserGameData.VipTierList.First(t => t.index == 3);
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+            Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId = UserGameData.instance.userID, vipPoints = gold.vipPointsRequired })).IsSuccessStatusCode);
+        game.Relaunch();
+        game.Boot();
+
+        var shown = new List<string>();
+        void Note()
+        {
+            if (GameObject.FindRoot("VipLobbyRoot") is not { } root || !root.activeInHierarchy) return;
+            var bar = root.GetComponentsInChildren<VIPLobbyTopBar>(true).FirstOrDefault();
+            if (bar?.gemSelector is not { } gems || !gems.gameObject.activeInHierarchy) return;
+            var tiers = gems.GetComponentsInChildren<VIPTierGameObject>(true).Where(t => t.gameObject.activeInHierarchy).Select(t => t.tierIndex);
+            var frame = string.Join(",", tiers);
+            if (shown.Count == 0 || shown[^1] != frame) shown.Add(frame);
+        }
+        EnterVipRoom(game, () => game.RunUntil(() =>
+        {
+            Note();
+            return NavService.currentLocation == NavService.Location.VipLobby && !NavService.IsTransitioning;
+        }, "the VIP room entered", 3000));
+        Note();
+
+        Assert.Equal(3, UserGameData.instance.GetVipTier(false).index);
+        Assert.Equal(["3"], shown);
+    }
+
     [Fact]
     public async Task The_vip_rooms_own_machines_stay_locked_for_a_member_and_play_for_bronze_and_lobby_goes_back_to_the_room()
     {

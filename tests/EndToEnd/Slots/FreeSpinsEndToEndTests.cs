@@ -106,6 +106,40 @@ public class FreeSpinsEndToEndTests
     }
 
     [Fact]
+    public async Task After_the_free_spins_the_bet_is_the_one_the_player_had_before_them()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true });
+        m.LowerBetToMinimum();
+        var view = m.View;
+        view.AdjustBet(1);
+        view.AdjustBet(1);
+        var chosen = m.Player.currentMachineState!.betCost;
+        Assert.True(chosen > view.machineDefinition!.minBet, "the bet did not rise above the lowest");
+        ForceTheTrigger(m);
+
+        var bonusEntered = false;
+        var bonusLeft = false;
+        var ready = m.ReadyCount;
+        view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide();
+            bonusEntered |= view.slotStateMachine!.IsInBonusGameState;
+            bonusLeft |= bonusEntered && !view.slotStateMachine.IsInBonusGameState;
+            return bonusLeft && m.ReadyCount > ready;
+        }, "the free spins played out", 60 * 60 * 5);
+        m.Game.StepSeconds(2f);
+
+        Assert.Equal(chosen, m.Player.currentMachineState!.betCost);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(chosen, CoinType.OUTFLOW), SlotMachineBettingUIView.instance!._betLabel!.text);
+        // The next base spin is taken at that bet.
+        var before = (await m.ServerPlayer()).Coins;
+        m.SpinToReady("the spin after the free spins");
+        var spin = view.lastPayoutResult!;
+        Assert.Equal(before - chosen + spin.totalPayout, (await m.ServerPlayer()).Coins);
+    }
+
+    [Fact]
     public async Task The_bonus_cheat_sent_with_the_request_that_enters_the_free_spins_is_spent_when_its_reply_arrives()
     {
         var requests = new ConcurrentQueue<string>();

@@ -94,6 +94,65 @@ public class DeviceFacebookEndToEndTests
         Assert.Equal(after, UserGameData.instance.coins);
     }
 
+    [Fact]
+    public async Task After_a_first_spin_the_menus_facebook_login_says_what_the_connect_paid_once()
+    {
+        await using var session = await Slots.SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var game = session.Game;
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        session.SpinToReady();
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.StepSeconds(3f);
+        var user = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(user))!.Coins;
+
+        game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+        game.StepSeconds(0.5f);
+        var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
+        var row = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == SettingsDialog.FACEBOOK_LOGIN);
+        menu.GetComponentsInChildren<Varnog.Engine.UI.ScrollRect>(true).Single().verticalNormalizedPosition = 0f;
+        game.StepFrames(2);
+        game.Click(row.gameObject);
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        // The reloaded lobby may open other things first; the player puts those away and meets the connect's message.
+        game.RunUntil(() =>
+        {
+            if (RewardMessage() is not null) return true;
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other) other.Cancel();
+            return false;
+        }, "the connect reward's message after a spin", 3000);
+        var message = RewardMessage()!;
+        var shown = message.GetComponentsInChildren<DynamicText>(true).Single(t => t.dynamicKey == "incentives.FACEBOOK").GetDynamicValue();
+        game.Click(message.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "ok_button").gameObject);
+        game.RunUntil(() => RewardMessage() is null, "the message closed");
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+
+        var after = (await game.Server.Players.GetPlayer(user))!.Coins;
+        Assert.Equal(before + 100_000, after);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(after - before, CoinType.INFLOW), shown);
+        Assert.Equal(after, UserGameData.instance.coins);
+
+        // A next start, still connected, neither pays nor says it again.
+        game.Relaunch();
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login kept", 3000);
+        var seen = false;
+        game.RunUntilCalm(() =>
+        {
+            seen |= RewardMessage() is not null;
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
+        });
+        Assert.False(seen);
+        Assert.Equal(after, (await game.Server.Players.GetPlayer(user))!.Coins);
+    }
+
     /// <summary>The message that says what the first connect paid, while it shows.</summary>
     static Dialog? RewardMessage() => DialogManager.instance?.showingDialog is { } shown
         && shown.GetComponentsInChildren<DynamicText>(true).Any(t => t.dynamicKey == "incentives.FACEBOOK") ? shown : null;

@@ -1,0 +1,68 @@
+using System.Globalization;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Lobby;
+
+/// <summary>
+/// A Bronze player's start that brings the frequent VIP gift as coins: the gift counts its coins up and COLLECT
+/// answers at once, so a player who collects at the start of the count is told the whole gift, which the server
+/// credited and the balance then gets.
+/// </summary>
+public class VipFrequentGiftEndToEndTests
+{
+    static long Coins(string text) => long.Parse(text.Replace(",", string.Empty, StringComparison.Ordinal).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    [Fact]
+    public async Task A_coin_gift_collected_at_a_start_while_it_counts_says_the_coins_the_server_credited()
+    {
+        var coinGifts = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_vip_mysteryreward"] = new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "true", ["levelup"] = "true", ["frequentKinds"] = "COINS" },
+        };
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], GameExperiments = coinGifts });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var userId = UserGameData.instance.userID;
+        // A player who has been through the VIP centre's introduction.
+        Features.VIPCentre.VIPCentreUtil.MarkFeatureFtueFlowFinish();
+        Features.VIPCentre.VIPCentreUtil.MarkVipInfoV2DialogClose();
+        var bronze = UserGameData.VipTierList.First(t => t.index == 1);
+        await game.Server.Services.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = bronze.vipPointsRequired });
+            return 0;
+        });
+        long before = (await game.Server.Players.GetPlayer(userId))!.Coins;
+
+        game.Relaunch();
+        game.Boot();
+        // The start's other dialogs (the terms renewed, the thanks for the points) are put away as they come.
+        game.RunUntil(() =>
+        {
+            var shown = DialogManager.instance?.showingDialog;
+            if (shown is VipMysteryRewardDialog { coinRewardText.text.Length: > 0 } g && g.coinRewardText.gameObject.activeInHierarchy) return true;
+            if (shown is { onHideDoneCalled: false } and not VipMysteryRewardDialog) shown.Cancel();
+            return false;
+        }, "the frequent gift's coins counting", 6000);
+        var gift = (VipMysteryRewardDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(0.5f);
+        // Bronze's frequent coin gift, which the server credited when it granted it at this start.
+        long credited = gift.vipMysteryRewardResult!.coinReward;
+        Assert.Equal(50_000, credited);
+        Assert.True((await game.Server.Players.GetPlayer(userId))!.Coins >= before + credited, "the server did not credit the gift");
+        Assert.True(Coins(gift.coinRewardText!.text) < credited, "the count had ended before the collect: " + gift.coinRewardText.text);
+        long balance = UserGameData.instance.coins;
+
+        game.Click(gift.collectButton!.gameObject);
+        game.StepSeconds(0.3f);
+
+        // The whole gift is on screen a moment after the collect, and the dialog then goes with the balance raised by it.
+        Assert.True(gift.gameObject.activeInHierarchy && !gift.onHideDoneCalled, "the dialog went before the player could read the whole gift");
+
+        Assert.Equal(credited, Coins(gift.coinRewardText.text));
+        game.RunUntil(() => DialogManager.instance?.showingDialog != gift, "the gift collected");
+        Assert.Equal(balance + credited, UserGameData.instance.coins);
+    }
+}

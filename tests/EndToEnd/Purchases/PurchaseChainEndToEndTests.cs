@@ -1,0 +1,155 @@
+using System.Globalization;
+using Features.CoinStoreV2;
+using korvo;
+using Varnog.EndToEnd.Tests.Harness;
+using Varnog.Engine;
+using Assert = Xunit.Assert;
+
+namespace Varnog.EndToEnd.Tests.Purchases;
+
+/// <summary>
+/// A pack bought on the buy page of the default deployment on a day of the mystery gift, tapped through as a player
+/// does: what the purchase brings in one order (the pack, the mystery gift, the new VIP status's upgrade gift) is
+/// credited by the server at once and held back by the game, and every coin of it is said by a dialog the player
+/// collects: the coins the dialogs show add up to the server's credit, and the balance ends at the server's.
+/// </summary>
+public class PurchaseChainEndToEndTests
+{
+    static long Coins(string text) => long.Parse(text.Replace(",", string.Empty, StringComparison.Ordinal).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    // The mystery gift counts its coins up over 20 s and COLLECT answers at once: a player who collects after two
+    // seconds is told the whole gift as the dialog goes, and the balance rises by that and no more.
+    [Fact]
+    public async Task A_mystery_gift_collected_while_it_counts_says_the_whole_gift_the_balance_gets()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "coinstore-surprise-sale"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
+            game.Step();
+        }
+        var userId = UserGameData.instance.userId!;
+        long before = (await game.Server.Players.GetPlayer(userId))!.Coins;
+        game.Click("LobbyRoot/Canvas/BottomBar/BuyButton");
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page");
+        game.StepSeconds(1f);
+        game.Click(((CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!).ProductRowList[3].buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog { onHideDoneCalled: false }, "the purchase's success dialog");
+        game.StepSeconds(1.5f);
+        game.Click(((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreV2SurpriseRewardDialog { coinRewardText.text.Length: > 0 }, "the mystery gift counting", 3000);
+        var gift = (CoinStoreV2SurpriseRewardDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(2f);
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        long giftCoins = (await game.Server.Players.GetPlayer(userId))!.Coins - before - credit.Coins;
+        Assert.True(giftCoins > 0, "the purchase brought no mystery gift");
+        var counting = Coins(gift.coinRewardText!.text);
+        Assert.True(counting < giftCoins, "the count had ended before the collect: " + counting);
+        long balance = UserGameData.instance.coins;
+
+        game.Click(gift.collectButton!.gameObject);
+        game.StepSeconds(0.3f);
+
+        // The whole gift is on screen a moment after the collect, and the dialog then goes with the balance raised by it.
+        Assert.True(gift.gameObject.activeInHierarchy && !gift.onHideDoneCalled, "the dialog went before the player could read the whole gift");
+
+        Assert.Equal(giftCoins, Coins(gift.coinRewardText.text));
+        game.RunUntil(() => DialogManager.instance?.showingDialog != gift, "the gift collected");
+        Assert.Equal(balance + giftCoins, UserGameData.instance.coins);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public async Task Every_coin_a_purchase_chain_credits_is_shown_by_a_dialog_the_player_collects(int index)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "coinstore-surprise-sale"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
+            game.Step();
+        }
+        var userId = UserGameData.instance.userId!;
+        long before = (await game.Server.Players.GetPlayer(userId))!.Coins;
+        Assert.Equal(before, UserGameData.instance.coins);
+
+        game.Click("LobbyRoot/Canvas/BottomBar/BuyButton");
+        // The gold rush comes before the store while it runs; its X leads on to the store.
+        CoinStorePurchaseEndToEndTests.KitWait(game, () =>
+        {
+            if (DialogManager.instance?.showingDialog is GoldRushSaleDialog { closeButton: { } x } rush && !rush.onHideDoneCalled && x.gameObject.activeInHierarchy) game.Click(x.gameObject);
+            return DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 };
+        }, "the buy page");
+        game.StepSeconds(1f);
+        var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+        game.Click(page.ProductRowList[index].buyButton!.gameObject);
+
+        // The player reads each dialog that says coins once its count has settled and collects it; the rest (the
+        // store opened again, the tournament's splash) are put away.
+        var said = new List<(string Dialog, long Coins)>();
+        var answered = new HashSet<Dialog>();
+        int settled = 0, calm = 0;
+        string? lastCount = null;
+        game.RunUntil(() =>
+        {
+            var dialog = DialogManager.instance?.showingDialog;
+            if (dialog is null || dialog.onHideDoneCalled || answered.Contains(dialog))
+            {
+                calm = dialog is null && DialogManager.instance is { isQueuedDialogsEmpty: true } && said.Count > 0 ? calm + 1 : 0;
+                return calm >= 240;
+            }
+            calm = 0;
+            // A count rolling up is read once it has stood still for two seconds.
+            var count = dialog switch
+            {
+                CoinStoreV2SurpriseRewardDialog surprise => surprise.coinRewardText?.text,
+                VipMysteryRewardDialog gift => gift.coinRewardText?.text,
+                _ => null,
+            };
+            if (count != lastCount) { lastCount = count; settled = 0; }
+            if (++settled < 120) return false;
+            settled = 0;
+            lastCount = null;
+            answered.Add(dialog);
+            switch (dialog)
+            {
+                case PurchaseConfirmationDialog confirmation:
+                    said.Add((nameof(PurchaseConfirmationDialog), Coins(confirmation.coinAmountLabel!.text)));
+                    game.Click(confirmation.continueButton!.gameObject);
+                    break;
+                case CoinStoreV2SurpriseRewardDialog surprise:
+                    said.Add((nameof(CoinStoreV2SurpriseRewardDialog), Coins(surprise.coinRewardText!.text)));
+                    game.Click(surprise.collectButton!.gameObject);
+                    break;
+                case VipMysteryRewardDialog gift:
+                    if (gift.coinRewardText is { } amount && amount.gameObject.activeInHierarchy) said.Add((nameof(VipMysteryRewardDialog), Coins(amount.text)));
+                    game.Click(gift.collectButton!.gameObject);
+                    break;
+                case VIPLevelUpDialogView levelUp when levelUp.collectButton is { } collect && collect.gameObject.activeInHierarchy:
+                    game.Click(collect.gameObject);
+                    answered.Remove(dialog);
+                    break;
+                default:
+                    dialog.Cancel();
+                    break;
+            }
+            return false;
+        }, "the purchase's dialogs played through", 60 * 60);
+
+        long after = (await game.Server.Players.GetPlayer(userId))!.Coins;
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Contains(said, s => s.Dialog == nameof(PurchaseConfirmationDialog) && s.Coins == credit.Coins);
+        Assert.Contains(said, s => s.Dialog == nameof(CoinStoreV2SurpriseRewardDialog));
+        Assert.True(after - before == said.Sum(s => s.Coins), "credited " + (after - before) + ", said: " + string.Join(", ", said) + "; logs: "
+            + string.Join(" / ", game.Logs.Where(l => l.Message.Contains("ChangeCoins", StringComparison.Ordinal) || l.Message.Contains("reward", StringComparison.OrdinalIgnoreCase)).TakeLast(20).Select(l => l.Message[..Math.Min(200, l.Message.Length)])));
+        Assert.Equal(after, UserGameData.instance.coins);
+    }
+}
