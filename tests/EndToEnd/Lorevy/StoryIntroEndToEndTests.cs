@@ -113,8 +113,9 @@ public sealed class StoryIntroEndToEndTests(ITestOutputHelper output)
         var first = Session(game, 1);
         Assert.Equal(nameof(GDPRTOSDynamicDialog), first.FirstOrDefault());
         Assert.DoesNotContain(nameof(LorevyIntroDialog), first);
-        // It was offered on the return and held back for the player's level, not lost.
-        Assert.True(game.LogContains("Holding back introduction dynamic-OFFERDIALOGS-LorevyIntroDialog"));
+        // The return looked at it and turned it down for the player's level, before fetching anything.
+        Assert.Contains("User level 1 does not meet minimum requirement 4.", SwrvePopupManager.GetUnshownDialogReport(), StringComparison.Ordinal);
+        Assert.False(game.LogContains("Requesting prefab for QUENDA dialog: LorevyIntroDialog"));
 
         string user = UserGameData.instance.userID;
         await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { Level = 4, Xp = 0 }); return 0; });
