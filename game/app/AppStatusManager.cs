@@ -110,11 +110,14 @@ public class AppStatusManager : Behaviour
         }
     }
 
-    public static void NotifyLoadInProgress(DependentJob job)
+    /// <summary>
+    /// A load begins: the failure record is cleared and failures wait for the load's own outcome. This is the failure
+    /// handling of everything else, so it never throws: a load reported without its job is still a load in progress.
+    /// </summary>
+    public static void NotifyLoadInProgress(DependentJob? job)
     {
-        ArgumentNullException.ThrowIfNull(job);
         if (_jobInProgress is { } running)
-            KORVOLogger.Error(LogChannel.GAMEPLAY, "NotifyJobInProgress trying to start " + job.name + " but " + running.name + " is still loading.");
+            KORVOLogger.Error(LogChannel.GAMEPLAY, "NotifyJobInProgress trying to start " + job?.name + " but " + running.name + " is still loading.");
         Clear();
         _jobInProgress = job;
         isLoadInProgress = true;

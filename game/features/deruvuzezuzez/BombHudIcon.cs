@@ -302,7 +302,8 @@ public class BombHudIcon : HudIconViewBase
             toasterMessage = string.Empty;
         }
         updateBombData(false);
-        DeruvuZezuzezTracker.TrackBombCollectible(info.bombsCollected, DeruvuZezuzezTracker.Family());
+        // A spin's drop names no family of its own: inside a machine the tracker files it under the machine's name.
+        DeruvuZezuzezTracker.TrackBombCollectible(info.bombsCollected, string.Empty);
     }
 
     void OnWinShown()

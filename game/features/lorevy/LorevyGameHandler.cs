@@ -667,7 +667,9 @@ public class LorevyGameHandler : RuntimeAddedScript
         rewardJobInProgress = false;
         if (job is not Jobs.Loading.Api.LorevyRewardJob { results: { } reply } claim) return;
         var player = UserGameData.instance;
-        if (reply.reward > 0) player.ChangeCoinsBalanceBy(reply.reward, CoinChangedReason.LOREVY, false, null, true, true);
+        // Even a claim worth nothing goes through the balance: the coin display is told at once and rolls up to
+        // the balance the server holds.
+        player.ChangeCoinsBalanceBy(reply.reward, CoinChangedReason.LOREVY, false, null, true, true);
         if (reply.lorevyState is { } wallet)
         {
             player.UpdateWithLorevyState(wallet);

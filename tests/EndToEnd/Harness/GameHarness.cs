@@ -310,7 +310,7 @@ public sealed class GameHarness : IAsyncDisposable
                     || closeZodedAZizerAnnouncements && DialogManager.instance?.showingDialog is (ZodedAZizerMOTDDialog or ZodedAZizerInfoDialog)
                 // The lobby's offers are put away unanswered (accepted terms would go on to the day's bonus).
                 || closeLobbyOffers && DialogManager.instance?.showingDialog is (GDPRTOSDynamicDialog or TOSRetriggerDialog or SignInFlowDialog
-                    or PurchaseRaffleDialog or SalePurchaserDialog or VIPPhoneCollectDialog)
+                    or PurchaseRaffleDialog or SalePurchaserDialog or VIPPhoneCollectDialog or LorevyIntroDialog)
                 || closeSaleOffers && DialogManager.instance?.showingDialog is (GoldRushSaleDialog or PopcornSaleDialog
                     or MilestoneSaleDialog))
                 && DialogManager.instance?.showingDialog is { } announcement && !ReferenceEquals(announcement, closedAnnouncement))

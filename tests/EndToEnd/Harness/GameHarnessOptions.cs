@@ -91,7 +91,7 @@ public sealed class GameHarnessOptions
 
     /// <summary>
     /// The lobby's offers (the terms and their renewal, the sign-in choice, the purchase raffle, the purchaser sale,
-    /// the VIP text club) are put away unanswered whenever one shows, so a test meets the lobby as before they ran;
+    /// the VIP text club, the stories' invitation) are put away unanswered whenever one shows, so a test meets the lobby as before they ran;
     /// accepting the terms would go on to the day's bonus. Tests of those popups switch this off.
     /// </summary>
     public bool CloseLobbyOffers { get; init; } = true;

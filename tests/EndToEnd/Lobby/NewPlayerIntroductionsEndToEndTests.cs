@@ -23,6 +23,8 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         [nameof(VIPCentreSplashScreenDialog)] = "vip centre", [nameof(FENNICMOTD)] = "road", [nameof(GoldRushSaleDialog)] = "gold rush",
         // The tourney's splash counts when it comes by itself from the lobby's badge, once the player has level 8.
         [nameof(VipTourneySplashScreenDialog)] = "vip tourney",
+        // The stories' invitation, a server popup, from level 4.
+        [nameof(LorevyIntroDialog)] = "stories",
     };
 
     static List<string> IntroductionsIn(List<string> dialogs) =>

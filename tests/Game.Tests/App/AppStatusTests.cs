@@ -71,6 +71,23 @@ public sealed class AppStatusTests : IDisposable
     }
 
     [Fact]
+    public void A_load_reported_without_its_job_is_still_a_load_that_clears_the_record_and_holds_required_failures()
+    {
+        AppStatusManager.NotifyApiRequestFailed(500, false, "SpinRequestHandler");
+        AppStatusManager.NotifyLoadInProgress(null);
+        Assert.True(AppStatusManager.isLoadInProgress);
+        Assert.Null(AppStatusManager.apiRequestNameThatCausedFailure);
+
+        AppStatusManager.NotifyApiRequestFailed(500, true, "AuthRequestHandler");
+        Assert.False(isErrorActive);
+        // No job is running by name, so the next load takes over without the overlapping-load error.
+        AppStatusManager.NotifyLoadInProgress(new DependentJob("Reload"));
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message.StartsWith("NotifyJobInProgress", StringComparison.Ordinal));
+        AppStatusManager.NotifyLoadComplete();
+        Assert.False(AppStatusManager.isLoadInProgress);
+    }
+
+    [Fact]
     public void A_second_load_reported_while_one_runs_is_logged_and_taken_over()
     {
         AppStatusManager.NotifyLoadInProgress(new DependentJob("First"));

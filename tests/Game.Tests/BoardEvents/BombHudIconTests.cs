@@ -91,6 +91,23 @@ public sealed class BombHudIconTests : IDisposable
         Assert.Equal([DeruvuZezuzezConstants.BOMBS_MAXED_OUT_MESSAGE], icon.shownToasters);
     }
 
+    [Theory]
+    [InlineData(NavService.Location.MainLobby, "")]
+    [InlineData(NavService.Location.VipLobby, "")]
+    [InlineData(NavService.Location.Machine, "Frost Peak")]
+    public void A_spins_drop_is_tracked_under_the_machines_name_in_a_machine_and_with_no_family_in_a_lobby(NavService.Location where, string family)
+    {
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        NavService.currentLocation = where;
+        UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = "frostpeak", name = "Frost Peak" };
+        var icon = Icon();
+        SpinDropped(2);
+        icon.OnSpinResults();
+        bed.Host.Step();
+        var bombs = Assert.Single(tracking.EconomyEvents, e => e.taxonomy?.Phylum == "bomb");
+        Assert.Equal(("collectibles", 2, "eligible", family), (bombs.currency, bombs.amount, bombs.taxonomy!.Class, bombs.taxonomy.Family ?? ""));
+    }
+
     [Fact]
     public void A_freeze_ending_warns_at_ten_minutes_then_at_five_then_not_again()
     {

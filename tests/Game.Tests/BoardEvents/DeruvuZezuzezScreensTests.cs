@@ -739,6 +739,37 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         UserGameData.instance.collectionsState = null;
     }
 
+    [Fact]
+    public void The_missions_vault_grant_is_tracked_with_a_total_of_the_grant_and_the_players_vault_entries()
+    {
+        var result = Result();
+        result.activeVaults = new() { [1] = new Features.Collections.CollectionsState.PendingVaultInfo { count = 3 } };
+        DeruvuZezuzezManager.deruvuZezuzezResult = result;
+        manager.VaultGrantInfo = new VaultInfo { id = 1, count = 2 };
+        // Two kinds of vault pending, five vaults in all: the total counts the kinds.
+        UserGameData.instance.collectionsState = new Features.Collections.CollectionsState
+        {
+            activeVaults = new() { [1] = new() { count = 4 }, [2] = new() { count = 1 } },
+        };
+        var previous = Features.Collections.CollectionsManager.instance;
+        Features.Collections.CollectionsManager.instance = new Features.Collections.CollectionsManager { isFeatureActive = true };
+        try
+        {
+            UserGameData.instance.deruvuZezuzezPlayerState!.gameState = EventState.MISSION_REWARD;
+            var dialog = new GameObject("DeruvuZezuzez_MissionComplete").AddComponent<DeruvuZezuzezMissionCompletionDialog>();
+            bed.Host.Step();
+            var vaults = Assert.Single(tracking.EconomyEvents, e => e.taxonomy?.Phylum == "collectible_won");
+            Assert.Equal(("collectibles", 2, "mission_reward"), (vaults.currency, vaults.amount, vaults.taxonomy!.Family));
+            Assert.Contains(("collectibles", (int?)4), tracking.EconomyTotals);
+            dialog.gameObject.SetActive(false);
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = previous;
+            UserGameData.instance.collectionsState = null;
+        }
+    }
+
     [Theory]
     [InlineData(86400, "1 Day")]
     [InlineData(86399, "23h 59m ")]

@@ -90,6 +90,36 @@ public sealed class StoryRewardTests : IDisposable
         Assert.Empty(generic);
     }
 
+    [Fact]
+    public void A_claim_worth_no_coins_still_tells_the_coin_display_at_once()
+    {
+        bed.Server.On("/5/lorevy/play", new ScriptedServer.Answer(200, Flushed));
+        bed.Server.On("/5/lorevy/reward", new ScriptedServer.Answer(200, Claimed.Replace("\"reward\":40000", "\"reward\":0", StringComparison.Ordinal)));
+        bed.Server.On("/5/serverevent/ack", new ScriptedServer.Answer(200, Ok));
+        UserGameData.instance.coins = 1000;
+        LorevyGameState.instance.Initialize("tale", "1", new LorevyStoryJsonObject { startNode = "prize", attributes = ["A", "B"], attributesMaxValue = [10, 10] },
+            JsonConvert.DeserializeObject<ChapterNodesJsonObject>("""{"nodes":{"prize":{"nodeType":"CHAPTER_REWARD","left":"u2"}}}"""),
+            new ChapterClientJsonObject(), null);
+        var handler = new GameObject("LorevyMainScreen_New").AddComponent<LorevyGameHandler>();
+        bool? claimedStory = null;
+        handler.RewardClaimed += s => claimedStory = s;
+        bed.Host.Step();
+        var updates = new List<UIRollUpProperties>();
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.USER_COINS_UPDATED, n => updates.Add((UIRollUpProperties)n.value!));
+
+        handler.OnUserInteraction(ChoiceType.LEFT);
+        bed.RunUntil(() => claimedStory is not null);
+        bed.Host.RunFrames(3);
+        // This bed has no frame driver for the bus: deliver what was posted.
+        korvo.notifications.NotificationCenter.instance.Update();
+
+        Assert.False(claimedStory);
+        Assert.Equal(0, LorevyGameState.instance.chapterReward!.reward);
+        Assert.Equal(1000, UserGameData.instance.coins);
+        var update = Assert.Single(updates);
+        Assert.Equal((1000L, true), (update.value, update.instant));
+    }
+
     const string StoryClaimed = """
         {"success":true,"status":200,"message":"","version":"v",
          "data":{"reward":900,"attributeReward":[500,400],"lorevyState":{"diamondCount":4},

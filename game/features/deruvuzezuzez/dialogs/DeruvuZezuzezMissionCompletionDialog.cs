@@ -35,7 +35,7 @@ public class DeruvuZezuzezMissionCompletionDialog : DeruvuZezuzezDialog
         if (result.activeVaults is { Count: > 0 } && DeruvuZezuzezManager.instance?.VaultGrantInfo is { } vault && CollectionsActive)
         {
             var name = GlobalGameData.instance?.collectionsData?.GetVaultWithId(vault.id)?.name;
-            DeruvuZezuzezTracker.TrackMissionRewardCollectionVaults(vault.id, vault.count, name, UserGameData.instance.collectionsState?.activeVaults?.Values.Sum(v => v.count) ?? 0);
+            DeruvuZezuzezTracker.TrackMissionRewardCollectionVaults(vault.id, vault.count, name, UserGameData.instance.collectionsState?.activeVaults?.Count ?? 0);
         }
     }
 
