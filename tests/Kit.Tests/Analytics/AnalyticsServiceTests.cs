@@ -100,7 +100,9 @@ public sealed class AnalyticsSessionTests : IDisposable
         {
             using var bed = new AnalyticsBed();
             Assert.True(bed.Service.OnAppStarted());
-            return bed.Track.Events.Select(e => e.EventName + " " + string.Join(",", RecordingTrack.Data(e).OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value))).ToList();
+            // The device's clock stamps each record when it is made: two starts a second apart differ only there.
+            return bed.Track.Events.Select(e => e.EventName + " " + string.Join(",", RecordingTrack.Data(e).Where(kv => kv.Key != "clientDeviceTs")
+                .OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value))).ToList();
         }
 
         var readAtTheStart = Reported();
