@@ -204,17 +204,12 @@ public class EventsHUDManager : Behaviour
         return template is null ? null : Copy(template, anchor);
     }
 
+    /// <summary>A copy made through the runner (which logs a failed copy), then placed in the anchor.</summary>
     static GameObject? Copy(Template template, GameObject anchor)
     {
-        try
-        {
-            return EngineObject.Instantiate(template, anchor.transform, false);
-        }
-        catch (Exception e)
-        {
-            KORVOLogger.Warning(LogChannel.UI, "Could not copy HUD template " + template.name + ": " + e.Message);
-            return null;
-        }
+        var copy = RoutineRunner.InstantiateGameObject<GameObject>(template);
+        copy?.transform.SetParent(anchor.transform, false);
+        return copy;
     }
 
     public void PlaceToaster(FeatureHudToaster? toaster, string featureKey)

@@ -2,8 +2,7 @@ namespace korvo;
 
 /// <summary>
 /// "action.captureData": closes the dialog and sends the event with the values of the keys its "data_capture" lists.
-/// A key of blanks is kept, as an empty key, so the server sees what the
-/// dialog listed. A dialog with no keys listed still sends the event, with none.
+/// A key of blanks is kept, as an empty key, so the server sees what the dialog listed.
 /// </summary>
 public class CaptureDataAction : IDynamicAction
 {
@@ -13,6 +12,8 @@ public class CaptureDataAction : IDynamicAction
         DynamicDataManager.LogDynamicItemOfferResult(item, false);
         DynamicDataManager.CloseItem(item);
         var list = dialog.GetParameter("data_capture")?.ToString() ?? string.Empty;
+        // A dialog that lists nothing to capture sends nothing: no event goes out without its list.
+        if (list.Length == 0) return;
         var request = AnalyticsRequestHandler.DataCapture();
         foreach (var raw in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {

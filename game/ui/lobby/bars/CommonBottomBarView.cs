@@ -63,7 +63,7 @@ public class CommonBottomBarView : View
                 NavService.Location.Machine when !IsVipMachine(UserGameData.instance.currentMachineContent) =>
                     league ? bottomBarLevelBarViewWR : bottomBarLevelBarView,
                 NavService.Location.Machine or NavService.Location.VipLobby => VipLevelBar(league),
-                NavService.Location.MainLobby => league && bottomBarLevelBarViewWR != null ? bottomBarLevelBarViewWR : bottomBarLevelBarView,
+                NavService.Location.MainLobby => league ? bottomBarLevelBarViewWR : bottomBarLevelBarView,
                 _ => bottomBarLevelBarView,
             };
         }

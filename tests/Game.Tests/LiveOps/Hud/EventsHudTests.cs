@@ -54,6 +54,18 @@ public sealed class EventsHudTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_that_fails_is_logged_by_the_runner_and_leaves_the_anchor_empty()
+    {
+        var hud = bed.EventsHud();
+        var pack = Audio.AudioTestBed.LoadPack("HUDTESTBROKEN", "Feature_Quest", "{ \"root\": { \"name\": \"QuestIcon\" } }");
+        pack.LoadAsset<Varnog.Engine.Templates.Template>("Feature_Quest")!.Dispose();
+
+        Assert.Null(hud.AddHud(pack, "Quest", "Feature_Quest"));
+        Assert.Equal(0, hud.leftPanelSlots[1]!.transform.childCount);
+        Assert.Contains(bed.Bed.Log.Errors, e => e.Contains("InstantiateGameObject failed. Name: Feature_Quest", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_order_follows_activity_on_each_lookup()
     {
         var hud = bed.EventsHud();
