@@ -1,4 +1,3 @@
-using System.Collections;
 using Features.Booms;
 using Features.CoinStoreV2;
 using Features.VipRewards;
@@ -19,9 +18,6 @@ namespace korvo;
 public class VipMysteryRewardDialog : Dialog
 {
     public const string SOUND = "VC_MysteryReward";
-
-    /// <summary>How long a count cut short by COLLECT shows the whole gift before the dialog goes.</summary>
-    public const float WHOLE_GIFT_SHOWN_SECONDS = 0.8f;
     public const string LEVEL_UP_TITLE = "STATUS UPGRADE GIFT!", FREQUENT_TITLE = "MYSTERY GIFT!";
     public const string FIRE_XP_ACTIVATED = AppEvents.FIRE_XP_ACTIVATED, VAULT_PURCHASE = AppEvents.COLLECTIONS_VAULT_PURCHASE, STATUS_BOOST_ACTIVATE = AppEvents.VIP_STATUS_BOOST_ACTIVATE;
     public const float ROLL_UP_SECONDS = 2f;
@@ -226,27 +222,10 @@ public class VipMysteryRewardDialog : Dialog
     {
         if (collected) return;
         collected = true;
+        // A collect during the count ends it on the whole gift, so the label says what the collect credits.
+        rollUpComponent?.rollUp?.RequestFinish();
         PlayClickSound();
         TrackClick(button);
-        // A collect during the count ends it on the whole gift, which stays on screen for a moment before the dialog
-        // goes, so the player reads what the collect credits.
-        if (rollUpComponent?.rollUp is { isComplete: false } count)
-        {
-            count.RequestFinish();
-            StartCoroutine(CompleteAfterTheWholeGift());
-            return;
-        }
-        Complete();
-    }
-
-    IEnumerator CompleteAfterTheWholeGift()
-    {
-        yield return new WaitForSeconds(WHOLE_GIFT_SHOWN_SECONDS);
-        Complete();
-    }
-
-    void Complete()
-    {
         ApplyReward();
         var bus = NotificationCenter.instance;
         if (vipRewardType == RewardType.LEVEL_UP) bus.PostNotification(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED);

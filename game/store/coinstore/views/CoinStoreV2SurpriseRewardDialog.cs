@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Features.Booms;
 using Features.CoinStoreV2;
@@ -18,9 +17,6 @@ namespace korvo;
 public class CoinStoreV2SurpriseRewardDialog : Dialog
 {
     public const float ROLL_UP_SECONDS = 20f;
-
-    /// <summary>How long a count cut short by COLLECT shows the whole reward before the dialog goes.</summary>
-    public const float WHOLE_REWARD_SHOWN_SECONDS = 0.8f;
     public const string COUPON_TEXT = "You Won an EXTRA {0}% COUPON!";
 
     [RuntimeScriptField] public Text? coinRewardText, vaultCountText, xpMultiplierText, xpTimerText, couponPercentText, couponTimerText, doubleBoostTimerText, boomsMultiplierText, boomsTimerText;
@@ -171,26 +167,10 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
     {
         if (collected) return;
         collected = true;
+        // The count takes 20 s and COLLECT answers at once: a count cut short told the player a part of what the
+        // collect credits, so it ends on the whole reward, which the label shows while the dialog goes.
+        rollUpComponent?.rollUp?.RequestFinish();
         PlayClickSound();
-        // The count takes 20 s and COLLECT answers at any time: a count cut short told the player a part of what the
-        // collect credits, so it ends on the whole reward, which stays on screen for a moment before the dialog goes.
-        if (rollUpComponent?.rollUp is { isComplete: false } count)
-        {
-            count.RequestFinish();
-            StartCoroutine(CollectAfterTheWholeReward());
-            return;
-        }
-        CompleteCollect();
-    }
-
-    IEnumerator CollectAfterTheWholeReward()
-    {
-        yield return new WaitForSeconds(WHOLE_REWARD_SHOWN_SECONDS);
-        CompleteCollect();
-    }
-
-    void CompleteCollect()
-    {
         ProcessRewards();
         NotificationCenter.instance.PostNotification(AppEvents.COIN_STORE_SURPRISE_REWARD_DIALOG_CLOSE);
         foreach (var timer in Timers) CancelInvoke(timer);
