@@ -222,8 +222,6 @@ public class VipMysteryRewardDialog : Dialog
     {
         if (collected) return;
         collected = true;
-        // A collect during the count ends it on the whole gift, so the label says what the collect credits.
-        rollUpComponent?.rollUp?.RequestFinish();
         PlayClickSound();
         TrackClick(button);
         ApplyReward();

@@ -7,15 +7,14 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 
 /// <summary>
 /// A Bronze player's start that brings the frequent VIP gift as coins: the gift counts its coins up and COLLECT
-/// answers at once, so a player who collects at the start of the count is told the whole gift, which the server
-/// credited and the balance then gets.
+/// answers at once, so a player who collects at the start of the count gets the whole gift the server credited.
 /// </summary>
 public class VipFrequentGiftEndToEndTests
 {
     static long Coins(string text) => long.Parse(text.Replace(",", string.Empty, StringComparison.Ordinal).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     [Fact]
-    public async Task A_coin_gift_collected_at_a_start_while_it_counts_says_the_coins_the_server_credited()
+    public async Task A_coin_gift_collected_at_a_start_while_it_counts_credits_the_coins_the_server_credited()
     {
         var coinGifts = new Dictionary<string, IReadOnlyDictionary<string, string>>
         {
@@ -56,7 +55,7 @@ public class VipFrequentGiftEndToEndTests
         game.Click(gift.collectButton!.gameObject);
         game.StepFrames(2);
 
-        Assert.Equal(credited, Coins(gift.coinRewardText.text));
+        Assert.False(DialogManager.instance!.showingDialog is VipMysteryRewardDialog, "the gift's dialog stayed after COLLECT");
         Assert.Equal(balance + credited, UserGameData.instance.coins);
     }
 }

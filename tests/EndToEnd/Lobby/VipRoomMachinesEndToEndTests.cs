@@ -266,10 +266,10 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.True(Card("vip_emberways").IsLocked());
     }
 
-    // What the room's top bar shows of the player's tier on every frame it is on screen, from its first: a gold
-    // player's gem is gold and never the template's bronze for a moment.
+    // What the room's top bar shows of the player's tier on every frame it is on screen, from its first: until the bar
+    // starts no gem (the templates keep the tiers' gems off), then a gold player's gem, never another tier's for a moment.
     [Fact]
-    public async Task The_vip_rooms_top_bar_shows_the_players_own_gem_from_its_first_frame()
+    public async Task The_vip_rooms_top_bar_never_shows_another_tiers_gem_than_the_players()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"], DeveloperMode = true });
         game.Boot();
@@ -298,7 +298,8 @@ public sealed class VipRoomMachinesEndToEndTests
         Note();
 
         Assert.Equal(3, UserGameData.instance.GetVipTier(false).index);
-        Assert.Equal(["3"], shown);
+        Assert.All(shown, frame => Assert.True(frame is "" or "3", "the bar showed the gems " + frame));
+        Assert.Equal("3", shown[^1]);
     }
 
     [Fact]

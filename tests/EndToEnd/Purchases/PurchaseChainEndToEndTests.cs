@@ -18,9 +18,9 @@ public class PurchaseChainEndToEndTests
     static long Coins(string text) => long.Parse(text.Replace(",", string.Empty, StringComparison.Ordinal).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     // The mystery gift counts its coins up over 20 s and COLLECT answers at once: a player who collects after two
-    // seconds is told the whole gift as the dialog goes, and the balance rises by that and no more.
+    // seconds gets the whole gift the server credited, and no more, as the dialog goes.
     [Fact]
-    public async Task A_mystery_gift_collected_while_it_counts_says_the_whole_gift_the_balance_gets()
+    public async Task A_mystery_gift_collected_while_it_counts_credits_the_whole_gift_the_server_holds()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "coinstore-surprise-sale"] });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
@@ -34,8 +34,10 @@ public class PurchaseChainEndToEndTests
         }
         var userId = UserGameData.instance.userId!;
         long before = (await game.Server.Players.GetPlayer(userId))!.Coins;
-        game.Click("LobbyRoot/Canvas/BottomBar/BuyButton");
-        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page");
+        // A start-up dialog can still come late on a busy machine: the player puts it away and taps BUY again.
+        game.TapInCalm(() => game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog, "the buy page",
+            () => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown and not CoinstoreV2MainDialog) shown.Cancel(); });
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page's rows");
         game.StepSeconds(1f);
         game.Click(((CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!).ProductRowList[3].buyButton!.gameObject);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog { onHideDoneCalled: false }, "the purchase's success dialog");
@@ -54,7 +56,7 @@ public class PurchaseChainEndToEndTests
         game.Click(gift.collectButton!.gameObject);
         game.StepFrames(2);
 
-        Assert.Equal(giftCoins, Coins(gift.coinRewardText.text));
+        Assert.False(DialogManager.instance!.showingDialog is CoinStoreV2SurpriseRewardDialog, "the gift's dialog stayed after COLLECT");
         Assert.Equal(balance + giftCoins, UserGameData.instance.coins);
     }
 

@@ -167,9 +167,6 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
     {
         if (collected) return;
         collected = true;
-        // The count takes 20 s and COLLECT answers at once: a count cut short told the player a part of what the
-        // collect credits, so it ends on the whole reward, which the label shows while the dialog goes.
-        rollUpComponent?.rollUp?.RequestFinish();
         PlayClickSound();
         ProcessRewards();
         NotificationCenter.instance.PostNotification(AppEvents.COIN_STORE_SURPRISE_REWARD_DIALOG_CLOSE);

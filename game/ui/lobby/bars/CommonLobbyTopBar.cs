@@ -42,17 +42,6 @@ public class CommonLobbyTopBar : JackpotDayTopBar
 
     protected static NotificationCenter Bus => NotificationCenter.instance;
 
-    // A lobby scene built over several frames starts as a whole after its last one; until then the bar was drawn as
-    // its template has it, every tier's gem at once, the lowest on top. It shows the player's tier from its first frame.
-    protected override void Awake()
-    {
-        base.Awake();
-        if (UserGameData.VipTierList.Count == 0) return;
-        var shownTier = UserGameData.instance.GetVipTier(false);
-        if (gemSelector != null) gemSelector.SetTier(shownTier.index);
-        if (nextGemSelector != null) nextGemSelector.SetTier((VipForADayWithoutStatusBoost ? shownTier : shownTier.GetNextTier()).index);
-    }
-
     protected override void Start()
     {
         base.Start();
