@@ -221,6 +221,10 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>Registers the game's scenes and loads the start-up scene, or the title screen that leads to it.</summary>
     public void Boot(bool withTitleScreen = false)
     {
+        // The test goes on after its awaits on whichever thread its context picks, not always the one that made the
+        // engine: the thread that boots the game is its main thread, where the game's first steps (its log writer
+        // among them) must be made.
+        Engine.AdoptCurrentThreadAsMain();
         GameScenes.Register(Engine);
         if (withTitleScreen)
         {
