@@ -15,6 +15,38 @@ public static class GameDeployment
     public static void PointGameAt(ServerHosts hosts, string kitGameId) => Configs.SetOverride(ToConfigs(hosts, kitGameId));
 
     /// <summary>
+    /// Opens the settings shared with the server with the game's built-in production kit game id in them, so a server
+    /// started from these settings accepts what the game sends. A file made with another id (drawn when a server made
+    /// it first) is changed once, and said so: the local server's players kept under the old id are not found under
+    /// the new one.
+    /// </summary>
+    public static LocalDeploymentSettings OpenSettings(string path) => AgreeOnKitGameId(LocalDeploymentSettings.LoadOrCreate(path, Configs.PROD_APP));
+
+    static LocalDeploymentSettings AgreeOnKitGameId(LocalDeploymentSettings settings)
+    {
+        var held = settings.Get(LocalDeploymentSettings.KitGameIdKey);
+        if (held == Configs.PROD_APP) return settings;
+        settings.Set(LocalDeploymentSettings.KitGameIdKey, Configs.PROD_APP);
+        if (!string.IsNullOrEmpty(held))
+            Console.Error.WriteLine("Varnog: the kit game id in " + settings.Path + " was " + held + "; it is now the game's built-in " + Configs.PROD_APP
+                + " (a server started from these settings before must be restarted)");
+        return settings;
+    }
+
+    /// <summary>
+    /// Asks for this run's game-server deployment through the stored "Deployment API" preference, which the game's
+    /// start-up reads and checks like any other (the shipped preferences resource names no deployment, so the stored
+    /// value decides). None removes it: a run that asks for nothing plays in production, whatever an earlier
+    /// developer run asked for. Written to the game's preferences before its start-up.
+    /// </summary>
+    public static void AskForGameServerDeployment(LocalPrefsUtility.DeploymentOptions? deployment, Varnog.Engine.PreferenceStore preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        if (deployment is { } chosen) preferences.SetString(LocalPrefsUtility.DEPLOYMENT_API_KEY, chosen.ToString());
+        else preferences.DeleteKey(LocalPrefsUtility.DEPLOYMENT_API_KEY);
+    }
+
+    /// <summary>
     /// Keeps the started in-process server's port in the settings for the next start. A settings file that cannot be
     /// written costs only that: the next start takes another free port.
     /// </summary>

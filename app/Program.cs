@@ -53,8 +53,9 @@ LocalServer? server = null;
 using var signals = QuitSignals.Listen();
 try
 {
-    // The settings shared with the server (kit game id, another server) live in the data folder, not the source.
-    var settings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(Application.DefaultDataPath(), LocalDeploymentSettings.FileName));
+    // The settings shared with the server (kit game id, another server) live in the data folder; the kit game id is
+    // the game's built-in one, which the settings are made to hold so the server agrees.
+    var settings = GameDeployment.OpenSettings(Path.Combine(Application.DefaultDataPath(), LocalDeploymentSettings.FileName));
     var serverUrl = options.ServerUrl ?? settings.ServerUrl;
     if (serverUrl is not null && !(Uri.TryCreate(serverUrl, UriKind.Absolute, out var chosen) && chosen.Scheme is "http" or "https"))
     {
@@ -139,11 +140,12 @@ try
         startClock?.Mark("social stand-in ready");
     }
     // The developer's free-spin gift exists outside production only: a run that asks for it plays in staging.
-    if (options.FreeSpins == korvo.DeveloperFreeSpins.GIFT) global::LocalPrefsUtility.deploymentApiOverride = global::LocalPrefsUtility.DeploymentOptions.STAGING;
+    global::LocalPrefsUtility.DeploymentOptions? deploymentApi = null;
+    if (options.FreeSpins == korvo.DeveloperFreeSpins.GIFT) deploymentApi = global::LocalPrefsUtility.DeploymentOptions.STAGING;
     // A developer's run: outside production the developer panel, its cheats and the console are on.
     if (options.Developer)
     {
-        global::LocalPrefsUtility.deploymentApiOverride = global::LocalPrefsUtility.DeploymentOptions.STAGING;
+        deploymentApi = global::LocalPrefsUtility.DeploymentOptions.STAGING;
         // The console's address (with its token) is logged on its channel: printed, so the developer can open it.
         global::CoreLogger.cudlrLogging = true;
         if (!global::CoreLogger.IsChannelActive(global::LogChannel.CONSOLE)) global::CoreLogger.AddChannel(global::LogChannel.CONSOLE);
@@ -158,6 +160,8 @@ try
     // Headless, frames are still drawn into a recording, so what a run draws can be checked (and drawing faults show).
     using IHost host = options.Headless ? new HeadlessHost(new EngineOptions()) : openedWindow ?? new WindowHost(new EngineOptions());
     signals.Attach(host.Engine);
+    // Asked for in the game's own preferences before its start-up reads them.
+    GameDeployment.AskForGameServerDeployment(deploymentApi, Varnog.Engine.PlayerPrefs.Store);
     startClock?.Mark("game's host made");
     ScreenshotMoment? moment = null;
     FirstSession? firstSession = null;

@@ -135,6 +135,13 @@ public sealed class EngineCore
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
+    /// <summary>
+    /// Makes the calling thread the engine's main thread (the one made it is until then). For a host that drives its
+    /// frames from another thread than the one that made the engine, such as a test going on after an await; called
+    /// before the game's first step, so what the game makes on its main thread is made on the thread that runs it.
+    /// </summary>
+    public void AdoptCurrentThreadAsMain() => _mainThreadId = Environment.CurrentManagedThreadId;
+
     /// <summary>True once something asked the application to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; internal set; }
 

@@ -10,8 +10,8 @@ using Deployment = LocalPrefsUtility.DeploymentOptions;
 /// resource (or from the <see cref="ConfigsOverride"/> the app wrote before the game started).
 /// </summary>
 /// <remarks>
-/// The production kit game id is not built in: it comes from the local deployment's settings file through the
-/// override. Without one it is empty, and the kit refuses to start with a clear error.
+/// The production kit game id is built in (<see cref="PROD_APP"/>); the file-based LOCAL deployment uses it too. The
+/// override's game id serves the other deployments only.
 /// </remarks>
 public static class Configs
 {
@@ -59,8 +59,8 @@ public static class Configs
 
     public static ConfigsOverride? hostsOverride => _override;
 
-    /// <summary>The built-in production kit game id: the settings file's, through the override.</summary>
-    public static string PROD_APP => _override?.TolvaAppId ?? string.Empty;
+    /// <summary>The built-in kit game id of production, supplied with the build (a game id, not a secret).</summary>
+    public const string PROD_APP = "604318275";
 
     // Each host is settable for tests and developer tools; setting one keeps the others as resolved.
     public static string TOLVA_APP_ID { get => Resolve(ref _tolvaAppId_perGame.Ref); set => Assign(ref _tolvaAppId_perGame.Ref, value); }
@@ -189,7 +189,7 @@ public static class Configs
                     _kitGateway = o.KitGateway;
                     _externalGateway = o.ExternalGateway;
                     _connectivityCheck = o.ConnectivityCheck;
-                    if (!string.IsNullOrEmpty(o.TolvaAppId)) _tolvaAppId = o.TolvaAppId;
+                    if (api != Deployment.PRODUCTION && !string.IsNullOrEmpty(o.TolvaAppId)) _tolvaAppId = o.TolvaAppId;
                 }
                 if (assets != Deployment.LOCAL) _cdnAssets = o.Cdn;
                 if (data != Deployment.LOCAL)

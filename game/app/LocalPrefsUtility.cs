@@ -177,21 +177,9 @@ public static class LocalPrefsUtility
         }
     }
 
-    /// <summary>
-    /// The game-server deployment a developer host starts the game in, whatever the preferences say (hosts stay
-    /// as configured); none leaves the choice to the preferences. Never set by the shipped game.
-    /// </summary>
-    public static DeploymentOptions? deploymentApiOverride { get => deploymentApiOverride_perGame.Value; set => deploymentApiOverride_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<DeploymentOptions?> deploymentApiOverride_perGame = new();
-
     static void DecideDeploymentApi()
     {
         currentDeploymentApi = DEFAULT_DEPLOYMENT;
-        if (deploymentApiOverride is { } chosen)
-        {
-            currentDeploymentApi = chosen;
-            return;
-        }
         var dict = prefsDict!;
         if (!dict.TryGetValue(DEPLOYMENT_API_KEY, out var value))
         {

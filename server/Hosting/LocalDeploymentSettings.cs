@@ -7,8 +7,8 @@ namespace Varnog.Server.Hosting;
 
 /// <summary>
 /// The local deployment's settings file, "local-deployment.json" in the user's data folder (VARNOG_DATA_DIR when
-/// set), shared by the app and the server. It keeps what must not live in the source: the kit game id both sides
-/// agree on, optionally another server for the app, and the keys other parts add. It is made at first start,
+/// set), shared by the app and the server. It keeps the kit game id both sides agree on (the game's, when the game
+/// made or opened the file), optionally another server for the app, and the keys other parts add. It is made at first start,
 /// readable by the user only, and members this class does not know are kept as they are.
 /// </summary>
 public sealed class LocalDeploymentSettings
@@ -68,10 +68,11 @@ public sealed class LocalDeploymentSettings
     public static string DefaultPath() => System.IO.Path.Combine(DefaultDataFolder(), FileName);
 
     /// <summary>
-    /// Reads the file, or makes it with a fresh kit game id when it is absent. A file without a kit game id gets
-    /// one; a file that is not a JSON object is refused with its path, never overwritten.
+    /// Reads the file, or makes it when it is absent. A file without a kit game id gets <paramref name="kitGameId"/>
+    /// (the game's, when the game opens the settings) or, without one, a freshly drawn id; a file that is not a JSON
+    /// object is refused with its path, never overwritten.
     /// </summary>
-    public static LocalDeploymentSettings LoadOrCreate(string? path = null)
+    public static LocalDeploymentSettings LoadOrCreate(string? path = null, string? kitGameId = null)
     {
         path ??= DefaultPath();
         JsonObject root;
@@ -93,7 +94,7 @@ public sealed class LocalDeploymentSettings
         var settings = new LocalDeploymentSettings(path, root);
         if (string.IsNullOrWhiteSpace(settings.Get(KitGameIdKey)))
         {
-            root[KitGameIdKey] = NewKitGameId();
+            root[KitGameIdKey] = string.IsNullOrWhiteSpace(kitGameId) ? NewKitGameId() : kitGameId;
             Write(path, root);
         }
         return settings;

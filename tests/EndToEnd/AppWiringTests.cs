@@ -61,6 +61,40 @@ public class AppWiringTests
     }
 
     [Fact]
+    public void The_game_opens_the_settings_with_its_built_in_kit_game_id_and_one_drawn_before_gives_way_to_it()
+    {
+        var data = NewDataFolder();
+        try
+        {
+            var fresh = GameDeployment.OpenSettings(Path.Combine(data, "fresh", LocalDeploymentSettings.FileName));
+            Assert.Equal(Configs.PROD_APP, fresh.KitGameId);
+
+            // A server that made the file first drew its own id: the game's replaces it, in the file too.
+            var path = Path.Combine(data, "drawn", LocalDeploymentSettings.FileName);
+            var drawn = LocalDeploymentSettings.LoadOrCreate(path).KitGameId;
+            Assert.NotEqual(Configs.PROD_APP, drawn);
+            var settings = GameDeployment.OpenSettings(path);
+            Assert.Equal(Configs.PROD_APP, settings.KitGameId);
+            Assert.Equal(Configs.PROD_APP, LocalDeploymentSettings.LoadOrCreate(path).KitGameId);
+            Assert.Equal(Configs.PROD_APP, GameDeployment.ServerOptions(settings, LocalServerOptions.InMemoryDatabase).GatewayAppId);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void A_run_asks_for_its_game_server_deployment_in_the_stored_preference_and_a_plain_run_clears_it()
+    {
+        var preferences = Varnog.Engine.PreferenceStore.InMemory();
+        GameDeployment.AskForGameServerDeployment(LocalPrefsUtility.DeploymentOptions.STAGING, preferences);
+        Assert.Equal("STAGING", preferences.GetString(LocalPrefsUtility.DEPLOYMENT_API_KEY));
+        GameDeployment.AskForGameServerDeployment(null, preferences);
+        Assert.False(preferences.HasKey(LocalPrefsUtility.DEPLOYMENT_API_KEY));
+    }
+
+    [Fact]
     public void The_in_process_server_accepts_the_kit_game_id_the_game_is_given()
     {
         var data = NewDataFolder();

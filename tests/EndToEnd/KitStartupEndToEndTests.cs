@@ -20,7 +20,8 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class KitStartupEndToEndTests : IAsyncLifetime
 {
-    const string KitAppId = "5099";
+    // The game in production sends its built-in kit game id.
+    const string KitAppId = Configs.PROD_APP;
 
     readonly string _dir = Path.Combine(Path.GetTempPath(), "varnog-kit-" + Guid.NewGuid().ToString("N"));
     readonly Config _kitLogConfig = Config.Current;

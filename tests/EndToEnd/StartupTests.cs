@@ -26,7 +26,21 @@ public class StartupTests
         Assert.Equal(root + "/vrt", Configs.VRUNTIME_SERVER_PATH);
         Assert.Equal(root + "/gw/", Configs.KIT_GATEWAY_URL);
         Assert.Equal(game.Settings.KitGameId, Configs.TOLVA_APP_ID);
+        Assert.Equal(Configs.PROD_APP, Configs.TOLVA_APP_ID);
         Assert.False(AppStatusManager.isLoadInProgress);
+        Assert.False(NavService.isErrorActive);
+    }
+
+    [Fact]
+    public async Task A_developer_run_plays_in_staging_through_the_stored_deployment_preference()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { DeploymentApi = LocalPrefsUtility.DeploymentOptions.STAGING });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        Assert.Equal(LocalPrefsUtility.DeploymentOptions.STAGING, LocalPrefsUtility.currentDeploymentApi);
+        Assert.Equal("STAGING", LocalPrefsUtility.GetPreference(LocalPrefsUtility.DEPLOYMENT_API_KEY));
+        Assert.False(game.LogContains("LocalPrefs \""));
         Assert.False(NavService.isErrorActive);
     }
 

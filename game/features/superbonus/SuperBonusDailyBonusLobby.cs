@@ -264,13 +264,13 @@ public class SuperBonusDailyBonusLobby : RuntimeAddedScript
         KORVOLogger.Error(LogChannel.NETWORK, "Bonus claim failed, daily not yet ready", null, false);
         _polling = false;
         _claimFailed = true;
-        // The cursor stops and the player is told, rather than left before a board that never lands.
+        // The result polling stops; the cursor goes on jumping. The board has no close control of its own while it
+        // rolls, so the player is offered the way back to the lobby once the roll's time is over.
         if (_resultRoutine == null) ShowClaimError();
     }
 
     void ShowClaimError()
     {
-        _highlighting = false;
         _polling = false;
         GenericDialogView.ShowDialog(ERROR_HEADLINE, ERROR_MESSAGE, OnClose, OnClose, ERROR_ACTION, false, true);
         ClosePlaceholder();

@@ -103,6 +103,8 @@ public partial class StoreFrontDefinition
         p.baseCoinValue = baseCoins;
         p.baseDiamonds = baseDiamonds;
 
+        // A base factor of 0 (a broken front) would divide by zero: the discount would read as 100 % and the base
+        // price as infinite. Both are then 0, as for a product without coins.
         if (p.id.StartsWith("magic_spin", StringComparison.Ordinal) || p.coinValue == 0 || baseFactor == 0) p.pricePercent = 0;
         else
         {
@@ -298,6 +300,7 @@ public partial class StoreFrontDefinition
 
     public long RoundForDisplay(long value, RoundingDefinitionRule rule)
     {
+        // A rule whose multiple is 0 would divide by zero and display nothing sensible: it rounds as the default rule does.
         var multiple = rule.multiple == 0 ? 10 : rule.multiple;
         return SaturatingTruncate(Math.Round((double)value / multiple, MidpointRounding.ToEven) * multiple);
     }

@@ -27,20 +27,10 @@ public class EngineConsoleAppender : AppenderBase
     /// <summary>The dispatcher component, or null when it could not be made or the engine destroyed it.</summary>
     public VLoggerDispatcherScript? Script => EngineObject.IsValid(script) ? script : null;
 
-    // Entries logged before the dispatcher exists (a game whose first log line comes from a worker thread makes it on
-    // its main thread at its next frame); bounded, so a dispatcher that never comes holds no more than this.
-    const int MaxPending = 1000;
-    readonly System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Name, string Message, Exception? E, string? StackTrace, DateTime Time)> pending = new();
-    bool creationPosted;
-
     public override void WriteMessage(LogLevel level, string name, string message, Exception? e, string? stackTrace, DateTime timeOccurred)
     {
         var s = script;
-        if (!EngineObject.IsValid(s))
-        {
-            if (scriptObject is null && creationPosted && pending.Count < MaxPending) pending.Enqueue((level, name, message, e, stackTrace, timeOccurred));
-            return;
-        }
+        if (!EngineObject.IsValid(s)) return;
         s!.AddLogMessage(level, name, message, e, stackTrace, timeOccurred);
     }
 
@@ -56,35 +46,22 @@ public class EngineConsoleAppender : AppenderBase
         try
         {
             var core = EngineCore.Current ?? throw new InvalidOperationException("No engine is running.");
-            if (!core.IsMainThread)
-            {
-                // Mends lost log lines: refusing a first use off the main thread left the appender silent for the
-                // rest of the session, so the dispatcher is made on the main thread at its next frame and what is
-                // logged meanwhile waits.
-                creationPosted = true;
-                core.Post(() => MakeOnMainThread(maxOutputLength, splittingStrategy));
-                return;
-            }
-            MakeOnMainThread(maxOutputLength, splittingStrategy);
+            // Engine objects belong to the main thread: made anywhere else, the appender reports it and stays
+            // without a dispatcher, dropping what it is given.
+            if (!core.IsMainThread) throw new InvalidOperationException("Engine objects can only be created on the main thread.");
+            var go = new GameObject("Engine VLogger Dispatcher");
+            EngineObject.DontDestroyOnLoad(go);
+            var component = go.AddComponent<VLoggerDispatcherScript>();
+            VLoggerDispatcherScript.SetMaxOutputLength(maxOutputLength);
+            VLoggerDispatcherScript.SetSplittingStrategy(splittingStrategy);
+            component.IsEngineThread = true;
+            scriptObject = go;
+            script = component;
         }
         catch (Exception e)
         {
             Varnog.Engine.Debug.LogError("Could not create Engine object for logging.  Please make sure your first access to VLogger is on the main Engine thread, and that it is not called from a constructor or field initializer.");
             Varnog.Engine.Debug.LogException(e);
         }
-    }
-
-    void MakeOnMainThread(int maxOutputLength, LogSplittingStrategy splittingStrategy)
-    {
-        if (scriptObject is not null) return;
-        var go = new GameObject("Engine VLogger Dispatcher");
-        EngineObject.DontDestroyOnLoad(go);
-        var component = go.AddComponent<VLoggerDispatcherScript>();
-        VLoggerDispatcherScript.SetMaxOutputLength(maxOutputLength);
-        VLoggerDispatcherScript.SetSplittingStrategy(splittingStrategy);
-        component.IsEngineThread = true;
-        script = component;
-        scriptObject = go;
-        while (pending.TryDequeue(out var entry)) component.AddLogMessage(entry.Level, entry.Name, entry.Message, entry.E, entry.StackTrace, entry.Time);
     }
 }

@@ -141,7 +141,7 @@ public sealed class GameHarness : IAsyncDisposable
         options ??= new GameHarnessOptions();
         var dataFolder = Path.Combine(Path.GetTempPath(), "varnog-e2e", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
-        var settings = LocalDeploymentSettings.LoadOrCreate(Path.Combine(dataFolder, LocalDeploymentSettings.FileName));
+        var settings = GameDeployment.OpenSettings(Path.Combine(dataFolder, LocalDeploymentSettings.FileName));
         var clock = new FakeTimeProvider(options.ClockStart ?? ClockStart);
         var serverOptions = new LocalServerOptions
         {
@@ -202,13 +202,13 @@ public sealed class GameHarness : IAsyncDisposable
         PreferenceStore preferences, bool render, LocalPrefsUtility.DeploymentOptions? deploymentApi)
     {
         ResetGameProcessState();
-        LocalPrefsUtility.deploymentApiOverride = deploymentApi;
         TimeUtils.Clock = clock;
         // The kit's delays and service time-outs wait on the same clock: on the system's, a reply slow in real time on
         // a busy machine timed out while the frames held still for it, and frames that moved time raced the wall clock.
         Vantrel.Core.Tasks.TaskUtil.PlatformTime = clock;
         AesUtil.KeyFilePath = Path.Combine(dataFolder, AesUtil.KeyFileName);
         GameDeployment.PointGameAt(server.Hosts, settings.KitGameId);
+        GameDeployment.AskForGameServerDeployment(deploymentApi, preferences);
         return new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder, Preferences = preferences }, render: render);
     }
 
@@ -221,6 +221,10 @@ public sealed class GameHarness : IAsyncDisposable
     /// <summary>Registers the game's scenes and loads the start-up scene, or the title screen that leads to it.</summary>
     public void Boot(bool withTitleScreen = false)
     {
+        // The test goes on after its awaits on whichever thread its context picks, not always the one that made the
+        // engine: the thread that boots the game is its main thread, where the game's first steps (its log writer
+        // among them) must be made.
+        Engine.AdoptCurrentThreadAsMain();
         GameScenes.Register(Engine);
         if (withTitleScreen)
         {

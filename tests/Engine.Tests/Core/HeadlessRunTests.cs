@@ -29,4 +29,23 @@ public class HeadlessRunTests
         Assert.Equal(10 * HeadlessHost.DefaultDelta, Time.time, 4);
         Assert.True(Time.frameCount > 10, "the frames that waited for the answer ran too");
     }
+
+    [Fact]
+    public void The_thread_that_adopts_the_engine_becomes_its_main_thread_and_the_maker_no_longer_is()
+    {
+        using var host = new HeadlessHost();
+        var engine = host.Engine;
+        Assert.True(engine.IsMainThread);
+        bool? before = null, after = null;
+        var driver = new Thread(() =>
+        {
+            before = engine.IsMainThread;
+            engine.AdoptCurrentThreadAsMain();
+            after = engine.IsMainThread;
+        });
+        driver.Start();
+        driver.Join();
+        Assert.Equal((false, true), (before!.Value, after!.Value));
+        Assert.False(engine.IsMainThread);
+    }
 }

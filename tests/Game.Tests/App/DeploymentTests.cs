@@ -66,6 +66,25 @@ public sealed class DeploymentTests : IDisposable
         else Assert.Contains(error, log.Errors);
     }
 
+    [Theory]
+    [InlineData(null, Deployment.PRODUCTION)]
+    [InlineData("STAGING", Deployment.STAGING)]
+    [InlineData("staging", Deployment.STAGING)]
+    public void With_the_shipped_resource_the_stored_preference_chooses_the_game_server_deployment(string? stored, Deployment expected)
+    {
+        // The shipped resource names no game-server deployment: what a run stored in the preferences decides.
+        File.Copy(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "resources", "LocalPreferences.json"),
+            Path.Combine(content, "resources", "LocalPreferences.json"));
+        Resources.UnloadAll();
+        if (stored is not null) EnginePrefs.SetString(LocalPrefsUtility.DEPLOYMENT_API_KEY, stored);
+
+        LocalPrefsUtility.GetLocalPrefsFromFile();
+
+        Assert.Equal(expected, LocalPrefsUtility.currentDeploymentApi);
+        Assert.Equal(Deployment.PRODUCTION, LocalPrefsUtility.GetDeploymentCDNData());
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Without_the_resource_every_key_takes_its_stored_or_default_value_and_the_deployment_is_production()
     {
@@ -126,16 +145,16 @@ public sealed class DeploymentTests : IDisposable
 
     [Theory]
     [InlineData("RCX2", "http://api-ftr2", "http://cdn-prod", "http://vrt-ftr2", "222")]
-    [InlineData("LOCAL", "http://api-local", "http://o", "http://vrt-dev", "4242")]
-    [InlineData("PRODUCTION", "http://api-prod", "http://cdn-prod", "http://vrt-prod", "")]
+    [InlineData("LOCAL", "http://api-local", "http://o", "http://vrt-dev", Configs.PROD_APP)]
+    [InlineData("PRODUCTION", "http://api-prod", "http://cdn-prod", "http://vrt-prod", Configs.PROD_APP)]
     [InlineData("STAGING", "http://api-staging", "http://cdn-prod", "", "333")]
-    public void Each_deployment_reads_its_member_of_the_hosts_and_production_uses_the_settings_game_id(string api, string apiHost, string cdnHost, string vrtHost, string gameId)
+    public void Each_deployment_reads_its_member_of_the_hosts_and_production_uses_the_built_in_game_id(string api, string apiHost, string cdnHost, string vrtHost, string gameId)
     {
         WritePreferences("{ \"Deployment API\": \"" + api + "\" }");
         LocalPrefsUtility.GetLocalPrefsFromFile();
         // The file-based LOCAL game-server deployment keeps the resource's API and runtime hosts under an override
         // (its content deployment is production here, so that host is the override's);
-        // production's game id is the settings' and nothing else: without an override it is empty.
+        // production's and LOCAL's game id is the built-in one, not the resource's production member nor the override's.
         if (api == "LOCAL")
             Configs.SetOverride(new ConfigsOverride("http://o", "http://o", "http://o/img", "http://o/vrt", "http://o/gw/", "http://o/ext/", "http://o/", "4242"));
 
@@ -145,19 +164,24 @@ public sealed class DeploymentTests : IDisposable
         Assert.Equal(gameId, Configs.TOLVA_APP_ID);
     }
 
-    [Fact]
-    public void The_app_override_replaces_every_host_and_feeds_the_kit_and_cannot_change_once_read()
+    [Theory]
+    [InlineData(null, Deployment.PRODUCTION, Configs.PROD_APP)]
+    [InlineData("STAGING", Deployment.STAGING, "4242")]
+    public void The_app_override_replaces_every_host_and_feeds_the_kit_and_cannot_change_once_read(string? api, Deployment deployment, string gameId)
     {
+        if (api is not null) WritePreferences("{ \"Deployment API\": \"" + api + "\" }");
         LocalPrefsUtility.GetLocalPrefsFromFile();
+        Assert.Equal(deployment, LocalPrefsUtility.currentDeploymentApi);
         Configs.SetOverride(new ConfigsOverride("http://127.0.0.1:5000", "http://127.0.0.1:5000", "http://127.0.0.1:5000/img", "http://127.0.0.1:5000/vrt",
             "http://127.0.0.1:5000/gw/", "http://127.0.0.1:5000/ext/", "http://127.0.0.1:5000/", "4242"));
 
         Assert.Equal("http://127.0.0.1:5000", Configs.API_SERVER_PATH);
         Assert.Equal("http://127.0.0.1:5000/img", Configs.CDN_BASE_SERVER_PATH);
         Assert.Equal("http://127.0.0.1:5000/vrt", Configs.VRUNTIME_SERVER_PATH);
-        Assert.Equal("4242", Configs.TOLVA_APP_ID);
+        // Production's game id is built in: the override's serves the other deployments.
+        Assert.Equal(gameId, Configs.TOLVA_APP_ID);
         var kit = Configs.ApplyKitHosts(new ServicesSettings.Builder()).Build();
-        Assert.Equal("4242", kit.VantrelAppId);
+        Assert.Equal(gameId, kit.VantrelAppId);
         Assert.Equal("http://127.0.0.1:5000/gw/", kit.VantrelServiceUrl);
         Assert.Equal("http://127.0.0.1:5000/ext/", kit.ExternalServiceUrl);
         var net = Configs.ApplyNetHosts(new NetSettings.Builder()).Build();

@@ -250,6 +250,8 @@ public sealed class LifecycleTests : IDisposable
         BootstrapData.InitializeSocialNetworks = () => socialStarts++;
         try
         {
+            // Production's id is built in: a deployment whose configuration names no game id leaves it empty.
+            Configs.TOLVA_APP_ID = string.Empty;
             var root = new GameObject("Root").AddComponent<BootstrapData>();
             root.InitTOLVA();
 

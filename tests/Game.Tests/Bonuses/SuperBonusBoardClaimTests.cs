@@ -144,4 +144,39 @@ public sealed class SuperBonusBoardClaimTests : IDisposable
         t.bed.Host.RunSeconds(0.8f);
         Assert.Equal(streak.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
     }
+
+    [Fact]
+    public void A_claim_that_is_not_ready_stops_the_polling_while_the_cursor_jumps_on_and_offers_the_way_back()
+    {
+        server.On(Path, new ScriptedServer.Answer(200, """
+            {"success":true,"status":200,"message":"","version":"v","data":{"isReady":false,"statusCode":200,"pickedBonusIndex":3}}
+            """));
+        var board = Board();
+        board.OnRollClicked();
+        StepUntil(() => t.bed.Log.Shipped.Any(l => l.message == "Bonus claim failed, daily not yet ready"), dt: 0);
+        Assert.False(board.resultReceived);
+
+        // Past the roll time the way back is offered; nothing lands, and the cursor keeps moving over the unpicked cards.
+        t.bed.Host.RunSeconds(3.5f);
+        Assert.Single(t.Queued(GenericDialogView.DIALOG_KEY));
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            t.bed.Host.RunSeconds(0.3f);
+            seen.Add(board.activeSlot);
+            Assert.Single(board.slotCursors, c => c.activeSelf);
+        }
+        Assert.True(seen.Count > 2, "the cursor stood still after the failed claim");
+        Assert.DoesNotContain(0, seen);
+        Assert.Equal(-1, board.pickedBonusIndex);
+        Assert.Empty(t.Queued(SuperBonusConstants.DIALOG_KEY_DAILY_REWARD));
+
+        // The way back is offered once, and it closes the board.
+        var error = Korvo.Game.Tests.Dialogs.DialogTestKit.Properties(t.Queued(GenericDialogView.DIALOG_KEY).Single().parameters);
+        Assert.Equal(("Error Collecting Bonus", "Back to Lobby"), (error.headline, error.actionText));
+        error.finishHandler!.Invoke();
+        t.bed.Host.RunFrames(3);
+        Assert.True(board == null);
+        Assert.Null(SuperBonusDailyBonusLobby.instance);
+    }
 }

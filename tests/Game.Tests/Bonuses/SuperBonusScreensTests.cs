@@ -72,7 +72,7 @@ public sealed class SuperBonusScreensTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_claim_stops_the_board_and_offers_the_way_back_which_closes_it()
+    public void A_claim_that_came_back_without_an_answer_offers_the_way_back_which_closes_it()
     {
         var board = Board(1);
         board.gameObject.SetActive(true);
@@ -83,9 +83,6 @@ public sealed class SuperBonusScreensTests : IDisposable
 
         var error = Korvo.Game.Tests.Dialogs.DialogTestKit.Properties(t.Queued(GenericDialogView.DIALOG_KEY).Single().parameters);
         Assert.Equal(("Error Collecting Bonus", "There was a problem collecting your daily bonus!", "Back to Lobby"), (error.headline, error.message, error.actionText));
-        var cursor = board.activeSlot;
-        t.bed.Settle(30);
-        Assert.Equal(cursor, board.activeSlot);
         error.finishHandler!.Invoke();
         t.bed.Settle(5);
         Assert.Null(SuperBonusDailyBonusLobby.instance);

@@ -100,6 +100,21 @@ public sealed class StorePricingTests : IDisposable
     }
 
     [Fact]
+    public void A_zero_base_factor_or_rounding_multiple_gives_finite_figures_instead_of_dividing_by_zero()
+    {
+        var front = Front(Catalogue.Replace("\"baseFactor\": 500000", "\"baseFactor\": 0", StringComparison.Ordinal));
+        var product = front.LookupProduct("double099", null, false)!;
+        Assert.Equal(0f, product.pricePercent);
+        Assert.Equal(0f, product.basePrice);
+
+        var rounded = Front("""
+        { "roundingRules": { "version": 2, "rules": [ { "min": 0, "max": 1000, "multiple": 0 } ] } }
+        """);
+        Assert.Equal(20, rounded.RoundForDisplay(25));
+        Assert.Equal(990, rounded.RoundForDisplay(994));
+    }
+
+    [Fact]
     public void Rounding_version_1_is_the_games_general_rounding() =>
         Assert.Equal(Utils.instance.RoundForDisplay(1_234_567), Front().RoundForDisplay(1_234_567));
 

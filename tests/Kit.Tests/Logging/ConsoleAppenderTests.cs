@@ -159,25 +159,31 @@ public sealed class ConsoleAppenderTests : IDisposable
     }
 
     [Fact]
-    public void An_engine_appender_made_off_the_main_thread_gets_its_dispatcher_at_the_next_frame_and_keeps_what_came_before()
+    public void Creating_the_engine_appender_off_the_main_thread_reports_and_stays_silent()
     {
         using var host = new HeadlessHost();
         EngineConsoleAppender? appender = null;
-        var t = new Thread(() =>
-        {
-            appender = new EngineConsoleAppender();
-            appender.WriteMessage(LogLevel.Error, "Early", "before the dispatcher", null, null, Noon);
-        });
+        var t = new Thread(() => appender = new EngineConsoleAppender());
         t.Start();
         t.Join();
-        Assert.Empty(EngineLog());
-        Assert.Null(appender!.Script);
-
-        host.RunFrames(2);
-        Assert.NotNull(appender.Script);
         var log = EngineLog();
-        Assert.DoesNotContain(log, l => l.Type == LogType.Exception);
-        Assert.Contains(log, l => l.Text.Contains("before the dispatcher", StringComparison.Ordinal));
+        Assert.Equal(2, log.Count);
+        Assert.Equal("Could not create Engine object for logging.  Please make sure your first access to VLogger is on the main Engine thread, and that it is not called from a constructor or field initializer.", log[0].Text);
+        Assert.Equal(LogType.Error, log[0].Type);
+        Assert.Equal(LogType.Exception, log[1].Type);
+        Assert.Null(appender!.Script);
+        Assert.Null(GameObject.Find("Engine VLogger Dispatcher"));
+
+        // Nothing is made later and nothing given to it is kept: frames pass and its lines stay unwritten.
+        _engineLog.Clear();
+        appender.WriteMessage(LogLevel.Error, "Early", "dropped on the main thread", null, null, Noon);
+        var w = new Thread(() => appender.WriteMessage(LogLevel.Error, "Early", "dropped from a worker", null, null, Noon));
+        w.Start();
+        w.Join();
+        host.RunFrames(2);
+        appender.ProcessLoggedMessages();
+        Assert.Empty(EngineLog());
+        Assert.Null(appender.Script);
     }
 
     string Prefix(string name) => VLoggerDispatcherScript.FormatPrefix(LogLevel.Info, name, Noon);
