@@ -15,23 +15,12 @@ public static class GameDeployment
     public static void PointGameAt(ServerHosts hosts, string kitGameId) => Configs.SetOverride(ToConfigs(hosts, kitGameId));
 
     /// <summary>
-    /// Opens the settings shared with the server with the game's built-in production kit game id in them, so a server
-    /// started from these settings accepts what the game sends. A file made with another id (drawn when a server made
-    /// it first) is changed once, and said so: the local server's players kept under the old id are not found under
-    /// the new one.
+    /// Opens the settings shared with the server; a file made here gets the game's built-in production kit game id.
+    /// A file that already holds another id (drawn when a server made it first, or by an earlier version of the game)
+    /// keeps it, and the game plays under that id: the local server keeps its players under the id they signed up
+    /// with, so replacing it would lose them.
     /// </summary>
-    public static LocalDeploymentSettings OpenSettings(string path) => AgreeOnKitGameId(LocalDeploymentSettings.LoadOrCreate(path, Configs.PROD_APP));
-
-    static LocalDeploymentSettings AgreeOnKitGameId(LocalDeploymentSettings settings)
-    {
-        var held = settings.Get(LocalDeploymentSettings.KitGameIdKey);
-        if (held == Configs.PROD_APP) return settings;
-        settings.Set(LocalDeploymentSettings.KitGameIdKey, Configs.PROD_APP);
-        if (!string.IsNullOrEmpty(held))
-            Console.Error.WriteLine("Varnog: the kit game id in " + settings.Path + " was " + held + "; it is now the game's built-in " + Configs.PROD_APP
-                + " (a server started from these settings before must be restarted)");
-        return settings;
-    }
+    public static LocalDeploymentSettings OpenSettings(string path) => LocalDeploymentSettings.LoadOrCreate(path, Configs.PROD_APP);
 
     /// <summary>
     /// Asks for this run's game-server deployment through the stored "Deployment API" preference, which the game's

@@ -10,8 +10,8 @@ using Deployment = LocalPrefsUtility.DeploymentOptions;
 /// resource (or from the <see cref="ConfigsOverride"/> the app wrote before the game started).
 /// </summary>
 /// <remarks>
-/// The production kit game id is built in (<see cref="PROD_APP"/>); the file-based LOCAL deployment uses it too. The
-/// override's game id serves the other deployments only.
+/// The production kit game id is built in (<see cref="PROD_APP"/>); the file-based LOCAL deployment uses it too. An
+/// install whose shared settings were made with another id keeps that one through the override.
 /// </remarks>
 public static class Configs
 {
@@ -189,7 +189,8 @@ public static class Configs
                     _kitGateway = o.KitGateway;
                     _externalGateway = o.ExternalGateway;
                     _connectivityCheck = o.ConnectivityCheck;
-                    if (api != Deployment.PRODUCTION && !string.IsNullOrEmpty(o.TolvaAppId)) _tolvaAppId = o.TolvaAppId;
+                    // An install whose settings hold an id of their own keeps playing under it (its players are kept under it).
+                    if (!string.IsNullOrEmpty(o.TolvaAppId)) _tolvaAppId = o.TolvaAppId;
                 }
                 if (assets != Deployment.LOCAL) _cdnAssets = o.Cdn;
                 if (data != Deployment.LOCAL)

@@ -61,7 +61,7 @@ public class AppWiringTests
     }
 
     [Fact]
-    public void The_game_opens_the_settings_with_its_built_in_kit_game_id_and_one_drawn_before_gives_way_to_it()
+    public void The_game_opens_the_settings_with_its_built_in_kit_game_id_and_an_install_s_own_id_is_kept()
     {
         var data = NewDataFolder();
         try
@@ -69,14 +69,15 @@ public class AppWiringTests
             var fresh = GameDeployment.OpenSettings(Path.Combine(data, "fresh", LocalDeploymentSettings.FileName));
             Assert.Equal(Configs.PROD_APP, fresh.KitGameId);
 
-            // A server that made the file first drew its own id: the game's replaces it, in the file too.
+            // A server (or an earlier game) that made the file first drew its own id: the install keeps it, as its
+            // players are kept under it, and both sides go on agreeing on it.
             var path = Path.Combine(data, "drawn", LocalDeploymentSettings.FileName);
             var drawn = LocalDeploymentSettings.LoadOrCreate(path).KitGameId;
             Assert.NotEqual(Configs.PROD_APP, drawn);
             var settings = GameDeployment.OpenSettings(path);
-            Assert.Equal(Configs.PROD_APP, settings.KitGameId);
-            Assert.Equal(Configs.PROD_APP, LocalDeploymentSettings.LoadOrCreate(path).KitGameId);
-            Assert.Equal(Configs.PROD_APP, GameDeployment.ServerOptions(settings, LocalServerOptions.InMemoryDatabase).GatewayAppId);
+            Assert.Equal(drawn, settings.KitGameId);
+            Assert.Equal(drawn, LocalDeploymentSettings.LoadOrCreate(path).KitGameId);
+            Assert.Equal(drawn, GameDeployment.ServerOptions(settings, LocalServerOptions.InMemoryDatabase).GatewayAppId);
         }
         finally
         {

@@ -165,7 +165,7 @@ public sealed class DeploymentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, Deployment.PRODUCTION, Configs.PROD_APP)]
+    [InlineData(null, Deployment.PRODUCTION, "4242")]
     [InlineData("STAGING", Deployment.STAGING, "4242")]
     public void The_app_override_replaces_every_host_and_feeds_the_kit_and_cannot_change_once_read(string? api, Deployment deployment, string gameId)
     {
@@ -178,7 +178,8 @@ public sealed class DeploymentTests : IDisposable
         Assert.Equal("http://127.0.0.1:5000", Configs.API_SERVER_PATH);
         Assert.Equal("http://127.0.0.1:5000/img", Configs.CDN_BASE_SERVER_PATH);
         Assert.Equal("http://127.0.0.1:5000/vrt", Configs.VRUNTIME_SERVER_PATH);
-        // Production's game id is built in: the override's serves the other deployments.
+        // The override's game id is the one the shared settings hold (the built-in one for an install made now, an
+        // earlier install's own otherwise), in production too.
         Assert.Equal(gameId, Configs.TOLVA_APP_ID);
         var kit = Configs.ApplyKitHosts(new ServicesSettings.Builder()).Build();
         Assert.Equal(gameId, kit.VantrelAppId);
