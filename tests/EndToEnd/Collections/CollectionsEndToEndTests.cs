@@ -73,6 +73,10 @@ public class CollectionsEndToEndTests
         var rules = (CollectionsInfoDialog)DialogManager.instance!.showingDialog!;
         game.Click(rules.rightButton!.gameObject);
         Assert.Equal(2, rules.screen);
+        // The template's pages follow: the second shows in place of the first.
+        bool PageShown(int n) => rules.transform.Find("Panel/Page" + n)!.gameObject.activeInHierarchy;
+        game.RunUntil(() => PageShown(2), "the rules' second page", 60);
+        Assert.Equal([false, true, false, false], Enumerable.Range(1, 4).Select(PageShown));
         game.Click(rules.closeButton!.gameObject);
         var tour = CollectionsFTUEInitializerComponent.instance!.transform;
         GameObject Screen(string name) => tour.Find(name)!.gameObject;
@@ -235,6 +239,11 @@ public class CollectionsEndToEndTests
         }, "the paid rank's dialog", 60 * 60);
         var dialog = (CollectionsEndRewardDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal((1, 1_500_000L, version), (dialog.leaderboardRewardData!.rank, dialog.leaderboardRewardData.reward, dialog.leaderboardRewardData.version));
+        // The final board lists every entry, the rows one under another from its top as its layout stacks them.
+        Assert.Equal(dialog.leaderboardRewardData.scoreEntries!.Count, dialog.rows.Count);
+        List<float> Tops() => dialog.rows.Select(r => r.transform.localPosition.Y + ((RectTransform)r.transform).rect.yMax).ToList();
+        game.RunUntil(() => Tops().Distinct().Count() == dialog.rows.Count, "the board's rows stacked", 60);
+        Assert.Equal(Tops().OrderByDescending(y => y), Tops());
         long before = UserGameData.instance.coins;
         var cta = dialog.transform.Find("Panel/CtaButton")!.gameObject;
         game.Click(cta);

@@ -509,8 +509,14 @@ public sealed partial class CollectionsTests
         Assert.Equal(["1", "2", "3", "4", "5", "6", "7", "8"], dialog.rows.Select(r => r.rankText!.text));
         Assert.Equal([false, false, false, false, false, false, false, true], dialog.rows.Select(r => r.highlight));
         Assert.Equal("You", dialog.rows[7].nameText!.text);
-        // The rows stack from the top and the board opens at its top, wherever the player's row is.
-        Assert.Equal(dialog.rows.Select((_, i) => -60f * i - 30f), dialog.rows.Select(r => ((Varnog.Engine.RectTransform)r.transform).anchoredPosition.Y));
+        // The board's layout stacks the rows from its top, centred, and grows to hold them all; the board opens at
+        // its top, wherever the player's row is.
+        bed.Host.RunFrames(1);
+        // Each row's top-left corner in the board's own space.
+        static (float X, float Y) Corner(Varnog.Engine.RectTransform r) => (r.localPosition.X + r.rect.xMin, r.localPosition.Y + r.rect.yMax);
+        var (left, top) = (board.rect.xMin, board.rect.yMax);
+        Assert.Equal(dialog.rows.Select((_, i) => (left + 10f, top - 60f * i)), dialog.rows.Select(r => Corner((Varnog.Engine.RectTransform)r.transform)));
+        Assert.Equal(60f * 8, board.rect.height);
         Assert.Equal(scrolled, board.localPosition);
         UserGameData.instance.SetCoinsBalanceTo(1_000, CoinChangedReason.COLLECTIONS);
         Deliver();
@@ -652,6 +658,53 @@ public sealed partial class CollectionsTests
         Assert.True(dialog.onHideDoneCalled);
         Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
         Assert.Equal(click, bed.Host.Audio.PlayedClips.Skip(played).Contains(Dialog.clickSound));
+    }
+
+    /// <summary>
+    /// The rules as the pack's template shows them: the dialog only tells the panel's state machine the page, which
+    /// shows that page alone and fades it in; at either end a tap changes nothing and plays no click.
+    /// </summary>
+    [Fact]
+    public void The_rules_page_through_their_templates_state_machine_silent_at_either_end()
+    {
+        var m = RunningSeason();
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_Info")!, null, false)!;
+        made.Add(go);
+        var dialog = (CollectionsInfoDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsInfoDialog))!;
+        if (korvo.Audio.AudioManager.instance is null) made.Add(new GameObject("AudioManager").AddComponent<korvo.Audio.AudioManager>().gameObject);
+        korvo.Audio.AudioManager.LoadSound(AudioClip.Create(Dialog.clickSound, 4410, 1, 44100), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
+        Transform Page(int n) => go.transform.Find("Panel/Page" + n)!;
+        int Shown() => Assert.Single(Enumerable.Range(1, 4), n => Page(n).gameObject.activeSelf);
+        int Clicks() => bed.Host.Audio.PlayedClips.Count(c => c == Dialog.clickSound);
+
+        bed.Host.RunSeconds(0.5f);
+        Assert.Equal((1, 1), (dialog.screen, Shown()));
+        Assert.True(dialog.animator!.GetCurrentAnimatorStateInfo(0).IsName("Page_1"));
+
+        // button, then the page the dialog is on and whether the tap clicked
+        var taps = new (Button Button, int Page, bool Click)[]
+        {
+            (dialog.leftButton!, 1, false), (dialog.rightButton!, 2, true), (dialog.rightButton!, 3, true),
+            (dialog.rightButton!, 4, true), (dialog.rightButton!, 4, false), (dialog.leftButton!, 3, true),
+        };
+        foreach (var (button, page, click) in taps)
+        {
+            int before = Clicks(), was = dialog.screen;
+            button.Press();
+            bed.Host.RunFrames(1);
+            Assert.Equal((page, click ? before + 1 : before), (dialog.screen, Clicks()));
+            Assert.Equal(page, dialog.animator.GetInteger("screen"));
+            // A new page comes in faded and reaches full strength; a tap at an end leaves the page as it was.
+            var alpha = Page(page).GetComponent<CanvasGroup>()!;
+            if (page != was) Assert.InRange(alpha.alpha, 0f, 0.5f);
+            bed.Host.RunSeconds(0.3f);
+            Assert.Equal((page, 1f), (Shown(), alpha.alpha));
+        }
+
+        // The template alone shows the page its state machine is told, whatever the dialog's field says.
+        dialog.animator.SetInteger("screen", 2);
+        bed.Host.RunSeconds(0.3f);
+        Assert.Equal((3, 2), (dialog.screen, Shown()));
     }
 
     // The rank outside the paid ones is shown as the bare number, beside the player's own name and score.

@@ -34,22 +34,16 @@ public class CollectionsEndRewardDialog : Dialog
         }
         var me = UserGameData.instance.collectionsState?.lastSavedPid.ToString(CultureInfo.InvariantCulture);
         if (rowContainer is null || leaderboardRewardData?.scoreEntries is not { } entries) return;
-        float height = 0;
+        // The container's layout stacks the rows in their order and grows to hold them.
         foreach (var entry in entries)
         {
             bool isMe = entry.playerId == me;
             if (isMe) entry.name = CollectionsLeaderboardHud.YOU;
             if (CollectionsManager.instance?.InstantiatePrefab(CollectionsAssetManager.GetLeaderboardRowPrefab(), rowContainer, CollectionsLeaderboardHud.ROW_SCRIPT, false)
                 is not CollectionsLeaderboardRow row) continue;
-            if (row.transform is RectTransform rt)
-            {
-                height = rt.RectSize.Y;
-                rt.anchoredPosition = new System.Numerics.Vector2(0, -height * rows.Count - height / 2);
-            }
             row.Init(entry, isMe);
             rows.Add(row);
         }
-        rowContainer.sizeDelta = new System.Numerics.Vector2(rowContainer.sizeDelta.X, height * rows.Count);
     }
 
     public override void Show()

@@ -32,7 +32,6 @@ public class CollectionsInfoDialog : Dialog
         RegisterButtonClick(closeButton, () => { PlayClickSound(); Close(); });
         RegisterButtonClick(leftButton, OnLeft);
         RegisterButtonClick(rightButton, OnRight);
-        ShowScreen();
         NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
         observing = true;
     }
@@ -54,11 +53,8 @@ public class CollectionsInfoDialog : Dialog
         ShowScreen();
     }
 
-    void ShowScreen()
-    {
-        animator?.SetIntegerVerbose("screen", screen);
-        for (int page = 1; page <= PAGES; page++) transform.Find("Panel/Page" + page)?.gameObject.SetActive(page == screen);
-    }
+    /// <summary>The template's state machine shows the page its "screen" names; it opens on the first.</summary>
+    void ShowScreen() => animator?.SetIntegerVerbose("screen", screen);
 
     void OnFeatureEnd(INotification? _) => Close();
 
