@@ -78,13 +78,14 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
     {
         lock (appLoadIdLock)
         {
-            if (coldAppLoadId.HasValue || prefs is null) return coldAppLoadId;
+            if (coldAppLoadId.HasValue) return coldAppLoadId;
             try
             {
                 Log<TrackAppLoadIdProvider>.Trace("TrackAppLoadIdProvider: InternalInitializeAppLoadId called.");
                 var id = TrackUtils.GenerateAppLoadId(initializeForServer);
                 coldAppLoadId = id;
                 currentAppLoadId = id;
+                var prefs = this.prefs ?? throw MissingSources();
                 var lastCold = prefs.HasKey(PREFS_COLD_APP_LOAD_ID_KEY) ? prefs.GetLong(PREFS_COLD_APP_LOAD_ID_KEY, id) : id;
                 prefs.SetLong(PREFS_COLD_APP_LOAD_ID_KEY, id);
                 prefs.SetLong(PREFS_COLD_APP_LOAD_ID_COUNT_KEY, prefs.GetLong(PREFS_COLD_APP_LOAD_ID_COUNT_KEY, 0) + 1);
@@ -107,13 +108,13 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
 
     public override long? RefreshAppLoadId(TrackServiceBase trackService, string? action, bool analyticsTriggered = false)
     {
-        if (prefs is null) return null;
         lock (appLoadIdLock)
         {
             try
             {
                 Log<TrackAppLoadIdProvider>.Trace("TrackAppLoadIdProvider: RefreshAppLoadId called.");
                 if (!coldAppLoadId.HasValue) InitializeAppLoadId(trackService, "OnRefreshAppLoadId", analyticsTriggered);
+                var prefs = this.prefs ?? throw MissingSources();
                 if (prefs.HasKey(PREFS_WARM_APP_LOAD_ID_KEY) || action == "OnRenewSession")
                     Send(trackService, WarmId(action, analyticsTriggered));
 
@@ -144,6 +145,10 @@ public class TrackAppLoadIdProvider : TrackAppLoadIdProviderBase
             }
         }
     }
+
+    /// <summary>What a provider whose constructor refused its arguments fails with: it keeps none of them.</summary>
+    static InvalidOperationException MissingSources() =>
+        new("TrackAppLoadIdProvider was built without its preferences, service client or hooks.");
 
     VTrackWarmAppLoadId WarmId(string? action, bool analyticsTriggered) =>
         new(analyticsTriggered) { WarmAppLoadId = coldAppLoadId, Action = action, IsAutoCollected = true };

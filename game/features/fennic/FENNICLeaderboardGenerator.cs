@@ -33,7 +33,7 @@ public class FENNICLeaderboardGenerator
         {
             FENNICSocialData? data = member.userId is not null && social?.TryGetValue(member.userId, out var found) == true ? found : null;
             var row = EngineObject.Instantiate(rowTemplate, scrollContent.transform, false);
-            row.SetActive(true);
+            // A row whose script cannot be attached has nothing to show its member with; initialising it would fail on nothing.
             if (RuntimeAddedScript.AttachScript(row, USER_ROW_SCRIPT_NAME) is not FENNICLeaderboardUserRow script) continue;
             script.InitWithData(member, data, charLimit);
             if (!string.IsNullOrEmpty(me) && member.userId == me) myRow = script;

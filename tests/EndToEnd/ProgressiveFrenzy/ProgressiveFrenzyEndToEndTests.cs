@@ -99,8 +99,14 @@ public class ProgressiveFrenzyEndToEndTests
         Assert.NotEmpty(own);
         Assert.All(own, b => Assert.StartsWith("PF_MachineFrame", b.frame!.name));
         Assert.All(buttons.Except(own), b => Assert.Equal("Frame", b.frame!.name));
-        // Each in the place of the frame it stands for, behind the machine's icon and the pill.
-        Assert.All(buttons, b => Assert.Equal(0, b.frame!.transform.GetSiblingIndex()));
+        // Each among the button's frames, whose holder is drawn behind the machine's icon and the pill.
+        Assert.All(buttons, b =>
+        {
+            var frames = b.frame!.transform.parent!;
+            Assert.Same(b.transform, frames.parent);
+            Assert.InRange(frames.GetSiblingIndex(), 0, b.animationObject!.transform.GetSiblingIndex() - 1);
+            Assert.True(frames.GetSiblingIndex() < b.buttonText!.transform.parent!.GetSiblingIndex());
+        });
         // Dressed from the main lobby's scene, the themed lobby's bar offers no way to itself: the dressing takes the
         // bar's themed room away.
         var themedBar = Assert.Single(GameObject.FindObjectsOfType<LobbyTopBar>());

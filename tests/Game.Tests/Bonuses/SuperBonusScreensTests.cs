@@ -172,6 +172,46 @@ public sealed class SuperBonusScreensTests : IDisposable
     }
 
     /// <summary>
+    /// A text held back during a celebration shows 6 s after the celebration ends, and only once although a second
+    /// celebration ending meanwhile starts a drain of its own that then finds the queue empty.
+    /// </summary>
+    [Fact]
+    public void A_held_tooltip_shows_six_seconds_after_the_celebration_once_however_many_celebrations_end()
+    {
+        var meter = Meter();
+        meter.canShowTooltip = true;
+        t.bed.Host.RunFrames(3);
+        meter.QueueTooltip("");
+        meter.QueueTooltip(SuperBonusConstants.TOOLTIP_TEXT1);
+        Assert.Equal([SuperBonusConstants.TOOLTIP_TEXT1], meter.superBonusTooltipItems);
+        var failures = new List<string>();
+        Varnog.Engine.Debug.LogCallback failed = (text, stack, type) =>
+        {
+            if (type == LogType.Exception && stack.Contains(nameof(SpinMeterIcon), StringComparison.Ordinal)) failures.Add(text);
+        };
+        Varnog.Engine.Debug.LogMessageReceived += failed;
+        try
+        {
+            NotificationCenter.instance.PostNotification(AppEvents.SPECIAL_WIN_FINISHED);
+            t.bed.Host.RunSeconds(3f);
+            NotificationCenter.instance.PostNotification(AppEvents.SPECIAL_WIN_FINISHED);
+            t.bed.Host.RunSeconds(2.5f);
+            Assert.Empty(meter.shownTooltips);
+            t.bed.Host.RunSeconds(1f);
+            Assert.Equal([SuperBonusConstants.TOOLTIP_TEXT1], meter.shownTooltips);
+            t.bed.Host.RunSeconds(10f);
+            Assert.Equal([SuperBonusConstants.TOOLTIP_TEXT1], meter.shownTooltips);
+            Assert.Empty(meter.superBonusTooltipItems);
+            Assert.False(meter.isShowingTooltip);
+            Assert.Empty(failures);
+        }
+        finally
+        {
+            Varnog.Engine.Debug.LogMessageReceived -= failed;
+        }
+    }
+
+    /// <summary>
     /// A reward dialog as its template builds it: every amount label and the multiplier label start at "0", a
     /// spin meter of two segments and an animator that keeps its triggers until read.
     /// </summary>

@@ -199,8 +199,11 @@ public sealed class EventPassContainerTests : IDisposable
         var battlePassLobby = new GameObject("BattlePassLobby");
         battlePassLobby.AddComponent<BattlePassLobby>();
         var holder = LobbyHolder();
+        var opened = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.EVENT_PASS_LOBBY_OPEN, _ => opened++);
         bed.Host.RunFrames(2);
 
+        // Each arrival of the pack starts a wait of its own; the lobby still opens once.
         bed.Post(AppEvents.EVENTPASS_BUNDLE_LOADED);
         bed.Post(AppEvents.EVENTPASS_BUNDLE_LOADED);
         bed.Host.RunFrames(5);
@@ -216,6 +219,9 @@ public sealed class EventPassContainerTests : IDisposable
         Assert.NotNull(lobby);
         Assert.True(lobby!.transform.IsChildOf(holder.transform));
         Assert.Single(holder.GetComponentsInChildren<korvo.EventPassLobby>(true));
+        bed.Host.RunFrames(5);
+        Assert.Single(holder.GetComponentsInChildren<korvo.EventPassLobby>(true));
+        Assert.Equal(1, opened);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using korvo.notifications;
 using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
 using UI.FENNIC;
+using UI.FENNIC.managers;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using PlayerPrefs = korvo.PlayerPrefs;
@@ -290,15 +291,27 @@ public sealed class FennicHudIconTests : FennicEventBed
         Assert.True(holder.transform.Cast<Transform>().Count(t => t.name == FENNICMachineContainer.HudPrefab) <= 1);
     }
 
+    /// <summary>Until the pack's arrival is heard the sounds are not loaded and the three sound calls play nothing.</summary>
     [Fact]
     public void The_sounds_load_only_with_the_feature_pack()
     {
         var manager = FENNICManager.Ensure();
-        Assert.False(manager._fennicAudioManager!.IsLoaded);
+        var audio = manager._fennicAudioManager!;
+        Assert.False(audio.IsLoaded);
         Machine("emberways");
+        audio.PlayButtonClick();
+        audio.StartMusic();
+        audio.EndMusic();
+        Assert.Null(audio.lastPlayed);
+        Assert.False(audio.IsLoaded);
+
         NotificationCenter.instance.PostNotification(FENNICManager.FENNIC_BUNDLE_LOADED);
         bed.Host.Step();
-        Assert.True(manager._fennicAudioManager.IsLoaded);
+        Assert.True(audio.IsLoaded);
+        audio.PlayButtonClick();
+        Assert.Equal(FENNICAudioManager.PLAY_BUTTON, audio.lastPlayed);
+        audio.StartMusic();
+        Assert.Equal(FENNICAudioManager.MUSIC_LOOP, audio.lastPlayed);
     }
 }
 

@@ -1,8 +1,11 @@
 using Features.MachineFilters;
 using korvo;
 using korvo.campaigns;
+using System.Numerics;
 using Korvo.Game.Tests.Requests;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
+using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Lobby;
@@ -23,6 +26,7 @@ public sealed class MachineButtonExtrasTests : IDisposable
         Experiments.lookup = Experiments.DefaultLookup;
         UserGameData.instance.machineFilterState = null;
         CampaignManager.instance.activeCampaigns.Clear();
+        AssetPack.UnloadAllAssetPacks(true);
         bed.Dispose();
     }
 
@@ -180,6 +184,44 @@ public sealed class MachineButtonExtrasTests : IDisposable
         card.UpdateLikedMachines();
         bed.RunUntil(() => !card.IsLikedMachineJobRunning);
         Assert.Equal(1, requests);
+    }
+
+    /// <summary>
+    /// The lobby's own button with a themed frame and a tournament topper loaded from their packs: both land at the
+    /// origin as the last children of the frame's parent (the topper over the new frame, the template's frames
+    /// hidden), and that parent is drawn before the machine's icon and the items in front of it.
+    /// </summary>
+    [Fact]
+    public void Pack_frames_and_decorations_join_the_frames_behind_the_icon_and_the_items_in_front()
+    {
+        FiltersOn();
+        static AssetPack Pack(string folder, string id) => AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", folder, id))!;
+        var icons = Pack("assetpacks-src", LobbyAssetPacks.MACHINE_ICONS);
+        Pack("assetpacks-src", LobbyAssetPacks.MACHINE_ICON_TOPPERS);
+        Pack("assetpacks", "PROGRESSIVEFRENZY");
+        var button = Resources.Load<Template>("lobby/MachineButton")!.Instantiate(null, false)!;
+        button.SetActive(false);
+        var card = button.GetComponent<LoadSlotMachineButtonView>()!;
+        var templateFrame = card.frame!;
+        var frames = templateFrame.transform.parent!;
+        card.init(new MachineContentItem { id = "frostpeak" }, LoadSlotMachineAbstractView.State.PLAYNOW, icons.LoadAsset<Template>("frostpeak_Universal"), 0, 0, 1f,
+            card.prefabOffset);
+
+        card.LoadThemedFramesInternal("PF_MachineFrame", "PF_MachineFrameDimmed", "PROGRESSIVEFRENZY");
+        var topper = card.LoadIconDecoration("TournamentTopper", LobbyAssetPacks.MACHINE_ICON_TOPPERS, true);
+
+        Assert.NotNull(topper);
+        Assert.NotSame(templateFrame, card.frame);
+        Assert.False(templateFrame.activeSelf);
+        Assert.Equal([card.frame!.transform, topper!.transform], frames.Cast<Transform>().Skip(frames.childCount - 2));
+        Assert.All(new[] { card.frame, topper }, made => Assert.Equal(Vector3.Zero, made.transform.localPosition));
+        Assert.Equal(Quaternion.Identity, topper.transform.localRotation);
+
+        var drawn = button.transform.Cast<Transform>().ToList();
+        var behind = drawn.IndexOf(frames);
+        Assert.InRange(behind, 0, drawn.IndexOf(card.animationObject!.transform) - 1);
+        Assert.All(card.itemsInFront, item => Assert.True(drawn.IndexOf(item!.transform) > drawn.IndexOf(card.animationObject.transform), item!.name));
+        EngineObject.DestroyImmediate(button);
     }
 
     [Theory]

@@ -348,12 +348,26 @@ public sealed class TrackAppLoadIdTests : IDisposable
         Assert.Empty(initialized);
     }
 
+    /// <summary>
+    /// A provider whose constructor refused its sources still names the run, but reports nothing, hands nothing to
+    /// the service client or the hooks, and logs each operation's failure; a renewal gives no id.
+    /// </summary>
     [Fact]
-    public void A_provider_missing_a_source_makes_no_id()
+    public void A_provider_missing_a_source_keeps_its_cold_id_sends_nothing_and_logs_both_failures()
     {
         var provider = new TrackAppLoadIdProvider(null!, client, hooks, null, "1", false);
-        Assert.Null(provider.InitializeAppLoadId(sink, "OnAppStarted", true));
+        var cold = provider.InitializeAppLoadId(sink, "OnAppStarted", true);
+        Assert.NotNull(cold);
+        Assert.Equal(cold, provider.CurrentAppLoadId(sink));
+        Assert.Equal(cold, provider.InitializeAppLoadId(sink, "OnAppStarted", true));
+        Assert.Single(log.At(LogLevel.Error), e => e.Message.Contains("InternalInitializeAppLoadId() failed", StringComparison.Ordinal));
+
         Assert.Null(provider.RefreshAppLoadId(sink, "OnAppPaused", true));
+        Assert.Contains(log.At(LogLevel.Error), e => e.Message.Contains("RefreshAppLoadId() failed", StringComparison.Ordinal));
+        Assert.Equal(cold, provider.CurrentAppLoadId(sink));
         Assert.Empty(sink.Events);
+        Assert.Empty(sink.Lists);
+        Assert.Null(client.ServerLoadId);
+        Assert.Empty(initialized);
     }
 }

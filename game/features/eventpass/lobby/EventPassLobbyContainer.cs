@@ -21,8 +21,6 @@ public class EventPassLobbyContainer : Behaviour
 
     public static EventPassLobbyContainer? instance => _instance != null ? _instance : null;
 
-    [NonSerialized] Coroutine? waiting;
-
     protected override void Awake()
     {
         _instance = this;
@@ -38,8 +36,8 @@ public class EventPassLobbyContainer : Behaviour
     void OnBundleLoad(INotification? _)
     {
         if (!EventPassDataManager.HasEventPassData() || !EventPassRampManager.IsEventPassEnabled() || EventPassRampManager.GetNoOfSecsLeft() < 1) return;
-        if (EventPassUtils.GetAssetBundle() is null || !EventPassUtils.ShouldOpenLobbyOnSceneChange() || waiting is not null) return;
-        waiting = StartCoroutine(OpenWhenClear());
+        if (EventPassUtils.GetAssetBundle() is null || !EventPassUtils.ShouldOpenLobbyOnSceneChange()) return;
+        StartCoroutine(OpenWhenClear());
     }
 
     IEnumerator OpenWhenClear()
@@ -50,7 +48,6 @@ public class EventPassLobbyContainer : Behaviour
             var dialogs = DialogManager.instance;
             if ((dialogs is null || (!dialogs.isShowingDialog && dialogs.isQueuedDialogsEmpty)) && BattlePassLobby.instance == null) break;
         }
-        waiting = null;
         EventPassUtils.ShowEventPassLobby(AUTO_SOURCE);
     }
 }

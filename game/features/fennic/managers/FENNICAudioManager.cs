@@ -50,29 +50,22 @@ public class FENNICAudioManager
 
     public void StartMusic()
     {
-        if (!EnsureLoaded()) return;
+        if (!IsLoaded) return;
         lastPlayed = MUSIC_LOOP;
         AudioManager.PlayNonLoopingMusic(MUSIC_LOOP, FADE_SECONDS, 1f, false, null, FADE_SECONDS);
     }
 
     public void EndMusic()
     {
-        if (!EnsureLoaded()) return;
+        if (!IsLoaded) return;
         lastPlayed = LOBBY_MUSIC;
         AudioManager.PlayMusic(LOBBY_MUSIC, FADE_SECONDS, 1f, false, null, FADE_SECONDS);
     }
 
     public void PlayButtonClick()
     {
-        if (!EnsureLoaded()) return;
+        if (!IsLoaded) return;
         lastPlayed = PLAY_BUTTON;
         AudioManager.PlaySound(PLAY_BUTTON, false, 1f);
-    }
-
-    // The pack may have arrived before this object first listened for it.
-    bool EnsureLoaded()
-    {
-        if (!IsLoaded) PreloadSounds();
-        return IsLoaded;
     }
 }

@@ -43,7 +43,6 @@ public class SpinMeterIcon : Behaviour
     private static readonly global::Varnog.Engine.GameStatic<SpinMeterIcon?> instance_perGame = new();
 
     readonly ObservedNotifications observing = new();
-    bool _drainingQueue;
 
     static SpinMeter? Meter => SuperBonusUtils.GetCurrentVariantSuperBonusData()?.spinMeter;
 
@@ -76,7 +75,7 @@ public class SpinMeterIcon : Behaviour
         observing.Observe(AppEvents.SPECIAL_WIN_FINISHED, _ =>
         {
             specialWinPlaying = false;
-            if (!_drainingQueue && superBonusTooltipItems.Count > 0) StartCoroutine(ShowQueuedTooltips());
+            if (superBonusTooltipItems.Count > 0) StartCoroutine(ShowQueuedTooltips());
         });
         if (IsAdMachine && container != null) container.SetActive(false);
     }
@@ -276,14 +275,14 @@ public class SpinMeterIcon : Behaviour
 
     IEnumerator ShowQueuedTooltips()
     {
-        _drainingQueue = true;
         while (superBonusTooltipItems.Count > 0)
         {
             yield return new WaitForSeconds(6f);
-            if (superBonusTooltipItems.Count == 0) break;
-            ShowToolTip(superBonusTooltipItems.Dequeue());
+            // Each celebration's end starts a drain of its own; another one may have taken the last text meanwhile,
+            // and taking from the empty queue would throw.
+            if (!superBonusTooltipItems.TryDequeue(out var text)) break;
+            ShowToolTip(text);
         }
-        _drainingQueue = false;
     }
 
     void OnBonusGameEnter()

@@ -191,13 +191,14 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         }
     }
 
-    /// <summary>A copy of the template beside <paramref name="sibling"/> (under the button without one), at its origin.</summary>
+    /// <summary>
+    /// A copy of the template as the last child of <paramref name="sibling"/>'s parent (the button without one), at its
+    /// origin: in front of the frames already there; the template keeps that parent behind the icon and the items in front.
+    /// </summary>
     GameObject? Place(Template template, GameObject? sibling)
     {
         var made = template.Instantiate(sibling != null ? sibling.transform.parent : transform, false);
         if (made is null) return null;
-        // In the place of the frame it stands for, behind the machine's icon and the items in front.
-        if (sibling != null && sibling.transform.parent == made.transform.parent) made.transform.SetSiblingIndex(sibling.transform.GetSiblingIndex());
         made.transform.localPosition = Vector3.Zero;
         made.transform.localRotation = Quaternion.Identity;
         return made;
