@@ -327,6 +327,42 @@ public class EconomyShareTests
         }
     }
 
+    [Fact]
+    public void The_benchs_check_names_each_cell_beyond_three_standard_errors_of_the_page()
+    {
+        // The page's tumblegems default row, and rows measured against it with one cell changed at a time.
+        var page = EconomyReport.DocumentedTable(File.ReadLines(Path.Combine(Root(), "docs", "slot-math.md")))[("tumblegems", "default")];
+        string[] Measured(params (string Column, string Cell)[] changes)
+        {
+            var cells = EconomyReport.Header.Select(c => page[c]).ToArray();
+            foreach (var (column, cell) in changes) cells[Array.IndexOf(EconomyReport.Header, column)] = cell;
+            return cells;
+        }
+        var (challenges, error, _) = EconomyReport.ParseCell(page["symbol challenges"]);
+        string Shifted(double errors, double ownError) => string.Create(CultureInfo.InvariantCulture, $"{challenges + errors * error:F4} ± {ownError:F4}");
+        Assert.Empty(EconomyReport.ShareDepartures(page, Measured()));
+        // Both errors together: 4 of the page's errors with the same error again is 2.8 of the difference's, 5 is 3.5.
+        Assert.Empty(EconomyReport.ShareDepartures(page, Measured(("symbol challenges", Shifted(4, error)))));
+        Assert.Equal(["symbol challenges"], EconomyReport.ShareDepartures(page, Measured(("symbol challenges", Shifted(5, error)))).Select(d => d.Split(':')[0]));
+        Assert.Equal(["symbol challenges"], EconomyReport.ShareDepartures(page, Measured(("symbol challenges", Shifted(-5, error)))).Select(d => d.Split(':')[0]));
+        // A dash is nothing paid: a source the page never saw pays within three of its own errors or is named.
+        Assert.Empty(EconomyReport.ShareDepartures(page, Measured(("tournaments", "0.0200 ± 0.0100"))));
+        Assert.Equal(["tournaments"], EconomyReport.ShareDepartures(page, Measured(("tournaments", "0.0400 ± 0.0100"))).Select(d => d.Split(':')[0]));
+        Assert.Equal(["prize chest"], EconomyReport.ShareDepartures(page, Measured(("prize chest", "—"))).Select(d => d.Split(':')[0]));
+        // An exact figure is the page's to the last place over the same spins, and not held over others.
+        Assert.Equal(["level-ups"], EconomyReport.ShareDepartures(page, Measured(("level-ups", "0.0001"))).Select(d => d.Split(':')[0]));
+        Assert.Empty(EconomyReport.ShareDepartures(page, Measured(("level-ups", "0.0001"), ("spins", "2,000"))));
+        // A row of another bet is not compared cell by cell.
+        Assert.Single(EconomyReport.ShareDepartures(page, Measured(("coins", "20,000"), ("symbol challenges", Shifted(9, error)))));
+    }
+
+    static string Root()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Varnog.sln"))) root = Directory.GetParent(root)!.FullName;
+        return root;
+    }
+
     /// <summary>The machines' exact returns (the "Exact figures" table) by machine id.</summary>
     static Dictionary<string, string> ExactReturns()
     {
