@@ -15,7 +15,9 @@ namespace Varnog.Server.Bench;
 /// simulated clock (<see cref="SimulatedClock"/>), and each source's coins are summed per coin bet with the standard
 /// error of that mean. The machine's own pays and the level-ups are exact (the machine's enumeration, the level
 /// ladder's rule); the simulation measures every other source the spin feeds. It prints the markdown table of
-/// docs/slot-math.md as the page holds it; the test suite runs the same simulation on a few thousand spins.
+/// docs/slot-math.md as the page holds it; the test suite runs the same simulation on a few thousand spins. With
+/// "--check PAGE" it then holds each row run to the page's row of the same machine and bet and exits 1 naming every
+/// cell that left it by more than three standard errors.
 /// </summary>
 public static class EconomyReport
 {
@@ -113,6 +115,10 @@ public static class EconomyReport
         var only = given.Length > 2 ? given[2].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) : null;
         // "--no-exact" shows the simulated machine pays in place of the exact figure (for tuning: the enumeration takes minutes).
         bool noExact = args.Contains("--no-exact");
+        // "--check docs/slot-math.md": each row printed is held to the page's row of its machine and bet, cell by cell
+        // (ShareDepartures); the run exits 1 naming every cell that left its figure.
+        string? checkPage = TakeOption(ref args, "--check");
+        var documented = checkPage is null ? null : DocumentedTable(File.ReadLines(checkPage));
         var catalog = MachineCatalog.Load(ContentLocator.Locate(null));
         long bank;
         LevelTable levels;
@@ -157,13 +163,20 @@ public static class EconomyReport
         Console.WriteLine();
         Console.WriteLine("| " + string.Join(" | ", Header) + " |");
         Console.WriteLine("|" + string.Concat(Header.Select(_ => "---|")));
+        var departures = new List<string>();
         for (int i = 0; i < jobs.Count; i++)
         {
             var job = jobs[i];
             var run = await runs[i];
             double exact = await exacts[job.Machine.Id];
-            Console.WriteLine(TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked),
-                HighRollerShare(room, job.Machine, job.Bet)));
+            string row = TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked),
+                HighRollerShare(room, job.Machine, job.Bet));
+            Console.WriteLine(row);
+            if (documented is null) continue;
+            var cells = TableCells(row);
+            if (documented.TryGetValue((job.Machine.Id, job.Label), out var page))
+                departures.AddRange(ShareDepartures(page, cells).Select(d => $"{job.Machine.Id} {job.Label} {d}"));
+            else departures.Add($"{job.Machine.Id} {job.Label}: no row of the page");
         }
         Console.WriteLine();
         // What the "other" column sums, source by source, row by row (the VIP tourney's payouts among them at a VIP tier).
@@ -190,7 +203,67 @@ public static class EconomyReport
             Console.WriteLine(string.Create(ci, $"a new player on {machine.Id} at the default bet {DefaultBet(machine, bank)}: {(broke.Broke ? "out of coins" : "still playing")} after {broke.PaidSpins:N0} paid spins, level {broke.Level}, {broke.Coins:N0} coins left; coins by source: ")
                 + string.Join(", ", broke.Sources.OrderByDescending(kv => kv.Value).Select(kv => string.Create(ci, $"{kv.Key} {kv.Value:N0}"))));
         }
-        return 0;
+        if (documented is null) return 0;
+        Console.WriteLine();
+        foreach (var departure in departures) Console.WriteLine("check: " + departure);
+        Console.WriteLine(departures.Count == 0
+            ? $"check: every cell of the {jobs.Count} rows run is within three standard errors of {checkPage}"
+            : $"check: {departures.Count} cells left their figure in {checkPage}");
+        return departures.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>A table row's cells, as the page and <see cref="TableRow"/> write them.</summary>
+    static string[] TableCells(string line) => line.Split('|', StringSplitOptions.TrimEntries)[1..^1];
+
+    /// <summary>
+    /// The page's table of every coin a paid spin returns (the first table under its heading whose header is
+    /// <see cref="Header"/>): each row's cells by column, by its machine and bet label.
+    /// </summary>
+    public static Dictionary<(string Machine, string Bet), Dictionary<string, string>> DocumentedTable(IEnumerable<string> page)
+    {
+        var lines = page.SkipWhile(l => !l.StartsWith("## Every coin a paid spin returns", StringComparison.Ordinal))
+            .SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|')).Select(TableCells).ToList();
+        if (lines.Count < 2 || !lines[0].SequenceEqual(Header)) throw new InvalidDataException("the page has no table of the economy report's columns");
+        return lines.Skip(2).ToDictionary(cells => (cells[0], cells[1]), cells => Header.Zip(cells).ToDictionary(p => p.First, p => p.Second));
+    }
+
+    /// <summary>A cell's figure in percent: its error where measured, none where exact; a dash (no source paid) is 0 ± 0.</summary>
+    public static (double Mean, double Error, bool Exact) ParseCell(string text)
+    {
+        if (text is "—" or "") return (0, 0, false);
+        var parts = text.Split('±', StringSplitOptions.TrimEntries);
+        double mean = double.Parse(parts[0], CultureInfo.InvariantCulture);
+        return parts.Length > 1 ? (mean, double.Parse(parts[1], CultureInfo.InvariantCulture), false) : (mean, 0, true);
+    }
+
+    /// <summary>
+    /// The cells of a measured row that leave the page's row of the same machine and bet: a measured cell whose mean
+    /// differs from the page's by more than three standard errors of the difference (both errors together; a dash
+    /// counts as nothing paid, with no error), an exact cell (the rules' own figures) that is not the page's to the
+    /// last place where both rows played the same spins, and a row whose coins bet differ. The total is the sum of the
+    /// rest and is not held on its own.
+    /// </summary>
+    public static List<string> ShareDepartures(IReadOnlyDictionary<string, string> page, IReadOnlyList<string> measured)
+    {
+        var found = new List<string>();
+        var cells = Header.Zip(measured).ToDictionary(p => p.First, p => p.Second);
+        if (cells["coins"] != page["coins"]) return [$"bet {cells["coins"]}: the page's row bets {page["coins"]}"];
+        bool sameSpins = cells["spins"] == page["spins"];
+        foreach (var column in Header.Skip(4).Where(c => c != "total"))
+        {
+            var (mean, error, exact) = ParseCell(cells[column]);
+            var (documented, documentedError, documentedExact) = ParseCell(page[column]);
+            if (exact && documentedExact)
+            {
+                if (sameSpins && cells[column] != page[column]) found.Add($"{column}: {cells[column]}, the page says {page[column]} (an exact figure)");
+                continue;
+            }
+            double both = Math.Sqrt(error * error + documentedError * documentedError);
+            if (Math.Abs(mean - documented) > 3 * both)
+                found.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{column}: {cells[column]}, the page says {page[column]} ({(both > 0 ? $"{Math.Abs(mean - documented) / both:F1} standard errors" : "neither has an error")})"));
+        }
+        return found;
     }
 
     /// <summary>The value of an option ("--name value"), taken out of <paramref name="args"/> with it; none when absent.</summary>

@@ -213,6 +213,156 @@ public class EconomyShareTests
         Assert.Equal(EconomyReport.LevelUpShare(server.Services.Levels.Table, row.Coins, ShortRun), run.Of("levelUps").Mean, 12);
     }
 
+    /// <summary>
+    /// The columns whose coins the spin itself credits in rare, large sums: a short run's error on them is too wide to
+    /// see a drift that matters (twice the challenge rewards moves tumblegems' 0.27 % by as much as 2,000 spins' error),
+    /// so they get a run of their own of <see cref="LongRun"/> paid spins through the spin alone.
+    /// </summary>
+    static readonly string[] RareSpinColumns = ["symbol challenges"];
+
+    /// <summary>The paid spins of the rare columns' run: enough to see a drift of a few tenths of a point, a few seconds a row.</summary>
+    const int LongRun = 60_000;
+
+    /// <summary>The documented rows that show a rare column, each with its seed.</summary>
+    public static TheoryData<string, string, ulong> RowsWithRareSpinColumns()
+    {
+        var data = new TheoryData<string, string, ulong>();
+        ulong seed = 1;
+        foreach (var row in DocumentedRows())
+        {
+            if (RareSpinColumns.Any(c => row.Cells[c] != "—")) data.Add(row.Machine, row.Bet, seed);
+            seed++;
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Paid spins at one bet through the spin itself and the features that pay with its own win, none of the liveops
+    /// registered (a spin service of its own over an in-memory store, seeded as the report's server is): its free
+    /// spins played, the clock moved as the report moves it, four seconds a spin. Each source the spin credits is
+    /// summed per paid spin, its share's standard error measured from these spins.
+    /// </summary>
+    static Dictionary<string, (double Mean, double Error)> SpinOnlyRun(ulong seed, string machineId, long bet, int paidSpins)
+    {
+        var content = new Varnog.Server.Content.ContentStore(Varnog.Server.Content.ContentLocator.Locate(null), TimeProvider.System, TimeSpan.FromHours(1));
+        var machines = new Varnog.Server.Content.MachineCatalogProvider(content);
+        using var players = new PlayerStore(PlayerStore.InMemory);
+        var spins = new Varnog.Server.Play.SpinService(players, machines, new Varnog.Server.SlotMath.SlotRandom(seed), new LevelTableProvider(content)) { CountSources = true };
+        var machine = machines.Catalog.Find(machineId)!;
+        long now = new SimulatedClock().Seconds;
+        string user = players.GetOrCreateForDevice("rare", "ANDROID", 1_000L * bet * paidSpins, now).GetAwaiter().GetResult().Player.UserId;
+        long allMin = machines.Catalog.Machines.Values.Min(m => m.BaseBet * m.BetSteps[0].Multiplier);
+        var sums = new Dictionary<string, (double Sum, double Squares)>(StringComparer.Ordinal);
+        var spin = new Dictionary<string, long>(StringComparer.Ordinal);
+        int paid = 0;
+        void Close()
+        {
+            foreach (var key in sums.Keys.Union(spin.Keys).ToList())
+            {
+                double x = spin.GetValueOrDefault(key) / (double)bet;
+                var (s, q) = sums.GetValueOrDefault(key);
+                sums[key] = (s + x, q + x * x);
+            }
+            spin.Clear();
+        }
+        // Spins in batches of one transaction each: a commit a spin would take most of the time.
+        bool done = false;
+        while (!done)
+        {
+            var batch = players.Transact(tx =>
+            {
+                var spun = new List<(IReadOnlyDictionary<string, long>? Sources, bool Free)>();
+                for (int i = 0; i < 1_000; i++)
+                {
+                    var state = tx.GetMachineState(user, machine.Id);
+                    bool free = state?.Bonus is { Settled: false, SpinsLeft: > 0 };
+                    if (state is { } s && (s.Pick is { IsOpen: true } || s.Round is { IsOpen: true })) tx.SaveMachineState(s with { Pick = null, Round = null });
+                    var result = spins.SpinIn(tx, machine, user, bet, null, now, allMin, Varnog.Server.Play.SpinRequest.None);
+                    if (result.ErrorCode is not null) throw new InvalidOperationException($"{machineId} at {bet}: {result.ErrorCode} {result.Message}");
+                    spun.Add((result.Sources, free));
+                    now += EconomyReport.SecondsPerSpin;
+                }
+                return spun;
+            }).GetAwaiter().GetResult();
+            foreach (var (sources, free) in batch)
+            {
+                if (!free)
+                {
+                    if (paid == paidSpins)
+                    {
+                        done = true;
+                        break;
+                    }
+                    if (paid > 0) Close();
+                    paid++;
+                }
+                foreach (var (source, coins) in sources ?? new Dictionary<string, long>()) spin[source] = spin.GetValueOrDefault(source) + coins;
+            }
+        }
+        Close();
+        return sums.ToDictionary(kv => kv.Key, kv =>
+        {
+            double mean = kv.Value.Sum / paid;
+            return (mean * 100, Math.Sqrt(Math.Max(0, kv.Value.Squares / paid - mean * mean) / paid) * 100);
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(RowsWithRareSpinColumns))]
+    public void A_longer_run_of_the_spin_lands_within_three_standard_errors_of_each_rare_documented_share(string machineId, string bet, ulong seed)
+    {
+        var row = DocumentedRows().Single(r => r.Machine == machineId && r.Bet == bet);
+        var run = SpinOnlyRun(seed, machineId, row.Coins, LongRun);
+        foreach (var column in RareSpinColumns)
+        {
+            var (documented, documentedError) = Cell(row.Cells[column]);
+            var (mean, error) = Columns.Single(c => c.Column == column).Sources.Select(s => run.GetValueOrDefault(s))
+                .Aggregate((Mean: 0.0, Error: 0.0), (a, s) => (a.Mean + s.Mean, Math.Sqrt(a.Error * a.Error + s.Error * s.Error)));
+            // This run's own error, measured from its spins, beside the table's: a few reward events in the run keep
+            // it from being taken as none.
+            Assert.True(mean > 0, $"{machineId} at {row.Coins}: {column} paid nothing in {LongRun} spins; the table says {row.Cells[column]}");
+            double both = Math.Sqrt(error * error + documentedError * documentedError);
+            Assert.True(Math.Abs(mean - documented) <= 3 * both,
+                $"{machineId} at {row.Coins}: {column} returned {mean:F4} % ± {error:F4} % in {LongRun} spins; the table says {row.Cells[column]}");
+        }
+    }
+
+    [Fact]
+    public void The_benchs_check_names_each_cell_beyond_three_standard_errors_of_the_page()
+    {
+        // The page's tumblegems default row, and rows measured against it with one cell changed at a time.
+        var page = EconomyReport.DocumentedTable(File.ReadLines(Path.Combine(Root(), "docs", "slot-math.md")))[("tumblegems", "default")];
+        string[] Measured(params (string Column, string Cell)[] changes)
+        {
+            var cells = EconomyReport.Header.Select(c => page[c]).ToArray();
+            foreach (var (column, cell) in changes) cells[Array.IndexOf(EconomyReport.Header, column)] = cell;
+            return cells;
+        }
+        var (challenges, error, _) = EconomyReport.ParseCell(page["symbol challenges"]);
+        string Shifted(double errors, double ownError) => string.Create(CultureInfo.InvariantCulture, $"{challenges + errors * error:F4} ± {ownError:F4}");
+        Assert.Empty(EconomyReport.ShareDepartures(page, Measured()));
+        // Both errors together: 4 of the page's errors with the same error again is 2.8 of the difference's, 5 is 3.5.
+        Assert.Empty(EconomyReport.ShareDepartures(page, Measured(("symbol challenges", Shifted(4, error)))));
+        Assert.Equal(["symbol challenges"], EconomyReport.ShareDepartures(page, Measured(("symbol challenges", Shifted(5, error)))).Select(d => d.Split(':')[0]));
+        Assert.Equal(["symbol challenges"], EconomyReport.ShareDepartures(page, Measured(("symbol challenges", Shifted(-5, error)))).Select(d => d.Split(':')[0]));
+        // A dash is nothing paid: a source the page never saw pays within three of its own errors or is named.
+        Assert.Empty(EconomyReport.ShareDepartures(page, Measured(("tournaments", "0.0200 ± 0.0100"))));
+        Assert.Equal(["tournaments"], EconomyReport.ShareDepartures(page, Measured(("tournaments", "0.0400 ± 0.0100"))).Select(d => d.Split(':')[0]));
+        Assert.Equal(["prize chest"], EconomyReport.ShareDepartures(page, Measured(("prize chest", "—"))).Select(d => d.Split(':')[0]));
+        // An exact figure is the page's to the last place over the same spins, and not held over others.
+        Assert.Equal(["level-ups"], EconomyReport.ShareDepartures(page, Measured(("level-ups", "0.0001"))).Select(d => d.Split(':')[0]));
+        Assert.Empty(EconomyReport.ShareDepartures(page, Measured(("level-ups", "0.0001"), ("spins", "2,000"))));
+        // A row of another bet is not compared cell by cell.
+        Assert.Single(EconomyReport.ShareDepartures(page, Measured(("coins", "20,000"), ("symbol challenges", Shifted(9, error)))));
+    }
+
+    static string Root()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Varnog.sln"))) root = Directory.GetParent(root)!.FullName;
+        return root;
+    }
+
     /// <summary>The machines' exact returns (the "Exact figures" table) by machine id.</summary>
     static Dictionary<string, string> ExactReturns()
     {
