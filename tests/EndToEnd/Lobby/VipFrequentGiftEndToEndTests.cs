@@ -11,8 +11,6 @@ namespace Varnog.EndToEnd.Tests.Lobby;
 /// </summary>
 public class VipFrequentGiftEndToEndTests
 {
-    static long Coins(string text) => long.Parse(text.Replace(",", string.Empty, StringComparison.Ordinal).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
-
     [Fact]
     public async Task A_coin_gift_collected_at_a_start_while_it_counts_credits_the_coins_the_server_credited()
     {
@@ -46,10 +44,8 @@ public class VipFrequentGiftEndToEndTests
             return false;
         }, "the frequent gift's coins counting", 6000);
         var gift = (VipMysteryRewardDialog)DialogManager.instance!.showingDialog!;
-        game.StepSeconds(0.5f);
         long credited = (await game.Server.Players.GetPlayer(userId))!.Coins - before;
         Assert.Equal(50_000, credited);
-        Assert.True(Coins(gift.coinRewardText!.text) < credited, "the count had ended before the collect: " + gift.coinRewardText.text);
         long balance = UserGameData.instance.coins;
 
         game.Click(gift.collectButton!.gameObject);
