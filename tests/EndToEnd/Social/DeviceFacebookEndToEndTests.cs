@@ -195,6 +195,19 @@ public class DeviceFacebookEndToEndTests
         var after = (await game.Server.Players.GetPlayer(user))!.Coins;
         Assert.Equal(before + 100_000, after);
         Assert.Equal(after, UserGameData.instance.coins);
+
+        // Logged out and connected again from the bar: the connect has paid already, so nothing is paid or said.
+        SocialCenter.instance.LogoutOfNetwork(SocialCenter.Network.FACEBOOK);
+        game.RunUntil(() => !SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook logout", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton")?.activeInHierarchy == true, "the bar's connect button", 3000);
+        Assert.False(RewardMessageComesAgain(game));
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login again", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.False(RewardMessageComesAgain(game));
+        Assert.Equal(after, (await game.Server.Players.GetPlayer(user))!.Coins);
+        Assert.Equal(after, UserGameData.instance.coins);
     }
 
     /// <summary>Runs the lobby until it is calm, putting away what opens; true when the connect's message came among them.</summary>
