@@ -220,6 +220,9 @@ public partial class SwrvePopupManager : Behaviour
     {
         if (!resource.Attributes.ContainsKey("max_views")) return true;
         var views = resource.GetViews();
+        // A view is counted when its dialog shows; one already waiting in the queue or on screen spends its view
+        // now, so a dialog offered on two events does not come twice.
+        if (DialogManager.instance is { } manager && manager.isDialogTypeQueuedOrShowing(manager.FindDialogType(resource.dialogTypeKey))) views++;
         var max = resource.GetAttribute("max_views", 0);
         if (views < max) return true;
         AddUnshownDialogReason(resource, "User views {0} has reached the maximum {1}.", views, max);

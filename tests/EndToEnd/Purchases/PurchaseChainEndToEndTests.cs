@@ -90,8 +90,76 @@ public class PurchaseChainEndToEndTests
         var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
         game.Click(page.ProductRowList[index].buyButton!.gameObject);
 
-        // The player reads each dialog that says coins once its count has settled and collects it; the rest (the
-        // store opened again, the tournament's splash) are put away.
+        var said = PlayThrough(game);
+
+        long after = (await game.Server.Players.GetPlayer(userId))!.Coins;
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Contains(said, s => s.Dialog == nameof(PurchaseConfirmationDialog) && s.Coins == credit.Coins);
+        Assert.Contains(said, s => s.Dialog == nameof(CoinStoreV2SurpriseRewardDialog));
+        Assert.True(after - before == said.Sum(s => s.Coins), "credited " + (after - before) + ", said: " + string.Join(", ", said) + "; logs: "
+            + string.Join(" / ", game.Logs.Where(l => l.Message.Contains("ChangeCoins", StringComparison.Ordinal) || l.Message.Contains("reward", StringComparison.OrdinalIgnoreCase)).TakeLast(20).Select(l => l.Message[..Math.Min(200, l.Message.Length)])));
+        Assert.Equal(after, UserGameData.instance.coins);
+    }
+
+    // A boost running when a purchase raises the tier: its banner and dialogs do not keep the new tier's dialogs and
+    // its gift from the chain; the gift is said and collected, and the balance ends at the server's.
+    [Fact]
+    public async Task With_a_boost_running_a_purchase_that_reaches_a_tier_still_says_and_pays_the_tiers_gift()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "vip-status-gift"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        var session = new Slots.SlotSession { Game = game };
+        session.EnterFromLobby();
+        var userId = UserGameData.instance.userId!;
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var promised = await http.PostAsync("_operator/boosts", new StringContent(
+                "{\"userId\":\"" + userId + "\",\"boost\":\"LUCKY_LOSER\"}", System.Text.Encoding.UTF8, "application/json"));
+            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
+        }
+        session.SpinToReady();
+        Assert.True(Features.Booms.BoomsUtil.IsBoostActive(Features.Booms.BoostName.LUCKY_LOSER));
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        Assert.True(Features.Booms.BoomsUtil.IsBoostActive(Features.Booms.BoostName.LUCKY_LOSER));
+        var tierBefore = UserGameData.instance.GetVipTier(true).index;
+        long before = (await game.Server.Players.GetPlayer(userId))!.Coins;
+        Assert.Equal(before, UserGameData.instance.coins);
+
+        game.Click("LobbyRoot/Canvas/BottomBar/BuyButton");
+        game.RunUntil(() =>
+        {
+            // The gold rush comes before the store while it runs; its X leads on to the store.
+            if (DialogManager.instance?.showingDialog is GoldRushSaleDialog { onHideDoneCalled: false, closeButton: { } x } && x.gameObject.activeInHierarchy) game.Click(x.gameObject);
+            else if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown and not CoinstoreV2MainDialog and not GoldRushSaleDialog) shown.Cancel();
+            return DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 };
+        }, "the buy page", 3000);
+        game.StepSeconds(1f);
+        game.Click(((CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!).ProductRowList[3].buyButton!.gameObject);
+        var seen = new List<Dialog>();
+        var said = PlayThrough(game, seen);
+
+        long after = (await game.Server.Players.GetPlayer(userId))!.Coins;
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        var gift = await game.Server.Players.Read(tx => tx.GetSaleState(userId, Varnog.Server.Store.PurchaseCheckServlet.VipTierUpKind(credit.OrderId)));
+        Assert.NotNull(gift);
+        Assert.True(UserGameData.instance.GetVipTier(true).index > tierBefore, "the purchase raised no tier");
+        Assert.Contains(seen, d => d is VIPLevelUpDialogView);
+        Assert.Contains(said, s => s.Dialog == nameof(VipMysteryRewardDialog) && s.Coins == (long)gift!["coinReward"]!);
+        Assert.True(after - before == said.Sum(s => s.Coins), "credited " + (after - before) + ", said: " + string.Join(", ", said));
+        Assert.Equal(after, UserGameData.instance.coins);
+    }
+
+    /// <summary>
+    /// Plays a purchase's chain of dialogs through as a player does: each dialog that says coins is read once its
+    /// count has settled and collected; the rest (the store opened again, the tournament's splash) are put away.
+    /// Gives what each said, and every dialog met in <paramref name="seen"/>.
+    /// </summary>
+    static List<(string Dialog, long Coins)> PlayThrough(GameHarness game, List<Dialog>? seen = null)
+    {
         var said = new List<(string Dialog, long Coins)>();
         var answered = new HashSet<Dialog>();
         int settled = 0, calm = 0;
@@ -105,6 +173,7 @@ public class PurchaseChainEndToEndTests
                 return calm >= 240;
             }
             calm = 0;
+            if (seen is not null && !seen.Contains(dialog)) seen.Add(dialog);
             // A count rolling up is read once it has stood still for two seconds.
             var count = dialog switch
             {
@@ -141,13 +210,6 @@ public class PurchaseChainEndToEndTests
             }
             return false;
         }, "the purchase's dialogs played through", 60 * 60);
-
-        long after = (await game.Server.Players.GetPlayer(userId))!.Coins;
-        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
-        Assert.Contains(said, s => s.Dialog == nameof(PurchaseConfirmationDialog) && s.Coins == credit.Coins);
-        Assert.Contains(said, s => s.Dialog == nameof(CoinStoreV2SurpriseRewardDialog));
-        Assert.True(after - before == said.Sum(s => s.Coins), "credited " + (after - before) + ", said: " + string.Join(", ", said) + "; logs: "
-            + string.Join(" / ", game.Logs.Where(l => l.Message.Contains("ChangeCoins", StringComparison.Ordinal) || l.Message.Contains("reward", StringComparison.OrdinalIgnoreCase)).TakeLast(20).Select(l => l.Message[..Math.Min(200, l.Message.Length)])));
-        Assert.Equal(after, UserGameData.instance.coins);
+        return said;
     }
 }

@@ -36,7 +36,8 @@ public class DeviceFacebookEndToEndTests
         var shown = message.GetComponentsInChildren<DynamicText>(true).Single(t => t.dynamicKey == "incentives.FACEBOOK").GetDynamicValue();
         game.Click(message.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "ok_button").gameObject);
         game.RunUntil(() => RewardMessage() is null, "the message closed");
-        game.StepSeconds(2f);
+        // Offered on the connect and on the lobby's entry, the message is said once: OK does not bring it back.
+        Assert.False(RewardMessageComesAgain(game));
 
         var after = (await game.Server.Players.GetPlayer(user))!.Coins;
         Assert.Equal(before + 100_000, after);
@@ -130,7 +131,7 @@ public class DeviceFacebookEndToEndTests
         var shown = message.GetComponentsInChildren<DynamicText>(true).Single(t => t.dynamicKey == "incentives.FACEBOOK").GetDynamicValue();
         game.Click(message.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "ok_button").gameObject);
         game.RunUntil(() => RewardMessage() is null, "the message closed");
-        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        Assert.False(RewardMessageComesAgain(game));
 
         var after = (await game.Server.Players.GetPlayer(user))!.Coins;
         Assert.Equal(before + 100_000, after);
@@ -151,6 +152,75 @@ public class DeviceFacebookEndToEndTests
         });
         Assert.False(seen);
         Assert.Equal(after, (await game.Server.Players.GetPlayer(user))!.Coins);
+    }
+
+    [Fact]
+    public async Task Before_any_spin_the_menus_facebook_login_says_what_the_connect_paid_once()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseBingoDialogs = false, CloseLobbyOffers = false });
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
+        game.StepSeconds(3f);
+        var user = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(user))!.Coins;
+
+        game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+        game.StepSeconds(0.5f);
+        var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
+        var row = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == SettingsDialog.FACEBOOK_LOGIN);
+        menu.GetComponentsInChildren<Varnog.Engine.UI.ScrollRect>(true).Single().verticalNormalizedPosition = 0f;
+        game.StepFrames(2);
+        game.Click(row.gameObject);
+        var entries = KORVOSwrve.instance.sentEvents.Count(e => e.name == "lobby.entered_finish");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        // The reload offers the message on the connect and, once the lobby has entered, again on its entry. With bingo
+        // left to show its day's status on arrival, the connect's message waits in the queue behind it when the
+        // entry's offer comes; the player puts away what comes first, reads the message and presses OK, and it does
+        // not come again.
+        game.RunUntil(() => KORVOSwrve.instance.sentEvents.Count(e => e.name == "lobby.entered_finish") > entries, "the reloaded lobby", 3000);
+        game.RunUntil(() =>
+        {
+            if (RewardMessage() is not null) return true;
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other) other.Cancel();
+            return false;
+        }, "the connect reward's message", 3000);
+        var message = RewardMessage()!;
+        game.Click(message.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "ok_button").gameObject);
+        game.RunUntil(() => RewardMessage() is null, "the message closed");
+        Assert.False(RewardMessageComesAgain(game));
+
+        var after = (await game.Server.Players.GetPlayer(user))!.Coins;
+        Assert.Equal(before + 100_000, after);
+        Assert.Equal(after, UserGameData.instance.coins);
+
+        // Logged out and connected again from the bar: the connect has paid already, so nothing is paid or said.
+        SocialCenter.instance.LogoutOfNetwork(SocialCenter.Network.FACEBOOK);
+        game.RunUntil(() => !SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook logout", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton")?.activeInHierarchy == true, "the bar's connect button", 3000);
+        Assert.False(RewardMessageComesAgain(game));
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login again", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.False(RewardMessageComesAgain(game));
+        Assert.Equal(after, (await game.Server.Players.GetPlayer(user))!.Coins);
+        Assert.Equal(after, UserGameData.instance.coins);
+    }
+
+    /// <summary>Runs the lobby until it is calm, putting away what opens; true when the connect's message came among them.</summary>
+    static bool RewardMessageComesAgain(GameHarness game)
+    {
+        var seen = false;
+        game.RunUntilCalm(() =>
+        {
+            seen |= RewardMessage() is not null;
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
+        });
+        game.StepSeconds(2f);
+        return seen || RewardMessage() is not null;
     }
 
     /// <summary>The message that says what the first connect paid, while it shows.</summary>
