@@ -101,6 +101,10 @@ public static class EconomyReport
     {
         var ci = CultureInfo.InvariantCulture;
         // "--workers N": the runs played at once (a quarter of the processors by default).
+        // Options with a value are taken out first, so what is left are the positional arguments.
+        // "--check docs/slot-math.md": each row printed is held to the page's row of its machine and bet, cell by cell
+        // (ShareDepartures); the run exits 1 naming every cell that left its figure.
+        string? checkPage = TakeOption(ref args, "--check");
         string? workersGiven = TakeOption(ref args, "--workers");
         int workerCount = workersGiven is not null ? int.Parse(workersGiven, ci) : Math.Max(1, Environment.ProcessorCount / 4);
         // "--bets default,highest": only those of each machine's rows (lowest, default, highest), each with its seed from the whole table.
@@ -115,9 +119,13 @@ public static class EconomyReport
         var only = given.Length > 2 ? given[2].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) : null;
         // "--no-exact" shows the simulated machine pays in place of the exact figure (for tuning: the enumeration takes minutes).
         bool noExact = args.Contains("--no-exact");
-        // "--check docs/slot-math.md": each row printed is held to the page's row of its machine and bet, cell by cell
-        // (ShareDepartures); the run exits 1 naming every cell that left its figure.
-        string? checkPage = TakeOption(ref args, "--check");
+        // The page's machine pays are the exact figures; the simulated ones of "--no-exact" are a tuning aid that does
+        // not hold them (its spins' pays alone), so a check asks for the exact ones.
+        if (checkPage is not null && noExact)
+        {
+            Console.Error.WriteLine("--check holds each row to the page's exact machine pays: run it without --no-exact");
+            return 2;
+        }
         var documented = checkPage is null ? null : DocumentedTable(File.ReadLines(checkPage));
         var catalog = MachineCatalog.Load(ContentLocator.Locate(null));
         long bank;
@@ -205,6 +213,12 @@ public static class EconomyReport
         }
         if (documented is null) return 0;
         Console.WriteLine();
+        // A check that ran no row checked nothing: it must not read as a pass.
+        if (jobs.Count == 0)
+        {
+            Console.WriteLine($"check: no row of {checkPage} was run (the machines and bets asked for match none)");
+            return 1;
+        }
         foreach (var departure in departures) Console.WriteLine("check: " + departure);
         Console.WriteLine(departures.Count == 0
             ? $"check: every cell of the {jobs.Count} rows run is within three standard errors of {checkPage}"
@@ -291,8 +305,13 @@ public static class EconomyReport
     {
         var ci = CultureInfo.InvariantCulture;
         var cells = new List<string> { machine.Id, label, bet.ToString("N0", ci), run.PaidSpins.ToString("N0", ci) };
-        double total = double.IsNaN(exact) ? run.Of(Play.SpinSources.Machine).Mean : exact;
-        cells.Add(double.IsNaN(exact) ? Measured(run.Of(Play.SpinSources.Machine)) : (exact * 100).ToString("F4", ci));
+        // Simulated, the machine's pays are its spins' and its free spins' and bonuses' ends, as the exact figure counts
+        // them (their errors added: the two come from the same spins).
+        var spinPays = run.Of(Play.SpinSources.Machine);
+        var bonusEnds = run.Of(Play.SpinSources.BonusEnd);
+        var simulatedPays = new Share(Play.SpinSources.Machine, spinPays.Mean + bonusEnds.Mean, spinPays.StandardError + bonusEnds.StandardError);
+        double total = double.IsNaN(exact) ? simulatedPays.Mean : exact;
+        cells.Add(double.IsNaN(exact) ? Measured(simulatedPays) : (exact * 100).ToString("F4", ci));
         foreach (var (column, sources, isExact) in Columns)
         {
             if (isExact)
