@@ -105,6 +105,16 @@ public class ScreenLayoutTests
         var card = GameObject.Find(pylon + "TierCard")!;
         foreach (var label in ShownLabels(card))
             Assert.True(Inside(Ink(label), Rect(card), 4), "\"" + label.text + "\" leaves the tier card");
+        // The meter to the next tier has a row of its own under the tier's gem, name and caption, its points beside
+        // its bar rather than under it, each a few units clear of the next.
+        static RectF Grown(RectF r) => new(r.x - 2, r.y - 2, r.width + 4, r.height + 4);
+        var shownCard = card.transform.Cast<Transform>().Single(c => c.gameObject.activeSelf && c.name.StartsWith("Card", StringComparison.Ordinal));
+        var meter = pylon + "TierCard/Meter/ToNext/";
+        var points = GameObject.Find(meter + "Points")!.GetComponent<Text>()!;
+        Assert.False(string.IsNullOrWhiteSpace(points.text), "the meter shows no points to the next tier");
+        AssertApart(ShownLabels(shownCard.gameObject).Select(l => (l.name, Ink(l)))
+            .Append(("the gem", Rect(shownCard.GetChild(0).gameObject))).Append(("the meter's bar", Rect(meter + "Track")))
+            .Append(("the meter's points", Ink(points))).Select(e => (e.Item1, Grown(e.Item2))).ToList());
         // The bottom bar's VIP jackpot gems sit between the level gauge and the buy button, their labels inside them;
         // gems won on the reels fly to its gem.
         var bar = "VipLobbyRoot/Canvas/BottomBar/";
