@@ -3,13 +3,14 @@ using Newtonsoft.Json.Linq;
 namespace Korvo.Game.Tests.Lobby;
 
 /// <summary>
-/// The VIP lobby's bar binds the XP-and-gems layout to gauges of its own, so switching that layout on never leaves the bar
+/// The bars of the VIP lobby and of machines bind the XP-and-gems layout to gauges of its own, so switching that layout on never leaves the bar
 /// without a level gauge, and switching it off never hides the plain level gauge or jackpot bar.
 /// </summary>
 public sealed class VipXpLayoutSceneTests
 {
     [Theory]
     [InlineData("VipLobby.json")]
+    [InlineData("SlotMachine.json")]
     public void The_shipped_vip_bar_binds_the_xp_and_gems_layout_to_objects_of_its_own(string scene)
     {
         var document = JToken.Parse(File.ReadAllText(Path.Combine(Loading.RepoRoot.Path, "content", "resources", "Scenes", scene)),
