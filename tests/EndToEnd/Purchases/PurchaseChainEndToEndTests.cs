@@ -80,11 +80,24 @@ public class PurchaseChainEndToEndTests
         Assert.Equal(before, UserGameData.instance.coins);
 
         game.Click("LobbyRoot/Canvas/BottomBar/BuyButton");
-        // The gold rush comes before the store while it runs; its X leads on to the store.
+        // The gold rush comes before the store while it runs; its X leads on to the store. A start-up dialog that comes
+        // late on a busy machine took the tap: the player puts it away and taps BUY again.
+        var tapAgain = false;
         CoinStorePurchaseEndToEndTests.KitWait(game, () =>
         {
-            if (DialogManager.instance?.showingDialog is GoldRushSaleDialog { closeButton: { } x } rush && !rush.onHideDoneCalled && x.gameObject.activeInHierarchy) game.Click(x.gameObject);
-            return DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 };
+            var shown = DialogManager.instance?.showingDialog;
+            if (shown is GoldRushSaleDialog { closeButton: { } x } rush && !rush.onHideDoneCalled && x.gameObject.activeInHierarchy) game.Click(x.gameObject);
+            else if (shown is { onHideDoneCalled: false } other and not GoldRushSaleDialog and not CoinstoreV2MainDialog)
+            {
+                other.Cancel();
+                tapAgain = true;
+            }
+            else if (shown is null && tapAgain && DialogManager.instance is { isQueuedDialogsEmpty: true })
+            {
+                tapAgain = false;
+                game.Click("LobbyRoot/Canvas/BottomBar/BuyButton");
+            }
+            return shown is CoinstoreV2MainDialog { ProductRowList.Count: > 0 };
         }, "the buy page");
         game.StepSeconds(1f);
         var page = (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
