@@ -23,15 +23,7 @@ public class PurchaseChainEndToEndTests
     public async Task A_mystery_gift_collected_while_it_counts_credits_the_whole_gift_the_server_holds()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "coinstore-surprise-sale"] });
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
-        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
-        {
-            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
-            game.Step();
-        }
+        InCalmLobby(game);
         var userId = UserGameData.instance.userId!;
         long before = (await game.Server.Players.GetPlayer(userId))!.Coins;
         // A start-up dialog can still come late on a busy machine: the player puts it away and taps BUY again.
@@ -66,15 +58,7 @@ public class PurchaseChainEndToEndTests
     public async Task Every_coin_a_purchase_chain_credits_is_shown_by_a_dialog_the_player_collects(int index)
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "coinstore-surprise-sale"] });
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
-        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
-        {
-            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
-            game.Step();
-        }
+        InCalmLobby(game);
         var userId = UserGameData.instance.userId!;
         long before = (await game.Server.Players.GetPlayer(userId))!.Coins;
         Assert.Equal(before, UserGameData.instance.coins);
@@ -171,6 +155,23 @@ public class PurchaseChainEndToEndTests
     /// count has settled and collected; the rest (the store opened again, the tournament's splash) are put away.
     /// Gives what each said, and every dialog met in <paramref name="seen"/>.
     /// </summary>
+    /// <summary>
+    /// Boots the game with the simulated Play store into the main lobby, waits for the store's catalogue and puts away
+    /// the start's dialogs until the lobby has been calm a while.
+    /// </summary>
+    static void InCalmLobby(GameHarness game)
+    {
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        for (int frame = 0; frame < 1200 && !(frame > 300 && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true }); frame++)
+        {
+            if (DialogManager.instance?.showingDialog is { } shown) shown.Cancel();
+            game.Step();
+        }
+    }
+
     static List<(string Dialog, long Coins)> PlayThrough(GameHarness game, List<Dialog>? seen = null)
     {
         var said = new List<(string Dialog, long Coins)>();
