@@ -65,10 +65,12 @@ public class DeviceFacebookEndToEndTests
         Assert.Null(RewardMessage());
     }
 
-    [Fact]
-    public async Task After_a_first_spin_the_connect_button_pays_what_it_says_and_nothing_else_comes_with_it()
+    /// <summary>
+    /// With the graph stand-in installed, the player spins once in the machine the session opened and goes back to the
+    /// main lobby, where what opens by itself is put away.
+    /// </summary>
+    static async Task BackInACalmLobbyAfterAFirstSpin(Slots.SlotSession session)
     {
-        await using var session = await Slots.SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         var game = session.Game;
         await FacebookGraphStandIn.PrepareAndInstall(game.Server);
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
@@ -77,6 +79,14 @@ public class DeviceFacebookEndToEndTests
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
         game.StepSeconds(3f);
+    }
+
+    [Fact]
+    public async Task After_a_first_spin_the_connect_button_pays_what_it_says_and_nothing_else_comes_with_it()
+    {
+        await using var session = await Slots.SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var game = session.Game;
+        await BackInACalmLobbyAfterAFirstSpin(session);
         var user = UserGameData.instance.userID;
         var before = (await game.Server.Players.GetPlayer(user))!.Coins;
         var connect = game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton")!;
@@ -100,13 +110,7 @@ public class DeviceFacebookEndToEndTests
     {
         await using var session = await Slots.SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         var game = session.Game;
-        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
-        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
-        session.SpinToReady();
-        NavService.LoadLobby(NavService.Location.MainLobby);
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
-        game.StepSeconds(3f);
+        await BackInACalmLobbyAfterAFirstSpin(session);
         var user = UserGameData.instance.userID;
         var before = (await game.Server.Players.GetPlayer(user))!.Coins;
 
