@@ -42,32 +42,11 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var seen = new List<string>();
-        Dialog? last = null;
-        void Answer()
-        {
-            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
-            // The player accepts the terms and takes the stamp card's and zudizu varu's introductions through their
-            // buttons: their messages have no X, the card's information put away by its X comes again on a later session,
-            // as for a player who has not met the card, and the season's announcement comes on every session until it
-            // is confirmed. A button still coming in is pressed on a later frame. Everything else is put away unanswered.
-            GameObject? take = d switch
-            {
-                GDPRTOSDynamicDialog terms => terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject,
-                StampCardMotdDialog { okButton: { } ok } => ok.gameObject,
-                ZudizuVaruMotdInfoDialog { goButton: { } go } => go.gameObject,
-                StampCardInfoDialog { fromMotd: true, closeButton: { } shop } => shop.gameObject,
-                _ => null,
-            };
-            if (take is { activeInHierarchy: false }) return;
-            last = d;
-            seen.Add(d.GetType().Name);
-            if (take != null) game.Click(take);
-            else d.Cancel();
-        }
-        game.RunUntilCalm(Answer, "the first calm lobby");
+        var answer = NewPlayerPopups.Answerer(game, seen);
+        game.RunUntilCalm(answer, "the first calm lobby");
         // Some come a while after the lobby has settled (the marketing service's events, the day's bonus).
         game.StepSeconds(30);
-        game.RunUntilCalm(Answer, "a calm lobby");
+        game.RunUntilCalm(answer, "a calm lobby");
         output.WriteLine("session: " + string.Join(", ", seen));
         return seen;
     }

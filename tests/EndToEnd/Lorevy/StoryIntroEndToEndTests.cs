@@ -69,34 +69,17 @@ public sealed class StoryIntroEndToEndTests(ITestOutputHelper output)
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         var seen = new List<string>();
-        Dialog? last = null;
-        void Answer()
-        {
-            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
-            GameObject? take = d switch
-            {
-                GDPRTOSDynamicDialog terms => terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject,
-                StampCardMotdDialog { okButton: { } ok } => ok.gameObject,
-                ZudizuVaruMotdInfoDialog { goButton: { } go } => go.gameObject,
-                StampCardInfoDialog { fromMotd: true, closeButton: { } shop } => shop.gameObject,
-                _ => null,
-            };
-            if (take is { activeInHierarchy: false }) return;
-            last = d;
-            seen.Add(d.GetType().Name);
-            if (take != null) game.Click(take);
-            else d.Cancel();
-        }
-        game.RunUntilCalm(Answer, "session " + number + ": the first calm lobby");
+        var answer = NewPlayerPopups.Answerer(game, seen);
+        game.RunUntilCalm(answer, "session " + number + ": the first calm lobby");
         game.StepSeconds(30);
-        game.RunUntilCalm(Answer, "session " + number + ": a calm lobby");
+        game.RunUntilCalm(answer, "session " + number + ": a calm lobby");
         NavService.LoadLobby(NavService.Location.StoryLobby);
-        game.RunUntil(() => { Answer(); return game.ActiveScene == NavService.STORY_LOBBY_SCENE && !NavService.IsTransitioning; }, "session " + number + ": the story lobby", 3000);
-        game.RunUntilCalm(Answer, "session " + number + ": a calm story lobby");
+        game.RunUntil(() => { answer(); return game.ActiveScene == NavService.STORY_LOBBY_SCENE && !NavService.IsTransitioning; }, "session " + number + ": the story lobby", 3000);
+        game.RunUntilCalm(answer, "session " + number + ": a calm story lobby");
         NavService.LoadLobby(NavService.Location.MainLobby);
-        game.RunUntil(() => { Answer(); return game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning; }, "session " + number + ": back in the lobby", 3000);
+        game.RunUntil(() => { answer(); return game.ActiveScene == NavService.MAIN_LOBBY_SCENE && !NavService.IsTransitioning; }, "session " + number + ": back in the lobby", 3000);
         game.StepSeconds(5);
-        game.RunUntilCalm(Answer, "session " + number + ": a calm lobby after the return");
+        game.RunUntilCalm(answer, "session " + number + ": a calm lobby after the return");
         output.WriteLine("session " + number + ": " + string.Join(", ", seen));
         return seen;
     }

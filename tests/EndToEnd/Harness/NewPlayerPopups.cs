@@ -1,0 +1,37 @@
+using korvo;
+using Varnog.Engine;
+
+namespace Varnog.EndToEnd.Tests.Harness;
+
+/// <summary>How a new player answers what a lobby opens by itself, as the sessions of the introduction tests play it.</summary>
+public static class NewPlayerPopups
+{
+    /// <summary>
+    /// An answer to call on every frame: the player accepts the terms and takes the stamp card's and zudizu varu's
+    /// introductions through their buttons: their messages have no X, the card's information put away by its X comes
+    /// again on a later session, as for a player who has not met the card, and the season's announcement comes on every
+    /// session until it is confirmed. A button still coming in is pressed on a later frame. Everything else is put away
+    /// unanswered. Each dialog answered is added to <paramref name="seen"/> by its type's name, once.
+    /// </summary>
+    public static Action Answerer(GameHarness game, List<string> seen)
+    {
+        Dialog? last = null;
+        return () =>
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            GameObject? take = d switch
+            {
+                GDPRTOSDynamicDialog terms => terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject,
+                StampCardMotdDialog { okButton: { } ok } => ok.gameObject,
+                ZudizuVaruMotdInfoDialog { goButton: { } go } => go.gameObject,
+                StampCardInfoDialog { fromMotd: true, closeButton: { } shop } => shop.gameObject,
+                _ => null,
+            };
+            if (take is { activeInHierarchy: false }) return;
+            last = d;
+            seen.Add(d.GetType().Name);
+            if (take != null) game.Click(take);
+            else d.Cancel();
+        };
+    }
+}
