@@ -87,10 +87,15 @@ public static class BackgroundWork
             return;
         }
         var place = TakePlace(line, engine, name);
-        ToWorker(() =>
+        // Counted as the engine's background work until its hand-back is posted, so a host that holds time while
+        // workers run (a headless run steps far faster than real time) holds it for this piece too. The work runs in
+        // the flow of execution that handed it over (captured as it is queued), so what it looks up (the engine, the
+        // game's settings and values) is that game's, as on the main thread.
+        engine.RunInBackground(() =>
         {
             var outcome = Execute(work);
             place(() => handBack(outcome));
+            return true;
         });
     }
 
@@ -170,8 +175,4 @@ public static class BackgroundWork
             }
         }
     }
-
-    // The work runs in the flow of execution that handed it over (captured as it is queued), so what it looks up
-    // (the engine, the game's settings and values) is that game's, as on the main thread.
-    static void ToWorker(Action piece) => ThreadPool.QueueUserWorkItem(static p => p(), piece, preferLocal: false);
 }

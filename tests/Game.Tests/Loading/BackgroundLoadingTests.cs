@@ -44,6 +44,25 @@ public sealed class BackgroundLoadingTests : IDisposable
         Assert.Equal(0, BackgroundWork.Pending);
     }
 
+    [Fact]
+    public void Work_on_a_worker_counts_as_the_engines_background_work_until_its_outcome_is_posted()
+    {
+        using var on = worker.Use();
+        var engine = bed.Host.Engine;
+        var before = engine.BackgroundWorkInFlight;
+        BackgroundWork.Run("a", worker.Hold(() => 1), _ => { });
+        BackgroundWork.Run("b", worker.Hold(() => 2), _ => { });
+        // A host that holds its clock while workers run (a headless run) sees both.
+        Assert.Equal(before + 2, engine.BackgroundWorkInFlight);
+
+        worker.Finish(1);
+        Assert.True(SpinWait.SpinUntil(() => engine.BackgroundWorkInFlight == before + 1, TimeSpan.FromSeconds(30)));
+        worker.Finish(0);
+        Assert.True(SpinWait.SpinUntil(() => engine.BackgroundWorkInFlight == before, TimeSpan.FromSeconds(30)));
+        bed.Host.Step();
+        Assert.Equal(0, BackgroundWork.Pending);
+    }
+
     // Runs the given pieces of work to their end during the next frame (in its routines' pass), latest first.
     void FinishDuringNextFrame(int[] pieces, Action<int> finishedIn)
     {
