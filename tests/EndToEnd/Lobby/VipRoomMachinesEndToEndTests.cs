@@ -684,19 +684,37 @@ public sealed class VipRoomMachinesEndToEndTests
         game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
         OpenVipFrostPeak(game);
         game.StepSeconds(1f);
+        var bar = SlotMachineView.instance!.GetComponentInChildren<SlotMachineBettingUIView>()!;
         var gauges = game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges")!.transform;
-        var level = gauges.Find("VipXPBar")!.gameObject;
-        var gems = gauges.Find("VipJackpotBar")!.gameObject;
         var toggle = gauges.Find("GaugeToggle")!.gameObject;
+        // The layout has gauges of its own: the plain level gauge and jackpot bar stay hidden under it.
+        Assert.False(gauges.Find("VipXPBar")!.gameObject.activeInHierarchy);
+        Assert.False(gauges.Find("VipJackpotBar")!.gameObject.activeInHierarchy);
         // The stored choice of a new player is the gems.
         Assert.True(toggle.activeInHierarchy, "no toggle in a VIP machine while XP counts in VIP places");
-        Assert.True(gems.activeInHierarchy);
-        Assert.False(level.activeInHierarchy);
+        AssertXpAndGemsLayout(bar, xpInFront: false);
         game.Click(toggle);
         game.StepSeconds(0.2f);
         Assert.True(UserVIPGuagePreference.IsPlayerPreferenceXP());
-        Assert.True(level.activeInHierarchy, "the toggle did not bring the level gauge");
-        Assert.False(gems.activeInHierarchy);
+        AssertXpAndGemsLayout(bar, xpInFront: true);
+    }
+
+    static bool InFront(Component view) => view.gameObject.activeInHierarchy && CanvasGroup.Resolve(view.gameObject) is { alpha: > 0, blocksRaycasts: true };
+
+    /// <summary>
+    /// The XP-and-gems layout of a VIP place's bar: its level gauge and gem bar both live and reported by the bar, the one
+    /// chosen in front and the other faded out and let through; gems fly to the toggle while the level gauge is in front.
+    /// </summary>
+    internal static void AssertXpAndGemsLayout(CommonBottomBarView bar, bool xpInFront)
+    {
+        var level = bar.bottomBarLevelGemBarView!;
+        var gems = bar.bottomBarVipJackpotXPBarView!;
+        Assert.Same(level, bar.bottomLevelbar);
+        Assert.Same(gems, bar.vipJackpotView);
+        Assert.True(level.gameObject.activeInHierarchy && gems.gameObject.activeInHierarchy, "a gauge of the layout went out");
+        Assert.True(InFront(level) == xpInFront, xpInFront ? "the toggle did not bring the level gauge" : "the level gauge stands in front of the gems");
+        Assert.True(InFront(gems) != xpInFront, xpInFront ? "the gems stand in front of the level gauge" : "the gems are not in front");
+        Assert.Same(xpInFront ? bar.toggleButtonContainer!.gemCollectTarget : gems.gemCollectTarget, bar.gemCollectTarget);
     }
 
     // While the weekly races run the VIP places' gauges are in their races state ("only_wr"): the level gauge alone.
@@ -732,26 +750,26 @@ public sealed class VipRoomMachinesEndToEndTests
         if (DialogManager.instance!.showingDialog is { } welcome) welcome.Hide();
         game.RunUntil(() => DialogManager.instance.showingDialog is null, "the welcome closed", 600);
         var bar = game.Find("VipLobbyRoot/Canvas/BottomBar")!.transform;
-        var level = bar.Find("LevelBar")!.gameObject;
-        var gems = bar.Find("VipJackpotBar")!.gameObject;
+        var view = bar.GetComponent<LobbyBottomBarView>()!;
         var toggle = bar.Find("GaugeToggle")!.gameObject;
-        // A new player's stored choice is the gems: the gem bar with the toggle, no level gauge.
+        // A new player's stored choice is the gems: the layout's gem bar in front with the toggle; the plain level gauge
+        // and jackpot bar stay hidden under the layout's own.
         Assert.True(toggle.activeInHierarchy, "no toggle while XP counts in VIP places");
-        Assert.True(gems.activeInHierarchy);
-        Assert.False(level.activeInHierarchy);
+        Assert.False(bar.Find("LevelBar")!.gameObject.activeInHierarchy);
+        Assert.False(bar.Find("VipJackpotBar")!.gameObject.activeInHierarchy);
+        AssertXpAndGemsLayout(view, xpInFront: false);
         Assert.False(UserVIPGuagePreference.IsPlayerPreferenceXP());
 
         game.Click(toggle);
         game.StepSeconds(0.2f);
         Assert.True(UserVIPGuagePreference.IsPlayerPreferenceXP());
-        Assert.True(level.activeInHierarchy, "the toggle did not bring the level gauge");
-        Assert.False(gems.activeInHierarchy);
+        AssertXpAndGemsLayout(view, xpInFront: true);
 
         game.Click(toggle);
         game.StepSeconds(0.2f);
         Assert.False(UserVIPGuagePreference.IsPlayerPreferenceXP());
-        Assert.True(gems.activeInHierarchy, "the toggle did not bring the gems back");
-        Assert.False(level.activeInHierarchy);
+        AssertXpAndGemsLayout(view, xpInFront: false);
+        Assert.False(bar.Find("LevelBar")!.gameObject.activeInHierarchy);
     }
 
     [Fact]
