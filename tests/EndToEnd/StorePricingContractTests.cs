@@ -660,15 +660,27 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
         };
     }
 
-    /// <summary>Puts away every other dialog until one of type <typeparamref name="T"/> shows, and lets it settle a second.</summary>
+    /// <summary>
+    /// Puts away every other dialog until one of type <typeparamref name="T"/> has been the one on screen for a second
+    /// of game time. A dialog may open over it in that second (the store opening by itself stacks over a start-up
+    /// gift that arrived in the same frames): that one is put away too and the second counts again once it shows.
+    /// </summary>
     static T ShownOverTheOthers<T>(GameHarness game, string what) where T : Dialog
     {
+        T? seen = null;
+        var since = DateTimeOffset.MinValue;
         game.RunUntil(() =>
         {
-            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } other and not T) other.Cancel();
-            return DialogManager.instance?.showingDialog is T;
-        }, what, 1200);
-        game.StepSeconds(1f);
-        return (T)DialogManager.instance!.showingDialog!;
+            var showing = DialogManager.instance?.showingDialog;
+            if (showing is T { onHideDoneCalled: false } wanted)
+            {
+                if (!ReferenceEquals(wanted, seen)) (seen, since) = (wanted, game.Clock.GetUtcNow());
+                return game.Clock.GetUtcNow() - since >= TimeSpan.FromSeconds(1);
+            }
+            seen = null;
+            if (showing is { onHideDoneCalled: false } other and not T) other.Cancel();
+            return false;
+        }, what, 1200 + 60);
+        return seen!;
     }
 }
