@@ -268,16 +268,39 @@ def board_info():
     ], "The board's rules.")
 
 
+def level_row_y(level):
+    return -30 - 52 * (level - 1)
+
+
+def card_levels_animator():
+    """The card details' level panel: a state per card level (1 to 5, and 6 once the card is at the top) that ticks the
+    levels already completed and frames the one the card is filling now; the dialog sets the integer "level"."""
+    states = []
+    for level in range(1, 7):
+        curves = [active_curve("Current", [[0, 1 if level <= 5 else 0]])]
+        if level <= 5:
+            curves.append({"path": "Current", "type": "RectTransform", "property": "anchoredPosition.y", "keys": [[0, level_row_y(level)]]})
+            curves += scale_curve("Current", [[0, 0.9], [0.15, 1.04], [0.25, 1]])
+        curves += [active_curve("LevelReward%d/Done" % row, [[0, 1 if row < level else 0]]) for row in range(1, 6)]
+        states.append({"name": "Level_%d" % level, "clip": clip("CardInfoLevel_%d" % level, 0.25, curves)})
+    any_state = [{"to": "Level_%d" % level, "conditions": [{"parameter": "level", "mode": "Equals", "threshold": level}],
+                  "duration": 0, "canTransitionToSelf": False} for level in range(1, 7)]
+    return animator("Collections_CardInfo_Levels", [{"name": "level", "type": "Int", "default": 1}], states, "Level_1", any_state)
+
+
 def card_info():
-    levels = [node("LevelReward%d" % (i + 1), rt((0, 1), size=(330, 44), pos=(175, -30 - 52 * i)), [text("0", 28, "#FFD54A", True, "MiddleRight")], [
-        node("Label", rt((0, 0.5), size=(160, 44), pos=(-100, 0)), [text("Level %d" % (i + 1), 26, align="MiddleLeft")])]) for i in range(5)]
+    levels = [node("LevelReward%d" % (i + 1), rt((0, 1), size=(330, 44), pos=(175, level_row_y(i + 1))), [text("0", 28, "#FFD54A", True, "MiddleRight")], [
+        node("Label", rt((0, 0.5), size=(160, 44), pos=(-100, 0)), [text("Level %d" % (i + 1), 26, align="MiddleLeft")]),
+        node("Done", rt((1, 0.5), size=(40, 40), pos=(42, 0)), [image("CollectionsLevelDone")], active=False)]) for i in range(5)]
     for row in levels: row["children"][0]["rectTransform"]["anchoredPosition"] = [-40, 0]
+    # The frame behind the level being filled; drawn first so the row's label and amount stay on top of it.
+    current = node("Current", rt((0, 1), size=(530, 50), pos=(145, level_row_y(1))), [image("CollectionsLevelCurrent")])
     return dialog("Collections_Dialog_CardInfo", (1000, 640), [
         title("Card details", 40),
         node("IconParent", rt(size=(200, 280), pos=(-280, -10))),
         node("LevelTab", rt((0.5, 1), size=(180, 56), pos=(60, -110)), [image("CollectionsButton", raycast=True), BUTTON], [node("Label", FULL, [text("REWARDS", 24, bold=True)])]),
         node("StoryTab", rt((0.5, 1), size=(180, 56), pos=(260, -110)), [image("CollectionsButton", raycast=True), BUTTON], [node("Label", FULL, [text("STORY", 24, bold=True)])]),
-        node("Levels", rt(size=(420, 300), pos=(200, -60)), None, levels),
+        node("Levels", rt(size=(420, 300), pos=(200, -60)), [card_levels_animator()], [current] + levels),
         # The story is shown over the rewards list, so its page covers the whole list, labels and amounts.
         node("Story", rt(size=(600, 360), pos=(150, -60)), [image(color="#0B1030FF", raycast=True)], [
             node("Description", rt((0, 0), (1, 1), size=(-30, -60), pos=(0, 20)), [text("", 22, align="UpperLeft")]),

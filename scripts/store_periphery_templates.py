@@ -406,6 +406,58 @@ SURPRISE_TYPES = {"MYSTERY_GIFT": ("MYSTERY GIFT!", "SurpriseGiftBox"), "MYSTERY
 REWARDS = ["COINS", "COLLECTIONS", "FIRE_XP", "BUY_COUPON", "BOOMS", "VIP_STATUS_BOOST"]
 
 
+# The album's vaults by name (content/global/collections.json): the vault gift fires its vault's name in upper case.
+SURPRISE_VAULTS = [("BRONZE", "#CD7F32"), ("SILVER", "#C8CED6"), ("GOLD", "#FFD34D"), ("DIAMOND", "#9FE8FF")]
+# The boost gift fires the running boost's trigger (its name, the big win's with "_NEW" under the new win types; "NONE"
+# without one): each named boost gets its own line in place of the plain caption.
+SURPRISE_BOOST_LINES = {"BIG_WIN": ("BigWin", "BIG WIN BOOST!"), "LUCKY_LOSER": ("LuckyLoser", "LUCKY LOSER BOOST!"), "LEAGUE": ("League", "LEAGUE BOOST!"),
+                        "LEVEL_UP": ("LevelUp", "LEVEL UP BOOST!"), "BIGGEST_WIN": ("BiggestWin", "BIGGEST WIN BOOST!"), "VIP_POINTS": ("VipPoints", "VIP POINTS BOOST!")}
+SURPRISE_BOOST_TRIGGERS = {"NONE": None, "BIG_WIN": "BIG_WIN", "BIG_WIN_NEW": "BIG_WIN", "LUCKY_LOSER": "LUCKY_LOSER", "LEAGUE": "LEAGUE",
+                           "LEVEL_UP": "LEVEL_UP", "BIGGEST_WIN": "BIGGEST_WIN", "VIP_POINTS": "VIP_POINTS"}
+
+
+def trigger_animator(name, states, triggers):
+    """Any state goes to the state a trigger names; kept through a dialog stacked over the gift, which sets it inactive."""
+    return {"type": "Animator", "fields": {"keepAnimatorStateOnDisable": True, "runtimeAnimatorController": {
+        "name": name, "parameters": [{"name": t, "type": "Trigger"} for t in triggers],
+        "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": states,
+                    "anyState": [{"to": t, "conditions": [{"parameter": t, "mode": "If"}], "duration": 0, "canTransitionToSelf": False} for t in triggers]}]}}}
+
+
+def surprise_vault_animator():
+    """The vault gift: nothing until its trigger; then the safe shows in its vault's metal, shakes and swings open on
+    its left hinge over a burst of light."""
+    def rect(path, prop, keys):
+        return {"path": path, "type": "RectTransform", "property": prop, "keys": keys}
+    states = [{"name": "Idle", "clip": clip("SurpriseVaultHidden", 0.01, [active("Vault", 0), active("Burst", 0)])}]
+    for name, colour in SURPRISE_VAULTS:
+        rgb = [round(int(colour[i:i + 2], 16) / 255, 4) for i in (1, 3, 5)]
+        curves = [{"path": "Vault", "type": "Image", "property": "color." + c, "keys": [[0, v]]} for c, v in zip("rgb", rgb)]
+        curves += [active("Vault", 1), rect("Vault", "localEulerAngles.z", [[0, 0], [0.1, -8], [0.2, 8], [0.3, -6], [0.4, 6], [0.5, 0]]),
+                   rect("Vault", "localScale.x", [[0, 1], [0.5, 1], [0.9, 0.18]]),
+                   rect("Vault", "anchoredPosition.x", [[0, -120], [0.5, -120], [0.9, -165]]),
+                   {"path": "Burst", "type": "GameObject", "property": "active", "keys": [[0, 0], [0.5, 1]]},
+                   rect("Burst", "localScale.x", [[0.5, 0.3], [0.9, 1.15], [1.1, 1]]), rect("Burst", "localScale.y", [[0.5, 0.3], [0.9, 1.15], [1.1, 1]]),
+                   rect("Burst", "localEulerAngles.z", [[0.5, 0], [1.1, 40]])]
+        states.append({"name": name, "clip": clip("SurpriseVaultOpen_" + name.lower(), 1.1, curves)})
+    return trigger_animator("SurpriseVault", states, [n for n, _ in SURPRISE_VAULTS])
+
+
+def surprise_boost_animator():
+    """The boost gift: nothing until its trigger; then the plain "BOOST!", or a named boost's own line popping in its place."""
+    labels = ["Caption"] + [label for label, _ in SURPRISE_BOOST_LINES.values()]
+    def shown(line):
+        curves = [active(l, 1 if l == line else 0) for l in labels]
+        if line and line != "Caption":
+            curves += [{"path": line, "type": "RectTransform", "property": "localScale." + a, "keys": [[0, 0.4], [0.2, 1.12], [0.3, 1]]} for a in "xy"]
+        return curves
+    states = [{"name": "Idle", "clip": clip("SurpriseBoostIdle", 0.01, shown(None))}]
+    for trigger, boost in SURPRISE_BOOST_TRIGGERS.items():
+        line = SURPRISE_BOOST_LINES[boost][0] if boost else "Caption"
+        states.append({"name": trigger, "clip": clip("SurpriseBoost_" + trigger.lower(), 0.3, shown(line))})
+    return trigger_animator("SurpriseBoost", states, list(SURPRISE_BOOST_TRIGGERS))
+
+
 def surprise_dialog(kind):
     title, art = SURPRISE_TYPES[kind]
     panels = [
@@ -415,7 +467,7 @@ def surprise_dialog(kind):
         ], active=False),
         node("COLLECTIONS", fill(), None, [
             text("Caption", "COLLECTION VAULTS", (600, 40), (0, 70), 30, "#B9A8FF"),
-            text("Count", "", (400, 100), (0, 0), 84, "#FFE082", "#4A0E0E"),
+            text("Count", "", (260, 100), (90, -10), 84, "#FFE082", "#4A0E0E"),
         ], active=False),
         node("FIRE_XP", fill(), None, [
             text("Multiplier", "", (400, 100), (0, 30), 84, "#FF9E40", "#4A0E0E"),
@@ -426,7 +478,6 @@ def surprise_dialog(kind):
             text("Timer", "", (400, 50), (0, -50), 36, "#FFFFFF"),
         ], active=False),
         node("BOOMS", fill(), None, [
-            text("Caption", "BOOST!", (600, 60), (0, 50), 48, "#FFE082", "#4A0E0E"),
             node("Multiplier", centred((300, 70), (0, -10)), [{"type": "Text", "fields": {"text": "", "fontSize": 56, "color": "#FFFFFF", "alignment": "MiddleCenter", "raycastTarget": False}}], active=False),
             text("Timer", "", (400, 50), (0, -70), 36, "#FFFFFF"),
         ], active=False),
@@ -452,13 +503,22 @@ def surprise_dialog(kind):
             {"path": "Gift", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1], [0.5, 1.2], [0.9, 0.2]]},
             {"path": "Gift", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.5, 1.2], [0.9, 0.2]]},
             active("Gift", 0, 0.9), active("Reward", 1, 1.0), active("Collect", 1, 1.2)])}]}]}}}
-    panel = [header(title, 330), text("Body", "Your purchase came with a surprise!", (900, 60), (0, 200), 36, "#E8E0FF"), gift, reward]
+    # The vault's and the boost's looks lie over the reward, outside its panels: their state machines are live from the
+    # start, so the reward's details can fire them in the frame its reveal enables the reward, before its panel shows.
+    vault_look = node("VaultLook", centred((900, 260), (0, -40)), [surprise_vault_animator()], [
+        dict(image("Burst", centred((130, 130), (-120, -20)), {"$resource": "dialogs/burst"}, color="#FFFFFFB0"), active=False),
+        dict(image("Vault", centred((110, 110), (-120, -20)), {"$resource": "dialogs/vault"}), active=False),
+    ])
+    boost_look = node("BoostLook", centred((900, 260), (0, -40)), [surprise_boost_animator()], [
+        dict(text(label, caption, (800, 60), (0, 50), 48, "#FFE082", "#4A0E0E"), active=False) for label, caption in [("Caption", "BOOST!")] + list(SURPRISE_BOOST_LINES.values())])
+    panel = [header(title, 330), text("Body", "Your purchase came with a surprise!", (900, 60), (0, 200), 36, "#E8E0FF"), gift, reward, vault_look, boost_look]
     collect = button("Collect", "COLLECT", (360, 96), (0, -270))
     collect["active"] = False
     panel.append(collect)
     refs = [("coinRewardText", "Panel/Reward/COINS/Amount"), ("vaultCountText", "Panel/Reward/COLLECTIONS/Count"), ("xpMultiplierText", "Panel/Reward/FIRE_XP/Multiplier"),
             ("xpTimerText", "Panel/Reward/FIRE_XP/Timer"), ("couponPercentText", "Panel/Reward/BUY_COUPON/Percent"), ("couponTimerText", "Panel/Reward/BUY_COUPON/Timer"),
             ("doubleBoostTimerText", "Panel/Reward/VIP_STATUS_BOOST/Timer"), ("boomsMultiplierText", "Panel/Reward/BOOMS/Multiplier"), ("boomsTimerText", "Panel/Reward/BOOMS/Timer"),
+            ("vaultAnimator", "Panel/VaultLook"), ("boomsAnimator", "Panel/BoostLook"),
             ("collectButton", "Panel/Collect"), ("rewardContainer", "Panel/Reward")]
     doc = dialog("CoinStoreV2SurpriseGift_" + kind, refs, panel, panel_size=(1100, 740))
     doc["root"]["children"][1]["components"].append(reveal)

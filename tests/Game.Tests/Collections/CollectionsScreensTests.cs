@@ -636,6 +636,34 @@ public sealed partial class CollectionsTests
         Assert.NotNull(dialog.icon);
     }
 
+    /// <summary>
+    /// The pack's level panel follows the level the dialog gives its state machine: the levels already completed are
+    /// ticked, the one being filled is framed, and a card at the top has every level ticked and none framed.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_cards_details_tick_the_completed_levels_and_frame_the_one_being_filled(int level)
+    {
+        var m = RunningSeason();
+        var go = EngineObject.Instantiate(m.assetBundle!.LoadAsset<Varnog.Engine.Templates.Template>("Collections_Dialog_CardInfo")!, null, false)!;
+        made.Add(go);
+        var dialog = (CollectionsCardInfoDialog)RuntimeAddedScript.AttachScript(go, nameof(CollectionsCardInfoDialog))!;
+        dialog.SetParameters(new() { ["item"] = Config().GetItemById(1), ["itemState"] = new CollectionsState.ItemState { id = 1, level = level } });
+        bed.Host.RunSeconds(0.5f);
+
+        var levels = go.transform.Find("Panel/Levels")!;
+        Assert.Same(levels.GetComponent<Animator>(), dialog.levelAnimator);
+        Assert.True(dialog.levelAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Level_" + level));
+        var ticked = Enumerable.Range(1, 5).Where(row => levels.Find("LevelReward" + row + "/Done")!.gameObject.activeSelf);
+        Assert.Equal(Enumerable.Range(1, Math.Min(level - 1, 5)), ticked);
+        var frame = (RectTransform)levels.Find("Current")!;
+        Assert.Equal(level <= 5, frame.gameObject.activeSelf);
+        if (level <= 5) Assert.Equal(((RectTransform)levels.Find("LevelReward" + level)!).anchoredPosition.Y, frame.anchoredPosition.Y, 0.01f);
+    }
+
     // The season's end closes the card's details without the click sound; the close button plays it.
     [Theory]
     [InlineData(true, true)]

@@ -216,6 +216,75 @@ public sealed class SurpriseRewardDialogTests : IDisposable
         Assert.Equal((shown, text), (dialog.boomsMultiplierText.gameObject.activeSelf, dialog.boomsMultiplierText.text));
     }
 
+    public static TheoryData<string, SurpriseRewardSaleResult, string, string, string[]> TemplateLooks
+    {
+        get
+        {
+            static SurpriseRewardSaleResult Boost(string name) => new()
+            {
+                reward = "BOOMS",
+                boomsPlayerState = new BoomsPlayerState { activeBoostState = new BoostState { multiplier = 2, activationTime = TimeUtils.NowInUTC, duration = 600, activeBoostName = name } },
+            };
+            var vault = new SurpriseRewardSaleResult { reward = "COLLECTIONS", vaultInfo = new VaultInfo { id = 3, count = 2 } };
+            // template, gift, the look whose state machine the dialog drives, its state, the look's parts then shown
+            return new()
+            {
+                { "MYSTERY_GIFT", vault, "VaultLook", "GOLD", ["Burst", "Vault"] },
+                { "MYSTERY_HAT", vault, "VaultLook", "GOLD", ["Burst", "Vault"] },
+                // A vault the album does not know fires nothing: only its count shows.
+                { "MYSTERY_GIFT", new SurpriseRewardSaleResult { reward = "COLLECTIONS", vaultInfo = new VaultInfo { id = 9, count = 2 } }, "VaultLook", "Idle", [] },
+                { "MYSTERY_GIFT", new SurpriseRewardSaleResult { reward = "COINS", coinReward = 5_000 }, "VaultLook", "Idle", [] },
+                { "MYSTERY_GIFT", Boost("LUCKY_LOSER"), "BoostLook", "LUCKY_LOSER", ["LuckyLoser"] },
+                { "MYSTERY_HAT", Boost("BIG_WIN"), "BoostLook", "BIG_WIN", ["BigWin"] },
+                // No boost running: the plain caption.
+                { "MYSTERY_GIFT", Boost(""), "BoostLook", "NONE", ["Caption"] },
+                { "MYSTERY_GIFT", new SurpriseRewardSaleResult { reward = "COINS", coinReward = 5_000 }, "BoostLook", "Idle", [] },
+            };
+        }
+    }
+
+    /// <summary>
+    /// The shipped surprise templates carry the vault's and the boost's state machines the dialog fires: the vault gift
+    /// shows its safe opened in its vault's metal, the boost gift the running boost's line alone, any other gift neither.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TemplateLooks))]
+    public void The_shipped_templates_show_the_vault_opened_and_the_boost_line_their_trigger_names(
+        string kind, SurpriseRewardSaleResult gift, string look, string state, string[] shown)
+    {
+        var album = new CollectionsJsonObject { vaults = [new Features.Collections.Vault { id = 3, name = "Gold" }] };
+        album.vaultIdXVaultMap[3] = album.vaults[0];
+        GlobalGameData.instance!.collectionsData = album;
+        var copy = EngineObject.Instantiate(Resources.Load<Varnog.Engine.Templates.Template>("DialogPrefabs/CoinStoreV2SurpriseGift_" + kind)!)!;
+        var dialog = (CoinStoreV2SurpriseRewardDialog)RuntimeAddedScript.AttachScript(copy, nameof(CoinStoreV2SurpriseRewardDialog))!;
+        Features.CoinStoreV2.Manager.CoinStoreV2Manager.Ensure().SurpriseRewardSaleResult = gift;
+        dialog.SetParameters(new Dictionary<string, object?> { ["surpriseRewardSaleResult"] = gift });
+        try
+        {
+            t.bed.Host.RunSeconds(4f);
+
+            Assert.True(dialog.detailsShown);
+            Assert.True(copy.transform.Find("Panel/Reward/" + gift.reward)!.gameObject.activeInHierarchy);
+            var root = copy.transform.Find("Panel/" + look)!;
+            Assert.Same(root.GetComponent<Animator>(), look == "VaultLook" ? dialog.vaultAnimator : dialog.boomsAnimator);
+            Assert.True(root.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(state), look + " is not in " + state);
+            var parts = root.GetComponentsInChildren<Transform>(true).Where(p => p != root && p.gameObject.activeInHierarchy).Select(p => p.name);
+            Assert.Equal(shown.Order(), parts.Order());
+            if (state == "GOLD")
+            {
+                // The door has swung open on its hinge, in the vault's metal.
+                var door = (RectTransform)root.Find("Vault")!;
+                Assert.InRange(door.localScale.X, 0.1f, 0.3f);
+                Assert.Equal(0xFF, Math.Round(door.GetComponent<Image>()!.color.r * 255));
+            }
+        }
+        finally
+        {
+            dialog.collected = true;
+            EngineObject.DestroyImmediate(copy);
+        }
+    }
+
     [Fact]
     public void A_reward_of_no_known_kind_shows_nothing_and_its_collect_adds_the_results_coins()
     {
