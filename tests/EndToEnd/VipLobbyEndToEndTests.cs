@@ -141,7 +141,7 @@ public class VipLobbyEndToEndTests
     }
 
     [Fact]
-    public async Task A_player_below_bronze_who_taps_a_locked_vip_card_or_the_vip_suite_button_is_told_what_opens_them()
+    public async Task A_player_below_bronze_who_taps_a_locked_vip_card_is_told_what_opens_it_and_the_vip_suite_button_does_nothing()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
@@ -151,14 +151,24 @@ public class VipLobbyEndToEndTests
         var locked = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton)
             .OfType<LoadVipSlotMachineButtonView>().First(c => c.IsLocked() && c.gameObject.activeInHierarchy);
 
-        foreach (var (target, what) in new[] { (locked.gameObject, "a locked VIP card"), (game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!, "Get Bronze to Play") })
-        {
-            ToastManager.instance!.HideShowingToast();
-            game.StepSeconds(2f);
-            game.Click(target);
-            game.RunUntil(() => Toasts.ShowingText() is { } text && text.Contains("Reach Bronze VIP to play", StringComparison.Ordinal), "the toast for " + what, 300);
-            game.StepSeconds(1f);
-            Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
-        }
+        ToastManager.instance!.HideShowingToast();
+        game.StepSeconds(2f);
+        game.Click(locked.gameObject);
+        game.RunUntil(() => Toasts.ShowingText() is { } text && text.Contains("Reach Bronze VIP to play", StringComparison.Ordinal), "the toast for a locked VIP card", 300);
+        game.StepSeconds(1f);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+
+        // The suite button reads "Get Bronze to Play" and a tap on it shows nothing: no toast, no dialog.
+        ToastManager.instance!.HideShowingToast();
+        game.StepSeconds(2f);
+        var shownBefore = DialogManager.instance!.showingDialog;
+        var suiteButton = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!;
+        Assert.True(suiteButton.activeInHierarchy);
+        game.Click(suiteButton);
+        game.StepSeconds(3f);
+        Assert.Null(Toasts.ShowingText());
+        Assert.True(ToastManager.instance!.IsQueueEmpty());
+        Assert.Same(shownBefore, DialogManager.instance!.showingDialog);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
     }
 }

@@ -30,7 +30,7 @@ public class VIPDoubleBoostMOTD : VIPStatusBoostMOTD
             Cancel();
             return;
         }
-        label.text = TimeUtils.CreateCountdownStringForLeftSeconds(UserGameData.instance.vipStatusBoostState!.GetTimeLeft(), "", true, false);
+        label.text = TimeUtils.CreateCountdownStringForLeftSeconds(UserGameData.instance.vipStatusBoostState!.GetTimeLeft(), "00:00:00", true, false);
     }
 
     public override void TrackView() => VipRewardsTracker.TrackVC_DoubleBoostMOTDView();

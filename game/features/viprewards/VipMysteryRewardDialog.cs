@@ -213,7 +213,7 @@ public class VipMysteryRewardDialog : Dialog
     void TimerStep(long secondsLeft, Text? label)
     {
         if (secondsLeft < 1) Collect();
-        if (label != null) label.text = TimeUtils.CreateCountdownStringForLeftSeconds(secondsLeft, "", true, false);
+        if (label != null) label.text = TimeUtils.CreateCountdownStringForLeftSeconds(secondsLeft, "00:00:00", true, false);
     }
 
     public void Collect() => Finish("CollectButton");

@@ -204,6 +204,8 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
                 var comma = piece.LastIndexOf(',');
                 if (comma < 0) throw new FormatException("The stored job has no comma.");
                 var job = serializer!.Deserialize(piece.Substring(0, comma), piece.Substring(comma + 1));
+                // A serializer answers null for a line it cannot make a job of (and says why itself); listeners are
+                // promised a job, so such a line is dropped like any other unreadable one rather than handed on empty.
                 if (job is not null) jobLoaded?.Invoke(this, new JobEventArgs<TJob>(job));
             }
             catch (Exception e)

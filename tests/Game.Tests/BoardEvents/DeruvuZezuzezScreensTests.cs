@@ -858,4 +858,46 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         var e = Assert.Single(tracking.EconomyEvents);
         Assert.Equal(("collectibles", 2, "purchase", "timer_freeze", "rozida_dodizoz.1.tf"), (e.currency, e.amount, e.taxonomy!.Kingdom, e.taxonomy.Phylum, e.taxonomy.Class));
     }
+
+    /// <summary>
+    /// The two screens open only where the scene holds the event's container: elsewhere nothing is made (no stray
+    /// copy of the template is left in the scene) and nothing is announced; with it each lands under the container
+    /// carrying its script.
+    /// </summary>
+    [Fact]
+    public void The_map_and_the_node_screen_open_under_the_events_container_and_are_not_made_without_one()
+    {
+        static string Iso(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        LoadThePack();
+        var ramp = new DeruvuZezuzezRampCampaign { id = "dzr", type = "DeruvuZezuzezRampCampaign", version = 3, startTime = Iso(Now.AddDays(-2)), endTime = Iso(Now.AddDays(1)) };
+        ramp.Initialize();
+        CampaignManager.instance.activeCampaigns.Add(ramp);
+        var opened = 0;
+        void OnOpen(INotification _) => opened++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(DeruvuZezuzezConstants.FEATURE_LOBBY_OPEN, OnOpen);
+        static int Copies(string template) =>
+            GameObject.FindObjectsOfType<Transform>(true).Count(t => t.gameObject.IsAlive && t.name.StartsWith(template, StringComparison.Ordinal));
+        try
+        {
+            DeruvuZezuzezUtils.ShowDeruvuZezuzezMissionLobby("HUD");
+            DeruvuZezuzezUtils.ShowDeruvuZezuzezNodeLobby("HUD");
+            Assert.Equal((0, 0, 0), (Copies(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_MISSION_MAP_PREFAB), Copies(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_NODE_MAP_PREFAB), opened));
+
+            var container = new GameObject("DeruvuZezuzezLobbyContainer").AddComponent<DeruvuZezuzezLobbyContainer>();
+            DeruvuZezuzezUtils.ShowDeruvuZezuzezMissionLobby("HUD");
+            var map = Assert.Single(container.GetComponentsInChildren<DeruvuZezuzezMissionLobby>(true));
+            Assert.Same(container.transform, map.transform.parent);
+            map.Close();
+            bed.Host.Step();
+            DeruvuZezuzezUtils.ShowDeruvuZezuzezNodeLobby("HUD");
+            var node = Assert.Single(container.GetComponentsInChildren<DeruvuZezuzezNodeManager>(true));
+            Assert.Same(container.transform, node.transform.parent);
+            bed.Host.Step();
+            Assert.Equal(2, opened);
+        }
+        finally
+        {
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(DeruvuZezuzezConstants.FEATURE_LOBBY_OPEN, OnOpen);
+        }
+    }
 }

@@ -76,10 +76,14 @@ public sealed class VipLobbyBarTests : IDisposable
     [Fact]
     public void The_leaderboard_button_shows_a_copy_of_the_board_to_a_vip_and_nothing_to_others()
     {
+        var toasts = new GameObject("ToastManager").AddComponent<Korvo.Game.Tests.Slots.Jackpots.RecordingToastManager>();
         var bar = Bar();
         Leaderboard(new VIPLeaderboardEntry { rank = 1 });
         bar.OnShowVIPLeaderboardDialog();
+        // Below the first tier the tap does nothing at all: no dialog and no toast.
         Assert.Empty(t.Queued(VIPJackpotLeaderboardDialogView.DIALOG_KEY));
+        Assert.Same(toasts, ToastManager.instance);
+        Assert.Empty(toasts.queued);
 
         t.Player.vipPoints = 1_500;
         bar.OnShowVIPLeaderboardDialog();

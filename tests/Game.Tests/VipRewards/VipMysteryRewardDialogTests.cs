@@ -236,6 +236,8 @@ public sealed class VipMysteryRewardDialogTests : IDisposable
             bed.Host.RunSeconds(2.5f);
             Assert.True(dialog.onHideDoneCalled);
             Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_MYSTERY_REWARD_DIALOG_CLOSE));
+            // The spent timer's last reading is a full clock of zeros.
+            Assert.Equal("00:00:00", dialog.xpTimerText!.text);
         }
         finally { UserGameData.instance.fireXpState = null; }
     }

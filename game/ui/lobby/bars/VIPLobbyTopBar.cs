@@ -121,13 +121,7 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
 
     public void OnShowVIPLeaderboardDialog()
     {
-        if (!UserGameData.instance.IsVip())
-        {
-            // Below the first tier the button reads "Get Bronze to Play": a tap says so rather than doing nothing.
-            ToastManager.instance?.QueueGenericToast(LoadVipSlotMachineButtonView.ReachTierToPlayText(1));
-            return;
-        }
-        if (VipProgressiveDataSource.instance.currentLeaderboardEntries is not { } board) return;
+        if (!UserGameData.instance.IsVip() || VipProgressiveDataSource.instance.currentLeaderboardEntries is not { } board) return;
         var copy = new List<VIPLeaderboardEntry>(board);
         if (copy.Count > 0) VIPJackpotLeaderboardDialogView.ShowDialog(copy);
         else VIPWelcomeDialogView.ShowDialog();

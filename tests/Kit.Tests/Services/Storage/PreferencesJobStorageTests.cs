@@ -105,6 +105,38 @@ public sealed class PreferencesJobStorageTests : IDisposable
         Assert.Equal(3, prefs.GetInt("jobsMaxBatchId"));
     }
 
+    /// <summary>
+    /// A serializer that cannot make a job of a line (the track serializer answers null for a line it does not
+    /// understand) costs only that line: listeners never get an empty job and the next lines still come back.
+    /// </summary>
+    [Fact]
+    public void A_line_the_serializer_makes_nothing_of_is_left_out_and_the_rest_still_come_back()
+    {
+        prefs.SetString("jobs0", "a,0\nbad,0\nb,0");
+        prefs.SetInt("jobs0-cnt", 3);
+        var storage = new PreferencesJobStorage<TextJob>(prefs, new BatcherSettings(), "jobs", new RefusingSerializer());
+        var handedNothing = 0;
+        storage.OnJobLoaded += (_, e) =>
+        {
+            if (e.Job is null) handedNothing++;
+            else loaded.Add(e.Job.Line);
+        };
+        storage.Init();
+
+        Assert.Equal(new[] { "a,0", "b,0" }, loaded);
+        Assert.Equal(0, handedNothing);
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.False(prefs.HasKey("jobs0"));
+    }
+
+    /// <summary>Reads lines as <see cref="TextJobSerializer"/> does, but makes nothing of a line whose data is "bad".</summary>
+    sealed class RefusingSerializer : IJobSerializer<TextJob>
+    {
+        public string Serialize(TextJob job) => job.Line;
+
+        public TextJob Deserialize(string data, string additional) => data == "bad" ? null! : new(data + "," + additional);
+    }
+
     [Fact]
     public void Jobs_stored_again_while_they_are_handed_back_are_kept_in_the_fresh_batch_zero()
     {
