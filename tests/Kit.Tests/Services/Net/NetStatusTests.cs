@@ -177,9 +177,11 @@ public sealed class NetStatusTests : IDisposable
     [Fact]
     public void Run_when_online_is_canceled_at_the_kit_delay_and_answers_true_when_the_device_comes_online()
     {
-        // The limit is the kit's delay, in real time, delivered through the status's dispatcher.
+        // The limit is the kit's delay, in real time, delivered through the status's dispatcher (on its own thread at
+        // once: a limit short enough to pass while a loaded machine holds this thread back would answer before the
+        // check below, so it is half a second).
         var answers = new List<bool>();
-        var late = _status.RunWhenOnline(answers.Add, TimeSpan.FromMilliseconds(30));
+        var late = _status.RunWhenOnline(answers.Add, TimeSpan.FromMilliseconds(500));
         Assert.Empty(answers);
         DispatcherQueue.RunUntil(_dispatcher, () => answers.Count > 0);
         Assert.Equal(new[] { false }, answers);
