@@ -184,7 +184,9 @@ public sealed class TimeLimitTests : IDisposable
         Assert.Equal(main, completedOn);
 
         engine.Dispose();
-        var onTimer = TaskUtil.Delay(TimeSpan.FromMilliseconds(5), engine).Callback(_ => completedOn = Environment.CurrentManagedThreadId);
+        // Long enough that it cannot pass before the callbacks are attached (a delay already over when they are runs
+        // them inline, on this thread, on a loaded machine).
+        var onTimer = TaskUtil.Delay(TimeSpan.FromMilliseconds(200), engine).Callback(_ => completedOn = Environment.CurrentManagedThreadId);
         // Waited on with this thread held (a wait handle runs nothing inline): an awaiting test would give its thread
         // back to the pool, where the timer's callback may then run under the same thread id.
         Assert.True(((IAsyncResult)onTimer).AsyncWaitHandle.WaitOne(Patience));
