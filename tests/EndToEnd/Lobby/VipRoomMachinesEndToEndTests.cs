@@ -313,7 +313,15 @@ public sealed class VipRoomMachinesEndToEndTests
         // A member: the room's machines are its own, each asking for a tier, so every card shows its lock and no PLAY NOW.
         Assert.Equal(0, UserGameData.instance.GetVipTier(false).index);
         Assert.Equal("Get Bronze to Play", game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!.text);
-        var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
+        // Among them, after the watch-to-earn reward's wanted entry, stands its advertisement machine: a card that asks
+        // for no tier and shows no lock of its own.
+        var ring = CarouselView.instance!.carouselDataList;
+        var ad = Assert.Single(ring.OfType<AdMachineCarouselIconData>());
+        Assert.Equal(3, ring.IndexOf(ad));
+        var adCard = Assert.IsType<LoadSlotMachineAdView>(ad.carouselButton);
+        Assert.Equal("w2e_frostpeak", adCard.machineId);
+        Assert.Equal(LoadSlotMachineAbstractView.State.AD, adCard.state);
+        var cards = ring.OfType<BaseMachineCarouselIconData>().Where(e => e is not AdMachineCarouselIconData).Select(e => e.carouselButton).ToList();
         Assert.Equal(new[] { "vip_frostpeak", "vip_emberways" }, cards.Select(c => c!.machineId).Distinct());
         Assert.All(cards, c =>
         {
