@@ -744,6 +744,39 @@ public sealed class VipRoomMachinesEndToEndTests
         Assert.True(gauges.Find("VipXPBar")!.gameObject.activeInHierarchy);
     }
 
+    // The bar picks its VIP gauges itself as the room is built from the main lobby, before the gauge container's state
+    // machine has chosen anything: caught in the first frame that finds the room's bar, after the scripts' updates and
+    // before the animators run, while that machine is still undecided.
+    [Fact]
+    public async Task Entered_from_the_main_lobby_with_xp_in_vip_the_vip_rooms_bar_shows_the_xp_and_gems_layout_of_its_own_accord()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
+        game.Boot();
+        (bool undecided, bool toggle, bool levelGems, bool xpGems, bool gems)? first = null;
+        void BeforeAnimators()
+        {
+            if (first is not null || GameObject.Find("VipLobbyRoot/Canvas/BottomBar") is not { } bar || bar.GetComponent<LobbyBottomBarView>() is null) return;
+            bool On(string child) => bar.transform.Find(child)!.gameObject.activeSelf;
+            var gauges = bar.GetComponent<BottomBarVIPGuageContainerView>()!.mainAnimator!;
+            first = (gauges.GetCurrentAnimatorStateInfo(0).IsName("Undecided"), On("GaugeToggle"), On("LevelGemBar"), On("VipJackpotXPBar"), On("VipJackpotBar"));
+        }
+        EngineCore.Current!.AfterUpdate += BeforeAnimators;
+        try
+        {
+            EnterVipRoom(game);
+        }
+        finally
+        {
+            EngineCore.Current!.AfterUpdate -= BeforeAnimators;
+        }
+        Assert.Equal((true, true, true, true, false), first);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        // The toggle is one of the room's views, known to the room's context as the bar is.
+        var bar = game.Find("VipLobbyRoot/Canvas/BottomBar")!.GetComponent<LobbyBottomBarView>()!;
+        Assert.NotNull(bar.context);
+        Assert.Same(bar.context, bar.toggleButtonContainer!.context);
+    }
+
     [Fact]
     public async Task With_xp_in_vip_the_vip_rooms_toggle_swaps_the_jackpot_gems_for_the_level_gauge_and_back_and_stores_the_choice()
     {
