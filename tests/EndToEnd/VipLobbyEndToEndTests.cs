@@ -50,17 +50,29 @@ public class VipLobbyEndToEndTests
         // Bingo runs in the VIP lobby too: its manager puts the bingo icon in the lobby's events HUD, clear of the cards.
         game.RunUntil(() => GameObject.FindObjectOfType<BingoHudIcon>() is { IsAlive: true } icon && icon.transform.IsChildOf(game.Find("EventsHUD")!.transform),
             "the VIP lobby's bingo icon");
-        var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
+        // The room's own machines are VIP cards; the watch-to-earn reward's machine joins them as an advertisement card
+        // after the reward's wanted entry, as in the main lobby.
+        var ring = CarouselView.instance!.carouselDataList;
+        var cards = ring.OfType<BaseMachineCarouselIconData>().Where(e => e is not AdMachineCarouselIconData).Select(e => e.carouselButton).ToList();
         Assert.NotEmpty(cards);
         Assert.All(cards, c => Assert.IsType<LoadVipSlotMachineButtonView>(c));
         Assert.Equal(new[] { "vip_frostpeak", "vip_emberways" }, cards.Select(c => c!.machineId).Distinct());
+        var vipAd = Assert.Single(ring.OfType<AdMachineCarouselIconData>());
+        Assert.Equal(3, ring.IndexOf(vipAd));
+        var vipAdCard = Assert.IsType<LoadSlotMachineAdView>(vipAd.carouselButton);
+        Assert.Equal("w2e_frostpeak", vipAdCard.machineId);
+        Assert.Equal(LoadSlotMachineAbstractView.State.AD, vipAdCard.state);
         // The machine cards wait for the lobby's entry, then play.
         Assert.False(cards[0]!.buttonService!.disabled);
         // A VIP level-up rebuilds the ring with fresh lock states: the old cards give way to new ones.
         korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.VIP_LEVEL_UP, UserGameData.instance.GetVipTier(false));
         game.RunUntil(() => cards.All(c => c == null || !c.IsAlive) && CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>()
             .All(e => !e.needsInit && e.carouselButton is { IsAlive: true }), "the VIP ring rebuilt");
-        cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
+        // The rebuilt ring takes a fresh advertisement card at the same place.
+        ring = CarouselView.instance!.carouselDataList;
+        Assert.Equal(3, ring.IndexOf(Assert.Single(ring.OfType<AdMachineCarouselIconData>(), e => e.carouselButton is { IsAlive: true } && !ReferenceEquals(e.carouselButton, vipAdCard))));
+        cards = ring.OfType<BaseMachineCarouselIconData>().Where(e => e is not AdMachineCarouselIconData).Select(e => e.carouselButton).ToList();
+        Assert.All(cards, c => Assert.IsType<LoadVipSlotMachineButtonView>(c));
         Assert.Equal(new[] { "vip_frostpeak", "vip_emberways" }, cards.Select(c => c!.machineId).Distinct());
 
         var pylon = "VipLobbyRoot/Canvas/Pylon/";
@@ -83,7 +95,7 @@ public class VipLobbyEndToEndTests
         Assert.Equal(LoadSlotMachineAbstractView.State.AD, adCard.state);
         Assert.Equal(LoadSlotMachineAdView.AdMachineState.LOCKED, adCard.adMachineState);
         // The ad machines go after the reward's wanted entry; no promotion card comes into the ring.
-        var ring = CarouselView.instance.carouselDataList;
+        ring = CarouselView.instance.carouselDataList;
         Assert.Equal(3, ring.IndexOf(ad));
         Assert.DoesNotContain(ring, e => e.AssociatedSceneObject?.GetComponent<LoadSlotMachinePromoView>() is not null);
     }

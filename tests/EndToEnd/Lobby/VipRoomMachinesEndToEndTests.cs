@@ -313,7 +313,15 @@ public sealed class VipRoomMachinesEndToEndTests
         // A member: the room's machines are its own, each asking for a tier, so every card shows its lock and no PLAY NOW.
         Assert.Equal(0, UserGameData.instance.GetVipTier(false).index);
         Assert.Equal("Get Bronze to Play", game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!.text);
-        var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton).ToList();
+        // Among them, after the watch-to-earn reward's wanted entry, stands its advertisement machine: a card that asks
+        // for no tier and shows no lock of its own.
+        var ring = CarouselView.instance!.carouselDataList;
+        var ad = Assert.Single(ring.OfType<AdMachineCarouselIconData>());
+        Assert.Equal(3, ring.IndexOf(ad));
+        var adCard = Assert.IsType<LoadSlotMachineAdView>(ad.carouselButton);
+        Assert.Equal("w2e_frostpeak", adCard.machineId);
+        Assert.Equal(LoadSlotMachineAbstractView.State.AD, adCard.state);
+        var cards = ring.OfType<BaseMachineCarouselIconData>().Where(e => e is not AdMachineCarouselIconData).Select(e => e.carouselButton).ToList();
         Assert.Equal(new[] { "vip_frostpeak", "vip_emberways" }, cards.Select(c => c!.machineId).Distinct());
         Assert.All(cards, c =>
         {
@@ -734,6 +742,39 @@ public sealed class VipRoomMachinesEndToEndTests
         var gauges = game.Find("SlotMachineRoot/MachineUI/TopBar/VipGauges")!.transform;
         Assert.False(gauges.Find("VipJackpotBar")!.gameObject.activeInHierarchy, "the machine's top bar shows the jackpot gems while the races run");
         Assert.True(gauges.Find("VipXPBar")!.gameObject.activeInHierarchy);
+    }
+
+    // The bar picks its VIP gauges itself as the room is built from the main lobby, before the gauge container's state
+    // machine has chosen anything: caught in the first frame that finds the room's bar, after the scripts' updates and
+    // before the animators run, while that machine is still undecided.
+    [Fact]
+    public async Task Entered_from_the_main_lobby_with_xp_in_vip_the_vip_rooms_bar_shows_the_xp_and_gems_layout_of_its_own_accord()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "xp-in-vip"], DeveloperMode = true });
+        game.Boot();
+        (bool undecided, bool toggle, bool levelGems, bool xpGems, bool gems)? first = null;
+        void BeforeAnimators()
+        {
+            if (first is not null || GameObject.Find("VipLobbyRoot/Canvas/BottomBar") is not { } bar || bar.GetComponent<LobbyBottomBarView>() is null) return;
+            bool On(string child) => bar.transform.Find(child)!.gameObject.activeSelf;
+            var gauges = bar.GetComponent<BottomBarVIPGuageContainerView>()!.mainAnimator!;
+            first = (gauges.GetCurrentAnimatorStateInfo(0).IsName("Undecided"), On("GaugeToggle"), On("LevelGemBar"), On("VipJackpotXPBar"), On("VipJackpotBar"));
+        }
+        EngineCore.Current!.AfterUpdate += BeforeAnimators;
+        try
+        {
+            EnterVipRoom(game);
+        }
+        finally
+        {
+            EngineCore.Current!.AfterUpdate -= BeforeAnimators;
+        }
+        Assert.Equal((true, true, true, true, false), first);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        // The toggle is one of the room's views, known to the room's context as the bar is.
+        var bar = game.Find("VipLobbyRoot/Canvas/BottomBar")!.GetComponent<LobbyBottomBarView>()!;
+        Assert.NotNull(bar.context);
+        Assert.Same(bar.context, bar.toggleButtonContainer!.context);
     }
 
     [Fact]

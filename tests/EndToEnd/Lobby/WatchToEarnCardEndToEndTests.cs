@@ -56,6 +56,36 @@ public sealed class WatchToEarnCardEndToEndTests
     }
 
     [Fact]
+    public async Task In_the_vip_room_the_ad_card_stands_among_the_vip_machines_and_offers_to_watch_an_ad_as_in_the_main_lobby()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
+        LocalPrefsUtility.SetUseFakeAds(true);
+        LocalPrefsUtility.SetFakeAdAvailable(true);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm lobby");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        game.RunUntil(() => CarouselView.instance is { hasInitialized: true, buttonsComplete: true } carousel
+            && carousel.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit)
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the VIP room's ring built", 3000);
+
+        var ring = CarouselView.instance!.carouselDataList;
+        var ad = Assert.Single(ring.OfType<AdMachineCarouselIconData>());
+        Assert.Equal(3, ring.IndexOf(ad));
+        Assert.All(ring.Take(3), e => Assert.IsType<LoadVipSlotMachineButtonView>(((BaseMachineCarouselIconData)e).carouselButton));
+        var card = Assert.IsType<LoadSlotMachineAdView>(ad.carouselButton);
+        Assert.Equal(LoadSlotMachineAdView.AdMachineState.UNLOCKED, card.adMachineState);
+
+        // The room's welcome is put away before the player reaches for the card.
+        game.RunUntilCalm(() => DialogManager.instance?.showingDialog?.Hide(), "a calm room");
+        var dialog = OpenFromCard(game, card, ClientAdsDefinitions.WATCH_TO_EARN_WATCH_DIALOG);
+        Assert.Equal(WatchAdDialog.dialogKey, dialog.dialogParameters[WatchAdDialog.ENGINE_ID]);
+        Assert.Equal("5", dialog.dialogParameters[WatchAdDialog.SPIN_REWARD]);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+    }
+
+    [Fact]
     public async Task With_no_ad_ready_and_no_banked_spins_a_press_of_the_card_opens_nothing()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });

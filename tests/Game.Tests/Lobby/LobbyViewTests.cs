@@ -185,6 +185,38 @@ public sealed class LobbyViewTests : IDisposable
     }
 
     [Fact]
+    public void A_press_made_while_a_dialog_shows_moves_nothing_and_is_kept_until_the_dialog_hides_where_it_starts_the_drag()
+    {
+        var view = Strip(7);
+        Initialize(view, 9);
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>("press");
+        DialogManager.instance!.QueueDialogOfType("press");
+        bed.StepUntil(() => DialogManager.instance.isShowingDialog);
+        var (offset, position) = (view.iconDataIndexOffset, view.lastAnimationPos);
+        var middle = new System.Numerics.Vector2(960, 540);
+        try
+        {
+            Varnog.Engine.Input.QueuePointerMove(middle);
+            Varnog.Engine.Input.QueuePointerDown(middle);
+            for (var i = 0; i < 5; i++) bed.Host.Step();
+            Assert.True(view.mouseDownEvent, "the press was dropped under the dialog");
+            Assert.False(view.isActiveSliding);
+            Assert.Equal((offset, position, 0f), (view.iconDataIndexOffset, view.lastAnimationPos, view.carouselVelocity));
+
+            DialogManager.instance.showingDialog!.Hide();
+            bed.StepUntil(() => !DialogManager.instance.isShowingDialog);
+            bed.Host.Step();
+            Assert.True(view.isActiveSliding);
+            Assert.False(view.mouseDownEvent);
+        }
+        finally
+        {
+            Varnog.Engine.Input.QueuePointerUp(middle);
+            bed.Host.Step();
+        }
+    }
+
+    [Fact]
     public void Slots_show_the_ring_from_the_start_rotation_and_hide_the_entries_off_the_strip()
     {
         var view = Strip(7);

@@ -202,7 +202,8 @@ public class CommonBottomBarView : View
             SetActive(bottomBarVipJackpotXPBarView, false);
             return;
         }
-        if (NavService.currentLocation == NavService.Location.VipLobby) DetermineVIPGaugeVisiblity();
+        // The lobby's bar is made while the transition into it runs, when the current location is still the place left.
+        if (NavService.isVIPLobby) DetermineVIPGaugeVisiblity();
     }
 
     /// <summary>The jackpot gems alone, or, while XP counts in VIP places, the gem gauge and XP jackpot bar with their toggle.</summary>

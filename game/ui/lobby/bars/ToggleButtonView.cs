@@ -1,9 +1,10 @@
 using Varnog.Engine;
+using Varnog.Engine.Injection;
 
 namespace korvo;
 
 /// <summary>The XP-or-gems toggle of VIP places; gems fly to its target while it shows.</summary>
-public class ToggleButtonView : Behaviour
+public class ToggleButtonView : View
 {
     public GameObject? gemCollectTarget;
 }

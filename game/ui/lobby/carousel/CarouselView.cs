@@ -323,10 +323,11 @@ public class CarouselView : CarouselStripView
     {
         if (blockSliding) return;
         if (!isActiveSliding && IsCarouselClicked()) mouseDownEvent = true;
+        // Gated (not ready, not interactable, under a dialog): sliding stops and nothing else happens this frame; a
+        // press already raised stays raised and starts the drag once the gate opens.
         if (!hasInitialized || !Interactable || DialogManager.instance is { isShowingDialog: true })
         {
             isActiveSliding = false;
-            mouseDownEvent = false;
             return;
         }
         var wheel = Input.GetAxis(Input.SCROLL_WHEEL_AXIS);

@@ -3,16 +3,16 @@ using Newtonsoft.Json.Linq;
 namespace Korvo.Game.Tests.Lobby.Carousel;
 
 /// <summary>
-/// Which entry managers each lobby's carousel carries: billboards in every lobby, since a marketing record names the
-/// lobby its billboard is for; the watch-to-earn machines only in the main lobby's ring, after the billboards, since
-/// the reward names no lobby and would otherwise stand among the VIP and high-roller machines.
+/// Which entry managers each lobby's carousel carries: every lobby's ring takes billboards (a marketing record names
+/// the lobby its billboard is for) and then the watch-to-earn machines (the reward names no lobby, so they stand among
+/// the VIP and high-roller machines too), the billboard manager first.
 /// </summary>
 public sealed class CarouselSceneManagersTests
 {
     [Theory]
     [InlineData("Lobby.json", new[] { "korvo.CarouselBillboardManager", "korvo.CarouselAdManager" })]
-    [InlineData("VipLobby.json", new[] { "korvo.CarouselBillboardManager" })]
-    [InlineData("HighRollerLobby.json", new[] { "korvo.CarouselBillboardManager" })]
+    [InlineData("VipLobby.json", new[] { "korvo.CarouselBillboardManager", "korvo.CarouselAdManager" })]
+    [InlineData("HighRollerLobby.json", new[] { "korvo.CarouselBillboardManager", "korvo.CarouselAdManager" })]
     public void The_shipped_carousel_carries_its_lobbys_entry_managers_in_order(string scene, string[] expected)
     {
         var document = JToken.Parse(File.ReadAllText(Path.Combine(Loading.RepoRoot.Path, "content", "resources", "Scenes", scene)),
@@ -24,5 +24,6 @@ public sealed class CarouselSceneManagersTests
 
         Assert.Equal(expected, managers);
         Assert.Single(document.SelectTokens("$..type").Where(t => (string?)t == "korvo.CarouselBillboardManager"));
+        Assert.Single(document.SelectTokens("$..type").Where(t => (string?)t == "korvo.CarouselAdManager"));
     }
 }
