@@ -300,7 +300,9 @@ public sealed class GameHarness : IAsyncDisposable
         {
             if (WorkInFlight)
             {
-                WaitForNetwork(what);
+                // The wait stops at the frame that brings the condition about: frames held past it would run what the
+                // test is about to look at (a count-up meets a frame of no time there and finishes at once).
+                WaitForNetwork(what, condition);
                 frames++;
                 continue;
             }
@@ -436,7 +438,8 @@ public sealed class GameHarness : IAsyncDisposable
         else Step(deltaSeconds);
     }
 
-    void WaitForNetwork(string what)
+    /// <summary>Frames without time while the game's requests or workers are in flight, or until <paramref name="done"/> holds.</summary>
+    void WaitForNetwork(string what, Func<bool>? done = null)
     {
         var watch = Stopwatch.StartNew();
         var prompt = 0;
@@ -445,7 +448,7 @@ public sealed class GameHarness : IAsyncDisposable
             var ran = Engine.MainThread.RanCount;
             MarkPrizeChestIntroductionSeen();
             Host.Step(0f);
-            if (!WorkInFlight) return;
+            if (!WorkInFlight || done?.Invoke() == true) return;
             if (watch.Elapsed > NetworkPatience) throw new TimeoutException("The network did not answer within " + NetworkPatience + " while waiting for: " + what);
             // A frame that took an answer in is followed at once by the next (what the answer starts begins there),
             // twice at most; otherwise the next comes when the next answer is posted, or 10 ms later at most (the kit's
