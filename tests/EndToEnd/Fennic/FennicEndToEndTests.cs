@@ -36,7 +36,9 @@ public class FennicEndToEndTests
         session.LowerBetToMinimum();
         session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
         game.RunUntil(() => session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the spin started", 600);
-        game.RunUntil(() =>
+        // The dialog as it first shows: the reply that brings it may be taken in while the frames wait without time on
+        // other requests (its own picture among them), and such a frame would finish its count-up at once.
+        game.RunUntilFirstFrame(() =>
         {
             if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
             return DialogManager.instance?.showingDialog is FENNICLevelMVPRewardDialog;

@@ -290,9 +290,21 @@ public sealed class GameHarness : IAsyncDisposable
 
     /// <summary>
     /// Steps until the condition holds and returns the frames stepped. While the game waits for the network, frames
-    /// run without moving time. Fails with <paramref name="what"/> after <paramref name="maxFrames"/> timed frames.
+    /// run without moving time, and the condition is next looked at once the wait is over (what the answers started
+    /// has then begun). Fails with <paramref name="what"/> after <paramref name="maxFrames"/> timed frames.
     /// </summary>
-    public int RunUntil(Func<bool> condition, string what, int maxFrames = 1200, float deltaSeconds = HeadlessHost.DefaultDelta)
+    public int RunUntil(Func<bool> condition, string what, int maxFrames = 1200, float deltaSeconds = HeadlessHost.DefaultDelta) =>
+        RunUntil(condition, what, maxFrames, deltaSeconds, false);
+
+    /// <summary>
+    /// As <see cref="RunUntil(Func{bool}, string, int, float)"/>, but the condition is looked at after every frame, also
+    /// the frames a wait for the network holds without time, so the test sees the first frame in which it holds: for
+    /// what the frames after would change before the test looks (a count-up that a frame of no time finishes at once).
+    /// </summary>
+    public int RunUntilFirstFrame(Func<bool> condition, string what, int maxFrames = 1200, float deltaSeconds = HeadlessHost.DefaultDelta) =>
+        RunUntil(condition, what, maxFrames, deltaSeconds, true);
+
+    int RunUntil(Func<bool> condition, string what, int maxFrames, float deltaSeconds, bool duringWaits)
     {
         var timed = 0;
         var frames = 0;
@@ -300,9 +312,7 @@ public sealed class GameHarness : IAsyncDisposable
         {
             if (WorkInFlight)
             {
-                // The wait stops at the frame that brings the condition about: frames held past it would run what the
-                // test is about to look at (a count-up meets a frame of no time there and finishes at once).
-                WaitForNetwork(what, condition);
+                WaitForNetwork(what, duringWaits ? condition : null);
                 frames++;
                 continue;
             }
