@@ -36,13 +36,19 @@ public class FennicEndToEndTests
         session.LowerBetToMinimum();
         session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
         game.RunUntil(() => session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE), "the spin started", 600);
-        game.RunUntil(() =>
+        // The dialog as it first shows: the reply that brings it may be taken in while the frames wait without time on
+        // other requests (its own picture among them), and such a frame would finish its count-up at once.
+        game.RunUntilFirstFrame(() =>
         {
             if (DialogManager.instance?.showingDialog is LevelUpDialogView levelUp) levelUp.Cancel();
             return DialogManager.instance?.showingDialog is FENNICLevelMVPRewardDialog;
         }, "the MVP reward dialog", 60 * 60);
         return (session, (FENNICLevelMVPRewardDialog)DialogManager.instance!.showingDialog!, (await session.ServerPlayer()).Coins);
     }
+
+    /// <summary>The coins a label shows, with its thousands separators.</summary>
+    static long Shown(Varnog.Engine.UI.Text label) =>
+        long.Parse(label.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public async Task A_reward_dialog_taken_away_by_a_scene_change_still_credits_what_the_server_granted()
@@ -134,6 +140,12 @@ public class FennicEndToEndTests
         Assert.Equal((250_000L, 50_000L), (share.targetValue, bonus.targetValue));
         Assert.False(share.isComplete);
         Assert.NotEqual("250,000", dialog.rewardAmount!.text);
+        // Half of the count's two seconds in frames that take their time (the picture may still be on its way): both
+        // amounts are partway, not at their start nor at their end.
+        game.StepSeconds(1f);
+        Assert.False(share.isComplete || bonus.isComplete);
+        Assert.InRange(Shown(dialog.rewardAmount!), 1, 249_999);
+        Assert.InRange(Shown(dialog.mvpReward!), 1, 49_999);
         game.RunUntil(() => share.isComplete && bonus.isComplete, "the amounts counted up", 60 * 10);
         Assert.Equal(("250,000", "50,000"), (dialog.rewardAmount!.text, dialog.mvpReward!.text));
 

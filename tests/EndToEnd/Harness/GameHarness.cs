@@ -290,9 +290,21 @@ public sealed class GameHarness : IAsyncDisposable
 
     /// <summary>
     /// Steps until the condition holds and returns the frames stepped. While the game waits for the network, frames
-    /// run without moving time. Fails with <paramref name="what"/> after <paramref name="maxFrames"/> timed frames.
+    /// run without moving time, and the condition is next looked at once the wait is over (what the answers started
+    /// has then begun). Fails with <paramref name="what"/> after <paramref name="maxFrames"/> timed frames.
     /// </summary>
-    public int RunUntil(Func<bool> condition, string what, int maxFrames = 1200, float deltaSeconds = HeadlessHost.DefaultDelta)
+    public int RunUntil(Func<bool> condition, string what, int maxFrames = 1200, float deltaSeconds = HeadlessHost.DefaultDelta) =>
+        RunUntil(condition, what, maxFrames, deltaSeconds, false);
+
+    /// <summary>
+    /// As <see cref="RunUntil(Func{bool}, string, int, float)"/>, but the condition is looked at after every frame, also
+    /// the frames a wait for the network holds without time, so the test sees the first frame in which it holds: for
+    /// what the frames after would change before the test looks (a count-up that a frame of no time finishes at once).
+    /// </summary>
+    public int RunUntilFirstFrame(Func<bool> condition, string what, int maxFrames = 1200, float deltaSeconds = HeadlessHost.DefaultDelta) =>
+        RunUntil(condition, what, maxFrames, deltaSeconds, true);
+
+    int RunUntil(Func<bool> condition, string what, int maxFrames, float deltaSeconds, bool duringWaits)
     {
         var timed = 0;
         var frames = 0;
@@ -300,7 +312,7 @@ public sealed class GameHarness : IAsyncDisposable
         {
             if (WorkInFlight)
             {
-                WaitForNetwork(what);
+                WaitForNetwork(what, duringWaits ? condition : null);
                 frames++;
                 continue;
             }
@@ -436,7 +448,8 @@ public sealed class GameHarness : IAsyncDisposable
         else Step(deltaSeconds);
     }
 
-    void WaitForNetwork(string what)
+    /// <summary>Frames without time while the game's requests or workers are in flight, or until <paramref name="done"/> holds.</summary>
+    void WaitForNetwork(string what, Func<bool>? done = null)
     {
         var watch = Stopwatch.StartNew();
         var prompt = 0;
@@ -445,7 +458,7 @@ public sealed class GameHarness : IAsyncDisposable
             var ran = Engine.MainThread.RanCount;
             MarkPrizeChestIntroductionSeen();
             Host.Step(0f);
-            if (!WorkInFlight) return;
+            if (!WorkInFlight || done?.Invoke() == true) return;
             if (watch.Elapsed > NetworkPatience) throw new TimeoutException("The network did not answer within " + NetworkPatience + " while waiting for: " + what);
             // A frame that took an answer in is followed at once by the next (what the answer starts begins there),
             // twice at most; otherwise the next comes when the next answer is posted, or 10 ms later at most (the kit's
