@@ -33,7 +33,7 @@ public sealed class BoostSaleTests
         });
 
     [Theory]
-    [InlineData("store.coins.1.cs", "BIG_WIN", 1.5f)]      // the second place on the page
+    [InlineData("store.coins.1.cs", "BIG_WIN", 2f)]        // the second place on the page
     [InlineData("store.coins.3.cs", "LUCKY_LOSER", 2f)]    // the fourth
     [InlineData("store.coins.6.cs", null, 0f)]             // the first place gives no boost
     public async Task A_pack_starts_the_boost_its_place_names_for_the_sales_time_and_answers_it(string productId, string? boost, float multiplier)
