@@ -726,7 +726,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
     {
         b.Experiment(Experiments.Booms.KEY, ("enabled", "true"));
         var sale = CoinStoreV2Bed.Deployment<CoinStoreV2DifferentialSaleCampaign>("coinstorev2-booms-sale");
-        // The sale names the lucky loser boost for pack 3 but gives no reward for it.
+        // The sale names the lucky loser boost for packs 3 and 5 but gives no reward for it.
         foreach (var tier in sale.saleConfigByVipTier!.Values) tier.boomsSaleData!.boosterRewards!.RemoveAll(r => r.boostName == "LUCKY_LOSER");
         CoinStoreV2Bed.Campaigns.Add(sale);
         CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-booms"));
@@ -735,10 +735,10 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Host.RunFrames(2);
 
         var banner = Assert.IsType<BoomsBoosterSaleMarketingBanner>(store.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
-        Assert.Equal("1.5X", banner.bonusText!.text);
+        Assert.Equal("2X", banner.bonusText!.text);
         var tags = store.ProductRowList.Select(r => r.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()).ToList();
         Assert.Null(tags[0]);
-        foreach (var (index, timer, boost) in new[] { (1, "00:30:00", Features.Booms.BoostName.BIG_WIN), (5, "01:00:00", Features.Booms.BoostName.LEVEL_UP) })
+        foreach (var (index, timer, boost) in new[] { (1, "00:30:00", Features.Booms.BoostName.BIG_WIN), (4, "00:30:00", Features.Booms.BoostName.BIG_WIN) })
         {
             var tag = Assert.IsType<BoomsBoostSaleTag>(tags[index]);
             Assert.Equal(timer, tag.timerText!.text);
@@ -746,9 +746,12 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.Equal("IDLE", StateName(tag.tagAnimator!));
         }
         // Without a reward the tag stays as its template drew it.
-        var untouched = Assert.IsType<BoomsBoostSaleTag>(tags[3]);
-        Assert.Null(untouched.boosterReward);
-        Assert.Equal(("", 0, "Start"), (untouched.timerText!.text, untouched.boostAnimator!.GetInteger(BoomsBoostSaleTag.BOOST_NAME_PARAMETER), StateName(untouched.tagAnimator!)));
+        foreach (var index in new[] { 3, 5 })
+        {
+            var untouched = Assert.IsType<BoomsBoostSaleTag>(tags[index]);
+            Assert.Null(untouched.boosterReward);
+            Assert.Equal(("", 0, "Start"), (untouched.timerText!.text, untouched.boostAnimator!.GetInteger(BoomsBoostSaleTag.BOOST_NAME_PARAMETER), StateName(untouched.tagAnimator!)));
+        }
     }
 
     /// <summary>A wheel bonus running for the triggers given, three pointers for every pack; its pack stands in loaded.</summary>
