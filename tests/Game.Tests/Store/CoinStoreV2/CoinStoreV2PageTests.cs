@@ -547,6 +547,41 @@ public sealed class CoinStoreV2PageTests : IDisposable
         }
     }
 
+    [Theory]
+    // every pack of the two rows of three: a tooltip listing several sweeteners, which keeps its container's place
+    // (upper row) or rises by its list (lower row), lies over the other row, never over the pack it explains, and
+    // stays on the page
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_tooltip_of_several_sweeteners_leaves_its_own_pack_uncovered_and_stays_on_the_page(int pack)
+    {
+        ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            page.ProductRowList[pack].sweetenerInfoButton!.Press();
+            Host.RunFrames(2);
+            var tooltip = page.GetSweetenerTooltipContainer(pack)!.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(3, tooltip.ActiveSweeteners.Count);
+
+            var shown = ((RectTransform)tooltip.transform).GetScreenRect();
+            var own = ((RectTransform)page.ProductRowList[pack].transform).GetScreenRect();
+            var pageRect = ((RectTransform)page.transform).GetScreenRect();
+            bool overlaps = shown.xMin < own.xMax && own.xMin < shown.xMax && shown.yMin < own.yMax && own.yMin < shown.yMax;
+            Assert.False(overlaps, $"the tooltip {shown} lies over its own pack {own}");
+            Assert.True(shown.yMin >= pageRect.yMin && shown.yMax <= pageRect.yMax, $"the tooltip {shown} leaves the page {pageRect}");
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
     [Fact]
     public void An_ending_feature_takes_its_sweetener_out_of_the_open_tooltip()
     {
