@@ -506,6 +506,10 @@ public sealed class ContentPackTests : IAsyncLifetime
     [InlineData("ZAZ_HUD_Tooltip")]
     [InlineData("DeruvuZezuzez/Toaster_DZ_BetHigher")]
     [InlineData("DeruvuZezuzez/Toaster_DZ_BetAbove")]
+    [InlineData("BattlePass/ToolTips/DailyChallengeToaster")]
+    [InlineData("BattlePass/ToolTips/DailyChallengeCoinToaster")]
+    [InlineData("BattlePass/ToolTips/InfiniteChallengeToaster")]
+    [InlineData("BattlePass/ToolTips/InfiniteChallengeCoinToaster")]
     public void A_feature_tip_draws_over_the_hud_icons_beside_it_and_takes_no_taps(string path)
     {
         var scene = Resources.Load<Template>("Scenes/SlotMachine")!;
