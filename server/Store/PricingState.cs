@@ -27,6 +27,9 @@ public sealed record PricingState
 
     /// <summary>The second store's collections sale running then: more vaults in the packs that carry them.</summary>
     public DifferentialCoinSaleTerms? DifferentialCollectionsSale { get; init; }
+
+    /// <summary>The second store's boost sale running then: the boost each pack starts; none without one.</summary>
+    public BoostSaleLogic.Terms? BoostSale { get; init; }
     /// <summary>The running diamond sale's extra diamonds on a pack bought from the story's out-of-diamonds page, as a fraction; none without a sale.</summary>
     public decimal? OutOfDiamondsBonus { get; init; }
     public bool SecondCoinStore { get; init; }

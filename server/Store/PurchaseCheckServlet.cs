@@ -71,6 +71,10 @@ public sealed class PurchaseCheckServlet : IServlet
             answer["extraBoostTime"] = product.ExtraBoostTime;
             answer["boomsPlayerState"] = await services.Players.Read(tx => tx.GetBoomsState(player.UserId)?.ToWire(), cancel);
         }
+        // An order that started the boost sale's boost answers the boost state, so the game runs the boost the row showed.
+        if (answer.GetValueOrDefault("receiptID") is string receipt
+            && await services.Players.Read(tx => tx.GetSaleState(player.UserId, BoostSaleLogic.OrderKind(receipt)) is not null ? tx.GetBoomsState(player.UserId)?.ToWire() : null, cancel) is { } started)
+            answer["boomsPlayerState"] = started;
         return answer;
     }
 
@@ -159,6 +163,9 @@ public sealed class PurchaseCheckServlet : IServlet
                     Liveops.Boosts.BoostLogic.ApplyBoughtTime(tx, user, product.Trigger, product.ExtraBoostTime, services.NowSeconds,
                         !Liveops.Boosts.BoostRules.IsSwitchedOn(experiments, Liveops.Boosts.BoostRules.RetriggerBuyExperiment));
             },
+            CreditSaleBoost = (tx, user, order, product, state) =>
+                BoostSaleLogic.OnPurchase(tx, user, order, StoreCatalogue.Load(services.Content), Liveops.Boosts.BoostRules.Read(services.Content, services.LiveOpsSets, services.NowSeconds),
+                    product, state, services.NowSeconds),
             CreditVaults = (tx, user, order, product, state) =>
             {
                 if (Collections.CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets) is not { } album) return;

@@ -41,6 +41,9 @@ public static class PurchaseCredits
         /// <summary>Restarts the player's ended boost for the boost time the product carries, inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditBoostTime { get; init; } = (_, _, _) => { };
 
+        /// <summary>Starts the boost a running boost sale gives the product (user, order, product, the pricing state), inside the crediting transaction; nothing by default.</summary>
+        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, PricingState> CreditSaleBoost { get; init; } = (_, _, _, _, _) => { };
+
         /// <summary>
         /// What a sale offer's order grants (player, product, the request's attributes, the pricing state, the
         /// announcement time), inside the crediting transaction; null prices the pack as the catalogue does, as by default.
@@ -177,6 +180,7 @@ public static class PurchaseCredits
         context.CreditPass(tx, player.UserId, product);
         context.CreditStampCard(tx, player.UserId, orderId, product, priced.Coins);
         context.CreditBoostTime(tx, player.UserId, product);
+        context.CreditSaleBoost(tx, player.UserId, orderId, product, state);
         context.CreditVaults(tx, player.UserId, orderId, product, state);
         context.CreditWheelBonus(tx, player.UserId, orderId, product, priced.Coins, custom);
         context.CreditVipTierUp(tx, player.UserId, orderId, player.VipPoints);

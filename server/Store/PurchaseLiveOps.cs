@@ -30,6 +30,7 @@ public static class PurchaseLiveOps
             DifferentialCoinSale = differentialShown ? DifferentialCoinSaleAt(campaigns, atSeconds) : null,
             DifferentialVipSale = differentialShown ? DifferentialCoinSaleAt(campaigns, atSeconds, "VIP") : null,
             DifferentialCollectionsSale = differentialShown ? DifferentialCoinSaleAt(campaigns, atSeconds, "COLLECTIONS") : null,
+            BoostSale = differentialShown ? BoostSaleLogic.At(campaigns, atSeconds) : null,
             VipBoostCampaign = AnyRunning(campaigns, "VIPBoostCampaign", atSeconds),
             VipForADayCampaign = AnyRunning(campaigns, Play.VipGems.VipForADay.CampaignType, atSeconds),
             LevelBonusEnabled = IsOn(experiments, LevelBonusExperiment),

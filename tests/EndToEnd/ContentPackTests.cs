@@ -495,6 +495,43 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
+    /// <summary>
+    /// A feature's own tip beside its HUD icon is drawn over the neighbouring icons, as the HUD's own tip is: its root
+    /// sorts above the events HUD it is shown in. A tip takes no taps, so a tap on an icon it lies over reaches the
+    /// icon: neither it nor the HUD's own tip has a raycaster of its own or a graphic that is a raycast target.
+    /// </summary>
+    [Theory]
+    [InlineData("VovAdareChallenges/Prefabs/VovAdare_Toast")]
+    [InlineData("BattlePass/ToolTips/FeatureToaster")]
+    [InlineData("ZAZ_HUD_Tooltip")]
+    [InlineData("DeruvuZezuzez/Toaster_DZ_BetHigher")]
+    [InlineData("DeruvuZezuzez/Toaster_DZ_BetAbove")]
+    [InlineData("BattlePass/ToolTips/DailyChallengeToaster")]
+    [InlineData("BattlePass/ToolTips/DailyChallengeCoinToaster")]
+    [InlineData("BattlePass/ToolTips/InfiniteChallengeToaster")]
+    [InlineData("BattlePass/ToolTips/InfiniteChallengeCoinToaster")]
+    public void A_feature_tip_draws_over_the_hud_icons_beside_it_and_takes_no_taps(string path)
+    {
+        var scene = Resources.Load<Template>("Scenes/SlotMachine")!;
+        var instances = scene.Root.Children.Select(c => new Template(c, c.Name, scene.SourceName).Instantiate()!).ToList();
+        var hud = instances.SelectMany(i => i.GetComponentsInChildren<Transform>(true)).Single(t => t.gameObject.name == "EventsHUD").gameObject;
+        var tip = Resources.Load<Template>(path)!.Instantiate()!;
+        var hudOrder = hud.GetComponent<Canvas>()!.sortingOrder;
+        var ownTip = hud.transform.Find("Toaster")!.gameObject;
+        var canvas = tip.GetComponent<Canvas>();
+        Assert.True(canvas is { overrideSorting: true }, path + " draws in the order of the icons around it");
+        Assert.True(canvas!.sortingOrder > hudOrder, path + " sorts at " + canvas.sortingOrder + ", not above the HUD's " + hudOrder);
+        Assert.Equal(ownTip.GetComponent<Canvas>()!.sortingOrder, canvas.sortingOrder);
+        foreach (var shown in new[] { tip, ownTip })
+        {
+            Assert.Empty(shown.GetComponentsInChildren<GraphicRaycaster>(true));
+            Assert.Empty(shown.GetComponentsInChildren<Graphic>(true).Where(g => g.raycastTarget).Select(g => g.gameObject.name));
+        }
+        EngineObject.Destroy(tip);
+        foreach (var i in instances) EngineObject.Destroy(i);
+        host.Step();
+    }
+
     /// <summary>The options to send friends a gift (the free-spin summary's, the jackpot celebration's) each read whole on one line beside their box.</summary>
     [Fact]
     public void The_gift_options_of_the_slot_scene_read_whole_on_one_line_beside_their_box()

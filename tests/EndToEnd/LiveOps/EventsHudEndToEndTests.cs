@@ -99,6 +99,51 @@ public sealed class EventsHudEndToEndTests
         Assert.Null(first.hudToaster);
     }
 
+    // A tip stands beside its icon over whatever lies there, drawn above the HUD's icons; a tap on its bubble reaches
+    // what lies under it, as if the tip were not there: the feature's own tip and the HUD's own alike.
+    [Fact]
+    public async Task A_tap_on_an_icons_tip_reaches_what_lies_under_it()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        int clear = 0;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance!.showingDialog is { } shown) shown.Cancel();
+            clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !DynamicDialog.isLoading ? clear + 1 : 0;
+            return clear > 180;
+        }, "the arrival dialogs put away", 3600);
+        HudIconViewBase? Icon(Func<HudIconViewBase, bool> which) =>
+            GameObject.FindObjectsOfType<HudIconViewBase>().FirstOrDefault(i => i.gameObject.activeInHierarchy && which(i));
+        game.RunUntil(() => Icon(i => i is Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon) is not null
+            && Icon(i => i is not (Features.BattlePass.BattlePassHudIcon or Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon or BombHudIcon
+                or Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon or EventsHudIcon)) is not null, "the daily challenges' icon and an icon with the HUD's own tip", 600);
+        var hits = new List<Varnog.Engine.Events.RaycastResult>();
+        foreach (var icon in new[]
+                 {
+                     Icon(i => i is Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon)!,
+                     Icon(i => i is not (Features.BattlePass.BattlePassHudIcon or Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon or BombHudIcon
+                         or Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon or EventsHudIcon))!,
+                 })
+        {
+            korvo.notifications.NotificationCenter.instance.PostNotification(HudIconViewBase.HUD_INTERACTED);
+            game.StepFrames(2);
+            icon.ShowToaster("a tip over its neighbour", null);
+            game.StepSeconds(0.5f);
+            var tip = icon.hudToaster!;
+            var bubble = tip.GetComponentsInChildren<Image>().First(b => b.gameObject.activeInHierarchy && b.rectTransform!.rect.width > 100f);
+            var centre = bubble.GetScreenRect().center;
+
+            Varnog.Engine.Events.EventSystem.current!.RaycastAll(
+                new Varnog.Engine.Events.PointerEventData(Varnog.Engine.Events.EventSystem.current) { position = new System.Numerics.Vector2(centre.X, centre.Y) }, hits);
+
+            Assert.DoesNotContain(hits, h => h.gameObject is { } hit && hit.transform.IsChildOf(tip.transform));
+            icon.RemoveHudToaster(null);
+            game.StepFrames(2);
+        }
+    }
+
     [Fact]
     public async Task A_resized_window_moves_the_feature_strips_safe_area_and_tells_the_hud_once()
     {

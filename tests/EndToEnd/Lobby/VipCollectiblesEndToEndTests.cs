@@ -7,7 +7,10 @@ using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Lobby;
 
-/// <summary>The VIP suite's overview strip of the tiers' collectibles: dragged by the player, it settles on the nearest tier.</summary>
+/// <summary>
+/// The VIP suite's overview strip of the tiers' collectibles: it opens with every tier in its frame, and dragged by
+/// the player it settles on the nearest tier.
+/// </summary>
 public sealed class VipCollectiblesEndToEndTests
 {
     const string Strip = "Panel/Overview/Collectibles";
@@ -36,7 +39,7 @@ public sealed class VipCollectiblesEndToEndTests
     {
         var (game, menu) = await SuiteOverview();
         await using var _ = game;
-        Assert.Equal((350f, 220f), (menu.stopPosition, menu.spacing));
+        Assert.Equal((110f, 220f), (menu.stopPosition, menu.spacing));
         Assert.Equal("CLASSIC", menu.currentTierText!.text);
 
         game.Host.Drag(menu.gameObject, new Vector2(spacings * menu.spacing, 0), 12);
@@ -49,4 +52,25 @@ public sealed class VipCollectiblesEndToEndTests
         Assert.Equal(label, menu.currentTierText!.text);
         Assert.Equal(Color.white, menu.currentTierText.color);
     }
+
+    [Fact]
+    public async Task The_strip_opens_with_every_tiers_gem_and_name_inside_its_frame()
+    {
+        var (game, menu) = await SuiteOverview();
+        await using var _ = game;
+        var frame = ((RectTransform)menu.transform).GetScreenRect();
+
+        var shown = new List<string>();
+        foreach (var (group, label) in menu.tierIconGroups.Zip(menu.tierLabels))
+        {
+            var gem = ((RectTransform)group!.transform.Find("Gem")!).GetScreenRect();
+            var name = ((RectTransform)label!.transform).GetScreenRect();
+            if (Inside(gem, frame) && Inside(name, frame)) shown.Add(label.text);
+        }
+
+        Assert.Equal(["CLASSIC", "BRONZE", "SILVER", "GOLD", "PLATINUM"], shown);
+    }
+
+    static bool Inside(RectF inner, RectF outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
 }

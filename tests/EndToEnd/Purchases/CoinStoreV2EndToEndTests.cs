@@ -185,20 +185,36 @@ public sealed class CoinStoreV2EndToEndTests
     }
 
     [Fact]
-    public async Task The_boost_sale_shows_its_banner_and_tags_the_packs_it_boosts_with_the_boost_time()
+    public async Task The_boost_sale_shows_its_banner_and_tags_the_packs_it_boosts_with_the_boost_time_and_a_tagged_pack_starts_that_boost()
     {
         await using var game = await StartInLobby(["quiet", "coinstore-booms-sale"]);
+        var userId = UserGameData.instance.userId!;
         var page = OpenFromBuy(game);
         game.StepFrames(5);
 
         var banner = Assert.IsType<BoomsBoosterSaleMarketingBanner>(page.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
-        Assert.Equal("1.5X", banner.bonusText!.text);
+        Assert.Equal("2X", banner.bonusText!.text);
         var tags = page.ProductRowList.Select(r => r.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()).ToList();
-        // The shipped sale gives no boost with the first pack, half an hour of big wins with the second and an hour of
-        // level-ups with the last.
+        // The shipped sale gives no boost with the first pack and half an hour of big wins or lucky losers with the others.
         Assert.Null(tags[0]);
-        Assert.Equal("00:30:00", Assert.IsType<BoomsBoostSaleTag>(tags[1]).timerText!.text);
-        Assert.Equal("01:00:00", Assert.IsType<BoomsBoostSaleTag>(tags[5]).timerText!.text);
+        var tag = Assert.IsType<BoomsBoostSaleTag>(tags[1]);
+        Assert.Equal(("00:30:00", "BIG_WIN"), (tag.timerText!.text, tag.boosterReward!.boostName));
+        Assert.Equal("00:30:00", Assert.IsType<BoomsBoostSaleTag>(tags[5]).timerText!.text);
+        Assert.Null(UserGameData.instance.boomsPlayerState?.activeBoostState);
+
+        game.Click(page.ProductRowList[1].buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => page.onHideDoneCalled, "the page closed by the purchase");
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+
+        // The boost the tag named runs, on the server and in the game, for the tag's time.
+        var stored = (await game.Server.Players.Read(tx => tx.GetBoomsState(userId)))!.activeBoostState!;
+        var running = UserGameData.instance.boomsPlayerState!.activeBoostState!;
+        Assert.Equal(("BIG_WIN", 1800L, 2f), (stored.activeBoostName, stored.duration, stored.multiplier));
+        Assert.Equal((stored.activeBoostName, stored.activationTime, stored.duration, stored.multiplier),
+            (running.activeBoostName, running.activationTime, running.duration, running.multiplier));
+        Assert.True(Features.Booms.BoomsUtil.IsBoostActive());
+        // While it runs the store no longer offers the sale.
+        Assert.False(DifferentialSaleUtils.IsDifferentialSaleVisible(korvo.campaigns.CoinStoreV2SaleType.BOOMS));
     }
 
     [Fact]

@@ -163,11 +163,12 @@ public sealed class HudIconTests : IDisposable
     }
 
     // The bubble stands beside its icon on the side it opens to, over the lobby (a machine card under the HUD): a tap
-    // on the icon opens the icon, a tap on the bubble stops at the bubble, and a button the bubble carries takes its own.
+    // on the icon opens the icon, and a tip takes no tap, so a tap on the bubble, even on a button put into it,
+    // reaches what lies under it (a neighbouring icon, or here the card).
     [Theory]
     [InlineData("BattlePass", false)] // left pane: opens to the right
     [InlineData("VipTourney", true)] // right pane: opens to the left
-    public void A_tooltip_stands_beside_its_icon_and_takes_the_taps_on_it_so_none_reaches_the_lobby_under_it(string key, bool opensLeft)
+    public void A_tooltip_stands_beside_its_icon_and_takes_no_taps_so_a_tap_on_it_reaches_what_lies_under_it(string key, bool opensLeft)
     {
         var lobby = HudTestBed.Canvas("LobbyCanvas");
         lobby.GetComponent<Canvas>()!.sortingOrder = -10;
@@ -194,22 +195,22 @@ public sealed class HudIconTests : IDisposable
         Assert.True(bubble.xMax <= iconRect.xMin + 0.5f || bubble.xMin >= iconRect.xMax - 0.5f, $"the bubble {bubble} lies over its icon {iconRect}");
 
         bed.Host.ClickAt(bubble.center);
-        Assert.Equal((0, 0), (cardTaps, icon.taps));
+        Assert.Equal((1, 0), (cardTaps, icon.taps));
         bed.Host.Click(icon.gameObject);
-        Assert.Equal((0, 1), (cardTaps, icon.taps));
+        Assert.Equal((1, 1), (cardTaps, icon.taps));
         var closeTaps = 0;
         var shownClose = icon.hudToaster!.transform.Find(opensLeft ? "BubbleLeft/Close" : "BubbleRight/Close")!.gameObject;
         shownClose.GetComponent<Button>()!.onClick.AddListener(() => closeTaps++);
-        Assert.Same(shownClose, bed.Host.Click(shownClose));
-        Assert.Equal((1, 0, 1), (closeTaps, cardTaps, icon.taps));
-        Assert.NotNull(icon.hudToaster);
+        Assert.Same(card, bed.Host.Click(shownClose));
+        Assert.Equal((0, 2, 1), (closeTaps, cardTaps, icon.taps));
     }
 
     // A toaster stands at its icon's anchor; each shipped template lays a bubble out on each side of that point, the
     // one "left" names shown: the left one ends at the point, the right one starts there, each with its arrow on the
-    // icon's side and its own texts. Its picture takes the taps on it, or a tap opens what lies under it.
+    // icon's side and its own texts. A tip takes no taps: the toaster has no raycaster of its own and nothing in a
+    // bubble is a raycast target, so a tap on it reaches the icon or the lobby under it.
     [Fact]
-    public void Every_shipped_toaster_template_lays_a_bubble_on_each_side_of_its_anchor_that_takes_taps()
+    public void Every_shipped_toaster_template_lays_a_bubble_on_each_side_of_its_anchor_and_takes_no_taps()
     {
         var resources = Path.Combine(RepoRoot.Path, "content", "resources");
         var found = new List<string>();
@@ -223,6 +224,7 @@ public sealed class HudIconTests : IDisposable
                     || components.FirstOrDefault(c => (string?)c["type"] is "korvo.FeatureHudToaster" or "Features.FeatureHUD.FeatureHudIconToaster") is not JObject toaster) continue;
                 var name = Path.GetRelativePath(resources, file) + ":" + (string?)node["name"];
                 found.Add(name);
+                Assert.DoesNotContain(components, c => ((string?)c["type"])?.EndsWith("GraphicRaycaster", StringComparison.Ordinal) == true);
                 Assert.True((float?)node["rectTransform"]?["sizeDelta"]?[0] == 0, name + ": the toaster is not a point at its anchor");
                 foreach (var (side, pivot, arrowEdge) in new[] { ("Left", 1f, 1f), ("Right", 0f, 0f) })
                 {
@@ -232,7 +234,12 @@ public sealed class HudIconTests : IDisposable
                     Assert.True((float)rect["pivot"]![0]! == pivot && MathF.Sign((float)rect["anchoredPosition"]![0]!) == (side == "Left" ? -1 : 1),
                         name + ": the " + side.ToLowerInvariant() + " bubble does not open to its side of the anchor");
                     var picture = (bubble["components"] as JArray)?.FirstOrDefault(c => ((string?)c["type"])?.EndsWith(".Image", StringComparison.Ordinal) == true);
-                    Assert.True(picture is not null && (bool?)picture["fields"]?["raycastTarget"] != false, name + ": the " + side.ToLowerInvariant() + " bubble's picture lets taps through");
+                    Assert.True(picture is not null, name + ": the " + side.ToLowerInvariant() + " bubble has no picture");
+                    var graphics = bubble.DescendantsAndSelf().OfType<JObject>().Where(o => o["components"] is JArray)
+                        .SelectMany(o => ((JArray)o["components"]!).OfType<JObject>())
+                        .Where(c => ((string?)c["type"])?.Split('.').Last() is "Image" or "Text" or "RawImage").ToList();
+                    Assert.All(graphics, g => Assert.True((bool?)g["fields"]?["raycastTarget"] == false,
+                        name + ": the " + side.ToLowerInvariant() + " bubble's " + ((string?)g["type"])?.Split('.').Last() + " takes taps"));
                     var arrow = (bubble["children"] as JArray)?.OfType<JObject>().SingleOrDefault(c => (string?)c["name"] == "Arrow");
                     Assert.True(arrow is not null && (float)arrow["rectTransform"]!["anchorMin"]![0]! == arrowEdge, name + ": the " + side.ToLowerInvariant() + " bubble's arrow is not on its icon's side");
                     var texts = ((JObject)toaster["fields"]!).Properties().Where(f => f.Name.EndsWith(side, StringComparison.Ordinal) && f.Value["$ref"] is not null).ToList();

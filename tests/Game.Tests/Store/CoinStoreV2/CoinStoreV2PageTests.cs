@@ -547,6 +547,41 @@ public sealed class CoinStoreV2PageTests : IDisposable
         }
     }
 
+    [Theory]
+    // every pack of the two rows of three: a tooltip listing several sweeteners, which keeps its container's place
+    // (upper row) or rises by its list (lower row), lies over the other row, never over the pack it explains, and
+    // stays on the page
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_tooltip_of_several_sweeteners_leaves_its_own_pack_uncovered_and_stays_on_the_page(int pack)
+    {
+        ThreeSweeteners();
+        try
+        {
+            var page = Open();
+            page.ProductRowList[pack].sweetenerInfoButton!.Press();
+            Host.RunFrames(2);
+            var tooltip = page.GetSweetenerTooltipContainer(pack)!.GetComponentInChildren<CoinStoreV2SweetenerTooltip>()!;
+            Assert.Equal(3, tooltip.ActiveSweeteners.Count);
+
+            var shown = ((RectTransform)tooltip.transform).GetScreenRect();
+            var own = ((RectTransform)page.ProductRowList[pack].transform).GetScreenRect();
+            var pageRect = ((RectTransform)page.transform).GetScreenRect();
+            bool overlaps = shown.xMin < own.xMax && own.xMin < shown.xMax && shown.yMin < own.yMax && own.yMin < shown.yMax;
+            Assert.False(overlaps, $"the tooltip {shown} lies over its own pack {own}");
+            Assert.True(shown.yMin >= pageRect.yMin && shown.yMax <= pageRect.yMax, $"the tooltip {shown} leaves the page {pageRect}");
+        }
+        finally
+        {
+            Features.Collections.CollectionsManager.instance = null;
+            UserGameData.instance.boomsPlayerState = null;
+        }
+    }
+
     [Fact]
     public void An_ending_feature_takes_its_sweetener_out_of_the_open_tooltip()
     {
@@ -726,7 +761,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
     {
         b.Experiment(Experiments.Booms.KEY, ("enabled", "true"));
         var sale = CoinStoreV2Bed.Deployment<CoinStoreV2DifferentialSaleCampaign>("coinstorev2-booms-sale");
-        // The sale names the lucky loser boost for pack 3 but gives no reward for it.
+        // The sale names the lucky loser boost for packs 3 and 5 but gives no reward for it.
         foreach (var tier in sale.saleConfigByVipTier!.Values) tier.boomsSaleData!.boosterRewards!.RemoveAll(r => r.boostName == "LUCKY_LOSER");
         CoinStoreV2Bed.Campaigns.Add(sale);
         CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-booms"));
@@ -735,10 +770,10 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Host.RunFrames(2);
 
         var banner = Assert.IsType<BoomsBoosterSaleMarketingBanner>(store.MarketingContainer!.GetComponentInChildren<CoinStoreV2MarketingBanner>());
-        Assert.Equal("1.5X", banner.bonusText!.text);
+        Assert.Equal("2X", banner.bonusText!.text);
         var tags = store.ProductRowList.Select(r => r.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()).ToList();
         Assert.Null(tags[0]);
-        foreach (var (index, timer, boost) in new[] { (1, "00:30:00", Features.Booms.BoostName.BIG_WIN), (5, "01:00:00", Features.Booms.BoostName.LEVEL_UP) })
+        foreach (var (index, timer, boost) in new[] { (1, "00:30:00", Features.Booms.BoostName.BIG_WIN), (4, "00:30:00", Features.Booms.BoostName.BIG_WIN) })
         {
             var tag = Assert.IsType<BoomsBoostSaleTag>(tags[index]);
             Assert.Equal(timer, tag.timerText!.text);
@@ -746,9 +781,12 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.Equal("IDLE", StateName(tag.tagAnimator!));
         }
         // Without a reward the tag stays as its template drew it.
-        var untouched = Assert.IsType<BoomsBoostSaleTag>(tags[3]);
-        Assert.Null(untouched.boosterReward);
-        Assert.Equal(("", 0, "Start"), (untouched.timerText!.text, untouched.boostAnimator!.GetInteger(BoomsBoostSaleTag.BOOST_NAME_PARAMETER), StateName(untouched.tagAnimator!)));
+        foreach (var index in new[] { 3, 5 })
+        {
+            var untouched = Assert.IsType<BoomsBoostSaleTag>(tags[index]);
+            Assert.Null(untouched.boosterReward);
+            Assert.Equal(("", 0, "Start"), (untouched.timerText!.text, untouched.boostAnimator!.GetInteger(BoomsBoostSaleTag.BOOST_NAME_PARAMETER), StateName(untouched.tagAnimator!)));
+        }
     }
 
     /// <summary>A wheel bonus running for the triggers given, three pointers for every pack; its pack stands in loaded.</summary>
