@@ -29,18 +29,17 @@ public class ReclaimManager
 
     public bool isInitialized { get; private set; }
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     /// <summary>After every application load: observes the machine intro and the restart, and fetches the offer's pack.</summary>
     public static void Initialize()
     {
         var manager = instance;
         manager.isInitialized = true;
-        if (!manager.observing)
+        if (manager.observing.count == 0)
         {
-            manager.observing = true;
-            NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, manager.CheckForOfferInMachine);
-            NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, manager.OnGameRestarted);
+            manager.observing.Observe(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, manager.CheckForOfferInMachine);
+            manager.observing.Observe(AppEvents.GAME_RESTARTED, manager.OnGameRestarted);
         }
         manager.productIdsString = string.Join(",", CoinStoreView.GetStoreProductsList().Select(p => p.id));
         new AssetBundleCdnRepoJob("reclaim", ASSET_PACK_ID, false).Start();
@@ -104,9 +103,7 @@ public class ReclaimManager
 
     void OnGameRestarted(INotification _)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, CheckForOfferInMachine);
-        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        observing = false;
+        observing.StopObserving();
         _instance = null;
     }
 }

@@ -29,14 +29,7 @@ public class CollectionsHUDContainer : FeatureHudContainer<CollectionsHUDContain
         TryToShowHud();
         Observe(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
         ObserveHud([AppEvents.COLLECTIONS_STATE_INITIALIZED], TryToShowHud);
-        // The bus's registration of several names together has no recorded form: it is taken off by hand.
-        NotificationCenter.instance.AddObserver(MotdRetry, OnMotdRetry);
-    }
-
-    protected override void OnDestroy()
-    {
-        NotificationCenter.instance.RemoveObserver(MotdRetry, OnMotdRetry);
-        base.OnDestroy();
+        ObserveTogether(MotdRetry, OnMotdRetry);
     }
 
     void OnBundleLoaded(INotification? _)

@@ -41,7 +41,8 @@ public class CollectionsLobby : RuntimeAddedScript
     public bool featureEnded;
     /// <summary>The tour's lobby event has been run this visit.</summary>
     public bool lobbyEnterFtueComplete;
-    bool observingQueueEmpty, closed;
+    readonly ObservedNotifications observing = new();
+    bool closed;
 
     protected override void Awake()
     {
@@ -81,26 +82,19 @@ public class CollectionsLobby : RuntimeAddedScript
         if (PlayerPrefs.GetInt(CollectionsConstants.INFO_PREF, 0) != CollectionsRampManager.GetVersion() && topBarScript is not null)
         {
             topBarScript.ShowInfoDialog();
-            observingQueueEmpty = true;
-            NotificationCenter.instance.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+            observing.Observe(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         }
         else StartCoroutine(WaitForLobbyEnter());
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
-        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
-        bus.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
-        bus.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
+        observing.Observe(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
+        observing.Observe(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
+        observing.Observe(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
+        observing.Observe(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
         Utils.InitializeRepriceBanner(repriceBanner);
     }
 
     protected override void OnDestroy()
     {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_START, OnItemGrantStart);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnItemGrantComplete);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, OnItemGrantFailure);
-        bus.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnded);
-        if (observingQueueEmpty) bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }
@@ -126,8 +120,7 @@ public class CollectionsLobby : RuntimeAddedScript
 
     void OnDialogQueueEmpty(INotification? _)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        observingQueueEmpty = false;
+        observing.StopObserving(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         if (IsAlive) StartCoroutine(WaitForLobbyEnter());
     }
 

@@ -54,6 +54,8 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
     /// <summary>The board's script on leaderboardHud, once the bar is set up.</summary>
     public CollectionsLeaderboardHud? leaderboardHudScript;
 
+    readonly ObservedNotifications observing = new();
+
     static CollectionsState? State => UserGameData.instance.collectionsState;
 
     static CollectionsJsonObject? Data => GlobalGameData.instance?.collectionsData;
@@ -65,8 +67,8 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
         base.Awake();
         instance = this;
         BindFromTemplate();
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnVaultsChanged);
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_VAULT_PURCHASE, OnVaultsChanged);
+        observing.Observe(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnVaultsChanged);
+        observing.Observe(AppEvents.COLLECTIONS_VAULT_PURCHASE, OnVaultsChanged);
     }
 
     protected override void OnDestroy()
@@ -77,8 +79,7 @@ public class CollectionsLobbyBottomBar : RuntimeAddedScript
             CancelInvoke(FREE_VAULT_TIMER);
             freeVaultCountdownActive = false;
         }
-        NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnVaultsChanged);
-        NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_VAULT_PURCHASE, OnVaultsChanged);
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -20,7 +20,7 @@ public class CollectionsLobbyTopBar : RuntimeAddedScript
     public CollectionsConfig? collectionsConfig;
     /// <summary>Whether the buttons answer taps (the behaviour's own switch is <see cref="Behaviour.enabled"/>).</summary>
     public new bool enabled = true;
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -42,19 +42,14 @@ public class CollectionsLobbyTopBar : RuntimeAddedScript
         UpdateAlbumRewardText();
         UpdateItemsUpgradedText();
         if (timerText is not null) CollectionsManager.instance?.RegisterForTimeUpdate(timerText);
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnProgress);
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_ALBUM_COMPLETE, OnProgress);
-        observing = true;
+        observing.Observe(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnProgress);
+        observing.Observe(AppEvents.COLLECTIONS_ALBUM_COMPLETE, OnProgress);
     }
 
     protected override void OnDestroy()
     {
         if (timerText is not null) CollectionsManager.instance?.UnRegisterForTimeUpdate(timerText);
-        if (observing)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE, OnProgress);
-            NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_ALBUM_COMPLETE, OnProgress);
-        }
+        observing.StopObserving();
         if (ReferenceEquals(instance, this)) instance = null;
         base.OnDestroy();
     }

@@ -43,6 +43,7 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? banner, newMissionScrim, ftue1, node1ftue, repriceBanner;
 
     public bool ftueProcessing, missionCompleteShowing, bannersProcessing;
+    readonly ObservedNotifications observing = new();
 
     /// <summary>The "ActiveNode" value last set.</summary>
     public int activeNode { get; private set; }
@@ -72,7 +73,7 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
     protected override void Start()
     {
         base.Start();
-        NotificationCenter.instance.AddObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
+        observing.Observe(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         ftueProcessing = true;
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(infoButton, ShowInfoDialog);
@@ -89,7 +90,7 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
+        observing.StopObserving();
         DeruvuZezuzezManager.UnRegisterForTimeUpdate(timerConfig);
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (DeruvuZezuzezNodeLobby.instance is null)

@@ -205,7 +205,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
             if (n.value is PrizeChestFTUEDialog) FtueEnded();
         };
         if (_bus is not null) observing.Observe(_bus, AppEvents.LOBBY_FINISH_INTRO_ANIMATION, introEnded);
-        NotificationCenter.instance.AddObserver(AppEvents.DIALOG_DONE_HIDING, _ftueHidden);
+        observing.Observe(AppEvents.DIALOG_DONE_HIDING, _ftueHidden);
     }
 
     // The dialogs' hiding is told on the game's own notification centre, whichever the machine's toaster listens on.
@@ -213,7 +213,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
 
     void StopWatchingFtueHiding()
     {
-        if (_ftueHidden is not null && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DIALOG_DONE_HIDING, _ftueHidden);
+        if (_ftueHidden is not null) observing.StopObserving(AppEvents.DIALOG_DONE_HIDING, _ftueHidden);
         _ftueHidden = null;
     }
 

@@ -31,7 +31,6 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     protected static T? current { get => current_perGame.Value; set => current_perGame.Value = value; }
 
     readonly ObservedNotifications observing = new();
-    readonly List<(NotificationCenter bus, string[] names, Action<INotification> handler)> observedTogether = new();
     bool listening;
     bool everListened;
 
@@ -65,8 +64,6 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     public void StopListening()
     {
         observing.StopObserving();
-        foreach (var (bus, names, handler) in observedTogether) bus.RemoveObserver(names, handler);
-        observedTogether.Clear();
         listening = false;
     }
 
@@ -103,12 +100,7 @@ public abstract class SeasonFeatureManager<T> : Behaviour where T : SeasonFeatur
     /// Observes, until the manager stops listening, the moment each of <paramref name="names"/> has been delivered at
     /// least once since the registration or the handler's previous call (the bus's registration of several names).
     /// </summary>
-    protected void ObserveTogether(string[] names, Action<INotification> handler)
-    {
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(names, handler);
-        observedTogether.Add((bus, names, handler));
-    }
+    protected void ObserveTogether(string[] names, Action<INotification> handler) => observing.ObserveTogether(names, handler);
 
     /// <summary>A second manager woke while the game's first was still alive; it takes the first one's place.</summary>
     protected virtual void OnSecondManager()

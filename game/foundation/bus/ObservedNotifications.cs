@@ -5,7 +5,8 @@ namespace korvo.notifications;
 /// adds the handler to the bus and records it with the bus it went to, and <see cref="StopObserving()"/> takes every
 /// recorded handler off its bus again, in the order they were observed, and forgets them. The owner calls it at the
 /// moment it stops listening: when it is destroyed, or earlier (on disable) for a component that listens only while
-/// enabled.
+/// enabled. The bus's registration of several names together (<see cref="ObserveTogether(string[], Action{INotification})"/>)
+/// is recorded and undone the same way, after the single ones.
 /// </summary>
 /// <remarks>
 /// A handler observed twice is on the bus twice and runs twice, as the bus does; each record takes one off. Undoing goes
@@ -15,9 +16,10 @@ namespace korvo.notifications;
 public sealed class ObservedNotifications
 {
     readonly List<(NotificationCenter bus, string name, Action<INotification> handler)> observed = new();
+    readonly List<(NotificationCenter bus, string[] names, Action<INotification> handler)> observedTogether = new();
 
-    /// <summary>How many handlers are observed now.</summary>
-    public int count => observed.Count;
+    /// <summary>How many handlers are observed now (a registration of several names together counts once).</summary>
+    public int count => observed.Count + observedTogether.Count;
 
     /// <summary>Observes <paramref name="name"/> on the game's bus.</summary>
     public void Observe(string name, Action<INotification> handler) => Observe(NotificationCenter.instance, name, handler);
@@ -40,6 +42,20 @@ public sealed class ObservedNotifications
     {
         ArgumentNullException.ThrowIfNull(names);
         foreach (var name in names) Observe(bus, name, handler);
+    }
+
+    /// <summary>
+    /// Observes on the game's bus the moment each of <paramref name="names"/> has been delivered at least once since the
+    /// registration or the handler's previous call (the bus's registration of several names together).
+    /// </summary>
+    public void ObserveTogether(string[] names, Action<INotification> handler) => ObserveTogether(NotificationCenter.instance, names, handler);
+
+    /// <summary>Observes on the given bus the moment each of <paramref name="names"/> has been delivered at least once.</summary>
+    public void ObserveTogether(NotificationCenter bus, string[] names, Action<INotification> handler)
+    {
+        ArgumentNullException.ThrowIfNull(bus);
+        bus.AddObserver(names, handler);
+        observedTogether.Add((bus, names, handler));
     }
 
     /// <summary>
@@ -68,10 +84,12 @@ public sealed class ObservedNotifications
         }
     }
 
-    /// <summary>Stops everything observed so far.</summary>
+    /// <summary>Stops everything observed so far: the single names first, then the registrations of several together.</summary>
     public void StopObserving()
     {
         foreach (var (bus, name, handler) in observed) bus.RemoveObserver(name, handler);
         observed.Clear();
+        foreach (var (bus, names, handler) in observedTogether) bus.RemoveObserver(names, handler);
+        observedTogether.Clear();
     }
 }

@@ -46,12 +46,11 @@ public class xPromoLobbyView : Behaviour
     public static Action showPromotion { get => showPromotion_perGame.Value; set => showPromotion_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action> showPromotion_perGame = new(() => () => Experiments.xPromo.TryShowDialog(true));
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
-        NotificationCenter.instance.AddObserver(LobbyReady, FinishedEnteringLobby);
-        observing = true;
+        observing.ObserveTogether(LobbyReady, FinishedEnteringLobby);
         RegisterClick(xPromoButton4By3);
         RegisterClick(xPromoButtonWidescreen);
         if (Experiments.xPromo.isEnabled) TryLoadXPromoAssetBundle();
@@ -123,7 +122,6 @@ public class xPromoLobbyView : Behaviour
         xPromoButtonWidescreen = null;
         xPromoCornerImage = null;
         animator = null;
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(LobbyReady, FinishedEnteringLobby);
-        observing = false;
+        observing.StopObserving();
     }
 }

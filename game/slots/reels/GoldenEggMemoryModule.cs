@@ -16,25 +16,18 @@ public class GoldenEggMemoryModule : MachineMemoryModule
     public CameraShuttle? cameraShuttle;
     public GameObject? eggContainer;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Start()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, UpdateWithSpinResult);
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_LOBBY_ENTERED, HandleLobbyEntered);
-        NotificationCenter.instance.AddObserver(AppEvents.AFTER_LOADING_HIGH_ROLLER_LOBBY, HandleLobbyEntered);
-        observing = true;
+        observing.Observe(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, UpdateWithSpinResult);
+        observing.Observe(AppEvents.VIP_LOBBY_ENTERED, HandleLobbyEntered);
+        observing.Observe(AppEvents.AFTER_LOADING_HIGH_ROLLER_LOBBY, HandleLobbyEntered);
     }
 
     protected override void OnDestroy()
     {
-        if (observing)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, UpdateWithSpinResult);
-            NotificationCenter.instance.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, HandleLobbyEntered);
-            NotificationCenter.instance.RemoveObserver(AppEvents.AFTER_LOADING_HIGH_ROLLER_LOBBY, HandleLobbyEntered);
-            observing = false;
-        }
+        observing.StopObserving();
         base.OnDestroy();
         cameraShuttle = null;
         eggContainer = null;

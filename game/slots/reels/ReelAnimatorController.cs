@@ -37,7 +37,7 @@ public partial class ReelAnimatorController : Behaviour
     public float delayBetweenReelsSum;
 
     bool started;
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public bool AreReelsLocked => respinReels;
 
@@ -77,10 +77,9 @@ public partial class ReelAnimatorController : Behaviour
             foreach (var scatter in normal.scatterAnticipations ?? Array.Empty<ScatterAnticipationJson>())
                 if (scatter.symbol is not null) scatterAnticipationStreakCache[scatter.symbol] = 0;
         }
-        NotificationCenter.instance.AddObserver(AppEvents.VT_DISABLE_DEFAULT_ANTICIPATIONS, DisableDefaultAnticipations);
-        NotificationCenter.instance.AddObserver(AppEvents.ANY_LOBBY_ENTERED, FireAllSpinTimeTracking);
-        NotificationCenter.instance.AddObserver(AppEvents.CLEAR_REEL_ANIMATION, OnReelAnimationClear);
-        observing = true;
+        observing.Observe(AppEvents.VT_DISABLE_DEFAULT_ANTICIPATIONS, DisableDefaultAnticipations);
+        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, FireAllSpinTimeTracking);
+        observing.Observe(AppEvents.CLEAR_REEL_ANIMATION, OnReelAnimationClear);
     }
 
     void CreateAnimators()
@@ -100,11 +99,7 @@ public partial class ReelAnimatorController : Behaviour
         slotMachineView = null;
         baseGameStateMachine = null;
         payoutResult = null;
-        if (!observing) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.VT_DISABLE_DEFAULT_ANTICIPATIONS, DisableDefaultAnticipations);
-        NotificationCenter.instance.RemoveObserver(AppEvents.ANY_LOBBY_ENTERED, FireAllSpinTimeTracking);
-        NotificationCenter.instance.RemoveObserver(AppEvents.CLEAR_REEL_ANIMATION, OnReelAnimationClear);
-        observing = false;
+        observing.StopObserving();
     }
 
     public void SetReelAnimatorStrategy(IReelAnimatorStrategy? strategy)

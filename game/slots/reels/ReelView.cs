@@ -46,7 +46,7 @@ public partial class ReelView : Behaviour
     public List<ReelIndexOverlay> reelIndicesWithOverlays = new();
 
     bool viewsCollected;
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public event ReelStoppedSpinningHandler? ReelStopping;
 
@@ -88,9 +88,8 @@ public partial class ReelView : Behaviour
         IntializeScatterSounds();
         ObserveMachine();
         if (userData.currentMachineDefinition?.machineType == GlobalMachineDefinition.MachineType.STEPPER) reelStopSound = "Stepper_Reel_Stop";
-        NotificationCenter.instance.AddObserver(TRANSITION_FLIP_REEL_SYMBOLS, UpdateAllReelSymbols);
-        NotificationCenter.instance.AddObserver(TRANSITION_FLIP_FREE_SPIN_REEL_SYMBOLS, UpdateAllReelSymbolsFreeSpin);
-        observing = true;
+        observing.Observe(TRANSITION_FLIP_REEL_SYMBOLS, UpdateAllReelSymbols);
+        observing.Observe(TRANSITION_FLIP_FREE_SPIN_REEL_SYMBOLS, UpdateAllReelSymbolsFreeSpin);
     }
 
     protected override void OnDestroy()
@@ -99,10 +98,7 @@ public partial class ReelView : Behaviour
         reelAnimator = null;
         parent = null;
         ForgetMachine();
-        if (!observing) return;
-        NotificationCenter.instance.RemoveObserver(TRANSITION_FLIP_REEL_SYMBOLS, UpdateAllReelSymbols);
-        NotificationCenter.instance.RemoveObserver(TRANSITION_FLIP_FREE_SPIN_REEL_SYMBOLS, UpdateAllReelSymbolsFreeSpin);
-        observing = false;
+        observing.StopObserving();
     }
 
     public SymbolView? GetSymbolAtOffset(int offset)

@@ -9,22 +9,15 @@ public class ScaleOnSpinComponent : Behaviour
 {
     public float scaleFactor = 5.5f;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Start()
     {
-        NotificationCenter.instance.AddObserver(AppEvents.SPIN_START, OnSpinStart);
-        NotificationCenter.instance.AddObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        observing = true;
+        observing.Observe(AppEvents.SPIN_START, OnSpinStart);
+        observing.Observe(AppEvents.SPIN_FINISHED, OnSpinFinished);
     }
 
-    protected override void OnDestroy()
-    {
-        if (!observing) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
-        NotificationCenter.instance.RemoveObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        observing = false;
-    }
+    protected override void OnDestroy() => observing.StopObserving();
 
     void OnSpinStart(INotification notification) => Scale(scaleFactor);
 

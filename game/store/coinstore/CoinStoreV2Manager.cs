@@ -38,7 +38,6 @@ public class CoinStoreV2Manager : Behaviour
     /// <summary>Starts a network job; a seam for tests.</summary>
     public Action<DependentJob> startJob = job => job.Start();
 
-    bool listening;
     Coroutine? autoOpen;
     readonly List<Coroutine> endRoutines = new();
 
@@ -59,7 +58,7 @@ public class CoinStoreV2Manager : Behaviour
         (AppEvents.COIN_STORE_SURPRISE_REWARD_DIALOG_CLOSE, (_, _) => CoinStoreV2Utils.OpenCoinStore(string.Empty)),
     };
 
-    readonly Dictionary<string, Action<INotification>> handlers = new();
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -72,14 +71,8 @@ public class CoinStoreV2Manager : Behaviour
 
     public void StartListening()
     {
-        if (listening) return;
-        listening = true;
-        foreach (var (name, handle) in Observed)
-        {
-            void Handler(INotification n) => handle(this, n);
-            handlers[name] = Handler;
-            NotificationCenter.instance.AddObserver(name, Handler);
-        }
+        if (observing.count > 0) return;
+        foreach (var (name, handle) in Observed) observing.Observe(name, n => handle(this, n));
     }
 
     protected override void OnDestroy()
@@ -87,10 +80,7 @@ public class CoinStoreV2Manager : Behaviour
         StopAllCoroutines();
         endRoutines.Clear();
         autoOpen = null;
-        if (listening && NotificationCenter.exists)
-            foreach (var (name, handler) in handlers) NotificationCenter.instance.RemoveObserver(name, handler);
-        handlers.Clear();
-        listening = false;
+        observing.StopObserving();
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 

@@ -59,6 +59,8 @@ public class SaleDialogManager
         set => hasPurchased = value;
     }
 
+    readonly ObservedNotifications observing = new();
+
     protected SaleDialogManager() { }
 
     public void Initialize()
@@ -78,9 +80,9 @@ public class SaleDialogManager
             KORVOLogger.Error(LogChannel.QUENDA, "SaleDialogManager: sale dialog data is invalid!", null);
         }
         hasInitialized = true;
-        NotificationCenter.instance.AddObserver(AppEvents.PURCHASE_MADE, DisableOffer);
-        NotificationCenter.instance.AddObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, CheckValidation);
-        NotificationCenter.instance.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.Observe(AppEvents.PURCHASE_MADE, DisableOffer);
+        observing.Observe(AppEvents.LEVEL_UP_CHECK_COMPLETE, CheckValidation);
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
     }
 
     static void Run(string experiment, int maxLevel)
@@ -157,9 +159,7 @@ public class SaleDialogManager
     /// <summary>A restart forgets the sale: the next bottom bar starts a new manager.</summary>
     public void OnGameRestarted(INotification? _ = null)
     {
-        NotificationCenter.instance.RemoveObserver(AppEvents.PURCHASE_MADE, DisableOffer);
-        NotificationCenter.instance.RemoveObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, CheckValidation);
-        NotificationCenter.instance.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.StopObserving();
         Forget();
     }
 

@@ -38,6 +38,7 @@ public class CoinStorePurchasableView : AbstractPurchasableView
 
     [NonSerialized] public ProductDefinition? listedProduct;
     [NonSerialized] bool wired;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -58,7 +59,7 @@ public class CoinStorePurchasableView : AbstractPurchasableView
             Utils.PlayClickSound();
             WheelBonusInfoDialog.ShowDialog("cs", true);
         });
-        NotificationCenter.instance.AddObserver(COLLECTIONS_FEATURE_ENDED, OnCollectionsEnded);
+        observing.Observe(COLLECTIONS_FEATURE_ENDED, OnCollectionsEnded);
     }
 
     protected override void OnEnable()
@@ -70,7 +71,7 @@ public class CoinStorePurchasableView : AbstractPurchasableView
 
     protected override void OnDestroy()
     {
-        NotificationCenter.instance.RemoveObserver(COLLECTIONS_FEATURE_ENDED, OnCollectionsEnded);
+        observing.StopObserving();
         OnClick = null;
         listedProduct = null;
         base.OnDestroy();

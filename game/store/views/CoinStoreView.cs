@@ -90,7 +90,7 @@ public class CoinStoreView : Dialog
     [NonSerialized] public bool WasBuyCouponActiveInBeginning;
     [NonSerialized] public bool WasMultiUseBuyCouponActiveInBeginning;
     [NonSerialized] public string triggerSource = string.Empty;
-    [NonSerialized] bool observing;
+    readonly ObservedNotifications observing = new();
     [NonSerialized] bool hiddenForMissingTemplate;
 
     protected NotificationCenter Bus => NotificationCenter.instance;
@@ -122,11 +122,7 @@ public class CoinStoreView : Dialog
         WasMultiUseBuyCouponActiveInBeginning = UserGameData.instance.multiUseBuyCouponState?.isActive() ?? false;
         RegisterButtonClick(closeButton, HandleCloseClicked);
         BuildProductList();
-        if (!observing)
-        {
-            foreach (var name in Observed) Bus.AddObserver(name, OnObserved);
-            observing = true;
-        }
+        if (observing.count == 0) observing.ObserveEach(Observed, OnObserved);
         KORVOSwrve.instance.NamedEvent("purchase.coin_store_open", null);
     }
 
@@ -165,12 +161,7 @@ public class CoinStoreView : Dialog
         base.OnDestroy();
     }
 
-    void StopObserving()
-    {
-        if (!observing) return;
-        foreach (var name in Observed) Bus.RemoveObserver(name, OnObserved);
-        observing = false;
-    }
+    void StopObserving() => observing.StopObserving();
 
     void OnObserved(INotification n)
     {

@@ -13,26 +13,20 @@ public class CarouselMediator : Mediator
     [Inject] public SlotMachineButtonService buttonService = null!;
 
     readonly NotificationCenter notificationCenter = NotificationCenter.instance;
+    readonly ObservedNotifications observing = new();
 
     public override void OnRegister()
     {
         view.dispatcher?.Dispatch(Commands.CAROUSEL, new Pair<CarouselView, SlotMachineButtonService>(view, buttonService));
-        notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
-        notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
-        notificationCenter.AddObserver(AppEvents.CAROUSEL_READY, OnReady);
-        notificationCenter.AddObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnHide);
-        notificationCenter.AddObserver(AppEvents.MAGIC_SPINS_SHOW_UI, OnShow);
+        observing.Observe(notificationCenter, AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
+        observing.Observe(notificationCenter, AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
+        observing.Observe(notificationCenter, AppEvents.CAROUSEL_READY, OnReady);
+        observing.Observe(notificationCenter, AppEvents.MAGIC_SPINS_HIDE_UI, OnHide);
+        observing.Observe(notificationCenter, AppEvents.MAGIC_SPINS_SHOW_UI, OnShow);
         buttonService.carouselReady = false;
     }
 
-    public override void OnRemove()
-    {
-        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
-        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
-        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_READY, OnReady);
-        notificationCenter.RemoveObserver(AppEvents.MAGIC_SPINS_HIDE_UI, OnHide);
-        notificationCenter.RemoveObserver(AppEvents.MAGIC_SPINS_SHOW_UI, OnShow);
-    }
+    public override void OnRemove() => observing.StopObserving();
 
     void OnSpinningStart(INotification n) => buttonService.HandleCarouselStartedSpinning();
 

@@ -158,6 +158,51 @@ public sealed class PrizeChestToasterTests : IDisposable
         if (queuedAlready) Assert.True(Utils.IsDialogQueued(PrizeChestFTUEDialog.DIALOG_KEY));
     }
 
+    // Whichever comes first, the lobby's intro end or the first-time dialog's going, opens the tab a second later; the
+    // other, coming after, shuts nothing the player has opened since.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_time_dialogs_going_or_the_intros_end_opens_the_tab_once_and_the_later_one_leaves_an_opened_toaster_open(bool dialogFirst)
+    {
+        Experiments.lookup = key => key == Experiments.PrizeChest.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        UserGameData.instance.userFlags = new();
+        UserGameData.flagSync = (_, _) => { };
+        DialogManager.instance!.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        DialogManager.instance.LoadDialogTypes();
+        var toaster = Toaster(null);
+        NotificationCenter.instance.PostNotification(AppEvents.SLOT_MACHINE_READY);
+        bed.Host.RunFrames(2);
+        Assert.False(toaster.tabButton!.interactable);
+        bed.StepUntil(() => DialogManager.instance.showingDialog is PrizeChestFTUEDialog, 240);
+
+        void DialogGoes()
+        {
+            DialogManager.instance!.showingDialog!.Cancel();
+            bed.StepUntil(() => !DialogManager.instance!.isShowingDialog, 240);
+        }
+        void IntroEnds()
+        {
+            NotificationCenter.instance.PostNotification(AppEvents.LOBBY_FINISH_INTRO_ANIMATION);
+            bed.Host.RunFrames(2);
+        }
+
+        if (dialogFirst) DialogGoes();
+        else IntroEnds();
+        bed.Host.RunSeconds(0.5f);
+        Assert.False(toaster.tabButton.interactable);
+        bed.Host.RunSeconds(0.7f);
+        Assert.True(toaster.tabButton.interactable);
+        Assert.Equal(PrizeChestController.Status.COMPACT, toaster.currentStatus);
+
+        toaster.Expand();
+        if (dialogFirst) IntroEnds();
+        else DialogGoes();
+        bed.Host.RunSeconds(1.5f);
+        Assert.Equal(PrizeChestController.Status.EXPANDED, toaster.currentStatus);
+        Assert.True(toaster.tabButton.interactable);
+    }
+
     [Fact]
     public void A_bonus_game_hides_the_toaster_through_the_controllers_own_animator_until_it_ends()
     {

@@ -303,6 +303,32 @@ public sealed partial class CollectionsTests
         }
     }
 
+    // A closed lobby hears no grant and no season's end any more; the lobby opened after it hears both.
+    [Fact]
+    public void A_closed_lobby_takes_no_more_grants_or_the_seasons_end_and_the_lobby_opened_after_it_does()
+    {
+        OpenLobby(Opened(0));
+        try
+        {
+            var closed = CollectionsLobby.instance!;
+            closed.Close();
+            bed.Host.RunFrames(2);
+            Attach<CollectionsLobby>(CollectionsAssetManager.GetLobbyPrefab(), CollectionsManager.instance!);
+            bed.Host.RunFrames(3);
+            var open = CollectionsLobby.instance!;
+            Assert.NotSame(closed, open);
+
+            Post(AppEvents.COLLECTIONS_ITEMGRANT_START);
+            Assert.Equal((false, true), (closed.grantInProgress, open.grantInProgress));
+            Post(AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, AppEvents.COLLECTIONS_FEATURE_ENDED);
+            Assert.Equal((false, true), (closed.featureEnded, open.featureEnded));
+        }
+        finally
+        {
+            Cleanup();
+        }
+    }
+
     [Theory]
     [InlineData(3, false)]
     [InlineData(2, true)]

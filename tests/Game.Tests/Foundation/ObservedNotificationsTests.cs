@@ -113,6 +113,42 @@ public sealed class ObservedNotificationsTests : IDisposable
         Assert.Empty(seen);
     }
 
+    [Fact]
+    public void Names_observed_together_run_the_handler_once_all_came_and_the_undo_takes_the_registration_off_its_own_bus()
+    {
+        var observing = new ObservedNotifications();
+        var bus = NotificationCenter.instance;
+        observing.ObserveTogether(new[] { "A", "B" }, _ => seen.Add("both"));
+        observing.Observe("A", n => seen.Add(n.name));
+        Assert.Equal(2, observing.count);
+
+        Deliver("A");
+        Deliver("A");
+        Assert.Equal(new[] { "A", "A" }, seen);
+        Deliver("B");
+        Assert.Equal(new[] { "A", "A", "both" }, seen);
+
+        // Undone, the same names can be registered together again: the bus holds no stale registration of them.
+        seen.Clear();
+        observing.StopObserving();
+        Assert.Equal(0, observing.count);
+        Deliver("A", "B");
+        Assert.Empty(seen);
+        observing.ObserveTogether(new[] { "A", "B" }, _ => seen.Add("again"));
+        Deliver("B", "A");
+        Assert.Equal(new[] { "again" }, seen);
+
+        // After the game's bus has gone, the undo goes to the bus it was made on and makes no new one.
+        host.Dispose();
+        observing.StopObserving();
+        Assert.False(NotificationCenter.exists);
+        seen.Clear();
+        bus.PostNotification("A");
+        bus.PostNotification("B");
+        bus.Update();
+        Assert.Empty(seen);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

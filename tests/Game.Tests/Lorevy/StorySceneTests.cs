@@ -159,6 +159,25 @@ public sealed class StorySceneTests : IDisposable
     }
 
     [Fact]
+    public void A_view_replaced_by_the_next_nodes_hears_nothing_more_while_the_new_view_hears_the_restart()
+    {
+        var handler = Play();
+        var context = (ContextNodeUIComponent)handler.nodeUIComponent!;
+        bed.Host.Step();
+        TapView(context);
+        TapView(context);
+        Assert.Equal("ask", handler.currentNode!.id);
+        var choice = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        Assert.NotSame(context, choice);
+        bed.Host.Step();
+        Assert.False(context.IsAlive);
+
+        NotificationCenter.instance.PostNotification(AppEvents.GAME_RESTARTED);
+        bed.Host.Step();
+        Assert.Equal((false, true), (context.gameRestarted, choice.gameRestarted));
+    }
+
+    [Fact]
     public void A_choice_shows_its_paid_answer_as_a_privilege_with_the_cost_and_two_quick_presses_answer_once()
     {
         var handler = Play(start: "ask");

@@ -315,6 +315,41 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal("500", board.myRow!.flipsText!.text);
     }
 
+    // A closed board screen's panels, stars and leaderboard hear nothing more, and the screen opened after it hears each
+    // notification once, however often its parts were set up.
+    [Fact]
+    public void A_closed_screens_panels_stars_and_leaderboard_take_no_more_notifications_and_the_next_screen_takes_each_once()
+    {
+        var boards = ZudizuVaruLeaderboardManager.Ensure();
+        boards.leaderboardData = [new LeaderboardScoreEntry { playerId = "5", rank = 1, score = 900, name = "Ann" }, new LeaderboardScoreEntry { playerId = "77", rank = 2, score = 500, name = "Me" }];
+        var closed = OpenLobby();
+        var closedBoard = closed.leaderboardScript!;
+        var closedRow = closedBoard.myRow;
+        closed.CloseLobby();
+        bed.Host.Step();
+        Assert.Null(ZudizuVaruLobby.instance);
+
+        var open = OpenLobby();
+        var board = open.leaderboardScript!;
+        board.SetUp();
+        foreach (var star in ZudizuVaruStarProgress.instance!.zudizuVaruStarObjects.OfType<ZudizuVaruStarObject>()) star.SetUp(star.currentIndex);
+        PanelAt(open, 0, 0, 0).SetUp(0, 0, 0);
+        var rows = new List<(string Kingdom, string Phylum)>();
+        using var recorder = Foundation.TrackRecorder.Install((_, kingdom, phylum, _, _, _, _) => rows.Add((kingdom, phylum)));
+
+        var rowBefore = board.myRow;
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED);
+        NotificationCenter.instance.PostNotification(ZudizuVaruLobby.STAR_BUTTON_CLICKED, 0);
+        var manager = ZudizuVaruManager.instance!;
+        (manager.oldActiveBoardNumber, manager.currentPanelX, manager.currentPanelY) = (0, 0, 0);
+        NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, new ZudizuVaruBoardPickResult());
+        bed.Host.Step();
+
+        Assert.Same(closedRow, closedBoard.myRow);
+        Assert.NotSame(rowBefore, board.myRow);
+        Assert.Equal([("jf_board_nav", "0"), ("jf_flip_board", "0")], rows.Where(row => row.Kingdom is "jf_board_nav" or "jf_flip_board"));
+    }
+
     /// <summary>
     /// While a completed board's points wait for its dialog, the player's row stands where the points it shows rank:
     /// the list reads in score order with ranks one after another, and the dialog's close puts the row back at the

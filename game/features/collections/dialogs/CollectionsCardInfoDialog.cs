@@ -22,7 +22,7 @@ public class CollectionsCardInfoDialog : Dialog
     public Item? item;
     public CollectionsState.ItemState? itemState;
     public CollectionsCardInfoIcon? icon;
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     void Bind()
     {
@@ -87,8 +87,7 @@ public class CollectionsCardInfoDialog : Dialog
             RegisterButtonClick(levelTabButton, () => storyContainer?.SetActive(false));
             RegisterButtonClick(storyTabButton, () => storyContainer?.SetActive(true));
         }
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        observing = true;
+        observing.Observe(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
     }
 
     void OnFeatureEnd(INotification? _) => CloseDialog();
@@ -102,19 +101,13 @@ public class CollectionsCardInfoDialog : Dialog
 
     void CloseDialog()
     {
-        StopObserving();
+        observing.StopObserving();
         Cancel();
-    }
-
-    void StopObserving()
-    {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        observing = false;
     }
 
     protected override void OnDestroy()
     {
-        StopObserving();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

@@ -13,7 +13,7 @@ public class CollectionsInfoDialog : Dialog
     public Button? closeButton, leftButton, rightButton;
     public Animator? animator;
     public int screen = 1;
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public override void Show()
     {
@@ -32,8 +32,7 @@ public class CollectionsInfoDialog : Dialog
         RegisterButtonClick(closeButton, () => { PlayClickSound(); Close(); });
         RegisterButtonClick(leftButton, OnLeft);
         RegisterButtonClick(rightButton, OnRight);
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        observing = true;
+        observing.Observe(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
     }
 
     /// <summary>At either end a tap does nothing, not even the click.</summary>
@@ -60,15 +59,13 @@ public class CollectionsInfoDialog : Dialog
 
     public void Close()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        observing = false;
+        observing.StopObserving();
         Cancel();
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

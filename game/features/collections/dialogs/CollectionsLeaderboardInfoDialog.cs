@@ -10,7 +10,7 @@ public class CollectionsLeaderboardInfoDialog : Dialog
 {
     public Button? ctaButton;
     public Animator? textAnimator;
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public override void Show()
     {
@@ -24,23 +24,20 @@ public class CollectionsLeaderboardInfoDialog : Dialog
         base.Start();
         ctaButton = transform.Find("Panel/CtaButton")?.GetComponent<Button>();
         RegisterButtonClick(ctaButton, () => { PlayClickSound(); Close(); });
-        NotificationCenter.instance.AddObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        observing = true;
+        observing.Observe(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
     }
 
     void OnFeatureEnd(INotification? _) => Close();
 
     public void Close()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        observing = false;
+        observing.StopObserving();
         Cancel();
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_FEATURE_ENDED, OnFeatureEnd);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

@@ -12,7 +12,7 @@ public class DeruvuZezuzezInfoDialog : MultipageDialog
     [RuntimeScriptField] public Button? closeButton, leftButton, rightButton;
     [RuntimeScriptField] public GameObject? leftActive, rightActive, page1, page2, page3;
 
-    bool listening;
+    readonly ObservedNotifications observing = new();
 
     public static void ShowDialog()
     {
@@ -25,8 +25,7 @@ public class DeruvuZezuzezInfoDialog : MultipageDialog
     protected override void Start()
     {
         base.Start();
-        listening = true;
-        NotificationCenter.instance.AddObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
+        observing.Observe(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
         if (UserGameData.instance.deruvuZezuzezPlayerState is { } state) state.gameState = DeruvuZezuzezPlayerState.DeruvuZezuzezState.IN_PROGRESS;
         InitializePages(new[] { page1, page2, page3 }.Where(p => p != null).Cast<GameObject>().ToArray());
         ShowArrows();
@@ -57,8 +56,7 @@ public class DeruvuZezuzezInfoDialog : MultipageDialog
 
     void Close()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
-        listening = false;
+        observing.StopObserving();
         Cancel();
     }
 
@@ -80,8 +78,7 @@ public class DeruvuZezuzezInfoDialog : MultipageDialog
 
     protected override void OnDestroy()
     {
-        if (listening && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
-        listening = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -50,7 +50,7 @@ public class BaseCard : RuntimeAddedScript, ILorevyUIView
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
-    bool _observingFlip;
+    readonly ObservedNotifications observing = new();
     bool _observingTouches;
 
     static LorevyJsonObject? Settings => GlobalGameData.instance?.lorevyData;
@@ -80,8 +80,7 @@ public class BaseCard : RuntimeAddedScript, ILorevyUIView
         ROTATION_CENTER_Y = -swipeDistance / MathF.Tan(ROTATION_AT_SWIPE_DETECTION * MathF.PI / 180f);
         swipeOnCard = false;
         cardPosition = displayCard != null ? displayCard.transform.localPosition : Vector3.Zero;
-        Bus.AddObserver(AppEvents.LOREVY_CARD_FLIP_COMPLETE, OnFlipComplete);
-        _observingFlip = true;
+        observing.Observe(AppEvents.LOREVY_CARD_FLIP_COMPLETE, OnFlipComplete);
     }
 
     void OnFlipComplete(INotification _)
@@ -96,21 +95,15 @@ public class BaseCard : RuntimeAddedScript, ILorevyUIView
     {
         if (_observingTouches) return;
         _observingTouches = true;
-        Bus.AddObserver(AppEvents.TOUCH_STARTED, OnTouchStarted);
-        Bus.AddObserver(AppEvents.TOUCH_MOVED, OnTouchMoved);
-        Bus.AddObserver(AppEvents.TOUCH_ENDED, OnTouchEnded);
+        observing.Observe(AppEvents.TOUCH_STARTED, OnTouchStarted);
+        observing.Observe(AppEvents.TOUCH_MOVED, OnTouchMoved);
+        observing.Observe(AppEvents.TOUCH_ENDED, OnTouchEnded);
     }
 
     void StopObserving()
     {
-        if (!NotificationCenter.exists) return;
-        if (_observingFlip) Bus.RemoveObserver(AppEvents.LOREVY_CARD_FLIP_COMPLETE, OnFlipComplete);
-        _observingFlip = false;
-        if (!_observingTouches) return;
+        observing.StopObserving();
         _observingTouches = false;
-        Bus.RemoveObserver(AppEvents.TOUCH_STARTED, OnTouchStarted);
-        Bus.RemoveObserver(AppEvents.TOUCH_MOVED, OnTouchMoved);
-        Bus.RemoveObserver(AppEvents.TOUCH_ENDED, OnTouchEnded);
     }
 
     /// <summary>The top-most object under a point, or its nearest ancestor, named so; the UI's hit test in place of a ray cast.</summary>

@@ -22,7 +22,7 @@ public class ChoiceCard : ImageCard
     [RuntimeScriptField] public Text? rightChoiceCostText;
 
     [NonSerialized] public bool choiceTextPresent;
-    bool _observing;
+    readonly ObservedNotifications observingIntro = new();
 
     static void Set(Text? label, string? text)
     {
@@ -50,8 +50,7 @@ public class ChoiceCard : ImageCard
         Set(leftChoiceText, Named(node?.leftText));
         Set(cardRightChoiceText, Named(node?.rightText));
         Set(rightChoiceText, Named(node?.rightText));
-        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_CARD_INTRO_TRIGGERED, OnIntroTriggered);
-        _observing = true;
+        observingIntro.Observe(AppEvents.LOREVY_CARD_INTRO_TRIGGERED, OnIntroTriggered);
     }
 
     void OnIntroTriggered(INotification _)
@@ -75,8 +74,7 @@ public class ChoiceCard : ImageCard
 
     protected override void OnDestroy()
     {
-        if (_observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.LOREVY_CARD_INTRO_TRIGGERED, OnIntroTriggered);
-        _observing = false;
+        observingIntro.StopObserving();
         base.OnDestroy();
     }
 }

@@ -20,9 +20,7 @@ public class LorevyLobbyHUD : Behaviour
     [NonSerialized] public bool lobbyIntroFinished;
     [NonSerialized] public bool dialogQueueEmptied;
 
-    bool _observing;
-
-    static NotificationCenter Bus => NotificationCenter.instance;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
@@ -33,20 +31,12 @@ public class LorevyLobbyHUD : Behaviour
     {
         hudButton?.onClick.AddListener(OnHudClicked);
         UpdateDiamondCount(null);
-        _observing = true;
-        Bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
-        Bus.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmptied);
-        Bus.AddObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, UpdateDiamondCount);
+        observing.Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
+        observing.Observe(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmptied);
+        observing.Observe(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, UpdateDiamondCount);
     }
 
-    protected override void OnDestroy()
-    {
-        if (!_observing || !NotificationCenter.exists) return;
-        _observing = false;
-        Bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
-        Bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmptied);
-        Bus.RemoveObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, UpdateDiamondCount);
-    }
+    protected override void OnDestroy() => observing.StopObserving();
 
     void UpdateDiamondCount(INotification? _)
     {
@@ -57,14 +47,14 @@ public class LorevyLobbyHUD : Behaviour
     void OnIntroFinished(INotification _)
     {
         lobbyIntroFinished = true;
-        Bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
+        observing.StopObserving(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
         CheckHighlight();
     }
 
     void OnDialogQueueEmptied(INotification _)
     {
         dialogQueueEmptied = true;
-        Bus.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmptied);
+        observing.StopObserving(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmptied);
         CheckHighlight();
     }
 

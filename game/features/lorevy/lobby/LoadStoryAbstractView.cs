@@ -47,19 +47,16 @@ public abstract class LoadStoryAbstractView : CarouselCardView, IPointerDownHand
     public StoryPlayStateButtonView? storyButtonsView;
     public StoryInfoButton? storyInfoButtonsView;
 
-    bool _observing;
-
-    static NotificationCenter Bus => NotificationCenter.instance;
+    readonly ObservedNotifications observing = new();
 
     protected override void Start() => StartUp();
 
     protected virtual void StartUp()
     {
-        if (_observing) return;
-        _observing = true;
-        Bus.AddObserver(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
-        Bus.AddObserver(AppEvents.CAROUSEL_READY, HandleCarouselReady);
-        Bus.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
+        observing.Observe(AppEvents.CAROUSEL_READY, HandleCarouselReady);
+        observing.Observe(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
     }
 
     public abstract void init(LoadStoryAbstractView other);
@@ -109,13 +106,7 @@ public abstract class LoadStoryAbstractView : CarouselCardView, IPointerDownHand
 
     protected virtual void TearDown()
     {
-        if (_observing && NotificationCenter.exists)
-        {
-            Bus.RemoveObserver(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
-            Bus.RemoveObserver(AppEvents.CAROUSEL_READY, HandleCarouselReady);
-            Bus.RemoveObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
-        }
-        _observing = false;
+        observing.StopObserving();
         onClick = null;
         onValidClick = null;
         StopAllCoroutines();

@@ -16,21 +16,18 @@ public class StoryCarouselMediator : Mediator
     [Inject] public StoryButtonService buttonService = null!;
     [Inject] public NotificationCenter notificationCenter = null!;
 
+    readonly ObservedNotifications observing = new();
+
     public override void OnRegister()
     {
         view.dispatcher?.Dispatch(Commands.CAROUSEL, new Pair<StoryCarouselView, StoryButtonService>(view, buttonService));
-        notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
-        notificationCenter.AddObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
-        notificationCenter.AddObserver(AppEvents.CAROUSEL_READY, OnReady);
+        observing.Observe(notificationCenter, AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
+        observing.Observe(notificationCenter, AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
+        observing.Observe(notificationCenter, AppEvents.CAROUSEL_READY, OnReady);
         buttonService.carouselReady = false;
     }
 
-    public override void OnRemove()
-    {
-        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, OnSpinningStart);
-        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_SPINNING_STOP_EVENT, OnSpinningStop);
-        notificationCenter.RemoveObserver(AppEvents.CAROUSEL_READY, OnReady);
-    }
+    public override void OnRemove() => observing.StopObserving();
 
     protected override void Start()
     {

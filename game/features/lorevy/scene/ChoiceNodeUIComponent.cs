@@ -36,19 +36,18 @@ public class ChoiceNodeUIComponent : ImageNodeUIComponent
 
     [NonSerialized] public bool choiceTextPresent;
     bool _buttonsBound;
-    bool _observingIntro;
+    readonly ObservedNotifications observingIntro = new();
 
     protected override void ViewStart()
     {
         base.ViewStart();
-        Bus.AddObserver(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, ShowQuestion);
-        _observingIntro = true;
+        observingIntro.Observe(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, ShowQuestion);
         LorevyFTUETrigger.instance.CheckAndTriggerFtue(VisualTriggerEvent.LOREVY_CHOICE_NODE);
     }
 
     protected override void OnDestroy()
     {
-        if (_observingIntro && NotificationCenter.exists) Bus.RemoveObserver(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, ShowQuestion);
+        observingIntro.StopObserving();
         base.OnDestroy();
     }
 

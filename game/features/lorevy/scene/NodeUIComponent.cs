@@ -31,6 +31,8 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
 
     protected static NotificationCenter Bus => NotificationCenter.instance;
 
+    readonly ObservedNotifications observing = new();
+
     protected static float TapMaxDuration => GlobalGameData.instance?.lorevyData?.tapMaxDuration ?? 0.25f;
 
     protected override void Awake()
@@ -38,19 +40,15 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
         base.Awake();
         createdFrame = Time.frameCount;
         ObserveTouches();
-        Bus.AddObserver(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, OnIntroComplete);
-        Bus.AddObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
+        observing.Observe(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, OnIntroComplete);
+        observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
         _soundUtilityComponent = GetComponent<PlaySoundUtilityComponent>();
     }
 
     protected override void OnDestroy()
     {
-        if (NotificationCenter.exists)
-        {
-            StopObservingTouches();
-            Bus.RemoveObserver(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, OnIntroComplete);
-            Bus.RemoveObserver(AppEvents.GAME_RESTARTED, OnGameRestarted);
-        }
+        observing.StopObserving();
+        touchHandlersActive = false;
         base.OnDestroy();
     }
 
@@ -62,16 +60,16 @@ public class NodeUIComponent : RuntimeAddedScript, ILorevyUIView
     {
         if (touchHandlersActive) return;
         touchHandlersActive = true;
-        Bus.AddObserver(AppEvents.TOUCH_STARTED, OnTouchStarted);
-        Bus.AddObserver(AppEvents.TOUCH_ENDED, OnTouchEnded);
+        observing.Observe(AppEvents.TOUCH_STARTED, OnTouchStarted);
+        observing.Observe(AppEvents.TOUCH_ENDED, OnTouchEnded);
     }
 
     protected void StopObservingTouches()
     {
         if (!touchHandlersActive) return;
         touchHandlersActive = false;
-        Bus.RemoveObserver(AppEvents.TOUCH_STARTED, OnTouchStarted);
-        Bus.RemoveObserver(AppEvents.TOUCH_ENDED, OnTouchEnded);
+        observing.StopObserving(AppEvents.TOUCH_STARTED, OnTouchStarted);
+        observing.StopObserving(AppEvents.TOUCH_ENDED, OnTouchEnded);
     }
 
     /// <summary>Whether the top-most object under a point is this view or lies inside it: the UI's hit test on the view's root.</summary>

@@ -23,13 +23,7 @@ public class VipTourneyHUDContainer : FeatureHudContainer<VipTourneyHUDContainer
         TryToShowHud();
         ObserveHud(ShowTriggers, TryToShowHud);
         // Fires once each of the blocking screens has closed since it last fired.
-        NotificationCenter.instance.AddObserver(BlockingScreensClosed, OnBlockingScreenClosed);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(BlockingScreensClosed, OnBlockingScreenClosed);
-        base.OnDestroy();
+        ObserveTogether(BlockingScreensClosed, OnBlockingScreenClosed);
     }
 
     public void TryToShowHud()

@@ -16,7 +16,7 @@ public abstract class ZudizuVaruDialog : Dialog
     [RuntimeScriptField] public Text? bodyText;
 
     protected Dictionary<string, object?> parameters = new();
-    bool observingEnd;
+    readonly ObservedNotifications observing = new();
 
     public override void SetParameters(Dictionary<string, object?> parameters) => this.parameters = parameters;
 
@@ -31,8 +31,7 @@ public abstract class ZudizuVaruDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        observingEnd = true;
-        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_ENDED, OnEndedNotification);
+        observing.Observe(AppEvents.ZUDIZUVARU_ENDED, OnEndedNotification);
     }
 
     protected override void OnDestroy()
@@ -41,12 +40,7 @@ public abstract class ZudizuVaruDialog : Dialog
         base.OnDestroy();
     }
 
-    protected void StopObservingEnd()
-    {
-        if (!observingEnd) return;
-        observingEnd = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_ENDED, OnEndedNotification);
-    }
+    protected void StopObservingEnd() => observing.StopObserving();
 
     void OnEndedNotification(INotification _) => OnFeatureEnded();
 

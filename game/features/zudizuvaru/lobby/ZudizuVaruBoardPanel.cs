@@ -25,7 +25,7 @@ public class ZudizuVaruBoardPanel : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? dooberStart;
 
     public int currentBorardIndex, currentX, currentY;
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public void SetUp(int boardIndex, int x, int y)
     {
@@ -34,18 +34,15 @@ public class ZudizuVaruBoardPanel : RuntimeAddedScript
         currentY = y;
         RegisterButtonClick(flipButton, OnFlipClicked);
         SetRevealState();
-        if (observing) return;
-        observing = true;
-        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
-        NotificationCenter.instance.AddObserver(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarClicked);
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
+        observing.Observe(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarClicked);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!observing || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, OnPickMade);
-        NotificationCenter.instance.RemoveObserver(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarClicked);
+        observing.StopObserving();
     }
 
     void OnStarClicked(INotification _) => SetRevealState();

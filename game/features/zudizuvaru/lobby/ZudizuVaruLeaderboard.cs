@@ -25,7 +25,7 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
     public Text?[] rankRewardTexts = [];
     public ZudizuVAruLeaderboardRow? myRow;
     public int myRowIdx = -1;
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public void SetUp()
     {
@@ -33,18 +33,15 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
         for (int i = 0; i < rankRewardTexts.Length; i++)
             if (rankRewardTexts[i] is { } label) label.text = ZudizuVaruUtil.GetLeaderboardRewardForRank(i + 1);
         InitializeLeaderboard(false);
-        if (observing) return;
-        observing = true;
-        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
-        NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        observing.Observe(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!observing || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
-        NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE, OnBoardRewardDialogClose);
+        observing.StopObserving();
     }
 
     void OnLeaderboardUpdated(INotification _) => InitializeLeaderboard(true);

@@ -16,17 +16,16 @@ public class ZudizuVaruStarObject : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? activeTooltip, previousTooltip;
 
     public int currentIndex;
-    bool wired;
+    readonly ObservedNotifications observing = new();
 
     public void SetUp(int index)
     {
         currentIndex = index;
-        if (!wired)
+        if (observing.count == 0)
         {
-            wired = true;
             RegisterButtonClick(ctaButton, OnClicked);
-            NotificationCenter.instance.AddObserver(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarButtonClicked);
-            NotificationCenter.instance.AddObserver(AppEvents.ZUDIZUVARU_NEW_BANNER_CLOSED, OnNewBannerClosed);
+            observing.Observe(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarButtonClicked);
+            observing.Observe(AppEvents.ZUDIZUVARU_NEW_BANNER_CLOSED, OnNewBannerClosed);
         }
         if (stateAnimator != null)
         {
@@ -43,9 +42,7 @@ public class ZudizuVaruStarObject : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!wired || !NotificationCenter.exists) return;
-        NotificationCenter.instance.RemoveObserver(ZudizuVaruLobby.STAR_BUTTON_CLICKED, OnStarButtonClicked);
-        NotificationCenter.instance.RemoveObserver(AppEvents.ZUDIZUVARU_NEW_BANNER_CLOSED, OnNewBannerClosed);
+        observing.StopObserving();
     }
 
     public void HideTooltips()

@@ -24,12 +24,11 @@ public class CoinStoreV2BonusRow : RuntimeAddedScript
 
     [NonSerialized] public CoinStoreV2BonusType bonusType;
 
-    string? observed;
+    readonly ObservedNotifications observing = new();
 
     protected override void OnDestroy()
     {
-        if (observed is not null && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(observed, OnBonusTransition);
-        observed = null;
+        observing.StopObserving();
         base.OnDestroy();
     }
 
@@ -38,9 +37,8 @@ public class CoinStoreV2BonusRow : RuntimeAddedScript
         FindVariables();
         SetUpBonusText();
         if (bonusAnimator != null) SetUpBonusAnimator(false);
-        if (observed is not null) return;
-        observed = CoinStoreV2Utils.GetBonusTransitionNotification(bonusType);
-        NotificationCenter.instance.AddObserver(observed, OnBonusTransition);
+        if (observing.count > 0) return;
+        observing.Observe(CoinStoreV2Utils.GetBonusTransitionNotification(bonusType), OnBonusTransition);
     }
 
     public virtual void SetUpBonusText() { }

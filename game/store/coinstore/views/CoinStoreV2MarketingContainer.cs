@@ -28,7 +28,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
     /// <summary>The strip's swiping component, found on (or added to) the banner holder when the carousel starts.</summary>
     [NonSerialized] public CarouselSwipe? CarouselSwipe;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
     bool homeKnown;
     Vector3 home;
 
@@ -41,15 +41,13 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
     protected override void Awake()
     {
         base.Awake();
-        foreach (var name in Observed) NotificationCenter.instance.AddObserver(name, OnObserved);
-        observing = true;
+        observing.ObserveEach(Observed, OnObserved);
     }
 
     protected override void OnDestroy()
     {
         DetachCarousel();
-        if (observing && NotificationCenter.exists) foreach (var n in Observed) NotificationCenter.instance.RemoveObserver(n, OnObserved);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

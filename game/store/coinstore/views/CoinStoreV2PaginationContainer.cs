@@ -19,24 +19,18 @@ public class CoinStoreV2PaginationContainer : RuntimeAddedScript
     [NonSerialized] public List<CoinStoreV2Dot> AllDots = new();
 
     static readonly string[] Rebuild = { AppEvents.STAMPCARD_TIMER_ENDED, AppEvents.COLLECTIONS_FEATURE_ENDED };
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
-        foreach (var name in Rebuild) NotificationCenter.instance.AddObserver(name, OnRebuild);
-        observing = true;
+        observing.Observe(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
+        observing.ObserveEach(Rebuild, OnRebuild);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
-            foreach (var n in Rebuild) NotificationCenter.instance.RemoveObserver(n, OnRebuild);
-        }
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -43,21 +43,19 @@ public class CoinStoreV2ProductRow : RuntimeAddedScript
         AppEvents.COINSTORE_PURCHASE_SUCCESS, AppEvents.PURCHASE_FAILED, AppEvents.PURCHASE_CANCELLED,
     };
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
         base.Awake();
-        if (observing) return;
-        foreach (var name in Observed) NotificationCenter.instance.AddObserver(name, OnObserved);
-        observing = true;
+        if (observing.count > 0) return;
+        observing.ObserveEach(Observed, OnObserved);
     }
 
     protected override void OnDestroy()
     {
         OnBuyClick = null;
-        if (observing && NotificationCenter.exists) foreach (var n in Observed) NotificationCenter.instance.RemoveObserver(n, OnObserved);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

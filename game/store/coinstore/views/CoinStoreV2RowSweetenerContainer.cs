@@ -22,19 +22,17 @@ public class CoinStoreV2RowSweetenerContainer : RuntimeAddedScript
 
     static readonly string[] Observed = { AppEvents.COLLECTIONS_FEATURE_ENDED, AppEvents.BOOMS_BOOST_OVER, AppEvents.COIN_STORE_V2_SWEETENER_TOOLTIP_CLOSE, AppEvents.COINSTORE_V2_BONUS_TRANSITIONS_ANIM_FINISH };
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
         base.Awake();
-        foreach (var name in Observed) NotificationCenter.instance.AddObserver(name, OnRestart);
-        observing = true;
+        observing.ObserveEach(Observed, OnRestart);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) foreach (var n in Observed) NotificationCenter.instance.RemoveObserver(n, OnRestart);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

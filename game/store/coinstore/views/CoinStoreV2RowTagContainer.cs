@@ -18,20 +18,18 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
     [NonSerialized] public int ProductIndex;
     [NonSerialized] public ProductDefinition? Product;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
         base.Awake();
-        NotificationCenter.instance.AddObserver(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
-        observing = true;
+        observing.Observe(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
     }
 
     protected override void OnDestroy()
     {
         StopAllCoroutines();
-        if (observing && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.COINSTORE_V2_BANNER_SET, OnBannerSet);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -31,7 +31,7 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
     public bool collected;
     public bool detailsShown;
 
-    Action<INotification>? onEnabled;
+    readonly ObservedNotifications observing = new();
 
     static readonly string[] Timers = [nameof(FireXpTimer), nameof(CouponTimer), nameof(StatusBoostTimer), nameof(BoostTimer)];
 
@@ -51,8 +51,7 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
         RegisterButtonClick(collectButton, OnCollectButtonClick);
         if (VipMysteryRewardDialog.ParseReward(surpriseRewardSaleResult?.reward) is not { } parsed) return;
         reward = parsed;
-        onEnabled = _ => ShowDetails();
-        NotificationCenter.instance.AddObserver(AppEvents.COIN_STORE_SURPRISE_REWARD_ENABLED, onEnabled);
+        observing.Observe(AppEvents.COIN_STORE_SURPRISE_REWARD_ENABLED, _ => ShowDetails());
         Features.CoinStoreV2.Dialog.CoinStoreV2Tracker.TrackSurpriseRewardSaleEconomy(parsed, surpriseRewardSaleResult);
     }
 
@@ -73,11 +72,7 @@ public class CoinStoreV2SurpriseRewardDialog : Dialog
         base.OnDestroy();
     }
 
-    void StopObserving()
-    {
-        if (onEnabled is not null) NotificationCenter.instance.RemoveObserver(AppEvents.COIN_STORE_SURPRISE_REWARD_ENABLED, onEnabled);
-        onEnabled = null;
-    }
+    void StopObserving() => observing.StopObserving();
 
     public static string CouponText(float multiplier) => string.Format(CultureInfo.InvariantCulture, COUPON_TEXT, VipMysteryRewardDialog.DiscountPercent(multiplier));
 

@@ -28,7 +28,7 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
     /// <summary>How far below its row's information button a one-sweetener tooltip sits.</summary>
     public const float SINGLE_ROW_DROP = 230f;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public void SetUp(ProductDefinition product, int productIndex)
     {
@@ -37,18 +37,13 @@ public class CoinStoreV2SweetenerTooltip : RuntimeAddedScript
         if (sweetenerRowContainer is not null) DrawRows();
         if (closeButton != null) RegisterButtonClick(closeButton, OnCloseButtonClick);
         AdjustPosition(productIndex);
-        if (!observing)
-        {
-            foreach (var name in Redraw) NotificationCenter.instance.AddObserver(name, OnRedraw);
-            observing = true;
-        }
+        if (observing.count == 0) observing.ObserveEach(Redraw, OnRedraw);
         CoinStoreV2Tracker.TrackView_SweetenerTooltip(ActiveSweeteners, SelectedProduct);
     }
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists) foreach (var name in Redraw) NotificationCenter.instance.RemoveObserver(name, OnRedraw);
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 

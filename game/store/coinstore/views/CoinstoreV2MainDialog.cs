@@ -59,7 +59,7 @@ public class CoinstoreV2MainDialog : Dialog
         AppEvents.VIP_DOUBLE_BOOST_END, AppEvents.VIP_STATUS_BOOST_END, AppEvents.VIP_FOR_A_DAY_END,
     };
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
     bool waitShown;
 
     NotificationCenter Bus => NotificationCenter.instance;
@@ -75,9 +75,8 @@ public class CoinstoreV2MainDialog : Dialog
     {
         base.Awake();
         Instance = this;
-        if (observing) return;
-        foreach (var name in Observed) Bus.AddObserver(name, OnObserved);
-        observing = true;
+        if (observing.count > 0) return;
+        observing.ObserveEach(Observed, OnObserved);
     }
 
     public override void SetParameters(Dictionary<string, object?> parameters)
@@ -115,12 +114,7 @@ public class CoinstoreV2MainDialog : Dialog
         base.OnDestroy();
     }
 
-    void StopObserving()
-    {
-        if (!observing) return;
-        if (NotificationCenter.exists) foreach (var name in Observed) Bus.RemoveObserver(name, OnObserved);
-        observing = false;
-    }
+    void StopObserving() => observing.StopObserving();
 
     void OnObserved(INotification n)
     {

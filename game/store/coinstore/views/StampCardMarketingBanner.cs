@@ -21,15 +21,14 @@ public class StampCardMarketingBanner : CoinStoreV2MarketingBanner
     /// <summary>The card's panel drawn last; none while the card does not run.</summary>
     [NonSerialized] public StampCardHud? hud;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     public override void SetUp(CoinStoreV2BannerType bannerType, string? bgImage, List<string>? ctaMethods)
     {
         base.SetUp(bannerType, bgImage, ctaMethods);
-        if (observing) return;
-        observing = true;
-        NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerChanged);
-        NotificationCenter.instance.AddObserver(AppEvents.STAMPCARD_TIMER_RESET, OnTimerChanged);
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerChanged);
+        observing.Observe(AppEvents.STAMPCARD_TIMER_RESET, OnTimerChanged);
     }
 
     public override void SetUpUIElement() => SetUpStampCard(false);
@@ -52,12 +51,7 @@ public class StampCardMarketingBanner : CoinStoreV2MarketingBanner
 
     protected override void OnDestroy()
     {
-        if (observing && NotificationCenter.exists)
-        {
-            NotificationCenter.instance.RemoveObserver(AppEvents.STAMPCARD_TIMER_ENDED, OnTimerChanged);
-            NotificationCenter.instance.RemoveObserver(AppEvents.STAMPCARD_TIMER_RESET, OnTimerChanged);
-        }
-        observing = false;
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

@@ -23,6 +23,7 @@ public class VIPBonusRow : CoinStoreV2BonusRow
     [RuntimeScriptField] public Animator? vipTierBoostAnimator;
 
     bool boostTimerRunning;
+    readonly ObservedNotifications boostEndObserving = new();
 
     static int AddOn => Features.VIPCentre.VIPCentreUtil.GetVipTierBoostIndexAddOn();
 
@@ -37,7 +38,7 @@ public class VIPBonusRow : CoinStoreV2BonusRow
     {
         base.Start();
         FindVariables();
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_DOUBLE_BOOST_END, OnDoubleBoostEnd);
+        boostEndObserving.Observe(AppEvents.VIP_DOUBLE_BOOST_END, OnDoubleBoostEnd);
         boostTimerRunning = true;
         UpdateBoostTimer();
         InvokeRepeating(nameof(UpdateBoostTimer), 1f, 1f);
@@ -56,7 +57,7 @@ public class VIPBonusRow : CoinStoreV2BonusRow
         CancelInvoke(nameof(UpdateBoostTimer));
         if (!boostTimerRunning) return;
         boostTimerRunning = false;
-        if (NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.VIP_DOUBLE_BOOST_END, OnDoubleBoostEnd);
+        boostEndObserving.StopObserving();
     }
 
     public void UpdateBoostTimer()

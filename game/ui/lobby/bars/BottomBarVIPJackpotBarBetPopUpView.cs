@@ -12,19 +12,18 @@ public class BottomBarVIPJackpotBarBetPopUpView : View
 
     public Animator? betPopUpAnimator;
 
-    bool _enabledOnce;
+    readonly ObservedNotifications observing = new();
 
     protected override void OnEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
-        NotificationCenter.instance.AddObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_enabledOnce && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.BET_AMOUNT_CHANGED, OnBetAmountChanged);
+        observing.StopObserving();
     }
 
     void OnBetAmountChanged(INotification _) => betPopUpAnimator.SetBoolVerbose(ANIMATION_TRIGGER_PLAY_POPUP, true);

@@ -10,18 +10,17 @@ public class VIPJackpotBarGemHitAnimator : Behaviour
     public string triggerName = "GemHit";
     public Animator? animator;
 
-    bool _enabledOnce;
+    readonly ObservedNotifications observing = new();
 
     protected override void OnEnable()
     {
-        if (_enabledOnce) return;
-        _enabledOnce = true;
-        NotificationCenter.instance.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnOverlayAnimateStart);
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnOverlayAnimateStart);
     }
 
     protected override void OnDestroy()
     {
-        if (_enabledOnce && NotificationCenter.exists) NotificationCenter.instance.RemoveObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, OnOverlayAnimateStart);
+        observing.StopObserving();
     }
 
     void OnOverlayAnimateStart(INotification notification)

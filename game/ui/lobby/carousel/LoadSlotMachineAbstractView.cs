@@ -45,7 +45,7 @@ public abstract class LoadSlotMachineAbstractView : CarouselCardView, ILoadSlotM
     [NonSerialized] public DateTime featuredDateTime;
     [NonSerialized] public MachineContentItem? machineContent;
     [NonSerialized] public int userLevel;
-    bool _observing;
+    readonly ObservedNotifications observing = new();
 
     public GameObject? chromeFrame;
     public Color dimmedColor = new(0.5f, 0.5f, 0.5f, 1f);
@@ -61,12 +61,10 @@ public abstract class LoadSlotMachineAbstractView : CarouselCardView, ILoadSlotM
 
     protected virtual void StartUp()
     {
-        if (_observing) return;
-        _observing = true;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
-        bus.AddObserver(AppEvents.CAROUSEL_READY, HandleCarouselReady);
-        bus.AddObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+        if (observing.count > 0) return;
+        observing.Observe(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
+        observing.Observe(AppEvents.CAROUSEL_READY, HandleCarouselReady);
+        observing.Observe(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
     }
 
     protected override void OnDestroy() => TearDown();
@@ -76,12 +74,7 @@ public abstract class LoadSlotMachineAbstractView : CarouselCardView, ILoadSlotM
         onClick = null;
         onValidClick = null;
         StopAllCoroutines();
-        if (!_observing) return;
-        _observing = false;
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(AppEvents.CAROUSEL_ANIMATE_IN, HandleCarouselAnimateIn);
-        bus.RemoveObserver(AppEvents.CAROUSEL_READY, HandleCarouselReady);
-        bus.RemoveObserver(AppEvents.CAROUSEL_SPINNING_START_EVENT, HandleCarouselSpinStart);
+        observing.StopObserving();
     }
 
     /// <summary>Initialises this card from another card (the load screen's copy of the pressed card).</summary>

@@ -16,21 +16,20 @@ public class MachineFilterLobbyContainer : Behaviour
     public Template? lobbyPrefab;
     [NonSerialized] public MachineFilterType? filterType;
 
-    Action<INotification>? reload;
+    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
         _instance = this;
-        reload = n =>
+        observing.Observe(MachineFiltersConstants.RELOAD_FILTER_LOBBY, n =>
         {
             if (filterType is { } current && n.value is LobbyType lobby) Build(current, lobby);
-        };
-        NotificationCenter.instance.AddObserver(MachineFiltersConstants.RELOAD_FILTER_LOBBY, reload);
+        });
     }
 
     protected override void OnDestroy()
     {
-        if (reload is not null) NotificationCenter.instance?.RemoveObserver(MachineFiltersConstants.RELOAD_FILTER_LOBBY, reload);
+        observing.StopObserving();
         if (_instance == this) _instance = null;
     }
 

@@ -36,33 +36,23 @@ public class MachineFilterManager : Behaviour
     [NonSerialized] public bool isScreenTransitioning;
     [NonSerialized] public bool isSuperBonusBeingShown;
 
+    readonly ObservedNotifications observing = new();
+
     protected override void Awake()
     {
         _instance = this;
         if (CarouselView.instance is { } carousel) previousSlideFactor = carousel.slideFactor;
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(GLOBAL_DATA_INITIALIZED, IsGlobalDataLoaded);
-        bus.AddObserver(AppEvents.CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
-        bus.AddObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, Initialize);
-        bus.AddObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
-        bus.AddObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
-        bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
-        bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnLobbyLeft);
-        bus.AddObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnLobbyLeft);
+        observing.Observe(GLOBAL_DATA_INITIALIZED, IsGlobalDataLoaded);
+        observing.Observe(AppEvents.CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
+        observing.Observe(AppEvents.LEVEL_UP_CHECK_COMPLETE, Initialize);
+        observing.Observe(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
+        observing.Observe(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
+        observing.Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
+        observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnLobbyLeft);
+        observing.Observe(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnLobbyLeft);
     }
 
-    protected override void OnDestroy()
-    {
-        var bus = NotificationCenter.instance;
-        bus.RemoveObserver(GLOBAL_DATA_INITIALIZED, IsGlobalDataLoaded);
-        bus.RemoveObserver(AppEvents.CAMPAIGN_DATA_LOADED, IsCampaignDataLoaded);
-        bus.RemoveObserver(AppEvents.LEVEL_UP_CHECK_COMPLETE, Initialize);
-        bus.RemoveObserver(SUPERBONUS_LOBBY_OPENED, OnSuperBonusOpened);
-        bus.RemoveObserver(SUPERBONUS_LOBBY_CLOSED, OnSuperBonusClosed);
-        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, CheckAndShowFtue);
-        bus.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnLobbyLeft);
-        bus.RemoveObserver(AppEvents.SLOT_MACHINE_LOAD_REQUESTED, OnLobbyLeft);
-    }
+    protected override void OnDestroy() => observing.StopObserving();
 
     void IsGlobalDataLoaded(INotification n)
     {

@@ -166,6 +166,33 @@ public sealed class CoinStoreV2ManagerTests : IDisposable
         Assert.Same(league, b.Player.coinStoreV2State);
     }
 
+    // The manager listens once however often it is started, and a manager gone hears nothing more: the spin reply's
+    // store state then stays the player's.
+    [Fact]
+    public void A_manager_started_twice_listens_once_and_once_gone_copies_no_more_store_states()
+    {
+        var copies = 0;
+        var spun = new CoinStoreV2State { level = 6 };
+        b.Player.lastSpinResult = new SpinServletResult { coinstoreV2State = spun };
+        b.Player.coinStoreV2State = null;
+        NotificationCenter.instance.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ =>
+        {
+            if (ReferenceEquals(b.Player.coinStoreV2State, spun)) copies++;
+            b.Player.coinStoreV2State = null;
+        });
+        // Started again after this observer: a second registration would copy the state once more behind it.
+        manager.StartListening();
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_SERVLET_RESULTS_RETURNED);
+        b.t.bed.Host.RunFrames(1);
+        Assert.Equal(1, copies);
+        Assert.Null(b.Player.coinStoreV2State);
+
+        EngineObject.DestroyImmediate(manager.gameObject);
+        NotificationCenter.instance.PostNotification(AppEvents.SPIN_SERVLET_RESULTS_RETURNED);
+        b.t.bed.Host.RunFrames(1);
+        Assert.Equal(1, copies);
+    }
+
     [Fact]
     public void Back_in_a_lobby_with_a_level_transition_pending_the_store_opens_by_itself()
     {
