@@ -42,6 +42,21 @@ public static class EconomyReport
     /// <summary>The pass's source: the coins its tasks pay with a spin and its milestones as they are claimed.</summary>
     public const string BattlePassSource = "BattlePass";
 
+    /// <summary>The pick bonuses' coins (first match, on-reel pick), as the game plays them through "bonus".</summary>
+    public const string PickBonusSource = "pickBonus";
+
+    /// <summary>The round-by-round bonuses' coins (the reels' and the ticket meter's), as the game plays them through "bonus".</summary>
+    public const string RoundBonusSource = "roundBonus";
+
+    /// <summary>
+    /// The machine's own pays as a simulation tallies them: each paid spin's coins of <see cref="MachinePaySources"/>
+    /// summed before its share is taken, so its error is that of the whole (its parts come from the same spins).
+    /// </summary>
+    public const string SimulatedPaysSource = "machine's pays";
+
+    /// <summary>What the machine's exact figure counts: the spins' pays, a free-spin bonus's end, and the pick and round bonuses.</summary>
+    public static readonly string[] MachinePaySources = [Play.SpinSources.Machine, Play.SpinSources.BonusEnd, PickBonusSource, RoundBonusSource];
+
     /// <summary>The daily challenges' sources (both generations): their tasks' coins and the final reward as it is collected.</summary>
     public const string DailyChallengesSource = "DailyChallenges", DailyChallengesV2Source = "DailyChallengesV2";
 
@@ -117,7 +132,8 @@ public static class EconomyReport
         ulong seed = given.Length > 1 ? ulong.Parse(given[1], ci) : 20140101;
         // The machine argument may name several machines, comma-separated.
         var only = given.Length > 2 ? given[2].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal) : null;
-        // "--no-exact" shows the simulated machine pays in place of the exact figure (for tuning: the enumeration takes minutes).
+        // "--no-exact" shows the simulated machine pays in place of the exact figure (for tuning: the enumeration takes
+        // minutes): the player then plays every pick and round bonus and taps the ticket meter, as the figure has them played.
         bool noExact = args.Contains("--no-exact");
         // The page's machine pays are the exact figures; the simulated ones of "--no-exact" are a tuning aid that does
         // not hold them (its spins' pays alone), so a check asks for the exact ones.
@@ -157,7 +173,7 @@ public static class EconomyReport
             {
                 var clock = new SimulatedClock();
                 await using var server = await Start(seed + (ulong)job.Index, clock);
-                var run = await Simulate(server, clock, server.Services.Machines.Catalog.Find(job.Machine.Id)!, job.Bet, spins, vipTier);
+                var run = await Simulate(server, clock, server.Services.Machines.Catalog.Find(job.Machine.Id)!, job.Bet, spins, vipTier, playBonuses: noExact);
                 Console.Error.WriteLine(string.Create(ci, $"{job.Machine.Id} {job.Label} {job.Bet}: done, level {run.Level}; other: ")
                     + string.Join(", ", run.Shares.Where(s => !NamedSources.Contains(s.Source)).Select(s => s.Source + " " + Measured(s))));
                 return run;
@@ -290,8 +306,8 @@ public static class EconomyReport
         return value;
     }
 
-    /// <summary>The sources the table's columns show (the machine's pays with its bonus ends among them); the rest are "other".</summary>
-    static readonly HashSet<string> NamedSources = [.. Columns.SelectMany(c => c.Sources), Play.SpinSources.Machine, Play.SpinSources.BonusEnd];
+    /// <summary>The sources the table's columns show (the machine's pays with its bonus ends and bonuses among them); the rest are "other".</summary>
+    public static readonly HashSet<string> NamedSources = [.. Columns.SelectMany(c => c.Sources), .. MachinePaySources, SimulatedPaysSource];
 
     /// <summary>A measured share as the table shows it: percent to four places ± one standard error.</summary>
     public static string Measured(Share share) => string.Create(CultureInfo.InvariantCulture, $"{share.Mean * 100:F4} ± {share.StandardError * 100:F4}");
@@ -305,11 +321,9 @@ public static class EconomyReport
     {
         var ci = CultureInfo.InvariantCulture;
         var cells = new List<string> { machine.Id, label, bet.ToString("N0", ci), run.PaidSpins.ToString("N0", ci) };
-        // Simulated, the machine's pays are its spins' and its free spins' and bonuses' ends, as the exact figure counts
-        // them (their errors added: the two come from the same spins).
-        var spinPays = run.Of(Play.SpinSources.Machine);
-        var bonusEnds = run.Of(Play.SpinSources.BonusEnd);
-        var simulatedPays = new Share(Play.SpinSources.Machine, spinPays.Mean + bonusEnds.Mean, spinPays.StandardError + bonusEnds.StandardError);
+        // Simulated, the machine's pays are its spins', its free spins' and their bonuses' ends and its pick and round
+        // bonuses', as the exact figure counts them.
+        var simulatedPays = run.Of(SimulatedPaysSource);
         double total = double.IsNaN(exact) ? simulatedPays.Mean : exact;
         cells.Add(double.IsNaN(exact) ? Measured(simulatedPays) : (exact * 100).ToString("F4", ci));
         foreach (var (column, sources, isExact) in Columns)
@@ -492,6 +506,67 @@ public static class EconomyReport
     /// <summary>Spins (about seven minutes) before the simulated player tries again a milestone the season's bets did not yet cover.</summary>
     public const long ClaimRetrySpins = 100;
 
+    /// <summary>
+    /// What a player does with the bonuses a spin leaves waiting, as the machine's exact figure has them played: a pick
+    /// or round bonus the reels started is entered and played to its end through the bonus servlet's own rounds
+    /// (<see cref="PlayOpenBonus"/>); then, after a paid spin, a ticket meter that has lit is tapped at once
+    /// ("combinedbonus/trigger", the figures' tap policy) and the bonus it starts is played the same way. The coins each
+    /// bonus credited, by source.
+    /// </summary>
+    public static async Task<List<(string Source, long Coins)>> PlayBonuses(LocalServer server, HttpClient client, string user, string token, SlotMachine machine,
+        long now)
+    {
+        var played = new List<(string, long)>();
+        if (await server.Players.Transact(tx => PlayOpenBonus(server, tx, machine, user, now)) is { } started) played.Add(started);
+        foreach (var combined in machine.CombinedBonuses.Values)
+        {
+            int wanted = Math.Min(BonusPlayPolicy.Standard.TapAtThreshold, combined.Triggers.Count - 1);
+            var state = await server.Players.Read(tx => tx.GetMachineState(user, machine.Id));
+            if ((state?.Accumulators?.GetValueOrDefault(combined.AccumulatorId) ?? 0) < combined.Triggers[wanted].MinAccumulatorCount) continue;
+            using var tapped = await client.GetAsync($"5/combinedbonus/trigger?machineId={Uri.EscapeDataString(machine.Id)}&combinedBonusId={Uri.EscapeDataString(combined.Id)}"
+                + $"&access_token={Uri.EscapeDataString(token)}&userID={user}&platform=ANDROID");
+            tapped.EnsureSuccessStatusCode();
+            if (await server.Players.Transact(tx => PlayOpenBonus(server, tx, machine, user, now)) is { } tappedBonus) played.Add(tappedBonus);
+        }
+        return played;
+    }
+
+    /// <summary>
+    /// Plays the machine's waiting pick or round bonus to its end, call by call as the game makes them through "bonus"
+    /// (<see cref="PickBonusRounds.PlayIn"/>, <see cref="Play.RoundBonus.RoundBonusRounds.PlayIn"/>): entered, then each
+    /// unrevealed object in turn, a round bonus's calls by <see cref="Play.RoundBonus.RoundBonusPlayer.Next"/> with the
+    /// figures' policy (an offer of 10 bets or more taken). Its source and the coins the player's balance gained; none
+    /// when no bonus waits.
+    /// </summary>
+    public static (string Source, long Coins)? PlayOpenBonus(LocalServer server, PlayerTransaction tx, SlotMachine machine, string user, long now)
+    {
+        long before = tx.GetPlayer(user)!.Coins;
+        string? source = null;
+        var random = server.Services.Random;
+        var levels = server.Services.Levels.Table;
+        for (int call = 0; ; call++)
+        {
+            if (call > Play.RoundBonus.RoundBonusPlayer.MaxCalls) throw new InvalidOperationException($"{machine.Id}: a bonus did not end after {call} calls");
+            var state = tx.GetMachineState(user, machine.Id);
+            if (state?.Pick is { IsOpen: true } pick)
+            {
+                source = PickBonusSource;
+                int choice = pick.Status == PickBonusState.PENDING ? -1 : Math.Max(0, Array.IndexOf(pick.Revealed ?? [], false));
+                PickBonusRounds.PlayIn(tx, machine, user, choice, null, null, random, levels, now);
+            }
+            else if (state?.Round is { IsOpen: true } round && machine.RoundBonusTemplates.TryGetValue(round.ConfigId, out var template))
+            {
+                source = RoundBonusSource;
+                var request = round.Status == RoundBonusState.PENDING
+                    ? new Play.RoundBonus.RoundBonusRequest(-1, -1, null)
+                    : Play.RoundBonus.RoundBonusPlayer.Next(template, Play.RoundBonus.RoundBonusNodes.Parse(round.Instance), round.BetScale, BonusPlayPolicy.Standard);
+                Play.RoundBonus.RoundBonusRounds.PlayIn(tx, machine, user, request, null, random, levels, now);
+            }
+            else break;
+        }
+        return source is null ? null : (source, tx.GetPlayer(user)!.Coins - before);
+    }
+
     /// <summary>The player's records that tell which rewards wait to be claimed, as the spin's transaction left them.</summary>
     sealed record Claimable(Liveops.BattlePass.PassState? Battle, Liveops.EventPass.EventPassServerState? EventPass,
         Liveops.Challenges.DailyChallengeSet? Daily, Liveops.DailyChallengesV2.DailyChallengesV2ServerState? DailyV2)
@@ -580,10 +655,12 @@ public static class EconomyReport
     /// <summary>
     /// A new player's <paramref name="paidSpins"/> paid spins at one bet, with the free spins they win, a spin every
     /// <see cref="SecondsPerSpin"/> seconds of the server's simulated clock from where it stands; the player's balance is kept far above the bet so
-    /// the run is never cut short. A pick or round bonus the reels start is set aside unplayed: its worth is in the
-    /// machine's exact figure.
+    /// the run is never cut short. A pick or round bonus the reels start is set aside unplayed, its worth being in the
+    /// machine's exact figure, unless <paramref name="playBonuses"/> asks for the machine's pays simulated: then every
+    /// bonus is played as <see cref="PlayBonuses"/> plays it, its coins counted to the paid spin that started it.
     /// </summary>
-    public static async Task<Run> Simulate(LocalServer server, SimulatedClock clock, SlotMachine machine, long bet, int paidSpins, int vipTier = 0)
+    public static async Task<Run> Simulate(LocalServer server, SimulatedClock clock, SlotMachine machine, long bet, int paidSpins, int vipTier = 0,
+        bool playBonuses = false)
     {
         using var client = new HttpClient { BaseAddress = server.BaseUrl };
         var (user, token) = await NewPlayer(server, client);
@@ -651,10 +728,17 @@ public static class EconomyReport
                 if (paid > 0) Close();
                 paid++;
             }
-            if (claimed > 0) cycle[BoostSource] = cycle.GetValueOrDefault(BoostSource) + claimed;
-            foreach (var (source, coins) in result.Sources ?? new Dictionary<string, long>()) cycle[source] = cycle.GetValueOrDefault(source) + coins;
-            foreach (var (source, coins) in await Collect(server, client, user, token, result, events, claims, spins++, retries)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
-            foreach (var (source, coins) in await liveops.AfterSpin(result, bet, now)) cycle[source] = cycle.GetValueOrDefault(source) + coins;
+            void Add(string source, long coins)
+            {
+                cycle[source] = cycle.GetValueOrDefault(source) + coins;
+                if (MachinePaySources.Contains(source)) cycle[SimulatedPaysSource] = cycle.GetValueOrDefault(SimulatedPaysSource) + coins;
+            }
+            if (claimed > 0) Add(BoostSource, claimed);
+            foreach (var (source, coins) in result.Sources ?? new Dictionary<string, long>()) Add(source, coins);
+            if (playBonuses)
+                foreach (var (source, coins) in await PlayBonuses(server, client, user, token, machine, now)) Add(source, coins);
+            foreach (var (source, coins) in await Collect(server, client, user, token, result, events, claims, spins++, retries)) Add(source, coins);
+            foreach (var (source, coins) in await liveops.AfterSpin(result, bet, now)) Add(source, coins);
             now += SecondsPerSpin;
         }
         Close();
@@ -682,7 +766,8 @@ public static class EconomyReport
     /// <summary>
     /// A new player spinning the machine at the bet the game opens it at, with every coin the spins bring (levels,
     /// features), until the balance no longer covers the lowest bet or <paramref name="limit"/> paid spins; a player who
-    /// cannot cover the bet it plays steps down the ladder, as the game's out-of-coins path has it.
+    /// cannot cover the bet it plays steps down the ladder, as the game's out-of-coins path has it. The player plays
+    /// every bonus its spins start and taps the ticket meter as it lights (<see cref="PlayBonuses"/>).
     /// </summary>
     public static async Task<BrokeRun> ToBroke(LocalServer server, SimulatedClock clock, SlotMachine machine, long limit)
     {
@@ -719,6 +804,7 @@ public static class EconomyReport
             if (result.ErrorCode is not null) throw new InvalidOperationException($"{machine.Id} at {bet}: {result.ErrorCode} {result.Message}");
             if (!free) paid++;
             foreach (var (source, c) in result.Sources ?? new Dictionary<string, long>()) sources[source] = sources.GetValueOrDefault(source) + c;
+            foreach (var (source, c) in await PlayBonuses(server, client, user, token, machine, now - SecondsPerSpin)) sources[source] = sources.GetValueOrDefault(source) + c;
             foreach (var (source, c) in await Collect(server, client, user, token, result, events, claims, spins++, retries)) sources[source] = sources.GetValueOrDefault(source) + c;
             foreach (var (source, c) in await liveops.AfterSpin(result, bet, now - SecondsPerSpin)) sources[source] = sources.GetValueOrDefault(source) + c;
         }

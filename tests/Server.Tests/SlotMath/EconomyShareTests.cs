@@ -17,7 +17,7 @@ public class EconomyShareTests
     static readonly List<(string Column, string[] Sources, bool Exact)> Columns = EconomyReport.Columns;
 
     /// <summary>Sources with a column of their own, and the machine's own pays (its exact figure), which the other column leaves out.</summary>
-    static readonly HashSet<string> Named = [.. Columns.SelectMany(c => c.Sources), "machine", "bonusEnd"];
+    static readonly HashSet<string> Named = EconomyReport.NamedSources;
 
     sealed record Row(string Machine, string Bet, long Coins, IReadOnlyDictionary<string, string> Cells);
 
