@@ -78,7 +78,9 @@ public class SocialLeaderboardRowView : View
         if (!IsGiftButtonEnabled()) return;
         sendGiftButton!.SetActive(false);
         if (_observing) return;
-        NotificationCenter.instance.AddObserver(SendResults, HandleSendGift);
+        // Each result on its own (the first of them ends the wait), not the bus's all-of-several form, which would wait
+        // for all three.
+        foreach (var name in SendResults) NotificationCenter.instance.AddObserver(name, HandleSendGift);
         _observing = true;
     }
 

@@ -133,7 +133,9 @@ public class SocialLeaderboardView : View
         DisableSendToAll();
         onSendGiftsToAll(this);
         if (_observing) return;
-        NotificationCenter.instance.AddObserver(SendResults, HandleSendGifts);
+        // Each result on its own (the first of them ends the wait), not the bus's all-of-several form, which would wait
+        // for all three.
+        foreach (var name in SendResults) NotificationCenter.instance.AddObserver(name, HandleSendGifts);
         _observing = true;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using korvo;
+using korvo.notifications;
 using korvo.social;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
@@ -163,6 +164,38 @@ public sealed class SocialDialogTabTests : IDisposable
             ("Cat Fox", "LEVEL 1", false, true),
         }, rows);
         Assert.Equal(4, view.contentContainer.transform.childCount);
+    }
+
+    // A send's wait ends with the first of its three results; only a cancel shows the button again, and a result after
+    // the wait has ended changes nothing.
+    [Theory]
+    [InlineData(SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED, true)]
+    [InlineData(SocialEvents.FACEBOOK_SEND_GIFT_SUCCESS, false)]
+    [InlineData(SocialEvents.FACEBOOK_SEND_GIFT_ERROR, false)]
+    public void A_gift_send_waits_for_the_first_of_its_results_and_only_a_cancel_brings_the_buttons_back(string result, bool shownAgain)
+    {
+        var view = new GameObject("Leaderboard").AddComponent<SocialLeaderboardView>();
+        view.sendToAllButton = new GameObject("SendToAll");
+        view.onSendGiftsToAll = _ => { };
+        var row = new GameObject("Row").AddComponent<SocialLeaderboardRowView>();
+        row.sendGiftButton = new GameObject("Send");
+        row.sendGiftButton.transform.SetParent(row.transform, false);
+        row.onSendGift += (_, _) => { };
+
+        view.SendGiftsToAll();
+        row.OnSendGift();
+        Assert.Equal((false, false), (view.sendToAllButton.activeSelf, row.IsGiftButtonEnabled()));
+
+        NotificationCenter.instance.PostNotification(result);
+        bed.Host.Step();
+        Assert.Equal((shownAgain, shownAgain), (view.sendToAllButton.activeSelf, row.IsGiftButtonEnabled()));
+
+        // The wait is over: a later cancel (of another send) brings nothing back.
+        view.sendToAllButton.SetActive(false);
+        row.sendGiftButton.SetActive(false);
+        NotificationCenter.instance.PostNotification(SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED);
+        bed.Host.Step();
+        Assert.Equal((false, false), (view.sendToAllButton.activeSelf, row.IsGiftButtonEnabled()));
     }
 
     static SocialMessagesRow MessageRow()
