@@ -1244,6 +1244,9 @@ public class ScreenLayoutTests
         var made = new List<Graphic>();
         foreach (var g in GameObject.FindObjectsOfType<Graphic>())
             if (!g.raycastTarget && g.isActiveAndEnabled) { g.raycastTarget = true; made.Add(g); }
+        // A tip takes no taps: its canvas has no raycaster. For this probe of what is drawn on top it is given one.
+        var tipCanvas = tip.GetComponentInParent<Canvas>();
+        var probe = tipCanvas is not null && tipCanvas.GetComponent<GraphicRaycaster>() is null ? tipCanvas.gameObject.AddComponent<GraphicRaycaster>() : null;
         try
         {
             var hidden = new List<string>();
@@ -1263,6 +1266,7 @@ public class ScreenLayoutTests
         finally
         {
             foreach (var g in made) g.raycastTarget = false;
+            if (probe is not null) GameObject.Destroy(probe);
         }
     }
 
