@@ -45,11 +45,12 @@ public class BattlePassLobbyEndToEndTests
         long before = UserGameData.instance.coins;
         game.Click(node.collectButton!.gameObject);
         // The dialog's count starts when it has started (its template may come a few frames after it is the one shown).
-        game.RunUntil(() => DialogManager.instance?.showingDialog is BattlePassCoinRewardDialog { rollUp: not null }, "the coin reward dialog", 600);
+        game.RunUntilFirstFrame(() => DialogManager.instance?.showingDialog is BattlePassCoinRewardDialog { rollUp: not null }, "the coin reward dialog", 600);
         var dialog = (BattlePassCoinRewardDialog)DialogManager.instance!.showingDialog!;
         // The count rolls up from nothing once the dialog runs: on a busy machine its art can still be in the making on
-        // workers for a while of game time, so the test waits for the count to move rather than for a fixed time.
-        game.RunUntil(() => dialog.coinAmount!.text != "25,000", "the dialog's count rolling up", 600);
+        // workers for a while of game time, so the test waits for the count to move rather than for a fixed time, and
+        // looks after every frame (a frame of no time, held for a request, finishes a count-up at once).
+        game.RunUntilFirstFrame(() => dialog.coinAmount!.text != "25,000", "the dialog's count rolling up", 600);
         game.StepSeconds(2.5f);
         Assert.Equal((25_000L, "You won"), (dialog.coinRewardAmount, dialog.descriptionText!.text));
         Assert.Equal("25,000", dialog.coinAmount!.text);
