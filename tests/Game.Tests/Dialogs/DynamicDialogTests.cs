@@ -175,5 +175,45 @@ public sealed class DynamicDialogTests : IDisposable
         Assert.Equal(showTimer, notch.activeSelf);
         if (showTimer) Assert.Equal(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc), countdown.targetDateTime.ToUniversalTime());
     }
+    static DynamicDialogData CampaignPopup(string pack)
+    {
+        AssetBundleData.instance!.AddDefinition(pack, "dialogs", AssetBundleType.GLOBAL, pack);
+        return new DynamicDialogData(new Dictionary<string, string> { ["uid"] = "spring", ["engine_id"] = "Promo", ["asset_bundle_id"] = pack }, true, false) { currentEvent = "lobby.enter" };
+    }
+
+    // The type found its pack when it was made; by the request the registry no longer knows it, or is gone.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_campaign_popup_whose_pack_is_no_longer_registered_is_refused_with_its_reason_and_its_flow_failed(bool registryGone)
+    {
+        var data = CampaignPopup("PROMOS");
+        Assert.NotNull(DialogManager.instance!.FindDialogType(data.dialogTypeKey)!.bundleDef);
+        if (registryGone) GameObject.DestroyImmediate(AssetBundleData.instance!.gameObject);
+        else AssetBundleData.instance!.assetBundleDefinitions!.Remove("PROMOS");
+
+        Assert.False(DynamicDialogV2.ShowDialog(data, null));
+
+        Assert.Contains("DynamicDialogV2.ShowDialog: Couldn't find assetBundleId PROMOS", SwrvePopupManager.UnshownDialogReasons["lobby.enter"]["spring"]);
+        Assert.True(DialogTestKit.FlowEnded(bed, data.dialogTypeKey, "FAILED", "DynamicDialogV2.ShowDialog() couldn't find assetBundleId PROMOS"));
+        Assert.Equal(0, DynamicDialogV2.loadingCount);
+    }
+
+    [Fact]
+    public void A_campaign_popups_download_that_ends_after_a_scene_change_is_no_longer_heard()
+    {
+        var data = CampaignPopup("PROMOS");
+        Assert.True(DynamicDialogV2.ShowDialog(data, null));
+        Assert.Equal(1, DynamicDialogV2.loadingCount);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        bed.Host.Step();
+        Assert.Equal(0, DynamicDialogV2.loadingCount);
+        bed.Settle();
+
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("Download job DialogResourceDownloadJob-" + data.dialogTypeKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("Prefab Promo was not found", StringComparison.Ordinal));
+        Assert.Null(DialogManager.instance!.showingDialog);
+    }
 }
 
