@@ -1,5 +1,6 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
+using Korvo.Game.Tests.Requests;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 
@@ -121,6 +122,45 @@ public sealed class DynamicDialogTests : IDisposable
         Assert.Same(type, shown.type);
         Assert.Equal(0, DynamicDialog.pendingCount);
         Assert.False(DynamicDialog.isLoading);
+    }
+
+    // The pack came down in an earlier session, so the template counts as on the device, but the pack lacks it.
+    [Fact]
+    public void On_the_lobbys_first_entry_a_template_its_downloaded_pack_lacks_is_warned_and_never_queued()
+    {
+        using var server = new Korvo.Game.Tests.Processes.PackServer();
+        server.Add("/5/data/machines/2021_3.31f1/global/PROMOS/3/PROMOS_android_PROMOS.pack", new Varnog.Engine.Assets.AssetPackWriter("PROMOS")
+            .AddAsset("Other", "template", "Other.json", "{ \"root\": { \"name\": \"Other\" } }"u8.ToArray()).ToBytes());
+        var cdn = Configs.CDN_ASSETS_SERVER_PATH;
+        Configs.CDN_ASSETS_SERVER_PATH = server.BaseUrl;
+        try
+        {
+            var file = new AppBundleVersionJsonObject { assetBundleVersionsByPlatform = new() };
+            file.assetBundleVersionsByPlatform.global["PROMOS"] = "3";
+            new GameObject("Versions").AddComponent<AppVersionChecker>().Initialize(file);
+            AssetBundleData.instance!.AddDefinition("PROMOS", "PROMOS", AssetBundleType.GLOBAL, "PROMOS");
+            var data = new DynamicDialogData(new Dictionary<string, string> { ["engine_id"] = "Promo", ["asset_bundle_id"] = "PROMOS" }, false, false);
+            var type = DialogManager.instance!.FindDialogType(data.dialogTypeKey)!;
+            var fetched = false;
+            Varnog.Engine.Templates.Template? other = null;
+            AssetBundleData.instance.GetPrefabHelper(type.bundleDef!, "Other", t => (fetched, other) = (true, t));
+            bed.Host.StepUntil(() => fetched);
+            Assert.NotNull(other);
+            AssetBundleData.instance.Unload("PROMOS");
+            Assert.False(AssetBundleData.instance.HasLoadedAssetBundle("PROMOS"));
+
+            Assert.False(DynamicDialog.ShowDialog(data, null, null, "lobby.enter_first"));
+            bed.Host.StepUntil(() => bed.Log.Warnings.Any(w => w.Contains("Prefab Promo was not found in the dialog asset bundle!", StringComparison.Ordinal)));
+            bed.Settle();
+
+            Assert.Equal(0, DynamicDialog.pendingCount);
+            Assert.False(DynamicDialog.isLoading);
+            Assert.Null(DialogManager.instance.showingDialog);
+        }
+        finally
+        {
+            Configs.CDN_ASSETS_SERVER_PATH = cdn;
+        }
     }
 
     [Fact]
