@@ -351,11 +351,8 @@ public partial class SlotMachineView
 
     void ReturnFromBonus(BonusInstance? bonus, BonusTemplate? template, float multiplier)
     {
+        // The celebration counts the bonus's win and its spin's, but whether there is one is the bonus's own multiple.
         var total = (bonus?.CalculateTotalWin() ?? 0) + lastPayoutResult.totalPayout;
-        // The spin that went into the bonus is not celebrated on its own after it (its win is counted here), so the
-        // celebration is measured by the whole win: a scatter of 30 times the bet and a pick of 8 are a big win.
-        var bet = userData.currentMachineState?.betCost ?? 0;
-        if (bet > 0) multiplier = Math.Max(multiplier, (float)((double)total / bet));
         if (template is { showPaylinesBeforeBonusGame: false } && bigWinController != null && bigWinController.HasSpecialWin(multiplier))
         {
             celebratingBonusTotal = true;

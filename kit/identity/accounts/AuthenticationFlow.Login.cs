@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Vantrel.Authentication.Impl;
 using Vantrel.Core.ErrorHandling;
 using Vantrel.Core.Util;
@@ -69,41 +70,72 @@ public sealed partial class AuthenticationFlow
         }
     }
 
-    /// <summary>The first source that yields credentials without asking the player: the stored SSO token, then each frictionless channel in order.</summary>
+    /// <summary>
+    /// The first source that yields credentials without asking the player: the stored SSO token, then each frictionless
+    /// channel in order. Each step runs whatever the step before came to: a fault of the step before (one its own source
+    /// wrapper did not catch, such as building the SSO credentials or a tracking call) is logged and the next channel is
+    /// asked; a fault of the last step is thrown to the caller.
+    /// </summary>
     async Task<LoginCredentials?> FrictionlessCredentials()
     {
         LoginCredentials? found = null;
+        Exception? fault = null;
         if (!settings.DisableSso && ssoTokenStore.Get() is { } stored)
         {
-            tracking.FlowStep(AuthenticationMethod.VantrelSso, TrackFlowState.ConnectFrictionless, TrackPromptAction.Submit);
-            tracking.FlowStep(AuthenticationMethod.VantrelSso, TrackFlowState.ConnectFrictionless, TrackPromptAction.Success);
-            var credentials = new LoginCredentials(AuthenticationMethod.VantrelSso, stored.UserAccount?.Id.ToString(), stored.SsoToken?.Token);
-            found = await Frictionless(AuthenticationMethod.VantrelSso, async () =>
+            try
             {
-                var exists = await identityService.UserAccountExists(credentials).ConfigureAwait(false);
-                if (!exists.IsSuccessful)
-                {
-                    Log<AuthenticationFlow>.Info("login {0} failed frictionless login: {1}", AuthenticationMethod.VantrelSso, ErrorOf(exists));
-                    return null;
-                }
-                if (exists.SuccessValue) return credentials;
-                Log<AuthenticationFlow>.Error("login {0} failed frictionless login: SsoToken does not have user account", AuthenticationMethod.VantrelSso);
-                return null;
-            }).ConfigureAwait(false);
+                found = await SsoFrictionless(stored).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                fault = e;
+            }
         }
-        foreach (var channel in loginChannels)
+        foreach (var channel in loginChannels.Where(c => c.SupportsFrictionless))
         {
-            if (found is not null) break;
-            if (!channel.SupportsFrictionless) continue;
-            found = await Frictionless(channel.AuthenticationMethod, async () =>
+            if (fault is not null)
             {
-                var login = await channel.LoginFrictionless().ConfigureAwait(false);
-                if (login.IsSuccessful) return login.SuccessValue;
-                Log<AuthenticationFlow>.Info("login {0} failed or canceled frictionless login: {1}", channel.AuthenticationMethod, login.ErrorValue);
-                return null;
-            }).ConfigureAwait(false);
+                Log<AuthenticationFlow>.Error(fault, "previous login failed parsing into tuple, moving onto {0}", channel.AuthenticationMethod);
+                fault = null;
+            }
+            if (found is not null) continue;
+            try
+            {
+                found = await Frictionless(channel.AuthenticationMethod, async () =>
+                {
+                    var login = await channel.LoginFrictionless().ConfigureAwait(false);
+                    if (login.IsSuccessful) return login.SuccessValue;
+                    Log<AuthenticationFlow>.Info("login {0} failed or canceled frictionless login: {1}", channel.AuthenticationMethod, login.ErrorValue);
+                    return null;
+                }).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                fault = e;
+            }
         }
+        if (fault is not null) ExceptionDispatchInfo.Capture(fault).Throw();
         return found;
+    }
+
+    /// <summary>The stored SSO token's credentials when the identity service knows a user account for them.</summary>
+    Task<LoginCredentials?> SsoFrictionless(SsoTokenInfo stored)
+    {
+        tracking.FlowStep(AuthenticationMethod.VantrelSso, TrackFlowState.ConnectFrictionless, TrackPromptAction.Submit);
+        tracking.FlowStep(AuthenticationMethod.VantrelSso, TrackFlowState.ConnectFrictionless, TrackPromptAction.Success);
+        var credentials = new LoginCredentials(AuthenticationMethod.VantrelSso, stored.UserAccount?.Id.ToString(), stored.SsoToken?.Token);
+        return Frictionless(AuthenticationMethod.VantrelSso, async () =>
+        {
+            var exists = await identityService.UserAccountExists(credentials).ConfigureAwait(false);
+            if (!exists.IsSuccessful)
+            {
+                Log<AuthenticationFlow>.Info("login {0} failed frictionless login: {1}", AuthenticationMethod.VantrelSso, ErrorOf(exists));
+                return null;
+            }
+            if (exists.SuccessValue) return credentials;
+            Log<AuthenticationFlow>.Error("login {0} failed frictionless login: SsoToken does not have user account", AuthenticationMethod.VantrelSso);
+            return null;
+        });
     }
 
     /// <summary>One source of the frictionless chain: a fault or cancellation is logged and yields nothing, so the next source is asked.</summary>

@@ -144,11 +144,12 @@ public class BonusSpinEndToEndTests
         Assert.DoesNotContain((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
     }
 
-    // The five-ember pool's top pay is a big win by itself; its lowest is not, but with the scatter's pay the spin is.
+    // The five-ember pool's top pay is a big win by itself; its lowest is not, though with the scatter's pay the spin
+    // would be: the celebration goes by the pick's own multiple, and the bar shows the spin's whole win either way.
     [Theory]
     [InlineData("4:2", true)]
     [InlineData("4:0", false)]
-    public async Task An_ember_pick_that_ends_in_a_big_win_shows_its_win_once_on_the_bar_beside_the_servers_balance(string pay, bool pickAloneIsBig)
+    public async Task An_ember_pick_is_celebrated_by_its_own_multiple_and_shows_the_spins_win_once_on_the_bar_beside_the_servers_balance(string pay, bool pickAloneIsBig)
     {
         await using var m = await SlotSession.OpenFromLobby(Options, Machine);
         m.LowerBetToMinimum();
@@ -171,10 +172,10 @@ public class BonusSpinEndToEndTests
         Assert.True(scatter + pick >= 10 * bet, "the spin and its pick pay a big win: " + (scatter + pick) + " at a bet of " + bet);
 
         var celebrated = RunToReady(m, ready);
-        Assert.Contains(SpecialWinType.BIG_WIN, celebrated);
+        Assert.Equal(pickAloneIsBig, celebrated.Contains(SpecialWinType.BIG_WIN));
         m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete && bar._creditsAvailableLabel!.isComplete, "the bar's roll-ups finished", 60 * 30);
         static long Shown(string? text) => string.IsNullOrEmpty(text) ? 0 : long.Parse(text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
-        // The spin and its bonus won the scatter and the pick, once each: what the big win counted and the server paid.
+        // The spin and its bonus won the scatter and the pick, once each: what the server paid (and a big win counted).
         Assert.Equal(scatter + pick, Shown(bar._lastWinAmountLabel!.text));
         Assert.Equal((await m.ServerPlayer()).Coins, Shown(bar._creditsAvailableLabel!.textMesh!.text));
     }

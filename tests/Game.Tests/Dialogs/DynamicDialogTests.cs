@@ -1,5 +1,6 @@
 using korvo;
 using Korvo.Game.Tests.Navigation;
+using Korvo.Game.Tests.Requests;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 
@@ -123,6 +124,45 @@ public sealed class DynamicDialogTests : IDisposable
         Assert.False(DynamicDialog.isLoading);
     }
 
+    // The pack came down in an earlier session, so the template counts as on the device, but the pack lacks it.
+    [Fact]
+    public void On_the_lobbys_first_entry_a_template_its_downloaded_pack_lacks_is_warned_and_never_queued()
+    {
+        using var server = new Korvo.Game.Tests.Processes.PackServer();
+        server.Add("/5/data/machines/2021_3.31f1/global/PROMOS/3/PROMOS_android_PROMOS.pack", new Varnog.Engine.Assets.AssetPackWriter("PROMOS")
+            .AddAsset("Other", "template", "Other.json", "{ \"root\": { \"name\": \"Other\" } }"u8.ToArray()).ToBytes());
+        var cdn = Configs.CDN_ASSETS_SERVER_PATH;
+        Configs.CDN_ASSETS_SERVER_PATH = server.BaseUrl;
+        try
+        {
+            var file = new AppBundleVersionJsonObject { assetBundleVersionsByPlatform = new() };
+            file.assetBundleVersionsByPlatform.global["PROMOS"] = "3";
+            new GameObject("Versions").AddComponent<AppVersionChecker>().Initialize(file);
+            AssetBundleData.instance!.AddDefinition("PROMOS", "PROMOS", AssetBundleType.GLOBAL, "PROMOS");
+            var data = new DynamicDialogData(new Dictionary<string, string> { ["engine_id"] = "Promo", ["asset_bundle_id"] = "PROMOS" }, false, false);
+            var type = DialogManager.instance!.FindDialogType(data.dialogTypeKey)!;
+            var fetched = false;
+            Varnog.Engine.Templates.Template? other = null;
+            AssetBundleData.instance.GetPrefabHelper(type.bundleDef!, "Other", t => (fetched, other) = (true, t));
+            bed.Host.StepUntil(() => fetched);
+            Assert.NotNull(other);
+            AssetBundleData.instance.Unload("PROMOS");
+            Assert.False(AssetBundleData.instance.HasLoadedAssetBundle("PROMOS"));
+
+            Assert.False(DynamicDialog.ShowDialog(data, null, null, "lobby.enter_first"));
+            bed.Host.StepUntil(() => bed.Log.Warnings.Any(w => w.Contains("Prefab Promo was not found in the dialog asset bundle!", StringComparison.Ordinal)));
+            bed.Settle();
+
+            Assert.Equal(0, DynamicDialog.pendingCount);
+            Assert.False(DynamicDialog.isLoading);
+            Assert.Null(DialogManager.instance.showingDialog);
+        }
+        finally
+        {
+            Configs.CDN_ASSETS_SERVER_PATH = cdn;
+        }
+    }
+
     [Fact]
     public void A_popup_built_with_the_general_keyed_components_is_filled_and_its_buttons_act_and_it_shows_on_the_front_layer()
     {
@@ -174,6 +214,46 @@ public sealed class DynamicDialogTests : IDisposable
         Assert.Equal(showTimer, countdown.set);
         Assert.Equal(showTimer, notch.activeSelf);
         if (showTimer) Assert.Equal(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc), countdown.targetDateTime.ToUniversalTime());
+    }
+    static DynamicDialogData CampaignPopup(string pack)
+    {
+        AssetBundleData.instance!.AddDefinition(pack, "dialogs", AssetBundleType.GLOBAL, pack);
+        return new DynamicDialogData(new Dictionary<string, string> { ["uid"] = "spring", ["engine_id"] = "Promo", ["asset_bundle_id"] = pack }, true, false) { currentEvent = "lobby.enter" };
+    }
+
+    // The type found its pack when it was made; by the request the registry no longer knows it, or is gone.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_campaign_popup_whose_pack_is_no_longer_registered_is_refused_with_its_reason_and_its_flow_failed(bool registryGone)
+    {
+        var data = CampaignPopup("PROMOS");
+        Assert.NotNull(DialogManager.instance!.FindDialogType(data.dialogTypeKey)!.bundleDef);
+        if (registryGone) GameObject.DestroyImmediate(AssetBundleData.instance!.gameObject);
+        else AssetBundleData.instance!.assetBundleDefinitions!.Remove("PROMOS");
+
+        Assert.False(DynamicDialogV2.ShowDialog(data, null));
+
+        Assert.Contains("DynamicDialogV2.ShowDialog: Couldn't find assetBundleId PROMOS", SwrvePopupManager.UnshownDialogReasons["lobby.enter"]["spring"]);
+        Assert.True(DialogTestKit.FlowEnded(bed, data.dialogTypeKey, "FAILED", "DynamicDialogV2.ShowDialog() couldn't find assetBundleId PROMOS"));
+        Assert.Equal(0, DynamicDialogV2.loadingCount);
+    }
+
+    [Fact]
+    public void A_campaign_popups_download_that_ends_after_a_scene_change_is_no_longer_heard()
+    {
+        var data = CampaignPopup("PROMOS");
+        Assert.True(DynamicDialogV2.ShowDialog(data, null));
+        Assert.Equal(1, DynamicDialogV2.loadingCount);
+
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        bed.Host.Step();
+        Assert.Equal(0, DynamicDialogV2.loadingCount);
+        bed.Settle();
+
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("Download job DialogResourceDownloadJob-" + data.dialogTypeKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(bed.Log.Warnings, w => w.Contains("Prefab Promo was not found", StringComparison.Ordinal));
+        Assert.Null(DialogManager.instance!.showingDialog);
     }
 }
 

@@ -13,9 +13,13 @@ public sealed class CountingTrackService : TrackServiceBase
 {
     public List<(string Counter, long? Value, Taxonomy? Taxonomy)> Counts { get; } = new();
 
+    /// <summary>When set, a count it matches throws at once, as a broken tracking sink would.</summary>
+    public Func<Taxonomy, bool>? FailOn { get; set; }
+
     public override Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
         bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null)
     {
+        if (taxonomy is not null && FailOn?.Invoke(taxonomy) == true) throw new InvalidOperationException("tracking failed");
         Counts.Add((counter, value, taxonomy));
         return Task.FromResult(Result.Success());
     }

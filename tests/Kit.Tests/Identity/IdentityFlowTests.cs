@@ -371,6 +371,42 @@ public sealed class IdentityFlowTests
         Assert.Equal("fb-token", ((LoginCredentials)rig.Service.Calls.Single(c => c.Operation == "Recover").Args[0]!).Secret);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_frictionless_step_faulting_outside_its_source_moves_on_to_the_next_channel(bool laterChannelIsFrictionless)
+    {
+        var facebook = new ScriptedLoginChannel(AuthenticationMethod.Facebook, frictionless: laterChannelIsFrictionless);
+        facebook.Succeed("fb-token");
+        using var rig = new AccountFlowRig(channels: [facebook]);
+        rig.Sso.Save(IdentityFixtures.Sso(44, IdentityFixtures.Ten, "stored-sso"));
+        rig.Track.FailOn = t => t.Kingdom == "sso" && t.Phylum == "connect_frictionless";
+        rig.Service.Answer("UserAccountExists", true);
+        rig.Service.Answer("Recover", ScriptedIdentityService.Created(8, 800));
+        rig.Service.Answer("Create", ScriptedIdentityService.Created(9, 900, "vis-new"));
+
+        var result = await rig.Flow.LoginNew(true);
+
+        Assert.True(result.IsSuccessful);
+        var errors = rig.Log.At(LogLevel.Error).ToList();
+        if (laterChannelIsFrictionless)
+        {
+            var moving = Assert.Single(errors, e => e.Message == "previous login failed parsing into tuple, moving onto Facebook");
+            Assert.Equal("tracking failed", moving.Exception?.Message);
+            Assert.Contains("facebook_auth/frictionless_choice/success//8", rig.Track.Paths);
+            Assert.Equal("fb-token", ((LoginCredentials)rig.Service.Calls.Single(c => c.Operation == "Recover").Args[0]!).Secret);
+        }
+        else
+        {
+            // No channel is left to move on to: the fault ends the chain and a new anonymous account is made.
+            var failed = Assert.Single(errors, e => e.Message == "Frictionless login failed with exception.");
+            Assert.Equal("tracking failed", failed.Exception?.Message);
+            Assert.DoesNotContain(errors, e => e.Message.StartsWith("previous login failed", StringComparison.Ordinal));
+            Assert.Equal(["Create"], rig.Service.Operations);
+            Assert.Equal(new Pid(900), result.SuccessValue.GameAccount!.PlayerId);
+        }
+    }
+
     sealed class ChangingDevice : Vantrel.Core.Platform.DeviceInfoWrapper
     {
         public ChangingDevice() : base(new Vantrel.Core.Platform.DeviceInfoDefault()) { }

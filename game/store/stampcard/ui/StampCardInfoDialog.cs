@@ -69,7 +69,9 @@ public class StampCardInfoDialog : Dialog
             StampCardManager.instance?.StartStampCardTimer();
             StampCardTracker.TrackNewStampCardCreation(true);
         }
-        // Left open, the information keeps the store from showing and the store's own information button from opening.
+        // The information closes before the store opens. Left open, it keeps the store from showing (a store that does
+        // not stack waits behind it) or, under a store that stacks, it stays on the dialog stack, and the store's own
+        // information button, which opens it only when it is neither queued nor showing, does nothing.
         Close();
         openCoinStore(string.Empty);
     }

@@ -174,7 +174,13 @@ public class DynamicDialog : Dialog, IDynamicItem
 
     static void JoinNextBatch(DialogType type, object?[] arguments)
     {
-        if (type.prefab == null) return;
+        if (type.prefab == null)
+        {
+            // As for any template that does not arrive, except that this request gave up its place in the count already.
+            KORVOLogger.Warning(LogChannel.ASSET, string.Format("Prefab {0} was not found in the dialog asset bundle!", type.assetName));
+            DialogManager.instance?.HideLoadingMask(type);
+            return;
+        }
         // This request already gave up its place in the count; queueing it must not lower the count again.
         loadingCount++;
         QueuePrefab(type.prefab, (Dictionary<string, object?>)arguments[0]!, arguments[1] as Action);

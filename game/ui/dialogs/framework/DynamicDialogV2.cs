@@ -61,15 +61,10 @@ public class DynamicDialogV2 : DynamicDialog
         parameters[DynamicDialogData.PARAMETER_KEY] = data;
         parameters[DIALOG_TYPE_OBJECT_KEY] = type;
         lastQueueFrameCount = Time.frameCount;
-        if (!isCoroutineRunning)
-        {
-            isCoroutineRunning = true;
-            manager.StartCoroutine(Flush());
-        }
+        // The pack is looked up again by its id: the type's definition may be older than the registry's. Without a
+        // registry there is no definition to find either.
         var registry = AssetBundleData.instance;
-        if (registry is null) return false;
-        // The pack is looked up again by its id: the type's definition may be older than the registry's.
-        if (AssetBundleData.FindDefinition(pack.id, false) is not { } definition)
+        if (registry is null || AssetBundleData.FindDefinition(pack.id, false) is not { } definition)
         {
             var warning = string.Format("DynamicDialogV2.ShowDialog() couldn't find assetBundleId {0}", pack.id);
             KORVOLogger.Warning(LogChannel.ASSET, warning);
@@ -81,6 +76,11 @@ public class DynamicDialogV2 : DynamicDialog
         if (registry.GetLoadedAssetBundle(definition) is null) downloads.Add(new AssetBundleCdnRepoJob("bundleJob-" + definition.id, definition, false));
         if (!string.IsNullOrEmpty(data.backgroundImageName) && type.backgroundImageKey is { Length: > 0 } imageKey && TextureData.instance?.IsImageLoaded(imageKey) != true)
             downloads.Add(new DialogTextureLoadJob("textureJob-" + imageKey, imageKey));
+        if (!isCoroutineRunning)
+        {
+            isCoroutineRunning = true;
+            manager.StartCoroutine(Flush());
+        }
         if (downloads.Count == 0)
         {
             TemplateStep(parameters);
@@ -157,7 +157,12 @@ public class DynamicDialogV2 : DynamicDialog
     static void CleanUp()
     {
         queuedDialogs.Clear();
-        // The downloads go on, but what they bring is no longer wanted.
+        // The downloads go on, but what they bring is no longer wanted: neither a completion nor a failure is heard.
+        foreach (var job in loadingJobsInProgress)
+        {
+            job.JobCompleteEvent -= OnResourcesLoaded;
+            job.JobFailedEvent -= OnResourcesFailed;
+        }
         loadingJobsInProgress.Clear();
         dialogParametersDictionary.Clear();
     }
