@@ -752,12 +752,14 @@ public static class MachineShowcase
         if (moment == BOOST)
         {
             var closed = ClosesTheBoostAnnouncement();
-            // The panel's banner naming the boost, over the machine once its announcement has been put away.
+            // The panel's banner naming the boost, over the machine once its announcement has been put away, and no
+            // HUD icon's passing tip over it (a first-access tip beside the icon column lies where the banner shows).
             return () =>
             {
                 closed();
                 return SteadyFor(GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { toolTip.activeInHierarchy: true } hud && hud.gameObject.activeInHierarchy
-                                 && DialogManager.instance?.showingDialog is null, 0.5f);
+                                 && DialogManager.instance?.showingDialog is null
+                                 && !GameObject.FindObjectsOfType<korvo.FeatureHudToaster>().Any(t => t.isActiveAndEnabled), 0.5f);
             };
         }
         if (moment == JACKPOT_COLLECTED)
