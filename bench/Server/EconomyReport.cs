@@ -135,8 +135,8 @@ public static class EconomyReport
         // "--no-exact" shows the simulated machine pays in place of the exact figure (for tuning: the enumeration takes
         // minutes): the player then plays every pick and round bonus and taps the ticket meter, as the figure has them played.
         bool noExact = args.Contains("--no-exact");
-        // The page's machine pays are the exact figures; the simulated ones of "--no-exact" are a tuning aid that does
-        // not hold them (its spins' pays alone), so a check asks for the exact ones.
+        // The page's machine pays are the exact figures; the simulated ones of "--no-exact" are a tuning aid measured on
+        // other spins (its bonuses played), so a check asks for the exact ones.
         if (checkPage is not null && noExact)
         {
             Console.Error.WriteLine("--check holds each row to the page's exact machine pays: run it without --no-exact");
