@@ -437,9 +437,15 @@ static string MomentName(CommandLine options) =>
 static Func<bool> SceneSettled(EngineCore engine, string sceneName)
 {
     var frames = 0;
+    System.Numerics.Vector3? barWas = null;
     return () =>
     {
-        frames = SceneShownWithoutLoader(engine, sceneName) ? frames + 1 : 0;
+        // The scene shown for a second of frames, with its bottom bar (where it has one) standing still: the bar
+        // slides in once the lobby has started, later on a busy machine.
+        var bar = GameObject.FindObjectOfType<korvo.CommonBottomBarView>() is { } view && view.isActiveAndEnabled ? view.transform.position : (System.Numerics.Vector3?)null;
+        var still = bar == barWas;
+        barWas = bar;
+        frames = SceneShownWithoutLoader(engine, sceneName) && still ? frames + 1 : 0;
         return frames >= 60;
     };
 }
