@@ -111,7 +111,8 @@ def billboard():
             {"name": "Clip", "layer": 5, "rectTransform": rect(W, H, 0, 12),
              "components": [{"type": "Varnog.Engine.UI.RectMask2D"}],
              "children": [{"name": "Window", "layer": 5, "rectTransform": rect(W / PPU, H / PPU, scale=SPRITE_SCALE),
-                           "components": [{"type": "Varnog.Engine.SpriteRenderer", "fields": {"sprite": {"$asset": "BillboardPageWindow"}}}]},
+                           # The window only gives the pages' cut its shape; it is never drawn itself.
+                           "components": [{"type": "Varnog.Engine.SpriteRenderer", "enabled": False, "fields": {"sprite": {"$asset": "BillboardPageWindow"}}}]},
                           {"name": "Pages", "layer": 5,
                            "rectTransform": {"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5], "sizeDelta": [W, H], "anchoredPosition": [0, 0]},
                            "children": [dict(c, rectTransform={"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5],
