@@ -20,6 +20,20 @@ def text(name, value, w, h, x=0, y=0, size=30, color="#FFFFFF"):
                                                                          "alignment": "MiddleCenter", "fontStyle": "Bold"}}]}
 
 
+# Procedural sprites have 100 pixels per unit; a sprite renderer on a UI object scaled by it draws at its pixel size
+# (its rectangle, in its own units, is the sprite's).
+PPU = 100
+SPRITE_SCALE = [PPU, PPU, 1]
+
+
+def page_art(art):
+    # The page's picture, cut to the billboard's window (the clipping sprite the billboard hands every page); the
+    # window moves with the carousel, so the cut follows it every frame.
+    return {"name": "Art", "layer": 5, "rectTransform": rect(W / PPU, H / PPU, scale=SPRITE_SCALE),
+            "components": [{"type": "Varnog.Engine.SpriteRenderer", "fields": {"sprite": {"$asset": art}}},
+                           {"type": "ClippedSpriteComponent", "fields": {"updateMaskEveryFrame": True}}]}
+
+
 def page_pos(k):
     return -(k - 1) * W
 
@@ -87,6 +101,7 @@ def billboard():
             {"type": "korvo.LobbyBillboardIconComponent", "fields": {
                 "animator": {"$ref": "", "type": "Animator"},
                 "pageContainers": [{"$ref": "Clip/Pages/Page%d" % k} for k in range(1, 5)],
+                "pageClippingSprite": {"$ref": "Clip/Window", "type": "Varnog.Engine.SpriteRenderer"},
                 "singlePageRoot": {"$ref": "SinglePage"},
                 "fourPageRoot": {"$ref": "FourPages"}}}],
         "children": [
@@ -95,7 +110,10 @@ def billboard():
             # The pages scroll inside the engine's clip rectangle.
             {"name": "Clip", "layer": 5, "rectTransform": rect(W, H, 0, 12),
              "components": [{"type": "Varnog.Engine.UI.RectMask2D"}],
-             "children": [{"name": "Pages", "layer": 5,
+             "children": [{"name": "Window", "layer": 5, "rectTransform": rect(W / PPU, H / PPU, scale=SPRITE_SCALE),
+                           # The window only gives the pages' cut its shape; it is never drawn itself.
+                           "components": [{"type": "Varnog.Engine.SpriteRenderer", "enabled": False, "fields": {"sprite": {"$asset": "BillboardPageWindow"}}}]},
+                          {"name": "Pages", "layer": 5,
                            "rectTransform": {"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5], "sizeDelta": [W, H], "anchoredPosition": [0, 0]},
                            "children": [dict(c, rectTransform={"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5],
                                                                "sizeDelta": [W, H], "anchoredPosition": [(k - 1) * W, 0]})
@@ -112,8 +130,8 @@ def billboard():
 def page(name, art, title, message, button_label, button_key):
     return {"format": 1, "name": name, "root": {
         "name": name, "layer": 5, "rectTransform": rect(W, H),
-        "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": art}, "raycastTarget": False}}],
         "children": [
+            page_art(art),
             text("Title", title, W - 30, 90, 0, 120, size=36),
             text("Message", message, W - 40, 120, 0, 10, size=24),
             {"name": "Button", "layer": 5, "rectTransform": rect(200, 64, 0, -130),
@@ -134,8 +152,7 @@ def frenzy_page():
         rows.append(text("Jackpot%dAmount" % (i + 1), "0", 170, 44, 58, y, size=26))
     return {"format": 1, "name": name, "root": {
         "name": name, "layer": 5, "rectTransform": rect(W, H),
-        "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardPage_ProgressiveFrenzy_Art"}, "raycastTarget": False}}],
-        "children": [text("Title", "PROGRESSIVE FRENZY", W - 30, 80, 0, 145, size=30)] + rows}}
+        "children": [page_art("BillboardPage_ProgressiveFrenzy_Art"), text("Title", "PROGRESSIVE FRENZY", W - 30, 80, 0, 145, size=30)] + rows}}
 
 
 def write(name, doc, comment):
@@ -145,7 +162,7 @@ def write(name, doc, comment):
         f.write("\n")
 
 
-write("LobbyBillBoardIcon", billboard(), "A lobby billboard: up to four pages behind a clip rectangle, arrows and page dots.")
+write("LobbyBillBoardIcon", billboard(), "A lobby billboard: up to four pages behind a clip rectangle and the window sprite that cuts their pictures, arrows and page dots.")
 write("BillboardPage_Store", page("BillboardPage_Store", "BillboardPage_Store_Art", "COIN STORE", "Fresh coin packages are in the store today.", "SHOP", "store_button"),
       "A billboard page that opens the coin store.")
 write("BillboardPage_Machine", page("BillboardPage_Machine", "BillboardPage_Machine_Art", "HOT MACHINE", "Free spins with doubled wins on Frost Peak.", "PLAY", "play_button"),

@@ -333,8 +333,14 @@ public sealed class RenderPipeline
             }
             if (component is IWorldDrawable drawable && !component.IsDestroyed)
             {
-                // Particles inside a canvas draw in its pass; other renderers there still draw in the world.
+                // Particles inside a canvas draw in its pass, and so does a sprite on a UI object of an overlay
+                // canvas (which no camera looks at); other renderers there still draw in the world.
                 if (enclosing is not null && (component is not Renderer || component is ParticleSystem)) continue;
+                if (component is SpriteRenderer && SpriteRenderer.DrawsInCanvas(go.transform, enclosing))
+                {
+                    ((Renderer)component).isVisible = false;
+                    continue;
+                }
                 if (component is Renderer r) r.isVisible = false;
                 if (!drawable.WantsWorldDraw) continue;
                 _drawables.Add(new DrawItem(drawable, null, SortingLayer.GetLayerValueFromID(drawable.sortingLayerID), drawable.sortingOrder, 0, order));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnog.Engine.Rendering;
+using Varnog.Engine.UI;
 
 namespace Varnog.Engine;
 
@@ -40,6 +41,54 @@ public sealed class SpriteRenderer : Renderer
             b.Encapsulate(Vector3.Transform(new Vector3(r.x, r.yMax, 0), m));
             b.Encapsulate(Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m));
             return b;
+        }
+    }
+
+    /// <summary>
+    /// Whether the sprite draws in the pass of the canvas it sits in: a sprite on a UI object of a screen-space
+    /// overlay canvas, whose world units are the canvas's reference pixels and which no camera looks at.
+    /// </summary>
+    internal static bool DrawsInCanvas(Transform t, Canvas? enclosing) =>
+        t is RectTransform && enclosing is not null && enclosing.rootCanvas.renderMode == RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Draws the sprite in its canvas's pass, cut to its material's clip rectangle and mask when it has them.</summary>
+    internal void DrawInCanvas(UIDrawContext context)
+    {
+        var s = sprite;
+        if (s is null || color.a <= 0) return;
+        var r = LocalRect;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        UIDrawContext.Corners(context.LocalToUi(transform), r.x, r.y, r.xMax, r.yMax, corners);
+        var source = s.rect;
+        if (flipX) source = new RectF(source.x, source.y, -source.width, source.height);
+        if (flipY) source = new RectF(source.x, source.y, source.width, -source.height);
+        var tint = ActiveMaterial is { } m ? color * m.color : color;
+        tint = tint with { a = tint.a * context.Alpha };
+        var backend = context.Backend;
+        var clip = ClipShading.ClipRectOf(ActiveMaterial);
+        var clipped = clip is not null;
+        var masked = false;
+        if (clip is { } c)
+        {
+            // The clip rectangle is in world units, which here are the canvas's reference pixels (y up).
+            var a = UIDrawContext.ToScreen(context.HolderInverse, c.x, c.y);
+            var b = UIDrawContext.ToScreen(context.HolderInverse, c.xMax, c.yMax);
+            var screen = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            backend.PushClip(screen);
+            if (ClipShading.TryGetMask(ActiveMaterial, out var mask, out _))
+            {
+                backend.PushMask(mask, new RectF(0, 0, mask.Width, mask.Height), screen);
+                masked = true;
+            }
+        }
+        try
+        {
+            QuadDrawer.DrawTexture(backend, s.texture, source, corners, tint);
+        }
+        finally
+        {
+            if (masked) backend.PopMask();
+            if (clipped) backend.PopClip();
         }
     }
 

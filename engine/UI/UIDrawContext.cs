@@ -25,6 +25,9 @@ internal sealed class UIDrawContext
     /// <summary>True while a world-space canvas draws (<see cref="HolderInverse"/> is then the camera's world-to-UI mapping).</summary>
     public bool InWorld { get; set; }
 
+    /// <summary>The canvas whose pass is drawn.</summary>
+    public Canvas? Canvas { get; set; }
+
     /// <summary>Inverse of the transform that holds the UI tree, cancelling whatever non-UI parent it has.</summary>
     public Matrix4x4 HolderInverse { get; set; } = Matrix4x4.Identity;
 

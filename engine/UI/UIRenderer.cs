@@ -20,6 +20,7 @@ internal static class UIRenderer
         var context = _context is { } c && ReferenceEquals(c.Backend, backend) ? c : _context = new UIDrawContext(backend);
         context.HolderInverse = worldToUi ?? HolderInverse(canvas.transform);
         context.InWorld = worldToUi is not null;
+        context.Canvas = canvas;
         context.Clip = null;
         context.Alpha = 1f;
         context.Shading = default;
@@ -91,6 +92,25 @@ internal static class UIRenderer
         }
     }
 
+    static void DrawSprite(SpriteRenderer sprite, UIDrawContext context)
+    {
+        // A sprite has no UI material: it draws plain, as particles do.
+        if (!context.Shading.IsNone)
+        {
+            context.Backend.SetShading(default);
+            context.Shading = default;
+        }
+        if (context.Uv1) context.Backend.SetUv1Map(false, default);
+        try
+        {
+            sprite.DrawInCanvas(context);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex, sprite);
+        }
+    }
+
     static void Walk(GameObject go, UIDrawContext context, float alpha, bool root)
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
@@ -121,6 +141,11 @@ internal static class UIRenderer
             if (components[i] is ParticleSystem particles)
             {
                 if (particles.isActiveAndEnabled) DrawParticles(particles, context);
+                continue;
+            }
+            if (components[i] is SpriteRenderer sprite)
+            {
+                if (!context.InWorld && sprite.isActiveAndEnabled && SpriteRenderer.DrawsInCanvas(go.transform, context.Canvas)) DrawSprite(sprite, context);
                 continue;
             }
             if (components[i] is not Graphic g || !g.isActiveAndEnabled) continue;

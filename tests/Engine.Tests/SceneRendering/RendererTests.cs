@@ -98,6 +98,32 @@ public class RendererTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_on_a_ui_object_of_an_overlay_canvas_draws_once_between_its_graphics_cut_to_its_materials_clip()
+    {
+        var canvas = UiBuilder.Canvas("Overlay", raycaster: false);
+        UiBuilder.Image("Under", canvas.transform, 960, 540, 300, 300).sprite = TestArt.Sprite("under");
+        var art = UiBuilder.At("Art", canvas.transform, 960, 540, 1, 1);
+        art.localScale = new Vector3(200, 200, 1);
+        var sprite = art.gameObject.AddComponent<SpriteRenderer>();
+        sprite.sprite = TestArt.Sprite("art");
+        UiBuilder.Image("Over", canvas.transform, 960, 540, 50, 50).sprite = TestArt.Sprite("over");
+        // A sprite on a plain transform under the canvas is still the camera's, in the world.
+        var fx = new GameObject("Fx");
+        fx.transform.SetParent(canvas.transform, false);
+        fx.AddComponent<SpriteRenderer>().sprite = TestArt.Sprite("fx");
+        // The left half of the sprite, in the canvas's units (reference pixels, y up).
+        sprite.material.SetVector("_ClipRect", new Vector4(860, 440, 960, 640));
+        _host.Step();
+
+        var drawn = _host.Renderer.Commands.Where(c => c.Kind == DrawKind.Texture).ToList();
+        Assert.Equal(new[] { "fx", "under", "art", "over" }, drawn.Select(c => c.Texture!.Name));
+        var cut = drawn.Single(c => c.Texture!.Name == "art");
+        Assert.Equal(new RectF(860, 440, 100, 200), cut.Clip);
+        Assert.Equal(new RectF(860, 440, 200, 200), cut.Rect);
+        Assert.Null(drawn.Single(c => c.Texture!.Name == "over").Clip);
+    }
+
+    [Fact]
     public void Emission_switched_off_emits_nothing_but_the_system_still_plays()
     {
         var ps = new GameObject("Off").AddComponent<ParticleSystem>();

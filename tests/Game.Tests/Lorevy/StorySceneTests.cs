@@ -58,7 +58,8 @@ public sealed class StorySceneTests : IDisposable
         Resources.UnloadAll();
     }
 
-    LorevySlideGUIHandler Play(string start = "say", long diamonds = 10, Dictionary<string, string>? customization = null, List<int>? attributes = null)
+    LorevySlideGUIHandler Play(string start = "say", long diamonds = 10, Dictionary<string, string>? customization = null, List<int>? attributes = null,
+        float[]? maxValues = null)
     {
         var player = UserGameData.instance;
         player.lorevyState.diamondCount = diamonds;
@@ -72,7 +73,7 @@ public sealed class StorySceneTests : IDisposable
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<GraphicRaycaster>();
         LorevyGameState.instance.Initialize("tale", "1",
-            new LorevyStoryJsonObject { startNode = start, attributes = ["Courage", "Wit", "Charm"], attributesMaxValue = [10, 10, 10], defaultCharacterName = "Keeper" },
+            new LorevyStoryJsonObject { startNode = start, attributes = ["Courage", "Wit", "Charm"], attributesMaxValue = maxValues ?? [10, 10, 10], defaultCharacterName = "Keeper" },
             JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), StoryGamePack);
         bed.Host.Step();
         return (LorevySlideGUIHandler)LorevyGameHandler.instance!;
@@ -400,6 +401,18 @@ public sealed class StorySceneTests : IDisposable
         bar.UnhighlightDiamondHud();
         Assert.Null(bar.diamondHud.GetComponent<Canvas>());
         Assert.Null(bar.diamondHud.GetComponent<GraphicRaycaster>());
+    }
+
+    [Fact]
+    public void Each_attribute_meter_starts_at_its_share_of_the_maximum_and_the_meter_object_past_the_storys_attributes_is_off()
+    {
+        // Wit's maximum is 0 and Charm has none: both start empty rather than at infinity or NaN.
+        var handler = Play(start: "ask", attributes: [4, 5, 2], maxValues: [8, 0]);
+        bed.Host.Step();
+        var meters = handler._attributeGroupComponent!;
+        Assert.Equal([(0, 0.5f), (1, 0f), (2, 0f)], meters._attributeMeterComponents.Select(m => (m.id, m.value)));
+        Assert.Equal([true, true, true, false], meters._attributeMeterGOs.Select(go => go!.activeSelf));
+        Assert.Null(meters._attributeMeterGOs[3]!.GetComponent<LorevyAttributeMeterComponent>());
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public class LorevyAttributeGroupComponent : RuntimeAddedScript
         {
             var host = _attributeMeterGOs[i];
             if (host is null) continue;
+            // The screen carries four meter objects whatever the story; one past the story's attributes gets no
+            // meter and would still show the template's placeholder picture and an empty bar, read by the player as
+            // an attribute at zero that the story does not have. Such objects are switched off.
             host.SetActive(i < count);
             if (i >= count || AttachScript(host, nameof(LorevyAttributeMeterComponent)) is not LorevyAttributeMeterComponent meter) continue;
             meter.id = i;

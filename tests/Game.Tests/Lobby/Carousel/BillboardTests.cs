@@ -1,6 +1,7 @@
 using System.Text;
 using korvo;
 using korvo.notifications;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
@@ -107,6 +108,45 @@ public sealed class BillboardTests : IDisposable
     [InlineData(3, 0, false, new int[0])]
     public void Individualised_positions_count_down_from_the_end_of_the_unlocked_part(int frequency, int last, bool front, int[] expected) =>
         Assert.Equal(expected, CarouselBillboardManager.LobbyPositionsForILP(frequency, last, front));
+
+    [Fact]
+    public void A_page_picture_is_drawn_cut_to_the_billboards_window_and_the_cut_follows_the_billboard()
+    {
+        pack = AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks-src", LobbyAssetPacks.LOBBY_BILLBOARD_ICONS))!;
+        var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Varnog.Engine.UI.Canvas>();
+        var made = pack.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!.Instantiate(canvas.transform, false)!;
+        var icon = made.GetComponent<LobbyBillboardIconComponent>()!;
+        icon.Initialize([pack.LoadAsset<Template>("BillboardPage_Store")!, pack.LoadAsset<Template>("BillboardPage_Machine")!], null, null, [new(), new()]);
+        bed.Host.RenderEnabled = true;
+        bed.Host.Step();
+
+        var window = icon.pageClippingSprite!;
+        var clip = window.transform.parent!;
+        var pictures = icon.pageContainers.Take(2).Select(c => c!.GetComponentInChildren<Varnog.Engine.SpriteRenderer>()!).ToList();
+        // The window only gives the cut its shape: it is not drawn itself.
+        Assert.False(window.enabled);
+        Assert.DoesNotContain(bed.Host.Renderer.Commands, c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture == window.sprite!.texture);
+        RectF Cut(Varnog.Engine.SpriteRenderer picture) =>
+            Assert.Single(bed.Host.Renderer.Commands, c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture == picture.sprite!.texture && c.Mask.Texture == window.sprite!.texture).Mask.Screen;
+        var expected = ((RectTransform)clip).GetScreenRect();
+        foreach (var picture in pictures) AssertNear(expected, Cut(picture));
+
+        // The carousel moves the billboard: the window, and with it every page's cut, moves along.
+        ((RectTransform)made.transform).anchoredPosition += new System.Numerics.Vector2(250, -40);
+        bed.Host.Step();
+        var moved = ((RectTransform)clip).GetScreenRect();
+        Assert.Equal(expected.x + 250, moved.x, 0.5f);
+        foreach (var picture in pictures) AssertNear(moved, Cut(picture));
+    }
+
+    static void AssertNear(RectF expected, RectF actual)
+    {
+        Assert.Equal(expected.x, actual.x, 0.5f);
+        Assert.Equal(expected.y, actual.y, 0.5f);
+        Assert.Equal(expected.width, actual.width, 0.5f);
+        Assert.Equal(expected.height, actual.height, 0.5f);
+    }
 
     [Fact]
     public void Positions_end_stay_in_range_and_have_the_expected_count_for_every_frequency_and_length()
