@@ -184,10 +184,11 @@ public static class StartRehearsal
             using var reply = await client.GetAsync("/", cancel);
             answered = reply.IsSuccessStatusCode;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Net.Sockets.SocketException or IOException)
         {
             // A server stopping closes the exchange under way, whether the stop's cancellation reached the client first
-            // or the closed connection did: either way the rehearsal ends as cancelled.
+            // or the closed connection did (the client's connect can then throw the socket's own error, not wrapped):
+            // either way the rehearsal ends as cancelled.
             cancel.ThrowIfCancellationRequested();
         }
         var network = new Content.ContentNetwork(services.Content);
