@@ -10,7 +10,8 @@ public static class NewPlayerPopups
     /// An answer to call on every frame: the player accepts the terms and takes the stamp card's and zudizu varu's
     /// introductions through their buttons: their messages have no X, the card's information put away by its X comes
     /// again on a later session, as for a player who has not met the card, and the season's announcement comes on every
-    /// session until it is confirmed. A button still coming in is pressed on a later frame. Everything else is put away
+    /// session until it is confirmed. A button still coming in is pressed on a later frame. The tourney's splash is left
+    /// to go by itself after its time, as a player who cannot tap it away sees it go. Everything else is put away
     /// unanswered. Each dialog answered is added to <paramref name="seen"/> by its type's name, once.
     /// </summary>
     public static Action Answerer(GameHarness game, List<string> seen)
@@ -31,7 +32,9 @@ public static class NewPlayerPopups
             last = d;
             seen.Add(d.GetType().Name);
             if (take != null) game.Click(take);
-            else d.Cancel();
+            // The tourney's splash has no button: it goes by itself after its time, and only then is its screen
+            // counted as met; put away before that, the first-time flow would start from it again next session.
+            else if (d is not VipTourneySplashScreenDialog) d.Cancel();
         };
     }
 }

@@ -61,4 +61,56 @@ public class VipTourneySplashEndToEndTests
                 "\"" + label.text + "\" needs " + label.preferredWidth + " x " + label.preferredHeight + " in its box of " + box.width + " x " + box.height);
         }
     }
+
+    // The first-time flow counts a screen as met only once it is done: the splash after its time. A splash put away
+    // before then (the back key) leaves the flow where it stood, and the next session starts it again from the splash;
+    // one left to its time has moved the flow on, and the next session goes on from the intro.
+    [Theory]
+    [InlineData(true, nameof(VipTourneyIntroDialog), 1)]
+    [InlineData(false, nameof(VipTourneySplashScreenDialog), 0)]
+    public async Task The_next_session_goes_on_from_the_intro_only_after_a_splash_left_to_its_time(bool leftToItsTime, string nextSessions, int index)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseSeasonAnnouncements = false, LiveOpsSets = ["superbonus-off", "progressive-frenzy-off", "introductions-unpaced"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        await game.Server.Services.Players.Transact(tx => { tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = 1_000 }); return 0; });
+
+        Dialog? FirstScreen()
+        {
+            game.Relaunch();
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            Dialog? screen = null;
+            game.RunUntil(() =>
+            {
+                var d = DialogManager.instance?.showingDialog;
+                if (d is VipTourneySplashScreenDialog or VipTourneyIntroDialog) screen = d;
+                else d?.Cancel();
+                return screen is not null;
+            }, "the tourney's first-time screen", 6000);
+            return screen;
+        }
+
+        var splash = FirstScreen()!;
+        Assert.IsType<VipTourneySplashScreenDialog>(splash);
+        if (leftToItsTime)
+        {
+            game.RunUntil(() => splash == null || splash.onHideDoneCalled, "the splash gone by itself", 60 * 10);
+            // Other popups of the lobby may come between the splash and its intro: they are put away.
+            game.RunUntil(() =>
+            {
+                var d = DialogManager.instance!.showingDialog;
+                if (d is not null and not VipTourneyIntroDialog) d.Cancel();
+                return d is VipTourneyIntroDialog;
+            }, "the intro after the splash", 60 * 10);
+        }
+        DialogManager.instance!.showingDialog!.Cancel();
+        // The app stopped at once after: what the flow stored is what the next session starts from.
+        Assert.Equal(index, VipTourneyUtil.GetFtueState());
+
+        var next = FirstScreen()!;
+        Assert.Equal(nextSessions, next.GetType().Name);
+        Assert.Equal(index, VipTourneyUtil.GetFtueState());
+    }
 }
