@@ -25,7 +25,8 @@ public class PrizeChestShareTests
     static readonly PrizeChestRules Worked = new([
         Tier(10, 0.5, 2, 2, Coins(3, 1), Key(1, 1)),
         Tier(100, 0.1, 1, 1, Coins(2, 1), new ChestLoot("MAGIC_SPIN_GEMS", 3, 0, 1)),
-    ]) { OffMachines = new HashSet<string>(["fairground"]) };
+    ])
+    { OffMachines = new HashSet<string>(["fairground"]) };
 
     [Theory]
     // A Bronze spin: a key half the time, half a chest a key: 32.5 coins a spin of 10.
