@@ -13,8 +13,9 @@ namespace Varnog.Server.Bench;
 /// every machine at its lowest, default and highest bet, a new player's paid spins (and the free spins they win) are
 /// played in-process through the spin servlet's own service on a server started with the default content and a
 /// simulated clock (<see cref="SimulatedClock"/>), and each source's coins are summed per coin bet with the standard
-/// error of that mean. The machine's own pays and the level-ups are exact (the machine's enumeration, the level
-/// ladder's rule); the simulation measures every other source the spin feeds. It prints the markdown table of
+/// error of that mean. The machine's own pays, the level-ups, the linked jackpots, the high-roller wheel and the prize
+/// chest are exact (the machine's enumeration and each rule's closed form); the simulation measures every other source
+/// the spin feeds. It prints the markdown table of
 /// docs/slot-math.md as the page holds it; the test suite runs the same simulation on a few thousand spins. With
 /// "--check PAGE" it then holds each row run to the page's row of the same machine and bet and exits 1 naming every
 /// cell that left it by more than three standard errors.
@@ -67,7 +68,7 @@ public static class EconomyReport
     public static readonly List<(string Column, string[] Sources, bool Exact)> Columns =
     [
         ("linked jackpots", [Play.SpinSources.LinkedJackpots], true), ("wide-area jackpots", [Play.SpinSources.WideAreaJackpots], false),
-        ("symbol challenges", [Play.SpinSources.SymbolChallenges], false), ("prize chest", ["PrizeChest"], false), ("boosts", [BoostSource], false),
+        ("symbol challenges", [Play.SpinSources.SymbolChallenges], false), ("prize chest", ["PrizeChest"], true), ("boosts", [BoostSource], false),
         ("level-ups", [Play.SpinSources.LevelUps], true), ("battle pass", [BattlePassSource], false), ("event pass", [EventPassSource], false),
         ("daily challenges", [DailyChallengesSource, DailyChallengesV2Source], false), ("frenzy pots", [FrenzySource], false),
         ("collections", [CollectionsSource], false), ("quest rewards", [QuestSource], false),
@@ -148,6 +149,7 @@ public static class EconomyReport
         LevelTable levels;
         Play.Jackpots.LinkedJackpotStreaks.Campaign? linked;
         Play.HighRollerRoom room;
+        Liveops.PrizeChests.PrizeChestRules? chests;
         var start = new SimulatedClock();
         await using (var probe = await Start(seed, start))
         {
@@ -155,6 +157,7 @@ public static class EconomyReport
             levels = probe.Services.Levels.Table;
             linked = probe.Spins.LinkedJackpotsStreak(start.Seconds);
             room = Play.HighRollerRoom.Read(probe.Content);
+            chests = Liveops.PrizeChests.PrizeChestRules.Read(probe.Services.Content, probe.Services.LiveOpsSets);
         }
         // Rows keep their index in the whole table, so one machine's rows are seeded as in the full run.
         var all = catalog.Machines.Values.Where(m => m.Id != Play.WatchToEarn.WatchToEarnReward.Machine).OrderBy(m => m.Id, StringComparer.Ordinal)
@@ -194,7 +197,7 @@ public static class EconomyReport
             var run = await runs[i];
             double exact = await exacts[job.Machine.Id];
             string row = TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked),
-                HighRollerShare(room, job.Machine, job.Bet));
+                HighRollerShare(room, job.Machine, job.Bet), PrizeChestShare(chests, job.Machine, job.Bet));
             Console.WriteLine(row);
             if (documented is null) continue;
             var cells = TableCells(row);
@@ -317,7 +320,8 @@ public static class EconomyReport
     /// is NaN), each column's share (exact, measured ± its error, or a dash where no source of it paid and it has no
     /// rule on this machine), the other sources summed (their errors combined as for independent sources) and the total.
     /// </summary>
-    public static string TableRow(SlotMachine machine, string label, long bet, Run run, double exact, double levelUps, double linked, double highRoller)
+    public static string TableRow(SlotMachine machine, string label, long bet, Run run, double exact, double levelUps, double linked, double highRoller,
+        double prizeChest)
     {
         var ci = CultureInfo.InvariantCulture;
         var cells = new List<string> { machine.Id, label, bet.ToString("N0", ci), run.PaidSpins.ToString("N0", ci) };
@@ -330,7 +334,7 @@ public static class EconomyReport
         {
             if (isExact)
             {
-                double share = column switch { "level-ups" => levelUps, "linked jackpots" => linked, _ => highRoller };
+                double share = column switch { "level-ups" => levelUps, "linked jackpots" => linked, "prize chest" => prizeChest, _ => highRoller };
                 if (double.IsNaN(share))
                 {
                     cells.Add("—");
@@ -424,6 +428,56 @@ public static class EconomyReport
         return room.CoinsPerPoint > 0
             ? wheel.Average() / ((double)room.CycleLength * room.CoinsPerPoint)
             : wheel.Average() * room.PointsPerSpin / ((double)room.CycleLength * bet);
+    }
+
+    /// <summary>
+    /// The prize chest's exact share of the coins bet at <paramref name="bet"/> on the machine; NaN where the chests are
+    /// off, the machine carries none or the bet reaches no tier. A paid spin at the tier the bet reaches wins a key with
+    /// the tier's chance, and every key requirement's worth of keys opens one chest (the keys start again at 0), so a key
+    /// is worth a share of its tier's chest in the long run. A chest draws its prizes by weight: coins are their multiple
+    /// of the tier's qualifying bet, a key prize that share of its tier's chest for each key, and gems or a magic spin no
+    /// coins. Held to <see cref="Liveops.PrizeChests.PrizeChestLogic.MaxNestedChests"/> chests a spin, a chain of key
+    /// prizes that could go deeper has no such sum and is refused.
+    /// </summary>
+    public static double PrizeChestShare(Liveops.PrizeChests.PrizeChestRules? rules, SlotMachine machine, long bet)
+    {
+        if (rules is null || !rules.IsOnMachine(machine.Id)) return double.NaN;
+        int tier = rules.QualifiedTier(bet);
+        if (tier < 0) return double.NaN;
+        var chest = rules.Tiers[tier];
+        if (chest.KeyRequirement < 1) return 0;
+        return Math.Clamp(chest.KeyChance, 0, 1) / chest.KeyRequirement * ChestValue(rules, tier, 0) / bet;
+    }
+
+    /// <summary>The coins a chest of the tier pays on average when it opens at the depth given (0 for the spin's own chest).</summary>
+    static double ChestValue(Liveops.PrizeChests.PrizeChestRules rules, int tier, int depth)
+    {
+        var chest = rules.Tiers[tier];
+        int totalWeight = chest.Loot.Sum(l => Math.Max(0, l.Weight));
+        if (totalWeight == 0) return 0;
+        double prize = 0;
+        foreach (var loot in chest.Loot.Where(l => l.Weight > 0))
+        {
+            double value = loot.Type switch
+            {
+                "PRIZE_CHEST_KEY" => KeyValue(rules, loot, depth),
+                "MAGIC_SPIN_GEMS" or "MAGIC_SPINS" => 0,
+                _ => (double)loot.Amount * chest.QualifyingBet,
+            };
+            prize += value * loot.Weight / totalWeight;
+        }
+        return chest.PrizeCount * prize;
+    }
+
+    /// <summary>What a key prize won in a chest at <paramref name="depth"/> is worth: its keys' share of their tier's chest.</summary>
+    static double KeyValue(Liveops.PrizeChests.PrizeChestRules rules, Liveops.PrizeChests.ChestLoot loot, int depth)
+    {
+        if (loot.KeyTier < 0 || loot.KeyTier >= rules.Tiers.Count) return 0;
+        var next = rules.Tiers[loot.KeyTier];
+        if (next.KeyRequirement < 1) return 0;
+        if (depth + 1 >= Liveops.PrizeChests.PrizeChestLogic.MaxNestedChests)
+            throw new InvalidDataException($"a prize chest's key prizes reach past {Liveops.PrizeChests.PrizeChestLogic.MaxNestedChests} chests a spin: its share has no closed form");
+        return Math.Max(1, loot.Amount) / (double)next.KeyRequirement * ChestValue(rules, loot.KeyTier, depth + 1);
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ public sealed record PrizeChestSpinOutcome(Dictionary<string, object?>? Overlay,
 /// </summary>
 public static class PrizeChestLogic
 {
-    const int MaxNestedChests = 3;
+    /// <summary>The chests one spin may open, its own and those its key prizes fill in turn; a deeper chest waits for its next key.</summary>
+    public const int MaxNestedChests = 3;
 
     public static PrizeChestSpinOutcome OnSpin(PlayerTransaction tx, ref PlayerRecord player, PrizeChestRules? rules, SlotRandom random, long bet, bool freeSpin,
         int[] finalStops, int? forcedTier = null, string? machineId = null)

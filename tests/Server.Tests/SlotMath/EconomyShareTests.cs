@@ -383,6 +383,8 @@ public class EconomyShareTests
         var campaign = server.Spins.LinkedJackpotsStreak(clock.Seconds);
         Assert.NotNull(campaign);
         var room = Varnog.Server.Play.HighRollerRoom.Read(server.Content);
+        var chests = Varnog.Server.Liveops.PrizeChests.PrizeChestRules.Read(server.Services.Content, server.Services.LiveOpsSets);
+        Assert.NotNull(chests);
         foreach (var row in DocumentedRows())
         {
             // A variant plays the reels of the machine it is named after.
@@ -396,6 +398,9 @@ public class EconomyShareTests
             // The high-roller wheel's share of the coins bet, a dash off the room's machines.
             double wheel = EconomyReport.HighRollerShare(room, server.Services.Machines.Catalog.Find(row.Machine)!, row.Coins);
             Assert.Equal(double.IsNaN(wheel) ? "—" : (wheel * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["high-roller wheel"]);
+            // The prize chest's long-run share at the row's bet, a dash where the bet reaches no tier.
+            double chest = EconomyReport.PrizeChestShare(chests, server.Services.Machines.Catalog.Find(row.Machine)!, row.Coins);
+            Assert.Equal(double.IsNaN(chest) ? "—" : (chest * 100).ToString("F4", CultureInfo.InvariantCulture), row.Cells["prize chest"]);
         }
     }
 
