@@ -69,9 +69,10 @@ public class StampCardInfoDialog : Dialog
             StampCardManager.instance?.StartStampCardTimer();
             StampCardTracker.TrackNewStampCardCreation(true);
         }
-        // The information closes before the store opens. Left open, it keeps the store from showing (a store that does
-        // not stack waits behind it) or, under a store that stacks, it stays on the dialog stack, and the store's own
-        // information button, which opens it only when it is neither queued nor showing, does nothing.
+        // The information closes before the store opens. Left open, the store asked for here never comes: a store that
+        // does not stack waits in the queue behind this dialog, which nothing else closes (the end-to-end tests time out
+        // on it); under a store that stacks it stays on the dialog stack, and the store's own information button, which
+        // opens it only when it is neither queued nor showing, does nothing.
         Close();
         openCoinStore(string.Empty);
     }
