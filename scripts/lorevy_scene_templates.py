@@ -219,18 +219,33 @@ def menu_bar():
                  button("Menu", "≡", 80, 80, 840, 0, sprite="lorevy/InfoDot", size=40)])
 
 
+def points_label(label, controller):
+    label["components"].append({"type": "Animator", "fields": {"runtimeAnimatorController": controller}})
+    return label
+
+
 def meters():
+    # The meter rests in "AttributeMeter_Idle" and shows its frame in "AttributeMeter_LiveSwipe" while the player leans
+    # to an answer that changes it; the change label has its own animator, which the meter leaves alone.
+    lit = lambda name, on: clip(name, 0.2, [curve("Highlight", "GameObject", "active", [[0, on], [0.2, on]])], wrap="ClampForever")
+    meter = {"parameters": [], "layers": [{"name": "Base Layer", "defaultState": "AttributeMeter_Idle", "states": [
+        {"name": "AttributeMeter_Idle", "clip": lit("AttributeMeter_Idle", 0)},
+        {"name": "AttributeMeter_LiveSwipe", "clip": lit("AttributeMeter_LiveSwipe", 1)}]}]}
+    points = {"parameters": [], "layers": [{"name": "Base Layer", "defaultState": "AttributePoints_Idle", "states": [
+        {"name": "AttributePoints_Idle", "clip": clip("AttributePoints_Idle", 0.2, [curve("", "Text", "color.a", [[0, 1], [0.2, 1]])], wrap="ClampForever")}]}]}
     kids = []
     for i in range(1, 5):
         p = "Attributes/Attribute%d/" % i
         kids.append(node("Attribute%d" % i, rt(300, 90, 0, 150 - (i - 1) * 105), [
             image_c("lobby/Pill", kind="Sliced"),
-            variables([("image", p + "Icon"), ("slider", p + "Track/Fill"), ("pointsText", p + "Points"), ("highlight", p + "Highlight")])],
+            {"type": "Animator", "fields": {"runtimeAnimatorController": meter}},
+            variables([("image", p + "Icon"), ("slider", p + "Track/Fill"), ("pointsText", p + "Points"),
+                       ("animator", p[:-1]), ("pointsAnimator", p + "Points")])],
             [node("Highlight", rt(310, 100, 0, 0), [image_c("lorevy/StoryFrame", color="#FFE082", kind="Sliced")], active=False),
              node("Icon", rt(64, 64, -110, 0), [image_c("lorevy/Diamond", color="#9CD8FF")]),
              node("Track", rt(190, 24, 30, -14), [image_c("lobby/GaugeTrack", kind="Sliced")],
                   [node("Fill", rt(184, 18), [image_c("lorevy/BarFill", kind="Filled", extra={"fillMethod": "Horizontal", "fillAmount": 0})])]),
-             text("Points", "", 200, 40, 30, 18, size=26, color="#FFE082", bold=True)]))
+             points_label(text("Points", "", 200, 40, 30, 18, size=26, color="#FFE082", bold=True), points)]))
     return node("Attributes", rt(320, 440, 190, 40, anchor=(0, 0.5)),
                 [variables([("attribute%d" % i, "Attributes/Attribute%d" % i) for i in range(1, 5)])], kids)
 

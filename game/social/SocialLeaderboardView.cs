@@ -65,7 +65,9 @@ public class SocialLeaderboardView : View
         {
             if (ReferenceEquals(entry, mine) || (!string.IsNullOrEmpty(entry.userId) && entry.userId == player.userID))
             {
-                if (own is not null) AddRow(entry, own, true, true);
+                // Until the player's own network data has loaded, the row shows the player's game data under a
+                // blank name, so the player still holds a rank and the friends below keep theirs.
+                AddRow(entry, own ?? new SocialUserData(), true, true);
                 continue;
             }
             var id = entry.networks.GetValueOrDefault(SocialCenter.Network.FACEBOOK);

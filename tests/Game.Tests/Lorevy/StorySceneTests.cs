@@ -443,15 +443,24 @@ public sealed class StorySceneTests : IDisposable
         var meters = handler._attributeGroupComponent!;
         bed.Host.Step();
         var courage = meters._attributeMeterComponents[0];
+        var frame = courage.transform.Find("Highlight")!.gameObject;
+        // The meter's and its label's animators are their own objects' from the screen.
+        Assert.Same(courage.gameObject, courage.animator!.gameObject);
+        Assert.Same(courage.pointsText!.gameObject, courage.pointsAnimator!.gameObject);
+        Assert.False(frame.activeSelf);
 
         meters.PlayState(0, LorevyAttributeMeterComponent.HIGHLIGHT, 0, 0f);
         Assert.Equal(LorevyAttributeMeterComponent.HIGHLIGHT, courage.state);
+        bed.Host.Step();
+        Assert.True(frame.activeSelf);
         meters.PlayState(0, LorevyAttributeMeterComponent.IDLE, 1, 0f);
         Assert.Equal(LorevyAttributeMeterComponent.HIGHLIGHT, courage.state);
 
-        // Centred again, the lit meter goes idle.
+        // Centred again, the lit meter goes idle and its frame goes out.
         meters.OnCardStateChange(LorevyCardSwipeUIHandler.INTRO_STATE, 0f);
         Assert.Equal(LorevyAttributeMeterComponent.IDLE, courage.state);
+        bed.Host.Step();
+        Assert.False(frame.activeSelf);
     }
 
     [Theory]

@@ -124,6 +124,25 @@ public sealed class SocialDialogTabTests : IDisposable
         if (image < 0) Assert.Equal(rank.ToString(), row.rankLabel.text);
     }
 
+    static SocialLeaderboardView LeaderboardView()
+    {
+        var template = new GameObject("RowTemplate");
+        template.SetActive(false);
+        var rowTemplate = template.AddComponent<SocialLeaderboardRowView>();
+        rowTemplate.nameLabel = Label(template, "Name");
+        rowTemplate.levelLabel = Label(template, "Level");
+        rowTemplate.rankLabel = Label(template, "Rank");
+        rowTemplate.highlight = new GameObject("Highlight");
+        rowTemplate.highlight.transform.SetParent(template.transform, false);
+        rowTemplate.sendGiftButton = new GameObject("Send");
+        rowTemplate.sendGiftButton.transform.SetParent(template.transform, false);
+        var view = new GameObject("Leaderboard").AddComponent<SocialLeaderboardView>();
+        view.rowPrefab = template;
+        view.contentContainer = new GameObject("Content");
+        view.sendToAllButton = new GameObject("SendToAll");
+        return view;
+    }
+
     [Fact]
     public void The_leaderboard_ranks_the_player_among_friends_lists_a_friend_without_game_data_at_level_1_and_leaves_the_gifted_without_a_button()
     {
@@ -138,19 +157,7 @@ public sealed class SocialDialogTabTests : IDisposable
         var player = new UserGameData { userID = "me-user" };
         player.machineStates = new Dictionary<string, UserMachineState> { ["m"] = new() { biggestWin = 400 } };
 
-        var template = new GameObject("RowTemplate");
-        template.SetActive(false);
-        var rowTemplate = template.AddComponent<SocialLeaderboardRowView>();
-        rowTemplate.nameLabel = Label(template, "Name");
-        rowTemplate.levelLabel = Label(template, "Level");
-        rowTemplate.highlight = new GameObject("Highlight");
-        rowTemplate.highlight.transform.SetParent(template.transform, false);
-        rowTemplate.sendGiftButton = new GameObject("Send");
-        rowTemplate.sendGiftButton.transform.SetParent(template.transform, false);
-        var view = new GameObject("Leaderboard").AddComponent<SocialLeaderboardView>();
-        view.rowPrefab = template;
-        view.contentContainer = new GameObject("Content");
-        view.sendToAllButton = new GameObject("SendToAll");
+        var view = LeaderboardView();
 
         view.Refresh(SocialCenter.instance, player);
         view.Refresh(SocialCenter.instance, player);
@@ -163,7 +170,32 @@ public sealed class SocialDialogTabTests : IDisposable
             ("Bob Ray", "LEVEL 12", false, false),
             ("Cat Fox", "LEVEL 1", false, true),
         }, rows);
-        Assert.Equal(4, view.contentContainer.transform.childCount);
+        Assert.Equal(4, view.contentContainer!.transform.childCount);
+    }
+
+    [Fact]
+    public void Before_the_players_own_network_data_has_loaded_the_player_still_holds_a_rank_and_the_friends_below_keep_theirs()
+    {
+        var friends = new Dictionary<string, ISocialUserData> { ["fa"] = Friend("fa", "Ann", "Lee"), ["fb"] = Friend("fb", "Bob", "Ray") };
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, new Network(friends, me: null));
+        SocialCenter.instance.friendUserGameDatas = new Dictionary<string, FriendUserGameData>(StringComparer.Ordinal)
+        {
+            ["ua"] = new() { userId = "ua", level = 30, networks = { [SocialCenter.Network.FACEBOOK] = "fa" }, machineStates = { ["m"] = new FriendUserMachineState { biggestWin = 900 } } },
+            ["ub"] = new() { userId = "ub", level = 12, networks = { [SocialCenter.Network.FACEBOOK] = "fb" }, machineStates = { ["m"] = new FriendUserMachineState { biggestWin = 50 } } },
+        };
+        var player = new UserGameData { userID = "me-user" };
+        player.machineStates = new Dictionary<string, UserMachineState> { ["m"] = new() { biggestWin = 400 } };
+        var view = LeaderboardView();
+
+        view.Refresh(SocialCenter.instance, player);
+
+        var rows = view.rows!.Select(r => (r.rankLabel!.text, r.levelLabel!.text, r.highlight!.activeSelf, r.IsGiftButtonEnabled())).ToList();
+        Assert.Equal(new[]
+        {
+            ("1", "LEVEL 30", false, true),
+            ("2", "LEVEL " + player.levelState.level, true, false),
+            ("3", "LEVEL 12", false, true),
+        }, rows);
     }
 
     // A send's wait ends with the first of its three results; only a cancel shows the button again, and a result after

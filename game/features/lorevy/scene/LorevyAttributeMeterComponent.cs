@@ -19,12 +19,11 @@ public class LorevyAttributeMeterComponent : RuntimeAddedScript
     [RuntimeScriptField] public Animator? animator;
     [RuntimeScriptField] public Animator? pointsAnimator;
     [RuntimeScriptField] public Text? pointsText;
-    [RuntimeScriptField] public GameObject? highlight;
 
     [NonSerialized] public int id;
 
-    /// <summary>The state the meter shows: idle or highlighted.</summary>
-    [NonSerialized] public string state = IDLE;
+    /// <summary>The state the meter's animator is in on its base layer: idle or highlighted (idle without an animator).</summary>
+    public string state => animator != null && animator.GetCurrentAnimatorStateInfo(0).IsName(HIGHLIGHT) ? HIGHLIGHT : IDLE;
 
     static ProcessCenter Group => ProcessCenter.instance.ForGroupNamed(LOREVY_ATTRIBUTE_GROUP);
 
@@ -87,11 +86,5 @@ public class LorevyAttributeMeterComponent : RuntimeAddedScript
     public void PlayState(string name, float normalizedTime) => PlayState(name, 0, normalizedTime);
 
     /// <summary>Plays the state on the layer; the state the meter shows (idle or highlighted) is the base layer's.</summary>
-    public void PlayState(string name, int layer, float normalizedTime)
-    {
-        animator?.Play(name, layer, normalizedTime);
-        if (layer != 0) return;
-        state = name;
-        if (highlight != null) highlight.SetActive(name == HIGHLIGHT);
-    }
+    public void PlayState(string name, int layer, float normalizedTime) => animator?.Play(name, layer, normalizedTime);
 }

@@ -78,7 +78,14 @@ public class LobbyBillboardIconComponent : Behaviour
         for (var i = 0; i < CappedNumberOfPages; i++)
         {
             if (i >= pagePrefabs.Count || i >= pageContainers.Length || pageContainers[i] is not { } container) break;
-            if (pagePrefabs[i].Instantiate(container.transform, false) is not { } page) continue;
+            var prefab = pagePrefabs[i];
+            var own = prefab.Root.Transform;
+            if (prefab.Instantiate(container.transform.position + own.LocalPosition, own.LocalRotation, container.transform) is not { } page)
+            {
+                // A page that failed to build keeps its place, so every later page's button still finds its parameters.
+                dynamicButtonComponents.Add(null);
+                continue;
+            }
             foreach (var clipped in page.GetComponentsInChildren<ClippedRendererComponent>(true))
             {
                 clipped.clippingSprite = pageClippingSprite;

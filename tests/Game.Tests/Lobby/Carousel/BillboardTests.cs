@@ -334,6 +334,43 @@ public sealed class BillboardTests : IDisposable
     }
 
     [Fact]
+    public void A_page_that_fails_to_build_keeps_its_place_so_the_later_pages_buttons_give_their_own_parameters()
+    {
+        LoadPack("PageA", "PageB", "PageC");
+        var billboard = pack!.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!.Instantiate()!.GetComponent<LobbyBillboardIconComponent>()!;
+        var broken = pack.LoadAsset<Template>("PageB")!;
+        broken.Dispose();
+        billboard.Initialize(new List<Template> { pack.LoadAsset<Template>("PageA")!, broken, pack.LoadAsset<Template>("PageC")! }, null, null,
+            new List<Dictionary<string, object?>> { new() { ["engine_id"] = "PageA" }, new() { ["engine_id"] = "PageB" }, new() { ["engine_id"] = "PageC" } });
+
+        Assert.Equal(3, billboard.dynamicButtonComponents.Count);
+        Assert.Null(billboard.dynamicButtonComponents[1]);
+        Assert.Equal("PageA", ((BasicDynamicItem)billboard.GetDynamicItemWrapperForButton(billboard.dynamicButtonComponents[0]!)!).GetParameter("engine_id"));
+        Assert.Equal("PageC", ((BasicDynamicItem)billboard.GetDynamicItemWrapperForButton(billboard.dynamicButtonComponents[2]!)!).GetParameter("engine_id"));
+        Assert.Same(billboard.gameObject, billboard.dynamicButtonComponents[2]!.optionalAssociatedGameObject);
+    }
+
+    [Fact]
+    public void A_page_sits_at_its_containers_world_position_plus_its_own_offset_whatever_the_containers_scale()
+    {
+        LoadPack("PageA");
+        var billboard = pack!.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!.Instantiate()!.GetComponent<LobbyBillboardIconComponent>()!;
+        var container = billboard.pageContainers[0]!.transform;
+        container.position = new System.Numerics.Vector3(100, 50, 0);
+        container.localScale = new System.Numerics.Vector3(2, 2, 1);
+        var page = pack.LoadAsset<Template>("PageA")!;
+        page.Root.Transform.LocalPosition = new System.Numerics.Vector3(10, -4, 0);
+        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 0.5f);
+        page.Root.Transform.LocalRotation = turn;
+        billboard.Initialize(new List<Template> { page }, null, null, new List<Dictionary<string, object?>> { new() });
+
+        var built = container.GetChild(0);
+        Assert.Equal("PageA", built.gameObject.name);
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(110, 46, 0), built.position) < 1e-3f, built.position.ToString());
+        Assert.True(System.Numerics.Quaternion.Dot(turn, built.rotation) > 0.9999f, built.rotation.ToString());
+    }
+
+    [Fact]
     public void Paging_starts_when_the_carousel_is_ready_turns_every_billboard_and_two_quick_swipes_turn_once()
     {
         LoadPack("PageA", "PageB", "PageC");
