@@ -892,6 +892,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.Equal(("0:59:50", "10%"), (badges[CoinStoreV2CouponType.MULTIPLE].timerText!.text, badges[CoinStoreV2CouponType.MULTIPLE].discountText!.text));
             // The badges name the discounts; the row's own figure (which no coupon fills) is not shown as a "0%" beside them.
             Assert.False(row.transform.Find("Bonus")!.gameObject.activeSelf);
+            Assert.Equal((true, true), (row.singleUseCoupon!.activeSelf, row.multipleUseCoupon!.activeSelf));
             var rowsBefore = store.ProductRowList.ToList();
 
             clock.Advance(TimeSpan.FromSeconds(300));
@@ -903,6 +904,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.True(Plays(rebuilt.bonusAnimator!, "MULTIPLE"));
             Host.RunFrames(2);
             Assert.False(rebuilt.transform.Find("Bonus")!.gameObject.activeSelf);
+            // Only the running coupon's badge shows: the ended one's would be an empty ticket beside it.
+            Assert.Equal((false, true), (rebuilt.singleUseCoupon!.activeSelf, rebuilt.multipleUseCoupon!.activeSelf));
             Assert.Equal(new[] { CoinStoreV2CouponType.MULTIPLE }, rebuilt.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true).Select(c => c.couponType));
             Assert.Equal(6, store.ProductRowList.Count);
             Assert.DoesNotContain(store.ProductRowList, rowsBefore.Contains);
