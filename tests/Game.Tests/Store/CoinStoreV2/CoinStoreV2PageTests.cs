@@ -789,6 +789,31 @@ public sealed class CoinStoreV2PageTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Each_boost_sale_tag_shows_the_look_of_its_own_boost()
+    {
+        b.Experiment(Experiments.Booms.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2DifferentialSaleCampaign>("coinstorev2-booms-sale"));
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-booms"));
+
+        var store = Open();
+        Host.RunFrames(2);
+
+        var looks = new[] { "BigWin", "LuckyLoser", "League", "LevelUp", "BiggestWin", "VipPoints" };
+        var tags = store.ProductRowList.Select(r => r.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>() as BoomsBoostSaleTag).ToList();
+        // The sale gives big win boosts to some packs and lucky loser boosts to others: two tags look alike only when their
+        // boosts are the same.
+        var shown = new Dictionary<string, string>();
+        foreach (var tag in tags.OfType<BoomsBoostSaleTag>().Where(t => t.boosterReward is not null))
+        {
+            var boost = tag.boostAnimator!.transform;
+            var look = Assert.Single(looks, l => boost.Find(l)!.gameObject.activeSelf);
+            Assert.Equal(shown.GetValueOrDefault(tag.boosterReward!.boostName!, look), look);
+            shown[tag.boosterReward.boostName!] = look;
+        }
+        Assert.Equal(("BigWin", "LuckyLoser"), (shown["BIG_WIN"], shown["LUCKY_LOSER"]));
+    }
+
     /// <summary>A wheel bonus running for the triggers given, three pointers for every pack; its pack stands in loaded.</summary>
     static void WheelBonus(params string[] triggers)
     {
