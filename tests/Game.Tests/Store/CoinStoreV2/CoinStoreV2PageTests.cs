@@ -789,6 +789,31 @@ public sealed class CoinStoreV2PageTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Each_boost_sale_tag_shows_the_look_of_its_own_boost()
+    {
+        b.Experiment(Experiments.Booms.KEY, ("enabled", "true"));
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2DifferentialSaleCampaign>("coinstorev2-booms-sale"));
+        CoinStoreV2Bed.Campaigns.Add(CoinStoreV2Bed.Deployment<CoinStoreV2MarketingBannerCampaign>("coinstorev2-banner-booms"));
+
+        var store = Open();
+        Host.RunFrames(2);
+
+        var looks = new[] { "BigWin", "LuckyLoser", "League", "LevelUp", "BiggestWin", "VipPoints" };
+        var tags = store.ProductRowList.Select(r => r.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>() as BoomsBoostSaleTag).ToList();
+        // The sale gives big win boosts to some packs and lucky loser boosts to others: two tags look alike only when their
+        // boosts are the same.
+        var shown = new Dictionary<string, string>();
+        foreach (var tag in tags.OfType<BoomsBoostSaleTag>().Where(t => t.boosterReward is not null))
+        {
+            var boost = tag.boostAnimator!.transform;
+            var look = Assert.Single(looks, l => boost.Find(l)!.gameObject.activeSelf);
+            Assert.Equal(shown.GetValueOrDefault(tag.boosterReward!.boostName!, look), look);
+            shown[tag.boosterReward.boostName!] = look;
+        }
+        Assert.Equal(("BigWin", "LuckyLoser"), (shown["BIG_WIN"], shown["LUCKY_LOSER"]));
+    }
+
     /// <summary>A wheel bonus running for the triggers given, three pointers for every pack; its pack stands in loaded.</summary>
     static void WheelBonus(params string[] triggers)
     {
@@ -892,6 +917,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.Equal(("0:59:50", "10%"), (badges[CoinStoreV2CouponType.MULTIPLE].timerText!.text, badges[CoinStoreV2CouponType.MULTIPLE].discountText!.text));
             // The badges name the discounts; the row's own figure (which no coupon fills) is not shown as a "0%" beside them.
             Assert.False(row.transform.Find("Bonus")!.gameObject.activeSelf);
+            Assert.Equal((true, true), (row.singleUseCoupon!.activeSelf, row.multipleUseCoupon!.activeSelf));
             var rowsBefore = store.ProductRowList.ToList();
 
             clock.Advance(TimeSpan.FromSeconds(300));
@@ -903,6 +929,8 @@ public sealed class CoinStoreV2PageTests : IDisposable
             Assert.True(Plays(rebuilt.bonusAnimator!, "MULTIPLE"));
             Host.RunFrames(2);
             Assert.False(rebuilt.transform.Find("Bonus")!.gameObject.activeSelf);
+            // Only the running coupon's badge shows: the ended one's would be an empty ticket beside it.
+            Assert.Equal((false, true), (rebuilt.singleUseCoupon!.activeSelf, rebuilt.multipleUseCoupon!.activeSelf));
             Assert.Equal(new[] { CoinStoreV2CouponType.MULTIPLE }, rebuilt.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true).Select(c => c.couponType));
             Assert.Equal(6, store.ProductRowList.Count);
             Assert.DoesNotContain(store.ProductRowList, rowsBefore.Contains);
