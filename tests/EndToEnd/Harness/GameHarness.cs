@@ -436,7 +436,9 @@ public sealed class GameHarness : IAsyncDisposable
     static bool IsTourneyIntroductionByItself(Dialog? dialog) =>
         dialog is VipTourneySplashScreenDialog or VipTourneyNonEligibleMOTDDialog { triggerSource: VipTourneyMOTDTriggerSource.FTUE };
 
-    bool WorkInFlight => Engine.WebRequestsInFlight > 0 || Engine.BackgroundWorkInFlight > 0;
+    // Sprites a downloaded pack draws ahead on workers count too (only with background work on): the machine scene's
+    // build waits for them in real time behind its load screen, and frames of a headless run would race past it.
+    bool WorkInFlight => Engine.WebRequestsInFlight > 0 || Engine.BackgroundWorkInFlight > 0 || Varnog.Engine.Art.SpriteRasterizer.IsDrawingAhead;
 
     /// <summary>
     /// One frame of a wait on the kit or the network: while the game's requests or workers are in flight, frames that
