@@ -753,13 +753,17 @@ public static class MachineShowcase
         {
             var closed = ClosesTheBoostAnnouncement();
             // The panel's banner naming the boost, over the machine once its announcement has been put away, and no
-            // HUD icon's passing tip over it (a first-access tip beside the icon column lies where the banner shows).
+            // HUD icon's passing tip over it (a first-access tip beside the icon column lies where the banner shows),
+            // for up to ten seconds of the banner's showing: a tip passes in a few.
+            float? bannerSince = null;
             return () =>
             {
                 closed();
-                return SteadyFor(GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { toolTip.activeInHierarchy: true } hud && hud.gameObject.activeInHierarchy
-                                 && DialogManager.instance?.showingDialog is null
-                                 && !GameObject.FindObjectsOfType<korvo.FeatureHudToaster>().Any(t => t.isActiveAndEnabled), 0.5f);
+                var banner = GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { toolTip.activeInHierarchy: true } hud && hud.gameObject.activeInHierarchy
+                             && DialogManager.instance?.showingDialog is null;
+                bannerSince = banner ? bannerSince ?? Time.time : null;
+                var tipOver = GameObject.FindObjectsOfType<korvo.FeatureHudToaster>().Any(t => t.isActiveAndEnabled);
+                return SteadyFor(banner && (!tipOver || Time.time - bannerSince >= 10f), 0.5f);
             };
         }
         if (moment == JACKPOT_COLLECTED)
