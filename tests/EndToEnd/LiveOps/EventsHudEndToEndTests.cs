@@ -9,6 +9,20 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 /// <summary>The events HUD and its slider after a real load against the local server, and the old strip in its set.</summary>
 public sealed class EventsHudEndToEndTests
 {
+    // The lobby's arrival dialogs (a season's announcement, the features' first-time notes) come first, some of them a
+    // few frames after others: a tap under one of them reaches nothing. They are put away until none has come for three
+    // seconds.
+    static void PutAwayArrivalDialogs(GameHarness game)
+    {
+        int clear = 0;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance!.showingDialog is { } shown) shown.Cancel();
+            clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !DynamicDialog.isLoading ? clear + 1 : 0;
+            return clear > 180;
+        }, "the arrival dialogs put away", 3600);
+    }
+
     [Fact]
     public async Task After_the_load_the_main_lobby_slider_shows_the_local_slider_dialog_and_a_tap_opens_it()
     {
@@ -27,16 +41,7 @@ public sealed class EventsHudEndToEndTests
         Assert.True(pane.gameObject.activeInHierarchy);
         Assert.True(SliderManager.instance.sliderCanvas!.activeInHierarchy);
 
-        // The lobby's arrival dialogs (a season's announcement, the features' first-time notes) come first, some of
-        // them a few frames after others: a tap under one of them reaches nothing. They are put away until none has
-        // come for three seconds.
-        int clear = 0;
-        game.RunUntil(() =>
-        {
-            if (DialogManager.instance!.showingDialog is { } shown) shown.Cancel();
-            clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !DynamicDialog.isLoading ? clear + 1 : 0;
-            return clear > 180;
-        }, "the arrival dialogs put away", 3600);
+        PutAwayArrivalDialogs(game);
         game.Click(pane.gameObject);
         game.RunUntil(() => DialogManager.instance!.showingDialog is DynamicDialog, "the pane's dialog");
         var dialog = (DynamicDialog)DialogManager.instance!.showingDialog!;
@@ -55,13 +60,7 @@ public sealed class EventsHudEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        int clear = 0;
-        game.RunUntil(() =>
-        {
-            if (DialogManager.instance!.showingDialog is { } shown) shown.Cancel();
-            clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !DynamicDialog.isLoading ? clear + 1 : 0;
-            return clear > 180;
-        }, "the arrival dialogs put away", 3600);
+        PutAwayArrivalDialogs(game);
         // Icons whose toasters come from the events HUD's own template.
         HudIconViewBase[] Icons() => GameObject.FindObjectsOfType<HudIconViewBase>()
             .Where(i => i.gameObject.activeInHierarchy && i is not (Features.BattlePass.BattlePassHudIcon or Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon or BombHudIcon
@@ -107,13 +106,7 @@ public sealed class EventsHudEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        int clear = 0;
-        game.RunUntil(() =>
-        {
-            if (DialogManager.instance!.showingDialog is { } shown) shown.Cancel();
-            clear = DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } && !DynamicDialog.isLoading ? clear + 1 : 0;
-            return clear > 180;
-        }, "the arrival dialogs put away", 3600);
+        PutAwayArrivalDialogs(game);
         HudIconViewBase? Icon(Func<HudIconViewBase, bool> which) =>
             GameObject.FindObjectsOfType<HudIconViewBase>().FirstOrDefault(i => i.gameObject.activeInHierarchy && which(i));
         game.RunUntil(() => Icon(i => i is Features.DailyChallengesV2.HUD.DailyChallengesV2HUDIcon) is not null

@@ -14,6 +14,19 @@ namespace Varnog.EndToEnd.Tests.Social;
 /// </summary>
 public class DeviceFacebookEndToEndTests
 {
+    // The lobby's menu opened by its button, scrolled to its end, and its Facebook Login row tapped.
+    static void TapTheMenusFacebookLogin(GameHarness game)
+    {
+        game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
+        game.StepSeconds(0.5f);
+        var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
+        var row = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == SettingsDialog.FACEBOOK_LOGIN);
+        menu.GetComponentsInChildren<Varnog.Engine.UI.ScrollRect>(true).Single().verticalNormalizedPosition = 0f;
+        game.StepFrames(2);
+        game.Click(row.gameObject);
+    }
+
     [Fact]
     public async Task The_bars_connect_button_logs_in_and_the_server_credits_the_connect_reward_once()
     {
@@ -114,14 +127,7 @@ public class DeviceFacebookEndToEndTests
         var user = UserGameData.instance.userID;
         var before = (await game.Server.Players.GetPlayer(user))!.Coins;
 
-        game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
-        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
-        game.StepSeconds(0.5f);
-        var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
-        var row = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == SettingsDialog.FACEBOOK_LOGIN);
-        menu.GetComponentsInChildren<Varnog.Engine.UI.ScrollRect>(true).Single().verticalNormalizedPosition = 0f;
-        game.StepFrames(2);
-        game.Click(row.gameObject);
+        TapTheMenusFacebookLogin(game);
         game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         // The reloaded lobby may open other things first; the player puts those away and meets the connect's message.
@@ -170,14 +176,7 @@ public class DeviceFacebookEndToEndTests
         var user = UserGameData.instance.userID;
         var before = (await game.Server.Players.GetPlayer(user))!.Coins;
 
-        game.Click("LobbyRoot/Canvas/Rooms/MenuButton");
-        game.RunUntil(() => DialogManager.instance!.showingDialog is SettingsDialog { sections.Count: > 0 }, "the settings menu");
-        game.StepSeconds(0.5f);
-        var menu = (SettingsDialog)DialogManager.instance!.showingDialog!;
-        var row = menu.sections.SelectMany(s => s.content).Select(r => r.GetComponent<SettingsBarButtonView>()!).First(r => r.settingId == SettingsDialog.FACEBOOK_LOGIN);
-        menu.GetComponentsInChildren<Varnog.Engine.UI.ScrollRect>(true).Single().verticalNormalizedPosition = 0f;
-        game.StepFrames(2);
-        game.Click(row.gameObject);
+        TapTheMenusFacebookLogin(game);
         var entries = KORVOSwrve.instance.sentEvents.Count(e => e.name == "lobby.entered_finish");
         game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
         // The reload offers the message on the connect and, once the lobby has entered, again on its entry. With bingo
