@@ -109,6 +109,10 @@ public sealed class GlobalArchiveLoadTests
     {
         var content = ContentCopy.With("global/appbundleversion.json", text => text.Replace("\"id\": \"iOS\"", "\"id\": \"Android\""));
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, ContentRoot = content });
+        // The server is up: its port is reachable from the first check on (in this game only), so the error screen's
+        // texts do not depend on whether the background reachability check has answered before the load fails.
+        AppStatusManager.isInternetReachable = () => true;
+        AppStatusManager.confirmInternetReachable = () => AppStatusManager.isInternetReachable();
         game.Boot();
         game.RunUntilScene(NavService.ERROR_SCENE);
         game.StepFrames(3);
