@@ -126,7 +126,7 @@ public class VipLobbyEndToEndTests
     }
 
     [Fact]
-    public async Task The_vip_suites_question_mark_opens_its_benefits_whose_next_tier_marker_turns_back_to_the_points_that_tier_still_needs()
+    public async Task The_vip_suites_question_mark_reopens_it_on_its_benefits_where_the_next_tier_ribbon_marks_the_players_column_and_takes_no_tap()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
@@ -141,15 +141,22 @@ public class VipLobbyEndToEndTests
             "the suite reopened on its benefits", 600);
         game.StepSeconds(2f);
         var benefits = (VipInfoDialog)DialogManager.instance!.showingDialog!;
-        var marker = benefits.GetComponentsInChildren<NextTierProgressLink>().Single(n => n.gameObject.activeInHierarchy);
-        game.Click(marker.transform.Find("Label")!.gameObject);
-        game.StepFrames(5);
-        // The marker turns the suite to the overview, which names the points the next tier still needs.
-        Assert.Equal(VipInfoDialog.Section.OVERVIEW, benefits.CurrentTab);
+        Assert.Equal(string.Empty, benefits.SourceOfDialog);
+
+        // The ribbon stands on the player's own column (a new player's Classic), beside its highlight, pointing on.
+        var shown = benefits.GetComponentsInChildren<VipBenefitsColumnView>()
+            .Where(c => c.nextTierHighlight is { activeInHierarchy: true }).ToList();
+        var column = Assert.Single(shown);
+        Assert.Equal(UserGameData.instance.GetVipTier(false).displayName.ToUpperInvariant(), column.tierNameLabel!.text);
+        Assert.True(column.currentTierHighlight!.activeInHierarchy);
+
+        // A mark, not a control: a tap on it leaves the suite where it is.
+        var ribbon = column.nextTierHighlight!;
+        game.Click(ribbon.transform.Find("Label")!.gameObject);
         game.StepSeconds(2f);
-        Assert.Equal("1,000", benefits.vipPointsRatioLabel!.text);
-        Assert.Equal("MORE VIP POINTS REQUIRED", benefits.vipExtraTextLabel!.text);
         Assert.Same(benefits, DialogManager.instance!.showingDialog);
+        Assert.Equal(VipInfoDialog.Section.BENEFITS, benefits.CurrentTab);
+        Assert.True(ribbon.activeInHierarchy);
     }
 
     [Fact]
