@@ -23,7 +23,7 @@ public class VipTourneyHUDContainer : FeatureHudContainer<VipTourneyHUDContainer
         TryToShowHud();
         ObserveHud(ShowTriggers, TryToShowHud);
         // Fires once each of the blocking screens has closed since it last fired.
-        ObserveTogether(BlockingScreensClosed, OnBlockingScreenClosed);
+        foreach (var name in BlockingScreensClosed) Observe(name, OnBlockingScreenClosed);
     }
 
     public void TryToShowHud()
