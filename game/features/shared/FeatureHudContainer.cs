@@ -81,11 +81,6 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
     protected void Observe(string name, Action<INotification> handler) => observing.Observe(name, handler);
 
     /// <summary>
-    /// Observes, until the holder is destroyed, the moment each of <paramref name="names"/> has been delivered at least
-    /// once since the registration or the handler's previous call (the bus's registration of several names).
-    /// </summary>
-
-    /// <summary>
     /// Observes what every holder does: the lobby's intro animation's end, the magic spins entry and the lobby entry,
     /// then each of <paramref name="showTriggers"/>, which calls <paramref name="tryToShow"/> (after the holder has noted
     /// the notification where it is one of the three).
