@@ -29,7 +29,7 @@ public class CollectionsHUDContainer : FeatureHudContainer<CollectionsHUDContain
         TryToShowHud();
         Observe(AppEvents.COLLECTIONS_BUNDLE_LOADED, OnBundleLoaded);
         ObserveHud([AppEvents.COLLECTIONS_STATE_INITIALIZED], TryToShowHud);
-        ObserveTogether(MotdRetry, OnMotdRetry);
+        foreach (var name in MotdRetry) Observe(name, OnMotdRetry);
     }
 
     void OnBundleLoaded(INotification? _)

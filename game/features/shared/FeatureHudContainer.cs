@@ -13,8 +13,8 @@ namespace Features;
 /// intro animation are there. Each holder decides when its icon shows and what it offers once it does.
 /// </summary>
 /// <remarks>
-/// What a holder observes through <see cref="ObserveHud"/>, <see cref="Observe(string, Action{INotification})"/> and
-/// <see cref="ObserveTogether"/> is recorded and taken off again when it is destroyed.
+/// What a holder observes through <see cref="ObserveHud"/> and <see cref="Observe(string, Action{INotification})"/>
+/// is recorded and taken off again when it is destroyed.
 /// </remarks>
 public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudContainer<T>
 {
@@ -79,12 +79,6 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
 
     /// <summary>Observes a notification until the holder is destroyed.</summary>
     protected void Observe(string name, Action<INotification> handler) => observing.Observe(name, handler);
-
-    /// <summary>
-    /// Observes, until the holder is destroyed, the moment each of <paramref name="names"/> has been delivered at least
-    /// once since the registration or the handler's previous call (the bus's registration of several names).
-    /// </summary>
-    protected void ObserveTogether(string[] names, Action<INotification> handler) => observing.ObserveTogether(names, handler);
 
     /// <summary>
     /// Observes what every holder does: the lobby's intro animation's end, the magic spins entry and the lobby entry,

@@ -49,7 +49,7 @@ public class VipTourneyManager : SeasonFeatureManager<VipTourneyManager>
         Observe(AppEvents.VIP_TOURNEY_DAILY_REWARD_DIALOG_CLOSE, OnDayChange);
         Observe(AppEvents.VIP_TOURNEY_PURCHASE_UPDATE, OnPurchaseUpdate);
         Observe(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
-        ObserveTogether(OtherLobbiesClosed, OnOtherLobbyClosed);
+        foreach (var name in OtherLobbiesClosed) Observe(name, OnOtherLobbyClosed);
     }
 
     protected internal override void TakeFirstLobbyEntry(INotification notification) => OnSessionStart(notification);

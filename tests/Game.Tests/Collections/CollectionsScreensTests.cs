@@ -472,6 +472,99 @@ public sealed partial class CollectionsTests
         Assert.Equal(queued, Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
     }
 
+    /// <summary>
+    /// Puts up what holds the season's announcement back: a feature's lobby over the lobby, or the reprice announcement
+    /// showing. The returned action takes it down again, as its close does (the close's notification is not posted).
+    /// </summary>
+    Action Cover(string cover)
+    {
+        if (cover == "reprice")
+        {
+            var key = Features.Reprice2021.RepriceManager.GetMotdKey();
+            Dialogs.DialogTestKit.Register<Dialogs.RecordingDialog>(key);
+            DialogManager.instance!.QueueDialogOfType(key);
+            bed.Host.RunFrames(5);
+            var shown = DialogManager.instance.showingDialog!;
+            Assert.True(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+            return () =>
+            {
+                shown.Hide();
+                bed.Host.RunFrames(5);
+                Assert.False(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+            };
+        }
+        var screen = new GameObject(cover);
+        switch (cover)
+        {
+            case "zudizuvaru": screen.AddComponent<ZudizuVaruLobby>(); break;
+            case "viptourney": screen.AddComponent<VipTourneyLobby>(); break;
+            default: screen.AddComponent<ZodedAZizerLobby>(); break;
+        }
+        return () => EngineObject.DestroyImmediate(screen);
+    }
+
+    /// <summary>A running season whose announcement is unseen, and a count of the announcement's requests.</summary>
+    Func<int> UnseenAnnouncement()
+    {
+        RunningSeason();
+        Dialogs.DialogTestKit.Register<Dialogs.RecordingDialog>(CollectionsConstants.DIALOG_KEY_MOTD);
+        korvo.PlayerPrefs.SetInt(CollectionsConstants.MOTD_PREF, 0);
+        var requests = 0;
+        DialogManager.instance!.DialogRequested += (key, _) => { if (key == CollectionsConstants.DIALOG_KEY_MOTD) requests++; };
+        return () => requests;
+    }
+
+    static readonly string[] AnnouncementRetries = [AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.VIP_TOURNEY_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE, AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE];
+
+    // Each screen's close comes on its own: it alone brings the announcement that screen held back, and the closes
+    // after it (its own again, or the other screens') do not ask for it a second time.
+    [Theory]
+    [InlineData("zudizuvaru", AppEvents.ZUDIZUVARU_LOBBY_CLOSE)]
+    [InlineData("viptourney", AppEvents.VIP_TOURNEY_LOBBY_CLOSE)]
+    [InlineData("reprice", AppEvents.REPRICE_MOTD_CLOSE)]
+    [InlineData("zodedazizer", AppEvents.ZODED_A_ZIZER_LOBBY_CLOSE)]
+    public void The_announcement_a_screen_held_back_is_queued_once_by_that_screens_close_alone(string cover, string closed)
+    {
+        var requests = UnseenAnnouncement();
+        var takeDown = Cover(cover);
+        var container = Make<CollectionsHUDContainer>();
+        container.QueueMOTD();
+        Deliver();
+        Assert.Equal(0, requests());
+        Assert.False(Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
+
+        takeDown();
+        Assert.Equal(0, requests());
+        Post(closed);
+        Assert.Equal(1, requests());
+        Assert.True(Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
+
+        Post(closed);
+        Post(AnnouncementRetries);
+        bed.Host.RunFrames(3);
+        Assert.Equal(1, requests());
+    }
+
+    // Two screens over the lobby: the first one's close leaves the announcement waiting under the second, whose own
+    // close then brings it.
+    [Fact]
+    public void The_announcement_waits_for_the_last_of_two_screens_over_the_lobby_to_close()
+    {
+        var requests = UnseenAnnouncement();
+        var first = Cover("zudizuvaru");
+        var second = Cover("viptourney");
+        Make<CollectionsHUDContainer>().QueueMOTD();
+
+        first();
+        Post(AppEvents.ZUDIZUVARU_LOBBY_CLOSE);
+        Assert.Equal(0, requests());
+
+        second();
+        Post(AppEvents.VIP_TOURNEY_LOBBY_CLOSE);
+        Assert.Equal(1, requests());
+        Assert.True(Utils.IsDialogQueued(CollectionsConstants.DIALOG_KEY_MOTD));
+    }
+
     [Theory]
     [InlineData(NavService.Location.MainLobby, 2, new[] { "Collections_HudIcon_Lobby", "Collections_Dialog_MOTD" })]
     [InlineData(NavService.Location.MainLobby, 3, new[] { "Collections_HudIcon_Lobby" })]

@@ -312,6 +312,78 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         finally { EngineObject.Destroy(holder.gameObject); }
     }
 
+    /// <summary>
+    /// Puts up what holds the first-time screens back: the super bonus's daily bonus waiting, the zudizu varu lobby
+    /// open, or the reprice announcement showing. The returned action takes it down again, as the player's way out of it
+    /// does (the close's notification is not posted).
+    /// </summary>
+    Action Cover(string cover)
+    {
+        switch (cover)
+        {
+            case "superbonus":
+                UserGameData.instance.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = TimeUtils.NowInUTC - 1 };
+                Features.SuperBonus.SuperBonusManager.Ensure().isFeatureActive = true;
+                return () => UserGameData.instance.dailyBonusState!.nextCollectionTime = TimeUtils.NowInUTC + 86_400;
+            case "zudizuvaru":
+                var lobby = new GameObject("ZudizuVaruLobby");
+                lobby.AddComponent<ZudizuVaruLobby>();
+                return () => EngineObject.DestroyImmediate(lobby);
+            default:
+                var key = Features.Reprice2021.RepriceManager.GetMotdKey();
+                Dialogs.DialogTestKit.Register<Dialogs.RecordingDialog>(key);
+                Manager.QueueDialogOfType(key);
+                bed.Host.RunFrames(5);
+                var shown = Manager.showingDialog!;
+                Assert.True(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+                return () =>
+                {
+                    shown.Hide();
+                    bed.Host.RunFrames(5);
+                    Assert.False(Features.Reprice2021.RepriceManager.ShowingRepriceMotd);
+                };
+        }
+    }
+
+    static readonly string[] BlockingScreensClosed = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.ZUDIZUVARU_LOBBY_CLOSE, AppEvents.REPRICE_MOTD_CLOSE];
+
+    // Each blocking screen's close comes on its own: it alone brings the first-time screens it held back, and the closes
+    // after it (its own again, or the other screens') do not start the flow a second time.
+    [Theory]
+    [InlineData("superbonus", AppEvents.SUPERBONUS_LOBBY_CLOSED)]
+    [InlineData("zudizuvaru", AppEvents.ZUDIZUVARU_LOBBY_CLOSE)]
+    [InlineData("reprice", AppEvents.REPRICE_MOTD_CLOSE)]
+    public void The_first_time_screens_a_screen_held_back_start_once_with_that_screens_close_alone(string cover, string closed)
+    {
+        var takeDown = Cover(cover);
+        var holder = new GameObject("holder").AddComponent<VipTourneyHUDContainer>();
+        try
+        {
+            queued.Clear();
+            holder.QueueFtueDialogs();
+            bed.Host.RunFrames(2);
+            Assert.True(holder.pendingMotdDialog);
+            Assert.Empty(queued);
+
+            takeDown();
+            Assert.Empty(queued);
+            NotificationCenter.instance.PostNotification(closed);
+            bed.Host.RunFrames(2);
+            Assert.False(holder.pendingMotdDialog);
+            Assert.Equal(["viptourney_splashscreen"], queued);
+
+            foreach (var name in BlockingScreensClosed.Prepend(closed)) NotificationCenter.instance.PostNotification(name);
+            bed.Host.RunFrames(2);
+            Assert.Equal(["viptourney_splashscreen"], queued);
+        }
+        finally
+        {
+            EngineObject.Destroy(holder.gameObject);
+            Features.SuperBonus.SuperBonusManager.Shutdown();
+            UserGameData.instance.dailyBonusState = null;
+        }
+    }
+
     // The icon's holder starts the flow where the player left it; a flow left at its end with the season unseen starts over.
     [Theory]
     [InlineData(0, true, "viptourney_splashscreen", 0)]

@@ -147,6 +147,56 @@ public sealed class VipTourneyLobbyTests : IDisposable
         if (opens) Assert.True(VipTourneyLobby.instance!.transform.IsChildOf(container.transform));
     }
 
+    static readonly string[] OtherLobbiesClosed = [AppEvents.SUPERBONUS_LOBBY_CLOSED, AppEvents.BATTLE_PASS_LOBBY_CLOSE, AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE];
+
+    // Asked for while another feature's lobby is open, the lobby waits; that lobby's close alone opens it, from where it
+    // was asked for, and the closes after it (its own again, or the others') do not open it a second time.
+    [Theory]
+    [InlineData("superbonus", AppEvents.SUPERBONUS_LOBBY_CLOSED)]
+    [InlineData("battlepass", AppEvents.BATTLE_PASS_LOBBY_CLOSE)]
+    [InlineData("dailychallenges", AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE)]
+    public void The_lobby_held_back_by_another_features_lobby_opens_once_with_that_lobbys_close_alone(string other, string closed)
+    {
+        Player(today: 10, season: 300);
+        var manager = VipTourneyManager.Ensure();
+        var screen = new GameObject(other);
+        switch (other)
+        {
+            case "superbonus": screen.AddComponent<SuperBonusLobby>(); break;
+            case "battlepass": screen.AddComponent<BattlePassLobby>(); break;
+            default: screen.AddComponent<DailyChallengesV2Lobby>(); break;
+        }
+        bed.Host.RunFrames(2);
+        bed.Recorder.Clear();
+
+        VipTourneyUtil.ShowVipTourneyLobby(VipTourneyMOTDTriggerSource.DAILY_REWARD);
+        bed.Host.RunFrames(2);
+        Assert.Null(VipTourneyLobby.instance);
+        Assert.True(manager.showFeatureLobby);
+
+        EngineObject.DestroyImmediate(screen);
+        bed.Host.RunFrames(2);
+        Assert.Null(VipTourneyLobby.instance);
+        korvo.notifications.NotificationCenter.instance.PostNotification(closed);
+        bed.Host.RunFrames(2);
+
+        var lobby = VipTourneyLobby.instance;
+        Assert.NotNull(lobby);
+        Assert.Equal(VipTourneyMOTDTriggerSource.DAILY_REWARD, lobby.source);
+        Assert.False(manager.showFeatureLobby);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_LOBBY_OPEN));
+
+        lobby.CloseLobby();
+        bed.Host.RunFrames(2);
+        foreach (var name in OtherLobbiesClosed.Prepend(closed))
+        {
+            korvo.notifications.NotificationCenter.instance.PostNotification(name);
+            bed.Host.RunFrames(2);
+        }
+        Assert.Null(VipTourneyLobby.instance);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.VIP_TOURNEY_LOBBY_OPEN));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -22,8 +22,8 @@ public class VipTourneyHUDContainer : FeatureHudContainer<VipTourneyHUDContainer
         animator ??= GetComponent<Animator>();
         TryToShowHud();
         ObserveHud(ShowTriggers, TryToShowHud);
-        // Fires once each of the blocking screens has closed since it last fired.
-        ObserveTogether(BlockingScreensClosed, OnBlockingScreenClosed);
+        // Each blocking screen's close, on its own, brings the first-time screens it held back.
+        foreach (var name in BlockingScreensClosed) Observe(name, OnBlockingScreenClosed);
     }
 
     public void TryToShowHud()
