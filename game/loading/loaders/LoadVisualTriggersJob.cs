@@ -68,7 +68,7 @@ public class LoadVisualTriggersJob : DependentJob
             results = record;
             FireProgressUpdate(0.8f);
             foreach (var name in FeatureModules(_canonicalMachineId, _variant)) record.moduleList.Add(name);
-            modules = Names(record.moduleList);
+            modules = [.. record.moduleList];
         }
         else if (job is LoadTriggerModuleJsonJob module)
         {
@@ -77,7 +77,7 @@ public class LoadVisualTriggersJob : DependentJob
             results!.triggerList.AddRange(record.triggerList);
             results.variableList.AddRange(record.variableList);
             results.actionBlockList.AddRange(record.actionBlockList);
-            modules = Names(record.moduleList);
+            modules = record.moduleList;
             results.moduleList.AddRange(record.moduleList);
         }
         else modules = [];
@@ -118,8 +118,6 @@ public class LoadVisualTriggersJob : DependentJob
             job.JobFailedEvent -= OnSubJobFailed;
         }
     }
-
-    static List<string> Names(List<string> list) => list.Where(n => !string.IsNullOrEmpty(n)).ToList();
 
     /// <summary>The trigger modules of the features active on the machine, in their fixed order.</summary>
     public static List<string> FeatureModules(string machineId, string? variant)

@@ -200,6 +200,8 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
         {
             case SecurityMethodChoice.EmailAuth:
                 var address = securityChallengeInfo?.EmailAuthId?.Id;
+                // Without an e-mail option there is no address: asking for a code would send a request with none
+                // and then prompt the player for a code that is never sent, so the challenge fails here instead.
                 if (string.IsNullOrEmpty(address))
                 {
                     tracking.SecurityChallengePrompt(TrackPromptAction.Fail, SecurityMethodChoice.EmailAuth, "no e-mail option");

@@ -217,6 +217,27 @@ public sealed class MachineLoadTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("no_such_module")]
+    public async Task A_module_name_the_content_network_has_no_file_for_fails_the_whole_trigger_load_by_its_name(string module)
+    {
+        // The module is named by a module the machine file names, behind one that loads.
+        Write("trigger-modules/alpha.json", Set("alpha", "beta", module));
+        await using var game = await InLobby();
+        requests.Clear();
+        var job = new LoadMachineMasterJob(NavService.TransitionContext.LobbyToMachine, Machine, null);
+        job.Start();
+        game.RunUntil(() => job.status is DependentJob.JobStatus.Success or DependentJob.JobStatus.Failed, "the machine load", 60 * 60);
+
+        var triggers = job._visualTriggers!;
+        Assert.Equal(DependentJob.JobStatus.Failed, triggers.status);
+        Assert.Equal("Loading failed due to: TriggerModule:" + module, triggers.errorMessage);
+        Assert.Equal(DependentJob.JobStatus.Failed, job.status);
+        Assert.Equal("Loading failed due to: LoadVisualTriggers", job.errorMessage);
+        Assert.Contains(requests, r => r.Method == "GET" && r.Path.EndsWith("/trigger-modules/" + module + ".json", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task A_machine_missing_from_the_catalogue_fails_once_started_so_the_screen_hears_it()
     {

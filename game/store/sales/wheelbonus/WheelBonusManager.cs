@@ -68,9 +68,8 @@ public class WheelBonusManager : Behaviour
 
     public bool IsEnabled => activeCampaign is not null || GetCampaign() is not null;
 
-    bool PackLoaded => isBundleLoaded || (AssetBundleData.instance != null && AssetBundleData.instance.HasLoadedAssetBundle(BUNDLE_ID));
-
-    public bool IsActive => PackLoaded && IsEnabled;
+    /// <summary>The pack this manager loaded and a campaign running; a pack load that failed keeps it off for the manager's life.</summary>
+    public bool IsActive => isBundleLoaded && IsEnabled;
 
     /// <summary>The running campaign's offer with the coin store's products of now.</summary>
     public WheelBonusCampaignInfo? CampaignInfo()
@@ -102,7 +101,7 @@ public class WheelBonusManager : Behaviour
 
     public void OnCampaignDataLoaded()
     {
-        if (GetCampaign() is null || PackLoaded || mAssetBundleJob is not null) return;
+        if (GetCampaign() is null || isBundleLoaded || mAssetBundleJob is not null) return;
         var job = new AssetBundleCdnRepoJob(BUNDLE_ID, BUNDLE_ID, false);
         mAssetBundleJob = job;
         job.JobCompleteEvent += done =>

@@ -26,6 +26,9 @@ public class WheelBonusState
     /// <summary>The percent each played wheel won; the bonus is their sum.</summary>
     public Dictionary<WheelType, int> percents = new();
 
-    /// <summary>The free coins the server credited for the won percent; they join the purchase's coins in the game.</summary>
+    /// <summary>
+    /// The free coins the server credited for the won percent, as it stored them with the order. They reach the game in
+    /// the player's coin balance; nothing in the game reads this member.
+    /// </summary>
     public long bonusCoins;
 }

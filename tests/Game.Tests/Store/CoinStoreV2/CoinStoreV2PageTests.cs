@@ -825,7 +825,7 @@ public sealed class CoinStoreV2PageTests : IDisposable
         var campaign = new Features.WheelBonus.WheelBonusCampaignInfo();
         campaign.supportedProductTriggers.UnionWith(triggers);
         campaign.pointersByStoreProduct.Add((new ProductDefinition { id = "any", price = 0f }, 3));
-        Features.WheelBonus.WheelBonusManager.Instance = new Features.WheelBonus.WheelBonusManager { activeCampaign = campaign };
+        Features.WheelBonus.WheelBonusManager.Instance = new Features.WheelBonus.WheelBonusManager { activeCampaign = campaign, isBundleLoaded = true };
     }
 
     [Theory]

@@ -97,6 +97,43 @@ public sealed class WheelBonusManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_the_managers_own_pack_load_turns_the_feature_on_and_a_failed_one_is_not_asked_again(bool loads)
+    {
+        // The pack is already in the registry, loaded by another owner: that is not this manager's load.
+        var folder = Directory.CreateTempSubdirectory("wheelbonus-pack-").FullName;
+        File.WriteAllText(Path.Combine(folder, "manifest.json"), "{\"name\": \"WHEELBONUS\", \"version\": 1, \"assets\": []}");
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(WheelBonusManager.BUNDLE_ID, AssetBundleType.GLOBAL, false), Varnog.Engine.Assets.AssetPack.LoadFromDirectory(folder)!);
+        var posted = 0;
+        void Posted(INotification _) => posted++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.HUD_BUNDLE_LOADED, Posted);
+        CampaignManager.instance.activeCampaigns.Add(new WheelBonusCampaign { ignoreStartAndEndTimes = true, pointersCount = [3], supportedProductTrigger = ["cs"] });
+        try
+        {
+            Assert.True(AssetBundleData.instance.HasLoadedAssetBundle(WheelBonusManager.BUNDLE_ID));
+            Assert.Equal((false, 0, false), (manager.IsActive, manager.GetPointer(P(99.99f)), manager.isProductTriggerSupported("cs")));
+
+            manager.OnCampaignDataLoaded();
+            var job = Assert.Single(packJobs);
+            if (loads) job.MarkJobComplete(DependentJob.JobStatus.Success);
+            else job.MarkJobFailed("the pack did not download");
+            manager.OnCampaignDataLoaded();
+            t.bed.Host.Step();
+
+            Assert.Single(packJobs);
+            Assert.Equal((loads, loads ? 1 : 0), (manager.isBundleLoaded, posted));
+            Assert.Equal((loads, loads ? 1 : 0, loads), (manager.IsActive, manager.GetPointer(P(99.99f)), manager.isProductTriggerSupported("cs")));
+        }
+        finally
+        {
+            CampaignManager.instance.activeCampaigns.Clear();
+            korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.HUD_BUNDLE_LOADED, Posted);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
     [InlineData(WheelBonusDialogState.Bonus, 1250000L, 60, "Wheel Bonus Interrupted",
         "Sorry, your Wheel Bonus was interrupted. You won 60% bonus and 1,250,000 coins. Your coins and benefits have been credited to your account.")]
     [InlineData(WheelBonusDialogState.Offer, 50000L, 0, "Purchase Successful", "50,000 coins along with the benefits have been credited to your account.")]
