@@ -348,6 +348,27 @@ def resize(name, frm, to):
                              curve("Nodes", "RectTransform", "localScale.y", [[0, frm], [0.25, to]])], wrap="ClampForever")
 
 
+def main_screen_controller():
+    """The story screen's animator: hidden until the handler sets "Intro" to the story's attribute count; the intro for
+    that count switches on one meter object per attribute (the others off) and fades the meters in."""
+    def intro(count):
+        shown = [curve("Attributes/Attribute%d" % i, "GameObject", "active", [[0, 1 if i <= count else 0]]) for i in range(1, 5)]
+        return clip("Main_Intro%d" % count, 0.4, shown + [curve("Attributes", "CanvasGroup", "alpha", [[0, 0], [0.4, 1]])],
+                    events=[(0.4, "lorevy.introAnimComplete")], wrap="ClampForever")
+    outro = [{"to": "Main_Small", "conditions": [{"parameter": "Outro"}], "duration": 0}]
+    hidden = clip("Main_Hidden", 0.1, [curve("Attributes", "CanvasGroup", "alpha", [[0, 0]])], wrap="ClampForever")
+    return {"parameters": [{"name": "Intro", "type": "Int"}, {"name": "Outro", "type": "Trigger"}, {"name": "Return", "type": "Trigger"}],
+            "layers": [{"name": "Base Layer", "defaultState": "Main_Hidden", "states": [
+                {"name": "Main_Hidden", "clip": hidden, "transitions": [
+                    {"to": "Main_Intro%d" % n, "conditions": [{"parameter": "Intro", "mode": "Equals", "threshold": n}], "duration": 0}
+                    for n in range(1, 5)]}] + [
+                {"name": "Main_Intro%d" % n, "clip": intro(n), "transitions": outro} for n in range(1, 5)] + [
+                # The small screen draws the node views smaller, leaving the story's background in view around them.
+                {"name": "Main_Small", "clip": resize("Main_Small", 1, 0.8),
+                 "transitions": [{"to": "Main_Full", "conditions": [{"parameter": "Return"}], "duration": 0}]},
+                {"name": "Main_Full", "clip": resize("Main_Full", 0.8, 1), "transitions": outro}]}]}
+
+
 def main_screen():
     hosts = [("nameScreen", "NameScreen"), ("chapterUnlockScreen", "ChapterUnlock"), ("chapterLockedScreen", "ChapterLocked"),
              ("chapterRewardDialog", "ChapterReward"), ("storyRewardDialog", "StoryReward"), ("outOfDiamondsDialog", "OutOfDiamonds"),
@@ -357,16 +378,7 @@ def main_screen():
              ("dynamicAnimationEventComponent", ""), ("leftPointsAnimOrigin", "LeftPoints"), ("rightPointsAnimOrigin", "RightPoints"),
              ("fullScreenButton", "FullScreen"), ("smallScreenButton", "SmallScreen")] + \
             [("attributeDest%d" % i, "Attributes/Attribute%d/Points" % i) for i in range(1, 5)]
-    intro = clip("Main_Intro", 0.4, [curve("Attributes", "CanvasGroup", "alpha", [[0, 0], [0.4, 1]])],
-                 events=[(0.4, "lorevy.introAnimComplete")], wrap="ClampForever")
-    main_controller = {"parameters": [{"name": "Intro", "type": "Int"}, {"name": "Outro", "type": "Trigger"}, {"name": "Return", "type": "Trigger"}],
-                       "layers": [{"name": "Base Layer", "defaultState": "Main_Intro", "states": [
-                           {"name": "Main_Intro", "clip": intro, "transitions": [{"to": "Main_Small", "conditions": [{"parameter": "Outro"}], "duration": 0}]},
-                           # The small screen draws the node views smaller, leaving the story's background in view around them.
-                           {"name": "Main_Small", "clip": resize("Main_Small", 1, 0.8),
-                            "transitions": [{"to": "Main_Full", "conditions": [{"parameter": "Return"}], "duration": 0}]},
-                           {"name": "Main_Full", "clip": resize("Main_Full", 0.8, 1),
-                            "transitions": [{"to": "Main_Small", "conditions": [{"parameter": "Outro"}], "duration": 0}]}]}]}
+    main_controller = main_screen_controller()
     hint_controller = {"parameters": [{"name": "In", "type": "Trigger"}, {"name": "Out", "type": "Trigger"}],
                        "layers": [{"name": "Base Layer", "defaultState": "Hidden", "states": [
                            {"name": "Hidden", "clip": clip("HintHidden", 0.2, [curve("", "CanvasGroup", "alpha", [[0, 0]])]),
@@ -408,7 +420,7 @@ def main_screen():
         node("OutOfDiamondsBuyPage", rt(0, 0, stretch=True)),
     ])
     m = meters()
-    m["components"].insert(0, {"type": "CanvasGroup"})
+    m["components"].insert(0, {"type": "CanvasGroup", "fields": {"alpha": 0}})
     root["children"][1] = m
     # The story screen is the story game's pack's (LOREVY_GAME), not a built-in resource.
     write(os.path.join("..", "assetpacks", "LOREVY_GAME", "templates"), "LorevyMainScreen_New",
@@ -568,6 +580,20 @@ def story_bg(notes, wave):
             "synth": {"wave": wave, "volume": 0.25, "attack": 0.05, "release": 0.2, "notes": notes}}
 
 
+def bg_sound(name, wave, notes):
+    """A background's own quiet loop, played while the story shows that background (the story's musicDefinitions)."""
+    return {"name": name, "kind": "audio", "file": "sounds/" + name + ".wav",
+            "synth": {"wave": wave, "volume": 0.12, "attack": 0.4, "release": 0.6, "notes": notes}}
+
+
+BACKGROUND_SOUNDS = {
+    "story1": [bg_sound("Shore_Loop", "sine", [["D3", 0.0, 1.8], ["A3", 1.0, 1.8], ["F3", 2.0, 1.8]]),
+               bg_sound("Lighthouse_Loop", "triangle", [["E3", 0.0, 1.4], ["B3", 1.5, 1.4], ["G3", 3.0, 1.4]]),
+               bg_sound("Dawn_Loop", "sine", [["C4", 0.0, 1.2], ["E4", 1.2, 1.2], ["G4", 2.4, 1.2]])],
+    "story2": [bg_sound("Harbour_Loop", "sine", [["G2", 0.0, 2.0], ["D3", 1.0, 2.0], ["B2", 2.0, 2.0]])],
+}
+
+
 STORY_BG = {
     "story1": story_bg([["A3", 0.0, 0.9], ["E4", 1.0, 0.9], ["C4", 2.0, 0.9], ["G3", 3.0, 0.9]], "sine"),
     "story2": story_bg([["D3", 0.0, 0.7], ["A3", 0.75, 0.7], ["F3", 1.5, 0.7], ["C4", 2.25, 0.7]], "triangle"),
@@ -576,7 +602,7 @@ STORY_BG = {
 
 def story_pack(name):
     comment, assets = {**STORY_PACKS, **CHOICE_IMAGE_PACKS}[name]
-    assets = [a for a in assets if a["name"] != "Story_Bg"] + ([STORY_BG[name]] if name in STORY_BG else [])
+    assets = [a for a in assets if a["name"] != "Story_Bg"] + BACKGROUND_SOUNDS.get(name, []) + ([STORY_BG[name]] if name in STORY_BG else [])
     folder = os.path.join(HERE, "..", "content", "assetpacks", name)
     os.makedirs(folder, exist_ok=True)
     with open(os.path.join(folder, "manifest.json"), "w") as f:

@@ -27,7 +27,18 @@ public sealed class AssetManifest
     /// <summary>The assets in manifest order (the pack's own name order).</summary>
     public IReadOnlyList<AssetEntry> Entries { get; }
 
-    public AssetEntry? Find(string name) => _byName.TryGetValue(name, out var e) ? e : null;
+    /// <summary>
+    /// The asset of this name; a name given as a file name ("bg_shore.png") also finds the asset named without its
+    /// extension when that asset's kind reads such files (a sprite, from a ".png").
+    /// </summary>
+    public AssetEntry? Find(string name)
+    {
+        if (_byName.TryGetValue(name, out var e)) return e;
+        var dot = name.LastIndexOf('.');
+        if (dot <= 0 || dot < name.LastIndexOf('/') || !_byName.TryGetValue(name[..dot], out e)) return null;
+        var extension = name[dot..].ToLowerInvariant();
+        return AssetLoaders.ForKind(e.Kind)?.Extensions.Contains(extension) == true ? e : null;
+    }
 
     public static AssetManifest Parse(byte[] utf8, string sourceName, bool requireName) => FromValue(SerializedJson.Parse(utf8, sourceName), requireName);
 

@@ -26,6 +26,9 @@ public sealed class TemplateTransform
 
     public Vector2 AnchoredPosition { get; set; }
 
+    /// <summary>The node's own position: a plain node's local position; a rect node's anchored position, with its z.</summary>
+    public Vector3 Position => IsRect ? new Vector3(AnchoredPosition.X, AnchoredPosition.Y, LocalPosition.Z) : LocalPosition;
+
     internal void ApplyTo(Transform t)
     {
         if (IsRect && t is RectTransform rt)

@@ -60,6 +60,26 @@ public class AssetPackTests
         Assert.Single(pack.LoadAllAssets<Template>());
     }
 
+    // A file name finds the asset named without its extension only when that asset's kind reads such files.
+    [Theory]
+    [InlineData("Left.png", "Left")]
+    [InlineData("left.PNG", "Left")]
+    [InlineData("Right.jpg", "Right")]
+    [InlineData("Left", "Left")]
+    [InlineData("Left.json", null)]
+    [InlineData("Dialog.png", null)]
+    [InlineData("Left.png.png", null)]
+    [InlineData(".png", null)]
+    public void A_sprite_is_found_by_its_image_file_name_and_keeps_its_own_name(string asked, string? found)
+    {
+        using var content = new TestContent();
+        var pack = AssetPack.LoadFromMemory(LobbyPack())!;
+
+        Assert.Equal(found is not null, pack.Contains(asked));
+        Assert.Equal(found, pack.LoadAsset(asked) is Sprite sprite ? sprite.name : null);
+        if (found is not null) Assert.Same(pack.LoadAsset<Sprite>(found), pack.LoadAsset<Sprite>(asked));
+    }
+
     [Fact]
     public void Unloading_frees_the_name_and_with_objects_also_the_loaded_templates()
     {

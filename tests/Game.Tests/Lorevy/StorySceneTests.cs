@@ -59,7 +59,7 @@ public sealed class StorySceneTests : IDisposable
     }
 
     LorevySlideGUIHandler Play(string start = "say", long diamonds = 10, Dictionary<string, string>? customization = null, List<int>? attributes = null,
-        float[]? maxValues = null)
+        float[]? maxValues = null, string[]? names = null)
     {
         var player = UserGameData.instance;
         player.lorevyState.diamondCount = diamonds;
@@ -73,7 +73,7 @@ public sealed class StorySceneTests : IDisposable
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<GraphicRaycaster>();
         LorevyGameState.instance.Initialize("tale", "1",
-            new LorevyStoryJsonObject { startNode = start, attributes = ["Courage", "Wit", "Charm"], attributesMaxValue = maxValues ?? [10, 10, 10], defaultCharacterName = "Keeper" },
+            new LorevyStoryJsonObject { startNode = start, attributes = names ?? ["Courage", "Wit", "Charm"], attributesMaxValue = maxValues ?? [10, 10, 10], defaultCharacterName = "Keeper" },
             JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), StoryGamePack);
         bed.Host.Step();
         return (LorevySlideGUIHandler)LorevyGameHandler.instance!;
@@ -404,15 +404,34 @@ public sealed class StorySceneTests : IDisposable
     }
 
     [Fact]
-    public void Each_attribute_meter_starts_at_its_share_of_the_maximum_and_the_meter_object_past_the_storys_attributes_is_off()
+    public void Each_attribute_meter_starts_at_its_share_of_the_maximum()
     {
         // Wit's maximum is 0 and Charm has none: both start empty rather than at infinity or NaN.
         var handler = Play(start: "ask", attributes: [4, 5, 2], maxValues: [8, 0]);
         bed.Host.Step();
         var meters = handler._attributeGroupComponent!;
         Assert.Equal([(0, 0.5f), (1, 0f), (2, 0f)], meters._attributeMeterComponents.Select(m => (m.id, m.value)));
-        Assert.Equal([true, true, true, false], meters._attributeMeterGOs.Select(go => go!.activeSelf));
         Assert.Null(meters._attributeMeterGOs[3]!.GetComponent<LorevyAttributeMeterComponent>());
+    }
+
+    // The screen's intro, started with the story's attribute count, shows one meter object per attribute; before it
+    // the meters are out of sight.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_screens_intro_shows_one_meter_per_story_attribute_and_switches_the_others_off(int count)
+    {
+        string[] names = ["Courage", "Wit", "Charm", "Grace"];
+        var handler = Play(start: "ask", attributes: [.. Enumerable.Repeat(0, count)], maxValues: [10, 10, 10, 10], names: names[..count]);
+        var meters = handler._attributeGroupComponent!;
+        var fade = meters.GetComponent<CanvasGroup>()!;
+        Assert.True(fade.alpha < 0.5f, "the meters show only with the intro");
+        bed.Host.RunSeconds(0.6f);
+
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i < count), meters._attributeMeterGOs.Select(go => go!.activeSelf));
+        Assert.Equal(Enumerable.Range(0, count), meters._attributeMeterComponents.Select(m => m.id));
+        Assert.Equal(1f, fade.alpha, 3);
     }
 
     [Fact]
@@ -480,6 +499,62 @@ public sealed class StorySceneTests : IDisposable
 
         Assert.Equal(changes, changed);
         Assert.Equal(changes, !ReferenceEquals(first, background.GetActiveImage()));
+    }
+
+    static Varnog.Engine.Assets.AssetPack StoryPack(string story) =>
+        Varnog.Engine.Assets.AssetPack.GetLoaded(story) ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", story))!;
+
+    static LorevyStoryJsonObject StoryRecord(string story) =>
+        JsonConvert.DeserializeObject<LorevyStoryJsonObject>(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "lorevy", story + ".json")))!;
+
+    // Every background a shipped chapter names is a file name its story's pack finds, as a picture whose name with
+    // ".png" is that file name, and the story gives it a sound of the pack.
+    [Theory]
+    [InlineData("story1")]
+    [InlineData("story2")]
+    public void The_shipped_stories_backgrounds_are_found_by_file_name_and_each_has_its_sound(string story)
+    {
+        var pack = StoryPack(story);
+        var sounds = StoryRecord(story).musicDefinitions!;
+        var chapters = Directory.GetDirectories(Path.Combine(RepoRoot.Path, "content", "lorevy"), story + "_*");
+        Assert.NotEmpty(chapters);
+        var named = chapters.Select(c => JsonConvert.DeserializeObject<ChapterClientJsonObject>(File.ReadAllText(Path.Combine(c, "base", "client.json")))!)
+            .SelectMany(c => new[] { c.bgImage }.Concat(c.nodes?.Values.Select(n => n.bgImage) ?? []))
+            .OfType<string>().Where(f => f.Length > 0).Distinct().ToList();
+        Assert.NotEmpty(named);
+        foreach (var file in named)
+        {
+            Assert.Equal(file, pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(file)?.name + ".png");
+            Assert.True(sounds.TryGetValue(file, out var sound), file + " has no sound");
+            Assert.Equal("audio", pack.GetAssetKind(sound));
+        }
+    }
+
+    [Fact]
+    public void The_background_showing_again_changes_nothing_and_a_new_one_swaps_to_its_own_sound()
+    {
+        var handler = Play(start: "ask");
+        var background = handler.bgImageComp!;
+        var game = LorevyGameState.instance;
+        game.storyPack = StoryPack("story1");
+        game.storyJson!.musicDefinitions = StoryRecord("story1").musicDefinitions;
+        background.initBG(game.storyPack.LoadAsset<Varnog.Engine.Rendering.Sprite>("bg_lighthouse.png"));
+        Assert.Equal("Lighthouse_Loop", background.playingSound);
+        var first = background.GetActiveImage();
+
+        Assert.False(background.updateBG("bg_lighthouse.png", game.currentNode!));
+        Assert.Same(first, background.GetActiveImage());
+        Assert.Equal("Lighthouse_Loop", background.playingSound);
+
+        Assert.True(background.updateBG("bg_shore.png", game.currentNode!));
+        Assert.NotSame(first, background.GetActiveImage());
+        Assert.Equal("bg_shore", background.GetActiveImage()!.sprite!.name);
+        Assert.Equal("Shore_Loop", background.playingSound);
+
+        // A picture the story gives no sound changes the background and leaves the sound playing.
+        Assert.True(background.updateBG("keeper.png", game.currentNode!));
+        Assert.Equal("keeper", background.GetActiveImage()!.sprite!.name);
+        Assert.Equal("Shore_Loop", background.playingSound);
     }
 
     [Fact]

@@ -17,16 +17,12 @@ public class LorevyAttributeGroupComponent : RuntimeAddedScript
     {
         base.Awake();
         _attributeMeterGOs = [attribute1, attribute2, attribute3, attribute4];
+        // One meter per story attribute; which meter objects show is the screen's intro animation's, played for the
+        // story's attribute count.
         var count = Math.Min(LorevyGameState.instance.storyJson?.attributes?.Length ?? 0, METER_COUNT);
-        for (var i = 0; i < _attributeMeterGOs.Length; i++)
+        for (var i = 0; i < count; i++)
         {
-            var host = _attributeMeterGOs[i];
-            if (host is null) continue;
-            // The screen carries four meter objects whatever the story; one past the story's attributes gets no
-            // meter and would still show the template's placeholder picture and an empty bar, read by the player as
-            // an attribute at zero that the story does not have. Such objects are switched off.
-            host.SetActive(i < count);
-            if (i >= count || AttachScript(host, nameof(LorevyAttributeMeterComponent)) is not LorevyAttributeMeterComponent meter) continue;
+            if (_attributeMeterGOs[i] is not { } host || AttachScript(host, nameof(LorevyAttributeMeterComponent)) is not LorevyAttributeMeterComponent meter) continue;
             meter.id = i;
             _attributeMeterComponents.Add(meter);
         }

@@ -66,7 +66,7 @@ public sealed class StoryCardsShowcase : TestScene
         var client = new ChapterClientJsonObject
         {
             chapterDescription = "The crossing.",
-            bgImage = "bg_harbour",
+            bgImage = "bg_harbour.png",
             nodes = new Dictionary<string, ClientNodeData>(StringComparer.Ordinal)
             {
                 ["ask"] = new() { image = "smuggler", text = "The customs boat closes in. Run past them or bluff, %name%?", leftText = "Run", rightText = "Bluff" },

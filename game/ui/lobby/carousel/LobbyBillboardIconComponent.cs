@@ -77,10 +77,11 @@ public class LobbyBillboardIconComponent : Behaviour
         dynamicButtonComponents = new List<DynamicButtonComponent?>();
         for (var i = 0; i < CappedNumberOfPages; i++)
         {
+            // Fewer templates or containers than pages (the filler page missing from the pack): stop there, not crash.
             if (i >= pagePrefabs.Count || i >= pageContainers.Length || pageContainers[i] is not { } container) break;
             var prefab = pagePrefabs[i];
             var own = prefab.Root.Transform;
-            if (prefab.Instantiate(container.transform.position + own.LocalPosition, own.LocalRotation, container.transform) is not { } page)
+            if (prefab.Instantiate(container.transform.position + own.Position, own.LocalRotation, container.transform) is not { } page)
             {
                 // A page that failed to build keeps its place, so every later page's button still finds its parameters.
                 dynamicButtonComponents.Add(null);

@@ -358,15 +358,17 @@ public sealed class BillboardTests : IDisposable
         var container = billboard.pageContainers[0]!.transform;
         container.position = new System.Numerics.Vector3(100, 50, 0);
         container.localScale = new System.Numerics.Vector3(2, 2, 1);
-        var page = pack.LoadAsset<Template>("PageA")!;
-        page.Root.Transform.LocalPosition = new System.Numerics.Vector3(10, -4, 0);
-        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 0.5f);
-        page.Root.Transform.LocalRotation = turn;
+        // As a page file gives it: a rect root whose own offset is its anchored position, placed off-centre.
+        var page = Template.Parse("""
+            { "root": { "name": "PageA", "rectTransform": { "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1],
+              "sizeDelta": [300, 200], "anchoredPosition": [10, -4], "z": 2, "rotation": [0, 0, 30] } } }
+            """, "PageA.json");
         billboard.Initialize(new List<Template> { page }, null, null, new List<Dictionary<string, object?>> { new() });
 
         var built = container.GetChild(0);
         Assert.Equal("PageA", built.gameObject.name);
-        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(110, 46, 0), built.position) < 1e-3f, built.position.ToString());
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(110, 46, 2), built.position) < 1e-3f, built.position.ToString());
+        var turn = MathUtil.FromEuler(new System.Numerics.Vector3(0, 0, 30));
         Assert.True(System.Numerics.Quaternion.Dot(turn, built.rotation) > 0.9999f, built.rotation.ToString());
     }
 
