@@ -68,7 +68,7 @@ public sealed class UserServlet : IServlet
             user["eventPassState"] = eventPass.ToWire();
         // The daily challenges, made by the server for the season's day; a day that has ended stays until the game closes it.
         if (services.DailyChallengesV2On && await services.Players.Transact(tx =>
-                Liveops.DailyChallengesV2.DailyChallengesV2Logic.Load(tx, request.UserId!, services.DailyChallengesV2Rules, services.BattlePassSeasons, now)?.State, cancel) is { } dcv2)
+                Liveops.DailyChallengesV2.DailyChallengesV2Logic.Load(tx, request.UserId!, services.DailyChallengesV2Rules, services.BattlePassSeasons, now, sessionStart: true)?.State, cancel) is { } dcv2)
             user["dailyChallengesV2State"] = dcv2.ToWire();
         // The season's quests route, made by the server at the season's first ask.
         if (services.QuestsOn && await services.Players.Transact(tx =>

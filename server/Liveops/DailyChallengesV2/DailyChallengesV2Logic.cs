@@ -67,14 +67,23 @@ public static class DailyChallengesV2Logic
     /// <summary>
     /// The player's challenges at <paramref name="now"/>: made for a new player, kept while a past day still has
     /// something to close (the game asks for the day's end), replaced when it has nothing left to close.
+    /// <paramref name="sessionStart"/> is the load that hands the game its state as a session starts.
     /// </summary>
-    public static Current? Load(PlayerTransaction tx, string userId, DailyChallengesV2Rules? rules, BattlePassSeasons? seasons, long now)
+    public static Current? Load(PlayerTransaction tx, string userId, DailyChallengesV2Rules? rules, BattlePassSeasons? seasons, long now, bool sessionStart = false)
     {
         if (rules?.CampaignVariant is not { } variantName || seasons?.At(now) is not { } season || !rules.Variants.TryGetValue(variantName, out var variant)) return null;
         var state = tx.GetDailyChallengesV2(userId);
         long day = SeasonDay(rules, season, now);
         bool stale = state is not null && (state.ActiveVersion != season.Version || state.SeasonDay != Math.Max(0, day));
-        if (state is null || (stale && (state.Task is null || state.Task.RewardState == DailyChallengeV2TaskState.Complete))
+        // The operator's gift moves the challenges onto a day whose list opens with the gift, which need not be the day
+        // the game counts: the game then takes that day for ended and asks for its end every ten seconds. The moved day
+        // stays the player's for the session that played its gift (the game's state holds it while the spins play and
+        // after); at the next session's start it is over, having stood in for today's first challenge, and today's
+        // challenges replace it when it owes nothing.
+        bool movedDayPlayed = sessionStart && !stale && state is not null && state.Task is { IsComplete: true } && state.ActiveChallengeNumber == 0
+            && rules.Variants.TryGetValue(state.ActiveVariant, out var own) && own.Day(state.ActiveDay) is [{ Action: Gift }, ..]
+            && state.ActiveDay != (int)(state.SeasonDay % own.Days.Count) && !Owed(state, rules);
+        if (state is null || movedDayPlayed || (stale && (state.Task is null || state.Task.RewardState == DailyChallengeV2TaskState.Complete))
             || !rules.Variants.ContainsKey(state.ActiveVariant))
         {
             state = NewDay(rules, season, variantName, variant, now);
@@ -83,6 +92,12 @@ public static class DailyChallengesV2Logic
         }
         return new Current(state, rules.Variants[state.ActiveVariant], season, stale);
     }
+
+    // A completed challenge not yet collected still pays its coins when its day is closed.
+    static bool Owed(DailyChallengesV2ServerState state, DailyChallengesV2Rules rules) =>
+        state.Task is { IsComplete: true } task && task.RewardState != DailyChallengeV2TaskState.Complete
+        && rules.Variants.TryGetValue(state.ActiveVariant, out var variant) && variant.Day(state.ActiveDay) is { } list
+        && state.ActiveChallengeNumber >= 0 && state.ActiveChallengeNumber < list.Count && list[state.ActiveChallengeNumber].RewardCoins > 0;
 
     static bool Targets(DailyChallengeV2Task def, string machineId) =>
         def.MachineTarget is null or "" or "ANY" or "FAVORITE" || string.Equals(def.MachineTarget, machineId, StringComparison.Ordinal);

@@ -15,11 +15,16 @@ namespace Varnog.EndToEnd.Tests.LiveOps;
 public class DailyChallengesV2EndToEndTests
 {
     /// <summary>The lobby settled with the challenges on for the player.</summary>
-    static async Task<GameHarness> Start()
+    static async Task<GameHarness> Start(DateTimeOffset? clockStart = null)
     {
         // The super bonus's arrival board would cover the challenges' icon; it has its own tests.
-        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], ClockStart = clockStart });
         game.Boot();
+        return Settle(game);
+    }
+
+    static GameHarness Settle(GameHarness game)
+    {
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
         game.RunUntil(() => DailyChallengesV2Manager.instance is not null && DailyChallengesV2RampManager.IsDailyChallengesV2ActiveAndUnlocked(), "the challenges on", 60 * 60);
@@ -138,6 +143,47 @@ public class DailyChallengesV2EndToEndTests
         }
     }
 
+    /// <summary>Plays the claimed gift's spins to their end, closing what comes over the machine; the spins played.</summary>
+    static int PlayGift(GameHarness game)
+    {
+        var manager = DailyChallengesV2Manager.instance!;
+        var player = UserGameData.instance;
+        int spun = 0;
+        game.RunUntil(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
+            if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus) spun = Math.Max(spun, bonus.freeSpinsSpun);
+            return spun > 0 && !manager.isFreeSpinJobRunning && !NavService.IsTransitioning;
+        }, "the gift's spins played", 60 * 60 * 4);
+        return spun;
+    }
+
+    // The gift the developer's tools set up sits on the day whose challenges open with it, which is not the day the
+    // game counts on day 1 of the season: the game, which takes such a day for ended, asked for its end every ten
+    // seconds of the next session and was handed the same day each time.
+    [Fact]
+    public async Task A_session_after_a_gift_played_on_another_day_is_on_the_games_own_day_and_asks_for_no_day_end()
+    {
+        // Four hours into the second day of a season (seasons of 28 days from 2025-12-01).
+        await using var game = await Start(new DateTimeOffset(2025, 12, 30, 4, 0, 0, TimeSpan.Zero));
+        var manager = DailyChallengesV2Manager.instance!;
+        Assert.Equal(1, manager.GetCurrentDayIndex());
+        await SetChallenge(game, c => (Enumerable.Range(0, c.Variant.Days.Count).First(d => c.Variant.Days[d][0].Action == "GIFT_FREESPINS"), 0));
+        manager.GiftFreeSpins();
+        Assert.Equal(5, PlayGift(game));
+
+        game.Relaunch();
+        game.ClearLogs();
+        game.Boot();
+        Settle(game);
+        game.StepSeconds(60f, 0.1f);
+        var state = UserGameData.instance.dailyChallengesV2State!;
+        Assert.Equal((1, 0, 0L), (state.activeDay, state.activeChallengeNumber, state.task!.progress));
+        Assert.Equal(DailyChallengesV2Manager.instance!.GetCurrentDayIndex(), state.activeDay);
+        Assert.DoesNotContain(game.Logs, l => l.Message.Contains("DCV2 Challenges expired", StringComparison.Ordinal)
+            || l.Message.Contains("previousDayDailyChallengeState not found!", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task The_gift_plays_its_spins_once_and_a_second_claim_plays_nothing_new()
     {
@@ -148,14 +194,7 @@ public class DailyChallengesV2EndToEndTests
 
         manager.GiftFreeSpins();
         manager.GiftFreeSpins(); // a second tap while the claim is out
-        int spun = 0;
-        game.RunUntil(() =>
-        {
-            if (DialogManager.instance?.showingDialog is { } dialog && SlotMachineView.instance?.freeSpinViewController?.isActive != true) dialog.Hide();
-            if (player.currentMachineState?.CurrentBonusGame() is FreeSpinBonusInstance bonus) spun = Math.Max(spun, bonus.freeSpinsSpun);
-            return spun > 0 && !manager.isFreeSpinJobRunning && !NavService.IsTransitioning;
-        }, "the gift's spins played", 60 * 60 * 4);
-        Assert.Equal(5, spun);
+        Assert.Equal(5, PlayGift(game));
         Assert.Equal(player.dailyChallengesV2State!.task!.goal, player.dailyChallengesV2State.task.progress);
         long coins = (await game.Server.Players.GetPlayer(player.userID))!.Coins;
         Assert.Equal(coins, player.coins);

@@ -75,4 +75,41 @@ public sealed class CustomerServiceGrantEndToEndTests
         Assert.False(DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: LobbyBottomBarMediator.CUSTOMER_SERVICE_HEADLINE });
         Assert.Null(await game.Server.Players.Read(tx => tx.TakeCustomerServiceGrant(userId)));
     }
+
+    // A player who left the first terms unanswered meets the renewed terms at the next start: a grant made meanwhile is
+    // thanked for after them, not before (its thank-you came up with the lobby, ahead of the terms).
+    [Fact]
+    public async Task A_grant_waits_for_the_renewed_terms_and_is_thanked_for_once_they_are_accepted()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, CloseLobbyOffers = false });
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
+        var userId = UserGameData.instance.userID!;
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        Assert.True((await http.PostAsJsonAsync("_operator/customer-service", new { userId, vipPoints = 600 })).IsSuccessStatusCode);
+
+        game.Relaunch();
+        var shown = new List<string>();
+        Dialog? last = null;
+        void Answer()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
+            if (accept is { activeInHierarchy: false }) return;
+            last = d;
+            shown.Add(d is GenericDialogView { headlineLabel.text: LobbyBottomBarMediator.CUSTOMER_SERVICE_HEADLINE } thanks ? "thanks: " + thanks.messageLabel!.text : d.GetType().Name);
+            if (accept != null) game.Click(accept);
+            else d.Cancel();
+        }
+        LoadToLobby(game);
+        game.RunUntilCalm(Answer, "the second start's calm lobby");
+        game.StepSeconds(30);
+        game.RunUntilCalm(Answer, "a calm lobby");
+
+        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        var thanks = shown.IndexOf("thanks: You've received 600 VIP points");
+        Assert.True(terms >= 0 && thanks > terms, "the renewed terms, then the thank-you: " + string.Join(", ", shown));
+        Assert.Single(shown, s => s.StartsWith("thanks: ", StringComparison.Ordinal));
+        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+    }
 }

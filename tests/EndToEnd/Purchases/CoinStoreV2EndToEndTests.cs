@@ -15,14 +15,19 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class CoinStoreV2EndToEndTests
 {
-    static async Task<GameHarness> StartInLobby(string[] sets, ConcurrentQueue<string>? requests = null)
+    static async Task<GameHarness> StartInLobby(string[] sets, ConcurrentQueue<string>? requests = null, bool developer = false)
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
-            Render = false, LiveOpsSets = sets, RequestObserver = requests is null ? null : (_, path) => requests.Enqueue(path),
+            Render = false, LiveOpsSets = sets, RequestObserver = requests is null ? null : (_, path) => requests.Enqueue(path), DeveloperMode = developer,
         });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
+        return Settle(game);
+    }
+
+    static GameHarness Settle(GameHarness game)
+    {
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
         CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
@@ -236,6 +241,48 @@ public sealed class CoinStoreV2EndToEndTests
         Assert.NotNull(BattlePassLobby.instance);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => page.onHideDoneCalled, "the page closed by the battle pass");
         Assert.True(CoinstoreV2MainDialog.IsCoinStoreV2DialogOpen);
+    }
+
+    // The operator's coupon is the player's stored coupon, which the game takes with the player record at its next
+    // start: from then the buy page's bonus column shows it with its discount and time left, and the packs are priced
+    // and credited with it.
+    [Fact]
+    public async Task An_operators_coupon_shows_on_the_buy_page_from_the_next_start_and_the_pack_bought_is_credited_as_its_row_showed()
+    {
+        await using var game = await StartInLobby(["quiet"], developer: true);
+        var userId = UserGameData.instance.userId!;
+        long baseCoins = OpenFromBuy(game).DisplayedProducts[0].coinValue;
+        DialogManager.instance!.showingDialog!.Hide();
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        var put = await System.Net.Http.Json.HttpClientJsonExtensions.PutAsJsonAsync(http, "_operator/coupons",
+            new { userId, kind = "single", activationTime = now, duration = 7_200, multiplier = 1.25 });
+        Assert.True(put.IsSuccessStatusCode, await put.Content.ReadAsStringAsync());
+
+        game.Relaunch();
+        game.Boot();
+        Settle(game);
+        var page = OpenFromBuy(game);
+        game.StepSeconds(1f);
+        var coupon = Assert.Single(page.gameObject.GetComponentsInChildren<CoinStoreV2BuyCoupon>(true));
+        Assert.True(coupon.gameObject.activeInHierarchy, "the coupon's badge shows");
+        Assert.Equal(CoinStoreV2CouponType.SINGLE, coupon.couponType);
+        Assert.Equal("25%", coupon.discountText!.text);
+        var left = System.Text.RegularExpressions.Regex.Match(coupon.timerText!.text, @"^(\d+):(\d\d):(\d\d)$");
+        Assert.True(left.Success, coupon.timerText.text);
+        Assert.InRange(long.Parse(left.Groups[1].Value) * 3600 + int.Parse(left.Groups[2].Value) * 60 + int.Parse(left.Groups[3].Value), 7_200 - 60, 7_200);
+
+        var row = page.ProductRowList[0];
+        var pack = page.DisplayedProducts[0];
+        Assert.Equal(baseCoins * 5 / 4, pack.coinValue);
+        Assert.Equal(Utils.instance.CoinsToDisplayString(pack.coinValue, -1, CoinType.INFLOW), row.coinAmountText!.text);
+        long before = UserGameData.instance.coins;
+        game.Click(row.buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        game.RunUntil(() => UserGameData.instance.coins > before, "the coins credited", 600);
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Equal((pack.id, pack.coinValue), (credit.ProductId, credit.Coins));
+        Assert.Equal(ServerCoins(game, userId), UserGameData.instance.coins);
     }
 
     [Fact]

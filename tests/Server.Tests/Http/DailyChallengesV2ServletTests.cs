@@ -213,8 +213,25 @@ public class DailyChallengesV2ServletTests
         var player = await h.NewPlayer();
         Assert.Equal(409, (await Get(h, $"5/dailyChallengesV2/reward/freespins/claim?{Auth(player)}")).Status);
         using (var r = await h.Client.PostAsJsonAsync("_operator/dailychallengesv2/gift", new { userId = player.UserId })) Assert.True(r.IsSuccessStatusCode);
+        // On day 1 the gift's day is day 0, which the game takes for ended: its day's end keeps the gift until it is played.
+        var kept = (await h.GetJson($"5/dailyChallengesV2/eod?{Auth(player)}&isFeatureEnd=false")).GetProperty("data");
+        Assert.Equal((0, DailyChallengesV2Logic.Gift), (kept.GetProperty("dailyChallengesV2State").GetProperty("activeDay").GetInt32(),
+            h.Server.Services.DailyChallengesV2Rules!.Variants["twoDay"].Days[0][0].Action));
         var gift = (await h.GetJson($"5/dailyChallengesV2/reward/freespins/claim?{Auth(player)}")).GetProperty("data");
         Assert.Equal("frostpeak", gift.GetProperty("machineId").GetString());
+
+        // Played, the moved day stays for the session (the game holds it while the spins play); the next session's
+        // start is handed the day the game counts, so the game does not ask for that day's end again and again.
+        Assert.Equal(0, (await h.GetJson($"5/dailyChallengesV2/eod?{Auth(player)}&isFeatureEnd=false")).GetProperty("data")
+            .GetProperty("dailyChallengesV2State").GetProperty("activeDay").GetInt32());
+        foreach (var state in new[] { (await User(h, player)).GetProperty("dailyChallengesV2State"), (await User(h, player)).GetProperty("dailyChallengesV2State") })
+            Assert.Equal((1, 0, 0L), (state.GetProperty("activeDay").GetInt32(), state.GetProperty("activeChallengeNumber").GetInt32(),
+                state.GetProperty("task").GetProperty("progress").GetInt64()));
+        // A repeated claim answers the spins already played and credits nothing.
+        long coins = await Coins(h, player);
+        var again = (await h.GetJson($"5/dailyChallengesV2/reward/freespins/claim?{Auth(player)}")).GetProperty("data");
+        Assert.Equal(gift.GetProperty("coins").GetInt64(), again.GetProperty("coins").GetInt64());
+        Assert.Equal(coins, await Coins(h, player));
     }
 
     [Fact]

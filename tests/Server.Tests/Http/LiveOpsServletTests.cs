@@ -183,6 +183,29 @@ public class CampaignRunsTests
             - DateTimeOffset.Parse(welcome.GetProperty("startTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    // A set that brings a buy page sale back runs it at every moment, a day at a time as the default's runs are long,
+    // so the banner counts hours of today's run down and never the years to a far end date.
+    [Theory]
+    [InlineData("2026-01-05T12:00:00")]
+    [InlineData("2027-01-04T00:00:00")]
+    [InlineData("2031-07-19T23:59:59")]
+    public async Task The_buy_page_sale_sets_run_their_sale_now_and_end_it_within_a_day(string now)
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.Parse(now + "Z", System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var kind in new[] { "coins", "vip", "collections", "booms", "surprise" })
+        {
+            await using var h = await ServerHarness.Start(time: clock);
+            Assert.Null(h.Server.Services.LiveOpsSets.Select(["quiet", $"coinstore-{kind}-sale"]));
+            var player = await h.NewPlayer();
+            var reply = await h.GetJson($"5/campaigns?{Query(player)}");
+            var sale = reply.GetProperty("data").GetProperty("campaignList").EnumerateArray().Single(c => c.GetProperty("id").GetString() == $"coinstorev2-{kind}-sale");
+            var start = DateTimeOffset.Parse(sale.GetProperty("startTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture);
+            var end = DateTimeOffset.Parse(sale.GetProperty("endTime").GetString()! + "Z", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(start <= clock.GetUtcNow() && clock.GetUtcNow() < end, $"{kind}: {start:o} .. {end:o} holds {now}");
+            Assert.InRange(end - clock.GetUtcNow(), TimeSpan.FromSeconds(1), TimeSpan.FromDays(1));
+        }
+    }
+
     // The main lobby's winter theme is a holiday season's, not the year's: in force from early December to early
     // January, and otherwise served with the next season's dates.
     [Theory]

@@ -225,7 +225,10 @@ public partial class DialogManager : Behaviour
                 return;
             }
             dialog.type = t;
-            QueueDialogToBeShown(new QueuedDialogDefinition(dialog, t.prefab, parameters, closeCallback, shouldAddToStack) { isPacedIntroduction = paced }, showNow, false);
+            QueueDialogToBeShown(new QueuedDialogDefinition(dialog, t.prefab, parameters, closeCallback, shouldAddToStack)
+            {
+                isPacedIntroduction = paced, waitsForTerms = Common.GetTypedValue(parameters, IntroductionSchedule.AFTER_TERMS, false),
+            }, showNow, false);
         }
 
         if (type.GetLocalPrefab() != null)
@@ -323,6 +326,9 @@ public partial class DialogManager : Behaviour
             KORVOLogger.Log(LogChannel.DIALOG, name + " is the next dialog to show", this, true);
             var skip = BonusGameState.isDuringFreeSpin && !FreeSpinExemptWords.Any(w => name.Contains(w, StringComparison.Ordinal)) && name != "PF_Card_BonusGame_Intro";
             if (isShowingDialog && !head.shouldAddToStack) return;
+            // A lobby's message that came by itself waits for the terms: a returning player met a customer-service
+            // thank-you before the renewed terms.
+            if (head.waitsForTerms && !skip && IntroductionSchedule.TermsPending()) return;
             // The pacing of introductions, which flooded a new player's first session; only marked requests take part.
             if (head.isPacedIntroduction && head.type is { } paced && !skip)
             {

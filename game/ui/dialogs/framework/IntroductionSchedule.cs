@@ -16,6 +16,12 @@ public static class IntroductionSchedule
 {
     public enum Decision { Show, Wait, HoldBack }
 
+    /// <summary>The request parameter (true) of a dialog that waits for the terms without being paced (<see cref="QueuedDialogDefinition.waitsForTerms"/>).</summary>
+    public const string AFTER_TERMS = "afterTerms";
+
+    /// <summary>Whether the terms are due in this session and not yet answered, while the schedule is on.</summary>
+    public static bool TermsPending() => Experiments.IntroductionSchedule.isEnabled && TermsDue();
+
     static HashSet<int> shownThisSession { get => shownThisSession_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<HashSet<int>> shownThisSession_perGame = new(() => new());
     static bool termsAnsweredThisSession { get => termsAnsweredThisSession_perGame.Value; set => termsAnsweredThisSession_perGame.Value = value; }

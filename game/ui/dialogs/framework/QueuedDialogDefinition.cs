@@ -38,5 +38,12 @@ public class QueuedDialogDefinition
     /// <summary>A feature introduction that came up by itself, shown at the pace of <see cref="IntroductionSchedule"/>.</summary>
     public bool isPacedIntroduction { get; init; }
 
+    /// <summary>
+    /// A message that comes by itself as the lobby opens and waits at the head of the queue while the terms are due
+    /// (<see cref="IntroductionSchedule.TermsPending"/>), as the introductions do, but is never held back: it tells
+    /// of something already done.
+    /// </summary>
+    public bool waitsForTerms { get; init; }
+
     public void AddLoadedRequiredAssetPackId(string id) => loadedRequiredAssetPackIds.Add(id);
 }
