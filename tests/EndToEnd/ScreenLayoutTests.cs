@@ -1079,6 +1079,34 @@ public class ScreenLayoutTests
         Assert.True(boost.GetComponentInParent<Canvas>()!.sortingOrder > race.GetComponentInParent<Canvas>()!.sortingOrder, "the boost's banner draws under the RACE button");
     }
 
+    // Where the battle pass is off (the quiet lobby) the first daily challenges keep their own icon in the row above
+    // the bar; a running boost's panel, its badge and its passing banner stand in that row too, and none covers another.
+    [Fact]
+    public async Task In_the_quiet_lobby_the_challenges_icon_and_a_running_boosts_panel_keep_apart()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "booms"] });
+        var game = session.Game;
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "BIG_WIN" });
+            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
+        }
+        session.SpinToReady();
+        game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 }, "the boost's panel in the machine", 60 * 60);
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Any(c => c.hudAttached), "the boost's panel in the lobby", 60 * 60);
+        game.StepSeconds(1f);
+        var challenges = GameObject.Find("ChallengesHUD/Icon");
+        Assert.True(challenges is { activeInHierarchy: true }, "the challenges icon shows in the quiet lobby");
+        var boost = GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Single(c => c.hudAttached).boostHud!.gameObject;
+        AssertApart([("the challenges icon", Rect(challenges!)), ("the boost panel", Rect(boost)),
+            ("the RACE button", Rect("LeagueHUD/Icon")), ("the magic spins meter", Rect("MagicSpinsMeter/Meter")), ("the lobby's bar", Rect("LobbyRoot/Canvas/BottomBar"))]);
+        // The badge on the panel's edge and the banner beside it are the panel's own; each keeps off the icon.
+        foreach (var part in new[] { "Badge", "ToolTip" })
+            AssertApart([("the challenges icon", Rect(challenges!)), ("the boost's " + part, Rect(boost.transform.Find(part)!.gameObject))]);
+    }
+
     // The events HUD slides its panes out of the window while a bonus game plays (a pick dialog over the machine, a
     // gift's free spins): their icons are still alive there, and each icon's tip goes with its icon, every frame at
     // its icon's anchor.

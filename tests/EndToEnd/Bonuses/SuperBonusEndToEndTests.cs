@@ -17,7 +17,7 @@ public sealed class SuperBonusEndToEndTests
         Assert.True(SuperBonusUtils.isSuperBonusActive);
         player.superBonusState!.spinMeterCoinsSunk = 250;
 
-        game.Click("LobbyRoot/Canvas/BottomBar/Bonus/SuperBonus");
+        game.Click("LobbyRoot/Canvas/BottomBar/SuperBonus");
         game.RunUntil(() => SuperBonusLobby.instance != null, "the super bonus lobby");
         game.RunUntil(() => SuperBonusManager.instance!.isLobbyOpen, "the manager told the lobby opened", 60);
         // The lobby presses its own daily collect once no dialog waits, and the board rolls by itself.
@@ -76,7 +76,7 @@ public sealed class SuperBonusEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"], Render = false });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.Click("LobbyRoot/Canvas/BottomBar/Bonus/SuperBonus");
+        game.Click("LobbyRoot/Canvas/BottomBar/SuperBonus");
         game.RunUntil(() => SuperBonusLobby.instance?.dailyBonusAmount is { text: not "0" and not "" }, "the super bonus lobby's daily amount");
         var shown = long.Parse(SuperBonusLobby.instance!.dailyBonusAmount!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         // The board's cards as it shows them: each card's multiplier times the base amount; the server draws any of them.
@@ -128,7 +128,7 @@ public sealed class SuperBonusEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"], Render = false });
         game.Boot();
         game.RunUntilScene(NavService.MAIN_LOBBY_SCENE);
-        const string face = "LobbyRoot/Canvas/BottomBar/Bonus/SuperBonus";
+        const string face = "LobbyRoot/Canvas/BottomBar/SuperBonus";
         bool Shown(string part) => game.Find(face + "/" + part)?.activeInHierarchy == true;
 
         // Daily ready on arrival: the face names the daily gift and shows no "00:00:00" beside it.

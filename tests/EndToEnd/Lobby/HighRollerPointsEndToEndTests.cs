@@ -215,7 +215,8 @@ public sealed class HighRollerPointsEndToEndTests
         // A new player's daily bonus is ready: the room's bonus button shows it and opens it.
         var bonus = game.Find("HighRollerRoot/Canvas/BottomBar/Bonus")!;
         Assert.True(bonus.activeInHierarchy);
-        var face = new[] { "Collect", "SuperBonus", "Wait" }.Select(n => bonus.transform.Find(n)!.gameObject).First(g => g.activeInHierarchy);
+        // The super bonus's face stands beside the button in the bar, over it while the super bonus runs.
+        var face = new[] { "SuperBonus", "Bonus/Collect", "Bonus/Wait" }.Select(n => bonus.transform.parent!.Find(n)!.gameObject).First(g => g.activeInHierarchy);
         Assert.Equal("Collect", face.name);
         game.Click(face);
         game.RunUntil(() => DialogManager.instance?.showingDialog is DailyBonusDialog or DailyBonusOfTypeHourlyBonusDialog, "the daily bonus from the room's bar", 600);
