@@ -7,8 +7,8 @@ namespace Varnog.EndToEnd.Tests.Bingo;
 
 /// <summary>
 /// The bingo dialogs that open by themselves over a new player's lobbies: the introduction once, then the day's
-/// status at most once at a later lobby, and neither again that day, however often the player goes to a machine, the VIP room
-/// or starts the game again.
+/// status once at the next lobby, and neither again that day, however often the player goes to a machine, the VIP room
+/// or starts the game again. The player puts each away as it comes, so the test switches off the harness's own closing.
 /// </summary>
 public sealed class BingoDialogPacingEndToEndTests
 {
@@ -35,7 +35,7 @@ public sealed class BingoDialogPacingEndToEndTests
     [Fact]
     public async Task A_new_players_lobbies_open_the_bingo_introduction_once_and_the_days_status_once_after_it()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseBingoDialogs = false });
         game.Boot();
         CoinStorePurchaseEndToEndTests.ReachLobby(game);
         var seen = new List<string>();
@@ -56,8 +56,8 @@ public sealed class BingoDialogPacingEndToEndTests
         CoinStorePurchaseEndToEndTests.ReachLobby(game);
         Settle(game, NavService.MAIN_LOBBY_SCENE, seen, "second session");
 
-        // The status follows the introduction at a later lobby when the session's pacing leaves room for it, and at most once.
-        Assert.Equal("first lobby: " + BingoManager.V2_INTRO_DIALOG, seen[0]);
-        Assert.True(seen.Count <= 2 && seen.Skip(1).All(s => s.EndsWith(": " + BingoManager.V2_STATUS_DIALOG, StringComparison.Ordinal)), string.Join("; ", seen));
+        // The introduction at the first lobby; the day's status by itself at the next lobby, the first return from a
+        // machine, once the introduction was seen; neither again that day, in the VIP room or at the next start.
+        Assert.Equal(["first lobby: " + BingoManager.V2_INTRO_DIALOG, "lobby after machine 1: " + BingoManager.V2_STATUS_DIALOG], seen);
     }
 }

@@ -213,6 +213,87 @@ public class DeviceFacebookEndToEndTests
         Assert.Equal(after, UserGameData.instance.coins);
     }
 
+    /// <summary>What came by itself over a lobby while the player put it away: each dialog by its key, and the quests lobby's openings.</summary>
+    sealed record Arrivals(List<string> dialogs, int questsLobbyOpenings);
+
+    /// <summary>
+    /// Runs the lobby until it is calm, putting away each dialog and, with the X of its top bar, the quests lobby, as a
+    /// player does; notes what came.
+    /// </summary>
+    static Arrivals PutAwayWhatComes(GameHarness game)
+    {
+        var dialogs = new List<string>();
+        var openings = 0;
+        Dialog? noted = null;
+        QuestsLobby? lobby = null;
+        for (var round = 0; round < 4; round++)
+        {
+            game.RunUntilCalm(() =>
+            {
+                if (QuestsLobby.instance is { } open && !ReferenceEquals(open, lobby))
+                {
+                    lobby = open;
+                    openings++;
+                }
+                if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } shown) return;
+                if (!ReferenceEquals(shown, noted))
+                {
+                    dialogs.Add(RewardMessage() is not null ? "connect reward" : shown.type?.key ?? shown.GetType().Name);
+                    noted = shown;
+                }
+                shown.Cancel();
+            });
+            game.StepSeconds(2f);
+            if (QuestsLobby.instance is not { backButton: { } back }) break;
+            game.Click(back.gameObject);
+            game.RunUntil(() => QuestsLobby.instance is null, "the quests lobby closed");
+        }
+        return new Arrivals(dialogs, openings);
+    }
+
+    [Fact]
+    public async Task The_menus_facebook_login_reloads_into_the_main_lobby_where_the_seasons_quests_lobby_and_its_rules_come_once()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        PutAwayWhatComes(game);
+        var user = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(user))!.Coins;
+        // The season's quests lobby is still to come: a start downloads the quests' pack at its first lobby, after the
+        // first-time check has looked for it.
+        Assert.True(Features.Quests.Util.QuestsUtil.IsEligibleForV2FtueShow());
+
+        TapTheMenusFacebookLogin(game);
+        game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload, "the reload after the login", 3000);
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        var reloaded = PutAwayWhatComes(game);
+
+        // The reload lands in the main lobby; its first entry of the session opens the season's quests lobby over it once,
+        // now that the pack is in, and that lobby's rules once. The connect's thanks come once, with one credit.
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        Assert.Equal(1, reloaded.questsLobbyOpenings);
+        Assert.Single(reloaded.dialogs, "quests_info");
+        Assert.Single(reloaded.dialogs, "connect reward");
+        Assert.False(Features.Quests.Util.QuestsUtil.IsEligibleForV2FtueShow());
+        var after = (await game.Server.Players.GetPlayer(user))!.Coins;
+        Assert.Equal(before + 100_000, after);
+        Assert.Equal(after, UserGameData.instance.coins);
+
+        // A next start in the same season brings neither again.
+        game.Relaunch();
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var next = PutAwayWhatComes(game);
+        Assert.Equal(0, next.questsLobbyOpenings);
+        Assert.DoesNotContain("quests_info", next.dialogs);
+        Assert.DoesNotContain("connect reward", next.dialogs);
+        Assert.Equal(after, (await game.Server.Players.GetPlayer(user))!.Coins);
+    }
+
     /// <summary>Runs the lobby until it is calm, putting away what opens; true when the connect's message came among them.</summary>
     static bool RewardMessageComesAgain(GameHarness game)
     {
