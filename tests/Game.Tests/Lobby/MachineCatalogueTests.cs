@@ -314,6 +314,42 @@ public sealed class MachineCatalogueTests : IDisposable
         Assert.Contains(bed.Log.Shipped, l => l.message == "Unable to SetMachine, because it does not exist:zzz");
     }
 
+    const string GoldReplacesA = "{ \"type\": \"VariantGameCampaign\", \"id\": \"gold\", \"ignoreStartAndEndTimes\": true, \"replaceMachineInLobby\": \"A\", \"machineContentItem\": { \"id\": \"a_gold\" } }";
+    const string SilverReplacesA = "{ \"type\": \"VariantGameCampaign\", \"id\": \"silver\", \"ignoreStartAndEndTimes\": true, \"replaceMachineInLobby\": \"a\", \"machineContentItem\": { \"id\": \"a_silver\" } }";
+    const string NewB = "{ \"type\": \"VariantGameCampaign\", \"id\": \"newb\", \"ignoreStartAndEndTimes\": true, \"machineContentItem\": { \"id\": \"b\", \"name\": \"New B\" } }";
+    const string GoldReplacesB = "{ \"type\": \"VariantGameCampaign\", \"id\": \"goldb\", \"ignoreStartAndEndTimes\": true, \"replaceMachineInLobby\": \"b\", \"machineContentItem\": { \"id\": \"a_gold\" } }";
+
+    /// <summary>
+    /// An item a running variant campaign put in is still hidden when another variant replaces it or when no lobby
+    /// lists it; only an ended campaign hides its item before those tests.
+    /// </summary>
+    [Theory]
+    [InlineData("a", "", false)]
+    [InlineData("a", GoldReplacesA, true)]
+    [InlineData("a_gold", GoldReplacesA, false)]
+    [InlineData("a_silver", SilverReplacesA, true)]
+    [InlineData("b", NewB, false)]
+    [InlineData("b", NewB + ", " + GoldReplacesB, true)]
+    public void A_campaigns_machine_goes_through_the_replacement_and_lobby_tests_too(string machineId, string campaigns, bool hidden)
+    {
+        var catalogue = Read(Catalogue);
+        _ = FtueManager.getInstance;
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
+        CampaignManager.instance.InitializeCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>(
+            "{ \"data\": { \"campaignList\": [" + campaigns + "] } }"));
+        var item = catalogue.FindMachine(machineId)!;
+
+        Assert.Equal(hidden, item.IsMachineHiddenFromLobby());
+    }
+
+    [Fact]
+    public void An_item_of_an_ended_campaign_is_hidden_though_its_lobby_lists_it()
+    {
+        var catalogue = Read(Catalogue);
+        catalogue.FindMachine("a")!.SetAssociatedCampaignId("ended");
+        Assert.True(catalogue.FindMachine("a")!.IsMachineHiddenFromLobby());
+    }
+
     [Fact]
     public void Recomputing_the_players_machine_locks_first_drops_the_machines_of_campaigns_no_longer_running()
     {

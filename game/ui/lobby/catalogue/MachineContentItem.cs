@@ -166,7 +166,7 @@ public class MachineContentItem
     public bool IsMachineHiddenFromLobby()
     {
         var campaigns = CampaignManager.instance;
-        if (!string.IsNullOrEmpty(associatedCampaignId)) return !campaigns.IsCampaignActive(associatedCampaignId);
+        if (!string.IsNullOrEmpty(associatedCampaignId) && !campaigns.IsCampaignActive(associatedCampaignId)) return true;
         if (campaigns.IsGameReplacedByAVariant(id)) return true;
         return GlobalGameData.instance?.machineContent?.IsMachineInALobby(id) != true;
     }
