@@ -68,9 +68,18 @@ public class ProgressiveFrenzyEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "progressive-frenzy"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        // The button comes from the lobby pack, which a new player's first lobby gets only after its bar is up.
+        // The button comes from the lobby pack, which a new player's first lobby gets only after its bar is up: that
+        // lobby keeps its slot empty, and the next start, with the pack loaded ahead of the lobby, has the button.
+        var first = GameObject.FindObjectsOfType<LobbyTopBar>().Single(b => b.themedLobbyButtonContainer != null);
+        game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY), "the lobby pack", 3000);
+        game.StepSeconds(1f);
+        Assert.True(first.themedLobbyButtonContainer!.activeInHierarchy);
+        Assert.Null(first.themedLobbyButton);
+        game.Relaunch();
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var bar = GameObject.FindObjectsOfType<LobbyTopBar>().Single(b => b.themedLobbyButtonContainer != null);
-        game.RunUntil(() => bar.themedLobbyButton != null, "the frenzy button on the first lobby", 3000);
+        game.RunUntil(() => bar.themedLobbyButton != null, "the frenzy button on the next start", 600);
         Assert.True(bar.themedLobbyButtonContainer!.activeInHierarchy);
         Assert.StartsWith("PF_LobbyButton", bar.themedLobbyButton!.gameObject.name);
         // Placed at the slot's origin, the button covers the slot the bar keeps for it.

@@ -3,6 +3,7 @@ using korvo.campaigns;
 using korvo.notifications;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
+using Varnog.Engine.Assets;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Lobby;
@@ -227,6 +228,45 @@ public sealed class LobbyTopBarTests : IDisposable
         Assert.True(container.activeSelf);
         Assert.False(inactive.activeSelf);
         Assert.False(bar.view.canShowJackpotDay);
+    }
+
+    [Theory]
+    [InlineData(NavService.Location.MainLobby, "PF_LobbyButton", "NoSuchButton")]
+    [InlineData(NavService.Location.VipLobby, "NoSuchButton", "PF_LobbyButton")]
+    [InlineData(NavService.Location.HrrLobby, "NoSuchButton", "PF_LobbyButton")]
+    public void The_themed_lobby_button_is_made_only_from_a_lobby_pack_already_loaded(NavService.Location entering, string mainButton, string otherButton)
+    {
+        const string template = "PF_LobbyButton";
+        var container = new GameObject("Themed");
+        var bar = Make(v => v.themedLobbyButtonContainer = container);
+        Running(new ThemeCampaign { lobbyType = LobbyType.THEMED_LOBBY, navButtonPrefab = mainButton, vipHrrNavButtonPrefab = otherButton });
+        NavService.OverrideNextLocation(entering);
+        try
+        {
+            // Without the pack the entry shows, but empty; nothing is fetched for it later.
+            bar.view.UpdateThemedLobbyButton();
+            Assert.True(container.activeSelf);
+            Assert.Null(bar.view.themedLobbyButton);
+            Assert.Empty(container.GetComponentsInChildren<Button>(true));
+
+            var pack = AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks-src", LobbyAssetPacks.LOBBY))!;
+            Assert.NotNull(pack.LoadAsset<Varnog.Engine.Templates.Template>(template));
+            bar.view.UpdateThemedLobbyButton();
+            var button = bar.view.themedLobbyButton;
+            Assert.NotNull(button);
+            Assert.StartsWith(template, Assert.Single(container.transform.Cast<Transform>()).gameObject.name);
+            Assert.True(button.gameObject.activeInHierarchy);
+
+            // Made once: a later refresh keeps the same button.
+            bar.view.UpdateThemedLobbyButton();
+            Assert.Same(button, bar.view.themedLobbyButton);
+            Assert.Single(container.transform.Cast<Transform>());
+        }
+        finally
+        {
+            AssetPack.UnloadAllAssetPacks(true);
+            NavService.OverrideNextLocation(NavService.Location.Undefined);
+        }
     }
 
     [Theory]

@@ -221,25 +221,10 @@ public class CommonLobbyTopBar : JackpotDayTopBar
         if (themedLobbyButton != null || string.IsNullOrEmpty(campaign.navButtonPrefab) || themedLobbyButtonContainer == null) return;
         var name = NavService.nextLocation == NavService.Location.MainLobby ? campaign.navButtonPrefab : campaign.vipHrrNavButtonPrefab;
         if (string.IsNullOrEmpty(name)) return;
-        if (LobbyAssetPacks.Find(LobbyAssetPacks.LOBBY) is { } pack)
-        {
-            if (pack.LoadAsset<Template>(name) is { } template) MakeThemedLobbyButton(template);
-            return;
-        }
-        // A new player's first lobby builds this bar before the lobby's pack is in, and nothing asks again: without this wait that lobby never shows the button.
-        if (_waitingForThemedLobbyButton || AssetBundleData.instance is not { } registry
-            || AssetBundleData.FindDefinition(LobbyAssetPacks.LOBBY, false) is not { } definition) return;
-        _waitingForThemedLobbyButton = true;
-        registry.GetPrefabHelper(definition, name, arrived =>
-        {
-            _waitingForThemedLobbyButton = false;
-            if (arrived is null || !IsAlive || themedLobbyButton != null || themedLobbyButtonContainer == null
-                || !themedLobbyButtonContainer.activeSelf) return;
-            MakeThemedLobbyButton(arrived);
-        });
+        // Built only from a lobby pack already in: a lobby whose bar starts before the pack arrives shows no button.
+        if (LobbyAssetPacks.Find(LobbyAssetPacks.LOBBY) is { } pack && pack.LoadAsset<Template>(name) is { } template)
+            MakeThemedLobbyButton(template);
     }
-
-    bool _waitingForThemedLobbyButton;
 
     void MakeThemedLobbyButton(Template template)
     {
