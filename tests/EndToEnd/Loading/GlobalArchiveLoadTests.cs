@@ -114,7 +114,13 @@ public sealed class GlobalArchiveLoadTests
         AppStatusManager.isInternetReachable = () => true;
         AppStatusManager.confirmInternetReachable = () => AppStatusManager.isInternetReachable();
         game.Boot();
-        game.RunUntilScene(NavService.ERROR_SCENE);
+        // Nor on whether the status request has answered before the version file fails (on a busy machine it has not):
+        // the connection counts as confirmed in every frame of the start, from the status manager's wake on.
+        game.RunUntil(() =>
+        {
+            AppStatusManager.NotifyValidInternetConnection();
+            return game.ActiveScene == NavService.ERROR_SCENE;
+        }, "scene " + NavService.ERROR_SCENE, 1200);
         game.StepFrames(3);
 
         // The start reads the version file from the content network first, in the lobby packs' load.

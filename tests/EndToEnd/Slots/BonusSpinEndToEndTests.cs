@@ -225,7 +225,9 @@ public class BonusSpinEndToEndTests
         if (left == UserMachineState.State.SELECT_BONUS) m.Game.Server.Faults.Add(new FaultRule("bonus", FaultKind.HttpError, Count: 1000, StatusCode: 503));
         m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
         if (left == UserMachineState.State.SELECT_BONUS)
-            m.Game.RunUntil(() => m.StateMachine.IsInBonusGameState && requests.Any(r => r.EndsWith("/bonus", StringComparison.Ordinal)), "the bonus asked for", 3000);
+            m.Game.RunUntil(() => requests.Any(r => r.EndsWith("/bonus", StringComparison.Ordinal))
+                && (SlotMachineView.instance?.slotStateMachine ?? throw new Xunit.Sdk.XunitException("the machine closed before its bonus was asked for:\n" + string.Join("\n", m.Game.Logs.TakeLast(80).Select(l => l.Type + " " + l.Message[..Math.Min(300, l.Message.Length)])))).IsInBonusGameState,
+                "the bonus asked for", 3000);
         else Pick(m, WaitForPicks(m), picksBeforeLeaving);
         var basePayout = m.View.lastPayoutResult.totalPayout;
 
