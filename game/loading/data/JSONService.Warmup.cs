@@ -71,9 +71,13 @@ public static partial class JSONService
     // A list, set or dictionary over a value type (an enumeration's keys, a list of small records): the library keeps
     // no precompiled code for it, so the first read would compile the collection's code (its general interfaces the
     // reader fills it through, the comparer of its keys) on the reading thread. Used once here on blank entries.
+    // An array is read into a list of its items first, then copied.
     static void ReadyCollection(JsonContract contract)
     {
-        if (contract.CreatedType is { } created) Vantrel.Core.Util.ValueCollectionsWarmup.Ready(created);
+        var created = contract is JsonArrayContract { CollectionItemType: { } item } && contract.CreatedType.IsArray
+            ? typeof(List<>).MakeGenericType(item)
+            : contract.CreatedType;
+        Vantrel.Core.Util.ValueCollectionsWarmup.Ready(created);
     }
 
     // The library makes each record's creator as code of its own, compiled at its first call: it is compiled here

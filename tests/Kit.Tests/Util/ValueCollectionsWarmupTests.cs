@@ -108,6 +108,35 @@ public class ValueCollectionsWarmupTests
         Assert.Equal(gatesBefore, ComplianceService.ComplianceGateApiEnvironments);
     }
 
+    enum Readied { One, Two }
+
+    enum NotReadied { One, Two }
+
+    [Fact]
+    public void A_readied_collections_first_use_compiles_less_than_its_twins_over_another_value_type()
+    {
+        Assert.True(ValueCollectionsWarmup.Ready(typeof(IReadOnlyDictionary<Readied, string>)));
+        Assert.True(ValueCollectionsWarmup.Ready(typeof(SortedSet<Readied>)));
+
+        static void Use<T>(T key) where T : struct
+        {
+            var byKey = new Dictionary<T, string> { [key] = "a" };
+            _ = byKey.TryGetValue(key, out _);
+            var sorted = new SortedSet<T> { key, default };
+            _ = sorted.Contains(key);
+        }
+        static long CompiledWhile(Action use)
+        {
+            var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            use();
+            return System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        }
+        var readied = CompiledWhile(() => Use(Readied.Two));
+        var notReadied = CompiledWhile(() => Use(NotReadied.Two));
+
+        Assert.True(readied < notReadied, $"the readied collections' first use compiled {readied} methods, their twins' {notReadied}");
+    }
+
     sealed class TypeOrder : IComparer<Type>
     {
         public static readonly TypeOrder Instance = new();
