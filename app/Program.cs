@@ -384,6 +384,9 @@ static Task StartCodeWarmup()
     var content = Resources.rootPath;
     string[] firstTemplates = [korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.GameScenes.STARTUP_SCENE, korvo.UniversalLoaderView.APP_LOADER,
         korvo.UniversalLoaderView.MAIN_LOBBY_LOADER, korvo.GameScenes.SCENE_TEMPLATE_FOLDER + korvo.NavService.MAIN_LOBBY_SCENE];
+    // The library's code for the kit's collections over value types, which the kit's start would compile in its frame;
+    // not waited for.
+    Vantrel.Core.Util.ValueCollectionsWarmup.Start();
     // The title waits for all of it (below), so its threads do not yield their share of the machine to other programs.
     return EngineWarmup.Start([typeof(korvo.GameScenes).Assembly], first: [() => WarmSerialisers(content)],
         afterLoading: [() => TemplateWarmup.Prepare(content, firstTemplates)], waitedFor: true);

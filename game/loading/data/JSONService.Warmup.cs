@@ -21,7 +21,8 @@ public static partial class JSONService
     /// and, for a resolver that compiles them (the library's own), the creators of the records and accessors of their
     /// fields, which the library makes at their first use. No constructor, property or callback of the records runs:
     /// the creators are compiled without being called and the accessors are tried on a blank object, so no state of the
-    /// game is read or changed. Types readied by an earlier call are skipped. Returns the types readied now. With <paramref name="resolver"/>, the
+    /// game is read or changed; a list, set or dictionary over a value type is used once on a blank entry (the library's
+    /// code for it compiled; a record key's equality or order runs on its blank value). Types readied by an earlier call are skipped. Returns the types readied now. With <paramref name="resolver"/>, the
     /// descriptions are that resolver's (for records read with it); else the game's default one's (<see cref="defaultResolver"/>).
     /// </summary>
     public static int WarmReading(Type root, IContractResolver? resolver = null)
@@ -53,9 +54,11 @@ public static partial class JSONService
                     WarmFields(record, pending);
                     break;
                 case JsonArrayContract list when list.CollectionItemType is { } item:
+                    ReadyCollection(list);
                     pending.Enqueue(item);
                     break;
                 case JsonDictionaryContract map:
+                    ReadyCollection(map);
                     // A key of an enumeration is described as the enumeration is, at its first read.
                     if (map.DictionaryKeyType is { } keys) pending.Enqueue(keys);
                     if (map.DictionaryValueType is { } value) pending.Enqueue(value);
@@ -63,6 +66,18 @@ public static partial class JSONService
             }
         }
         return readied;
+    }
+
+    // A list, set or dictionary over a value type (an enumeration's keys, a list of small records): the library keeps
+    // no precompiled code for it, so the first read would compile the collection's code (its general interfaces the
+    // reader fills it through, the comparer of its keys) on the reading thread. Used once here on blank entries.
+    // An array is read into a list of its items first, then copied.
+    static void ReadyCollection(JsonContract contract)
+    {
+        var created = contract is JsonArrayContract { CollectionItemType: { } item } && contract.CreatedType.IsArray
+            ? typeof(List<>).MakeGenericType(item)
+            : contract.CreatedType;
+        Vantrel.Core.Util.ValueCollectionsWarmup.Ready(created);
     }
 
     // The library makes each record's creator as code of its own, compiled at its first call: it is compiled here

@@ -154,6 +154,49 @@ public sealed class JsonServiceTests
         return System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
     }
 
+    public enum ShadeReadied { Light, Dark }
+
+    public enum ShadeNotReadied { Light, Dark }
+
+    public struct MarkReadied
+    {
+        public int at;
+    }
+
+    public struct MarkNotReadied
+    {
+        public int at;
+    }
+
+    public sealed class HoldsShades
+    {
+        public Dictionary<ShadeReadied, int>? byShade;
+        public MarkReadied[]? marks;
+    }
+
+    [Fact]
+    public void Readying_a_records_reading_compiles_its_collections_over_value_types_as_the_reader_fills_them()
+    {
+        JSONService.WarmReading(typeof(HoldsShades));
+
+        // The reader fills a dictionary through the general interface and reads an array into a list first.
+        static void Fill<TShade, TMark>(TShade shade, TMark mark) where TShade : struct where TMark : struct
+        {
+            System.Collections.IDictionary byShade = new Dictionary<TShade, int>();
+            byShade[shade] = 1;
+            System.Collections.IList marks = new List<TMark>();
+            marks.Add(mark);
+            _ = ((List<TMark>)marks).ToArray();
+        }
+        var readied = CompiledWhile(() => Fill(ShadeReadied.Dark, new MarkReadied()));
+        var notReadied = CompiledWhile(() => Fill(ShadeNotReadied.Dark, new MarkNotReadied()));
+
+        Assert.True(readied < notReadied, $"the readied record's collections compiled {readied} methods at their first use, the others {notReadied}");
+        var read = JSONService.Deserialize<HoldsShades>("{\"byShade\":{\"Dark\":2},\"marks\":[{\"at\":3},{\"at\":4}]}")!;
+        Assert.Equal(2, read.byShade![ShadeReadied.Dark]);
+        Assert.Equal(new[] { 3, 4 }, read.marks!.Select(m => m.at));
+    }
+
     public sealed class BareThree
     {
         public static int made;
