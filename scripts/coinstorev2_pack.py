@@ -147,7 +147,7 @@ page = node("CoinstoreV2MainDialog", rt(**FILL), [
                ("sweetenerTooltipTopContainer", "Panel/TooltipTop"), ("sweetenerTooltipBottomContainer", "Panel/TooltipBottom"),
                ("bonusFrameContainer", "Panel/BonusFrame"), ("marketingBannerContainer", "Panel/Marketing"),
                ("paginationContainer", "Panel/Pagination"), ("dooberPoint", "Panel/DooberPoint"), ("mainAnimator", ""),
-               ("coinStoreContainer", "Panel/CoinStoreContainer"), ("noBonusColumn", "Panel/NoBonusColumn")]),
+               ("coinStoreContainer", "Panel/CoinStoreContainer")]),
     main_anim], [
     node("Dim", rt(**FILL), [image(color="#05021AC0", raycast=True)]),
     node("Panel", rt((1820, 1040), (0, -10)), [image("PagePanel", sliced=True, raycast=True)], [
@@ -155,12 +155,6 @@ page = node("CoinstoreV2MainDialog", rt(**FILL), [
         node("CloseButton", rt((84, 84), (860, 470)), [image("CloseBack", raycast=True), button()]),
         node("Marketing", rt((1300, 230), (230, 330))),
         node("Pagination", rt((600, 36), (230, 196))),
-        # The bonus column's place for a player with no bonus: the frame, filled with a heap of the store's coins,
-        # rather than an empty half of the page.
-        node("NoBonusColumn", rt((360, 760), (-690, -90)), [image("BonusPanel", sliced=True)], [
-            node(f"Coin{n}", rt(size, pos), [image(f"CoinPile{pile}")])
-            for n, (size, pos, pile) in enumerate([((150, 150), (-70, -210), 4), ((170, 170), (70, -200), 5), ((210, 210), (0, -60), 6),
-                                                   ((130, 130), (-80, 90), 3), ((120, 120), (80, 110), 2), ((150, 150), (0, 230), 1)])]),
         node("BonusFrame", rt((360, 760), (-690, -90))),
         node("ProductRows", rt((1300, 640), (230, -160)), [{"type": "GridLayoutGroup", "fields": {
             "cellSize": [420, 305], "spacing": [20, 24], "constraint": "FixedColumnCount", "constraintCount": 3, "childAlignment": "UpperCenter"}}]),

@@ -171,6 +171,14 @@ public class TrackEventBuilder
 
     public TrackEventBuilder DatumIfSet(string? key, object? value) => value is null ? this : Datum(key, value);
 
+    /// <summary>Adds or replaces one item; an absent value is written as JSON null rather than left out.</summary>
+    public TrackEventBuilder DatumOrNull(string? key, object? value)
+    {
+        if (data is null || !Preconditions.True(!string.IsNullOrEmpty(key), "key")) return this;
+        data[key!] = value!;
+        return this;
+    }
+
     public TrackEventBuilder DatumIfSet(string? key, long? value, bool asString = false) =>
         value is not { } v ? this : Datum(key, asString ? v.ToString(CultureInfo.InvariantCulture) : v);
 

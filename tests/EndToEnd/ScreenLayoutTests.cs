@@ -596,11 +596,9 @@ public class ScreenLayoutTests
         var page = DialogManager.instance!.showingDialog!;
         var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(page.gameObject) + "/", StringComparison.Ordinal)).ToList();
         Assert.True(covered.Count == 0, "on the buy page: " + string.Join("; ", covered));
-        // The page's left column holds the player's bonuses or, with none, its own filling: never an empty half.
+        // The bonus frame is built only while the player has a bonus to list; with none its place stays empty.
         var store = (CoinstoreV2MainDialog)page;
-        var bonuses = store.bonusFrameContainer!.transform.childCount > 0;
-        Assert.NotEqual(bonuses, store.noBonusColumn!.activeInHierarchy);
-        if (!bonuses) Assert.True(Inside(Rect(store.noBonusColumn), Rect(page.transform.Find("Panel")!.gameObject)), "the no-bonus column leaves the page");
+        Assert.Equal(Features.CoinStoreV2.CoinStoreV2Utils.IsAnyImplicitBonusActive(), store.bonusFrameContainer!.transform.childCount > 0);
     }
 
     [Fact]

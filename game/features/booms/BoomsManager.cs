@@ -37,9 +37,8 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
     public long boostReward;
     public bool boostRewardDialogPending;
 
-    /// <summary>A boost started before the pack was fetched: its announcement waits for the pack and for the game at rest.</summary>
+    /// <summary>A boost started before the pack was fetched: its announcement waits for the pack.</summary>
     public bool announcementHeld;
-    public bool isAutoSpinning;
     public bool pendingLobbyEntered;
     public JSON? boostProgressUpdate;
 
@@ -53,17 +52,13 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
     {
         (AppEvents.BOOMS_BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
         (AppEvents.SCENE_CHANGE_REQUESTED, _ => inTransition = true),
-        // A scene just entered runs no auto-spin, whether or not the machine left said its auto-spin ended.
-        (AppEvents.SCENE_CHANGE_COMPLETE, _ => { inTransition = isAutoSpinning = false; if (MayDownloadPack) DownloadPack(); AnnounceHeldBoost(); RewardCheck(); }),
-        (AppEvents.SLOT_MACHINE_READY, _ => AnnounceHeldBoost()),
-        (AppEvents.AUTO_SPIN_START, _ => isAutoSpinning = true),
-        (AppEvents.AUTO_SPIN_END, _ => { isAutoSpinning = false; AnnounceHeldBoost(); }),
+        (AppEvents.SCENE_CHANGE_COMPLETE, _ => { inTransition = false; if (MayDownloadPack) DownloadPack(); RewardCheck(); }),
         (AppEvents.SPIN_START, _ => isSpinning = true),
         (AppEvents.PROGRESSIVE_WIN_STATE_COMPLETE, _ => OnSpinEnd()),
         (AppEvents.FREE_SPIN_TRANSITION_IN, _ => isFreeSpin = true),
         (AppEvents.SPIN_SERVLET_FREE_SPIN_OVER_RESULTS_RETURNED, _ => { isFreeSpin = false; ApplyHeldProgress(); }),
         (AppEvents.PERIODIC_BONUS_OPENED, _ => isCollectingPeriodicBonus = true),
-        (AppEvents.PERIODIC_BONUS_COLLECTED, _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); AnnounceHeldBoost(); }),
+        (AppEvents.PERIODIC_BONUS_COLLECTED, _ => { isCollectingPeriodicBonus = false; ApplyHeldProgress(); }),
         (BOOST_TIME_OVER, _ => OnBoostTimeOver()),
         (AppEvents.BOOMS_REWARD_DIALOG_SEEN, _ => OnRewardDialogSeen()),
         (AppEvents.BOOMS_REWARD_DIALOG_CLOSE, _ => RetriggerCheck()),
@@ -88,7 +83,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
     protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntered();
 
     protected internal override void TakeRestart(INotification notification) =>
-        isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = isAutoSpinning = false;
+        isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = false;
 
     protected internal override void TakeBonusGameEnter(INotification notification) => isBonusGame = true;
 
@@ -96,7 +91,6 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
     {
         isBonusGame = false;
         ApplyHeldProgress();
-        AnnounceHeldBoost();
         RewardCheck();
     }
 
@@ -185,21 +179,13 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     // Spins and progress.
 
-    /// <summary>
-    /// A boost a spin started before the pack was here: its info dialog, queued once the pack has come and the game is
-    /// where a spin's end would have shown it (a machine at rest, or a lobby), so it neither covers a bonus game nor
-    /// stops auto-spin, which a dialog ends.
-    /// </summary>
+    /// <summary>A boost a spin started before the pack was here: its info dialog, queued once the pack has come.</summary>
     void AnnounceHeldBoost()
     {
-        if (!announcementHeld || !isBundleLoaded || !AtRest) return;
+        if (!announcementHeld || !isBundleLoaded) return;
         announcementHeld = false;
         if (BoomsUtil.IsBoostActive() && BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
     }
-
-    bool AtRest => !inTransition && !isSpinning && !isBonusGame && !isFreeSpin && !isCollectingPeriodicBonus && !isAutoSpinning
-        && !NavService.isErrorActive
-        && (SlotMachineView.instance is not { slotStateMachine: { } machine } || machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE));
 
     void OnSpinEnd()
     {
@@ -211,8 +197,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
             if (BoomsUtil.GetAssetBundle() is null && BoomsUtil.GetAssetBundleId() is not null) DownloadPack();
             if (BoomsUtil.CanShowActiveBoostFTUE())
             {
-                // The info dialog comes with the pack: queued before the pack is here it would be dropped, and the
-                // panel, which leaves the announcement to that dialog, would show no banner either.
+                // Held for the pack: the info dialog comes with it, and queued before the pack is here the announcement would be lost.
                 if (BoomsUtil.IsDialogValidForBoost(BoomsUtil.GetInfoDialogKey())) OpenActiveBoostInfDialog(false);
                 else announcementHeld = true;
             }
@@ -371,11 +356,13 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     void OnRetriggerPackPurchased(PurchaseProperties? purchase)
     {
-        if (purchase is null || !purchase.TryClaim()) return;
+        if (purchase is null) return;
         var product = purchase.productDefinition;
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
-        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
-        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
+        var player = UserGameData.instance;
+        player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, paidSpend: true, data: product, postNotification: true, instantRollup: true);
+        // Kept at 64 bits: a total above the 32-bit range would wrap below the player's points, and the lower figure is ignored, losing the purchase's VIP points.
+        player.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
         Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED);
         BoomsTracker.TrackBoostTriggerFromPurchase();
     }

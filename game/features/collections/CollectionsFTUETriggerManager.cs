@@ -4,7 +4,7 @@ using Varnog.Engine;
 
 namespace korvo;
 
-/// <summary>The tour's trigger manager: its own state over the lobby and its own routine runner, so a closed tour's routines die with it.</summary>
+/// <summary>The tour's trigger manager: its own state over the lobby and its own routine host, which it stops and destroys when the tour closes.</summary>
 public class CollectionsFTUETriggerManager : VisualTriggerManager
 {
     public CollectionsFTUETriggerManager(VisualTriggerDefinitionSet? definitions, GameObject? sceneRoot, SlotMachineView? slotMachineView,
@@ -17,7 +17,6 @@ public class CollectionsFTUETriggerManager : VisualTriggerManager
         BuildActionBlocksFromDefinitions(definitions);
         BuildTriggersFromDefinitions(definitions.triggerList);
         routineRunner = CollectionsFtueRoutineRunner.instance;
-        stateData.routineRunner = routineRunner;
         NotificationCenter.instance.AddObserver(this);
     }
 }

@@ -83,6 +83,7 @@ public static class FeatureUtils
 
     public static AssetPack? GetFeatureAssetBundle(LogChannel channel) =>
         channel == LogChannel.ZODEDAZIZER ? Features.ZodedAZizer.ZodedAZizerUtils.GetAssetBundle()
+        : channel == LogChannel.EVENTPASS ? Features.EventPass.EventPassUtils.GetAssetBundle()
         : GetFeatureAssetBundleId(channel) is { Length: > 0 } id ? AssetBundleData.instance?.GetLoadedAssetBundle(id) : null;
 
     /// <summary>

@@ -17,8 +17,6 @@ public class TriggerStateData
     public Dictionary<int, Dictionary<int, FilterItem>> allSymbolsByLocation = new();
     public readonly Dictionary<string, GameObject> createdObjects = new(StringComparer.Ordinal);
     public readonly Dictionary<string, GameObject?> sceneObjectRoots = new(StringComparer.Ordinal);
-    /// <summary>A manager's own routine host; none runs its triggers on the shared one.</summary>
-    public VisualTriggerRountineRunner? routineRunner;
     public readonly Dictionary<string, GameObject> discoverableByTriggers = new(StringComparer.Ordinal);
     public readonly List<VisualTriggerAction> executingActions = new();
     public readonly GameObject? gamplayContentRoot;

@@ -48,14 +48,16 @@ public class VisualTrigger
         foreach (var condition in conditions)
         {
             ConditionResults result;
+            // Caught: the notification bus catches nothing, so a throw here would drop the rest of its batch for every observer.
             try
             {
                 result = condition.IsConditionSatisfied(firedEvent, filterItems) ?? new ConditionResults();
             }
             catch (Exception ex)
             {
+                // A condition that could not be told holds neither way, negated or not: the trigger does not run.
                 KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The condition \"" + condition.rawCommandString + "\" failed: " + ex.Message, null, false);
-                result = new ConditionResults();
+                return new List<ConditionResults>();
             }
             if (condition.IsNegated == result.satisfied) return new List<ConditionResults>();
             filterItems.AddRange(result.targets);
@@ -71,6 +73,7 @@ public class VisualTrigger
         var items = filterItems;
         foreach (var filter in filters)
         {
+            // Caught for the same bus as the conditions; a failed filter runs no action rather than act on the items it should have removed.
             try
             {
                 items = filter.FilterResults(items) ?? new List<FilterItem>();
@@ -78,20 +81,18 @@ public class VisualTrigger
             catch (Exception ex)
             {
                 KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The filter \"" + filter.rawCommandString + "\" failed: " + ex.Message, null, false);
+                return;
             }
         }
-        Runner().StartCoroutine(Execution(items));
+        VisualTriggerRountineRunner.instance.StartCoroutine(Execution(items));
     }
-
-    /// <summary>The routine host of this trigger's manager when it has its own, else the shared one.</summary>
-    VisualTriggerRountineRunner Runner() => stateData.routineRunner is { IsAlive: true } own ? own : VisualTriggerRountineRunner.instance;
 
     IEnumerator Execution(List<FilterItem> items)
     {
         executingActionsCount++;
         try
         {
-            var host = Runner();
+            var host = VisualTriggerRountineRunner.instance;
             // Run in this routine rather than beside it, so a set without waits ends in the step that started it.
             if (preActions.actions.Count > 0)
                 yield return preActions.ExecuteAllActions(stateData, items, null, Guid.NewGuid(), null);

@@ -5,7 +5,8 @@ namespace Vantrel.Payments.IAP.Impl;
 
 /// <summary>
 /// The purchase package's counters: typed events "count.iap_" + area, version "1.0.0", counter "inAppPurchase",
-/// with the area as kingdom and the step as phylum. A datum without value is left out; nothing waits for the send.
+/// with the area as kingdom and the step as phylum. A datum without value is left out (except a "value" asked to be
+/// sent as null); nothing waits for the send.
 /// </summary>
 internal static class IapTrack
 {
@@ -13,12 +14,11 @@ internal static class IapTrack
     public const string Counter = "inAppPurchase";
 
     public static void Count(TrackServiceBase? track, string area, string phylum, string? @class = null, string? family = null,
-        string? genus = null, string? milestone = null, long? value = 1, string? kingdom = null)
+        string? genus = null, string? milestone = null, long? value = 1, string? kingdom = null, bool nullValueSent = false)
     {
         if (track is null) return;
-        var built = new TrackEventBuilder("count.iap_" + area, Version)
-            .Datum("counter", Counter)
-            .Datum("value", value)
+        var builder = new TrackEventBuilder("count.iap_" + area, Version).Datum("counter", Counter);
+        var built = (nullValueSent ? builder.DatumOrNull("value", value) : builder.Datum("value", value))
             .Datum("kingdom", kingdom ?? area)
             .Datum("phylum", phylum)
             .Datum("class", @class)

@@ -179,7 +179,7 @@ public abstract class TransactionFactoryBase : IDisposable
             if (!string.IsNullOrEmpty(result.PurchaseRequestId))
                 record.SetRequest(Option<TransactionData.RequestData>.Some(new TransactionData.RequestData(result.PurchaseRequestId, result.Metadata, result.PurchasableItem)));
             long? elapsed = passthrough.IsSet ? passthrough.Value.MillsecondsSinceStartTime : null;
-            Count("validation_success", productId, family: transactionId, milestone: requestId, value: elapsed);
+            Count("validation_success", productId, family: transactionId, milestone: requestId, value: elapsed, nullValueSent: true);
             Log<TransactionFactoryBase>.Info("Receipt validated transactionId={0}, RequestId={1}", transactionId, requestId);
             PostSave(record.ToCompleted(), passthrough, string.Empty);
             return Result.Success();
@@ -236,8 +236,8 @@ public abstract class TransactionFactoryBase : IDisposable
         }
     }
 
-    void Count(string phylum, string? productId, string? family = null, string? milestone = null, long? value = 1) =>
-        IapTrack.Count(trackService, Area, phylum, productId, family, null, milestone, value);
+    void Count(string phylum, string? productId, string? family = null, string? milestone = null, long? value = 1, bool nullValueSent = false) =>
+        IapTrack.Count(trackService, Area, phylum, productId, family, null, milestone, value, nullValueSent: nullValueSent);
 
     /// <summary>Stops every save in progress: a waiting one makes its due attempt and then ends.</summary>
     public virtual void Dispose()

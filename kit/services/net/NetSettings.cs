@@ -18,6 +18,7 @@ public class NetSettings
     /// <summary>A bare host name (with a port where needed): no scheme, no path.</summary>
     public string ActiveCheckUrl { get; set; } = DefaultActiveCheckUrl;
 
+    // An eleventh setting on purpose: the loopback server speaks plain HTTP only, so a fixed https check would keep the device offline for good.
     /// <summary>The scheme of the check request: "https" unless the deployment serves plain HTTP (the loopback server).</summary>
     public string ActiveCheckScheme { get; set; } = DefaultActiveCheckScheme;
 

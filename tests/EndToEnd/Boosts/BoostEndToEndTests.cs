@@ -56,12 +56,12 @@ public class BoostEndToEndTests
         Assert.True(bannerShown, "the boost's panel showed no banner");
     }
 
-    // The announcement held for the pack comes where a spin's end would have shown it: a dialog over auto-spin would
-    // end it, so a boost that auto-spin started is announced once the player has stopped auto-spin.
+    // The announcement held for the pack comes as soon as the pack is in, auto-spin or not: nobody has to stop
+    // auto-spin for a boost it started to be announced.
     [Fact]
-    public async Task A_boost_auto_spin_started_before_its_pack_was_fetched_is_announced_once_the_player_stops_auto_spin()
+    public async Task A_boost_auto_spin_started_before_its_pack_was_fetched_is_announced_once_the_pack_is_in()
     {
-        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, CloseQuestCompletions = false, Render = false, DeveloperMode = true, LiveOpsSets = ["booms-promised"] }, "fairground");
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true }, "fairground");
         var game = session.Game;
         session.LowerBetToMinimum();
         var button = SlotMachineBettingUIView.instance!.spinButton!;
@@ -76,22 +76,9 @@ public class BoostEndToEndTests
             Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
         }
         Assert.Null(BoomsUtil.GetAssetBundle());
-        var ready = session.ReadyCount;
-        var shownInAutoSpin = new List<string>();
-        game.RunUntil(() =>
-        {
-            if (DialogManager.instance?.showingDialog is { } dialog && !shownInAutoSpin.Contains(dialog.GetType().Name)) shownInAutoSpin.Add(dialog.GetType().Name);
-            return BoomsUtil.IsBoostActive(BoostName.LUCKY_LOSER) && session.ReadyCount >= ready + 3 && BoomsUtil.GetAssetBundle() is not null;
-        }, "the boost started, the boost pack in and two more spins by themselves", 60 * 60 * 3);
-        Assert.Empty(shownInAutoSpin);
-        Assert.True(button.autoSpinEnabled, "auto-spin still on: " + button.autoSpinState);
-        Assert.True(BoomsUtil.CanShowActiveBoostFTUE(), "the boost was announced during auto-spin");
-
-        // The tap that stops auto-spin: once the spin under way has ended, the idle machine announces the boost.
-        game.Click(button.gameObject);
-        Assert.False(button.autoSpinEnabled);
-        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog, "the boost's info dialog", 60 * 30);
-        Assert.True(session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE));
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog, "the boost's info dialog", 60 * 60 * 3);
+        Assert.True(BoomsUtil.IsBoostActive(BoostName.LUCKY_LOSER));
+        Assert.NotNull(BoomsUtil.GetAssetBundle());
     }
 
     [Fact]

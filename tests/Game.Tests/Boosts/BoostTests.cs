@@ -638,4 +638,26 @@ public sealed class BoostTests : IDisposable
         Assert.Equal(restarts, BoomsUtil.IsBoostActive(BoostName.BIG_WIN));
         if (restarts) Assert.Equal(3600, BoomsUtil.GetActiveBoostTimeLeft());
     }
+
+    [Fact]
+    public void Bought_time_adds_the_purchases_own_coins_and_shows_them_at_once()
+    {
+        Manager([]);
+        var player = UserGameData.instance;
+        Boost("BIG_WIN", 4000, 3600, payout: 0, granted: true);
+        long coins = player.coins;
+        // The server's total also holds 700 coins held back for a later collect: only the purchase's own coins join the balance now.
+        var purchase = new PurchaseProperties
+        {
+            coinsPurchased = 5000, userVipTotal = player.vipPoints + 40,
+            result = new BuyProductTOLVAResult { userCoinValue = coins + 5700, vipPoints = player.vipPoints + 40 },
+            productDefinition = new ProductDefinition { extraBoostTime = 600 },
+        };
+        bed.Recorder.Clear();
+        Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, purchase);
+        Assert.Equal(coins + 5000, player.coins);
+        var shown = Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.USER_COINS_UPDATED).value;
+        Assert.Equal(new UIRollUpProperties(coins + 5000, 1f, true), shown);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED));
+    }
 }

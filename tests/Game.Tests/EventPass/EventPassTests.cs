@@ -309,6 +309,33 @@ public sealed class EventPassTests : IDisposable
     }
 
     [Fact]
+    public void Feature_templates_come_from_the_pack_the_data_file_names()
+    {
+        var fixedPack = Audio.AudioTestBed.LoadPack(AssetBundleData.EVENTPASS_ASSET_PACK_ID, "Banner", "{ \"root\": { \"name\": \"Fixed\" } }");
+        var named = Audio.AudioTestBed.LoadPack("EP_SPRING_PACK", "Banner", "{ \"root\": { \"name\": \"Spring\" } }");
+        var parent = new Varnog.Engine.GameObject("Parent");
+        try
+        {
+            var data = Data(Track);
+            data.assetBundleId = "EP_SPRING_PACK";
+            Install(data);
+            Assert.Same(named, Framework.FeatureUtils.GetFeatureAssetBundle(LogChannel.EVENTPASS));
+            Assert.Equal("Spring", EventPassUtils.InstantiateGameObjectWithPrefab("Banner", parent, false)?.name);
+
+            // Without the data file there is no feature pack, even with the usual pack loaded.
+            GlobalGameData.instance!.SetEventPassData(null);
+            Assert.Null(Framework.FeatureUtils.GetFeatureAssetBundle(LogChannel.EVENTPASS));
+            Assert.Null(EventPassUtils.InstantiateGameObjectWithPrefab("Banner", parent, false));
+        }
+        finally
+        {
+            Varnog.Engine.EngineObject.DestroyImmediate(parent);
+            named.Unload(true);
+            fixedPack.Unload(true);
+        }
+    }
+
+    [Fact]
     public void Without_a_pack_id_the_start_up_logs_and_fetches_nothing()
     {
         Campaigns(1, 90_000);

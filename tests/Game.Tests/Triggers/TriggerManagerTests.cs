@@ -306,6 +306,45 @@ public sealed class TriggerManagerTests : IDisposable
         Assert.Empty(manager.stateData.executingActions);
     }
 
+    [Theory]
+    [InlineData("test_broken", null, "The condition \"test_broken\" failed: broken condition")]
+    [InlineData("test_broken -negate", null, "The condition \"test_broken -negate\" failed: broken condition")]
+    [InlineData("test_items -count 3", "test_broken_filter", "The filter \"test_broken_filter\" failed: broken filter")]
+    public void A_condition_or_filter_that_fails_runs_none_of_its_triggers_actions_and_the_next_trigger_still_runs(string condition, string? filter, string error)
+    {
+        var manager = Manager(
+            Trigger("bad", "reel_stopped", conditions: new[] { condition }, filters: filter is null ? null : new[] { filter },
+                pre: new[] { "test_log -text pre" }, each: new[] { "test_log -text e" }, post: new[] { "test_log -text post" }),
+            Trigger("next", "reel_stopped", pre: new[] { "test_log -text next" }));
+        manager.ExecuteTriggersForEvent(VisualTriggerEvent.REEL_STOPPED);
+        host.RunFrames(3);
+        Assert.Contains(log.Errors, e => e.Contains(error));
+        Assert.Equal(new[] { "next" }, Texts);
+        Assert.False(manager.IsBlockingTriggerExecuting());
+        Assert.Empty(manager.triggerStack);
+    }
+
+    [Fact]
+    public void A_managers_routines_run_on_the_shared_host_even_when_the_manager_has_a_host_of_its_own()
+    {
+        var set = new VisualTriggerDefinitionSet { triggerList = { Trigger("w", "payout_recieved", pre: new[] { "test_log -text a -wait 0.5" }, post: new[] { "test_log -text b" }) } };
+        var tour = new CollectionsFTUETriggerManager(set, null, null, null, null);
+        managers.Add(tour);
+        tour.ExecuteTriggersForEvent(VisualTriggerEvent.PAYOUT_RECIEVED);
+        Assert.Equal(new[] { "a" }, Texts);
+
+        // The tour's own host going away leaves the waiting trigger running; the shared host going away stops it.
+        tour.routineRunner!.Deinitialize();
+        host.RunSeconds(0.7f, 0.1f);
+        Assert.Equal(new[] { "a", "b" }, Texts);
+
+        Journal.Clear();
+        tour.ExecuteTriggersForEvent(VisualTriggerEvent.PAYOUT_RECIEVED);
+        VisualTriggerRountineRunner.instance.Deinitialize();
+        host.RunSeconds(0.7f, 0.1f);
+        Assert.Equal(new[] { "a" }, Texts);
+    }
+
     [Fact]
     public void Actions_bound_to_the_manager_run_named_blocks_and_fire_interactions_nested_in_the_dispatch()
     {

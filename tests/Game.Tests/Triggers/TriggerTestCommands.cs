@@ -19,6 +19,8 @@ static class TriggerTestCommands
         VisualTriggerManager.RegisterCondition("test_items", (line, state) => new ItemsCondition(line, state));
         VisualTriggerManager.RegisterAction("test_throw", (line, state) => throw new InvalidOperationException("cannot build " + line));
         VisualTriggerManager.RegisterFilter("test_first", (line, state) => new FirstFilter(line, state));
+        VisualTriggerManager.RegisterCondition("test_broken", (line, state) => new BrokenCondition(line, state));
+        VisualTriggerManager.RegisterFilter("test_broken_filter", (line, state) => new BrokenFilter(line, state));
         VisualTriggerManager.RegisterAction("test_log", (line, state) => new LogAction(line, state));
         VisualTriggerManager.RegisterAction("test_set", (line, state) => new SetAction(line, state));
         VisualTriggerManager.RegisterAction("test_fail", (line, state) => new FailAction(line, state));
@@ -64,6 +66,21 @@ static class TriggerTestCommands
             satisfied = true,
             targets = Enumerable.Range(0, GetIntParameterValue("count", Guid.Empty)).Select(i => new FilterItem { reelIndex = i }).ToList(),
         };
+    }
+
+    sealed class BrokenCondition : VisualTriggerCondition
+    {
+        public BrokenCondition(string line, TriggerStateData state) : base(line, state) { }
+
+        public override ConditionResults IsConditionSatisfied(VisualTriggerEvent firedEvent, List<FilterItem> filterItems) =>
+            throw new InvalidOperationException("broken condition");
+    }
+
+    sealed class BrokenFilter : VisualTriggerFilter
+    {
+        public BrokenFilter(string line, TriggerStateData state) : base(line, state) { }
+
+        public override List<FilterItem> FilterResults(List<FilterItem> filterItems) => throw new InvalidOperationException("broken filter");
     }
 
     sealed class FirstFilter : VisualTriggerFilter

@@ -165,6 +165,31 @@ public sealed class PurchaserTests : IDisposable
         Assert.Equal("T", Assert.Single(completed).TransactionId);
     }
 
+    [Fact]
+    public void A_validated_receipt_reports_the_time_since_its_purchase_began_and_null_without_a_purchase_record()
+    {
+        var purchaser = Ready();
+        var (completed, _, _) = Listen(purchaser);
+        _h.Payments.Validations.Enqueue(new CreateTransactionResult("T1", "", null, new Dictionary<string, object?>()));
+        purchaser.Purchase(new PurchaseRequest("id.1", null));
+        _h.Advance(TimeSpan.FromSeconds(1), 10);
+        Assert.Single(completed);
+        var recorded = Assert.Single(_h.Track.Named("count.iap_save_transaction"), e => (string?)e["phylum"] == "validation_success");
+        Assert.IsType<long>(recorded["value"]);
+        Assert.True((long)recorded["value"]! >= 0);
+
+        var factory = new SimulationTransactionFactory(purchaser, _h.Payments, _h.Track, _h.Settings);
+        _h.Payments.Validations.Enqueue(new CreateTransactionResult("T2", "", null, new Dictionary<string, object?>()));
+        factory.Save(factory.CreateComplete("id.2", "T2", "", "d"), Option<PassthroughData>.None, "");
+        var unrecorded = Assert.Single(_h.Track.Named("count.iap_save_transaction"), e => (string?)e["phylum"] == "validation_success" && (string?)e["family"] == "T2");
+        Assert.True(unrecorded.ContainsKey("value"), "the value is sent as null, not left out");
+        Assert.Null(unrecorded["value"]);
+        // The other steps keep their count and leave out what they do not have.
+        var started = _h.Track.Named("count.iap_save_transaction").Where(e => (string?)e["phylum"] == "validation_started").ToList();
+        Assert.All(started, e => Assert.Equal(1L, e["value"]));
+        Assert.All(started, e => Assert.False(e.ContainsKey("family")));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -30,9 +30,6 @@ public class CoinstoreV2MainDialog : Dialog
     [RuntimeScriptField] public GameObject? sweetenerTooltipTopContainer;
     [RuntimeScriptField] public GameObject? sweetenerTooltipBottomContainer;
     [RuntimeScriptField] public GameObject? bonusFrameContainer;
-
-    /// <summary>What fills the bonus column's place while the player has no bonus to list there.</summary>
-    [RuntimeScriptField] public GameObject? noBonusColumn;
     [RuntimeScriptField] public GameObject? marketingBannerContainer;
     [RuntimeScriptField] public GameObject? paginationContainer;
     [RuntimeScriptField] public GameObject? dooberPoint;
@@ -195,9 +192,7 @@ public class CoinstoreV2MainDialog : Dialog
     {
         if (bonusFrameContainer is null) return;
         GameObjectUtils.DestroyChildren(bonusFrameContainer);
-        var anyBonus = CoinStoreV2Utils.IsAnyImplicitBonusActive();
-        if (noBonusColumn != null) noBonusColumn.SetActive(!anyBonus);
-        if (!anyBonus) return;
+        if (!CoinStoreV2Utils.IsAnyImplicitBonusActive()) return;
         var frame = CoinStoreV2Utils.BuildElement<CoinStoreV2BonusFrame>(CoinStoreV2DataManager.GetBaseUIElementConfig(CoinStoreV2UIElementType.BONUS), bonusFrameContainer, true, out _);
         frame?.SetUpBonusColumn();
     }
