@@ -6,7 +6,8 @@ namespace Vantrel.Tolva.Services.Common;
 
 /// <summary>
 /// Puts a service's own settings in front of the shared client: every request without explicit settings uses
-/// these; session, authentication, waits and events are the decorated client's.
+/// these; session, authentication, waits and the Ready, ReadyInternalAuth and AuthenticationFailed events are the
+/// decorated client's. Session expiry is reported by the shared client itself, where the login channels listen.
 /// </summary>
 public class ServiceClientDecorator : ServiceClientBase
 {
@@ -18,7 +19,6 @@ public class ServiceClientDecorator : ServiceClientBase
     {
         if (Preconditions.NotNull(decoratedInstance, "decoratedInstance")) decorated = decoratedInstance;
         this.settings = settings;
-        if (decorated is not null) decorated.SessionExpired += OnDecoratedSessionExpired;
     }
 
     public override ServicesSettings? Settings => settings ?? decorated?.Settings;
@@ -99,15 +99,11 @@ public class ServiceClientDecorator : ServiceClientBase
     {
         if (disposed) return;
         disposed = true;
-        if (decorated is null) return;
-        decorated.SessionExpired -= OnDecoratedSessionExpired;
-        if (disposing) decorated.Dispose();
+        if (disposing) decorated?.Dispose();
     }
 
     /// <summary>The decorated client, or a client that refuses everything when construction was refused.</summary>
     ServiceClientBase Inner => decorated ?? Refusing.Instance;
-
-    void OnDecoratedSessionExpired(object? sender, EventArgs e) => RaiseSessionExpired();
 
     sealed class Refusing : ServiceClientCommon
     {

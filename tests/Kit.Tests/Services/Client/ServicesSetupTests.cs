@@ -64,10 +64,13 @@ public sealed class ServicesSetupTests : IDisposable
         Assert.True(decorator.HasUserAuth);
         Assert.Same(_h.Client.Session, decorator.Session);
 
+        var failed = new List<PbrError>();
         var expired = 0;
-        decorator.SessionExpired += (_, _) => expired++;
+        decorator.AuthenticationFailed += (_, e) => failed.Add(e.PbrError);
+        _h.Client.SessionExpired += (_, _) => expired++;
         _h.Web.Answer(r => r.Reply(403, "{}", new Dictionary<string, string> { ["ERROR-CATEGORY"] = "pbr.auth.expired" }));
         _ = await decorator.RequestJson("c", WebMethod.Post);
+        Assert.Equal(new[] { PbrError.AuthExpired }, failed);
         Assert.Equal(1, expired);
 
         decorator.Dispose();
