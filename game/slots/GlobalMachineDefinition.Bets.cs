@@ -20,10 +20,10 @@ public partial class GlobalMachineDefinition
     BetStepDefinition[] BuildBetLadder(MachineDefinitionJsonObject file, ReelType payType)
     {
         List<BetStepDefinition>? ladder;
-        var chosen = ChooseBetDefinition(file, out var fromCampaign);
-        if (chosen is not null || fromCampaign)
+        var chosen = ChooseBetDefinition(file);
+        if (chosen is not null)
         {
-            ladder = chosen is null ? null : ComputeLadder(chosen, file, payType);
+            ladder = ComputeLadder(chosen, file, payType);
             if (ladder is null or { Count: 0 }) ladder = file.betSteps?.ToList();
         }
         else if (file.betStepsByPlatform is { Count: > 0 } byPlatform && byPlatform.TryGetValue(PlatformName, out var platformSteps))
@@ -35,12 +35,15 @@ public partial class GlobalMachineDefinition
         return ladder is { Count: > 0 } ? ladder.ToArray() : new[] { new BetStepDefinition(1, 0, BetStepDefinition.DEFAULT_MAX_LEVEL) };
     }
 
-    BetDefinitionJsonObject? ChooseBetDefinition(MachineDefinitionJsonObject file, out bool fromCampaign)
+    /// <summary>
+    /// The bet definition the ladder is computed from. The machine's active bet-override campaign decides alone: when
+    /// it carries no definition, none is chosen and the file's own definitions are not tried.
+    /// </summary>
+    BetDefinitionJsonObject? ChooseBetDefinition(MachineDefinitionJsonObject file)
     {
         var id = (file.machineID ?? string.Empty).ToUpperInvariant();
         var campaign = CampaignManager.instance.activeCampaigns.OfType<BetOverrideCampaign>()
             .FirstOrDefault(c => CampaignManager.instance.IsCampaignActive(c) && (c.machineId ?? string.Empty).ToUpperInvariant() == id);
-        fromCampaign = campaign is not null;
         if (campaign is not null) return campaign.betDefinition;
         if (file.betDefinitionsByPlatform is { Count: > 0 } byPlatform && byPlatform.TryGetValue(PlatformName, out var platform)) return platform;
         return file.betDefinition;

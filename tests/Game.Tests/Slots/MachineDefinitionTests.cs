@@ -131,6 +131,34 @@ public sealed class MachineDefinitionTests : IDisposable
     }
 
     [Theory]
+    // campaign on the machine: none, one with its own definition, one without any
+    [InlineData("none", new long[] { 20, 40, 100, 200 })]
+    [InlineData("with definition", new long[] { 20, 100, 200 })]
+    [InlineData("without definition", new long[] { 7, 70 })]
+    public void The_machines_bet_override_campaign_decides_the_ladder_source_alone(string campaign, long[] expected)
+    {
+        var file = MachineFiles.Variant("emberways", "{ \"betDefinition\": { \"minBet\": 1000, \"maxBet\": 10000, \"betPattern\": [1, 2] }, "
+            + "\"betStepsByPlatform\": { \"" + GlobalMachineDefinition.PlatformName + "\": [ { \"multiplier\": 7 }, { \"multiplier\": 70 } ] } }");
+        var overrides = korvo.campaigns.CampaignManager.instance.activeCampaigns;
+        if (campaign != "none")
+            overrides.Add(new korvo.campaigns.BetOverrideCampaign
+            {
+                id = "bet_override",
+                ignoreStartAndEndTimes = true,
+                machineId = "EMBERWAYS",
+                betDefinition = campaign == "with definition" ? new BetDefinitionJsonObject { minBet = 1000, maxBet = 10000, betPattern = [1, 5] } : null,
+            });
+        try
+        {
+            Assert.Equal(expected, MachineFiles.Build(file, MachineFiles.Symbols("emberways")).betSteps.Select(s => s.multiplier));
+        }
+        finally
+        {
+            overrides.RemoveAll(c => c.id == "bet_override");
+        }
+    }
+
+    [Theory]
     [InlineData(5000, new long[] { 200, 400 })]
     [InlineData(6000, new long[] { 200, 400 })]
     [InlineData(1000, new long[] { 100, 200, 400 })]
