@@ -89,10 +89,6 @@ public partial class GlobalMachineDefinition
     public List<string> additionalAssetPackIds = new();
     public VisualTriggerDefinitionSet? visualTriggerDefinitions;
 
-    /// <summary>The reel overrides of the base game and of free spins, in the definition's order.</summary>
-    public List<ReelOverrideItem> reelOverrides = new();
-    public List<ReelOverrideItem> freeSpinReelOverrides = new();
-
     /// <summary>An empty definition: a machine id only, as stand-ins for a loaded machine use it.</summary>
     public GlobalMachineDefinition() { }
 
@@ -242,8 +238,8 @@ public partial class GlobalMachineDefinition
 
     /// <summary>
     /// The reel overrides of the reels in play ("freeReels" or "normalReels"): the machine's active bet-plus
-    /// campaign decides when there is one, else the machine's catalogue entry. Lists set on the definition itself
-    /// (a developer tool's) serve when neither names the reels.
+    /// campaign decides when there is one, else the machine's catalogue entry; none when that source does not name
+    /// the reels.
     /// </summary>
     public List<ReelOverrideItem> getReelOverrideItems(bool forFreeSpins)
     {
@@ -252,7 +248,7 @@ public partial class GlobalMachineDefinition
             ? betPlus.reelOverrides
             : CatalogueEntry?.reelOverrides;
         if (overrides is not null && overrides.TryGetValue(key, out var items) && items is not null) return items.Where(i => i is not null).ToList();
-        return forFreeSpins ? freeSpinReelOverrides : reelOverrides;
+        return new List<ReelOverrideItem>();
     }
 
     /// <summary>Releases the machine's asset packs; a second call does nothing.</summary>

@@ -39,7 +39,14 @@ public class EconomyStatisticsTests
         player.coins = 10_000;
         // A linked-jackpot machine whose lowest jackpot wants ten base bets, with a reel of its own from that bet up.
         player.machineStates = new() { ["m1"] = new UserMachineState() };
-        player.SetCurrentMachineContent(new MachineContentItem { id = "m1" });
+        var entry = new MachineContentItem
+        {
+            id = "m1",
+            reelOverrides = new Dictionary<string, ReelOverrideItem[]> { ["normalReels"] = [new ReelOverrideItem { reel = "hot_reels", betMultiplier = 1_000 }] },
+        };
+        var catalogue = (GlobalGameData.instance ?? new GameObject("GlobalGameData").AddComponent<GlobalGameData>()).machineContent = new MachineContentDirectory { machineList = [entry] };
+        catalogue.SetupContentDictionary();
+        player.SetCurrentMachineContent(entry);
         player.currentMachineDefinition = new GlobalMachineDefinition
         {
             machineId = "m1",
@@ -49,7 +56,6 @@ public class EconomyStatisticsTests
                 linkedJackpotsId = "lj",
                 definitions = [new LinkedJackpotsDefinition { qualifyingBet = 10 }, new LinkedJackpotsDefinition { qualifyingBet = 20 }, new LinkedJackpotsDefinition { qualifyingBet = 30 }],
             },
-            reelOverrides = [new ReelOverrideItem { reel = "hot_reels", betMultiplier = 1_000 }],
         };
 
         player.ChangeCoinsBalanceBy(-bet, CoinChangedReason.SPIN);

@@ -16,12 +16,15 @@ public sealed class MachineStateTests : IDisposable
     public void The_reel_for_a_bet_is_the_first_override_the_cost_reaches(long cost, string reel)
     {
         var state = t.EnterMachine();
-        t.Player.currentMachineDefinition!.reelOverrides =
-        [
-            new ReelOverrideItem { reel = "r1000", betMultiplier = 1000 },
-            new ReelOverrideItem { reel = "r500", betMultiplier = 500 },
-            new ReelOverrideItem { reel = "r100", betMultiplier = 100 },
-        ];
+        t.bed.AddMachine("m1").reelOverrides = new Dictionary<string, ReelOverrideItem[]>
+        {
+            ["normalReels"] =
+            [
+                new ReelOverrideItem { reel = "r1000", betMultiplier = 1000 },
+                new ReelOverrideItem { reel = "r500", betMultiplier = 500 },
+                new ReelOverrideItem { reel = "r100", betMultiplier = 100 },
+            ],
+        };
         Assert.Equal(reel, state.getCurrentReelForBetCost(cost));
         Assert.Equal(500, state.getBetThresholdForReelName("r500"));
     }

@@ -154,10 +154,10 @@ public sealed class FtueTriggerManagerTests : IDisposable
     public void The_machine_opens_on_the_reel_set_its_scripts_name_for_the_bet(long bet, bool custom)
     {
         var machine = MachineFiles.Build("frostpeak");
-        machine.reelOverrides = new List<ReelOverrideItem> { new() { reel = "high", betMultiplier = 1000 } };
         var high = machine.normalReels!.reelList.ToList();
         machine.normalReels.customReelList["high"] = high;
         var content = bed.AddMachine("frostpeak");
+        content.reelOverrides = new Dictionary<string, ReelOverrideItem[]> { ["normalReels"] = [new ReelOverrideItem { reel = "high", betMultiplier = 1000 }] };
         UserGameData.instance.SetUserMachineState("frostpeak", new UserMachineState { betCost = bet });
         UserGameData.instance.SetCurrentMachineContent(content);
         UserGameData.instance.SetCurrentMachineDefinition(machine);

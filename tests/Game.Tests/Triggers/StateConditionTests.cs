@@ -160,8 +160,8 @@ public sealed class StateConditionTests : IDisposable
     public void The_last_reel_id_is_the_old_one_during_reel_changed_and_the_new_one_after()
     {
         var machine = MachineFiles.Build("frostpeak");
-        machine.reelOverrides = new List<ReelOverrideItem> { new() { reel = "high", betMultiplier = 1000 }, new() { reel = "low", betMultiplier = 0 } };
         var content = fx.bed.AddMachine("frostpeak");
+        content.reelOverrides = new Dictionary<string, ReelOverrideItem[]> { ["normalReels"] = [new ReelOverrideItem { reel = "high", betMultiplier = 1000 }, new ReelOverrideItem { reel = "low", betMultiplier = 0 }] };
         var machineState = new UserMachineState { betCost = 100 };
         UserGameData.instance.SetUserMachineState("frostpeak", machineState);
         UserGameData.instance.SetCurrentMachineContent(content);

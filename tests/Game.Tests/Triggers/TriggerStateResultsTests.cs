@@ -125,8 +125,8 @@ public sealed class TriggerStateResultsTests : IDisposable
     public void A_bet_change_onto_another_reel_set_fires_bet_changed_then_reel_changed_then_post_reel_changed()
     {
         var machine = MachineFiles.Build("frostpeak");
-        machine.reelOverrides = new List<ReelOverrideItem> { new() { reel = "high", betMultiplier = 1000 }, new() { reel = "low", betMultiplier = 0 } };
         var content = bed.AddMachine("frostpeak");
+        content.reelOverrides = new Dictionary<string, ReelOverrideItem[]> { ["normalReels"] = [new ReelOverrideItem { reel = "high", betMultiplier = 1000 }, new ReelOverrideItem { reel = "low", betMultiplier = 0 }] };
         var machineState = new UserMachineState { betCost = 100 };
         UserGameData.instance.SetUserMachineState("frostpeak", machineState);
         UserGameData.instance.SetCurrentMachineContent(content);
