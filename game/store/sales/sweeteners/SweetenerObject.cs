@@ -60,7 +60,7 @@ public class SweetenerObject : Behaviour
         if (vipPointsBoostObject != null) vipPointsBoostObject.SetActive(BoomsUtil.IsBoostActive(BoostName.VIP_POINTS));
         if (vipPointsMultiplierAmount != null)
             vipPointsMultiplierAmount.text = string.Format(CultureInfo.InvariantCulture, "{0}X", BoomsUtil.GetActiveBoostMultiplier());
-        Utils.InitializeAllVipTierGemSelectors(gameObject, UserGameData.instance.GetVipTier(true));
+        Utils.InitializeAllVipTierGemSelectors(gameObject, UserGameData.instance.GetVipTier(false));
 
         var pointers = wheelPointers(product);
         bool wheel = pointers is not null;

@@ -4,6 +4,7 @@ using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Store.Sales;
 
@@ -59,6 +60,26 @@ public sealed class SweetenerTests : IDisposable
         // No pointers hides the pointer count; some set it.
         Assert.Equal(pointers is not 0, strip.pointerAnimator!.gameObject.activeSelf);
         if (pointers is > 0) Assert.Equal(pointers, strip.pointerAnimator.GetInteger(SweetenerObject.POINTER_ANIMATOR_INT_TRIGGER));
+    }
+
+    [Theory]
+    [InlineData(false, "BRONZE")]
+    [InlineData(true, "SILVER")]
+    public void The_strips_tier_gems_show_the_players_tier_with_a_running_status_boost(bool boosted, string shown)
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000), new("Gold", 20_000)]);
+        var player = UserGameData.instance;
+        player.vipPoints = 2_000;
+        if (boosted) player.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC - 20, duration = 600, multiplier = 1 };
+        var container = Container();
+        var gem = new GameObject("Gem");
+        gem.transform.SetParent(container.SweetenerGameObject!.transform, false);
+        var selector = gem.AddComponent<VIPTierGemSelector>();
+        selector.tierGemName = gem.AddComponent<Text>();
+
+        container.Init(Pack(0));
+
+        Assert.Equal(shown, selector.tierGemName.text);
     }
 
     [Fact]
