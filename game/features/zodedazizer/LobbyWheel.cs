@@ -115,15 +115,18 @@ public class LobbyWheel : RuntimeAddedScript
         }).SetEase(Ease.OutQuad);
     }
 
-    /// <summary>An unused turn of a hundred degrees over the given seconds; nothing in the event's flows calls it.</summary>
+    /// <summary>
+    /// An unused spin over the given seconds: each value of 0 to 100 is added to the z component of the local rotation
+    /// (the transform keeps it a unit rotation); nothing in the event's flows calls it.
+    /// </summary>
     public void Rotate(float seconds)
     {
         var t = transform;
         ProcessCenter.instance.ForGroupNamed(GROUP).Chain(
             InterpolationProcess.Linear(0f, 100f, seconds, v =>
             {
-                var e = t.localEulerAngles;
-                t.localEulerAngles = new Vector3(e.X, e.Y, e.Z + v);
+                var q = t.localRotation;
+                t.localRotation = new Quaternion(q.X, q.Y, q.Z + v, q.W);
             }),
             WaitFor.Seconds(seconds));
     }
