@@ -18,6 +18,6 @@ public class CollectionsFTUETriggerManager : VisualTriggerManager
         BuildTriggersFromDefinitions(definitions.triggerList);
         routineRunner = CollectionsFtueRoutineRunner.instance;
         stateData.routineRunner = routineRunner;
-        NotificationCenter.instance.AddObserver(this);
+        ObserveBus();
     }
 }
