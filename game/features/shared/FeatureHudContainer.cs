@@ -97,6 +97,12 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
         Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
         Observe(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         Observe(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        ObserveShowTriggers(showTriggers, tryToShow);
+    }
+
+    /// <summary>Observes each of <paramref name="showTriggers"/>, which calls <paramref name="tryToShow"/>, until the holder is destroyed.</summary>
+    protected void ObserveShowTriggers(IEnumerable<string> showTriggers, Action tryToShow)
+    {
         Action<INotification> onShow = _ => tryToShow();
         foreach (var name in showTriggers) Observe(name, onShow);
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using korvo;
-using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 
@@ -14,11 +13,9 @@ public class BattlePassMachineHudContainer : FeatureHudContainer<BattlePassMachi
 
     protected override void Start()
     {
-        foreach (var name in ShowTriggers) Observe(name, OnShowTrigger);
+        ObserveShowTriggers(ShowTriggers, TryShowHudIcon);
         TryShowHudIcon();
     }
-
-    void OnShowTrigger(INotification? _) => TryShowHudIcon();
 
     /// <summary>The pass icon its Start adds to the events HUD and the icon's toasts, made ahead during the scene's build.</summary>
     public IEnumerable PrepareForStart()

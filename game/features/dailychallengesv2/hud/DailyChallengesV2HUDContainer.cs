@@ -22,7 +22,7 @@ public class DailyChallengesV2HUDContainer : FeatureHudContainer<DailyChallenges
     protected override void Awake()
     {
         base.Awake();
-        foreach (var name in ShowTriggers) Observe(name, OnShowTrigger);
+        ObserveShowTriggers(ShowTriggers, TryShowHud);
         // The holder's own moments after the show triggers: a lobby entry tries the icon while magic spins still hide
         // it, and only then counts them over.
         ObserveHud([], TryShowHud);
@@ -33,8 +33,6 @@ public class DailyChallengesV2HUDContainer : FeatureHudContainer<DailyChallenges
         LobbyAssetsMadeAhead.ReadyBuiltIn(DailyChallengesV2Constants.PREFAB_PATH);
         TryShowHud();
     }
-
-    void OnShowTrigger(INotification? _) => TryShowHud();
 
     void OnFreeSpinIn(INotification? _) => isFreeSpinRunning = true;
 

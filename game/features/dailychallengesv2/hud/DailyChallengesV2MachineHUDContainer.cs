@@ -1,5 +1,4 @@
 using korvo;
-using korvo.notifications;
 using Varnog.Engine;
 
 namespace Features.DailyChallengesV2.HUD;
@@ -21,11 +20,9 @@ public class DailyChallengesV2MachineHUDContainer : FeatureHudContainer<DailyCha
     protected override void Awake()
     {
         base.Awake();
-        foreach (var name in ShowTriggers) Observe(name, OnShowTrigger);
+        ObserveShowTriggers(ShowTriggers, TryShowHud);
         TryShowHud();
     }
-
-    void OnShowTrigger(INotification? _) => TryShowHud();
 
     public void TryShowHud()
     {

@@ -1,6 +1,5 @@
 using Features.FeatureHUD;
 using korvo;
-using korvo.notifications;
 using Varnog.Engine;
 
 namespace Features.ZudizuVaru.HUD;
@@ -16,11 +15,9 @@ public class ZudizuVaruMachineHudContainer : FeatureHudContainer<ZudizuVaruMachi
 
     protected override void Start()
     {
-        foreach (var name in ShowTriggers) Observe(name, OnShowTrigger);
+        ObserveShowTriggers(ShowTriggers, TryToShowHud);
         TryToShowHud();
     }
-
-    void OnShowTrigger(INotification? _) => TryToShowHud();
 
     public void TryToShowHud()
     {
