@@ -55,6 +55,8 @@ public sealed class MachinePlay : Behaviour
 
     int settledFrames;
     bool ready;
+    // The machine's ready notification, observed from a spin's press to its coming.
+    readonly ObservedNotifications readyWait = new();
 
     /// <summary>The spin has been played and shown (and, with <see cref="returnToLobby"/>, the lobby reached again and settled).</summary>
     public static bool Done { get => Done_perGame.Value; private set => Done_perGame.Value = value; }
@@ -222,7 +224,7 @@ public sealed class MachinePlay : Behaviour
                 if (spin && ++openedFrames < 60) return;
                 if (beforeSpin is { } prepare && !prepare(view)) return;
                 if (!string.IsNullOrEmpty(forcedReels)) CheatCommands.forcedReelsString = forcedReels;
-                NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                readyWait.Observe(AppEvents.SLOT_MACHINE_READY, OnReady);
                 view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
                 Spinning = true;
                 spunView = view;
@@ -240,7 +242,7 @@ public sealed class MachinePlay : Behaviour
                 if (DialogManager.instance?.showingDialog is { } dialog && keepOpen?.Invoke(dialog) != true
                     && SlotMachineView.instance?.slotStateMachine?.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE) == false) dialog.Hide();
                 if (!ready) return;
-                NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                readyWait.StopObserving(AppEvents.SLOT_MACHINE_READY, OnReady);
                 Spinning = false;
                 Ready = freeSpins is null;
                 settledFrames = 0;

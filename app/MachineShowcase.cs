@@ -333,20 +333,20 @@ public static class MachineShowcase
         var step = 0;
         var ready = false;
         Task? dropped = null;
-        void OnReady(INotification _) => ready = true;
+        var readyWait = new ObservedNotifications();
         return view =>
         {
             switch (step)
             {
                 case 0:
-                    NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                    readyWait.Observe(AppEvents.SLOT_MACHINE_READY, _ => ready = true);
                     view.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
                     step = 1;
                     return false;
                 case 1:
                     if (DialogManager.instance?.showingDialog is { } shown) shown.Hide();
                     if (!ready) return false;
-                    NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_READY, OnReady);
+                    readyWait.StopObserving();
                     dropped = DropFrenzyPots(server, 0, 1);
                     step = 2;
                     return false;

@@ -42,12 +42,12 @@ public static class DeveloperFreeSpins
             return true;
         }
         KORVOLogger.Log(LogChannel.BATTLEPASS, "Developer claim of the pass's free spins waits for the pass's pack");
-        void Loaded(INotification _)
+        var waiting = new ObservedNotifications();
+        waiting.Observe(AppEvents.BATTLE_PASS_BUNDLE_LOADED, _ =>
         {
-            NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_BUNDLE_LOADED, Loaded);
+            waiting.StopObserving();
             UnlockAndClaimPassFreeSpins(api);
-        }
-        NotificationCenter.instance.AddObserver(AppEvents.BATTLE_PASS_BUNDLE_LOADED, Loaded);
+        });
         return true;
     }
 
@@ -106,12 +106,14 @@ public static class DeveloperFreeSpins
             case FRENZY:
                 // One frenzy: the switch goes off as soon as the move to the frenzy machine starts.
                 CheatCommands.pfcollectMode = true;
-                void Selected(INotification _)
                 {
-                    CheatCommands.pfcollectMode = false;
-                    NotificationCenter.instance.RemoveObserver(AppEvents.SLOT_MACHINE_PF_SELECTED, Selected);
+                    var waiting = new ObservedNotifications();
+                    waiting.Observe(AppEvents.SLOT_MACHINE_PF_SELECTED, _ =>
+                    {
+                        CheatCommands.pfcollectMode = false;
+                        waiting.StopObserving();
+                    });
                 }
-                NotificationCenter.instance.AddObserver(AppEvents.SLOT_MACHINE_PF_SELECTED, Selected);
                 return true;
             default:
                 return false;

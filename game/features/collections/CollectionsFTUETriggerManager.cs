@@ -17,6 +17,6 @@ public class CollectionsFTUETriggerManager : VisualTriggerManager
         BuildActionBlocksFromDefinitions(definitions);
         BuildTriggersFromDefinitions(definitions.triggerList);
         routineRunner = CollectionsFtueRoutineRunner.instance;
-        NotificationCenter.instance.AddObserver(this);
+        ObserveBus();
     }
 }

@@ -6,7 +6,7 @@ namespace Features.DailyChallengesV2;
 /// A day-cycle request of the daily challenges: GET through the one-at-a-time queue, no retries, the envelope's data
 /// read as the new state; it succeeds only when the reply carries that state.
 /// </summary>
-public abstract class DailyChallengesV2StateJob : ApiNetworkJob<DailyChallengesRequestNewChallengesResult>
+public abstract class DailyChallengesV2StateJob : FeatureEnvelopeJob<DailyChallengesRequestNewChallengesResult>
 {
     protected DailyChallengesV2StateJob(string jobName, string servletPath, DependentJob[]? dependencies) : base(jobName, servletPath, dependencies) { }
 
@@ -14,21 +14,12 @@ public abstract class DailyChallengesV2StateJob : ApiNetworkJob<DailyChallengesR
 
     protected abstract (string Error, LogChannel Channel) FailureLine();
 
-    protected override void AddParameters()
-    {
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
+    protected override bool HasData(DailyChallengesRequestNewChallengesResult result) => result.dailyChallengesV2State is not null;
 
-    protected override void ProcessResults()
+    protected override string MissingDataFailure()
     {
-        if (results?.dailyChallengesV2State is not null)
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
         var (error, channel) = FailureLine();
         KORVOLogger.Error(channel, error, null, false, DailyChallengesV2Util.PROD_MESSAGE, true);
-        MarkJobFailed(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Job {0} failed!", name));
+        return base.MissingDataFailure();
     }
 }

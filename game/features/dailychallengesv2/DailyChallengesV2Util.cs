@@ -95,12 +95,11 @@ public static class DailyChallengesV2Util
     {
         // Closed as its own button closes it, so its music stops and the sounds it paused come back.
         BattlePassLobby.instance?.CloseLobby();
-        var bus = korvo.notifications.NotificationCenter.instance;
-        void Reopen(korvo.INotification _)
+        var waiting = new korvo.notifications.ObservedNotifications();
+        waiting.Observe(AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE, _ =>
         {
-            bus.RemoveObserver(AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE, Reopen);
+            waiting.StopObserving();
             Features.BattlePass.BattlePassUtil.ShowBattlePassLobby(string.Empty);
-        }
-        bus.AddObserver(AppEvents.DAILY_CHALLENGES_V2_LOBBY_CLOSE, Reopen);
+        });
     }
 }

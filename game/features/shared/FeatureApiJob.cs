@@ -6,12 +6,11 @@ using Varnog.Engine.Web;
 namespace Features;
 
 /// <summary>
-/// A feature's servlet request whose reply body is the feature's own record, not the load graph's envelope: its own
-/// parameters go first, then the standard and the identity ones; the exchange is logged masked, the body read as
-/// <typeparamref name="TReply"/> and the job's result taken from it. The job succeeds only when the result carries
-/// its data; otherwise the feature logs what it logs and the job fails with the feature's text.
+/// A feature's servlet request whose reply body is the feature's own record, not the load graph's envelope: its
+/// parameters and its success are those of every feature's job (<see cref="FeatureEnvelopeJob{T}"/>); the exchange is
+/// logged masked, the body read as <typeparamref name="TReply"/> and the job's result taken from it.
 /// </summary>
-public abstract class FeatureApiJob<TReply, TData> : ApiNetworkJob<TData> where TReply : class where TData : class
+public abstract class FeatureApiJob<TReply, TData> : FeatureEnvelopeJob<TData> where TReply : class where TData : class
 {
     protected FeatureApiJob(string jobName, string servletPath) : base(jobName, servletPath) { }
 
@@ -20,16 +19,6 @@ public abstract class FeatureApiJob<TReply, TData> : ApiNetworkJob<TData> where 
     protected FeatureApiJob(string jobName, string servletPath, RequestMethod method) : base(jobName, servletPath, method) { }
 
     protected FeatureApiJob(string jobName, string servletPath, RequestMethod method, DependentJob[]? dependencies) : base(jobName, servletPath, method, dependencies) { }
-
-    protected override void AddParameters()
-    {
-        AddFeatureParameters();
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
-
-    /// <summary>The feature's own parameters, sent before the standard ones.</summary>
-    protected virtual void AddFeatureParameters() { }
 
     /// <summary>The job's result out of the reply record.</summary>
     protected abstract TData? DataOf(TReply reply);
@@ -68,22 +57,6 @@ public abstract class FeatureApiJob<TReply, TData> : ApiNetworkJob<TData> where 
             reply = null;
             return false;
         }
-    }
-
-    /// <summary>Whether the result carries the data the job is for.</summary>
-    protected virtual bool HasData(TData result) => true;
-
-    /// <summary>The result carried no data: logs what the feature logs and gives the job's failure text.</summary>
-    protected virtual string MissingDataFailure() => string.Format(CultureInfo.InvariantCulture, "Job {0} failed!", name);
-
-    protected override void ProcessResults()
-    {
-        if (results is { } result && HasData(result))
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
-        MarkJobFailed(MissingDataFailure());
     }
 }
 

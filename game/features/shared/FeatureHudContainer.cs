@@ -6,11 +6,12 @@ using Varnog.Engine.Assets;
 namespace Features;
 
 /// <summary>
-/// The lobby's holder of a season feature's HUD icon, the part every feature's holder shares: it is the game's
-/// <see cref="instance"/> from its wake to its destroy, tries to show the icon on each of its feature's show triggers,
-/// keeps the icon hidden from a magic spins entry to the next lobby entry, puts the icon once into the events HUD
+/// The holder of a season feature's HUD icon in the lobby or a machine's scene, the part every feature's holder shares:
+/// it is the game's <see cref="instance"/> from its wake to its destroy, puts the icon once into the events HUD
 /// (<see cref="AttachIcon{TIcon}"/>) and brings it in with the holder's animator once both the icon and the lobby's
-/// intro animation are there. Each holder decides when its icon shows and what it offers once it does.
+/// intro animation are there. A lobby holder observes through <see cref="ObserveHud"/> its feature's show triggers and
+/// keeps the icon hidden from a magic spins entry to the next lobby entry. Each holder decides when its icon shows and
+/// what it offers once it does.
 /// </summary>
 /// <remarks>
 /// What a holder observes through <see cref="ObserveHud"/> and <see cref="Observe(string, Action{INotification})"/>
@@ -90,6 +91,12 @@ public abstract class FeatureHudContainer<T> : Behaviour where T : FeatureHudCon
         Observe(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnLobbyAnimationFinish);
         Observe(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
         Observe(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
+        ObserveShowTriggers(showTriggers, tryToShow);
+    }
+
+    /// <summary>Observes each of <paramref name="showTriggers"/>, which calls <paramref name="tryToShow"/>, until the holder is destroyed.</summary>
+    protected void ObserveShowTriggers(IEnumerable<string> showTriggers, Action tryToShow)
+    {
         Action<INotification> onShow = _ => tryToShow();
         foreach (var name in showTriggers) Observe(name, onShow);
     }

@@ -6,7 +6,8 @@ namespace korvo.notifications;
 /// recorded handler off its bus again, in the order they were observed, and forgets them. The owner calls it at the
 /// moment it stops listening: when it is destroyed, or earlier (on disable) for a component that listens only while
 /// enabled. The bus's registration of several names together (<see cref="ObserveTogether(string[], Action{INotification})"/>)
-/// is recorded and undone the same way, after the single ones.
+/// is recorded and undone the same way, after the single ones, and so is an observer of every notification
+/// (<see cref="ObserveAll(IObserver)"/>), last.
 /// </summary>
 /// <remarks>
 /// A handler observed twice is on the bus twice and runs twice, as the bus does; each record takes one off. Undoing goes
@@ -17,9 +18,10 @@ public sealed class ObservedNotifications
 {
     readonly List<(NotificationCenter bus, string name, Action<INotification> handler)> observed = new();
     readonly List<(NotificationCenter bus, string[] names, Action<INotification> handler)> observedTogether = new();
+    readonly List<(NotificationCenter bus, IObserver observer)> observingAll = new();
 
     /// <summary>How many handlers are observed now (a registration of several names together counts once).</summary>
-    public int count => observed.Count + observedTogether.Count;
+    public int count => observed.Count + observedTogether.Count + observingAll.Count;
 
     /// <summary>Observes <paramref name="name"/> on the game's bus.</summary>
     public void Observe(string name, Action<INotification> handler) => Observe(NotificationCenter.instance, name, handler);
@@ -58,6 +60,17 @@ public sealed class ObservedNotifications
         observedTogether.Add((bus, names, handler));
     }
 
+    /// <summary>Hands <paramref name="observer"/> every notification the game's bus delivers.</summary>
+    public void ObserveAll(IObserver observer) => ObserveAll(NotificationCenter.instance, observer);
+
+    /// <summary>Hands <paramref name="observer"/> every notification the given bus delivers.</summary>
+    public void ObserveAll(NotificationCenter bus, IObserver observer)
+    {
+        ArgumentNullException.ThrowIfNull(bus);
+        bus.AddObserver(observer);
+        observingAll.Add((bus, observer));
+    }
+
     /// <summary>
     /// Observes <paramref name="name"/> on the game's bus in place of an earlier observation of it by the same handler,
     /// so a component set up again still runs the handler once.
@@ -84,12 +97,17 @@ public sealed class ObservedNotifications
         }
     }
 
-    /// <summary>Stops everything observed so far: the single names first, then the registrations of several together.</summary>
+    /// <summary>
+    /// Stops everything observed so far: the single names first, then the registrations of several together, then the
+    /// observers of every notification.
+    /// </summary>
     public void StopObserving()
     {
         foreach (var (bus, name, handler) in observed) bus.RemoveObserver(name, handler);
         observed.Clear();
         foreach (var (bus, names, handler) in observedTogether) bus.RemoveObserver(names, handler);
         observedTogether.Clear();
+        foreach (var (bus, observer) in observingAll) bus.RemoveObserver(observer);
+        observingAll.Clear();
     }
 }

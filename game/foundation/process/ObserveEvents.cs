@@ -13,6 +13,7 @@ public class ObserveEvents : Process
     public readonly Dictionary<string, object?> results = new(StringComparer.Ordinal);
 
     readonly Dictionary<string, Action<INotification>> handlers = new(StringComparer.Ordinal);
+    readonly ObservedNotifications observing = new();
 
     public ObserveEvents(params string[] names)
     {
@@ -22,7 +23,7 @@ public class ObserveEvents : Process
             if (handlers.ContainsKey(name)) continue;
             Action<INotification> handler = n => OnEvent(name, n);
             handlers[name] = handler;
-            NotificationCenter.instance.AddObserver(name, handler);
+            observing.Observe(name, handler);
         }
     }
 
@@ -35,7 +36,7 @@ public class ObserveEvents : Process
 
     void OnEvent(string name, INotification notification)
     {
-        if (handlers.Remove(name, out var handler)) NotificationCenter.instance.RemoveObserver(name, handler);
+        if (handlers.Remove(name, out var handler)) observing.StopObserving(name, handler);
         results[name] = notification.value;
     }
 }

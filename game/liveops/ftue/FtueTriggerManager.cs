@@ -16,7 +16,7 @@ public class FtueTriggerManager : VisualTriggerManager
         stateData = new TriggerStateData(sceneRoot, new List<VariableDefinition>(), ExecuteTriggersForEvent, slotMachineView, reelAnimationController, bettingManager);
         InitializeTriggers(definitionSet);
         InitializeRoutineRunner();
-        NotificationCenter.instance.AddObserver(this);
+        ObserveBus();
     }
 
     /// <summary>A new trigger list from the set's definitions (a flow has no action blocks or variables).</summary>

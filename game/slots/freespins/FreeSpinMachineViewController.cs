@@ -28,9 +28,10 @@ public class FreeSpinMachineViewController
     readonly GlobalMachineDefinition? machineDefinition;
     readonly List<(BonusGameState.StateId id, bool entered, State.StateEnteredHandler? enter, State.StateExitHander? exit)> handlers = new();
 
-    bool observingSpecialWinFinished;
-    bool observingCycle;
-    bool observingGiftAnswer;
+    // Each wait the free spins toggle over a bonus, observed while it is on.
+    readonly ObservedNotifications specialWinFinished = new();
+    readonly ObservedNotifications cycle = new();
+    readonly ObservedNotifications giftAnswer = new();
     bool firstSpinStarted;
     Coroutine? waitRoutine;
 
@@ -428,17 +429,11 @@ public class FreeSpinMachineViewController
 
     void ObserveCycle()
     {
-        if (observingCycle) return;
-        observingCycle = true;
-        notificationCenter.AddObserver(RollUpAndCycleFinished, OnRollUpAndCycleFinished);
+        if (cycle.count > 0) return;
+        cycle.ObserveTogether(notificationCenter, RollUpAndCycleFinished, OnRollUpAndCycleFinished);
     }
 
-    void StopObservingCycle()
-    {
-        if (!observingCycle) return;
-        observingCycle = false;
-        notificationCenter.RemoveObserver(RollUpAndCycleFinished, OnRollUpAndCycleFinished);
-    }
+    void StopObservingCycle() => cycle.StopObserving();
 
     void OnRollUpAndCycleFinished(INotification _) => ReadyForNextSpin();
 
@@ -568,28 +563,20 @@ public class FreeSpinMachineViewController
 
     void OnSummaryFinished()
     {
-        if (dialog is not { isSendGiftOn: true } || !observingGiftAnswer)
+        if (dialog is not { isSendGiftOn: true } || giftAnswer.count == 0)
         {
-            if (observingGiftAnswer) return;
+            if (giftAnswer.count > 0) return;
             FinishBonus();
         }
     }
 
     void OnShareWithFriends(FreeSpinDialogView _)
     {
-        if (observingGiftAnswer) return;
-        observingGiftAnswer = true;
-        notificationCenter.AddObserver(SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, OnGiftAnswered);
-        notificationCenter.AddObserver(SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED, OnGiftAnswered);
+        if (giftAnswer.count > 0) return;
+        giftAnswer.ObserveEach(notificationCenter, [SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED], OnGiftAnswered);
     }
 
-    void StopObservingGiftAnswer()
-    {
-        if (!observingGiftAnswer) return;
-        observingGiftAnswer = false;
-        notificationCenter.RemoveObserver(SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, OnGiftAnswered);
-        notificationCenter.RemoveObserver(SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED, OnGiftAnswered);
-    }
+    void StopObservingGiftAnswer() => giftAnswer.StopObserving();
 
     void OnGiftAnswered(INotification _)
     {
@@ -743,17 +730,11 @@ public class FreeSpinMachineViewController
 
     void ObserveSpecialWinFinished()
     {
-        if (observingSpecialWinFinished) return;
-        observingSpecialWinFinished = true;
-        notificationCenter.AddObserver(AppEvents.SPECIAL_WIN_FINISHED, OnSpecialWinFinished);
+        if (specialWinFinished.count > 0) return;
+        specialWinFinished.Observe(notificationCenter, AppEvents.SPECIAL_WIN_FINISHED, OnSpecialWinFinished);
     }
 
-    void StopObservingSpecialWinFinished()
-    {
-        if (!observingSpecialWinFinished) return;
-        observingSpecialWinFinished = false;
-        notificationCenter.RemoveObserver(AppEvents.SPECIAL_WIN_FINISHED, OnSpecialWinFinished);
-    }
+    void StopObservingSpecialWinFinished() => specialWinFinished.StopObserving();
 
     void OnSpecialWinFinished(INotification _)
     {

@@ -23,7 +23,8 @@ public partial class ReelGroupView : View
     public GameObject? currentReelTypePrefabs;
     public bool isFirstLoadWithFreeSpin;
 
-    bool observingConfigChange;
+    // The reels' configuration change, observed from a setup with differing base and free spin reels to its first delivery.
+    readonly ObservedNotifications configChange = new();
 
     /// <summary>The row height of the reel template in use, handed to the pay-line display.</summary>
     public float globalYHeight { get; private set; }
@@ -52,8 +53,7 @@ public partial class ReelGroupView : View
         }
         if (userData.currentMachineDefinition?.differentBaseAndFreeSpinReelLength == true)
         {
-            if (!observingConfigChange) NotificationCenter.instance.AddObserver(AppEvents.REELS_CONFIG_CHANGED, OnReelConfigChanged);
-            observingConfigChange = true;
+            if (configChange.count == 0) configChange.Observe(AppEvents.REELS_CONFIG_CHANGED, OnReelConfigChanged);
             instance.AddComponent<ReelGroupInitiate>();
         }
         var scale = instance.transform.localScale;
@@ -127,8 +127,7 @@ public partial class ReelGroupView : View
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (observingConfigChange) NotificationCenter.instance.RemoveObserver(AppEvents.REELS_CONFIG_CHANGED, OnReelConfigChanged);
-        observingConfigChange = false;
+        configChange.StopObserving();
         slotModel = null;
         _overlayController = null;
         paylineDisplay = null;
@@ -153,8 +152,7 @@ public partial class ReelGroupView : View
     {
         animationController?.ReDoStart();
         TellTriggersOfNewReels();
-        NotificationCenter.instance.RemoveObserver(AppEvents.REELS_CONFIG_CHANGED, OnReelConfigChanged);
-        observingConfigChange = false;
+        configChange.StopObserving();
     }
 
     public ReelConfiguration? GetCurrentReels() => userData.currentMachineState?.GetCurrentReels() ?? GetNormalReels();

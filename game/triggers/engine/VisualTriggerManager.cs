@@ -78,6 +78,7 @@ public class VisualTriggerManager : IObserver
     public TriggerStateData stateData = null!;
     public VisualTriggerRountineRunner? routineRunner;
     readonly List<VisualTriggerActionBlock> builtBlocks = new();
+    readonly ObservedNotifications observing = new();
 
     /// <summary>A machine's manager: its state over the content root, its script built, observing the bus.</summary>
     public VisualTriggerManager(VisualTriggerDefinitionSet? definitions, GameObject? sceneRoot)
@@ -86,7 +87,7 @@ public class VisualTriggerManager : IObserver
         stateData = new TriggerStateData(sceneRoot, definitions.variableList, ExecuteTriggersForEvent);
         InitializeTriggers(definitions);
         InitializeRoutineRunner();
-        NotificationCenter.instance.AddObserver(this);
+        ObserveBus();
     }
 
     /// <summary>The slot machine's manager: its state also reaches the view, the reel animation and the betting bar.</summary>
@@ -97,11 +98,14 @@ public class VisualTriggerManager : IObserver
         stateData = new TriggerStateData(sceneRoot, definitions.variableList, ExecuteTriggersForEvent, slotMachineView, reelAnimationController, bettingManager);
         InitializeTriggers(definitions);
         InitializeRoutineRunner();
-        NotificationCenter.instance.AddObserver(this);
+        ObserveBus();
     }
 
-    /// <summary>For derived managers that build their own state and triggers.</summary>
+    /// <summary>For derived managers that build their own state and triggers (and call <see cref="ObserveBus"/>).</summary>
     public VisualTriggerManager() { }
+
+    /// <summary>Starts handing every notification of the game's bus to the triggers, until <see cref="Deinitialize"/>.</summary>
+    protected void ObserveBus() => observing.ObserveAll(this);
 
     public static void RegisterCondition(string name, Func<string, TriggerStateData, VisualTriggerCondition> factory) => conditionDict[name.ToLowerInvariant()] = factory;
 
@@ -402,7 +406,7 @@ public class VisualTriggerManager : IObserver
 
     public void Deinitialize()
     {
-        NotificationCenter.instance.RemoveObserver(this);
+        observing.StopObserving();
         stateData?.Destroy();
         foreach (var block in builtBlocks) block.Destroy();
         builtBlocks.Clear();

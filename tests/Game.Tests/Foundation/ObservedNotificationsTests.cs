@@ -149,6 +149,40 @@ public sealed class ObservedNotificationsTests : IDisposable
         Assert.Empty(seen);
     }
 
+    [Fact]
+    public void An_observer_of_everything_sees_each_notification_until_undone_on_its_own_bus()
+    {
+        var observing = new ObservedNotifications();
+        var bus = NotificationCenter.instance;
+        var everything = new SeeingAll(seen);
+        observing.Observe("A", n => seen.Add("A only"));
+        observing.ObserveAll(everything);
+        Assert.Equal(2, observing.count);
+
+        Deliver("A", "B");
+        Assert.Equal(new[] { "all:A", "A only", "all:B" }, seen);
+
+        seen.Clear();
+        observing.StopObserving();
+        Assert.Equal(0, observing.count);
+        Deliver("A", "B");
+        Assert.Empty(seen);
+
+        // Observed again, then undone after the game's bus has gone: the undo goes to that bus and makes no new one.
+        observing.ObserveAll(everything);
+        host.Dispose();
+        observing.StopObserving();
+        Assert.False(NotificationCenter.exists);
+        bus.PostNotification("A");
+        bus.Update();
+        Assert.Empty(seen);
+    }
+
+    sealed class SeeingAll(List<string> seen) : IObserver
+    {
+        public void Notify(INotification notification) => seen.Add("all:" + notification.name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,30 +1,21 @@
 using System.Collections;
 using korvo;
-using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 
 namespace Features.BattlePass;
 
 /// <summary>A machine's holder of the pass icon: attached once, only in a machine the catalogue lists and outside magic spins.</summary>
-public class BattlePassMachineHudContainer : Behaviour, IPreparesForStart
+public class BattlePassMachineHudContainer : FeatureHudContainer<BattlePassMachineHudContainer>, IPreparesForStart
 {
     static readonly string[] ShowTriggers =
         [AppEvents.BATTLE_PASS_BUNDLE_LOADED, AppEvents.BATTLE_PASS_STATE_INITIALIZED, AppEvents.BATTLE_PASS_PROGRESS_UPDATED, AppEvents.BATTLE_PASS_NEW_DAILY_CHALLENGES_UPDATED];
 
-    public bool hudAttached { get; private set; }
-
-    readonly ObservedNotifications observing = new();
-
     protected override void Start()
     {
-        foreach (var name in ShowTriggers) observing.Observe(name, OnShowTrigger);
+        ObserveShowTriggers(ShowTriggers, TryShowHudIcon);
         TryShowHudIcon();
     }
-
-    protected override void OnDestroy() => observing.StopObserving();
-
-    void OnShowTrigger(INotification? _) => TryShowHudIcon();
 
     /// <summary>The pass icon its Start adds to the events HUD and the icon's toasts, made ahead during the scene's build.</summary>
     public IEnumerable PrepareForStart()
@@ -49,16 +40,13 @@ public class BattlePassMachineHudContainer : Behaviour, IPreparesForStart
     public void TryShowHudIcon()
     {
         if (HudPack() is not { } pack) return;
-        if (EventsHUDManager.IsQUENDAEnabled() && EventsHUDManager.Instance is { } events)
+        if (EventsHUDManager.IsQUENDAEnabled() && EventsHUDManager.Instance is not null)
         {
-            if (events.AddHud(pack, BattlePassHudContainer.HUD_KEY, BattlePassHudIcon.TEMPLATE) is not { } made) return;
-            if (made.GetComponent<BattlePassHudIcon>() is null) made.AddComponent<BattlePassHudIcon>();
+            AttachIcon<BattlePassHudIcon>(pack, BattlePassHudContainer.HUD_KEY, BattlePassHudIcon.TEMPLATE);
+            return;
         }
-        else
-        {
-            if (FeatureHUDManager.Instance is not { } hud || !FeatureHUDManager.IsBattlePassNewHudEnabled()) return;
-            hud.OnInitalized(() => BattlePassHudContainer.AddToOldHud(hud));
-        }
-        hudAttached = true;
+        if (FeatureHUDManager.Instance is not { } hud || !FeatureHUDManager.IsBattlePassNewHudEnabled()) return;
+        hud.OnInitalized(() => BattlePassHudContainer.AddToOldHud(hud));
+        MarkAttached();
     }
 }

@@ -8,7 +8,7 @@ namespace Features.DailyChallengesV2.HUD;
 /// The lobby's holder of the challenges' icon: puts it once into the new events HUD (locked below the unlock level,
 /// live once the feature runs and its pack is loaded) and then offers the campaign's message of the day.
 /// </summary>
-public class DailyChallengesV2HUDContainer : Behaviour
+public class DailyChallengesV2HUDContainer : FeatureHudContainer<DailyChallengesV2HUDContainer>
 {
     static readonly string[] ShowTriggers =
     [
@@ -17,32 +17,22 @@ public class DailyChallengesV2HUDContainer : Behaviour
         AppEvents.EVENTS_HUD_INTANCE_ASSIGNED, AppEvents.DCV2_NEWDAY_CHALLENGES_SET,
     ];
 
-    public bool hudAttached { get; private set; }
-    public bool magicSpinsEntered { get; private set; }
     public bool isFreeSpinRunning { get; private set; }
-
-    readonly ObservedNotifications observing = new();
 
     protected override void Awake()
     {
-        foreach (var name in ShowTriggers) observing.Observe(name, OnShowTrigger);
-        observing.Observe(AppEvents.MAGIC_SPINS_HIDE_UI, OnMagicSpinsEnter);
-        observing.Observe(AppEvents.ANY_LOBBY_ENTERED, OnAnyLobbyEntered);
-        observing.Observe(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
-        observing.Observe(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
+        base.Awake();
+        ObserveShowTriggers(ShowTriggers, TryShowHud);
+        // The holder's own moments after the show triggers: a lobby entry tries the icon while magic spins still hide
+        // it, and only then counts them over.
+        ObserveHud([], TryShowHud);
+        Observe(AppEvents.FREE_SPIN_TRANSITION_IN, OnFreeSpinIn);
+        Observe(AppEvents.FREE_SPIN_TRANSITION_OUT, OnFreeSpinOut);
         // The icon comes from the game's own template once the feature's pack is in, a few frames on (whether the
         // feature shows is known only then).
         LobbyAssetsMadeAhead.ReadyBuiltIn(DailyChallengesV2Constants.PREFAB_PATH);
         TryShowHud();
     }
-
-    protected override void OnDestroy() => observing.StopObserving();
-
-    void OnShowTrigger(INotification? _) => TryShowHud();
-
-    void OnMagicSpinsEnter(INotification? _) => magicSpinsEntered = true;
-
-    void OnAnyLobbyEntered(INotification? _) => magicSpinsEntered = false;
 
     void OnFreeSpinIn(INotification? _) => isFreeSpinRunning = true;
 
@@ -74,7 +64,7 @@ public class DailyChallengesV2HUDContainer : Behaviour
     {
         if (hudAttached || !EventsHUDManager.IsQUENDAEnabled() || EventsHUDManager.Instance is not { } events) return;
         if (Attach(events) is null) return;
-        hudAttached = true;
+        MarkAttached();
         if (DailyChallengesV2Manager.instance is not null && DailyChallengesV2Util.CanShowMOTDDialog() && !magicSpinsEntered)
             DialogManager.instance?.QueueDialogOfType(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_MOTD_DIALOG, new Dictionary<string, object?> { ["allowMultiples"] = false });
     }

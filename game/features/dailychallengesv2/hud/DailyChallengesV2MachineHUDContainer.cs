@@ -1,11 +1,10 @@
 using korvo;
-using korvo.notifications;
 using Varnog.Engine;
 
 namespace Features.DailyChallengesV2.HUD;
 
 /// <summary>The machine scene's holder of the challenges' icon: puts it once into the new events HUD, as the lobby's holder does.</summary>
-public class DailyChallengesV2MachineHUDContainer : Behaviour
+public class DailyChallengesV2MachineHUDContainer : FeatureHudContainer<DailyChallengesV2MachineHUDContainer>
 {
     static readonly string[] ShowTriggers =
     [
@@ -18,19 +17,12 @@ public class DailyChallengesV2MachineHUDContainer : Behaviour
     public static bool hudSeenInsideMachine { get => hudSeenInsideMachine_perGame.Value; set => hudSeenInsideMachine_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> hudSeenInsideMachine_perGame = new();
 
-    public bool hudAttached { get; private set; }
-
-    readonly ObservedNotifications observing = new();
-
     protected override void Awake()
     {
-        foreach (var name in ShowTriggers) observing.Observe(name, OnShowTrigger);
+        base.Awake();
+        ObserveShowTriggers(ShowTriggers, TryShowHud);
         TryShowHud();
     }
-
-    protected override void OnDestroy() => observing.StopObserving();
-
-    void OnShowTrigger(INotification? _) => TryShowHud();
 
     public void TryShowHud()
     {
@@ -46,6 +38,6 @@ public class DailyChallengesV2MachineHUDContainer : Behaviour
     public void AttachHUD()
     {
         if (hudAttached || !EventsHUDManager.IsQUENDAEnabled() || EventsHUDManager.Instance is not { } events) return;
-        if (DailyChallengesV2HUDContainer.Attach(events) is not null) hudAttached = true;
+        if (DailyChallengesV2HUDContainer.Attach(events) is not null) MarkAttached();
     }
 }

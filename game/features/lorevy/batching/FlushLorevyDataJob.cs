@@ -1,3 +1,4 @@
+using Features;
 using Framework.Lorevy;
 using korvo;
 using korvo.Lorevy;
@@ -5,7 +6,7 @@ using korvo.Lorevy;
 namespace Jobs.Loading.Api;
 
 /// <summary>"lorevy/play": sends batches of story choices (oldest first) and reads back the server's story state.</summary>
-public class FlushLorevyDataJob : ApiNetworkJob<LorevyResponse>
+public class FlushLorevyDataJob : FeatureEnvelopeJob<LorevyResponse>
 {
     public const string JOB_NAME = "FlushLorevyDataJob";
     public const string SERVLET = "lorevy/play";
@@ -32,10 +33,10 @@ public class FlushLorevyDataJob : ApiNetworkJob<LorevyResponse>
         if (status == JobStatus.Created) base.Start();
     }
 
+    // The batch goes after the standard and identity parameters.
     protected override void AddParameters()
     {
         base.AddParameters();
-        AddQUENDAParameters();
         AddParam("choiceDefinitions", choicesJson);
     }
 
@@ -50,14 +51,9 @@ public class FlushLorevyDataJob : ApiNetworkJob<LorevyResponse>
         base.NetworkRequestDidFail(url, errorText, statusCode);
     }
 
-    protected override void ProcessResults()
+    protected override string MissingDataFailure()
     {
-        if (results is not null)
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
         KORVOLogger.Error(LogChannel.NETWORK, "FlushLorevyDataJob failed result null", null, false);
-        MarkJobFailed("Job " + JOB_NAME + " failed!");
+        return base.MissingDataFailure();
     }
 }

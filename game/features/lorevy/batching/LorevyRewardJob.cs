@@ -1,3 +1,4 @@
+using Features;
 using korvo;
 using korvo.Lorevy;
 using Newtonsoft.Json.Linq;
@@ -6,7 +7,7 @@ using Varnog.Engine.Web;
 namespace Jobs.Loading.Api;
 
 /// <summary>"lorevy/reward": claims the chapter (0) or story (1) reward of the node the player stands on.</summary>
-public class LorevyRewardJob : ApiNetworkJob<LorevyRewardResponse>
+public class LorevyRewardJob : FeatureEnvelopeJob<LorevyRewardResponse>
 {
     public const string JOB_NAME = "LorevyRewardJob";
     public const string SERVLET = "lorevy/reward";
@@ -27,12 +28,6 @@ public class LorevyRewardJob : ApiNetworkJob<LorevyRewardResponse>
 
     public override bool ShouldQueue => true;
 
-    protected override void AddParameters()
-    {
-        base.AddParameters();
-        AddQUENDAParameters();
-    }
-
     protected override LorevyRewardResponse? InternalGetWWWResult(WebRequest transfer)
     {
         // Once a claim is answered, the missed-reward events belong to this session's own dialogs.
@@ -51,12 +46,12 @@ public class LorevyRewardJob : ApiNetworkJob<LorevyRewardResponse>
     protected override void ProcessResults()
     {
         KORVOLogger.Log(LogChannel.NETWORK, "[Job: " + JOB_NAME + "] results \n" + (results is null ? string.Empty : JSONService.Serialize(results)));
-        if (results is not null)
-        {
-            MarkJobComplete(JobStatus.Success);
-            return;
-        }
+        base.ProcessResults();
+    }
+
+    protected override string MissingDataFailure()
+    {
         KORVOLogger.Error(LogChannel.NETWORK, "LorevyRewardJob failed result null");
-        MarkJobFailed("Job " + JOB_NAME + " failed!");
+        return base.MissingDataFailure();
     }
 }

@@ -10,25 +10,15 @@ namespace Features.Quests;
 /// The machine scene's holder of the quests entry point: the expanding quests HUD on a route machine, the plain quests
 /// icon elsewhere in the new events HUD; it slides out during bonus games.
 /// </summary>
-public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
+public class QuestsMachineHUDContainer : FeatureHudContainer<QuestsMachineHUDContainer>, IPreparesForStart
 {
     public const string EXPANDINGHUDPREFAB = "QuestExpandingHUD";
     public const string IN = "in";
-
-    static QuestsMachineHUDContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<QuestsMachineHUDContainer?> _instance_perGame = new();
-
-    public static QuestsMachineHUDContainer? instance => _instance != null ? _instance : null;
 
     public Animator? transformAnimator;
     /// <summary>The scene's cameras the quests lobby switches off while it covers the screen.</summary>
     public List<Varnog.Engine.Camera> camerasToDeactivate = new();
     public bool inBonusGame { get; private set; }
-    public bool hudAttached { get; private set; }
-
-    readonly ObservedNotifications observing = new();
-
-    protected override void Awake() => _instance = this;
 
     static bool QuestsShown => QuestsManager.instance is { isFeatureActive: true } && QuestsUtil.GetActiveChallengeState() is not null
         && !string.IsNullOrEmpty(Framework.Lorevy.LorevyUtils.GetCurrentMachineId());
@@ -51,13 +41,7 @@ public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
             (AppEvents.SLOT_MACHINE_INTRO_ANIM_OVER, _ => { if (!inBonusGame) transformAnimator?.SetBoolVerbose(IN, true); }),
             (EventsHUDManager.INITIALIZED, _ => Attach()),
         ];
-        foreach (var (name, handler) in observers) observing.Observe(name, handler);
-    }
-
-    protected override void OnDestroy()
-    {
-        observing.StopObserving();
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        foreach (var (name, handler) in observers) Observe(name, handler);
     }
 
     // The template Attach builds now: the expanding HUD on a route machine, else the plain icon in the new events HUD.
@@ -97,6 +81,6 @@ public class QuestsMachineHUDContainer : Behaviour, IPreparesForStart
             RuntimeAddedScript.AttachScript(hud, "QuestsMachineHUD");
             gameObject.SetActive(true);
         }
-        hudAttached = true;
+        MarkAttached();
     }
 }

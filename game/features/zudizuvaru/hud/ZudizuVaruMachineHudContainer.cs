@@ -1,6 +1,5 @@
 using Features.FeatureHUD;
 using korvo;
-using korvo.notifications;
 using Varnog.Engine;
 
 namespace Features.ZudizuVaru.HUD;
@@ -9,24 +8,16 @@ namespace Features.ZudizuVaru.HUD;
 /// The machine scene's holder of the zudizu varu icon: on a machine that runs the feature it puts the icon once
 /// into the events HUD, starts the leaderboard and offers the season's announcement.
 /// </summary>
-public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
+public class ZudizuVaruMachineHudContainer : FeatureHudContainer<ZudizuVaruMachineHudContainer>, IPreparesForStart
 {
     static readonly string[] ShowTriggers =
         [AppEvents.ZUDIZUVARU_BUNDLE_LOADED, AppEvents.EVENTS_HUD_INITIALIZED, AppEvents.ZUDIZUVARU_STATE_INITIALIZED, AppEvents.EVENTS_HUD_INTANCE_ASSIGNED];
 
-    public bool hudAttached { get; private set; }
-
-    readonly ObservedNotifications observing = new();
-
     protected override void Start()
     {
-        foreach (var name in ShowTriggers) observing.Observe(name, OnShowTrigger);
+        ObserveShowTriggers(ShowTriggers, TryToShowHud);
         TryToShowHud();
     }
-
-    protected override void OnDestroy() => observing.StopObserving();
-
-    void OnShowTrigger(INotification? _) => TryToShowHud();
 
     public void TryToShowHud()
     {
@@ -52,9 +43,7 @@ public class ZudizuVaruMachineHudContainer : Behaviour, IPreparesForStart
     {
         if (hudAttached || EventsHUDManager.Instance is not { } events) return;
         if (!EventsHUDManager.IsQUENDAEnabled()) events.OnSlotMachineEnter(null);
-        if (events.AddHud(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is not { } made) return;
-        if (made.GetComponent<ZudizuVaruHudIcon>() is null) made.AddComponent<ZudizuVaruHudIcon>();
-        hudAttached = true;
+        if (AttachIcon<ZudizuVaruHudIcon>(ZudizuVaruUtil.GetAssetBundle(), ZudizuVaruConstants.HUD_KEY, ZudizuVaruConstants.HUD_PREFAB) is null) return;
         ZudizuVaruLeaderboardManager.Ensure().StartGetLeaderboard();
         if (NavService.IsMachineActive && ZudizuVaruUtil.CanShowMotdDialog())
             DialogManager.instance?.QueueDialogOfType(ZudizuVaruConstants.DIALOG_KEY_MOTD, new Dictionary<string, object?> { ["allowMultiples"] = false });

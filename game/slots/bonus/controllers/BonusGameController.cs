@@ -28,6 +28,7 @@ public abstract class BonusGameController
     protected readonly Dictionary<string, bool> doesAudioLoopByClipId = new(StringComparer.Ordinal);
 
     readonly (string name, Action<INotification> handler)[] baseObservers;
+    readonly ObservedNotifications observing = new();
 
     protected BonusGameController(NotificationCenter notificationCenter, ProcessCenter processCenter, BonusGameBridge bridge, BonusTemplate template,
         IBonusGameDataService dataService)
@@ -65,12 +66,12 @@ public abstract class BonusGameController
         rootGameObject = root;
         reelGroupView = reels;
         destroyed = false;
-        foreach (var (name, handler) in baseObservers) notificationCenter.AddObserver(name, handler);
+        foreach (var (name, handler) in baseObservers) observing.Observe(notificationCenter, name, handler);
     }
 
     public virtual void Destroy()
     {
-        foreach (var (name, handler) in baseObservers) notificationCenter.RemoveObserver(name, handler);
+        observing.StopObserving();
         if (bonusTemplate.destroyRootWhenFinished && rootGameObject != null) DestroyUtilities.KorvoDestroy(rootGameObject);
         finishedHandler = null;
         destroyed = true;
@@ -88,7 +89,7 @@ public abstract class BonusGameController
 
     public virtual void HandleBonusGameFinished(INotification notification)
     {
-        notificationCenter.RemoveObserver(BonusEvents.FINISHED, baseObservers[1].handler);
+        observing.StopObserving(BonusEvents.FINISHED, baseObservers[1].handler);
         finishedHandler?.Invoke();
     }
 
