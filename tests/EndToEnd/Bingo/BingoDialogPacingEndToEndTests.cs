@@ -60,4 +60,44 @@ public sealed class BingoDialogPacingEndToEndTests
         // machine, once the introduction was seen; neither again that day, in the VIP room or at the next start.
         Assert.Equal(["first lobby: " + BingoManager.V2_INTRO_DIALOG, "lobby after machine 1: " + BingoManager.V2_STATUS_DIALOG], seen);
     }
+
+    // A player who left the first terms unanswered (a first start that went straight to a machine) and has met bingo's
+    // introduction meets the renewed terms at the next start: the day's status, which the lobby asks for by itself,
+    // comes after them, once, and is not held back (it came up with the lobby, ahead of the terms).
+    [Fact]
+    public async Task The_days_status_waits_for_the_renewed_terms_and_comes_once_after_them()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseBingoDialogs = false, CloseLobbyOffers = false });
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
+        UserGameData.instance.SetFlag(BingoManager.V2_INTRO_VIEWED_FLAG, 1, true);
+        game.StepSeconds(3);
+
+        game.Relaunch();
+        var shown = new List<string>();
+        Dialog? last = null;
+        void Answer()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
+            if (accept is { activeInHierarchy: false }) return;
+            last = d;
+            shown.Add(d.type?.key is { } key && BingoKeys.Contains(key) ? key : d.GetType().Name);
+            if (accept != null) game.Click(accept);
+            else d.Cancel();
+        }
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(Answer, "the second start's calm lobby");
+        game.StepSeconds(30);
+        game.RunUntilCalm(Answer, "a calm lobby");
+
+        Assert.Equal(1, UserGameData.instance.GetFlag(BingoManager.V2_INTRO_VIEWED_FLAG, 0));
+        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        var status = shown.IndexOf(BingoManager.V2_STATUS_DIALOG);
+        Assert.True(terms >= 0 && status > terms, "the renewed terms, then the day's status: " + string.Join(", ", shown));
+        Assert.Single(shown, s => s == nameof(TOSRetriggerDialog));
+        Assert.Single(shown, s => s == BingoManager.V2_STATUS_DIALOG);
+        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+    }
 }
