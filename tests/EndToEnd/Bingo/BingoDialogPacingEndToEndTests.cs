@@ -61,17 +61,21 @@ public sealed class BingoDialogPacingEndToEndTests
         Assert.Equal(["first lobby: " + BingoManager.V2_INTRO_DIALOG, "lobby after machine 1: " + BingoManager.V2_STATUS_DIALOG], seen);
     }
 
-    // A player who left the first terms unanswered (a first start that went straight to a machine) and has met bingo's
-    // introduction meets the renewed terms at the next start: the day's status, which the lobby asks for by itself,
-    // comes after them, once, and is not held back (it came up with the lobby, ahead of the terms).
+    // A first start that leaves the terms unanswered for a machine (they go with the scene change) meets bingo's
+    // introduction back in the lobby, and the renewed terms at the next start: the day's status, which the lobby asks
+    // for by itself, comes after them, once, and is not held back (it came up with the lobby, ahead of the terms).
     [Fact]
     public async Task The_days_status_waits_for_the_renewed_terms_and_comes_once_after_them()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseBingoDialogs = false, CloseLobbyOffers = false });
         game.Boot();
         game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
-        UserGameData.instance.SetFlag(BingoManager.V2_INTRO_VIEWED_FLAG, 1, true);
-        game.StepSeconds(3);
+        NavService.LoadMachineGeneric("frostpeak", null);
+        var first = new List<string>();
+        Settle(game, NavService.SLOT_MACHINE_SCENE, first, "machine");
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        Settle(game, NavService.MAIN_LOBBY_SCENE, first, "lobby");
+        Assert.Equal(["lobby: " + BingoManager.V2_INTRO_DIALOG], first);
 
         game.Relaunch();
         var shown = new List<string>();
@@ -92,7 +96,6 @@ public sealed class BingoDialogPacingEndToEndTests
         game.StepSeconds(30);
         game.RunUntilCalm(Answer, "a calm lobby");
 
-        Assert.Equal(1, UserGameData.instance.GetFlag(BingoManager.V2_INTRO_VIEWED_FLAG, 0));
         var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
         var status = shown.IndexOf(BingoManager.V2_STATUS_DIALOG);
         Assert.True(terms >= 0 && status > terms, "the renewed terms, then the day's status: " + string.Join(", ", shown));
