@@ -67,12 +67,19 @@ public class PopcornSaleManager : Behaviour
     {
         if (!pendingDialog) return;
         pendingDialog = false;
-        PopcornSaleUtils.OpenPopcornSaleDialog(PopcornSaleConstants.POPCORN_AUTO_OPEN_DIALOG);
+        OpenByItself();
     }
 
     static void OpenOrHold()
     {
         if (PopcornSaleUtils.IsDialogPending()) pendingDialog = true;
-        else PopcornSaleUtils.OpenPopcornSaleDialog(PopcornSaleConstants.POPCORN_AUTO_OPEN_DIALOG);
+        else OpenByItself();
     }
+
+    // The sale the lobby opens by itself waits behind the terms due this session, and is never held back.
+    static void OpenByItself() => PopcornSaleUtils.OpenPopcornSaleDialog(new Dictionary<string, object?>
+    {
+        [PopcornSaleConstants.DIALOG_TRIGGER_SOURCE] = PopcornSaleConstants.POPCORN_AUTO_OPEN_DIALOG,
+        [IntroductionSchedule.AFTER_TERMS] = true,
+    });
 }

@@ -60,4 +60,47 @@ public sealed class BingoDialogPacingEndToEndTests
         // machine, once the introduction was seen; neither again that day, in the VIP room or at the next start.
         Assert.Equal(["first lobby: " + BingoManager.V2_INTRO_DIALOG, "lobby after machine 1: " + BingoManager.V2_STATUS_DIALOG], seen);
     }
+
+    // A first start that leaves the terms unanswered for a machine (they go with the scene change) meets bingo's
+    // introduction back in the lobby, and the renewed terms at the next start: the day's status, which the lobby asks
+    // for by itself, comes after them, once, and is not held back (it came up with the lobby, ahead of the terms).
+    [Fact]
+    public async Task The_days_status_waits_for_the_renewed_terms_and_comes_once_after_them()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseBingoDialogs = false, CloseLobbyOffers = false });
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
+        NavService.LoadMachineGeneric("frostpeak", null);
+        var first = new List<string>();
+        Settle(game, NavService.SLOT_MACHINE_SCENE, first, "machine");
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        Settle(game, NavService.MAIN_LOBBY_SCENE, first, "lobby");
+        Assert.Equal(["lobby: " + BingoManager.V2_INTRO_DIALOG], first);
+
+        game.Relaunch();
+        var shown = new List<string>();
+        Dialog? last = null;
+        void Answer()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
+            if (accept is { activeInHierarchy: false }) return;
+            last = d;
+            shown.Add(d.type?.key is { } key && BingoKeys.Contains(key) ? key : d.GetType().Name);
+            if (accept != null) game.Click(accept);
+            else d.Cancel();
+        }
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(Answer, "the second start's calm lobby");
+        game.StepSeconds(30);
+        game.RunUntilCalm(Answer, "a calm lobby");
+
+        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        var status = shown.IndexOf(BingoManager.V2_STATUS_DIALOG);
+        Assert.True(terms >= 0 && status > terms, "the renewed terms, then the day's status: " + string.Join(", ", shown));
+        Assert.Single(shown, s => s == nameof(TOSRetriggerDialog));
+        Assert.Single(shown, s => s == BingoManager.V2_STATUS_DIALOG);
+        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+    }
 }

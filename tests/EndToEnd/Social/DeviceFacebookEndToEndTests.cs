@@ -373,4 +373,51 @@ public class DeviceFacebookEndToEndTests
             Assert.False(game.LogContains("Added Facebook Email"));
         }
     }
+
+    // A first start that leaves the terms for a machine (they go with the scene change unanswered) and comes back to
+    // the lobby, then logs in through the menu: the reload's first lobby asks for the terms again, and they come
+    // first, then the day's bingo status and the connect's message, each once (both came up ahead of the terms).
+    [Fact]
+    public async Task The_logins_reload_brings_the_terms_left_unanswered_before_the_lobbys_own_dialogs()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseBingoDialogs = false, CloseLobbyOffers = false });
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
+        NavService.LoadMachineGeneric("frostpeak", null);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        var shown = new List<string>();
+        Dialog? last = null;
+        void Answer()
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            var accept = d is TOSRetriggerDialog or GDPRTOSDynamicDialog
+                ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
+            if (accept is { activeInHierarchy: false }) return;
+            last = d;
+            shown.Add(d is TOSRetriggerDialog or GDPRTOSDynamicDialog ? "terms" : d.type?.key ?? d.GetType().Name);
+            if (accept != null) game.Click(accept);
+            else d.Cancel();
+        }
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(Answer, "the lobby after the machine");
+        Assert.DoesNotContain("terms", shown);
+        shown.Clear();
+
+        TapTheMenusFacebookLogin(game);
+        last = DialogManager.instance!.showingDialog;
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload, "the reload after the login", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(Answer, "the reloaded lobby");
+        game.StepSeconds(20);
+        game.RunUntilCalm(Answer, "a calm lobby");
+
+        Assert.True(shown.Count > 0 && shown[0] == "terms", "the terms first: " + string.Join(", ", shown));
+        Assert.Single(shown, "terms");
+        Assert.Single(shown, BingoManager.V2_STATUS_DIALOG);
+        Assert.Single(shown, k => k.Contains("FacebookConnectRewardDialog", StringComparison.Ordinal));
+        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+    }
 }

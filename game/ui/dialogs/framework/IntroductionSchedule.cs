@@ -234,6 +234,13 @@ public static class IntroductionSchedule
         MarkRoomVisit(entry.rank);
     }
 
+    /// <summary>
+    /// The game reloads into a first lobby, which asks for the terms again while they are unaccepted: terms put away
+    /// earlier (a scene change takes them down unanswered) no longer count, or the reloaded lobby's dialogs came
+    /// ahead of them.
+    /// </summary>
+    public static void OnReload() => termsAnsweredThisSession = false;
+
     public static void OnHidden(Dialog dialog)
     {
         if (!IsTerms(dialog)) return;
