@@ -53,7 +53,7 @@ public class VisualTriggerLocalUpdater : Behaviour
                 questionOpen = true;
                 askToReload(HEADLINE, MESSAGE, ACTION_TEXT, Reload, () => questionOpen = false);
             }
-            if (written > lastWriteTime) lastWriteTime = written;
+            lastWriteTime = written;
             yield return new WaitForSeconds(1);
         }
     }

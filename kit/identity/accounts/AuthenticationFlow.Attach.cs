@@ -8,7 +8,7 @@ using Vantrel.Tolva.Services.Identity;
 
 namespace Vantrel.Authentication;
 
-public sealed partial class AuthenticationFlow
+public partial class AuthenticationFlow
 {
     static Result<AccountDetails, Either<AttachConflict, LoginErrorInfo>> AttachFail(LoginError code, LoginCredentials? credentials = null, string? message = null, ErrorInfo? inner = null) =>
         Result<AccountDetails, Either<AttachConflict, LoginErrorInfo>>.Error(new Either<AttachConflict, LoginErrorInfo>(new LoginErrorInfo(code, credentials)), message, inner);

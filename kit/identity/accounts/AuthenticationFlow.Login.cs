@@ -8,7 +8,7 @@ using Vantrel.Tolva.Services.Identity;
 
 namespace Vantrel.Authentication;
 
-public sealed partial class AuthenticationFlow
+public partial class AuthenticationFlow
 {
     /// <summary>The anonymous account's creation always sends this locale, whatever the settings say.</summary>
     const string AnonymousLocale = "en_US";

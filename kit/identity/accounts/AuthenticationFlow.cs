@@ -15,7 +15,7 @@ namespace Vantrel.Authentication;
 /// completed; faults and cancellations of the services' and the game's tasks pass through unchanged. No operation
 /// throws, and the game is expected to run one operation at a time.
 /// </summary>
-public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecurityChallengeResolver, IAuthenticationStore
+public partial class AuthenticationFlow : AuthenticationFlowBase, ISecurityChallengeResolver, IAuthenticationStore
 {
     const string ChallengeFailed = "Create account failed because of security challenge";
     const string UserCanceledCode = "User canceled getting an auth code";
@@ -55,6 +55,7 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
         this.serviceClient = serviceClient!;
         foreach (var channel in loginChannels!)
         {
+            // A null entry has no method to wrap or index; keeping it would fault the constructor, so it is left out.
             if (channel is null) continue;
             var tracked = new LoginChannelTracked(channel, tracking!);
             this.loginChannels.Add(tracked);
@@ -96,7 +97,7 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
 
     // ---- session ----
 
-    public void SaveAndSetSession(AccountDetails? account)
+    public virtual void SaveAndSetSession(AccountDetails? account)
     {
         if (!Preconditions.NotNull(account, "account") || !Configured()) return;
         accountStore.Save(account);
@@ -152,7 +153,7 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
                 RemoveAccountCredentials(account);
                 return Fail(LoginError.AccountNotFound, null, "Token issue failed - account not found", reply.ErrorInfo);
             default:
-                Log<AuthenticationFlow>.Trace("token issue failed: {0}", error);
+                Log<AuthenticationFlow>.Trace("token issue failed: {0}", reply.ErrorInfo);
                 tracking.FlowStep(TrackVisAccount.GameAccount, TrackFlowState.Refresh, TrackPromptAction.Fail, error.Category.ToString());
                 return Fail(LoginError.Unknown, null, "Token issue failed.", reply.ErrorInfo);
         }
@@ -190,7 +191,7 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
     internal static SecurityChallengeInfo? ChallengeOf(IdentityServiceError error) =>
         SecurityChallengeInfo.ParseUnwrapping(string.IsNullOrEmpty(error.Detail) ? null : new JsonReader(error.Detail));
 
-    public async Task<Result<SecurityLoginCredentials, LoginErrorInfo>> ResolveSecurityChallenge(SecurityChallengeInfo? securityChallengeInfo, string? emailIdentifier)
+    public virtual async Task<Result<SecurityLoginCredentials, LoginErrorInfo>> ResolveSecurityChallenge(SecurityChallengeInfo? securityChallengeInfo, string? emailIdentifier)
     {
         if (!Configured()) return ChallengeError(LoginError.Preconditions, null, null);
         tracking.SecurityChallengePrompt(TrackPromptAction.View);
@@ -245,7 +246,7 @@ public sealed partial class AuthenticationFlow : AuthenticationFlowBase, ISecuri
 
     async Task<Result<LoginCredentials, AuthSecretError>> SubmitAuthCode(LoginCredentials credentials, AuthContext context)
     {
-        var info = WithRecord(await identityService.Info(credentials).ConfigureAwait(false));
+        var info = await identityService.Info(credentials).ConfigureAwait(false);
         if (info.IsSuccessful)
         {
             Log<AuthenticationFlow>.Trace("Successfully used auth token to get account info: {0}", info.SuccessValue);

@@ -182,6 +182,35 @@ public class CollectionsEndToEndTests
     }
 
     [Fact]
+    public async Task The_vip_room_shows_the_collections_icon_and_opens_the_album_in_the_room()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => CollectionsHUDContainer.instance is { hudAttached: true }, "the collections icon", 60 * 60);
+        // The arrival popups are put away as a player would before going up to the VIP room.
+        void PutAway()
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
+        }
+        game.RunUntilCalm(PutAway, "the main lobby calm");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+
+        // The room has its own holder: the icon is attached there and shows once the room's arrival is over.
+        var holder = game.Find("VipLobbyRoot/CollectionsHUDContainer")!.GetComponent<CollectionsHUDContainer>()!;
+        Assert.Same(holder, CollectionsHUDContainer.instance);
+        Assert.Equal(NavService.Location.VipLobby, holder.location);
+        game.RunUntil(() => holder is { hudAttached: true, collectionsHud.gameObject.activeInHierarchy: true }, "the collections icon in the VIP room", 60 * 60);
+        Assert.IsNotType<CollectionsMachineHUD>(holder.collectionsHud);
+
+        game.TapInCalm(() => holder.collectionsHud!.gameObject, () => CollectionsLobby.instance is not null, "the album", PutAway);
+        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        var roomLobbyHolder = game.Find("VipLobbyRoot/CollectionsLobbyContainer")!.transform;
+        Assert.True(CollectionsLobby.instance!.transform.IsChildOf(roomLobbyHolder), "the album opens under the room's holder");
+    }
+
+    [Fact]
     public async Task A_failed_vault_request_from_the_album_takes_the_player_to_the_error_screen()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, EnableFaultInjection = true });

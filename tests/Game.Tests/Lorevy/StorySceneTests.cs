@@ -534,6 +534,9 @@ public sealed class StorySceneTests : IDisposable
     public void The_background_showing_again_changes_nothing_and_a_new_one_swaps_to_its_own_sound()
     {
         var handler = Play(start: "ask");
+        _ = korvo.Audio.AudioManager.instance ?? new GameObject("AudioManager").AddComponent<korvo.Audio.AudioManager>();
+        foreach (var loop in new[] { "Lighthouse_Loop", "Shore_Loop" })
+            korvo.Audio.AudioManager.LoadSound(AudioClip.Create(loop, 10000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
         var background = handler.bgImageComp!;
         var game = LorevyGameState.instance;
         game.storyPack = StoryPack("story1");
@@ -555,7 +558,18 @@ public sealed class StorySceneTests : IDisposable
         Assert.True(background.updateBG("keeper.png", game.currentNode!));
         Assert.Equal("keeper", background.GetActiveImage()!.sprite!.name);
         Assert.Equal("Shore_Loop", background.playingSound);
+        Assert.True(Playing("Shore_Loop"));
+
+        // A picture the story gives an empty sound stops the loop that plays and starts nothing.
+        game.storyJson.musicDefinitions!["bg_lighthouse.png"] = string.Empty;
+        Assert.True(background.updateBG("bg_lighthouse.png", game.currentNode!));
+        Assert.Equal(string.Empty, background.playingSound);
+        Assert.False(Playing("Shore_Loop"));
+        Assert.False(Playing("Lighthouse_Loop"));
     }
+
+    static bool Playing(string name) =>
+        korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == name && h.source is { isPlaying: true });
 
     [Fact]
     public void A_capped_attribute_shows_no_animation_or_label_and_leaning_right_lights_the_meters_the_answer_changes()

@@ -163,6 +163,48 @@ public sealed class DefinitionFileTests : IDisposable
     }
 
     [Fact]
+    public void A_script_put_back_with_an_earlier_time_is_watched_from_that_time()
+    {
+        var file = Path.Combine(Application.persistentDataPath, "tidewell", "base", "triggers.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{ "triggerList": [] }""");
+        var manager = new VisualTriggerManager(TriggerScripts.Load(File.ReadAllText(file), Step), null);
+        var questions = 0;
+        Action? close = null;
+        var updater = new GameObject("machine").AddComponent<VisualTriggerLocalUpdater>();
+        updater.isLocalDeployment = () => true;
+        updater.askToReload = (_, _, _, _, onClose) =>
+        {
+            questions++;
+            close = onClose;
+        };
+        var copy = korvo.DataFilePaths.Local("machines", "tidewell_triggers.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.WriteAllText(copy, "{}");
+        var recorded = DateTime.Now.AddMinutes(-5);
+        File.SetLastWriteTime(copy, recorded);
+        updater.Initialize(manager, "tidewell");
+        host.RunSeconds(2, 0.25f);
+        Assert.Equal(0, questions);
+
+        // An older copy put back asks nothing, but its time is the one the next change is measured from.
+        File.SetLastWriteTime(copy, recorded.AddMinutes(-30));
+        host.RunSeconds(2, 0.25f);
+        Assert.Equal(0, questions);
+        File.SetLastWriteTime(copy, recorded);
+        host.RunSeconds(2, 0.25f);
+        Assert.Equal(1, questions);
+
+        // A change while the question is open is recorded too, so closing it does not bring the same change back.
+        File.SetLastWriteTime(copy, recorded.AddMinutes(1));
+        host.RunSeconds(2, 0.25f);
+        close!();
+        host.RunSeconds(2, 0.25f);
+        Assert.Equal(1, questions);
+        manager.Deinitialize();
+    }
+
+    [Fact]
     public void A_changed_script_that_does_not_load_leaves_the_running_script_in_place()
     {
         var file = Path.Combine(Application.persistentDataPath, "emberways", "base", "triggers.json");

@@ -45,6 +45,9 @@ public sealed class ScriptedIdentityService : IdentityServiceBase
 
     public static IdentityServiceError Error(IdentityServiceErrorCategory category, string? detail = null) => new(9, category, category.ToString(), detail);
 
+    /// <summary>Scripts a successful reply that carries no record (the service's data was null).</summary>
+    public static readonly object NoRecord = new();
+
     public static string Challenge(string email) => "{\"security_challenge_options\":{\"email_authcode\":{\"id\":\"" + email + "\"}}}";
 
     Task<Result<T, IdentityServiceError>> Next<T>(string operation, params object?[] args)
@@ -56,6 +59,7 @@ public sealed class ScriptedIdentityService : IdentityServiceBase
         {
             IdentityServiceError error => Task.FromResult(Result<T, IdentityServiceError>.Error(error)),
             Exception e => Task.FromException<Result<T, IdentityServiceError>>(e),
+            var none when ReferenceEquals(none, NoRecord) => Task.FromResult(Result<T, IdentityServiceError>.Success(default!)),
             T value => Task.FromResult(Result<T, IdentityServiceError>.Success(value)),
             var other => throw new InvalidOperationException(operation + " was scripted with " + other),
         };

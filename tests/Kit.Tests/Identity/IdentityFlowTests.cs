@@ -149,6 +149,69 @@ public sealed class IdentityFlowTests
     }
 
     [Fact]
+    public async Task A_challenge_code_the_service_accepts_without_an_account_record_is_used()
+    {
+        using var rig = new AccountFlowRig();
+        rig.Accounts.Save(IdentityFixtures.Account(9, IdentityFixtures.Ten, 900));
+        rig.Service.Answer("RefreshToken", ScriptedIdentityService.Error(IdentityServiceErrorCategory.SecurityChallenge, ScriptedIdentityService.Challenge("ann@example.com")));
+        rig.Service.Answer("Info", ScriptedIdentityService.NoRecord);
+        rig.Service.Answer("RefreshToken", ScriptedIdentityService.Updated(900));
+        rig.Callbacks.Code("123456");
+        var result = await rig.Flow.LoginExisting();
+        Assert.True(result.IsSuccessful);
+        Assert.Equal(new[] { "RefreshToken", "RequestAuthCode", "Info", "RefreshToken" }, rig.Service.Operations);
+        var security = Assert.IsType<SecurityLoginCredentials>(rig.Service.Calls[3].Args[2]);
+        Assert.Equal("123456", security.Secret);
+    }
+
+    [Fact]
+    public async Task A_refresh_the_service_refuses_for_another_reason_logs_the_failed_step_s_error_record()
+    {
+        using var rig = new AccountFlowRig();
+        rig.Accounts.Save(IdentityFixtures.Account(9, IdentityFixtures.Ten, 900));
+        rig.Service.Answer("RefreshToken", ScriptedIdentityService.Error(IdentityServiceErrorCategory.ServerInternal));
+        var result = await rig.Flow.LoginExisting();
+        Assert.Equal(LoginError.Unknown, result.ErrorValue.LoginError);
+        var record = result.ErrorInfo!.InnerError!;
+        Assert.Contains(rig.Log.At(LogLevel.Trace), e => e.Message == "token issue failed: " + record);
+    }
+
+    /// <summary>A flow that records its two own operations as the flow's steps reach them.</summary>
+    sealed class ObservedFlow(AccountFlowRig rig) : AuthenticationFlow(new AuthenticationFlowSettings.Builder(rig.Callbacks).Build(), rig.Accounts, rig.Sso, rig.Tracking,
+        rig.Service, rig.Messaging, rig.H.Client, Array.Empty<LoginChannelBase>())
+    {
+        public List<string> Reached { get; } = new();
+
+        public override Task<Result<SecurityLoginCredentials, LoginErrorInfo>> ResolveSecurityChallenge(SecurityChallengeInfo? securityChallengeInfo, string? emailIdentifier)
+        {
+            Reached.Add("challenge");
+            return base.ResolveSecurityChallenge(securityChallengeInfo, emailIdentifier);
+        }
+
+        public override void SaveAndSetSession(AccountDetails? account)
+        {
+            Reached.Add("session");
+            base.SaveAndSetSession(account);
+        }
+    }
+
+    [Fact]
+    public async Task A_derived_flow_s_challenge_and_session_operations_are_the_ones_a_login_reaches()
+    {
+        using var rig = new AccountFlowRig();
+        var flow = new ObservedFlow(rig);
+        rig.Accounts.Save(IdentityFixtures.Account(9, IdentityFixtures.Ten, 900));
+        rig.Service.Answer("RefreshToken", ScriptedIdentityService.Error(IdentityServiceErrorCategory.SecurityChallenge, ScriptedIdentityService.Challenge("ann@example.com")));
+        rig.Service.Answer("Info", new AccountInfo(null, null));
+        rig.Service.Answer("RefreshToken", ScriptedIdentityService.Updated(900));
+        rig.Callbacks.Code("123456");
+        var result = await flow.LoginExisting();
+        Assert.True(result.IsSuccessful);
+        Assert.Equal(new[] { "challenge", "session" }, flow.Reached);
+        Assert.NotNull(rig.H.Client.Session);
+    }
+
+    [Fact]
     public async Task A_canceled_challenge_code_fails_the_login_and_keeps_the_account()
     {
         using var rig = new AccountFlowRig();

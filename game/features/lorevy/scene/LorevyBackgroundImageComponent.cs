@@ -33,14 +33,14 @@ public class LorevyBackgroundImageComponent : RuntimeAddedScript
             events[LorevyGameHandler.BG_FADE_IN_COMPLETE] = handler.OnBgFadeInComplete;
     }
 
+    /// <summary>The sound the story gives a background file, or none when it gives that file no entry.</summary>
     static string? SoundFor(string key) =>
-        LorevyGameState.instance.storyJson?.musicDefinitions is { } sounds && sounds.TryGetValue(key, out var sound) ? sound : null;
+        LorevyGameState.instance.storyJson?.musicDefinitions is { } sounds && sounds.TryGetValue(key, out var sound) ? sound ?? string.Empty : null;
 
-    void PlayBackgroundSound(string key)
+    void StartBackgroundSound(string sound)
     {
-        if (SoundFor(key) is not { Length: > 0 } sound) return;
-        if (playingSound.Length > 0) AudioManager.StopSound(playingSound);
-        LorevyGameHandler.instance?.PlaySound(LorevyGameState.instance.storyPack, sound, AudioGroupType.STANDARD_SFX, true);
+        // The sound manager has nothing to play for an empty name, so such an entry starts nothing and is remembered as silence.
+        if (sound.Length > 0) LorevyGameHandler.instance?.PlaySound(LorevyGameState.instance.storyPack, sound, AudioGroupType.STANDARD_SFX, true);
         playingSound = sound;
     }
 
@@ -49,7 +49,7 @@ public class LorevyBackgroundImageComponent : RuntimeAddedScript
     public void initBG(Sprite? sprite)
     {
         if (activeImage != null) activeImage.sprite = sprite;
-        PlayBackgroundSound(sprite is null ? string.Empty : sprite.name + ".png");
+        if (SoundFor(sprite is null ? string.Empty : sprite.name + ".png") is { } sound) StartBackgroundSound(sound);
         animator?.SetIntegerVerbose(FADE_IN, 1);
     }
 
@@ -67,7 +67,11 @@ public class LorevyBackgroundImageComponent : RuntimeAddedScript
                 animator?.SetIntegerVerbose(FADE_IN, ReferenceEquals(target, bg2) ? 2 : 1);
                 activeImage = target;
                 PanBackground(node, true);
-                PlayBackgroundSound(fileName);
+                if (SoundFor(fileName) is { } sound)
+                {
+                    if (playingSound.Length > 0) AudioManager.StopSound(playingSound);
+                    StartBackgroundSound(sound);
+                }
                 return true;
             }
             KORVOLogger.Error(LogChannel.LOREVY, string.Format("Image {0} is not present in asset bundle", fileName), null, false, "Whoops something went wrong! Please restart the app.");

@@ -71,13 +71,12 @@ public class WheelBonusManager : Behaviour
     /// <summary>The pack this manager loaded and a campaign running; a pack load that failed keeps it off for the manager's life.</summary>
     public bool IsActive => isBundleLoaded && IsEnabled;
 
-    /// <summary>The running campaign's offer with the coin store's products of now.</summary>
+    /// <summary>The running campaign's offer with the coin store's products of now (the running coin sale's store, else the plain one), whichever store face is shown.</summary>
     public WheelBonusCampaignInfo? CampaignInfo()
     {
         if (activeCampaign is not null) return activeCampaign;
         if (GetCampaign() is not { } campaign) return null;
-        var products = Features.CoinStoreV2.CoinStoreV2Utils.IsCoinStoreV2Active ? Features.CoinStoreV2.CoinStoreV2Utils.GetStoreProductsList() : CoinStoreView.GetStoreProductsList();
-        return WheelBonusCampaignInfo.From(campaign.supportedProductTrigger, campaign.pointersCount, products.Take(6));
+        return WheelBonusCampaignInfo.From(campaign.supportedProductTrigger, campaign.pointersCount, CoinStoreView.GetStoreProductsList());
     }
 
     public bool isProductTriggerSupported(string trigger) => IsActive && CampaignInfo() is { } info && info.supportedProductTriggers.Contains(trigger);

@@ -97,6 +97,43 @@ public sealed class WheelBonusManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_counts_follow_the_coin_store_s_packs_of_the_running_coin_sale_whichever_store_face_is_on(bool newStore, bool sale)
+    {
+        // The plain store's packs are cheap; the coin sale's store lists dearer ones.
+        var plain = new[] { ("s1.cs", 9.99f), ("s2.cs", 4.99f), ("s3.cs", 1.99f) };
+        var onSale = new[] { ("c1.cs", 99.99f), ("c2.cs", 49.99f), ("c3.cs", 19.99f) };
+        // Stores are kept per VIP tier.
+        var tier = UserGameData.instance.GetVipTier(false)?.name ?? string.Empty;
+        var front = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("STORE_" + tier, plain.Select(p => p.Item1).ToList()), new StoreDefinition("SALE_" + tier, onSale.Select(p => p.Item1).ToList())],
+            products = plain.Concat(onSale).Select(p => new ProductDefinition { id = p.Item1, storeId = p.Item1[..^3], trigger = "cs", price = p.Item2, coinValue = 1_000_000 }).ToArray(),
+        };
+        front.SetupDictionaries();
+        GlobalGameData.instance!.storeFront = front;
+        Features.CoinStoreV2.Manager.CoinStoreV2RampManager.activeOverride = () => newStore;
+        CampaignManager.instance.activeCampaigns.Add(new WheelBonusCampaign { ignoreStartAndEndTimes = true, pointersCount = [6, 5, 4], supportedProductTrigger = ["cs"] });
+        if (sale) CampaignManager.instance.activeCampaigns.Add(new CoinSaleCampaign { ignoreStartAndEndTimes = true, storePrefix = "SALE_", bonusCoinsPercentage = 0.5f });
+        manager.isBundleLoaded = true;
+        try
+        {
+            // A 25.00 pack is dearer than the sale's third pack and than every plain pack.
+            Assert.Equal(sale ? 4 : 6, manager.GetPointer(P(25f)));
+            Assert.Equal(sale ? 1 : 5, manager.GetPointer(P(5f)));
+        }
+        finally
+        {
+            CampaignManager.instance.activeCampaigns.Clear();
+            Features.CoinStoreV2.Manager.CoinStoreV2RampManager.activeOverride = null;
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Only_the_managers_own_pack_load_turns_the_feature_on_and_a_failed_one_is_not_asked_again(bool loads)
