@@ -432,8 +432,9 @@ public static class MachineShowcase
     public static Func<bool>? Gone(string moment)
     {
         if (Array.IndexOf(AfterTheSpin, moment) >= 0) return null;
-        // The meter's moments come after the spin, with the tap the run makes then and the bonus it leads into.
-        var late = MeterThreshold(moment) >= 0 || WinsJackpot(moment) || PlaysBonus(moment) ? 4 * LATE_SECONDS : LATE_SECONDS;
+        // The meter's moments come after the spin, with the tap the run makes then and the bonus it leads into; the
+        // boost's banner may wait ten seconds of its own showing for a passing tip to go.
+        var late = MeterThreshold(moment) >= 0 || WinsJackpot(moment) || PlaysBonus(moment) || moment == BOOST ? 4 * LATE_SECONDS : LATE_SECONDS;
         // Only game time in which the game waits for no request and no worker counts: in the window game time is the
         // machine's real time, and on a busy machine what the moment waits for (a pack fetched once the spin has
         // started a boost) can take longer than that to come.

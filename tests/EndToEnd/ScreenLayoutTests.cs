@@ -315,6 +315,11 @@ public class ScreenLayoutTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         game.Boot();
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        // The first lobby is up before the lobby pack that holds the themed room's button: the next start has it.
+        game.RunUntil(() => LobbyAssetPacks.IsLoaded(LobbyAssetPacks.LOBBY), "the lobby pack", 3000);
+        game.Relaunch();
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
         CloseWhatShows(game);
         Assert.True(game.Find("LobbyRoot/LorevyLobbyHUD") is { activeInHierarchy: true } && game.Find("LeagueHUD/Icon") is { activeInHierarchy: true }
             && game.Find("LobbyRoot/Canvas/TopBar/Rooms/ThemedRoom/PF_LobbyButton") is { activeInHierarchy: true }
