@@ -210,6 +210,9 @@ public static class EngineWarmup
         // shared code (which its image holds only for instances it uses itself) is compiled in the first pass; the
         // build's listing passes over every method, to find those its compiler left out.
         var firstPass = types.Where(t => CompileGaps.Listing || !precompiled.Contains(t.Module) || t.IsConstructedGenericType).ToArray();
+        // And the per-game slots' code over each value type a slot of ours holds (see PrepareSlotCode), which no
+        // method's calls reach within the passes' depth: a slot's first read made its cell's class on the main thread.
+        var slots = gaps is not null ? [] : ours.SelectMany(TypesOf).SelectMany(PerGameSlotValuesOf).Distinct().ToArray();
         var constructed = new System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte>();
         var shipped = ours.Select(a => a.ManifestModule).ToHashSet();
         bool Shipped(MethodBase m) => shipped.Contains(m.Module);
@@ -223,7 +226,7 @@ public static class EngineWarmup
         // The listed gaps, or two passes over the classes: the methods without precompiled code first (what the first
         // scenes may call), then the generic code the game's methods call with concrete types. A hand-over that comes
         // before the end still finds the first pass done as early as it would be alone.
-        var total = gaps?.Count ?? firstPass.Length + types.Length;
+        var total = gaps?.Count ?? firstPass.Length + types.Length + slots.Length;
         // Then the boxes the runtime keeps async methods' states in (see AsyncBoxOf), once the rest is done: found by
         // the first thread to come to them.
         var boxes = new Lazy<Type[]>(() => CompileGaps.Listing ? [] : ours.SelectMany(TypesOf).Select(AsyncBoxOf).OfType<Type>().ToArray());
@@ -242,7 +245,8 @@ public static class EngineWarmup
                 if (cancel.IsCancellationRequested) return;
                 var n = gaps is not null ? CompileListed(gaps[i], assemblies, typesByName)
                     : i < firstPass.Length ? PrepareMethodsOf(firstPass[i])
-                    : PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, Shipped, cancel);
+                    : i < firstPass.Length + types.Length ? PrepareConstructedCallsOf(types[i - firstPass.Length], constructed, Shipped, cancel)
+                    : PrepareSlotCode(slots[i - firstPass.Length - types.Length]);
                 Interlocked.Add(ref prepared, n);
                 _progress = Math.Min(0.99f, (float)Interlocked.Increment(ref finished) / total);
                 if (i >= firstCount) continue;
@@ -459,6 +463,54 @@ public static class EngineWarmup
     // a later framework has neither, no box is readied).
     static readonly Type? NoResult = typeof(Task).Assembly.GetType("System.Threading.Tasks.VoidTaskResult");
     static readonly Type? StateMachineBox = typeof(AsyncTaskMethodBuilder<>).GetNestedType("AsyncStateMachineBox`1", BindingFlags.NonPublic);
+
+    /// <summary>
+    /// The value types of the per-game slots (<see cref="GameStatic{T}"/>) that <paramref name="type"/> keeps in its
+    /// fields, static or not; a slot over a class shares its code with every other such slot.
+    /// </summary>
+    internal static IEnumerable<Type> PerGameSlotValuesOf(Type type)
+    {
+        FieldInfo[] fields;
+        try
+        {
+            fields = type.GetFields(Declared);
+        }
+        catch (Exception ex) when (ex is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            return [];
+        }
+        return fields.Select(f => f.FieldType)
+            .Where(t => t.IsConstructedGenericType && !t.ContainsGenericParameters && t.GetGenericTypeDefinition() == typeof(GameStatic<>))
+            .Select(t => t.GetGenericArguments()[0]).Where(v => v.IsValueType);
+    }
+
+    /// <summary>
+    /// Compiles what a per-game slot over <paramref name="value"/> runs: the slot's own members, the table's reads
+    /// and writes for that value and the cell that holds it in each game's table. The cell is made inside the
+    /// table's generic code, below what the passes follow from the game's calls, and no precompiled image holds it
+    /// for every value type; its first read would compile it on the thread that reads, the main one mostly.
+    /// </summary>
+    internal static int PrepareSlotCode(Type value)
+    {
+        var prepared = PrepareMethodsOf(typeof(GameStatic<>).MakeGenericType(value)) + PrepareMethodsOf(typeof(GameStaticTable.Cell<>).MakeGenericType(value));
+        foreach (var definition in typeof(GameStaticTable).GetMethods(Declared).Where(IsSlotMethod))
+        {
+            try
+            {
+                Compile(definition.MakeGenericMethod(value), [value.TypeHandle]);
+                prepared++;
+            }
+            catch (Exception)
+            {
+                // As in the passes: its first call compiles it.
+            }
+        }
+        return prepared;
+    }
+
+    // The table's generic methods over a slot's value: those taking the slot first.
+    static bool IsSlotMethod(MethodInfo method) =>
+        method.IsGenericMethodDefinition && method.GetParameters() is [{ ParameterType: { IsGenericType: true } slot }, ..] && slot.GetGenericTypeDefinition() == typeof(GameStatic<>);
 
     static int PrepareConstructedCallsOf(Type type, System.Collections.Concurrent.ConcurrentDictionary<MethodBase, byte> seen, Func<MethodBase, bool> shipped,
         CancellationToken cancel)

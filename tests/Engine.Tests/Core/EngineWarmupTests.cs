@@ -353,6 +353,68 @@ public class EngineWarmupTests
         Assert.Equal(0, compiledAtTheCall);
     }
 
+    // Slots over value types that nothing else uses: their cells' code exists only once a first use or the readying made it.
+    struct Reading(int at)
+    {
+        public int At = at;
+    }
+
+    struct Unread(int at)
+    {
+        public int At = at;
+    }
+
+    static class Slotted
+    {
+        internal static readonly GameStatic<Reading> Readings = new();
+        internal static readonly GameStatic<Unread> Unreads = new();
+        internal static readonly GameStatic<(string first, string second)?> Keys = new();
+        internal static readonly GameStatic<string?> Name = new();
+        internal static readonly int Plain = 3;
+    }
+
+    sealed class Holder
+    {
+        public readonly GameStatic<long> Count = new();
+        public readonly GameStatic<List<int>> Items = new();
+    }
+
+    [Fact]
+    public void A_per_game_slot_over_a_value_type_is_found_in_its_fields_and_readied_its_first_uses_compile_nothing()
+    {
+        // Static or not; a slot over a class (shared code) and a field that is no slot are not among them.
+        Assert.Equal(new HashSet<Type> { typeof(Reading), typeof(Unread), typeof((string, string)?) }, EngineWarmup.PerGameSlotValuesOf(typeof(Slotted)).ToHashSet());
+        Assert.Equal([typeof(long)], EngineWarmup.PerGameSlotValuesOf(typeof(Holder)));
+
+        Assert.True(EngineWarmup.PrepareSlotCode(typeof(Reading)) >= 8);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Slotted).TypeHandle);
+        // The table's plain code (what any slot runs) compiled by a first use of another slot, readied too.
+        EngineWarmup.PrepareSlotCode(typeof((string, string)?));
+        Slotted.Keys.Value = ("a", "b");
+        _ = Slotted.Keys.Ref;
+        Assert.Equal(("a", "b"), Slotted.Keys.Value);
+        // The values' own constructors are the first pass's (plain methods of this assembly).
+        EngineWarmup.PrepareMethodsOf(typeof(Reading));
+        EngineWarmup.PrepareMethodsOf(typeof(Unread));
+
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Slotted.Readings.Value = new Reading(3);
+        Slotted.Readings.Ref.At += 4;
+        var read = Slotted.Readings.Value.At;
+        var compiledReadied = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        // The same uses of a slot not readied compile its cell's class (and the table's code for it) at its first read.
+        before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Slotted.Unreads.Value = new Unread(3);
+        Slotted.Unreads.Ref.At += 4;
+        var unread = Slotted.Unreads.Value.At;
+        var compiledUnreadied = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal((7, 7), (read, unread));
+        Assert.Equal(0, compiledReadied);
+        Assert.True(compiledUnreadied > 0);
+    }
+
     [Theory]
     [InlineData(typeof(List<>), true)]
     [InlineData(typeof(Dictionary<,>), true)]
