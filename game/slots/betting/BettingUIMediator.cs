@@ -160,7 +160,10 @@ public abstract class BettingUIMediator : Mediator
     void OnCoinsPurchased(INotification notification)
     {
         if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
+        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
+        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
+        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
+        // such payouts back and shows the server's total less everything held.
         userData.UpdateWithBuyProductServletResult(purchase);
         var product = purchase.productDefinition;
         if (purchase.result.vaultInfo is { count: > 0 } vaults) Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);

@@ -17,12 +17,12 @@ using Assert = Xunit.Assert;
 /// </summary>
 public sealed class StampCardEndToEndTests
 {
-    static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard", "introductions-unpaced"];
+    internal static readonly string[] Sets = ["superbonus-off", "quiet", "classic-store", "stampcard", "introductions-unpaced"];
 
     // A Sunday, when the default runs the buy page's mystery gift sale beside the stamp card.
     static readonly DateTimeOffset Sunday = new(2026, 1, 11, 12, 0, 0, TimeSpan.Zero);
 
-    static async Task<GameHarness> Start(string[]? sets = null, DateTimeOffset? clockStart = null)
+    internal static async Task<GameHarness> Start(string[]? sets = null, DateTimeOffset? clockStart = null)
     {
         var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
@@ -39,16 +39,16 @@ public sealed class StampCardEndToEndTests
     static JsonObject ServerCard(GameHarness game, string userId) =>
         game.Server.Players.Read(tx => tx.GetSaleState(userId, "stampcard")).GetAwaiter().GetResult()!;
 
-    static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
+    internal static long ServerCoins(GameHarness game, string userId) => game.Server.Players.Read(tx => tx.GetPlayer(userId)).GetAwaiter().GetResult()!.Coins;
 
-    static T Showing<T>(GameHarness game, string what) where T : Dialog
+    internal static T Showing<T>(GameHarness game, string what) where T : Dialog
     {
         game.RunUntil(() => DialogManager.instance?.showingDialog is T, what, 2400);
         game.StepSeconds(1f);
         return (T)DialogManager.instance!.showingDialog!;
     }
 
-    static CoinStoreView Store(GameHarness game)
+    internal static CoinStoreView Store(GameHarness game)
     {
         game.RunUntil(() => DialogManager.instance?.showingDialog is CoinStoreView { coinListings.Count: > 0 }, "the coin store", 2400);
         game.StepSeconds(1f);
@@ -56,7 +56,7 @@ public sealed class StampCardEndToEndTests
     }
 
     /// <summary>The introduction as a player meets it: the message of the day's button, then the information's.</summary>
-    static CoinStoreView MeetTheCard(GameHarness game)
+    internal static CoinStoreView MeetTheCard(GameHarness game)
     {
         var motd = Showing<StampCardMotdDialog>(game, "the stamp card's message of the day");
         game.Click(motd.okButton!.gameObject);
@@ -66,7 +66,7 @@ public sealed class StampCardEndToEndTests
         return Store(game);
     }
 
-    static void Buy(GameHarness game, CoinStoreView store, int index)
+    internal static void Buy(GameHarness game, CoinStoreView store, int index)
     {
         game.Click(((CoinStorePurchasableView)store.coinListings[index]).buyButton!.gameObject);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => store.onHideDoneCalled, "the store closed by the purchase");
