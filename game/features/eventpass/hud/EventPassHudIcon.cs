@@ -68,6 +68,7 @@ public class EventPassHudIcon : HudIconViewBase
     [NonSerialized] Coroutine? milestoneCheck;
     [NonSerialized] Coroutine? hiddenMilestoneCheck;
     [NonSerialized] Coroutine? tooltipHide;
+    [NonSerialized] Coroutine? hiddenTooltipHide;
     [NonSerialized] int trackedMilestones = -1;
 
     public override string GetKey() => KEY;
@@ -126,7 +127,16 @@ public class EventPassHudIcon : HudIconViewBase
         timersRegistered = false;
         StopAllCoroutines();
         milestoneCheck = tooltipHide = null;
+        // What a hidden icon left waiting on the shared runner goes with it.
+        StopHiddenRoutines();
         base.OnDestroy();
+    }
+
+    void StopHiddenRoutines()
+    {
+        if (hiddenMilestoneCheck != null) RoutineRunner.instance.StopCoroutine(hiddenMilestoneCheck);
+        if (hiddenTooltipHide != null) RoutineRunner.instance.StopCoroutine(hiddenTooltipHide);
+        hiddenMilestoneCheck = hiddenTooltipHide = null;
     }
 
     (string name, Action<INotification?> handler)[] Handlers() =>
@@ -281,9 +291,14 @@ public class EventPassHudIcon : HudIconViewBase
         tooltipAnchor.SetActive(true);
         if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTriggerVerbose(SHOW_TRIGGER);
         EventPassUtils.MarkTooltipsAsSeen(type);
-        if (!IsAlive || !gameObject.activeInHierarchy) return;
+        if (!IsAlive) return;
         if (tooltipHide != null) StopCoroutine(tooltipHide);
-        tooltipHide = StartCoroutine(HideTooltipAfter(EventPassDataManager.GetHudTooltipSeconds()));
+        if (hiddenTooltipHide != null) RoutineRunner.instance.StopCoroutine(hiddenTooltipHide);
+        tooltipHide = hiddenTooltipHide = null;
+        var hide = HideTooltipAfter(EventPassDataManager.GetHudTooltipSeconds());
+        // A hidden icon runs no routines; the shared runner keeps the tooltip's time for it.
+        if (gameObject.activeInHierarchy) tooltipHide = StartCoroutine(hide);
+        else hiddenTooltipHide = RoutineRunner.instance.StartCoroutine(hide);
     }
 
     // The tip stands beside the icon, opening towards the reels: to the left on the right pane (as the template lays
@@ -302,7 +317,7 @@ public class EventPassHudIcon : HudIconViewBase
     IEnumerator HideTooltipAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        tooltipHide = null;
+        tooltipHide = hiddenTooltipHide = null;
         HideTooltip();
     }
 
