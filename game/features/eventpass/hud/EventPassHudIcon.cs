@@ -65,10 +65,10 @@ public class EventPassHudIcon : HudIconViewBase
 
     readonly ObservedNotifications observing = new();
     [NonSerialized] bool timersRegistered;
+    // The delayed milestone check and tooltip hide wait on the shared runner, so hiding the HUD meanwhile does not
+    // lose them; they go with the icon when it is destroyed.
     [NonSerialized] Coroutine? milestoneCheck;
-    [NonSerialized] Coroutine? hiddenMilestoneCheck;
     [NonSerialized] Coroutine? tooltipHide;
-    [NonSerialized] Coroutine? hiddenTooltipHide;
     [NonSerialized] int trackedMilestones = -1;
 
     public override string GetKey() => KEY;
@@ -126,17 +126,15 @@ public class EventPassHudIcon : HudIconViewBase
         }
         timersRegistered = false;
         StopAllCoroutines();
-        milestoneCheck = tooltipHide = null;
-        // What a hidden icon left waiting on the shared runner goes with it.
-        StopHiddenRoutines();
+        StopOnRunner(ref milestoneCheck);
+        StopOnRunner(ref tooltipHide);
         base.OnDestroy();
     }
 
-    void StopHiddenRoutines()
+    static void StopOnRunner(ref Coroutine? routine)
     {
-        if (hiddenMilestoneCheck != null) RoutineRunner.instance.StopCoroutine(hiddenMilestoneCheck);
-        if (hiddenTooltipHide != null) RoutineRunner.instance.StopCoroutine(hiddenTooltipHide);
-        hiddenMilestoneCheck = hiddenTooltipHide = null;
+        if (routine != null) RoutineRunner.instance.StopCoroutine(routine);
+        routine = null;
     }
 
     (string name, Action<INotification?> handler)[] Handlers() =>
@@ -235,21 +233,15 @@ public class EventPassHudIcon : HudIconViewBase
             EventPassTracker.TrackMilestoneCompletion(string.Empty);
         }
         isCollectibleFlying = false;
-        if (!IsAlive || !gameObject.activeInHierarchy)
-        {
-            // A hidden icon runs no routines; the shared runner waits the same delay for it.
-            if (hiddenMilestoneCheck != null) RoutineRunner.instance.StopCoroutine(hiddenMilestoneCheck);
-            hiddenMilestoneCheck = RoutineRunner.instance.StartCoroutine(CheckAfterDelay());
-            return;
-        }
-        if (milestoneCheck != null) StopCoroutine(milestoneCheck);
-        milestoneCheck = StartCoroutine(CheckAfterDelay());
+        if (!IsAlive) return;
+        StopOnRunner(ref milestoneCheck);
+        milestoneCheck = RoutineRunner.instance.StartCoroutine(CheckAfterDelay());
     }
 
     IEnumerator CheckAfterDelay()
     {
         yield return new WaitForSeconds(MILESTONE_CHECK_DELAY);
-        milestoneCheck = hiddenMilestoneCheck = null;
+        milestoneCheck = null;
         CheckForMilestoneProgress();
     }
 
@@ -292,13 +284,8 @@ public class EventPassHudIcon : HudIconViewBase
         if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTriggerVerbose(SHOW_TRIGGER);
         EventPassUtils.MarkTooltipsAsSeen(type);
         if (!IsAlive) return;
-        if (tooltipHide != null) StopCoroutine(tooltipHide);
-        if (hiddenTooltipHide != null) RoutineRunner.instance.StopCoroutine(hiddenTooltipHide);
-        tooltipHide = hiddenTooltipHide = null;
-        var hide = HideTooltipAfter(EventPassDataManager.GetHudTooltipSeconds());
-        // A hidden icon runs no routines; the shared runner keeps the tooltip's time for it.
-        if (gameObject.activeInHierarchy) tooltipHide = StartCoroutine(hide);
-        else hiddenTooltipHide = RoutineRunner.instance.StartCoroutine(hide);
+        StopOnRunner(ref tooltipHide);
+        tooltipHide = RoutineRunner.instance.StartCoroutine(HideTooltipAfter(EventPassDataManager.GetHudTooltipSeconds()));
     }
 
     // The tip stands beside the icon, opening towards the reels: to the left on the right pane (as the template lays
@@ -317,7 +304,7 @@ public class EventPassHudIcon : HudIconViewBase
     IEnumerator HideTooltipAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        tooltipHide = hiddenTooltipHide = null;
+        tooltipHide = null;
         HideTooltip();
     }
 
