@@ -116,13 +116,15 @@ public class MirkatManager : Behaviour
         request.CallbackExecute(r => manager.HandleProfile(profileName, request.GetRequestStatus() == korvo.Networking.RequestStatus.SUCCESS ? r : null));
     }
 
-    /// <summary>A downloaded profile: run once the definitions are indexed; a failed download writes the results and runs nothing.</summary>
+    /// <summary>
+    /// A downloaded profile: run once the definitions are indexed. A failed download is logged and runs nothing; the
+    /// results file is left alone, as it is written only when a run stops.
+    /// </summary>
     public void HandleProfile(string profileName, TestProfileJsonObject? profile)
     {
         if (profile is null)
         {
             LogResult("ERROR: The test profile " + profileName + " could not be downloaded.", true);
-            WriteResults();
             return;
         }
         if (!definitionsIndexed)
@@ -291,17 +293,14 @@ public class MirkatManager : Behaviour
         switch (cheatType)
         {
             case "cheatpsin": ConsoleCommands.CheatSpin(words); break;
-            case "debugspin custom": CheatCommands.DebugSpinCustomCommand(SplitArgs(cheatArgs)); break;
-            case "debugspin index": CheatCommands.DebugSpinIndexCommand(SplitArgs(cheatArgs)); break;
+            case "debugspin custom": CheatCommands.DebugSpinCustomCommand(words); break;
+            case "debugspin index": CheatCommands.DebugSpinIndexCommand(words); break;
             case "debugspin": CheatCommands.DebugSpinCommand(words); break;
             case "simplecheat": CheatCommands.SimpleCheat(words); break;
             case "localcheat": CheatCommands.LocalCheat(words); break;
             default: LogResult("Unrecognized cheat type: " + cheatType, false); break;
         }
     }
-
-    // A debug spin's argument text may carry its second word (offsets or stacks) after a blank, as typed in the console.
-    static string[] SplitArgs(string? text) => (text ?? string.Empty).Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     public static TestTransitionJsonObject? GetTransitionByName(string transitionId) =>
         instance is { } manager && manager.transitions.TryGetValue(transitionId, out var transition) ? transition : null;

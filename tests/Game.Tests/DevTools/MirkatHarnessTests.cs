@@ -479,12 +479,34 @@ public sealed class MirkatHarnessTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_profile_download_runs_nothing_and_writes_the_results_with_its_error()
+    public void A_failed_profile_download_runs_nothing_and_writes_nothing_its_error_waits_for_the_next_stop()
     {
+        var output = Application.persistentDataPath + MirkatManager.OUTPUT_FILE;
+        File.Delete(output);
         manager.HandleProfile("missing", null);
 
         Assert.False(MirkatManager.IsTestActive());
+        Assert.False(File.Exists(output));
+        Assert.Contains("ERROR: The test profile missing could not be downloaded.", manager.outputObject.summary);
+
+        manager.HandleProfile("unit", Profile("lobby", new() { ["lobby"] = W(("menu", 1)) }));
+        MirkatManager.StopTest();
         Assert.Contains("ERROR: The test profile missing could not be downloaded.", JObject.Parse(Results())["summary"]!.Values<string>());
+    }
+
+    [Theory]
+    [InlineData("debugspin index", "1,2,3,4,5 2,0,0,0,0")]
+    [InlineData("debugspin custom", "m2,m2,m2,m2,m2 random")]
+    public void A_debug_spin_cheat_takes_its_argument_text_as_one_word(string type, string args)
+    {
+        CheatCommands.Reset();
+        manager.EnterCheatCommand(type, args);
+
+        // A blank in the text does not make a second word: no stacks and no random offsets are taken from it.
+        Assert.Equal(string.Empty, CheatCommands.forcedStacksString);
+        Assert.Null(CheatCommands.lastRandom);
+        if (type == "debugspin index") Assert.Equal("1,2,3,4,5 2,0,0,0,0", CheatCommands.forcedReelsString);
+        Assert.Contains("Cheat command: " + type + " " + args, manager.outputObject.fullLog);
     }
 
     [Fact]

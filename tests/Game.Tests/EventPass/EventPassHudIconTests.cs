@@ -243,6 +243,65 @@ public sealed class EventPassHudIconTests : IDisposable
         Assert.Equal(2, EventPassUtils.GetMilestoneUnlocked());
     }
 
+    [Fact]
+    public void A_hidden_icon_destroyed_before_its_milestone_check_leaves_the_spins_and_the_lobby_alone()
+    {
+        var icon = Icon();
+        UserGameData.instance.eventPassState!.battlePassPoints = 50;
+        icon.UpdateProgressAfterSpin();
+        bed.Host.RunSeconds(2f);
+        var cancels = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.CANCEL_AUTO_SPIN, _ => cancels++);
+
+        // The first milestone lands while the HUD is hidden, and the icon goes before its check is due.
+        icon.gameObject.SetActive(false);
+        UserGameData.instance.eventPassState.battlePassPoints = 120;
+        icon.UpdateProgressAfterSpin();
+        EngineObject.DestroyImmediate(icon.gameObject);
+        bed.Host.RunSeconds(EventPassHudIcon.MILESTONE_CHECK_DELAY + 0.5f);
+
+        Assert.Equal(0, cancels);
+        Assert.Null(korvo.EventPassLobby.instance);
+        Assert.Equal(0, EventPassUtils.GetMilestoneUnlocked());
+    }
+
+    [Theory]
+    [InlineData(false)] // the HUD is already hidden as the tooltip shows
+    [InlineData(true)] // the HUD is hidden while the tooltip is up
+    public void A_tooltip_goes_after_its_seconds_even_when_the_icon_is_hidden(bool hiddenAfterShowing)
+    {
+        var icon = Icon();
+        if (!hiddenAfterShowing) icon.gameObject.SetActive(false);
+        InMachine(500);
+        bed.Post(AppEvents.BET_AMOUNT_CHANGED);
+        Assert.True(icon.isShowingTooltip);
+        Assert.Equal(EventPassTooltipType.MIN_BET, icon.lastTooltipType);
+        bed.Host.RunSeconds(1f);
+        if (hiddenAfterShowing) icon.gameObject.SetActive(false);
+        bed.Host.RunSeconds(1.8f);
+        Assert.True(icon.isShowingTooltip);
+        bed.Host.RunSeconds(0.4f);
+
+        Assert.False(icon.isShowingTooltip);
+    }
+
+    [Fact]
+    public void A_milestone_check_due_as_the_hud_is_hidden_still_runs_after_its_delay()
+    {
+        var icon = Icon();
+        UserGameData.instance.eventPassState!.battlePassPoints = 50;
+        icon.UpdateProgressAfterSpin();
+        bed.Host.RunSeconds(2f);
+
+        UserGameData.instance.eventPassState.battlePassPoints = 250;
+        icon.UpdateProgressAfterSpin();
+        bed.Host.RunSeconds(0.5f);
+        icon.gameObject.SetActive(false);
+        bed.Host.RunSeconds(1.2f);
+
+        Assert.Equal(2, EventPassUtils.GetMilestoneUnlocked());
+    }
+
     static Varnog.Engine.Assets.AssetPack ShippedPack()
     {
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);

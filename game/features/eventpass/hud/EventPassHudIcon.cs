@@ -65,8 +65,9 @@ public class EventPassHudIcon : HudIconViewBase
 
     readonly ObservedNotifications observing = new();
     [NonSerialized] bool timersRegistered;
+    // The delayed milestone check and tooltip hide wait on the shared runner, so hiding the HUD meanwhile does not
+    // lose them; they go with the icon when it is destroyed.
     [NonSerialized] Coroutine? milestoneCheck;
-    [NonSerialized] Coroutine? hiddenMilestoneCheck;
     [NonSerialized] Coroutine? tooltipHide;
     [NonSerialized] int trackedMilestones = -1;
 
@@ -125,8 +126,15 @@ public class EventPassHudIcon : HudIconViewBase
         }
         timersRegistered = false;
         StopAllCoroutines();
-        milestoneCheck = tooltipHide = null;
+        StopOnRunner(ref milestoneCheck);
+        StopOnRunner(ref tooltipHide);
         base.OnDestroy();
+    }
+
+    static void StopOnRunner(ref Coroutine? routine)
+    {
+        if (routine != null) RoutineRunner.instance.StopCoroutine(routine);
+        routine = null;
     }
 
     (string name, Action<INotification?> handler)[] Handlers() =>
@@ -225,21 +233,15 @@ public class EventPassHudIcon : HudIconViewBase
             EventPassTracker.TrackMilestoneCompletion(string.Empty);
         }
         isCollectibleFlying = false;
-        if (!IsAlive || !gameObject.activeInHierarchy)
-        {
-            // A hidden icon runs no routines; the shared runner waits the same delay for it.
-            if (hiddenMilestoneCheck != null) RoutineRunner.instance.StopCoroutine(hiddenMilestoneCheck);
-            hiddenMilestoneCheck = RoutineRunner.instance.StartCoroutine(CheckAfterDelay());
-            return;
-        }
-        if (milestoneCheck != null) StopCoroutine(milestoneCheck);
-        milestoneCheck = StartCoroutine(CheckAfterDelay());
+        if (!IsAlive) return;
+        StopOnRunner(ref milestoneCheck);
+        milestoneCheck = RoutineRunner.instance.StartCoroutine(CheckAfterDelay());
     }
 
     IEnumerator CheckAfterDelay()
     {
         yield return new WaitForSeconds(MILESTONE_CHECK_DELAY);
-        milestoneCheck = hiddenMilestoneCheck = null;
+        milestoneCheck = null;
         CheckForMilestoneProgress();
     }
 
@@ -281,9 +283,9 @@ public class EventPassHudIcon : HudIconViewBase
         tooltipAnchor.SetActive(true);
         if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTriggerVerbose(SHOW_TRIGGER);
         EventPassUtils.MarkTooltipsAsSeen(type);
-        if (!IsAlive || !gameObject.activeInHierarchy) return;
-        if (tooltipHide != null) StopCoroutine(tooltipHide);
-        tooltipHide = StartCoroutine(HideTooltipAfter(EventPassDataManager.GetHudTooltipSeconds()));
+        if (!IsAlive) return;
+        StopOnRunner(ref tooltipHide);
+        tooltipHide = RoutineRunner.instance.StartCoroutine(HideTooltipAfter(EventPassDataManager.GetHudTooltipSeconds()));
     }
 
     // The tip stands beside the icon, opening towards the reels: to the left on the right pane (as the template lays
