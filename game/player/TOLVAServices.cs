@@ -79,7 +79,12 @@ public class TOLVAServices : Behaviour
 
     ServicesSettings? servicesSettings;
     NetSettings? netSettings;
-    bool observingLobbyFirst;
+    // The first lobby entry, observed from the start of the services until it comes or the services stop.
+    readonly ObservedNotifications lobbyFirst = new();
+
+    // A Facebook login's cancellation, observed from the login's start until it is cancelled or completes.
+    static ObservedNotifications facebookCancelled { get => facebookCancelled_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<ObservedNotifications> facebookCancelled_perGame = new(() => new());
 
     public static TOLVAServices? Instance { get => Instance_perGame.Value; private set => Instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<TOLVAServices?> Instance_perGame = new();
@@ -413,14 +418,13 @@ public class TOLVAServices : Behaviour
 
     public static void StartFBLogin()
     {
-        NotificationCenter.instance.RemoveObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
-        NotificationCenter.instance.AddObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
+        facebookCancelled.ObserveReplacing(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
         _ = QuillonFacebook?.Channel.Activate();
     }
 
     public static void HandleFacebookLoginCanceled(INotification notification)
     {
-        NotificationCenter.instance.RemoveObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
+        facebookCancelled.StopObserving(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
         _ = QuillonFacebook?.Channel.Disconnect();
     }
 
@@ -450,7 +454,7 @@ public class TOLVAServices : Behaviour
         }
         else if (ReferenceEquals(channel, QuillonFacebook?.Channel))
         {
-            NotificationCenter.instance.RemoveObserver(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
+            facebookCancelled.StopObserving(FACEBOOK_CANCELLED_EVENT, HandleFacebookLoginCanceled);
             KORVOLogger.Log(LogChannel.TOLVA, "FB login completed. " + ids);
             kind = LoginKind.Facebook;
         }
@@ -710,16 +714,13 @@ public class TOLVAServices : Behaviour
 
     void ObserveLobbyFirst()
     {
-        if (observingLobbyFirst) return;
-        observingLobbyFirst = true;
-        NotificationCenter.instance.AddObserver(ANY_LOBBY_ENTERED_FIRST_EVENT, AnalyticsStartInteractive);
+        if (lobbyFirst.count > 0) return;
+        lobbyFirst.Observe(ANY_LOBBY_ENTERED_FIRST_EVENT, AnalyticsStartInteractive);
     }
 
     void StopObservingLobbyFirst()
     {
-        if (!observingLobbyFirst) return;
-        observingLobbyFirst = false;
-        NotificationCenter.instance.RemoveObserver(ANY_LOBBY_ENTERED_FIRST_EVENT, AnalyticsStartInteractive);
+        lobbyFirst.StopObserving();
     }
 
     void AnalyticsStartInteractive(INotification notification)

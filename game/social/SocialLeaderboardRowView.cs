@@ -29,7 +29,8 @@ public class SocialLeaderboardRowView : View
     [NonSerialized] public SocialCenter.Network network;
     [NonSerialized] public string networkId = string.Empty;
 
-    bool _observing;
+    // The send's results, observed from a send until its first result.
+    readonly ObservedNotifications sendResults = new();
 
     public void SetNetworkInformation(SocialCenter.Network networkType, string id)
     {
@@ -77,11 +78,10 @@ public class SocialLeaderboardRowView : View
     {
         if (!IsGiftButtonEnabled()) return;
         sendGiftButton!.SetActive(false);
-        if (_observing) return;
+        if (sendResults.count > 0) return;
         // Each result on its own (the first of them ends the wait), not the bus's all-of-several form, which would wait
         // for all three.
-        foreach (var name in SendResults) NotificationCenter.instance.AddObserver(name, HandleSendGift);
-        _observing = true;
+        sendResults.ObserveEach(SendResults, HandleSendGift);
     }
 
     public bool IsGiftButtonEnabled() => sendGiftButton != null && sendGiftButton.activeSelf;
@@ -100,12 +100,7 @@ public class SocialLeaderboardRowView : View
         StopObserving();
     }
 
-    void StopObserving()
-    {
-        if (!_observing) return;
-        foreach (var name in SendResults) NotificationCenter.instance.RemoveObserver(name, HandleSendGift);
-        _observing = false;
-    }
+    void StopObserving() => sendResults.StopObserving();
 
     protected override void OnDestroy()
     {

@@ -25,7 +25,8 @@ public class SocialLeaderboardView : View
     [NonSerialized] public bool canPopulate;
     [NonSerialized] public bool populatedOnce;
 
-    bool _observing;
+    // The send's results, observed from a send until its first result.
+    readonly ObservedNotifications sendResults = new();
 
     /// <summary>Ranks the player among the Facebook friends; a player not logged in to Facebook keeps the rows shown.</summary>
     public void Refresh(SocialCenter? centre, UserGameData player)
@@ -134,11 +135,10 @@ public class SocialLeaderboardView : View
         if (onSendGiftsToAll is null) return;
         DisableSendToAll();
         onSendGiftsToAll(this);
-        if (_observing) return;
+        if (sendResults.count > 0) return;
         // Each result on its own (the first of them ends the wait), not the bus's all-of-several form, which would wait
         // for all three.
-        foreach (var name in SendResults) NotificationCenter.instance.AddObserver(name, HandleSendGifts);
-        _observing = true;
+        sendResults.ObserveEach(SendResults, HandleSendGifts);
     }
 
     public void HideRowSendGiftAction()
@@ -156,12 +156,7 @@ public class SocialLeaderboardView : View
         StopObserving();
     }
 
-    void StopObserving()
-    {
-        if (!_observing) return;
-        foreach (var name in SendResults) NotificationCenter.instance.RemoveObserver(name, HandleSendGifts);
-        _observing = false;
-    }
+    void StopObserving() => sendResults.StopObserving();
 
     protected override void OnDestroy()
     {

@@ -44,7 +44,8 @@ public abstract class HudIconViewBase : RuntimeAddedScript
     public static bool showingToaster { get => showingToaster_perGame.Value; set => showingToaster_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> showingToaster_perGame = new();
 
-    Action<INotification>? interactedHandler;
+    // A touch on the HUD, observed while a toaster shows; it takes the toaster away.
+    readonly ObservedNotifications toasterObserving = new();
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -147,8 +148,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         toaster.FollowAnchor();
         showingToaster = true;
         TrackToaster(tracked);
-        interactedHandler ??= RemoveHudToaster;
-        Bus.AddObserver(HUD_INTERACTED, interactedHandler);
+        toasterObserving.Observe(HUD_INTERACTED, RemoveHudToaster);
     }
 
     public void HideToaster()
@@ -162,7 +162,7 @@ public abstract class HudIconViewBase : RuntimeAddedScript
         if (hudToaster is null) return;
         if (hudToaster.IsAlive) DestroyUtilities.KorvoDestroy(hudToaster.gameObject);
         hudToaster = null;
-        if (interactedHandler is not null) Bus.RemoveObserver(HUD_INTERACTED, interactedHandler);
+        toasterObserving.StopObserving(HUD_INTERACTED, RemoveHudToaster);
         showingToaster = false;
         Bus.PostNotification(HUD_TOASTER_REMOVED);
     }

@@ -78,7 +78,7 @@ public class GoldenEggContainerView : View
     public bool isTriggerEggShake;
     public bool isEggEnabled;
 
-    bool observing;
+    readonly ObservedNotifications observing = new();
 
     UserGameData User => userData ?? UserGameData.instance;
     ProcessCenter Processes => processCenter ?? ProcessCenter.instance;
@@ -90,8 +90,7 @@ public class GoldenEggContainerView : View
     {
         base.Awake();
         // The lobby says it was entered in the frame its scene is made, before this view's first step.
-        Bus.AddObserver(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
-        observing = true;
+        observing.Observe(Bus, AppEvents.LOBBY_ENTERED, OnLobbyEntered);
     }
 
     protected override void Start()
@@ -107,16 +106,16 @@ public class GoldenEggContainerView : View
         purchaseButton?.onClick.AddListener(purchaseClicked);
 
         var bus = Bus;
-        bus.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
-        foreach (var name in ShowOn) bus.AddObserver(name, ShowButton);
-        foreach (var name in HideOn) bus.AddObserver(name, HideButton);
-        bus.AddObserver(AppEvents.LEVEL_UP_DIALOG_OPENED, OnLevelUpOpened);
-        bus.AddObserver(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
-        bus.AddObserver(AppEvents.AUTO_SPIN_START, OnAutoSpinStart);
-        bus.AddObserver(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
-        bus.AddObserver(AppEvents.SPIN_START, OnSpinStart);
-        bus.AddObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        bus.AddObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, UpdateEggInfo);
+        observing.Observe(bus, AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        observing.ObserveEach(bus, ShowOn, ShowButton);
+        observing.ObserveEach(bus, HideOn, HideButton);
+        observing.Observe(bus, AppEvents.LEVEL_UP_DIALOG_OPENED, OnLevelUpOpened);
+        observing.Observe(bus, AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
+        observing.Observe(bus, AppEvents.AUTO_SPIN_START, OnAutoSpinStart);
+        observing.Observe(bus, AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
+        observing.Observe(bus, AppEvents.SPIN_START, OnSpinStart);
+        observing.Observe(bus, AppEvents.SPIN_FINISHED, OnSpinFinished);
+        observing.Observe(bus, AppEvents.SPIN_SERVLET_RESULTS_RETURNED, UpdateEggInfo);
         carousel = GameObject.Find("Carousel")?.GetComponent<CarouselView>();
     }
 
@@ -129,21 +128,8 @@ public class GoldenEggContainerView : View
         OnPurchaseClicked = null;
         product = null;
         Processes.ForGroupNamed(PROCESS_GROUP).KillAll();
-        if (!observing || !NotificationCenter.exists) return;
-        observing = false;
-        var bus = Bus;
-        bus.RemoveObserver(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
-        bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
-        bus.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
-        foreach (var name in ShowOn) bus.RemoveObserver(name, ShowButton);
-        foreach (var name in HideOn) bus.RemoveObserver(name, HideButton);
-        bus.RemoveObserver(AppEvents.LEVEL_UP_DIALOG_OPENED, OnLevelUpOpened);
-        bus.RemoveObserver(AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpClosed);
-        bus.RemoveObserver(AppEvents.AUTO_SPIN_START, OnAutoSpinStart);
-        bus.RemoveObserver(AppEvents.AUTO_SPIN_END, OnAutoSpinEnd);
-        bus.RemoveObserver(AppEvents.SPIN_START, OnSpinStart);
-        bus.RemoveObserver(AppEvents.SPIN_FINISHED, OnSpinFinished);
-        bus.RemoveObserver(AppEvents.SPIN_SERVLET_RESULTS_RETURNED, UpdateEggInfo);
+        if (!NotificationCenter.exists) return;
+        observing.StopObserving();
     }
 
     /// <summary>The first savings fund among the power-ups, skipping empty entries.</summary>
@@ -163,12 +149,12 @@ public class GoldenEggContainerView : View
     {
         // A lobby whose intro settled before it said it was entered has nothing more to wait for.
         if (LobbyAnimationView.instance is { isSettled: true }) ShowButton(null);
-        else Bus.AddObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
+        else observing.Observe(Bus, AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
     }
 
     void OnIntroFinished(INotification? _)
     {
-        Bus.RemoveObserver(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
+        observing.StopObserving(AppEvents.LOBBY_FINISH_INTRO_ANIMATION, OnIntroFinished);
         ShowButton(null);
     }
 

@@ -21,7 +21,6 @@ public class LobbyBottomBarMediator : Mediator
     public bool[] readyPeriods = new bool[3];
     public bool checkForBonus;
     bool _started;
-    bool _observingQueue;
 
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
@@ -56,8 +55,7 @@ public class LobbyBottomBarMediator : Mediator
         Registered.Add(this);
         view.levelUpController ??= levelUpManager;
         foreach (var (name, handler) in Observers) observing.Observe(notificationCenter, name, handler);
-        notificationCenter.AddObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        _observingQueue = true;
+        observing.Observe(notificationCenter, AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         readyPeriods = new bool[3];
     }
 
@@ -67,8 +65,6 @@ public class LobbyBottomBarMediator : Mediator
         userData.ApplyPendingCoinBalance();
         Registered.Remove(this);
         observing.StopObserving();
-        if (_observingQueue) notificationCenter.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        _observingQueue = false;
     }
 
     protected override void Start()
@@ -314,8 +310,7 @@ public class LobbyBottomBarMediator : Mediator
 
     void OnDialogQueueEmpty(INotification n)
     {
-        notificationCenter.RemoveObserver(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
-        _observingQueue = false;
+        observing.StopObserving(AppEvents.DIALOG_QUEUE_EMPTIED, OnDialogQueueEmpty);
         if (DeepLinkManager.instance?.deepLinkAction is { ExecutesAfterLobby: true } action)
         {
             action.Execute();

@@ -48,7 +48,7 @@ public class CommonBottomBarView : View
 
     bool _enabledOnce;
     readonly BidirectionalRollUpStrategy _creditsStrategy = new() { shortHandThreshold = 12, coinType = CoinType.WALLET };
-    bool _observingChallenge;
+    readonly ObservedNotifications observing = new();
 
     public Vector3 creditsCoinIconPosition => coinIcon != null ? coinIcon.transform.position : transform.position;
 
@@ -143,8 +143,7 @@ public class CommonBottomBarView : View
     {
         _creditsStrategy.shortHandThreshold = Utils.instance.ShouldTruncate(CoinType.WALLET) ? 3 : 12;
         _creditsAvailableLabel?.SetStrategy(_creditsStrategy);
-        NotificationCenter.instance.AddObserver(AppEvents.CHALLENGE_TOAST_REWARDED, OnChallengeToastAwarded);
-        _observingChallenge = true;
+        observing.Observe(AppEvents.CHALLENGE_TOAST_REWARDED, OnChallengeToastAwarded);
     }
 
     // The credits label under this bar wakes after the bar's first enabling and builds its controller anew, which
@@ -164,9 +163,7 @@ public class CommonBottomBarView : View
 
     protected virtual void DestructionStep()
     {
-        if (!_observingChallenge) return;
-        _observingChallenge = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.CHALLENGE_TOAST_REWARDED, OnChallengeToastAwarded);
+        observing.StopObserving();
     }
 
     void OnChallengeToastAwarded(INotification n)

@@ -38,7 +38,9 @@ public class CommonLobbyTopBar : JackpotDayTopBar
         protected set => _instance = value;
     }
 
-    bool _observingCommon;
+    readonly ObservedNotifications commonObserving = new();
+    // The VIP level-up and boost notifications, observed while a main or VIP lobby's bar asks for them.
+    readonly ObservedNotifications boostObserving = new();
 
     protected static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -46,9 +48,7 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     {
         base.Start();
         UpdateVIP();
-        Bus.AddObserver(AppEvents.USER_VIP_UPDATED, OnVipChanged);
-        Bus.AddObserver(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnVipChanged);
-        _observingCommon = true;
+        commonObserving.ObserveEach(Bus, [AppEvents.USER_VIP_UPDATED, AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED], OnVipChanged);
     }
 
     protected override void OnDestroy()
@@ -56,10 +56,8 @@ public class CommonLobbyTopBar : JackpotDayTopBar
         base.OnDestroy();
         _boostTimer = default;
         if (ReferenceEquals(_instance, this)) _instance = null;
-        if (!_observingCommon || !NotificationCenter.exists) return;
-        _observingCommon = false;
-        Bus.RemoveObserver(AppEvents.USER_VIP_UPDATED, OnVipChanged);
-        Bus.RemoveObserver(AppEvents.VIP_LEVEL_UP_DIALOG_CLOSED, OnVipChanged);
+        if (!NotificationCenter.exists) return;
+        commonObserving.StopObserving();
     }
 
     void OnVipChanged(INotification _) => UpdateVIP();
@@ -154,15 +152,15 @@ public class CommonLobbyTopBar : JackpotDayTopBar
     /// <summary>Observes (or stops observing) the VIP level-up and boost notifications that re-theme the main and VIP lobbies' bars.</summary>
     protected void ObserveBoosts(bool observe)
     {
-        var bus = Bus;
-        void Set(string name, Action<INotification> handler)
+        if (!observe)
         {
-            if (observe) bus.AddObserver(name, handler);
-            else bus.RemoveObserver(name, handler);
+            boostObserving.StopObserving();
+            return;
         }
-        Set(AppEvents.VIP_LEVEL_UP, OnVipLevelUpTheming);
-        foreach (var name in BoostStarted) Set(name, OnBoostStarted);
-        foreach (var name in BoostEnded) Set(name, OnBoostEnded);
+        var bus = Bus;
+        boostObserving.Observe(bus, AppEvents.VIP_LEVEL_UP, OnVipLevelUpTheming);
+        boostObserving.ObserveEach(bus, BoostStarted, OnBoostStarted);
+        boostObserving.ObserveEach(bus, BoostEnded, OnBoostEnded);
     }
 
     void OnVipLevelUpTheming(INotification _) => UpdateVipCampaignThemingUI();

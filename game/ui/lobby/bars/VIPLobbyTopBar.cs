@@ -22,7 +22,9 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
     public Text? vipInfoButtonText;
 
     bool _observingVip;
-    bool _observingJumps;
+    readonly ObservedNotifications observing = new();
+    // The jackpot's jumps, observed from the first entry into the room until the bar goes.
+    readonly ObservedNotifications jumps = new();
     bool? _infoShownForVip;
 
     protected override void Awake()
@@ -36,8 +38,8 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
         base.Start();
         ShowInfoButtonForPlayer();
         ObserveBoosts(true);
-        Bus.AddObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
-        Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
+        observing.Observe(Bus, AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        observing.Observe(Bus, AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
         _observingVip = true;
         UpdateThemedLobbyButton();
         UpdateVipCampaignThemingUI();
@@ -76,16 +78,14 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
         if (!_observingVip || !NotificationCenter.exists) return;
         _observingVip = false;
         ObserveBoosts(false);
-        Bus.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
-        Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED, OnLeaderboardUpdated);
-        if (_observingJumps) Bus.RemoveObserver(AppEvents.VIP_PROGRESSIVE_JUMPING, OnJackpotJumping);
+        observing.StopObserving();
+        jumps.StopObserving();
     }
 
     void OnVipLobbyEntered(INotification _)
     {
-        if (!_observingJumps) Bus.AddObserver(AppEvents.VIP_PROGRESSIVE_JUMPING, OnJackpotJumping);
-        _observingJumps = true;
-        Bus.RemoveObserver(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
+        if (jumps.count == 0) jumps.Observe(Bus, AppEvents.VIP_PROGRESSIVE_JUMPING, OnJackpotJumping);
+        observing.StopObserving(AppEvents.VIP_LOBBY_ENTERED, OnVipLobbyEntered);
     }
 
     void OnJackpotJumping(INotification _)

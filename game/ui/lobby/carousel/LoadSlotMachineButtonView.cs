@@ -40,7 +40,10 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     [NonSerialized] public bool IsButtonClicked;
     [NonSerialized] public bool bInited;
 
-    bool _observingScene;
+    // The scene changes are observed from waking until the button is torn down; the jackpot and liked-icon updates
+    // from its start up.
+    readonly ObservedNotifications sceneObserving = new();
+    readonly ObservedNotifications startUpObserving = new();
     bool _observingStartUp;
 
     public bool IsLocked() => UserGameData.instance.IsMachineLocked(machineId);
@@ -52,9 +55,8 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
 
     protected override void Awake()
     {
-        _observingScene = true;
-        NotificationCenter.instance.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        NotificationCenter.instance.AddObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        sceneObserving.Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
+        sceneObserving.Observe(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
     }
 
     protected override void StartUp()
@@ -64,10 +66,8 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         ButtonShouldInitForState(state, requiredLevel);
         InitJackPot();
         InitLevelLockStar();
-        var bus = NotificationCenter.instance;
-        bus.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, OnJackpotChanged);
-        bus.AddObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, OnJackpotChanged);
-        bus.AddObserver(AppEvents.MACHINE_FILTERS_LIKED_ICON_UPDATE, OnLikedIconUpdate);
+        startUpObserving.ObserveEach([AppEvents.WIDE_AREA_PROGRESSIVE_WON, AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET], OnJackpotChanged);
+        startUpObserving.Observe(AppEvents.MACHINE_FILTERS_LIKED_ICON_UPDATE, OnLikedIconUpdate);
         _observingStartUp = true;
         heartButton?.onClick.AddListener(UpdateLikedMachines);
         DisplayUpdatedHeartButton();
@@ -81,16 +81,10 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         if (_observingStartUp && NotificationCenter.exists)
         {
             _observingStartUp = false;
-            var bus = NotificationCenter.instance;
-            bus.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_WON, OnJackpotChanged);
-            bus.RemoveObserver(AppEvents.WIDE_AREA_PROGRESSIVE_TIMED_OUT_RESET, OnJackpotChanged);
-            bus.RemoveObserver(AppEvents.MACHINE_FILTERS_LIKED_ICON_UPDATE, OnLikedIconUpdate);
+            startUpObserving.StopObserving();
             heartButton?.onClick.RemoveListener(UpdateLikedMachines);
         }
-        if (!_observingScene) return;
-        _observingScene = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-        NotificationCenter.instance.RemoveObserver(AppEvents.SCENE_CHANGE_COMPLETE, OnSceneChangeComplete);
+        sceneObserving.StopObserving();
     }
 
     void OnSceneChangeRequested(INotification notification)

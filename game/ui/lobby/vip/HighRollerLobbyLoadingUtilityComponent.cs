@@ -28,17 +28,15 @@ public class HighRollerLobbyLoadingUtilityComponent : Behaviour
     public bool isRider;
 
     Action<Scene, LoadSceneMode>? sceneLoaded;
-    bool observing;
+    // The scene change is observed while the helper is enabled.
+    readonly ObservedNotifications observing = new();
 
     protected override void OnEnable()
     {
         sceneLoaded = OnSceneLoaded;
         if (EngineCore.Current is { } engine) engine.Scenes.sceneLoaded += sceneLoaded;
-        if (!isRider && !observing && NotificationCenter.instance is { } bus)
-        {
-            bus.AddObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-            observing = true;
-        }
+        if (!isRider && observing.count == 0 && NotificationCenter.instance is { } bus)
+            observing.Observe(bus, AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
     }
 
     protected override void OnDisable()
@@ -53,12 +51,7 @@ public class HighRollerLobbyLoadingUtilityComponent : Behaviour
         AudioManager.StopSound(INTRO_SOUND);
     }
 
-    void StopObserving()
-    {
-        if (!observing) return;
-        observing = false;
-        NotificationCenter.instance.RemoveObserver(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
-    }
+    void StopObserving() => observing.StopObserving();
 
     /// <summary>Whatever control leaves for the VIP or the main lobby, the elevator rides along.</summary>
     void OnSceneChangeRequested(INotification n)
