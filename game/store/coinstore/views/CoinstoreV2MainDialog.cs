@@ -353,6 +353,7 @@ public class CoinstoreV2MainDialog : Dialog
 
     public override void Cancel()
     {
+        // A close of a store already put away (a second tap in its last frames) would count a second close.
         if (onHideDoneCalled) return;
         KORVOSwrve.instance.NamedEvent("purchase.coin_store_close_no_purchase", null);
         Features.Reprice2021.RepriceManager.repriceDialogShowing = false;
@@ -364,6 +365,7 @@ public class CoinstoreV2MainDialog : Dialog
 
     public override void Hide(ActionType actionType)
     {
+        // The same for the store's close notice: its listeners would hear of a close twice.
         if (onHideDoneCalled) return;
         Bus.PostNotification(AppEvents.COIN_STORE_V2_CLOSE);
         base.Hide(actionType);
