@@ -356,13 +356,15 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     void OnRetriggerPackPurchased(PurchaseProperties? purchase)
     {
-        if (purchase is null) return;
+        if (purchase is null || !purchase.TryClaim()) return;
         var product = purchase.productDefinition;
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
-        var player = UserGameData.instance;
-        player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, paidSpend: true, data: product, postNotification: true, instantRollup: true);
-        // Kept at 64 bits: a total above the 32-bit range would wrap below the player's points, and the lower figure is ignored, losing the purchase's VIP points.
-        player.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
+        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
+        // it, but a payout that this reply itself holds back (the VIP tier-up gift of a pack whose points reach a new tier, the
+        // stamp card's reward of the purchase that fills the card) is still in it, so added it would show at once and count
+        // again when its dialog collects it. Applying the reply holds such payouts back and shows the server's total less
+        // everything held.
+        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED);
         BoomsTracker.TrackBoostTriggerFromPurchase();
     }

@@ -336,7 +336,10 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
             foreach (var (id, count) in bought) held[id] = held.GetValueOrDefault(id) + count;
             user.UpdateDeruvuZezuzezBoostersCount(held);
         }
-        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
+        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
+        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
+        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
+        // such payouts back and shows the server's total less everything held.
         user.UpdateWithBuyProductServletResult(purchase);
         NotificationCenter.instance.PostNotification(AppEvents.DZ_POWERUP_UPDATED);
     }

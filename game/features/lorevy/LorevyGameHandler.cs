@@ -310,7 +310,10 @@ public class LorevyGameHandler : RuntimeAddedScript
     void OnPurchaseMade(INotification n)
     {
         if (n.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
+        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
+        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
+        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
+        // such payouts back and shows the server's total less everything held.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         foreach (var panel in GetComponentsInChildren<OutofDiamondsDialogComponent>(true))
             if (panel.gameObject.activeSelf) panel.Hide();

@@ -290,7 +290,10 @@ public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
     {
         long picks = purchase.productDefinition.zudizuVaruPicks;
         if (picks > 0 && UserGameData.instance.zudizuVaruState is { } state) state.incrementPickCountByPurchase(picks);
-        // Not coinsPurchased added to the balance: it is the server's total less the shown balance, so payouts still held back (a surprise gift, a stamp card's reward) would count again at their collect.
+        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
+        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
+        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
+        // such payouts back and shows the server's total less everything held.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASE_UPDATED);
     }

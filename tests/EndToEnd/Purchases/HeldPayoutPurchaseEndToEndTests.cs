@@ -11,7 +11,8 @@ using Assert = Xunit.Assert;
 /// A purchase made away from the main lobby while coins are held back for a later collect: a board's reward held
 /// from before the purchase, and the stamp card's reward that the purchase itself wins, held until its dialog closes.
 /// The balance shown after the purchase is the server's less what is still held, each held payout joins it once at its
-/// collect, and at the end the shown balance is the server's.
+/// collect, and at the end the shown balance is the server's. Bought boost time on a machine is such a purchase when
+/// its VIP points bring a tier-up gift.
 /// </summary>
 public sealed class HeldPayoutPurchaseEndToEndTests
 {
@@ -87,5 +88,89 @@ public sealed class HeldPayoutPurchaseEndToEndTests
         game.StepSeconds(3f);
         Assert.Equal(0, player.GetTotalDelayedCoinPayouts());
         Assert.Equal(StampCardEndToEndTests.ServerCoins(game, userId), player.coins);
+    }
+
+    // Bought boost time, sold on the machine when a boost has ended, whose VIP points reach a new tier: the server pays
+    // the tier's gift in the purchase, and the game holds it until the gift's own dialog collects it.
+    [Fact]
+    public async Task Bought_boost_time_whose_points_reach_a_tier_shows_the_servers_balance_once_its_gift_is_collected()
+    {
+        var gifts = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_vip_mysteryreward"] = new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "false", ["levelup"] = "true" },
+        };
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["superbonus-off", "quiet", "booms", "classic-store"], GameExperiments = gifts,
+        });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var userId = UserGameData.instance.userId!;
+        // One point short of the first tier above the player's.
+        long short1 = UserGameData.VipTierList.First(t => t.index == 1).vipPointsRequired - 1;
+        await game.Server.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = short1 });
+            return 0;
+        });
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        var player = UserGameData.instance;
+        Assert.Equal(0, player.GetVipTier(true).index);
+        Assert.True(Experiments.Booms.isEnabled);
+
+        GoTo(game, "machine");
+        var pack = GlobalGameData.instance!.storeFront!.LookupProduct(Experiments.BoostRetriggerBuy.packIds[0], player.GetVipTier(false), true)!;
+        Assert.Equal("brt", pack.trigger);
+        long before = player.coins;
+        Assert.Equal(before, StampCardEndToEndTests.ServerCoins(game, userId));
+        PurchaseFlowWrapper.AttemptPurchase(pack, null, null, false, null);
+
+        // The player answers each screen the purchase brings; while the gift's dialog waits, only the pack's coins show.
+        long gift = -1;
+        var calm = 0;
+        var waited = 0;
+        var seen = new List<string>();
+        game.RunUntil(() =>
+        {
+            var shown = DialogManager.instance?.showingDialog;
+            if (shown is null) return DialogManager.instance!.isQueuedDialogsEmpty && ++calm > 240;
+            calm = 0;
+            if (seen.LastOrDefault() != shown.GetType().Name) seen.Add(shown.GetType().Name);
+            switch (shown)
+            {
+                case BoostTimerPurchaseConfirmationDialog { continueButton: { } go } when go.gameObject.activeInHierarchy && go.interactable: game.Click(go.gameObject); break;
+                // A tap a second, as a player's: the level-up's pages play out between them.
+                case VIPLevelUpDialogView { collectButton: { } c } when ++waited % 60 == 0:
+                    if (c.gameObject.activeInHierarchy && c.interactable) game.Click(c.gameObject);
+                    else shown.Cancel();
+                    break;
+                case VipMysteryRewardDialog { collectButton: { } c } mystery when c.gameObject.activeInHierarchy && c.interactable:
+                    if (gift < 0)
+                    {
+                        gift = mystery.vipMysteryRewardResult?.coinReward ?? 0;
+                        Assert.True(gift > 0, "the tier's gift pays coins");
+                        Assert.Equal(StampCardEndToEndTests.ServerCoins(game, userId) - gift, player.coins);
+                        Assert.Equal(gift, player.GetTotalDelayedCoinPayouts());
+                    }
+                    game.Click(c.gameObject);
+                    break;
+                case BoostTimerPurchaseConfirmationDialog or VIPLevelUpDialogView or VipMysteryRewardDialog: break;
+                default: shown.Cancel(); break;
+            }
+            return false;
+        }, "the purchase's screens answered", 60 * 120);
+        game.StepSeconds(3f);
+
+        Assert.True(gift > 0, "the tier's gift was shown; screens: " + string.Join(", ", seen));
+        Assert.Equal(1, player.GetVipTier(true).index);
+        Assert.Equal(0, player.GetTotalDelayedCoinPayouts());
+        long server = StampCardEndToEndTests.ServerCoins(game, userId);
+        Assert.Equal(before + pack.coinValue + gift, server);
+        Assert.Equal(server, player.coins);
     }
 }

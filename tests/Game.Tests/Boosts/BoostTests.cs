@@ -647,6 +647,7 @@ public sealed class BoostTests : IDisposable
         Boost("BIG_WIN", 4000, 3600, payout: 0, granted: true);
         long coins = player.coins;
         // The server's total also holds 700 coins held back for a later collect: only the purchase's own coins join the balance now.
+        player.AddToDelayedCoinPayouts(CoinChangedReason.ZUDIZUVARU, 700);
         var purchase = new PurchaseProperties
         {
             coinsPurchased = 5000, userVipTotal = player.vipPoints + 40,
