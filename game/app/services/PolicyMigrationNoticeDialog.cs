@@ -40,14 +40,17 @@ public class PolicyMigrationNoticeDialog : DynamicDialog
     static bool Parse(string? text, out DateTimeOffset at) =>
         DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out at);
 
+    /// <summary>Each label there is takes the experiment's text whenever the dialog is enabled.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (headerTextLabel != null) headerTextLabel.text = Experiments.PolicyMigrationNotice.headerText;
+        if (descriptionTextLabel != null) descriptionTextLabel.text = Experiments.PolicyMigrationNotice.descriptionText;
+        if (ctaTextLabel != null) ctaTextLabel.text = Experiments.PolicyMigrationNotice.ctaText;
+    }
+
     public override void Show()
     {
-        if (Experiments.PolicyMigrationNotice.enabled)
-        {
-            if (headerTextLabel != null) headerTextLabel.text = Experiments.PolicyMigrationNotice.headerText;
-            if (descriptionTextLabel != null) descriptionTextLabel.text = Experiments.PolicyMigrationNotice.descriptionText;
-            if (ctaTextLabel != null) ctaTextLabel.text = Experiments.PolicyMigrationNotice.ctaText;
-        }
         if (IsDue()) base.Show();
         else Hide();
     }

@@ -101,7 +101,7 @@ public class MagicSpinsWheelSpinController : Behaviour
     public void OnStopped()
     {
         _stopTween = null;
-        state = SpinState.STOPPED;
         onStopAction?.Invoke();
+        state = SpinState.STOPPED;
     }
 }

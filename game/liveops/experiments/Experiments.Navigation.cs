@@ -73,8 +73,6 @@ public static partial class Experiments
     {
         public const string KEY = "dialog_pp_migration";
 
-        public static bool enabled => ReadBool(KEY, "enabled");
-
         public static int version => ReadInt(KEY, "version");
 
         public static string startTime => ReadText(KEY, "startTime");

@@ -45,7 +45,7 @@ public partial class ComplianceGateHandler
         id++;
         if (message is null)
         {
-            TryComplete(Failure(error ?? new ComplianceErrorData(ComplianceServiceUtils.ClientSideErrorCodeUnknown, ComplianceServiceErrorCategory.Unknown, "Unknown Error", "For some reason, response and error are null")));
+            CompleteIfOpen(Failure(error ?? new ComplianceErrorData(ComplianceServiceUtils.ClientSideErrorCodeUnknown, ComplianceServiceErrorCategory.Unknown, "Unknown Error", "For some reason, response and error are null")));
             return;
         }
         var payload = message.Payload;
@@ -74,7 +74,7 @@ public partial class ComplianceGateHandler
                 view?.CompleteView(true);
                 handleScreenOrientation?.RevertPortraitOrientation();
                 // The page hands play back to the game: the flow ends with what the page reports, else the stored answer.
-                TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
+                CompleteIfOpen(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
                 break;
 
             case ActionFinalize:
@@ -88,7 +88,7 @@ public partial class ComplianceGateHandler
                     closed.Milestone = "Success";
                     await Track(closed);
                     await OnMainThread();
-                    TryComplete(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
+                    CompleteIfOpen(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
                 }
                 else if (payload?.Status == 1)
                 {
@@ -103,7 +103,7 @@ public partial class ComplianceGateHandler
                     closed.Milestone = "Failure";
                     await Track(closed);
                     await OnMainThread();
-                    TryComplete(Failure(new ComplianceErrorData(pageError.Code, pageError.Category, pageError.Message, pageError.Details)));
+                    CompleteIfOpen(Failure(new ComplianceErrorData(pageError.Code, pageError.Category, pageError.Message, pageError.Details)));
                 }
                 view?.CompleteView(true);
                 handleScreenOrientation?.RevertPortraitOrientation();
@@ -116,7 +116,7 @@ public partial class ComplianceGateHandler
                 webError.Message = exception.Details;
                 await Track(webError);
                 await OnMainThread();
-                TryComplete(Failure(new ComplianceErrorData(exception.Code, exception.Category, exception.Message, exception.Details)));
+                CompleteIfOpen(Failure(new ComplianceErrorData(exception.Code, exception.Category, exception.Message, exception.Details)));
                 Log<ComplianceGateHandler>.Error("Exception:  {0}", exception.Details);
                 view?.CompleteView(true);
                 break;
@@ -133,7 +133,7 @@ public partial class ComplianceGateHandler
     public virtual void CancelComplianceFlow() => threadDispatcher.Invoke(() =>
     {
         if (pending is { Task.IsCompleted: false })
-            TryComplete(Failure(PlatformError(ClientSideErrorCodePlatformAgeGateCancelled, "The game client cancelled the flow")));
+            CompleteIfOpen(Failure(PlatformError(ClientSideErrorCodePlatformAgeGateCancelled, "The game client cancelled the flow")));
     });
 
     public void CloseComplianceView() => ComplianceViewController?.CompleteView(false);
@@ -157,7 +157,7 @@ public partial class ComplianceGateHandler
         Log<ComplianceGateHandler>.Debug("Launching webview at URL: " + url);
         if (!Preconditions.NotNullOrEmpty(url, "url is null or empty."))
         {
-            TryComplete(Failure(ComplianceServiceUtils.PreconditionError("url is null or empty in GetAgeGateConfirmation.")));
+            CompleteIfOpen(Failure(ComplianceServiceUtils.PreconditionError("url is null or empty in GetAgeGateConfirmation.")));
             return;
         }
         var launched = await LaunchWithRetry(url!);

@@ -110,6 +110,9 @@ public partial class ComplianceGateHandler : ComplianceGateHandlerBase, IComplia
         return false;
     }
 
+    /// <summary>Completes the running call's result when it is still open; otherwise changes nothing, silently.</summary>
+    void CompleteIfOpen(Result<ComplianceGateResponse, ComplianceErrorData> result) => pending?.TrySetResult(result);
+
     /// <summary>Continues the flow on the main thread (at once when already there).</summary>
     MainThreadAwaitable OnMainThread() => new(threadDispatcher);
 

@@ -172,4 +172,18 @@ public sealed class ConsentTests : IDisposable
         Assert.False(QuorvelEmailCheck.IsValid(crafted));
         Assert.False(QuorvelEmailCheck.IsValid("\"" + new string('x', 20000) + "@example.com"));
     }
+
+    [Fact]
+    public void A_refused_address_is_told_in_the_footer_even_when_the_opt_in_hid_it_on_showing()
+    {
+        Assert.True(MarketingOptInManager.GetInstance().IsEnabled());
+        var dialog = new GameObject("Join").AddComponent<QuorvelJoinDialog>();
+        dialog.footerLabel = new GameObject("Footer").AddComponent<Varnog.Engine.UI.Text>();
+        dialog.Show();
+        Assert.False(dialog.footerLabel.gameObject.activeSelf);
+
+        dialog.OnConnectClicked();
+        Assert.True(dialog.footerLabel.gameObject.activeSelf);
+        Assert.Equal(QuorvelJoinDialog.EMPTY_ADDRESS, dialog.footerLabel.text);
+    }
 }

@@ -182,4 +182,22 @@ public sealed class WrapperTests : IDisposable
         UserGameData.instance.userFlags![PolicyMigrationNoticeDialog.SEEN_FLAG] = seen;
         Assert.Equal(due, PolicyMigrationNoticeDialog.IsDue());
     }
+
+    [Fact]
+    public void The_policy_notice_takes_its_experiments_texts_each_time_it_is_enabled()
+    {
+        experiments[Experiments.PolicyMigrationNotice.KEY] = new() { ["headerText"] = "New policy", ["descriptionText"] = "We moved", ["ctaText"] = "Got it" };
+        var go = new GameObject("Notice");
+        go.SetActive(false);
+        var dialog = go.AddComponent<PolicyMigrationNoticeDialog>();
+        dialog.headerTextLabel = new GameObject("Header").AddComponent<Varnog.Engine.UI.Text>();
+        dialog.ctaTextLabel = new GameObject("Cta").AddComponent<Varnog.Engine.UI.Text>();
+        go.SetActive(true);
+        Assert.Equal(("New policy", "Got it"), (dialog.headerTextLabel.text, dialog.ctaTextLabel.text));
+
+        experiments[Experiments.PolicyMigrationNotice.KEY]["headerText"] = "Newer policy";
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal("Newer policy", dialog.headerTextLabel.text);
+    }
 }

@@ -21,19 +21,22 @@ public sealed class TournamentApiJobTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, true, null)]
-    [InlineData("  ", null, true, null)]
-    [InlineData("SERVER_DOWN", "maintenance", false, "Unable To Update Tournament Status: SERVER_DOWN:maintenance")]
-    public void A_status_reply_naming_an_error_fails_the_job_and_any_other_reaches_the_data_source(string? code, string? description, bool succeeds, string? failure)
+    [InlineData(true, null, null, true, null)]
+    [InlineData(true, "  ", null, true, null)]
+    [InlineData(true, "SERVER_DOWN", "maintenance", false, "Unable To Update Tournament Status: SERVER_DOWN:maintenance")]
+    [InlineData(false, null, null, true, null)]
+    public void A_status_reply_naming_an_error_fails_the_job_and_any_other_reaches_the_data_source(bool replied, string? code, string? description, bool succeeds, string? failure)
     {
-        var reply = new TournamentStatusServletResult { errorCode = code!, errorDescription = description!, serverTime = 1_700_000_000_000 };
+        var earlier = new TournamentStatusServletResult { serverTime = 1_600_000_000_000 };
+        TournamentDataSource.HandleTournamentDataUpdated(earlier);
+        var reply = replied ? new TournamentStatusServletResult { errorCode = code!, errorDescription = description!, serverTime = 1_700_000_000_000 } : null;
         var job = new Answered(reply);
         job.Answer();
 
+        // A missing reply (nothing readable came back) does not fail the job, and with it the machine's load.
         Assert.Equal(succeeds ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job.status);
         Assert.Equal(failure, job.errorMessage);
         Assert.Equal(3, job.maxRetries);
-        if (succeeds) Assert.Same(reply, TournamentDataSource.lastStatus);
-        else Assert.NotSame(reply, TournamentDataSource.lastStatus);
+        Assert.Same(succeeds && replied ? reply : earlier, TournamentDataSource.lastStatus);
     }
 }

@@ -60,14 +60,33 @@ public sealed class VipLobbyJackpotTests : IDisposable
         if (message is not null)
         {
             Assert.Equal(message, view.staticLabel!.text);
-            Assert.False(view.coinsLabel!.gameObject.activeSelf);
+            Assert.Equal(string.Empty, view.coinsLabel!.textMesh!.text);
         }
         else
         {
-            Assert.False(view.staticLabel!.gameObject.activeSelf);
+            Assert.Equal(string.Empty, view.staticLabel!.text);
             Assert.True(view.coinsLabel!.lastTargetAmount >= 0);
             Assert.NotEqual(string.Empty, view.coinsLabel.textMesh!.text);
         }
+    }
+
+    [Fact]
+    public void The_loading_message_gives_way_to_the_pot_when_the_jackpots_arrive()
+    {
+        t.Player.vipPoints = 6_000;
+        VipProgressiveDataSource.instance.vipProgressiveDefinition = null;
+        var view = Current();
+        view.coinsLabel!.textMesh!.text = "12,345";
+        Run<VipProgressiveInitCurrentJackpotCommand>(view);
+        t.bed.Host.Step();
+        Assert.Equal("Loading Jackpot...", view.staticLabel!.text);
+        Assert.Equal(string.Empty, view.coinsLabel.textMesh.text);
+
+        VipProgressiveDataSource.instance.HandleTiers([new() { vipTierIndex = 2, startValue = 40_000, rateIncrease = 3, startTime = 0, hitTime = long.MaxValue / 4 }]);
+        Run<VipProgressiveInitCurrentJackpotCommand>(view);
+        t.bed.Host.Step();
+        Assert.Equal(string.Empty, view.staticLabel.text);
+        Assert.NotEqual(string.Empty, view.coinsLabel.textMesh.text);
     }
 
     [Theory]

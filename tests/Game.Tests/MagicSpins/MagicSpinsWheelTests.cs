@@ -270,10 +270,11 @@ public sealed class MagicSpinsWheelTests : IDisposable
     {
         var wheel = new GameObject("w").AddComponent<MagicSpinsWheelSpinController>();
         var stopped = 0;
+        MagicSpinsWheelSpinController.SpinState? stateSeenByAction = null;
         wheel.Execute();
         wheel.currentSpeed = 1f;
         wheel.speed = 1f;
-        wheel.Stop(target, () => stopped++);
+        wheel.Stop(target, () => { stopped++; stateSeenByAction = wheel.state; });
         float? startedAt = null;
         for (var frame = 0; frame < 800 && startedAt is null; frame++)
         {
@@ -289,6 +290,8 @@ public sealed class MagicSpinsWheelTests : IDisposable
 
         Assert.Equal(MagicSpinsWheelSpinController.SpinState.STOPPED, wheel.state);
         Assert.Equal(1, stopped);
+        // The stop action runs before the wheel reports itself stopped.
+        Assert.Equal(MagicSpinsWheelSpinController.SpinState.STOPPING, stateSeenByAction);
         Assert.Equal(MagicSpinsWheelSpinController.Normalize(target), wheel.localYaw, 1);
     }
 

@@ -2,6 +2,7 @@ using Varnog.Engine;
 using Varnog.Engine.Hosting;
 using Vantrel.Core.EngineUtil;
 using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
 using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Services.Compliance;
 using Vantrel.Tolva.Services.Compliance.Engine;
@@ -235,6 +236,8 @@ public sealed class ComplianceGateHandlerTests : IDisposable
         view.Act("{\"action\":\"finalize_compliancegate\",\"payload\":{\"status\":1,\"error\":{\"code\":1}}}");
         Drive(_main, Task.FromResult(0));
         Assert.Equal(outcome, Outcome(await flow));
+        // A page action after the end keeps the first outcome without complaining about it.
+        Assert.DoesNotContain(_log.At(LogLevel.Warn), e => e.Message.Contains("has it already ran to completion"));
         Assert.False(handler.IsGameplayBlocked());
     }
 

@@ -4,7 +4,7 @@ namespace korvo.tournament;
 
 /// <summary>
 /// The tournament status of the player's tier ("tournament/user"), tried up to three more times five seconds apart.
-/// A reply that names an error fails the job; any other is handed to the tournaments' data source.
+/// A reply that names an error fails the job; any other, even a missing one, is handed to the tournaments' data source.
 /// </summary>
 public class TournamentApiJob : ApiNetworkJob<TournamentStatusServletResult>
 {
@@ -18,12 +18,8 @@ public class TournamentApiJob : ApiNetworkJob<TournamentStatusServletResult>
 
     protected override void ProcessResults()
     {
-        if (results is not { } reply)
-        {
-            MarkJobFailed("Unable To Update Tournament Status: :");
-            return;
-        }
-        if (!string.IsNullOrWhiteSpace(reply.errorCode))
+        var reply = results;
+        if (reply is not null && !string.IsNullOrWhiteSpace(reply.errorCode))
         {
             MarkJobFailed(string.Format(CultureInfo.InvariantCulture, "Unable To Update Tournament Status: {0}:{1}", reply.errorCode, reply.errorDescription));
             return;

@@ -92,6 +92,7 @@ public class QuorvelJoinDialog : Dialog
         {
             if (footerLabel != null)
             {
+                // Shown even where the opt-in hid it on showing: a complaint in a hidden footer leaves connect doing nothing, unexplained.
                 footerLabel.gameObject.SetActive(true);
                 footerLabel.text = problem;
             }

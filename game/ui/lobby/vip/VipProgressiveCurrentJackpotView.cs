@@ -50,19 +50,15 @@ public class VipProgressiveCurrentJackpotView : View
         if (coinsLabel != null)
         {
             coinsLabel.rollUp?.StopSound();
-            coinsLabel.gameObject.SetActive(false);
+            if (coinsLabel.textMesh != null) coinsLabel.textMesh.text = string.Empty;
         }
-        if (staticLabel != null)
-        {
-            staticLabel.gameObject.SetActive(true);
-            staticLabel.text = text;
-        }
+        if (staticLabel != null) staticLabel.text = text;
     }
 
     public void UpdateRollUp(VipProgressiveVipTierDefinition def, bool isJackpotDay)
     {
-        if (staticLabel != null) staticLabel.gameObject.SetActive(false);
-        if (coinsLabel != null) coinsLabel.gameObject.SetActive(true);
+        // A message shown before the pot arrived ("Loading Jackpot...") would otherwise stay over the count.
+        if (staticLabel != null) staticLabel.text = string.Empty;
         var jump = isJackpotDay ? GlobalGameData.instance?.jackpotDayDefinition?.vipRoomJumpTimer ?? 0f : 0f;
         JackpotCounter.Start(coinsLabel, new JumpinJackpotRollupStrategy(def, jump));
     }
