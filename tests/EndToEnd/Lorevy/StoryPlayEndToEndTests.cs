@@ -252,12 +252,23 @@ public class StoryPlayEndToEndTests
         var confirmation = DialogManager.instance!.showingDialog!;
         game.StepFrames(3);
         game.Click(confirmation.transform.Find("Panel/Continue")!.gameObject);
-        // What follows the confirmation (the follow-up offer) the player closes by its X.
+        // What follows the confirmation: the new VIP status the pack's points bring and its gift the player collects,
+        // the follow-up offer the player closes by its X.
         game.RunUntilCalm(() =>
         {
-            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown && shown != confirmation
-                && shown.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name.Contains("Close", StringComparison.OrdinalIgnoreCase) && b.gameObject.activeInHierarchy) is { } close)
-                game.Click(close.gameObject);
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case VIPLevelUpDialogView { onHideDoneCalled: false } levelUp when levelUp.collectButton is { } collect && collect.gameObject.activeInHierarchy:
+                    if (levelUp.lastTrigger != VIPLevelUpDialogView.EXIT_DIALOG) game.Click(collect.gameObject);
+                    break;
+                case VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
+                    game.Click(take.gameObject);
+                    break;
+                case { onHideDoneCalled: false } shown when shown != confirmation
+                    && shown.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name.Contains("Close", StringComparison.OrdinalIgnoreCase) && b.gameObject.activeInHierarchy) is { } close:
+                    game.Click(close.gameObject);
+                    break;
+            }
         }, "the dialogs after the purchase closed");
         game.StepSeconds(1f);
 
