@@ -19,6 +19,9 @@ public class LorevyGameHandler : RuntimeAddedScript
 {
     readonly ObservedNotifications observing = new();
 
+    /// <summary>Shows the tier-up, and the status gift it brings, of a purchase made in the story.</summary>
+    [NonSerialized] public LevelUpManager? levelUpController;
+
     /// <summary>The server event of a chapter reward paid while the game missed the claim's reply (registered once).</summary>
     public static void OnChapterRewardMissed(JSON serverEvent) => LorevyMissedRewardHandler.OnMissedChapterReward(serverEvent);
 
@@ -223,6 +226,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         var lastNodeId = gameState.currentNode?.id;
         gameState.currentNode = null;
         observing.StopObserving();
+        levelUpController?.StopListeningForEvents();
         ftueTriggerManager = null;
         if (forceFlushJob is not null)
         {
@@ -278,6 +282,8 @@ public class LorevyGameHandler : RuntimeAddedScript
         observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
         observing.Observe(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
         observing.Observe(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
+        levelUpController ??= new LevelUpManager();
+        levelUpController.StartListeningForVipLevelUps();
         if (dynamicAnimationEventComponent?.animationEventDelegates is { } events)
         {
             events[INTRO_ANIM_COMPLETE] = OnIntroAnimComplete;

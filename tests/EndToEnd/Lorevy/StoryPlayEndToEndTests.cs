@@ -252,12 +252,23 @@ public class StoryPlayEndToEndTests
         var confirmation = DialogManager.instance!.showingDialog!;
         game.StepFrames(3);
         game.Click(confirmation.transform.Find("Panel/Continue")!.gameObject);
-        // What follows the confirmation (the follow-up offer) the player closes by its X.
+        // What follows the confirmation: the new VIP status the pack's points bring and its gift the player collects,
+        // the follow-up offer the player closes by its X.
         game.RunUntilCalm(() =>
         {
-            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown && shown != confirmation
-                && shown.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name.Contains("Close", StringComparison.OrdinalIgnoreCase) && b.gameObject.activeInHierarchy) is { } close)
-                game.Click(close.gameObject);
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case VIPLevelUpDialogView { onHideDoneCalled: false } levelUp when levelUp.collectButton is { } collect && collect.gameObject.activeInHierarchy:
+                    if (levelUp.lastTrigger != VIPLevelUpDialogView.EXIT_DIALOG) game.Click(collect.gameObject);
+                    break;
+                case VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
+                    game.Click(take.gameObject);
+                    break;
+                case { onHideDoneCalled: false } shown when shown != confirmation
+                    && shown.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.name.Contains("Close", StringComparison.OrdinalIgnoreCase) && b.gameObject.activeInHierarchy) is { } close:
+                    game.Click(close.gameObject);
+                    break;
+            }
         }, "the dialogs after the purchase closed");
         game.StepSeconds(1f);
 
@@ -271,6 +282,96 @@ public class StoryPlayEndToEndTests
         Assert.Equal(bought - price, UserGameData.instance.lorevyState.diamondCount);
         // The premium side's look is worn (the free side wears none).
         Assert.NotEqual(string.Empty, UserGameData.instance.userLorevyStoryStates![Story].customization[LorevyGameHandler.IMAGE_KEY]);
+    }
+
+    /// <summary>
+    /// Diamonds bought on the out-of-diamonds page whose VIP points lift the player into the first tier: the new status
+    /// shows once, then its status gift, which the server paid in the order's total and the game held back until its
+    /// collect, so after the dialogs the shown balance is the server's.
+    /// </summary>
+    [Fact]
+    public async Task Diamonds_bought_in_the_story_that_raise_the_vip_tier_show_the_new_status_and_its_gift_and_end_on_the_servers_balance()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus-off"] });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        var userId = UserGameData.instance.userId!;
+        // No diamonds, and a point short of the first tier: any pack's VIP points bring it.
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetLorevy(userId);
+            record.DiamondCount = 0;
+            tx.SaveLorevy(userId, record);
+            tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = 999 });
+            return 0;
+        });
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null, "the app loader gone");
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel();
+        }, "the lobby's own dialogs put away");
+        var player = UserGameData.instance;
+        Assert.Equal(0, player.GetVipTier(false).index);
+        Assert.Equal(0, player.lorevyState.diamondCount);
+
+        var handler = EnterStory(game);
+        NameTheHero(game, handler, "Ada");
+        TapUntil(game, handler, () => handler.currentNode is { id: "s1_look" }, "the coat's choice reached");
+        var choice = (ChoiceNodeUIComponent)handler.nodeUIComponent!;
+        game.RunUntil(() => choice.isTappable, "the coat's choice tappable");
+        game.Click(choice.rightChoiceButton!.gameObject);
+        var page = Assert.IsType<OutofDiamondsBuyPage>(handler._outofDiamondsDialogComponent);
+        game.RunUntil(() => page.gameObject.activeInHierarchy, "the out-of-diamonds page", 300);
+        game.StepFrames(3);
+        game.Click(page.ctaButton!.gameObject);
+
+        var levelUps = new HashSet<VIPLevelUpDialogView>();
+        var gifts = new HashSet<VipMysteryRewardDialog>();
+        var others = new List<string>();
+        bool confirmed = false;
+        int calm = 0;
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case UI.Dialog.DiamondPurchaseConfirmationDialog { onHideDoneCalled: false } confirmation
+                    when confirmation.transform.Find("Panel/Continue") is { } ok && ok.gameObject.activeInHierarchy:
+                    confirmed = true;
+                    game.Click(ok.gameObject);
+                    break;
+                case VIPLevelUpDialogView { onHideDoneCalled: false } levelUp when levelUp.collectButton is { } collect && collect.gameObject.activeInHierarchy:
+                    levelUps.Add(levelUp);
+                    if (levelUp.lastTrigger != VIPLevelUpDialogView.EXIT_DIALOG) game.Click(collect.gameObject);
+                    break;
+                case VipMysteryRewardDialog { onHideDoneCalled: false } gift when gift.collectButton is { } take && take.gameObject.activeInHierarchy:
+                    gifts.Add(gift);
+                    game.Click(take.gameObject);
+                    break;
+                case { onHideDoneCalled: false } other when other is not (UI.Dialog.DiamondPurchaseConfirmationDialog or VIPLevelUpDialogView or VipMysteryRewardDialog):
+                    if (others.Count == 0 || others[^1] != other.GetType().Name) others.Add(other.GetType().Name);
+                    other.Cancel();
+                    break;
+            }
+            // The tier-up and its gift follow the confirmation a few frames later: calm is nothing shown or queued for a while.
+            calm = confirmed && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
+            return calm > 180;
+        }, "the purchase's dialogs", 120);
+        game.StepSeconds(1f);
+
+        Assert.Equal(1, player.GetVipTier(false).index);
+        Assert.True(levelUps.Count == 1, "the new status was shown " + levelUps.Count + " times; other dialogs: " + string.Join(",", others));
+        Assert.True(gifts.Count == 1 && gifts.Single().isLevelUpReward, "the status gift: " + string.Join(",", gifts.Select(g => g.isLevelUpReward ? "status" : "mystery")));
+        var server = (await game.Server.Services.Players.GetPlayer(userId))!;
+        Assert.True(server.FreeCoins + server.PaidCoins == player.coins,
+            $"the server holds {server.FreeCoins + server.PaidCoins:N0}, the game shows {player.coins:N0} holding back "
+            + string.Join(", ", player.delayedCoinPayouts.Select(p => p.Key + " " + p.Value.ToString("N0"))));
+        Assert.Equal(0, player.GetTotalDelayedCoinPayouts());
     }
 
     [Fact]

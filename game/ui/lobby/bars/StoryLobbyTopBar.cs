@@ -21,6 +21,8 @@ public class StoryLobbyTopBar : Behaviour
     public Text? coinObject;
     public Text? diamondObject;
     [NonSerialized] public LorevyState? lorevyState;
+    /// <summary>Shows the tier-up, and the status gift it brings, of a purchase made here.</summary>
+    [NonSerialized] public LevelUpManager? levelUpController;
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -41,11 +43,14 @@ public class StoryLobbyTopBar : Behaviour
         observing.Observe(Bus, AppEvents.PURCHASE_MADE, OnPurchaseMade);
         observing.Observe(Bus, AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, RefreshDiamonds);
         observing.Observe(Bus, AppEvents.USER_COINS_UPDATED, RefreshCoins);
+        levelUpController ??= new LevelUpManager();
+        levelUpController.StartListeningForVipLevelUps();
     }
 
     protected override void OnDestroy()
     {
         observing.StopObserving();
+        levelUpController?.StopListeningForEvents();
     }
 
     void RefreshDiamonds(INotification? _)
