@@ -592,6 +592,9 @@ public sealed class GameHarness : IAsyncDisposable
 
     string? _lastClickNote;
 
+    /// <summary>Whether the last <see cref="Click(GameObject)"/> was taken by something other than its target (or by nothing).</summary>
+    public bool LastClickMissed => _lastClickNote is not null;
+
     static string PathOf(GameObject o)
     {
         var names = new List<string>();

@@ -29,12 +29,17 @@ public static class NewPlayerPopups
                 _ => null,
             };
             if (take is { activeInHierarchy: false }) return;
+            if (take != null)
+            {
+                game.Click(take);
+                // Something over the button took the tap (a feature's loading mask on a busy machine): tap again later.
+                if (game.LastClickMissed) return;
+            }
             last = d;
             seen.Add(d.GetType().Name);
-            if (take != null) game.Click(take);
             // The tourney's splash has no button: it goes by itself after its time, and only then is its screen
             // counted as met; put away before that, the first-time flow would start from it again next session.
-            else if (d is not VipTourneySplashScreenDialog) d.Cancel();
+            if (take == null && d is not VipTourneySplashScreenDialog) d.Cancel();
         };
     }
 }
