@@ -9,7 +9,16 @@ public abstract class VisualTriggerCondition : VisualTriggerCommand
     private static readonly global::Varnog.Engine.GameStatic<ParameterSet> conditionOptionalParameters_perGame = new(() => new(
         new[] { new ParameterDetails(PARAM_NEGATE, typeof(FlagParameter), string.Empty) }, 1, ParameterSetType.AT_MOST));
 
-    protected VisualTriggerCondition(string rawCommandString, TriggerStateData stateData) : base(rawCommandString, stateData, conditionOptionalParameters) { }
+    readonly string helpText;
+
+    /// <summary>
+    /// Parses the line against the condition's own parameter sets and "-negate"; <paramref name="description"/> is the
+    /// condition's help text for script authors (<see cref="description"/>).
+    /// </summary>
+    protected VisualTriggerCondition(string rawCommandString, TriggerStateData stateData, string description = "")
+        : base(rawCommandString, stateData, conditionOptionalParameters) => helpText = description ?? string.Empty;
+
+    public override string description => helpText.Length > 0 ? helpText : base.description;
 
     public bool IsNegated => HasParameter(PARAM_NEGATE);
 

@@ -95,23 +95,6 @@ public partial class AuthenticationFlow : AuthenticationFlowBase, ISecurityChall
         return false;
     }
 
-    // ---- session ----
-
-    public virtual void SaveAndSetSession(AccountDetails? account)
-    {
-        if (!Preconditions.NotNull(account, "account") || !Configured()) return;
-        accountStore.Save(account);
-        if (account!.UserAccount is not null && account.SsoToken is not null) ssoTokenStore.Save(new SsoTokenInfo(account.UserAccount, account.SsoToken));
-        serviceClient.SetSession(AuthenticationFlowUtils.ToUserSession(account));
-    }
-
-    AccountDetails BecomeCurrent(AccountDetails account)
-    {
-        _accountDetails = account;
-        SaveAndSetSession(account);
-        return account;
-    }
-
     // ---- login of a stored account ----
 
     public override Task<Result<AccountDetails, LoginErrorInfo>> Login(AccountDetails? accountToLogin)
@@ -232,6 +215,23 @@ public partial class AuthenticationFlow : AuthenticationFlowBase, ISecurityChall
 
     static Result<SecurityLoginCredentials, LoginErrorInfo> ChallengeError(LoginError code, LoginCredentials? credentials, string? message) =>
         Result<SecurityLoginCredentials, LoginErrorInfo>.Error(new LoginErrorInfo(code, credentials), message);
+
+    // ---- session ----
+
+    public virtual void SaveAndSetSession(AccountDetails? account)
+    {
+        if (!Preconditions.NotNull(account, "account") || !Configured()) return;
+        accountStore.Save(account);
+        if (account!.UserAccount is not null && account.SsoToken is not null) ssoTokenStore.Save(new SsoTokenInfo(account.UserAccount, account.SsoToken));
+        serviceClient.SetSession(AuthenticationFlowUtils.ToUserSession(account));
+    }
+
+    AccountDetails BecomeCurrent(AccountDetails account)
+    {
+        _accountDetails = account;
+        SaveAndSetSession(account);
+        return account;
+    }
 
     // ---- auth codes ----
 

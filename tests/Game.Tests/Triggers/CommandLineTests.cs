@@ -190,4 +190,28 @@ public sealed class CommandLineTests : IDisposable
         // An action's own help text still wins over the constructor's empty default.
         Assert.StartsWith("This action does nothing", new CommentAction("comment", state).description);
     }
+
+    /// <summary>A condition taking -count, built with a help text.</summary>
+    sealed class CountCondition : VisualTriggerCondition
+    {
+        static readonly ParameterSet[] Sets = { new(new[] { new ParameterDetails("count", typeof(IntParameter), "") }, 1, ParameterSetType.AT_MOST) };
+
+        public CountCondition(string line, TriggerStateData state) : base(line, state, "True when the count is met.") { }
+
+        public override ParameterSet[] parameterRequirements => Sets;
+
+        public override ConditionResults IsConditionSatisfied(VisualTriggerEvent firedEvent, List<FilterItem> filterItems) => new();
+    }
+
+    [Fact]
+    public void A_condition_keeps_the_help_text_it_was_built_with_and_still_reads_its_negation()
+    {
+        var condition = new CountCondition("counted -count 2 -negate", state);
+        Assert.Equal("True when the count is met.", condition.description);
+        Assert.Equal(2, condition.GetIntParameterValue("count", Guid.Empty));
+        Assert.True(condition.IsNegated);
+        Assert.Empty(log.Warnings);
+        // A condition built without one has none.
+        Assert.Equal(string.Empty, new SymbolLandCondition("symbol_land -named W1", state).description);
+    }
 }
