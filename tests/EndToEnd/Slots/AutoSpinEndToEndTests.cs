@@ -32,7 +32,8 @@ public class AutoSpinEndToEndTests
     [InlineData(true)]
     public async Task Holding_SPIN_starts_auto_spin_which_spins_by_itself_until_a_tap_stops_it(bool fullBingoCard)
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = fullBingoCard }, fullBingoCard ? "emberways" : Machine);
+        // No boosts: a spin may start one by chance, and its announcement comes up in the middle of the auto spins.
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = fullBingoCard, LiveOpsSets = ["booms-off"] }, fullBingoCard ? "emberways" : Machine);
         m.LowerBetToMinimum();
         m.SpinToReady();
         if (fullBingoCard)
@@ -81,7 +82,8 @@ public class AutoSpinEndToEndTests
     [Fact]
     public async Task On_a_new_players_quest_machine_auto_spin_ends_only_for_a_dialog_that_comes_and_runs_on_once_it_is_closed()
     {
-        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, CloseQuestCompletions = false, LiveOpsSets = ["sales-off"] }, "frostpeak");
+        // No boosts either: a spin may start one by chance, and its announcement is not among the dialogs counted here.
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, CloseQuestCompletions = false, LiveOpsSets = ["sales-off", "booms-off"] }, "frostpeak");
         var stop = Features.Quests.Util.QuestsUtil.GetActiveChallengeTask()!;
         Assert.Equal("frostpeak", stop.machineId);
         // The stop's tasks take fewer spins than the run of ten the test lets auto-spin make.
