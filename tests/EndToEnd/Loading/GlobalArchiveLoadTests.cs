@@ -115,10 +115,12 @@ public sealed class GlobalArchiveLoadTests
         AppStatusManager.confirmInternetReachable = () => AppStatusManager.isInternetReachable();
         game.Boot();
         // Nor on whether the status request has answered before the version file fails (on a busy machine it has not):
-        // the connection counts as confirmed in every frame of the start, from the status manager's wake on.
+        // its answer (the connection and the app's version confirmed) counts as come in every frame of the start, from
+        // the status manager's wake on.
         game.RunUntil(() =>
         {
             AppStatusManager.NotifyValidInternetConnection();
+            AppStatusManager.NotifyValidAppVersion();
             return game.ActiveScene == NavService.ERROR_SCENE;
         }, "scene " + NavService.ERROR_SCENE, 1200);
         game.StepFrames(3);
