@@ -79,22 +79,12 @@ public sealed class BingoDialogPacingEndToEndTests
 
         game.Relaunch();
         var shown = new List<string>();
-        Dialog? last = null;
-        void Answer()
-        {
-            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
-            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
-            if (accept is { activeInHierarchy: false }) return;
-            last = d;
-            shown.Add(d.type?.key is { } key && BingoKeys.Contains(key) ? key : d.GetType().Name);
-            if (accept != null) game.Click(accept);
-            else d.Cancel();
-        }
+        var answer = NewPlayerPopups.TermsAccepter(game, shown, d => d.type?.key is { } key && BingoKeys.Contains(key) ? key : d.GetType().Name);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        game.RunUntilCalm(Answer, "the second start's calm lobby");
+        game.RunUntilCalm(answer, "the second start's calm lobby");
         game.StepSeconds(30);
-        game.RunUntilCalm(Answer, "a calm lobby");
+        game.RunUntilCalm(answer, "a calm lobby");
 
         var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
         var status = shown.IndexOf(BingoManager.V2_STATUS_DIALOG);

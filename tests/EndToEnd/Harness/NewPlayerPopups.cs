@@ -42,4 +42,24 @@ public static class NewPlayerPopups
             if (take == null && d is not VipTourneySplashScreenDialog) d.Cancel();
         };
     }
+
+    /// <summary>
+    /// An answer to call on every frame that accepts the renewed terms by their button and puts everything else away
+    /// unanswered. Each dialog met is added to <paramref name="shown"/> once, as <paramref name="name"/> names it. A
+    /// button still coming in is pressed on a later frame.
+    /// </summary>
+    public static Action TermsAccepter(GameHarness game, List<string> shown, Func<Dialog, string> name)
+    {
+        Dialog? last = null;
+        return () =>
+        {
+            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
+            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
+            if (accept is { activeInHierarchy: false }) return;
+            last = d;
+            shown.Add(name(d));
+            if (accept != null) game.Click(accept);
+            else d.Cancel();
+        };
+    }
 }

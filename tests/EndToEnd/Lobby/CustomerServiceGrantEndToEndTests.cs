@@ -90,21 +90,11 @@ public sealed class CustomerServiceGrantEndToEndTests
 
         game.Relaunch();
         var shown = new List<string>();
-        Dialog? last = null;
-        void Answer()
-        {
-            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
-            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
-            if (accept is { activeInHierarchy: false }) return;
-            last = d;
-            shown.Add(d is GenericDialogView { headlineLabel.text: LobbyBottomBarMediator.CUSTOMER_SERVICE_HEADLINE } thanks ? "thanks: " + thanks.messageLabel!.text : d.GetType().Name);
-            if (accept != null) game.Click(accept);
-            else d.Cancel();
-        }
+        var answer = NewPlayerPopups.TermsAccepter(game, shown, d => d is GenericDialogView { headlineLabel.text: LobbyBottomBarMediator.CUSTOMER_SERVICE_HEADLINE } thanks ? "thanks: " + thanks.messageLabel!.text : d.GetType().Name);
         LoadToLobby(game);
-        game.RunUntilCalm(Answer, "the second start's calm lobby");
+        game.RunUntilCalm(answer, "the second start's calm lobby");
         game.StepSeconds(30);
-        game.RunUntilCalm(Answer, "a calm lobby");
+        game.RunUntilCalm(answer, "a calm lobby");
 
         var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
         var thanks = shown.IndexOf("thanks: You've received 600 VIP points");

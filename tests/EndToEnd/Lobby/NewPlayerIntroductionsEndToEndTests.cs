@@ -253,23 +253,13 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
 
         game.Relaunch();
         var shown = new List<string>();
-        Dialog? last = null;
-        void Answer()
-        {
-            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
-            // The renewed terms are accepted by their button; the rest put away unanswered.
-            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
-            if (accept is { activeInHierarchy: false }) return;
-            last = d;
-            shown.Add(d.GetType().Name);
-            if (accept != null) game.Click(accept);
-            else d.Cancel();
-        }
+        // The renewed terms are accepted by their button; the rest put away unanswered.
+        var answer = NewPlayerPopups.TermsAccepter(game, shown, d => d.GetType().Name);
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntilCalm(Answer, "the second start's calm lobby");
+        game.RunUntilCalm(answer, "the second start's calm lobby");
         game.StepSeconds(30);
-        game.RunUntilCalm(Answer, "a calm lobby");
+        game.RunUntilCalm(answer, "a calm lobby");
         output.WriteLine("second start: " + string.Join(", ", shown));
         var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
         Assert.True(terms >= 0, "no renewed terms: " + string.Join(", ", shown));
