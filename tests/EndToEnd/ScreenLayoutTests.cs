@@ -1053,17 +1053,7 @@ public class ScreenLayoutTests
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"] });
         var game = session.Game;
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-        {
-            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "LUCKY_LOSER" });
-            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
-        }
-        session.SpinToReady();
-        game.RunUntil(() => GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { timerText.text.Length: > 0 }, "the boost's panel in the machine", 60 * 60);
-        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Any(c => c.hudAttached), "the boost's panel in the lobby", 60 * 60);
-        game.StepSeconds(1f);
+        await BackInTheLobbyWithBoost(session, "LUCKY_LOSER");
         var boost = GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Single(c => c.hudAttached).boostHud!.gameObject;
         var banner = Rect(boost.transform.Find("ToolTip")!.gameObject);
         var screen = new RectF(0, 0, RectTransform.ReferenceSize.X, RectTransform.ReferenceSize.Y);
@@ -1082,16 +1072,13 @@ public class ScreenLayoutTests
         Assert.True(boost.GetComponentInParent<Canvas>()!.sortingOrder > race.GetComponentInParent<Canvas>()!.sortingOrder, "the boost's banner draws under the RACE button");
     }
 
-    // Where the battle pass is off (the quiet lobby) the first daily challenges keep their own icon in the row above
-    // the bar; a running boost's panel, its badge and its passing banner stand in that row too, and none covers another.
-    [Fact]
-    public async Task In_the_quiet_lobby_the_challenges_icon_and_a_running_boosts_panel_keep_apart()
+    /// <summary>The operator promises the next spin a boost; the spin starts it, and the player goes back to the main lobby, where its panel stands.</summary>
+    static async Task BackInTheLobbyWithBoost(SlotSession session, string boost)
     {
-        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "booms"] });
         var game = session.Game;
         using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
         {
-            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "BIG_WIN" });
+            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost });
             Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
         }
         session.SpinToReady();
@@ -1100,6 +1087,16 @@ public class ScreenLayoutTests
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Any(c => c.hudAttached), "the boost's panel in the lobby", 60 * 60);
         game.StepSeconds(1f);
+    }
+
+    // Where the battle pass is off (the quiet lobby) the first daily challenges keep their own icon in the row above
+    // the bar; a running boost's panel, its badge and its passing banner stand in that row too, and none covers another.
+    [Fact]
+    public async Task In_the_quiet_lobby_the_challenges_icon_and_a_running_boosts_panel_keep_apart()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "booms"] });
+        var game = session.Game;
+        await BackInTheLobbyWithBoost(session, "BIG_WIN");
         var challenges = GameObject.Find("ChallengesHUD/Icon");
         Assert.True(challenges is { activeInHierarchy: true }, "the challenges icon shows in the quiet lobby");
         var boost = GameObject.FindObjectsOfType<Features.Booms.Hud.BoostHudContainer>().Single(c => c.hudAttached).boostHud!.gameObject;
