@@ -268,4 +268,34 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         Assert.True(terms < firstIntroduction, "an introduction before the renewed terms: " + string.Join(", ", shown));
         Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
     }
+
+    // A device that never got the terms' template (its pack failed to come on the first start, as after a start whose
+    // live operations had no terms) still meets the renewed terms on the next start, first: the second start's lobby
+    // asks for them on its first entry, where other templates not yet on the device are only fetched for later.
+    [Fact]
+    public async Task A_player_whose_device_never_got_the_terms_template_meets_the_renewed_terms_first_at_the_next_start()
+    {
+        await using var game = await Start(faults: true);
+        game.Server.Faults.Add(new FaultRule("data/machines/global/GDPR_DIALOGS/*", FaultKind.HttpError, Count: 1000, StatusCode: 503));
+        var first = Session(game);
+        Assert.DoesNotContain(nameof(GDPRTOSDynamicDialog), first);
+        Assert.DoesNotContain(nameof(TOSRetriggerDialog), first);
+
+        game.Relaunch();
+        game.Server.Faults.Clear();
+        var shown = new List<string>();
+        var answer = NewPlayerPopups.TermsAccepter(game, shown, d => d.GetType().Name);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntilCalm(answer, "the second start's calm lobby");
+        game.StepSeconds(30);
+        game.RunUntilCalm(answer, "a calm lobby");
+        output.WriteLine("second start: " + string.Join(", ", shown));
+        Assert.Single(shown, d => d == nameof(TOSRetriggerDialog));
+        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        var firstIntroduction = shown.FindIndex(Introductions.ContainsKey);
+        Assert.True(firstIntroduction < 0 || terms < firstIntroduction, "an introduction before the renewed terms: " + string.Join(", ", shown));
+        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+        Assert.Equal(Experiments.TOS.version, (await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID!))).GetValueOrDefault(UserFlagKeys.TOS_RETRIGGER));
+    }
 }

@@ -124,14 +124,16 @@ public class DynamicDialog : Dialog, IDynamicItem
                 if (LoadTimeImprCtrl.GetInstance().IsPhase1Enabled() && eventName is "lobby.enter_first" or "vip.lobby_entered_first")
                 {
                     // During the lobby's first entry nothing waits for a download: a template already on the device
-                    // joins the next batch, any other is only fetched for later.
+                    // joins the next batch, any other is only fetched for later. The terms are the exception: the
+                    // player is asked to accept them to keep playing, so they come once fetched rather than a session
+                    // late (a device that never had their template, or lost it, met no terms on this start at all).
                     var arguments = new object?[] { parameters, closeCallback };
                     // Terms looked for here still come before the introductions, which would otherwise pass them meanwhile.
                     bool terms = IntroductionSchedule.IsTermsScript(DialogParameters.GetString(parameters, "scriptName"));
                     if (terms) IntroductionSchedule.OnTermsRequested();
                     type.IsPrefabDownloaded(downloaded => type.RequestPrefab((t, a) =>
                     {
-                        if (downloaded) JoinNextBatch(t, a);
+                        if (downloaded || terms) JoinNextBatch(t, a);
                         if (terms) IntroductionSchedule.OnTermsRequestDone();
                     }, arguments));
                     loadingCount--;
