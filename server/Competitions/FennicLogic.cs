@@ -72,6 +72,12 @@ public static class FennicLogic
         new(FennicRules.Feature, record.EventId, $"{record.Tier}/{record.Level}", record.Bucket, rules.Seed, record.LevelStart, rules.End,
             rules.TeamSize - 1, CompetitionSimulator.MedianRateFor(rules.BotKeysPerHour, 3600));
 
+    /// <summary>
+    /// Who the team is: the bucket's members of the tier, the same from level to level (only their keys are each
+    /// level's), so the MVP of a completed level is among the members the next level's board names.
+    /// </summary>
+    static CompetitionInstance Members(FennicRules rules, FennicRecord record) => Instance(rules, record) with { Board = record.Tier };
+
     /// <summary>The moment the board is read at: a completed level's board stays as it was when the level completed.</summary>
     static long BoardTime(FennicRules rules, FennicRecord record, long now) => Math.Min(record.CompletedAt ?? now, rules.End);
 
@@ -81,16 +87,17 @@ public static class FennicLogic
     public static List<Member> Team(FennicRules rules, FennicRecord record, long now, IReadOnlyList<string> names)
     {
         var instance = Instance(rules, record);
+        var members = Members(rules, record);
         long at = BoardTime(rules, record, now);
-        ulong key = CompetitionSimulator.KeyOf(instance);
+        ulong key = CompetitionSimulator.KeyOf(instance), memberKey = CompetitionSimulator.KeyOf(members);
         var rows = new List<(long Id, string Key, string Name, long Score, bool Player)>(instance.BotCount + 1)
         {
             (record.PlayerNumber, record.UserId, "You", record.Collected, true),
         };
         for (int i = 0; i < instance.BotCount; i++)
         {
-            long id = CompetitionSimulator.BotId(instance, key, i);
-            rows.Add((id, id.ToString(CultureInfo.InvariantCulture), CompetitionSimulator.BotName(instance, key, i, names), CompetitionSimulator.BotScore(instance, key, i, at), false));
+            long id = CompetitionSimulator.BotId(members, memberKey, i);
+            rows.Add((id, id.ToString(CultureInfo.InvariantCulture), CompetitionSimulator.BotName(members, memberKey, i, names), CompetitionSimulator.BotScore(instance, key, i, at), false));
         }
         rows.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.Id.CompareTo(b.Id));
         long total = rows.Sum(r => r.Score), pool = LevelPool(rules, record);
@@ -109,8 +116,9 @@ public static class FennicLogic
     static (long Total, int PlayerRank) Standing(FennicRules rules, FennicRecord record, long now)
     {
         var instance = Instance(rules, record);
+        var members = Members(rules, record);
         long at = BoardTime(rules, record, now);
-        ulong key = CompetitionSimulator.KeyOf(instance);
+        ulong key = CompetitionSimulator.KeyOf(instance), memberKey = CompetitionSimulator.KeyOf(members);
         long total = record.Collected;
         int rank = 1;
         for (int i = 0; i < instance.BotCount; i++)
@@ -118,7 +126,7 @@ public static class FennicLogic
             long score = CompetitionSimulator.BotScore(instance, key, i, at);
             total += score;
             // Team's order: the most keys first, then the lower id.
-            if (score > record.Collected || score == record.Collected && CompetitionSimulator.BotId(instance, key, i) < record.PlayerNumber) rank++;
+            if (score > record.Collected || score == record.Collected && CompetitionSimulator.BotId(members, memberKey, i) < record.PlayerNumber) rank++;
         }
         return (total, rank);
     }

@@ -463,7 +463,7 @@ public class ScreenLayoutTests
     }
 
     [Fact]
-    public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_beside_its_coin_stack_and_the_sales_banner_shows_its_whole_title()
+    public async Task On_the_buy_page_under_a_coin_sale_each_packs_coins_fit_their_label_clear_of_its_coin_stack_and_the_sales_banner_shows_its_whole_title()
     {
         // The coin sale doubles every pack: the biggest reads 150,000,000.
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "coinstore-coins-sale"] });
@@ -487,7 +487,12 @@ public class ScreenLayoutTests
                 Assert.True(label.fitsBox, "\"" + label.text + "\" does not fit its label " + PathOf(label.gameObject));
                 var ink = Ink(label);
                 Assert.True(label.resolvedFontSize >= 12 && Inside(ink, card), "\"" + label.text + "\" " + ink + " leaves its row " + card);
-                AssertApart([("\"" + label.text + "\"", ink), ("its coin stack", Rect(pile.gameObject))]);
+                // A figure level with the stack stands clear of it by more than the text's outline: one that only just
+                // misses the coins reads as touching them.
+                var stack = Rect(pile.gameObject);
+                if (ink.yMax <= stack.yMin || ink.yMin >= stack.yMax) continue;
+                var gap = (ink.xMin - stack.xMax) * row.GetComponent<RectTransform>()!.rect.width / card.width;
+                Assert.True(gap >= 8, "\"" + label.text + "\" " + ink + " stands " + gap + " units from its coin stack " + stack);
             }
         }
 

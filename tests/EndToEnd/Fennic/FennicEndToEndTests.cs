@@ -215,6 +215,46 @@ public class FennicEndToEndTests
         Assert.True(manager.isRefreshing);
     }
 
+    [Fact]
+    public async Task A_level_the_team_completed_with_another_member_its_mvp_names_that_member_on_the_level_reward()
+    {
+        // The week's event of the default live ops, whose team fills a level in hours (without the daily bonus's board over the lobby).
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => FENNICManager.instance is { IsDataInitialized: true, _fennicLeaderboardData.members: not null }, "the road leaderboard's team", 60 * 30);
+        game.RunUntil(() => FENNICManager.instance!.IsBundleLoaded(), "the road leaderboard's pack", 60 * 30);
+        var manager = FENNICManager.instance!;
+        var me = UserGameData.instance.userID!;
+
+        // The player drew one key early in a level that began hours ago: the team's other members have filled it since.
+        long now = game.Clock.GetUtcNow().ToUnixTimeSeconds();
+        await game.Server.Players.Transact(tx =>
+        {
+            var record = tx.GetFennic(me)!;
+            record.LevelStart = now - 48 * 3600;
+            record.Collected = record.TotalCollected = 1;
+            tx.SaveFennic(me, record);
+            return 0;
+        });
+        // The board's next refresh, as its timer asks for it, brings the completed level.
+        manager.UpdateData();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is FENNICLevelRewardDialog, "the level reward dialog", 60 * 60);
+        var dialog = (FENNICLevelRewardDialog)DialogManager.instance!.showingDialog!;
+        var reward = manager._fennicRewardResult!;
+        Assert.True(reward.playerRank > 1, "the player was the level's MVP");
+        Assert.NotEqual(me, reward.mvpUserId);
+
+        // The MVP's name as the server's team gives it, on both layers of the label, and the default picture beside it
+        // (the team's other members link no picture).
+        Assert.True(manager._fennicLeaderboardData!.socialData!.TryGetValue(reward.mvpUserId!, out var member), "the team the game holds does not name the MVP " + reward.mvpUserId);
+        Assert.False(string.IsNullOrWhiteSpace(member.name));
+        Assert.Contains(manager._fennicLeaderboardData.members!, m => m.userId == reward.mvpUserId);
+        Assert.Equal((FENNICLeaderboardRowText.ShortName(member.name), FENNICLeaderboardRowText.ShortName(member.name)), (dialog.mvpName!.text, dialog.mvpNameOutline!.text));
+        Assert.True(dialog.mvpName.gameObject.activeInHierarchy);
+        Assert.Equal("dialogs/avatar", dialog.profileImage!.sprite?.name);
+    }
+
     /// <summary>A road leaderboard request the server fails asks for the error screen, as any game-server request the player needs.</summary>
     [Fact]
     public async Task A_failed_leaderboard_request_brings_the_error_screen()

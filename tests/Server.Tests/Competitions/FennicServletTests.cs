@@ -122,6 +122,14 @@ public class FennicServletTests
             reward.GetProperty("playerCollected").GetInt64(), reward.GetProperty("totalCollect").GetInt64()));
         long mvp = reward.GetProperty("playerRank").GetInt64() == 1 ? 5_000 : 0;
         Assert.Equal(before + share + mvp, Coins(h, player.UserId));
+        // The team is the same from level to level, so the board the game holds while the reward waits names the
+        // completed level's MVP: the level reward shows who it was.
+        static HashSet<string?> Ids(IEnumerable<JsonElement> team) => team.Select(m => m.GetProperty("userId").GetString()).ToHashSet();
+        Assert.Equal(Ids(members), Ids(nextTeam));
+        var mvpId = reward.GetProperty("mvpUserId").GetString()!;
+        Assert.True(later.GetProperty("socialData").TryGetProperty(mvpId, out var mvpData), "the board while the reward waits does not name the MVP " + mvpId);
+        Assert.False(string.IsNullOrWhiteSpace(mvpData.GetProperty("name").GetString()));
+        Assert.Equal(reward.GetProperty("playerRank").GetInt64() == 1, mvpId == player.UserId);
         var next = reward.GetProperty("fennicPlayerState");
         Assert.Equal((2, FennicLogic.IN_PROGRESS, 0L), (next.GetProperty("level").GetInt32(), next.GetProperty("state").GetInt32(), next.GetProperty("collected").GetInt64()));
         var announced = Assert.Single(paid.GetProperty("serverEvents").EnumerateArray(), e => e.GetProperty("type").GetString() == FennicLogic.RewardEvent);
