@@ -7,7 +7,8 @@ namespace Varnog.Server.Play;
 
 /// <summary>
 /// "machine/init" (machineId): the player's state on a machine of the catalogue, a fresh one when never played; for
-/// the reward machine's watch-to-earn copy, its banked reward spins.
+/// the reward machine's watch-to-earn copy, its banked reward spins. The game reads the whole reply as the state, so it
+/// goes out bare, without the envelope; an unknown machine is a real HTTP error.
 /// </summary>
 public sealed class MachineInitServlet : IServlet
 {
@@ -21,12 +22,12 @@ public sealed class MachineInitServlet : IServlet
         {
             var user = request.UserId!;
             var banked = await request.Services.Players.Read(tx => tx.GetWatchToEarn(user).BankedSpins, cancel);
-            return ServletReply.Envelope(PlayerReplies.AdMachineState(user, banked));
+            return ServletReply.Raw(PlayerReplies.AdMachineState(user, banked));
         }
         if (string.IsNullOrEmpty(machineId) || request.Services.Machines.Catalog.Find(machineId) is null)
             return ServletReply.Failure(400, $"no machine \"{machineId}\"", "UNKNOWN_MACHINE");
         var state = await request.Services.Players.Transact(tx => tx.GetMachineState(request.UserId!, machineId), cancel)
                     ?? new MachineStateRecord(request.UserId!, machineId, 0, 0, 100, [], null);
-        return ServletReply.Envelope(PlayerReplies.MachineState(state));
+        return ServletReply.Raw(PlayerReplies.MachineState(state));
     }
 }

@@ -69,6 +69,7 @@ public partial class ReelAnimatorController : Behaviour
     protected override void Start()
     {
         started = true;
+        // Magic spins resumed as the machine opens set the fast strategy in the view's start, before this frame: keep it.
         reelAnimatorStrategy ??= ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.NORMAL);
         CreateAnimators();
         if (userData.currentMachineDefinition?.normalReels is { } normal)

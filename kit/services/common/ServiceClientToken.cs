@@ -71,6 +71,7 @@ public class ServiceClientToken
         var playerId = PositiveInteger(reply, "playerId");
         var network = PositiveInteger(reply, "networkId");
         var expiration = PositiveInteger(reply, "expiration");
+        // A number past the 32-bit range would wrap to another network's number (or, converted checked, fail the login): it counts as absent.
         Snid? snid = network is { } n && n <= int.MaxValue
             ? Snid.GetOrCreateSnid((int)n, "CustomSnidName" + StringUtil.ToStringInvariant((int)n))
             : null;

@@ -223,9 +223,12 @@ public class LevelAndVipServletTests(SharedServer server, SharedDeveloperServer 
     {
         await using var h = server.View();
         var player = await h.NewPlayer();
-        var state = (await h.GetJson($"5/machine/init?machineId=frostpeak&access_token={player.Token}&userID={player.UserId}")).GetProperty("data");
+        // The game reads the whole reply as the state: no envelope around it.
+        var state = await h.GetJson($"5/machine/init?machineId=frostpeak&access_token={player.Token}&userID={player.UserId}");
+        Assert.False(state.TryGetProperty("data", out _) || state.TryGetProperty("success", out _), state.ToString());
         Assert.Equal(100, state.GetProperty("betCost").GetInt64());
         Assert.Equal(0, state.GetProperty("spinCount").GetInt32());
+        Assert.Equal("NORMAL", state.GetProperty("machineState").GetString());
         using var unknown = await h.Client.GetAsync($"5/machine/init?machineId=nosuch&access_token={player.Token}&userID={player.UserId}");
         Assert.Equal(HttpStatusCode.BadRequest, unknown.StatusCode);
     }

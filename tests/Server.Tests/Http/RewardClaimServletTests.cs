@@ -105,7 +105,7 @@ public class RewardClaimServletTests(SharedServer server) : IClassFixture<Shared
         Assert.Equal(1, user.GetProperty("watchToEarnState").GetProperty("adsThisPeriod").GetInt32());
         var bankedOn = user.GetProperty("machineStates").GetProperty("watchtoearn/w2e_frostpeak").GetProperty("bonusGameStack")[0];
         Assert.Equal(("CompedSpinBonusInstance", 1), (bankedOn.GetProperty("classTypeName").GetString(), bankedOn.GetProperty("freeSpins").GetInt32()));
-        var loaded = (await h.GetJson($"5/machine/init?{auth}&machineId=watchtoearn%2Fw2e_frostpeak")).GetProperty("data").GetProperty("bonusGameStack")[0];
+        var loaded = (await h.GetJson($"5/machine/init?{auth}&machineId=watchtoearn%2Fw2e_frostpeak")).GetProperty("bonusGameStack")[0];
         Assert.Equal(1, loaded.GetProperty("freeSpins").GetInt32());
 
         var before = (await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)))!;

@@ -31,7 +31,7 @@ public class MachineInitApiJob : ApiNetworkJob<UserMachineState>
         base.ExecuteJob();
     }
 
-    // The state is the whole reply; a reply that still comes in the servlet envelope gives its data.
+    // The state is the whole reply, without the servlet envelope.
     protected override UserMachineState? InternalGetWWWResult(WebRequest transfer)
     {
         var text = transfer.text ?? string.Empty;
@@ -39,7 +39,12 @@ public class MachineInitApiJob : ApiNetworkJob<UserMachineState>
         try
         {
             var token = JToken.Parse(text);
-            if (token is JObject o && o["success"] is not null && o["data"] is JObject data) token = data;
+            // A failure answered as a body ("success": false) read as a state would store a blank state and load the machine on it.
+            if (token is JObject o && o["success"] is { Type: JTokenType.Boolean } success && !success.Value<bool>())
+            {
+                MarkJobFailed(FAILURE + ": " + (o["message"]?.ToString() ?? string.Empty));
+                return null;
+            }
             return token.ToObject<UserMachineState>(JsonSerializer.CreateDefault());
         }
         catch (JsonException e)

@@ -139,6 +139,25 @@ public sealed class FreeSpinModeTests : IDisposable
         Seconds(3f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Magic_spins_resumed_as_the_machine_opens_spin_at_the_machine_s_speed_from_the_first_frame(bool fastSpin)
+    {
+        // The reel group sits below the view, as in the machine's scene: both start in the same first frame.
+        var reels = new GameObject("ReelGroup");
+        reels.transform.SetParent(view.transform, false);
+        var animator = reels.AddComponent<ReelAnimatorController>();
+        view.reelAnimatorController = animator;
+        definition.magicSpin!.fastSpin = fastSpin;
+        state.isMagicSpin = true;
+
+        Trigger(5, type: FreeSpinType.MAGIC_SPINS);
+
+        // Without magic fast spins the controller's own first frame gives it the normal strategy.
+        Assert.Same(fastSpin ? ReelAnimatorStrategyFactory.FastSpinStrategy : ReelAnimatorStrategyFactory.NormalStrategy, animator.reelAnimatorStrategy);
+    }
+
     [Fact]
     public void A_trigger_plays_its_spins_ends_with_the_summary_and_credits_the_post_multiplier_win_once()
     {

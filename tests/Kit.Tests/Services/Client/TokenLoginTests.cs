@@ -69,6 +69,20 @@ public sealed class TokenLoginTests : IDisposable
         Assert.Equal(Snid.VisGameAccount, _h.Client.Session!.Snid);
     }
 
+    // A network number that is no usable 32-bit network leaves the default network; 4294967303 would wrap to 7.
+    [Theory]
+    [InlineData("{\"playerId\":5,\"networkId\":4294967303}")]
+    [InlineData("{\"playerId\":5,\"networkId\":2147483648}")]
+    [InlineData("{\"playerId\":5,\"networkId\":0}")]
+    [InlineData("{\"playerId\":5,\"networkId\":-7}")]
+    [InlineData("{\"playerId\":5,\"networkId\":\"7\"}")]
+    public async Task A_network_number_outside_the_32_bit_range_or_not_a_positive_integer_leaves_the_default_network(string reply)
+    {
+        _h.Web.AnswerJson(reply);
+        Assert.True((await _h.Client.SetSessionFromToken("t")).IsSuccessful);
+        Assert.Equal((5L, Snid.VisGameAccount), (_h.Client.Session!.PlayerId.Value, _h.Client.Session.Snid));
+    }
+
     [Theory]
     [InlineData("{\"playerId\":0}")]
     [InlineData("{\"playerId\":-4}")]
