@@ -70,7 +70,7 @@ public class NotificationHandler : NotificationHandlerBase
 
     public override void FetchPendingUpdates()
     {
-        Log<NotificationHandler>.Trace("FetchPendingUpdates invoked in NotificationHandler {0} {1}", savedClicked, savedReceived?.Count);
+        Log<NotificationHandler>.Trace("FetchPendingUpdates invoked in NotificationHandler {0} {1}", savedClicked, savedReceived);
         if (savedClicked is { } clicked && notificationClicked is not null)
         {
             savedClicked = null;

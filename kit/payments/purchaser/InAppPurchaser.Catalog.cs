@@ -173,6 +173,7 @@ public sealed partial class InAppPurchaser
         Log<InAppPurchaser>.Info("Refreshing catalog after {0}ms.", (long)wait.TotalMilliseconds);
         IapTasks.Delay(wait, cancel.Token, settings.ThreadDispatcher).ContinueWith(t =>
         {
+            // Only this wait's own source: releasing a newer schedule's would leave that one uncancellable and running.
             if (ReferenceEquals(refreshCancelSource, cancel))
             {
                 refreshCancelSource = null;

@@ -271,8 +271,9 @@ public sealed class EventPassContainerTests : IDisposable
         Assert.Null(korvo.EventPassLobby.instance);
         bed.Host.RunSeconds(EventPassHudIcon.MILESTONE_CHECK_DELAY + 0.1f);
 
+        // Each arrival's own check stops autospin; the lobby the first one opened is not opened again.
         Assert.Equal(1, PlayerPrefs.GetInt(EventPassConstants.MILESTONE_UNLOCKED_PREF, -9));
-        Assert.Equal(1, cancels);
+        Assert.Equal(2, cancels);
         Assert.NotNull(korvo.EventPassLobby.instance);
         // The icon's count has no genus; the lobby's own opening count says "open".
         Assert.Single(track.Counts, c => c == "game_actions/fh_milestone_1/120/diruvuv_uvid/free_pass//1");

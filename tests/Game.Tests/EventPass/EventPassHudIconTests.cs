@@ -244,6 +244,28 @@ public sealed class EventPassHudIconTests : IDisposable
     }
 
     [Fact]
+    public void A_later_spins_points_do_not_put_off_the_milestone_check_an_earlier_spin_started()
+    {
+        var icon = Icon();
+        var cancels = 0;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.CANCEL_AUTO_SPIN, _ => cancels++);
+
+        // An auto spin reaches the first milestone; the next spin's points land before its check is due.
+        UserGameData.instance.eventPassState!.battlePassPoints = 120;
+        icon.UpdateProgressAfterSpin();
+        bed.Host.RunSeconds(1f);
+        UserGameData.instance.eventPassState.battlePassPoints = 150;
+        icon.UpdateProgressAfterSpin();
+        bed.Host.RunSeconds(0.4f);
+        Assert.Equal(0, cancels);
+        bed.Host.RunSeconds(0.2f);
+
+        // 1.5 s after the first spin's points, not 1.5 s after the last spin's.
+        Assert.Equal(1, cancels);
+        Assert.Equal(1, EventPassUtils.GetMilestoneUnlocked());
+    }
+
+    [Fact]
     public void A_hidden_icon_destroyed_before_its_milestone_check_leaves_the_spins_and_the_lobby_alone()
     {
         var icon = Icon();

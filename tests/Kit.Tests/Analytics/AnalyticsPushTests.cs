@@ -35,10 +35,11 @@ public sealed class ContactsMessaging : MessagingService
 /// <summary>The push client over the simulated plug-in, in a running engine whose frames the test steps.</summary>
 public sealed class PushBed : IDisposable
 {
-    readonly LogCapture log = new(LogLevel.Info);
+    readonly LogCapture log;
 
-    public PushBed(InMemoryPreferences? prefs = null, bool handleReceived = true)
+    public PushBed(InMemoryPreferences? prefs = null, bool handleReceived = true, LogLevel logLevel = LogLevel.Info)
     {
+        log = new(logLevel);
         AndroidJavaSimulator.Reset();
         SimulatedPushNotifications.Install();
         Prefs = prefs ?? new InMemoryPreferences();
@@ -204,18 +205,28 @@ public sealed class PushClientTests
     }
 
     [Fact]
-    public void A_click_before_the_game_subscribes_arrives_once_when_it_asks()
+    public void A_click_and_a_receipt_before_the_game_subscribes_arrive_once_when_it_asks()
     {
-        using var bed = new PushBed();
+        using var bed = new PushBed(logLevel: LogLevel.Trace);
         bed.Manager.RequestPushNotificationToken();
         bed.Step();
         SimulatedPushNotifications.Click(PushBed.Notification("key-3"));
+        SimulatedPushNotifications.Deliver(PushBed.Notification("key-4", new JsonObject { ["title"] = "Spin now" }));
         bed.Step();
         var clicked = new List<string?>();
+        var received = new List<string?>();
         bed.Handler.NotificationClicked += (_, e) => clicked.Add(e.ClickedNotification.UserData["sendkey"]);
+        bed.Handler.NotificationsReceived += (_, e) => received.AddRange(e.ReceivedNotifications.Select(n => n.UserData["sendkey"]));
         bed.Handler.FetchPendingUpdates();
         bed.Handler.FetchPendingUpdates();
         Assert.Equal(new[] { "key-3" }, clicked);
+        Assert.Equal(new[] { "key-4" }, received);
+        // The first ask's trace names what was waiting: the click and the saved notifications themselves.
+        var asked = bed.Log.Messages.Where(m => m.StartsWith("FetchPendingUpdates invoked", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, asked.Count);
+        Assert.Contains("'Free coins'", asked[0], StringComparison.Ordinal);
+        Assert.Contains("'Spin now'", asked[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("'Spin now'", asked[1], StringComparison.Ordinal);
     }
 
     [Theory]

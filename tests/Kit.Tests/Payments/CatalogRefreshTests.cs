@@ -71,6 +71,39 @@ public sealed class CatalogRefreshTests : IDisposable
     }
 
     [Fact]
+    public void An_earlier_refresh_wait_ending_leaves_the_newer_one_cancellable_by_a_fetch()
+    {
+        InAppPurchaser.OverrideStore = new PurchaserTests.FailingStore { Silent = true };
+        try
+        {
+            var purchaser = _h.Make();
+            purchaser.Initialize();
+            void To(double seconds, ref double now)
+            {
+                _h.Advance(TimeSpan.FromSeconds(seconds - now), (int)((seconds - now) / 0.01));
+                now = seconds;
+            }
+            var now = 0.0;
+            // Two fetches wait for the store at once; each times out and schedules its own refresh a second later.
+            To(0.5, ref now);
+            _ = purchaser.FetchProducts();
+            To(16.2, ref now);
+            Assert.Equal(3, Started()); // the first schedule's refresh has run; the second's is still waiting
+
+            // A fetch now cancels the refresh still waiting, so no second refresh chain starts.
+            _ = purchaser.FetchProducts();
+            Assert.Equal(4, Started());
+            To(17, ref now);
+            Assert.Equal(4, Started());
+            purchaser.Dispose();
+        }
+        finally
+        {
+            InAppPurchaser.OverrideStore = null;
+        }
+    }
+
+    [Fact]
     public void When_the_download_fails_the_items_are_rebuilt_from_the_catalogue_in_use()
     {
         _h.Payments.Products.AddRange(_h.Catalog.ParseProducts(ScriptedCatalog.Document(100, 1), null).CatalogProducts);

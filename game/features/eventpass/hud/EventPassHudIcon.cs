@@ -65,9 +65,9 @@ public class EventPassHudIcon : HudIconViewBase
 
     readonly ObservedNotifications observing = new();
     [NonSerialized] bool timersRegistered;
-    // The delayed milestone check and tooltip hide wait on the shared runner, so hiding the HUD meanwhile does not
-    // lose them; they go with the icon when it is destroyed.
-    [NonSerialized] Coroutine? milestoneCheck;
+    // The delayed milestone checks (one per spin whose points landed) and the tooltip hide wait on the shared runner,
+    // so hiding the HUD meanwhile does not lose them; they go with the icon when it is destroyed.
+    [NonSerialized] readonly List<Coroutine> milestoneChecks = [];
     [NonSerialized] Coroutine? tooltipHide;
     [NonSerialized] int trackedMilestones = -1;
 
@@ -126,7 +126,9 @@ public class EventPassHudIcon : HudIconViewBase
         }
         timersRegistered = false;
         StopAllCoroutines();
-        StopOnRunner(ref milestoneCheck);
+        foreach (var check in milestoneChecks)
+            if (!check.IsDone) RoutineRunner.instance.StopCoroutine(check);
+        milestoneChecks.Clear();
         StopOnRunner(ref tooltipHide);
         base.OnDestroy();
     }
@@ -234,14 +236,14 @@ public class EventPassHudIcon : HudIconViewBase
         }
         isCollectibleFlying = false;
         if (!IsAlive) return;
-        StopOnRunner(ref milestoneCheck);
-        milestoneCheck = RoutineRunner.instance.StartCoroutine(CheckAfterDelay());
+        // Each spin's points get their own check: a later spin does not put off the one an earlier spin started.
+        milestoneChecks.RemoveAll(check => check.IsDone);
+        milestoneChecks.Add(RoutineRunner.instance.StartCoroutine(CheckAfterDelay()));
     }
 
     IEnumerator CheckAfterDelay()
     {
         yield return new WaitForSeconds(MILESTONE_CHECK_DELAY);
-        milestoneCheck = null;
         CheckForMilestoneProgress();
     }
 
