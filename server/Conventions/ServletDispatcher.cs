@@ -84,7 +84,7 @@ public sealed class ServletDispatcher
             reply = ServletReply.Failure(400, "malformed request: " + e.Message, "INVALID_PARAMETERS");
         }
         version = _services.Content.DataHash;
-        var events = reply.IsFailure || userId is null ? reply.ServerEvents : await WithPendingEvents(userId, reply.ServerEvents, context.RequestAborted);
+        var events = reply.IsFailure || userId is null ? reply.ServerEvents : await WithPendingEvents(userId, reply.ServerEvents, !reply.IsRaw, context.RequestAborted);
         if (reply.IsFailure)
             await HttpReplies.WriteServletFailure(context, reply.HttpStatus, reply.Message ?? "", version, reply.ErrorCode);
         else if (reply.IsRaw)
@@ -107,11 +107,14 @@ public sealed class ServletDispatcher
 
     // Every answer to a player carries the events still waiting for the player's acknowledgement, after the events of
     // the answer itself; they are read after the servlet ran, so an acknowledgement's own answer no longer holds its event.
-    private async Task<IReadOnlyList<object>?> WithPendingEvents(string userId, IReadOnlyList<object>? own, CancellationToken cancel)
+    // Only an envelope's answer uses up an event sent once: the game reads a bare answer whole, as its data, and many of
+    // its readers never look at the events beside it, so an event used up there would be lost; the game hands an event
+    // it meets twice to its receiver once.
+    private async Task<IReadOnlyList<object>?> WithPendingEvents(string userId, IReadOnlyList<object>? own, bool usesUpOnce, CancellationToken cancel)
     {
         // Most answers find nothing pending, or nothing sent only once: those need no write lock.
         var (pending, once) = await _services.Players.Read(tx => tx.PendingServerEvents(userId), cancel);
-        if (once) pending = await _services.Players.Transact(tx => tx.TakePendingServerEvents(userId), cancel);
+        if (once && usesUpOnce) pending = await _services.Players.Transact(tx => tx.TakePendingServerEvents(userId), cancel);
         if (pending.Count == 0) return own;
         var all = new List<object>(own ?? []);
         all.AddRange(pending.Select(e => (object)e));

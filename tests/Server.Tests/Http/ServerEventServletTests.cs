@@ -58,6 +58,10 @@ public class ServerEventServletTests(SharedDeveloperServer developerServer) : IC
                 player = await h.NewPlayer();
                 await AddEvent(h, player, """{"userId":"$user","id":"kept","type":"test"}""");
                 await AddEvent(h, player, """{"userId":"$user","id":"once","type":"test","isAutoConsumed":true}""");
+                // A bare answer (read whole by the game, events beside it unread by most readers) carries it without
+                // using it up; the next envelope's answer uses it up.
+                foreach (var bare in new[] { "properties", "machine/init?machineId=frostpeak&" })
+                    Assert.Equal(["kept", "once"], EventIds(await h.GetJson($"5/{(bare.Contains('?') ? bare : bare + "?")}{Query(player)}")));
                 Assert.Equal(["kept", "once"], EventIds(await h.GetJson($"5/user?{Query(player)}")));
                 Assert.Equal(["kept"], EventIds(await h.GetJson($"5/user?{Query(player)}")));
             }
