@@ -206,6 +206,80 @@ public class LeaguesEndToEndTests
         Assert.Equal(1, flags.GetValueOrDefault(LeagueFtueManager.WR_FTUE_FLAG));
     }
 
+    // The board explains its points by itself the first time a device opens it and plays the new race's opening once
+    // per race; later opens show neither, until the player taps the points button. A league boost running when the
+    // board opens puts its banner under the list, with the boost's multiplier and countdown, and takes it away once over.
+    [Fact]
+    public async Task The_race_board_explains_its_points_on_its_first_open_only_and_shows_a_running_league_boost()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["superbonus-off", "quiet", "leagues-minute"], ClosePassIntroductions = false,
+        });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => LeagueManager.instance is { isInitialized: true, leagueData: not null } && LeagueHUD.instance is { button: not null }, "the race's data and the league icon", 60 * 30);
+
+        // The first-time pages come first; their end opens the board.
+        for (int pages = 0; pages < 5; pages++)
+        {
+            game.RunUntil(() => Page() is not null || DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "a first-time page or the race's board", 60 * 30);
+            if (Page() is not { } page) break;
+            game.Click(page.nextButton!.gameObject);
+            game.StepFrames(2);
+        }
+        var first = OpenBoard(game);
+        Assert.True(first.pointsToasterText!.gameObject.activeInHierarchy);
+        Assert.True(first.ToastAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Leaderboard_pointtoastershow"));
+        Assert.Equal("Earn points by winning\ncoins in machines\n\nEarn more points in VIP Machines", first.pointsToasterText.text);
+        var intro = first.GetComponent<Varnog.Engine.Animator>()!;
+        Assert.True(intro.GetBool("NewIntro"));
+        Assert.True(PlayerPrefs.GetBool(LeaguesLeaderboardDialog.GetNewRaceDialogKey(UserGameData.instance.leagueState!), false));
+        // No boost runs: the banner stays hidden.
+        Assert.False(first.boomsBanner!.activeSelf);
+        // The toaster puts itself away and the opening ends with its banner gone.
+        game.StepSeconds(6f);
+        Assert.False(first.pointsToasterText.gameObject.activeInHierarchy);
+        Assert.False(first.transform.Find("Panel/NewRace")!.gameObject.activeSelf);
+        game.Click(first.closeButton!.gameObject);
+        game.RunUntil(() => !first.IsAlive || first.onHideDoneCalled, "the board closed", 600);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the lobby again", 600);
+
+        // A league boost of two and a half times runs for forty seconds more.
+        UserGameData.instance.boomsPlayerState = new Features.Booms.BoomsPlayerState
+        {
+            activeBoostState = new Features.Booms.BoostState { activeBoostName = "LEAGUE", multiplier = 2.5f, activationTime = TimeUtils.NowInUTC - 20, duration = 60 },
+        };
+        game.Click(LeagueHUD.instance!.button!.gameObject);
+        var second = OpenBoard(game);
+        game.StepSeconds(1.5f);
+        Assert.False(second.pointsToasterText!.gameObject.activeInHierarchy);
+        Assert.True(second.ToastAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Leaderboard_pointtoasterdefault"));
+        Assert.False(second.GetComponent<Varnog.Engine.Animator>()!.GetBool("NewIntro"));
+        Assert.True(second.boomsBanner!.activeInHierarchy);
+        Assert.Equal("2.5X", second.boostMultiplier!.text);
+        // The countdown is written once a second, so it reads the time left now or a second more.
+        long left = Features.Booms.BoomsUtil.GetActiveBoostTimeLeft();
+        Assert.InRange(left, 30, 40);
+        Assert.Contains(second.boostTimer!.text, new[] { TimeUtils.CreateCountdownStringForLeftSeconds(left), TimeUtils.CreateCountdownStringForLeftSeconds(left + 1) });
+
+        // The points button opens the toaster on demand.
+        game.Click(second.pointsToasterButton!.gameObject);
+        game.StepFrames(3);
+        Assert.True(second.pointsToasterText.gameObject.activeInHierarchy);
+
+        // Once the boost is over the banner goes.
+        game.StepSeconds(41f);
+        Assert.False(second.boomsBanner.activeSelf);
+    }
+
+    static LeaguesLeaderboardDialog OpenBoard(GameHarness game)
+    {
+        game.RunUntil(() => DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog { onHideDoneCalled: false, closeButton: { } b } && b.gameObject.activeInHierarchy, "the race's board", 600);
+        game.StepFrames(2);
+        return (LeaguesLeaderboardDialog)DialogManager.instance!.showingDialog!;
+    }
+
     // Under the default live operations a new player's stamp card introduction waits for a later level; meanwhile the
     // card held every race screen, so RACE did nothing. An introduction that is not coming holds nothing, nor does the
     // classic daily bonus waiting to be collected.

@@ -165,6 +165,37 @@ public sealed class LeagueScreensTests : IDisposable
         }
     }
 
+    // The shipped board: the tier's store bonus line is shown by the tier's animator only while the store's league
+    // bonus runs for a tier that has one, and the reprice banner only while a reprice banner campaign runs.
+    [Theory]
+    [InlineData("GOLD", true, true, true)]
+    [InlineData("GOLD", false, false, false)]
+    [InlineData("NOVICE", true, false, true)] // the tier has no store bonus to tell
+    public void The_shipped_board_shows_the_store_bonus_line_and_the_reprice_banner_only_while_they_apply(string tier, bool storeBonus, bool lineShown, bool reprice)
+    {
+        experiments[Experiments.CoinStoreLeagueBonus.KEY] = new() { ["enabled"] = storeBonus ? "true" : "false" };
+        UserGameData.instance.leagueState!.tier = tier;
+        UserGameData.instance.leagueState.leagueStartTime = TimeUtils.DeviceNowInUTC - 60;
+        var banner = new Framework.Campaigns.CampaignTypes.RepriceBannerCampaign { id = "reprice-banner", type = "RepriceBannerCampaign", ignoreStartAndEndTimes = true };
+        if (reprice) CampaignManager.instance.activeCampaigns.Add(banner);
+        try
+        {
+            LeagueManager.Ensure();
+            var copy = EngineObject.Instantiate(Resources.Load<Template>("DialogPrefabs/LeaguesLeaderboardDialog")!)!;
+            var dialog = (LeaguesLeaderboardDialog)RuntimeAddedScript.AttachScript(copy, nameof(LeaguesLeaderboardDialog))!;
+            dialog.Show();
+            bed.Host.RunFrames(3);
+            Assert.Equal(lineShown, dialog.tierCoinPackBonus!.gameObject.activeInHierarchy);
+            if (lineShown) Assert.Equal("+5.5% Coin Store bonus", dialog.tierCoinPackBonus.text);
+            Assert.Equal(reprice, dialog.repriceBanner!.activeSelf);
+            dialog.Cancel();
+        }
+        finally
+        {
+            CampaignManager.instance.activeCampaigns.Remove(banner);
+        }
+    }
+
     /// <summary>A zone panel as the template holds it, hidden: its exit button, texts and badge holders for the two tiers.</summary>
     static GameObject ZonePanel(string other)
     {
