@@ -8,6 +8,27 @@ namespace Vantrel.Payments.IAP.Impl;
 
 public sealed partial class InAppPurchaser
 {
+    /// <summary>
+    /// Readies, on the calling thread (a worker, before the kit's container is built), what a purchaser's start pays
+    /// for the first time in a process: the catalogue cache's file at that path read and its text read into a
+    /// catalogue, the result dropped, and the current culture's date formats the start's catalogue counts are written
+    /// with. Nothing is kept or written, and the cache is not counted as read: the purchaser reads it itself as it
+    /// starts.
+    /// </summary>
+    public static void ReadyCatalogReading(string cachePath)
+    {
+        _ = Stamp(DateTime.UnixEpoch);
+        try
+        {
+            if (File.Exists(cachePath)) _ = JsonCatalogSerializerCommon.Parse(File.ReadAllText(cachePath));
+        }
+        catch (Exception e)
+        {
+            // A cache that cannot be read here fails the purchaser's own read the same way, which reports it.
+            Log<InAppPurchaser>.Trace("The catalogue cache was not readied: {0}", e.Message);
+        }
+    }
+
     /// <summary>Replaces the items (first of each product code and id wins), saves the catalogue as given and tells the listeners.</summary>
     internal void PopulateCatalog(CachedCatalog catalog, PurchasableItemsStatus status)
     {

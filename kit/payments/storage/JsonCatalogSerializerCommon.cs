@@ -19,20 +19,26 @@ public abstract class JsonCatalogSerializerCommon : CatalogSerializerBase
         if (!IsCatalogPresent()) return Result<CachedCatalog, CatalogSerializerError>.Error(CatalogSerializerError.NoCacheFound, "No cache found for the catalog.");
         try
         {
-            if (Json.Deserialize(ReadCatalog()) is not Dictionary<string, object?> document) throw new FormatException("The cached catalog is not a JSON object.");
-            var timestamp = TimeUtil.TimestampToDateTime(CollectionsUtil.GetLongOrThrow(document, TimestampKey));
-            if (CollectionsUtil.GetObject(document, CatalogKey) is not List<object?> list) throw new FormatException("The cached catalog has no catalog list.");
-            var items = new List<PurchasableItem?>();
-            foreach (var element in list)
-            {
-                if (element is Dictionary<string, object?> map && PurchasableItem.FromDictionary(map) is { } item) items.Add(item);
-            }
-            return Result<CachedCatalog, CatalogSerializerError>.Success(new CachedCatalog(items, timestamp));
+            return Parse(ReadCatalog());
         }
         catch (Exception e)
         {
             return Result<CachedCatalog, CatalogSerializerError>.Error(CatalogSerializerError.Unknown, "Exception while loading the catalog.", null, e);
         }
+    }
+
+    /// <summary>The catalogue a cache's text holds; a text that is not one throws.</summary>
+    internal static Result<CachedCatalog, CatalogSerializerError> Parse(string? text)
+    {
+        if (Json.Deserialize(text) is not Dictionary<string, object?> document) throw new FormatException("The cached catalog is not a JSON object.");
+        var timestamp = TimeUtil.TimestampToDateTime(CollectionsUtil.GetLongOrThrow(document, TimestampKey));
+        if (CollectionsUtil.GetObject(document, CatalogKey) is not List<object?> list) throw new FormatException("The cached catalog has no catalog list.");
+        var items = new List<PurchasableItem?>();
+        foreach (var element in list)
+        {
+            if (element is Dictionary<string, object?> map && PurchasableItem.FromDictionary(map) is { } item) items.Add(item);
+        }
+        return Result<CachedCatalog, CatalogSerializerError>.Success(new CachedCatalog(items, timestamp));
     }
 
     public override Result Save(CachedCatalog catalog)

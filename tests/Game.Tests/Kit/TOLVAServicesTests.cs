@@ -207,4 +207,31 @@ public class TOLVAServicesTests
         Assert.DoesNotContain("abc123", purchase.ToString());
         Assert.IsType<Vantrel.Payments.IAP.Impl.InAppPurchaser>(tolva.Get<InAppPurchaserBase>());
     }
+
+    sealed class EveryExportedType : Vantrel.Core.Tolva.Builder.ITypeLocator
+    {
+        public IEnumerable<Type> GetTypes() => typeof(Vantrel.Core.Tolva).Assembly.GetExportedTypes().OrderBy(t => t.FullName, StringComparer.Ordinal);
+    }
+
+    static List<Type> PackagesRegistered(Vantrel.Core.Tolva.Builder.ITypeLocator locator)
+    {
+        var builder = new Vantrel.Core.Tolva.Builder(new Vantrel.Core.TolvaSettings("5099", "1.0.0"));
+        var made = new List<Type>();
+        builder.OnDependencyCreated += package => made.Add(package!.GetType());
+        builder.RegisterAll(locator);
+        return made;
+    }
+
+    [Fact]
+    public void The_kits_package_classes_found_ahead_register_the_same_packages_in_the_same_order_as_a_scan_of_every_type_the_kit_exports()
+    {
+        using var bed = new KitTestBed();
+        var scanned = PackagesRegistered(new EveryExportedType());
+
+        KitPackages.FindAhead();
+        var found = PackagesRegistered(KitPackages.Locator);
+
+        Assert.True(scanned.Count > 10, scanned.Count + " packages");
+        Assert.Equal(scanned, found);
+    }
 }

@@ -231,6 +231,40 @@ public sealed class BackgroundLoadingTests : IDisposable
         }
     }
 
+    sealed class UserLoad() : LoadUserJob(null)
+    {
+        public void Populate() => PopulateSubJobs();
+    }
+
+    [Theory]
+    [InlineData("{\"machineContent\":{},\"winRollupFactors\":{\"factors\":[{\"factor\":5,\"time\":2}]}}", JobStatus.Success)]
+    [InlineData("{\"machineContent\":", JobStatus.Failed)]
+    public void The_user_loads_game_data_is_read_on_a_worker_and_taken_in_only_once_its_reading_is_handed_back(string file, JobStatus end)
+    {
+        var factorsBefore = GlobalGameData.instance!.winRollupFactors;
+        Unpacked("gamedata.json", file);
+        var load = new UserLoad();
+        load.Populate();
+        Assert.True(load.paylines!.parsesOnWorker);
+        using var on = worker.Use();
+        worker.HoldLine();
+        var job = load.gameDataJob!;
+        job.Start();
+        bed.StepUntil(() => BackgroundWork.Pending == 2);
+        bed.Host.RunFrames(2);
+
+        // Nothing is taken in, nor failed, while the reading waits behind the held piece.
+        Assert.Equal(JobStatus.Executing, job.status);
+        Assert.Same(factorsBefore, GlobalGameData.instance!.winRollupFactors);
+
+        worker.FinishAll();
+        ManualWorker.StepUntil(() => bed.Host.Step(), () => job.hasCompleted);
+
+        Assert.Equal(end, job.status);
+        if (end == JobStatus.Success) Assert.Equal(5f, (float)GlobalGameData.instance!.winRollupFactors!.factors.Single().factor);
+        else Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
+    }
+
     [Fact]
     public void A_data_file_job_cancelled_while_its_file_is_read_takes_nothing_in()
     {
@@ -262,7 +296,7 @@ public sealed class BackgroundLoadingTests : IDisposable
         var jobs = typeof(ReadFromGlobalTarJob).GetFields(System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.GetValue(all)).ToList();
         Assert.Equal(31, jobs.Count);
         Assert.All(jobs, j => Assert.True((bool)j!.GetType().GetProperty("parsesOnWorker", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(j)!));
-        // The game data's own job, read before the archive's others, still reads in its own step.
+        // A game data job of its own (the post-tutorial load's) still reads in its own step.
         Assert.False(new LoadGameDataTarJob().parsesOnWorker);
         Assert.True(ReadFromGlobalTarJob.ReadyTakingIn() > 31);
     }

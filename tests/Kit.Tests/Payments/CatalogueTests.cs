@@ -91,6 +91,39 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(CatalogSerializerError.NoCacheFound, _h.Cache.Load().ErrorValue);
     }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("{\"timestamp\":1704196800,\"catalog\":[{\"product_code\":\"c\",\"product_id\":\"i\",\"price_amount\":\"4.99\"}]}", null)]
+    [InlineData("{\"timestamp\":", CatalogSerializerError.Unknown)]
+    [InlineData("{\"catalog\":[]}", CatalogSerializerError.Unknown)]
+    public void Readying_the_cache_ahead_leaves_it_as_it_was_for_the_purchasers_own_read(string? cache, CatalogSerializerError? error)
+    {
+        if (cache is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_h.Cache.FilePath)!);
+            File.WriteAllText(_h.Cache.FilePath, cache);
+            File.SetLastWriteTimeUtc(_h.Cache.FilePath, new DateTime(2024, 1, 2, 12, 0, 0, DateTimeKind.Utc));
+        }
+
+        InAppPurchaser.ReadyCatalogReading(_h.Cache.FilePath);
+
+        Assert.Equal(cache is not null, File.Exists(_h.Cache.FilePath));
+        Assert.False(File.Exists(_h.Cache.FilePath + FileCatalogSerializer.TemporarySuffix));
+        var loaded = _h.Cache.Load();
+        if (cache is null)
+        {
+            Assert.Equal(CatalogSerializerError.NoCacheFound, loaded.ErrorValue);
+            return;
+        }
+        Assert.Equal((cache, new DateTime(2024, 1, 2, 12, 0, 0, DateTimeKind.Utc)), (File.ReadAllText(_h.Cache.FilePath), File.GetLastWriteTimeUtc(_h.Cache.FilePath)));
+        if (error is { } kind) Assert.Equal(kind, loaded.ErrorValue);
+        else
+        {
+            var item = Assert.Single(loaded.SuccessValue.Items!)!;
+            Assert.Equal(("c", 4.99m), (item.ProductCode, item.PriceAmount));
+        }
+    }
+
     [Fact]
     public async Task A_download_that_keeps_failing_sends_four_requests_a_second_apart_then_fails()
     {
