@@ -125,8 +125,11 @@ public static class IntroductionSchedule
         Experiments.IntroductionSchedule.maxPerRoomVisit > 0 && CurrentRoomVisit() >= 0 && NavService.currentLocation == NavService.Location.VipLobby
         && VIPLobbyIntroDialogsChecker.IsWelcomeDue();
 
-    /// <summary>The room queued its own welcome: the visit has had its introduction.</summary>
-    public static void OnRoomWelcome() => MarkRoomVisit(RoomWelcomeRank);
+    /// <summary>A dialog was asked for: the VIP room's own welcome gives the visit its introduction.</summary>
+    public static void OnRequested(string key)
+    {
+        if (key == VIPWelcomeDialogView.DIALOG_KEY) MarkRoomVisit(RoomWelcomeRank);
+    }
 
     static void MarkRoomVisit(int rank)
     {
