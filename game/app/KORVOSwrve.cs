@@ -52,8 +52,8 @@ public class KORVOSwrve
         };
 
     /// <summary>
-    /// Chooses the platform's settings for the deployment and starts the service, which then sends the events held
-    /// for its start; any other platform leaves it disabled, and every event is dropped.
+    /// Chooses the platform's settings for the deployment and starts the service; any other platform leaves it
+    /// disabled, and every event is dropped.
     /// </summary>
     public static void Initialize(string platformId)
     {
@@ -67,7 +67,6 @@ public class KORVOSwrve
             KORVOLogger.Log(LogChannel.SWRVE, "Swrve has been disabled, invalid platform");
             marketing.isEnabled = false;
             marketing.clientConfiguration = null;
-            marketing.heldEvents.Clear();
             return;
         }
         string name;
@@ -94,36 +93,10 @@ public class KORVOSwrve
         KORVOLogger.Log(LogChannel.SWRVE, "Push enable: False, GCM sender is " + settings.GCM_ID);
         marketing.isEnabled = true;
         marketing.pushListener = new PushNotificationReciever();
-        marketing.SendHeldEvents();
     }
 
     /// <summary>Whether <see cref="Initialize"/> has run (the service started, or was found missing for the platform).</summary>
     public bool hasStarted { get; private set; }
-
-    /// <summary>The most events kept for the service's start.</summary>
-    public const int MAX_HELD_EVENTS = 64;
-
-    readonly List<(string name, Dictionary<string, string>? payload)> heldEvents = new();
-
-    /// <summary>The named and first-time events sent before the service started, waiting for it in order.</summary>
-    public IReadOnlyList<(string name, Dictionary<string, string>? payload)> eventsWaitingForStart => heldEvents;
-
-    // Dropped before the start, the first lobby's entry events (the service starts after them) lose their popups, a new player's terms among them.
-    void HoldForStart(string eventName, Dictionary<string, string>? payload)
-    {
-        if (!hasStarted && heldEvents.Count < MAX_HELD_EVENTS) heldEvents.Add((eventName, payload));
-    }
-
-    void SendHeldEvents()
-    {
-        var held = heldEvents.ToList();
-        heldEvents.Clear();
-        foreach (var (name, payload) in held)
-        {
-            KORVOLogger.Log(LogChannel.SWRVE, "Firing swrve event: " + name);
-            Fire(name, payload);
-        }
-    }
 
     void Fire(string eventName, Dictionary<string, string>? payload)
     {
@@ -155,14 +128,10 @@ public class KORVOSwrve
 
     public static void RaiseResourcesUpdated() => resourcesUpdated_perGame.Value?.Invoke();
 
-    /// <summary>Sends the event, then offers it to the campaign popups registered for it; before the start it waits for it.</summary>
+    /// <summary>Sends the event, then offers it to the campaign popups registered for it; nothing while disabled.</summary>
     public virtual void NamedEvent(string eventName, Dictionary<string, string>? payload = null)
     {
-        if (!isEnabled)
-        {
-            HoldForStart(eventName, payload);
-            return;
-        }
+        if (!isEnabled) return;
         KORVOLogger.Log(LogChannel.SWRVE, "Firing swrve event: " + eventName);
         Fire(eventName, payload);
     }
@@ -194,12 +163,7 @@ public class KORVOSwrve
 
     public void FTUEEvent(string eventName, Dictionary<string, string> payload, int maxSpinCount)
     {
-        if (!isEnabled)
-        {
-            if (!hasStarted && UserGameData.instance.spins <= maxSpinCount) HoldForStart(eventName, payload);
-            return;
-        }
-        if (UserGameData.instance.spins > maxSpinCount) return;
+        if (!isEnabled || UserGameData.instance.spins > maxSpinCount) return;
         KORVOLogger.Log(LogChannel.SWRVE, "[Swrve FTUE] event: " + eventName + (payload.Count > 0 ? " | " + payload.PrintKeyValuePairs() : string.Empty));
         Fire(eventName, payload);
     }

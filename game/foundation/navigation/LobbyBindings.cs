@@ -6,7 +6,8 @@ namespace korvo;
 /// <summary>The wiring the lobby contexts share.</summary>
 internal static class LobbyBindings
 {
-    internal static void BindServicesAndCommands(InjectionBinder injection, CommandBinder commands)
+    /// <param name="progressiveNotices">The VIP win badge's command belongs to the main and high-roller lobbies only.</param>
+    internal static void BindServicesAndCommands(InjectionBinder injection, CommandBinder commands, bool progressiveNotices = true)
     {
         injection.Bind<UserGameData>().ToValue(UserGameData.instance);
         injection.Bind<RoutineRunner>().ToValue(RoutineRunner.instance);
@@ -32,7 +33,7 @@ internal static class LobbyBindings
         commands.Bind(Commands.SOCIAL_ACCEPT_GIFT).To<SocialMessageAcceptGiftCommand>();
         commands.Bind(Commands.SOCIAL_SEND_GIFTS_TO_ALL).To<SocialSendGiftsToAllCommand>();
         commands.Bind(Commands.SOCIAL_SEND_FACEBOOK_GIFT).To<SendGiftCommand>();
-        commands.Bind(Commands.VIP_PROGRESSIVE_LOBBY_NOTIFICATION).To<VipProgressiveLobbyNotificationCommand>();
+        if (progressiveNotices) commands.Bind(Commands.VIP_PROGRESSIVE_LOBBY_NOTIFICATION).To<VipProgressiveLobbyNotificationCommand>();
         commands.Bind(Commands.SOCIAL_FACEBOOK_REQUIRED).To<FacebookRequiredCommand>();
     }
 

@@ -91,8 +91,8 @@ public class LoadUserJob : DynamicJob
         Sub(campaignsJob);
         initTessixJob = new InitTessixJob([campaignsJob]);
         Sub(initTessixJob);
-        if (phase2) PostLoadJobsRunner.GetInstance().AddJob(initSwrveJob = new InitSwrveJob(null));
-        else Sub(initSwrveJob = new InitSwrveJob([campaignsJob]));
+        // Handed to the post-load runner, the service would start a frame after the first lobby's entry events and drop them with their popups (a new player's terms).
+        Sub(initSwrveJob = new InitSwrveJob([campaignsJob]));
 
         // Without the second-phase mode the flush waits for the campaigns as well: the choices it sends belong to
         // the player the campaigns were read for.

@@ -58,36 +58,21 @@ public sealed class WrapperTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ANDROID", true)]
-    [InlineData("DESKTOP", false)]
-    // The service starts once the session's first lobby is up: that lobby's named and first-time events wait for it,
-    // in order, and a start without the service drops them.
-    public void Events_sent_before_the_service_starts_wait_for_it_in_order(string platform, bool enabled)
+    [InlineData("ANDROID")]
+    [InlineData("DESKTOP")]
+    // Events sent while the service has not started are dropped, and its start sends none of them later.
+    public void Events_sent_before_the_service_starts_are_dropped(string platform)
     {
         var marketing = KORVOSwrve.instance;
         marketing.NamedEvent("lobby.new_install", null);
         marketing.FTUEEvent("lobby.ready", "x");
-        Assert.Empty(marketing.sentEvents);
-        Assert.Equal(["lobby.new_install", "lobby.ready"], marketing.eventsWaitingForStart.Select(e => e.name));
-
+        marketing.Purchase("store.coins.1", 0.99f, 100, 0);
         KORVOSwrve.Initialize(platform);
-        Assert.Empty(marketing.eventsWaitingForStart);
-        Assert.Equal(enabled ? ["lobby.new_install", "lobby.ready"] : [], marketing.sentEvents.Select(e => e.name));
-        if (enabled) Assert.Equal("x", marketing.sentEvents[1].payload!["item"]);
-        // Once started (or found missing), nothing waits any more.
-        marketing.isEnabled = false;
-        marketing.NamedEvent("big_win", null);
-        Assert.Empty(marketing.eventsWaitingForStart);
-    }
+        Assert.Empty(marketing.sentEvents);
+        Assert.Empty(marketing.reportedPurchases);
 
-    [Fact]
-    public void Only_so_many_events_wait_for_the_service()
-    {
-        var marketing = KORVOSwrve.instance;
-        for (int i = 0; i < KORVOSwrve.MAX_HELD_EVENTS + 10; i++) marketing.NamedEvent("e" + i, null);
-        KORVOSwrve.Initialize("ANDROID");
-        Assert.Equal(KORVOSwrve.MAX_HELD_EVENTS, marketing.sentEvents.Count);
-        Assert.Equal("e0", marketing.sentEvents[0].name);
+        marketing.NamedEvent("big_win", null);
+        Assert.Equal(marketing.isEnabled ? ["big_win"] : [], marketing.sentEvents.Select(e => e.name));
     }
 
     [Fact]

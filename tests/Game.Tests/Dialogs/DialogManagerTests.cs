@@ -122,9 +122,9 @@ public sealed class DialogManagerTests : IDisposable
     public void A_rooms_introductions_come_one_a_visit_and_the_main_lobbys_by_the_session_alone()
     {
         Experiments.lookup = key => key == Experiments.IntroductionSchedule.KEY
-            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["max_per_room_visit"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0,d_intro:0" }
+            ? new Dictionary<string, string> { ["enabled"] = "true", ["max_per_session"] = "5", ["max_per_room_visit"] = "1", ["introductions"] = "a_intro:0,b_intro:0,c_intro:0,d_intro:0,e_intro:0" }
             : null;
-        foreach (var key in new[] { "a_intro", "b_intro", "c_intro", "d_intro", "room_welcome" }) DialogTestKit.Register<RecordingDialog>(key);
+        foreach (var key in new[] { "a_intro", "b_intro", "c_intro", "d_intro", "e_intro", "room_welcome", VIPWelcomeDialogView.DIALOG_KEY }) DialogTestKit.Register<RecordingDialog>(key);
         // The VIP room's own welcome is behind the player, or the room's introductions would wait for it.
         UserGameData.instance.userFlags = new() { [VIPLobbyIntroDialogsChecker.SEEN_VIP_WELCOME_DIALOG] = 1 };
         List<string> Enter(NavService.Location where, params string[] keys)
@@ -148,6 +148,10 @@ public sealed class DialogManagerTests : IDisposable
         Assert.Equal(["a_intro", "room_welcome"], Enter(NavService.Location.VipLobby, "a_intro", "b_intro", "room_welcome"));
         Assert.Equal(["b_intro"], Enter(NavService.Location.VipLobby, "b_intro"));
         Assert.Equal(["c_intro", "d_intro"], Enter(NavService.Location.MainLobby, "c_intro", "d_intro"));
+        // The VIP room's own welcome, asked for as the player arrives, is that visit's one: an introduction asked for
+        // after it comes on the next visit.
+        Assert.Equal([VIPWelcomeDialogView.DIALOG_KEY], Enter(NavService.Location.VipLobby, VIPWelcomeDialogView.DIALOG_KEY, "e_intro"));
+        Assert.Equal(["e_intro"], Enter(NavService.Location.VipLobby, "e_intro"));
     }
 
     // Features ask for their introductions on every scene change, and the back button waits while a feature's dialog

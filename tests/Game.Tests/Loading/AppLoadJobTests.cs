@@ -50,13 +50,13 @@ public sealed class AppLoadJobTests : IDisposable
         public IReadOnlyList<DependentJob> subJobs => _subJobs.dependencies;
     }
 
-    // The faster load starts the marketing service from the post-load runner (at the first lobby's entry), builds no
-    // loyalty-network status job and lets the campaigns wait for the game data; without it all three are sub-jobs of
-    // the user load, after the campaigns or the public properties.
+    // The marketing service starts after the campaigns in both loads, before the first lobby sends its entry events
+    // (whose popups it shows); the faster load builds no loyalty-network status job and lets the campaigns wait for
+    // the game data, where the other load has them wait for the public properties.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_faster_load_hands_the_marketing_service_to_the_post_load_runner(bool phase2)
+    public void The_marketing_service_starts_after_the_campaigns_in_either_load(bool phase2)
     {
         VRuntimeManager.config = new VRuntimeConfig { DISABLE_LOADOPT_2 = !phase2 };
         LoadTimeImprCtrl.instance.initialize();
@@ -68,9 +68,10 @@ public sealed class AppLoadJobTests : IDisposable
             load.Build();
             var marketing = load.initSwrveJob!;
 
-            Assert.Equal(phase2 ? pending + 1 : pending, runner.pendingCount);
-            Assert.Equal(!phase2, load.subJobs.Contains(marketing));
-            Assert.Equal(phase2 ? [] : [load.campaignsJob!], marketing.dependencies);
+            // Not queued on the post-load runner as well: the service starts once.
+            Assert.Equal(pending, runner.pendingCount);
+            Assert.Contains(marketing, load.subJobs);
+            Assert.Equal([load.campaignsJob!], marketing.dependencies);
             Assert.Equal(phase2, load.quorvelStatus is null);
             Assert.Equal([load.initQuendaJob!, phase2 ? load.gameDataJob! : load.userPropertiesJob!], load.campaignsJob!.dependencies);
         }

@@ -101,6 +101,9 @@ public sealed class SceneContextTests : IDisposable
         var mediation = root.context!.mediationBinder;
         Assert.Equal(mediated, mediation.GetMediators(typeof(ProgressivesNotificationView)).Contains(typeof(ProgressivesNotificationMediator)));
         Assert.Equal(mediated, mediation.GetMediators(typeof(VipProgressiveLobbyWinNotificationView)).Contains(typeof(VipProgressiveLobbyWinNotificationMediator)));
+        // The badge's command goes with its mediator.
+        Assert.Equal(mediated ? [typeof(VipProgressiveLobbyNotificationCommand)] : [],
+            root.context.commandBinder.GetCommands(Commands.VIP_PROGRESSIVE_LOBBY_NOTIFICATION));
         // The rest of the shared lobby mediation stays in all three.
         Assert.Contains(typeof(CarouselMediator), mediation.GetMediators(typeof(CarouselView)));
     }

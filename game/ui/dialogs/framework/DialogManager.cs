@@ -203,6 +203,7 @@ public partial class DialogManager : Behaviour
         KORVOLogger.Log(LogChannel.DIALOG, string.Format("Queueing non-dynamic dialog of type, pre-prefab check: {0}", key), this, true);
         if (key != ErrorDialogKey) DialogUserFlow.Start(key);
         queuedDialogsDict[type] = true;
+        IntroductionSchedule.OnRequested(key);
         DialogRequested?.Invoke(key, parameters);
 
         void OnPrefab(DialogType t, object?[] _)

@@ -125,8 +125,11 @@ public static class IntroductionSchedule
         Experiments.IntroductionSchedule.maxPerRoomVisit > 0 && CurrentRoomVisit() >= 0 && NavService.currentLocation == NavService.Location.VipLobby
         && VIPLobbyIntroDialogsChecker.IsWelcomeDue();
 
-    /// <summary>The room queued its own welcome: the visit has had its introduction.</summary>
-    public static void OnRoomWelcome() => MarkRoomVisit(RoomWelcomeRank);
+    /// <summary>A dialog was asked for: the VIP room's own welcome gives the visit its introduction.</summary>
+    public static void OnRequested(string key)
+    {
+        if (key == VIPWelcomeDialogView.DIALOG_KEY) MarkRoomVisit(RoomWelcomeRank);
+    }
 
     static void MarkRoomVisit(int rank)
     {
@@ -153,8 +156,8 @@ public static class IntroductionSchedule
     /// The terms come first for a player who has not accepted them, and renewed terms first for one who accepted an
     /// older version (or left the first ones unanswered): introductions wait for as long as the terms are on their way
     /// in this session (the lobby has yet to send the session's first event, a new player's or a returning one's, the
-    /// marketing service the terms come through has yet to start, holding the lobby's events until then, or to have its
-    /// popup lists, or a server-driven dialog's template is still coming or the terms wait in the queue), until the
+    /// marketing service the terms come through has yet to start or to have its popup lists, or a server-driven
+    /// dialog's template is still coming or the terms wait in the queue), until the
     /// player has answered them. However long a download or the service's start takes, nothing comes before them; once
     /// they are not coming (the popup not offered to this player, the service missing on this platform) nothing waits.
     /// </summary>

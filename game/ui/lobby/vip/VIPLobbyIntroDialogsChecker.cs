@@ -48,7 +48,6 @@ public class VIPLobbyIntroDialogsChecker : Behaviour
         {
             player.SetFlag(SEEN_VIP_WELCOME_DIALOG, 1, true);
             VIPWelcomeDialogView.ShowDialog();
-            IntroductionSchedule.OnRoomWelcome();
             welcomeQueued = true;
         }
         if (VipProgressiveDataSource.instance.userHasWinnings)

@@ -16,7 +16,7 @@ public class VipLobbyContext : BaseSceneContext
     protected override void mapBindings()
     {
         base.mapBindings();
-        LobbyBindings.BindServicesAndCommands(injectionBinder, commandBinder);
+        LobbyBindings.BindServicesAndCommands(injectionBinder, commandBinder, progressiveNotices: false);
         commandBinder.Bind(Commands.VIP_LOBBY_BOTTOM_BAR).To<VipLobbyBottomBarCommand>();
         commandBinder.Bind(Commands.VIP_LOBBY_BENIFITS).To<VipLobbyBenefitsCommand>();
         commandBinder.Bind(Commands.VIP_PROGRESSIVE_INIT_JACKPOTS).To<VipProgressiveInitJackpotsCommand>();
