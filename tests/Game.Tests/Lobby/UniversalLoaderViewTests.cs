@@ -240,7 +240,8 @@ public sealed class UniversalLoaderViewTests : IDisposable
             bed.StepUntil(() => bed.Recorder.Delivered.Any(d => d.name == AppEvents.INITIAL_DATA_LOAD_FINISHED));
 
             Assert.False(AppStatusManager.isLoadInProgress);
-            Assert.True(AppStatusManager.didFinishInitialLoading);
+            // The first load is marked finished by the load's post-processing, which these stages stand in for, not by the screen.
+            Assert.False(AppStatusManager.didFinishInitialLoading);
             Assert.Equal(1, completions);
             Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.INITIAL_DATA_LOAD_FINISHED);
             Assert.Null(view.job);
