@@ -17,6 +17,18 @@ public abstract class View : Behaviour
         context?.RegisterView(this);
     }
 
+    /// <summary>
+    /// The start-up check of a view that must be mediated: one that woke before any context was live registers with
+    /// the context there is now, and <see cref="NoContextException"/> is raised when there is still none. Failures
+    /// of the mediation itself come out as they are.
+    /// </summary>
+    protected void RegisterWithContextOrThrow()
+    {
+        if (context is not null) return;
+        context = Context.FindFor(this) ?? throw new NoContextException(GetType().Name + " on " + gameObject.name + " found no context to be mediated by");
+        context.RegisterView(this);
+    }
+
     protected override void OnDestroy()
     {
         foreach (var m in GetComponents<Mediator>())

@@ -75,6 +75,7 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
         }
         if (parsesOnWorker)
         {
+            // Not parsed here: a large entry stalled the frame by 60-100 ms and froze the load screen's animation and bar.
             // The text is read into its record on a worker (in the game's flow of execution, so what the reading
             // looks up is this game's), and the record is taken in on the main thread in a later frame (at once
             // where work does not go to workers).

@@ -142,4 +142,29 @@ public class ContextTests : EngineFixture
         Assert.True(root.context is null);
         Assert.DoesNotContain(Context.All, c => c.contextView == root);
     }
+
+    public sealed class LatePanelView : View
+    {
+        public void CheckContext() => RegisterWithContextOrThrow();
+    }
+
+    [Fact]
+    public void A_view_that_woke_before_any_context_registers_at_its_check_with_the_one_live_then_and_raises_when_there_is_none()
+    {
+        var lonely = new GameObject("Lonely").AddComponent<LatePanelView>();
+        Assert.Null(lonely.context);
+        Assert.Throws<NoContextException>(lonely.CheckContext);
+
+        var root = new GameObject("Root").AddComponent<Root>();
+        lonely.CheckContext();
+        Assert.Same(root.context, lonely.context);
+
+        // A view that has its context keeps it.
+        var first = root.context;
+        var other = new GameObject("Other").AddComponent<Root>();
+        lonely.CheckContext();
+        Assert.Same(first, lonely.context);
+        EngineObject.Destroy(other.gameObject);
+        EngineObject.Destroy(root.gameObject);
+    }
 }

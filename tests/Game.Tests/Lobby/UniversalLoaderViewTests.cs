@@ -118,6 +118,60 @@ public sealed class UniversalLoaderViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bar_that_starts_with_no_context_goes_on_with_a_warning_only_on_a_load_screen(bool onLoadScreen)
+    {
+        Assert.Empty(Varnog.Engine.Injection.Context.All);
+        var (view, bar, _) = Screen();
+        // The screen marks its bar when it places its template, after the bar woke.
+        if (onLoadScreen) view.StartLoad(Location.MainLobby, TransitionContext.TransitionToError, null, null, null, null);
+        Assert.Equal(onLoadScreen, bar.ignoreNoContextMediationException);
+
+        bed.Host.Step();
+
+        var warned = bed.Log.Shipped.Where(l => l.channel == LogChannel.LOGIC && l.type == LogType.Warning && l.message.Contains("no context"));
+        var raised = bed.Log.EngineLines.Where(l => l.type == LogType.Exception && l.text.Contains(nameof(Varnog.Engine.Injection.NoContextException)));
+        Assert.Equal(onLoadScreen, warned.Any());
+        Assert.Equal(!onLoadScreen, raised.Any());
+        bar.UpdateBar(0.5f);
+        Assert.Equal(ThreePieceLoadingBarView.State.LOADING, bar.state);
+    }
+
+    sealed class Unbound;
+
+    sealed class FailingBarMediator : Varnog.Engine.Injection.Mediator
+    {
+        [Varnog.Engine.Injection.Inject] public Unbound? missing;
+    }
+
+    sealed class BarRoot : Varnog.Engine.Injection.ContextView;
+
+    sealed class BarContext(Varnog.Engine.Injection.ContextView view) : Varnog.Engine.Injection.Context(view)
+    {
+        protected override void mapBindings() => mediationBinder.Bind<ThreePieceLoadingBarView>().To<FailingBarMediator>();
+    }
+
+    [Fact]
+    public void A_bar_whose_mediation_fails_raises_the_failure_even_when_it_may_go_without_a_context()
+    {
+        var root = new GameObject("BarScene").AddComponent<BarRoot>();
+        _ = new BarContext(root);
+        var barObject = new GameObject("LoadingBar");
+        barObject.SetActive(false);
+        barObject.transform.SetParent(root.transform, false);
+        var bar = barObject.AddComponent<ThreePieceLoadingBarView>();
+        bar.ignoreNoContextMediationException = true;
+
+        barObject.SetActive(true);
+        bed.Host.Step();
+
+        Assert.Contains(bed.Log.EngineLines, l => l.type == LogType.Exception && l.text.Contains(nameof(Unbound)));
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.type == LogType.Warning && l.message.Contains(nameof(Unbound)));
+        EngineObject.DestroyImmediate(root.gameObject);
+    }
+
+    [Theory]
     [InlineData(TransitionContext.MagicSpin, true)]
     [InlineData(TransitionContext.InterruptedMagicSpin, false)]
     public void A_magic_spin_load_takes_the_won_wheel_piece_over_as_its_card(TransitionContext context, bool takenOver)
@@ -186,7 +240,8 @@ public sealed class UniversalLoaderViewTests : IDisposable
             bed.StepUntil(() => bed.Recorder.Delivered.Any(d => d.name == AppEvents.INITIAL_DATA_LOAD_FINISHED));
 
             Assert.False(AppStatusManager.isLoadInProgress);
-            Assert.True(AppStatusManager.didFinishInitialLoading);
+            // The first load is marked finished by the load's post-processing, which these stages stand in for, not by the screen.
+            Assert.False(AppStatusManager.didFinishInitialLoading);
             Assert.Equal(1, completions);
             Assert.Contains(bed.Recorder.Delivered, d => d.name == AppEvents.INITIAL_DATA_LOAD_FINISHED);
             Assert.Null(view.job);

@@ -423,7 +423,6 @@ public class UniversalLoaderView : Behaviour
             switch (transitionContext)
             {
                 case NavService.TransitionContext.AppLoad or NavService.TransitionContext.AppLoadToMachine or NavService.TransitionContext.AppLoadToLorevy:
-                    AppStatusManager.NotifyFinishedInitialLoading();
                     NotificationCenter.instance.PostNotification(AppEvents.INITIAL_DATA_LOAD_FINISHED);
                     TimeProfiler.Instance.Stop(TimeProfiler.TargetId.APP_LOAD);
                     break;

@@ -4,19 +4,20 @@ namespace korvo;
 
 /// <summary>
 /// The base of the load screens' bars. A load screen lives under its own anchor, outside any scene context, so a bar
-/// there carries <see cref="ignoreNoContextMediationException"/> and runs without mediation.
+/// there carries <see cref="ignoreNoContextMediationException"/> and runs without mediation. The load screen sets it
+/// when it places its template, after the bar woke and before it starts, so the check sits in the start.
 /// </summary>
 public abstract class UniversalLoadingBarView : View
 {
     public bool ignoreNoContextMediationException;
 
-    protected override void Awake()
+    protected override void Start()
     {
         try
         {
-            base.Awake();
+            RegisterWithContextOrThrow();
         }
-        catch (Varnog.Engine.Injection.InjectionException e) when (ignoreNoContextMediationException)
+        catch (NoContextException e) when (ignoreNoContextMediationException)
         {
             KORVOLogger.Warning(LogChannel.LOGIC, e.Message);
         }
