@@ -26,6 +26,9 @@ public interface IServerModule
     /// <summary>The feature's parts of a credited order's answer, each placed by the member it writes first (<see cref="Store.PurchaseReplyParts.Order"/>).</summary>
     IEnumerable<Store.PurchaseReplyPart> PurchaseReplyParts(ServerServices services) => [];
 
+    /// <summary>What a product the feature sells opens beside its coins, run in <see cref="Store.PurchaseOpeners.Order"/>.</summary>
+    IEnumerable<Store.PurchaseOpener> PurchaseOpeners(ServerServices services) => [];
+
     /// <summary>Adds the feature's operator endpoints (developer mode, loopback only).</summary>
     void AddOperator(OperatorApi api, ServerServices services) { }
 }

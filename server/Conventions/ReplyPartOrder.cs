@@ -17,4 +17,11 @@ public static class ReplyPartOrder
             throw new InvalidOperationException($"the {reply}'s part \"{twice.Key}\" is registered twice");
         return [.. list.OrderBy(p => place[member(p)])];
     }
+
+    /// <summary>Puts <paramref name="value"/> under <paramref name="member"/> of <paramref name="reply"/> where there is one; a part's last step.</summary>
+    public static Task Put(Dictionary<string, object?> reply, string member, object? value)
+    {
+        if (value is not null) reply[member] = value;
+        return Task.CompletedTask;
+    }
 }

@@ -36,10 +36,19 @@ public sealed class MagicSpinsModule : IServerModule
             InCredit = (c, tx) => c.Credits.Catalogue.Products.TryGetValue(c.Outcome.Credit!.ProductId, out var product) && product.IsMagicSpinGemPackage
                 ? MagicSpinChoices.State(tx.GetMagicSpins(c.Outcome.Credit.UserId).Held, tx.GetMagicSpinGems(c.Outcome.Credit.UserId), MagicSpinChoices.SetSize(c.Services.Content))
                 : null,
-            AddTo = (c, kept, _) =>
+            AddTo = (c, kept, _) => ReplyPartOrder.Put(c.Answer, "magicSpinsState", kept),
+        },
+    ];
+
+    public IEnumerable<PurchaseOpener> PurchaseOpeners(ServerServices services) =>
+    [
+        new()
+        {
+            // A gem package adds its gems to the player's set; a set completed at its size is held as one magic spin for the wheel.
+            Feature = "magicSpins",
+            Open = (tx, userId, product, _) =>
             {
-                if (kept is not null) c.Answer["magicSpinsState"] = kept;
-                return Task.CompletedTask;
+                if (product.IsMagicSpinGemPackage) tx.AddMagicSpinGems(userId, product.MagicSpinGems, MagicSpinChoices.SetSize(services.Content));
             },
         },
     ];

@@ -11,7 +11,7 @@ namespace Varnog.Server.Store;
 /// error, so the game tries again; another player's order answers 403 in the data. Only a developer-mode server
 /// credits an order id the ledger lacks: one the developer panel's "purchase" cheat placed for the asking player.
 /// </summary>
-public sealed class PurchaseCheckServlet(IEnumerable<PurchaseReplyPart> registered) : IServlet
+public sealed class PurchaseCheckServlet(IEnumerable<PurchaseReplyPart> registered, IReadOnlyList<PurchaseOpener> openers) : IServlet
 {
     readonly IReadOnlyList<PurchaseReplyPart> parts = PurchaseReplyParts.Ordered(registered);
 
@@ -23,7 +23,7 @@ public sealed class PurchaseCheckServlet(IEnumerable<PurchaseReplyPart> register
         var orderId = request.Parameters.Get("orderId");
         if (string.IsNullOrEmpty(orderId)) return ServletReply.Failure(400, "orderId is required", "INVALID_PARAMETER");
         var services = request.Services;
-        var context = ContextFor(services, request.UserId!);
+        var context = ContextFor(services, request.UserId!, openers);
         var reply = new PurchaseReplyContext(services, context);
         var (outcome, kept) = await services.Players.Transact(tx =>
         {
@@ -63,33 +63,21 @@ public sealed class PurchaseCheckServlet(IEnumerable<PurchaseReplyPart> register
     public static string VipTourneyTierUpKind(string orderId) => "viptourneytierup:" + orderId;
 
     /// <summary>
-    /// What a product opens beside its coins: the gold track of the battle pass ("bp") or the event pass ("ep"), the
-    /// boosters, the zudizu varu picks, the magic spin of a gem package.
+    /// Who is asking, the store front now and the Play product ids' store ids; what a product opens beside its coins,
+    /// <paramref name="openers"/> (in <see cref="PurchaseOpeners.Order"/>) open at the crediting's moment.
     /// </summary>
-    static void CreditPass(ServerServices services, Players.PlayerTransaction tx, string userId, StoreCatalogue.Product product)
-    {
-        long now = services.NowSeconds;
-        if (services.BattlePassOn)
-            Liveops.BattlePass.BattlePassLogic.ApplyPurchase(tx, userId, product.Trigger, product.BattlePassPoints, services.BattlePassRules, services.BattlePassSeasons, now);
-        if (services.EventPassOn)
-            Liveops.EventPass.EventPassLogic.ApplyPurchase(tx, userId, product.Trigger, services.EventPassRules, services.BattlePassSeasons, now);
-        if (product.Trigger is "mb" or "tf" && product.Boosters.Count > 0)
-            Liveops.DeruvuZezuzez.DeruvuZezuzezLogic.ApplyPurchase(tx, userId, Liveops.ZodedAZizer.BoardEventServlets.DeruvuZezuzez(services), product.Boosters, now);
-        // A gem package adds its gems to the player's set; a set completed at its size is held as one magic spin for the wheel.
-        if (product.IsMagicSpinGemPackage) tx.AddMagicSpinGems(userId, product.MagicSpinGems, Play.MagicSpinChoices.SetSize(services.Content));
-        if (string.Equals(product.Trigger, "pk", StringComparison.OrdinalIgnoreCase))
-            Liveops.ZudizuVaru.ZudizuVaruLogic.ApplyPurchase(tx, userId, Liveops.ZudizuVaru.ZudizuVaruServlets.Rules(services), services.Random, product.ZudizuVaruPicks, now);
-    }
-
-    /// <summary>Who is asking, the store front now and the Play product ids' store ids.</summary>
-    public static PurchaseCredits.Context ContextFor(ServerServices services, string userId)
+    public static PurchaseCredits.Context ContextFor(ServerServices services, string userId, IReadOnlyList<PurchaseOpener> openers)
     {
         var payments = new Gateway.PaymentsCatalog(services.Content);
         return new PurchaseCredits.Context(StoreCatalogue.Load(services.Content), userId, KitAccountLinks.Of(services).VidOf(userId), services.NowSeconds,
             productId => Gateway.PaymentsCatalog.Stores.Select(s => payments.Find(s, productId)).FirstOrDefault(p => p is not null)?.ProductCode)
         {
             WithLiveOps = (state, at) => PurchaseLiveOps.With(state, services.LiveOpsSets, at),
-            CreditPass = (tx, user, product) => CreditPass(services, tx, user, product),
+            CreditPass = (tx, user, product) =>
+            {
+                long now = services.NowSeconds;
+                foreach (var opener in openers) opener.Open(tx, user, product, now);
+            },
             CreditStampCard = (tx, user, order, product, coins) =>
                 StampCardLogic.OnPurchase(tx, user, order, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), product.Trigger, coins, services.NowSeconds),
             // Bought time restarts a boost only while boosts run, as the game applies it; the pack's coins are credited either way.

@@ -2,6 +2,7 @@ using Varnog.Server.Conventions;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
 using Varnog.Server.Servlets;
+using Varnog.Server.Store;
 
 namespace Varnog.Server.Liveops.BattlePass;
 
@@ -39,6 +40,19 @@ public sealed class BattlePassModule : IServerModule
                 if (fireXp is not null) c.User["fireXpState"] = BattlePassServlets.FireXpState(fireXp);
                 if (bigWin is not null) c.User["bigWinState"] = BattlePassServlets.TimedState(bigWin);
                 return Task.CompletedTask;
+            },
+        },
+    ];
+
+    public IEnumerable<PurchaseOpener> PurchaseOpeners(ServerServices services) =>
+    [
+        new()
+        {
+            Feature = "battlePass",
+            Open = (tx, userId, product, now) =>
+            {
+                if (services.BattlePassOn)
+                    BattlePassLogic.ApplyPurchase(tx, userId, product.Trigger, product.BattlePassPoints, services.BattlePassRules, services.BattlePassSeasons, now);
             },
         },
     ];

@@ -2,6 +2,7 @@ using Varnog.Server.Conventions;
 using Varnog.Server.Liveops.ZodedAZizer;
 using Varnog.Server.Play;
 using Varnog.Server.Servlets;
+using Varnog.Server.Store;
 
 namespace Varnog.Server.Liveops.DeruvuZezuzez;
 
@@ -24,6 +25,19 @@ public sealed class DeruvuZezuzezModule : IServerModule
                     c.User["deruvuZezuzezPlayerState"] = DeruvuZezuzezLogic.PlayerState(dzRules, dz);
                     c.User["deruvuZezuzezBoostersCount"] = DeruvuZezuzezLogic.Boosters(dz);
                 }
+            },
+        },
+    ];
+
+    public IEnumerable<PurchaseOpener> PurchaseOpeners(ServerServices services) =>
+    [
+        new()
+        {
+            Feature = "deruvuZezuzez",
+            Open = (tx, userId, product, now) =>
+            {
+                if (product.Trigger is "mb" or "tf" && product.Boosters.Count > 0)
+                    DeruvuZezuzezLogic.ApplyPurchase(tx, userId, BoardEventServlets.DeruvuZezuzez(services), product.Boosters, now);
             },
         },
     ];

@@ -1,6 +1,7 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Play;
 using Varnog.Server.Servlets;
+using Varnog.Server.Store;
 
 namespace Varnog.Server.Liveops.EventPass;
 
@@ -23,6 +24,18 @@ public sealed class EventPassModule : IServerModule
                 if (c.Services.EventPassOn && await c.Services.Players.Transact(tx =>
                         EventPassLogic.Load(tx, c.UserId, c.Services.EventPassRules, c.Services.BattlePassSeasons, c.Now)?.State, cancel) is { } eventPass)
                     c.User["eventPassState"] = eventPass.ToWire();
+            },
+        },
+    ];
+
+    public IEnumerable<PurchaseOpener> PurchaseOpeners(ServerServices services) =>
+    [
+        new()
+        {
+            Feature = "eventPass",
+            Open = (tx, userId, product, now) =>
+            {
+                if (services.EventPassOn) EventPassLogic.ApplyPurchase(tx, userId, product.Trigger, services.EventPassRules, services.BattlePassSeasons, now);
             },
         },
     ];

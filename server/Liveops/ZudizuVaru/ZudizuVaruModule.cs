@@ -1,6 +1,7 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Play;
 using Varnog.Server.Servlets;
+using Varnog.Server.Store;
 
 namespace Varnog.Server.Liveops.ZudizuVaru;
 
@@ -24,10 +25,19 @@ public sealed class ZudizuVaruModule : IServerModule
                     tx.GetPlayer(c.UserId) is { } owner && ZudizuVaruLogic.Current(tx, owner.UserId, rules, c.Services.Random, c.Now) is { } record
                         ? ZudizuVaruLogic.State(rules, record, owner.UserId)
                         : null, cancel),
-            AddTo = (c, kept, _) =>
+            AddTo = (c, kept, _) => ReplyPartOrder.Put(c.User, "zudizuVaruState", kept),
+        },
+    ];
+
+    public IEnumerable<PurchaseOpener> PurchaseOpeners(ServerServices services) =>
+    [
+        new()
+        {
+            Feature = "zudizuVaru",
+            Open = (tx, userId, product, now) =>
             {
-                if (kept is not null) c.User["zudizuVaruState"] = kept;
-                return Task.CompletedTask;
+                if (string.Equals(product.Trigger, "pk", StringComparison.OrdinalIgnoreCase))
+                    ZudizuVaruLogic.ApplyPurchase(tx, userId, ZudizuVaruServlets.Rules(services), services.Random, product.ZudizuVaruPicks, now);
             },
         },
     ];

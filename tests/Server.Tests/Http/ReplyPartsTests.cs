@@ -7,7 +7,7 @@ namespace Varnog.Server.Tests.Http;
 
 /// <summary>
 /// The parts of the "user" reply and of a credited order's answer: every feature's module gives its own, each has one
-/// place in its reply's order, and the reply a player gets keeps that order.
+/// place in its reply's order, and the reply a player gets keeps that order; so do the features a purchase opens.
 /// </summary>
 public sealed class ReplyPartsTests(SharedServer server) : IClassFixture<SharedServer>
 {
@@ -29,6 +29,8 @@ public sealed class ReplyPartsTests(SharedServer server) : IClassFixture<SharedS
         var purchase = ServerModules.All.SelectMany(module => module.PurchaseReplyParts(services)).ToList();
         Assert.Equal(PurchaseReplyParts.Order, PurchaseReplyParts.Ordered(purchase).Select(p => p.Member));
         Assert.DoesNotContain(purchase, p => PurchaseReplyParts.Core.Any(core => core.Member == p.Member));
+        var openers = ServerModules.All.SelectMany(module => module.PurchaseOpeners(services));
+        Assert.Equal(PurchaseOpeners.Order, PurchaseOpeners.Ordered(openers).Select(o => o.Feature));
     }
 
     public static TheoryData<string, string[]> Refused => new()
@@ -39,13 +41,20 @@ public sealed class ReplyPartsTests(SharedServer server) : IClassFixture<SharedS
         { "purchase", ["somethingNew"] },
         { "purchase", ["questsState", "questsState"] },
         { "purchase", ["coinStoreV2State"] },
+        { "opener", ["somethingNew"] },
+        { "opener", ["zudizuVaru", "zudizuVaru"] },
     };
 
     [Theory]
     [MemberData(nameof(Refused))]
     public void A_part_with_no_place_or_a_place_taken_twice_is_refused(string reply, string[] members)
     {
-        var refused = Assert.Throws<InvalidOperationException>(() => reply == "user" ? UserOrder(members) : PurchaseOrder(members));
+        var refused = Assert.Throws<InvalidOperationException>(() => reply switch
+        {
+            "user" => UserOrder(members),
+            "purchase" => PurchaseOrder(members),
+            _ => PurchaseOpeners.Ordered(members.Select(m => new PurchaseOpener { Feature = m, Open = (_, _, _, _) => { } })),
+        });
         Assert.Contains(members[0], refused.Message);
     }
 
