@@ -1,6 +1,8 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
+using Varnog.Server.Servlets;
+using Varnog.Server.Store;
 
 namespace Varnog.Server.Collections;
 
@@ -18,4 +20,40 @@ public sealed class CollectionsModule : IServerModule
     // Spins drop vaults only while the album runs for the players, as purchases add them only then.
     public static CollectionsRules? RulesWhileRunning(ServerServices services) =>
         services.Kept("collections", 0, () => CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets));
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            // The season's album, made by the server; a payout not yet acknowledged tells the game to show its result.
+            Member = "collectionsState",
+            AddTo = async (c, _, cancel) =>
+            {
+                if (CollectionsRules.Read(c.Services.Content) is not { } album) return;
+                var state = await c.Services.Players.Transact(tx =>
+                    CollectionsLogic.Current(tx, c.Player.UserId, album, c.Now) is { } record
+                        ? CollectionsLogic.State(album, record, c.Player.UserId, c.Now, CollectionsLogic.GrantPending(tx, c.Player.UserId))
+                        : null, cancel);
+                if (state is not null) c.User["collectionsState"] = state;
+            },
+        },
+    ];
+
+    public IEnumerable<PurchaseReplyPart> PurchaseReplyParts(ServerServices services) =>
+    [
+        new()
+        {
+            // The order's vaults and the album they joined, as its crediting stored them.
+            Member = "vaultInfo",
+            AddTo = async (c, _, cancel) =>
+            {
+                if (await c.Services.Players.Read(tx => tx.GetSaleState(c.Player.UserId, CollectionsLogic.PurchaseKind(c.Outcome.Credit!.OrderId)), cancel) is not { } vaults) return;
+                c.Answer["vaultInfo"] = vaults;
+                if (CollectionsRules.Read(c.Services.Content) is { } album)
+                    c.Answer["collectionsState"] = await c.Services.Players.Read(tx => tx.GetCollections(c.Player.UserId) is { } record
+                        ? CollectionsLogic.State(album, record, c.Player.UserId, c.Services.NowSeconds, CollectionsLogic.GrantPending(tx, c.Player.UserId))
+                        : null, cancel);
+            },
+        },
+    ];
 }

@@ -6,7 +6,7 @@ namespace Varnog.Server.Conventions;
 /// <summary>
 /// One feature's part of the deployment, kept in the feature's own folder: its servlets, its spin parts built from the
 /// server's services (the settings they read are made here, from the content, the live ops and the operator's
-/// promises), and its operator endpoints. <c>ServerModules</c> registers every module once; the local server and the
+/// promises), its parts of the "user" reply and of a purchase's answer, and its operator endpoints. <c>ServerModules</c> registers every module once; the local server and the
 /// spin name none of them.
 /// </summary>
 public interface IServerModule
@@ -19,6 +19,15 @@ public interface IServerModule
 
     /// <summary>The feature's spin parts, each placed by its kind in the orders <see cref="SpinFeatures"/> gives.</summary>
     IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) => [];
+
+    /// <summary>The feature's parts of the "user" reply, each placed by the member it writes first (<see cref="Servlets.UserStateParts.Order"/>).</summary>
+    IEnumerable<Servlets.UserStatePart> UserStateParts(ServerServices services) => [];
+
+    /// <summary>The feature's parts of a credited order's answer, each placed by the member it writes first (<see cref="Store.PurchaseReplyParts.Order"/>).</summary>
+    IEnumerable<Store.PurchaseReplyPart> PurchaseReplyParts(ServerServices services) => [];
+
+    /// <summary>What a product the feature sells opens beside its coins, run in <see cref="Store.PurchaseOpeners.Order"/>.</summary>
+    IEnumerable<Store.PurchaseOpener> PurchaseOpeners(ServerServices services) => [];
 
     /// <summary>Adds the feature's operator endpoints (developer mode, loopback only).</summary>
     void AddOperator(OperatorApi api, ServerServices services) { }

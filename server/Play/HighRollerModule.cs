@@ -1,4 +1,5 @@
 using Varnog.Server.Conventions;
+using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Play;
 
@@ -7,4 +8,13 @@ public sealed class HighRollerModule : IServerModule
 {
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new HighRollerSpinFeature(() => services.Kept("highRoller", 0, () => HighRollerRoom.Read(services.Content)))];
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            Member = "highRollerRoomPoints",
+            AddTo = async (c, _, cancel) => c.User["highRollerRoomPoints"] = await c.Services.Players.Read(tx => tx.GetHighRollerPoints(c.Player.UserId), cancel),
+        },
+    ];
 }

@@ -1,5 +1,6 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Play;
+using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Store;
 
@@ -8,4 +9,17 @@ public sealed class SavingsFundModule : IServerModule
 {
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new SavingsFundSpinFeature(() => services.Kept("savingsFund", 0, () => (SavingsFundTerms.Read(services.Content), StoreCatalogue.Load(services.Content))))];
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            Member = "activePowerups",
+            AddTo = async (c, _, cancel) =>
+            {
+                var fundTerms = SavingsFundTerms.Read(c.Services.Content);
+                c.User["activePowerups"] = await c.Services.Players.Read(tx => SavingsFundLogic.Powerups(tx, c.Player.UserId, fundTerms, c.Now), cancel);
+            },
+        },
+    ];
 }

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.VisualTriggers;
 
 namespace Features.Collections;
 
@@ -6,4 +7,9 @@ namespace Features.Collections;
 public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
+
+    public override IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions { get; } =
+    [
+        new("collections_album_complete_times", (line, state) => new CollectionsAlbumCompleteCondition(line, state)),
+    ];
 }

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.VisualTriggers;
 
 namespace Features.EventPass;
 
@@ -6,4 +7,10 @@ namespace Features.EventPass;
 public sealed class EventPassFeature : ManagedFeature<EventPassManager>
 {
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateEventPassState(payout.moduleState);
+
+    public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =
+    [
+        new("event_pass_accumulator_update", (line, state) => new EventPassAccumulatorUpdateAction(line, state)),
+        new("event_pass_collectible_flying_update", (line, state) => new EventPassCollectibleFlyingUpdateAction(line, state)),
+    ];
 }

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.VisualTriggers;
 
 namespace Features.InjectableCurrency;
 
@@ -6,4 +7,9 @@ namespace Features.InjectableCurrency;
 public sealed class InjectableCurrencyFeature : ManagedFeature<InjectableCurrencyManager>
 {
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateInjectableCurrencyState(payout.moduleState);
+
+    public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =
+    [
+        new("injectable_currency_collectible_flying_update", (line, state) => new InjectableCurrencyHudUpdate(line, state)),
+    ];
 }

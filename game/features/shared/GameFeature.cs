@@ -1,5 +1,6 @@
 using korvo;
 using korvo.notifications;
+using korvo.VisualTriggers;
 using Varnog.Engine;
 
 namespace Features;
@@ -26,7 +27,16 @@ public interface IGameFeature
 
     /// <summary>The applied reply's payout: the feature's part of it, after the VIP gems, the prize chest and the level state.</summary>
     void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout) { }
+
+    /// <summary>The trigger actions the feature's machine scripts use, by script name, added beside the shared ones.</summary>
+    IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
+
+    /// <summary>The trigger conditions the feature's machine scripts use, by script name, added beside the shared ones.</summary>
+    IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions => [];
 }
+
+/// <summary>A trigger command of a feature's machine scripts: its script name and how a script line makes it.</summary>
+public readonly record struct TriggerCommand<T>(string Name, Func<string, TriggerStateData, T> Make);
 
 /// <summary>
 /// The features the game runs, each made and registered once here. A spin's reply reaches them in <see cref="All"/>'s
@@ -51,7 +61,7 @@ public static class GameFeatures
     static readonly ManagedFeature<Reprice2021.RepriceManager> reprice = new();
     static readonly ManagedFeature<VipTourney.VipTourneyManager> vipTourney = new();
     static readonly ManagedFeature<Leagues.LeagueManager> leagues = new();
-    static readonly ManagedFeature<FENNICManager> fennic = new();
+    static readonly FENNICFeature fennic = new();
     static readonly ManagedFeature<VipRewards.VipMysteryRewardsManager> vipMysteryRewards = new();
     static readonly ManagedFeature<VIPCentre.VIPCentreManager> vipCentre = new();
     static readonly ManagedFeature<VIPCentre.VipStatusManager> vipStatus = new();
@@ -76,6 +86,22 @@ public static class GameFeatures
         collections, battlePass, eventPass, reprice, vipTourney, leagues, fennic, zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency,
         vipMysteryRewards, vipCentre, vipStatus, dailyChallengesV2, quests, superBonus, booms,
     ];
+
+    /// <summary>Every registered feature, once: those of <see cref="All"/>, then the rest of <see cref="SessionOrder"/>.</summary>
+    public static IEnumerable<IGameFeature> Registered => All.Concat(SessionOrder).Distinct();
+
+    /// <summary>
+    /// Adds every registered feature's trigger actions and conditions to the trigger manager's tables, beside the
+    /// shared commands (<see cref="VisualTriggerCommandTable"/>), as the manager first looks at its commands.
+    /// </summary>
+    public static void RegisterTriggerCommands()
+    {
+        foreach (var feature in Registered)
+        {
+            foreach (var action in feature.TriggerActions) VisualTriggerManager.RegisterAction(action.Name, action.Make);
+            foreach (var condition in feature.TriggerConditions) VisualTriggerManager.RegisterCondition(condition.Name, condition.Make);
+        }
+    }
 
     /// <summary>Each registered feature takes its part of a spin's reply, in order.</summary>
     public static void TakeSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout)

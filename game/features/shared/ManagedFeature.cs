@@ -1,5 +1,6 @@
 using korvo;
 using korvo.notifications;
+using korvo.VisualTriggers;
 
 namespace Features;
 
@@ -24,4 +25,8 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     public virtual void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout)
     {
     }
+
+    public virtual IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
+
+    public virtual IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions => [];
 }

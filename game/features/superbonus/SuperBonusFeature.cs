@@ -1,4 +1,5 @@
 using korvo;
+using korvo.VisualTriggers;
 
 namespace Features.SuperBonus;
 
@@ -6,4 +7,9 @@ namespace Features.SuperBonus;
 public sealed class SuperBonusFeature : ManagedFeature<SuperBonusManager>
 {
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateSuperBonusState(payout.moduleState);
+
+    public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =
+    [
+        new("super_bonus_tooltip", (line, state) => new SuperBonusShowTooltip(line, state)),
+    ];
 }

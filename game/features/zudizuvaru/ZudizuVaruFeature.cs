@@ -1,4 +1,5 @@
 using korvo;
+using korvo.VisualTriggers;
 
 namespace Features.ZudizuVaru;
 
@@ -6,4 +7,10 @@ namespace Features.ZudizuVaru;
 public sealed class ZudizuVaruFeature : ManagedFeature<ZudizuVaruManager>
 {
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZudizuVaruState(payout.moduleState);
+
+    public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =
+    [
+        new("zudizu_varu_accumulator_update", (line, state) => new ZudizuVaruAccumulatorUpdateAction(line, state)),
+        new("zudizu_varu_collectible_flying_update", (line, state) => new ZudizuVaruCollectibleFlyingUpdateAction(line, state)),
+    ];
 }

@@ -95,22 +95,13 @@ internal static class ScriptActionRegistry
         VisualTriggerManager.RegisterAction("set_bet_message", (line, state) => new SetBetMessageAction(line, state));
         VisualTriggerManager.RegisterAction("swap_reelstrips", (line, state) => new SwapReelStripAction(line, state));
 
-        // Features, the feature HUD and dialogs.
+        // The feature HUD and dialogs; each feature adds its own actions through its hook (GameFeatures).
         VisualTriggerManager.RegisterAction("show_dialog", (line, state) => new ShowDialogAction(line, state));
         VisualTriggerManager.RegisterAction("new_hud_scroll", (line, state) => new NewHudScrollAction(line, state));
-        VisualTriggerManager.RegisterAction("super_bonus_tooltip", (line, state) => new SuperBonusShowTooltip(line, state));
-        VisualTriggerManager.RegisterAction("event_pass_accumulator_update", (line, state) => new EventPassAccumulatorUpdateAction(line, state));
-        VisualTriggerManager.RegisterAction("event_pass_collectible_flying_update", (line, state) => new EventPassCollectibleFlyingUpdateAction(line, state));
-        VisualTriggerManager.RegisterAction("zudizu_varu_accumulator_update", (line, state) => new ZudizuVaruAccumulatorUpdateAction(line, state));
-        VisualTriggerManager.RegisterAction("zudizu_varu_collectible_flying_update", (line, state) => new ZudizuVaruCollectibleFlyingUpdateAction(line, state));
-        VisualTriggerManager.RegisterAction("injectable_currency_collectible_flying_update", (line, state) => new InjectableCurrencyHudUpdate(line, state));
-        VisualTriggerManager.RegisterAction("fennic_set_collectible_flying", (line, state) => new FENNICCollectibleFlyingUpdateAction(line, state));
-        VisualTriggerManager.RegisterAction("fennic_disable_collectible_flying", (line, state) => new FENNICDisableCollectibleFlyingAction(line, state));
 
         // Tracking.
         VisualTriggerManager.RegisterAction("track_count", (line, state) => new TrackCountAction(line, state));
         VisualTriggerManager.RegisterAction("track_economy", (line, state) => new TrackEconomyAction(line, state));
         VisualTriggerManager.RegisterAction("track_milestone", (line, state) => new TrackMilestoneAction(line, state));
-
     }
 }

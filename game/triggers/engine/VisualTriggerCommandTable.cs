@@ -4,7 +4,8 @@ namespace korvo.VisualTriggers;
 
 /// <summary>
 /// The command names every trigger script may use, entered in the manager's registries once, the first time
-/// a manager is used, so that machine scripts and the first-time-experience managers alike find them.
+/// a manager is used, so that machine scripts and the first-time-experience managers alike find them. The shared
+/// commands are listed here; a feature's own come from its hook (<see cref="Features.IGameFeature.TriggerActions"/>).
 /// </summary>
 public static class VisualTriggerCommandTable
 {
@@ -13,9 +14,10 @@ public static class VisualTriggerCommandTable
         RegisterConditions();
         RegisterFilters();
         RegisterActions();
+        Features.GameFeatures.RegisterTriggerCommands();
     }
 
-    static void RegisterConditions()
+    internal static void RegisterConditions()
     {
         // Symbols landing and paying.
         VisualTriggerManager.RegisterCondition("symbol_land", (line, state) => new SymbolLandCondition(line, state));
@@ -43,7 +45,6 @@ public static class VisualTriggerCommandTable
         VisualTriggerManager.RegisterCondition("high_roller_random_credit", (line, state) => new HighRollerRandomCreditCondition(line, state));
         VisualTriggerManager.RegisterCondition("high_roller_point_award", (line, state) => new HighRollerPointAwardCondition(line, state));
         VisualTriggerManager.RegisterCondition("fire_xp_active", (line, state) => new FireXpActiveCondition(line, state));
-        VisualTriggerManager.RegisterCondition("fennic_keys_awarded", (line, state) => new FENNICKeysAwardedCondition(line, state));
         VisualTriggerManager.RegisterCondition("progressive_awarded", (line, state) => new ProgressiveAwardedCondition(line, state));
         VisualTriggerManager.RegisterCondition("progressive_state_filter", (line, state) => new ProgressiveStateFilterCondition(line, state));
         VisualTriggerManager.RegisterCondition("overlay_result", (line, state) => new OverlayResultCondition(line, state));
@@ -69,7 +70,6 @@ public static class VisualTriggerCommandTable
         VisualTriggerManager.RegisterCondition("experiment_enabled", (line, state) => new ExperimentActiveCondition(line, state));
         VisualTriggerManager.RegisterCondition("feature_active", (line, state) => new FeatureActiveCondition(line, state));
         VisualTriggerManager.RegisterCondition("ftue_step_completed", (line, state) => new FtueStepCompletedCondition(line, state));
-        VisualTriggerManager.RegisterCondition("collections_album_complete_times", (line, state) => new CollectionsAlbumCompleteCondition(line, state));
         VisualTriggerManager.RegisterCondition("dialog_empty", (line, state) => new DialogEmptyCondition(line, state));
         VisualTriggerManager.RegisterCondition("tumble_machine_day_first_load", (line, state) => new TumbleMachineDayFirstLoadCondition(line, state));
     }

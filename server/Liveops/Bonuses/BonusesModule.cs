@@ -1,5 +1,6 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Play;
+using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Liveops.Bonuses;
 
@@ -10,4 +11,23 @@ public sealed class BonusesModule : IServerModule
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new SpinMeterSpinFeature(now => services.Kept("bonusTerms", now, () => BonusTerms.Read(services.Content, services.LiveOpsSets, now)))];
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            Member = "dailyBonusState",
+            AtLogin = (c, tx) =>
+            {
+                var terms = BonusTerms.Read(c.Services.Content, c.Services.LiveOpsSets, c.Now);
+                return (terms, PeriodicBonusClaims.Load(tx, c.UserId, terms, c.Now));
+            },
+            AddTo = (c, kept, _) =>
+            {
+                var (terms, bonuses) = ((BonusTerms, PeriodicBonusBook))kept!;
+                PeriodicBonusClaims.WriteTo(c.User, bonuses, terms, PeriodicBonusClock.ZoneOf(c.Request.Parameters.Get("timezone")), c.Now);
+                return Task.CompletedTask;
+            },
+        },
+    ];
 }

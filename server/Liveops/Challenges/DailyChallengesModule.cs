@@ -1,5 +1,6 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Play;
+using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Liveops.Challenges;
 
@@ -10,4 +11,18 @@ public sealed class DailyChallengesModule : IServerModule
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new DailyChallengesSpinFeature(() => services.Kept("challengePlan", 0, () => services.ChallengePlan))];
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            Member = "dailyChallengesState",
+            AtLogin = (c, tx) => DailyChallenges.Current(tx, c.UserId, c.Services.ChallengePlan, c.Now),
+            AddTo = (c, kept, _) =>
+            {
+                if (kept is DailyChallengeSet challenges) c.User["dailyChallengesState"] = challenges.ToWire();
+                return Task.CompletedTask;
+            },
+        },
+    ];
 }

@@ -1,6 +1,7 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
+using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Liveops.DailyChallengesV2;
 
@@ -13,4 +14,19 @@ public sealed class DailyChallengesV2Module : IServerModule
         [new DailyChallengesV2SpinFeature(() => services.Kept("dailyChallengesV2", 0, () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null)))];
 
     public void AddOperator(OperatorApi api, ServerServices services) => DailyChallengesV2Servlets.AddOperator(api, services);
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            // The daily challenges, made by the server for the season's day; a day that has ended stays until the game closes it.
+            Member = "dailyChallengesV2State",
+            AddTo = async (c, _, cancel) =>
+            {
+                if (c.Services.DailyChallengesV2On && await c.Services.Players.Transact(tx =>
+                        DailyChallengesV2Logic.Load(tx, c.UserId, c.Services.DailyChallengesV2Rules, c.Services.BattlePassSeasons, c.Now, sessionStart: true)?.State, cancel) is { } dcv2)
+                    c.User["dailyChallengesV2State"] = dcv2.ToWire();
+            },
+        },
+    ];
 }

@@ -1,5 +1,7 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Play;
+using Varnog.Server.Servlets;
+using Varnog.Server.Store;
 
 namespace Varnog.Server.Liveops.EventPass;
 
@@ -10,4 +12,31 @@ public sealed class EventPassModule : IServerModule
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new EventPassSpinFeature(() => services.Kept("eventPass", 0, () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null)))];
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            // The event pass of the season, with its variant set: a state without one would be completed again by the game at each start.
+            Member = "eventPassState",
+            AddTo = async (c, _, cancel) =>
+            {
+                if (c.Services.EventPassOn && await c.Services.Players.Transact(tx =>
+                        EventPassLogic.Load(tx, c.UserId, c.Services.EventPassRules, c.Services.BattlePassSeasons, c.Now)?.State, cancel) is { } eventPass)
+                    c.User["eventPassState"] = eventPass.ToWire();
+            },
+        },
+    ];
+
+    public IEnumerable<PurchaseOpener> PurchaseOpeners(ServerServices services) =>
+    [
+        new()
+        {
+            Feature = "eventPass",
+            Open = (tx, userId, product, now) =>
+            {
+                if (services.EventPassOn) EventPassLogic.ApplyPurchase(tx, userId, product.Trigger, services.EventPassRules, services.BattlePassSeasons, now);
+            },
+        },
+    ];
 }

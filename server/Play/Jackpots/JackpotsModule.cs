@@ -1,5 +1,6 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Operator;
+using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Play.Jackpots;
 
@@ -25,4 +26,14 @@ public sealed class JackpotsModule : IServerModule
     ];
 
     public void AddOperator(OperatorApi api, ServerServices services) => WapServlet.AddOperator(api, services);
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            Member = "linkedJackpotsState",
+            AddTo = async (c, _, cancel) => c.User["linkedJackpotsState"] = LinkedJackpotPeriods.PlayerState(c.Services.Machines.Catalog,
+                await c.Services.Players.Read(tx => tx.GetLinkedJackpotStarts(c.Player.UserId), cancel), c.Services.NowSeconds),
+        },
+    ];
 }

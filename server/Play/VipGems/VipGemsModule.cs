@@ -1,5 +1,6 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Operator;
+using Varnog.Server.Servlets;
 
 namespace Varnog.Server.Play.VipGems;
 
@@ -23,4 +24,19 @@ public sealed class VipGemsModule : IServerModule
         VipGemOperator.Add(api, services);
         VipWinningsEndpoint.Add(api, services);
     }
+
+    public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
+    [
+        new()
+        {
+            Member = "vipProgressiveState",
+            AtLogin = (c, tx) => tx.GetVipProgressive(c.UserId),
+            AddTo = (c, kept, _) =>
+            {
+                var vip = (Players.VipProgressiveRecord)kept!;
+                c.User["vipProgressiveState"] = new Dictionary<string, object?> { ["gemCount"] = vip.GemCount, ["temporaryGems"] = vip.TemporaryGems };
+                return Task.CompletedTask;
+            },
+        },
+    ];
 }

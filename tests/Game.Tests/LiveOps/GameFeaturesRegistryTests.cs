@@ -1,5 +1,6 @@
 using System.Reflection;
 using Features;
+using korvo.VisualTriggers;
 using Korvo.Game.Tests.Loading;
 using Newtonsoft.Json.Linq;
 
@@ -54,5 +55,26 @@ public sealed class GameFeaturesRegistryTests
         var positions = rest.Select(t => sceneOrder.IndexOf(t.FullName!)).ToList();
         Assert.DoesNotContain(-1, positions);
         Assert.Equal(positions.Order(), positions);
+    }
+
+    [Fact]
+    public void Each_feature_trigger_command_reaches_the_trigger_manager_as_that_feature_gave_it_and_no_shared_one_takes_its_name()
+    {
+        var actions = GameFeatures.Registered.SelectMany(f => f.TriggerActions).ToList();
+        var conditions = GameFeatures.Registered.SelectMany(f => f.TriggerConditions).ToList();
+        Assert.Contains(actions, a => a.Name == "zudizu_varu_accumulator_update");
+        Assert.Contains(conditions, c => c.Name == "fennic_keys_awarded");
+        Assert.Equal(actions.Count, actions.Select(a => a.Name).Distinct().Count());
+        Assert.Equal(conditions.Count, conditions.Select(c => c.Name).Distinct().Count());
+        void Check()
+        {
+            Assert.All(actions, a => Assert.Same(a.Make, VisualTriggerManager.actionDict[a.Name]));
+            Assert.All(conditions, c => Assert.Same(c.Make, VisualTriggerManager.conditionDict[c.Name]));
+        }
+        Check();
+        // Entering the shared tables again must leave every feature's command as the feature gave it.
+        ScriptActionRegistry.Register();
+        VisualTriggerCommandTable.RegisterConditions();
+        Check();
     }
 }

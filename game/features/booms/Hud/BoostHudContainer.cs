@@ -1,6 +1,5 @@
 using System.Numerics;
 using korvo;
-using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Templates;
 
@@ -10,8 +9,16 @@ namespace Features.Booms.Hud;
 /// Where the boost panel stands in a lobby or a machine: attaches the boost pack's panel, with its badge, once the
 /// pack is in and there is a boost or a retrigger offer to show; a boost that starts later attaches it then.
 /// </summary>
-public class BoostHudContainer : Behaviour
+/// <remarks>
+/// Its life is the holders' (<see cref="FeatureHudContainer{T}"/>: its show triggers observed from its start until it
+/// is destroyed, the panel put in once); what differs is that the panel is the holder's own child, not an icon of the
+/// events HUD, and that the lobby and each machine scene have a holder of their own.
+/// </remarks>
+public class BoostHudContainer : FeatureHudContainer<BoostHudContainer>
 {
+    static readonly string[] ShowTriggers =
+        [AppEvents.BOOMS_BUNDLE_LOADED, AppEvents.BOOMS_NEW_BOOST_TRIGGERED, AppEvents.BOOMS_SHOW_RETRIGGER, AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED];
+
     public const string PREFAB = "Booms_Hud";
 
     /// <summary>The height of the panel on the screen, from the bottom (0) to the top (1).</summary>
@@ -32,25 +39,13 @@ public class BoostHudContainer : Behaviour
     /// credits); 0 lets it hang below the panel wherever the panel stands.
     /// </summary>
     public float bannerFloor;
-    public bool hudAttached;
     public BoostHud? boostHud;
     public BoomsHud? boomsHud;
 
-    readonly ObservedNotifications observing = new();
-
     protected override void Start()
     {
-        foreach (var name in new[] { AppEvents.BOOMS_BUNDLE_LOADED, AppEvents.BOOMS_NEW_BOOST_TRIGGERED, AppEvents.BOOMS_SHOW_RETRIGGER, AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED })
-        {
-            Action<INotification> handler = _ => TryToAttach();
-            observing.Observe(name, handler);
-        }
+        ObserveShowTriggers(ShowTriggers, TryToAttach);
         TryToAttach();
-    }
-
-    protected override void OnDestroy()
-    {
-        observing.StopObserving();
     }
 
     static bool HasSomethingToShow => BoomsUtil.IsBoostActive() || BoomsUtil.IsBoostInRetrigger();
@@ -68,7 +63,7 @@ public class BoostHudContainer : Behaviour
         KeepBannerOffTheFloor(hud);
         boostHud = hud.AddComponent<BoostHud>();
         if (hud.transform.Find("Badge")?.gameObject is { } badge) boomsHud = badge.AddComponent<BoomsHud>();
-        hudAttached = true;
+        MarkAttached();
     }
 
     void KeepBannerBesideTheIcons(GameObject hud)
