@@ -18,9 +18,9 @@ public static class QuendaManager
     public static Dictionary<string, QuendaExperiment>? campaignExperiments { get => campaignExperiments_perGame.Value; private set => campaignExperiments_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, QuendaExperiment>?> campaignExperiments_perGame = new();
 
-    public static bool isEnabled => true;
+    public static bool isEnabled => VRuntimeManager.IsQuendaEnabled;
 
-    public static bool isDialogEnabled => true;
+    public static bool isDialogEnabled => VRuntimeManager.IsQuendaDialogEnabled;
 
     /// <summary>Replaces every table from the reply (parsed JSON); fallbacks fill the experiments it lacks.</summary>
     public static void PopulateQuenda(JToken? reply)
@@ -76,7 +76,7 @@ public static class QuendaManager
     /// <summary>Hands the dialog experiments, each with "uid" set to its name, to the server-driven dialog registry.</summary>
     public static void PrepareToShowQuendaDialog()
     {
-        if (!isDialogEnabled) return;
+        if (!VRuntimeManager.IsQuendaDialogEnabled) return;
         var map = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var (name, experiment) in dialogExperiments ?? new Dictionary<string, QuendaExperiment>())
         {
