@@ -101,10 +101,10 @@ def hud():
         # Above the badge's bottom border and within its sides.
         node("Title", rt((0, 0), (1, 0), (-22, 16), (0, 10), pivot=(0.5, 0)), [text("DIRUVUV UVID", 11, "#06283D", outline=False)]),
         node("Counter", rt((1, 1), (1, 1), (36, 36), (-4, -4)), [image(res("hud/Badge"))], [node("Count", fill(), [text("0", 18)])], active=False),
-        # Beside the icon, on the side away from its pane's window edge (the icon turns it round on the left pane), and
-        # no wider than the side pane's slide: when a bonus game or the magic spins slide the pane out of the window, a
-        # tip on screen leaves with it instead of standing cut at the window's edge. Under the icon it lay over the
-        # next icon and that icon's own tip.
+        # Beside the icon, opening left, away from the window edge of the right pane the events HUD's order puts the
+        # icon in (where the tip stands is the template's alone), and no wider than the side pane's slide: when a bonus
+        # game or the magic spins slide the pane out of the window, a tip on screen leaves with it instead of standing
+        # cut at the window's edge. Under the icon it lay over the next icon and that icon's own tip.
         node("Tooltip", rt((0, 0.5), (0, 0.5), (196, 120), (-6, 0), pivot=(1, 0.5)),
              [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 21}}, tooltip_animator], [
             node("Panel", fill(), [image(asset("EventPassTooltip"), sliced=True)], [

@@ -118,10 +118,8 @@ public class MagicSpinsWheelView : Dialog
     bool Refused(MagicSpinsServletResult? reply, bool beforeWheel)
     {
         if (reply is { statusCode: 200, machineChoices.Count: > 0 }) return false;
-        var code = string.IsNullOrEmpty(reply?.errorCode) ? "Magic Spins" : reply!.errorCode;
-        var message = string.IsNullOrEmpty(reply?.errorDescription) ? "Something went wrong. Please try again later." : reply!.errorDescription;
         Action? closed = beforeWheel ? () => { if (this != null && IsAlive && !onHideDoneCalled) Cancel(); } : null;
-        GenericDialogView.ShowDialog(code, message, closed, closed, "OK");
+        GenericDialogView.ShowDialog(reply?.errorCode ?? string.Empty, reply?.errorDescription ?? string.Empty, closed, closed, "OK");
         return true;
     }
 

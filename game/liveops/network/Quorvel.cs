@@ -191,13 +191,17 @@ public class Quorvel : Varnog.Engine.Behaviour
     }
 
     /// <summary>
-    /// The connect's answer may carry the player's marketing opt-in record, taken while the opt-in campaign runs; the
-    /// change is announced either way, which is what the opt-in flow started by the connect waits for.
+    /// The connect's answer may carry the player's marketing opt-in values, copied into the player's record while the
+    /// opt-in campaign runs (a player without a record has nothing to copy into: that is logged); the change is
+    /// announced either way, which is what the opt-in flow started by the connect waits for.
     /// </summary>
     static void OnConnectAnswered(QuorvelConnectServletResult? result)
     {
         if (Features.MarketingOptIn.MarketingOptInManager.GetInstance().IsEnabled() && result?.marketingOptData is { } data)
-            UserGameData.instance.UpdateMarketingOptInData(data);
+        {
+            if (UserGameData.instance.marketingOptIn is { } record) record.copyFrom(data);
+            else KORVOLogger.Error(LogChannel.JOBS, "Could not parse QuorvelConnectServletResult ", null, false, Error.GENERIC_PROD_ERROR_MESSAGE, true);
+        }
         NotificationCenter.instance.PostNotification(AppEvents.QUORVEL_CONNECTION_CHANGED);
     }
 

@@ -118,6 +118,34 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_connect_answer_copies_its_opt_in_values_into_the_players_record_and_without_a_record_logs_the_miss(bool hasRecord)
+    {
+        server.On("/5/quorvel/connect", new ScriptedServer.Answer(200,
+            Envelope("""{"isPendingValidation":false,"marketingOptData":{"email":"qv@b.example","state":"APPROVED","lastAskedTimeSecs":99}}""")));
+        var record = hasRecord ? new MarketingOptData { email = "old@b.example", state = MarketingOptData.EmailState.COOLDOWN, lastAskedTimeSecs = 5 } : null;
+        UserGameData.instance.marketingOptIn = record;
+        using var log = new Korvo.Game.Tests.Foundation.LogCapture();
+
+        Quorvel.Connect("qv@b.example");
+        RunUntil(() => bed.Recorder.Count(AppEvents.QUORVEL_CONNECTION_CHANGED) == 1);
+
+        Assert.Same(record, UserGameData.instance.marketingOptIn);
+        var missLogged = log.Shipped.Where(l => l.message == "Could not parse QuorvelConnectServletResult ").ToList();
+        if (hasRecord)
+        {
+            Assert.Equal(("qv@b.example", MarketingOptData.EmailState.APPROVED, 5L), (record!.email, record.state, record.lastAskedTimeSecs));
+            Assert.Empty(missLogged);
+        }
+        else
+        {
+            var miss = Assert.Single(missLogged);
+            Assert.Equal((LogChannel.JOBS, LogType.Error, false), (miss.channel, miss.type, miss.breaking));
+        }
+    }
+
+    [Theory]
     [InlineData("holdout", "true", false)]
     [InlineData("enabled", "false", false)]
     [InlineData("enabled", "true", true)]

@@ -54,7 +54,7 @@ public sealed class EventPassHudIconTests : IDisposable
     {
         UserGameData.instance.SetCurrentMachineContent(null);
         UserGameData.instance.eventPassState = null;
-        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is EventPassVersionCampaign or EventPassTuningCampaign);
+        CampaignManager.instance.activeCampaigns.RemoveAll(c => c is EventPassVersionCampaign or EventPassTuningCampaign or EventsHUDOrderingV2Campaign);
         GlobalGameData.instance?.SetEventPassData(null);
         Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
         TimeUtils.Clock = previousClock;
@@ -76,8 +76,7 @@ public sealed class EventPassHudIconTests : IDisposable
         icon.notifObject.transform.SetParent(icon.transform, false);
         icon.notifCountText = Child<Text>(icon, "BadgeCount");
         (icon.pointsText, icon.pointsInactiveText) = (Child<Text>(icon, "Points"), Child<Text>(icon, "PointsInactive"));
-        icon.tooltipAnchor = new GameObject("Tooltip");
-        icon.tooltipAnchor.transform.SetParent(icon.transform, false);
+        icon.tooltipAnchor = HudTestBed.Rect("Tooltip", icon.transform, 196, 120);
         icon.tooltipAnchor.SetActive(false);
         icon.tooltipText = Child<Text>(icon, "TooltipText");
         bed.Host.RunFrames(2);
@@ -190,10 +189,39 @@ public sealed class EventPassHudIconTests : IDisposable
         Assert.Null(EventPassHudIcon.instance);
     }
 
+    // The tip stands where the icon's template lays it, whichever pane the events HUD's order puts the icon in.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_minimum_bet_tip_stands_where_its_template_lays_it_in_either_pane(bool leftPane)
+    {
+        var order = new EventsHUDOrderV2();
+        if (leftPane) order.leftPanel.Add(EventPassHudIcon.KEY);
+        else order.rightPanel.Add(new EventsHUDPanelItem(EventPassHudIcon.KEY, 0, false));
+        CampaignManager.instance.activeCampaigns.Add(new EventsHUDOrderingV2Campaign { id = "order", ignoreStartAndEndTimes = true, order = order });
+        Assert.Equal(leftPane, bed.EventsHud().FeatureIsOnLeftPane(EventPassHudIcon.KEY));
+        InMachine(500);
+        var icon = Icon();
+        var tip = icon.tooltipAnchor!.GetComponent<RectTransform>()!;
+        (tip.anchorMin, tip.anchorMax, tip.pivot, tip.anchoredPosition) = (new(0f, 0.5f), new(0f, 0.5f), new(1f, 0.5f), new(-6f, 0f));
+
+        icon.ShowToolTip(EventPassTooltipType.MIN_BET, "Bet higher to find !");
+
+        Assert.True(icon.tooltipAnchor.activeSelf);
+        Assert.Equal((new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(1f, 0.5f), new System.Numerics.Vector2(-6f, 0f)),
+            (tip.anchorMin, tip.anchorMax, tip.pivot, tip.anchoredPosition));
+    }
+
     [Fact]
     public void An_older_icon_destroyed_after_a_newer_started_leaves_the_newer_one_taking_the_spins()
     {
         var older = Icon();
+        // A newer icon is the one the spins go to once it has started, not as soon as it is made.
+        var made = new GameObject("EventPassIcon").AddComponent<EventPassHudIcon>();
+        Assert.Same(older, EventPassHudIcon.instance);
+        bed.Host.RunFrames(2);
+        Assert.Same(made, EventPassHudIcon.instance);
+        EngineObject.DestroyImmediate(made.gameObject);
         var newer = Icon();
         Assert.Same(newer, EventPassHudIcon.instance);
         EngineObject.DestroyImmediate(older.gameObject);

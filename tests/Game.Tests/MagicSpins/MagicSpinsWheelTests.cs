@@ -354,15 +354,19 @@ public sealed class MagicSpinsWheelTests : IDisposable
         statusCode = 200, rewardType = (MagicSpinsServletResult.MagicSpinType)(int)winner.rewardType, machineChoices = [winner],
     };
 
-    [Fact]
-    public void A_refused_choice_shows_the_servers_error_with_ok_and_the_wheel_never_comes_in()
+    [Theory]
+    [InlineData("NO_MAGIC_SPIN", "No magic spin is held")]
+    [InlineData("", "No magic spin is held")]
+    [InlineData("NO_MAGIC_SPIN", "")]
+    [InlineData("", "")]
+    public void A_refused_choice_shows_the_servers_error_as_given_with_ok_and_the_wheel_never_comes_in(string code, string description)
     {
-        var view = Started(() => new MagicSpinsServletResult { statusCode = 403, errorCode = "NO_MAGIC_SPIN", errorDescription = "No magic spin is held" });
+        var view = Started(() => new MagicSpinsServletResult { statusCode = 403, errorCode = code, errorDescription = description });
 
         var (key, parameters) = Assert.Single(requested);
         Assert.Equal(GenericDialogView.DIALOG_KEY, key);
         var properties = (GenericDialogProperties)parameters[GenericDialogView.PROPERTIES_KEY]!;
-        Assert.Equal(("NO_MAGIC_SPIN", "No magic spin is held"), (properties.headline, properties.message));
+        Assert.Equal((code, description), (properties.headline, properties.message));
         Assert.False(view.filled);
         Assert.DoesNotContain("animIn", view.firedTriggers);
         Assert.DoesNotContain(AppEvents.MAGIC_SPINS_HIDE_UI, bed.Recorder.Names);

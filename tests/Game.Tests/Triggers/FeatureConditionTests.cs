@@ -68,6 +68,8 @@ public sealed class FeatureConditionTests : IDisposable
         var zudizu = new GameObject("zudizu icon").AddComponent<ZudizuVaruHudIcon>();
         var pass = new GameObject("pass icon").AddComponent<EventPassHudIcon>();
         Assert.True(fx.Evaluate("feature_active -name ZUDIZUVARU").satisfied);
+        Assert.False(fx.Evaluate("feature_active -name EVENTPASS").satisfied); // the pass's icon counts once it has started
+        fx.bed.Host.RunFrames(1);
         Assert.True(fx.Evaluate("feature_active -name EVENTPASS").satisfied);
 
         zudizu.gameObject.SetActive(false);

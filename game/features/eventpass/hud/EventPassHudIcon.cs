@@ -77,12 +77,6 @@ public class EventPassHudIcon : HudIconViewBase
 
     public override string GetAccessMessage() => ACCESS_MESSAGE;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        instance = this;
-    }
-
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -281,26 +275,12 @@ public class EventPassHudIcon : HudIconViewBase
         lastTooltipType = type;
         if (tooltipAnchor == null || tooltipText == null) return;
         tooltipText.text = text;
-        FaceAwayFromPaneEdge(tooltipAnchor);
         tooltipAnchor.SetActive(true);
         if (tooltipAnimator != null && gameObject.activeInHierarchy) tooltipAnimator.SetTriggerVerbose(SHOW_TRIGGER);
         EventPassUtils.MarkTooltipsAsSeen(type);
         if (!IsAlive) return;
         StopOnRunner(ref tooltipHide);
         tooltipHide = RoutineRunner.instance.StartCoroutine(HideTooltipAfter(EventPassDataManager.GetHudTooltipSeconds()));
-    }
-
-    // The tip stands beside the icon, opening towards the reels: to the left on the right pane (as the template lays
-    // it), to the right on the left pane, where opening left would put it out of the window.
-    void FaceAwayFromPaneEdge(GameObject tip)
-    {
-        if (tip.GetComponent<RectTransform>() is not { } rect) return;
-        var opensRight = EventsHUDManager.Instance is { } hud && hud.FeatureIsOnLeftPane(KEY);
-        var gap = MathF.Abs(rect.anchoredPosition.X);
-        rect.anchorMin = new System.Numerics.Vector2(opensRight ? 1f : 0f, rect.anchorMin.Y);
-        rect.anchorMax = new System.Numerics.Vector2(opensRight ? 1f : 0f, rect.anchorMax.Y);
-        rect.pivot = new System.Numerics.Vector2(opensRight ? 0f : 1f, rect.pivot.Y);
-        rect.anchoredPosition = new System.Numerics.Vector2(opensRight ? gap : -gap, rect.anchoredPosition.Y);
     }
 
     IEnumerator HideTooltipAfter(float seconds)
