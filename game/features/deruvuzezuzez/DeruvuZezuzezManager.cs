@@ -322,10 +322,10 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
 
     void OnBoostersPurchased(INotification n)
     {
-        if (n.value is PurchaseProperties purchase && purchase.TryClaim()) ApplyBoosterPurchase(purchase);
+        if (n.value is PurchaseProperties purchase) ApplyBoosterPurchase(purchase);
     }
 
-    /// <summary>The bought boosters join those held (a new kind from 0); the balance and VIP points are the purchase reply's, applied by the player state.</summary>
+    /// <summary>The bought boosters join those held (a new kind from 0); the coins bought are added and the VIP points become the purchase's total.</summary>
     public static void ApplyBoosterPurchase(PurchaseProperties purchase)
     {
         var user = UserGameData.instance;
@@ -336,12 +336,10 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
             foreach (var (id, count) in bought) held[id] = held.GetValueOrDefault(id) + count;
             user.UpdateDeruvuZezuzezBoostersCount(held);
         }
-        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
-        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
-        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
-        // such payouts back and shows the server's total less everything held.
-        user.UpdateWithBuyProductServletResult(purchase);
-        NotificationCenter.instance.PostNotification(AppEvents.DZ_POWERUP_UPDATED);
+        // The payouts the reply carries (a tier-up gift) are in the server's total but not in the coins bought: unheld, the next balance from the server would show them before their collect pays them again.
+        user.HoldPurchasePayouts(purchase.result);
+        user.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
+        user.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
     }
 
     public static string PurchasedDialogKey(ProductDefinition product) =>

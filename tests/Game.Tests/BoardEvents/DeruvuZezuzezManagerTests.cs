@@ -188,19 +188,22 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
     }
 
     [Fact]
-    public void Bought_boosters_join_those_held_and_the_coins_and_vip_points_are_the_servers()
+    public void Bought_boosters_join_those_held_the_coins_bought_are_added_and_a_tier_up_gift_waits_for_its_collect()
     {
         var user = UserGameData.instance;
         user.deruvuZezuzezBoostersCount = new() { [1] = 2 };
-        long coins = user.coins, vip = user.vipPoints;
+        long coins = user.coins, vip = user.vipPoints, held = user.GetTotalDelayedCoinPayouts();
         var product = new ProductDefinition { id = "rozida_dodizoz.1.tf", trigger = "tf", boosters = new() { [1] = 1, [2] = 3 } };
+        var gift = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, coinReward = 5_000 };
         DeruvuZezuzezManager.ApplyBoosterPurchase(new PurchaseProperties
         {
             productDefinition = product, coinsPurchased = 100_000, userVipTotal = vip + 40,
-            result = new BuyProductTOLVAResult { userCoinValue = coins + 100_000, vipPoints = vip + 40 },
+            // The server's total holds the gift too; the reply's own VIP points are not what the purchase sets.
+            result = new BuyProductTOLVAResult { userCoinValue = coins + held + 105_000, vipPoints = vip + 7, vipLevelUpRewardResult = gift },
         });
         Assert.Equal((3, 3), (user.deruvuZezuzezBoostersCount[1], user.deruvuZezuzezBoostersCount[2]));
         Assert.Equal((coins + 100_000, vip + 40), (user.coins, user.vipPoints));
+        Assert.Equal(held + 5_000, user.GetTotalDelayedCoinPayouts());
         Assert.Equal(DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE, DeruvuZezuzezManager.PurchasedDialogKey(product));
         Assert.Equal(DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, DeruvuZezuzezManager.PurchasedDialogKey(new ProductDefinition { trigger = "mb" }));
     }
