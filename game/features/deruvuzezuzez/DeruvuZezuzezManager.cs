@@ -367,7 +367,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
 
     public delegate void OnDooberAnimationFinish();
 
-    /// <summary>Flies a copy of the template from the start object to the end along a curve, then drops it.</summary>
+    /// <summary>Flies a copy of the template from the start object to the end along a curve; when it lands it is dropped and the callback runs.</summary>
     public void ShowDooberAnimation(string key, GameObject? start, Vector3 end, float seconds, OnDooberAnimationFinish? finished)
     {
         if (DeruvuZezuzezUtils.CreatePrefab(key) is not { } doober) return;
@@ -380,14 +380,10 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
         var from = start.transform.position;
         doober.transform.position = from;
         var path = new[] { end + new Vector3(-3, -2, 0), from, end, end + new Vector3(0, 8, 0) };
-        Tween.MovePath(doober, path, seconds).SetEase(Ease.OutSine);
-        StartCoroutine(LandAfter(doober, seconds, finished));
-    }
-
-    static IEnumerator LandAfter(GameObject doober, float seconds, OnDooberAnimationFinish? finished)
-    {
-        yield return new WaitForSeconds(seconds);
-        if (doober != null && doober.IsAlive) DestroyUtilities.KorvoDestroy(doober);
-        finished?.Invoke();
+        Tween.MovePath(doober, path, seconds).SetEase(Ease.OutSine).SetOnComplete(() =>
+        {
+            DestroyUtilities.KorvoDestroy(doober);
+            finished?.Invoke();
+        });
     }
 }

@@ -208,6 +208,39 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         Assert.Equal(DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, DeruvuZezuzezManager.PurchasedDialogKey(new ProductDefinition { trigger = "mb" }));
     }
 
+    // The event's end stops the manager's routines; a flight on its way still lands, is dropped and calls back once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_doober_is_dropped_and_calls_back_once_when_its_flight_lands(bool eventEndsOnTheWay)
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), pack);
+        GlobalGameData.instance!.deruvuZezuzezData!.assetBundleId = "DERUVUZEZUZEZ";
+        var start = new GameObject("bomb anchor");
+        var end = new System.Numerics.Vector3(6, 4, 0);
+        int landed = 0;
+        manager.ShowDooberAnimation(DeruvuZezuzezConstants.BOMB_DOOBER_MAP, start, end, 1f, () => landed++);
+        var doober = start.transform.GetChild(0).gameObject;
+
+        bed.Host.RunSeconds(0.5f);
+        if (eventEndsOnTheWay)
+        {
+            korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DZ_EVENT_ENDED);
+            bed.Host.Step();
+        }
+        Assert.True(doober.IsAlive);
+        Assert.Equal(0, landed);
+        Assert.NotEqual(start.transform.position, doober.transform.position);
+
+        bed.Host.RunSeconds(1f);
+        Assert.Equal(1, landed);
+        Assert.False(doober.IsAlive);
+        Assert.Equal(0, start.transform.childCount);
+        EngineObject.Destroy(start);
+    }
+
     static void Pending(params string[] tasks)
     {
         foreach (var t in tasks) DeruvuZezuzezNodeManager.processActionList.actionList.Add(new ProcessActionItem(T0, t, 1, false, 0, false));
