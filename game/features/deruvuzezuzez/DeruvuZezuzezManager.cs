@@ -246,7 +246,9 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
     }
 
     /// <summary>The wait before the next countdown step: beyond a day only when the day count changes, else each second.</summary>
-    public static long CountdownWait(long secondsLeft) => secondsLeft >= ONE_DAY + 1 ? Math.Max(1, secondsLeft % ONE_DAY) : 1;
+    public static long CountdownWait(long secondsLeft) =>
+        // At least a second: with whole days left the remainder is 0, and a wait of 0 would step the countdown every frame for that second.
+        secondsLeft >= ONE_DAY + 1 ? Math.Max(1, secondsLeft % ONE_DAY) : 1;
 
     /// <summary>One countdown step: the labels written, the end announced once at 0; the wait before the next, or none.</summary>
     public long? CountdownStep()
