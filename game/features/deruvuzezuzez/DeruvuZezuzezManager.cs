@@ -92,7 +92,6 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
         StartFeatureTimer();
         replayedCount = state.replayCount;
         PrevNodeId = PlayerPrefs.GetString(PREV_NODE_PREF) is { Length: > 0 } prev ? prev : null;
-        if (CampaignManager.instance.GetActiveCampaignOfType<DeruvuZezuzezRampCampaign>() is { } ramp) eventEndTime = TimeUtils.TotalSeconds(ramp.campaignEnd);
         DeruvuZezuzezNotifications.instance.Initialize();
         ResetDZPlayerPrefOnNewEvent();
     }

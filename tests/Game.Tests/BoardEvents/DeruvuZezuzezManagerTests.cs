@@ -141,6 +141,31 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         Assert.Equal(T0 + left, DeruvuZezuzezManager.eventEndTime);
     }
 
+    // The first lobby entry takes the replay count and the node completed last, starts the countdown and forgets the
+    // last nodes of an older event; the event's end time is the about-to-end check's to set.
+    [Fact]
+    public void The_first_lobby_entry_takes_the_records_replays_and_last_node_and_starts_the_countdown()
+    {
+        Ramp(3 * 3600);
+        State.replayCount = 4;
+        korvo.PlayerPrefs.SetString(DeruvuZezuzezManager.PREV_NODE_PREF, "n2");
+        korvo.PlayerPrefs.SetInt(DeruvuZezuzezConstants.MOTD_PREF, 2);
+        DeruvuZezuzezManager.SetLastNodeVisited(3);
+        DeruvuZezuzezManager.eventEndTime = 0;
+        var label = new GameObject("timer").AddComponent<Varnog.Engine.UI.Text>();
+        DeruvuZezuzezManager.RegisterForTimeUpdate(label);
+        label.text = string.Empty;
+
+        manager.StartSession();
+        bed.Host.Step();
+
+        Assert.Equal((4, "n2"), (DeruvuZezuzezManager.replayedCount, manager.PrevNodeId));
+        Assert.Equal(0, DeruvuZezuzezManager.GetLastNodeVisited());
+        Assert.NotNull(manager.featureTimerRoutine);
+        Assert.Equal("3h 00m ", label.text);
+        Assert.Equal(0, DeruvuZezuzezManager.eventEndTime);
+    }
+
     [Fact]
     public void The_message_of_the_day_waits_while_the_zudizu_varu_board_is_open_and_comes_when_it_closes()
     {
