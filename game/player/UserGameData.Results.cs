@@ -191,16 +191,7 @@ public partial class UserGameData
         else if (reply.paidCoins > 0) UserGameDataTrackManager.TrackCoinStats(reply.paidCoins, CoinChangedReason.PURCHASE, product);
         if (reply.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(reply, product);
 
-        if (reply.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } stamp)
-            AddToDelayedCoinPayouts(CoinChangedReason.STAMPCARD, stamp.stampCardCompletionReward);
-        if (reply.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
-            AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
-        // A gift its dialog already paid before the purchase is applied (after the bar's roll-up) is in the balance:
-        // holding it back again would hide those coins for good.
-        if (reply.surpriseRewardSaleResult is { coinReward: > 0, paid: false } surprise)
-            AddToDelayedCoinPayouts(CoinChangedReason.COINSTOREV2SURPRISEREWARD, surprise.coinReward);
-        if (reply.dailyChallengesPayout > 0) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, reply.dailyChallengesPayout);
-        if (reply.battlePassChallengesPayout > 0) AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, reply.battlePassChallengesPayout);
+        HoldPurchasePayouts(reply);
 
         coins = reply.userCoinValue - GetTotalDelayedCoinPayouts();
         UpdateVipPoints(reply.vipPoints, VipPointChangedReason.PURCHASE, product, reply.vipLevelUpRewardResult, reply.vipTourneyState, false);
@@ -238,6 +229,27 @@ public partial class UserGameData
         if (magicChanged) bus.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
         if (diamonds) bus.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
         bus.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(coins, 1f, true), true);
+    }
+
+    /// <summary>
+    /// The payouts a purchase reply carries that their own dialogs collect later: the server's total holds them, the
+    /// shown balance takes each at its collect.
+    /// </summary>
+    public static IEnumerable<(CoinChangedReason reason, long coins)> PurchasePayoutsHeldBack(BuyProductTOLVAResult reply)
+    {
+        if (reply.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } stamp) yield return (CoinChangedReason.STAMPCARD, stamp.stampCardCompletionReward);
+        if (reply.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery) yield return (CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
+        // A gift its dialog already paid before the purchase is applied (after the bar's roll-up) is in the balance:
+        // holding it back again would hide those coins for good.
+        if (reply.surpriseRewardSaleResult is { coinReward: > 0, paid: false } surprise) yield return (CoinChangedReason.COINSTOREV2SURPRISEREWARD, surprise.coinReward);
+        if (reply.dailyChallengesPayout > 0) yield return (CoinChangedReason.CHALLENGE, reply.dailyChallengesPayout);
+        if (reply.battlePassChallengesPayout > 0) yield return (CoinChangedReason.BATTLEPASS, reply.battlePassChallengesPayout);
+    }
+
+    /// <summary>Holds back the payouts the purchase reply carries until their collects.</summary>
+    public void HoldPurchasePayouts(BuyProductTOLVAResult reply)
+    {
+        foreach (var (reason, held) in PurchasePayoutsHeldBack(reply)) AddToDelayedCoinPayouts(reason, held);
     }
 
     public void UpdateCouponState(PurchaseProperties purchase)

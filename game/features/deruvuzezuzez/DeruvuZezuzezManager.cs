@@ -92,7 +92,6 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
         StartFeatureTimer();
         replayedCount = state.replayCount;
         PrevNodeId = PlayerPrefs.GetString(PREV_NODE_PREF) is { Length: > 0 } prev ? prev : null;
-        if (CampaignManager.instance.GetActiveCampaignOfType<DeruvuZezuzezRampCampaign>() is { } ramp) eventEndTime = TimeUtils.TotalSeconds(ramp.campaignEnd);
         DeruvuZezuzezNotifications.instance.Initialize();
         ResetDZPlayerPrefOnNewEvent();
     }
@@ -246,7 +245,9 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
     }
 
     /// <summary>The wait before the next countdown step: beyond a day only when the day count changes, else each second.</summary>
-    public static long CountdownWait(long secondsLeft) => secondsLeft >= ONE_DAY + 1 ? Math.Max(1, secondsLeft % ONE_DAY) : 1;
+    public static long CountdownWait(long secondsLeft) =>
+        // At least a second: with whole days left the remainder is 0, and a wait of 0 would step the countdown every frame for that second.
+        secondsLeft >= ONE_DAY + 1 ? Math.Max(1, secondsLeft % ONE_DAY) : 1;
 
     /// <summary>One countdown step: the labels written, the end announced once at 0; the wait before the next, or none.</summary>
     public long? CountdownStep()
@@ -322,10 +323,10 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
 
     void OnBoostersPurchased(INotification n)
     {
-        if (n.value is PurchaseProperties purchase && purchase.TryClaim()) ApplyBoosterPurchase(purchase);
+        if (n.value is PurchaseProperties purchase) ApplyBoosterPurchase(purchase);
     }
 
-    /// <summary>The bought boosters join those held (a new kind from 0); the balance and VIP points are the purchase reply's, applied by the player state.</summary>
+    /// <summary>The bought boosters join those held (a new kind from 0); the coins bought are added and the VIP points become the purchase's total.</summary>
     public static void ApplyBoosterPurchase(PurchaseProperties purchase)
     {
         var user = UserGameData.instance;
@@ -336,12 +337,10 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
             foreach (var (id, count) in bought) held[id] = held.GetValueOrDefault(id) + count;
             user.UpdateDeruvuZezuzezBoostersCount(held);
         }
-        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
-        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
-        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
-        // such payouts back and shows the server's total less everything held.
-        user.UpdateWithBuyProductServletResult(purchase);
-        NotificationCenter.instance.PostNotification(AppEvents.DZ_POWERUP_UPDATED);
+        // The payouts the reply carries (a tier-up gift) are in the server's total but not in the coins bought: unheld, the next balance from the server would show them before their collect pays them again.
+        user.HoldPurchasePayouts(purchase.result);
+        user.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
+        user.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
     }
 
     public static string PurchasedDialogKey(ProductDefinition product) =>
@@ -369,7 +368,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
 
     public delegate void OnDooberAnimationFinish();
 
-    /// <summary>Flies a copy of the template from the start object to the end along a curve, then drops it.</summary>
+    /// <summary>Flies a copy of the template from the start object to the end along a curve; when it lands it is dropped and the callback runs.</summary>
     public void ShowDooberAnimation(string key, GameObject? start, Vector3 end, float seconds, OnDooberAnimationFinish? finished)
     {
         if (DeruvuZezuzezUtils.CreatePrefab(key) is not { } doober) return;
@@ -382,14 +381,10 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
         var from = start.transform.position;
         doober.transform.position = from;
         var path = new[] { end + new Vector3(-3, -2, 0), from, end, end + new Vector3(0, 8, 0) };
-        Tween.MovePath(doober, path, seconds).SetEase(Ease.OutSine);
-        StartCoroutine(LandAfter(doober, seconds, finished));
-    }
-
-    static IEnumerator LandAfter(GameObject doober, float seconds, OnDooberAnimationFinish? finished)
-    {
-        yield return new WaitForSeconds(seconds);
-        if (doober != null && doober.IsAlive) DestroyUtilities.KorvoDestroy(doober);
-        finished?.Invoke();
+        Tween.MovePath(doober, path, seconds).SetEase(Ease.OutSine).SetOnComplete(() =>
+        {
+            DestroyUtilities.KorvoDestroy(doober);
+            finished?.Invoke();
+        });
     }
 }

@@ -46,7 +46,9 @@ public partial class PurchaseFlowWrapper
         else KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper: no kit services to track the purchase with");
 
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
-        long coinsPurchased = total - before;
+        // Not the whole difference: the payouts this reply carries for their own collects (a tier-up gift, a filled stamp
+        // card) are in the server's total, and counted as bought coins they would be paid twice.
+        long coinsPurchased = total - before - UserGameData.PurchasePayoutsHeldBack(res).Sum(p => p.coins);
         float rollupDelay = total == before ? 0f : 0.5f;
         PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);
 
@@ -104,8 +106,9 @@ public partial class PurchaseFlowWrapper
         if (code is "tf" or "mb" && DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled())
         {
             booster = true;
-            // The booster purchase is tracked once, by the player data applying the reply: tracking it here too counted every booster pack twice.
             bus.PostNotification(AppEvents.DZ_BOOSTERS_PURCHASED, With(coinsPurchased));
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, res, coinsPurchased);
+            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
         }
         else if (code == "pk" && ZudizuVaruRampManager.IsZudizuVaruActive())
         {

@@ -283,4 +283,99 @@ public class DeruvuZezuzezEndToEndTests
         game.Click(thanks.closeButton!.gameObject);
         game.RunUntil(() => Showing is not DeruvuZezuzezTimeFreezeBuyComplete, "the thanks closed", 600);
     }
+
+    // A mega bomb pack bought from its buy dialog whose VIP points reach the first tier: the server pays the tier's gift
+    // with the pack, the thanks names only the coins bought, the balance shows them and holds the gift until its own
+    // dialog collects it, and once it has the shown balance is the server's.
+    [Fact]
+    public async Task A_mega_bomb_pack_whose_points_reach_a_tier_credits_its_coins_once_and_the_tier_gift_once_at_its_collect()
+    {
+        var gifts = new Dictionary<string, IReadOnlyDictionary<string, string>>
+        {
+            ["qrx_vip_mysteryreward"] = new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "false", ["levelup"] = "true" },
+        };
+        var options = new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["quiet", "superbonus-off", "board-events"], CloseZodedAZizerAnnouncements = true,
+            GameExperiments = gifts,
+        };
+        await using var game = await GameHarness.StartAsync(options);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        string user = UserGameData.instance.userID;
+        long shortOfTier = UserGameData.VipTierList.First(t => t.index == 1).vipPointsRequired - 1;
+        await game.Server.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = shortOfTier });
+            return 0;
+        });
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        Purchases.CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        game.RunUntil(() => DeruvuZezuzezManager.GetAssetBundle() is not null && DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled(), "the event's pack", 60 * 60);
+        var player = UserGameData.instance;
+        Assert.Equal(0, player.GetVipTier(true).index);
+        var product = DeruvuZezuzezBoosterBuyDialog.FindProduct(DeruvuZezuzezConstants.DZ_MB_TRIGGER)!;
+        int held = player.deruvuZezuzezBoostersCount?.GetValueOrDefault((int)BOOSTER_TYPE.MEGA_BOMB) ?? 0;
+        long before = player.coins;
+        Assert.Equal(before, Purchases.StampCardEndToEndTests.ServerCoins(game, user));
+
+        DeruvuZezuzezMegaBombBuyDialog.ShowDialog();
+        WaitForDialog<DeruvuZezuzezMegaBombBuyDialog>(game, "the mega bomb's buy dialog");
+        game.Click(((DeruvuZezuzezMegaBombBuyDialog)Showing!).buyButton!.gameObject);
+
+        // The player answers each screen the purchase brings, a tap a second on the level-up's pages.
+        long thanked = -1, gift = -1;
+        int calm = 0, waited = 0;
+        var seen = new List<string>();
+        Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () =>
+        {
+            var shown = Showing;
+            if (shown is null) return gift >= 0 && DialogManager.instance!.isQueuedDialogsEmpty && ++calm > 240;
+            calm = 0;
+            if (seen.LastOrDefault() != shown.GetType().Name) seen.Add(shown.GetType().Name);
+            switch (shown)
+            {
+                case DeruvuZezuzezMegaBombBuyComplete thanks when thanks.closeButton is { } close && close.gameObject.activeInHierarchy:
+                    if (thanked < 0)
+                    {
+                        thanked = thanks.deruvuZezuzezCoinValue;
+                        // Only the coins bought show while the gift waits for its collect.
+                        Assert.Equal(before + thanked, player.coins);
+                    }
+                    game.Click(close.gameObject);
+                    break;
+                case VIPLevelUpDialogView { collectButton: { } c } when ++waited % 60 == 0:
+                    if (c.gameObject.activeInHierarchy && c.interactable) game.Click(c.gameObject);
+                    else shown.Cancel();
+                    break;
+                case VipMysteryRewardDialog { collectButton: { } c } mystery when c.gameObject.activeInHierarchy && c.interactable:
+                    if (gift < 0)
+                    {
+                        gift = mystery.vipMysteryRewardResult?.coinReward ?? 0;
+                        Assert.True(gift > 0, "the tier's gift pays coins");
+                        Assert.Equal(Purchases.StampCardEndToEndTests.ServerCoins(game, user) - gift, player.coins);
+                    }
+                    game.Click(c.gameObject);
+                    break;
+                case DeruvuZezuzezMegaBombBuyComplete or DeruvuZezuzezMegaBombBuyDialog or VIPLevelUpDialogView or VipMysteryRewardDialog or PleaseWaitDialog: break;
+                default: shown.Cancel(); break;
+            }
+            return false;
+        }, "the purchase's screens answered", 60 * 120);
+        game.StepSeconds(3f);
+
+        Assert.True(thanked >= 0 && gift > 0, "the thanks and the tier's gift were shown; screens: " + string.Join(", ", seen));
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(user)));
+        // The coins the thanks names are those the server credited for the pack, none of the gift.
+        Assert.Equal(credit.Coins, thanked);
+        Assert.Equal(held + product.boosters![(int)BOOSTER_TYPE.MEGA_BOMB], player.deruvuZezuzezBoostersCount![(int)BOOSTER_TYPE.MEGA_BOMB]);
+        Assert.Equal(1, player.GetVipTier(true).index);
+        Assert.Equal(0, player.GetTotalDelayedCoinPayouts());
+        long server = Purchases.StampCardEndToEndTests.ServerCoins(game, user);
+        Assert.Equal(before + credit.Coins + gift, server);
+        Assert.Equal(server, player.coins);
+        await Agree(game, "after the gift's collect");
+    }
 }

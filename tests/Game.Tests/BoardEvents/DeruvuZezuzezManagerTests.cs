@@ -104,6 +104,8 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
     [InlineData(86400, 1)]
     [InlineData(86401, 1)]
     [InlineData(90000, 3600)]
+    [InlineData(180000, 7200)]
+    [InlineData(172800, 1)] // whole days left: a second, not a wait of 0
     [InlineData(60, 1)]
     public void The_countdown_waits_for_the_day_count_to_change_beyond_a_day_and_ticks_each_second_within_it(long left, long wait) =>
         Assert.Equal(wait, DeruvuZezuzezManager.CountdownWait(left));
@@ -137,6 +139,31 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         Assert.Equal(queued, DeruvuZezuzezManager.TryAndShowEventAboutToEnd());
         Assert.Equal(queued, requested.Contains(DeruvuZezuzezConstants.DIALOG_KEY_EVENT_END));
         Assert.Equal(T0 + left, DeruvuZezuzezManager.eventEndTime);
+    }
+
+    // The first lobby entry takes the replay count and the node completed last, starts the countdown and forgets the
+    // last nodes of an older event; the event's end time is the about-to-end check's to set.
+    [Fact]
+    public void The_first_lobby_entry_takes_the_records_replays_and_last_node_and_starts_the_countdown()
+    {
+        Ramp(3 * 3600);
+        State.replayCount = 4;
+        korvo.PlayerPrefs.SetString(DeruvuZezuzezManager.PREV_NODE_PREF, "n2");
+        korvo.PlayerPrefs.SetInt(DeruvuZezuzezConstants.MOTD_PREF, 2);
+        DeruvuZezuzezManager.SetLastNodeVisited(3);
+        DeruvuZezuzezManager.eventEndTime = 0;
+        var label = new GameObject("timer").AddComponent<Varnog.Engine.UI.Text>();
+        DeruvuZezuzezManager.RegisterForTimeUpdate(label);
+        label.text = string.Empty;
+
+        manager.StartSession();
+        bed.Host.Step();
+
+        Assert.Equal((4, "n2"), (DeruvuZezuzezManager.replayedCount, manager.PrevNodeId));
+        Assert.Equal(0, DeruvuZezuzezManager.GetLastNodeVisited());
+        Assert.NotNull(manager.featureTimerRoutine);
+        Assert.Equal("3h 00m ", label.text);
+        Assert.Equal(0, DeruvuZezuzezManager.eventEndTime);
     }
 
     [Fact]
@@ -188,21 +215,57 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
     }
 
     [Fact]
-    public void Bought_boosters_join_those_held_and_the_coins_and_vip_points_are_the_servers()
+    public void Bought_boosters_join_those_held_the_coins_bought_are_added_and_a_tier_up_gift_waits_for_its_collect()
     {
         var user = UserGameData.instance;
         user.deruvuZezuzezBoostersCount = new() { [1] = 2 };
-        long coins = user.coins, vip = user.vipPoints;
+        long coins = user.coins, vip = user.vipPoints, held = user.GetTotalDelayedCoinPayouts();
         var product = new ProductDefinition { id = "rozida_dodizoz.1.tf", trigger = "tf", boosters = new() { [1] = 1, [2] = 3 } };
+        var gift = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, coinReward = 5_000 };
         DeruvuZezuzezManager.ApplyBoosterPurchase(new PurchaseProperties
         {
             productDefinition = product, coinsPurchased = 100_000, userVipTotal = vip + 40,
-            result = new BuyProductTOLVAResult { userCoinValue = coins + 100_000, vipPoints = vip + 40 },
+            // The server's total holds the gift too; the reply's own VIP points are not what the purchase sets.
+            result = new BuyProductTOLVAResult { userCoinValue = coins + held + 105_000, vipPoints = vip + 7, vipLevelUpRewardResult = gift },
         });
         Assert.Equal((3, 3), (user.deruvuZezuzezBoostersCount[1], user.deruvuZezuzezBoostersCount[2]));
         Assert.Equal((coins + 100_000, vip + 40), (user.coins, user.vipPoints));
+        Assert.Equal(held + 5_000, user.GetTotalDelayedCoinPayouts());
         Assert.Equal(DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE, DeruvuZezuzezManager.PurchasedDialogKey(product));
         Assert.Equal(DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, DeruvuZezuzezManager.PurchasedDialogKey(new ProductDefinition { trigger = "mb" }));
+    }
+
+    // The event's end stops the manager's routines; a flight on its way still lands, is dropped and calls back once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_doober_is_dropped_and_calls_back_once_when_its_flight_lands(bool eventEndsOnTheWay)
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.GetLoaded("DERUVUZEZUZEZ")
+                   ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("DERUVUZEZUZEZ", AssetBundleType.GLOBAL, false), pack);
+        GlobalGameData.instance!.deruvuZezuzezData!.assetBundleId = "DERUVUZEZUZEZ";
+        var start = new GameObject("bomb anchor");
+        var end = new System.Numerics.Vector3(6, 4, 0);
+        int landed = 0;
+        manager.ShowDooberAnimation(DeruvuZezuzezConstants.BOMB_DOOBER_MAP, start, end, 1f, () => landed++);
+        var doober = start.transform.GetChild(0).gameObject;
+
+        bed.Host.RunSeconds(0.5f);
+        if (eventEndsOnTheWay)
+        {
+            korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DZ_EVENT_ENDED);
+            bed.Host.Step();
+        }
+        Assert.True(doober.IsAlive);
+        Assert.Equal(0, landed);
+        Assert.NotEqual(start.transform.position, doober.transform.position);
+
+        bed.Host.RunSeconds(1f);
+        Assert.Equal(1, landed);
+        Assert.False(doober.IsAlive);
+        Assert.Equal(0, start.transform.childCount);
+        EngineObject.Destroy(start);
     }
 
     static void Pending(params string[] tasks)

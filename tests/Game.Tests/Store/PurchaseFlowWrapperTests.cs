@@ -332,8 +332,10 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_booster_pack_announces_and_shows_the_coins_it_brought_not_a_reward_held_back_for_its_collect()
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(20_000L)] // the pack's VIP points reached a tier whose gift the server paid with it
+    public void A_booster_pack_announces_and_shows_the_coins_it_brought_not_a_reward_held_back_for_its_collect(long tierGift)
     {
         DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled = () => true;
         var product = new ProductDefinition(Pack) { id = "dz.1.tf", storeId = "dz.1", trigger = "tf", boosters = new() { [2] = 2 } };
@@ -343,7 +345,9 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         Manager.DialogRequested += (k, p) => { if (k == key) parameters = p; };
         // 30,000 coins of the total were credited before (a reward the player collects later); the pack brought 100,000.
         UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.ZUDIZUVARU, 30_000);
-        answers.Add(Answer(200, UserGameData.instance.coins + 130_000));
+        var answer = Answer(200, UserGameData.instance.coins + 130_000 + tierGift);
+        if (tierGift > 0) answer.vipLevelUpRewardResult = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, coinReward = tierGift };
+        answers.Add(answer);
         Attempt(product);
         Succeed();
 
