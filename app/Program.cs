@@ -211,7 +211,8 @@ try
                 phases.Add(FramePhases.PhaseOf(scene, GameObject.FindRoot(korvo.NavService.LOADER_ANCHOR_NAME) is not null),
                     frameTimes[^1], sinceStart.TotalMilliseconds, MachinePlay.Returning ? FramePhases.RETURN
                     : MachinePlay.Spinning ? FramePhases.SPIN : MachinePlay.Ready ? FramePhases.READY : null,
-                    () => FrameWork(window.LastFrameSpans), window.LastFrameWork);
+                    () => FrameWork(window.LastFrameSpans) + "; " + window.LastFrameWaits.Describe(frameTimes[^1], window.LastFrameWork.processorMilliseconds),
+                    window.LastFrameWork);
             };
         }
         // The title screen lasts about a second, however many frames a (slow) machine draws in it: its
@@ -334,7 +335,15 @@ try
                 if (!shown.SlowFrameSpans.TryGetValue(frame, out var spans)) continue;
                 // The frame's processor time beside its length tells work from waiting.
                 var processor = shown.SlowFrameProcessorMilliseconds.TryGetValue(frame, out var used) ? FormattableString.Invariant($", {used:F0} on the processor") : "";
-                Console.WriteLine(FormattableString.Invariant($"  frame {frame} ({scene}, {ms:F0} ms{processor}): ") +
+                // What it waited on: a processor, the collector, or something it blocked on.
+                var waits = shown.SlowFrameWaits.TryGetValue(frame, out var waited) ? " (" + waited.Describe(ms, shown.SlowFrameProcessorMilliseconds.ContainsKey(frame) ? used : null) + ")" : "";
+                // Of the blocked time, the waits for our locks (the runtime's contention events for the main thread).
+                if (shown.MainThreadLockWaits is { } lockWaits && shown.SlowFrameSpells.TryGetValue(frame, out var spell))
+                {
+                    var (count, lockMilliseconds) = lockWaits.Between(spell.began, spell.ended);
+                    waits += FormattableString.Invariant($" ({count} lock waits on the main thread, {lockMilliseconds:F1} ms)");
+                }
+                Console.WriteLine(FormattableString.Invariant($"  frame {frame} ({scene}, {ms:F0} ms{processor}{waits}): ") +
                     string.Join("; ", spans.Take(8).Select(s => FormattableString.Invariant($"{s.name} {s.milliseconds:F0}"))));
             }
         }

@@ -174,6 +174,55 @@ public sealed class WindowHost : IHost
     /// </summary>
     public (double? processorMilliseconds, int compiledMethods, double compilingMilliseconds) LastFrameWork { get; private set; }
 
+    /// <summary>
+    /// What a measured frame waited on, beside its processor time: the time its thread was ready but had no processor
+    /// (taken by other threads, ours or the machine's), the collector's pauses (every managed thread stopped) and
+    /// their collections by generation, the times the thread blocked itself (a lock, a file, another thread) and had
+    /// its processor taken, and the process's lock contentions (every thread's) in the frame. The present's own
+    /// waits and switches are left out; the collections are the whole frame's. None of the scheduler's figures where
+    /// the system does not tell them.
+    /// </summary>
+    public readonly record struct FrameWaits(double? QueuedMilliseconds, double PausedMilliseconds, int Gen0, int Gen1, int Gen2,
+        long? Blocks, long? Preemptions, long LockContentions)
+    {
+        /// <summary>
+        /// The frame's wall time less its processor time, its wait for a processor and the collector's pauses: the
+        /// time it was blocked on something else (a lock, a file, another thread, the display).
+        /// </summary>
+        public double? BlockedMilliseconds(double wall, double? processor) =>
+            processor is { } p && QueuedMilliseconds is { } q ? Math.Max(0, wall - p - q - PausedMilliseconds) : null;
+
+        /// <summary>"waited 12.0 for a processor, 3.1 in 1 collection (gen 0 1), blocked 2.0 (4 blocks, 9 taken), 2 lock contentions".</summary>
+        public string Describe(double wall, double? processor)
+        {
+            var parts = new List<string>();
+            if (QueuedMilliseconds is { } q) parts.Add(FormattableString.Invariant($"waited {q:F1} for a processor"));
+            var collections = Gen0 + Gen1 + Gen2;
+            parts.Add(collections == 0 && PausedMilliseconds < 0.05
+                ? "no collection"
+                : FormattableString.Invariant($"{PausedMilliseconds:F1} in the collector's pauses (gen 0 {Gen0}, gen 1 {Gen1}, gen 2 {Gen2})"));
+            if (BlockedMilliseconds(wall, processor) is { } blocked)
+                parts.Add(FormattableString.Invariant($"blocked {blocked:F1}") + (Blocks is { } b && Preemptions is { } n ? $" ({b} blocks, {n} taken)" : ""));
+            parts.Add(LockContentions + " lock contentions");
+            return string.Join(", ", parts);
+        }
+    }
+
+    /// <summary>With <see cref="FrameTimes"/>: the last frame's <see cref="FrameWaits"/>.</summary>
+    public FrameWaits LastFrameWaits { get; private set; }
+
+    /// <summary>
+    /// With <see cref="FrameTimes"/>: the main thread's waits for locks other threads held, read after the run by
+    /// <see cref="SlowFrameSpells"/> (none where the system does not tell the thread's id).
+    /// </summary>
+    public LockWaits? MainThreadLockWaits { get; private set; }
+
+    /// <summary>With <see cref="FrameTimes"/>: when each slow frame began and ended (universal time), by frame number.</summary>
+    public Dictionary<int, (DateTime began, DateTime ended)> SlowFrameSpells { get; } = new();
+
+    /// <summary>With <see cref="FrameTimes"/>: each slow frame's <see cref="FrameWaits"/>, by frame number.</summary>
+    public Dictionary<int, FrameWaits> SlowFrameWaits { get; } = new();
+
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
     /// <param name="maxFrames">At most this many frames presented (steps a hurried load did not draw are not counted).</param>
@@ -186,6 +235,9 @@ public sealed class WindowHost : IHost
         // to the display's rate except while they are asked to hurry.
         var held = true;
         long lastStep = 0, lastPresent = 0;
+        using var schedule = FrameTimes is not null ? ThreadSchedule.ForCurrentThread() : null;
+        _renderer.Schedule = schedule;
+        if (FrameTimes is not null && ThreadSchedule.CurrentThreadId() is { } mainThread) MainThreadLockWaits ??= new LockWaits(mainThread);
         while (!Engine.QuitRequested)
         {
             var hurried = Hurried?.Invoke() ?? false;
@@ -207,9 +259,20 @@ public sealed class WindowHost : IHost
                 PollInput();
             }
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var began = FrameTimes is not null ? DateTime.UtcNow : default;
             var processorStarted = FrameTimes is not null ? ThreadClock.ProcessorMilliseconds() : null;
             var compiledStarted = FrameTimes is not null ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) : 0;
             var compilingStarted = FrameTimes is not null ? System.Runtime.JitInfo.GetCompilationTime(currentThread: true) : TimeSpan.Zero;
+            var queuedStarted = schedule?.QueuedMilliseconds();
+            var switchesStarted = schedule?.Switches();
+            var pausedStarted = FrameTimes is not null ? GC.GetTotalPauseDuration() : TimeSpan.Zero;
+            int gen0Started = 0, gen1Started = 0, gen2Started = 0;
+            var contentionsStarted = 0L;
+            if (FrameTimes is not null)
+            {
+                (gen0Started, gen1Started, gen2Started) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                contentionsStarted = Monitor.LockContentionCount;
+            }
             FrameProfile.BeginFrame();
             // The time since the last step began (a present, and the display's rate, included); the display layer only
             // measures from present to present.
@@ -231,9 +294,23 @@ public sealed class WindowHost : IHost
             WholeFrameTimes?.Add(whole);
             frames++;
             if (FrameTimes is not null)
+            {
                 LastFrameWork = (ThreadClock.ProcessorMilliseconds() - processorStarted - (presents ? _renderer.LastPresentProcessorMilliseconds ?? 0 : 0),
                     (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledStarted),
                     (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingStarted).TotalMilliseconds);
+                // Collections count by the deepest generation collected (a gen 1 collection collects gen 0 too).
+                var gen2 = GC.CollectionCount(2) - gen2Started;
+                var gen1 = GC.CollectionCount(1) - gen1Started - gen2;
+                var gen0 = GC.CollectionCount(0) - gen0Started - gen1 - gen2;
+                var switched = schedule?.Switches() is { } after && switchesStarted is { } before
+                    ? (after.voluntary - before.voluntary, after.involuntary - before.involuntary) : ((long, long)?)null;
+                var presentSwitches = presents ? _renderer.LastPresentSwitches : (0, 0);
+                LastFrameWaits = new FrameWaits(
+                    schedule?.QueuedMilliseconds() - queuedStarted - (presents ? _renderer.LastPresentQueuedMilliseconds ?? 0 : 0),
+                    (GC.GetTotalPauseDuration() - pausedStarted).TotalMilliseconds, gen0, gen1, gen2,
+                    switched?.Item1 - presentSwitches?.voluntary, switched?.Item2 - presentSwitches?.involuntary,
+                    Monitor.LockContentionCount - contentionsStarted);
+            }
             // The first frame opens the window and its resources; every later one counts.
             var spans = FrameProfile.EndFrame();
             LastFrameSpans = spans;
@@ -246,6 +323,11 @@ public sealed class WindowHost : IHost
                     SlowFrames.Add(frame);
                     if (FrameProfile.Enabled) SlowFrameSpans[frames] = spans;
                     if (LastFrameWork.processorMilliseconds is { } processor) SlowFrameProcessorMilliseconds[frames] = processor;
+                    if (FrameTimes is not null)
+                    {
+                        SlowFrameWaits[frames] = LastFrameWaits;
+                        SlowFrameSpells[frames] = (began, DateTime.UtcNow);
+                    }
                 }
             }
             FrameEnded?.Invoke();
@@ -265,6 +347,7 @@ public sealed class WindowHost : IHost
 
     public void Dispose()
     {
+        MainThreadLockWaits?.Dispose();
         AudioSystem.For(Engine).Close();
         Engine.Shutdown();
         _rawButtons?.Dispose();

@@ -70,6 +70,18 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
     /// <summary>The processor time the present's thread spent in it (none where the system does not tell it).</summary>
     public double? LastPresentProcessorMilliseconds { get; private set; }
 
+    /// <summary>
+    /// When set (the presenting thread's own): the present's wait for a processor and its switches are kept in
+    /// <see cref="LastPresentQueuedMilliseconds"/> and <see cref="LastPresentSwitches"/>, so a frame's waits can leave them out.
+    /// </summary>
+    public ThreadSchedule? Schedule { get; set; }
+
+    /// <summary>With <see cref="Schedule"/>: the time the last present waited, ready, for a processor.</summary>
+    public double? LastPresentQueuedMilliseconds { get; private set; }
+
+    /// <summary>With <see cref="Schedule"/>: the times the last present blocked, and had its processor taken.</summary>
+    public (long voluntary, long involuntary)? LastPresentSwitches { get; private set; }
+
     /// <summary>While set, the frames drawn do not start making the shipped fonts' common glyphs on their worker.</summary>
     internal bool HoldCommonGlyphs { get; set; }
 
@@ -116,6 +128,8 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         var presenting = System.Diagnostics.Stopwatch.GetTimestamp();
         var processorBefore = ThreadClock.ProcessorMilliseconds();
+        var queuedBefore = Schedule?.QueuedMilliseconds();
+        var switchesBefore = Schedule?.Switches();
         Rl.EndDrawing();
         // The first call after a swap has the driver ask the display server for the window's size again, a round
         // trip that waits as long as the server takes to be scheduled. The next frame's clear is made here, so that
@@ -123,6 +137,12 @@ public sealed class RaylibRenderBackend : BatchedRenderBackend, IDisposable
         ClearWindow();
         LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
         LastPresentProcessorMilliseconds = ThreadClock.ProcessorMilliseconds() - processorBefore;
+        if (Schedule is { } schedule)
+        {
+            LastPresentQueuedMilliseconds = schedule.QueuedMilliseconds() - queuedBefore;
+            LastPresentSwitches = schedule.Switches() is { } after && switchesBefore is { } before
+                ? (after.voluntary - before.voluntary, after.involuntary - before.involuntary) : null;
+        }
     }
 
     // Black over the whole window, and the size it was cleared at (the screen's size as the window last reported it).
