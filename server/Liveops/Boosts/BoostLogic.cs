@@ -108,11 +108,21 @@ public static class BoostLogic
         return new(null, null, 0, false);
     }
 
-    /// <summary>Whether a boost of that name can start for the player now: a league boost only while the player's race is scoring.</summary>
-    public static bool CanStart(PlayerTransaction tx, string userId, string boost, Competitions.LeagueRules? leagues, long now) =>
-        boost != League
-        || leagues is { Locked: false }
-        && Competitions.LeagueLogic.PhaseOf(Competitions.LeagueLogic.Current(tx, userId, leagues, now), leagues, now) == Competitions.LeagueLogic.Phase.INPROGRESS;
+    /// <summary>
+    /// Whether a boost of that name can start for the player now: a league boost only while the player's race is
+    /// scoring. A finished race the player left unsettled is settled by the spin, into the race running now, so that
+    /// race is the one that counts.
+    /// </summary>
+    public static bool CanStart(PlayerTransaction tx, string userId, string boost, Competitions.LeagueRules? leagues, long now)
+    {
+        if (boost != League) return true;
+        if (leagues is not { Locked: false }) return false;
+        var race = Competitions.LeagueLogic.Current(tx, userId, leagues, now);
+        long start = Competitions.LeagueLogic.PhaseOf(race, leagues, now) == Competitions.LeagueLogic.Phase.PROCESSREWARDS
+            ? Math.Max(leagues.RaceStartAt(now), leagues.RaceEnd(race.RaceStart))
+            : race.RaceStart;
+        return start <= now && now < leagues.ScoringEnd(start);
+    }
 
     /// <summary>The boost that multiplies the league points a spin earns.</summary>
     public const string League = "LEAGUE";
@@ -120,11 +130,12 @@ public static class BoostLogic
     /// <summary>
     /// The league points a spin earns under the player's stored boost: a running league boost multiplies them (rounded
     /// down) and counts the extra points as its payout, which is earned with the spin, so nothing is held for the end.
-    /// The races score a spin before the boosts look at it, so the spin that starts a league boost is not boosted.
+    /// The boosts look at a spin before the races score it: the spin that started the boost, marked so, is not boosted.
     /// </summary>
     public static (long Points, Dictionary<string, object?>? ProgressEvent) LeaguePoints(PlayerTransaction tx, string userId, long points, long now)
     {
-        if (points < 1 || tx.GetBoomsState(userId) is not { activeBoostState: { activeBoostName: League } boost } state || !state.IsActive(now))
+        if (points < 1 || tx.GetBoomsState(userId) is not { activeBoostState: { activeBoostName: League } boost } state || !state.IsActive(now)
+            || state.triggeredFromLastSpin)
             return (points, null);
         long boosted = (long)Math.Floor(points * (double)boost.multiplier);
         if (boosted <= points) return (points, null);
