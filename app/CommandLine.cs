@@ -44,7 +44,8 @@ public sealed record CommandLine(bool Headless, int? Frames, string? ScreenshotP
         "                    opened prize chest; the run has the built-in server promise the spin a chest's last key),\n" +
         "                    chestkey (that key on its reel cell, before it flies to its chest), boost (the boost panel\n" +
         "                    counting down with its banner, once the boost's announcement is closed; the run has the\n" +
-        "                    built-in server promise the spin a lucky-loser boost), roadreward\n" +
+        "                    built-in server promise the spin a lucky-loser boost; boost:NAME the boost of that name),\n" +
+        "                    roadreward\n" +
         "                    (the road leaderboard's level reward; the run plays its sprint, where one spin completes a\n" +
         "                    level), waptoast (another player's wide-area jackpot win announced in the main lobby; the\n" +
         "                    machine is not opened),\n" +

@@ -205,7 +205,7 @@ public static class MachineShowcase
     public static bool StaysInLobby(string moment) => moment == WAP_TOAST;
 
     /// <summary>Whether the moment's run needs the local server's developer mode (its operator API).</summary>
-    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or BOOST or LEVEL_UP or LEVEL_DIALOG || PlaysBonus(moment) || MeterThreshold(moment) >= 0 || WinsJackpot(moment);
+    public static bool NeedsDeveloperServer(string moment) => moment is VIP_WINNER or CHEST or CHEST_KEY or LEVEL_UP or LEVEL_DIALOG || IsBoost(moment) || PlaysBonus(moment) || MeterThreshold(moment) >= 0 || WinsJackpot(moment);
 
     /// <summary>Moments whose spin is at the machine's opening bet, which passes a level: the run holds the player's XP one short of it.</summary>
     public static bool SpinsAtOpeningBet(string moment) => moment is LEVEL_UP or LEVEL_DIALOG;
@@ -218,7 +218,7 @@ public static class MachineShowcase
         REPRICE => d => d is RepriceExistingUserWalletBumpDialog,
         ROAD_REWARD => d => d is FENNICRewardDialogBase,
         // The boost's announcement, which the moment's player closes with its OK.
-        BOOST => d => d is BoostMultiplierTimerInfoDialog,
+        _ when IsBoost(moment) => d => d is BoostMultiplierTimerInfoDialog,
         _ => null,
     };
 
@@ -239,10 +239,10 @@ public static class MachineShowcase
                 return (held ??= HoldXpOneShort(server, UserGameData.instance.userID)).IsCompleted;
             };
         }
-        if (moment == BOOST && server is not null)
+        if (IsBoost(moment) && server is not null)
         {
             Task? promised = null;
-            return _ => (promised ??= PromiseBoost(server, UserGameData.instance.userID)).IsCompleted;
+            return _ => (promised ??= PromiseBoost(server, UserGameData.instance.userID, BoostOf(moment))).IsCompleted;
         }
         if (MeterThreshold(moment) is var threshold and >= 0 && server is not null)
         {
@@ -376,10 +376,15 @@ public static class MachineShowcase
         }
     }
 
-    static async Task PromiseBoost(Uri server, string userId)
+    /// <summary>The boost moment, of the lucky-loser boost or, as boost:NAME, of the boost of that name.</summary>
+    public static bool IsBoost(string moment) => moment == BOOST || moment.StartsWith(BOOST + ":", StringComparison.Ordinal) && moment.Length > BOOST.Length + 1;
+
+    static string BoostOf(string moment) => moment.Length > BOOST.Length + 1 ? moment[(BOOST.Length + 1)..] : "LUCKY_LOSER";
+
+    static async Task PromiseBoost(Uri server, string userId, string boost)
     {
         using var http = new HttpClient { BaseAddress = server };
-        using var content = new StringContent("{\"userId\":\"" + userId + "\",\"boost\":\"LUCKY_LOSER\"}", System.Text.Encoding.UTF8, "application/json");
+        using var content = new StringContent(System.Text.Json.JsonSerializer.Serialize(new { userId, boost }), System.Text.Encoding.UTF8, "application/json");
         (await http.PostAsync("_operator/boosts", content)).EnsureSuccessStatusCode();
     }
 
@@ -415,7 +420,8 @@ public static class MachineShowcase
     public const float TRIGGER_SECONDS = 0.5f;
 
     /// <summary>Whether the text is a moment: one of <see cref="Moments"/>, or "trigger:" with a trigger's name.</summary>
-    public static bool IsMoment(string moment) => Moments.Contains(moment) || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
+    public static bool IsMoment(string moment) => Moments.Contains(moment) || IsBoost(moment)
+        || moment.StartsWith(TRIGGER + ":", StringComparison.Ordinal) && moment.Length > TRIGGER.Length + 1;
 
     public static readonly string[] Moments = { SHOWN, IDLE, LOBBY, "lines", "bigwin", "paytable", "paylines", "xp", LEVEL_UP, LEVEL_DIALOG, VIP_WINNER, REPRICE, WAP_TOAST, ROAD_REWARD, CHEST, CHEST_KEY, BOOST, "freespins", "tumble", "bonus", TOAST, "magicspins", "frenzy", "freespinning", "summary", TICKETS, TICKETS_AFTER_DIALOG, MULTI_WHEEL, WHEEL_LADDER, ITEM_COLLECTION, JACKPOT, JACKPOT_COLLECTED, JACKPOT_SHARES, BONUS_WON, PICK_BIG_WIN, GEM_CHALLENGE, BINGO, TRIGGER };
 
@@ -434,7 +440,7 @@ public static class MachineShowcase
         if (Array.IndexOf(AfterTheSpin, moment) >= 0) return null;
         // The meter's moments come after the spin, with the tap the run makes then and the bonus it leads into; the
         // boost's banner may wait ten seconds of its own showing for a passing tip to go.
-        var late = MeterThreshold(moment) >= 0 || WinsJackpot(moment) || PlaysBonus(moment) || moment == BOOST ? 4 * LATE_SECONDS : LATE_SECONDS;
+        var late = MeterThreshold(moment) >= 0 || WinsJackpot(moment) || PlaysBonus(moment) || IsBoost(moment) ? 4 * LATE_SECONDS : LATE_SECONDS;
         // Only game time in which the game waits for no request and no worker counts: in the window game time is the
         // machine's real time, and on a busy machine what the moment waits for (a pack fetched once the spin has
         // started a boost) can take longer than that to come.
@@ -750,7 +756,7 @@ public static class MachineShowcase
         if (moment == GEM_CHALLENGE)
             // The plate once the spin has been shown, its challenge running: the goal, the reward and the time left.
             return () => SteadyFor(MachinePlay.Done && DynamicSymbolBetPersistentAccumulator.instance is { accumulatorDisabled.activeSelf: false, rewardText.text.Length: > 0 }, 0.5f);
-        if (moment == BOOST)
+        if (IsBoost(moment))
         {
             var closed = ClosesTheBoostAnnouncement();
             // The panel's banner naming the boost, over the machine once its announcement has been put away, and no

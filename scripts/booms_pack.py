@@ -118,11 +118,11 @@ def reward_dialog(name, title, line, comment):
     return dialog_root(name, [("rewardAmountText", "Panel/Amount"), ("touchButton", "Dim")], (1000, h), children, touch=True)
 
 
-def info_dialog(name, reward):
+def info_dialog(name, reward, line=None):
     h = 600
     value = ("rewardText", "Panel/Value") if reward else ("multiplierText", "Panel/Value")
     children = [node("Header", centre((820, 130), (0, h / 2 - 10)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("BOOST ACTIVE!", 56, "#FFE082")])]),
-                node("Line", centre((860, 60), (0, 150)), [text("Collected so far:" if reward else "Your wins are multiplied by", 36)]),
+                node("Line", centre((860, 60), (0, 150)), [text(line or ("Collected so far:" if reward else "Your wins are multiplied by"), 36)]),
                 node("Value", centre((860, 110), (0, 60)), [text("0" if reward else "2X", 90, "#FFE082")]),
                 node("TimerLabel", centre((860, 44), (0, -30)), [text("Boost ends in", 30, "#D0C8FF")]),
                 node("Timer", centre((860, 64), (0, -80)), [text("0:00:00", 50)]),
@@ -205,6 +205,8 @@ def build(pack, version):
         write(pack, "Booms_Summary", reward_dialog("Booms_Summary", "BOOST SUMMARY", "Your boost paid you with your spins", ""), "What a boost collected (\"boost_summary_<boost>\")."),
         write(pack, "Booms_InfoMultiplier", info_dialog("Booms_InfoMultiplier", False), "A running boost's multiplier and time (\"boost_info_<boost>\")."),
         write(pack, "Booms_InfoReward", info_dialog("Booms_InfoReward", True), "A running boost's payout so far and time (\"boost_info_<boost>\")."),
+        write(pack, "Booms_InfoLeague", info_dialog("Booms_InfoLeague", False, "Your league race points are multiplied by"),
+              "A running league boost's multiplier of race points and time (\"boost_info_LEAGUE\")."),
         write(pack, "Booms_SinglePurchase", single_purchase(), "The boost-time offer through the coin store (\"boost_retrigger_single_purchase\")."),
         write(pack, "Booms_MultiplePurchase", multiple_purchase(), "The three boost-time packs (\"boost_retrigger_multiple_purchase\")."),
         write(pack, "Booms_PurchaseConfirmation", confirmation(), "After boost time was bought (\"boost_timer_purchase_confirmation\")."),

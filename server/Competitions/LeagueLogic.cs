@@ -188,9 +188,12 @@ public static class LeagueLogic
     /// <summary>The coins a player's board sinks into the race, for the pool the replies carry.</summary>
     public static long Pool(LeagueRecord record) => record.CoinSunk;
 
-    /// <summary>Scores a spin of the running race in the spin's transaction; a finished race the player left unsettled is settled first.</summary>
+    /// <summary>
+    /// Scores a spin of the running race in the spin's transaction, a running league boost multiplying its points (the
+    /// boost's progress goes to <paramref name="events"/>); a finished race the player left unsettled is settled first.
+    /// </summary>
     public static Dictionary<string, object?>? OnSpin(PlayerTransaction tx, LeagueRules? rules, ref PlayerRecord player, long bet,
-        bool freeSpin, string lobbyKey, long now, IReadOnlyList<string> names)
+        bool freeSpin, string lobbyKey, long now, IReadOnlyList<string> names, List<object>? events = null)
     {
         if (rules is null || rules.Locked) return null;
         var record = Current(tx, player.UserId, rules, now);
@@ -208,7 +211,12 @@ public static class LeagueLogic
             return null;
         }
         long perPoint = rules.CoinsPerPoint(lobbyKey);
-        if (perPoint > 0) record.Score += bet / perPoint;
+        if (perPoint > 0)
+        {
+            var (points, progress) = Liveops.Boosts.BoostLogic.LeaguePoints(tx, player.UserId, bet / perPoint, now);
+            record.Score += points;
+            if (progress is not null) events?.Add(progress);
+        }
         record.CoinSunk += bet;
         tx.SaveLeague(player.UserId, record);
         return new Dictionary<string, object?> { ["score"] = record.Score, ["pool"] = Pool(record) };

@@ -9,7 +9,7 @@ public sealed class LeagueSpinFeature(Func<long, (LeagueRules? Rules, IReadOnlyL
     {
         var (rules, botNames) = leagues(spin.Now);
         var player = spin.Player;
-        var result = LeagueLogic.OnSpin(spin.Tx, rules, ref player, spin.Bet, spin.Unpaid, LeagueLogic.DefaultLobby, spin.Now, botNames);
+        var result = LeagueLogic.OnSpin(spin.Tx, rules, ref player, spin.Bet, spin.Unpaid, LeagueLogic.DefaultLobby, spin.Now, botNames, spin.Events);
         spin.Player = player;
         if (result is not null) spin.Keep(this, result);
     }

@@ -68,4 +68,16 @@ public sealed class CommandLinePageTests
         var unnamed = values.Where(v => !Named(v)).ToList();
         Assert.True(unnamed.Count == 0, "--help does not name " + string.Join(", ", unnamed));
     }
+
+    // The boost moment takes the boost the built-in server promises by name; a bare "boost:" names none.
+    [Theory]
+    [InlineData("boost", true)]
+    [InlineData("boost:LEAGUE", true)]
+    [InlineData("boost:", false)]
+    public void The_boost_moment_takes_a_boost_name(string moment, bool taken)
+    {
+        var (options, error) = CommandLine.Parse(["--play", "frostpeak", "--screenshot", "shot.png", "--moment", moment]);
+        Assert.True(taken == (error is null), error);
+        if (taken) Assert.True(MachineShowcase.NeedsDeveloperServer(options!.Moment));
+    }
 }

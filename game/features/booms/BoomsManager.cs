@@ -411,7 +411,9 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
             {
                 // Boosts that hold their payout for the end show what they collected so far; the others their multiplier.
                 bool payout = BoomsUtil.GetBoomsConfigMap()?.Values.Any(v => v.boostConfigMap?.GetValueOrDefault(name) is { endPayout: true }) == true;
-                yield return (BoomsConstants.DIALOG_KEY_INFO + "_" + name + suffix, payout ? "Booms_InfoReward" : "Booms_InfoMultiplier",
+                // A league boost multiplies race points, not wins: its info dialog says so.
+                string info = payout ? "Booms_InfoReward" : name == nameof(BoostName.LEAGUE) ? "Booms_InfoLeague" : "Booms_InfoMultiplier";
+                yield return (BoomsConstants.DIALOG_KEY_INFO + "_" + name + suffix, info,
                     payout ? nameof(BoostRewardTimerInfoDialog) : nameof(BoostMultiplierTimerInfoDialog));
                 yield return (BoomsConstants.DIALOG_KEY_SUMMARY + "_" + name + suffix, "Booms_Summary", nameof(BoostRewardSummaryDialog));
                 yield return (BoomsConstants.DIALOG_KEY_REWARD + "_" + name + suffix, "Booms_Reward", nameof(BoostRewardDialog));

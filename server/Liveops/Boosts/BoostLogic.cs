@@ -40,8 +40,9 @@ public static class BoostLogic
     /// Takes the boost promised to the player (by name), which the spin then triggers instead of drawing its chance; asked
     /// only by a spin that may trigger a boost at all, so a promise waits for such a spin.
     /// </param>
+    /// <param name="leagues">The weekly races in force at the spin: a league boost starts only for a player racing in one.</param>
     public static BoostSpinOutcome OnSpin(PlayerTransaction tx, ref PlayerRecord player, BoostRules? rules, SlotRandom random, string machineId, long bet, long win,
-        bool freeSpin, long now, Func<string, string?>? takeForced = null)
+        bool freeSpin, long now, Func<string, string?>? takeForced = null, Competitions.LeagueRules? leagues = null)
     {
         if (rules is null || freeSpin || rules.ExcludedMachines.Contains(machineId, StringComparer.OrdinalIgnoreCase)) return new(null, null, 0, false);
         // A player who spins before the first login that makes the state (a client of its own, a test) gets it here.
@@ -79,6 +80,12 @@ public static class BoostLogic
                 double draw = Draw(random, player.UserId, player.Spins, boost.Name);
                 if (draw >= chance) continue;
             }
+            // A promised league boost waits for nothing either: without a running race it starts no boost at all.
+            if (!CanStart(tx, player.UserId, boost.Name, leagues, now))
+            {
+                if (forced is not null) break;
+                continue;
+            }
             int day = (int)Conventions.UtcDays.DayOf(now);
             if (day != state.activeDayNumber) state.activeDayBoostCount = 0;
             state.activeDayNumber = day;
@@ -99,6 +106,43 @@ public static class BoostLogic
         }
         if (markWasUp) tx.SaveBoomsState(player.UserId, state);
         return new(null, null, 0, false);
+    }
+
+    /// <summary>
+    /// Whether a boost of that name can start for the player now: a league boost only while the player's race is
+    /// scoring. A finished race the player left unsettled is settled by the spin, into the race running now, so that
+    /// race is the one that counts.
+    /// </summary>
+    public static bool CanStart(PlayerTransaction tx, string userId, string boost, Competitions.LeagueRules? leagues, long now)
+    {
+        if (boost != League) return true;
+        if (leagues is not { Locked: false }) return false;
+        var race = Competitions.LeagueLogic.Current(tx, userId, leagues, now);
+        long start = Competitions.LeagueLogic.PhaseOf(race, leagues, now) == Competitions.LeagueLogic.Phase.PROCESSREWARDS
+            ? Math.Max(leagues.RaceStartAt(now), leagues.RaceEnd(race.RaceStart))
+            : race.RaceStart;
+        return start <= now && now < leagues.ScoringEnd(start);
+    }
+
+    /// <summary>The boost that multiplies the league points a spin earns.</summary>
+    public const string League = "LEAGUE";
+
+    /// <summary>
+    /// The league points a spin earns under the player's stored boost: a running league boost multiplies them (rounded
+    /// down) and counts the extra points as its payout, which is earned with the spin, so nothing is held for the end.
+    /// The boosts look at a spin before the races score it: the spin that started the boost, marked so, is not boosted.
+    /// </summary>
+    public static (long Points, Dictionary<string, object?>? ProgressEvent) LeaguePoints(PlayerTransaction tx, string userId, long points, long now)
+    {
+        if (points < 1 || tx.GetBoomsState(userId) is not { activeBoostState: { activeBoostName: League } boost } state || !state.IsActive(now)
+            || state.triggeredFromLastSpin)
+            return (points, null);
+        long boosted = (long)Math.Floor(points * (double)boost.multiplier);
+        if (boosted <= points) return (points, null);
+        boost.activeBoostPayout += boosted - points;
+        state.boostRewardGranted = true;
+        tx.SaveBoomsState(userId, state);
+        return (boosted, ProgressEvent(state));
     }
 
     /// <summary>

@@ -18,8 +18,13 @@ public static class BoostOperator
             if (BoostRules.Read(services.Content, services.LiveOpsSets, time.GetUtcNow().ToUnixTimeSeconds()) is not { } rules) return OperatorApi.Reply.Bad("boosts are off");
             if (!body.TryGetProperty("boost", out var b) || b.ValueKind != JsonValueKind.String || rules.Find(b.GetString()) is not { } boost)
                 return OperatorApi.Reply.Bad("boost must be one of " + string.Join(", ", rules.Boosts.Select(x => x.Name)));
-            var known = await services.Players.Transact(tx => tx.GetPlayer(user) is not null);
+            long now = time.GetUtcNow().ToUnixTimeSeconds();
+            var leagues = Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now);
+            var (known, startable) = await services.Players.Read(tx =>
+                (tx.GetPlayer(user) is not null, BoostLogic.CanStart(tx, user, boost.Name, leagues, now)));
             if (!known) return OperatorApi.Reply.NotFound("no player " + user);
+            // A league boost multiplies race points, so a player out of a scoring race could never start one.
+            if (!startable) return OperatorApi.Reply.Bad("player " + user + " is in no scoring league race");
             services.BoostForcedTriggers.Set(user, boost.Name);
             return OperatorApi.Reply.Ok(new Dictionary<string, object?> { ["boost"] = boost.Name });
         });

@@ -12,7 +12,8 @@ public sealed class BoostsModule : IServerModule
     public IEnumerable<IServlet> Servlets() => [new BoomsRewardServlet()];
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new BoostSpinFeature(now => services.Kept("boosts", now, () => BoostRules.Read(services.Content, services.LiveOpsSets, now)), user => services.BoostForcedTriggers.Take(user))];
+        [new BoostSpinFeature(now => services.Kept("boosts", now, () => BoostRules.Read(services.Content, services.LiveOpsSets, now)), user => services.BoostForcedTriggers.Take(user),
+            now => services.Kept("league-rules", now, () => Competitions.LeagueRules.Read(services.Content, services.LiveOpsSets.Campaigns(), now)))];
 
     public void AddOperator(OperatorApi api, ServerServices services) => BoostOperator.Add(api, services, services.Options.TimeProvider);
 
