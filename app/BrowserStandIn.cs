@@ -99,11 +99,23 @@ public static class BrowserStandIn
             Report(page, opener, run is { IsCompletedSuccessfully: true, Result: true });
             return;
         }
-        run.ContinueWith(t =>
+        if (core is null) return;
+        // Waited for as the engine's background work, until what the player is told is queued: a host that holds its
+        // frames while workers run (a test's harness) holds them for the opener as for any other work in flight.
+        core.RunInBackground(() =>
         {
-            bool opened = t is { IsCompletedSuccessfully: true, Result: true };
-            if (core is not null) core.MainThread.Post(() => Report(page, opener, opened));
-        }, TaskScheduler.Default);
+            bool opened;
+            try
+            {
+                opened = run.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                opened = false;
+            }
+            core.MainThread.Post(() => Report(page, opener, opened));
+            return opened;
+        });
     }
 
     static void Report(Uri page, ProcessStartInfo? opener, bool opened)
