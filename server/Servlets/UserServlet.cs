@@ -37,7 +37,7 @@ public sealed class UserServlet : IServlet
                 tx.GetComplianceType(found.UserId), tx.GetVipProgressive(found.UserId), tx.GetWatchToEarn(found.UserId), tx.GetUnlockedMachines(found.UserId))
             : (null, null!, null, null, null!, null!, null, default, null!, default, 0, null!, null, null!), cancel);
         if (player is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
-        var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, flags, watchToEarn, now, unlocked);
+        var user = PlayerReplies.User(player, request.AccessToken!, machines, request.Services.Levels.Table, Content.MachineUnlockLevels.Read(services.Content), flags, watchToEarn, now, unlocked);
         offers.WriteTo(user);
         user["purchases"] = history.Purchases;
         user["totalSpendUSD"] = history.TotalSpendUsd;
