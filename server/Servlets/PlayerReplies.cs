@@ -1,3 +1,4 @@
+using Varnog.Server.Content;
 using Varnog.Server.Play;
 using Varnog.Server.Play.WatchToEarn;
 using Varnog.Server.Players;
@@ -58,8 +59,11 @@ public static class PlayerReplies
     /// "user": the whole player record. The game takes accessToken over from it, so the token the request used is
     /// echoed; coins are free plus paid coins.
     /// </summary>
-    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines, LevelTable levels, IReadOnlyDictionary<string, int>? userFlags = null,
-        WatchToEarnRecord? watchToEarn = null, long now = 0, IEnumerable<string>? unlockedMachines = null) => new()
+    public static Dictionary<string, object?> User(PlayerRecord p, string accessToken, IEnumerable<MachineStateRecord> machines, LevelTable levels, MachineUnlockLevels unlockLevels,
+        IReadOnlyDictionary<string, int>? userFlags = null, WatchToEarnRecord? watchToEarn = null, long now = 0, IEnumerable<string>? unlockedMachines = null)
+    {
+        var unlocked = new HashSet<string>(unlockedMachines ?? [], StringComparer.OrdinalIgnoreCase);
+        return new()
         {
             ["userId"] = p.UserId,
             ["accessToken"] = accessToken,
@@ -82,9 +86,18 @@ public static class PlayerReplies
             ["achievements"] = new Dictionary<string, int>(),
             ["purchases"] = new Dictionary<string, object>(),
             ["activePowerups"] = Array.Empty<object>(),
-            ["machineStates"] = WithBankedSpins(WithUnlocked(machines.ToDictionary(m => m.MachineId, MachineState), p.UserId, unlockedMachines), p.UserId, watchToEarn),
+            ["machineStates"] = WithBankedSpins(WithUnlocked(machines.ToDictionary(m => m.MachineId, m => MachineState(m, UnlockedByPlayer(m.MachineId, p, unlockLevels, unlocked))),
+                p.UserId, unlockedMachines), p.UserId, watchToEarn, UnlockedByPlayer(WatchToEarnReward.Machine, p, unlockLevels, unlocked)),
             ["watchToEarnState"] = WatchToEarnReward.State(watchToEarn ?? WatchToEarnRecord.None, now),
         };
+    }
+
+    /// <summary>
+    /// Whether the player unlocked the machine themselves: their level has reached the level it opens at, or they
+    /// unlocked it outside the level ladder. A machine open only while a campaign runs is not.
+    /// </summary>
+    public static bool UnlockedByPlayer(string machineId, PlayerRecord p, MachineUnlockLevels unlockLevels, IReadOnlySet<string> unlockedMachines) =>
+        unlockLevels.ReachedBy(machineId, p.Level) || unlockedMachines.Contains(machineId);
 
     /// <summary>
     /// A machine the player unlocked outside the level ladder and never played has no stored state: it is told as a
@@ -95,7 +108,7 @@ public static class PlayerReplies
         if (unlockedMachines is null) return states;
         var stored = new HashSet<string>(states.Keys, StringComparer.OrdinalIgnoreCase);
         foreach (var machineId in unlockedMachines)
-            if (stored.Add(machineId)) states[machineId] = MachineState(new MachineStateRecord(userId, machineId, 0, 0, 100, [], null));
+            if (stored.Add(machineId)) states[machineId] = MachineState(new MachineStateRecord(userId, machineId, 0, 0, 100, [], null), organicallyUnlocked: true);
         return states;
     }
 
@@ -103,17 +116,21 @@ public static class PlayerReplies
     /// The banked reward spins as the game keeps them: a watch-to-earn bonus ("CompedSpinBonusInstance") on the
     /// reward machine's watch-to-earn copy.
     /// </summary>
-    static Dictionary<string, Dictionary<string, object?>> WithBankedSpins(Dictionary<string, Dictionary<string, object?>> states, string userId, WatchToEarnRecord? watchToEarn)
+    static Dictionary<string, Dictionary<string, object?>> WithBankedSpins(Dictionary<string, Dictionary<string, object?>> states, string userId, WatchToEarnRecord? watchToEarn,
+        bool rewardMachineUnlocked)
     {
         if (watchToEarn is not { BankedSpins: > 0 } banked) return states;
-        states[WatchToEarnReward.AdMachine] = AdMachineState(userId, banked.BankedSpins);
+        states[WatchToEarnReward.AdMachine] = AdMachineState(userId, banked.BankedSpins, rewardMachineUnlocked);
         return states;
     }
 
-    /// <summary>The reward machine's watch-to-earn copy as the game keeps it: its banked spins as its only bonus.</summary>
-    public static Dictionary<string, object?> AdMachineState(string userId, int bankedSpins)
+    /// <summary>
+    /// The reward machine's watch-to-earn copy as the game keeps it: its banked spins as its only bonus; it is unlocked
+    /// by the player as the reward machine is.
+    /// </summary>
+    public static Dictionary<string, object?> AdMachineState(string userId, int bankedSpins, bool rewardMachineUnlocked)
     {
-        var copy = MachineState(new MachineStateRecord(userId, WatchToEarnReward.AdMachine, 0, 0, 100, [], null));
+        var copy = MachineState(new MachineStateRecord(userId, WatchToEarnReward.AdMachine, 0, 0, 100, [], null), rewardMachineUnlocked);
         copy["bonusGameStack"] = bankedSpins > 0 ? new object[] { BankedSpinsInstance(bankedSpins) } : Array.Empty<object>();
         return copy;
     }
@@ -128,7 +145,8 @@ public static class PlayerReplies
         ["freeSpinsSpun"] = 0,
     };
 
-    public static Dictionary<string, object?> MachineState(MachineStateRecord m) => new Dictionary<string, object?>
+    /// <summary>A machine state as the game keeps it; <paramref name="organicallyUnlocked"/> says the player unlocked the machine themselves.</summary>
+    public static Dictionary<string, object?> MachineState(MachineStateRecord m, bool organicallyUnlocked) => new Dictionary<string, object?>
     {
         ["spinRequestState"] = "ONLINE",
         ["machineState"] = m.Round is { IsOpen: true } round ? (round.Status == RoundBonusState.PENDING ? "SELECT_BONUS" : "BONUS")
@@ -145,7 +163,7 @@ public static class PlayerReplies
         ["bonusSelections"] = m.Round is { Status: RoundBonusState.PENDING } waiting ? new[] { waiting.ConfigId }
             : m.Pick is { Status: PickBonusState.PENDING } pending ? new[] { pending.ConfigId }
             : m.Bonus is { IsPending: true, Selected: false } selectable ? new[] { selectable.ConfigId } : Array.Empty<string>(),
-        ["organicallyUnlocked"] = true,
+        ["organicallyUnlocked"] = organicallyUnlocked,
     }.WithLockedSymbol(m.Bonus);
 
     /// <summary>A machine left in a lucky-symbol free-spin bonus still tells the game the symbol its pick reveals.</summary>

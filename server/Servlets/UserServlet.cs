@@ -26,7 +26,7 @@ public sealed class UserServlet(IEnumerable<UserStatePart> registered, IReadOnly
         if (login is null) return ServletReply.Failure(403, "unknown user", "UNKNOWN_USER");
         var player = login.Player;
         context.Player = player;
-        var user = PlayerReplies.User(player, request.AccessToken!, login.Machines, request.Services.Levels.Table, login.Flags, login.WatchToEarn, now, login.Unlocked);
+        var user = PlayerReplies.User(player, request.AccessToken!, login.Machines, request.Services.Levels.Table, Content.MachineUnlockLevels.Read(services.Content), login.Flags, login.WatchToEarn, now, login.Unlocked);
         context.User = user;
         login.Offers.WriteTo(user);
         user["purchases"] = login.History.Purchases;

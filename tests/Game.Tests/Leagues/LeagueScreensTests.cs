@@ -196,6 +196,43 @@ public sealed class LeagueScreensTests : IDisposable
         }
     }
 
+    // The shipped board's zone panels: each side's store bonus line is shown by that side's animator only while the
+    // store's league bonus runs for a tier that has one (NOVICE has none, GOLD has 5.5%), afresh at every opening.
+    [Theory]
+    [InlineData("NOVICE", "PromotionInfo", "Promotion", false, true)]
+    [InlineData("GOLD", "DropInfo", "Drop", true, false)]
+    public void The_shipped_zone_panels_show_each_tiers_store_bonus_line_only_while_it_applies(string tier, string panelName, string otherSide, bool currentHas, bool otherHas)
+    {
+        var tiers = GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!;
+        tiers["NOVICE"].next = "GOLD";
+        tiers["GOLD"].prev = "NOVICE";
+        UserGameData.instance.leagueState!.tier = tier;
+        UserGameData.instance.leagueState.leagueStartTime = TimeUtils.DeviceNowInUTC - 60;
+        LeagueManager.Ensure();
+        var copy = EngineObject.Instantiate(Resources.Load<Template>("DialogPrefabs/LeaguesLeaderboardDialog")!)!;
+        var dialog = (LeaguesLeaderboardDialog)RuntimeAddedScript.AttachScript(copy, nameof(LeaguesLeaderboardDialog))!;
+        dialog.Show();
+        var panel = panelName == "PromotionInfo" ? dialog.promotionInfo! : dialog.dropInfo!;
+        Assert.Equal(panelName, panel.name);
+        var current = panel.transform.Find("Current/CoinBonus")!.gameObject;
+        var other = panel.transform.Find(otherSide + "/CoinBonus")!.gameObject;
+
+        // On, off, then on again: a reopened panel neither keeps the last opening's look nor falls back to the plain one.
+        foreach (var storeBonus in new[] { true, false, true })
+        {
+            experiments[Experiments.CoinStoreLeagueBonus.KEY] = new() { ["enabled"] = storeBonus ? "true" : "false" };
+            if (panelName == "PromotionInfo") dialog.EnablePromotionInfo();
+            else dialog.EnableDropInfo();
+            bed.Host.RunFrames(3);
+            Assert.Equal((storeBonus && currentHas, storeBonus && otherHas), (current.activeInHierarchy, other.activeInHierarchy));
+            foreach (var line in new[] { current, other }.Where(l => l.activeInHierarchy))
+                Assert.Equal("+5.5% Coin Store bonus", line.GetComponent<Varnog.Engine.UI.Text>()!.text);
+            panel.transform.Find("ExitButton")!.gameObject.GetComponent<Varnog.Engine.UI.Button>()!.onClick.Invoke();
+            Assert.False(panel.activeSelf);
+        }
+        dialog.Cancel();
+    }
+
     /// <summary>A zone panel as the template holds it, hidden: its exit button, texts and badge holders for the two tiers.</summary>
     static GameObject ZonePanel(string other)
     {

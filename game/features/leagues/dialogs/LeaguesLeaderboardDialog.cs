@@ -209,7 +209,11 @@ public class LeaguesLeaderboardDialog : Dialog
     {
         bool shown = Experiments.CoinStoreLeagueBonus.isEnabled && text != null && tier.coinPackBonusPercent > 0;
         if (shown) text!.text = CoinBonusText(tier);
-        animator?.SetIntegerVerbose(LeaguesUtils.BONUS_TRIGGER, shown ? 1 : 0);
+        int look = shown ? 1 : 0;
+        // A zone panel fills itself as it opens, before its children (these animators) have woken: their look is
+        // written for them to wake with.
+        if (animator is { isActiveAndEnabled: false, enabled: true, runtimeAnimatorController: not null }) animator.SetInteger(LeaguesUtils.BONUS_TRIGGER, look);
+        else animator?.SetIntegerVerbose(LeaguesUtils.BONUS_TRIGGER, look);
     }
 
     public void UpdateTimer()
