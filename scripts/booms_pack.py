@@ -170,14 +170,19 @@ def multiple_purchase():
 
 
 def confirmation():
-    """Its exit clip ends by calling OnAnimatedOut, which finishes the dialog's hide."""
+    """Its exit clip ends by calling OnAnimatedOut, which finishes the dialog's hide. The first content's leaving,
+    played a moment after the dialog shows, keeps the panel as it stands: the dialog has one content."""
     h = 600
+    content_a_out = {"name": "Dialog_ContentA_Out",
+                     "curves": [{"path": "Panel", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1], [0.1, 1]]},
+                                {"path": "Panel", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.1, 1]]}]}
     out_clip = {"name": "Booms_PurchaseConfirmation_Out", "length": 0.3, "wrapMode": "Once",
                 "curves": [{"path": "Panel", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1], [0.3, 0]]},
                            {"path": "Panel", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.3, 0]]}],
                 "events": [{"time": 0.3, "function": "OnAnimatedOut"}]}
     animator = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "Booms_PurchaseConfirmation", "parameters": [],
-                "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [{"name": "Idle"}, {"name": "Dialog_ContentB_Out", "clip": out_clip}]}]}}}
+                "layers": [{"name": "Base Layer", "defaultState": "Idle", "states": [{"name": "Idle"}, {"name": "Dialog_ContentA_Out", "clip": content_a_out},
+                                                                                  {"name": "Dialog_ContentB_Out", "clip": out_clip}]}]}}}
     children = [node("Header", centre((820, 130), (0, h / 2 - 10)), [image(res("dialogs/ribbon"), sliced=True)], [node("Headline", fill(), [text("BOOST TIME ADDED!", 56, "#FFE082")])]),
                 node("OldLogo", centre((120, 120), (0, 150)), [image(asset("BoomsBolt"))]),
                 node("NewLogo", centre((120, 120), (0, 150)), [image(asset("BoomsBolt"))], active=NEW_WIN_TYPES),

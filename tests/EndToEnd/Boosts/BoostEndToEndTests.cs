@@ -201,4 +201,50 @@ public class BoostEndToEndTests
             Directory.Delete(content, true);
         }
     }
+
+    // BOOST TIME ADDED! stays up while the player reads it: a moment after it shows its first content leaves (the
+    // template had no such state, and the engine warned), the panel staying as it stands, and CONTINUE plays its exit.
+    [Fact]
+    public async Task The_boost_time_confirmation_plays_its_states_stays_up_until_continue_and_then_animates_out()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, LiveOpsSets = ["superbonus-off", "quiet", "booms"], CloseBoostAnnouncements = false,
+        });
+        game.Boot();
+        Purchases.CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        // The boost the bought time runs on: the dialog counts its time down and goes once it has run out.
+        var userId = UserGameData.instance.userID!;
+        await game.Server.Players.Transact(tx =>
+        {
+            var state = tx.GetBoomsState(userId)!;
+            state.activeBoostState = new() { activationTime = game.Clock.GetUtcNow().ToUnixTimeSeconds(), duration = 900, multiplier = 2f, activeBoostName = "BIG_WIN" };
+            state.isRetrigger = true;
+            tx.SaveBoomsState(userId, state);
+            return 0;
+        });
+        game.Relaunch();
+        game.Boot();
+        Purchases.CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        Assert.True(BoomsUtil.IsBoostActive());
+        DialogManager.instance!.QueueDialogOfType(BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS,
+            new Dictionary<string, object?> { ["vipValue"] = 200L, ["coinsPurchased"] = 1_000_000L }, null, false);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostTimerPurchaseConfirmationDialog, "BOOST TIME ADDED!", 3000);
+        var dialog = (BoostTimerPurchaseConfirmationDialog)DialogManager.instance!.showingDialog!;
+        var panel = dialog.continueButton!.transform.parent!;
+        game.StepSeconds(3f);
+
+        Assert.True(ReferenceEquals(dialog, DialogManager.instance!.showingDialog) && !dialog.onHideDoneCalled,
+            "the confirmation stays up: " + DialogManager.instance!.showingDialog?.GetType().Name);
+        Assert.Equal((1f, 1f), (panel.localScale.X, panel.localScale.Y));
+        Assert.False(game.LogContains("has no state"), "every state the dialog plays is in its template");
+        game.Click(dialog.continueButton.gameObject);
+        var shrinking = false;
+        game.RunUntil(() =>
+        {
+            shrinking |= panel.localScale.X is > 0f and < 1f;
+            return dialog.onHideDoneCalled;
+        }, "the confirmation animated out", 600);
+        Assert.True(shrinking, "the exit clip played");
+    }
 }

@@ -254,4 +254,44 @@ public sealed class BackButtonEndToEndTests
         game.StepFrames(2);
         Assert.True(game.Host.Engine.QuitRequested, "Escape in the main lobby quits");
     }
+
+    // The terms wait for the player's answer: Escape over either of them leaves it up (it used to put them away
+    // unanswered and the player played on), and the answer given after the press is stored on the server.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Escape_leaves_the_terms_up_and_their_acceptance_is_still_stored(bool renewed)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseLobbyOffers = false });
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
+        var userId = UserGameData.instance.userID!;
+        if (renewed)
+        {
+            // Left unanswered, the first terms come back at the next start as the renewed ones.
+            game.Relaunch();
+            game.Boot();
+            game.RunUntil(() => DialogManager.instance?.showingDialog is TOSRetriggerDialog, "the renewed terms", 3000);
+        }
+        var terms = DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1f);
+        for (var press = 0; press < 2; press++)
+        {
+            game.Host.PressKey(KeyCode.Escape);
+            game.StepFrames(3);
+            game.StepSeconds(1f);
+            Assert.True(ReferenceEquals(DialogManager.instance?.showingDialog, terms) && !terms.onHideDoneCalled && terms.IsAlive,
+                "Escape put away " + terms.GetType().Name);
+        }
+        Assert.False(game.Host.Engine.QuitRequested);
+
+        var flag = renewed ? UserFlagKeys.TOS_RETRIGGER : UserFlagKeys.GDPR_TOS_ACCEPTED;
+        var expected = renewed ? Experiments.TOS.version : 1;
+        Assert.NotEqual(expected, (await game.Server.Players.Read(tx => tx.GetUserFlags(userId))).GetValueOrDefault(flag));
+        game.Click(terms.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject);
+        game.RunUntil(() => terms.onHideDoneCalled || !terms.IsAlive, "the accepted terms closed", 600);
+        game.RunUntil(() => game.Server.Players.Read(tx => tx.GetUserFlags(userId)).GetAwaiter().GetResult().GetValueOrDefault(flag) == expected,
+            "the acceptance stored on the server", 1200);
+        Assert.Equal(expected, UserGameData.instance.GetFlag(flag, 0));
+    }
 }

@@ -420,4 +420,43 @@ public class DeviceFacebookEndToEndTests
         Assert.Single(shown, k => k.Contains("FacebookConnectRewardDialog", StringComparison.Ordinal));
         Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
     }
+
+    // A returning player meets the renewed terms and leaves them for a machine (they go with the scene change
+    // unanswered), and back in the lobby logs in through the menu: the reload's first lobby brings the renewed terms
+    // ahead of the lobby's own dialogs and the connect's message, which is told once, after them.
+    [Fact]
+    public async Task The_logins_reload_brings_the_renewed_terms_left_unanswered_before_the_connects_message()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], CloseBingoDialogs = false, CloseLobbyOffers = false });
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
+        game.Relaunch();
+        game.Boot();
+        game.RunUntil(() => DialogManager.instance?.showingDialog is TOSRetriggerDialog, "the renewed terms", 3000);
+        NavService.LoadMachineGeneric(Slots.SlotSession.Machine, null);
+        game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
+        var shown = new List<string>();
+        static string Name(Dialog d) => d is TOSRetriggerDialog ? "terms" : d.type?.key ?? d.GetType().Name;
+        var answer = NewPlayerPopups.TermsAccepter(game, shown, Name);
+        NavService.LoadLobby(NavService.Location.MainLobby);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(answer, "the lobby after the machine");
+        Assert.DoesNotContain("terms", shown);
+        shown.Clear();
+
+        TapTheMenusFacebookLogin(game);
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload, "the reload after the login", 3000);
+        answer = NewPlayerPopups.TermsAccepter(game, shown, Name);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntilCalm(answer, "the reloaded lobby");
+        game.StepSeconds(20);
+        game.RunUntilCalm(answer, "a calm lobby");
+
+        Assert.True(shown.Count > 0 && shown[0] == "terms", "the renewed terms first: " + string.Join(", ", shown));
+        Assert.Single(shown, "terms");
+        Assert.Single(shown, k => k.Contains("FacebookConnectRewardDialog", StringComparison.Ordinal));
+        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+    }
 }
