@@ -82,8 +82,8 @@ public class PeriodicBonusDataSource
                 record.SetCollected();
                 // A daily collection restarts the hourly wait as well.
                 if (record.period == PeriodicBonusState.Period.DAILY) userData.hourlyBonusState?.SetCollected();
-                if (record.result.magicSpinGemsCount > 0)
-                    userData.magicSpinsState.AddCollectedGems(record.result.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, this);
+                // Even a bonus of no gems completes a set the stored gems already fill.
+                userData.magicSpinsState.AddCollectedGems(record.result.magicSpinGemsCount, MagicSpinGemsGrantedReason.BONUS, this);
             }
             userData.UpdateLastPeriodicBonusCollectionTime(TimeUtils.NowInUTC, periodType);
             ready?.Invoke(this);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Vantrel.Core.VLogger;
+using Varnog.Engine;
 
 namespace Vantrel.Core;
 
@@ -94,15 +95,18 @@ public sealed partial class Tolva
         /// <summary>Constructs every registered type, in the order each first received a factory.</summary>
         public Tolva Build(bool validateDependencyUnions)
         {
-            var build = BeginBuild(validateDependencyUnions);
-            while (!build.Step())
+            var disposal = new OrderedDictionary<Type, List<Action>>();
+            foreach (var (type, actions) in state.InstancesDisposalActions) disposal.Add(type, new List<Action>(actions));
+            var tolvaState = new TolvaState(disposal);
+            var initializer = new Initializer(state, tolvaState);
+            if (validateDependencyUnions) ValidateDependencyUnions();
+            foreach (var type in state.FactoryMethods.Keys.ToArray())
             {
+                using var span = FrameProfile.Enabled && !tolvaState.Instances.ContainsKey(type) ? FrameProfile.Measure("build " + type.Name) : default;
+                initializer.Get(type);
             }
-            return build.Result;
+            return new Tolva(tolvaState);
         }
-
-        /// <summary>The same build as <see cref="Build"/>, to be run a step at a time.</summary>
-        public StepwiseBuild BeginBuild(bool validateDependencyUnions) => new(state, validateDependencyUnions ? ValidateDependencyUnions : null);
 
         static bool IsPackageClass(Type type) =>
             typeof(Dependency).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters && type.GetConstructor(Type.EmptyTypes) is not null;

@@ -5,9 +5,8 @@ namespace Vantrel.Core;
 /// <summary>
 /// The kit's service container. Packages register factories, ready instances, decorators and disposal
 /// actions in a <see cref="Builder"/>; <see cref="Builder.Build"/> constructs every registered service at once
-/// (<see cref="Builder.BeginBuild"/> the same, a step at a time) and returns the container, which hands them out by type and disposes them newest first.
-/// Not thread-safe: registration, build, lookups and disposal run on one thread at a time (a build may be handed from one
-/// thread to another between its steps).
+/// and returns the container, which hands them out by type and disposes them newest first.
+/// Not thread-safe: registration, build, lookups and disposal run on one thread at a time.
 /// </summary>
 public sealed partial class Tolva : IDisposable
 {

@@ -91,6 +91,20 @@ public sealed class PeriodicBonusClaimTests : IDisposable
         if (errorCalled || status != 200) Assert.Contains(t.bed.Log.Shipped, l => l.message.StartsWith("Bonus claim failed", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_claim_without_gems_still_completes_a_set_the_stored_gems_fill()
+    {
+        GlobalGameData.instance!.rewardsDefinition!.magicSpins = new MagicSpinsRewardDefinition { completeSetSize = 3 };
+        UserGameData.instance.magicSpinsState = new MagicSpinsState { collectedMagicSpinGems = 3, state = MagicSpinsState.State.COLLECTING };
+        Answer(true, gems: 0);
+        var readies = 0;
+
+        PeriodicBonusDataSource.instance.RetrieveData(PeriodicBonusState.Period.HOURLY, _ => readies++, _ => { });
+        StepUntil(() => readies > 0);
+
+        Assert.Equal((3, MagicSpinsState.State.COLLECTED), (UserGameData.instance.magicSpinsState.collectedMagicSpinGems, UserGameData.instance.magicSpinsState.state));
+    }
+
     DailyBonusDialog OpenDaily()
     {
         DialogTestKit.Register<DailyBonusDialog>(DailyBonusDialog.DIALOG_KEY);

@@ -183,10 +183,27 @@ public sealed class MachineCatalogueTests : IDisposable
         // A variant counts only while a variant-game campaign runs it, even when its parent is listed.
         Assert.False(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "a_gold"));
 
+        // Re-initialising the campaigns drops the answers the ended overrides gave.
         CampaignManager.instance.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("{ \"data\": { \"campaignList\": [] } }"));
-        Assert.False(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
-        catalogue.ResetLobbyCache();
         Assert.True(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
+        catalogue.lobbyMachineLists!["STANDARD_LOBBY"].Remove("b");
+        Assert.True(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
+        catalogue.ResetLobbyCache();
+        Assert.False(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
+    }
+
+    [Fact]
+    public void A_variant_campaign_that_starts_on_a_reload_puts_its_machine_in_the_lobby()
+    {
+        var catalogue = Read(Catalogue);
+        CampaignManager.instance.InitializeCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("{ \"data\": { \"campaignList\": [] } }"));
+        Assert.False(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "a_gold"));
+
+        CampaignManager.instance.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>(
+            "{ \"data\": { \"campaignList\": [" + GoldReplacesA + "] } }"));
+
+        Assert.True(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "a_gold"));
+        Assert.False(catalogue.FindMachine("a_gold")!.IsMachineHiddenFromLobby());
     }
 
     [Theory]

@@ -407,7 +407,7 @@ public sealed class TolvaTests : IDisposable
         Assert.Throws<ArgumentException>(() => new Tolva.DependencyUnionExpectedAttribute("NoDot", "A.B", true));
     }
 
-    // Three services where the first asks for the last: the last is built inside the first's step.
+    // Three services where the first asks for the last: the last is built inside the first's factory.
     static Tolva.Builder StepFixture(List<string> log)
     {
         var builder = NewBuilder();
@@ -432,73 +432,14 @@ public sealed class TolvaTests : IDisposable
     }
 
     [Fact]
-    public void A_stepwise_build_makes_what_Build_makes_in_the_same_order_one_type_a_step()
-    {
-        var atOnce = new List<string>();
-        using (var built = StepFixture(atOnce).Build(true))
-            Assert.Equal((14, "http://x/Disposable"), (built.Get<int>(), built.Get<Uri>().ToString()));
-        atOnce.Add("end");
-
-        var stepped = new List<string>();
-        var build = StepFixture(stepped).BeginBuild(true);
-        Assert.Throws<InvalidOperationException>(() => build.Result);
-        // The unions are checked, then the settings, the first service (with the third it pulls in) and the second:
-        // the third, built already, takes no step.
-        var afterEachStep = new List<string>();
-        while (!build.Step()) afterEachStep.Add(string.Join(",", stepped));
-        afterEachStep.Add(string.Join(",", stepped));
-        Assert.Equal(new[] { "", "", "uri,disposable", "uri,disposable,int" }, afterEachStep);
-        Assert.True(build.IsComplete);
-        Assert.True(build.Step());
-        var tolva = build.Result;
-        Assert.Equal(14, tolva.Get<int>());
-        tolva.Dispose();
-        stepped.Add("end");
-        Assert.Equal(atOnce, stepped);
-    }
-
-    [Fact]
-    public void A_failing_step_fails_the_stepwise_build_and_later_steps_refuse()
-    {
-        var builder = NewBuilder();
-        builder.SetFactory<string>(_ => throw new FormatException("broken"));
-        var build = builder.BeginBuild(false);
-
-        Assert.False(build.Step());
-        Assert.Equal("broken", Assert.Throws<FormatException>(() => build.Step()).Message);
-        Assert.True(build.IsFaulted);
-        var later = Assert.Throws<InvalidOperationException>(() => build.Step());
-        Assert.IsType<FormatException>(later.InnerException);
-        Assert.Throws<InvalidOperationException>(() => build.Result);
-
-        var unions = NewBuilder();
-        var ran = false;
-        unions.SetFactory(_ => ran = true);
-        unions.Register<PackageA>();
-        unions.Register<Requiring>();
-        Assert.Throws<ApplicationException>(() => unions.BeginBuild(true).Step());
-        Assert.False(ran);
-    }
-
-    [Fact]
-    public void An_abandoned_stepwise_build_disposes_what_it_made_and_a_finished_one_leaves_it_to_its_container()
+    public void Build_makes_a_type_a_factory_pulls_in_inside_that_factory_and_disposes_newest_first()
     {
         var log = new List<string>();
-        var build = StepFixture(log).BeginBuild(false);
-        build.Step();
-        build.Step();
-        build.Dispose();
-        Assert.Equal(new[] { "uri", "disposable", "uri action", "d" }, log);
-        Assert.Throws<ObjectDisposedException>(() => build.Step());
-
-        log.Clear();
-        var finished = StepFixture(log).BeginBuild(false);
-        while (!finished.Step())
+        using (var built = StepFixture(log).Build(true))
         {
+            Assert.Equal((14, "http://x/Disposable"), (built.Get<int>(), built.Get<Uri>().ToString()));
+            Assert.Equal(new[] { "uri", "disposable", "int" }, log);
         }
-        finished.Dispose();
-        Assert.DoesNotContain("d", log);
-        finished.Result.Dispose();
-        Assert.Equal(new[] { "uri action", "d" }, log.Skip(3));
+        Assert.Equal(new[] { "uri", "disposable", "int", "uri action", "d" }, log);
     }
 }

@@ -192,51 +192,36 @@ public sealed class CatalogRefreshTests : IDisposable
         return builder;
     }
 
-    // The package's purchaser starts its initialisation as it is constructed, when its settings ask for that: in the
-    // very build step that makes it, with no other type of the package's to start it.
+    // The package's purchaser starts its initialisation as it is constructed, when its settings ask for that, with no
+    // other type of the package's to start it.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_package_initialises_its_purchaser_in_the_build_step_that_makes_it_when_its_settings_ask_for_that(bool onConstruct)
+    public void The_package_initialises_its_purchaser_as_the_build_makes_it_when_its_settings_ask_for_that(bool onConstruct)
     {
         var builder = PurchasePackage(onConstruct, new InMemoryPreferences());
         bool Made() => _log.Entries.Any(e => e.Message.StartsWith("Could not load catalog at ", StringComparison.Ordinal));
         bool Initialised() => _log.Entries.Any(e => e.Message.StartsWith("Starting IAP with no initial catalog.", StringComparison.Ordinal));
 
-        var build = builder.BeginBuild(true);
-        var seen = new List<(bool made, bool initialised)>();
-        while (!build.Step()) seen.Add((Made(), Initialised()));
-        seen.Add((Made(), Initialised()));
-        using var tolva = build.Result;
+        using var tolva = builder.Build(true);
 
-        var madeAt = seen.FindIndex(s => s.made);
-        Assert.InRange(madeAt, 0, seen.Count - 1);
-        Assert.False(madeAt > 0 && seen[madeAt - 1].initialised);
-        Assert.Equal(onConstruct, seen[madeAt].initialised);
+        Assert.True(Made());
         Assert.Equal(onConstruct, Initialised());
         Assert.Same(tolva.Get<InAppPurchaserBase>(), tolva.Get<InAppPurchaserBase>());
     }
 
     // The run's cold app-load id (and the device reports that go with it) is made by the first record tracked, the
-    // purchaser's start counter, in that type's build step; it is made once all the same.
+    // purchaser's start counter; it is made once all the same.
     [Fact]
-    public void A_stepwise_build_makes_the_runs_app_load_id_in_the_purchasers_start_and_only_once()
+    public void A_build_makes_the_runs_app_load_id_in_the_purchasers_start_and_only_once()
     {
         var prefs = new InMemoryPreferences();
         var builder = PurchasePackage(true, prefs);
-        bool IdMade() => prefs.HasKey(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_KEY);
-        bool Initialised() => _log.Entries.Any(e => e.Message.StartsWith("Starting IAP with no initial catalog.", StringComparison.Ordinal));
 
-        var build = builder.BeginBuild(true);
-        var seen = new List<(bool idMade, bool initialised)>();
-        while (!build.Step()) seen.Add((IdMade(), Initialised()));
-        seen.Add((IdMade(), Initialised()));
-        using var tolva = build.Result;
+        using var tolva = builder.Build(true);
 
-        var madeAt = seen.FindIndex(s => s.idMade);
-        var initialisedAt = seen.FindIndex(s => s.initialised);
-        Assert.InRange(madeAt, 0, seen.Count - 1);
-        Assert.Equal(initialisedAt, madeAt);
+        Assert.True(prefs.HasKey(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_KEY));
+        Assert.Contains(_log.Entries, e => e.Message.StartsWith("Starting IAP with no initial catalog.", StringComparison.Ordinal));
         Assert.Equal(prefs.GetLong(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_KEY, 0),
             tolva.Get<TrackAppLoadIdProviderBase>().ColdAppLoadId(tolva.Get<TrackServiceBase>()));
         Assert.Equal(1, prefs.GetLong(TrackAppLoadIdProvider.PREFS_COLD_APP_LOAD_ID_COUNT_KEY, 0));

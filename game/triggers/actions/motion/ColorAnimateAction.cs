@@ -40,8 +40,8 @@ public class ColorAnimateAction : VisualTriggerAction
         var duration = GetFloatParameterValue(PARAM_IN, actionScope, localScope);
         foreach (var target in targets)
         {
-            var tint = GetOrAdd<AnimateSpriteColorUtilityComponent>(target);
-            if (tint.spriteToAnimate is null)
+            // A component on an object without a sprite reports that itself and tints nothing; the next target still is.
+            if (GetOrAdd<AnimateSpriteColorUtilityComponent>(target) is not { } tint)
             {
                 if (!safe) Error("Could not find a sprite to color animate for ColorAnimateAction", false);
                 break;

@@ -115,6 +115,33 @@ public sealed class MotionActionTests : IDisposable
         Assert.Equal(goal, shown.GetComponent<SpriteRenderer>()!.color);
     }
 
+    [Theory]
+    // whether the item's own sprite object and the sprite object its view shows have a sprite renderer
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_tint_target_without_a_sprite_is_reported_on_the_ui_channel_and_the_other_target_is_still_tinted(bool itemHasSprite, bool shownHasSprite)
+    {
+        var manager = fx.Script(Array.Empty<string>(), new[] { "color_animate -at_reel_spot [0,0] -to_color [1,0.5,0,1] -in 0.2" });
+        SceneActionFixture.Screen(manager, "A");
+        var item = manager.stateData.GetFilterItemAtLocation(0, 0, true)!;
+        var shown = item.spriteGo!;
+        if (!shownHasSprite) EngineObject.DestroyImmediate(shown.GetComponent<SpriteRenderer>()!);
+        var old = new GameObject("old sprite");
+        var oldSprite = itemHasSprite ? old.AddComponent<SpriteRenderer>() : null;
+        item.spriteGo = old;
+        SceneActionFixture.Fire(manager);
+        fx.RunSeconds(0.3f);
+
+        var goal = new Color(1, 0.5f, 0, 1);
+        if (oldSprite is not null) Assert.Equal(goal, oldSprite.color);
+        if (shown.GetComponent<SpriteRenderer>() is { } shownSprite) Assert.Equal(goal, shownSprite.color);
+        var missing = (itemHasSprite ? 0 : 1) + (shownHasSprite ? 0 : 1);
+        Assert.Equal(missing > 0, fx.bed.Log.Shipped.Any(s => s.channel == LogChannel.UI && !s.breaking
+            && s.message.Contains("An AnimateSpriteColorUtilityComponent doesn't have a sprite to animate on it")));
+        Assert.DoesNotContain(fx.bed.Log.Shipped, s => s.message.Contains("Could not find a sprite to color animate"));
+    }
+
     [Fact]
     public void A_coordinate_wins_over_the_position_it_is_set_with()
     {
