@@ -462,6 +462,11 @@ public static class MachineShowcase
         };
     }
 
+    /// <summary>Whether the icon's tip shows a bubble (its template holds one for each side of its anchor) over that part of the screen.</summary>
+    static bool CoversWithItsBubble(korvo.FeatureHudToaster tip, RectF area) =>
+        tip.transform.Cast<Transform>().Any(c => c.gameObject.activeInHierarchy && c.name.StartsWith("Bubble", StringComparison.Ordinal)
+            && c.GetComponent<RectTransform>() is { } bubble && bubble.GetScreenRect().Overlaps(area));
+
     /// <summary>The machine's bonus game, once it has started and takes the player's first tap: its first pick, or a button of its own.</summary>
     static bool BonusTakesInput()
     {
@@ -760,16 +765,19 @@ public static class MachineShowcase
         {
             var closed = ClosesTheBoostAnnouncement();
             // The panel's banner naming the boost, over the machine once its announcement has been put away, and no
-            // HUD icon's passing tip over it (a first-access tip beside the icon column lies where the banner shows),
-            // for up to ten seconds of the banner's showing: a tip passes in a few.
+            // HUD icon's passing tip over it (a first-access tip beside the icon column can lie where the banner shows),
+            // for up to ten seconds of the banner's showing: a tip passes in a few. Only a tip whose bubble covers the
+            // banner holds it back: the banner shows for a few seconds only, and the icons' tips come and go on their
+            // own time (on a busy machine one beside another icon can stand through all of them).
             float? bannerSince = null;
             return () =>
             {
                 closed();
-                var banner = GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>() is { toolTip.activeInHierarchy: true } hud && hud.gameObject.activeInHierarchy
-                             && DialogManager.instance?.showingDialog is null;
+                var hud = GameObject.FindObjectOfType<Features.Booms.Hud.BoostHud>();
+                var banner = hud is { toolTip.activeInHierarchy: true } && hud.gameObject.activeInHierarchy && DialogManager.instance?.showingDialog is null;
                 bannerSince = banner ? bannerSince ?? Time.time : null;
-                var tipOver = GameObject.FindObjectsOfType<korvo.FeatureHudToaster>().Any(t => t.isActiveAndEnabled);
+                var tipOver = banner && hud!.toolTip!.GetComponent<RectTransform>() is { } strip
+                              && GameObject.FindObjectsOfType<korvo.FeatureHudToaster>().Any(t => t.isActiveAndEnabled && CoversWithItsBubble(t, strip.GetScreenRect()));
                 return SteadyFor(banner && (!tipOver || Time.time - bannerSince >= 10f), 0.5f);
             };
         }

@@ -63,9 +63,8 @@ public partial class UserGameData
 
         var payout = result.payoutResult;
         if (payout is { dailyChallengesPayout: > 0 }) AddToDelayedCoinPayouts(CoinChangedReason.CHALLENGE, payout.dailyChallengesPayout);
-        // The server's total holds the symbol challenge's reward and the accumulator credits it again when its script
-        // has played: held here (while an accumulator can pay it) it is counted once, not twice.
-        if (payout is { dynamicSymbolBetPersistentReward: > 0 } && DynamicSymbolBetPersistentAccumulator.instance is not null) AddToDelayedCoinPayouts(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, payout.dynamicSymbolBetPersistentReward);
+        // The server's total holds the symbol challenge's reward too: the machine's accumulator held it back when the
+        // reply arrived (its script may pay it before this reply is applied), so it is not held again here.
         Features.GameFeatures.HoldSpinCoins(this, result);
         if (result.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery)
             AddToDelayedCoinPayouts(CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);

@@ -6,8 +6,9 @@ namespace korvo;
 
 /// <summary>
 /// The symbol challenge of the current bet level, placed in a machine's template: progress towards its goal, the
-/// reward, the time left, and a cover that says why no challenge runs. It credits the reward when the machine's
-/// trigger script posts "ChallengeRewardFlowComplete".
+/// reward, the time left, and a cover that says why no challenge runs. It holds a spin's reward back from the
+/// balance when the spin's reply arrives and credits it when the machine's trigger script posts
+/// "ChallengeRewardFlowComplete".
 /// </summary>
 public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
 {
@@ -76,7 +77,15 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
 
     public void UpdatePayoutResult(INotification n)
     {
-        if (n.value is PayoutResult payout) lastPayoutResult = payout;
+        if (n.value is PayoutResult payout)
+        {
+            lastPayoutResult = payout;
+            // The server's balance holds the reward from this spin on, and this plate credits it again once the
+            // machine's script has played it. It is held from the reply's arrival: that script may run before the
+            // reply is applied to the balance (or after), and either way the reward counts once.
+            if (payout.dynamicSymbolBetPersistentReward > 0)
+                UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, payout.dynamicSymbolBetPersistentReward);
+        }
         UpdateChallengeStateAndData();
         // Only the goal: the machine's trigger script moves the progress on later.
         UpdateTexts(false, true);

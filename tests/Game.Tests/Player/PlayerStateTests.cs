@@ -140,8 +140,10 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal(200, t.Player.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
     }
 
-    [Fact]
-    public void A_symbol_challenge_reward_is_held_only_while_an_accumulator_can_pay_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_symbol_challenge_reward_is_held_from_its_replys_arrival_and_paid_once_whenever_the_script_pays_it(bool paidBeforeApplied)
     {
         t.EnterMachine();
         t.Player.coins = 12_000;
@@ -151,6 +153,7 @@ public sealed class PlayerStateTests : IDisposable
             payoutResult = new PayoutResult { reelState = [1, 2, 3], totalPayout = 240, dynamicSymbolBetPersistentReward = 200 },
         };
 
+        // No accumulator on the machine: nothing pays the reward later, so none is held.
         t.Player.UpdateWithSpinServletResult(Reply());
         Assert.Equal(10_000, t.Player.coins);
         Assert.Equal(0, t.Player.GetTotalDelayedCoinPayouts());
@@ -159,9 +162,23 @@ public sealed class PlayerStateTests : IDisposable
         try
         {
             Assert.Same(plate, DynamicSymbolBetPersistentAccumulator.instance);
-            t.Player.UpdateWithSpinServletResult(Reply());
-            Assert.Equal(9_800, t.Player.coins);
+            t.Player.coins = 12_000;
+            var reply = Reply();
+            plate.UpdatePayoutResult(new korvo.notifications.Notification(AppEvents.PAYOUT_RECEIVED, reply.payoutResult));
             Assert.Equal(200, t.Player.delayedCoinPayouts[CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE]);
+            void Pay() => plate.AddChallengeRewardCoins(new korvo.notifications.Notification(AppEvents.DYNAMIC_SYMBOL_CHALLENGE_REWARD_FLOW_COMPLETE, null));
+
+            // The machine's script may play the completion before the spin's reply reaches the balance, or after.
+            if (paidBeforeApplied) Pay();
+            t.Player.UpdateWithSpinServletResult(reply);
+            if (!paidBeforeApplied)
+            {
+                Assert.Equal(9_800, t.Player.coins);
+                Assert.Equal(200, t.Player.delayedCoinPayouts[CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE]);
+                Pay();
+            }
+            Assert.Equal(10_000, t.Player.coins);
+            Assert.Equal(0, t.Player.GetTotalDelayedCoinPayouts());
         }
         finally { Varnog.Engine.EngineObject.DestroyImmediate(plate.gameObject); }
     }
