@@ -303,16 +303,7 @@ public class DeruvuZezuzezEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         string user = UserGameData.instance.userID;
-        long shortOfTier = UserGameData.VipTierList.First(t => t.index == 1).vipPointsRequired - 1;
-        await game.Server.Players.Transact(tx =>
-        {
-            tx.UpdatePlayer(tx.GetPlayer(user)! with { VipPoints = shortOfTier });
-            return 0;
-        });
-        game.Relaunch();
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        Purchases.CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        await Purchases.CoinStorePurchaseEndToEndTests.RestartOneVipPointShortOfTheFirstTier(game, user);
         game.RunUntil(() => DeruvuZezuzezManager.GetAssetBundle() is not null && DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled(), "the event's pack", 60 * 60);
         var player = UserGameData.instance;
         Assert.Equal(0, player.GetVipTier(true).index);

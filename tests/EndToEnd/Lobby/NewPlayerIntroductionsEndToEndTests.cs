@@ -252,15 +252,7 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", maxFrames: 3000);
 
         game.Relaunch();
-        var shown = new List<string>();
-        // The renewed terms are accepted by their button; the rest put away unanswered.
-        var answer = NewPlayerPopups.TermsAccepter(game, shown, d => d.GetType().Name);
-        game.Boot();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntilCalm(answer, "the second start's calm lobby");
-        game.StepSeconds(30);
-        game.RunUntilCalm(answer, "a calm lobby");
-        output.WriteLine("second start: " + string.Join(", ", shown));
+        var shown = SecondStartAcceptingTerms(game);
         var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
         Assert.True(terms >= 0, "no renewed terms: " + string.Join(", ", shown));
         Assert.NotEmpty(IntroductionsIn(shown));
@@ -283,6 +275,21 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
 
         game.Relaunch();
         game.Server.Faults.Clear();
+        var shown = SecondStartAcceptingTerms(game);
+        Assert.Single(shown, d => d == nameof(TOSRetriggerDialog));
+        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        var firstIntroduction = shown.FindIndex(Introductions.ContainsKey);
+        Assert.True(firstIntroduction < 0 || terms < firstIntroduction, "an introduction before the renewed terms: " + string.Join(", ", shown));
+        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+        Assert.Equal(Experiments.TOS.version, (await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID!))).GetValueOrDefault(UserFlagKeys.TOS_RETRIGGER));
+    }
+
+    /// <summary>
+    /// A second start whose renewed terms are accepted by their button and the rest put away unanswered, run to a calm
+    /// lobby and half a minute past it: the dialogs it showed, in order.
+    /// </summary>
+    List<string> SecondStartAcceptingTerms(GameHarness game)
+    {
         var shown = new List<string>();
         var answer = NewPlayerPopups.TermsAccepter(game, shown, d => d.GetType().Name);
         game.Boot();
@@ -291,11 +298,6 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         game.StepSeconds(30);
         game.RunUntilCalm(answer, "a calm lobby");
         output.WriteLine("second start: " + string.Join(", ", shown));
-        Assert.Single(shown, d => d == nameof(TOSRetriggerDialog));
-        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
-        var firstIntroduction = shown.FindIndex(Introductions.ContainsKey);
-        Assert.True(firstIntroduction < 0 || terms < firstIntroduction, "an introduction before the renewed terms: " + string.Join(", ", shown));
-        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
-        Assert.Equal(Experiments.TOS.version, (await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID!))).GetValueOrDefault(UserFlagKeys.TOS_RETRIGGER));
+        return shown;
     }
 }

@@ -25,6 +25,24 @@ public sealed class CoinStorePurchaseEndToEndTests
         return game;
     }
 
+    /// <summary>
+    /// Holds the player one VIP point short of the first tier above the lowest, then starts the game again with the
+    /// simulated store and runs it to the lobby: the next purchase's points reach that tier.
+    /// </summary>
+    internal static async Task RestartOneVipPointShortOfTheFirstTier(GameHarness game, string userId)
+    {
+        long shortOfTier = UserGameData.VipTierList.First(t => t.index == 1).vipPointsRequired - 1;
+        await game.Server.Players.Transact(tx =>
+        {
+            tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = shortOfTier });
+            return 0;
+        });
+        game.Relaunch();
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        game.Boot();
+        ReachLobby(game);
+    }
+
     internal static void ReachLobby(GameHarness game)
     {
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);

@@ -107,17 +107,7 @@ public sealed class HeldPayoutPurchaseEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         var userId = UserGameData.instance.userId!;
-        // One point short of the first tier above the player's.
-        long short1 = UserGameData.VipTierList.First(t => t.index == 1).vipPointsRequired - 1;
-        await game.Server.Players.Transact(tx =>
-        {
-            tx.UpdatePlayer(tx.GetPlayer(userId)! with { VipPoints = short1 });
-            return 0;
-        });
-        game.Relaunch();
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        game.Boot();
-        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        await CoinStorePurchaseEndToEndTests.RestartOneVipPointShortOfTheFirstTier(game, userId);
         CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
         var player = UserGameData.instance;
         Assert.Equal(0, player.GetVipTier(true).index);
