@@ -72,8 +72,9 @@ def hud():
     """The boost panel: the badge over it, multiplier, collected payout, countdown, an info button and the tooltip."""
     labels = [node(look, fill(), [text(label, 24, "#FFFFFF")], active=False) for look, label in LOOKS.items() if look != "NONE"]
     root = node("Booms_Hud", rt((0, 1), (0, 1), (330, 120), (175, -70)), [image(asset("BoomsPanel"), raycast=True, sliced=True), BUTTON], [
+        # The badge stands half over the panel's top edge; its back takes a tap as the panel's own.
         node("Badge", rt((0.5, 1), (0.5, 1), (260, 44), (0, 4)), [badge_animator()], [
-            node("Back", fill(), [image(asset("BoomsBadge"), sliced=True)], labels, active=False)]),
+            node("Back", fill(), [image(asset("BoomsBadge"), raycast=True, sliced=True)], labels, active=False)]),
         node("Bolt", rt((0, 0.5), (0, 0.5), (70, 70), (46, -6)), [image(asset("BoomsBolt"))], [node("Multiplier", fill(), [text("2X", 28, "#5A2300", outline=False)])]),
         node("Reward", rt((0, 0.5), (0, 0.5), (200, 40), (190, 10)), [text("0", 32, "#FFE082")]),
         node("Timer", rt((0, 0.5), (0, 0.5), (200, 36), (190, -28)), [text("0:00:00", 28, "#FFFFFF")]),

@@ -48,4 +48,44 @@ public class BoostBadgeLobbyEndToEndTests
         game.Click(face);
         game.RunUntil(() => SuperBonusLobby.instance != null, "the super bonus lobby from the bar's face during the badge's turn");
     }
+
+    // The badge stands half over the boost panel's top edge: a tap on its part above the panel is a tap on the panel,
+    // which in a lobby opens the running boost's dialog.
+    [Fact]
+    public async Task A_tap_on_the_boost_badge_above_the_panel_opens_what_the_panel_opens()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus"], CloseBoostAnnouncements = false,
+        });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        SuperBonusArrival.Collect(game);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "BIG_WIN" });
+            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
+        }
+        session.SpinToReady();
+        game.RunUntil(() => GameObject.FindObjectOfType<BoostHud>() is { timerText.text.Length: > 0 }, "the boost's panel in the machine", 60 * 60);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+
+        BoomsHud? Badge() => GameObject.FindObjectsOfType<BoostHudContainer>().SingleOrDefault(c => c.hudAttached)?.boomsHud;
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
+        game.RunUntil(() => Badge() is { inActiveState: true, currentTrigger: "BIG_WIN" } && Badge()!.transform.Find("Back") is { gameObject.activeInHierarchy: true }
+                            && DialogManager.instance?.showingDialog is null,
+            "the badge's turn in the lobby", 60 * 60);
+
+        var back = Badge()!.transform.Find("Back")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var panel = GameObject.FindObjectOfType<BoostHud>()!.GetComponent<RectTransform>()!.GetScreenRect();
+        // A point of the badge's back a quarter of its height from its edge away from the panel lies outside the panel.
+        var outside = new[] { back.y + back.height / 4, back.y + back.height * 3 / 4 }
+            .Select(y => new System.Numerics.Vector2(back.center.X, y)).Single(p => !panel.Contains(p));
+        game.ClickAt(outside);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog, "the boost's dialog from a tap on the badge", 1200);
+    }
 }

@@ -95,6 +95,26 @@ public sealed class PopcornSaleEndToEndTests
         Assert.InRange(vip, TimeSpan.Zero, first);
     }
 
+    // The mega-sale plate stands above the buy button's own pill: a tap on it is a tap on the button, which opens
+    // the sale it advertises.
+    [Fact]
+    public async Task A_tap_on_the_mega_sale_plate_over_the_buy_button_opens_the_popcorn_sale()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = Sets });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var mega = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton/MegaSale")!;
+        game.RunUntil(() => mega.activeInHierarchy, "the mega sale on the buy button", 600);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
+
+        // The plate's centre lies outside the pill, so only the plate itself can take this tap.
+        var plate = mega.GetComponent<RectTransform>()!.GetScreenRect();
+        var pill = game.Find("LobbyRoot/Canvas/BottomBar/BuyButton")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.False(pill.Contains(plate.center), "the plate's centre lies on the pill");
+        game.Click(mega);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is PopcornSaleDialog, "the popcorn sale from a tap on the plate", 2400);
+    }
+
     [Fact]
     public async Task Closing_the_popcorn_sale_opens_the_coin_store()
     {

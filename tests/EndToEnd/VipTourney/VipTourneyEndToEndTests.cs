@@ -67,6 +67,46 @@ public class VipTourneyEndToEndTests
         Assert.Equal(NavService.SLOT_MACHINE_SCENE, VipTourneyLobby.instance!.gameObject.scene.name);
     }
 
+    // A board row marks its player's tier with that tier's gem, the one the lobby and the VIP suite show for it.
+    [Fact]
+    public async Task The_boards_rows_mark_each_players_tier_with_that_tiers_gem()
+    {
+        await using var game = await SilverPlayer();
+        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon", 3600);
+        // The player scores on the day's challenge, so the day's board lists them among the field.
+        string challenge = UserGameData.instance.vipTourneyState!.vipTourneyActiveChallengeState!.activeChallengeName!;
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        long minBet = Varnog.Server.Competitions.VipTourneyRules.Read(game.Server.Content)!.Challenges[challenge].MinBet;
+        session.LowerBetToMinimum();
+        for (var i = 0; i < session.View.machineDefinition!.betSteps.Length && session.Player.currentMachineState!.betCost < minBet; i++) session.View.AdjustBet(1);
+        for (int i = 0; i < 6; i++) session.SpinToReady();
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the lobby", 3600);
+        game.RunUntil(() => VipTourneyHUDContainer.instance is { animator: { } a } holder && holder.gameObject.scene.name == NavService.MAIN_LOBBY_SCENE
+                            && a.GetCurrentAnimatorStateInfo(0).IsName("Ready"), "the tourney holder's animator told the dialogs are done", 60 * 30);
+        PutAwayOtherScreens(game);
+        game.Click(VipTourneyHudIcon.instance!.gameObject);
+        game.RunUntil(() => VipTourneyLobby.instance is not null, "the tourney lobby", 600);
+        VipTourneyLeaderboard? Board() => VipTourneyLobby.instance!.gameObject.GetComponentsInChildren<VipTourneyLeaderboard>(false).SingleOrDefault(b => b.leaderboardType == VipTourneyLeaderboardType.DAILY);
+        game.RunUntil(() => Board()?.rowContainer?.GetComponentsInChildren<VipTourneyLeaderboardRow>(false) is { Length: > 1 } r && r.All(x => x.scoreEntry is not null),
+            "the daily board's rows", 90 * 60);
+        game.StepFrames(5);
+        var board = Board()!;
+
+        var rows = board.rowContainer!.GetComponentsInChildren<VipTourneyLeaderboardRow>(false);
+        var tiers = new HashSet<int>();
+        foreach (var row in rows)
+        {
+            int tier = UserGameData.instance.GetVipTier(row.scoreEntry!.vipPoints, true).index;
+            tiers.Add(tier);
+            var shown = row.vipLvlAnimator!.transform.Cast<Transform>().Where(t => t.gameObject.activeSelf).Select(t => t.GetComponent<Varnog.Engine.UI.Image>()?.sprite?.name).ToArray();
+            Assert.Equal(new[] { "lobby/VipGem" + Math.Min(tier, 4) }, shown);
+        }
+        Assert.Contains(UserGameData.instance.GetVipTier(true).index, tiers);
+    }
+
     [Fact]
     public async Task A_vip_player_scores_sees_themself_on_the_daily_board_and_is_paid_the_ended_day_once_at_the_servers_balance()
     {
