@@ -317,13 +317,14 @@ public class DeruvuZezuzezEndToEndTests
         game.Click(((DeruvuZezuzezMegaBombBuyDialog)Showing!).buyButton!.gameObject);
 
         // The player answers each screen the purchase brings, a tap a second on the level-up's pages.
-        long thanked = -1, gift = -1;
-        int calm = 0, waited = 0;
+        long thanked = -1;
+        var tierUp = new Purchases.TierUpGiftAnswerer(game, user);
+        int calm = 0;
         var seen = new List<string>();
         Purchases.CoinStorePurchaseEndToEndTests.KitWait(game, () =>
         {
             var shown = Showing;
-            if (shown is null) return gift >= 0 && DialogManager.instance!.isQueuedDialogsEmpty && ++calm > 240;
+            if (shown is null) return tierUp.Gift >= 0 && DialogManager.instance!.isQueuedDialogsEmpty && ++calm > 240;
             calm = 0;
             if (seen.LastOrDefault() != shown.GetType().Name) seen.Add(shown.GetType().Name);
             switch (shown)
@@ -337,25 +338,15 @@ public class DeruvuZezuzezEndToEndTests
                     }
                     game.Click(close.gameObject);
                     break;
-                case VIPLevelUpDialogView { collectButton: { } c } when ++waited % 60 == 0:
-                    if (c.gameObject.activeInHierarchy && c.interactable) game.Click(c.gameObject);
-                    else shown.Cancel();
+                case DeruvuZezuzezMegaBombBuyComplete or DeruvuZezuzezMegaBombBuyDialog or PleaseWaitDialog: break;
+                default:
+                    if (!tierUp.Answer(shown)) shown.Cancel();
                     break;
-                case VipMysteryRewardDialog { collectButton: { } c } mystery when c.gameObject.activeInHierarchy && c.interactable:
-                    if (gift < 0)
-                    {
-                        gift = mystery.vipMysteryRewardResult?.coinReward ?? 0;
-                        Assert.True(gift > 0, "the tier's gift pays coins");
-                        Assert.Equal(Purchases.StampCardEndToEndTests.ServerCoins(game, user) - gift, player.coins);
-                    }
-                    game.Click(c.gameObject);
-                    break;
-                case DeruvuZezuzezMegaBombBuyComplete or DeruvuZezuzezMegaBombBuyDialog or VIPLevelUpDialogView or VipMysteryRewardDialog or PleaseWaitDialog: break;
-                default: shown.Cancel(); break;
             }
             return false;
         }, "the purchase's screens answered", 60 * 120);
         game.StepSeconds(3f);
+        long gift = tierUp.Gift;
 
         Assert.True(thanked >= 0 && gift > 0, "the thanks and the tier's gift were shown; screens: " + string.Join(", ", seen));
         var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(user)));

@@ -121,9 +121,8 @@ public sealed class HeldPayoutPurchaseEndToEndTests
         PurchaseFlowWrapper.AttemptPurchase(pack, null, null, false, null);
 
         // The player answers each screen the purchase brings; while the gift's dialog waits, only the pack's coins show.
-        long gift = -1;
+        var tierUp = new TierUpGiftAnswerer(game, userId, gift => Assert.Equal(gift, player.GetTotalDelayedCoinPayouts()));
         var calm = 0;
-        var waited = 0;
         var seen = new List<string>();
         game.RunUntil(() =>
         {
@@ -134,33 +133,60 @@ public sealed class HeldPayoutPurchaseEndToEndTests
             switch (shown)
             {
                 case BoostTimerPurchaseConfirmationDialog { continueButton: { } go } when go.gameObject.activeInHierarchy && go.interactable: game.Click(go.gameObject); break;
-                // A tap a second, as a player's: the level-up's pages play out between them.
-                case VIPLevelUpDialogView { collectButton: { } c } when ++waited % 60 == 0:
-                    if (c.gameObject.activeInHierarchy && c.interactable) game.Click(c.gameObject);
-                    else shown.Cancel();
+                case BoostTimerPurchaseConfirmationDialog: break;
+                default:
+                    if (!tierUp.Answer(shown)) shown.Cancel();
                     break;
-                case VipMysteryRewardDialog { collectButton: { } c } mystery when c.gameObject.activeInHierarchy && c.interactable:
-                    if (gift < 0)
-                    {
-                        gift = mystery.vipMysteryRewardResult?.coinReward ?? 0;
-                        Assert.True(gift > 0, "the tier's gift pays coins");
-                        Assert.Equal(StampCardEndToEndTests.ServerCoins(game, userId) - gift, player.coins);
-                        Assert.Equal(gift, player.GetTotalDelayedCoinPayouts());
-                    }
-                    game.Click(c.gameObject);
-                    break;
-                case BoostTimerPurchaseConfirmationDialog or VIPLevelUpDialogView or VipMysteryRewardDialog: break;
-                default: shown.Cancel(); break;
             }
             return false;
         }, "the purchase's screens answered", 60 * 120);
         game.StepSeconds(3f);
 
+        long gift = tierUp.Gift;
         Assert.True(gift > 0, "the tier's gift was shown; screens: " + string.Join(", ", seen));
         Assert.Equal(1, player.GetVipTier(true).index);
         Assert.Equal(0, player.GetTotalDelayedCoinPayouts());
         long server = StampCardEndToEndTests.ServerCoins(game, userId);
         Assert.Equal(before + pack.coinValue + gift, server);
         Assert.Equal(server, player.coins);
+    }
+}
+
+/// <summary>
+/// Answers the screens a purchase whose VIP points reach a new tier brings: the level-up's pages (a tap a second, as a
+/// player's, so they play out between taps) and the tier's gift. When the gift first shows, the balance shown is the
+/// server's less the gift, which waits for this collect; <paramref name="atGift"/> checks more then.
+/// </summary>
+internal sealed class TierUpGiftAnswerer(GameHarness game, string userId, Action<long>? atGift = null)
+{
+    int waited;
+
+    /// <summary>The tier's gift as its dialog showed it; -1 before.</summary>
+    public long Gift { get; private set; } = -1;
+
+    /// <summary>Whether the dialog is one of the tier-up's (answered, or left to play out).</summary>
+    public bool Answer(Dialog shown)
+    {
+        switch (shown)
+        {
+            case VIPLevelUpDialogView { collectButton: { } c } when ++waited % 60 == 0:
+                if (c.gameObject.activeInHierarchy && c.interactable) game.Click(c.gameObject);
+                else shown.Cancel();
+                return true;
+            case VipMysteryRewardDialog { collectButton: { } c } mystery when c.gameObject.activeInHierarchy && c.interactable:
+                if (Gift < 0)
+                {
+                    Gift = mystery.vipMysteryRewardResult?.coinReward ?? 0;
+                    Assert.True(Gift > 0, "the tier's gift pays coins");
+                    Assert.Equal(StampCardEndToEndTests.ServerCoins(game, userId) - Gift, UserGameData.instance.coins);
+                    atGift?.Invoke(Gift);
+                }
+                game.Click(c.gameObject);
+                return true;
+            case VIPLevelUpDialogView or VipMysteryRewardDialog:
+                return true;
+            default:
+                return false;
+        }
     }
 }
