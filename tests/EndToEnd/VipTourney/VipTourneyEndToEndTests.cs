@@ -75,12 +75,7 @@ public class VipTourneyEndToEndTests
         game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon", 3600);
         // The player scores on the day's challenge, so the day's board lists them among the field.
         string challenge = UserGameData.instance.vipTourneyState!.vipTourneyActiveChallengeState!.activeChallengeName!;
-        var session = new SlotSession { Game = game };
-        session.EnterFromLobby();
-        long minBet = Varnog.Server.Competitions.VipTourneyRules.Read(game.Server.Content)!.Challenges[challenge].MinBet;
-        session.LowerBetToMinimum();
-        for (var i = 0; i < session.View.machineDefinition!.betSteps.Length && session.Player.currentMachineState!.betCost < minBet; i++) session.View.AdjustBet(1);
-        for (int i = 0; i < 6; i++) session.SpinToReady();
+        var session = PlayTheDaysChallenge(game, challenge);
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the lobby", 3600);
@@ -115,14 +110,7 @@ public class VipTourneyEndToEndTests
         game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon", 3600);
         string challenge = UserGameData.instance.vipTourneyState!.vipTourneyActiveChallengeState!.activeChallengeName!;
 
-        var session = new SlotSession { Game = game };
-        session.EnterFromLobby();
-        // The day's challenge scores from its minimum bet: the player plays the machine's lowest bet at or above it.
-        long minBet = Varnog.Server.Competitions.VipTourneyRules.Read(game.Server.Content)!.Challenges[challenge].MinBet;
-        session.LowerBetToMinimum();
-        for (var i = 0; i < session.View.machineDefinition!.betSteps.Length && session.Player.currentMachineState!.betCost < minBet; i++) session.View.AdjustBet(1);
-        Assert.InRange(session.Player.currentMachineState!.betCost, minBet, long.MaxValue);
-        for (int i = 0; i < 6; i++) session.SpinToReady();
+        var session = PlayTheDaysChallenge(game, challenge);
         var record = await game.Server.Services.Players.Read(tx => tx.GetVipTourney(user)!);
         Assert.True(record.DayPoints > 0, "the day's challenge scored nothing");
         Assert.Equal(record.DayPoints, UserGameData.instance.vipTourneyState!.vipTourneyActiveChallengeState!.pointsAccumulated);
@@ -206,6 +194,22 @@ public class VipTourneyEndToEndTests
         var again = (await game.Server.Players.GetPlayer(user))!;
         // (The start's own small grants may land; the day's payout does not come again.)
         Assert.InRange(again.FreeCoins + again.PaidCoins - (server.FreeCoins + server.PaidCoins), 0, paid.reward - 1);
+    }
+
+    /// <summary>
+    /// Six spins in a machine at the lowest bet the day's challenge scores from (its minimum bet or the machine's first
+    /// step above it): the session is left in the machine.
+    /// </summary>
+    static SlotSession PlayTheDaysChallenge(GameHarness game, string challenge)
+    {
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        long minBet = Varnog.Server.Competitions.VipTourneyRules.Read(game.Server.Content)!.Challenges[challenge].MinBet;
+        session.LowerBetToMinimum();
+        for (var i = 0; i < session.View.machineDefinition!.betSteps.Length && session.Player.currentMachineState!.betCost < minBet; i++) session.View.AdjustBet(1);
+        Assert.InRange(session.Player.currentMachineState!.betCost, minBet, long.MaxValue);
+        for (int i = 0; i < 6; i++) session.SpinToReady();
+        return session;
     }
 }
 
