@@ -21,17 +21,7 @@ public class BoostBadgeLobbyEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         SuperBonusArrival.Collect(game);
-        var session = new SlotSession { Game = game };
-        session.EnterFromLobby();
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-        {
-            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "BIG_WIN" });
-            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
-        }
-        session.SpinToReady();
-        game.RunUntil(() => GameObject.FindObjectOfType<BoostHud>() is { timerText.text.Length: > 0 }, "the boost's panel in the machine", 60 * 60);
-        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        await BackInTheLobbyWithABigWinBoost(game);
         Assert.True(SuperBonusUtils.isSuperBonusActive);
         Assert.False(SuperBonusManager.IsDailyReady());
 
@@ -61,18 +51,7 @@ public class BoostBadgeLobbyEndToEndTests
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
         SuperBonusArrival.Collect(game);
-        var session = new SlotSession { Game = game };
-        session.EnterFromLobby();
-        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
-        {
-            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "BIG_WIN" });
-            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
-        }
-        session.SpinToReady();
-        game.RunUntil(() => GameObject.FindObjectOfType<BoostHud>() is { timerText.text.Length: > 0 }, "the boost's panel in the machine", 60 * 60);
-        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
-        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        await BackInTheLobbyWithABigWinBoost(game, putAwayDialogs: true);
 
         BoomsHud? Badge() => GameObject.FindObjectsOfType<BoostHudContainer>().SingleOrDefault(c => c.hudAttached)?.boomsHud;
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
@@ -87,5 +66,27 @@ public class BoostBadgeLobbyEndToEndTests
             .Select(y => new System.Numerics.Vector2(back.center.X, y)).Single(p => !panel.Contains(p));
         game.ClickAt(outside);
         game.RunUntil(() => DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog, "the boost's dialog from a tap on the badge", 1200);
+    }
+
+    /// <summary>
+    /// A machine spin that starts the operator's promised big-win boost, then the bar's lobby button: the player is back
+    /// in the main lobby with the boost running. With <paramref name="putAwayDialogs"/> what the boost brings up in the
+    /// machine is put away first.
+    /// </summary>
+    static async Task BackInTheLobbyWithABigWinBoost(GameHarness game, bool putAwayDialogs = false)
+    {
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        using (var http = new HttpClient { BaseAddress = game.Server.BaseUrl })
+        {
+            var promised = await http.PostAsJsonAsync("_operator/boosts", new { userId = session.Player.userID, boost = "BIG_WIN" });
+            Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
+        }
+        session.SpinToReady();
+        game.RunUntil(() => GameObject.FindObjectOfType<BoostHud>() is { timerText.text.Length: > 0 }, "the boost's panel in the machine", 60 * 60);
+        if (putAwayDialogs)
+            game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } d && d.isActiveAndEnabled) d.Hide(); });
+        game.Click("SlotMachineRoot/MachineUI/BettingBar/LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
     }
 }
