@@ -76,14 +76,7 @@ public class VipTourneyEndToEndTests
         // The player scores on the day's challenge, so the day's board lists them among the field.
         string challenge = UserGameData.instance.vipTourneyState!.vipTourneyActiveChallengeState!.activeChallengeName!;
         var session = PlayTheDaysChallenge(game, challenge);
-        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the lobby", 3600);
-        game.RunUntil(() => VipTourneyHUDContainer.instance is { animator: { } a } holder && holder.gameObject.scene.name == NavService.MAIN_LOBBY_SCENE
-                            && a.GetCurrentAnimatorStateInfo(0).IsName("Ready"), "the tourney holder's animator told the dialogs are done", 60 * 30);
-        PutAwayOtherScreens(game);
-        game.Click(VipTourneyHudIcon.instance!.gameObject);
-        game.RunUntil(() => VipTourneyLobby.instance is not null, "the tourney lobby", 600);
+        BackToTheLobbyAndIntoTheTourney(game, session);
         VipTourneyLeaderboard? Board() => VipTourneyLobby.instance!.gameObject.GetComponentsInChildren<VipTourneyLeaderboard>(false).SingleOrDefault(b => b.leaderboardType == VipTourneyLeaderboardType.DAILY);
         game.RunUntil(() => Board()?.rowContainer?.GetComponentsInChildren<VipTourneyLeaderboardRow>(false) is { Length: > 1 } r && r.All(x => x.scoreEntry is not null),
             "the daily board's rows", 90 * 60);
@@ -124,15 +117,7 @@ public class VipTourneyEndToEndTests
             return 0;
         });
 
-        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
-        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the lobby", 3600);
-        // With the icon attached and the lobby's entry over, the lobby's holder fires "DialogQueueEmptied" on its own animator.
-        game.RunUntil(() => VipTourneyHUDContainer.instance is { animator: { } a } holder && holder.gameObject.scene.name == NavService.MAIN_LOBBY_SCENE
-                            && a.GetCurrentAnimatorStateInfo(0).IsName("Ready"), "the tourney holder's animator told the dialogs are done", 60 * 30);
-        PutAwayOtherScreens(game);
-        game.Click(VipTourneyHudIcon.instance!.gameObject);
-        game.RunUntil(() => VipTourneyLobby.instance is not null, "the tourney lobby", 600);
+        BackToTheLobbyAndIntoTheTourney(game, session);
         game.RunUntil(() => VipTourneyLeaderboardManager.instance is { myDailyRank: 1 }, "the board with the player on top", 90 * 60);
         game.StepFrames(5); // the rows of the earlier list leave at the end of the frame that rebuilt it
 
@@ -210,6 +195,20 @@ public class VipTourneyEndToEndTests
         Assert.InRange(session.Player.currentMachineState!.betCost, minBet, long.MaxValue);
         for (int i = 0; i < 6; i++) session.SpinToReady();
         return session;
+    }
+
+    /// <summary>From the machine back to the main lobby, then a tap on the tourney's icon opens the tourney lobby.</summary>
+    static void BackToTheLobbyAndIntoTheTourney(GameHarness game, SlotSession session)
+    {
+        session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        game.RunUntil(() => VipTourneyHudIcon.instance is not null, "the tourney icon in the lobby", 3600);
+        // With the icon attached and the lobby's entry over, the lobby's holder fires "DialogQueueEmptied" on its own animator.
+        game.RunUntil(() => VipTourneyHUDContainer.instance is { animator: { } a } holder && holder.gameObject.scene.name == NavService.MAIN_LOBBY_SCENE
+                            && a.GetCurrentAnimatorStateInfo(0).IsName("Ready"), "the tourney holder's animator told the dialogs are done", 60 * 30);
+        PutAwayOtherScreens(game);
+        game.Click(VipTourneyHudIcon.instance!.gameObject);
+        game.RunUntil(() => VipTourneyLobby.instance is not null, "the tourney lobby", 600);
     }
 }
 
