@@ -2,11 +2,9 @@ using korvo;
 
 namespace Features.BattlePass;
 
-/// <summary>The pass's experience a spin's reply carries, and the challenge coins its applied payout holds back.</summary>
+/// <summary>The challenge coins a spin's applied payout holds back for the pass.</summary>
 public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
 {
-    public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateFireXpState(result.fireXpState);
-
     // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no icon can.
     static bool ChallengeCoinsHeld(SpinServletResult result) => result.payoutResult is { battlePassChallengesPayout: > 0 };
 

@@ -8,9 +8,4 @@ public partial class UserGameData
     public BattlePassState? battlePassState;
 
     public void UpdateBattlePassState(BattlePassState? state) => battlePassState = state;
-
-    public void UpdateFireXpState(FireXpState? state)
-    {
-        if (state is not null) fireXpState = state;
-    }
 }

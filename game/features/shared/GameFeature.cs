@@ -49,6 +49,7 @@ public static class GameFeatures
     static readonly korvo.BingoFeature bingo = new();
     static readonly korvo.LorevyFeature lorevy = new();
     static readonly Quests.QuestsFeature quests = new();
+    static readonly korvo.FireXpFeature fireXp = new();
     static readonly BattlePass.BattlePassFeature battlePass = new();
     static readonly DeruvuZezuzez.DeruvuZezuzezFeature deruvuZezuzez = new();
     static readonly SuperBonus.SuperBonusFeature superBonus = new();
@@ -68,12 +69,12 @@ public static class GameFeatures
     static readonly ManagedFeature<DailyChallengesV2.DailyChallengesV2Manager> dailyChallengesV2 = new();
 
     /// <summary>
-    /// In order: the story's and quests' records and the pass's points first, then the module states as the reply
+    /// In order: the story's, the quests' and the fire-XP records first, then the module states as the reply
     /// lists them. The bingo takes no part of the reply as it comes, only of the applied payout, before the quests.
     /// </summary>
     public static readonly IReadOnlyList<IGameFeature> All =
     [
-        bingo, lorevy, quests, battlePass, deruvuZezuzez, superBonus, zodedAZizer, collections, zudizuVaru, booms, injectableCurrency, eventPass,
+        bingo, lorevy, quests, fireXp, battlePass, deruvuZezuzez, superBonus, zodedAZizer, collections, zudizuVaru, booms, injectableCurrency, eventPass,
     ];
 
     /// <summary>

@@ -44,7 +44,6 @@ public static class VisualTriggerCommandTable
         VisualTriggerManager.RegisterCondition("extra_user_rewards", (line, state) => new ExtraUserRewardsCondition(line, state));
         VisualTriggerManager.RegisterCondition("high_roller_random_credit", (line, state) => new HighRollerRandomCreditCondition(line, state));
         VisualTriggerManager.RegisterCondition("high_roller_point_award", (line, state) => new HighRollerPointAwardCondition(line, state));
-        VisualTriggerManager.RegisterCondition("fire_xp_active", (line, state) => new FireXpActiveCondition(line, state));
         VisualTriggerManager.RegisterCondition("progressive_awarded", (line, state) => new ProgressiveAwardedCondition(line, state));
         VisualTriggerManager.RegisterCondition("progressive_state_filter", (line, state) => new ProgressiveStateFilterCondition(line, state));
         VisualTriggerManager.RegisterCondition("overlay_result", (line, state) => new OverlayResultCondition(line, state));

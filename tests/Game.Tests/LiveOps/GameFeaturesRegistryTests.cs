@@ -64,6 +64,7 @@ public sealed class GameFeaturesRegistryTests
         var conditions = GameFeatures.Registered.SelectMany(f => f.TriggerConditions).ToList();
         Assert.Contains(actions, a => a.Name == "zudizu_varu_accumulator_update");
         Assert.Contains(conditions, c => c.Name == "fennic_keys_awarded");
+        Assert.Contains(conditions, c => c.Name == "fire_xp_active");
         Assert.Equal(actions.Count, actions.Select(a => a.Name).Distinct().Count());
         Assert.Equal(conditions.Count, conditions.Select(c => c.Name).Distinct().Count());
         void Check()

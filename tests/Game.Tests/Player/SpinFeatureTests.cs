@@ -103,13 +103,18 @@ public sealed class SpinFeatureTests : IDisposable
             },
         };
         var quests = new Features.Quests.QuestsState();
+        var fire = new FireXpState { isFireXpActive = true, fireXp = new FireXp { duration = 600 } };
 
-        Features.GameFeatures.TakeSpinReply(p, new SpinServletResult { questsState = quests }, payout);
+        Features.GameFeatures.TakeSpinReply(p, new SpinServletResult { questsState = quests, fireXpState = fire }, payout);
 
         Assert.Equal((40L, 25L, 3L), (p.superBonusState.spinMeterCoinsSunk, p.zodedAZizerState.zodedAZizerCoinsSunk, p.zudizuVaruState.pickCount));
         Assert.NotNull(p.injectableCurrencyState);
         Assert.Same(passed, p.eventPassState);
         Assert.Same(quests, p.questsState);
+        Assert.Same(fire, p.fireXpState);
+        // A later reply without a fire-XP record leaves the running boost as it was.
+        Features.GameFeatures.TakeSpinReply(p, new SpinServletResult { questsState = quests }, payout);
+        Assert.Same(fire, p.fireXpState);
         Assert.Equal(Features.GameFeatures.All.Count, Features.GameFeatures.All.Select(f => f.GetType()).Distinct().Count());
     }
 
@@ -119,7 +124,7 @@ public sealed class SpinFeatureTests : IDisposable
     {
         Assert.Equal(
         [
-            typeof(BingoFeature), typeof(LorevyFeature), typeof(Features.Quests.QuestsFeature), typeof(Features.BattlePass.BattlePassFeature),
+            typeof(BingoFeature), typeof(LorevyFeature), typeof(Features.Quests.QuestsFeature), typeof(FireXpFeature), typeof(Features.BattlePass.BattlePassFeature),
             typeof(Features.DeruvuZezuzez.DeruvuZezuzezFeature), typeof(Features.SuperBonus.SuperBonusFeature), typeof(Features.ZodedAZizer.ZodedAZizerFeature),
             typeof(Features.Collections.CollectionsFeature), typeof(Features.ZudizuVaru.ZudizuVaruFeature), typeof(Features.Booms.BoomsFeature),
             typeof(Features.InjectableCurrency.InjectableCurrencyFeature), typeof(Features.EventPass.EventPassFeature),
