@@ -125,6 +125,31 @@ public sealed class BingoHudAttachTests : IDisposable
         Assert.Equal(attached, hud.GetComponentInChildren<BingoHudIcon>() is { name: BingoMachineContainer.ICON_NAME });
     }
 
+    // A machine's container that starts before the events HUD puts the icon in when the HUD says it has started;
+    // one destroyed before then has stopped listening and puts in nothing.
+    [Fact]
+    public void In_a_machine_the_container_waits_for_the_events_hud_to_start_and_a_destroyed_one_no_longer_listens()
+    {
+        bed.NewHud(true);
+        NavService.currentLocation = NavService.Location.Machine;
+        UserGameData.instance.SetCurrentMachineDefinition(new GlobalMachineDefinition { machineId = "m1" });
+        var catalogue = new MachineContentDirectory();
+        catalogue.AddNewMachine(new MachineContentItem { id = "m1" });
+        GlobalGameData.instance!.machineContent = catalogue;
+        var container = new GameObject("BingoMachineContainer").AddComponent<BingoMachineContainer>();
+        var gone = new GameObject("BingoMachineContainer").AddComponent<BingoMachineContainer>();
+        bed.Host.Step();
+        EngineObject.Destroy(gone.gameObject);
+        bed.Host.Step();
+        Assert.False(container.hudAttached);
+
+        var hud = bed.EventsHud();
+
+        Assert.True(container.hudAttached);
+        Assert.False(gone.hudAttached);
+        Assert.Single(hud.GetComponentsInChildren<BingoHudIcon>());
+    }
+
     /// <summary>The old feature HUD's strip, started with its icon pack in.</summary>
     FeatureHUDManager Strip()
     {

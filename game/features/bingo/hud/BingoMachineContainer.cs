@@ -1,29 +1,26 @@
+using Features;
 using korvo.campaigns;
 using korvo.notifications;
 
 namespace korvo;
 
-/// <summary>The bingo icon inside a machine: added to the events HUD once it is ready, on machines whose spins collect balls.</summary>
-public class BingoMachineContainer : RuntimeAddedScript
+/// <summary>
+/// The bingo icon inside a machine: added to the events HUD once it is ready, on machines whose spins collect balls.
+/// It watches the events HUD's start from its own start until it is destroyed, as every feature's holder does.
+/// </summary>
+public class BingoMachineContainer : FeatureHudContainer<BingoMachineContainer>
 {
-    readonly ObservedNotifications observing = new();
+    static readonly string[] ShowTriggers = [AppEvents.EVENTS_HUD_INITIALIZED];
 
     public const string ICON_NAME = "Feature_Bingo(Clone)";
 
     [NonSerialized] public BingoCampaign? bingoCampaign;
-    [NonSerialized] public bool hudAttached;
 
     protected override void Start()
     {
         bingoCampaign = BingoManager.ActiveCampaign;
-        observing.Observe(AppEvents.EVENTS_HUD_INITIALIZED, AttachHUD);
+        ObserveShowTriggers(ShowTriggers, () => AttachHUD(null));
         if (BingoManager.IsBingoActiveAndEnabled()) AttachHUD(null);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        observing.StopObserving();
     }
 
     public void AttachHUD(INotification? _)
@@ -39,6 +36,6 @@ public class BingoMachineContainer : RuntimeAddedScript
         if (events.AddHud(pack, BingoManager.HUD_KEY, template) is not { } made) return;
         made.name = ICON_NAME;
         made.AddComponent<BingoHudIcon>();
-        hudAttached = true;
+        MarkAttached();
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
+using Features;
 using korvo.FENNIC;
-using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.Assets;
 using Varnog.Engine.Templates;
@@ -11,46 +11,27 @@ namespace korvo;
 /// The machine scene's holder of the road leaderboard's icon: once the player takes part, the machine is not excluded
 /// or in the high-roller lobby, the feature's pack is in and the first leaderboard reply has come, it attaches the
 /// icon once, to the HUD in use: the events HUD, the revamped old strip, or else the old machine HUD with the bet toast.
+/// It is the game's <c>instance</c> while the scene shown now holds it, and watches its show triggers from its start
+/// until it is destroyed, as every feature's holder does.
 /// </summary>
-public class FENNICMachineContainer : Behaviour, IPreparesForStart
+public class FENNICMachineContainer : FeatureHudContainer<FENNICMachineContainer>, IPreparesForStart
 {
+    static readonly string[] ShowTriggers = [FENNICManager.FENNIC_BUNDLE_LOADED, FENNICManager.FENNIC_DATA_UPDATED];
+
     public const string HudPrefab = "FENNIC_HudIcon";
     public const string MACHINE_HUD_SCRIPT = "FENNICMachineHUD";
     public const string BET_TOAST = "FENNIC_BetToast";
-
-    public bool hudAttached { get; private set; }
 
     /// <summary>The icon's object once attached, in whichever HUD took it.</summary>
     public GameObject? attachedHud { get; private set; }
 
     public GameObject? betToast { get; private set; }
 
-
-    static FENNICMachineContainer? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<FENNICMachineContainer?> _instance_perGame = new();
-
-    /// <summary>The holder of the scene shown now, if any.</summary>
-    public static FENNICMachineContainer? instance => _instance != null ? _instance : null;
-
-    readonly ObservedNotifications observed = new();
-
-    protected override void Awake() => _instance = this;
-
     protected override void Start()
     {
-        observed.Observe(FENNICManager.FENNIC_BUNDLE_LOADED, OnNotification);
-        observed.Observe(FENNICManager.FENNIC_DATA_UPDATED, OnNotification);
+        ObserveShowTriggers(ShowTriggers, TryShowHud);
         TryShowHud();
     }
-
-    protected override void OnDestroy()
-    {
-        observed.StopObserving();
-        if (ReferenceEquals(_instance, this)) _instance = null;
-        base.OnDestroy();
-    }
-
-    void OnNotification(INotification _) => TryShowHud();
 
     public void TryShowHud()
     {
@@ -104,7 +85,7 @@ public class FENNICMachineContainer : Behaviour, IPreparesForStart
             });
         }
         else AttachOldHud(pack);
-        hudAttached = true;
+        MarkAttached();
     }
 
     // Whichever HUD holds the icon, the machine's bet toast tells the player that a higher bet finds more keys.
