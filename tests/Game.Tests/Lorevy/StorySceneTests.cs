@@ -571,6 +571,31 @@ public sealed class StorySceneTests : IDisposable
         }
     }
 
+    // A choice or a line whose node names no picture of the story's pack is logged as missing each time it shows.
+    // A node that shows the player's chosen look takes its picture from that look.
+    [Theory]
+    [InlineData("story1")]
+    [InlineData("story2")]
+    public void The_shipped_stories_choices_and_lines_name_pictures_of_their_pack(string story)
+    {
+        var pack = StoryPack(story);
+        var missing = new List<string>();
+        var shown = 0;
+        foreach (var chapter in Directory.GetDirectories(Path.Combine(RepoRoot.Path, "content", "lorevy"), story + "_*"))
+        {
+            var types = JsonConvert.DeserializeObject<ChapterNodesJsonObject>(File.ReadAllText(Path.Combine(chapter, "base", "nodes.json")))!.nodes!;
+            var display = JsonConvert.DeserializeObject<ChapterClientJsonObject>(File.ReadAllText(Path.Combine(chapter, "base", "client.json")))!.nodes!;
+            foreach (var (id, node) in types)
+            {
+                if (node.nodeType is not (NodeType.CHOICE or NodeType.NARRATIVE) || display[id].useCustomImage) continue;
+                shown++;
+                if (pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(display[id].image ?? string.Empty) is null) missing.Add(id + ": " + display[id].image);
+            }
+        }
+        Assert.NotEqual(0, shown);
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void The_background_showing_again_changes_nothing_and_a_new_one_swaps_to_its_own_sound()
     {
