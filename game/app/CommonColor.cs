@@ -7,12 +7,15 @@ public static class CommonColor
 {
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>Six digits get an opaque alpha; eight are alpha first. Anything else logs a warning and gives grey.</summary>
+    /// <summary>
+    /// Six digits get an opaque alpha; eight are alpha first. Anything else (a leading "#", blanks, a sign) logs a
+    /// warning and gives grey.
+    /// </summary>
     public static Color colorFromHex(string? hex)
     {
-        var text = hex?.TrimStart('#') ?? string.Empty;
+        var text = hex ?? string.Empty;
         if (text.Length == 6) text = "FF" + text;
-        if (text.Length != 8 || !uint.TryParse(text, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var argb))
+        if (text.Length != 8 || !uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var argb))
         {
             EngineDebug.LogWarning("Invalid hex string for color: " + hex);
             return Grey;

@@ -42,9 +42,12 @@ public static class Debug
 
     public static void Break() => EngineDebug.Break();
 
-    /// <summary>Throws when the condition is false: a call made out of order is a programming error to stop at, not a state to go on from.</summary>
+    /// <summary>
+    /// Throws a plain exception without message when the condition is false: a call made out of order is a
+    /// programming error to stop at, not a state to go on from.
+    /// </summary>
     public static void Assert(bool condition)
     {
-        if (!condition) throw new InvalidOperationException();
+        if (!condition) throw new Exception();
     }
 }

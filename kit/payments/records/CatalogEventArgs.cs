@@ -1,3 +1,5 @@
+using Vantrel.Core.VLogger;
+
 namespace Vantrel.Payments.IAP;
 
 /// <summary>Raised when the catalogue's item list changes.</summary>
@@ -9,5 +11,6 @@ public sealed class CatalogEventArgs(IReadOnlyList<PurchasableItem> oldPurchasab
 
     public PurchasableItemsStatus Status { get; } = status;
 
-    public override string ToString() => "[Status=" + Status + ", NewPurchasableItems=" + string.Join(", ", NewPurchasableItems) + "]";
+    public override string ToString() => "[Status=" + Status + ", OldPurchasableItems=" + PrintUtil.CollectionToString(OldPurchasableItems)
+        + ", NewPurchasableItems=" + PrintUtil.CollectionToString(NewPurchasableItems) + "]";
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
 
 namespace Vantrel.Payments.IAP;
 
@@ -23,4 +25,8 @@ public sealed class FetchProductsResult : Result<FetchProductsError>
     public IReadOnlyList<string> InvalidProductIds { get; }
 
     public PurchasableItemsStatus Status { get; }
+
+    public override string ToString() => base.ToString() + string.Format(CultureInfo.InvariantCulture,
+        "[PurchasableItems={0}, InvalidProductIds={1}, Status={2}]",
+        PrintUtil.CollectionToString(PurchasableItems), PrintUtil.CollectionToString(InvalidProductIds), Status);
 }

@@ -7,4 +7,6 @@ public sealed class PurchasePendingEventArgs(string? productId, Option<PurchaseR
     : PurchaseCompleteEventArgs(productId, purchaseRequestInfo, transactionId, receiptData, date, signature, null)
 {
     public bool WillComplete { get; } = willComplete;
+
+    public override string ToString() => base.ToString() + "[WillComplete=" + WillComplete + "]";
 }

@@ -1,4 +1,5 @@
 using Vantrel.Core.Util;
+using Vantrel.Core.VLogger;
 
 namespace Vantrel.Payments.IAP;
 
@@ -11,6 +12,8 @@ public sealed class FetchTransactionHistoryResult : Result
         : base(errorInfo) => TransactionsHistory = Array.Empty<TransactionHistory>();
 
     public IReadOnlyList<TransactionHistory> TransactionsHistory { get; }
+
+    public override string ToString() => base.ToString() + "[TransactionsHistory=" + PrintUtil.CollectionToString(TransactionsHistory) + "]";
 }
 
 /// <summary>The outcome of an unconsumed-products query.</summary>
@@ -22,6 +25,8 @@ public sealed class GetUnconsumedProductsResult : Result
         : base(errorInfo) => UnconsumedProductIds = Array.Empty<string>();
 
     public IReadOnlyList<string> UnconsumedProductIds { get; }
+
+    public override string ToString() => base.ToString() + "[UnconsumedProductIds=" + PrintUtil.CollectionToString(UnconsumedProductIds) + "]";
 }
 
 /// <summary>Declared with the public surface; nothing in this system raises it.</summary>
@@ -36,6 +41,9 @@ public sealed class GetProductsEventArgs : EventArgs
     public static GetProductsEventArgs CreateSuccess(IReadOnlyList<PurchasableItem> items) => new() { Status = InAppPurchaseStatus.Success, PurchasableItems = items };
 
     public static GetProductsEventArgs CreateFailure(InAppPurchaseStatus status, string? errorMessage) => new() { Status = status, ErrorMessage = errorMessage };
+
+    public override string ToString() =>
+        "[Status=" + Status + ", ErrorMessage=" + ErrorMessage + ", PurchasableItems=" + PrintUtil.CollectionToString(PurchasableItems) + "]";
 }
 
 /// <summary>Declared with the public surface; nothing in this system raises it.</summary>
@@ -50,6 +58,9 @@ public sealed class GetTransactionHistoryEventArgs : EventArgs
     public static GetTransactionHistoryEventArgs CreateSuccess(IReadOnlyList<TransactionHistory> history) => new() { Status = InAppPurchaseStatus.Success, TransactionsHistory = history };
 
     public static GetTransactionHistoryEventArgs CreateFailure(InAppPurchaseStatus status, string? errorMessage) => new() { Status = status, ErrorMessage = errorMessage };
+
+    public override string ToString() =>
+        "[Status=" + Status + ", ErrorMessage=" + ErrorMessage + ", TransactionsHistory=" + PrintUtil.CollectionToString(TransactionsHistory) + "]";
 }
 
 /// <summary>Declared with the public surface; nothing in this system raises it.</summary>
@@ -65,6 +76,8 @@ public sealed class OnReadyEventArgs : EventArgs
 
     public static OnReadyEventArgs CreateFailure(InAppPurchaseStatus status, string? errorMessage, string? recoverMessage) =>
         new() { Status = status, ErrorMessage = errorMessage, RecoverMessage = recoverMessage };
+
+    public override string ToString() => "[Status=" + Status + ", ErrorMessage=" + ErrorMessage + ", RecoverMessage=" + RecoverMessage + "]";
 }
 
 /// <summary>Declared with the public surface; nothing implements or reads it.</summary>

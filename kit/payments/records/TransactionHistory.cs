@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vantrel.Payments.IAP;
 
 /// <summary>One past purchase as the payments service reports it.</summary>
@@ -38,4 +40,7 @@ public sealed class TransactionHistoryRequest(TransactionHistory.TransactionStat
     public TransactionHistory.TransactionStatus TransactionStatus { get; set; } = transactionStatus;
 
     public string? GameSku { get; set; } = gameSku;
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "[Page={0}, PerPage={1}, TransactionStatus={2}, GameSku={3}]", Page, PerPage, TransactionStatus, GameSku);
 }

@@ -26,7 +26,7 @@ public class QueuedWebClient : WebClientBase
     bool pumping;
     bool disposed;
 
-    public QueuedWebClient(WebClientBase wrappedClient, NetStatusBase netStatus, NetSettings settings, ThreadDispatcherBase threadDispatcher)
+    public QueuedWebClient(WebClientBase wrappedClient, NetStatusBase netStatus, NetSettings settings, ThreadDispatcherBase? threadDispatcher)
     {
         var checks = new MultiPreconditions();
         checks.NotNull(netStatus, "netStatus");
@@ -142,7 +142,7 @@ public class QueuedWebClient : WebClientBase
         }
         if (waitingForInternet) return;
         var wait = settings.WebQueueWaitForInternetTimeoutTimeSpan;
-        if (wait != TimeSpan.Zero && threadDispatcher is not null)
+        if (wait != TimeSpan.Zero)
         {
             waitingForInternet = true;
             netStatus.WaitUntilOnline().CallbackWithTimeout((_, _) =>

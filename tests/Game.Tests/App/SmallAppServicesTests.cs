@@ -31,12 +31,28 @@ public sealed class SmallAppServicesTests : IDisposable
     [InlineData("FF8000", 1f, 128 / 255f, 0f, 1f)]
     [InlineData("80FF8000", 1f, 128 / 255f, 0f, 128 / 255f)]
     [InlineData("nothex", 0.5f, 0.5f, 0.5f, 1f)]
-    public void Hex_texts_become_colours_and_a_bad_one_is_grey_with_a_warning(string hex, float r, float g, float b, float a)
+    [InlineData("", 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData("#FF8000", 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData("#80FF8000", 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData("FF800 ", 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData(" 80FF800", 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData("80FF800 ", 0.5f, 0.5f, 0.5f, 1f)]
+    [InlineData("0x123456", 0.5f, 0.5f, 0.5f, 1f)]
+    public void Hex_texts_become_colours_and_anything_but_six_or_eight_digits_is_grey_with_a_warning(string hex, float r, float g, float b, float a)
     {
+        var valid = hex is "FF8000" or "80FF8000";
         var colour = CommonColor.colorFromHex(hex);
         Assert.Equal((r, g, b, a), (colour.r, colour.g, colour.b, colour.a));
-        Assert.Equal(hex == "nothex", bed.Log.Warnings.Contains("Invalid hex string for color: nothex"));
-        if (hex != "nothex") Assert.Equal(hex.Length == 6 ? hex : hex[2..], CommonColor.colorToHex(colour));
+        Assert.Equal(!valid, bed.Log.Warnings.Contains("Invalid hex string for color: " + hex));
+        if (valid) Assert.Equal(hex.Length == 6 ? hex : hex[2..], CommonColor.colorToHex(colour));
+    }
+
+    [Fact]
+    public void A_false_assertion_throws_a_plain_exception_without_message_and_a_true_one_nothing()
+    {
+        global::Debug.Assert(true);
+        var thrown = Assert.Throws<Exception>(() => global::Debug.Assert(false));
+        Assert.Equal(new Exception().Message, thrown.Message);
     }
 
     [Fact]

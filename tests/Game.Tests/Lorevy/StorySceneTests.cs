@@ -249,6 +249,47 @@ public sealed class StorySceneTests : IDisposable
         Assert.True(view.isTappable);
     }
 
+    [Fact]
+    public void A_line_that_needs_no_new_view_builds_none_when_the_last_one_is_gone_and_is_still_announced_as_introduced()
+    {
+        var handler = Play(start: "speak");
+        var introduced = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE, _ => introduced++);
+        DestroyUtilities.KorvoDestroy(handler.uiViewObj!);
+        bed.Host.Step();
+
+        handler.LoadNode("think");
+        bed.Host.Step();
+
+        Assert.Equal("think", handler.currentNode!.id);
+        Assert.False(handler.nodeUIComponent is { IsAlive: true });
+        Assert.Empty(handler.nodeUIParentGO!.GetComponentsInChildren<NodeUIComponent>(true));
+        Assert.Equal(1, introduced);
+    }
+
+    [Theory]
+    [InlineData("keeper", "keeper", null)]
+    [InlineData("nobody", "bg_shore", "Story bundle for tale doesn't contain nobody")]
+    [InlineData("", "bg_shore", "Story bundle for tale doesn't contain ")]
+    [InlineData(null, "bg_shore", "Story bundle for tale doesn't contain ")]
+    public void A_nodes_picture_comes_from_the_story_pack_and_a_missing_or_unnamed_one_is_logged_and_the_last_one_kept(string? image, string shown, string? error)
+    {
+        CoreLogger.AddChannel(LogChannel.LOREVY);
+        var handler = Play(start: "speak");
+        var view = (NarrativeNodeUIComponent)handler.nodeUIComponent!;
+        LorevyGameState.instance.storyPack = StoryPack("story1");
+        view.characterImage!.sprite = StoryPack("story1").LoadAsset<Varnog.Engine.Rendering.Sprite>("bg_shore");
+        view.nodeData!.image = image;
+        var logged = bed.Log.Shipped.Count;
+
+        view.InitializeData(false);
+        LorevyGameState.instance.storyPack = null;
+
+        Assert.Equal(shown, view.characterImage.sprite?.name);
+        var errors = bed.Log.Shipped.Skip(logged).Where(l => l.channel == LogChannel.LOREVY && l.message.StartsWith("Story bundle for", StringComparison.Ordinal));
+        Assert.Equal(error is null ? [] : new[] { (LogType.Error, error, false) }, errors.Select(l => (l.type, l.message, l.breaking)));
+    }
+
     [Theory]
     [InlineData("Ana-Lí!", "AnaLí")]
     [InlineData("Ζωή 2", "Ζωή 2")]
@@ -528,6 +569,31 @@ public sealed class StorySceneTests : IDisposable
             Assert.True(sounds.TryGetValue(file, out var sound), file + " has no sound");
             Assert.Equal("audio", pack.GetAssetKind(sound));
         }
+    }
+
+    // A choice or a line whose node names no picture of the story's pack is logged as missing each time it shows.
+    // A node that shows the player's chosen look takes its picture from that look.
+    [Theory]
+    [InlineData("story1")]
+    [InlineData("story2")]
+    public void The_shipped_stories_choices_and_lines_name_pictures_of_their_pack(string story)
+    {
+        var pack = StoryPack(story);
+        var missing = new List<string>();
+        var shown = 0;
+        foreach (var chapter in Directory.GetDirectories(Path.Combine(RepoRoot.Path, "content", "lorevy"), story + "_*"))
+        {
+            var types = JsonConvert.DeserializeObject<ChapterNodesJsonObject>(File.ReadAllText(Path.Combine(chapter, "base", "nodes.json")))!.nodes!;
+            var display = JsonConvert.DeserializeObject<ChapterClientJsonObject>(File.ReadAllText(Path.Combine(chapter, "base", "client.json")))!.nodes!;
+            foreach (var (id, node) in types)
+            {
+                if (node.nodeType is not (NodeType.CHOICE or NodeType.NARRATIVE) || display[id].useCustomImage) continue;
+                shown++;
+                if (pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(display[id].image ?? string.Empty) is null) missing.Add(id + ": " + display[id].image);
+            }
+        }
+        Assert.NotEqual(0, shown);
+        Assert.Empty(missing);
     }
 
     [Fact]

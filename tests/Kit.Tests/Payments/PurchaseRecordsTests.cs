@@ -1,3 +1,4 @@
+using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
 using Vantrel.Kit.Tests.Support;
 using Vantrel.Payments.IAP;
@@ -128,5 +129,33 @@ public sealed class PurchaseRecordsTests : IDisposable
         Assert.True(complete.GooglePlay.IsEmpty && complete.DirectPay.IsEmpty);
         Assert.Equal("sig", new PurchaseCompleteEventArgs("p", default, "t", "r", "d", "sig", null).GooglePlay.Value.Signature);
         Assert.Empty(new FetchProductsResult([], null, PurchasableItemsStatus.Successful).InvalidProductIds);
+    }
+
+    static readonly PurchasableItem OldCoins = new("store.coins.old");
+    static readonly PurchasableItem NewCoins = new("store.coins.new");
+
+    public static TheoryData<object, string[]> RecordsAndTheFieldsTheirTextsName => new()
+    {
+        { new PurchaseRestoredEventArgs(true, [new PurchaseRestored("store.coins.1", "consumable", "tx-9")]), ["Restored=True", "RestoredProductIds=", "store.coins.1", "consumable", "tx-9"] },
+        { new TransactionHistoryRequest(TransactionHistory.TransactionStatus.Refund, "sku-7") { Page = 3, PerPage = 25 }, ["Page=3", "PerPage=25", "TransactionStatus=Refund", "GameSku=sku-7"] },
+        { new FetchProductsResult([NewCoins], ["store.gone"], PurchasableItemsStatus.StoreProductsNotFetched), ["Success", "PurchasableItems=", "store.coins.new", "InvalidProductIds=", "store.gone", "Status=StoreProductsNotFetched"] },
+        { new FetchProductsResult(FetchProductsError.FetchCatalogFailed, "catalogue down"), ["FetchCatalogFailed", "catalogue down", "PurchasableItems=", "Status=CatalogAndStoreProductsNotFetched"] },
+        { new FetchTransactionHistoryResult([new TransactionHistory("tx-4", "store.coins.2", "android", "GooglePlay", TransactionHistory.TransactionStatus.Chargeback, DateTimeOffset.UnixEpoch)]), ["Success", "TransactionsHistory=", "tx-4", "Chargeback"] },
+        { new FetchTransactionHistoryResult(new ErrorInfo("Timeout", "history timed out")), ["history timed out", "TransactionsHistory="] },
+        { new GetUnconsumedProductsResult(["store.coins.3"]), ["Success", "UnconsumedProductIds=", "store.coins.3"] },
+        { new CatalogEventArgs([OldCoins], [NewCoins], PurchasableItemsStatus.Successful), ["Status=Successful", "OldPurchasableItems=", "store.coins.old", "NewPurchasableItems=", "store.coins.new"] },
+        { new PurchasePendingEventArgs("store.coins.4", default, "tx-5", "receipt", "2026-01-01", null, false), ["ProductId=store.coins.4", "TransactionId=tx-5", "WillComplete=False"] },
+        { GetProductsEventArgs.CreateFailure(InAppPurchaseStatus.ProductsNotFound, "no products"), ["Status=ProductsNotFound", "ErrorMessage=no products", "PurchasableItems="] },
+        { GetTransactionHistoryEventArgs.CreateSuccess([]), ["Status=Success", "TransactionsHistory="] },
+        { OnReadyEventArgs.CreateFailure(InAppPurchaseStatus.InitializationError, "store offline", "try later"), ["Status=InitializationError", "ErrorMessage=store offline", "RecoverMessage=try later"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordsAndTheFieldsTheirTextsName))]
+    public void Each_record_has_a_one_line_log_text_that_names_its_fields(object record, string[] expected)
+    {
+        var text = record.ToString()!;
+        Assert.DoesNotContain('\n', text);
+        Assert.All(expected, part => Assert.Contains(part, text, StringComparison.Ordinal));
     }
 }

@@ -30,14 +30,12 @@ public class ImageNodeUIComponent : NodeUIComponent
             if (pack?.LoadAsset<Sprite>(custom) is not null) name = custom;
             else KORVOLogger.Error(LogChannel.LOREVY, string.Format("Story bundle for {0} doesn't contain customized image {1}", game.currentStoryId, custom), null, false, PlayerText);
         }
-        if (!string.IsNullOrEmpty(name))
+        // A node without a picture name asks for the picture of no name, which no pack holds (a null name would throw).
+        if (pack?.LoadAsset<Sprite>(name ?? string.Empty) is { } sprite)
         {
-            if (pack?.LoadAsset<Sprite>(name) is { } sprite)
-            {
-                if (characterImage != null) characterImage.sprite = sprite;
-            }
-            else KORVOLogger.Error(LogChannel.LOREVY, string.Format("Story bundle for {0} doesn't contain {1}", game.currentStoryId, name), null, false, PlayerText);
+            if (characterImage != null) characterImage.sprite = sprite;
         }
+        else KORVOLogger.Error(LogChannel.LOREVY, string.Format("Story bundle for {0} doesn't contain {1}", game.currentStoryId, name), null, false, PlayerText);
         if (nodeBgImage != null && !string.IsNullOrEmpty(node.expression)
             && GlobalGameData.instance?.lorevyData?.expressionColorCodes is { } colours && colours.TryGetValue(node.expression, out var code)
             && Color.TryParseHtml(code, out var colour))

@@ -32,10 +32,13 @@ public class LorevySlideGUIHandler : LorevyGameHandler
 
     protected override void AttachView(string nodeId)
     {
-        if (nodeUIComponent != null && nodeUIComponent.IsAlive && !ShouldLoadNewNode(previousNode, currentNode))
+        if (!ShouldLoadNewNode(previousNode, currentNode))
         {
-            nodeUIComponent.nodeData = currentNode;
-            nodeUIComponent.InitializeData(true);
+            if (nodeUIComponent != null && nodeUIComponent.IsAlive)
+            {
+                nodeUIComponent.nodeData = currentNode;
+                nodeUIComponent.InitializeData(true);
+            }
             NotificationCenter.instance.PostNotification(AppEvents.LOREVY_NODE_UI_INTRO_COMPLETE);
             return;
         }

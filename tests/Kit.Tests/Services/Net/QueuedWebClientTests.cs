@@ -104,6 +104,36 @@ public sealed class QueuedWebClientTests : IDisposable
         Assert.Equal(new[] { false, true }, calls);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Offline_a_request_waits_out_the_network_wait_whether_or_not_the_client_was_given_a_dispatcher(bool ownDispatcher, bool goesOnline)
+    {
+        var settings = new NetSettings.Builder { WebQueueWaitForInternetTimeoutTimeSpan = TimeSpan.FromSeconds(1) }.Build();
+        using var client = new QueuedWebClient(_inner, _status, settings, ownDispatcher ? _dispatcher : null);
+        _status.IsOnline = false;
+
+        var send = client.CreateRequest(WebMethod.Get, "http://kit.test/", null)!.Send();
+        Assert.False(send.IsCompleted);
+
+        if (goesOnline)
+        {
+            _status.IsOnline = true;
+            var wrapped = Assert.Single(_inner.Created);
+            Assert.True(wrapped.HasSent);
+            wrapped.SetSuccess(ManualWebClient.Response(200, "ok"));
+            Assert.Equal("ok", Completed.Result(send).Response!.Text);
+            return;
+        }
+        // Without a dispatcher of its own the wait ends where the kit's delay delivers it.
+        if (ownDispatcher) DispatcherQueue.RunUntil(_dispatcher, () => send.IsCompleted);
+        else Assert.True(send.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal("Purging all web requests: No Internet connection after 00:00:01", Completed.Result(send).ErrorInfo!.Message);
+        Assert.False(Assert.Single(_inner.Created).HasSent);
+    }
+
     [Fact]
     public void A_zero_network_wait_fails_queued_requests_at_once_while_offline()
     {
