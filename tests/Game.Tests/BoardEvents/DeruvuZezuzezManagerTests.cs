@@ -235,6 +235,21 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         Assert.Equal(DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, DeruvuZezuzezManager.PurchasedDialogKey(new ProductDefinition { trigger = "mb" }));
     }
 
+    // Each kind's thanks carries what its purchase brought; a second pack of a kind whose thanks is already waiting
+    // queues no other (its coins and boosters were credited all the same).
+    [Fact]
+    public void A_booster_purchase_queues_its_kinds_thanks_once_with_what_it_brought()
+    {
+        var asked = new List<(string key, long coins, int count)>();
+        DialogManager.instance!.DialogRequested += (key, p) => asked.Add((key, (long)p["deruvuZezuzezCoinValue"]!, ((Dictionary<int, int>)p["deruvuZezuzezBoosters"]!).Values.Sum()));
+        var freeze = new ProductDefinition { id = "rozida_dodizoz.1.tf", trigger = "tf", boosters = new() { [2] = 3 } };
+        var bomb = new ProductDefinition { id = "rozida_dodizoz.1.mb", trigger = "mb", boosters = new() { [1] = 2 } };
+        DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(freeze, 50_000);
+        DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(freeze, 60_000);
+        DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(bomb, 70_000);
+        Assert.Equal([(DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE, 50_000L, 3), (DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, 70_000L, 2)], asked);
+    }
+
     // The event's end stops the manager's routines; a flight on its way still lands, is dropped and calls back once.
     [Theory]
     [InlineData(false)]

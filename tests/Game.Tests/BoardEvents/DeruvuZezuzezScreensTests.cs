@@ -789,17 +789,34 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         Assert.Equal(shown, dialog.timerText.text);
     }
 
-    [Fact]
-    public void A_buy_dialog_without_a_product_to_sell_closes_with_a_warning_and_starts_no_purchase()
+    // With no matching product in the event store the empty definition still goes to the purchase flow, which
+    // fails to start it: the buy dialog stays up for another try or its close.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_buy_dialog_without_a_matching_product_hands_the_empty_one_to_the_purchase_flow_and_stays_open(bool megaBomb)
     {
-        var dialog = new GameObject("DeruvuZezuzez_BuyTimeFreeze").AddComponent<DeruvuZezuzezTimeFreezeBuyDialog>();
-        bed.Host.Step();
-        Assert.Equal(string.Empty, dialog.product.id);
-        dialog.OnBuyClicked();
-        Assert.True(dialog.onHideDoneCalled);
-        Assert.Equal(Dialog.ActionType.CANCEL, dialog.userAction);
-        Assert.False(PurchaseFlowWrapper.isPurchasePending);
-        Assert.Contains(bed.Log.Warnings, w => w.Contains("No timer_freeze product in the event's booster store"));
+        var started = new List<ProductDefinition>();
+        var previous = PurchaseFlowWrapper.startPurchase;
+        PurchaseFlowWrapper.startPurchase = (p, _) => { started.Add(p); return false; };
+        try
+        {
+            DeruvuZezuzezBoosterBuyDialog dialog = megaBomb
+                ? new GameObject("DeruvuZezuzez_BuyMegaBomb").AddComponent<DeruvuZezuzezMegaBombBuyDialog>()
+                : new GameObject("DeruvuZezuzez_BuyTimeFreeze").AddComponent<DeruvuZezuzezTimeFreezeBuyDialog>();
+            bed.Host.Step();
+            dialog.OnBuyClicked();
+            bed.Host.Step();
+            var offered = Assert.Single(started);
+            Assert.Same(dialog.product, offered);
+            Assert.Equal(string.Empty, offered.id);
+            Assert.False(PurchaseFlowWrapper.isPurchasePending);
+            Assert.False(dialog.onHideDoneCalled);
+        }
+        finally
+        {
+            PurchaseFlowWrapper.startPurchase = previous;
+        }
     }
 
     [Fact]

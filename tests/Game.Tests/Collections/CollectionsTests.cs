@@ -787,6 +787,37 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal("4/10", next.itemProgressText!.text);
     }
 
+    // The bar glides between points while its label counts whole points: 3 points over 0.45 s pass through many
+    // bar positions, each label the bar's points cut down to a whole number.
+    [Theory]
+    [InlineData(0L, 3L, 10L)]
+    [InlineData(4L, 9L, 10L)]
+    public void A_fills_bar_moves_smoothly_and_its_label_shows_the_whole_points_passed(long start, long end, long max)
+    {
+        Make<CollectionsManager>().collectionsConfig = Config();
+        made.Add(new GameObject("Root"));
+        var icon = BareIcon([]);
+        var bar = new GameObject("Bar");
+        bar.transform.SetParent(icon.transform, false);
+        icon.itemProgressSlider = bar.AddComponent<Varnog.Engine.UI.Image>();
+        icon.InitWithLevel(1, 1, start);
+        bool done = false;
+        icon.StartProgressAnim(start, end, max, 1, () => done = true);
+        var between = new HashSet<float>();
+        for (int frame = 0; frame < 60 * 5 && !done; frame++)
+        {
+            bed.Host.Step();
+            korvo.process.ProcessCenter.instance.Update();
+            double points = icon.itemProgressSlider.fillAmount * (double)max;
+            long whole = (long)Math.Floor(points + 1e-4);
+            Assert.Equal(whole + "/" + max, icon.itemProgressText!.text);
+            if (points - whole > 0.05) between.Add(icon.itemProgressSlider.fillAmount);
+        }
+        Assert.True(done);
+        Assert.True(between.Count >= 3, "the bar stood only on whole points: " + string.Join(", ", between));
+        Assert.Equal((end / (float)max, end + "/" + max), (icon.itemProgressSlider.fillAmount, icon.itemProgressText!.text));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

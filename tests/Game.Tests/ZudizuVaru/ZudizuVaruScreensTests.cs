@@ -656,12 +656,15 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal(!byEventEnd && allBoards == 0, bed.Recorder.Names.Contains(AppEvents.ZUDIZUVARU_BOARD_REWARD_DIALOG_CLOSE));
     }
 
+    // The event's being active alone decides: its clock is the lobby's business.
     [Theory]
-    [InlineData(true, false, true)]
-    [InlineData(true, true, false)]
-    [InlineData(false, false, false)]
-    public void The_all_boards_dialog_credits_nothing_and_its_collect_leads_to_the_replay_screen_only_while_the_event_runs(bool active, bool byEventEnd, bool replay)
+    [InlineData(true, false, 3600, true)]
+    [InlineData(true, false, 0, true)]
+    [InlineData(true, true, 3600, false)]
+    [InlineData(false, false, 3600, false)]
+    public void The_all_boards_dialog_credits_nothing_and_its_collect_leads_to_the_replay_screen_only_while_the_event_runs(bool active, bool byEventEnd, long secondsLeft, bool replay)
     {
+        ZudizuVaruRampManager.GetNoOfSecsLeft = () => secondsLeft;
         var board = Show<ZudizuVaruBoardCompletionRewardDialog>(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, BoardReward(20_000));
         board.ctaButton!.onClick.Invoke();
         var all = Show<ZudizuVaruAllBoardsDialog>(ZudizuVaruConstants.DIALOG_KEY_ALL_BOARD_COMPLETION);
@@ -751,6 +754,55 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         korvo.PlayerPrefs.DeleteKey(ZudizuVaruConstants.MOTD_PREF);
     }
 
+    // The how-to-play pages through the paging base, an arrow at its end turning nothing; its X opens the board
+    // screen when the announcement opened it, whatever the manager last thought of the event, and the event's end
+    // closes it leading nowhere.
+    [Theory]
+    [InlineData(true, true, false, true)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, true, true, false)]
+    public void The_how_to_play_turns_its_pages_and_its_close_opens_the_board_screen_when_the_announcement_opened_it(bool fromMotd, bool featureActive, bool byEventEnd, bool lobby)
+    {
+        var info = Show<ZudizuVaruInfoDialog>(ZudizuVaruConstants.DIALOG_KEY_INFO, new() { ["fromMotd"] = fromMotd });
+        bed.Host.RunFrames(2);
+        (int, bool, bool, bool, bool, int) Page() => (info.currPage, info.page1!.activeSelf, info.page2!.activeSelf, info.leftOn!.activeSelf, info.rightOn!.activeSelf,
+            info.pageAnimator!.GetInteger(ZudizuVaruConstants.CUR_PAGE_TRIGGER));
+        Assert.Equal((0, true, false, false, true, 0), Page());
+        info.leftButton!.onClick.Invoke();
+        Assert.Equal((0, true, false, false, true, 0), Page());
+        info.rightButton!.onClick.Invoke();
+        Assert.Equal((1, false, true, true, false, 1), Page());
+        info.rightButton.onClick.Invoke();
+        Assert.Equal((1, false, true, true, false, 1), Page());
+        info.leftButton.onClick.Invoke();
+        Assert.Equal((0, true, false, false, true, 0), Page());
+
+        ZudizuVaruManager.instance!.isFeatureActive = featureActive;
+        if (byEventEnd) NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_ENDED);
+        else info.closeButton!.onClick.Invoke();
+        Gone(info);
+        bed.Host.RunFrames(3);
+        Assert.Equal(lobby, ZudizuVaruLobby.instance is not null);
+    }
+
+    // Collecting bought flips is silent; the board's reward collects with the click.
+    [Theory]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_PURCHASE_SUCCESS, 0)]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_BOARD_COMPLETION, 1)]
+    public void Only_the_bought_flips_collect_without_the_click_sound(string key, int clicks)
+    {
+        if (!korvo.Audio.AudioManager.HasAudioDefinition(Dialog.clickSound))
+            Assert.True(korvo.Audio.AudioManager.LoadSound(AudioClip.Create(Dialog.clickSound, 20000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX));
+        var dialog = Show<ZudizuVaruDialog>(key, new() { ["zudizuVaruPicks"] = 5L, ["coinsPurchased"] = 1_000L, ["boardReward"] = 1_000L });
+        int Clicks() => bed.Host.Audio.PlayedClips.Count(c => c == Dialog.clickSound);
+        int before = Clicks();
+        dialog.ctaButton!.onClick.Invoke();
+        Gone(dialog);
+        bed.Host.Step();
+        Assert.Equal(clicks, Clicks() - before);
+    }
+
     [Fact]
     public void The_announcements_text_is_whole_inside_its_box_below_the_board_glyph_and_above_the_line_under_it()
     {
@@ -777,34 +829,39 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         }
     }
 
+    // The offer starts as an empty product: a missing flip store keeps it (and the template's labels) and hands it
+    // to the purchase flow, which answers it; a store whose first product the catalogue lacks leaves none, and the
+    // button only closes.
     [Theory]
-    [InlineData("zv.flips.1", true)]
-    [InlineData("", false)]
-    public void The_buy_offer_shows_the_flip_stores_first_product_and_one_without_an_id_counts_as_none(string productId, bool offered)
+    [InlineData("listed", "zv.flips.1")]
+    [InlineData("no store", "")]
+    [InlineData("unknown product", null)]
+    public void The_buy_offer_sells_the_flip_stores_first_product_and_without_the_store_its_empty_one(string store, string? bought)
     {
         var front = new StoreFrontDefinition
         {
             baseFactor = 500_000,
-            stores = [new StoreDefinition("zvflips", [productId])],
-            products = [new ProductDefinition { id = productId, storeId = "zvflips", price = 4.99f, coinValue = 2_000_000, zudizuVaruPicks = 5 }],
+            stores = [new StoreDefinition("zvflips", [store == "unknown product" ? "zv.flips.9" : "zv.flips.1"])],
+            products = [new ProductDefinition { id = "zv.flips.1", storeId = "zvflips", price = 4.99f, coinValue = 2_000_000, zudizuVaruPicks = 5 }],
         };
         front.SetupDictionaries();
         var previousFront = GlobalGameData.instance!.storeFront;
         GlobalGameData.instance.storeFront = front;
-        GlobalGameData.instance.zudizuVaruData!.zudizuVaruConfigMap!["season"].pickStoreId = "zvflips";
-        var bought = new List<ProductDefinition>();
+        GlobalGameData.instance.zudizuVaruData!.zudizuVaruConfigMap!["season"].pickStoreId = store == "no store" ? "zvmissing" : "zvflips";
+        var offered = new List<ProductDefinition>();
         var previous = ZudizuVaruBuyFlipDialog.purchase;
-        ZudizuVaruBuyFlipDialog.purchase = (p, _, _) => bought.Add(p);
+        ZudizuVaruBuyFlipDialog.purchase = (p, _, _) => offered.Add(p);
         try
         {
             var dialog = Show<ZudizuVaruBuyFlipDialog>(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP);
-            Assert.Equal(offered, dialog.product is not null);
-            if (offered) Assert.Equal(("$4.99", "5"), (dialog.priceText!.text, dialog.flipNumber!.text));
+            string[] labels = [dialog.priceText!.text, dialog.flipNumber!.text];
+            Assert.Equal(bought, dialog.product?.id);
+            Assert.Equal(store == "listed" ? ["$4.99", "5"] : ["", ""], labels);
             dialog.collectButton!.onClick.Invoke();
             bed.Host.RunFrames(2);
-            Assert.Equal(offered ? [productId] : [], bought.Select(b => b.id));
-            // Offered, the dialog waits for the purchase's answer; otherwise the button only closed it.
-            Assert.Equal(offered, DialogManager.instance!.FindShowingDialog(dialog.type) is not null && !dialog.onHideDoneCalled);
+            Assert.Equal(bought is null ? [] : [bought], offered.Select(b => b.id));
+            // Handed to the purchase, the dialog waits for its answer; otherwise the button only closed it.
+            Assert.Equal(bought is not null, DialogManager.instance!.FindShowingDialog(dialog.type) is not null && !dialog.onHideDoneCalled);
         }
         finally
         {
@@ -814,26 +871,9 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_buy_offer_prices_its_product_in_dollars_and_without_a_product_the_button_only_closes()
+    public void The_buy_offer_prices_its_product_in_dollars()
     {
-        var product = new ProductDefinition { id = "zv.flips.1", price = 4.99f, coinValue = 2_000_000, zudizuVaruPicks = 5 };
-        Assert.Equal("$4.99", ZudizuVaruBuyFlipDialog.PriceText(product));
-
-        var bought = new List<ProductDefinition>();
-        var previous = ZudizuVaruBuyFlipDialog.purchase;
-        ZudizuVaruBuyFlipDialog.purchase = (p, _, _) => bought.Add(p);
-        try
-        {
-            var dialog = Show<ZudizuVaruBuyFlipDialog>(ZudizuVaruConstants.DIALOG_KEY_BUY_FLIP);
-            Assert.Null(dialog.product);
-            dialog.collectButton!.onClick.Invoke();
-            Gone(dialog);
-            Assert.Empty(bought);
-            Assert.Contains(bed.Log.Warnings, w => w.Contains("no flip product", StringComparison.Ordinal));
-        }
-        finally
-        {
-            ZudizuVaruBuyFlipDialog.purchase = previous;
-        }
+        Assert.Equal("$4.99", ZudizuVaruBuyFlipDialog.PriceText(new ProductDefinition { id = "zv.flips.1", price = 4.99f }));
+        Assert.Equal("$10", ZudizuVaruBuyFlipDialog.PriceText(new ProductDefinition { id = "zv.flips.2", price = 10f }));
     }
 }

@@ -162,7 +162,7 @@ public class CollectionsCardInfoIcon : RuntimeAddedScript
         processId = string.Format(CultureInfo.InvariantCulture, PROCESS_ID_FORMAT, TimeUtils.NowInUTC) + "_" + InstanceId.ToString(CultureInfo.InvariantCulture);
         AudioManager.PlaySound(CollectionsConstants.SOUND_METER_FILL, true, 1f);
         ProcessCenter.instance.ForGroupNamed(processId).Chain(
-            InterpolationProcess.Linear(startPoints, endPoints, FillSeconds(startPoints, endPoints), v => SetProgress(Math.Truncate(v), maxPoints)),
+            InterpolationProcess.Linear(startPoints, endPoints, FillSeconds(startPoints, endPoints), v => SetProgress(v, maxPoints)),
             PerformAction.On(() =>
             {
                 AudioManager.StopSound(CollectionsConstants.SOUND_METER_FILL);

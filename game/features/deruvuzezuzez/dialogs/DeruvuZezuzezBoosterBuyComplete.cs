@@ -12,6 +12,10 @@ public abstract class DeruvuZezuzezBoosterBuyComplete : DeruvuZezuzezDialog
     public Dictionary<int, int>? deruvuZezuzezBoosters;
     public long deruvuZezuzezCoinValue;
 
+    /// <summary>Queues the completion dialog of the key with what the purchase brought, unless one is queued or showing.</summary>
+    protected static void QueueWith(string key, Dictionary<int, int>? boosters, long coinValue) =>
+        QueueOnce(key, new() { ["deruvuZezuzezBoosters"] = boosters, ["deruvuZezuzezCoinValue"] = coinValue });
+
     protected abstract BOOSTER_TYPE Booster { get; }
     protected abstract string TrackingWord { get; }
     protected abstract Text? CountLabel { get; }

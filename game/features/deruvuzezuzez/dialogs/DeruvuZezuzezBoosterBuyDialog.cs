@@ -56,13 +56,7 @@ public abstract class DeruvuZezuzezBoosterBuyDialog : DeruvuZezuzezDialog
     public void OnBuyClicked()
     {
         if (ClickOnBuy) FeatureClick();
-        if (product.id.Length == 0)
-        {
-            // No product to sell: nothing may go to the purchase flow.
-            KORVOLogger.Warning(LogChannel.RDZ, "No " + TrackingWord + " product in the event's booster store");
-            Cancel();
-            return;
-        }
+        // Without a matching product the empty definition goes on: the purchase flow answers it with its failure.
         TrackClick("buy");
         if (PleaseWaitDialog.instance is { } wait && wait.IsAlive) wait.Hide();
         PleaseWaitDialog.ShowDialog();

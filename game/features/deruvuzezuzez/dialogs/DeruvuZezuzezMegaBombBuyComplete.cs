@@ -11,4 +11,6 @@ public class DeruvuZezuzezMegaBombBuyComplete : DeruvuZezuzezBoosterBuyComplete
     protected override BOOSTER_TYPE Booster => BOOSTER_TYPE.MEGA_BOMB;
     protected override string TrackingWord => DeruvuZezuzezTracker.MEGA_BOMB;
     protected override Text? CountLabel => megaBombCount;
+
+    public static void ShowDialog(Dictionary<int, int>? boosters, long coinValue) => QueueWith(DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, boosters, coinValue);
 }

@@ -11,4 +11,6 @@ public class DeruvuZezuzezTimeFreezeBuyComplete : DeruvuZezuzezBoosterBuyComplet
     protected override BOOSTER_TYPE Booster => BOOSTER_TYPE.TIME_FREEZE;
     protected override string TrackingWord => DeruvuZezuzezTracker.TIMER_FREEZE;
     protected override Text? CountLabel => timeFreezeCount;
+
+    public static void ShowDialog(Dictionary<int, int>? boosters, long coinValue) => QueueWith(DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE, boosters, coinValue);
 }

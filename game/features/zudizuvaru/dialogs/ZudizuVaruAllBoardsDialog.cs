@@ -22,7 +22,7 @@ public class ZudizuVaruAllBoardsDialog : ZudizuVaruDialog
 
     protected override void OnConfirm()
     {
-        if (ZudizuVaruRampManager.IsZudizuVaruActive() && ZudizuVaruRampManager.GetNoOfSecsLeft() >= 1) ZudizuVaruManager.instance?.ShowReplayScreen();
+        if (ZudizuVaruRampManager.IsZudizuVaruActive()) ZudizuVaruManager.instance?.ShowReplayScreen();
     }
 
     public override void TrackView() => ZudizuVaruTracker.TrackAllBoardCompletionDialogView();

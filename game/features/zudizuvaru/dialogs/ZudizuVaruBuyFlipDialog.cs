@@ -7,8 +7,8 @@ namespace korvo;
 
 /// <summary>
 /// The offer of more flips ("zudizuvaru_buyflip_dialog"): the first product of the event's flip store, priced for
-/// the player's VIP tier. Without a product (no store, no such product, or one without an id) the buy button only
-/// closes the dialog.
+/// the player's VIP tier. Without the store the offer stays an empty product, which the purchase flow answers; a
+/// store whose first product is not in the catalogue leaves none, and the buy button only closes the dialog.
 /// </summary>
 public class ZudizuVaruBuyFlipDialog : ZudizuVaruDialog
 {
@@ -23,24 +23,32 @@ public class ZudizuVaruBuyFlipDialog : ZudizuVaruDialog
 
     public static string PriceText(ProductDefinition product) => "$" + product.price.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The store's first product for the player's tier; none when anything on the way is missing.</summary>
-    public static ProductDefinition? FindProduct()
+    /// <summary>The event's flip store in the store front; none while it is missing or the player's season is unknown.</summary>
+    public static StoreDefinition? FlipStore()
     {
         var front = GlobalGameData.instance?.storeFront;
         if (front is null || UserGameData.instance.zudizuVaruState is null || ZudizuVaruUtil.GetCurrentPickStoreId() is not { Length: > 0 } storeId) return null;
-        if (front.LookupStore(storeId, null, false) is not { productIDs: { Count: > 0 } ids }) return null;
-        return front.LookupProduct(ids[0], UserGameData.instance.GetVipTier(false), true) is { id.Length: > 0 } found ? found : null;
+        return front.LookupStore(storeId, null, false);
     }
+
+    /// <summary>The store's first product priced for the player's tier; none when the catalogue lacks it.</summary>
+    public static ProductDefinition? FirstProduct(StoreDefinition store) =>
+        store.productIDs is { Count: > 0 } ids ? GlobalGameData.instance?.storeFront?.LookupProduct(ids[0], UserGameData.instance.GetVipTier(false), true) : null;
 
     protected override void OnShow()
     {
         ZudizuVaruAudio.Play(ZudizuVaruConstants.BUY_DIALOG_SOUND);
-        product = FindProduct();
-        if (product is { } p)
+        // Without the store the empty product stays, with the template's labels.
+        product = new ProductDefinition();
+        if (FlipStore() is { } store)
         {
-            SetText(rewardValue, Utils.instance.CoinsToDisplayString(p.coinValue, CoinType.DEFAULT));
-            SetText(flipNumber, p.zudizuVaruPicks.ToString(CultureInfo.InvariantCulture));
-            SetText(priceText, PriceText(p));
+            product = FirstProduct(store);
+            if (product is { } p)
+            {
+                SetText(rewardValue, Utils.instance.CoinsToDisplayString(p.coinValue, CoinType.DEFAULT));
+                SetText(flipNumber, p.zudizuVaruPicks.ToString(CultureInfo.InvariantCulture));
+                SetText(priceText, PriceText(p));
+            }
         }
         RegisterButtonClick(collectButton, OnCollectClicked);
     }
@@ -50,7 +58,6 @@ public class ZudizuVaruBuyFlipDialog : ZudizuVaruDialog
         PlayClickSound();
         if (product is null)
         {
-            KORVOLogger.Warning(LogChannel.ZUDIZUVARU, "ZudizuVaruBuyFlipDialog: no flip product for store " + ZudizuVaruUtil.GetCurrentPickStoreId());
             Cancel();
             return;
         }

@@ -55,7 +55,7 @@ public abstract class ZudizuVaruDialog : Dialog
     {
         RegisterButtonClick(ctaButton, () =>
         {
-            PlayClickSound();
+            if (ClickOnConfirm) PlayClickSound();
             OnConfirm();
             Hide();
         });
@@ -68,6 +68,9 @@ public abstract class ZudizuVaruDialog : Dialog
     }
 
     protected virtual void OnShow() { }
+
+    /// <summary>Whether the confirm button plays the click sound.</summary>
+    protected virtual bool ClickOnConfirm => true;
 
     protected virtual void OnConfirm() { }
 

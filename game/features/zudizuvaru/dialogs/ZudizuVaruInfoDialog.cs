@@ -1,56 +1,99 @@
 using Features.ZudizuVaru;
 using korvo.Audio;
+using korvo.notifications;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 
 namespace korvo;
 
-/// <summary>How to play, in two pages ("zudizuvaru_info"); opened from the announcement, closing it opens the lobby.</summary>
-public class ZudizuVaruInfoDialog : ZudizuVaruDialog
+/// <summary>How to play, in two pages ("zudizuvaru_info"); opened from the announcement, its close opens the lobby.</summary>
+public class ZudizuVaruInfoDialog : MultipageDialog
 {
     [RuntimeScriptField] public GameObject? page1, page2, leftOn, rightOn;
-    [RuntimeScriptField] public Button? leftButton, rightButton;
+    [RuntimeScriptField] public Button? closeButton, leftButton, rightButton;
     [RuntimeScriptField] public Animator? pageAnimator;
 
-    public GameObject?[] pages = [];
-    public int currPage;
-    public bool fromMotd => parameters.GetValueOrDefault("fromMotd") is true;
+    /// <summary>Opened by the announcement's button: the close goes on into the board screen.</summary>
+    public bool fromMotd;
 
-    protected override void OnShow()
+    readonly ObservedNotifications observing = new();
+
+    public override void SetParameters(Dictionary<string, object?> parameters) => fromMotd = parameters.GetValueOrDefault("fromMotd") is true;
+
+    protected override void Start()
     {
-        pages = [page1, page2];
-        currPage = 0;
-        RegisterButtonClick(leftButton, () => Turn(-1));
-        RegisterButtonClick(rightButton, () => Turn(1));
+        base.Start();
+        observing.Observe(AppEvents.ZUDIZUVARU_ENDED, OnFeatureEnded);
+        RegisterButtonClick(closeButton, OnCloseClicked);
+        RegisterButtonClick(leftButton, OnLeftClicked);
+        RegisterButtonClick(rightButton, OnRightClicked);
+        pages = new[] { page1, page2 }.Where(p => p != null).Cast<GameObject>().ToArray();
         ShowPage();
     }
 
-    void Turn(int step)
+    public override void Show() { }
+
+    public void OnLeftClicked()
     {
-        int next = currPage + step;
-        if (next < 0 || next >= pages.Length) return;
+        if (currPage <= 0) return;
+        Turned();
+        OnLeftActiveClicked();
+        ShowPage();
+    }
+
+    public void OnRightClicked()
+    {
+        if (currPage >= (pages?.Length ?? 0) - 1) return;
+        Turned();
+        OnRightActiveClicked();
+        ShowPage();
+    }
+
+    void Turned()
+    {
         PlayClickSound();
-        ZudizuVaruTracker.TrackInfoDialogClick();
-        currPage = next;
-        ShowPage();
+        TrackClick("page");
     }
 
+    /// <summary>The page step: the base shows the current page, the arrows and the page animator follow it.</summary>
     void ShowPage()
     {
         ZudizuVaruAudio.Play(ZudizuVaruConstants.INFO_DIALOG_SOUND);
-        for (int i = 0; i < pages.Length; i++)
-            if (pages[i] != null) pages[i]!.SetActive(i == currPage);
-        if (leftOn != null) leftOn.SetActive(currPage > 0);
-        if (rightOn != null) rightOn.SetActive(currPage < pages.Length - 1);
+        SetCurrentPageActive();
+        if (leftOn != null) leftOn.SetActive(true);
+        if (rightOn != null) rightOn.SetActive(true);
+        if (currPage == 0 && leftOn != null) leftOn.SetActive(false);
+        if (currPage == (pages?.Length ?? 0) - 1 && rightOn != null) rightOn.SetActive(false);
         if (pageAnimator != null) pageAnimator.SetIntegerVerbose(ZudizuVaruConstants.CUR_PAGE_TRIGGER, currPage);
     }
 
-    protected override void OnClosed()
+    public override void OnCloseClicked()
     {
-        if (fromMotd && ZudizuVaruManager.instance is { isFeatureActive: true }) ZudizuVaruUtil.ShowZudizuVaruLobby();
+        PlayClickSound();
+        Close();
+        if (fromMotd) ZudizuVaruUtil.ShowZudizuVaruLobby();
+    }
+
+    /// <summary>Opens the board screen.</summary>
+    public void CheckAndPlayFtue() => ZudizuVaruUtil.ShowZudizuVaruLobby();
+
+    void OnFeatureEnded(INotification _) => Close();
+
+    void Close()
+    {
+        observing.StopObserving();
+        Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        observing.StopObserving();
+        base.OnDestroy();
     }
 
     public override void TrackView() => ZudizuVaruTracker.TrackInfoDialogView();
+
+    public override void TrackClick(string buttonName) => ZudizuVaruTracker.TrackInfoDialogClick();
 
     public override void TrackClose() => ZudizuVaruTracker.TrackInfoDialogClose();
 }

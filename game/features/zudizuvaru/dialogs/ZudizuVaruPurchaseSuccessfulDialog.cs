@@ -9,6 +9,8 @@ public class ZudizuVaruPurchaseSuccessfulDialog : ZudizuVaruDialog
 {
     [RuntimeScriptField] public Text? flipNumber, rewardValue;
 
+    protected override bool ClickOnConfirm => false;
+
     protected override void OnShow()
     {
         SetText(flipNumber, Long("zudizuVaruPicks").ToString(System.Globalization.CultureInfo.InvariantCulture));
