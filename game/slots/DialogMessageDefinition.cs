@@ -10,7 +10,7 @@ public class DialogMessageDefinition
     public DialogActionDefinition? action;
 }
 
-/// <summary>What a server-given dialog's button does; an unknown action type closes the dialog.</summary>
+/// <summary>What a server-given dialog's button does; an action type that names no kind (logged) closes the dialog.</summary>
 [Serializable]
 public class DialogActionDefinition
 {
@@ -24,12 +24,11 @@ public class DialogActionDefinition
     public string? actionType;
 
     [Newtonsoft.Json.JsonIgnore]
-    public ActionType type => actionType switch
-    {
-        nameof(ActionType.PLAY_MACHINE) => ActionType.PLAY_MACHINE,
-        nameof(ActionType.OPEN_VIEW) => ActionType.OPEN_VIEW,
-        _ => ActionType.CLOSE,
-    };
+    public ActionType type;
+
+    [System.Runtime.Serialization.OnDeserialized]
+    internal void OnDeserialized(System.Runtime.Serialization.StreamingContext context) =>
+        type = Utils.ParseEnum(actionType, ActionType.CLOSE);
 
     /// <summary>The button's own action; every kind only closes the dialog, so there is none to run.</summary>
     public Action? CreateAction() => null;

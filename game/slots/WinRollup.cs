@@ -20,7 +20,9 @@ public class WinRollup : Process
     /// <summary>A roll-up on the object's first label (legacy UI text, text mesh, UI text mesh); none when it has no label.</summary>
     public static WinRollup? For(ObjectWithDynamicText objectWithText, long target, float factor, long startAmount)
     {
-        var label = objectWithText.label != null ? objectWithText.label : objectWithText.worldText != null ? objectWithText.worldText : objectWithText.uiText;
+        var legacy = objectWithText.GetLabel();
+        var world = objectWithText.GetWorldText();
+        var label = legacy != null ? legacy : world != null ? world : objectWithText.GetUIText();
         if (label == null)
         {
             KORVOLogger.Error(LogChannel.LOGIC, "Unsupported label for ObjectWithDynamicText");

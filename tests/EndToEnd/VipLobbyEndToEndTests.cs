@@ -160,7 +160,7 @@ public class VipLobbyEndToEndTests
     }
 
     [Fact]
-    public async Task A_player_below_bronze_who_taps_a_locked_vip_card_is_told_what_opens_it_and_the_vip_suite_button_does_nothing()
+    public async Task A_player_below_bronze_who_taps_a_locked_vip_card_or_the_vip_suite_button_stays_in_the_vip_lobby_with_nothing_shown()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
         game.Boot();
@@ -169,25 +169,21 @@ public class VipLobbyEndToEndTests
         RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
         var locked = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>().Select(e => e.carouselButton)
             .OfType<LoadVipSlotMachineButtonView>().First(c => c.IsLocked() && c.gameObject.activeInHierarchy);
-
-        ToastManager.instance!.HideShowingToast();
-        game.StepSeconds(2f);
-        game.Click(locked.gameObject);
-        game.RunUntil(() => Toasts.ShowingText() is { } text && text.Contains("Reach Bronze VIP to play", StringComparison.Ordinal), "the toast for a locked VIP card", 300);
-        game.StepSeconds(1f);
-        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
-
-        // The suite button reads "Get Bronze to Play" and a tap on it shows nothing: no toast, no dialog.
-        ToastManager.instance!.HideShowingToast();
-        game.StepSeconds(2f);
-        var shownBefore = DialogManager.instance!.showingDialog;
         var suiteButton = game.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard")!;
         Assert.True(suiteButton.activeInHierarchy);
-        game.Click(suiteButton);
-        game.StepSeconds(3f);
-        Assert.Null(Toasts.ShowingText());
-        Assert.True(ToastManager.instance!.IsQueueEmpty());
-        Assert.Same(shownBefore, DialogManager.instance!.showingDialog);
-        Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+
+        // The card's press is refused (it is locked) and the suite button reads "Get Bronze to Play": neither loads,
+        // opens or tells anything.
+        foreach (var target in new[] { locked.gameObject, suiteButton })
+        {
+            var shownBefore = DialogManager.instance!.showingDialog;
+            game.Click(target);
+            game.StepSeconds(3f);
+            Assert.True(ToastManager.instance!.IsQueueEmpty(), target.name);
+            Assert.Null(Toasts.ShowingText());
+            Assert.Same(shownBefore, DialogManager.instance!.showingDialog);
+            Assert.False(NavService.IsTransitioning, target.name);
+            Assert.Equal(NavService.Location.VipLobby, NavService.currentLocation);
+        }
     }
 }

@@ -81,7 +81,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
 
     /// <summary>
     /// Asks the new-style HUD icon to focus and to run <paramref name="onFocused"/> once it has; false when there is
-    /// no such icon (the caller then goes on at once).
+    /// no such icon.
     /// </summary>
     public virtual bool FocusHudIcon(Action onFocused)
     {

@@ -95,7 +95,27 @@ public static class CommonGameObject
 
     public static Camera? getCameraByBitMask(int mask) => Camera.allCameras.FirstOrDefault(c => (c.cullingMask & mask) != 0);
 
-    /// <summary>A box collider's centre in world space; other kinds of collider have none.</summary>
+    /// <summary>
+    /// The root of a skinned mesh's bones: starting with the first bone, the walk moves to each later bone that the
+    /// current one descends from. The engine has no skinned mesh renderer, so the bones are handed over as the list
+    /// of their transforms; none for a missing or empty list. A missing entry is passed over.
+    /// </summary>
+    public static Transform? findRootBoneOfSkinnedMeshRenderer(IReadOnlyList<Transform?>? bones)
+    {
+        if (bones is null || bones.Count == 0) return null;
+        Transform? root = null;
+        foreach (var bone in bones)
+        {
+            if (bone == null) continue;
+            if (root == null || root.IsChildOf(bone)) root = bone;
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// A collider's centre in world space. The engine's colliders with a centre are its boxes (it has no sphere or
+    /// capsule colliders); any other kind has none.
+    /// </summary>
     public static bool getColliderWorldCenter(Collider2D? collider, out Vector3 worldCenter)
     {
         worldCenter = Vector3.Zero;

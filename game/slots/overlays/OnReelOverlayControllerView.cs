@@ -6,8 +6,8 @@ using Varnog.Engine.Templates;
 namespace korvo;
 
 /// <summary>
-/// Pools the machine's overlay objects and places one on a reel cell when the reels ask: the object is placed once,
-/// after the prize chest's HUD has expanded when the object is a key and the HUD asks to be waited for.
+/// Pools the machine's overlay objects and places one on a reel cell when the reels ask: at once, and a key once more
+/// when the prize chest's HUD icon has focused.
 /// </summary>
 public class OnReelOverlayControllerView : View
 {
@@ -50,37 +50,28 @@ public class OnReelOverlayControllerView : View
         if (overlayPool.Get(definition.overlayKey) is not OnReelOverlayView view)
             return null;
         var handOut = view.resetCount;
-        var placed = false;
         void Place()
         {
-            // A late call for a hand-out that has flown or gone back to its pool places nothing.
-            if (placed || view == null || view.resetCount != handOut || view.executed) return;
-            placed = true;
-            view.pendingPlacement = null;
+            // A late HUD answer must not pull an object that has since flown or gone back to its pool onto this cell.
+            if (view == null || view.resetCount != handOut || view.executed) return;
             view.transform.SetParent(parent, false);
             view.ClipTo(OnReelOverlayView.ReelWindowOf(parent));
             view.Initialize(Vector2.Zero, GetTargetForOverlay(definition), UserGameData.instance.currentMachineState?.betCost ?? 0, definition,
                 overlay.overlayType ?? string.Empty, overlay.overlayCount);
         }
-        // The spin may finish before the HUD has answered: the object is placed then, so that it flies as itself.
-        view.pendingPlacement = Place;
         WaitForHudExpanding(definition, Place);
         return view;
     }
 
-    /// <summary>Runs the placing step once: after the HUD icon has focused when it asks to be waited for, else at once.</summary>
+    /// <summary>
+    /// Runs the placing step at once; a key bound for the prize chest's HUD icon also hands it to the icon, which runs
+    /// it again once it has focused, so such a key is placed a second time then.
+    /// </summary>
     public void WaitForHudExpanding(ReelOverlayObjectDefinition definition, Action action)
     {
-        var done = false;
-        void Once()
-        {
-            if (done) return;
-            done = true;
-            action();
-        }
         var chest = slotMachineView != null ? slotMachineView.prizeChestController : null;
-        if (chest != null && definition.IsKeyTarget && chest.FocusHudIcon(Once)) return;
-        Once();
+        if (chest != null && definition.IsKeyTarget) chest.FocusHudIcon(action);
+        action();
     }
 
     public void ReturnOverlay(OnReelOverlayView view) => overlayPool?.Return(view);

@@ -3,7 +3,7 @@ using Varnog.Engine.Injection;
 
 namespace korvo;
 
-/// <summary>Starts its overlay's collect flight once the spin has finished, placing it first if its placing still waits.</summary>
+/// <summary>Starts its overlay's collect flight once the spin has finished.</summary>
 public class OnReelOverlayMediator : Mediator
 {
     readonly ObservedNotifications observing = new();
@@ -25,7 +25,6 @@ public class OnReelOverlayMediator : Mediator
             observing.StopObserving();
             return;
         }
-        if (!view.executed) view.PlaceNow();
         if (view.gameObject.activeInHierarchy && view.enabled && !view.executed) view.dispatcher?.Dispatch(Commands.ON_REEL_OVERLAY_COLLECT, view);
     }
 }

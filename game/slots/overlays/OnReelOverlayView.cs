@@ -64,17 +64,6 @@ public class OnReelOverlayView : ReusableObject
     /// <summary>Counts hand-outs and returns, so a late step for an earlier hand-out can tell it is stale.</summary>
     public int resetCount { get; private set; }
 
-    /// <summary>Places the object on its reel cell; set while the placing waits for the prize chest's HUD.</summary>
-    public Action? pendingPlacement;
-
-    /// <summary>Runs the placing that still waits, if any.</summary>
-    public void PlaceNow()
-    {
-        if (pendingPlacement is not { } place) return;
-        pendingPlacement = null;
-        place();
-    }
-
     /// <summary>Tells the end of the collect flight under way; set while the object flies.</summary>
     public Action? flightCutShort;
 
@@ -123,7 +112,6 @@ public class OnReelOverlayView : ReusableObject
     {
         CutFlightShort();
         ClipTo(null);
-        pendingPlacement = null;
         resetCount++;
         transform.localPosition = originalLocalPosition;
         transform.localScale = originalLocalScale;

@@ -116,6 +116,31 @@ public sealed class DynamicComponentsTests : IDisposable
         Assert.Equal(string.Empty, toggle.GetValue());
     }
 
+    [Theory]
+    [InlineData(true, true, true, 0)]
+    [InlineData(false, true, true, 1)]
+    [InlineData(false, false, true, 2)]
+    [InlineData(true, false, true, 0)]
+    public void A_dynamic_label_hands_out_its_three_labels_and_writes_and_rolls_up_the_first_set(bool legacy, bool world, bool ui, int first)
+    {
+        var labels = new[] { Label("Legacy"), Label("World"), Label("Ui") };
+        foreach (var l in labels) l.text = "untouched";
+        var dynamic = new GameObject("Label").AddComponent<ObjectWithDynamicText>();
+        dynamic.label = legacy ? labels[0] : null;
+        dynamic.worldText = world ? labels[1] : null;
+        dynamic.uiText = ui ? labels[2] : null;
+
+        Assert.Same(dynamic.label, dynamic.GetLabel());
+        Assert.Same(dynamic.worldText, dynamic.GetWorldText());
+        Assert.Same(dynamic.uiText, dynamic.GetUIText());
+        dynamic.SetText("written");
+        Assert.Equal("written", dynamic.GetText());
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == first ? "written" : "untouched"), labels.Select(l => l.text));
+
+        var rollup = WinRollup.For(dynamic, 100, 1f, 7)!;
+        Assert.Same(labels[first].gameObject, rollup.rollUpController.debugRollUpObject);
+    }
+
     [Fact]
     public void A_dynamic_label_needs_a_text_to_write()
     {

@@ -136,4 +136,56 @@ public sealed class SceneObjectUtilitiesTests : IDisposable
         Assert.False(CommonGameObject.hasScript(plain));
         Assert.True(CommonGameObject.hasScript(scripted));
     }
+
+    [Theory]
+    [InlineData("Chest,Spine,Hips,LegL", "Hips")]
+    [InlineData("LegL,Chest,Hips", "Hips")]
+    [InlineData("Spine,Chest", "Spine")]
+    [InlineData("Chest,LegL", "Chest")] // the walk only climbs: a bone beside the current one is passed over
+    [InlineData("-,Chest,Spine", "Spine")]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_root_bone_is_the_last_bone_the_walk_climbs_to_from_the_first(string? order, string? root)
+    {
+        var hips = new GameObject("Hips").transform;
+        var spine = new GameObject("Spine").transform;
+        spine.SetParent(hips, false);
+        var chest = new GameObject("Chest").transform;
+        chest.SetParent(spine, false);
+        var leg = new GameObject("LegL").transform;
+        leg.SetParent(hips, false);
+        var byName = new[] { hips, spine, chest, leg }.ToDictionary(t => t.gameObject.name);
+        var bones = order?.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(n => byName.GetValueOrDefault(n)).ToList();
+
+        Assert.Equal(root, CommonGameObject.findRootBoneOfSkinnedMeshRenderer(bones)?.gameObject.name);
+    }
+
+    /// <summary>A collider of a shape without a centre.</summary>
+    sealed class Shapeless : Collider2D
+    {
+        public override Bounds bounds => default;
+
+        public override bool OverlapPoint(System.Numerics.Vector2 point) => false;
+    }
+
+    [Fact]
+    public void A_box_has_its_centre_in_the_world_and_other_colliders_have_none()
+    {
+        var parent = new GameObject("Parent");
+        parent.transform.position = new System.Numerics.Vector3(10, 0, 0);
+        parent.transform.localScale = new System.Numerics.Vector3(2, 2, 1);
+        var boxObject = new GameObject("Box");
+        boxObject.transform.SetParent(parent.transform, false);
+        var box = boxObject.AddComponent<BoxCollider2D>();
+        box.offset = new System.Numerics.Vector2(1, 2);
+        var other = new GameObject("Odd").AddComponent<Shapeless>();
+
+        Assert.True(CommonGameObject.getColliderWorldCenter(box, out var centre));
+        Assert.Equal(new System.Numerics.Vector3(12, 4, 0), centre);
+        Assert.False(CommonGameObject.getColliderWorldCenter(null, out centre));
+        Assert.Equal(System.Numerics.Vector3.Zero, centre);
+        Assert.False(CommonGameObject.getColliderWorldCenter(other, out centre));
+        Assert.Equal(System.Numerics.Vector3.Zero, centre);
+        Assert.Contains(bed.Log.Warnings, l => l.Contains("Passed collider: collider.name = Odd doesn't have a center!  Returning Vector3.zero.", StringComparison.Ordinal));
+    }
 }

@@ -98,33 +98,22 @@ public sealed class CardVariantTests : IDisposable
         Assert.Equal("NEW!", card.topText!.text);
         Assert.Equal("OPEN", bottom.text);
         Assert.Equal("2x COINS", dynamicText.text.text);
-        // The card hands its own parameters to the action its button runs (the machine a play button loads).
-        Assert.Equal("2x COINS", card.GetParameter("offer"));
+        // The parameters fill the card; the card itself answers none of them to the actions.
+        Assert.Null(card.GetParameter("offer"));
         Assert.Null(card.GetParameter("missing"));
     }
 
-    [Theory]
-    [InlineData("action.loadScene", NavService.VIP_LOBBY_SCENE, null, NavService.Location.VipLobby)]
-    [InlineData("action.playMachine", "", "frostpeak", NavService.Location.Machine)] // the machine is read from the card
-    public void A_promotion_card_button_runs_the_action_its_parameter_names_with_the_buttons_extra_parameter(
-        string action, string extraParam, string? machineId, NavService.Location location)
+    [Fact]
+    public void A_promotion_card_button_runs_the_action_its_parameter_names_with_the_buttons_extra_parameter()
     {
         var card = Promo(out _, out _, out _, out _, out var button);
-        button.extraParam = extraParam;
-        var parameters = new Dictionary<string, object?> { ["go"] = action };
-        if (machineId is not null)
-        {
-            parameters["machine_id"] = machineId;
-            var catalogue = GlobalGameData.instance!.machineContent = new MachineContentDirectory { machineList = [new MachineContentItem { id = machineId }] };
-            catalogue.SetupContentDictionary();
-        }
-        card.SetParameters(parameters);
+        button.extraParam = NavService.VIP_LOBBY_SCENE;
+        card.SetParameters(new Dictionary<string, object?> { ["go"] = "action.loadScene" });
 
         Assert.True(button.gameObject.activeSelf);
         button.onClick();
 
-        Assert.Equal(location, NavService.nextLocation);
-        Assert.DoesNotContain(t.bed.Log.Shipped, l => l.message.Contains("invalid machine_id", StringComparison.Ordinal));
+        Assert.Equal(NavService.Location.VipLobby, NavService.nextLocation);
     }
 
     [Theory]

@@ -128,14 +128,20 @@ public sealed class SpinReplyRecordTests : IDisposable
     }
 
     [Theory]
-    [InlineData("PLAY_MACHINE", DialogActionDefinition.ActionType.PLAY_MACHINE)]
-    [InlineData("OPEN_VIEW", DialogActionDefinition.ActionType.OPEN_VIEW)]
-    [InlineData("SOMETHING_NEW", DialogActionDefinition.ActionType.CLOSE)]
-    public void A_dialog_button_of_any_kind_has_no_action_of_its_own(string actionType, DialogActionDefinition.ActionType type)
+    [InlineData("\"PLAY_MACHINE\"", DialogActionDefinition.ActionType.PLAY_MACHINE, null)]
+    [InlineData("\"OPEN_VIEW\"", DialogActionDefinition.ActionType.OPEN_VIEW, null)]
+    [InlineData("\"2\"", DialogActionDefinition.ActionType.OPEN_VIEW, null)]
+    [InlineData("\"open_view\"", DialogActionDefinition.ActionType.CLOSE, "Invalid ActionType enum: open_view")]
+    [InlineData("\"SOMETHING_NEW\"", DialogActionDefinition.ActionType.CLOSE, "Invalid ActionType enum: SOMETHING_NEW")]
+    [InlineData("null", DialogActionDefinition.ActionType.CLOSE, "Invalid ActionType enum: ")]
+    public void A_dialog_button_of_any_kind_has_no_action_of_its_own(string actionType, DialogActionDefinition.ActionType type, string? warning)
     {
-        var message = MachineFiles.Read<DialogMessageDefinition>("{ \"title\": \"t\", \"action\": { \"actionType\": \"" + actionType + "\" } }");
+        var message = MachineFiles.Read<DialogMessageDefinition>("{ \"title\": \"t\", \"action\": { \"actionType\": " + actionType + " } }");
         Assert.Equal(type, message.action!.type);
         Assert.Null(message.action.CreateAction());
+        var warnings = log.Warnings.Where(w => w.Contains("Invalid ActionType enum", StringComparison.Ordinal)).ToList();
+        if (warning is null) Assert.Empty(warnings);
+        else Assert.Contains(warnings, w => w.TrimEnd().EndsWith(warning.TrimEnd(), StringComparison.Ordinal));
     }
 
     [Theory]

@@ -44,4 +44,8 @@ public class ObjectWithDynamicText : Behaviour
     }
 
     public Text? GetLabel() => label;
+
+    public Text? GetWorldText() => worldText;
+
+    public Text? GetUIText() => uiText;
 }

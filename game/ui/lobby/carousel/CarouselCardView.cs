@@ -54,9 +54,6 @@ public abstract class CarouselCardView : Behaviour, IPointerUpHandler, IPointerE
         onValidClick?.Invoke();
     }
 
-    /// <summary>Whether the pointer is over the card, as a press ending now would count.</summary>
-    protected bool pointerIsOver => _pointerIsOver;
-
     public void OnPointerUp(PointerEventData eventData) => HandlePressUp();
 
     public void OnPointerEnter(PointerEventData eventData) => _pointerIsOver = true;

@@ -68,8 +68,8 @@ public class LoadSlotMachinePromoView : LoadSlotMachineButtonView, IDynamicItem
             DynamicDataManager.ApplyActionToItem(this, actionKey, extraParam);
     }
 
-    // Answers the stored parameter, not nothing: the play and link actions read the machine or address from the card, and would otherwise do nothing.
-    public object? GetParameter(string key) => dynamicParameters.GetValueOrDefault(key);
+    /// <summary>A card hands no parameter to the actions its buttons run.</summary>
+    public object? GetParameter(string key) => null;
 
     public override void PlaySelectedAnimation() { }
 

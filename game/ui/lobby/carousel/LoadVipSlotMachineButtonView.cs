@@ -72,18 +72,6 @@ public class LoadVipSlotMachineButtonView : LoadSlotMachineButtonView
         }
     }
 
-    /// <summary>What tells a player why a VIP room control stays shut: the tier that opens it.</summary>
-    public static string ReachTierToPlayText(int tierIndex) =>
-        "Reach " + (UserGameData.instance.GetVipDefinitionForIndex(tierIndex)?.displayName ?? "VIP") + " VIP to play";
-
-    public override void HandlePressUp()
-    {
-        // A press on a card locked by VIP tier would otherwise end with no sign of why; the toast names the tier it needs.
-        var refusedForTier = pointerIsOver && !ignoreNextUpEvent && interactable && state != State.LOCKED_TOO_LOW_VERSION && IsLocked();
-        base.HandlePressUp();
-        if (refusedForTier) ToastManager.instance?.QueueGenericToast(ReachTierToPlayText(requiredVipTierIndex));
-    }
-
     public override void ButtonShouldInitForState(State buttonState, int machineRequiredLevel)
     {
         if (buttonState == State.LOCKED_TOO_LOW_VERSION && lockedByVersioningDecoration != null) lockedByVersioningDecoration.SetActive(true);

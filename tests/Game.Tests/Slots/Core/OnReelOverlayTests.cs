@@ -290,7 +290,7 @@ public sealed class OnReelOverlayTests : IDisposable
     }
 
     [Fact]
-    public void A_key_still_waiting_for_the_hud_when_the_spin_finishes_is_placed_then_and_flies_as_the_key()
+    public void A_key_is_placed_at_once_flies_as_the_key_and_a_hud_answer_after_take_off_leaves_it_flying()
     {
         var root = new GameObject("SlotMachineRoot").AddComponent<SlotMachineRoot>();
         var slotView = new GameObject("Machine").AddComponent<SlotMachineView>();
@@ -311,6 +311,8 @@ public sealed class OnReelOverlayTests : IDisposable
         NotificationCenter.instance.AddObserver(AppEvents.ON_REEL_OVERLAY_ANIMATE_START, n => starts.Add((OnReelOverlayView)n.value!));
 
         var key = controllerView.AddOverlayForKey(overlay, cell)!;
+        Assert.Same(cell, key.transform.parent);
+        Assert.Equal(2, key.quantity);
         bed.Host.Step();
         NotificationCenter.instance.PostNotification(AppEvents.SPIN_FINISHED);
         bed.Host.Step();
@@ -320,11 +322,12 @@ public sealed class OnReelOverlayTests : IDisposable
         Assert.True(key.executed);
         Assert.Same(definition.GetOverlayDefinition(Key), key.definition);
         Assert.Equal(OnReelOverlayStateController.CHEST_KEYS, key.overlayType);
-        Assert.Equal(2, key.quantity);
-        // The HUD answering late places nothing more.
+        var inFlight = key.transform.parent;
+        Assert.NotSame(cell, inFlight);
         key.quantity = 0;
         chest.focusCallbacks.Single()();
         Assert.Equal(0, key.quantity);
+        Assert.Same(inFlight, key.transform.parent);
     }
 
     [Fact]
@@ -345,8 +348,18 @@ public sealed class OnReelOverlayTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(3f, -4f, 0f), target);
     }
 
-    [Fact]
-    public void A_key_waiting_for_the_hud_is_placed_once_and_not_at_all_after_it_went_back_to_its_pool()
+    public enum HudAnswer
+    {
+        WhileOnItsCell,
+        AfterGoingBackToItsPool,
+        AfterTheNextHandOut,
+    }
+
+    [Theory]
+    [InlineData(HudAnswer.WhileOnItsCell)]
+    [InlineData(HudAnswer.AfterGoingBackToItsPool)]
+    [InlineData(HudAnswer.AfterTheNextHandOut)]
+    public void A_key_is_placed_at_once_and_again_when_the_hud_answers_while_it_still_sits_on_its_cell(HudAnswer answer)
     {
         var root = new GameObject("Root");
         var slotView = root.AddComponent<SlotMachineView>();
@@ -355,26 +368,63 @@ public sealed class OnReelOverlayTests : IDisposable
         var controllerView = root.AddComponent<OnReelOverlayControllerView>();
         controllerView.slotMachineView = slotView;
         controllerView.overlayPool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
-        var template = new GameObject("KeyTemplate").AddComponent<OnReelOverlayView>();
-        var key = PrizeChestBetTier.OVERLAY_DEFINITION_PREFIX + "0";
-        controllerView.overlayPool.MakePool(template, key);
+        controllerView.overlayPool.MakePool(new GameObject("KeyTemplate").AddComponent<OnReelOverlayView>(), Key);
         var cell = new GameObject("Cell").transform;
-        var overlay = new ReelIndexOverlay { overlayDefinitionKey = key, overlayType = OnReelOverlayStateController.CHEST_KEYS, overlayCount = 2 };
+        var elsewhere = new GameObject("Elsewhere").transform;
+        var overlay = new ReelIndexOverlay { overlayDefinitionKey = Key, overlayType = OnReelOverlayStateController.CHEST_KEYS, overlayCount = 2 };
 
         var placed = controllerView.AddOverlayForKey(overlay, cell)!;
-        Assert.NotSame(cell, placed.transform.parent);
-        var first = chest.focusCallbacks.Single();
-        first();
         Assert.Same(cell, placed.transform.parent);
         Assert.Equal(2, placed.quantity);
-        placed.quantity = 0;
-        first();
-        Assert.Equal(0, placed.quantity);
+        var hud = chest.focusCallbacks.Single();
+        var expectedParent = cell;
+        var expectedQuantity = 2;
+        switch (answer)
+        {
+            case HudAnswer.WhileOnItsCell:
+                placed.transform.SetParent(elsewhere, false);
+                placed.quantity = 0;
+                break;
+            case HudAnswer.AfterGoingBackToItsPool:
+                controllerView.ReturnOverlay(placed);
+                placed.transform.SetParent(elsewhere, false);
+                placed.quantity = 0;
+                expectedParent = elsewhere;
+                expectedQuantity = 0;
+                break;
+            case HudAnswer.AfterTheNextHandOut:
+                controllerView.ReturnOverlay(placed);
+                var otherCell = new GameObject("OtherCell").transform;
+                var next = controllerView.AddOverlayForKey(new ReelIndexOverlay { overlayDefinitionKey = Key, overlayType = OnReelOverlayStateController.CHEST_KEYS, overlayCount = 5 }, otherCell)!;
+                Assert.Same(placed, next);
+                expectedParent = otherCell;
+                expectedQuantity = 5;
+                break;
+        }
 
-        // A second hand-out whose object has gone back to the pool before the HUD answered is not placed.
-        var late = controllerView.AddOverlayForKey(overlay, cell)!;
-        controllerView.ReturnOverlay(late);
-        chest.focusCallbacks[^1]();
-        Assert.NotSame(cell, late.transform.parent);
+        hud();
+
+        Assert.Same(expectedParent, placed.transform.parent);
+        Assert.Equal(expectedQuantity, placed.quantity);
+    }
+
+    [Fact]
+    public void A_gem_is_placed_at_once_without_asking_the_prize_chests_hud()
+    {
+        var root = new GameObject("Root");
+        var slotView = root.AddComponent<SlotMachineView>();
+        var chest = root.AddComponent<HudPrizeChest>();
+        slotView.prizeChestController = chest;
+        var controllerView = root.AddComponent<OnReelOverlayControllerView>();
+        controllerView.slotMachineView = slotView;
+        controllerView.overlayPool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
+        controllerView.overlayPool.MakePool(new GameObject("GemTemplate").AddComponent<OnReelOverlayView>(), BlockingGem);
+        var cell = new GameObject("Cell").transform;
+
+        var gem = controllerView.AddOverlayForKey(new ReelIndexOverlay { overlayDefinitionKey = BlockingGem, overlayType = OnReelOverlayStateController.VIP_GEMS, overlayCount = 3 }, cell)!;
+
+        Assert.Same(cell, gem.transform.parent);
+        Assert.Equal(3, gem.quantity);
+        Assert.Empty(chest.focusCallbacks);
     }
 }
