@@ -32,20 +32,23 @@ public sealed class HighRollerRoomButtonEndToEndTests
         Assert.False(room.GetComponent<Button>()!.enabled);
         var face = room.GetComponent<Image>()!.color;
         Assert.Equal((0.5f, 0.5f, 0.5f), (face.r, face.g, face.b));
-        // A tap on the shut room says what opens it.
+        // The shut room takes no taps: its button is off, its lock and coming-soon shown; nothing opens and no toast comes.
+        Assert.True(game.Find("LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom/Lock")!.activeInHierarchy);
+        Assert.True(game.Find("LobbyRoot/Canvas/TopBar/Rooms/HighRollerRoom/ComingSoon")!.activeInHierarchy);
         game.Click(room);
-        game.RunUntil(() => ToastManager.instance?.GetShowingToast()?.GetComponentsInChildren<ToastText>()
-            .Any(t => (t.textfield ?? t.textMesh)?.text == "Reach Level " + GlobalGameData.instance.highRollerConfiguration.requiredLevel + " to open the High Roller Room") == true,
-            "the toast naming the room's level", 300);
-        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
-        // So does the room's information's "LET'S GO", once it has closed.
-        ToastManager.instance!.HideShowingToast();
         game.StepSeconds(2f);
+        Assert.Null(ToastManager.instance?.GetShowingToast());
+        Assert.False(DialogManager.instance!.isShowingDialog);
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
+        // The room's information's "LET'S GO" closes it, as its close does.
         game.Click("LobbyRoot/Canvas/TopBar/Rooms/HighRollerInfo");
         game.RunUntil(() => DialogManager.instance?.showingDialog is HighRollerInfoDialog { continueButton.gameObject.activeInHierarchy: true }, "the room's information", 600);
         game.StepSeconds(1f);
         game.Click(((HighRollerInfoDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);
-        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && ToastManager.instance.GetShowingToast() is GenericToast, "the toast after the information", 600);
+        game.RunUntil(() => DialogManager.instance is { isShowingDialog: false }, "the information closed", 600);
+        game.StepSeconds(1f);
+        Assert.Null(ToastManager.instance?.GetShowingToast());
+        Assert.Equal(NavService.Location.MainLobby, NavService.currentLocation);
 
         string user = UserGameData.instance.userID;
         int required = GlobalGameData.instance.highRollerConfiguration.requiredLevel;

@@ -16,15 +16,8 @@ public class HighRollerInfoDialog : Dialog
     protected override void Awake()
     {
         base.Awake();
-        RegisterButtonClick(continueButton, OnContinue);
+        RegisterButtonClick(continueButton, PlayOut);
         RegisterButtonClick(closeButton, PlayOut);
-    }
-
-    // "LET'S GO" into a room the player's level still keeps shut would only close: the toast after it says what opens the room.
-    void OnContinue()
-    {
-        LockedHighRollerRoomNotice.QueueToastWhileLocked();
-        PlayOut();
     }
 
     /// <summary>Either button plays the out animation, whose end closes the dialog; without one it closes at once.</summary>
