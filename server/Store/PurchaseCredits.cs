@@ -166,8 +166,7 @@ public static class PurchaseCredits
         context.CreditPass(tx, player.UserId, product);
         var credited = new CreditedOrder(player.UserId, orderId, product, priced.Coins, state, custom, player.VipPoints);
         foreach (var step in context.Steps) step.Credit(tx, credited);
-        // A step may add to the free coins in this transaction (a completed stamp card, a held boost payout paid before
-        // bought time restarts the boost).
+        // A step may add to the free coins in this transaction: the outcome answers the player as the steps left it.
         updated = tx.GetPlayer(player.UserId) ?? updated;
         return new Outcome(Verdict.Credited, credit, updated, account ?? context.LinkedAccount ?? 0);
     }
