@@ -56,4 +56,19 @@ public sealed class CollectionsModule : IServerModule
             },
         },
     ];
+
+    public IEnumerable<PurchaseCreditStep> PurchaseCreditSteps(ServerServices services) =>
+    [
+        new()
+        {
+            // The vaults the pack carries for the player's state join the album while it runs for the players.
+            Step = "vaults",
+            Credit = (tx, o) =>
+            {
+                if (CollectionsLogic.RulesWhileRunning(services.Content, services.LiveOpsSets) is not { } album) return;
+                var (vaultId, count) = new StorePricing(StoreCatalogue.Load(services.Content)).Vaults(o.Product.Id, o.State);
+                CollectionsLogic.OnPurchase(tx, album, o.UserId, o.OrderId, vaultId, count, services.NowSeconds);
+            },
+        },
+    ];
 }

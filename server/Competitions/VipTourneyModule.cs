@@ -10,6 +10,12 @@ public sealed class VipTourneyModule : IServerModule
 {
     public IEnumerable<IServlet> Servlets() => [.. VipTourneyServlets.Create(), new VipMysteryRewardServlet()];
 
+    /// <summary>Where an order's VIP tier-up gift is kept, so a repeated check answers the same gift without paying it again.</summary>
+    public static string VipTierUpKind(string orderId) => "viptierup:" + orderId;
+
+    /// <summary>Where the mark of an order that raised the VIP tier is kept.</summary>
+    public static string VipTourneyTierUpKind(string orderId) => "viptourneytierup:" + orderId;
+
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new VipTourneySpinFeature(() => (services.Content, services.Kept("vipTourney", 0, () => services.VipTourneyRules)),
             () => services.Kept("vipLevelUpGifts", 0, () => VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())),
@@ -63,7 +69,7 @@ public sealed class VipTourneyModule : IServerModule
             Member = "vipLevelUpRewardResult",
             AddTo = async (c, _, cancel) =>
             {
-                if (await c.Services.Players.Read(tx => tx.GetSaleState(c.Player.UserId, Store.PurchaseCheckServlet.VipTierUpKind(c.Outcome.Credit!.OrderId)), cancel) is { } gift)
+                if (await c.Services.Players.Read(tx => tx.GetSaleState(c.Player.UserId, VipTierUpKind(c.Outcome.Credit!.OrderId)), cancel) is { } gift)
                     c.Answer["vipLevelUpRewardResult"] = gift;
             },
         },
@@ -74,7 +80,7 @@ public sealed class VipTourneyModule : IServerModule
             AddTo = async (c, _, cancel) =>
             {
                 if (c.Services.VipTourneyRules is not { } tourney
-                    || await c.Services.Players.Read(tx => tx.GetSaleState(c.Player.UserId, Store.PurchaseCheckServlet.VipTourneyTierUpKind(c.Outcome.Credit!.OrderId)), cancel) is null) return;
+                    || await c.Services.Players.Read(tx => tx.GetSaleState(c.Player.UserId, VipTourneyTierUpKind(c.Outcome.Credit!.OrderId)), cancel) is null) return;
                 var state = await c.Services.Players.Transact(tx =>
                 {
                     if (tx.GetPlayer(c.Player.UserId) is not { } player
@@ -83,6 +89,28 @@ public sealed class VipTourneyModule : IServerModule
                     return VipTourneyLogic.State(c.Services.Content, tourney, record, player, VipTourneyLogic.PlayerNumber(player.UserId), c.Services.NowSeconds);
                 }, cancel);
                 if (state is not null) c.Answer["vipTourneyState"] = state;
+            },
+        },
+    ];
+
+    public IEnumerable<PurchaseCreditStep> PurchaseCreditSteps(ServerServices services) =>
+    [
+        new()
+        {
+            Step = "vipTierUp",
+            Credit = (tx, o) =>
+            {
+                // The tier the order reached is kept with the order, so every check of it answers the tourney's state.
+                if (tx.GetPlayer(o.UserId) is { } buyer && Play.VipGems.VipServlets.TierIndex(services.Content, buyer.VipPoints) > Play.VipGems.VipServlets.TierIndex(services.Content, o.VipPointsBefore))
+                {
+                    tx.SaveSaleState(o.UserId, VipTourneyTierUpKind(o.OrderId), new System.Text.Json.Nodes.JsonObject { ["tierBefore"] = Play.VipGems.VipServlets.TierIndex(services.Content, o.VipPointsBefore) });
+                    // The gems a VIP-for-a-day player gathered become the player's own once the order earns the first tier.
+                    Play.VipGems.VipForADay.For(services)(tx, o.UserId, o.VipPointsBefore, buyer.VipPoints);
+                }
+                if (VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())
+                    && VipMysteryRewardServlet.LevelUpGift(tx, services.Content, o.UserId, o.VipPointsBefore, services.NowSeconds) is { } gift
+                    && System.Text.Json.JsonSerializer.SerializeToNode(gift) is System.Text.Json.Nodes.JsonObject stored)
+                    tx.SaveSaleState(o.UserId, VipTierUpKind(o.OrderId), stored);
             },
         },
     ];

@@ -6,7 +6,7 @@ namespace Varnog.Server.Conventions;
 /// <summary>
 /// One feature's part of the deployment, kept in the feature's own folder: its servlets, its spin parts built from the
 /// server's services (the settings they read are made here, from the content, the live ops and the operator's
-/// promises), its parts of the "user" reply and of a purchase's answer, and its operator endpoints. <c>ServerModules</c> registers every module once; the local server and the
+/// promises), its parts of the "user" reply and of a purchase's answer, what a product it sells opens and its steps of a purchase's crediting, and its operator endpoints. <c>ServerModules</c> registers every module once; the local server and the
 /// spin name none of them.
 /// </summary>
 public interface IServerModule
@@ -28,6 +28,9 @@ public interface IServerModule
 
     /// <summary>What a product the feature sells opens beside its coins, run in <see cref="Store.PurchaseOpeners.Order"/>.</summary>
     IEnumerable<Store.PurchaseOpener> PurchaseOpeners(ServerServices services) => [];
+
+    /// <summary>The feature's steps of an order's crediting after what the product opens, each run at its place in <see cref="Store.PurchaseCreditSteps.Order"/>.</summary>
+    IEnumerable<Store.PurchaseCreditStep> PurchaseCreditSteps(ServerServices services) => [];
 
     /// <summary>Adds the feature's operator endpoints (developer mode, loopback only).</summary>
     void AddOperator(OperatorApi api, ServerServices services) { }

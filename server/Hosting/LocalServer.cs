@@ -195,11 +195,12 @@ public sealed class LocalServer : IAsyncDisposable
             };
             var identity = new IdentityStore(sessions, options.TimeProvider);
             var openers = Store.PurchaseOpeners.Ordered(modules.SelectMany(module => module.PurchaseOpeners(services)));
+            var creditSteps = Store.PurchaseCreditSteps.Ordered(services, modules.SelectMany(module => module.PurchaseCreditSteps(services)));
             IServlet[] servlets =
             [
-                new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(modules.SelectMany(module => module.UserStateParts(services)), openers), new SpinServlet(spinService),
+                new StatusServlet(), new UserCreateServlet(), new AuthServlet(), new UserServlet(modules.SelectMany(module => module.UserStateParts(services)), openers, creditSteps), new SpinServlet(spinService),
                 new SessionServlet(), new MachineFilterServlet(), new BonusServlet(), new CombinedBonusTriggerServlet(), new MachineInitServlet(), .. CatalogueServlets.Create(), .. ServerEventServlets.Create(), .. UserFlagServlets.Create(),
-                new ConnectAppleServlet(identity.AppleUserOfToken), new Store.PurchaseCheckServlet(modules.SelectMany(module => module.PurchaseReplyParts(services)), openers), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
+                new ConnectAppleServlet(identity.AppleUserOfToken), new Store.PurchaseCheckServlet(modules.SelectMany(module => module.PurchaseReplyParts(services)), openers, creditSteps), new TolvaVidServlet(sessions), new ServerTimeSyncServlet(), new CampaignsServlet(), new QuendaDataServlet(),
                 new AgeGateServlet(), .. AppServicesServlets.Create(),
                 .. modules.SelectMany(module => module.Servlets()),
                 .. modules.SelectMany(module => module.SpinServlets(spinService)),

@@ -6,7 +6,7 @@ namespace Varnog.Server.Servlets;
 /// "user": the authenticated player's whole record. The player's own record, offers, purchases and compliance type
 /// come first; every feature's part follows in <see cref="UserStateParts.Order"/>, each given by the feature's module.
 /// </summary>
-public sealed class UserServlet(IEnumerable<UserStatePart> registered, IReadOnlyList<Store.PurchaseOpener> openers) : IServlet
+public sealed class UserServlet(IEnumerable<UserStatePart> registered, IReadOnlyList<Store.PurchaseOpener> openers, IReadOnlyList<Store.PurchaseCreditStep> steps) : IServlet
 {
     readonly IReadOnlyList<UserStatePart> parts = UserStateParts.Ordered(registered);
 
@@ -18,7 +18,7 @@ public sealed class UserServlet(IEnumerable<UserStatePart> registered, IReadOnly
         long now = request.Services.NowSeconds;
         var services = request.Services;
         var context = new UserStateContext(request, now);
-        var credits = Store.PurchaseCheckServlet.ContextFor(request.Services, request.UserId!, openers);
+        var credits = Store.PurchaseCheckServlet.ContextFor(request.Services, request.UserId!, openers, steps);
         var before = new Dictionary<UserStatePart, object?>();
         foreach (var part in parts)
             if (part.BeforeLogin is { } step) before[part] = await step(context, cancel);

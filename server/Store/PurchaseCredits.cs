@@ -36,14 +36,6 @@ public static class PurchaseCredits
         /// <summary>Opens what a pass product buys (the gold track) inside the crediting transaction; nothing by default.</summary>
         public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditPass { get; init; } = (_, _, _) => { };
 
-        /// <summary>Stamps the player's card for the order (user, order, product, coins bought), paying a completed card inside the crediting transaction; nothing by default.</summary>
-        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long> CreditStampCard { get; init; } = (_, _, _, _, _) => { };
-        /// <summary>Restarts the player's ended boost for the boost time the product carries, inside the crediting transaction; nothing by default.</summary>
-        public Action<PlayerTransaction, string, StoreCatalogue.Product> CreditBoostTime { get; init; } = (_, _, _) => { };
-
-        /// <summary>Starts the boost a running boost sale gives the product (user, order, product, the pricing state), inside the crediting transaction; nothing by default.</summary>
-        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, PricingState> CreditSaleBoost { get; init; } = (_, _, _, _, _) => { };
-
         /// <summary>
         /// What a sale offer's order grants (player, product, the request's attributes, the pricing state, the
         /// announcement time), inside the crediting transaction; null prices the pack as the catalogue does, as by default.
@@ -51,14 +43,8 @@ public static class PurchaseCredits
         public Func<PlayerTransaction, PlayerRecord, StoreCatalogue.Product, IReadOnlyDictionary<string, string>, PricingState, long, PricedPack?> PriceOffer { get; init; } =
             (_, _, _, _, _, _) => null;
 
-        /// <summary>Adds the vaults the order carries (user, order, product, the pricing state) to the player's album, inside the crediting transaction; nothing by default.</summary>
-        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, PricingState> CreditVaults { get; init; } = (_, _, _, _, _) => { };
-
-        /// <summary>The sweeteners of the order (its id, product, coins and attributes: the surprise gift, the wheel bonus), inside the crediting transaction; nothing by default.</summary>
-        public Action<PlayerTransaction, string, string, StoreCatalogue.Product, long, string?> CreditWheelBonus { get; init; } = (_, _, _, _, _, _) => { };
-
-        /// <summary>The gift of a VIP tier the order's points reached (user, order, the VIP points before it), inside the crediting transaction; nothing by default.</summary>
-        public Action<PlayerTransaction, string, string, long> CreditVipTierUp { get; init; } = (_, _, _, _) => { };
+        /// <summary>The order's crediting steps after what the product opens, in <see cref="PurchaseCreditSteps.Order"/>, inside the crediting transaction; none by default.</summary>
+        public IReadOnlyList<PurchaseCreditStep> Steps { get; init; } = [];
     }
 
     /// <summary>Where a developer's fake order (the "purchase" cheat) keeps the product it was placed for, under its buyer.</summary>
@@ -178,14 +164,9 @@ public static class PurchaseCredits
         var credit = new PurchaseCreditRecord(orderId, player.UserId, product.Id, priced.Coins, priced.VipPoints, diamonds, cents, context.Now);
         tx.InsertPurchaseCredit(credit);
         context.CreditPass(tx, player.UserId, product);
-        context.CreditStampCard(tx, player.UserId, orderId, product, priced.Coins);
-        context.CreditBoostTime(tx, player.UserId, product);
-        context.CreditSaleBoost(tx, player.UserId, orderId, product, state);
-        context.CreditVaults(tx, player.UserId, orderId, product, state);
-        context.CreditWheelBonus(tx, player.UserId, orderId, product, priced.Coins, custom);
-        context.CreditVipTierUp(tx, player.UserId, orderId, player.VipPoints);
-        // A completed stamp card, and a held boost payout paid before bought time restarts the boost, add to the
-        // free coins in this transaction.
+        var credited = new CreditedOrder(player.UserId, orderId, product, priced.Coins, state, custom, player.VipPoints);
+        foreach (var step in context.Steps) step.Credit(tx, credited);
+        // A step may add to the free coins in this transaction: the outcome answers the player as the steps left it.
         updated = tx.GetPlayer(player.UserId) ?? updated;
         return new Outcome(Verdict.Credited, credit, updated, account ?? context.LinkedAccount ?? 0);
     }

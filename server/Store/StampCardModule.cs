@@ -37,4 +37,15 @@ public sealed class StampCardModule : IServerModule
             },
         },
     ];
+
+    public IEnumerable<PurchaseCreditStep> PurchaseCreditSteps(ServerServices services) =>
+    [
+        new()
+        {
+            // The order stamps the running card for the coins it bought; a completed card pays its reward in the same transaction.
+            Step = "stampCard",
+            Credit = (tx, o) => StampCardLogic.OnPurchase(tx, o.UserId, o.OrderId, StampCardTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds), o.Product.Trigger,
+                o.Coins, services.NowSeconds),
+        },
+    ];
 }

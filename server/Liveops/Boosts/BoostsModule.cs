@@ -46,4 +46,20 @@ public sealed class BoostsModule : IServerModule
             },
         },
     ];
+
+    public IEnumerable<PurchaseCreditStep> PurchaseCreditSteps(ServerServices services) =>
+    [
+        new()
+        {
+            // Bought time restarts a boost only while boosts run, as the game applies it; the pack's coins are credited either way.
+            Step = "boostTime",
+            Credit = (tx, o) =>
+            {
+                var experiments = services.LiveOpsSets.Experiments();
+                if (BoostRules.IsSwitchedOn(experiments))
+                    BoostLogic.ApplyBoughtTime(tx, o.UserId, o.Product.Trigger, o.Product.ExtraBoostTime, services.NowSeconds,
+                        !BoostRules.IsSwitchedOn(experiments, BoostRules.RetriggerBuyExperiment));
+            },
+        },
+    ];
 }

@@ -141,7 +141,7 @@ public class PurchaseChainEndToEndTests
 
         long after = (await game.Server.Players.GetPlayer(userId))!.Coins;
         var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
-        var gift = await game.Server.Players.Read(tx => tx.GetSaleState(userId, Varnog.Server.Store.PurchaseCheckServlet.VipTierUpKind(credit.OrderId)));
+        var gift = await game.Server.Players.Read(tx => tx.GetSaleState(userId, Varnog.Server.Competitions.VipTourneyModule.VipTierUpKind(credit.OrderId)));
         Assert.NotNull(gift);
         Assert.True(UserGameData.instance.GetVipTier(true).index > tierBefore, "the purchase raised no tier");
         Assert.Contains(seen, d => d is VIPLevelUpDialogView);

@@ -7,7 +7,8 @@ namespace Varnog.Server.Tests.Http;
 
 /// <summary>
 /// The parts of the "user" reply and of a credited order's answer: every feature's module gives its own, each has one
-/// place in its reply's order, and the reply a player gets keeps that order; so do the features a purchase opens.
+/// place in its reply's order, and the reply a player gets keeps that order; so do the features a purchase opens and
+/// the steps of its crediting.
 /// </summary>
 public sealed class ReplyPartsTests(SharedServer server) : IClassFixture<SharedServer>
 {
@@ -31,6 +32,9 @@ public sealed class ReplyPartsTests(SharedServer server) : IClassFixture<SharedS
         Assert.DoesNotContain(purchase, p => PurchaseReplyParts.Core.Any(core => core.Member == p.Member));
         var openers = ServerModules.All.SelectMany(module => module.PurchaseOpeners(services));
         Assert.Equal(PurchaseOpeners.Order, PurchaseOpeners.Ordered(openers).Select(o => o.Feature));
+        var steps = ServerModules.All.SelectMany(module => module.PurchaseCreditSteps(services)).ToList();
+        Assert.Equal(PurchaseCreditSteps.Order, PurchaseCreditSteps.Ordered(services, steps).Select(s => s.Step));
+        Assert.DoesNotContain(steps, s => PurchaseCreditSteps.Core(services).Any(core => core.Step == s.Step));
     }
 
     public static TheoryData<string, string[]> Refused => new()
@@ -43,6 +47,9 @@ public sealed class ReplyPartsTests(SharedServer server) : IClassFixture<SharedS
         { "purchase", ["coinStoreV2State"] },
         { "opener", ["somethingNew"] },
         { "opener", ["zudizuVaru", "zudizuVaru"] },
+        { "credit", ["somethingNew"] },
+        { "credit", ["stampCard", "stampCard"] },
+        { "credit", ["wheelBonus"] },
     };
 
     [Theory]
@@ -53,7 +60,8 @@ public sealed class ReplyPartsTests(SharedServer server) : IClassFixture<SharedS
         {
             "user" => UserOrder(members),
             "purchase" => PurchaseOrder(members),
-            _ => PurchaseOpeners.Ordered(members.Select(m => new PurchaseOpener { Feature = m, Open = (_, _, _, _) => { } })),
+            "opener" => PurchaseOpeners.Ordered(members.Select(m => new PurchaseOpener { Feature = m, Open = (_, _, _, _) => { } })),
+            _ => PurchaseCreditSteps.Ordered(server.View().Server.Services, members.Select(m => new PurchaseCreditStep { Step = m, Credit = (_, _) => { } })),
         });
         Assert.Contains(members[0], refused.Message);
     }
