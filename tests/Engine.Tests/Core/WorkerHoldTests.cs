@@ -8,11 +8,12 @@ public class WorkerHoldTests
     // A bound on waits for workers, not a timing: a loaded machine may start a worker late.
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    // A host whose holds end only with their frame: no test here relies on the quarter second's limit but the one about it.
+    // A host whose holds end with their frame well within their limit: no test here relies on the quarter second's limit
+    // but the one about it (the limit stays bounded, as a worker of another test that finds this engine would wait it out).
     static HeadlessHost Host(bool render = true)
     {
         var host = new HeadlessHost(render: render);
-        host.Engine.WorkerHold.Limit = TimeSpan.FromMinutes(5);
+        host.Engine.WorkerHold.Limit = TimeSpan.FromSeconds(30);
         return host;
     }
 
@@ -161,7 +162,7 @@ public class WorkerHoldTests
         });
         host.Step();
 
-        Assert.True(mainThreadPaused < TimeSpan.FromSeconds(30), "the main thread's own pause returns at once");
+        Assert.True(mainThreadPaused < TimeSpan.FromSeconds(10), "the main thread's own pause returns at once");
         Assert.Equal(0, stepsDoneInFrame);
         Assert.Equal(0, Volatile.Read(ref stepsDone));
         host.Step();

@@ -331,7 +331,7 @@ public sealed class BackgroundLoadingTests : IDisposable
     {
         using var on = inWindow ? worker.Use() : null;
         var hold = bed.Host.Engine.WorkerHold;
-        hold.Limit = TimeSpan.FromMinutes(5);
+        hold.Limit = TimeSpan.FromSeconds(30);
         var holdsBefore = hold.Holds;
         var before = new ManualJob("before");
         var kit = new KitStartFrame(before);
