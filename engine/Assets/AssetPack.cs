@@ -111,7 +111,7 @@ public sealed class AssetPack
     {
         var request = new AssetPackLoadRequest();
         var origin = MainThreadDelivery.Origin();
-        Task.Run(() =>
+        WorkerHold.Run(() =>
         {
             AssetPack? pack = null;
             string? error;
@@ -137,7 +137,7 @@ public sealed class AssetPack
     {
         var request = new AssetPackLoadRequest();
         var origin = MainThreadDelivery.Origin();
-        Task.Run(() =>
+        WorkerHold.Run(() =>
         {
             AssetPack? pack = null;
             string? error;
@@ -295,7 +295,7 @@ public sealed class AssetPack
     {
         var request = new AssetLoadRequest();
         var origin = MainThreadDelivery.Origin();
-        Task.Run(() =>
+        WorkerHold.Run(() =>
         {
             object? asset = null;
             try
@@ -322,7 +322,7 @@ public sealed class AssetPack
         var names = assetNames.Where(n => !string.IsNullOrEmpty(n) && Contains(n)).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
         var request = new AssetLoadRequest();
         var origin = MainThreadDelivery.Origin();
-        var loads = names.Select(n => Task.Run(() => Preload(n))).ToArray();
+        var loads = names.Select(n => WorkerHold.Run(() => Preload(n))).ToArray();
         Task.WhenAll(loads).ContinueWith(_ => MainThreadDelivery.Post(origin, () => request.Complete(null)), TaskScheduler.Default);
         return request;
     }
@@ -338,7 +338,7 @@ public sealed class AssetPack
     {
         var names = assetNames.Where(n => !string.IsNullOrEmpty(n) && Contains(n)).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
         if (names.Length == 0) return Task.CompletedTask;
-        return Task.WhenAll(names.Select(n => Task.Run(() => MakeAhead(n))));
+        return Task.WhenAll(names.Select(n => WorkerHold.Run(() => MakeAhead(n))));
     }
 
     void MakeAhead(string assetName)
@@ -347,7 +347,11 @@ public sealed class AssetPack
         var referenced = TemplateAssetReferences.Of(template)
             .Where(r => r.Pack is null || string.Equals(r.Pack, name, StringComparison.OrdinalIgnoreCase))
             .Select(r => r.Text).Where(Contains).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
-        Parallel.ForEach(referenced, r => LoadAsset(r));
+        Parallel.ForEach(referenced, r =>
+        {
+            WorkerHold.Pause();
+            LoadAsset(r);
+        });
         // The built-in sprites it shows have their pixels drawn for their loads to take (loading them here would
         // hold the built-in resources' lock against the main thread's own loads).
         var builtIn = TemplateAssetReferences.BuiltIn(template).Where(r => r.TypeName is null or "Sprite").Select(r => r.Text).ToArray();
@@ -375,6 +379,7 @@ public sealed class AssetPack
         {
             cancel.ThrowIfCancellationRequested();
             if (!kinds.Contains(entry.Kind, StringComparer.Ordinal)) continue;
+            WorkerHold.Pause();
             lock (_gate)
                 if (isUnloaded || _assets.ContainsKey(entry.Name)) continue;
             if (LoadAsset(entry.Name) is not null) made++;
@@ -409,6 +414,7 @@ public sealed class AssetPack
         var ordered = candidates.OrderByDescending(c => c.bytes).Select(c => c.description).ToArray();
         Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(ordered, loadBalance: true), new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) }, description =>
         {
+            WorkerHold.Pause();
             if (!SpriteRasterizer.Prepare(description)) return;
             Interlocked.Increment(ref drawn);
             lock (_gate)

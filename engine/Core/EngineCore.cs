@@ -218,6 +218,7 @@ public sealed class EngineCore
         var flow = holder?.Engine;
         if (holder is null) Flow.Value = holder = new EngineFlow(null);
         holder.Engine = this;
+        WorkerHold.FrameEnds();
         try
         {
             Scenes.DestroyAll();
@@ -318,6 +319,9 @@ public sealed class EngineCore
 
     int _backgroundWorkInFlight;
 
+    /// <summary>What holds this engine's background work back for a frame that asked for the processors to itself.</summary>
+    public WorkerHold WorkerHold { get; } = new();
+
     /// <summary>
     /// Work started from this engine on a worker thread (reading an asset pack, making assets ahead of their use)
     /// whose result has not been handed to a frame yet. Like <see cref="WebRequestsInFlight"/>, for hosts that hold
@@ -336,7 +340,7 @@ public sealed class EngineCore
     public Task<T> RunInBackground<T>(Func<T> work)
     {
         BackgroundWorkStarted();
-        return Task.Run(() =>
+        return WorkerHold.Start(() =>
         {
             try
             {
@@ -358,6 +362,7 @@ public sealed class EngineCore
     {
         if (InFrame) throw new InvalidOperationException("Step called from inside a frame.");
         InFrame = true;
+        WorkerHold.FrameBegins();
         try
         {
             Clock.Advance(deltaSeconds);
@@ -424,6 +429,8 @@ public sealed class EngineCore
         }
         finally
         {
+            // What the frame held back starts as it is presented.
+            WorkerHold.FrameEnds();
             backend.EndFrame();
         }
     }

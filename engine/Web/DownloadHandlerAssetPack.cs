@@ -70,7 +70,7 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
     {
         StartDrawingSprites(pack);
         if (assetsMadeAhead is not { } named) return;
-        assetsMade = Task.Run(async () =>
+        assetsMade = WorkerHold.Run(async () =>
         {
             try
             {
@@ -87,7 +87,7 @@ public sealed class DownloadHandlerAssetPack : DownloadHandler
     void StartDrawingSprites(AssetPack pack)
     {
         if (!drawsSpritesAhead) return;
-        spritesDrawn = Task.Run(() =>
+        spritesDrawn = WorkerHold.Run(() =>
         {
             try
             {

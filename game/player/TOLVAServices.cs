@@ -201,7 +201,8 @@ public class TOLVAServices : Behaviour
     /// so the frame that builds the container takes it made instead of finding the provider by name, starting it,
     /// writing its probe file and measuring the drive; and the facts of the release report the analytics' first
     /// session start sends, which come from reflection over the loaded modules; the kit's package classes the
-    /// container registers, found among the kit's exported types; the purchaser's catalogue cache read once and its
+    /// container registers, found among the kit's exported types; the code of the classes the container makes, readied
+    /// (<see cref="KitServiceCode"/>); the purchaser's catalogue cache read once and its
     /// counts' date formats made (<see cref="Vantrel.Payments.IAP.Impl.InAppPurchaser.ReadyCatalogReading"/>); and the library's code for the kit's collections
     /// over value types compiled, which that frame would otherwise compile at their first use.
     /// </summary>
@@ -210,6 +211,7 @@ public class TOLVAServices : Behaviour
         if (Instance is not null) return;
         DeviceInfoMadeAhead.Start(TrackAppLoadIdProvider.ReadyDeviceReports);
         KitPackages.FindAhead();
+        KitServiceCode.ReadyAhead();
         // The purchaser's catalogue cache (where the purchase settings keep it) and its counts' date formats.
         var catalogCache = InAppPurchaseSettings.GetCachedCatalogDefaultPath();
         _ = Task.Factory.StartNew(() => Vantrel.Payments.IAP.Impl.InAppPurchaser.ReadyCatalogReading(catalogCache), CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);

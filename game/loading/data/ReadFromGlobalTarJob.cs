@@ -108,6 +108,8 @@ public class ReadFromGlobalTarJob : DynamicJob
     static int PrepareMethodsOf(Type type, HashSet<Type> seen)
     {
         if (!seen.Add(type)) return 0;
+        // A class at a time, out of a frame that holds the start's background work back.
+        Varnog.Engine.WorkerHold.Pause();
         const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Public
             | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
         var prepared = 0;

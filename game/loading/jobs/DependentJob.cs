@@ -261,7 +261,13 @@ public class DependentJob : IDisposable
         timeWhenUnblocked = stopwatchMilliseconds;
         LoadTimeline.Note(this, "unblocked");
         status = JobStatus.Executing;
+        OnUnblocked();
         RoutineRunner.WaitOneFrame(BeginScheduledExecution);
+    }
+
+    /// <summary>As the job is unblocked, in the frame before the one its work begins in.</summary>
+    protected virtual void OnUnblocked()
+    {
     }
 
     protected void StartClocks()

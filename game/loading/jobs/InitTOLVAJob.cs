@@ -21,6 +21,17 @@ public class InitTOLVAJob : DependentJob
     {
     }
 
+    /// <summary>
+    /// In the window (where the start's work goes to workers), the frame the kit starts in holds the start's
+    /// background work back: its work on workers, the packs' reads and makes ahead and the readying threads' next
+    /// steps start once that frame has ended, so the kit's build has the processors and the runtime's locks without
+    /// them.
+    /// </summary>
+    protected override void OnUnblocked()
+    {
+        if (BackgroundWork.Enabled && EngineCore.Current is { } engine) engine.WorkerHold.HoldNextFrame();
+    }
+
     public override void ExecuteJob()
     {
         var root = BootstrapData.instance;

@@ -77,7 +77,10 @@ public class LoadAppMasterJob : MasterJob
         var archive = Task.Factory.StartNew(ReadyArchiveReading, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // The code that takes the archive's records in (the game data's first), beside their reading's readying.
         var takingIn = Task.Factory.StartNew(static () => ReadFromGlobalTarJob.ReadyTakingIn(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // Each step waits out a frame that holds the start's background work back (the kit's start).
+        Varnog.Engine.WorkerHold.Pause();
         UserGameDataApiJob.ReadyReading();
+        Varnog.Engine.WorkerHold.Pause();
         CampaignApiJob.ReadyReading();
         archive.GetAwaiter().GetResult();
         takingIn.GetAwaiter().GetResult();
@@ -85,11 +88,17 @@ public class LoadAppMasterJob : MasterJob
 
     static void ReadyArchiveReading()
     {
+        Varnog.Engine.WorkerHold.Pause();
         LoadGameDataTarJob.ReadyReading();
+        Varnog.Engine.WorkerHold.Pause();
         LoadPaylinesTarJob.ReadyReading();
         // The archive's other files: their jobs all begin in one frame once the archive is in, and describing their
         // classes was most of that frame.
-        foreach (var record in ReadFromGlobalTarJob.RecordTypes()) JSONService.WarmReading(record);
+        foreach (var record in ReadFromGlobalTarJob.RecordTypes())
+        {
+            Varnog.Engine.WorkerHold.Pause();
+            JSONService.WarmReading(record);
+        }
     }
 
     static int readyingStarted { get => readyingStarted_perGame.Value; set => readyingStarted_perGame.Value = value; }

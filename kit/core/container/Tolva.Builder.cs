@@ -21,6 +21,9 @@ public sealed partial class Tolva
 
         public int StateDependencies => state.DependenciesRegistered.Count;
 
+        /// <summary>The types the registered factories make, in the order <see cref="Build"/> makes them.</summary>
+        public IEnumerable<Type> MadeTypes => state.FactoryMethods.Keys;
+
         /// <summary>Registers every concrete package class the locator (by default the program's modules) yields.</summary>
         public void RegisterAll(ITypeLocator? locator = null)
         {

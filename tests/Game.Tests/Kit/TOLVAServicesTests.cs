@@ -234,4 +234,38 @@ public class TOLVAServicesTests
         Assert.True(scanned.Count > 10, scanned.Count + " packages");
         Assert.Equal(scanned, found);
     }
+
+    [Fact]
+    public void The_code_readied_ahead_for_the_kits_container_covers_the_class_of_every_service_it_builds_and_constructs_none_of_them()
+    {
+        using var bed = new KitTestBed();
+        // Constructions on this thread only: other tests may build containers of their own meanwhile.
+        var thread = System.Environment.CurrentManagedThreadId;
+        var constructed = new List<string>();
+        void Constructed(string type)
+        {
+            if (System.Environment.CurrentManagedThreadId == thread) constructed.Add(type);
+        }
+        IReadOnlyList<Type> classes;
+        int readied;
+        Vantrel.Core.Tolva.Initializer.OnTypeConstructionStarted += Constructed;
+        try
+        {
+            classes = KitServiceCode.Classes(TOLVAServices.NewContainerBuilder());
+            readied = KitServiceCode.Ready(classes);
+        }
+        finally
+        {
+            Vantrel.Core.Tolva.Initializer.OnTypeConstructionStarted -= Constructed;
+        }
+        Assert.Empty(constructed);
+
+        var kit = typeof(Vantrel.Core.Tolva).Assembly;
+        var built = AddKit().Tolva!.Built.Values.OfType<object>().Select(v => v.GetType()).Where(t => t.Assembly == kit).Distinct().ToList();
+        Assert.True(built.Count > 30, built.Count + " services of the kit's classes");
+        Assert.All(built, type => Assert.Contains(type, classes));
+        Assert.Contains(typeof(Vantrel.Payments.IAP.Impl.InAppPurchaser), classes);
+        Assert.Contains(typeof(NormalPriorityFileTrackStorage), classes);
+        Assert.True(readied > classes.Count, readied + " methods readied");
+    }
 }

@@ -300,4 +300,64 @@ public sealed class BackgroundLoadingTests : IDisposable
         Assert.False(new LoadGameDataTarJob().parsesOnWorker);
         Assert.True(ReadFromGlobalTarJob.ReadyTakingIn() > 31);
     }
+
+    // The kit's start-up job with its work replaced by a look at the frame it runs in.
+    sealed class KitStartFrame : InitTOLVAJob
+    {
+        public KitStartFrame(DependentJob dependency) : base(JOB_NAME, [dependency])
+        {
+        }
+
+        public bool? HeldInItsFrame;
+        public Task<int>? HandedOverInItsFrame;
+        public bool StartedInItsFrame;
+
+        public override void ExecuteJob()
+        {
+            HeldInItsFrame = EngineCore.Current!.WorkerHold.IsHeld;
+            HandedOverInItsFrame = BackgroundWork.Ahead(() =>
+            {
+                StartedInItsFrame = true;
+                return 1;
+            });
+            MarkJobComplete(JobStatus.Success);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_frame_the_kits_start_up_job_runs_in_holds_the_starts_background_work_in_the_window_only(bool inWindow)
+    {
+        using var on = inWindow ? worker.Use() : null;
+        var hold = bed.Host.Engine.WorkerHold;
+        hold.Limit = TimeSpan.FromSeconds(30);
+        var holdsBefore = hold.Holds;
+        var before = new ManualJob("before");
+        var kit = new KitStartFrame(before);
+        kit.Start();
+        before.Start();
+        bed.Host.Step();
+        Assert.Null(kit.HeldInItsFrame);
+
+        // Unblocked in this frame, the job runs in the next, which is held from its first step to its end.
+        before.MarkJobComplete(JobStatus.Success);
+        Assert.False(hold.IsHeld);
+        bed.Host.Engine.Step(1f / 60f);
+
+        Assert.Equal(inWindow, kit.HeldInItsFrame);
+        Assert.Equal(inWindow, hold.IsHeld);
+        Assert.Equal(inWindow ? 1 : 0, hold.Waiting);
+        Assert.Equal(inWindow ? 1 : 0, hold.Holds - holdsBefore);
+        if (inWindow) Assert.False(StartedBy(kit));
+        bed.Host.Engine.RenderFrame(bed.Host.Renderer);
+
+        Assert.True(kit.HandedOverInItsFrame!.Wait(TimeSpan.FromSeconds(60)));
+        Assert.True(kit.StartedInItsFrame);
+        Assert.False(hold.IsHeld);
+        bed.Host.Step();
+        Assert.Equal(inWindow ? 1 : 0, hold.Holds - holdsBefore);
+    }
+
+    static bool StartedBy(KitStartFrame kit) => kit.StartedInItsFrame || kit.HandedOverInItsFrame!.IsCompleted;
 }
