@@ -362,27 +362,30 @@ public static class SpriteRasterizer
         if (string.IsNullOrEmpty(d.glyph)) throw new ArgumentException("A glyph sprite needs \"glyph\", the character to draw.");
         var codepoint = char.ConvertToUtf32(d.glyph, 0);
         var font = fonts?.Invoke(d.font) ?? LoadShippedFont(d.font);
-        var info = StbTrueType.CreateFont(font.Data, 0) ?? throw new ArgumentException("The font " + d.font + " cannot be read.");
-        if (StbTrueType.stbtt_FindGlyphIndex(info, codepoint) == 0)
-            throw new ArgumentException("The font " + d.font + " has no glyph for U+" + codepoint.ToString("X4") + ".");
-
         int width = sprite.width, height = sprite.height;
-        var size = d.glyphSize > 0 ? d.glyphSize : height * d.scale;
-        var scale = StbTrueType.stbtt_ScaleForPixelHeight(info, size);
-        int x0, y0, x1, y1;
-        StbTrueType.stbtt_GetCodepointBitmapBox(info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
-        // Fit a glyph that was not given a size into the sprite with a small margin.
-        if (d.glyphSize <= 0)
+        var (coverage, gw, gh) = font.WithDrawingRecord(info =>
         {
-            var fit = MathF.Min((width * 0.9f * d.scale) / Math.Max(1, x1 - x0), (height * 0.9f * d.scale) / Math.Max(1, y1 - y0));
-            scale *= fit;
+            if (StbTrueType.stbtt_FindGlyphIndex(info, codepoint) == 0)
+                throw new ArgumentException("The font " + d.font + " has no glyph for U+" + codepoint.ToString("X4") + ".");
+            var size = d.glyphSize > 0 ? d.glyphSize : height * d.scale;
+            var scale = StbTrueType.stbtt_ScaleForPixelHeight(info, size);
+            int x0, y0, x1, y1;
             StbTrueType.stbtt_GetCodepointBitmapBox(info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
-        }
-        int gw = x1 - x0, gh = y1 - y0;
-        if (gw <= 0 || gh <= 0) return;
-        var coverage = new byte[gw * gh];
-        fixed (byte* p = coverage)
-            StbTrueType.stbtt_MakeCodepointBitmap(info, p, gw, gh, gw, scale, scale, codepoint);
+            // Fit a glyph that was not given a size into the sprite with a small margin.
+            if (d.glyphSize <= 0)
+            {
+                var fit = MathF.Min((width * 0.9f * d.scale) / Math.Max(1, x1 - x0), (height * 0.9f * d.scale) / Math.Max(1, y1 - y0));
+                scale *= fit;
+                StbTrueType.stbtt_GetCodepointBitmapBox(info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
+            }
+            int w = x1 - x0, h = y1 - y0;
+            if (w <= 0 || h <= 0) return ((byte[]?)null, w, h);
+            var made = new byte[w * h];
+            fixed (byte* p = made)
+                StbTrueType.stbtt_MakeCodepointBitmap(info, p, w, h, w, scale, scale, codepoint);
+            return (made, w, h);
+        });
+        if (coverage is null) return;
 
         var ox = (width - gw) / 2 + (int)MathF.Round(d.offset.X);
         var oy = (height - gh) / 2 + (int)MathF.Round(d.offset.Y);
@@ -402,13 +405,19 @@ public static class SpriteRasterizer
         }
     }
 
+    // The shipped fonts glyph sprites are drawn with, by their file's full path, each made once: made afresh for every
+    // glyph drawn, a font copied its whole file into a record and measured its common characters each time.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Font> ShippedFonts = new(StringComparer.Ordinal);
+
     static Font LoadShippedFont(string name)
     {
         var file = name.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? name : name + ".ttf";
         if (Path.GetFileName(file) != file) throw new ArgumentException("\"" + name + "\" is not a font file name.");
         try
         {
-            return Font.Load(file);
+            var path = Font.PathOf(file);
+            if (ShippedFonts.TryGetValue(path, out var known)) return known;
+            return ShippedFonts.GetOrAdd(path, Font.Load(file));
         }
         catch (IOException ex)
         {

@@ -87,13 +87,20 @@ public sealed class Font
 
     public static Font Load(string fileName)
     {
+        var path = PathOf(fileName);
+        return new Font(Path.GetFileNameWithoutExtension(fileName), Files.GetOrAdd(path, File.ReadAllBytes));
+    }
+
+    /// <summary>The full path of a font file of the content, or of the copy beside the engine assembly when the content has none.</summary>
+    internal static string PathOf(string fileName)
+    {
         var path = Path.Combine(Application.streamingAssetsPath, "fonts", fileName);
         if (!File.Exists(path))
         {
             // Fall back to the copy beside the engine assembly (tests run without the app's content).
             path = Path.Combine(AppContext.BaseDirectory, "content", "fonts", fileName);
         }
-        return new Font(Path.GetFileNameWithoutExtension(fileName), Files.GetOrAdd(Path.GetFullPath(path), File.ReadAllBytes));
+        return Path.GetFullPath(path);
     }
 
     /// <summary>Horizontal advance of one character at a pixel height.</summary>
@@ -169,6 +176,21 @@ public sealed class Font
         width = ix1 - ix0 + padding * 2;
         height = iy1 - iy0 + padding * 2;
         return ix1 > ix0 && iy1 > iy0;
+    }
+
+    // Glyphs drawn into sprites (the procedural art, often on workers) are made from a font record of their own too,
+    // made once: a record copies the whole file, and one made for every glyph drawn was left for the finalizer to free.
+    readonly object _drawGate = new();
+    StbTrueType.stbtt_fontinfo? _drawInfo;
+
+    /// <summary>Runs <paramref name="draw"/> with the font's record for drawing glyphs into pictures, one thread at a time.</summary>
+    internal T WithDrawingRecord<T>(Func<StbTrueType.stbtt_fontinfo, T> draw)
+    {
+        lock (_drawGate)
+        {
+            _drawInfo ??= StbTrueType.CreateFont(Data, 0) ?? throw new InvalidDataException("Not a TrueType font: " + Name);
+            return draw(_drawInfo);
+        }
     }
 
     // Fields are made from a font record of their own, so making one (milliseconds each) on a worker never holds up

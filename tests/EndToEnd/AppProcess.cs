@@ -13,10 +13,22 @@ public static class AppProcess
     /// </summary>
     public static string AppDll { get; } = FindAppDll();
 
+    /// <summary>The app's own output folder, as the build named it; null when the build named none.</summary>
+    static string? GameFolder { get; } = typeof(AppProcess).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+        .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameFolder")?.Value;
+
+    /// <summary>
+    /// The content packs the app's build made beside the game, which the game's own server serves instead of building a
+    /// pack whose source is the one it was built from; null when the build made none (every pack is then built at its
+    /// first request).
+    /// </summary>
+    public static string? BuiltPacksFolder { get; } = GameFolder is { } folder
+        && File.Exists(Path.Combine(folder, Varnog.Server.Content.BuiltPacks.FolderName, Varnog.Server.Content.BuiltPacks.ListName))
+        ? Path.Combine(folder, Varnog.Server.Content.BuiltPacks.FolderName) : null;
+
     static string FindAppDll()
     {
-        var folder = typeof(AppProcess).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "GameFolder")?.Value;
+        var folder = GameFolder;
         var built = folder is null ? null : Path.Combine(folder, "Varnog.dll");
         return built is not null && File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Varnog.dll");
     }

@@ -151,6 +151,11 @@ public sealed class GameHarness : IAsyncDisposable
             RandomSeed = options.RandomSeed,
             DeveloperMode = options.DeveloperMode,
             ContentRoot = options.ContentRoot,
+            // The packs the app's build made from the content, served as the game's own server serves them: a pack whose
+            // source is unchanged has the same bytes whether built ahead or at its request, and a test's own copy of the
+            // content gets the packs it changed built at their request. Built at each server's request instead, the
+            // same packs (their sounds made, zipped) were about a third of this project's processor time.
+            BuiltPacksFolder = AppProcess.BuiltPacksFolder,
             RequestObserver = options.RequestObserver,
             EnableFaultInjection = options.EnableFaultInjection,
             GameExperiments = options.GameExperiments,

@@ -79,6 +79,38 @@ public class ProceduralSpriteTests
         Assert.Equal(0, Pixel(t, 0, 0).a);
     }
 
+    [Fact]
+    public void Glyphs_of_one_font_drawn_on_many_threads_at_once_come_out_as_each_drawn_alone()
+    {
+        using var content = new TestContent();
+        // Sizes, characters, fits and the two shipped fonts, so a drawing that took another's scale, box or font would show.
+        var descriptions = new[] { ("★", 48, 0f, ""), ("7", 30, 0f, ""), ("A", 64, 40f, "DejaVuSans"), ("A", 64, 40f, "DejaVuSans-Bold"), ("€", 20, 12f, ""), ("Q", 90, 0f, "DejaVuSans"), ("%", 36, 28f, "") }
+            .Select(g => new ProceduralSpriteDescription { shape = ProceduralShape.Glyph, glyph = g.Item1, width = g.Item2, height = g.Item2, glyphSize = g.Item3, font = g.Item4.Length > 0 ? g.Item4 : new ProceduralSpriteDescription().font, fill = Color.white })
+            .ToArray();
+        var alone = descriptions.Select(d => SpriteRasterizer.Rasterize(d).Pixels.ToArray()).ToArray();
+
+        const int Threads = 8, Rounds = 3;
+        var together = new byte[Threads * Rounds][];
+        using (var start = new Barrier(Threads))
+        {
+            var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+            {
+                start.SignalAndWait();
+                for (var r = 0; r < Rounds; r++)
+                {
+                    var i = t * Rounds + r;
+                    together[i] = SpriteRasterizer.Rasterize(descriptions[i % descriptions.Length]).Pixels.ToArray();
+                }
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+        }
+
+        for (var i = 0; i < together.Length; i++) Assert.Equal(alone[i % descriptions.Length], together[i]);
+        Assert.All(alone, pixels => Assert.Contains(pixels, b => b != 0));
+        Assert.NotEqual(alone[2], alone[3]);
+    }
+
     [Theory]
     [InlineData("""{ "shape": "Glyph", "glyph": "★", "font": "../../etc/passwd" }""", "not a font file name")]
     [InlineData("""{ "shape": "Glyph", "glyph": "" }""", "needs \"glyph\"")]
