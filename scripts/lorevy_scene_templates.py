@@ -97,6 +97,7 @@ def write(folder, name, comment, root):
 # The node views are the story game's pack's (LOREVY_GAME), with the bubbles and the tap sound they name.
 GAME_PACK_TEMPLATES = os.path.join("..", "assetpacks", "LOREVY_GAME", "templates")
 TAP_SOUND = "StoryUI_Tap"
+NO_CHARACTER = "StoryUI_NoCharacter"
 
 
 def view_animator():
@@ -125,7 +126,8 @@ def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150
         {"type": "korvo.PlaySoundUtilityComponent", "fields": {"audioClipsToPlay": [{"$asset": TAP_SOUND}]}},
         variables(script_vars),
     ], [
-        node("Character", rt(420, 560, -560 if panel_x <= 0 else 560, 60), [image_c(color="#FFFFFF00")]),
+        # The speaker's picture: clear until the node names one. A clear tint would hide the picture too.
+        node("Character", rt(420, 560, -560 if panel_x <= 0 else 560, 60), [image_c(asset=NO_CHARACTER)]),
         node("Panel", rt(panel[0], panel[1], panel_x, panel_y), [image_c(sprite, raycast=False, kind="Sliced")], panel_children),
     ])
 
@@ -546,6 +548,7 @@ STORY_PACKS = {
     ] + [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in NODE_VIEWS] + [
         bubble("StoryUI_Narrative_SpeechBubble_L", "#FFF6DC", "#8A5A00", 44), bubble("StoryUI_Narrative_ThoughtBubble_L", "#E4E8FF", "#6C6CB0", 48),
         bubble("StoryUI_Narrative_SpeechBubble_R", "#FFF6DC", "#8A5A00", 44), bubble("StoryUI_Narrative_ThoughtBubble_R", "#E4E8FF", "#6C6CB0", 48),
+        {"name": NO_CHARACTER, "kind": "sprite", "procedural": {"shape": "Rect", "width": 4, "height": 4, "fill": "#00000000"}},
         sound("StoryUI_ChapterComplete", "triangle", 0.4, 0.01, 0.15, [["C5", 0.0, 0.12], ["E5", 0.12, 0.12], ["G5", 0.24, 0.12], ["C6", 0.36, 0.4]]),
         sound("StoryUI_AttributeFill", "sine", 0.35, 0.01, 0.1, [["G5", 0.0, 0.1], ["D6", 0.1, 0.2]]),
         # The node views' tap: a short soft tick.

@@ -282,6 +282,11 @@ public class StoryPlayEndToEndTests
         Assert.Equal(bought - price, UserGameData.instance.lorevyState.diamondCount);
         // The premium side's look is worn (the free side wears none).
         Assert.NotEqual(string.Empty, UserGameData.instance.userLorevyStoryStates![Story].customization[LorevyGameHandler.IMAGE_KEY]);
+        // The keeper's next thought wears that look: its picture is the coat's sad face, drawn opaque, not held clear.
+        game.RunUntil(() => handler.currentNode is { id: "s1_th" } && handler.nodeUIComponent is NarrativeNodeUIComponent { isTappable: true }, "the keeper's thought shown", 300);
+        var picture = ((NarrativeNodeUIComponent)handler.nodeUIComponent!).characterImage!;
+        Assert.Equal("coat_sad", picture.sprite?.name);
+        Assert.True(picture.gameObject.activeInHierarchy && picture.color.a >= 0.99f, "the worn look's picture is drawn with alpha " + picture.color.a);
     }
 
     /// <summary>
