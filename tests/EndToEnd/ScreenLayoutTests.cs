@@ -876,7 +876,7 @@ public class ScreenLayoutTests
     }
 
     [Fact]
-    public async Task In_the_vip_room_a_vip_players_rank_badge_sits_on_its_button_below_the_vip_gauge_and_its_next_gem()
+    public async Task In_the_vip_room_a_vip_players_rank_badge_shows_only_with_a_place_and_sits_on_its_button_below_the_vip_gauge_and_its_next_gem()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], DeveloperMode = true });
         game.Boot();
@@ -892,8 +892,19 @@ public class ScreenLayoutTests
         RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
 
+        // A VIP who holds no place on the jackpot leaderboard is shown no badge: no empty plate with its star.
         var badge = GameObject.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Rank")!;
+        game.RunUntil(() => badge.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("VIP"), "the VIP player's badge without a place");
+        game.StepSeconds(0.5f);
+        Assert.All(new[] { "Plate", "Star", "Text" }, part => Assert.False(badge.transform.Find(part)!.gameObject.activeInHierarchy, part + " of the badge shows without a place"));
+
+        // A place on the board brings the badge with it.
+        VipProgressiveDataSource.instance.currentLeaderboardEntries = [new VIPLeaderboardEntry { rank = 1 }, new VIPLeaderboardEntry { rank = 3, isPlayer = true }];
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED);
         game.RunUntil(() => badge.transform.Find("Plate")?.gameObject.activeInHierarchy == true, "the VIP player's rank badge");
+        game.StepSeconds(0.5f);
+        var place = badge.transform.Find("Text")!.GetComponent<Text>()!;
+        Assert.True(place.gameObject.activeInHierarchy && place.text.EndsWith(" PLACE", StringComparison.Ordinal), "the badge reads \"" + place.text + "\"");
         var top = "VipLobbyRoot/Canvas/VIPLobbyTopBar/Vip/";
         var label = GameObject.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!;
         foreach (var other in new[] { ("the VIP gauge", Rect(top + "Gauge")), ("the next tier's gem", Rect(top + "NextGem")), ("\"" + label.text + "\"", Ink(label)) })
