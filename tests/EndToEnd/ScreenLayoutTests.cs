@@ -307,6 +307,18 @@ public class ScreenLayoutTests
             "the icons' tooltips gone", 60 * 30);
     }
 
+    /// <summary>The lobby's album stands between the machine cards on screen and the bottom bar, on neither's edge.</summary>
+    static void AssertAlbumClearOfTheCards(string bottomBar)
+    {
+        var album = GameObject.FindObjectsOfType<CollectionsHUD>().SingleOrDefault(h => h.gameObject.activeInHierarchy);
+        Assert.True(album is not null, "the album is not up in the lobby");
+        var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>()
+            .Select(e => e.carouselButton).Where(c => c != null && c.gameObject.activeInHierarchy)
+            .Select(c => (c!.machineId + "'s card", Rect(c.gameObject))).Where(c => c.Item2.Overlaps(new RectF(0, 0, 1920, 1080))).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards) AssertApart([("the album", Rect(album!.gameObject)), card, ("the bottom bar", Rect(bottomBar))]);
+    }
+
     [Fact]
     public async Task In_each_lobby_a_new_player_finds_nothing_they_can_press_covered_by_another_element()
     {
@@ -326,6 +338,7 @@ public class ScreenLayoutTests
             && game.Find("EventsHUD/LeftPanel/Slot1")!.transform.childCount > 0, "the lobby's bars and icons are not all up");
         var covered = CoveredPressables();
         Assert.True(covered.Count == 0, "in the main lobby: " + string.Join("; ", covered));
+        AssertAlbumClearOfTheCards("LobbyRoot/Canvas/BottomBar");
 
         foreach (var (location, scene) in new[] { (NavService.Location.ThemedLobby, NavService.THEMED_LOBBY_SCENE), (NavService.Location.VipLobby, NavService.VIP_LOBBY_SCENE),
                      (NavService.Location.HrrLobby, NavService.HRR_LOBBY_SCENE) })
@@ -347,8 +360,11 @@ public class ScreenLayoutTests
             Assert.True(covered.Count == 0, "in " + scene + ": " + string.Join("; ", covered));
             // The race's icon keeps clear of the VIP lobby's jackpots, which take no taps of their own.
             if (scene == NavService.VIP_LOBBY_SCENE)
+            {
                 AssertApart(new[] { "TierCard", "Jackpot1", "Jackpot2", "Jackpot3", "Jackpot4", "Current", "Leaderboard" }
                     .Select(n => (n, Rect("VipLobbyRoot/Canvas/Pylon/" + n))).Append(("the race icon", Rect("LeagueHUD/Icon"))).ToList());
+                AssertAlbumClearOfTheCards("VipLobbyRoot/Canvas/BottomBar");
+            }
         }
     }
 
