@@ -115,7 +115,7 @@ def view_animator():
         ]}]}}}
 
 
-def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150, panel_x=0, sprite="lorevy/StoryFrame"):
+def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150, panel_x=0, sprite="lorevy/StoryFrame", character_x=-400):
     # The whole view is its hit area: a clear image over the screen below the menu bar.
     return node(name, rt(0, -140, 0, -70, stretch=True), [
         image_c(color="#00000001", raycast=True),
@@ -126,8 +126,9 @@ def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150
         {"type": "korvo.PlaySoundUtilityComponent", "fields": {"audioClipsToPlay": [{"$asset": TAP_SOUND}]}},
         variables(script_vars),
     ], [
-        # The speaker's picture: clear until the node names one. A clear tint would hide the picture too.
-        node("Character", rt(420, 560, -560 if panel_x <= 0 else 560, 60), [image_c(asset=NO_CHARACTER)]),
+        # The speaker's picture, behind the panel: clear until the node names one (a clear tint would hide the picture
+        # too). On the left it stands clear of the story's stat bars down the screen's left edge.
+        node("Character", rt(420, 560, character_x, 60), [image_c(asset=NO_CHARACTER)]),
         node("Panel", rt(panel[0], panel[1], panel_x, panel_y), [image_c(sprite, raycast=False, kind="Sliced")], panel_children),
     ])
 
@@ -156,7 +157,7 @@ def narrative_view(side, kind):
              [text("Text", "", 920, 240, 0, 0, size=38, color="#2A1A08" if kind == "Speech" else "#3C3C66",
                    align="MiddleLeft" if left else "MiddleRight")]),
         text("Hint", "Tap to continue", 600, 50, 0, -190, size=26, color="#FFE082"),
-    ], panel=(1100, 440), panel_x=x, sprite="lorevy/StoryFrame")
+    ], panel=(1100, 440), panel_x=x, sprite="lorevy/StoryFrame", character_x=-400 if left else 560)
     said = "speaks" if kind == "Speech" else "thinks"
     write(GAME_PACK_TEMPLATES, name, "A story character who " + said + " on the " + side.lower() + " side, in a bubble; tapped to move on.", root)
 
@@ -189,7 +190,8 @@ def choice_view():
         node("LeftImage", rt(200, 200, -270, 330), [image_c(color="#FFFFFF")], active=False),
         node("RightImage", rt(200, 200, 270, 330), [image_c(color="#FFFFFF")], active=False),
     ]
-    root = view_root("StoryUI_Choice", vars_, panel, panel=(1180, 420), panel_y=-160)
+    # The asker's picture stands on the right, clear of the stat bars and of the answers' pictures over the panel.
+    root = view_root("StoryUI_Choice", vars_, panel, panel=(1180, 420), panel_y=-160, character_x=600)
     write(GAME_PACK_TEMPLATES, "StoryUI_Choice", "A story choice: the question once the intro ends, and two answers, the paid ones with their diamond cost.", root)
 
 
