@@ -126,9 +126,9 @@ def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150
         {"type": "korvo.PlaySoundUtilityComponent", "fields": {"audioClipsToPlay": [{"$asset": TAP_SOUND}]}},
         variables(script_vars),
     ], [
-        # The speaker's picture, behind the panel: clear until the node names one (a clear tint would hide the picture
-        # too). On the left it stands clear of the story's stat bars down the screen's left edge.
-        node("Character", rt(420, 560, character_x, 60), [image_c(asset=NO_CHARACTER)]),
+        # The speaker's picture, whole above the panel and its name: clear until the node names one (a clear tint would
+        # hide the picture too). On the left it stands clear of the story's stat bars down the screen's left edge.
+        node("Character", rt(190, 254, character_x, 361), [image_c(asset=NO_CHARACTER)]),
         node("Panel", rt(panel[0], panel[1], panel_x, panel_y), [image_c(sprite, raycast=False, kind="Sliced")], panel_children),
     ])
 

@@ -158,6 +158,7 @@ public class StoryPlayEndToEndTests
         // The choice's own picture stands clear of the stat bars and of both answers' pictures.
         Assert.Equal("coat_blue", coats.characterImage!.sprite?.name);
         AssertClearOfTheStatBars(coats.characterImage.gameObject, "the choice's picture");
+        AssertWholeAboveThePanel(coats.characterImage.gameObject, "the choice's picture");
         foreach (var answer in new[] { coats.leftImageObject, coats.rightImageObject })
             Assert.False(ScreenRect(coats.characterImage.gameObject).Overlaps(ScreenRect(answer)), "the choice's picture lies over " + answer.name);
     }
@@ -293,6 +294,16 @@ public class StoryPlayEndToEndTests
         Assert.Equal("coat_sad", picture.sprite?.name);
         Assert.True(picture.gameObject.activeInHierarchy && picture.color.a >= 0.99f, "the worn look's picture is drawn with alpha " + picture.color.a);
         AssertClearOfTheStatBars(picture.gameObject, "the keeper's picture");
+        AssertWholeAboveThePanel(picture.gameObject, "the keeper's picture");
+    }
+
+    /// <summary>A view's picture is drawn whole: nothing of its panel (the name over it included) covers it.</summary>
+    static void AssertWholeAboveThePanel(GameObject picture, string what)
+    {
+        var panel = picture.transform.parent!.Find("Panel")!;
+        var rect = ScreenRect(picture);
+        foreach (var part in panel.GetComponentsInChildren<RectTransform>().Where(r => r.gameObject.activeInHierarchy && r.GetComponent<Graphic>() is { } g && g.color.a > 0.05f))
+            Assert.False(rect.Overlaps(part.GetScreenRect()), what + " " + rect + " lies under the panel's " + part.gameObject.name + " " + part.GetScreenRect());
     }
 
     static RectF ScreenRect(GameObject go) => go.GetComponent<RectTransform>()!.GetScreenRect();
