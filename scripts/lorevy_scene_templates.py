@@ -97,6 +97,7 @@ def write(folder, name, comment, root):
 # The node views are the story game's pack's (LOREVY_GAME), with the bubbles and the tap sound they name.
 GAME_PACK_TEMPLATES = os.path.join("..", "assetpacks", "LOREVY_GAME", "templates")
 TAP_SOUND = "StoryUI_Tap"
+NO_CHARACTER = "StoryUI_NoCharacter"
 
 
 def view_animator():
@@ -114,7 +115,7 @@ def view_animator():
         ]}]}}}
 
 
-def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150, panel_x=0, sprite="lorevy/StoryFrame"):
+def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150, panel_x=0, sprite="lorevy/StoryFrame", character_x=-400):
     # The whole view is its hit area: a clear image over the screen below the menu bar.
     return node(name, rt(0, -140, 0, -70, stretch=True), [
         image_c(color="#00000001", raycast=True),
@@ -125,7 +126,9 @@ def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150
         {"type": "korvo.PlaySoundUtilityComponent", "fields": {"audioClipsToPlay": [{"$asset": TAP_SOUND}]}},
         variables(script_vars),
     ], [
-        node("Character", rt(420, 560, -560 if panel_x <= 0 else 560, 60), [image_c(color="#FFFFFF00")]),
+        # The speaker's picture, whole above the panel and its name: clear until the node names one (a clear tint would
+        # hide the picture too). On the left it stands clear of the story's stat bars down the screen's left edge.
+        node("Character", rt(190, 254, character_x, 361), [image_c(asset=NO_CHARACTER)]),
         node("Panel", rt(panel[0], panel[1], panel_x, panel_y), [image_c(sprite, raycast=False, kind="Sliced")], panel_children),
     ])
 
@@ -154,7 +157,7 @@ def narrative_view(side, kind):
              [text("Text", "", 920, 240, 0, 0, size=38, color="#2A1A08" if kind == "Speech" else "#3C3C66",
                    align="MiddleLeft" if left else "MiddleRight")]),
         text("Hint", "Tap to continue", 600, 50, 0, -190, size=26, color="#FFE082"),
-    ], panel=(1100, 440), panel_x=x, sprite="lorevy/StoryFrame")
+    ], panel=(1100, 440), panel_x=x, sprite="lorevy/StoryFrame", character_x=-400 if left else 560)
     said = "speaks" if kind == "Speech" else "thinks"
     write(GAME_PACK_TEMPLATES, name, "A story character who " + said + " on the " + side.lower() + " side, in a bubble; tapped to move on.", root)
 
@@ -187,7 +190,8 @@ def choice_view():
         node("LeftImage", rt(200, 200, -270, 330), [image_c(color="#FFFFFF")], active=False),
         node("RightImage", rt(200, 200, 270, 330), [image_c(color="#FFFFFF")], active=False),
     ]
-    root = view_root("StoryUI_Choice", vars_, panel, panel=(1180, 420), panel_y=-160)
+    # The asker's picture stands on the right, clear of the stat bars and of the answers' pictures over the panel.
+    root = view_root("StoryUI_Choice", vars_, panel, panel=(1180, 420), panel_y=-160, character_x=600)
     write(GAME_PACK_TEMPLATES, "StoryUI_Choice", "A story choice: the question once the intro ends, and two answers, the paid ones with their diamond cost.", root)
 
 
@@ -546,6 +550,7 @@ STORY_PACKS = {
     ] + [{"name": n, "kind": "template", "file": "templates/" + n + ".json"} for n in NODE_VIEWS] + [
         bubble("StoryUI_Narrative_SpeechBubble_L", "#FFF6DC", "#8A5A00", 44), bubble("StoryUI_Narrative_ThoughtBubble_L", "#E4E8FF", "#6C6CB0", 48),
         bubble("StoryUI_Narrative_SpeechBubble_R", "#FFF6DC", "#8A5A00", 44), bubble("StoryUI_Narrative_ThoughtBubble_R", "#E4E8FF", "#6C6CB0", 48),
+        {"name": NO_CHARACTER, "kind": "sprite", "procedural": {"shape": "Rect", "width": 4, "height": 4, "fill": "#00000000"}},
         sound("StoryUI_ChapterComplete", "triangle", 0.4, 0.01, 0.15, [["C5", 0.0, 0.12], ["E5", 0.12, 0.12], ["G5", 0.24, 0.12], ["C6", 0.36, 0.4]]),
         sound("StoryUI_AttributeFill", "sine", 0.35, 0.01, 0.1, [["G5", 0.0, 0.1], ["D6", 0.1, 0.2]]),
         # The node views' tap: a short soft tick.

@@ -307,6 +307,18 @@ public class ScreenLayoutTests
             "the icons' tooltips gone", 60 * 30);
     }
 
+    /// <summary>The lobby's album stands between the machine cards on screen and the bottom bar, on neither's edge.</summary>
+    static void AssertAlbumClearOfTheCards(string bottomBar)
+    {
+        var album = GameObject.FindObjectsOfType<CollectionsHUD>().SingleOrDefault(h => h.gameObject.activeInHierarchy);
+        Assert.True(album is not null, "the album is not up in the lobby");
+        var cards = CarouselView.instance!.carouselDataList.OfType<BaseMachineCarouselIconData>()
+            .Select(e => e.carouselButton).Where(c => c != null && c.gameObject.activeInHierarchy)
+            .Select(c => (c!.machineId + "'s card", Rect(c.gameObject))).Where(c => c.Item2.Overlaps(new RectF(0, 0, 1920, 1080))).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards) AssertApart([("the album", Rect(album!.gameObject)), card, ("the bottom bar", Rect(bottomBar))]);
+    }
+
     [Fact]
     public async Task In_each_lobby_a_new_player_finds_nothing_they_can_press_covered_by_another_element()
     {
@@ -326,6 +338,7 @@ public class ScreenLayoutTests
             && game.Find("EventsHUD/LeftPanel/Slot1")!.transform.childCount > 0, "the lobby's bars and icons are not all up");
         var covered = CoveredPressables();
         Assert.True(covered.Count == 0, "in the main lobby: " + string.Join("; ", covered));
+        AssertAlbumClearOfTheCards("LobbyRoot/Canvas/BottomBar");
 
         foreach (var (location, scene) in new[] { (NavService.Location.ThemedLobby, NavService.THEMED_LOBBY_SCENE), (NavService.Location.VipLobby, NavService.VIP_LOBBY_SCENE),
                      (NavService.Location.HrrLobby, NavService.HRR_LOBBY_SCENE) })
@@ -347,8 +360,11 @@ public class ScreenLayoutTests
             Assert.True(covered.Count == 0, "in " + scene + ": " + string.Join("; ", covered));
             // The race's icon keeps clear of the VIP lobby's jackpots, which take no taps of their own.
             if (scene == NavService.VIP_LOBBY_SCENE)
+            {
                 AssertApart(new[] { "TierCard", "Jackpot1", "Jackpot2", "Jackpot3", "Jackpot4", "Current", "Leaderboard" }
                     .Select(n => (n, Rect("VipLobbyRoot/Canvas/Pylon/" + n))).Append(("the race icon", Rect("LeagueHUD/Icon"))).ToList());
+                AssertAlbumClearOfTheCards("VipLobbyRoot/Canvas/BottomBar");
+            }
         }
     }
 
@@ -876,7 +892,7 @@ public class ScreenLayoutTests
     }
 
     [Fact]
-    public async Task In_the_vip_room_a_vip_players_rank_badge_sits_on_its_button_below_the_vip_gauge_and_its_next_gem()
+    public async Task In_the_vip_room_a_vip_players_rank_badge_shows_only_with_a_place_and_sits_on_its_button_below_the_vip_gauge_and_its_next_gem()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"], DeveloperMode = true });
         game.Boot();
@@ -892,8 +908,19 @@ public class ScreenLayoutTests
         RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
         game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } shown) shown.Cancel(); });
 
+        // A VIP who holds no place on the jackpot leaderboard is shown no badge: no empty plate with its star.
         var badge = GameObject.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Rank")!;
+        game.RunUntil(() => badge.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("VIP"), "the VIP player's badge without a place");
+        game.StepSeconds(0.5f);
+        Assert.All(new[] { "Plate", "Star", "Text" }, part => Assert.False(badge.transform.Find(part)!.gameObject.activeInHierarchy, part + " of the badge shows without a place"));
+
+        // A place on the board brings the badge with it.
+        VipProgressiveDataSource.instance.currentLeaderboardEntries = [new VIPLeaderboardEntry { rank = 1 }, new VIPLeaderboardEntry { rank = 3, isPlayer = true }];
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED);
         game.RunUntil(() => badge.transform.Find("Plate")?.gameObject.activeInHierarchy == true, "the VIP player's rank badge");
+        game.StepSeconds(0.5f);
+        var place = badge.transform.Find("Text")!.GetComponent<Text>()!;
+        Assert.True(place.gameObject.activeInHierarchy && place.text.EndsWith(" PLACE", StringComparison.Ordinal), "the badge reads \"" + place.text + "\"");
         var top = "VipLobbyRoot/Canvas/VIPLobbyTopBar/Vip/";
         var label = GameObject.Find("VipLobbyRoot/Canvas/Pylon/Leaderboard/Label")!.GetComponent<Text>()!;
         foreach (var other in new[] { ("the VIP gauge", Rect(top + "Gauge")), ("the next tier's gem", Rect(top + "NextGem")), ("\"" + label.text + "\"", Ink(label)) })

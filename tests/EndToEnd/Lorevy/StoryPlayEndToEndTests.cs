@@ -155,6 +155,12 @@ public class StoryPlayEndToEndTests
         game.RunUntil(() => coats.isTappable, "the coat choice's intro played");
         Assert.True(coats.leftImageObject!.activeSelf && coats.rightImageObject!.activeSelf);
         Assert.Equal(("coat_old", "coat_blue"), (coats.leftChoiceImage!.sprite?.name, coats.rightChoiceImage!.sprite?.name));
+        // The choice's own picture stands clear of the stat bars and of both answers' pictures.
+        Assert.Equal("coat_blue", coats.characterImage!.sprite?.name);
+        AssertClearOfTheStatBars(coats.characterImage.gameObject, "the choice's picture");
+        AssertWholeAboveThePanel(coats.characterImage.gameObject, "the choice's picture");
+        foreach (var answer in new[] { coats.leftImageObject, coats.rightImageObject })
+            Assert.False(ScreenRect(coats.characterImage.gameObject).Overlaps(ScreenRect(answer)), "the choice's picture lies over " + answer.name);
     }
 
     /// <summary>Where a canvas draws: its sorting layer's place in the draw order, then its order within the layer.</summary>
@@ -282,6 +288,35 @@ public class StoryPlayEndToEndTests
         Assert.Equal(bought - price, UserGameData.instance.lorevyState.diamondCount);
         // The premium side's look is worn (the free side wears none).
         Assert.NotEqual(string.Empty, UserGameData.instance.userLorevyStoryStates![Story].customization[LorevyGameHandler.IMAGE_KEY]);
+        // The keeper's next thought wears that look: its picture is the coat's sad face, drawn opaque, not held clear.
+        game.RunUntil(() => handler.currentNode is { id: "s1_th" } && handler.nodeUIComponent is NarrativeNodeUIComponent { isTappable: true }, "the keeper's thought shown", 300);
+        var picture = ((NarrativeNodeUIComponent)handler.nodeUIComponent!).characterImage!;
+        Assert.Equal("coat_sad", picture.sprite?.name);
+        Assert.True(picture.gameObject.activeInHierarchy && picture.color.a >= 0.99f, "the worn look's picture is drawn with alpha " + picture.color.a);
+        AssertClearOfTheStatBars(picture.gameObject, "the keeper's picture");
+        AssertWholeAboveThePanel(picture.gameObject, "the keeper's picture");
+    }
+
+    /// <summary>A view's picture is drawn whole: nothing of its panel (the name over it included) covers it.</summary>
+    static void AssertWholeAboveThePanel(GameObject picture, string what)
+    {
+        var panel = picture.transform.parent!.Find("Panel")!;
+        var rect = ScreenRect(picture);
+        foreach (var part in panel.GetComponentsInChildren<RectTransform>().Where(r => r.gameObject.activeInHierarchy && r.GetComponent<Graphic>() is { } g && g.color.a > 0.05f))
+            Assert.False(rect.Overlaps(part.GetScreenRect()), what + " " + rect + " lies under the panel's " + part.gameObject.name + " " + part.GetScreenRect());
+    }
+
+    static RectF ScreenRect(GameObject go) => go.GetComponent<RectTransform>()!.GetScreenRect();
+
+    /// <summary>A picture the story shows stands clear of the story's stat bars down the screen's left edge.</summary>
+    static void AssertClearOfTheStatBars(GameObject picture, string what)
+    {
+        var bars = GameObject.FindObjectOfType<LorevyAttributeGroupComponent>()!;
+        var shown = new[] { bars.attribute1, bars.attribute2, bars.attribute3, bars.attribute4 }.Where(b => b is { activeInHierarchy: true }).ToList();
+        Assert.NotEmpty(shown);
+        var rect = ScreenRect(picture);
+        foreach (var bar in shown)
+            Assert.False(rect.Overlaps(ScreenRect(bar!)), what + " " + rect + " lies over the stat bar " + bar!.name + " " + ScreenRect(bar!));
     }
 
     /// <summary>

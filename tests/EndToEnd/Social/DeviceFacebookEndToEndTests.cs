@@ -423,7 +423,8 @@ public class DeviceFacebookEndToEndTests
 
     // A returning player meets the renewed terms and leaves them for a machine (they go with the scene change
     // unanswered), and back in the lobby logs in through the menu: the reload's first lobby brings the renewed terms
-    // ahead of the lobby's own dialogs and the connect's message, which is told once, after them.
+    // ahead of the lobby's own dialogs, the first-time quests lobby and the connect's message, which is told once,
+    // after them.
     [Fact]
     public async Task The_logins_reload_brings_the_renewed_terms_left_unanswered_before_the_connects_message()
     {
@@ -449,13 +450,19 @@ public class DeviceFacebookEndToEndTests
         game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
         game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload, "the reload after the login", 3000);
         answer = NewPlayerPopups.TermsAccepter(game, shown, Name);
+        void Watch()
+        {
+            if (QuestsLobby.instance is not null && !shown.Contains("quests lobby")) shown.Add("quests lobby");
+            answer();
+        }
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        game.RunUntilCalm(answer, "the reloaded lobby");
+        game.RunUntilCalm(Watch, "the reloaded lobby");
         game.StepSeconds(20);
-        game.RunUntilCalm(answer, "a calm lobby");
+        game.RunUntilCalm(Watch, "a calm lobby");
 
         Assert.True(shown.Count > 0 && shown[0] == "terms", "the renewed terms first: " + string.Join(", ", shown));
         Assert.Single(shown, "terms");
+        Assert.Contains("quests lobby", shown);
         Assert.Single(shown, k => k.Contains("FacebookConnectRewardDialog", StringComparison.Ordinal));
         Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
     }

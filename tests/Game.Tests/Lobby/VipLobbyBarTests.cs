@@ -149,7 +149,9 @@ public sealed class VipLobbyBarTests : IDisposable
         var animator = badge.animator!;
         Assert.Same(holder.GetComponent<Animator>(), animator);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(look), "the badge's look is not " + look);
-        Assert.Equal(vip, holder.transform.Find("Plate")!.gameObject.activeSelf);
+        // The plate and its star come only with a place: a VIP without one is shown no empty plate.
+        Assert.Equal(look == "Ranking", holder.transform.Find("Plate")!.gameObject.activeSelf);
+        Assert.Equal(look == "Ranking", holder.transform.Find("Star")!.gameObject.activeSelf);
         var text = holder.transform.Find("Text")!.gameObject;
         Assert.Same(text.GetComponent<Text>(), badge.rankingText);
         Assert.Equal(look == "Ranking", text.activeSelf);
