@@ -43,6 +43,7 @@ public abstract class DeruvuZezuzezBoosterBuyDialog : DeruvuZezuzezDialog
     {
         base.Start();
         product = FindProduct(Suffix, new ProductDefinition());
+        // No product has no price or coins to show: the template's texts stay, as for the empty one.
         if (product is { id.Length: > 0 })
         {
             SetText(buyAmountText, product.price.ToString("c2", System.Globalization.CultureInfo.GetCultureInfo("en-US")));
