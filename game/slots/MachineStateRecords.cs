@@ -53,7 +53,6 @@ public class PowerupResult
     public string powerupType = string.Empty;
     public string? powerupId;
     public DialogMessageDefinition? dialogMessage;
-    public long expiry;
 
     [Newtonsoft.Json.JsonIgnore]
     public PowerupType type => Known(powerupType) ? Enum.Parse<PowerupType>(powerupType) : PowerupType.UNKOWN;

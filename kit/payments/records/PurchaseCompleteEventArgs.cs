@@ -1,4 +1,5 @@
 using Vantrel.Core.Util;
+using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Payments.IAP;
 
@@ -25,15 +26,23 @@ public class PurchaseCompleteEventArgs : PurchaseEventArgs
 
     public Option<DirectPayData> DirectPay { get; }
 
-    public override string ToString() => base.ToString() + "[TransactionId=" + TransactionId + ", Date=" + Date + "]";
+    // The receipt and the signature are named, never shown: the log service ships these lines.
+    public override string ToString() => base.ToString() + "[TransactionId=" + TransactionId + ", ReceiptData=" + ForLog(ReceiptData) + ", Date=" + Date
+        + ", GooglePlay=" + GooglePlay + ", DirectPay=" + DirectPay + "]";
+
+    static string? ForLog(string? secret) => string.IsNullOrEmpty(secret) ? secret : LogRedaction.Redacted;
 
     public sealed class GooglePlayData(string signature)
     {
         public string Signature { get; } = signature;
+
+        public override string ToString() => "[Signature=" + ForLog(Signature) + "]";
     }
 
     public sealed class DirectPayData(string vendor)
     {
         public string Vendor { get; } = vendor;
+
+        public override string ToString() => "[Vendor=" + Vendor + "]";
     }
 }

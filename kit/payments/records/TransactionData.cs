@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantrel.Core.Util;
+using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Payments.IAP.Impl;
 
@@ -136,8 +137,11 @@ public sealed class TransactionData : IEquatable<TransactionData>
             return true;
         }
 
+        // The receipt, signature and purchase token are named, never shown: the log service ships these lines.
         public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "TransactionId: {0}, ReceiptData: {1}, Date: {2}, Amazon: {3}, GooglePlay: {4}, Simulator: {5}", TransactionId, ReceiptData, Date, Amazon, GooglePlay, Simulator);
+            "TransactionId: {0}, ReceiptData: {1}, Date: {2}, Amazon: {3}, GooglePlay: {4}, Simulator: {5}", TransactionId, ForLog(ReceiptData), Date, Amazon, GooglePlay, Simulator);
+
+        static string? ForLog(string? secret) => string.IsNullOrEmpty(secret) ? secret : LogRedaction.Redacted;
 
         public sealed class AmazonData(string? userId, bool sandbox)
         {
@@ -158,7 +162,7 @@ public sealed class TransactionData : IEquatable<TransactionData>
 
             public string? PurchaseToken { get; } = purchaseToken;
 
-            public override string ToString() => string.Format(CultureInfo.InvariantCulture, "Signature: {0}, PackageName: {1}, PurchaseTime: {2}, PurchaseToken: {3}", Signature, PackageName, PurchaseTime, PurchaseToken);
+            public override string ToString() => string.Format(CultureInfo.InvariantCulture, "Signature: {0}, PackageName: {1}, PurchaseTime: {2}, PurchaseToken: {3}", ForLog(Signature), PackageName, PurchaseTime, ForLog(PurchaseToken));
         }
 
         public sealed class SimulatorData(DateTime delayedUntil)

@@ -819,29 +819,42 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Of_two_time_freeze_products_in_the_event_store_the_later_one_is_offered()
+    // The store's last time-freeze id decides, even when the catalogue cannot price it: then there is no product,
+    // and buying only closes the dialog instead of selling an earlier match.
+    [Theory]
+    [InlineData("dz.boosters.1.tf dz.boosters.1.mb dz.boosters.2.tf", "", "dz.boosters.2.tf")]
+    [InlineData("dz.boosters.1.tf dz.boosters.9.tf", "dz.boosters.9.tf", null)]
+    [InlineData("dz.boosters.9.tf dz.boosters.2.tf dz.boosters.2.mb", "dz.boosters.9.tf", "dz.boosters.2.tf")]
+    public void Of_the_time_freeze_products_in_the_event_store_the_last_one_is_offered(string listed, string unpriced, string? offered)
     {
-        string[] ids = ["dz.boosters.1.tf", "dz.boosters.1.mb", "dz.boosters.2.tf"];
+        string[] ids = listed.Split(' ');
         var front = new StoreFrontDefinition
         {
             stores = [new StoreDefinition("dz_store", ids.ToList())],
-            products = ids.Select((id, i) => new ProductDefinition { id = id, price = 1.99f + i, coinValue = 1000 * (i + 1) }).ToArray(),
+            products = ids.Except(unpriced.Split(' ')).Select((id, i) => new ProductDefinition { id = id, price = 1.99f + i, coinValue = 1000 * (i + 1) }).ToArray(),
         };
         front.SetupDictionaries();
         var previous = GlobalGameData.instance!.storeFront;
+        var previousStart = PurchaseFlowWrapper.startPurchase;
+        var started = new List<ProductDefinition>();
+        PurchaseFlowWrapper.startPurchase = (p, _) => { started.Add(p); return false; };
         GlobalGameData.instance.storeFront = front;
         GlobalGameData.instance.deruvuZezuzezData!.configs!["season"].boosterStoreId = "dz_store";
         try
         {
-            Assert.Equal("dz.boosters.2.tf", DeruvuZezuzezBoosterBuyDialog.FindProduct(DeruvuZezuzezConstants.DZ_TF_TRIGGER)?.id);
+            Assert.Equal(offered, DeruvuZezuzezBoosterBuyDialog.FindProduct(DeruvuZezuzezConstants.DZ_TF_TRIGGER)?.id);
             var dialog = new GameObject("DeruvuZezuzez_BuyTimeFreeze").AddComponent<DeruvuZezuzezTimeFreezeBuyDialog>();
             bed.Host.Step();
-            Assert.Equal("dz.boosters.2.tf", dialog.product.id);
+            Assert.Equal(offered, dialog.product?.id);
+            dialog.OnBuyClicked();
+            bed.Host.RunFrames(3);
+            Assert.Equal(offered is null ? [] : [offered], started.Select(p => p.id));
+            Assert.Equal(offered is null, dialog.onHideDoneCalled);
         }
         finally
         {
             GlobalGameData.instance.storeFront = previous;
+            PurchaseFlowWrapper.startPurchase = previousStart;
         }
     }
 

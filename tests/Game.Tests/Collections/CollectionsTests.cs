@@ -762,6 +762,44 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.Equal(shown, marks.SkipWhile(l => l == "0/10").ToArray());
     }
 
+    // Two levels in a row that pay vaults: the second reward's panel holds its own vaults only, not those of the first.
+    [Fact]
+    public void Each_vault_reward_of_a_reveal_shows_in_empty_slots()
+    {
+        var m = RunningSeason();
+        made.Add(new GameObject("Root"));
+        var view = Make<CollectionsGrantItemView>();
+        var slots = Enumerable.Range(1, 3).Select(i => Child(view.gameObject, "VaultSlot" + i).transform).ToArray();
+        (view.vaultParent1, view.vaultParent2, view.vaultParent3) = (slots[0], slots[1], slots[2]);
+        view.DELAY_POST_BAR_UPDATE = view.DELAY_POST_IMAGE_UPDATE = view.DELAY_POST_LEVEL_REWARD_GRANT = 0;
+        view.DELAY_POST_VAULT_GRANT = 0.2f;
+        int completions = 0;
+        var grant = new GrantItem { grantItemType = GrantItemType.CHARACTER, itemId = 1, points = 35, levelUpRewards = new() { [1] = Reward(0, 1, 2), [2] = Reward(0, 2, 3) } };
+        var old = new CollectionsState { itemStateMap = new() { [1] = new CollectionsState.ItemState { id = 1, level = 1, points = 0 } } };
+        view.Initialize(grant, () => completions++, old);
+        var icon = BareIcon([]);
+        icon.InitWithLevel(1, 1, 0);
+        view.icon = icon;
+        view.StartAnimating();
+        var shown = new List<string>();
+        for (int frame = 0; frame < 60 * 30 && completions == 0; frame++)
+        {
+            bed.Host.Step();
+            korvo.process.ProcessCenter.instance.Update();
+            // What each slot holds, by count: "2|-|-" is one vault of 2 in the first slot.
+            string held = string.Join("|", slots.Select(t => t.childCount == 0 ? "-" : string.Join(",", t.GetComponentsInChildren<CollectionsVault>().Select(v => v.count))));
+            if (held != "-|-|-" && shown.LastOrDefault() != held) shown.Add(held);
+            if (icon.onAnimationComplete is { } done)
+            {
+                icon.onAnimationComplete = null;
+                icon.OnItemDisappearComplete();
+                done();
+            }
+        }
+        Assert.Equal(1, completions);
+        Assert.Equal(["2|-|-", "3|-|-"], shown);
+    }
+
     [Fact]
     public void A_revealed_cards_tear_down_leaves_the_next_cards_fill_started_in_the_same_second_running()
     {

@@ -383,10 +383,10 @@ public sealed class PlayerStateTests : IDisposable
     [Fact]
     public void Power_ups_replace_the_entry_of_their_type_or_are_appended()
     {
-        var current = new List<PowerupResult> { new() { powerupType = "xp", expiry = 1 } };
-        UserGameData.MaintainLatestPowerupResults(current, [new() { powerupType = "xp", expiry = 2 }, new() { powerupType = "coins" }, new() { powerupType = "coins" }]);
+        var current = new List<PowerupResult> { new() { powerupType = "xp", powerupId = "old" } };
+        UserGameData.MaintainLatestPowerupResults(current, [new() { powerupType = "xp", powerupId = "new" }, new() { powerupType = "coins" }, new() { powerupType = "coins" }]);
         Assert.Equal(["xp", "coins", "coins"], current.Select(p => p.powerupType));
-        Assert.Equal(2, current[0].expiry);
+        Assert.Equal("new", current[0].powerupId);
     }
 
     [Fact]

@@ -786,6 +786,30 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         Assert.Equal(lobby, ZudizuVaruLobby.instance is not null);
     }
 
+    // The dialogs whose parameter has no sensible default refuse to show without it, rather than guessing one: a
+    // how-to-play that guessed "not from the announcement" would strand a new player outside the board screen.
+    [Theory]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_INFO, "fromMotd")]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_REWARD, "leaderboardRewardData")]
+    [InlineData(ZudizuVaruConstants.DIALOG_KEY_EVENT_COMPLETION_NO_REWARD, "leaderboardRewardData")]
+    public void A_dialog_queued_without_its_required_parameter_is_refused(string key, string parameter)
+    {
+        var refusals = new List<string>();
+        void OnLog(string text, string _, LogType type)
+        {
+            if (type == LogType.Exception) lock (refusals) refusals.Add(text);
+        }
+        Varnog.Engine.Debug.LogMessageReceived += OnLog;
+        try
+        {
+            DialogManager.instance!.QueueDialogOfType(key, new() { ["unrelated"] = true });
+            bed.Host.RunFrames(5);
+        }
+        finally { Varnog.Engine.Debug.LogMessageReceived -= OnLog; }
+        // The engine's log is the process's: the message names this dialog's own parameter.
+        lock (refusals) Assert.Contains(refusals, e => e.StartsWith(typeof(InvalidOperationException).FullName!, StringComparison.Ordinal) && e.Contains("needs its " + parameter, StringComparison.Ordinal));
+    }
+
     // Collecting bought flips is silent; the board's reward collects with the click.
     [Theory]
     [InlineData(ZudizuVaruConstants.DIALOG_KEY_PURCHASE_SUCCESS, 0)]

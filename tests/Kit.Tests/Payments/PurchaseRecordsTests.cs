@@ -147,6 +147,10 @@ public sealed class PurchaseRecordsTests : IDisposable
         { new PurchasePendingEventArgs("store.coins.4", default, "tx-5", "receipt", "2026-01-01", null, false), ["ProductId=store.coins.4", "TransactionId=tx-5", "WillComplete=False"] },
         { GetProductsEventArgs.CreateFailure(InAppPurchaseStatus.ProductsNotFound, "no products"), ["Status=ProductsNotFound", "ErrorMessage=no products", "PurchasableItems="] },
         { GetTransactionHistoryEventArgs.CreateSuccess([]), ["Status=Success", "TransactionsHistory="] },
+        { new PurchaseCompleteEventArgs.GooglePlayData("c2lnbmF0dXJl"), ["Signature=[Redacted]"] },
+        { new PurchaseCompleteEventArgs.DirectPayData(DirectPayVendor.Stripe), ["Vendor=STRIPE"] },
+        { new PurchaseCompleteEventArgs("store.coins.5", default, "tx-6", "cmVjZWlwdA", "2026-01-02", "c2lnbmF0dXJl", DirectPayVendor.Stripe),
+            ["ProductId=store.coins.5", "TransactionId=tx-6", "ReceiptData=[Redacted]", "Date=2026-01-02", "GooglePlay=Some([Signature=[Redacted]])", "DirectPay=Some([Vendor=STRIPE])"] },
         { OnReadyEventArgs.CreateFailure(InAppPurchaseStatus.InitializationError, "store offline", "try later"), ["Status=InitializationError", "ErrorMessage=store offline", "RecoverMessage=try later"] },
     };
 
@@ -156,6 +160,9 @@ public sealed class PurchaseRecordsTests : IDisposable
     {
         var text = record.ToString()!;
         Assert.DoesNotContain('\n', text);
+        // The store's receipt and signature are secrets: they are named, never shown.
+        Assert.DoesNotContain("c2lnbmF0dXJl", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("cmVjZWlwdA", text, StringComparison.Ordinal);
         Assert.All(expected, part => Assert.Contains(part, text, StringComparison.Ordinal));
     }
 }

@@ -8,6 +8,21 @@ public sealed class TransactionDataTests
 {
     static TransactionData.RequestData Request() => new("r1", new Dictionary<string, object?>(), new PurchasableItem("p"));
 
+    // What the stores log of a purchase names its receipt, signature and token without showing them.
+    [Theory]
+    [InlineData("cmVjZWlwdA", "c2lnbmF0dXJl", "dG9rZW4", "ReceiptData: [Redacted]", "Signature: [Redacted], PackageName: com.varnog.casino, PurchaseTime: 1700000000000, PurchaseToken: [Redacted]")]
+    [InlineData("cmVjZWlwdA", null, "", "ReceiptData: [Redacted]", "Signature: , PackageName: com.varnog.casino, PurchaseTime: 1700000000000, PurchaseToken: ")]
+    [InlineData("", "c2lnbmF0dXJl", null, "ReceiptData: ,", "Signature: [Redacted], PackageName: com.varnog.casino, PurchaseTime: 1700000000000, PurchaseToken: ")]
+    public void A_purchases_log_text_names_its_secrets_without_their_values(string? receipt, string? signature, string? token, string receiptShown, string googlePlayShown)
+    {
+        var purchase = new TransactionData.PurchaseData("GPA.7", receipt, "2026-01-03", new TransactionData.PurchaseData.GooglePlayData(signature, "com.varnog.casino", 1700000000000, token));
+        var text = new TransactionData("store.coins.7", Transaction.TransactionState.Completed, null, purchase).ToString();
+        Assert.Contains("TransactionId: GPA.7", text, StringComparison.Ordinal);
+        Assert.Contains(receiptShown, text, StringComparison.Ordinal);
+        Assert.Contains(googlePlayShown, text, StringComparison.Ordinal);
+        Assert.All(new[] { "cmVjZWlwdA", "c2lnbmF0dXJl", "dG9rZW4" }, secret => Assert.DoesNotContain(secret, text, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Completing_makes_a_new_record_without_the_request_and_leaves_settled_ones_alone()
     {

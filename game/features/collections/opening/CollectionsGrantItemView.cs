@@ -125,6 +125,7 @@ public class CollectionsGrantItemView : RuntimeAddedScript
         }
         if (animatingLevel > CollectionsCardInfoIcon.TOP_LEVEL) maxLevelReached = true;
         SetPanel(0);
+        // Emptied after each reward: the next vault reward fills the slots from the first, on top of these otherwise.
         ClearVaults();
         icon?.SetLevel(nextLevel, false);
         animatingLevel++;

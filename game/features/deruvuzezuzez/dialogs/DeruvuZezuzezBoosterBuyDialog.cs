@@ -12,8 +12,11 @@ public abstract class DeruvuZezuzezBoosterBuyDialog : DeruvuZezuzezDialog
     [RuntimeScriptField] public Button? closeButton, buyButton;
     [RuntimeScriptField] public Text? coinsText, buyAmountText;
 
-    /// <summary>The product on offer; an empty definition until the store names one.</summary>
-    public ProductDefinition product = new();
+    /// <summary>
+    /// The product on offer: an empty definition until the store names one, and none when the store's last matching
+    /// id cannot be priced.
+    /// </summary>
+    public ProductDefinition? product = new();
 
     protected abstract string Suffix { get; }
     protected abstract BOOSTER_TYPE Booster { get; }
@@ -21,23 +24,27 @@ public abstract class DeruvuZezuzezBoosterBuyDialog : DeruvuZezuzezDialog
     protected abstract Text? CountLabel { get; }
     protected virtual bool ClickOnBuy => true;
 
-    /// <summary>The store's last product whose id ends with the suffix, priced for the player's tier; none without the store.</summary>
-    public static ProductDefinition? FindProduct(string suffix)
+    /// <summary>
+    /// The lookup, priced for the player's tier, of the store's last product id that ends with the suffix: none when
+    /// that lookup gives none, <paramref name="unmatched"/> without the store or a matching id.
+    /// </summary>
+    public static ProductDefinition? FindProduct(string suffix, ProductDefinition? unmatched = null)
     {
         var front = GlobalGameData.instance?.storeFront;
-        if (front is null || DeruvuZezuzezUtils.GetDeruvuZezuzezStoreId() is not { } storeId || front.LookupStore(storeId, null, false) is not { } store) return null;
-        ProductDefinition? found = null;
+        if (front is null || DeruvuZezuzezUtils.GetDeruvuZezuzezStoreId() is not { } storeId || front.LookupStore(storeId, null, false) is not { } store) return unmatched;
+        var found = unmatched;
         var tier = UserGameData.instance.GetVipTier(false);
         foreach (var id in store.productIDs)
-            if (id.EndsWith(suffix, StringComparison.Ordinal) && front.LookupProduct(id, tier, true) is { } priced) found = priced;
+            if (id.EndsWith(suffix, StringComparison.Ordinal)) found = front.LookupProduct(id, tier, true);
         return found;
     }
 
     protected override void Start()
     {
         base.Start();
-        product = FindProduct(Suffix) ?? new ProductDefinition();
-        if (product.id.Length > 0)
+        product = FindProduct(Suffix, new ProductDefinition());
+        // No product has no price or coins to show: the template's texts stay, as for the empty one.
+        if (product is { id.Length: > 0 })
         {
             SetText(buyAmountText, product.price.ToString("c2", System.Globalization.CultureInfo.GetCultureInfo("en-US")));
             SetText(coinsText, Utils.instance.CoinsToDisplayString(product.coinValue));
@@ -56,6 +63,11 @@ public abstract class DeruvuZezuzezBoosterBuyDialog : DeruvuZezuzezDialog
     public void OnBuyClicked()
     {
         if (ClickOnBuy) FeatureClick();
+        if (product is null)
+        {
+            Cancel();
+            return;
+        }
         // Without a matching product the empty definition goes on: the purchase flow answers it with its failure.
         TrackClick("buy");
         if (PleaseWaitDialog.instance is { } wait && wait.IsAlive) wait.Hide();

@@ -18,7 +18,13 @@ public class ZudizuVaruInfoDialog : MultipageDialog
 
     readonly ObservedNotifications observing = new();
 
-    public override void SetParameters(Dictionary<string, object?> parameters) => fromMotd = parameters.GetValueOrDefault("fromMotd") is true;
+    bool? queuedFromMotd;
+
+    public override void SetParameters(Dictionary<string, object?> parameters)
+    {
+        queuedFromMotd = parameters.GetValueOrDefault("fromMotd") as bool?;
+        fromMotd = queuedFromMotd == true;
+    }
 
     protected override void Start()
     {
@@ -31,7 +37,10 @@ public class ZudizuVaruInfoDialog : MultipageDialog
         ShowPage();
     }
 
-    public override void Show() { }
+    public override void Show()
+    {
+        if (queuedFromMotd is null) throw new InvalidOperationException("The how-to-play dialog needs its fromMotd.");
+    }
 
     public void OnLeftClicked()
     {
