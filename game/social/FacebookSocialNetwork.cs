@@ -470,9 +470,6 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         {
             var copy = new Dictionary<string, object?>(StringComparer.Ordinal);
             foreach (var (key, value) in answer.ResultDictionary) copy[key] = key == "to" ? answer.To : value;
-            if (!copy.ContainsKey("to") && answer.To is not null) copy["to"] = answer.To;
-            if (!copy.ContainsKey("request") && answer.RequestID is not null) copy["request"] = answer.RequestID;
-            if (!copy.ContainsKey("cancelled") && answer.Cancelled) copy["cancelled"] = true;
             request = Newtonsoft.Json.JsonConvert.DeserializeObject<FacebookRequestData>(Newtonsoft.Json.JsonConvert.SerializeObject(copy));
         }
         catch (Exception ex) when (ex is Newtonsoft.Json.JsonException or InvalidCastException)

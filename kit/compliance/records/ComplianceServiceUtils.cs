@@ -53,7 +53,7 @@ public static class ComplianceServiceUtils
         {
             var transport = result.PeekTransportError;
             if (transport != TransportError.None) return Result<T, ComplianceErrorData>.Error(new ComplianceErrorData(504, ComplianceServiceErrorCategory.Timeout, transport.ToString(), null));
-            return Fail<T>(ClientSideErrorCodeUnknown, "The request succeeded without a response.");
+            return Fail<T>(ClientSideErrorCodeUnknown, result.PeekSuccessful ? "The request succeeded without a response." : "The request failed without a response.");
         }
         var text = response.Text;
         if (string.IsNullOrEmpty(text)) return Result<T, ComplianceErrorData>.Error(new ComplianceErrorData(response.Status, ComplianceServiceErrorCategory.Unknown, response.HtmlStatus.ToString(), null));

@@ -1,8 +1,10 @@
+using Vantrel.Core.Util;
+using Vantrel.Core.Net;
 using Vantrel.Tolva.Services.Common;
 
 namespace Vantrel.Tolva.Services.Compliance;
 
-/// <summary>A double with canned answers: every POST fails, every GET answers the tracking service's sample batch reply.</summary>
+/// <summary>A double with canned answers: every POST fails with no error record, request or response; every GET answers the tracking service's sample batch reply.</summary>
 public sealed class MockWebRequest : WebAbstractionBase
 {
     public const string CannedBatchReply =
@@ -10,7 +12,7 @@ public sealed class MockWebRequest : WebAbstractionBase
         + "{\"batchUuid\":\"\",\"httpCode\":400,\"errorCode\":4107,\"errorMsg\":\"batchUuid is not a valid V4 UUID\"}]}";
 
     public override Task<ServiceClientResult<string>> PostString(string uri, string request) =>
-        Task.FromResult(new ServiceClientResult<string>(TransportError.Unknown, null, null, null, null, false));
+        Task.FromResult(new ServiceClientResult<string>((ErrorInfo<WebErrorInfo<TransportError>>?)null, null, null, false));
 
     public override Task<ServiceClientResult<string>> GetString(string uri, Dictionary<string, string>? headers) =>
         Task.FromResult(new ServiceClientResult<string>(CannedBatchReply, null, null));

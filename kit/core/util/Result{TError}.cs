@@ -9,7 +9,7 @@ public class Result<TError> : Result
     {
     }
 
-    protected Result(ErrorInfo<TError> errorInfo)
+    protected Result(ErrorInfo<TError>? errorInfo)
         : base(errorInfo)
     {
     }

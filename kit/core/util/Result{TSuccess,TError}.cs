@@ -13,7 +13,7 @@ public class Result<TSuccess, TError> : Result<TError>
         this.value = value;
     }
 
-    protected Result(ErrorInfo<TError> errorInfo)
+    protected Result(ErrorInfo<TError>? errorInfo)
         : base(errorInfo)
     {
         value = default!;

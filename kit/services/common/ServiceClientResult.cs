@@ -26,7 +26,7 @@ public class ServiceClientResult<T> : Result<T, WebErrorInfo<TransportError>>
         IsRetryable = isRetryable;
     }
 
-    public ServiceClientResult(ErrorInfo<WebErrorInfo<TransportError>> errorInfo, WebRequestBase? request, IWebResponse? response, bool isRetryable)
+    public ServiceClientResult(ErrorInfo<WebErrorInfo<TransportError>>? errorInfo, WebRequestBase? request, IWebResponse? response, bool isRetryable)
         : base(errorInfo)
     {
         Request = request;

@@ -1,4 +1,5 @@
 using korvo;
+using korvo.Audio;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
@@ -74,6 +75,26 @@ public sealed class PromotionDialogTests : IDisposable
         var other = Promo();
         other.SetParameters(new() { ["recipient"] = "vpk", ["image_url"] = "missing" });
         Assert.True(other.onHideDoneCalled);
+    }
+
+    [Fact]
+    public void Every_showing_plays_the_background_sound_once_without_looping()
+    {
+        var clip = AudioClip.Create("xpromo_theme", 4410, 1, 44100);
+        bed.Host.Audio.Clear();
+        for (var showing = 0; showing < 2; showing++)
+        {
+            var dialog = Promo();
+            dialog.SetParameters(new() { ["recipient"] = "vbg", ["image_url"] = "bingo_hero", ["store_url_android"] = "https://store/bingo" });
+            dialog.soundToPlay = clip;
+            dialog.Show();
+            bed.Host.RunFrames(2);
+        }
+        var plays = bed.Host.Audio.Records.Where(r => r.Kind is Varnog.Engine.Audio.AudioRecordKind.Play or Varnog.Engine.Audio.AudioRecordKind.OneShot && r.ClipName == "xpromo_theme").ToList();
+        Assert.Equal(2, plays.Count);
+        Assert.All(plays, p => Assert.False(p.Loop));
+        var definition = AudioManager.instance!.FindAudioDefinition("xpromo_theme")!;
+        Assert.Equal((AudioGroupType.SFX_THAT_DUCK, true, false), (definition.audioType, definition.canLayer, definition.constMusic));
     }
 
     [Theory]

@@ -78,7 +78,9 @@ public sealed class FacebookAppRequestTests : IDisposable
     public void A_gift_to_45_friends_goes_out_in_dialogs_of_20_20_and_5_each_told_to_the_server_on_its_own()
     {
         var n = 0;
-        AnswerDialogsWith(ask => new AppRequestResult("req" + ++n, ask.To, null, false, """{"request":"req""" + n + "\"}"));
+        // The dialog's raw reply names its recipients as one comma-joined text; the answer's own list is what is read.
+        AnswerDialogsWith(ask => new AppRequestResult("req" + ++n, ask.To, null, false,
+            """{"request":"req""" + n + "\",\"to\":\"" + string.Join(",", ask.To!) + "\"}"));
         var friends = Enumerable.Range(1, 45).Select(i => "f" + i).ToArray();
 
         Network().SendGift(SocialGift.Type.COINS, friends, null);
@@ -108,6 +110,24 @@ public sealed class FacebookAppRequestTests : IDisposable
         Assert.Equal([SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED],
             bed.Recorder.Only(SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED, SocialEvents.FACEBOOK_SEND_GIFT_SUCCESS));
         Assert.Empty(sends);
+    }
+
+    [Theory]
+    [InlineData("""{"request":"r1","to":"f1,f2"}""", "r1", new[] { "f1", "f2" })]
+    [InlineData("""{"request":"r1","to":["someone-else"]}""", "r1", new[] { "f1", "f2" })]
+    [InlineData("""{"request":"r1"}""", "r1", new string[0])]
+    public void The_send_answer_is_read_from_the_reply_with_its_recipients_taken_from_the_answer_s_list(string raw, string request, string[] told)
+    {
+        AnswerDialogsWith(_ => new AppRequestResult("r1", ["f1", "f2"], null, false, raw));
+        Network().SendGift(SocialGift.Type.COINS, ["f1", "f2"], null);
+        bed.Host.RunFrames(2);
+
+        var responded = Assert.IsType<FacebookRequestData>(bed.Recorder.Delivered.Single(d => d.name == SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED).value);
+        Assert.Equal(request, responded.request);
+        Assert.Equal(told, responded.to ?? []);
+        Assert.Equal(1, bed.Recorder.Count(SocialEvents.FACEBOOK_SEND_GIFT_SUCCESS));
+        Assert.Equal(told, sends.SelectMany(s => s.gifts).Select(g => g.networkRecipientId));
+        Assert.All(sends.SelectMany(s => s.gifts), g => Assert.Equal(request, g.networkRequestId));
     }
 
     [Theory]

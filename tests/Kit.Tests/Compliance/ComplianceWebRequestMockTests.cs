@@ -1,6 +1,7 @@
 using Vantrel.Core.Util;
 using Vantrel.Kit.Tests.Services.Client;
 using Vantrel.Kit.Tests.Support;
+using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Compliance;
 using Vantrel.Tolva.Services.Compliance.Impl;
 
@@ -77,6 +78,24 @@ public sealed class ComplianceWebRequestMockTests : IDisposable
         var request = new TolvaWebRequestMock(_h.Client, thresholds).GetString("compliance-gate/v1/requirements", null);
         var parsed = await ComplianceServiceUtils.ParseComplianceResponse(request, r => ComplianceGateResponse.Parse(r)!, null);
         Assert.Equal(outcome, parsed.ErrorValue.Code + " " + parsed.ErrorValue.Category + " " + parsed.ErrorValue.Message + ": " + parsed.ErrorValue.Details);
+    }
+
+    [Fact]
+    public async Task The_canned_double_fails_a_post_with_nothing_attached_and_the_pin_request_reports_it_without_crashing()
+    {
+        var web = new MockWebRequest();
+        var posted = await web.PostString("compliance/v1/apps/1234/players/1/pin", "{}");
+        Assert.False(posted.IsSuccessful);
+        Assert.Equal((null, null, null, TransportError.None), (posted.ErrorInfo, posted.Request, posted.Response, posted.PeekTransportError));
+
+        var pin = await new ComplianceService(_h.Client, web, new NamedDevice(), "1.0", ComplianceGateEnvironment.Production).PlayerGeneratePin(null);
+        Assert.Equal((4999, ComplianceServiceErrorCategory.Unknown, "The request failed without a response."), (pin.ErrorValue.Code, pin.ErrorValue.Category, pin.ErrorValue.Message));
+
+        var got = await web.GetString("tracking/v1/batch", null);
+        Assert.True(got.IsSuccessful);
+        Assert.Equal((null, null), (got.Request, got.Response));
+        var reply = (Dictionary<string, object?>)Json.Deserialize(got.ResponseValue)!;
+        Assert.Equal(2L, Convert.ToInt64(reply["batches"], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -76,7 +76,12 @@ public class xPromoDialog : DynamicDialog
     public override void Show()
     {
         if (promoButtonText != null) promoButtonText.text = AppsManager.isAppInstalled(quendaRecipient) ? APPButtonText : URLButtonText;
-        if (soundToPlay is { } clip && AudioManager.LoadSound(clip, true, AudioGroupType.SFX_THAT_DUCK)) AudioManager.PlaySound(clip.name, false, 1f);
+        if (soundToPlay is { } clip)
+        {
+            // A clip registered at an earlier showing is refused anew; it still plays under its name.
+            AudioManager.LoadSound(clip, true, AudioGroupType.SFX_THAT_DUCK);
+            AudioManager.PlaySound(clip.name, false, 1f);
+        }
         base.Show();
     }
 
