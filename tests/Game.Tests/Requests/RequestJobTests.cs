@@ -306,6 +306,28 @@ public sealed class RequestJobTests : IDisposable
         Assert.StartsWith("?vid=4200&playerID=4200&access_token=", Assert.Single(bed.Server.Requests).Query);
     }
 
+    [Fact]
+    public void The_stamp_card_reset_sends_its_first_time_flag_and_the_kit_identity_of_the_session()
+    {
+        var session = new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(4200), Vantrel.Core.Util.Snid.Vantrel,
+            new Vantrel.Tolva.Services.Common.Snuid("device"));
+        session.SetPlayerId(new Vantrel.Tolva.Services.Common.Pid(77));
+        var device = new Vantrel.Core.Platform.DeviceInfoDefault();
+        var client = new Vantrel.Tolva.Services.Common.ServiceClient(new Vantrel.Core.Net.WebClientNoOp(),
+            new Vantrel.Tolva.Services.Common.ServicesSettings.Builder { VantrelAppId = "1" }.Build(), device);
+        client.SetSession(session);
+        (TOLVAServices.ServiceClient, TOLVAServices.DeviceInfo) = (client, device);
+        bed.Server.On("/5/stampcard/timer/reset", new ScriptedServer.Answer(Body: """{"data":{"statusCode":200}}"""));
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        var job = new Features.StampCard.API.StampCardTimerResetJob(true);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        var sent = Assert.Single(bed.Server.Requests).Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(("true", ((int)device.ClientId).ToString(System.Globalization.CultureInfo.InvariantCulture), "4200", "77"),
+            (sent["isFtue"], sent["clientID"], sent["vid"], sent["playerID"]));
+    }
+
     [Theory]
     [InlineData("{\"serverTime\":1700000000000,\"roundTripTime\":40}", "Success", null)]
     [InlineData("null", "Failed", "Job SyncServerTimeJob failed!")]
