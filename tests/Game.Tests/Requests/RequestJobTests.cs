@@ -490,6 +490,7 @@ public sealed class RequestJobTests : IDisposable
     [InlineData("league get", "<html>", "Job LeagueGetJob failed!", "LeagueGetJob job failed result null")]
     [InlineData("fennic board", """{"data":{}}""", null, null)]
     [InlineData("fennic board", "{}", "Job FENNICLeaderboardJob failed!", "FENNICLeaderboardJob job failed result null")]
+    [InlineData("daily challenge reward", """{"data":{}}""", null, null)]
     public void A_feature_request_sends_its_parameters_in_order_and_succeeds_only_with_its_record_s_data(string kind, string body, string? failure, string? error)
     {
         (DependentJob job, string path, string[] leading, string? last) = kind switch
@@ -511,6 +512,8 @@ public sealed class RequestJobTests : IDisposable
             "bomb grant" => (new Features.DeruvuZezuzez.API.FtueBombGrantJob(), "deruvuzezuzez/bombGrant", Array.Empty<string>(), null),
             "league get" => (new Features.Leagues.LeagueGetJob(), "leagues/get", Array.Empty<string>(), null),
             "fennic board" => (new korvo.FENNIC.FENNICLeaderboardJob(), "fennic/leaderboard", Array.Empty<string>(), null),
+            "daily challenge reward" => (new Features.DailyChallengesV2.API.DailyChallengesV2RewardCollectJob(), "/dailyChallengesV2/reward/collect",
+                Array.Empty<string>(), null),
             _ => (new Features.ZodedAZizer.ZodedAZizerWheelSpinJob(2), "zodedazizer/wheelspin", Array.Empty<string>(), "wheel"),
         };
         bed.Server.On("/5/" + path, new ScriptedServer.Answer(Body: body));
@@ -525,5 +528,22 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(failure, job.errorMessage);
         if (error is not null) Assert.Contains(bed.Log.Errors, l => l.Contains(error, StringComparison.Ordinal));
         else Assert.DoesNotContain(bed.Log.Errors, l => l.Contains("job failed result null", StringComparison.Ordinal));
+    }
+
+    // An empty body and one that is not JSON end the same way: the feature's error line, the job's failure, nothing thrown.
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html>")]
+    public void A_daily_challenge_reward_body_that_is_not_json_fails_the_job_as_an_empty_one(string body)
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        bed.Server.On("/5//dailyChallengesV2/reward/collect", new ScriptedServer.Answer(Body: body));
+        var job = new Features.DailyChallengesV2.API.DailyChallengesV2RewardCollectJob();
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal((DependentJob.JobStatus.Failed, "Job DailyChallengesV2RewardCollectJob failed!"), (job.status, job.errorMessage));
+        Assert.Contains(bed.Log.Errors, l => l.Contains("DailyChallengesV2RewardCollectJob job failed:", StringComparison.Ordinal));
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.type == LogType.Exception);
     }
 }
