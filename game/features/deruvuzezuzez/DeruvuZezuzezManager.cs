@@ -346,11 +346,13 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
     public static string PurchasedDialogKey(ProductDefinition product) =>
         product.trigger == DeruvuZezuzezConstants.DZ_TF_TRIGGER ? DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE : DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE;
 
-    public static void ShowDeruvuZezuzezPurchasedDialog(ProductDefinition product, long coinsPurchased)
-    {
-        if (PurchasedDialogKey(product) == DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE) DeruvuZezuzezTimeFreezeBuyComplete.ShowDialog(product.boosters, coinsPurchased);
-        else DeruvuZezuzezMegaBombBuyComplete.ShowDialog(product.boosters, coinsPurchased);
-    }
+    /// <summary>Each purchase queues its own thanks, even behind one of its kind still waiting.</summary>
+    public static void ShowDeruvuZezuzezPurchasedDialog(ProductDefinition product, long coinsPurchased) =>
+        DialogManager.instance?.QueueDialogOfType(PurchasedDialogKey(product), new()
+        {
+            ["deruvuZezuzezBoosters"] = product.boosters,
+            ["deruvuZezuzezCoinValue"] = coinsPurchased,
+        });
 
     // Where the player stood.
 

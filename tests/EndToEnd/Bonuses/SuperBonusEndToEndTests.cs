@@ -164,4 +164,43 @@ public sealed class SuperBonusEndToEndTests
         Assert.NotEqual("00:00:00", timer);
         Assert.False(Shown("Hourly") || Shown("Daily"));
     }
+    // In each lobby that carries the super bonus's face, a reward that brought a gem flies it, played by its own
+    // animator, from the face to where the magic spins meter stands, and the meter hears of its arrival.
+    [Theory]
+    [InlineData("LobbyRoot", false)]
+    [InlineData("HighRollerRoot", true)]
+    public async Task A_gem_of_a_reward_flies_from_the_lobbys_super_bonus_face_to_the_magic_spins_meter(string root, bool highRoller)
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus"], Render = false });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // Where the meter stands on the main lobby's screen; the high-roller room carries no meter of its own.
+        var meter = Varnog.Engine.GameObject.FindRoot("MagicSpinsMeter")!.transform.Find("Meter")!.position;
+        if (highRoller)
+        {
+            NavService.LoadLobby(NavService.Location.HrrLobby);
+            game.RunUntilSettled(NavService.HRR_LOBBY_SCENE);
+        }
+        game.RunUntil(() => game.Find(root + "/Canvas/BottomBar/SuperBonus") is not null, "the super bonus face in " + root);
+        var hud = game.Find(root + "/Canvas/BottomBar/SuperBonus")!.GetComponent<Features.SuperBonus.HUD.SuperBonusHUD>()!;
+        Assert.NotNull(hud.gem);
+        Assert.NotNull(hud.gemAnimator);
+        Assert.Same(hud.gem!.GetComponent<Varnog.Engine.Animator>(), hud.gemAnimator);
+        Assert.NotNull(hud.spinGemDestination);
+        var destination = hud.spinGemDestination!.transform.position;
+        Assert.True(System.Numerics.Vector3.Distance(meter, destination) < 0.01f, "the gem lands at " + destination + ", the meter stands at " + meter);
+
+        int collected = 0;
+        var observing = new korvo.notifications.ObservedNotifications();
+        observing.Observe(AppEvents.SUPERBONUS_MAGIC_SPINGEM_COLLECTED, _ => collected++);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_DAILY_REWARD_CLOSED, true);
+        korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.SUPERBONUS_LOBBY_CLOSED);
+        game.StepFrames(2);
+        Assert.Equal("SuperBonusHUDGemStart", hud.gemAnimator!.GetCurrentClipName(0));
+        game.StepSeconds(0.9f);
+        Assert.True(System.Numerics.Vector3.Distance(destination, hud.gem.transform.position) < 0.01f, "the gem stopped at " + hud.gem.transform.position);
+        Assert.Equal(0, collected);
+        game.StepSeconds(0.5f);
+        Assert.Equal((1, false), (collected, hud.gem.activeSelf));
+    }
 }

@@ -235,10 +235,10 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         Assert.Equal(DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, DeruvuZezuzezManager.PurchasedDialogKey(new ProductDefinition { trigger = "mb" }));
     }
 
-    // Each kind's thanks carries what its purchase brought; a second pack of a kind whose thanks is already waiting
-    // queues no other (its coins and boosters were credited all the same).
+    // Each purchase queues its kind's thanks with what it brought, even while one of its kind is waiting (a second
+    // quick pack keeps its own); a completion dialog's own ShowDialog queues its kind only when none is waiting.
     [Fact]
-    public void A_booster_purchase_queues_its_kinds_thanks_once_with_what_it_brought()
+    public void Each_booster_purchase_queues_its_kinds_thanks_with_what_it_brought()
     {
         var asked = new List<(string key, long coins, int count)>();
         DialogManager.instance!.DialogRequested += (key, p) => asked.Add((key, (long)p["deruvuZezuzezCoinValue"]!, ((Dictionary<int, int>)p["deruvuZezuzezBoosters"]!).Values.Sum()));
@@ -247,7 +247,9 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(freeze, 50_000);
         DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(freeze, 60_000);
         DeruvuZezuzezManager.ShowDeruvuZezuzezPurchasedDialog(bomb, 70_000);
-        Assert.Equal([(DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE, 50_000L, 3), (DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, 70_000L, 2)], asked);
+        DeruvuZezuzezMegaBombBuyComplete.ShowDialog(bomb.boosters, 80_000);
+        Assert.Equal([(DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE, 50_000L, 3), (DeruvuZezuzezConstants.DIALOG_KEY_BUY_TIMEFREEZE_COMPLETE, 60_000L, 3),
+            (DeruvuZezuzezConstants.DIALOG_KEY_BUY_MEGABOMB_COMPLETE, 70_000L, 2)], asked);
     }
 
     // The event's end stops the manager's routines; a flight on its way still lands, is dropped and calls back once.

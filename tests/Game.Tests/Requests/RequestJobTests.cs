@@ -306,6 +306,28 @@ public sealed class RequestJobTests : IDisposable
         Assert.StartsWith("?vid=4200&playerID=4200&access_token=", Assert.Single(bed.Server.Requests).Query);
     }
 
+    [Fact]
+    public void The_stamp_card_reset_sends_its_first_time_flag_and_the_kit_identity_of_the_session()
+    {
+        var session = new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(4200), Vantrel.Core.Util.Snid.Vantrel,
+            new Vantrel.Tolva.Services.Common.Snuid("device"));
+        session.SetPlayerId(new Vantrel.Tolva.Services.Common.Pid(77));
+        var device = new Vantrel.Core.Platform.DeviceInfoDefault();
+        var client = new Vantrel.Tolva.Services.Common.ServiceClient(new Vantrel.Core.Net.WebClientNoOp(),
+            new Vantrel.Tolva.Services.Common.ServicesSettings.Builder { VantrelAppId = "1" }.Build(), device);
+        client.SetSession(session);
+        (TOLVAServices.ServiceClient, TOLVAServices.DeviceInfo) = (client, device);
+        bed.Server.On("/5/stampcard/timer/reset", new ScriptedServer.Answer(Body: """{"data":{"statusCode":200}}"""));
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        var job = new Features.StampCard.API.StampCardTimerResetJob(true);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        var sent = Assert.Single(bed.Server.Requests).Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(("true", ((int)device.ClientId).ToString(System.Globalization.CultureInfo.InvariantCulture), "4200", "77"),
+            (sent["isFtue"], sent["clientID"], sent["vid"], sent["playerID"]));
+    }
+
     [Theory]
     [InlineData("{\"serverTime\":1700000000000,\"roundTripTime\":40}", "Success", null)]
     [InlineData("null", "Failed", "Job SyncServerTimeJob failed!")]
@@ -468,6 +490,7 @@ public sealed class RequestJobTests : IDisposable
     [InlineData("league get", "<html>", "Job LeagueGetJob failed!", "LeagueGetJob job failed result null")]
     [InlineData("fennic board", """{"data":{}}""", null, null)]
     [InlineData("fennic board", "{}", "Job FENNICLeaderboardJob failed!", "FENNICLeaderboardJob job failed result null")]
+    [InlineData("daily challenge reward", """{"data":{}}""", null, null)]
     public void A_feature_request_sends_its_parameters_in_order_and_succeeds_only_with_its_record_s_data(string kind, string body, string? failure, string? error)
     {
         (DependentJob job, string path, string[] leading, string? last) = kind switch
@@ -489,6 +512,8 @@ public sealed class RequestJobTests : IDisposable
             "bomb grant" => (new Features.DeruvuZezuzez.API.FtueBombGrantJob(), "deruvuzezuzez/bombGrant", Array.Empty<string>(), null),
             "league get" => (new Features.Leagues.LeagueGetJob(), "leagues/get", Array.Empty<string>(), null),
             "fennic board" => (new korvo.FENNIC.FENNICLeaderboardJob(), "fennic/leaderboard", Array.Empty<string>(), null),
+            "daily challenge reward" => (new Features.DailyChallengesV2.API.DailyChallengesV2RewardCollectJob(), "/dailyChallengesV2/reward/collect",
+                Array.Empty<string>(), null),
             _ => (new Features.ZodedAZizer.ZodedAZizerWheelSpinJob(2), "zodedazizer/wheelspin", Array.Empty<string>(), "wheel"),
         };
         bed.Server.On("/5/" + path, new ScriptedServer.Answer(Body: body));
@@ -503,5 +528,22 @@ public sealed class RequestJobTests : IDisposable
         Assert.Equal(failure, job.errorMessage);
         if (error is not null) Assert.Contains(bed.Log.Errors, l => l.Contains(error, StringComparison.Ordinal));
         else Assert.DoesNotContain(bed.Log.Errors, l => l.Contains("job failed result null", StringComparison.Ordinal));
+    }
+
+    // An empty body and one that is not JSON end the same way: the feature's error line, the job's failure, nothing thrown.
+    [Theory]
+    [InlineData("")]
+    [InlineData("<html>")]
+    public void A_daily_challenge_reward_body_that_is_not_json_fails_the_job_as_an_empty_one(string body)
+    {
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        bed.Server.On("/5//dailyChallengesV2/reward/collect", new ScriptedServer.Answer(Body: body));
+        var job = new Features.DailyChallengesV2.API.DailyChallengesV2RewardCollectJob();
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal((DependentJob.JobStatus.Failed, "Job DailyChallengesV2RewardCollectJob failed!"), (job.status, job.errorMessage));
+        Assert.Contains(bed.Log.Errors, l => l.Contains("DailyChallengesV2RewardCollectJob job failed:", StringComparison.Ordinal));
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.type == LogType.Exception);
     }
 }

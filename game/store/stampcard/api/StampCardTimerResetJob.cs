@@ -21,6 +21,7 @@ public class StampCardTimerResetJob : ApiNetworkJob<StampCardTimerResetResult>
     {
         base.AddParameters();
         AddParam("isFtue", isFtue ? "true" : "false");
+        AddQUENDAParameters();
     }
 
     protected override void ProcessResults()
