@@ -249,7 +249,8 @@ public partial class AssetBundleData : Behaviour
         // template asked for is built as the pack is handed over: it is made, with its sprites, on workers from the
         // moment the pack opens.
         (GetAssetBundleLoaderJobInProgress(definition) ?? requestedDownloads.GetValueOrDefault(definition))?.MakeAheadToo(assetName);
-        if (waiting.Count != 1 || HasAssetBundleLoadingInProgress(definition)) return;
+        if (waiting.Count != 1) return;
+        // With a download under way this job joins it and shares its outcome rather than download again.
         var job = new AssetBundleCdnRepoJob("bundleJob-" + definition.id, definition, false);
         job.MakeAheadToo(assetName);
         // Until it runs (a frame later) it is not the pack's loader yet: requests meanwhile name their templates to it.

@@ -4,7 +4,7 @@ namespace korvo;
 [Serializable]
 public class SymbolAssetsJsonObject
 {
-    public int height = 1;
+    public int height;
     public string? winSound;
     public string[]? winSounds;
     public string? inheritedStaticTexture;

@@ -308,10 +308,14 @@ public abstract class StoreCommon : StoreBase
     void CountProducts(string phylum, string @class, string? family = null, string? genus = null) =>
         IapTrack.Count(trackService, GetProductsArea, phylum, @class, family, genus);
 
-    /// <summary>The list of product dictionaries under <paramref name="productsKey"/>.</summary>
+    /// <summary>
+    /// The list of product dictionaries under <paramref name="productsKey"/>. A JSON null entry stays in the list as
+    /// null (the stores skip it); any other entry that is not an object makes the whole answer unreadable.
+    /// </summary>
     protected static Result<List<Dictionary<string, object?>>, ErrorInfo> FetchProductResultToProductsList(Dictionary<string, object?>? result, string productsKey)
     {
-        if (result is not null && CollectionsUtil.GetObject(result, productsKey) is List<object?> list)
+        if (result is not null && CollectionsUtil.GetObject(result, productsKey) is List<object?> list
+            && list.All(element => element is null or Dictionary<string, object?>))
         {
             var products = new List<Dictionary<string, object?>>();
             foreach (var element in list) products.Add((element as Dictionary<string, object?>)!);

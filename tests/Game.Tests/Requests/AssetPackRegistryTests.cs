@@ -44,12 +44,20 @@ public sealed class AssetPackRegistryTests : IDisposable
 
     const string PackPath = "/5/data/machines/2021_3.31f1/global/LOBBY/3/LOBBY_android_bundle.pack";
 
-    [Fact]
-    public void Two_template_requests_for_a_missing_pack_start_one_download_and_both_get_their_templates_in_order()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_template_requests_for_a_missing_pack_start_one_download_and_both_get_their_templates_in_order(bool loadUnderWay)
     {
         bed.Server.On(PackPath, new ScriptedServer.Answer(Bytes: Pack("LOBBY", "Banner", "Alpha")));
         Populate(new() { ["LOBBY"] = "3" });
         var lobby = AssetBundleData.FindDefinition("LOBBY", true)!;
+        if (loadUnderWay)
+        {
+            // A load's pack wave is already downloading the pack: the request's own job joins that download.
+            new AssetBundleCdnRepoJob("packWave-LOBBY", lobby).Start();
+            bed.RunUntil(() => registry.HasAssetBundleLoadingInProgress(lobby));
+        }
         var got = new List<string?>();
         Assert.Null(registry.GetPrefabHelper(lobby, "Banner", t => got.Add("1:" + t?.name)));
         Assert.Null(registry.GetPrefabHelper(lobby, "", t => got.Add("2:" + t?.name)));

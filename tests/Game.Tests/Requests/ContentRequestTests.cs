@@ -79,6 +79,30 @@ public sealed class ContentRequestTests : IDisposable
         return request;
     }
 
+    // The exact media types the content host sends for pictures pass; anything else, however close, is not a picture.
+    [Theory]
+    [InlineData("image/png", true)]
+    [InlineData("image/jpeg", true)]
+    [InlineData("image/jpg", true)]
+    [InlineData("image/png; charset=binary", false)]
+    [InlineData("IMAGE/PNG", false)]
+    [InlineData("text/html", false)]
+    public void A_downloaded_texture_must_come_as_a_png_or_jpeg_picture(string contentType, bool loads)
+    {
+        Configs.CDN_BASE_SERVER_PATH = bed.Server.BaseUrl;
+        var picture = new Varnog.Engine.Rendering.Texture(3, 2, new byte[3 * 2 * 4]).EncodeToPNG();
+        bed.Server.On("/pictures/banner.png", new ScriptedServer.Answer(Bytes: picture, Headers: new() { ["Content-Type"] = contentType }));
+        var job = new CdnTextureNetworkJob("textureJob-banner", "pictures/banner.png");
+
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        Assert.Equal(1, bed.Server.Count("GET", "/pictures/banner.png"));
+        Assert.Equal(loads ? DependentJob.JobStatus.Success : DependentJob.JobStatus.Failed, job.status);
+        if (loads) Assert.Equal((3, 2), (job.results!.Width, job.results.Height));
+        else Assert.Equal("Not an image file", job.errorMessage);
+    }
+
     [Fact]
     public void A_stored_copy_of_the_probed_version_is_used_without_a_download()
     {

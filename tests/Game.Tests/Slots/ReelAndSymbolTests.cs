@@ -86,6 +86,8 @@ public sealed class ReelAndSymbolTests : IDisposable
         Assert.Equal("p", both.persistentAnimationName);
         Assert.Equal("Gem_FS_StaticTexture", both.GetSymbolAssetName(false, Symbol.ReelType.FREE));
         Assert.Equal("P1_AnimatedPrefab", both.GetSymbolAssetName(true, Symbol.ReelType.NORMAL));
+        Assert.Equal(0, both.height); // no "height" key: the member's plain default, never oversized
+        Assert.Equal(3, new Symbol(SymbolRecord("P6", """{ "assets": { "height": 3 } }"""), null).height);
         Assert.Equal(new[] { "a" }, new Symbol(SymbolRecord("P2", """{ "assets": { "winSound": "a", "winSounds": [] } }"""), null).winSounds);
         Assert.Equal(SymbolType.NORMAL, new Symbol(SymbolRecord("P3", """{ "type": "sparkly" }"""), null).type);
         Assert.Equal(SymbolType.WILD, new Symbol(SymbolRecord("P4", """{ "type": "wild" }"""), null).type);

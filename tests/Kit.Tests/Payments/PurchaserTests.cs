@@ -390,10 +390,15 @@ public sealed class PurchaserTests : IDisposable
         Assert.Contains("Product in FetchProduct was not valid JSON and could not be parsed. code=simulation_get_products_failure, categlory=product_not_valid_json", warnings);
         Assert.Contains(warnings, m => m.StartsWith("StoreProducts is not valid. ProductId=id.2 code=simulation_get_products_failure category=store_product_not_valid validationMessage=Name was null.", StringComparison.Ordinal));
 
-        _h.Payments.ProductsReply = () => ScriptedPayments.Answer("{}");
-        var none = await store.FetchStoreProducts(["id.1"]);
-        Assert.Equal(FetchStoreProductsError.InvalidResponse, none.ErrorValue);
-        Assert.StartsWith("invalid response from Facebook Store Fetch Products (no products): ", none.ErrorInfo!.Message, StringComparison.Ordinal);
+        // no list at all, a list that is not under "products", and a list holding a non-object entry
+        foreach (var reply in new[] { "{}", """{"items":[]}""",
+            """{"products":["id.1",{"product_id":"id.1","name":"Coins","description":"d","display_price":"$4.99","currency":"USD","price_amount":4.99}]}""" })
+        {
+            _h.Payments.ProductsReply = () => ScriptedPayments.Answer(reply);
+            var none = await store.FetchStoreProducts(["id.1"]);
+            Assert.Equal(FetchStoreProductsError.InvalidResponse, none.ErrorValue);
+            Assert.StartsWith("invalid response from Facebook Store Fetch Products (no products): ", none.ErrorInfo!.Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -75,8 +75,7 @@ public class CdnTextureNetworkJob : CdnNetworkJob<Texture>
             MarkJobFailed("No content type in header");
             return null;
         }
-        var mediaType = contentType.Split(';')[0].Trim().ToLowerInvariant();
-        if (mediaType is not ("image/png" or "image/jpeg" or "image/jpg"))
+        if (contentType is not ("image/png" or "image/jpeg" or "image/jpg"))
         {
             MarkJobFailed("Not an image file");
             return null;

@@ -18,9 +18,6 @@ public class StarterPackDialogManager : Behaviour
     /// <summary>Set by a coin purchase while the coupon experiment is off; never cleared within the session.</summary>
     public bool BlockStarterPackInSession;
 
-    /// <summary>A toaster wait runs (at most one per first lobby entry).</summary>
-    public bool toasterWaitStarted;
-
     readonly ObservedNotifications observing = new();
 
     protected override void Awake()
@@ -60,10 +57,10 @@ public class StarterPackDialogManager : Behaviour
             StarterPackUtils.OpenStarterPackCouponDialog();
     }
 
+    /// <summary>Each first entry of a lobby (again after an app reload) starts one toaster wait while the coupon runs.</summary>
     public void OnAnyLobbyEnteredFirst(INotification? notification)
     {
-        if (toasterWaitStarted || UserGameData.instance.multiUseBuyCouponState is not { } coupon || !coupon.isActive()) return;
-        toasterWaitStarted = true;
+        if (UserGameData.instance.multiUseBuyCouponState is not { } coupon || !coupon.isActive()) return;
         Framework.UtilFunctions.InvokeRepeatingUntilFulfill(StarterPackUtils.CanShowBuyButtonToaster, ShowBuyButtonToaster, 5f, 1f, this);
     }
 

@@ -66,6 +66,7 @@ public sealed class StarterPackDialogTests : IDisposable
         StarterPackBuyCouponDialog.openCoinStore = source => Features.CoinStoreV2.CoinStoreV2Utils.OpenCoinStore(source);
         UserGameData.instance.multiUseBuyCouponState = null;
         UserGameData.instance.lastStarterPackBuyTime = 0;
+        StarterPackUtils.inLobby = () => NavService.LocationIsALobby(NavService.currentLocation);
         Experiments.lookup = Experiments.DefaultLookup;
         TimeUtils.Clock = TimeProvider.System;
         bed.Dispose();
@@ -179,6 +180,44 @@ public sealed class StarterPackDialogTests : IDisposable
         NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE);
         bed.Host.RunFrames(2);
         Assert.True(StarterPackUtils.IsStarterPackDialogActive());
+    }
+
+    [Fact]
+    public void While_the_coupon_runs_each_first_lobby_entry_of_the_run_shows_the_buy_buttons_toaster_once_its_cooldown_allows()
+    {
+        offer["buyButtonTooltipCooldownTime"] = "3600";
+        offer["buyButtonTooltipDisplayTime"] = "4";
+        korvo.PlayerPrefs.SetInt(StarterPackUtils.LAST_TOASTER_TIME, 0);
+        StarterPackUtils.inLobby = () => true;
+        UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = TimeUtils.NowInUTC - 10, duration = 86_400, multiplier = 0.2f };
+        var toaster = new GameObject("StarterPackToaster");
+        toaster.SetActive(false);
+        var bar = new GameObject("BottomBar").AddComponent<LobbyBottomBarView>();
+        bar.buyButtonView = new GameObject("BuyButton").AddComponent<UIBuyButtonView>();
+        bar.buyButtonView.starterPackToaster = toaster;
+        bar.buyButtonView.AllToasters = [toaster];
+        new GameObject("StarterPackDialogManager").AddComponent<StarterPackDialogManager>();
+        bed.Host.RunFrames(2);
+
+        // The first entry, then the same entry posted again by an app reload an hour later.
+        foreach (var entry in new[] { "first", "after a reload" })
+        {
+            NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+            for (var i = 0; i < 16; i++) bed.Host.Step(0.25f);
+            Assert.False(toaster.activeSelf, entry);
+            for (var i = 0; i < 12; i++) bed.Host.Step(0.25f);
+            Assert.True(toaster.activeSelf, entry);
+            Assert.Equal((int)TimeUtils.NowInUTC, korvo.PlayerPrefs.GetInt(StarterPackUtils.LAST_TOASTER_TIME));
+            for (var i = 0; i < 20; i++) bed.Host.Step(0.25f);
+            Assert.False(toaster.activeSelf, entry);
+            clock.AdvanceSeconds(3600);
+        }
+
+        // A coupon run out starts no wait.
+        UserGameData.instance.multiUseBuyCouponState!.duration = 0;
+        NotificationCenter.instance.PostNotification(AppEvents.ANY_LOBBY_ENTERED_FIRST);
+        for (var i = 0; i < 40; i++) bed.Host.Step(0.25f);
+        Assert.False(toaster.activeSelf);
     }
 
     [Theory]
