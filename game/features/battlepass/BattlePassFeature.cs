@@ -2,7 +2,7 @@ using korvo;
 
 namespace Features.BattlePass;
 
-/// <summary>The challenge coins a spin's applied payout holds back for the pass.</summary>
+/// <summary>The challenge coins a spin's applied payout, or a purchase's reply, holds back for the pass.</summary>
 public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
 {
     // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no icon can.
@@ -12,6 +12,10 @@ public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
     {
         if (ChallengeCoinsHeld(result)) player.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, result.payoutResult!.battlePassChallengesPayout);
     }
+
+    /// <summary>The challenge coins a purchase's reply carries, paid out by the pass at its collect.</summary>
+    public override IEnumerable<(CoinChangedReason reason, long coins)> PurchaseCoinsHeldBack(BuyProductTOLVAResult reply) =>
+        reply.battlePassChallengesPayout > 0 ? [(CoinChangedReason.BATTLEPASS, reply.battlePassChallengesPayout)] : [];
 
     public override void OnSpinBalanceApplied(UserGameData player, SpinServletResult result)
     {
