@@ -5,6 +5,8 @@ namespace Features.BattlePass;
 /// <summary>The challenge coins a spin's applied payout, or a purchase's reply, holds back for the pass.</summary>
 public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from) => to.battlePassState = from.battlePassState;
+
     // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no icon can.
     static bool ChallengeCoinsHeld(SpinServletResult result) => result.payoutResult is { battlePassChallengesPayout: > 0 };
 

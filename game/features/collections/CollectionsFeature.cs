@@ -7,6 +7,8 @@ namespace Features.Collections;
 /// <summary>A vault the spin dropped, taken from each spin's reply into the player state, and the vaults a purchase brings.</summary>
 public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from) => to.collectionsState = from.collectionsState;
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
 
     /// <summary>The vaults a purchase brought are added under their rarity, announced and tracked.</summary>

@@ -6,6 +6,12 @@ namespace korvo;
 /// <summary>The story's record a spin's reply carries, taken into the player state, and the diamonds a purchase brings.</summary>
 public sealed class LorevyFeature : IGameFeature
 {
+    public void CopyState(UserGameData to, UserGameData from)
+    {
+        to.lorevyState = from.lorevyState;
+        to.userLorevyStoryStates = from.userLorevyStoryStates;
+    }
+
     public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateWithLorevyState(result.lorevyState);
 
     /// <summary>The diamonds a purchase brought are added as paid ones.</summary>

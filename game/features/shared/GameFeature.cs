@@ -43,6 +43,9 @@ public interface IGameFeature
     /// <summary>The applied purchase has been announced as a change of the player's data: post what the feature's screens wait for.</summary>
     void OnPurchaseAnnounced(UserGameData player, PurchaseProperties purchase) { }
 
+    /// <summary>The player state takes another record's server fields over: take the feature's own state over (references, not copies).</summary>
+    void CopyState(UserGameData to, UserGameData from) { }
+
     /// <summary>The trigger actions the feature's machine scripts use, by script name, added beside the shared ones.</summary>
     IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
 
@@ -146,6 +149,12 @@ public static class GameFeatures
     /// <summary>The coins, in <see cref="PurchaseOrder"/>, that the features pay out themselves of a purchase's reply.</summary>
     public static IEnumerable<(CoinChangedReason reason, long coins)> PurchaseCoinsHeldBack(BuyProductTOLVAResult reply) =>
         PurchaseOrder.SelectMany(feature => feature.PurchaseCoinsHeldBack(reply));
+
+    /// <summary>Every registered feature takes its own state over from <paramref name="from"/> (<see cref="UserGameData.Copy"/>).</summary>
+    public static void CopyStates(UserGameData to, UserGameData from)
+    {
+        foreach (var feature in Registered) feature.CopyState(to, from);
+    }
 
     /// <summary>Each feature of <see cref="PurchaseOrder"/> takes, in order, its part of an applied purchase.</summary>
     public static void TakePurchase(UserGameData player, PurchaseProperties purchase)

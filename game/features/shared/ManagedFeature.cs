@@ -36,6 +36,10 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     {
     }
 
+    public virtual void CopyState(UserGameData to, UserGameData from)
+    {
+    }
+
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
 
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions => [];

@@ -410,6 +410,37 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Contains(t.bed.Log.Errors, e => e.Contains("UserData with empty userId detected; Copy aborted"));
     }
 
+    // The features' states are taken over by their hooks: a state a hook forgot would keep the old record's after a reload.
+    static readonly string[] FeatureStates =
+    [
+        "bingoState", "fireXpState", "userLorevyStoryStates", "boomsPlayerState", "superBonusState", "collectionsState",
+        "battlePassState", "fennicPlayerState", "questsState", "zodedAZizerState", "deruvuZezuzezPlayerState", "deruvuZezuzezBoostersCount",
+        "zudizuVaruState", "injectableCurrencyState", "eventPassState",
+    ];
+
+    [Fact]
+    public void A_record_taken_over_brings_every_feature_state_it_holds()
+    {
+        var fields = FeatureStates.Select(name => typeof(UserGameData).GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic) ?? throw new InvalidOperationException(name)).ToList();
+        var record = Record(1, 1, 2);
+        foreach (var field in fields)
+        {
+            field.SetValue(t.Player, Activator.CreateInstance(field.FieldType));
+            field.SetValue(record, Activator.CreateInstance(field.FieldType));
+        }
+
+        record.lorevyState = new LorevyState { diamondCount = 3 };
+
+        t.Player.Copy(record);
+
+        Assert.All(fields, field => Assert.Same(field.GetValue(record), field.GetValue(t.Player)));
+        Assert.Same(record.lorevyState, t.Player.lorevyState);
+        // A record without a feature's state leaves the player without one too, not with the old record's.
+        t.Player.Copy(Record(1, 1, 2));
+        Assert.All(fields, field => Assert.Null(field.GetValue(t.Player)));
+        Assert.Equal(0, t.Player.lorevyState.diamondCount);
+    }
+
     [Theory]
     [InlineData("901", null, "901")]
     [InlineData("901", "", "901")]
