@@ -207,32 +207,21 @@ public partial class UserGameData
         UpdateCouponState(purchase);
         lastStarterPackBuyTime = reply.lastStarterPackBuyTime;
         wheelBonusState = reply.wheelBonusState;
-        if (reply.questsState is not null) UpdateQuestsState(reply.questsState);
+        // The coin store's record is taken before the features' parts: the quests' update, which came before it,
+        // neither reads it nor posts anything.
         if (reply.coinStoreV2State is { } coinStore) coinStoreV2State = coinStore;
-        bool diamonds = reply.diamonds > 0;
-        if (diamonds) lorevyState.AddDiamonds(reply.diamonds, true);
-        if (reply.vaultInfo is { count: > 0 } vaults)
-        {
-            (collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
-            NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
-            Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
-        }
-        if (reply.boosters is { Count: > 0 })
-        {
-            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
-            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, reply, purchase.coinsPurchased);
-        }
+        Features.GameFeatures.TakePurchase(this, purchase);
 
         RaiseUserDataChanged();
         var bus = NotificationCenter.instance;
         if (magicChanged) bus.PostNotification(AppEvents.MAGIC_SPINS_STATE_CHANGED, magicSpinsState);
-        if (diamonds) bus.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
+        Features.GameFeatures.AnnouncePurchase(this, purchase);
         bus.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(coins, 1f, true), true);
     }
 
     /// <summary>
     /// The payouts a purchase reply carries that their own dialogs collect later: the server's total holds them, the
-    /// shown balance takes each at its collect.
+    /// shown balance takes each at its collect. The player state's own first, then the features' (the pass's challenge coins).
     /// </summary>
     public static IEnumerable<(CoinChangedReason reason, long coins)> PurchasePayoutsHeldBack(BuyProductTOLVAResult reply)
     {
@@ -242,7 +231,7 @@ public partial class UserGameData
         // holding it back again would hide those coins for good.
         if (reply.surpriseRewardSaleResult is { coinReward: > 0, paid: false } surprise) yield return (CoinChangedReason.COINSTOREV2SURPRISEREWARD, surprise.coinReward);
         if (reply.dailyChallengesPayout > 0) yield return (CoinChangedReason.CHALLENGE, reply.dailyChallengesPayout);
-        if (reply.battlePassChallengesPayout > 0) yield return (CoinChangedReason.BATTLEPASS, reply.battlePassChallengesPayout);
+        foreach (var held in Features.GameFeatures.PurchaseCoinsHeldBack(reply)) yield return held;
     }
 
     /// <summary>Holds back the payouts the purchase reply carries until their collects.</summary>

@@ -2,9 +2,11 @@ using korvo;
 
 namespace Features.BattlePass;
 
-/// <summary>The challenge coins a spin's applied payout holds back for the pass.</summary>
+/// <summary>The challenge coins a spin's applied payout, or a purchase's reply, holds back for the pass.</summary>
 public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from) => to.battlePassState = from.battlePassState;
+
     // The pass's icon pays these out as it announces the completions, or its manager with a coin toast when no icon can.
     static bool ChallengeCoinsHeld(SpinServletResult result) => result.payoutResult is { battlePassChallengesPayout: > 0 };
 
@@ -12,6 +14,10 @@ public sealed class BattlePassFeature : ManagedFeature<BattlePassManager>
     {
         if (ChallengeCoinsHeld(result)) player.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, result.payoutResult!.battlePassChallengesPayout);
     }
+
+    /// <summary>The challenge coins a purchase's reply carries, paid out by the pass at its collect.</summary>
+    public override IEnumerable<(CoinChangedReason reason, long coins)> PurchaseCoinsHeldBack(BuyProductTOLVAResult reply) =>
+        reply.battlePassChallengesPayout > 0 ? [(CoinChangedReason.BATTLEPASS, reply.battlePassChallengesPayout)] : [];
 
     public override void OnSpinBalanceApplied(UserGameData player, SpinServletResult result)
     {

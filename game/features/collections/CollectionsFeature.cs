@@ -1,12 +1,24 @@
 using korvo;
+using korvo.notifications;
 using korvo.VisualTriggers;
 
 namespace Features.Collections;
 
-/// <summary>A vault the spin dropped, taken from each spin's reply into the player state.</summary>
+/// <summary>A vault the spin dropped, taken from each spin's reply into the player state, and the vaults a purchase brings.</summary>
 public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from) => to.collectionsState = from.collectionsState;
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
+
+    /// <summary>The vaults a purchase brought are added under their rarity, announced and tracked.</summary>
+    public override void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase)
+    {
+        if (purchase.result.vaultInfo is not { count: > 0 } vaults) return;
+        (player.collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
+        NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
+        CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
+    }
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions { get; } =
     [

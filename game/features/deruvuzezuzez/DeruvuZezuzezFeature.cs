@@ -3,8 +3,22 @@ using korvo.DeruvuZezuzez;
 
 namespace Features.DeruvuZezuzez;
 
-/// <summary>The bombs a spin dropped, taken from its reply into the player state.</summary>
+/// <summary>The bombs a spin dropped, taken from its reply into the player state, and the boosters a purchase brings, tracked.</summary>
 public sealed class DeruvuZezuzezFeature : ManagedFeature<DeruvuZezuzezManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from)
+    {
+        to.deruvuZezuzezPlayerState = from.deruvuZezuzezPlayerState;
+        to.deruvuZezuzezBoostersCount = from.deruvuZezuzezBoostersCount;
+    }
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateDeruvuZezuzezState(payout.moduleState);
+
+    /// <summary>The boosters a purchase brought are tracked here, once, with the coin change of their purchase.</summary>
+    public override void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase)
+    {
+        if (purchase.result.boosters is not { Count: > 0 }) return;
+        DeruvuZezuzezTracker.TrackBoosterPurchase(purchase.productDefinition);
+        UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(purchase.productDefinition, purchase.result, purchase.coinsPurchased);
+    }
 }

@@ -6,6 +6,8 @@ namespace Features.EventPass;
 /// <summary>The pass points the spin collected, taken from each spin's reply into the player state.</summary>
 public sealed class EventPassFeature : ManagedFeature<EventPassManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from) => to.eventPassState = from.eventPassState;
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateEventPassState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

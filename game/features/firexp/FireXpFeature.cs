@@ -6,6 +6,8 @@ namespace korvo;
 /// <summary>The fire-XP record a spin's reply carries, taken into the player state, and the machine scripts' question whether it runs.</summary>
 public sealed class FireXpFeature : IGameFeature
 {
+    public void CopyState(UserGameData to, UserGameData from) => to.fireXpState = from.fireXpState;
+
     public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateFireXpState(result.fireXpState);
 
     public IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions { get; } =

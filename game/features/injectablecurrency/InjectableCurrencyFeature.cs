@@ -6,6 +6,8 @@ namespace Features.InjectableCurrency;
 /// <summary>The collectibles the spin earned, taken from each spin's reply into the player state.</summary>
 public sealed class InjectableCurrencyFeature : ManagedFeature<InjectableCurrencyManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from) => to.injectableCurrencyState = from.injectableCurrencyState;
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateInjectableCurrencyState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

@@ -6,7 +6,7 @@ using Varnog.Engine;
 namespace Features;
 
 /// <summary>
-/// What a feature takes of a spin's reply. A feature is registered once, in <see cref="GameFeatures"/>; the machine view and the player state go through
+/// What a feature takes of a spin's reply and of a store purchase's. A feature is registered once, in <see cref="GameFeatures"/>; the machine view and the player state go through
 /// the registered features instead of naming each one. The session's moments (the first lobby entry, the restart, a
 /// bonus game's start and end) reach a feature's manager on the bus, where the manager starts listening
 /// (<see cref="SeasonFeatureManager{T}"/>), so they keep their place among the game's other observers.
@@ -27,6 +27,24 @@ public interface IGameFeature
 
     /// <summary>The applied reply's payout: the feature's part of it, after the VIP gems, the prize chest and the level state.</summary>
     void OnSpinPayoutApplied(UserGameData player, SpinServletResult result, PayoutResult payout) { }
+
+    /// <summary>
+    /// A store purchase's reply carries coins the feature pays out itself later, at its own collect: name them, so the
+    /// balance holds them back (after the player state's own held payouts).
+    /// </summary>
+    IEnumerable<(CoinChangedReason reason, long coins)> PurchaseCoinsHeldBack(BuyProductTOLVAResult reply) => [];
+
+    /// <summary>
+    /// A store purchase's reply is being applied, after the balance, the VIP points and the player state's own records
+    /// (magic spins, coupons, starter pack, wheel bonus, the coin store's record): take the feature's part of it.
+    /// </summary>
+    void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase) { }
+
+    /// <summary>The applied purchase has been announced as a change of the player's data: post what the feature's screens wait for.</summary>
+    void OnPurchaseAnnounced(UserGameData player, PurchaseProperties purchase) { }
+
+    /// <summary>The player state takes another record's server fields over: take the feature's own state over (references, not copies).</summary>
+    void CopyState(UserGameData to, UserGameData from) { }
 
     /// <summary>The trigger actions the feature's machine scripts use, by script name, added beside the shared ones.</summary>
     IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
@@ -88,6 +106,12 @@ public static class GameFeatures
         vipMysteryRewards, vipCentre, vipStatus, dailyChallengesV2, quests, superBonus, booms,
     ];
 
+    /// <summary>
+    /// The features with a part of a store purchase's reply, in the order they take it: the quests' record, the
+    /// story's diamonds, the collections' vaults, deruvu zezuzez's boosters; the pass only holds back its challenge coins.
+    /// </summary>
+    public static readonly IReadOnlyList<IGameFeature> PurchaseOrder = [quests, lorevy, collections, deruvuZezuzez, battlePass];
+
     /// <summary>Every registered feature, once: those of <see cref="All"/>, then the rest of <see cref="SessionOrder"/>.</summary>
     public static IEnumerable<IGameFeature> Registered => All.Concat(SessionOrder).Distinct();
 
@@ -120,6 +144,28 @@ public static class GameFeatures
     public static void TakeSpinBalance(UserGameData player, SpinServletResult result)
     {
         foreach (var feature in All) feature.OnSpinBalanceApplied(player, result);
+    }
+
+    /// <summary>The coins, in <see cref="PurchaseOrder"/>, that the features pay out themselves of a purchase's reply.</summary>
+    public static IEnumerable<(CoinChangedReason reason, long coins)> PurchaseCoinsHeldBack(BuyProductTOLVAResult reply) =>
+        PurchaseOrder.SelectMany(feature => feature.PurchaseCoinsHeldBack(reply));
+
+    /// <summary>Every registered feature takes its own state over from <paramref name="from"/> (<see cref="UserGameData.Copy"/>).</summary>
+    public static void CopyStates(UserGameData to, UserGameData from)
+    {
+        foreach (var feature in Registered) feature.CopyState(to, from);
+    }
+
+    /// <summary>Each feature of <see cref="PurchaseOrder"/> takes, in order, its part of an applied purchase.</summary>
+    public static void TakePurchase(UserGameData player, PurchaseProperties purchase)
+    {
+        foreach (var feature in PurchaseOrder) feature.OnPurchaseApplied(player, purchase);
+    }
+
+    /// <summary>Each feature of <see cref="PurchaseOrder"/> posts, in order, what its screens wait for once the purchase is announced.</summary>
+    public static void AnnouncePurchase(UserGameData player, PurchaseProperties purchase)
+    {
+        foreach (var feature in PurchaseOrder) feature.OnPurchaseAnnounced(player, purchase);
     }
 
     /// <summary>Each registered feature takes, in order, its part of an applied reply's payout.</summary>

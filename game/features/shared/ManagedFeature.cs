@@ -26,6 +26,20 @@ public class ManagedFeature<TManager> : IGameFeature where TManager : SeasonFeat
     {
     }
 
+    public virtual IEnumerable<(CoinChangedReason reason, long coins)> PurchaseCoinsHeldBack(BuyProductTOLVAResult reply) => [];
+
+    public virtual void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase)
+    {
+    }
+
+    public virtual void OnPurchaseAnnounced(UserGameData player, PurchaseProperties purchase)
+    {
+    }
+
+    public virtual void CopyState(UserGameData to, UserGameData from)
+    {
+    }
+
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions => [];
 
     public virtual IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions => [];

@@ -6,6 +6,8 @@ namespace Features.SuperBonus;
 /// <summary>The spin meter's coins sunk, taken from each spin's reply into the player state.</summary>
 public sealed class SuperBonusFeature : ManagedFeature<SuperBonusManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from) => to.superBonusState = from.superBonusState;
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateSuperBonusState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

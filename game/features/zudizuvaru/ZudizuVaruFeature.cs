@@ -6,6 +6,8 @@ namespace Features.ZudizuVaru;
 /// <summary>The accumulator and the picks, taken from each spin's reply into the player state.</summary>
 public sealed class ZudizuVaruFeature : ManagedFeature<ZudizuVaruManager>
 {
+    public override void CopyState(UserGameData to, UserGameData from) => to.zudizuVaruState = from.zudizuVaruState;
+
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateZudizuVaruState(payout.moduleState);
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerAction>> TriggerActions { get; } =

@@ -266,6 +266,52 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Single(boosters, e => e.Contains("coins"));
     }
 
+    // The features take a purchase's reply in their purchase order, after the player state's own records; what they
+    // hold back follows the player state's own, and the story's diamond refresh comes after the magic spins' notice
+    // and before the coins'.
+    [Fact]
+    public void A_purchase_reaches_the_features_in_their_order_after_the_player_state_own_records()
+    {
+        Assert.Equal(
+        [
+            typeof(Features.Quests.QuestsFeature), typeof(LorevyFeature), typeof(Features.Collections.CollectionsFeature),
+            typeof(Features.DeruvuZezuzez.DeruvuZezuzezFeature), typeof(Features.BattlePass.BattlePassFeature),
+        ], Features.GameFeatures.PurchaseOrder.Select(f => f.GetType()));
+
+        GlobalGameData.instance!.collectionsData = new CollectionsJsonObject { vaults = [new() { id = 7, rarityId = 2 }] };
+        t.Player.magicSpinsState = new MagicSpinsState { collectedMagicSpinGems = 1 };
+        var quests = new Features.Quests.QuestsState { activeConfigId = "c1" };
+        var reply = new BuyProductTOLVAResult
+        {
+            userCoinValue = 10_000, questsState = quests, diamonds = 4, vaultInfo = new VaultInfo { id = 7, count = 3 },
+            boosters = new Dictionary<int, int> { [1] = 2 }, magicSpinsState = new MagicSpinsState { collectedMagicSpinGems = 9 },
+            stampCardPurchaseResponse = new Features.StampCard.StampCardPurchaseResponse { stampCardCompletionReward = 200 },
+            battlePassChallengesPayout = 300,
+        };
+        var purchase = new PurchaseProperties
+        {
+            coinsPurchased = 500,
+            productDefinition = new ProductDefinition { storeId = "coins_1", trigger = "cs", boosters = new() { [1] = 2 } },
+            result = reply,
+        };
+
+        Assert.Equal([(CoinChangedReason.STAMPCARD, 200L), (CoinChangedReason.BATTLEPASS, 300L)], UserGameData.PurchasePayoutsHeldBack(reply));
+        t.Player.UpdateWithBuyProductServletResult(purchase);
+        t.bed.Host.Step();
+
+        Assert.Equal(10_000 - 200 - 300, t.Player.coins);
+        Assert.Same(quests, t.Player.questsState);
+        Assert.Equal((4L, 4L), (t.Player.lorevyState.diamondCount, t.Player.lorevyState.paidDiamonds));
+        Assert.Equal(3, t.Player.collectionsState!.activeVaults![2].count);
+        // The collections' part runs before deruvu zezuzez's: the vaults are tracked before the boosters.
+        int vaults = t.Economy.FindIndex(e => e.Contains("Phylum = purchase_chest_drop"));
+        int boosters = t.Economy.FindIndex(e => e.Contains("R2DZ") || e.Contains("timer_freeze") || e.Contains("mega_bomb"));
+        Assert.InRange(vaults, 0, boosters - 1);
+        Assert.Equal(
+            [AppEvents.COLLECTIONS_VAULT_PURCHASE, AppEvents.MAGIC_SPINS_STATE_CHANGED, AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, AppEvents.USER_COINS_UPDATED],
+            t.bed.Recorder.Only(AppEvents.COLLECTIONS_VAULT_PURCHASE, AppEvents.MAGIC_SPINS_STATE_CHANGED, AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, AppEvents.USER_COINS_UPDATED));
+    }
+
     [Fact]
     public void The_story_record_of_a_reply_is_stored_as_it_comes_and_a_reply_without_one_leaves_an_empty_record()
     {
@@ -362,6 +408,37 @@ public sealed class PlayerStateTests : IDisposable
         t.Player.Copy(Record(1, 1, 2, userId: ""));
         Assert.Equal(9, t.Player.coins);
         Assert.Contains(t.bed.Log.Errors, e => e.Contains("UserData with empty userId detected; Copy aborted"));
+    }
+
+    // The features' states are taken over by their hooks: a state a hook forgot would keep the old record's after a reload.
+    static readonly string[] FeatureStates =
+    [
+        "bingoState", "fireXpState", "userLorevyStoryStates", "boomsPlayerState", "superBonusState", "collectionsState",
+        "battlePassState", "fennicPlayerState", "questsState", "zodedAZizerState", "deruvuZezuzezPlayerState", "deruvuZezuzezBoostersCount",
+        "zudizuVaruState", "injectableCurrencyState", "eventPassState",
+    ];
+
+    [Fact]
+    public void A_record_taken_over_brings_every_feature_state_it_holds()
+    {
+        var fields = FeatureStates.Select(name => typeof(UserGameData).GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic) ?? throw new InvalidOperationException(name)).ToList();
+        var record = Record(1, 1, 2);
+        foreach (var field in fields)
+        {
+            field.SetValue(t.Player, Activator.CreateInstance(field.FieldType));
+            field.SetValue(record, Activator.CreateInstance(field.FieldType));
+        }
+
+        record.lorevyState = new LorevyState { diamondCount = 3 };
+
+        t.Player.Copy(record);
+
+        Assert.All(fields, field => Assert.Same(field.GetValue(record), field.GetValue(t.Player)));
+        Assert.Same(record.lorevyState, t.Player.lorevyState);
+        // A record without a feature's state leaves the player without one too, not with the old record's.
+        t.Player.Copy(Record(1, 1, 2));
+        Assert.All(fields, field => Assert.Null(field.GetValue(t.Player)));
+        Assert.Equal(0, t.Player.lorevyState.diamondCount);
     }
 
     [Theory]
