@@ -90,7 +90,6 @@ def filter_lobby():
                            {"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredWidth": SLOT_W, "preferredHeight": SLOT_H}},
                            {"type": "Features.MachineFilters.MachineFilterSlot", "fields": {
                                "machineIcon": {"$ref": "Slot/Icon", "type": "Varnog.Engine.UI.Image"},
-                               "machineName": {"$ref": "Slot/Name", "type": "Varnog.Engine.UI.Text"},
                                "ribbonParent": {"$ref": "Slot/Ribbon"},
                                "enterGameButton": {"$ref": "Slot", "type": "Varnog.Engine.UI.Button"},
                                "likedButton": {"$ref": "Slot/Heart", "type": "Varnog.Engine.UI.Button"},
@@ -106,7 +105,6 @@ def filter_lobby():
             "children": [
                 # The icon keeps a canvas of its own, whose sorting the slot sets by its filter.
                 image("Icon", "lobby/MachineFrameDimmed", 220, 220, 0, 40, extra=[{"type": "Varnog.Engine.UI.Canvas"}]),
-                text("Name", "Machine", 280, 50, 0, -100, size=30),
                 image("PlayNow", "lobby/FilterButton", 200, 56, 0, -150, sliced=True, children=[text("Label", "PLAY NOW", 190, 50, size=24)]),
                 {"name": "Ribbon", "layer": 5, "rectTransform": rt(260, 40, 0, 165),
                  "children": [text("Main", "MAIN LOBBY", 260, 40, size=22, color="#FFE082", active=False),
@@ -114,7 +112,8 @@ def filter_lobby():
                               text("HighRoller", "HIGH ROLLER", 260, 40, size=22, color="#FFE082", active=False)]},
                 {"name": "Heart", "layer": 5, "active": False, "rectTransform": rt(72, 72, -110, 140),
                  "components": [{"type": "Varnog.Engine.UI.Image", "fields": {"color": "#00000000", "raycastTarget": True}}, {"type": "Varnog.Engine.UI.Button"}],
-                 "children": [image("Empty", "lobby/HeartEmpty", 64, 64), image("Full", "lobby/HeartFull", 64, 64, active=False)]},
+                 # Shown only in Favorites, where every machine is a liked one: the full heart.
+                 "children": [image("Full", "lobby/HeartFull", 64, 64)]},
                 # The level lock: its star, and three levels down the level it asks for; "Dimmed" fades it for a locked slot.
                 {"name": "LevelLockStar", "layer": 5, "active": False, "rectTransform": rt(90, 90, 110, 140),
                  "components": [{"type": "Varnog.Engine.UI.CanvasGroup"},

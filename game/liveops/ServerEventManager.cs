@@ -19,9 +19,6 @@ public static class ServerEventManager
     private static readonly global::Varnog.Engine.GameStatic<List<JSON>> cachedEvents_perGame = new(() => new());
     static HashSet<string> processedEventIDs { get => processedEventIDs_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> processedEventIDs_perGame = new(() => new(StringComparer.Ordinal));
-    // The events this game acknowledged, each with whether its acknowledgement is still on its way.
-    static Dictionary<string, bool> acknowledgedEventIDs { get => acknowledgedEventIDs_perGame.Value; }
-    private static readonly global::Varnog.Engine.GameStatic<Dictionary<string, bool>> acknowledgedEventIDs_perGame = new(() => new(StringComparer.Ordinal));
     static bool didInit { get => didInit_perGame.Value; set => didInit_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<bool> didInit_perGame = new();
     static bool _ready { get => _ready_perGame.Value; set => _ready_perGame.Value = value; }
@@ -47,9 +44,6 @@ public static class ServerEventManager
         RegisterCallback(ServerEvents.LOREVY_CHAPTER_REWARD, LorevyGameHandler.OnChapterRewardMissed);
         RegisterCallback(ServerEvents.LOREVY_STORY_REWARD, LorevyGameHandler.OnStoryRewardMissed);
         RegisterCallback(ServerEvents.FACEBOOK_INVITE_EVENT, korvo.social.FacebookSocialNetwork.HandleFacebookInviteEvent);
-        // The network registers its connected event only at its first lobby step, after the load's replies have brought
-        // and dropped it, so an address confirmed while the game was closed would never be paid: it is taken from the start.
-        RegisterCallback(QuorvelConnectedEvent.EVENT_TYPE, Quorvel.HandleConnectedEvent);
         if (Features.Leagues.LeagueManager.hasInstance)
             RegisterCallback(ServerEvents.LEAGUE_PENDING_REWARDS, Features.Leagues.LeagueManager.HandlePendingRewards);
     }
@@ -80,13 +74,7 @@ public static class ServerEventManager
     /// <summary>Tells the server the event was consumed, so that it stops sending it; nobody waits for the answer.</summary>
     public static void AcknowledgeEvent(string eventId)
     {
-        var job = new ServerEventAcknowledgeJob(eventId);
-        acknowledgedEventIDs[eventId] = true;
-        void Answered(DependentJob _) => acknowledgedEventIDs[eventId] = false;
-        job.JobCompleteEvent += Answered;
-        job.JobFailedEvent += Answered;
-        job.JobCanceledEvent += Answered;
-        job.Start();
+        new ServerEventAcknowledgeJob(eventId).Start();
     }
 
     public static void AcknowledgeEventWithCallback(string eventId, Action onSuccess, Action onFailure)
@@ -146,12 +134,7 @@ public static class ServerEventManager
     static void ProcessEvent(JSON serverEvent)
     {
         var id = serverEvent.getString("id", string.Empty, string.Empty);
-        if (!processedEventIDs.Add(id))
-        {
-            // A consumed event the server still sends lost its acknowledgement (a share credited here was never paid there): it is acknowledged again.
-            if (acknowledgedEventIDs.TryGetValue(id, out var onItsWay) && !onItsWay) AcknowledgeEvent(id);
-            return;
-        }
+        if (!processedEventIDs.Add(id)) return;
         var type = serverEvent.getString("type", string.Empty, string.Empty);
         if (callbacks.TryGetValue(type, out var callback)) callback(serverEvent);
     }
@@ -161,6 +144,5 @@ public static class ServerEventManager
         _ready = false;
         cachedEvents.Clear();
         processedEventIDs.Clear();
-        acknowledgedEventIDs.Clear();
     }
 }

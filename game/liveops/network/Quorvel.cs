@@ -27,6 +27,8 @@ public class Quorvel : Varnog.Engine.Behaviour
         base.Awake();
         observing.Observe(AppEvents.GAME_RESTARTED, OnGameRestarted);
         observing.Observe(AppEvents.LOBBY_FIRST_ENTERED, HandleLobbyFirstEntered);
+        // Registered from the start too: the load's replies bring an address confirmed while the game was closed before the first lobby, and an event without a receiver then is dropped.
+        ServerEventManager.RegisterCallback(QuorvelConnectedEvent.EVENT_TYPE, HandleConnectedEvent);
     }
 
     protected override void OnDestroy()

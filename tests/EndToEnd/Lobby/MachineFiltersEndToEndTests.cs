@@ -95,6 +95,10 @@ public sealed class MachineFiltersEndToEndTests
         var slot = Assert.Single(lobby.machineIcons.Select(c => c?.GetComponent<MachineFilterSlot>()), s => s is not null);
         Assert.Equal(liked, slot!.machineId);
         Assert.False(lobby.addFavoriteHereDisplay!.activeSelf);
+        // A Favorites slot's heart is up and shows one picture, the full heart of a liked machine.
+        var heart = slot.likedButton!.transform;
+        Assert.True(slot.likedButton.gameObject.activeInHierarchy);
+        Assert.Equal(["Full"], Enumerable.Range(0, heart.childCount).Select(heart.GetChild).Where(c => c.gameObject.activeSelf).Select(c => c.name));
 
         game.Click(slot.likedButton!.gameObject);
         game.RunUntil(() => lobby.addFavoriteHereDisplay!.activeSelf, "the empty-Favorites hint");

@@ -595,10 +595,10 @@ public class ZudizuVaruEndToEndTests
         // The reward counts up to its amount.
         game.RunUntil(() => dialog.rollUpComponent?.isComplete == true, "the board's reward counted up", 600);
         Assert.Equal(Utils.CovertToCommaSeperatedString(completion.boardCompletionReward), dialog.rewardText!.text);
-        // Until the dialog closes, the player's row leaves the board's points out, and stands where those points rank.
+        // Until the dialog closes, the player's row leaves the board's points out, at the place the server ranks it.
         var mine = lobby.leaderboardScript!.myRow!;
         Assert.Equal(Utils.instance.FormattedThreeDigitStringFromNumber(mine.playerScore - completion.boardLeaderboardPoints - completion.allBoardLeaderboardPoints), mine.flipsText!.text);
-        AssertTheRowsReadInScoreOrder(lobby, mine.playerScore - completion.boardLeaderboardPoints - completion.allBoardLeaderboardPoints);
+        AssertTheRowsReadInTheServersOrder(lobby);
         long beforeReward = UserGameData.instance.coins;
         game.Click(dialog.ctaButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is null, "the reward dialog closed", 600);
@@ -606,7 +606,7 @@ public class ZudizuVaruEndToEndTests
         var paid = (await game.Server.Players.GetPlayer(user))!;
         Assert.Equal(paid.FreeCoins + paid.PaidCoins, UserGameData.instance.coins);
         Assert.Equal(Utils.instance.FormattedThreeDigitStringFromNumber(lobby.leaderboardScript.myRow!.playerScore), lobby.leaderboardScript.myRow.flipsText!.text);
-        AssertTheRowsReadInScoreOrder(lobby, lobby.leaderboardScript.myRow.playerScore);
+        AssertTheRowsReadInTheServersOrder(lobby);
 
         // The next board comes in with its own panels and star, then the banner; the screen frees itself after it.
         game.RunUntil(() => lobby.mainBoardArea.transform.Find("Board2/Panels")!.childCount == 12, "the second board's panels", 600);
@@ -630,14 +630,14 @@ public class ZudizuVaruEndToEndTests
         game.RunUntil(() => ZudizuVaruLobby.instance is null, "the board screen closed", 600);
     }
 
-    /// <summary>The board's rows from the top: ranks 1, 2, 3… and points that never rise, the player's at what its row shows.</summary>
-    static void AssertTheRowsReadInScoreOrder(ZudizuVaruLobby lobby, long playersShownPoints)
+    /// <summary>The board's rows from the top: ranks 1, 2, 3… and the server's points, which never rise.</summary>
+    static void AssertTheRowsReadInTheServersOrder(ZudizuVaruLobby lobby)
     {
         var board = lobby.leaderboardScript!;
         var rows = board.rowContainer!.transform;
         var seen = Enumerable.Range(0, rows.childCount).Select(i => rows.GetChild(i).GetComponent<ZudizuVAruLeaderboardRow>()!).ToList();
         Assert.Contains(seen, r => r.isPlayerEntry);
-        var points = seen.Select(r => r.isPlayerEntry ? playersShownPoints : r.playerScore).ToList();
+        var points = seen.Select(r => r.playerScore).ToList();
         string read = string.Join(" ", seen.Select((r, i) => r.rankText!.text + ":" + r.nameText!.text + "=" + points[i]));
         Assert.True(points.Zip(points.Skip(1)).All(p => p.First >= p.Second), "rows out of score order: " + read);
         Assert.Equal(Enumerable.Range(1, seen.Count).Select(i => i.ToString()), seen.Select(r => r.rankText!.text));

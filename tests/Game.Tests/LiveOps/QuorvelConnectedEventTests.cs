@@ -31,7 +31,9 @@ public sealed class QuorvelConnectedEventTests : IDisposable
     [Fact]
     public void The_event_reaches_the_network_from_the_loads_first_reply_on_and_its_status_is_taken_as_sent()
     {
-        // A confirmation made while the game was closed comes with the load's replies, before the network's lobby step.
+        // A confirmation made while the game was closed comes with the load's replies, before the network's lobby step:
+        // only the network's component, woken with the start-up scene, is there to take it.
+        new Varnog.Engine.GameObject("Quorvel").AddComponent<Quorvel>();
         ServerEventManager.isReadyForProcessing = true;
         t.bed.Recorder.Clear();
         ServerEventManager.Process(Reply("early", false));

@@ -94,6 +94,8 @@ public sealed class ServerEventManagerTests : IDisposable
         Assert.Equal(leagueManagerExists, ServerEventManager.HasCallback("LEAGUE_PENDING_REWARDS"));
         Assert.Equal(leagueManagerExists, Features.Leagues.LeagueManager.hasInstance);
         Assert.False(ServerEventManager.HasCallback("progressive_frenzy_missed"));
+        // The network takes its own event when its component wakes.
+        Assert.False(ServerEventManager.HasCallback("qv_connected"));
         Features.Leagues.LeagueManager.Shutdown();
     }
 

@@ -43,11 +43,10 @@ public sealed class ServerEventRequestTests : IDisposable
     }
 
     [Fact]
-    public void An_event_the_server_repeats_after_its_acknowledgement_failed_is_acknowledged_again_once_and_an_unacknowledged_one_is_not()
+    public void An_event_the_server_repeats_after_its_acknowledgement_failed_waits_for_the_next_restart_to_be_handed_out_again()
     {
-        // The first acknowledgement fails: the server still holds the event (and its coins) and sends it with every reply.
-        var answers = new Queue<int>([500, 200]);
-        bed.Server.On("/5/serverevent/ack", _ => new ScriptedServer.Answer(answers.Count > 0 ? answers.Dequeue() : 200, Ok));
+        // The first acknowledgement fails: the server still holds the event and sends it with every reply.
+        bed.Server.On("/5/serverevent/ack", new ScriptedServer.Answer(500, Ok));
         var handed = new List<string>();
         ServerEventManager.RegisterCallback("share", e =>
         {
@@ -60,19 +59,14 @@ public sealed class ServerEventRequestTests : IDisposable
             System.Text.Json.JsonSerializer.Serialize(new { success = true, serverEvents = ids.Select(id => new { id, type = "share" }) });
 
         ServerEventManager.Process(Reply("paid", "held"));
-        // Repeated while the acknowledgement is still out: nothing more is sent.
-        ServerEventManager.Process(Reply("paid", "held"));
         bed.RunUntil(() => bed.Server.Requests.Count == 1 && NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 });
         bed.Host.Step(0.1f);
+        // Repeated after the failed acknowledgement: it is neither handed out nor acknowledged again until a restart
+        // forgets the ids handed out.
         ServerEventManager.Process(Reply("paid", "held"));
-        bed.RunUntil(() => bed.Server.Requests.Count == 2 && NetworkRequestManager.instance is { pendingRequest: null, queuedCount: 0 });
-        bed.Host.Step(0.1f);
-        // Answered this time: a reply read before the server took it may still repeat it, and that costs one harmless try.
-        ServerEventManager.Process(Reply("held"));
         bed.Host.Step(0.5f);
-
         Assert.Equal(["paid", "held"], handed);
-        Assert.Equal(["paid", "paid"], bed.Server.Requests.Select(r => Parameters(r)["eventID"]));
+        Assert.Single(bed.Server.Requests);
     }
 
     [Fact]

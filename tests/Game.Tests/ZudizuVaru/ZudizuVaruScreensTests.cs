@@ -351,17 +351,16 @@ public sealed class ZudizuVaruScreensTests : IDisposable
     }
 
     /// <summary>
-    /// While a completed board's points wait for its dialog, the player's row stands where the points it shows rank:
-    /// the list reads in score order with ranks one after another, and the dialog's close puts the row back at the
-    /// server's place with the full points.
+    /// While a completed board's points wait for its dialog, the player's row shows the points without them at the
+    /// server's place, among rows that keep the server's order and ranks; the dialog's close shows the full points there.
     /// </summary>
     [Theory]
     // board points held back → rows as "rank:name=points", top down
     [InlineData(0L, "1:Ann=900 2:You=500 3:Bob=400 4:Cy=300 5:Dee=300 6:Eve=50")]
     [InlineData(50L, "1:Ann=900 2:You=450 3:Bob=400 4:Cy=300 5:Dee=300 6:Eve=50")]
-    [InlineData(200L, "1:Ann=900 2:Bob=400 3:You=300 4:Cy=300 5:Dee=300 6:Eve=50")]
-    [InlineData(480L, "1:Ann=900 2:Bob=400 3:Cy=300 4:Dee=300 5:Eve=50 6:You=20")]
-    public void While_a_boards_points_wait_for_its_dialog_the_players_row_stands_where_its_points_rank(long heldBack, string expected)
+    [InlineData(200L, "1:Ann=900 2:You=300 3:Bob=400 4:Cy=300 5:Dee=300 6:Eve=50")]
+    [InlineData(480L, "1:Ann=900 2:You=20 3:Bob=400 4:Cy=300 5:Dee=300 6:Eve=50")]
+    public void While_a_boards_points_wait_for_its_dialog_the_players_row_shows_them_left_out_at_the_servers_place(long heldBack, string expected)
     {
         var boards = ZudizuVaruLeaderboardManager.Ensure();
         boards.leaderboardData =
@@ -386,8 +385,7 @@ public sealed class ZudizuVaruScreensTests : IDisposable
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_LEADERBOARD_UPDATED);
         bed.Host.Step();
         Assert.Equal(expected, Shown());
-        int place = expected.Split(' ').ToList().FindIndex(r => r.Contains(":You=", StringComparison.Ordinal));
-        Assert.Equal((place, "You"), (board.myRowIdx, board.myRow!.nameText!.text));
+        Assert.Equal((1, "You"), (board.myRowIdx, board.myRow!.nameText!.text));
         // The manager's list keeps the server's ranks.
         Assert.Equal([1, 2, 3, 4, 5, 6], boards.leaderboardData.Select(e => e.rank));
 

@@ -54,15 +54,13 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
         GameObjectUtils.DestroyChildren(rowContainer);
         myRow = null;
         myRowIdx = -1;
-        int me = entries.FindIndex(ZudizuVaruUtil.isUserEntryInLeaderboard);
-        // The entry is the manager's own: the name stays "You" in every later view of the list.
-        if (me >= 0) entries[me].name = YOU;
-        long shown = me >= 0 ? ZudizuVAruLeaderboardRow.ShownScore(entries[me], true, modifyScore) : 0;
-        var rows = me >= 0 ? RowsInShownOrder(entries, me, shown) : entries;
-        for (int i = 0; i < rows.Count; i++)
+        // The rows keep the server's order; the player's entry is the manager's own, so the name stays "You" in every
+        // later view of the list.
+        for (int i = 0; i < entries.Count; i++)
         {
-            var entry = rows[i];
+            var entry = entries[i];
             bool mine = ZudizuVaruUtil.isUserEntryInLeaderboard(entry);
+            if (mine) entry.name = YOU;
             var made = ZudizuVaruUtil.InstantiateGameObjectWithPrefab(ZudizuVaruConstants.LEADERBOARD_ROWS_PREFAB, rowContainer, true);
             if (AttachScript(made, nameof(ZudizuVAruLeaderboardRow)) is not ZudizuVAruLeaderboardRow row) continue;
             row.SetUp(entry, mine, modifyScore);
@@ -72,28 +70,6 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
         }
         if (myRow != null) StartCoroutine(CenterOnRow(myRow));
     }
-
-    /// <summary>
-    /// The rows to show: the server's order, except that while the player's row leaves a just-completed board's points
-    /// out it stands where the points it shows rank, and each row it passes moves up one place.
-    /// </summary>
-    public static List<LeaderboardScoreEntry> RowsInShownOrder(List<LeaderboardScoreEntry> entries, int mine, long shownScore)
-    {
-        // Fault mended: with the points left out but the row kept at the server's place, the list read out of score order.
-        var rows = new List<LeaderboardScoreEntry>(entries);
-        if (mine < 0 || mine >= entries.Count || shownScore >= entries[mine].score) return rows;
-        int to = mine;
-        while (to + 1 < entries.Count && entries[to + 1].score > shownScore) to++;
-        if (to == mine) return rows;
-        for (int i = mine; i < to; i++) rows[i] = AtRank(entries[i + 1], entries[i].rank);
-        rows[to] = AtRank(entries[mine], entries[to].rank);
-        return rows;
-    }
-
-    static LeaderboardScoreEntry AtRank(LeaderboardScoreEntry entry, int rank) => new()
-    {
-        playerId = entry.playerId, score = entry.score, rank = rank, name = entry.name, facebookId = entry.facebookId, vipPoints = entry.vipPoints,
-    };
 
     public void DelayedCenterOnPlayer(float seconds) => StartCoroutine(DelayedCenter(seconds));
 
@@ -109,14 +85,12 @@ public class ZudizuVaruLeaderboard : RuntimeAddedScript
         while (row != null && row.IsAlive && !(row.gameObject.activeSelf && row.gameObject.activeInHierarchy)) yield return new WaitForEndOfFrame();
         yield return new WaitForSeconds(1f);
         if (row == null || !row.IsAlive || mScrollContent == null || !mScrollContent.IsAlive || row.transform is not RectTransform rowRect) yield break;
-        // h / 2 − y − H / 2 puts the row's middle in the view's middle measured from the view's top edge; a content
-        // position here is measured from the view's pivot, so the distance from the pivot up to that edge is added.
+        // The view's pivot is its top edge, from which the content and its rows hang.
         var view = mScrollRect != null ? mScrollRect.transform as RectTransform : null;
         float h = rowRect.rect.height;
         float H = view?.rect.height ?? 0;
         float y = rowRect.localPosition.Y;
-        float top = view is null ? 0 : (1 - view.pivot.Y) * H;
         var scrollView = view?.localPosition ?? mScrollContent.localPosition;
-        mScrollContent.localPosition = new Vector3(scrollView.X, h / 2 - y - H / 2 + top, scrollView.Z);
+        mScrollContent.localPosition = new Vector3(scrollView.X, h / 2 - y - H / 2, scrollView.Z);
     }
 }

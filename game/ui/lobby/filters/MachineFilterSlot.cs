@@ -13,7 +13,6 @@ namespace Features.MachineFilters;
 public class MachineFilterSlot : Behaviour
 {
     public Image? machineIcon;
-    public Text? machineName;
     public GameObject? ribbonParent;
     public Button? enterGameButton;
     public Button? likedButton;
@@ -69,7 +68,6 @@ public class MachineFilterSlot : Behaviour
         likedButton?.gameObject.SetActive(filter == MachineFilterType.FAVORITES);
         if (string.IsNullOrEmpty(machine.id)) KORVOLogger.Warning(LogChannel.MACHINE_FILTER, "machineId not set");
         else machineId = machine.id;
-        if (machineName != null) machineName.text = machine.name ?? machine.id;
         state = BaseMachineCarouselIconData.ButtonStateOf(machine);
         InitJackpot(machine);
         if (machineIcon != null && !string.IsNullOrEmpty(machine.lobbyIcon) && Utils.instance.GetGameIconWithName(machine.lobbyIcon) is { } icon) machineIcon.sprite = icon;
@@ -78,7 +76,6 @@ public class MachineFilterSlot : Behaviour
         SetIconSorting(machine, filter);
         LoadDecorations(machine, filter, locked);
         if (locked && LockTint(source, machine) is { } tint) Tint(gameObject, tint);
-        ShowLiked();
     }
 
     /// <summary>A locked main-lobby machine shows the level star with the level it asks for, dimmed; a VIP one its VIP lock.</summary>
@@ -231,14 +228,6 @@ public class MachineFilterSlot : Behaviour
     }
 
     bool IsLocked() => machineId is null || UserGameData.instance.IsMachineLocked(machineId);
-
-    void ShowLiked()
-    {
-        if (likedButton == null || machineId is null) return;
-        var liked = UserGameData.instance.machineFilterState?.likedMachines?.Contains(machineId) == true;
-        var heart = likedButton.transform;
-        if (heart.childCount > 1) heart.GetChild(1).gameObject.SetActive(liked);
-    }
 
     public void LoadMachine()
     {
