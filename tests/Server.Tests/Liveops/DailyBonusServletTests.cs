@@ -186,8 +186,10 @@ public class DailyBonusServletTests
         });
         var staying = times.Select(t => (t, new int?[] { 0 }));
 
-        var hopped = await Tries("HOURLY", hops);
-        var stayed = await Tries("HOURLY", staying);
+        // The two players' servers share nothing: both play at once.
+        Task<(int Paid, int Streak, List<double> Times)> hopping = Tries("HOURLY", hops), stayingTries = Tries("HOURLY", staying);
+        var hopped = await hopping;
+        var stayed = await stayingTries;
 
         Assert.True(stayed.Paid >= 240, $"a player staying in one zone was paid {stayed.Paid} times in 240 hours");
         // A claim sooner than the wait after the last is one a local midnight allowed: a day or more apart.

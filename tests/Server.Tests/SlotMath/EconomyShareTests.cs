@@ -109,7 +109,7 @@ public class EconomyShareTests
     }
 
     /// <summary>The parts the documented rows are run in: row i in part i mod <see cref="Parts"/>.</summary>
-    const int Parts = 6;
+    const int Parts = 10;
 
     /// <summary>Every row of the documented table, each with a seed of its own, or only those of one part.</summary>
     public static TheoryData<string, string, ulong> DocumentedRowsWithSeeds(int? part = null)
@@ -142,6 +142,14 @@ public class EconomyShareTests
 
     [Part(5)] public sealed class Part5 : SeededRuns;
 
+    [Part(6)] public sealed class Part6 : SeededRuns;
+
+    [Part(7)] public sealed class Part7 : SeededRuns;
+
+    [Part(8)] public sealed class Part8 : SeededRuns;
+
+    [Part(9)] public sealed class Part9 : SeededRuns;
+
     [AttributeUsage(AttributeTargets.Class)]
     sealed class PartAttribute(int index) : Attribute
     {
@@ -161,7 +169,7 @@ public class EconomyShareTests
     [Fact]
     public void The_parts_hold_every_documented_row_once()
     {
-        Type[] parts = [typeof(Part0), typeof(Part1), typeof(Part2), typeof(Part3), typeof(Part4), typeof(Part5)];
+        Type[] parts = [typeof(Part0), typeof(Part1), typeof(Part2), typeof(Part3), typeof(Part4), typeof(Part5), typeof(Part6), typeof(Part7), typeof(Part8), typeof(Part9)];
         Assert.Equal(Enumerable.Range(0, Parts), parts.Select(RowPart));
         var all = DocumentedRowsWithSeeds().Select(r => string.Join("/", r)).ToList();
         var split = parts.SelectMany(p => DocumentedRowsWithSeeds(RowPart(p))).Select(r => string.Join("/", r)).ToList();

@@ -70,7 +70,12 @@ public class WideAreaPotShareTests : IDisposable
         // The pot is made at the first spin: a low bet there funds nothing.
         Assert.Equal(0, Spin(pots, machine, qualifying - 1, Start).Won);
         long needed = (long)Math.Ceiling(pot / WideAreaPots.ReturnPerCoinBet / qualifying);
-        for (long i = 0; i < needed - 1; i++) Assert.Equal(0, Spin(pots, machine, qualifying, due).Won);
+        // The funding bets in one transaction, as the store keeps the pots between transactions alike.
+        _store.TransactSync(tx =>
+        {
+            for (long i = 0; i < needed - 1; i++) Assert.Equal(0, pots.Spin(tx, machine, "lone", qualifying, due).Won);
+            return 0;
+        });
         // Bets below the qualifying one neither fund nor win it.
         for (int i = 0; i < 10; i++) Assert.Equal(0, Spin(pots, machine, qualifying - 1, due).Won);
         var covering = Spin(pots, machine, qualifying, due);
@@ -96,7 +101,14 @@ public class WideAreaPotShareTests : IDisposable
             using (var store = new Varnog.Server.Players.PlayerStore(path))
             {
                 store.TransactSync(tx => new WideAreaPots().Spin(tx, machine, "lone", 0, Start));
-                for (long i = 0; i < needed - 2; i++) Assert.Equal(0, store.TransactSync(tx => new WideAreaPots().Spin(tx, machine, "lone", qualifying, due)).Won);
+                // All but the last of the funding bets in one committed transaction (each spin with pots of its own, nothing
+                // kept in memory between them), the last in a transaction of its own: what survives is what was committed.
+                store.TransactSync(tx =>
+                {
+                    for (long i = 0; i < needed - 3; i++) Assert.Equal(0, new WideAreaPots().Spin(tx, machine, "lone", qualifying, due).Won);
+                    return 0;
+                });
+                Assert.Equal(0, store.TransactSync(tx => new WideAreaPots().Spin(tx, machine, "lone", qualifying, due)).Won);
                 // A spin whose transaction fails after the pots played leaves their funding as it was.
                 Assert.Throws<InvalidOperationException>(() => store.TransactSync<long>(tx =>
                 {
