@@ -108,7 +108,9 @@ public class LeagueServletTests
     public async Task Spins_score_the_running_race_the_board_ranks_the_player_among_bots_and_the_finished_race_is_paid_once()
     {
         var clock = new FakeTimeProvider(RaceStart.AddHours(1));
-        await using var h = await ServerHarness.Start(time: clock);
+        await using var h = await ServerHarness.Start(copyContent: true, time: clock);
+        // No boosts: a league boost drawn during the twelve spins would multiply the points of the spins after it.
+        File.Delete(Path.Combine(h.TempContent!, "global", "booms.json"));
         var player = await h.NewPlayer();
         long bet = await Bet(h, player.UserId);
 
