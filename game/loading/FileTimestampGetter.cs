@@ -21,6 +21,7 @@ public class FileTimestampGetter
     public int headRequestsSent { get; private set; }
 
     /// <summary>How long one HEAD may go unanswered before it counts as a network failure.</summary>
+    // The engine's request has no time-out of its own: a host that never answers a HEAD would hold the load for ever.
     public int timeoutMs { get; set; } = TIMESTAMP_REQUEST_TIMEOUT * 1000;
 
     public IEnumerator Start(string url, bool isLocalFile)

@@ -11,7 +11,7 @@ namespace korvo;
 /// <summary>
 /// The lobby's leaderboard: the rewards of ranks 1 to 3, then one row per entry in the server's order with the
 /// player's row named "You" and scrolled into view. Right after a board completion the player's points leave out
-/// that board's points until its reward dialog closes, and the row stands where those points rank meanwhile.
+/// that board's points until its reward dialog closes; the row keeps the server's place meanwhile.
 /// </summary>
 public class ZudizuVaruLeaderboard : RuntimeAddedScript
 {
