@@ -12,10 +12,24 @@ public class MegaSaleCountdownView : View
 {
     public Text? countdownText;
 
+    bool started;
+
     protected override void Start()
     {
         base.Start();
+        started = true;
         if (countdownText == null) return;
+        InvokeRepeating(nameof(SetupTimer), 0.1f, 1f);
+    }
+
+    // Hiding the plate cancels its repetition, and the start does not come again: shown again, it would stand still
+    // on the time it was hidden at. It writes the time left at once and counts on.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!started || countdownText == null) return;
+        SetupTimer();
+        CancelInvoke(nameof(SetupTimer));
         InvokeRepeating(nameof(SetupTimer), 0.1f, 1f);
     }
 

@@ -89,11 +89,26 @@ public class VipTourneyEndToEndTests
         {
             int tier = UserGameData.instance.GetVipTier(row.scoreEntry!.vipPoints, true).index;
             tiers.Add(tier);
-            var shown = row.vipLvlAnimator!.transform.Cast<Transform>().Where(t => t.gameObject.activeSelf).Select(t => t.GetComponent<Varnog.Engine.UI.Image>()?.sprite?.name).ToArray();
-            Assert.Equal(new[] { "lobby/VipGem" + Math.Min(tier, 4) }, shown);
+            Assert.Equal(new[] { "lobby/VipGem" + Math.Min(tier, 4) }, Gem(row));
         }
         Assert.Contains(UserGameData.instance.GetVipTier(true).index, tiers);
+
+        // The player's pinned copies wear the same gem each time the board shows them, hidden and shown again as the
+        // list scrolls.
+        string own = "lobby/VipGem" + Math.Min(UserGameData.instance.GetVipTier(true).index, 4);
+        foreach (var (pinned, show) in new (GameObject?, Action<bool>)[] { (board.playerBottomRow, board.SetPlayerBottomRowVisibility), (board.playerTopRow, board.SetPlayerTopRowVisibility) })
+            for (int round = 0; round < 2; round++)
+            {
+                show(false);
+                game.StepFrames(2);
+                show(true);
+                game.StepFrames(30);
+                Assert.Equal(new[] { own }, Gem(pinned!.GetComponent<VipTourneyLeaderboardRow>()!));
+            }
     }
+
+    static string?[] Gem(VipTourneyLeaderboardRow row) =>
+        row.vipLvlAnimator!.transform.Cast<Transform>().Where(t => t.gameObject.activeSelf).Select(t => t.GetComponent<Varnog.Engine.UI.Image>()?.sprite?.name).ToArray();
 
     [Fact]
     public async Task A_vip_player_scores_sees_themself_on_the_daily_board_and_is_paid_the_ended_day_once_at_the_servers_balance()

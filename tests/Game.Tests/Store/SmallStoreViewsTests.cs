@@ -75,6 +75,18 @@ public sealed class SmallStoreViewsTests : IDisposable
 
             Assert.Equal("2h:03m:04s", view.countdownText.text);
             Assert.False(bare.IsInvoking());
+
+            // The lobby hides the plate while the buy button advertises another offer and shows it again later: it
+            // comes back on the sale's time and goes on counting down.
+            view.gameObject.SetActive(false);
+            clock.Advance(TimeSpan.FromMinutes(5));
+            bed.Host.RunFrames(10, 0.05f);
+            view.gameObject.SetActive(true);
+            bed.Host.RunFrames(1, 0.05f);
+            Assert.Equal("1h:58m:04s", view.countdownText.text);
+            clock.Advance(TimeSpan.FromSeconds(3));
+            bed.Host.RunFrames(40, 0.05f);
+            Assert.Equal("1h:58m:01s", view.countdownText.text);
         }
         finally
         {

@@ -54,7 +54,15 @@ public class VipTourneyLeaderboardRow : RuntimeAddedScript
 
     protected override void OnEnable()
     {
-        if (SetupFinish) ApplyTriggers();
+        // The row's own animators are not yet active while its enabling runs and would refuse the triggers: they go
+        // once the whole row is shown.
+        if (SetupFinish) StartCoroutine(ApplyTriggersOnceShown());
+    }
+
+    System.Collections.IEnumerator ApplyTriggersOnceShown()
+    {
+        yield return null;
+        ApplyTriggers();
     }
 
     void SetTexts()

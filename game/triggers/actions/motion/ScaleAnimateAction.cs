@@ -31,6 +31,8 @@ public class ScaleAnimateAction : VisualTriggerAction
         scaler.finalScale = GetVector3ParameterValue(PARAM_SCALE, actionScope, localScope);
         scaler.TerminateAnimation();
         scaler.duration = GetFloatParameterValue(PARAM_IN, actionScope, localScope);
+        // A hidden object cannot run the scaling routine (it would be refused and the scale left short of the goal): it takes the goal at once.
+        if (!target.activeInHierarchy) { target.transform.localScale = scaler.finalScale; return; }
         scaler.StartCoroutine(scaler.BeginScaling());
     }
 }

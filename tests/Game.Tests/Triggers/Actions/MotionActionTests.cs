@@ -83,6 +83,20 @@ public sealed class MotionActionTests : IDisposable
     }
 
     [Fact]
+    public void A_scale_on_a_hidden_object_lands_on_its_goal_at_once_and_the_last_goal_wins()
+    {
+        var (mover, _) = Pair(Vector3.Zero, Vector3.Zero);
+        var manager = fx.Run("discover -named Mover");
+        mover.SetActive(false);
+        SceneActionFixture.Line(manager, "scale_animate -named Mover -scale [1.35,1.35,1] -in 0.15").Execute(new List<FilterItem>(), null, Guid.Empty);
+        Assert.Equal(new Vector3(1.35f, 1.35f, 1), mover.transform.localScale);
+        SceneActionFixture.Line(manager, "scale_animate -named Mover -scale [2,2,1] -in 0.2").Execute(new List<FilterItem>(), null, Guid.Empty);
+        mover.SetActive(true);
+        fx.RunSeconds(0.5f);
+        Assert.Equal(new Vector3(2, 2, 1), mover.transform.localScale);
+    }
+
+    [Fact]
     public void A_second_scale_stops_the_first_and_starts_from_where_it_had_arrived()
     {
         var (mover, _) = Pair(Vector3.Zero, Vector3.Zero);
