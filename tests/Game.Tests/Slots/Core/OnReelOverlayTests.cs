@@ -348,6 +348,20 @@ public sealed class OnReelOverlayTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(3f, -4f, 0f), target);
     }
 
+    /// <summary>A machine whose prize chest's HUD takes the overlays' callbacks, with one pooled overlay template of the key.</summary>
+    static (OnReelOverlayControllerView controllerView, HudPrizeChest chest) MachineWithPrizeChest(string templateName, string key)
+    {
+        var root = new GameObject("Root");
+        var slotView = root.AddComponent<SlotMachineView>();
+        var chest = root.AddComponent<HudPrizeChest>();
+        slotView.prizeChestController = chest;
+        var controllerView = root.AddComponent<OnReelOverlayControllerView>();
+        controllerView.slotMachineView = slotView;
+        controllerView.overlayPool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
+        controllerView.overlayPool.MakePool(new GameObject(templateName).AddComponent<OnReelOverlayView>(), key);
+        return (controllerView, chest);
+    }
+
     public enum HudAnswer
     {
         WhileOnItsCell,
@@ -361,14 +375,7 @@ public sealed class OnReelOverlayTests : IDisposable
     [InlineData(HudAnswer.AfterTheNextHandOut)]
     public void A_key_is_placed_at_once_and_again_when_the_hud_answers_while_it_still_sits_on_its_cell(HudAnswer answer)
     {
-        var root = new GameObject("Root");
-        var slotView = root.AddComponent<SlotMachineView>();
-        var chest = root.AddComponent<HudPrizeChest>();
-        slotView.prizeChestController = chest;
-        var controllerView = root.AddComponent<OnReelOverlayControllerView>();
-        controllerView.slotMachineView = slotView;
-        controllerView.overlayPool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
-        controllerView.overlayPool.MakePool(new GameObject("KeyTemplate").AddComponent<OnReelOverlayView>(), Key);
+        var (controllerView, chest) = MachineWithPrizeChest("KeyTemplate", Key);
         var cell = new GameObject("Cell").transform;
         var elsewhere = new GameObject("Elsewhere").transform;
         var overlay = new ReelIndexOverlay { overlayDefinitionKey = Key, overlayType = OnReelOverlayStateController.CHEST_KEYS, overlayCount = 2 };
@@ -411,14 +418,7 @@ public sealed class OnReelOverlayTests : IDisposable
     [Fact]
     public void A_gem_is_placed_at_once_without_asking_the_prize_chests_hud()
     {
-        var root = new GameObject("Root");
-        var slotView = root.AddComponent<SlotMachineView>();
-        var chest = root.AddComponent<HudPrizeChest>();
-        slotView.prizeChestController = chest;
-        var controllerView = root.AddComponent<OnReelOverlayControllerView>();
-        controllerView.slotMachineView = slotView;
-        controllerView.overlayPool = new GameObject("Pool").AddComponent<PooledGameObjectServiceComponent>();
-        controllerView.overlayPool.MakePool(new GameObject("GemTemplate").AddComponent<OnReelOverlayView>(), BlockingGem);
+        var (controllerView, chest) = MachineWithPrizeChest("GemTemplate", BlockingGem);
         var cell = new GameObject("Cell").transform;
 
         var gem = controllerView.AddOverlayForKey(new ReelIndexOverlay { overlayDefinitionKey = BlockingGem, overlayType = OnReelOverlayStateController.VIP_GEMS, overlayCount = 3 }, cell)!;
