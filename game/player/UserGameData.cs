@@ -349,10 +349,14 @@ public partial class UserGameData : IBasicUserGameData
         dailyChallengesV2State = other.dailyChallengesV2State;
         coinStoreV2State = other.coinStoreV2State;
         stampCardState = other.stampCardState;
-        milestoneSaleState = other.milestoneSaleState ?? milestoneSaleState;
+        milestoneSaleState = other.milestoneSaleState;
         machineFilterState = other.machineFilterState;
         watchToEarnState = other.watchToEarnState ?? new WatchToEarnState();
         appliedCustomerServiceData = other.appliedCustomerServiceData;
+        ukGateLastCollectedTimeStamp = other.ukGateLastCollectedTimeStamp;
+        ukGateMinDOB = other.ukGateMinDOB;
+        ukGateMaxDOB = other.ukGateMaxDOB;
+        vppaLastAcceptanceTimestamp = other.vppaLastAcceptanceTimestamp;
         vipPoints = other.vipPoints;
         coins = other.coins;
         RaiseUserDataChanged();
