@@ -401,6 +401,17 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal(vipPoints, record.vipPoints);
     }
 
+    [Theory]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.STAGING, 120L, 120L)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.PRODUCTION, 0L, 0L)]
+    public void A_read_record_shifts_the_clock_by_its_developer_offset_only_off_production(LocalPrefsUtility.DeploymentOptions deployment, long kept, long clockShift)
+    {
+        LocalPrefsUtility.currentDeploymentApi = deployment;
+        TimeUtils.timeOffsetInSecs = 0;
+        var record = JsonConvert.DeserializeObject<UserGameData>("{\"userId\":\"u9\",\"timeOffsetInSecs\":120}")!;
+        Assert.Equal((kept, clockShift), (record.timeOffsetInSecs, TimeUtils.timeOffsetInSecs));
+    }
+
     [Fact]
     public void A_record_without_a_user_id_is_not_taken_over()
     {
