@@ -349,10 +349,14 @@ public partial class UserGameData : IBasicUserGameData
         dailyChallengesV2State = other.dailyChallengesV2State;
         coinStoreV2State = other.coinStoreV2State;
         stampCardState = other.stampCardState;
-        milestoneSaleState = other.milestoneSaleState ?? milestoneSaleState;
+        milestoneSaleState = other.milestoneSaleState;
         machineFilterState = other.machineFilterState;
         watchToEarnState = other.watchToEarnState ?? new WatchToEarnState();
         appliedCustomerServiceData = other.appliedCustomerServiceData;
+        ukGateLastCollectedTimeStamp = other.ukGateLastCollectedTimeStamp;
+        ukGateMinDOB = other.ukGateMinDOB;
+        ukGateMaxDOB = other.ukGateMaxDOB;
+        vppaLastAcceptanceTimestamp = other.vppaLastAcceptanceTimestamp;
         vipPoints = other.vipPoints;
         coins = other.coins;
         RaiseUserDataChanged();
@@ -365,8 +369,9 @@ public partial class UserGameData : IBasicUserGameData
             vipPoints = Features.VIPCentre.VIPCentreUtil.HasVipCentreReplacedQuorvel(this)
                 ? q.onlyNetworkVipPointsBeforeV1Deprecation + q.vipPoints
                 : q.connected ? q.networkVipPoints : q.vipPoints;
-        // The developer clock offset of a record is honoured only off production; the clock has no offset of its own yet.
+        // The developer clock offset of a record is honoured only off production, where the clock takes it over.
         if (LocalPrefsUtility.IsProdDeploymentAPI()) timeOffsetInSecs = 0;
+        else TimeUtils.timeOffsetInSecs = timeOffsetInSecs;
         // Records the reply left out keep a usable empty value.
         levelState ??= new LevelState();
         activePowerups ??= new List<PowerupResult>();

@@ -53,7 +53,7 @@ public class ChallengeSetState
     public int GetNumOfCompletedChallenges() => challengeMap?.Values.Count(c => c is not null && c.IsDone()) ?? 0;
 
     /// <summary>Seconds until the set ends on the player's clock; negative once it has ended.</summary>
-    public long GetTimeLeft() => end - TimeUtils.NowInUTC - UserGameData.instance.timeOffsetInSecs;
+    public long GetTimeLeft() => end - TimeUtils.NowInUTC - TimeUtils.timeOffsetInSecs;
 
     /// <summary>The same set: same id and end. States, challenges and rewards are not compared.</summary>
     public override bool Equals(object? obj) => obj is ChallengeSetState other && other.GetType() == GetType()

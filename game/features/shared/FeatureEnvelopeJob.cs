@@ -5,7 +5,7 @@ namespace Features;
 
 /// <summary>
 /// A feature's servlet request, the part every feature's job shares: its own parameters go first, then the standard
-/// and the identity ones; the job succeeds only when its result carries its data, otherwise the feature logs what it
+/// and the identity ones (or the identity ones first where a job says so); the job succeeds only when its result carries its data, otherwise the feature logs what it
 /// logs and the job fails with the feature's text. The reply is read as the load graph's envelope (its data version
 /// and server events taken in, its data the result); <see cref="FeatureApiJob{TReply, TData}"/> reads a reply that is
 /// the feature's own record instead.
@@ -23,9 +23,13 @@ public abstract class FeatureEnvelopeJob<T> : ApiNetworkJob<T> where T : class
     protected override void AddParameters()
     {
         AddFeatureParameters();
+        if (IdentityBeforeStandard) AddQUENDAParameters();
         base.AddParameters();
-        AddQUENDAParameters();
+        if (!IdentityBeforeStandard) AddQUENDAParameters();
     }
+
+    /// <summary>Whether the identity parameters follow the feature's own ones, ahead of the standard ones.</summary>
+    protected virtual bool IdentityBeforeStandard => false;
 
     /// <summary>The feature's own parameters, sent before the standard ones.</summary>
     protected virtual void AddFeatureParameters() { }

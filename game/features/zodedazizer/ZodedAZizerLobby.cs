@@ -193,19 +193,11 @@ public class ZodedAZizerLobby : RuntimeAddedScript
 
     public void StopMusic() => AudioManager.StopSound(ZodedAZizerConstants.LOBBY_MUSIC);
 
-    /// <summary>The lobby state that brings the jackpot section back in.</summary>
-    public const string JACKPOT_METER_STATE = "JackpotMeter";
-
     /// <summary>
-    /// Brings the jackpot section back for the meter's hand-off; the claim hid it. The lobby's own animation shows it
-    /// as it plays in; a lobby whose animation has no such state shows it at once.
+    /// Asks the lobby's animation to bring the jackpot section back for the meter's hand-off; the claim hid it and only
+    /// that animation state shows it again.
     /// </summary>
-    public void EnableJackpotMeter()
-    {
-        Trigger(TRIGGER_ENABLE_JACKPOT_METER);
-        if (lobbyAnimator != null && lobbyAnimator.HasState(0, Animator.StringToHash(JACKPOT_METER_STATE))) return;
-        if (jackpotUI != null) jackpotUI.SetActive(true);
-    }
+    public void EnableJackpotMeter() => Trigger(TRIGGER_ENABLE_JACKPOT_METER);
 
     public void Initialize()
     {

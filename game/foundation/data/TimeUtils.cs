@@ -27,6 +27,10 @@ public static class TimeUtils
     public static TimeProvider Clock { get => Clock_perGame.Value; set => Clock_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<TimeProvider> Clock_perGame = new(() => TimeProvider.System);
 
+    /// <summary>A developer's shift of the player's clock in seconds, taken from the player record outside production.</summary>
+    public static long timeOffsetInSecs { get => timeOffsetInSecs_perGame.Value; set => timeOffsetInSecs_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<long> timeOffsetInSecs_perGame = new(() => 0);
+
     public static long NowInUTC
     {
         get

@@ -66,19 +66,12 @@ public static class ReflectionHelper
         }
     }
 
-    // The names the kit looks up are the kit's own classes or the engine's; those two modules are asked first, so a
-    // lookup does not make every loaded framework module build its table of type names before it reaches them.
-    static readonly Assembly[] HomeAssemblies = [typeof(ReflectionHelper).Assembly, typeof(Varnog.Engine.FrameProfile).Assembly];
-
+    // Every module in load order; the first with the name wins, so a name two modules define always gives the same
+    // type. The cache above keeps each answer, so the search runs once per name.
     static Type? FindType(string name)
     {
-        foreach (var assembly in HomeAssemblies)
-        {
-            if (assembly.GetType(name, false) is { FullName.Length: > 0 } home) return home;
-        }
         foreach (var assembly in Assemblies)
         {
-            if (Array.IndexOf(HomeAssemblies, assembly) >= 0) continue;
             Type? found;
             try
             {
@@ -86,6 +79,7 @@ public static class ReflectionHelper
             }
             catch
             {
+                // A module whose dependencies cannot load is skipped rather than ending the lookup.
                 continue;
             }
             if (found is not null && !string.IsNullOrEmpty(found.FullName)) return found;

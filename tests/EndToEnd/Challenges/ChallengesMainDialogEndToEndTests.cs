@@ -211,7 +211,7 @@ public class ChallengesMainDialogEndToEndTests
         game.RunUntil(() => !SliderPart("").activeInHierarchy, "the intro slider back in", 60 * 10);
 
         // Half an hour before the set ends, the next cycle counts down instead.
-        UserGameData.instance.dailyChallengesState!.end = TimeUtils.NowInUTC + UserGameData.instance.timeOffsetInSecs + 1800;
+        UserGameData.instance.dailyChallengesState!.end = TimeUtils.NowInUTC + TimeUtils.timeOffsetInSecs + 1800;
         game.RunUntil(() => SliderPart("").activeInHierarchy, "the time-left slider", (int)((hud.frequencyInSecs + 1) * 60));
         Assert.True(SliderPart("/TimeLeft").activeSelf);
         Assert.False(SliderPart("/Intro").activeSelf);

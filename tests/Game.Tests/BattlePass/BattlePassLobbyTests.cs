@@ -95,13 +95,19 @@ public sealed class BattlePassLobbyTests : IDisposable
         Experiments.lookup = key => key == Experiments.BattlePassV2.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["collect_cta"] = revamped ? "true" : "false" } : null;
     }
 
-    static BattlePassRewardNode Node(BattlePassRewardType track, int index, long duration = 0)
+    static BattlePassRewardNode Node(BattlePassRewardType track, int index, long duration = 0, bool withTimerText = false)
     {
         var go = new GameObject("node");
         var button = new GameObject("collect");
         button.transform.SetParent(go.transform, false);
         var node = go.AddComponent<BattlePassRewardNode>();
         node.collectButton = button.AddComponent<Button>();
+        if (withTimerText)
+        {
+            var timer = new GameObject("timer");
+            timer.transform.SetParent(go.transform, false);
+            node.timerText = timer.AddComponent<Text>();
+        }
         node.SetUp(index, track, "1", duration);
         return node;
     }
@@ -129,21 +135,24 @@ public sealed class BattlePassLobbyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(600L, "Timer")] // the collected boost still runs: its countdown
-    [InlineData(-10L, "Tick")] // it has ended: ticked at once
-    public void A_collected_boost_node_counts_down_while_its_boost_runs_and_ticks_at_its_end(long secondsLeft, string trigger)
+    [InlineData(600L, true, "Timer")] // the collected boost still runs: its countdown
+    [InlineData(-10L, true, "Tick")] // it has ended: ticked at once
+    [InlineData(600L, false, "Timer")] // no timer text: no countdown, so nothing turns it to "Tick"
+    public void A_collected_boost_node_counts_down_while_its_boost_runs_and_ticks_at_its_end(long secondsLeft, bool withTimerText, string trigger)
     {
         Pass(800, [U, D, D, D, D, D, D, D, D, D], [C, D, D, D, D, D, D, D, D, D]);
         long now = TimeUtils.NowInUTC;
         UserGameData.instance.fireXpState = new FireXpState { fireXp = new FireXp { activationTime = now - 3600 + secondsLeft, duration = 3600, xpMultiplier = 2 } };
-        var node = Node(BattlePassRewardType.GOLD, 0, 3600);
+        var node = Node(BattlePassRewardType.GOLD, 0, 3600, withTimerText);
         Assert.Equal(trigger, node.lastTrigger);
         if (secondsLeft < 0) return;
         for (int i = 0; i < 4; i++) bed.Host.Step(0.25f);
         Assert.Equal("Timer", node.lastTrigger);
+        if (withTimerText) Assert.Contains(node.timerText!.text, new[] { TimeUtils.CreateCountdownStringForLeftSeconds(secondsLeft), TimeUtils.CreateCountdownStringForLeftSeconds(secondsLeft - 1) });
         clock.Advance(TimeSpan.FromSeconds(secondsLeft));
         for (int i = 0; i < 4; i++) bed.Host.Step(0.25f);
-        Assert.Equal("Tick", node.lastTrigger);
+        Assert.Equal(withTimerText ? "Tick" : "Timer", node.lastTrigger);
+        Assert.Equal(!withTimerText, node.isActive);
     }
 
     [Fact]

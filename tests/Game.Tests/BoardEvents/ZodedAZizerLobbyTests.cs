@@ -417,6 +417,19 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
     static readonly string[] LobbyStates = ["Idle", "Intro", "Open", "Reopen", "Claiming", "WheelShown", "Reset", "JackpotMeter"];
     static readonly string[] SpinStates = ["Idle", "Spinning", "Stopping", "Stopped"];
 
+    [Fact]
+    public void Enabling_the_jackpot_meter_leaves_the_section_to_the_lobby_animation()
+    {
+        var lobby = Open(1000);
+        Seconds(0.5f);
+        lobby.jackpotUI!.SetActive(false);
+        // A lobby without its animation has nothing that shows the section: the call itself never does.
+        lobby.lobbyAnimator = null;
+        lobby.EnableJackpotMeter();
+        bed.Host.RunFrames(2);
+        Assert.False(lobby.jackpotUI.activeSelf);
+    }
+
     [Theory]
     [InlineData(false, false, "Intro")]
     [InlineData(true, false, "Open")]

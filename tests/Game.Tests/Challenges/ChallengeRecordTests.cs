@@ -80,9 +80,12 @@ public sealed class ChallengeRecordTests : IDisposable
     {
         TimeUtils.Clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 12, 0, 0, TimeSpan.Zero));
         var now = TimeUtils.NowInUTC;
-        UserGameData.instance.timeOffsetInSecs = 0;
+        TimeUtils.timeOffsetInSecs = 0;
         Assert.Equal(-1, Set(SetJson(end: now - 1)).GetTimeLeft());
         Assert.Equal(60, Set(SetJson(end: now + 60)).GetTimeLeft());
+        // A developer's clock shift moves the set's end closer by as much.
+        TimeUtils.timeOffsetInSecs = 45;
+        Assert.Equal(15, Set(SetJson(end: now + 60)).GetTimeLeft());
     }
 
     [Fact]

@@ -401,6 +401,17 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Equal(vipPoints, record.vipPoints);
     }
 
+    [Theory]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.STAGING, 120L, 120L)]
+    [InlineData(LocalPrefsUtility.DeploymentOptions.PRODUCTION, 0L, 0L)]
+    public void A_read_record_shifts_the_clock_by_its_developer_offset_only_off_production(LocalPrefsUtility.DeploymentOptions deployment, long kept, long clockShift)
+    {
+        LocalPrefsUtility.currentDeploymentApi = deployment;
+        TimeUtils.timeOffsetInSecs = 0;
+        var record = JsonConvert.DeserializeObject<UserGameData>("{\"userId\":\"u9\",\"timeOffsetInSecs\":120}")!;
+        Assert.Equal((kept, clockShift), (record.timeOffsetInSecs, TimeUtils.timeOffsetInSecs));
+    }
+
     [Fact]
     public void A_record_without_a_user_id_is_not_taken_over()
     {
@@ -439,6 +450,31 @@ public sealed class PlayerStateTests : IDisposable
         t.Player.Copy(Record(1, 1, 2));
         Assert.All(fields, field => Assert.Null(field.GetValue(t.Player)));
         Assert.Equal(0, t.Player.lorevyState.diamondCount);
+    }
+
+    [Fact]
+    public void A_record_taken_over_replaces_the_sale_age_gate_and_consent_records_even_with_none()
+    {
+        t.Player.milestoneSaleState = new Features.MilestoneSale.MilestoneSaleState { lastPackIndex = 1 };
+        t.Player.ukGateLastCollectedTimeStamp = 100;
+        t.Player.ukGateMinDOB = "1990-01-01";
+        t.Player.ukGateMaxDOB = "2000-01-01";
+        t.Player.vppaLastAcceptanceTimestamp = 200;
+        var record = Record(1, 1, 2);
+        record.milestoneSaleState = new Features.MilestoneSale.MilestoneSaleState { lastPackIndex = 4 };
+        record.ukGateLastCollectedTimeStamp = 300;
+        record.ukGateMinDOB = "1980-05-05";
+        record.ukGateMaxDOB = "2005-05-05";
+        record.vppaLastAcceptanceTimestamp = 400;
+
+        t.Player.Copy(record);
+        Assert.Same(record.milestoneSaleState, t.Player.milestoneSaleState);
+        Assert.Equal((300L, "1980-05-05", "2005-05-05", 400L), (t.Player.ukGateLastCollectedTimeStamp, t.Player.ukGateMinDOB, t.Player.ukGateMaxDOB, t.Player.vppaLastAcceptanceTimestamp));
+
+        // Records are replaced, never merged: one without them leaves none.
+        t.Player.Copy(Record(1, 1, 2));
+        Assert.Null(t.Player.milestoneSaleState);
+        Assert.Equal((0L, (string?)null, (string?)null, 0L), (t.Player.ukGateLastCollectedTimeStamp, t.Player.ukGateMinDOB, t.Player.ukGateMaxDOB, t.Player.vppaLastAcceptanceTimestamp));
     }
 
     [Theory]

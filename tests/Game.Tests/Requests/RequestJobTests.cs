@@ -306,8 +306,8 @@ public sealed class RequestJobTests : IDisposable
         Assert.StartsWith("?vid=4200&playerID=4200&access_token=", Assert.Single(bed.Server.Requests).Query);
     }
 
-    [Fact]
-    public void The_stamp_card_reset_sends_its_first_time_flag_and_the_kit_identity_of_the_session()
+    /// <summary>A kit session of account 4200 and player 77 on a default device, as the game's kit services hold it.</summary>
+    static Vantrel.Core.Platform.DeviceInfoDefault KitIdentity()
     {
         var session = new Vantrel.Tolva.Services.Common.ServiceSession(null, new Vantrel.Tolva.Services.Common.Vid(4200), Vantrel.Core.Util.Snid.Vantrel,
             new Vantrel.Tolva.Services.Common.Snuid("device"));
@@ -317,6 +317,31 @@ public sealed class RequestJobTests : IDisposable
             new Vantrel.Tolva.Services.Common.ServicesSettings.Builder { VantrelAppId = "1" }.Build(), device);
         client.SetSession(session);
         (TOLVAServices.ServiceClient, TOLVAServices.DeviceInfo) = (client, device);
+        return device;
+    }
+
+    [Fact]
+    public void The_board_pick_sends_its_panel_then_the_kit_identity_then_the_standard_parameters()
+    {
+        var device = KitIdentity();
+        bed.Server.On("/5/zudizuvaru/board/pick", new ScriptedServer.Answer(Body: """{"data":{}}"""));
+        VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
+        var job = new Features.ZudizuVaru.API.ZudizuVaruBoardPickJob(4, 1, 2, true);
+        job.Start();
+        bed.RunUntil(() => job.hasCompleted);
+
+        var sent = Assert.Single(bed.Server.Requests).Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToArray();
+        Assert.Equal(new[] { "activeBoardNumber", "currentPanelX", "currentPanelY", "isFtue", "clientID", "vid", "playerID", "access_token", "userID" },
+            sent.Take(9).Select(p => p[0]));
+        Assert.Equal(new[] { "4", "1", "2" }, sent.Take(3).Select(p => p[1]));
+        Assert.True(bool.Parse(sent[3][1]));
+        Assert.Equal(new[] { ((int)device.ClientId).ToString(System.Globalization.CultureInfo.InvariantCulture), "4200", "77" }, sent.Skip(4).Take(3).Select(p => p[1]));
+    }
+
+    [Fact]
+    public void The_stamp_card_reset_sends_its_first_time_flag_and_the_kit_identity_of_the_session()
+    {
+        var device = KitIdentity();
         bed.Server.On("/5/stampcard/timer/reset", new ScriptedServer.Answer(Body: """{"data":{"statusCode":200}}"""));
         VRuntimeManager.SetVRuntimeConfig(new VRuntimeConfig { DISABLE_API_QUEUE = true });
         var job = new Features.StampCard.API.StampCardTimerResetJob(true);

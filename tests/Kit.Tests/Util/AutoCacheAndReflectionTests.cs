@@ -132,6 +132,32 @@ public sealed class AutoCacheAndReflectionTests : IDisposable
     }
 
     [Fact]
+    public void A_name_two_modules_define_resolves_to_the_first_module_in_load_order()
+    {
+        // A module loaded ahead of the kit that defines a class under one of the kit's own names.
+        var name = typeof(ReflectionHelper).FullName!;
+        var early = System.Reflection.Emit.AssemblyBuilder.DefineDynamicAssembly(new System.Reflection.AssemblyName("EarlyModule" + Guid.NewGuid().ToString("N")),
+            System.Reflection.Emit.AssemblyBuilderAccess.Run);
+        var twin = early.DefineDynamicModule("EarlyModule").DefineType(name, System.Reflection.TypeAttributes.Public | System.Reflection.TypeAttributes.Class).CreateType();
+        var list = typeof(ReflectionHelper).GetField("assemblies_perGame", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        var value = list.GetType().GetProperty("Value")!;
+        var before = value.GetValue(list);
+        value.SetValue(list, new[] { early, typeof(ReflectionHelper).Assembly });
+        try
+        {
+            Assert.True(ReflectionHelper.TryResolveType(name, out var type));
+            Assert.Same(twin, type);
+        }
+        finally
+        {
+            // The real module list back, and no answer kept from the made-up one.
+            value.SetValue(list, before);
+            var cache = typeof(ReflectionHelper).GetField("TypeCache_perGame", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+            ((AutoCache<string, Type?>)cache.GetType().GetProperty("Value")!.GetValue(cache)!).Flush();
+        }
+    }
+
+    [Fact]
     public void A_missing_type_is_searched_once()
     {
         var name = "Missing.Type" + Guid.NewGuid().ToString("N");

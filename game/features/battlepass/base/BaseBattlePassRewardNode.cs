@@ -119,10 +119,14 @@ public class BaseBattlePassRewardNode : RuntimeAddedScript
             if (onRewardDialogClose) AudioManager.PlaySound(collectedSound);
         });
 
-    /// <summary>The collected boost's countdown, every half second; at its end the node turns to "Tick".</summary>
+    /// <summary>
+    /// The collected boost's countdown, every half second; at its end the node turns to "Tick". A node whose template
+    /// has no timer text runs no countdown.
+    /// </summary>
     public void SetUpTimerText()
     {
         StopTimer();
+        if (timerText == null) return;
         timer = StartCoroutine(Timer());
     }
 
@@ -145,7 +149,7 @@ public class BaseBattlePassRewardNode : RuntimeAddedScript
                 SetTrigger(TICK_TRIGGER);
                 yield break;
             }
-            if (timerText != null) timerText.text = TimeUtils.CreateCountdownStringForLeftSeconds(left);
+            timerText!.text = TimeUtils.CreateCountdownStringForLeftSeconds(left);
             yield return new WaitForSeconds(0.5f);
         }
     }

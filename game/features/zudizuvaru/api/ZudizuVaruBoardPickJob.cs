@@ -27,6 +27,8 @@ public class ZudizuVaruBoardPickJob : ZudizuVaruApiJob<ZudizuVaruBoardServletRes
         AddParam("isFtue", isFtue);
     }
 
+    protected override bool IdentityBeforeStandard => true;
+
     protected override bool HasData(ZudizuVaruBoardServletResult reply) => reply.data is not null;
 
     protected override void OnMissingData() =>
