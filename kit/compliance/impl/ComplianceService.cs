@@ -67,7 +67,7 @@ public sealed class ComplianceService : ComplianceServiceBase
         checks.HasUserOrInternalAuth(serviceClient);
         if (!checks.IsSuccessful) return Refused<ComplianceGateResponse>(checks);
         var path = RequirementsPath(gateParameters);
-        return ComplianceServiceUtils.ParseComplianceResponse(webAbstraction.GetString(path, BuildDeviceInfoHeader()), r => ComplianceGateResponse.Parse(r)!, headerCallback);
+        return ComplianceServiceUtils.ParseComplianceResponse(ServiceUtils.CallbackDisposeRequestOnSuccess(webAbstraction.GetString(path, BuildDeviceInfoHeader())), r => ComplianceGateResponse.Parse(r)!, headerCallback);
     }
 
     /// <summary>The requirements query, its values in a fixed order as the service expects them, unescaped.</summary>

@@ -44,10 +44,16 @@ public class QuestsEndToEndTests
             throw new Xunit.Sdk.XunitException(e.Message + $" manager {QuestsManager.instance is not null} ftue {ftue.isFTUEComplete} now {ftue.ftueCompletedInSession} exp {Experiments.Quests.isEnabled} "
                 + $"v {QuestsRampManager.GetVersion()} state {UserGameData.instance.questsState?.activeVersion} config {UserGameData.instance.questsState?.activeConfigId}");
         }
+        // With the icon attached and the lobby's entry over, the lobby's holder fires "DialogQueueEmptied" on its own animator.
+        game.RunUntil(() => GameObject.FindObjectOfType<QuestsLobbyHUDContainer>() is { animator: { } a } && a.GetCurrentAnimatorStateInfo(0).IsName("Ready"),
+            "the quests holder's animator told the dialogs are done", 60 * 30);
         var machine = QuestsUtil.GetActiveChallengeTask()!;
         Assert.Equal(QuestChallengeType.MACHINE, machine.type);
         var session = new SlotSession { Game = game, MachineId = machine.machineId! };
         session.EnterFromLobby();
+        // Once the machine's intro is over the machine's holder slides its HUD in.
+        game.RunUntil(() => GameObject.FindObjectOfType<QuestsMachineHUDContainer>() is { transformAnimator: { } slide } && slide.GetBool(QuestsMachineHUDContainer.IN)
+            && slide.GetCurrentAnimatorStateInfo(0).IsName("In"), "the machine's quests holder slid in", 600);
         for (long i = SpinsToComplete(session, machine); i > 0; i--) session.SpinToReady();
         var manager = QuestsManager.instance!;
         game.RunUntil(() => manager.IsRewardCollectPending() && UserGameData.instance.questsState?.activeChallengeIndex == 1, "the machine stop complete and its reward granted", 600);

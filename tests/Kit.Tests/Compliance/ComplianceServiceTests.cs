@@ -114,6 +114,7 @@ public sealed class ComplianceServiceTests : IDisposable
         var result = await Service(environment).GetComplianceRequirements(new ComplianceGateParameters(ComplianceGateParameters.GameGates, features, locale, flow, ""), null);
         Assert.Equal(path, SentPath);
         Assert.Equal("gb", result.SuccessValue.Location);
+        Assert.True(_h.Web.Last.Disposed);
     }
 
     [Fact]
@@ -154,6 +155,7 @@ public sealed class ComplianceServiceTests : IDisposable
         _h.Web.AnswerJson("{\"status_code\":0,\"data\":{\"api_version\":\"v1\",\"location\":\"us\",\"min_age\":0,\"max_age\":12,\"success\":true}}");
         var result = await Service().PlayerAgeVerification("us", 0, 12);
         Assert.True(result.SuccessValue.Success);
+        Assert.True(_h.Web.Last.Disposed);
         Assert.Equal("compliance-gate/v1/apps/1234/players/1077/age-verification/events", SentPath);
         Assert.Equal("{\"api_version\":\"v1\",\"location\":\"us\",\"min_age\":0,\"max_age\":12}", _h.Web.Last.PlainBody);
         Assert.StartsWith("{\"os\":", _h.Web.Last.Headers["X-Device-Info"]);

@@ -136,8 +136,6 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
 
     public static void OnCarouselSet(int index, int previous, string transitionMode)
     {
-        // A lone banner paged to itself is no change: announcing it would make every row's tag blink out and back in.
-        if (index == previous && transitionMode != nameof(CarouselSwipe.TransitionMode.None)) return;
         var type = GetBannerTypeFromCarouselIndex(index);
         var manager = CoinStoreV2Manager.Instance;
         bool first = manager?.CurrentBannerInDisplay is null;

@@ -19,6 +19,7 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
     [NonSerialized] public ProductDefinition? Product;
 
     readonly ObservedNotifications observing = new();
+    CoinStoreV2BannerType? shownFor;
 
     protected override void Awake()
     {
@@ -56,7 +57,11 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
 
     System.Collections.IEnumerator ShowTag(bool first)
     {
-        if (!first && GetComponentsInChildren<CoinStoreV2DifferentialTag>(true).FirstOrDefault() is { } old)
+        var existing = GetComponentsInChildren<CoinStoreV2DifferentialTag>(true).FirstOrDefault();
+        // A lone banner paged onto itself would otherwise blink every row's unchanged tag out and back in.
+        if (!first && existing is not null && shownFor is { } was && CoinStoreV2Manager.Instance?.CurrentBannerInDisplay == was) yield break;
+        shownFor = null;
+        if (!first && existing is { } old)
         {
             old.DisappearTag();
             yield return new WaitForSeconds(0.5f);
@@ -66,5 +71,6 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
         if (TagFor(banner, ProductIndex, Product) is not { } tag) yield break;
         var shown = CoinStoreV2Utils.BuildElement<CoinStoreV2DifferentialTag>(DifferentialSaleUtils.GetUIElementConfigForTag(tag), gameObject, true, out _);
         shown?.SetUp(Product, first);
+        if (shown is not null) shownFor = banner;
     }
 }

@@ -95,10 +95,10 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Empty(jobs);
     }
 
-    // The lone fallback banner's strip runs its automatic swipe like any other, but with nowhere to page to it
-    // announces the banner once: the rows' tags stay as they were built through every switch time.
+    // The lone fallback banner's strip runs its automatic swipe like any other and pages onto itself at every switch
+    // time: each is announced, while the rows' tags, unchanged, stay as they were built.
     [Fact]
-    public void The_lone_fallback_banner_is_announced_once_and_the_row_tags_stay_through_the_switch_times()
+    public void The_lone_fallback_banner_is_announced_at_every_switch_time_and_the_row_tags_stay()
     {
         var page = Open();
         Host.RunSeconds(1f);
@@ -109,8 +109,9 @@ public sealed class CoinStoreV2PageTests : IDisposable
 
         Host.RunSeconds(3 * CoinStoreV2LiveDataManager.GetBannersSwitchTime() + 1f);
 
-        Assert.Equal(1, Posted.Count(AppEvents.COINSTORE_V2_BANNER_SET));
+        Assert.True(Posted.Count(AppEvents.COINSTORE_V2_BANNER_SET) >= 3);
         Assert.Equal(tags, page.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true));
+        Assert.All(tags, t => Assert.Equal("IDLE", StateName(t.tagAnimator!)));
     }
 
     [Fact]
@@ -189,11 +190,12 @@ public sealed class CoinStoreV2PageTests : IDisposable
     [Fact]
     public void A_later_banner_makes_the_old_tag_disappear_and_shows_the_new_one_half_a_second_later_with_APPEAR()
     {
+        TwoBanners();
         var page = Open();
         var row = page.ProductRowList[2];
         var first = row.tagContainer!.GetComponentInChildren<CoinStoreV2DifferentialTag>()!;
 
-        CoinStoreV2MarketingContainer.OnCarouselSet(0, 1, "Auto");
+        CoinStoreV2MarketingContainer.OnCarouselSet(1, 0, "Auto");
         Host.RunFrames(1);
         Assert.Equal("DISAPPEAR", StateName(first.tagAnimator!));
         Host.RunSeconds(0.6f);

@@ -306,10 +306,12 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(CoinStoreV2BannerType.STAMPCARD, 1, true)]
-    [InlineData(CoinStoreV2BannerType.STAMPCARD, 0, false)]
-    [InlineData(CoinStoreV2BannerType.DYNAMIC, 3, false)]
-    public void Landing_on_the_stamp_card_banner_glows_only_when_the_player_has_a_stamp(CoinStoreV2BannerType type, int stamps, bool glows)
+    [InlineData(CoinStoreV2BannerType.STAMPCARD, 1, 1, "Manual", true)]
+    [InlineData(CoinStoreV2BannerType.STAMPCARD, 0, 1, "Manual", false)]
+    [InlineData(CoinStoreV2BannerType.DYNAMIC, 3, 1, "Manual", false)]
+    [InlineData(CoinStoreV2BannerType.STAMPCARD, 1, 0, "Auto", true)]
+    [InlineData(CoinStoreV2BannerType.STAMPCARD, 1, 0, "Manual", true)]
+    public void Landing_on_the_stamp_card_banner_glows_only_when_the_player_has_a_stamp(CoinStoreV2BannerType type, int stamps, int previous, string mode, bool glows)
     {
         var running = Features.StampCard.StampCardUtil.IsStampCardFeatureRunning;
         Features.StampCard.StampCardUtil.IsStampCardFeatureRunning = () => true;
@@ -320,10 +322,15 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
             b.Player.stampCardState = new Features.StampCard.StampCardState { stampCount = stamps };
             korvo.Audio.AudioManager.LoadSound(Varnog.Engine.AudioClip.Create(CoinStoreV2MarketingContainer.STAMP_GLOW_AUDIO, 1000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
 
-            CoinStoreV2MarketingContainer.OnCarouselSet(0, 1, "Manual");
+            var sets = new List<Features.CoinStoreV2.Dialog.Extras.CoinStoreV2BannerSetParams>();
+            korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.COINSTORE_V2_BANNER_SET, n => sets.Add((Features.CoinStoreV2.Dialog.Extras.CoinStoreV2BannerSetParams)n.value!));
+
+            // A lone banner paged onto itself is a set like any other.
+            CoinStoreV2MarketingContainer.OnCarouselSet(0, previous, mode);
             b.t.bed.Host.RunFrames(1);
 
             Assert.Equal(glows, b.t.bed.Host.Audio.PlayedClips.Contains(CoinStoreV2MarketingContainer.STAMP_GLOW_AUDIO));
+            Assert.Equal((0, type), (Assert.Single(sets).CarouselIndex, sets[0].BannerType));
         }
         finally
         {
