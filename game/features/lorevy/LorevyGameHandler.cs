@@ -299,7 +299,11 @@ public class LorevyGameHandler : RuntimeAddedScript
 
     void OnRefreshDiamondCount(INotification _) => menuBarComponent?.UpdateDiamonds();
 
-    void OnSceneChangeRequested(INotification _) => ftueTriggerManager = null;
+    void OnSceneChangeRequested(INotification _)
+    {
+        ftueTriggerManager?.Deinitialize();
+        ftueTriggerManager = null;
+    }
 
     void OnTrackFtueDiamondCollect(INotification _) => LorevyTracker.TrackFTUEDiamondCollect(GlobalGameData.instance?.lorevyData?.initialDiamondAmount ?? 0);
 

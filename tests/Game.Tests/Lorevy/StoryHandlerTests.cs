@@ -280,4 +280,29 @@ public sealed class StoryHandlerTests : IDisposable
         handler.OnFullScreenButtonClick();
         Assert.Equal((true, false, true), (handler.isFullScreen, small.gameObject.activeSelf, full.gameObject.activeSelf));
     }
+
+    [Fact]
+    public void A_scene_change_ends_the_first_time_trigger_runner_so_it_no_longer_acts_on_notifications()
+    {
+        Korvo.Game.Tests.Triggers.TriggerTestCommands.Register();
+        var handler = Play();
+        var runner = new FtueTriggerManager(new FtueTriggerDefinitionSet
+        {
+            triggerList = [new korvo.VisualTriggers.VisualTriggerDefinition
+            {
+                triggerName = "tip", onEventNames = new HashSet<string> { "notification_fired" },
+                actions = new korvo.VisualTriggers.ActionSet { preActions = ["test_log -text tip"] },
+            }],
+        }, null);
+        handler.ftueTriggerManager = runner;
+        Post("AppEventLobbyEntered");
+        Assert.NotEmpty(Korvo.Game.Tests.Triggers.TriggerTestCommands.Journal);
+
+        Post(AppEvents.SCENE_CHANGE_REQUESTED);
+        Korvo.Game.Tests.Triggers.TriggerTestCommands.Journal.Clear();
+        Post("AppEventLobbyEntered");
+
+        Assert.Null(handler.ftueTriggerManager);
+        Assert.Empty(Korvo.Game.Tests.Triggers.TriggerTestCommands.Journal);
+    }
 }
