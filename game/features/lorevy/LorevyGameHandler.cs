@@ -79,18 +79,18 @@ public class LorevyGameHandler : RuntimeAddedScript
     [NonSerialized] public FtueTriggerManager? ftueTriggerManager;
     [NonSerialized] public readonly HashSet<string> loadedSounds = new(StringComparer.Ordinal);
 
-    /// <summary>Plays a clip of a pack, defining it once; a clip the pack lacks is only logged.</summary>
+    /// <summary>
+    /// Plays a clip of a pack, defining it once; a clip the pack lacks is only logged, even when a sound of that name
+    /// is already defined.
+    /// </summary>
     public void PlaySound(Varnog.Engine.Assets.AssetPack? pack, string clipName, AudioGroupType group, bool looping)
     {
-        if (!AudioManager.HasAudioDefinition(clipName))
+        if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip)
         {
-            if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip)
-            {
-                KORVOLogger.Warning(LogChannel.LOREVY, "Audio file " + clipName + " not found");
-                return;
-            }
-            AudioManager.LoadSound(clip, false, group);
+            KORVOLogger.Warning(LogChannel.LOREVY, "Audio file " + clipName + " not found");
+            return;
         }
+        if (!AudioManager.HasAudioDefinition(clipName)) AudioManager.LoadSound(clip, false, group);
         AudioManager.PlaySound(clipName, looping, 1f);
         loadedSounds.Add(clipName);
     }

@@ -1,6 +1,8 @@
 using Framework.Lorevy;
 using korvo;
+using korvo.Audio;
 using korvo.notifications;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Player;
 using Newtonsoft.Json;
 using Varnog.Engine;
@@ -54,6 +56,10 @@ public sealed class StoryHandlerTests : IDisposable
         NotificationCenter.instance.PostNotification(name, value);
         t.bed.Host.Step();
     }
+
+    /// <summary>A story pack holding only the story's background sound, a silent clip.</summary>
+    static Varnog.Engine.Assets.AssetPack StoryBgPack() => Varnog.Engine.Assets.AssetPack.LoadFromMemory(new Varnog.Engine.Assets.AssetPackWriter("tale_sounds")
+        .AddAsset(LorevyGameHandler.LOREVY_STORY_BG, "audio", "story_bg.wav", Korvo.Game.Tests.Triggers.Actions.AudioActionTests.Wave()).ToBytes())!;
 
     static List<LorevyPlayDefinition> Queued() => LorevyDataManager.instance.batchDefinition.lorevyModel;
 
@@ -304,5 +310,37 @@ public sealed class StoryHandlerTests : IDisposable
 
         Assert.Null(handler.ftueTriggerManager);
         Assert.Empty(Korvo.Game.Tests.Triggers.TriggerTestCommands.Journal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_defined_sound_still_plays_only_when_the_pack_holds_its_clip_and_then_once(bool packHoldsClip)
+    {
+        var audio = AudioManager.instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
+        var handler = Play();
+        var sound = LorevyGameHandler.LOREVY_STORY_BG;
+        AudioManager.StopSound(sound);
+        AudioManager.UnloadSound(sound);
+        AudioManager.LoadSound(AudioClip.Create(sound, 10000, 1, 1000), false, AudioGroupType.SFX_THAT_DUCK);
+        handler.loadedSounds.Clear();
+        var pack = packHoldsClip ? StoryBgPack() : null;
+        var warnedBefore = NotFoundWarnings();
+        try
+        {
+            handler.PlaySound(pack, sound, AudioGroupType.SFX_THAT_DUCK, false);
+
+            Assert.Equal(packHoldsClip ? 1 : 0, audio.currentlyPlayingSounds.Values.Count(h => h.definition?.name == sound));
+            Assert.Equal(packHoldsClip, handler.loadedSounds.Contains(sound));
+            Assert.Equal(packHoldsClip ? 0 : 1, NotFoundWarnings() - warnedBefore);
+        }
+        finally
+        {
+            AudioManager.StopSound(sound);
+            AudioManager.UnloadSound(sound);
+            pack?.Unload(true);
+        }
+
+        int NotFoundWarnings() => t.bed.Log.Warnings.Count(w => w.Contains("Audio file " + sound + " not found", StringComparison.Ordinal));
     }
 }
