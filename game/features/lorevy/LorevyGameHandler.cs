@@ -155,6 +155,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         }
         AudioManager.FadeAllMusic(0f);
         AudioManager.FadeAllSounds(0f);
+        PlaySound(gameState.storyPack, LOREVY_STORY_BG, AudioGroupType.SFX_THAT_DUCK, false);
         LorevyBatchProcessor.stopFlushRoutine = StopFlushRoutine;
     }
 
@@ -211,7 +212,6 @@ public class LorevyGameHandler : RuntimeAddedScript
         lorevyMainAnimator?.SetIntegerVerbose(TRIGGER_INTRO, gameState.storyJson?.attributes?.Length ?? 0);
         LoadNode(startNodeId);
         ftueTriggerManager?.ExecuteTriggersForEvent(korvo.VisualTriggers.VisualTriggerEvent.LOREVY_ENTERED);
-        PlaySound(gameState.storyPack, LOREVY_STORY_BG, AudioGroupType.SFX_THAT_DUCK, false);
         var player = UserGameData.instance;
         if (!player.HasFlag(GDPR_FLAG))
         {

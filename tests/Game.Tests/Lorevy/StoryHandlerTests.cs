@@ -343,4 +343,40 @@ public sealed class StoryHandlerTests : IDisposable
 
         int NotFoundWarnings() => t.bed.Log.Warnings.Count(w => w.Contains("Audio file " + sound + " not found", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_story_sound_starts_as_the_scene_is_made_after_what_played_before_was_silenced_and_before_the_first_node()
+    {
+        var audio = AudioManager.instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
+        AudioManager.LoadSound(AudioClip.Create("Lobby_Music", 10000, 1, 1000), false, AudioGroupType.MUSIC);
+        var lobby = AudioManager.PlaySound("Lobby_Music", true, 1f)!;
+        var pack = StoryBgPack();
+        try
+        {
+            LorevyGameState.instance.Initialize("tale", "1",
+                new LorevyStoryJsonObject { startNode = "start", attributes = ["A", "B", "C"], attributesMaxValue = [10, 10, 10] },
+                JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), null);
+            LorevyGameState.instance.storyPack = pack;
+            var handler = new GameObject("LorevyMainScreen_New").AddComponent<LorevyGameHandler>();
+
+            var story = Assert.Single(audio.currentlyPlayingSounds.Values, h => h.definition?.name == LorevyGameHandler.LOREVY_STORY_BG);
+            Assert.Equal(AudioGroupType.SFX_THAT_DUCK, story.definition!.audioType);
+            Assert.Null(handler.currentNode);
+            Assert.Contains(LorevyGameHandler.LOREVY_STORY_BG, handler.loadedSounds);
+            t.bed.Host.Step();
+            Assert.Equal("start", handler.currentNode!.id);
+            // Started after the fades, the story's sound is not among the sounds they silence.
+            Assert.True(story.source is { isPlaying: true } && story.source.volume > 0f);
+            Assert.False(lobby.source is { isPlaying: true } && lobby.source.volume > 0f);
+        }
+        finally
+        {
+            AudioManager.StopSound("Lobby_Music");
+            AudioManager.UnloadSound("Lobby_Music");
+            AudioManager.StopSound(LorevyGameHandler.LOREVY_STORY_BG);
+            AudioManager.UnloadSound(LorevyGameHandler.LOREVY_STORY_BG);
+            LorevyGameState.instance.storyPack = null;
+            pack.Unload(true);
+        }
+    }
 }
