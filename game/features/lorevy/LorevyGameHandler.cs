@@ -147,7 +147,6 @@ public class LorevyGameHandler : RuntimeAddedScript
         HINT_FREQUENCY_SECONDS = GlobalGameData.instance?.lorevyData?.hintInactiveTime ?? 0f;
         InitializeStates();
         AttachScripts();
-        AttachEventHandlers();
         if (LorevyRampManager.instance.isLorevyFtueEnabled && !FtueDataManager.IsPlayerFtueComplete(FTUE_STEP_FLAG))
         {
             KORVOLogger.Log(LogChannel.LOREVY, "initializing choices main game ftue trigger manager");
@@ -207,6 +206,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         }
         else if (!string.IsNullOrEmpty(start.bgImage)) background = start.bgImage;
         if (!string.IsNullOrEmpty(background) && gameState.storyPack?.LoadAsset<Sprite>(background) is { } sprite) bgImageComp?.initBG(sprite);
+        AttachEventHandlers();
         StartFlushRoutine();
         inactiveCheckCoroutine = StartCoroutine(CheckInactivity());
         lorevyMainAnimator?.SetIntegerVerbose(TRIGGER_INTRO, gameState.storyJson?.attributes?.Length ?? 0);

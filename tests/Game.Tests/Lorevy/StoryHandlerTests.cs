@@ -379,4 +379,31 @@ public sealed class StoryHandlerTests : IDisposable
             pack.Unload(true);
         }
     }
+
+    sealed class AttachRecordingHandler : LorevyGameHandler
+    {
+        public readonly List<(bool sceneMade, string? nodeShown)> attached = new();
+
+        protected override void AttachEventHandlers()
+        {
+            attached.Add((ReferenceEquals(instance, this), currentNode?.id));
+            base.AttachEventHandlers();
+        }
+    }
+
+    [Fact]
+    public void The_scene_listens_from_its_start_not_its_creation_and_before_its_first_node_shows()
+    {
+        LorevyGameState.instance.Initialize("tale", "1",
+            new LorevyStoryJsonObject { startNode = "start", attributes = ["A", "B", "C"], attributesMaxValue = [10, 10, 10] },
+            JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), null);
+        var handler = new GameObject("LorevyMainScreen_New").AddComponent<AttachRecordingHandler>();
+        Assert.Empty(handler.attached);
+
+        t.bed.Host.Step();
+        Assert.Equal([(true, (string?)null)], handler.attached);
+        Assert.Equal("start", handler.currentNode!.id);
+        Answer(ChoiceType.LEFT);
+        Assert.Single(Queued());
+    }
 }
