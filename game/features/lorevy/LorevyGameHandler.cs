@@ -79,18 +79,18 @@ public class LorevyGameHandler : RuntimeAddedScript
     [NonSerialized] public FtueTriggerManager? ftueTriggerManager;
     [NonSerialized] public readonly HashSet<string> loadedSounds = new(StringComparer.Ordinal);
 
-    /// <summary>Plays a clip of a pack, defining it once; a clip the pack lacks is only logged.</summary>
+    /// <summary>
+    /// Plays a clip of a pack, defining it once; a clip the pack lacks is only logged, even when a sound of that name
+    /// is already defined.
+    /// </summary>
     public void PlaySound(Varnog.Engine.Assets.AssetPack? pack, string clipName, AudioGroupType group, bool looping)
     {
-        if (!AudioManager.HasAudioDefinition(clipName))
+        if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip)
         {
-            if (pack?.LoadAsset<AudioClip>(clipName) is not { } clip)
-            {
-                KORVOLogger.Warning(LogChannel.LOREVY, "Audio file " + clipName + " not found");
-                return;
-            }
-            AudioManager.LoadSound(clip, false, group);
+            KORVOLogger.Warning(LogChannel.LOREVY, "Audio file " + clipName + " not found");
+            return;
         }
+        if (!AudioManager.HasAudioDefinition(clipName)) AudioManager.LoadSound(clip, false, group);
         AudioManager.PlaySound(clipName, looping, 1f);
         loadedSounds.Add(clipName);
     }
@@ -147,7 +147,6 @@ public class LorevyGameHandler : RuntimeAddedScript
         HINT_FREQUENCY_SECONDS = GlobalGameData.instance?.lorevyData?.hintInactiveTime ?? 0f;
         InitializeStates();
         AttachScripts();
-        AttachEventHandlers();
         if (LorevyRampManager.instance.isLorevyFtueEnabled && !FtueDataManager.IsPlayerFtueComplete(FTUE_STEP_FLAG))
         {
             KORVOLogger.Log(LogChannel.LOREVY, "initializing choices main game ftue trigger manager");
@@ -155,6 +154,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         }
         AudioManager.FadeAllMusic(0f);
         AudioManager.FadeAllSounds(0f);
+        PlaySound(gameState.storyPack, LOREVY_STORY_BG, AudioGroupType.SFX_THAT_DUCK, false);
         LorevyBatchProcessor.stopFlushRoutine = StopFlushRoutine;
     }
 
@@ -206,12 +206,12 @@ public class LorevyGameHandler : RuntimeAddedScript
         }
         else if (!string.IsNullOrEmpty(start.bgImage)) background = start.bgImage;
         if (!string.IsNullOrEmpty(background) && gameState.storyPack?.LoadAsset<Sprite>(background) is { } sprite) bgImageComp?.initBG(sprite);
+        AttachEventHandlers();
         StartFlushRoutine();
         inactiveCheckCoroutine = StartCoroutine(CheckInactivity());
         lorevyMainAnimator?.SetIntegerVerbose(TRIGGER_INTRO, gameState.storyJson?.attributes?.Length ?? 0);
         LoadNode(startNodeId);
         ftueTriggerManager?.ExecuteTriggersForEvent(korvo.VisualTriggers.VisualTriggerEvent.LOREVY_ENTERED);
-        PlaySound(gameState.storyPack, LOREVY_STORY_BG, AudioGroupType.SFX_THAT_DUCK, false);
         var player = UserGameData.instance;
         if (!player.HasFlag(GDPR_FLAG))
         {
@@ -299,7 +299,11 @@ public class LorevyGameHandler : RuntimeAddedScript
 
     void OnRefreshDiamondCount(INotification _) => menuBarComponent?.UpdateDiamonds();
 
-    void OnSceneChangeRequested(INotification _) => ftueTriggerManager = null;
+    void OnSceneChangeRequested(INotification _)
+    {
+        ftueTriggerManager?.Deinitialize();
+        ftueTriggerManager = null;
+    }
 
     void OnTrackFtueDiamondCollect(INotification _) => LorevyTracker.TrackFTUEDiamondCollect(GlobalGameData.instance?.lorevyData?.initialDiamondAmount ?? 0);
 

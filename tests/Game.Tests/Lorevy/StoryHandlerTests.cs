@@ -1,6 +1,8 @@
 using Framework.Lorevy;
 using korvo;
+using korvo.Audio;
 using korvo.notifications;
+using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Player;
 using Newtonsoft.Json;
 using Varnog.Engine;
@@ -54,6 +56,10 @@ public sealed class StoryHandlerTests : IDisposable
         NotificationCenter.instance.PostNotification(name, value);
         t.bed.Host.Step();
     }
+
+    /// <summary>A story pack holding only the story's background sound, a silent clip.</summary>
+    static Varnog.Engine.Assets.AssetPack StoryBgPack() => Varnog.Engine.Assets.AssetPack.LoadFromMemory(new Varnog.Engine.Assets.AssetPackWriter("tale_sounds")
+        .AddAsset(LorevyGameHandler.LOREVY_STORY_BG, "audio", "story_bg.wav", Korvo.Game.Tests.Triggers.Actions.AudioActionTests.Wave()).ToBytes())!;
 
     static List<LorevyPlayDefinition> Queued() => LorevyDataManager.instance.batchDefinition.lorevyModel;
 
@@ -279,5 +285,125 @@ public sealed class StoryHandlerTests : IDisposable
         Assert.Equal((false, true, false), (handler.isFullScreen, small.gameObject.activeSelf, full.gameObject.activeSelf));
         handler.OnFullScreenButtonClick();
         Assert.Equal((true, false, true), (handler.isFullScreen, small.gameObject.activeSelf, full.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void A_scene_change_ends_the_first_time_trigger_runner_so_it_no_longer_acts_on_notifications()
+    {
+        Korvo.Game.Tests.Triggers.TriggerTestCommands.Register();
+        var handler = Play();
+        var runner = new FtueTriggerManager(new FtueTriggerDefinitionSet
+        {
+            triggerList = [new korvo.VisualTriggers.VisualTriggerDefinition
+            {
+                triggerName = "tip", onEventNames = new HashSet<string> { "notification_fired" },
+                actions = new korvo.VisualTriggers.ActionSet { preActions = ["test_log -text tip"] },
+            }],
+        }, null);
+        handler.ftueTriggerManager = runner;
+        Post("AppEventLobbyEntered");
+        Assert.NotEmpty(Korvo.Game.Tests.Triggers.TriggerTestCommands.Journal);
+
+        Post(AppEvents.SCENE_CHANGE_REQUESTED);
+        Korvo.Game.Tests.Triggers.TriggerTestCommands.Journal.Clear();
+        Post("AppEventLobbyEntered");
+
+        Assert.Null(handler.ftueTriggerManager);
+        Assert.Empty(Korvo.Game.Tests.Triggers.TriggerTestCommands.Journal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_defined_sound_still_plays_only_when_the_pack_holds_its_clip_and_then_once(bool packHoldsClip)
+    {
+        var audio = AudioManager.instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
+        var handler = Play();
+        var sound = LorevyGameHandler.LOREVY_STORY_BG;
+        AudioManager.StopSound(sound);
+        AudioManager.UnloadSound(sound);
+        AudioManager.LoadSound(AudioClip.Create(sound, 10000, 1, 1000), false, AudioGroupType.SFX_THAT_DUCK);
+        handler.loadedSounds.Clear();
+        var pack = packHoldsClip ? StoryBgPack() : null;
+        var warnedBefore = NotFoundWarnings();
+        try
+        {
+            handler.PlaySound(pack, sound, AudioGroupType.SFX_THAT_DUCK, false);
+
+            Assert.Equal(packHoldsClip ? 1 : 0, audio.currentlyPlayingSounds.Values.Count(h => h.definition?.name == sound));
+            Assert.Equal(packHoldsClip, handler.loadedSounds.Contains(sound));
+            Assert.Equal(packHoldsClip ? 0 : 1, NotFoundWarnings() - warnedBefore);
+        }
+        finally
+        {
+            AudioManager.StopSound(sound);
+            AudioManager.UnloadSound(sound);
+            pack?.Unload(true);
+        }
+
+        int NotFoundWarnings() => t.bed.Log.Warnings.Count(w => w.Contains("Audio file " + sound + " not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_story_sound_starts_as_the_scene_is_made_after_what_played_before_was_silenced_and_before_the_first_node()
+    {
+        var audio = AudioManager.instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
+        AudioManager.LoadSound(AudioClip.Create("Lobby_Music", 10000, 1, 1000), false, AudioGroupType.MUSIC);
+        var lobby = AudioManager.PlaySound("Lobby_Music", true, 1f)!;
+        var pack = StoryBgPack();
+        try
+        {
+            LorevyGameState.instance.Initialize("tale", "1",
+                new LorevyStoryJsonObject { startNode = "start", attributes = ["A", "B", "C"], attributesMaxValue = [10, 10, 10] },
+                JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), null);
+            LorevyGameState.instance.storyPack = pack;
+            var handler = new GameObject("LorevyMainScreen_New").AddComponent<LorevyGameHandler>();
+
+            var story = Assert.Single(audio.currentlyPlayingSounds.Values, h => h.definition?.name == LorevyGameHandler.LOREVY_STORY_BG);
+            Assert.Equal(AudioGroupType.SFX_THAT_DUCK, story.definition!.audioType);
+            Assert.Null(handler.currentNode);
+            Assert.Contains(LorevyGameHandler.LOREVY_STORY_BG, handler.loadedSounds);
+            t.bed.Host.Step();
+            Assert.Equal("start", handler.currentNode!.id);
+            // Started after the fades, the story's sound is not among the sounds they silence.
+            Assert.True(story.source is { isPlaying: true } && story.source.volume > 0f);
+            Assert.False(lobby.source is { isPlaying: true } && lobby.source.volume > 0f);
+        }
+        finally
+        {
+            AudioManager.StopSound("Lobby_Music");
+            AudioManager.UnloadSound("Lobby_Music");
+            AudioManager.StopSound(LorevyGameHandler.LOREVY_STORY_BG);
+            AudioManager.UnloadSound(LorevyGameHandler.LOREVY_STORY_BG);
+            LorevyGameState.instance.storyPack = null;
+            pack.Unload(true);
+        }
+    }
+
+    sealed class AttachRecordingHandler : LorevyGameHandler
+    {
+        public readonly List<(bool sceneMade, string? nodeShown)> attached = new();
+
+        protected override void AttachEventHandlers()
+        {
+            attached.Add((ReferenceEquals(instance, this), currentNode?.id));
+            base.AttachEventHandlers();
+        }
+    }
+
+    [Fact]
+    public void The_scene_listens_from_its_start_not_its_creation_and_before_its_first_node_shows()
+    {
+        LorevyGameState.instance.Initialize("tale", "1",
+            new LorevyStoryJsonObject { startNode = "start", attributes = ["A", "B", "C"], attributesMaxValue = [10, 10, 10] },
+            JsonConvert.DeserializeObject<ChapterNodesJsonObject>(Nodes), JsonConvert.DeserializeObject<ChapterClientJsonObject>(Display), null);
+        var handler = new GameObject("LorevyMainScreen_New").AddComponent<AttachRecordingHandler>();
+        Assert.Empty(handler.attached);
+
+        t.bed.Host.Step();
+        Assert.Equal([(true, (string?)null)], handler.attached);
+        Assert.Equal("start", handler.currentNode!.id);
+        Answer(ChoiceType.LEFT);
+        Assert.Single(Queued());
     }
 }

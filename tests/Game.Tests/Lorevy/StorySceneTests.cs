@@ -545,6 +545,23 @@ public sealed class StorySceneTests : IDisposable
     static Varnog.Engine.Assets.AssetPack StoryPack(string story) =>
         Varnog.Engine.Assets.AssetPack.GetLoaded(story) ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", story))!;
 
+    /// <summary>
+    /// A story's pictures as its content folder describes them, with the named sounds as silent clips: the folder
+    /// holds only the sounds' recipes, which the server turns into clips when it builds the pack.
+    /// </summary>
+    static Varnog.Engine.Assets.AssetPack StoryPackWithSounds(string story, params string[] sounds)
+    {
+        var name = story + "_with_sounds";
+        if (Varnog.Engine.Assets.AssetPack.GetLoaded(name) is { } loaded) return loaded;
+        var writer = new Varnog.Engine.Assets.AssetPackWriter(name);
+        using var manifest = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "assetpacks", story, "manifest.json")),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        foreach (var entry in manifest.RootElement.GetProperty("assets").EnumerateArray())
+            if (entry.GetProperty("kind").GetString() == "sprite") writer.AddAssetJson(entry.GetRawText());
+        foreach (var sound in sounds) writer.AddAsset(sound, "audio", "sounds/" + sound + ".wav", Korvo.Game.Tests.Triggers.Actions.AudioActionTests.Wave());
+        return Varnog.Engine.Assets.AssetPack.LoadFromMemory(writer.ToBytes(), name)!;
+    }
+
     static LorevyStoryJsonObject StoryRecord(string story) =>
         JsonConvert.DeserializeObject<LorevyStoryJsonObject>(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "lorevy", story + ".json")))!;
 
@@ -605,7 +622,7 @@ public sealed class StorySceneTests : IDisposable
             korvo.Audio.AudioManager.LoadSound(AudioClip.Create(loop, 10000, 1, 1000), false, korvo.Audio.AudioGroupType.STANDARD_SFX);
         var background = handler.bgImageComp!;
         var game = LorevyGameState.instance;
-        game.storyPack = StoryPack("story1");
+        game.storyPack = StoryPackWithSounds("story1", "Lighthouse_Loop", "Shore_Loop");
         game.storyJson!.musicDefinitions = StoryRecord("story1").musicDefinitions;
         background.initBG(game.storyPack.LoadAsset<Varnog.Engine.Rendering.Sprite>("bg_lighthouse.png"));
         Assert.Equal("Lighthouse_Loop", background.playingSound);

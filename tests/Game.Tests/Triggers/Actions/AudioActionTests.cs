@@ -89,7 +89,7 @@ public sealed class AudioActionTests : IDisposable
     }
 
     /// <summary>A silent 8-bit mono WAVE file of a tenth of a second.</summary>
-    static byte[] Wave()
+    internal static byte[] Wave()
     {
         const int frames = 100;
         var bytes = new byte[44 + frames];
