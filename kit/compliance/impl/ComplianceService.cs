@@ -57,7 +57,7 @@ public sealed class ComplianceService : ComplianceServiceBase
         if (!checks.IsSuccessful) return Refused<PlayerGeneratePinResponse>(checks);
         var player = appAuthPlayerId ?? SessionPlayerId;
         var path = string.Format(CultureInfo.InvariantCulture, "compliance/v1/apps/{0}/players/{1}/pin", AppId, player.ToString());
-        return ComplianceServiceUtils.ParseComplianceResponse(webAbstraction.PostString(path, "{}"), r => PlayerGeneratePinResponse.Parse(r)!, null);
+        return ComplianceServiceUtils.ParseComplianceResponse(ServiceUtils.CallbackDisposeRequestOnSuccess(webAbstraction.PostString(path, "{}")), r => PlayerGeneratePinResponse.Parse(r)!, null);
     }
 
     public override Task<Result<ComplianceGateResponse, ComplianceErrorData>> GetComplianceRequirements(ComplianceGateParameters gateParameters, Action<long>? headerCallback)

@@ -149,6 +149,17 @@ public sealed class ComplianceServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task The_pin_request_posts_to_the_players_pin_path_and_is_released_once_answered()
+    {
+        _h.LogIn(vid: 77);
+        _h.Web.AnswerJson("{\"status_code\":0,\"data\":{\"app_id\":1234,\"player_id\":1077,\"pin\":\"777000\"}}");
+        var result = await Service().PlayerGeneratePin(null);
+        Assert.Equal("777000", result.SuccessValue.Pin);
+        Assert.Equal("compliance/v1/apps/1234/players/1077/pin", SentPath);
+        Assert.True(_h.Web.Last.Disposed);
+    }
+
+    [Fact]
     public async Task The_age_verification_posts_a_compact_body_with_the_device_header()
     {
         _h.LogIn(vid: 77);
