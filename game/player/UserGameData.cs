@@ -299,7 +299,7 @@ public partial class UserGameData : IBasicUserGameData
         hourlyBonusState = other.hourlyBonusState;
         dailyBonusState = other.dailyBonusState;
         magicSpinsState = other.magicSpinsState;
-        wheelBonusState = other.wheelBonusState ?? new WheelBonusState();
+        wheelBonusState = other.wheelBonusState;
         linkedJackpotsState = other.linkedJackpotsState;
         vipProgressiveState = other.vipProgressiveState;
         freeCoins = other.freeCoins;
@@ -351,6 +351,7 @@ public partial class UserGameData : IBasicUserGameData
         stampCardState = other.stampCardState;
         milestoneSaleState = other.milestoneSaleState;
         machineFilterState = other.machineFilterState;
+        // A record without one takes an empty state: the lobby loads and the bottom bar read it unguarded and would crash on none.
         watchToEarnState = other.watchToEarnState ?? new WatchToEarnState();
         appliedCustomerServiceData = other.appliedCustomerServiceData;
         ukGateLastCollectedTimeStamp = other.ukGateLastCollectedTimeStamp;
