@@ -67,6 +67,9 @@ public sealed class EventsHudEndToEndTests
                 or Features.ZodedAZizer.HUD.ZodedAZizerHUDIcon or EventsHudIcon)).ToArray();
         game.RunUntil(() => Icons().Length >= 2, "two icons in the events HUD", 600);
         var (first, second) = (Icons()[0], Icons()[1]);
+        // Every icon's introduction counts as seen, so none of them comes up between the steps below on its own delay;
+        // the first icon's is asked for again further down.
+        foreach (var icon in GameObject.FindObjectsOfType<HudIconViewBase>()) korvo.PlayerPrefs.SetBool(icon.GetAccessFlag(), true);
         korvo.notifications.NotificationCenter.instance.PostNotification(HudIconViewBase.HUD_INTERACTED);
         game.StepFrames(2);
 
