@@ -75,16 +75,30 @@ public sealed class GameObject : EngineObject
 
     internal void RefreshHierarchyActive()
     {
+        // The whole branch takes its new state first, then its components hear of it, parent before children: a
+        // behaviour enabled or disabled with the branch finds its children already as they will be.
+        var changed = new List<GameObject>();
+        MarkHierarchyActive(changed);
+        if (changed.Count == 0) return;
+        EngineCore.HierarchyChanged();
+        foreach (var go in changed)
+        {
+            if (go.IsDestroyed) continue;
+            // Snapshot: callbacks may add or remove components and children.
+            foreach (var c in go.ComponentList.ToArray())
+                if (!c.IsDestroyed) c.RefreshActiveState();
+        }
+    }
+
+    void MarkHierarchyActive(List<GameObject> changed)
+    {
         var parent = transform.parent;
         var now = _activeSelf && (parent is null || parent.gameObject._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        EngineCore.HierarchyChanged();
-        // Snapshot: callbacks may add or remove components and children.
-        foreach (var c in ComponentList.ToArray())
-            if (!c.IsDestroyed) c.RefreshActiveState();
-        foreach (var child in transform.ChildList.ToArray())
-            if (!child.IsDestroyed) child.gameObject.RefreshHierarchyActive();
+        changed.Add(this);
+        foreach (var child in transform.ChildList)
+            if (!child.IsDestroyed) child.gameObject.MarkHierarchyActive(changed);
     }
 
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));

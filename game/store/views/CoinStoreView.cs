@@ -372,7 +372,7 @@ public class CoinStoreView : Dialog
         stampCardObject.SetActive(running);
         if (!running) return;
         (RuntimeAddedScript.AttachScript(stampCardObject, "StampCardHud") as StampCardHud)?.SetUp();
-        // A card whose timer started over says so on the buy button's toaster.
+        // A card whose timer started over says so on the card's tooltip (the store's own panel while it is open).
         if (StampCardManager.instance is { } manager && (timerReset || manager.showResetTooltip))
             manager.ShowTooltip(StampCardConstants.TOOLTIP_RESET, false);
         Utils.PlayAudio("StampCard_StampGlow");

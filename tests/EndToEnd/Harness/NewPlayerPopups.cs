@@ -44,7 +44,7 @@ public static class NewPlayerPopups
     }
 
     /// <summary>
-    /// An answer to call on every frame that accepts the renewed terms by their button and puts everything else away
+    /// An answer to call on every frame that accepts the terms (a new player's or the renewed) by their button and puts everything else away
     /// unanswered. Each dialog met is added to <paramref name="shown"/> once, as <paramref name="name"/> names it. A
     /// button still coming in is pressed on a later frame.
     /// </summary>
@@ -54,7 +54,7 @@ public static class NewPlayerPopups
         return () =>
         {
             if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
-            var accept = d is TOSRetriggerDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
+            var accept = d is TOSRetriggerDialog or GDPRTOSDynamicDialog ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
             if (accept is { activeInHierarchy: false }) return;
             last = d;
             shown.Add(name(d));

@@ -387,32 +387,22 @@ public class DeviceFacebookEndToEndTests
         NavService.LoadMachineGeneric("frostpeak", null);
         game.RunUntilSettled(NavService.SLOT_MACHINE_SCENE, 3000);
         var shown = new List<string>();
-        Dialog? last = null;
-        void Answer()
-        {
-            if (DialogManager.instance?.showingDialog is not { onHideDoneCalled: false } d || ReferenceEquals(d, last)) return;
-            var accept = d is TOSRetriggerDialog or GDPRTOSDynamicDialog
-                ? d.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "accept_button").gameObject : null;
-            if (accept is { activeInHierarchy: false }) return;
-            last = d;
-            shown.Add(d is TOSRetriggerDialog or GDPRTOSDynamicDialog ? "terms" : d.type?.key ?? d.GetType().Name);
-            if (accept != null) game.Click(accept);
-            else d.Cancel();
-        }
+        static string Name(Dialog d) => d is TOSRetriggerDialog or GDPRTOSDynamicDialog ? "terms" : d.type?.key ?? d.GetType().Name;
+        var answer = NewPlayerPopups.TermsAccepter(game, shown, Name);
         NavService.LoadLobby(NavService.Location.MainLobby);
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        game.RunUntilCalm(Answer, "the lobby after the machine");
+        game.RunUntilCalm(answer, "the lobby after the machine");
         Assert.DoesNotContain("terms", shown);
         shown.Clear();
 
         TapTheMenusFacebookLogin(game);
-        last = DialogManager.instance!.showingDialog;
         game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
         game.RunUntil(() => NavService.transitionContext == NavService.TransitionContext.AppReload, "the reload after the login", 3000);
+        answer = NewPlayerPopups.TermsAccepter(game, shown, Name);
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
-        game.RunUntilCalm(Answer, "the reloaded lobby");
+        game.RunUntilCalm(answer, "the reloaded lobby");
         game.StepSeconds(20);
-        game.RunUntilCalm(Answer, "a calm lobby");
+        game.RunUntilCalm(answer, "a calm lobby");
 
         Assert.True(shown.Count > 0 && shown[0] == "terms", "the terms first: " + string.Join(", ", shown));
         Assert.Single(shown, "terms");

@@ -53,6 +53,15 @@ public sealed class FrameProfileTests
         FrameProfile.Enable();
         try
         {
+            // The runtime starts handing its events over a moment after the first listener asks for them: a collection
+            // before that is never heard of. One collection is heard before the frame, so the listener is live.
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                var count = GC.CollectionCount(0);
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+                return SpinWait.SpinUntil(() => CollectionCauses.Shared?.CauseOf(count, GC.CollectionCount(0), GC.MaxGeneration) is not null, TimeSpan.FromSeconds(1));
+            }, TimeSpan.FromSeconds(20)), "the runtime told nothing of any collection");
+
             FrameProfile.BeginFrame();
             var before = GC.CollectionCount(0);
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);

@@ -101,6 +101,47 @@ public class LifecycleTests : EngineFixture
         Assert.Equal(new[] { "p.OnDisable" }, Calls);
     }
 
+    // Reports, at each callback, whether the object's first child is active in the hierarchy.
+    sealed class ChildWatcher : Behaviour
+    {
+        string Child => transform.childCount > 0 && transform.GetChild(0).gameObject.activeInHierarchy ? "child on" : "child off";
+        protected override void Awake() => Calls.Add(gameObject.name + ".Awake " + Child);
+        protected override void OnEnable() => Calls.Add(gameObject.name + ".OnEnable " + Child);
+        protected override void OnDisable() => Calls.Add(gameObject.name + ".OnDisable " + Child);
+    }
+
+    [Fact]
+    public void A_branch_takes_its_state_before_its_behaviours_hear_of_it_parent_first()
+    {
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var parent = new GameObject("parent");
+        parent.transform.SetParent(root.transform, false);
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform, false);
+        parent.AddComponent<ChildWatcher>();
+        child.AddComponent<Probe>();
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "parent.Awake child on", "parent.OnEnable child on", "child.Awake", "child.OnEnable" }, Calls);
+
+        Calls.Clear();
+        root.SetActive(false);
+        Assert.Equal(new[] { "parent.OnDisable child off", "child.OnDisable" }, Calls);
+
+        // A child switched off by its parent's enable is never enabled in the same pass.
+        Calls.Clear();
+        parent.AddComponent<SwitchesChildOff>();
+        root.SetActive(true);
+        Assert.DoesNotContain("child.OnEnable", Calls);
+        Assert.False(child.activeInHierarchy);
+    }
+
+    sealed class SwitchesChildOff : Behaviour
+    {
+        protected override void OnEnable() => transform.GetChild(0).gameObject.SetActive(false);
+    }
+
     [Fact]
     public void Destroying_a_parent_destroys_children_and_components()
     {

@@ -339,7 +339,13 @@ public sealed class CoinStoreViewTests : IDisposable
             // The buy page is reported whenever the card is active, also while its panel is not shown.
             Assert.Single(counts, k => k == "sc_stamp_card_buy_page_open");
             Assert.Equal(running, manager.tooltipShowing);
-            if (running) Assert.Equal(Features.StampCard.StampCardUtil.GetTooltipTextByType("RESET"), button.stampCardToasterText.text);
+            // The store's own card panel carries the tooltip while the store is open; the buy button's stays as it was.
+            if (running)
+            {
+                Assert.Equal(Features.StampCard.StampCardUtil.GetTooltipTextByType("RESET"), StampCardHud.instance!.toasterText!.text);
+                Assert.True(StampCardHud.instance.toaster!.activeSelf);
+                Assert.Equal("", button.stampCardToasterText.text);
+            }
         }
         finally
         {
