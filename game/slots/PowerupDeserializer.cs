@@ -10,10 +10,9 @@ namespace korvo;
 public class PowerupDeserializer : JsonConverter
 {
     public const string MISSING_TYPE = "powerupType must be specified for List<PowerupResult>!";
+    public const string MISSING_TYPE_PLAYER_MESSAGE = "Error with loading activePowerups";
 
     public override bool CanConvert(Type objectType) => objectType == typeof(List<PowerupResult>);
-
-    public override bool CanWrite => false;
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
     {
@@ -28,7 +27,7 @@ public class PowerupDeserializer : JsonConverter
                 : null;
             if (string.IsNullOrEmpty(type))
             {
-                KORVOLogger.Error(LogChannel.GAMEPLAY, MISSING_TYPE);
+                KORVOLogger.Error(LogChannel.GAMEPLAY, MISSING_TYPE, null, true, MISSING_TYPE_PLAYER_MESSAGE, true);
                 break;
             }
             if (type == nameof(PowerupResult.PowerupType.SAVINGS_FUND) && item.ToObject<SavingsFundPowerup>(serializer) is { } fund) list.Add(fund);
@@ -36,5 +35,16 @@ public class PowerupDeserializer : JsonConverter
         return list;
     }
 
-    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+    /// <summary>Writes the list as the serialiser writes any list, each element by its own type; anything else as null.</summary>
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
+    {
+        if (value is not List<PowerupResult> list)
+        {
+            writer.WriteNull();
+            return;
+        }
+        writer.WriteStartArray();
+        foreach (var item in list) serializer.Serialize(writer, item);
+        writer.WriteEndArray();
+    }
 }

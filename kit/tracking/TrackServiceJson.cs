@@ -315,6 +315,7 @@ public partial class TrackServiceJson : TrackServiceBase
                 continue;
             }
             var (httpCode, error) = outcome.Value;
+            // A record the server failed with a 5xx was not taken: answered as a success, the batcher would drop it for good.
             if (httpCode >= 500 && !error.EventHasBeenLogged) serverFault = true;
             else if (!error.EventHasBeenLogged) refused++;
             results.Add(Result<TrackEventError>.Error(error));

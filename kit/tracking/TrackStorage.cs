@@ -129,6 +129,7 @@ public class TrackJobSerializer : IJobSerializer<TrackEventBase>
     static TrackEventBase Wrap(TrackCallBase? call) => call is null ? null! : new TrackEvent(call);
 
     /// <summary>True when the members make one JSON object for the kit's strict reader; else one warning, without the data.</summary>
+    // A damaged fragment passes the call's own check but, copied into an upload's body, would make the whole batch unreadable.
     static bool WellFormed(string members, string? kind)
     {
         if (IsObjectMembers(members)) return true;

@@ -92,7 +92,7 @@ public partial class PurchaseFlowWrapper
             bool completed = stamp.stampCardCompletionReward > 0;
             bus.PostNotification(AppEvents.STAMP_PURCHASE_RESPONSE_RECIEVED, stamp);
             StampCardTracker.TrackStampAddition(product, stamp.stampCardState?.stampCount ?? 0, completed);
-            if (completed) StampCardTracker.TrackStampCardCompleted(stamp.stampCardCompletionReward, stamp.bonusPercent * 100);
+            if (completed) StampCardTracker.TrackStampCardCompletion(stamp.stampCardCompletionReward, stamp.bonusPercent * 100);
         }
         if (res.surpriseRewardSaleResult is { } surprise && code.Length > 0 && DifferentialSaleUtils.IsSaleSupportedForProductTrigger(CoinStoreV2SaleType.SURPRISE_GIFT, product))
         {

@@ -56,7 +56,7 @@ public static class StampCardTracker
         Count(GAME_ACTIONS, "sc_stamp_card_buy_page_open", Text(StampCardUtil.GetStampCount()), TrackServiceManager.GetLocationForTrack(), Bonus, TimeLeft);
 
     /// <summary>The purchase flow passes the bonus already in percent.</summary>
-    public static void TrackStampCardCompleted(long coinReward, double bonusPercent) =>
+    public static void TrackStampCardCompletion(long coinReward, double bonusPercent) =>
         Count(GAME_ACTIONS, "sc_completed", Size, Text(coinReward), Text(bonusPercent), TimeLeft);
 
     /// <summary>A new card: the first of the feature, or the next after a reset.</summary>

@@ -111,6 +111,14 @@ public sealed class PresentationComponentTests : IDisposable
         Assert.Equal(expectedId is null ? Array.Empty<string>() : new[] { expectedId }, result.powerupResults!.Select(p => p.powerupId));
         Assert.All(result.powerupResults!, p => Assert.Equal(PowerupResult.PowerupType.SAVINGS_FUND, Assert.IsType<SavingsFundPowerup>(p).type));
         Assert.Equal(logs, bed.Log.Errors.Any(e => e.Contains(PowerupDeserializer.MISSING_TYPE, StringComparison.Ordinal)));
+        // The untyped element breaks the load and tells the player what failed to load.
+        var records = bed.Log.Dialogs.Where(d => d.devMessage.Contains(PowerupDeserializer.MISSING_TYPE, StringComparison.Ordinal)).ToList();
+        Assert.Equal(logs, records.Count > 0);
+        Assert.All(records, r => Assert.Equal((LogChannel.GAMEPLAY, true, "Error with loading activePowerups"), (r.errorType, r.gameBreaking, r.prodMessage)));
+        // What was read is written back as a plain list and reads back the same.
+        var written = JsonConvert.SerializeObject(result);
+        var again = JsonConvert.DeserializeObject<SpinServletResult>(written)!;
+        Assert.Equal(result.powerupResults!.Select(p => (p.powerupId, p.powerupType)), again.powerupResults!.Select(p => (p.powerupId, p.powerupType)));
         if (expectedId == "sf") Assert.Equal((700L, SavingsFundPowerup.State.EXPIRING), (((SavingsFundPowerup)result.powerupResults![0]).balance, ((SavingsFundPowerup)result.powerupResults[0]).state));
     }
 
