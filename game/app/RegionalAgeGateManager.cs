@@ -93,8 +93,8 @@ public class RegionalAgeGateManager : Behaviour
     {
         if (!AppStatusManager.isInternetReachable()) return;
         ukAgeGateStatus = Experiments.RegionalAgeGate.GetVariant();
-        cooldownTime = Experiments.RegionalAgeGate.GetCooldown();
-        minRequiredAge = Experiments.RegionalAgeGate.GetMinAge();
+        cooldownTime = Experiments.RegionalAgeGate.cooldownTime;
+        minRequiredAge = Experiments.RegionalAgeGate.minAge;
         ReadPreferences();
         complianceCheck = AskCompliance(TOLVAServices.ComplianceGateHandler);
     }

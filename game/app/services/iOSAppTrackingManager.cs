@@ -76,7 +76,7 @@ public class iOSAppTrackingManager : Behaviour
 
     public void ATTStatusCallback(string? answer) => AppTrackingCallback?.Invoke(Parse(answer, out _));
 
-    static long CooldownSeconds => (long)Experiments.IDFADialog.cool_down_minutes * 60;
+    static long CooldownSeconds => (long)Experiments.IDFADialog.idfaCoolDownMinutes * 60;
 
     static long TodayMidnight() => TimeUtils.NowInUTC / IDFAConstants.DAY_DURATION * IDFAConstants.DAY_DURATION;
 
@@ -90,9 +90,9 @@ public class iOSAppTrackingManager : Behaviour
     public static bool CanShowIDFADialog()
     {
         var version = iosVersion();
-        return version >= 0 && Math.Floor(version) >= 14 && version >= Experiments.IDFADialog.min_ios_version && Experiments.IDFADialog.enabled
-            && UserGameData.instance.GetLevel() >= Experiments.IDFADialog.idfa_dialog_level
-            && korvo.PlayerPrefs.GetInt(IDFAConstants.IDFA_DIALOG_VIEW_COUNT, 0) < Experiments.IDFADialog.max_view_count && IsCooldownOver();
+        return version >= 0 && Math.Floor(version) >= 14 && version >= Experiments.IDFADialog.minAllowedIosVersion && Experiments.IDFADialog.isEnabled
+            && UserGameData.instance.GetLevel() >= Experiments.IDFADialog.idfaDialogLevel
+            && korvo.PlayerPrefs.GetInt(IDFAConstants.IDFA_DIALOG_VIEW_COUNT, 0) < Experiments.IDFADialog.maxViewCountAllowed && IsCooldownOver();
     }
 
     public static void SetDialogShownPref() =>
@@ -105,7 +105,7 @@ public class iOSAppTrackingManager : Behaviour
 
     public void OpenNativePromptAndTrack()
     {
-        if (!Experiments.IDFADialog.show_soft_prompt) SetDialogShownPref();
+        if (!Experiments.IDFADialog.shouldShowSoftPrompt) SetDialogShownPref();
         requestingAppAccess = true;
         RequestTracking();
     }

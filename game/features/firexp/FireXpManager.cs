@@ -11,7 +11,7 @@ public static class FireXpManager
     public static bool IsFireXpEnabled()
     {
         if (!VRuntimeManager.IsFireXpEnabled) return false;
-        if (!Experiments.QRXFireXp.isEnabled) return false;
+        if (!Experiments.FireXp.isFireXpEnabled) return false;
         return CampaignManager.instance.IsCampaignOrUserCampaignOfTypeActive<FireXpCampaign>();
     }
 }

@@ -15,6 +15,8 @@ public static partial class Experiments
     {
         public const string KEY = "qrx_injectable_currency_tuning";
 
-        public static bool isV2Enabled => ReadBool(KEY, "is_v2_enabled");
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+
+        public static bool isV2Enabled => ReadBool(KEY, "enableV2");
     }
 }

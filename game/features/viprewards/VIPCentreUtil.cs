@@ -8,7 +8,7 @@ public static class VIPCentreUtil
     /// retired the old network for this player (its flag "quorvel_v1_deprecated").
     /// </summary>
     public static bool HasVipCentreReplacedQuorvel() =>
-        korvo.Experiments.VipCentre.isEnabled || HasVipCentreReplacedQuorvel(korvo.UserGameData.instance);
+        korvo.Experiments.VIPCentre.isEnabled || HasVipCentreReplacedQuorvel(korvo.UserGameData.instance);
 
     /// <summary>The definition of the lowest VIP tier the VIP-tier features campaign lists for the feature; none when it lists none.</summary>
     public static korvo.VipTierDefinition? GetFeatureMinVIPTierDefinition(string benefitType) => GetVipTierDefinition(GetFeatureMinVIPTier(benefitType));

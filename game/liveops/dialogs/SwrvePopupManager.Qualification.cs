@@ -85,6 +85,7 @@ public partial class SwrvePopupManager
                 if (!ok) break;
                 var below = entry.StartsWith('!');
                 var number = below ? entry[1..] : entry;
+                // The server writes its thresholds with a decimal point: read by the device's culture, "4.5" would be 45 on a comma-decimal device.
                 if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var threshold))
                 {
                     Fail("Failed to parse total spend value: {0}", entry);

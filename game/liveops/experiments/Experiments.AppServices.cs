@@ -25,16 +25,17 @@ public static partial class Experiments
     {
         public const string KEY = "qrx_idfa_dialog";
 
-        public static bool enabled => ReadBool(KEY, "enabled");
+        public static bool isEnabled => ReadBool(KEY, "enabled");
 
-        public static int idfa_dialog_level => ReadInt(KEY, "idfa_dialog_level");
+        public static int idfaDialogLevel => ReadInt(KEY, "idfa_dialog_level");
 
-        public static int cool_down_minutes => ReadInt(KEY, "cool_down_minutes");
+        public static int idfaCoolDownMinutes => ReadInt(KEY, "cool_down_minutes");
 
-        public static bool show_soft_prompt => ReadBool(KEY, "show_soft_prompt");
+        public static bool shouldShowSoftPrompt => ReadBool(KEY, "show_soft_prompt");
 
-        public static int max_view_count => ReadInt(KEY, "max_view_count");
+        public static int maxViewCountAllowed => ReadInt(KEY, "max_view_count");
 
-        public static float min_ios_version => ReadFloat(KEY, "min_ios_version");
+        /// <summary>The lowest iOS major version that gets the prompt; the experiment gives it as a float, read as a whole number.</summary>
+        public static int minAllowedIosVersion => ReadInt(KEY, "min_ios_version");
     }
 }

@@ -67,7 +67,7 @@ public static partial class Experiments
         public static string? couponDialogKey => ReadRaw(KEY, "coupon_dialog");
 
         /// <summary>The catalogue product the starter pack sells.</summary>
-        public static string productId => ReadText(KEY, "product_id");
+        public static string productID => ReadText(KEY, "product_id");
 
         /// <summary>Seconds the buy button's toaster stays up.</summary>
         public static int buyButtonTooltipDisplayTime => ReadInt(KEY, "buyButtonTooltipDisplayTime");
@@ -171,7 +171,7 @@ public static partial class Experiments
     }
 
     /// <summary>The stamp card's switch.</summary>
-    public static class QRXStampCard
+    public static class StampCard
     {
         public const string KEY = "qrx_stamp_card";
 

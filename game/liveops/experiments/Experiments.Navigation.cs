@@ -87,7 +87,7 @@ public static partial class Experiments
     }
 
     /// <summary>The new VIP system: the VIP centre in place of the old VIP network.</summary>
-    public static class VipCentre
+    public static class VIPCentre
     {
         public const string KEY = "new_vip_system";
 

@@ -32,7 +32,7 @@ public static partial class Experiments
     }
 
     /// <summary>The personal-data request row of the settings menu.</summary>
-    public static class GDPR
+    public static class Gdpr
     {
         public const string KEY = "qrx_gdpr";
 

@@ -21,22 +21,25 @@ public static partial class Experiments
         }
 
         /// <summary>Each offered range as [minimum age, maximum age]; none when the variable is missing or unreadable.</summary>
-        public static int[][] GetRanges()
+        public static int[][] Ranges
         {
-            var text = ReadRaw(KEY, "ranges");
-            if (string.IsNullOrEmpty(text)) return Array.Empty<int[]>();
-            try
+            get
             {
-                return JsonConvert.DeserializeObject<int[][]>(text)?.Where(r => r is { Length: >= 2 }).ToArray() ?? Array.Empty<int[]>();
-            }
-            catch (JsonException)
-            {
-                return Array.Empty<int[]>();
+                var text = ReadRaw(KEY, "ranges");
+                if (string.IsNullOrEmpty(text)) return Array.Empty<int[]>();
+                try
+                {
+                    return JsonConvert.DeserializeObject<int[][]>(text)?.Where(r => r is { Length: >= 2 }).ToArray() ?? Array.Empty<int[]>();
+                }
+                catch (JsonException)
+                {
+                    return Array.Empty<int[]>();
+                }
             }
         }
 
-        public static int GetMinAge() => ReadInt(KEY, "min_age", 19, 19);
+        public static int minAge => ReadInt(KEY, "min_age", 19, 19);
 
-        public static long GetCooldown() => ReadInt(KEY, "cooldown", 3600, 3600);
+        public static int cooldownTime => ReadInt(KEY, "cooldown", 3600, 3600);
     }
 }

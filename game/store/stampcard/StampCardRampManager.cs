@@ -16,7 +16,7 @@ public static class StampCardRampManager
     private static readonly global::Varnog.Engine.GameStatic<Func<long>> SecondsLeft_perGame = new(() => DefaultSecondsLeft);
 
     public static bool DefaultEnabled() =>
-        FtueManager.getInstance.isFTUEComplete && Experiments.QRXStampCard.isEnabled
+        FtueManager.getInstance.isFTUEComplete && Experiments.StampCard.isEnabled
         && Version is { } version && CampaignManager.instance.GetActiveCampaignOfType<StampCardTuningCampaign>() is not null
         && UserGameData.instance.stampCardState is { } state && state.activeVersion == version.version;
 

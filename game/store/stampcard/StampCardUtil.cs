@@ -35,7 +35,7 @@ public static class StampCardUtil
     /// <summary>Whether purchases of the trigger earn stamps: the experiment on and the version campaign listing it.</summary>
     public static Func<string?, bool> IsStampCardSupportedForProduct { get => IsStampCardSupportedForProduct_perGame.Value; set => IsStampCardSupportedForProduct_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Func<string?, bool>> IsStampCardSupportedForProduct_perGame = new(() => trigger =>
-        Experiments.QRXStampCard.isEnabled && trigger is not null
+        Experiments.StampCard.isEnabled && trigger is not null
         && CampaignManager.instance.GetActiveCampaignOfType<StampCardVersionCampaign>()?.supportedProductTrigger is { } list && list.Contains(trigger, StringComparer.Ordinal));
 
     public static bool AreMultipleProductsSupported() =>

@@ -53,7 +53,7 @@ public static class InjectableCurrencyLogic
         if (number < 1) return null;
         var album = Collections.CollectionsRules.Read(services.Content);
         bool collectionsOn = album is not null && campaigns.OfType<JsonObject>().Any(c => c["id"]?.ToString() == Collections.CollectionsRules.RampCampaignId);
-        return new Running(rules, number, variant, config, Seconds(version["endTime"]) ?? 0, Switch(experiments, InjectableCurrencyRules.TuningExperiment, "is_v2_enabled"),
+        return new Running(rules, number, variant, config, Seconds(version["endTime"]) ?? 0, Switch(experiments, InjectableCurrencyRules.TuningExperiment, "enableV2"),
             collectionsOn ? album : null);
     }
 

@@ -116,16 +116,18 @@ public sealed class PushAndPromptTests : IDisposable
     }
 
     [Theory]
-    // the device's iOS version (−1 on Android), whether the soft tracking prompt may show
-    [InlineData(-1f, false)]
-    [InlineData(14.4f, false)]
-    [InlineData(15f, true)]
-    public void The_soft_tracking_prompt_never_shows_on_android_even_with_everything_else_in_its_favour(float version, bool shows)
+    // the device's iOS version (−1 on Android), the experiment's lowest version (a float read as a whole
+    // number), whether the soft tracking prompt may show
+    [InlineData(-1f, "14.5", false)]
+    [InlineData(14.4f, "15.0", false)]
+    [InlineData(14.4f, "14.5", true)]
+    [InlineData(15f, "15.0", true)]
+    public void The_soft_tracking_prompt_never_shows_on_android_even_with_everything_else_in_its_favour(float version, string minimum, bool shows)
     {
         experiments[Experiments.IDFADialog.KEY] = new()
         {
             ["enabled"] = "true", ["idfa_dialog_level"] = "0", ["cool_down_minutes"] = "0", ["show_soft_prompt"] = "true",
-            ["max_view_count"] = "3", ["min_ios_version"] = "14.5",
+            ["max_view_count"] = "3", ["min_ios_version"] = minimum,
         };
         korvo.PlayerPrefs.DeleteKey(IDFAConstants.IDFA_DIALOG_VIEW_COUNT);
         korvo.PlayerPrefs.DeleteKey(IDFAConstants.IDFA_DIALOG_SHOWN_TIME);

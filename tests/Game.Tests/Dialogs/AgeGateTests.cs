@@ -62,7 +62,7 @@ public sealed class AgeGateTests : IDisposable
     {
         experiments[Experiments.RegionalAgeGate.KEY] = new Dictionary<string, string> { ["VARIANT_NAME"] = "AU_Casino_Gate" };
         Assert.Equal(UKAgeGateStatus.holdout, Experiments.RegionalAgeGate.GetVariant());
-        Assert.Equal((19, 3600L), (Experiments.RegionalAgeGate.GetMinAge(), Experiments.RegionalAgeGate.GetCooldown()));
+        Assert.Equal((19, 3600L), (Experiments.RegionalAgeGate.minAge, Experiments.RegionalAgeGate.cooldownTime));
 
         Variant("AU_Casino_Gate");
         manager.ukAgeGateStatus = Experiments.RegionalAgeGate.GetVariant();
@@ -78,7 +78,7 @@ public sealed class AgeGateTests : IDisposable
     public void Ranges_are_labelled_and_turned_into_birth_date_bounds()
     {
         Variant("AU_Casino_Gate", "[[13,17],[18,20],[21,0]]");
-        Assert.Equal(new[] { "13-17", "18-20", "21+" }, Experiments.RegionalAgeGate.GetRanges().Select(r => AgeRangeButton.Label(r[0], r[1])));
+        Assert.Equal(new[] { "13-17", "18-20", "21+" }, Experiments.RegionalAgeGate.Ranges.Select(r => AgeRangeButton.Label(r[0], r[1])));
 
         var today = new DateTime(2026, 3, 15);
         Assert.Equal(("1926-03-15", "2005-03-15"), ConfirmAgeDialog.BirthDateBounds(today, 21, 0));

@@ -122,7 +122,7 @@ public sealed class QuorvelDialogTests : IDisposable
         Experiments.lookup = key => key switch
         {
             Experiments.QuorvelNetwork.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["intro_dialog_level"] = "5" },
-            Experiments.VipCentre.KEY => vipCentre ? new Dictionary<string, string> { ["enabled"] = "true" } : null,
+            Experiments.VIPCentre.KEY => vipCentre ? new Dictionary<string, string> { ["enabled"] = "true" } : null,
             _ => null,
         };
         UserGameData.instance.levelState.level = level;
@@ -136,7 +136,7 @@ public sealed class QuorvelDialogTests : IDisposable
     [Fact]
     public void With_the_vip_centre_in_its_place_a_first_lobby_asks_and_shows_nothing_of_the_network()
     {
-        Experiments.lookup = key => key is Experiments.QuorvelNetwork.KEY or Experiments.VipCentre.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+        Experiments.lookup = key => key is Experiments.QuorvelNetwork.KEY or Experiments.VIPCentre.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
         UserGameData.instance.levelState.level = 20;
 
         Quorvel.HandleLobbyFirstEntered(null);

@@ -26,7 +26,7 @@ public sealed class InjectableCurrencyFixture : IDisposable
     public readonly Dictionary<string, Dictionary<string, string>> Experiments = new()
     {
         [korvo.Experiments.InjectableCurrency.KEY] = new() { ["enabled"] = "true" },
-        [korvo.Experiments.InjectableCurrencyTuning.KEY] = new() { ["is_v2_enabled"] = "false" },
+        [korvo.Experiments.InjectableCurrencyTuning.KEY] = new() { ["enableV2"] = "false" },
     };
 
     public InjectableCurrencyFixture(long secondsLeft = 3 * 86400)

@@ -65,7 +65,7 @@ public sealed class InjectableCurrencyRulesTests : IDisposable
     [InlineData(true, 2, 45_000, 180_009, 18)]
     public void Scaled_rewards_follow_the_tuning_switch_and_the_iteration(bool v2, int iteration, long coins, long alternate, double vaults)
     {
-        f.Experiments[Experiments.InjectableCurrencyTuning.KEY]["is_v2_enabled"] = v2 ? "true" : "false";
+        f.Experiments[Experiments.InjectableCurrencyTuning.KEY]["enableV2"] = v2 ? "true" : "false";
         f.State.iterationNumber = iteration;
         f.State.currentRound = 0;
         Assert.Equal(coins, InjectableCurrencyUtils.GetCoinRewardAmount());

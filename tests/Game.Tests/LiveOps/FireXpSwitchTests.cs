@@ -28,7 +28,7 @@ public sealed class FireXpSwitchTests : IDisposable
     public void Fire_xp_needs_the_switch_the_experiment_and_an_active_campaign(bool runtimeSwitch, bool? experiment, string campaign, bool enabled)
     {
         VRuntimeManager.config = new VRuntimeConfig { FIRE_XP_ENABLED = runtimeSwitch };
-        Experiments.lookup = key => key == Experiments.QRXFireXp.KEY && experiment is { } on
+        Experiments.lookup = key => key == Experiments.FireXp.KEY && experiment is { } on
             ? new Dictionary<string, string> { ["enabled"] = on ? "true" : "false" }
             : null;
         var now = DateTime.UtcNow;

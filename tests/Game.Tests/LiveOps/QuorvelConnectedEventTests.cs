@@ -74,7 +74,7 @@ public sealed class QuorvelConnectedEventTests : IDisposable
     public void With_the_vip_centre_in_the_networks_place_an_arriving_event_is_still_applied_and_acknowledged()
     {
         // The server sends the event once and waits for its acknowledgement; dropping it would leave it pending for good.
-        experiments[Experiments.VipCentre.KEY] = new() { ["enabled"] = "true" };
+        experiments[Experiments.VIPCentre.KEY] = new() { ["enabled"] = "true" };
         t.Player.vipPoints = 100;
 
         Quorvel.HandleConnectedEvent(Event(9000, 250000));

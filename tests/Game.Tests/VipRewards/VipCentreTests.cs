@@ -57,7 +57,7 @@ public sealed class VipCentreTests : IDisposable
 
     static void CentreOn(bool on, bool skipFtue = false, bool gifts = true) => Experiments.lookup = key => key switch
     {
-        Experiments.VipCentre.KEY => new Dictionary<string, string> { ["enabled"] = on ? "true" : "false" },
+        Experiments.VIPCentre.KEY => new Dictionary<string, string> { ["enabled"] = on ? "true" : "false" },
         Experiments.VipMysteryReward.KEY => new Dictionary<string, string> { ["enabled"] = gifts ? "true" : "false", ["frequent"] = "true", ["levelup"] = "true" },
         Experiments.SkipFTUE.KEY => new Dictionary<string, string> { ["enabled"] = skipFtue ? "true" : "false", ["skipVipFtue"] = skipFtue ? "true" : "false" },
         _ => null,
@@ -302,7 +302,7 @@ public sealed class VipCentreTests : IDisposable
         {
             Experiments.lookup = key => key switch
             {
-                Experiments.VipCentre.KEY => new Dictionary<string, string> { ["enabled"] = "true" },
+                Experiments.VIPCentre.KEY => new Dictionary<string, string> { ["enabled"] = "true" },
                 Experiments.VipMysteryReward.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "true", ["levelup"] = "true" },
                 _ => null,
             };
@@ -325,7 +325,7 @@ public sealed class VipCentreTests : IDisposable
             Assert.Equal((NowSeconds + 86_400, "Come and open it!"), (set.DeliveryTime, set.Text));
             Assert.Equal(1, korvo.PlayerPrefs.GetInt("VIPMYSTERYREWARD_GRANTED", -1));
 
-            Experiments.lookup = key => key == Experiments.VipCentre.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
+            Experiments.lookup = key => key == Experiments.VIPCentre.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
             VipRewardsNotifications.Instance.Initialize();
             Assert.DoesNotContain(reminders.scheduledNotifications, n => n.Id == 37);
             Assert.Equal(-1, korvo.PlayerPrefs.GetInt("VIPMYSTERYREWARD_GRANTED", 1));

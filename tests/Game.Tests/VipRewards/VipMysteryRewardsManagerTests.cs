@@ -27,7 +27,7 @@ public sealed class VipMysteryRewardsManagerTests : IDisposable
         Experiments.lookup = key => key switch
         {
             Experiments.VipMysteryReward.KEY => new Dictionary<string, string> { ["enabled"] = "true", ["frequent"] = "true", ["levelup"] = "true" },
-            Experiments.VipCentre.KEY => new Dictionary<string, string> { ["enabled"] = "true" },
+            Experiments.VIPCentre.KEY => new Dictionary<string, string> { ["enabled"] = "true" },
             _ => null,
         };
     }
@@ -82,7 +82,7 @@ public sealed class VipMysteryRewardsManagerTests : IDisposable
         Experiments.lookup = key => key switch
         {
             Experiments.VipMysteryReward.KEY => new Dictionary<string, string> { ["enabled"] = enabled, ["frequent"] = frequent, ["levelup"] = "true" },
-            Experiments.VipCentre.KEY => new Dictionary<string, string> { ["enabled"] = centre },
+            Experiments.VIPCentre.KEY => new Dictionary<string, string> { ["enabled"] = centre },
             _ => null,
         };
         UserGameData.instance.vipPoints = 1_000;

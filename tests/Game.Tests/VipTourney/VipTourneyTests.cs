@@ -1063,7 +1063,7 @@ public sealed class VipTourneyTests : IDisposable
     [InlineData("false", 0, false)]
     public void The_vip_centre_replaces_the_old_network_with_the_new_system_or_the_players_flag(string newSystem, int flag, bool replaced)
     {
-        Experiments.lookup = key => key == Experiments.VipCentre.KEY ? new Dictionary<string, string> { ["enabled"] = newSystem } : null;
+        Experiments.lookup = key => key == Experiments.VIPCentre.KEY ? new Dictionary<string, string> { ["enabled"] = newSystem } : null;
         var user = UserGameData.instance;
         var flags = user.userFlags;
         user.userFlags = new();

@@ -42,7 +42,7 @@ public class StarterPackDialog : Dialog
         product = GetSaleProduct();
         if (product is null)
         {
-            KORVOLogger.Error(LogChannel.QUENDA, string.Format(CultureInfo.InvariantCulture, "StarterPackDialog: {0} is not found!", Experiments.StarterPack.productId),
+            KORVOLogger.Error(LogChannel.QUENDA, string.Format(CultureInfo.InvariantCulture, "StarterPackDialog: {0} is not found!", Experiments.StarterPack.productID),
                 this, false, "Whoops something went wrong! Please restart the app.", true);
         }
         SetText(coinsAmount, product is null ? UNKNOWN : Utils.instance.CoinsToDisplayString(product.coinValue, CoinType.INFLOW));
@@ -60,7 +60,7 @@ public class StarterPackDialog : Dialog
     }
 
     public static ProductDefinition? GetSaleProduct() =>
-        GlobalGameData.instance?.storeFront?.LookupProduct(Experiments.StarterPack.productId, UserGameData.instance.GetVipTier(false), true);
+        GlobalGameData.instance?.storeFront?.LookupProduct(Experiments.StarterPack.productID, UserGameData.instance.GetVipTier(false), true);
 
     protected override void Start()
     {

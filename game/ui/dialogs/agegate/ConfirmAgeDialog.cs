@@ -62,7 +62,7 @@ public class ConfirmAgeDialog : Dialog
     protected override void Start()
     {
         selectedRange = null;
-        var ranges = Experiments.RegionalAgeGate.GetRanges();
+        var ranges = Experiments.RegionalAgeGate.Ranges;
         var buttons = GetComponentsInChildren<AgeRangeButton>(true);
         for (var i = 0; i < buttons.Length && i < ranges.Length; i++) buttons[i].SetRange(ranges[i][0], ranges[i][1]);
         foreach (var button in buttons)

@@ -253,7 +253,7 @@ public class SettingsDialog : Dialog
         AddSection(SECTION_SETTINGS, settingKeys.Select(k => Switch(k, k != SOUND || !IsMuted())));
 
         var support = new List<GameObject?>();
-        if (Experiments.GDPR.isEnabled) support.Add(Row(barButtonPrefab, REQUEST_PIN));
+        if (Experiments.Gdpr.isEnabled) support.Add(Row(barButtonPrefab, REQUEST_PIN));
         if (Experiments.SelfSuspension.isEnabled) support.Add(Row(barButtonPrefab, SELF_SUSPENSION));
         if (Experiments.DeleteAccount.isEnabled) support.Add(Row(barButtonPrefab, DELETE_ACCOUNT));
         if (CCPAManager.IsEnabled() && CCPAManager.GetCCPAText() is { Length: > 0 } ccpaText) support.Add(Row(barButtonPrefab, ccpaText));

@@ -36,7 +36,7 @@ public sealed class OutOfCoinsNewShowcase : TestScene
             activeBoostState = new BoostState { activeBoostName = "VIP_POINTS", multiplier = 3f, activationTime = TimeUtils.NowInUTC - 60, duration = 3600 },
         };
         var centre = new Dictionary<string, string>(StringComparer.Ordinal) { ["enabled"] = "true" };
-        Experiments.lookup = key => key == Experiments.VipCentre.KEY ? centre : null;
+        Experiments.lookup = key => key == Experiments.VIPCentre.KEY ? centre : null;
         var made = template.Instantiate(null)!;
         dialog = (OutOfCoinsDynamicDialogNew)RuntimeAddedScript.AttachScript(made, nameof(OutOfCoinsDynamicDialogNew))!;
         dialog.SetParameters(new Dictionary<string, object?>(StringComparer.Ordinal)
