@@ -151,6 +151,7 @@ public static class QuestsUtil
         return !IsQuestsV2Ramped() || iteration == 0 ? 1 : Math.Pow(GetReplayMultiplier(type), iteration);
     }
 
+    // The small allowance keeps a product that is whole but computed a hair above it (100 × 1.1) from rounding up a step.
     static long Scale(long value, QuestsReplayMultiplierType type) =>
         GetIterationNumber() == 0 ? value : (long)Math.Ceiling(value * IterationMultiplier(type) - 1e-9);
 

@@ -15,6 +15,10 @@ public class VipTourneyNotifications
 
     public static VipTourneyNotifications instance => _instance ??= new VipTourneyNotifications();
 
+    /// <summary>The local notification manager, none where there is none; a seam for tests.</summary>
+    public static Func<GameLocalNotificationManager?> manager { get => manager_perGame.Value; set => manager_perGame.Value = value; }
+    private static readonly global::Varnog.Engine.GameStatic<Func<GameLocalNotificationManager?>> manager_perGame = new(() => () => GameLocalNotificationManager.Instance);
+
     static readonly GameNotificationId[] All =
     [
         GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER, GameNotificationId.VIP_TOURNEY_END_REMINDER_FIRST,
@@ -59,17 +63,17 @@ public class VipTourneyNotifications
 
     public void ScheduleNotification(GameNotificationId id)
     {
-        if (!VRuntimeManager.IsTessixEnabled || !ShouldSchedule(id)) return;
+        if (!VRuntimeManager.IsTessixEnabled || manager() is not { } notifications || !ShouldSchedule(id)) return;
         var title = VipTourneyUtil.GetNotificationsTitle();
         if (title is null || VipTourneyUtil.GetNotificationData(id) is null) return;
-        GameLocalNotificationManager.Instance?.ScheduleNotification(title, GetNotificationSubtitleTexts(id), TimeUtils.NowInUTC + GetNotificationTriggerTime(id), id);
+        notifications.ScheduleNotification(title, GetNotificationSubtitleTexts(id), TimeUtils.NowInUTC + GetNotificationTriggerTime(id), id);
         PlayerPrefs.SetInt(id.ToString(), VipTourneyUtil.GetActiveVersion());
     }
 
     public void CancelNotification(GameNotificationId id)
     {
-        if (!VRuntimeManager.IsTessixEnabled || !IsScheduled(id)) return;
-        GameLocalNotificationManager.Instance?.CancelNotification(id);
+        if (!VRuntimeManager.IsTessixEnabled || manager() is not { } notifications || !IsScheduled(id)) return;
+        notifications.CancelNotification(id);
         PlayerPrefs.SetInt(id.ToString(), -1);
     }
 

@@ -64,6 +64,7 @@ public class PushNotificationTokenManager : PushNotificationTokenManagerBase
             Log<PushNotificationTokenManager>.Error("Failed to initialize NotificationWrapper");
             return Task.FromResult(Result<RequestPushNotificationTokenError>.Error(RequestPushNotificationTokenError.InternalError, InitFailedMessage));
         }
+        // The request exists before the fetch, so a plug-in that answers at once still completes it.
         tokenRequest = new TaskCompletionSource<Result<RequestPushNotificationTokenError>>();
         if (preferences.ArePushNotificationsEnabled()) wrapper.FetchPushToken();
         return tokenRequest.Task;

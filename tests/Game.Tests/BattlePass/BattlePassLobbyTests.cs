@@ -51,6 +51,31 @@ public sealed class BattlePassLobbyTests : IDisposable
         Assert.Equal(unlocked, reached);
     }
 
+    // Factors read in the general form of the value the data holds: a single's 1.2 is not shown as its widened double.
+    [Theory]
+    [InlineData("BIG_WIN", "1.2X", 7200L)]
+    [InlineData("BIG_WIN", "2X", 7200L)]
+    [InlineData("FIRE_XP", "1.5XP", 3600L)]
+    [InlineData("FREE_SPIN", "12", 0L)]
+    [InlineData("COINS", "1.5M", 0L)]
+    [InlineData("BUY_COUPON", null, 1800L)]
+    public void A_reward_nodes_count_text_and_boost_length_follow_its_kind(string kind, string? count, long duration)
+    {
+        var reward = new RewardData
+        {
+            reward = kind,
+            amount = 1_500_000,
+            featureRewardData = new FeatureRewardData
+            {
+                bigWinRewardData = new BigWinRewardData(7200, count == "2X" ? 2f : 1.2f),
+                fireXpRewardData = new FireXpRewardData(3600, 1.5),
+                freeSpinRewardData = new FreeSpinRewardData("m", 12),
+                buyCouponRewardData = new BuyCouponRewardData(1800, 1.1f),
+            },
+        };
+        Assert.Equal((count, duration), BattlePassRewardTrack.CountAndDuration(reward, Enum.Parse<RewardState.Type>(kind)));
+    }
+
     [Fact]
     public void Uneven_milestones_fill_their_share_by_their_own_span()
     {

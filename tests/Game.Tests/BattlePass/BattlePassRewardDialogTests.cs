@@ -83,6 +83,21 @@ public sealed class BattlePassRewardDialogTests : IDisposable
         return child.AddComponent<Text>();
     }
 
+    // Multipliers whose percent is not whole to the last bit in single precision still read as the whole percent.
+    [Theory]
+    [InlineData(1.2f, 0.15f, "20", "15")]
+    [InlineData(1.3f, 0.3f, "30", "30")]
+    [InlineData(1.125f, 0.075f, "12.5", "7.5")]
+    public void Coupon_percents_read_in_the_general_form_of_their_single_precision_value(float couponMultiplier, float multiUseMultiplier, string couponPercent,
+        string multiUsePercent)
+    {
+        UserGameData.instance.buyCouponState = new BuyCouponState { activationTime = Now, duration = 3600, multiplier = couponMultiplier };
+        Assert.Equal(couponPercent, BuyCouponRewardDialog.Percent());
+        Assert.Equal("dc_coupon_" + couponPercent, CoinStoreTracker.GetBpCouponInfo(BuyCouponRewardDialog.Percent()));
+        Assert.Equal("You already have a Buy Coupon with\n" + multiUsePercent + "% discount! Instead, you've won",
+            CoinRewardDialog.Description(false, true, multiUseMultiplier));
+    }
+
     [Fact]
     public void The_mystery_box_fills_only_its_kinds_counter_and_tells_the_animator_its_kind()
     {

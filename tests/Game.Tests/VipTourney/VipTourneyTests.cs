@@ -693,6 +693,40 @@ public sealed class VipTourneyTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Without_a_local_notification_manager_the_reminders_are_neither_recorded_nor_forgotten()
+    {
+        var previous = VRuntimeManager.config;
+        var previousManager = VipTourneyNotifications.manager;
+        VRuntimeManager.config = new VRuntimeConfig { TESSIX_ENABLED = true };
+        try
+        {
+            Season();
+            UserGameData.instance.vipTourneyState = State();
+            var notifications = GameLocalNotificationManager.Instance!;
+            VipTourneyNotifications.manager = () => null;
+            VipTourneyNotifications.instance.Initialize();
+            // Nothing was handed over, so nothing counts as scheduled for the season.
+            Assert.Equal(-1, korvo.PlayerPrefs.GetInt(nameof(Framework.GameNotifications.Common.GameNotificationId.VIP_TOURNEY_END), -1));
+            Assert.DoesNotContain(notifications.scheduledNotifications, n => n.Id is >= 39 and <= 42);
+
+            VipTourneyNotifications.manager = previousManager;
+            VipTourneyNotifications.instance.Initialize();
+            Assert.Contains(notifications.scheduledNotifications, n => n.Id == 42);
+
+            // A cancel with no manager to cancel with keeps the record of what the manager holds.
+            VipTourneyNotifications.manager = () => null;
+            VipTourneyNotifications.instance.CancelAllNotifications();
+            Assert.Equal(4, korvo.PlayerPrefs.GetInt(nameof(Framework.GameNotifications.Common.GameNotificationId.VIP_TOURNEY_END), -1));
+        }
+        finally
+        {
+            VipTourneyNotifications.manager = previousManager;
+            VipTourneyNotifications.instance.CancelAllNotifications();
+            VRuntimeManager.config = previous;
+        }
+    }
+
     // HUD icon.
 
     [Theory]

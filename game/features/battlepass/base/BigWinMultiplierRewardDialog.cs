@@ -21,7 +21,7 @@ public class BigWinMultiplierRewardDialog : TimedPassRewardDialog
         var state = UserGameData.instance.bigWinState;
         duration = state?.duration ?? 0;
         if (descriptionText != null) descriptionText.text = Description(duration, SpecialWinTypesUtils.AreNewWinTypesEnabled());
-        if (multiplierText != null) multiplierText.text = (state?.multiplier ?? 1f).ToString(CultureInfo.CurrentCulture) + "X";
+        if (multiplierText != null) multiplierText.text = (state?.multiplier ?? 1f).ToString("G7", CultureInfo.CurrentCulture) + "X";
     }
 
     /// <summary>The boost's reach: minutes under an hour, whole hours from an hour on.</summary>

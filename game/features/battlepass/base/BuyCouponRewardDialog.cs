@@ -24,7 +24,8 @@ public class BuyCouponRewardDialog : TimedPassRewardDialog
     public static string Percent()
     {
         float percent = ((UserGameData.instance.buyCouponState?.multiplier ?? 1f) - 1f) * 100f;
-        return percent.ToString(CultureInfo.CurrentCulture);
+        // The general form of a single: (1.2 - 1) × 100 is 20.000004 to the last bit and reads 20 to the player.
+        return percent.ToString("G7", CultureInfo.CurrentCulture);
     }
 
     public void OnBuy()

@@ -56,7 +56,7 @@ public class CoinRewardDialog : Dialog
         if (collections) return COLLECTIONS_UNAVAILABLE;
         if (!buyCoupon) return YOU_WON;
         float percent = multiUseMultiplier * 100f;
-        return "You already have a Buy Coupon with\n" + percent.ToString(System.Globalization.CultureInfo.CurrentCulture) + "% discount! Instead, you've won";
+        return "You already have a Buy Coupon with\n" + percent.ToString("G7", System.Globalization.CultureInfo.CurrentCulture) + "% discount! Instead, you've won";
     }
 
     public virtual void StartRollUp()

@@ -10,7 +10,6 @@ namespace korvo;
 /// </summary>
 public class FreeSpinRewardDialog : Dialog
 {
-    [RuntimeScriptField] public Button? closeButton;
     [RuntimeScriptField] public Text? descriptionText;
     [RuntimeScriptField] public Button? ctaButton;
     [RuntimeScriptField] public Text? spinCount;
@@ -31,7 +30,6 @@ public class FreeSpinRewardDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        RegisterButtonClick(closeButton, OnFreeSpinClose);
         RegisterButtonClick(ctaButton, OnFreeSpinClose);
         if (spinCount != null) spinCount.text = numberOfSpins.ToString(CultureInfo.CurrentCulture);
         if (descriptionText != null) descriptionText.text = Description(numberOfSpins, MachineName(machineId));

@@ -15,7 +15,7 @@ public class XPMultiplierRewardDialog : TimedPassRewardDialog
         base.Start();
         var boost = UserGameData.instance.fireXpState?.fireXp;
         duration = boost?.duration ?? 0;
-        var factor = (boost?.xpMultiplier ?? 1d).ToString(CultureInfo.CurrentCulture);
+        var factor = (boost?.xpMultiplier ?? 1d).ToString("G15", CultureInfo.CurrentCulture);
         if (descriptionText != null) descriptionText.text = string.Format(CultureInfo.CurrentCulture, "You Won {0}XP BOOST!", factor);
         if (multiplierText != null) multiplierText.text = factor + "XP";
         if (durationText != null) durationText.text = DurationText(duration);

@@ -135,7 +135,12 @@ public class BattlePassRewardTrack : RuntimeAddedScript
         rewardNodes.Add(node);
     }
 
-    static string General(double value) => value.ToString(System.Globalization.CultureInfo.CurrentCulture);
+    // The general forms of a double and of a single: a big-win factor of 1.2 reads 1.2, not the 1.2000000476837158 of its widening.
+    static string General(double value) => value.ToString("G15", System.Globalization.CultureInfo.CurrentCulture);
+
+    static string General(float value) => value.ToString("G7", System.Globalization.CultureInfo.CurrentCulture);
+
+    static string General(int value) => value.ToString(System.Globalization.CultureInfo.CurrentCulture);
 
     // The track and the bar must be wide enough for every milestone's node.
     void SetWidths()
