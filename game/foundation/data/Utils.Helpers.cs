@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Features.Booms;
 using Features.Collections;
 using Features.Leagues;
@@ -95,7 +94,7 @@ public partial class Utils
 
     public static int GetOSMajorVersion()
     {
-        var cleaned = RuntimeInformation.OSDescription.Replace(" ", string.Empty).ToLowerInvariant().Replace("androidos", string.Empty);
+        var cleaned = SystemInfo.operatingSystem.Replace(" ", string.Empty).ToLowerInvariant().Replace("androidos", string.Empty);
         var dot = cleaned.IndexOf('.');
         var major = dot >= 0 ? cleaned[..dot] : cleaned;
         if (int.TryParse(major, NumberStyles.Integer, CultureInfo.InvariantCulture, out var version)) return version;

@@ -9,7 +9,8 @@ public class ManualHeartBeat : IHeartBeat, IDisposable
 
     /// <summary>
     /// Ticks every subscriber once. Each runs on its own: one that throws is logged and the later ones (every
-    /// other batcher paced by this heartbeat) still get their tick.
+    /// other batcher paced by this heartbeat) still get their tick; ending the round at the first failure would let
+    /// a subscriber that fails on every tick starve those after it for good, so their batches were never sent.
     /// </summary>
     public void Pump()
     {

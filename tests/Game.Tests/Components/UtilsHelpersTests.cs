@@ -54,6 +54,19 @@ public sealed class UtilsHelpersTests : IDisposable
         Assert.Single(bed.Log.Warnings, w => w.Contains("Invalid LobbyType enum: vip_lobby"));
     }
 
+    [Theory]
+    [InlineData("Android OS 13", 13, null)]
+    [InlineData("Android OS 9.0.1 / API-28", 9, null)]
+    [InlineData("Linux 6.1.0-13-amd64", -1, "Failed to parse OS version: linux6")]
+    public void The_major_os_version_is_read_from_the_engines_system_text(string system, int expected, string? error)
+    {
+        SystemInfo.operatingSystem = system;
+
+        Assert.Equal(expected, Utils.GetOSMajorVersion());
+        if (error is null) Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("Failed to parse OS version", StringComparison.Ordinal));
+        else Assert.Contains(bed.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void No_feature_lobby_is_open_until_one_exists()
     {
