@@ -42,6 +42,9 @@ public static class MilestoneSaleUtils
         return packs is null || index < 0 || index >= entries.Length ? null : entries[index];
     }
 
+    /// <summary>The product's coin-store counterpart (<c>storeId.cs</c>), priced for the tier.</summary>
+    public static ProductDefinition? FetchCsProduct(ProductDefinition product, VipTierDefinition? tier) => Framework.FeatureUtils.FetchCsProduct(product, tier);
+
     public static double GetBonusPercent() => GetBonusPercent(Experiments.MilestoneSale.getBonus, UserGameData.instance.milestoneSaleState?.lastPackIndex ?? -1);
 
     public static double GetBonusPercent(string? bonus, int index)
