@@ -56,16 +56,17 @@ public partial class Utils
             if (throwError) KORVOLogger.Error(LogChannel.ASSET, "Can't get game icon: iconName was not set", null, false);
             return null;
         }
-        // The icon pack keeps its icons as sprites; an icon kept as a bare texture is made into one.
-        if (pack.LoadAsset<Sprite>(iconName) is { } sprite) return sprite;
-        var texture = pack.LoadAsset<Texture>(iconName);
+        var texture = pack.LoadAsset<Sprite>(iconName)?.texture ?? pack.LoadAsset<Texture>(iconName);
         if (texture is null)
         {
             if (throwError) KORVOLogger.Error(LogChannel.ASSET, "Missing a machine icon named: " + iconName + " from the machine icon asset bundle", null, false);
             return null;
         }
-        return new Sprite(texture, new RectF(0, 0, texture.Width, texture.Height), Vector2.Zero, default, 100f, iconName);
+        // One sprite a texture: the many screens that show an icon share it.
+        return GameIcons.GetValue(texture, t => new Sprite(t, new RectF(0, 0, t.Width, t.Height), Vector2.Zero, default, 100f, iconName));
     }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> GameIcons = new();
 
     public string PrependForMagicSpins(string text) => text.StartsWith(MAGIC_SPIN_PREPEND, StringComparison.Ordinal) ? text : MAGIC_SPIN_PREPEND + text;
 

@@ -19,6 +19,22 @@ public sealed class UtilsHelpersTests : IDisposable
 
     static Utils U => Utils.instance;
 
+    // A machine icon is a sprite over its whole texture, pivot at the bottom-left, whatever form the pack keeps it in;
+    // asked again, it is the same sprite.
+    [Fact]
+    public void A_machine_icon_is_a_sprite_over_its_whole_texture_from_the_bottom_left_and_the_same_one_each_time()
+    {
+        var icons = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks-src", "MACHINEICONS"))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition("MACHINEICONS", AssetBundleType.GLOBAL, false), icons);
+
+        var icon = U.GetGameIconWithName("frostpeak_icon")!;
+
+        Assert.Equal((0f, 0f, (float)icon.texture.Width, (float)icon.texture.Height), (icon.rect.x, icon.rect.y, icon.rect.width, icon.rect.height));
+        Assert.Equal(System.Numerics.Vector2.Zero, icon.pivot);
+        Assert.Same(icon, U.GetGameIconWithName("frostpeak_icon"));
+        Assert.Null(U.GetGameIconWithName("no_such_icon", false));
+    }
+
     [Theory]
     [InlineData("m1", "magic/m1")]
     [InlineData("magic/m1", "magic/m1")]
