@@ -103,7 +103,8 @@ public class LorevyGameHandler : RuntimeAddedScript
             KORVOLogger.Warning(LogChannel.LOREVY, "Asset " + clipName + " not present");
             return;
         }
-        if (!AudioManager.HasAudioDefinition(clipName)) AudioManager.LoadSound(clip, false, AudioGroupType.MUSIC);
+        // Offered again when already defined: the audio manager keeps the definition it has.
+        AudioManager.LoadSound(clip, false, AudioGroupType.MUSIC);
         AudioManager.PlayMusic(clipName, 0.5f, 1f, false, null, 0.5f);
         loadedSounds.Add(clipName);
     }

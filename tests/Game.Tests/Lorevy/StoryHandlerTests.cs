@@ -344,6 +344,41 @@ public sealed class StoryHandlerTests : IDisposable
         int NotFoundWarnings() => t.bed.Log.Warnings.Count(w => w.Contains("Audio file " + sound + " not found", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_music_track_is_always_offered_to_the_audio_manager_and_plays_as_music_when_the_pack_holds_it(bool defined, bool packHoldsClip)
+    {
+        const string track = "Story_Theme";
+        var audio = AudioManager.instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
+        var handler = Play();
+        handler.loadedSounds.Clear();
+        if (defined) AudioManager.LoadSound(AudioClip.Create(track, 10000, 1, 1000), false, AudioGroupType.STANDARD_SFX);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromMemory(new Varnog.Engine.Assets.AssetPackWriter("tale_music")
+            .AddAsset(packHoldsClip ? track : "Other_Theme", "audio", "theme.wav", Korvo.Game.Tests.Triggers.Actions.AudioActionTests.Wave()).ToBytes())!;
+        LorevyGameState.instance.storyPack = pack;
+        try
+        {
+            handler.PlayMusic(track);
+
+            Assert.Equal(packHoldsClip ? 0 : 1, t.bed.Log.Warnings.Count(w => w.Contains("Asset " + track + " not present", StringComparison.Ordinal)));
+            Assert.Equal(packHoldsClip, handler.loadedSounds.Contains(track));
+            // A definition already there is kept: the audio manager turns the second one away.
+            Assert.Equal(defined && packHoldsClip, t.bed.Log.Shipped.Any(l => l.channel == LogChannel.AUDIO && l.message.Contains("sound file " + track + " has already been loaded, ignoring", StringComparison.Ordinal)));
+            if (!packHoldsClip) return;
+            Assert.Equal(defined ? AudioGroupType.STANDARD_SFX : AudioGroupType.MUSIC, audio.FindAudioDefinition(track)!.audioType);
+            Assert.Single(audio.currentlyPlayingSounds.Values, h => h.definition?.name == track);
+        }
+        finally
+        {
+            AudioManager.StopSound(track);
+            AudioManager.UnloadSound(track);
+            LorevyGameState.instance.storyPack = null;
+            pack.Unload(true);
+        }
+    }
+
     [Fact]
     public void The_story_sound_starts_as_the_scene_is_made_after_what_played_before_was_silenced_and_before_the_first_node()
     {
