@@ -222,6 +222,28 @@ public sealed class StoryHandlerTests : IDisposable
         Assert.False(panelObject.activeSelf);
     }
 
+    // The story shows no new VIP tier: a tier-up gift the server paid in the order's total is in the balance at once,
+    // while the filled stamp card's reward still waits for its own dialog.
+    [Fact]
+    public void A_purchase_in_the_story_that_raises_the_vip_tier_shows_no_tier_up_and_its_gift_joins_the_balance_at_once()
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000)]);
+        var handler = Play();
+        t.Player.coins = 10_000;
+        var purchase = new PurchaseProperties { coinsPurchased = 1_000, userVipTotal = 1_500 };
+        (purchase.result.userCoinValue, purchase.result.vipPoints) = (16_200, 1_500);
+        purchase.result.vipLevelUpRewardResult = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 5_000 };
+        purchase.result.stampCardPurchaseResponse = new Features.StampCard.StampCardPurchaseResponse { stampCardCompletionReward = 200 };
+
+        Post(AppEvents.PURCHASE_MADE, purchase);
+        t.bed.Host.RunFrames(3);
+
+        Assert.Equal(1, t.Player.GetVipTier(false).index);
+        Assert.Empty(t.Queued(LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY));
+        Assert.Equal((16_000L, 200L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
+        GameObject.Destroy(handler.gameObject);
+    }
+
     [Fact]
     public void A_rising_answer_flies_a_label_from_its_side_to_the_meter_and_a_falling_one_from_nothing_flies_none()
     {
