@@ -60,12 +60,6 @@ public class LevelUpManager
         observing.Observe(notificationCenter, AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChange);
     }
 
-    /// <summary>
-    /// Only the VIP tier-up and its dialog: for the story screens, which have no levels or spins of their own, yet a
-    /// purchase made there can raise the tier and hold back its status gift until that gift's dialog is collected.
-    /// </summary>
-    public void StartListeningForVipLevelUps() => observing.Observe(notificationCenter, AppEvents.VIP_LEVEL_UP, OnVipLevelUp);
-
     public void StopListeningForEvents() => observing.StopObserving();
 
     void CheckComplete()

@@ -179,8 +179,12 @@ public partial class UserGameData
         }
     }
 
-    /// <summary>Applies a store purchase: the coins become the server's total less everything held back, then VIP points and the extras.</summary>
-    public void UpdateWithBuyProductServletResult(PurchaseProperties purchase)
+    /// <summary>
+    /// Applies a store purchase: the coins become the server's total less everything held back, then VIP points and the
+    /// extras. A screen that shows no new VIP tier passes false for <paramref name="holdTierUpGift"/>: the tier's gift then
+    /// joins the balance at once instead of waiting for a dialog that never comes.
+    /// </summary>
+    public void UpdateWithBuyProductServletResult(PurchaseProperties purchase, bool holdTierUpGift = true)
     {
         var reply = purchase.result;
         var product = purchase.productDefinition;
@@ -190,7 +194,7 @@ public partial class UserGameData
         else if (reply.paidCoins > 0) UserGameDataTrackManager.TrackCoinStats(reply.paidCoins, CoinChangedReason.PURCHASE, product);
         if (reply.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(reply, product);
 
-        HoldPurchasePayouts(reply);
+        HoldPurchasePayouts(reply, holdTierUpGift);
 
         coins = reply.userCoinValue - GetTotalDelayedCoinPayouts();
         UpdateVipPoints(reply.vipPoints, VipPointChangedReason.PURCHASE, product, reply.vipLevelUpRewardResult, reply.vipTourneyState, false);
@@ -235,9 +239,10 @@ public partial class UserGameData
     }
 
     /// <summary>Holds back the payouts the purchase reply carries until their collects.</summary>
-    public void HoldPurchasePayouts(BuyProductTOLVAResult reply)
+    public void HoldPurchasePayouts(BuyProductTOLVAResult reply, bool holdTierUpGift = true)
     {
-        foreach (var (reason, held) in PurchasePayoutsHeldBack(reply)) AddToDelayedCoinPayouts(reason, held);
+        foreach (var (reason, held) in PurchasePayoutsHeldBack(reply))
+            if (holdTierUpGift || reason != CoinChangedReason.VIPMYSTERYREWARD) AddToDelayedCoinPayouts(reason, held);
     }
 
     public void UpdateCouponState(PurchaseProperties purchase)

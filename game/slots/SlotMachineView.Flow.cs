@@ -46,13 +46,6 @@ public partial class SlotMachineView
     /// </summary>
     public bool isSpinReplyPending => !destroyed && (spinInFlight || (lastSpinResult is not null && !ReferenceEquals(lastSpinResult, userData.lastSpinResult)));
 
-    /// <summary>
-    /// Whether a spin is still being played out: from the press until the machine is ready again ("AppEventSlotMachineReady"),
-    /// its reels, bonus games and celebrations included.
-    /// </summary>
-    public bool isSpinPlayingOut => !destroyed && (isSpinReplyPending
-        || slotStateMachine is { } machine && !machine.IsStateActive(BaseGameStateMachine.StateId.IDLE_STATE) && !machine.IsStateActive(BaseGameStateMachine.StateId.INACTIVE_STATE));
-
     // The catalogue's item of the machine played: it outlives the machine (the lobby and its offers keep it), so the
     // state machine it holds for this visit, whose states hold this view, is taken off it when the machine goes.
     MachineContentItem? playedContent;
@@ -194,7 +187,7 @@ public partial class SlotMachineView
         observing.Observe(notificationCenter, SlotMachineBettingManager.INITIAL_BET_SELECTOR_CLOSED, _ => CheckBetLocks(true));
         observing.Observe(notificationCenter, AppEvents.GAME_RESTARTED, _ => HandleGameRestarted());
         observing.Observe(notificationCenter, AppEvents.WHEEL_STEP_BONUS_TRIGGER, n => triggerManager?.SetWheelStepProgressiveState(n.value as string));
-        observing.Observe(notificationCenter, AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => ReleaseHeldForOwnJackpot());
+        observing.Observe(notificationCenter, AppEvents.SPIN_SERVLET_RESULTS_RETURNED, _ => ReleaseHeldForSpinReply());
     }
 
     void ObserveSpecialWinEnd()
@@ -655,7 +648,7 @@ public partial class SlotMachineView
         if (winningPayLinesAnimator != null && bettingUI != null) winningPayLinesAnimator.DisplayPayHandlerEvent -= bettingUI.DisplayPayEvent;
         UnloadMachineSounds();
         observing.StopObserving();
-        ReleaseHeldForOwnJackpot();
+        ReleaseHeldForSpinReply();
         UnregisterStateHandlers();
         UnregisterVisualMachineHandlers();
         DestroyFreeSpinController();

@@ -3,36 +3,25 @@ namespace korvo;
 /// <summary>The slot machine view's side of the wide-area jackpots and of the server's power-up messages.</summary>
 public partial class SlotMachineView
 {
-    // The payout whose jackpot celebration is over: its progressive-win state was left after the player's COLLECT.
-    PayoutResult? jackpotShownPayout;
-    readonly List<Action> heldForOwnJackpot = new();
+    readonly List<Action> heldForSpinReply = new();
 
     /// <summary>
-    /// Whether the player's own jackpot of the spin being played out is still to come or showing, until its COLLECT has
-    /// closed it; also while the spin's reply has not reached the balance, as that reply may bring one.
+    /// Runs a coin credit once the spin's reply has reached the balance (at once when none waits): the reply sets the
+    /// balance to the server's total of the spin, which a credit made before it would not survive. Leaving the machine
+    /// runs whatever still waits.
     /// </summary>
-    public bool isOwnJackpotPending => !destroyed && (isSpinReplyPending
-        || isSpinPlayingOut && lastPayoutResult is { } payout && !ReferenceEquals(payout, jackpotShownPayout) && WinsOwnJackpot(payout));
-
-    static bool WinsOwnJackpot(PayoutResult payout) => payout.IsWideAreaProgressiveWon() || payout.jackpotPayout > 0
-        || payout.linkedJackpotsReward > 0 || payout.GetWinningProgressiveState() is not null;
-
-    /// <summary>
-    /// Runs the action once the player's own jackpot has been collected (at once when none is pending); leaving the
-    /// machine runs whatever still waits, so nothing held is lost with it.
-    /// </summary>
-    public void AfterOwnJackpot(Action action)
+    public void AfterSpinReplyApplied(Action credit)
     {
-        if (isOwnJackpotPending) heldForOwnJackpot.Add(action);
-        else action();
+        if (isSpinReplyPending) heldForSpinReply.Add(credit);
+        else credit();
     }
 
-    void ReleaseHeldForOwnJackpot()
+    void ReleaseHeldForSpinReply()
     {
-        if (heldForOwnJackpot.Count == 0 || isOwnJackpotPending) return;
-        var waiting = heldForOwnJackpot.ToList();
-        heldForOwnJackpot.Clear();
-        foreach (var action in waiting) action();
+        if (heldForSpinReply.Count == 0 || isSpinReplyPending) return;
+        var waiting = heldForSpinReply.ToList();
+        heldForSpinReply.Clear();
+        foreach (var credit in waiting) credit();
     }
 
     partial void ProcessWideAreaProgressiveInfo(List<WideAreaProgressiveInfo> infos) =>

@@ -145,8 +145,6 @@ public partial class SlotMachineView
         var payout = lastPayoutResult;
         if ((payout.jackpotPayout > 0 || payout.linkedJackpotsReward > 0) && BettingBarIsLive)
             bettingUI!.UpdateLastWinAmount(payout.jackpotPayout + payout.linkedJackpotsReward + payout.totalPayout, winRollUpFactor, true, false, 0f);
-        jackpotShownPayout = payout;
-        ReleaseHeldForOwnJackpot();
     }
 
     void OnPayLineCycleExit()
@@ -192,7 +190,6 @@ public partial class SlotMachineView
     {
         RollUpBettingBarForWin(false);
         if (!IsBonusGamePending()) lastFreeSpinPayoutResult = null;
-        ReleaseHeldForOwnJackpot();
         notificationCenter.PostNotification(AppEvents.SLOT_MACHINE_READY, lastPayoutResult);
         DialogManager.instance?.SetCheckOnUpdate(true);
     }

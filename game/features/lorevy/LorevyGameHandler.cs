@@ -19,9 +19,6 @@ public class LorevyGameHandler : RuntimeAddedScript
 {
     readonly ObservedNotifications observing = new();
 
-    /// <summary>Shows the tier-up, and the status gift it brings, of a purchase made in the story.</summary>
-    [NonSerialized] public LevelUpManager? levelUpController;
-
     /// <summary>The server event of a chapter reward paid while the game missed the claim's reply (registered once).</summary>
     public static void OnChapterRewardMissed(JSON serverEvent) => LorevyMissedRewardHandler.OnMissedChapterReward(serverEvent);
 
@@ -103,7 +100,8 @@ public class LorevyGameHandler : RuntimeAddedScript
             KORVOLogger.Warning(LogChannel.LOREVY, "Asset " + clipName + " not present");
             return;
         }
-        if (!AudioManager.HasAudioDefinition(clipName)) AudioManager.LoadSound(clip, false, AudioGroupType.MUSIC);
+        // Offered again when already defined: the audio manager keeps the definition it has.
+        AudioManager.LoadSound(clip, false, AudioGroupType.MUSIC);
         AudioManager.PlayMusic(clipName, 0.5f, 1f, false, null, 0.5f);
         loadedSounds.Add(clipName);
     }
@@ -226,7 +224,6 @@ public class LorevyGameHandler : RuntimeAddedScript
         var lastNodeId = gameState.currentNode?.id;
         gameState.currentNode = null;
         observing.StopObserving();
-        levelUpController?.StopListeningForEvents();
         ftueTriggerManager = null;
         if (forceFlushJob is not null)
         {
@@ -282,8 +279,6 @@ public class LorevyGameHandler : RuntimeAddedScript
         observing.Observe(AppEvents.SCENE_CHANGE_REQUESTED, OnSceneChangeRequested);
         observing.Observe(AppEvents.LOREVY_TRACK_FTUE_DIAMOND_COLLECT, OnTrackFtueDiamondCollect);
         observing.Observe(AppEvents.LOREVY_GRANT_FTUE_DIAMONDS, OnGrantFtueDiamonds);
-        levelUpController ??= new LevelUpManager();
-        levelUpController.StartListeningForVipLevelUps();
         if (dynamicAnimationEventComponent?.animationEventDelegates is { } events)
         {
             events[INTRO_ANIM_COMPLETE] = OnIntroAnimComplete;
@@ -323,8 +318,9 @@ public class LorevyGameHandler : RuntimeAddedScript
         // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
         // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
         // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
-        // such payouts back and shows the server's total less everything held.
-        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
+        // such payouts back and shows the server's total less everything held. The story shows no new VIP tier, so the
+        // tier's gift is not held back for a dialog: it joins the balance with the pack's coins.
+        UserGameData.instance.UpdateWithBuyProductServletResult(purchase, holdTierUpGift: false);
         foreach (var panel in GetComponentsInChildren<OutofDiamondsDialogComponent>(true))
             if (panel.gameObject.activeSelf) panel.Hide();
         if (currentNode is { nodeType: NodeType.CHAPTER_UNLOCK }) ShowChapterScreen();

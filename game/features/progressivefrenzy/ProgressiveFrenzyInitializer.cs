@@ -54,24 +54,25 @@ public class ProgressiveFrenzyInitializer : IThemedLobbyInitializer
     }
 
     /// <summary>
-    /// A frenzy jackpot the player missed: its share is paid and the event acknowledged only when the player presses
-    /// COLLECT, together, so an app closed over the dialog shows it again and pays once.
+    /// A frenzy jackpot the player missed, shown as it arrives: its share is paid and the event acknowledged only when
+    /// the player presses COLLECT, together, so an app closed over the dialog shows it again and pays once.
     /// </summary>
     public static void OnMissedProgressiveFrenzy(JSON serverEvent)
     {
-        // Shown over the player's own jackpot celebration, the share's COLLECT counted that jackpot into the credits before the jackpot's COLLECT.
-        if (SlotMachineView.instance is { isOwnJackpotPending: true } machine)
-        {
-            machine.AfterOwnJackpot(() => OnMissedProgressiveFrenzy(serverEvent));
-            return;
-        }
         var id = serverEvent.getString("id", string.Empty);
         long coins = serverEvent.getJSON("data")?.getLong("acknowledgementCoins", 0) ?? 0;
         var message = string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSED_MESSAGE, Utils.instance.CoinsToDisplayString(coins, CoinType.INFLOW));
-        showCollectDialog(MISSED_HEADLINE, message, () =>
+        void Pay()
         {
             UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.PROGRESSIVE_JACKPOT, false, null, true, true, false);
             acknowledge(id);
+        }
+        // The event comes with a spin's reply, shown while that spin plays out: credited before the reply reaches the
+        // balance, the share would be wiped by the reply's older total, which does not hold it.
+        showCollectDialog(MISSED_HEADLINE, message, () =>
+        {
+            if (SlotMachineView.instance is { } machine) machine.AfterSpinReplyApplied(Pay);
+            else Pay();
         });
     }
 }

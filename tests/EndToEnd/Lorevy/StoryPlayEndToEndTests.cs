@@ -320,12 +320,12 @@ public class StoryPlayEndToEndTests
     }
 
     /// <summary>
-    /// Diamonds bought on the out-of-diamonds page whose VIP points lift the player into the first tier: the new status
-    /// shows once, then its status gift, which the server paid in the order's total and the game held back until its
-    /// collect, so after the dialogs the shown balance is the server's.
+    /// Diamonds bought on the out-of-diamonds page whose VIP points lift the player into the first tier: the story shows
+    /// no new status and no status gift, and the gift the server paid in the order's total is in the shown balance at
+    /// once, which is the server's.
     /// </summary>
     [Fact]
-    public async Task Diamonds_bought_in_the_story_that_raise_the_vip_tier_show_the_new_status_and_its_gift_and_end_on_the_servers_balance()
+    public async Task Diamonds_bought_in_the_story_that_raise_the_vip_tier_show_no_tier_up_and_end_on_the_servers_balance()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { LiveOpsSets = ["superbonus-off"] });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
@@ -393,15 +393,16 @@ public class StoryPlayEndToEndTests
                     other.Cancel();
                     break;
             }
-            // The tier-up and its gift follow the confirmation a few frames later: calm is nothing shown or queued for a while.
+            // A tier-up and its gift would follow the confirmation a few frames later: calm is nothing shown or queued for a while.
             calm = confirmed && DialogManager.instance is { isShowingDialog: false, isQueuedDialogsEmpty: true } ? calm + 1 : 0;
             return calm > 180;
         }, "the purchase's dialogs", 120);
         game.StepSeconds(1f);
 
         Assert.Equal(1, player.GetVipTier(false).index);
-        Assert.True(levelUps.Count == 1, "the new status was shown " + levelUps.Count + " times; other dialogs: " + string.Join(",", others));
-        Assert.True(gifts.Count == 1 && gifts.Single().isLevelUpReward, "the status gift: " + string.Join(",", gifts.Select(g => g.isLevelUpReward ? "status" : "mystery")));
+        Assert.True(confirmed, "the diamond purchase's confirmation; other dialogs: " + string.Join(",", others));
+        Assert.True(levelUps.Count == 0, "the new status was shown " + levelUps.Count + " times");
+        Assert.True(gifts.Count == 0, "the status gift was shown " + gifts.Count + " times");
         var server = (await game.Server.Services.Players.GetPlayer(userId))!;
         Assert.True(server.FreeCoins + server.PaidCoins == player.coins,
             $"the server holds {server.FreeCoins + server.PaidCoins:N0}, the game shows {player.coins:N0} holding back "

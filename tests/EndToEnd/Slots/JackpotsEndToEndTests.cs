@@ -1,4 +1,5 @@
 using korvo;
+using Features.ProgressiveFrenzy;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
@@ -212,8 +213,26 @@ public class JackpotsEndToEndTests
         Assert.True(bar.spinButton!.button!.IsInteractable(), "SPIN takes a press again");
     }
 
+    /// <summary>
+    /// Records each missed share's acknowledgement with how far the balance stood above the last applied spin reply's
+    /// total (less what is held back) when it was sent: the share's credit comes just before, so that is the shares
+    /// credited on top of that reply, unless the reply's older total wiped them.
+    /// </summary>
+    static List<(string id, long aboveReply)> RecordShareCredits(SlotSession m)
+    {
+        var credits = new List<(string id, long aboveReply)>();
+        var acknowledge = ProgressiveFrenzyInitializer.acknowledge;
+        ProgressiveFrenzyInitializer.acknowledge = id =>
+        {
+            var player = m.Player;
+            credits.Add((id, player.coins - ((player.lastSpinResult?.coins ?? 0) - player.GetTotalDelayedCoinPayouts())));
+            acknowledge(id);
+        };
+        return credits;
+    }
+
     [Fact]
-    public async Task A_jackpot_won_on_the_spin_that_brings_missed_frenzy_shares_is_shown_alone_and_the_credits_wait_for_COLLECT_before_the_shares()
+    public async Task A_jackpot_won_on_the_spin_that_brings_missed_frenzy_shares_offers_the_shares_as_they_come_and_their_COLLECTs_survive_the_spins_reply()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
@@ -225,50 +244,34 @@ public class JackpotsEndToEndTests
         long ShownCredits() => long.Parse(bar._creditsAvailableLabel!.textMesh!.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         // The player spins while two frenzy pots run; both drop, and the player is owed a share of each.
         var shares = await OwedFrenzyShares(m, 0, 1);
+        var credits = RecordShareCredits(m);
 
         // The wide-area pot drops to the next spin (the developer's switch), which brings the shares' events with its reply.
         DropThePotOnTheNextSpin();
-        var before = (await m.ServerPlayer()).Coins;
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         var ready = m.ReadyCount;
-        var dialogsOverTheJackpot = new List<string>();
-        long highestShown = 0;
         game.Click(bar.spinButton!.gameObject);
-        game.RunUntil(() =>
-        {
-            if (celebration.gameObject.activeInHierarchy)
-            {
-                if (DialogManager.instance?.showingDialog is { } shown) dialogsOverTheJackpot.Add(shown.gameObject.name);
-                highestShown = Math.Max(highestShown, ShownCredits());
-            }
-            return celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD;
-        }, "the jackpot's celebration holding", 60 * 60);
-        game.PassSeconds(10, "the jackpot holding alone");
-        var payout = m.View.lastPayoutResult!;
-        var won = payout.wapInfos!.Single(w => w.isCurrentUserWinner).win;
-        Assert.Equal(before - 200 + payout.totalPayout + payout.jackpotPayout, (await m.ServerPlayer()).Coins);
-        highestShown = Math.Max(highestShown, ShownCredits());
-        Assert.Empty(dialogsOverTheJackpot);
-        Assert.Null(DialogManager.instance?.showingDialog);
-        Assert.True(highestShown < before - 200 + won, "the credits counted the jackpot before COLLECT: " + highestShown);
 
-        // COLLECT: the machine goes on, the credits reach the server's balance, then the shares are offered, each paid by its COLLECT.
-        var collect = celebration.GetComponentsInChildren<Button>(false).Single(b => b.gameObject.activeInHierarchy && b.interactable);
-        game.Click(collect.gameObject);
-        game.RunUntil(() => m.ReadyCount > ready && !celebration.gameObject.activeInHierarchy, "the machine ready after COLLECT", 60 * 30);
-        long collected = 0;
+        // Each share is offered as its event arrives, before the jackpot's celebration: its COLLECT pays it, also when
+        // pressed before the spin's reply has reached the balance.
         for (var dialog = 0; dialog < 2; dialog++)
         {
             game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: "Progressive Frenzy", actionButton: not null } d
                 && d.gameObject.activeInHierarchy, "missed share " + dialog, 60 * 60);
+            Assert.False(celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD, "the share waited for the jackpot");
             var missed = (GenericDialogView)DialogManager.instance!.showingDialog!;
-            var coins = m.Player.coins;
-            game.StepSeconds(1f);
             game.Click(missed.actionButton!.gameObject);
-            game.RunUntil(() => m.Player.coins > coins, "share " + dialog + " credited");
-            collected += m.Player.coins - coins;
+            game.RunUntil(() => !missed.gameObject.activeInHierarchy, "missed share " + dialog + " closed");
         }
-        Assert.Equal(shares, collected);
+        game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD, "the jackpot's celebration holding", 60 * 60);
+        // Both shares are credited on top of the same reply: after the second the balance stands both above it.
+        Assert.Equal(2, credits.Count);
+        Assert.Equal(shares, credits[^1].aboveReply);
+
+        // The jackpot's COLLECT: the machine goes on, and the credits end on the server's balance, both shares in it.
+        var collect = celebration.GetComponentsInChildren<Button>(false).Single(b => b.gameObject.activeInHierarchy && b.interactable);
+        game.Click(collect.gameObject);
+        game.RunUntil(() => m.ReadyCount > ready && !celebration.gameObject.activeInHierarchy, "the machine ready after COLLECT", 60 * 30);
         game.RunUntil(() => DialogManager.instance is { isShowingDialog: false } && bar._creditsAvailableLabel!.isComplete, "the credits settled", 60 * 30);
         // The server pays each share when it takes its acknowledgement, sent without waiting: the frames hold time while
         // it is on its way, so a reply slow on a busy machine never meets the request's stall time-out, which would drop
@@ -296,7 +299,7 @@ public class JackpotsEndToEndTests
     }
 
     [Fact]
-    public async Task A_missed_frenzy_share_held_for_the_players_jackpot_is_offered_in_the_lobby_when_the_player_leaves_the_machine_over_the_jackpot()
+    public async Task A_missed_frenzy_share_collected_on_the_jackpots_spin_stays_in_the_balance_when_the_player_leaves_the_machine_over_the_jackpot()
     {
         await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions
         {
@@ -305,26 +308,22 @@ public class JackpotsEndToEndTests
         var game = m.Game;
         TakeTheQualifyingBet(game);
         var share = await OwedFrenzyShares(m, 0);
+        var credits = RecordShareCredits(m);
 
-        // The spin wins the wide-area pot (the developer's switch drops it) and brings the share; the share holds while the jackpot does.
+        // The spin wins the wide-area pot (the developer's switch drops it) and brings the share, offered as it comes.
         DropThePotOnTheNextSpin();
         var celebration = (JackpotWinAnimation)m.View.bigWinController!.jackPotWinAnimation!;
         game.Click(SlotMachineBettingUIView.instance!.spinButton!.gameObject);
-        game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD, "the jackpot's celebration holding", 60 * 60);
-        game.StepSeconds(2);
-        Assert.Null(DialogManager.instance?.showingDialog);
-
-        // The player leaves the machine over it: the share is not lost with the machine but offered in the lobby.
-        NavService.ReturnToLobbyFromMachine();
-        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         GenericDialogView? missed = null;
         game.RunUntil(() => (missed = DialogManager.instance?.showingDialog as GenericDialogView) is { headlineLabel.text: "Progressive Frenzy", actionButton: not null }
-            && missed.gameObject.activeInHierarchy, "the missed share offered in the lobby", 60 * 60);
-        var coins = m.Player.coins;
-        game.StepSeconds(1f);
+            && missed.gameObject.activeInHierarchy, "the missed share offered", 60 * 60);
         game.Click(missed!.actionButton!.gameObject);
-        game.RunUntil(() => m.Player.coins > coins, "the share credited");
-        Assert.Equal(share, m.Player.coins - coins);
+        game.RunUntil(() => celebration.gameObject.activeInHierarchy && celebration.displayState == SpecialWinAnimation.DisplayState.HOLD, "the jackpot's celebration holding", 60 * 60);
+        Assert.Equal(share, Assert.Single(credits).aboveReply);
+
+        // The player leaves the machine over the jackpot: the lobby shows the server's balance, the share in it.
+        NavService.ReturnToLobbyFromMachine();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         // The server pays the share when it takes the acknowledgement, which the game sends without waiting.
         for (var frame = 0; frame < 600 && (await m.ServerPlayer()).Coins != m.Player.coins; frame++) game.StepOrHold("the share's acknowledgement");
         Assert.Equal((await m.ServerPlayer()).Coins, m.Player.coins);
@@ -358,13 +357,14 @@ public class JackpotsEndToEndTests
         game.RunUntil(() => DialogManager.instance?.showingDialog is GenericDialogView { headlineLabel.text: "Progressive Frenzy", actionButton: not null } d
             && d.gameObject.activeInHierarchy || m.ReadyCount > ready, "the missed share offered", 60 * 60 * 5);
 
-        // It is offered as it comes, with the spin still playing out: the big win or the bonus is not waited for.
+        // It is offered as it comes, with the spin still playing out: the big win or the bonus is not waited for, and
+        // its COLLECT pays it on top of the spin's reply, whenever that reaches the balance.
         Assert.Equal(ready, m.ReadyCount);
+        var credits = RecordShareCredits(m);
         var missed = (GenericDialogView)DialogManager.instance!.showingDialog!;
-        var coins = m.Player.coins;
         game.Click(missed.actionButton!.gameObject);
-        game.RunUntil(() => m.Player.coins > coins, "the share credited");
-        Assert.Equal(share, m.Player.coins - coins);
+        game.RunUntil(() => credits.Count > 0, "the share credited", 60 * 60);
+        Assert.Equal(share, Assert.Single(credits).aboveReply);
         var shownAfter = false;
         game.RunUntil(() =>
         {

@@ -177,7 +177,15 @@ public sealed class BattlePassLobbyTests : IDisposable
         clock.Advance(TimeSpan.FromSeconds(secondsLeft));
         for (int i = 0; i < 4; i++) bed.Host.Step(0.25f);
         Assert.Equal(withTimerText ? "Tick" : "Timer", node.lastTrigger);
-        Assert.Equal(!withTimerText, node.isActive);
+        if (!withTimerText) return;
+        // The countdown's end only ticks the node: the gold pass confirmation's close evaluates it again as a running
+        // boost, so it shows its countdown with the buy button and the countdown's first step ticks it.
+        node.buyButton = new GameObject("buy").AddComponent<Button>();
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE);
+        bed.Host.RunFrames(1);
+        Assert.Equal(("Timer", 1), (node.lastTrigger, node.buyButton.onClick.listenerCount));
+        for (int i = 0; i < 2; i++) bed.Host.Step(0.1f);
+        Assert.Equal("Tick", node.lastTrigger);
     }
 
     [Fact]

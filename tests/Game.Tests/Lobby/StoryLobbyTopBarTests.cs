@@ -67,6 +67,25 @@ public sealed class StoryLobbyTopBarTests : IDisposable
         Assert.Equal((11_000L, 300L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
     }
 
+    // The story lobby shows no new VIP tier: a tier-up gift the server paid in the order's total is in the balance at
+    // once, while the filled stamp card's reward still waits for its own dialog.
+    [Fact]
+    public void A_purchase_that_raises_the_vip_tier_shows_no_tier_up_and_its_gift_joins_the_balance_at_once()
+    {
+        t.Player.coins = 10_000;
+        Bar();
+        var purchase = new PurchaseProperties { coinsPurchased = 1_000, userVipTotal = 1_500 };
+        (purchase.result.userCoinValue, purchase.result.vipPoints) = (16_200, 1_500);
+        purchase.result.vipLevelUpRewardResult = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 5_000 };
+        purchase.result.stampCardPurchaseResponse = new Features.StampCard.StampCardPurchaseResponse { stampCardCompletionReward = 200 };
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, purchase);
+        t.bed.Host.RunFrames(3);
+
+        Assert.Equal(1, t.Player.GetVipTier(false).index);
+        Assert.Empty(t.Queued(LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY));
+        Assert.Equal((16_000L, 200L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
+    }
+
     [Fact]
     public void Home_goes_back_to_the_main_lobby_when_the_last_slots_place_is_the_story_lobby()
     {

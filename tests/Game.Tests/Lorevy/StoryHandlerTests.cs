@@ -222,6 +222,28 @@ public sealed class StoryHandlerTests : IDisposable
         Assert.False(panelObject.activeSelf);
     }
 
+    // The story shows no new VIP tier: a tier-up gift the server paid in the order's total is in the balance at once,
+    // while the filled stamp card's reward still waits for its own dialog.
+    [Fact]
+    public void A_purchase_in_the_story_that_raises_the_vip_tier_shows_no_tier_up_and_its_gift_joins_the_balance_at_once()
+    {
+        GlobalGameData.instance!.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000)]);
+        var handler = Play();
+        t.Player.coins = 10_000;
+        var purchase = new PurchaseProperties { coinsPurchased = 1_000, userVipTotal = 1_500 };
+        (purchase.result.userCoinValue, purchase.result.vipPoints) = (16_200, 1_500);
+        purchase.result.vipLevelUpRewardResult = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 5_000 };
+        purchase.result.stampCardPurchaseResponse = new Features.StampCard.StampCardPurchaseResponse { stampCardCompletionReward = 200 };
+
+        Post(AppEvents.PURCHASE_MADE, purchase);
+        t.bed.Host.RunFrames(3);
+
+        Assert.Equal(1, t.Player.GetVipTier(false).index);
+        Assert.Empty(t.Queued(LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY));
+        Assert.Equal((16_000L, 200L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
+        GameObject.Destroy(handler.gameObject);
+    }
+
     [Fact]
     public void A_rising_answer_flies_a_label_from_its_side_to_the_meter_and_a_falling_one_from_nothing_flies_none()
     {
@@ -342,6 +364,41 @@ public sealed class StoryHandlerTests : IDisposable
         }
 
         int NotFoundWarnings() => t.bed.Log.Warnings.Count(w => w.Contains("Audio file " + sound + " not found", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_music_track_is_always_offered_to_the_audio_manager_and_plays_as_music_when_the_pack_holds_it(bool defined, bool packHoldsClip)
+    {
+        const string track = "Story_Theme";
+        var audio = AudioManager.instance ?? new GameObject("AudioManager").AddComponent<AudioManager>();
+        var handler = Play();
+        handler.loadedSounds.Clear();
+        if (defined) AudioManager.LoadSound(AudioClip.Create(track, 10000, 1, 1000), false, AudioGroupType.STANDARD_SFX);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromMemory(new Varnog.Engine.Assets.AssetPackWriter("tale_music")
+            .AddAsset(packHoldsClip ? track : "Other_Theme", "audio", "theme.wav", Korvo.Game.Tests.Triggers.Actions.AudioActionTests.Wave()).ToBytes())!;
+        LorevyGameState.instance.storyPack = pack;
+        try
+        {
+            handler.PlayMusic(track);
+
+            Assert.Equal(packHoldsClip ? 0 : 1, t.bed.Log.Warnings.Count(w => w.Contains("Asset " + track + " not present", StringComparison.Ordinal)));
+            Assert.Equal(packHoldsClip, handler.loadedSounds.Contains(track));
+            // A definition already there is kept: the audio manager turns the second one away.
+            Assert.Equal(defined && packHoldsClip, t.bed.Log.Shipped.Any(l => l.channel == LogChannel.AUDIO && l.message.Contains("sound file " + track + " has already been loaded, ignoring", StringComparison.Ordinal)));
+            if (!packHoldsClip) return;
+            Assert.Equal(defined ? AudioGroupType.STANDARD_SFX : AudioGroupType.MUSIC, audio.FindAudioDefinition(track)!.audioType);
+            Assert.Single(audio.currentlyPlayingSounds.Values, h => h.definition?.name == track);
+        }
+        finally
+        {
+            AudioManager.StopSound(track);
+            AudioManager.UnloadSound(track);
+            LorevyGameState.instance.storyPack = null;
+            pack.Unload(true);
+        }
     }
 
     [Fact]

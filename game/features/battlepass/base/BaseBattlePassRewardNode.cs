@@ -145,7 +145,6 @@ public class BaseBattlePassRewardNode : RuntimeAddedScript
             if (left <= 0)
             {
                 timer = null;
-                isActive = false;
                 SetTrigger(TICK_TRIGGER);
                 yield break;
             }

@@ -19,7 +19,6 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
     [NonSerialized] public ProductDefinition? Product;
 
     readonly ObservedNotifications observing = new();
-    CoinStoreV2BannerType? shownFor;
 
     protected override void Awake()
     {
@@ -57,11 +56,7 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
 
     System.Collections.IEnumerator ShowTag(bool first)
     {
-        var existing = GetComponentsInChildren<CoinStoreV2DifferentialTag>(true).FirstOrDefault();
-        // A lone banner paged onto itself would otherwise blink every row's unchanged tag out and back in.
-        if (!first && existing is not null && shownFor is { } was && CoinStoreV2Manager.Instance?.CurrentBannerInDisplay == was) yield break;
-        shownFor = null;
-        if (!first && existing is { } old)
+        if (!first && GetComponentsInChildren<CoinStoreV2DifferentialTag>(true).FirstOrDefault() is { } old)
         {
             old.DisappearTag();
             yield return new WaitForSeconds(0.5f);
@@ -69,8 +64,6 @@ public class CoinStoreV2RowTagContainer : RuntimeAddedScript
         GameObjectUtils.DestroyChildren(gameObject);
         if (CoinStoreV2Manager.Instance?.CurrentBannerInDisplay is not { } banner || banner == CoinStoreV2BannerType.NONE) yield break;
         if (TagFor(banner, ProductIndex, Product) is not { } tag) yield break;
-        var shown = CoinStoreV2Utils.BuildElement<CoinStoreV2DifferentialTag>(DifferentialSaleUtils.GetUIElementConfigForTag(tag), gameObject, true, out _);
-        shown?.SetUp(Product, first);
-        if (shown is not null) shownFor = banner;
+        CoinStoreV2Utils.BuildElement<CoinStoreV2DifferentialTag>(DifferentialSaleUtils.GetUIElementConfigForTag(tag), gameObject, true, out _)?.SetUp(Product, first);
     }
 }

@@ -21,8 +21,6 @@ public class StoryLobbyTopBar : Behaviour
     public Text? coinObject;
     public Text? diamondObject;
     [NonSerialized] public LorevyState? lorevyState;
-    /// <summary>Shows the tier-up, and the status gift it brings, of a purchase made here.</summary>
-    [NonSerialized] public LevelUpManager? levelUpController;
 
     static NotificationCenter Bus => NotificationCenter.instance;
 
@@ -43,14 +41,11 @@ public class StoryLobbyTopBar : Behaviour
         observing.Observe(Bus, AppEvents.PURCHASE_MADE, OnPurchaseMade);
         observing.Observe(Bus, AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, RefreshDiamonds);
         observing.Observe(Bus, AppEvents.USER_COINS_UPDATED, RefreshCoins);
-        levelUpController ??= new LevelUpManager();
-        levelUpController.StartListeningForVipLevelUps();
     }
 
     protected override void OnDestroy()
     {
         observing.StopObserving();
-        levelUpController?.StopListeningForEvents();
     }
 
     void RefreshDiamonds(INotification? _)
@@ -106,7 +101,8 @@ public class StoryLobbyTopBar : Behaviour
         // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
         // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
         // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
-        // such payouts back and shows the server's total less everything held.
-        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
+        // such payouts back and shows the server's total less everything held. The story lobby shows no new VIP tier, so
+        // the tier's gift is not held back for a dialog: it joins the balance with the pack's coins.
+        UserGameData.instance.UpdateWithBuyProductServletResult(purchase, holdTierUpGift: false);
     }
 }

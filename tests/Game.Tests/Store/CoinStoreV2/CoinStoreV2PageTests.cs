@@ -96,9 +96,9 @@ public sealed class CoinStoreV2PageTests : IDisposable
     }
 
     // The lone fallback banner's strip runs its automatic swipe like any other and pages onto itself at every switch
-    // time: each is announced, while the rows' tags, unchanged, stay as they were built.
+    // time: each is announced, and each rebuilds the rows' tags, which come in again with "APPEAR".
     [Fact]
-    public void The_lone_fallback_banner_is_announced_at_every_switch_time_and_the_row_tags_stay()
+    public void The_lone_fallback_banner_is_announced_at_every_switch_time_and_rebuilds_the_row_tags_each_time()
     {
         var page = Open();
         Host.RunSeconds(1f);
@@ -110,8 +110,10 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Host.RunSeconds(3 * CoinStoreV2LiveDataManager.GetBannersSwitchTime() + 1f);
 
         Assert.True(Posted.Count(AppEvents.COINSTORE_V2_BANNER_SET) >= 3);
-        Assert.Equal(tags, page.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true));
-        Assert.All(tags, t => Assert.Equal("IDLE", StateName(t.tagAnimator!)));
+        var now = page.GetComponentsInChildren<CoinStoreV2DifferentialTag>(true);
+        Assert.Equal(tags.Length, now.Length);
+        Assert.Empty(now.Intersect(tags));
+        Assert.All(now, t => Assert.Equal("APPEAR", StateName(t.tagAnimator!)));
     }
 
     [Fact]
