@@ -19,14 +19,14 @@ public static class FreeSpinRewardServlets
     /// <summary>The wheel's pending outcome as stored: the choice, and whether its wheel claim came.</summary>
     internal sealed record Pending(MagicSpinChoices.Choice Choice, bool Used, string Reason)
     {
-        public string ToJson() => System.Text.Json.JsonSerializer.Serialize(this);
+        public string ToJson() => Json.StoredRecordJson.Write(this);
 
         public static Pending? FromJson(string? json)
         {
             if (string.IsNullOrEmpty(json)) return null;
             try
             {
-                return System.Text.Json.JsonSerializer.Deserialize<Pending>(json);
+                return Json.StoredRecordJson.Read<Pending>(json);
             }
             catch (System.Text.Json.JsonException)
             {

@@ -36,14 +36,14 @@ public static class MagicSpinChoices
             ["version"] = 0,
         };
 
-        public string ToJson() => JsonSerializer.Serialize(this);
+        public string ToJson() => Json.StoredRecordJson.Write(this);
 
         public static Choice? FromJson(string? json)
         {
             if (string.IsNullOrEmpty(json)) return null;
             try
             {
-                return JsonSerializer.Deserialize<Choice>(json);
+                return Json.StoredRecordJson.Read<Choice>(json);
             }
             catch (JsonException)
             {

@@ -12,7 +12,7 @@ public sealed partial class PlayerTransaction
     /// <summary>Keeps one analytics event of the player with its parameters in the order they came.</summary>
     public void RecordAnalyticsEvent(string userId, string eventName, IReadOnlyList<KeyValuePair<string, string>> parameters, long now) =>
         Command("INSERT INTO analytics_events (user_id, event, parameters, at) VALUES ($user, $event, $parameters, $at)",
-            ("$user", userId), ("$event", eventName), ("$parameters", JsonSerializer.Serialize(parameters.Select(p => new[] { p.Key, p.Value }))),
+            ("$user", userId), ("$event", eventName), ("$parameters", Json.StoredRecordJson.Write(parameters.Select(p => new[] { p.Key, p.Value }))),
             ("$at", now)).ExecuteNonQuery();
 
     /// <summary>The player's analytics events, oldest first.</summary>
@@ -22,7 +22,7 @@ public sealed partial class PlayerTransaction
         using var r = Command("SELECT event, parameters, at FROM analytics_events WHERE user_id = $user ORDER BY id", ("$user", userId)).ExecuteReader();
         while (r.Read())
         {
-            var pairs = JsonSerializer.Deserialize<string[][]>(r.GetString(1)) ?? [];
+            var pairs = Json.StoredRecordJson.Read<string[][]>(r.GetString(1)) ?? [];
             events.Add(new AnalyticsEvent(r.GetString(0), pairs.Where(p => p.Length == 2).Select(p => new KeyValuePair<string, string>(p[0], p[1])).ToList(), r.GetInt64(2)));
         }
         return events;

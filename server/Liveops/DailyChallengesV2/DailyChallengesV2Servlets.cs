@@ -127,7 +127,7 @@ public static class DailyChallengesV2Servlets
                 if (tx.GetPlayer(userId) is not { } player) return (null, new(403, "unknown user", "UNKNOWN_USER"));
                 if (DailyChallengesV2Logic.Load(tx, userId, rules, seasons, now) is not { } current) return (null, new(404, "no daily challenges run", "NO_SEASON"));
                 var state = current.State;
-                if (tx.GetDailyChallengesV2Gift(userId) is { } kept && JsonSerializer.Deserialize<GiftRecord>(kept) is { } gift
+                if (tx.GetDailyChallengesV2Gift(userId) is { } kept && Json.StoredRecordJson.Read<GiftRecord>(kept) is { } gift
                     && gift.Version == state.ActiveVersion && gift.SeasonDay == state.SeasonDay)
                     return (Reply(gift.MachineId, gift.Coins, gift.SpinResults), null);
                 if (current.Stale) return (null, new(409, "the challenge day is over", "DAY_OVER"));
@@ -143,7 +143,7 @@ public static class DailyChallengesV2Servlets
                 task.IsDefaultGiftFreeSpinMachineAssigned = defaultAssigned;
                 tx.SaveDailyChallengesV2(userId, state);
                 var spins = JsonSerializer.SerializeToElement(grant.SpinResults);
-                tx.SaveDailyChallengesV2Gift(userId, JsonSerializer.Serialize(new GiftRecord(state.ActiveVersion, state.SeasonDay, grant.MachineId, grant.Coins, spins)));
+                tx.SaveDailyChallengesV2Gift(userId, Json.StoredRecordJson.Write(new GiftRecord(state.ActiveVersion, state.SeasonDay, grant.MachineId, grant.Coins, spins)));
                 return (Reply(grant.MachineId, grant.Coins, spins), null);
             }, cancel);
             return refused is not null ? Refused(refused) : ServletReply.Envelope(answer);

@@ -66,6 +66,42 @@ public sealed class StoredFeatureRecordJsonTests
         Assert.Equal(stored, kind.Write(read));
     }
 
+    // Records first stored with the serializer's defaults (upper-case members) are written in the one form now; a row
+    // stored before reads back whole.
+    static readonly Kind[] UpperCaseKinds =
+    [
+        Of(new JsonSerializerOptions(), text => Varnog.Server.Json.StoredRecordJson.Read<Varnog.Server.Bingo.BingoBook>(text), Varnog.Server.Json.StoredRecordJson.Write),
+        Of(new JsonSerializerOptions(), text => Varnog.Server.Json.StoredRecordJson.Read<Varnog.Server.Liveops.Bonuses.PeriodicBonusBook>(text), Varnog.Server.Json.StoredRecordJson.Write),
+    ];
+
+    public static TheoryData<string> UpperCaseKindNames() => [.. UpperCaseKinds.Select(k => k.Name)];
+
+    [Theory]
+    [MemberData(nameof(UpperCaseKindNames))]
+    public void A_record_stored_with_upper_case_members_reads_back_whole_and_is_written_in_the_one_form(string name)
+    {
+        var kind = UpperCaseKinds.Single(k => k.Name == name);
+        var record = Filled.Make(kind.Type);
+        string before = JsonSerializer.Serialize(record, kind.Type, kind.Earlier);
+
+        var read = kind.Read(before);
+
+        Assert.NotNull(read);
+        Assert.Equal(kind.Write(record), kind.Write(read));
+        Assert.NotEqual(before, kind.Write(read));
+    }
+
+    // The magic spins' pending choice, kept as text between the wheel's draw and its claim.
+    [Fact]
+    public void A_magic_spin_choice_stored_with_upper_case_members_reads_back_whole()
+    {
+        var choice = new Varnog.Server.Play.MagicSpinChoices.Choice("frostpeak", "SPINS", 5, 10, "icon", 0, "free_spins", "Loading");
+
+        Assert.Equal(choice, Varnog.Server.Play.MagicSpinChoices.Choice.FromJson(JsonSerializer.Serialize(choice)));
+        Assert.Equal(choice, Varnog.Server.Play.MagicSpinChoices.Choice.FromJson(choice.ToJson()));
+        Assert.Contains("\"machineId\":\"frostpeak\"", choice.ToJson(), StringComparison.Ordinal);
+    }
+
     // Every public member of a record set to a value other than its default, lists and maps with one filled entry, so a
     // member written or read under another name shows in the text.
     static class Filled

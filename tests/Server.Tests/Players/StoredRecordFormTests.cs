@@ -8,7 +8,7 @@ namespace Varnog.Server.Tests.Players;
 
 /// <summary>
 /// The records a spin reads and writes have compiled readers and writers: what they store must be exactly what the
-/// run-time serializer stored before, and rows stored by it must read back whole.
+/// one stored-record form writes, and rows stored before it must read back whole.
 /// </summary>
 public sealed class StoredRecordFormTests
 {
@@ -32,12 +32,15 @@ public sealed class StoredRecordFormTests
     };
 
     [Fact]
-    public async Task A_daily_challenge_set_is_stored_as_before_and_one_stored_before_reads_back_whole()
+    public async Task A_daily_challenge_set_is_stored_in_the_one_stored_form_and_one_stored_before_reads_back_whole()
     {
         await InTempFile(async path =>
         {
             var set = ProgressedSet();
+            string stored = Varnog.Server.Json.StoredRecordJson.Write(set);
+            // What the run-time serializer's defaults stored before: upper-case members.
             string before = JsonSerializer.Serialize(set);
+            Assert.NotEqual(stored, before);
             string userId;
             using (var store = new PlayerStore(path))
             {
@@ -49,12 +52,15 @@ public sealed class StoredRecordFormTests
                 raw.Open();
                 using var cmd = raw.CreateCommand();
                 cmd.CommandText = "SELECT daily_challenges_json FROM players";
-                Assert.Equal(before, (string)cmd.ExecuteScalar()!);
+                Assert.Equal(stored, (string)cmd.ExecuteScalar()!);
+                cmd.CommandText = "UPDATE players SET daily_challenges_json = $json";
+                cmd.Parameters.AddWithValue("$json", before);
+                cmd.ExecuteNonQuery();
             }
             using (var again = new PlayerStore(path))
             {
                 var read = await again.Read(tx => tx.GetDailyChallenges(userId));
-                Assert.Equal(before, JsonSerializer.Serialize(read));
+                Assert.Equal(stored, Varnog.Server.Json.StoredRecordJson.Write(read));
                 Assert.Equal([2L, 500L], read!.Challenges.Select(c => c.Progress));
             }
         });
@@ -112,7 +118,7 @@ public sealed class StoredRecordFormTests
             {
                 raw.Open();
                 using var cmd = raw.CreateCommand();
-                cmd.CommandText = "UPDATE players SET daily_challenges_json = replace(daily_challenges_json, '\"Progress\":2,', '\"Progress\":3,')";
+                cmd.CommandText = "UPDATE players SET daily_challenges_json = replace(daily_challenges_json, '\"progress\":2,', '\"progress\":3,')";
                 Assert.Equal(1, cmd.ExecuteNonQuery());
             }
             Assert.Equal(3L, await store.Transact(tx => tx.GetDailyChallenges(userId)!.Challenges[0].Progress));
