@@ -93,7 +93,7 @@ public class CollectionsScreensBenchmarks
     [Benchmark]
     public int RebuildAlbum()
     {
-        lobby.Refresh();
+        foreach (var icon in lobby.icons) icon.ReInit();
         host.Step(1f / 60);
         return lobby.transform.GetComponentsInChildren<Varnog.Engine.UI.Button>(true).Count(b => b.gameObject.name.StartsWith("Collections_LobbyIcon_", StringComparison.Ordinal));
     }

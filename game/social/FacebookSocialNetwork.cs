@@ -318,7 +318,8 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
             foreach (var friend in list.data) friends[friend.networkUserId] = friend;
             KORVOLogger.Log(LogChannel.FACEBOOK, "Sending friends to server..");
             SendFriends(list);
-            notificationCenter.PostNotification(SocialEvents.FACEBOOK_FRIENDS_RECEIVED, friends);
+            if (notificationCenter is null) KORVOLogger.Error(LogChannel.FACEBOOK, "Notification Center is null", null, false);
+            else notificationCenter.PostNotification(SocialEvents.FACEBOOK_FRIENDS_RECEIVED, friends);
         }
     }
 
@@ -338,22 +339,22 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
 
     static bool IsOAuthError(GraphResult? answer) =>
         answer is not null && !string.IsNullOrEmpty(answer.Error) && answer.ResultDictionary.TryGetValue("error", out var error)
-        && error is IReadOnlyDictionary<string, object?> details && details.TryGetValue("type", out var type) && type as string == "OAuthException";
+        && error is IReadOnlyDictionary<string, object?> details && details.TryGetValue("type", out var type) && type as string == FacebookError.ErrorType.OAuthException;
 
     /// <summary>Two Facebook account problems the player can fix get a dialog; other errors nothing.</summary>
     static void ApplyKnownSubcodes(string errorText)
     {
-        int? subcode = null;
+        FacebookError? error;
         try
         {
-            subcode = Newtonsoft.Json.Linq.JObject.Parse(errorText).Value<int?>("error_subcode");
+            error = Newtonsoft.Json.JsonConvert.DeserializeObject<FacebookError>(errorText);
         }
         catch (Newtonsoft.Json.JsonException ex)
         {
             KORVOLogger.Warning(LogChannel.FACEBOOK, ex.Message + "\nrawError: " + errorText);
             return;
         }
-        string? message = subcode switch
+        string? message = error?.error_subcode switch
         {
             460 => "Looks like your Facebook password may have changed. Please log into the Facebook app and update your password.",
             464 => "Looks like there is a problem with your Facebook account that is preventing us from logging in. Please go to https://www.facebook.com and confirm your account.",

@@ -94,7 +94,7 @@ public partial class SocialCenter
         UserGameData.authoritativeUserChosen = (network, authoritative, extraneous) => UpdateAuthoritativeUser(network, authoritative, extraneous);
         observing.ObserveReplacing(AppEvents.LOBBY_ENTERED, OnLobbyEntered);
         // The link the game was opened with waits as the pending action until the game can take it.
-        korvo.deeplinking.DeepLinkManager.Start().SearchForDeepLinkAction();
+        korvo.deeplinking.DeepLinkManager.Ensure().SearchForDeepLinkAction();
         // The kit start-up creates the networks while the kit is not logged in yet.
         BootstrapData.InitializeSocialNetworks = InitializeSocialNetworks;
     }

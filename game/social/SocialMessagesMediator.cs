@@ -26,7 +26,7 @@ public class SocialMessagesMediator : Mediator
     public void HandleAcceptAll(SocialMessagesView messages)
     {
         view.dispatcher?.Dispatch(Commands.SOCIAL_MESSAGES_ACCEPT_ALL, messages);
-        if (messages.rows.Count == 0) ChangeMessagesViewToEmpty();
+        if (messages.isEmpty) ChangeMessagesViewToEmpty();
     }
 
     public void HandleInviteFriends(SocialMessagesView messages)
@@ -37,7 +37,7 @@ public class SocialMessagesMediator : Mediator
 
     public void HandleRowRemoved(SocialMessagesView messages)
     {
-        if (messages.rows.Count == 0) ChangeMessagesViewToEmpty();
+        if (messages.isEmpty) ChangeMessagesViewToEmpty();
     }
 
     public void ChangeMessagesViewToEmpty() => view.SetAsEmpty();

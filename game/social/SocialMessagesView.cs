@@ -36,6 +36,9 @@ public class SocialMessagesView : View
     [NonSerialized] public List<SocialMessagesRow> rows = new();
     [NonSerialized] public MessageState messageState = MessageState.EMPTY;
 
+    /// <summary>No row is listed (or the list is gone with the view).</summary>
+    public bool isEmpty => rows is null || rows.Count == 0;
+
     public void Refresh(SocialCenter centre)
     {
         UpdateGiftsRemaining(centre.GetCollectsLeftForGiftType(SocialGift.Type.COINS), centre.GetCollectsLeftForGiftType(SocialGift.Type.FREE_SPINS));

@@ -24,8 +24,6 @@ public class BingoLoader : RuntimeAddedScript
         gameDescription.text = descriptions[Random.Shared.Next(descriptions.Count)];
     }
 
-    public void SetProgress(float progress) => gauge?.UpdateGauge(Math.Clamp(progress, 0f, 1f));
-
     /// <summary>Runs the board's build after the wait, then goes away a second later.</summary>
     public void BuildAfter(float seconds, Action build)
     {

@@ -40,6 +40,8 @@ public class BingoProgressDialog : Dialog
     public string bingoGameBoardPrefab = BOARD_TEMPLATE;
 
     [NonSerialized] public ImageGaugeComponent? collectiblesLoadingGauge;
+    /// <summary>The loading view's gauge while a card is dealt; dropped once the board is being built.</summary>
+    [NonSerialized] public ImageGaugeComponent? gameLoadingGauge;
     [NonSerialized] public GameObject? gameLoadingView;
     [NonSerialized] public PlayBingoData? data;
     [NonSerialized] public long leftSeconds = long.MinValue;
@@ -101,10 +103,10 @@ public class BingoProgressDialog : Dialog
         if (timerText != null) timerText.text = Utils.GetTimerText(leftSeconds);
         if (maxRewardText != null) maxRewardText.text = Utils.instance.CoinsToDisplayString(bingoCampaign.maxReward, CoinType.INFLOW);
         collectiblesLoadingGauge = collectiblesLoadingBar != null ? collectiblesLoadingBar.GetComponentInChildren<ImageGaugeComponent>(true) : null;
-        UpdateCollectibleCount(collectedCount, maxCollectibleCount);
+        updateCollectibleCount(collectedCount, maxCollectibleCount);
     }
 
-    public virtual void UpdateCollectibleCount(int count, int maximum)
+    public virtual void updateCollectibleCount(int count, int maximum)
     {
         ShowCount(count, maximum);
         playEnabled = maximum > 0 && count >= maximum && !campaignEnded;
@@ -182,12 +184,13 @@ public class BingoProgressDialog : Dialog
         {
             gameLoadingView = view;
             var loader = RuntimeAddedScript.AttachScript(view, nameof(BingoLoader)) as BingoLoader;
-            loader?.SetProgress(0);
+            gameLoadingGauge = loader?.gauge;
+            gameLoadingGauge?.UpdateGauge(0);
             loader?.ShowDescription(GlobalGameData.instance?.bingoData?.featureDescriptions);
         }
         bus.PostNotification(AppEvents.BINGO_BOARD_OPENED);
         var job = new PlayBingoApiJob();
-        job.ProgressEvent += progress => Loader?.SetProgress(progress);
+        job.ProgressEvent += progress => gameLoadingGauge?.UpdateGauge(Math.Clamp(progress, 0f, 1f));
         job.JobCompleteEvent += j => OnLoaded(((PlayBingoApiJob)j).results?.bingoData);
         job.JobFailedEvent += _ => OnLoadFailed();
         job.Start();
@@ -216,6 +219,7 @@ public class BingoProgressDialog : Dialog
 
     void BuildBoard(PlayBingoData deal)
     {
+        gameLoadingGauge = null;
         BingoGameHandler game;
         if (Pack?.LoadAsset<Template>(bingoGameBoardPrefab) is { } template && EngineObject.Instantiate(template) is { } board)
         {

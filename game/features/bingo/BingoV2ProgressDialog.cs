@@ -42,6 +42,9 @@ public class BingoV2ProgressDialog : BingoProgressDialog
 
     [NonSerialized] public bool enableDialogUpdate;
 
+    /// <summary>The ticks of days 1 to 7, gathered at each refresh.</summary>
+    [NonSerialized] public List<GameObject?> bingoDayTicks = new();
+
     /// <summary>What the texts of those names show, kept for the dialog's own checks.</summary>
     public string ballsShown = "Balls";
     public string winBingoShown = "Win Bingo on any";
@@ -102,8 +105,8 @@ public class BingoV2ProgressDialog : BingoProgressDialog
             ShowDefaults();
             return;
         }
-        var ticks = new[] { bingoDay1Tick, bingoDay2Tick, bingoDay3Tick, bingoDay4Tick, bingoDay5Tick, bingoDay6Tick, bingoDay7Tick };
-        foreach (var tick in ticks) tick?.SetActive(false);
+        bingoDayTicks = [bingoDay1Tick, bingoDay2Tick, bingoDay3Tick, bingoDay4Tick, bingoDay5Tick, bingoDay6Tick, bingoDay7Tick];
+        foreach (var tick in bingoDayTicks) tick?.SetActive(false);
         leftSeconds = campaign.GetBingoV2EndOfDayTimeLeft();
         var definition = GlobalGameData.instance?.bingoData;
         int days = definition?.completionDays ?? 0;
@@ -118,12 +121,12 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         if (!complete && remainingBingoCollect != null) remainingBingoCollect.text = (maximum - count).ToString(CultureInfo.InvariantCulture);
         collectiblesLoadingGauge = collectiblesLoadingBar != null ? collectiblesLoadingBar.GetComponentInChildren<ImageGaugeComponent>(true) : null;
         dayAnimator?.SetIntegerVerbose("totalDays", days);
-        UpdateCollectibleCount(count, maximum);
+        updateCollectibleCount(count, maximum);
         dayEnds = DayEndsText(campaign.GetBingoV2Day() + 1);
         if (dayEndsText != null) dayEndsText.text = dayEnds;
         if (timerText != null) timerText.text = Utils.GetTimerText(Math.Max(0, leftSeconds));
         ShowProgress(record, days, campaign.GetBingoV2Day());
-        for (int i = 0; i < ticks.Length; i++) ticks[i]?.SetActive(dayTicks[i]);
+        for (int i = 0; i < bingoDayTicks.Count; i++) bingoDayTicks[i]?.SetActive(dayTicks[i]);
     }
 
     static string Shorthand(long coins) =>
@@ -170,7 +173,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         if (infoButton != null) infoButton.interactable = false;
     }
 
-    public override void UpdateCollectibleCount(int count, int maximum)
+    public override void updateCollectibleCount(int count, int maximum)
     {
         string shown = BingoHudRules.CountText(count, maximum);
         if (bingoBalls != null) bingoBalls.text = shown;

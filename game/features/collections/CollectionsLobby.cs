@@ -142,12 +142,6 @@ public class CollectionsLobby : RuntimeAddedScript
         if (topBarScript is not null) topBarScript.enabled = enabled;
     }
 
-    /// <summary>Rebuilds the cards from the player's collections.</summary>
-    public void Refresh()
-    {
-        foreach (var icon in icons) icon.ReInit();
-    }
-
     /// <summary>
     /// Scrolls the album so that card idx stands on the centre anchor, the content stopping at either end of its
     /// scroll range instead (all in world space).

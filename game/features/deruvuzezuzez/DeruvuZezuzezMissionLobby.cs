@@ -287,7 +287,4 @@ public class DeruvuZezuzezMissionLobby : RuntimeAddedScript
         if (gameObject != null && gameObject.IsAlive) DestroyUtilities.KorvoDestroy(gameObject);
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
-
-    /// <summary>The old name of the close, kept for its callers.</summary>
-    public void Close() => OnCloseCalled();
 }

@@ -75,7 +75,7 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
     protected override void Start()
     {
         base.Start();
-        observing.Observe(AppEvents.DZ_POWERUP_UPDATED, _ => UpdateTaskData());
+        observing.Observe(AppEvents.DZ_POWERUP_UPDATED, _ => onPowerUpActivated());
         observing.Observe(AppEvents.DZ_MEGABOMB_UPDATED, _ => onMegaBombUpdated());
         observing.Observe(DeruvuZezuzezConstants.TASK_FTUE_ENABLE, _ => TaskFtueEnable());
         observing.Observe(DeruvuZezuzezConstants.TASK_FTUE_DISABLE, _ => TaskFtueDisable());
@@ -119,6 +119,9 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
         if (totalBombsRequired != 0 && taskHealth != null) taskHealth.fillAmount = task.bombsRequiredCurrent / (float)totalBombsRequired;
         onMegaBombUpdated();
     }
+
+    /// <summary>A booster changed the obstacles (a time freeze started or ended): the view follows the record.</summary>
+    public void onPowerUpActivated() => UpdateTaskData();
 
     public void onMegaBombUpdated()
     {

@@ -90,7 +90,7 @@ public static class DeruvuZezuzezUtils
 
     public static void ShowDeruvuZezuzezMissionLobby(string source)
     {
-        if (DeruvuZezuzezMissionLobby.instance is { } open) open.Close();
+        if (DeruvuZezuzezMissionLobby.instance is { } open) open.OnCloseCalled();
         else if (DeruvuZezuzezManager.eventEndTime - TimeUtils.NowInUTC >= -9) DeruvuZezuzezTracker.TrackMissionLobbyEnter(source);
         if (DeruvuZezuzezManager.GetTimeLeftForEvent() < 1 || OtherFeatureLobbyOpen()) return;
         // The container is looked for before the copy is made: a scene without the event's container (the high

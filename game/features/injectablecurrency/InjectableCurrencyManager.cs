@@ -218,22 +218,27 @@ public class InjectableCurrencyManager : SeasonFeatureManager<InjectableCurrency
     public void HandleRewardGrant(JSON? json)
     {
         if (State is null) return;
-        RewardData? reward = null;
+        OnRoundCompleted(DeSerializeData(json) ?? InjectableCurrencyUtils.GetMilestoneRewardDataForCurrentRound());
+    }
+
+    /// <summary>
+    /// The reward a server event carries: the event's id becomes the one the dialog acknowledges; no data object, no
+    /// reward text or an unreadable one gives none.
+    /// </summary>
+    public RewardData? DeSerializeData(JSON? json)
+    {
         try
         {
-            if (json is { isValid: true, jsonDict: not null } && json.getJSON("data") is { jsonDict: not null } data)
-            {
-                serverEventId = json.getString("id", string.Empty, string.Empty);
-                var text = data.getString(InjectableCurrencyConstants.REWARD_EVENT_DATA, string.Empty, string.Empty);
-                if (!string.IsNullOrEmpty(text)) reward = JSONService.Deserialize<RewardData>(text);
-            }
+            if (json is not { isValid: true, jsonDict: not null } || json.getJSON("data") is not { jsonDict: not null } data) return null;
+            serverEventId = json.getString("id", string.Empty, string.Empty);
+            var text = data.getString(InjectableCurrencyConstants.REWARD_EVENT_DATA, string.Empty, string.Empty);
+            return string.IsNullOrEmpty(text) ? null : JSONService.Deserialize<RewardData>(text);
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or ArgumentException)
         {
             KORVOLogger.Warning(LogChannel.INJECTABLECURRENCY, "unreadable reward of a server event: " + e.Message);
-            reward = null;
+            return null;
         }
-        OnRoundCompleted(reward ?? InjectableCurrencyUtils.GetMilestoneRewardDataForCurrentRound());
     }
 
     public void OnRoundCompleted(RewardData? reward)

@@ -437,11 +437,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
                 openChest.animator?.SetTriggerVerbose("COLLECT");
                 yield return new WaitForSeconds(5f);
             }
-            if (currentStatus != cachedStatus)
-            {
-                if (cachedStatus == Status.COMPACT) Compact();
-                else Expand();
-            }
+            if (currentStatus != cachedStatus) RestoreCachedToasterStatus();
             GlobalGameData.instance?.prizeChestData?.GetByIndex(result.keyType)?.SetKeyCount(0);
             UpdateTexts();
             if (openChest is not null) DestroyUtilities.KorvoDestroy(openChest.gameObject);
@@ -481,8 +477,14 @@ public class PrizeChestController : Behaviour, IPreparesForStart
     IEnumerator RestoreStatus()
     {
         yield return new WaitForSeconds(timeBeforeRestoringState);
-        if (cachedStatus == Status.COMPACT) Compact();
-        else Expand();
+        RestoreCachedToasterStatus();
         SetInteractable(tabButton, true);
+    }
+
+    /// <summary>The toaster goes back to the status it had before the presentation.</summary>
+    public void RestoreCachedToasterStatus()
+    {
+        if (cachedStatus == Status.EXPANDED) Expand();
+        else Compact();
     }
 }

@@ -35,20 +35,21 @@ public class PrizeChestBetTier
     public long qualifyingBet;
     public PrizeChestLootTable lootTable = new();
 
-    int keyCount;
+    /// <summary>The player's keys of this tier while the app runs: loaded from the player state, then each spin's.</summary>
+    public int curKeyCount;
 
     /// <summary>The key overlay's definition for this tier.</summary>
     public string overlayDefinitionKey => OVERLAY_DEFINITION_PREFIX + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void UpdateFromUserData() =>
-        keyCount = UserGameData.instance.prizeChestProgressState?.keyProgress is { } progress
+        curKeyCount = UserGameData.instance.prizeChestProgressState?.keyProgress is { } progress
             && progress.TryGetValue(index.ToString(System.Globalization.CultureInfo.InvariantCulture), out var keys) ? keys : 0;
 
-    public int GetKeyCount() => keyCount;
+    public int GetKeyCount() => curKeyCount;
 
-    public void SetKeyCount(int keys) => keyCount = keys;
+    public void SetKeyCount(int keys) => curKeyCount = keys;
 
-    public string GetKeyCountFormatted() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", keyCount, lootTable?.keyRequirement ?? 0);
+    public string GetKeyCountFormatted() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", curKeyCount, lootTable?.keyRequirement ?? 0);
 }
 
 /// <summary>What opens a prize chest.</summary>

@@ -7,9 +7,10 @@ namespace korvo.deeplinking;
 /// <summary>
 /// Turns a link from outside the game (the app link the activity was opened with, the deferred app link, a URL
 /// message) into a deep-link action. While the game starts up the action waits as the pending one (a newer link
-/// replaces it) for the navigator or the lobby; once the game has a location, links run at once.
+/// replaces it) for the navigator or the lobby; once the game has a location, links run at once. A scene object
+/// kept across scene loads from start-up on.
 /// </summary>
-public class DeepLinkManager
+public class DeepLinkManager : Behaviour
 {
     public const string HOST = "host";
     public const string PATH = "path";
@@ -21,8 +22,8 @@ public class DeepLinkManager
     public const string UNLOCK_ACTION = "unlock";
     public const string MULTI_USER_REWARD_ACTION = "mur";
 
-    /// <summary>The manager, present once the social subsystem has started it.</summary>
-    public static DeepLinkManager? instance { get => instance_perGame.Value; set => instance_perGame.Value = value; }
+    /// <summary>The manager, set when its object is created and cleared when it is destroyed.</summary>
+    public static DeepLinkManager? instance { get => instance_perGame.Value; private set => instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<DeepLinkManager?> instance_perGame = new();
 
     public AbstractDeepLinkAction? deepLinkAction;
@@ -31,28 +32,47 @@ public class DeepLinkManager
 
     readonly ObservedNotifications observing = new();
 
-    /// <summary>Creates the one manager and has it read the activity's link at every focus change (gained or lost).</summary>
-    public static DeepLinkManager Start()
+    /// <summary>The one manager: made on its own object, kept across scene loads, when there is none yet.</summary>
+    public static DeepLinkManager Ensure()
     {
-        if (instance is { } running) return running;
-        var manager = new DeepLinkManager();
-        instance = manager;
-        manager.observing.ObserveEach([AppEvents.ON_APPLICATION_FOCUS, AppEvents.ON_APPLICATION_UNFOCUS], manager.OnFocus);
-        manager.observing.Observe(SocialEvents.FACEBOOK_INIT_COMPLETE, manager.OnFacebookInitComplete);
-        return manager;
+        if (instance is { } running && running.IsAlive) return running;
+        var go = new GameObject(nameof(DeepLinkManager));
+        DontDestroyOnLoad(go);
+        return go.AddComponent<DeepLinkManager>();
+    }
+
+    /// <summary>Reads the activity's link at every focus change (gained or lost) and the deferred link once the social library is ready.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        instance = this;
+        observing.ObserveEach([AppEvents.ON_APPLICATION_FOCUS, AppEvents.ON_APPLICATION_UNFOCUS], OnFocus);
+        observing.Observe(SocialEvents.FACEBOOK_INIT_COMPLETE, OnFacebookInitComplete);
     }
 
     // The link the game was installed through comes from the social network's library once it is ready.
     void OnFacebookInitComplete(INotification notification) =>
         Varnog.Engine.Facebook.FB.FetchDeferredAppLinkData(answer => HandleUrl(answer.Url));
 
-    /// <summary>Stops reading links and drops the pending action.</summary>
+    /// <summary>Stops reading links and drops the pending action, with the manager's object.</summary>
     public static void Stop()
     {
         if (instance is not { } manager) return;
-        manager.observing.StopObserving();
-        manager.ClearAction();
-        instance = null;
+        manager.TearDown();
+        if (manager.IsAlive) DestroyImmediate(manager.gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        TearDown();
+        base.OnDestroy();
+    }
+
+    void TearDown()
+    {
+        observing.StopObserving();
+        ClearAction();
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     void OnFocus(INotification notification)

@@ -224,7 +224,7 @@ public class DeruvuZezuzezEndToEndTests
         WaitForDialog<DeruvuZezuzezInfoDialog>(game, "the rules");
         game.Click(((DeruvuZezuzezInfoDialog)Showing!).closeButton!.gameObject);
         game.RunUntil(() => DeruvuZezuzezMissionLobby.instance is { ftueProcessing: false }, "the map in the main lobby", 60 * 10);
-        DeruvuZezuzezMissionLobby.instance!.Close();
+        DeruvuZezuzezMissionLobby.instance!.OnCloseCalled();
         game.RunUntil(() => DeruvuZezuzezMissionLobby.instance is null, "the map closed", 600);
 
         game.RunUntilCalm(() => { if (Showing is { } other and not PleaseWaitDialog) other.Cancel(); }, "a calm main lobby");

@@ -44,7 +44,7 @@ public sealed class BingoDialogTests : IDisposable
     public void One_ball_missing_shows_the_count_and_play_does_nothing()
     {
         var dialog = new BingoV2ProgressDialog();
-        dialog.UpdateCollectibleCount(9, 10);
+        dialog.updateCollectibleCount(9, 10);
         Assert.Equal("Collect 1 more Bingo Ball to start the Bingo!", dialog.collectText);
         Assert.Equal("Ball", dialog.ballsShown);
         Assert.False(dialog.Play());

@@ -917,7 +917,7 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
             DeruvuZezuzezUtils.ShowDeruvuZezuzezMissionLobby("HUD");
             var map = Assert.Single(container.GetComponentsInChildren<DeruvuZezuzezMissionLobby>(true));
             Assert.Same(container.transform, map.transform.parent);
-            map.Close();
+            map.OnCloseCalled();
             bed.Host.Step();
             DeruvuZezuzezUtils.ShowDeruvuZezuzezNodeLobby("HUD");
             var node = Assert.Single(container.GetComponentsInChildren<DeruvuZezuzezNodeManager>(true));

@@ -226,7 +226,7 @@ public sealed class NavigationFlowTests : IDisposable
     public void An_unlock_link_at_start_unlocks_the_machine_once_it_has_loaded()
     {
         bed.AddMachine("m7");
-        DeepLinkManager.instance = new DeepLinkManager { deepLinkAction = new DeepLinkUnlockMachineAction("m7") };
+        DeepLinkManager.Ensure().deepLinkAction = new DeepLinkUnlockMachineAction("m7");
         var unlockedWhenLoaded = false;
         bed.Host.Engine.Scenes.sceneLoaded += (scene, _) =>
         {
@@ -235,7 +235,7 @@ public sealed class NavigationFlowTests : IDisposable
         };
 
         LoadApplication();
-        Assert.Null(DeepLinkManager.instance.deepLinkAction);
+        Assert.Null(DeepLinkManager.instance!.deepLinkAction);
         Assert.Equal(TransitionContext.AppLoadToMachine, transitionContext);
         bed.Settle();
 
@@ -254,10 +254,10 @@ public sealed class NavigationFlowTests : IDisposable
         EnterMainLobby();
 
         LoadLobby(Location.VipLobby);
-        DeepLinkManager.instance = new DeepLinkManager { deepLinkAction = new DeepLinkUnlockMachineAction("m9") };
+        DeepLinkManager.Ensure().deepLinkAction = new DeepLinkUnlockMachineAction("m9");
         bed.StepUntil(() => transitionContext == TransitionContext.GenericMachine);
         Assert.Equal(0, bed.Recorder.Count("AppEventSceneChangeComplete"));
-        Assert.Null(DeepLinkManager.instance.deepLinkAction);
+        Assert.Null(DeepLinkManager.instance!.deepLinkAction);
         bed.Settle();
 
         Assert.Equal(Location.Machine, currentLocation);
@@ -290,14 +290,14 @@ public sealed class NavigationFlowTests : IDisposable
         bed.AddMachine("m3");
         var play = new DeepLinkPlayMachineAction("m3");
         Assert.Equal("M3", play.machineId);
-        DeepLinkManager.instance = new DeepLinkManager { deepLinkAction = play };
+        DeepLinkManager.Ensure().deepLinkAction = play;
         LoadApplication();
         bed.Settle();
         Assert.Equal(Location.Machine, currentLocation);
         Assert.Equal("m3", lastRequestedMachineId);
         Assert.Empty(UserGameData.instance.organicallyUnlockedMachines);
 
-        DeepLinkManager.instance = new DeepLinkManager { deepLinkAction = new DeepLinkLoadSceneAction("viplobby") };
+        DeepLinkManager.Ensure().deepLinkAction = new DeepLinkLoadSceneAction("viplobby");
         LoadApplication();
         bed.Settle();
         Assert.Equal(Location.VipLobby, currentLocation);

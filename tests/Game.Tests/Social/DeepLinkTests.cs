@@ -66,7 +66,7 @@ public sealed class DeepLinkTests : IDisposable
     {
         const string alphabet = "ab=&%?/+ 1Z\u00e9";
         var random = new Random(7);
-        var manager = DeepLinkManager.Start();
+        var manager = DeepLinkManager.Ensure();
         for (int i = 0; i < 2000; i++)
         {
             var text = new string(Enumerable.Range(0, random.Next(0, 24)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
@@ -94,7 +94,7 @@ public sealed class DeepLinkTests : IDisposable
     [Fact]
     public void An_app_link_is_read_once_in_any_case_and_a_url_message_takes_its_host_as_it_stands()
     {
-        var manager = DeepLinkManager.Start();
+        var manager = DeepLinkManager.Ensure();
         AndroidJavaSimulator.DeepLinkHost = "PLAY";
         AndroidJavaSimulator.DeepLinkQuery = "id=m17";
 
@@ -119,7 +119,7 @@ public sealed class DeepLinkTests : IDisposable
     public void Every_focus_change_gained_or_lost_reads_the_link_until_the_manager_stops(bool gained)
     {
         var focusChange = gained ? AppEvents.ON_APPLICATION_FOCUS : AppEvents.ON_APPLICATION_UNFOCUS;
-        var manager = DeepLinkManager.Start();
+        var manager = DeepLinkManager.Ensure();
         AndroidJavaSimulator.DeepLinkHost = "PLAY";
         AndroidJavaSimulator.DeepLinkQuery = "id=m17";
 
@@ -145,7 +145,7 @@ public sealed class DeepLinkTests : IDisposable
         Varnog.Engine.Facebook.FB.DeferredAppLink = url;
         try
         {
-            var manager = DeepLinkManager.Start();
+            var manager = DeepLinkManager.Ensure();
             Assert.Null(manager.deepLinkAction);
 
             korvo.notifications.NotificationCenter.instance.PostNotification(korvo.social.SocialEvents.FACEBOOK_INIT_COMPLETE);
@@ -163,7 +163,7 @@ public sealed class DeepLinkTests : IDisposable
     [Fact]
     public void During_start_up_the_newer_link_replaces_the_pending_one_and_once_the_game_has_a_place_links_run_at_once()
     {
-        var manager = DeepLinkManager.Start();
+        var manager = DeepLinkManager.Ensure();
         manager.HandleForUrlComponents(new Dictionary<string, string> { ["host"] = "play", ["path"] = "/m17" });
         manager.HandleForUrlComponents(new Dictionary<string, string> { ["host"] = "scene", ["path"] = "/viplobby" });
         var scene = Assert.IsType<DeepLinkLoadSceneAction>(manager.deepLinkAction);

@@ -141,4 +141,34 @@ public sealed class FacebookConnectTests : IDisposable
         // A refreshed token fetches the friends (and app requests) again.
         Assert.Equal(oauth ? 1 : 0, refreshed);
     }
+    [Theory]
+    // A friends call failing with a Facebook account problem the player can fix tells the player how; others say nothing.
+    [InlineData("""{"message":"changed","code":190,"error_subcode":460,"type":"OAuthException"}""", "Looks like your Facebook password may have changed. Please log into the Facebook app and update your password.")]
+    [InlineData("""{"message":"checkpoint","code":190,"error_subcode":464,"type":"OAuthException"}""", "Looks like there is a problem with your Facebook account that is preventing us from logging in. Please go to https://www.facebook.com and confirm your account.")]
+    [InlineData("""{"message":"other","code":2,"error_subcode":99,"type":"Other"}""", null)]
+    [InlineData("Service down", null)]
+    public void A_friends_error_with_a_known_account_problem_shows_its_dialog(string error, string? message)
+    {
+        var shown = new List<GenericDialogProperties>();
+        DialogTestKit.Register<RecordingDialog>(GenericDialogView.DIALOG_KEY);
+        DialogManager.instance!.DialogRequested += (key, parameters) =>
+        {
+            if (key == GenericDialogView.DIALOG_KEY && parameters.GetValueOrDefault(GenericDialogView.PROPERTIES_KEY) is GenericDialogProperties properties) shown.Add(properties);
+        };
+        FB.GraphAnswer = (query, method, _) =>
+        {
+            queries.Add(query);
+            if (query.StartsWith("/me?", StringComparison.Ordinal)) return new GraphResult("""{"id":"fb-b","name":"Bob Ray"}""");
+            return query.StartsWith("/me/friends", StringComparison.Ordinal) ? new GraphResult(string.Empty, error) : new GraphResult("""{"data":[]}""");
+        };
+        var network = Network();
+        network.MakeRequestForUserData(null, null, 0);
+        bed.Host.RunFrames(3);
+        Assert.Single(connects).answer(new ConnectNetworkServletResult { statusCode = 200, resultCode = ConnectNetworkServletResult.ResultCode.CONNECTED });
+        bed.Host.RunFrames(8);
+
+        Assert.Equal(message is null ? [] : new[] { ("Problem Logging Into Facebook", message) }, shown.Select(p => (p.headline, p.message)).Distinct());
+        // The failed friends call is asked once more, whatever the error said.
+        Assert.Equal(2, queries.Count(q => q.StartsWith("/me/friends", StringComparison.Ordinal)));
+    }
 }

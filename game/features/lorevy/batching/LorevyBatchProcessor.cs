@@ -72,7 +72,6 @@ public class LorevyBatchProcessor
         }
     }
 
-    /// <summary>Sends everything not yet sent, after the given jobs; none when nothing is stored and nothing is in flight.</summary>
     /// <summary>
     /// The periodic flush while a story is played: whenever no flush is on its way, the choices made so far go out and
     /// the next round waits the given seconds; while one is on its way, it looks again the next frame.
@@ -90,6 +89,7 @@ public class LorevyBatchProcessor
         }
     }
 
+    /// <summary>Sends everything not yet sent, after the given jobs; none when nothing is stored and nothing is in flight.</summary>
     public static DependentJob? FlushAll(LorevyFlushResultHandler handler, DependentJob[]? dependencies) => instance.FlushAllStored(handler, dependencies);
 
     FlushLorevyDataJob? FlushAllStored(LorevyFlushResultHandler handler, DependentJob[]? dependencies)

@@ -29,6 +29,7 @@ public class ChapterRewardDialogComponent : RuntimeAddedScript
         var game = LorevyGameState.instance;
         if (chapterCompleteText != null) chapterCompleteText.text = Headline(game.currentChapterId);
         RegisterButtonClick(ctaButton, OnChapterRewardCollect);
+        rollUpComponent?.SetStrategy(new DefaultRollUpStrategy());
         rollUpComponent?.SetTargetWithDuration(game.chapterReward?.reward ?? 0, rollUpDuration, false);
         LorevyTracker.TrackChapterComplete();
         LorevyFTUETrigger.instance.CheckAndTriggerFtue(VisualTriggerEvent.LOREVY_CHAPTER_REWARD);

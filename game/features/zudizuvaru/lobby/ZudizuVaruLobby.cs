@@ -288,9 +288,6 @@ public class ZudizuVaruLobby : RuntimeAddedScript
         CloseLobby();
     }
 
-    /// <summary>Kept for callers that closed the screen before it had its own close rules.</summary>
-    public void Close() => OnClose();
-
     public void CloseLobby()
     {
         if (closed) return;
