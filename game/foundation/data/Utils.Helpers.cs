@@ -66,7 +66,8 @@ public partial class Utils
         return GameIcons.GetValue(texture, t => new Sprite(t, new RectF(0, 0, t.Width, t.Height), Vector2.Zero, default, 100f, iconName));
     }
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> GameIcons = new();
+    static System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite> GameIcons => GameIcons_perGame.Value;
+    private static readonly global::Varnog.Engine.GameStatic<System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Sprite>> GameIcons_perGame = new(() => new());
 
     public string PrependForMagicSpins(string text) => text.StartsWith(MAGIC_SPIN_PREPEND, StringComparison.Ordinal) ? text : MAGIC_SPIN_PREPEND + text;
 
