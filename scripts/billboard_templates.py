@@ -152,7 +152,24 @@ def frenzy_page():
         rows.append(text("Jackpot%dAmount" % (i + 1), "0", 170, 44, 58, y, size=26))
     return {"format": 1, "name": name, "root": {
         "name": name, "layer": 5, "rectTransform": rect(W, H),
-        "children": [page_art("BillboardPage_ProgressiveFrenzy_Art"), text("Title", "PROGRESSIVE FRENZY", W - 30, 80, 0, 145, size=30)] + rows}}
+        "children": [page_art("BillboardPage_ProgressiveFrenzy_Art"), glitter(0, 145),
+                     text("Title", "PROGRESSIVE FRENZY", W - 30, 80, 0, 145, size=30)] + rows}}
+
+
+def glitter(x, y):
+    # Sparkles rising from behind the title. They are cut to the billboard's window like the page's picture (the
+    # billboard hands every clipped renderer of a page its window), so none shows beyond the page as it slides; the
+    # cut follows the window every frame. The system does not start itself: it starts before the page's first frame,
+    # once the billboard has placed the page and handed it the window. The marker shows the emitter in the editor.
+    return {"name": "Glitter", "layer": 5, "rectTransform": rect(10, 10, x, y),
+            "components": [
+                {"type": "Varnog.Engine.ParticleSystem", "fields": {
+                    "sprite": {"$asset": "BillboardGlitter"}, "playOnAwake": False, "loop": True, "duration": 4,
+                    "emissionRate": 16, "maxParticles": 40, "startLifetime": 1.0, "startSpeed": 60, "spreadAngle": 70,
+                    "gravity": -10, "startSize": 22, "endSize": 6, "startColor": "#FFF3B0FF", "endColor": "#FFB30000"}},
+                {"type": "ParticleFrameDelay"},
+                {"type": "ClippedParticlesComponent", "fields": {"updateMaskEveryFrame": True}},
+                {"type": "PrimitiveGizmo", "fields": {"shape": "Sphere", "color": "#FFD54F", "size": 12}}]}
 
 
 def write(name, doc, comment):

@@ -185,23 +185,51 @@ public sealed class ParticleSystem : Renderer
         });
     }
 
-    /// <summary>Draws the particles in the pass of the canvas that holds the system (positions and sizes in its units).</summary>
+    /// <summary>
+    /// Draws the particles in the pass of the canvas that holds the system (positions and sizes in its units), cut to
+    /// its material's clip rectangle and mask when it has them, as a sprite in the same pass is.
+    /// </summary>
     internal void DrawInCanvas(UIDrawContext context)
     {
+        if (_particles.Count == 0) return;
         Span<Vector2> corners = stackalloc Vector2[4];
         var tint = ActiveMaterial?.color ?? Color.white;
         var toUi = context.HolderInverse;
         var unit = Vector3.TransformNormal(new Vector3(lossyUnit, 0, 0), toUi).Length();
-        foreach (var p in _particles)
+        var backend = context.Backend;
+        var clip = ClipShading.ClipRectOf(ActiveMaterial);
+        var masked = false;
+        if (clip is { } c)
         {
-            var t = p.Age / p.Lifetime;
-            var px = MathUtil.LerpUnclamped(startSize, endSize, t) * unit;
-            var color = Color.Lerp(startColor, endColor, t) * tint;
-            color = color with { a = color.a * context.Alpha };
-            if (color.a <= 0 || px <= 0) continue;
-            var ui = Vector3.Transform(p.Position, toUi);
-            var center = new Vector2(ui.X, RectTransform.ReferenceSize.Y - ui.Y);
-            DrawParticle(context.Backend, center, px, color, corners);
+            // The clip rectangle is in world units, which here are the canvas's reference pixels (y up).
+            var a = UIDrawContext.ToScreen(toUi, c.x, c.y);
+            var b = UIDrawContext.ToScreen(toUi, c.xMax, c.yMax);
+            var screen = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            backend.PushClip(screen);
+            if (ClipShading.TryGetMask(ActiveMaterial, out var mask, out _))
+            {
+                backend.PushMask(mask, new RectF(0, 0, mask.Width, mask.Height), screen);
+                masked = true;
+            }
+        }
+        try
+        {
+            foreach (var p in _particles)
+            {
+                var t = p.Age / p.Lifetime;
+                var px = MathUtil.LerpUnclamped(startSize, endSize, t) * unit;
+                var color = Color.Lerp(startColor, endColor, t) * tint;
+                color = color with { a = color.a * context.Alpha };
+                if (color.a <= 0 || px <= 0) continue;
+                var ui = Vector3.Transform(p.Position, toUi);
+                var center = new Vector2(ui.X, RectTransform.ReferenceSize.Y - ui.Y);
+                DrawParticle(backend, center, px, color, corners);
+            }
+        }
+        finally
+        {
+            if (masked) backend.PopMask();
+            if (clip is not null) backend.PopClip();
         }
     }
 

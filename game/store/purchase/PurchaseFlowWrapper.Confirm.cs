@@ -69,18 +69,18 @@ public partial class PurchaseFlowWrapper
         bool popcorn = code == "ps" && Features.PopcornSale.PopcornSaleUtils.IsFeatureActive();
         if (popcorn)
         {
-            Features.PopcornSale.PopcornSaleTracker.TrackPopcornSalePurchase(product, res.userCoinValue, UserGameData.instance.vipPoints);
+            Features.PopcornSale.PopcornSaleTracker.TrackPopcornSalePurchase(product, res);
             TrackServiceManager.TrackPopcornProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         bool milestone = code == "mls" && Features.MilestoneSale.MilestoneSaleUtils.IsExperimentEnabled();
         if (milestone)
         {
-            Features.MilestoneSale.MilestoneSaleTracker.TrackMilestoneSalePurchase(product, res.userCoinValue, UserGameData.instance.milestoneSaleState);
+            Features.MilestoneSale.MilestoneSaleTracker.TrackMilestoneSalePurchase(product, res, UserGameData.instance.milestoneSaleState);
             TrackServiceManager.TrackMilestoneSalePurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         if (code == "gr" && Features.GoldRushSale.GoldRushSaleUtils.IsFeatureActive())
         {
-            Features.GoldRushSale.GoldRushSaleTracker.TrackGoldRushSalePurchase(product, res.userCoinValue, UserGameData.instance.vipPoints);
+            Features.GoldRushSale.GoldRushSaleTracker.TrackGoldRushSalePurchase(product, res);
             TrackServiceManager.TrackGoldRushProductPurchase(product.id, string.Empty, requestID, product, provider, 0);
         }
         bool stamps = StampCardRampManager.IsStampCardEnabled && StampCardUtil.IsStampCardSupportedForProduct(product.trigger)

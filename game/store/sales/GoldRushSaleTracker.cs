@@ -53,8 +53,10 @@ public static class GoldRushSaleTracker
     public const string PAID_CREDIT = "paid_credit";
 
     /// <summary>The coins, bonus, VIP points, vault and store bonuses of a gold rush purchase; rows of no change are not sent.</summary>
-    public static void TrackGoldRushSalePurchase(ProductDefinition product, long userCoinValue, long vipPoints)
+    /// <remarks>Called before the player's balance takes the reply, so the player's VIP points are those from before the purchase.</remarks>
+    public static void TrackGoldRushSalePurchase(ProductDefinition product, BuyProductTOLVAResult result)
     {
+        long userCoinValue = result.userCoinValue, vipPoints = UserGameData.instance.vipPoints;
         string price = PriceText(product), where = Framework.FeatureUtils.GetLocationForSaleTrack();
         Vantrel.Tolva.Services.Track.Taxonomy Taxo(string? clazz, string genus) => new(PURCHASE, LQ_SALE, clazz ?? string.Empty, price, genus);
         TrackServiceManager.TrackEconomy("coins", PAID_CREDIT, Taxo(product.id, where), 0, product.coinValue, userCoinValue, 0, product.coinValue, 0);

@@ -43,9 +43,9 @@ public static class MilestoneSaleTracker
     public const string MILESTONE_SALE_PAID_CREDIT = "paid_credit";
 
     /// <summary>The coins of a milestone purchase, under the trigger that offered it.</summary>
-    public static void TrackMilestoneSalePurchase(ProductDefinition product, long userCoinValue, MilestoneSaleState? state) =>
+    public static void TrackMilestoneSalePurchase(ProductDefinition product, BuyProductTOLVAResult result, MilestoneSaleState? state) =>
         TrackServiceManager.TrackEconomy("coins", MILESTONE_SALE_PAID_CREDIT,
             new Vantrel.Tolva.Services.Track.Taxonomy(MILESTONE_SALE_PURCHASE_KINGDOM, SALE_KINGDOM, product.id, product.price.ToString(CultureInfo.InvariantCulture),
                 (state?.lastSaleTrigger ?? MilestoneSaleTrigger.NONE).ToString()),
-            0, product.coinValue, userCoinValue, 0, product.coinValue, 0);
+            0, product.coinValue, result.userCoinValue, 0, product.coinValue, 0);
 }

@@ -53,9 +53,14 @@ public static class PopcornSaleTracker
         TrackServiceManager.TrackCount(POPCORN_GAME_ACTION_COUNTER, POPCORN_SALE_TAG, "pack_selected", product.id,
             PercentText(GetBonusPercentForProduct(product)), "click", 1);
 
-    /// <summary>The coins, the bonus and the VIP points the purchase brought; rows of no change are not sent.</summary>
-    public static void TrackPopcornSalePurchase(ProductDefinition product, long userCoinValue, long vipPoints)
+    /// <summary>
+    /// The coins, the bonus and the VIP points the purchase brought; rows of no change are not sent. Called once the
+    /// server has confirmed the purchase and before the player's balance takes the reply, so the player's VIP points
+    /// are still those from before it.
+    /// </summary>
+    public static void TrackPopcornSalePurchase(ProductDefinition product, BuyProductTOLVAResult result)
     {
+        long userCoinValue = result.userCoinValue, vipPoints = UserGameData.instance.vipPoints;
         string price = product.price.ToString(CultureInfo.InvariantCulture), where = GetLocationForTrack();
         Taxonomy Taxo(string genus) => new(POPCORN_SALE_PURCHASE_KINGDOM, "popcornsale", product.id, price, genus);
         long vip = product.GetVipValue();

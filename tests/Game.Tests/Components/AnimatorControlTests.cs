@@ -192,4 +192,18 @@ public sealed class AnimatorControlTests : IDisposable
         Assert.NotEmpty(moonStates);
         Assert.Empty(FixIt);
     }
+
+    [Fact]
+    public void The_snowy_machines_aurora_band_is_drawn_over_the_sky_and_under_the_stars_and_moon()
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "frostpeak"))!;
+        var sky = pack.LoadAsset<Varnog.Engine.Templates.Template>("VxcMachine")!.Instantiate()!.transform.Find("Background")!;
+        bed.Host.Step();
+
+        var aurora = sky.Find("Aurora")!.GetComponent<Varnog.Engine.MeshRenderer>()!;
+        var backdrop = sky.Find("Sky")!.GetComponent<Varnog.Engine.SpriteRenderer>()!;
+        var over = sky.Find("Stars")!.GetComponentsInChildren<Varnog.Engine.SpriteRenderer>().Append(sky.Find("Moon")!.GetComponent<Varnog.Engine.SpriteRenderer>()!).ToList();
+        Assert.True(aurora.sortingOrder > backdrop.sortingOrder, "the band is under the sky");
+        Assert.All(over, r => Assert.True(r.sortingOrder > aurora.sortingOrder, r.name + " is under the band"));
+    }
 }

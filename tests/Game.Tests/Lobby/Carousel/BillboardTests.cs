@@ -140,6 +140,42 @@ public sealed class BillboardTests : IDisposable
         foreach (var picture in pictures) AssertNear(moved, Cut(picture));
     }
 
+    [Fact]
+    public void The_frenzy_pages_glitter_starts_with_the_page_and_is_cut_to_the_billboards_window_as_the_page_slides()
+    {
+        pack = AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks-src", LobbyAssetPacks.LOBBY_BILLBOARD_ICONS))!;
+        var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Varnog.Engine.UI.Canvas>();
+        var made = pack.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!.Instantiate(canvas.transform, false)!;
+        var icon = made.GetComponent<LobbyBillboardIconComponent>()!;
+        icon.Initialize([pack.LoadAsset<Template>("BillboardPage_Store")!, pack.LoadAsset<Template>("BillboardPage_ProgressiveFrenzy")!], null, null, [new(), new()]);
+        var glitter = icon.pageContainers[1]!.GetComponentInChildren<Varnog.Engine.ParticleSystem>()!;
+        // It does not start itself, and its editor marker is gone as soon as the page is built.
+        Assert.False(glitter.playOnAwake);
+        Assert.Null(glitter.GetComponent<PrimitiveGizmo>());
+        bed.Host.RenderEnabled = true;
+        bed.Host.Step();
+        Assert.True(glitter.isPlaying);
+
+        var window = icon.pageClippingSprite!;
+        var clip = (RectTransform)window.transform.parent!;
+        Assert.Same(window.sprite!.texture, glitter.material.GetTexture("_MaskTex"));
+        // Let sparkles come, then slide to the frenzy page: the cut moves with the page's window, not with the page.
+        for (var i = 0; i < 30; i++) bed.Host.Step();
+        icon.animator!.SetTrigger("GoToNextPage");
+        for (var i = 0; i < 30; i++) bed.Host.Step();
+        var commands = bed.Host.Renderer.Commands;
+        var sparkles = commands.Where(c => c.Kind == Varnog.Engine.Rendering.DrawKind.Texture && c.Texture == glitter.sprite!.texture).ToList();
+        Assert.NotEmpty(sparkles);
+        var expected = clip.GetScreenRect();
+        Assert.All(sparkles, c =>
+        {
+            Assert.Same(window.sprite!.texture, c.Mask.Texture);
+            AssertNear(expected, c.Mask.Screen);
+            AssertNear(expected, c.Clip!.Value);
+        });
+    }
+
     static void AssertNear(RectF expected, RectF actual)
     {
         Assert.Equal(expected.x, actual.x, 0.5f);

@@ -53,7 +53,7 @@ public sealed class SaleTrackingTests : IDisposable
     {
         experiments[Experiments.QRXPopcornSale.KEY] = new() { ["packs"] = "ps1", ["bonus"] = bonus };
 
-        PopcornSaleTracker.TrackPopcornSalePurchase(new ProductDefinition { id = "ps1", trigger = "ps", price = 4.99f, coinValue = 1000 }, 5000, 0);
+        PopcornSaleTracker.TrackPopcornSalePurchase(new ProductDefinition { id = "ps1", trigger = "ps", price = 4.99f, coinValue = 1000 }, new BuyProductTOLVAResult { userCoinValue = 5000 });
 
         var details = t.Economy.Where(e => e.Contains("details")).ToList();
         Assert.Equal(sent, details.Count == 1);
@@ -117,13 +117,16 @@ public sealed class SaleTrackingTests : IDisposable
         if (vault) (product.vaultGrantFlag, product.vaultInfo) = (true, new VaultInfo { id = 1, count = 2 });
         var economy = recorder;
         rows = rows.Replace("Here", Framework.FeatureUtils.GetLocationForSaleTrack());
+        // The reply already holds the points this purchase brought; the player's balance has not taken it yet.
+        t.Player.vipPoints = 10;
+        var reply = new BuyProductTOLVAResult { userCoinValue = 5000, vipPoints = 10 + product.GetVipValue() };
 
         switch (trigger)
         {
-            case "ps": PopcornSaleTracker.TrackPopcornSalePurchase(product, 5000, 10); break;
-            case "gr": GoldRushSaleTracker.TrackGoldRushSalePurchase(product, 5000, 10); break;
+            case "ps": PopcornSaleTracker.TrackPopcornSalePurchase(product, reply); break;
+            case "gr": GoldRushSaleTracker.TrackGoldRushSalePurchase(product, reply); break;
             default:
-                Features.MilestoneSale.MilestoneSaleTracker.TrackMilestoneSalePurchase(product, 5000,
+                Features.MilestoneSale.MilestoneSaleTracker.TrackMilestoneSalePurchase(product, reply,
                     new Features.MilestoneSale.MilestoneSaleState { lastSaleTrigger = Features.MilestoneSale.MilestoneSaleTrigger.BIG_WIN });
                 break;
         }
@@ -132,5 +135,8 @@ public sealed class SaleTrackingTests : IDisposable
         Assert.All(economy.EconomyEvents, e => Assert.Equal(("purchase", "p1", "4.99"), (e.taxonomy!.Kingdom, e.taxonomy.Class, e.taxonomy.Family)));
         // The bonus row carries the percent as its paid change: 25 for the popcorn pack, 55 for the gold rush pack's 0.555.
         if (trigger != "mls") Assert.Equal(trigger == "ps" ? 25 : 55, economy.EconomyEvents[1].amount);
+        // Coins are totalled at the reply's balance, VIP points at the player's points before the purchase plus the ones it brought.
+        Assert.Equal(5000, economy.EconomyTotals.Single(e => e.currency == "coins").total!.Value);
+        if (trigger != "mls") Assert.Equal(10 + product.GetVipValue(), economy.EconomyTotals.Single(e => e.currency == "vip_points").total!.Value);
     }
 }
