@@ -555,4 +555,31 @@ public sealed class ContentPackTests : IAsyncLifetime
         foreach (var i in instances) EngineObject.Destroy(i);
         host.Step();
     }
+
+    /// <summary>
+    /// The machine's top bar has a bar of its own for every kind of machine it may be asked to show: the high-roller
+    /// dress is not the plain wide-area bar, and the three-jackpot bar counts and shows the qualifying bet of each of
+    /// its jackpots on a panel of its own.
+    /// </summary>
+    [Fact]
+    public void The_slot_scene_top_bar_holds_a_separate_bar_for_each_kind_of_machine()
+    {
+        var scene = Resources.Load<Template>("Scenes/SlotMachine")!;
+        var instances = scene.Root.Children.Select(c => new Template(c, c.Name, scene.SourceName).Instantiate()!).ToList();
+        var view = Assert.Single(instances.SelectMany(i => i.GetComponentsInChildren<korvo.SlotMachineTopBarView>(true)));
+        var bars = new Behaviour?[] { view.jackpotBarView, view.hrrJackpotBarView, view.threeJackpotBarView, view.vipJackpotBarView, view.linkedJackpotsBarView };
+
+        Assert.All(bars, Assert.NotNull);
+        Assert.Equal(bars.Length, bars.Select(b => b!.gameObject).Distinct().Count());
+        Assert.All(bars, b => Assert.Same(view.transform, b!.transform.parent));
+        var three = view.threeJackpotBarView!;
+        Assert.Equal(3, three.jackpotBars.Count);
+        Assert.All(three.jackpotBars, b => Assert.NotNull(b.jackpotRollup));
+        Assert.All(three.jackpotBars, b => Assert.NotNull(b.minBetAmountText));
+        Assert.Equal(3, three.jackpotBars.Select(b => b.jackpotRollup!.transform.parent).Distinct().Count());
+        Assert.All(three.jackpotBars, b => Assert.Same(b.jackpotRollup!.transform.parent, b.minBetAmountText!.transform.parent!.parent));
+        foreach (var i in instances) EngineObject.Destroy(i);
+        host.Step();
+        Assert.Empty(Unexpected());
+    }
 }
