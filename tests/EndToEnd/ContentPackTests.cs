@@ -557,12 +557,12 @@ public sealed class ContentPackTests : IAsyncLifetime
     }
 
     /// <summary>
-    /// The machine's top bar has a bar of its own for every kind of machine it may be asked to show: the high-roller
-    /// dress is not the plain wide-area bar, and the three-jackpot bar counts and shows the qualifying bet of each of
-    /// its jackpots on a panel of its own.
+    /// The slot scene holds what every kind of jackpot machine is shown with: a top bar of its own for each kind (the
+    /// high-roller dress is not the plain wide-area bar; the three-jackpot bar counts and shows the qualifying bet of
+    /// each jackpot on a panel of its own) and, for a machine with three wide-area jackpots, a celebration per jackpot.
     /// </summary>
     [Fact]
-    public void The_slot_scene_top_bar_holds_a_separate_bar_for_each_kind_of_machine()
+    public void The_slot_scene_holds_a_top_bar_and_celebrations_for_each_kind_of_jackpot_machine()
     {
         var scene = Resources.Load<Template>("Scenes/SlotMachine")!;
         var instances = scene.Root.Children.Select(c => new Template(c, c.Name, scene.SourceName).Instantiate()!).ToList();
@@ -578,6 +578,12 @@ public sealed class ContentPackTests : IAsyncLifetime
         Assert.All(three.jackpotBars, b => Assert.NotNull(b.minBetAmountText));
         Assert.Equal(3, three.jackpotBars.Select(b => b.jackpotRollup!.transform.parent).Distinct().Count());
         Assert.All(three.jackpotBars, b => Assert.Same(b.jackpotRollup!.transform.parent, b.minBetAmountText!.transform.parent!.parent));
+
+        var celebrations = Assert.Single(instances.SelectMany(i => i.GetComponentsInChildren<korvo.SpecialWinAnimationController>(true)));
+        Assert.Equal(3, celebrations.multiJackpotAnimations.Count);
+        var distinct = celebrations.multiJackpotAnimations.Concat(celebrations.linkedjackpotsAnimations).Append(celebrations.jackPotWinAnimation)
+            .Select(a => Assert.IsType<korvo.JackpotWinAnimation>(a).gameObject).Distinct().Count();
+        Assert.Equal(3 + celebrations.linkedjackpotsAnimations.Count + 1, distinct);
         foreach (var i in instances) EngineObject.Destroy(i);
         host.Step();
         Assert.Empty(Unexpected());
