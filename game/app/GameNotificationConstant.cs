@@ -1,6 +1,6 @@
 using Vantrel.Tolva.Services.Messaging;
 
-namespace korvo;
+namespace Framework.GameNotifications.Common;
 
 /// <summary>The push constants: the keys of a push's data, its actions, and the platform and product the kit's push settings get.</summary>
 public static class GameNotificationConstant
@@ -25,7 +25,7 @@ public static class GameNotificationConstant
     public const string TITLE_TEXT = "titleText";
     public const string DETAIL_TEXT = "detailText";
 
-    public static PushNotificationPlatform PushNotificationPlatform => Common.IsKindleDevice() ? PushNotificationPlatform.Adm : PushNotificationPlatform.Gcm;
+    public static PushNotificationPlatform PushNotificationPlatform => global::Common.IsKindleDevice() ? PushNotificationPlatform.Adm : PushNotificationPlatform.Gcm;
 
-    public static string ProductId => Common.IsKindleDevice() ? KINDLE_PRODUCT_ID : ANDROID_PRODUCT_ID;
+    public static string ProductId => global::Common.IsKindleDevice() ? KINDLE_PRODUCT_ID : ANDROID_PRODUCT_ID;
 }

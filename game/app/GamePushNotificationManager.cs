@@ -1,8 +1,10 @@
+using Framework.GameNotifications.Common;
+using korvo;
 using korvo.notifications;
 using Vantrel.Messaging.Notifications;
 using Varnog.Engine;
 
-namespace korvo;
+namespace Framework.GameNotifications.Manager;
 
 /// <summary>
 /// The push notifications of the game: the push token is asked for at every session start once the platform lets
@@ -73,14 +75,14 @@ public class GamePushNotificationManager : Behaviour
             KORVOLogger.Error(LogChannel.DEBUG, "OnNotificationClicked - Push notification system is disabled", null, false);
             return;
         }
-        Framework.GameNotifications.Manager.GamePushNotificationActionManager.Execute(args.ClickedNotification.UserData);
+        GamePushNotificationActionManager.Execute(args.ClickedNotification.UserData);
     }
 
     public static void OnNotificationsReceived(object? sender, NotificationsReceivedEventArgs args)
     {
         // Elsewhere than on Amazon devices a push only acts once tapped.
-        if (!Common.IsKindleDevice()) return;
+        if (!global::Common.IsKindleDevice()) return;
         foreach (var notification in args.ReceivedNotifications)
-            Framework.GameNotifications.Manager.GamePushNotificationActionManager.Execute(notification.UserData);
+            GamePushNotificationActionManager.Execute(notification.UserData);
     }
 }

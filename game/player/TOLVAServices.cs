@@ -1,3 +1,5 @@
+using Framework.GameNotifications.Common;
+using Framework.GameNotifications.Manager;
 using System.Collections;
 using System.Globalization;
 using korvo.notifications;

@@ -555,4 +555,37 @@ public sealed class ContentPackTests : IAsyncLifetime
         foreach (var i in instances) EngineObject.Destroy(i);
         host.Step();
     }
+
+    /// <summary>
+    /// The slot scene holds what every kind of jackpot machine is shown with: a top bar of its own for each kind (the
+    /// high-roller dress is not the plain wide-area bar; the three-jackpot bar counts and shows the qualifying bet of
+    /// each jackpot on a panel of its own) and, for a machine with three wide-area jackpots, a celebration per jackpot.
+    /// </summary>
+    [Fact]
+    public void The_slot_scene_holds_a_top_bar_and_celebrations_for_each_kind_of_jackpot_machine()
+    {
+        var scene = Resources.Load<Template>("Scenes/SlotMachine")!;
+        var instances = scene.Root.Children.Select(c => new Template(c, c.Name, scene.SourceName).Instantiate()!).ToList();
+        var view = Assert.Single(instances.SelectMany(i => i.GetComponentsInChildren<korvo.SlotMachineTopBarView>(true)));
+        var bars = new Behaviour?[] { view.jackpotBarView, view.hrrJackpotBarView, view.threeJackpotBarView, view.vipJackpotBarView, view.linkedJackpotsBarView };
+
+        Assert.All(bars, Assert.NotNull);
+        Assert.Equal(bars.Length, bars.Select(b => b!.gameObject).Distinct().Count());
+        Assert.All(bars, b => Assert.Same(view.transform, b!.transform.parent));
+        var three = view.threeJackpotBarView!;
+        Assert.Equal(3, three.jackpotBars.Count);
+        Assert.All(three.jackpotBars, b => Assert.NotNull(b.jackpotRollup));
+        Assert.All(three.jackpotBars, b => Assert.NotNull(b.minBetAmountText));
+        Assert.Equal(3, three.jackpotBars.Select(b => b.jackpotRollup!.transform.parent).Distinct().Count());
+        Assert.All(three.jackpotBars, b => Assert.Same(b.jackpotRollup!.transform.parent, b.minBetAmountText!.transform.parent!.parent));
+
+        var celebrations = Assert.Single(instances.SelectMany(i => i.GetComponentsInChildren<korvo.SpecialWinAnimationController>(true)));
+        Assert.Equal(3, celebrations.multiJackpotAnimations.Count);
+        var distinct = celebrations.multiJackpotAnimations.Concat(celebrations.linkedjackpotsAnimations).Append(celebrations.jackPotWinAnimation)
+            .Select(a => Assert.IsType<korvo.JackpotWinAnimation>(a).gameObject).Distinct().Count();
+        Assert.Equal(3 + celebrations.linkedjackpotsAnimations.Count + 1, distinct);
+        foreach (var i in instances) EngineObject.Destroy(i);
+        host.Step();
+        Assert.Empty(Unexpected());
+    }
 }

@@ -1,3 +1,4 @@
+using Framework.GameNotifications.Common;
 using korvo;
 using korvo.notifications;
 using Varnog.Engine;

@@ -1,3 +1,5 @@
+using Framework.GameNotifications.Manager;
+
 namespace korvo;
 
 /// <summary>Switches the local and push notification systems off when the runtime configuration says so.</summary>

@@ -1,3 +1,4 @@
+using Framework.GameNotifications.Common;
 using Features.Compliance;
 using Features.iOSAppTracking;
 using Framework.GameNotifications.Manager;

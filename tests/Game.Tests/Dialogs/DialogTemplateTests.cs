@@ -102,7 +102,12 @@ public sealed class DialogTemplateTests : IDisposable
             "coin_grant_dialog", "reprice_motd", "reprice_motd_reprice2021", "wheel_bonus_main", "wheel_bonus_offer", "wheel_bonus_info", "wheel_bonus_motd",
             "coinstore_v2_surprisegift_MYSTERY_GIFT", "coinstore_v2_surprisegift_MYSTERY_HAT",
             "starter_pack", "StarterPack_BuyCoupon_NewPlayer_Dialog", "StarterPack_BuyCoupon_Lapser_Dialog",
-            "diamond_purchase_confirmation" }, keys);
+            "diamond_purchase_confirmation",
+            "battlePass_event_end_reminder", "battlePass_feature_end", "battlePass_info", "battlepass_free_spin_reward_dialog", "battlepass_has_freepass", "battlepass_has_goldpass",
+            "bingo_intro", "bingo_v2_intro", "bingo_v2_status",
+            "eventpass_almost_complete", "eventpass_bought_premiumpass", "eventpass_buy_premiumpass", "eventpass_complete_freepass", "eventpass_feature_end",
+            "eventpass_free_spin_reward_dialog", "eventpass_info", "eventpass_mid_buy_premiumpass", "eventpass_replay_premiumpass",
+            "boost_timer_purchase_confirmation" }, keys);
         // The sales price their packages from their experiments, as the server configures them, and the store.
         var front = new StoreFrontDefinition
         {
@@ -129,6 +134,9 @@ public sealed class DialogTemplateTests : IDisposable
             // The season's dialogs come from the season's own pack once the collections manager has pointed them at it;
             // the collections tests build and show them from there.
             if (Manager.FindDialogType(key)!.assetBundleId == Features.Collections.CollectionsManager.COLLECTIONS_ASSET_PACK_ID) continue;
+            // So do the passes', bingo's and the boosts' dialogs, which show a running pass, card or boost: their features' tests show them.
+            if (Manager.FindDialogType(key)!.assetBundleId is AssetBundleData.BATTLEPASS_ASSET_PACK_ID or AssetBundleData.EVENTPASS_ASSET_PACK_ID or "BINGO"
+                or Features.Booms.BoomsManager.ASSET_PACK_ID) continue;
             // The doubled boost's message closes at once without a running boost.
             if (key == Features.VipRewards.VipRewardsUtils.DOUBLE_BOOST_DIALOG_KEY)
                 UserGameData.instance.vipStatusBoostState = new VipStatusBoostState { activationTime = TimeUtils.NowInUTC, duration = 3600, multiplier = 2 };
