@@ -58,7 +58,7 @@ public class MagicSpinsWheelEndToEndTests
         Assert.Equal(before + prize.coins, player.coins);
         var pending = await game.Server.Players.Read(tx => tx.GetMagicSpins(player.userID));
         Assert.Equal(1, pending.Held);
-        Assert.Contains("\"Used\":false", pending.PendingJson);
+        Assert.Contains("\"used\":false", pending.PendingJson);
         Assert.Contains("frostpeak", pending.PendingJson);
         var machineStop = wheel.chunkToStopOn!;
         Assert.Equal(MagicSpinsWheelChunk.ChunkSize.LARGE, machineStop.chunkSize);
