@@ -5,6 +5,7 @@ using Varnog.Server.Hosting;
 using Varnog.Server.Play;
 using Varnog.Server.Players;
 using Varnog.Server.SlotMath;
+using Varnog.Server.Liveops.Quests;
 
 namespace Varnog.Server.Bench;
 
@@ -214,7 +215,7 @@ public static class EconomyReport
         // The quest route as a player who plays it through meets it: each stop's reward over the coins its goals ask.
         await using (var probe = await Start(seed, new SimulatedClock()))
             foreach (var (generation, v2) in new[] { ("first", false), ("second", true) })
-                if (probe.Services.QuestsRules?.For(v2).GetValueOrDefault(probe.Services.QuestsRules.QuestConfig ?? "") is { } route)
+                if (probe.Services.QuestsRules is { } quests && quests.For(v2).GetValueOrDefault(quests.QuestConfig ?? "") is { } route)
                     for (int iteration = 0; iteration < 3; iteration++)
                     {
                         var stops = QuestStops(route, v2, iteration);

@@ -4,6 +4,8 @@ using Varnog.Server.Play.VipGems;
 using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.SlotMath;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.Quests;
 
 namespace Varnog.Server.Play;
 

@@ -1,6 +1,9 @@
 using Varnog.Server.Conventions;
 using Varnog.Server.Players;
 using Varnog.Server.Store;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.EventPass;
+using Varnog.Server.Liveops.Quests;
 
 namespace Varnog.Server.Servlets;
 

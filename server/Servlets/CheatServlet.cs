@@ -3,6 +3,12 @@ using Varnog.Server.Liveops.Bonuses;
 using Varnog.Server.Lorevy;
 using Varnog.Server.Play.VipGems;
 using Varnog.Server.Players;
+using Varnog.Server.Competitions;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.Challenges;
+using Varnog.Server.Liveops.DailyChallengesV2;
+using Varnog.Server.Liveops.EventPass;
+using Varnog.Server.Liveops.Quests;
 
 namespace Varnog.Server.Servlets;
 

@@ -1,4 +1,6 @@
 using Varnog.Server.Conventions;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.Quests;
 
 namespace Varnog.Server.Servlets;
 

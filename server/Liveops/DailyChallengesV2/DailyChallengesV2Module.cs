@@ -2,6 +2,7 @@ using Varnog.Server.Conventions;
 using Varnog.Server.Operator;
 using Varnog.Server.Play;
 using Varnog.Server.Servlets;
+using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.Server.Liveops.DailyChallengesV2;
 

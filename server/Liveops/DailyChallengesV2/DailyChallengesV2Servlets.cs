@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Varnog.Server.Conventions;
 using Varnog.Server.Play;
+using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.Server.Liveops.DailyChallengesV2;
 

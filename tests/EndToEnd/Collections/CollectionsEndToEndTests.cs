@@ -4,6 +4,7 @@ using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
 using Varnog.Engine.UI;
+using Varnog.Server.Collections;
 
 namespace Varnog.EndToEnd.Tests.Collections;
 

@@ -6,6 +6,7 @@ using korvo.notifications;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
+using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.EndToEnd.Tests.LiveOps;
 

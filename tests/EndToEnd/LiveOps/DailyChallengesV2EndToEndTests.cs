@@ -5,6 +5,7 @@ using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
 using Varnog.Server.Liveops.DailyChallengesV2;
+using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.EndToEnd.Tests.LiveOps;
 

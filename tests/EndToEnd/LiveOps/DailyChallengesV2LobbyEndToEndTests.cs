@@ -7,6 +7,7 @@ using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 using Varnog.Server.Liveops.DailyChallengesV2;
+using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.EndToEnd.Tests.LiveOps;
 

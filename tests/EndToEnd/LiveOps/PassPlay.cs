@@ -3,6 +3,8 @@ using Features.EventPass;
 using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.EventPass;
 
 namespace Varnog.EndToEnd.Tests.LiveOps;
 

@@ -3,6 +3,7 @@ using Features.ProgressiveFrenzy;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
 using Varnog.Engine.UI;
+using Varnog.Server.Play.Jackpots;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 

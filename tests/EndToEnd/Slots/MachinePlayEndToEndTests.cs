@@ -3,6 +3,7 @@ using korvo.notifications;
 using Varnog.App;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
+using Varnog.Server.Liveops.PrizeChests;
 
 namespace Varnog.EndToEnd.Tests.Slots;
 

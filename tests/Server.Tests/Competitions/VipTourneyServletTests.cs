@@ -2,6 +2,7 @@ using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Server.Competitions;
 using Varnog.Server.Tests.Http;
+using Varnog.Server.Collections;
 
 namespace Varnog.Server.Tests.Competitions;
 

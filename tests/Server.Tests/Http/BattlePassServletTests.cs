@@ -1,6 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
+using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.Server.Tests.Http;
 

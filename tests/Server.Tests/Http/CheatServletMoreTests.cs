@@ -3,6 +3,9 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Time.Testing;
 using Xunit;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.EventPass;
+using Varnog.Server.Liveops.Quests;
 
 namespace Varnog.Server.Tests.Http;
 

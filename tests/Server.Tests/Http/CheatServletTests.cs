@@ -2,6 +2,10 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Xunit;
+using Varnog.Server.Competitions;
+using Varnog.Server.Liveops.BattlePass;
+using Varnog.Server.Liveops.Challenges;
+using Varnog.Server.Liveops.Quests;
 
 namespace Varnog.Server.Tests.Http;
 

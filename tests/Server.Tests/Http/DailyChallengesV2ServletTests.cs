@@ -2,6 +2,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Server.Liveops.DailyChallengesV2;
+using Varnog.Server.Liveops.BattlePass;
 
 namespace Varnog.Server.Tests.Http;
 

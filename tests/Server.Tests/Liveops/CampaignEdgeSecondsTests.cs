@@ -7,6 +7,7 @@ using Varnog.Server.Players;
 using Varnog.Server.Servlets;
 using Varnog.Server.Store;
 using Varnog.Server.Tests.Http;
+using Varnog.Server.Play.Jackpots;
 
 namespace Varnog.Server.Tests.Liveops;
 
