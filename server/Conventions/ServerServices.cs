@@ -27,9 +27,6 @@ public sealed class ServerServices
     /// <summary>Reply members queued through the operator API for players' next spins (developer mode).</summary>
     public Operator.SpinExtras SpinExtras { get; } = new();
 
-    /// <summary>Magic-spin wheel outcomes queued through the operator API for players' next draws (developer mode).</summary>
-    public Operator.MagicSpinDraws MagicSpinDraws { get; } = new();
-
     /// <summary>Where request failures are logged.</summary>
     public required ServerLog Log { get; init; }
 
