@@ -173,6 +173,23 @@ public class FreeSpinMachineViewController
         waitRoutine = view.StartCoroutine(WaitForTriggers(next));
     }
 
+    /// <summary>
+    /// Gives the reels the fast strategy. Magic spins resumed as the machine opens come in before the reels' first frame,
+    /// which takes the normal strategy: they set theirs once that frame has run.
+    /// </summary>
+    void UseFastSpinStrategy()
+    {
+        if (view.reelAnimatorController is not { } reels) return;
+        if (reels.HasStarted) reels.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.FAST_SPIN));
+        else view.StartCoroutine(FastSpinStrategyAfterFirstFrame(reels));
+    }
+
+    IEnumerator FastSpinStrategyAfterFirstFrame(ReelAnimatorController reels)
+    {
+        while (reels != null && !reels.HasStarted) yield return null;
+        if (reels != null && IsMagicSpins()) reels.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.FAST_SPIN));
+    }
+
     IEnumerator WaitForTriggers(Action next)
     {
         while (view.IsBlockingTriggerExecuting()) yield return new WaitForEndOfFrame();
@@ -222,7 +239,7 @@ public class FreeSpinMachineViewController
         {
             var magic = machineDefinition!.magicSpin!;
             view.winningPayLinesAnimator?.SetSkipPaylineAnimations(!magic.cycleLines);
-            if (magic.fastSpin) view.reelAnimatorController?.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.FAST_SPIN));
+            if (magic.fastSpin) UseFastSpinStrategy();
             view.VxcSwitchTransitionPackage();
             Fire(BonusGameState.FREE_SPIN_START);
             return;

@@ -41,6 +41,9 @@ public partial class ReelAnimatorController : Behaviour
 
     public bool AreReelsLocked => respinReels;
 
+    /// <summary>Whether the controller's first frame, which gives it the normal strategy, has run.</summary>
+    public bool HasStarted => started;
+
     public static bool SpinTimeReductionEnabled => Experiments.SpinTimeReduction.isEnabled;
 
     public static float MinSpinTimeMultiplier => Experiments.SpinTimeReduction.MinSpinTimeMultiplier;
@@ -69,8 +72,7 @@ public partial class ReelAnimatorController : Behaviour
     protected override void Start()
     {
         started = true;
-        // Magic spins resumed as the machine opens set the fast strategy in the view's start, before this frame: keep it.
-        reelAnimatorStrategy ??= ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.NORMAL);
+        reelAnimatorStrategy = ReelAnimatorStrategyFactory.StrategyForType(ReelAnimatorStrategyFactory.StrategyType.NORMAL);
         CreateAnimators();
         if (userData.currentMachineDefinition?.normalReels is { } normal)
         {

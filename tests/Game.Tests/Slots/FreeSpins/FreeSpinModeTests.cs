@@ -153,9 +153,24 @@ public sealed class FreeSpinModeTests : IDisposable
         state.isMagicSpin = true;
 
         Trigger(5, type: FreeSpinType.MAGIC_SPINS);
+        Assert.True(animator.HasStarted);
+        bed.Host.Step();
 
         // Without magic fast spins the controller's own first frame gives it the normal strategy.
         Assert.Same(fastSpin ? ReelAnimatorStrategyFactory.FastSpinStrategy : ReelAnimatorStrategyFactory.NormalStrategy, animator.reelAnimatorStrategy);
+    }
+
+    [Fact]
+    public void The_reels_first_frame_takes_the_normal_strategy_over_one_set_before_it()
+    {
+        var animator = new GameObject("ReelGroup").AddComponent<ReelAnimatorController>();
+        animator.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.FastSpinStrategy);
+        bed.Host.Step();
+        Assert.Same(ReelAnimatorStrategyFactory.NormalStrategy, animator.reelAnimatorStrategy);
+        // Set after that frame, a strategy stays.
+        animator.SetReelAnimatorStrategy(ReelAnimatorStrategyFactory.FastSpinStrategy);
+        bed.Host.Step();
+        Assert.Same(ReelAnimatorStrategyFactory.FastSpinStrategy, animator.reelAnimatorStrategy);
     }
 
     [Fact]
