@@ -48,7 +48,10 @@ public partial class PurchaseFlowWrapper
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
         // Not the whole difference: the payouts this reply carries for their own collects (a tier-up gift, a filled stamp
         // card) are in the server's total, and counted as bought coins they would be paid twice.
-        long coinsPurchased = total - before - UserGameData.PurchasePayoutsHeldBack(res).Sum(p => p.coins);
+        // The story screens show no tier-up, so there the tier's gift has no collect of its own: it is bought coins.
+        bool tierUpShown = NavService.currentLocation is not (NavService.Location.StoryLobby or NavService.Location.Lorevy);
+        long coinsPurchased = total - before - UserGameData.PurchasePayoutsHeldBack(res)
+            .Where(p => tierUpShown || p.reason != CoinChangedReason.VIPMYSTERYREWARD).Sum(p => p.coins);
         float rollupDelay = total == before ? 0f : 0.5f;
         PurchaseProperties With(long coins) => new(coins, res, product, rollupDelay);
 

@@ -28,6 +28,7 @@ public class OutOfDiamondsEndToEndTests
         Assert.Equal(offer.packDiamonds + " Diamonds", page.strikeThroughText!.text);
         Assert.True(offer.diamonds > offer.packDiamonds);
         var before = UserGameData.instance.lorevyState.diamondCount;
+        Assert.Equal(StampCardEndToEndTests.ServerCoins(game, userId), UserGameData.instance.coins);
         var serverBefore = (await game.Server.Players.Read(tx => tx.GetLorevy(userId))).DiamondCount;
 
         game.Click(page.ctaButton!.gameObject);
@@ -52,6 +53,10 @@ public class OutOfDiamondsEndToEndTests
         game.RunUntil(() => confirmation == null || !confirmation.gameObject.activeInHierarchy, "the confirmation closed by CONTINUE", 120);
         game.StepSeconds(1f);
         Assert.False(Utils.IsDialogQueued(UI.Dialog.DiamondPurchaseConfirmationDialog.DIALOG_KEY), "the confirmation came again");
+        // The pack's coins and VIP points are counted once: the story lobby's balances are the server's.
+        var player = await game.Server.Players.Read(tx => tx.GetPlayer(userId));
+        Assert.Equal((player!.Coins, player.VipPoints), (UserGameData.instance.coins, UserGameData.instance.vipPoints));
+        Assert.Equal(0, UserGameData.instance.GetTotalDelayedCoinPayouts());
 
         // The Play sheet names the pack without a count, which the offer's bonus would contradict.
         var root = Varnog.Server.Content.ContentLocator.Locate(null);

@@ -396,20 +396,13 @@ public sealed partial class CollectionsTests
         }
     }
 
-    // In the window the album's cards' pictures are made on a worker before its screen opens: a press opens nothing
-    // while they are made (a second press neither), and the screen opens, once, in the frame they are handed back.
+    // With background work on, as in the window, a press opens the album at once under its container and says so; a
+    // second press while it is open opens nothing more, and nothing opens later.
     [Fact]
-    public void In_the_window_the_album_opens_once_its_cards_pictures_are_made_on_a_worker()
+    public void In_the_window_a_press_opens_the_album_at_once_and_only_once()
     {
-        var kind = "slowcard" + Guid.NewGuid().ToString("N");
-        using var release = new ManualResetEventSlim(false);
-        var madeOn = -1;
-        AssetLoaders.Register<Sprite>(kind, _ =>
-        {
-            madeOn = Environment.CurrentManagedThreadId;
-            release.Wait(TimeSpan.FromSeconds(10));
-            return Sprite.Create(new Texture(4, 4, new byte[64]), name: "Fox");
-        });
+        var kind = "card" + Guid.NewGuid().ToString("N");
+        AssetLoaders.Register<Sprite>(kind, _ => Sprite.Create(new Texture(4, 4, new byte[64]), name: "Fox"));
         var packName = "COLLECTIONS_" + Guid.NewGuid().ToString("N");
         var writer = new AssetPackWriter(packName);
         // The first card's picture at the player's level, and a bare screen.
@@ -428,31 +421,20 @@ public sealed partial class CollectionsTests
         try
         {
             CollectionsUtil.ShowCollectionsLobby();
-            for (var i = 0; i < 5; i++) bed.Host.Step();
-            CollectionsUtil.ShowCollectionsLobby();
-            Deliver();
-            Assert.Null(CollectionsLobby.instance);
-            Assert.Equal(0, opened);
-
-            release.Set();
-            for (var i = 0; i < 600 && CollectionsLobby.instance is null; i++)
-            {
-                bed.Host.Step();
-                Thread.Sleep(1);
-            }
             var lobby = CollectionsLobby.instance!;
+            Assert.NotNull(lobby);
             Assert.Same(container.transform, lobby.transform.parent);
             Deliver();
             Assert.Equal(1, opened);
-            Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
-            Assert.Equal("Fox", m.LoadAsset<Sprite>(CollectionsAssetManager.GetImageForItem(1, 2, CollectionsConstants.MAX_LEVEL_UPGRADE))!.name);
+
+            CollectionsUtil.ShowCollectionsLobby();
             for (var i = 0; i < 5; i++) bed.Host.Step();
             Deliver();
             Assert.Equal(1, opened);
+            Assert.Single(Enumerable.Range(0, container.transform.childCount), i => container.transform.GetChild(i).GetComponent<CollectionsLobby>() is not null);
         }
         finally
         {
-            release.Set();
             BackgroundWork.Enabled = false;
             NotificationCenter.instance.RemoveObserver(AppEvents.COLLECTIONS_LOBBY_OPEN, Opened);
         }

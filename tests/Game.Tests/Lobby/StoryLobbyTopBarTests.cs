@@ -57,8 +57,8 @@ public sealed class StoryLobbyTopBarTests : IDisposable
     {
         t.Player.coins = 10_000;
         Bar();
-        // The server's total already holds the gift; the coins bought are that total less the shown balance.
-        var purchase = new PurchaseProperties { coinsPurchased = 1_300, userVipTotal = 20 };
+        // The server's total already holds the gift; the purchase flow's coins bought leave it out for its collect.
+        var purchase = new PurchaseProperties { coinsPurchased = 1_000, userVipTotal = 20 };
         (purchase.result.userCoinValue, purchase.result.vipPoints) = (11_300, 20);
         purchase.result.surpriseRewardSaleResult = new Features.CoinStoreV2.SurpriseGift.SurpriseRewardSaleResult { coinReward = 300 };
         NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, purchase);
@@ -67,14 +67,14 @@ public sealed class StoryLobbyTopBarTests : IDisposable
         Assert.Equal((11_000L, 300L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
     }
 
-    // The story lobby shows no new VIP tier: a tier-up gift the server paid in the order's total is in the balance at
-    // once, while the filled stamp card's reward still waits for its own dialog.
+    // The story lobby shows no new VIP tier: the coins bought (the purchase flow counts a tier's gift among them here)
+    // join the balance at once, while the filled stamp card's reward still waits for its own dialog.
     [Fact]
-    public void A_purchase_that_raises_the_vip_tier_shows_no_tier_up_and_its_gift_joins_the_balance_at_once()
+    public void A_purchase_that_raises_the_vip_tier_shows_no_tier_up_and_only_the_stamp_cards_reward_is_held()
     {
         t.Player.coins = 10_000;
         Bar();
-        var purchase = new PurchaseProperties { coinsPurchased = 1_000, userVipTotal = 1_500 };
+        var purchase = new PurchaseProperties { coinsPurchased = 6_000, userVipTotal = 1_500 };
         (purchase.result.userCoinValue, purchase.result.vipPoints) = (16_200, 1_500);
         purchase.result.vipLevelUpRewardResult = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, reward = "COINS", coinReward = 5_000 };
         purchase.result.stampCardPurchaseResponse = new Features.StampCard.StampCardPurchaseResponse { stampCardCompletionReward = 200 };
@@ -84,6 +84,24 @@ public sealed class StoryLobbyTopBarTests : IDisposable
         Assert.Equal(1, t.Player.GetVipTier(false).index);
         Assert.Empty(t.Queued(LevelUpManager.VIP_LEVEL_UP_DIALOG_KEY));
         Assert.Equal((16_000L, 200L), (t.Player.coins, t.Player.GetTotalDelayedCoinPayouts()));
+    }
+
+    [Fact]
+    public void The_bar_applies_the_coins_bought_not_the_servers_total_and_posts_the_diamond_refresh()
+    {
+        t.Player.coins = 10_000;
+        var bar = Bar();
+        var refreshed = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT, _ => refreshed++);
+        var purchase = new PurchaseProperties { coinsPurchased = 400, userVipTotal = 30 };
+        (purchase.result.userCoinValue, purchase.result.vipPoints, purchase.result.diamonds) = (99_999, 30, 12);
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, purchase);
+        t.bed.Host.RunFrames(3);
+
+        Assert.Equal((10_400L, 30L), (t.Player.coins, t.Player.vipPoints));
+        Assert.Equal((12L, 12L), (t.Player.lorevyState.GetActualDiamondCount(), t.Player.lorevyState.GetPaidDiamonds()));
+        Assert.Equal(1, refreshed);
+        Assert.Equal("12", bar.diamondObject!.text);
     }
 
     [Fact]

@@ -58,10 +58,21 @@ public sealed class VipLobbyBarTests : IDisposable
     [Fact]
     public void A_player_below_vip_is_told_the_tier_it_takes_and_a_vip_sees_their_place_or_the_suite_info()
     {
-        Assert.Equal("Get Bronze to Play", Bar().vipInfoButtonText!.text);
+        var member = Bar();
+        Assert.Equal("Get Bronze to Play", member.vipInfoButtonText!.text);
 
+        // A tier reached while the bar is up changes the button's text only when the leaderboard comes.
         t.Player.vipPoints = 1_500;
         Leaderboard(new VIPLeaderboardEntry { rank = 1 }, new VIPLeaderboardEntry { rank = 3, isPlayer = true });
+        NotificationCenter.instance.PostNotification(AppEvents.USER_VIP_UPDATED);
+        t.bed.Host.Step();
+        Assert.Equal("Get Bronze to Play", member.vipInfoButtonText.text);
+        NotificationCenter.instance.PostNotification(AppEvents.VIP_PROGRESSIVE_CURRENT_LEADERBOARD_UPDATED);
+        t.bed.Host.Step();
+        Assert.Equal("3rd Place", member.vipInfoButtonText.text);
+        GameObject.DestroyImmediate(member.gameObject);
+        t.bed.Host.Step();
+
         var bar = Bar();
         Assert.Same(bar, CommonLobbyTopBar.instance);
         Assert.Equal("3rd Place", bar.vipInfoButtonText!.text);

@@ -357,6 +357,26 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
     }
 
     [Theory]
+    [InlineData(NavService.Location.MainLobby, 2_750_000L)]  // the tier-up's dialog collects the gift there
+    [InlineData(NavService.Location.Machine, 2_750_000L)]
+    [InlineData(NavService.Location.StoryLobby, 2_770_000L)] // no tier-up shows on the story screens: the gift is bought coins
+    [InlineData(NavService.Location.Lorevy, 2_770_000L)]
+    public void A_tier_gift_paid_with_a_pack_is_left_out_of_the_coins_bought_only_where_a_tier_up_collects_it(NavService.Location place, long bought)
+    {
+        NavService.currentLocation = place;
+        var answer = Answer(200, UserGameData.instance.coins + 2_770_000);
+        answer.vipLevelUpRewardResult = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, coinReward = 20_000 };
+        answers.Add(answer);
+        Attempt();
+        Succeed();
+        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
+        bed.Host.RunFrames(3);
+
+        var purchase = Assert.IsType<PurchaseProperties>(Assert.Single(bed.Recorder.Delivered, d => d.name == AppEvents.PURCHASE_MADE).value);
+        Assert.Equal(bought, purchase.coinsPurchased);
+    }
+
+    [Theory]
     [InlineData("brt")] // a boost-time pack: its time, its coins and its VIP points, under the boosts' phylum
     [InlineData("cs")]  // a coin pack carrying boost time: only the time, under "buy_page"
     public void Bought_boost_time_is_reported_as_the_boosts_economy(string code)

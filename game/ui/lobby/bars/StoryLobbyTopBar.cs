@@ -94,15 +94,23 @@ public class StoryLobbyTopBar : Behaviour
         else NavService.LoadLobby(NavService.Location.MainLobby);
     }
 
-    /// <summary>A purchase made in the story lobby joins the player through the player state's own application of the purchase reply.</summary>
+    /// <summary>
+    /// A purchase made in the story lobby: the coins bought join the balance at once, the VIP points become the
+    /// purchase's total, and the diamonds it brought join the story's.
+    /// </summary>
     void OnPurchaseMade(INotification notification)
     {
-        if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
-        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
-        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
-        // such payouts back and shows the server's total less everything held. The story lobby shows no new VIP tier, so
-        // the tier's gift is not held back for a dialog: it joins the balance with the pack's coins.
-        UserGameData.instance.UpdateWithBuyProductServletResult(purchase, holdTierUpGift: false);
+        if (notification.value is not PurchaseProperties purchase) return;
+        var user = UserGameData.instance;
+        var product = purchase.productDefinition;
+        var result = purchase.result;
+        // Held for their own collects (a filled card's reward): unheld, the next purchase would count them as bought and the collect pay them again.
+        // No tier-up shows here, so the tier's gift is not held: the purchase flow counts it among the coins bought.
+        if (result is not null) user.HoldPurchasePayouts(result, holdTierUpGift: false);
+        user.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
+        user.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, result?.vipLevelUpRewardResult, result?.vipTourneyState, false);
+        if (result is not { diamonds: > 0 }) return;
+        (lorevyState ?? user.lorevyState).AddDiamonds(result.diamonds, true);
+        Bus.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
     }
 }

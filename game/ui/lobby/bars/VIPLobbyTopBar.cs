@@ -25,7 +25,6 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
     readonly ObservedNotifications observing = new();
     // The jackpot's jumps, observed from the first entry into the room until the bar goes.
     readonly ObservedNotifications jumps = new();
-    bool? _infoShownForVip;
 
     protected override void Awake()
     {
@@ -45,25 +44,13 @@ public class VIPLobbyTopBar : CommonLobbyTopBar
         UpdateVipCampaignThemingUI();
     }
 
-    /// <summary>
-    /// The info button for what the player is now: a VIP player's place on the leaderboard, else what it takes to play.
-    /// </summary>
+    /// <summary>The info button: a VIP player's place on the leaderboard, else what it takes to play.</summary>
     void ShowInfoButtonForPlayer()
     {
-        var vip = UserGameData.instance.IsVip();
-        _infoShownForVip = vip;
-        if (vip) UpdateLeaderboardRankFromDataSource();
+        if (UserGameData.instance.IsVip()) UpdateLeaderboardRankFromDataSource();
         else if (vipInfoButtonText != null)
             vipInfoButtonText.text = string.Format(CultureInfo.InvariantCulture, LEADERBOARD_LOWEST_TIER_TEXT_FORMAT,
                 UserGameData.instance.GetVipDefinitionForIndex(1)?.displayName ?? string.Empty);
-    }
-
-    public override void UpdateVIP()
-    {
-        base.UpdateVIP();
-        // A tier reached or lost while the room is open (a purchase here) opens or locks its machines at once, so the
-        // button must not keep telling a Bronze player to get Bronze; set only at start, it did until the room reloaded.
-        if (_infoShownForVip is { } shown && shown != UserGameData.instance.IsVip()) ShowInfoButtonForPlayer();
     }
 
     protected override void Update()
