@@ -75,7 +75,7 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
     JsonArray WithSeason(JsonArray list)
     {
         long now = time.GetUtcNow().ToUnixTimeSeconds();
-        foreach (var module in Hosting.ServerModules.All)
+        foreach (var module in Hosting.ServerModules.InRuleCampaignOrder())
             foreach (var campaign in module.RuleCampaigns(content, now)) list.Add(campaign);
         return list;
     }
