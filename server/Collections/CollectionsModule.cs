@@ -9,6 +9,9 @@ namespace Varnog.Server.Collections;
 /// <summary>The collections: their servlets, and the vaults spins drop while the album runs (with the operator's queued drops, which its operator endpoint queues).</summary>
 public sealed class CollectionsModule : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        CollectionsRules.Read(content)?.Campaigns(now) ?? [];
+
     public IEnumerable<IServlet> Servlets() => CollectionsServlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>

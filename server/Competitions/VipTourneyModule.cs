@@ -8,6 +8,9 @@ namespace Varnog.Server.Competitions;
 /// <summary>The VIP tourney: its leaderboard servlets, the VIP mystery reward, and the day's challenge spins score, counting the vault a spin dropped and paying a tier's gift.</summary>
 public sealed class VipTourneyModule : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        VipTourneyRules.Read(content)?.Campaigns(now) ?? [];
+
     public IEnumerable<IServlet> Servlets() => [.. VipTourneyServlets.Create(), new VipMysteryRewardServlet()];
 
     /// <summary>Where an order's VIP tier-up gift is kept, so a repeated check answers the same gift without paying it again.</summary>

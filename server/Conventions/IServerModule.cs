@@ -14,6 +14,12 @@ public interface IServerModule
     /// <summary>The feature's servlets.</summary>
     IEnumerable<IServlet> Servlets() => [];
 
+    /// <summary>
+    /// The campaigns the feature's own rules run at <paramref name="now"/> (a season, a board, a tourney), read from the
+    /// content; the live ops add them to the deployment's campaign list, so the clock alone brings the next one.
+    /// </summary>
+    IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) => [];
+
     /// <summary>The feature's servlets that play spins through the deployment's one spin service (a covered spin's).</summary>
     IEnumerable<IServlet> SpinServlets(SpinService spins) => [];
 

@@ -44,4 +44,26 @@ public static class ServerModules
         new Network.QuorvelModule(),
         new Servlets.IncentivesModule(),
     ];
+
+    /// <summary>
+    /// The order the features' own campaigns come in the deployment's campaign list (a place in the list the game is
+    /// sent): the pass's seasons and the features that follow them, then the tourney, the boards and the album. A
+    /// module that runs campaigns of its own takes its place here.
+    /// </summary>
+    public static IReadOnlyList<Type> RuleCampaignOrder { get; } =
+    [
+        typeof(Liveops.BattlePass.BattlePassModule),
+        typeof(Liveops.EventPass.EventPassModule),
+        typeof(Liveops.DailyChallengesV2.DailyChallengesV2Module),
+        typeof(Liveops.Quests.QuestsModule),
+        typeof(Competitions.VipTourneyModule),
+        typeof(Liveops.ZudizuVaru.ZudizuVaruModule),
+        typeof(Liveops.ZodedAZizer.ZodedAZizerModule),
+        typeof(Liveops.DeruvuZezuzez.DeruvuZezuzezModule),
+        typeof(Collections.CollectionsModule),
+    ];
+
+    /// <summary>The modules in <see cref="RuleCampaignOrder"/>.</summary>
+    public static IEnumerable<IServerModule> InRuleCampaignOrder() =>
+        RuleCampaignOrder.Select(type => All.Single(m => m.GetType() == type));
 }

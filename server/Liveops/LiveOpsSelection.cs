@@ -70,27 +70,13 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
     Kept? campaignsKept;
     Kept? experimentsKept;
 
-    // The pass's season of the moment comes from its rule, so the clock alone brings the next season.
+    // The campaigns the features' own rules run (the pass's season of the moment and the seasons that follow it, the
+    // tourney, the boards, the album), each feature's from its module, so the clock alone brings the next one.
     JsonArray WithSeason(JsonArray list)
     {
-        if (BattlePass.BattlePassSeasons.Read(content) is { } seasons)
-        {
-            long now = time.GetUtcNow().ToUnixTimeSeconds();
-            foreach (var campaign in seasons.Campaigns(now)) list.Add(campaign);
-            foreach (var campaign in EventPass.EventPassLogic.Campaigns(EventPass.EventPassRules.Read(content), seasons, now)) list.Add(campaign);
-            foreach (var campaign in DailyChallengesV2.DailyChallengesV2Logic.Campaigns(DailyChallengesV2.DailyChallengesV2Rules.Read(content), seasons, now)) list.Add(campaign);
-            foreach (var campaign in Quests.QuestsLogic.Campaigns(Quests.QuestsRules.Read(content), seasons, now)) list.Add(campaign);
-        }
-        if (Competitions.VipTourneyRules.Read(content) is { } tourney)
-            foreach (var campaign in tourney.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
-        if (ZudizuVaru.ZudizuVaruRules.Read(content) is { } boards)
-            foreach (var campaign in boards.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
-        if (ZodedAZizer.ZodedAZizerRules.Read(content) is { } wheels)
-            foreach (var campaign in wheels.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
-        if (DeruvuZezuzez.DeruvuZezuzezRules.Read(content) is { } bombs)
-            foreach (var campaign in bombs.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
-        if (Collections.CollectionsRules.Read(content) is { } album)
-            foreach (var campaign in album.Campaigns(time.GetUtcNow().ToUnixTimeSeconds())) list.Add(campaign);
+        long now = time.GetUtcNow().ToUnixTimeSeconds();
+        foreach (var module in Hosting.ServerModules.InRuleCampaignOrder())
+            foreach (var campaign in module.RuleCampaigns(content, now)) list.Add(campaign);
         return list;
     }
 

@@ -9,6 +9,9 @@ namespace Varnog.Server.Liveops.BattlePass;
 /// <summary>The battle pass: its servlets, its operator endpoints and the rules and seasons spins score by while it is on.</summary>
 public sealed class BattlePassModule : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        BattlePassSeasons.Read(content)?.Campaigns(now) ?? [];
+
     public IEnumerable<IServlet> Servlets() => BattlePassServlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>

@@ -9,6 +9,9 @@ namespace Varnog.Server.Liveops.DailyChallengesV2;
 /// <summary>The second daily challenges: their servlets, their operator endpoints and the rules and season rule spins score by while they run.</summary>
 public sealed class DailyChallengesV2Module : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        BattlePass.BattlePassSeasons.Read(content) is { } seasons ? DailyChallengesV2Logic.Campaigns(DailyChallengesV2Rules.Read(content), seasons, now) : [];
+
     public IEnumerable<IServlet> Servlets() => DailyChallengesV2Servlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>

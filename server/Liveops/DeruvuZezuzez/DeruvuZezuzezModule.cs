@@ -9,6 +9,9 @@ namespace Varnog.Server.Liveops.DeruvuZezuzez;
 /// <summary>Deruvu zezuzez: the rules spins score by where the deployment runs it (its board's servlets are the board events', with zoded-a-zizer's).</summary>
 public sealed class DeruvuZezuzezModule : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        DeruvuZezuzezRules.Read(content)?.Campaigns(now) ?? [];
+
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new DeruvuZezuzezSpinFeature(() => services.Kept("deruvuZezuzez", 0, () => BoardEventServlets.DeruvuZezuzez(services)))];
 

@@ -9,6 +9,9 @@ namespace Varnog.Server.Liveops.EventPass;
 /// <summary>The event pass: its servlets and the rules and season rule spins score by while it runs.</summary>
 public sealed class EventPassModule : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        BattlePass.BattlePassSeasons.Read(content) is { } seasons ? EventPassLogic.Campaigns(EventPassRules.Read(content), seasons, now) : [];
+
     public IEnumerable<IServlet> Servlets() => EventPassServlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>

@@ -9,6 +9,9 @@ namespace Varnog.Server.Liveops.Quests;
 /// <summary>The quests: their routes, season rule and generation, which spins score by while they are on.</summary>
 public sealed class QuestsModule : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        BattlePass.BattlePassSeasons.Read(content) is { } seasons ? QuestsLogic.Campaigns(QuestsRules.Read(content), seasons, now) : [];
+
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new QuestsSpinFeature(() => services.Kept("quests", 0, () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false)))];
 

@@ -8,6 +8,9 @@ namespace Varnog.Server.Liveops.ZodedAZizer;
 /// <summary>Zoded-a-zizer: the board events' servlets and operator endpoints, and its rules spins score by where the deployment runs it.</summary>
 public sealed class ZodedAZizerModule : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        ZodedAZizerRules.Read(content)?.Campaigns(now) ?? [];
+
     public IEnumerable<IServlet> Servlets() => BoardEventServlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>

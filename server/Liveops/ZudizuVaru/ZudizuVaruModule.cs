@@ -8,6 +8,9 @@ namespace Varnog.Server.Liveops.ZudizuVaru;
 /// <summary>Zudizu varu: its board and leaderboard servlets, and the rules spins score by where the deployment runs it.</summary>
 public sealed class ZudizuVaruModule : IServerModule
 {
+    public IEnumerable<System.Text.Json.Nodes.JsonObject> RuleCampaigns(Content.ContentStore content, long now) =>
+        ZudizuVaruRules.Read(content)?.Campaigns(now) ?? [];
+
     public IEnumerable<IServlet> Servlets() => ZudizuVaruServlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>

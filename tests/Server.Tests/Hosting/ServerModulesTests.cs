@@ -18,4 +18,16 @@ public class ServerModulesTests
         var placed = spins.Features.Winning.Concat(spins.Features.Scoring).Concat(spins.Features.Replying).Concat(spins.Features.Refusing).ToHashSet();
         Assert.All(spins.Registered, feature => Assert.Contains(feature, placed));
     }
+
+    // A module that runs campaigns of its own has its place in their order, or its campaigns would never be sent.
+    [Fact]
+    public void Every_module_that_runs_campaigns_of_its_own_has_its_place_in_their_order_once()
+    {
+        var running = ServerModules.All.Where(module => module.GetType().GetInterfaceMap(typeof(Varnog.Server.Conventions.IServerModule)).TargetMethods
+            .Any(m => m.Name.EndsWith(nameof(Varnog.Server.Conventions.IServerModule.RuleCampaigns), StringComparison.Ordinal) && m.DeclaringType == module.GetType()))
+            .Select(module => module.GetType()).ToHashSet();
+
+        Assert.Equal(running.Count, ServerModules.RuleCampaignOrder.Count);
+        Assert.Equal(running, ServerModules.RuleCampaignOrder.ToHashSet());
+    }
 }
