@@ -21,10 +21,10 @@ public class UserFlagSetApiJob : ApiNetworkJob<ServletResult>
 
     protected override void ProcessResults() => MarkJobComplete(JobStatus.Success);
 
-    /// <summary>The player's flag changes go to the server from here on: a set as a set, a removal as a removal.</summary>
-    public static void SyncFlagsWithServer() => UserGameData.flagSync = (flag, value) =>
+    /// <summary>Sends one flag change to the server: a set as a set, a removal (no value) as a removal.</summary>
+    public static void SendToServer(string flag, int? value)
     {
         if (value is { } set) new UserFlagSetApiJob(flag, set).Start();
         else new UserFlagRemoveApiJob(flag).Start();
-    };
+    }
 }

@@ -460,9 +460,12 @@ public partial class UserGameData : IBasicUserGameData
         SyncFlagWithServer(name);
     }
 
-    /// <summary>Where flag changes go to the server: the flag and its value, or no value for a removal. Unset, they stay local.</summary>
+    /// <summary>
+    /// Where flag changes go: the flag and its value, or no value for a removal. By default to the server, through
+    /// the request queue ("userflag", "userflag/remove"); set to none, they stay local.
+    /// </summary>
     public static Action<string, int?>? flagSync { get => flagSync_perGame.Value; set => flagSync_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Action<string, int?>?> flagSync_perGame = new();
+    private static readonly global::Varnog.Engine.GameStatic<Action<string, int?>?> flagSync_perGame = new(() => UserFlagSetApiJob.SendToServer);
 
     public void SyncFlagWithServer(string name)
     {

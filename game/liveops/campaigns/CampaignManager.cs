@@ -25,13 +25,6 @@ public class CampaignManager
     public long nextCheckTime;
     public bool isInitialized;
 
-    /// <summary>
-    /// Starts a campaigns request and hands a readable reply to its callback; false when no request could start.
-    /// The loading pipeline's campaigns job puts itself here.
-    /// </summary>
-    public static Func<Action<CampaignRequestServletResult>, bool>? startCampaignsRequest { get => startCampaignsRequest_perGame.Value; set => startCampaignsRequest_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<Func<Action<CampaignRequestServletResult>, bool>?> startCampaignsRequest_perGame = new();
-
     static long now => TimeUtils.NowInUTC;
 
     public void InitializeCampaigns(CampaignRequestServletResult? result)
@@ -96,8 +89,9 @@ public class CampaignManager
         if (nextCheckTime >= current || Experiments.CampaignReloadControl.isReloadDisabled) return;
         nextCheckTime = current + RELOAD_REFRESH_RATE_IN_SECONDS;
         KORVOLogger.Log(LogChannel.NETWORK, "CheckForNewCampaigns: " + current + " > " + nextCheckTime);
-        // A failed request is skipped without an error screen; the next check comes 300 seconds later.
-        startCampaignsRequest?.Invoke(InitializeCampaigns);
+        // A failed request is skipped without an error screen; the next check comes 300 seconds later. A reply
+        // initialises the manager again (the job does so itself).
+        new CampaignApiJob().Start();
     }
 
     public void ForceRequestNewCampaigns()

@@ -22,9 +22,7 @@ public class AppLoader
         if (AudioManager.HasAudioDefinition("LoadingCasino")) AudioManager.PlaySound("LoadingCasino", false, 1f);
         this.loaderView = loaderView;
         this.isReload = isReload;
-        // The lobby's scene is readied while the runtime configuration is asked for, when the main thread mostly waits
-        // for its two replies, rather than in the frames of the account's requests, each of which it delayed: only
-        // instances and textures are made, nothing is started (the lobby is still built when the load gets there).
+        // Frame-budget warm-up of the lobby scene's template and textures only: it changes no job, order, outcome or screen of the load.
         LobbyAssetsMadeAhead.ReadyMainLobbyScene();
         job = yellowBox = new YellowBoxMasterJob();
         yellowBox.JobCompleteEvent += YellowBoxFinished;
@@ -77,8 +75,7 @@ public class AppLoader
                 loaderView.destination = NavService.Location.Lorevy;
                 RoutineRunner.instance.StartCoroutine(StartDownloadingStoryAssets(dest));
             }
-            // A start into the story lobby loads its cards' icon pack first, as a lobby change to it does: without the
-            // pack the cards showed no story.
+            // Straight to the scene, a start into the story lobby left its cards blank (their icon pack is loaded only by a lobby change), so it is loaded first.
             else if (dest == NavService.Location.StoryLobby && AssetBundleData.instance?.HasLoadedAssetBundle(StoryButtonService.STORY_ICONS_BUNDLE) != true)
                 RoutineRunner.instance.StartCoroutine(StartLoadingStoryLobbyIcons(dest));
             else RoutineRunner.instance.StartCoroutine(FinishLoading(dest));

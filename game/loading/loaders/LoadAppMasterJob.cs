@@ -27,7 +27,9 @@ public class LoadAppMasterJob : MasterJob
         var isNewUser = IsNewUser();
         if (BackgroundWork.Enabled)
         {
+            // Frame-budget warm-up of the reply and archive readers on workers: no job, order or outcome of the load changes.
             StartReadyingReplyReading();
+            // Frame-budget warm-up of the kit's device facts and classes before the kit job builds it: the kit still starts only there.
             TOLVAServices.ReadyKitStartAhead();
         }
 

@@ -46,8 +46,6 @@ public class LoadUserJob : DynamicJob
     protected override void PopulateSubJobs()
     {
         ServerEventManager.RegisterStaticCallbacks();
-        UserFlagSetApiJob.SyncFlagsWithServer();
-        campaigns.CampaignManager.startCampaignsRequest = CampaignApiJob.StartRefresh;
         var kit = TOLVAServices.Instance;
         if (kit == null || !kit.isInitialized || !kit.isLoggedIn)
         {

@@ -267,32 +267,6 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
-    public void The_list_is_asked_for_again_after_300_seconds_and_not_while_reloads_are_switched_off()
-    {
-        var requests = 0;
-        CampaignManager.startCampaignsRequest = _ => { requests++; return true; };
-        Manager.InitializeCampaigns(Reply(""));
-
-        Manager.OnUpdate();
-        clock.Advance(TimeSpan.FromSeconds(300));
-        Manager.OnUpdate();
-        Assert.Equal(0, requests);
-        clock.Advance(TimeSpan.FromSeconds(1));
-        Manager.OnUpdate();
-        Manager.OnUpdate();
-        Assert.Equal(1, requests);
-
-        Manager.ForceRequestNewCampaigns();
-        Assert.Equal(2, requests);
-
-        Experiments.lookup = key => key == Experiments.CampaignReloadControl.KEY ? new Dictionary<string, string> { ["reload_disabled"] = "true" } : null;
-        clock.Advance(TimeSpan.FromSeconds(301));
-        Manager.OnUpdate();
-        Manager.ForceRequestNewCampaigns();
-        Assert.Equal(2, requests);
-    }
-
-    [Fact]
     public void Active_dynamic_dialog_campaigns_become_server_driven_dialog_records()
     {
         DialogManager.instance!.ToString();

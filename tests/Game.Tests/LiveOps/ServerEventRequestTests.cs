@@ -87,7 +87,6 @@ public sealed class ServerEventRequestTests : IDisposable
     {
         bed.Server.On("/5/userflag", new ScriptedServer.Answer(200, Ok));
         bed.Server.On("/5/userflag/remove", new ScriptedServer.Answer(200, Ok));
-        UserFlagSetApiJob.SyncFlagsWithServer();
         var player = UserGameData.instance;
         player.userFlags = new Dictionary<string, int>();
 

@@ -18,16 +18,6 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
         skipOnFailure = true;
     }
 
-    // Set for a refresh after the load: the reply goes to whoever asked instead of initialising the manager.
-    Action<CampaignRequestServletResult>? onRefreshed;
-
-    /// <summary>A campaigns request outside any load (the manager's periodic refresh); its reply goes to the callback.</summary>
-    public static bool StartRefresh(Action<CampaignRequestServletResult> onReply)
-    {
-        new CampaignApiJob { onRefreshed = onReply }.Start();
-        return true;
-    }
-
     public override bool ShouldQueue => true;
 
     public override bool isSwitchingToErrorScreenRequired => false;
@@ -70,11 +60,7 @@ public class CampaignApiJob : ApiNetworkJob<CampaignRequestServletResult>
 
     protected override void ProcessResults()
     {
-        if (results is not null)
-        {
-            if (onRefreshed is not null) onRefreshed(results);
-            else CampaignManager.instance.InitializeCampaigns(results);
-        }
+        if (results is not null) CampaignManager.instance.InitializeCampaigns(results);
         MarkJobComplete(JobStatus.Success);
     }
 }
