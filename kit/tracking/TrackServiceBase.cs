@@ -376,7 +376,7 @@ public abstract class TrackServiceBase
         LogEconomy(TrackAmounts.ToInt32(amount1), currency1, taxonomy, currency2, currency3, currency4, currencyFlow, TrackAmounts.ToInt32(amount2),
             TrackAmounts.ToInt32(amount3), TrackAmounts.ToInt32(amount4), TrackAmounts.ToInt32(totalAmount), clientDeviceTs);
 
-    /// <summary>The economy call with its amounts as doubles, for a service whose double form sends them unchanged.</summary>
+    /// <summary>The economy call written with its amounts as doubles.</summary>
     protected Task<Result> WriteDoubleEconomy(double amount1, string currency1, Taxonomy? taxonomy, string? currency2, string? currency3,
         string? currency4, string? currencyFlow, double? amount2, double? amount3, double? amount4, double? totalAmount, DateTime? clientDeviceTs) =>
         Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,

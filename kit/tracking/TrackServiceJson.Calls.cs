@@ -135,64 +135,23 @@ public partial class TrackServiceJson
     public override Task<Result> LogSocialNetworkTransition(Snid priorSnid, Vid priorVid, DateTime? clientDeviceTs = null) =>
         HasSession ? base.LogSocialNetworkTransition(priorSnid, priorVid, clientDeviceTs) : preconditionFailedTask;
 
-    // Each shorter form is its full form with nothing for the arguments it lacks.
-    public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
-        DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
-        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
-
-    public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
-        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
-        WriteVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId);
-
-    public override Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
-        LogInstall(channel, sendKey, taxonomy, externalSendId, null, null);
-
-    public override Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
-        Pid? fromPlayerId) =>
-        WriteInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId);
-
-    public override Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => LogPreInstall(taxonomy, clientDeviceTs, null);
-
-    public override Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
-        WritePreInstall(taxonomy, clientDeviceTs, fromPlayerId);
-
-    public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
-        long? amount = null, string? attribute1 = null, bool? sampleByUser = null, double? sampleRate = null, ClientId? targetClientId = null,
-        long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null) =>
-        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
-            targetSnid, clientDeviceTs, null);
-
-    public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
-        string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
-        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
-        WriteSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
-            targetSnid, clientDeviceTs, targetPlayerIds);
-
+    // The forms with player ids (visit, install, pre-install, social, the message family) are the base's: they
+    // drop the ids and make the shorter call, which this transport writes with nothing for them.
     public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
-        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
+        HasUserAuth ? base.LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs) : preconditionFailedTask;
 
-    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
-        HasUserAuth ? WriteMessageSendKey(sendKey, status, toVidList, clientDeviceTs, toPidList) : preconditionFailedTask;
-
+    /// <summary>The sender is the session's player.</summary>
     public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
         string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
         DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
-        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
-        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
-            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, null, null);
-
-    /// <summary>The sender is the given player or, when none is given, the session's.</summary>
-    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
-        string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
-        Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
-        Pid? fromPlayerId, IList<Pid>? targetPlayerIds)
+        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null)
     {
         if (!HasUserAuth) return preconditionFailedTask;
         try
         {
             return WriteMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
                 overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
-                fromPlayerId ?? serviceClient!.Session!.PlayerId, targetPlayerIds);
+                serviceClient!.Session!.PlayerId, null);
         }
         catch (Exception e)
         {
@@ -204,26 +163,19 @@ public partial class TrackServiceJson
         Snid? sendPrimarySnid = null, Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
         HasUserAuth ? base.LogMessageClickSendKey(sendKey, clickType1, clickType2, clickType3, sendPrimarySnid, sendPrimaryVid, clientDeviceTs) : preconditionFailedTask;
 
+    /// <summary>The target is the session's player; no sender is named.</summary>
     public override Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
         string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
         string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
         long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
-        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
-        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
-            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, null, null);
-
-    /// <summary>The target is the given player or, when none is given, the session's; the sender goes as given.</summary>
-    public override Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
-        string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
-        Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
-        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId)
+        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null)
     {
         if (!HasUserAuth) return preconditionFailedTask;
         try
         {
             return WriteMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1,
                 clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid,
-                clientDeviceTs, targetPlayerId ?? serviceClient!.Session!.PlayerId, sendPlayerId);
+                clientDeviceTs, serviceClient!.Session!.PlayerId, null);
         }
         catch (Exception e)
         {
@@ -231,15 +183,13 @@ public partial class TrackServiceJson
         }
     }
 
-    /// <summary>Both forms send one body: the whole amounts as doubles, the double amounts as they are.</summary>
+    /// <summary>
+    /// The whole amounts go as doubles. The double form is the base's: it truncates the amounts to whole ones and
+    /// comes here.
+    /// </summary>
     public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
         string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
         DateTime? clientDeviceTs = null) =>
-        LogEconomy((double)amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
-
-    public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
-        string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
-        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
         WriteDoubleEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
 
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,

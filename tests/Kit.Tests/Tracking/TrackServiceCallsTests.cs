@@ -112,48 +112,43 @@ public sealed class TrackServiceCallsTests : IDisposable
         if (body.TryGetValue("vid", out var vid)) Assert.Equal("1077", vid);
     }
 
-    [Fact]
-    public void Both_economy_forms_send_one_body()
-    {
-        harness.LogIn();
-        var stamp = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
-        Finish(transport.LogEconomy(25, "coins", amount2: 3, clientDeviceTs: stamp));
-        var whole = harness.Web.Last.PlainBody;
-        Finish(transport.LogEconomy(25.0, "coins", amount2: 3.0, clientDeviceTs: stamp));
-        Assert.Equal(whole, harness.Web.Last.PlainBody);
-        Assert.DoesNotContain("amount3", whole);
-        // The double amounts go as they are: a fraction and a balance beyond the 32-bit range.
-        Finish(transport.LogEconomy(2.9, "coins", amount2: 3_000_000_000d));
-        var body = LastBody();
-        Assert.Equal((2.9, 3_000_000_000d), (Convert.ToDouble(body["amount1"]), Convert.ToDouble(body["amount2"])));
-        Assert.False(body.ContainsKey("totalAmount"));
-    }
-
     static readonly DateTime InstallTime = new(2025, 5, 6, 0, 0, 0, DateTimeKind.Utc);
+    static readonly DateTime Stamp = new(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
 
-    /// <summary>Per call type: its shorter form, its full form with nothing for the arguments the shorter lacks, and with them given.</summary>
-    public static TheoryData<string, Func<TrackServiceJson, Task<Result>>, Func<TrackServiceJson, Task<Result>>, Func<TrackServiceJson, Task<Result>>, string[]> LongerForms => new()
+    /// <summary>
+    /// Per call: the call as a caller of the kit's service makes it, the call whose body it must send, the path, the
+    /// members that body must carry (name=value) and those it must not.
+    /// </summary>
+    public static TheoryData<string, Func<TrackServiceBase, Task<Result>>, Func<TrackServiceBase, Task<Result>>, string, string[], string[]> CallsAndBodies => new()
     {
-        { "logVisit", t => t.LogVisit(true, null, "direct"), t => t.LogVisit(true, null, "direct", null, null, null, null, null, null),
-            t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9)), ["fromPlayerId=9"] },
-        { "logInstall", t => t.LogInstall("store", "key-9", null, 4), t => t.LogInstall("store", "key-9", null, 4, null, null),
-            t => t.LogInstall("store", "key-9", null, 4, InstallTime, new Pid(9)), ["fromPlayerId=9", "clientDeviceTs=" + new DateTimeOffset(InstallTime).ToUnixTimeMilliseconds()] },
-        { "logPreInstall", t => t.LogPreInstall(), t => t.LogPreInstall(null, null, null), t => t.LogPreInstall(null, null, new Pid(9)), ["fromPlayerId=9"] },
-        { "logSocial", t => t.LogSocial("gift", new[] { new Vid(5) }),
-            t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, null),
-            t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(9) }), ["targetPlayerIds=9"] },
-        { "logMessageSendKey", t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }),
-            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, null),
-            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(9) }), ["targetPlayerIds=9"] },
-        // Without a sender given, the message names the session's player; a click does the same for its target.
-        { "logMessage", t => t.LogMessage(new[] { new Vid(5) }, "gift"),
-            t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null),
-            t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null, new Pid(9), new[] { new Pid(8) }),
-            ["fromPlayerId=9", "targetPlayerIds=8"] },
-        { "logMessageClick", t => t.LogMessageClick("key-1"),
-            t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null),
-            t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, new Pid(9), new Pid(8)),
-            ["targetPlayerId=9", "sendPlayerId=8"] },
+        { "visit with a player", t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9)), t => t.LogVisit(true, null, "direct"),
+            "logVisit", ["channel=direct"], ["fromPlayerId"] },
+        { "visit with a player, collected by the kit", t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9), true),
+            t => t.LogVisit(true, null, "direct"), "logVisit", ["channel=direct"], ["fromPlayerId"] },
+        { "install with a time and a player", t => t.LogInstall("store", "key-9", null, 4, InstallTime, new Pid(9)), t => t.LogInstall("store", "key-9", null, 4),
+            "logInstall", ["channel=store", "sendKey=key-9"], ["fromPlayerId"] },
+        { "install with a time and a player, collected by the kit", t => t.LogInstall("store", "key-9", null, 4, InstallTime, new Pid(9), true),
+            t => t.LogInstall("store", "key-9", null, 4), "logInstall", ["channel=store"], ["fromPlayerId"] },
+        { "pre-install with a player", t => t.LogPreInstall(null, null, new Pid(9)), t => t.LogPreInstall(), "logPreInstall", [], ["fromPlayerId"] },
+        { "social with target players", t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(9) }),
+            t => t.LogSocial("gift", new[] { new Vid(5) }), "logSocial", ["action=gift", "targetVidList=5"], ["targetPlayerIds"] },
+        { "message send key with target players", t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(9) }),
+            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }), "logMessageSendKey", ["sendKey=key-1", "toVidList=5"], ["targetPlayerIds", "toPidList"] },
+        // The sender of a message is the session's player whatever the caller gives; a click does the same for its target.
+        { "message with sender and targets", t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null,
+                new Pid(9), new[] { new Pid(8) }),
+            t => t.LogMessage(new[] { new Vid(5) }, "gift"), "logMessage", ["channel=gift", "fromPlayerId=1077"], ["targetPlayerIds"] },
+        { "message click with target and sender", t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+                null, null, new Pid(9), new Pid(8)),
+            t => t.LogMessageClick("key-1"), "logMessageClick", ["sendKey=key-1", "targetPlayerId=1077"], ["sendPlayerId"] },
+        // Double amounts go as whole ones, truncated toward zero; an absent amount stays absent.
+        { "economy in doubles", t => t.LogEconomy(2.9, "coins", amount2: -3.7), t => t.LogEconomy(2, "coins", amount2: -3), "logEconomy",
+            ["amount1=2", "amount2=-3"], ["totalAmount", "amount3"] },
+        { "economy in doubles with a time", t => t.LogEconomy(25.0, "coins", amount2: 3.0, clientDeviceTs: Stamp),
+            t => t.LogEconomy(25, "coins", amount2: 3, clientDeviceTs: Stamp), "logEconomy",
+            ["amount1=25", "clientDeviceTs=" + new DateTimeOffset(Stamp).ToUnixTimeMilliseconds()], ["amount3"] },
+        { "economy in whole amounts", t => t.LogEconomy(7, "coins", totalAmount: 10), t => t.LogEconomy(7.0, "coins", totalAmount: 10.0), "logEconomy",
+            ["amount1=7", "totalAmount=10"], ["amount2"] },
     };
 
     static string Member(object? value) => value is IEnumerable<object?> list && value is not string
@@ -161,26 +156,34 @@ public sealed class TrackServiceCallsTests : IDisposable
         : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
 
     [Theory]
-    [MemberData(nameof(LongerForms))]
-    public void A_shorter_form_is_its_full_form_without_the_ids_it_lacks_and_the_full_form_sends_the_ids_given(string path,
-        Func<TrackServiceJson, Task<Result>> shortForm, Func<TrackServiceJson, Task<Result>> fullWithNothing, Func<TrackServiceJson, Task<Result>> fullWithIds,
-        string[] sent)
+    [MemberData(nameof(CallsAndBodies))]
+    public void Each_call_sends_the_body_of_the_call_the_service_forwards_it_to(string call, Func<TrackServiceBase, Task<Result>> made,
+        Func<TrackServiceBase, Task<Result>> forwardedTo, string path, string[] carried, string[] left)
     {
         harness.LogIn();
-        Finish(shortForm(transport));
-        var shortBody = harness.Web.Last.PlainBody;
-        Finish(fullWithNothing(transport));
-        Assert.Equal(shortBody, harness.Web.Last.PlainBody);
+        Assert.True(Finish(forwardedTo(transport)).IsSuccessful, call);
+        var expected = harness.Web.Last.PlainBody;
 
-        Assert.True(Finish(fullWithIds(transport)).IsSuccessful);
+        Assert.True(Finish(made(transport)).IsSuccessful, call);
         Assert.EndsWith("track/" + path, harness.Web.Last.Url);
+        Assert.Equal(expected, harness.Web.Last.PlainBody);
         var body = LastBody();
-        foreach (var member in sent)
+        foreach (var member in carried)
         {
             var (name, value) = (member[..member.IndexOf('=')], member[(member.IndexOf('=') + 1)..]);
-            Assert.True(body.ContainsKey(name), path + " sent no " + name);
+            Assert.True(body.ContainsKey(name), call + " sent no " + name);
             Assert.Equal(value, Member(body[name]));
         }
+        foreach (var name in left) Assert.False(body.ContainsKey(name), call + " sent " + name);
+    }
+
+    [Fact]
+    public void A_fraction_in_an_economy_call_arrives_as_a_whole_number()
+    {
+        harness.LogIn();
+        Finish(transport.LogEconomy(2.9, "coins"));
+        Assert.Contains("\"amount1\":2,", harness.Web.Last.PlainBody);
+        Assert.DoesNotContain("totalAmount", harness.Web.Last.PlainBody);
     }
 
     [Fact]
