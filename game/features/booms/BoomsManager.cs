@@ -36,6 +36,9 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
     public string? serverEventId;
     public long boostReward;
     public bool boostRewardDialogPending;
+
+    /// <summary>A boost started before the pack was fetched: its announcement waits for the pack.</summary>
+    public bool announcementHeld;
     public bool pendingLobbyEntered;
     public JSON? boostProgressUpdate;
 
@@ -47,7 +50,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     (string name, Action<INotification> handler)[] Observers => new (string, Action<INotification>)[]
     {
-        (AppEvents.BOOMS_BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; RewardCheck(); }),
+        (AppEvents.BOOMS_BUNDLE_LOADED, _ => { RegisterDialogTypes(); isBundleLoaded = true; AnnounceHeldBoost(); RewardCheck(); }),
         (AppEvents.SCENE_CHANGE_REQUESTED, _ => inTransition = true),
         (AppEvents.SCENE_CHANGE_COMPLETE, _ => { inTransition = false; if (MayDownloadPack) DownloadPack(); RewardCheck(); }),
         (AppEvents.SPIN_START, _ => isSpinning = true),
@@ -80,7 +83,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
     protected internal override void TakeFirstLobbyEntry(INotification notification) => OnFirstLobbyEntered();
 
     protected internal override void TakeRestart(INotification notification) =>
-        isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = false;
+        isFeatureActive = isBonusGame = isSpinning = isFreeSpin = isCollectingPeriodicBonus = boostRewardJobRunning = announcementHeld = false;
 
     protected internal override void TakeBonusGameEnter(INotification notification) => isBonusGame = true;
 
@@ -176,12 +179,28 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     // Spins and progress.
 
+    /// <summary>A boost a spin started before the pack was here: its info dialog, queued once the pack has come.</summary>
+    void AnnounceHeldBoost()
+    {
+        if (!announcementHeld || !isBundleLoaded) return;
+        announcementHeld = false;
+        if (BoomsUtil.IsBoostActive() && BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
+    }
+
     void OnSpinEnd()
     {
         isSpinning = false;
         if (BoomsUtil.IsBoostTriggeredFromSpin())
         {
-            if (BoomsUtil.CanShowActiveBoostFTUE()) OpenActiveBoostInfDialog(false);
+            // A boost can start before its pack was fetched (the first lobby entry still waiting on the super bonus):
+            // its panel, which counts it down and ends it, and its dialogs come from that pack.
+            if (BoomsUtil.GetAssetBundle() is null && BoomsUtil.GetAssetBundleId() is not null) DownloadPack();
+            if (BoomsUtil.CanShowActiveBoostFTUE())
+            {
+                // Held for the pack: the info dialog comes with it, and queued before the pack is here the announcement would be lost.
+                if (BoomsUtil.IsDialogValidForBoost(BoomsUtil.GetInfoDialogKey())) OpenActiveBoostInfDialog(false);
+                else announcementHeld = true;
+            }
             ActivateNewBoost();
         }
         else ApplyHeldProgress();
@@ -337,14 +356,15 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     void OnRetriggerPackPurchased(PurchaseProperties? purchase)
     {
-        if (purchase is null) return;
+        if (purchase is null || !purchase.TryClaim()) return;
         var product = purchase.productDefinition;
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
-        var player = UserGameData.instance;
-        player.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
-        // The whole 64-bit total: cut to 32 bits a total past 2,147,483,647 wraps below the points held and is ignored.
-        player.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult,
-            purchase.result.vipTourneyState, false);
+        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
+        // it, but a payout that this reply itself holds back (the VIP tier-up gift of a pack whose points reach a new tier, the
+        // stamp card's reward of the purchase that fills the card) is still in it, so added it would show at once and count
+        // again when its dialog collects it. Applying the reply holds such payouts back and shows the server's total less
+        // everything held.
+        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED);
         BoomsTracker.TrackBoostTriggerFromPurchase();
     }
@@ -415,13 +435,8 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         if (BoomsUtil.GetAssetBundleId() is { } id && id != ASSET_PACK_ID) dialogs.SwapBundleIdForName(ASSET_PACK_ID, id);
     }
 
-    static void Queue(string key, Dictionary<string, object?>? parameters)
-    {
-        // Unknown to the catalogue until the pack came, a dialog asked for earlier (a boost's first spin before the pack) was
-        // dropped; known, the dialog manager fetches the pack with the template.
-        RegisterDialogTypes();
+    static void Queue(string key, Dictionary<string, object?>? parameters) =>
         DialogManager.instance?.QueueDialogOfType(key, parameters, null, false);
-    }
 
     public void ShowBoostTimerPurchaseConfirmationDialog(ProductDefinition product)
     {

@@ -125,9 +125,6 @@ public partial class PurchaseFlowWrapper
         else if (code == "brt" && Experiments.Booms.isEnabled)
         {
             boostTimer = true;
-            // The boosts add only the coins bought: the payouts left out of them wait for their collects, or the next
-            // balance from the server shows them early and their collects pay them again.
-            UserGameData.instance.HoldPurchasePayouts(res);
             bus.PostNotification(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, With(coinsPurchased));
             BoomsTracker.TrackBoomsTimerPurchaseFromBoomsStore(product, res, coinsPurchased);
             TrackServiceManager.TrackBoomsPurchase(product.id, string.Empty, requestID, product, provider, 0);

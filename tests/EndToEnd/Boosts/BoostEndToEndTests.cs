@@ -32,9 +32,9 @@ public class BoostEndToEndTests
     }
 
     // In a first session the boost pack is fetched once the super bonus's lobby has closed: a boost the first spins
-    // start before that still opens its info dialog at the spin's end, the dialog bringing the pack with its template.
+    // start before that still opens its info dialog (which comes with the pack), and the panel shows its banner.
     [Fact]
-    public async Task A_boost_started_before_its_pack_was_fetched_is_announced_by_its_info_dialog_at_the_spins_end()
+    public async Task A_boost_started_before_its_pack_was_fetched_is_announced_by_its_info_dialog_once_the_pack_is_in()
     {
         await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { CloseBoostAnnouncements = false, CloseQuestCompletions = false, Render = false, DeveloperMode = true });
         var game = session.Game;
@@ -45,20 +45,18 @@ public class BoostEndToEndTests
             Assert.True(promised.IsSuccessStatusCode, await promised.Content.ReadAsStringAsync());
         }
         Assert.Null(BoomsUtil.GetAssetBundle());
-        var dialogs = DialogManager.instance!;
-        var asked = new List<string>();
-        dialogs.DialogRequested += (key, _) => asked.Add(key);
-        var announced = 0;
-        NotificationCenter.instance.AddObserver(AppEvents.BOOMS_NEW_BOOST_TRIGGERED, _ => announced++);
+        var bannerShown = false;
         session.SpinToReady();
         Assert.True(BoomsUtil.IsBoostActive(BoostName.LUCKY_LOSER));
-        game.RunUntil(() => announced == 1, "the boost announced");
-        Assert.Contains(BoomsUtil.GetInfoDialogKey(), asked);
-        game.RunUntil(() => dialogs.showingDialog is BoostMultiplierTimerInfoDialog, "the boost's info dialog", 60 * 30);
-        Assert.NotNull(BoomsUtil.GetAssetBundle());
+        game.RunUntil(() =>
+        {
+            bannerShown |= GameObject.FindObjectOfType<BoostHud>() is { toolTip.activeInHierarchy: true };
+            return DialogManager.instance?.showingDialog is BoostMultiplierTimerInfoDialog;
+        }, "the boost's info dialog", 60 * 30);
+        Assert.True(bannerShown, "the boost's panel showed no banner");
     }
 
-    // The info dialog of a boost started before its pack comes with the pack, auto-spin or not: nobody has to stop
+    // The announcement held for the pack comes as soon as the pack is in, auto-spin or not: nobody has to stop
     // auto-spin for a boost it started to be announced.
     [Fact]
     public async Task A_boost_auto_spin_started_before_its_pack_was_fetched_is_announced_once_the_pack_is_in()

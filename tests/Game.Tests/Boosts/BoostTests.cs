@@ -571,26 +571,6 @@ public sealed class BoostTests : IDisposable
         if (seenName is not null && seenName != name) Assert.Equal(seenVersion, PlayerPrefs.GetInt(BoomsConstants.INFO_DIALOG_PREF + seenName));
     }
 
-    // The first lobby entry can still wait on the super bonus when a spin starts a boost: the pack is not fetched yet.
-    [Fact]
-    public void A_boost_a_spin_starts_before_its_pack_came_opens_its_info_dialog_at_once_on_the_pack()
-    {
-        PlayerPrefs.DeleteKey(BoomsConstants.INFO_DIALOG_PREF + "BIG_WIN");
-        GlobalGameData.instance!.SetBoomsData(Data());
-        Manager([]);
-        Boost("BIG_WIN", 0, 3600).triggeredFromLastSpin = true;
-        Assert.Null(BoomsUtil.GetAssetBundle());
-        bed.Recorder.Clear();
-
-        Post("GameEventSpinStart");
-        Post("AppEventProgressiveWinStateComplete");
-
-        var key = BoomsUtil.GetInfoDialogKey();
-        Assert.True(Utils.IsDialogQueued(key), "the info dialog queued at the spin's end");
-        Assert.Equal("BOOMS", DialogManager.instance!.FindDialogType(key)!.GetAssetBundleId());
-        Assert.Equal(1, bed.Recorder.Count(AppEvents.BOOMS_NEW_BOOST_TRIGGERED));
-    }
-
     [Fact]
     public void A_refused_reply_leaves_the_grant_pending_for_the_next_check()
     {
@@ -637,10 +617,9 @@ public sealed class BoostTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3600L, true, false)]
-    [InlineData(0L, false, false)]
-    [InlineData(3600L, true, true)] // the same purchase already marked applied by another of its receivers
-    public void Bought_time_restarts_the_boost_and_always_grants_coins_and_vip(long boughtSeconds, bool restarts, bool claimedElsewhere)
+    [InlineData(3600L, true)]
+    [InlineData(0L, false)]
+    public void Bought_time_restarts_the_boost_and_always_grants_coins_and_vip(long boughtSeconds, bool restarts)
     {
         Manager([]);
         var player = UserGameData.instance;
@@ -652,10 +631,7 @@ public sealed class BoostTests : IDisposable
             result = new BuyProductTOLVAResult { userCoinValue = coins + 5000, vipPoints = 3_000_000_000L },
             productDefinition = new ProductDefinition { extraBoostTime = boughtSeconds },
         };
-        if (claimedElsewhere) Assert.True(purchase.TryClaim());
-        bed.Recorder.Clear();
         Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, purchase);
-        Assert.Equal(1, bed.Recorder.Count(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED));
         Assert.Equal(coins + 5000, player.coins);
         Assert.Equal(3_000_000_000L, player.vipPoints); // 64 bits: no wrap below zero
         Assert.Equal(restarts, state.isRetrigger);

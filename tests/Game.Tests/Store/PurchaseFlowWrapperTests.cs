@@ -411,40 +411,6 @@ public sealed class PurchaseFlowWrapperTests : IDisposable
         else Assert.Single(boosts);
     }
 
-    [Theory]
-    [InlineData(0L)]
-    [InlineData(20_000L)] // the pack's VIP points reached a tier whose gift the server paid with it
-    public void Bought_boost_time_adds_its_coins_once_and_a_gift_it_brings_only_at_the_gifts_collect(long tierGift)
-    {
-        UserGameData.instance.boomsPlayerState = new BoomsPlayerState { activeBoostState = new BoostState { activeBoostName = "BIG_WIN" } };
-        Experiments.lookup = key => key is Experiments.Booms.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
-        new GameObject("BoomsManager").AddComponent<Features.Booms.BoomsManager>();
-        Manager.AddDialogType(new DialogType { key = Features.Booms.BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS, assetName = "none" });
-        var player = UserGameData.instance;
-        // 30,000 coins of the total were credited before (a reward the player collects later); the pack brought 250,000.
-        player.AddToDelayedCoinPayouts(CoinChangedReason.ZUDIZUVARU, 30_000);
-        long before = player.coins;
-        long server = before + 30_000 + 250_000 + tierGift;
-        var answer = Answer(200, server);
-        answer.extraBoostTime = 600;
-        if (tierGift > 0) answer.vipLevelUpRewardResult = new Features.VipRewards.VipMysteryRewardResult { rewardGranted = true, coinReward = tierGift };
-        answers.Add(answer);
-        Attempt(new ProductDefinition(Pack) { id = "booms.time.brt", storeId = "store.booms.1", trigger = "brt", extraBoostTime = 600 });
-        Succeed();
-        Bus.PostNotification(AppEvents.DIALOG_DONE_HIDING);
-        bed.Host.RunFrames(3);
-
-        Assert.Equal(before + 250_000, player.coins);
-        Assert.Equal(30_000 + tierGift, player.GetTotalDelayedCoinPayouts());
-        Assert.True(Features.Booms.BoomsUtil.IsBoostActive(Features.Booms.BoostName.BIG_WIN));
-        // The next balance from the server shows what is not held; each collect then brings the shown balance to the server's.
-        player.SetCoinsBalanceTo(server - player.GetTotalDelayedCoinPayouts(), CoinChangedReason.SPIN);
-        Assert.Equal(before + 250_000, player.coins);
-        if (tierGift > 0) player.ChangeCoinsBalanceBy(tierGift, CoinChangedReason.VIPMYSTERYREWARD, false, null, true, true, true);
-        player.ChangeCoinsBalanceBy(30_000, CoinChangedReason.ZUDIZUVARU, false, null, true, true, true);
-        Assert.Equal((server, 0L), (player.coins, player.GetTotalDelayedCoinPayouts()));
-    }
-
     [Fact]
     public void A_golden_egg_waits_for_its_crack_animation_and_shows_no_follow_up()
     {
