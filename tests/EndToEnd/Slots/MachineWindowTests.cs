@@ -88,15 +88,15 @@ public class MachineWindowTests
         Assert.True(Count(image, (r, g, b) => r > 230 && g > 230 && b > 230, h / 2, h * 3 / 4) > 900, "no count on the celebration");
     }
 
-    // The boost pack is in from the first lobby entry and the spin's end announces the boost. The super bonus is off:
-    // while its lobby is up on a first entry the boosts wait for it to close before they set up, which a machine
-    // opened straight from the start never sees. The second daily challenges are off: on the first day of their season
-    // their free spins are offered over the machine.
+    // With the super bonus off the boost pack is in from the first lobby entry and the spin's end announces the boost;
+    // with it on the pack is fetched once the spin has started the boost, and the announcement waits for it. The second
+    // daily challenges are off: on the first day of their season their free spins are offered over the machine.
     [SkippableTheory]
     [InlineData("superbonus-off,sales-off,dailychallengesv2-off")]
+    [InlineData("sales-off,dailychallengesv2-off")]
     public void A_boost_the_spin_starts_is_announced_and_once_closed_the_panels_banner_names_it(string sets)
     {
-        var image = Shot("machine-boost-banner-pack-in", _output, "boost", "frostpeak", null, sets);
+        var image = Shot(sets.Contains("superbonus-off") ? "machine-boost-banner-pack-in" : "machine-boost-banner-pack-late", _output, "boost", "frostpeak", null, sets);
         var (w, h) = (image.Width, image.Height);
         // The banner's orange strip ("LUCKY LOSER 2X") right of the column of feature icons, below the boost panel.
         bool Banner(int r, int g, int b) => r > 195 && g is > 55 and < 110 && b < 55;
