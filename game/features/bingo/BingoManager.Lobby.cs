@@ -239,9 +239,7 @@ public partial class BingoManager
         int day = campaign.GetBingoV2Day();
         string key = V2InfoKey(campaign);
         if (PlayerPrefs.GetInt(key, -1) == day) return;
-        // The day's status comes by itself with the lobby: it waits behind the terms due this session (a returning
-        // player met it ahead of the renewed terms), and is never held back.
-        dialogs.QueueDialogOfType(V2_STATUS_DIALOG, new Dictionary<string, object?> { ["allowMultiples"] = false, [IntroductionSchedule.AFTER_TERMS] = true });
+        dialogs.QueueDialogOfType(V2_STATUS_DIALOG, new Dictionary<string, object?> { ["allowMultiples"] = false });
         PlayerPrefs.SetInt(key, day);
     }
 }

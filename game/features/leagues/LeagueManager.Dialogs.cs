@@ -33,8 +33,7 @@ public partial class LeagueManager
     static IEnumerable<(string Name, Func<bool, bool> Holds)> Holds()
     {
         yield return ("SuperBonus LobbyOpen' is true", _ => Features.SuperBonus.SuperBonusManager.instance?.isLobbyOpen ?? false);
-        // Only a running super bonus holds: under the classic bonus none of the notifications above retries a held request, so a due classic bonus would swallow every tap.
-        yield return ("SuperBonus DailyReady' is true", _ => Features.SuperBonus.SuperBonusManager.instance?.IsSuperBonusActiveAndDailyReady() ?? false);
+        yield return ("SuperBonus DailyReady' is true", _ => Features.SuperBonus.SuperBonusManager.instance is not null && Features.SuperBonus.SuperBonusManager.IsDailyReady());
         yield return ("ZudizuVaru' is holding", _ => Features.ZudizuVaru.ZudizuVaruUtil.ShouldHideWRDialogs());
         yield return ("StampCard' is holding", _ => Features.StampCard.StampCardUtil.ShouldHideWRDialogs());
         yield return ("VipTourney' is holding", _ => Features.VipTourney.VipTourneyUtil.ShouldHideWRDialogs());
@@ -223,7 +222,7 @@ public partial class LeagueManager
 
     static void Assign(Image image, Varnog.Engine.Rendering.Texture texture)
     {
-        try { image.sprite = Varnog.Engine.Rendering.Sprite.Create(texture); }
+        try { image.sprite = new Varnog.Engine.Rendering.Sprite(texture, new Varnog.Engine.RectF(0, 0, texture.Width, texture.Height), System.Numerics.Vector2.Zero); }
         catch (InvalidOperationException) { }
     }
 }

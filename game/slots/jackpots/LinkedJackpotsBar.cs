@@ -62,7 +62,7 @@ public class LinkedJackpotsBar : Behaviour
         var streak = player.currentMachineState?.GetAccumulatorValue(LinkedJackpotsManager.GetAccumulatorKey(machine, jackpotTier - 1)) ?? 0;
         currentStreakValueAnimator.SetIntegerVerbose(CurrentStreakAnimatorParameter, streak);
         streakThresholdAnimator.SetIntegerVerbose(StreakThresholdAnimatorParameter, campaign.streakValue);
-        if (player.linkedJackpotsState.GetDefinition(machine.linkedJackpotsDefinitions!.linkedJackpotsId, jackpotTier - 1) is { } tier)
+        if (player.linkedJackpotsState.GetDefinitionAt(machine.linkedJackpotsDefinitions!.linkedJackpotsId, jackpotTier - 1) is { } tier)
             StartCounter(jackpotRollup, tier.GetCurrentValue(), tier.increaseRatePerSecond);
     }
 

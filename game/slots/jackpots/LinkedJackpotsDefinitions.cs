@@ -55,6 +55,13 @@ public class LinkedJackpotsState
             ? group.definitions?.FirstOrDefault(d => d.progressiveIndex == progressiveIndex)
             : null;
 
+    /// <summary>The definition at a position of a group's tiers (lowest first), or none when the group or position is unknown.</summary>
+    public LinkedJackpotsDefinition? GetDefinitionAt(string? linkedJackpotsId, int position) =>
+        linkedJackpotsId is not null && linkedJackpotsDefinitions.TryGetValue(linkedJackpotsId, out var group)
+            && group.definitions is { } tiers && position >= 0 && position < tiers.Length
+            ? tiers[position]
+            : null;
+
     /// <summary>Writes the new start times of a reply's resets (group id → tier index → start in UTC seconds) for known groups.</summary>
     public void ApplyResets(Dictionary<string, Dictionary<int, long>>? resets)
     {

@@ -23,6 +23,8 @@ public class LeagueBoostEndToEndTests
         });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
+        GameHarness.TodaysBonusCollected();
         game.RunUntil(() => LeagueManager.instance is { isInitialized: true, leagueData: not null } && LeagueHUD.instance is { button: not null }, "the race's data and the league icon", 60 * 30);
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();

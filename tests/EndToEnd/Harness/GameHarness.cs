@@ -270,6 +270,12 @@ public sealed class GameHarness : IAsyncDisposable
         for (var i = 0; i < frames; i++) Step(deltaSeconds);
     }
 
+    /// <summary>
+    /// The player's copy of the day's bonus as after today's collect (due again in a day), for tests of screens that a
+    /// bonus waiting to be collected holds back.
+    /// </summary>
+    public static void TodaysBonusCollected() => UserGameData.instance.dailyBonusState!.nextCollectionTime = TimeUtils.NowInUTC + 24 * 3600;
+
     /// <summary>Moves time by <paramref name="seconds"/> in frames of <paramref name="deltaSeconds"/>, requests in flight or not.</summary>
     public void StepSeconds(float seconds, float deltaSeconds = HeadlessHost.DefaultDelta)
     {

@@ -23,6 +23,8 @@ public class LeaguesEndToEndTests
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "leagues-minute"] });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
+        GameHarness.TodaysBonusCollected();
         game.RunUntil(() => LeagueManager.instance is { isInitialized: true, leagueData: not null } && LeagueHUD.instance is not null, "the race's data and the league icon", 60 * 30);
         var manager = LeagueManager.instance!;
         var state = UserGameData.instance.leagueState!;
@@ -150,6 +152,8 @@ public class LeaguesEndToEndTests
         });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
+        GameHarness.TodaysBonusCollected();
 
         // The first-time pages come over the first lobby and hold the dialog queue until their end.
         var seen = new List<string>();
@@ -218,6 +222,8 @@ public class LeaguesEndToEndTests
         });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
+        GameHarness.TodaysBonusCollected();
         game.RunUntil(() => LeagueManager.instance is { isInitialized: true, leagueData: not null } && LeagueHUD.instance is { button: not null }, "the race's data and the league icon", 60 * 30);
 
         // The first-time pages come first; their end opens the board.
@@ -281,8 +287,7 @@ public class LeaguesEndToEndTests
     }
 
     // Under the default live operations a new player's stamp card introduction waits for a later level; meanwhile the
-    // card held every race screen, so RACE did nothing. An introduction that is not coming holds nothing, nor does the
-    // classic daily bonus waiting to be collected.
+    // card held every race screen, so RACE did nothing. An introduction that is not coming holds nothing.
     [Fact]
     public async Task Race_on_the_lobby_opens_the_race_while_the_stamp_card_introduction_waits_for_a_later_session()
     {
@@ -299,9 +304,8 @@ public class LeaguesEndToEndTests
         }, "a calm lobby");
         Assert.True(Features.StampCard.StampCardRampManager.IsStampCardActive);
         Assert.False(Features.StampCard.StampCardUtil.IsFtueSeen());
-        // The classic daily bonus is due and the super bonus is off: nothing would retry a tap held for the daily bonus.
-        Assert.True(Features.SuperBonus.SuperBonusManager.IsDailyReady());
-        Assert.False(Features.SuperBonus.SuperBonusManager.instance?.isFeatureActive ?? false);
+        // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
+        GameHarness.TodaysBonusCollected();
 
         game.Click(LeagueHUD.instance!.button!.gameObject);
         game.RunUntil(() => Page() is not null || DialogManager.instance?.showingDialog is LeaguesLeaderboardDialog, "the race's first page or its board", 60 * 10);

@@ -207,6 +207,8 @@ public sealed class BackButtonEndToEndTests
         });
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        // A day's bonus waiting to be collected holds the race's screens for itself: this player collected today's.
+        GameHarness.TodaysBonusCollected();
         var ftue = () => LeagueManager.instance?.GetFtueManager();
         var pages = 0;
         while (true)

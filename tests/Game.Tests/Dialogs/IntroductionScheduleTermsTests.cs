@@ -88,6 +88,35 @@ public sealed class IntroductionScheduleTermsTests : IDisposable
         Assert.Equal(IntroductionSchedule.Decision.Show, IntroductionSchedule.Decide("bingo_intro"));
     }
 
+    // A first start with the terms unanswered and the daily bingo on: its status of the day, asked for by the lobby with
+    // nothing but "allowMultiples", waits at the head of the queue for the terms and shows once they are answered.
+    [Fact]
+    public void On_a_first_start_the_days_bingo_status_waits_for_the_terms_and_shows_once_they_are_answered()
+    {
+        Assert.False(t.Player.HasSeenLobby);
+        DialogTestKit.Register<RecordingDialog>(BingoManager.V2_STATUS_DIALOG);
+        Assert.True(IntroductionSchedule.TermsPending(), "pending");
+        Assert.True(IntroductionSchedule.WaitsForTerms(BingoManager.V2_STATUS_DIALOG, null), "waits");
+        var manager = DialogManager.instance!;
+        manager.QueueDialogOfType(BingoManager.V2_STATUS_DIALOG, new Dictionary<string, object?> { ["allowMultiples"] = false });
+        Wait(5f);
+        Assert.Null(manager.showingDialog);
+        Assert.False(manager.isQueuedDialogsEmpty);
+
+        // The lobby has sent its first event and the terms are on their way to the queue; then they are answered.
+        t.Player.HasSeenLobby = true;
+        KORVOSwrve.Initialize("ANDROID");
+        var terms = Terms();
+        IntroductionSchedule.OnQueued(terms);
+        manager.TryToShowNextDialog();
+        Wait(5f);
+        Assert.Null(manager.showingDialog);
+        IntroductionSchedule.OnHidden(terms);
+        manager.TryToShowNextDialog();
+        t.bed.Host.RunFrames(2);
+        Assert.Equal(BingoManager.V2_STATUS_DIALOG, Assert.IsType<RecordingDialog>(manager.showingDialog).type!.key);
+    }
+
     [Theory]
     [InlineData(false, false)] // the lobby's first event reached the running service and brought no terms (the popup not for this player)
     [InlineData(true, false)]  // the terms were queued and a scene change emptied the queue

@@ -342,6 +342,74 @@ public sealed class LeagueTests : IDisposable
         Assert.False(manager.pendingShowLeagueDialog, string.Join("\n", bed.Log.Shipped.Select(l => l.message).Where(m => m.Contains("league Dialog"))));
     }
 
+    // The daily bonus waiting holds an automatic request and a tap alike, whether the super bonus or the classic bonus
+    // is running; without the super bonus's manager nothing holds.
+    [Theory]
+    [InlineData(true, false, true, true)]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, false, false)]
+    [InlineData(false, false, true, false)]
+    public void A_daily_bonus_waiting_holds_the_league_dialog_while_the_super_bonus_manager_exists(bool withManager, bool superBonusRunning, bool dailyReady, bool held)
+    {
+        var previous = Features.SuperBonus.SuperBonusManager.instance;
+        var holder = withManager ? new GameObject("SuperBonus") : null;
+        try
+        {
+            Features.SuperBonus.SuperBonusManager.instance = holder?.AddComponent<Features.SuperBonus.SuperBonusManager>();
+            if (Features.SuperBonus.SuperBonusManager.instance is { } superBonus) superBonus.isFeatureActive = superBonusRunning;
+            var now = TimeUtils.NowInUTC;
+            UserGameData.instance.dailyBonusState = new PeriodicBonusState { period = PeriodicBonusState.Period.DAILY, nextCollectionTime = dailyReady ? now : now + 3600 };
+            var manager = Manager();
+            foreach (var hudClick in new[] { false, true })
+            {
+                bed.Log.Shipped.Clear();
+                manager.pendingShowLeagueDialog = false;
+                manager.ShowLeagueDialog(hudClick);
+                Assert.Equal(held, manager.pendingShowLeagueDialog);
+                Assert.Equal(held, bed.Log.Shipped.Any(l => l.message.Contains("Couldn't open league Dialog because 'SuperBonus DailyReady' is true. DebugInfo : ")));
+            }
+        }
+        finally
+        {
+            Features.SuperBonus.SuperBonusManager.instance = previous;
+            if (holder is not null) EngineObject.Destroy(holder);
+        }
+    }
+
+    [Fact]
+    public void A_profile_picture_covers_its_whole_texture_from_the_bottom_left_corner()
+    {
+        var pictures = Path.Combine(Path.GetTempPath(), "league-pictures-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(pictures);
+        var previous = LeagueManager.ProfilePictureAddress;
+        var row = new GameObject("row");
+        try
+        {
+            File.WriteAllBytes(Path.Combine(pictures, "ann.png"), new Varnog.Engine.Rendering.Texture(4, 2, new byte[32]).EncodeToPNG());
+            LeagueManager.ProfilePictureAddress = id => new Uri(Path.Combine(pictures, id + ".png")).AbsoluteUri;
+            var manager = Manager();
+            var image = row.AddComponent<Varnog.Engine.UI.Image>();
+            manager.SetProfileImageAsync("ann", image);
+            Korvo.Game.Tests.Requests.LoopbackWait.StepUntil(bed.Host, () => image.sprite is not null);
+            var second = new GameObject("second");
+            second.transform.SetParent(row.transform, false);
+            var cachedImage = second.AddComponent<Varnog.Engine.UI.Image>();
+            manager.SetProfileImageAsync("ann", cachedImage);
+
+            foreach (var sprite in new[] { image.sprite!, cachedImage.sprite! })
+            {
+                Assert.Equal(System.Numerics.Vector2.Zero, sprite.pivot);
+                Assert.Equal(new RectF(0, 0, 4, 2), sprite.rect);
+            }
+        }
+        finally
+        {
+            LeagueManager.ProfilePictureAddress = previous;
+            EngineObject.Destroy(row);
+            Directory.Delete(pictures, true);
+        }
+    }
+
     [Fact]
     public void Two_requests_while_rewards_are_due_start_one_reward_flow()
     {

@@ -228,7 +228,7 @@ public partial class DialogManager : Behaviour
             dialog.type = t;
             QueueDialogToBeShown(new QueuedDialogDefinition(dialog, t.prefab, parameters, closeCallback, shouldAddToStack)
             {
-                isPacedIntroduction = paced, waitsForTerms = Common.GetTypedValue(parameters, IntroductionSchedule.AFTER_TERMS, false),
+                isPacedIntroduction = paced, waitsForTerms = IntroductionSchedule.WaitsForTerms(key, parameters),
             }, showNow, false);
         }
 

@@ -19,6 +19,14 @@ public static class IntroductionSchedule
     /// <summary>The request parameter (true) of a dialog that waits for the terms without being paced (<see cref="QueuedDialogDefinition.waitsForTerms"/>).</summary>
     public const string AFTER_TERMS = "afterTerms";
 
+    /// <summary>
+    /// Whether a request waits at the head of the queue while the terms are due (<see cref="TermsPending"/>). The
+    /// dialogs a lobby opens by itself that never stand over unanswered terms wait whatever their request carries:
+    /// bingo's status of the day came up ahead of a returning player's renewed terms.
+    /// </summary>
+    public static bool WaitsForTerms(string key, IReadOnlyDictionary<string, object?>? parameters) =>
+        key is BingoManager.V2_STATUS_DIALOG || Common.GetTypedValue(parameters, AFTER_TERMS, false);
+
     /// <summary>Whether the terms are due in this session and not yet answered, while the schedule is on.</summary>
     public static bool TermsPending() => Experiments.IntroductionSchedule.isEnabled && TermsDue();
 

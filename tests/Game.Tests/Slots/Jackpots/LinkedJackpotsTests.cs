@@ -91,6 +91,18 @@ public sealed class LinkedJackpotsTests : IDisposable
         player.SetCurrentMachineDefinition(machine);
         player.SetCurrentMachineContent(bed.AddMachine(machine.machineId));
 
+        var (bar, rollup) = Bar(2);
+
+        Assert.Equal(expectedStreak, bar.currentStreakValueAnimator!.GetInteger(LinkedJackpotsBar.CurrentStreakAnimatorParameter));
+        Assert.Equal(expectedThreshold, bar.streakThresholdAnimator!.GetInteger(LinkedJackpotsBar.StreakThresholdAnimatorParameter));
+        var rolling = rollup.rollUp?.rollUpStrategy is InfiniteRollUpStrategy;
+        Assert.Equal(expectedRuns > 0, rolling);
+        // Tier 2 600 s after its first period began: one 10-minute period on, so the pot is back at its base.
+        if (rolling) Assert.Equal(5000, rollup.rollUp!.rollUpStrategy.GetDisplayValue());
+    }
+
+    (LinkedJackpotsBar bar, UIWinRollUpTextMeshComponent rollup) Bar(int tier)
+    {
         var holder = new GameObject("bar");
         var streakAnimator = AnimatorWith(holder, "streak", AnimatorControllerParameterType.Int, LinkedJackpotsBar.CurrentStreakAnimatorParameter);
         var thresholdAnimator = AnimatorWith(holder, "threshold", AnimatorControllerParameterType.Int, LinkedJackpotsBar.StreakThresholdAnimatorParameter);
@@ -100,18 +112,39 @@ public sealed class LinkedJackpotsTests : IDisposable
         var rollup = label.AddComponent<UIWinRollUpTextMeshComponent>();
         rollup.textMesh = text;
         var bar = holder.AddComponent<LinkedJackpotsBar>();
-        bar.jackpotTier = 2;
+        bar.jackpotTier = tier;
         bar.currentStreakValueAnimator = streakAnimator;
         bar.streakThresholdAnimator = thresholdAnimator;
         bar.jackpotRollup = rollup;
         bed.Host.Step();
+        return (bar, rollup);
+    }
 
-        Assert.Equal(expectedStreak, bar.currentStreakValueAnimator!.GetInteger(LinkedJackpotsBar.CurrentStreakAnimatorParameter));
-        Assert.Equal(expectedThreshold, bar.streakThresholdAnimator!.GetInteger(LinkedJackpotsBar.StreakThresholdAnimatorParameter));
-        var rolling = rollup.rollUp?.rollUpStrategy is InfiniteRollUpStrategy;
-        Assert.Equal(expectedRuns > 0, rolling);
-        // Tier 2 600 s after its first period began: one 10-minute period on, so the pot is back at its base.
-        if (rolling) Assert.Equal(5000, rollup.rollUp!.rollUpStrategy.GetDisplayValue());
+    // The player state's copy is read by position: a group whose tiers carry other index numbers than their places
+    // still shows each bar the tier at its place.
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(2, 200)]
+    [InlineData(3, 300)]
+    public void A_tier_bar_shows_the_tier_at_its_place_in_the_players_copy(int tier, long expected)
+    {
+        UseClock(1_700_000_100);
+        Campaigns("{ \"type\": \"LinkedJackpotsCampaign\", \"id\": \"lj\", \"ignoreStartAndEndTimes\": true, \"streakValue\": 7 }");
+        var machine = Machine();
+        var player = UserGameData.instance;
+        player.linkedJackpotsState = MachineFiles.Read<LinkedJackpotsState>("""
+            { "linkedJackpotsDefinitions": { "abc": { "linkedJackpotsId": "abc", "definitions": [
+              { "progressiveIndex": 2, "baseValue": 100, "increaseRatePerSecond": 1, "startTime": 1700000100 },
+              { "progressiveIndex": 0, "baseValue": 200, "increaseRatePerSecond": 1, "startTime": 1700000100 },
+              { "progressiveIndex": 7, "baseValue": 300, "increaseRatePerSecond": 1, "startTime": 1700000100 } ] } } }
+            """);
+        player.SetCurrentMachineDefinition(machine);
+        player.SetCurrentMachineContent(bed.AddMachine(machine.machineId));
+
+        var (_, rollup) = Bar(tier);
+
+        Assert.True(rollup.rollUp?.rollUpStrategy is InfiniteRollUpStrategy, "the tier's pot ticks");
+        Assert.Equal(expected, rollup.rollUp!.rollUpStrategy.GetDisplayValue());
     }
 
     [Fact]
