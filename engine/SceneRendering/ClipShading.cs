@@ -14,6 +14,30 @@ internal static class ClipShading
     public const string ClipRectName = "_ClipRect";
     public const string MaskTextureName = "_MaskTex";
 
+    /// <summary>
+    /// Cuts what a canvas pass draws next to the material's clip rectangle and mask, when it has them: the rectangle is
+    /// in world units, which in a canvas pass are the canvas's reference pixels (y up), mapped by <paramref name="toUi"/>.
+    /// Returns what was pushed, for <see cref="PopInCanvas"/> to undo.
+    /// </summary>
+    public static (bool Clipped, bool Masked) PushInCanvas(IRenderBackend backend, Material? material, in Matrix4x4 toUi)
+    {
+        if (ClipRectOf(material) is not { } c) return (false, false);
+        var a = UI.UIDrawContext.ToScreen(toUi, c.x, c.y);
+        var b = UI.UIDrawContext.ToScreen(toUi, c.xMax, c.yMax);
+        var screen = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        backend.PushClip(screen);
+        if (!TryGetMask(material, out var mask, out _)) return (true, false);
+        backend.PushMask(mask, new RectF(0, 0, mask.Width, mask.Height), screen);
+        return (true, true);
+    }
+
+    /// <summary>Undoes what <see cref="PushInCanvas"/> pushed.</summary>
+    public static void PopInCanvas(IRenderBackend backend, (bool Clipped, bool Masked) pushed)
+    {
+        if (pushed.Masked) backend.PopMask();
+        if (pushed.Clipped) backend.PopClip();
+    }
+
     /// <summary>The material's clip rectangle in world units, or none.</summary>
     public static RectF? ClipRectOf(Material? material)
     {

@@ -197,21 +197,7 @@ public sealed class ParticleSystem : Renderer
         var toUi = context.HolderInverse;
         var unit = Vector3.TransformNormal(new Vector3(lossyUnit, 0, 0), toUi).Length();
         var backend = context.Backend;
-        var clip = ClipShading.ClipRectOf(ActiveMaterial);
-        var masked = false;
-        if (clip is { } c)
-        {
-            // The clip rectangle is in world units, which here are the canvas's reference pixels (y up).
-            var a = UIDrawContext.ToScreen(toUi, c.x, c.y);
-            var b = UIDrawContext.ToScreen(toUi, c.xMax, c.yMax);
-            var screen = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-            backend.PushClip(screen);
-            if (ClipShading.TryGetMask(ActiveMaterial, out var mask, out _))
-            {
-                backend.PushMask(mask, new RectF(0, 0, mask.Width, mask.Height), screen);
-                masked = true;
-            }
-        }
+        var pushed = ClipShading.PushInCanvas(backend, ActiveMaterial, toUi);
         try
         {
             foreach (var p in _particles)
@@ -228,8 +214,7 @@ public sealed class ParticleSystem : Renderer
         }
         finally
         {
-            if (masked) backend.PopMask();
-            if (clip is not null) backend.PopClip();
+            ClipShading.PopInCanvas(backend, pushed);
         }
     }
 

@@ -65,30 +65,14 @@ public sealed class SpriteRenderer : Renderer
         var tint = ActiveMaterial is { } m ? color * m.color : color;
         tint = tint with { a = tint.a * context.Alpha };
         var backend = context.Backend;
-        var clip = ClipShading.ClipRectOf(ActiveMaterial);
-        var clipped = clip is not null;
-        var masked = false;
-        if (clip is { } c)
-        {
-            // The clip rectangle is in world units, which here are the canvas's reference pixels (y up).
-            var a = UIDrawContext.ToScreen(context.HolderInverse, c.x, c.y);
-            var b = UIDrawContext.ToScreen(context.HolderInverse, c.xMax, c.yMax);
-            var screen = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-            backend.PushClip(screen);
-            if (ClipShading.TryGetMask(ActiveMaterial, out var mask, out _))
-            {
-                backend.PushMask(mask, new RectF(0, 0, mask.Width, mask.Height), screen);
-                masked = true;
-            }
-        }
+        var pushed = ClipShading.PushInCanvas(backend, ActiveMaterial, context.HolderInverse);
         try
         {
             QuadDrawer.DrawTexture(backend, s.texture, source, corners, tint);
         }
         finally
         {
-            if (masked) backend.PopMask();
-            if (clipped) backend.PopClip();
+            ClipShading.PopInCanvas(backend, pushed);
         }
     }
 
