@@ -411,6 +411,18 @@ public class ScreenLayoutTests
         game.RunUntil(() => vipSale.activeInHierarchy && vipCounter.activeInHierarchy, "the VIP room's sale button and gold rush counter", 60 * 30);
         AssertApart([("the VIP room's sale button", Rect(vipSale)), ("the VIP room's gold rush counter", Rect(vipCounter)),
             ("the VIP room's buy button", Rect(vipCounter.transform.parent!.gameObject))]);
+
+        // And the high-roller room's, whose side pane stands over its buy button as the main lobby's does.
+        NavService.LoadLobby(NavService.Location.HrrLobby);
+        RunUntilCarouselBuilt(game, NavService.HRR_LOBBY_SCENE);
+        CloseWhatShows(game);
+        var hrrSale = game.Find("HighRollerRoot/Canvas/BottomBar/SaleButton")!;
+        var hrrCounter = game.Find("HighRollerRoot/Canvas/BottomBar/BuyButton/GoldRush")!;
+        game.RunUntil(() => hrrSale.activeInHierarchy && hrrCounter.activeInHierarchy, "the high-roller room's sale button and gold rush counter", 60 * 30);
+        var hrrItems = new List<(string, RectF)> { ("the high-roller room's sale button", Rect(hrrSale)), ("the high-roller room's gold rush counter", Rect(hrrCounter)),
+            ("the high-roller room's buy button", Rect(hrrCounter.transform.parent!.gameObject)) };
+        hrrItems.AddRange(SideIcons().Where(i => i.rect.xMin > 960));
+        AssertApart(hrrItems);
     }
 
     /// <summary>How wide the label draws its widest word, in reference units.</summary>
