@@ -307,7 +307,10 @@ public class ScreenLayoutTests
             "the icons' tooltips gone", 60 * 30);
     }
 
-    /// <summary>The lobby's album stands between the machine cards on screen and the bottom bar, on neither's edge.</summary>
+    /// <summary>
+    /// The lobby's album stands between the machine cards on screen and the bottom bar, on neither's edge; its count
+    /// badge, on its corner, keeps off the cards' borders too.
+    /// </summary>
     static void AssertAlbumClearOfTheCards(string bottomBar)
     {
         var album = GameObject.FindObjectsOfType<CollectionsHUD>().SingleOrDefault(h => h.gameObject.activeInHierarchy);
@@ -317,6 +320,8 @@ public class ScreenLayoutTests
             .Select(c => (c!.machineId + "'s card", Rect(c.gameObject))).Where(c => c.Item2.Overlaps(new RectF(0, 0, 1920, 1080))).ToList();
         Assert.NotEmpty(cards);
         foreach (var card in cards) AssertApart([("the album", Rect(album!.gameObject)), card, ("the bottom bar", Rect(bottomBar))]);
+        if (album!.transform.Find("Badge") is { gameObject.activeInHierarchy: true } badge)
+            foreach (var card in cards) AssertApart([("the album's badge", Rect(badge.gameObject)), card]);
     }
 
     [Fact]
