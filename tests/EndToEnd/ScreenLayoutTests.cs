@@ -428,6 +428,17 @@ public class ScreenLayoutTests
             ("the high-roller room's buy button", Rect(hrrCounter.transform.parent!.gameObject)) };
         hrrItems.AddRange(SideIcons().Where(i => i.rect.xMin > 960));
         AssertApart(hrrItems);
+        // Its cards, as far as they are drawn (the carousel cuts them at its edges), keep clear of the side icons.
+        var clip = Rect("HighRollerRoot/Canvas/Carousel/Slots");
+        foreach (var entry in CarouselView.instance!.carouselDataList)
+        {
+            if (entry.AssociatedSceneObject is not { activeInHierarchy: true } card) continue;
+            var box = Rect(card);
+            float xMin = MathF.Max(box.xMin, clip.xMin), xMax = MathF.Min(box.xMax, clip.xMax), yMin = MathF.Max(box.yMin, clip.yMin), yMax = MathF.Min(box.yMax, clip.yMax);
+            if (xMax <= xMin || yMax <= yMin) continue;
+            foreach (var icon in SideIcons())
+                AssertApart([(card.name + " as drawn", new RectF(xMin, yMin, xMax - xMin, yMax - yMin)), icon]);
+        }
     }
 
     /// <summary>How wide the label draws its widest word, in reference units.</summary>
