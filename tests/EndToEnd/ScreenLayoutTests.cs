@@ -307,7 +307,10 @@ public class ScreenLayoutTests
             "the icons' tooltips gone", 60 * 30);
     }
 
-    /// <summary>The lobby's album stands between the machine cards on screen and the bottom bar, on neither's edge.</summary>
+    /// <summary>
+    /// The lobby's album stands between the machine cards on screen and the bottom bar, on neither's edge; its count
+    /// badge, on its corner, keeps off the cards' borders too.
+    /// </summary>
     static void AssertAlbumClearOfTheCards(string bottomBar)
     {
         var album = GameObject.FindObjectsOfType<CollectionsHUD>().SingleOrDefault(h => h.gameObject.activeInHierarchy);
@@ -317,6 +320,8 @@ public class ScreenLayoutTests
             .Select(c => (c!.machineId + "'s card", Rect(c.gameObject))).Where(c => c.Item2.Overlaps(new RectF(0, 0, 1920, 1080))).ToList();
         Assert.NotEmpty(cards);
         foreach (var card in cards) AssertApart([("the album", Rect(album!.gameObject)), card, ("the bottom bar", Rect(bottomBar))]);
+        if (album!.transform.Find("Badge") is { gameObject.activeInHierarchy: true } badge)
+            foreach (var card in cards) AssertApart([("the album's badge", Rect(badge.gameObject)), card]);
     }
 
     [Fact]
@@ -411,6 +416,29 @@ public class ScreenLayoutTests
         game.RunUntil(() => vipSale.activeInHierarchy && vipCounter.activeInHierarchy, "the VIP room's sale button and gold rush counter", 60 * 30);
         AssertApart([("the VIP room's sale button", Rect(vipSale)), ("the VIP room's gold rush counter", Rect(vipCounter)),
             ("the VIP room's buy button", Rect(vipCounter.transform.parent!.gameObject))]);
+
+        // And the high-roller room's, whose side pane stands over its buy button as the main lobby's does.
+        NavService.LoadLobby(NavService.Location.HrrLobby);
+        RunUntilCarouselBuilt(game, NavService.HRR_LOBBY_SCENE);
+        CloseWhatShows(game);
+        var hrrSale = game.Find("HighRollerRoot/Canvas/BottomBar/SaleButton")!;
+        var hrrCounter = game.Find("HighRollerRoot/Canvas/BottomBar/BuyButton/GoldRush")!;
+        game.RunUntil(() => hrrSale.activeInHierarchy && hrrCounter.activeInHierarchy, "the high-roller room's sale button and gold rush counter", 60 * 30);
+        var hrrItems = new List<(string, RectF)> { ("the high-roller room's sale button", Rect(hrrSale)), ("the high-roller room's gold rush counter", Rect(hrrCounter)),
+            ("the high-roller room's buy button", Rect(hrrCounter.transform.parent!.gameObject)) };
+        hrrItems.AddRange(SideIcons().Where(i => i.rect.xMin > 960));
+        AssertApart(hrrItems);
+        // Its cards, as far as they are drawn (the carousel cuts them at its edges), keep clear of the side icons.
+        var clip = Rect("HighRollerRoot/Canvas/Carousel/Slots");
+        foreach (var entry in CarouselView.instance!.carouselDataList)
+        {
+            if (entry.AssociatedSceneObject is not { activeInHierarchy: true } card) continue;
+            var box = Rect(card);
+            float xMin = MathF.Max(box.xMin, clip.xMin), xMax = MathF.Min(box.xMax, clip.xMax), yMin = MathF.Max(box.yMin, clip.yMin), yMax = MathF.Min(box.yMax, clip.yMax);
+            if (xMax <= xMin || yMax <= yMin) continue;
+            foreach (var icon in SideIcons())
+                AssertApart([(card.name + " as drawn", new RectF(xMin, yMin, xMax - xMin, yMax - yMin)), icon]);
+        }
     }
 
     /// <summary>How wide the label draws its widest word, in reference units.</summary>

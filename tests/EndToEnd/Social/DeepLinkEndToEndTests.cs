@@ -32,6 +32,38 @@ public class DeepLinkEndToEndTests
         }
     }
 
+    // A returning player with renewed terms still to answer: the start-up's play link is not held back or dropped for
+    // them; the game lands in the machine (the terms wait for the lobby).
+    [Fact]
+    public async Task A_play_link_given_while_renewed_terms_wait_still_lands_in_its_machine()
+    {
+        try
+        {
+            await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+            game.Boot();
+            game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", maxFrames: 3000);
+
+            AndroidJavaSimulator.DeepLinkHost = "play";
+            AndroidJavaSimulator.DeepLinkQuery = "id=frostpeak";
+            game.Relaunch();
+            var shown = new List<string>();
+            var answer = NewPlayerPopups.TermsAccepter(game, shown, d => d.GetType().Name);
+            game.Boot();
+            game.RunUntil(() =>
+            {
+                answer();
+                return game.ActiveScene == NavService.GetSceneName(NavService.Location.Machine) && UserGameData.instance.currentMachineContent?.id == "frostpeak";
+            }, "the linked machine", maxFrames: 6000);
+            Assert.NotEqual(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
+            Assert.Null(korvo.deeplinking.DeepLinkManager.instance?.deepLinkAction);
+        }
+        finally
+        {
+            AndroidJavaSimulator.DeepLinkHost = null;
+            AndroidJavaSimulator.DeepLinkQuery = null;
+        }
+    }
+
     [Fact]
     public async Task A_deferred_multi_user_reward_link_is_claimed_once_at_the_lobby()
     {
