@@ -454,6 +454,7 @@ public partial class SlotMachineView
         if (payout is null) return;
 
         celebratedPayout = null;
+        bonusCountedPayout = null;
         celebratingBonusTotal = false;
         var bet = (float)(userData.currentMachineState?.betCost ?? 0);
         var multiplier = bet > 0 ? payout.totalPayout / bet : 0f;

@@ -244,6 +244,11 @@ public partial class SlotMachineView
         if (rollUp is { isComplete: true } || (!refresh && shown == amount)) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
     }
 
+    // Back in the base game, the celebration of a spin whose bonus template shows the pay lines first counts the bonus's win too.
+    bool BaseCelebrationHoldsItsBonus() =>
+        slotStateMachine is { IsInBonusGameState: false } && userData.currentMachineState?.CurrentBonusGame() is { } bonus
+        && machineDefinition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is { showPaylinesBeforeBonusGame: true };
+
     void PostCoinsRollUp(float factor) =>
         notificationCenter.PostNotification(AppEvents.USER_COINS_UPDATED, new UIRollUpProperties(userData.coins, factor, false));
 
@@ -259,12 +264,15 @@ public partial class SlotMachineView
         if (BettingBarIsLive)
         {
             // A bonus game's celebration counted its whole win and the spin's: added to what the bonus itself put on
-            // the bar during its picks, those picks would count twice.
-            if (bonusTotal)
+            // the bar during its picks, those picks would count twice. So does the celebration of a spin whose bonus
+            // showed the spin's pay lines first: the bar holds the spin's win and then the bonus's already.
+            if (bonusTotal || BaseCelebrationHoldsItsBonus())
             {
                 bettingUI!.UpdateLastWinAmount(record.value, record.factor, !special, false, 0f);
                 celebratedPayout = LastPayout;
             }
+            // The bar took this spin's win with its bonus's when the bonus ended: adding the spin's celebration again would count it twice.
+            else if (ReferenceEquals(bonusCountedPayout, LastPayout)) celebratedPayout = LastPayout;
             else if (machineDefinition is not { tumblingMachine: true })
             {
                 bettingUI!.AddLastWinAmount(record.value, record.factor, !special, false, 0f);

@@ -353,6 +353,7 @@ public partial class SlotMachineView
     {
         // The celebration counts the bonus's win and its spin's, but whether there is one is the bonus's own multiple.
         var total = (bonus?.CalculateTotalWin() ?? 0) + lastPayoutResult.totalPayout;
+        bonusCountedPayout = lastPayoutResult;
         if (template is { showPaylinesBeforeBonusGame: false } && bigWinController != null && bigWinController.HasSpecialWin(multiplier))
         {
             celebratingBonusTotal = true;

@@ -81,7 +81,11 @@ public partial class SlotMachineView : View
     /// The celebration under way counts a bonus game's whole win with its spin's: the bar's last win becomes what it
     /// counted, since the bonus may have shown its own picks on the bar already.
     /// </summary>
-    internal bool celebratingBonusTotal;
+    bool celebratingBonusTotal;
+
+    /// <summary>The payout whose win, with its bonus game's, the bar's last win became when that bonus ended.</summary>
+    PayoutResult? bonusCountedPayout;
+
     public bool canSpin = true;
     public int currentNumberOfSymbolBouncers;
     public VisualTriggerManager? triggerManager;

@@ -16,7 +16,7 @@ public static partial class Experiments
         {
             if (!Exists(KEY) || !Exists(PAIR_KEY)) return CCPAStatus.holdout;
             var name = ReadText(KEY, QuendaManager.VARIANT_NAME, "holdout", "holdout");
-            return Enum.TryParse<CCPAStatus>(name, true, out var status) && Enum.IsDefined(status) ? status : CCPAStatus.holdout;
+            return EnumExtensions.TryParse(name, true, out var status, CCPAStatus.holdout) && Enum.IsDefined(status) ? status : CCPAStatus.holdout;
         }
     }
 
@@ -25,7 +25,8 @@ public static partial class Experiments
     {
         public const string KEY = "qrx_account_and_payment_suspension";
 
-        public static string portalURL => ReadText(KEY, "portalURL");
+        /// <summary>Empty while the suspension itself is off.</summary>
+        public static string portalURL => isEnabled ? ReadText(KEY, "portalURL") : string.Empty;
 
         /// <summary>The self-suspension row of the settings menu.</summary>
         public static bool isEnabled => ReadBool(KEY, "enabled");

@@ -17,7 +17,7 @@ public static partial class Experiments
         {
             if (!Exists(GATE_EXPERIMENT)) return UKAgeGateStatus.holdout;
             var name = ReadText(KEY, "VARIANT_NAME", "holdout", "holdout");
-            return Enum.TryParse<UKAgeGateStatus>(name, true, out var status) && Enum.IsDefined(status) ? status : UKAgeGateStatus.holdout;
+            return EnumExtensions.TryParse(name, true, out var status, UKAgeGateStatus.holdout) && Enum.IsDefined(status) ? status : UKAgeGateStatus.holdout;
         }
 
         /// <summary>Each offered range as [minimum age, maximum age]; none when the variable is missing or unreadable.</summary>

@@ -133,7 +133,7 @@ public class SpecialWinAnimationController : Behaviour
                 yield break;
             }
         }
-        else if (!HasSpecialWin(multiplier) || IsCountedByBonusEnd(payout, definition))
+        else if (!HasSpecialWin(multiplier))
         {
             followUp(transition, true);
             yield break;
@@ -149,18 +149,9 @@ public class SpecialWinAnimationController : Behaviour
         {
             // Free spins' total without their post multiplier would count short of what the outro credited.
             amount += bonus is FreeSpinBonusInstance freeSpins ? freeSpins.CalculateTotalWinWithMultiplier() : bonus.CalculateTotalWin();
-            // The bar already holds the bonus's total: added on top, the bonus's win would show twice.
-            if (slotMachineModel != null) slotMachineModel.celebratingBonusTotal = true;
         }
         CheckToPlaySpecialWin(amount, multiplier, followUp, transition, true);
     }
-
-    // A bonus game (not free spins) whose template does not show the spin's pay lines first counts the spin's win
-    // with its own as it ends: celebrating that spin again back in the base game would show its win twice.
-    static bool IsCountedByBonusEnd(PayoutResult? payout, GlobalMachineDefinition? definition) =>
-        payout is { hadBonusTriggers: true } or { HasBonusTriggers: true }
-        && Player.currentMachineState?.CurrentBonusGame() is { } bonus and not FreeSpinBonusInstance
-        && definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is { showPaylinesBeforeBonusGame: false };
 
     public void CheckToPlaySpecialWin(long payout, float payoutMultiplier, SpecialWinAnimation.TransitionDelegate? transitionDelegate,
         Transition? afterAnimationTransition, bool useMusic)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using korvo;
+using korvo.notifications;
 using Varnog.Server.Faults;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.Engine;
@@ -144,18 +145,28 @@ public class BonusSpinEndToEndTests
         Assert.DoesNotContain((int)BaseGameStateMachine.StateId.BONUS_GAME_STATE, m.Walk);
     }
 
-    // The five-ember pool's top pay is a big win by itself; its lowest is not, though with the scatter's pay the spin
-    // would be: the celebration goes by the pick's own multiple, and the bar shows the spin's whole win either way.
+    // Five scatters pay a big win by themselves, four do not; the ember pool's top pay is a big win by itself, its
+    // lowest is not. The bonus's end celebrates the pick with the spin by the pick's own multiple, and back in the base
+    // game the spin is celebrated by its own: with both, one, or neither celebration the bar shows the spin's whole win
+    // once, and the credits what the server holds.
     [Theory]
-    [InlineData("4:2", true)]
-    [InlineData("4:0", false)]
-    public async Task An_ember_pick_is_celebrated_by_its_own_multiple_and_shows_the_spins_win_once_on_the_bar_beside_the_servers_balance(string pay, bool pickAloneIsBig)
+    [InlineData(5, "4:2", true, true)]
+    [InlineData(5, "4:0", false, true)]
+    [InlineData(4, "4:2", true, false)]
+    [InlineData(4, "4:0", false, false)]
+    public async Task An_ember_pick_and_its_spin_are_each_celebrated_by_their_own_multiple_and_the_bar_shows_the_spins_win_once_beside_the_servers_balance(
+        int scatters, string pay, bool pickAloneIsBig, bool spinAloneIsBig)
     {
         await using var m = await SlotSession.OpenFromLobby(Options, Machine);
         m.LowerBetToMinimum();
         var bet = m.Player.currentMachineState!.betCost;
-        // Five embers, and the pick's pay drawn from the five-ember pool, whose larger amounts make a big win.
-        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "SC", 0, 1, 2, 3, 4));
+        var coinsBefore = m.Player.coins;
+        CheatCommands.forcedReelsString = string.Join(",", PickBonusEndToEndTests.Stops(m.Game, "SC", Enumerable.Range(0, scatters).ToArray()));
+        var started = new List<long>();
+        NotificationCenter.instance.AddObserver(AppEvents.SPECIAL_WIN_STARTED, n =>
+        {
+            if (n.value is UIRollUpProperties record) started.Add(record.value);
+        });
         var ready = m.ReadyCount;
         var bar = SlotMachineBettingUIView.instance!;
         m.Game.Click(bar.spinButton!.gameObject);
@@ -169,15 +180,18 @@ public class BonusSpinEndToEndTests
         m.Game.RunUntil(() => m.Player.currentMachineState?.CurrentBonusGame() is { currentState: BonusInstance.State.COMPLETE }, "the pick made", 900);
         var pick = m.Player.currentMachineState!.CurrentBonusGame()!.CalculateTotalWin();
         Assert.True(pickAloneIsBig == pick >= 10 * bet, "the pick pays " + pick + " at a bet of " + bet);
-        Assert.True(scatter + pick >= 10 * bet, "the spin and its pick pay a big win: " + (scatter + pick) + " at a bet of " + bet);
+        Assert.True(spinAloneIsBig == scatter >= 10 * bet, "the scatters pay " + scatter + " at a bet of " + bet);
 
-        var celebrated = RunToReady(m, ready);
-        Assert.Equal(pickAloneIsBig, celebrated.Contains(SpecialWinType.BIG_WIN));
+        RunToReady(m, ready);
+        long[] expected = [.. pickAloneIsBig ? [scatter + pick] : Array.Empty<long>(), .. spinAloneIsBig ? [scatter] : Array.Empty<long>()];
+        Assert.Equal(expected, started);
         m.Game.RunUntil(() => bar.winAmountRollUp!.isComplete && bar._creditsAvailableLabel!.isComplete, "the bar's roll-ups finished", 60 * 30);
         static long Shown(string? text) => string.IsNullOrEmpty(text) ? 0 : long.Parse(text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
-        // The spin and its bonus won the scatter and the pick, once each: what the server paid (and a big win counted).
+        // The spin and its bonus won the scatters and the pick, once each: what the server paid.
         Assert.Equal(scatter + pick, Shown(bar._lastWinAmountLabel!.text));
-        Assert.Equal((await m.ServerPlayer()).Coins, Shown(bar._creditsAvailableLabel!.textMesh!.text));
+        var server = await m.ServerPlayer();
+        Assert.Equal(coinsBefore - bet + scatter + pick, server.Coins);
+        Assert.Equal(server.Coins, Shown(bar._creditsAvailableLabel!.textMesh!.text));
     }
 
     [Fact]

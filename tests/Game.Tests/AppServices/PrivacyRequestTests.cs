@@ -118,7 +118,7 @@ public sealed class PrivacyRequestTests : IDisposable
     [Fact]
     public void Any_other_player_is_sent_to_the_experiments_portal_in_american_english()
     {
-        experiments[Experiments.SelfSuspension.KEY] = new() { ["portalURL"] = "https://suspend.example/{0}/{1}?pin={2}&l={3}" };
+        experiments[Experiments.SelfSuspension.KEY] = new() { ["enabled"] = "true", ["portalURL"] = "https://suspend.example/{0}/{1}?pin={2}&l={3}" };
         SelfSuspensionManager.instance.StoreApiResults(Answer(), false);
         var appId = TOLVAServices.Instance?.appID ?? string.Empty;
         Assert.Equal(["https://suspend.example/" + appId + "/55?pin=" + Pin + "&l=en_US"], opened);

@@ -250,7 +250,7 @@ public sealed class PrivacyDialogTests : IDisposable
     {
         var opened = new List<string>();
         Application.openURLRequested += opened.Add;
-        Experiments.lookup = key => key == Experiments.SelfSuspension.KEY ? new Dictionary<string, string> { ["portalURL"] = portal } : null;
+        Experiments.lookup = key => key == Experiments.SelfSuspension.KEY ? new Dictionary<string, string> { ["enabled"] = "true", ["portalURL"] = portal } : null;
         UserGameData.instance.playerStatus = PLAYER_STATUS.ACTIVE;
         try
         {

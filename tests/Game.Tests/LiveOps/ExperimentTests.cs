@@ -239,6 +239,35 @@ public sealed class ExperimentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ccpa_all_games", "ccpa", "optedout", "OptedOut", false)]
+    [InlineData("ccpa_all_games", "ccpa", "opted out", "holdout", true)]
+    [InlineData("regional_age_gate", "qrx_uk_age_gate", "au_casino_gate", "AU_Casino_Gate", false)]
+    [InlineData("regional_age_gate", "qrx_uk_age_gate", "UK-AADC-Gate", "holdout", true)]
+    // A variant that names no standing falls back to holdout, and the stray text is logged so a mistyped
+    // experiment is seen rather than silently leaving every player in holdout.
+    public void A_privacy_variant_is_read_by_name_and_text_that_names_none_is_logged_and_gives_holdout(string experiment, string pair, string variant, string expected, bool logged)
+    {
+        Populate("[ { \"experiment\": \"" + experiment + "\", \"variant\": \"" + variant + "\" }, { \"experiment\": \"" + pair + "\", \"variant\": \"v\" } ]");
+        var status = experiment == Experiments.CCPA.KEY ? Experiments.CCPA.GetStatus().ToString() : Experiments.RegionalAgeGate.GetVariant().ToString();
+
+        Assert.Equal(expected, status);
+        Assert.Equal(logged, bed.Log.Shipped.Any(l => l.channel == LogChannel.LOGIC && l.type == Varnog.Engine.LogType.Error && l.message.Contains(variant, StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("true", "https://portal.example/{0}")]
+    [InlineData("false", "")]
+    [InlineData(null, "")]
+    // The portal's address is only handed out while the suspension itself is on.
+    public void The_self_suspension_portal_needs_the_experiment_on(string? enabled, string expected)
+    {
+        var enabledPart = enabled is null ? "" : "\"enabled\": \"" + enabled + "\", ";
+        Populate("[ { \"experiment\": \"" + Experiments.SelfSuspension.KEY + "\", \"variant\": \"v\", \"variables\": { " + enabledPart
+                 + "\"portalURL\": \"https://portal.example/{0}\" } } ]");
+        Assert.Equal(expected, Experiments.SelfSuspension.portalURL);
+    }
+
+    [Theory]
     [InlineData("", true, "viplobby_hud")]
     [InlineData("", false, "viplobby_pop")]
     [InlineData("banner", true, "viplobby_banner")]
