@@ -354,6 +354,17 @@ public sealed class StorySceneTests : IDisposable
     }
 
     [Fact]
+    public void The_chapter_gates_come_hidden_with_the_story_screen_and_leave_the_diamond_display_down()
+    {
+        var handler = Play(start: "say");
+        bed.Host.Step();
+
+        Assert.False(handler._chapterUnlockScreenComponent!.gameObject.activeSelf);
+        Assert.False(handler._chapterLockedScreenComponent!.gameObject.activeSelf);
+        Assert.Null(handler.menuBarComponent!.diamondHud!.GetComponent<Canvas>());
+    }
+
+    [Fact]
     public void Diamonds_enough_for_a_locked_chapter_swap_in_the_unlock_screen_with_the_diamond_display_still_lifted()
     {
         var handler = Play(start: "lock", diamonds: 4);
