@@ -81,6 +81,13 @@ public sealed class GameObject : EngineObject
         MarkHierarchyActive(changed);
         if (changed.Count == 0) return;
         EngineCore.HierarchyChanged();
+        // Coming back, the branch's animators start first: a script enabled with the branch may set a parameter on
+        // an animator of a child, which would otherwise still count as inactive and then start over without it.
+        if (_activeInHierarchy)
+            foreach (var go in changed)
+                if (!go.IsDestroyed)
+                    foreach (var c in go.ComponentList.ToArray())
+                        if (c is Animator && !c.IsDestroyed) c.RefreshActiveState();
         foreach (var go in changed)
         {
             if (go.IsDestroyed) continue;

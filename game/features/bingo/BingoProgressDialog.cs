@@ -76,9 +76,20 @@ public class BingoProgressDialog : Dialog
         Open();
     }
 
-    public override void Show()
+    public override void Show() => Track("view");
+
+    protected override void OnEnable()
     {
-        Track("view");
+        base.OnEnable();
+        OnDialogEnabled();
+    }
+
+    /// <summary>
+    /// Each time the dialog becomes active again (a dialog stacked over it has closed): the play button takes its
+    /// look back, as the covered dialog's animators started over when it was put away.
+    /// </summary>
+    protected virtual void OnDialogEnabled()
+    {
         if (UserGameData.instance.bingoState is not null && bingoCampaign is not null && collectedCount >= maxCollectibleCount) enableUI();
     }
 
@@ -202,16 +213,15 @@ public class BingoProgressDialog : Dialog
 
     BingoLoader? Loader => gameLoadingView != null && gameLoadingView.IsAlive ? gameLoadingView.GetComponent<BingoLoader>() : null;
 
-    /// <summary>The deal spent the balls; the board plays it (after the loading view's moment, when one shows).</summary>
+    /// <summary>
+    /// The deal spent the balls; the board plays it (after the loading view's moment, when one shows). A reply
+    /// without a dealt game builds nothing and leaves the loading view until the player leaves.
+    /// </summary>
     public void OnLoaded(PlayBingoData? deal)
     {
         loading = false;
         TrackServiceManager.TrackCount("game_actions", "machine_load_end", "", "bingo", "", "", 1);
-        if (deal is null)
-        {
-            OnLoadFailed();
-            return;
-        }
+        if (deal is null) return;
         data = deal;
         if (Loader is { } loader) loader.BuildAfter(BOARD_BUILD_DELAY, () => BuildBoard(deal));
         else BuildBoard(deal);

@@ -89,6 +89,12 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         Track("view");
     }
 
+    /// <summary>Active again after a dialog over it closed: everything it shows is read afresh.</summary>
+    protected override void OnDialogEnabled()
+    {
+        if (UserGameData.instance.bingoState is not null && bingoCampaign is not null && enableDialogUpdate) updateDialogInfo();
+    }
+
     public override void Open()
     {
         bingoCampaign = BingoManager.ActiveCampaign;

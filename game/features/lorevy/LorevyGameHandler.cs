@@ -599,17 +599,7 @@ public class LorevyGameHandler : RuntimeAddedScript
         text.text = label;
         action.destinationTarget = destination;
         action.Execute(0);
-        StartCoroutine(DropAfterFlight(made, action.delay + action.duration + PointsLabelLinger));
         return made;
-    }
-
-    /// <summary>How long a point label stays on its meter once it has arrived.</summary>
-    public const float PointsLabelLinger = 0.3f;
-
-    static IEnumerator DropAfterFlight(GameObject label, float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        if (label.IsAlive) DestroyUtilities.KorvoDestroy(label);
     }
 
     Coroutine? inactiveCheckCoroutine;

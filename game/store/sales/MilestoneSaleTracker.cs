@@ -12,7 +12,7 @@ public static class MilestoneSaleTracker
 
     public static void TrackMilestoneSaleTriggered(string source, int packIndex) =>
         TrackServiceManager.TrackCount(MILESTONE_GAME_ACTION_COUNTER, MILESTONE_TRIGGER_KINGDOM, source, MilestoneSaleUtils.FetchPackId(packIndex) ?? string.Empty,
-            (MilestoneSaleUtils.GetBonusPercent() * 100).ToString(CultureInfo.InvariantCulture), VIEW_GENUS, 1);
+            Features.Sales.SaleBonusValues.PercentText(MilestoneSaleUtils.GetBonusPercent() * 100), VIEW_GENUS, 1);
 
     public const string DIALOG_COUNTER = "dialog";
     public const string DIALOG_KINGDOM = "Milestone_sale_dialog";

@@ -60,7 +60,7 @@ public static class MilestoneSaleUtils
     }
 
     /// <summary>The panel's bonus text: the percent in plain number form followed by "%".</summary>
-    public static string BonusText(double fraction) => (fraction * 100).ToString(CultureInfo.InvariantCulture) + "%";
+    public static string BonusText(double fraction) => Features.Sales.SaleBonusValues.PercentText(fraction * 100) + "%";
 
     /// <summary>The offer animator's state: one bit each for the wheel bonus, a vault and a stamp.</summary>
     public static int OfferState(bool wheel, bool vault, bool stamp) => (wheel ? 1 : 0) + (vault ? 2 : 0) + (stamp ? 4 : 0);
@@ -101,7 +101,7 @@ public static class MilestoneSaleUtils
     public static void SetPanelDetails(ProductDefinition product, Text? price, Text? bonusPercent, Text? previousCoins, Text? newCoins)
     {
         if (price != null) price.text = "$" + product.price.ToString(CultureInfo.InvariantCulture);
-        if (bonusPercent != null) bonusPercent.text = (GetBonusPercent() * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        if (bonusPercent != null) bonusPercent.text = BonusText(GetBonusPercent());
         if (previousCoins != null) previousCoins.text = Utils.CovertToCommaSeperatedString(product.CoinValue_AfterImplicitBonus_RoundOff);
         if (newCoins != null) newCoins.text = Utils.CovertToCommaSeperatedString(product.coinValue);
     }

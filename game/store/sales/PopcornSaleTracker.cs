@@ -24,8 +24,7 @@ public static class PopcornSaleTracker
         return fraction * 100f;
     }
 
-    // Seven significant digits: the shortest text of a single-precision product such as 0.07 × 100 carries float noise.
-    static string PercentText(float percent) => percent.ToString("G7", CultureInfo.InvariantCulture);
+    static string PercentText(float percent) => Features.Sales.SaleBonusValues.PercentText(percent);
 
     public static string GetLocationForTrack() => FeatureUtils.GetLocationForSaleTrack();
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using korvo;
 
 namespace Features.Sales;
@@ -14,4 +15,10 @@ public static class SaleBonusValues
 
     public static double GetLevelBonusValue() =>
         Experiments.CoinStoreLevelBonus.isEnabled ? GlobalGameData.instance?.getCoinLevelBonusGrantPercent(UserGameData.instance.GetLevel()) ?? 0 : 0;
+
+    /// <summary>
+    /// A sale's bonus percent as text, shown or reported. Seven significant digits: the shortest text of a bonus
+    /// fraction times 100 carries the product's binary noise (0.55 × 100 is 55.00000000000001).
+    /// </summary>
+    public static string PercentText(double percent) => percent.ToString("G7", CultureInfo.InvariantCulture);
 }

@@ -314,6 +314,41 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_parameter_set_by_a_parent_script_enabled_in_the_same_activation_holds()
+    {
+        var (animator, _, toWin) = Build(AnimatorControllerParameterType.Trigger);
+        toWin.AddCondition(AnimatorConditionMode.If, 0, "p");
+        var parent = new GameObject("Dialog");
+        animator.transform.SetParent(parent.transform, false);
+        var script = parent.AddComponent<TriggerOnEnable>();
+        script.target = animator;
+        animator.SetTrigger("p");
+        _host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Win"));
+
+        parent.SetActive(false);
+        parent.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(1, script.enabledTimes);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Win"));
+    }
+
+    sealed class TriggerOnEnable : Behaviour
+    {
+        public Animator? target;
+        public int enabledTimes;
+
+        protected override void OnEnable()
+        {
+            // As the game's scripts do: parameters go only to an animator that is running.
+            if (target is null || !target.isActiveAndEnabled) return;
+            enabledTimes++;
+            target.SetTrigger("p");
+        }
+    }
+
+    [Fact]
     public void Parameters_are_found_by_name_and_type()
     {
         var (animator, _, _) = Build(AnimatorControllerParameterType.Int);

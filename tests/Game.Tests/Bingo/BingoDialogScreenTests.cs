@@ -142,6 +142,29 @@ public sealed class BingoDialogScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_play_button_looks_active_again_once_the_intro_stacked_on_a_full_status_closes()
+    {
+        campaign.bingoCampaignVersion = BingoCampaign.BingoVersion.V1;
+        t.Player.bingoState = new BingoState { collectedCount = 10 };
+        t.Player.userFlags![BingoManager.INTRO_VIEWED_FLAG] = 1;
+        Manager.QueueDialogOfType(BingoManager.STATUS_DIALOG);
+        var status = Shown<BingoProgressDialog>();
+        var play = status.ctaButton!.GetComponent<Animator>()!;
+        t.bed.Host.RunFrames(2);
+        Assert.True(play.GetCurrentAnimatorStateInfo(0).IsName("Active"));
+
+        Tap(status.infoButton);
+        var intro = Shown<BingoIntroDialog>();
+        Assert.False(status.gameObject.activeInHierarchy);
+        Tap(intro.closeButton);
+        Assert.Same(status, Shown<BingoProgressDialog>());
+        t.bed.Host.RunFrames(2);
+
+        Assert.True(play.GetCurrentAnimatorStateInfo(0).IsName("Active"), "the play button lost its active look");
+        Assert.True(status.infoButton!.interactable);
+    }
+
+    [Fact]
     public void The_daily_intro_from_the_info_button_replaces_the_status_and_brings_it_back_on_close()
     {
         t.Player.userFlags![BingoManager.V2_INTRO_VIEWED_FLAG] = 1;

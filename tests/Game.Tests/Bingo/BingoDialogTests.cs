@@ -67,8 +67,29 @@ public sealed class BingoDialogTests : IDisposable
     {
         t.Player.bingoState = new BingoState { collectedCount = 10 };
         var dialog = new BingoProgressDialog();
-        dialog.OnLoaded(null);
+        dialog.OnLoadFailed();
         Assert.Equal(10, t.Player.bingoState.collectedCount);
         Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("Bingo Game Load failed"));
+    }
+
+    [Fact]
+    public void A_completed_deal_without_a_game_builds_nothing_and_leaves_the_loading_view()
+    {
+        t.Player.bingoState = new BingoState { collectedCount = 10 };
+        var counted = new List<string>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((_, kingdom, _, _, _, _, _) => counted.Add(kingdom));
+        var view = new Varnog.Engine.GameObject("BingoLoader");
+        BingoGameHandler? built = null;
+        var dialog = new BingoProgressDialog { gameLoadingView = view, openBoard = game => built = game };
+
+        dialog.OnLoaded(null);
+        t.bed.Host.RunFrames(3);
+
+        Assert.Null(built);
+        Assert.True(view.IsAlive);
+        Assert.Same(view, dialog.gameLoadingView);
+        Assert.Equal(10, t.Player.bingoState.collectedCount);
+        Assert.Equal(["machine_load_end"], counted);
+        Assert.DoesNotContain(t.bed.Log.EngineLines, l => l.text.Contains("Bingo Game Load failed"));
     }
 }

@@ -64,4 +64,21 @@ public sealed class StoryCardTemplateTests : IDisposable
         Assert.Same(label, flight.subject);
         Assert.NotNull(flight.GetComponentInChildren<Varnog.Engine.UI.Text>(true));
     }
+
+    [Fact]
+    public void The_attribute_point_label_lands_on_its_meter_and_is_gone_a_moment_later()
+    {
+        var handler = new GameObject("Story").AddComponent<LorevyGameHandler>();
+        handler.attributePointsPrefab = Resources.Load<Varnog.Engine.Templates.Template>(LorevyGameHandler.ATTRIBUTE_POINTS_TEMPLATE);
+        var meter = new GameObject("Meter");
+        meter.transform.position = new System.Numerics.Vector3(300, 40, 0);
+
+        var label = handler.PlayPointsAnimation(new GameObject("RightPoints"), meter, "+2 A")!;
+        bed.Host.RunSeconds(0.95f);
+        Assert.True(label.IsAlive, "the label went before it had shown on its meter");
+        Assert.Equal(meter.transform.position, label.transform.position);
+        bed.Host.RunSeconds(0.3f);
+
+        Assert.False(label.IsAlive, "the label stays on its meter after landing");
+    }
 }

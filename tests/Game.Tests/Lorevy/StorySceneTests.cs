@@ -341,10 +341,46 @@ public sealed class StorySceneTests : IDisposable
         bed.Host.Step();
         Assert.Equal("5", unlock.diamondCountText!.text);
         (long diamonds, string? node)? whenLowered = null;
-        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD, _ => whenLowered ??= (UserGameData.instance.lorevyState.diamondCount, handler.currentNode?.id));
+        int lowered = 0;
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD, _ =>
+        {
+            lowered++;
+            whenLowered ??= (UserGameData.instance.lorevyState.diamondCount, handler.currentNode?.id);
+        });
         Click(unlock.ctaButton!.gameObject);
         Assert.Equal((0L, "after"), whenLowered);
+        Assert.Equal(1, lowered);
         Assert.False(unlock.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_chapter_gates_come_hidden_with_the_story_screen_and_leave_the_diamond_display_down()
+    {
+        var handler = Play(start: "say");
+        bed.Host.Step();
+
+        Assert.False(handler._chapterUnlockScreenComponent!.gameObject.activeSelf);
+        Assert.False(handler._chapterLockedScreenComponent!.gameObject.activeSelf);
+        Assert.Null(handler.menuBarComponent!.diamondHud!.GetComponent<Canvas>());
+    }
+
+    [Fact]
+    public void Diamonds_enough_for_a_locked_chapter_swap_in_the_unlock_screen_with_the_diamond_display_still_lifted()
+    {
+        var handler = Play(start: "lock", diamonds: 4);
+        var (locked, unlock) = (handler._chapterLockedScreenComponent!, handler._chapterUnlockScreenComponent!);
+        bed.Host.Step();
+        var signals = new List<string>();
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD, _ => signals.Add("lowered"));
+        NotificationCenter.instance.AddObserver(AppEvents.LOREVY_HIGHLIGHT_DIAMOND_HUD, _ => signals.Add("lifted"));
+
+        UserGameData.instance.lorevyState.diamondCount = 5;
+        handler.ShowChapterScreen();
+        bed.Host.Step();
+
+        Assert.False(locked.gameObject.activeSelf);
+        Assert.True(unlock.gameObject.activeSelf);
+        Assert.Equal(["lifted"], signals);
     }
 
     [Fact]

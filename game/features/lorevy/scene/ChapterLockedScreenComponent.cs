@@ -36,10 +36,6 @@ public class ChapterLockedScreenComponent : RuntimeAddedScript
 
     protected override void OnEnable() => Bus.PostNotification(AppEvents.LOREVY_HIGHLIGHT_DIAMOND_HUD);
 
-    // Hidden other than by its close (made and put away with the story screen, hidden after a purchase), it would
-    // leave the lifted diamond display drawn undimmed over every later screen of the story.
-    protected override void OnDisable() => Bus.PostNotification(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD);
-
     public void Show(Node? node)
     {
         if (nodeBgImage != null && !string.IsNullOrEmpty(node?.image) && LorevyGameState.instance.storyPack?.LoadAsset<Sprite>(node.image) is { } sprite) nodeBgImage.sprite = sprite;

@@ -47,6 +47,25 @@ public sealed class SaleTrackingTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0.25,0.55", 1, "55")]
+    [InlineData("0.07", 0, "7")]
+    [InlineData("0.125", 0, "12.5")]
+    [InlineData("0.25,0.5", 5, "0")]
+    public void The_milestone_bonus_is_shown_and_reported_as_the_percent_without_binary_noise(string bonus, int packIndex, string percent)
+    {
+        experiments[Experiments.MilestoneSale.KEY] = new() { ["enabled"] = "true", ["packs"] = "mls1,mls2", ["bonus"] = bonus };
+        t.Player.milestoneSaleState = new Features.MilestoneSale.MilestoneSaleState { saleTriggeredFromLastSpin = true, lastSaleTrigger = Features.MilestoneSale.MilestoneSaleTrigger.BIG_WIN, lastPackIndex = packIndex };
+        var shown = new GameObject("Bonus").AddComponent<Varnog.Engine.UI.Text>();
+
+        Features.MilestoneSale.MilestoneSaleUtils.SetPanelDetails(new ProductDefinition { id = "mls2", trigger = "mls", price = 4.99f, coinValue = 1000 }, null, shown, null, null);
+        Features.MilestoneSale.MilestoneSaleTracker.TrackMilestoneSaleTriggered("BIG_WIN", packIndex);
+
+        Assert.Equal(percent + "%", shown.text);
+        var sent = Assert.Single(counts);
+        Assert.Equal(("game_action", "Milestone_sale_trigger", "BIG_WIN", percent, "view"), (sent.counter, sent.kingdom, sent.phylum, sent.family, sent.genus));
+    }
+
+    [Theory]
     [InlineData("0.25", true)]
     [InlineData("0", false)]
     public void The_popcorn_bonus_row_carries_the_percent_as_its_paid_change_and_is_left_out_without_a_bonus(string bonus, bool sent)
