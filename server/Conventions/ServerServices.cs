@@ -69,7 +69,8 @@ public sealed class ServerServices
     /// <summary>
     /// An object a feature keeps for this server's life (its pots, what the operator promised its next spins, its
     /// cached rules), made on first use; one of each type. A feature's folder gives it to the feature's code as a
-    /// member of these services.
+    /// member of these services. Objects are told apart by their type alone: a feature asks only for a type of its
+    /// own, never a general one two features could share.
     /// </summary>
     public T Own<T>() where T : class, new() => (T)owned.GetOrAdd(typeof(T), static _ => new T());
 

@@ -100,6 +100,12 @@ public sealed class StoredFeatureRecordJsonTests
         Assert.Equal(choice, Varnog.Server.Play.MagicSpinChoices.Choice.FromJson(JsonSerializer.Serialize(choice)));
         Assert.Equal(choice, Varnog.Server.Play.MagicSpinChoices.Choice.FromJson(choice.ToJson()));
         Assert.Contains("\"machineId\":\"frostpeak\"", choice.ToJson(), StringComparison.Ordinal);
+
+        // The wheel's pending outcome as it is stored: one an earlier build wrote is read whole, not taken for none
+        // (which would draw the wheel again).
+        var pending = new Varnog.Server.Play.FreeSpinRewardServlets.Pending(choice, true, "MAGIC_SPIN");
+        Assert.Equal(pending, Varnog.Server.Play.FreeSpinRewardServlets.Pending.FromJson(JsonSerializer.Serialize(pending)));
+        Assert.Equal(pending, Varnog.Server.Play.FreeSpinRewardServlets.Pending.FromJson(pending.ToJson()));
     }
 
     // Every public member of a record set to a value other than its default, lists and maps with one filled entry, so a
