@@ -45,7 +45,7 @@ public static partial class TrackUtils
         Ts(json!, clientDeviceTs);
         Set(json!, "sampleByUser", sampleByUser);
         Set(json!, "sampleRate", sampleRate);
-        for (var i = 0; i < (stringValues?.Count ?? 0); i++) json!.Put(StringNames[i], stringValues![i]);
+        for (var i = 0; i < (stringValues?.Count ?? 0); i++) Always(json!, StringNames[i], stringValues![i]);
         for (var i = 0; i < (numberValues?.Count ?? 0); i++) json!.Put(NumberNames[i], numberValues![i]);
         return true;
     }
@@ -111,13 +111,13 @@ public static partial class TrackUtils
     {
         if (!(Json(json) & Preconditions.True(education is null || education.Length <= 45, "education == null || education.Length <= 45"))) return false;
         json!.Put("age", age ?? 0);
-        json.Put("firstName", firstName);
-        json.Put("lastName", lastName);
-        json.Put("userName", userName);
+        Always(json, "firstName", firstName);
+        Always(json, "lastName", lastName);
+        Always(json, "userName", userName);
         json.Put("gender", TrackEnums.GenderToString(gender ?? Gender.Unknown));
-        json.Put("email", email);
-        json.Put("locale", locale);
-        json.Put("timezone", timeZone);
+        Always(json, "email", email);
+        Always(json, "locale", locale);
+        Always(json, "timezone", timeZone);
         Ts(json, clientDeviceTs);
         if (maxAge.HasValue) json.Put("ageMax", maxAge.Value.ToString(CultureInfo.InvariantCulture));
         if (minAge.HasValue) json.Put("ageMin", minAge.Value.ToString(CultureInfo.InvariantCulture));
@@ -156,7 +156,7 @@ public static partial class TrackUtils
     {
         if (!(Json(json) & NotEmpty(attribute, "!string.IsNullOrEmpty(attribute)"))) return false;
         json!.Put("attribute", attribute);
-        json.Put("value1", value1);
+        Always(json, "value1", value1);
         Ts(json, clientDeviceTs);
         Taxo(json, taxonomy, false);
         Set(json, "value2", value2);
@@ -179,8 +179,8 @@ public static partial class TrackUtils
         json.ArrayBegin(encryptFields!.Count);
         foreach (var field in encryptFields) json.Write(field);
         json.ArrayEnd();
-        json.Put("key", key);
-        json.Put("value", value);
+        Always(json, "key", key);
+        Always(json, "value", value);
         Ts(json, clientDeviceTs);
         Taxo(json, taxonomy, false);
         Set(json, "value3", value3);
@@ -242,12 +242,12 @@ public static partial class TrackUtils
         DateTime? overrideFromTime = null, Pid? fromPlayerId = null)
     {
         if (!Json(json)) return false;
-        json!.Put("channel", channel);
-        Ts(json, overrideFromTime);
-        Taxo(json, taxonomy, false);
-        Set(json, "externalSendId", externalSendId);
-        Set(json, "sendKey", sendKey);
-        PidText(json, "fromPlayerId", fromPlayerId);
+        Always(json!, "channel", channel);
+        Ts(json!, overrideFromTime);
+        Taxo(json!, taxonomy, false);
+        Set(json!, "externalSendId", externalSendId);
+        Set(json!, "sendKey", sendKey);
+        PidText(json!, "fromPlayerId", fromPlayerId);
         return true;
     }
 
@@ -286,7 +286,7 @@ public static partial class TrackUtils
     {
         if (!(Json(json) & NotEmpty(milestone, "!string.IsNullOrEmpty(milestone)"))) return false;
         json!.Put("milestone", milestone);
-        json.Put("value", value);
+        Always(json, "value", value);
         Ts(json, clientDeviceTs);
         return true;
     }
@@ -304,17 +304,17 @@ public static partial class TrackUtils
         Pid? fromPlayerId = null, Pid? targetPlayerId = null, Pid? sendPlayerId = null)
     {
         if (!Json(json)) return false;
-        json!.Put("channel", channel);
-        Taxo(json, taxonomy, false);
-        Set(json, "externalSendId", externalSendId);
-        Set(json, "fromClientId", fromClientId);
-        Set(json, "toClientId", toClientId);
-        Set(json, "toGameId", toGameId);
-        Set(json, "toSnid", toSnid);
-        Set(json, "toVid", toVid);
-        PidText(json, "fromPlayerId", fromPlayerId);
-        PidText(json, "targetPlayerId", targetPlayerId);
-        PidText(json, "sendPlayerId", sendPlayerId);
+        Always(json!, "channel", channel);
+        Taxo(json!, taxonomy, false);
+        Set(json!, "externalSendId", externalSendId);
+        Set(json!, "fromClientId", fromClientId);
+        Set(json!, "toClientId", toClientId);
+        Set(json!, "toGameId", toGameId);
+        Set(json!, "toSnid", toSnid);
+        Set(json!, "toVid", toVid);
+        PidText(json!, "fromPlayerId", fromPlayerId);
+        PidText(json!, "targetPlayerId", targetPlayerId);
+        PidText(json!, "sendPlayerId", sendPlayerId);
         return true;
     }
 
@@ -350,7 +350,7 @@ public static partial class TrackUtils
             & SameLengths(toVidList, toPidList, "Length of Pid and Vid arrays should be the same");
         if (!ok) return false;
         json!.Put("sendKey", sendKey);
-        json.Put("status", status);
+        Always(json, "status", status);
         Ts(json, clientDeviceTs);
         Ids(json, "toVidList", toVidList);
         Ids(json, "targetPlayerIds", toPidList);
@@ -497,19 +497,19 @@ public static partial class TrackUtils
         Pid? fromPlayerId = null, IList<Pid>? targetPlayerIds = null)
     {
         if (!(Json(json) & SameLengths(toVidList, targetPlayerIds, "Length of toVidList and targetPlayerIds arrays should be the same"))) return false;
-        json!.Put("channel", channel);
-        Ts(json, overrideFromTime);
-        Set(json, "sendKey", sendKey);
-        OverrideKeys(json, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5);
-        Set(json, "overrideExternalSendId", overrideExternalSendId);
-        Set(json, "overrideToClientId", overrideToClientId);
-        Set(json, "overrideToGameId", overrideToGameId);
-        Set(json, "overrideToSnid", overrideToSnid);
-        Set(json, "status", status);
-        PidText(json, "fromPlayerId", fromPlayerId);
-        Ids(json, "targetPlayerIds", targetPlayerIds);
-        Ids(json, "toVidList", toVidList);
-        Taxo(json, overrideTaxonomy, true);
+        Always(json!, "channel", channel);
+        Ts(json!, overrideFromTime);
+        Set(json!, "sendKey", sendKey);
+        OverrideKeys(json!, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5);
+        Set(json!, "overrideExternalSendId", overrideExternalSendId);
+        Set(json!, "overrideToClientId", overrideToClientId);
+        Set(json!, "overrideToGameId", overrideToGameId);
+        Set(json!, "overrideToSnid", overrideToSnid);
+        Set(json!, "status", status);
+        PidText(json!, "fromPlayerId", fromPlayerId);
+        Ids(json!, "targetPlayerIds", targetPlayerIds);
+        Ids(json!, "toVidList", toVidList);
+        Taxo(json!, overrideTaxonomy, true);
         return true;
     }
 
@@ -574,7 +574,17 @@ public static partial class TrackUtils
 
     static PreconditionsResult Json(JsonFragment? json) => Preconditions.NotNull(json, "json");
 
-    static PreconditionsResult NotEmpty(string? text, string message) => Preconditions.True(!string.IsNullOrEmpty(text), message);
+    static PreconditionsResult NotEmpty(string? text, string message) => Preconditions.True(IsGiven(text), message);
+
+    /// <summary>A text counts as given when it is neither absent nor empty.</summary>
+    static bool IsGiven(string? text) => !string.IsNullOrEmpty(text);
+
+    /// <summary>A text member written on every call: its text when given, JSON null otherwise.</summary>
+    static void Always(JsonFragment json, string key, string? value)
+    {
+        if (IsGiven(value)) json.Put(key, value);
+        else json.PutNull(key);
+    }
 
     static PreconditionsResult SameLengths<TA, TB>(IList<TA>? a, IList<TB>? b, string message) =>
         Preconditions.True(a is null || b is null || a.Count == 0 || b.Count == 0 || a.Count == b.Count, message);
@@ -591,7 +601,7 @@ public static partial class TrackUtils
 
     static void Set(JsonFragment json, string key, string? value)
     {
-        if (!string.IsNullOrEmpty(value)) json.Put(key, value);
+        if (IsGiven(value)) json.Put(key, value);
     }
 
     static void Set(JsonFragment json, string key, long? value)

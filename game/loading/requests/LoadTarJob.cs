@@ -76,13 +76,14 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
         if (parsesOnWorker)
         {
             // Not parsed here: a large entry stalled the frame by 60-100 ms and froze the load screen's animation and bar.
+            // This changes no outcome, only the frame the record is taken in.
             // The text is read into its record on a worker (in the game's flow of execution, so what the reading
             // looks up is this game's), and the record is taken in on the main thread in a later frame (at once
             // where work does not go to workers).
             BackgroundWork.Run("reading " + name, () => Parse(text), outcome =>
             {
                 if (status != JobStatus.Executing) return;
-                if (outcome.Error is { } error && IsMalformed(error)) Malformed(target, error);
+                if (outcome.Error is { } error) Malformed(target, error);
                 else TakeRecord(inCache, target, outcome.GetValueOrThrow()!);
             });
             return;
@@ -92,7 +93,7 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
         {
             record = Parse(text);
         }
-        catch (Exception e) when (IsMalformed(e))
+        catch (Exception e)
         {
             Malformed(target, e);
             return;
@@ -103,11 +104,8 @@ public abstract class LoadTarJob<T> : DependentJob where T : class
     /// <summary>Whether the entry's text is read into its record on a worker, the record taken in a later frame.</summary>
     internal bool parsesOnWorker { get; set; }
 
-    // A record that finds its own content inconsistent once read throws from its reading callback, which the
-    // reader hands on wrapped: that is a malformed file as much as a broken text is.
-    static bool IsMalformed(Exception e) =>
-        e is JsonException or InvalidDataException || e is TargetInvocationException { InnerException: JsonException or InvalidDataException };
-
+    // Whatever reading the text throws makes the file malformed. A record that finds its own content inconsistent
+    // once read throws from its reading callback, which the reader hands on wrapped: the message is the callback's.
     void Malformed(string target, Exception e)
     {
         var message = (e is TargetInvocationException { InnerException: { } inner } ? inner : e).Message;

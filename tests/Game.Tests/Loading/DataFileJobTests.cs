@@ -104,6 +104,43 @@ public sealed class DataFileJobTests : IDisposable
         Assert.Equal(0, DeviceStorageManager.instance!.GetStoredFileVersion("global"));
     }
 
+    public sealed class CheckedCount
+    {
+        public int count;
+
+        [System.Runtime.Serialization.OnDeserialized]
+        void Check(System.Runtime.Serialization.StreamingContext _)
+        {
+            if (count < 0) throw new InvalidOperationException("count below zero");
+        }
+    }
+
+    sealed class CheckedCountJob() : LoadTarJob<CheckedCount>(nameof(CheckedCountJob), "global", "checked.json")
+    {
+        protected override string GetLocalPath() => Path.Combine(Application.persistentDataPath, "local", "checked.json");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Any_failure_while_reading_a_file_fails_it_as_malformed_on_either_thread(bool onWorker)
+    {
+        DeviceStorageManager.instance!.deviceStorageVersionData!.StoreFileVersion("global", 42);
+        Unpacked("global", "checked.json", "{\"count\":-1}");
+
+        var job = (CheckedCountJob)Run(new CheckedCountJob { parsesOnWorker = onWorker });
+
+        Assert.Equal(JobStatus.Failed, job.status);
+        Assert.Equal(TarArchiveErrors.MALFORMED_ARCHIVE, job.error);
+        Assert.EndsWith("Details: count below zero", job.errorMessage);
+        Assert.Equal(0, DeviceStorageManager.instance!.GetStoredFileVersion("global"));
+        Assert.Contains(bed.Log.Errors, l => l.Contains("[Job: CheckedCountJob ] Error processing TAR file: ", StringComparison.Ordinal) && l.EndsWith(". Details: count below zero", StringComparison.Ordinal));
+
+        Unpacked("global", "checked.json", "{\"count\":3}");
+        var good = (CheckedCountJob)Run(new CheckedCountJob { parsesOnWorker = onWorker });
+        Assert.Equal((JobStatus.Success, 3), (good.status, good.results!.count));
+    }
+
     [Fact]
     public void A_machine_without_reel_configurations_loads_with_none_and_per_variant_files_are_read()
     {

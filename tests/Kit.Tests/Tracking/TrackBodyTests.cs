@@ -95,6 +95,29 @@ public sealed class TrackBodyTests : IDisposable
         Assert.Equal(expected, json);
     }
 
+    public static TheoryData<string, Func<JsonFragment, bool>, string> EmptyAlwaysTexts => new()
+    {
+        { "demographic names, email, locale and zone", j => TrackUtils.WriteDemographic(j, 1, "", "", "", Gender.Male, "", "", ""),
+            "{\"age\":1,\"firstName\":null,\"lastName\":null,\"userName\":null,\"gender\":\"male\",\"email\":null,\"locale\":null,\"timezone\":null," + Now + "}" },
+        { "associate value", j => TrackUtils.WriteAssociate(j, "at", ""), "{\"attribute\":\"at\",\"value1\":null," + Now + "}" },
+        { "install channel", j => TrackUtils.WriteInstall(j, ""), "{\"channel\":null," + Now + "}" },
+        { "milestone value", j => TrackUtils.WriteMilestone(j, "m", ""), "{\"milestone\":\"m\",\"value\":null," + Now + "}" },
+        { "build send key channel", j => TrackUtils.WriteBuildSendKey(j, ""), "{\"channel\":null}" },
+        { "message send key status", j => TrackUtils.WriteMessageSendKey(j, "sk", ""), "{\"sendKey\":\"sk\",\"status\":null," + Now + "}" },
+        { "message channel", j => TrackUtils.WriteMessage(j, null, ""), "{\"channel\":null," + Now + "}" },
+        { "detail strings", j => TrackUtils.WriteCountDetail(j, new[] { "a", "", null }, null),
+            "{" + Now + ",\"string1\":\"a\",\"string2\":null,\"string3\":null}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyAlwaysTexts))]
+    public void An_empty_text_under_the_always_rule_is_written_as_null(string name, Func<JsonFragment, bool> writer, string expected)
+    {
+        var (ok, json) = Body.Write(writer);
+        Assert.True(ok, name);
+        Assert.Equal(expected, json);
+    }
+
     public static TheoryData<string, Func<JsonFragment, bool>, string> Refusals => new()
     {
         { "count without counter", j => TrackUtils.WriteCount(j, ""), "!string.IsNullOrEmpty(counter)" },

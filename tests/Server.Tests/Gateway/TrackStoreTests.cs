@@ -136,6 +136,9 @@ public sealed class TrackStoreTests : IAsyncLifetime
         { "track/logMulti", "{\"data\":[{\"counter\":\"a\",\"value\":1," + Ts + ",\"vtrackEvent\":\"count\"},{\"counter\":\"b\"},{\"counter\":\"c\",\"vtrackEvent\":\"count\"}]," + Identity + "}", "[true,false,false]" },
         { "track/logMultiCount", "{\"logs\":[{\"counter\":\"a\",\"value\":null," + Ts + "},{\"counter\":\"b\",\"value\":2," + Ts + ",\"phylum\":\"\"}]," + Identity + "}", "[true,false]" },
         { "track/getAnalyticsFlow", "{\"appId\":\"varnog\"}", "{\"data\":{\"analyticsFlow\":\"eventbus\",\"isSandbox\":false}}" },
+        { "track/logInstall", "{\"channel\":null," + Ts + "," + Identity + "}", "true" },
+        { "track/logDemographic", "{\"age\":0,\"firstName\":null,\"lastName\":null,\"userName\":null,\"gender\":\"unknown\",\"email\":null,\"locale\":null,\"timezone\":null,"
+            + Ts + "," + Identity + "}", "true" },
     };
 
     [Theory]
@@ -157,6 +160,7 @@ public sealed class TrackStoreTests : IAsyncLifetime
         var (status, key) = await Post("track/buildSendKey", "{\"channel\":\"gift\",\"vid\":\"77\",\"clientId\":\"3\"}");
         Assert.Equal(200, status);
         Assert.Matches("^sk-[0-9a-f]{32}$", key);
+        Assert.Matches("^sk-[0-9a-f]{32}$", (await Post("track/buildSendKey", "{\"channel\":null}")).Text);
         Assert.Equal(400, (await Post("track/rebuildSendKey", "{\"vid\":\"77\"}")).Status);
         Assert.Equal(200, (await Post("track/rebuildSendKey", "{\"sendKeyOld\":\"" + key + "\"}")).Status);
     }
