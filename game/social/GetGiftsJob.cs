@@ -16,8 +16,8 @@ public class GetGiftsJob : DynamicJob
     public const string NAME = "GetGiftsJob";
 
     /// <summary>
-    /// "social/gift/get" as a game-server job: GET, tried once. A failed request fails the job through the job's own
-    /// failure path; a reply without its record, or one whose record is not status 200, fails it too.
+    /// "social/gift/get" as a game-server job: GET, tried once. Only a failed request fails the job, through the job's
+    /// own failure path; any reply completes it, and the gifts its record holds (none without one) are the server's.
     /// </summary>
     public class GetGiftsFromServer : ApiNetworkJob<GetGiftsServerletResult>
     {
@@ -25,16 +25,6 @@ public class GetGiftsJob : DynamicJob
         public const string SERVLET = "social/gift/get";
 
         public GetGiftsFromServer() : base(NAME, SERVLET) { }
-
-        protected override void ProcessResults()
-        {
-            if (results is { statusCode: 200 })
-            {
-                MarkJobComplete(JobStatus.Success);
-                return;
-            }
-            MarkJobFailed("GetGiftsFromServer failed: " + results?.errorCode + " : " + results?.errorDescription);
-        }
     }
 
     /// <summary>

@@ -290,11 +290,13 @@ public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
     {
         long picks = purchase.productDefinition.zudizuVaruPicks;
         if (picks > 0 && UserGameData.instance.zudizuVaruState is { } state) state.incrementPickCountByPurchase(picks);
-        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
-        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
-        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
-        // such payouts back and shows the server's total less everything held.
-        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
+        // Fault mended: the payouts the reply carries for their own collects (a filled stamp card) are in the server's total
+        // but not in the coins bought: unheld, the next purchase would count them as its own coins and their collect would pay them again.
+        UserGameData.instance.HoldPurchasePayouts(purchase.result);
+        UserGameData.instance.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition);
+        // Fault mended: without the pack's VIP points a tier the pack reaches never shows, and the tier's gift, left out of the coins bought, is never paid.
+        UserGameData.instance.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, purchase.productDefinition,
+            purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASE_UPDATED);
     }
 

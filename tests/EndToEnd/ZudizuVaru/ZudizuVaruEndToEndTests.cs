@@ -381,6 +381,7 @@ public class ZudizuVaruEndToEndTests
         var lobby = ZudizuVaruLobby.instance!;
         game.RunUntil(() => lobby.buyButton is { } b && b.gameObject.activeInHierarchy, "the board's MORE FLIPS", 600);
         Assert.Equal("0", lobby.flipsCountText!.text);
+        long shown = UserGameData.instance.coins;
 
         game.Click(lobby.buyButton!.gameObject);
         game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruBuyFlipDialog { collectButton: { } c } && c.gameObject.activeInHierarchy, "the buy-flips offer", 600);
@@ -391,13 +392,19 @@ public class ZudizuVaruEndToEndTests
         game.StepSeconds(1f);
 
         Assert.Equal(5, (await game.Server.Services.Players.Read(tx => tx.GetZudizuVaru(user)!)).Picks);
-        Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(user)));
+        // The pack's coins join the balance once: by what the server credited, to the server's balance.
+        long credited = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(user))).Coins;
+        Assert.True(credited > 0);
+        Assert.Equal(shown + credited, UserGameData.instance.coins);
+        await AssertTheGameHoldsTheServersBalance(game, user);
         // The purchase's own success dialog names the flips; closing it, the board counts them.
         game.RunUntil(() => DialogManager.instance?.showingDialog is ZudizuVaruPurchaseSuccessfulDialog { ctaButton: { } c } && c.gameObject.activeInHierarchy, "the flips' success dialog", 600);
         var thanks = (ZudizuVaruPurchaseSuccessfulDialog)DialogManager.instance!.showingDialog!;
         Assert.Equal("5", thanks.flipNumber!.text);
         game.Click(thanks.ctaButton!.gameObject);
         game.RunUntil(() => lobby.flipsCountText.text == "5", "the board showing the bought flips", 600);
+        Assert.Equal(shown + credited, UserGameData.instance.coins);
+        await AssertTheGameHoldsTheServersBalance(game, user);
     }
 
     [Fact]

@@ -157,28 +157,29 @@ public sealed class ServerGiftNetworkTests : IDisposable
         Gather(network);
         Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
 
-        // A reply whose record is not a success, then a failed request, each fail the gathering through the job: the
-        // list found before stays and the slot is freed for the next start. The failed request takes the job's own
-        // failure path, which reports it to the app status.
-        foreach (var failure in new[]
-                 {
-                     new ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":409,"errorCode":"NOT_CONNECTED","gifts":[]}}"""),
-                     new ScriptedServer.Answer(500, "{}", Headers: new() { ["STATUS"] = "500" }),
-                 })
-        {
-            giftsReply = failure;
-            var requests = GiftRequests;
-            var failures = ServerJobFailures().Count();
-            Gather(network);
-            Assert.Equal(requests + 1, GiftRequests);
-            Assert.Equal(failures + 1, ServerJobFailures().Count());
-            Assert.Equal(["555", "FB_INTERNAL_a"], network.pendingGifts.Select(g => g.networkRequestId));
-            if (failure.Status == 200) Assert.Contains("NOT_CONNECTED", ServerJobFailures().Last(), StringComparison.Ordinal);
-        }
+        // A reply whose record is not a success is still the server's answer: the gathering completes with the gifts the
+        // record holds (here none) and the list is announced.
+        giftsReply = new ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":409,"errorCode":"NOT_CONNECTED","gifts":[]}}""");
+        int changed = bed.Recorder.Count(SocialEvents.PENDING_GIFTS_CHANGED);
+        int failures = ServerJobFailures().Count(), requests = GiftRequests;
+        Gather(network);
+        Assert.Equal(requests + 1, GiftRequests);
+        Assert.Equal(failures, ServerJobFailures().Count());
+        Assert.Equal(["555"], network.pendingGifts.Select(g => g.networkRequestId));
+        Assert.Equal(changed + 1, bed.Recorder.Count(SocialEvents.PENDING_GIFTS_CHANGED));
+
+        // A failed request fails the gathering through the job's own failure path, which reports it to the app status:
+        // the list found before stays, nothing is announced, and the slot is freed for the next start.
+        giftsReply = new ScriptedServer.Answer(500, "{}", Headers: new() { ["STATUS"] = "500" });
+        Gather(network);
+        Assert.Equal(requests + 2, GiftRequests);
+        Assert.Equal(failures + 1, ServerJobFailures().Count());
+        Assert.Equal(["555"], network.pendingGifts.Select(g => g.networkRequestId));
+        Assert.Equal(changed + 1, bed.Recorder.Count(SocialEvents.PENDING_GIFTS_CHANGED));
         Assert.Equal("GetGiftsFromServer", AppStatusManager.apiRequestNameThatCausedFailure);
         giftsReply = Gifts();
         network.QueryForSocialRequests();
-        bed.Host.StepUntil(() => GiftRequests == 5);
+        bed.Host.StepUntil(() => GiftRequests == requests + 3);
     }
 
     [Fact]

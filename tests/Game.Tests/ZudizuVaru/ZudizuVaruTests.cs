@@ -339,24 +339,34 @@ public sealed class ZudizuVaruTests : IDisposable
         EngineObject.Destroy(lobby.gameObject);
     }
 
+    // The reply's total also holds a filled stamp card's reward and the pack's bonus coins are not paid coins: the balance
+    // rises by the coins bought alone, tracked as the pack's purchase, and the card's reward waits for its collect.
     [Theory]
     [InlineData(5, 14)]
     [InlineData(0, 9)]
-    public void A_pick_pack_adds_its_picks_past_the_cap_and_takes_the_servers_balance(long picks, long expectedPicks)
+    public void A_pick_pack_adds_its_picks_past_the_cap_and_the_coins_bought_as_the_packs_purchase(long picks, long expectedPicks)
     {
         UserGameData.instance.zudizuVaruState = State(picks: 9);
         var (manager, _) = Manager();
+        var user = UserGameData.instance;
         var reasons = new List<string>();
-        long coins = UserGameData.instance.GetCoins();
+        long coins = user.GetCoins(), held = user.GetTotalDelayedCoinPayouts(), vip = user.vipPoints;
         UserGameData.freeCurrencyGranted = (_, reason, _, _) => reasons.Add(reason);
+        using var tracking = TrackRecorder.Install((_, _, _, _, _, _, _) => { });
+        var product = new ProductDefinition { id = "zudizuvaru.picks.1.pk", storeId = "zudizuvaru_picks_1", zudizuVaruPicks = picks, trigger = "pk" };
         manager.ApplyPickPurchase(new PurchaseProperties
         {
-            coinsPurchased = 70_000, productDefinition = new ProductDefinition { zudizuVaruPicks = picks, trigger = "pk" },
-            result = new BuyProductTOLVAResult { userCoinValue = coins + 70_000, paidCoins = 70_000 },
+            coinsPurchased = 70_000, productDefinition = product, userVipTotal = vip + 30,
+            result = new BuyProductTOLVAResult
+            {
+                userCoinValue = coins + held + 75_000, paidCoins = 50_000, freeCoins = 20_000, vipPoints = vip + 30,
+                stampCardPurchaseResponse = new Features.StampCard.StampCardPurchaseResponse { stampsGranted = 1, stampCardCompletionReward = 5_000 },
+            },
         });
         bed.Host.Step();
-        Assert.Equal(expectedPicks, UserGameData.instance.zudizuVaruState!.pickCount);
-        Assert.Equal(coins + 70_000, UserGameData.instance.GetCoins());
+        Assert.Equal(expectedPicks, user.zudizuVaruState!.pickCount);
+        Assert.Equal((coins + 70_000, held + 5_000, vip + 30), (user.GetCoins(), user.GetTotalDelayedCoinPayouts(), user.vipPoints));
+        Assert.Contains((70_000, "purchase"), tracking.EconomyPhyla.Select(e => (e.amount, e.kingdom)));
         // Bought coins are paid coins: no free-currency grant is tracked for them.
         Assert.Empty(reasons);
         UserGameData.freeCurrencyGranted = null;
