@@ -5,7 +5,10 @@ using Varnog.Engine;
 
 namespace Features.DeruvuZezuzez;
 
-/// <summary>The event's sounds from its pack, loaded once the pack is in; silent before and for any clip the pack lacks.</summary>
+/// <summary>
+/// The event's sounds from its pack, loaded when constructed and again whenever the pack arrives; silent until all
+/// twelve are registered.
+/// </summary>
 public class DeruvuZezuzezAudioManager : IDisposable
 {
     readonly ObservedNotifications observing = new();
@@ -21,6 +24,7 @@ public class DeruvuZezuzezAudioManager : IDisposable
     {
         observing.Observe(AppEvents.DZ_BUNDLE_LOADED, OnBundleLoaded);
         listening = true;
+        PreloadSounds();
     }
 
     public void Dispose()
@@ -35,12 +39,15 @@ public class DeruvuZezuzezAudioManager : IDisposable
     public void PreloadSounds()
     {
         if (DeruvuZezuzezUtils.GetAssetBundle() is not { } pack) return;
+        int registered = 0;
         AudioDefinition? Load(string name, AudioGroupType group)
         {
             // A clip the pack lacks is skipped rather than registered empty.
             if (pack.LoadAsset<AudioClip>(name) is not { } clip) return null;
             var definition = new AudioDefinition(clip, false, group, false);
             AudioManager.LoadSound(definition);
+            // A pack arriving again finds its sounds already registered.
+            if (AudioManager.HasAudioDefinition(clip.name)) registered++;
             return definition;
         }
         dialogSound = Load(DeruvuZezuzezConstants.ACTIVATE_DIALOG_SOUND, AudioGroupType.STANDARD_SFX);
@@ -55,7 +62,7 @@ public class DeruvuZezuzezAudioManager : IDisposable
         featureClick = Load(DeruvuZezuzezConstants.CLICK_SOUND, AudioGroupType.STANDARD_SFX);
         activateMegaBomb = Load(DeruvuZezuzezConstants.MEGA_BOMB_AUDIO, AudioGroupType.STANDARD_SFX);
         musiclobby = Load(DeruvuZezuzezConstants.LOBBY_MUSIC, AudioGroupType.MUSIC);
-        IsLoaded = true;
+        IsLoaded = registered == 12;
     }
 
     void Play(AudioDefinition? sound)

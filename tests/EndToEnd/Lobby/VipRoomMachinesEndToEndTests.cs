@@ -955,4 +955,33 @@ public sealed class VipRoomMachinesEndToEndTests
         game.RunUntil(() => dialog.playButton is { } play && play.gameObject.activeInHierarchy, "the unlocked machine's page", 600);
         Assert.Equal("vip_frostpeak", dialog.unlockedMachineContentItem!.id);
     }
+
+    // The coin sale's countdown is the plate the room's buy button shows while it advertises that sale; it counts
+    // down to the sale campaign's end in whole hours, minutes and seconds.
+    [Fact]
+    public async Task While_a_coin_sale_runs_the_vip_rooms_buy_button_counts_it_down()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet", "classic-store"] });
+        game.Boot();
+        EnterVipRoom(game);
+        var sale = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.CoinSaleCampaign>();
+        Assert.NotNull(sale);
+
+        var plate = game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton/CoinSale")!;
+        game.RunUntil(() => plate.activeInHierarchy, "the coin sale on the VIP room's buy button", 600);
+        var text = plate.transform.Find("Countdown")!.GetComponent<Text>()!;
+        TimeSpan Read()
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(text.text, @"^(\d+):(\d\d):(\d\d)$");
+            Assert.True(m.Success, "the countdown reads " + text.text);
+            return new TimeSpan(int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value));
+        }
+        game.StepSeconds(0.2f);
+        var first = Read();
+        game.StepSeconds(2.5f);
+        var later = Read();
+        Assert.True(later < first, $"{later} after {first}");
+        var left = sale!.campaignEnd - TimeUtils.Clock.GetUtcNow().UtcDateTime;
+        Assert.InRange(later - left, TimeSpan.FromSeconds(-2), TimeSpan.FromSeconds(2));
+    }
 }

@@ -436,4 +436,79 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
         // The time freezes the server no longer counts are not held on from before.
         Assert.Equal(new Dictionary<int, int> { [1] = 1 }, UserGameData.instance.deruvuZezuzezBoostersCount);
     }
+
+    static readonly string[] Sounds = ["Activate_Dialog", "Bomb_Collect", "Bomb_Drop", "DeruvuZezuzez_Completion", "Map_Completion", "Map_Transition",
+        "MegaBomb_Drop", "TimeFreeze_Activate", "Purchase_Successful", "HUD_Click", "MegaBomb_Target", "Lobby_Music"];
+
+    /// <summary>A short silent sound file: mono 16-bit PCM at 8 kHz.</summary>
+    static byte[] Wav(int samples = 800)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>
+    /// A copy of the event's pack under another name whose sounds are files of their own (the shipped pack's are made
+    /// when the server packs it), less the one named; loaded and named as the event's pack.
+    /// </summary>
+    static void UsePackWithSounds(string? without)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "dz-pack-" + Guid.NewGuid().ToString("N"));
+        var packName = "DERUVUZEZUZEZ_SOUNDS_" + Path.GetFileName(folder)[^8..];
+        var source = Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "DERUVUZEZUZEZ");
+        Directory.CreateDirectory(Path.Combine(folder, "sounds"));
+        var manifest = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(source, "manifest.json")))!.AsObject();
+        manifest["name"] = packName;
+        var assets = manifest["assets"]!.AsArray();
+        // Only the sounds are kept: the pack's other assets play no part here.
+        foreach (var asset in assets.ToList())
+        {
+            if ((string?)asset!["kind"] != "audio" || (string?)asset["name"] == without) assets.Remove(asset);
+            else File.WriteAllBytes(Path.Combine(folder, (string)asset["file"]!), Wav());
+        }
+        File.WriteAllText(Path.Combine(folder, "manifest.json"), manifest.ToJsonString());
+        var copy = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(folder)!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(packName, AssetBundleType.GLOBAL, false), copy);
+        GlobalGameData.instance!.deruvuZezuzezData!.assetBundleId = packName;
+    }
+
+    // The pack may be in before the audio is made (it loads at once) or come later (it loads on the pack's news); a
+    // pack lacking any of the twelve sounds leaves every sound silent.
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, null)]
+    [InlineData(true, "Lobby_Music")]
+    [InlineData(false, "HUD_Click")]
+    public void The_events_sounds_play_once_all_twelve_are_registered_whether_the_pack_came_before_or_after(bool packFirst, string? missing)
+    {
+        if (korvo.Audio.AudioManager.instance is null) new GameObject("AudioManager").AddComponent<korvo.Audio.AudioManager>();
+        bed.Host.RunFrames(1);
+        foreach (var sound in Sounds) korvo.Audio.AudioManager.UnloadSound(sound);
+        bool Playing(string name) => korvo.Audio.AudioManager.instance!.currentlyPlayingSounds.Values.Any(h => h.definition?.name == name);
+        if (packFirst) UsePackWithSounds(missing);
+        using var audio = new DeruvuZezuzezAudioManager();
+        if (!packFirst)
+        {
+            audio.PlayBombDrop();
+            Assert.False(audio.IsLoaded);
+            Assert.False(Playing("Bomb_Drop"));
+            UsePackWithSounds(missing);
+            korvo.notifications.NotificationCenter.instance.PostNotification(AppEvents.DZ_BUNDLE_LOADED);
+            bed.Host.Step();
+        }
+
+        Assert.Equal(missing is null, audio.IsLoaded);
+        foreach (var sound in Sounds) Assert.Equal(sound != missing, korvo.Audio.AudioManager.HasAudioDefinition(sound));
+        Assert.Equal(korvo.Audio.AudioGroupType.SFX_THAT_DUCK, korvo.Audio.AudioManager.instance!.FindAudioDefinition("Map_Completion")!.audioType);
+        audio.PlayBombDrop();
+        audio.StartMusic();
+        Assert.Equal(missing is null, Playing("Bomb_Drop"));
+        Assert.Equal(missing is null, Playing("Lobby_Music"));
+        foreach (var sound in Sounds) korvo.Audio.AudioManager.UnloadSound(sound);
+    }
 }
