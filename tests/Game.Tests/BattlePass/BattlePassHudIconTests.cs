@@ -279,9 +279,12 @@ public sealed class BattlePassHudIconTests : IDisposable
         Seconds(2f);
         if (destroyed)
         {
+            // Queued twice by two progress events: its coins are paid once, and nothing is left owed against later ones.
+            Progress(icon);
             EngineObject.Destroy(icon.gameObject);
             bed.Host.RunFrames(2);
             Assert.Equal(before + 40_000, UserGameData.instance.coins);
+            Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
             Assert.Equal(0, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
             Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
             Assert.Null(BattlePassHudIcon.instance);

@@ -108,8 +108,11 @@ public class BattlePassHudIcon : HudIconViewBase
     protected override void OnDestroy()
     {
         observing.StopObserving();
-        // Dropped unpaid with the icon, the waiting completions' held coins would keep the balance below the server's.
-        while (battlePassTooltipItems.TryDequeue(out var item)) Pay(item);
+        // Dropped unpaid with the icon, the waiting completions' held coins would keep the balance below the server's;
+        // each completion still due is paid once, however many progress events queued it.
+        var dropped = new HashSet<(BattlePassChallengeType, int)>();
+        while (battlePassTooltipItems.TryDequeue(out var item))
+            if (StillDue(item) && dropped.Add((item.GetChallengeType(), item.GetIndex()))) Pay(item);
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
