@@ -15,7 +15,7 @@ namespace Features.BattlePass;
 /// <summary>
 /// The pass's icon in the feature HUD. It announces what the server's progress completed: each newly completed
 /// daily or infinite challenge and the track's end, once each, as toasts five seconds apart, the first five seconds after the progress. A completion's coins,
-/// which the spin that completed it held back, are paid as it is queued; its toast tracks it and remembers it per device.
+/// which the spin that completed it held back, are paid a second after its toast, which tracks it and remembers it per device.
 /// </summary>
 public class BattlePassHudIcon : HudIconViewBase
 {
