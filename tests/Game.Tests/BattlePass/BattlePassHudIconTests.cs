@@ -315,25 +315,33 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Equal((icon, "40K"), (item.GetIconValue(), item.GetCoinIconValue()));
     }
 
+    /// <summary>
+    /// A hidden icon shows, marks and tracks nothing; its tooltips wait for it to be shown. Their coins, held for toasts
+    /// it may never show, reach the balance at once, once each, and the toasts shown later pay nothing again.
+    /// </summary>
     [Fact]
-    public void A_hidden_icon_neither_shows_marks_tracks_nor_pays_until_it_is_shown_and_progress_comes()
+    public void A_hidden_icon_keeps_its_tooltips_for_later_but_pays_their_held_coins_once_at_once()
     {
         using var track = new TrackRecorder();
         var icon = Completing([3, 0, 0], hidden: true);
         long before = UserGameData.instance.coins;
         Progress(icon);
+        Progress(icon);
         Seconds(8f);
         Assert.Empty(icon.shownTooltips);
         Assert.Equal(0, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
         Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
-        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
 
         icon.gameObject.SetActive(true);
         NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
-        Seconds(6.5f);
+        Seconds(12f);
         Assert.Equal([BattlePassHudIcon.ChallengeCompleteText(Day0[0].actionText)], icon.shownTooltips);
         Assert.Single(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
     }
 
     /// <summary>

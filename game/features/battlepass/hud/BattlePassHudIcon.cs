@@ -108,11 +108,9 @@ public class BattlePassHudIcon : HudIconViewBase
     protected override void OnDestroy()
     {
         observing.StopObserving();
-        // Dropped unpaid with the icon, the waiting completions' held coins would keep the balance below the server's;
-        // each completion still due is paid once, however many progress events queued it.
-        var dropped = new HashSet<(BattlePassChallengeType, int)>();
-        while (battlePassTooltipItems.TryDequeue(out var item))
-            if (StillDue(item) && dropped.Add((item.GetChallengeType(), item.GetIndex()))) Pay(item);
+        // Dropped unpaid with the icon, the waiting completions' held coins would keep the balance below the server's.
+        PayQueuedAhead();
+        battlePassTooltipItems.Clear();
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
@@ -335,6 +333,25 @@ public class BattlePassHudIcon : HudIconViewBase
         tooltipCoroutine = null;
         // A hidden icon's tooltips wait in the queue for the next progress event or the lobby's close.
         if (IsAlive && gameObject.activeInHierarchy) tooltipCoroutine = StartCoroutine(ProcessQueuedTooltips());
+        // Held for toasts a hidden icon may never show, their coins would keep the balance below the server's.
+        else PayQueuedAhead();
+    }
+
+    // Completions whose coins were paid before their toast, which then pays nothing.
+    readonly HashSet<(BattlePassChallengeType, int)> paidAhead = new();
+
+    static (BattlePassChallengeType, int) KeyOf(BattlePassTooltipItem item) => (item.GetChallengeType(), item.GetIndex());
+
+    // Each queued completion still due is paid once, however many progress events queued it.
+    void PayQueuedAhead()
+    {
+        foreach (var item in battlePassTooltipItems)
+            if (StillDue(item) && paidAhead.Add(KeyOf(item))) Pay(item);
+    }
+
+    void PayUnlessPaidAhead(BattlePassTooltipItem item)
+    {
+        if (!paidAhead.Remove(KeyOf(item))) Pay(item);
     }
 
     IEnumerator ProcessQueuedTooltips()
@@ -374,7 +391,7 @@ public class BattlePassHudIcon : HudIconViewBase
         });
         var mark = PerformAction.On(() => MarkShown(item));
         var track = PerformAction.On(() => Track(item));
-        var pay = PerformAction.On(() => Pay(item));
+        var pay = PerformAction.On(() => PayUnlessPaidAhead(item));
         if (daily) Group.Chain(show, mark, WaitFor.Seconds(COIN_DELAY), track, pay);
         else Group.Chain(show, mark, track, WaitFor.Seconds(COIN_DELAY), pay);
     }
