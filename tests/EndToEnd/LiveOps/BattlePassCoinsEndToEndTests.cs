@@ -66,7 +66,8 @@ public class BattlePassCoinsEndToEndTests
         Assert.True(Held(), "the completion's coins held back for its toast");
         // The player pauses: the toast comes, and with the queue's last toast every held coin is on the label.
         game.RunUntil(() => { Watch(); return toastAt != null; }, "the completion's toast once the player pauses", 60 * 8);
-        game.RunUntil(() => { Watch(); return !Held(); }, "every held coin paid (toasts: " + string.Join("; ", toasts) + ")", 60 * 15);
+        // Each later spin's progress queued the completion again: each copy takes its own five-second turn and shows nothing.
+        game.RunUntil(() => { Watch(); return !Held(); }, "every held coin paid (toasts: " + string.Join("; ", toasts) + ")", 60 * 30);
         korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.BATTLE_PASS_PROGRESS_UPDATED, Progressed);
         var server = (await m.ServerPlayer()).Coins;
         var label = server.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);

@@ -209,7 +209,8 @@ public sealed class BattlePassHudIconTests : IDisposable
         Progress(icon);
         Seconds(2f);
         Progress(icon);
-        Assert.Single(icon.battlePassTooltipItems);
+        // Each event queues what is still due; the second copy finds it shown and grants nothing.
+        Assert.Equal([0, 0], icon.battlePassTooltipItems.Select(i => i.GetIndex()));
 
         Seconds(20f);
         Assert.Equal([BattlePassHudIcon.ChallengeCompleteText("Spin 3 times")], icon.shownTooltips);
@@ -246,33 +247,58 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
     }
 
+    [Fact]
+    public void A_tooltip_no_longer_due_when_its_turn_comes_shows_nothing_and_grants_nothing()
+    {
+        using var track = new TrackRecorder();
+        var icon = Completing([3, 0, 0]);
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        // Shown meanwhile for today's slot (by an earlier copy of the same completion).
+        PlayerPrefs.SetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 1);
+        Seconds(8f);
+        Assert.Empty(icon.shownTooltips);
+        Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.Equal(40_000, UserGameData.instance.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
+    }
+
     /// <summary>
-    /// The progress of the last challenge a spin can complete brings no later event: completions cut off by a hide
-    /// or by the icon's end still bring their held coins to the balance.
+    /// A hide stops the wait: the tooltips stay queued until a progress event or the lobby's close finds the icon shown.
+    /// The icon's end drops them unmarked and untracked, but their held coins still reach the balance.
     /// </summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Completions_cut_off_by_a_hide_or_by_the_icons_end_still_bring_their_held_coins(bool destroyed)
+    public void Completions_cut_off_by_a_hide_wait_for_the_next_event_and_the_icons_end_pays_their_held_coins(bool destroyed)
     {
+        using var track = new TrackRecorder();
         var icon = Completing([3, 0, 0]);
         long before = UserGameData.instance.coins;
         Progress(icon);
         Seconds(2f);
         if (destroyed)
         {
+            // Queued twice by two progress events: its coins are paid once, and nothing is left owed against later ones.
+            Progress(icon);
             EngineObject.Destroy(icon.gameObject);
             bed.Host.RunFrames(2);
+            Assert.Equal(before + 40_000, UserGameData.instance.coins);
+            Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
+            Assert.Equal(0, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
+            Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
+            Assert.Null(BattlePassHudIcon.instance);
+            return;
         }
-        else
-        {
-            icon.gameObject.SetActive(false);
-            Seconds(6f);
-            Assert.Equal(before, UserGameData.instance.coins);
-            icon.gameObject.SetActive(true);
-            Seconds(6.2f);
-            Assert.Equal([BattlePassHudIcon.ChallengeCompleteText(Day0[0].actionText)], icon.shownTooltips);
-        }
+        icon.gameObject.SetActive(false);
+        Seconds(6f);
+        icon.gameObject.SetActive(true);
+        Seconds(6.2f);
+        Assert.Empty(icon.shownTooltips);
+        Assert.Equal(before, UserGameData.instance.coins);
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_LOBBY_CLOSE);
+        Seconds(7.5f);
+        Assert.Equal([BattlePassHudIcon.ChallengeCompleteText(Day0[0].actionText)], icon.shownTooltips);
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
         Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
     }
@@ -289,16 +315,33 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Equal((icon, "40K"), (item.GetIconValue(), item.GetCoinIconValue()));
     }
 
+    /// <summary>
+    /// A hidden icon shows, marks and tracks nothing; its tooltips wait for it to be shown. Their coins, held for toasts
+    /// it may never show, reach the balance at once, once each, and the toasts shown later pay nothing again.
+    /// </summary>
     [Fact]
-    public void A_hidden_icon_announces_without_toasts_so_the_held_coins_still_reach_the_balance()
+    public void A_hidden_icon_keeps_its_tooltips_for_later_but_pays_their_held_coins_once_at_once()
     {
+        using var track = new TrackRecorder();
         var icon = Completing([3, 0, 0], hidden: true);
         long before = UserGameData.instance.coins;
         Progress(icon);
-        bed.Host.RunFrames(2);
-        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Progress(icon);
+        Seconds(8f);
         Assert.Empty(icon.shownTooltips);
+        Assert.Equal(0, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
+        Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
+
+        icon.gameObject.SetActive(true);
+        NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
+        Seconds(12f);
+        Assert.Equal([BattlePassHudIcon.ChallengeCompleteText(Day0[0].actionText)], icon.shownTooltips);
+        Assert.Single(track.Counts, c => c.Contains("dc_challenge_complete"));
         Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ namespace Features.BattlePass;
 /// <summary>
 /// The pass's icon in the feature HUD. It announces what the server's progress completed: each newly completed
 /// daily or infinite challenge and the track's end, once each, as toasts five seconds apart, the first five seconds after the progress. A completion's coins,
-/// which the spin that completed it held back, are paid as it is queued; its toast tracks it and remembers it per device.
+/// which the spin that completed it held back, are paid a second after its toast, which tracks it and remembers it per device.
 /// </summary>
 public class BattlePassHudIcon : HudIconViewBase
 {
@@ -98,8 +98,6 @@ public class BattlePassHudIcon : HudIconViewBase
         CheckAndShowAccessTooltipWithDelay(5);
         AssignAllToasterPrefabs();
         UpdateStatus();
-        // Toasts cut off by a hide would otherwise wait for a progress event that may never come, their held coins with them.
-        if (battlePassTooltipItems.Count > 0) StartTooltipCoroutine();
     }
 
     protected override void Update()
@@ -110,12 +108,9 @@ public class BattlePassHudIcon : HudIconViewBase
     protected override void OnDestroy()
     {
         observing.StopObserving();
-        // Dropped with the icon, the completions waiting for their toast would keep their coins held below the server's balance.
-        while (battlePassTooltipItems.TryDequeue(out var item))
-        {
-            Pay(item);
-            Announce(item);
-        }
+        // Dropped unpaid with the icon, the waiting completions' held coins would keep the balance below the server's.
+        PayQueuedAhead();
+        battlePassTooltipItems.Clear();
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
@@ -294,6 +289,7 @@ public class BattlePassHudIcon : HudIconViewBase
     /// <summary>Queues the completions not yet announced: the infinite challenge, the daily slots and the track's end.</summary>
     public void ShowProgressTooltips()
     {
+        // Without a pass its zero points meet its zero maximum, which would announce a pass completed that does not exist.
         if (UserGameData.instance.battlePassState is null) return;
         bool beforeEnd = BattlePassUtil.CanShowBattlePassCompletionTooltip();
         if (BattlePassUtil.CanShowInfiniteChallengeCompletionTooltip())
@@ -321,18 +317,11 @@ public class BattlePassHudIcon : HudIconViewBase
         if (battlePassTooltipItems.Count == 0) ReleaseUnclaimedCoins();
     }
 
-    // Coins no announcement claims (a completion this device announced before) still belong on the balance: they
-    // are paid onto it at once, with no toast of their own.
+    // Held coins no toast claims would keep the balance below the server's: they are paid at once, with no toast of their own.
     static void ReleaseUnclaimedCoins() => BattlePassManager.instance?.ShowHeldChallengeCoins();
 
-    // Two progress events before the first toast queue one tooltip per completion. The completion's coins, which
-    // the server credited with the spin and the spin's reply held back, are paid a second after its toast.
-    void Enqueue(BattlePassTooltipItem item)
-    {
-        foreach (var queued in battlePassTooltipItems)
-            if (queued.GetChallengeType() == item.GetChallengeType() && queued.GetIndex() == item.GetIndex()) return;
-        battlePassTooltipItems.Enqueue(item);
-    }
+    // A completion queued twice by two progress events is shown and paid by the first; the second is no longer due.
+    void Enqueue(BattlePassTooltipItem item) => battlePassTooltipItems.Enqueue(item);
 
     /// <summary>
     /// Shows the queued tooltips one by one, each five seconds after the one before, the first five seconds after the
@@ -342,13 +331,27 @@ public class BattlePassHudIcon : HudIconViewBase
     {
         if (tooltipCoroutine != null) StopCoroutine(tooltipCoroutine);
         tooltipCoroutine = null;
+        // A hidden icon's tooltips wait in the queue for the next progress event or the lobby's close.
         if (IsAlive && gameObject.activeInHierarchy) tooltipCoroutine = StartCoroutine(ProcessQueuedTooltips());
-        else if (battlePassTooltipItems.Count > 0)
-        {
-            // Left waiting, a hidden icon's completions may meet no later progress event and keep their coins held for good.
-            while (battlePassTooltipItems.TryDequeue(out var item)) Announce(item);
-            BattlePassManager.instance?.ShowHeldChallengeCoins();
-        }
+        // Held for toasts a hidden icon may never show, their coins would keep the balance below the server's.
+        else PayQueuedAhead();
+    }
+
+    // Completions whose coins were paid before their toast, which then pays nothing.
+    readonly HashSet<(BattlePassChallengeType, int)> paidAhead = new();
+
+    static (BattlePassChallengeType, int) KeyOf(BattlePassTooltipItem item) => (item.GetChallengeType(), item.GetIndex());
+
+    // Each queued completion still due is paid once, however many progress events queued it.
+    void PayQueuedAhead()
+    {
+        foreach (var item in battlePassTooltipItems)
+            if (StillDue(item) && paidAhead.Add(KeyOf(item))) Pay(item);
+    }
+
+    void PayUnlessPaidAhead(BattlePassTooltipItem item)
+    {
+        if (!paidAhead.Remove(KeyOf(item))) Pay(item);
     }
 
     IEnumerator ProcessQueuedTooltips()
@@ -369,12 +372,8 @@ public class BattlePassHudIcon : HudIconViewBase
     void ShowToolTip(BattlePassTooltipItem item)
     {
         Group.KillAll();
-        if (!StillDue(item))
-        {
-            // Announced before (on another visit): its coins, which this spin's reply held back, still reach the balance.
-            Pay(item);
-            return;
-        }
+        // Shown before (queued twice, or on another visit): nothing is shown and nothing granted.
+        if (!StillDue(item)) return;
         bool daily = item.GetChallengeType() == BattlePassChallengeType.DAILY;
         var show = PerformAction.On(() =>
         {
@@ -392,7 +391,7 @@ public class BattlePassHudIcon : HudIconViewBase
         });
         var mark = PerformAction.On(() => MarkShown(item));
         var track = PerformAction.On(() => Track(item));
-        var pay = PerformAction.On(() => Pay(item));
+        var pay = PerformAction.On(() => PayUnlessPaidAhead(item));
         if (daily) Group.Chain(show, mark, WaitFor.Seconds(COIN_DELAY), track, pay);
         else Group.Chain(show, mark, track, WaitFor.Seconds(COIN_DELAY), pay);
     }
@@ -428,6 +427,7 @@ public class BattlePassHudIcon : HudIconViewBase
     };
 
     /// <summary>Pays the completion's coins out of what the spins held back.</summary>
+    // The spin reply's balance already holds these coins: granting them anew would pay them twice.
     static void Pay(BattlePassTooltipItem item)
     {
         if (CoinsOf(item) is > 0 and var coins) BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
@@ -446,14 +446,6 @@ public class BattlePassHudIcon : HudIconViewBase
             BattlePassTracker.TrackAllChallengeCompletionActions("infinite", item.GetIndex(), item.GetTitleText(), BattlePassUtil.GetInfiniteChallengesPoint(), CoinsOf(item));
             BattlePassTracker.TrackInfiniteChallengeStart();
         }
-    }
-
-    // Without its toast: paid, marked and tracked at once.
-    static void Announce(BattlePassTooltipItem item)
-    {
-        if (!StillDue(item)) return;
-        MarkShown(item);
-        Track(item);
     }
 
     /// <summary>The track's end, once per pass version.</summary>
