@@ -238,6 +238,20 @@ public partial class UserGameData
         foreach (var held in Features.GameFeatures.PurchaseCoinsHeldBack(reply)) yield return held;
     }
 
+    /// <summary>
+    /// A purchase a feature's own screen applies: the payouts the reply carries for their own collects held back (they
+    /// are in the server's total but not in the coins bought: unheld, the next purchase would count them as bought and
+    /// their collect would pay them again), the coins bought added, and the VIP points set to the purchase's total.
+    /// </summary>
+    public void ApplyFeaturePurchase(PurchaseProperties purchase, bool instantRollup, bool holdTierUpGift = true)
+    {
+        var product = purchase.productDefinition;
+        var result = purchase.result;
+        if (result is not null) HoldPurchasePayouts(result, holdTierUpGift);
+        ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, instantRollup);
+        UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, result?.vipLevelUpRewardResult, result?.vipTourneyState, false);
+    }
+
     /// <summary>Holds back the payouts the purchase reply carries until their collects.</summary>
     public void HoldPurchasePayouts(BuyProductTOLVAResult reply, bool holdTierUpGift = true)
     {

@@ -337,10 +337,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
             foreach (var (id, count) in bought) held[id] = held.GetValueOrDefault(id) + count;
             user.UpdateDeruvuZezuzezBoostersCount(held);
         }
-        // The payouts the reply carries (a tier-up gift) are in the server's total but not in the coins bought: unheld, the next balance from the server would show them before their collect pays them again.
-        user.HoldPurchasePayouts(purchase.result);
-        user.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
-        user.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
+        user.ApplyFeaturePurchase(purchase, instantRollup: true);
     }
 
     public static string PurchasedDialogKey(ProductDefinition product) =>

@@ -290,13 +290,10 @@ public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
     {
         long picks = purchase.productDefinition.zudizuVaruPicks;
         if (picks > 0 && UserGameData.instance.zudizuVaruState is { } state) state.incrementPickCountByPurchase(picks);
-        // Fault mended: the payouts the reply carries for their own collects (a filled stamp card) are in the server's total
-        // but not in the coins bought: unheld, the next purchase would count them as its own coins and their collect would pay them again.
-        UserGameData.instance.HoldPurchasePayouts(purchase.result);
-        UserGameData.instance.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, purchase.productDefinition);
-        // Fault mended: without the pack's VIP points a tier the pack reaches never shows, and the tier's gift, left out of the coins bought, is never paid.
-        UserGameData.instance.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, purchase.productDefinition,
-            purchase.result.vipLevelUpRewardResult, purchase.result.vipTourneyState, false);
+        // Fault mended: the held payouts and the VIP points beside the coins bought, as the booster pack has them: unheld, a
+        // filled stamp card's reward would be paid twice; without the VIP points a tier the pack reaches never shows, and its
+        // gift, left out of the coins bought, is never paid.
+        UserGameData.instance.ApplyFeaturePurchase(purchase, instantRollup: false);
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASE_UPDATED);
     }
 

@@ -102,13 +102,9 @@ public class StoryLobbyTopBar : Behaviour
     {
         if (notification.value is not PurchaseProperties purchase) return;
         var user = UserGameData.instance;
-        var product = purchase.productDefinition;
         var result = purchase.result;
-        // Held for their own collects (a filled card's reward): unheld, the next purchase would count them as bought and the collect pay them again.
         // No tier-up shows here, so the tier's gift is not held: the purchase flow counts it among the coins bought.
-        if (result is not null) user.HoldPurchasePayouts(result, holdTierUpGift: false);
-        user.ChangeCoinsBalanceBy(purchase.coinsPurchased, CoinChangedReason.PURCHASE, true, product, true, true);
-        user.UpdateVipPoints(purchase.userVipTotal, VipPointChangedReason.PURCHASE, product, result?.vipLevelUpRewardResult, result?.vipTourneyState, false);
+        user.ApplyFeaturePurchase(purchase, instantRollup: true, holdTierUpGift: false);
         if (result is not { diamonds: > 0 }) return;
         (lorevyState ?? user.lorevyState).AddDiamonds(result.diamonds, true);
         Bus.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
