@@ -41,7 +41,7 @@ public class SpinBenchmarks
         _userId = _players.GetOrCreateForDevice("bench", "ANDROID", 1_000_000_000_000_000L, 1).GetAwaiter().GetResult().Player.UserId;
         _random = new SlotRandom(1);
         _service = new SpinService(_players, provider, _random, new LevelTableProvider(store));
-        var sets = new Liveops.LiveOpsSelection(store, TimeProvider.System, null);
+        var sets = new Liveops.LiveOpsSelection(store, TimeProvider.System, null, Hosting.ServerModules.InRuleCampaignOrder(Hosting.ServerModules.All));
         var pots = new Play.Jackpots.FrenzyPots();
         var frenzy = Play.Jackpots.FrenzyRules.Read(store);
         _featured = new SpinService(_players, provider, _random, new LevelTableProvider(store))

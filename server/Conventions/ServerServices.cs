@@ -35,11 +35,14 @@ public sealed class ServerServices
 
     public TimeProvider Time => Options.TimeProvider;
 
+    /// <summary>The features' modules this server runs (their campaigns reach the live ops' list from here).</summary>
+    public IReadOnlyList<IServerModule> Modules { get; init; } = ServerModules.All;
+
     Liveops.LiveOpsSelection? liveOpsSets;
 
     /// <summary>The live-ops sets applied over the content's default.</summary>
     public Liveops.LiveOpsSelection LiveOpsSets =>
-        LazyInitializer.EnsureInitialized(ref liveOpsSets, () => new Liveops.LiveOpsSelection(Content, Time, Options.GameExperiments));
+        LazyInitializer.EnsureInitialized(ref liveOpsSets, () => new Liveops.LiveOpsSelection(Content, Time, Options.GameExperiments, ServerModules.InRuleCampaignOrder(Modules)));
 
     public long NowSeconds => Time.GetUtcNow().ToUnixTimeSeconds();
 

@@ -187,7 +187,7 @@ public sealed class LocalServer : IAsyncDisposable
             if (options.LiveOpsSets is { } chosenSets && services.LiveOpsSets.Select(chosenSets) is { } unknownSet)
                 throw new ArgumentException($"no live-ops set {unknownSet} (content/{Liveops.LiveOpsSet.Folder}{unknownSet}.json)", nameof(options));
             var sessions = new GatewaySessions(options.TimeProvider);
-            var modules = ServerModules.All;
+            var modules = services.Modules;
             var spinService = new SpinService(players, machines, random, levels)
             {
                 CountSources = options.CountSpinSources,

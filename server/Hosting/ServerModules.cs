@@ -63,7 +63,10 @@ public static class ServerModules
         typeof(Collections.CollectionsModule),
     ];
 
-    /// <summary>The modules in <see cref="RuleCampaignOrder"/>.</summary>
-    public static IEnumerable<IServerModule> InRuleCampaignOrder() =>
-        RuleCampaignOrder.Select(type => All.Single(m => m.GetType() == type));
+    /// <summary>Those of <paramref name="modules"/> that run campaigns of their own, in <see cref="RuleCampaignOrder"/>.</summary>
+    public static IReadOnlyList<IServerModule> InRuleCampaignOrder(IEnumerable<IServerModule> modules)
+    {
+        var registered = modules.ToList();
+        return [.. RuleCampaignOrder.SelectMany(type => registered.Where(m => m.GetType() == type))];
+    }
 }

@@ -11,7 +11,8 @@ namespace Varnog.Server.Liveops;
 /// own experiments as the very last set. Sets are read from the content at each use, so an edited set file takes
 /// effect like any other content change.
 /// </summary>
-public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments)
+public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? gameExperiments,
+    IReadOnlyList<Conventions.IServerModule> campaignModules)
 {
     const string RuntimeFolder = "runtime/";
     const string LiveRevFile = "liveRev.JSON";
@@ -75,7 +76,7 @@ public sealed class LiveOpsSelection(ContentStore content, TimeProvider time, IR
     JsonArray WithSeason(JsonArray list)
     {
         long now = time.GetUtcNow().ToUnixTimeSeconds();
-        foreach (var module in Hosting.ServerModules.InRuleCampaignOrder())
+        foreach (var module in campaignModules)
             foreach (var campaign in module.RuleCampaigns(content, now)) list.Add(campaign);
         return list;
     }

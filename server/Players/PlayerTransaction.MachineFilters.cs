@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Varnog.Server.Players;
 
 public sealed partial class PlayerTransaction
@@ -8,7 +6,7 @@ public sealed partial class PlayerTransaction
     public string[]? GetLikedMachines(string userId)
     {
         var value = Command("SELECT liked_machines_json FROM players WHERE user_id = $user", ("$user", userId)).ExecuteScalar();
-        return value is string json ? JsonSerializer.Deserialize<string[]>(json) : null;
+        return value is string json ? Json.StoredRecordJson.Read<string[]>(json) : null;
     }
 
     /// <summary>Likes the machine, or un-likes it when it is liked already; the list after the change.</summary>
@@ -18,7 +16,7 @@ public sealed partial class PlayerTransaction
         if (!liked.Remove(machineId)) liked.Add(machineId);
         var result = liked.ToArray();
         Command("UPDATE players SET liked_machines_json = $json WHERE user_id = $user",
-            ("$json", JsonSerializer.Serialize(result)), ("$user", userId)).ExecuteNonQuery();
+            ("$json", Json.StoredRecordJson.Write(result)), ("$user", userId)).ExecuteNonQuery();
         return result;
     }
 }

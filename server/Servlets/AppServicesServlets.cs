@@ -59,7 +59,7 @@ public static class AppServicesServlets
         foreach (var node in services.LiveOpsSets.Campaigns())
         {
             if (node?["type"]?.GetValueKind() != JsonValueKind.String || node["type"]!.GetValue<string>() != "MarketingOptInCampaign") continue;
-            if (!Running(node["startTime"], node["endTime"], now)) continue;
+            if (!Liveops.CampaignTimes.IsRunning(node["startTime"], node["endTime"], now)) continue;
             var incentive = node["incentive"];
             if (incentive?.GetValueKind() != JsonValueKind.Number || incentive.GetValue<long>() is not (var coins and >= 0)) continue;
             var interval = node["intervalBetweenChecks"];
@@ -71,12 +71,6 @@ public static class AppServicesServlets
 
     /// <summary>The coins of the marketing opt-in campaign running now, or none while none runs.</summary>
     public static long? OptInIncentive(ServerServices services, long now) => OptInCampaign(services, now)?.Incentive;
-
-    static bool Running(System.Text.Json.Nodes.JsonNode? start, System.Text.Json.Nodes.JsonNode? end, long now) => IsRunning(start, end, now);
-
-    /// <summary>Whether a campaign with these start and end times (UTC text) runs at <paramref name="now"/>.</summary>
-    public static bool IsRunning(System.Text.Json.Nodes.JsonNode? start, System.Text.Json.Nodes.JsonNode? end, long now) =>
-        Liveops.CampaignTimes.IsRunning(start, end, now);
 
     /// <summary>The address the maker's account holds for a player of this deployment.</summary>
     public static string EmailOf(string userId) => "player-" + userId + "@players.varnog.example";

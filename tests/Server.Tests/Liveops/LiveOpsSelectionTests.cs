@@ -20,7 +20,7 @@ public sealed class LiveOpsSelectionTests : IDisposable
         Write("liveops/experiments.json", """{ "data": [ { "experiment": "x", "variant": "on", "variables": { "enabled": "true" } } ] }""");
         Write("liveops/sets/extra.json", """{ "campaignList": [ { "id": "b", "type": "ThemeCampaign" } ], "experiments": [ { "experiment": "x", "variant": "off", "variables": { "enabled": "false" } } ] }""");
         content = new ContentStore(root, clock, TimeSpan.FromSeconds(1));
-        sets = new LiveOpsSelection(content, clock, null);
+        sets = new LiveOpsSelection(content, clock, null, Varnog.Server.Hosting.ServerModules.InRuleCampaignOrder(Varnog.Server.Hosting.ServerModules.All));
     }
 
     public void Dispose() => Directory.Delete(root, true);

@@ -187,7 +187,7 @@ public sealed class SeasonCalendarTests
             ("purchase live-ops", Varnog.Server.Store.PurchaseLiveOps.AnyRunning(new JsonArray(Campaign("VIPBoostCampaign")), "VIPBoostCampaign", now)),
             ("wheel bonus", Varnog.Server.Store.WheelBonusLogic.Running(new JsonArray(Campaign(Varnog.Server.Store.WheelBonusLogic.CampaignType)), now) is not null),
             ("surprise gift", Varnog.Server.Store.SurpriseGiftLogic.Running(new JsonArray(Campaign("CoinStoreV2DifferentialSaleCampaign")), now) is not null),
-            ("app services", Varnog.Server.Servlets.AppServicesServlets.IsRunning(Campaign("T")["startTime"], Campaign("T")["endTime"], now)),
+            ("start and end times (the app services' campaigns)", CampaignTimes.IsRunning(Campaign("T")["startTime"], Campaign("T")["endTime"], now)),
         };
         Assert.All(readers, r => Assert.True(r.Running == running, $"{r.Name} at {offset} s: {r.Running}"));
     }
