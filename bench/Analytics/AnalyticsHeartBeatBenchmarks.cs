@@ -44,7 +44,7 @@ public class AnalyticsHeartBeatBenchmarks
         emptyBeat.HeartBeat += () => { };
     }
 
-    sealed class TrackServiceBaseStandIn : TrackServiceBase
+    sealed class TrackServiceBaseStandIn : TrackServiceCore
     {
     }
 

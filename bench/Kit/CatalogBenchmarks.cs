@@ -56,7 +56,7 @@ public class CatalogBenchmarks
         public override Task<Result<IReadOnlyList<SubscriptionInfo>, ErrorInfo>> GetUserSubscriptions(bool active) => throw new NotSupportedException();
     }
 
-    internal sealed class NoTrack : TrackServiceBase
+    internal sealed class NoTrack : TrackServiceCore
     {
     }
 

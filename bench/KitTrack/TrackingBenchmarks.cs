@@ -19,7 +19,7 @@ public class TrackingBenchmarks
     AnalyticsSampler sampler = null!;
     JsonFragment json = null!;
 
-    sealed class Recording : TrackServiceBase
+    sealed class Recording : TrackServiceCore
     {
         public int Events;
 

@@ -4,7 +4,7 @@ namespace Vantrel.Tolva.Services.Track;
 /// The tracking service whose records wait in batches before they are uploaded, with the events through which
 /// it tells its users of batches, flushes, drops and records read back from storage.
 /// </summary>
-public abstract class BatchedTrackServiceBase : TrackServiceBase, IDisposable
+public abstract class BatchedTrackServiceBase : TrackServiceCore, IDisposable
 {
     public void Dispose()
     {

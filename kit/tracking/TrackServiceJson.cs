@@ -22,7 +22,7 @@ namespace Vantrel.Tolva.Services.Track;
 /// A request task that faults or is cancelled faults or cancels the operation's task the same way; only a
 /// completed request is mapped to a result.
 /// </remarks>
-public partial class TrackServiceJson : TrackServiceBase
+public partial class TrackServiceJson : TrackServiceCore
 {
     public const string EventsPath = "/track/events";
     public const string ServiceExceptionText = "Exception has been thrown in TrackServiceJson.";

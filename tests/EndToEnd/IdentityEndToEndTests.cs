@@ -27,7 +27,7 @@ public sealed class IdentityEndToEndTests : IAsyncLifetime
 
     sealed class TestDevice() : DeviceInfoWrapper(new DeviceInfoDefault());
 
-    sealed class Tracking : TrackServiceBase
+    sealed class Tracking : TrackServiceCore
     {
         public override Task<Result> LogCount(string counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
             bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null) => Task.FromResult(Result.Success());

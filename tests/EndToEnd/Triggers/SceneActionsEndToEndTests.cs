@@ -19,7 +19,7 @@ public class SceneActionsEndToEndTests
     static readonly int[] ThreeTumbles = { 3, 18, 11, 14, 25 };
 
     /// <summary>Stands in for the kit's tracking service while a test runs, handing each count on to it.</summary>
-    internal sealed class CountRecorder : Vantrel.Tolva.Services.Track.TrackServiceBase, IDisposable
+    internal sealed class CountRecorder : Vantrel.Tolva.Services.Track.TrackServiceCore, IDisposable
     {
         readonly Vantrel.Tolva.Services.Track.TrackServiceBase kit;
         readonly Action<string, long?, Vantrel.Tolva.Services.Track.Taxonomy?> onCount;

@@ -4,7 +4,7 @@ using Vantrel.Tolva.Services.Track;
 namespace Korvo.Game.Tests.App;
 
 /// <summary>The kit's track service as the game counts into it: each count as "counter/kingdom/phylum/class".</summary>
-public sealed class CountingTrackService : TrackServiceBase
+public sealed class CountingTrackService : TrackServiceCore
 {
     public List<string> Counts { get; } = new();
 

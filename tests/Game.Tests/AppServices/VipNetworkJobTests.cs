@@ -15,7 +15,7 @@ public sealed class VipNetworkJobTests : IDisposable
     readonly Vantrel.Tolva.Services.Track.TrackServiceBase? previousTracks = TOLVAServices.TrackService;
 
     /// <summary>Keeps the counts and associations the jobs track.</summary>
-    sealed class Tracks : Vantrel.Tolva.Services.Track.TrackServiceBase
+    sealed class Tracks : Vantrel.Tolva.Services.Track.TrackServiceCore
     {
         public List<string> Counts { get; } = new();
         public List<(string attribute, string? email, long? snid, long? networkId)> Associations { get; } = new();

@@ -142,7 +142,7 @@ public sealed class PromotionDialogTests : IDisposable
     }
 
     /// <summary>The kit's track service as the dialog uses it: the counts it is handed.</summary>
-    sealed class CountRecorder : TrackServiceBase
+    sealed class CountRecorder : TrackServiceCore
     {
         public readonly List<string> counts = new();
 

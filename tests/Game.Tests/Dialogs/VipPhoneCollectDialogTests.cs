@@ -36,7 +36,7 @@ public sealed class VipPhoneCollectDialogTests : IDisposable
     }
 
     /// <summary>The kit's track service as the dialog uses it: the counts and the encrypted associate events it is handed.</summary>
-    sealed class Recorder : TrackServiceBase
+    sealed class Recorder : TrackServiceCore
     {
         public readonly List<string> counts = new();
         public readonly List<(IList<string>? encrypt, string key, string? value, Taxonomy? taxonomy)> associates = new();

@@ -8,7 +8,7 @@ namespace Korvo.Game.Tests.Foundation;
 /// Stands in for the kit's track service while a test runs and hands every count to a callback as (counter,
 /// kingdom, phylum, class, family, genus, value), absent levels as empty text.
 /// </summary>
-public sealed class TrackRecorder : TrackServiceBase, IDisposable
+public sealed class TrackRecorder : TrackServiceCore, IDisposable
 {
     readonly Action<string, string, string, string, string, string, int> onCount;
 

@@ -16,7 +16,7 @@ public sealed class TrackRecorder : IDisposable
 
     public void Dispose() => TOLVAServices.TrackService = previous;
 
-    sealed class Recorder : TrackServiceBase
+    sealed class Recorder : TrackServiceCore
     {
         public List<string> Counts { get; } = new();
 

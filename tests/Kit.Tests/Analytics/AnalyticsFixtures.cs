@@ -41,7 +41,7 @@ public sealed class ReportDevice : DeviceInfoWrapper
 }
 
 /// <summary>A tracking service that keeps every classic call, typed event, install time and app-load request it is given.</summary>
-public sealed class RecordingTrack : TrackServiceBase
+public sealed class RecordingTrack : TrackServiceCore
 {
     public List<TrackCall> Calls { get; } = new();
     public List<TrackEventBase> Events { get; } = new();

@@ -8,7 +8,7 @@ using Vantrel.Tolva.Services.Track;
 namespace Vantrel.Kit.Tests.Compliance;
 
 /// <summary>A tracking service that keeps the body of every typed event it is asked to log.</summary>
-public sealed class RecordedEvents : TrackServiceBase
+public sealed class RecordedEvents : TrackServiceCore
 {
     readonly object gate = new();
     readonly List<string> bodies = new();

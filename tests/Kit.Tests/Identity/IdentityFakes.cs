@@ -10,7 +10,7 @@ using Vantrel.Tolva.Services.Track;
 namespace Vantrel.Kit.Tests.Identity;
 
 /// <summary>Tracking calls as the login code made them.</summary>
-public sealed class RecordingTrackService : TrackServiceBase
+public sealed class RecordingTrackService : TrackServiceCore
 {
     public List<(string Kind, string? Attribute, string? Value1, Taxonomy? Taxonomy)> Calls { get; } = new();
 

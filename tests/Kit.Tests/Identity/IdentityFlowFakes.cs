@@ -9,7 +9,7 @@ using Vantrel.Tolva.Services.Track;
 namespace Vantrel.Kit.Tests.Identity;
 
 /// <summary>Counts as the account tracking sent them: counter, value and the five levels.</summary>
-public sealed class CountingTrackService : TrackServiceBase
+public sealed class CountingTrackService : TrackServiceCore
 {
     public List<(string Counter, long? Value, Taxonomy? Taxonomy)> Counts { get; } = new();
 

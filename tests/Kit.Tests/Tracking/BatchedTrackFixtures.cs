@@ -76,7 +76,7 @@ public sealed class PendingAnalytics : AnalyticsRemoteConfigProvider
 }
 
 /// <summary>A transport whose uploads the test answers one by one.</summary>
-public sealed class ScriptedTransport : TrackServiceBase
+public sealed class ScriptedTransport : TrackServiceCore
 {
     public List<(List<TrackEventBase> Events, TaskCompletionSource<Result<LogEventsResult, LogEventsError>> Reply)> Uploads { get; } = new();
 

@@ -28,7 +28,7 @@ public sealed class EventbusAndSettingsTests : IDisposable
         AssertBatcher(settings.BatcherSettings, 100, 5242880);
     }
 
-    sealed class AnsweringTrack(Func<Task<Result<TrackEventError>>> answer) : TrackServiceBase
+    sealed class AnsweringTrack(Func<Task<Result<TrackEventError>>> answer) : TrackServiceCore
     {
         public List<string> Events { get; } = new();
         public int Flushes { get; private set; }

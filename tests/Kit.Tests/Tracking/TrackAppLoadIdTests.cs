@@ -47,7 +47,7 @@ public sealed class TrackAppLoadIdTests : IDisposable
     }
 
     /// <summary>Keeps the records it is given; the answer to a list of records can be held back or failed.</summary>
-    sealed class EventSink : TrackServiceBase
+    sealed class EventSink : TrackServiceCore
     {
         public List<TrackEventBase> Events { get; } = new();
 

@@ -28,7 +28,7 @@ public static class Body
 }
 
 /// <summary>A tracking service that keeps what reaches its end of the road.</summary>
-public sealed class SentCalls : TrackServiceBase
+public sealed class SentCalls : TrackServiceCore
 {
     public List<TrackCall> Calls { get; } = new();
 

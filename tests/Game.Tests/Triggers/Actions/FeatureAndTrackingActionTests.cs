@@ -20,7 +20,7 @@ public sealed class FeatureAndTrackingActionTests : IDisposable
         fx.Dispose();
     }
 
-    sealed class Recorder : TrackServiceBase, IDisposable
+    sealed class Recorder : TrackServiceCore, IDisposable
     {
         public readonly List<string> events = new();
 

@@ -139,7 +139,7 @@ public sealed class ScriptedPayments : InAppPurchaseServiceBase
 }
 
 /// <summary>Keeps every typed event the purchase package sends.</summary>
-public sealed class CapturingTrack : TrackServiceBase
+public sealed class CapturingTrack : TrackServiceCore
 {
     public List<Dictionary<string, object?>> Events { get; } = new();
 
