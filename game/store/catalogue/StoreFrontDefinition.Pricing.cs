@@ -103,8 +103,7 @@ public partial class StoreFrontDefinition
         p.baseCoinValue = baseCoins;
         p.baseDiamonds = baseDiamonds;
 
-        // A base factor of 0 (a broken front) would divide by zero: the discount would read as 100 % and the base
-        // price as infinite. Both are then 0, as for a product without coins.
+        // Kept against a division by zero: a broken front's base factor of 0 reads as for a product without coins.
         if (p.id.StartsWith("magic_spin", StringComparison.Ordinal) || p.coinValue == 0 || baseFactor == 0) p.pricePercent = 0;
         else
         {
