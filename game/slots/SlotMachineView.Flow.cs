@@ -46,8 +46,7 @@ public partial class SlotMachineView
     /// </summary>
     public bool isSpinReplyPending => !destroyed && (spinInFlight || (lastSpinResult is not null && !ReferenceEquals(lastSpinResult, userData.lastSpinResult)));
 
-    // The catalogue's item of the machine played: it outlives the machine (the lobby and its offers keep it), so the
-    // state machine it holds for this visit, whose states hold this view, is taken off it when the machine goes.
+    // Kept against a leak: the catalogue item outlives the machine, so the visit's state machine is taken off it on leaving.
     MachineContentItem? playedContent;
 
     protected override void Awake()
