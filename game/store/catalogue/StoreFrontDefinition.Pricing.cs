@@ -72,8 +72,7 @@ public partial class StoreFrontDefinition
 
         if (FeatureUtils.ShouldApplyCoinGrantBonus(p))
         {
-            // g / 100 in binary floating point falls just below many exact hundredths (0.29), and truncating then
-            // loses a coin; the hundredths are exact as decimals.
+            // Kept against a lost coin: g / 100 in binary floating point falls just below exact hundredths before truncation.
             var g = (decimal)Math.Round(p.coinGrantPercent * 100.0, MidpointRounding.ToEven);
             p.coinValue = ProductBonusMultiplier.TruncateToLong(SafeMul(g / 100m, p.coinValue));
         }
