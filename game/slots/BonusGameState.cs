@@ -217,8 +217,7 @@ public class BonusGameState : BaseGameSlotMachineState
         request.CallbackExecute(TransitionToBonusGameOnceArrived);
     }
 
-    // A pending bonus is asked for as soon as the machine opens, so its reply can arrive while the machine's load is
-    // still ending, when the player state takes no reply: the round would start without its bonus. It waits for the end.
+    // Kept against a lost bonus: a reply that lands while the machine still loads is not taken, so it waits for the end.
     void TransitionToBonusGameOnceArrived(SpinServletResult? result)
     {
         // The bonus request has sent the developer's bonus cheat; it is spent once the reply is here.

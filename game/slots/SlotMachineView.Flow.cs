@@ -46,8 +46,7 @@ public partial class SlotMachineView
     /// </summary>
     public bool isSpinReplyPending => !destroyed && (spinInFlight || (lastSpinResult is not null && !ReferenceEquals(lastSpinResult, userData.lastSpinResult)));
 
-    // The catalogue's item of the machine played: it outlives the machine (the lobby and its offers keep it), so the
-    // state machine it holds for this visit, whose states hold this view, is taken off it when the machine goes.
+    // Kept against a leak: the catalogue item outlives the machine, so the visit's state machine is taken off it on leaving.
     MachineContentItem? playedContent;
 
     protected override void Awake()
@@ -281,8 +280,7 @@ public partial class SlotMachineView
                     smart ? "smart_bet" : "prev_bet", state.betCost.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         }
-        // The view starts before the betting manager takes its state machine, so the opening bet goes to the bar
-        // whenever there is one; waiting for the manager to be live left the label on its template text.
+        // Kept against a wrong label: the bar is live before its manager, which left the bet on its template text.
         if (bettingUI != null) bettingUI.UpdateBetAmount(utils.CoinsToDisplayString(state.betCost, CoinType.OUTFLOW));
         notificationCenter.PostNotification(AppEvents.BET_AMOUNT_CHANGED, state.betCost);
         CheckBetLocks(true);
@@ -539,8 +537,7 @@ public partial class SlotMachineView
         // No payout is announced for a failed spin: the controllers that play a payout are told of the empty one.
         TumbleStateController?.SetPayout(empty);
         OverlayStateController?.SetPayout(empty);
-        // Turning reels land on their previous stops and end the spin themselves: ended here too, they would keep
-        // turning through the states that follow. Without reels to land, the spin is ended here.
+        // Turning reels end the spin themselves on landing; ended here as well, they would turn on through later states.
         if (LandReels(empty) || slotStateMachine is not { } machine) return;
         if (inFreeSpins) machine.bonusState.TransitionFired(BonusGameState.FREE_SPIN_SPINNING_STOPPED, true);
         else machine.TransitionFired(BaseGameStateMachine.SPINNING_STOPPED, true);

@@ -231,16 +231,14 @@ public partial class SlotMachineView
         }
         if (lastFreeSpinPayoutResult is not null)
         {
-            // After free spins the bar holds their total and the trigger spin's celebration may already have added
-            // its win: adding it again would show that win twice.
+            // Kept against a double count: after free spins the trigger spin's celebration may already have added its win.
             var celebrated = ReferenceEquals(celebratedPayout, LastPayout) && TumbleStateController?.currentTumblePayoutResult is null;
             if (!celebrated) bettingUI!.AddLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
             return;
         }
         var shown = bettingUI!.currentBettingUIView?.winAmountRollUp?.rollUpStrategy.target;
         var rollUp = bettingUI.UpdateLastWinAmount(amount, winRollUpFactor, true, refresh, delay);
-        // A tumble's steps roll the win up before the reply reaches the balance; when the bar already shows this
-        // amount no roll-up starts, and the credits would stay short of the balance.
+        // Kept against a short balance: a tumble's win already on the bar starts no roll-up, so the credits are told here.
         if (rollUp is { isComplete: true } || (!refresh && shown == amount)) PostCoinsRollUp(Math.Max(winRollUpFactor, 1f));
     }
 
@@ -263,9 +261,7 @@ public partial class SlotMachineView
         var special = slotStateMachine?.isSpecialWin ?? false;
         if (BettingBarIsLive)
         {
-            // A bonus game's celebration counted its whole win and the spin's: added to what the bonus itself put on
-            // the bar during its picks, those picks would count twice. So does the celebration of a spin whose bonus
-            // showed the spin's pay lines first: the bar holds the spin's win and then the bonus's already.
+            // Kept against a double count: the bar already holds the bonus's picks (and the spin's win when its lines came first).
             if (bonusTotal || BaseCelebrationHoldsItsBonus())
             {
                 bettingUI!.UpdateLastWinAmount(record.value, record.factor, !special, false, 0f);

@@ -52,7 +52,7 @@ public abstract class BettingUIMediator : Mediator
         var reels = userData.currentMachineState?.GetCurrentReels();
         if (reels is not { audioSpin.Length: > 0 }) return;
         var name = reels.GetRandomAudioSpin();
-        // With a choice, the same loop never plays twice in a row.
+        // Capped against a hang: a list whose loops all share one name would draw for ever.
         for (var tries = 0; reels.audioSpin.Length > 1 && lastSpinAudioName is not null && name == lastSpinAudioName && tries < 64; tries++)
             name = reels.GetRandomAudioSpin();
         if (name is null) return;
@@ -160,10 +160,7 @@ public abstract class BettingUIMediator : Mediator
     void OnCoinsPurchased(INotification notification)
     {
         if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
-        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
-        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
-        // such payouts back and shows the server's total less everything held.
+        // Kept against a double credit: coinsPurchased still holds a payout this reply holds back for its own collect.
         userData.UpdateWithBuyProductServletResult(purchase);
         var product = purchase.productDefinition;
         if (purchase.result.vaultInfo is { count: > 0 } vaults) Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);

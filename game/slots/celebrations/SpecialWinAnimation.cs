@@ -117,8 +117,7 @@ public class SpecialWinAnimation : Behaviour
     /// <summary>The term step: the count is done; the term audio plays and the celebration holds.</summary>
     void OnRollUpFinished(UIWinRollUpController? controller)
     {
-        // A count cut short by the exit (a collect during the count-up) finishes after the celebration has gone:
-        // holding then would leave a hidden celebration reading HOLD and its term step's exited check never met.
+        // Kept against a hang: a count cut short by the exit ends after it, and holding then would block the term step.
         if (displayState is not (DisplayState.EXITING or DisplayState.EXITED)) displayState = DisplayState.HOLD;
         AudioManager.StopSound(GetLoopingAudio());
         var wait = 0f;

@@ -43,8 +43,7 @@ public class SpecialWinAnimationController : Behaviour
             _baseGameStateMachine.RegisterStateEntered(BaseGameStateMachine.StateId.PROGRESSIVE_WIN_STATE, OnProgressiveWinStateEntered);
         }
         foreach (var celebration in AllCelebrations()) celebration.gameObject.SetActive(false);
-        // The big-win tiers take their thresholds now: until its first celebration a tier would otherwise qualify
-        // wins against the template's placeholder rather than the configured threshold.
+        // Kept against a wrong threshold: until its first celebration a tier would judge wins by the template's placeholder.
         foreach (var tier in new[] { bigWinAnimation, epicWinAnimation, legendaryWinAnimation })
             if (tier is BigWinAnimation big) big.SetWinMultiplier();
     }
@@ -141,13 +140,12 @@ public class SpecialWinAnimationController : Behaviour
 
         var amount = payout?.totalPayout ?? 0;
         var bonus = Player.currentMachineState?.CurrentBonusGame();
-        // A free spin's celebration counts the bonus's running total alone: that total already holds the spin, so the
-        // spin's payout added to it would count the spin twice.
+        // Kept against a double count: a free spin's celebration takes the bonus's total alone, which already holds the spin.
         if (freeSpin && bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is { showPaylinesBeforeBonusGame: true })
             amount = bonus.CalculateTotalWin();
         else if (bonus is not null && definition?.bonusTemplates.GetValueOrDefault(bonus.configId ?? string.Empty) is { showPaylinesBeforeBonusGame: true })
         {
-            // Free spins' total without their post multiplier would count short of what the outro credited.
+            // Kept against a short count: free spins' total without their post multiplier is less than the outro credited.
             amount += bonus is FreeSpinBonusInstance freeSpins ? freeSpins.CalculateTotalWinWithMultiplier() : bonus.CalculateTotalWin();
         }
         CheckToPlaySpecialWin(amount, multiplier, followUp, transition, true);

@@ -17,8 +17,7 @@ public class Reel
             if (symbol is null)
             {
                 KORVOLogger.Error(LogChannel.ASSET, "Error: symbol " + payName + " found on reel isn't in symbol database");
-                // A strip naming a symbol the machine lacks cannot be shown; the machine is refused rather than
-                // played on a strip that differs from the server's.
+                // A strip cut short at an unknown symbol would show stops the server never dealt: the machine is refused.
                 throw new InvalidDataException("The reel strip names the symbol " + payName + ", which the machine's symbols lack.");
             }
             symbolList.Add(symbol);

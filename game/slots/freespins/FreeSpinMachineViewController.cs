@@ -331,8 +331,7 @@ public class FreeSpinMachineViewController
     {
         if (firstSpinStarted) return;
         firstSpinStarted = true;
-        // A template that shows the trigger spin's own win first leaves that win in the field through the intro; the
-        // free spins count theirs from nothing, so the field starts again with them (a roll-up never counts down).
+        // Kept against a wrong total: the trigger spin's win left in the field would stand over the free spins' own count.
         if (currentBonus is { } bonus && bonus.CalculateTotalWin() < 1 && TemplateOf(bonus) is { showPaylinesBeforeBonusGame: true })
             view.bettingUI?.UpdateLastWinAmount(0, 1f, false, true, 0f);
         StartFreeSpin();

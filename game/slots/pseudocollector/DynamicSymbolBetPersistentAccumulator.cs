@@ -80,9 +80,7 @@ public class DynamicSymbolBetPersistentAccumulator : RuntimeAddedScript
         if (n.value is PayoutResult payout)
         {
             lastPayoutResult = payout;
-            // The server's balance holds the reward from this spin on, and this plate credits it again once the
-            // machine's script has played it. It is held from the reply's arrival: that script may run before the
-            // reply is applied to the balance (or after), and either way the reward counts once.
+            // Kept against a double credit: the server's balance already holds the reward this plate credits later.
             if (payout.dynamicSymbolBetPersistentReward > 0)
                 UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.DYNAMIC_SYMBOL_CHALLENGE, payout.dynamicSymbolBetPersistentReward);
         }

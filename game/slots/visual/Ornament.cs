@@ -106,13 +106,11 @@ public class Ornament : AnimatorObject
     {
         var current = parent?.currentState;
         if (current is null || current.stateName == VxcMachine.IdleStateName) return;
-        // A state without a value (a missing key, or a key past the end of stored lists that are out of step) is
-        // read as missing: the indexer would throw and leave the transition waiting forever.
+        // A key past the end of stored lists out of step is read as missing: the indexer would throw mid-transition.
         var at = visualStates.keys.IndexOf(current.stateName);
         if (at < 0 || at >= visualStates.values.Count)
         {
-            // Authored data should name every state; an ornament that does not know one leaves itself as it is
-            // but still reports, so a transition never waits for it.
+            // An ornament that does not know the state stays as it is but still reports, so no transition waits for it.
             ScapeDebug.Log(parent, "{0} has no visual state for {1}", name, current.stateName);
             if (current.isTransitionalState) StartCoroutine(ReportAtEndOfFrame());
             return;

@@ -72,8 +72,7 @@ public partial class StoreFrontDefinition
 
         if (FeatureUtils.ShouldApplyCoinGrantBonus(p))
         {
-            // g / 100 in binary floating point falls just below many exact hundredths (0.29), and truncating then
-            // loses a coin; the hundredths are exact as decimals.
+            // Kept against a lost coin: g / 100 in binary floating point falls just below exact hundredths before truncation.
             var g = (decimal)Math.Round(p.coinGrantPercent * 100.0, MidpointRounding.ToEven);
             p.coinValue = ProductBonusMultiplier.TruncateToLong(SafeMul(g / 100m, p.coinValue));
         }
@@ -103,8 +102,7 @@ public partial class StoreFrontDefinition
         p.baseCoinValue = baseCoins;
         p.baseDiamonds = baseDiamonds;
 
-        // A base factor of 0 (a broken front) would divide by zero: the discount would read as 100 % and the base
-        // price as infinite. Both are then 0, as for a product without coins.
+        // Kept against a division by zero: a broken front's base factor of 0 reads as for a product without coins.
         if (p.id.StartsWith("magic_spin", StringComparison.Ordinal) || p.coinValue == 0 || baseFactor == 0) p.pricePercent = 0;
         else
         {

@@ -27,8 +27,7 @@ public partial class PurchaseFlowWrapper
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: userCoinsValue: {0}", res.userCoinValue);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: vipPoints: {0}", res.vipPoints);
         KORVOLogger.LogFormat(LogChannel.BILLING, "Purchase finished: diamonds: {0}", res.diamonds);
-        // The balance before counts the coins held back for a later collect (a board's reward): the server's total holds
-        // them already, and the shown balance alone would count them as this purchase's.
+        // Kept against a double credit: the server's total already holds the coins held back for a later collect.
         long before = UserGameData.instance.coins + UserGameData.instance.GetTotalDelayedCoinPayouts();
         long total = res.userCoinValue;
 
@@ -46,9 +45,7 @@ public partial class PurchaseFlowWrapper
         else KORVOLogger.Error(LogChannel.BILLING, "PurchaseFlowWrapper: no kit services to track the purchase with");
 
         var code = (product.trigger ?? string.Empty).ToLowerInvariant();
-        // Not the whole difference: the payouts this reply carries for their own collects (a tier-up gift, a filled stamp
-        // card) are in the server's total, and counted as bought coins they would be paid twice.
-        // The story screens show no tier-up, so there the tier's gift has no collect of its own: it is bought coins.
+        // Kept against a double credit: payouts with their own collect are in the server's total (no tier-up collect in the story).
         bool tierUpShown = NavService.currentLocation is not (NavService.Location.StoryLobby or NavService.Location.Lorevy);
         long coinsPurchased = total - before - UserGameData.PurchasePayoutsHeldBack(res)
             .Where(p => tierUpShown || p.reason != CoinChangedReason.VIPMYSTERYREWARD).Sum(p => p.coins);

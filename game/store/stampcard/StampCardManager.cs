@@ -332,8 +332,7 @@ public class StampCardManager : Behaviour
             currentStampCardPurchaseResponse = response;
             awaitingRewardDialog = true;
             QueueRewardDialog(response);
-            // A refused queue call leaves no dialog to announce itself: the card must not stall behind it, and the
-            // reward held back for that dialog joins the balance now.
+            // Kept against lost coins and a stalled card: a refused reward dialog never comes, so its held reward is paid now.
             if (awaitingRewardDialog && !Utils.IsDialogQueued(StampCardConstants.DIALOG_KEY_REWARD))
             {
                 FinishCompletedResponse();

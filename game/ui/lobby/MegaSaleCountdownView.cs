@@ -22,8 +22,7 @@ public class MegaSaleCountdownView : View
         InvokeRepeating(nameof(SetupTimer), 0.1f, 1f);
     }
 
-    // Hiding the plate cancels its repetition, and the start does not come again: shown again, it would stand still
-    // on the time it was hidden at. It writes the time left at once and counts on.
+    // Kept against a frozen countdown: hiding cancels the repetition and the start never comes again.
     protected override void OnEnable()
     {
         base.OnEnable();

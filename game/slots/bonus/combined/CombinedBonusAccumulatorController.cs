@@ -93,8 +93,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
         ctaButtonEnabled = true;
     }
 
-    // Nothing shows any more: taps are taken again whether or not the meter is ready yet, or a dialog that came and
-    // went below the first threshold (a level-up) would leave the meter lit later and deaf to every tap.
+    // Kept against a dead meter: a dialog that came and went below the first threshold left it deaf to every tap.
     void OnDialogQueueEmpty()
     {
         Unblock();
@@ -196,8 +195,7 @@ public class CombinedBonusAccumulatorController : RuntimeAddedScript, IOnMouseCl
         {
             if (jobFinished)
             {
-                // A failed job, or a reply that starts no bonus, cannot move the machine on: the dialog goes and
-                // the meter can be tapped again, instead of waiting for ever.
+                // A failed job or a reply that starts no bonus ends the tap flow here, instead of waiting for ever.
                 if (!jobUsable || spinServletResult is null)
                 {
                     EndTapFlow();

@@ -32,8 +32,7 @@ public class CoinStoreV2TrailCollectible : RuntimeAddedScript
         }
         if (collectibleImage is null) return;
         Framework.DialogUtils.SetSpriteForSpriteRenderer(collectibleImage, sprite);
-        // A sprite renderer on the store's screen-space page draws nothing (no world camera looks there), so our templates
-        // give the collectible a UI image: without it the collectible would fly with no picture.
+        // Kept against an invisible collectible: a sprite renderer on the store's screen-space page draws nothing.
         Framework.DialogUtils.SetSprite(collectibleImage, sprite);
     }
 }

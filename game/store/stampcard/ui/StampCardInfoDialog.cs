@@ -69,10 +69,7 @@ public class StampCardInfoDialog : Dialog
             StampCardManager.instance?.StartStampCardTimer();
             StampCardTracker.TrackNewStampCardCreation(true);
         }
-        // The information closes before the store opens. Left open, the store asked for here never comes: a store that
-        // does not stack waits in the queue behind this dialog, which nothing else closes (the end-to-end tests time out
-        // on it); under a store that stacks it stays on the dialog stack, and the store's own information button, which
-        // opens it only when it is neither queued nor showing, does nothing.
+        // Kept against a hang: left open, this dialog holds the store it asked for in the queue behind it for good.
         Close();
         openCoinStore(string.Empty);
     }

@@ -78,8 +78,7 @@ public abstract class Dialog : RuntimeAddedScript
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        // A dialog destroyed without hiding still reports to the manager and runs its close callback, except when
-        // the whole game is torn down at its end: the flows behind the callbacks are gone by then.
+        // Kept against a crash at exit: when the whole game is torn down, the flows behind the close callbacks are gone.
         if (!onHideDoneCalled && !isPrototype && !Application.isQuitting) OnHideDone();
         _loadedRequiredAssetPackIds = null;
     }

@@ -104,8 +104,7 @@ public partial class DialogManager : Behaviour
 
     protected override void Update()
     {
-        // A batch that brought nothing (its templates missing, its dialogs refused) asks for no dialog, so nothing
-        // would ever tell the queue ran empty, and whatever waits on it (a machine's call-to-action) would wait for ever.
+        // Kept against a hang: a batch that brought no dialog never told the queue ran empty, and its waiters waited for ever.
         if (emptiedAwaitsLoader && !DynamicDialog.isLoading && definitionsOnTheirWay == 0)
         {
             emptiedAwaitsLoader = false;

@@ -61,8 +61,7 @@ public class DynamicDialogV2 : DynamicDialog
         parameters[DynamicDialogData.PARAMETER_KEY] = data;
         parameters[DIALOG_TYPE_OBJECT_KEY] = type;
         lastQueueFrameCount = Time.frameCount;
-        // The pack is looked up again by its id: the type's definition may be older than the registry's. Without a
-        // registry there is no definition to find either.
+        // Kept against a stale pack: the type's definition may be older than the registry's, so it is looked up by id.
         var registry = AssetBundleData.instance;
         if (registry is null || AssetBundleData.FindDefinition(pack.id, false) is not { } definition)
         {

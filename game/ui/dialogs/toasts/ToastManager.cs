@@ -67,9 +67,7 @@ public class ToastManager : Behaviour
         if (scene is not null && !scene.isBuilding && !ReferenceEquals(scene, lastScene))
         {
             lastScene = scene;
-            // Emptying the stack outright lost a toast that outlived the old scene (under a root kept across loads, or
-            // placed as its packs finished loading during the load): the next one started over it, and its later hide
-            // took the other one away. Only the toasts that went with the old scene are dropped.
+            // Kept against a lost toast: emptied outright, a toast that outlived the scene was shown over and hidden by the next.
             showingToasts = new Stack<Toast>(showingToasts.Where(toast => toast != null).Reverse());
             RemoveToastsFromQueue(true);
             toastRoot = GameObject.FindWithTag(TAG_TOAST_ROOT);

@@ -77,8 +77,7 @@ public class VIPJackpotDialog : Dialog
     public void OnClaimResult(VIPProgressiveClaimServletResult? result)
     {
         VipProgressiveDataSource.instance.SetWinningsAsCollected();
-        // A reply can come back after the dialog was closed or destroyed: the winnings flag, the collection notice
-        // and the player's gems still follow it; only the dialog's own texts and closing are skipped.
+        // Kept against lost state: a reply after the dialog went still settles the winnings flag, the notice and the gems.
         var dialogGone = this == null || onHideDoneCalled;
         if (result is null || !result.success)
         {

@@ -41,8 +41,7 @@ public class VIPStatusBoostMOTD : Dialog
         timer = StartCoroutine(Repeat());
     }
 
-    // A dialog stacked over the message sets it inactive, which stops its countdown; it picks up again once uncovered,
-    // or a message whose boost ended meanwhile would stay up for good.
+    // Kept against a message stuck open: covered, its countdown stops, and one whose boost ended meanwhile never closed.
     protected override void OnEnable()
     {
         base.OnEnable();

@@ -146,8 +146,7 @@ public class CommonBottomBarView : View
         observing.Observe(AppEvents.CHALLENGE_TOAST_REWARDED, OnChallengeToastAwarded);
     }
 
-    // The credits label under this bar wakes after the bar's first enabling and builds its controller anew, which
-    // drops the two-way strategy given to it there; without it the counter never counts down after a spend.
+    // Kept against a stuck counter: the label's late wake drops the two-way strategy, so it never counts down after a spend.
     protected override void Start()
     {
         base.Start();
@@ -251,8 +250,7 @@ public class CommonBottomBarView : View
     /// <summary>A trail of coins from <paramref name="start"/> to <paramref name="destination"/>; the credits gauge pulses when it lands.</summary>
     public void AnimateCoinsParticleToLocation(Vector3 start, Vector3 destination, ParticleTrailFinish? finish)
     {
-        // Made in the bar's screen rather than at the top of the scene: a top-level canvas is pinned to the screen, and
-        // the trail's own canvas, nested there with its own sorting, is what keeps the coins over the bars and toasts.
+        // Kept against a hidden trail: made at the top of the scene its canvas would draw the coins under the bars and toasts.
         var screen = GetComponentInParent<Canvas>(true)?.rootCanvas.transform;
         coinParticle = coinTrailTemplate?.Instantiate(new Vector3(start.X, start.Y, destination.Z), Quaternion.Identity, screen);
         StartCoroutine(MoveTrail(coinParticle, start, destination, finish));

@@ -76,8 +76,7 @@ public class FTUEInitializerComponent : Behaviour
     protected override void OnDestroy()
     {
         observing.StopObserving();
-        // The error screen replaces a lobby without asking for a scene change; a manager left running would keep
-        // acting on the destroyed lobby's objects and observing the bus.
+        // Kept against a leak: the error screen replaces a lobby unasked, and a manager left running acts on its dead objects.
         TakeDownManager();
     }
 }

@@ -76,9 +76,7 @@ public class LobbyBottomBarView : CommonBottomBarView
     protected override void FirstEnablingStep()
     {
         base.FirstEnablingStep();
-        // Level-ups reached in the lobby (a purchase's XP or VIP points, a collected bonus) are celebrated here; a
-        // machine does its own. The bar lives only in the lobbies' scenes, and a lobby entered from a machine starts
-        // while the location still reads as the machine: that lobby listens all the same.
+        // Kept against lost level-ups: a lobby entered from a machine starts while the location still reads as the machine.
         levelUpController?.StartListeningForEvents();
         if (CampaignManager.instance.GetActiveCampaignOfType<HourlyBonusCampaign>() is not null && !Features.SuperBonus.SuperBonusUtils.isSuperBonusActive)
             dailyBonusChunkAnimator?.SetBoolVerbose("fasterBonuses", true);

@@ -34,8 +34,7 @@ public class CarouselAdManager : CarouselEntryManager
     /// <summary>Where the entries go: after the wanted position, counted from the end when negative.</summary>
     public static int InsertionIndex(int desiredLobbyIndex, int ringLength)
     {
-        // An empty ring has no length to count from or divide by (a negative position would never turn positive and
-        // the modulo would divide by zero): the entries then go first.
+        // Kept against a crash: an empty ring would leave the position negative and divide by zero; the entries go first.
         if (ringLength <= 0) return 0;
         var position = desiredLobbyIndex;
         while (position < 0) position += ringLength;

@@ -20,8 +20,7 @@ public class CarouselIconView : Behaviour
         shown.transform.SetParent(transform, true);
         shown.transform.localPosition = Vector3.Zero;
         shown.transform.localRotation = Quaternion.Identity;
-        // Kept world scale would carry a card's old size into every slot (a front card stays front-sized at the edge):
-        // the slot's own scale is the strip's depth, so the entry takes it.
+        // Kept against a wrong size: kept world scale would carry a front card's size to the strip's edge.
         shown.transform.localScale = Vector3.One;
     }
 

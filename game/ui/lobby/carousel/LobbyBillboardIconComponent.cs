@@ -38,8 +38,7 @@ public class LobbyBillboardIconComponent : Behaviour
     public static int currentNumberOfPages { get => currentNumberOfPages_perGame.Value; set => currentNumberOfPages_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> currentNumberOfPages_perGame = new();
 
-    // Each build of billboards is a generation; only a billboard of the newest may clear the shared page count, so
-    // the previous lobby's billboards, destroyed after the next lobby has built its own, leave the new ones paging.
+    // Kept against stalled paging: the last lobby's billboards, destroyed late, cleared the new ones' shared page count.
     static int latestGeneration { get => latestGeneration_perGame.Value; set => latestGeneration_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<int> latestGeneration_perGame = new();
     int generation;

@@ -50,8 +50,7 @@ public class PurchaseRaffleDialog : Dialog
             KORVOLogger.Error(LogChannel.DIALOG, "PurchaseRaffleCampaign could not be found", this);
             return;
         }
-        // Fault mended: a period's end second still counts as inside it, so a refill at that second found the ended
-        // period again and refilled without end; after an end only the period that follows it (or none) is taken.
+        // Kept against an endless refill: a period's end second counts as inside it, so after an end only the next is taken.
         if (campaign.getCurrentPurchaseRaffleData(periodEnded) is not { } period)
         {
             Hide();
