@@ -24,9 +24,7 @@ public class GDPRManager
         this.pleaseWait = pleaseWait;
         var pack = new AssetBundleCdnRepoJob(PACK_JOB_NAME, PACK_ID, false);
         var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_GDPR, [pack]);
-        // A failed request opens the error screen over everything. A privacy pack that cannot be had leaves the request
-        // waiting on it for good, with neither an answer nor the error screen, and a cancelled request never answers:
-        // neither may leave the player behind the please-wait, so a pack that fails drops it and the request with it.
+        // A failed privacy pack or a cancelled request never answers: without this the player stays behind the please-wait.
         void PackFailed(DependentJob _)
         {
             if (job.status is DependentJob.JobStatus.Success or DependentJob.JobStatus.Failed or DependentJob.JobStatus.Cancelled) return;

@@ -127,8 +127,7 @@ public static class QRXSplunk
         if (flowType == korvo.UserFlow.Type.MACHINE && !isMachineUserFlowSampleSelected) return;
         if (flowType == korvo.UserFlow.Type.DIALOG && !isDialogUserFlowSampleSelected) return;
 
-        // The caller's map is filled in place. A key the caller already used is overwritten rather than refused: a
-        // refusal would throw out of the log call.
+        // The caller's map is filled in place; a key it already used is overwritten, as refusing it threw out of the log call.
         var entry = info ?? new Dictionary<string, string>(StringComparer.Ordinal);
         var player = UserGameData.instance;
         entry["userId"] = player.userId ?? string.Empty;

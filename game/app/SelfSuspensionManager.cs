@@ -24,8 +24,7 @@ public class SelfSuspensionManager
     {
         this.pleaseWait = pleaseWait;
         var job = new RequestCompliancePinApiJob(isForDelete, RequestCompliancePinApiJob.REASON_SELF_SUSPENSION, dependencies);
-        // A failed request opens the error screen over everything; a cancelled one never answers, and must not leave
-        // the player behind the please-wait.
+        // A cancelled request never answers: without this the player stays behind the please-wait.
         job.JobCanceledEvent += _ => DropPleaseWait();
         job.Start();
     }

@@ -387,8 +387,7 @@ public class TOLVAServices : Behaviour
         AuthFlow.ChannelLoggedIn += ChannelLoggedIn;
         KORVOLogger.Log(LogChannel.TOLVA, " ###### Starting Login Monitor ....");
         var monitor = QuillonCommon.LoginMonitor;
-        // A restarted social start-up must not leave a second response handler behind; the monitor is never stopped,
-        // and a running one switches to the new flow and keeps its one loop.
+        // A restarted social start-up left a second response handler behind, answering every login twice.
         monitor.ServicesAvailable -= OnServicesAvailable;
         monitor.ServicesAvailable += OnServicesAvailable;
         var flow = AuthFlow;

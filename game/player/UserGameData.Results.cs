@@ -48,9 +48,7 @@ public partial class UserGameData
         if (result is null || NavService.IsTransitioning || currentMachineDefinition is null || ReferenceEquals(result, lastSpinResult)) return;
         lastSpinResult = result;
 
-        // A machine without a stored state gets one that is kept: a state that is not kept would drop what the reply
-        // carried for it (another machine's granted free spins, this machine's bonus stack), and the machine that waits
-        // on that stack would never see it.
+        // A state that is not kept loses what the reply carried for it (granted free spins, the bonus stack): this one is stored.
         var state = StoredMachineState(machineId);
         state.UpdateBonusGameStack(result.bonusGameStack);
         state.UpdateWithPayout(result.payoutResult);
@@ -231,8 +229,7 @@ public partial class UserGameData
     {
         if (reply.stampCardPurchaseResponse is { stampCardCompletionReward: > 0 } stamp) yield return (CoinChangedReason.STAMPCARD, stamp.stampCardCompletionReward);
         if (reply.vipLevelUpRewardResult is { rewardGranted: true, coinReward: > 0 } mystery) yield return (CoinChangedReason.VIPMYSTERYREWARD, mystery.coinReward);
-        // A gift its dialog already paid before the purchase is applied (after the bar's roll-up) is in the balance:
-        // holding it back again would hide those coins for good.
+        // A gift its dialog already paid is in the balance: holding it back again would hide those coins for good.
         if (reply.surpriseRewardSaleResult is { coinReward: > 0, paid: false } surprise) yield return (CoinChangedReason.COINSTOREV2SURPRISEREWARD, surprise.coinReward);
         if (reply.dailyChallengesPayout > 0) yield return (CoinChangedReason.CHALLENGE, reply.dailyChallengesPayout);
         foreach (var held in Features.GameFeatures.PurchaseCoinsHeldBack(reply)) yield return held;

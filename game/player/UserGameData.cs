@@ -305,9 +305,7 @@ public partial class UserGameData : IBasicUserGameData
         freeCoins = other.freeCoins;
         paidCoins = other.paidCoins;
         totalSpendUSD = other.totalSpendUSD;
-        // The account id comes from the kit's login, which tells the server only after the first player record of a
-        // start has been read: a record that has none keeps the one the login set, instead of losing it (every
-        // message tracked to the player's own account would go to no one, each with a logged parse failure).
+        // A record without an account id keeps the login's: dropping it sent every message tracked to the player to no one.
         if (!string.IsNullOrEmpty(other.vid)) vid = other.vid;
         countryCode = other.countryCode;
         vipRewardsLastGrantTimeStamp = other.vipRewardsLastGrantTimeStamp;

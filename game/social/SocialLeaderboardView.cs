@@ -66,8 +66,7 @@ public class SocialLeaderboardView : View
         {
             if (ReferenceEquals(entry, mine) || (!string.IsNullOrEmpty(entry.userId) && entry.userId == player.userID))
             {
-                // Until the player's own network data has loaded, the row shows the player's game data under a
-                // blank name, so the player still holds a rank and the friends below keep theirs.
+                // Until the player's network data loads, a blank one stands in: with none the player's row and rank were lost.
                 AddRow(entry, own ?? new SocialUserData(), true, true);
                 continue;
             }

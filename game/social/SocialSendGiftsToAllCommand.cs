@@ -13,8 +13,7 @@ public class SocialSendGiftsToAllCommand : Command
     {
         var ids = socialCenter.friendUserGameDatas.Values
             .Select(e => e.networks.GetValueOrDefault(SocialCenter.Network.FACEBOOK))
-            // A friend known on another network only has no Facebook id: there is no one to address the gift to, and a
-            // null id would break the recipient list handed to the network, so such a friend is left out.
+            // A friend without a Facebook id is left out: a null id broke the recipient list handed to the network.
             .Where(id => id is not null && socialCenter.recentlySentGifts?.HasRecentlySentGift(id) != true)
             .Select(id => id!)
             .ToArray();

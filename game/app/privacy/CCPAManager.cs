@@ -39,8 +39,7 @@ public static class CCPAManager
     {
         pleaseWait = PleaseWaitDialog.Request();
         var job = new RequestCCPAPinApiJob(null);
-        // A failed request opens the error screen over everything; a cancelled one never answers, and must not leave
-        // the player behind the please-wait.
+        // A cancelled request never answers: without this the player stays behind the please-wait.
         job.JobCanceledEvent += _ => HidePleaseWait();
         job.Start();
     }

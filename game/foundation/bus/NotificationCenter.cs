@@ -187,8 +187,7 @@ public sealed class NotificationCenter : INotificationDispatcher
         }
     }
 
-    // A notification without a name (null) would only fail later, in another frame's delivery, taking the
-    // rest of that batch with it; refuse it where it is posted. An empty name is a name: queued, delivered to nobody.
+    // A null name failed later, in another frame's delivery, taking the rest of that batch with it: refused where posted.
     static void CheckName(string name)
     {
         if (name is null) throw new ArgumentNullException(nameof(name), "A notification needs a name.");

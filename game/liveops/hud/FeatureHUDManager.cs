@@ -271,8 +271,7 @@ public class FeatureHUDManager : Behaviour
             view.sizeAnimator.enabled = false;
             view.sizeAnimator.enabled = true;
         }
-        // Every show opens the strip. The click comes before the rearrangement: an empty strip hides its own object
-        // there, which would leave nothing to click, so it could never reach its zero-icon open state.
+        // Clicked before the rearrangement: an empty strip hides its object there, leaving nothing to click, and never opened.
         LoadHudState();
         OnHudClicked(true, false);
         view.Rearrange(hudOrder);

@@ -24,8 +24,7 @@ public class FeatureHudToaster : Behaviour
 
     readonly ObservedNotifications observing = new();
 
-    // A bubble made or kept under a hidden strip lost its show (its animator starts over when shown again) and then
-    // never ended its hide, holding back every icon's first-access tip for good: the show waits for the animator.
+    // A bubble shown under a hidden strip never ended its hide, holding back every first-access tip for good: the show waits for the animator.
     bool showing;
     bool showPending;
     bool facesLeft;

@@ -92,9 +92,7 @@ public class LoadUserJob : DynamicJob
         // Handed to the post-load runner, the service would start a frame after the first lobby's entry events and drop them with their popups (a new player's terms).
         Sub(initSwrveJob = new InitSwrveJob([campaignsJob]));
 
-        // Without the second-phase mode the flush waits for the campaigns as well: the choices it sends belong to
-        // the player the campaigns were read for.
-        _lorevyDataJob = LorevyBatchProcessor.FlushAll(new DefaultLorevyFlushResultHandler(), [campaignsJob]);
+        _lorevyDataJob = LorevyBatchProcessor.FlushAll(new DefaultLorevyFlushResultHandler(), phase2 ? [campaignsJob] : null);
         if (_lorevyDataJob is not null) Sub(_lorevyDataJob, 19);
     }
 

@@ -48,8 +48,7 @@ public class DeepLinkMultiUserRewardAction : AbstractDeepLinkAction
         bool credited = false;
         void Credit()
         {
-            // The dialog is handed this as both its finish and its close callback, and one that is finished then
-            // closes calls both: crediting on each would pay the reward twice.
+            // Both the dialog's finish and its close call this: crediting on each paid the reward twice.
             if (credited) return;
             credited = true;
             var player = UserGameData.instance;

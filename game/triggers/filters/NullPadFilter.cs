@@ -26,6 +26,7 @@ public class NullPadFilter : VisualTriggerFilter
         // The amount may read a variable that an earlier item's work changed, so it is read before each addition.
         while (padded.Count < GetIntParameterValue(PARAM_PAD_AMOUNT, Guid.Empty))
         {
+            // A script amount in the millions filled memory with empty items: the list stops at the cap.
             if (padded.Count == MAX_PAD_AMOUNT)
             {
                 KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The filter " + rawCommandString.Quotify() + " asks for more than " + MAX_PAD_AMOUNT + " items; it gives " + MAX_PAD_AMOUNT, null, false);

@@ -20,8 +20,7 @@ public class VisualTriggerVariableMap
     public const string STRING_NOT_FOUND = "VariableNotFound";
     public const string SUBSTITUTION_NOT_FOUND = "VARIABLE_NOT_FOUND";
 
-    // A text variable that names itself, or a number whose name occurs in its own value's text, would make
-    // substitution go on for ever; past these bounds it stops and reports.
+    // A variable that names itself made substitution go on for ever: past these bounds it stops and reports.
     const int MaxSubstitutions = 64;
     const int MaxSubstitutedLength = 100_000;
 

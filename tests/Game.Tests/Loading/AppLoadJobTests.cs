@@ -1,3 +1,5 @@
+using Framework.Lorevy;
+using Jobs.Loading.Api;
 using korvo;
 using Korvo.Game.Tests.Player;
 
@@ -39,6 +41,32 @@ public sealed class AppLoadJobTests : IDisposable
         Assert.Same(phase2 ? job.globalTarJob : null, job.loadUserJob.globalJob);
         Assert.Equal([job.slotsDataVersionApiJob], job.statusJob.dependencies);
         Assert.Equal([job.globalTarJob], job.readFromGlobalTarJob.dependencies);
+    }
+
+    // The story choices left from the last session go out as a sub-job of the user load: the faster load sends them
+    // once the campaigns are in, the other load at once.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_story_choices_left_over_are_flushed_after_the_campaigns_only_in_the_faster_load(bool phase2)
+    {
+        VRuntimeManager.config = new VRuntimeConfig { DISABLE_LOADOPT_2 = !phase2 };
+        LoadTimeImprCtrl.instance.initialize();
+        try
+        {
+            LorevyDataManager.instance.Enqueue(new LorevyPlayDefinition { storyId = "story1", chapterId = "1", nodeId = "n1", choice = ChoiceType.LEFT });
+            var load = new UserLoadGraph();
+            load.Build();
+
+            var flush = Assert.IsType<FlushLorevyDataJob>(load._lorevyDataJob);
+            Assert.Contains(flush, load.subJobs);
+            Assert.Equal(phase2 ? [load.campaignsJob!] : Array.Empty<DependentJob>(), flush.dependencies);
+        }
+        finally
+        {
+            VRuntimeManager.config = null;
+            LoadTimeImprCtrl.instance.initialize();
+        }
     }
 
     sealed class UserLoadGraph : LoadUserJob

@@ -15,8 +15,7 @@ public class InterruptWaitAction : VisualTriggerAction
     public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope)
     {
         var id = GetStringParameterValue(PARAM_ACTION_ID, actionScope, localScope);
-        // An interrupt line names its target with the same "action_id" a waiting action declares, so it carries that
-        // id itself while it runs: it must never find itself, or another interrupt, when the target is not running.
+        // The interrupt carries its target's id itself: found instead of the target, it interrupted only itself.
         var waiting = stateData.FindExecutingAction(id);
         if (waiting is InterruptWaitAction) waiting = stateData.executingActions.FirstOrDefault(a => a.actionId == id && a is not InterruptWaitAction);
         if (waiting is null) return;

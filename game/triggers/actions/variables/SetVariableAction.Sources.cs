@@ -30,8 +30,7 @@ public partial class SetVariableAction
 
     public override void Execute(List<FilterItem> filteredItems, FilterItem? currentFilterItem, Guid actionScope)
     {
-        // Storing a number fires the variable-changed event, whose triggers may run this very line again before
-        // this run is over: the outer run gets its own name and scope back.
+        // The variable-changed event may run this line again within this run: the outer run gets its own name and scope back.
         var (outerScope, outerName) = (scope, name);
         try
         {
