@@ -83,7 +83,7 @@ public class SocialGift : IEquatable<SocialGift>
         var gift = giftType == Type.FREE_SPINS
             ? FreeSpins(networkType, req.networkRequestId, recipient, sender, extraData)
             : Coins(networkType, req.networkRequestId, recipient, sender);
-        gift.creationTime = new DateTimeOffset(DateTime.SpecifyKind(req.creationTime, DateTimeKind.Utc)).ToUnixTimeSeconds();
+        gift.creationTime = TimeUtils.DateTimeToUTC(req.creationTime);
         return gift;
     }
 

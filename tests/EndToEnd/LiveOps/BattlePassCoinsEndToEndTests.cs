@@ -79,6 +79,6 @@ public class BattlePassCoinsEndToEndTests
         Assert.InRange(toastAt!.Value - lastProgressAt!.Value, BattlePassHudIcon.TOOLTIP_INTERVAL - 0.05f, BattlePassHudIcon.TOOLTIP_INTERVAL + 0.5f);
         var coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(infinite ? BattlePassConstants.INFINITE_DIFFICULTY : BattlePassUtil.GetCurrentDailyChallengeData(0)!.difficulty);
         var title = infinite ? BattlePassUtil.GetInfiniteChallengeDataForIndex(0)!.actionText : BattlePassUtil.GetCurrentDailyChallengeData(0)!.actionText;
-        Assert.Equal(BattlePassHudIcon.ChallengeCompleteText(title) + " " + TextSwitcher.ConvertToThreeDigitNumber(coins), toasts[0]);
+        Assert.Equal(BattlePassHudIcon.ChallengeCompleteText(title) + " " + Utils.instance.ConvertToThreeDigitNumber(coins), toasts[0]);
     }
 }

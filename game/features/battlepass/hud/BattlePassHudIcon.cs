@@ -298,7 +298,7 @@ public class BattlePassHudIcon : HudIconViewBase
             if (BattlePassUtil.GetInfiniteChallengeDataForIndex(done) is { } data)
             {
                 long coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassConstants.INFINITE_DIFFICULTY);
-                var coinText = TextSwitcher.ConvertToThreeDigitNumber(coins);
+                var coinText = Utils.instance.ConvertToThreeDigitNumber(coins);
                 Enqueue(new BattlePassTooltipItem(BattlePassChallengeType.INFINITE, data.actionText,
                     beforeEnd ? Number(BattlePassUtil.GetInfiniteChallengesPoint()) : coinText, coinText, done));
             }
@@ -308,7 +308,7 @@ public class BattlePassHudIcon : HudIconViewBase
             {
                 if (!BattlePassUtil.IsTaskComplete(tasks[slot]) || !BattlePassUtil.CanShowDailyChallengeCompletionTooltip(slot)) continue;
                 var data = BattlePassUtil.GetCurrentDailyChallengeData(slot);
-                var coinText = TextSwitcher.ConvertToThreeDigitNumber(BattlePassUtil.GetChallengesCoinRewardByDifficulty(data?.difficulty));
+                var coinText = Utils.instance.ConvertToThreeDigitNumber(BattlePassUtil.GetChallengesCoinRewardByDifficulty(data?.difficulty));
                 Enqueue(new BattlePassTooltipItem(BattlePassChallengeType.DAILY, data?.actionText,
                     beforeEnd ? Number(BattlePassUtil.GetBattlePassPointsByDifficulty(data?.difficulty)) : coinText, coinText, slot));
             }

@@ -119,7 +119,7 @@ public class BattlePassRewardTrack : RuntimeAddedScript
         var feature = reward.featureRewardData;
         return kind switch
         {
-            RewardState.Type.COINS => (TextSwitcher.ConvertToThreeDigitNumber(reward.amount), 0),
+            RewardState.Type.COINS => (Utils.instance.ConvertToThreeDigitNumber(reward.amount), 0),
             RewardState.Type.FIRE_XP => (feature?.fireXpRewardData is { } xp ? General(xp.xpMultiplier) + "XP" : null, feature?.fireXpRewardData?.duration ?? 0),
             RewardState.Type.BIG_WIN => (feature?.bigWinRewardData is { } win ? General(win.bigWinMultiplier) + "X" : null, feature?.bigWinRewardData?.duration ?? 0),
             RewardState.Type.FREE_SPIN => (feature?.freeSpinRewardData is { } spins ? General(spins.spinCount) : null, 0),

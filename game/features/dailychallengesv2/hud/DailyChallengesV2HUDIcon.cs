@@ -151,7 +151,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
             long percent = p >= g || g <= 0 ? 100 : (long)Math.Floor((double)p / g * 100);
             return percent.ToString(CultureInfo.InvariantCulture) + "%";
         }
-        return string.Format(CultureInfo.InvariantCulture, "{0} / {1}", TextSwitcher.ConvertToThreeDigitNumber(Math.Min(p, g)), TextSwitcher.ConvertToThreeDigitNumber(g));
+        return string.Format(CultureInfo.InvariantCulture, "{0} / {1}", Utils.instance.ConvertToThreeDigitNumber(Math.Min(p, g)), Utils.instance.ConvertToThreeDigitNumber(g));
     }
 
     public void Initialize(bool animate)
@@ -188,7 +188,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
                     WaitFor.Seconds(1f),
                     PerformAction.On(() => { if (infiniteCoinToast != null) infiniteCoinToast.SetActive(false); }));
                 currentProgess = p;
-                if (infiniteProgressText != null) infiniteProgressText.text = TextSwitcher.ConvertToThreeDigitNumber(p);
+                if (infiniteProgressText != null) infiniteProgressText.text = Utils.instance.ConvertToThreeDigitNumber(p);
             }
             float from = progressBar != null ? progressBar.fillAmount : 0f;
             ProcessCenter.instance.ForGroupNamed(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_HUD_GROUP).Chain(
@@ -206,7 +206,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
         progressBar.fillAmount = fill;
         if (isInfiniteActive)
         {
-            if (infiniteProgressText != null) infiniteProgressText.text = TextSwitcher.ConvertToThreeDigitNumber(p);
+            if (infiniteProgressText != null) infiniteProgressText.text = Utils.instance.ConvertToThreeDigitNumber(p);
             // The base of the next coin toast: left behind, the next spin's toast would count all progress shown before it.
             currentProgess = p;
         }
@@ -215,7 +215,7 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
 
     void ShowCoinToast(long increase)
     {
-        if (infiniteCoinToastText != null) infiniteCoinToastText.text = TextSwitcher.ConvertToThreeDigitNumber(increase);
+        if (infiniteCoinToastText != null) infiniteCoinToastText.text = Utils.instance.ConvertToThreeDigitNumber(increase);
         if (infiniteCoinToast != null) infiniteCoinToast.SetActive(true);
     }
 

@@ -35,7 +35,7 @@ public class EventPassRewardNode : BaseBattlePassRewardNode
     {
         if (countText == null) return;
         if (BaseBattlePassDataManager.IsCoinReward(rewardData))
-            countText.text = TextSwitcher.ConvertToThreeDigitNumber(rewardData!.amount * EventPassUtils.GetReplayMultiplier(EventPassReplayMultiplierType.REWARD));
+            countText.text = Utils.instance.ConvertToThreeDigitNumber(rewardData!.amount * EventPassUtils.GetReplayMultiplier(EventPassReplayMultiplierType.REWARD));
         else base.SetUpCountText();
     }
 

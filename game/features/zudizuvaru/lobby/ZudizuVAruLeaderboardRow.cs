@@ -10,7 +10,6 @@ namespace korvo;
 public class ZudizuVAruLeaderboardRow : RuntimeAddedScript
 {
     public const string NONE = "--";
-    public const string GUEST = "Guest";
     public const int NAME_LIMIT = 20;
 
     [RuntimeScriptField] public Text? nameText, flipsText, rankText;
@@ -45,7 +44,7 @@ public class ZudizuVAruLeaderboardRow : RuntimeAddedScript
                 return;
             }
         }
-        SetText(nameText, string.IsNullOrEmpty(entry.name) ? GUEST : Utils.truncate(entry.name, NAME_LIMIT));
+        SetText(nameText, Utils.truncate(entry.name, NAME_LIMIT));
         long shown = ShownScore(entry, isPlayerEntry, modifyScore);
         SetText(flipsText, entry.score < 1 ? NONE : Utils.instance.FormattedThreeDigitStringFromNumber(shown));
         VipTourneyProfilePicture.Show(profileImage, entry, isPlayerEntry);
