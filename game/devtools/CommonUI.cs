@@ -19,6 +19,7 @@ public static class CommonUI
         dropdown.AddOptions(entries);
     }
 
+    // Clamped: a selection left past a shortened list would index out of range.
     public static Dropdown.OptionData? GetSelected(Dropdown dropdown) =>
         dropdown.options.Count == 0 ? null : dropdown.options[Math.Clamp(dropdown.value, 0, dropdown.options.Count - 1)];
 

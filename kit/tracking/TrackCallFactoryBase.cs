@@ -182,10 +182,8 @@ public class TrackCallPriorityResolver : ITrackCallPriorityResolver
 /// <summary>Whole tracking amounts from doubles.</summary>
 public static class TrackAmounts
 {
-    /// <summary>
-    /// Truncates toward zero within the 32-bit range: a value beyond it is clamped instead of wrapping (three billion
-    /// coins must not arrive negative) and NaN counts as 0.
-    /// </summary>
+    // Clamped, not wrapped: three billion coins would otherwise arrive negative.
+    /// <summary>Truncates toward zero within the 32-bit range; NaN counts as 0.</summary>
     public static int ToInt32(double value)
     {
         if (double.IsNaN(value)) return 0;

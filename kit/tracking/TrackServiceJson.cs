@@ -289,7 +289,7 @@ public partial class TrackServiceJson : TrackServiceCore
         if (!reply.IsSuccessful)
         {
             var status = reply.Response?.Status ?? 0;
-            // A server fault of any kind, and a refused token, may pass: the records wait for the next attempt.
+            // Retryable: a transient server fault or a refused token would otherwise drop the records for good.
             var retryable = reply.IsRetryable || status >= 500 || status is 401 or 403;
             return Result<LogEventsResult, LogEventsError>.Error(new LogEventsError(retryable), ExtractFailedText, reply.ErrorInfo);
         }

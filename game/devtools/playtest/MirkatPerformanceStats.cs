@@ -67,8 +67,7 @@ public class MirkatPerformanceStats : Behaviour
 
     void OnLobbyLoadEnds(INotification _) => EndLoad(ActiveSceneName());
 
-    // A machine load is announced both by its loading job and by the navigation that follows it: only the first,
-    // while the load is in progress, ends it.
+    // The loading job and the navigation both announce a machine load: ending on both would report it twice.
     void OnMachineLoadEnds(INotification _)
     {
         if (isLoading) EndLoad(NavService.SLOT_MACHINE_SCENE);

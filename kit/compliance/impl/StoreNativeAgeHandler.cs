@@ -19,10 +19,7 @@ public abstract class StoreNativeAgeHandler : NativeAgeHandler
     public const int MAX_SUPPORTED_AGE = 18;
     public const int MAX_SUPPORTED_RANGES = 3;
 
-    /// <summary>
-    /// With neither simulator nor adapter nothing would ever answer and the gate flow would wait for ever; the
-    /// verification ends as unavailable instead.
-    /// </summary>
+    // With neither simulator nor adapter nothing would answer and the gate flow would wait for ever: ends as unavailable.
     public const string NoAgeSignalServiceMessage = "No age-signal service is available on this device";
 
     protected readonly TrackServiceBase? trackService;

@@ -78,11 +78,8 @@ public sealed class AgeThresholds
 
     public int[] ToAndroidThresholdArray() => thresholds.Select(t => t.MinAge).Distinct().Order().ToArray();
 
-    /// <summary>
-    /// The first bracket, in insertion order, that holds the age. An open bracket holds the ages up to the next open
-    /// bracket's minimum: read as "every higher age", the lowest open bracket would hold every player, and a 17-year-old
-    /// would get the 12-year-olds' restrictions.
-    /// </summary>
+    // An open bracket ends at the next open one: else the lowest would hold every player and the others be unreachable.
+    /// <summary>The first bracket, in insertion order, that holds the age.</summary>
     public AgeThreshold? FromThreshold(int targetAge) => thresholds.FirstOrDefault(t => t.ContainsAge(targetAge) && !SupersededAt(t, targetAge));
 
     bool SupersededAt(AgeThreshold bracket, int age) =>

@@ -99,7 +99,7 @@ public sealed partial class Tolva : IDisposable
             }
             catch
             {
-                // An observer's failure is its own business.
+                // A throwing observer would otherwise abort the container's build for everyone.
             }
         }
     }

@@ -140,8 +140,7 @@ public class JsonWriter : IJsonWriter
         AfterValue();
     }
 
-    // Embedding an empty text must not leave a comma behind ("{,"a":1}" or "[1,,2]"); after a key it stands
-    // for null so that the member stays well formed.
+    // An embedded blank writes nothing (null after a key): a stray comma would make the JSON malformed ("[1,,2]").
     bool WroteBlank(ReadOnlySpan<char> text)
     {
         if (text.Trim(" \t\n\r").Length != 0) return false;

@@ -12,8 +12,7 @@ public class Logger : LoggerBase
     /// <summary>A mask that has not been computed. Computed masks never have bit 31 set.</summary>
     public const uint UndefinedAppenders = 0xFFFFFFFF;
 
-    // One guard per thread, shared by all loggers: an appender (or a deferred argument) that logs again from
-    // inside a logging call would otherwise recurse.
+    // One guard per thread: an appender or deferred argument that logs from inside a logging call would recurse.
     [ThreadStatic]
     static bool reentrancyGuard;
 

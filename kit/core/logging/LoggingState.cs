@@ -83,7 +83,7 @@ internal sealed class LoggingState
             }
             catch
             {
-                // Swallowed: a subscriber's failure is its own.
+                // A throwing subscriber would otherwise keep the loggers after it on stale masks.
             }
         }
     }

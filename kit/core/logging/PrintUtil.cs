@@ -16,8 +16,7 @@ public static class PrintUtil
 
     static readonly ConcurrentDictionary<Type, (System.Reflection.PropertyInfo key, System.Reflection.PropertyInfo value)?> PairAccessors = new();
 
-    // Collections being printed on this thread: a collection that contains itself is printed once, with its
-    // repeat shown as an ellipsis, instead of recursing until the stack overflows.
+    // Collections being printed on this thread: one that contains itself would recurse until the stack overflows.
     [ThreadStatic]
     static List<object>? printing;
 

@@ -104,8 +104,7 @@ public class VLoggerDispatcherScript : Behaviour
             return;
         }
 
-        // With a prefix as long as the limit there is no room for message text in a chunk; the prefix then
-        // spills into chunks of its own rather than the split stalling on empty chunks.
+        // A prefix as long as the limit spills into chunks of its own: empty text chunks would stall the split.
         var chunk = max - prefix.Length;
         if (chunk < 1) chunk = max;
         for (var start = 0; start < message.Length; start += chunk)

@@ -7,11 +7,8 @@ public class ManualHeartBeat : IHeartBeat, IDisposable
 {
     public event Action? HeartBeat;
 
-    /// <summary>
-    /// Ticks every subscriber once. Each runs on its own: one that throws is logged and the later ones (every
-    /// other batcher paced by this heartbeat) still get their tick; ending the round at the first failure would let
-    /// a subscriber that fails on every tick starve those after it for good, so their batches were never sent.
-    /// </summary>
+    // Each subscriber ticks on its own: one failing on every tick would otherwise starve those after it for good.
+    /// <summary>Ticks every subscriber once; one that throws is logged.</summary>
     public void Pump()
     {
         var handlers = HeartBeat;

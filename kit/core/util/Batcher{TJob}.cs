@@ -336,8 +336,7 @@ public class Batcher<TJob> : IDisposable
     void RaiseDropped(TJob job, JobDroppedCause cause, string? reason) =>
         OnJobDropped?.Invoke(this, new JobDroppedEventArgs<TJob>(job, cause, reason));
 
-    // The record is shared and unchecked; a queue bound or a batch size below 1 would make an enqueue or a pass
-    // loop for ever. (A concurrency limit below 1 is taken as it is: nothing is sent.)
+    // A queue bound or batch size below 1 would make an enqueue or a pass loop for ever.
     int QueueBoundLimit() => AtLeastOne(MaxQueuedJobs, ref reportedQueueBound, nameof(BatcherSettings.MaxQueuedJobs));
 
     int BatchSizeLimit() => AtLeastOne(MaxBatchSize, ref reportedBatchSize, nameof(BatcherSettings.MaxBatchSize));

@@ -35,8 +35,7 @@ public static class CommandLine
                 CreateNoWindow = !showCmdWindow,
             };
             using var process = Process.Start(info) ?? throw new InvalidOperationException("The program did not start: " + command);
-            // Both streams are drained at once: a program that fills one pipe while the other is being read
-            // would otherwise block for ever.
+            // Both streams drained at once: a program that fills one pipe while the other is read would block for ever.
             var stdoutTask = process.StandardOutput.ReadToEndAsync();
             var stderrTask = process.StandardError.ReadToEndAsync();
             Task.WaitAll(stdoutTask, stderrTask);

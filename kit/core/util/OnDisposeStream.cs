@@ -1,9 +1,7 @@
 namespace Vantrel.Core.Util;
 
-/// <summary>
-/// A growable in-memory stream that hands its content on when disposed and checks its flushes. When the hand-over
-/// fails the stream stays open, so the written bytes are not lost and disposal can be tried again.
-/// </summary>
+// A failed hand-over leaves the stream open so disposal can be tried again: closed, the written bytes would be lost.
+/// <summary>A growable in-memory stream that hands its content on when disposed and checks its flushes.</summary>
 public class OnDisposeStream : MemoryStream
 {
     readonly Action<MemoryStream> actionDispose;

@@ -184,8 +184,7 @@ public partial class AuthenticationFlow : AuthenticationFlowBase, ISecurityChall
         {
             case SecurityMethodChoice.EmailAuth:
                 var address = securityChallengeInfo?.EmailAuthId?.Id;
-                // Without an e-mail option there is no address: asking for a code would send a request with none
-                // and then prompt the player for a code that is never sent, so the challenge fails here instead.
+                // No address, no code: prompting anyway would leave the player waiting for a code that is never sent.
                 if (string.IsNullOrEmpty(address))
                 {
                     tracking.SecurityChallengePrompt(TrackPromptAction.Fail, SecurityMethodChoice.EmailAuth, "no e-mail option");

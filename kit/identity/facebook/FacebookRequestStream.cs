@@ -27,8 +27,7 @@ public sealed class FacebookRequestStream : FacebookRequestStreamBase
             else if (string.IsNullOrEmpty(answer.RequestID) || answer.To is null) done.TrySetResult(new SendRequestResult(new FacebookResult(answer), "AppRequest result does not contain necessary data."));
             else
             {
-                // A recipient named twice keeps one entry: building the map must not throw inside the SDK's callback,
-                // which would leave the request's task unanswered.
+                // A recipient named twice keeps one entry: a throw inside the SDK's callback would leave the request unanswered.
                 var sent = new Dictionary<Snuid, string>();
                 foreach (var id in answer.To) sent[new Snuid(id)] = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", answer.RequestID, id);
                 done.TrySetResult(new SendRequestResult(sent));

@@ -52,8 +52,7 @@ public sealed partial class InAppPurchaser
     void SafeRaise<T>(EventHandler<T>? handlers, T args)
     {
         if (handlers is null) return;
-        // A purchase answered after the purchaser was disposed (a validation still in flight) must not reach the
-        // torn-down game's handlers: they would finish or credit a transaction the new game's purchaser also holds.
+        // After dispose the old game's handlers would credit a transaction the new game's purchaser also holds.
         if (isDisposed)
         {
             Log<InAppPurchaser>.Info("Dropped {0} of a disposed purchaser.", typeof(T).Name);

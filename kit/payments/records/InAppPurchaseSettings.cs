@@ -437,6 +437,7 @@ public class InAppPurchaseSettings : ISerializationCallbackReceiver
     /// <summary>The host of the web store the web-store link points at.</summary>
     public string WebStoreHost { get; }
 
+    // A setting: with a fixed https scheme a plain-HTTP deployment could never load the catalogue.
     /// <summary>The scheme of the catalogue URL: "https" for the maker's hosts, "http" for a loopback deployment.</summary>
     public string CatalogScheme { get; }
 

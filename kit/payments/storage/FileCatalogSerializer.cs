@@ -3,10 +3,8 @@ using Vantrel.Core.VLogger;
 
 namespace Vantrel.Payments.IAP.Impl;
 
-/// <summary>
-/// The cache as a file. A write goes to a temporary file beside it that then replaces the cache, so a write cut
-/// short (a crash, a full disk) leaves the previous cache whole instead of a damaged one.
-/// </summary>
+// Written beside the cache and moved over it: a write cut short (a crash, a full disk) would leave it damaged.
+/// <summary>The cache as a file.</summary>
 public sealed class FileCatalogSerializer(string filePath) : JsonCatalogSerializerCommon
 {
     public const string TemporarySuffix = ".tmp";

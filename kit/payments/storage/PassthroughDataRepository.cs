@@ -82,8 +82,7 @@ public sealed class PassthroughDataRepository : IPassthroughDataRepository
         return Option<PassthroughDataLoadResult>.Some(new PassthroughDataLoadResult(loadedRecords, loadedAssociations));
     }
 
-    // Copied aside: the next save would overwrite an unreadable document and lose its pending purchases (money taken,
-    // not yet credited); support or a later version can still recover them from the copy.
+    // Copied aside: the next save would overwrite an unreadable document and lose its paid, uncredited purchases.
     void KeepUnreadable(string text)
     {
         var asideKey = storageKey + UnreadableSuffix;

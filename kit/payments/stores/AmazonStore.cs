@@ -191,8 +191,7 @@ public sealed class AmazonStore : StoreCommon
         var attempt = new FetchAttempt();
         var fetch = fetchProductsLock.Lock(() => NativeFetchProducts(ids, attempt))
             .CallbackOrLogErrors(Log<AmazonStore>.Instance, "FetchProducts", (Func<Task<Result>, FetchStoreProductsResult>)(_ => ConvertProducts(attempt.Batches)));
-        // A batch the plug-in never answers must not hold the lock for every later fetch: at its time limit a fetch
-        // gives up its native request, or never sends it when it is still waiting for the lock.
+        // At its time limit a fetch gives up the lock: a batch the plug-in never answers would hold every later fetch.
         return WithinFetchLimit(fetch, "Amazon FetchProducts timeout occurred, code=amazon_fetch_products_timeout.", () =>
         {
             attempt.GivenUp = true;

@@ -8,16 +8,12 @@ using Vantrel.Core.Util;
 
 namespace Vantrel.Tolva.Services.Common;
 
+// Any letter case, more names, the URL's query, response headers and lists too: fewer would ship secrets in the clear.
 /// <summary>
 /// Blanks secrets in what the kit writes to its logs (which the remote-log appender ships): header values and
 /// JSON members whose names are secret, compared without regard to case ("Token" is as secret as "token").
 /// Only log renderings are changed; what is sent is never touched.
 /// </summary>
-/// <remarks>
-/// Wider than the services' documented loggable form ("Authorization" and the exact members "token", "secret" and
-/// "sso_token" only), so that no secret reaches the shipped log in the clear: any letter case, more names, the URL's
-/// query, response headers and the objects inside lists.
-/// </remarks>
 public static class LogRedaction
 {
     public const string Redacted = "[Redacted]";

@@ -84,8 +84,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
         for (var batchId = 0; batchId <= maxBatchId; batchId++)
         {
             var value = prefs.GetString(GetBatchKey(batchId), string.Empty);
-            // The batch is removed before its jobs are handed on, so what a handler stores again while batch 0
-            // is being read lands in the fresh batch 0 instead of being deleted with the old one.
+            // Removed before the hand-back: deleted after it, what a handler stores again in batch 0 would be lost.
             DeleteKeyIfPresent(GetBatchKey(batchId));
             DeleteKeyIfPresent(GetBatchCountKey(batchId));
             HandBack(value);
@@ -204,8 +203,7 @@ public class PreferencesJobStorage<TJob> : IBatchedJobStorage<TJob>
                 var comma = piece.LastIndexOf(',');
                 if (comma < 0) throw new FormatException("The stored job has no comma.");
                 var job = serializer!.Deserialize(piece.Substring(0, comma), piece.Substring(comma + 1));
-                // A serializer answers null for a line it cannot make a job of (and says why itself); listeners are
-                // promised a job, so such a line is dropped like any other unreadable one rather than handed on empty.
+                // A line the serializer cannot make a job of is dropped: listeners promised a job would fail on none.
                 if (job is not null) jobLoaded?.Invoke(this, new JobEventArgs<TJob>(job));
             }
             catch (Exception e)

@@ -181,8 +181,7 @@ public class QueuedWebClient : WebClientBase
 
     void ReallySend(QueuedRequest request)
     {
-        // A request disposed while it waited still holds a place among the active ones; give it back, or the
-        // queue would stall once enough of them piled up.
+        // A request disposed while it waited gives its active place back, or the queue would stall once enough piled up.
         if (!Preconditions.False(request.IsDisposed, "disposed"))
         {
             Complete(request);

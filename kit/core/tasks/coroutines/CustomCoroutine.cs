@@ -264,9 +264,7 @@ public class CustomCoroutine
 
         if (exception is null || Handled)
         {
-            // A child stopped because its parent is stopping must not resume anything: the parent's own stop
-            // decides what happens next, and resuming an ancestor here would advance it past a failure or
-            // resume it twice.
+            // A child stopped with its parent resumes nothing: it would advance an ancestor past a failure or twice.
             if (willRunParent || stoppedWithParent) return;
             var ancestor = Parent;
             while (ancestor is not null && ancestor.Executed) ancestor = ancestor.Parent;
