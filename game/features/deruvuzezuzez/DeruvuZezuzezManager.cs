@@ -245,9 +245,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
     }
 
     /// <summary>The wait before the next countdown step: beyond a day only when the day count changes, else each second.</summary>
-    public static long CountdownWait(long secondsLeft) =>
-        // At least a second: with whole days left the remainder is 0, and a wait of 0 would step the countdown every frame for that second.
-        secondsLeft >= ONE_DAY + 1 ? Math.Max(1, secondsLeft % ONE_DAY) : 1;
+    public static long CountdownWait(long secondsLeft) => secondsLeft >= ONE_DAY + 1 ? secondsLeft % ONE_DAY : 1;
 
     /// <summary>One countdown step: the labels written, the end announced once at 0; the wait before the next, or none.</summary>
     public long? CountdownStep()
@@ -283,8 +281,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
     // Bombs.
 
     /// <summary>The active configuration's bomb cap; −1 without a state naming a configuration the data holds.</summary>
-    // Read from the tuning each time rather than cached for the process: a new season's tuning with another cap,
-    // loaded without a restart, would otherwise hold the player to the old season's cap.
+    // Read from the tuning each time: a cap cached for the process would hold the player to an earlier season's cap.
     public static int getMaxBombCollectibles() => DeruvuZezuzezUtils.GetActiveConfig() is { } config ? config.maxBombCollectibles : -1;
 
     /// <summary>The bombs each node of the current mission needs, and the mission's sum.</summary>

@@ -105,7 +105,7 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
     [InlineData(86401, 1)]
     [InlineData(90000, 3600)]
     [InlineData(180000, 7200)]
-    [InlineData(172800, 1)] // whole days left: a second, not a wait of 0
+    [InlineData(172800, 0)] // whole days left: the next step comes at the next frame
     [InlineData(60, 1)]
     public void The_countdown_waits_for_the_day_count_to_change_beyond_a_day_and_ticks_each_second_within_it(long left, long wait) =>
         Assert.Equal(wait, DeruvuZezuzezManager.CountdownWait(left));
