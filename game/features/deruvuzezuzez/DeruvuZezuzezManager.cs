@@ -117,7 +117,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
         if (DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled() && FtueManager.getInstance.isFTUEComplete) DownloadDeruvuZezuzezBundle();
     }
 
-    /// <summary>Loads the pack once; a failed download is left for the next scene change to try again.</summary>
+    /// <summary>Loads the pack unless it is in: every call without it starts a download, so a failed one is tried again at the next scene change.</summary>
     public void DownloadDeruvuZezuzezBundle()
     {
         if (GetAssetBundle() is not null)
@@ -136,14 +136,12 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
             AttachHUD();
             return;
         }
-        // One download at a time: each scene change while the pack is still coming would start it over and load it twice.
-        if (mAssetBundleJob is not null) return;
         var job = new AssetBundleCdnRepoJob(id, id, false);
         mAssetBundleJob = job;
         SoloJob.Execute(job, done =>
         {
-            if (ReferenceEquals(mAssetBundleJob, job)) mAssetBundleJob = null;
             if (done.status != DependentJob.JobStatus.Success) return;
+            mAssetBundleJob = null;
             mIsBundleDownloaded = true;
             NotificationCenter.instance.PostNotification(AppEvents.DZ_BUNDLE_LOADED);
             AttachHUD();
