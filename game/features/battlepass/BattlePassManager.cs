@@ -627,11 +627,7 @@ public class BattlePassManager : SeasonFeatureManager<BattlePassManager>
     {
         // Queued even behind another dialog: the server has marked the spins collected, so skipping the dialog would lose them.
         if (DialogManager.instance is not { } dialogs || Utils.IsDialogQueued(FREE_SPIN_REWARD_DIALOG)) return;
-        // The count shown is the reward's own. When the season's definition of that milestone is gone or has no spins
-        // data (the season changed under the claim, or the tuning was edited), the answer still holds the spins the
-        // server played: its list opens with the reply that only carries the bonus, then one reply per spin. Counting
-        // those keeps the dialog, and with it the spins already marked collected, instead of failing on the missing
-        // definition.
+        // The reward's own count, else the answer's spin replies less the bonus one: failing would lose spins the server marked collected.
         var spinCount = BaseBattlePassDataManager.GetRewardAtIndex(BattlePassUtil.GetMilestoneRewardList(), rewardIndex, rewardType)
             ?.featureRewardData?.freeSpinRewardData?.spinCount ?? Math.Max(0, (answer.spinResults?.Count ?? 1) - 1);
         dialogs.QueueDialogOfType(FREE_SPIN_REWARD_DIALOG, new Dictionary<string, object?>(StringComparer.Ordinal)

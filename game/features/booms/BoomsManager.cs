@@ -192,8 +192,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         isSpinning = false;
         if (BoomsUtil.IsBoostTriggeredFromSpin())
         {
-            // A boost can start before its pack was fetched (the first lobby entry still waiting on the super bonus):
-            // its panel, which counts it down and ends it, and its dialogs come from that pack.
+            // A boost may start before its pack came: without the pack its panel never counts it down or ends it.
             if (BoomsUtil.GetAssetBundle() is null && BoomsUtil.GetAssetBundleId() is not null) DownloadPack();
             if (BoomsUtil.CanShowActiveBoostFTUE())
             {
@@ -359,11 +358,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         if (purchase is null || !purchase.TryClaim()) return;
         var product = purchase.productDefinition;
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
-        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
-        // it, but a payout that this reply itself holds back (the VIP tier-up gift of a pack whose points reach a new tier, the
-        // stamp card's reward of the purchase that fills the card) is still in it, so added it would show at once and count
-        // again when its dialog collects it. Applying the reply holds such payouts back and shows the server's total less
-        // everything held.
+        // Applied, not coinsPurchased added: a payout this reply holds back would show at once and count again at its collect.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
         Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED);
         BoomsTracker.TrackBoostTriggerFromPurchase();

@@ -105,8 +105,7 @@ public class ChallengesManager : Features.SeasonFeatureManager<ChallengesManager
             requestingNewChallenges = false;
         }
         var job = new InitializeDailyChallengesJob();
-        // A request refused before it is sent (no valid sign-in) is cancelled, which the solo run does not report:
-        // without this the renewal would count as running for the rest of the session.
+        // A request refused before sending is cancelled, which the solo run does not report: the renewal would stay running all session.
         job.JobCanceledEvent += Finished;
         SoloJob.Execute(job, Finished, Finished);
     }

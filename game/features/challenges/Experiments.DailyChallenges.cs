@@ -8,8 +8,5 @@ public static partial class Experiments
         public const string KEY = "daily_challenges";
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
-
-        /// <summary>Whether new players are introduced to the feature by its dialog; a deployment may keep it quiet.</summary>
-        public static bool isIntroEnabled => ReadBool(KEY, "intro", true, true);
     }
 }

@@ -138,8 +138,7 @@ public class DailyChallengesV2Lobby : RuntimeAddedScript
     {
         SetupBottomPart();
         SetupTopPart();
-        // The redraw after a collect finds the screen's loop already going: pausing again would put that loop
-        // among the sounds the close resumes, and it would go on playing after the screen is gone.
+        // Paused again on a redraw, the screen's loop would be resumed by the close and play on after the screen has gone.
         if (!musicStarted)
         {
             musicStarted = true;

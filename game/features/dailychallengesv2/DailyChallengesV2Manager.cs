@@ -154,8 +154,7 @@ public class DailyChallengesV2Manager : SeasonFeatureManager<DailyChallengesV2Ma
         {
             InitializeDailyChallengesV2State();
             Post(AppEvents.DAILY_CHALLENGES_V2_STATE_INITIALIZED);
-            // A player the feature is already open to gets its pack too, even below the early-download level
-            // (an unlock level of 1 would otherwise leave a level-1 player without it).
+            // Also when already open: with an unlock level of 1 a level-1 player would have the feature without its pack.
             if (DailyChallengesV2RampManager.ShouldDownloadAssetBundle() || DailyChallengesV2RampManager.IsDailyChallengesV2UnlockedAtCurrentLevel())
                 DownloadDailyChallengesV2Bundle();
         }

@@ -117,7 +117,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
         if (DeruvuZezuzezUtils.IsDeruvuZezuzezEnabled() && FtueManager.getInstance.isFTUEComplete) DownloadDeruvuZezuzezBundle();
     }
 
-    /// <summary>Loads the pack once; a failed download is left for the next scene change to try again.</summary>
+    /// <summary>Loads the pack unless it is in: every call without it starts a download, so a failed one is tried again at the next scene change.</summary>
     public void DownloadDeruvuZezuzezBundle()
     {
         if (GetAssetBundle() is not null)
@@ -136,14 +136,12 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
             AttachHUD();
             return;
         }
-        // One download at a time: each scene change while the pack is still coming would start it over and load it twice.
-        if (mAssetBundleJob is not null) return;
         var job = new AssetBundleCdnRepoJob(id, id, false);
         mAssetBundleJob = job;
         SoloJob.Execute(job, done =>
         {
-            if (ReferenceEquals(mAssetBundleJob, job)) mAssetBundleJob = null;
             if (done.status != DependentJob.JobStatus.Success) return;
+            mAssetBundleJob = null;
             mIsBundleDownloaded = true;
             NotificationCenter.instance.PostNotification(AppEvents.DZ_BUNDLE_LOADED);
             AttachHUD();
@@ -245,9 +243,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
     }
 
     /// <summary>The wait before the next countdown step: beyond a day only when the day count changes, else each second.</summary>
-    public static long CountdownWait(long secondsLeft) =>
-        // At least a second: with whole days left the remainder is 0, and a wait of 0 would step the countdown every frame for that second.
-        secondsLeft >= ONE_DAY + 1 ? Math.Max(1, secondsLeft % ONE_DAY) : 1;
+    public static long CountdownWait(long secondsLeft) => secondsLeft >= ONE_DAY + 1 ? secondsLeft % ONE_DAY : 1;
 
     /// <summary>One countdown step: the labels written, the end announced once at 0; the wait before the next, or none.</summary>
     public long? CountdownStep()
@@ -283,8 +279,7 @@ public partial class DeruvuZezuzezManager : SeasonFeatureManager<DeruvuZezuzezMa
     // Bombs.
 
     /// <summary>The active configuration's bomb cap; −1 without a state naming a configuration the data holds.</summary>
-    // Read from the tuning each time rather than cached for the process: a new season's tuning with another cap,
-    // loaded without a restart, would otherwise hold the player to the old season's cap.
+    // Read from the tuning each time: a cap cached for the process would hold the player to an earlier season's cap.
     public static int getMaxBombCollectibles() => DeruvuZezuzezUtils.GetActiveConfig() is { } config ? config.maxBombCollectibles : -1;
 
     /// <summary>The bombs each node of the current mission needs, and the mission's sum.</summary>

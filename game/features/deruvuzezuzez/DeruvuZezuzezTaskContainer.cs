@@ -274,6 +274,9 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
     /// <summary>The blinker shows in the obstacle's last 899 seconds.</summary>
     public static bool BlinkerOn(long secondsLeft) => secondsLeft <= BLINK_SECONDS;
 
+    /// <summary>The wait before the obstacle timer's next step: beyond an hour only when the hour count changes, else each second.</summary>
+    public static long TimerWait(long secondsLeft) => secondsLeft >= 3601 ? secondsLeft % 3600 : 1;
+
     public void RegisterTaskForTimeUpdate(Text? label, long end)
     {
         UnRegisterForTaskTimeUpdate();
@@ -309,13 +312,8 @@ public class DeruvuZezuzezTaskContainer : RuntimeAddedScript
                 DeruvuZezuzezManager.instance?.resetTaskPlayerState(taskId);
                 yield break;
             }
-            if (left >= 3601)
-            {
-                yield return new WaitForSeconds(Math.Max(1, left % 3600));
-                continue;
-            }
-            Show(timerBlinker, BlinkerOn(left));
-            yield return new WaitForSeconds(1);
+            if (left < 3601) Show(timerBlinker, BlinkerOn(left));
+            yield return new WaitForSeconds(TimerWait(left));
         }
     }
 }

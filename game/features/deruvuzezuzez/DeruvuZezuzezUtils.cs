@@ -93,8 +93,7 @@ public static class DeruvuZezuzezUtils
         if (DeruvuZezuzezMissionLobby.instance is { } open) open.OnCloseCalled();
         else if (DeruvuZezuzezManager.eventEndTime - TimeUtils.NowInUTC >= -9) DeruvuZezuzezTracker.TrackMissionLobbyEnter(source);
         if (DeruvuZezuzezManager.GetTimeLeftForEvent() < 1 || OtherFeatureLobbyOpen()) return;
-        // The container is looked for before the copy is made: a scene without the event's container (the high
-        // roller and themed lobbies have none) would otherwise be left a stray, script-less copy of the map.
+        // Container first: a scene without one (high-roller, themed lobbies) would be left a stray, script-less copy of the map.
         if (DeruvuZezuzezLobbyContainer.instance is not { } container || CreatePrefab(DeruvuZezuzezConstants.ROZIDA_DODIZOZ_MISSION_MAP_PREFAB) is not { } lobby) return;
         lobby.transform.SetParent(container.transform, true);
         RuntimeAddedScript.AttachScript(lobby, nameof(DeruvuZezuzezMissionLobby));

@@ -73,8 +73,7 @@ public class InjectableCurrencyNotifications
     public void ScheduleNotification(string title, string message, long utcTime, GameNotificationId id) =>
         GameLocalNotificationManager.Instance?.ScheduleNotification(title, message, utcTime, (int)id);
 
-    // Any scheduled notice is cancelled, not only this version's: once the event is over no version is active, and a
-    // notice placed for it would still reach the device.
+    // Whatever version placed it: once the event is over none is active, and its notice would still reach the device.
     public void CancelNotification(GameNotificationId id)
     {
         if (!isServiceEnabled() || !GameLocalNotificationManager.HasInstance || PlayerPrefs.GetInt(Key(id), -1) == -1) return;

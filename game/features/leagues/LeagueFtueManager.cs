@@ -81,10 +81,7 @@ public class LeagueFtueManager
         if (IntroductionSchedule.MayStart(INTRODUCTION_KEY)) BeginPages();
     }
 
-    // A pack whose download failed never comes while the manager lives: waiting for it would hold the mask and the
-    // queue for good. Pages already on screen refuse a trigger: a second start stacked a second chain over the first,
-    // whose page was then left on screen for good.
-    // A dialog on screen holds it too: pages started over it stood in front of its buttons and took the taps meant for them.
+    // Not for a failed pack (mask and queue held for good), over pages already up (a stray chain) or over a dialog (its taps taken).
     bool MayStartNow() => LeagueManager.IsLeagueEnabled && !IsFtueCompleted() && !OtherFeatureHolds() && !mInfoInProgress && !waitingForPack
         && !manager.isBundleDownloadFailed && DialogManager.instance?.isShowingDialog != true;
 
@@ -219,8 +216,7 @@ public class LeagueFtueManager
         if (UserGameData.instance?.leagueState?.state != LeagueState.State.PROCESSREWARDS || mCurrentPrefab is null) return;
         DestroyPage();
         mInfoInProgress = false;
-        // The pages held the queue: ended here without their last page, they would leave it held, and every later
-        // dialog (the league dialog opened next among them) would wait for good.
+        // Ended without their last page, the pages would hold the queue, and every later dialog, for good.
         HoldQueue(false);
         manager.ShowLeagueDialog(false);
     }

@@ -470,8 +470,7 @@ public partial class LeagueManager : SeasonFeatureManager<LeagueManager>
         if (!ReferenceEquals(mAssetBundleJob, job)) return;
         if (job.status != DependentJob.JobStatus.Success)
         {
-            // The failed job stays, so no other download starts while the manager lives; a first-time flow
-            // waiting on it lets go of the mask and the dialog queue, which it would otherwise hold for good.
+            // The failed job stays (no second download); the waiting first-time flow lets go of the mask and queue it would hold for good.
             mLeagueFtueManager?.OnBundleDownloadFailed();
             return;
         }

@@ -315,11 +315,7 @@ public class LorevyGameHandler : RuntimeAddedScript
     void OnPurchaseMade(INotification n)
     {
         if (n.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        // Not coinsPurchased added to the balance: the purchase flow takes the payouts held back before the purchase out of
-        // it, but a payout that this reply itself holds back (the stamp card's reward of the purchase that fills the card) is
-        // still in it, so added it would show at once and count again when its dialog collects it. Applying the reply holds
-        // such payouts back and shows the server's total less everything held. The story shows no new VIP tier, so the
-        // tier's gift is not held back for a dialog: it joins the balance with the pack's coins.
+        // Applied, not coinsPurchased added: a payout this reply holds back would count twice; no tier shows here, so its gift is not held.
         UserGameData.instance.UpdateWithBuyProductServletResult(purchase, holdTierUpGift: false);
         foreach (var panel in GetComponentsInChildren<OutofDiamondsDialogComponent>(true))
             if (panel.gameObject.activeSelf) panel.Hide();
@@ -684,13 +680,11 @@ public class LorevyGameHandler : RuntimeAddedScript
             AudioManager.FadeAllMusic(0f);
             AudioManager.FadeAllSounds(0f);
             StopBgMusic();
-            // A finished story leaves the player's places (the server counts it completed), so the story lobby
-            // offers it to replay from its start instead of resuming it past its last node.
+            // The server's state of the finished story (or none): resumed past its last node, it could not be played again.
             if (reply.userLorevyStoryState is { } ended) player.userLorevyStoryStates![currentStoryId] = ended;
             else player.userLorevyStoryStates?.Remove(currentStoryId);
             RewardClaimed?.Invoke(true);
-            // The flow is the panel's, which ends it under its own name on collect; started under the screen's
-            // name it would never be closed and the panel's end would be logged without a start.
+            // Under the panel's name, which ends it on collect: under the screen's it would never be closed.
             var panel = _storyRewardDialogComponent;
             UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, panel != null ? panel.gameObject.name : gameObject.name, "SUCCESS", "Showing story reward dialog");
             if (_storyRewardDialogComponent is { } storyDialog)

@@ -190,8 +190,7 @@ public class PrizeChestController : Behaviour, IPreparesForStart
         // The flag goes first, so a game closed over the dialog does not show it again.
         UserGameData.instance.SetFlag(FTUE_FLAG, 1, true);
         PrizeChestFTUEDialog.ShowDialog();
-        // The tab opens a second after the lobby's intro has ended or, in a machine, where no lobby intro comes, after
-        // the dialog has gone: waiting for the intro alone left the tab shut for the rest of the first visit.
+        // Opened after the intro, or in a machine after the dialog: waiting for the intro alone left the tab shut all the first visit.
         Action<INotification>? introEnded = null;
         void FtueEnded()
         {

@@ -67,8 +67,7 @@ public class ProgressiveFrenzyInitializer : IThemedLobbyInitializer
             UserGameData.instance.ChangeCoinsBalanceBy(coins, CoinChangedReason.PROGRESSIVE_JACKPOT, false, null, true, true, false);
             acknowledge(id);
         }
-        // The event comes with a spin's reply, shown while that spin plays out: credited before the reply reaches the
-        // balance, the share would be wiped by the reply's older total, which does not hold it.
+        // Paid once the spin's reply is applied: earlier, the reply's older total would wipe the share.
         showCollectDialog(MISSED_HEADLINE, message, () =>
         {
             if (SlotMachineView.instance is { } machine) machine.AfterSpinReplyApplied(Pay);

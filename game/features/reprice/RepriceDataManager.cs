@@ -49,8 +49,7 @@ public class RepriceDataManager
                 RepriceExistingUserWalletBumpDialog.ShowDialog(data.multiplier, data.coinsToBeAdded);
                 return true;
             }
-            // Nothing was added and no splash will ever mark the bump done: unmarked, the lobby would never again send
-            // its events to the marketing messages for this player.
+            // Marked here, as no splash will: unmarked, the lobby would never again send its marketing events for this player.
             player.SetFlag(USER_FLAG_SAW_REPRICE_DIALOGS, version, true);
             player.SetRepriceBumped();
             return false;

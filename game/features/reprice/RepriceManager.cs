@@ -98,8 +98,7 @@ public class RepriceManager : SeasonFeatureManager<RepriceManager>
         var pack = GetRepriceBundle();
         if (AssetBundleData.instance?.GetLoadedAssetBundle(AssetBundleData.FindDefinition(pack, false)) is not null)
         {
-            // A pack still loaded from before a restart counts as downloaded: else no download would ever end and the
-            // other features' introductions would wait for the unseen message for good.
+            // A pack loaded before a restart counts as downloaded, or the other introductions would wait for good.
             OnBundleDownloaded(true);
             return;
         }

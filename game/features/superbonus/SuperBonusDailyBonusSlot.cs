@@ -18,8 +18,7 @@ public class SuperBonusDailyBonusSlot : Behaviour
     public void SetAvailable(bool available)
     {
         isAvailable = available;
-        // The card's animator shows its two looks; the board never switches them itself. A card set while its board
-        // is still hidden takes the look when it shows: an animator off the screen keeps no parameter.
+        // Set only while shown, as a hidden animator keeps no parameter: a card set while hidden takes its look when it shows.
         if (animator != null && animator.isActiveAndEnabled) animator.SetBoolVerbose("active", available);
     }
 

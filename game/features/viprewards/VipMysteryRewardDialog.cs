@@ -40,8 +40,7 @@ public class VipMysteryRewardDialog : Dialog
     public VaultInfo? vaultInfo;
     public bool collected;
 
-    // The gift's countdowns beat once a second in its frame updates: a dialog stacked over the gift sets it inactive,
-    // which would drop a pending repeating call for good, so its collect when the time runs out would never come.
+    // Beats in frame updates: a repeating call dropped while the dialog is covered would never collect when time runs out.
     readonly List<Action> timers = [];
     float untilNextBeat;
 

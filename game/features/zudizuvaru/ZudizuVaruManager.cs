@@ -256,8 +256,7 @@ public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
         boardPickjobRunning = false;
         if (reply?.data is not { noUpdate: false } data) return;
         if (data.zudizuVaruState is { } state) UserGameData.instance.UpdateZudizuVaruState(state);
-        // Fault mended: the server has paid the board's rewards already, but the player sees them at the completion
-        // dialog's collect; held back until then, a purchase or spin reply in between does not count them twice.
+        // Held until the completion dialog's collect: paid by the server already, a reply in between would count them twice.
         if (data.boardCompletionReward > 0)
             UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.ZUDIZUVARU, data.boardCompletionReward + Math.Max(0, data.allBoardCompletionReward));
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_BOARD_PICK_MADE, data);
@@ -290,9 +289,7 @@ public class ZudizuVaruManager : SeasonFeatureManager<ZudizuVaruManager>
     {
         long picks = purchase.productDefinition.zudizuVaruPicks;
         if (picks > 0 && UserGameData.instance.zudizuVaruState is { } state) state.incrementPickCountByPurchase(picks);
-        // Fault mended: the held payouts and the VIP points beside the coins bought, as the booster pack has them: unheld, a
-        // filled stamp card's reward would be paid twice; without the VIP points a tier the pack reaches never shows, and its
-        // gift, left out of the coins bought, is never paid.
+        // Applied as a booster pack is: unheld, a filled stamp card pays twice, and a tier the pack reaches never pays its gift.
         UserGameData.instance.ApplyFeaturePurchase(purchase, instantRollup: false);
         NotificationCenter.instance.PostNotification(AppEvents.ZUDIZUVARU_PICK_PURCHASE_UPDATED);
     }

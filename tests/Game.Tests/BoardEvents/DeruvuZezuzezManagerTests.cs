@@ -105,10 +105,26 @@ public sealed class DeruvuZezuzezManagerTests : IDisposable
     [InlineData(86401, 1)]
     [InlineData(90000, 3600)]
     [InlineData(180000, 7200)]
-    [InlineData(172800, 1)] // whole days left: a second, not a wait of 0
+    [InlineData(172800, 0)] // whole days left: the next step comes at the next frame
     [InlineData(60, 1)]
     public void The_countdown_waits_for_the_day_count_to_change_beyond_a_day_and_ticks_each_second_within_it(long left, long wait) =>
         Assert.Equal(wait, DeruvuZezuzezManager.CountdownWait(left));
+
+    // A download that never reported success (failed, or still on its way) stays held; the next scene change starts
+    // its own all the same, so a failed pack is tried again rather than given up for the run.
+    [Fact]
+    public void A_download_still_held_does_not_keep_the_next_scene_change_from_asking_for_the_pack_again()
+    {
+        GlobalGameData.instance!.deruvuZezuzezData!.assetBundleId = "DERUVUZEZUZEZ_NOT_HERE";
+        var held = new AssetBundleCdnRepoJob("DERUVUZEZUZEZ_NOT_HERE", "DERUVUZEZUZEZ_NOT_HERE", false);
+        manager.mAssetBundleJob = held;
+
+        manager.DownloadDeruvuZezuzezBundle();
+
+        Assert.NotNull(manager.mAssetBundleJob);
+        Assert.NotSame(held, manager.mAssetBundleJob);
+        Assert.False(manager.mIsBundleDownloaded);
+    }
 
     [Fact]
     public void The_countdown_writes_its_labels_and_announces_the_end_once_when_the_event_is_over()

@@ -280,6 +280,15 @@ public sealed class DeruvuZezuzezScreensTests : IDisposable
     [InlineData(899, true)]
     public void The_timer_blinks_in_its_last_899_seconds(long left, bool on) => Assert.Equal(on, DeruvuZezuzezTaskContainer.BlinkerOn(left));
 
+    [Theory]
+    [InlineData(3600, 1)]
+    [InlineData(3601, 1)]
+    [InlineData(5400, 1800)]
+    [InlineData(7200, 0)] // whole hours left: the next step comes at the next frame
+    [InlineData(60, 1)]
+    public void The_obstacle_timer_waits_for_the_hour_count_to_change_beyond_an_hour_and_ticks_each_second_within_it(long left, long wait) =>
+        Assert.Equal(wait, DeruvuZezuzezTaskContainer.TimerWait(left));
+
     DeruvuZezuzezTaskContainer Obstacle(string id)
     {
         var view = new GameObject("Obstacle").AddComponent<DeruvuZezuzezTaskContainer>();

@@ -247,13 +247,13 @@ public sealed class QuestsMachineHudTests : IDisposable
         }
     }
 
-    // The box behind the rows ends below the last task shown: one task, one short box; three, the template's full box.
+    // Rows without a task go; the box behind them keeps the template's height, whatever number of rows shows.
     [Theory]
     [InlineData("QuestExpandingHUD_new", 1)]
     [InlineData("QuestExpandingHUD_new", 3)]
     [InlineData("QuestExpandingHUD_v2", 1)]
     [InlineData("QuestExpandingHUD_v2", 2)]
-    public void The_task_panel_is_as_tall_as_its_rows(string templateName, int taskCount)
+    public void The_task_panel_keeps_the_templates_height_whatever_rows_show(string templateName, int taskCount)
     {
         route = Route(Enumerable.Range(1, taskCount).Select(n => new ChallengeTaskData { action = "SPINS", actionText = "SPIN " + n, goal = 10 }).ToArray());
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
@@ -266,15 +266,12 @@ public sealed class QuestsMachineHudTests : IDisposable
             var copy = EngineObject.Instantiate(template)!;
             var panel = copy.transform.Find("PanelHolder/Panel")!.GetComponent<RectTransform>()!;
             var fullHeight = panel.sizeDelta.Y;
-            float Bottom(int n) => copy.transform.Find("PanelHolder/Panel/Task" + n)!.GetComponent<RectTransform>() is { } r ? -r.anchoredPosition.Y + r.sizeDelta.Y * r.pivot.Y : 0f;
-            var margin = fullHeight - Bottom(3);
             RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD");
             bed.Host.RunFrames(2);
 
             Assert.True(copy.transform.Find("PanelHolder/Panel/Task" + taskCount)!.gameObject.activeSelf);
             Assert.Equal(taskCount < 3, !copy.transform.Find("PanelHolder/Panel/Task3")!.gameObject.activeSelf);
-            Assert.Equal(Bottom(taskCount) + margin, panel.sizeDelta.Y, 3);
-            if (taskCount < 3) Assert.True(panel.sizeDelta.Y < fullHeight);
+            Assert.Equal(fullHeight, panel.sizeDelta.Y, 3);
             EngineObject.Destroy(copy);
         }
         finally
@@ -284,7 +281,8 @@ public sealed class QuestsMachineHudTests : IDisposable
     }
 
     // On a quest machine the player has not reached yet (locked) or has finished before this visit, the HUD has no task
-    // of the player's to show: its expanded panel shows no bars without names or counts, only its header.
+    // of the player's to show: its expanded panel shows no bars without names or counts, only its header, in the
+    // template's box.
     [Theory]
     [InlineData("QuestExpandingHUD_new", "emberways", 0)] // locked: the route's active stop is the first machine
     [InlineData("QuestExpandingHUD_v2", "emberways", 0)]
@@ -301,7 +299,7 @@ public sealed class QuestsMachineHudTests : IDisposable
         {
             var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
             var panel = copy.transform.Find("PanelHolder/Panel")!.GetComponent<RectTransform>()!;
-            var header = copy.transform.Find("PanelHolder/Panel/Header")!.GetComponent<RectTransform>()!;
+            var fullHeight = panel.sizeDelta.Y;
             var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
             bed.Host.RunFrames(2);
             hud.panelExpandButton!.Press();
@@ -310,8 +308,7 @@ public sealed class QuestsMachineHudTests : IDisposable
             Assert.True(panel.gameObject.activeInHierarchy, "the panel opens");
             var shownRows = Enumerable.Range(1, 3).Where(n => copy.transform.Find("PanelHolder/Panel/Task" + n)!.gameObject.activeInHierarchy).ToList();
             Assert.Empty(shownRows);
-            // The box ends a little below its header, not the three rows' height further down.
-            Assert.InRange(panel.sizeDelta.Y, header.sizeDelta.Y, header.sizeDelta.Y + 40);
+            Assert.Equal(fullHeight, panel.sizeDelta.Y, 3);
             EngineObject.Destroy(copy);
         }
         finally

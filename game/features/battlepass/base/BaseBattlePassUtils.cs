@@ -113,8 +113,7 @@ public static class BaseBattlePassUtils
         }
     }
 
-    // Adding to a state record the player does not have faulted on null; a record made up here would turn the feature's
-    // views on (they show while the record exists), so the reward waits for the state the server sends next.
+    // No record is made up (it would turn the views on) and adding to none faulted on null: the reward waits for the server's next state.
     static T? StateOrLog<T>(T? state, string feature) where T : class
     {
         if (state is null) LogError(LogChannel.BATTLEPASS, "No " + feature + " state to add the battle pass reward to");

@@ -157,8 +157,7 @@ public class CollectionsCardInfoIcon : RuntimeAddedScript
 
     public void StartProgressAnim(long startPoints, long endPoints, long maxPoints, int level, CollectionsGrantItemView.OnAnimationComplete onBarAnimComplete)
     {
-        // The time alone names one group for every card that fills within the same second, and a revealed card's
-        // tear-down would then kill the next card's fill with its own: the group also carries this icon's number.
+        // With this icon's number: by time alone, a revealed card's tear-down would kill the next card's fill.
         processId = string.Format(CultureInfo.InvariantCulture, PROCESS_ID_FORMAT, TimeUtils.NowInUTC) + "_" + InstanceId.ToString(CultureInfo.InvariantCulture);
         AudioManager.PlaySound(CollectionsConstants.SOUND_METER_FILL, true, 1f);
         ProcessCenter.instance.ForGroupNamed(processId).Chain(

@@ -39,8 +39,7 @@ public class CollectionsVault : RuntimeAddedScript
         UpdateState();
     }
 
-    // The count's animator sits on a child, which wakes after this icon and takes no trigger before: shown again, the
-    // icon sets it in its first update instead, else the count would never play again.
+    // The count's animator wakes after this icon: shown again, the icon triggers it in its first update, or it never plays again.
     bool updatePending;
 
     protected override void OnEnable()

@@ -65,8 +65,7 @@ public class EventPassHudIcon : HudIconViewBase
 
     readonly ObservedNotifications observing = new();
     [NonSerialized] bool timersRegistered;
-    // The delayed milestone checks (one per spin whose points landed) and the tooltip hide wait on the shared runner,
-    // so hiding the HUD meanwhile does not lose them; they go with the icon when it is destroyed.
+    // On the shared runner, so hiding the HUD meanwhile does not lose the milestone checks and the tooltip hide.
     [NonSerialized] readonly List<Coroutine> milestoneChecks = [];
     [NonSerialized] Coroutine? tooltipHide;
     [NonSerialized] int trackedMilestones = -1;
@@ -221,8 +220,7 @@ public class EventPassHudIcon : HudIconViewBase
             if (hudAnimator != null) FireHud(EventPassUtils.IsPremiumPassBought() ? ACTIVE_COLLECTIBLE_TRIGGER : COLLECTIBLE_TRIGGER);
         }
         int unlocked = EventPassUtils.GetNumberOfUnlockedMilestones();
-        // The first mark of a run (none stored yet) is not a milestone reached by this spin; a count waiting for its
-        // check is counted once however many spins land before it.
+        // A run's first mark is no milestone of this spin, and a count still waiting for its check is counted once.
         if (EventPassUtils.HasUnlockedNewMilestones() && unlocked > 0 && unlocked > EventPassUtils.GetMilestoneUnlocked() && unlocked != trackedMilestones)
         {
             trackedMilestones = unlocked;

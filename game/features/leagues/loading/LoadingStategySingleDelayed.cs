@@ -17,8 +17,7 @@ public class LoadingStategySingleDelayed : LoadingStrategy
 
     public override void Start()
     {
-        // The strategy is active from its start: the delayed load only runs while active, and nothing else sets
-        // the flag, so a start that left it clear would never load at all.
+        // Active from the start: left clear, the delayed load would never run.
         mActive = true;
         mMonoBehavior?.StartCoroutine(DelayedLoad());
     }
@@ -26,8 +25,7 @@ public class LoadingStategySingleDelayed : LoadingStrategy
     protected IEnumerator DelayedLoad()
     {
         yield return new WaitForSeconds(mDelay);
-        // The overridable load, not the single one: a recurring strategy's first load is the one that schedules the
-        // next, so the single load here would leave it loading once and never again.
+        // The overridable load: the single one would leave a recurring strategy loading once and never again.
         if (mActive) Execute();
     }
 }

@@ -12,8 +12,7 @@ public class BaseStoryCarouselIconData : ICarouselIconData
     public StoryContentItem? storyContentItem;
     public AssetLoadRequest? animationGameObjectRequest;
 
-    // Set while the icon has its story but no button yet: an icon pack that is not loaded gives no request to wait
-    // for, and the button must still receive its story.
+    // Set while the icon has its story but no button: an unloaded pack gives no request to wait for, and the button would miss it.
     bool _waitingForButton;
 
     public BaseStoryCarouselIconData(StoryContentItem? story, StoryButtonService service, LoadStoryAbstractView? button, float scale, Vector3 offset)

@@ -162,8 +162,7 @@ public class StoryCarouselView : CarouselStripView
         var v = carouselVelocity;
         var next = v - v * caroselDeceleration * deltaTime;
         next = Math.Clamp(next, -maxCoastingVelocity, maxCoastingVelocity);
-        // Held at the slowest passing speed, the carousel reaches the next whole icon and comes to rest there; a release
-        // already slower than that would otherwise slow forever without reaching it.
+        // Held at the passing speed: a slower release would otherwise creep for ever without coming to rest.
         if (v > 0f && next < minimumVelocityToPass) next = minimumVelocityToPass;
         if (v < 0f && next > -minimumVelocityToPass) next = -minimumVelocityToPass;
         MoveCarouselByDelta(next);

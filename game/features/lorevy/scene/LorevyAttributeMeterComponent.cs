@@ -52,8 +52,7 @@ public class LorevyAttributeMeterComponent : RuntimeAddedScript
         var caps = game.storyJson?.attributesMaxValue;
         var v = values is not null && id < values.Count ? values[id] : 0;
         var cap = caps is not null && id < caps.Length ? caps[id] : 0f;
-        // A story record without a maximum for this attribute (or a maximum of 0) would make the division give
-        // infinity or NaN, which the fill cannot show; such a meter starts empty.
+        // No maximum (or 0) starts the meter empty: the division would give infinity or NaN.
         value = cap > 0f ? v / cap : 0f;
     }
 

@@ -146,28 +146,6 @@ public class QuestsMachineHUD : RuntimeAddedScript
 
     ChallengeTaskData? Data(int j) => challengeTask?.challenges is { } data && j < data.Count ? data[j] : null;
 
-    // The panel's margin below its last row as the template lays it out with every row shown.
-    float? _panelBottomMargin;
-
-    /// <summary>How far below its parent's top edge a row ends.</summary>
-    static float RowBottom(RectTransform row) => -row.anchoredPosition.Y + row.sizeDelta.Y * row.pivot.Y;
-
-    /// <summary>
-    /// The panel behind the task rows ends below the last row shown, keeping the template's margin, so a machine with
-    /// one task shows one row in a short box rather than a tall, mostly empty one.
-    /// </summary>
-    public void FitPanelToRows()
-    {
-        var rows = challengeAnimators.Where(a => a != null).Select(a => a!.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
-        if (rows.Count == 0 || rows[0].parent?.GetComponent<RectTransform>() is not { } panel) return;
-        if (rows.Any(r => !ReferenceEquals(r.parent, rows[0].parent))) return;
-        _panelBottomMargin ??= panel.sizeDelta.Y - rows.Max(RowBottom);
-        var shown = rows.Where(r => r.gameObject.activeSelf).ToList();
-        // No row shown: the box ends below its header (the band above the first row), keeping the same margin.
-        var bottom = shown.Count > 0 ? shown.Max(RowBottom) : rows.Min(r => -r.anchoredPosition.Y - r.sizeDelta.Y * (1 - r.pivot.Y));
-        panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, bottom + _panelBottomMargin.Value);
-    }
-
     public void OnMachineOpen()
     {
         previousChallengeState = QuestsUtil.GetActiveChallengeState();
@@ -182,7 +160,6 @@ public class QuestsMachineHUD : RuntimeAddedScript
         {
             for (int j = 0; j < SLOTS; j++)
                 if (challengeAnimators[j] is { } row) row.gameObject.SetActive(underWay is not null && j < underWay.Count);
-            FitPanelToRows();
         }
         if (underWay is { } tasks)
         {

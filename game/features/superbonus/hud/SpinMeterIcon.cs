@@ -278,8 +278,7 @@ public class SpinMeterIcon : Behaviour
         while (superBonusTooltipItems.Count > 0)
         {
             yield return new WaitForSeconds(6f);
-            // Each celebration's end starts a drain of its own; another one may have taken the last text meanwhile,
-            // and taking from the empty queue would throw.
+            // Another drain may have taken the last text meanwhile: taking from the empty queue would throw.
             if (!superBonusTooltipItems.TryDequeue(out var text)) break;
             ShowToolTip(text);
         }

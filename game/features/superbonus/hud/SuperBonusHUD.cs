@@ -41,8 +41,7 @@ public class SuperBonusHUD : Behaviour
 
     protected override void Awake() => animator = GetComponent<Animator>();
 
-    // A hidden bar (a feature's lobby over it, the boost badge's turn) cancels the HUD's repeating refresh; it resumes
-    // when the HUD shows again, so the countdown never stands at the moment it was hidden.
+    // Hiding cancels the repeating refresh; showing resumes it, or the countdown would stand where it was hidden.
     protected override void OnEnable()
     {
         if (!_started) return;

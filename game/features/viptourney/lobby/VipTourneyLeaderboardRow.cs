@@ -54,8 +54,7 @@ public class VipTourneyLeaderboardRow : RuntimeAddedScript
 
     protected override void OnEnable()
     {
-        // The row's own animators are not yet active while its enabling runs and would refuse the triggers: they go
-        // once the whole row is shown.
+        // Triggered once the row is shown: its animators, inactive while it enables, would refuse the triggers.
         if (SetupFinish) StartCoroutine(ApplyTriggersOnceShown());
     }
 

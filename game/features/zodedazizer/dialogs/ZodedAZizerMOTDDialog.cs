@@ -58,8 +58,7 @@ public class ZodedAZizerMOTDDialog : Dialog
         Utils.InitializeRepriceBanner(repriceBanner);
     }
 
-    // Its view is tracked as a view: counting a close each time the introduction shows would report every one of
-    // them as dismissed before it was seen.
+    // Tracked as a view: a close counted at each showing would report every one as dismissed before it was seen.
     public override void TrackView()
     {
         base.TrackView();

@@ -95,8 +95,7 @@ public class ZudizuVaruHudIcon : HudIconViewBase
     protected override void OnEnable()
     {
         base.OnEnable();
-        // The tip's hide routine stops while the icon is hidden (a feature screen over the events HUD): a tip still up
-        // then would stay for good, its flag set, with nothing to replace it below the cap, so it gets its time again.
+        // A tip still up gets its time again: its hide stopped while the icon was hidden, and it would stay for good.
         if (isShowingTooltip && hudTooltip != null && hudTooltip.IsAlive)
         {
             StartCoroutine(HideTooltipLater());
