@@ -113,5 +113,5 @@ public static class DifferentialSaleUtils
         return FormatCountdown(left);
     }
 
-    public static string FormatCountdown(long seconds) => Framework.FeatureUtils.CreateCountdownStringForLeftHoursMinutes(seconds, "00:00:00");
+    public static string FormatCountdown(long seconds) => TimeUtils.CreateCountdownStringForLeftSeconds(seconds, "00:00:00", true, false);
 }

@@ -50,7 +50,7 @@ public class CoinStoreViewV2 : CoinStoreView
             coinsContainer?.SetActive(true);
             activeTab = COIN_TAB;
         }
-        if (diamondCountText != null) diamondCountText.text = Utils.instance.FormattedThreeDigitStringFromNumber(UserGameData.instance.lorevyState.diamondCount, CoinType.DEFAULT);
+        if (diamondCountText != null) diamondCountText.text = Utils.instance.FormattedThreeDigitStringFromNumber(UserGameData.instance.lorevyState.diamonds, CoinType.DEFAULT);
         RegisterButtonClick(diamondsButton, ShowDiamondTab);
         RegisterButtonClick(coinsButton, ShowCoinsTab);
         RegisterButtonClick(diamondViewCloseButton, HandleCloseClicked);

@@ -442,6 +442,25 @@ public sealed class CoinStoreViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, 2, 80, "30")]             // the first-time grant is not the player's yet
+    [InlineData(true, 3, 80, "80")]             // past the story's first steps
+    [InlineData(false, 0, 1_234_567, "1.23M")]  // the three-digit short form
+    public void The_diamond_tab_shows_the_spendable_story_diamonds_in_the_short_form(bool ftue, int step, long stored, string shown)
+    {
+        GlobalGameData.instance!.SetLorevyData(new LorevyJsonObject { initialDiamondAmount = 50 });
+        Lorevy.StoryRamp.Use().lorevy_ftue = ftue;
+        var player = UserGameData.instance;
+        player.userFlags ??= new Dictionary<string, int>(StringComparer.Ordinal);
+        player.userFlags[LorevyState.FTUE_DIAMONDS_GRANTED_FLAG] = 1;
+        player.userFlags[FtueDataManager.GetFTUEUserFlag(LorevyState.LOREVY_LOBBY_FTUE)] = step;
+        player.lorevyState.diamondCount = stored;
+
+        var store = (CoinStoreViewV2)Open("CoinStoreViewV2");
+
+        Assert.Equal(shown, store.diamondCountText!.text);
+    }
+
+    [Theory]
     [InlineData("gems.4.ds", 3)]
     [InlineData("gems.9.ds", -1)]   // a pack the diamond store does not list lights no picture
     public void A_diamond_order_tells_the_confirmation_the_packs_place_in_the_diamond_store(string id, int place)
