@@ -48,13 +48,20 @@ public sealed class LobbyVisit : Behaviour
     public string target = VIP_LOBBY;
     int settledFrames;
 
-    public static Behaviour Start(string target)
+    /// <summary>
+    /// In the window the visit waits, as a player would, for the terms a first start brings to be answered: leaving
+    /// the lobby takes them down unanswered. Headless nobody answers them, so the visit goes as soon as the lobby settles.
+    /// </summary>
+    public bool waitsForTerms;
+
+    public static Behaviour Start(string target, bool waitsForTerms = false)
     {
         if (DeruvuZezuzezVisit.Targets.Contains(target)) return DeruvuZezuzezVisit.Start(target);
         var go = new GameObject("LobbyVisit");
         EngineObject.DontDestroyOnLoad(go);
         var visit = go.AddComponent<LobbyVisit>();
         visit.target = target;
+        visit.waitsForTerms = waitsForTerms;
         return visit;
     }
 
@@ -63,13 +70,15 @@ public sealed class LobbyVisit : Behaviour
 
     protected override void Update()
     {
+        // A start can land in the story lobby itself (the story game's own first destination): the page then shows there.
+        if (target == STORY_BUY_PAGE && NavService.currentLocation == NavService.Location.StoryLobby) storyLobbyOpened = true;
         if (storyLobbyOpened)
         {
             ShowBuyPageInStoryLobby();
             return;
         }
         settledFrames = NavService.currentLocation == NavService.Location.MainLobby && !NavService.IsTransitioning
-            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null ? settledFrames + 1 : 0;
+            && GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && !(waitsForTerms && IntroductionSchedule.TermsPending()) ? settledFrames + 1 : 0;
         if (packPressed)
         {
             FinishPurchase();

@@ -295,7 +295,7 @@ try
         }
         if (options.Visit == MagicSpinsVisit.TARGET) MagicSpinsVisit.Start(server?.BaseUrl);
         else if (options.Visit == SceneChangesVisit.TARGET) SceneChangesVisit.Begin();
-        else if (options.Visit is { } target) LobbyVisit.Start(target);
+        else if (options.Visit is { } target) LobbyVisit.Start(target, waitsForTerms: !options.Headless);
     }
     // A file left by an earlier run must not pass for this run's screenshot.
     if (options.ScreenshotPath is not null) File.Delete(Path.GetFullPath(options.ScreenshotPath));

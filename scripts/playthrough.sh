@@ -179,7 +179,10 @@ item fairground-item-collection  --play fairground --moment itemcollection
 item bingo-from-machine      --play frostpeak --moment bingo
 # The lobbies and a pay table.
 item lobby                   --screenshot-scene Lobby
-item vip-lobby               --visit vip-lobby --screenshot-scene VipLobby
+# A visit in the window waits for a start's terms to be answered, as a player would answer them before leaving the
+# lobby: the VIP room is visited on the player's second start, after a first one that accepted them.
+DATA=vip-lobby item vip-lobby-first-start  --first-session
+DATA=vip-lobby item vip-lobby              --visit vip-lobby --screenshot-scene VipLobby
 item paytable                --play frostpeak --moment paytable
 
 exit "$failed"

@@ -62,10 +62,10 @@ public sealed class BingoDialogPacingEndToEndTests
     }
 
     // A first start that leaves the terms unanswered for a machine (they go with the scene change) meets bingo's
-    // introduction back in the lobby, and the renewed terms at the next start: the day's status, which the lobby asks
+    // introduction back in the lobby, and the first terms again at the next start: the day's status, which the lobby asks
     // for by itself, comes after them, once, and is not held back (it came up with the lobby, ahead of the terms).
     [Fact]
-    public async Task The_days_status_waits_for_the_renewed_terms_and_comes_once_after_them()
+    public async Task The_days_status_waits_for_the_terms_left_unanswered_and_comes_once_after_them()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, CloseBingoDialogs = false, CloseLobbyOffers = false });
         game.Boot();
@@ -86,10 +86,11 @@ public sealed class BingoDialogPacingEndToEndTests
         game.StepSeconds(30);
         game.RunUntilCalm(answer, "a calm lobby");
 
-        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        var terms = shown.IndexOf(nameof(GDPRTOSDynamicDialog));
         var status = shown.IndexOf(BingoManager.V2_STATUS_DIALOG);
-        Assert.True(terms >= 0 && status > terms, "the renewed terms, then the day's status: " + string.Join(", ", shown));
-        Assert.Single(shown, s => s == nameof(TOSRetriggerDialog));
+        Assert.True(terms >= 0 && status > terms, "the terms, then the day's status: " + string.Join(", ", shown));
+        Assert.Single(shown, s => s == nameof(GDPRTOSDynamicDialog));
+        Assert.DoesNotContain(nameof(TOSRetriggerDialog), shown);
         Assert.Single(shown, s => s == BingoManager.V2_STATUS_DIALOG);
         Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
     }

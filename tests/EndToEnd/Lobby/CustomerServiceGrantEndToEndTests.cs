@@ -76,10 +76,10 @@ public sealed class CustomerServiceGrantEndToEndTests
         Assert.Null(await game.Server.Players.Read(tx => tx.TakeCustomerServiceGrant(userId)));
     }
 
-    // A player who left the first terms unanswered meets the renewed terms at the next start: a grant made meanwhile is
+    // A player who left the first terms unanswered meets them again at the next start: a grant made meanwhile is
     // thanked for after them, not before (its thank-you came up with the lobby, ahead of the terms).
     [Fact]
-    public async Task A_grant_waits_for_the_renewed_terms_and_is_thanked_for_once_they_are_accepted()
+    public async Task A_grant_waits_for_the_terms_left_unanswered_and_is_thanked_for_once_they_are_accepted()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, CloseLobbyOffers = false });
         game.Boot();
@@ -96,9 +96,10 @@ public sealed class CustomerServiceGrantEndToEndTests
         game.StepSeconds(30);
         game.RunUntilCalm(answer, "a calm lobby");
 
-        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        var terms = shown.IndexOf(nameof(GDPRTOSDynamicDialog));
         var thanks = shown.IndexOf("thanks: You've received 600 VIP points");
-        Assert.True(terms >= 0 && thanks > terms, "the renewed terms, then the thank-you: " + string.Join(", ", shown));
+        Assert.True(terms >= 0 && thanks > terms, "the terms, then the thank-you: " + string.Join(", ", shown));
+        Assert.DoesNotContain(nameof(TOSRetriggerDialog), shown);
         Assert.Single(shown, s => s.StartsWith("thanks: ", StringComparison.Ordinal));
         Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
     }

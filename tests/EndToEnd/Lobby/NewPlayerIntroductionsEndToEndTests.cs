@@ -238,10 +238,10 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         Assert.Equal(comeAgain ? 1 : 0, shown.Count(d => d == nameof(GDPRTOSDynamicDialog)));
         Assert.Equal(0, UserGameData.instance.GetFlag(UserFlagKeys.GDPR_TOS_ACCEPTED, 0));
     }
-    // The renewed terms come on a returning player's first lobby event; for a player who quit with the first terms up,
-    // they come before any introduction of that session, as the first terms would.
+    // A player who quit with the first terms up never accepted any: the next start brings the first terms again, before
+    // any introduction of that session, and not "OUR TERMS HAVE CHANGED"; accepting them records the version in force.
     [Fact]
-    public async Task A_player_who_quit_with_the_terms_up_meets_the_renewed_terms_before_any_introduction_at_the_next_start()
+    public async Task A_player_who_quit_with_the_terms_up_meets_the_first_terms_again_before_any_introduction_at_the_next_start()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions
         {
@@ -253,19 +253,22 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
 
         game.Relaunch();
         var shown = SecondStartAcceptingTerms(game);
-        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
-        Assert.True(terms >= 0, "no renewed terms: " + string.Join(", ", shown));
+        Assert.DoesNotContain(nameof(TOSRetriggerDialog), shown);
+        var terms = shown.IndexOf(nameof(GDPRTOSDynamicDialog));
+        Assert.True(terms >= 0, "no terms: " + string.Join(", ", shown));
+        Assert.Single(shown, d => d == nameof(GDPRTOSDynamicDialog));
         Assert.NotEmpty(IntroductionsIn(shown));
         var firstIntroduction = shown.FindIndex(Introductions.ContainsKey);
-        Assert.True(terms < firstIntroduction, "an introduction before the renewed terms: " + string.Join(", ", shown));
+        Assert.True(terms < firstIntroduction, "an introduction before the terms: " + string.Join(", ", shown));
+        Assert.True(UserGameData.instance.HasFlag(UserFlagKeys.GDPR_TOS_ACCEPTED));
         Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
     }
 
     // A device that never got the terms' template (its pack failed to come on the first start, as after a start whose
-    // live operations had no terms) still meets the renewed terms on the next start, first: the second start's lobby
+    // live operations had no terms) still meets the first terms on the next start, first: the second start's lobby
     // asks for them on its first entry, where other templates not yet on the device are only fetched for later.
     [Fact]
-    public async Task A_player_whose_device_never_got_the_terms_template_meets_the_renewed_terms_first_at_the_next_start()
+    public async Task A_player_whose_device_never_got_the_terms_template_meets_the_first_terms_first_at_the_next_start()
     {
         await using var game = await Start(faults: true);
         game.Server.Faults.Add(new FaultRule("data/machines/global/GDPR_DIALOGS/*", FaultKind.HttpError, Count: 1000, StatusCode: 503));
@@ -276,16 +279,18 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         game.Relaunch();
         game.Server.Faults.Clear();
         var shown = SecondStartAcceptingTerms(game);
-        Assert.Single(shown, d => d == nameof(TOSRetriggerDialog));
-        var terms = shown.IndexOf(nameof(TOSRetriggerDialog));
+        Assert.Single(shown, d => d == nameof(GDPRTOSDynamicDialog));
+        Assert.DoesNotContain(nameof(TOSRetriggerDialog), shown);
+        var terms = shown.IndexOf(nameof(GDPRTOSDynamicDialog));
         var firstIntroduction = shown.FindIndex(Introductions.ContainsKey);
-        Assert.True(firstIntroduction < 0 || terms < firstIntroduction, "an introduction before the renewed terms: " + string.Join(", ", shown));
-        Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
-        Assert.Equal(Experiments.TOS.version, (await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID!))).GetValueOrDefault(UserFlagKeys.TOS_RETRIGGER));
+        Assert.True(firstIntroduction < 0 || terms < firstIntroduction, "an introduction before the terms: " + string.Join(", ", shown));
+        var flags = await game.Server.Players.Read(tx => tx.GetUserFlags(UserGameData.instance.userID!));
+        Assert.Equal(1, flags.GetValueOrDefault(UserFlagKeys.GDPR_TOS_ACCEPTED));
+        Assert.Equal(Experiments.TOS.version, flags.GetValueOrDefault(UserFlagKeys.TOS_RETRIGGER));
     }
 
     /// <summary>
-    /// A second start whose renewed terms are accepted by their button and the rest put away unanswered, run to a calm
+    /// A second start whose terms are accepted by their button and the rest put away unanswered, run to a calm
     /// lobby and half a minute past it: the dialogs it showed, in order.
     /// </summary>
     List<string> SecondStartAcceptingTerms(GameHarness game)

@@ -449,6 +449,9 @@ public class StoryPlayEndToEndTests
         TapUntil(game, handler, () => handler.currentNode is { nodeType: NodeType.CHAPTER_REWARD }, "the chapter's reward reached");
         // Courage rose by the first choice's left answer.
         Assert.Equal(1, UserGameData.instance.userLorevyStoryStates![Story].attributes[0]);
+        // The old coat kept, the keeper's thought shows the node's own picture: every view found the picture it names.
+        Assert.Equal("", UserGameData.instance.userLorevyStoryStates![Story].customization[LorevyGameHandler.IMAGE_KEY]);
+        Assert.False(game.LogContains("doesn't contain"), "a story view named a picture its pack lacks");
 
         var coinsBefore = UserGameData.instance.coins;
         TapOn(game, handler);

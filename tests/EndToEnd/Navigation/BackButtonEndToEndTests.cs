@@ -270,7 +270,8 @@ public sealed class BackButtonEndToEndTests
         var userId = UserGameData.instance.userID!;
         if (renewed)
         {
-            // Left unanswered, the first terms come back at the next start as the renewed ones.
+            // A player who accepted earlier terms meets the renewed ones at the next start.
+            await game.Server.Players.Transact(tx => { tx.SetUserFlag(userId, UserFlagKeys.GDPR_TOS_ACCEPTED, 1); return true; });
             game.Relaunch();
             game.Boot();
             game.RunUntil(() => DialogManager.instance?.showingDialog is TOSRetriggerDialog, "the renewed terms", 3000);

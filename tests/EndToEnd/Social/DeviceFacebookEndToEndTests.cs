@@ -411,7 +411,7 @@ public class DeviceFacebookEndToEndTests
         Assert.Equal(Experiments.TOS.version, UserGameData.instance.GetFlag(UserFlagKeys.TOS_RETRIGGER, 0));
     }
 
-    // A returning player meets the renewed terms and leaves them for a machine (they go with the scene change
+    // A returning player who accepted earlier terms meets the renewed terms and leaves them for a machine (they go with the scene change
     // unanswered), and back in the lobby logs in through the menu: the reload's first lobby brings the renewed terms
     // ahead of the lobby's own dialogs, the first-time quests lobby and the connect's message, which is told once,
     // after them.
@@ -422,6 +422,9 @@ public class DeviceFacebookEndToEndTests
         await FacebookGraphStandIn.PrepareAndInstall(game.Server);
         game.Boot();
         game.RunUntil(() => DialogManager.instance?.showingDialog is GDPRTOSDynamicDialog, "the new player's terms", 3000);
+        // The player accepted earlier terms: the next start brings the renewed ones.
+        var userId = UserGameData.instance.userID!;
+        await game.Server.Players.Transact(tx => { tx.SetUserFlag(userId, UserFlagKeys.GDPR_TOS_ACCEPTED, 1); return true; });
         game.Relaunch();
         game.Boot();
         game.RunUntil(() => DialogManager.instance?.showingDialog is TOSRetriggerDialog, "the renewed terms", 3000);

@@ -75,6 +75,10 @@ public class StoryContentTests
             {
                 var shown = display[id]!.AsObject();
                 string Text(string member) => shown[member]?.GetValue<string>() ?? "";
+                // A choice's or a bubble's card shows the node's picture, also where a chosen look stands in for it:
+                // the look "kept" (the free answer) is empty and the node's own picture shows.
+                if (node!["nodeType"]!.GetValue<string>() is "NARRATIVE" or "CHOICE")
+                    Assert.True(pack.Contains(Text("image")), $"{storyId}: {id} shows the picture \"{Text("image")}\", which its pack lacks");
                 switch (node!["nodeType"]!.GetValue<string>())
                 {
                     // A bubble shows the speaker's line: the protagonist's in leftText, anyone else's in rightText.
