@@ -57,8 +57,14 @@ def controller():
         transitions = []
         if nxt:
             transitions.append({"to": "Slide%dTo%d" % (k, nxt), "conditions": [{"parameter": "GoToNextPage", "mode": "If"}], "duration": 0})
-        transitions.append({"to": ("Slide%dTo%d" % (k, prv)) if k > 1 else "Page4",
-                            "conditions": [{"parameter": "GoToPreviousPage", "mode": "If"}], "duration": 0})
+        if k > 1:
+            transitions.append({"to": "Slide%dTo%d" % (k, prv), "conditions": [{"parameter": "GoToPreviousPage", "mode": "If"}], "duration": 0})
+        else:
+            # Back from the first page wraps to the last one the billboard has: a billboard of two or three pages
+            # has no page behind its last, so the wrap may not land on the fourth.
+            for last in range(2, 5):
+                count = {"parameter": "NumberOfPages", "mode": "Equals", "threshold": last} if last < 4 else {"parameter": "NumberOfPages", "mode": "Greater", "threshold": 3}
+                transitions.append({"to": "Page%d" % last, "conditions": [{"parameter": "GoToPreviousPage", "mode": "If"}, count], "duration": 0})
         states.append({"name": "Page%d" % k, "clip": static_clip(k), "transitions": transitions})
         any_state.append({"to": "Page%d" % k, "conditions": [{"parameter": "JumpToPage", "mode": "Equals", "threshold": k}],
                           "duration": 0, "canTransitionToSelf": False})
@@ -70,7 +76,7 @@ def controller():
                        "transitions": [{"to": "Page%d" % (k - 1), "hasExitTime": True, "exitTime": 1, "duration": 0}]})
     return {"name": "LobbyBillBoardIcon",
             "parameters": [{"name": "GoToNextPage", "type": "Trigger"}, {"name": "GoToPreviousPage", "type": "Trigger"},
-                           {"name": "JumpToPage", "type": "Int"}],
+                           {"name": "JumpToPage", "type": "Int"}, {"name": "NumberOfPages", "type": "Int"}],
             "layers": [{"name": "Base Layer", "defaultState": "Page1", "states": states, "anyState": any_state}]}
 
 

@@ -229,9 +229,13 @@ tag("Tag_SurpriseGift", "MYSTERY GIFT")
 tag("Tag_SurpriseHat", "MYSTERY HAT")
 
 # ---- the bonus frame, rows and collectible ----
-template("BonusFrame", node("BonusFrame", rt((360, 760)), [image("BonusPanel", sliced=True), variables([("bonusColumnContainer", "Column")])], [
-    node("Title", rt((340, 50), (0, 345)), [text("YOUR BONUSES", 32, "#9FE8FF")]),
-    node("Column", rt((330, 660), (0, -20)), [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {
+# The frame hangs from the top of its column and grows with the rows of the bonuses the player has.
+template("BonusFrame", node("BonusFrame", rt((360, 220), (0, 380), pivot=(0.5, 1)), [image("BonusPanel", sliced=True), variables([("bonusColumnContainer", "Column")]),
+    {"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {"spacing": 10, "padding": {"top": 14, "bottom": 20}, "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                "childControlWidth": False, "childControlHeight": True, "childAlignment": "UpperCenter"}},
+    {"type": "Varnog.Engine.UI.ContentSizeFitter", "fields": {"verticalFit": "PreferredSize"}}], [
+    node("Title", rt((340, 50)), [text("YOUR BONUSES", 32, "#9FE8FF"), {"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredHeight": 50}}]),
+    node("Column", rt((330, 140)), [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {
         "spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "UpperCenter"}}])]))
 
 def bonus_row(name, icon, label, triggers, extra_vars=(), extra_children=()):

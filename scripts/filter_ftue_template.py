@@ -55,8 +55,8 @@ def first_page(name, lobby, heart, next_button):
 def main():
     second = {"name": "Screen2", "layer": 5, "rectTransform": rt(0, 0, stretch=True), "active": False, "children": [
         text("Headline", "NEW! MACHINE FILTERS", 900, 80, 0, 230, size=48, color="#FFE082"),
-        text("Line1", "Find machines faster: Favorites, Bonus Reward Machines,", 960, 60, 0, 130, size=28),
-        text("Line2", "Weekly Jackpots, Tournaments and Classic Reels.", 960, 60, 0, 80, size=28),
+        text("Line1", "Find machines faster: your Favorites, and Bonus Reward Machines,", 960, 60, 0, 130, size=28),
+        text("Line2", "Weekly Jackpots, Tournaments or Classic Reels when they run.", 960, 60, 0, 80, size=28),
         text("Line3", "Open them any time with the FILTERS button of the lobby.", 960, 60, 0, 10, size=28, color="#E6D8FF"),
         button("ShowFilters", "dialogs/button_green", "SHOW FILTERS", 380, 90, -220, -190, size=32),
         button("GotIt", "dialogs/button_blue", "GOT IT", 300, 90, 220, -190, size=32),

@@ -31,6 +31,18 @@ def image(name, sprite, w, h, x=0, y=0, raycast=False, sliced=False, active=True
     return n
 
 
+def layout_height(node, height):
+    node["components"].append({"type": "Varnog.Engine.UI.LayoutElement", "fields": {"preferredHeight": height}})
+    return node
+
+
+def ignored_by_layout(node, anchor):
+    node["rectTransform"]["anchorMin"] = list(anchor)
+    node["rectTransform"]["anchorMax"] = list(anchor)
+    node["components"].append({"type": "Varnog.Engine.UI.LayoutElement", "fields": {"ignoreLayout": True}})
+    return node
+
+
 def filters_camera(order):
     """The screen's own camera: it sees the UI layer only, clears nothing, and draws among the overlay canvases at the
     screen's sorting order, so the lobby's bars and dialogs keep their places above and below it."""
@@ -62,12 +74,19 @@ def panel():
                                            text("HighRoller", "HIGH ROLLER", 400, 80, size=30, color="#FFE082", active=False)]}])
     children = [
         image("Scrim", None, 0, 0, raycast=True, color="#05021AB0", extra=[{"type": "Varnog.Engine.UI.Button"}]),
-        image("Panel", "lobby/FilterPanel", 480, 640, 0, 0, sliced=True, raycast=True, children=[
-            text("Title", "FILTERS", 440, 70, 0, 270, size=40, color="#FFE082"),
-            {"name": "Buttons", "layer": 5, "rectTransform": rt(440, 480, 0, -40),
+        # The panel grows with the buttons it shows: a lobby hides the filters it has no machines for.
+        image("Panel", "lobby/FilterPanel", 480, 200, 0, 0, sliced=True, raycast=True,
+              extra=[{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {"spacing": 16, "padding": {"left": 0, "right": 0, "top": 20, "bottom": 36},
+                                                                                "childForceExpandWidth": False, "childForceExpandHeight": False,
+                                                                                "childControlWidth": False, "childControlHeight": True, "childAlignment": "UpperCenter"}},
+                     {"type": "Varnog.Engine.UI.ContentSizeFitter", "fields": {"verticalFit": "PreferredSize"}}],
+              children=[
+            layout_height(text("Title", "FILTERS", 440, 70, size=40, color="#FFE082"), 70),
+            {"name": "Buttons", "layer": 5, "rectTransform": rt(440, 84),
              "components": [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {"spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False,
                                                                                    "childControlWidth": False, "childControlHeight": False, "childAlignment": "UpperCenter"}}]},
-            image("Close", "dialogs/close", 80, 80, 230, 310, raycast=True, extra=[{"type": "Varnog.Engine.UI.Button"}], children=[text("X", "X", 80, 80, size=40)]),
+            ignored_by_layout(image("Close", "dialogs/close", 80, 80, -10, -10, raycast=True, extra=[{"type": "Varnog.Engine.UI.Button"}], children=[text("X", "X", 80, 80, size=40)]),
+                              anchor=(1, 1)),
             button]),
     ]
     children[0]["rectTransform"] = rt(0, 0, stretch=True)

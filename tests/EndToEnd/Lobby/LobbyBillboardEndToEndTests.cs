@@ -64,6 +64,35 @@ public sealed class LobbyBillboardEndToEndTests
     }
 
     [Fact]
+    public async Task Every_page_turn_by_the_timer_or_the_arrows_comes_to_rest_on_a_whole_page_inside_the_window()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off", "progressive-frenzy"] });
+        var manager = LobbyWithBillboards(game);
+        var shown = manager.lobbyBillboardIcons.First(b => b.gameObject.activeInHierarchy);
+        var pages = (Varnog.Engine.RectTransform)shown.transform.Find("Clip/Pages")!;
+        var width = ((Varnog.Engine.RectTransform)shown.transform.Find("Clip")!).sizeDelta.X;
+        Assert.True(LobbyBillboardIconComponent.currentNumberOfPages > 2, "too few pages to turn: " + LobbyBillboardIconComponent.currentNumberOfPages);
+        var seen = new HashSet<int>();
+        var lastIndex = shown.currentPageIndex;
+        var sinceTurn = 0f;
+        for (var i = 0; i < 400; i++)
+        {
+            // The arrows at odd moments: just after a timed turn, twice in a row, and backwards across the first page.
+            if (i is 75 or 150 or 151 or 250 or 251) shown.OnRightButtonHit();
+            if (i is 300 or 301) shown.OnLeftButtonHit();
+            game.StepSeconds(0.1f);
+            sinceTurn = shown.currentPageIndex == lastIndex ? sinceTurn + 0.1f : 0f;
+            lastIndex = shown.currentPageIndex;
+            if (sinceTurn < 0.5f) continue;
+            // At rest the strip shows exactly the current page: no half of a neighbour in the window.
+            Assert.True(Math.Abs(pages.anchoredPosition.X + (shown.currentPageIndex - 1) * width) < 0.5f,
+                "at step " + i + " page " + shown.currentPageIndex + " rests at x " + pages.anchoredPosition.X);
+            seen.Add(shown.currentPageIndex);
+        }
+        Assert.Equal(Enumerable.Range(1, LobbyBillboardIconComponent.CappedNumberOfPages), seen.Order());
+    }
+
+    [Fact]
     public async Task While_the_frenzy_runs_a_billboard_page_counts_its_five_jackpots_up_the_first_listed_on_top()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions

@@ -65,6 +65,28 @@ public sealed class MachineFiltersEndToEndTests
     }
 
     [Fact]
+    public async Task The_panel_fits_the_filters_the_lobby_shows_with_its_close_on_its_corner()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });
+        ToSettledLobby(game);
+        game.Click("LobbyRoot/Canvas/Rooms/FiltersButton");
+        game.RunUntil(() => GameObject.FindObjectOfType<MachineFilterPanel>() is not null, "the filter panel");
+        var panel = GameObject.FindObjectOfType<MachineFilterPanel>()!;
+        game.StepFrames(2);
+        var shown = panel.filterButtons.Where(b => b != null && b.gameObject.activeInHierarchy).Select(b => b!.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+        // The content's main lobby runs no bonus-reward, jackpot, tournament or classic machines: its lobby button and Favorites.
+        Assert.Equal(2, shown.Count);
+        var frame = panel.transform.Find("Panel")!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.All(shown, b => Assert.True(b.yMin >= frame.yMin && b.yMax <= frame.yMax, "a filter button outside the panel: " + b + " in " + frame));
+        // No empty stretch under the last button (screen y runs down).
+        var below = frame.yMax - shown.Max(b => b.yMax);
+        Assert.True(below <= 60, "the panel runs " + below + " px past its last button");
+        var close = panel.closeButton!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        Assert.True(Math.Abs(close.X - frame.xMax) <= 20, "the close button is off the panel's right edge: " + close + " in " + frame);
+        Assert.Equal(panel.closeButton.gameObject, EventSystem.current!.RaycastTop(close)?.GetComponentInParent<Button>()?.gameObject);
+    }
+
+    [Fact]
     public async Task A_machine_liked_in_the_carousel_is_in_favorites_after_a_relaunch_and_unliking_it_there_shows_the_hint()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras"] });

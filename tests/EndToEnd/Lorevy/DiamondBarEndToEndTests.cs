@@ -52,6 +52,44 @@ public class DiamondBarEndToEndTests
         Assert.Contains(fills, f => f > 0f);
     }
 
+    // The bag of diamonds shows while it flies to the count and is gone at rest, before its first flight and after it.
+    [Fact]
+    public async Task The_bag_of_diamonds_shows_only_while_it_flies()
+    {
+        await using var session = await SlotSession.OpenFromLobby(new GameHarnessOptions { LiveOpsSets = ["story"], Render = false });
+        var game = session.Game;
+        var bar = GameObject.FindObjectsOfType<LorevyDiamondBar>(true).Single();
+        game.RunUntil(() => bar.gameObject.activeInHierarchy, "the diamond bar shown", 600);
+        var bag = bar.transform.Find("Bag")!;
+        bool Shown() => bag.gameObject.activeInHierarchy && Math.Abs(bag.localScale.X) > 0.01f && Math.Abs(bag.localScale.Y) > 0.01f;
+        game.StepFrames(2);
+        Assert.False(Shown(), "a bag shows before any has been paid, at scale " + bag.localScale);
+
+        var before = UserGameData.instance.lorevyState.diamondCount;
+        var flew = false;
+        for (var i = 0; i < 12 && !flew; i++)
+        {
+            // The bag flies while the spin is shown: watched frame by frame until the machine is ready again.
+            var ready = session.ReadyCount;
+            session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+            game.RunUntil(() =>
+            {
+                flew |= Shown();
+                if (DialogManager.instance?.showingDialog is { } dialog && !session.StateMachine.IsStateActive(BaseGameStateMachine.StateId.SPINNING_STATE)) dialog.Hide();
+                return session.ReadyCount > ready;
+            }, "the machine ready again", 3000);
+            for (var f = 0; f < 120 && !flew; f++)
+            {
+                game.StepFrames(1);
+                flew |= Shown();
+            }
+        }
+        Assert.True(UserGameData.instance.lorevyState.diamondCount > before, "no bag was paid in twelve spins");
+        Assert.True(flew, "the paid bag never showed");
+        game.StepSeconds(2f);
+        Assert.False(Shown(), "the bag stays on the bar after its flight, at scale " + bag.localScale);
+    }
+
     // The bar's invitation, once the player has the diamonds to go on: its play button leaves the machine for the
     // story that belongs to it.
     [Fact]

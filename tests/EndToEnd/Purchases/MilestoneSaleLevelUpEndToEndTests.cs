@@ -3,6 +3,8 @@ using korvo;
 using Varnog.EndToEnd.Tests.Harness;
 using Varnog.EndToEnd.Tests.Slots;
 using Varnog.Engine;
+using Varnog.Engine.Events;
+using Varnog.Engine.UI;
 
 namespace Varnog.EndToEnd.Tests.Purchases;
 
@@ -69,5 +71,50 @@ public sealed class MilestoneSaleLevelUpEndToEndTests
         Assert.Equal(["milestone_sale from the spin", "milestone_sale_confirmation from milestone_sale", "milestone_sale from confirmationDialog"], asked);
         Assert.Equal(2, shown.Count);
         Assert.False(session.Player.milestoneSaleState.saleTriggeredFromLastSpin);
+    }
+
+    [Fact]
+    public async Task After_leaving_the_offer_its_parting_copy_plays_its_exit_and_the_lobby_button_takes_the_next_press()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false,
+        });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        await session.HoldXpOneShortOf(1);
+        CheatCommands.forcedReelsString = string.Join(",", session.StopsPaying(0, 0.0001));
+        session.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        var left = false;
+        game.RunUntil(() =>
+        {
+            switch (DialogManager.instance?.showingDialog)
+            {
+                case MilestoneSaleDialog sale when !sale.onHideDoneCalled:
+                    game.StepSeconds(1f);
+                    game.Click(sale.closeButton!.gameObject);
+                    break;
+                case MilestoneSaleConfirmationDialog confirmation when !confirmation.onHideDoneCalled:
+                    game.StepSeconds(1f);
+                    game.Click(confirmation.leaveButton!.gameObject);
+                    left = true;
+                    break;
+                case LevelUpDialogView level when !level.onHideDoneCalled:
+                    game.Click(level.continueButton!.gameObject);
+                    break;
+            }
+            return left;
+        }, "the offer left through its confirmation", 60 * 40);
+
+        // The parting copy shrinks the offer away; it holds the machine only as long as that takes.
+        game.RunUntil(() => DialogManager.instance?.showingDialog is MilestoneSaleDialog, "the offer's parting copy", 120);
+        game.StepSeconds(1.5f);
+        Assert.False(DialogManager.instance?.showingDialog is MilestoneSaleDialog, "the parting copy still holds the machine 1.5 s after its exit began");
+        var lobby = GameObject.Find("LobbyButton")!;
+        Assert.Equal(lobby, EventSystem.current!.RaycastTop(lobby.GetComponent<RectTransform>()!.GetScreenRect().center)?.GetComponentInParent<Button>()?.gameObject);
+        game.Click(lobby);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
     }
 }

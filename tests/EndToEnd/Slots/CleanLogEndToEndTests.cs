@@ -130,6 +130,22 @@ public class CleanLogEndToEndTests
     }
 
     [Fact]
+    public async Task Leaving_a_machine_whose_bonuses_share_sounds_unloads_each_sound_once()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] }, "emberways");
+        var game = m.Game;
+        // Both pick bonuses play the pick sounds: they are in the audio manager while the machine is open.
+        Assert.True(AudioManager.HasAudioDefinition("PickReveal") && AudioManager.HasAudioDefinition("PickRollup"), "the pick sounds are not loaded");
+        game.Click("LobbyButton");
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.StepSeconds(1f);
+
+        var missing = game.Logs.Where(l => l.Message.Contains("to stop - not found in database", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        Assert.True(missing.Count == 0, "Sounds unloaded that were not loaded:\n" + string.Join("\n", missing));
+        Assert.False(AudioManager.HasAudioDefinition("PickReveal"), "the machine's pick sound outlived it");
+    }
+
+    [Fact]
     public async Task The_vip_room_and_its_suite_show_their_load_screen_and_log_no_error()
     {
         await using var game = await StartInLobby();

@@ -22,6 +22,8 @@ public class LobbyBillboardIconComponent : Behaviour
     public const string ANIMATOR_TRIGGER_NEXT_PAGE = "GoToNextPage";
     public const string ANIMATOR_TRIGGER_PREVIOUS_PAGE = "GoToPreviousPage";
     public const string ANIMATOR_INT_JUMP_TO_PAGE = "JumpToPage";
+    // The pages the billboard has: going back from the first page wraps to the last of them, not to a fourth it may not have.
+    public const string ANIMATOR_INT_NUMBER_OF_PAGES = "NumberOfPages";
     public const int MAX_NUMBER_OF_PAGES = 4;
     public const string PAGE_TYPE_KEY = "pageType";
     public const string PROGRESSIVE_FRENZY_PAGE_TYPE = "pf";
@@ -69,6 +71,7 @@ public class LobbyBillboardIconComponent : Behaviour
         }
         singlePageRoot?.SetActive(currentNumberOfPages == 1);
         fourPageRoot?.SetActive(currentNumberOfPages != 1);
+        animator.SetIntegerVerbose(ANIMATOR_INT_NUMBER_OF_PAGES, CappedNumberOfPages);
     }
 
     public void InitializePages(IReadOnlyList<Template> pagePrefabs)
@@ -167,7 +170,11 @@ public class LobbyBillboardIconComponent : Behaviour
     }
 
     // A billboard hidden while the others paged shows their page when it comes back.
-    protected override void OnEnable() => animator.SetIntegerVerbose(ANIMATOR_INT_JUMP_TO_PAGE, currentPageIndex);
+    protected override void OnEnable()
+    {
+        animator.SetIntegerVerbose(ANIMATOR_INT_NUMBER_OF_PAGES, CappedNumberOfPages);
+        animator.SetIntegerVerbose(ANIMATOR_INT_JUMP_TO_PAGE, currentPageIndex);
+    }
 
     protected override void OnDestroy()
     {

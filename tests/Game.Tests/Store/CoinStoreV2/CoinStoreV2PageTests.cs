@@ -154,6 +154,31 @@ public sealed class CoinStoreV2PageTests : IDisposable
         Assert.Equal(0, empty.bonusFrameContainer!.transform.childCount);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void The_bonus_frame_hangs_from_its_column_s_top_and_ends_under_its_last_row(bool coupon, int rows)
+    {
+        if (coupon) UserGameData.instance.buyCouponState = new BuyCouponState { activationTime = TimeUtils.NowInUTC, duration = 400, multiplier = 1.2f };
+        try
+        {
+            var page = Open();
+            Host.RunFrames(2);
+            var frame = page.GetComponentInChildren<CoinStoreV2BonusFrame>(true)!.GetComponent<RectTransform>()!.GetScreenRect();
+            var shown = page.GetComponentsInChildren<CoinStoreV2BonusRow>(true).Select(r => r.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+            Assert.Equal(rows, shown.Count);
+            Assert.All(shown, r => Assert.True(r.yMin >= frame.yMin && r.yMax <= frame.yMax, "a bonus row outside its frame: " + r + " in " + frame));
+            var column = page.bonusFrameContainer!.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(Math.Abs(frame.yMin - column.yMin) <= 1, "the frame does not start at its column's top: " + frame + " in " + column);
+            // No empty stretch of the frame under its last row.
+            Assert.InRange(frame.yMax - shown.Max(r => r.yMax), 0, 40);
+        }
+        finally
+        {
+            UserGameData.instance.buyCouponState = null;
+        }
+    }
+
     [Fact]
     public void A_coin_sale_of_a_quarter_replaces_the_plain_label_with_its_extra_coins()
     {
