@@ -247,6 +247,38 @@ public sealed class QuestsMachineHudTests : IDisposable
         }
     }
 
+    // The pack's tip goes by its own animation, and shows again in full each time the HUD shows it.
+    [Theory]
+    [InlineData("QuestExpandingHUD_new")]
+    [InlineData("QuestExpandingHUD_v2")]
+    public void The_packs_tip_goes_by_itself_and_comes_back_whole_when_shown_again(string templateName)
+    {
+        route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }]);
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        Player(0, 0);
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
+            var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
+            bed.Host.RunFrames(2);
+            for (int shown = 0; shown < 2; shown++)
+            {
+                Assert.True(hud.ShowToolTip(QuestsConstants.MACHINE_HUD_ACCESS_TEXT));
+                bed.Host.RunSeconds(4.5f);
+                Assert.True(hud.toolTip!.activeSelf, $"showing {shown}: the tip stands its time");
+                bed.Host.RunSeconds(1f);
+                Assert.False(hud.toolTip.activeSelf, $"showing {shown}: the tip went");
+            }
+            EngineObject.Destroy(copy);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
+    }
+
     // Rows without a task go; the box behind them keeps the template's height, whatever number of rows shows.
     [Theory]
     [InlineData("QuestExpandingHUD_new", 1)]

@@ -423,30 +423,13 @@ public class QuestsMachineHUD : RuntimeAddedScript
         _ => string.Format(CultureInfo.InvariantCulture, ENDS_HOURS, secondsLeft / 3600),
     };
 
-    /// <summary>How long the HUD's tip stands before it goes by itself.</summary>
-    public const float TOOLTIP_SECONDS = 5f;
-
-    Coroutine? tooltipHide;
-
-    /// <summary>
-    /// Shows the tip; true when it shows. It goes by itself after a few seconds: nothing else takes it away, and it stood
-    /// over the reels for the rest of the visit.
-    /// </summary>
+    /// <summary>Shows the tip; true when it shows. The tip's own animation takes it away again.</summary>
     public bool ShowToolTip(string text)
     {
         if (toolTip == null || toolTipText == null) return false;
         toolTipText.text = text;
         toolTip.SetActive(true);
-        if (tooltipHide is not null) StopCoroutine(tooltipHide);
-        tooltipHide = gameObject.activeInHierarchy ? StartCoroutine(HideToolTipLater()) : null;
         return true;
-    }
-
-    IEnumerator HideToolTipLater()
-    {
-        yield return new WaitForSeconds(TOOLTIP_SECONDS);
-        tooltipHide = null;
-        HideToolTip();
     }
 
     public void HideToolTip()
