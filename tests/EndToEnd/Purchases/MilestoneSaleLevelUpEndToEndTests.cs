@@ -19,12 +19,7 @@ public sealed class MilestoneSaleLevelUpEndToEndTests
     [Fact]
     public async Task A_spin_of_several_level_ups_asks_for_the_sale_dialog_once_and_shows_it_once()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
-        {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false,
-        });
-        game.Boot();
-        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        await using var game = await StartInLobby();
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
         var asked = new List<string>();
@@ -76,12 +71,7 @@ public sealed class MilestoneSaleLevelUpEndToEndTests
     [Fact]
     public async Task After_leaving_the_offer_its_parting_copy_plays_its_exit_and_the_lobby_button_takes_the_next_press()
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions
-        {
-            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false,
-        });
-        game.Boot();
-        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        await using var game = await StartInLobby();
         var session = new SlotSession { Game = game };
         session.EnterFromLobby();
         await session.HoldXpOneShortOf(1);
@@ -116,5 +106,17 @@ public sealed class MilestoneSaleLevelUpEndToEndTests
         Assert.Equal(lobby, EventSystem.current!.RaycastTop(lobby.GetComponent<RectTransform>()!.GetScreenRect().center)?.GetComponentInParent<Button>()?.gameObject);
         game.Click(lobby);
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+    }
+
+    // A game in the lobby, its sale offers left for the player to answer.
+    static async Task<GameHarness> StartInLobby()
+    {
+        var game = await GameHarness.StartAsync(new GameHarnessOptions
+        {
+            Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off"], CloseSaleOffers = false,
+        });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        return game;
     }
 }

@@ -210,9 +210,7 @@ public sealed class QuestsMachineHudTests : IDisposable
         route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }, new ChallengeTaskData { action = "WINS", actionText = "WIN 10 TIMES", goal = 10 }]);
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
         Player(0, 40, 10);
-        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
-        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
-        try
+        WithQuestsPack(pack =>
         {
             var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
             var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
@@ -240,11 +238,7 @@ public sealed class QuestsMachineHudTests : IDisposable
             Assert.Equal(0f, copy.transform.Find("PanelHolder/Panel")!.localScale.Y);
             Assert.True(hud.challengeAnimator1!.isActiveAndEnabled);
             EngineObject.Destroy(copy);
-        }
-        finally
-        {
-            if (loaded is null) pack.Unload(true);
-        }
+        });
     }
 
     // The pack's tip goes by its own animation, and shows again in full each time the HUD shows it.
@@ -256,9 +250,7 @@ public sealed class QuestsMachineHudTests : IDisposable
         route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }]);
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
         Player(0, 0);
-        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
-        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
-        try
+        WithQuestsPack(pack =>
         {
             var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
             var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
@@ -272,11 +264,7 @@ public sealed class QuestsMachineHudTests : IDisposable
                 Assert.False(hud.toolTip.activeSelf, $"showing {shown}: the tip went");
             }
             EngineObject.Destroy(copy);
-        }
-        finally
-        {
-            if (loaded is null) pack.Unload(true);
-        }
+        });
     }
 
     // Rows without a task go; the box behind them keeps the template's height, whatever number of rows shows.
@@ -290,9 +278,7 @@ public sealed class QuestsMachineHudTests : IDisposable
         route = Route(Enumerable.Range(1, taskCount).Select(n => new ChallengeTaskData { action = "SPINS", actionText = "SPIN " + n, goal = 10 }).ToArray());
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
         Player(0);
-        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
-        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
-        try
+        WithQuestsPack(pack =>
         {
             var template = pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!;
             var copy = EngineObject.Instantiate(template)!;
@@ -305,11 +291,7 @@ public sealed class QuestsMachineHudTests : IDisposable
             Assert.Equal(taskCount < 3, !copy.transform.Find("PanelHolder/Panel/Task3")!.gameObject.activeSelf);
             Assert.Equal(fullHeight, panel.sizeDelta.Y, 3);
             EngineObject.Destroy(copy);
-        }
-        finally
-        {
-            if (loaded is null) pack.Unload(true);
-        }
+        });
     }
 
     // On a quest machine the player has not reached yet (locked) or has finished before this visit, the HUD has no task
@@ -325,9 +307,7 @@ public sealed class QuestsMachineHudTests : IDisposable
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
         Player(activeIndex);
         UserGameData.instance.currentMachineDefinition = new GlobalMachineDefinition { machineId = machine };
-        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
-        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
-        try
+        WithQuestsPack(pack =>
         {
             var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
             var panel = copy.transform.Find("PanelHolder/Panel")!.GetComponent<RectTransform>()!;
@@ -342,11 +322,7 @@ public sealed class QuestsMachineHudTests : IDisposable
             Assert.Empty(shownRows);
             Assert.Equal(fullHeight, panel.sizeDelta.Y, 3);
             EngineObject.Destroy(copy);
-        }
-        finally
-        {
-            if (loaded is null) pack.Unload(true);
-        }
+        });
     }
 
     // The open panel reaches down over the events HUD's icons below the badge: a tap on a task row goes to the row
@@ -386,6 +362,21 @@ public sealed class QuestsMachineHudTests : IDisposable
         finally
         {
             EngineObject.Destroy(hudCanvas);
+            if (loaded is null) pack.Unload(true);
+        }
+    }
+
+    // The quests pack as the game loads it, loaded for the test when no test has it loaded already.
+    static void WithQuestsPack(Action<Varnog.Engine.Assets.AssetPack> use)
+    {
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            use(pack);
+        }
+        finally
+        {
             if (loaded is null) pack.Unload(true);
         }
     }
