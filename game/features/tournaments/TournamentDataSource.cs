@@ -173,12 +173,6 @@ public class TournamentDataSource : Behaviour
             KORVOLogger.Error(LogChannel.TOURNAMENTS, "Request to update tournament data failled: " + result.errorCode + ":" + result.errorDescription, null, false, PROD_MESSAGE);
             return;
         }
-        // A state that names no status cannot be read: such a reply is unreadable and the stored tournaments stay.
-        if ((result.status ?? []).Any(d => d.tournament is { tournamentID: not null } t && !Tournament.TryParseState(t.state, out _)))
-        {
-            KORVOLogger.Error(LogChannel.TOURNAMENTS, "Request to update tournament data failled: unreadable tournament state", null, false, PROD_MESSAGE);
-            return;
-        }
         boosts = result.boosts ?? new();
         serverDown = false;
         activeTournaments.Clear();

@@ -85,7 +85,6 @@ public class VisualTriggerLocalUpdater : Behaviour
         void Failed(DependentJob _)
         {
             Unhook();
-            KORVOLogger.Error(LogChannel.VISUAL_TRIGGERS, "The changed trigger file of " + machineId.Quotify() + " did not load; the running script stays", null, false);
             done(null);
         }
         job.JobCompleteEvent += Completed;

@@ -20,23 +20,11 @@ public partial class ComplianceGateHandler
     public const string AppControlledPlayerDeletion = "app_controlled_player_deletion";
 
     /// <summary>
-    /// An action of the page. Native answers arrive on the plug-in's thread; the work (tracking, messages, completing
-    /// the flow) is handed to the main thread, so the game's state is only ever touched there.
+    /// An action of the page, run where the native answer arrives (the plug-in's thread): tracking, the page's
+    /// messages and completing the flow happen there; only the cache writes go to the main thread.
     /// </summary>
     public void OnAction(object? sender, (ComplianceAgeGateResponse? Message, ComplianceErrorData? Error) action) =>
-        threadDispatcher.Invoke(() => _ = HandleAction(sender as NativeComplianceViewControllerBase, action.Message, action.Error));
-
-    async Task HandleAction(NativeComplianceViewControllerBase? view, ComplianceAgeGateResponse? message, ComplianceErrorData? error)
-    {
-        try
-        {
-            await RunAction(view, message, error);
-        }
-        catch (Exception e)
-        {
-            Log<ComplianceGateHandler>.Error(e, "The compliance page's action could not be handled");
-        }
-    }
+        _ = RunAction(sender as NativeComplianceViewControllerBase, action.Message, action.Error);
 
     VTrackAgegate Event(VTrackAgegate.EAction action) => new() { Action = action, Schema = ComplianceService.AgeGateVersionSchema, Source = TrackingSource, Value = 1 };
 
@@ -59,7 +47,6 @@ public partial class ComplianceGateHandler
                     launchError.Message = payload.ErrorData?.Message;
                     await Track(launchError);
                 }
-                await OnMainThread();
                 var parameters = complianceGateParameters ?? new ComplianceGateParameters();
                 if (OnDataDeletionHandledByGameTeam is not null)
                     parameters.Gates = [.. parameters.Gates ?? Array.Empty<string?>(), AppControlledPlayerDeletion];
@@ -68,7 +55,7 @@ public partial class ComplianceGateHandler
                 break;
 
             case ActionHandoff:
-                if (payload?.Status == 0) complianceAgeGateCache?.CacheAgeGateResponse(payload.Requirements, complianceGateParameters, payload.MaxAge);
+                if (payload?.Status == 0) CacheOnMainThread(payload);
                 dataDeletionArgs ??= new DataDeletionHandledByGameTeamEventArgs(payload?.Requirements, this);
                 OnDataDeletionHandledByGameTeam?.Invoke(this, dataDeletionArgs);
                 view?.CompleteView(true);
@@ -80,14 +67,13 @@ public partial class ComplianceGateHandler
             case ActionFinalize:
                 if (payload?.Status == 0)
                 {
-                    complianceAgeGateCache?.CacheAgeGateResponse(payload.Requirements, complianceGateParameters, payload.MaxAge);
+                    CacheOnMainThread(payload);
                     var completed = Event(VTrackAgegate.EAction.AgegateCompleted);
                     completed.Message = CollectionsUtil.GetContentsAsString(payload.Requirements?.Gates?.AgeGate?.DisabledFeatures);
                     await Track(completed);
                     var closed = Event(VTrackAgegate.EAction.WebviewClosed);
                     closed.Milestone = "Success";
                     await Track(closed);
-                    await OnMainThread();
                     CompleteIfOpen(Result<ComplianceGateResponse, ComplianceErrorData>.Success(Reported(payload)));
                 }
                 else if (payload?.Status == 1)
@@ -102,7 +88,6 @@ public partial class ComplianceGateHandler
                     closed.Message = pageError.Message;
                     closed.Milestone = "Failure";
                     await Track(closed);
-                    await OnMainThread();
                     CompleteIfOpen(Failure(new ComplianceErrorData(pageError.Code, pageError.Category, pageError.Message, pageError.Details)));
                 }
                 view?.CompleteView(true);
@@ -115,7 +100,6 @@ public partial class ComplianceGateHandler
                 webError.CodeError = exception.Code.ToString(CultureInfo.InvariantCulture);
                 webError.Message = exception.Details;
                 await Track(webError);
-                await OnMainThread();
                 CompleteIfOpen(Failure(new ComplianceErrorData(exception.Code, exception.Category, exception.Message, exception.Details)));
                 Log<ComplianceGateHandler>.Error("Exception:  {0}", exception.Details);
                 view?.CompleteView(true);
@@ -125,6 +109,12 @@ public partial class ComplianceGateHandler
                 ComplianceViewController?.LaunchURL(message.URL);
                 break;
         }
+    }
+
+    void CacheOnMainThread(PayloadData payload)
+    {
+        var parameters = complianceGateParameters;
+        threadDispatcher.Invoke(() => complianceAgeGateCache?.CacheAgeGateResponse(payload.Requirements, parameters, payload.MaxAge));
     }
 
     /// <summary>The requirements the page reports; a message without them (no location) leaves the stored answer.</summary>

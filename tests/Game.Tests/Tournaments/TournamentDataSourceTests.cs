@@ -68,21 +68,40 @@ public sealed class TournamentDataSourceTests : IDisposable
         Assert.Equal((status, start, end), (t.stateEnum, t.startTime, t.endTime));
     }
 
-    // A state that names no status makes the whole reply unreadable: the request fails and the stored tournaments stay.
-    [Fact]
-    public void A_status_reply_with_a_state_that_names_no_status_is_unreadable_and_keeps_the_stored_tournaments()
+    sealed class Body(string body) : Varnog.Engine.Web.DownloadHandler
+    {
+        public override string? text => body;
+    }
+
+    sealed class Replying() : TournamentApiJob(1)
+    {
+        public void Answer(string body)
+        {
+            results = InternalGetWWWResult(new Varnog.Engine.Web.WebRequest("http://localhost/tournament/user", "GET", new Body(body)));
+            ProcessResults();
+        }
+    }
+
+    // A state that names no status makes the whole reply unreadable to the request: the job goes on with no reply,
+    // as with any reply it cannot read, and the stored tournaments stay.
+    [Theory]
+    [InlineData("ACTIVE", "new")]
+    [InlineData("FINISHING", "kept")]
+    [InlineData("active", "kept")]
+    public void A_status_reply_with_a_state_that_names_no_status_is_unreadable_and_keeps_the_stored_tournaments(string state, string shown)
     {
         UserGameData.instance.lastBetAmount = 10;
         TournamentDataSource.InitConfigs();
         TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult { status = [Data("kept", 1, "ACTIVE")] });
 
-        const string reply = "{\"success\":true,\"data\":{\"status\":[{\"tournament\":{\"tournamentID\":\"new\",\"tierID\":1,\"state\":\"%\"}}]}}";
-        Assert.NotNull(korvo.ServletResultContainer<TournamentStatusServletResult>.Read(reply.Replace("%", "ACTIVE")));
-        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => korvo.ServletResultContainer<TournamentStatusServletResult>.Read(reply.Replace("%", "FINISHING")));
+        var job = new Replying();
+        job.Answer("{\"success\":true,\"version\":\"\",\"data\":{\"status\":[{\"tournament\":{\"tournamentID\":\"new\",\"tierID\":1,\"state\":\"" + state + "\",\"endTime\":60000}}]}}");
 
-        TournamentDataSource.HandleTournamentDataUpdated(new TournamentStatusServletResult { status = [Data("new", 1, "FINISHING")] });
-        Assert.Equal("kept", TournamentDataSource.GetCurrentTournament()?.tournamentID);
-        Assert.Equal(["kept"], TournamentDataSource.activeTournaments.Keys);
+        Assert.Equal(DependentJob.JobStatus.Success, job.status);
+        Assert.Equal(shown, TournamentDataSource.GetCurrentTournament()?.tournamentID);
+        Assert.Equal([shown], TournamentDataSource.activeTournaments.Keys);
+        // The request's own reading is all that is said of it; the tournaments add nothing of their own.
+        Assert.DoesNotContain(bed.Log.Errors, e => e.Contains("Request to update tournament data", StringComparison.Ordinal));
     }
 
     static TournamentData Data(string id, int tier, string state) => new()

@@ -226,7 +226,7 @@ public sealed class DefinitionFileTests : IDisposable
         accept!();
         host.RunFrames(3);
         Assert.Equal("old", Assert.Single(manager.triggers).triggerName);
-        Assert.Contains(log.Errors, e => e.Contains("did not load; the running script stays", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("running script", StringComparison.Ordinal));
         manager.Deinitialize();
     }
 

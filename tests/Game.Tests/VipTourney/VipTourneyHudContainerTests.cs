@@ -59,6 +59,8 @@ public sealed class VipTourneyHudContainerTests : IDisposable
             else DataArrives();
             bed.Host.Step();
         }
+        // The icon's start step runs on its first frame.
+        bed.Host.Step();
 
         Assert.True(holder.hudAttached);
         Assert.NotNull(VipTourneyHudIcon.instance);

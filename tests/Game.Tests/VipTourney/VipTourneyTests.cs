@@ -741,7 +741,6 @@ public sealed class VipTourneyTests : IDisposable
         Manager();
         Boards().Boards.myDailyRank = rank;
         var holder = new Varnog.Engine.GameObject("icon");
-        new Varnog.Engine.GameObject("State").AddComponent<Varnog.Engine.UI.Text>().transform.SetParent(holder.transform, false);
         var icon = holder.AddComponent<VipTourneyHudIcon>();
         try
         {
@@ -760,12 +759,17 @@ public sealed class VipTourneyTests : IDisposable
         }
     }
 
-    // eligible this season, season points → the locked look's label
+    // The looks the icon template's state animator shows: (object shown, trigger sent). The locked look is the same
+    // lock for a player outside the season and for one the season takes before the first points.
+    static readonly string[] Looks = ["Locked", "Collect", "Daily", "DailyTop3", "Global", "GlobalTop3"];
+
+    static string[] Shown(Varnog.Engine.GameObject icon) => Looks.Where(l => icon.transform.Find(l)!.gameObject.activeSelf).ToArray();
+
     [Theory]
-    [InlineData(true, 0L, "OPEN")]
-    [InlineData(false, 0L, "LOCKED")]
-    [InlineData(false, 250L, "LOCKED")]
-    public void The_locked_look_reads_open_to_a_player_the_season_takes_before_the_first_points(bool eligible, long points, string label)
+    [InlineData(true, 0L)]
+    [InlineData(false, 0L)]
+    [InlineData(false, 250L)]
+    public void The_locked_look_is_the_animators_lock_for_anyone_without_season_points_or_outside_the_season(bool eligible, long points)
     {
         Season();
         var state = State(seasonPoints: points);
@@ -773,17 +777,22 @@ public sealed class VipTourneyTests : IDisposable
         UserGameData.instance.vipTourneyState = state;
         Manager();
         korvo.PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_VERSION, 4);
-        var holder = new Varnog.Engine.GameObject("icon");
-        new Varnog.Engine.GameObject("State").AddComponent<Varnog.Engine.UI.Text>().transform.SetParent(holder.transform, false);
-        var icon = holder.AddComponent<VipTourneyHudIcon>();
+        var pack = Korvo.Game.Tests.VipTourney.VipTourneyResultDialogTests.LoadPack();
+        var go = Varnog.Engine.EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(VipTourneyHudIcon.PREFAB)!, null, false)!;
+        var icon = go.AddComponent<VipTourneyHudIcon>();
         try
         {
-            icon.UpdateStatus();
-            Assert.Equal((VipTourneyConstants.HUD_LOCKED_TRIGGER, label), (icon.currentState, icon.stateText!.text));
+            bed.Host.Step();
+            bed.Host.Step();
+            Assert.Equal(VipTourneyConstants.HUD_LOCKED_TRIGGER, icon.currentState);
+            Assert.True(icon.stateAnimator!.GetCurrentAnimatorStateInfo(0).IsName(VipTourneyConstants.HUD_LOCKED_TRIGGER));
+            Assert.Equal(["Locked"], Shown(go));
+            // The icon writes no caption of its own: every text on it is a board's rank, points or countdown.
+            Assert.All(go.GetComponentsInChildren<Varnog.Engine.UI.Text>(true), t => Assert.Contains(t.gameObject.name, new[] { "Rank", "Points", "Timer" }));
         }
         finally
         {
-            Varnog.Engine.EngineObject.Destroy(holder);
+            Varnog.Engine.EngineObject.Destroy(go);
             foreach (var key in TooltipPreferences) korvo.PlayerPrefs.DeleteKey(key);
         }
     }
@@ -830,14 +839,17 @@ public sealed class VipTourneyTests : IDisposable
         VipTourneyConstants.VIP_TOURNEY_SEASON_TOOLTIP_TIME, VipTourneyConstants.VIP_TOURNEY_VERSION,
     ];
 
-    static VipTourneyHudIcon TooltipIcon()
+    // The icon as the HUD adds it, past its first frame (its start step runs then).
+    VipTourneyHudIcon TooltipIcon()
     {
         var data = GlobalGameData.instance!.vipTourneyData!;
         data.tooltipRankUpText = "Up to top ";
         data.tooltipRankDownText = "Out of top ";
         data.toolTipRankSuffixTexts = new() { ["DAILY"] = " today", ["GLOBAL"] = " this season" };
         data.tooltipTimerInSecs = 4;
-        return new Varnog.Engine.GameObject("icon").AddComponent<VipTourneyHudIcon>();
+        var icon = new Varnog.Engine.GameObject("icon").AddComponent<VipTourneyHudIcon>();
+        bed.Host.Step();
+        return icon;
     }
 
     // Each step is one check of the daily board at that rank; the texts are what each check says (empty: nothing).
@@ -885,16 +897,16 @@ public sealed class VipTourneyTests : IDisposable
         var icon = TooltipIcon();
         try
         {
-            // Waking runs the first turn: the season's welcome, and no look yet.
+            // The first frame runs the first turn: the season's welcome, and no look yet.
             Assert.Equal(VipTourneyHudIcon.WELCOME_TOOLTIP, icon.lastTooltipText);
             Assert.Equal(4, korvo.PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_LB_WELCOME_TOOLTIP, 0));
             var looks = new List<string>();
             for (int i = 0; i < 4; i++)
             {
                 icon.UpdateStatus();
-                looks.Add(icon.currentState + ":" + icon.shownLeaderboardType);
+                looks.Add(icon.currentState);
             }
-            Assert.Equal(["Daily_top3:DAILY", "Global:GLOBAL", "Daily_top3:DAILY", "Global:GLOBAL"], looks);
+            Assert.Equal(["Daily_top3", "Global", "Daily_top3", "Global"], looks);
 
             // The next day has come and the ended one is not paid yet.
             UserGameData.instance.vipTourneyState!.activeDayNumber = 6;
@@ -912,7 +924,7 @@ public sealed class VipTourneyTests : IDisposable
     // again the icon must go on turning between the boards (a turn every 2 s) and the welcome it had up must still
     // hide after its 4 s (no turns), or either stays as it was for good.
     [Theory]
-    [InlineData(2f, new[] { "Daily_top3:DAILY", "Global:GLOBAL", "Daily_top3:DAILY" }, true)]
+    [InlineData(2f, new[] { "Daily_top3", "Global", "Daily_top3" }, true)]
     [InlineData(0f, null, false)] // no turns: the look stays
     public void The_icon_hidden_with_its_panel_goes_on_as_before_once_shown_again(float toggleSeconds, string[]? expectedLooks, bool tooltipUp)
     {
@@ -931,7 +943,7 @@ public sealed class VipTourneyTests : IDisposable
         try
         {
             Assert.True(icon.isShowingToaster); // the season's welcome
-            var before = icon.currentState + ":" + icon.shownLeaderboardType;
+            var before = icon.currentState;
             panel.SetActive(false);
             bed.Host.RunSeconds(5f);
             panel.SetActive(true);
@@ -940,7 +952,7 @@ public sealed class VipTourneyTests : IDisposable
             for (int i = 0; i < 3; i++)
             {
                 bed.Host.RunSeconds(2.05f);
-                looks.Add(icon.currentState + ":" + icon.shownLeaderboardType);
+                looks.Add(icon.currentState);
             }
             Assert.Equal(expectedLooks ?? [before, before, before], looks);
             Assert.Equal(tooltipUp, icon.isShowingToaster); // with turns, each turn's rank notes come and go
@@ -967,6 +979,9 @@ public sealed class VipTourneyTests : IDisposable
         var icon = go.AddComponent<VipTourneyHudIcon>();
         try
         {
+            // Nothing runs before the icon's first frame: not a turn, not the countdowns.
+            Assert.Equal(("--", (string?)null), (icon.dailyRankText!.text, VipTourneyHudIcon.instance?.name));
+            bed.Host.Step();
             manager.RestartTimers();
             bed.Host.Step();
             string countdown = Utils.GetTimerText(VipTourneyUtil.GetDailyChallengeTimeLeft());
@@ -978,14 +993,23 @@ public sealed class VipTourneyTests : IDisposable
             Assert.Equal(["#2", "#2", PointsOf(1_500), PointsOf(1_500), "#9", "#9", PointsOf(42_000), PointsOf(42_000)], texts);
             Assert.All(new[] { icon.dailyTimerText, icon.dailyTop3TimerText, icon.globalTimerText, icon.globalTop3TimerText }, t => Assert.Equal(countdown, t!.text));
 
+            // The state animator bound from the template switches the faces, one per turn.
             var shown = new List<string>();
             for (int i = 0; i < 2; i++)
             {
                 icon.UpdateStatus();
-                shown.Add(string.Join(",", new[] { "Daily", "DailyTop3", "Global", "GlobalTop3" }.Where(f => go.transform.Find(f)!.gameObject.activeSelf)));
+                bed.Host.Step();
+                Assert.True(icon.stateAnimator!.GetCurrentAnimatorStateInfo(0).IsName(icon.currentState));
+                shown.Add(string.Join(",", Shown(go)));
             }
             // Whichever turn the first one was, the day's top-three face and the season's plain face come in turn.
             Assert.Equal(["DailyTop3", "Global"], shown.Order());
+
+            // A payout due: the collect look.
+            UserGameData.instance.vipTourneyState!.activeDayNumber = 6;
+            icon.UpdateStatus();
+            bed.Host.Step();
+            Assert.Equal(["Collect"], Shown(go));
         }
         finally
         {

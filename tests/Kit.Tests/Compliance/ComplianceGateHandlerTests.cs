@@ -73,8 +73,8 @@ public sealed class ComplianceGateHandlerTests : IDisposable
     // Made on first use, so its thread is the test method's (the constructor may run on another).
     ManualThreadDispatcher _main => _mainDispatcher ??= new ManualThreadDispatcher(true);
 
-    ComplianceGateHandler Handler(NativeComplianceViewControllerBase? view = null) =>
-        new(_service, _track, null, _main, null, _device, view, null, new ComplianceAgeGateNotifier())
+    ComplianceGateHandler Handler(NativeComplianceViewControllerBase? view = null, ComplianceAgeGateCacheBase? cache = null) =>
+        new(_service, _track, cache, _main, null, _device, view, null, new ComplianceAgeGateNotifier())
         {
             RetryDelayer = (wait, _, _) =>
             {
@@ -190,10 +190,10 @@ public sealed class ComplianceGateHandlerTests : IDisposable
 
     const string Loaded = "{\"action\":\"Loaded\",\"payload\":{\"status\":0}}";
 
-    ComplianceGateHandler OpenPage(RecordingView view, out Task<Result<ComplianceGateResponse, ComplianceErrorData>> flow)
+    ComplianceGateHandler OpenPage(RecordingView view, out Task<Result<ComplianceGateResponse, ComplianceErrorData>> flow, ComplianceAgeGateCacheBase? cache = null)
     {
         _service.Answer = PlatformAnswer(Blocked);
-        var handler = Handler(view);
+        var handler = Handler(view, cache);
         flow = handler.HandleComplianceRequirements(ComplianceGateParameters.ForGame());
         Assert.Single(view.Launched);
         Assert.False(flow.IsCompleted);
@@ -285,5 +285,54 @@ public sealed class ComplianceGateHandlerTests : IDisposable
         handler.Dispose();
         Assert.True(handler.IsDisposed);
         Assert.Null(handler.ComplianceViewController);
+    }
+
+    sealed class WritesOnThread : ComplianceAgeGateCacheBase
+    {
+        public List<(string? Location, long MaxAge, int Thread)> Writes { get; } = new();
+
+        public override ComplianceGateResponse? GetCachedAgeGateResponse(ComplianceGateParameters complianceGateParameters) => null;
+
+        public override void CacheAgeGateResponse(ComplianceGateResponse? ageGateData, ComplianceGateParameters? complianceGateParameters, long maxAgeInSeconds)
+        {
+            lock (Writes) Writes.Add((ageGateData?.Location, maxAgeInSeconds, Environment.CurrentManagedThreadId));
+        }
+
+        public override void DeleteCachedAgeGateResponse(ComplianceGateParameters complianceGateParameters)
+        {
+        }
+    }
+
+    // The native answer arrives on the plug-in's thread: the page hears back and the events go out from there at once,
+    // while the cache is written only when the main thread runs its queue.
+    [Theory]
+    [InlineData("{\"action\":\"finalize_compliancegate\",\"payload\":{\"status\":0,\"max_age\":60,\"data\":{\"location\":\"gb\"}}}", "agegate_completed")]
+    [InlineData("{\"action\":\"handoff_compliancegate\",\"payload\":{\"status\":0,\"max_age\":60,\"data\":{\"location\":\"gb\"}}}", "webview_launch_start")]
+    public void A_page_action_from_the_plugins_thread_is_handled_there_and_only_its_cache_write_waits_for_the_main_thread(string ending, string tracked)
+    {
+        var view = new RecordingView();
+        var cache = new WritesOnThread();
+        var handler = OpenPage(view, out var flow, cache);
+        var main = Environment.CurrentManagedThreadId;
+        var plugin = 0;
+        var thread = new Thread(() =>
+        {
+            view.Act(Loaded);
+            view.Act(ending);
+            plugin = Environment.CurrentManagedThreadId;
+        });
+        thread.Start();
+        thread.Join();
+        var written = cache.Writes.Count;
+
+        Assert.Contains("\"action\":\"initialize_compliancegate\",\"id\":1", Assert.Single(view.ToPage));
+        Assert.Contains(_track.Bodies, b => b.Contains(tracked, StringComparison.Ordinal));
+        Assert.Equal(new[] { true }, view.Completed);
+        Assert.DoesNotContain(cache.Writes.Take(written), w => w.Location == "gb");
+
+        Assert.Equal("gb", Drive(_main, flow).SuccessValue.Location);
+        Assert.NotEqual(main, plugin);
+        Assert.Equal(((string?)"gb", 60L, main), cache.Writes.Last());
+        handler.Dispose();
     }
 }

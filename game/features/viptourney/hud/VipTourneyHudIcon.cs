@@ -24,30 +24,27 @@ public class VipTourneyHudIcon : HudIconViewBase
     public const string WELCOME_TOOLTIP = "You've entered the \n competition!";
     public const string ACCESS_TOOLTIP = "You can access the \n leaderboard from here";
     public const string RANK_BLOCK_KEY = VipTourneyConstants.HUD_TOASTER_LB_RANKBLOCK, RANK_ENTRY_KEY = VipTourneyConstants.HUD_TOASTER_LB_RANKSTATE_ENTRYSHOW;
-    const string TOOLTIP_ANCHOR = "TooltipAnchor";
 
     static VipTourneyHudIcon? _instance { get => _instance_perGame.Value; set => _instance_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<VipTourneyHudIcon?> _instance_perGame = new();
 
     public static VipTourneyHudIcon? instance => _instance != null ? _instance : null;
 
+    /// <summary>Switches the icon's look on the state triggers (locked, collect, the day's or the season's face).</summary>
+    [RuntimeScriptField] public Animator? stateAnimator;
+    [RuntimeScriptField] public GameObject? tooltipAnchor;
+
     // Each board has a plain and a top-three face; both faces of a board always carry the same values.
-    public Text? dailyTimerText, dailyRankText, dailyPointsText, globalTimerText, globalRankText, globalPointsText;
-    public Text? dailyTop3TimerText, dailyTop3RankText, dailyTop3PointsText, globalTop3TimerText, globalTop3RankText, globalTop3PointsText;
-    public Text? stateText;
-    public GameObject? tooltipAnchor;
-    GameObject? dailyFace, dailyTop3Face, globalFace, globalTop3Face;
+    [RuntimeScriptField] public Text? dailyTimerText, dailyRankText, dailyPointsText, globalTimerText, globalRankText, globalPointsText;
+    [RuntimeScriptField] public Text? dailyTop3TimerText, dailyTop3RankText, dailyTop3PointsText, globalTop3TimerText, globalTop3RankText, globalTop3PointsText;
 
     Text?[] TimerTexts => [dailyTimerText, globalTimerText, dailyTop3TimerText, globalTop3TimerText];
 
-    /// <summary>The look the icon's state trigger last asked for.</summary>
+    /// <summary>The state trigger last sent to the animator.</summary>
     public string currentState { get; private set; } = VipTourneyConstants.HUD_LOCKED_TRIGGER;
 
     /// <summary>The board the next status turn shows.</summary>
     public VipTourneyLeaderboardType currentLeaderboardType = VipTourneyLeaderboardType.DAILY;
-
-    /// <summary>The board the icon's texts show now.</summary>
-    public VipTourneyLeaderboardType shownLeaderboardType { get; private set; } = VipTourneyLeaderboardType.DAILY;
 
     public bool isSpinning, autoSpinEnabled, inBonusGame, featureEnded, magicSpinsActive, isShowingToaster;
 
@@ -88,27 +85,16 @@ public class VipTourneyHudIcon : HudIconViewBase
 
     public override string GetAccessMessage() => ACCESS_MESSAGE;
 
-    protected override void Awake()
+    protected override void Start()
     {
-        base.Awake();
+        currentLeaderboardType = VipTourneyLeaderboardType.DAILY;
         _instance = this;
-        (dailyFace, dailyTimerText, dailyRankText, dailyPointsText) = Face("Daily");
-        (dailyTop3Face, dailyTop3TimerText, dailyTop3RankText, dailyTop3PointsText) = Face("DailyTop3");
-        (globalFace, globalTimerText, globalRankText, globalPointsText) = Face("Global");
-        (globalTop3Face, globalTop3TimerText, globalTop3RankText, globalTop3PointsText) = Face("GlobalTop3");
-        stateText = Find("State");
-        tooltipAnchor = transform.Find(TOOLTIP_ANCHOR)?.gameObject;
-        foreach (var (name, handler) in Observed) observing.Observe(name, n => handler(this, n));
+        isSpinning = autoSpinEnabled = inBonusGame = featureEnded = magicSpinsActive = isShowingToaster = false;
+        StartStatusTurns();
         if (VipTourneyManager.instance is { } manager)
             foreach (var timer in TimerTexts) manager.RegisterForChallengeTimeUpdate(timer);
-        currentLeaderboardType = VipTourneyLeaderboardType.DAILY;
-        StartStatusTurns();
+        foreach (var (name, handler) in Observed) observing.Observe(name, n => handler(this, n));
     }
-
-    Text? Find(string name) => transform.Find(name)?.GetComponent<Text>();
-
-    (GameObject?, Text?, Text?, Text?) Face(string name) =>
-        (transform.Find(name)?.gameObject, Find(name + "/Timer"), Find(name + "/Rank"), Find(name + "/Points"));
 
     protected override void OnDestroy()
     {
@@ -119,8 +105,6 @@ public class VipTourneyHudIcon : HudIconViewBase
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
     }
-
-    public const string LOCKED_TEXT = "LOCKED", OPEN_TEXT = "OPEN";
 
     public static string RankText(int rank) => rank == -1 ? NO_RANK : "#" + rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -188,30 +172,7 @@ public class VipTourneyHudIcon : HudIconViewBase
     void SetState(string trigger)
     {
         currentState = trigger;
-        GetComponent<Animator>()?.SetTriggerVerbose(trigger);
-        // The look's face: the season's two after a season trigger, the day's otherwise (locked and collect included).
-        var face = trigger switch
-        {
-            VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER => dailyTop3Face,
-            VipTourneyConstants.HUD_GLOBAL_TRIGGER => globalFace,
-            VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER => globalTop3Face,
-            _ => dailyFace,
-        };
-        foreach (var each in new[] { dailyFace, dailyTop3Face, globalFace, globalTop3Face })
-            if (each != null) each.SetActive(ReferenceEquals(each, face));
-        shownLeaderboardType = trigger is VipTourneyConstants.HUD_GLOBAL_TRIGGER or VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER
-            ? VipTourneyLeaderboardType.GLOBAL : VipTourneyLeaderboardType.DAILY;
-        if (stateText != null) stateText.text = trigger switch
-        {
-            // The locked look also stands for an eligible player whose first points are still to come: for them the
-            // tournament is open, and a click opens its lobby.
-            VipTourneyConstants.HUD_LOCKED_TRIGGER => VipTourneyUtil.IsEligibleForThisSeason() ? OPEN_TEXT : LOCKED_TEXT,
-            VipTourneyConstants.HUD_COLLECT_TRIGGER => "COLLECT!",
-            VipTourneyConstants.HUD_DAILY_TOP3_TRIGGER => "TODAY TOP 3",
-            VipTourneyConstants.HUD_GLOBAL_TOP3_TRIGGER => "SEASON TOP 3",
-            VipTourneyConstants.HUD_GLOBAL_TRIGGER => "SEASON",
-            _ => VipTourneyUtil.GetChallengeTitle(VipTourneyUtil.GetActiveChallengeName()),
-        };
+        stateAnimator.SetTriggerVerbose(trigger);
     }
 
     /// <summary>
