@@ -85,6 +85,19 @@ public sealed class DiamondBarTests : IDisposable
         Assert.False(hud.gameObject.activeSelf);
     }
 
+    // Coins counted over coins to fill; with nothing to fill, over the largest count: an empty meter, not a full one.
+    [Theory]
+    [InlineData(50, 100, 0.5f)]
+    [InlineData(100, 100, 1f)]
+    [InlineData(5, 0, 5f / long.MaxValue)]
+    public void The_meter_fill_is_the_coins_counted_over_the_coins_to_fill(long xp, long toFill, float fill)
+    {
+        t.Player.lorevyState.currentDiamondXP = xp;
+        t.Player.lorevyState.currentCoinsToFill = toFill;
+
+        Assert.Equal(fill, LorevyDiamondBar.MeterFill(), 6);
+    }
+
     [Theory]
     [InlineData(10, 10)]
     [InlineData(5, 0)]
@@ -94,7 +107,7 @@ public sealed class DiamondBarTests : IDisposable
         t.Player.lorevyState.currentCoinsToFill = toFill;
         var bar = Bar();
 
-        Assert.Equal(0f, bar.bar!.fillAmount);
+        Assert.InRange(bar.bar!.fillAmount, 0f, 1e-9f);
         Assert.Equal("0%", bar.percentText!.text);
         Assert.Equal("+5", bar.diamondBagText!.text);
         Assert.False(bar.gameObject.activeSelf, "the bar waits for the machine's interface");

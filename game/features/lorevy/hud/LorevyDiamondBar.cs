@@ -84,13 +84,12 @@ public class LorevyDiamondBar : Behaviour
         observing.StopObserving();
     }
 
-    /// <summary>The meter's fill: coins counted over coins to fill; a meter with nothing to fill reads as empty.</summary>
+    /// <summary>The meter's fill: coins counted over coins to fill, over the largest count when there is nothing to fill (an empty meter).</summary>
     public static float MeterFill()
     {
         var state = Wallet;
-        // Nothing to fill is an empty meter; dividing by the largest count would leave a sliver above 0.
-        if (state.currentCoinsToFill <= 0) return 0f;
-        return (float)((double)state.currentDiamondXP / state.currentCoinsToFill);
+        var toFill = state.currentCoinsToFill == 0 ? long.MaxValue : state.currentCoinsToFill;
+        return (float)((double)state.currentDiamondXP / toFill);
     }
 
     public void SetMeter(float fill)
