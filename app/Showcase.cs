@@ -54,7 +54,7 @@ public static class Showcase
 
     /// <summary>
     /// The symbol animation profiler over its two texts, reading the development copy of the machines from
-    /// <paramref name="contentHost"/>; the table it logs at the end is also shown under them.
+    /// <paramref name="contentHost"/>; the table it makes at the end goes to the log.
     /// </summary>
     static void ShowSymbolProfiler(string contentHost)
     {
@@ -63,8 +63,6 @@ public static class Showcase
             typeof(Varnog.Engine.UI.CanvasScaler));
         var loading = Label(canvas.transform, "LoadingText", new System.Numerics.Vector2(0, -40), 60, 30);
         var progress = Label(canvas.transform, "ProgressText", new System.Numerics.Vector2(0, -120), 40, 26);
-        var table = Label(canvas.transform, "ReportText", new System.Numerics.Vector2(0, -180), 500, 18);
-        table.alignment = Varnog.Engine.UI.TextAnchor.UpperLeft;
 
         // Placed inactive, so that its host is set before it starts on its own.
         var tool = new GameObject("SymbolProfiler");
@@ -73,7 +71,6 @@ public static class Showcase
         profiler.developmentContentHost = contentHost;
         profiler.loadingText = loading;
         profiler.progressText = progress;
-        tool.AddComponent<SymbolProfilerReport>().Show(profiler, table);
         tool.SetActive(true);
     }
 

@@ -44,7 +44,7 @@ public sealed class SymbolProfilerEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Every_playable_machine_is_loaded_from_the_deployment_and_the_table_is_shown()
+    public void Every_playable_machine_is_loaded_from_the_deployment_and_the_table_is_logged()
     {
         Showcase.Register(_host!.Engine, Showcase.SYMBOL_PROFILER, visible: false, contentHost: _server!.Hosts.Cdn);
         _host.Engine.Scenes.LoadScene(Showcase.SceneName);
@@ -67,6 +67,6 @@ public sealed class SymbolProfilerEndToEndTests : IAsyncLifetime
         Assert.All(machines, id => Assert.Contains((LogChannel.OPTIMIZATION, "Loading machine: \"" + id + "\""), shipped));
         Assert.Equal(profiler.totalMachines, profiler.completedMachines);
         Assert.StartsWith("Profiling Complete. Elapsed Time: ", profiler.progressText!.text);
-        Assert.StartsWith("MACHINE ID\tPAY NAME\tSINGLE FPS\tGROUP FPS\n", GameObject.Find("ReportText")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+        Assert.Contains(shipped, l => l.Channel == LogChannel.OPTIMIZATION && l.Message.StartsWith("MACHINE ID\tPAY NAME\tSINGLE FPS\tGROUP FPS\n", StringComparison.Ordinal));
     }
 }
