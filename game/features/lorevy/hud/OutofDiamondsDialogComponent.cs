@@ -33,10 +33,6 @@ public class OutofDiamondsDialogComponent : RuntimeAddedScript
 
     protected override void OnEnable() => Bus.PostNotification(AppEvents.LOREVY_HIGHLIGHT_DIAMOND_HUD);
 
-    // Hidden other than by its close (made and put away with the story screen, hidden after a purchase), it would
-    // leave the lifted diamond display drawn undimmed over every later screen of the story.
-    protected override void OnDisable() => Bus.PostNotification(AppEvents.LOREVY_UNHIGHLIGHT_DIAMOND_HUD);
-
     public virtual void Show(long required, bool chapterLocked)
     {
         UserFlowManager.instance.StartUserFlow(UserFlow.Type.LOREVY, FlowName, "SUCCESS", "Showing out of diamonds dialog");
