@@ -8,9 +8,13 @@ namespace Vantrel.Tolva.Services.Track;
 
 public class VTrackClientBuildVersion : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_build_version";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientBuildVersion()
-        : base("client_build_version")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "client_build_version";
     }
 
     public string? ClientBuildVersion { set => BaseEvent.Kingdom = value; }
@@ -18,9 +22,13 @@ public class VTrackClientBuildVersion : VTrackAppLoadCountEvent
 
 public class VTrackClientMake : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_make";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientMake()
-        : base("client_make")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "client_make";
     }
 
     public string? ClientMake { set => BaseEvent.Kingdom = value; }
@@ -28,9 +36,13 @@ public class VTrackClientMake : VTrackAppLoadCountEvent
 
 public class VTrackClientMemory : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_memory";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientMemory()
-        : base("client_memory")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "client_memory";
     }
 
     public string? ClientMemory { set => BaseEvent.Kingdom = value; }
@@ -38,9 +50,13 @@ public class VTrackClientMemory : VTrackAppLoadCountEvent
 
 public class VTrackClientModel : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_model";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientModel()
-        : base("client_model")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "client_model";
     }
 
     public string? Model { set => BaseEvent.Kingdom = value; }
@@ -48,9 +64,13 @@ public class VTrackClientModel : VTrackAppLoadCountEvent
 
 public class VTrackClientModelVersion : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_model_version";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientModelVersion()
-        : base("client_model_version")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "client_model_version";
     }
 
     public string? ClientModelVersion { set => BaseEvent.Kingdom = value; }
@@ -58,9 +78,13 @@ public class VTrackClientModelVersion : VTrackAppLoadCountEvent
 
 public class VTrackClientNetworkCarrier : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_network_carrier";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientNetworkCarrier()
-        : base("client_network_carrier")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "client_network_carrier";
     }
 
     public string? ClientNetworkCarrier { set => BaseEvent.Kingdom = value; }
@@ -68,9 +92,13 @@ public class VTrackClientNetworkCarrier : VTrackAppLoadCountEvent
 
 public class VTrackClientNetworkConnection : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_network_connection";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientNetworkConnection()
-        : base("client_network_connection")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "client_network_connection";
     }
 
     public string? ClientNetworkConnection { set => BaseEvent.Kingdom = value; }
@@ -78,8 +106,11 @@ public class VTrackClientNetworkConnection : VTrackAppLoadCountEvent
 
 public class VTrackClientOperationMode : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_operation_mode";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientOperationMode()
-        : base("count.client_operation_mode", "1.0.0")
+        : base(vTrackEventName, vTrackEventVersion)
     {
         BaseEvent.Counter = "count.client_operation_mode";
     }
@@ -89,8 +120,11 @@ public class VTrackClientOperationMode : VTrackAppLoadCountEvent
 
 public class VTrackClientOsVersion : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_os_version";
+    private const string vTrackEventVersion = "1.0.2";
+
     public VTrackClientOsVersion()
-        : base("count.client_os_version", "1.0.2")
+        : base(vTrackEventName, vTrackEventVersion)
     {
         BaseEvent.Counter = "client_os_version";
     }
@@ -102,9 +136,13 @@ public class VTrackClientOsVersion : VTrackAppLoadCountEvent
 
 public class VTrackClientPlatform : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.client_platform";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackClientPlatform()
-        : base("client_platform")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "client_platform";
     }
 
     public string? ClientPlatform { set => BaseEvent.Kingdom = value; }
@@ -112,9 +150,13 @@ public class VTrackClientPlatform : VTrackAppLoadCountEvent
 
 public class VTrackDeviceAudio : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_audio";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceAudio()
-        : base("device_audio")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_audio";
     }
 
     public string? AudioChannel { set => BaseEvent.Class = value; }
@@ -128,9 +170,13 @@ public class VTrackDeviceAudio : VTrackAppLoadCountEvent
 
 public class VTrackDeviceController : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_controller";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceController()
-        : base("device_controller")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_controller";
     }
 
     public enum EControllerCategory
@@ -156,9 +202,13 @@ public class VTrackDeviceController : VTrackAppLoadCountEvent
 
 public class VTrackDeviceCpuProfile : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_cpu_profile";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceCpuProfile()
-        : base("device_cpu_profile")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_cpu_profile";
     }
 
     public string? Architecture { set => BaseEvent.Kingdom = value; }
@@ -174,9 +224,13 @@ public class VTrackDeviceCpuProfile : VTrackAppLoadCountEvent
 
 public class VTrackDeviceDisplay : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_display";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceDisplay()
-        : base("device_display")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_display";
     }
 
     public string? DisplayCount { set => BaseEvent.Attribute = value; }
@@ -196,9 +250,13 @@ public class VTrackDeviceDisplay : VTrackAppLoadCountEvent
 
 public class VTrackDeviceGpuDriver : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_gpu_driver";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceGpuDriver()
-        : base("device_gpu_driver")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_gpu_driver";
     }
 
     public string? Brand { set => BaseEvent.Attribute = value; }
@@ -210,9 +268,13 @@ public class VTrackDeviceGpuDriver : VTrackAppLoadCountEvent
 
 public class VTrackDeviceGpuProfile : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_gpu_profile";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceGpuProfile()
-        : base("device_gpu_profile")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_gpu_profile";
     }
 
     public enum EArchitecture
@@ -270,9 +332,13 @@ public class VTrackDeviceGpuProfile : VTrackAppLoadCountEvent
 
 public class VTrackDeviceGraphicsApi : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_graphics_api";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceGraphicsApi()
-        : base("device_graphics_api")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_graphics_api";
     }
 
     public string? DriverVersionNumber { set => BaseEvent.Kingdom = value; }
@@ -284,9 +350,13 @@ public class VTrackDeviceGraphicsApi : VTrackAppLoadCountEvent
 
 public class VTrackDeviceId : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_id";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceId()
-        : base("device_id")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_id";
     }
 
     public string? DeviceId { set => BaseEvent.Kingdom = value; }
@@ -294,8 +364,11 @@ public class VTrackDeviceId : VTrackAppLoadCountEvent
 
 public class VTrackDeviceLocale : VTrackCountEvent
 {
+    private const string vTrackEventName = "count.device_locale";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceLocale()
-        : base("count.device_locale", "1.0.0")
+        : base(vTrackEventName, vTrackEventVersion)
     {
         BaseEvent.Counter = "locale";
         BaseEvent.Phylum = "device_platform_lang";
@@ -306,9 +379,13 @@ public class VTrackDeviceLocale : VTrackCountEvent
 
 public class VTrackDeviceMemoryCapacityBytes : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_memory_capacity_bytes";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceMemoryCapacityBytes()
-        : base("device_memory_capacity_bytes")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_memory_capacity_bytes";
     }
 
     public string? DeviceMemoryCapacityBytes { set => BaseEvent.Kingdom = value; }
@@ -316,9 +393,13 @@ public class VTrackDeviceMemoryCapacityBytes : VTrackAppLoadCountEvent
 
 public class VTrackDeviceRamProfile : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_ram_profile";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceRamProfile()
-        : base("device_ram_profile")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_ram_profile";
     }
 
     public enum EArchitecture
@@ -371,9 +452,13 @@ public class VTrackDeviceRamProfile : VTrackAppLoadCountEvent
 
 public class VTrackDeviceStorageProfile : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.device_storage_profile";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackDeviceStorageProfile()
-        : base("device_storage_profile")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "device_storage_profile";
     }
 
     public enum EInternalOrExternal
@@ -402,9 +487,13 @@ public class VTrackDeviceStorageProfile : VTrackAppLoadCountEvent
 
 public class VTrackGoogleAid : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.google_aid";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackGoogleAid()
-        : base("google_aid")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "google_aid";
     }
 
     public string? GoogleAid { set => BaseEvent.Kingdom = value; }
@@ -412,9 +501,13 @@ public class VTrackGoogleAid : VTrackAppLoadCountEvent
 
 public class VTrackTimeZone : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.time_zone";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackTimeZone()
-        : base("time_zone")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "time_zone";
     }
 
     public string? TimeZone { set => BaseEvent.Kingdom = value; }
@@ -422,9 +515,13 @@ public class VTrackTimeZone : VTrackAppLoadCountEvent
 
 public class VTrackUserAgent : VTrackAppLoadCountEvent
 {
+    private const string vTrackEventName = "count.user_agent";
+    private const string vTrackEventVersion = "1.0.0";
+
     public VTrackUserAgent()
-        : base("user_agent")
+        : base(vTrackEventName, vTrackEventVersion)
     {
+        BaseEvent.Counter = "user_agent";
     }
 
     public string? Locale { set => BaseEvent.Family = value; }

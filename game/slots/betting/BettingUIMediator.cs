@@ -27,6 +27,7 @@ public abstract class BettingUIMediator : Mediator
         observing.Observe(notificationCenter, AppEvents.LEVEL_UP_INTERUPTED, OnLevelUpInterrupted);
         observing.Observe(notificationCenter, AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed);
         observing.Observe(notificationCenter, AppEvents.USER_COINS_UPDATED, OnUserCoinsUpdated);
+        // Beside the bar's eight: the applied reply names the level coins a roll to the balance shows before their dialog's close adds them again.
         observing.Observe(notificationCenter, AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinReplyApplied);
         observing.Observe(notificationCenter, AppEvents.PURCHASE_MADE, OnCoinsPurchased);
         observing.Observe(notificationCenter, AppEvents.SPIN_START, OnSpinStart);
@@ -154,16 +155,36 @@ public abstract class BettingUIMediator : Mediator
     // ---- purchases ----
 
     /// <summary>
-    /// A purchase made in a machine joins the player through the player state's own application of the purchase reply,
-    /// and the vaults and boosters it brought are tracked as the bar's own purchase.
+    /// A purchase made in a machine: the coins bought and the VIP total, then the purchase's wheel bonus, diamonds,
+    /// vaults, boosters, coupons and coin store, in that order.
     /// </summary>
     void OnCoinsPurchased(INotification notification)
     {
+        // Claimed once: a feature's own screen may apply the same purchase, and applied twice its coins would count twice.
         if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
-        // Kept against a double credit: coinsPurchased still holds a payout this reply holds back for its own collect.
-        userData.UpdateWithBuyProductServletResult(purchase);
         var product = purchase.productDefinition;
-        if (purchase.result.vaultInfo is { count: > 0 } vaults) Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
-        // Boosters are tracked once, by the player data applying the reply above: tracking them here too counted every booster pack twice.
+        var result = purchase.result;
+        // The reply's payouts with their own collects are held back first: a plain add would pay them again at their collect.
+        userData.ApplyFeaturePurchase(purchase, instantRollup: true);
+        if (result.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(result, product);
+        if (result.diamonds > 0)
+        {
+            userData.lorevyState.AddDiamonds(result.diamonds, true);
+            notificationCenter.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
+        }
+        if (result.vaultInfo is { count: > 0 } vaults)
+        {
+            (userData.collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
+            notificationCenter.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
+            Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
+            Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
+        }
+        if (result.boosters is { Count: > 0 })
+        {
+            DeruvuZezuzezTracker.TrackBoosterPurchase(product);
+            UserGameDataTrackManager.TrackCoinChangedByBoosterPurchase(product, result, purchase.coinsPurchased);
+        }
+        userData.UpdateCouponState(purchase);
+        if (result.coinStoreV2State is { } coinStore) userData.coinStoreV2State = coinStore;
     }
 }

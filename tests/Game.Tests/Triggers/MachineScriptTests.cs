@@ -113,4 +113,37 @@ public sealed class MachineScriptTests : IDisposable
         Assert.Single(posted);
         Assert.Single(fx.Logs, l => l.Contains("scatters 2", StringComparison.Ordinal));
     }
+
+    // The scatter that completes a paying count shows the pay of that count on its landing ring, through the pay
+    // sprite its text keys give; the rings before it keep no pay.
+    [Theory]
+    [InlineData("SC SC SC K  A", "scatterFx3:ScatterPay3")]
+    [InlineData("SC SC SC SC A", "scatterFx3:ScatterPay3", "scatterFx4:ScatterPay15")]
+    [InlineData("SC SC SC SC SC", "scatterFx3:ScatterPay3", "scatterFx4:ScatterPay15", "scatterFx5:ScatterPay77")]
+    public void Frostpeak_shows_the_pay_of_the_scatters_landed_on_the_ring_of_the_one_that_completes_the_count(string top, params string[] shown)
+    {
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "frostpeak"))!;
+        var template = pack.LoadAsset<Varnog.Engine.Templates.Template>("ScatterLandFx")!;
+        Load("frostpeak");
+        fx.Screen(top, "A  K  Q  J  T", "K  A  J  Q  A");
+        Fire(VisualTriggerEvent.SPIN_STARTED);
+        // The rings the landing trigger makes from the machine's pack, each under the name it gives it.
+        var rings = Enumerable.Range(1, 5).Select(i => fx.state.InstantiateObjectInScene(template, "scatterFx" + i)!).ToList();
+        for (var reel = 0; reel < 5; reel++)
+        {
+            fx.state.SetLastStoppedReelIndex(reel);
+            Fire(VisualTriggerEvent.REEL_STOPPED);
+        }
+
+        var expected = shown.Select(s => s.Split(':')).ToDictionary(p => p[0], p => p[1]);
+        foreach (var ring in rings)
+        {
+            var text = ring.transform.Find("PayText")!.GetComponent<Varnog.Engine.SpriteRenderer>()!;
+            var glow = ring.transform.Find("PayGlow")!.GetComponent<Varnog.Engine.SpriteRenderer>()!;
+            Assert.NotNull(ring.transform.Find("PayText")!.GetComponent<ChangeScatter>());
+            var want = expected.GetValueOrDefault(ring.name);
+            Assert.Equal(want, text.sprite?.name);
+            Assert.Equal(want, glow.sprite?.name);
+        }
+    }
 }

@@ -147,6 +147,29 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         EngineObject.Destroy(holder.gameObject);
     }
 
+    // The splash has no button: its finishing step is scheduled once when it starts, so a dialog stacked over it
+    // neither holds nor drops it, and the flow goes on to the intro once the cover closes.
+    [Fact]
+    public void A_splash_covered_by_a_stacked_dialog_finishes_on_its_time_and_the_intro_follows_the_cover()
+    {
+        VipTourneyUtil.QueueFtueDialog();
+        var splash = Await<VipTourneySplashScreenDialog>();
+        Manager.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_INFO, null, null, true);
+        bed.StepUntil(() => Manager.showingDialog is VipTourneyHOFInfoDialog, 400);
+        Assert.False(splash.gameObject.activeSelf);
+
+        bed.Host.RunSeconds(2f);
+        Assert.Equal(1, Index);
+        Assert.True(splash.onHideDoneCalled);
+        Assert.Contains("viptourney_intro", queued);
+
+        if (Manager.showingDialog is VipTourneyHOFInfoDialog cover) Press(cover.closeButton);
+        Await<VipTourneyIntroDialog>();
+        bed.Host.RunSeconds(2f);
+        Assert.Equal(1, Index);
+        Assert.Equal(1, queued.Count(k => k == "viptourney_splashscreen"));
+    }
+
     /// <summary>
     /// With the machines' sounds in but not yet the lobby's, where the tourney's own sounds come from, its screens
     /// show without a sound and without an error about one.

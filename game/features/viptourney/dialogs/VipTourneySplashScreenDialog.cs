@@ -1,3 +1,4 @@
+using System.Collections;
 using Features.VipTourney;
 using Varnog.Engine;
 
@@ -7,20 +8,24 @@ namespace korvo;
 public class VipTourneySplashScreenDialog : VipTourneyDialog
 {
     bool finished;
-    readonly VipTourneySplashClock clock = new();
+    Coroutine? scheduled;
+    RoutineRunner? host;
 
     protected override string? Sound => VipTourneyConstants.FTUE_SPLASH_AUDIO;
 
     protected override void Start()
     {
         base.Start();
-        clock.Start(VipTourneyUtil.GetSplashScreenCloseTimer());
+        // On the persistent host: a dialog stacked over the splash deactivates it, which drops its own timed calls and would leave it up for good.
+        host = RoutineRunner.instance;
+        scheduled = host.StartCoroutine(FinishAfter(VipTourneyUtil.GetSplashScreenCloseTimer()));
     }
 
-    // Its time is counted while it is shown, so a dialog stacked over it only holds the count.
-    protected override void Update()
+    IEnumerator FinishAfter(float seconds)
     {
-        if (!finished && clock.Tick(Time.deltaTime)) Finish();
+        yield return new WaitForSeconds(seconds);
+        scheduled = null;
+        if (this != null && !onHideDoneCalled) Finish();
     }
 
     protected override void OnEnded() => Finish();
@@ -29,12 +34,24 @@ public class VipTourneySplashScreenDialog : VipTourneyDialog
     {
         if (finished) return;
         finished = true;
-        clock.Stop();
+        Unschedule();
         VipTourneyUtil.SetFtueState();
         if (VipTourneyUtil.IsEligibleForThisSeason()) VipTourneyUtil.QueueFtueDialog();
         else VipTourneyUtil.ShowNonEligibleMOTD(VipTourneyMOTDTriggerSource.FTUE);
         StopListening();
         Cancel();
+    }
+
+    void Unschedule()
+    {
+        if (scheduled is { } routine && host != null) host.StopCoroutine(routine);
+        scheduled = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unschedule();
+        base.OnDestroy();
     }
 
     public override void TrackView() => VipTourneyTracker.TrackFtueView(0);

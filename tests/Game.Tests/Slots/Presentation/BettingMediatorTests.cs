@@ -108,6 +108,37 @@ public sealed class BettingMediatorTests : IDisposable
         Assert.DoesNotContain(Economy, e => e.Contains("wheel_bonus_percentage") || e.Contains("R2DZ"));
     }
 
+    // The coins bought join the balance first, as a paid purchase, with the VIP total beside them; the reply's
+    // stamp card reward, which its own collect pays, stays held back rather than count among the coins bought.
+    [Fact]
+    public void A_purchase_adds_the_coins_bought_and_the_vip_total_before_its_extras_and_holds_back_a_reward_with_its_own_collect()
+    {
+        var player = UserGameData.instance;
+        player.coins = 1_000;
+        var purchase = Purchase(new BuyProductTOLVAResult
+        {
+            paidCoins = 5_000,
+            userCoinValue = 6_500,
+            vipPoints = 1_234,
+            wheelBonusState = new WheelBonusState { pointer = 2 },
+            stampCardPurchaseResponse = new Features.StampCard.StampCardPurchaseResponse { stampCardCompletionReward = 500 },
+        });
+        purchase.userVipTotal = 1_234;
+        machine.Bus.Clear();
+
+        NotificationCenter.instance.PostNotification(AppEvents.PURCHASE_MADE, purchase);
+        machine.Step(3 * MachineBed.Frame);
+
+        Assert.Equal(6_000, player.coins);
+        Assert.Equal(500, player.GetTotalDelayedCoinPayouts());
+        Assert.Equal(1_234, player.vipPoints);
+        Assert.Contains(machine.Bus.Delivered, d => d is { name: AppEvents.USER_COINS_UPDATED, value: UIRollUpProperties { value: 6_000, instant: true } });
+        var economy = Economy;
+        int credit = economy.FindIndex(e => e.Contains("coins, paid_credit") && e.Contains("Kingdom = purchase"));
+        int wheel = economy.FindIndex(e => e.Contains("wheel_bonus_percentage, paid_credit"));
+        Assert.True(credit >= 0 && wheel > credit, string.Join("\n", economy));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
