@@ -264,6 +264,26 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     /// <summary>
+    /// The slot's mark is kept per device across passes: a new pass's first day finds day 0's slots marked by the last
+    /// pass's, so its completions are not announced. The coins the spin held for them reach the balance with the
+    /// progress event that announces nothing, not never.
+    /// </summary>
+    [Fact]
+    public void Held_coins_of_a_completion_this_device_marked_in_an_earlier_pass_reach_the_balance_at_once()
+    {
+        var icon = Completing([3, 0, 0]);
+        PlayerPrefs.SetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 1);
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        Assert.Empty(icon.battlePassTooltipItems);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+        Seconds(8f);
+        Assert.Empty(icon.shownTooltips);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+    }
+
+    /// <summary>
     /// A hide stops the wait: the tooltips stay queued until a progress event or the lobby's close finds the icon shown.
     /// The icon's end drops them unmarked and untracked, but their held coins still reach the balance.
     /// </summary>
