@@ -74,6 +74,15 @@ public class BattlePassCoinsEndToEndTests
         game.RunUntil(() => { Watch(); return bar._creditsAvailableLabel!.isComplete && bar._creditsAvailableLabel.textMesh!.text == label; },
             "the label at the server's " + label + " (the label reads " + bar._creditsAvailableLabel!.textMesh!.text + ")", 300);
         Assert.Equal(server, m.Player.coins);
+        // The copies still queued take their turns and their second's wait for the coins: none pays again.
+        game.RunUntil(() => { Watch(); return BattlePassHudIcon.instance is { battlePassTooltipItems.Count: 0 }; }, "every queued copy's turn", 60 * 30);
+        game.PassSeconds(BattlePassHudIcon.TOOLTIP_INTERVAL + BattlePassHudIcon.COIN_DELAY + 1f, "the last copy's wait");
+        Watch();
+        Assert.Equal(server, m.Player.coins);
+        Assert.Equal(server, (await m.ServerPlayer()).Coins);
+        Assert.False(Held());
+        // Each completion toasted once (the three spins also complete the day's "Spin 3 times" beside the infinite one).
+        Assert.Equal(toasts.Distinct(), toasts);
 
         Assert.NotNull(lastProgressAt);
         Assert.InRange(toastAt!.Value - lastProgressAt!.Value, BattlePassHudIcon.TOOLTIP_INTERVAL - 0.05f, BattlePassHudIcon.TOOLTIP_INTERVAL + 0.5f);

@@ -264,6 +264,26 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     /// <summary>
+    /// The slot's mark is kept per device across passes: a new pass's first day finds day 0's slots marked by the last
+    /// pass's, so its completions are not announced. The coins the spin held for them reach the balance with the
+    /// progress event that announces nothing, not never.
+    /// </summary>
+    [Fact]
+    public void Held_coins_of_a_completion_this_device_marked_in_an_earlier_pass_reach_the_balance_at_once()
+    {
+        var icon = Completing([3, 0, 0]);
+        PlayerPrefs.SetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 1);
+        long before = UserGameData.instance.coins;
+        Progress(icon);
+        Assert.Empty(icon.battlePassTooltipItems);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
+        Seconds(8f);
+        Assert.Empty(icon.shownTooltips);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+    }
+
+    /// <summary>
     /// A hide stops the wait: the tooltips stay queued until a progress event or the lobby's close finds the icon shown.
     /// The icon's end drops them unmarked and untracked, but their held coins still reach the balance.
     /// </summary>
@@ -316,11 +336,11 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     /// <summary>
-    /// A hidden icon shows, marks and tracks nothing; its tooltips wait for it to be shown. Their coins, held for toasts
-    /// it may never show, reach the balance at once, once each, and the toasts shown later pay nothing again.
+    /// A hidden icon shows, marks, tracks and pays nothing; its tooltips and their held coins wait for it to be shown,
+    /// and each completion's toast then pays its coins once.
     /// </summary>
     [Fact]
-    public void A_hidden_icon_keeps_its_tooltips_for_later_but_pays_their_held_coins_once_at_once()
+    public void A_hidden_icon_keeps_its_tooltips_and_their_held_coins_until_it_is_shown()
     {
         using var track = new TrackRecorder();
         var icon = Completing([3, 0, 0], hidden: true);
@@ -331,8 +351,8 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Empty(icon.shownTooltips);
         Assert.Equal(0, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
         Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
-        Assert.Equal(before + 40_000, UserGameData.instance.coins);
-        Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.Equal(40_000, UserGameData.instance.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
 
         icon.gameObject.SetActive(true);
         NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
@@ -341,7 +361,56 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Single(track.Counts, c => c.Contains("dc_challenge_complete"));
         Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
         Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
+    }
+
+    /// <summary>
+    /// Which template a challenge's toast is made from: the daily or infinite one by the toast's kind (the infinite toast
+    /// has a subtitle, a daily one none), its points form until the track's end is announced and its coin form after;
+    /// a missing template is not stood in for by its points form.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, "", "Daily")]
+    [InlineData(false, true, "", "DailyCoin")]
+    [InlineData(true, false, "", "Infinite")]
+    [InlineData(true, true, "", "InfiniteCoin")]
+    [InlineData(false, true, "DailyCoin", null)] // no coin template: no toast, not the points one
+    [InlineData(true, true, "InfiniteCoin", null)]
+    [InlineData(false, false, "Daily", "Infinite")] // no daily template: the infinite one
+    [InlineData(true, false, "Infinite", "Feature")] // no infinite template: the feature's
+    public void A_challenge_toast_is_made_from_its_kinds_template_in_its_points_or_coin_form(bool infinite, bool endAnnounced, string missing, string? expected)
+    {
+        var previousHud = EventsHUDManager.IsQUENDAEnabled;
+        try
+        {
+            EventsHUDManager.IsQUENDAEnabled = () => true; // the toast is made at once, on the icon
+            PlayerPrefs.SetBool(BattlePassHudIcon.ACCESS_KEY, true);
+            var icon = infinite ? Completing([0, 0, 0], infiniteDone: true) : Completing([3, 0, 0]);
+            if (endAnnounced) PlayerPrefs.SetInt(BattlePassConstants.PROGRESS_COMPLETION_PREF, 1);
+            GameObject? Toast(string name)
+            {
+                if (name == missing) return null;
+                var template = GameObject.WithTransform(name, typeof(RectTransform));
+                template.AddComponent<Features.FeatureHUD.FeatureHudIconToaster>();
+                template.SetActive(false);
+                return template;
+            }
+            icon.featurToasterPrefab = Toast("Feature");
+            icon.dailyChallengeToasterPrefab = Toast("Daily");
+            icon.dailyChallengeCoinToasterPrefab = Toast("DailyCoin");
+            icon.infiniteChallengeToasterPrefab = Toast("Infinite");
+            icon.infiniteChallengeCoinToasterPrefab = Toast("InfiniteCoin");
+
+            Progress(icon);
+            Seconds(5.2f);
+            Assert.Single(icon.shownTooltips);
+            Assert.Equal(expected, icon.hudToaster == null ? null : icon.hudToaster.gameObject.name.Split('(')[0].Trim());
+        }
+        finally
+        {
+            EventsHUDManager.IsQUENDAEnabled = previousHud;
+        }
     }
 
     /// <summary>

@@ -60,8 +60,8 @@ public class BattlePassHudIcon : HudIconViewBase
 
     Coroutine? tooltipCoroutine;
 
-    // The kind of toast being shown picks its template.
-    BattlePassChallengeType showing = BattlePassChallengeType.NONE;
+    // The subtitle of the toast being made: the infinite toast's, none on a daily one.
+    string? toastSubtitle;
 
     /// <summary>The counter last shown: gold and free rewards waiting to be collected.</summary>
     public int waitingRewards { get; private set; }
@@ -108,8 +108,8 @@ public class BattlePassHudIcon : HudIconViewBase
     protected override void OnDestroy()
     {
         observing.StopObserving();
-        // Dropped unpaid with the icon, the waiting completions' held coins would keep the balance below the server's.
-        PayQueuedAhead();
+        // Dropped unpaid with the icon (the pass's end leaves no icon to queue them again), their held coins would keep the balance below the server's for good.
+        PayQueued();
         battlePassTooltipItems.Clear();
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
@@ -272,13 +272,12 @@ public class BattlePassHudIcon : HudIconViewBase
     public override GameObject? GetToasterPrefab() => featurToasterPrefab ?? base.GetToasterPrefab();
 
     /// <summary>The daily or infinite toast: its points form until the track's end is announced, its coin form after.</summary>
-    public override GameObject? GetIconToasterPrefab(string text1, string text2)
+    public override GameObject? GetIconToasterPrefab(string iconText, string subtitleText)
     {
         bool points = BattlePassUtil.CanShowBattlePassCompletionTooltip();
-        if (showing == BattlePassChallengeType.DAILY && dailyChallengeToasterPrefab != null)
-            return points ? dailyChallengeToasterPrefab : dailyChallengeCoinToasterPrefab ?? dailyChallengeToasterPrefab;
-        if (showing == BattlePassChallengeType.INFINITE && infiniteChallengeToasterPrefab != null)
-            return points ? infiniteChallengeToasterPrefab : infiniteChallengeCoinToasterPrefab ?? infiniteChallengeToasterPrefab;
+        // subtitleText is the coin value, which every toast has, so by it a daily toast would take the infinite template: the toast's own subtitle is asked.
+        if (toastSubtitle is null && dailyChallengeToasterPrefab != null) return points ? dailyChallengeToasterPrefab : dailyChallengeCoinToasterPrefab;
+        if (infiniteChallengeToasterPrefab != null) return points ? infiniteChallengeToasterPrefab : infiniteChallengeCoinToasterPrefab;
         return GetToasterPrefab();
     }
 
@@ -317,7 +316,7 @@ public class BattlePassHudIcon : HudIconViewBase
         if (battlePassTooltipItems.Count == 0) ReleaseUnclaimedCoins();
     }
 
-    // Held coins no toast claims would keep the balance below the server's: they are paid at once, with no toast of their own.
+    // Held coins no toast claims (a slot this device marked in an earlier pass, or another device announced) would keep the balance below the server's for good.
     static void ReleaseUnclaimedCoins() => BattlePassManager.instance?.ShowHeldChallengeCoins();
 
     // A completion queued twice by two progress events is shown and paid by the first; the second is no longer due.
@@ -333,25 +332,14 @@ public class BattlePassHudIcon : HudIconViewBase
         tooltipCoroutine = null;
         // A hidden icon's tooltips wait in the queue for the next progress event or the lobby's close.
         if (IsAlive && gameObject.activeInHierarchy) tooltipCoroutine = StartCoroutine(ProcessQueuedTooltips());
-        // Held for toasts a hidden icon may never show, their coins would keep the balance below the server's.
-        else PayQueuedAhead();
     }
-
-    // Completions whose coins were paid before their toast, which then pays nothing.
-    readonly HashSet<(BattlePassChallengeType, int)> paidAhead = new();
-
-    static (BattlePassChallengeType, int) KeyOf(BattlePassTooltipItem item) => (item.GetChallengeType(), item.GetIndex());
 
     // Each queued completion still due is paid once, however many progress events queued it.
-    void PayQueuedAhead()
+    void PayQueued()
     {
+        var paid = new HashSet<(BattlePassChallengeType, int)>();
         foreach (var item in battlePassTooltipItems)
-            if (StillDue(item) && paidAhead.Add(KeyOf(item))) Pay(item);
-    }
-
-    void PayUnlessPaidAhead(BattlePassTooltipItem item)
-    {
-        if (!paidAhead.Remove(KeyOf(item))) Pay(item);
+            if (StillDue(item) && paid.Add((item.GetChallengeType(), item.GetIndex()))) Pay(item);
     }
 
     IEnumerator ProcessQueuedTooltips()
@@ -379,19 +367,20 @@ public class BattlePassHudIcon : HudIconViewBase
         {
             if (!IsAlive || !gameObject.activeInHierarchy) return;
             var text = ChallengeCompleteText(item.GetTitleText());
-            // The old HUD brings the icon into view first: the toast's kind holds until the toast is made.
+            var subtitle = daily ? null : NEW_CHALLENGE_SUBTITLE;
+            // The old HUD brings the icon into view first: the toast's subtitle holds until the toast is made.
             FocusWithCallback(() =>
             {
-                showing = item.GetChallengeType();
-                ShowToasterForDuration(text, item.GetIconValue() ?? string.Empty, item.GetCoinIconValue() ?? string.Empty, daily ? null : NEW_CHALLENGE_SUBTITLE, TOAST_SECONDS, null);
-                showing = BattlePassChallengeType.NONE;
+                toastSubtitle = subtitle;
+                ShowToasterForDuration(text, item.GetIconValue() ?? string.Empty, item.GetCoinIconValue() ?? string.Empty, subtitle, TOAST_SECONDS, null);
+                toastSubtitle = null;
                 ShowDooberAnimation();
             });
             shownTooltips.Add(text);
         });
         var mark = PerformAction.On(() => MarkShown(item));
         var track = PerformAction.On(() => Track(item));
-        var pay = PerformAction.On(() => PayUnlessPaidAhead(item));
+        var pay = PerformAction.On(() => Pay(item));
         if (daily) Group.Chain(show, mark, WaitFor.Seconds(COIN_DELAY), track, pay);
         else Group.Chain(show, mark, track, WaitFor.Seconds(COIN_DELAY), pay);
     }
@@ -427,7 +416,7 @@ public class BattlePassHudIcon : HudIconViewBase
     };
 
     /// <summary>Pays the completion's coins out of what the spins held back.</summary>
-    // The spin reply's balance already holds these coins: granting them anew would pay them twice.
+    // Granted beyond what is held, a completion announced again would show its coins twice, and one announced before its spin's reply would be held again by it for good.
     static void Pay(BattlePassTooltipItem item)
     {
         if (CoinsOf(item) is > 0 and var coins) BattlePassManager.instance?.PayAnnouncedChallengeCoins(coins);
