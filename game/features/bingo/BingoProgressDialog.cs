@@ -120,7 +120,7 @@ public class BingoProgressDialog : Dialog
     public virtual void updateCollectibleCount(int count, int maximum)
     {
         ShowCount(count, maximum);
-        playEnabled = maximum > 0 && count >= maximum && !campaignEnded;
+        playEnabled = count >= maximum && !campaignEnded;
         collectText = playEnabled ? COLLECTED_ALL_TEXT : CollectMoreText(Math.Max(0, maximum - count));
         if (ballCollectText != null) ballCollectText.text = collectText;
         if (playEnabled) enableUI();
@@ -258,7 +258,7 @@ public class BingoProgressDialog : Dialog
         TrackServiceManager.TrackCount("game_actions", "machine_load_failed", "", "bingo", "", "", 1);
         if (gameLoadingView != null && gameLoadingView.IsAlive) DestroyUtilities.KorvoDestroy(gameLoadingView);
         gameLoadingView = null;
-        KORVOLogger.Warning(LogChannel.BINGO, "Bingo Game Load failed");
+        KORVOLogger.Log(LogChannel.BINGO, "Bingo Game Load failed");
         GenericDialogView.ShowDialog("Oops!", "Something went wrong!", NavService.ReturnToLobby, NavService.ReturnToLobby, "Back to Lobby", canDismiss: false);
     }
 

@@ -185,7 +185,7 @@ public class BingoV2ProgressDialog : BingoProgressDialog
         if (bingoBalls != null) bingoBalls.text = shown;
         if (bingoBallsShadow != null) bingoBallsShadow.text = shown;
         ShowCount(count, maximum);
-        playEnabled = maximum > 0 && count >= maximum && !campaignEnded;
+        playEnabled = count >= maximum && !campaignEnded;
         collectText = playEnabled ? COLLECTED_ALL_TEXT : CollectMoreText(Math.Max(0, maximum - count));
         if (!playEnabled)
         {
@@ -200,13 +200,17 @@ public class BingoV2ProgressDialog : BingoProgressDialog
 
     public override void enableUI() => ctaButton?.GetComponent<Animator>()?.SetTriggerVerbose("active");
 
+    // Set once the dialog has ended itself: a hiding dialog still gets frames, where a deactivated one would get none.
+    bool endedHere;
+
     protected override void Update()
     {
-        if (campaignEnded) return;
+        if (endedHere) return;
         var campaign = bingoCampaign;
         long left = campaign?.GetBingoV2EndOfDayTimeLeft() ?? -1;
         if (campaign is null || left < 0 || BingoManager.ActiveCampaign is null)
         {
+            endedHere = true;
             campaignEnded = true;
             playEnabled = false;
             disableUI();

@@ -133,6 +133,7 @@ public class QuestsLobby : RuntimeAddedScript
     {
         if (instance is not { } lobby) return;
         lobby.ftueShowing = false;
+        // Start-up left the music to this close; with no pan due, nothing else would start it and the lobby stays silent.
         if (!PlayIntroAnimation(false)) lobby.PlayMusic();
     }
 
@@ -263,7 +264,6 @@ public class QuestsLobby : RuntimeAddedScript
         animator.Play(jump);
         jumpEvents = animator.GetComponent<DynamicAnimationEventComponent>();
         if (jumpEvents is { animationEventDelegates: { } events }) events[QuestsConstants.JUMP_ANIM_COMPLETE] = OnJumpComplete;
-        else OnJumpComplete();
     }
 
     /// <summary>The character landed: the reached stop unlocks (the cart plays its own arrival), then its reward opens.</summary>
@@ -313,7 +313,6 @@ public class QuestsLobby : RuntimeAddedScript
     /// <summary>The reached reward stop opens its dialog; the unlock is done with it.</summary>
     void OnUnlockComplete()
     {
-        UserGameData.instance.questChallengeToUnlock = -1;
         var key = QuestsUtil.GetActiveChallengeState()?.type switch
         {
             QuestChallengeType.JACKPOT_REWARD => QuestsConstants.DIALOG_KEY_JACKPOT_REWARD,

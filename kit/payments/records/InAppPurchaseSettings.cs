@@ -106,11 +106,9 @@ public class InAppPurchaseSettings : ISerializationCallbackReceiver
         DirectPayDisplayItemDescription = b.DirectPayDisplayItemDescription;
         vantrelStoreBaseUrl = b.VantrelStoreBaseUrl;
         SimulatorStoreController = b.SimulatorStoreController;
-        DeviceInfo = b.DeviceInfo;
         PaymentsAssetsHost = b.PaymentsAssetsHost;
         WebStoreHost = b.WebStoreHost;
         CatalogScheme = b.CatalogScheme;
-        PurchaseQueueTimeout = b.PurchaseQueueTimeout;
         built = true;
     }
 
@@ -441,15 +439,6 @@ public class InAppPurchaseSettings : ISerializationCallbackReceiver
     /// <summary>The scheme of the catalogue URL: "https" for the maker's hosts, "http" for a loopback deployment.</summary>
     public string CatalogScheme { get; }
 
-    /// <summary>
-    /// How long a store purchase may wait for its answer before the store releases it (failed, "Purchase timed out"),
-    /// so one lost answer cannot hold back every later purchase.
-    /// </summary>
-    public TimeSpan PurchaseQueueTimeout { get; }
-
-    /// <summary>The device information the settings were built on (the payments client describes the device with it).</summary>
-    public DeviceInfoBase? DeviceInfo { get; }
-
     /// <summary>The active store; virtual so that a deployment (or a test) can choose another one.</summary>
     protected internal virtual Store Store
     {
@@ -553,7 +542,6 @@ public class InAppPurchaseSettings : ISerializationCallbackReceiver
     {
         public Builder(DeviceInfoBase? deviceInfo)
         {
-            DeviceInfo = deviceInfo;
             Platform = deviceInfo?.Platform ?? Platform.Android;
             CachedCatalogFilePath = GetCachedCatalogDefaultPath();
         }
@@ -564,7 +552,7 @@ public class InAppPurchaseSettings : ISerializationCallbackReceiver
         /// the web-store base URL is the given settings' computed one.
         /// </summary>
         public Builder(InAppPurchaseSettings settings)
-            : this(settings.DeviceInfo)
+            : this((DeviceInfoBase?)null)
         {
             Platform = settings.Platform;
             Environment = settings.Environment;
@@ -639,10 +627,7 @@ public class InAppPurchaseSettings : ISerializationCallbackReceiver
             PaymentsAssetsHost = settings.PaymentsAssetsHost;
             WebStoreHost = settings.WebStoreHost;
             CatalogScheme = settings.CatalogScheme;
-            PurchaseQueueTimeout = settings.PurchaseQueueTimeout;
         }
-
-        public DeviceInfoBase? DeviceInfo { get; }
 
         public Platform Platform;
         public Environment Environment = Environment.Production;
@@ -729,7 +714,6 @@ public class InAppPurchaseSettings : ISerializationCallbackReceiver
         public string PaymentsAssetsHost = DefaultPaymentsAssetsHost;
         public string WebStoreHost = DefaultWebStoreHost;
         public string CatalogScheme = DefaultCatalogScheme;
-        public TimeSpan PurchaseQueueTimeout = TimeSpan.FromMinutes(10);
 
         /// <summary>Never fails and checks nothing: missing keys surface in the parts that use them.</summary>
         public InAppPurchaseSettings Build() => new(this);

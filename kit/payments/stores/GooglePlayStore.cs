@@ -35,6 +35,12 @@ public sealed class GooglePlayStore : StoreCommon
     public const decimal MicroUnits = 1000000m;
     public const string PurchaseTimedOutMessage = "Purchase timed out";
 
+    /// <summary>
+    /// How long the purchase at the head of the queue may wait for its answer before it is released (failed, "Purchase
+    /// timed out"), so one lost answer cannot hold back every later purchase.
+    /// </summary>
+    public static readonly TimeSpan PurchaseQueueTimeout = TimeSpan.FromMinutes(10);
+
     static Dictionary<int, string> NativeMessages { get => NativeMessages_perGame.Value; }
     private static readonly global::Varnog.Engine.GameStatic<Dictionary<int, string>> NativeMessages_perGame = new(() => new()
     {
@@ -268,7 +274,7 @@ public sealed class GooglePlayStore : StoreCommon
             head = requestsPendingUpdate.Peek();
         }
         headTimer?.Cancel();
-        headTimer = settings.ThreadDispatcher?.StartTimer(settings.PurchaseQueueTimeout, () => ReleaseHead(head.requestId));
+        headTimer = settings.ThreadDispatcher?.StartTimer(PurchaseQueueTimeout, () => ReleaseHead(head.requestId));
         billingService.Call("purchase", head.requestParameters);
     }
 

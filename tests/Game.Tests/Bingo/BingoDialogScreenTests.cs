@@ -196,10 +196,19 @@ public sealed class BingoDialogScreenTests : IDisposable
     {
         CampaignManager.instance.activeCampaigns.Remove(campaign);
         Manager.QueueDialogOfType(BingoManager.V2_STATUS_DIALOG);
-        var dialog = Shown<BingoV2ProgressDialog>();
-        Assert.True(dialog.campaignEnded);
-        Assert.True(t.bed.Recorder.Count(AppEvents.BINGO_CAMPAIGN_ENDED) >= 1);
+        t.bed.StepUntil(() => Manager.showingDialog is BingoV2ProgressDialog { campaignEnded: true }, 240);
+        var dialog = (BingoV2ProgressDialog)Manager.showingDialog!;
         Assert.Equal(("0/0", "00:00:00"), (dialog.currentCompletionDays!.text, dialog.timerText!.text));
         Assert.False(dialog.infoButton!.interactable);
+
+        // With no campaign to show, the dialog takes itself off the screen instead of staying on its defaults.
+        t.bed.StepUntil(() => Manager.showingDialog is not BingoV2ProgressDialog, 240);
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Null(Manager.showingDialog);
+        t.bed.Host.RunFrames(5);
+        int posted = t.bed.Recorder.Count(AppEvents.BINGO_CAMPAIGN_ENDED);
+        Assert.True(posted >= 1);
+        t.bed.Host.RunFrames(10);
+        Assert.Equal(posted, t.bed.Recorder.Count(AppEvents.BINGO_CAMPAIGN_ENDED));
     }
 }

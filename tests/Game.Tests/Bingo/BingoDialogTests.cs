@@ -51,6 +51,23 @@ public sealed class BingoDialogTests : IDisposable
         Assert.Equal(0, t.bed.Recorder.Count(AppEvents.BINGO_BOARD_OPENED));
     }
 
+    // Play opens once the count reaches the maximum, a maximum of nothing included; short of it, or after the end, it stays shut.
+    [Theory]
+    [InlineData(0, 0, false, true)]
+    [InlineData(3, 0, false, true)]
+    [InlineData(9, 10, false, false)]
+    [InlineData(10, 10, false, true)]
+    [InlineData(10, 10, true, false)]
+    public void Play_opens_exactly_when_the_count_reaches_the_maximum_before_the_end(int count, int maximum, bool ended, bool open)
+    {
+        foreach (var dialog in new BingoProgressDialog[] { new(), new BingoV2ProgressDialog() })
+        {
+            dialog.campaignEnded = ended;
+            dialog.updateCollectibleCount(count, maximum);
+            Assert.Equal(open, dialog.playEnabled);
+        }
+    }
+
     [Fact]
     public void A_status_opened_without_a_campaign_ends_at_once()
     {
@@ -66,10 +83,11 @@ public sealed class BingoDialogTests : IDisposable
     public void A_failed_deal_keeps_the_balls_and_offers_the_way_back()
     {
         t.Player.bingoState = new BingoState { collectedCount = 10 };
+        CoreLogger.AddChannel(LogChannel.BINGO);
         var dialog = new BingoProgressDialog();
         dialog.OnLoadFailed();
         Assert.Equal(10, t.Player.bingoState.collectedCount);
-        Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("Bingo Game Load failed"));
+        Assert.Contains(t.bed.Log.EngineLines, l => l.text.Contains("Bingo Game Load failed") && l.type == Varnog.Engine.LogType.Log);
     }
 
     [Fact]

@@ -201,11 +201,13 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.Equal(jump, QuestsLobby.JumpState(from, to));
 
     // Back from the finished first machine: the character jumps to the coin sack, and only on landing does the sack
-    // unlock and open its dialog. Without a character at the machine there is no jump, and the unlock waits.
+    // unlock and open its dialog. Without a character at the machine there is no jump, and the unlock waits; a
+    // character whose landing cannot be heard jumps, but the unlock waits for a landing all the same.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_pending_unlock_jumps_to_the_sack_then_unlocks_it_and_opens_its_dialog(bool character)
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_pending_unlock_jumps_to_the_sack_then_unlocks_it_and_opens_its_dialog(bool character, bool landingEvent)
     {
         Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(QuestsConstants.DIALOG_KEY_FIXED_REWARD);
         UserGameData.instance.questsState = new QuestsState
@@ -227,7 +229,7 @@ public sealed class QuestsLobbyTests : IDisposable
             var controller = new AnimatorController("Character");
             foreach (var state in new[] { "idle", "Characteranim_jump_Sack" }) controller.BaseStateMachine.AddState(state, new AnimationClip(state) { frameRate = 60 });
             jumper.runtimeAnimatorController = controller;
-            landing = figure.AddComponent<DynamicAnimationEventComponent>();
+            if (landingEvent) landing = figure.AddComponent<DynamicAnimationEventComponent>();
             // The stop found its parts when it woke; the figure is added after.
             screen.transform.GetChild(0).GetComponent<Wagon>()!.characterAnimator = jumper;
         }
@@ -242,9 +244,9 @@ public sealed class QuestsLobbyTests : IDisposable
             Assert.True(jumper.GetCurrentAnimatorStateInfo(0).IsName("Characteranim_jump_Sack"));
             Assert.False(DialogManager.instance!.isShowingDialog);
             Assert.Equal(1, UserGameData.instance.questChallengeToUnlock);
-            landing!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+            if (landing is not null) landing.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
         }
-        else
+        if (landing is null)
         {
             bed.Host.RunFrames(30);
             Assert.Equal(1, UserGameData.instance.questChallengeToUnlock);
@@ -652,6 +654,52 @@ public sealed class QuestsLobbyTests : IDisposable
             });
         }
         finally { korvo.campaigns.CampaignManager.instance.activeCampaigns.Remove(banner); }
+    }
+
+    // The rules closed with no intro pan due (the route is past its first stop): the lobby's music starts there, as
+    // start-up left it to the rules' close.
+    [Fact]
+    public void Closing_the_rules_with_no_pan_due_starts_the_lobbys_music()
+    {
+        Korvo.Game.Tests.Audio.AudioTestBed.Register(QuestsLobby.MUSIC, korvo.Audio.AudioGroupType.MUSIC);
+        WithPackLobby(2, -1, lobby =>
+        {
+            lobby.StopMusic();
+            bed.Host.RunFrames(2);
+            Assert.False(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(korvo.Audio.AudioManager.instance!.lastMusicPlayed));
+            lobby.ftueShowing = true;
+            QuestsLobby.OnInfoDialogClose();
+            Assert.False(lobby.ftueShowing);
+            var music = korvo.Audio.AudioManager.instance.lastMusicPlayed;
+            Assert.Equal(QuestsLobby.MUSIC, music?.definition?.name);
+            Assert.True(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(music));
+        });
+    }
+
+    // A route that opens on a coin sack: reaching it asks for its dialog at once, and the unlock stays pending (the
+    // first stop has no stop before it to jump from) until the reward is taken.
+    [Fact]
+    public void A_reward_as_the_first_stop_opens_its_dialog_and_stays_pending()
+    {
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(QuestsConstants.DIALOG_KEY_FIXED_REWARD);
+        QuestChallengeTask[] route = [Route[1], Route[0], Route[2], Route[3], Route[4], Route[5]];
+        GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0,
+            activeChallengeState = new QuestChallengeState(route[0]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        UserGameData.instance.questChallengeToUnlock = -1;
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        korvo.PlayerPrefs.SetInt(QuestsConstants.LOBBY_PAN_PREF, QuestsRampManager.GetVersion());
+        var requested = new List<string>();
+        DialogManager.instance!.DialogRequested += (key, _) => requested.Add(key);
+        var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(Screen("FWWPWF"), "QuestsLobby")!;
+        bed.Host.RunFrames(3);
+
+        Assert.Equal([QuestsConstants.DIALOG_KEY_FIXED_REWARD], requested);
+        Assert.Equal(0, UserGameData.instance.questChallengeToUnlock);
+        lobby.OnClose(true, true);
     }
 
     // The lobby's music plays under the train's looping ambience at half volume; asked for again while fading (a

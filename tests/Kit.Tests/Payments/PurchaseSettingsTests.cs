@@ -56,6 +56,45 @@ public sealed class PurchaseSettingsTests : IDisposable
         Assert.Same(given.DirectPayVendors, copy.DirectPayVendors);
     }
 
+    // The settings hold the package's configuration and nothing else: every setting the package is configured with,
+    // the deployment's hosts and the catalogue's scheme; a store's own limits stay with that store.
+    [Fact]
+    public void The_settings_and_their_builder_hold_the_configured_settings_only()
+    {
+        string[] configured =
+        [
+            "Platform", "Environment", "DevEnvironmentSlice", "LocalEnvironmentIp", "ClientSharedKey", "GameVersion", "GooglePublicKey",
+            "DeveloperNamespace", "FacebookAppId", "FacebookToken", "StripeAppId", "VantrelAppId", "StandaloneStoreOverride",
+            "AndroidStoreOverride", "WebStoreOverride", "DirectPayVendors", "DetectIrregularActivity", "GameSkuLabel", "IsMultiSku",
+            "InitializeInAppPurchaserOnConstruct", "CachedCatalogFilePath", "CachedCatalogPreferencesKey", "PurchaseRequestsPreferencesKey",
+            "PurchaseRequestsFileName", "PassthroughDataRepositoryFileKey", "UseUniversalCatalog", "StoreInitTimeout",
+            "StoreFetchProductsTimeout", "VStoreDataTimeout", "CatalogRetryInitialDelay", "CatalogRetryIntervalMultiplier",
+            "CatalogMaxRetries", "CatalogMaxRetryDelay", "CatalogTimeout", "StoreCatalogRetryInitialDelay",
+            "StoreCatalogRetryIntervalMultiplier", "StoreCatalogMaxRetries", "StoreCatalogMaxRetryDelay", "StoreCatalogTimeout",
+            "StoreInitMaxRetries", "MakeWebPurchaseMaxRetries", "MakeWebPurchaseInitialDelay", "MakeWebPurchaseRetryIntervalMultiplier",
+            "MakeWebPurchaseMaxRetryDelay", "StoreInitRetryInitialDelay", "StoreInitRetryIntervalMultiplier", "StoreInitMaxRetryDelay",
+            "RefreshCatalogMaxDelay", "RefreshCatalogIntervalMultiplier", "RefreshCatalogInitialDelay",
+            "SubscriptionIntroPricingEligibilityIntervalMultiplier", "SubscriptionIntroPricingEligibilityInitialDelay",
+            "SubscriptionIntroPricingEligibilityMaxRetryDelay", "SubscriptionIntroPricingEligibilityMaxRetry",
+            "CompleteTransactionMaxRetries", "CompleteTransactionRetryInitialDelay", "CompleteTransactionRetryIntervalMultiplier",
+            "CompleteTransactionMaxRetryDelay", "TransactionMaxRetries", "TransactionRetryInitialDelay", "TransactionRetryIntervalMultiplier",
+            "TransactionMaxRetryDelay", "FetchUnconsumedInitMaxRetries", "FetchUnconsumedRetryInitialDelay",
+            "FetchUnconsumedRetryIntervalMultiplier", "FetchUnconsumedMaxRetryDelay", "ConsumeInitMaxRetries", "ConsumeRetryInitialDelay",
+            "ConsumeRetryIntervalMultiplier", "ConsumeMaxRetryDelay", "ThreadDispatcher", "ScreenResultCacheTime",
+            "ScreenResultCacheFilePath", "InitialWebCurrency", "InitialWebLocale", "InitialWebCountry", "StaticFilesRootUrl",
+            "IsEmailRequired", "IsZipRequired", "DirectPayIconUrl", "DirectPayDisplayItemDescription", "VantrelStoreBaseUrl",
+            "SimulatorStoreController", "PaymentsAssetsHost", "WebStoreHost", "CatalogScheme",
+        ];
+        string[] derived = ["Store", "ActiveStoreName", "SendMetadataOnlyInInitialize", "IsActiveStoreMobile", "GameSku", "CatalogFile", "CatalogUrl", "IsValid"];
+        const System.Reflection.BindingFlags members = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+
+        var held = typeof(InAppPurchaseSettings).GetProperties(members).Select(p => p.Name).Except(derived).Order();
+        Assert.Equal(configured.Order(), held);
+        var builder = typeof(InAppPurchaseSettings.Builder).GetFields(members).Where(f => f.IsPublic).Select(f => f.Name)
+            .Concat(typeof(InAppPurchaseSettings.Builder).GetProperties(members).Select(p => p.Name)).Order();
+        Assert.Equal(configured.Where(n => n != "StripeAppId").Order(), builder);
+    }
+
     [Fact]
     public void Labels_and_overrides_change_the_sku_and_the_store()
     {
