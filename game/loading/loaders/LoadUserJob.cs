@@ -89,7 +89,9 @@ public class LoadUserJob : DynamicJob
         Sub(campaignsJob);
         initTessixJob = new InitTessixJob([campaignsJob]);
         Sub(initTessixJob);
-        // Handed to the post-load runner, the service would start a frame after the first lobby's entry events and drop them with their popups (a new player's terms).
+        // Not handed to the post-load runner in the faster load: the runner hears of the first lobby entry in the frame
+        // after the lobby sent its entry event ("lobby.new_install", which brings a new player's terms), and the job it
+        // starts runs a frame later again, so the service would start two frames late and drop that event with its popups.
         Sub(initSwrveJob = new InitSwrveJob([campaignsJob]));
 
         _lorevyDataJob = LorevyBatchProcessor.FlushAll(new DefaultLorevyFlushResultHandler(), phase2 ? [campaignsJob] : null);

@@ -134,6 +134,25 @@ public sealed class NewPlayerIntroductionsEndToEndTests(ITestOutputHelper output
         Assert.Single(later, d => d == nameof(PurchaseRaffleDialog));
     }
 
+    // The faster load is the default, and in it as well the marketing service is up before the first lobby sends its
+    // entry event: the new player's "lobby.new_install" (which brings the terms) and a later start's
+    // "lobby.enter_first" reach it and are offered to the popups, not dropped as sent to a service not yet started.
+    [Fact]
+    public async Task The_first_lobbys_entry_event_reaches_the_marketing_service_on_a_first_start_and_a_later_one()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false });
+        foreach (var entry in new[] { "lobby.new_install", "lobby.enter_first" })
+        {
+            if (entry != "lobby.new_install") game.Relaunch();
+            game.Boot();
+            game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+            Assert.True(LoadTimeImprCtrl.instance.phase2OptEnabled, "the faster load is on by default");
+            var sent = KORVOSwrve.instance.sentEvents.Select(e => e.name).ToList();
+            output.WriteLine(entry + ": " + string.Join(", ", sent));
+            Assert.Single(sent, e => e == entry);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
