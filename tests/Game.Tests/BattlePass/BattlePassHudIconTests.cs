@@ -336,11 +336,11 @@ public sealed class BattlePassHudIconTests : IDisposable
     }
 
     /// <summary>
-    /// A hidden icon shows, marks, tracks and pays nothing; its tooltips and their held coins wait for it to be shown,
-    /// and each completion's toast then pays its coins once.
+    /// A hidden icon shows, marks and tracks nothing; its tooltips wait for it to be shown. Their coins, held for toasts
+    /// it may never show, reach the balance at once, once each, and the toasts shown later pay nothing again.
     /// </summary>
     [Fact]
-    public void A_hidden_icon_keeps_its_tooltips_and_their_held_coins_until_it_is_shown()
+    public void A_hidden_icon_keeps_its_tooltips_for_later_but_pays_their_held_coins_once_at_once()
     {
         using var track = new TrackRecorder();
         var icon = Completing([3, 0, 0], hidden: true);
@@ -351,8 +351,8 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Empty(icon.shownTooltips);
         Assert.Equal(0, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
         Assert.DoesNotContain(track.Counts, c => c.Contains("dc_challenge_complete"));
-        Assert.Equal(before, UserGameData.instance.coins);
-        Assert.Equal(40_000, UserGameData.instance.delayedCoinPayouts[CoinChangedReason.BATTLEPASS]);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+        Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
 
         icon.gameObject.SetActive(true);
         NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
@@ -361,7 +361,6 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Single(track.Counts, c => c.Contains("dc_challenge_complete"));
         Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
-        Assert.False(UserGameData.instance.delayedCoinPayouts.ContainsKey(CoinChangedReason.BATTLEPASS));
         Assert.Equal(0, BattlePassManager.instance!.owedChallengeCoins);
     }
 

@@ -109,7 +109,7 @@ public class BattlePassHudIcon : HudIconViewBase
     {
         observing.StopObserving();
         // Dropped unpaid with the icon (the pass's end leaves no icon to queue them again), their held coins would keep the balance below the server's for good.
-        PayQueued();
+        PayQueuedAhead();
         battlePassTooltipItems.Clear();
         if (ReferenceEquals(_instance, this)) _instance = null;
         base.OnDestroy();
@@ -332,14 +332,25 @@ public class BattlePassHudIcon : HudIconViewBase
         tooltipCoroutine = null;
         // A hidden icon's tooltips wait in the queue for the next progress event or the lobby's close.
         if (IsAlive && gameObject.activeInHierarchy) tooltipCoroutine = StartCoroutine(ProcessQueuedTooltips());
+        // Held for toasts a hidden icon may not show while the player stays (a quests machine hides it), their coins would keep the balance below the server's.
+        else PayQueuedAhead();
     }
 
+    // Completions whose coins were paid before their toast, which then pays nothing.
+    readonly HashSet<(BattlePassChallengeType, int)> paidAhead = new();
+
+    static (BattlePassChallengeType, int) KeyOf(BattlePassTooltipItem item) => (item.GetChallengeType(), item.GetIndex());
+
     // Each queued completion still due is paid once, however many progress events queued it.
-    void PayQueued()
+    void PayQueuedAhead()
     {
-        var paid = new HashSet<(BattlePassChallengeType, int)>();
         foreach (var item in battlePassTooltipItems)
-            if (StillDue(item) && paid.Add((item.GetChallengeType(), item.GetIndex()))) Pay(item);
+            if (StillDue(item) && paidAhead.Add(KeyOf(item))) Pay(item);
+    }
+
+    void PayUnlessPaidAhead(BattlePassTooltipItem item)
+    {
+        if (!paidAhead.Remove(KeyOf(item))) Pay(item);
     }
 
     IEnumerator ProcessQueuedTooltips()
@@ -380,7 +391,7 @@ public class BattlePassHudIcon : HudIconViewBase
         });
         var mark = PerformAction.On(() => MarkShown(item));
         var track = PerformAction.On(() => Track(item));
-        var pay = PerformAction.On(() => Pay(item));
+        var pay = PerformAction.On(() => PayUnlessPaidAhead(item));
         if (daily) Group.Chain(show, mark, WaitFor.Seconds(COIN_DELAY), track, pay);
         else Group.Chain(show, mark, track, WaitFor.Seconds(COIN_DELAY), pay);
     }
