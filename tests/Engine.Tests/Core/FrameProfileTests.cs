@@ -3,6 +3,7 @@ using Varnog.Engine.Hosting;
 
 namespace Varnog.Engine.Tests.Core;
 
+[Collection(Support.RuntimeEventsCollection.Name)]
 public sealed class FrameProfileTests
 {
     sealed class Slow : Behaviour

@@ -3,6 +3,7 @@ using Varnog.Engine.Hosting;
 
 namespace Varnog.Engine.Tests.Core;
 
+[Collection(Support.RuntimeEventsCollection.Name)]
 public class LockWaitsTests
 {
     [Fact]
