@@ -122,4 +122,29 @@ public class VipSuiteToasterEndToEndTests
         var again = OpenSuite(game);
         Assert.Null(again.CurrToasterEnum);
     }
+
+    // The "?" at the suite's corner opens the suite again on its benefits, whichever tab the player left it on.
+    [Fact]
+    public async Task The_corner_question_mark_opens_the_suite_again_on_its_benefits()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off", "quiet"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => GameObject.FindRoot(NavService.LOADER_ANCHOR_NAME) is null && DialogManager.instance?.isShowingDialog != true, "the lobby settled", 2400);
+
+        var suite = OpenSuite(game);
+        Assert.Equal(VipInfoDialog.Section.OVERVIEW, suite.CurrentTab);
+        Assert.Equal("vip_suite_info_button_lobby", suite.SourceOfDialog);
+
+        game.Click(Part(suite, "InfoButton"));
+        game.RunUntil(() => DialogManager.instance?.showingDialog is VIPInfoV2Dialog shown && !ReferenceEquals(shown, suite), "the suite opened again", 600);
+        game.StepSeconds(1f);
+        var again = (VIPInfoV2Dialog)DialogManager.instance!.showingDialog!;
+        Assert.True(!suite.IsAlive || suite.onHideDoneCalled, "the first suite is still up under the second");
+        Assert.Equal(VipInfoDialog.Section.BENEFITS, again.CurrentTab);
+        Assert.Equal(string.Empty, again.SourceOfDialog);
+        Assert.Equal(VIPBenefitsContainerView.BenefitPages.Page1, again.benefitsContainerBody!.currentPage);
+        Assert.True(Part(again, "BenefitsContainer/Page1").activeInHierarchy);
+        Assert.False(Part(again, "Overview").activeInHierarchy);
+    }
 }

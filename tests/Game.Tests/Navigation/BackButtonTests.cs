@@ -12,7 +12,12 @@ public sealed class BackButtonTests : IDisposable
 
     public BackButtonTests() => bed.Boot();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose()
+    {
+        UserGameData.instance.questsState = null;
+        GlobalGameData.instance?.SetQuestsData(null);
+        bed.Dispose();
+    }
 
     static AndroidBackButtonManager Back => AndroidBackButtonManager.instance!;
 
@@ -202,5 +207,101 @@ public sealed class BackButtonTests : IDisposable
         Assert.False(quests.IsAlive);
         Assert.Equal(1, bed.Recorder.Count(AppEvents.QUESTS_LOBBY_CLOSE));
         Assert.Equal(Location.VipLobby, currentLocation);
+    }
+    /// <summary>A quests lobby bound to a route of one machine, opened for the first time: it queues its rules.</summary>
+    GameObject QuestsLobbyOfOneWagon()
+    {
+        var route = new Features.Quests.QuestChallengeTask
+        {
+            type = Features.Quests.QuestChallengeType.MACHINE, machineId = "m1",
+            challenges = [new ChallengeTaskData { action = "SPINS", goal = 3 }],
+        };
+        GlobalGameData.instance!.SetQuestsData(new IntermediateJsonObjects.QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = [route] } });
+        UserGameData.instance.questsState = new Features.Quests.QuestsState
+        {
+            activeVersion = 1, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0,
+            activeChallengeState = new Features.Quests.QuestChallengeState(route) { state = Features.Quests.QuestChallengeState.State.UNLOCKED },
+        };
+        DialogTestKit.Register<RecordingDialog>("quests_info");
+        var screen = new GameObject("QuestsLobbyScreen");
+        // A first-generation screen holds a wagon, a fixed reward and a pick game.
+        for (var kind = 0; kind < 3; kind++)
+        {
+            var stop = new GameObject("Stop" + kind);
+            stop.transform.SetParent(screen.transform, false);
+            foreach (var state in new[] { "Locked", "Unlocked", "Completed" }) new GameObject(state).transform.SetParent(stop.transform, false);
+            if (kind == 0) stop.AddComponent<Wagon>();
+            else if (kind == 1) stop.AddComponent<QuestsLobbyFixedRewardUI>();
+            else stop.AddComponent<QuestsLobbyPickGameUI>();
+        }
+        Assert.NotNull(RuntimeAddedScript.AttachScript(screen, "QuestsLobby"));
+        bed.Host.RunFrames(2);
+        Assert.True(QuestsLobby.instance is { IsAlive: true }, "the quests lobby closed itself: " + string.Join("; ", bed.Log.Errors));
+        return screen;
+    }
+
+    // After a first purchase makes the player Bronze, the VIP tourney's first-time screens, its lobby and the quests'
+    // rules over the quests lobby come one after the other. Back leaves each of them up: the tourney's screens and
+    // lobby hold it, and over the quests lobby it only closes the lobby when no dialog is up. Once they are answered
+    // nothing of them is left to hold it: the next plain dialog is cancelled and back in the bare lobby quits.
+    [Theory]
+    [InlineData("viptourney_splashscreen")]
+    [InlineData("viptourney_intro")]
+    [InlineData("viptourney_ftueleaderboard")]
+    [InlineData("tourney lobby")]
+    [InlineData("quests_info over the quests lobby")]
+    [InlineData("vip_level_up_vc queued behind another dialog")]
+    public void Back_leaves_the_screens_after_a_first_vip_purchase_up_until_they_are_answered(string screen)
+    {
+        Enter(Location.MainLobby);
+        GameObject? lobby = null;
+        Dialog? up = null;
+        switch (screen)
+        {
+            case "tourney lobby":
+                lobby = new GameObject("VipTourneyLobby");
+                lobby.AddComponent<VipTourneyLobby>();
+                break;
+            case "quests_info over the quests lobby":
+                lobby = QuestsLobbyOfOneWagon();
+                bed.StepUntil(() => DialogManager.instance!.showingDialog is RecordingDialog { type.key: "quests_info" });
+                up = DialogManager.instance!.showingDialog;
+                break;
+            case "vip_level_up_vc queued behind another dialog":
+                up = ShowDialog<RecordingDialog>("purchase_successful_test");
+                DialogTestKit.Register<RecordingDialog>("vip_level_up_vc");
+                DialogManager.instance!.QueueDialogOfType("vip_level_up_vc", null);
+                break;
+            default:
+                up = ShowDialog<RecordingDialog>(screen);
+                break;
+        }
+        bed.Host.Step();
+
+        for (var press = 0; press < 2; press++)
+        {
+            PressBack();
+            bed.Host.RunFrames(3);
+        }
+
+        Assert.False(QuitAsked, "back quit the game over " + screen);
+        Assert.Equal(Location.MainLobby, currentLocation);
+        if (up is not null) Assert.Same(up, DialogManager.instance!.showingDialog);
+        if (lobby is not null) Assert.True(lobby.IsAlive, "back closed the lobby under " + screen);
+
+        // The player answers the screen by its own buttons.
+        up?.Hide();
+        bed.Host.RunFrames(20, 0.3f);
+        if (DialogManager.instance!.showingDialog is { } next) { next.Hide(); bed.Host.RunFrames(20, 0.3f); }
+        if (lobby is not null) EngineObject.DestroyImmediate(lobby);
+        bed.Host.Step();
+
+        var plain = ShowDialog<RecordingDialog>("some_dialog");
+        PressBack();
+        Assert.False(DialogManager.instance!.isShowingDialog, "back left a plain dialog up after " + screen);
+        Assert.False(plain.gameObject.activeSelf);
+        bed.Host.RunFrames(20, 0.3f);
+        PressBack();
+        Assert.True(QuitAsked, "back in the bare main lobby after " + screen + " did not quit");
     }
 }
