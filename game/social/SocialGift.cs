@@ -40,6 +40,18 @@ public class SocialGift : IEquatable<SocialGift>
         wasReplaced = other.wasReplaced;
     }
 
+    /// <summary>The reward of an invite a friend accepted: the invite's network, request, users and moment, and its coins.</summary>
+    public SocialGift(SocialInvite invite)
+    {
+        giftType = Type.INVITE_REWARD;
+        networkType = invite.networkType;
+        networkRequestId = invite.networkRequestId;
+        networkSenderId = invite.networkSenderId;
+        networkRecipientId = invite.networkRecipientId;
+        creationTime = invite.creationTime;
+        inviteCoins = invite.inviteReward;
+    }
+
     public static SocialGift CreateGift(SocialCenter.Network networkType, string? requestId, string? recipientId, string? senderId) => new()
     {
         creationTime = TimeUtils.NowInUTC,

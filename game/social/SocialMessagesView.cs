@@ -150,16 +150,7 @@ public class SocialMessagesView : View
 
     public SocialMessagesRow? AddMessage(SocialInvite invite, ISocialUserData? sender, FriendUserGameData? senderData)
     {
-        var gift = new SocialGift
-        {
-            networkType = invite.networkType,
-            networkRequestId = invite.networkRequestId,
-            networkRecipientId = invite.networkRecipientId,
-            networkSenderId = invite.networkSenderId,
-            giftType = SocialGift.Type.INVITE_REWARD,
-            inviteCoins = invite.inviteReward,
-        };
-        return AddRow(gift, sender, senderData, invite.eventId);
+        return AddRow(new SocialGift(invite), sender, senderData, invite.eventId);
     }
 
     SocialMessagesRow? AddRow(SocialGift gift, ISocialUserData? sender, FriendUserGameData? senderData, string? eventId)

@@ -201,6 +201,12 @@ public class EventPassLobby : RuntimeAddedScript
         EventPassTracker.TrackPurchaseButtonClick(source);
     }
 
+    /// <summary>A reward node's lock button: the gold pass offer, counted as from that button.</summary>
+    public void OnRewardNodeLockButtonClicked() => OnBuyButtonClicked(EventPassPurchaseSource.LOBBYPREMIUMLOCKBUTTON);
+
+    /// <summary>A locked reward node tapped: the gold pass offer, counted as from the node.</summary>
+    public void OnLockedRewardNodeClicked() => OnBuyButtonClicked(EventPassPurchaseSource.LOBBYLOCKEDNODE);
+
     void OnPremiumButtonClicked()
     {
         bool bought = EventPassUtils.IsPremiumPassBought();

@@ -1,6 +1,7 @@
 using Features.BattlePass;
 using Features.EventPass;
 using korvo;
+using Korvo.Game.Tests.Dialogs;
 using Varnog.Engine;
 using Varnog.Engine.UI;
 
@@ -184,6 +185,51 @@ public sealed class EventPassLobbyTests : IDisposable
             content.localPosition = new System.Numerics.Vector3(-50, 7, 0);
             lobby.CenterSetUpScrollBarOnMilestone(milestone);
             Assert.Equal((x, 7f), (content.localPosition.X, content.localPosition.Y));
+            EngineObject.DestroyImmediate(copy);
+        }
+        finally
+        {
+            Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        }
+    }
+
+    // Milestones 100, 250 and 450 at 120 points without the gold pass: the first gold reward is locked (its lock
+    // button buys), the second unreached; both nodes, tapped, offer the gold pass too.
+    [Theory]
+    [InlineData(0, "lock button", EventPassPurchaseSource.LOBBYPREMIUMLOCKBUTTON)]
+    [InlineData(0, "node", EventPassPurchaseSource.LOBBYLOCKEDNODE)]
+    [InlineData(1, "node", EventPassPurchaseSource.LOBBYLOCKEDNODE)]
+    [InlineData(0, "lobby: lock button", EventPassPurchaseSource.LOBBYPREMIUMLOCKBUTTON)]
+    [InlineData(1, "lobby: locked node", EventPassPurchaseSource.LOBBYLOCKEDNODE)]
+    public void A_locked_gold_rewards_lock_button_or_node_offers_the_gold_pass_through_the_lobby_for_where_it_was_tapped(
+        int milestone, string tapped, EventPassPurchaseSource source)
+    {
+        DialogTestKit.Register<RecordingDialog>(EventPassConstants.DIALOG_KEY_PURCHASE);
+        EventPassBed.Campaigns(1, 90_000);
+        EventPassBed.Install(EventPassBed.Data(EventPassBed.Milestones(100, 250, 450)));
+        EventPassBed.Pass(points: 120);
+        Varnog.Engine.Assets.AssetPack.UnloadAllAssetPacks(true);
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks", AssetBundleData.EVENTPASS_ASSET_PACK_ID))!;
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(AssetBundleData.EVENTPASS_ASSET_PACK_ID, AssetBundleType.GLOBAL, false), pack);
+        try
+        {
+            var copy = pack.LoadAsset<Varnog.Engine.Templates.Template>(EventPassConstants.EVENT_PASS_LOBBY_PREFAB)!.Instantiate(null)!;
+            RuntimeAddedScript.AttachScript(copy, nameof(EventPassLobby));
+            bed.bed.Host.RunFrames(2);
+            var lobby = EventPassLobby.instance!;
+            var gold = lobby.milestoneNodes[milestone].goldNode!;
+            if (tapped == "lobby: lock button") lobby.OnRewardNodeLockButtonClicked();
+            else if (tapped == "lobby: locked node") lobby.OnLockedRewardNodeClicked();
+            else
+            {
+                var button = tapped == "node" ? gold.nodeButton! : gold.collectButton!;
+                Assert.True(button.gameObject.activeInHierarchy);
+                button.onClick.Invoke();
+            }
+
+            bed.bed.StepUntil(() => DialogManager.instance!.showingDialog is RecordingDialog);
+            var offer = (RecordingDialog)DialogManager.instance!.showingDialog!;
+            Assert.Equal(source, offer.given["source"]);
             EngineObject.DestroyImmediate(copy);
         }
         finally

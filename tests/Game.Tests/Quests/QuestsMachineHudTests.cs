@@ -160,6 +160,25 @@ public sealed class QuestsMachineHudTests : IDisposable
         Assert.Equal("1/5", hud.progressText3!.text);
     }
 
+    // A bonus game only holds the bars back until it is over: the tip the HUD shows stays, and the progress of a
+    // spin's win presentation inside the bonus game lands after it.
+    [Fact]
+    public void A_bonus_game_leaves_the_tip_and_holds_the_bars_until_it_ends()
+    {
+        var hud = Hud([new ChallengeTaskData { action = "SPINS", goal = 100 }], 20);
+        Assert.True(hud.ShowToolTip(QuestsConstants.MACHINE_HUD_ACCESS_TEXT));
+
+        bed.Post(AppEvents.ON_BONUS_GAME_ENTER);
+        Assert.Equal((true, true), (hud.inBonusGame, hud.toolTip!.activeSelf));
+        Spin(0, 30);
+        Assert.Equal("20/100", hud.progressText1!.text);
+
+        bed.Post(AppEvents.ON_BONUS_GAME_EXIT);
+        Assert.False(hud.inBonusGame);
+        Spin(0, 40);
+        Assert.Equal("40/100", hud.progressText1.text);
+    }
+
     // The machine done during a respin: the completion dialog waits for a payout without respin and for the end
     // of the win presentation.
     [Fact]
@@ -207,21 +226,21 @@ public sealed class QuestsMachineHudTests : IDisposable
     [InlineData("QuestExpandingHUD_v2")]
     public void The_packs_machine_hud_shows_the_tasks_in_its_panel(string templateName)
     {
-        route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }, new ChallengeTaskData { action = "WINS", actionText = "WIN 10 TIMES", goal = 10 }]);
+        route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }, new ChallengeTaskData { action = "WINS", actionText = "WIN 10 TIMES", goal = 10 },
+            new ChallengeTaskData { action = "BETS", actionText = "BET 1M COINS", goal = 1_000_000 }]);
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
-        Player(0, 40, 10);
+        Player(0, 40, 10, 250_000);
         WithQuestsPack(pack =>
         {
             var copy = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(templateName)!)!;
             var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
             bed.Host.RunFrames(2);
 
-            Assert.Equal(["SPIN 100 TIMES", "WIN 10 TIMES", ""], hud.actionTexts.Select(t => t!.text));
+            Assert.Equal(["SPIN 100 TIMES", "WIN 10 TIMES", "BET 1M COINS"], hud.actionTexts.Select(t => t!.text));
             Assert.Equal("40/100", hud.progressText1!.text);
             Assert.Equal(0.4f, hud.slider1!.fillAmount, 3);
-            // Two tasks: the third slot, which has no task, shows no empty bar.
-            Assert.False(copy.transform.Find("PanelHolder/Panel/Task3")!.gameObject.activeSelf);
-            Assert.True(copy.transform.Find("PanelHolder/Panel/Task2")!.gameObject.activeSelf);
+            Assert.Equal(("0.25 M/1 M", 0.25f), (hud.progressText3!.text, hud.slider3!.fillAmount));
+            Assert.All(Enumerable.Range(1, 3), n => Assert.True(copy.transform.Find("PanelHolder/Panel/Task" + n)!.gameObject.activeSelf));
             Assert.Equal("10/10", hud.progressText2!.text);
             Assert.Equal(1f, hud.slider2!.fillAmount, 3);
             // Done before this visit: the tick shows at once, without the completion's own animation.
@@ -267,13 +286,14 @@ public sealed class QuestsMachineHudTests : IDisposable
         });
     }
 
-    // Rows without a task go; the box behind them keeps the template's height, whatever number of rows shows.
+    // The HUD fills the rows of the machine's tasks and switches none off: every row of the template stays, in the
+    // template's box, whatever the number of tasks.
     [Theory]
     [InlineData("QuestExpandingHUD_new", 1)]
     [InlineData("QuestExpandingHUD_new", 3)]
     [InlineData("QuestExpandingHUD_v2", 1)]
     [InlineData("QuestExpandingHUD_v2", 2)]
-    public void The_task_panel_keeps_the_templates_height_whatever_rows_show(string templateName, int taskCount)
+    public void Every_task_row_of_the_template_stays_in_its_box_whatever_the_number_of_tasks(string templateName, int taskCount)
     {
         route = Route(Enumerable.Range(1, taskCount).Select(n => new ChallengeTaskData { action = "SPINS", actionText = "SPIN " + n, goal = 10 }).ToArray());
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
@@ -284,24 +304,23 @@ public sealed class QuestsMachineHudTests : IDisposable
             var copy = EngineObject.Instantiate(template)!;
             var panel = copy.transform.Find("PanelHolder/Panel")!.GetComponent<RectTransform>()!;
             var fullHeight = panel.sizeDelta.Y;
-            RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD");
+            var hud = (QuestsMachineHUD)RuntimeAddedScript.AttachScript(copy, "QuestsMachineHUD")!;
             bed.Host.RunFrames(2);
 
-            Assert.True(copy.transform.Find("PanelHolder/Panel/Task" + taskCount)!.gameObject.activeSelf);
-            Assert.Equal(taskCount < 3, !copy.transform.Find("PanelHolder/Panel/Task3")!.gameObject.activeSelf);
+            Assert.All(Enumerable.Range(1, 3), n => Assert.True(copy.transform.Find("PanelHolder/Panel/Task" + n)!.gameObject.activeSelf));
+            Assert.Equal("SPIN " + taskCount, hud.actionTexts[taskCount - 1]!.text);
             Assert.Equal(fullHeight, panel.sizeDelta.Y, 3);
             EngineObject.Destroy(copy);
         });
     }
 
-    // On a quest machine the player has not reached yet (locked) or has finished before this visit, the HUD has no task
-    // of the player's to show: its expanded panel shows no bars without names or counts, only its header, in the
-    // template's box.
+    // On a quest machine the player has not reached yet (locked) or has finished before this visit, the active tasks
+    // are another machine's: the HUD fills no row with them and switches none off, the rows stay as the template has them.
     [Theory]
     [InlineData("QuestExpandingHUD_new", "emberways", 0)] // locked: the route's active stop is the first machine
     [InlineData("QuestExpandingHUD_v2", "emberways", 0)]
     [InlineData("QuestExpandingHUD_v2", "frostpeak", 2)] // done: the route has moved on to the second machine
-    public void A_machine_whose_quest_is_not_under_way_shows_no_empty_task_bars(string templateName, string machine, int activeIndex)
+    public void A_machine_whose_quest_is_not_under_way_fills_no_row_with_another_machines_tasks(string templateName, string machine, int activeIndex)
     {
         route = Route([new ChallengeTaskData { action = "SPINS", actionText = "SPIN 100 TIMES", goal = 100 }]);
         GlobalGameData.instance!.SetQuestsData(new QuestsJsonObject { assetBundleId = "QUESTS", challenges = new() { ["route"] = route.ToList() } });
@@ -318,8 +337,8 @@ public sealed class QuestsMachineHudTests : IDisposable
             bed.Host.RunFrames(30);
 
             Assert.True(panel.gameObject.activeInHierarchy, "the panel opens");
-            var shownRows = Enumerable.Range(1, 3).Where(n => copy.transform.Find("PanelHolder/Panel/Task" + n)!.gameObject.activeInHierarchy).ToList();
-            Assert.Empty(shownRows);
+            Assert.All(Enumerable.Range(1, 3), n => Assert.True(copy.transform.Find("PanelHolder/Panel/Task" + n)!.gameObject.activeInHierarchy));
+            Assert.All(hud.actionTexts.Concat(hud.progressTexts), t => Assert.Equal("", t!.text));
             Assert.Equal(fullHeight, panel.sizeDelta.Y, 3);
             EngineObject.Destroy(copy);
         });

@@ -20,6 +20,7 @@ public sealed class SocialDialogTabTests : IDisposable
     {
         SocialCenter.instance.friendUserGameDatas = new Dictionary<string, FriendUserGameData>(StringComparer.Ordinal);
         SocialCenter.instance.recentlySentGifts = null;
+        SocialCenter.instance.consumedInvites = new Dictionary<string, SocialInvite>(StringComparer.Ordinal);
         bed.Dispose();
     }
 
@@ -310,5 +311,37 @@ public sealed class SocialDialogTabTests : IDisposable
 
         Assert.Equal(["known"], view.rows.Select(r => r.socialGift!.networkRequestId));
         Assert.Equal(3, bed.Log.Shipped.Count(l => l.message.StartsWith("SocialMessagesCommand pendingGift machine not found: ", StringComparison.Ordinal)));
+    }
+    [Fact]
+    public void An_accepted_invite_lists_as_an_invite_reward_from_its_friend_made_when_the_invite_was()
+    {
+        var facebook = new Network(new Dictionary<string, ISocialUserData> { ["fa"] = Friend("fa", "Ann", "Lee") });
+        SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, facebook);
+        var invite = new SocialInvite
+        {
+            creationTime = 1_774_008_000,
+            networkType = SocialCenter.Network.FACEBOOK,
+            networkRequestId = "inv-1",
+            networkSenderId = "me",
+            networkRecipientId = "fa",
+            inviteReward = 25_000,
+            eventId = "spring",
+        };
+        SocialCenter.instance.AddConsumedInviteData(invite);
+        // An invite nobody accepted for coins is not listed.
+        SocialCenter.instance.AddConsumedInviteData(new SocialInvite { networkRequestId = "inv-2", networkRecipientId = "fb", networkType = SocialCenter.Network.FACEBOOK });
+        var template = new GameObject("RowTemplate");
+        template.SetActive(false);
+        template.AddComponent<SocialMessagesRow>().bodyLabel = Label(template, "Body");
+        var view = new GameObject("Messages").AddComponent<SocialMessagesView>();
+        view.messageRowPrefab = template;
+        view.contentContainer = new GameObject("Content");
+
+        view.Refresh(SocialCenter.instance);
+
+        var gift = Assert.Single(view.rows).socialGift!;
+        Assert.Equal(
+            (SocialGift.Type.INVITE_REWARD, SocialCenter.Network.FACEBOOK, "inv-1", "me", "fa", 1_774_008_000L, 25_000L),
+            (gift.giftType, gift.networkType, gift.networkRequestId, gift.networkSenderId, gift.networkRecipientId, gift.creationTime, gift.inviteCoins));
     }
 }

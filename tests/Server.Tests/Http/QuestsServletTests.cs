@@ -37,18 +37,27 @@ public class QuestsServletTests
         // Another machine counts nothing.
         var elsewhere = await h.Spin(player, "emberways", MinBet(h, "emberways"));
         Assert.Equal(0, elsewhere.GetProperty("data").GetProperty("questsState").GetProperty("activeChallengeState").GetProperty("challenges")[0].GetProperty("progress").GetInt64());
-        // The first stop asks for coins bet: played at a bet of 1 % of the bank, the spins its goal takes.
+        // The first stop asks for spins and for two amounts of coins bet: played at a bet of 1 % of the bank, it opens
+        // the next stop on the spin that meets the last of its goals, and not before.
         var route = h.Server.Services.QuestsRules!.For(quests.GetProperty("v2Ramped").GetBoolean())["season"];
         var frostpeak = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
         long bet = frostpeak.BetSteps.Select(s => frostpeak.BaseBet * s.Multiplier).Where(b => b <= h.Server.Services.StartingCoins() / 100).Max();
-        long spins = (route.Stops[0].Tasks.Single(t => t.Action == "BETS").Goal + bet - 1) / bet;
-        Assert.InRange(spins, 2, 20);
+        var tasks = route.Stops[0].Tasks;
+        Assert.Equal(["BETS", "SPINS", "BETS"], tasks.Select(t => t.Action));
         JsonElement reply = default;
-        for (int i = 0; i < spins; i++)
+        int played = 0;
+        while (true)
         {
             reply = await h.Spin(player, "frostpeak", bet);
-            if (i < spins - 1) Assert.Null(Reward(reply));
+            played++;
+            var now = reply.GetProperty("data").GetProperty("questsState");
+            if (now.GetProperty("activeChallengeIndex").GetInt32() != 0) break;
+            Assert.Null(Reward(reply));
+            var progress = now.GetProperty("activeChallengeState").GetProperty("challenges").EnumerateArray().Select(c => c.GetProperty("progress").GetInt64()).ToList();
+            Assert.Contains(Enumerable.Range(0, tasks.Count), t => progress[t] < tasks[t].Goal);
+            Assert.InRange(played, 1, 400);
         }
+        Assert.Equal(tasks.Max(t => t.Action == "SPINS" ? t.Goal : (t.Goal + bet - 1) / bet), played);
         var state = reply.GetProperty("data").GetProperty("questsState");
         Assert.Equal((1, 1), (state.GetProperty("activeChallengeIndex").GetInt32(), state.GetProperty("activeChallengeState").GetProperty("type").GetInt32()));
         var reward = Reward(reply)!.Value;

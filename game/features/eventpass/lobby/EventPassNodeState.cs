@@ -23,11 +23,18 @@ public static class EventPassNodeState
     public static Features.BattlePass.Data.RewardData? RewardAt(BattlePassRewardType track, int index) =>
         BaseBattlePassDataManager.IsGoldReward(track) ? EventPassDataManager.GetGoldRewardAtIndex(index) : EventPassDataManager.GetFreeRewardAtIndex(index);
 
-    /// <summary>A locked node's click: the open lobby's gold pass offer, for where it came from.</summary>
-    public static void Offer(EventPassPurchaseSource source)
+    /// <summary>A click on a gold reward's lock button: the open lobby's gold pass offer.</summary>
+    public static void OfferFromLockButton()
     {
         Utils.PlayClickSound();
-        EventPassLobby.instance?.OnBuyButtonClicked(source);
+        EventPassLobby.instance?.OnRewardNodeLockButtonClicked();
+    }
+
+    /// <summary>A click on a locked or unreached reward node itself: the open lobby's gold pass offer.</summary>
+    public static void OfferFromLockedNode()
+    {
+        Utils.PlayClickSound();
+        EventPassLobby.instance?.OnLockedRewardNodeClicked();
     }
 
     static BattlePassRewardState? At(List<BattlePassRewardState>? list, int index) => list is not null && index >= 0 && index < list.Count ? list[index] : null;

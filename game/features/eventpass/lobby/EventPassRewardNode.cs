@@ -52,7 +52,7 @@ public class EventPassRewardNode : BaseBattlePassRewardNode
         else EventPassManager.instance?.CollectMilestoneReward(rewardIndex, rewardType, gameObject);
     }
 
-    public override void OnLockButtonClick() => EventPassNodeState.Offer(EventPassPurchaseSource.LOBBYPREMIUMLOCKBUTTON);
+    public override void OnLockButtonClick() => EventPassNodeState.OfferFromLockButton();
 
-    public override void OnNodeButtonClick() => EventPassNodeState.Offer(EventPassPurchaseSource.LOBBYLOCKEDNODE);
+    public override void OnNodeButtonClick() => EventPassNodeState.OfferFromLockedNode();
 }

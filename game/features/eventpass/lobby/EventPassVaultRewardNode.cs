@@ -45,7 +45,7 @@ public class EventPassVaultRewardNode : BaseBattlePassVaultRewardNode
         EventPassManager.instance?.CollectMilestoneReward(rewardIndex, rewardType, gameObject);
     }
 
-    public override void OnLockButtonClick() => EventPassNodeState.Offer(EventPassPurchaseSource.LOBBYPREMIUMLOCKBUTTON);
+    public override void OnLockButtonClick() => EventPassNodeState.OfferFromLockButton();
 
-    public override void OnNodeButtonClick() => EventPassNodeState.Offer(EventPassPurchaseSource.LOBBYLOCKEDNODE);
+    public override void OnNodeButtonClick() => EventPassNodeState.OfferFromLockedNode();
 }

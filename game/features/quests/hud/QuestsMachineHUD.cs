@@ -89,8 +89,7 @@ public class QuestsMachineHUD : RuntimeAddedScript
             (QuestsManager.ENDED, _ => DestroyUtilities.KorvoDestroy(gameObject)),
             (AppEvents.QUESTS_LOBBY_CLOSE, _ => { OnMachineOpen(); OnIntroComplete(); }),
             (AppEvents.HUD_PANEL_ENABLED, _ => { OnMachineOpen(); OnIntroComplete(); }),
-            // The events HUD slides this HUD out of the window for the bonus game: its tip goes at once, not with it.
-            (AppEvents.ON_BONUS_GAME_ENTER, _ => { inBonusGame = true; HideToolTip(); }),
+            (AppEvents.ON_BONUS_GAME_ENTER, _ => inBonusGame = true),
             (AppEvents.ON_BONUS_GAME_EXIT, _ => inBonusGame = false),
             (AppEvents.SPIN_START, _ => OnSpinStart()),
             (AppEvents.SPIN_FINISHED, _ => OnSpinFinished()),
@@ -153,14 +152,6 @@ public class QuestsMachineHUD : RuntimeAddedScript
         challengeTask = QuestsUtil.GetActiveChallengeTask();
         machineQuestState = MachineState();
         var underWay = machineQuestState == QuestChallengeState.State.UNLOCKED ? previousChallengeState?.challenges : null;
-        // A slot shows only when it has a task: a machine with fewer tasks than slots shows no empty bars, and one
-        // whose quest is not under way here (locked, or done before this visit) has no task of the player's to show,
-        // so no bars at all. Tasks finished on this visit keep their rows and ticks.
-        if (!challengesComplete)
-        {
-            for (int j = 0; j < SLOTS; j++)
-                if (challengeAnimators[j] is { } row) row.gameObject.SetActive(underWay is not null && j < underWay.Count);
-        }
         if (underWay is { } tasks)
         {
             // Only the slots the HUD has are filled; further tasks go on counting without a bar.
@@ -430,11 +421,6 @@ public class QuestsMachineHUD : RuntimeAddedScript
         toolTipText.text = text;
         toolTip.SetActive(true);
         return true;
-    }
-
-    public void HideToolTip()
-    {
-        if (toolTip != null) toolTip.SetActive(false);
     }
 
     public void TogglePanel()

@@ -151,6 +151,20 @@ public sealed class MilestoneSaleDialogTests : IDisposable
     }
 
     [Fact]
+    public void Setting_the_confirmations_labels_again_looks_up_the_players_current_pack_and_refills_the_panel()
+    {
+        Open().closeButton!.onClick.Invoke();
+        var confirmation = Showing<MilestoneSaleConfirmationDialog>();
+        bed.Host.RunFrames(2);
+        Assert.Equal(("m2.mls", "50%", "$9.99"), (confirmation.product!.id, confirmation.bonusPercent!.text, confirmation.price!.text));
+
+        UserGameData.instance.milestoneSaleState!.lastPackIndex = 0;
+        confirmation.SetLabels();
+
+        Assert.Equal(("m1.mls", "25%", "$4.99"), (confirmation.product!.id, confirmation.bonusPercent!.text, confirmation.price!.text));
+    }
+
+    [Fact]
     public void Closing_an_offer_without_a_product_still_opens_the_confirmation()
     {
         var first = Open();

@@ -31,6 +31,9 @@ public class MilestoneSaleConfirmationDialog : Dialog
         SetUpProductDefinitionsAndText();
     }
 
+    /// <summary>Looks the pack up again and refills the panel, as when the dialog was given its parameters.</summary>
+    public void SetLabels() => SetUpProductDefinitionsAndText();
+
     public void SetUpProductDefinitionsAndText()
     {
         var packId = MilestoneSaleUtils.FetchPackId(UserGameData.instance.milestoneSaleState?.lastPackIndex ?? -1);
