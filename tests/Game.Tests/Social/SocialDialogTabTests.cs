@@ -300,18 +300,14 @@ public sealed class SocialDialogTabTests : IDisposable
         SocialCenter.instance.RegisterNetwork(SocialCenter.Network.FACEBOOK, facebook);
         facebook.pendingGifts.AddRange(new[] { ("known", "frostpeak"), ("unknown", "nowhere"), ("none", ""), ("absent", (string?)null) }
             .Select(g => SocialGift.FreeSpins(SocialCenter.Network.FACEBOOK, g.Item1, "me", "fa", g.Item2)));
-        var template = new GameObject("RowTemplate");
-        template.SetActive(false);
-        template.AddComponent<SocialMessagesRow>().bodyLabel = Label(template, "Body");
-        var view = new GameObject("Messages").AddComponent<SocialMessagesView>();
-        view.messageRowPrefab = template;
-        view.contentContainer = new GameObject("Content");
+        var view = MessagesView();
 
         view.Refresh(SocialCenter.instance);
 
         Assert.Equal(["known"], view.rows.Select(r => r.socialGift!.networkRequestId));
         Assert.Equal(3, bed.Log.Shipped.Count(l => l.message.StartsWith("SocialMessagesCommand pendingGift machine not found: ", StringComparison.Ordinal)));
     }
+
     [Fact]
     public void An_accepted_invite_lists_as_an_invite_reward_from_its_friend_made_when_the_invite_was()
     {
@@ -330,12 +326,7 @@ public sealed class SocialDialogTabTests : IDisposable
         SocialCenter.instance.AddConsumedInviteData(invite);
         // An invite nobody accepted for coins is not listed.
         SocialCenter.instance.AddConsumedInviteData(new SocialInvite { networkRequestId = "inv-2", networkRecipientId = "fb", networkType = SocialCenter.Network.FACEBOOK });
-        var template = new GameObject("RowTemplate");
-        template.SetActive(false);
-        template.AddComponent<SocialMessagesRow>().bodyLabel = Label(template, "Body");
-        var view = new GameObject("Messages").AddComponent<SocialMessagesView>();
-        view.messageRowPrefab = template;
-        view.contentContainer = new GameObject("Content");
+        var view = MessagesView();
 
         view.Refresh(SocialCenter.instance);
 
@@ -343,5 +334,17 @@ public sealed class SocialDialogTabTests : IDisposable
         Assert.Equal(
             (SocialGift.Type.INVITE_REWARD, SocialCenter.Network.FACEBOOK, "inv-1", "me", "fa", 1_774_008_000L, 25_000L),
             (gift.giftType, gift.networkType, gift.networkRequestId, gift.networkSenderId, gift.networkRecipientId, gift.creationTime, gift.inviteCoins));
+    }
+
+    // The messages view over a row template that shows each row's text.
+    static SocialMessagesView MessagesView()
+    {
+        var template = new GameObject("RowTemplate");
+        template.SetActive(false);
+        template.AddComponent<SocialMessagesRow>().bodyLabel = Label(template, "Body");
+        var view = new GameObject("Messages").AddComponent<SocialMessagesView>();
+        view.messageRowPrefab = template;
+        view.contentContainer = new GameObject("Content");
+        return view;
     }
 }
