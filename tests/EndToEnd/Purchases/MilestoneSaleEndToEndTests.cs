@@ -100,4 +100,21 @@ public sealed class MilestoneSaleEndToEndTests
         Assert.False((bool)record["saleTriggeredFromLastSpin"]!);
         Assert.False(UserGameData.instance.milestoneSaleState!.saleTriggeredFromLastSpin);
     }
+
+    [Fact]
+    public async Task The_last_chance_confirmations_close_control_takes_it_away()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = Sets, CloseSaleOffers = false });
+        game.Boot();
+        CoinStorePurchaseEndToEndTests.ReachLobby(game);
+        var dialog = BigWin(game);
+        game.Click(dialog.closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is MilestoneSaleConfirmationDialog, "the last-chance confirmation", 1200);
+        game.StepSeconds(1f);
+        var confirmation = (MilestoneSaleConfirmationDialog)DialogManager.instance!.showingDialog!;
+
+        game.Click(confirmation.transform.Find("Panel/CloseButton")!.gameObject);
+
+        game.RunUntil(() => confirmation.onHideDoneCalled, "the confirmation closed by its X", 1200);
+    }
 }

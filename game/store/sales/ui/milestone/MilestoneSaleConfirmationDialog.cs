@@ -17,6 +17,7 @@ public class MilestoneSaleConfirmationDialog : Dialog
     [RuntimeScriptField] public Text? price;
     [RuntimeScriptField] public Button? buyButton;
     [RuntimeScriptField] public Button? leaveButton;
+    [RuntimeScriptField] public Button? closeButton;
 
     [NonSerialized] public int bonus;
     [NonSerialized] public ProductDefinition? product;
@@ -54,6 +55,7 @@ public class MilestoneSaleConfirmationDialog : Dialog
         Utils.InitializeAllVipTierGemSelectors(gameObject, UserGameData.instance.GetVipTier(true));
         RegisterButtonClick(buyButton, OnBuyClicked);
         RegisterButtonClick(leaveButton, OnLeaveButtonClick);
+        RegisterButtonClick(closeButton, OnClose);
     }
 
     public void OnBuyClicked()
