@@ -847,7 +847,11 @@ public sealed class VipTourneyTests : IDisposable
         data.tooltipRankDownText = "Out of top ";
         data.toolTipRankSuffixTexts = new() { ["DAILY"] = " today", ["GLOBAL"] = " this season" };
         data.tooltipTimerInSecs = 4;
-        var icon = new Varnog.Engine.GameObject("icon").AddComponent<VipTourneyHudIcon>();
+        var go = new Varnog.Engine.GameObject("icon");
+        var anchor = new Varnog.Engine.GameObject("TooltipAnchor");
+        anchor.transform.SetParent(go.transform, false);
+        var icon = go.AddComponent<VipTourneyHudIcon>();
+        icon.tooltipAnchor = anchor; // as the template binds it
         bed.Host.Step();
         return icon;
     }

@@ -288,11 +288,10 @@ public class VipTourneyHudIcon : HudIconViewBase
         HideTooltip();
         lastTooltipText = text;
         isShowingToaster = true;
-        var anchor = tooltipAnchor != null ? tooltipAnchor : gameObject;
-        foreach (var child in anchor.transform.Cast<Transform>().ToList())
-            if (tooltipAnchor != null) DestroyUtilities.KorvoDestroy(child.gameObject);
+        if (tooltipAnchor != null)
+            foreach (var child in tooltipAnchor.transform.Cast<Transform>().ToList()) DestroyUtilities.KorvoDestroy(child.gameObject);
         isShowingToaster = false;
-        var made = Framework.FeatureUtils.InstantiateGameObjectWithPrefab(VipTourneyConstants.TOASTER_PREFAB, anchor, LogChannel.VIPTOURNEY, true);
+        var made = Framework.FeatureUtils.InstantiateGameObjectWithPrefab(VipTourneyConstants.TOASTER_PREFAB, tooltipAnchor, LogChannel.VIPTOURNEY, true);
         if (made is null) return;
         tooltip = RuntimeAddedScript.AttachScript(made, nameof(VipTourneyToaster)) as VipTourneyToaster;
         if (VipTourneyManager.instance is null || tooltip is null) return;
