@@ -52,6 +52,13 @@ public class VipTourneySplashEndToEndTests
         // The intro's texts, its "WELCOME, VIP!" first, are read whole: each label's text fits its own box.
         var intro = DialogManager.instance!.showingDialog!;
         game.StepSeconds(2f);
+        // A dialog the lobby queued meanwhile (the suite's gift) stacks over the intro: it is put away again.
+        game.RunUntil(() =>
+        {
+            var d = DialogManager.instance!.showingDialog;
+            if (d is not null && d != intro) d.Cancel();
+            return d == intro && intro.gameObject.activeInHierarchy;
+        }, "the intro shown again", 600);
         var labels = intro.GetComponentsInChildren<Varnog.Engine.UI.Text>(false).Where(t => t.gameObject.activeInHierarchy && !string.IsNullOrWhiteSpace(t.text)).ToList();
         Assert.Contains(labels, t => t.text == "WELCOME, VIP!");
         foreach (var label in labels)
