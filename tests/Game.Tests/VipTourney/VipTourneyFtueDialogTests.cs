@@ -206,6 +206,9 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         Assert.Equal(1, Index);
         Assert.Equal("Platinum", message.tierName!.text);
         Assert.Equal(VipTourneyMOTDTriggerSource.FTUE, message.triggerSource);
+        // The gem takes the tier's look from the trigger named after it.
+        bed.Host.RunFrames(2);
+        Assert.True(message.tierAnimator!.GetCurrentAnimatorStateInfo(0).IsName("PLATINUM"));
     }
 
     [Theory]
