@@ -199,7 +199,7 @@ public class QuestsLobbyEndToEndTests
     }
 
     [Fact]
-    public async Task In_the_quest_machine_the_badge_and_a_task_row_open_the_lobby_over_the_machine()
+    public async Task In_the_quest_machine_the_badge_and_each_task_row_open_the_lobby_over_the_machine()
     {
         await using var game = await Start();
         var machine = QuestsUtil.GetChallengeTasks()![0];
@@ -224,12 +224,19 @@ public class QuestsLobbyEndToEndTests
         game.RunUntil(() => QuestsLobby.instance is null, "the lobby closed", 120);
         Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
 
-        // The closed lobby opens the panel again; its first task row leads to the lobby too.
-        game.RunUntil(() => QuestsMachineHUD.instance is { panelOpen: true }, "the quests panel open again", 600);
-        game.StepSeconds(1f);
-        TapUncovered(game, () => QuestsMachineHUD.instance!.hudButton2!.gameObject, "the first task row");
-        game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby from a task row", 600);
-        Assert.Same(QuestsLobbyContainer.instance!.transform, QuestsLobby.instance!.transform.parent);
-        Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+        // The closed lobby opens the panel again; each of its task rows leads to the lobby too.
+        for (int row = 0; row < 3; row++)
+        {
+            game.RunUntil(() => QuestsMachineHUD.instance is { panelOpen: true }, "the quests panel open again", 600);
+            game.StepSeconds(1f);
+            var j = row;
+            TapUncovered(game, () => QuestsMachineHUD.instance!.challengeAnimators[j]!.gameObject, "task row " + (j + 1));
+            game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby from task row " + (j + 1), 600);
+            Assert.Same(QuestsLobbyContainer.instance!.transform, QuestsLobby.instance!.transform.parent);
+            Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+            game.StepSeconds(0.5f);
+            game.Click(QuestsLobby.instance!.backButton!.gameObject);
+            game.RunUntil(() => QuestsLobby.instance is null, "the lobby closed", 120);
+        }
     }
 }
