@@ -447,7 +447,10 @@ def task_row(n):
                  [{"time": 0.3, "function": "DynamicAnimationEventInvoke", "string": "quests.machine_challenge_complete"}]),
         ], "anyState": [{"to": "Highlight", "conditions": [{"parameter": "highlight", "mode": "If"}], "duration": 0, "canTransitionToSelf": True},
                         {"to": "progressbar", "conditions": [{"parameter": "complete", "mode": "If"}], "duration": 0, "canTransitionToSelf": False}]}]}}}
-    return node(name, rt((0, 1), (1, 1), (-16, 62), (0, -40 - 68 * (n - 1))), [image(res("dialogs/settings_row"), raycast=True, sliced=True), BUTTON, controller,
+    # Every row leads to the lobby: the HUD has a button for the badge and each of the first two rows; the third row
+    # has none of its own, so its tap goes on to the badge's button it lies under.
+    row_button = [BUTTON] if n < 3 else []
+    return node(name, rt((0, 1), (1, 1), (-16, 62), (0, -40 - 68 * (n - 1))), [image(res("dialogs/settings_row"), raycast=True, sliced=True)] + row_button + [controller,
                                                                                       {"type": "korvo.DynamicAnimationEventComponent"}], [
         node("Action", rt((0, 0.5), (1, 1), (-70, 0), (-25, 0)), [text("", 17, "#FFE082", "MiddleLeft")]),
         node("Challenge", rt((0, 0.5), (1, 1), (-150, 0), (55, 0)), [text("", 14, "#FFFFFF", "MiddleRight")]),

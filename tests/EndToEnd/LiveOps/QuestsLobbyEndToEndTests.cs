@@ -50,6 +50,21 @@ public class QuestsLobbyEndToEndTests
         game.Click(QuestsHudIcon.instance!.gameObject);
     }
 
+    /// <summary>Waits until a tap on the middle of <paramref name="target"/> would reach it (no tip, panel animation or other HUD over it), then taps it.</summary>
+    static void TapUncovered(GameHarness game, Func<GameObject> target, string what)
+    {
+        game.RunUntil(() =>
+        {
+            var wanted = target();
+            if (!wanted.activeInHierarchy) return false;
+            var centre = wanted.GetComponent<RectTransform>()!.GetScreenRect().center;
+            for (var hit = Varnog.Engine.Events.EventSystem.current?.RaycastTop(new System.Numerics.Vector2(centre.X, centre.Y))?.transform; hit is not null; hit = hit.parent)
+                if (hit.gameObject == wanted) return true;
+            return false;
+        }, what + " uncovered", 60 * 30);
+        game.Click(target());
+    }
+
     static string StopText(QuestsLobbyUIComponent stop, string path) => stop.transform.Find(path)!.GetComponent<Text>()!.text;
 
     static bool Shows(QuestsLobbyUIComponent stop, string state) => stop.transform.Find(state)!.gameObject.activeSelf;
@@ -181,5 +196,47 @@ public class QuestsLobbyEndToEndTests
         var server = game.Server.Services;
         game.RunUntil(() => server.Players.Read(tx => tx.GetQuests(UserGameData.instance.userID!)!.ActiveChallengeIndex).Result == 2, "the server's route moved on", 600);
         Assert.Equal((await session.ServerPlayer()).Coins, UserGameData.instance.coins);
+    }
+
+    [Fact]
+    public async Task In_the_quest_machine_the_badge_and_each_task_row_open_the_lobby_over_the_machine()
+    {
+        await using var game = await Start();
+        var machine = QuestsUtil.GetChallengeTasks()![0];
+        var session = new SlotSession { Game = game, MachineId = machine.machineId! };
+        session.EnterFromLobby();
+        game.RunUntil(() => QuestsMachineHUD.instance is { hudButton2: not null, panelOpen: true, machineQuestState: QuestChallengeState.State.UNLOCKED },
+            "the machine's quests panel open on its tasks", 60 * 30);
+        game.RunUntilCalm(() => { if (DialogManager.instance?.showingDialog is { } dialog) dialog.Hide(); }, "the machine's arrival dialogs answered");
+
+        // The badge: the lobby comes over the machine, under the machine scene's own holder.
+        TapUncovered(game, () => QuestsMachineHUD.instance!.gameObject, "the quest badge");
+        game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby from the badge", 600);
+        Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+        Assert.NotNull(QuestsLobbyContainer.instance);
+        Assert.Same(QuestsLobbyContainer.instance!.transform, QuestsLobby.instance!.transform.parent);
+        Assert.Equal(machine.machineId, ((Wagon)QuestsLobby.instance.challengeComponents[0]).machineID);
+        game.RunUntil(() => DialogManager.instance?.showingDialog is QuestsInfoDialog { ctaButton: not null }, "the quests' rules", 600);
+        game.Click(((QuestsInfoDialog)DialogManager.instance!.showingDialog!).ctaButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance.isShowingDialog != true, "the rules closed", 600);
+        game.StepSeconds(0.5f);
+        game.Click(QuestsLobby.instance!.backButton!.gameObject);
+        game.RunUntil(() => QuestsLobby.instance is null, "the lobby closed", 120);
+        Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+
+        // The closed lobby opens the panel again; each of its task rows leads to the lobby too.
+        for (int row = 0; row < 3; row++)
+        {
+            game.RunUntil(() => QuestsMachineHUD.instance is { panelOpen: true }, "the quests panel open again", 600);
+            game.StepSeconds(1f);
+            var j = row;
+            TapUncovered(game, () => QuestsMachineHUD.instance!.challengeAnimators[j]!.gameObject, "task row " + (j + 1));
+            game.RunUntil(() => QuestsLobby.instance is not null, "the quests lobby from task row " + (j + 1), 600);
+            Assert.Same(QuestsLobbyContainer.instance!.transform, QuestsLobby.instance!.transform.parent);
+            Assert.Equal(NavService.Location.Machine, NavService.currentLocation);
+            game.StepSeconds(0.5f);
+            game.Click(QuestsLobby.instance!.backButton!.gameObject);
+            game.RunUntil(() => QuestsLobby.instance is null, "the lobby closed", 120);
+        }
     }
 }
