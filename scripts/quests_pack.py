@@ -503,7 +503,12 @@ def expanding_hud(name):
     ])
     # The tip stands beside the badge, in the gap between the side icons and the reels: it shows over the machine
     # whatever else does, so it keeps off the icons above and below the badge.
-    tooltip = node("ToolTip", rt((1, 0.5), (1, 0.5), (260, 56), (10, 0), pivot=(0, 0.5)), [image(res("dialogs/ribbon_dark"), sliced=True)],
+    # The tip goes by its own animation after five seconds, and plays it again from the start each time it is shown.
+    tip_animator = {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "QuestToolTip", "layers": [
+        {"name": "Base Layer", "defaultState": "Show", "states": [{"name": "Show", "clip": {
+            "name": "QuestToolTipShow", "length": 5.0, "wrapMode": "Once", "curves": [
+                {"path": "", "type": "GameObject", "property": "active", "keys": [[0, 1], [4.99, 1], [5.0, 0]]}]}}]}]}}}
+    tooltip = node("ToolTip", rt((1, 0.5), (1, 0.5), (260, 56), (10, 0), pivot=(0, 0.5)), [tip_animator, image(res("dialogs/ribbon_dark"), sliced=True)],
                    [node("Text", fill(), [text("", 16)])], active=False)
     expand = node("ExpandButton", rt((1, 0), (1, 0), (34, 34), (-4, 4), pivot=(1, 0)), [image(res("dialogs/button_blue"), raycast=True, sliced=True), BUTTON],
                   [node("Label", fill(), [text("▼", 18)])])
