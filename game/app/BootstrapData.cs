@@ -85,15 +85,29 @@ public class BootstrapData : Behaviour
     }
 
     /// <summary>
-    /// Starts the maker's kit with the deployment's game id (adding its component builds its container); an empty id
-    /// is refused with an error. Then, while the kit is not logged in, the social networks start.
+    /// The kit start's first step: the kit's component, which builds the kit's container as it is made (none on an
+    /// inert root). The start-up job takes the two steps after it in the frames that follow, one a frame: the kit's
+    /// initialisation with the deployment's game id (an empty id is refused with an error), then, while the kit is not
+    /// logged in, the social networks' start.
     /// </summary>
-    public void InitTOLVA()
+    public TOLVAServices? AddKit()
+    {
+        if (inert) return null;
+        return GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
+    }
+
+    /// <summary>The kit start's second step: the kit's packages and log wired under the deployment's game id.</summary>
+    public void InitializeKitStep(TOLVAServices kit)
     {
         if (inert) return;
-        var kit = GetComponent<TOLVAServices>() ?? gameObject.AddComponent<TOLVAServices>();
-        // Named apart in the frame's profile: the three steps share the frame the start-up job adds the component in.
+        // Named apart in the frame's profile.
         using (FrameProfile.Measure("kit initialise")) InitializeKit(kit);
+    }
+
+    /// <summary>The kit start's last step: the social networks started for a player not logged in.</summary>
+    public void StartSocialStep(TOLVAServices kit)
+    {
+        if (inert) return;
         using (FrameProfile.Measure("social start-up")) StartSocialNetworks(kit);
     }
 

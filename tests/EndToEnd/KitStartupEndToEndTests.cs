@@ -133,7 +133,7 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Even_with_background_work_and_its_device_information_made_ahead_the_kit_builds_its_whole_container_as_its_component_is_made_and_starts_in_that_frame()
+    public void Even_with_background_work_and_its_device_information_made_ahead_the_kit_builds_its_whole_container_as_its_component_is_made_and_starts_in_the_two_frames_after()
     {
         // The container as a builder of its own makes it, for comparison; disposed before the kit starts.
         Dictionary<Type, Type?> reference;
@@ -160,13 +160,17 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
             job.Start();
             StepUntil(() => TOLVAServices.Instance is not null, "the kit's component");
             var kit = TOLVAServices.Instance!;
-            // The frame that made the component built every service and ran the initialisation and the social start-up.
+            // The frame that made the component built every service; the initialisation and the social start-up
+            // follow, each in the next frame.
             Assert.NotNull(kit.Tolva);
             Assert.Equal(reference, kit.Tolva!.Built.ToDictionary(kv => kv.Key, kv => kv.Value?.GetType()));
             Assert.True(reference.Count > 40, reference.Count + " services");
+            Assert.False(kit.isInitialized);
+            StepUntil(() => LoadTimeline.Marks.Any(m => m.Job == "kit start" && m.What == "social networks"), "the kit's social start-up");
             Assert.True(kit.isInitialized);
             var steps = LoadTimeline.Marks.Where(m => m.Job == "kit start").ToDictionary(m => m.What, m => m.Frame);
-            Assert.Single(new[] { "added", "container built", "initialised", "social networks" }.Select(what => steps[what]).Distinct());
+            Assert.Equal(steps["added"], steps["container built"]);
+            Assert.Equal((steps["added"] + 1, steps["added"] + 2), (steps["initialised"], steps["social networks"]));
 
             StepUntil(() => job.status == DependentJob.JobStatus.Success, "the kit start-up job's success");
             Assert.True(kit.isLoggedIn);

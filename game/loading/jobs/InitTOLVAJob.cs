@@ -4,7 +4,8 @@ using Varnog.Engine;
 namespace korvo;
 
 /// <summary>
-/// The kit start-up job of the application load: it asks the start-up root to start the kit, completes on the
+/// The kit start-up job of the application load: it asks the start-up root to start the kit (its container, its
+/// initialisation and its social start-up, one a frame), completes on the
 /// kit's first login response (which also flushes the queued remote log records and tracking counts) and fails the
 /// load when that has not happened 40 s after it started.
 /// </summary>
@@ -29,7 +30,7 @@ public class InitTOLVAJob : DependentJob
     /// </summary>
     protected override void OnUnblocked()
     {
-        if (BackgroundWork.Enabled && EngineCore.Current is { } engine) engine.WorkerHold.HoldNextFrame();
+        HoldNextFrame();
     }
 
     public override void ExecuteJob()
@@ -41,7 +42,7 @@ public class InitTOLVAJob : DependentJob
             return;
         }
         RoutineRunner.instance.StartCoroutine(FailAfterTimeout());
-        root.InitTOLVA();
+        root.AddKit();
         kit = TOLVAServices.Instance;
         if (kit is null)
         {
@@ -51,6 +52,30 @@ public class InitTOLVAJob : DependentJob
         kit.AddHandlerOnLoginResponse(OnLoginResponse);
         kit.AddHandlerOnLoginResponse(QRXSplunk.FlushPendingLogs);
         kit.AddHandlerOnLoginResponse(TrackServiceManager.FlushPendingTrackings);
+        RoutineRunner.instance.StartCoroutine(StartKitInSteps(root, kit));
+    }
+
+    /// <summary>
+    /// The kit's start after its container: its initialisation, then the social start-up, each in a frame of its
+    /// own after the one the container was built in, so no frame of the load holds the whole start. In the window
+    /// each of those frames holds the start's background work back as the container's frame does. A job that ended
+    /// meanwhile (cancelled, failed) takes no further step; a later start of the kit takes them then.
+    /// </summary>
+    IEnumerator StartKitInSteps(BootstrapData root, TOLVAServices started)
+    {
+        HoldNextFrame();
+        yield return null;
+        if (status != JobStatus.Executing) yield break;
+        root.InitializeKitStep(started);
+        HoldNextFrame();
+        yield return null;
+        if (status != JobStatus.Executing) yield break;
+        root.StartSocialStep(started);
+    }
+
+    static void HoldNextFrame()
+    {
+        if (BackgroundWork.Enabled && EngineCore.Current is { } engine) engine.WorkerHold.HoldNextFrame();
     }
 
     void OnLoginResponse()

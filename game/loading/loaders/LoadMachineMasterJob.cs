@@ -227,12 +227,20 @@ public class LoadMachineMasterJob : MasterJob
         });
     }
 
-    static bool LoadDefinitionAssetsAhead(AssetPack pack, MachineSymbolJsonObject[]? symbols, BonusTemplate[]? bonusTemplates)
+    static readonly string[] AudioKind = ["audio"];
+
+    /// <summary>
+    /// On a worker before the definition is built: the symbols' and bonus templates' assets, and every sound of the
+    /// machine's pack decoded, so the machine view's start (which loads its sounds into the audio manager) finds its
+    /// clips made instead of decoding them in its frame.
+    /// </summary>
+    internal static bool LoadDefinitionAssetsAhead(AssetPack pack, MachineSymbolJsonObject[]? symbols, BonusTemplate[]? bonusTemplates)
     {
         foreach (var symbol in symbols ?? [])
             Symbol.LoadAssetsAhead(symbol, pack);
         foreach (var template in bonusTemplates ?? [])
             if (template.prefabName is { } prefab && pack.HasAsset<Template>(prefab)) pack.LoadAsset<Template>(prefab);
+        pack.MakeAssetsOfKinds(AudioKind);
         return true;
     }
 

@@ -45,4 +45,26 @@ public sealed class MachineSceneReadiedTests
             BackgroundWork.Enabled = false;
         }
     }
+
+    [Fact]
+    public async Task The_machine_definitions_assets_made_on_a_worker_include_every_sound_of_the_machines_pack()
+    {
+        using var engine = new TestEngine(contentPath: Path.Combine(RepoRoot.Path, "content"));
+        var wave = Korvo.Game.Tests.Triggers.Actions.AudioActionTests.Wave();
+        var pack = Varnog.Engine.Assets.AssetPack.LoadFromMemory(new Varnog.Engine.Assets.AssetPackWriter("machine")
+            .AddAsset("BaseMusic", "audio", "BaseMusic.wav", wave)
+            .AddAsset("FreeSpinRollupTerm", "audio", "FreeSpinRollupTerm.wav", wave).ToBytes())!;
+        try
+        {
+            Assert.True(await Task.Run(() => LoadMachineMasterJob.LoadDefinitionAssetsAhead(pack, null, null)));
+
+            // The machine view's start finds its clips made: no sound is left for the main thread to decode.
+            Assert.Equal(0, pack.MakeAssetsOfKinds(["audio"]));
+            Assert.Equal(["BaseMusic", "FreeSpinRollupTerm"], new[] { "BaseMusic", "FreeSpinRollupTerm" }.Select(n => pack.LoadAsset<Varnog.Engine.AudioClip>(n)?.name));
+        }
+        finally
+        {
+            pack.Unload(true);
+        }
+    }
 }
