@@ -85,10 +85,20 @@ public class BootstrapData : Behaviour
     }
 
     /// <summary>
+    /// Starts the maker's kit with the deployment's game id (adding its component builds its container); an empty id
+    /// is refused with an error. Then, while the kit is not logged in, the social networks start.
+    /// </summary>
+    public void InitTOLVA()
+    {
+        var kit = AddKit();
+        if (kit is null) return;
+        InitializeKitStep(kit);
+        StartSocialStep(kit);
+    }
+
+    /// <summary>
     /// The kit start's first step: the kit's component, which builds the kit's container as it is made (none on an
-    /// inert root). The start-up job takes the two steps after it in the frames that follow, one a frame: the kit's
-    /// initialisation with the deployment's game id (an empty id is refused with an error), then, while the kit is not
-    /// logged in, the social networks' start.
+    /// inert root). The start-up job takes the two steps after it in the frames that follow, one a frame.
     /// </summary>
     public TOLVAServices? AddKit()
     {

@@ -243,7 +243,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void The_kits_start_refuses_an_empty_game_id_and_still_starts_the_social_networks_of_a_player_not_logged_in()
+    public void InitTOLVA_refuses_an_empty_game_id_and_still_starts_the_social_networks_of_a_player_not_logged_in()
     {
         var socialStarts = 0;
         var before = BootstrapData.InitializeSocialNetworks;
@@ -253,9 +253,7 @@ public sealed class LifecycleTests : IDisposable
             // Production's id is built in: a deployment whose configuration names no game id leaves it empty.
             Configs.TOLVA_APP_ID = string.Empty;
             var root = new GameObject("Root").AddComponent<BootstrapData>();
-            var kit = root.AddKit()!;
-            root.InitializeKitStep(kit);
-            root.StartSocialStep(kit);
+            root.InitTOLVA();
 
             Assert.Contains(bed.Log.Shipped, l => l.message == "TOLVA initialization failed -- TOLVA game ID (TOLVA_APP_ID) is empty or null?!" && l.breaking);
             Assert.False(root.GetComponent<TOLVAServices>()!.isInitialized);
