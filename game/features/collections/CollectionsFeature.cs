@@ -11,13 +11,16 @@ public sealed class CollectionsFeature : ManagedFeature<CollectionsManager>
 
     public override void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateCollectionsState(payout.moduleState);
 
-    /// <summary>The vaults a purchase brought are added under their rarity, announced and tracked.</summary>
-    public override void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase)
+    public override void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase) => AddPurchasedVaults(player, purchase);
+
+    /// <summary>The vaults a purchase brought are added under their rarity, announced and tracked; true when it brought some.</summary>
+    public static bool AddPurchasedVaults(UserGameData player, PurchaseProperties purchase)
     {
-        if (purchase.result.vaultInfo is not { count: > 0 } vaults) return;
+        if (purchase.result.vaultInfo is not { count: > 0 } vaults) return false;
         (player.collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
         NotificationCenter.instance.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
         CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
+        return true;
     }
 
     public override IReadOnlyList<TriggerCommand<VisualTriggerCondition>> TriggerConditions { get; } =

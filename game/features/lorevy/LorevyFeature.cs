@@ -14,14 +14,18 @@ public sealed class LorevyFeature : IGameFeature
 
     public void OnSpinReply(UserGameData player, SpinServletResult result, PayoutResult payout) => player.UpdateWithLorevyState(result.lorevyState);
 
+    public void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase) => AddPurchasedDiamonds(player, purchase);
+
+    public void OnPurchaseAnnounced(UserGameData player, PurchaseProperties purchase) => AnnouncePurchasedDiamonds(purchase);
+
     /// <summary>The diamonds a purchase brought are added as paid ones.</summary>
-    public void OnPurchaseApplied(UserGameData player, PurchaseProperties purchase)
+    public static void AddPurchasedDiamonds(UserGameData player, PurchaseProperties purchase)
     {
         if (purchase.result.diamonds > 0) player.lorevyState.AddDiamonds(purchase.result.diamonds, true);
     }
 
-    /// <summary>The story's counters show the new diamonds once the purchase is announced.</summary>
-    public void OnPurchaseAnnounced(UserGameData player, PurchaseProperties purchase)
+    /// <summary>The story's counters show the new diamonds a purchase brought.</summary>
+    public static void AnnouncePurchasedDiamonds(PurchaseProperties purchase)
     {
         if (purchase.result.diamonds > 0) NotificationCenter.instance.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
     }

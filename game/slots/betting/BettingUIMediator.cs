@@ -167,18 +167,10 @@ public abstract class BettingUIMediator : Mediator
         // The reply's payouts with their own collects are held back first: a plain add would pay them again at their collect.
         userData.ApplyFeaturePurchase(purchase, instantRollup: true);
         if (result.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(result, product);
-        if (result.diamonds > 0)
-        {
-            userData.lorevyState.AddDiamonds(result.diamonds, true);
-            notificationCenter.PostNotification(AppEvents.LOREVY_REFRESH_DIAMOND_COUNT);
-        }
-        if (result.vaultInfo is { count: > 0 } vaults)
-        {
-            (userData.collectionsState ??= new()).AddVaults(vaults.id, vaults.count);
-            notificationCenter.PostNotification(AppEvents.COLLECTIONS_VAULT_PURCHASE);
-            Features.Collections.CollectionsTracker.TrackVaultsPurchase(vaults.id, vaults.count);
-            Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, vaults);
-        }
+        LorevyFeature.AddPurchasedDiamonds(userData, purchase);
+        LorevyFeature.AnnouncePurchasedDiamonds(purchase);
+        if (Features.Collections.CollectionsFeature.AddPurchasedVaults(userData, purchase))
+            Features.CoinStoreV2.CoinStoreTracker.TrackVaultsPurchase(product, result.vaultInfo!);
         if (result.boosters is { Count: > 0 })
         {
             DeruvuZezuzezTracker.TrackBoosterPurchase(product);
