@@ -121,8 +121,10 @@ def billboard():
                            "components": [{"type": "Varnog.Engine.SpriteRenderer", "enabled": False, "fields": {"sprite": {"$asset": "BillboardPageWindow"}}}]},
                           {"name": "Pages", "layer": 5,
                            "rectTransform": {"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5], "sizeDelta": [W, H], "anchoredPosition": [0, 0]},
-                           "children": [dict(c, rectTransform={"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5],
-                                                               "sizeDelta": [W, H], "anchoredPosition": [(k - 1) * W, 0]})
+                           # A page is built at its container's own point (its pivot) plus the page's own offset, and a
+                           # page is centred on its own point: each container's point is the centre of its page's place.
+                           "children": [dict(c, rectTransform={"anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0.5, 0.5],
+                                                               "sizeDelta": [W, H], "anchoredPosition": [(k - 1) * W + W // 2, 0]})
                                         for k, c in enumerate(containers, 1)]}]},
             {"name": "SinglePage", "layer": 5, "active": False, "rectTransform": rect(CARD_W, CARD_H)},
             {"name": "FourPages", "layer": 5, "rectTransform": rect(CARD_W, CARD_H),

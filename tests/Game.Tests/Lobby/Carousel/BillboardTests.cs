@@ -141,6 +141,32 @@ public sealed class BillboardTests : IDisposable
     }
 
     [Fact]
+    public void Each_page_of_the_shipped_billboard_fills_the_window_when_the_strip_rests_on_it()
+    {
+        pack = AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks-src", LobbyAssetPacks.LOBBY_BILLBOARD_ICONS))!;
+        var canvas = GameObject.WithTransform("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Varnog.Engine.UI.Canvas>();
+        var made = pack.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!.Instantiate(canvas.transform, false)!;
+        // Off the canvas's centre, as a carousel slot holds it.
+        ((RectTransform)made.transform).anchoredPosition = new System.Numerics.Vector2(-310, 25);
+        var icon = made.GetComponent<LobbyBillboardIconComponent>()!;
+        string[] kinds = ["BillboardPage_Store", "BillboardPage_Machine", "BillboardPage_ProgressiveFrenzy"];
+        icon.Initialize(kinds.Select(k => pack.LoadAsset<Template>(k)!).ToList(), null, null, kinds.Select(_ => new Dictionary<string, object?>()).ToList());
+
+        var clip = (RectTransform)icon.pageClippingSprite!.transform.parent!;
+        var strip = (RectTransform)clip.Find("Pages")!;
+        var window = clip.GetScreenRect();
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            // The strip at rest on page i + 1, where the paging animation leaves it.
+            strip.anchoredPosition = new System.Numerics.Vector2(-i * window.width, strip.anchoredPosition.Y);
+            var page = (RectTransform)icon.pageContainers[i]!.transform.GetChild(0);
+            Assert.Equal(kinds[i], page.gameObject.name);
+            AssertNear(window, page.GetScreenRect());
+        }
+    }
+
+    [Fact]
     public void The_frenzy_pages_glitter_starts_with_the_page_and_is_cut_to_the_billboards_window_as_the_page_slides()
     {
         pack = AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks-src", LobbyAssetPacks.LOBBY_BILLBOARD_ICONS))!;
