@@ -12,6 +12,7 @@ import sys
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 RECORD = os.path.join(ROOT, "tests", "Server.Tests", "Content", "pack-revisions.json")
+SOURCES = ("assetpacks", "assetpacks-src")
 HEADER = "// Each pack's revision and the digest of its files when it was given that revision (PackRevisionTests).\n"
 
 
@@ -38,8 +39,10 @@ def main():
             old = json.loads(re.sub(r"^\s*//.*$", "", f.read(), flags=re.M))
     record, stale = {}, []
     for pack, revision in versions.items():
-        folder = os.path.join(ROOT, "content", "assetpacks", pack)
-        if not os.path.isdir(folder):
+        # The server builds a pack from the first of its source folders that holds the pack's manifest.
+        folder = next((f for f in (os.path.join(ROOT, "content", source, pack) for source in SOURCES)
+                       if os.path.isfile(os.path.join(f, "manifest.json"))), None)
+        if folder is None:
             continue
         entry = {"revision": revision, "digest": digest(folder)}
         before = old.get(pack)

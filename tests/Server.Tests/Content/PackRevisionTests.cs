@@ -14,15 +14,19 @@ public class PackRevisionTests
 {
     static readonly string RecordPath = Path.Combine(ContentLocator.Locate(null), "..", "tests", "Server.Tests", "Content", "pack-revisions.json");
 
-    /// <summary>The packs of the version file's global table that the content folder holds, with their revisions.</summary>
+    /// <summary>
+    /// The packs of the version file's global table that the content folder holds, with their revisions, each from the
+    /// source folder the server builds it from: the first of its source folders that holds the pack's manifest.
+    /// </summary>
     static IEnumerable<(string id, string revision, string folder)> Packs()
     {
         var root = ContentLocator.Locate(null);
         var json = JsonNode.Parse(File.ReadAllText(Path.Combine(root, "global", "appbundleversion.json")))!;
         foreach (var (id, revision) in json["assetBundleVersionsByPlatform"]!["global"]!.AsObject())
         {
-            var folder = Path.Combine(root, "assetpacks", id);
-            if (Directory.Exists(folder)) yield return (id, (string)revision!, folder);
+            var folder = ContentStore.PackSourceFolders.Select(f => Path.Combine(root, f, id))
+                .FirstOrDefault(f => File.Exists(Path.Combine(f, AssetPackBuilder.ManifestName)));
+            if (folder is not null) yield return (id, (string)revision!, folder);
         }
     }
 
