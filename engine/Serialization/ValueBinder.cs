@@ -431,6 +431,7 @@ public static class ValueBinder
                 {
                     case "target":
                         if (LaterTarget(value, scope, callPath + ".target") is { } later) call.TargetLater(later.Holder, later.Component);
+                        else if (AttachedTarget(value, scope, callPath + ".target") is { } attached) call.target = attached;
                         else if (TryConvert(value, typeof(EngineObject), scope, callPath + ".target", depth + 1, out var t)) call.target = t as EngineObject;
                         break;
                     case "method":
@@ -484,6 +485,19 @@ public static class ValueBinder
         foreach (var c in holder.GetComponents<Component>())
             if (TypeLookup.IsNamed(c.GetType(), component)) return null;
         return (holder, component);
+    }
+
+    /// <summary>
+    /// A call's target named by its object and a component class, on a copy of an object already given that script
+    /// after its template was built: the copy's own script (its slot in the copied tree may still be to come).
+    /// </summary>
+    static Component? AttachedTarget(SerializedValue v, IBindScope scope, string path)
+    {
+        if (v.Kind != SerializedValueKind.ObjectReference || v.TypeName is not { } component || v.Target is null || v.Index >= 0) return null;
+        if (scope.ResolveObject(v.ToObjectItself(), typeof(GameObject), path) is not GameObject holder) return null;
+        foreach (var c in holder.GetComponents<Component>())
+            if (TypeLookup.IsNamed(c.GetType(), component)) return c;
+        return null;
     }
 
     static SerializedValue CaptureTarget(PersistentCall call, ICaptureScope scope)

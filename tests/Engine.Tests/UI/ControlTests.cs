@@ -84,9 +84,10 @@ public class ControlTests : IDisposable
     // A dialog's script is attached by name once its template is built: a binding saved in the template names that
     // script's class, and the click reaches the script the object carries by then, on the built object or a copy.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_saved_binding_to_a_script_attached_after_the_template_was_built_reaches_it_when_clicked(bool copyFirst)
+    [InlineData("built")]
+    [InlineData("copied, then given the script")]
+    [InlineData("given the script, then copied")]
+    public void A_saved_binding_to_a_script_attached_after_the_template_was_built_reaches_it_when_clicked(string how)
     {
         using var log = new LogCapture();
         var template = Varnog.Engine.Templates.Template.Parse("""
@@ -97,20 +98,21 @@ public class ControlTests : IDisposable
                   { "target": { "$ref": "", "type": "BindingTarget" }, "method": "Say", "string": "closed" } ] } } ] } ] } }
         """, "late.json");
         var panel = template.Instantiate(_canvas.transform)!;
-        if (copyFirst)
+        if (how == "given the script, then copied") panel.AddComponent<BindingTarget>();
+        if (how != "built")
         {
             var copy = EngineObject.Instantiate(panel, _canvas.transform);
             EngineObject.Destroy(panel);
             panel = copy;
             panel.name = "Panel";
         }
+        var target = panel.GetComponent<BindingTarget>() ?? panel.AddComponent<BindingTarget>();
         _host.Step();
-        Assert.Empty(log.Warnings);
 
-        var target = panel.AddComponent<BindingTarget>();
         _host.Click("Canvas/Panel/Close");
 
         Assert.Equal(new[] { "Say closed" }, target.Calls);
+        Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
     }
 
