@@ -273,9 +273,12 @@ bonus_row("BonusRow_BuyCoupon", "CouponTicket", "COUPONS", ["NONE", "SINGLE", "M
 tpl = json.load(open(f"{OUT}/templates/BonusRow_Level.json"))
 tpl["root"]["children"][0]["children"] = [node("Level", rt(**FILL), [text("", 26, "#4A2A00", outline="#FFFFFF00")])]
 json.dump(tpl, open(f"{OUT}/templates/BonusRow_Level.json", "w"), indent=1)
+# The flying collectible's picture is a sprite renderer: one unit is 80 of the page's pixels, so the game's 112-pixel
+# gems and badges (at 100 pixels a unit) fly at about the collectible's 90.
 for bonus, icon in (("Vip", "VipGem"), ("League", "LeagueShield"), ("Level", "LevelStar")):
-    template(f"Collectible_{bonus}", node(f"Collectible_{bonus}", rt((90, 90)), [variables([("collectibleImage", "Image")])],
-        [node("Image", rt(**FILL), [image(icon)])]))
+    picture = node("Image", rt((0, 0)), [{"type": "Varnog.Engine.SpriteRenderer", "fields": {"sprite": {"$asset": icon}}}])
+    picture["rectTransform"]["scale"] = [80, 80, 1]
+    template(f"Collectible_{bonus}", node(f"Collectible_{bonus}", rt((90, 90)), [variables([("collectibleImage", "Image")])], [picture]))
 
 # ---- sweeteners and the tooltip ----
 def sweetener(name, icon, label, vars_=(), children=(), icon_children=None):

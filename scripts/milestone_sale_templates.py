@@ -199,6 +199,13 @@ def confirmation_dialog(name, v2):
         button("BuyButton", "$0", 420, 120, -230, -230),
         button("LeaveButton", "LEAVE", 420, 120, 230, -230, sprite="dialogs/button_blue"),
     ]
+    # Its own close, in the corner away from the offer's (a double tap on the offer's X does not pass it), bound here
+    # to the script the dialog manager attaches to the dialog.
+    close = close_button(0, 0)
+    close["rectTransform"] = {"anchorMin": [0, 1], "anchorMax": [0, 1], "sizeDelta": [96, 96], "anchoredPosition": [64, -64]}
+    close["components"][1] = {"type": "Button", "fields": {"onClick": [
+        {"target": {"$ref": "", "type": "korvo.MilestoneSaleConfirmationDialog"}, "method": "OnClose"}]}}
+    body.insert(0, close)
     pairs = [("previousCoinAmount", p + "PreviousCoins"), ("newCoinAmount", p + "NewCoins"), ("bonusPercent", p + "Percent/Value"),
              ("price", p + "BuyButton/Label"), ("buyButton", p + "BuyButton"), ("leaveButton", p + "LeaveButton")]
     body.append(extras(v2, pairs, p, -80))

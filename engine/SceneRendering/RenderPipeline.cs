@@ -333,8 +333,8 @@ public sealed class RenderPipeline
             }
             if (component is IWorldDrawable drawable && !component.IsDestroyed)
             {
-                // Particles inside a canvas draw in its pass, and so does a sprite on a UI object of an overlay
-                // canvas (which no camera looks at); other renderers there still draw in the world.
+                // Particles inside a canvas draw in its pass, and so does a sprite on a UI object of a screen-space
+                // canvas (laid out in reference pixels, not world units); other renderers there still draw in the world.
                 if (enclosing is not null && (component is not Renderer || component is ParticleSystem)) continue;
                 if (component is SpriteRenderer && SpriteRenderer.DrawsInCanvas(go.transform, enclosing))
                 {

@@ -46,10 +46,11 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>
     /// Whether the sprite draws in the pass of the canvas it sits in: a sprite on a UI object of a screen-space
-    /// overlay canvas, whose world units are the canvas's reference pixels and which no camera looks at.
+    /// canvas (overlay, or drawn by its camera), whose world units are the canvas's reference pixels and so mean
+    /// nothing to a camera looking at the world. A world-space canvas's sprites stay in the world.
     /// </summary>
     internal static bool DrawsInCanvas(Transform t, Canvas? enclosing) =>
-        t is RectTransform && enclosing is not null && enclosing.rootCanvas.renderMode == RenderMode.ScreenSpaceOverlay;
+        t is RectTransform && enclosing is not null && enclosing.rootCanvas.renderMode != RenderMode.WorldSpace;
 
     /// <summary>Draws the sprite in its canvas's pass, cut to its material's clip rectangle and mask when it has them.</summary>
     internal void DrawInCanvas(UIDrawContext context)

@@ -19,7 +19,45 @@ public sealed class PersistentCall
     public bool boolArgument;
     public string[] stringArrayArgument = [];
 
+    // A target named by its object and its component's class when the template was read, before that component was
+    // there: a script attached by name at run time, such as a dialog's. The call looks for it when it is made.
+    [NonSerialized] GameObject? _pendingHolder;
+    [NonSerialized] string? _pendingComponent;
+
     public PersistentCall() { }
+
+    /// <summary>Binds the call to the component of class <paramref name="componentClass"/> (full or short name, or a base class's) that <paramref name="holder"/> will carry.</summary>
+    internal void TargetLater(GameObject holder, string componentClass)
+    {
+        target = null;
+        _pendingHolder = holder;
+        _pendingComponent = componentClass;
+    }
+
+    /// <summary>The object and class of a target not found yet, if the call has one.</summary>
+    internal (GameObject Holder, string Component)? PendingTarget =>
+        _pendingHolder is { } holder && _pendingComponent is { } component && !EngineObject.IsValid(target) ? (holder, component) : null;
+
+    /// <summary>
+    /// The target, looking for a pending one on its object first: null while that object has no such component
+    /// (then logged, since the call was meant for it) or once the object is gone.
+    /// </summary>
+    EngineObject? ResolveTarget()
+    {
+        if (EngineObject.IsValid(target) || PendingTarget is not { } pending) return target;
+        var (holder, component) = pending;
+        if (!EngineObject.IsValid(holder)) return null;
+        foreach (var c in holder.GetComponents<Component>())
+        {
+            if (!TypeLookup.IsNamed(c.GetType(), component)) continue;
+            target = c;
+            _pendingHolder = null;
+            _pendingComponent = null;
+            return c;
+        }
+        Debug.LogError("No " + component + " on " + holder.name + " for a saved listener calling " + methodName + ".", holder);
+        return null;
+    }
 
     public PersistentCall(EngineObject? target, string methodName, MethodArgument argument = default)
     {
@@ -58,7 +96,7 @@ public sealed class PersistentCall
     /// </summary>
     public bool Invoke(Type? eventArgumentType = null, object? eventArgument = null)
     {
-        if (!EngineObject.IsValid(target) || string.IsNullOrEmpty(methodName)) return false;
+        if (string.IsNullOrEmpty(methodName) || !EngineObject.IsValid(ResolveTarget())) return false;
         bool called;
         if (mode == PersistentListenerMode.EventDefined)
         {
@@ -79,5 +117,5 @@ public sealed class PersistentCall
         return TypeRegistry.InvokeMethod(target!, methodName, argument);
     }
 
-    public override string ToString() => (target is null ? "None" : target.GetType().Name) + "." + methodName + (mode == PersistentListenerMode.EventDefined ? "(event)" : Argument.ToString());
+    public override string ToString() => (target is null ? PendingTarget is { } pending ? pending.Component + " (not attached yet)" : "None" : target.GetType().Name) + "." + methodName + (mode == PersistentListenerMode.EventDefined ? "(event)" : Argument.ToString());
 }

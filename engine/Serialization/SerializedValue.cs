@@ -110,6 +110,10 @@ public sealed class SerializedValue
         }
     }
 
+    /// <summary>For an object reference naming a component class: the same reference to the object itself.</summary>
+    internal SerializedValue ToObjectItself() =>
+        (Target is { } node ? NodeReference(node, -1, null) : ObjectReference(Text)).At(Source, Offset);
+
     internal SerializedValue At(SerializedSource? source, long offset)
     {
         Source = source;

@@ -430,7 +430,9 @@ public static class ValueBinder
                 switch (key)
                 {
                     case "target":
-                        if (TryConvert(value, typeof(EngineObject), scope, callPath + ".target", depth + 1, out var t)) call.target = t as EngineObject;
+                        if (LaterTarget(value, scope, callPath + ".target") is { } later) call.TargetLater(later.Holder, later.Component);
+                        else if (AttachedTarget(value, scope, callPath + ".target") is { } attached) call.target = attached;
+                        else if (TryConvert(value, typeof(EngineObject), scope, callPath + ".target", depth + 1, out var t)) call.target = t as EngineObject;
                         break;
                     case "method":
                         if (value.Kind == SerializedValueKind.String) call.methodName = value.Text;
@@ -469,11 +471,50 @@ public static class ValueBinder
         return true;
     }
 
+    /// <summary>
+    /// A call's target named by its object and a component class that object does not carry yet (a script attached
+    /// to it at run time): the call finds the component when it is made. Null for any other target, which binds
+    /// as before; a class no loaded assembly has is left to that binding, which says so.
+    /// </summary>
+    static (GameObject Holder, string Component)? LaterTarget(SerializedValue v, IBindScope scope, string path)
+    {
+        if (v.Kind != SerializedValueKind.ObjectReference || v.TypeName is not { } component || v.Index > 0) return null;
+        if (v.Target is not null && v.Index >= 0) return null;
+        if (TypeLookup.FindComponentType(component) is null) return null;
+        if (scope.ResolveObject(v.ToObjectItself(), typeof(GameObject), path) is not GameObject holder) return null;
+        foreach (var c in holder.GetComponents<Component>())
+            if (TypeLookup.IsNamed(c.GetType(), component)) return null;
+        return (holder, component);
+    }
+
+    /// <summary>
+    /// A call's target named by its object and a component class, on a copy of an object already given that script
+    /// after its template was built: the copy's own script (its slot in the copied tree may still be to come).
+    /// </summary>
+    static Component? AttachedTarget(SerializedValue v, IBindScope scope, string path)
+    {
+        if (v.Kind != SerializedValueKind.ObjectReference || v.TypeName is not { } component || v.Target is null || v.Index >= 0) return null;
+        if (scope.ResolveObject(v.ToObjectItself(), typeof(GameObject), path) is not GameObject holder) return null;
+        foreach (var c in holder.GetComponents<Component>())
+            if (TypeLookup.IsNamed(c.GetType(), component)) return c;
+        return null;
+    }
+
+    static SerializedValue CaptureTarget(PersistentCall call, ICaptureScope scope)
+    {
+        // A target still to come keeps its object and class, so a copy finds the script attached to its own object.
+        if (call.PendingTarget is { } pending)
+            return EngineObject.IsValid(pending.Holder) && scope.ReferenceTo(pending.Holder) is { Target: { } node }
+                ? SerializedValue.NodeReference(node, -1, pending.Component)
+                : SerializedValue.Null;
+        return call.target is null ? SerializedValue.Null : CaptureValue(call.target, typeof(EngineObject), scope, 0) ?? SerializedValue.Null;
+    }
+
     static SerializedValue CaptureCall(PersistentCall call, ICaptureScope scope)
     {
         var fields = new List<KeyValuePair<string, SerializedValue>>
         {
-            new("target", call.target is null ? SerializedValue.Null : CaptureValue(call.target, typeof(EngineObject), scope, 0) ?? SerializedValue.Null),
+            new("target", CaptureTarget(call, scope)),
             new("method", SerializedValue.String(call.methodName)),
         };
         switch (call.mode)

@@ -9,10 +9,12 @@ namespace Varnog.Engine.Tests.SceneRendering;
 public class RendererTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+    readonly Camera _camera;
 
     public RendererTests()
     {
-        new GameObject("Camera", typeof(Camera)).transform.position = new Vector3(0, 0, -10);
+        _camera = new GameObject("Camera", typeof(Camera)).GetComponent<Camera>()!;
+        _camera.transform.position = new Vector3(0, 0, -10);
     }
 
     public void Dispose() => _host.Dispose();
@@ -97,10 +99,19 @@ public class RendererTests : IDisposable
         Assert.True(commands.ToList().FindIndex(c => c.Kind == DrawKind.Texture) < commands.ToList().FindIndex(c => c.Kind == DrawKind.Circle));
     }
 
-    [Fact]
-    public void A_sprite_on_a_ui_object_of_an_overlay_canvas_draws_once_between_its_graphics_cut_to_its_materials_clip()
+    // A canvas drawn by its camera lays its objects out in reference pixels just as an overlay does: a sprite there
+    // drawn by the camera in the world would land hundreds of units away, off the screen.
+    [Theory]
+    [InlineData(RenderMode.ScreenSpaceOverlay)]
+    [InlineData(RenderMode.ScreenSpaceCamera)]
+    public void A_sprite_on_a_ui_object_of_a_screen_space_canvas_draws_once_between_its_graphics_cut_to_its_materials_clip(RenderMode mode)
     {
-        var canvas = UiBuilder.Canvas("Overlay", raycaster: false);
+        var canvas = UiBuilder.Canvas("Page", raycaster: false);
+        if (mode == RenderMode.ScreenSpaceCamera)
+        {
+            canvas.renderMode = mode;
+            canvas.worldCamera = _camera;
+        }
         UiBuilder.Image("Under", canvas.transform, 960, 540, 300, 300).sprite = TestArt.Sprite("under");
         var art = UiBuilder.At("Art", canvas.transform, 960, 540, 1, 1);
         art.localScale = new Vector3(200, 200, 1);
@@ -116,7 +127,9 @@ public class RendererTests : IDisposable
         _host.Step();
 
         var drawn = _host.Renderer.Commands.Where(c => c.Kind == DrawKind.Texture).ToList();
-        Assert.Equal(new[] { "fx", "under", "art", "over" }, drawn.Select(c => c.Texture!.Name));
+        // The world sprite draws before an overlay, and after a camera's canvas, whose plane lies behind it.
+        var page = new[] { "under", "art", "over" };
+        Assert.Equal(mode == RenderMode.ScreenSpaceOverlay ? page.Prepend("fx") : page.Append("fx"), drawn.Select(c => c.Texture!.Name));
         var cut = drawn.Single(c => c.Texture!.Name == "art");
         Assert.Equal(new RectF(860, 440, 100, 200), cut.Clip);
         Assert.Equal(new RectF(860, 440, 200, 200), cut.Rect);

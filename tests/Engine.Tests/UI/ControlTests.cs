@@ -81,6 +81,67 @@ public class ControlTests : IDisposable
         Assert.Contains("\"strings\":[\"lit\",\"unlit\"]", json.Replace(" ", "").Replace("\n", ""));
     }
 
+    // A dialog's script is attached by name once its template is built: a binding saved in the template names that
+    // script's class, and the click reaches the script the object carries by then, on the built object or a copy.
+    [Theory]
+    [InlineData("built")]
+    [InlineData("copied, then given the script")]
+    [InlineData("given the script, then copied")]
+    public void A_saved_binding_to_a_script_attached_after_the_template_was_built_reaches_it_when_clicked(string how)
+    {
+        using var log = new LogCapture();
+        var template = Varnog.Engine.Templates.Template.Parse("""
+        { "root": { "name": "Panel",
+            "children": [ { "name": "Close", "rectTransform": { "sizeDelta": [400, 200] },
+              "components": [ { "type": "Image" },
+                { "type": "Button", "fields": { "onClick": [
+                  { "target": { "$ref": "", "type": "BindingTarget" }, "method": "Say", "string": "closed" } ] } } ] } ] } }
+        """, "late.json");
+        var panel = template.Instantiate(_canvas.transform)!;
+        if (how == "given the script, then copied") panel.AddComponent<BindingTarget>();
+        if (how != "built")
+        {
+            var copy = EngineObject.Instantiate(panel, _canvas.transform);
+            EngineObject.Destroy(panel);
+            panel = copy;
+            panel.name = "Panel";
+        }
+        var target = panel.GetComponent<BindingTarget>() ?? panel.AddComponent<BindingTarget>();
+        _host.Step();
+
+        _host.Click("Canvas/Panel/Close");
+
+        Assert.Equal(new[] { "Say closed" }, target.Calls);
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_saved_binding_to_a_script_not_attached_yet_calls_nothing_and_says_so_until_it_is()
+    {
+        using var log = new LogCapture();
+        var template = Varnog.Engine.Templates.Template.Parse("""
+        { "root": { "name": "Panel",
+            "children": [ { "name": "Close", "rectTransform": { "sizeDelta": [400, 200] },
+              "components": [ { "type": "Image" },
+                { "type": "Button", "fields": { "onClick": [
+                  { "target": { "$ref": "", "type": "Varnog.Engine.Tests.UI.BindingTarget" }, "method": "Open" } ] } } ] } ] } }
+        """, "early.json");
+        var panel = template.Instantiate(_canvas.transform)!;
+        _host.Step();
+
+        _host.Click("Canvas/Panel/Close");
+        var said = Assert.Single(log.Errors);
+        Assert.Contains("BindingTarget", said);
+        Assert.Contains("Open", said);
+
+        var target = panel.AddComponent<BindingTarget>();
+        _host.Click("Canvas/Panel/Close");
+        _host.Click("Canvas/Panel/Close");
+        Assert.Equal(new[] { "Open", "Open" }, target.Calls);
+        Assert.Single(log.Errors);
+    }
+
     [Fact]
     public void Colour_tint_fades_to_the_pressed_and_disabled_tints()
     {

@@ -32,7 +32,5 @@ public class CoinStoreV2TrailCollectible : RuntimeAddedScript
         }
         if (collectibleImage is null) return;
         Framework.DialogUtils.SetSpriteForSpriteRenderer(collectibleImage, sprite);
-        // Kept against an invisible collectible: a sprite renderer on the store's screen-space page draws nothing.
-        Framework.DialogUtils.SetSprite(collectibleImage, sprite);
     }
 }

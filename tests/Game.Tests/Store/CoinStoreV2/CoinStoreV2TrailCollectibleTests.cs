@@ -24,23 +24,47 @@ public sealed class CoinStoreV2TrailCollectibleTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
-    // The picture goes on the object's sprite renderer, and on a UI image where the template gives one instead.
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_level_bonus_collectible_shows_its_star_and_logs_no_error(bool spriteRenderer)
+    [Fact]
+    public void The_level_bonus_collectible_shows_its_star_and_logs_no_error()
     {
         var holder = new GameObject("Collectible");
         var image = new GameObject("Image");
         image.transform.SetParent(holder.transform, false);
-        if (spriteRenderer) image.AddComponent<SpriteRenderer>();
-        else image.AddComponent<Image>();
+        image.AddComponent<SpriteRenderer>();
         var collectible = holder.AddComponent<CoinStoreV2TrailCollectible>();
         collectible.collectibleImage = image;
 
         collectible.SetSprite(CoinStoreV2BonusType.LEVEL);
 
-        Assert.NotNull(spriteRenderer ? image.GetComponent<SpriteRenderer>()!.sprite : image.GetComponent<Image>()!.sprite);
+        Assert.NotNull(image.GetComponent<SpriteRenderer>()!.sprite);
+        Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("CoinStoreV2TrailCollectible", StringComparison.Ordinal));
+    }
+
+    // Each collectible the store's data names is built as the page builds it: its picture is a sprite renderer, which
+    // takes the bonus's own picture.
+    [Theory]
+    [InlineData(CoinStoreV2BonusType.VIP)]
+    [InlineData(CoinStoreV2BonusType.LEAGUE)]
+    [InlineData(CoinStoreV2BonusType.LEVEL)]
+    public void A_shipped_collectible_shows_its_bonus_picture_on_its_sprite_renderer(CoinStoreV2BonusType type)
+    {
+        var data = File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "global", "coinstorev2.json"));
+        GlobalGameData.instance!.SetCoinStoreV2Data(Newtonsoft.Json.JsonConvert.DeserializeObject<IntermediateJsonObjects.CoinStoreV2JsonObject>(data));
+        // The league badge is the one of the tier the player was last shown.
+        UserGameData.instance.coinStoreV2State = new CoinStoreV2State { leagueTier = "SILVER" };
+        CoinStoreV2PrefManager.SaveLastLeagueTierInPref();
+        var pack = CoinStoreV2Bed.LoadPack();
+        var config = CoinStoreV2DataManager.GetUIElementConfigForABonus(type, CoinStoreV2UIElementType.BONUS_COLLECTIBLE);
+        var copy = RoutineRunner.InstantiateGameObject<GameObject>(pack.LoadAsset<Varnog.Engine.Templates.Template>(config!.prefab!)!);
+        var collectible = RuntimeAddedScript.AttachScript(copy!, config.script!) as CoinStoreV2TrailCollectible;
+        Assert.NotNull(collectible);
+
+        collectible.SetSprite(type);
+
+        var renderer = collectible.collectibleImage?.GetComponent<SpriteRenderer>();
+        Assert.NotNull(renderer);
+        Assert.Same(Resources.Load<Varnog.Engine.Rendering.Sprite>(CoinStoreV2Utils.GetCollectibleSpritePath(type)!), renderer.sprite);
+        Assert.Null(collectible.collectibleImage!.GetComponent<Image>());
         Assert.DoesNotContain(bed.Log.Shipped, l => l.message.Contains("CoinStoreV2TrailCollectible", StringComparison.Ordinal));
     }
 

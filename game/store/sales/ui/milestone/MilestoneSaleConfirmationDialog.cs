@@ -17,7 +17,6 @@ public class MilestoneSaleConfirmationDialog : Dialog
     [RuntimeScriptField] public Text? price;
     [RuntimeScriptField] public Button? buyButton;
     [RuntimeScriptField] public Button? leaveButton;
-    [RuntimeScriptField] public Button? closeButton;
 
     [NonSerialized] public int bonus;
     [NonSerialized] public ProductDefinition? product;
@@ -55,7 +54,6 @@ public class MilestoneSaleConfirmationDialog : Dialog
         Utils.InitializeAllVipTierGemSelectors(gameObject, UserGameData.instance.GetVipTier(true));
         RegisterButtonClick(buyButton, OnBuyClicked);
         RegisterButtonClick(leaveButton, OnLeaveButtonClick);
-        RegisterButtonClick(closeButton, OnClose);
     }
 
     public void OnBuyClicked()
@@ -89,7 +87,7 @@ public class MilestoneSaleConfirmationDialog : Dialog
         Cancel();
     }
 
-    /// <summary>Bound by the template's own close control.</summary>
+    /// <summary>Bound in the template to its own close control.</summary>
     public void OnClose()
     {
         MilestoneSaleUtils.StopConfirmationMusic();
