@@ -211,7 +211,7 @@ public sealed class GooglePlayStoreTests : IDisposable
     [InlineData("{\"status\":true,\"RESULT_CODE\":-1}", "{\"errorMessage\":\"\\uzz\"}", false, false)]
     [InlineData("{\"status\":true,\"RESULT_CODE\":-1,\"RESPONSE_CODE\":0,\"INAPP_PURCHASE_DATA\":\"{\\\"productId\\\":\\\"id.1\\\\u1\\\"}\"}", null, false, false)]
     [InlineData(PaidAnswer, null, true, true)]
-    public void A_purchase_answer_that_throws_stays_inside_the_adapter_and_still_sends_the_final_count(string data, string? error, bool factoryFails, bool productKnown)
+    public async Task A_purchase_answer_that_throws_stays_inside_the_adapter_and_still_sends_the_final_count(string data, string? error, bool factoryFails, bool productKnown)
     {
         var purchaser = Started();
         SimulatedGooglePlayBilling.Script(Outcome.Silence);
@@ -231,7 +231,7 @@ public sealed class GooglePlayStoreTests : IDisposable
         {
             // The answer named the product, so its purchase ends failed and the head that it matched leaves the queue.
             Assert.True(pending.IsCompleted);
-            Assert.Equal("no transaction today", pending.Result.ErrorInfo!.Message);
+            Assert.Equal("no transaction today", (await pending).ErrorInfo!.Message);
             Assert.Equal(("1.id", request.RequestId), (final[^1].GetValueOrDefault("class") as string, final[^1].GetValueOrDefault("milestone") as string));
             Assert.Empty(store.QueuedPurchases);
         }
