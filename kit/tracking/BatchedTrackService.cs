@@ -210,29 +210,7 @@ public class BatchedTrackService : BatchedTrackServiceBase
             overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, setNewSendTime, overrideFromClientId, overrideToClientId,
             overrideToGameId, overrideToSnid, overrideToVid, overrideFromPlayerId, overrideTargetPlayerId, overrideSendPlayerId), e => new SendKeyResult(e));
 
-    // The shorter message forms pass no ids, so the session's player names the message once the client is ready.
-    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
-        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
-
-    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
-        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
-        DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
-        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
-        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
-            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, null, null);
-
-    public override Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
-        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
-        string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
-        long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
-        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
-        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
-            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, null, null);
-
-    // The longer message forms carry the ids that the transport's forms drop.
-    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
-        WriteMessageSendKey(sendKey, status, toVidList, clientDeviceTs, toPidList);
-
+    // A message without a given player is named by the session's player once the client is ready.
     public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
         Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
@@ -248,24 +226,6 @@ public class BatchedTrackService : BatchedTrackServiceBase
         WhenClientReady("LogMessageClick called.", targetPlayerId, target => WriteMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3,
             overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid,
             sendPrimarySnid, sendPrimaryVid, clientDeviceTs, target, sendPlayerId));
-
-    // The longer forms carry the player ids and the install's time that the transport's forms drop.
-    public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
-        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
-        WriteVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId);
-
-    public override Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
-        Pid? fromPlayerId) =>
-        WriteInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId);
-
-    public override Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
-        WritePreInstall(taxonomy, clientDeviceTs, fromPlayerId);
-
-    public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
-        string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
-        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
-        WriteSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
-            targetSnid, clientDeviceTs, targetPlayerIds);
 
     /// <summary>
     /// A message names a player: it is made once the service client is ready, with the given player or, when none
@@ -323,12 +283,6 @@ public class BatchedTrackService : BatchedTrackServiceBase
             return Task.FromResult(failed(new ErrorInfo(null, ExceptionDescriptionText)));
         }
     }
-
-    /// <summary>The amounts go to the factory's double form as they are: fractions and balances beyond 32 bits arrive unchanged.</summary>
-    public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
-        string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
-        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
-        WriteDoubleEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
 
     // The attribution reports are made by the store platforms: nothing is queued, and the answer is success.
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,

@@ -42,19 +42,6 @@ public sealed class LocalTrackService : BatchedTrackServiceBase
         events.Clear();
     }
 
-    /// <summary>
-    /// Keeps the caller's amounts in the recorded fields, so a reader sees what the game counted; the body holds
-    /// the whole amounts the wire carries.
-    /// </summary>
-    public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
-        string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
-        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
-        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, TrackAmounts.ToInt32(amount1), currency1, taxonomy, currency2, currency3,
-                currency4, currencyFlow, TrackAmounts.ToInt32(amount2), TrackAmounts.ToInt32(amount3), TrackAmounts.ToInt32(amount4),
-                TrackAmounts.ToInt32(totalAmount), clientDeviceTs),
-            ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
-            ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
-
     protected override Task<Result> Send(TrackCall call)
     {
         Log<LocalTrackService>.Trace("Tracked {0}", call);

@@ -9,8 +9,8 @@ namespace Vantrel.Tolva.Services.Track;
 /// wait for the network. Each classic call is made by the service's track-call factory when it has one
 /// (<see cref="CallFactory"/>, queued through <see cref="QueueCall"/>), else checked and written by its body writer
 /// in <see cref="TrackUtils"/> as one <see cref="TrackCall"/> for <see cref="Send"/>; an invalid call fails its
-/// task. A service that carries the player ids overrides the longer forms and writes them with the protected
-/// Write… operations.
+/// task. The longer forms write the player ids they are given; a service that adds its own rules for them
+/// overrides those forms and writes with the protected Write… operations.
 /// </summary>
 public abstract class TrackServiceCore : TrackServiceBase
 {
@@ -78,9 +78,9 @@ public abstract class TrackServiceCore : TrackServiceBase
             ("authTime", authTime), ("ip", ip), ("ssoStatus", ssoStatus), ("connectedSnUid", connectedSnUid), ("connectedSnid", connectedSnid),
             ("connectedVid", connectedVid), ("sessionId", sessionId), ("clientDeviceTs", clientDeviceTs));
 
-    public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
-        DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
-        WriteVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
+    public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
+        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        WriteVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, fromPlayerId);
 
     protected Task<Result> WriteVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
@@ -101,8 +101,9 @@ public abstract class TrackServiceCore : TrackServiceBase
             f => f.CreateSessionTrack(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs),
             ("startTs", startTs), ("endTs", endTs), ("activeTime", activeTime), ("clientDeviceTs", clientDeviceTs));
 
-    public override Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
-        WriteInstall(channel, sendKey, taxonomy, externalSendId, null, null);
+    public override Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
+        Pid? fromPlayerId) =>
+        WriteInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId);
 
     protected Task<Result> WriteInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId) =>
@@ -115,7 +116,8 @@ public abstract class TrackServiceCore : TrackServiceBase
             f => f.CreateInstallSendKeyTrack(sendKey, externalSendId, clientDeviceTs),
             ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
 
-    public override Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => WritePreInstall(taxonomy, clientDeviceTs, null);
+    public override Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        WritePreInstall(taxonomy, clientDeviceTs, fromPlayerId);
 
     protected Task<Result> WritePreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
         Queue("preInstall", null, taxonomy, j => TrackUtils.WritePreinstall(j, taxonomy, clientDeviceTs, fromPlayerId),
@@ -171,20 +173,20 @@ public abstract class TrackServiceCore : TrackServiceBase
         Vid? overrideToVid, Pid? overrideFromPlayerId, Pid? overrideTargetPlayerId, Pid? overrideSendPlayerId) =>
         Task.FromResult(new SendKeyResult(new ErrorInfo("not supported", "This tracking service makes no send keys")));
 
-    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
-        WriteMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
+    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
+        WriteMessageSendKey(sendKey, status, toVidList, clientDeviceTs, toPidList);
 
     protected Task<Result> WriteMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
         Queue("messageSendKey", sendKey, null, j => TrackUtils.WriteMessageSendKey(j, sendKey, status, toVidList, clientDeviceTs, toPidList),
             f => f.CreateMessageSendKeyTrack(sendKey, status, toVidList, clientDeviceTs, toPidList),
             ("status", status), ("toVidList", toVidList), ("clientDeviceTs", clientDeviceTs), ("toPidList", toPidList));
 
-    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
-        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
-        DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
-        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
+    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
+        Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
+        Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
         WriteMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
-            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, null, null);
+            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, fromPlayerId, targetPlayerIds);
 
     protected Task<Result> WriteMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
@@ -209,13 +211,13 @@ public abstract class TrackServiceCore : TrackServiceBase
             ("clickType1", clickType1), ("clickType2", clickType2), ("clickType3", clickType3), ("sendPrimarySnid", sendPrimarySnid),
             ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs));
 
-    public override Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
-        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
-        string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
-        long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
-        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
+    public override Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
+        Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
+        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
         WriteMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
-            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, null, null);
+            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs,
+            targetPlayerId, sendPlayerId);
 
     protected Task<Result> WriteMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
@@ -233,11 +235,11 @@ public abstract class TrackServiceCore : TrackServiceBase
             ("overrideFromVid", overrideFromVid), ("sendPrimarySnid", sendPrimarySnid), ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs),
             ("targetPlayerId", targetPlayerId), ("sendPlayerId", sendPlayerId));
 
-    public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
-        long? amount = null, string? attribute1 = null, bool? sampleByUser = null, double? sampleRate = null, ClientId? targetClientId = null,
-        long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null) =>
+    public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
+        string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
+        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
         WriteSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
-            targetSnid, clientDeviceTs, null);
+            targetSnid, clientDeviceTs, targetPlayerIds);
 
     protected Task<Result> WriteSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
         string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
@@ -278,6 +280,7 @@ public abstract class TrackServiceCore : TrackServiceBase
             Goods(goodsType, goodsSubtype, amount1, totalAmount, currency1, currency2, currency3, currency4, currencyFlow, value1, value2, value3,
                 value4, paidAmount, paidBalance, freeAmount, freeBalance, sampleRate, ("useType", useType), ("clientDeviceTs", clientDeviceTs)));
 
+    /// <summary>The whole-number call, made by the factory's whole-number form; its body is the floating-point one's.</summary>
     public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
         string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
         DateTime? clientDeviceTs = null) =>
@@ -287,6 +290,11 @@ public abstract class TrackServiceCore : TrackServiceBase
                 currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
             ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
             ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
+
+    public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
+        string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
+        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
+        WriteDoubleEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
 
     /// <summary>The economy call written with its amounts as doubles.</summary>
     protected Task<Result> WriteDoubleEconomy(double amount1, string currency1, Taxonomy? taxonomy, string? currency2, string? currency3,

@@ -135,23 +135,23 @@ public partial class TrackServiceJson
     public override Task<Result> LogSocialNetworkTransition(Snid priorSnid, Vid priorVid, DateTime? clientDeviceTs = null) =>
         HasSession ? base.LogSocialNetworkTransition(priorSnid, priorVid, clientDeviceTs) : preconditionFailedTask;
 
-    // The forms with player ids (visit, install, pre-install, social, the message family) are the base's: they
-    // drop the ids and make the shorter call, which this transport writes with nothing for them.
-    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
-        HasUserAuth ? base.LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs) : preconditionFailedTask;
+    // The message family needs an authenticated user; the shorter forms are the base's and come here with
+    // nothing for the ids.
+    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
+        HasUserAuth ? base.LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, toPidList) : preconditionFailedTask;
 
-    /// <summary>The sender is the session's player.</summary>
-    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
-        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
-        DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
-        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null)
+    /// <summary>The sender is the given player or, when none is given, the session's player.</summary>
+    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
+        Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
+        Pid? fromPlayerId, IList<Pid>? targetPlayerIds)
     {
         if (!HasUserAuth) return preconditionFailedTask;
         try
         {
             return WriteMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
                 overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
-                serviceClient!.Session!.PlayerId, null);
+                fromPlayerId ?? serviceClient!.Session!.PlayerId, targetPlayerIds);
         }
         catch (Exception e)
         {
@@ -163,19 +163,18 @@ public partial class TrackServiceJson
         Snid? sendPrimarySnid = null, Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
         HasUserAuth ? base.LogMessageClickSendKey(sendKey, clickType1, clickType2, clickType3, sendPrimarySnid, sendPrimaryVid, clientDeviceTs) : preconditionFailedTask;
 
-    /// <summary>The target is the session's player; no sender is named.</summary>
-    public override Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
-        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
-        string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
-        long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
-        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null)
+    /// <summary>The target is the given player or, when none is given, the session's player; the sender goes as given.</summary>
+    public override Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
+        string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
+        Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
+        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId)
     {
         if (!HasUserAuth) return preconditionFailedTask;
         try
         {
             return WriteMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1,
                 clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid,
-                clientDeviceTs, serviceClient!.Session!.PlayerId, null);
+                clientDeviceTs, targetPlayerId ?? serviceClient!.Session!.PlayerId, sendPlayerId);
         }
         catch (Exception e)
         {
@@ -183,14 +182,12 @@ public partial class TrackServiceJson
         }
     }
 
-    /// <summary>
-    /// The whole amounts go as doubles. The double form is the base's: it truncates the amounts to whole ones and
-    /// comes here.
-    /// </summary>
+    /// <summary>The whole amounts go as floating point through the floating-point call, which sends them as they are.</summary>
     public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
         string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
         DateTime? clientDeviceTs = null) =>
-        WriteDoubleEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
+        LogEconomy((double)amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, (double?)amount2, (double?)amount3,
+            (double?)amount4, (double?)totalAmount, clientDeviceTs);
 
     public override Task<Result> LogConversionValue(int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = VTrackIosAppAdCv.EIosCoarseValue.None,
         bool lockWindow = false, int postbackWindow = 1, string? skanVersion = null, string? uaPackageVersion = null) =>

@@ -103,6 +103,26 @@ public sealed class KitTrackingEndToEndTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_direct_call_is_stored_with_the_player_ids_and_the_fractions_it_was_given()
+    {
+        var hooks = new TrackHooks();
+        var transport = new TrackServiceJson(client, new TrackAppLoadIdProvider(new InMemoryPreferences(), client, hooks, device, "1.0.0", false), hooks,
+            device, null, null, null);
+        Assert.True((await transport.LogEconomy(2.5, "coins", amount2: 0.25).WaitAsync(Patience)).IsSuccessful);
+        Assert.True((await transport.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9)).WaitAsync(Patience)).IsSuccessful);
+        Assert.True((await transport.LogMessage([new Vid(5)], "gift", null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+            [new Pid(8)]).WaitAsync(Patience)).IsSuccessful);
+
+        var inbox = TrackInbox.Of(server.Services);
+        var economy = Assert.Single(inbox.Query(Player, "economy", null, false, 10));
+        Assert.Equal(("2.5", "0.25"), (economy.Text("amount1"), economy.Text("amount2")));
+        Assert.Equal("9", Assert.Single(inbox.Query(Player, "visit", null, false, 10)).Text("fromPlayerId"));
+        // Without a sender given, the session's player sends the message.
+        var message = Assert.Single(inbox.Query(Player, "message", null, false, 10));
+        Assert.Equal(("4711", "[\"8\"]"), (message.Text("fromPlayerId"), message.Text("targetPlayerIds")));
+    }
+
+    [Fact]
     public async Task The_tracking_experiments_turn_the_event_bus_on_and_drop_nothing_collected_by_the_kit()
     {
         var quenda = new QUENDAService(client, settings, device, null);

@@ -311,21 +311,21 @@ public sealed class GooglePlayStore : StoreCommon
         IapTrack.Count(trackService, "purchase", "purchase_callback", string.Empty, "start", milestone: inAppPurchaser.SessionId);
         string? productId = null, requestId = null, resultCode = null, removeHead = null;
         TransactionData? transaction = null;
-        var merged = GetMergedDataErrorDictionary(callbackResult);
-        if (merged is null)
+        try
         {
-            Log<GooglePlayStore>.Error("Purchase callback response is null. response_string={0} code={1} category=purchase_callback_invalid_response_data", callbackResult.AsJsonString, PurchaseFailureString);
-        }
-        else
-        {
-            var response = PurchaseGoogleCallbackResponse.Parse(merged, inAppPurchaser);
-            if (response.DoNotCreateTransaction)
+            var merged = GetMergedDataErrorDictionary(callbackResult);
+            if (merged is null)
             {
-                LogPurchaseMessage(response, callbackResult.AsJsonString);
+                Log<GooglePlayStore>.Error("Purchase callback response is null. response_string={0} code={1} category=purchase_callback_invalid_response_data", callbackResult.AsJsonString, PurchaseFailureString);
             }
             else
             {
-                try
+                var response = PurchaseGoogleCallbackResponse.Parse(merged, inAppPurchaser);
+                if (response.DoNotCreateTransaction)
+                {
+                    LogPurchaseMessage(response, callbackResult.AsJsonString);
+                }
+                else
                 {
                     productId = response.ProductId;
                     requestId = response.RequestId;
@@ -386,11 +386,12 @@ public sealed class GooglePlayStore : StoreCommon
                     transactionFactory.Save(transaction, record, string.Empty);
                     CheckAndCompletePurchaseTask(transaction);
                 }
-                catch (Exception e)
-                {
-                    FinalizeTaskWithException(GetPurchaseCompletionSourceForProductId(productId), e, "Exception in GooglePlayStore.OnPurchaseCallback: {0}", e.Message);
-                }
             }
+        }
+        catch (Exception e)
+        {
+            // An answer that cannot be read or handled fails the purchase of the product it names; it never leaves the adapter.
+            FinalizeTaskWithException(GetPurchaseCompletionSourceForProductId(productId), e, "Exception in GooglePlayStore.OnPurchaseCallback: {0}", e.Message);
         }
         var sanitized = Transaction.GetSanitizedProductId(productId);
         IapTrack.Count(trackService, "purchase", "purchase_callback", sanitized, "google_play_store", resultCode, requestId);

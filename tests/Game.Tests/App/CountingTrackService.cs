@@ -22,11 +22,11 @@ public sealed class CountingTrackService : TrackServiceCore
     /// <summary>Economy events as "economy/currency/kingdom/phylum" with their first amount.</summary>
     public List<(string path, int amount)> Economy { get; } = new();
 
-    public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
-        string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
+    public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
+        string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null, double? amount4 = null, double? totalAmount = null,
         DateTime? clientDeviceTs = null)
     {
-        Economy.Add((string.Join("/", new[] { "economy", currency1, taxonomy?.Kingdom, taxonomy?.Phylum }.Where(p => !string.IsNullOrEmpty(p))), amount1));
+        Economy.Add((string.Join("/", new[] { "economy", currency1, taxonomy?.Kingdom, taxonomy?.Phylum }.Where(p => !string.IsNullOrEmpty(p))), (int)amount1));
         return Task.FromResult(Result.Success());
     }
 }

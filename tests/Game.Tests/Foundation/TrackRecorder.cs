@@ -45,14 +45,15 @@ public sealed class TrackRecorder : TrackServiceCore, IDisposable
     /// <summary>The economy events logged, currency and kingdom, in order.</summary>
     public List<(string currency, string kingdom)> Economies { get; } = new();
 
-    public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
-        string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
+    public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
+        string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null, double? amount4 = null, double? totalAmount = null,
         DateTime? clientDeviceTs = null)
     {
+        // The game's amounts are whole coins and items.
         Economies.Add((currency1, taxonomy?.Kingdom ?? ""));
-        EconomyEvents.Add((currency1, amount1, taxonomy, amount2, amount3));
-        EconomyTotals.Add((currency1, totalAmount));
-        EconomyPhyla.Add((amount1, taxonomy?.Kingdom ?? "", taxonomy?.Phylum ?? "", taxonomy?.Class ?? ""));
+        EconomyEvents.Add((currency1, (int)amount1, taxonomy, (int?)amount2, (int?)amount3));
+        EconomyTotals.Add((currency1, (int?)totalAmount));
+        EconomyPhyla.Add(((int)amount1, taxonomy?.Kingdom ?? "", taxonomy?.Phylum ?? "", taxonomy?.Class ?? ""));
         return base.LogEconomy(amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs);
     }
 

@@ -274,7 +274,7 @@ public sealed class AnalyticsGameReportTests : IDisposable
         var economy = Assert.Single(bed.Track.Calls);
         Assert.Equal(("slots", "spin", "bet", null, "@frostpeak"),
             (economy.Taxonomy!.Kingdom, economy.Taxonomy.Phylum, economy.Taxonomy.Class, economy.Taxonomy.Family, economy.Taxonomy.Genus));
-        Assert.Equal(("free_spend", 0, -500, 1500), ((string?)economy["currencyFlow"], (int?)economy["amount2"], (int?)economy["amount3"], (int?)economy["totalAmount"]));
+        Assert.Equal(("free_spend", 0d, -500d, 1500d), ((string?)economy["currencyFlow"], (double?)economy["amount2"], (double?)economy["amount3"], (double?)economy["totalAmount"]));
         var data = RecordingTrack.Data(Assert.Single(bed.Track.Events));
         Assert.Equal(("2000", "1500"), ((string?)data["currency3"], (string?)data["currency4"]));
     }
@@ -285,7 +285,7 @@ public sealed class AnalyticsGameReportTests : IDisposable
         using var bed = Started();
         Assert.True(bed.Service.OnGameEconomyAction("coins", "store", GameEconomy.MixedSpend, -100, 400, -30));
         var economy = Assert.Single(bed.Track.Calls);
-        Assert.Equal(("mixed_spend", -30, -70), ((string?)economy["currencyFlow"], (int?)economy["amount2"], (int?)economy["amount3"]));
+        Assert.Equal(("mixed_spend", -30d, -70d), ((string?)economy["currencyFlow"], (double?)economy["amount2"], (double?)economy["amount3"]));
         var data = RecordingTrack.Data(Assert.Single(bed.Track.Events));
         // Paid starting 30 and free starting 400 + 70: the totals.
         Assert.Equal(("500", "400"), ((string?)data["currency3"], (string?)data["currency4"]));

@@ -195,6 +195,54 @@ public sealed class GooglePlayStoreTests : IDisposable
         Assert.Single(store.QueuedPurchases);
     }
 
+    sealed class FailingCompleteFactory(InAppPurchaserBase purchaser, PurchaserHarness h)
+        : GooglePlayTransactionFactory(purchaser, h.Payments, h.Track, h.Settings)
+    {
+        public override TransactionData CreateGooglePlayComplete(string? productId, string? transactionId, string? receiptData, string? date, string? signature,
+            string? packageName, long purchaseTime, string? purchaseToken) => throw new InvalidOperationException("no transaction today");
+    }
+
+    const string PaidAnswer = "{\"status\":true,\"RESULT_CODE\":-1,\"RESPONSE_CODE\":0,\"INAPP_DATA_SIGNATURE\":\"sig\","
+        + "\"INAPP_PURCHASE_DATA\":\"{\\\"productId\\\":\\\"id.1\\\",\\\"orderId\\\":\\\"GPA.77\\\",\\\"purchaseToken\\\":\\\"tok\\\",\\\"purchaseTime\\\":1700000000000}\"}";
+
+    // A \u escape without four hexadecimal digits makes the JSON reader raise instead of answering none.
+    [Theory]
+    [InlineData("{\"status\":true,\"errorMessage\":\"\\u12\"}", null, false, false)]
+    [InlineData("{\"status\":true,\"RESULT_CODE\":-1}", "{\"errorMessage\":\"\\uzz\"}", false, false)]
+    [InlineData("{\"status\":true,\"RESULT_CODE\":-1,\"RESPONSE_CODE\":0,\"INAPP_PURCHASE_DATA\":\"{\\\"productId\\\":\\\"id.1\\\\u1\\\"}\"}", null, false, false)]
+    [InlineData(PaidAnswer, null, true, true)]
+    public async Task A_purchase_answer_that_throws_stays_inside_the_adapter_and_still_sends_the_final_count(string data, string? error, bool factoryFails, bool productKnown)
+    {
+        var purchaser = Started();
+        SimulatedGooglePlayBilling.Script(Outcome.Silence);
+        var factory = factoryFails ? new FailingCompleteFactory(purchaser, _h) : null;
+        var store = new GooglePlayStore(purchaser, _h.Payments, _h.Settings, purchaser.GetPassthroughDataRepository(), _h.Track, _h.Catalog, factory);
+        var request = new PurchaseRequest("id.1", null);
+        purchaser.GetPassthroughDataRepository().Add(TransactionFactoryBase.CreatePassthroughData(request).Value);
+        var pending = store.Purchase(request, null);
+        var finalCounts = _h.Track.Named("count.iap_purchase").Count(e => e.GetValueOrDefault("family") as string == "google_play_store");
+
+        store.OnPurchaseCallback(new PluginCallbackResult("bad", data, error));
+
+        Assert.Contains(_log.Messages, m => m.StartsWith("Exception in GooglePlayStore.OnPurchaseCallback: ", StringComparison.Ordinal));
+        var final = _h.Track.Named("count.iap_purchase").Where(e => e.GetValueOrDefault("family") as string == "google_play_store").ToList();
+        Assert.Equal(finalCounts + 1, final.Count);
+        if (productKnown)
+        {
+            // The answer named the product, so its purchase ends failed and the head that it matched leaves the queue.
+            Assert.True(pending.IsCompleted);
+            Assert.Equal("no transaction today", (await pending).ErrorInfo!.Message);
+            Assert.Equal(("1.id", request.RequestId), (final[^1].GetValueOrDefault("class") as string, final[^1].GetValueOrDefault("milestone") as string));
+            Assert.Empty(store.QueuedPurchases);
+        }
+        else
+        {
+            // Nothing in an unreadable answer says whose it is: the head waits for its own answer or the queue's time limit.
+            Assert.False(pending.IsCompleted);
+            Assert.Equal(request.RequestId, Assert.Single(store.QueuedPurchases).requestId);
+        }
+    }
+
     [Fact]
     public void Already_owned_asks_for_the_purchases_and_fails_with_item_already_owned()
     {

@@ -115,38 +115,59 @@ public sealed class TrackServiceCallsTests : IDisposable
     static readonly DateTime InstallTime = new(2025, 5, 6, 0, 0, 0, DateTimeKind.Utc);
     static readonly DateTime Stamp = new(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
 
+    static string Ms(DateTime time) => new DateTimeOffset(time).ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>
-    /// Per call: the call as a caller of the kit's service makes it, the call whose body it must send, the path, the
-    /// members that body must carry (name=value) and those it must not.
+    /// Per call: the call as a caller of the kit's service makes it, the call whose body it must send (none when
+    /// it stands for itself), the path, the members that body must carry (name=value) and those it must not.
     /// </summary>
-    public static TheoryData<string, Func<TrackServiceBase, Task<Result>>, Func<TrackServiceBase, Task<Result>>, string, string[], string[]> CallsAndBodies => new()
+    public static TheoryData<string, Func<TrackServiceBase, Task<Result>>, Func<TrackServiceBase, Task<Result>>?, string, string[], string[]> CallsAndBodies => new()
     {
-        { "visit with a player", t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9)), t => t.LogVisit(true, null, "direct"),
+        { "visit with a player", t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9)), null,
+            "logVisit", ["channel=direct", "fromPlayerId=9"], [] },
+        { "visit with a player, collected by the kit", t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9), true), null,
+            "logVisit", ["channel=direct", "fromPlayerId=9"], [] },
+        { "visit without a player", t => t.LogVisit(true, null, "direct"), t => t.LogVisit(true, null, "direct", null, null, null, null, null, null),
             "logVisit", ["channel=direct"], ["fromPlayerId"] },
-        { "visit with a player, collected by the kit", t => t.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(9), true),
-            t => t.LogVisit(true, null, "direct"), "logVisit", ["channel=direct"], ["fromPlayerId"] },
-        { "install with a time and a player", t => t.LogInstall("store", "key-9", null, 4, InstallTime, new Pid(9)), t => t.LogInstall("store", "key-9", null, 4),
-            "logInstall", ["channel=store", "sendKey=key-9"], ["fromPlayerId"] },
-        { "install with a time and a player, collected by the kit", t => t.LogInstall("store", "key-9", null, 4, InstallTime, new Pid(9), true),
-            t => t.LogInstall("store", "key-9", null, 4), "logInstall", ["channel=store"], ["fromPlayerId"] },
-        { "pre-install with a player", t => t.LogPreInstall(null, null, new Pid(9)), t => t.LogPreInstall(), "logPreInstall", [], ["fromPlayerId"] },
+        { "install with a time and a player", t => t.LogInstall("store", "key-9", null, 4, InstallTime, new Pid(9)), null,
+            "logInstall", ["channel=store", "sendKey=key-9", "clientDeviceTs=" + Ms(InstallTime), "fromPlayerId=9"], [] },
+        { "install with a time and a player, collected by the kit", t => t.LogInstall("store", "key-9", null, 4, InstallTime, new Pid(9), true), null,
+            "logInstall", ["channel=store", "clientDeviceTs=" + Ms(InstallTime), "fromPlayerId=9"], [] },
+        { "install with only its first four", t => t.LogInstall("store", "key-9", null, 4), t => t.LogInstall("store", "key-9", null, 4, null, null),
+            "logInstall", ["channel=store", "sendKey=key-9", "clientDeviceTs=" + Ms(Body.Now)], ["fromPlayerId"] },
+        { "pre-install with a player", t => t.LogPreInstall(null, null, new Pid(9)), null, "logPreInstall", ["fromPlayerId=9"], [] },
+        { "pre-install without a player", t => t.LogPreInstall(), t => t.LogPreInstall(null, null, null), "logPreInstall", [], ["fromPlayerId"] },
         { "social with target players", t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, new[] { new Pid(9) }),
-            t => t.LogSocial("gift", new[] { new Vid(5) }), "logSocial", ["action=gift", "targetVidList=5"], ["targetPlayerIds"] },
-        { "message send key with target players", t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(9) }),
-            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }), "logMessageSendKey", ["sendKey=key-1", "toVidList=5"], ["targetPlayerIds", "toPidList"] },
-        // The sender of a message is the session's player whatever the caller gives; a click does the same for its target.
+            null, "logSocial", ["action=gift", "targetVidList=5", "targetPlayerIds=9"], [] },
+        { "social without target players", t => t.LogSocial("gift", new[] { new Vid(5) }),
+            t => t.LogSocial("gift", new[] { new Vid(5) }, null, null, null, null, null, null, null, null, null, null, null),
+            "logSocial", ["action=gift", "targetVidList=5"], ["targetPlayerIds"] },
+        { "message send key with target players", t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, new[] { new Pid(9) }), null,
+            "logMessageSendKey", ["sendKey=key-1", "toVidList=5", "targetPlayerIds=9"], ["toPidList"] },
+        { "message send key without target players", t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }),
+            t => t.LogMessageSendKey("key-1", "sent", new[] { new Vid(5) }, null, null), "logMessageSendKey", ["sendKey=key-1", "toVidList=5"], ["targetPlayerIds"] },
+        // A given sender goes as given; without one the session's player sends the message. A click does the same for its target.
         { "message with sender and targets", t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null,
                 new Pid(9), new[] { new Pid(8) }),
-            t => t.LogMessage(new[] { new Vid(5) }, "gift"), "logMessage", ["channel=gift", "fromPlayerId=1077"], ["targetPlayerIds"] },
+            null, "logMessage", ["channel=gift", "fromPlayerId=9", "targetPlayerIds=8"], [] },
+        { "message without sender or targets", t => t.LogMessage(new[] { new Vid(5) }, "gift"),
+            t => t.LogMessage(new[] { new Vid(5) }, "gift", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null),
+            "logMessage", ["channel=gift", "fromPlayerId=1077"], ["targetPlayerIds"] },
         { "message click with target and sender", t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null,
                 null, null, new Pid(9), new Pid(8)),
-            t => t.LogMessageClick("key-1"), "logMessageClick", ["sendKey=key-1", "targetPlayerId=1077"], ["sendPlayerId"] },
-        // Double amounts go as whole ones, truncated toward zero; an absent amount stays absent.
-        { "economy in doubles", t => t.LogEconomy(2.9, "coins", amount2: -3.7), t => t.LogEconomy(2, "coins", amount2: -3), "logEconomy",
-            ["amount1=2", "amount2=-3"], ["totalAmount", "amount3"] },
-        { "economy in doubles with a time", t => t.LogEconomy(25.0, "coins", amount2: 3.0, clientDeviceTs: Stamp),
-            t => t.LogEconomy(25, "coins", amount2: 3, clientDeviceTs: Stamp), "logEconomy",
-            ["amount1=25", "clientDeviceTs=" + new DateTimeOffset(Stamp).ToUnixTimeMilliseconds()], ["amount3"] },
+            null, "logMessageClick", ["sendKey=key-1", "targetPlayerId=9", "sendPlayerId=8"], [] },
+        { "message click with a sender only", t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null,
+                null, null, null, new Pid(8)),
+            null, "logMessageClick", ["sendKey=key-1", "targetPlayerId=1077", "sendPlayerId=8"], [] },
+        { "message click without target or sender", t => t.LogMessageClick("key-1"),
+            t => t.LogMessageClick("key-1", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null),
+            "logMessageClick", ["sendKey=key-1", "targetPlayerId=1077"], ["sendPlayerId"] },
+        // Floating-point amounts go as they are given; an absent amount stays absent.
+        { "economy in doubles", t => t.LogEconomy(2.5, "coins", amount2: -3.75), null, "logEconomy",
+            ["amount1=2.5", "amount2=-3.75"], ["totalAmount", "amount3"] },
+        { "economy in whole amounts with a time", t => t.LogEconomy(25, "coins", amount2: 3, clientDeviceTs: Stamp),
+            t => t.LogEconomy(25.0, "coins", amount2: 3.0, clientDeviceTs: Stamp), "logEconomy",
+            ["amount1=25", "amount2=3", "clientDeviceTs=" + Ms(Stamp)], ["amount3"] },
         { "economy in whole amounts", t => t.LogEconomy(7, "coins", totalAmount: 10), t => t.LogEconomy(7.0, "coins", totalAmount: 10.0), "logEconomy",
             ["amount1=7", "totalAmount=10"], ["amount2"] },
     };
@@ -157,16 +178,20 @@ public sealed class TrackServiceCallsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CallsAndBodies))]
-    public void Each_call_sends_the_body_of_the_call_the_service_forwards_it_to(string call, Func<TrackServiceBase, Task<Result>> made,
-        Func<TrackServiceBase, Task<Result>> forwardedTo, string path, string[] carried, string[] left)
+    public void Each_call_sends_its_members_and_a_shorter_form_the_body_of_the_full_form_with_nothing_for_the_rest(string call,
+        Func<TrackServiceBase, Task<Result>> made, Func<TrackServiceBase, Task<Result>>? sameAs, string path, string[] carried, string[] left)
     {
         harness.LogIn();
-        Assert.True(Finish(forwardedTo(transport)).IsSuccessful, call);
-        var expected = harness.Web.Last.PlainBody;
+        string? expected = null;
+        if (sameAs is not null)
+        {
+            Assert.True(Finish(sameAs(transport)).IsSuccessful, call);
+            expected = harness.Web.Last.PlainBody;
+        }
 
         Assert.True(Finish(made(transport)).IsSuccessful, call);
         Assert.EndsWith("track/" + path, harness.Web.Last.Url);
-        Assert.Equal(expected, harness.Web.Last.PlainBody);
+        if (expected is not null) Assert.Equal(expected, harness.Web.Last.PlainBody);
         var body = LastBody();
         foreach (var member in carried)
         {
@@ -178,11 +203,11 @@ public sealed class TrackServiceCallsTests : IDisposable
     }
 
     [Fact]
-    public void A_fraction_in_an_economy_call_arrives_as_a_whole_number()
+    public void A_fraction_in_an_economy_call_arrives_as_it_was_given()
     {
         harness.LogIn();
-        Finish(transport.LogEconomy(2.9, "coins"));
-        Assert.Contains("\"amount1\":2,", harness.Web.Last.PlainBody);
+        Finish(transport.LogEconomy(2.5, "coins"));
+        Assert.Contains("\"amount1\":2.5,", harness.Web.Last.PlainBody);
         Assert.DoesNotContain("totalAmount", harness.Web.Last.PlainBody);
     }
 

@@ -37,28 +37,27 @@ public sealed class TrackServiceTests : IDisposable
         Assert.Equal(high, new TrackCallPriorityResolver().IsHighPriorityTrackCall(new TrackCall(kind!, null, null, new Dictionary<string, object?>(), "{}")));
 
     [Fact]
-    public async Task A_visit_with_a_player_id_is_made_without_it()
+    public async Task A_visit_with_a_player_id_carries_it()
     {
         var service = new SentCalls();
         Assert.True((await service.LogVisit(true, null, "direct", null, null, null, null, null, new Pid(42), true)).IsSuccessful);
         var members = Members(Assert.Single(service.Calls));
-        Assert.Equal("direct", members["channel"]);
-        Assert.False(members.ContainsKey("fromPlayerId"));
+        Assert.Equal(("direct", "42"), (members["channel"], members["fromPlayerId"]));
         Assert.True(Assert.Single(service.Calls).IsAutoCollected);
     }
 
+    // Fractions and amounts beyond 32 bits go as they are given.
     [Theory]
-    [InlineData(2.9, 2L)]
-    [InlineData(-2.9, -2L)]
-    [InlineData(3_000_000_000d, 2147483647L)]
-    [InlineData(-3_000_000_000d, -2147483648L)]
-    [InlineData(double.NaN, 0L)]
-    public async Task Double_economy_amounts_become_whole_amounts_within_range(double amount, long sent)
+    [InlineData(2.5)]
+    [InlineData(-2.9)]
+    [InlineData(3_000_000_000d)]
+    [InlineData(-3_000_000_000d)]
+    public async Task Double_economy_amounts_go_as_they_are_given(double amount)
     {
         var service = new SentCalls();
         await service.LogEconomy(amount, "coins", amount2: amount);
         var members = Members(Assert.Single(service.Calls));
-        Assert.Equal((sent, sent), ((long)members["amount1"]!, (long)members["amount2"]!));
+        Assert.Equal((amount, amount), (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"])));
         Assert.False(members.ContainsKey("totalAmount"));
         Assert.False(members.ContainsKey("amount3"));
     }
@@ -87,7 +86,7 @@ public sealed class TrackServiceTests : IDisposable
     }
 
     [Fact]
-    public async Task The_long_slots_drop_the_player_ids_and_the_install_time()
+    public async Task The_long_slots_carry_the_player_ids_and_the_install_time()
     {
         var service = new SentCalls();
         await service.LogCount("c", 1, null, null, null, null, null, null, true);
@@ -101,10 +100,20 @@ public sealed class TrackServiceTests : IDisposable
             new Pid(1), new Pid(2));
         Assert.Equal(new[] { "count", "install", "preInstall", "message", "messageSendKey", "messageClick" }, service.Calls.Select(c => c.Kind));
         var sent = service.Calls.Select(Members).ToList();
-        foreach (var id in new[] { "fromPlayerId", "targetPlayerIds", "targetPlayerId", "sendPlayerId" })
-            Assert.All(sent, members => Assert.False(members.ContainsKey(id), id));
-        // The install is stamped now, not at the dropped override time.
-        Assert.True(Convert.ToInt64(Members(service.Calls[1])["clientDeviceTs"]) > (long)(dayAgo.AddHours(1) - DateTime.UnixEpoch).TotalMilliseconds);
+        static string? Ids(Dictionary<string, object?> members, string id) => members.GetValueOrDefault(id) switch
+        {
+            null => null,
+            string one => one,
+            IEnumerable<object?> list => string.Join(",", list),
+            var other => Convert.ToString(other, System.Globalization.CultureInfo.InvariantCulture),
+        };
+        string?[][] expected =
+        [
+            [null, null, null, null], ["3", null, null, null], ["3", null, null, null], ["1", "2", null, null], [null, "2", null, null], [null, null, "1", "2"],
+        ];
+        Assert.Equal(expected, sent.Select(m => new[] { "fromPlayerId", "targetPlayerIds", "targetPlayerId", "sendPlayerId" }.Select(id => Ids(m, id)).ToArray()));
+        // The install is stamped at the time it was given.
+        Assert.Equal(TimeUtil.DateTimeToMillisecondsTimeStampAsLong(dayAgo), Convert.ToInt64(sent[1]["clientDeviceTs"]));
     }
 
     [Fact]
@@ -145,13 +154,13 @@ public sealed class TrackServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_local_service_keeps_the_callers_economy_amounts_and_sends_whole_ones()
+    public void The_local_service_keeps_the_callers_economy_amounts_in_its_fields_and_its_body()
     {
         var service = new LocalTrackService();
         service.LogEconomy(-1000.5, "coins", totalAmount: 9000.25);
         var call = Assert.Single(service.Calls);
         Assert.Equal((-1000.5, 9000.25), ((double)call["amount1"]!, (double)call["totalAmount"]!));
-        Assert.Equal((-1000L, 9000L), ((long)Members(call)["amount1"]!, (long)Members(call)["totalAmount"]!));
+        Assert.Equal((-1000.5, 9000.25), ((double)Members(call)["amount1"]!, (double)Members(call)["totalAmount"]!));
     }
 
     sealed class Event : TrackEventBase

@@ -33,8 +33,8 @@ public sealed class FeatureAndTrackingActionTests : IDisposable
             return base.LogCount(counter, value, taxonomy, attribute, sampleByUser, sampleRate, overrideTime, overrideAppId);
         }
 
-        public override Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
-            string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
+        public override Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
+            string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null, double? amount4 = null, double? totalAmount = null,
             DateTime? clientDeviceTs = null)
         {
             events.Add("economy " + currencyFlow + " " + amount1 + " " + currency1 + "/" + currency4 + " values " + amount2 + "," + amount3 + "," + amount4 + " [" + Levels(taxonomy) + "]");
