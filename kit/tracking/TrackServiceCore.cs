@@ -298,13 +298,22 @@ public abstract class TrackServiceCore : TrackServiceBase
 
     /// <summary>The economy call written with its amounts as doubles.</summary>
     protected Task<Result> WriteDoubleEconomy(double amount1, string currency1, Taxonomy? taxonomy, string? currency2, string? currency3,
-        string? currency4, string? currencyFlow, double? amount2, double? amount3, double? amount4, double? totalAmount, DateTime? clientDeviceTs) =>
-        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+        string? currency4, string? currencyFlow, double? amount2, double? amount3, double? amount4, double? totalAmount, DateTime? clientDeviceTs)
+    {
+        // A NaN or infinite amount is no JSON number: the server would refuse the whole record, so it goes as 0.
+        amount1 = Finite(amount1);
+        (amount2, amount3, amount4, totalAmount) = (Finite(amount2), Finite(amount3), Finite(amount4), Finite(totalAmount));
+        return Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
                 currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
             f => f.CreateEconomyTrack(amount1, currency1, taxonomy, currency2, currency3, currency4,
                 currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
             ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
             ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
+    }
+
+    static double Finite(double amount) => double.IsFinite(amount) ? amount : 0;
+
+    static double? Finite(double? amount) => amount is { } a ? Finite(a) : null;
 
     public override Task<Result> LogPayment(int amount1, string currency1, Provider provider, string? transId = null, string? status = null,
         string? kingdom = null, string? phylum = null, long? amount2 = null, DateTime? clientDeviceTs = null) =>
