@@ -62,13 +62,14 @@ public class CampaignManager
             : new List<BaseCampaign>(list);
         activeCampaigns = visible;
         var updateLocks = false;
+        var lobbyOverride = false;
         foreach (var campaign in visible)
         {
             campaign.Initialize();
             updateLocks |= campaign.ShouldUpdateMachineLockedStates();
+            lobbyOverride |= campaign is LobbyOverrideCampaign;
         }
-        // Reset after every re-initialisation, not only with a lobby override: a variant campaign that just started would otherwise stay out of its lobby.
-        GlobalGameData.instance?.machineContent?.ResetLobbyCache();
+        if (lobbyOverride) GlobalGameData.instance?.machineContent?.ResetLobbyCache();
         // Before the player's data is built there are no stored lock states to recompute: building it computes them.
         if (updateLocks && UserGameData.instance.machineStates is not null) UserGameData.instance.UpdateMachineLockedStates();
     }

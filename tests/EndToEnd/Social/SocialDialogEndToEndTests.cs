@@ -83,6 +83,29 @@ public class SocialDialogEndToEndTests
         return SocialDialog.instance!;
     }
 
+    // The VIP room's bar carries the same friends button: its badge counts the friend's waiting gift, and a press on
+    // it (through the pointer) opens the social dialog on that gift.
+    [Fact]
+    public async Task In_the_vip_room_the_bars_friends_button_counts_the_friends_gift_and_opens_the_dialog_on_it()
+    {
+        const string vipContainer = "VipLobbyRoot/Canvas/BottomBar/SocialContainer/";
+        await using var game = await Connected(firstGift: true);
+        game.StepSeconds(SocialCenter.SOCIAL_REQUEST_CHECKING_FREQUENCY_IN_SECONDS + 5, 0.5f);
+        game.RunUntil(() => SocialCenter.instance.GetPendingGiftsFromAllNetworks().Any(g => g.networkRequestId == "FB_INTERNAL_first"), "the friend's gift gathered", 3000);
+
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE);
+        game.RunUntil(() => game.Find(vipContainer + "SocialButton/Badge")?.activeInHierarchy == true, "the VIP bar's gift badge", 600);
+        Assert.Equal("1", game.Find(vipContainer + "SocialButton/Badge/Count")!.GetComponent<Varnog.Engine.UI.Text>()!.text);
+        Assert.False(game.Find(vipContainer + "ConnectButton")?.activeInHierarchy == true);
+        Assert.False(game.Find(vipContainer + "InviteButton")?.activeInHierarchy == true);
+
+        game.Click(vipContainer + "SocialButton");
+        game.RunUntil(() => SocialDialog.instance is { } d && d != null && d.messagesView is { rows.Count: > 0 }, "the social dialog with the gift", 600);
+        Assert.False(game.LastClickMissed);
+        Assert.Equal("Ann Lee sent you a coin gift. Accept and send a gift back?", SocialDialog.instance!.messagesView!.rows[0].bodyLabel!.text);
+    }
+
     [Fact]
     public async Task A_friends_gift_is_accepted_from_the_dialog_the_bottom_bar_opens_credited_once_and_gifted_back()
     {

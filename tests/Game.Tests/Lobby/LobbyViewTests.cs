@@ -15,10 +15,10 @@ public sealed class LobbyViewTests : IDisposable
 
     public void Dispose() => bed.Dispose();
 
-    // The slots' scales are the strip's depth: a card moving from slot to slot takes each one's size, wherever it was
-    // made and whatever size it showed at before.
+    // A card moved between slots keeps the size it shows at, whatever the slot's own scale, and stands upright on the
+    // slot's spot: the slots themselves must therefore all be of one size (the shipped lobbies' are checked beside them).
     [Fact]
-    public void A_card_moved_between_slots_of_the_strip_takes_each_slots_size_place_and_upright()
+    public void A_card_moved_between_slots_keeps_its_shown_size_and_stands_upright_on_each_slots_spot()
     {
         var strip = new GameObject("Strip");
         var slots = new[] { (0.64f, -1290f), (1f, 0f), (0.88f, 430f) }.Select(d =>
@@ -37,7 +37,8 @@ public sealed class LobbyViewTests : IDisposable
         {
             slot.UpdateCarouselIcon(entry);
             Assert.Same(slot.transform, card.transform.parent);
-            Assert.Equal(slot.transform.lossyScale, card.transform.lossyScale);
+            Assert.Same(entry, slot.iconData);
+            Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(1.5f, 1.5f, 1f), card.transform.lossyScale) < 1e-4f, card.transform.lossyScale.ToString());
             Assert.Equal((System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity), (card.transform.localPosition, card.transform.localRotation));
         }
         EngineObject.Destroy(strip);
@@ -378,7 +379,7 @@ public sealed class LobbyViewTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_button_template_the_build_logs_it_and_finishes_without_those_entries()
+    public void Without_a_button_template_the_build_logs_it_and_finishes_keeping_the_unfinished_entries_in_the_ring()
     {
         bed.AddMachine("alpha");
         GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha" } };
@@ -398,7 +399,10 @@ public sealed class LobbyViewTests : IDisposable
         bed.StepUntil(() => finished, 120);
 
         Assert.True(finished);
-        Assert.Empty(view.carouselDataList);
+        // The machine's four copies stay in the ring, each still waiting for a button that never came.
+        var entries = view.carouselDataList.OfType<BaseMachineCarouselIconData>().ToList();
+        Assert.Equal(4, entries.Count);
+        Assert.All(entries, e => Assert.True(e.needsInit && e.carouselButton is null && e.machineContentItem?.id == "alpha"));
         // One error for each attempt at a button: 1 + 3 slots / 1 machine = 4 buttons, each tried twice in the first
         // batch (from both ends) and twice in the pass after it.
         Assert.Equal(16, bed.Log.EngineLines.Count(l => l.text.Contains("machineButtonFrame prefab is not set in the CarouselView inspector", StringComparison.Ordinal)));

@@ -2,6 +2,7 @@ using korvo;
 using korvo.campaigns;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
+using Microsoft.Extensions.Time.Testing;
 using Newtonsoft.Json;
 using Varnog.Engine;
 
@@ -204,6 +205,52 @@ public sealed class MachineCatalogueTests : IDisposable
 
         Assert.True(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "a_gold"));
         Assert.False(catalogue.FindMachine("a_gold")!.IsMachineHiddenFromLobby());
+    }
+
+    // A variant campaign sent ahead of its start time: the lobby takes its machine in when it starts and lets it go
+    // when it ends, with no reload of the campaigns in between.
+    [Fact]
+    public void A_variant_campaign_enters_and_leaves_the_lobby_at_its_own_times_without_a_reload()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        TimeUtils.Clock = clock;
+        try
+        {
+            var catalogue = Read(Catalogue);
+            CampaignManager.instance.InitializeCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("""
+            { "data": { "campaignList": [ { "type": "VariantGameCampaign", "id": "gold", "startTime": "2026-06-01T12:10:00",
+              "endTime": "2026-06-01T13:00:00", "replaceMachineInLobby": "a", "machineContentItem": { "id": "a_gold" } } ] } }
+            """));
+            var answers = new List<bool> { catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "a_gold") };
+            clock.Advance(TimeSpan.FromMinutes(20));
+            answers.Add(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "a_gold"));
+            clock.Advance(TimeSpan.FromHours(1));
+            answers.Add(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "a_gold"));
+
+            Assert.Equal(new[] { false, true, false }, answers);
+        }
+        finally
+        {
+            TimeUtils.Clock = TimeProvider.System;
+        }
+    }
+
+    // Only a lobby override in the new list drops the membership answers as the campaigns are re-initialised; an
+    // override that has ended still counts as seen. Other campaigns leave the answers (here one made stale on purpose).
+    [Theory]
+    [InlineData("""{ "type": "LobbyOverrideCampaign", "id": "old", "startTime": "2020-01-01T00:00:00", "endTime": "2020-01-02T00:00:00", "lobbyId": "VIP_LOBBY", "machineIds": ["a"] }""", false)]
+    [InlineData("""{ "type": "CoinSaleCampaign", "id": "sale", "ignoreStartAndEndTimes": true }""", true)]
+    public void Re_initialising_the_campaigns_resets_the_lobby_answers_only_when_a_lobby_override_is_among_them(string campaign, bool stillCached)
+    {
+        var catalogue = Read(Catalogue);
+        CampaignManager.instance.InitializeCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>("{ \"data\": { \"campaignList\": [] } }"));
+        Assert.True(catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
+        catalogue.lobbyMachineLists!["STANDARD_LOBBY"].Remove("b");
+
+        CampaignManager.instance.ReloadCampaigns(JsonConvert.DeserializeObject<CampaignRequestServletResult>(
+            "{ \"data\": { \"campaignList\": [" + campaign + "] } }"));
+
+        Assert.Equal(stillCached, catalogue.IsMachineInLobby(LobbyType.STANDARD_LOBBY, "b"));
     }
 
     [Theory]

@@ -20,8 +20,6 @@ public class CarouselIconView : Behaviour
         shown.transform.SetParent(transform, true);
         shown.transform.localPosition = Vector3.Zero;
         shown.transform.localRotation = Quaternion.Identity;
-        // Kept against a wrong size: kept world scale would carry a front card's size to the strip's edge.
-        shown.transform.localScale = Vector3.One;
     }
 
     public override string ToString() => "Carousel Icon " + iconIndex.ToString(CultureInfo.InvariantCulture);

@@ -196,27 +196,13 @@ public class CarouselView : CarouselStripView
                     }
                     yield return null;
                 }
-                if (GetMachineButton(index) is not { } button)
-                {
-                    // The button could not be made: the lobby goes on without this entry rather than waiting for it.
-                    RemoveEntry(entry);
-                    continue;
-                }
+                // Kept against a hang: a button that could not be made never comes, so its entry stays in the ring unfinished.
+                if (GetMachineButton(index) is not { } button) continue;
                 entry.Init(service, button, animationTemplateScale, animationPositionOffset);
                 rotationDue = true;
             }
         }
         UpdateCarouselAnimation(0);
-    }
-
-    void RemoveEntry(ICarouselIconData entry)
-    {
-        if (_ring is null) return;
-        var index = _ring.IndexOf(entry);
-        if (index < 0) return;
-        _ring.RemoveAt(index);
-        if (_ring.Count > 0 && index < iconDataIndexOffset) iconDataIndexOffset--;
-        KORVOLogger.Warning(LogChannel.UI, "A carousel entry has no button and is left out of the lobby");
     }
 
     /// <summary>

@@ -25,6 +25,9 @@ public class MachineContentDirectory
     [JsonIgnore] Dictionary<string, MachineVariantItem> machineVariantItemLookup = new(StringComparer.Ordinal);
     [JsonIgnore] readonly Dictionary<string, bool> IsMachineInLobbyCache = new(StringComparer.Ordinal);
 
+    /// <summary>The running lobby-override and variant campaigns the cached membership answers were worked out under.</summary>
+    [JsonIgnore] List<BaseCampaign> lobbyCacheCampaigns = new();
+
     public IEnumerable<MachineContentItem> machineCollection => machineLookup.Values;
 
     public int count => machineLookup.Count;
@@ -159,6 +162,14 @@ public class MachineContentDirectory
     public bool IsMachineInLobby(LobbyType lobbyType, string machineId)
     {
         var key = string.Format("{0}-{1}", lobbyType, machineId);
+        // The answers follow the running overrides and variants: one that starts or ends at its time, or leaves the
+        // campaign list, would otherwise keep a machine out of its lobby (or in it) until the next reset.
+        var shaping = LobbyShapingCampaigns();
+        if (!shaping.SequenceEqual(lobbyCacheCampaigns))
+        {
+            IsMachineInLobbyCache.Clear();
+            lobbyCacheCampaigns = shaping;
+        }
         if (IsMachineInLobbyCache.TryGetValue(key, out var cached)) return cached;
         var variant = GetMachineVariantItem(machineId);
         var lookedUp = variant is { sharesStates: true } ? variant.parentId ?? machineId : machineId;
@@ -171,6 +182,10 @@ public class MachineContentDirectory
         IsMachineInLobbyCache[key] = answer;
         return answer;
     }
+
+    static List<BaseCampaign> LobbyShapingCampaigns() =>
+        CampaignManager.instance.GetActiveCampaignsOfType<LobbyOverrideCampaign>().Cast<BaseCampaign>()
+            .Concat(CampaignManager.instance.GetActiveCampaignsOfType<VariantGameCampaign>()).ToList();
 
     public bool IsMachineInALobby(string machineId) => TestedLobbies.Any(lobby => IsMachineInLobby(lobby, machineId));
 
