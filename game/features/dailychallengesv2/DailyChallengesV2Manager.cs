@@ -294,14 +294,7 @@ public class DailyChallengesV2Manager : SeasonFeatureManager<DailyChallengesV2Ma
 
     public void HandleChallengesProgressUpdate(JSON? serverEvent)
     {
-        if (serverEvent?.jsonDict is null) return;
-        if (PlayBusy)
-        {
-            queuedProgressUpdates.Enqueue(serverEvent);
-            return;
-        }
-        if (serverEvent.getJSON("data") is not { jsonDict: not null } data) return;
-        var id = serverEvent.getObject("id")?.ToString() ?? string.Empty;
+        if (DataToHandleNow(serverEvent, out var id) is not { } data) return;
         if (data.getObject(DailyChallengesV2Constants.DAILY_CHALLENGES_V2_PROGRESS_DATA) is not string { Length: > 0 } payload) return;
         DailyChallengesV2ProgressData? progress;
         try
@@ -326,15 +319,26 @@ public class DailyChallengesV2Manager : SeasonFeatureManager<DailyChallengesV2Ma
     /// </summary>
     public void HandleEODUpdate(JSON? serverEvent)
     {
-        if (serverEvent?.jsonDict is null) return;
+        if (DataToHandleNow(serverEvent, out var id) is not { } data) return;
+        if (data.getObject(DailyChallengesV2Constants.DCV2_EOD) is string { Length: > 0 } && id.Length > 0) acknowledgeEvent(id);
+    }
+
+    /// <summary>
+    /// A server event's data and id when it is handled now; none for an event without data, or while a play is busy,
+    /// when the event is held back with the progress updates.
+    /// </summary>
+    JSON? DataToHandleNow(JSON? serverEvent, out string id)
+    {
+        id = string.Empty;
+        if (serverEvent?.jsonDict is null) return null;
         if (PlayBusy)
         {
             queuedProgressUpdates.Enqueue(serverEvent);
-            return;
+            return null;
         }
-        if (serverEvent.getJSON("data") is not { jsonDict: not null } data) return;
-        var id = serverEvent.getObject("id")?.ToString() ?? string.Empty;
-        if (data.getObject(DailyChallengesV2Constants.DCV2_EOD) is string { Length: > 0 } && id.Length > 0) acknowledgeEvent(id);
+        if (serverEvent.getJSON("data") is not { jsonDict: not null } data) return null;
+        id = serverEvent.getObject("id")?.ToString() ?? string.Empty;
+        return data;
     }
 
     public void HandleQueuedProgressUpdates()

@@ -22,7 +22,6 @@ public class BattlePassCompleteBuyGoldPassDialog : Dialog
     public ProductDefinition? product;
     public BattlePassConstants.GoldPassSourceEnum source = BattlePassConstants.GoldPassSourceEnum.LOBBYGOLDPASSBUTTON;
 
-    [NonSerialized] bool listening;
     [NonSerialized] PleaseWaitRequest? pleaseWait;
 
     const string TIMER_METHOD = nameof(UpdateTimer);
@@ -49,7 +48,6 @@ public class BattlePassCompleteBuyGoldPassDialog : Dialog
         RegisterButtonClick(buyButton, Buy);
         if (coinsText != null) coinsText.text = Utils.CovertToCommaSeperatedString(BattlePassUtil.GetGoldCoinRewards());
         InvokeRepeating(TIMER_METHOD, 0.1f, 1f);
-        listening = true;
         observing.Observe(BattlePassManager.ENDED, OnEnded);
     }
 
@@ -91,7 +89,7 @@ public class BattlePassCompleteBuyGoldPassDialog : Dialog
         BattlePassGoldPassBuyDialog.purchase(product, () =>
         {
             BattlePassTracker.TrackGoldPassPurchaseSuccess(1, source);
-            StopListening();
+            observing.StopObserving();
             CancelInvoke(TIMER_METHOD);
             if (!onHideDoneCalled) Hide();
             pleaseWait?.Close();
@@ -108,23 +106,16 @@ public class BattlePassCompleteBuyGoldPassDialog : Dialog
     {
         if (onHideDoneCalled) return;
         CancelInvoke(TIMER_METHOD);
-        StopListening();
+        observing.StopObserving();
         Cancel();
         BattlePassManager.instance?.ShowGoldPassDialogsOnProgressBar();
         if (BattlePassUtil.IsBattlePassProgressComplete() && BattlePassLobby.instance is { } lobby) lobby.ShowKeepPlayingBanner();
     }
 
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
-        observing.StopObserving();
-    }
-
     protected override void OnDestroy()
     {
         CancelInvoke(TIMER_METHOD);
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

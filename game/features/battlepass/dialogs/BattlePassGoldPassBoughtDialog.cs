@@ -25,8 +25,6 @@ public class BattlePassGoldPassBoughtDialog : Dialog
     public long BattlePassPoints;
     public string? PurchasedProductId;
 
-    [NonSerialized] bool listening;
-
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
         if (parameters.TryGetValue("battlePassPoints", out var points))
@@ -48,7 +46,6 @@ public class BattlePassGoldPassBoughtDialog : Dialog
         base.Start();
         RegisterButtonClick(closeButton, OnCloseClick);
         RegisterButtonClick(ctaButton, OnCloseClick);
-        listening = true;
         observing.Observe(BattlePassManager.ENDED, OnEnded);
     }
 
@@ -66,21 +63,14 @@ public class BattlePassGoldPassBoughtDialog : Dialog
     public void Close()
     {
         if (onHideDoneCalled) return;
-        StopListening();
+        observing.StopObserving();
         NotificationCenter.instance.PostNotification(AppEvents.BATTLE_PASS_BOUGHT_DIALOG_CLOSE);
         Cancel();
     }
 
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
-        observing.StopObserving();
-    }
-
     protected override void OnDestroy()
     {
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

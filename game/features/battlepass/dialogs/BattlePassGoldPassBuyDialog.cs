@@ -40,7 +40,6 @@ public class BattlePassGoldPassBuyDialog : Dialog
     public static Action<ProductDefinition, Action, Action> purchase { get => purchase_perGame.Value; set => purchase_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>> purchase_perGame = new(() => (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null));
 
-    [NonSerialized] bool listening;
     [NonSerialized] PleaseWaitRequest? pleaseWait;
 
     public static string Dollars(float price) => "$" + price.ToString(CultureInfo.CurrentCulture);
@@ -104,7 +103,6 @@ public class BattlePassGoldPassBuyDialog : Dialog
             PlayClickSound();
             Close();
         });
-        listening = true;
         observing.Observe(BattlePassManager.ENDED, OnEnded);
     }
 
@@ -128,7 +126,7 @@ public class BattlePassGoldPassBuyDialog : Dialog
         purchase(product, () =>
         {
             BattlePassTracker.TrackGoldPassPurchaseSuccess(slot + 1, source);
-            StopListening();
+            observing.StopObserving();
             if (!onHideDoneCalled) Hide();
             pleaseWait?.Close();
         }, () =>
@@ -143,20 +141,13 @@ public class BattlePassGoldPassBuyDialog : Dialog
     public void Close()
     {
         if (onHideDoneCalled) return;
-        StopListening();
-        Cancel();
-    }
-
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
         observing.StopObserving();
+        Cancel();
     }
 
     protected override void OnDestroy()
     {
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

@@ -14,12 +14,9 @@ public class BattlePassInfoDialog : BaseBattlePassInfoDialog
 
     public const string CTA_LOBBY_METHOD = "click";
 
-    [NonSerialized] bool listening;
-
     protected override void Start()
     {
         base.Start();
-        listening = true;
         observing.Observe(BattlePassManager.ENDED, OnFeatureEnd);
     }
 
@@ -28,7 +25,7 @@ public class BattlePassInfoDialog : BaseBattlePassInfoDialog
     public override void OnCtaClick()
     {
         if (onHideDoneCalled) return;
-        StopListening();
+        observing.StopObserving();
         BattlePassUtil.ShowBattlePassLobby(CTA_LOBBY_METHOD);
         base.OnCtaClick();
     }
@@ -37,7 +34,7 @@ public class BattlePassInfoDialog : BaseBattlePassInfoDialog
     {
         if (onHideDoneCalled) return;
         if (BattlePassManager.instance is { isFeatureActive: true } && BattlePassHudIcon.instance is { } icon) icon.CheckAndShowAccessToolTip();
-        StopListening();
+        observing.StopObserving();
         base.Close();
     }
 
@@ -55,16 +52,9 @@ public class BattlePassInfoDialog : BaseBattlePassInfoDialog
 
     public override void TrackClick(string buttonName) => BattlePassTracker.TrackNewEventDialogClick();
 
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
-        observing.StopObserving();
-    }
-
     protected override void OnDestroy()
     {
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

@@ -14,13 +14,10 @@ public abstract class BattlePassSeasonNoticeDialog : Dialog
 
     [RuntimeScriptField] public Button? closeButton;
 
-    [NonSerialized] bool listening;
-
     protected override void Start()
     {
         base.Start();
         RegisterButtonClick(closeButton, OnCloseClick);
-        listening = true;
         observing.Observe(BattlePassManager.ENDED, OnSeasonEnded);
     }
 
@@ -36,7 +33,7 @@ public abstract class BattlePassSeasonNoticeDialog : Dialog
     public void Close()
     {
         if (onHideDoneCalled) return;
-        StopListening();
+        observing.StopObserving();
         Cancel();
         OnClosed();
     }
@@ -44,16 +41,11 @@ public abstract class BattlePassSeasonNoticeDialog : Dialog
     /// <summary>What follows this notice once it has gone, whichever way it was closed.</summary>
     protected virtual void OnClosed() { }
 
-    protected void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
-        observing.StopObserving();
-    }
+    protected void StopListening() => observing.StopObserving();
 
     protected override void OnDestroy()
     {
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

@@ -10,7 +10,6 @@ public abstract class DeruvuZezuzezDialog : Dialog
     readonly ObservedNotifications observing = new();
 
     protected Dictionary<string, object?> parameters = new();
-    bool listening;
 
     protected static DeruvuZezuzezPlayerState? PlayerState => UserGameData.instance.deruvuZezuzezPlayerState;
 
@@ -37,8 +36,7 @@ public abstract class DeruvuZezuzezDialog : Dialog
 
     protected void ListenForEventEnd()
     {
-        if (listening) return;
-        listening = true;
+        if (observing.count > 0) return;
         observing.Observe(AppEvents.DZ_EVENT_ENDED, OnFeatureEnd);
     }
 
@@ -46,15 +44,8 @@ public abstract class DeruvuZezuzezDialog : Dialog
 
     public void OnCloseCalled()
     {
-        StopListening();
-        Cancel();
-    }
-
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
         observing.StopObserving();
+        Cancel();
     }
 
     public override void OnCloseClicked()
@@ -65,7 +56,7 @@ public abstract class DeruvuZezuzezDialog : Dialog
 
     protected override void OnDestroy()
     {
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 

@@ -25,7 +25,6 @@ public class EventPassInfoDialog : BaseBattlePassInfoDialog
     [RuntimeScriptField] public Animator? dialogAnimator;
 
     [NonSerialized] public List<Image?> collectibleImages = new();
-    [NonSerialized] bool listening;
     [NonSerialized] bool ctaClicked;
 
     protected override void Start()
@@ -37,7 +36,6 @@ public class EventPassInfoDialog : BaseBattlePassInfoDialog
             && pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(name) is { } sprite)
             foreach (var image in collectibleImages)
                 if (image != null) image.sprite = sprite;
-        listening = true;
         observing.Observe(EventPassManager.ENDED, OnFeatureEnd);
     }
 
@@ -58,7 +56,7 @@ public class EventPassInfoDialog : BaseBattlePassInfoDialog
     {
         if (ctaClicked || onHideDoneCalled) return;
         ctaClicked = true;
-        StopListening();
+        observing.StopObserving();
         EventPassUtils.ShowEventPassLobby(CTA_LOBBY_METHOD);
         base.OnCtaClick();
     }
@@ -67,21 +65,14 @@ public class EventPassInfoDialog : BaseBattlePassInfoDialog
     {
         if (onHideDoneCalled) return;
         if (EventPassRampManager.IsEventPassActive() && EventPassHudIcon.instance is { } icon) icon.CheckAndShowAccessToolTipForSeason();
-        StopListening();
+        observing.StopObserving();
         NotificationCenter.instance.PostNotification(AppEvents.EVENT_PASS_INFO_DIALOG_CLOSE);
         base.Close();
     }
 
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
-        observing.StopObserving();
-    }
-
     protected override void OnDestroy()
     {
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

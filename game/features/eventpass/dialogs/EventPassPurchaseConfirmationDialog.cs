@@ -14,7 +14,6 @@ public class EventPassPurchaseConfirmationDialog : Dialog
     [RuntimeScriptField] public Button? ctaButton;
 
     public EventPassPurchaseSource _sourceEnum;
-    [NonSerialized] bool listening;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
@@ -26,7 +25,6 @@ public class EventPassPurchaseConfirmationDialog : Dialog
         base.Start();
         RegisterButtonClick(closeButton, OnButton);
         RegisterButtonClick(ctaButton, OnButton);
-        listening = true;
         observing.Observe(EventPassManager.ENDED, OnEventEnded);
     }
 
@@ -47,21 +45,14 @@ public class EventPassPurchaseConfirmationDialog : Dialog
     public void Close()
     {
         if (onHideDoneCalled) return;
-        StopListening();
+        observing.StopObserving();
         NotificationCenter.instance.PostNotification(AppEvents.EVENT_PASS_BOUGHT_DIALOG_CLOSE);
         Cancel();
     }
 
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
-        observing.StopObserving();
-    }
-
     protected override void OnDestroy()
     {
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }

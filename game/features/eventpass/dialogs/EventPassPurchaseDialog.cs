@@ -29,7 +29,6 @@ public class EventPassPurchaseDialog : Dialog
     public static Action<ProductDefinition, Action, Action> purchase { get => purchase_perGame.Value; set => purchase_perGame.Value = value; }
     private static readonly global::Varnog.Engine.GameStatic<Action<ProductDefinition, Action, Action>> purchase_perGame = new(() => (p, success, failure) => PurchaseFlowWrapper.AttemptPurchase(p, success, failure, false, null));
 
-    [NonSerialized] bool listening;
     [NonSerialized] PleaseWaitRequest? pleaseWait;
 
     const string TIMER_METHOD = nameof(UpdateTimer);
@@ -66,7 +65,6 @@ public class EventPassPurchaseDialog : Dialog
         RegisterButtonClick(buyButton, OnBuyButtonClicked);
         SetupTexts();
         InvokeRepeating(TIMER_METHOD, 0.1f, 1f);
-        listening = true;
         observing.Observe(EventPassManager.ENDED, OnEventEnded);
     }
 
@@ -119,21 +117,14 @@ public class EventPassPurchaseDialog : Dialog
     {
         if (onHideDoneCalled) return;
         CancelInvoke(TIMER_METHOD);
-        StopListening();
-        Cancel();
-    }
-
-    void StopListening()
-    {
-        if (!listening) return;
-        listening = false;
         observing.StopObserving();
+        Cancel();
     }
 
     protected override void OnDestroy()
     {
         CancelInvoke(TIMER_METHOD);
-        StopListening();
+        observing.StopObserving();
         base.OnDestroy();
     }
 }
