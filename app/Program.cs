@@ -343,6 +343,13 @@ try
                     var (count, lockMilliseconds) = lockWaits.Between(spell.began, spell.ended);
                     waits += FormattableString.Invariant($" ({count} lock waits on the main thread, {lockMilliseconds:F1} ms)");
                 }
+                // Of it too, the runtime's stops of every thread (the collector's are its pauses; the others are not).
+                if (shown.Suspensions is { } suspensions && shown.SlowFrameSpells.TryGetValue(frame, out var stopped))
+                {
+                    var stops = suspensions.Between(stopped.began, stopped.ended);
+                    waits += stops.Count == 0 ? " (the runtime stopped no thread)"
+                        : " (the runtime stopped every thread " + string.Join(", ", stops.Select(s => (s.count == 1 ? "once " : s.count + " times ") + s.reason + FormattableString.Invariant($", {s.milliseconds:F1} ms"))) + ")";
+                }
                 Console.WriteLine(FormattableString.Invariant($"  frame {frame} ({scene}, {ms:F0} ms{processor}{waits}): ") +
                     string.Join("; ", spans.Take(8).Select(s => FormattableString.Invariant($"{s.name} {s.milliseconds:F0}"))));
             }

@@ -183,7 +183,7 @@ public sealed class WindowHost : IHost
     /// the system does not tell them.
     /// </summary>
     public readonly record struct FrameWaits(double? QueuedMilliseconds, double PausedMilliseconds, int Gen0, int Gen1, int Gen2,
-        long? Blocks, long? Preemptions, long LockContentions)
+        long? Blocks, long? Preemptions, long LockContentions, double? LastCollectionPromotedMegabytes = null)
     {
         /// <summary>
         /// The frame's wall time less its processor time, its wait for a processor and the collector's pauses: the
@@ -192,7 +192,7 @@ public sealed class WindowHost : IHost
         public double? BlockedMilliseconds(double wall, double? processor) =>
             processor is { } p && QueuedMilliseconds is { } q ? Math.Max(0, wall - p - q - PausedMilliseconds) : null;
 
-        /// <summary>"waited 12.0 for a processor, 3.1 in 1 collection (gen 0 1), blocked 2.0 (4 blocks, 9 taken), 2 lock contentions".</summary>
+        /// <summary>"waited 12.0 for a processor, 3.1 in the collector's pauses (gen 0 1, gen 1 0, gen 2 0; the last kept 8.0 MB alive), blocked 2.0 (4 blocks, 9 taken), 2 lock contentions".</summary>
         public string Describe(double wall, double? processor)
         {
             var parts = new List<string>();
@@ -200,7 +200,8 @@ public sealed class WindowHost : IHost
             var collections = Gen0 + Gen1 + Gen2;
             parts.Add(collections == 0 && PausedMilliseconds < 0.05
                 ? "no collection"
-                : FormattableString.Invariant($"{PausedMilliseconds:F1} in the collector's pauses (gen 0 {Gen0}, gen 1 {Gen1}, gen 2 {Gen2})"));
+                : FormattableString.Invariant($"{PausedMilliseconds:F1} in the collector's pauses (gen 0 {Gen0}, gen 1 {Gen1}, gen 2 {Gen2}") +
+                  (LastCollectionPromotedMegabytes is { } promoted ? FormattableString.Invariant($"; the last kept {promoted:F1} MB alive") : "") + ")");
             if (BlockedMilliseconds(wall, processor) is { } blocked)
                 parts.Add(FormattableString.Invariant($"blocked {blocked:F1}") + (Blocks is { } b && Preemptions is { } n ? $" ({b} blocks, {n} taken)" : ""));
             parts.Add(LockContentions + " lock contentions");
@@ -216,6 +217,12 @@ public sealed class WindowHost : IHost
     /// <see cref="SlowFrameSpells"/> (none where the system does not tell the thread's id).
     /// </summary>
     public LockWaits? MainThreadLockWaits { get; private set; }
+
+    /// <summary>
+    /// With <see cref="FrameTimes"/>: the runtime's stops of every managed thread (the collector's and the rest), read
+    /// after the run by <see cref="SlowFrameSpells"/>.
+    /// </summary>
+    public RuntimeSuspensions? Suspensions { get; private set; }
 
     /// <summary>With <see cref="FrameTimes"/>: when each slow frame began and ended (universal time), by frame number.</summary>
     public Dictionary<int, (DateTime began, DateTime ended)> SlowFrameSpells { get; } = new();
@@ -238,6 +245,7 @@ public sealed class WindowHost : IHost
         using var schedule = FrameTimes is not null ? ThreadSchedule.ForCurrentThread() : null;
         _renderer.Schedule = schedule;
         if (FrameTimes is not null && ThreadSchedule.CurrentThreadId() is { } mainThread) MainThreadLockWaits ??= new LockWaits(mainThread);
+        if (FrameTimes is not null) Suspensions ??= new RuntimeSuspensions();
         while (!Engine.QuitRequested)
         {
             var hurried = Hurried?.Invoke() ?? false;
@@ -309,7 +317,9 @@ public sealed class WindowHost : IHost
                     schedule?.QueuedMilliseconds() - queuedStarted - (presents ? _renderer.LastPresentQueuedMilliseconds ?? 0 : 0),
                     (GC.GetTotalPauseDuration() - pausedStarted).TotalMilliseconds, gen0, gen1, gen2,
                     switched?.Item1 - presentSwitches?.voluntary, switched?.Item2 - presentSwitches?.involuntary,
-                    Monitor.LockContentionCount - contentionsStarted);
+                    Monitor.LockContentionCount - contentionsStarted,
+                    // What the frame's last collection found alive and kept (its pause grows with it).
+                    gen0 + gen1 + gen2 > 0 ? GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes / 1_000_000.0 : null);
             }
             // The first frame opens the window and its resources; every later one counts.
             var spans = FrameProfile.EndFrame();
@@ -348,6 +358,7 @@ public sealed class WindowHost : IHost
     public void Dispose()
     {
         MainThreadLockWaits?.Dispose();
+        Suspensions?.Dispose();
         AudioSystem.For(Engine).Close();
         Engine.Shutdown();
         _rawButtons?.Dispose();
