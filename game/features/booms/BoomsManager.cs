@@ -355,11 +355,11 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
 
     void OnRetriggerPackPurchased(PurchaseProperties? purchase)
     {
-        if (purchase is null || !purchase.TryClaim()) return;
+        if (purchase is null) return;
         var product = purchase.productDefinition;
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
-        // Applied, not coinsPurchased added: a payout this reply holds back would show at once and count again at its collect.
-        UserGameData.instance.UpdateWithBuyProductServletResult(purchase);
+        // The coins bought as paid coins and the VIP total, with the reply's payouts that have their own collects held back.
+        UserGameData.instance.ApplyFeaturePurchase(purchase, instantRollup: true);
         Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED);
         BoomsTracker.TrackBoostTriggerFromPurchase();
     }

@@ -36,9 +36,10 @@ public class PayLineAnimationClassic : PayLineAnimationBase
         var pause = n == 1 ? 0.5f : 0f;
         while (true)
         {
-            // Kept against a wrong line named: reported by its place in this payout, the bar would name line 1 for pay-table line 11.
-            foreach (var display in createdPaylines.ToList())
-                yield return ShowOne(display, false, PayLineDisplay.AnimationType.NORMAL, displayPayHandler, display.paylineIndex, 1);
+            // A line is reported by its place among this payout's displays: the bar names the first winning line "Line 1".
+            var displays = createdPaylines.ToList();
+            for (int i = 0; i < displays.Count; i++)
+                yield return ShowOne(displays[i], false, PayLineDisplay.AnimationType.NORMAL, displayPayHandler, i, 1);
             NotificationCenter.instance.PostNotification(WinningPayLinesAnimator.PAYLINES_LOOP_FINISHED);
             if (!keepOnLoop) yield break;
             if (pause > 0) yield return new WaitForSeconds(pause);

@@ -25,21 +25,7 @@ public abstract class InAppPurchaseServiceBase
 
     public abstract Task<InAppPurchaseServiceResult> FailedTransaction(TransactionData? transactionData, Vantrel.Core.Util.Option<PassthroughData> passthroughData);
 
-    public abstract Task<InAppPurchaseServiceResult> ScreenUser(string? storeName, decimal? usdAmount);
-
-    public abstract Task<Vantrel.Core.Util.Result<MakeWebPurchaseResult, Vantrel.Core.Util.ErrorInfo>> MakeWebPurchase(string? id, string? email, string? requestId, string? productId, bool isUsingSavedCard, bool shouldSaveCard, string? vendor, Dictionary<string, object?>? metadata, string? intentId);
-
-    public abstract Task<InAppPurchaseServiceResult> GetConfig(string? locale);
-
-    public abstract Task<Vantrel.Core.Util.Option<IReadOnlyList<WebStoreCardInfo>>> DeleteSavedCard(IReadOnlyList<string> cardIds);
-
-    public abstract Task<VStoreDataResult> GetCountryOfPurchase(string? currency, string? preferredCountry);
-
-    public abstract Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs);
-
     public abstract Task<InAppPurchaseServiceResult> FetchTransactionHistory(int page, int perPage, TransactionHistory.TransactionStatus status, string? gameSku);
-
-    public abstract Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus();
 
     public abstract Task<Vantrel.Core.Util.Result<IReadOnlyList<UnconsumedTransaction>, FetchUnconsumedError>> FetchUnconsumed(string? token);
 
@@ -49,7 +35,21 @@ public abstract class InAppPurchaseServiceBase
 
     public abstract Task<Vantrel.Core.Util.Result> SubscriptionReclaim(IReadOnlyList<Dictionary<string, object?>>? receipts);
 
+    public abstract Task<RestorePurchasesResult> Reclaim(string? receipts, IReadOnlyList<Dictionary<string, object?>>? receiptPairs);
+
+    public abstract Task<SubscriptionIntroductoryPricingEligibilityResult> GetSubscriptionIntroductoryPricingStatus();
+
     public abstract Task<Vantrel.Core.Util.Result<IReadOnlyDictionary<string, SubscriptionInfo>, Vantrel.Core.Util.ErrorInfo>> GetUserSubscriptionsInformation(bool active);
 
     public abstract Task<Vantrel.Core.Util.Result<IReadOnlyList<SubscriptionInfo>, Vantrel.Core.Util.ErrorInfo>> GetUserSubscriptions(bool active);
+
+    public abstract Task<InAppPurchaseServiceResult> ScreenUser(string? storeName, decimal? usdAmount);
+
+    public abstract Task<Vantrel.Core.Util.Result<MakeWebPurchaseResult, Vantrel.Core.Util.ErrorInfo>> MakeWebPurchase(string? id, string? email, string? requestId, string? productId, bool isUsingSavedCard, bool shouldSaveCard, string? vendor, Dictionary<string, object?>? metadata, string? intentId);
+
+    public abstract Task<InAppPurchaseServiceResult> GetConfig(string? locale);
+
+    public abstract Task<Vantrel.Core.Util.Option<IReadOnlyList<WebStoreCardInfo>>> DeleteSavedCard(IReadOnlyList<string> cardIds);
+
+    public abstract Task<VStoreDataResult> GetCountryOfPurchase(string? currency, string? preferredCountry);
 }

@@ -661,4 +661,30 @@ public sealed class BoostTests : IDisposable
         Assert.Equal(new UIRollUpProperties(coins + 5000, 1f, true), shown);
         Assert.Equal(1, bed.Recorder.Count(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED));
     }
+
+    // The boost-time pack's receiver is the only one its notification has: it applies the purchase whatever a flag on
+    // the purchase says, and always tells the boost's screens and tracks the retrigger.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bought_time_is_applied_announced_and_tracked_even_when_the_purchase_is_already_flagged_applied(bool flagged)
+    {
+        Manager([]);
+        var player = UserGameData.instance;
+        Boost("BIG_WIN", 4000, 3600, payout: 0, granted: true);
+        long coins = player.coins;
+        var kingdoms = new List<string>();
+        using var tracking = Korvo.Game.Tests.Foundation.TrackRecorder.Install((counter, kingdom, _, _, _, _, _) => kingdoms.Add(counter + "/" + kingdom));
+        var purchase = new PurchaseProperties
+        {
+            coinsPurchased = 5000, userVipTotal = player.vipPoints + 40, isApplied = flagged,
+            result = new BuyProductTOLVAResult { userCoinValue = coins + 5000, vipPoints = player.vipPoints + 40 },
+            productDefinition = new ProductDefinition { extraBoostTime = 600 },
+        };
+        bed.Recorder.Clear();
+        Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASED, purchase);
+        Assert.Equal(coins + 5000, player.coins);
+        Assert.Equal(1, bed.Recorder.Count(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED));
+        Assert.Contains("game_actions/boost_activated_retrigger", kingdoms);
+    }
 }

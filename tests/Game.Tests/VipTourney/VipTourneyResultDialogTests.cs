@@ -204,12 +204,13 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         Assert.Equal(["viptourney_splash_ended", "viptourney_global_rank", "viptourney_global_reward"], queued);
     }
 
-    // The season's splashes have no button: covered by a stacked dialog for longer than their time, they must still
-    // hand over once uncovered, or the season's result (and its coins) never comes.
+    // The season's splashes have no button: their auto-close is scheduled once when they start, so a stacked dialog
+    // covering them past their time neither holds nor drops it (dropped, the season's result and its coins never
+    // come), and the next dialog of the chain shows once the cover closes.
     [Theory]
-    [InlineData(VipTourneyConstants.DIALOG_KEY_ENDED_SPLASH, typeof(VipTourneyGlobalRankDialog))]
-    [InlineData(VipTourneyConstants.DIALOG_KEY_GLOBAL_RANK, typeof(VipTourneyGlobalLeaderboardRewardDialog))]
-    public void A_season_splash_covered_past_its_time_by_a_stacked_dialog_hands_over_once_uncovered(string key, Type next)
+    [InlineData(VipTourneyConstants.DIALOG_KEY_ENDED_SPLASH, VipTourneyConstants.DIALOG_KEY_GLOBAL_RANK, typeof(VipTourneyGlobalRankDialog))]
+    [InlineData(VipTourneyConstants.DIALOG_KEY_GLOBAL_RANK, VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD, typeof(VipTourneyGlobalLeaderboardRewardDialog))]
+    public void A_season_splash_covered_past_its_time_by_a_stacked_dialog_closes_on_its_time_and_hands_over_once_uncovered(string key, string nextKey, Type next)
     {
         Manager.QueueDialogOfType(key, VipTourneyUtil.GetLeaderboardRewardInfo(Result(12, 40_000, [.. Top3(0), E(Me, 12, 900, "Me")]), VipTourneyLeaderboardType.GLOBAL));
         bed.StepUntil(() => Manager.showingDialog?.type?.key == key, 400);
@@ -219,6 +220,8 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         bed.StepUntil(() => Manager.showingDialog is VipTourneyHOFInfoDialog, 400);
         Assert.False(splash.gameObject.activeSelf);
         bed.Host.RunSeconds(5f);
+        Assert.True(splash.onHideDoneCalled);
+        Assert.Contains(nextKey, queued);
         Press(((VipTourneyHOFInfoDialog)Manager.showingDialog!).closeButton);
 
         bed.StepUntil(() => Manager.showingDialog?.GetType() == next, 600);
@@ -249,19 +252,24 @@ public sealed class VipTourneyResultDialogTests : IDisposable
         Assert.Equal([0, 1, 0], season.frameAnimators.Select(a => a!.GetInteger("rank")));
     }
 
-    // The frames wait their delay while the result is shown: a dialog stacked over it meanwhile must not lose them.
-    [Fact]
-    public void The_podium_frames_still_come_when_a_dialog_stacked_over_the_season_result_during_their_delay_closes()
+    // The frames' set-up is scheduled once when the result starts, so a dialog stacked over the result does not hold
+    // it; covered frames take no parameters and start over from their defaults when shown again, so they are set as
+    // soon as the cover closes, whether it came during the delay or after the frames were set.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void The_podium_frames_are_set_as_soon_as_a_dialog_stacked_over_the_season_result_closes(float coveredAfterSeconds)
     {
         UserGameData.instance.vipTourneyState!.prevDayTop3Entries = [E(2, 1, 500, "Bo")];
         var season = Queue<VipTourneyGlobalLeaderboardRewardDialog>(VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD, Result(12, 40_000, [.. Top3(0), E(Me, 12, 900, "Me")]), VipTourneyLeaderboardType.GLOBAL);
+        bed.Host.RunSeconds(coveredAfterSeconds);
         Manager.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_HOF_INFO, null, null, true);
         bed.StepUntil(() => Manager.showingDialog is VipTourneyHOFInfoDialog, 400);
         Assert.False(season.gameObject.activeSelf);
         bed.Host.RunSeconds(1f);
         Press(((VipTourneyHOFInfoDialog)Manager.showingDialog!).closeButton);
 
-        bed.StepUntil(() => season.frameAnimators[1]!.GetInteger("rank") == 1, 120);
+        bed.StepUntil(() => season.gameObject.activeInHierarchy, 120);
         Assert.Equal([0, 1, 0], season.frameAnimators.Select(a => a!.GetInteger("rank")));
     }
 

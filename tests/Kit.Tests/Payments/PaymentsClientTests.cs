@@ -1,3 +1,4 @@
+using System.Reflection;
 using Vantrel.Core.Platform;
 using Vantrel.Core.Util;
 using Vantrel.Core.VLogger;
@@ -42,6 +43,22 @@ public sealed class PaymentsClientTests : IDisposable
         {
             StartTime = new DateTime(2024, 3, 5, 14, 7, 9, 500, DateTimeKind.Utc),
         };
+
+    [Fact]
+    public void The_client_declares_its_operations_in_slot_order()
+    {
+        var operations = typeof(InAppPurchaseServiceBase).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(m => m.IsAbstract)
+            .OrderBy(m => m.MetadataToken)
+            .Select(m => m.Name == nameof(InAppPurchaseServiceBase.SubscriptionReclaim) ? $"{m.Name}({m.GetParameters()[0].ParameterType.Name})" : m.Name);
+        Assert.Equal(new[]
+        {
+            "InitializePurchase", "FetchProducts", "FetchCatalogProducts", "CreateTransaction", "FailedTransaction", "FetchTransactionHistory",
+            "FetchUnconsumed", "Consume", "SubscriptionReclaim(String)", "SubscriptionReclaim(IReadOnlyList`1)", "Reclaim",
+            "GetSubscriptionIntroductoryPricingStatus", "GetUserSubscriptionsInformation", "GetUserSubscriptions", "ScreenUser", "MakeWebPurchase",
+            "GetConfig", "DeleteSavedCard", "GetCountryOfPurchase",
+        }, operations);
+    }
 
     [Fact]
     public async Task Initialize_posts_under_the_service_name_with_its_header_and_a_complete_body()

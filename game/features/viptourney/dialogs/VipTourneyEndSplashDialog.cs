@@ -11,7 +11,7 @@ public class VipTourneyEndSplashDialog : Dialog
     public const string SOUND = VipTourneyConstants.FTUE_SPLASH_AUDIO;
 
     public VipTourneyLeaderboardRewardResult? leaderboardRewardData;
-    readonly VipTourneySplashClock clock = new();
+    readonly VipTourneyScheduledCall autoClose = new();
 
     public override void SetParameters(Dictionary<string, object?> parameters) =>
         leaderboardRewardData = parameters.GetValueOrDefault(VipTourneyConstants.LEADERBOARD_REWARD_DATA) as VipTourneyLeaderboardRewardResult;
@@ -21,21 +21,21 @@ public class VipTourneyEndSplashDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        clock.Start(VipTourneyUtil.GetSplashScreenCloseTimer());
-    }
-
-    // Its time is counted while it is shown, so a dialog stacked over it only holds the count.
-    protected override void Update()
-    {
-        if (clock.Tick(Time.deltaTime)) AutoClose();
+        autoClose.Schedule(VipTourneyUtil.GetSplashScreenCloseTimer(), () => { if (this != null && !onHideDoneCalled) AutoClose(); });
     }
 
     public void AutoClose()
     {
-        clock.Stop();
+        autoClose.Cancel();
         if (VipTourneyUtil.GetGlobalRewardDialogKey(leaderboardRewardData) is { } key && !Utils.IsDialogQueued(key))
             DialogManager.instance?.QueueDialogOfType(key, VipTourneyUtil.GetLeaderboardRewardInfo(leaderboardRewardData, VipTourneyLeaderboardType.GLOBAL), null, false);
         Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        autoClose.Cancel();
+        base.OnDestroy();
     }
 
     public override void TrackView() => VipTourneyTracker.TrackEndSplashDialogView();

@@ -17,7 +17,8 @@ public class VipTourneyGlobalLeaderboardRewardDialog : VipTourneyDailyLeaderboar
     [RuntimeScriptField] public Text? dailyRankText, globalRankText;
 
     public Animator?[] frameAnimators = [];
-    readonly VipTourneySplashClock framesClock = new();
+    readonly VipTourneyScheduledCall framesSetUp = new();
+    bool framesDue;
 
     public override void SetParameters(Dictionary<string, object?> parameters)
     {
@@ -40,13 +41,27 @@ public class VipTourneyGlobalLeaderboardRewardDialog : VipTourneyDailyLeaderboar
             dailyRankText.text = VipTourneyUtil.GetLeaderboardRewardData(VipTourneyLeaderboardType.DAILY) is { rank: > 0 } daily && VipTourneyUtil.GetActiveChallengePoints() > 0
                 ? string.Format(inv, "RANK {0}", daily.rank) : NO_RANK;
         if (globalRankText != null && leaderboardRewardData is { } result) globalRankText.text = string.Format(inv, "RANK {0}", result.rank);
-        framesClock.Start(VipTourneyUtil.GetAnimationDelayForTop3FramesInSecs());
+        framesSetUp.Schedule(VipTourneyUtil.GetAnimationDelayForTop3FramesInSecs(), FramesDue);
     }
 
-    // The frames' delay is counted while the dialog is shown, so a dialog stacked over it meanwhile only holds it.
-    protected override void Update()
+    void FramesDue()
     {
-        if (framesClock.Tick(Time.deltaTime)) SetUpFrames();
+        if (this == null) return;
+        framesDue = true;
+        if (gameObject.activeInHierarchy) SetUpFrames();
+    }
+
+    // An animator under a stacked dialog takes no parameters and starts over from its defaults when shown again, so
+    // frames due (or set) while the result is covered are set when it is uncovered.
+    protected override void OnEnable()
+    {
+        if (framesDue) SetUpFrames();
+    }
+
+    protected override void OnDestroy()
+    {
+        framesSetUp.Cancel();
+        base.OnDestroy();
     }
 
     public void SetUpFrames()

@@ -14,7 +14,7 @@ public class VipTourneyGlobalRankDialog : Dialog
     [RuntimeScriptField] public Text? rankText;
 
     public VipTourneyLeaderboardRewardResult? leaderboardRewardData;
-    readonly VipTourneySplashClock clock = new();
+    readonly VipTourneyScheduledCall autoClose = new();
 
     public override void SetParameters(Dictionary<string, object?> parameters) =>
         leaderboardRewardData = parameters.GetValueOrDefault(VipTourneyConstants.LEADERBOARD_REWARD_DATA) as VipTourneyLeaderboardRewardResult;
@@ -24,24 +24,24 @@ public class VipTourneyGlobalRankDialog : Dialog
     protected override void Start()
     {
         base.Start();
-        clock.Start(VipTourneyUtil.GetSplashScreenCloseTimer());
+        autoClose.Schedule(VipTourneyUtil.GetSplashScreenCloseTimer(), () => { if (this != null && !onHideDoneCalled) AutoClose(); });
         if (rankText != null && leaderboardRewardData is { } result)
             rankText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, VipTourneyConstants.RANK_FORMAT, result.rank);
     }
 
-    // Its time is counted while it is shown, so a dialog stacked over it only holds the count.
-    protected override void Update()
-    {
-        if (clock.Tick(Time.deltaTime)) AutoClose();
-    }
-
     public void AutoClose()
     {
-        clock.Stop();
+        autoClose.Cancel();
         if (!Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD))
             DialogManager.instance?.QueueDialogOfType(VipTourneyConstants.DIALOG_KEY_GLOBAL_REWARD,
                 VipTourneyUtil.GetLeaderboardRewardInfo(leaderboardRewardData, VipTourneyLeaderboardType.GLOBAL), null, false);
         Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        autoClose.Cancel();
+        base.OnDestroy();
     }
 
     public override void TrackView() => VipTourneyTracker.TrackGlobalRankDialogView(leaderboardRewardData?.rank ?? 0);

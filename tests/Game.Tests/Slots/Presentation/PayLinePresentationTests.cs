@@ -144,7 +144,7 @@ public sealed class PayLinePresentationTests : IDisposable
     [Fact]
     public void The_cycle_shows_each_line_in_turn_and_reports_it_to_the_betting_bar_while_the_machine_goes_on()
     {
-        machine.view.lastPayoutResult = new PayoutResult { lines = new() { Line(0, 10), Line(3, 20, multiplier: 2) }, scatters = null };
+        machine.view.lastPayoutResult = new PayoutResult { lines = new() { Line(4, 10), Line(3, 20, multiplier: 2) }, scatters = null };
         machine.Fire(MachineBed.ToPayLineSpew);
         Assert.True(machine.StepUntil(() => machine.State == BaseGameStateMachine.StateId.BIG_WIN_STATE, 0.5f));
 
@@ -153,10 +153,10 @@ public sealed class PayLinePresentationTests : IDisposable
 
         Assert.Equal(BaseGameStateMachine.StateId.AD_SUMMARY_STATE, machine.State);
         Assert.Single(DrawnLines());
+        // The classic style reports a line by its place among the shown lines (not its index in the pay table), with multiplier 1.
         Assert.Equal((0, 0, 10L, 1), Assert.Single(reported));
         machine.Step(1.05f);
-        // The classic style reports a line by its number in the pay table (not its place among the shown lines), with multiplier 1.
-        Assert.Equal((3, 0, 20L, 1), reported[^1]);
+        Assert.Equal((1, 0, 20L, 1), reported[^1]);
         Assert.True(machine.StepUntil(() => machine.Bus.Count(WinningPayLinesAnimator.PAYLINES_LOOP_FINISHED) == 1, 1.2f));
         // With two lines the next pass starts at once.
         machine.Step(0.05f);
