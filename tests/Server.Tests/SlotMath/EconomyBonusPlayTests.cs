@@ -106,11 +106,23 @@ public class EconomyBonusPlayTests
     /// <summary>Paid spins of the simulated machine pays' run: its error is some 4 points, a fifth of what emberways' picks return.</summary>
     const int Spins = 4_000;
 
-    [Theory]
-    [InlineData("emberways")]
-    [InlineData("fairground")]
-    [InlineData("frostpeak")]
-    public async Task The_simulated_machine_pays_land_within_three_standard_errors_of_the_exact_figure(string machineId)
+    // Each machine's run is a class of its own, beside the others: a class runs its cases one after another, and the
+    // three long runs in a line were the longest chain of the project's run.
+    public sealed class OnEmberways() : SimulatedPays("emberways");
+
+    public sealed class OnFairground() : SimulatedPays("fairground");
+
+    public sealed class OnFrostpeak() : SimulatedPays("frostpeak");
+
+    /// <summary>One machine's simulated pays, held to its exact figure.</summary>
+    [RunsLong]
+    public abstract class SimulatedPays(string machineId)
+    {
+        [Fact]
+        public Task The_simulated_machine_pays_land_within_three_standard_errors_of_the_exact_figure() => SimulatedPaysLand(machineId);
+    }
+
+    static async Task SimulatedPaysLand(string machineId)
     {
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Varnog.sln"))) root = Directory.GetParent(root)!.FullName;
