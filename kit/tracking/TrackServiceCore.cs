@@ -188,16 +188,20 @@ public abstract class TrackServiceCore : TrackServiceBase
         WriteMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
             overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, fromPlayerId, targetPlayerIds);
 
+    /// <summary>
+    /// The message call; <paramref name="sessionPlayer"/>, when given, names the sender of a call that gives none, asked
+    /// only as the call is written.
+    /// </summary>
     protected Task<Result> WriteMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
         Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
-        Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
+        Pid? fromPlayerId, IList<Pid>? targetPlayerIds, Func<Pid>? sessionPlayer = null) =>
         Queue("message", channel, overrideTaxonomy, j => TrackUtils.WriteMessage(j, toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
                 overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
-                fromPlayerId, targetPlayerIds),
+                fromPlayerId ?? sessionPlayer?.Invoke(), targetPlayerIds),
             f => f.CreateMessageTrack(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3,
                 overrideKey4, overrideKey5, overrideFromTime, overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
-                fromPlayerId, targetPlayerIds),
+                fromPlayerId ?? sessionPlayer?.Invoke(), targetPlayerIds),
             ("toVidList", toVidList), ("sendKey", sendKey), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2),
             ("overrideKey3", overrideKey3), ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("overrideFromTime", overrideFromTime),
             ("overrideExternalSendId", overrideExternalSendId), ("overrideToClientId", overrideToClientId), ("overrideToGameId", overrideToGameId),
@@ -219,16 +223,20 @@ public abstract class TrackServiceCore : TrackServiceBase
             clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs,
             targetPlayerId, sendPlayerId);
 
+    /// <summary>
+    /// The message-click call; <paramref name="sessionPlayer"/>, when given, names the target of a call that gives none,
+    /// asked only as the call is written.
+    /// </summary>
     protected Task<Result> WriteMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
         Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
-        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
+        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId, Func<Pid>? sessionPlayer = null) =>
         Queue("messageClick", sendKey, overrideTaxonomy, j => TrackUtils.WriteMessageClick(j, sendKey, overrideChannel, overrideKey1, overrideKey2,
                 overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
-                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId, sendPlayerId),
+                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId ?? sessionPlayer?.Invoke(), sendPlayerId),
             f => f.CreateMessageClickTrack(sendKey, overrideChannel, overrideKey1, overrideKey2,
                 overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid,
-                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId, sendPlayerId),
+                overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, targetPlayerId ?? sessionPlayer?.Invoke(), sendPlayerId),
             ("overrideChannel", overrideChannel), ("overrideKey1", overrideKey1), ("overrideKey2", overrideKey2), ("overrideKey3", overrideKey3),
             ("overrideKey4", overrideKey4), ("overrideKey5", overrideKey5), ("clickType1", clickType1), ("clickType2", clickType2),
             ("clickType3", clickType3), ("overrideExternalSendId", overrideExternalSendId), ("overrideFromSnid", overrideFromSnid),
@@ -298,22 +306,13 @@ public abstract class TrackServiceCore : TrackServiceBase
 
     /// <summary>The economy call written with its amounts as doubles.</summary>
     protected Task<Result> WriteDoubleEconomy(double amount1, string currency1, Taxonomy? taxonomy, string? currency2, string? currency3,
-        string? currency4, string? currencyFlow, double? amount2, double? amount3, double? amount4, double? totalAmount, DateTime? clientDeviceTs)
-    {
-        // A NaN or infinite amount is no JSON number: the server would refuse the whole record, so it goes as 0.
-        amount1 = Finite(amount1);
-        (amount2, amount3, amount4, totalAmount) = (Finite(amount2), Finite(amount3), Finite(amount4), Finite(totalAmount));
-        return Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
+        string? currency4, string? currencyFlow, double? amount2, double? amount3, double? amount4, double? totalAmount, DateTime? clientDeviceTs) =>
+        Queue("economy", currency1, taxonomy, j => TrackUtils.WriteEconomy(j, amount1, currency1, taxonomy, currency2, currency3, currency4,
                 currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
             f => f.CreateEconomyTrack(amount1, currency1, taxonomy, currency2, currency3, currency4,
                 currencyFlow, amount2, amount3, amount4, totalAmount, clientDeviceTs),
             ("amount1", amount1), ("currency2", currency2), ("currency3", currency3), ("currency4", currency4), ("currencyFlow", currencyFlow),
             ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount), ("clientDeviceTs", clientDeviceTs));
-    }
-
-    static double Finite(double amount) => double.IsFinite(amount) ? amount : 0;
-
-    static double? Finite(double? amount) => amount is { } a ? Finite(a) : null;
 
     public override Task<Result> LogPayment(int amount1, string currency1, Provider provider, string? transId = null, string? status = null,
         string? kingdom = null, string? phylum = null, long? amount2 = null, DateTime? clientDeviceTs = null) =>

@@ -26,11 +26,12 @@ public partial class TrackServiceJson
 
     static string OperationName(string kind) => TrackCallTraces.OperationName(kind);
 
-    /// <summary>The trace line and the hooks' count come first: a call counts as generated even when its writer refuses it.</summary>
-    void Generated(string kind, string? name, IReadOnlyDictionary<string, object?> fields)
+    /// <summary>The trace line and the hooks' count come before the writer: a call counts as generated even when its writer refuses it.</summary>
+    protected override Task<Result>? Begin(string kind, string? name, IReadOnlyDictionary<string, object?> fields)
     {
         TrackCallTraces.Trace<TrackServiceJson>(kind, name, fields, false);
         trackHooks?.RaiseTrackCallsGenerated(kind, 1);
+        return null;
     }
 
     /// <summary>One call sent at once, as its own request to "/track/log" followed by its type.</summary>
@@ -38,7 +39,6 @@ public partial class TrackServiceJson
     {
         try
         {
-            Generated(call.Kind, call.Name, call.Fields);
             var json = NewJsonFragment();
             json.ObjectBegin();
             var body = call.Body!;
@@ -54,11 +54,8 @@ public partial class TrackServiceJson
         }
     }
 
-    protected override Task<Result> Refuse(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields)
-    {
-        Generated(kind, null, fields);
-        return preconditionFailedTask;
-    }
+    protected override Task<Result> Refuse(string kind, string? name, Taxonomy? taxonomy, IReadOnlyDictionary<string, object?> fields) =>
+        preconditionFailedTask;
 
     static string Unexpected(Exception e)
     {
@@ -151,7 +148,7 @@ public partial class TrackServiceJson
         {
             return WriteMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
                 overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status,
-                fromPlayerId ?? serviceClient!.Session!.PlayerId, targetPlayerIds);
+                fromPlayerId, targetPlayerIds, () => serviceClient!.Session!.PlayerId);
         }
         catch (Exception e)
         {
@@ -174,7 +171,7 @@ public partial class TrackServiceJson
         {
             return WriteMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1,
                 clickType2, clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid,
-                clientDeviceTs, targetPlayerId ?? serviceClient!.Session!.PlayerId, sendPlayerId);
+                clientDeviceTs, targetPlayerId, sendPlayerId, () => serviceClient!.Session!.PlayerId);
         }
         catch (Exception e)
         {

@@ -22,7 +22,7 @@ public static partial class TrackUtils
     public static bool WriteCount(JsonFragment? json, string? counter, long? value = null, Taxonomy? taxonomy = null, string? attribute = null,
         bool? sampleByUser = null, double? sampleRate = null, DateTime? overrideFromTime = null, string? overrideAppId = null)
     {
-        if (!(Json(json) & NotEmpty(counter, "!string.IsNullOrEmpty(counter)"))) return false;
+        if (!(Json(json) & NotEmpty(counter, "!string.IsNullOrEmpty(counter)") & Finite(("sampleRate", sampleRate)))) return false;
         json!.Put("counter", counter);
         Ts(json, overrideFromTime);
         if (value.HasValue) json.Put("value", value.Value);
@@ -40,7 +40,8 @@ public static partial class TrackUtils
     {
         var ok = Json(json)
             & Preconditions.True(stringValues is null || stringValues.Count <= StringNames.Count, "stringValues length should not exceed {0} if set", StringNames.Count)
-            & Preconditions.True(numberValues is null || numberValues.Count <= NumberNames.Count, "numberValues length should not exceed {0} if set", NumberNames.Count);
+            & Preconditions.True(numberValues is null || numberValues.Count <= NumberNames.Count, "numberValues length should not exceed {0} if set", NumberNames.Count)
+            & Finite(("sampleRate", sampleRate));
         if (!ok) return false;
         Ts(json!, clientDeviceTs);
         Set(json!, "sampleByUser", sampleByUser);
@@ -53,7 +54,7 @@ public static partial class TrackUtils
     public static bool WritePerf(JsonFragment? json, PerfMetric metric, long? value = null, Taxonomy? taxonomy = null, bool? sampleByUser = null,
         double? sampleRate = null, DateTime? clientDeviceTs = null)
     {
-        if (!Json(json)) return false;
+        if (!(Json(json) & Finite(("sampleRate", sampleRate)))) return false;
         Ts(json!, clientDeviceTs);
         json!.Put("metric", TrackEnums.PerfMetricToString(metric));
         Set(json, "value", value);
@@ -366,7 +367,8 @@ public static partial class TrackUtils
             & Preconditions.NotNullOrEmpty(action, "NotNullOrEmpty(action)")
             & Preconditions.True(!IsNullOrEmpty(targetVidList) || !IsNullOrEmpty(targetPlayerIds), "targetVidList and targetPlayerIds cannot both be null")
             & Preconditions.True(targetVidList is null || targetPlayerIds is null || targetVidList.Count == targetPlayerIds.Count,
-                "Length of targetVidList and targetPlayerIds arrays should be the same");
+                "Length of targetVidList and targetPlayerIds arrays should be the same")
+            & Finite(("sampleRate", sampleRate));
         if (!ok) return false;
         json!.Put("action", action);
         Ts(json, clientDeviceTs);
@@ -416,7 +418,11 @@ public static partial class TrackUtils
         double? value1, double? value2, double? value3, double? value4, double? paidAmount, double? paidBalance, double? freeAmount,
         double? freeBalance, double? sampleRate, DateTime? clientDeviceTs)
     {
-        if (!(Json(json) & NotEmpty(goodsName, "!string.IsNullOrEmpty(goodsName)"))) return false;
+        var ok = Json(json) & NotEmpty(goodsName, "!string.IsNullOrEmpty(goodsName)")
+            & Finite(("amount1", amount1), ("totalAmount", totalAmount), ("sampleRate", sampleRate), ("value1", value1), ("value2", value2),
+                ("value3", value3), ("value4", value4), ("paidAmount", paidAmount), ("paidBalance", paidBalance), ("freeAmount", freeAmount),
+                ("freeBalance", freeBalance));
+        if (!ok) return false;
         json!.Put("goodsName", goodsName);
         json.Put("goodsType", TrackEnums.GoodsTypeToString(goodsType));
         json.Put("goodsSubType", TrackEnums.GoodsSubtypeToString(goodsSubtype));
@@ -445,7 +451,9 @@ public static partial class TrackUtils
         string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
         double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null)
     {
-        if (!(Json(json) & NotEmpty(currency1, "!string.IsNullOrEmpty(currency1)"))) return false;
+        var ok = Json(json) & NotEmpty(currency1, "!string.IsNullOrEmpty(currency1)")
+            & Finite(("amount1", amount1), ("amount2", amount2), ("amount3", amount3), ("amount4", amount4), ("totalAmount", totalAmount));
+        if (!ok) return false;
         json!.Put("amount1", amount1);
         json.Put("currency1", currency1);
         Ts(json, clientDeviceTs);
@@ -575,6 +583,14 @@ public static partial class TrackUtils
     static PreconditionsResult Json(JsonFragment? json) => Preconditions.NotNull(json, "json");
 
     static PreconditionsResult NotEmpty(string? text, string message) => Preconditions.True(IsGiven(text), message);
+
+    /// <summary>Each given number must be finite: NaN or an infinity has no JSON form, so its body is one the server cannot read.</summary>
+    static bool Finite(params (string name, double? value)[] numbers)
+    {
+        var ok = true;
+        foreach (var (name, value) in numbers) ok &= Preconditions.True(value is not { } v || double.IsFinite(v), "double.IsFinite({0})", name);
+        return ok;
+    }
 
     /// <summary>A text counts as given when it is neither absent nor empty.</summary>
     static bool IsGiven(string? text) => !string.IsNullOrEmpty(text);

@@ -249,13 +249,12 @@ public sealed class GooglePlayStore : StoreCommon
         {
             var purchase = Json.Serialize(new Dictionary<string, object?> { ["product_id"] = purchaseRequest.ProductId, ["request_id"] = purchaseRequest.RequestId });
             object?[] parameters = [purchase, purchaseRequest.PurchasableItem is { Subscription: true } ? ItemTypeSubs : ItemTypeInApp, string.Empty];
-            bool first;
+            // The lock is re-entrant: the pump runs inside it, so no other purchase joins the queue before the head is sent.
             lock (requestsPendingUpdate)
             {
                 requestsPendingUpdate.Enqueue(new QueuedPurchase(purchaseRequest.RequestId, DateTime.UtcNow, parameters));
-                first = requestsPendingUpdate.Count == 1;
+                if (requestsPendingUpdate.Count == 1) PumpQueue();
             }
-            if (first) PumpQueue();
         }
         catch (Exception e)
         {
@@ -264,7 +263,10 @@ public sealed class GooglePlayStore : StoreCommon
         return source.Task;
     }
 
-    /// <summary>Sends the head to the plug-in (outside the lock) and gives it the queue's time limit.</summary>
+    /// <summary>
+    /// Sends the head to the plug-in once this pump's own hold of the lock is released (a caller's hold stays), and gives
+    /// it the queue's time limit.
+    /// </summary>
     void PumpQueue()
     {
         QueuedPurchase head;
@@ -359,7 +361,6 @@ public sealed class GooglePlayStore : StoreCommon
                     {
                         productId ??= record.Value.ProductId;
                         requestId ??= record.Value.PurchaseRequestId;
-                        if (string.IsNullOrEmpty(productId)) productId = record.Value.ProductId;
                     }
                     else
                     {
@@ -398,19 +399,14 @@ public sealed class GooglePlayStore : StoreCommon
         if (transaction is { Purchase.IsSet: true })
             IapTrack.Count(trackService, "purchase", "purchase_callback", sanitized, "complete", inAppPurchaser.SessionId, requestId);
         if (removeHead is null) return;
-        bool removed = false;
         lock (requestsPendingUpdate)
         {
-            if (requestsPendingUpdate.Count > 0 && requestsPendingUpdate.Peek().requestId == removeHead)
-            {
-                requestsPendingUpdate.Dequeue();
-                removed = true;
-            }
+            if (requestsPendingUpdate.Count == 0 || requestsPendingUpdate.Peek().requestId != removeHead) return;
+            requestsPendingUpdate.Dequeue();
+            headTimer?.Cancel();
+            headTimer = null;
+            PumpQueue();
         }
-        if (!removed) return;
-        headTimer?.Cancel();
-        headTimer = null;
-        PumpQueue();
     }
 
     string LogPurchaseMessage(PurchaseGoogleCallbackResponse response, string? answer)

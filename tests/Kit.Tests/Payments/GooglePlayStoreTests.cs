@@ -243,6 +243,70 @@ public sealed class GooglePlayStoreTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// From now on the plug-in, asked to buy, checks whether another thread can read the queue meanwhile: it cannot
+    /// while the caller still holds the queue's lock, and it waits for the call to return. Answers null until asked.
+    /// </summary>
+    static Func<bool?> ProbeQueueLockOnPurchase(GooglePlayStore store)
+    {
+        var held = (bool?)null;
+        Plugin.SetMethod("purchase", parameters =>
+        {
+            var reader = new Thread(() => _ = store.QueuedPurchases.Count) { IsBackground = true };
+            reader.Start();
+            held = !reader.Join(TimeSpan.FromMilliseconds(500));
+            return null;
+        });
+        return () => held;
+    }
+
+    [Theory]
+    [InlineData("the first purchase")]
+    [InlineData("the answer that frees the head")]
+    public void The_plug_in_is_asked_to_buy_while_the_caller_still_holds_the_queue(string pump)
+    {
+        var purchaser = Started();
+        var store = new GooglePlayStore(purchaser, _h.Payments, _h.Settings, purchaser.GetPassthroughDataRepository(), _h.Track, _h.Catalog);
+        Func<bool?> held;
+        if (pump == "the first purchase")
+        {
+            held = ProbeQueueLockOnPurchase(store);
+            store.Purchase(new PurchaseRequest("id.1", null), null);
+        }
+        else
+        {
+            SimulatedGooglePlayBilling.Script(Outcome.Silence);
+            store.Purchase(new PurchaseRequest("id.1", null), null);
+            var second = new PurchaseRequest("id.2", null);
+            store.Purchase(second, null);
+            held = ProbeQueueLockOnPurchase(store);
+            // A cancellation names no product: it ends the head, and the next purchase goes to the plug-in.
+            store.OnPurchaseCallback(new PluginCallbackResult("x", "{\"status\":false,\"RESULT_CODE\":0,\"RESPONSE_CODE\":1}", null));
+            Assert.Equal(second.RequestId, Assert.Single(store.QueuedPurchases).requestId);
+        }
+        Assert.Equal(true, held());
+    }
+
+    // Only an absent product id is taken from the head's record; an empty one stays as the answer gave it.
+    [Theory]
+    [InlineData("{\\\"orderId\\\":\\\"GPA.9\\\",\\\"purchaseToken\\\":\\\"t9\\\"}", "1.id")]
+    [InlineData("{\\\"productId\\\":\\\"\\\",\\\"orderId\\\":\\\"GPA.9\\\",\\\"purchaseToken\\\":\\\"t9\\\"}", "")]
+    public void A_failure_answer_without_a_product_id_takes_the_heads_record_s_product(string purchaseData, string countedClass)
+    {
+        var purchaser = Started();
+        SimulatedGooglePlayBilling.Script(Outcome.Silence);
+        var store = new GooglePlayStore(purchaser, _h.Payments, _h.Settings, purchaser.GetPassthroughDataRepository(), _h.Track, _h.Catalog);
+        var request = new PurchaseRequest("id.1", null);
+        purchaser.GetPassthroughDataRepository().Add(TransactionFactoryBase.CreatePassthroughData(request).Value);
+        store.Purchase(request, null);
+
+        store.OnPurchaseCallback(new PluginCallbackResult("x", "{\"status\":true,\"RESULT_CODE\":-1,\"RESPONSE_CODE\":6,\"INAPP_PURCHASE_DATA\":\"" + purchaseData + "\"}", null));
+
+        var final = _h.Track.Named("count.iap_purchase").Last(e => e.GetValueOrDefault("family") as string == "google_play_store");
+        Assert.Equal((countedClass, request.RequestId), (final.GetValueOrDefault("class") as string, final.GetValueOrDefault("milestone") as string));
+        Assert.Empty(store.QueuedPurchases);
+    }
+
     [Fact]
     public void Already_owned_asks_for_the_purchases_and_fails_with_item_already_owned()
     {

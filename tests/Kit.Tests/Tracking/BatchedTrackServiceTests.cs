@@ -98,6 +98,28 @@ public sealed class BatchedTrackServiceTests
         { s => s.LogSocial("", null, null, "gift"), "LogSocial:action=,actionObject=gift,targetPlayerIds=null" },
     };
 
+    /// <summary>The transport's calls that their writers refuse (among them every number with no JSON form): kind, call, the writer's line.</summary>
+    public static TheoryData<string, Func<TrackServiceBase, Task<Result>>, string> RefusedByTheirWriter()
+    {
+        var rows = new TheoryData<string, Func<TrackServiceBase, Task<Result>>, string>();
+        foreach (var row in TrackServiceCallsTests.RefusedByTheirWriter) rows.Add((string)row[0], (Func<TrackServiceBase, Task<Result>>)row[1], (string)row[3]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedByTheirWriter))]
+    public async Task A_call_its_writer_refuses_is_answered_as_refused_and_not_stored(string kind, Func<TrackServiceBase, Task<Result>> call, string refusal)
+    {
+        using var capture = new LogCapture(LogLevel.Error);
+        using var rig = new BatchedTrackRig(b => b.LogInvalidTrackCalls = true);
+        var result = await call(rig.Service);
+        Assert.Equal(TrackCallDroppedCause.PreconditionFailed, result.ErrorInfo!.Error);
+        Assert.Contains(capture.Messages, m => m.Contains(refusal, StringComparison.Ordinal));
+        Assert.Contains(capture.Messages, m => m.StartsWith("Bad TrackCall in BatchedTrackService.Log" + char.ToUpperInvariant(kind[0]) + kind[1..] + ":", StringComparison.Ordinal));
+        Assert.Empty(rig.Normal.Held);
+        Assert.Empty(rig.High.Held);
+    }
+
     /// <summary>Makes counts its own way: a marked call, or for the counter "bad" a call without members.</summary>
     sealed class OwnCounts : JsonTrackCallFactory
     {

@@ -1,6 +1,7 @@
 using Vantrel.Core.JsonUtil;
 using Vantrel.Core.Util;
 using Vantrel.Kit.Tests.Services.Client;
+using Vantrel.Kit.Tests.Support;
 using Vantrel.Tolva.Services.Common;
 using Vantrel.Tolva.Services.Track;
 
@@ -56,6 +57,66 @@ public sealed class TrackServiceCallsTests : IDisposable
         var refused = Finish(transport.LogMilestone(null!, "x"), reply: null);
         Assert.Equal("Precondition failed", refused.ErrorInfo!.Message);
         Assert.Equal([("milestone", 1)], generated);
+        Assert.Empty(harness.Web.Requests);
+    }
+
+    /// <summary>
+    /// Per call its writer refuses: the kind the hooks count, the call, its trace line and the writer's line naming the
+    /// refused argument. A number with no JSON form (NaN, an infinity) is refused wherever a call carries one.
+    /// </summary>
+    public static TheoryData<string, Func<TrackServiceBase, Task<Result>>, string, string> RefusedByTheirWriter => new()
+    {
+        { "milestone", t => t.LogMilestone(null!, "x"), "LogMilestone called with milestone: (null), value: x", "!string.IsNullOrEmpty(milestone)" },
+        { "economy", t => t.LogEconomy(double.NaN, "coins"), "LogEconomy called.", "double.IsFinite(amount1)" },
+        { "economy", t => t.LogEconomy(2.5, "coins", amount2: 1, amount4: double.NegativeInfinity), "LogEconomy called.", "double.IsFinite(amount4)" },
+        { "economy", t => t.LogEconomy(2.5, "coins", totalAmount: double.PositiveInfinity), "LogEconomy called.", "double.IsFinite(totalAmount)" },
+        { "goodsPurchase", t => t.LogGoodsPurchase("gems", GoodsType.Consumable, GoodsSubtype.Null, amount1: 1, paidAmount: double.NaN), "LogGoodsPurchase called.",
+            "double.IsFinite(paidAmount)" },
+        { "goodsUse", t => t.LogGoodsUse("gems", GoodsType.Consumable, GoodsSubtype.Null, freeBalance: double.PositiveInfinity), "LogGoodsUse called.",
+            "double.IsFinite(freeBalance)" },
+        { "count", t => t.LogCount("spins", 1, sampleRate: double.NaN), "LogCount called for counter spins.", "double.IsFinite(sampleRate)" },
+        { "countDetail", t => t.LogCountDetail(["a"], [1], sampleRate: double.NaN), "LogCountDetail called.", "double.IsFinite(sampleRate)" },
+        { "perf", t => t.LogPerf(PerfMetric.Fps, 30, sampleRate: double.NegativeInfinity), "LogPerf called with metric: Fps, value: 30.", "double.IsFinite(sampleRate)" },
+        { "social", t => t.LogSocial("gift", [new Vid(5)], sampleRate: double.NaN), "LogSocial called.", "double.IsFinite(sampleRate)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedByTheirWriter))]
+    public void A_call_is_traced_and_counted_before_its_writer_refuses_it_and_nothing_is_sent(string kind, Func<TrackServiceBase, Task<Result>> call,
+        string trace, string refusal)
+    {
+        harness.LogIn();
+        using var log = new LogCapture();
+        var result = Finish(call(transport), reply: null);
+
+        Assert.Equal("Precondition failed", result.ErrorInfo!.Message);
+        Assert.Equal([(kind, 1)], generated);
+        Assert.Empty(harness.Web.Requests);
+        var lines = log.Messages.ToList();
+        var traced = lines.IndexOf(trace);
+        Assert.True(traced >= 0, "no trace line in: " + string.Join(" | ", lines));
+        Assert.True(traced < lines.FindIndex(m => m.Contains(refusal, StringComparison.Ordinal)), string.Join(" | ", lines));
+    }
+
+    /// <summary>A client whose user is authenticated while the session is gone.</summary>
+    sealed class SessionGone(ServiceClientBase inner) : ServiceClientDecorator(inner)
+    {
+        public override ServiceSession? Session => null;
+    }
+
+    [Theory]
+    [InlineData("message", "LogMessage called.")]
+    [InlineData("messageClick", "LogMessageClick called.")]
+    public void A_message_call_that_needs_the_missing_session_s_player_is_traced_and_counted_before_it_fails(string kind, string trace)
+    {
+        harness.LogIn();
+        var noSession = new TrackServiceJson(new SessionGone(harness.Client), new FixedAppLoadId(), hooks, harness.Device, null, null, null);
+        using var log = new LogCapture();
+        var result = Finish(kind == "message" ? noSession.LogMessage(null, "gift") : noSession.LogMessageClick("key-1"), reply: null);
+
+        Assert.Equal("Exception has been thrown in TrackServiceJson.", result.ErrorInfo!.Message);
+        Assert.Contains(trace, log.Messages);
+        Assert.Equal([(kind, 1)], generated);
         Assert.Empty(harness.Web.Requests);
     }
 

@@ -46,21 +46,27 @@ public sealed class TrackServiceTests : IDisposable
         Assert.True(Assert.Single(service.Calls).IsAutoCollected);
     }
 
-    // Fractions and amounts beyond 32 bits go as they are given; what is no JSON number goes as 0.
+    // Fractions and amounts beyond 32 bits go as they are given; what has no JSON form is refused and nothing is sent.
     [Theory]
-    [InlineData(2.5, 2.5)]
-    [InlineData(-2.9, -2.9)]
-    [InlineData(3_000_000_000d, 3_000_000_000d)]
-    [InlineData(-3_000_000_000d, -3_000_000_000d)]
-    [InlineData(double.NaN, 0d)]
-    [InlineData(double.PositiveInfinity, 0d)]
-    [InlineData(double.NegativeInfinity, 0d)]
-    public async Task Double_economy_amounts_go_as_they_are_given_and_non_numbers_as_0(double amount, double sent)
+    [InlineData(2.5, true)]
+    [InlineData(-2.9, true)]
+    [InlineData(3_000_000_000d, true)]
+    [InlineData(-3_000_000_000d, true)]
+    [InlineData(double.NaN, false)]
+    [InlineData(double.PositiveInfinity, false)]
+    [InlineData(double.NegativeInfinity, false)]
+    public async Task Double_economy_amounts_go_as_they_are_given_and_non_numbers_are_refused(double amount, bool sent)
     {
         var service = new SentCalls();
-        await service.LogEconomy(amount, "coins", amount2: amount);
+        var result = await service.LogEconomy(amount, "coins", amount2: amount);
+        Assert.Equal(sent, result.IsSuccessful);
+        if (!sent)
+        {
+            Assert.Empty(service.Calls);
+            return;
+        }
         var members = Members(Assert.Single(service.Calls));
-        Assert.Equal((sent, sent), (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"])));
+        Assert.Equal((amount, amount), (Convert.ToDouble(members["amount1"]), Convert.ToDouble(members["amount2"])));
         Assert.False(members.ContainsKey("totalAmount"));
         Assert.False(members.ContainsKey("amount3"));
     }
