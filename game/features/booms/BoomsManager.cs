@@ -359,6 +359,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         var product = purchase.productDefinition;
         if (product.extraBoostTime >= 1) ActivateBoughtTime(product.extraBoostTime);
         // The coins bought as paid coins and the VIP total, with the reply's payouts that have their own collects held back.
+        // The VIP total stays 64-bit: taken as 32 bits, a total past 2,147,483,647 would wrap negative.
         UserGameData.instance.ApplyFeaturePurchase(purchase, instantRollup: true);
         Post(AppEvents.BOOMS_RETRIGGER_TIME_PURCHASE_UPDATED);
         BoomsTracker.TrackBoostTriggerFromPurchase();
