@@ -108,10 +108,11 @@ def template(name, children, pairs=(), dynamic=False, extra=None):
     return {"format": 1, "name": name, "root": node(name, rt(0, 0, stretch=True), comps, kids)}
 
 
-def write(path, note, data):
+def write(path, note, data, by="offer_dialog_templates.py"):
+    """Writes a template under its note, naming the generator that wrote it (by: that script's file name)."""
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as f:
-        f.write("// " + note + " Written by scripts/offer_dialog_templates.py.\n")
+        f.write("// " + note + " Written by scripts/" + by + ".\n")
         json.dump(data, f, indent=1)
         f.write("\n")
 
