@@ -608,8 +608,10 @@ def manifest(path, name, templates, extra_assets=()):
     with open(path) as f:
         lines = f.read()
     existing = json.loads("\n".join(l for l in lines.splitlines() if not l.lstrip().startswith("//")))
-    keep = [a for a in existing.get("assets", []) if a["name"] not in {x["name"] for x in assets}]
-    existing["assets"] = keep + assets
+    # An entry already listed is rewritten where it stands; a new one goes at the end.
+    written = {a["name"]: a for a in assets}
+    have = [written.pop(a["name"], a) for a in existing.get("assets", [])]
+    existing["assets"] = have + [a for a in assets if a["name"] in written]
     comments = [l for l in lines.splitlines() if l.lstrip().startswith("//")]
     with open(path, "w") as f:
         for c in comments:
