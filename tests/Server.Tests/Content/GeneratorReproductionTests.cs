@@ -13,10 +13,13 @@ public class GeneratorReproductionTests
     static readonly string ContentRoot = ContentLocator.Locate(null);
     static readonly string RepoRoot = Path.GetFullPath(Path.Combine(ContentRoot, ".."));
 
-    /// <summary>The generators whose run reproduces the shipped files.</summary>
+    /// <summary>
+    /// The generators whose run reproduces the shipped files, each with the steps it is run with where only some of
+    /// its steps reproduce them.
+    /// </summary>
     public static TheoryData<string> Generators() => new(
         "battle_pass_pack.py", "billboard_templates.py", "bingo_pack.py", "booms_pack.py", "challenges_pack.py",
-        "coinstorev2_pack.py", "dcv2_pack.py", "dev_panel_template.py", "event_pass_pack.py", "filter_ftue_template.py",
+        "coinstorev2_pack.py", "collections_pack.py templates hud_icons cards reward_rows vault_icons manifest", "dcv2_pack.py", "dev_panel_template.py", "event_pass_pack.py", "filter_ftue_template.py",
         "filter_templates.py", "frostpeak_aurora.py", "golden_egg_template.py", "hud_icon_anchors.py", "hud_toaster_sides.py",
         "injectable_currency_pack.py", "level_ladder.py", "loader_templates.py", "lobby_theme_templates.py",
         "magic_spins_wheel.py", "milestone_sale_templates.py", "offer_dialog_templates.py", "popcorn_sale_templates.py",
@@ -37,10 +40,13 @@ public class GeneratorReproductionTests
             CopyTree(ContentRoot, Path.Combine(copy, "content"));
             CopyTree(Path.Combine(RepoRoot, "scripts"), Path.Combine(copy, "scripts"));
 
-            var run = new ProcessStartInfo(python!, Path.Combine("scripts", script))
+            var words = script.Split(' ');
+            var run = new ProcessStartInfo(python!)
             {
                 WorkingDirectory = copy, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             };
+            run.ArgumentList.Add(Path.Combine("scripts", words[0]));
+            foreach (var step in words.Skip(1)) run.ArgumentList.Add(step);
             run.Environment["PYTHONDONTWRITEBYTECODE"] = "1";
             using var process = Process.Start(run)!;
             var output = process.StandardOutput.ReadToEndAsync();
