@@ -510,7 +510,7 @@ def feature_icons_copy():
 
 if __name__ == "__main__":
     main()
-    # The icons written here get back the tip anchor beside them.
+    feature_icons_copy()
+    # The icons written here, the feature-icons pack's copy among them, get back the tip anchor beside them.
     import hud_icon_anchors
     hud_icon_anchors.main()
-    feature_icons_copy()

@@ -79,10 +79,12 @@ def trigger_animator(name, triggers, path="", extra_params=None, states=None):
     return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": name, "parameters": params,
             "layers": [{"name": "Base Layer", "defaultState": "Start", "states": sts, "anyState": any_state}]}}}
 
-def template(name, root):
+def template(name, root, newline=False):
+    """Writes a template; newline ends the file with one (the templates last saved that way keep it)."""
     os.makedirs(OUT + "/templates", exist_ok=True)
     with open(f"{OUT}/templates/{name}.json", "w") as f:
         json.dump({"format": 1, "name": name, "root": root}, f, indent=1)
+        if newline: f.write("\n")
     ASSETS.append({"name": name, "kind": "template", "file": f"templates/{name}.json"})
 
 # ---- art ----
@@ -158,8 +160,8 @@ page = node("CoinstoreV2MainDialog", rt(**FILL), [
         node("BonusFrame", rt((360, 760), (-690, -90))),
         node("ProductRows", rt((1300, 640), (230, -160)), [{"type": "GridLayoutGroup", "fields": {
             "cellSize": [420, 305], "spacing": [20, 24], "constraint": "FixedColumnCount", "constraintCount": 3, "childAlignment": "UpperCenter"}}]),
-        node("TooltipTop", rt((420, 10), (230, 60))),
-        node("TooltipBottom", rt((420, 10), (230, -260))),
+        node("TooltipTop", rt((420, 10), (230, -321))),
+        node("TooltipBottom", rt((420, 10), (230, -125))),
         node("DooberPoint", rt((10, 10), (-690, 330))),
         node("CoinStoreContainer", rt((10, 10), (0, 0)), [{"type": "korvo.CoinStoreV2Container"}]),
     ]),
@@ -178,15 +180,15 @@ row = node("ProductRow", rt((420, 305)), [image("RowCard", sliced=True, raycast=
                ("coinStackAnimator", "CoinStack"), ("rowOverlay", "Overlay"), ("sweetenerContainer", "Sweeteners"), ("tagContainer", "Tag"),
                ("saleBannerTagObject", "SaleTag"), ("salePercentText", "SaleTag/Percent"), ("coinAmountWithSaleText", "SaleTag/Coins"),
                ("coinSaleInfoObject", "SaleInfo"), ("coinAmountPreSaleText", "SaleInfo/Before"), ("coinAmountPostSaleText", "SaleInfo/After")])], [
-    node("CoinStack", rt((120, 120), (-130, 40)), [coin_stack],
+    node("CoinStack", rt((120, 120), (-136, 40)), [coin_stack],
          [node(f"Pile{i}", rt((60 + 10 * i, 60 + 10 * i)), [image(f"CoinPile{i}")], active=(i == 1)) for i in range(1, 7)]),
-    node("Coins", rt((260, 64), (60, 60)), [fitted("0", 46, "#FFE082", outline="#4A2A00")]),
-    node("SaleTag", rt((260, 110), (60, 55)), None, [
+    node("Coins", rt((264, 64), (68, 60)), [fitted("0", 46, "#FFE082", outline="#4A2A00")]),
+    node("SaleTag", rt((264, 110), (68, 55)), None, [
         node("Percent", rt((250, 40), (0, 32)), [image("SaleRibbon", sliced=True)], [node("Label", rt(**FILL), [text("", 24)])]),
-        node("Coins", rt((260, 60), (0, -18)), [fitted("0", 44, "#FFE082", outline="#4A2A00")])], active=False),
-    node("SaleInfo", rt((260, 100), (60, 50)), None, [
-        node("Before", rt((260, 40), (0, 22)), [fitted("0", 28, "#C8C0E8")]),
-        node("After", rt((260, 50), (0, -22)), [fitted("0", 40, "#FFE082")])], active=False),
+        node("Coins", rt((264, 60), (0, -18)), [fitted("0", 44, "#FFE082", outline="#4A2A00")])], active=False),
+    node("SaleInfo", rt((264, 100), (68, 50)), None, [
+        node("Before", rt((264, 40), (0, 22)), [fitted("0", 28, "#C8C0E8")]),
+        node("After", rt((264, 50), (0, -22)), [fitted("0", 40, "#FFE082")])], active=False),
     node("Tag", rt((220, 44), (-90, 135))),
     node("Sweeteners", rt((300, 56), (-20, -40))),
     node("InfoButton", rt((52, 52), (170, -40)), [image("InfoButtonBack", raycast=True), button()]),
@@ -215,11 +217,28 @@ tag("Tag_Collections", "", "SaleRibbon")
 def int_animator(name, parameter):
     return {"type": "Animator", "fields": {"runtimeAnimatorController": {"name": name,
         "parameters": [{"name": parameter, "type": "Int"}], "layers": [{"name": "Base Layer", "defaultState": "Start", "states": [{"name": "Start"}]}]}}}
+# A boost tag's icon shows the tag's own boost: its tint and mark per boost name (the "boostName" 1 to 6).
+BOOSTS = [("BigWin", "#FFC940", "W"), ("LuckyLoser", "#4CD964", "L"), ("League", "#4FA3FF", "LG"), ("LevelUp", "#B388FF", "UP"),
+          ("BiggestWin", "#FF9A3C", "W+"), ("VipPoints", "#9FE8FF", "VIP")]
+def boost_icon_animator(name):
+    out = int_animator(name, "boostName")
+    layer = out["fields"]["runtimeAnimatorController"]["layers"][0]
+    layer["states"] += [{"name": b, "clip": clip(name + b, 0.01, [
+        {"path": o, "type": "GameObject", "property": "active", "keys": [[0, 1 if o == b else 0]]} for o, _, _ in BOOSTS])} for b, _, _ in BOOSTS]
+    layer["anyState"] = [{"to": b, "conditions": [{"parameter": "boostName", "mode": "Equals", "threshold": i}], "duration": 0, "canTransitionToSelf": False}
+                         for i, (b, _, _) in enumerate(BOOSTS, 1)]
+    return out
+def boost_icon(boost, tint, mark):
+    label = text(mark, 20)
+    label["fields"].update({"resizeTextForBestFit": True, "resizeTextMinSize": 10, "resizeTextMaxSize": 20})
+    n = {"name": boost, "layer": 5, "active": False}
+    n.update(node(boost, rt(**FILL), [image("BoostIcon", color=tint)], [node("Mark", rt(**FILL), [label])]))
+    return n
 def boost_tag(name):
     template(name, node(name, rt((220, 44)), [image("SaleRibbon", sliced=True),
         variables([("bonusText", "Label"), ("tagAnimator", ""), ("timerText", "Timer"), ("boostAnimator", "Boost")]),
         trigger_animator(name + "Animator", ["IDLE", "APPEAR", "DISAPPEAR"])], [
-        node("Boost", rt((40, 40), (-88, 0)), [image("BoostIcon"), int_animator(name + "Boost", "boostName")]),
+        node("Boost", rt((40, 40), (-88, 0)), [image("BoostIcon"), boost_icon_animator(name + "Boost")], [boost_icon(*b) for b in BOOSTS]),
         node("Label", rt((80, 40), (-30, 0)), [text("BOOST", 22)]),
         node("Timer", rt((100, 40), (58, 0)), [text("", 22, "#FFF3B0")])]))
 boost_tag("Tag_Booms")
@@ -238,37 +257,62 @@ template("BonusFrame", node("BonusFrame", rt((360, 220), (0, 380), pivot=(0.5, 1
     node("Column", rt((330, 140)), [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {
         "spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False, "childControlWidth": False, "childControlHeight": False, "childAlignment": "UpperCenter"}}])]))
 
-def bonus_row(name, icon, label, triggers, extra_vars=(), extra_children=()):
+def bonus_row(name, icon, label, triggers, extra_vars=(), extra_children=(), icon_comps=(), icon_children=None, icon_shown=True, animator=None, newline=False):
+    icon_node = node("Icon", rt((80, 80), (-105, 0)), [image(icon)] + list(icon_comps), icon_children)
+    if not icon_shown: icon_node["active"] = False
     template(name, node(name, rt((320, 140)), [image("BonusRowBack", sliced=True),
         variables([("bonusText", "Bonus"), ("bonusAnimator", ""), ("dooberPoint", "DooberPoint"), ("postBonusAnimationWait", 0.6)] + list(extra_vars)),
-        trigger_animator(name + "Animator", triggers)], [
-        node("Icon", rt((80, 80), (-105, 0)), [image(icon)]),
+        animator or trigger_animator(name + "Animator", triggers)], [
+        icon_node,
         node("Label", rt((200, 40), (40, 38)), [text(label, 24, "#CFEFFF")]),
         node("Bonus", rt((200, 56), (40, -12)), [text("0%", 44, "#FFE082", outline="#4A2A00")]),
-        node("DooberPoint", rt((10, 10), (-105, 0)))] + list(extra_children)))
+        node("DooberPoint", rt((10, 10), (-105, 0)))] + list(extra_children)), newline)
 # The boost's countdown shows only while a VIP tier boost runs (the tier-boost state 1 to 3): without one it would
 # read "00:00:00" under the bonus.
 def boost_shown(name, shown):
     return {"name": name, "clip": {"name": "VipTierBoost" + name, "length": 0.01, "wrapMode": "ClampForever",
             "curves": [{"path": "Timer", "type": "GameObject", "property": "active", "keys": [[0, 1 if shown else 0]]}]}}
+# The row's two gems are the tier gem selectors' pictures of the player's tier and the next; the plain gem icon
+# gives them its place.
+def tier_gem(path):
+    return [{"type": "Varnog.Engine.UI.Image", "fields": {"raycastTarget": False, "preserveAspect": True}},
+            {"type": "korvo.VIPTierGemSelector", "fields": {"tierGemImage": {"$ref": path, "type": "Varnog.Engine.UI.Image"}, "tierGemCategory": "Flat2D"}}]
 bonus_row("BonusRow_Vip", "VipGem", "VIP BONUS", ["TIER_UP_TRANSITION"],
           [("boostTimerText", "Boost/Timer"), ("vipGemImage", "Gem"), ("vipNextGemImage", "NextGem"), ("vipTierBoostAnimator", "Boost")],
-          [node("Gem", rt((10, 10), (-105, 0)), None, [node(f"Tier{i}", rt((10, 10)), active=False) for i in range(0, 11)]),
-           node("NextGem", rt((10, 10), (-105, 0)), None, [node(f"Tier{i}", rt((10, 10)), active=False) for i in range(0, 11)]),
+          [node("Gem", rt((80, 80), (-105, 0)), tier_gem("Gem")),
+           node("NextGem", rt((40, 40), (-70, -30)), tier_gem("NextGem")),
            node("Boost", rt((200, 26), (40, -52)), [{"type": "Animator", "fields": {"runtimeAnimatorController": {"name": "VipTierBoost",
                 "parameters": [{"name": "VipTierBoostTrigger", "type": "Int"}], "layers": [{"name": "Base Layer", "defaultState": "None",
                 "states": [boost_shown("None", False), boost_shown("Boosted", True)],
                 "anyState": [{"to": "Boosted", "conditions": [{"parameter": "VipTierBoostTrigger", "mode": "Greater", "threshold": 0}], "duration": 0, "canTransitionToSelf": False},
                              {"to": "None", "conditions": [{"parameter": "VipTierBoostTrigger", "mode": "Less", "threshold": 1}], "duration": 0, "canTransitionToSelf": False}]}]}}}],
-                [node("Timer", rt(**FILL), [text("", 20, "#9FE8FF")], active=False)])])
-bonus_row("BonusRow_League", "LeagueShield", "LEAGUE BONUS", ["Promote", "Demote"])
+                [node("Timer", rt(**FILL), [text("", 20, "#9FE8FF")], active=False)])],
+          icon_shown=False, newline=True)
+# the league badge names the tier the row shows
+bonus_row("BonusRow_League", "LeagueShield", "LEAGUE BONUS", ["Promote", "Demote"],
+          icon_comps=[{"type": "korvo.LeagueBadgeSelector", "fields": {"tierName": {"$ref": "Icon/TierName"}}}],
+          icon_children=[node("TierName", rt((110, 26), (0, -52)), [text("", 18)])], newline=True)
 bonus_row("BonusRow_Level", "LevelStar", "LEVEL BONUS", ["levelUp"],
           [("levelNumberText", "Icon/Level"), ("nextLevelNumberText", "NextLevel"), ("nextLevelBonusText", "NextBonus")],
           [node("NextLevel", rt((60, 26), (-105, -52)), [text("", 20)]), node("NextBonus", rt((100, 26), (100, -52)), [text("", 20, "#9FE8FF")])])
+# Only the running coupons' badges show, and the 0% figure gives way while a badge shows the discount.
+def coupon_state(state, single, multiple):
+    pulse = [[0, 1]] if state == "NONE" else [[0, 1], [0.2, 1.15], [0.45, 1]]
+    return {"name": state, "clip": clip("BonusRow_BuyCouponAnimator_" + state, pulse[-1][0] or 0.01, [
+        {"path": "Single", "type": "GameObject", "property": "active", "keys": [[0, single]]},
+        {"path": "Multiple", "type": "GameObject", "property": "active", "keys": [[0, multiple]]},
+        {"path": "Bonus", "type": "GameObject", "property": "active", "keys": [[0, 0 if single or multiple else 1]]}] + scale_curve("", pulse))}
+coupon_animator = trigger_animator("BonusRow_BuyCouponAnimator", [])
+coupon_layer = coupon_animator["fields"]["runtimeAnimatorController"]
+coupon_layer["parameters"] = [{"name": t, "type": "Trigger"} for t in ("NONE", "SINGLE", "MULTIPLE", "BOTH")]
+coupon_layer["layers"][0]["states"] += [coupon_state(t, a, b) for t, a, b in (("NONE", 0, 0), ("SINGLE", 1, 0), ("MULTIPLE", 0, 1), ("BOTH", 1, 1))]
+coupon_layer["layers"][0]["anyState"] = [{"to": t, "conditions": [{"parameter": t, "mode": "If"}], "duration": 0, "canTransitionToSelf": True}
+                                         for t in ("NONE", "SINGLE", "MULTIPLE", "BOTH")]
 bonus_row("BonusRow_BuyCoupon", "CouponTicket", "COUPONS", ["NONE", "SINGLE", "MULTIPLE", "BOTH"],
           [("singleUseCoupon", "Single"), ("multipleUseCoupon", "Multiple")],
           [node(n, rt((140, 40), (x, -52)), [image("CouponTicket", sliced=True), variables([("timerText", n + "/Timer"), ("discountText", n + "/Discount")])],
-                [node("Discount", rt((60, 36), (-36, 0)), [text("", 20)]), node("Timer", rt((80, 36), (30, 0)), [text("", 18)])]) for n, x in (("Single", -60), ("Multiple", 90))])
+                [node("Discount", rt((60, 36), (-36, 0)), [text("", 20)]), node("Timer", rt((80, 36), (30, 0)), [text("", 18)])]) for n, x in (("Single", -60), ("Multiple", 90))],
+          animator=coupon_animator, icon_children=[node("Mark", rt(**FILL), [text("%", 44, outline="#B02A80")])])
 # the level number sits on the star
 tpl = json.load(open(f"{OUT}/templates/BonusRow_Level.json"))
 tpl["root"]["children"][0]["children"] = [node("Level", rt(**FILL), [text("", 26, "#4A2A00", outline="#FFFFFF00")])]
@@ -281,16 +325,21 @@ for bonus, icon in (("Vip", "VipGem"), ("League", "LeagueShield"), ("Level", "Le
     template(f"Collectible_{bonus}", node(f"Collectible_{bonus}", rt((90, 90)), [variables([("collectibleImage", "Image")])], [picture]))
 
 # ---- sweeteners and the tooltip ----
-def sweetener(name, icon, label, vars_=(), children=(), icon_children=None):
+def sweetener(name, icon, label, vars_=(), children=(), icon_children=None, newline=False):
     template(name, node(name, rt((300, 52)), [variables([("sweetenerAnimator", "")] + list(vars_)),
         trigger_animator(name + "Animator", ["IDLE", "APPEAR", "DISAPPEAR"])], [
         node("Icon", rt((44, 44), (-120, 0)), [image(icon)], icon_children),
-        node("Label", rt((230, 44), (25, 0)), [text(label, 26, "#FFFFFF", "MiddleLeft")])] + list(children)))
+        node("Label", rt((230, 44), (25, 0)), [text(label, 26, "#FFFFFF", "MiddleLeft")])] + list(children)), newline)
 # The VIP points' gem says what it counts, as the purchase confirmation's VIP points row does: without it the figure
 # read as gems.
-sweetener("Sweetener_Vip", "VipGem", "", [("vcPointsText", "Label"), ("oldVcPointsText", "Old/Text"), ("oldVcPointsObject", "Old")],
-          [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)],
-          icon_children=[node("Tag", rt(**FILL), [text("VIP", 14)])])
+# While a VIP points boost runs, a badge over the gem shows its multiplier.
+boost_badge = text("", 16)
+for k in ("outlineColor", "outlineWidth"): del boost_badge["fields"][k]
+sweetener("Sweetener_Vip", "VipGem", "", [("vcPointsText", "Label"), ("oldVcPointsText", "Old/Text"), ("oldVcPointsObject", "Old"),
+                                          ("vipBoostObject", "Boost"), ("vipBoostMultiplierText", "Boost/Text")],
+          [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False),
+           node("Boost", rt((46, 22), (-100, 16)), [image(color="#C2185B")], [node("Text", rt(**FILL), [boost_badge])])],
+          icon_children=[node("Tag", rt(**FILL), [text("VIP", 14)])], newline=True)
 sweetener("Sweetener_Collections", "VaultIcon", "", [("vaultCountText", "Label"), ("oldVaultCountText", "Old/Text"), ("oldVaultCountObject", "Old")],
           [node("Old", rt((120, 30), (100, 0)), None, [node("Text", rt(**FILL), [text("", 20, "#C8C0E8")])], active=False)])
 sweetener("Sweetener_WheelBonus", "WheelIcon", "WHEEL BONUS", [("pointerAnimator", "Icon"), ("infoButton", "Info")],
@@ -316,6 +365,13 @@ template("End_Gap", node("End_Gap", rt((380, 16))))
 template("MarketingContainer", node("MarketingContainer", rt((1300, 230)), [variables([("bannerContainer", "Banners")]),
     {"type": "Varnog.Engine.UI.RectMask2D"}],
     [node("Banners", rt(**FILL), [{"type": "korvo.CarouselSwipe", "fields": {"paneWidth": 1300.0, "xOffsetThreshold": 0.2}}])]))
+def banner_clock():
+    """The sale's clock shrinks to its label's width, as the pack amounts do, for a sale that runs long."""
+    out = text("", 34, "#FFFFFF", outline="#4A0A2A")
+    f = out["fields"]
+    out["fields"] = {"text": f.pop("text"), "fontSize": f.pop("fontSize"),
+                     "resizeTextForBestFit": True, "resizeTextMinSize": 16, "resizeTextMaxSize": 34, **f}
+    return out
 def banner(name, art, title, cta=True, title_width=860, title_x=-140, bonus_width=300, bonus_x=460, bonus_size=84, countdown=None):
     # A long title wraps onto a second line and shrinks to fit, above the button and clear of the bonus figure.
     title_text = text(title, 52, "#FFFFFF", outline="#4A0A2A")
@@ -327,11 +383,11 @@ def banner(name, art, title, cta=True, title_width=860, title_x=-140, bonus_widt
         node("Extra", rt((10, 10), (0, 0))),
         node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])], active=cta)]
         # a sale's banner counts its sale's time down beside the button
-        + ([node("Timer", rt((220, 48), (160, -60)), [fitted("", 34, "#FFFFFF", outline="#4A0A2A"),
+        + ([node("Timer", rt((220, 48), (160, -60)), [banner_clock(),
                {"type": "Features.CoinStoreV2.UI." + countdown, "fields": {"countdownText": {"$ref": "Timer", "type": "Varnog.Engine.UI.Text"}}}])] if countdown else [])))
 banner("Banner_Default", "BannerDefault", "MORE COINS, MORE FUN!", cta=False)
 banner("Banner_Coins", "BannerCoins", "COIN SALE - EXTRA COINS ON EVERY PACK", countdown="DifferentialCoinSaleCountdownView")
-banner("Banner_Vip", "BannerVip", "VIP POINTS SALE", countdown="DifferentialVipPointSaleCountdownView")
+banner("Banner_Vip", "BannerVip", "VIP POINTS SALE - UP TO", countdown="DifferentialVipPointSaleCountdownView")
 banner("Banner_Collections", "BannerCollections", "COLLECTIONS SALE", countdown="DifferentialCollectionSaleCountdownView")
 banner("Banner_Booms", "BannerBooms", "BOOST SALE", countdown="DifferentialBoomsSaleCountdownView")
 banner("Banner_Dynamic", "BannerBack", "TODAY'S SPECIAL")
@@ -345,6 +401,23 @@ template("Banner_StampCard", node("Banner_StampCard", rt(**FILL), [variables([("
     node("Subtitle", rt((380, 80), (-440, -30)), [text("Every purchase\nearns a stamp!", 30, "#FFFFFF", outline="#2A0E4A")]),
     node("Extra", rt((820, 210), (220, 0))),
     node("Cta", rt((10, 10)), [button()], active=False)]))
+# The mystery gift sale's banner: its countdown counts the sale down and puts the gift kind's icon, with its glow, on show.
+surprise_clock = {"type": "Features.CoinStoreV2.UI.DifferentialSurpriseGiftCountdownView", "fields": {
+    "countdownText": {"$ref": "Timer", "type": "Varnog.Engine.UI.Text"}, "hudIconImage": {"$ref": "HudIcon"}, "hudIconGlowImage": {"$ref": "HudIconGlow"}}}
+surprise_title = text("MYSTERY GIFT WITH EVERY PACK", 52, "#FFFFFF", outline="#4A0A2A")
+surprise_title["fields"].update({"resizeTextForBestFit": True, "resizeTextMinSize": 28, "resizeTextMaxSize": 52})
+glow = image("SurpriseGiftGlow", color="#FFE082A0"); glow["fields"]["preserveAspect"] = True
+gift = image("SurpriseGiftGlow"); gift["fields"]["preserveAspect"] = True
+template("Banner_SurpriseGift", node("Banner_SurpriseGift", rt(**FILL), [variables([("cta1", "Cta"), ("bgObject", "Background"), ("uiElementContainer", "Extra")])], [
+    node("Background", rt(**FILL), [image("BannerBack", sliced=True, raycast=True)]),
+    node("Title", rt((860, 112), (-140, 50)), [surprise_title]),
+    node("HudIconGlow", rt((180, 180), (460, 0)), [glow]),
+    node("HudIcon", rt((124, 124), (460, 0)), [gift]),
+    node("Extra", rt((10, 10), (0, 0))),
+    node("Cta", rt((280, 64), (-120, -60)), [image("BuyButtonBack", sliced=True, raycast=True), button()], [node("Label", rt(**FILL), [text("SHOP NOW", 30)])]),
+    node("Timer", rt((220, 48), (160, -60)), [banner_clock(), surprise_clock])]))
+ASSETS.append({"name": "SurpriseGiftGlow", "kind": "sprite", "procedural": {"shape": "Star", "points": 12, "innerRadius": 0.7, "width": 160, "height": 160,
+                                                                  "gradient": {"from": "#FFFFFF", "to": "#FFE082"}}})
 template("StampCard", node("StampCard", rt(**FILL), [image("StampCardBack", sliced=True),
     variables([("stampCardContainer", "Container"), ("timerText", "Timer"), ("infoButton", "Info"), ("toaster", "Toaster"), ("toasterText", "Toaster/Text")])], [
     node("Timer", rt((420, 40), (-160, 76)), [text("", 28, "#FFFFFF", outline="#2A0E4A")]),

@@ -245,17 +245,29 @@ RULES = [
 ]
 
 
+def info_pages_animator():
+    """The rules' pages: the integer "screen" (1 to 4) shows that page alone and fades it in."""
+    states = [{"name": "Page_%d" % page, "clip": clip("InfoPage_%d" % page, 0.2,
+              [active_curve("Page%d" % other, [[0, 1 if other == page else 0]]) for other in range(1, 5)]
+              + [{"path": "Page%d" % page, "type": "CanvasGroup", "property": "alpha", "keys": [[0, 0], [0.2, 1]]}])} for page in range(1, 5)]
+    any_state = [{"to": "Page_%d" % page, "conditions": [{"parameter": "screen", "mode": "Equals", "threshold": page}],
+                  "duration": 0, "canTransitionToSelf": False} for page in range(1, 5)]
+    return animator("Collections_Info_Pages", [{"name": "screen", "type": "Int", "default": 1}], states, "Page_1", any_state)
+
+
 def info():
-    pages = [node("Page%d" % (i + 1), rt(size=(820, 360), pos=(0, 10)), None, [
+    pages = [node("Page%d" % (i + 1), rt(size=(820, 360), pos=(0, 10)), [{"type": "Varnog.Engine.UI.CanvasGroup"}], [
         node("Heading", rt((0, 1), (1, 1), size=(0, 50), pos=(0, -10), pivot=(0.5, 1)), [text(h, 36, "#FFD54A", True)]),
         node("Text", rt(size=(780, 220), pos=(0, -30)), [text(b, 28)]),
         node("PageNumber", rt((0.5, 0), size=(200, 30), pos=(0, 10)), [text("%d / 4" % (i + 1), 22, "#AAB4FF")]),
     ], active=(i == 0)) for i, (h, b) in enumerate(RULES)]
-    return dialog("Collections_Dialog_Info", (960, 600), [title("How the album works")] + pages + [
+    comment, doc = dialog("Collections_Dialog_Info", (960, 600), [title("How the album works")] + pages + [
         button("LeftButton", "◀", rt((0, 0.5), size=(70, 90), pos=(55, 0)), size=34),
         button("RightButton", "▶", rt((1, 0.5), size=(70, 90), pos=(-55, 0)), size=34),
         close_button(),
-    ], "The album's rules on four pages, paged by the left and right buttons.")
+    ], "The album's rules on four pages: the panel's \"screen\" (1 to 4) shows that page and fades it in; the left and right buttons page.")
+    doc["root"]["children"][1]["components"].append(info_pages_animator())
+    return comment, doc
 
 
 def board_info():
@@ -503,8 +515,12 @@ def patch_reward_rows():
     doc = json.loads(raw[len(head):])
     panel = next(c for c in doc["root"]["children"] if c["name"] == "Panel")
     panel["children"] = [c for c in panel["children"] if c["name"] != "Rows"]
-    panel["children"].insert(len(panel["children"]) - 1, node("Rows", rt(size=(360, 170), pos=(0, -110)), [{"type": "Varnog.Engine.UI.RectMask2D"}], [
-        node("Content", rt((0.5, 1), size=(360, 0), pivot=(0.5, 1)))]))
+    # the rows stack through the content's layout group and the content grows with them
+    stack = [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {"childAlignment": "UpperCenter", "childControlWidth": False, "childControlHeight": False,
+                                                                          "childForceExpandWidth": False, "childForceExpandHeight": False}},
+             {"type": "Varnog.Engine.UI.ContentSizeFitter", "fields": {"verticalFit": "PreferredSize"}}]
+    panel["children"].insert(len(panel["children"]) - 1, node("Rows", rt(size=(360, 180), pos=(0, -110)), [{"type": "Varnog.Engine.UI.RectMask2D"}], [
+        node("Content", rt((0.5, 1), size=(360, 0), pivot=(0.5, 1)), stack)]))
     open(path, "w").write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
 

@@ -61,6 +61,10 @@ def scale(path, value):
 RAYCASTER = {"type": "GraphicRaycaster"}
 
 
+# The node screen's map, selector and boosters canvases rest on their own sorting, above the scrims laid out below them.
+MAP_ORDER = 1002
+
+
 def canvas(order=None):
     fields = {"overrideSorting": order is not None}
     if order is not None:
@@ -226,7 +230,7 @@ def node_map():
             node("Icon", centre((90, 90), (-60, 0)), [image(asset("DZBomb"))]),
             node("Count", centre((130, 80), (55, 0)), [text("0", 50, "#FFFFFF")]),
         ]),
-        node("Selector", centre((320, 110), (-800, 140)), [canvas(), RAYCASTER, image(asset("DZPanel"), sliced=True)], [
+        node("Selector", centre((320, 110), (-800, 140)), [canvas(MAP_ORDER), RAYCASTER, image(asset("DZPanel"), sliced=True)], [
             node("Title", centre((300, 30), (0, 72)), [text("BOMBS PER TAP", 24, "#FFE082")]),
             button_node("Down", centre((80, 80), (-110, 0)), asset("DZArrow"), "<", 44),
             node("DownOff", centre((80, 80), (-110, 0)), [image(asset("DZArrowOff"))], [node("Label", fill(), [text("<", 44, "#777777")])], active=False),
@@ -234,7 +238,7 @@ def node_map():
             button_node("Up", centre((80, 80), (110, 0)), asset("DZArrow"), ">", 44),
             node("UpOff", centre((80, 80), (110, 0)), [image(asset("DZArrowOff"))], [node("Label", fill(), [text(">", 44, "#777777")])], active=False),
         ]),
-        node("Boosters", centre((240, 420), (820, 120)), [canvas(), RAYCASTER], [
+        node("Boosters", centre((240, 420), (820, 120)), [canvas(MAP_ORDER), RAYCASTER], [
             node("Freeze", centre((200, 200), (0, 100)), [int_animator("DZFreeze", "TimeFreezeState", tf_states, 1)], [
                 node("Button", fill(), [image(asset("DZFreeze"), raycast=True), BUTTON], [
                     node("Label", centre((180, 50), (0, -120)), [text("Buy", 34, "#FFFFFF")]),
@@ -272,7 +276,7 @@ def node_map():
                     node("Count", centre((60, 40), (34, -36)), [text("1", 28)], [], active=False)]),
             ]),
         ]),
-        node("MiniMap", centre((220, 160), (-800, -240)), [canvas(), RAYCASTER, image(asset("DZPanel"), raycast=True, sliced=True), BUTTON,
+        node("MiniMap", centre((220, 160), (-800, -240)), [canvas(MAP_ORDER), RAYCASTER, image(asset("DZPanel"), raycast=True, sliced=True), BUTTON,
                                                          bool_animator("DZMiniZoom", ["show", "showIpad"], [
                                                              {"path": "", "type": "RectTransform", "property": "localScale.x", "keys": [[0, 1], [0.4, 1.5], [0.8, 1]]},
                                                              {"path": "", "type": "RectTransform", "property": "localScale.y", "keys": [[0, 1], [0.4, 1.5], [0.8, 1]]}], [])], [
@@ -534,7 +538,9 @@ def bet_toasters():
         text_left = node("TextLeft", rt((0.3 if prefix else 0, 0), (1, 1), (-20, -20)), [text("", 26, "#FFE082" if prefix else "#FFFFFF")])
         kids = ([node("Prefix", rt((0, 0), (0.3, 1), (-10, -20)), [text(prefix, 24)])] if prefix else []) + [
             text_left, node("TextRight", rt((0, 0), (1, 1), (-20, -20)), [text("", 26)], active=False)]
-        root = two_sided(node(name, centre((380, 120)), [image(res("dialogs/panel"), sliced=True),
+        # The tip sorts above the events HUD on a canvas of its own with no raycaster, and takes no taps.
+        root = two_sided(node(name, centre((380, 120)), [{"type": "Varnog.Engine.UI.Canvas", "fields": {"overrideSorting": True, "sortingOrder": 31}},
+                                              image(res("dialogs/panel"), sliced=True, raycast=False),
                                               {"type": "korvo.FeatureHudToaster", "fields": {"animator": {"$ref": "", "type": "Animator"},
                                                                                              "textLeft": {"$ref": "TextLeft", "type": "Varnog.Engine.UI.Text"},
                                                                                              "textRight": {"$ref": "TextRight", "type": "Varnog.Engine.UI.Text"}}}, hud_anim], kids))

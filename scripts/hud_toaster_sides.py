@@ -124,7 +124,10 @@ def _template_file(rel):
     text = open(path).read()
     head = "".join(l + "\n" for l in text.split("\n") if l.lstrip().startswith("//"))
     doc = json.loads(re.sub(r"^\s*//.*$", "", text, flags=re.M))
+    before = copy.deepcopy(doc)
     two_sided(doc["root"], "")
+    if doc == before:
+        return  # already laid out on both sides: the file keeps its own layout
     with open(path, "w") as f:
         f.write(head + json.dumps(doc, indent=1, ensure_ascii=False) + "\n")
 
@@ -138,9 +141,11 @@ def _scene_file(rel):
         if stripped.startswith('{"name": "EventsHUD"') or stripped.startswith('{"name": "FeatureHUD"'):
             comma = stripped.endswith(",")
             node = json.loads(stripped[:-1] if comma else stripped)
+            before = copy.deepcopy(node)
             for toaster, at in list(_toasters(node, "")):
                 two_sided(toaster, at)
-            line = json.dumps(node, ensure_ascii=False) + ("," if comma else "")
+            if node != before:
+                line = json.dumps(node, ensure_ascii=False) + ("," if comma else "")
         out.append(line)
     with open(path, "w") as f:
         f.write("\n".join(out))

@@ -212,14 +212,17 @@ def confirmation_dialog(name, v2):
     return template(name, [dim(), panel(body)], pairs)
 
 
+BY = os.path.basename(__file__)
+
+
 def main():
     write(os.path.join(RESOURCES, "Sweeteners", "offer_container.json"), "The extras strip under a sale offer's pack (\"Sweeteners/offer_container\").",
-          sweetener_strip())
+          sweetener_strip(), by=BY)
     for name, v2 in (("MilestoneSaleDialog", False), ("MilestoneSaleDialogV2", True)):
-        write(os.path.join(PREFABS, name + ".json"), "The milestone sale's offer (\"milestone_sale%s\")." % ("_v2" if v2 else ""), sale_dialog(name, v2))
+        write(os.path.join(PREFABS, name + ".json"), "The milestone sale's offer (\"milestone_sale%s\")." % ("_v2" if v2 else ""), sale_dialog(name, v2), by=BY)
     for name, v2 in (("MilestoneSaleConfirmationDialog", False), ("MilestoneSaleConfirmationDialogV2", True)):
         write(os.path.join(PREFABS, name + ".json"), "The milestone sale's confirmation (\"milestone_sale_confirmation%s\")." % ("_v2" if v2 else ""),
-              confirmation_dialog(name, v2))
+              confirmation_dialog(name, v2), by=BY)
 
 
 if __name__ == "__main__":

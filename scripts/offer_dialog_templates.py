@@ -108,10 +108,11 @@ def template(name, children, pairs=(), dynamic=False, extra=None):
     return {"format": 1, "name": name, "root": node(name, rt(0, 0, stretch=True), comps, kids)}
 
 
-def write(path, note, data):
+def write(path, note, data, by="offer_dialog_templates.py"):
+    """Writes a template under its note, naming the generator that wrote it (by: that script's file name)."""
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as f:
-        f.write("// " + note + " Written by scripts/offer_dialog_templates.py.\n")
+        f.write("// " + note + " Written by scripts/" + by + ".\n")
         json.dump(data, f, indent=1)
         f.write("\n")
 
@@ -607,8 +608,10 @@ def manifest(path, name, templates, extra_assets=()):
     with open(path) as f:
         lines = f.read()
     existing = json.loads("\n".join(l for l in lines.splitlines() if not l.lstrip().startswith("//")))
-    keep = [a for a in existing.get("assets", []) if a["name"] not in {x["name"] for x in assets}]
-    existing["assets"] = keep + assets
+    # An entry already listed is rewritten where it stands; a new one goes at the end.
+    written = {a["name"]: a for a in assets}
+    have = [written.pop(a["name"], a) for a in existing.get("assets", [])]
+    existing["assets"] = have + [a for a in assets if a["name"] in written]
     comments = [l for l in lines.splitlines() if l.lstrip().startswith("//")]
     with open(path, "w") as f:
         for c in comments:

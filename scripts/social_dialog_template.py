@@ -255,7 +255,7 @@ def main():
         "menuView": ref("Panel/MenuView", "korvo.UIMenuView"), "menuViewWithoutInvite": ref("Panel/MenuViewWithoutInvite", "korvo.UIMenuView"),
         "messagesView": ref(TAB + "/Messages", "korvo.SocialMessagesView"), "giftsView": ref(TAB + "/Gifts", "korvo.SocialGiftsView"),
         "invitesView": ref(TAB + "/Invites", "korvo.SocialInvitesView"), "leaderboardsView": ref(TAB + "/Leaderboard", "korvo.SocialLeaderboardView"),
-        "invitesWithRewardView": ref(TAB + "/InvitesWithReward", "korvo.SocialInvitesView"), "loginButton": ref("Panel/Login")}
+        "invitesWithRewardView": ref(TAB + "/InvitesWithReward", "korvo.SocialInvitesView")}
     root = node("SocialDialog", rt(0, 0, stretch=True), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
         {"type": "korvo.RuntimeScriptVariables", "fields": {"variables": []}},
