@@ -66,6 +66,8 @@ public sealed class GooglePlayStore : StoreCommon
     readonly Queue<QueuedPurchase> requestsPendingUpdate = new();
     readonly AndroidJavaObject billingService;
     Vantrel.Core.Util.ITimer? headTimer;
+    // A head released by a new start: the next one goes to the plug-in once its connection is up, not before it starts.
+    bool pumpOnceConnected;
 
     public readonly record struct QueuedPurchase(string requestId, DateTime requestTime, object?[] requestParameters);
 
@@ -108,7 +110,7 @@ public sealed class GooglePlayStore : StoreCommon
         try
         {
             // A head left from before this start would never be answered now: it ends, and a late report still completes through its record.
-            ReleaseHead(null);
+            pumpOnceConnected |= ReleaseHead(null, pumpNext: false);
             IapTasks.EndsWithin(source.Task, settings.StoreInitTimeout, settings.ThreadDispatcher).Callback(t =>
             {
                 if (t.Result) return;
@@ -132,7 +134,15 @@ public sealed class GooglePlayStore : StoreCommon
         {
             if (source is null || source.Task.IsCompleted) return;
             if (GetMergedDataErrorDictionary(callbackResult) is not { } answer) return;
-            if (CollectionsUtil.GetBool(answer, "status", false)) source.TrySetResult(Result.Success());
+            if (CollectionsUtil.GetBool(answer, "status", false))
+            {
+                source.TrySetResult(Result.Success());
+                if (pumpOnceConnected)
+                {
+                    pumpOnceConnected = false;
+                    lock (requestsPendingUpdate) PumpQueue();
+                }
+            }
             else
             {
                 var code = CollectionsUtil.GetInt(answer, "errorCode", 0);
@@ -284,14 +294,14 @@ public sealed class GooglePlayStore : StoreCommon
     /// Ends the head whose answer never came (the given one, or any head): the game hears a failure, the pending record
     /// stays for a late report, and the next purchase goes to the store.
     /// </summary>
-    void ReleaseHead(string? requestId)
+    bool ReleaseHead(string? requestId, bool pumpNext = true)
     {
         QueuedPurchase head;
         lock (requestsPendingUpdate)
         {
-            if (requestsPendingUpdate.Count == 0) return;
+            if (requestsPendingUpdate.Count == 0) return false;
             head = requestsPendingUpdate.Peek();
-            if (requestId is not null && head.requestId != requestId) return;
+            if (requestId is not null && head.requestId != requestId) return false;
             requestsPendingUpdate.Dequeue();
         }
         headTimer?.Cancel();
@@ -303,7 +313,8 @@ public sealed class GooglePlayStore : StoreCommon
         failed.SetRequest(Option<TransactionData.RequestData>.Some(new TransactionData.RequestData(head.requestId, new Dictionary<string, object?>(), null)));
         transactionFactory.Save(failed, record, string.Empty);
         CheckAndCompletePurchaseTask(failed);
-        PumpQueue();
+        if (pumpNext) PumpQueue();
+        return true;
     }
 
     public override void OnPurchaseCallback(PluginCallbackResult callbackResult)

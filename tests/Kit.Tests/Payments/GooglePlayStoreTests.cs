@@ -321,6 +321,25 @@ public sealed class GooglePlayStoreTests : IDisposable
         Assert.Equal(before + 1, Plugin.CallCount("getPurchases"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_start_releases_the_unanswered_head_and_sends_the_next_only_once_connected(bool connects)
+    {
+        var purchaser = Started();
+        var store = new GooglePlayStore(purchaser, _h.Payments, _h.Settings, purchaser.GetPassthroughDataRepository(), _h.Track, _h.Catalog);
+        SimulatedGooglePlayBilling.Script(Outcome.Silence);
+        store.Purchase(new PurchaseRequest("id.1", null), null);
+        var second = new PurchaseRequest("id.2", null);
+        store.Purchase(second, null);
+        var (purchases, connections) = (Plugin.CallCount("purchase"), Plugin.CallCount("startServiceConnection"));
+        _ = store.Initialize();
+        Assert.Equal(second.RequestId, Assert.Single(store.QueuedPurchases).requestId);
+        Assert.Equal((purchases, connections + 1), (Plugin.CallCount("purchase"), Plugin.CallCount("startServiceConnection")));
+        store.OnInitializationCallback(new PluginCallbackResult("x", connects ? "{\"status\":true}" : "{\"status\":false,\"errorCode\":3}", null));
+        Assert.Equal(purchases + (connects ? 1 : 0), Plugin.CallCount("purchase"));
+    }
+
     [Fact]
     public void A_lost_answer_releases_the_head_after_the_queue_time_limit_and_the_next_purchase_goes_on()
     {
