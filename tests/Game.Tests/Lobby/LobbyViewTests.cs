@@ -217,6 +217,35 @@ public sealed class LobbyViewTests : IDisposable
         }
     }
 
+    // Built again while its animation plays something other than its loop (the strip slid out while magic spins run),
+    // the strip drives the state playing at the rebuild, and its loop again once that plays.
+    [Fact]
+    public void A_strip_built_again_follows_the_state_its_animation_plays_then_until_the_loop_plays()
+    {
+        var view = Strip(5);
+        var animator = view.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorController.Parse("""
+            { "layers": [ { "name": "Base", "defaultState": "Loop",
+              "states": [ { "name": "Loop", "loop": true }, { "name": "LobbyAnimOut", "loop": false } ] } ] }
+            """);
+        Initialize(view, 6);
+        var loop = animator.GetCurrentAnimatorStateInfo(0).fullPathHash;
+        Assert.Equal(loop, view.animationStateHash);
+
+        view.AnimateCarouselOut();
+        bed.Host.Step();
+        var outState = animator.GetCurrentAnimatorStateInfo(0).fullPathHash;
+        Assert.NotEqual(loop, outState);
+        var ring = Enumerable.Range(0, 6).Select(i => (ICarouselIconData)new Entry { AssociatedSceneObject = new GameObject("Again" + i) }).ToList();
+        view.InitializeCarouselInformation(ring);
+        for (var i = 0; i < 3; i++) bed.Host.Step();
+        Assert.Equal(outState, view.animationStateHash);
+
+        animator.Play("Loop");
+        for (var i = 0; i < 3; i++) bed.Host.Step();
+        Assert.Equal(loop, view.animationStateHash);
+    }
+
     [Fact]
     public void Slots_show_the_ring_from_the_start_rotation_and_hide_the_entries_off_the_strip()
     {

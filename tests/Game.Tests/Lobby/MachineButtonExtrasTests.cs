@@ -224,6 +224,64 @@ public sealed class MachineButtonExtrasTests : IDisposable
         EngineObject.DestroyImmediate(button);
     }
 
+    /// <summary>A card that notes, each time it is initialised, which frames it holds at that moment.</summary>
+    sealed class FramesAtInitCard : LoadSlotMachineButtonView
+    {
+        public readonly List<(bool loaded, GameObject? frame, GameObject? dimmed)> atInit = [];
+
+        public override void init(MachineContentItem machine, State buttonState, Template? animationPrefab, int machineRequiredLevel, int requiredVipTier,
+            float animationPrefabScale, Vector3 offset)
+        {
+            atInit.Add((bInited, frame, dimmedFrame));
+            base.init(machine, buttonState, animationPrefab, machineRequiredLevel, requiredVipTier, animationPrefabScale, offset);
+        }
+    }
+
+    /// <summary>
+    /// An entry completed with a card that came after it: the card's own frame from the machine's pack (the dimmed one
+    /// for a machine the player has not unlocked) is already on the card when the card is initialised, and only once.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_completing_an_entry_has_the_machines_frame_on_before_it_is_initialised(bool locked)
+    {
+        FiltersOn();
+        static AssetPack Pack(string id) => AssetPack.LoadFromDirectory(Path.Combine(Loading.RepoRoot.Path, "content", "assetpacks-src", id))!;
+        Pack(LobbyAssetPacks.MACHINE_ICONS);
+        Pack(LobbyAssetPacks.MACHINE_ICON_TOPPERS);
+        var playerState = new UserMachineState();
+        playerState.init(!locked);
+        UserGameData.instance.machineStates = new() { ["frostpeak"] = playerState };
+        var own = new MachineIconDecorationJSONObject { prefabName = "TournamentTopper", assetBundleName = LobbyAssetPacks.MACHINE_ICON_TOPPERS };
+        var machine = new MachineContentItem { id = "frostpeak", universalPrefab = "frostpeak_Universal", customFrame = own, dimmedCustomFrame = own };
+        var root = GameObject.WithTransform("Card", typeof(RectTransform));
+        root.SetActive(false);
+        var card = root.AddComponent<FramesAtInitCard>();
+        var frames = Child(root, "Frames");
+        var (templateFrame, templateDimmed) = (Child(frames, "Frame"), Child(frames, "FrameDimmed"));
+        (card.frame, card.dimmedFrame) = (templateFrame, templateDimmed);
+        var service = new SlotMachineButtonService();
+        var entry = new BaseMachineCarouselIconData(machine, service, null, 1f, default);
+
+        entry.Init(service, card, 1f, default);
+        root.SetActive(true);
+        bed.Host.Step();
+
+        var (loaded, frameAtInit, dimmedAtInit) = Assert.Single(card.atInit);
+        Assert.True(loaded);
+        var made = locked ? dimmedAtInit : frameAtInit;
+        Assert.NotSame(locked ? templateDimmed : templateFrame, made);
+        Assert.Same(frames.transform, made!.transform.parent);
+        Assert.Same(locked ? templateFrame : templateDimmed, locked ? frameAtInit : dimmedAtInit);
+        // The start-up that follows keeps that frame and loads none again.
+        Assert.Same(made, locked ? card.dimmedFrame : card.frame);
+        Assert.Equal(3, frames.transform.childCount);
+        Assert.Same(machine, card.machineContent);
+        Assert.Equal((locked ? LoadSlotMachineAbstractView.State.LOCKED : LoadSlotMachineAbstractView.State.PLAYNOW, "frostpeak"), (card.state, card.machineId));
+        EngineObject.DestroyImmediate(root);
+    }
+
     [Theory]
     [InlineData("quests_pack", false)]
     [InlineData("vip_pack", true)]

@@ -86,7 +86,7 @@ public class StoryCarouselView : CarouselStripView
         lastMousePosition = ViewportPointer();
         UpdateCarouselAnimation(1 - carouselIconViews.Count / 2);
         // The story carousel keeps the state playing at once as its animation state until the looping one plays.
-        StartCoroutine(SetUpAnimation(true));
+        StartCoroutine(SetUpAnimation());
     }
 
     /// <summary>Rotates the icon list by <paramref name="steps"/> positions and shows the first ones in the positions.</summary>

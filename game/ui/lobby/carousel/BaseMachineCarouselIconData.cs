@@ -63,14 +63,19 @@ public class BaseMachineCarouselIconData : ICarouselIconData
         button.buttonService = service;
         var template = animationTemplateRequest?.asset as Template ?? service.GetMachineAnimationTemplate(TemplateName(machine));
         animationTemplateRequest = null;
-        InitButton(button, template, iconScale, iconOffset);
-        if (button is LoadSlotMachineButtonView standard) standard.LoadFrames();
+        var state = GetMachineButtonState(machine);
+        // The card's frames are loaded before it is initialised; it is handed the machine and its state for them.
+        if (button is LoadSlotMachineButtonView standard) standard.LoadFrames(machine, state);
+        InitButton(button, state, template, iconScale, iconOffset);
     }
 
-    void InitButton(LoadSlotMachineAbstractView button, Template? template, float iconScale, Vector3 iconOffset)
+    void InitButton(LoadSlotMachineAbstractView button, Template? template, float iconScale, Vector3 iconOffset) =>
+        InitButton(button, GetMachineButtonState(machineContentItem!), template, iconScale, iconOffset);
+
+    void InitButton(LoadSlotMachineAbstractView button, LoadSlotMachineAbstractView.State state, Template? template, float iconScale, Vector3 iconOffset)
     {
         var machine = machineContentItem!;
-        button.init(machine, GetMachineButtonState(machine), template, machine.requiredLevel, machine.requiredVipTier, iconScale, iconOffset);
+        button.init(machine, state, template, machine.requiredLevel, machine.requiredVipTier, iconScale, iconOffset);
         button.onClick = onClickCallback;
     }
 

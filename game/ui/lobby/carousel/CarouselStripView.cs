@@ -115,15 +115,15 @@ public abstract class CarouselStripView : View
 
     /// <summary>
     /// Sets the animation up at the end of the frame and posts the animate-in; once the animator plays its looping state
-    /// the strip is ready and shows its start position. With <paramref name="storeFirstState"/> the state playing at
-    /// once is kept until then.
+    /// the strip is ready and shows its start position. The state playing at once is kept until then, so a strip built
+    /// again follows whatever it plays now rather than the loop of its earlier build.
     /// </summary>
-    protected IEnumerator SetUpAnimation(bool storeFirstState)
+    protected IEnumerator SetUpAnimation()
     {
         yield return new WaitForEndOfFrame();
         canvasParent = GetComponentInParent<CanvasGroup>();
         animator ??= GetComponent<Animator>();
-        if (storeFirstState && animator != null) animationStateHash = animator.GetCurrentAnimatorStateInfo(0).fullPathHash;
+        if (animator != null) animationStateHash = animator.GetCurrentAnimatorStateInfo(0).fullPathHash;
         NotificationCenter.instance.PostNotification(AppEvents.CAROUSEL_ANIMATE_IN, this);
         while (true)
         {
@@ -131,7 +131,7 @@ public abstract class CarouselStripView : View
             if (animator == null)
             {
                 // A strip without an animation has nothing to wait for.
-                MarkInitialized(storeFirstState ? animationStateHash : 0);
+                MarkInitialized(animationStateHash);
                 yield break;
             }
             var info = animator.GetCurrentAnimatorStateInfo(0);

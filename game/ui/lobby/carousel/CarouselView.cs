@@ -235,7 +235,7 @@ public class CarouselView : CarouselStripView
             start = Math.Max(start, lastPossible - slots / 2);
         }
         UpdateCarouselAnimation(start);
-        StartCoroutine(SetUpAnimation(false));
+        StartCoroutine(SetUpAnimation());
     }
 
     public override void UpdateCarouselAnimation(int slotsToRotate) => ShowRing(carouselDataList, slotsToRotate);

@@ -128,7 +128,19 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
     /// </summary>
     public void LoadFrames()
     {
-        if (lockStateFrozen || bInited || machineContent is null) return;
+        if (machineContent is not null) LoadFrames(machineContent, state);
+    }
+
+    /// <summary>
+    /// The frames of that machine in that state, loaded ahead of the card's initialisation: the card takes the machine
+    /// and the state it is about to be initialised with, as the frames depend on them.
+    /// </summary>
+    public void LoadFrames(MachineContentItem machine, State buttonState)
+    {
+        if (lockStateFrozen || bInited) return;
+        machineContent = machine;
+        machineId = machine.id;
+        state = buttonState;
         bInited = true;
         if (machineContent.usesThemeFrames) LoadThemedFrames();
         else if (machineContent.customFrame is { assetBundleName.Length: > 0 }) LoadCustomFrames();
