@@ -115,10 +115,13 @@ def view_animator():
         ]}]}}}
 
 
-def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150, panel_x=0, sprite="lorevy/StoryFrame", character_x=-400):
-    # The whole view is its hit area: a clear image over the screen below the menu bar.
+def view_root(name, script_vars, panel_children, panel=(1100, 420), panel_y=-150, panel_x=0, sprite="lorevy/StoryFrame", character_x=-400,
+              tapped_anywhere=True):
+    # A view tapped to move on has the whole view as its hit area: a clear image over the screen below the menu bar. A
+    # choice is answered by its buttons alone: a tap beside them (between the two) must not reach the view, which takes
+    # a tap on itself as the left answer.
     return node(name, rt(0, -140, 0, -70, stretch=True), [
-        image_c(color="#00000001", raycast=True),
+        image_c(color="#00000001", raycast=tapped_anywhere),
         {"type": "CanvasGroup"},
         view_animator(),
         {"type": "korvo.DynamicAnimationEventComponent"},
@@ -191,7 +194,7 @@ def choice_view():
         node("RightImage", rt(200, 200, 270, 330), [image_c(color="#FFFFFF")], active=False),
     ]
     # The asker's picture stands on the right, clear of the stat bars and of the answers' pictures over the panel.
-    root = view_root("StoryUI_Choice", vars_, panel, panel=(1180, 420), panel_y=-160, character_x=600)
+    root = view_root("StoryUI_Choice", vars_, panel, panel=(1180, 420), panel_y=-160, character_x=600, tapped_anywhere=False)
     write(GAME_PACK_TEMPLATES, "StoryUI_Choice", "A story choice: the question once the intro ends, and two answers, the paid ones with their diamond cost.", root)
 
 

@@ -119,24 +119,40 @@ public sealed class PaymentsGatewayHandlers
 
         var product = Catalog.Find(store, productId);
         var screen = product is null ? null : await ScreenRefusal(account, product.UsdCents, cancel);
-        var reply = new Dictionary<string, object?>
-        {
-            ["screen_result"] = Check(product is not null && screen is null, screen ?? "the product is not sold"),
-            ["location_result"] = Check(true, ""),
-            ["custom_attributes_result"] = Check(true, ""),
-            ["auth_result"] = Check(!Controls.IsBlocked(account), "purchases are blocked for this player"),
-            ["availability_result"] = Check(product is not null, "the product is not in the " + store + " catalogue"),
-        };
-        var replyText = JsonSerializer.Serialize(reply);
+        var customText = custom.GetRawText();
+        bool goldRushPack = Store.GoldRushRuns.IsGoldRushPack(Store.PurchaseCredits.Attribute(customText, "original_id"));
+        var campaigns = goldRushPack ? _services.LiveOpsSets.Campaigns() : null;
         await _services.Players.Transact(tx =>
         {
             // A retry racing the first announcement gets the first answer.
-            if (tx.GetPaymentRequest(requestId) is null) tx.InsertPaymentRequest(requestId, account, store, productId, custom.GetRawText(), replyText, _services.NowSeconds);
+            if (tx.GetPaymentRequest(requestId) is not null) return 0;
+            long now = _services.NowSeconds;
+            // A gold rush deal bought ends the sale for the player: another of its packs in the same run is not on sale,
+            // decided from the orders this account paid for, with the announcement recorded in the same transaction.
+            string? unavailable = product is null ? "the product is not in the " + store + " catalogue"
+                : campaigns is not null && Store.GoldRushRuns.EndedFor(campaigns, GoldRushOrderTimes(tx, account), now) ? "the sale has ended for this player"
+                : null;
+            var reply = new Dictionary<string, object?>
+            {
+                ["screen_result"] = Check(product is not null && screen is null, screen ?? "the product is not sold"),
+                ["location_result"] = Check(true, ""),
+                ["custom_attributes_result"] = Check(true, ""),
+                ["auth_result"] = Check(!Controls.IsBlocked(account), "purchases are blocked for this player"),
+                ["availability_result"] = Check(unavailable is null, unavailable ?? ""),
+            };
+            tx.InsertPaymentRequest(requestId, account, store, productId, customText, JsonSerializer.Serialize(reply), now);
             return 0;
         }, cancel);
         var stored = await _services.Players.Read(tx => tx.GetPaymentRequest(requestId), cancel);
         return stored is { } s && s.Account == account ? GatewayReply.Json(Parse(s.Reply)) : Forbidden("the request belongs to another player");
     }
+
+    /// <summary>When the account's paid orders of gold rush packs were placed.</summary>
+    private static List<long> GoldRushOrderTimes(PlayerTransaction tx, long account) =>
+        tx.PaymentTransactionsOf(account)
+            .Where(o => o.State is "validated" or "consumed" && o.RequestId is { } r
+                        && Store.GoldRushRuns.IsGoldRushPack(Store.PurchaseCredits.Attribute(tx.GetPaymentRequest(r)?.CustomAttributes, "original_id")))
+            .Select(o => o.CreatedAt).ToList();
 
     private async Task<GatewayReply> Screen(GatewayRequest request, long _, CancellationToken cancel)
     {

@@ -12,7 +12,6 @@ namespace Varnog.Server.Liveops;
 public sealed class CampaignsServlet : IServlet
 {
     const string GoldRushType = Store.SaleOfferPricing.GoldRushCampaign;
-    const string GoldRushProductSuffix = ".gr";
 
     public string Path => "campaigns";
     public bool RequiresAuth => true;
@@ -27,13 +26,13 @@ public sealed class CampaignsServlet : IServlet
         List<long>? goldRushBought = null;
         if (request.UserId is { } user && campaigns.Any(c => TypeOf(c) == GoldRushType))
             goldRushBought = await request.Services.Players.Read(tx => tx.PurchaseCreditsOf(user)
-                .Where(c => c.ProductId.EndsWith(GoldRushProductSuffix, StringComparison.Ordinal)).Select(c => c.CreditedAt).ToList(), cancel);
+                .Where(c => Store.GoldRushRuns.IsGoldRushPack(c.ProductId)).Select(c => c.CreditedAt).ToList(), cancel);
         var list = new JsonArray();
         foreach (var campaign in campaigns)
         {
             var type = TypeOf(campaign);
             if (type is not null && LiveOpsContent.HiddenByDefault.Contains(type) && !include.Contains(type)) continue;
-            if (type == GoldRushType && goldRushBought is { Count: > 0 } bought && BoughtInRun(campaign!, bought)) continue;
+            if (type == GoldRushType && goldRushBought is { Count: > 0 } bought && Store.GoldRushRuns.BoughtInRun(campaign!, bought)) continue;
             list.Add(campaign?.DeepClone());
         }
         return ServletReply.Envelope(new JsonObject { ["campaignList"] = list });
@@ -41,11 +40,4 @@ public sealed class CampaignsServlet : IServlet
 
     static string? TypeOf(JsonNode? campaign) =>
         campaign?["type"]?.GetValueKind() == System.Text.Json.JsonValueKind.String ? campaign["type"]!.GetValue<string>() : null;
-
-    /// <summary>A purchase credited inside the campaign's run (its start and end dates, UTC).</summary>
-    static bool BoughtInRun(JsonNode campaign, List<long> creditedAt)
-    {
-        long start = CampaignTimes.Time(campaign["startTime"]) ?? long.MinValue, end = CampaignTimes.Time(campaign["endTime"]) ?? long.MaxValue;
-        return creditedAt.Any(t => CampaignTimes.Between(start, end, t));
-    }
 }

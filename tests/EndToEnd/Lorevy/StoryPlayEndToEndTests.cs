@@ -715,6 +715,19 @@ public class StoryPlayEndToEndTests
         var diamonds = UserGameData.instance.lorevyState.diamondCount;
         var cost = handler.currentNode!.CostOf(ChoiceType.LEFT);
         Assert.True(cost > 0);
+        // Taps in the gap between the two answers answer nothing: the choice stays, its diamonds unspent.
+        GameObject Shown(params Button?[] buttons) => buttons.First(b => b != null && b.gameObject.activeInHierarchy)!.gameObject;
+        Vector2 left = Centre(Shown(choice.leftChoiceButton, choice.leftPrivilegeButton)), right = Centre(Shown(choice.rightChoiceButton, choice.rightPrivilegeButton));
+        for (var i = 0; i < 2; i++)
+        {
+            QuickTap(game, (left + right) / 2);
+            game.StepSeconds(0.5f);
+        }
+        Assert.Equal("s2_c", handler.currentNode!.id);
+        Assert.Same(choice, handler.nodeUIComponent);
+        Assert.True(choice.isTappable);
+        Assert.Equal(diamonds, UserGameData.instance.lorevyState.diamondCount);
+        Assert.Equal([0, 0], UserGameData.instance.userLorevyStoryStates!["story2"].attributes);
         game.Click(choice.leftChoiceButton!.gameObject);
         game.RunUntil(() => handler.currentNode?.id != "s2_c", "the left answer taken", 300);
         Assert.Equal(NodeType.CHAPTER_REWARD, handler.currentNode!.nodeType);

@@ -183,6 +183,71 @@ public class GoldRushSaleEndToEndTests
         Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is GoldRushSaleDialog);
     }
 
+    // Until the campaign refresh takes the sale away, BUY still brings the dialog of a sale whose deal the player bought,
+    // but the server no longer sells its packs to that player: the second purchase fails before the store is paid,
+    // nothing more is credited and the balance stays the server's.
+    [Fact]
+    public async Task A_deal_bought_is_not_sold_again_before_the_sale_leaves_the_game()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        var dialog = OpenLobby(game);
+        game.StepSeconds(1.5f);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        var userId = UserGameData.instance.userId!;
+        var pack = GoldRushSaleManager.Instance!.ActivePack!.ProductDefinition!;
+        long before = UserGameData.instance.coins;
+
+        game.Click(dialog.buyButton!.gameObject);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => DialogManager.instance?.showingDialog is PurchaseConfirmationDialog, "the purchase confirmation");
+        game.StepSeconds(1.5f);
+        game.Click(((PurchaseConfirmationDialog)DialogManager.instance!.showingDialog!).continueButton!.gameObject);
+        game.RunUntil(() => UserGameData.instance.coins > before, "the pack credited", 900);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => SimulatedGooglePlayBilling.Ledger.Count == 1 && SimulatedGooglePlayBilling.Ledger.All(o => o.State == "consumed"), "the order consumed");
+        long afterFirst = UserGameData.instance.coins;
+        Assert.Equal(before + pack.coinValue, afterFirst);
+
+        // Still before the next campaign refresh: BUY brings the sale's dialog again.
+        int wait = 0;
+        Assert.True(GoldRushSaleUtils.IsCampaignActive());
+        game.TapInCalm(() => game.Find("BuyButton")!, () => DialogManager.instance?.showingDialog is GoldRushSaleDialog { onHideDoneCalled: false }, "the gold rush dialog from BUY",
+            () =>
+            {
+                // The purchase's chain (a new VIP status among it) is put away as a player does, through its buttons.
+                switch (DialogManager.instance?.showingDialog)
+                {
+                    case VIPLevelUpDialogView { collectButton: { } collect } when collect.gameObject.activeInHierarchy && collect.interactable && ++wait % 90 == 0:
+                        game.Click(collect.gameObject);
+                        break;
+                    case { } other when other is not VIPLevelUpDialogView and not GoldRushSaleDialog && other.isActiveAndEnabled:
+                        other.Hide();
+                        break;
+                }
+            });
+        var again = (GoldRushSaleDialog)DialogManager.instance!.showingDialog!;
+        game.StepSeconds(1.5f);
+        game.Click(again.buyButton!.gameObject);
+        game.StepFrames(2);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => PleaseWaitDialog.instance is null, "the second purchase settled");
+        game.StepSeconds(3f);
+
+        // Refused before the store: no second order, no confirmation, one credit, the balance the server's.
+        Assert.Single(SimulatedGooglePlayBilling.Ledger);
+        Assert.DoesNotContain(DialogManager.instance!.dialogs, d => d is PurchaseConfirmationDialog { onHideDoneCalled: false });
+        // The purchase flow says it could not complete the purchase; its OK goes back to the sale's dialog, which a
+        // failed purchase keeps up for another try.
+        var error = Assert.IsType<GenericDialogView>(DialogManager.instance.showingDialog, exactMatch: false);
+        Assert.Equal(PurchaseFlowWrapper.ERROR_HEADLINE, error.headlineLabel!.text);
+        Assert.False(again.onHideDoneCalled);
+        game.StepSeconds(1f);
+        game.Click(error.actionButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance?.showingDialog == again, "the sale's dialog back after the error", 600);
+        var credit = Assert.Single(await game.Server.Players.Read(tx => tx.PurchaseCreditsOf(userId)));
+        Assert.Equal(pack.id, credit.ProductId);
+        Assert.Equal(afterFirst, UserGameData.instance.coins);
+        Assert.Equal(afterFirst, (await game.Server.Players.Read(tx => tx.GetPlayer(userId)))!.Coins);
+    }
+
     // The default deployment runs its sales on their own days: on a Monday the gold rush alone (the popcorn sale waits
     // for the weekend), on the lobby and behind the BUY button, until its campaign ends.
     [Fact]

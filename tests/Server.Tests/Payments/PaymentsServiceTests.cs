@@ -45,6 +45,18 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
         ["client_id"] = 3, ["vendors"] = null, ["language"] = null, ["token"] = null,
     };
 
+    static object Announce(string requestId, string originalId) => new Dictionary<string, object?>
+    {
+        ["store"] = "simulator", ["product_id"] = ProductId, ["request_id"] = requestId, ["request_date"] = "2026-05-01T12:00:00Z",
+        ["custom_attributes"] = new Dictionary<string, object?> { ["iap_client_request_id"] = requestId, ["original_id"] = originalId },
+    };
+
+    static object Simulated(string requestId) => new Dictionary<string, object?>
+    {
+        ["product_id"] = ProductId, ["device"] = new Dictionary<string, object?> { ["store"] = "simulator" }, ["receipt_data"] = "",
+        ["transaction_identifier"] = "", ["request_id"] = requestId,
+    };
+
     static bool Passed(JsonElement reply, string check) => reply.GetProperty(check).GetProperty("success").GetBoolean();
 
     [Fact]
@@ -289,5 +301,33 @@ public sealed class PaymentsServiceTests : IAsyncLifetime
 
         var catalog = (await Call("POST", "products/google_play", new { store_products = new[] { new { product_id = ProductId } } }, token)).Body.GetProperty("catalog");
         Assert.Equal("store.coins.1", catalog[0].GetProperty("product_code").GetString());
+    }
+
+    // A gold rush deal paid for ends the sale for that account: announcing another of its packs during the same run is
+    // refused as unavailable (so the store never charges it), while other packs and other accounts are still sold.
+    [Fact]
+    public async Task A_gold_rush_pack_is_unavailable_to_an_account_that_paid_for_a_deal_of_the_running_sale()
+    {
+        Assert.Null(_h.Server.Services.LiveOpsSets.Select(["quiet", "goldrush-sale"]));
+        string buyer = Token(21), other = Token(22);
+        Assert.True(Passed((await Call("POST", "transactions/initialize", Announce("gr-1", "store.coins.1.gr"), buyer)).Body, "availability_result"));
+        // Announced but not paid: the sale stays open.
+        Assert.True(Passed((await Call("POST", "transactions/initialize", Announce("gr-unpaid", "store.coins.3.gr"), buyer)).Body, "availability_result"));
+        Assert.Equal(HttpStatusCode.OK, (await Call("POST", "transactions", Simulated("gr-1"), buyer)).Status);
+        _time.Advance(TimeSpan.FromMinutes(3));
+
+        var cases = new (string Request, string Token, string OriginalId, bool Available)[]
+        {
+            ("gr-2", buyer, "store.coins.3.gr", false),
+            ("gr-3", buyer, "store.coins.1.gr", false),
+            ("cs-1", buyer, "store.coins.1.cs", true),
+            ("gr-4", other, "store.coins.1.gr", true),
+        };
+        foreach (var (request, token, originalId, available) in cases)
+        {
+            var reply = (await Call("POST", "transactions/initialize", Announce(request, originalId), token)).Body;
+            Assert.True(available == Passed(reply, "availability_result"), $"{request}: {reply.GetRawText()}");
+            if (!available) Assert.False(string.IsNullOrEmpty(reply.GetProperty("availability_result").GetProperty("error").GetString()));
+        }
     }
 }
