@@ -9,5 +9,5 @@ public sealed class TournamentsModule : IServerModule
     public IEnumerable<IServlet> Servlets() => [new TournamentStatusServlet(), new TournamentClaimServlet()];
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new TournamentSpinFeature(() => services.Kept("tournaments", 0, () => TournamentRules.Read(services.Content)))];
+        [new TournamentSpinFeature(() => services.KeptForContent("tournaments", () => TournamentRules.Read(services.Content)))];
 }

@@ -21,7 +21,7 @@ public sealed class VipTourneyModule : IServerModule
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
         [new VipTourneySpinFeature(() => (services.Content, services.Kept("vipTourney", 0, () => services.VipTourneyRules)),
-            () => services.Kept("vipLevelUpGifts", 0, () => VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())),
+            () => services.KeptForContent("vipLevelUpGifts", () => VipMysteryRewardServlet.LevelUpGiftsRun(services.LiveOpsSets.Experiments())),
             () => Collections.CollectionsModule.RulesWhileRunning(services))];
 
     public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>

@@ -70,6 +70,29 @@ public sealed class ServerServices
     readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> kept = new(StringComparer.Ordinal);
 
     /// <summary>
+    /// A value the content and the chosen live-ops sets alone decide, whatever the clock says (rules read from content
+    /// files and from the experiment assignments, never from the running campaigns or the time), read once and kept
+    /// while the content's version and the chosen sets stay the same. Like <see cref="Kept{T}"/>, every caller gets
+    /// the one kept value, so it must be one nobody changes; a read that looks at the clock or at the campaign list
+    /// belongs in <see cref="Kept{T}"/>, which reads again as the time moves on.
+    /// </summary>
+    public T KeptForContent<T>(string name, Func<T> read)
+    {
+        using var pinned = Content.Pin();
+        var hash = Content.DataHash;
+        var names = LiveOpsSets.Names;
+        if (keptForContent.TryGetValue(name, out var entry) && entry is ContentKeptValue<T> k && k.Hash == hash && ReferenceEquals(k.Names, names))
+            return k.Value;
+        var value = read();
+        keptForContent[name] = new ContentKeptValue<T>(hash, names, value);
+        return value;
+    }
+
+    sealed record ContentKeptValue<T>(string Hash, IReadOnlyList<string> Names, T Value);
+
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> keptForContent = new(StringComparer.Ordinal);
+
+    /// <summary>
     /// An object a feature keeps for this server's life (its pots, what the operator promised its next spins, its
     /// cached rules), made on first use; one of each type. A feature's folder gives it to the feature's code as a
     /// member of these services. Objects are told apart by their type alone: a feature asks only for a type of its

@@ -53,9 +53,28 @@ public abstract record SeasonRules(long FirstStart, int SeasonDays)
     /// <summary>
     /// Reads a season feature's two files, its seasons file and the game's data file, and hands them with the seasons
     /// file's calendar to <paramref name="read"/>; none without either file, without a calendar, or when a file is not
-    /// JSON or a member has the wrong type.
+    /// JSON or a member has the wrong type. The rules are kept until either file's bytes change (the spins and the
+    /// campaign list ask for them many times a second), so <paramref name="read"/> must depend on the two files alone
+    /// and a feature's rules (<typeparamref name="T"/>) come from one pair of files only.
     /// </summary>
     protected static T? ReadSeasonFiles<T>(ContentStore content, string seasonsFile, string definitionsFile, Func<JsonNode, JsonNode, SeasonCalendar, T?> read)
+        where T : class
+    {
+        using var pinned = content.Pin();
+        var files = content.Snapshot.Files;
+        if (!files.TryGetValue(seasonsFile, out var seasonsEntry) || !files.TryGetValue(definitionsFile, out var definitionsEntry)) return null;
+        var key = (typeof(T), seasonsFile, definitionsFile);
+        if (ReadBefore.TryGetValue(key, out var before) && before.SeasonsHash.AsSpan().SequenceEqual(seasonsEntry.Hash)
+            && before.DefinitionsHash.AsSpan().SequenceEqual(definitionsEntry.Hash))
+            return (T?)before.Rules;
+        var rules = ParseSeasonFiles(content, seasonsFile, definitionsFile, read);
+        ReadBefore[key] = (seasonsEntry.Hash, definitionsEntry.Hash, rules);
+        return rules;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Rules, string Seasons, string Definitions), (byte[] SeasonsHash, byte[] DefinitionsHash, object? Rules)> ReadBefore = new();
+
+    static T? ParseSeasonFiles<T>(ContentStore content, string seasonsFile, string definitionsFile, Func<JsonNode, JsonNode, SeasonCalendar, T?> read)
         where T : class
     {
         if (content.GetFile(seasonsFile) is not { } seasons || content.GetFile(definitionsFile) is not { } definitions) return null;

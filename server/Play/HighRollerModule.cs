@@ -7,7 +7,7 @@ namespace Varnog.Server.Play;
 public sealed class HighRollerModule : IServerModule
 {
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new HighRollerSpinFeature(() => services.Kept("highRoller", 0, () => HighRollerRoom.Read(services.Content)))];
+        [new HighRollerSpinFeature(() => services.KeptForContent("highRoller", () => HighRollerRoom.Read(services.Content)))];
 
     public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
     [

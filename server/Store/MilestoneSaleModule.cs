@@ -9,5 +9,5 @@ public sealed class MilestoneSaleModule : IServerModule
     public IEnumerable<IServlet> Servlets() => [new MilestoneSaleCooldownServlet()];
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new MilestoneSaleSpinFeature(() => services.Kept("milestoneSale", 0, () => MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments())))];
+        [new MilestoneSaleSpinFeature(() => services.KeptForContent("milestoneSale", () => MilestoneSaleTerms.Read(services.LiveOpsSets.Experiments())))];
 }

@@ -8,7 +8,7 @@ namespace Varnog.Server.Store;
 public sealed class SavingsFundModule : IServerModule
 {
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new SavingsFundSpinFeature(() => services.Kept("savingsFund", 0, () => (SavingsFundTerms.Read(services.Content), StoreCatalogue.Load(services.Content))))];
+        [new SavingsFundSpinFeature(() => services.KeptForContent("savingsFund", () => (SavingsFundTerms.Read(services.Content), StoreCatalogue.Load(services.Content))))];
 
     public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
     [

@@ -15,7 +15,7 @@ public sealed class BattlePassModule : IServerModule
     public IEnumerable<IServlet> Servlets() => BattlePassServlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new BattlePassSpinFeature(() => services.Kept("battlePass", 0, () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null)))];
+        [new BattlePassSpinFeature(() => services.KeptForContent("battlePass", () => services.BattlePassOn ? (services.BattlePassRules, services.BattlePassSeasons) : (null, null)))];
 
     public void AddOperator(OperatorApi api, ServerServices services) => BattlePassServlets.AddOperator(api, services);
 

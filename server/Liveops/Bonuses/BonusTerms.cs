@@ -57,7 +57,7 @@ public sealed class BonusTerms
 
     public static BonusTerms Read(ContentStore content, LiveOpsSelection liveOps, long now)
     {
-        var definition = Parse(content, GameDataFile)?["rewards"]?["periodicBonus"] as JsonObject;
+        var periodic = PeriodicDefinitions.Read(content) ?? PeriodicDefinition.None;
         var experiments = liveOps.Experiments();
         var campaigns = liveOps.Campaigns();
         var hourly = CampaignTimes.Active(campaigns, "HourlyBonusCampaign", now);
@@ -65,10 +65,10 @@ public sealed class BonusTerms
         var tuning = CampaignTimes.Active(campaigns, "SuperBonusTuningCampaign", now);
         return new BonusTerms
         {
-            DailyStreakMultipliers = (definition?["dailyStreakMultipliers"] as JsonArray)?.Select(n => Number(n) ?? 1).ToList() ?? [],
-            HourlyWait = definition?["hourlySecondsBetweenCollect"] is { } wait && Number(wait) is { } w ? (long)w : PeriodicBonusClock.DefaultHourlyWait,
-            HourlyBase = (long)(Number(definition?["hourlyBaseBonusAmount"]) ?? 0),
-            DailyBase = (long)(Number(definition?["dailyBaseBonusAmount"]) ?? 0),
+            DailyStreakMultipliers = periodic.DailyStreakMultipliers,
+            HourlyWait = periodic.HourlyWait,
+            HourlyBase = periodic.HourlyBase,
+            DailyBase = periodic.DailyBase,
             HourlyCampaign = hourly is null ? null : ((float)(Number(hourly["bonusCoinsPercentage"]) ?? 0), (float)(Number(hourly["timeBetweenCollectsPercentage"]) ?? 1)),
             SuperBonusExperimentOn = ExperimentOn(experiments, SuperBonusExperiment),
             LevelBonusOn = ExperimentOn(experiments, LevelBonusExperiment),
@@ -76,9 +76,28 @@ public sealed class BonusTerms
             SuperBonusVariantName = tuning?["superBonusVariant"]?.GetValueKind() == JsonValueKind.String ? tuning["superBonusVariant"]!.GetValue<string>() : null,
             SuperBonusData = Parse(content, SuperBonusFile),
             SuperBonusAlternateData = Parse(content, SuperBonusAlternateFile),
-            VipDailyBonusShares = DailyBonusShares(Parse(content, VipTiersFile)),
+            VipDailyBonusShares = VipShares.Read(content) ?? [],
         };
     }
+
+    /// <summary>The global data's periodic bonus definition, as far as the terms use it.</summary>
+    sealed record PeriodicDefinition(IReadOnlyList<double> DailyStreakMultipliers, long HourlyWait, long HourlyBase, long DailyBase)
+    {
+        public static readonly PeriodicDefinition None = Of(null);
+
+        public static PeriodicDefinition Of(JsonObject? definition) => new(
+            (definition?["dailyStreakMultipliers"] as JsonArray)?.Select(n => Number(n) ?? 1).ToList() ?? [],
+            definition?["hourlySecondsBetweenCollect"] is { } wait && Number(wait) is { } w ? (long)w : PeriodicBonusClock.DefaultHourlyWait,
+            (long)(Number(definition?["hourlyBaseBonusAmount"]) ?? 0),
+            (long)(Number(definition?["dailyBaseBonusAmount"]) ?? 0));
+    }
+
+    // Every spin's meter and every claim ask for the terms: the two content files they take fixed figures from are
+    // parsed once per version of each; the files handed out whole (the super bonus's) are parsed for each caller.
+    static readonly ContentFileCache<PeriodicDefinition> PeriodicDefinitions =
+        new(GameDataFile, bytes => PeriodicDefinition.Of(ParseObject(bytes)?["rewards"]?["periodicBonus"] as JsonObject));
+
+    static readonly ContentFileCache<IReadOnlyList<(long PointsRequired, double Share)>> VipShares = new(VipTiersFile, bytes => DailyBonusShares(ParseObject(bytes)));
 
     /// <summary>
     /// The share of the daily bonus that the tier of <paramref name="vipPoints"/> adds: the DAILY_BONUS benefit of the
@@ -157,12 +176,13 @@ public sealed class BonusTerms
         return reached;
     }
 
-    static JsonObject? Parse(ContentStore content, string file)
+    static JsonObject? Parse(ContentStore content, string file) => content.GetFile(file) is { } item ? ParseObject(item.Bytes) : null;
+
+    static JsonObject? ParseObject(byte[] bytes)
     {
-        if (content.GetFile(file) is not { } item) return null;
         try
         {
-            return ContentJson.ParseNode(item.Bytes) as JsonObject;
+            return ContentJson.ParseNode(bytes) as JsonObject;
         }
         catch (JsonException)
         {

@@ -10,7 +10,7 @@ public sealed class DailyChallengesModule : IServerModule
     public IEnumerable<IServlet> Servlets() => DailyChallengesServlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new DailyChallengesSpinFeature(() => services.Kept("challengePlan", 0, () => services.ChallengePlan))];
+        [new DailyChallengesSpinFeature(() => services.KeptForContent("challengePlan", () => services.ChallengePlan))];
 
     public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
     [

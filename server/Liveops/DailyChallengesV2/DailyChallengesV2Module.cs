@@ -15,7 +15,7 @@ public sealed class DailyChallengesV2Module : IServerModule
     public IEnumerable<IServlet> Servlets() => DailyChallengesV2Servlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new DailyChallengesV2SpinFeature(() => services.Kept("dailyChallengesV2", 0, () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null)))];
+        [new DailyChallengesV2SpinFeature(() => services.KeptForContent("dailyChallengesV2", () => services.DailyChallengesV2On ? (services.DailyChallengesV2Rules, services.BattlePassSeasons) : (null, null)))];
 
     public void AddOperator(OperatorApi api, ServerServices services) => DailyChallengesV2Servlets.AddOperator(api, services);
 

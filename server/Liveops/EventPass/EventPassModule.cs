@@ -15,7 +15,7 @@ public sealed class EventPassModule : IServerModule
     public IEnumerable<IServlet> Servlets() => EventPassServlets.Create();
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new EventPassSpinFeature(() => services.Kept("eventPass", 0, () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null)))];
+        [new EventPassSpinFeature(() => services.KeptForContent("eventPass", () => services.EventPassOn ? (services.EventPassRules, services.BattlePassSeasons) : (null, null)))];
 
     public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
     [

@@ -13,7 +13,7 @@ public sealed class QuestsModule : IServerModule
         BattlePass.BattlePassSeasons.Read(content) is { } seasons ? QuestsLogic.Campaigns(QuestsRules.Read(content), seasons, now) : [];
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
-        [new QuestsSpinFeature(() => services.Kept("quests", 0, () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false)))];
+        [new QuestsSpinFeature(() => services.KeptForContent("quests", () => services.QuestsOn ? (services.QuestsRules, services.BattlePassSeasons, services.QuestsV2) : (null, null, false)))];
 
     public IEnumerable<UserStatePart> UserStateParts(ServerServices services) =>
     [

@@ -14,7 +14,7 @@ public sealed class VipGemsModule : IServerModule
 
     public IEnumerable<ISpinFeature> SpinFeatures(ServerServices services) =>
     [
-        new VipGemSpinFeature(() => services.Kept("vipGemDrops", 0, () => VipGemDrops.Read(services.Content)), user => services.VipGemForcedDrops.Take(user),
+        new VipGemSpinFeature(() => services.KeptForContent("vipGemDrops", () => VipGemDrops.Read(services.Content)), user => services.VipGemForcedDrops.Take(user),
             now => VipForADay.Running(services.LiveOpsSets.Campaigns(), now)),
         new VipForADaySpinFeature(VipForADay.For(services)),
     ];

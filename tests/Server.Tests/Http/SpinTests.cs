@@ -234,4 +234,25 @@ public class SpinTests(SharedServer server, SharedDeveloperServer developerServe
         Assert.Equal(5, Kept(101));
         Assert.Equal(5, Kept(101));
     }
+
+    [Fact]
+    public async Task A_rule_set_kept_for_the_content_outlives_the_clock_but_not_a_change_of_content_or_chosen_sets()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 15, 0, 0, TimeSpan.Zero));
+        await using var h = await ServerHarness.Start(copyContent: true, time: clock);
+        var services = h.Server.Services;
+        int reads = 0;
+        int Kept() => services.KeptForContent("test-content-rules", () => ++reads);
+
+        Assert.Equal(1, Kept());
+        clock.Advance(TimeSpan.FromHours(30));
+        Assert.Equal(1, Kept());
+        Assert.Null(services.LiveOpsSets.Select(["quiet"]));
+        Assert.Equal(2, Kept());
+        Assert.Equal(2, Kept());
+        File.WriteAllText(Path.Combine(h.Server.Content.Root, "global", "kept-content-rules-test.json"), "{}");
+        Assert.Equal(3, Kept());
+        clock.Advance(TimeSpan.FromSeconds(4));
+        Assert.Equal(3, Kept());
+    }
 }

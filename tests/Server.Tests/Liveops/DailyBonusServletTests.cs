@@ -417,4 +417,27 @@ public class DailyBonusServletTests
         Assert.Equal(0, hourly.GetProperty("vipBonus").GetInt64());
         Assert.Equal(before + 100_000 + vipBonus + hourly.GetProperty("total").GetInt64(), await Coins(h, player.UserId));
     }
+
+    [Fact]
+    public async Task The_bonus_terms_follow_a_change_of_the_global_data_and_of_the_vip_tiers()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true);
+        var services = h.Server.Services;
+        BonusTerms Terms() => BonusTerms.Read(services.Content, services.LiveOpsSets, services.NowSeconds);
+        var before = Terms();
+        Assert.Equal((25_000L, 100_000L), (before.HourlyBase, before.DailyBase));
+        Assert.NotEmpty(before.VipDailyBonusShares);
+
+        string PathOf(string file) => Path.Combine(h.Server.Content.Root, file);
+        var data = File.ReadAllText(PathOf(BonusTerms.GameDataFile));
+        File.WriteAllText(PathOf(BonusTerms.GameDataFile), data.Replace("\"hourlyBaseBonusAmount\": 25000", "\"hourlyBaseBonusAmount\": 31000"));
+        Assert.Equal((31_000L, 100_000L, before.VipDailyBonusShares), (Terms().HourlyBase, Terms().DailyBase, Terms().VipDailyBonusShares));
+
+        var tiers = File.ReadAllText(PathOf(BonusTerms.VipTiersFile));
+        File.WriteAllText(PathOf(BonusTerms.VipTiersFile), "{ not json");
+        Assert.Empty(Terms().VipDailyBonusShares);
+        File.WriteAllText(PathOf(BonusTerms.VipTiersFile), tiers);
+        Assert.Equal(before.VipDailyBonusShares, Terms().VipDailyBonusShares);
+        Assert.Equal(31_000L, Terms().HourlyBase);
+    }
 }

@@ -192,6 +192,30 @@ public sealed class SeasonCalendarTests
         Assert.All(readers, r => Assert.True(r.Running == running, $"{r.Name} at {offset} s: {r.Running}"));
     }
 
+    [Fact]
+    public async Task A_season_features_rules_follow_a_change_of_either_of_its_files()
+    {
+        await using var h = await Http.ServerHarness.Start(copyContent: true);
+        var content = h.Server.Content;
+        string Path_(string file) => Path.Combine(content.Root, file);
+        var before = CollectionsRules.Read(content)!;
+        Assert.Equal((14, "c1"), (before.SeasonDays, before.ConfigId));
+
+        var seasons = File.ReadAllText(Path_(CollectionsRules.SeasonsFile));
+        File.WriteAllText(Path_(CollectionsRules.SeasonsFile), seasons.Replace("\"seasonDays\": 14", "\"seasonDays\": 21"));
+        Assert.Equal(21, CollectionsRules.Read(content)!.SeasonDays);
+
+        var definitions = File.ReadAllText(Path_(CollectionsRules.DefinitionsFile));
+        File.WriteAllText(Path_(CollectionsRules.DefinitionsFile), "{ not json");
+        Assert.Null(CollectionsRules.Read(content));
+        File.WriteAllText(Path_(CollectionsRules.DefinitionsFile), definitions);
+        Assert.Equal((21, "c1"), (CollectionsRules.Read(content)!.SeasonDays, CollectionsRules.Read(content)!.ConfigId));
+
+        // Another deployment's content, still as shipped, keeps its own rules.
+        var shipped = new ContentStore(Path.Combine(RepoRoot(), "content"), TimeProvider.System, TimeSpan.FromHours(1));
+        Assert.Equal(14, CollectionsRules.Read(shipped)!.SeasonDays);
+    }
+
     static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

@@ -40,6 +40,25 @@ public sealed class SavingsFundTests(SharedServer server) : IClassFixture<Shared
                 fund.GetProperty("expirationTime").GetInt64(), fund.GetProperty("state").GetInt32()));
     }
 
+    [Fact]
+    public async Task A_spin_after_the_funds_terms_change_fills_it_by_the_new_terms()
+    {
+        await using var h = await ServerHarness.Start(copyContent: true);
+        var player = await h.NewPlayer();
+        var before = SavingsFundTerms.Read(h.Server.Services.Content)!;
+        var first = Fund((await h.Spin(player, "frostpeak", 25)).GetProperty("data").GetProperty("powerupResults"));
+        Assert.Equal(before.Capacity, first.GetProperty("capacity").GetInt64());
+
+        var file = Path.Combine(h.Server.Content.Root, SavingsFundTerms.File);
+        File.WriteAllText(file, File.ReadAllText(file).Replace($"\"capacity\": {before.Capacity}", "\"capacity\": 7000").Replace($"\"betSharePercent\": {before.BetSharePercent}", "\"betSharePercent\": 40"));
+        Assert.Equal((7000L, 40m), (SavingsFundTerms.Read(h.Server.Services.Content)!.Capacity, SavingsFundTerms.Read(h.Server.Services.Content)!.BetSharePercent));
+        long balance = first.GetProperty("balance").GetInt64();
+        var data = (await h.Spin(player, "frostpeak", 25)).GetProperty("data");
+        var second = Fund(data.GetProperty("powerupResults"));
+        if (!data.GetProperty("payoutResult").GetProperty("freeReels").GetBoolean()) balance += 25 * 40 / 100;
+        Assert.Equal((7000L, balance), (second.GetProperty("capacity").GetInt64(), second.GetProperty("balance").GetInt64()));
+    }
+
     [Theory]
     [InlineData(2_000L, 0, false, 200L, 0L)]
     [InlineData(2_000L, 2, false, 200L, 3L)]     // a VIP tier's gems come with each spin
