@@ -135,6 +135,8 @@ public sealed class AccountChoiceTests : IDisposable
     public void Taking_over_a_player_record_asks_for_the_player_s_network_only_of_a_social_centre_already_made()
     {
         t.Player.creationTime = 100;
+        // A game that has not made its social centre yet (an earlier test's engine-less set-up may have made one).
+        typeof(korvo.social.SocialCenter).GetProperty("_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
         Assert.False(korvo.social.SocialCenter.exists);
         NewPlayerService.instance.HandleUserUser(t.Player);
         Assert.False(korvo.social.SocialCenter.exists);
