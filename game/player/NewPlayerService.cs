@@ -81,7 +81,7 @@ public class NewPlayerService
     public void HandleUserUser(UserGameData userData)
     {
         StoreInstallTime(userData.creationTime);
-        if (social.SocialCenter.instance.IsLoggedInToNetwork(social.SocialCenter.Network.FACEBOOK)) Features.CCPA.CCPAManager.UpdateFBCCPAData();
+        if (social.SocialCenter.exists && social.SocialCenter.instance.IsLoggedInToNetwork(social.SocialCenter.Network.FACEBOOK)) Features.CCPA.CCPAManager.UpdateFBCCPAData();
         if (userData.watchToEarnState.HasAds() && !VideoAdsManager.Initialised && Experiments.CCPA.GetStatus() != Features.CCPA.CCPAStatus.OptedOut)
             VideoAdsManager.InitializeAds();
     }

@@ -51,6 +51,9 @@ public partial class SocialCenter
 
     public static SocialCenter instance => _instance ??= new SocialCenter();
 
+    /// <summary>Whether the social centre was made, asked without making it.</summary>
+    public static bool exists => _instance is not null;
+
     public bool isPollingForSocialUpdates { get; private set; }
 
     /// <summary>UTC seconds of the last poll; 0 until the first.</summary>

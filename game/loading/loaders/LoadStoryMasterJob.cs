@@ -16,7 +16,7 @@ public class LoadStoryMasterJob : MasterJob
     public ChapterCdnTarJob _chapterCdnTarJob;
     public LoadChapterNodesTarJob _chapterNodesTarJob;
     public LoadChapterClientDataTarJob _nodeClientTarJob;
-    public AssetBundleCdnRepoJob? _lorevyGameBundleJob;
+    public AssetBundleCdnRepoJob _lorevyGameBundleJob;
     public AssetBundleCdnRepoJob _storyBundleJob;
 
     public LoadStoryMasterJob(string storyId) : base("LoadStoryMasterJob")
@@ -34,18 +34,17 @@ public class LoadStoryMasterJob : MasterJob
         AddDependency(_storyBundleJob = new AssetBundleCdnRepoJob(storyPack, storyPack, false), 10f);
         AddDependency(_loadSceneJob = new LoadSceneJob(NavService.GetSceneName(NavService.Location.Lorevy), dependencies.ToArray()), 1f);
         JobCompleteEvent += OnJobComplete;
-        if (GlobalGameData.instance?.lorevyData?.gameBundleId is { Length: > 0 } gamePack)
-            AddDependency(_lorevyGameBundleJob = new AssetBundleCdnRepoJob(gamePack, gamePack, false), 10f);
+        var gamePack = GlobalGameData.instance?.lorevyData?.gameBundleId ?? string.Empty;
+        AddDependency(_lorevyGameBundleJob = new AssetBundleCdnRepoJob(gamePack, gamePack, false), 10f);
     }
 
     public void OnJobComplete(DependentJob job)
     {
         JobCompleteEvent -= OnJobComplete;
-        if (job.status != JobStatus.Success) return;
         LorevyTracker.TrackStoryLoadTime(getExecutionTime());
         LorevyGameState.instance.storyPack = _storyBundleJob.results;
         LorevyGameState.instance.Initialize(storyId, chapterId, _loadStoryJsonJob.results, _chapterNodesTarJob.results, _nodeClientTarJob.results,
-            _lorevyGameBundleJob?.results);
+            _lorevyGameBundleJob.results);
         var images = LorevyUtils.GetLorevyImagesBundleId(storyId);
         if (!string.IsNullOrEmpty(images)) new AssetBundleCdnRepoJob(images, images, false).Start();
     }

@@ -515,7 +515,7 @@ public class FreeSpinMachineViewController
         state?.FinishBonusGame();
         var factor = RollUpFactor(bonus);
         var total = bonus?.CalculateTotalWin() ?? 0;
-        if (IsMagicSpins() || bonus?.freeSpinType == FreeSpinType.MAGIC_SPINS && machineDefinition?.magicSpin is not null)
+        if (IsMagicSpins())
         {
             ShowDialog(d => d.PlayMagicWinSummaryAnimation(total, factor, false)
                 .OnRollUpStart(label => StartSummaryRollUp(label, false))

@@ -32,7 +32,38 @@ public sealed class StoryLoadJobTests : IDisposable
         Assert.Equal(job.dependencies.Take(6), job._loadSceneJob.dependencies);
         Assert.DoesNotContain(job._lorevyGameBundleJob, job._loadSceneJob.dependencies);
         Assert.Equal(10f, job.WeightOf(job._storyBundleJob));
-        Assert.Equal(10f, job.WeightOf(job._lorevyGameBundleJob!));
+        Assert.Equal(10f, job.WeightOf(job._lorevyGameBundleJob));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\"gameBundleId\":\"\"")]
+    public void The_story_game_s_pack_is_waited_for_even_when_the_story_data_names_none(string settings)
+    {
+        StoryCatalogue.Install("""
+            {"activeStories":["tale"],"storyList":[{"id":"tale","name":"Tale","assetBundleName":"TALE_PACK","chapters":[{"id":"c1"}]}]}
+            """, settings);
+        var job = new WeighedStoryLoad("tale");
+
+        Assert.Same(job._lorevyGameBundleJob, job.dependencies[^1]);
+        Assert.Equal(string.Empty, job._lorevyGameBundleJob.bundleId);
+        Assert.Equal(10f, job.WeightOf(job._lorevyGameBundleJob));
+    }
+
+    [Theory]
+    [InlineData(DependentJob.JobStatus.Success)]
+    [InlineData(DependentJob.JobStatus.Failed)]
+    public void The_load_s_end_times_the_load_and_sets_up_the_story_state_whatever_its_status(DependentJob.JobStatus status)
+    {
+        var counts = new List<string>();
+        using var recorder = Foundation.TrackRecorder.Install((c, k, p, cl, f, g, v) => counts.Add(string.Join("|", c, k)));
+        var job = new LoadStoryMasterJob("tale");
+        Assert.NotEqual("tale", LorevyGameState.instance.currentStoryId);
+
+        job.MarkJobComplete(status);
+
+        Assert.Equal(("tale", "c1"), (LorevyGameState.instance.currentStoryId, LorevyGameState.instance.currentChapterId));
+        Assert.Contains("game_actions|story_load", counts);
     }
 
     /// <summary>The application's story load, read for the weights it gave its sub-jobs.</summary>

@@ -131,6 +131,18 @@ public sealed class AccountChoiceTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Taking_over_a_player_record_asks_for_the_player_s_network_only_of_a_social_centre_already_made()
+    {
+        t.Player.creationTime = 100;
+        // A game that has not made its social centre yet (an earlier test's engine-less set-up may have made one).
+        typeof(korvo.social.SocialCenter).GetProperty("_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
+        Assert.False(korvo.social.SocialCenter.exists);
+        NewPlayerService.instance.HandleUserUser(t.Player);
+        Assert.False(korvo.social.SocialCenter.exists);
+        Assert.Equal("100", PlayerPrefs.GetString(NewPlayerService.PLAYER_INSTALL_TIME_KEY));
+    }
+
     [Theory]
     [InlineData(0f, 5f, true)]
     [InlineData(2f, 5f, false)]

@@ -467,6 +467,23 @@ public sealed class FreeSpinModeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(FreeSpinType.MAGIC_SPINS, true, FreeSpinDialogView.Type.MAGIC_WIN_SUMMARY)]
+    [InlineData(FreeSpinType.MAGIC_SPINS, false, FreeSpinDialogView.Type.WIN_SUMMARY)] // given spins, but not the machine state's magic spins
+    [InlineData(FreeSpinType.NORMAL, true, FreeSpinDialogView.Type.MAGIC_WIN_SUMMARY)]
+    public void The_magic_summary_follows_the_machine_state_s_magic_spins_not_the_bonus_s_kind(FreeSpinType type, bool magic, FreeSpinDialogView.Type summary)
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        state.isMagicSpin = magic;
+        Assert.NotNull(definition.magicSpin);
+        Trigger(1, type: type);
+        Seconds(5f);
+        PlaySpin(0, 300);
+        Seconds(30f);
+        Assert.Contains(summary, shown);
+        Assert.DoesNotContain(summary == FreeSpinDialogView.Type.WIN_SUMMARY ? FreeSpinDialogView.Type.MAGIC_WIN_SUMMARY : FreeSpinDialogView.Type.WIN_SUMMARY, shown);
+    }
+
     static void SetPassJobRunning(Features.BattlePass.BattlePassManager pass) =>
         typeof(Features.BattlePass.BattlePassManager).GetProperty(nameof(pass.isFreeSpinJobRunning))!.SetValue(pass, true);
 }
