@@ -11,7 +11,7 @@ namespace korvo;
 /// the numbers always follow the definition; the pay-line pictures come from this dialog's template per reel
 /// layout and line count.
 /// </summary>
-public class PaytableDialog : AnimatedDialog
+public class PaytableDialog : Dialog
 {
     public const string DIALOG_KEY = "paytable";
 
@@ -39,10 +39,9 @@ public class PaytableDialog : AnimatedDialog
 
     public static void ShowDialog() => DialogManager.instance?.QueueDialogOfType(DIALOG_KEY, null, null, true);
 
-    protected override void Start()
+    protected override void Awake()
     {
-        base.Start();
-        // Routines cannot start while the dialog is still waking, so the set-up waits from its first frame.
+        base.Awake();
         StartCoroutine(SetUpPages());
         RegisterButtonClick(closeButton, OnCloseClicked);
         RegisterButtonClick(leftArrowButton, OnScrollLeft);

@@ -125,7 +125,7 @@ public sealed class SettingsMenuEndToEndTests
     }
 
     [Fact]
-    public async Task In_a_machine_the_menu_starts_with_the_pay_table_which_it_opens()
+    public async Task In_a_machine_the_menu_starts_with_the_pay_table_which_it_opens_and_its_close_button_closes()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet"] });
         game.Boot();
@@ -146,6 +146,15 @@ public sealed class SettingsMenuEndToEndTests
         Assert.Equal(SettingsDialog.PAYTABLE, menu.sections[0].content.Single().GetComponent<SettingsBarButtonView>()!.settingId);
         game.Click(Row(menu, SettingsDialog.PAYTABLE).gameObject);
         game.RunUntil(() => DialogManager.instance!.showingDialog is PaytableDialog, "the pay table");
+
+        // Its pages are built, its panel has scaled in to full size, and its close button takes it away.
+        var paytable = (PaytableDialog)DialogManager.instance!.showingDialog!;
+        game.RunUntil(() => paytable.pagesBuilt && paytable.pages.Count > 0, "the pay table's pages");
+        game.StepSeconds(0.5f);
+        Assert.Equal(1f, paytable.transform.Find("Panel")!.localScale.X);
+        game.Click(paytable.closeButton!.gameObject);
+        game.RunUntil(() => DialogManager.instance!.showingDialog is not PaytableDialog, "the pay table closed");
+        Assert.True(paytable.onHideDoneCalled);
     }
 
     [Fact]

@@ -94,6 +94,21 @@ public sealed class ZodedAZizerDialogTests : IDisposable
     }
 
     [Fact]
+    public void The_introduction_counts_its_showing_as_the_dialogs_close_then_as_a_first_time_screen()
+    {
+        const string key = ZodedAZizerConstants.ZODED_A_ZIZER_MOTD_DIALOG;
+        var motd = Show<ZodedAZizerMOTDDialog>(key);
+        var shown = counts.Where(c => c.kingdom == key || c.kingdom == "zaz_ftue").Select(c => (c.counter, c.kingdom, c.phylum, c.genus)).ToList();
+        Assert.Equal([("dialog", key, "", "close"), ("dialog", "zaz_ftue", key, "view")], shown);
+
+        // Its own close is the dialog's usual one.
+        bed.Host.Click(motd.closeButton!.gameObject);
+        bed.StepUntil(() => motd.onHideDoneCalled);
+        Assert.Equal(2, counts.Count(c => c.kingdom == key && c.genus == "close"));
+        Assert.DoesNotContain(counts, c => c.kingdom == key && c.genus == "view");
+    }
+
+    [Fact]
     public void The_expiry_dialog_reports_the_meter_it_lost_in_tens()
     {
         ZodedAZizerManager.instance!.previousJackpotMeterPoints = 735;

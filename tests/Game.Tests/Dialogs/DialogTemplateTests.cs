@@ -11,7 +11,7 @@ namespace Korvo.Game.Tests.Dialogs;
 /// <summary>The shipped catalogue and its built-in templates, shown through the real manager.</summary>
 public sealed class DialogTemplateTests : IDisposable
 {
-    static readonly string[] AnimatedKeys = { "generic_solid", "generic_lines", "update_to_play", "paytable", "loyalty", "magic_spins_info" };
+    static readonly string[] AnimatedKeys = { "generic_solid", "generic_lines", "update_to_play", "loyalty", "magic_spins_info" };
 
     readonly GameTestBed bed = new(contentPath: Path.Combine(RepoRoot.Path, "content"));
 

@@ -58,10 +58,10 @@ public class ZodedAZizerMOTDDialog : Dialog
         Utils.InitializeRepriceBanner(repriceBanner);
     }
 
-    // Tracked as a view: a close counted at each showing would report every one as dismissed before it was seen.
+    // The introduction's showing is counted through the base's close count, then as a first-time screen.
     public override void TrackView()
     {
-        base.TrackView();
+        base.TrackClose();
         ZodedAZizerTracker.TrackZodedAZizerFTUEScreenName(ZodedAZizerConstants.ZODED_A_ZIZER_MOTD_DIALOG);
     }
 

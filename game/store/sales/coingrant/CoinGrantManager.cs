@@ -70,7 +70,7 @@ public class CoinGrantManager : Behaviour
             return;
         }
         foreach (var e in reply.serverEvents ?? [])
-            if (e?.type == CoinGrantConstants.COIN_REWARD && !string.IsNullOrEmpty(e.id)) serverEventId = e.id;
+            if (e?.type == CoinGrantConstants.COIN_REWARD) serverEventId = e.id ?? string.Empty;
         if (reply.data is not { statusCode: 200 } data)
         {
             coingrantjobrunning = false;

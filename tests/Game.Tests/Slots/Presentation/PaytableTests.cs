@@ -2,6 +2,7 @@ using korvo;
 using Korvo.Game.Tests.Loading;
 using Korvo.Game.Tests.Navigation;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
 
@@ -125,6 +126,38 @@ public sealed class PaytableTests : IDisposable
 
         Assert.Equal(expectedPage, dialog.pageIndex);
         Assert.Equal(dialog.pages.Select((_, i) => i == expectedPage), dialog.pages.Select(p => p.activeSelf));
+    }
+
+    [Fact]
+    public void The_pages_are_built_one_fixed_step_after_the_dialog_is_made_not_after_its_first_frame()
+    {
+        UserGameData.instance.currentMachineDefinition = Machine("{ }");
+        var dialog = Dialog(out _);
+        Assert.False(dialog.pagesBuilt);
+
+        // The first frame carries the fixed step the set-up waits for: counted from the dialog's making, it is due.
+        bed.Host.Step(0.05f);
+
+        Assert.True(dialog.pagesBuilt);
+        Assert.Equal(3, dialog.pages.Count);
+    }
+
+    [Fact]
+    public void The_shipped_dialog_scales_its_panel_in_and_its_close_button_ends_it_at_once()
+    {
+        EventSystem.EnsureExists();
+        UserGameData.instance.currentMachineDefinition = Machine("{ }");
+        var template = Template.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "content", "resources", "DialogPrefabs", "PaytableDialog.json")));
+        var dialog = template.Instantiate()!.GetComponent<PaytableDialog>()!;
+        var panel = dialog.transform.Find("Panel")!;
+
+        bed.Host.Step(0.05f);
+        Assert.InRange(panel.localScale.X, 0.7f, 1.049f);
+        bed.StepUntil(() => dialog.pagesBuilt && panel.localScale.X == 1f);
+
+        bed.Host.Click(dialog.closeButton!.gameObject);
+        Assert.True(dialog.onHideDoneCalled);
+        Assert.Equal(korvo.Dialog.ActionType.CANCEL, dialog.userAction);
     }
 
     [Fact]

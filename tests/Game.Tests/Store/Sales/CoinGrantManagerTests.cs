@@ -99,6 +99,27 @@ public sealed class CoinGrantManagerTests : IDisposable
         Assert.Single(started);
     }
 
+    public static TheoryData<(string type, string id)[], string[]> GrantEvents => new()
+    {
+        { [("COIN_GRANT_REWARD", "g1"), ("OTHER", "x")], ["g1"] },
+        { [("OTHER", "x")], [] },
+        // The last grant event is the one acknowledged, even when it carries no id.
+        { [("COIN_GRANT_REWARD", "g1"), ("COIN_GRANT_REWARD", "")], [] },
+        { [("COIN_GRANT_REWARD", ""), ("COIN_GRANT_REWARD", "g2")], ["g2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrantEvents))]
+    public void The_dialog_acknowledges_the_last_grant_event_of_the_reply((string type, string id)[] events, string[] expected)
+    {
+        manager.OpenCoinGrantDialog();
+        manager.OnCoinGrantJobSuccess(Reply(7500, 200, events));
+        new GameObject("CoinGrant").AddComponent<CoinGrantDialog>().Show();
+
+        Assert.Equal(expected, acknowledged);
+        Assert.False(manager.coingrantjobrunning);
+    }
+
     [Theory]
     [InlineData(0L, 200)]
     [InlineData(5000L, 500)]
