@@ -30,7 +30,7 @@ public static class EventPassDataManager
 
     public static bool IsNotificationsEnabled() => GetData()?.notificationsEnabled ?? false;
 
-    public static List<string> GetTriggerModules() => GetData()?.triggerModules is { } modules ? new List<string>(modules) : new();
+    public static List<string>? GetTriggerModules() => GetData()?.triggerModules;
 
     /// <summary>
     /// The config of the player's variant. A pass the server has not given a variant yet is read with the tuning

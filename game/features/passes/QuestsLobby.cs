@@ -221,8 +221,8 @@ public class QuestsLobby : RuntimeAddedScript
         if (QuestsUtil.GetActiveChallengeState() is { isRewardChallenge: true }) UserGameData.instance.questChallengeToUnlock = QuestsUtil.GetActiveChallengeIndex();
         if (centre) CentreOnShownStop();
         UpdateMinimap();
-        QuestsLobbyBottomHUD.instance?.UpdateJackpotRewardText();
         PlayJumpAnimation();
+        QuestsLobbyBottomHUD.instance?.UpdateJackpotRewardText();
     }
 
     /// <summary>The character's jump from the stop before to the one being reached, by the two stops' kinds; none for other pairs.</summary>

@@ -99,16 +99,16 @@ public static class QuestsUtil
     public static bool IsQuestMachine(string? machineId, bool logErrors)
     {
         if (string.IsNullOrEmpty(machineId)) return false;
-        return State is not null && GetChallengeTasks(logErrors) is { } route && route.Any(t => t.type == QuestChallengeType.MACHINE && t.machineId == machineId);
+        return GetChallengeTasks(logErrors) is { } route && route.Any(t => t.type == QuestChallengeType.MACHINE && t.machineId == machineId);
     }
 
-    public static int GetTotalNoOfMachines() => State is null ? 0 : GetChallengeTasks()?.Count(t => t.type == QuestChallengeType.MACHINE) ?? 0;
+    public static int GetTotalNoOfMachines() => GetChallengeTasks()?.Count(t => t.type == QuestChallengeType.MACHINE) ?? 0;
 
     public static int GetNoOfMachineChallengesComplete() =>
-        State is null ? 0 : GetChallengeTasks()?.Take(Math.Max(0, GetActiveChallengeIndex())).Count(t => t.type == QuestChallengeType.MACHINE) ?? 0;
+        GetChallengeTasks()?.Take(Math.Max(0, GetActiveChallengeIndex())).Count(t => t.type == QuestChallengeType.MACHINE) ?? 0;
 
     public static long GetJackpotReward() =>
-        State is null ? 0 : GetChallengeTasks()?.FirstOrDefault(t => t.type == QuestChallengeType.JACKPOT_REWARD)?.GetReward() ?? 0;
+        GetChallengeTasks()?.FirstOrDefault(t => t.type == QuestChallengeType.JACKPOT_REWARD)?.GetReward() ?? 0;
 
     // Progress; none without a quests state.
 
@@ -142,7 +142,7 @@ public static class QuestsUtil
     public static double GetReplayMultiplier(QuestsReplayMultiplierType type) =>
         GetReplayabilityMultiplerMap() is { } map && map.TryGetValue(type.ToString(), out var value) ? value : 1;
 
-    static Dictionary<string, double>? GetReplayabilityMultiplerMap() => State is null ? null : GetActiveChallengeProperty(false)?.replayabilityMultiplierMap;
+    static Dictionary<string, double>? GetReplayabilityMultiplerMap() => GetActiveChallengeProperty(false)?.replayabilityMultiplierMap;
 
     /// <summary>The multiplier of the current iteration: 1 for a first-generation player or the first run, else the type's raised to the iteration.</summary>
     static double IterationMultiplier(QuestsReplayMultiplierType type)

@@ -121,7 +121,7 @@ public class JackpotSection : RuntimeAddedScript
             if (timer != null) timer.text = TimeLeftText(left);
             return;
         }
-        if (manager is not null && manager.JackpotMeterState != ZodedAZizerManager.JackpotState.LOCKED) return;
+        if (manager is null || manager.JackpotMeterState != ZodedAZizerManager.JackpotState.LOCKED) return;
         Reset(TRIGGER_UNLOCK_JACKPOT);
         Trigger(TRIGGER_LOCK_JACKPOT);
         NotificationCenter.instance.PostNotification(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP);

@@ -143,7 +143,7 @@ public class LoadVisualTriggersJob : DependentJob
         }
         if (Features.Collections.CollectionsManager.IsActiveOnCurrentMachine()) names.AddRange(hub?.collectionsData?.triggerModules ?? []);
         if (ZudizuVaruManager.IsActiveOnCurrentMachine()) names.AddRange(ZudizuVaruUtil.GetTriggerModules());
-        if (EventPassUtils.IsActiveOnCurrentMachine()) names.AddRange(EventPassDataManager.GetTriggerModules());
+        if (EventPassUtils.IsActiveOnCurrentMachine()) names.AddRange(EventPassDataManager.GetTriggerModules() ?? []);
         if (InjectableCurrencyManager.IsActiveOnCurrentMachine()) names.AddRange(InjectableCurrencyUtils.GetTriggerModules() ?? []);
         return names;
     }

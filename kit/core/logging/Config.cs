@@ -42,23 +42,15 @@ public sealed class Config
     /// <summary>Raised on every change of this game's configuration, appenders or player id.</summary>
     public static event Action? OnConfigChanged
     {
-        add
-        {
-            var state = LoggingState.Owned;
-            lock (state.Lock) state.Changed += value;
-        }
-        remove
-        {
-            var state = LoggingState.Owned;
-            lock (state.Lock) state.Changed -= value;
-        }
+        add => LoggingState.Owned.Subscribe(value);
+        remove => LoggingState.Owned.Unsubscribe(value);
     }
 
     public List<LogConfig> LogConfigs
     {
         get
         {
-            lock (logConfigs) return new List<LogConfig>(logConfigs);
+            lock (LoggingState.Here.Lock) return new List<LogConfig>(logConfigs);
         }
     }
 
@@ -98,13 +90,14 @@ public sealed class Config
     public bool AddLogConfig(LogConfig? record)
     {
         if (record is null) return false;
-        lock (logConfigs)
+        var state = LoggingState.Here;
+        lock (state.Lock)
         {
             foreach (var existing in logConfigs)
                 if (ReferenceEquals(existing, record)) return false;
             logConfigs.Add(record);
         }
-        LoggingState.Here.RaiseChanged();
+        state.RaiseChanged();
         return true;
     }
 
@@ -112,13 +105,14 @@ public sealed class Config
     {
         if (record is null) return false;
         bool removed;
-        lock (logConfigs)
+        var state = LoggingState.Here;
+        lock (state.Lock)
         {
             var index = logConfigs.FindIndex(r => ReferenceEquals(r, record));
             removed = index >= 0;
             if (removed) logConfigs.RemoveAt(index);
         }
-        if (removed) LoggingState.Here.RaiseChanged();
+        if (removed) state.RaiseChanged();
         return removed;
     }
 
@@ -129,28 +123,27 @@ public sealed class Config
     {
         if (string.IsNullOrEmpty(name)) return 0;
         lock (state.Lock)
-            lock (logConfigs)
+        {
+            uint mask = 0;
+            var count = state.Appenders.Count;
+            var playerId = state.PlayerId;
+            foreach (var record in logConfigs)
             {
-                uint mask = 0;
-                var count = state.Appenders.Count;
-                var playerId = state.PlayerId;
-                foreach (var record in logConfigs)
+                var ids = record.PlayerIds;
+                if (ids is not null && ids.Count > 0 && (playerId is null || !ids.Contains(playerId))) continue;
+                var pattern = record.Pattern;
+                if (pattern is null || !pattern.IsMatch(name)) continue;
+                if (record.Enable ? level < record.Level : level > record.Level) continue;
+                for (var i = 0; i < count; i++)
                 {
-                    var ids = record.PlayerIds;
-                    if (ids is not null && ids.Count > 0 && (playerId is null || !ids.Contains(playerId))) continue;
-                    var pattern = record.Pattern;
-                    if (pattern is null || !pattern.IsMatch(name)) continue;
-                    if (record.Enable ? level < record.Level : level > record.Level) continue;
-                    for (var i = 0; i < count; i++)
-                    {
-                        var slot = state.IndexMap[i];
-                        if (slot is null || !record.HasAppender(slot)) continue;
-                        if (record.Enable) mask |= 1u << i;
-                        else mask &= ~(1u << i);
-                    }
+                    var slot = state.IndexMap[i];
+                    if (slot is null || !record.HasAppender(slot)) continue;
+                    if (record.Enable) mask |= 1u << i;
+                    else mask &= ~(1u << i);
                 }
-                return mask;
             }
+            return mask;
+        }
     }
 
     public static void RegisterDefaultAppender()

@@ -12,7 +12,8 @@ internal sealed class LoggingState
 {
     static readonly GameStatic<LoggingState> slot = new(static () => new LoggingState());
 
-    // Re-entrant (Monitor): registration inside Current's getter raises the change event, whose handlers
+    // Guards the appenders, their index, the current configuration, the player id and every configuration's record
+    // list. Re-entrant (Monitor): registration inside Current's getter raises the change event, whose handlers
     // read Current again on the same thread.
     public readonly object Lock = new();
     public readonly Dictionary<string, IAppender> Appenders = new(StringComparer.Ordinal);
@@ -56,14 +57,28 @@ internal sealed class LoggingState
         }
     }
 
-    public void Subscribe(Action handler)
+    // Subscribing swaps the handler list atomically instead of taking the lock: a thread may subscribe while
+    // another holds the lock and waits for it (the default configuration raises the event under the lock).
+    public void Subscribe(Action? handler)
     {
-        lock (Lock) Changed += handler;
+        Action? seen, next;
+        do
+        {
+            seen = Volatile.Read(ref Changed);
+            next = (Action?)Delegate.Combine(seen, handler);
+        }
+        while (!ReferenceEquals(Interlocked.CompareExchange(ref Changed, next, seen), seen));
     }
 
-    public void Unsubscribe(Action handler)
+    public void Unsubscribe(Action? handler)
     {
-        lock (Lock) Changed -= handler;
+        Action? seen, next;
+        do
+        {
+            seen = Volatile.Read(ref Changed);
+            next = (Action?)Delegate.Remove(seen, handler);
+        }
+        while (!ReferenceEquals(Interlocked.CompareExchange(ref Changed, next, seen), seen));
     }
 
     /// <summary>
@@ -72,8 +87,7 @@ internal sealed class LoggingState
     /// </summary>
     public void RaiseChanged()
     {
-        Action? handlers;
-        lock (Lock) handlers = Changed;
+        var handlers = Volatile.Read(ref Changed);
         if (handlers is null) return;
         foreach (var d in handlers.GetInvocationList())
         {

@@ -354,7 +354,7 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
     }
 
     [Fact]
-    public void A_used_up_timer_on_a_locked_meter_posts_time_up_every_second()
+    public void A_used_up_timer_on_a_locked_meter_posts_time_up_every_second_and_nothing_without_a_manager()
     {
         var lobby = Open(0);
         var section = lobby.jackpotSection!;
@@ -365,6 +365,21 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         bed.Host.Step();
         Assert.Equal(2, bed.Recorder.Names.Count(n => n == AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP));
         Assert.Equal("1:02:05", JackpotSection.TimeLeftText(3725));
+
+        // With no manager there is no state to call locked: nothing is posted.
+        var manager = ZodedAZizerManager.instance;
+        ZodedAZizerManager.instance = null;
+        try
+        {
+            bed.Recorder.Clear();
+            section.UpdateTimer();
+            bed.Host.Step();
+            Assert.DoesNotContain(AppEvents.ZODED_A_ZIZER_JACKPOT_TIME_UP, bed.Recorder.Names);
+        }
+        finally
+        {
+            ZodedAZizerManager.instance = manager;
+        }
     }
 
     [Fact]

@@ -284,6 +284,18 @@ public sealed class EventPassTests : IDisposable
         if (inFile is not null) Assert.Equal(inFile, data.purchaseDialogPromptFrequency);
     }
 
+    [Fact]
+    public void The_trigger_modules_are_the_data_files_own_list_and_none_without_data()
+    {
+        var data = Data(Track);
+        data.triggerModules = ["EventPassTriggers"];
+        Install(data);
+        Assert.Same(data.triggerModules, EventPassDataManager.GetTriggerModules());
+
+        GlobalGameData.instance!.SetEventPassData(null);
+        Assert.Null(EventPassDataManager.GetTriggerModules());
+    }
+
     // Start-up and countdown.
 
     [Fact]

@@ -203,6 +203,45 @@ public sealed class QuestsLobbyTests : IDisposable
     // Back from the finished first machine: the character jumps to the coin sack, and only on landing does the sack
     // unlock and open its dialog. Without a character at the machine there is no jump, and the unlock waits; a
     // character whose landing cannot be heard jumps, but the unlock waits for a landing all the same.
+    [Fact]
+    public void Refreshing_the_lobby_plays_the_jump_before_the_bottom_bar_takes_the_new_jackpot()
+    {
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(QuestsConstants.DIALOG_KEY_FIXED_REWARD);
+        UserGameData.instance.questsState = new QuestsState
+        {
+            // A reward reached at the first stop has no jump before it: its unlock ends at once and asks for its dialog.
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0,
+            activeChallengeState = new QuestChallengeState(Route[1]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        var loaded = Varnog.Engine.Assets.AssetPack.GetLoaded("QUESTS");
+        var pack = loaded ?? Varnog.Engine.Assets.AssetPack.LoadFromDirectory(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "QUESTS"))!;
+        try
+        {
+            var screen = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(QuestsConstants.QUESTS_LOBBY_PREFAB)!)!;
+            var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+            bed.Host.RunFrames(3);
+            // Opening asked for the stop's dialog already; it is closed before the refresh asks again.
+            bed.Bed.StepUntil(() => DialogManager.instance!.showingDialog is Korvo.Game.Tests.Dialogs.RecordingDialog, 120);
+            DialogManager.instance!.Hide();
+            bed.Host.RunFrames(3);
+            var text = QuestsLobbyBottomHUD.instance!.jackpotRewardText!;
+            text.text = "before";
+            var seenAtTheJump = new List<string>();
+            DialogManager.instance!.DialogRequested += (key, _) => seenAtTheJump.Add(key + ": " + text.text);
+
+            lobby.UpdateContent(false);
+            Assert.Equal([QuestsConstants.DIALOG_KEY_FIXED_REWARD + ": before"], seenAtTheJump);
+            Assert.Equal("90,000", text.text);
+            lobby.OnClose(true, true);
+            bed.Host.RunFrames(2);
+        }
+        finally
+        {
+            if (loaded is null) pack.Unload(true);
+        }
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]

@@ -4,6 +4,7 @@ using Features.Quests.Util;
 using IntermediateJsonObjects;
 using korvo;
 using korvo.campaigns;
+using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Navigation;
 using Microsoft.Extensions.Time.Testing;
 using Varnog.Engine;
@@ -149,6 +150,26 @@ public sealed class QuestsRulesTests : IDisposable
         Assert.Equal(0, QuestsUtil.GetTotalNoOfMachines());
         Assert.False(QuestsUtil.IsEligibleForThisSeason());
         Assert.Equal(1_000, QuestsUtil.ApplyRewardReplayMultiplier(1_000));
+    }
+
+    public static TheoryData<string, Func<object>> RouteReaders => new()
+    {
+        { "quest machine, errors off", () => QuestsUtil.IsQuestMachine("frostpeak", false) },
+        { "machines in the route", () => QuestsUtil.GetTotalNoOfMachines() },
+        { "machines done", () => QuestsUtil.GetNoOfMachineChallengesComplete() },
+        { "jackpot reward", () => QuestsUtil.GetJackpotReward() },
+        { "reward multiplier", () => QuestsUtil.GetReplayMultiplier(QuestsReplayMultiplierType.REWARD) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RouteReaders))]
+    public void A_route_reader_without_a_quests_state_says_so_in_the_error_log_even_with_errors_off(string reader, Func<object> read)
+    {
+        UserGameData.instance.questsState = null;
+        using var log = new LogCapture();
+        var answer = read();
+        Assert.Contains(answer, new object[] { false, 0, 0L, 1d });
+        Assert.True(log.Errors.Any(e => e.Contains("Quest state null", StringComparison.Ordinal)), reader);
     }
 
     [Fact]

@@ -212,6 +212,33 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
+    public void Another_thread_subscribes_while_a_change_raised_under_the_lock_waits_for_it()
+    {
+        // Setting a configuration with no appender registers "console" and raises the event under the lock; a
+        // handler that waits for another thread's subscription must not wait for that lock.
+        Config.ClearAppenders();
+        var subscribedAcross = new List<bool>();
+        Action late = () => { };
+        Action waiting = () =>
+        {
+            if (subscribedAcross.Count > 0) return;
+            var other = Task.Run(() => Config.OnConfigChanged += late);
+            subscribedAcross.Add(other.Wait(TimeSpan.FromSeconds(10)));
+        };
+        Config.OnConfigChanged += waiting;
+        try
+        {
+            Config.Current = new Config(new[] { "|enable|Info|.*|console" });
+            Assert.Equal([true], subscribedAcross);
+        }
+        finally
+        {
+            Config.OnConfigChanged -= waiting;
+            Config.OnConfigChanged -= late;
+        }
+    }
+
+    [Fact]
     public void A_safe_mode_record_with_a_bad_pattern_reports_once_and_changes_nothing()
     {
         var engineLog = new List<string>();
