@@ -56,7 +56,7 @@ public partial class FollowingPlayEndToEndTests
     }
 
     [Fact]
-    public async Task A_winning_lines_label_names_its_pay_table_line_and_the_outline_drawn_is_that_line()
+    public async Task A_winning_lines_label_counts_it_among_the_lines_shown_and_the_outline_drawn_is_that_line()
     {
         await using var m = await SlotSession.OpenFromLobby(Options);
         m.LowerBetToMinimum();
@@ -71,11 +71,12 @@ public partial class FollowingPlayEndToEndTests
             return m.ReadyCount > ready && seen.Count >= 2;
         }, "both lines named in the betting bar", 3000);
 
-        var paid = m.View.lastPayoutResult.lines!.Select(l => l.lineIndex + 1).Order().ToArray();
-        Assert.Equal(new[] { 10, 11 }, paid);
-        Assert.Equal(paid, seen.Keys.Order().ToArray());
+        var paid = m.View.lastPayoutResult.lines!.Select(l => l.lineIndex).ToArray();
+        Assert.Equal(new[] { 9, 10 }, paid.Order().ToArray());
+        // A classic machine names a line by its place among the lines shown (the first "Line 1"), and draws that line.
+        Assert.Equal(new[] { 1, 2 }, seen.Keys.Order().ToArray());
         var payTable = m.View.machineDefinition!.paylines!;
-        foreach (var (line, rows) in seen) Assert.Equal(payTable.GetPayLineIndices(line - 1), rows);
+        foreach (var (label, rows) in seen) Assert.Equal(payTable.GetPayLineIndices(paid[label - 1]), rows);
     }
 
     [Fact]
