@@ -341,8 +341,7 @@ def lobby():
             node("Value", rt((0, 0.5), (0, 0.5), (300, 80), (110, 0), pivot=(0, 0.5)), [text("0", 54, "#FFFFFF", "MiddleLeft")]),
             node("Completed", rt((0, 0.5), (0, 0.5), (300, 36), (110, -48), pivot=(0, 0.5)), [text("COMPLETED!", 26, "#7CF29A", "MiddleLeft")], active=False)]),
         node("CoinTarget", rt((0, 1), (0, 1), (60, 60), (90, -230)), [image(asset("PassCoin"))]),
-        node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), BUTTON],
-             [node("X", fill(), [text("X", 52)])]),
+        node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), BUTTON]),
         node("BuyGoldPass", rt((1, 1), (1, 1), (360, 96), (-230, -430)), [image(asset("PassButtonGold"), raycast=True, sliced=True), BUTTON],
              [node("Text", fill(), [text("GET GOLD PASS", 36, "#4A2A00", outline=False)]),
               # Shown while a reprice banner campaign runs.
@@ -447,8 +446,7 @@ def reward_dialog(name, kind, comment):
     children.append(node(button_path, centre((420, 120), (0, -240)), [image(res("dialogs/button_green"), raycast=True, sliced=True), BUTTON],
                          [node("Label", fill(), [text(button, 52)])]))
     if button_path != "CollectButton":
-        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON],
-                             [node("X", fill(), [text("X", 48)])]))
+        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON]))
     # The free spins' only button leads to their machine; every other kind closes by its collect button or its X.
     close = [] if kind == "FreeSpins" else [("closeButton", "Panel/CollectButton" if button_path == "CollectButton" else "Panel/CloseButton")]
     root = node(name, fill(), [
@@ -495,8 +493,7 @@ def panel_dialog(name, title, lines, fields, buttons, comment, close=True, extra
                              [node("Label", fill(), [text(label, 48)])]))
     variables_ = [(v, "Panel/" + path if path else "") for v, path in fields]
     if close:
-        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON],
-                             [node("X", fill(), [text("X", 48)])]))
+        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), BUTTON]))
         variables_.insert(0, ("closeButton", "Panel/CloseButton"))
     root = node(name, fill(), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"}, variables(variables_)]

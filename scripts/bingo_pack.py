@@ -192,7 +192,7 @@ def header(title, width):
 
 
 def close_button():
-    return node("CloseButton", rt((1, 1), (1, 1), (90, 90), (-10, -10)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("X", 46)])])
+    return node("CloseButton", rt((1, 1), (1, 1), (90, 90), (-10, -10)), [image(res("dialogs/close"), raycast=True), BUTTON])
 
 
 def green_button(name, label, size, pos):

@@ -131,7 +131,7 @@ def mission_map():
             node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 30, "#FFFFFF", "MiddleRight")]),
             node("Value", rt((0.5, 0), (1, 1), (-12, 0), (12, 0)), [text("", 30, "#7CF29A", "MiddleLeft")])]),
         close_button((870, 470)),
-        node("Close", centre((96, 96), (870, 470)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("✕", 48)])]),
+        node("Close", centre((96, 96), (870, 470)), [image(res("dialogs/close"), raycast=True), BUTTON]),
         button_node("Info", centre((88, 88), (-870, 470)), asset("DZInfo"), "?", 50),
         node("Bombs", centre((260, 110), (-760, 330)), [image(asset("DZPanel"), sliced=True)], [
             node("Icon", centre((80, 80), (-70, 0)), [image(asset("DZBomb"))]),
@@ -219,7 +219,7 @@ def node_map():
             node("Text", centre((900, 60), (0, 380)), [text("Tap an obstacle to drop the mega bomb", 36, "#FFE082")])], active=False),
         node("Tasks", fill()),
         node("Top", rt((0, 1), (1, 1), (0, 130), (0, -65)), [image(color="#0A0614C0")], [
-            node("Close", centre((96, 96), (880, 0)), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("✕", 48)])]),
+            node("Close", centre((96, 96), (880, 0)), [image(res("dialogs/close"), raycast=True), BUTTON]),
             button_node("Info", centre((84, 84), (760, 0)), asset("DZInfo"), "?", 48),
             node("Timer", centre((560, 50), (0, 0)), [], [
                 node("Label", rt((0, 0), (0.5, 1), (0, 0)), [text("ENDS IN ", 30, "#FFFFFF", "MiddleRight")]),
@@ -287,7 +287,7 @@ def node_map():
                     for n in range(1, 5)]),
         ]),
         node("MegaScrimClose", centre((96, 96), (880, 380)), [canvas(1001), RAYCASTER], [
-            node("Button", fill(), [image(res("dialogs/close"), raycast=True), BUTTON], [node("X", fill(), [text("✕", 48)])])], active=False),
+            node("Button", fill(), [image(res("dialogs/close"), raycast=True), BUTTON])], active=False),
         node("Banner", centre((1200, 100), (0, 380)), [canvas(1006), RAYCASTER, image(asset("DZBanner"), sliced=True)], [node("Text", fill(), [text("", 34)])], active=False),
         ftue(2, "", (0, 150), False, [node("Bombs", centre((80, 80), (0, -90)), [image(asset("DZBomb"))])]),
         ftue(3, "Tap the glowing obstacle to drop your bombs on it!", (300, 300), False),

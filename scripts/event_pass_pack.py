@@ -188,8 +188,7 @@ def lobby():
              [node("Text", fill(), [text("", 26)])], active=False),
         # Where the coins of a reward fly to: a point, not a coin of its own (a "$" coin that did nothing looked like a button).
         node("CoinTarget", rt((1, 1), (1, 1), (60, 60), (-200, -85))),
-        node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), bp.BUTTON],
-             [node("X", fill(), [text("X", 52)])]),
+        node("CloseButton", rt((1, 1), (1, 1), (100, 100), (-70, -85)), [image(res("dialogs/close"), raycast=True), bp.BUTTON]),
         node("Reprice", rt((0.5, 1), (0.5, 1), (10, 10), (0, -200)), [], active=False),
         node("BuyBanner", rt((1, 1), (1, 1), (520, 120), (-300, -250)),
              [image(asset("PassButtonGold"), raycast=True, sliced=True), bp.BUTTON,
@@ -230,8 +229,7 @@ def dialog(name, title, lines, fields, buttons, comment, extra=(), close="CloseB
         children.append(node(n, centre((380, 116), (x, y)), [image(res(sprite), raycast=True, sliced=True), bp.BUTTON],
                              [node("Label", fill(), [text(label, 48)])]))
     if close == "CloseButton":
-        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), bp.BUTTON],
-                             [node("X", fill(), [text("X", 48)])]))
+        children.append(node("CloseButton", centre((96, 96), (470, 290)), [image(res("dialogs/close"), raycast=True), bp.BUTTON]))
     root = node(name, fill(), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}}, {"type": "CanvasScaler"}, {"type": "GraphicRaycaster"},
         variables(([("closeButton", "Panel/" + close)] if close else []) + [(v, "Panel/" + path) for v, path in fields] + [(v, "Panel") for v in panel_fields])], [

@@ -85,7 +85,7 @@ def panel():
             {"name": "Buttons", "layer": 5, "rectTransform": rt(440, 84),
              "components": [{"type": "Varnog.Engine.UI.VerticalLayoutGroup", "fields": {"spacing": 14, "childForceExpandWidth": False, "childForceExpandHeight": False,
                                                                                    "childControlWidth": False, "childControlHeight": False, "childAlignment": "UpperCenter"}}]},
-            ignored_by_layout(image("Close", "dialogs/close", 80, 80, -10, -10, raycast=True, extra=[{"type": "Varnog.Engine.UI.Button"}], children=[text("X", "X", 80, 80, size=40)]),
+            ignored_by_layout(image("Close", "dialogs/close", 80, 80, -10, -10, raycast=True, extra=[{"type": "Varnog.Engine.UI.Button"}]),
                               anchor=(1, 1)),
             button]),
     ]

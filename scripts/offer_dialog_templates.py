@@ -74,7 +74,9 @@ def button(name, label, w, h, x, y, sprite="dialogs/button_green", size=46, dyna
 
 
 def close_button(x, y, dynamic_key=None):
-    b = button("CloseButton", "X", 96, 96, x, y, sprite="dialogs/close", size=52, dynamic_key=dynamic_key)
+    # The close picture carries its own cross: no letter over it.
+    b = button("CloseButton", "", 96, 96, x, y, sprite="dialogs/close", size=52, dynamic_key=dynamic_key)
+    del b["children"]
     return b
 
 

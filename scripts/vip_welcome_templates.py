@@ -73,8 +73,7 @@ def dialog(name, comment, headline, lines, button, anim_in, anim_out, variables)
                           {"type": "Button"}, ONE_SHOT],
                          [node("Label", full(), [text(button, 52, outlineColor="#00000099", outlineWidth=2)])]))
     children.append(node("CloseButton", centre([96, 96], [510, 300]),
-                         [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/close"}}}, {"type": "Button"}, ONE_SHOT],
-                         [node("X", full(), [text("X", 52)])]))
+                         [{"type": "Image", "fields": {"raycastTarget": True, "sprite": {"$resource": "dialogs/close"}}}, {"type": "Button"}, ONE_SHOT]))
     root = node(name, full(), [
         {"type": "Canvas", "fields": {"sortingOrder": 100}},
         {"type": "CanvasScaler"},
