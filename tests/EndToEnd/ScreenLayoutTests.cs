@@ -138,6 +138,29 @@ public class ScreenLayoutTests
         var tagLabel = Assert.Single(ShownLabels(tag));
         Assert.True(Inside(Ink(tagLabel), Rect(tag)), "the next-tier tag's label leaves it");
         Assert.True(Inside(Rect(tag), Rect(column.currentTierHighlight!)), "the next-tier tag leaves its column");
+        // The tag sits under the column's last tick box on every page, never over its edge.
+        var boxes = 0;
+        void TagClearOfTheBoxes(VipBenefitsView? page)
+        {
+            if (page is null || page._columns.Count == 0) return;
+            var pageColumn = page._columns[0].GetComponent<VipBenefitsColumnView>()!;
+            foreach (var cell in pageColumn.cellViewList)
+                if (cell?.checkBoxFrame is { } box && box.activeInHierarchy)
+                {
+                    boxes++;
+                    AssertApart([("the next-tier tag", Rect(pageColumn.nextTierHighlight!)), (PathOf(box), Rect(box))]);
+                }
+        }
+        TagClearOfTheBoxes(body);
+        if ((suite as VIPInfoV2Dialog)?.benefitsContainerBody is { } pages)
+        {
+            pages.OnDownArrowClicked();
+            game.StepSeconds(0.5f);
+            TagClearOfTheBoxes(pages.benefitsViewPage2);
+            Assert.True(boxes >= 4, "only " + boxes + " tick boxes found beside the next-tier tag");
+            pages.OnUpArrowClicked();
+            game.StepSeconds(0.5f);
+        }
 
         // The entry tier has one name: the benefits column's (its display name), the room's tier card's and the
         // suite overview's.
