@@ -35,6 +35,28 @@ public sealed class LobbyBillboardEndToEndTests
     }
 
     [Fact]
+    public async Task Paging_billboards_and_hearts_hidden_in_the_carousel_set_no_stopped_animator_through_a_change_of_scene()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
+        var manager = LobbyWithBillboards(game);
+        Assert.Contains(manager.lobbyBillboardIcons, b => !b.gameObject.activeInHierarchy);
+        // A page turn while some billboards are out of sight, then the trip to the VIP room and its arrival.
+        game.StepSeconds(7f);
+        Assert.Equal(2, manager.currentPageIndex);
+        // The filters' first-time screen that comes up in the lobby is put away.
+        game.RunUntilCalm(() =>
+        {
+            if (DialogManager.instance?.showingDialog is { onHideDoneCalled: false } intro) intro.Hide();
+        }, "a calm lobby");
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        game.RunUntilSettled(NavService.VIP_LOBBY_SCENE, 3000);
+        game.StepSeconds(1f);
+
+        var lines = game.Logs.Where(l => l.Message.Contains("that's disabled when we're trying to set parameters on it", StringComparison.Ordinal)).Select(l => l.Message).Distinct().ToList();
+        Assert.True(lines.Count == 0, string.Join("\n", lines));
+    }
+
+    [Fact]
     public async Task The_billboards_show_a_page_per_server_record_by_priority_and_page_on_their_timer()
     {
         // Without the guided first visit, whose strip shows the first-time machines and no standard billboards.

@@ -24,6 +24,7 @@ public sealed class MachineButtonExtrasTests : IDisposable
     public void Dispose()
     {
         Experiments.lookup = Experiments.DefaultLookup;
+        AnimatorExtensions.diagnosticsModeForTests = null;
         UserGameData.instance.machineFilterState = null;
         CampaignManager.instance.activeCampaigns.Clear();
         AssetPack.UnloadAllAssetPacks(true);
@@ -125,6 +126,35 @@ public sealed class MachineButtonExtrasTests : IDisposable
         Assert.True(on.heartButton!.gameObject.activeSelf);
         Assert.True(on.heartButton.transform.GetChild(0).gameObject.activeSelf);
         Assert.True(on.heartButton.transform.GetChild(1).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_card_hidden_with_its_carousel_updates_its_heart_without_setting_the_stopped_animator()
+    {
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        FiltersOn();
+        UserGameData.instance.machineFilterState = new MachineFilterState { likedMachines = ["frostpeak"] };
+        var card = Card(LoadSlotMachineAbstractView.State.PLAYNOW);
+        var controller = new AnimatorController("MachineHeart");
+        controller.AddParameter("isLiked", AnimatorControllerParameterType.Bool);
+        controller.BaseStateMachine.AddState("Unliked");
+        card.heartButtonAnimator = card.heartButton!.gameObject.AddComponent<Animator>();
+        card.heartButtonAnimator.runtimeAnimatorController = controller;
+        bed.Host.Step();
+        Assert.True(card.heartButtonAnimator.GetBool("isLiked"));
+
+        var carousel = new GameObject("Carousel");
+        card.transform.SetParent(carousel.transform, false);
+        carousel.SetActive(false);
+        // What a scene change or a liked-machines update does to every card, shown or not.
+        card.DisplayUpdatedHeartButton();
+
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+        Assert.True(card.heartButton.gameObject.activeSelf);
+        Assert.True(card.heartButton.transform.GetChild(1).gameObject.activeSelf);
+        carousel.SetActive(true);
+        card.DisplayUpdatedHeartButton();
+        Assert.True(card.heartButtonAnimator.GetBool("isLiked"));
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class VipTourneyHudContainerTests : IDisposable
     public void Dispose()
     {
         GlobalGameData.instance?.SetVipTourneyData(null);
+        AnimatorExtensions.diagnosticsModeForTests = null;
         bed.Dispose();
     }
 
@@ -65,5 +66,26 @@ public sealed class VipTourneyHudContainerTests : IDisposable
         Assert.True(holder.hudAttached);
         Assert.NotNull(VipTourneyHudIcon.instance);
         Assert.Equal(broughtIn, animator.IsTriggerSet(VipTourneyHUDContainer.DIALOG_QUEUE_EMPTIED_TRIGGER));
+    }
+
+    [Fact]
+    public void A_hidden_icon_keeps_its_look_for_when_it_is_shown_without_setting_its_stopped_animator()
+    {
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        Holder(out _);
+        NotificationCenter.instance.PostNotification("AppEventFinishIntroAnimation");
+        DataArrives();
+        bed.Host.Step();
+        bed.Host.Step();
+        var icon = VipTourneyHudIcon.instance!;
+        Assert.NotNull(icon.stateAnimator);
+
+        icon.gameObject.SetActive(false);
+        icon.UpdateStateAnimator(false);
+        Assert.DoesNotContain(bed.Bed.Log.EngineLines, l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+        Assert.Equal(VipTourneyConstants.HUD_LOCKED_TRIGGER, icon.currentState);
+
+        icon.gameObject.SetActive(true);
+        Assert.True(icon.stateAnimator!.IsTriggerSet(icon.currentState));
     }
 }

@@ -127,6 +127,7 @@ public class VipTourneyHudIcon : HudIconViewBase
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (stateAnimator is { isActiveAndEnabled: true }) stateAnimator.SetTriggerVerbose(currentState);
         if (!turnsStarted) return;
         float period = VipTourneyUtil.GetHudToggleTime();
         if (period > 0 && !IsInvoking(nameof(UpdateStatus))) InvokeRepeating(nameof(UpdateStatus), period, period);
@@ -169,10 +170,12 @@ public class VipTourneyHudIcon : HudIconViewBase
         foreach (var label in new[] { globalPointsText, globalTop3PointsText }) if (label != null) label.text = PointsText(globalPoints);
     }
 
+    // A hidden icon's animator is stopped and takes no trigger; it starts again from its first state, so the look is
+    // set once the icon is shown (OnEnable).
     void SetState(string trigger)
     {
         currentState = trigger;
-        stateAnimator.SetTriggerVerbose(trigger);
+        if (stateAnimator is { isActiveAndEnabled: true }) stateAnimator.SetTriggerVerbose(trigger);
     }
 
     /// <summary>

@@ -371,7 +371,9 @@ public class LoadSlotMachineButtonView : LoadSlotMachineAbstractView
         if (heart.childCount > 0) heart.GetChild(0).gameObject.SetActive(true);
         var liked = UserGameData.instance.machineFilterState?.likedMachines?.Contains(machineId) == true;
         if (heart.childCount > 1) heart.GetChild(1).gameObject.SetActive(liked);
-        heartButtonAnimator.SetBoolVerbose("isLiked", liked);
+        // A card hidden with its carousel still hears scene changes: its heart's animator is not running then, takes
+        // no parameters and rests unliked or liked at the same size, so it is left alone until the card is shown.
+        if (heartButtonAnimator is { isActiveAndEnabled: true }) heartButtonAnimator.SetBoolVerbose("isLiked", liked);
         if (!IsButtonClicked) return;
         IsButtonClicked = false;
         Utils.PlayMachineLikedAudio(liked);

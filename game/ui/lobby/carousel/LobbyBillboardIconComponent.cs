@@ -71,7 +71,9 @@ public class LobbyBillboardIconComponent : Behaviour
         }
         singlePageRoot?.SetActive(currentNumberOfPages == 1);
         fourPageRoot?.SetActive(currentNumberOfPages != 1);
-        animator.SetIntegerVerbose(ANIMATOR_INT_NUMBER_OF_PAGES, CappedNumberOfPages);
+        // A billboard built hidden gets its page count when it is shown (OnEnable): an animator that is not running
+        // takes no parameters, and starts from its defaults when it is shown.
+        if (animator is { isActiveAndEnabled: true }) animator.SetIntegerVerbose(ANIMATOR_INT_NUMBER_OF_PAGES, CappedNumberOfPages);
     }
 
     public void InitializePages(IReadOnlyList<Template> pagePrefabs)
@@ -124,9 +126,10 @@ public class LobbyBillboardIconComponent : Behaviour
 
     public void OnRightButtonHit() => onUserCausedPageChange?.Invoke(this, LobbyBillBoardIconPageDirection.NEXT);
 
+    // Paged only while shown, its carousel included: a hidden billboard jumps to the current page when shown again.
     public void GoToNextPage(int newPageIndex)
     {
-        if (gameObject.activeSelf && currentNumberOfPages > 1)
+        if (gameObject.activeInHierarchy && currentNumberOfPages > 1)
         {
             ResetTriggers();
             if (newPageIndex == GetNextPageIndex(currentPageIndex) && newPageIndex >= currentPageIndex) animator.SetTriggerVerbose(ANIMATOR_TRIGGER_NEXT_PAGE);
@@ -137,7 +140,7 @@ public class LobbyBillboardIconComponent : Behaviour
 
     public void GoToPreviousPage(int newPageIndex)
     {
-        if (gameObject.activeSelf)
+        if (gameObject.activeInHierarchy)
         {
             ResetTriggers();
             if (newPageIndex == GetPreviousPageIndex(currentPageIndex)) animator.SetTriggerVerbose(ANIMATOR_TRIGGER_PREVIOUS_PAGE);

@@ -36,6 +36,7 @@ public sealed class BillboardTests : IDisposable
     {
         pack?.Unload(true);
         LobbyBillboardIconComponent.currentNumberOfPages = 0;
+        AnimatorExtensions.diagnosticsModeForTests = null;
         Experiments.lookup = Experiments.DefaultLookup;
         TimeUtils.Clock = TimeProvider.System;
         bed.Dispose();
@@ -432,6 +433,40 @@ public sealed class BillboardTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(110, 46, 2), built.position) < 1e-3f, built.position.ToString());
         var turn = MathUtil.FromEuler(new System.Numerics.Vector3(0, 0, 30));
         Assert.True(System.Numerics.Quaternion.Dot(turn, built.rotation) > 0.9999f, built.rotation.ToString());
+    }
+
+    [Fact]
+    public void A_billboard_built_and_paged_inside_a_hidden_carousel_sets_nothing_on_its_animator_and_shows_the_current_page_when_shown()
+    {
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        LoadPack("PageA");
+        var page = pack!.LoadAsset<Template>("PageA")!;
+        var carousel = new GameObject("Carousel");
+        carousel.SetActive(false);
+        var billboard = pack.LoadAsset<Template>(CarouselBillboardManager.ASSET_ID_LOBBY_BILLBOARD_ICON)!.Instantiate(carousel.transform)!
+            .GetComponent<LobbyBillboardIconComponent>()!;
+        var controller = new AnimatorController("LobbyBillBoardIcon");
+        foreach (var trigger in new[] { LobbyBillboardIconComponent.ANIMATOR_TRIGGER_NEXT_PAGE, LobbyBillboardIconComponent.ANIMATOR_TRIGGER_PREVIOUS_PAGE })
+            controller.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
+        foreach (var number in new[] { LobbyBillboardIconComponent.ANIMATOR_INT_JUMP_TO_PAGE, LobbyBillboardIconComponent.ANIMATOR_INT_NUMBER_OF_PAGES })
+            controller.AddParameter(number, AnimatorControllerParameterType.Int);
+        controller.BaseStateMachine.AddState("Page1");
+        billboard.animator = billboard.gameObject.AddComponent<Animator>();
+        billboard.animator.runtimeAnimatorController = controller;
+
+        billboard.Initialize(Enumerable.Repeat(page, 3).ToList(), null, null, Enumerable.Range(0, 3).Select(_ => new Dictionary<string, object?>()).ToList());
+        billboard.GoToNextPage(2);
+        billboard.GoToNextPage(3);
+        billboard.GoToPreviousPage(2);
+        Assert.Equal(2, billboard.currentPageIndex);
+        carousel.SetActive(true);
+
+        Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+        Assert.Equal(3, billboard.animator.GetInteger(LobbyBillboardIconComponent.ANIMATOR_INT_NUMBER_OF_PAGES));
+        Assert.Equal(2, billboard.animator.GetInteger(LobbyBillboardIconComponent.ANIMATOR_INT_JUMP_TO_PAGE));
+        // Shown, it pages again: page 3 slides in, so the jump is cleared.
+        billboard.GoToNextPage(3);
+        Assert.Equal(0, billboard.animator.GetInteger(LobbyBillboardIconComponent.ANIMATOR_INT_JUMP_TO_PAGE));
     }
 
     [Fact]
