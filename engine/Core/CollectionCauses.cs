@@ -8,16 +8,13 @@ namespace Varnog.Engine;
 /// large objects' budget spent (big arrays and strings), a collection asked for, low memory. The runtime hands the
 /// events over on a thread of its own a moment after they happen; a collection not heard of yet is named without a cause.
 /// </summary>
-internal sealed class CollectionCauses : EventListener
+internal sealed class CollectionCauses : RuntimeEventListener
 {
-    const string RuntimeEvents = "Microsoft-Windows-DotNETRuntime";
-    const long CollectionKeyword = 0x1;
     // The last collections heard of, by their index (the count of collections when each began).
     const int Kept = 64;
 
     readonly object _gate = new();
     readonly Dictionary<long, (int generation, string cause)> _heard = new();
-    bool _listening;
 
     internal static CollectionCauses? Shared { get; private set; }
 
@@ -29,21 +26,16 @@ internal sealed class CollectionCauses : EventListener
             Shared ??= new CollectionCauses();
     }
 
-    protected override void OnEventSourceCreated(EventSource source)
-    {
-        if (source.Name != RuntimeEvents) return;
-        _listening = true;
-        EnableEvents(source, EventLevel.Informational, (EventKeywords)CollectionKeyword);
-    }
+    protected override EventKeywords Keywords => (EventKeywords)0x1; // the collector's events
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!_listening || e.EventName is null || !e.EventName.StartsWith("GCStart", StringComparison.Ordinal) || e.Payload is null || e.PayloadNames is null) return;
-        var count = Payload(e, "Count");
-        var depth = Payload(e, "Depth");
-        var reason = Payload(e, "Reason");
+        if (e.EventName is null || !e.EventName.StartsWith("GCStart", StringComparison.Ordinal) || e.Payload is null || e.PayloadNames is null) return;
+        var count = Number(e, "Count");
+        var depth = Number(e, "Depth");
+        var reason = Number(e, "Reason");
         if (count < 0 || depth < 0) return;
-        var cause = (Payload(e, "Type") == 1 ? "background, " : "") + Cause(reason);
+        var cause = (Number(e, "Type") == 1 ? "background, " : "") + Cause(reason);
         lock (_gate)
         {
             _heard[count] = ((int)depth, cause);
@@ -51,11 +43,7 @@ internal sealed class CollectionCauses : EventListener
         }
     }
 
-    static long Payload(EventWrittenEventArgs e, string name)
-    {
-        var i = e.PayloadNames!.IndexOf(name);
-        return i >= 0 && e.Payload![i] is IConvertible value ? value.ToInt64(null) : -1;
-    }
+    static long Number(EventWrittenEventArgs e, string name) => Payload(e, name) is IConvertible value ? value.ToInt64(null) : -1;
 
     // The runtime's reasons for a collection, in its own numbering.
     static string Cause(long reason) => reason switch

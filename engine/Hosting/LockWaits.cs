@@ -7,9 +7,8 @@ namespace Varnog.Engine.Hosting;
 /// and how long it took, for telling a frame's blocked time spent on our locks from the rest. The runtime hands its
 /// events over a little later on a thread of its own, so the waits are read after the frames, by their times.
 /// </summary>
-public sealed class LockWaits : EventListener
+public sealed class LockWaits : RuntimeEventListener
 {
-    const EventKeywords ContentionKeyword = (EventKeywords)0x4000;
     const int ContentionStopEvent = 91;
 
     readonly long _thread;
@@ -20,27 +19,16 @@ public sealed class LockWaits : EventListener
     public LockWaits(long osThreadId)
     {
         _thread = osThreadId;
-        foreach (var source in EventSource.GetSources()) Enable(source);
     }
 
-    protected override void OnEventSourceCreated(EventSource eventSource)
-    {
-        base.OnEventSourceCreated(eventSource);
-        // Called from the base constructor too, before this one has set its fields.
-        Enable(eventSource);
-    }
-
-    void Enable(EventSource source)
-    {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Informational, ContentionKeyword);
-    }
+    protected override EventKeywords Keywords => (EventKeywords)0x4000; // the contention events
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
         if (e.EventId != ContentionStopEvent || e.OSThreadId != _thread) return;
-        var index = e.PayloadNames?.IndexOf("DurationNs") ?? -1;
-        if (index < 0 || e.Payload?[index] is not double and not long and not ulong) return;
-        var nanoseconds = Convert.ToDouble(e.Payload[index], System.Globalization.CultureInfo.InvariantCulture);
+        var duration = Payload(e, "DurationNs");
+        if (duration is not (double or long or ulong)) return;
+        var nanoseconds = Convert.ToDouble(duration, System.Globalization.CultureInfo.InvariantCulture);
         lock (_gate) _waits.Add((e.TimeStamp.ToUniversalTime(), nanoseconds / 1_000_000.0));
     }
 

@@ -9,9 +9,8 @@ namespace Varnog.Engine.Hosting;
 /// not in the collector's pause time. The runtime hands its events over a little later on a thread of its own, so
 /// the stops are read after the frames, by their times.
 /// </summary>
-public sealed class RuntimeSuspensions : EventListener
+public sealed class RuntimeSuspensions : RuntimeEventListener
 {
-    const EventKeywords GCKeyword = (EventKeywords)0x1;
     const int RestartEnded = 3;
     const int SuspendBegan = 9;
 
@@ -19,29 +18,13 @@ public sealed class RuntimeSuspensions : EventListener
     readonly List<(DateTime began, DateTime ended, uint reason)> _stops = new();
     (DateTime began, uint reason)? _open;
 
-    public RuntimeSuspensions()
-    {
-        foreach (var source in EventSource.GetSources()) Enable(source);
-    }
-
-    protected override void OnEventSourceCreated(EventSource eventSource)
-    {
-        base.OnEventSourceCreated(eventSource);
-        // Called from the base constructor too, before this one has set its fields.
-        Enable(eventSource);
-    }
-
-    void Enable(EventSource source)
-    {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Informational, GCKeyword);
-    }
+    protected override EventKeywords Keywords => (EventKeywords)0x1; // the collector's events
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
         if (e.EventId == SuspendBegan)
         {
-            var index = e.PayloadNames?.IndexOf("Reason") ?? -1;
-            var reason = index >= 0 && e.Payload?[index] is { } r ? Convert.ToUInt32(r, System.Globalization.CultureInfo.InvariantCulture) : uint.MaxValue;
+            var reason = Payload(e, "Reason") is { } r ? Convert.ToUInt32(r, System.Globalization.CultureInfo.InvariantCulture) : uint.MaxValue;
             lock (_gate) _open = (e.TimeStamp.ToUniversalTime(), reason);
         }
         else if (e.EventId == RestartEnded)
