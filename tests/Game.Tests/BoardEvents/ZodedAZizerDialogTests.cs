@@ -108,6 +108,34 @@ public sealed class ZodedAZizerDialogTests : IDisposable
         Assert.DoesNotContain(counts, c => c.kingdom == key && c.genus == "view");
     }
 
+    // Each dialog's one button, pressed through the input system, counts one click and leaves the dialog.
+    [Theory]
+    [InlineData(ZodedAZizerConstants.ZODED_A_ZIZER_MOTD_DIALOG, ZodedAZizerConstants.ZODED_A_ZIZER_MOTD_DIALOG, "close")]
+    [InlineData(ZodedAZizerConstants.ZODED_A_ZIZER_INFO_DIALOG, "zaz_info_dialog", "icon_click")]
+    [InlineData(ZodedAZizerConstants.ZODED_A_ZIZER_JACKPOT_CLAIM_DIALOG, "zaz_jackpot_won", "50000")]
+    [InlineData(ZodedAZizerConstants.ZODED_A_ZIZER_JACKPOT_TIMER_END_DIALOG, "zaz_jackpot_expiry_dialog", "timer")]
+    [InlineData(ZodedAZizerConstants.ZODED_A_ZIZER_FEATURE_END_DIALOG, ZodedAZizerConstants.ZODED_A_ZIZER_FEATURE_END_DIALOG, "ok")]
+    public void A_press_of_a_dialogs_button_counts_exactly_one_click(string key, string kingdom, string phylum)
+    {
+        korvo.PlayerPrefs.SetInt(ZodedAZizerConstants.FTUE_PREF, ZodedAZizerUtils.GetActiveVersion());
+        var dialog = Show<Dialog>(key, key == ZodedAZizerConstants.ZODED_A_ZIZER_JACKPOT_CLAIM_DIALOG ? new() { [ZodedAZizerJackpotClaimDialog.PARAM_COINS] = 50_000L } : null);
+        var button = dialog switch
+        {
+            ZodedAZizerMOTDDialog motd => motd.closeButton,
+            ZodedAZizerInfoDialog info => info.ctaButton,
+            ZodedAZizerJackpotClaimDialog jackpot => jackpot.ctaButton,
+            ZodedAZizerJackpotTimerEndDialog timerEnd => timerEnd.ctaButton,
+            ZodedAZizerFeatureEndDialog end => end.ctaButton,
+            _ => null,
+        };
+        Assert.DoesNotContain(counts, c => c.genus == "click");
+        bed.Host.Click(button!.gameObject);
+        bed.StepUntil(() => dialog.onHideDoneCalled);
+        bed.Host.RunFrames(2);
+        var clicks = counts.Where(c => c.genus == "click").Select(c => (c.counter, c.kingdom, c.phylum)).ToList();
+        Assert.Equal([("dialog", kingdom, phylum)], clicks);
+    }
+
     [Fact]
     public void The_expiry_dialog_reports_the_meter_it_lost_in_tens()
     {

@@ -65,7 +65,12 @@ public class ZodedAZizerMOTDDialog : Dialog
         ZodedAZizerTracker.TrackZodedAZizerFTUEScreenName(ZodedAZizerConstants.ZODED_A_ZIZER_MOTD_DIALOG);
     }
 
-    public void OnCTA() => Cancel();
+    /// <summary>The close button: its click is counted as the dialog's usual click, then the dialog cancels.</summary>
+    public void OnCTA()
+    {
+        TrackClick("close");
+        Cancel();
+    }
 
     public override void Cancel()
     {
