@@ -32,6 +32,8 @@ public class FreeSpinMachineViewController
     readonly ObservedNotifications specialWinFinished = new();
     readonly ObservedNotifications cycle = new();
     readonly ObservedNotifications giftAnswer = new();
+    // The summary on show raised its share: the gift's answer, not the dialog's end, finishes the bonus.
+    bool giftShared;
     bool firstSpinStarted;
     Coroutine? waitRoutine;
 
@@ -517,9 +519,9 @@ public class FreeSpinMachineViewController
         var total = bonus?.CalculateTotalWin() ?? 0;
         if (IsMagicSpins())
         {
+            giftShared = false;
             ShowDialog(d => d.PlayMagicWinSummaryAnimation(total, factor, false)
-                .OnRollUpStart(label => StartSummaryRollUp(label, false))
-                .OnRollUpFinished(_ => OnSummaryFinished()), null);
+                .OnRollUpStart(label => StartSummaryRollUp(label, false)), _ => OnSummaryFinished());
             return;
         }
         if (IsProgressiveFrenzy())
@@ -533,6 +535,7 @@ public class FreeSpinMachineViewController
         var giftable = !gift && SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK) && machineDefinition?.isGiftable == true
             && SocialCenter.IsFBAppRequestsEnabled();
         if (gift) factor = 6f;
+        giftShared = false;
         var d = dialog;
         if (d is null)
         {
@@ -577,18 +580,21 @@ public class FreeSpinMachineViewController
         }
     }
 
+    /// <summary>
+    /// The summary has closed. A summary that shared the spins with friends is finished by the gift's answer, which
+    /// may come while the dialog still plays its exit; any other is finished now.
+    /// </summary>
     void OnSummaryFinished()
     {
-        if (dialog is not { isSendGiftOn: true } || giftAnswer.count == 0)
-        {
-            if (giftAnswer.count > 0) return;
-            FinishBonus();
-        }
+        if (giftShared) return;
+        // Kept against a hang: the option may read on without a share (switched on after the claim), and then no answer comes.
+        FinishBonus();
     }
 
     void OnShareWithFriends(FreeSpinDialogView _)
     {
-        if (giftAnswer.count > 0) return;
+        if (giftShared) return;
+        giftShared = true;
         giftAnswer.ObserveEach(notificationCenter, [SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED], OnGiftAnswered);
     }
 

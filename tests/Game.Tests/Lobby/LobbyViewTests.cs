@@ -333,6 +333,56 @@ public sealed class LobbyViewTests : IDisposable
         Assert.Equal(6, view.m_buttons.Distinct().Count());
     }
 
+    // The ring takes the billboards before the watch-to-earn machines (the advertisement manager places its cards
+    // by a ring index that counts the billboards), so the order comes from the kinds, not from the components'.
+    [Theory]
+    [InlineData(new[] { "korvo.CarouselAdManager", "korvo.CarouselBillboardManager" }, new[] { typeof(CarouselBillboardManager), typeof(CarouselAdManager) })]
+    [InlineData(new[] { "korvo.CarouselBillboardManager" }, new[] { typeof(CarouselBillboardManager) })]
+    [InlineData(new string[0], new Type[0])]
+    public void A_strip_takes_the_billboard_manager_then_the_advertisement_manager_beside_it_as_it_is_made(string[] components, Type[] expected)
+    {
+        var listed = string.Concat(components.Select(c => ", { \"type\": \"" + c + "\" }"));
+        var template = Template.Parse("{ \"root\": { \"name\": \"Carousel\", \"rectTransform\": {}, \"components\": [ { \"type\": \"korvo.CarouselView\" }" + listed + " ] } }");
+        var view = template.Instantiate()!.GetComponent<CarouselView>()!;
+
+        Assert.Equal(expected, view.carouselEntryManagers.Select(m => m.GetType()));
+    }
+
+    // A rebuild (the VIP bar asks for one after a level-up) replaces every card: the previous ring's buttons are
+    // destroyed, and the new ring is of new entries on new buttons, so no destroyed card is shown.
+    [Fact]
+    public void A_rebuilt_strip_destroys_every_card_of_its_previous_ring_and_shows_only_new_ones()
+    {
+        bed.AddMachine("alpha");
+        bed.AddMachine("beta");
+        GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha", "beta" } };
+        GlobalGameData.instance.machineContent.devLobbyMachineLists = GlobalGameData.instance.machineContent.lobbyMachineLists;
+        FtueManager.getInstance.setFTUEComplete();
+        var button = Template.Parse("""{ "root": { "name": "Button", "rectTransform": {}, "components": [ { "type": "korvo.LoadSlotMachineButtonView" } ] } }""");
+        var view = Strip(5, button);
+        view.typeFilterSrl = LobbyType.STANDARD_LOBBY;
+        var service = new SlotMachineButtonService();
+        void Build()
+        {
+            view.StartCoroutine(view.BuildCarousel(service));
+            bed.Host.Step();
+            bed.StepUntil(() => view.buttonsComplete && view.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), 120);
+        }
+        Build();
+        var before = view.carouselDataList.ToList();
+        var beforeCards = before.Select(e => e.AssociatedSceneObject!).ToList();
+
+        Build();
+        bed.Host.Step();
+
+        Assert.All(beforeCards, card => Assert.False(EngineObject.IsValid(card), card.name + " of the previous ring was kept"));
+        var after = view.carouselDataList;
+        Assert.Equal(6, after.Count);
+        Assert.Empty(after.Intersect(before));
+        Assert.All(after, e => Assert.True(EngineObject.IsValid(e.AssociatedSceneObject)));
+        Assert.All(view.carouselIconViews, slot => Assert.True(slot.iconData!.AssociatedSceneObject!.activeSelf));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

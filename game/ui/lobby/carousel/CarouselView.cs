@@ -67,6 +67,9 @@ public class CarouselView : CarouselStripView
         }
         _instance = this;
         slideFactor *= Screen.width / (float)Screen.height / 1.7777778f;
+        // The billboards go into the ring before the watch-to-earn machines, whatever the order of the components.
+        if (GetComponent<CarouselBillboardManager>() is { } billboards) carouselEntryManagers.Add(billboards);
+        if (GetComponent<CarouselAdManager>() is { } ads) carouselEntryManagers.Add(ads);
         linkedJackpotsCampaign = korvo.campaigns.CampaignManager.instance.GetActiveCampaignOfType<korvo.campaigns.LinkedJackpotsCampaign>();
         if (PrepareCardsInBackground) _cardsMadeAhead = MakeCardsAhead();
         base.Awake();
@@ -168,9 +171,6 @@ public class CarouselView : CarouselStripView
         yield return null;
 
         var package = new CarouselEntryPackage(ring);
-        // The managers sit beside the strip on its object; a template may add them after the strip has woken.
-        foreach (var found in GetComponents<CarouselEntryManager>())
-            if (!carouselEntryManagers.Contains(found)) carouselEntryManagers.Add(found);
         foreach (var manager in GetEntryManagersEnumerator())
         {
             if (manager is CarouselAdManager ads) ads.SetButtonService(service);
@@ -219,11 +219,15 @@ public class CarouselView : CarouselStripView
         if (relayout) UpdateCarouselAnimation(0);
     }
 
+    /// <summary>
+    /// Lays out a new ring and destroys the cards of the previous one. The build hands in a ring of its own making
+    /// (new entries, new buttons, new billboards and advertisement cards), so nothing of the previous ring is shown again.
+    /// </summary>
     public void InitializeCarouselInformation(List<ICarouselIconData> entries)
     {
         if (_ring is not null)
             foreach (var old in _ring)
-                if (!ReferenceEquals(entries, _ring) && old.AssociatedSceneObject is { } shown && !entries.Contains(old)) DestroyUtilities.KorvoDestroy(shown);
+                if (old.AssociatedSceneObject is { } shown) DestroyUtilities.KorvoDestroy(shown);
         var slots = carouselIconViews.Count;
         if (entries.Count < slots && entries.Count > 0) entries.AddRange(entries.ToList());
         _ring = entries;

@@ -484,6 +484,102 @@ public sealed class FreeSpinModeTests : IDisposable
         Assert.DoesNotContain(summary == FreeSpinDialogView.Type.WIN_SUMMARY ? FreeSpinDialogView.Type.MAGIC_WIN_SUMMARY : FreeSpinDialogView.Type.WIN_SUMMARY, shown);
     }
 
+    /// <summary>Counts the outro's entries, noting the summary's state at each: the bonus is finished when the outro comes.</summary>
+    List<FreeSpinDialogView.SummaryState> WatchOutro()
+    {
+        var atOutro = new List<FreeSpinDialogView.SummaryState>();
+        bonusState.RegisterStateEntered((int)BonusGameState.StateId.FREE_SPIN_OUTRO_STATE, () => atOutro.Add(dialog.summaryState));
+        return atOutro;
+    }
+
+    // The magic summary's count ends before its dialog does (it then plays its exit): the spins end with the dialog,
+    // and without the overlay at once rather than never.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Magic_spins_end_once_their_summary_dialog_has_closed_not_when_its_count_ends(bool overlay)
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        state.isMagicSpin = true;
+        NavService.lastRequestedMachineId = "frostpeak";
+        NavService.machineIdBeforeFreeSpinMachine = "frostpeak"; // played where the player was: the normal outro follows
+        try
+        {
+            Trigger(1, type: FreeSpinType.MAGIC_SPINS);
+            Seconds(5f);
+            if (!overlay) view.freeSpinDialog = null;
+            var atOutro = WatchOutro();
+            PlaySpin(0, 300);
+            Seconds(30f);
+
+            Assert.Equal(overlay, dialog.dialogType == FreeSpinDialogView.Type.MAGIC_WIN_SUMMARY);
+            var at = Assert.Single(atOutro);
+            if (overlay) Assert.Equal(FreeSpinDialogView.SummaryState.EXITED, at);
+            Assert.False(state.isMagicSpin);
+            Assert.True(UserGameData.instance.isMagicSpinPlayed);
+            Assert.False(machine.IsInBonusGameState);
+        }
+        finally
+        {
+            NavService.machineIdBeforeFreeSpinMachine = null;
+        }
+    }
+
+    sealed class LoggedInFacebook : korvo.social.SocialNetworkBase
+    {
+        public override bool IsLoggedIn() => true;
+        public override korvo.social.SocialUserData? GetUserData() => null;
+        public override System.Collections.IEnumerator LoadProfilePicture(string networkUserId, int width, int height, bool saveToDeviceStorage,
+            Action<Varnog.Engine.Rendering.Texture> onLoaded)
+        {
+            yield break;
+        }
+    }
+
+    // A summary that shares the spins with friends ends with the gift's answer, which may come before the dialog has
+    // closed; one claimed without the share ends as it closes, even when the option reads on by then.
+    [Theory]
+    [InlineData(false, false, null, false)]
+    [InlineData(true, true, "SocialEventFacebookSendGiftResponded", false)]
+    [InlineData(true, true, "SocialEventFacebookSendGiftCancelled", false)]
+    [InlineData(true, true, "SocialEventFacebookSendGiftResponded", true)] // answered while the dialog plays its exit
+    [InlineData(false, true, null, false)] // switched on after a claim that shared nothing: no answer will come
+    public void A_summary_that_shares_the_spins_ends_with_the_gift_s_answer_and_any_other_as_it_closes(bool onAtClaim, bool onAtClose, string? answer,
+        bool answerBeforeClose)
+    {
+        state.spinRequestState = UserMachineState.SpinRequestState.OFFLINE_FREE_SPINS;
+        korvo.social.SocialCenter.instance.RegisterNetwork(korvo.social.SocialCenter.Network.FACEBOOK, new LoggedInFacebook());
+        Trigger(1);
+        Seconds(5f);
+        var atOutro = WatchOutro();
+        PlaySpin(0, 300);
+        Seconds(20f); // the end request, the summary's count and its count on with the post multiplier: it waits for the claim
+        Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY_WITH_GIFT, dialog.dialogType);
+        Assert.Empty(atOutro);
+
+        dialog.giftFriendsToggle!.isOn = onAtClaim;
+        dialog.ClaimFreeSpinsWin();
+        dialog.giftFriendsToggle.isOn = onAtClose;
+        if (answerBeforeClose)
+        {
+            NotificationCenter.instance.PostNotification(answer!);
+            Seconds(0.1f);
+            Assert.Equal(new[] { FreeSpinDialogView.SummaryState.HOLD }, atOutro);
+        }
+        Seconds(2f); // the exit plays for 0.5 s
+        Assert.Equal(FreeSpinDialogView.Type.WIN_SUMMARY_WITH_GIFT, dialog.dialogType);
+        if (answer is not null && !answerBeforeClose)
+        {
+            Assert.Empty(atOutro);
+            NotificationCenter.instance.PostNotification(answer);
+            Seconds(0.1f);
+        }
+        Seconds(10f);
+
+        Assert.Single(atOutro);
+        Assert.False(machine.IsInBonusGameState);
+    }
+
     static void SetPassJobRunning(Features.BattlePass.BattlePassManager pass) =>
         typeof(Features.BattlePass.BattlePassManager).GetProperty(nameof(pass.isFreeSpinJobRunning))!.SetValue(pass, true);
 }
