@@ -52,7 +52,8 @@ public class QuestsLobby : RuntimeAddedScript
     [NonSerialized] public string? minimapState;
     /// <summary>The rules dialog was queued on this opening; the music waits for it.</summary>
     [NonSerialized] public bool ftueShowing;
-    [NonSerialized] bool closed;
+    /// <summary>A close has destroyed the lobby.</summary>
+    [NonSerialized] bool destroyed;
     [NonSerialized] bool timerRegistered;
 
     protected override void Awake()
@@ -69,7 +70,7 @@ public class QuestsLobby : RuntimeAddedScript
 
     protected override void Start()
     {
-        if (closed) return;
+        if (destroyed) return;
         if (backButton != null) RegisterButtonClick(backButton, () => OnClose(true, true));
         if (infoButton != null) RegisterButtonClick(infoButton, ShowInfoDialog);
         if (bottomHud != null) AttachScript(bottomHud, "QuestsLobbyBottomHUD");
@@ -313,18 +314,18 @@ public class QuestsLobby : RuntimeAddedScript
     /// <summary>The reached reward stop opens its dialog; the unlock is done with it.</summary>
     void OnUnlockComplete()
     {
-        var key = QuestsUtil.GetActiveChallengeState()?.type switch
+        var active = QuestsUtil.GetActiveChallengeState();
+        if (active is { isRewardChallenge: true }) StopMusic();
+        var key = active?.type switch
         {
             QuestChallengeType.JACKPOT_REWARD => QuestsConstants.DIALOG_KEY_JACKPOT_REWARD,
             QuestChallengeType.MINI_GAME => QuestsConstants.DIALOG_KEY_PICK_GAME,
             QuestChallengeType.COIN_REWARD => QuestsConstants.DIALOG_KEY_FIXED_REWARD,
             _ => null,
         };
-        if (QuestsUtil.GetActiveChallengeState()?.type == QuestChallengeType.MACHINE) IdleAtActiveMachine();
+        if (key is not null) DialogManager.instance?.QueueDialogOfType(key, null, null, false);
+        if (active?.type == QuestChallengeType.MACHINE) IdleAtActiveMachine();
         UpdateMinimap();
-        if (key is null) return;
-        StopMusic();
-        DialogManager.instance?.QueueDialogOfType(key);
     }
 
     /// <summary>The character waits at the machine reached, unless that is the route's last stop.</summary>
@@ -452,17 +453,24 @@ public class QuestsLobby : RuntimeAddedScript
         AudioManager.StopSound(AMBIENCE);
     }
 
+    /// <summary>
+    /// Leaves the lobby: its music stops, the sounds it paused come back (or are dropped when a machine is loading),
+    /// the cameras it covered come back on and the HUDs hear of it. A close that keeps the lobby (the scene change
+    /// removes it) leaves the next close, such as the quests ending, to do all of this again and destroy it.
+    /// </summary>
     public void OnClose(bool resumePreviousAudio, bool destroy)
     {
-        if (closed) return;
-        closed = true;
+        // Once a close has destroyed the lobby it is gone: a later close in the same frame (a notification after the
+        // back button, say) would destroy it again and count a second exit of one visit.
+        if (destroyed) return;
         StopMusic();
         if (resumePreviousAudio) AudioManager.ResumeAllPausedSounds();
         else AudioManager.ClearAllPausedAudio();
         foreach (var camera in camerasToDeactivate) if (camera != null) camera.gameObject.SetActive(true);
-        camerasToDeactivate.Clear();
         NotificationCenter.instance.PostNotification(AppEvents.QUESTS_LOBBY_CLOSE);
         QuestsTracker.TrackQuestsExit();
-        if (destroy) DestroyUtilities.KorvoDestroy(gameObject);
+        if (!destroy) return;
+        destroyed = true;
+        DestroyUtilities.KorvoDestroy(gameObject);
     }
 }

@@ -14,14 +14,11 @@ public class ZodedAZizerMilestoneNode : RuntimeAddedScript
     [RuntimeScriptField] public GameObject? tick, vaultAnchor;
     [RuntimeScriptField] public Animator? milestoneAnimator;
 
-    static string Coins(long amount)
-    {
-        var utils = Utils.instance;
-        // Below a million the millions shorthand would read " M" (2,500 coins): those read in thousands, rounded as the rest.
-        if (!utils.ShouldTruncate(CoinType.INFLOW) && amount >= 1000 && amount < 1_000_000)
-            return utils.ConvertToThreeDigitNumber(Math.Round(amount / 1000d, MidpointRounding.AwayFromZero) * 1000);
-        return utils.FormattedStringFromNumber(amount, 3, false, CoinType.INFLOW, false);
-    }
+    /// <summary>
+    /// A milestone's coins as received coins in shorthand beyond three digits, whole and rounded to the nearest: the
+    /// shorthand counts in millions, so the data file gives these prizes in whole millions.
+    /// </summary>
+    static string Coins(long amount) => Utils.instance.FormattedStringFromNumber(amount, 3, false, CoinType.INFLOW, false);
 
     GameObject? CountHolder => countText != null ? countText.transform.parent?.gameObject : null;
 

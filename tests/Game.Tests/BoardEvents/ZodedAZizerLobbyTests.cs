@@ -120,18 +120,55 @@ public sealed class ZodedAZizerLobbyTests : IDisposable
         Assert.Equal(("2K", "200"), (labels[0].text, labels[11].text));
     }
 
+    // A milestone whose feature is off shows its coins as received coins, in shorthand beyond three digits with no
+    // decimals and rounded to the nearest; the shorthand counts in millions, so a figure in thousands keeps no digit
+    // (the data file's figures are whole millions, checked below). A mystery box that paid coins shows the same figure;
+    // with received coins truncated by the experiment the three-digit form is used.
     [Theory]
-    [InlineData(1_500_000, "2M")]
-    [InlineData(2_500, "3K")]
-    [InlineData(750, "750")]
-    public void A_milestone_of_a_feature_that_is_off_shows_its_coins_in_shorthand_rounded_to_the_nearest(long coins, string shown)
+    [InlineData("COLLECTIONS", 750L, null, "750")]
+    [InlineData("COLLECTIONS", 999L, null, "999")]
+    [InlineData("COLLECTIONS", 2_500L, null, " M")]
+    [InlineData("COLLECTIONS", 1_000_000L, null, "1 M")]
+    [InlineData("COLLECTIONS", 1_500_000L, null, "2 M")]
+    [InlineData("COLLECTIONS", 2_499_999L, null, "2 M")]
+    [InlineData("COLLECTIONS", 12_345_678L, null, "12 M")]
+    [InlineData("COLLECTIONS", 1_234_567_890L, null, "1 B")]
+    [InlineData("COLLECTIONS", 1_500_000L, "enabled,inflows", "1.5M")]
+    [InlineData("COLLECTIONS", 1_500_000L, "enabled,wallet", "2 M")]
+    [InlineData("MYSTERY_BOX", 3_000_000L, null, "3 M")]
+    public void A_milestone_shows_its_coins_in_the_received_coins_shorthand(string reward, long coins, string? truncation, string shown)
     {
-        var node = new GameObject("milestone").AddComponent<ZodedAZizerMilestoneNode>();
-        node.countText = new GameObject("count").AddComponent<Text>();
-        node.countText.transform.SetParent(new GameObject("holder").transform, false);
-        // Collections are off in this game, so the milestone shows its coins instead of the vaults.
-        node.Setup(new RewardData { reward = "COLLECTIONS", alternateCoinValue = coins }, false, 0, null);
-        Assert.Equal(shown, node.countText.text.Replace(" ", string.Empty));
+        if (truncation is not null)
+        {
+            var variables = truncation.Split(',').ToDictionary(v => v, _ => "true");
+            Experiments.lookup = key => key == Experiments.CoinTruncate.KEY ? variables : null;
+        }
+        try
+        {
+            var node = new GameObject("milestone").AddComponent<ZodedAZizerMilestoneNode>();
+            node.countText = new GameObject("count").AddComponent<Text>();
+            node.countText.transform.SetParent(new GameObject("holder").transform, false);
+            // Collections are off in this game, so that milestone shows its coins instead of the vaults; the box paid coins.
+            var box = new BattlePassRewardResult.MysteryBoxResponse { type = MysteryBoxRewardType.COINS };
+            node.Setup(new RewardData { reward = reward, alternateCoinValue = coins }, false, 1, box);
+            Assert.Equal(shown, node.countText.text);
+        }
+        finally { Experiments.lookup = Experiments.DefaultLookup; }
+    }
+
+    [Fact]
+    public void The_shipped_milestones_coins_read_with_digits_in_the_shorthand()
+    {
+        var entries = data.zodedAZizerConfigMap!.Values.SelectMany(c => c.rewardList ?? []).Where(e => e.alternateCoinValue > 0).ToList();
+        Assert.NotEmpty(entries);
+        foreach (var entry in entries)
+        {
+            var node = new GameObject("milestone").AddComponent<ZodedAZizerMilestoneNode>();
+            node.countText = new GameObject("count").AddComponent<Text>();
+            node.countText.transform.SetParent(new GameObject("holder").transform, false);
+            node.Setup(entry, false, 1, null);
+            Assert.Matches(@"^\d", node.countText.text);
+        }
     }
 
     [Fact]

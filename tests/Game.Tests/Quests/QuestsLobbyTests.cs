@@ -419,6 +419,78 @@ public sealed class QuestsLobbyTests : IDisposable
         Assert.False(off.gameObject.activeSelf);
     }
 
+    // A wagon click that loads another machine closes without destroying (the scene change removes the lobby); the
+    // quests ending or the non-eligible message closing before that still close it for good: each close brings the
+    // covered cameras back and tells the HUDs. A lobby already destroyed by a close is not closed again.
+    [Theory]
+    [InlineData(AppEvents.QUESTS_ENDED)]
+    [InlineData(AppEvents.QUESTS_NON_ELIGIBLE_MOTD_CLOSE)]
+    public void A_notification_closes_and_destroys_a_lobby_a_wagon_click_already_closed(string notification)
+    {
+        UserGameData.instance.questsState = new QuestsState
+        {
+            activeVersion = 2, activeConfigId = "route", eligibleForSeason = true, activeChallengeIndex = 0,
+            activeChallengeState = new QuestChallengeState(Route[0]) { state = QuestChallengeState.State.UNLOCKED },
+        };
+        korvo.PlayerPrefs.SetInt(QuestsConstants.INFO_PREF, QuestsRampManager.GetVersion());
+        var holder = new GameObject("QuestsLobbyHUDContainer").AddComponent<QuestsLobbyHUDContainer>();
+        var world = new GameObject("World Camera").AddComponent<Camera>();
+        holder.camerasToDeactivate.Add(world);
+        int closes = 0;
+        void Count(INotification _) => closes++;
+        korvo.notifications.NotificationCenter.instance.AddObserver(AppEvents.QUESTS_LOBBY_CLOSE, Count);
+        try
+        {
+            var screen = Screen("WFWPWF");
+            var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
+            bed.Host.RunFrames(2);
+            Assert.False(world.gameObject.activeSelf);
+
+            lobby.OnClose(false, false);
+            bed.Host.RunFrames(2);
+            Assert.True(screen.IsAlive);
+            Assert.Same(lobby, QuestsLobby.instance);
+            Assert.True(world.gameObject.activeSelf);
+            Assert.Equal(1, closes);
+
+            // Something covered the camera again while the machine loads; the next close still brings it back.
+            world.gameObject.SetActive(false);
+            korvo.notifications.NotificationCenter.instance.PostNotification(notification);
+            bed.Host.RunFrames(2);
+            Assert.False(screen.IsAlive);
+            Assert.Null(QuestsLobby.instance);
+            Assert.True(world.gameObject.activeSelf);
+            Assert.Equal(2, closes);
+
+            lobby.OnClose(true, true);
+            Assert.Equal(2, closes);
+        }
+        finally { korvo.notifications.NotificationCenter.instance.RemoveObserver(AppEvents.QUESTS_LOBBY_CLOSE, Count); }
+    }
+
+    // The character lands on the coin sack: the music stops and the sack's dialog is asked for before the character's
+    // idle and the mini map are seen to, so the dialog opens over a quiet lobby.
+    [Fact]
+    public void Landing_on_a_reward_stops_the_music_and_asks_for_its_dialog_before_the_mini_map()
+    {
+        Korvo.Game.Tests.Dialogs.DialogTestKit.Register<Korvo.Game.Tests.Dialogs.RecordingDialog>(QuestsConstants.DIALOG_KEY_FIXED_REWARD);
+        Korvo.Game.Tests.Audio.AudioTestBed.Register(QuestsLobby.MUSIC, korvo.Audio.AudioGroupType.MUSIC);
+        WithPackLobby(1, 1, lobby =>
+        {
+            lobby.PlayMusic();
+            var music = korvo.Audio.AudioManager.instance!.lastMusicPlayed;
+            Assert.True(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(music));
+            var seen = new List<string>();
+            DialogManager.instance!.DialogRequested += (key, _) =>
+                seen.Add(key + " music " + (Korvo.Game.Tests.Audio.AudioTestBed.IsLive(music) ? "on" : "off") + " map " + (lobby.minimapState ?? "untouched"));
+            lobby.minimapState = null;
+
+            lobby.challengeComponents[0].characterAnimator!.GetComponent<DynamicAnimationEventComponent>()!.DynamicAnimationEventInvoke(QuestsConstants.JUMP_ANIM_COMPLETE);
+            Assert.Equal([QuestsConstants.DIALOG_KEY_FIXED_REWARD + " music off map untouched"], seen);
+            Assert.Equal("minimap_wagon2", lobby.minimapState);
+        });
+    }
+
     // On the second generation's route a mixed stop shows what it is: a coin stop its coins and the sack, a mini
     // game "MINI GAME" and its pick game.
     [Fact]
