@@ -476,9 +476,9 @@ public class FENNICManager : SeasonFeatureManager<FENNICManager>
         {
             image.sprite = new Sprite(downloaded, new RectF(0, 0, downloaded.Width, downloaded.Height), System.Numerics.Vector2.Zero);
         }
-        catch (Exception ex)
+        catch (Exception)
         {
-            KORVOLogger.Warning(LogChannel.FENNIC, "Could not show the picture of " + networkId + ": " + ex.Message);
+            // The image keeps the picture it had.
         }
     }
 

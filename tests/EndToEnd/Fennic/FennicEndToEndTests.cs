@@ -51,7 +51,7 @@ public class FennicEndToEndTests
         long.Parse(label.text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
-    public async Task A_reward_dialog_taken_away_by_a_scene_change_still_credits_what_the_server_granted()
+    public async Task A_reward_dialog_taken_away_by_a_scene_change_credits_nothing_and_the_next_load_brings_the_servers_balance()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "fennic-sprint"] });
         var (session, _, server) = await ToTheMvpReward(game);
@@ -62,9 +62,16 @@ public class FennicEndToEndTests
         session.View.bettingUI!.currentBettingUIView!.OnBackToLobby();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
         game.RunUntil(() => !manager.isRewardFlowStarted, "the reward flow completed", 600);
-        Assert.Equal(server, UserGameData.instance.coins);
-        Assert.Equal(server, (await session.ServerPlayer()).Coins);
         Assert.True(manager.isRefreshing);
+        Assert.Equal(server - 300_000, UserGameData.instance.coins);
+        Assert.Equal(server, (await session.ServerPlayer()).Coins);
+
+        // The server kept what it granted: the reloaded player's balance is the server's, with nothing credited twice.
+        NavService.ReloadApplication(NavService.ReloadReason.NEW_PLAYER_DATA);
+        game.Step();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        game.RunUntil(() => UserGameData.instance.coins == server, "the reloaded balance", 600);
+        Assert.Equal(server, (await session.ServerPlayer()).Coins);
     }
 
     [Fact]

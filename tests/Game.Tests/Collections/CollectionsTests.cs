@@ -903,6 +903,43 @@ public sealed partial class CollectionsTests : IDisposable
         Assert.False(dialog.flowStarted);
     }
 
+    /// <summary>
+    /// An opening whose reply granted no items logs the error and stays on the vault screen, showing no card; its
+    /// tap-to-exit still leads on to the summary, whose button closes the dialog.
+    /// </summary>
+    [Fact]
+    public void An_opening_without_grant_items_stays_on_the_vault_screen_and_its_tap_still_leads_out()
+    {
+        Make<CollectionsManager>().collectionsConfig = Config();
+        var lobby = Make<CollectionsLobbyBottomBar>();
+        var template = Template.Load(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "COLLECTIONS", "templates",
+            "Collections_Dialog_VaultOpen.json"));
+        var holder = template.Instantiate()!;
+        made.Add(holder);
+        var dialog = (CollectionsVaultOpenDialog)RuntimeAddedScript.AttachScript(holder, "CollectionsVaultOpenDialog")!;
+        dialog.SetParameters(new Dictionary<string, object?> { ["vaultId"] = 1, ["vaultCount"] = 1 });
+        lobby.oldCollectionsState = new CollectionsState();
+        lobby.vaultOpenResult = new VaultOpenResult { vaultId = 1, grantItems = [] };
+        bed.Recorder.Clear();
+        dialog.Show();
+        bed.StepUntil(() => bed.Log.Errors.Any(e => e.Contains("Grant items empty", StringComparison.Ordinal)), 60 * 10);
+        bed.Host.RunFrames(30);
+
+        Assert.False(dialog.summaryShown);
+        Assert.True(dialog.vaultScreen!.activeSelf);
+        Assert.Null(dialog.grantItemView);
+        Assert.NotNull(dialog.tapToExitButton);
+        dialog.tapToExitButton!.Press();
+        Assert.True(dialog.summaryShown);
+        Assert.False(dialog.vaultScreen.activeSelf);
+
+        dialog.summaryScreen!.tapButton!.Press();
+        bed.Settle();
+        Assert.Null(CollectionsVaultOpenDialog.instance);
+        Assert.Equal([AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE],
+            bed.Recorder.Only(AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE));
+    }
+
     [Fact]
     public void A_vault_icon_plays_its_count_only_for_more_than_one_vault_and_again_each_time_it_shows()
     {

@@ -561,22 +561,25 @@ public sealed class FennicTests : IDisposable
     }
 
     /// <summary>
-    /// Only a collect credits the reward; a scene change that takes the dialog away uncollected credits it too (the
-    /// server granted it with its reply and does not announce it again), once.
+    /// Only a collect credits the reward. A dialog hidden uncollected credits nothing; one a scene change takes away
+    /// credits nothing either (the server's balance already holds it and the next load brings it), keeps the reward
+    /// pending for the next session's message, and ends the flow with refreshing running again, once.
     /// </summary>
     [Theory]
-    [InlineData("level", false, 0)]
-    [InlineData("mvp", false, 0)]
-    [InlineData("end", false, 0)]
-    [InlineData("level", true, 500)]
-    [InlineData("mvp", true, 550)]
-    [InlineData("end", true, 700)]
-    public void A_reward_dialog_hidden_uncollected_credits_nothing_unless_a_scene_change_took_it_away(string kind, bool sceneChange, long credited)
+    [InlineData("level", false)]
+    [InlineData("mvp", false)]
+    [InlineData("end", false)]
+    [InlineData("level", true)]
+    [InlineData("mvp", true)]
+    [InlineData("end", true)]
+    public void A_reward_dialog_taken_away_uncollected_credits_nothing_and_a_scene_change_ends_its_flow(string kind, bool sceneChange)
     {
         var stored = new FENNICRewardResult { levelCompleted = 3, playerRank = 2, totalCollect = 100, playerCollected = 10, playerReward = 500, mvpReward = 50, endReward = 700 };
         var manager = FENNICManager.Ensure();
         manager.ApplyLeaderboard(new FENNICLeaderboardData { fennicPlayerState = new FENNICPlayerState { eventId = "road-1", state = FENNICState.LEVEL_REWARD } });
         Assert.True(manager.isRewardFlowStarted);
+        Assert.False(manager.isRefreshing);
+        FENNICRewardManager.SetPendingRewardData(stored);
         var (dialog, _, _) = ShownRewardDialog(kind, stored);
         long before = UserGameData.instance.coins;
 
@@ -588,8 +591,9 @@ public sealed class FennicTests : IDisposable
         else dialog.Cancel();
 
         Assert.True(dialog.onHideDoneCalled);
-        Assert.Equal(before + credited, UserGameData.instance.coins);
-        Assert.Equal(!sceneChange, manager.isRewardFlowStarted);
+        Assert.Equal(before, UserGameData.instance.coins);
+        Assert.Equal((!sceneChange, sceneChange), (manager.isRewardFlowStarted, manager.isRefreshing));
+        Assert.Equal(stored.playerReward, FENNICRewardManager.GetPendingRewardData()?.playerReward);
     }
 
     [Theory]

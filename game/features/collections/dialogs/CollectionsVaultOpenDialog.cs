@@ -180,19 +180,22 @@ public class CollectionsVaultOpenDialog : Dialog
         if (vaultOpenResult?.grantItems is not { Count: > 0 })
         {
             CollectionsManager.LogError("Grant items empty");
-            // Nothing would ever be tapped on the vault screen: the empty summary lets the player leave.
-            ShowSummary();
+            // The dialog stays on the vault screen, but its tap-to-exit still answers: with no button the player could never leave.
+            RegisterTaps();
             return;
         }
         animatingIdx = 0;
         itemAnimationCoroutine = StartCoroutine(ItemRoutine(0));
         fastFwdButton?.gameObject.SetActive(true);
-        if (!buttonsRegistered)
-        {
-            buttonsRegistered = true;
-            if (fastFwdButton is not null) RegisterButtonClick(fastFwdButton, OnTap);
-            if (tapToExitButton is not null) RegisterButtonClick(tapToExitButton, OnTap);
-        }
+        RegisterTaps();
+    }
+
+    void RegisterTaps()
+    {
+        if (buttonsRegistered) return;
+        buttonsRegistered = true;
+        if (fastFwdButton is not null) RegisterButtonClick(fastFwdButton, OnTap);
+        if (tapToExitButton is not null) RegisterButtonClick(tapToExitButton, OnTap);
     }
 
     IEnumerator ItemRoutine(int i)

@@ -7,8 +7,9 @@ namespace korvo;
 
 /// <summary>
 /// What the road leaderboard's reward dialogs share: the reward the reward manager stored, the level percent, and the
-/// collect that credits it. A dialog the dialog manager takes away at a scene change still credits the reward the
-/// server has already granted, so the balance shown follows the server's.
+/// collect that credits it. Only the collect credits: a dialog the dialog manager takes away at a scene change credits
+/// nothing, as the server already holds the reward in its balance, which the game takes over when it next loads the
+/// player; a reward kept pending stays so, for the next session to announce.
 /// </summary>
 public abstract class FENNICRewardDialogBase : Dialog
 {
@@ -128,11 +129,12 @@ public abstract class FENNICRewardDialogBase : Dialog
 
     public override void CancelForSceneChange()
     {
-        // The server granted the reward with its reply and announces it no more: taken away uncollected, the balance would miss it and the reward flow stay started.
         if (!collected)
         {
             collected = true;
-            Credit();
+            // Uncollected, the flow would stay started and refreshing stopped for the rest of the session.
+            FENNICManager.instance?.CompleteRewardFlow();
+            FENNICManager.instance?.StartCheckData();
         }
         base.CancelForSceneChange();
     }
