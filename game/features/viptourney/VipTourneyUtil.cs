@@ -306,8 +306,8 @@ public static class VipTourneyUtil
     /// <summary>The active challenge's title; none while there is no active challenge.</summary>
     public static string? GetActiveChallengeTitle() => GetActiveChallengeName() is { } name ? GetChallengeTitle(name) : null;
 
-    public static Varnog.Engine.GameObject? InstantiateGameObjectWithPrefab(string name, Varnog.Engine.GameObject? parent) =>
-        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(name, parent, LogChannel.VIPTOURNEY, false);
+    public static Varnog.Engine.GameObject? InstantiateGameObjectWithPrefab(string name, Varnog.Engine.GameObject? parent, bool keepWorldPosition) =>
+        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(name, parent, LogChannel.VIPTOURNEY, keepWorldPosition);
 
     public static bool IsEligibleForDailyFrameReward(int rank) => rank is >= 1 and <= 3;
 
