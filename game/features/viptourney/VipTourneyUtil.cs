@@ -306,8 +306,8 @@ public static class VipTourneyUtil
     /// <summary>The active challenge's title; none while there is no active challenge.</summary>
     public static string? GetActiveChallengeTitle() => GetActiveChallengeName() is { } name ? GetChallengeTitle(name) : null;
 
-    public static Varnog.Engine.GameObject? InstantiateGameObjectWithPrefab(string name, Varnog.Engine.GameObject? parent) =>
-        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(name, parent, LogChannel.VIPTOURNEY, false);
+    public static Varnog.Engine.GameObject? InstantiateGameObjectWithPrefab(string name, Varnog.Engine.GameObject? parent, bool keepWorldPosition) =>
+        Framework.FeatureUtils.InstantiateGameObjectWithPrefab(name, parent, LogChannel.VIPTOURNEY, keepWorldPosition);
 
     public static bool IsEligibleForDailyFrameReward(int rank) => rank is >= 1 and <= 3;
 
@@ -449,30 +449,20 @@ public static class VipTourneyUtil
 
     public static int GetFtueState(int fallback = 0) => PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, fallback);
 
-    public static void QueueFtueDialog() => QueueFtueDialog(null);
-
-    static void QueueFtueDialog(Dictionary<string, object?>? parameters)
+    public static void QueueFtueDialog()
     {
         if (!VipTourneyRampManager.IsVipTourneyActive()) return;
         int i = GetFtueState();
         // A counter below 0 would index before the first screen; it ends the flow like a counter past the last.
         if (i >= VipTourneyConstants.DIALOG_KEY_FTUE.Length || i < 0 || Utils.IsDialogQueued(VipTourneyConstants.DIALOG_KEY_FTUE[i]))
             ShowActiveChallengeMOTD(VipTourneyMOTDTriggerSource.FTUE);
-        else Queue(VipTourneyConstants.DIALOG_KEY_FTUE[i], parameters);
+        else Queue(VipTourneyConstants.DIALOG_KEY_FTUE[i], null);
     }
-
-    /// <summary>
-    /// Marks the first-time screen the HUD holder queues by itself when the icon attaches, so that the session's
-    /// introductions pace only that one; the screen a VIP level-up brings is the player's own step and is never paced.
-    /// </summary>
-    public const string FTUE_FROM_HUD_PARAMETER = "fromHud";
 
     /// <summary>The first-time flow from the step the player reached, once the definitions and the tourney's pack are in.</summary>
     public static void ShowFtue()
     {
-        // Marked so the session's introduction pacing holds only this splash; unmarked, a level-up's splash would be paced and dropped too.
-        if (HasVipTourneyData() && GetAssetBundle() is not null)
-            QueueFtueDialog(new Dictionary<string, object?>(StringComparer.Ordinal) { [FTUE_FROM_HUD_PARAMETER] = true });
+        if (HasVipTourneyData() && GetAssetBundle() is not null) QueueFtueDialog();
     }
 
     public static void SetFtueState() => PlayerPrefs.SetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, GetFtueState() + 1);

@@ -4,8 +4,8 @@ using Varnog.Engine;
 namespace korvo.process;
 
 /// <summary>
-/// Downloads an asset pack and finishes when the download has ended: successful when the pack arrived,
-/// failed when it did not (the request tells why).
+/// Downloads an asset pack and finishes successfully when the download has ended, whatever its outcome: the
+/// caller reads <see cref="request"/> to learn whether the pack arrived (and why not).
 /// </summary>
 public class LoadAssetBundleProcess : Process
 {
@@ -41,10 +41,9 @@ public class LoadAssetBundleProcess : Process
         request.StopExecution();
     }
 
-    void OnRequestFinished(NetworkRequestHandler<Varnog.Engine.Assets.AssetPack> handler)
+    void OnRequestFinished(NetworkRequestHandler<Varnog.Engine.Assets.AssetPack> _)
     {
         if (state != ProcessState.RUNNING) return;
-        // A failed download is a failure of the process, so a caller that only reads the result is not misled.
-        Finish(handler.GetRequestStatus() == RequestStatus.SUCCESS ? ProcessResult.SUCCESS : ProcessResult.FAILED);
+        Finish(ProcessResult.SUCCESS);
     }
 }

@@ -6,7 +6,7 @@ namespace Vantrel.Core.Net;
 /// <summary>A byte stream to a host, plain or TLS-protected. Every operation answers with a result and never throws.</summary>
 public abstract class TransportBase : IDisposable
 {
-    public void Dispose()
+    public virtual void Dispose()
     {
         Dispose(true);
         GC.SuppressFinalize(this);

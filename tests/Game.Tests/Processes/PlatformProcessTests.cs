@@ -1,6 +1,7 @@
 using System.Numerics;
 using korvo;
 using korvo.Audio;
+using korvo.Networking;
 using korvo.process;
 using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.UiComponents;
@@ -204,7 +205,7 @@ public sealed class PlatformProcessTests : IDisposable
     }
 
     [Fact]
-    public void An_asset_pack_download_succeeds_with_the_pack_and_fails_when_the_download_fails()
+    public void An_asset_pack_download_finishes_successfully_whatever_its_outcome_and_its_request_tells_the_outcome()
     {
         using var server = new PackServer();
         server.Add("/5/data/machines/2021_3.31f1/global/COINS/3/COINS_android_bundle.pack",
@@ -217,19 +218,23 @@ public sealed class PlatformProcessTests : IDisposable
         Assert.Equal("COINS", ok.request!.GetResult()!.name);
         ok.request.GetResult()!.Unload(true);
 
+        Assert.Equal(RequestStatus.SUCCESS, ok.request.GetRequestStatus());
+
         var missing = Download(new AssetBundleDefinition("GONE"));
         Assert.Equal(ProcessState.FINISHED, missing.state);
-        Assert.Equal(ProcessResult.FAILED, missing.result);
-        Assert.Null(missing.request!.GetResult());
+        Assert.Equal(ProcessResult.SUCCESS, missing.result);
+        Assert.Equal(RequestStatus.FAILURE, missing.request!.GetRequestStatus());
+        Assert.Null(missing.request.GetResult());
     }
 
     [Fact]
-    public void A_pack_without_a_revision_fails_and_a_cancel_before_start_only_takes_the_state()
+    public void A_pack_without_a_revision_fails_its_request_and_a_cancel_before_start_only_takes_the_state()
     {
         DeclareRevisions(("OTHER", "1"));
         var unlisted = Download(new AssetBundleDefinition("COINS"));
-        Assert.Equal(ProcessResult.FAILED, unlisted.result);
-        Assert.Contains("Missing revision number for COINS", unlisted.request!.error);
+        Assert.Equal(ProcessResult.SUCCESS, unlisted.result);
+        Assert.Equal(RequestStatus.FAILURE, unlisted.request!.GetRequestStatus());
+        Assert.Contains("Missing revision number for COINS", unlisted.request.error);
 
         var runner = new GameObject("Runner").AddComponent<RoutineRunner>();
         var early = LoadAssetBundleProcess.Named(runner, new AssetBundleDefinition("COINS"));

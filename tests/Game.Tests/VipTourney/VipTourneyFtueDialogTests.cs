@@ -22,6 +22,7 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
     readonly FakeTimeProvider clock = new(SeasonStart.AddDays(3).AddHours(12));
     readonly TimeProvider previousClock = TimeUtils.Clock;
     readonly List<string> queued = [];
+    readonly List<Dictionary<string, object?>> requestParameters = [];
 
     public VipTourneyFtueDialogTests()
     {
@@ -32,7 +33,11 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         VipTourneyResultDialogTests.LoadPack();
         Manager.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
         Manager.LoadDialogTypes();
-        Manager.DialogRequested += (key, _) => queued.Add(key);
+        Manager.DialogRequested += (key, parameters) =>
+        {
+            queued.Add(key);
+            requestParameters.Add(parameters);
+        };
         korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, true);
         FtueManager.getInstance.ResetFtueCompletedInSessionFlag();
         Experiments.lookup = key => key == Experiments.VipTourney.KEY ? new Dictionary<string, string> { ["enabled"] = "true" } : null;
@@ -410,7 +415,8 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         }
     }
 
-    // The icon's holder starts the flow where the player left it; a flow left at its end with the season unseen starts over.
+    // The icon's holder starts the flow where the player left it; a flow left at its end with the season unseen starts
+    // over. The first-time screens are asked for without parameters.
     [Theory]
     [InlineData(0, true, "viptourney_splashscreen", 0)]
     [InlineData(5, true, "viptourney_splashscreen", 0)]
@@ -426,8 +432,10 @@ public sealed class VipTourneyFtueDialogTests : IDisposable
         try
         {
             queued.Clear();
+            requestParameters.Clear();
             holder.QueueFtueDialogs();
             Assert.Equal(first, queued.FirstOrDefault());
+            if (first is not null) Assert.Empty(requestParameters[0]);
             Assert.Equal(stepAfter, korvo.PlayerPrefs.GetInt(VipTourneyConstants.VIP_TOURNEY_FTUE_STATE, 0));
         }
         finally { Varnog.Engine.EngineObject.Destroy(holder.gameObject); }

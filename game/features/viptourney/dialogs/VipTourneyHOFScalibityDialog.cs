@@ -35,7 +35,7 @@ public class VipTourneyHOFScalibityDialog : Dialog
         }
         if (scalibilityParent != null)
             for (int n = seasons; n >= 1; n--)
-                if (RuntimeAddedScript.AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.HOF_ENTRY_PREFAB, scalibilityParent), nameof(VipTourneyHOFScalibilityObject)) is VipTourneyHOFScalibilityObject block
+                if (RuntimeAddedScript.AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.HOF_ENTRY_PREFAB, scalibilityParent, false), nameof(VipTourneyHOFScalibilityObject)) is VipTourneyHOFScalibilityObject block
                     && hallOfFameEntries![n - 1] is { } season)
                     block.SetUp(n, season);
         observing.Observe(VipTourneyConstants.ENDED, OnEnded);

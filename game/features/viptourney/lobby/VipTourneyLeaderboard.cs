@@ -82,7 +82,7 @@ public class VipTourneyLeaderboard : RuntimeAddedScript
             bool isPlayer = VipTourneyUtil.IsUserEntryInLeaderboard(entry);
             // The entry is the manager's own: the player's name stays "You" in every later view of the list.
             if (isPlayer) entry.name = VipTourneyConstants.YOU;
-            var row = AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.LEADERBOARD_ROWS_PREFAB, rowContainer), nameof(VipTourneyLeaderboardRow)) as VipTourneyLeaderboardRow;
+            var row = AttachScript(VipTourneyUtil.InstantiateGameObjectWithPrefab(VipTourneyConstants.LEADERBOARD_ROWS_PREFAB, rowContainer, false), nameof(VipTourneyLeaderboardRow)) as VipTourneyLeaderboardRow;
             row?.SetUp(leaderboardType, entry, i, isPlayer);
             if (!isPlayer) continue;
             if (row != null)

@@ -9,8 +9,8 @@ namespace korvo;
 /// service first (and a returning player the renewed terms) and then only a few introductions a session (in the order
 /// the queue gives them), each once the player has reached its level. An introduction held back is simply not shown: its feature asks again on a later session, as it
 /// does for a player who never saw it. A key written "key[name]" or "key[name=value]" is paced only when its request
-/// carries that parameter (true, or that text): the same dialog opened by the player (its information from the
-/// feature's own button) is never paced. Off without its experiment.
+/// carries that parameter (true, or that text), or is made under that mark (<see cref="ComeByItself"/>): the same
+/// dialog opened by the player (its information from the feature's own button) is never paced. Off without its experiment.
 /// </summary>
 public static class IntroductionSchedule
 {
@@ -83,12 +83,33 @@ public static class IntroductionSchedule
         return parsed;
     }
 
+    // The marks held by the requests being made by themselves right now (ComeByItself).
+    static HashSet<string> marks { get => marks_perGame.Value; }
+    private static readonly global::Varnog.Engine.GameStatic<HashSet<string>> marks_perGame = new(() => new(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Runs <paramref name="request"/> with the dialogs it asks for counted as carrying <paramref name="mark"/> (true),
+    /// for a feature that brings its introduction up by itself through a queueing function without parameters of its
+    /// own: a key written "key[mark]" is then paced for those requests alone, and the same dialog asked for elsewhere
+    /// is not.
+    /// </summary>
+    public static void ComeByItself(string mark, Action request)
+    {
+        if (!marks.Add(mark))
+        {
+            request();
+            return;
+        }
+        try { request(); }
+        finally { marks.Remove(mark); }
+    }
+
     /// <summary>Whether this request of the key is a paced introduction (come by itself) while the schedule is on.</summary>
     public static bool IsPaced(string? key, IReadOnlyDictionary<string, object?>? parameters)
     {
         if (key is null || !Experiments.IntroductionSchedule.isEnabled || !Entries().TryGetValue(key, out var entry)) return false;
         if (entry.parameter is null) return true;
-        if (entry.value is null) return Common.GetTypedValue(parameters, entry.parameter, false);
+        if (entry.value is null) return Common.GetTypedValue(parameters, entry.parameter, false) || marks.Contains(entry.parameter);
         return string.Equals(DialogParameters.GetString(parameters, entry.parameter), entry.value, StringComparison.Ordinal);
     }
 

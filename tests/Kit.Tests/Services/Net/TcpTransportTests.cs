@@ -67,6 +67,59 @@ public sealed class TcpTransportTests : IDisposable
     }
 
     [Fact]
+    public void Disposing_through_the_base_runs_a_subclass_override_and_leaves_no_finaliser_to_run()
+    {
+        var watched = new WatchedTransport();
+        TransportBase asBase = watched;
+        asBase.Dispose();
+        Assert.Equal(1, watched.overrideCalls);
+        Assert.Equal([true], watched.disposings);
+        Assert.True(watched.IsDisposed);
+
+        var finalised = new List<bool>();
+        DisposeAndDrop(finalised);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal([true], finalised);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void DisposeAndDrop(List<bool> disposings)
+    {
+        TransportBase transport = new FinalisedTransport(disposings);
+        transport.Dispose();
+    }
+
+    sealed class WatchedTransport : TcpTransport
+    {
+        public int overrideCalls;
+        public readonly List<bool> disposings = [];
+
+        public override void Dispose()
+        {
+            overrideCalls++;
+            base.Dispose();
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            disposings.Add(disposing);
+            base.Dispose(disposing);
+        }
+    }
+
+    sealed class FinalisedTransport(List<bool> disposings) : TcpTransport
+    {
+        ~FinalisedTransport() => Dispose(false);
+
+        protected override void Dispose(bool disposing)
+        {
+            lock (disposings) disposings.Add(disposing);
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
     public async Task A_refused_connection_and_an_untrusted_certificate_fail_the_connect()
     {
         using var refusedPort = Support.LoopbackHttpServer.HoldRefusedPort();
