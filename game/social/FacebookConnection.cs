@@ -1,8 +1,9 @@
+using Varnog.Engine.Facebook;
+
 namespace korvo.social;
 
-/// <summary>The player's login state with Facebook, as the Facebook network reports it.</summary>
+/// <summary>The player's login state with Facebook, as the SDK holds it (a kept login survives the reloads a connect brings).</summary>
 public static class FacebookConnection
 {
-    public static bool isLoggedIn { get => isLoggedIn_perGame.Value; internal set => isLoggedIn_perGame.Value = value; }
-    private static readonly global::Varnog.Engine.GameStatic<bool> isLoggedIn_perGame = new();
+    public static bool isLoggedIn => FB.IsLoggedIn;
 }

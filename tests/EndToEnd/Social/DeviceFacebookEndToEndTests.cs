@@ -78,6 +78,48 @@ public class DeviceFacebookEndToEndTests
         Assert.Null(RewardMessage());
     }
 
+    [Fact]
+    public async Task A_second_connect_from_the_friends_dialog_reloads_the_connected_player_with_nothing_paid_again_and_tracks_the_session_as_connected()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "facebook-connect-reward"] });
+        await FacebookGraphStandIn.PrepareAndInstall(game.Server);
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        var user = UserGameData.instance.userID;
+        var before = (await game.Server.Players.GetPlayer(user))!.Coins;
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton");
+        game.RunUntil(() => SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK), "the Facebook login", 3000);
+        game.RunUntil(() => RewardMessage() is not null, "the connect reward's message", 3000);
+        game.Click(RewardMessage()!.GetComponentsInChildren<DynamicButton>(true).Single(b => b.buttonKey == "ok_button").gameObject);
+        game.RunUntil(() => RewardMessage() is null, "the message closed");
+        Assert.False(RewardMessageComesAgain(game));
+        var connected = (await game.Server.Players.GetPlayer(user))!.Coins;
+        Assert.Equal(before + 100_000, connected);
+
+        var sessions = new List<string?>();
+        using var recording = new Varnog.EndToEnd.Tests.Triggers.SceneActionsEndToEndTests.CountRecorder(TOLVAServices.TrackService!,
+            (counter, _, taxonomy) => { if (counter == "start_session" && taxonomy?.Kingdom == "facebook_connect_status") sessions.Add(taxonomy.Phylum); });
+        game.Click("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton");
+        game.RunUntil(() => DialogManager.instance!.showingDialog is SocialDialog, "the friends dialog");
+        game.StepSeconds(0.5f);
+        var dialog = (SocialDialog)DialogManager.instance!.showingDialog!;
+        var login = dialog.GetComponentsInChildren<Transform>(true).Single(t => t.name == "Login").gameObject;
+        Assert.True(login.activeInHierarchy);
+        game.Click(login);
+
+        // The connect of a player already connected is a manual login like the first: the game reloads the player's
+        // data, which the server already has as connected, into the main lobby, and says nothing of a reward.
+        game.RunUntil(() => sessions.Count > 0, "the reloaded session's first lobby", 3000);
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 3000);
+        Assert.False(RewardMessageComesAgain(game));
+        Assert.Equal(["connected"], sessions);
+        Assert.True(SocialCenter.instance.IsLoggedInToNetwork(SocialCenter.Network.FACEBOOK));
+        Assert.True(game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/SocialButton")?.activeInHierarchy);
+        Assert.False(game.Find("LobbyRoot/Canvas/BottomBar/SocialContainer/ConnectButton")?.activeInHierarchy == true);
+        Assert.Equal(connected, (await game.Server.Players.GetPlayer(user))!.Coins);
+        Assert.Equal(connected, UserGameData.instance.coins);
+    }
+
     /// <summary>
     /// With the graph stand-in installed, the player spins once in the machine the session opened and goes back to the
     /// main lobby, where what opens by itself is put away.

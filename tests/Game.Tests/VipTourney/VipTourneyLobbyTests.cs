@@ -526,6 +526,44 @@ public sealed class VipTourneyLobbyTests : IDisposable
         finally { GlobalGameData.instance.vipTierDefinitions = previous; }
     }
 
+    [Fact]
+    public void The_hidden_pinned_copies_of_the_players_row_set_nothing_on_their_stopped_animators_and_show_the_players_tier_when_pinned()
+    {
+        var previous = GlobalGameData.instance!.vipTierDefinitions;
+        GlobalGameData.instance.vipTierDefinitions = new VipTierDefinitionsGroup([new("Member", 0), new("Bronze", 1_000), new("Silver", 5_000), new("Gold", 20_000)]);
+        try
+        {
+            AnimatorExtensions.diagnosticsModeForTests = true;
+            Player(today: 40, season: 300);
+            var boards = VipTourneyLeaderboardManager.Ensure();
+            var mine = E(Me, 3, 40, "Me");
+            mine.vipPoints = 5_000;
+            boards.dailyLeaderboardData = Board(E(1, 1, 90), E(2, 2, 80), mine);
+            boards.globalLeaderboardData = Board(E(1, 1, 900), mine);
+            var lobby = Open();
+            var board = lobby.leaderboardArea!.GetComponent<VipTourneyLeaderboard>()!;
+            // A refresh from the server and the other tab build the pinned copies again while they are hidden.
+            board.BuildList();
+            bed.Host.Click(lobby.globalInactiveButton!.gameObject);
+            bed.Host.Click(lobby.dailyInactiveButton!.gameObject);
+            bed.Host.RunFrames(10);
+            Assert.False(board.playerTopRow!.activeSelf);
+            Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+
+            static string Badge(GameObject row) => row.transform.Find("Vip")!.Cast<Transform>().Single(t => t.gameObject.activeInHierarchy).GetComponentInChildren<Text>()!.text;
+            Assert.Equal("SILVER", Badge(Rows(lobby)[2].gameObject));
+            foreach (var pinned in new[] { board.playerTopRow, board.playerBottomRow! })
+            {
+                pinned.SetActive(true);
+                bed.Host.RunFrames(10);
+                Assert.Equal("SILVER", Badge(pinned));
+                pinned.SetActive(false);
+            }
+            Assert.DoesNotContain(bed.Log.EngineLines, l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+        }
+        finally { GlobalGameData.instance.vipTierDefinitions = previous; }
+    }
+
     void BadgesNameTheirTiers()
     {
         var tiers = Enumerable.Range(0, 5).Select(i => UserGameData.instance.GetVipDefinitionForIndex(i)!).ToList();

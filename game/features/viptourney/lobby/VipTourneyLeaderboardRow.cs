@@ -86,13 +86,17 @@ public class VipTourneyLeaderboardRow : RuntimeAddedScript
         else if (rowIndex % 2 == 1) rowOddBg?.SetActive(true);
     }
 
+    // A row set up while hidden (the pinned copies of the player's row, a board built behind another screen) sets
+    // nothing on its stopped animators: they would throw the trigger away, and the row sets it again when shown.
     void ApplyTriggers()
     {
-        if (frameAnimator != null && scoreEntry is not null) frameAnimator.SetTriggerVerbose(FrameTrigger(scoreEntry));
-        if (rewardChestAnimator != null) rewardChestAnimator.SetTriggerVerbose(ChestTrigger(leaderboardType, playerRank, playerScore));
-        if (trophyAnimator != null && TrophyTrigger(leaderboardType, playerRank, playerScore) is { } trophy) trophyAnimator.SetTriggerVerbose(trophy);
-        if (vipLvlAnimator != null && scoreEntry is not null) vipLvlAnimator.SetTriggerVerbose(VipTrigger(scoreEntry.vipPoints));
+        if (Running(frameAnimator) && scoreEntry is not null) frameAnimator!.SetTriggerVerbose(FrameTrigger(scoreEntry));
+        if (Running(rewardChestAnimator)) rewardChestAnimator!.SetTriggerVerbose(ChestTrigger(leaderboardType, playerRank, playerScore));
+        if (Running(trophyAnimator) && TrophyTrigger(leaderboardType, playerRank, playerScore) is { } trophy) trophyAnimator!.SetTriggerVerbose(trophy);
+        if (Running(vipLvlAnimator) && scoreEntry is not null) vipLvlAnimator!.SetTriggerVerbose(VipTrigger(scoreEntry.vipPoints));
     }
+
+    static bool Running(Animator? animator) => animator != null && animator.isActiveAndEnabled;
 
     /// <summary>The frame of the entry's place in yesterday's top three, on either board.</summary>
     public static string FrameTrigger(LeaderboardScoreEntry entry) => LEADERBOARD_FRAME_TRIGGER[VipTourneyUtil.GetPlayerRankForFrames(entry)];
