@@ -595,7 +595,10 @@ public class FreeSpinMachineViewController
     {
         if (giftShared) return;
         giftShared = true;
-        giftAnswer.ObserveEach(notificationCenter, [SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED], OnGiftAnswered);
+        // The network's error answer ends the wait too: it comes instead of the other two, and the spins would never end.
+        giftAnswer.ObserveEach(notificationCenter,
+            [SocialEvents.FACEBOOK_SEND_GIFT_RESPONSE_RECEIVED, SocialEvents.FACEBOOK_SEND_GIFT_CANCELLED, SocialEvents.FACEBOOK_SEND_GIFT_ERROR],
+            OnGiftAnswered);
     }
 
     void StopObservingGiftAnswer() => giftAnswer.StopObserving();

@@ -536,12 +536,13 @@ public sealed class FreeSpinModeTests : IDisposable
         }
     }
 
-    // A summary that shares the spins with friends ends with the gift's answer, which may come before the dialog has
-    // closed; one claimed without the share ends as it closes, even when the option reads on by then.
+    // A summary that shares the spins with friends ends with the gift's answer (or the network's error), which may come
+    // before the dialog has closed; one claimed without the share ends as it closes, even when the option reads on by then.
     [Theory]
     [InlineData(false, false, null, false)]
     [InlineData(true, true, "SocialEventFacebookSendGiftResponded", false)]
     [InlineData(true, true, "SocialEventFacebookSendGiftCancelled", false)]
+    [InlineData(true, true, "SocialEventFacebookSendGiftError", false)] // the network's error comes instead of the other two
     [InlineData(true, true, "SocialEventFacebookSendGiftResponded", true)] // answered while the dialog plays its exit
     [InlineData(false, true, null, false)] // switched on after a claim that shared nothing: no answer will come
     public void A_summary_that_shares_the_spins_ends_with_the_gift_s_answer_and_any_other_as_it_closes(bool onAtClaim, bool onAtClose, string? answer,
