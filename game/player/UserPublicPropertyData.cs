@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.Serialization;
 using korvo.campaigns;
 using Newtonsoft.Json;
@@ -48,23 +47,21 @@ public class UserPublicPropertyData : ServletResult
         return at < 0 ? 0 : at;
     }
 
-    public float GetMultiplierForTrigger(string trigger, int idx)
-    {
-        if (idx < 0 || !data.TryGetValue(trigger + "_multipliers", out var text)) return 1f;
-        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return 1f;
-        return float.TryParse(parts[Math.Min(idx, parts.Length - 1)], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 1f;
-    }
+    /// <summary>
+    /// The per-player coin multiplier of the trigger's list at that position (the last entry past the end; 1 without
+    /// a list or position); read as <see cref="GetMultiplierDecimalForTrigger"/> reads it.
+    /// </summary>
+    public float GetMultiplierForTrigger(string trigger, int idx) => (float)GetMultiplierDecimalForTrigger(trigger, idx);
 
     /// <summary>
-    /// The per-player coin multiplier at that position as an exact decimal (the last entry past the end, 1 without a
-    /// list or position); an entry that is no finite number of at least 0 counts as 1.
+    /// The per-player coin multiplier at that position as an exact decimal: the trigger's list split at every comma,
+    /// empty entries keeping their places, and the entry at the position (the last one past the end; 1 without a list
+    /// or position). An entry that is no finite number of at least 0, an empty one included, counts as 1.
     /// </summary>
     public decimal GetMultiplierDecimalForTrigger(string trigger, int idx)
     {
         if (idx < 0 || !data.TryGetValue(trigger + "_multipliers", out var text) || text is null) return 1m;
-        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return 1m;
+        var parts = text.Split(',');
         return Framework.Product.ProductBonusMultiplier.FromText(parts[Math.Min(idx, parts.Length - 1)]);
     }
 

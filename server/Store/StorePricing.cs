@@ -154,8 +154,8 @@ public sealed class StorePricing(StoreCatalogue catalogue)
         var entry = ListedByCounterpart.Contains(p.Trigger) ? p.StoreId + ".cs" : p.Id;
         int index = Math.Max(0, Array.IndexOf(listed.Split(','), entry));
         if (!state.PublicProperties.TryGetValue(p.Trigger + "_multipliers", out var text)) return 1m;
-        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return 1m;
+        // Empty entries keep their places, as the game counts them.
+        var parts = text.Split(',');
         var raw = parts[Math.Min(index, parts.Length - 1)].Trim();
         return decimal.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0m ? d : 1m;
     }

@@ -46,6 +46,14 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
         ["sale_"] = "store.coins.5.cs,store.coins.6.cs",
     };
 
+    // Empty entries keep their places: a pack listed at an empty entry takes 1, and the numbers after it stay with their packs.
+    static readonly Dictionary<string, string> PerPlayerWithGaps = new()
+    {
+        ["store_"] = "store.coins.2.cs,store.coins.6.cs,store.coins.1.cs,store.coins.3.cs,store.coins.5.cs,store.coins.4.cs",
+        ["cs_multipliers"] = "1.5,,2,1.25,",
+        ["ps_multipliers"] = ",1.4",
+    };
+
     public static TheoryData<Case> Cases() => new()
     {
         new Case("member at level 1", 0, 1),
@@ -56,6 +64,7 @@ public class StorePricingContractTests(SharedGame lobby) : IClassFixture<SharedG
         new Case("gold with a single-use coupon only", 25_000, 30, SingleCoupon: 1.3m, LevelBonus: true),
         new Case("coupons that ended", 25_000, 30, SingleCoupon: 2m, MultiCoupon: 1m, CouponEnded: true),
         new Case("per-player multipliers", 1_500, 40, Properties: PerPlayer),
+        new Case("per-player multipliers with empty entries", 1_500, 40, Properties: PerPlayerWithGaps),
         new Case("flat coin sale", 0, 5, CoinSale: 0.2m),
         new Case("tiered coin sale with the player's sale list", 1_500, 5, CoinSale: 0.2m, Properties: PerPlayer,
             CoinSaleByTier: new() { ["BRONZE"] = [0.1m, 0.35m, 0.5m] }),

@@ -83,6 +83,7 @@ public partial class StoreFrontDefinition
         if (p.trigger != "brt" && TakesStandingBonuses(p))
         {
             var properties = user.publicPropertyData;
+            // Kept exact: the float form of this multiplier drops the digits past the seventh, and the coins with them.
             if (properties is not null) m = properties.GetMultiplierDecimalForTrigger(p.trigger, properties.GetIndexForProduct(p, false));
         }
 

@@ -1,6 +1,7 @@
 using korvo;
 using Korvo.Game.Tests.Player;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Lobby;
@@ -59,6 +60,30 @@ public sealed class CardVariantTests : IDisposable
         Assert.False(banked.activeSelf);
         Assert.Equal("7", toEarn.text);
         Assert.Equal(LoadSlotMachineAdView.AdMachineState.LOCKED, card.adMachineState);
+    }
+
+    [Fact]
+    public void The_ad_card_takes_the_pointer_through_its_own_pointer_component_and_a_press_is_one_click()
+    {
+        EventSystem.EnsureExists();
+        var canvas = Korvo.Game.Tests.LiveOps.Hud.HudTestBed.Canvas("AdCanvas");
+        var root = Korvo.Game.Tests.LiveOps.Hud.HudTestBed.Rect("AdCard", canvas.transform, 200, 200);
+        root.AddComponent<Image>();
+        var card = root.AddComponent<LoadSlotMachineAdView>();
+        card.machineId = "w2e_frostpeak";
+        card.buttonService = new SlotMachineButtonService();
+        var clicks = 0;
+        card.onClick = _ => clicks++;
+        t.bed.Host.Step();
+        Assert.Same(card.pointerButton, Assert.Single(root.GetComponents<KorvoButton>()));
+
+        t.bed.Host.Click(root);
+        Assert.Equal(1, clicks);
+
+        // A press that ends off the card is cancelled: the pointer's exit came through the component too.
+        var middle = PointerTester.ScreenPointOf(root);
+        t.bed.Host.DragAt(middle, middle + new System.Numerics.Vector2(400, 0), 4);
+        Assert.Equal(1, clicks);
     }
 
     LoadSlotMachinePromoView Promo(out GameObject topper, out Text top, out Text bottom, out DynamicTextComponent dynamicText, out DynamicButtonComponent button)

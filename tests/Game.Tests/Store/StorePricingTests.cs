@@ -206,6 +206,8 @@ public sealed class StorePricingTests : IDisposable
     [InlineData("Infinity", 1)]
     [InlineData("-3", 1)]
     [InlineData("lots", 1)]
+    [InlineData("", 1)] // a trailing comma leaves an empty entry at the pack's place, not the last number
+    [InlineData(",2.5", 1)] // an empty entry keeps its place: the next number belongs to the next pack
     public void A_per_player_multiplier_that_is_no_finite_number_of_at_least_zero_counts_as_one(string entry, double expected)
     {
         var front = Front();
@@ -242,6 +244,25 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal(0, properties.GetIndexForProduct(new ProductDefinition { id = "c2", storeId = "c2", trigger = "cs" }, false));
         Assert.Equal(1, properties.GetIndexForProduct(new ProductDefinition { id = "dd2", storeId = "x", trigger = "dd" }, false));
         Assert.Equal(-1, properties.GetIndexForProduct(new ProductDefinition { id = "o", trigger = "oc" }, false));
+    }
+
+    [Theory]
+    // multipliers text (none: the key is missing), position, multiplier
+    [InlineData("1,1.5,2", 7, 2f)] // past the end: the last entry
+    [InlineData("1,1.5,2", 1, 1.5f)]
+    [InlineData("1,1.5,2", -1, 1f)]
+    [InlineData(null, 0, 1f)]
+    [InlineData("1.5,,2", 1, 1f)] // the empty entry holds position 1 ...
+    [InlineData("1.5,,2", 2, 2f)] // ... so the 2 stays at position 2
+    [InlineData("1.5,2,", 5, 1f)] // past the end of a list ending in a comma: its last, empty, entry
+    [InlineData("", 0, 1f)]
+    public void The_multiplier_of_a_position_is_that_entry_of_the_comma_split_list_empty_entries_keeping_their_places(string? text, int idx, float expected)
+    {
+        var properties = new UserPublicPropertyData();
+        if (text is not null) properties.data["cs_multipliers"] = text;
+
+        Assert.Equal(expected, properties.GetMultiplierForTrigger("cs", idx));
+        Assert.Equal((decimal)expected, properties.GetMultiplierDecimalForTrigger("cs", idx));
     }
 
     [Fact]

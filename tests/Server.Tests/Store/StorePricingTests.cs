@@ -121,6 +121,7 @@ public sealed class StorePricingTests : IDisposable
     [InlineData("Infinity", 1_000_000)]
     [InlineData("-2", 1_000_000)]
     [InlineData("99999999999999999999999999", long.MaxValue)]
+    [InlineData(",3", 1_000_000)] // the pack's place holds an empty entry, which keeps its place and is no number
     public void Per_player_multipliers_that_are_no_number_of_at_least_zero_count_as_one_and_huge_ones_saturate(string entry, long coins)
     {
         var state = new PricingState { PublicProperties = new Dictionary<string, string> { ["store_"] = "a.cs", ["cs_multipliers"] = entry } };

@@ -46,7 +46,7 @@ public class CoinStoreV2MarketingBanner : RuntimeAddedScript
                 RegisterButtonClick(button, action);
                 CoinStoreV2Tracker.TrackBannerClick(BannerType, ctaMethods[i]);
             }
-            else KORVOLogger.Error(LogChannel.COINSTOREV2, "Method " + ctaMethods[i] + " not found when tried in CoinStoreV2MarketingBanner", null, false);
+            else KORVOLogger.Error(LogChannel.COINSTOREV2, "Method " + ctaMethods[i] + " not found when tried in CoinStoreV2MarketingBanner");
         }
     }
 

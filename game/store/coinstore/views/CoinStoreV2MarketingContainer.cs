@@ -74,7 +74,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
         FindVariables();
         if (bannerContainer is null)
         {
-            KORVOLogger.Error(LogChannel.COINSTOREV2, "Banner Container is null in CoinStoreV2MarketingContainer", null, false);
+            KORVOLogger.Error(LogChannel.COINSTOREV2, "Banner Container is null in CoinStoreV2MarketingContainer");
             return;
         }
         GameObjectUtils.DestroyChildren(bannerContainer);
@@ -130,7 +130,7 @@ public class CoinStoreV2MarketingContainer : RuntimeAddedScript
         var campaigns = MarketingBannerUtils.GetActiveMarketingBanners();
         if (campaigns.Count == 0) return CoinStoreV2BannerType.DEFAULT;
         if (index >= 0 && index < campaigns.Count) return campaigns[index].GetBannerType();
-        KORVOLogger.Error(LogChannel.COINSTOREV2, "Carousel Index is not found in Active Marketing Banners", null, false);
+        KORVOLogger.Error(LogChannel.COINSTOREV2, "Carousel Index is not found in Active Marketing Banners");
         return CoinStoreV2BannerType.DEFAULT;
     }
 

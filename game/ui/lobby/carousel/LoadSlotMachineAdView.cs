@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnog.Engine;
+using Varnog.Engine.Events;
 using Varnog.Engine.Templates;
 using Varnog.Engine.UI;
 
@@ -10,7 +11,7 @@ namespace korvo;
 /// The advertisement machine's card: unlocked while an ad is ready and the player may watch one, playable while it
 /// holds banked spins, else locked and greyed; it shows the banked spins and the spins the next ad earns.
 /// </summary>
-public class LoadSlotMachineAdView : LoadSlotMachineAbstractView
+public class LoadSlotMachineAdView : LoadSlotMachineAbstractView, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public const string IS_UNLOCKED_TRIGGER = "isUnlocked";
     public const string IS_LOCKED_TRIGGER = "isLocked";
@@ -31,11 +32,18 @@ public class LoadSlotMachineAdView : LoadSlotMachineAbstractView
     [NonSerialized] public Graphic[] animatedObjectSprites = Array.Empty<Graphic>();
     [NonSerialized] SpriteRenderer[] _animatedObjectRenderers = Array.Empty<SpriteRenderer>();
 
-    // The card itself takes the pointer's press, release, enter and exit (see the abstract card), so it needs no
-    // pointer component of its own: a second one would press it twice.
+    /// <summary>The pointer component the card adds to its own object; the pointer's events reach the card through it.</summary>
+    [NonSerialized] public KorvoButton? pointerButton;
+
     protected override void StartUp()
     {
         base.StartUp();
+        // A copy of a started card (the load screen's) comes with the component; it is bound again, not doubled.
+        pointerButton = GetComponent<KorvoButton>() ?? gameObject.AddComponent<KorvoButton>();
+        pointerButton.onPointerDownAction = HandlePressDown;
+        pointerButton.onPointerUpAction = HandlePressUp;
+        pointerButton.onPointerExitAction = () => OnPointerExit(new PointerEventData(EventSystem.current));
+        pointerButton.onPointerEnterAction = () => OnPointerEnter(new PointerEventData(EventSystem.current));
         var labels = GetComponentsInChildren<Text>(true);
         spinsToEarnText = labels.Where(t => t.gameObject.name.Contains(SPINS_TO_EARN_TEXT, StringComparison.Ordinal)).ToList();
         bankedSpinsText = labels.FirstOrDefault(t => t.gameObject.name == SPINS_BANKED_TEXT);
@@ -45,6 +53,16 @@ public class LoadSlotMachineAdView : LoadSlotMachineAbstractView
     }
 
     protected override void Update() => UpdateLockedState(false);
+
+    // The input system hands each pointer event to every handler on the card's object; the card's own handlers stand
+    // down, so that its pointer component is the one way in and a press is taken once.
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) { }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) { }
+
+    void IPointerEnterHandler.OnPointerEnter(PointerEventData eventData) { }
+
+    void IPointerExitHandler.OnPointerExit(PointerEventData eventData) { }
 
     public void UpdateButtonText()
     {

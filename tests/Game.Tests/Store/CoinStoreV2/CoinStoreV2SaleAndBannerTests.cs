@@ -235,6 +235,40 @@ public sealed class CoinStoreV2SaleAndBannerTests : IDisposable
         Assert.Equal(new[] { "a", "coins", "b", "c" }, MarketingBannerUtils.GetActiveMarketingBanners().Select(c => c.id));
     }
 
+    [Theory]
+    [InlineData("container", "Banner Container is null in CoinStoreV2MarketingContainer")]
+    [InlineData("page", "Carousel Index is not found in Active Marketing Banners")]
+    [InlineData("call", "Method NoSuchCall not found when tried in CoinStoreV2MarketingBanner")]
+    public void The_banners_errors_are_game_breaking_with_the_restart_text_and_the_banners_go_on(string fault, string message)
+    {
+        b.StoreOn();
+        Banner(CoinStoreV2BannerType.DYNAMIC, 1, "only");
+        switch (fault)
+        {
+            case "container":
+                // A container without its banner holder builds nothing.
+                var container = (CoinStoreV2MarketingContainer)RuntimeAddedScript.AttachScript(new Varnog.Engine.GameObject("NoHolder"), nameof(CoinStoreV2MarketingContainer))!;
+                container.SetUp();
+                Assert.Empty(container.DisplayedBanners);
+                break;
+            case "page":
+                // A page past the active banners reads as the default banner.
+                Assert.Equal(CoinStoreV2BannerType.DEFAULT, CoinStoreV2MarketingContainer.GetBannerTypeFromCarouselIndex(1));
+                break;
+            default:
+                var host = new Varnog.Engine.GameObject("Banner");
+                var banner = (CoinStoreV2MarketingBanner)RuntimeAddedScript.AttachScript(host, nameof(CoinStoreV2MarketingBanner))!;
+                banner.cta1 = new Varnog.Engine.GameObject("Cta") { transform = { parent = host.transform } }.AddComponent<Varnog.Engine.UI.Button>();
+                banner.SetUpCtas(["NoSuchCall"]);
+                break;
+        }
+
+        var log = b.t.bed.Log;
+        Assert.Contains((LogChannel.COINSTOREV2, Varnog.Engine.LogType.Error, message, true), log.Shipped);
+        var shown = Assert.Single(log.Dialogs, d => d.devMessage == message);
+        Assert.Equal((LogChannel.COINSTOREV2, true, "Whoops something went wrong! Please restart the app."), (shown.errorType, shown.gameBreaking, shown.prodMessage));
+    }
+
     [Fact]
     public void A_battle_pass_banner_needs_the_pass_running_and_no_gold_pass() =>
         Assert.False(MarketingBannerUtils.ShouldShowMarketingBanner(CoinStoreV2BannerType.BATTLEPASS));
