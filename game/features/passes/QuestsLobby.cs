@@ -133,9 +133,11 @@ public class QuestsLobby : RuntimeAddedScript
     public static void OnInfoDialogClose()
     {
         if (instance is not { } lobby) return;
+        var startUpWaited = lobby.ftueShowing;
         lobby.ftueShowing = false;
-        // Start-up left the music to this close; with no pan due, nothing else would start it and the lobby stays silent.
-        if (!PlayIntroAnimation(false)) lobby.PlayMusic();
+        // Start-up left the music to the first rules' close; with no pan due, nothing else would start it and the lobby
+        // stays silent. Rules opened again later leave the music as it is.
+        if (!PlayIntroAnimation(false) && startUpWaited) lobby.PlayMusic();
     }
 
     public void OnPanComplete()

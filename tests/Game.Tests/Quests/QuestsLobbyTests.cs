@@ -767,10 +767,12 @@ public sealed class QuestsLobbyTests : IDisposable
         finally { korvo.campaigns.CampaignManager.instance.activeCampaigns.Remove(banner); }
     }
 
-    // The rules closed with no intro pan due (the route is past its first stop): the lobby's music starts there, as
-    // start-up left it to the rules' close.
-    [Fact]
-    public void Closing_the_rules_with_no_pan_due_starts_the_lobbys_music()
+    // The rules closed with no intro pan due (the route is past its first stop): the lobby's music starts there when
+    // start-up left it to the rules' close; rules opened again later (music stopped, say, for a reward) leave it off.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Closing_the_start_up_rules_with_no_pan_due_starts_the_lobbys_music_and_later_rules_leave_it(bool startUpRules, bool musicStarts)
     {
         Korvo.Game.Tests.Audio.AudioTestBed.Register(QuestsLobby.MUSIC, korvo.Audio.AudioGroupType.MUSIC);
         WithPackLobby(2, -1, lobby =>
@@ -778,12 +780,11 @@ public sealed class QuestsLobbyTests : IDisposable
             lobby.StopMusic();
             bed.Host.RunFrames(2);
             Assert.False(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(korvo.Audio.AudioManager.instance!.lastMusicPlayed));
-            lobby.ftueShowing = true;
+            lobby.ftueShowing = startUpRules;
             QuestsLobby.OnInfoDialogClose();
             Assert.False(lobby.ftueShowing);
             var music = korvo.Audio.AudioManager.instance.lastMusicPlayed;
-            Assert.Equal(QuestsLobby.MUSIC, music?.definition?.name);
-            Assert.True(Korvo.Game.Tests.Audio.AudioTestBed.IsLive(music));
+            Assert.Equal(musicStarts, music?.definition?.name == QuestsLobby.MUSIC && Korvo.Game.Tests.Audio.AudioTestBed.IsLive(music));
         });
     }
 
