@@ -47,7 +47,6 @@ public class VipTourneyLobby : RuntimeAddedScript
         if (instance is { } open) return open;
         if (VipTourneyUtil.GetAssetBundle()?.LoadAsset<Template>(VipTourneyConstants.VIPTOURNEY_LOBBY_PREFAB) is not { } template
             || Features.VipTourney.Lobby.VipTourneyLobbyContainer.instance is not { } container) return null;
-        if (VipTourneyManager.instance is { } manager) manager.triggerSource = source;
         if (EngineObject.Instantiate(template) is not { } go) return null;
         go.transform.SetParent(container.transform, true);
         if (AttachScript(go, SCRIPT) is not VipTourneyLobby lobby) return null;

@@ -61,11 +61,14 @@ public class VipTourneyNotifications
     public static bool ShouldSchedule(GameNotificationId id) =>
         VipTourneyUtil.IsNotificationsEnabled() && VipTourneyUtil.GetActiveVersion() != -1 && Stored(id) != VipTourneyUtil.GetActiveVersion();
 
+    /// <summary>Both a title and the id's own data exist.</summary>
+    public static bool IsNotificationDataValid(GameNotificationId id) =>
+        VipTourneyUtil.GetNotificationsTitle() is not null && VipTourneyUtil.GetNotificationData(id) is not null;
+
     public void ScheduleNotification(GameNotificationId id)
     {
-        if (!VRuntimeManager.IsTessixEnabled || manager() is not { } notifications || !ShouldSchedule(id)) return;
-        var title = VipTourneyUtil.GetNotificationsTitle();
-        if (title is null || VipTourneyUtil.GetNotificationData(id) is null) return;
+        if (!VRuntimeManager.IsTessixEnabled || manager() is not { } notifications || !ShouldSchedule(id) || !IsNotificationDataValid(id)) return;
+        var title = VipTourneyUtil.GetNotificationsTitle()!;
         notifications.ScheduleNotification(title, GetNotificationSubtitleTexts(id), TimeUtils.NowInUTC + GetNotificationTriggerTime(id), id);
         PlayerPrefs.SetInt(id.ToString(), VipTourneyUtil.GetActiveVersion());
     }

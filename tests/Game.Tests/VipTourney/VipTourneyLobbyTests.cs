@@ -271,6 +271,25 @@ public sealed class VipTourneyLobbyTests : IDisposable
         Assert.False(Shown(lobby.loadingScreen));
     }
 
+    // The close reports the source the manager keeps, which only a deferred opening stores: a lobby opened at once
+    // leaves it as it was (the first-time screen's until a deferral happens).
+    [Fact]
+    public void The_lobby_reports_the_last_deferred_openings_source_when_it_closes()
+    {
+        Player(today: 10, season: 300);
+        var manager = VipTourneyManager.Ensure();
+        var counts = new List<(string kingdom, string klass, string genus)>();
+        using var recorder = Korvo.Game.Tests.Foundation.TrackRecorder.Install((a, b, c, d, e, f, g) => { if (b == "tourneys_main_ui") counts.Add((b, d, f)); });
+
+        VipTourneyUtil.ShowVipTourneyLobby(VipTourneyMOTDTriggerSource.DAILY_REWARD);
+        bed.Host.RunFrames(2);
+        Assert.Equal(VipTourneyMOTDTriggerSource.FTUE, manager.triggerSource);
+        VipTourneyLobby.instance!.CloseLobby();
+        bed.Host.RunFrames(2);
+
+        Assert.Equal([("tourneys_main_ui", "DAILY_REWARD", "open"), ("tourneys_main_ui", "FTUE", "close")], counts);
+    }
+
     [Fact]
     public void The_end_of_the_season_closes_the_lobby_as_its_close_button_does()
     {
