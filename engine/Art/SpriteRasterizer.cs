@@ -86,7 +86,7 @@ public static class SpriteRasterizer
 
     static byte[] Pixels(ProceduralSpriteDescription d, Func<string, Font?>? fonts)
     {
-        var pixels = new byte[d.width * d.height * 4];
+        var pixels = Texture.NewPixels(d.width * d.height * 4);
         Draw(d, d, pixels, fonts);
         if (d.layers is not null)
         {

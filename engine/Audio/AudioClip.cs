@@ -42,8 +42,16 @@ public sealed class AudioClip
         if (lengthSamples < 0) throw new ArgumentOutOfRangeException(nameof(lengthSamples));
         if (channels is < 1 or > 16) throw new ArgumentOutOfRangeException(nameof(channels));
         if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency));
-        return new AudioClip(name, new float[(long)lengthSamples * channels], channels, frequency);
+        return new AudioClip(name, NewSamples(checked(lengthSamples * channels), zeroed: true), channels, frequency);
     }
+
+    /// <summary>
+    /// The array a clip's samples live in, on the pinned heap, which the collector never moves: a machine's sounds are
+    /// megabytes of arrays under the large-object size, which in the ordinary heap stayed young objects until the
+    /// process's first young collection and were all copied by it, inside a frame.
+    /// </summary>
+    internal static float[] NewSamples(int count, bool zeroed) =>
+        zeroed ? GC.AllocateArray<float>(count, pinned: true) : GC.AllocateUninitializedArray<float>(count, pinned: true);
 
     /// <summary>Decodes WAV or Ogg Vorbis bytes, told apart by their header; damaged data throws <see cref="InvalidDataException"/>.</summary>
     public static AudioClip Decode(byte[] bytes, string name)

@@ -21,7 +21,9 @@ internal static class OggDecoder
             int read;
             while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
                 output.AddRange(new ArraySegment<float>(buffer, 0, read));
-            return (output.ToArray(), channels, rate);
+            var samples = AudioClip.NewSamples(output.Count, zeroed: false);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(output).CopyTo(samples);
+            return (samples, channels, rate);
         }
         catch (Exception ex) when (ex is not InvalidDataException and not OutOfMemoryException)
         {

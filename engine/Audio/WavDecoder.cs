@@ -73,7 +73,8 @@ internal static class WavDecoder
         var frameSize = bytesPerSample * channels;
         if (blockAlign != frameSize && blockAlign != 0) frameSize = Math.Max(frameSize, blockAlign);
         var frames = pcm.Length / frameSize;
-        var samples = new float[frames * channels];
+        // Every sample is written below.
+        var samples = AudioClip.NewSamples(frames * channels, zeroed: false);
         for (var fIndex = 0; fIndex < frames; fIndex++)
         {
             var frame = pcm.Slice(fIndex * frameSize, frameSize);

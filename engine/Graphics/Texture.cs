@@ -68,7 +68,26 @@ public sealed class Texture : IDisposable
     public static Texture FromImageBytes(byte[] data, string name = "")
     {
         var image = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        return new Texture(image.Width, image.Height, image.Data, name);
+        return new Texture(image.Width, image.Height, Kept(image.Data), name);
+    }
+
+    // Arrays this size and larger are made in the large objects' heap, which young collections do not copy.
+    const int LargeObjectBytes = 85_000;
+
+    /// <summary>
+    /// The pixels a texture keeps, on the pinned heap, which the collector never moves. A texture keeps its pixels as long
+    /// as it lives; in the ordinary heap the screens' hundreds of small images stayed young objects until the process's
+    /// first young collection, and it copied them all inside a frame.
+    /// </summary>
+    internal static byte[] NewPixels(int length) => GC.AllocateArray<byte>(length, pinned: true);
+
+    // A decoded image's pixels moved to the pinned heap (see NewPixels), unless they are already in the large objects'.
+    static byte[] Kept(byte[] decoded)
+    {
+        if (decoded.Length >= LargeObjectBytes) return decoded;
+        var kept = GC.AllocateUninitializedArray<byte>(decoded.Length, pinned: true);
+        decoded.CopyTo(kept, 0);
+        return kept;
     }
 
     /// <summary>
@@ -80,7 +99,7 @@ public sealed class Texture : IDisposable
         var image = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Width = image.Width;
         Height = image.Height;
-        _pixels = image.Data;
+        _pixels = Kept(image.Data);
         IsReleased = false;
         Version++;
     }

@@ -148,7 +148,7 @@ public sealed class ContentStore
                 byte[] bytes;
                 try
                 {
-                    bytes = File.ReadAllBytes(full);
+                    bytes = ContentFiles.ReadAll(full);
                 }
                 catch (IOException)
                 {
@@ -353,7 +353,7 @@ public sealed class ContentStore
         if (BuiltPacksFolder is null) return null;
         try
         {
-            return File.ReadAllBytes(Path.Combine(BuiltPacksFolder, BuiltPacks.FileName(id, sourceHash)));
+            return ContentFiles.ReadAll(Path.Combine(BuiltPacksFolder, BuiltPacks.FileName(id, sourceHash)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -457,7 +457,7 @@ public sealed class ContentStore
         string key = Convert.ToHexString(entry.Hash);
         if (!_bytes.TryGetValue(key, out var bytes))
         {
-            bytes = File.ReadAllBytes(entry.FullPath);
+            bytes = ContentFiles.ReadAll(entry.FullPath);
             _bytes[key] = bytes;
         }
         return bytes;
