@@ -206,7 +206,7 @@ public class QuestsLobby : RuntimeAddedScript
                 challengeComponents.Add(component);
             }
         if (proper) return true;
-        KORVOLogger.Error(LogChannel.QUESTS, IMPROPER_SETUP, this, false, QuestsUtil.PROD_MESSAGE, true);
+        KORVOLogger.Error(LogChannel.QUESTS, IMPROPER_SETUP, this, true, QuestsUtil.PROD_MESSAGE, true);
         OnClose(true, true);
         return false;
     }
@@ -434,7 +434,7 @@ public class QuestsLobby : RuntimeAddedScript
         }
         if (string.IsNullOrEmpty(wagon.machineID))
         {
-            KORVOLogger.Error(LogChannel.QUESTS, "Machine id:" + wagon.machineID + " empty", this, false, QuestsUtil.PROD_MESSAGE, true);
+            KORVOLogger.Error(LogChannel.QUESTS, "Machine id:" + wagon.machineID + " empty", this, true, QuestsUtil.PROD_MESSAGE, true);
             return;
         }
         QuestsTracker.TrackMachineClick(wagon.machineID);

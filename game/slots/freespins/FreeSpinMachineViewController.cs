@@ -354,7 +354,7 @@ public class FreeSpinMachineViewController
 
     void StartFreeSpin()
     {
-        if (!string.IsNullOrEmpty(freeSpinTerm) && !string.IsNullOrEmpty(freeSpinMusic))
+        if (!string.IsNullOrEmpty(freeSpinTerm))
         {
             var handle = view.PlayMusic(freeSpinMusic, 0.5f, 0.5f, 1f);
             handle?.Restart(0f);

@@ -79,6 +79,8 @@ public sealed class QuestsLobbyTests : IDisposable
         if (bound is null)
         {
             Assert.Equal(1, improper);
+            // A lobby that cannot be played is a breaking error: the player is told to restart.
+            Assert.Contains(bed.Bed.Log.Shipped, e => e.message == QuestsLobby.IMPROPER_SETUP && e.breaking);
             Assert.False(screen.IsAlive);
             Assert.Null(QuestsLobby.instance);
             return;
