@@ -67,8 +67,8 @@ public abstract class TrackServiceCore : TrackServiceBase
             f => f.CreateDemographicTrack(age, firstName, lastName, userName, gender, email, locale, timeZone,
                 maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
             NonEmpty(("age", age), ("firstName", firstName), ("lastName", lastName), ("userName", userName), ("gender", gender), ("email", email),
-                ("locale", locale), ("timeZone", timeZone), ("maxAge", maxAge), ("minAge", minAge), ("birthDate", birthDate), ("city", city),
-                ("state", state), ("country", country), ("zip", zip), ("ipAddress", ipAddress), ("ipCountry", ipCountry), ("phone", phone),
+                ("locale", locale), ("timezone", timeZone), ("ageMax", maxAge), ("ageMin", minAge), ("birthdate", birthDate), ("city", city),
+                ("state", state), ("country", country), ("zip", zip), ("ip", ipAddress), ("ipCountry", ipCountry), ("phone", phone),
                 ("pictureUrl", pictureUrl), ("emailStatus", emailStatus), ("education", education), ("clientDeviceTs", clientDeviceTs)));
 
     public override Task<Result> LogAuth(string? authFlow = null, DateTime? authTime = null, string? ip = null, bool? ssoStatus = null,
