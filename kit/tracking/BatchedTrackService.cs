@@ -247,12 +247,12 @@ public class BatchedTrackService : BatchedTrackServiceBase
         }
         return ready.ContinueWith(t =>
         {
-            if (!t.IsCompletedSuccessfully)
+            // A client that never became ready fails the call as a wait that threw does.
+            if (!t.IsCompletedSuccessfully || !t.Result)
             {
-                Log<BatchedTrackService>.Error(t.Exception?.GetBaseException(), ExceptionDescriptionText);
+                Log<BatchedTrackService>.Error(t.IsCompletedSuccessfully ? null : t.Exception?.GetBaseException(), ExceptionDescriptionText);
                 return Task.FromResult(Result.Error(new ErrorInfo(null, ExceptionDescriptionText)));
             }
-            if (!t.Result) return Task.FromResult(Result.Error(new ErrorInfo(null, "The service client did not become ready")));
             var named = player ?? (serviceClient.Session is { } session ? session.PlayerId : null);
             if (named is not { } id) return preconditionFailedTask;
             // The operation's trace line was written before the wait.

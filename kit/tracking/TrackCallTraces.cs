@@ -45,7 +45,7 @@ internal static class TrackCallTraces
         ["language"] = ("language", "taxonomy", ["language", "value1", "value2", "taxonomy", "isChanged", "clientDeviceTs"]),
         ["numFriends"] = (null, null, ["metric", "numFriends", "experimentName", "clientDeviceTs"]),
         ["appFriend"] = (null, "taxonomy", ["action", "taxonomy", "friendVidList", "friendGameId", "clientDeviceTs", "friendPlayerIds"]),
-        ["demographic"] = (null, null, ["age", "firstName", "lastName", "userName", "gender", "email", "locale", "timeZone", "maxAge", "minAge", "birthDate", "city", "state", "country", "zip", "ipAddress", "ipCountry", "phone", "pictureUrl", "emailStatus", "education", "clientDeviceTs"]),
+        ["demographic"] = (null, null, ["age", "firstName", "lastName", "userName", "gender", "email", "locale", "timezone", "ageMax", "ageMin", "birthdate", "city", "state", "country", "zip", "ip", "ipCountry", "phone", "pictureUrl", "emailStatus", "education", "clientDeviceTs"]),
         ["auth"] = ("authFlow", null, ["authFlow", "authTime", "ip", "ssoStatus", "connectedSnUid", "connectedSnid", "connectedVid", "sessionId", "clientDeviceTs"]),
         ["visit"] = ("channel", "taxonomy", ["isActive", "taxonomy", "channel", "fromVid", "fromSnid", "fromTs", "externalSendId", "clientDeviceTs", "fromPlayerId"]),
         ["visitSendKey"] = ("sendKey", null, ["sendKey", "isActive", "overrideAppId", "clientDeviceTs"]),

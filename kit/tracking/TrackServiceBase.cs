@@ -7,10 +7,10 @@ namespace Vantrel.Tolva.Services.Track;
 /// <summary>
 /// The kit's tracking service as its callers see it: every operation in its place, the ones a concrete service
 /// implements abstract, and the few the base answers itself. Overloads with an isAutoCollected flag mark the call
-/// and make the shorter call; the shorter forms without player ids (visit, install, pre-install, message send key,
-/// message, message click, social) make the longer call with nothing for the ids, and the whole-number economy
-/// call makes the floating-point one. The kit's services share their implementation of the abstract operations
-/// through <see cref="TrackServiceCore"/>.
+/// and make the shorter call; the forms with player ids (visit, install, pre-install, message send key, message,
+/// message click, social) drop the ids and make the form without them, and the floating-point economy call makes
+/// the whole-number one with its amounts truncated. The kit's services share their implementation of the abstract
+/// operations through <see cref="TrackServiceCore"/>, whose forms carry the ids and the fractions instead.
 /// </summary>
 public abstract class TrackServiceBase
 {
@@ -60,12 +60,12 @@ public abstract class TrackServiceBase
     public abstract Task<Result> LogAuth(string? authFlow = null, DateTime? authTime = null, string? ip = null, bool? ssoStatus = null,
         Snuid? connectedSnUid = null, Snid? connectedSnid = null, Vid? connectedVid = null, string? sessionId = null, DateTime? clientDeviceTs = null);
 
-    public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
-        DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
-        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
+    public abstract Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
+        DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null);
 
-    public abstract Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
-        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId);
+    public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
+        long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
+        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs);
 
     public virtual Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId, bool isAutoCollected) =>
@@ -80,11 +80,11 @@ public abstract class TrackServiceBase
         DateTime? clientDeviceTs, bool isAutoCollected) =>
         AutoCollected(isAutoCollected, () => LogSession(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs));
 
-    public virtual Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
-        LogInstall(channel, sendKey, taxonomy, externalSendId, null, null);
+    public abstract Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null);
 
-    public abstract Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
-        Pid? fromPlayerId);
+    public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
+        Pid? fromPlayerId) =>
+        LogInstall(channel, sendKey, taxonomy, externalSendId);
 
     public virtual Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId, bool isAutoCollected) =>
@@ -92,9 +92,9 @@ public abstract class TrackServiceBase
 
     public abstract Task<Result> LogInstallSendKey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null);
 
-    public abstract Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId);
+    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) => LogPreInstall(taxonomy, clientDeviceTs);
 
-    public virtual Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => LogPreInstall(taxonomy, clientDeviceTs, null);
+    public abstract Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null);
 
     public abstract Task<Result> LogPreinstallSendkey(string sendKey, long? externalSendId = null, DateTime? clientDeviceTs = null);
 
@@ -135,48 +135,48 @@ public abstract class TrackServiceBase
         bool? setNewSendTime, ClientId? overrideFromClientId, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid,
         Vid? overrideToVid, Pid? overrideFromPlayerId, Pid? overrideTargetPlayerId, Pid? overrideSendPlayerId);
 
-    public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
-        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
+    public abstract Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null);
 
-    public abstract Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList);
+    public virtual Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
+        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs);
 
-    public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
+    public abstract Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
         string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
         DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
-        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
-        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
-            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, null, null);
+        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null);
 
-    public abstract Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
+    public virtual Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
         Taxonomy? overrideTaxonomy, ClientId? overrideToClientId, long? overrideToGameId, Snid? overrideToSnid, string? status,
-        Pid? fromPlayerId, IList<Pid>? targetPlayerIds);
+        Pid? fromPlayerId, IList<Pid>? targetPlayerIds) =>
+        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
+            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status);
 
     public abstract Task<Result> LogMessageClickSendKey(string sendKey, string? clickType1 = null, string? clickType2 = null, string? clickType3 = null,
         Snid? sendPrimarySnid = null, Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null);
 
-    public virtual Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
+    public abstract Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
         string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
         string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
         long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
-        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
-        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
-            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, null, null);
+        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null);
 
-    public abstract Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
+    public virtual Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
         Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
-        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId);
+        Vid? sendPrimaryVid, DateTime? clientDeviceTs, Pid? targetPlayerId, Pid? sendPlayerId) =>
+        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
+            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs);
 
-    public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
+    public abstract Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
         long? amount = null, string? attribute1 = null, bool? sampleByUser = null, double? sampleRate = null, ClientId? targetClientId = null,
-        long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null) =>
-        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
-            targetSnid, clientDeviceTs, null);
+        long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null);
 
-    public abstract Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
+    public virtual Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
         string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,
-        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds);
+        DateTime? clientDeviceTs, IList<Pid>? targetPlayerIds) =>
+        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+            targetSnid, clientDeviceTs);
 
     public abstract Task<Result> LogGoodsPurchase(string goodsName, GoodsType goodsType, GoodsSubtype goodsSubtype, Taxonomy? taxonomy = null,
         double? amount1 = null, double? totalAmount = null, string? currency1 = null, string? currency2 = null, string? currency3 = null,
@@ -190,17 +190,17 @@ public abstract class TrackServiceBase
         double? value4 = null, double? paidAmount = null, double? paidBalance = null, double? freeAmount = null, double? freeBalance = null,
         double? sampleRate = null, string? useType = null, DateTime? clientDeviceTs = null);
 
-    /// <summary>The whole amounts as floating point, absent ones staying absent, through the floating-point form.</summary>
-    public virtual Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
+    /// <summary>The economy call with whole-number amounts.</summary>
+    public abstract Task<Result> LogEconomy(int amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null, string? currency3 = null,
         string? currency4 = null, string? currencyFlow = null, int? amount2 = null, int? amount3 = null, int? amount4 = null, int? totalAmount = null,
-        DateTime? clientDeviceTs = null) =>
-        LogEconomy((double)amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, (double?)amount2, (double?)amount3,
-            (double?)amount4, (double?)totalAmount, clientDeviceTs);
+        DateTime? clientDeviceTs = null);
 
-    /// <summary>The economy call: the amounts go as they are given, fractions included.</summary>
-    public abstract Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
+    /// <summary>The amounts truncated toward zero to whole numbers, absent ones staying absent, through the whole-number form.</summary>
+    public virtual Task<Result> LogEconomy(double amount1, string currency1, Taxonomy? taxonomy = null, string? currency2 = null,
         string? currency3 = null, string? currency4 = null, string? currencyFlow = null, double? amount2 = null, double? amount3 = null,
-        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null);
+        double? amount4 = null, double? totalAmount = null, DateTime? clientDeviceTs = null) =>
+        LogEconomy((int)amount1, currency1, taxonomy, currency2, currency3, currency4, currencyFlow, (int?)amount2, (int?)amount3, (int?)amount4,
+            (int?)totalAmount, clientDeviceTs);
 
     public abstract Task<Result> LogPayment(int amount1, string currency1, Provider provider, string? transId = null, string? status = null,
         string? kingdom = null, string? phylum = null, long? amount2 = null, DateTime? clientDeviceTs = null);

@@ -9,8 +9,9 @@ namespace Vantrel.Tolva.Services.Track;
 /// wait for the network. Each classic call is made by the service's track-call factory when it has one
 /// (<see cref="CallFactory"/>, queued through <see cref="QueueCall"/>), else checked and written by its body writer
 /// in <see cref="TrackUtils"/> as one <see cref="TrackCall"/> for <see cref="Send"/>; an invalid call fails its
-/// task. The longer forms write the player ids they are given; a service that adds its own rules for them
-/// overrides those forms and writes with the protected Write… operations.
+/// task. The shorter forms make the longer ones with nothing for the player ids, and the longer forms write the
+/// ids they are given (the base's forms drop them); a service that adds its own rules for them overrides those
+/// forms and writes with the protected Write… operations. Each economy form sends its amounts as they are given.
 /// </summary>
 public abstract class TrackServiceCore : TrackServiceBase
 {
@@ -67,8 +68,8 @@ public abstract class TrackServiceCore : TrackServiceBase
             f => f.CreateDemographicTrack(age, firstName, lastName, userName, gender, email, locale, timeZone,
                 maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
             NonEmpty(("age", age), ("firstName", firstName), ("lastName", lastName), ("userName", userName), ("gender", gender), ("email", email),
-                ("locale", locale), ("timeZone", timeZone), ("maxAge", maxAge), ("minAge", minAge), ("birthDate", birthDate), ("city", city),
-                ("state", state), ("country", country), ("zip", zip), ("ipAddress", ipAddress), ("ipCountry", ipCountry), ("phone", phone),
+                ("locale", locale), ("timezone", timeZone), ("ageMax", maxAge), ("ageMin", minAge), ("birthdate", birthDate), ("city", city),
+                ("state", state), ("country", country), ("zip", zip), ("ip", ipAddress), ("ipCountry", ipCountry), ("phone", phone),
                 ("pictureUrl", pictureUrl), ("emailStatus", emailStatus), ("education", education), ("clientDeviceTs", clientDeviceTs)));
 
     public override Task<Result> LogAuth(string? authFlow = null, DateTime? authTime = null, string? ip = null, bool? ssoStatus = null,
@@ -77,6 +78,10 @@ public abstract class TrackServiceCore : TrackServiceBase
             f => f.CreateAuthTrack(authFlow, authTime, ip, ssoStatus, connectedSnUid, connectedSnid, connectedVid, sessionId, clientDeviceTs),
             ("authTime", authTime), ("ip", ip), ("ssoStatus", ssoStatus), ("connectedSnUid", connectedSnUid), ("connectedSnid", connectedSnid),
             ("connectedVid", connectedVid), ("sessionId", sessionId), ("clientDeviceTs", clientDeviceTs));
+
+    public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid = null, Snid? fromSnid = null,
+        DateTime? fromTs = null, long? externalSendId = null, DateTime? clientDeviceTs = null) =>
+        LogVisit(isActive, taxonomy, channel, fromVid, fromSnid, fromTs, externalSendId, clientDeviceTs, null);
 
     public override Task<Result> LogVisit(bool? isActive, Taxonomy? taxonomy, string? channel, Vid? fromVid, Snid? fromSnid, DateTime? fromTs,
         long? externalSendId, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
@@ -101,6 +106,9 @@ public abstract class TrackServiceCore : TrackServiceBase
             f => f.CreateSessionTrack(startTs, endTs, activeTime, taxonomy, attribute1, clientDeviceTs),
             ("startTs", startTs), ("endTs", endTs), ("activeTime", activeTime), ("clientDeviceTs", clientDeviceTs));
 
+    public override Task<Result> LogInstall(string? channel, string? sendKey = null, Taxonomy? taxonomy = null, long? externalSendId = null) =>
+        LogInstall(channel, sendKey, taxonomy, externalSendId, null, null);
+
     public override Task<Result> LogInstall(string? channel, string? sendKey, Taxonomy? taxonomy, long? externalSendId, DateTime? overrideFromTime,
         Pid? fromPlayerId) =>
         WriteInstall(channel, sendKey, taxonomy, externalSendId, overrideFromTime, fromPlayerId);
@@ -115,6 +123,8 @@ public abstract class TrackServiceCore : TrackServiceBase
         Queue("installSendKey", sendKey, null, j => TrackUtils.WriteInstallSendKey(j, sendKey, externalSendId, clientDeviceTs),
             f => f.CreateInstallSendKeyTrack(sendKey, externalSendId, clientDeviceTs),
             ("externalSendId", externalSendId), ("clientDeviceTs", clientDeviceTs));
+
+    public override Task<Result> LogPreInstall(Taxonomy? taxonomy = null, DateTime? clientDeviceTs = null) => LogPreInstall(taxonomy, clientDeviceTs, null);
 
     public override Task<Result> LogPreInstall(Taxonomy? taxonomy, DateTime? clientDeviceTs, Pid? fromPlayerId) =>
         WritePreInstall(taxonomy, clientDeviceTs, fromPlayerId);
@@ -173,6 +183,9 @@ public abstract class TrackServiceCore : TrackServiceBase
         Vid? overrideToVid, Pid? overrideFromPlayerId, Pid? overrideTargetPlayerId, Pid? overrideSendPlayerId) =>
         Task.FromResult(new SendKeyResult(new ErrorInfo("not supported", "This tracking service makes no send keys")));
 
+    public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList = null, DateTime? clientDeviceTs = null) =>
+        LogMessageSendKey(sendKey, status, toVidList, clientDeviceTs, null);
+
     public override Task<Result> LogMessageSendKey(string sendKey, string? status, IList<Vid>? toVidList, DateTime? clientDeviceTs, IList<Pid>? toPidList) =>
         WriteMessageSendKey(sendKey, status, toVidList, clientDeviceTs, toPidList);
 
@@ -180,6 +193,13 @@ public abstract class TrackServiceCore : TrackServiceBase
         Queue("messageSendKey", sendKey, null, j => TrackUtils.WriteMessageSendKey(j, sendKey, status, toVidList, clientDeviceTs, toPidList),
             f => f.CreateMessageSendKeyTrack(sendKey, status, toVidList, clientDeviceTs, toPidList),
             ("status", status), ("toVidList", toVidList), ("clientDeviceTs", clientDeviceTs), ("toPidList", toPidList));
+
+    public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey = null, string? overrideKey1 = null,
+        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
+        DateTime? overrideFromTime = null, long? overrideExternalSendId = null, Taxonomy? overrideTaxonomy = null,
+        ClientId? overrideToClientId = null, long? overrideToGameId = null, Snid? overrideToSnid = null, string? status = null) =>
+        LogMessage(toVidList, channel, sendKey, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, overrideFromTime,
+            overrideExternalSendId, overrideTaxonomy, overrideToClientId, overrideToGameId, overrideToSnid, status, null, null);
 
     public override Task<Result> LogMessage(IList<Vid>? toVidList, string? channel, string? sendKey, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, DateTime? overrideFromTime, long? overrideExternalSendId,
@@ -215,6 +235,14 @@ public abstract class TrackServiceCore : TrackServiceBase
             ("clickType1", clickType1), ("clickType2", clickType2), ("clickType3", clickType3), ("sendPrimarySnid", sendPrimarySnid),
             ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs));
 
+    public override Task<Result> LogMessageClick(string? sendKey = null, string? overrideChannel = null, string? overrideKey1 = null,
+        string? overrideKey2 = null, string? overrideKey3 = null, string? overrideKey4 = null, string? overrideKey5 = null,
+        string? clickType1 = null, string? clickType2 = null, string? clickType3 = null, Taxonomy? overrideTaxonomy = null,
+        long? overrideExternalSendId = null, Snid? overrideFromSnid = null, Vid? overrideFromVid = null, Snid? sendPrimarySnid = null,
+        Vid? sendPrimaryVid = null, DateTime? clientDeviceTs = null) =>
+        LogMessageClick(sendKey, overrideChannel, overrideKey1, overrideKey2, overrideKey3, overrideKey4, overrideKey5, clickType1, clickType2,
+            clickType3, overrideTaxonomy, overrideExternalSendId, overrideFromSnid, overrideFromVid, sendPrimarySnid, sendPrimaryVid, clientDeviceTs, null, null);
+
     public override Task<Result> LogMessageClick(string? sendKey, string? overrideChannel, string? overrideKey1, string? overrideKey2,
         string? overrideKey3, string? overrideKey4, string? overrideKey5, string? clickType1, string? clickType2, string? clickType3,
         Taxonomy? overrideTaxonomy, long? overrideExternalSendId, Snid? overrideFromSnid, Vid? overrideFromVid, Snid? sendPrimarySnid,
@@ -242,6 +270,12 @@ public abstract class TrackServiceCore : TrackServiceBase
             ("clickType3", clickType3), ("overrideExternalSendId", overrideExternalSendId), ("overrideFromSnid", overrideFromSnid),
             ("overrideFromVid", overrideFromVid), ("sendPrimarySnid", sendPrimarySnid), ("sendPrimaryVid", sendPrimaryVid), ("clientDeviceTs", clientDeviceTs),
             ("targetPlayerId", targetPlayerId), ("sendPlayerId", sendPlayerId));
+
+    public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList = null, Taxonomy? taxonomy = null, string? actionObject = null,
+        long? amount = null, string? attribute1 = null, bool? sampleByUser = null, double? sampleRate = null, ClientId? targetClientId = null,
+        long? targetGameId = null, Snid? targetSnid = null, DateTime? clientDeviceTs = null) =>
+        LogSocial(action, targetVidList, taxonomy, actionObject, amount, attribute1, sampleByUser, sampleRate, targetClientId, targetGameId,
+            targetSnid, clientDeviceTs, null);
 
     public override Task<Result> LogSocial(string action, IList<Vid>? targetVidList, Taxonomy? taxonomy, string? actionObject, long? amount,
         string? attribute1, bool? sampleByUser, double? sampleRate, ClientId? targetClientId, long? targetGameId, Snid? targetSnid,

@@ -62,7 +62,7 @@ public class LeastServicesTests
         track.LogDemographic(age: 0, locale: "", ipAddress: "10.0.0.1", gender: Gender.Unknown);
         var call = Assert.Single(track.Calls);
         Assert.False(call.Fields.ContainsKey("locale"));
-        Assert.Equal(("10.0.0.1", Gender.Unknown, 0), ((string?)call["ipAddress"], (Gender?)call["gender"], (int?)call["age"]));
+        Assert.Equal(("10.0.0.1", Gender.Unknown, 0), ((string?)call["ip"], (Gender?)call["gender"], (int?)call["age"]));
     }
 
     [Fact]

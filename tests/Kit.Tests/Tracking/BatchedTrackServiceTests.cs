@@ -96,6 +96,10 @@ public sealed class BatchedTrackServiceTests
         { s => s.LogLanguage("", 3, null, new Taxonomy("ui")), "LogLanguage:language=,value1=3,taxonomy=Kingdom = ui" },
         { s => s.LogMilestone("", "tutorial"), "LogMilestone:milestone=,value=tutorial" },
         { s => s.LogSocial("", null, null, "gift"), "LogSocial:action=,actionObject=gift,targetPlayerIds=null" },
+        {
+            s => s.LogDemographic(timeZone: "UTC", maxAge: 40, minAge: 30, ipAddress: "10.0.0.1", education: new string('e', 46)),
+            "LogDemographic:timezone=UTC,ageMax=40,ageMin=30,ip=10.0.0.1,education=" + new string('e', 46)
+        },
     };
 
     /// <summary>The transport's calls that their writers refuse (among them every number with no JSON form): kind, call, the writer's line.</summary>
@@ -507,19 +511,27 @@ public sealed class BatchedTrackMessageTests
         Assert.Equal(2, log.Messages.Count(m => m.StartsWith("LogMessage", StringComparison.Ordinal)));
     }
 
-    sealed class FailingWait(ServiceClientBase inner) : ServiceClientDecorator(inner)
+    sealed class FailingWait(ServiceClientBase inner, Func<Task<bool>> wait) : ServiceClientDecorator(inner)
     {
-        public override Task<bool> WaitForReady() => Task.FromException<bool>(new TimeoutException("no session"));
+        public override Task<bool> WaitForReady() => wait();
     }
 
-    [Fact]
-    public async Task A_message_whose_wait_for_the_client_fails_answers_as_an_exception_and_queues_nothing()
+    public static TheoryData<string> FailedWaits => new() { "throws", "answers false" };
+
+    [Theory]
+    [MemberData(nameof(FailedWaits))]
+    public async Task A_message_whose_wait_for_the_client_fails_answers_as_an_exception_and_queues_nothing(string wait)
     {
+        Func<Task<bool>> failing = wait == "throws" ? () => Task.FromException<bool>(new TimeoutException("no session")) : () => Task.FromResult(false);
         using var log = new LogCapture(LogLevel.Error);
-        using var rig = new BatchedTrackRig(client: inner => new FailingWait(inner));
-        var answer = await rig.Service.LogMessage(null, "gift");
-        Assert.Equal((null, BatchedTrackService.ExceptionDescriptionText), (answer.ErrorInfo!.Error, answer.ErrorInfo.Message));
-        Assert.Contains(BatchedTrackService.ExceptionDescriptionText, log.Messages);
+        using var rig = new BatchedTrackRig(client: inner => new FailingWait(inner, failing));
+        var answers = new[]
+        {
+            await rig.Service.LogMessage(null, "gift"),
+            await rig.Service.LogMessageClick("key-1"),
+        };
+        Assert.All(answers, answer => Assert.Equal((null, BatchedTrackService.ExceptionDescriptionText), (answer.ErrorInfo!.Error, answer.ErrorInfo.Message)));
+        Assert.Equal(2, log.Messages.Count(m => m == BatchedTrackService.ExceptionDescriptionText));
         Assert.Empty(rig.High.Held.Concat(rig.Normal.Held));
     }
 
