@@ -25,4 +25,20 @@ public static partial class Experiments
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
+
+    /// <summary>The magic spins wheel's own switch; the wheel itself follows the story ramp campaign.</summary>
+    public static class MagicSpin
+    {
+        public const string KEY = "QRX_magic_spin";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
+
+    /// <summary>The VIP top bar's own switch; the top bar choice itself follows the story ramp campaign.</summary>
+    public static class VIPTopBar
+    {
+        public const string KEY = "QRX_VIP_topbar";
+
+        public static bool isEnabled => ReadBool(KEY, "enabled");
+    }
 }

@@ -60,6 +60,12 @@ public static partial class Experiments
         /// <summary>Seconds after a purchase before the offer comes again.</summary>
         public static float buyTimeOut => ReadFloat(KEY, "buyTimeOut");
 
+        /// <summary>The buy page discount the experiment sets; nothing in the game reads it yet.</summary>
+        public static float buyDiscount => ReadFloat(KEY, "buyDiscount");
+
+        /// <summary>The buy page duration the experiment sets; nothing in the game reads it yet.</summary>
+        public static int buyDuration => ReadInt(KEY, "buyDuration");
+
         /// <summary>Seconds between two showings of the buy button's toaster.</summary>
         public static int buyButtonTooltipCooldownTime => ReadInt(KEY, "buyButtonTooltipCooldownTime");
 
@@ -128,7 +134,7 @@ public static partial class Experiments
 
         public static int getIntroAnimationTime => ReadInt(KEY, "intro_animation_time", 3);
 
-        public static string? getColorChangeBreakpoints => ReadRaw(KEY, "timer_color_breakpoints");
+        public static string getColorChangeBreakpoints => ReadText(KEY, "timer_color_breakpoints");
     }
 
     public static class MilestoneSaleDialogV2

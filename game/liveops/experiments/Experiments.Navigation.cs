@@ -35,9 +35,11 @@ public static partial class Experiments
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
-        public static int walletBumpMultiplier => (int)ReadFloat(KEY, "wallet_bump_multiplier");
+        /// <summary>Sent as a whole-valued decimal ("2.0"); read by the int rule, cut at the full stop.</summary>
+        public static int walletBumpMultiplier => ReadInt(KEY, "wallet_bump_multiplier");
 
-        public static long minCoinBoost => long.TryParse(ReadRaw(KEY, "min_coin_boost"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+        /// <summary>Sent as a whole number of coins; read by the int rule, so a figure beyond an int gives 0.</summary>
+        public static int minCoinBoost => ReadInt(KEY, "min_coin_boost");
 
         public static int rewardVersion => ReadInt(KEY, "version");
 

@@ -225,7 +225,41 @@ public sealed class ExperimentTests : IDisposable
         { "qrx_smart_bet_selector_v3", "NonTopperMachinePercentage", () => Experiments.SmartBetSelectorV2.NonTopperMachinePercentage, 2, 2 },
         { "StarterPack", "buyButtonTooltipDisplayTime", () => Experiments.StarterPack.buyButtonTooltipDisplayTime, 0, 0 },
         { "StarterPack", "coupon_dialog", () => Experiments.StarterPack.couponDialogKey, null, null },
+        { "StarterPack", "buyDuration", () => Experiments.StarterPack.buyDuration, 0, 0 },
+        { "qrx_reprice_2021", "wallet_bump_multiplier", () => Experiments.Reprice2021.walletBumpMultiplier, 0, 0 },
+        { "qrx_reprice_2021", "min_coin_boost", () => Experiments.Reprice2021.minCoinBoost, 0, 0 },
+        { "milestone_sale_ramp", "timer_color_breakpoints", () => Experiments.MilestoneSale.getColorChangeBreakpoints, "", "" },
     };
+
+    [Theory]
+    [InlineData("2.0", "500000", 2, 500000)]
+    [InlineData("3", "250000.0", 3, 250000)]
+    [InlineData("1e2", "3000000000", 0, 0)]
+    // The 2021 reprice's figures come as a decimal and a whole number and are read by the int rule: an exponent or a
+    // figure beyond an int is no int and gives the default.
+    public void The_2021_reprice_figures_are_read_by_the_int_rule(string multiplier, string boost, int expectedMultiplier, int expectedBoost)
+    {
+        Populate("[ { \"experiment\": \"qrx_reprice_2021\", \"variant\": \"v\", \"variables\": { \"wallet_bump_multiplier\": \"" + multiplier
+                 + "\", \"min_coin_boost\": \"" + boost + "\" } } ]");
+
+        Assert.Equal((expectedMultiplier, expectedBoost), (Experiments.Reprice2021.walletBumpMultiplier, Experiments.Reprice2021.minCoinBoost));
+    }
+
+    [Fact]
+    public void The_magic_spin_and_vip_top_bar_switches_and_the_starter_pack_discount_read_their_own_experiments()
+    {
+        Assert.Equal((false, false, 0f), (Experiments.MagicSpin.isEnabled, Experiments.VIPTopBar.isEnabled, Experiments.StarterPack.buyDiscount));
+
+        Populate("""
+        [ { "experiment": "QRX_magic_spin", "variant": "v", "variables": { "enabled": "true" } },
+          { "experiment": "qrx_vip_topbar", "variant": "v", "variables": { "enabled": "true" } },
+          { "experiment": "StarterPack", "variant": "v", "variables": { "buyDiscount": "0.25" } } ]
+        """);
+        Assert.Equal((true, false, 0.25f), (Experiments.MagicSpin.isEnabled, Experiments.VIPTopBar.isEnabled, Experiments.StarterPack.buyDiscount));
+
+        Populate("[ { \"experiment\": \"QRX_VIP_topbar\", \"variant\": \"v\", \"variables\": { \"enabled\": \"1\" } } ]");
+        Assert.Equal((false, true), (Experiments.MagicSpin.isEnabled, Experiments.VIPTopBar.isEnabled));
+    }
 
     [Theory]
     [MemberData(nameof(CatalogueRows))]

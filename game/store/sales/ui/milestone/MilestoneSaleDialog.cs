@@ -85,7 +85,7 @@ public class MilestoneSaleDialog : Dialog
         duration = saleTimer;
         timerFillImage = timerProgressFill != null ? timerProgressFill.GetComponent<Image>() : null;
         timerFillDuration = FreshOpening ? saleTimer : (Manager?.timeLeft ?? 0);
-        colorBreakpoints = Experiments.MilestoneSale.getColorChangeBreakpoints ?? string.Empty;
+        colorBreakpoints = Experiments.MilestoneSale.getColorChangeBreakpoints;
         colorBreakpointArray = colorBreakpoints.Split(',', StringSplitOptions.RemoveEmptyEntries);
         AudioManager.PauseAllAudioForLaterResume();
         PlayBackgroundMusic();
