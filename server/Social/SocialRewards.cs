@@ -55,13 +55,12 @@ public static class SocialRewards
         return new GiftRule(coins, expiry, cap, multipliers);
     }
 
-    /// <summary>A gift type as the game writes it: its name, or its number in the game's order.</summary>
-    public static string? GiftType(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.String when Array.IndexOf(GiftTypes, value.GetString()) >= 0 => value.GetString(),
-        JsonValueKind.Number when value.TryGetInt32(out var n) && n >= 0 && n < GiftTypes.Length => GiftTypes[n],
-        _ => null,
-    };
+    /// <summary>
+    /// A gift type as the game writes it, by its name; anything else (a number among them) is no gift type. Kept
+    /// gifts hold the name, so nothing stored needs another form.
+    /// </summary>
+    public static string? GiftType(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String && Array.IndexOf(GiftTypes, value.GetString()) >= 0 ? value.GetString() : null;
 
     /// <summary>
     /// The JSON of a "data" parameter. The game escapes the text once more than the form does, so a text that does

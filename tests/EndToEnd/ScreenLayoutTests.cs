@@ -437,8 +437,10 @@ public class ScreenLayoutTests
         var vipSale = game.Find("VipLobbyRoot/Canvas/BottomBar/SaleButton")!;
         var vipCounter = game.Find("VipLobbyRoot/Canvas/BottomBar/BuyButton/GoldRush")!;
         game.RunUntil(() => vipSale.activeInHierarchy && vipCounter.activeInHierarchy, "the VIP room's sale button and gold rush counter", 60 * 30);
+        var vipStories = game.Find("VipLobbyRoot/LorevyLobbyHUD");
+        Assert.True(vipStories is { activeInHierarchy: true }, "the stories box is not up in the VIP room");
         AssertApart([("the VIP room's sale button", Rect(vipSale)), ("the VIP room's gold rush counter", Rect(vipCounter)),
-            ("the VIP room's buy button", Rect(vipCounter.transform.parent!.gameObject))]);
+            ("the VIP room's buy button", Rect(vipCounter.transform.parent!.gameObject)), ("the VIP room's stories box", Rect(vipStories!))]);
 
         // And the high-roller room's, whose side pane stands over its buy button as the main lobby's does.
         NavService.LoadLobby(NavService.Location.HrrLobby);
@@ -449,6 +451,9 @@ public class ScreenLayoutTests
         game.RunUntil(() => hrrSale.activeInHierarchy && hrrCounter.activeInHierarchy, "the high-roller room's sale button and gold rush counter", 60 * 30);
         var hrrItems = new List<(string, RectF)> { ("the high-roller room's sale button", Rect(hrrSale)), ("the high-roller room's gold rush counter", Rect(hrrCounter)),
             ("the high-roller room's buy button", Rect(hrrCounter.transform.parent!.gameObject)) };
+        var hrrStories = game.Find("HighRollerRoot/LorevyLobbyHUD");
+        Assert.True(hrrStories is { activeInHierarchy: true }, "the stories box is not up in the high-roller room");
+        hrrItems.Add(("the high-roller room's stories box", Rect(hrrStories!)));
         hrrItems.AddRange(SideIcons().Where(i => i.rect.xMin > 960));
         AssertApart(hrrItems);
         // Its cards, as far as they are drawn (the carousel cuts them at its edges), keep clear of the side icons.

@@ -116,7 +116,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
             return;
         }
         isFeatureActive = BoomsRampManager.IsBoomsActive();
-        if (MayDownloadPack && BoomsUtil.HasBoomsData() && BoomsUtil.GetAssetBundleId() is { } id)
+        if (MayDownloadPack && BoomsUtil.HasBoomsData() && BoomsUtil.HasPackId())
         {
             RegisterDialogTypes();
             DownloadPack();
@@ -160,8 +160,9 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
             Post(AppEvents.BOOMS_BUNDLE_LOADED);
             return;
         }
+        // Data without a pack id leaves the id empty or the bare "NEW": no pack by that name is fetched.
         var id = BoomsUtil.GetAssetBundleId();
-        if (string.IsNullOrEmpty(id))
+        if (!BoomsUtil.HasPackId() || string.IsNullOrEmpty(id))
         {
             BoomsUtil.LogError("Booms asset bundle id null");
             return;
@@ -193,7 +194,7 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
         if (BoomsUtil.IsBoostTriggeredFromSpin())
         {
             // A boost may start before its pack came: without the pack its panel never counts it down or ends it.
-            if (BoomsUtil.GetAssetBundle() is null && BoomsUtil.GetAssetBundleId() is not null) DownloadPack();
+            if (BoomsUtil.GetAssetBundle() is null && BoomsUtil.HasPackId()) DownloadPack();
             if (BoomsUtil.CanShowActiveBoostFTUE())
             {
                 // Held for the pack: the info dialog comes with it, and queued before the pack is here the announcement would be lost.
@@ -428,7 +429,8 @@ public class BoomsManager : SeasonFeatureManager<BoomsManager>
             if (dialogs.FindDialogType(key) is null)
                 dialogs.AddDialogType(new DialogType(new JSON(
                     "{\"key\":\"" + key + "\",\"assetBundleId\":\"" + ASSET_PACK_ID + "\",\"assetName\":\"" + asset + "\",\"scriptName\":\"" + script + "\"}")));
-        if (BoomsUtil.GetAssetBundleId() is { } id && id != ASSET_PACK_ID) dialogs.SwapBundleIdForName(ASSET_PACK_ID, id);
+        // Without a pack id in the data the dialogs keep the built-in pack rather than one named "" or "NEW".
+        if (BoomsUtil.HasPackId() && BoomsUtil.GetAssetBundleId() is { } id && id != ASSET_PACK_ID) dialogs.SwapBundleIdForName(ASSET_PACK_ID, id);
     }
 
     static void Queue(string key, Dictionary<string, object?>? parameters) =>

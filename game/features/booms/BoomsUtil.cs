@@ -137,11 +137,18 @@ public static class BoomsUtil
     /// <summary>The running clock of the boost panel and dialogs: hours always shown, "00:00:00" once the time is up.</summary>
     public static string GetTimerText(long secondsLeft) => TimeUtils.CreateCountdownStringForLeftSeconds(secondsLeft, "00:00:00", true);
 
+    /// <summary>
+    /// The data's pack id, "NEW" appended under the new win types; none without boost data. A data file without a pack
+    /// id gives its empty or absent id as it is (or the bare "NEW"): see <see cref="HasPackId"/>.
+    /// </summary>
     public static string? GetAssetBundleId() =>
-        Data?.assetBundleId is { Length: > 0 } id ? id + (SpecialWinTypesUtils.AreNewWinTypesEnabled() ? "NEW" : string.Empty) : null;
+        Data is not { } data ? null : SpecialWinTypesUtils.AreNewWinTypesEnabled() ? data.assetBundleId + "NEW" : data.assetBundleId;
+
+    /// <summary>Whether the boost data names a pack at all, so that <see cref="GetAssetBundleId"/> is a pack to fetch or bind.</summary>
+    public static bool HasPackId() => Data?.assetBundleId is { Length: > 0 };
 
     public static AssetPack? GetAssetBundle() =>
-        GetAssetBundleId() is { } id ? AssetBundleData.instance?.GetLoadedAssetBundle(id) : null;
+        GetAssetBundleId() is { Length: > 0 } id ? AssetBundleData.instance?.GetLoadedAssetBundle(id) : null;
 
     public static bool HasBoomsData() => Data is not null;
     public static int GetNoOfBoosts() => Data?.noOfBoosts ?? 0;

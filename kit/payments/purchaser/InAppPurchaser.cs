@@ -167,26 +167,9 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
                 return new AppleStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, AppleStoreAdapter.CreateInstance(threadDispatcher),
                     chosen == IAP.Store.AppleMac ? AppleStore.AppleStoreType.MAC : AppleStore.AppleStoreType.IOS, catalogService);
             case IAP.Store.GooglePlay:
-                try
-                {
-                    return new GooglePlayStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, catalogService);
-                }
-                catch (Exception e)
-                {
-                    // A device without the billing plug-in (or a container built without an engine) still gets a purchaser that answers.
-                    Log<InAppPurchaser>.Error(e, "Unable to create GooglePlayStore, returning SimulationStore");
-                    return NewSimulationStore();
-                }
+                return new GooglePlayStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, catalogService);
             case IAP.Store.Amazon:
-                try
-                {
-                    return new AmazonStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, catalogService);
-                }
-                catch (Exception e)
-                {
-                    Log<InAppPurchaser>.Error(e, "Unable to create AmazonStore, returning SimulationStore");
-                    return NewSimulationStore();
-                }
+                return new AmazonStore(this, inAppPurchaseService, settings, passthroughDataRepository, trackService, catalogService);
             case IAP.Store.Facebook:
                 return Optional("Vantrel.Payments.IAP.Impl.FacebookStore", "Unable to reflect FacebookStore, returning SimulationStore");
             case IAP.Store.DirectPay:

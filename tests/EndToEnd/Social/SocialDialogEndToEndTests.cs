@@ -179,6 +179,15 @@ public class SocialDialogEndToEndTests
         var gift = Assert.Single(await game.Server.Players.Read(tx => tx.GetOpenSocialGifts(Friend)));
         Assert.Equal((Me, "COINS"), (gift.SenderId, gift.GiftType));
         Assert.False(ann.IsGiftButtonEnabled());
+
+        // Ann, signed in on her own device, finds the coin gift from Bob among her gifts.
+        using var http = new HttpClient { BaseAddress = game.Server.BaseUrl };
+        var annId = (await game.Server.Players.Read(tx => tx.GetSocialUser(Friend)))!.UserId!;
+        var auth = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync($"5/auth?ll=1&deviceId=device-of-ann&deviceTime=0&access_token=&userID={annId}&platform=ANDROID")).RootElement;
+        var token = Uri.EscapeDataString(auth.GetProperty("data").GetProperty("authToken").GetString()!);
+        var annsGifts = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync($"5/social/gift/get?access_token={token}&userID={annId}")).RootElement.GetProperty("data").GetProperty("gifts");
+        var received = Assert.Single(annsGifts.EnumerateArray());
+        Assert.Equal((Me, Friend, "COINS"), (received.GetProperty("networkSenderId").GetString(), received.GetProperty("networkRecipientId").GetString(), received.GetProperty("giftType").GetString()));
     }
     static void Type(string text)
     {

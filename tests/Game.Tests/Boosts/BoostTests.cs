@@ -144,6 +144,30 @@ public sealed class BoostTests : IDisposable
         Assert.Equal(newWinTypes ? "BOOMSNEW" : "BOOMS", BoomsUtil.GetAssetBundleId());
     }
 
+    // The pack id is the data's own, "NEW" appended under the new win types, even when the data names no pack; such
+    // an id is no pack: nothing loaded is found under it and the boost dialogs stay bound to the built-in pack.
+    [Theory]
+    [InlineData("BOOMS", false, "BOOMS", "BOOMS")]
+    [InlineData("BOOMS", true, "BOOMSNEW", "BOOMSNEW")]
+    [InlineData("", false, "", "BOOMS")]
+    [InlineData("", true, "NEW", "BOOMS")]
+    [InlineData(null, false, null, "BOOMS")]
+    [InlineData(null, true, "NEW", "BOOMS")]
+    public void The_pack_id_is_the_datas_with_the_new_suffix_and_an_unnamed_pack_binds_no_dialog_to_it(string? dataId, bool newWinTypes, string? id, string dialogPack)
+    {
+        if (newWinTypes) NewWinTypes();
+        Assert.Null(BoomsUtil.GetAssetBundleId()); // no boost data
+        var data = Data();
+        data.assetBundleId = dataId;
+        GlobalGameData.instance!.SetBoomsData(data);
+        Assert.Equal(id, BoomsUtil.GetAssetBundleId());
+        Assert.Null(BoomsUtil.GetAssetBundle());
+
+        Manager([]);
+        BoomsManager.RegisterDialogTypes();
+        Assert.Equal(dialogPack, DialogManager.instance!.FindDialogType(BoomsConstants.DIALOG_KEY_PURCHASE_SUCCESS)!.GetAssetBundleId());
+    }
+
     [Theory]
     [InlineData(false, true, "Booms state null")]
     [InlineData(true, false, "boomsConfigMap null")]

@@ -103,6 +103,9 @@ public sealed class GameTestBed : IDisposable
         AppStatusManager.isInternetReachable = () => true;
         AppStatusManager.confirmInternetReachable = () => AppStatusManager.isInternetReachable();
         Experiments.lookup = _ => null;
+        // The device's Play billing plug-in, as the app installs it at its start: the kit's purchaser builds its
+        // Google Play store over it. Nothing is bought through it here, so no order needs a signature.
+        SimulatedGooglePlayBilling.Install(Path.Combine(Application.persistentDataPath, "google-play-account.json"), _ => string.Empty, [], "com.varnog.casino");
     }
 
     public void Dispose()

@@ -150,4 +150,34 @@ public sealed class SpinRequestTests : IDisposable
         Assert.DoesNotContain("machineId", new ClaimGiftRequestHandler("r", "p", korvo.social.SocialGift.Type.COINS, "m1").GetURLPath());
         Assert.Contains("machineId=m1", new ClaimGiftRequestHandler("r", "p", korvo.social.SocialGift.Type.FREE_SPINS, "m1").GetURLPath());
     }
+
+    sealed class GiftSendProbe(object data) : SendGiftRequestHandler(data)
+    {
+        public string Data => postData!.Fields.Single(f => f.Key == "data").Value;
+    }
+
+    /// <summary>The JSON of a "data" parameter, however many times it was escaped on the way.</summary>
+    static System.Text.Json.JsonElement Json(string data)
+    {
+        while (!data.StartsWith('{')) data = System.Net.WebUtility.UrlDecode(data);
+        return System.Text.Json.JsonDocument.Parse(data).RootElement.Clone();
+    }
+
+    // The server reads gift and network types by name, as it keeps them; a number would be no gift type to it.
+    [Fact]
+    public void Gift_and_invite_sends_write_their_types_by_name()
+    {
+        var gifts = new korvo.social.GiftRequestData
+        {
+            gifts = [korvo.social.SocialGift.FreeSpins(korvo.social.SocialCenter.Network.FACEBOOK, "FB_INTERNAL_1", "fb-b", "fb-a", "frostpeak")!,
+                korvo.social.SocialGift.Coins(korvo.social.SocialCenter.Network.KORVO, "FB_INTERNAL_1", "fb-c", "fb-a")],
+        };
+        var sent = Json(new GiftSendProbe(gifts).Data).GetProperty("gifts").EnumerateArray()
+            .Select(g => (g.GetProperty("networkType").GetString(), g.GetProperty("giftType").GetString(), g.GetProperty("networkRecipientId").GetString())).ToList();
+        Assert.Equal([("FACEBOOK", "FREE_SPINS", "fb-b"), ("KORVO", "COINS", "fb-c")], sent);
+
+        var invites = new korvo.social.InviteRequestData { invites = [korvo.social.SocialInvite.Invite(korvo.social.SocialCenter.Network.FACEBOOK, "inv-1", "fb-a", "fb-b")] };
+        var data = new SendInviteRequestHandler(invites).GetURLPath().Split('?', 2)[1].Split('&').Single(p => p.StartsWith("data=", StringComparison.Ordinal))["data=".Length..];
+        Assert.Equal("FACEBOOK", Json(data).GetProperty("invites")[0].GetProperty("networkType").GetString());
+    }
 }

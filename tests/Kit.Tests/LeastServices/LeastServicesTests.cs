@@ -24,12 +24,14 @@ public class LeastServicesTests
     {
         var builder = new Vantrel.Core.Tolva.Builder(new TolvaSettings("5099", "1.0.0"));
         var dispatcher = new ManualThreadDispatcher(true);
-        builder.SetFactory(init => new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
+        // Without an engine there is no platform billing plug-in: the purchaser gets the simulation store a
+        // deployment without a platform store chooses.
+        builder.SetFactory<InAppPurchaseSettings>(init => new Payments.Support.SimulatorSettings(new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
         {
             VantrelAppId = init.Get<TolvaSettings>().AppId,
             ThreadDispatcher = init.Get<ThreadDispatcherBase>(),
             InitializeInAppPurchaserOnConstruct = false,
-        }.Build());
+        }));
         builder.Register<TolvaDependencyServicesTrack>();
         builder.Register<TolvaDependencyMetricsAnalytics>();
         builder.Register<TolvaDependencyPaymentsIapEngine>();

@@ -109,6 +109,19 @@ public sealed class PurchaserTests : IDisposable
         Assert.True((await purchaser.Initialize()).IsSuccessful);
     }
 
+    // The platform stores are built as chosen: one that cannot be built (Google Play without an engine for its
+    // plug-in callbacks, Amazon without its billing plug-in) fails the purchaser's making instead of hiding behind the
+    // simulation store.
+    [Theory]
+    [InlineData(Store.GooglePlay, typeof(InvalidOperationException))]
+    [InlineData(Store.Amazon, typeof(Varnog.Engine.AndroidJavaException))]
+    public void A_platform_store_that_cannot_be_built_fails_the_purchaser_instead_of_simulating(Store store, Type failure)
+    {
+        _h = new PurchaserHarness(store: store);
+        Assert.IsType(failure, Record.Exception(() => _h.Make()));
+        Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("SimulationStore", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Validation_after_three_service_failures_warns_three_times_at_60_120_and_240_seconds_then_completes()
     {

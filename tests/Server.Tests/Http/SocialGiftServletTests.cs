@@ -45,8 +45,8 @@ public class SocialGiftServletTests
     /// <summary>The gift data as the game writes it: escaped once more than the form escapes it.</summary>
     static string GiftData(params object[] gifts) => WebUtility.UrlEncode(JsonSerializer.Serialize(new { gifts }));
 
-    static object Gift(string request, string to, string from, object type, string? machine = null) =>
-        new { networkType = 1, networkRequestId = request, networkRecipientId = to, networkSenderId = from, giftType = type, machineId = machine };
+    static object Gift(string request, string to, string from, string type, string? machine = null) =>
+        new { networkType = "FACEBOOK", networkRequestId = request, networkRecipientId = to, networkSenderId = from, giftType = type, machineId = machine };
 
     static async Task<((string UserId, string Token) A, (string UserId, string Token) B)> Friends(ServerHarness h)
     {
@@ -68,7 +68,7 @@ public class SocialGiftServletTests
         var (aStart, bStart) = (await Coins(h, a), await Coins(h, b));
 
         var sent = await Post(h, "social/gift/send", a, ("data", GiftData(
-            Gift("FB_INTERNAL_1", "fb-b", "fb-a", 0),
+            Gift("FB_INTERNAL_1", "fb-b", "fb-a", "COINS"),
             Gift("FB_INTERNAL_1", "fb-c", "fb-a", "COINS"), // no friend of A's
             Gift("FB_INTERNAL_1", "fb-b", "fb-a", "COINS"), // the same request and recipient again
             Gift("FB_INTERNAL_2", "fb-b", "fb-c", "COINS")))); // claims another sender
@@ -285,6 +285,7 @@ public class SocialGiftServletTests
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"gifts\":[{\"giftType\":\"DIAMONDS\"}]}")]
+    [InlineData("{\"gifts\":[{\"networkType\":\"FACEBOOK\",\"networkRequestId\":\"FB_INTERNAL_1\",\"networkRecipientId\":\"fb-b\",\"giftType\":0}]}")] // a type by number
     [InlineData("{\"gifts\":7}")]
     public async Task A_send_that_does_not_read_is_refused_and_keeps_nothing(string data)
     {

@@ -130,13 +130,13 @@ public class ClaimGiftRequestHandler : ApiRequestHandler<ClaimGiftServletResult>
 public class SendGiftRequestHandler : ApiRequestHandler<SendGiftServletResult>
 {
     public SendGiftRequestHandler(object giftRequestData) : base("social/gift/send", RequestMethod.POST, false, 120000) =>
-        AddParam("data", WebUtility.UrlEncode(JsonConvert.SerializeObject(giftRequestData)));
+        AddParam("data", WebUtility.UrlEncode(JSONService.Serialize(giftRequestData)));
 }
 
 public class SendInviteRequestHandler : ApiRequestHandler<SendInviteServletResult>
 {
     public SendInviteRequestHandler(object inviteRequestData) : base("social/invite/send", false, 120000) =>
-        AddParam("data", WebUtility.UrlEncode(JsonConvert.SerializeObject(inviteRequestData)));
+        AddParam("data", WebUtility.UrlEncode(JSONService.Serialize(inviteRequestData)));
 }
 
 public class UpdateFacebookFriendsRequestHandler : ApiRequestHandler<UpdateFacebookFriendsServletResult>
