@@ -44,6 +44,8 @@ public sealed class ComplianceEndToEndTests : IAsyncLifetime
         Configs.SetOverride(new ConfigsOverride(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway,
             hosts.ConnectivityCheck, KitAppId, hosts.PaymentsAssets, hosts.WebStore));
         _host = new HeadlessHost(new EngineOptions { PersistentDataPath = _dir, Preferences = PreferenceStore.InMemory() }, render: false);
+        // The device's Play billing, as the app installs it at its start: the kit's purchaser builds its Google Play store over it.
+        Varnog.App.SimulatedPlayStore.Install(LocalDeploymentSettings.LoadOrCreate(Path.Combine(_dir, LocalDeploymentSettings.FileName)), _dir, askPlayer: false);
         // In this game only: a later game of the process judges the connection by the server's port again.
         AppStatusManager.isInternetReachable = () => true;
         AppStatusManager.confirmInternetReachable = () => AppStatusManager.isInternetReachable();

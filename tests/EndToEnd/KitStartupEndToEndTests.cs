@@ -50,6 +50,8 @@ public sealed class KitStartupEndToEndTests : IAsyncLifetime
         Configs.SetOverride(new ConfigsOverride(hosts.Api, hosts.Cdn, hosts.BaseCdn, hosts.Vrt, hosts.KitGateway, hosts.ExternalGateway,
             hosts.ConnectivityCheck, KitAppId, hosts.PaymentsAssets, hosts.WebStore));
         _host = new HeadlessHost(new EngineOptions { PersistentDataPath = _dir, Preferences = PreferenceStore.InMemory() }, render: false);
+        // The device's Play billing, as the app installs it at its start: the kit's purchaser builds its Google Play store over it.
+        Varnog.App.SimulatedPlayStore.Install(LocalDeploymentSettings.LoadOrCreate(Path.Combine(_dir, LocalDeploymentSettings.FileName)), _dir, askPlayer: false);
 
         // The player the load's user and auth jobs would have made.
         using var http = new HttpClient { BaseAddress = Server.BaseUrl };
