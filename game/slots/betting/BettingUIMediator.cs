@@ -143,11 +143,11 @@ public abstract class BettingUIMediator : Mediator
     /// </summary>
     void OnCoinsPurchased(INotification notification)
     {
-        // Claimed once: a feature's own screen may apply the same purchase, and applied twice its coins would count twice.
-        if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
+        if (notification.value is not PurchaseProperties purchase) return;
         var product = purchase.productDefinition;
         var result = purchase.result;
-        // The reply's payouts with their own collects are held back first: a plain add would pay them again at their collect.
+        // The reply's payouts with their own collects are held back first: unheld, the next spin's balance (the server's
+        // total less what is held) would show them and their collect would then pay them again.
         userData.ApplyFeaturePurchase(purchase, instantRollup: true);
         if (result.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(result, product);
         LorevyFeature.AddPurchasedDiamonds(userData, purchase);

@@ -138,6 +138,13 @@ public sealed class BettingMediatorTests : IDisposable
         int credit = economy.FindIndex(e => e.Contains("coins, paid_credit") && e.Contains("Kingdom = purchase"));
         int wheel = economy.FindIndex(e => e.Contains("wheel_bonus_percentage, paid_credit"));
         Assert.True(credit >= 0 && wheel > credit, string.Join("\n", economy));
+
+        // The next spin's reply carries the server's total, the reward in it: the reward shows once, at its collect.
+        player.UpdateWithSpinServletResult(new SpinServletResult { coins = 6_500, payoutResult = new PayoutResult { reelState = [1] } });
+        Assert.Equal(6_000, player.coins);
+        player.ChangeCoinsBalanceBy(500, CoinChangedReason.STAMPCARD, false, null, true, true, true);
+        Assert.Equal(6_500, player.coins);
+        Assert.Empty(player.delayedCoinPayouts);
     }
 
     [Theory]
