@@ -27,8 +27,6 @@ public abstract class BettingUIMediator : Mediator
         observing.Observe(notificationCenter, AppEvents.LEVEL_UP_INTERUPTED, OnLevelUpInterrupted);
         observing.Observe(notificationCenter, AppEvents.LEVEL_UP_DIALOG_CLOSED, OnLevelUpDialogClosed);
         observing.Observe(notificationCenter, AppEvents.USER_COINS_UPDATED, OnUserCoinsUpdated);
-        // Beside the bar's eight: the applied reply names the level coins a roll to the balance shows before their dialog's close adds them again.
-        observing.Observe(notificationCenter, AppEvents.SPIN_SERVLET_RESULTS_RETURNED, OnSpinReplyApplied);
         observing.Observe(notificationCenter, AppEvents.PURCHASE_MADE, OnCoinsPurchased);
         observing.Observe(notificationCenter, AppEvents.SPIN_START, OnSpinStart);
         observing.Observe(notificationCenter, AppEvents.SPIN_FINISHED, OnSpinFinished);
@@ -72,23 +70,9 @@ public abstract class BettingUIMediator : Mediator
 
     // ---- credits and XP ----
 
-    /// <summary>
-    /// Level coins already in the balance whose level-up dialogs have not closed yet: the dialog's close adds them to
-    /// the credits, so a roll to the balance before then (a frenzy's collect in the same spin) leaves them out rather
-    /// than count them twice.
-    /// </summary>
-    long levelCoinsUnshown;
-
-    void OnSpinReplyApplied(INotification notification)
-    {
-        levelCoinsUnshown = 0;
-        if (Experiments.FTUE_Toast.isEnabled || notification.value is not SpinServletResult { levelState.levelsPassed: { Count: > 0 } passed }) return;
-        foreach (var level in passed) levelCoinsUnshown += level.coins;
-    }
-
     void OnUserCoinsUpdated(INotification notification)
     {
-        if (notification.value is UIRollUpProperties record) view?.UpdateCreditsLabel(record.value - levelCoinsUnshown, record.factor, record.instant);
+        if (notification.value is UIRollUpProperties record) view?.UpdateCreditsLabel(record.value, record.factor, record.instant);
     }
 
     void OnSpinResultReceived(INotification notification)
@@ -138,9 +122,8 @@ public abstract class BettingUIMediator : Mediator
     {
         var prop = notification.value as LevelUpProperties;
         if (!HasReward(prop) || view is not { } bar) return;
-        var coins = prop!.levelDefinition.coins;
-        levelCoinsUnshown = Math.Max(0, levelCoinsUnshown - coins);
-        bar.AddToCreditsLabel(coins, 1f, true);
+        // The balance took the level's coins as the dialog closed, without telling the coin display: the credits add them here.
+        bar.AddToCreditsLabel(prop!.levelDefinition.coins, 1f, true);
         Dispatch(Commands.BETTING_UI_XP_UPDATE);
     }
 
@@ -160,11 +143,11 @@ public abstract class BettingUIMediator : Mediator
     /// </summary>
     void OnCoinsPurchased(INotification notification)
     {
-        // Claimed once: a feature's own screen may apply the same purchase, and applied twice its coins would count twice.
-        if (notification.value is not PurchaseProperties purchase || !purchase.TryClaim()) return;
+        if (notification.value is not PurchaseProperties purchase) return;
         var product = purchase.productDefinition;
         var result = purchase.result;
-        // The reply's payouts with their own collects are held back first: a plain add would pay them again at their collect.
+        // The reply's payouts with their own collects are held back first: unheld, the next spin's balance (the server's
+        // total less what is held) would show them and their collect would then pay them again.
         userData.ApplyFeaturePurchase(purchase, instantRollup: true);
         if (result.wheelBonusState is { pointer: > 0 }) UserGameDataTrackManager.TrackWheelBonusCoinChangedByPurchase(result, product);
         LorevyFeature.AddPurchasedDiamonds(userData, purchase);

@@ -122,22 +122,77 @@ public sealed class LevelUpTests : IDisposable
     static void ToastOn() =>
         Experiments.lookup = key => key == Experiments.FTUE_Toast.KEY ? new Dictionary<string, string> { ["enabled"] = "True" } : null;
 
+    static SpinServletResult LevelUpReply(long coins, int level, params long[] levelCoins) => new()
+    {
+        coins = coins,
+        payoutResult = new PayoutResult { reelState = [1] },
+        levelState = new LevelState { level = level, state = LevelState.State.LEVEL_UP, levelsPassed = levelCoins.Select(c => new LevelDefinition { coins = c }).ToList() },
+    };
+
+    // The balance takes a level's coins as they are shown: the toast's trail credits them on the toast path, each
+    // dialog's close on the dialog path, once and without a coin roll of its own (the betting bar adds them).
     [Theory]
-    [InlineData(false, 5_000, 0)]
-    [InlineData(true, 4_000, 1_000)]
-    public void Level_up_coins_are_held_back_only_while_the_level_up_toast_is_on(bool toast, long visible, long held)
+    [InlineData(false, 5_000)]
+    [InlineData(true, 4_000)]
+    public void Level_up_coins_are_held_back_until_their_toast_or_dialogs_show_them(bool toast, long afterDialogs)
     {
         t.EnterMachine();
         if (toast) ToastOn();
-        var reply = new SpinServletResult
-        {
-            coins = 5_000,
-            payoutResult = new PayoutResult { reelState = [1] },
-            levelState = new LevelState { level = 3, state = LevelState.State.LEVEL_UP, levelsPassed = [new LevelDefinition { coins = 400 }, new LevelDefinition { coins = 600 }] },
-        };
-        t.Player.UpdateWithSpinServletResult(reply);
-        Assert.Equal(visible, t.Player.coins);
-        Assert.Equal(held, t.Player.GetTotalDelayedCoinPayouts());
+        t.Player.UpdateWithSpinServletResult(LevelUpReply(5_000, 3, 400, 600));
+        Assert.Equal(4_000, t.Player.coins);
+        Assert.Equal(1_000, t.Player.GetTotalDelayedCoinPayouts());
+        t.bed.Host.Step();
+        t.bed.Recorder.Clear();
+
+        t.Player.CreditShownLevelCoins(400);
+        Assert.Equal(toast ? 4_000 : 4_400, t.Player.coins);
+        t.Player.CreditShownLevelCoins(600);
+        // A second close of the same dialog credits nothing more.
+        t.Player.CreditShownLevelCoins(600);
+        t.bed.Host.Step();
+        Assert.Equal(afterDialogs, t.Player.coins);
+        Assert.Equal(5_000 - afterDialogs, t.Player.GetTotalDelayedCoinPayouts());
+        Assert.Equal(0, t.bed.Recorder.Count(AppEvents.USER_COINS_UPDATED));
+    }
+
+    // Dialogs the dialog queue drops at a scene change never close: what they held counts then, with a coin roll, and
+    // the dialog that did close before keeps its coins counted once.
+    [Fact]
+    public void A_scene_change_counts_the_coins_of_level_up_dialogs_it_drops()
+    {
+        t.EnterMachine();
+        t.Player.UpdateWithSpinServletResult(LevelUpReply(5_000, 3, 400, 600));
+        Check();
+        t.bed.Host.RunFrames(3, 0.1f);
+        Assert.Equal(2, t.Queued(LevelUpDialogView.DIALOG_KEY).Count());
+        t.Player.CreditShownLevelCoins(400);
+        t.bed.Host.Step();
+        t.bed.Recorder.Clear();
+
+        NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        t.bed.Host.Step();
+        NotificationCenter.instance.PostNotification(AppEvents.SCENE_CHANGE_REQUESTED);
+        t.bed.Host.Step();
+
+        Assert.Equal(5_000, t.Player.coins);
+        Assert.Empty(t.Player.delayedCoinPayouts);
+        Assert.Contains(t.bed.Recorder.Delivered, d => d is { name: AppEvents.USER_COINS_UPDATED, value: UIRollUpProperties { value: 5_000 } });
+    }
+
+    // Without the toast, levels presented by dialogs that never closed count when the next spin's level state comes.
+    [Fact]
+    public void Levels_whose_dialogs_never_closed_count_when_the_next_level_state_replaces_theirs()
+    {
+        t.EnterMachine();
+        t.Player.UpdateWithSpinServletResult(LevelUpReply(5_000, 2, 400));
+        Check();
+        Assert.Equal(LevelState.State.CURRENT, t.Player.levelState.state);
+        Assert.Equal(4_600, t.Player.coins);
+
+        t.Player.UpdateLevelState(new LevelState { level = 2 });
+
+        Assert.Equal(5_000, t.Player.coins);
+        Assert.Empty(t.Player.delayedCoinPayouts);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using korvo.notifications;
 using Korvo.Game.Tests.Foundation;
 using Korvo.Game.Tests.Slots;
 using Varnog.Engine;
+using Varnog.Engine.UI;
 
 namespace Korvo.Game.Tests.Slots.Presentation;
 
@@ -137,6 +138,13 @@ public sealed class BettingMediatorTests : IDisposable
         int credit = economy.FindIndex(e => e.Contains("coins, paid_credit") && e.Contains("Kingdom = purchase"));
         int wheel = economy.FindIndex(e => e.Contains("wheel_bonus_percentage, paid_credit"));
         Assert.True(credit >= 0 && wheel > credit, string.Join("\n", economy));
+
+        // The next spin's reply carries the server's total, the reward in it: the reward shows once, at its collect.
+        player.UpdateWithSpinServletResult(new SpinServletResult { coins = 6_500, payoutResult = new PayoutResult { reelState = [1] } });
+        Assert.Equal(6_000, player.coins);
+        player.ChangeCoinsBalanceBy(500, CoinChangedReason.STAMPCARD, false, null, true, true, true);
+        Assert.Equal(6_500, player.coins);
+        Assert.Empty(player.delayedCoinPayouts);
     }
 
     [Theory]
@@ -166,6 +174,44 @@ public sealed class BettingMediatorTests : IDisposable
         Assert.Equal(toastShowing ? 1_000 : 1_500, player.coins);
         machine.Step(1.5f);
         Assert.Equal(1_500, player.coins);
+    }
+
+    // Without the level-up toast a level's coins reach the credits as its dialog closes. A coin roll before then (here
+    // a missed jackpot's collect) rolls to a balance without them, so the close adds them once and the credits meet the
+    // balance, never passing it on the way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_s_coins_reach_the_credits_once_as_its_dialog_closes_even_behind_a_collect(bool collectFirst)
+    {
+        var player = UserGameData.instance;
+        var bar = mediator.bettingView!;
+        var amount = new GameObject("Credits");
+        amount.AddComponent<Text>();
+        var credits = bar._creditsAvailableLabel = amount.AddComponent<UIWinRollUpTextMeshComponent>();
+        player.coins = 10_000;
+        bar.UpdateCreditsLabel(10_000, 1f, true);
+        var level = new LevelDefinition { coins = 500 };
+        player.UpdateWithSpinServletResult(new SpinServletResult
+        {
+            coins = 10_500,
+            payoutResult = new PayoutResult { reelState = [1] },
+            levelState = new LevelState { level = 4, state = LevelState.State.LEVEL_UP, levelsPassed = [level] },
+        });
+        machine.Step(2 * MachineBed.Frame);
+        if (collectFirst) player.ChangeCoinsBalanceBy(2_000, CoinChangedReason.PROGRESSIVE_JACKPOT, false, null, true, true, false);
+        machine.Step(2 * MachineBed.Frame);
+        var beforeClose = credits.lastTargetAmount;
+
+        var dialog = new GameObject("LevelUp").AddComponent<LevelUpDialogView>();
+        dialog.levelUpProperties = new LevelUpProperties(4, level);
+        dialog.OnHideDone();
+        machine.Step(2 * MachineBed.Frame);
+
+        Assert.Equal(collectFirst ? 12_000 : 10_000, beforeClose);
+        Assert.Equal(collectFirst ? 12_500 : 10_500, player.coins);
+        Assert.Equal(player.coins, credits.lastTargetAmount);
+        Assert.Empty(player.delayedCoinPayouts);
     }
 
     sealed class BareContext(Varnog.Engine.Injection.ContextView view) : Varnog.Engine.Injection.Context(view)
