@@ -34,6 +34,8 @@ if (options.ShowHelp)
 // The game's code is readied from the first moment (see StartCodeWarmup): beside the settings, the local server's
 // start and the window's opening, none of which it needs, instead of after them.
 var startClock = options.FrameTimes ? new StartClock() : null;
+// The frames' measures listen to the runtime's events: that is set up on a worker while the game starts.
+if (startClock is not null) FrameProfile.ListenAhead();
 // Which methods the main thread still compiles after the hand-over, named (costs the start a little: for checks).
 if (startClock is not null && Environment.GetEnvironmentVariable("VARNOG_WATCH_COMPILES") is "1" or "all")
     startClock.WatchCompiles([typeof(StartClock).Assembly, typeof(korvo.GameScenes).Assembly, typeof(Vantrel.Core.Tasks.EngineTaskUtil).Assembly,
@@ -56,6 +58,8 @@ try
     // The settings shared with the server (kit game id, another server) live in the data folder; the kit game id is
     // the game's built-in one, which the settings are made to hold so the server agrees.
     var settings = GameDeployment.OpenSettings(Path.Combine(Application.DefaultDataPath(), LocalDeploymentSettings.FileName));
+    // The simulated store's listing is read from the content on a worker, beside the server's start and the window's opening.
+    var storeListing = Task.Run(() => SimulatedPlayStore.Listing(Varnog.Server.Content.ContentLocator.Locate(null)));
     var serverUrl = options.ServerUrl ?? settings.ServerUrl;
     if (serverUrl is not null && !(Uri.TryCreate(serverUrl, UriKind.Absolute, out var chosen) && chosen.Scheme is "http" or "https"))
     {
@@ -151,7 +155,9 @@ try
         if (!global::CoreLogger.IsChannelActive(global::LogChannel.CONSOLE)) global::CoreLogger.AddChannel(global::LogChannel.CONSOLE);
     }
     GameDeployment.PointGameAt(server?.Hosts ?? ServerHosts.For(new Uri(serverUrl!)), settings.KitGameId);
-    SimulatedPlayStore.Install(settings, Application.DefaultDataPath(), askPlayer: !options.Headless);
+    // The local server read the store's keys from the settings as it started; another server's game reads them here.
+    SimulatedPlayStore.Install(server?.Payments.Keys ?? Varnog.Server.Gateway.PaymentKeys.Ensure(settings), Application.DefaultDataPath(), askPlayer: !options.Headless,
+        storeListing.GetAwaiter().GetResult());
     SimulatedPushNotifications.Install();
     BrowserStandIn.Install(server?.BaseUrl ?? new Uri(serverUrl!));
     SupportClientStandIn.Install();
@@ -176,6 +182,7 @@ try
         {
             var frameTimes = window.FrameTimes = new List<double>();
             window.WholeFrameTimes = new List<double>();
+            window.ListenAhead();
             // The title waits for the warm-up's threads: drawn as fast as it can, as measured frames are, it took a
             // processor and the software renderer's threads from them, which a player's title (at the display's rate) does not.
             // Once the game's load is under way beneath it, its frames are the load's and go as fast as they can.

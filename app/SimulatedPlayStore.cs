@@ -16,10 +16,16 @@ public static class SimulatedPlayStore
     public const string LedgerFileName = "google-play-account.json";
 
     /// <summary>In the window each purchase asks the player on a sheet; headless every purchase succeeds.</summary>
-    public static void Install(LocalDeploymentSettings settings, string dataFolder, bool askPlayer, string? contentRoot = null)
+    public static void Install(LocalDeploymentSettings settings, string dataFolder, bool askPlayer, string? contentRoot = null) =>
+        Install(PaymentKeys.Ensure(settings), dataFolder, askPlayer, Listing(ContentLocator.Locate(contentRoot)));
+
+    /// <summary>
+    /// As above, with keys already read from the settings (the local server's, which it read from the same file at its
+    /// start) and a listing read ahead, so the game's start reads neither again on its main thread.
+    /// </summary>
+    public static void Install(PaymentKeys keys, string dataFolder, bool askPlayer, IReadOnlyList<SimulatedGooglePlayBilling.ListedProduct> listing)
     {
-        var keys = PaymentKeys.Ensure(settings);
-        SimulatedGooglePlayBilling.Install(Path.Combine(dataFolder, LedgerFileName), keys.Sign, Listing(ContentLocator.Locate(contentRoot)), PaymentsGatewayHandlers.PackageName);
+        SimulatedGooglePlayBilling.Install(Path.Combine(dataFolder, LedgerFileName), keys.Sign, listing, PaymentsGatewayHandlers.PackageName);
         SimulatedGooglePlayBilling.AskPlayer = askPlayer;
     }
 

@@ -28,6 +28,7 @@ public static class RoundTrips
 
     public static async Task<int> Main(string[] args)
     {
+        OneGame.Enter();
         var trips = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20;
         var machines = args.Length > 1 ? args[1..] : ["frostpeak", "fairground"];
         var options = new GameHarnessOptions { LiveOpsSets = ["superbonus-off", "quiet"] };

@@ -14,6 +14,9 @@ public class StartupBenchmarks
 {
     GameHarness? warm;
 
+    [GlobalSetup(Target = nameof(ColdStartToMainLobby))]
+    public void StartCold() => OneGame.Enter();
+
     [Benchmark]
     public async Task ColdStartToMainLobby()
     {
@@ -25,6 +28,7 @@ public class StartupBenchmarks
     [GlobalSetup(Target = nameof(WarmStartToMainLobby))]
     public void StartWarm()
     {
+        OneGame.Enter();
         warm = GameHarness.StartAsync(new GameHarnessOptions { Render = false }).GetAwaiter().GetResult();
         warm.Boot();
         warm.RunUntilSettled(NavService.MAIN_LOBBY_SCENE, 5000);

@@ -22,6 +22,13 @@ public static class FrameProfile
 
     public static bool Enabled { get; private set; }
 
+    /// <summary>
+    /// Begins hearing the runtime's collection events on a worker, ahead of <see cref="Enable"/>: the process's first
+    /// listener to the runtime's events costs tens of milliseconds to set up, which the frames' host then does not
+    /// spend on its main thread as it starts. <see cref="Enable"/> takes the listener made here, waiting for it if unfinished.
+    /// </summary>
+    public static void ListenAhead() => _ = Task.Run(CollectionCauses.Start);
+
     /// <summary>Starts keeping spans of the calling thread's work (the host's main thread).</summary>
     public static void Enable()
     {

@@ -232,6 +232,23 @@ public sealed class WindowHost : IHost
 
     public static bool IsWindowOpen => Rl.IsWindowReady();
 
+    Task? _listening;
+
+    /// <summary>
+    /// Makes the measured frames' listeners (the main thread's lock waits, the runtime's stops) on a worker while the
+    /// game is readied, instead of in <see cref="Run"/>: each listener to the runtime's events takes milliseconds to set
+    /// up. Called on the main thread, with <see cref="FrameTimes"/> set; <see cref="Run"/> takes what it made.
+    /// </summary>
+    public void ListenAhead()
+    {
+        var mainThread = ThreadSchedule.CurrentThreadId();
+        _listening = Task.Run(() =>
+        {
+            if (mainThread is { } id) MainThreadLockWaits = new LockWaits(id);
+            Suspensions = new RuntimeSuspensions();
+        });
+    }
+
     /// <param name="maxFrames">At most this many frames presented (steps a hurried load did not draw are not counted).</param>
     public void Run(int? maxFrames = null)
     {
@@ -244,6 +261,7 @@ public sealed class WindowHost : IHost
         long lastStep = 0, lastPresent = 0;
         using var schedule = FrameTimes is not null ? ThreadSchedule.ForCurrentThread() : null;
         _renderer.Schedule = schedule;
+        _listening?.GetAwaiter().GetResult();
         if (FrameTimes is not null && ThreadSchedule.CurrentThreadId() is { } mainThread) MainThreadLockWaits ??= new LockWaits(mainThread);
         if (FrameTimes is not null) Suspensions ??= new RuntimeSuspensions();
         while (!Engine.QuitRequested)
