@@ -65,7 +65,7 @@ public class MirkatTransition
         if (target is not null)
         {
             MirkatManager.LogResult("Attempting to acquire a target when a target already exists. Ignoring.", false);
-            return target;
+            return null;
         }
         var info = data!.targetInformation;
         if (info is null)
@@ -86,11 +86,9 @@ public class MirkatTransition
             endDragPos = ScreenPoint(end);
             return null;
         }
+        // A running bonus game takes only its own buttons: with none of them active there is no target.
         if (info.bonus && GameObject.FindObjectOfType<BonusGameBridge>() is { } bridge)
-        {
-            var button = bridge.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.activeInHierarchy);
-            if (button is not null) return button.gameObject;
-        }
+            return bridge.gameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.activeInHierarchy)?.gameObject;
         foreach (var name in info.names ?? Array.Empty<string>())
             if (GameObject.Find(name) is { } found) return found;
         if (info.component is not null && MirkatState.FindComponentObjects(info.component).FirstOrDefault() is { } holder) return holder;

@@ -259,6 +259,9 @@ public partial class LeagueManager : SeasonFeatureManager<LeagueManager>
         loadingMaskCanvas?.SetActive(false);
         mLbRetryCount = 0;
         mLbServiceStatus = true;
+        // The restart drops every dialog, so a reward flow left open (its settlement request failed) is ended here and
+        // the next lobby entry while rewards are due starts it again.
+        CompleteRewardFlow();
     }
 
     void OnCampaignDataLoaded(INotification _)

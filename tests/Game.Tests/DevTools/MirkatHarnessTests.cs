@@ -413,6 +413,57 @@ public sealed class MirkatHarnessTests : IDisposable
         public void OnSubmit(Varnog.Engine.Events.BaseEventData eventData) => events.Add("submit");
     }
 
+    // A bonus transition while a bonus game runs targets the game's first active button and nothing else, even when an
+    // object of its names is on screen; without a running game, or without the bonus mark, the names decide.
+    [Theory]
+    [InlineData(true, true, true, "Active")]
+    [InlineData(true, true, false, null)]
+    [InlineData(true, false, true, "Named")]
+    [InlineData(false, true, true, "Named")]
+    public void A_bonus_transition_targets_only_the_running_bonus_games_first_active_button(bool bonus, bool running, bool activeButton, string? expected)
+    {
+        Button("Named", new Vector2(-2000, -2000));
+        GameObject? bridge = null;
+        if (running)
+        {
+            bridge = new GameObject("Bridge");
+            var asleep = Button("Asleep", new Vector2(-2000, -2000)).gameObject;
+            asleep.transform.SetParent(bridge.transform, false);
+            asleep.SetActive(false);
+            var active = Button("Active", new Vector2(-2000, -2000)).gameObject;
+            active.transform.SetParent(bridge.transform, false);
+            active.SetActive(activeButton);
+            bridge.AddComponent<BonusGameBridge>();
+        }
+        var transition = new MirkatTransition();
+        transition.SetTransition(new TestTransitionJsonObject
+        {
+            transitionId = "press", action = "CLICK", targetInformation = new TargetInformationJsonObject { names = new[] { "Named" }, bonus = bonus }, builtInDelay = 0, maximumTimeUntilFailure = 10,
+        });
+
+        transition.ProcessTransition(Frame);
+
+        Assert.Equal(expected, transition.target?.name);
+        if (bridge is not null) EngineObject.Destroy(bridge);
+    }
+
+    [Fact]
+    public void A_target_already_held_when_targeting_is_ignored_and_none_is_acquired()
+    {
+        Button("Named", new Vector2(-2000, -2000));
+        var transition = new MirkatTransition();
+        transition.SetTransition(new TestTransitionJsonObject
+        {
+            transitionId = "press", action = "CLICK", targetInformation = new TargetInformationJsonObject { names = new[] { "Named" } }, builtInDelay = 0, maximumTimeUntilFailure = 10,
+        });
+        transition.target = new GameObject("Stale");
+
+        transition.ProcessTransition(Frame);
+
+        Assert.Null(transition.target);
+        Assert.Contains(bed.Log.Shipped, l => l.message.Contains("Attempting to acquire a target when a target already exists. Ignoring."));
+    }
+
     [Theory]
     [InlineData("CLICK", 2, new[] { "enter", "down", "up", "submit" })]
     [InlineData("HOLD", 2, new[] { "enter", "down" })]

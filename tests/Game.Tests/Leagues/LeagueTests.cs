@@ -422,6 +422,47 @@ public sealed class LeagueTests : IDisposable
         Assert.Single(bed.Log.Shipped, l => l.message.Contains("Attempting to open LeagueFinalRankDialog Dialog"));
     }
 
+    // A settlement that fails closes the final standings and leaves the flow started, so later requests start no
+    // second flow; the game's restart ends it and the next request starts the flow again.
+    [Fact]
+    public void A_failed_settlement_leaves_the_reward_flow_started_until_the_game_restarts()
+    {
+        var dialogs = DialogManager.instance!;
+        dialogs.dialogTypesData = Resources.Load<TextAsset>("DialogTypes");
+        dialogs.LoadDialogTypes();
+        using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
+        server.On("/5/leagues/rewards", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(500, "{}"));
+        var api = Configs.API_SERVER_PATH;
+        Configs.API_SERVER_PATH = server.BaseUrl;
+        AppStatusManager.NotifyValidAuth();
+        try
+        {
+            var manager = Manager();
+            UserGameData.instance.leagueState!.state = LeagueState.State.PROCESSREWARDS;
+            manager.ShowLeagueDialog(false);
+            bed.StepUntil(() => dialogs.showingDialog is LeaguesFinalRankDialog, 240);
+            Korvo.Game.Tests.Requests.LoopbackWait.StepUntil(bed.Host, () => server.Count("GET", "/5/leagues/rewards") == 1 && dialogs.showingDialog is null);
+            Assert.Null(manager.reward);
+            Assert.True(manager.isRewardFlowStarted);
+
+            manager.ShowLeagueDialog(false);
+            bed.Settle(30);
+            Assert.Single(bed.Log.Shipped, l => l.message.Contains("Attempting to open LeagueFinalRankDialog Dialog"));
+
+            NotificationCenter.instance.PostNotification(AppEvents.GAME_RESTARTED);
+            bed.Settle(5);
+            Assert.False(manager.isRewardFlowStarted);
+            manager.ShowLeagueDialog(false);
+            bed.Settle(30);
+            Assert.True(manager.isRewardFlowStarted);
+            Assert.Equal(2, bed.Log.Shipped.Count(l => l.message.Contains("Attempting to open LeagueFinalRankDialog Dialog")));
+        }
+        finally
+        {
+            Configs.API_SERVER_PATH = api;
+        }
+    }
+
     [Theory]
     [InlineData("DEMOTION", 0L, "You have been moved to BRONZE.")]
     [InlineData("DEMOTION", 5000L, "You have won 5,000 coins! You have been moved to BRONZE")]

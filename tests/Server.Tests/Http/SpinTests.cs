@@ -255,4 +255,30 @@ public class SpinTests(SharedServer server, SharedDeveloperServer developerServe
         clock.Advance(TimeSpan.FromSeconds(4));
         Assert.Equal(3, Kept());
     }
+    // A fire-XP boost the player was given rides on every spin reply while it runs, and on none once it is over.
+    [Fact]
+    public async Task A_running_fire_xp_boost_is_in_each_spin_reply_until_it_ends()
+    {
+        await using var h = await ServerHarness.Start();
+        var player = await h.NewPlayer();
+        Assert.False((await h.Spin(player, "frostpeak", 25)).GetProperty("data").TryGetProperty("fireXpState", out _));
+
+        long now = h.Server.Services.NowSeconds;
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.SetBoost(player.UserId, Varnog.Server.Liveops.BattlePass.BattlePassServlets.FireXpBoost, new Varnog.Server.Players.PlayerTransaction.TimedBoost(now - 60, 1800, 2));
+            return 0;
+        });
+        var state = (await h.Spin(player, "frostpeak", 25)).GetProperty("data").GetProperty("fireXpState");
+        Assert.True(state.GetProperty("isFireXpActive").GetBoolean());
+        var fireXp = state.GetProperty("fireXp");
+        Assert.Equal((now - 60, 1800L, 2.0), (fireXp.GetProperty("activationTime").GetInt64(), fireXp.GetProperty("duration").GetInt64(), fireXp.GetProperty("xpMultiplier").GetDouble()));
+
+        await h.Server.Players.Transact(tx =>
+        {
+            tx.SetBoost(player.UserId, Varnog.Server.Liveops.BattlePass.BattlePassServlets.FireXpBoost, new Varnog.Server.Players.PlayerTransaction.TimedBoost(now - 1800, 1800, 2));
+            return 0;
+        });
+        Assert.False((await h.Spin(player, "frostpeak", 25)).GetProperty("data").TryGetProperty("fireXpState", out _));
+    }
 }

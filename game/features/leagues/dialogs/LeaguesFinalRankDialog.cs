@@ -24,7 +24,6 @@ public class LeaguesFinalRankDialog : Dialog
     [RuntimeScriptField] public ScrollRect? scrollRect;
 
     bool mDidSetup;
-    bool rewardReceived;
 
     public LeaguesLeaderboardGenerator? generator { get; private set; }
 
@@ -46,7 +45,6 @@ public class LeaguesFinalRankDialog : Dialog
     public override void Show()
     {
         RegisterButtonClick(continueButton, OnContinueButtonClick);
-        StartRequest();
     }
 
     protected override void OnEnable()
@@ -79,7 +77,6 @@ public class LeaguesFinalRankDialog : Dialog
             LeagueManager.SetPendingRewardData(reward);
             UserGameData.instance.ChangeCoinsBalanceBy(reward.GetFirstCoinChestReward(), CoinChangedReason.LEAGUE_REWARDS, false, reward, false, true, false);
         }
-        rewardReceived = true;
         SetupRows();
         if (manager is not null) manager.leagueData = null;
         StartCoroutine(ActivateBoard());
@@ -109,18 +106,13 @@ public class LeaguesFinalRankDialog : Dialog
             new LeaderboardPrefabs(userRow, DemotionSeperator, PromotionSeperator), scrollRect, this, true, NAME_LIMIT);
     }
 
+    // A failed request leaves the manager's reward flow started: nothing was settled, and the flow is ended by
+    // collecting in the reward dialog or by the game's restart.
     void OnLoadFailed(DependentJob _) => Cancel();
 
     void OnContinueButtonClick()
     {
         DialogManager.instance?.QueueDialogOfType(LeaguesRewardDialog.GetDialogKey(), new Dictionary<string, object?> { ["allowMultiples"] = false }, null, true);
         Cancel();
-    }
-
-    public override void Hide(ActionType actionType)
-    {
-        // Without a settled reward no reward dialog follows to end the flow, so the next request may start it again.
-        if (!rewardReceived) LeagueManager.instance?.CompleteRewardFlow();
-        base.Hide(actionType);
     }
 }
