@@ -108,20 +108,21 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
             SetResultFromDeviceStorage();
             yield break;
         }
-        if (GetCacheType() == CacheType.ASSET_BUNDLE_CACHE)
+        // Only a pack with a version goes through the pack cache; anything else is a plain GET with the content headers.
+        var version = GetCacheType() == CacheType.ASSET_BUNDLE_CACHE ? GetAssetBundleVersionNumber() : 0;
+        if (version != 0)
         {
-            var version = GetAssetBundleVersionNumber();
             KORVOLogger.Log(LogChannel.NETWORK, LogPrefix + " Requesting asset pack version " + version);
             KORVOLogger.LogFormat(LogChannel.NETWORK, "LoadFromCacheOrDownload {0} with version {1}", RequestUrl.Mask(fluidRequestString), version);
             www = WebRequest.GetAssetPack(fluidRequestString, unchecked((uint)version), AssetPackCache.Shared);
-            if (www.downloadHandler is DownloadHandlerAssetPack pack)
-            {
-                if (DrawsPackSpritesAhead) pack.drawsSpritesAhead = true;
-                pack.assetsMadeAhead = PackAssetsMadeAhead;
-                pack.answersOnceMadeAhead = PackAnsweredOnceMadeAhead;
-            }
         }
-        else www = CdnVersioning.GzipGet(fluidRequestString);
+        else www = GetCacheType() == CacheType.ASSET_BUNDLE_CACHE ? CdnVersioning.GzipGetPack(fluidRequestString) : CdnVersioning.GzipGet(fluidRequestString);
+        if (www.downloadHandler is DownloadHandlerAssetPack pack)
+        {
+            if (DrawsPackSpritesAhead) pack.drawsSpritesAhead = true;
+            pack.assetsMadeAhead = PackAssetsMadeAhead;
+            pack.answersOnceMadeAhead = PackAnsweredOnceMadeAhead;
+        }
         wwwReleased = false;
         www.Send();
     }

@@ -28,6 +28,17 @@ public static class CdnVersioning
         return request;
     }
 
+    /// <summary>
+    /// A plain GET of a pack with the content headers, kept in no cache: the body is opened as a pack so the
+    /// transfer still holds one (a versioned pack goes through the pack cache instead).
+    /// </summary>
+    public static WebRequest GzipGetPack(string url)
+    {
+        var request = WebRequest.GetAssetPack(url);
+        request.SetRequestHeader(GZIP_HEADER_NAME, GZIP_HEADER_VALUE);
+        return request;
+    }
+
     /// <summary>An integer text as it is; a date as whole seconds since the epoch in local time; anything else 0 (logged).</summary>
     public static int ParseDateTimeIntoInt(string? text, string url)
     {

@@ -268,4 +268,41 @@ public sealed class AssetPackRegistryTests : IDisposable
         Assert.Contains(bed.Log.Logs, l => l.Contains("LoadFromCacheOrDownload " + bed.Server.BaseUrl + path + " with version 12", StringComparison.Ordinal));
         Assert.True(registry.HasLoadedAssetBundle("LOBBY"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pack_of_version_0_is_fetched_by_a_plain_content_get_and_still_registered(bool asJob)
+    {
+        // A revision of HEAD versions the pack by its probe, and a Last-Modified of "0" probes version 0.
+        Populate(new() { ["LOBBY"] = "HEAD" });
+        var lobby = AssetBundleData.FindDefinition("LOBBY", true)!;
+        const string path = "/5/data/machines/2021_3.31f1/global/LOBBY/HEAD/LOBBY_android_bundle.pack";
+        bed.Server.On(path, new ScriptedServer.Answer(Bytes: Pack("LOBBY", "Banner"), Headers: new() { ["Last-Modified"] = "0" }));
+        CoreLogger.AddChannel(LogChannel.NETWORK);
+        if (asJob)
+        {
+            var job = new AssetBundleCdnRepoJob("lobbyBundle", lobby);
+            job.Start();
+            bed.RunUntil(() => job.hasCompleted);
+            Assert.Equal(DependentJob.JobStatus.Success, job.status);
+            Assert.Equal(0, job.timestampVersion);
+        }
+        else
+        {
+            var request = new CDNAssetBundleRequestHandler(lobby);
+            var finished = false;
+            request.OnFinish(_ => finished = true);
+            RoutineRunner.instance.StartCoroutine(request.Execute());
+            bed.RunUntil(() => finished);
+            Assert.Equal(korvo.Networking.RequestStatus.SUCCESS, request.GetRequestStatus());
+            Assert.Equal(0, request.timestampVersion);
+        }
+
+        var get = Assert.Single(bed.Server.Requests, r => r.Method == "GET");
+        Assert.Equal(path, get.Path);
+        Assert.Equal("gzip, deflate", get.Headers["Accept-Encoding"]);
+        Assert.True(registry.HasLoadedAssetBundle(lobby));
+        Assert.DoesNotContain(bed.Log.Logs, l => l.Contains("LoadFromCacheOrDownload", StringComparison.Ordinal));
+    }
 }
