@@ -302,7 +302,8 @@ public class BatchedTrackService : BatchedTrackServiceBase
 
     public override Task<Result> LogWindowsAdTracking(bool isAutoCollected)
     {
-        if (!disposed) appTransparencyProvider!.LogWindowsAdTracking(this, isAutoCollected);
+        // Handed on after disposal too; only a service built without its parts has no provider to hand it to.
+        appTransparencyProvider?.LogWindowsAdTracking(this, isAutoCollected);
         return successTask;
     }
 

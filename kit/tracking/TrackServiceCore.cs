@@ -57,20 +57,29 @@ public abstract class TrackServiceCore : TrackServiceBase
             ("action", action), ("friendVidList", friendVidList), ("friendGameId", friendGameId), ("clientDeviceTs", clientDeviceTs),
             ("friendPlayerIds", friendPlayerIds));
 
-    /// <summary>Empty texts are left out of the recorded fields, as the body does not send them.</summary>
+    /// <summary>
+    /// Empty texts are left out of the recorded fields, as the body does not send them; the line of a refused call
+    /// still names them, as they were given.
+    /// </summary>
     public override Task<Result> LogDemographic(int? age = null, string? firstName = null, string? lastName = null, string? userName = null,
         Gender? gender = null, string? email = null, string? locale = null, string? timeZone = null, long? maxAge = null, long? minAge = null,
         DateTime? birthDate = null, string? city = null, string? state = null, string? country = null, string? zip = null,
         string? ipAddress = null, string? ipCountry = null, string? phone = null, string? pictureUrl = null, bool? emailStatus = null,
-        string? education = null, DateTime? clientDeviceTs = null) =>
-        Queue("demographic", null, null, j => TrackUtils.WriteDemographic(j, age, firstName, lastName, userName, gender, email, locale, timeZone,
+        string? education = null, DateTime? clientDeviceTs = null)
+    {
+        (string, object?)[] arguments =
+        [
+            ("age", age), ("firstName", firstName), ("lastName", lastName), ("userName", userName), ("gender", gender), ("email", email),
+            ("locale", locale), ("timezone", timeZone), ("ageMax", maxAge), ("ageMin", minAge), ("birthdate", birthDate), ("city", city),
+            ("state", state), ("country", country), ("zip", zip), ("ip", ipAddress), ("ipCountry", ipCountry), ("phone", phone),
+            ("pictureUrl", pictureUrl), ("emailStatus", emailStatus), ("education", education), ("clientDeviceTs", clientDeviceTs),
+        ];
+        return Queue("demographic", null, null, j => TrackUtils.WriteDemographic(j, age, firstName, lastName, userName, gender, email, locale, timeZone,
                 maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
             f => f.CreateDemographicTrack(age, firstName, lastName, userName, gender, email, locale, timeZone,
                 maxAge, minAge, birthDate, city, state, country, zip, ipAddress, ipCountry, phone, pictureUrl, emailStatus, education, clientDeviceTs),
-            NonEmpty(("age", age), ("firstName", firstName), ("lastName", lastName), ("userName", userName), ("gender", gender), ("email", email),
-                ("locale", locale), ("timezone", timeZone), ("ageMax", maxAge), ("ageMin", minAge), ("birthdate", birthDate), ("city", city),
-                ("state", state), ("country", country), ("zip", zip), ("ip", ipAddress), ("ipCountry", ipCountry), ("phone", phone),
-                ("pictureUrl", pictureUrl), ("emailStatus", emailStatus), ("education", education), ("clientDeviceTs", clientDeviceTs)));
+            NonEmpty(arguments), Fields(arguments));
+    }
 
     public override Task<Result> LogAuth(string? authFlow = null, DateTime? authTime = null, string? ip = null, bool? ssoStatus = null,
         Snuid? connectedSnUid = null, Snid? connectedSnid = null, Vid? connectedVid = null, string? sessionId = null, DateTime? clientDeviceTs = null) =>
@@ -466,8 +475,9 @@ public abstract class TrackServiceCore : TrackServiceBase
         params (string name, object? value)[] fields) =>
         Queue(kind, name, taxonomy, write, make, Fields(fields));
 
+    /// <summary><paramref name="given"/>: the arguments a refused call names, when they are more than <paramref name="fields"/>.</summary>
     Task<Result> Queue(string kind, string? name, Taxonomy? taxonomy, Func<JsonFragment, bool> write, Func<TrackCallFactoryBase, TrackCallBase?>? make,
-        IReadOnlyDictionary<string, object?> fields)
+        IReadOnlyDictionary<string, object?> fields, IReadOnlyDictionary<string, object?>? given = null)
     {
         if (Begin(kind, name, fields) is { } answered) return answered;
         if (make is not null)
@@ -490,13 +500,13 @@ public abstract class TrackServiceCore : TrackServiceBase
             }
             if (factory is not null)
             {
-                if (!valid) return Refuse(kind, name, taxonomy, fields);
+                if (!valid) return Refuse(kind, name, taxonomy, given ?? fields);
                 call!.IsAutoCollected = IsAutoCollecting;
                 return QueueCall(call);
             }
         }
         var body = WriteBody(write);
-        if (body is null) return Refuse(kind, name, taxonomy, fields);
+        if (body is null) return Refuse(kind, name, taxonomy, given ?? fields);
         return Send(new TrackCall(kind, name, taxonomy, fields, body) { IsAutoCollected = IsAutoCollecting });
     }
 

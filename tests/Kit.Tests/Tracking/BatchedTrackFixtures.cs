@@ -40,8 +40,17 @@ public sealed class FixedAppLoadId : TrackAppLoadIdProviderBase
     public override long? RefreshAppLoadId(TrackServiceBase trackService, string? action, bool analyticsTriggered = false) => Id;
 }
 
+/// <summary>A consent provider that answers every call at once and keeps the Windows ad-tracking hand-offs it was given.</summary>
 public sealed class NoTransparency : TrackAppTransparencyProviderBase
 {
+    public List<(TrackServiceBase service, bool isAutoCollected)> WindowsAdTracking { get; } = [];
+
+    public override Task<Result> LogWindowsAdTracking(TrackServiceBase trackService, bool isAutoCollected)
+    {
+        WindowsAdTracking.Add((trackService, isAutoCollected));
+        return Done();
+    }
+
     static Task<Result> Done() => Task.FromResult(Result.Success());
     public override Task<Result> LogConversionValue(TrackServiceBase trackService, int fineValue, VTrackIosAppAdCv.EIosCoarseValue coarseValue = default,
         bool lockWindow = false, int postbackWindow = 1, string? skanVersion = null, string? uaPackageVersion = null) => Done();
@@ -163,8 +172,10 @@ public sealed class BatchedTrackRig : IDisposable
         if (loggedIn) Harness.LogIn();
         Normal = normal ?? new MemoryTrackStorage();
         Service = new BatchedTrackService(transport?.Invoke(this) ?? Transport, client?.Invoke(Harness.Client) ?? Harness.Client, Net, Beat, Settings, Normal, High, Eventbus, checkHighPriority, AppLoadIds, Hooks,
-            new NoTransparency(), AutoCollected, () => Now);
+            Transparency, AutoCollected, () => Now);
     }
+
+    public NoTransparency Transparency { get; } = new();
 
     public ClientHarness Harness { get; } = new();
     public ScriptedTransport Transport { get; } = new();

@@ -90,6 +90,16 @@ public sealed class BatchedTrackServiceTests
         Assert.Empty(rig.Normal.Held);
     }
 
+    [Fact]
+    public async Task Windows_ad_tracking_is_handed_to_the_consent_provider_with_its_flag_before_and_after_disposal()
+    {
+        using var rig = new BatchedTrackRig();
+        Assert.True((await rig.Service.LogWindowsAdTracking()).IsSuccessful);
+        rig.Service.Dispose();
+        Assert.True((await rig.Service.LogWindowsAdTracking(true)).IsSuccessful);
+        Assert.Equal([(rig.Service, false), (rig.Service, true)], rig.Transparency.WindowsAdTracking.Select(h => ((BatchedTrackService)h.service, h.isAutoCollected)));
+    }
+
     public static TheoryData<Func<BatchedTrackService, Task<Result>>, string> RefusedCalls => new()
     {
         { s => s.LogCount("", 5, new Taxonomy("slots"), "spin"), "LogCount:value=5,taxonomy=Kingdom = slots,attribute=spin" },
@@ -99,6 +109,11 @@ public sealed class BatchedTrackServiceTests
         {
             s => s.LogDemographic(timeZone: "UTC", maxAge: 40, minAge: 30, ipAddress: "10.0.0.1", education: new string('e', 46)),
             "LogDemographic:timezone=UTC,ageMax=40,ageMin=30,ip=10.0.0.1,education=" + new string('e', 46)
+        },
+        {
+            // Empty texts are given, so the line names them even though the body leaves them out.
+            s => s.LogDemographic(firstName: "", city: "", education: new string('e', 46)),
+            "LogDemographic:firstName=,city=,education=" + new string('e', 46)
         },
     };
 
