@@ -114,12 +114,12 @@ public sealed class MachineLoadTests : IDisposable
             Assert.NotNull(definition.machineRecord);
             Assert.NotNull(definition.symbolsRecord);
             // Machine file first; alpha twice as mentioned; each cycle stops where a module would load itself again.
-            // Bingo, the road leaderboard, the event pass and zudizu varu, on in this deployment, add their presentations to an eligible machine's modules.
+            // Bingo, the road leaderboard, the event pass, zudizu varu and fire XP, on in this deployment, add their presentations to an eligible machine's modules.
             // The features' modules load beside the machine's own, so where they fall among them is the loads' order.
             var names = definition.visualTriggers!.triggerList.Select(t => t.triggerName).ToList();
             Assert.Equal("machine", names[0]);
             Assert.Equal(new[] { "alpha", "alpha", "beta", "beta" }, names.Where(n => n is "alpha" or "beta"));
-            Assert.Equal(new[] { "alpha", "alpha", "beta", "beta", "bingo_balls_new_events_hud_received", "event_pass_points_collected", "fennic_keys_new_events_hud_received", "machine", "zudizu_varu_meter_filled" }, names.Order(StringComparer.Ordinal));
+            Assert.Equal(new[] { "alpha", "alpha", "beta", "beta", "bingo_balls_new_events_hud_received", "event_pass_points_collected", "fennic_keys_new_events_hud_received", "fire_xp_announce", "fire_xp_over", "machine", "zudizu_varu_meter_filled" }, names.Order(StringComparer.Ordinal));
             Assert.True(UserGameData.instance.HasUserMachineState(Machine));
             // The loading flow ended; the machine's play flow runs.
             Assert.DoesNotContain(UserFlowManager.instance.openFlows, f => f.flowName == "loading_" + Machine);
