@@ -17,7 +17,8 @@ public partial class StoreFrontDefinition
     /// <summary>
     /// The product priced for the player now: its base values, the bonuses of tier, level, league, coupons,
     /// per-player multipliers and running sales, and the percentages the views show. Classic packages come back as
-    /// the catalogue record itself. Never throws: a lookup that cannot price answers none.
+    /// the catalogue record itself. None for a front without products or an id it does not hold; a fault in
+    /// pricing is not hidden as a missing product.
     /// </summary>
     public ProductDefinition? LookupProduct(string? productID, VipTierDefinition? tier, bool upgrade)
     {
@@ -27,16 +28,7 @@ public partial class StoreFrontDefinition
             if (!upgrade) return found;
             return productDictionary.TryGetValue(UpgradeCoinPackage(found.id), out var upgraded) ? upgraded : found;
         }
-        try
-        {
-            return Price(found, tier);
-        }
-        catch (Exception e)
-        {
-            // A malformed record (a tier without benefits, a bad campaign) must not take the store down with it.
-            KORVOLogger.Warning(LogChannel.COINSTOREV2, "Could not price product " + productID + ": " + e.Message);
-            return null;
-        }
+        return Price(found, tier);
     }
 
     static bool IsStarterPack(ProductDefinition p) => p.trigger == FeatureUtils.STARTER_PACK_TRIGGER;

@@ -284,9 +284,13 @@ public class CoinStoreView : Dialog
             if (levelBonusPercentText != null) levelBonusPercentText.text = level.ToString(CultureInfo.InvariantCulture) + "%";
             if (levelText != null) levelText.text = player.GetLevel().ToString(CultureInfo.InvariantCulture);
         }
-        if (showLeague && leagueBonusText != null) leagueBonusText.text = (league * 100).ToString(CultureInfo.InvariantCulture) + "%";
+        if (showLeague && leagueBonusText != null) leagueBonusText.text = LeagueBonusText(league);
         repriceAnimator?.SetIntegerVerbose("bonusNumber", showLevel && showLeague ? 3 : showLeague ? 2 : showLevel ? 1 : 0);
     }
+
+    /// <summary>The league percent × 100 and "%". Worked in decimal: the float product of a 0.15 tier is 15.000001.</summary>
+    internal static string LeagueBonusText(float league) =>
+        ((decimal)league * 100).ToString("G29", CultureInfo.InvariantCulture) + "%";
 
     bool SingleCouponShown => UserGameData.instance.buyCouponState is { } s && s.isActive() && couponTagObject != null;
 
@@ -345,8 +349,14 @@ public class CoinStoreView : Dialog
         var tierName = UserGameData.instance.GetVipTier(false)?.name ?? string.Empty;
         var percents = campaign.getBonusPercentageForTier(tierName);
         float p = percents.Length > 0 ? percents.Max() : campaign.bonusCoinsPercentage;
-        return string.Format(CultureInfo.InvariantCulture, "{0}% MORE", (int)Math.Ceiling(p * 100));
+        return string.Format(CultureInfo.InvariantCulture, "{0}% MORE", WholePercentUp(p));
     }
+
+    /// <summary>
+    /// ceil(p × 100) worked in decimal, as the server credits the sale: in float 0.15, 0.3 and 0.6 come to a hair over
+    /// 15, 30 and 60 and would round up to one percent more.
+    /// </summary>
+    internal static int WholePercentUp(float p) => (int)Math.Ceiling((decimal)p * 100);
 
     public void SetWheelBonus()
     {

@@ -33,9 +33,6 @@ internal static class IapTasks
         return done.Task;
     }
 
-    /// <summary>The delay operation handed to the package's retriers.</summary>
-    public static readonly Func<TimeSpan, CancellationToken, ThreadDispatcherBase?, Task> Delayer = Delay;
-
     /// <summary>True when <paramref name="task"/> ends within <paramref name="limit"/>; false at the limit (the task goes on).</summary>
     public static Task<bool> EndsWithin(Task task, TimeSpan limit, ThreadDispatcherBase? dispatcher)
     {

@@ -52,7 +52,7 @@ public sealed partial class InAppPurchaser
         var retrier = new RetryHelper<SubscriptionIntroductoryPricingEligibilityResult>(inAppPurchaseService.GetSubscriptionIntroductoryPricingStatus,
             settings.SubscriptionIntroPricingEligibilityMaxRetry, settings.SubscriptionIntroPricingEligibilityInitialDelay,
             settings.SubscriptionIntroPricingEligibilityIntervalMultiplier, settings.SubscriptionIntroPricingEligibilityMaxRetryDelay,
-            Log<InAppPurchaser>.Instance, settings.ThreadDispatcher, IapTasks.Delayer);
+            Log<InAppPurchaser>.Instance, settings.ThreadDispatcher);
         retrier.RunTask().Callback(t =>
         {
             if (t.IsFaulted || t.IsCanceled) Log<InAppPurchaser>.Info("GetSubscriptionIntroductoryPricingStatus:: Either Faulted or cancelled");

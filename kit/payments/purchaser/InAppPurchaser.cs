@@ -88,9 +88,9 @@ public sealed partial class InAppPurchaser : InAppPurchaserBase
         store = CreateStore();
         var log = Log<InAppPurchaser>.Instance;
         transactionCompleteRetryer = new RetryHelper<Result>(CompleteTransaction, settings.CompleteTransactionMaxRetries, settings.CompleteTransactionRetryInitialDelay,
-            settings.CompleteTransactionRetryIntervalMultiplier, settings.CompleteTransactionMaxRetryDelay, log, settings.ThreadDispatcher, IapTasks.Delayer);
+            settings.CompleteTransactionRetryIntervalMultiplier, settings.CompleteTransactionMaxRetryDelay, log, settings.ThreadDispatcher);
         storeInitRetryer = new RetryHelper<Result>(InitializeStore, settings.StoreInitMaxRetries, settings.StoreInitRetryInitialDelay,
-            settings.StoreInitRetryIntervalMultiplier, settings.StoreInitMaxRetryDelay, log, settings.ThreadDispatcher, IapTasks.Delayer);
+            settings.StoreInitRetryIntervalMultiplier, settings.StoreInitMaxRetryDelay, log, settings.ThreadDispatcher);
         if (settings.InitializeInAppPurchaserOnConstruct) Initialize();
     }
 

@@ -89,7 +89,7 @@ public abstract class TransactionFactoryBase : IDisposable
         }
         var retrier = new RetryHelper<Result>(() => SaveAttempt(transactionData, passthroughData, warningMessage), settings.TransactionMaxRetries,
             settings.TransactionRetryInitialDelay, settings.TransactionRetryIntervalMultiplier, settings.TransactionMaxRetryDelay, Logger,
-            settings.ThreadDispatcher, taskDelayer ?? IapTasks.Delayer);
+            settings.ThreadDispatcher, taskDelayer);
         saveRetriers.Add(retrier);
         retrier.RunTask().Callback(t =>
         {

@@ -49,7 +49,7 @@ public sealed class CatalogService : CatalogServiceBase
         try
         {
             retryHelper = new RetryHelper<WebResult>(CreateRequestAndSend, settings.CatalogMaxRetries, settings.CatalogRetryInitialDelay,
-                settings.CatalogRetryIntervalMultiplier, settings.CatalogMaxRetryDelay, null, settings.ThreadDispatcher, IapTasks.Delayer);
+                settings.CatalogRetryIntervalMultiplier, settings.CatalogMaxRetryDelay, null, settings.ThreadDispatcher);
             download = retryHelper.RunTask();
         }
         catch (Exception e)

@@ -361,7 +361,7 @@ public sealed class AppleStore : StoreCommon
         }
         var retrier = new RetryHelper<RestorePurchasesResult>(() => inAppPurchaseService.Reclaim(receipt, null), inAppPurchaseSettings.TransactionMaxRetries,
             inAppPurchaseSettings.TransactionRetryInitialDelay, inAppPurchaseSettings.TransactionRetryIntervalMultiplier, inAppPurchaseSettings.TransactionMaxRetryDelay,
-            StoreLog, inAppPurchaseSettings.ThreadDispatcher, IapTasks.Delayer);
+            StoreLog, inAppPurchaseSettings.ThreadDispatcher);
         retrier.RunTask().Callback(t =>
         {
             if (t.IsFaulted || t.IsCanceled)

@@ -553,7 +553,7 @@ public sealed class GooglePlayStore : StoreCommon
             return;
         }
         var retrier = new RetryHelper<RestorePurchasesResult>(() => inAppPurchaseService.Reclaim(null, receipts), ReclaimMaxRetries, settings.TransactionRetryInitialDelay,
-            settings.TransactionRetryIntervalMultiplier, settings.TransactionMaxRetryDelay, StoreLog, settings.ThreadDispatcher, IapTasks.Delayer);
+            settings.TransactionRetryIntervalMultiplier, settings.TransactionMaxRetryDelay, StoreLog, settings.ThreadDispatcher);
         retrier.RunTask().Callback(t =>
         {
             if (t.IsFaulted || t.IsCanceled)

@@ -231,7 +231,7 @@ public abstract class StoreCommon : StoreBase
         var ids = catalogProducts.Select(InAppPurchaserUtil.ProductToId).ToList();
         var retrier = new RetryHelper<FetchStoreProductsResult>(() => FetchStoreProducts(ids), inAppPurchaseSettings.StoreCatalogMaxRetries,
             inAppPurchaseSettings.StoreCatalogRetryInitialDelay, inAppPurchaseSettings.StoreCatalogRetryIntervalMultiplier,
-            inAppPurchaseSettings.StoreCatalogMaxRetryDelay, StoreLog, inAppPurchaseSettings.ThreadDispatcher, IapTasks.Delayer);
+            inAppPurchaseSettings.StoreCatalogMaxRetryDelay, StoreLog, inAppPurchaseSettings.ThreadDispatcher);
         return retrier.RunTask().Callback((Func<Task<FetchStoreProductsResult>, FetchProductsResult>)(t =>
         {
             var map = new Dictionary<string, StoreProduct>(StringComparer.Ordinal);

@@ -190,6 +190,29 @@ public sealed class CoinStoreViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.15f, "15% MORE")]
+    [InlineData(0.3f, "30% MORE")]
+    [InlineData(0.6f, "60% MORE")]
+    [InlineData(0.5f, "50% MORE")]
+    [InlineData(0.125f, "13% MORE")]   // a part of a percent rounds up
+    public void The_sale_tag_shows_the_sales_percentage_rounded_up_to_a_whole_one(float bonus, string shown)
+    {
+        CampaignManager.instance.activeCampaigns.Add(new CoinSaleCampaign { bonusCoinsPercentage = bonus, ignoreStartAndEndTimes = true });
+        var store = Open();
+
+        Assert.Equal(shown, store.salePercentage!.text);
+    }
+
+    [Theory]
+    [InlineData(0.15f, "15%")]
+    [InlineData(0.1f, "10%")]
+    [InlineData(0.3f, "30%")]
+    [InlineData(0.125f, "12.5%")]
+    [InlineData(1f, "100%")]
+    public void The_league_bonus_shows_the_tiers_percentage_as_it_is_written(float league, string shown) =>
+        Assert.Equal(shown, CoinStoreView.LeagueBonusText(league));
+
+    [Theory]
     [InlineData(0L, null, null, null)]
     [InlineData(1_000L, "Tier1", "Bronze", "10%")]
     [InlineData(9_000L, "Tier3", "Gold", "25%")]

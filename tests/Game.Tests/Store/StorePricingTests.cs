@@ -603,14 +603,19 @@ public sealed class StorePricingTests : IDisposable
         Assert.Equal((70_000, 9), (egg.coinValue, egg.vipGems));
     }
 
+    // None is the answer for a product the front does not hold; a record that breaks the pricing is a fault of
+    // its own and surfaces as one, not as a product the store lacks.
     [Fact]
-    public void A_malformed_tier_makes_the_lookup_answer_none_instead_of_throwing()
+    public void Only_a_missing_product_answers_none_and_a_pricing_fault_is_not_hidden_as_one()
     {
         var front = Front();
-        var broken = new VipTierDefinition("Broken", 0) { benefits = null! };
+        Assert.Null(front.LookupProduct("nope.cs", null, false));
+        Assert.Null(front.LookupProduct(null, null, false));
+        Assert.Null(new StoreFrontDefinition().LookupProduct("c1.cs", null, false));
 
-        Assert.Null(front.LookupProduct("c1.cs", broken, false));
-        Assert.Contains(t.bed.Log.Shipped, l => l.channel == LogChannel.COINSTOREV2 && l.message.StartsWith("Could not price product c1.cs", StringComparison.Ordinal));
+        var broken = new VipTierDefinition("Broken", 0) { benefits = null! };
+        Assert.ThrowsAny<Exception>(() => front.LookupProduct("c1.cs", broken, false));
+        Assert.DoesNotContain(t.bed.Log.Shipped, l => l.message.StartsWith("Could not price product", StringComparison.Ordinal));
     }
 
     [Fact]

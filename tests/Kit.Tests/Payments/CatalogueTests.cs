@@ -146,6 +146,31 @@ public sealed class CatalogueTests : IDisposable
         Assert.All(web.Requests, r => Assert.Equal(TimeSpan.FromSeconds(10), r.TimeoutTimeSpan));
     }
 
+    // The retry waits on the kit's delay over the platform's clock, not on a timer of the dispatcher: holding the
+    // dispatcher's timers back holds no retry, and the platform's clock alone brings it.
+    [Fact]
+    public void A_catalogue_retry_waits_on_the_kits_delay_not_on_the_dispatchers_timers()
+    {
+        var web = new FakeWebClient();
+        for (var i = 0; i < 2; i++) web.Answer(r => r.Reply(503, "busy"));
+        var clock = new MockTimerFactory();
+        var previous = Vantrel.Core.Tasks.TaskUtil.PlatformTime;
+        Vantrel.Core.Tasks.TaskUtil.PlatformTime = new MockTimerClock(clock);
+        try
+        {
+            var service = new CatalogService(web, "http://assets.test/catalog/5099/SIMULATOR.json", TimeSpan.FromSeconds(10), ScriptedCatalog.Key, _h.Settings);
+            _ = service.FetchProducts();
+            _h.Advance(TimeSpan.FromSeconds(5));
+            Assert.Single(web.Requests);
+            clock.Advance(TimeSpan.FromSeconds(1.1));
+            Assert.Equal(2, web.Requests.Count);
+        }
+        finally
+        {
+            Vantrel.Core.Tasks.TaskUtil.PlatformTime = previous;
+        }
+    }
+
     const string Damage = "{}[],:0a\"\\ ";
 
     [Fact]

@@ -103,6 +103,7 @@ public sealed class PurchaserTests : IDisposable
     [InlineData((Store)42)]
     public async Task A_store_class_that_does_not_exist_gives_a_working_simulation_store_and_one_error(Store store)
     {
+        _h.Dispose();
         _h = new PurchaserHarness(store: store);
         var purchaser = _h.Make();
         Assert.Single(_log.At(LogLevel.Error));
@@ -117,6 +118,7 @@ public sealed class PurchaserTests : IDisposable
     [InlineData(Store.Amazon, typeof(Varnog.Engine.AndroidJavaException))]
     public void A_platform_store_that_cannot_be_built_fails_the_purchaser_instead_of_simulating(Store store, Type failure)
     {
+        _h.Dispose();
         _h = new PurchaserHarness(store: store);
         Assert.IsType(failure, Record.Exception(() => _h.Make()));
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains("SimulationStore", StringComparison.Ordinal));
@@ -230,6 +232,7 @@ public sealed class PurchaserTests : IDisposable
     [Fact]
     public void Used_up_retries_fail_with_6000_and_disposing_during_a_wait_lets_the_due_attempt_run_once()
     {
+        _h.Dispose();
         _h = new PurchaserHarness(b => b.TransactionMaxRetries = 1);
         var purchaser = Ready();
         var (_, failed, _) = Listen(purchaser);
@@ -361,6 +364,7 @@ public sealed class PurchaserTests : IDisposable
     [InlineData(SimulatorPurchaseStatus.Unknown, false, null, "none", 1)]
     public void The_simulation_store_makes_the_outcome_its_controller_says(SimulatorPurchaseStatus status, bool drop, int? delaySeconds, string outcome, int records)
     {
+        _h.Dispose();
         _h = new PurchaserHarness(b => b.SimulatorStoreController = new Controller(new SimulatorPurchaseConfig(status, drop, delaySeconds is { } d ? TimeSpan.FromSeconds(d) : null)));
         var purchaser = Ready();
         var heard = new List<string>();

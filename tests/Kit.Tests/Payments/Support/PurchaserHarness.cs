@@ -206,6 +206,9 @@ public sealed class PurchaserHarness : IDisposable
     {
         Directory.CreateDirectory(dir);
         Dispatcher = new ManualThreadDispatcher(true, Timers, new ManualHeartBeatFactory());
+        // The retriers wait with the kit's delay on the platform's clock: step that clock with the dispatcher's timers.
+        previousClock = Vantrel.Core.Tasks.TaskUtil.PlatformTime;
+        Vantrel.Core.Tasks.TaskUtil.PlatformTime = new MockTimerClock(Timers);
         var builder = new InAppPurchaseSettings.Builder((DeviceInfoBase?)null)
         {
             VantrelAppId = "5099",
@@ -219,6 +222,8 @@ public sealed class PurchaserHarness : IDisposable
         Catalog = new ScriptedCatalog(Settings);
         Cache = new FileCatalogSerializer(Path.Combine(dir, "IAP", "cachedCatalog.json"));
     }
+
+    readonly TimeProvider previousClock;
 
     public MockTimerFactory Timers { get; } = new();
 
@@ -252,6 +257,7 @@ public sealed class PurchaserHarness : IDisposable
 
     public void Dispose()
     {
+        Vantrel.Core.Tasks.TaskUtil.PlatformTime = previousClock;
         try
         {
             Directory.Delete(dir, recursive: true);
