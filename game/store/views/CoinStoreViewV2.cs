@@ -113,7 +113,7 @@ public class CoinStoreViewV2 : CoinStoreView
         if (CampaignManager.instance.GetActiveCampaignOfType<DiamondSaleCampaign>() is { } sale)
         {
             diamondSalePercentageObject.SetActive(true);
-            diamondSalePercentageText.text = string.Format(CultureInfo.InvariantCulture, "{0}% MORE", (int)Math.Ceiling(sale.saleMultiplier * 100));
+            diamondSalePercentageText.text = string.Format(CultureInfo.InvariantCulture, "{0}% MORE", CoinStoreView.WholePercentUp(sale.saleMultiplier));
         }
         else diamondSalePercentageObject.SetActive(false);
     }

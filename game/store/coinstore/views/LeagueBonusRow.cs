@@ -14,7 +14,8 @@ namespace korvo;
 /// <summary>The league tier's coin bonus; a change between two bonus tiers fires "Promote" or "Demote".</summary>
 public class LeagueBonusRow : CoinStoreV2BonusRow
 {
-    static string TierBonus(string? tier) => Bonus(CoinStoreV2Utils.GetCoinStoreLeagueBonus(tier) * 100f);
+    // In decimal: the single-precision product shows the shipped 0.15 as 15.000001.
+    static string TierBonus(string? tier) => Bonus((double)((decimal)CoinStoreV2Utils.GetCoinStoreLeagueBonus(tier) * 100m));
 
     public override void SetUp()
     {

@@ -1030,10 +1030,10 @@ public sealed class CoinStoreV2PageTests : IDisposable
     // tier last seen, tier now, the league row's animation, the bonus it shows before and after the move
     [InlineData("BRONZE", "SILVER", "Promote", "3%", "5%")]
     [InlineData("SILVER", "BRONZE", "Demote", "5%", "3%")]
-    [InlineData("BRONZE", "GOLD", "Demote", "3%", "8%")]
+    [InlineData("BRONZE", "GOLD", "Demote", "3%", "15%")] // 0.15 in single precision, shown whole
     public void A_league_move_between_bonus_tiers_animates_its_row_as_a_promotion_only_to_the_next_tier(string seen, string now, string animation, string before, string after)
     {
-        CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f), ("GOLD", 0.08f));
+        CoinStoreV2Bed.LeagueTiers(("BRONZE", 0.03f), ("SILVER", 0.05f), ("GOLD", 0.15f));
         b.Experiment(Experiments.CoinStoreLeagueBonus.KEY, ("enabled", "true"));
         // The league manager names the tiers on the badges.
         LeagueManager.Ensure();
