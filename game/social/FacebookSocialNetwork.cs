@@ -664,7 +664,7 @@ public class FacebookSocialNetwork : FacebookWrapper, ISocialNetwork
         processCenter.All(FacebookApiProcess.Request(AppRequestsPath, HttpMethod.GET, answer => HandleAppRequests(answer, true)));
 
     public SocialGift? CreateGiftFromReceivedRequestDataForType(SocialGift.Type giftType, ISocialReceivedRequestData req, string? extraData) =>
-        SocialGift.GiftFromReceivedRequestData(giftType, SocialCenter.Network.FACEBOOK, req, extraData);
+        SocialGift.GiftFromReceivedRequestData(req, SocialCenter.Network.FACEBOOK, giftType, extraData);
 
     /// <summary>Claims a gift through the game server; a claimed or expired gift leaves Facebook and the pending list.</summary>
     public virtual void ClaimGift(SocialGift gift, Action<ClaimGiftServletResult?>? onClaimed)

@@ -8,11 +8,11 @@ public partial class SocialCenter
     public void SendGiftForNetwork(SendGiftProperties properties)
     {
         if (!networks.TryGetValue(properties.network, out var network)) return;
-        network.SendGift(properties.giftType, properties.networkIds?.ToArray() ?? Array.Empty<string>(), properties.machineId);
+        network.SendGift(properties.giftType, properties.networkIds ?? Array.Empty<string>(), properties.machineId);
     }
 
     public void SendGiftForNetwork(Network networkType, SocialGift.Type giftType, IEnumerable<string>? targetRecipientIds, string? machineId) =>
-        SendGiftForNetwork(new SendGiftProperties { network = networkType, giftType = giftType, networkIds = targetRecipientIds?.ToList(), machineId = machineId });
+        SendGiftForNetwork(new SendGiftProperties { network = networkType, giftType = giftType, networkIds = targetRecipientIds?.ToArray(), machineId = machineId });
 
     ISocialNetwork? NetworkOfGift(SocialGift gift)
     {

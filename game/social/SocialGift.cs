@@ -81,9 +81,9 @@ public class SocialGift : IEquatable<SocialGift>
 
     /// <summary>
     /// The gift an app request carries: its users (empty, with a warning, when one is missing), a free-spin gift with
-    /// the extra data as its machine (none without extra data), any other type a coin gift; created when the request was.
+    /// the extra data as its machine when it is a text (none otherwise), any other type a coin gift; created when the request was.
     /// </summary>
-    public static SocialGift GiftFromReceivedRequestData(Type giftType, SocialCenter.Network networkType, ISocialReceivedRequestData req, string? extraData)
+    public static SocialGift GiftFromReceivedRequestData(ISocialReceivedRequestData req, SocialCenter.Network networkType, Type giftType, object? extraData)
     {
         string Id(ISocialUserData? user, string role)
         {
@@ -93,7 +93,7 @@ public class SocialGift : IEquatable<SocialGift>
         }
         string recipient = Id(req.recipient, "recipient"), sender = Id(req.sender, "sender");
         var gift = giftType == Type.FREE_SPINS
-            ? FreeSpins(networkType, req.networkRequestId, recipient, sender, extraData)
+            ? FreeSpins(networkType, req.networkRequestId, recipient, sender, extraData as string)
             : Coins(networkType, req.networkRequestId, recipient, sender);
         gift.creationTime = TimeUtils.DateTimeToUTC(req.creationTime);
         return gift;

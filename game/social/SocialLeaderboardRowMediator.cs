@@ -16,7 +16,7 @@ public class SocialLeaderboardRowMediator : Mediator
     public void SendGift(SocialCenter.Network network, string id) =>
         view.dispatcher?.Dispatch(Commands.SOCIAL_SEND_FACEBOOK_GIFT, new SendGiftProperties
         {
-            networkIds = new List<string> { id },
+            networkIds = new[] { id },
             giftType = SocialGift.Type.COINS,
             network = SocialCenter.Network.FACEBOOK,
         });

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class BattlePass
     {
         public const string KEY = "qrx_battlepass_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -14,6 +15,7 @@ public static partial class Experiments
     public static class BattlePassV2
     {
         public const string KEY = "qrx_battlepass_v2_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

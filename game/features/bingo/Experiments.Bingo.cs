@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class Bingo
     {
         public const string KEY = "qrx_bingo_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         /// <summary>False without the experiment.</summary>
         public static bool isBingoEnabled => ReadBool(KEY, "enabled");

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class Booms
     {
         public const string KEY = "qrx_booms_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -14,6 +15,7 @@ public static partial class Experiments
     public static class BoostRetriggerBuy
     {
         public const string KEY = "qrx_booms_retrigger_time_buy";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class DailyChallenges
     {
         public const string KEY = "daily_challenges";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

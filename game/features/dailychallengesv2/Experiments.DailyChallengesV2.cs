@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class DailyChallengesV2
     {
         public const string KEY = "qrx_daily_challenges_v2_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -16,6 +17,7 @@ public static partial class Experiments
     public static class DailyChallengesV2Tuning
     {
         public const string KEY = "qrx_daily_challenges_v2_tuning";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -24,6 +26,7 @@ public static partial class Experiments
     public static class qrx_daily_challenges_v2_Go_CTA
     {
         public const string KEY = "qrx_daily_challenges_v2_Go_CTA";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class EventPass
     {
         public const string KEY = "qrx_7day_battlepass";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class FireXp
     {
         public const string KEY = "qrx_fire_xp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isFireXpEnabled => ReadBool(KEY, "enabled");
     }

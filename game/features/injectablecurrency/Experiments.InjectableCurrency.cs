@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class InjectableCurrency
     {
         public const string KEY = "qrx_injectable_currency_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -14,6 +15,7 @@ public static partial class Experiments
     public static class InjectableCurrencyTuning
     {
         public const string KEY = "qrx_injectable_currency_tuning";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class LeagueNewTiers
     {
         public const string KEY = "qrx_league_new_tiers";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

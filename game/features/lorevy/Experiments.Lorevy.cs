@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class LorevyNewFlow
     {
         public const string KEY = "qrx_lorevy_new_flow";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

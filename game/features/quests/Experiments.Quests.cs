@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class Quests
     {
         public const string KEY = "qrx_quests_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

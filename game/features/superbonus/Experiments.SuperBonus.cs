@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class SuperBonus
     {
         public const string KEY = "qrx_superbonus_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

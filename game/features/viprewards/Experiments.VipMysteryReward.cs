@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class VipMysteryReward
     {
         public const string KEY = "qrx_vip_mysteryreward";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class VipTourney
     {
         public const string KEY = "vip_tourney_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

@@ -25,8 +25,6 @@ public class VipTourneyNotifications
         GameNotificationId.VIP_TOURNEY_END_REMINDER_SECOND, GameNotificationId.VIP_TOURNEY_END,
     ];
 
-    bool observing;
-
     public void Initialize()
     {
         CancelAllNotifications();
@@ -37,17 +35,21 @@ public class VipTourneyNotifications
             ScheduleNotification(GameNotificationId.VIP_TOURNEY_END_REMINDER_SECOND);
             if (VipTourneyUtil.GetNextDayChallengeName() is not null) ScheduleNotification(GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER);
         }
-        if (observing) return;
-        observing = true;
-        NotificationCenter.instance.AddObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, _ => OnDayEnd());
-        NotificationCenter.instance.AddObserver(VipTourneyConstants.ENDED, _ => CancelAllNotifications());
+        // Every session start comes here: the earlier session's registrations go first, so each event is handled once.
+        var center = NotificationCenter.instance;
+        center.RemoveObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayEnd);
+        center.RemoveObserver(VipTourneyConstants.ENDED, OnFeatureEnd);
+        center.AddObserver(AppEvents.VIP_TOURNEY_DAY_ENDED, OnDayEnd);
+        center.AddObserver(VipTourneyConstants.ENDED, OnFeatureEnd);
     }
 
-    void OnDayEnd()
+    void OnDayEnd(INotification _)
     {
         CancelNotification(GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER);
         if (VipTourneyUtil.GetNextDayChallengeName() is not null) ScheduleNotification(GameNotificationId.VIP_TOURNEY_NEW_CHALLENGE_TRIGGER);
     }
+
+    void OnFeatureEnd(INotification _) => CancelAllNotifications();
 
     public void CancelAllNotifications()
     {
@@ -68,10 +70,13 @@ public class VipTourneyNotifications
     public void ScheduleNotification(GameNotificationId id)
     {
         if (!VRuntimeManager.IsTessixEnabled || manager() is not { } notifications || !ShouldSchedule(id) || !IsNotificationDataValid(id)) return;
-        var title = VipTourneyUtil.GetNotificationsTitle()!;
-        notifications.ScheduleNotification(title, GetNotificationSubtitleTexts(id), TimeUtils.NowInUTC + GetNotificationTriggerTime(id), id);
+        ScheduleNotification(VipTourneyUtil.GetNotificationsTitle(), GetNotificationSubtitleTexts(id), TimeUtils.NowInUTC + GetNotificationTriggerTime(id), id);
         PlayerPrefs.SetInt(id.ToString(), VipTourneyUtil.GetActiveVersion());
     }
+
+    /// <summary>Hands one notification to the local notification manager; delivery in UTC seconds.</summary>
+    public void ScheduleNotification(string? title, string? text, long deliveryTimeUtc, GameNotificationId id) =>
+        manager()?.ScheduleNotification(title, text, deliveryTimeUtc, id);
 
     public void CancelNotification(GameNotificationId id)
     {

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class ZudizuVaru
     {
         public const string KEY = "qrx_zudizuvaru_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -16,6 +17,7 @@ public static partial class Experiments
     public static class ZudizuVaruTuning
     {
         public const string KEY = "qrx_zudizuvaru_tuning";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class VPPA
     {
         public const string KEY = "vppa_dialog_trigger";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static string GetVariant() => ReadText(KEY, QuendaManager.VARIANT_NAME, "holdout", "holdout");
 
@@ -16,6 +17,7 @@ public static partial class Experiments
     public static class AndroidNotificationPermission
     {
         public const string KEY = "qrx_android_notif_permission";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static int promptCooldown => ReadInt(KEY, "promptCooldown");
     }
@@ -24,6 +26,7 @@ public static partial class Experiments
     public static class IDFADialog
     {
         public const string KEY = "qrx_idfa_dialog";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

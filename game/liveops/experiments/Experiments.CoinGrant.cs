@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class CoinGrant
     {
         public const string KEY = "qrx_coin_grant";
+        public static QuendaExperiment? exp => Exp(KEY);
         const string NotSet = "Value not set";
         const string NoExperiment = "Experiment null ";
 

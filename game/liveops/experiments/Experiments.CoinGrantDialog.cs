@@ -11,6 +11,7 @@ public static partial class Experiments
     public static class CoinGrantDialog
     {
         public const string KEY = "dialog_coin_grant";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => Exp(KEY) is not null && ReadBool(KEY, "enabled") && !string.IsNullOrEmpty(assetBundleId);
 

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class xPromo
     {
         public const string KEY = "qrx_xpromo_anygame";
+        public static QuendaExperiment? exp => Exp(KEY);
         public const string ASSET_BUNDLE_ID = "XPROMO";
 
         /// <summary>Whether the dialog on screen was asked for by the lobby's button (for its tracking location).</summary>
@@ -18,12 +19,12 @@ public static partial class Experiments
 
         /// <summary>The lobby button's picture: the sprite "button_image_url" names in the loaded pack; none without either.</summary>
         public static Varnog.Engine.Rendering.Sprite? buttonSprite =>
-            Exp(KEY) is not null && ReadRaw(KEY, "button_image_url") is { Length: > 0 } name && AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is { } pack
+            exp is not null && ReadRaw(KEY, "button_image_url") is { Length: > 0 } name && AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is { } pack
             && pack.Contains(name) ? pack.LoadAsset<Varnog.Engine.Rendering.Sprite>(name) : null;
 
         /// <summary>The dialog's background sound: the clip "audio_url" names in the promotion's pack; none without either.</summary>
         public static Varnog.Engine.AudioClip? dialogBackgroundSound =>
-            Exp(KEY) is not null && ReadRaw(KEY, "audio_url") is { Length: > 0 } name && AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is { } pack
+            exp is not null && ReadRaw(KEY, "audio_url") is { Length: > 0 } name && AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is { } pack
             && pack.Contains(name) ? pack.LoadAsset<Varnog.Engine.AudioClip>(name) : null;
 
         /// <summary>Where the promotion is tracked: the lobby or machine the player is in, filled with "hud" when the lobby's button asked for it, else "pop".</summary>
@@ -40,22 +41,15 @@ public static partial class Experiments
             return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, string.IsNullOrEmpty(appendOverride) ? (launchedFromLobby ? "hud" : "pop") : appendOverride);
         }
 
+        /// <summary>
+        /// Shows the promotion the experiment names, from the "XPROMO" pack the lobby's promotion button brought in
+        /// when the lobby was entered.
+        /// </summary>
         public static void TryShowDialog(bool triggeredFromLobby)
         {
-            if (Exp(KEY) is not { } experiment || !isEnabled) return;
+            if (exp is not { } experiment || !isEnabled) return;
             launchedFromLobby = triggeredFromLobby;
-            void Show() => DynamicDialog.ShowDialog(engineID ?? string.Empty, experiment.getConvertedAllVariables(), () => launchedFromLobby = false, ASSET_BUNDLE_ID);
-            // A pack already here, or one this deployment does not know (the request then reports it), shows at once.
-            if (AssetBundleData.instance?.GetLoadedAssetBundle(ASSET_BUNDLE_ID) is not null || AssetBundleData.FindDefinition(ASSET_BUNDLE_ID, false) is null)
-            {
-                Show();
-                return;
-            }
-            // The promotion's pictures and template come in its own pack, fetched the first time it is shown.
-            var job = new AssetBundleCdnRepoJob("xPromoDialog", ASSET_BUNDLE_ID, false);
-            job.JobCompleteEvent += _ => Show();
-            job.JobFailedEvent += _ => launchedFromLobby = false;
-            job.Start();
+            DynamicDialog.ShowDialog(engineID ?? string.Empty, experiment.getConvertedAllVariables(), () => launchedFromLobby = false, ASSET_BUNDLE_ID);
         }
     }
 }

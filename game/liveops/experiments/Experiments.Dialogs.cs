@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class TOS
     {
         public const string KEY = "dialog_tos_retrigger";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         /// <summary>The terms version now in force; 0 without the experiment.</summary>
         public static int version => ReadInt(KEY, "version");
@@ -22,6 +23,7 @@ public static partial class Experiments
     public static class IntroductionSchedule
     {
         public const string KEY = "qrx_introduction_schedule";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

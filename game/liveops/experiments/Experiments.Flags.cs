@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class QRXNewBetToXpConversion
     {
         public const string KEY = "qrx_new_bet_xp_conversion";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -14,6 +15,7 @@ public static partial class Experiments
     public static class EmailServiceMigration
     {
         public const string KEY = "qrx_email_migration";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -22,6 +24,7 @@ public static partial class Experiments
     public static class QuestsV2
     {
         public const string KEY = "qrx_quests_v2_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -30,6 +33,7 @@ public static partial class Experiments
     public static class MagicSpin
     {
         public const string KEY = "QRX_magic_spin";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -38,6 +42,7 @@ public static partial class Experiments
     public static class VIPTopBar
     {
         public const string KEY = "QRX_VIP_topbar";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

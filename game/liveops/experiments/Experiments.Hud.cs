@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class QRXUIRevamp
     {
         public const string KEY = "qrx_uirevamp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

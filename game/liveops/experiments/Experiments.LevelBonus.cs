@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class SplunkDebugLogs
     {
         public const string KEY = "qrx_splunk_serverlogs";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -16,6 +17,7 @@ public static partial class Experiments
     public static class CoinStoreLevelBonus
     {
         public const string KEY = "qrx_coin_store_level_bonus";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -24,6 +26,7 @@ public static partial class Experiments
     public static class SuperBonusLevelBonus
     {
         public const string KEY = "qrx_superbonus_new_level_bonus";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -35,6 +38,7 @@ public static partial class Experiments
     public static class CoinStoreLeagueBonus
     {
         public const string KEY = "qrx_coin_store_league_bonus";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -43,6 +47,7 @@ public static partial class Experiments
     public static class StarterPack
     {
         public const string KEY = "StarterPack";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isValid => Exists(KEY);
 
@@ -83,6 +88,7 @@ public static partial class Experiments
     public static class StarterPackBuyCoupon
     {
         public const string KEY = "qrx_starterpack_coupon";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -91,6 +97,7 @@ public static partial class Experiments
     public static class QRXPopcornSale
     {
         public const string KEY = "qrx_popcorn_sale";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -113,6 +120,7 @@ public static partial class Experiments
     public static class PopcornSaleDialogV2
     {
         public const string KEY = "popcorn_sale_dialog_change";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -121,6 +129,7 @@ public static partial class Experiments
     public static class MilestoneSale
     {
         public const string KEY = "milestone_sale_ramp";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -140,6 +149,7 @@ public static partial class Experiments
     public static class MilestoneSaleDialogV2
     {
         public const string KEY = "milestone_sale_dialog_change";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -148,6 +158,7 @@ public static partial class Experiments
     public static class GoldRushSale
     {
         public const string KEY = "qrx_gold_rush_sale";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -180,6 +191,7 @@ public static partial class Experiments
     public static class StampCard
     {
         public const string KEY = "qrx_stamp_card";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

@@ -8,6 +8,7 @@ public static partial class Experiments
     public static class FTUE
     {
         public const string KEY = "qrx_ftue";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public enum FTUEStatus
         {
@@ -47,6 +48,7 @@ public static partial class Experiments
     public static class SkipFTUE
     {
         public const string KEY = "qrx_skip_ftue";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -56,6 +58,7 @@ public static partial class Experiments
     public static class StartFTUE
     {
         public const string KEY = "qrx_start_ftue";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -63,6 +66,7 @@ public static partial class Experiments
     public static class FTUE_NODOWNLOAD
     {
         public const string KEY = "qrx_ftue_nodownload";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -70,6 +74,7 @@ public static partial class Experiments
     public static class FTUE_Toast
     {
         public const string KEY = "qrx_ftue_toast";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -77,6 +82,7 @@ public static partial class Experiments
     public static class CampaignReloadControl
     {
         public const string KEY = "campaign_reload_control";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isPeriodicRefreshDisabled => ReadBool(KEY, "periodic_refresh_disabled");
 
@@ -86,6 +92,7 @@ public static partial class Experiments
     public static class CampaignDynamicDialogs
     {
         public const string KEY = "campaign_dynamic_dialogs";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -93,6 +100,7 @@ public static partial class Experiments
     public static class QRXNewEventsHUD
     {
         public const string KEY = "qrx_new_events_hud";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -106,6 +114,7 @@ public static partial class Experiments
     public static class SignInFlow
     {
         public const string KEY = "dialog_signin_flow";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -113,6 +122,7 @@ public static partial class Experiments
     public static class InviteFlow
     {
         public const string KEY = "QRX_Invite_Flow";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -120,6 +130,7 @@ public static partial class Experiments
     public static class CoinStoreV2
     {
         public const string KEY = "qrx_coinstore_v2";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -133,6 +144,7 @@ public static partial class Experiments
     public static class CoinStoreDialog
     {
         public const string KEY = "dialog_coin_store";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static string assetBundleId => ReadText(KEY, "asset_bundle_id");
     }
@@ -140,6 +152,7 @@ public static partial class Experiments
     public static class FeatureCoinStoreDialog
     {
         public const string KEY = "dialog_coin_store_features";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         /// <summary>Also needs the collections feature's buy page: the season ramped to the player.</summary>
         public static bool isEnabled => Exists(KEY) && ReadBool(KEY, "enabled") && Features.Collections.CollectionsManager.instance?.ActivateBuyPage() == true;
@@ -150,6 +163,7 @@ public static partial class Experiments
     public static class DiamondStore
     {
         public const string KEY = "qrx_diamonds_store";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         /// <summary>Also needs the story game switched on: diamonds are the story game's currency.</summary>
         public static bool isEnabled => Exists(KEY) && ReadBool(KEY, "enabled") && LorevyRampManager.instance.isLorevyEnabled;
@@ -172,6 +186,7 @@ public static partial class Experiments
     public static class SalePurchaserDialog
     {
         public const string KEY = "dialog_sale_purchaser";
+        public static QuendaExperiment? exp => Exp(KEY);
         static int[]? _coinBonuses { get => _coinBonuses_perGame.Value; set => _coinBonuses_perGame.Value = value; }
         private static readonly global::Varnog.Engine.GameStatic<int[]?> _coinBonuses_perGame = new();
 
@@ -208,6 +223,7 @@ public static partial class Experiments
     public static class SaleNonPurchaserDialog
     {
         public const string KEY = "dialog_sale_nonpurchaser";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -221,6 +237,7 @@ public static partial class Experiments
     public static class SaleNewPlayerDialog
     {
         public const string KEY = "dialog_sale_newplayer";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -234,6 +251,7 @@ public static partial class Experiments
     public static class SplunkParameters
     {
         public const string KEY = "qrx_splunk_parameters";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -251,6 +269,7 @@ public static partial class Experiments
     public static class SpinTimeReduction
     {
         public const string KEY = "spin_time_reduction";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -264,6 +283,7 @@ public static partial class Experiments
     public static class SmartBetSelector
     {
         public const string KEY = "qrx_smart_bet_selector_v2";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static MachineBetData machineBetData { get => machineBetData_perGame.Value; set => machineBetData_perGame.Value = value; }
         private static readonly global::Varnog.Engine.GameStatic<MachineBetData> machineBetData_perGame = new(() => new());
@@ -317,6 +337,7 @@ public static partial class Experiments
     public static class NewWinTypes
     {
         public const string KEY = "qrx_new_win_types";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -328,6 +349,7 @@ public static partial class Experiments
     public static class BuyButton
     {
         public const string KEY = "buy_button";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static int lowCoinsSpinThreshold => ReadInt(KEY, "low_coins_spin_threshold", 0, 5);
     }

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class Reprice
     {
         public const string KEY = "qrx_reprice";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         const string DefaultDisplayText = "BIGGER and Better";
 
@@ -32,6 +33,7 @@ public static partial class Experiments
     public static class Reprice2021
     {
         public const string KEY = "qrx_reprice_2021";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -54,6 +56,7 @@ public static partial class Experiments
     public static class RepriceNoDownload
     {
         public const string KEY = "qrx_reprice_no_download";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -62,6 +65,7 @@ public static partial class Experiments
     public static class NewVipTiers
     {
         public const string KEY = "qrx_new_viptiers";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
@@ -74,6 +78,7 @@ public static partial class Experiments
     public static class PolicyMigrationNotice
     {
         public const string KEY = "dialog_pp_migration";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static int version => ReadInt(KEY, "version");
 
@@ -92,6 +97,7 @@ public static partial class Experiments
     public static class VIPCentre
     {
         public const string KEY = "new_vip_system";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -103,6 +109,7 @@ public static partial class Experiments
     public static class XPInVIP
     {
         public const string KEY = "xp_in_vip";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -114,6 +121,7 @@ public static partial class Experiments
     public static class QuorvelNetwork
     {
         public const string KEY = "quorvel_network";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

@@ -8,6 +8,7 @@ public static partial class Experiments
     public static class CCPA
     {
         public const string KEY = "ccpa_all_games";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         /// <summary>The second experiment of the pair: without it the player has no standing either.</summary>
         public const string PAIR_KEY = "ccpa";
@@ -24,6 +25,7 @@ public static partial class Experiments
     public static class SelfSuspension
     {
         public const string KEY = "qrx_account_and_payment_suspension";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         /// <summary>Empty while the suspension itself is off.</summary>
         public static string portalURL => isEnabled ? ReadText(KEY, "portalURL") : string.Empty;
@@ -36,6 +38,7 @@ public static partial class Experiments
     public static class Gdpr
     {
         public const string KEY = "qrx_gdpr";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -44,6 +47,7 @@ public static partial class Experiments
     public static class DeleteAccount
     {
         public const string KEY = "qrx_delete_account";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

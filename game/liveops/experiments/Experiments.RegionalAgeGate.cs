@@ -9,6 +9,7 @@ public static partial class Experiments
     public static class RegionalAgeGate
     {
         public const string KEY = "regional_age_gate";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         /// <summary>Only players who have the age-gate experiment at all get a variant.</summary>
         public const string GATE_EXPERIMENT = "qrx_uk_age_gate";

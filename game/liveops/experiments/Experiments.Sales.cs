@@ -5,6 +5,7 @@ public static partial class Experiments
     public static class SaleDialogSweetener
     {
         public const string KEY = "qrx_sale_dialog_sweetener";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }
@@ -12,6 +13,7 @@ public static partial class Experiments
     public static class Reclaim
     {
         public const string KEY = "reclaim_coins";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

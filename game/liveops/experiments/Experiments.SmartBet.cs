@@ -8,6 +8,7 @@ public static partial class Experiments
     public static class SmartBetSelectorV2
     {
         public const string KEY = "qrx_smart_bet_selector_v3";
+        public static QuendaExperiment? exp => Exp(KEY);
         const int DEFAULT_PERCENTAGE = 2;
 
         public static bool isEnabled => ReadBool(KEY, "enabled");

@@ -12,13 +12,23 @@ public static partial class Experiments
 
     internal static IReadOnlyDictionary<string, string>? DefaultLookup(string key) => QuendaManager.GetQuendaExperiment(key)?.getAllVariables();
 
-    /// <summary>The experiment of that key, or null.</summary>
-    internal static QuendaExperiment? Exp(string key) => lookup(key) switch
+    static readonly Func<string, IReadOnlyDictionary<string, string>?> ServiceLookup = DefaultLookup;
+
+    /// <summary>
+    /// The experiment of that key, or null: the experiment service's own, looked up anew; only a stand-in lookup's
+    /// variables are wrapped into an experiment of their own.
+    /// </summary>
+    internal static QuendaExperiment? Exp(string key)
     {
-        null => null,
-        Dictionary<string, string> map => new QuendaExperiment(map),
-        var other => new QuendaExperiment(other.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal)),
-    };
+        var source = lookup;
+        if (source == ServiceLookup) return QuendaManager.GetQuendaExperiment(key);
+        return source(key) switch
+        {
+            null => null,
+            Dictionary<string, string> map => new QuendaExperiment(map),
+            var other => new QuendaExperiment(other.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal)),
+        };
+    }
 
     static bool Exists(string key) => lookup(key) is not null;
 
@@ -40,6 +50,7 @@ public static partial class Experiments
     public static class CoinTruncate
     {
         public const string KEY = "QRX_truncate";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 

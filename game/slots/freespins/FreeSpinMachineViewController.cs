@@ -370,10 +370,11 @@ public class FreeSpinMachineViewController
     {
         var payout = view.lastSpinResult?.payoutResult;
         var won = payout?.IsWideAreaProgressiveWon() == true;
-        if (won && IsProgressiveFrenzy() && payout!.wapInfos!.FirstOrDefault(w => w is { win: > 0 }) is { } jackpot)
+        if (won && IsProgressiveFrenzy())
         {
             // The dialog is queued only while a frenzy campaign runs; without one nothing would call back, so the spins go on.
-            if (ProgressiveFrenzyJackpotDialog.ShowDialog(jackpot.win, jackpot.progressiveIndex, () => Fire(BonusGameState.FREE_SPIN_PROGRESSIVE_WIN_FININSHED)))
+            if (payout!.wapInfos!.FirstOrDefault(w => w is { win: > 0 }) is { } jackpot
+                && ProgressiveFrenzyJackpotDialog.ShowDialog(jackpot.win, jackpot.progressiveIndex, () => Fire(BonusGameState.FREE_SPIN_PROGRESSIVE_WIN_FININSHED)))
                 return;
         }
         else if (won) AnnouncePendingJackpots();

@@ -6,6 +6,7 @@ public static partial class Experiments
     public static class RetriggerAutoSpin
     {
         public const string KEY = "qrx_autospin_retrigger";
+        public static QuendaExperiment? exp => Exp(KEY);
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
     }

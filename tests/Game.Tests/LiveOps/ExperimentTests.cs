@@ -50,6 +50,31 @@ public sealed class ExperimentTests : IDisposable
     }
 
     [Fact]
+    public void Each_class_hands_out_the_experiment_services_own_experiment_looked_up_anew()
+    {
+        Populate("[ { \"experiment\": \"" + Experiments.xPromo.KEY + "\", \"variant\": \"a\", \"variables\": { \"enabled\": \"true\" } },"
+                 + " { \"experiment\": \"" + Experiments.BattlePassV2.KEY + "\", \"variant\": \"b\" } ]");
+        var classes = new (string key, Func<QuendaExperiment?> exp)[]
+        {
+            (Experiments.xPromo.KEY, () => Experiments.xPromo.exp),
+            (Experiments.BattlePassV2.KEY, () => Experiments.BattlePassV2.exp),
+            (Experiments.SplunkDebugLogs.KEY, () => Experiments.SplunkDebugLogs.exp),
+        };
+        foreach (var (key, exp) in classes)
+        {
+            var held = QuendaManager.GetQuendaExperiment(key);
+            if (held is null) Assert.Null(exp());
+            else Assert.Same(held, exp());
+        }
+
+        // A later reply replaces the experiment; nothing keeps the one read before.
+        Populate("[ { \"experiment\": \"" + Experiments.xPromo.KEY + "\", \"variant\": \"c\", \"variables\": { \"enabled\": \"false\" } } ]");
+        Assert.Same(QuendaManager.GetQuendaExperiment(Experiments.xPromo.KEY), Experiments.xPromo.exp);
+        Assert.Equal("c", Experiments.xPromo.exp!.getVar(QuendaManager.VARIANT_NAME));
+        Assert.Null(Experiments.BattlePassV2.exp);
+    }
+
+    [Fact]
     public void Values_are_kept_as_text_the_variant_is_a_variable_and_a_later_duplicate_wins()
     {
         Populate("""

@@ -47,7 +47,7 @@ public sealed class SocialGiftCreationTimeTests : IDisposable
     public void A_received_gift_is_created_at_the_requests_own_moment(DateTimeKind kind, int shownHour)
     {
         var created = new DateTime(2026, 3, 20, shownHour, 0, 0, kind);
-        var gift = SocialGift.GiftFromReceivedRequestData(SocialGift.Type.COINS, SocialCenter.Network.FACEBOOK, new Request(created), null);
+        var gift = SocialGift.GiftFromReceivedRequestData(new Request(created), SocialCenter.Network.FACEBOOK, SocialGift.Type.COINS, null);
         Assert.Equal(NOON_UTC, gift.creationTime);
     }
 }

@@ -681,6 +681,19 @@ public sealed class VipTourneyTests : IDisposable
             Assert.Equal(4, again.Count);
             Assert.Equal(firstEnd.DeliveryTime, again.Single(n => n.Id == 42).DeliveryTime); // same end, rescheduled from a later now
 
+            // Two session starts so far, yet a day's end reschedules the new-challenge reminder once, not once per start.
+            var tracked = new List<(string category, string status)>();
+            void Track(string category, string family, string status) => tracked.Add((category, status));
+            Framework.GameNotifications.Manager.GameNotificationTracker.Tracked += Track;
+            try
+            {
+                NotificationCenter.instance.PostNotification(AppEvents.VIP_TOURNEY_DAY_ENDED);
+                bed.Host.Step();
+            }
+            finally { Framework.GameNotifications.Manager.GameNotificationTracker.Tracked -= Track; }
+            Assert.Equal([("VIP_TOURNEY_NEW_CHALLENGE_TRIGGER", Framework.GameNotifications.Manager.GameNotificationTracker.STATUS_SCHEDULED)], tracked);
+            Assert.Single(notifications.scheduledNotifications, n => n.Id == 39);
+
             // The season's last day: no new challenge tomorrow.
             UserGameData.instance.vipTourneyState!.activeDayNumber = VipTourneyUtil.GetLastDayNumber();
             VipTourneyNotifications.instance.Initialize();

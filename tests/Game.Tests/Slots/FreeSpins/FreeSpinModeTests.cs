@@ -404,6 +404,10 @@ public sealed class FreeSpinModeTests : IDisposable
     {
         LoadDialogCatalogue();
         if (campaign) korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.ProgressiveFrenzyCampaign { ignoreStartAndEndTimes = true });
+        var jackpots = new GameObject("WAP").AddComponent<WideAreaProgressiveManager>();
+        bed.Host.Step();
+        var held = new WideAreaProgressiveInfo { progressiveIndex = 0, win = 900 };
+        jackpots.pendingInfos.Add(held);
         state.isProgressiveFrenzy = true;
         Trigger(10);
         Seconds(6f);
@@ -411,6 +415,9 @@ public sealed class FreeSpinModeTests : IDisposable
         Seconds(6f);
         PlaySpin(0, 100, new List<WideAreaProgressiveInfo> { new() { progressiveIndex = 1, win = 0 }, new() { progressiveIndex = 3, win = 40_000 } });
 
+        // The frenzy's own dialog stands for the jackpot: the wins held back for the machine are not announced here.
+        Assert.Equal(new[] { held }, jackpots.pendingInfos);
+        EngineObject.Destroy(jackpots.gameObject);
         var showing = DialogManager.instance.showingDialog as ProgressiveFrenzyJackpotDialog;
         Assert.Equal(campaign, showing is not null);
         Assert.Equal(campaign ? 0 : 1, spinsAsked);
