@@ -52,6 +52,11 @@ public sealed class PeriodicBonusEndToEndTests
         Assert.True(player.HasFlag(DailyBonusOfTypeHourlyBonusDialog.FIRST_TIME_FLAG));
 
         game.Click(first.collectButton!.gameObject);
+        // The template's collect starts the outro and takes no second press: the bonus is paid once.
+        Assert.False(first.collectButton.interactable);
+        game.StepFrames(2);
+        Assert.True(first.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Outro"));
+        game.Click(first.collectButton.gameObject);
         // On Android the system's own prompt asks for notifications: collecting puts no reminders question.
         Assert.True(KORVOSwrve.instance.HasPushNotificationPermissionsBeenRequested());
         game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the dialogs closed");
@@ -85,6 +90,10 @@ public sealed class PeriodicBonusEndToEndTests
         // The hourly base of 25,000 and the running hourly campaign's extra quarter.
         Assert.Equal(31_250, hourly.totalValue);
         game.Click(hourly.collectButton!.gameObject);
+        Assert.False(hourly.collectButton.interactable);
+        game.StepFrames(2);
+        Assert.True(hourly.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Outro"));
+        game.Click(hourly.collectButton.gameObject);
         game.RunUntil(() => DialogManager.instance!.showingDialog is null, "the hourly dialog's outro");
         game.StepSeconds(2f);
         Assert.Equal(beforeHourly + 31_250, player.coins);

@@ -105,11 +105,15 @@ public class CollectionsEndToEndTests
         // The first card's 12 points fill its first level of 10: the card levels up and shows the level's coins.
         var view = dialog.grantItemView!;
         Assert.Equal(1, view.animatingLevel);
-        game.RunUntil(() => dialog.grantItemView is { panelState: 1 }, "the level-up's coins", 60 * 30);
+        // The template's animator shows the reward panel with its coins for the level-up.
+        bool Shown(string path) => view.transform.Find(path)!.gameObject.activeInHierarchy;
+        game.RunUntil(() => Shown("LevelUp/Coins"), "the level-up's coins", 60 * 30);
+        Assert.True(Shown("LevelUp"));
         // The card vanished and came back with its level-2 picture; the label moves on once the reward is shown.
         Assert.Same(CollectionsManager.instance!.LoadAsset<Varnog.Engine.Rendering.Sprite>("1_2.png"), view.icon!.itemImage!.sprite);
         Assert.Equal("1", view.icon.levelNumberText!.text);
-        game.RunUntil(() => view.panelState == 0, "the reward shown", 60 * 10);
+        game.RunUntil(() => !Shown("LevelUp"), "the reward shown", 60 * 10);
+        Assert.False(Shown("LevelUp/Coins"));
         Assert.Equal("2", view.icon.levelNumberText!.text);
         Assert.Equal(2, UserGameData.instance.collectionsState!.itemStateMap![1].level);
         game.RunUntil(() => dialog.summaryShown, "the summary", 60 * 60);

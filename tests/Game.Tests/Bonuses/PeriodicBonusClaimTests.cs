@@ -160,6 +160,10 @@ public sealed class PeriodicBonusClaimTests : IDisposable
         korvo.notifications.NotificationCenter.instance.AddObserver("AppEventPeriodicBonusCollected", onCollected);
 
         dialog.collectButton!.onClick.Invoke();
+        // The template's collect starts the outro (the gem's flight first) and takes no more presses.
+        Assert.False(dialog.collectButton.interactable);
+        t.bed.Host.RunFrames(2);
+        Assert.True(dialog.mainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("GemFlight"));
         t.bed.Host.RunSeconds(0.5f);
         Assert.True(gem.activeInHierarchy);
         Assert.NotEqual(resting, gem.transform.position);

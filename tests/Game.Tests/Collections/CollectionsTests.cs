@@ -940,6 +940,32 @@ public sealed partial class CollectionsTests : IDisposable
             bed.Recorder.Only(AppEvents.COLLECTIONS_ITEMGRANT_START, AppEvents.COLLECTIONS_ITEMGRANT_FAILURE, AppEvents.COLLECTIONS_ITEMGRANT_COMPLETE));
     }
 
+    /// <summary>
+    /// The shipped card's reward panel is driven by its animator alone: each "state" shows the panel (with the coins
+    /// for 1, without for the vault kinds) or hides it, in whatever order the rewards come.
+    /// </summary>
+    [Fact]
+    public void The_shipped_grant_items_animator_shows_the_reward_panel_for_each_state()
+    {
+        var template = Template.Load(Path.Combine(Korvo.Game.Tests.Loading.RepoRoot.Path, "content", "assetpacks", "COLLECTIONS", "templates",
+            "Collections_GrantItem.json"));
+        var holder = template.Instantiate()!;
+        made.Add(holder);
+        var view = (CollectionsGrantItemView)RuntimeAddedScript.AttachScript(holder, "CollectionsGrantItemView")!;
+        Assert.NotNull(view.levelUpAnimator);
+        bool Shown(string path) => holder.transform.Find(path)!.gameObject.activeInHierarchy;
+        (bool, bool) Panel() => (Shown("LevelUp"), Shown("LevelUp/Coins"));
+
+        bed.Host.RunFrames(3);
+        Assert.Equal((false, false), Panel());
+        foreach (var (state, panel, coins) in new[] { (1, true, true), (0, false, false), (3, true, false), (1, true, true), (2, true, false), (4, true, false), (0, false, false) })
+        {
+            view.SetPanel(state);
+            bed.Host.RunFrames(3);
+            Assert.Equal((panel, coins), Panel());
+        }
+    }
+
     [Fact]
     public void A_vault_icon_plays_its_count_only_for_more_than_one_vault_and_again_each_time_it_shows()
     {

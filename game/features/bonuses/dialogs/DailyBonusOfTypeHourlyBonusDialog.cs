@@ -32,10 +32,4 @@ public class DailyBonusOfTypeHourlyBonusDialog : PeriodicBonusDialog
     }
 
     public void NotifyRollupTotal() => RollLabel(totalLabel, totalValue, 1f);
-
-    public override void NotifyCollect()
-    {
-        mainAnimator.SetTriggerVerbose("outro");
-        if (collectButton != null) collectButton.interactable = false;
-    }
 }

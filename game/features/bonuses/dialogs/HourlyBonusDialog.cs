@@ -33,10 +33,4 @@ public class HourlyBonusDialog : PeriodicBonusDialog
     public virtual void SetupSplits(PeriodicBonusDataSource source) { }
 
     public void NotifyRollupTotal() => RollLabel(totalLabel, totalValue, 1f);
-
-    public override void NotifyCollect()
-    {
-        mainAnimator.SetTriggerVerbose("outro");
-        if (collectButton != null) collectButton.interactable = false;
-    }
 }

@@ -32,7 +32,6 @@ public class CollectionsGrantItemView : RuntimeAddedScript
     public int animatingLevel;
     public long pointsToAward;
     public bool maxLevelReached;
-    public int panelState;
     UIWinRollUpTextMeshComponent? rollUp;
     bool completed;
 
@@ -133,14 +132,8 @@ public class CollectionsGrantItemView : RuntimeAddedScript
         Fill(0);
     }
 
-    /// <summary>0 hidden, 1 the coins, 2 to 4 one to three vault kinds; the parts also show where the template has no animation for them.</summary>
-    public void SetPanel(int state)
-    {
-        panelState = state;
-        levelUpAnimator?.SetIntegerVerbose("state", state);
-        transform.Find("LevelUp")?.gameObject.SetActive(state != 0);
-        transform.Find("LevelUp/Coins")?.gameObject.SetActive(state == 1);
-    }
+    /// <summary>0 hidden, 1 the coins, 2 to 4 one to three vault kinds: the template's animator shows the panel for each.</summary>
+    public void SetPanel(int state) => levelUpAnimator?.SetIntegerVerbose("state", state);
 
     void ShowCoins(long coins)
     {
