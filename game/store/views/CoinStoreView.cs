@@ -289,8 +289,14 @@ public class CoinStoreView : Dialog
     }
 
     /// <summary>The league percent × 100 and "%". Worked in decimal: the float product of a 0.15 tier is 15.000001.</summary>
-    internal static string LeagueBonusText(float league) =>
-        ((decimal)league * 100).ToString("G29", CultureInfo.InvariantCulture) + "%";
+    internal static string LeagueBonusText(float league) => PercentText(league, 0) + "%";
+
+    /// <summary>
+    /// (value − less) × 100 worked in decimal, fractions kept: the float product is not whole (a 1.15 coupon gives
+    /// 14.999998, a 0.15 tier 15.000001) and would show so. A value that is not a number shows 0.
+    /// </summary>
+    internal static string PercentText(float value, decimal less) =>
+        float.IsFinite(value) ? (((decimal)value - less) * 100).ToString("G29", CultureInfo.InvariantCulture) : "0";
 
     bool SingleCouponShown => UserGameData.instance.buyCouponState is { } s && s.isActive() && couponTagObject != null;
 
@@ -334,11 +340,9 @@ public class CoinStoreView : Dialog
     static string DiscountText()
     {
         var player = UserGameData.instance;
-        // Rounded: the float products are not whole (a 1.15 coupon gives 14.999998, a 0.15 one 15.000001) and would show so.
         if (player.multiUseBuyCouponState is { } multi && multi.isActive())
-            return string.Format(CultureInfo.InvariantCulture, "{0}% EXTRA", Math.Round(multi.multiplier * 100));
-        float single = player.buyCouponState is { } s ? (s.multiplier - 1) * 100 : 0;
-        return string.Format(CultureInfo.InvariantCulture, "{0}%\nEXTRA", Math.Round(single));
+            return string.Format(CultureInfo.InvariantCulture, "{0}% EXTRA", PercentText(multi.multiplier, 0));
+        return string.Format(CultureInfo.InvariantCulture, "{0}%\nEXTRA", player.buyCouponState is { } s ? PercentText(s.multiplier, 1) : "0");
     }
 
     /// <summary>"{0}% MORE" with the coin sale's best bonus for the player's tier.</summary>
@@ -356,7 +360,7 @@ public class CoinStoreView : Dialog
     /// ceil(p × 100) worked in decimal, as the server credits the sale: in float 0.15, 0.3 and 0.6 come to a hair over
     /// 15, 30 and 60 and would round up to one percent more.
     /// </summary>
-    internal static int WholePercentUp(float p) => (int)Math.Ceiling((decimal)p * 100);
+    internal static int WholePercentUp(float p) => float.IsFinite(p) ? (int)Math.Ceiling((decimal)p * 100) : 0;
 
     public void SetWheelBonus()
     {

@@ -179,7 +179,9 @@ public sealed class CoinStoreViewTests : IDisposable
     [InlineData(true, 0.3f, "MultiCouponTag", "30% EXTRA")]
     [InlineData(false, 1.15f, "CouponTag", "15%\nEXTRA")]
     [InlineData(false, 1.3f, "CouponTag", "30%\nEXTRA")]
-    public void A_coupons_extra_shows_as_a_whole_percentage(bool multi, float multiplier, string tag, string shown)
+    [InlineData(false, 1.125f, "CouponTag", "12.5%\nEXTRA")] // a part of a percent is kept, not rounded away
+    [InlineData(true, 0.125f, "MultiCouponTag", "12.5% EXTRA")]
+    public void A_coupons_extra_shows_its_percentage_as_it_is_written(bool multi, float multiplier, string tag, string shown)
     {
         var now = TimeUtils.NowInUTC;
         if (multi) UserGameData.instance.multiUseBuyCouponState = new MultiUseBuyCouponState { activationTime = now, duration = 600, multiplier = multiplier };
@@ -209,6 +211,7 @@ public sealed class CoinStoreViewTests : IDisposable
     [InlineData(0.3f, "30%")]
     [InlineData(0.125f, "12.5%")]
     [InlineData(1f, "100%")]
+    [InlineData(float.NaN, "0%")] // a figure that is not a number does not stop the store
     public void The_league_bonus_shows_the_tiers_percentage_as_it_is_written(float league, string shown) =>
         Assert.Equal(shown, CoinStoreView.LeagueBonusText(league));
 
