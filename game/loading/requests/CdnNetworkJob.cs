@@ -127,6 +127,16 @@ public abstract class CdnNetworkJob<T> : NetworkRequestJob<T> where T : class
         www.Send();
     }
 
+    /// <summary>Probes the version and tells whether device storage holds exactly that version.</summary>
+    public IEnumerator ExecuteVersionCheck()
+    {
+        var url = AssembleRequestString(GetRelativePath());
+        fluidRequestString = url;
+        yield return RoutineRunner.instance.StartCoroutine(GetVersionTimestampOfUrl(url));
+        var storage = DeviceStorageManager.instance;
+        assetCached = storage != null && storage.HasFile(GetDeviceStorageKey(), _timestampVersion);
+    }
+
     /// <summary>The file time probe; for packs in a development deployment the development host is asked first.</summary>
     public IEnumerator GetVersionTimestampOfUrl(string url)
     {

@@ -258,23 +258,40 @@ public sealed class ContentRequestTests : IDisposable
         Assert.True(FtueManager.getInstance.isFTUEComplete);
     }
 
-    [Fact]
-    public void A_version_check_tells_whether_storage_holds_the_probed_version_without_downloading()
+    // The handler and the job alike: a probe only, then whether storage holds exactly the probed version.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_version_check_tells_whether_storage_holds_the_probed_version_without_downloading(bool job)
     {
         bed.Server.On(FilePath, new ScriptedServer.Answer(Body: "{\"level\":7}", Headers: Modified));
-        var check = new SettingsRequest();
-        var done = false;
-        korvo.RoutineRunner.instance.StartCoroutine(Then(check.ExecuteVersionCheck(), () => done = true));
-        bed.RunUntil(() => done);
-        Assert.False(check.assetCached);
+        Assert.False(Check(job));
 
-        Run(new SettingsRequest());
-        var again = new SettingsRequest();
-        done = false;
-        korvo.RoutineRunner.instance.StartCoroutine(Then(again.ExecuteVersionCheck(), () => done = true));
-        bed.RunUntil(() => done);
-        Assert.True(again.assetCached);
+        if (job)
+        {
+            var download = new SettingsJob();
+            download.Start();
+            bed.RunUntil(() => download.hasCompleted);
+        }
+        else Run(new SettingsRequest());
+        Assert.True(Check(job));
         Assert.Equal(1, bed.Server.Count("GET", FilePath));
+    }
+
+    bool Check(bool job)
+    {
+        var done = false;
+        if (job)
+        {
+            var check = new SettingsJob();
+            korvo.RoutineRunner.instance.StartCoroutine(Then(check.ExecuteVersionCheck(), () => done = true));
+            bed.RunUntil(() => done);
+            return check.assetCached;
+        }
+        var request = new SettingsRequest();
+        korvo.RoutineRunner.instance.StartCoroutine(Then(request.ExecuteVersionCheck(), () => done = true));
+        bed.RunUntil(() => done);
+        return request.assetCached;
     }
 
     static System.Collections.IEnumerator Then(System.Collections.IEnumerator routine, Action after)
