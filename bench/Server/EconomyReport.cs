@@ -107,7 +107,8 @@ public static class EconomyReport
     public sealed record Share(string Source, double Mean, double StandardError);
 
     /// <summary>A run of paid spins at one bet: each source's share, the paid spins played and the player's level at the end.</summary>
-    public sealed record Run(IReadOnlyList<Share> Shares, long PaidSpins, int Level)
+    /// <param name="XpMultipliers">Each paid spin's fire-XP multiplier, 1 where no boost ran.</param>
+    public sealed record Run(IReadOnlyList<Share> Shares, long PaidSpins, int Level, IReadOnlyList<double> XpMultipliers)
     {
         public double Total => Shares.Sum(s => s.Mean);
         public Share Of(string source) => Find(source) ?? new Share(source, 0, 0);
@@ -197,7 +198,7 @@ public static class EconomyReport
             var job = jobs[i];
             var run = await runs[i];
             double exact = await exacts[job.Machine.Id];
-            string row = TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins), LinkedJackpotShare(job.Machine, job.Bet, linked),
+            string row = TableRow(job.Machine, job.Label, job.Bet, run, exact, LevelUpShare(levels, job.Bet, run.PaidSpins, run.XpMultipliers), LinkedJackpotShare(job.Machine, job.Bet, linked),
                 HighRollerShare(room, job.Machine, job.Bet), PrizeChestShare(chests, job.Machine, job.Bet));
             Console.WriteLine(row);
             if (documented is null) continue;
@@ -369,14 +370,19 @@ public static class EconomyReport
     /// <summary>
     /// The level-ups' exact share of <paramref name="spins"/> paid spins at <paramref name="bet"/> from a new player's
     /// level 1: the ladder's XP for each bet is fixed by the level it is made at, so the levels reached and their coins
-    /// follow from the rule alone (the spin's own <see cref="Play.SpinService.GainXp"/>), over the coins bet.
+    /// follow from the rule alone (the spin's own <see cref="Play.SpinService.GainXp"/>), over the coins bet. A run that met
+    /// fire-XP boosts (a pass reward it claimed) gives each paid spin's XP multiplier in <paramref name="xpMultipliers"/>,
+    /// which the spin's own <see cref="Play.SpinService.BoostedXp"/> applies; without it no boost ran.
     /// </summary>
-    public static double LevelUpShare(LevelTable table, long bet, long spins)
+    public static double LevelUpShare(LevelTable table, long bet, long spins, IReadOnlyList<double>? xpMultipliers = null)
     {
         var player = new Players.PlayerRecord("levels", "levels", null, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, "US");
         long coins = 0;
-        for (long i = 0; i < spins; i++)
-            coins += Play.SpinService.GainXp(ref player, table, table[player.Level].XpForBet(bet)).Sum(l => l.Coins);
+        for (int i = 0; i < spins; i++)
+        {
+            var boost = xpMultipliers is { } m && i < m.Count && m[i] != 1 ? new PlayerTransaction.TimedBoost(0, 1, m[i]) : null;
+            coins += Play.SpinService.GainXp(ref player, table, Play.SpinService.BoostedXp(table[player.Level].XpForBet(bet), boost)).Sum(l => l.Coins);
+        }
         return coins / ((double)bet * spins);
     }
 
@@ -734,6 +740,7 @@ public static class EconomyReport
         var batch = new Dictionary<string, double>(StringComparer.Ordinal);
         var batches = new Dictionary<string, (double Sum, double Squares)>(StringComparer.Ordinal);
         long batchCount = 0, now = clock.Seconds, paid = 0;
+        var xpMultipliers = new List<double>();
         void Close()
         {
             foreach (var key in sums.Keys.Union(cycle.Keys).ToList())
@@ -782,6 +789,9 @@ public static class EconomyReport
                 if (paid == paidSpins) break;
                 if (paid > 0) Close();
                 paid++;
+                // The fire-XP boost the reply carries is the one that multiplied this spin's XP.
+                xpMultipliers.Add(result.Data?.GetValueOrDefault("fireXpState") is Dictionary<string, object?> { } fireXp
+                    && fireXp.GetValueOrDefault("fireXp") is Dictionary<string, object?> record && record.GetValueOrDefault("xpMultiplier") is double multiplier ? multiplier : 1);
             }
             void Add(string source, long coins)
             {
@@ -812,7 +822,7 @@ public static class EconomyReport
             double batchVariance = Math.Max(0, (bq - batchCount * batchMean * batchMean) / (batchCount - 1));
             return new Share(kv.Key, mean, Math.Max(Math.Sqrt(batchVariance / batchCount), Math.Sqrt(variance / paid)));
         }).OrderBy(s => s.Source, StringComparer.Ordinal).ToList();
-        return new Run(shares, paid, level);
+        return new Run(shares, paid, level, xpMultipliers);
     }
 
     /// <summary>A new player's run to broke: what was left, after how many paid spins, at which level.</summary>

@@ -22,7 +22,7 @@ namespace Varnog.Server.Play;
 /// </para>
 /// <list type="number">
 /// <item>Features scored on the spin's player record, before it is stored: the daily challenges, the battle pass
-/// (their coins and points), the event pass, the boosts and the prize chests (they draw from the random source and
+/// (their coins and points), the event pass, the boosts, a timed big-win boost (its multiple of a big win) and the prize chests (they draw from the random source and
 /// credit coins), the VIP gems (against the VIP tier the spin began at), the second daily challenges, the quests, the
 /// story game's diamond meter, zudizu varu, zoded-a-zizer, deruvu zezuzez, the event currency, the weekly races (they
 /// change the record), the road leaderboard, the tournaments, the reclaim session and the savings fund (whose gems
@@ -79,6 +79,7 @@ public sealed class SpinFeatures
         var battlePass = Use(static () => new Liveops.BattlePass.BattlePassSpinFeature(static () => (null, null)));
         var eventPass = Use(static () => new Liveops.EventPass.EventPassSpinFeature(static () => (null, null)));
         var boosts = Use(static () => new Liveops.Boosts.BoostSpinFeature(static _ => null, static _ => null));
+        var bigWinBoost = new Liveops.BattlePass.BigWinBoostSpinFeature();
         var prizeChests = Use(static () => new Liveops.PrizeChests.PrizeChestSpinFeature(static () => null, static _ => null));
         var vipGems = Use(static () => new VipGems.VipGemSpinFeature(static () => VipGems.VipGemDrops.None, static _ => null, static _ => false));
         var dailyChallengesV2 = Use(static () => new Liveops.DailyChallengesV2.DailyChallengesV2SpinFeature(static () => (null, null)));
@@ -104,14 +105,14 @@ public sealed class SpinFeatures
 
         Scoring =
         [
-            dailyChallenges, battlePass, eventPass, boosts, prizeChests, vipGems, dailyChallengesV2, quests, diamondMeter,
+            dailyChallenges, battlePass, eventPass, boosts, bigWinBoost, prizeChests, vipGems, dailyChallengesV2, quests, diamondMeter,
             zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency, leagues, fennic, tournaments, reclaim, savingsFund,
             new StorePlayer(), vipForADay,
             highRoller, collections, vipTourney,
         ];
         Replying =
         [
-            savingsFund, highRoller, eventPass, quests, milestoneSale, dailyChallenges, battlePass, spinMeter, vipTourney, boosts,
+            savingsFund, highRoller, eventPass, quests, milestoneSale, dailyChallenges, battlePass, spinMeter, vipTourney, boosts, bigWinBoost,
             collections, vipGems, prizeChests, zudizuVaru, zodedAZizer, deruvuZezuzez, injectableCurrency, diamondMeter, leagues,
             fennic, bingo, .. coinStore,
         ];

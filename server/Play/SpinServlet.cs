@@ -48,12 +48,6 @@ public sealed class SpinServlet(SpinService spins, ISpinCover? cover = null) : I
             : new SpinRequest { ProgressiveFrenzy = frenzy, Cover = cover };
         long now = request.Services.NowSeconds;
         var result = await spins.Spin(request.UserId!, machineId, bet, forced, now, asked, cancel);
-        if (result.Succeeded && result.Data is { } reply)
-        {
-            // A running fire-XP boost rides on every spin reply: the game takes the player's fire-XP state from each.
-            var fireXp = await request.Services.Players.Read(tx => tx.GetBoost(request.UserId!, Liveops.BattlePass.BattlePassServlets.FireXpBoost), cancel);
-            if (fireXp is not null && now < fireXp.ActivationTime + fireXp.Duration) reply["fireXpState"] = Liveops.BattlePass.BattlePassServlets.FireXpState(fireXp);
-        }
         if (request.Services.Options.DeveloperMode && result.Succeeded && result.Data is { } data)
             request.Services.SpinExtras.ApplyTo(request.UserId!, machineId, data);
         return result.Succeeded

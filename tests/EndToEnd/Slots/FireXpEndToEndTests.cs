@@ -55,4 +55,41 @@ public class FireXpEndToEndTests
         session.SpinToReady();
         Assert.Single(game.Logs, l => l.Message.Contains("Creating and showing dialog " + FireXpDialog.DIALOG_KEY, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_spin_under_fire_xp_earns_the_boosts_multiple_of_its_xp_and_the_level_gauge_shows_the_stored_xp()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["superbonus-off", "dialogs"] });
+        game.Boot();
+        game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
+        GameHarness.TodaysBonusCollected();
+        var session = new SlotSession { Game = game };
+        session.EnterFromLobby();
+        session.LowerBetToMinimum();
+        session.SpinToReady();
+
+        string userId = UserGameData.instance.userID!;
+        long now = game.Server.Services.NowSeconds;
+        var before = await game.Server.Players.Transact(tx =>
+        {
+            tx.SetBoost(userId, BattlePassServlets.FireXpBoost, new PlayerTransaction.TimedBoost(now, 1800, 2));
+            return tx.GetPlayer(userId)!;
+        });
+        // A spin that wins no bonus, so all its XP is the bet's.
+        game.Server.Services.ForcedReels.Add(userId, SlotSession.Machine, session.StopsPaying(0, 1));
+        long bet = UserGameData.instance.currentMachineState!.betCost;
+        session.SpinToReady();
+
+        var after = await session.ServerPlayer();
+        var ladder = game.Server.Services.Levels.Table;
+        Assert.Equal(before.Level, after.Level);
+        Assert.Equal(2 * ladder[before.Level].XpForBet(bet), after.Xp - before.Xp);
+        // The game's level and the gauge are the server's stored XP: the XP still to go, and the share of the level done.
+        var level = ladder[after.Level];
+        long toGo = level.MaxXp - after.Xp;
+        Assert.Equal((after.Level, toGo), (UserGameData.instance.GetLevel(), UserGameData.instance.levelState.xpUntilNextLevel));
+        float done = (float)(after.Xp - level.MinXp) / (level.MaxXp - level.MinXp);
+        var gauge = SlotMachineBettingUIView.instance!.bottomLevelbar!;
+        game.RunUntil(() => gauge._xpMoreInfo!.targetValue == toGo && MathF.Abs(gauge.CurrentPercent - done) < 1e-4f, "the level gauge at the stored XP", 1200);
+    }
 }

@@ -76,6 +76,43 @@ public class WinPresentationEndToEndTests
         Assert.True(m.Game.RunUntil(() => buy.transform.localScale.X == 1f, "the buy button at rest", 120) >= 0);
     }
 
+    [Fact]
+    public async Task A_big_win_under_a_big_win_boost_is_paid_and_celebrated_at_the_boosts_multiple()
+    {
+        await using var m = await SlotSession.OpenFromLobby(new GameHarnessOptions { Render = false, DeveloperMode = true, LiveOpsSets = ["sales-off", "booms-off"] });
+        m.LowerBetToMinimum();
+        string userId = m.Player.userID!;
+        long now = m.Game.Server.Services.NowSeconds;
+        // Thirty minutes of doubled big wins, stored as a pass reward stores them; the game holds the state its reply gives.
+        var boost = new Varnog.Server.Players.PlayerTransaction.TimedBoost(now, 1800, 2);
+        await m.Game.Server.Players.Transact(tx =>
+        {
+            tx.SetBoost(userId, Varnog.Server.Liveops.BattlePass.BattlePassServlets.BigWinBoost, boost);
+            return 0;
+        });
+        UserGameData.instance.UpdateBigwinState(new BigWinState { activationTime = now, duration = 1800, multiplier = 2 });
+        var machine = m.Game.Server.Services.Machines.Catalog.Find(SlotSession.Machine)!;
+        var outcome = new Varnog.Server.SlotMath.SpinEvaluator(machine, machine.NormalReels).Evaluate(FivePeaksOnTheMiddleRow);
+        long bet = UserGameData.instance.currentMachineState!.betCost;
+        long lineWin = outcome.Units * (bet / machine.BaseBet);
+        m.Game.Server.Services.ForcedReels.Add(userId, SlotSession.Machine, FivePeaksOnTheMiddleRow);
+
+        var celebrated = 0L;
+        m.View.HandleBettingUIButtonInteraction(null, SlotMachineBettingUIView.ButtonInteractionType.SPIN);
+        m.Game.RunUntil(() =>
+        {
+            var animation = m.View.bigWinController!.bigWinAnimation!;
+            if (animation.displayState == SpecialWinAnimation.DisplayState.ROLLING_UP) celebrated = m.View.lastPayoutResult.totalPayout;
+            return m.ReadyCount > 0;
+        }, "the machine ready after the big win", 6000);
+
+        // The win the game celebrates and rolls up is the boosted one, and the balance it shows is the server's.
+        Assert.Equal(2 * lineWin, m.View.lastPayoutResult.totalPayout);
+        Assert.Equal(2 * lineWin, celebrated);
+        var stored = await m.ServerPlayer();
+        Assert.Equal(stored.Coins, UserGameData.instance.coins);
+    }
+
     // A bonus-XP campaign of the player's own (not the global one) gives the spin's XP spark its double-XP look.
     [Theory]
     [InlineData(false, "XpParticle")]

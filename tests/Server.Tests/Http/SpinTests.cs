@@ -281,4 +281,77 @@ public class SpinTests(SharedServer server, SharedDeveloperServer developerServe
         });
         Assert.False((await h.Spin(player, "frostpeak", 25)).GetProperty("data").TryGetProperty("fireXpState", out _));
     }
+
+    /// <summary>
+    /// Stops of frostpeak's base reels whose win is the largest a single symbol's column brings, at least a big win
+    /// (ten bets) and no bonus: found by the server's own evaluator, so the table below does not hang on strip layouts.
+    /// </summary>
+    internal static (string Stops, long Units) BigWinStops(ServerHarness h)
+    {
+        var machine = h.Server.Services.Machines.Catalog.Find("frostpeak")!;
+        var reels = machine.NormalReels;
+        var evaluator = new Varnog.Server.SlotMath.SpinEvaluator(machine, reels);
+        (string Stops, long Units) best = ("", 0);
+        foreach (var symbol in machine.Symbols)
+            for (int row = 0; row < 3; row++)
+            {
+                var stops = reels.Strips.Select(strip => Array.IndexOf(strip, symbol.Index) is var at and >= 0 ? (at - row + strip.Length) % strip.Length : -1).ToArray();
+                if (stops.Contains(-1)) continue;
+                var outcome = new Varnog.Server.SlotMath.SpinOutcome { Reels = reels, InitialStops = stops, WinMultiplier = 1 };
+                evaluator.Evaluate(stops, outcome);
+                if (outcome.BonusTriggers.Count == 0 && outcome.TotalUnits > best.Units) best = (string.Join(",", stops), outcome.TotalUnits);
+            }
+        Assert.True(best.Units >= 10 * machine.BaseBet, $"frostpeak has no big win of one symbol ({best.Units} units)");
+        return best;
+    }
+
+    public static TheoryData<string, string?, long, long, double, double, double> TimedBoosts => new()
+    {
+        // case, boost kind, started (seconds before now), duration, multiplier: XP factor, win factor
+        { "no boost", null, 0, 0, 1, 1, 1 },
+        { "fire XP running", "fireXp", 60, 1800, 2, 2, 1 },
+        { "fire XP of 1.5 running", "fireXp", 1, 1800, 1.5, 1.5, 1 },
+        { "fire XP ended", "fireXp", 1800, 1800, 2, 1, 1 },
+        { "big win running", "bigWin", 60, 1800, 2, 1, 2 },
+        { "big win of 1.5 running", "bigWin", 60, 1800, 1.5, 1, 1.5 },
+        { "big win ended", "bigWin", 1801, 1800, 2, 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedBoosts))]
+    public async Task A_running_timed_boost_multiplies_what_a_spin_earns_and_the_reply_is_the_stored_player(
+        string @case, string? kind, long startedAgo, long duration, double multiplier, double xpFactor, double winFactor)
+    {
+        var h = developerServer.View();
+        var player = await h.NewPlayer("timed-boost-" + @case.Replace(' ', '-'));
+        var (stops, units) = BigWinStops(h);
+        const long bet = 250;
+        long now = h.Server.Services.NowSeconds;
+        var before = await h.Server.Players.Transact(tx =>
+        {
+            if (kind is not null) tx.SetBoost(player.UserId, kind, new Varnog.Server.Players.PlayerTransaction.TimedBoost(now - startedAgo, duration, multiplier));
+            return tx.GetPlayer(player.UserId)!;
+        });
+        var table = h.Server.Services.Levels.Table;
+        long baseXp = table[before.Level].XpForBet(bet);
+        long lineWin = units * (bet / h.Server.Services.Machines.Catalog.Find("frostpeak")!.BaseBet);
+
+        var data = (await h.Spin(player, "frostpeak", bet, "&forcedReels=" + stops)).GetProperty("data");
+        var after = await h.Server.Players.Read(tx => tx.GetPlayer(player.UserId)!);
+
+        Assert.Equal((long)Math.Floor(baseXp * xpFactor), after.Xp - before.Xp);
+        var payout = data.GetProperty("payoutResult");
+        long expectedWin = (long)Math.Floor(lineWin * winFactor);
+        Assert.Equal(expectedWin, payout.GetProperty("totalPayout").GetInt64());
+        Assert.Equal(expectedWin - lineWin,
+            payout.TryGetProperty(Varnog.Server.Liveops.BattlePass.BigWinBoostSpinFeature.PayoutMember, out var extra) ? extra.GetInt64() : 0);
+        var level = data.GetProperty("levelState");
+        long levelCoins = level.GetProperty("levelsPassed").EnumerateArray().Sum(l => l.GetProperty("coins").GetInt64());
+        Assert.Equal(before.Coins - bet + expectedWin + levelCoins, after.Coins);
+        // What the game shows after the spin is what the server keeps.
+        Assert.Equal(after.Coins, data.GetProperty("coins").GetInt64());
+        Assert.Equal(after.Level, level.GetProperty("level").GetInt32());
+        Assert.Equal(table[after.Level].MaxXp - after.Xp, level.GetProperty("xpUntilNextLevel").GetInt64());
+        Assert.Equal(kind == "fireXp" && xpFactor > 1, data.TryGetProperty("fireXpState", out _));
+    }
 }

@@ -217,8 +217,9 @@ public class EconomyShareTests
             Assert.True(Math.Abs(simulated.Mean * 100 - documented) <= 3 * error,
                 $"{machineId} at {row.Coins}: {column} returned {simulated.Mean * 100:F4} % ± {simulated.StandardError * 100:F4} % in {ShortRun} spins; the table says {row.Cells[column]}");
         }
-        // The level-ups follow the ladder's rule alone: the run's own coins are the closed form's to the coin.
-        Assert.Equal(EconomyReport.LevelUpShare(server.Services.Levels.Table, row.Coins, ShortRun), run.Of("levelUps").Mean, 12);
+        // The level-ups follow the ladder's rule and the fire-XP boosts the run met: the run's own coins are the closed
+        // form's to the coin.
+        Assert.Equal(EconomyReport.LevelUpShare(server.Services.Levels.Table, row.Coins, ShortRun, run.XpMultipliers), run.Of("levelUps").Mean, 12);
     }
 
     /// <summary>
@@ -522,6 +523,9 @@ public class EconomyShareTests
         Assert.Equal(50 / 250.0, EconomyReport.LevelUpShare(table, 10, 25), 12);
         Assert.Equal(50 / 10_000.0, EconomyReport.LevelUpShare(table, 10, 1_000), 12);
         Assert.Equal(0, EconomyReport.LevelUpShare(table, 10, 9));
+        // Nine spins reach no level, unless fire XP doubles five of them: 140 XP reach level 2 (20 coins over 90 bet).
+        Assert.Equal(20 / 90.0, EconomyReport.LevelUpShare(table, 10, 9, [2, 2, 2, 2, 2, 1, 1, 1, 1]), 12);
+        Assert.Equal(0, EconomyReport.LevelUpShare(table, 10, 9, [1, 1, 1, 1, 1, 1, 1, 1, 1]));
     }
 
     [Fact]
