@@ -198,7 +198,7 @@ public class VipTourneyLeaderboardManager : FeatureLeaderboardManager<VipTourney
     /// <summary>Queues a waiting payout's dialog when the player is somewhere it may show; true when one is (or was already) queued.</summary>
     public bool CheckForPendingLeaderboardRewards(VipTourneyLeaderboardType type)
     {
-        if (!isBundleLoaded || inTransition || !IsValidLocationForReward()) return false;
+        if (!isBundleLoaded || inTransition || !VipTourneyUtil.IsValidLocationForReward()) return false;
         switch (type)
         {
             case VipTourneyLeaderboardType.DAILY:
@@ -216,9 +216,6 @@ public class VipTourneyLeaderboardManager : FeatureLeaderboardManager<VipTourney
                 return false;
         }
     }
-
-    public static bool IsValidLocationForReward() =>
-        NavService.LocationIsALobby(NavService.currentLocation) && !NavService.isErrorActive || korvo.VipTourneyLobby.instance is not null;
 
     static bool Queue(string key, VipTourneyLeaderboardRewardResult result, VipTourneyLeaderboardType type)
     {
@@ -313,7 +310,7 @@ public class VipTourneyLeaderboardManager : FeatureLeaderboardManager<VipTourney
 
     void OnDayOrSeasonEnd(INotification _)
     {
-        if (!IsValidLocationForReward()) return;
+        if (!VipTourneyUtil.IsValidLocationForReward()) return;
         if (VipTourneyUtil.IsDayEndRewardCallPending()) MakeLeaderboardRewardCall(VipTourneyLeaderboardType.DAILY, true);
         else if (VipTourneyRampManager.IsVipTourneyActive()) return;
         else MakeLeaderboardRewardCall(VipTourneyLeaderboardType.GLOBAL, true);

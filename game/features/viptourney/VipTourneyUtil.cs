@@ -27,6 +27,10 @@ public static class VipTourneyUtil
 
     public static bool HasVipTourneyData() => Data is not null;
 
+    /// <summary>A reward may be shown in a lobby with no error screen up, or over the tourney's own lobby.</summary>
+    public static bool IsValidLocationForReward() =>
+        NavService.LocationIsALobby(NavService.currentLocation) && !NavService.isErrorActive || VipTourneyLobby.instance is not null;
+
     /// <summary>The tourney's loaded pack; none without definitions, an id, or the pack loaded.</summary>
     public static Varnog.Engine.Assets.AssetPack? GetAssetBundle() =>
         string.IsNullOrEmpty(Data?.assetBundleId) ? null : AssetBundleData.instance?.GetLoadedAssetBundle(Data.assetBundleId);

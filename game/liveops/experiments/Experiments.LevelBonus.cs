@@ -133,7 +133,8 @@ public static partial class Experiments
 
         public static bool isEnabled => ReadBool(KEY, "enabled");
 
-        public static string? getPacks => ReadRaw(KEY, "packs");
+        // Empty without the experiment, none when the experiment does not name its packs.
+        public static string? getPacks => exp is null ? string.Empty : ReadRaw(KEY, "packs");
 
         public static string? getBonus => ReadRaw(KEY, "bonus");
 

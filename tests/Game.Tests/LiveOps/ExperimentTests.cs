@@ -254,6 +254,7 @@ public sealed class ExperimentTests : IDisposable
         { "qrx_reprice_2021", "wallet_bump_multiplier", () => Experiments.Reprice2021.walletBumpMultiplier, 0, 0 },
         { "qrx_reprice_2021", "min_coin_boost", () => Experiments.Reprice2021.minCoinBoost, 0, 0 },
         { "milestone_sale_ramp", "timer_color_breakpoints", () => Experiments.MilestoneSale.getColorChangeBreakpoints, "", "" },
+        { "milestone_sale_ramp", "packs", () => Experiments.MilestoneSale.getPacks, "", null },
     };
 
     [Theory]
