@@ -310,8 +310,8 @@ public sealed class LobbyViewTests : IDisposable
         Assert.Equal(6, view.carouselDataList.Count);
     }
 
-    [Fact]
-    public void The_build_makes_one_plus_slots_over_machines_copies_of_the_lobby_list_with_a_button_each()
+    /// <summary>A five-slot standard lobby strip over the machines alpha and beta, with plain machine buttons.</summary>
+    (CarouselView view, SlotMachineButtonService service) TwoMachineStrip()
     {
         bed.AddMachine("alpha");
         bed.AddMachine("beta");
@@ -321,7 +321,13 @@ public sealed class LobbyViewTests : IDisposable
         var button = Template.Parse("""{ "root": { "name": "Button", "rectTransform": {}, "components": [ { "type": "korvo.LoadSlotMachineButtonView" } ] } }""");
         var view = Strip(5, button);
         view.typeFilterSrl = LobbyType.STANDARD_LOBBY;
-        var service = new SlotMachineButtonService();
+        return (view, new SlotMachineButtonService());
+    }
+
+    [Fact]
+    public void The_build_makes_one_plus_slots_over_machines_copies_of_the_lobby_list_with_a_button_each()
+    {
+        var (view, service) = TwoMachineStrip();
 
         view.StartCoroutine(view.BuildCarousel(service));
         bed.StepUntil(() => view.buttonsComplete && view.carouselDataList.OfType<BaseMachineCarouselIconData>().All(e => !e.needsInit), 120);
@@ -353,15 +359,7 @@ public sealed class LobbyViewTests : IDisposable
     [Fact]
     public void A_rebuilt_strip_destroys_every_card_of_its_previous_ring_and_shows_only_new_ones()
     {
-        bed.AddMachine("alpha");
-        bed.AddMachine("beta");
-        GlobalGameData.instance!.machineContent!.lobbyMachineLists = new() { ["STANDARD_LOBBY"] = new() { "alpha", "beta" } };
-        GlobalGameData.instance.machineContent.devLobbyMachineLists = GlobalGameData.instance.machineContent.lobbyMachineLists;
-        FtueManager.getInstance.setFTUEComplete();
-        var button = Template.Parse("""{ "root": { "name": "Button", "rectTransform": {}, "components": [ { "type": "korvo.LoadSlotMachineButtonView" } ] } }""");
-        var view = Strip(5, button);
-        view.typeFilterSrl = LobbyType.STANDARD_LOBBY;
-        var service = new SlotMachineButtonService();
+        var (view, service) = TwoMachineStrip();
         void Build()
         {
             view.StartCoroutine(view.BuildCarousel(service));
