@@ -252,10 +252,10 @@ public static class VipTourneyUtil
         return list.FirstOrDefault(e => e.playerId == me);
     }
 
-    /// <summary>Whether the entry is the player's own: its id is the decimal text of the player's last saved id.</summary>
     /// <summary>The player's score in a board; 0 when the player is not on it.</summary>
     public static long GetUserScore(List<LeaderboardScoreEntry>? list) => GetUserEntryInLeaderboard(list)?.score ?? 0;
 
+    /// <summary>Whether the entry is the player's own: its id is the decimal text of the player's last saved id.</summary>
     public static bool IsUserEntryInLeaderboard(LeaderboardScoreEntry? entry) =>
         entry is not null && entry.playerId == GetLastSavedPlayerId().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
