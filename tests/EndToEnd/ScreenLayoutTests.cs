@@ -411,6 +411,25 @@ public class ScreenLayoutTests
         Assert.True(covered.Count == 0, string.Join("; ", covered));
     }
 
+    // With the machine filters on, the VIP room's top bar carries the filters button left of its title: the title's
+    // letters stand clear of it, with a gap one reads as a gap.
+    [Fact]
+    public async Task With_the_machine_filters_on_the_vip_rooms_title_stands_clear_of_the_filters_button()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
+        game.Boot();
+        RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
+        CloseWhatShows(game);
+        game.Click("LobbyRoot/Canvas/TopBar/Rooms/VipRoom");
+        RunUntilCarouselBuilt(game, NavService.VIP_LOBBY_SCENE);
+        CloseWhatShows(game);
+        var bar = "VipLobbyRoot/Canvas/VIPLobbyTopBar/";
+        Assert.True(game.Find(bar + "FiltersButton") is { activeInHierarchy: true }, "the filters button is not up");
+        var title = Ink(GameObject.Find(bar + "Title")!.GetComponent<Text>()!);
+        var filters = Rect(bar + "FiltersButton");
+        Assert.True(title.xMin - filters.xMax >= 16, "the title " + title + " comes within 16 of the filters button " + filters);
+    }
+
     // A new player's bar carries the sale button beside the buy button's gold rush counter: each is read whole, and
     // the sale button keeps clear of the stories box on its other side too.
     [Fact]

@@ -87,6 +87,33 @@ public class StoryLobbyEndToEndTests
     }
 
     [Fact]
+    public async Task At_rest_the_carousels_cards_stand_apart_none_larger_than_the_middle_one_all_below_the_top_bar()
+    {
+        await using var game = await OpenStoryLobby();
+        var view = StoryCarouselView.instance!;
+        // Screen rects are in the canvas's reference units.
+        var reference = Varnog.Engine.UI.CanvasScaler.DefaultReferenceResolution;
+        var screen = new RectF(0, 0, reference.X, reference.Y);
+        var cards = view.carouselIconViews
+            .Select(p => (position: p, card: p.iconData?.AssociatedSceneObject))
+            .Where(c => c.card is { activeInHierarchy: true } go && go.GetComponent<RectTransform>()!.GetScreenRect().Overlaps(screen))
+            .Select(c => (name: ((BaseStoryCarouselIconData)c.position.iconData!).storyId + " in " + c.position.name, rect: c.card!.GetComponent<RectTransform>()!.GetScreenRect()))
+            .OrderBy(c => c.rect.x).ToList();
+        Assert.True(cards.Count >= 3, string.Join("; ", cards));
+        for (var i = 0; i < cards.Count; i++)
+            for (var j = i + 1; j < cards.Count; j++)
+            {
+                var overlap = cards[i].rect.Intersect(cards[j].rect);
+                Assert.False(overlap.width > 1 && overlap.height > 1, cards[i].name + " " + cards[i].rect + " overlaps " + cards[j].name + " " + cards[j].rect);
+            }
+        // A card moved into a slot keeps the size it showed at: none grows past the middle one, and each stays between the
+        // top bar and the bottom of the screen (reference units).
+        var middle = view.carouselIconViews[1].iconData!.AssociatedSceneObject!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.All(cards, c => Assert.True(c.rect.height <= middle.height + 0.5f, c.name + " " + c.rect + " is taller than the middle " + middle));
+        Assert.All(cards, c => Assert.True(c.rect.yMin > 120 && c.rect.yMax < screen.height, c.name + " " + c.rect + " is not between the bar and the bottom"));
+    }
+
+    [Fact]
     public async Task The_privacy_notice_shows_on_request_only_until_the_player_has_entered_a_story()
     {
         await using var game = await OpenStoryLobby();

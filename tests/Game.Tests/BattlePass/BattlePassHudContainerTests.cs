@@ -110,6 +110,31 @@ public sealed class BattlePassHudContainerTests : IDisposable
         bed.Host.RunFrames(2);
         Assert.Single(IconsIn(hud));
         Assert.Single(Intros());
+
+        // Hidden (a lobby over it), the icon takes a progress update without setting its stopped animator, and shows
+        // the pass's state once shown again.
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        try
+        {
+            // The stand-in template has no picture: the icon's animated picture, as the shipped icon binds it.
+            var controller = new AnimatorController("Pass");
+            controller.AddParameter(BattlePassHudIcon.GOLD_PASS_BOUGHT_PARAMETER, AnimatorControllerParameterType.Int);
+            controller.BaseStateMachine.AddState("Idle");
+            icon.imageAnimator = icon.gameObject.AddComponent<Animator>();
+            icon.imageAnimator.runtimeAnimatorController = controller;
+            icon.gameObject.SetActive(false);
+            var linesBefore = bed.Bed.Log.EngineLines.Count;
+            bed.Post(AppEvents.BATTLE_PASS_PROGRESS_UPDATED);
+            bed.Host.RunFrames(2);
+            Assert.DoesNotContain(bed.Bed.Log.EngineLines.Skip(linesBefore), l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+            icon.gameObject.SetActive(true);
+            bed.Host.RunFrames(1);
+            Assert.Equal(icon.animatorValue, icon.imageAnimator!.GetInteger(BattlePassHudIcon.GOLD_PASS_BOUGHT_PARAMETER));
+        }
+        finally
+        {
+            AnimatorExtensions.diagnosticsModeForTests = null;
+        }
     }
 
     // The intro is offered only for a season version whose intro was not shown yet, never during magic spins, and

@@ -113,4 +113,38 @@ public sealed class DailyChallengesV2HudTests : IDisposable
         icon.ToasterToSpinOnInfiniteJackpotMachine();
         Assert.Equal(2, icon.shownToasts.Count);
     }
+
+    // Hidden (a feature lobby over the machine, or the machine being left), the icon takes the progress and refresh
+    // notifications without setting anything on its stopped animator, and shows their state once shown again.
+    [Theory]
+    [InlineData(1, 40L, false)]
+    [InlineData(3, 1_200L, true)]
+    public void A_hidden_icon_sets_nothing_on_its_stopped_animator_and_shows_the_challenge_once_shown(int challenge, long progress, bool infinite)
+    {
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        try
+        {
+            State(challenge: challenge, progress: 10, goal: infinite ? 1_000_000 : 100);
+            var icon = Icon();
+            t.bed.Host.RunFrames(2);
+            Assert.NotNull(icon.animator);
+            icon.gameObject.SetActive(false);
+            var linesBefore = t.bed.Log.EngineLines.Count;
+            State(challenge: challenge, progress: progress, goal: infinite ? 1_000_000 : 100);
+            foreach (var update in new[] { AppEvents.DAILY_CHALLENGES_V2_PROGRESS_UPDATED, AppEvents.DAILY_CHALLENGES_V2_STATE_UPDATED, AppEvents.DCV2_UPDATE_HUD })
+                NotificationCenter.instance.PostNotification(update);
+            t.bed.Host.RunFrames(2);
+            Assert.DoesNotContain(t.bed.Log.EngineLines.Skip(linesBefore), l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+
+            icon.gameObject.SetActive(true);
+            t.bed.Host.RunFrames(2);
+            Assert.True(icon.animator!.GetBool(DailyChallengesV2HUDIcon.UNLOCKED));
+            Assert.Equal(infinite, icon.animator.GetBool(DailyChallengesV2HUDIcon.INFINITE_ACTIVE));
+            if (!infinite) Assert.Equal(progress / 100f, icon.progressBar!.fillAmount, 3);
+        }
+        finally
+        {
+            AnimatorExtensions.diagnosticsModeForTests = null;
+        }
+    }
 }

@@ -100,6 +100,41 @@ public sealed class FennicHudTests : FennicEventBed
         Assert.Equal(team, hud.oldTeamCollection);
     }
 
+    // The floating "+N" rises from a shown HUD only: a hidden one (a lobby over the machine) sets nothing on its stopped
+    // animator and its bar still takes the team's new share.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void New_team_keys_raise_the_floating_keys_only_on_a_shown_hud_and_the_bar_follows_either_way(bool shown)
+    {
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        try
+        {
+            var hud = Hud();
+            var controller = new AnimatorController("FloatingKeys");
+            controller.AddParameter(FENNICHud.SHOW_TRIGGER, AnimatorControllerParameterType.Trigger);
+            controller.BaseStateMachine.AddState("Hidden");
+            var keys = new GameObject("Keys");
+            keys.transform.SetParent(hud.transform, false);
+            hud.floatingTextAnimator = keys.AddComponent<Animator>();
+            hud.floatingTextAnimator.runtimeAnimatorController = controller;
+            keys.SetActive(shown);
+            bed.Host.Step();
+            var linesBefore = bed.Log.EngineLines.Count;
+
+            State.teamCollected = 45;
+            hud.UpdateFENNICHUD();
+            for (var i = 0; i < 5; i++) processes.Update();
+            Assert.DoesNotContain(bed.Log.EngineLines.Skip(linesBefore), l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+            Assert.Equal(shown, hud.floatingTextAnimator.IsTriggerSet(FENNICHud.SHOW_TRIGGER) || hud.floatingTextAnimator.gameObject.GetComponent<CallBackAnimator>() is not null);
+            Assert.Equal(0.75f, hud.shownFill, 3);
+        }
+        finally
+        {
+            AnimatorExtensions.diagnosticsModeForTests = null;
+        }
+    }
+
     [Fact]
     public void The_first_access_tooltip_is_offered_once_per_event()
     {

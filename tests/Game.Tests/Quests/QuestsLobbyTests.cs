@@ -309,10 +309,11 @@ public sealed class QuestsLobbyTests : IDisposable
         lobby.OnClose(true, true);
     }
 
-    // The active compartment of the pack's lobby fills a row per task of its machine: the bar, the task's name and a
-    // tick once done; a goal of nothing is done as it stands.
-    [Fact]
-    public void The_active_wagon_shows_a_bar_name_and_tick_per_task()
+    /// <summary>
+    /// The pack's lobby over a route whose first stop is a machine with a task one quarter done and one done as it
+    /// stands (a goal of nothing), the player at that stop; <paramref name="check"/> sees the lobby once opened.
+    /// </summary>
+    void WithPackLobbyOnATwoTaskMachine(Action<QuestsLobby> check)
     {
         var route = Route.Select(t => t).ToArray();
         route[0] = new QuestChallengeTask
@@ -332,22 +333,7 @@ public sealed class QuestsLobbyTests : IDisposable
             var screen = EngineObject.Instantiate(pack.LoadAsset<Varnog.Engine.Templates.Template>(QuestsConstants.QUESTS_LOBBY_PREFAB)!)!;
             var lobby = (QuestsLobby)RuntimeAddedScript.AttachScript(screen, "QuestsLobby")!;
             bed.Host.RunFrames(3);
-            var wagon = (Wagon)lobby.challengeComponents[0];
-
-            Assert.Equal(3, wagon.fillValues.Length);
-            Assert.Equal([0.25f, 1f], wagon.fillValues.Take(2).Select(f => f!.fillAmount));
-            Assert.Equal(["SPIN 4 TIMES", "JUST PLAY"], wagon.challengeNames.Take(2).Select(t => t!.text));
-            Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.transform.Find("Check")!.gameObject.activeSelf));
-            // The compartment shows its two fills and the ticks, nothing else: no count of tasks done, no figure per row,
-            // and one row per task of the machine: the template's third row, with no task, is not shown as an empty bar.
-            Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
-            Assert.Null(wagon.transform.Find("Unlocked/Progress"));
-            Assert.Null(wagon.transform.Find("Unlocked/Tasks/Task1/Progress"));
-            // The task panel, its bars and ticks and the done stamp are drawn from the pack's pictures, not filled boxes.
-            foreach (var part in new[] { "Unlocked/Tasks", "Unlocked/Tasks/Task1/Bar", "Unlocked/Tasks/Task1/Bar/Fill", "Unlocked/Tasks/Task1/Tick/Check", "LockState/Stamp" })
-                Assert.True(wagon.transform.Find(part)!.GetComponent<Varnog.Engine.UI.Image>()!.sprite is not null, part + " is a plain box");
-            // A locked compartment shows no bars.
-            Assert.False(lobby.challengeComponents[2].transform.Find("Unlocked")!.gameObject.activeSelf);
+            check(lobby);
             lobby.OnClose(true, true);
         }
         finally
@@ -355,6 +341,55 @@ public sealed class QuestsLobbyTests : IDisposable
             if (loaded is null) pack.Unload(true);
         }
     }
+
+    // The active compartment of the pack's lobby fills a row per task of its machine: the bar, the task's name and a
+    // tick once done; a goal of nothing is done as it stands.
+    [Fact]
+    public void The_active_wagon_shows_a_bar_name_and_tick_per_task() => WithPackLobbyOnATwoTaskMachine(lobby =>
+    {
+        var wagon = (Wagon)lobby.challengeComponents[0];
+
+        Assert.Equal(3, wagon.fillValues.Length);
+        Assert.Equal([0.25f, 1f], wagon.fillValues.Take(2).Select(f => f!.fillAmount));
+        Assert.Equal(["SPIN 4 TIMES", "JUST PLAY"], wagon.challengeNames.Take(2).Select(t => t!.text));
+        Assert.Equal([false, true], wagon.tickMarks.Take(2).Select(t => t!.transform.Find("Check")!.gameObject.activeSelf));
+        // The compartment shows its two fills and the ticks, nothing else: no count of tasks done, no figure per row,
+        // and one row per task of the machine: the template's third row, with no task, is not shown as an empty bar.
+        Assert.Equal([true, true, false], new[] { 1, 2, 3 }.Select(n => wagon.transform.Find("Unlocked/Tasks/Task" + n)!.gameObject.activeSelf));
+        Assert.Null(wagon.transform.Find("Unlocked/Progress"));
+        Assert.Null(wagon.transform.Find("Unlocked/Tasks/Task1/Progress"));
+        // The task panel, its bars and ticks and the done stamp are drawn from the pack's pictures, not filled boxes.
+        foreach (var part in new[] { "Unlocked/Tasks", "Unlocked/Tasks/Task1/Bar", "Unlocked/Tasks/Task1/Bar/Fill", "Unlocked/Tasks/Task1/Tick/Check", "LockState/Stamp" })
+            Assert.True(wagon.transform.Find(part)!.GetComponent<Varnog.Engine.UI.Image>()!.sprite is not null, part + " is a plain box");
+        // A locked compartment shows no bars.
+        Assert.False(lobby.challengeComponents[2].transform.Find("Unlocked")!.gameObject.activeSelf);
+    });
+
+    // A lobby refreshed while its compartment is switched off (the lobby hidden over a machine) fills the bars at once
+    // but sets nothing on the rows' stopped animators; shown again, the done task's name and tick are marked.
+    [Fact]
+    public void A_switched_off_wagon_refilled_sets_nothing_on_its_stopped_animators_and_marks_the_done_task_once_shown() => WithPackLobbyOnATwoTaskMachine(lobby =>
+    {
+        AnimatorExtensions.diagnosticsModeForTests = true;
+        try
+        {
+            var wagon = (Wagon)lobby.challengeComponents[0];
+            wagon.gameObject.SetActive(false);
+            var linesBefore = bed.Bed.Log.EngineLines.Count;
+            wagon.InitializeData(GlobalGameData.instance!.questsData!.challenges!["route"][0], 0, null);
+            Assert.Equal([0.25f, 1f], wagon.fillValues.Take(2).Select(f => f!.fillAmount));
+            Assert.DoesNotContain(bed.Bed.Log.EngineLines.Skip(linesBefore), l => l.text.Contains("that's disabled when we're trying to set parameters", StringComparison.Ordinal));
+
+            wagon.gameObject.SetActive(true);
+            bed.Host.RunFrames(4);
+            Assert.True(wagon.challengeTextAnimators[1]!.GetCurrentAnimatorStateInfo(0).IsName("off"), "the done task's name is not marked");
+            Assert.True(wagon.challengeTextAnimators[0]!.GetCurrentAnimatorStateInfo(0).IsName("on"), "the task still to do is marked");
+        }
+        finally
+        {
+            AnimatorExtensions.diagnosticsModeForTests = null;
+        }
+    });
 
     // The jackpot collected, the quest starts over: a second and a half later the route resets to its first stop and
     // the pan replays though it was seen for this version.

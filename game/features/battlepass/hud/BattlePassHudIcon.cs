@@ -191,7 +191,8 @@ public class BattlePassHudIcon : HudIconViewBase
     void UpdateAnimatorState(bool rewardsWaiting)
     {
         animatorValue = AnimatorValue(rewardsWaiting, BattlePassUtil.IsGoldPassBought());
-        if (imageAnimator != null) imageAnimator.SetIntegerVerbose(GOLD_PASS_BOUGHT_PARAMETER, animatorValue);
+        // A hidden icon (a lobby over the machine, the machine being left) keeps the value; its enable step sets it.
+        if (imageAnimator != null && imageAnimator.isActiveAndEnabled) imageAnimator.SetIntegerVerbose(GOLD_PASS_BOUGHT_PARAMETER, animatorValue);
     }
 
     /// <summary>A tap opens the pass lobby, except while a periodic bonus dialog is queued or up.</summary>

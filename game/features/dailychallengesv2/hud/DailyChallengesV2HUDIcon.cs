@@ -111,9 +111,15 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
 
     void Refresh(INotification? _) => Initialize(false);
 
+    /// <summary>
+    /// The icon's animator while it runs, else none: a hidden icon (a feature lobby over the machine, the machine being
+    /// left) keeps its state in its fields, and its enable step applies it all to the animator again.
+    /// </summary>
+    Animator? RunningAnimator => animator != null && animator.isActiveAndEnabled ? animator : null;
+
     void OnProgressUpdated(INotification? _)
     {
-        animator?.SetTriggerVerbose(RESET);
+        RunningAnimator?.SetTriggerVerbose(RESET);
         Initialize(true);
     }
 
@@ -161,19 +167,20 @@ public class DailyChallengesV2HUDIcon : HudIconViewBase
             OnFeatureEnded();
             return;
         }
-        animator?.ResetTriggerVerbose(RESET);
+        var running = RunningAnimator;
+        running?.ResetTriggerVerbose(RESET);
         bool loaded = DailyChallengesV2Util.IsDailyChallengesAssetBundleDownloaded();
         if (!loaded) DailyChallengesV2Manager.instance?.DownloadDailyChallengesV2Bundle();
         unlocked = loaded && DailyChallengesV2RampManager.IsDailyChallengesV2UnlockedAtCurrentLevel();
-        animator?.SetBoolVerbose(UNLOCKED, unlocked);
+        running?.SetBoolVerbose(UNLOCKED, unlocked);
         if (!unlocked) return;
         AssignAllToasterPrefabs();
         var manager = DailyChallengesV2Manager.instance;
         _challengeTaskState = DailyChallengesV2Util.GetActiveDailyChallengeState()?.task;
         _challengeTaskData = _challengeTaskState is { isFallbackTask: true } ? manager?.getFallbackTaskData() : manager?.GetActiveChallengeData();
         isInfiniteActive = _challengeTaskData?.action == DailyChallengesV2Constants.INFINITE_CHALLENGE_ACTION_TEXT;
-        animator?.SetBoolVerbose(INFINITE_ACTIVE, isInfiniteActive);
-        if (isInfiniteActive && _challengeTaskState is { } infinite) animator?.SetBoolVerbose(INFINITE_COMPLETE, infinite.progress == infinite.goal);
+        running?.SetBoolVerbose(INFINITE_ACTIVE, isInfiniteActive);
+        if (isInfiniteActive && _challengeTaskState is { } infinite) running?.SetBoolVerbose(INFINITE_COMPLETE, infinite.progress == infinite.goal);
         if (_challengeTaskData is not { } data || _challengeTaskState is not { } task || progressText == null) return;
         long p = task.progress, g = task.goal;
         float fill = p < g && g > 0 ? (float)p / g : 1f;

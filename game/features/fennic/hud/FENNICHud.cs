@@ -103,6 +103,13 @@ public abstract class FENNICHud : RuntimeAddedScript
         return Math.Clamp((float)((double)teamKeys / total), 0f, 1f);
     }
 
+    /// <summary>
+    /// The floating "+N" rises, then <paramref name="fill"/> runs; a hidden HUD (a lobby over the machine, the machine
+    /// being left) only fills, since its stopped animator would neither show the "+N" nor take the trigger.
+    /// </summary>
+    IProcess[] RiseThen(IProcess fill) =>
+        floatingTextAnimator != null && floatingTextAnimator.isActiveAndEnabled ? [new SetTriggerForAnimator(floatingTextAnimator, SHOW_TRIGGER), fill] : [fill];
+
     public void UpdateFENNICHUD()
     {
         if (State is not { } state) return;
@@ -114,8 +121,7 @@ public abstract class FENNICHud : RuntimeAddedScript
             SetKeys("+" + Utils.CovertToCommaSeperatedString(state.teamCollected - oldTeamCollection));
             long target = state.teamCollected;
             Processes.ForGroupNamed(FENNIC_HUD_GROUP).Chain(
-                new SetTriggerForAnimator(floatingTextAnimator, SHOW_TRIGGER),
-                InterpolationProcess.Linear(oldBarFillValue, 1f, BAR_SECONDS, _ => SetFill(Ratio(target))));
+                RiseThen(InterpolationProcess.Linear(oldBarFillValue, 1f, BAR_SECONDS, _ => SetFill(Ratio(target)))));
         }
         oldTeamCollection = state.teamCollected;
         oldBarFillValue = Ratio(oldTeamCollection);
@@ -133,8 +139,7 @@ public abstract class FENNICHud : RuntimeAddedScript
         {
             long target = spin.teamCollection;
             Processes.ForGroupNamed(FENNIC_HUD_GROUP).Chain(
-                new SetTriggerForAnimator(floatingTextAnimator, SHOW_TRIGGER),
-                InterpolationProcess.Linear(oldBarFillValue, 1f, BAR_SECONDS, _ => SetFill(Ratio(target))));
+                RiseThen(InterpolationProcess.Linear(oldBarFillValue, 1f, BAR_SECONDS, _ => SetFill(Ratio(target)))));
         }
         oldTeamCollection = spin.teamCollection;
         oldBarFillValue = Ratio(oldTeamCollection);

@@ -97,6 +97,8 @@ public class Wagon : QuestsLobbyUIComponent
     }
 
     [NonSerialized] Coroutine? fill;
+    // A fill made while the compartment was switched off: its done rows are marked once it is shown again.
+    [NonSerialized] bool marksPending;
 
     /// <summary>
     /// Fills the compartment over two frames: at once, per task of the active machine, its bar (progress over goal;
@@ -108,14 +110,31 @@ public class Wagon : QuestsLobbyUIComponent
         StopFill();
         var routine = Fill(handler);
         if (isActiveAndEnabled) fill = StartCoroutine(routine);
-        // A compartment that cannot run routines (switched off) is filled in one go rather than left empty.
+        // A compartment that cannot run routines (switched off) is filled in one go rather than left empty; its
+        // animators are stopped too, so the done rows are marked when it is shown (a trigger set now would be lost).
         else while (routine.MoveNext()) { }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!marksPending) return;
+        marksPending = false;
+        fill = StartCoroutine(MarkWhenShown());
+    }
+
+    IEnumerator MarkWhenShown()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        MarkDoneTasks();
+        fill = null;
     }
 
     void StopFill()
     {
         if (fill is not null) StopCoroutine(fill);
         fill = null;
+        marksPending = false;
     }
 
     IEnumerator Fill(ClickDelegate? handler)
@@ -132,6 +151,17 @@ public class Wagon : QuestsLobbyUIComponent
                 name.text = task?.challenges is { } data && j < data.Count ? data[j].actionText ?? string.Empty : string.Empty;
         }
         yield return WaitForEndOfFrame.Instance;
+        if (isActiveAndEnabled) MarkDoneTasks(tasks);
+        else marksPending = true;
+        fill = null;
+        onClick = handler;
+    }
+
+    void MarkDoneTasks() => MarkDoneTasks(state == QuestChallengeState.State.UNLOCKED ? QuestsUtil.GetActiveMachineChallenges() ?? [] : []);
+
+    /// <summary>Each done task's name goes "off" and its tick "on"; the others are restarted in their plain look.</summary>
+    void MarkDoneTasks(IReadOnlyList<ChallengeTaskState> tasks)
+    {
         for (int j = 0; j < tasks.Count; j++)
         {
             bool reached = Reached(tasks[j].progress, GoalOf(j, tasks[j]));
@@ -145,8 +175,6 @@ public class Wagon : QuestsLobbyUIComponent
             textAnimator?.SetTriggerVerbose("off");
             tickAnimator?.SetTriggerVerbose("on");
         }
-        fill = null;
-        onClick = handler;
     }
 
     static void Restart(Animator? animator, string plain)
