@@ -154,7 +154,6 @@ page = node("CoinstoreV2MainDialog", rt(**FILL), [
     node("Dim", rt(**FILL), [image(color="#05021AC0", raycast=True)]),
     node("Panel", rt((1820, 1040), (0, -10)), [image("PagePanel", sliced=True, raycast=True)], [
         node("Title", rt((700, 70), (-560, 470)), [text("BUY COINS", 56, "#FFE082", outline="#4A2A00")]),
-        node("CloseButton", rt((84, 84), (860, 470)), [image("CloseBack", raycast=True), button()]),
         node("Marketing", rt((1300, 230), (230, 330))),
         node("Pagination", rt((600, 36), (230, 196))),
         node("BonusFrame", rt((360, 760), (-690, -90))),
@@ -164,6 +163,8 @@ page = node("CoinstoreV2MainDialog", rt(**FILL), [
         node("TooltipBottom", rt((420, 10), (230, -125))),
         node("DooberPoint", rt((10, 10), (-690, 330))),
         node("CoinStoreContainer", rt((10, 10), (0, 0)), [{"type": "korvo.CoinStoreV2Container"}]),
+        # Last, so the close is drawn over the banner's corner it reaches into and takes every tap on itself.
+        node("CloseButton", rt((84, 84), (860, 470)), [image("CloseBack", raycast=True), button()]),
     ]),
 ])
 template("CoinstoreV2MainDialog", page)
