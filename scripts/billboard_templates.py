@@ -6,6 +6,10 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 PACK = os.path.join(HERE, "..", "content", "assetpacks-src", "LOBBYBILLBOARDICONS")
 W, H = 300, 400          # one page, as the filler page is drawn
 CARD_W, CARD_H = 380, 470  # a carousel card
+ARROW_W = 64
+# The page arrows stand over the page's sides; a page's text keeps within the room between them, with a margin.
+ARROW_X = CARD_W // 2 - 30  # an arrow's centre from the card's
+TEXT_W = 2 * (ARROW_X - ARROW_W // 2 - 10)
 
 
 def rect(w, h, x=0, y=0, **extra):
@@ -81,12 +85,12 @@ def controller():
 
 
 def arrow(name, x, method, glyph):
-    return {"name": name, "layer": 5, "rectTransform": rect(64, 96, x, 0),
+    return {"name": name, "layer": 5, "rectTransform": rect(ARROW_W, 96, x, 0),
             "components": [
                 {"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardArrow"}, "raycastTarget": True}},
                 {"type": "Varnog.Engine.UI.Button", "fields": {"onClick": [
                     {"target": {"$ref": "", "type": "korvo.LobbyBillboardIconComponent"}, "method": method}]}}],
-            "children": [text("Glyph", glyph, 64, 96, size=48)]}
+            "children": [text("Glyph", glyph, ARROW_W, 96, size=48)]}
 
 
 def dots(name, count):
@@ -128,8 +132,8 @@ def billboard():
                                         for k, c in enumerate(containers, 1)]}]},
             {"name": "SinglePage", "layer": 5, "active": False, "rectTransform": rect(CARD_W, CARD_H)},
             {"name": "FourPages", "layer": 5, "rectTransform": rect(CARD_W, CARD_H),
-             "children": [arrow("Previous", -CARD_W / 2 + 30, "OnLeftButtonHit", "<"),
-                          arrow("Next", CARD_W / 2 - 30, "OnRightButtonHit", ">"),
+             "children": [arrow("Previous", -ARROW_X, "OnLeftButtonHit", "<"),
+                          arrow("Next", ARROW_X, "OnRightButtonHit", ">"),
                           dots("Dots", 4)]},
         ]}
     return {"format": 1, "name": "LobbyBillBoardIcon", "root": root}
@@ -140,8 +144,8 @@ def page(name, art, title, message, button_label, button_key):
         "name": name, "layer": 5, "rectTransform": rect(W, H),
         "children": [
             page_art(art),
-            text("Title", title, W - 30, 90, 0, 120, size=36),
-            text("Message", message, W - 40, 120, 0, 10, size=24),
+            text("Title", title, TEXT_W, 90, 0, 120, size=32),
+            text("Message", message, TEXT_W, 120, 0, 10, size=24),
             {"name": "Button", "layer": 5, "rectTransform": rect(200, 64, 0, -130),
              "components": [
                  {"type": "Varnog.Engine.UI.Image", "fields": {"sprite": {"$asset": "BillboardPill"}, "raycastTarget": True, "type": "Sliced"}},
@@ -156,12 +160,12 @@ def frenzy_page():
     rows = []
     for i in range(5):
         y = 70 - i * 52
-        rows.append(text("Jackpot%dTitle" % (i + 1), ["MINI", "MINOR", "MAXI", "MAJOR", "GRAND"][i], 110, 44, -78, y, size=22, color="#FFE27A"))
-        rows.append(text("Jackpot%dAmount" % (i + 1), "0", 170, 44, 58, y, size=26))
+        rows.append(text("Jackpot%dTitle" % (i + 1), ["MINI", "MINOR", "MAXI", "MAJOR", "GRAND"][i], 96, 44, -TEXT_W // 2 + 48, y, size=22, color="#FFE27A"))
+        rows.append(text("Jackpot%dAmount" % (i + 1), "0", 132, 44, TEXT_W // 2 - 66, y, size=24))
     return {"format": 1, "name": name, "root": {
         "name": name, "layer": 5, "rectTransform": rect(W, H),
         "children": [page_art("BillboardPage_ProgressiveFrenzy_Art"), glitter(0, 145),
-                     text("Title", "PROGRESSIVE FRENZY", W - 30, 80, 0, 145, size=30)] + rows}}
+                     text("Title", "PROGRESSIVE FRENZY", TEXT_W, 80, 0, 145, size=30)] + rows}}
 
 
 def glitter(x, y):
