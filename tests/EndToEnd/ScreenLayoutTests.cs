@@ -676,10 +676,9 @@ public class ScreenLayoutTests
     /// <summary>The level a card's badge shows, drawn over the picture's corner on purpose.</summary>
     static string PictureLevel(GameObject card) => card.transform.Find("LevelBadge/Level")?.GetComponent<Text>()?.text ?? "";
 
-    [Fact]
-    public async Task Over_a_new_players_lobby_the_coin_store_has_nothing_lying_over_its_buttons()
+    /// <summary>Opens the buy page from the lobby's BUY over a new player's lobby, past the gold rush that stands in for it.</summary>
+    static CoinstoreV2MainDialog OpenTheBuyPage(GameHarness game)
     {
-        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
         Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
         game.Boot();
         RunUntilCarouselBuilt(game, NavService.MAIN_LOBBY_SCENE);
@@ -694,11 +693,78 @@ public class ScreenLayoutTests
         }
         game.RunUntil(() => DialogManager.instance?.showingDialog is CoinstoreV2MainDialog { ProductRowList.Count: > 0 }, "the buy page", 2400);
         game.StepSeconds(2f);
-        var page = DialogManager.instance!.showingDialog!;
+        return (CoinstoreV2MainDialog)DialogManager.instance!.showingDialog!;
+    }
+
+    [Fact]
+    public async Task On_the_buy_page_the_whole_close_disc_takes_the_tap_over_the_banners_corner()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var store = OpenTheBuyPage(game);
+        var close = store.closeButton!.gameObject;
+        var disc = Rect(close);
+        // The banner reaches under the close's corner: the case the page has to get right.
+        var banner = store.marketingBannerContainer!.GetComponentsInChildren<Graphic>(false).Where(g => g.isActiveAndEnabled).Select(g => Rect(g.gameObject)).ToList();
+        Assert.True(banner.Any(b => b.Intersect(disc) is { width: > 4, height: > 4 }), "no banner reaches under the close " + disc);
+        var made = new List<Graphic>();
+        foreach (var g in GameObject.FindObjectsOfType<Graphic>())
+            if (!g.raycastTarget && g.isActiveAndEnabled && g.color.a > 0.05f)
+            {
+                g.raycastTarget = true;
+                made.Add(g);
+            }
+        try
+        {
+            // Every point of the disc, to just inside its rim, is the close's own.
+            var lost = new List<string>();
+            for (var fx = 0.1f; fx < 0.95f; fx += 0.1f)
+                for (var fy = 0.1f; fy < 0.95f; fy += 0.1f)
+                {
+                    var point = new System.Numerics.Vector2(disc.x + disc.width * fx, disc.y + disc.height * fy);
+                    if (System.Numerics.Vector2.Distance(point, disc.center) > disc.width * 0.45f) continue;
+                    var top = EventSystem.current!.RaycastTop(point);
+                    if (top is null || !(top == close || top.transform.IsChildOf(close.transform))) lost.Add(point + " under " + (top is null ? "nothing" : PathOf(top)));
+                }
+            Assert.True(lost.Count == 0, "the close " + disc + ": " + string.Join("; ", lost));
+        }
+        finally
+        {
+            foreach (var g in made) g.raycastTarget = false;
+        }
+    }
+
+    [Fact]
+    public async Task The_lobby_billboards_pages_keep_their_text_clear_of_the_page_arrows()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "lobby-extras", "first-visit-off"] });
+        var manager = Lobby.LobbyBillboardEndToEndTests.LobbyWithBillboards(game);
+        game.StepSeconds(1f);
+        var billboard = manager.lobbyBillboardIcons.First(b => b.gameObject.activeInHierarchy);
+        Assert.True(billboard.fourPageRoot!.activeSelf, "the billboard shows no page arrows");
+        var arrows = new[] { "Previous", "Next" }.Select(n => (n + " arrow", Rect(billboard.fourPageRoot.transform.Find(n)!.gameObject))).ToList();
+        var clip = Rect(billboard.transform.Find("Clip")!.gameObject);
+        var pages = 0;
+        foreach (var container in billboard.pageContainers.OfType<GameObject>().Where(c => c.transform.childCount > 0))
+        {
+            pages++;
+            // Each page's labels where they stand once the page has slid into the window.
+            var dx = clip.center.X - Rect(container).center.X;
+            var labels = ShownLabels(container).Select(t => (container.transform.GetChild(0).name + "/" + t.name, Ink(t) is var ink ? new RectF(ink.x + dx, ink.y, ink.width, ink.height) : default)).ToList();
+            Assert.NotEmpty(labels);
+            foreach (var label in labels) AssertApart([label, .. arrows]);
+        }
+        Assert.True(pages >= 2, "the billboard built " + pages + " pages");
+    }
+
+    [Fact]
+    public async Task Over_a_new_players_lobby_the_coin_store_has_nothing_lying_over_its_buttons()
+    {
+        await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["superbonus-off"] });
+        var page = OpenTheBuyPage(game);
         var covered = CoveredPressables().Where(c => c.StartsWith(PathOf(page.gameObject) + "/", StringComparison.Ordinal)).ToList();
         Assert.True(covered.Count == 0, "on the buy page: " + string.Join("; ", covered));
         // The bonus frame is built only while the player has a bonus to list; with none its place stays empty.
-        var store = (CoinstoreV2MainDialog)page;
+        var store = page;
         Assert.Equal(Features.CoinStoreV2.CoinStoreV2Utils.IsAnyImplicitBonusActive(), store.bonusFrameContainer!.transform.childCount > 0);
     }
 

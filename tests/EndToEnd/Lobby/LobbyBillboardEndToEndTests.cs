@@ -17,7 +17,7 @@ public sealed class LobbyBillboardEndToEndTests
     /// Boots to the main lobby and lays it out again once the billboard pack is in: the first start lays its ring out
     /// before the pack arrives, so that ring has none; the lobby built after a visit to the VIP room has them.
     /// </summary>
-    static CarouselBillboardManager LobbyWithBillboards(GameHarness game)
+    internal static CarouselBillboardManager LobbyWithBillboards(GameHarness game)
     {
         game.Boot();
         game.RunUntilSettled(NavService.MAIN_LOBBY_SCENE);
