@@ -19,6 +19,16 @@ public class GoldRushSaleEndToEndTests
         return 9999 - (int)(elapsed / 7200) - (elapsed % 7200 >= 1 ? 1 : 0);
     }
 
+    /// <summary>The Play store installed, the sale's dialog up in the lobby and the store's catalogue in, so its pack can be bought.</summary>
+    static GoldRushSaleDialog OpenLobbyWithTheCatalogue(GameHarness game)
+    {
+        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
+        var dialog = OpenLobby(game);
+        game.StepSeconds(1.5f);
+        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        return dialog;
+    }
+
     static GoldRushSaleDialog OpenLobby(GameHarness game)
     {
         game.Boot();
@@ -138,10 +148,7 @@ public class GoldRushSaleEndToEndTests
     public async Task The_active_pack_bought_from_the_dialog_is_credited_once_under_the_blocking_wait()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        var dialog = OpenLobby(game);
-        game.StepSeconds(1.5f);
-        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        var dialog = OpenLobbyWithTheCatalogue(game);
         var userId = UserGameData.instance.userId!;
         var pack = GoldRushSaleManager.Instance!.ActivePack!.ProductDefinition!;
         Assert.Equal("store.coins.1.gr", pack.id);
@@ -190,10 +197,7 @@ public class GoldRushSaleEndToEndTests
     public async Task A_deal_bought_is_not_sold_again_before_the_sale_leaves_the_game()
     {
         await using var game = await GameHarness.StartAsync(new GameHarnessOptions { Render = false, LiveOpsSets = ["quiet", "goldrush-sale", "introductions-unpaced"], CloseSaleOffers = false });
-        Varnog.App.SimulatedPlayStore.Install(game.Settings, game.DataFolder, askPlayer: false);
-        var dialog = OpenLobby(game);
-        game.StepSeconds(1.5f);
-        CoinStorePurchaseEndToEndTests.KitWait(game, () => TOLVAServices.Instance?.IAP is { PurchasableItemsStatus: Vantrel.Payments.IAP.PurchasableItemsStatus.Successful }, "the Play catalogue");
+        var dialog = OpenLobbyWithTheCatalogue(game);
         var userId = UserGameData.instance.userId!;
         var pack = GoldRushSaleManager.Instance!.ActivePack!.ProductDefinition!;
         long before = UserGameData.instance.coins;
