@@ -34,7 +34,7 @@ public sealed class BattlePassHudIconTests : IDisposable
     public void The_animator_value_tells_the_gold_pass_and_waiting_rewards_apart(bool waiting, bool gold, int value) =>
         Assert.Equal(value, BattlePassHudIcon.AnimatorValue(waiting, gold));
 
-    static BattlePassHudIcon Icon(List<BattlePassRewardState> free, List<BattlePassRewardState>? gold)
+    BattlePassHudIcon Icon(List<BattlePassRewardState> free, List<BattlePassRewardState>? gold)
     {
         var milestones = Enumerable.Range(1, 5).Select(i => new BattlePassMilestoneData
         {
@@ -46,6 +46,7 @@ public sealed class BattlePassHudIconTests : IDisposable
         var animator = go.AddComponent<Animator>();
         var icon = go.AddComponent<BattlePassHudIcon>();
         icon.imageAnimator = animator;
+        bed.Host.Step(); // shown, the icon starts with the next frame
         icon.UpdateStatus();
         return icon;
     }
@@ -105,7 +106,7 @@ public sealed class BattlePassHudIconTests : IDisposable
     ];
 
     /// <summary>A pass of version 1 whose day-0 slots have the given progress; its spins held back the completed slots' coins.</summary>
-    BattlePassHudIcon Completing(long[] progress, long points = 100, bool hidden = false, bool infiniteDone = false)
+    BattlePassHudIcon Completing(long[] progress, long points = 100, bool hidden = false, bool infiniteDone = false, bool madeHidden = false)
     {
         korvo.campaigns.CampaignManager.instance.activeCampaigns.Add(new korvo.campaigns.BattlePassVersionCampaign { ignoreStartAndEndTimes = true, version = 1 });
         var milestones = new List<BattlePassMilestoneData> { new() { milestonePoint = 500, freeReward = new RewardData { reward = "COINS", amount = 1 } } };
@@ -129,6 +130,9 @@ public sealed class BattlePassHudIconTests : IDisposable
         if (infiniteDone) held += coins["INFINITE"];
         if (held > 0) UserGameData.instance.AddToDelayedCoinPayouts(CoinChangedReason.BATTLEPASS, held);
         var icon = new GameObject("icon").AddComponent<BattlePassHudIcon>();
+        if (madeHidden) icon.gameObject.SetActive(false);
+        // Shown, the icon starts with the next frame; a hidden one is hidden after that, as the game hides it.
+        bed.Host.Step();
         if (hidden) icon.gameObject.SetActive(false);
         return icon;
     }
@@ -321,6 +325,45 @@ public sealed class BattlePassHudIconTests : IDisposable
         Assert.Equal([BattlePassHudIcon.ChallengeCompleteText(Day0[0].actionText)], icon.shownTooltips);
         Assert.Equal(before + 40_000, UserGameData.instance.coins);
         Assert.Equal(1, PlayerPrefs.GetInt(BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS[0], 0));
+    }
+
+    /// <summary>
+    /// An icon hidden before its first frame (made into a HUD that is not shown) has not started: it is not the live icon
+    /// and observes nothing, so the pass's manager pays a progress's held coins itself. Shown, it starts with the next
+    /// frame and shows the pass's state.
+    /// </summary>
+    [Fact]
+    public void An_icon_hidden_before_its_first_frame_starts_only_once_shown()
+    {
+        var icon = Completing([3, 0, 0], madeHidden: true);
+        icon.pointsText = new GameObject("Points").AddComponent<Varnog.Engine.UI.Text>();
+        icon.pointsText.transform.SetParent(icon.transform, false);
+        var manager = BattlePassManager.instance!;
+        manager.acknowledge = _ => { };
+        long before = UserGameData.instance.coins;
+        bed.Host.Step();
+        Assert.Null(BattlePassHudIcon.instance);
+
+        manager.HandleChallengesProgressUpdate(new JSON(new Dictionary<string, object?>
+        {
+            ["id"] = "p", ["type"] = BattlePassManager.SERVER_EVENT_TYPE,
+            ["data"] = new Dictionary<string, object?>
+            {
+                [BattlePassConstants.BATTLEPASS_CHALLENGE_PROGRESS_DATA] =
+                    JSONService.Serialize(new BattlePassChallengeProgressData { battlePassState = UserGameData.instance.battlePassState }),
+            },
+        }));
+        bed.Host.Step();
+        Assert.Empty(icon.battlePassTooltipItems);
+        Assert.Equal(before + 40_000, UserGameData.instance.coins);
+
+        icon.gameObject.SetActive(true);
+        Assert.Equal("100/500", icon.pointsText.text);
+        bed.Host.Step();
+        Assert.Same(icon, BattlePassHudIcon.instance);
+        NotificationCenter.instance.PostNotification(BattlePassManager.ENDED);
+        bed.Host.RunFrames(2);
+        Assert.Null(BattlePassHudIcon.instance);
     }
 
     [Theory]

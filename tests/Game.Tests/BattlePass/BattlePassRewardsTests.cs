@@ -392,6 +392,7 @@ public sealed class BattlePassRewardsTests : IDisposable
         var manager = BattlePassManager.Ensure();
         // The pass's icon, which announces the completions.
         var icon = new Varnog.Engine.GameObject("PassIcon").AddComponent<BattlePassHudIcon>();
+        bed.Host.Step(); // shown, the icon starts with the next frame
         var user = UserGameData.instance;
         user.delayedCoinPayouts.Clear();
         long before = user.coins;

@@ -104,6 +104,7 @@ public sealed class PlayerStateTests : IDisposable
         // The pass's manager and icon are there to pay its challenge coins out as the icon announces them.
         Features.BattlePass.BattlePassManager.Ensure();
         var icon = new Varnog.Engine.GameObject("PassIcon").AddComponent<Features.BattlePass.BattlePassHudIcon>();
+        t.bed.Host.Step(); // shown, the icon starts with the next frame
         t.Player.coins = 12_000;
         var reply = new SpinServletResult
         {

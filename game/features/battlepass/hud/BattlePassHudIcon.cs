@@ -78,19 +78,19 @@ public class BattlePassHudIcon : HudIconViewBase
 
     public override string GetAccessMessage() => ACCESS_MESSAGE;
 
-    protected override void Awake()
+    // An icon made hidden starts when first shown: until then it is not the live icon and observes nothing.
+    protected override void Start()
     {
-        base.Awake();
         _instance = this;
         AssignAllToasterPrefabs();
+        if (!EventsHUDManager.IsQUENDAEnabled()) SetupTimerText(BattlePassRampManager.GetNoOfSecsLeft());
+        UpdateStatus();
         if (korvo.notifications.NotificationCenter.exists)
         {
             foreach (var name in ProgressTriggers) observing.Observe(name, OnProgress);
             observing.Observe(AppEvents.BATTLEPASS_GOLD_REWARDS_INITIALIZED, OnStatusChanged);
             observing.Observe(BattlePassManager.ENDED, OnFeatureEnded);
         }
-        if (!EventsHUDManager.IsQUENDAEnabled()) SetupTimerText(BattlePassRampManager.GetNoOfSecsLeft());
-        UpdateStatus();
     }
 
     protected override void OnEnable()
@@ -237,7 +237,7 @@ public class BattlePassHudIcon : HudIconViewBase
     }
 
     /// <summary>
-    /// Prepares the toast templates an icon's Awake copies (<see cref="Template.Prepare"/>), one a piece: those a prepared icon
+    /// Prepares the toast templates an icon copies as it is shown (<see cref="Template.Prepare"/>), one a piece: those a prepared icon
     /// names and has no copy of yet, or the default ones for an icon added to its object without a template's fields.
     /// </summary>
     public static IEnumerable PrepareToasters(BattlePassHudIcon? icon)
