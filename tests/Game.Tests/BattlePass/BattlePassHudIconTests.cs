@@ -1,6 +1,7 @@
 using IntermediateJsonObjects;
 using Features.BattlePass;
 using Features.BattlePass.Data;
+using Features.Common;
 using korvo;
 using korvo.notifications;
 using Korvo.Game.Tests.Dialogs;
@@ -364,6 +365,24 @@ public sealed class BattlePassHudIconTests : IDisposable
         NotificationCenter.instance.PostNotification(BattlePassManager.ENDED);
         bed.Host.RunFrames(2);
         Assert.Null(BattlePassHudIcon.instance);
+    }
+
+    /// <summary>
+    /// The infinite challenge is looked at first: when the challenge at the recorded index is missing from the pass's
+    /// data, nothing after it is queued either, and the coins the spin held back reach the balance at once.
+    /// </summary>
+    [Theory]
+    [InlineData(0, new[] { BattlePassChallengeType.INFINITE, BattlePassChallengeType.DAILY, BattlePassChallengeType.NONE })]
+    [InlineData(7, new BattlePassChallengeType[0])] // no infinite challenge at the recorded index
+    [InlineData(-1, new BattlePassChallengeType[0])]
+    public void A_recorded_infinite_challenge_missing_from_the_data_stops_the_queueing(int recorded, BattlePassChallengeType[] queued)
+    {
+        var icon = Completing([3, 0, 0], points: 500, infiniteDone: true);
+        PlayerPrefs.SetInt(BattlePassConstants.INFINITE_CHALLENGE_COMPLETION_PREF, recorded);
+        long before = UserGameData.instance.coins;
+        icon.ShowProgressTooltips();
+        Assert.Equal(queued, icon.battlePassTooltipItems.Select(i => i.GetChallengeType()));
+        Assert.Equal(before + (queued.Length == 0 ? 55_000 : 0), UserGameData.instance.coins);
     }
 
     [Theory]

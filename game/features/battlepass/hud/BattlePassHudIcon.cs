@@ -295,13 +295,15 @@ public class BattlePassHudIcon : HudIconViewBase
         if (BattlePassUtil.CanShowInfiniteChallengeCompletionTooltip())
         {
             int done = PlayerPrefs.GetInt(BattlePassConstants.INFINITE_CHALLENGE_COMPLETION_PREF, 0);
-            if (BattlePassUtil.GetInfiniteChallengeDataForIndex(done) is { } data)
+            if (BattlePassUtil.GetInfiniteChallengeDataForIndex(done) is not { } data)
             {
-                long coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassConstants.INFINITE_DIFFICULTY);
-                var coinText = Utils.instance.ConvertToThreeDigitNumber(coins);
-                Enqueue(new BattlePassTooltipItem(BattlePassChallengeType.INFINITE, data.actionText,
-                    beforeEnd ? Number(BattlePassUtil.GetInfiniteChallengesPoint()) : coinText, coinText, done));
+                if (battlePassTooltipItems.Count == 0) ReleaseUnclaimedCoins();
+                return;
             }
+            long coins = BattlePassUtil.GetChallengesCoinRewardByDifficulty(BattlePassConstants.INFINITE_DIFFICULTY);
+            var coinText = Utils.instance.ConvertToThreeDigitNumber(coins);
+            Enqueue(new BattlePassTooltipItem(BattlePassChallengeType.INFINITE, data.actionText,
+                beforeEnd ? Number(BattlePassUtil.GetInfiniteChallengesPoint()) : coinText, coinText, done));
         }
         if (BattlePassUtil.GetActiveDailyChallenges() is { } tasks)
             for (int slot = 0; slot < tasks.Count && slot < BattlePassConstants.DAILY_CHALLENGE_COMPLETION_PREFS.Length; slot++)
