@@ -182,4 +182,29 @@ public sealed class CurveAnimationTests : IDisposable
         host.Step();
         Assert.Equal(Color.blue, image.color);
     }
+
+    [Fact]
+    public void Reel_colouring_keeps_the_colours_it_started_with_until_its_last_step()
+    {
+        var sprite = Art.SpriteObject("Reel", Art.Solid(1, 1));
+        var reels = new GameObject("Reels").AddComponent<ReelsColorAnimationComponent>();
+        reels.AddSpritesToColor(new[] { sprite });
+        reels.colorCurve = CurveTween.Linear();
+        reels.startColor = new Color(0, 0, 0, 1);
+        reels.endColor = new Color(1, 1, 1, 1);
+
+        reels.StartReelColorAnimation(1);
+        host.Step(0.5f);
+        // A change of the fields mid-way moves neither the tween's start nor its distance; only the last step reads the end.
+        reels.startColor = new Color(1, 0, 0, 1);
+        reels.endColor = new Color(0, 0, 1, 1);
+        var before = sprite.color.r;
+        host.Step(0.25f);
+        // Still on the way from black to white: grey, and lighter than a step ago.
+        Assert.InRange(sprite.color.r, before + 0.01f, 1f);
+        Assert.Equal(sprite.color.r, sprite.color.g, 4);
+        Assert.Equal(sprite.color.r, sprite.color.b, 4);
+        host.RunFrames(3, 0.25f);
+        Assert.Equal(new Color(0, 0, 1, 1), sprite.color);
+    }
 }

@@ -41,9 +41,12 @@ public class ReelsColorAnimationComponent : Behaviour
     IEnumerator ColorRoutine(float duration)
     {
         var elapsed = 0f;
+        var from = startColor;
+        var difference = new Color(endColor.r - from.r, endColor.g - from.g, endColor.b - from.b, endColor.a - from.a);
         while (elapsed < duration)
         {
-            SetAll(CurveTween.Blend(startColor, endColor, colorCurve.Evaluate(elapsed / duration)));
+            var f = colorCurve.Evaluate(elapsed / duration);
+            SetAll(new Color(from.r + difference.r * f, from.g + difference.g * f, from.b + difference.b * f, from.a + difference.a * f));
             elapsed += Time.deltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
