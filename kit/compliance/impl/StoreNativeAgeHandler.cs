@@ -64,14 +64,14 @@ public abstract class StoreNativeAgeHandler : NativeAgeHandler
     {
         if (!Preconditions.NotNull(thresholds))
         {
-            Fail(NativeStatus.Precondition, "Age Range Manager is NULL");
+            Fail(NativeStatus.Precondition, "Age Range Manager is NULL", CompletedWarning);
             return VerificationTask;
         }
         thresholdContext = thresholds;
         var ages = thresholds!.ToAndroidThresholdArray();
         if (simulator is not null) Simulate(ages);
         else if (nativeAdapter is not null) nativeAdapter.Call(NativeMethod, ages, ages.Length);
-        else Fail(NativeStatus.Unavailable, NoAgeSignalServiceMessage);
+        else Fail(NativeStatus.Unavailable, NoAgeSignalServiceMessage, CompletedWarning);
         return VerificationTask;
     }
 

@@ -173,4 +173,44 @@ public sealed class SuperBonusHudTests : IDisposable
         t.bed.Host.RunSeconds(2.5f);
         Assert.True(LobbyAskedFor());
     }
+    [Fact]
+    public void A_second_try_while_the_collect_waits_opens_the_lobby_on_the_first_ones_time_and_keeps_the_bar_held_under_it()
+    {
+        ArriveWithTheDailyBonusReady();
+        new GameObject("SuperBonusLobbyContainer").AddComponent<SuperBonusLobbyContainer>();
+        var bar = new GameObject("BottomBar").AddComponent<LobbyBottomBarView>();
+        bar.mask = new GameObject("Mask");
+        bar.mask.SetActive(false);
+        Hud();
+        Assert.True(bar.mask.activeSelf);
+
+        // Another feature's lobby closes while the first try still waits out its two seconds.
+        t.bed.Host.RunSeconds(1f);
+        NotificationCenter.instance.PostNotification(AppEvents.QUESTS_LOBBY_CLOSE);
+        t.bed.Host.RunSeconds(1.5f);
+        Assert.NotNull(SuperBonusLobby.instance);
+
+        // Past the second try's own two seconds the lobby is still open and the bar under it still held.
+        t.bed.Host.RunSeconds(2f);
+        Assert.NotNull(SuperBonusLobby.instance);
+        Assert.True(bar.mask.activeSelf);
+    }
+    [Fact]
+    public void A_try_after_the_bar_was_hidden_mid_wait_starts_the_collect_again()
+    {
+        ArriveWithTheDailyBonusReady();
+        new GameObject("SuperBonusLobbyContainer").AddComponent<SuperBonusLobbyContainer>();
+        var hud = Hud();
+
+        // Hiding the bar ends the waiting routine with its object.
+        t.bed.Host.RunSeconds(1f);
+        hud.gameObject.SetActive(false);
+        t.bed.Host.RunSeconds(2f);
+        Assert.Null(SuperBonusLobby.instance);
+
+        hud.gameObject.SetActive(true);
+        NotificationCenter.instance.PostNotification(AppEvents.QUESTS_LOBBY_CLOSE);
+        t.bed.Host.RunSeconds(2.5f);
+        Assert.NotNull(SuperBonusLobby.instance);
+    }
 }

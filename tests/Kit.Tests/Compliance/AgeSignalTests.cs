@@ -120,6 +120,46 @@ public sealed class AgeSignalTests : IDisposable
         Assert.Contains(_log.Messages, m => m.StartsWith("Problem initializing ComplianceEngineAdapter", StringComparison.Ordinal));
     }
 
+    const string AmazonCompletedWarning = "Unable to set the result for the Amazon Verify Age Task, has it already ran to completion?";
+
+    // A later attempt: "null" asks again without thresholds, "no store" asks again on a handler with neither
+    // simulator nor adapter, anything else is the data of a second answer.
+    public static TheoryData<bool, string, string> LateOutcomes => new()
+    {
+        { false, "null", NativeAgeHandler.VerifyAgeTaskCompletedWarning },
+        { false, "no store", NativeAgeHandler.VerifyAgeTaskCompletedWarning },
+        { false, "{\"status\":1}", NativeAgeHandler.VerifyAgeTaskCompletedWarning },
+        { false, "{\"status\":3}", NativeAgeHandler.VerifyAgeTaskCompletedWarning },
+        { true, "null", AmazonCompletedWarning },
+        { true, "no store", AmazonCompletedWarning },
+        { true, "{\"status\":1}", AmazonCompletedWarning },
+        { true, "{\"status\":2,\"message\":\"late\"}", AmazonCompletedWarning },
+        { true, "{\"status\":101}", AmazonCompletedWarning },
+        { true, "{\"status\":101,\"lower\":13,\"upper\":15}", AmazonCompletedWarning },
+        { true, "{\"status\":104}", AmazonCompletedWarning },
+        { true, "{\"status\":-100,\"retry\":1}", AmazonCompletedWarning },
+        // Only the fallback keeps the shared wording on Amazon.
+        { true, "{\"status\":3}", NativeAgeHandler.VerifyAgeTaskCompletedWarning },
+    };
+
+    [Theory]
+    [MemberData(nameof(LateOutcomes))]
+    public async Task A_late_outcome_keeps_the_first_and_warns_in_the_stores_words(bool amazon, string later, string warning)
+    {
+        var store = later == "no store" ? null : new ScriptedStore("{\"status\":100}");
+        NativeAgeHandlerBase handler = amazon ? new AmazonNativeAgeHandler(null, store) : new AndroidNativeAgeHandler(null, store);
+        var first = handler.VerifyAge(StoreBrackets());
+        var outcome = Outcome(await first);
+        Assert.Empty(_log.At(Vantrel.Core.VLogger.LogLevel.Warn));
+
+        if (later == "null") Assert.Same(first, handler.VerifyAge(null));
+        else if (later == "no store") Assert.Same(first, handler.VerifyAge(StoreBrackets()));
+        else PluginCallbackBridge.ManuallyInvokeCallback("{\"callbackId\":\"" + store!.CallbackId + "\",\"data\":" + later + "}");
+
+        Assert.Equal(outcome, Outcome(await first));
+        Assert.Equal(warning, Assert.Single(_log.At(Vantrel.Core.VLogger.LogLevel.Warn)).Message);
+    }
+
     [Fact]
     public async Task The_plugin_stand_in_answers_a_configured_age_through_the_listener_on_a_worker()
     {

@@ -114,9 +114,10 @@ public class SuperBonusHUD : Behaviour
             bar.SetDisabled(true);
             if (bar.mask != null) bar.mask.SetActive(true);
         }
-        if (_rewardRoutine != null) StopCoroutine(_rewardRoutine);
+        // A second routine would find the lobby the first one opened and release the bars under it: the waiting one stands.
+        if (_rewardRoutine is { IsDone: false }) return;
         // The lobby and its daily board are built in one frame two seconds on: their templates are readied meanwhile.
-        if (_rewardRoutine is null) _ = SuperBonusUtils.ReadyDailyBonusScreens();
+        _ = SuperBonusUtils.ReadyDailyBonusScreens();
         _rewardRoutine = StartCoroutine(RewardAfterDialogs());
     }
 
