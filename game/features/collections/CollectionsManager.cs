@@ -268,16 +268,16 @@ public class CollectionsManager : SeasonFeatureManager<CollectionsManager>
         return job;
     }
 
+    /// <summary>A copy of the pack's template under the parent, at its local placement whatever <paramref name="keepWorldPosition"/> says.</summary>
     public GameObject? InstantiatePrefab(string name, Transform? parent, bool keepWorldPosition)
     {
         var template = assetBundle?.LoadAsset<Template>(name);
         if (template is null || parent is null)
         {
-            KORVOLogger.Warning(LogChannel.COLLECTIONS, "Unable to load Prefab: " + name + " parent:" + (parent?.ToString() ?? "null"));
+            KORVOLogger.Warning(LogChannel.COLLECTIONS, "Unable to load Prefab: " + name + " parent:" + parent);
             return null;
         }
-        var made = EngineObject.Instantiate(template, parent, keepWorldPosition);
-        return made;
+        return EngineObject.Instantiate(template, parent, false);
     }
 
     public RuntimeAddedScript? InstantiatePrefab(string name, Transform? parent, string scriptName, bool keepWorldPosition)

@@ -27,14 +27,9 @@ public class BaseSceneContext : Context
         injectionBinder.Bind<NewPlayerService>().ToValue(NewPlayerService.instance);
     }
 
-    // The scene-held services live in the start-up scene; a scene opened without it cannot give them out.
     void BindSceneHeld<T>(T? instance) where T : class
     {
-        if (instance is Varnog.Engine.EngineObject obj ? obj : instance is not null)
-        {
-            injectionBinder.Bind<T>().ToValue(instance!);
-            return;
-        }
-        KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, typeof(T).Name + " does not exist, so the scene context cannot bind it", null, false);
+        // Binding a missing scene-held service would throw and abort the scene's context.
+        if (instance is not null) injectionBinder.Bind<T>().ToValue(instance);
     }
 }

@@ -12,8 +12,8 @@ internal static class LobbyBindings
         injection.Bind<UserGameData>().ToValue(UserGameData.instance);
         injection.Bind<RoutineRunner>().ToValue(RoutineRunner.instance);
         injection.Bind<SocialCenter>().ToValue(SocialCenter.instance);
+        // Binding a missing device storage manager would throw and abort the scene's context.
         if (DeviceStorageManager.instance is { } storage) injection.Bind<DeviceStorageManager>().ToValue(storage);
-        else KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, "DeviceStorageManager does not exist, so the scene context cannot bind it", null, false);
         injection.Bind<LevelUpManager>().To<LevelUpManager>();
         // A context's own singletons, apart from any static instance these classes keep.
         injection.Bind<OfflineFreeSpinService>().To<OfflineFreeSpinService>().ToSingleton();

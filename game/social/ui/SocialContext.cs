@@ -16,8 +16,8 @@ public class SocialContext : BaseSceneContext
         injectionBinder.Bind<SocialCenter>().ToValue(SocialCenter.instance);
         injectionBinder.Bind<UserGameData>().ToValue(UserGameData.instance);
         injectionBinder.Bind<RoutineRunner>().ToValue(RoutineRunner.instance);
+        // Binding a missing device storage manager would throw and abort the scene's context.
         if (DeviceStorageManager.instance is { } storage) injectionBinder.Bind<DeviceStorageManager>().ToValue(storage);
-        else KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, "DeviceStorageManager does not exist, so the social context cannot bind it", null, false);
         injectionBinder.Bind<SlotMachineButtonService>().To<SlotMachineButtonService>();
         injectionBinder.Bind<OfflineFreeSpinService>().To<OfflineFreeSpinService>().ToSingleton();
 

@@ -69,14 +69,8 @@ public class SocialDialog : Dialog
             centre.AskPermissionForNetwork(new List<string> { "user_friends" }, SocialCenter.Network.FACEBOOK);
     }
 
-    static Sections SectionOf(object? value) => value switch
-    {
-        Sections s => s,
-        int i => (Sections)i,
-        long l => (Sections)l,
-        string text when Enum.TryParse<Sections>(text, true, out var parsed) => parsed,
-        _ => Sections.MESSAGES,
-    };
+    // Without a section value the opening would throw with the dialog half made and hold up the dialog queue behind it.
+    static Sections SectionOf(object? value) => value is Sections section ? section : Sections.MESSAGES;
 
     public override void Show()
     {

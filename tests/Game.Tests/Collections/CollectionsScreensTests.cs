@@ -36,6 +36,41 @@ public sealed partial class CollectionsTests
         return (T)m.InstantiatePrefab(template, parent.transform, typeof(T).Name, false)!;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_template_is_placed_locally_under_a_moved_and_scaled_parent_whatever_the_callers_flag(bool keepWorldPosition)
+    {
+        var m = RunningSeason();
+        var parent = GameObject.WithTransform("Parent", typeof(RectTransform));
+        made.Add(parent);
+        ((RectTransform)parent.transform).sizeDelta = new System.Numerics.Vector2(800, 600);
+        parent.transform.localPosition = new System.Numerics.Vector3(300, -120, 40);
+        parent.transform.localScale = new System.Numerics.Vector3(2, 2, 2);
+
+        var copy = m.InstantiatePrefab(CollectionsAssetManager.GetGrantItemPrefab(), parent.transform, keepWorldPosition)!;
+
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.Equal((System.Numerics.Vector3.Zero, System.Numerics.Vector3.One), (copy.transform.localPosition, copy.transform.localScale));
+        Assert.Equal(System.Numerics.Vector2.Zero, ((RectTransform)copy.transform).anchoredPosition);
+    }
+
+    [Theory]
+    // template, with a parent → the warning
+    [InlineData("Collections_GrantItem", false, "Unable to load Prefab: Collections_GrantItem parent:")]
+    [InlineData("Collections_NoSuchScreen", true, "Unable to load Prefab: Collections_NoSuchScreen parent:Parent (Transform)")]
+    public void A_missing_template_or_parent_makes_nothing_and_warns_with_the_parents_text(string template, bool withParent, string warning)
+    {
+        var m = RunningSeason();
+        var parent = new GameObject("Parent");
+        made.Add(parent);
+
+        Assert.Null(m.InstantiatePrefab(template, withParent ? parent.transform : null, false));
+
+        Assert.Contains(bed.Log.Warnings, w => w.EndsWith(warning, StringComparison.Ordinal));
+        Assert.Equal(0, parent.transform.childCount);
+    }
+
     static void Post(params string[] names)
     {
         foreach (var name in names) NotificationCenter.instance.PostNotification(name);

@@ -40,6 +40,26 @@ public sealed class SceneContextTests : IDisposable
         Assert.Same(RoutineRunner.instance, binder.GetInstance<RoutineRunner>());
     }
 
+    [Theory]
+    [InlineData(typeof(LobbyRoot))]
+    [InlineData(typeof(HighRollerRoot))]
+    [InlineData(typeof(SocialRoot))]
+    public void A_context_made_without_the_start_up_scenes_services_starts_quietly_and_leaves_them_unbound(Type rootType)
+    {
+        foreach (var service in new Component?[] { DialogManager.instance, GlobalGameData.instance, DeviceStorageManager.instance })
+            EngineObject.DestroyImmediate(service!.gameObject);
+        Assert.Null(DeviceStorageManager.instance);
+
+        var context = ((ContextView)new GameObject("Root").AddComponent(rootType)).context!;
+
+        Assert.False(context.injectionBinder.HasBinding<DialogManager>());
+        Assert.False(context.injectionBinder.HasBinding<GlobalGameData>());
+        Assert.False(context.injectionBinder.HasBinding<DeviceStorageManager>());
+        Assert.Same(NotificationCenter.instance, context.injectionBinder.GetInstance<NotificationCenter>());
+        Assert.Empty(bed.Log.Errors);
+        Assert.DoesNotContain(bed.Log.Shipped, line => line.type == LogType.Error);
+    }
+
     [Fact]
     public void A_lobby_context_keeps_its_own_singletons_apart_from_the_static_ones()
     {

@@ -127,6 +127,32 @@ public sealed class AssetPackRegistryTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["Banner_Art"] = 1, ["Card_Art"] = 1 }, made.OrderBy(m => m.Key).ToDictionary());
     }
 
+    [Theory]
+    // definitions ("none": never populated), lookup warns, first-time experience complete → warned
+    [InlineData("none", true, true, false)]
+    [InlineData("empty", true, true, true)]
+    [InlineData("LOBBY", true, true, true)]
+    [InlineData("LOBBY", true, false, false)]
+    [InlineData("LOBBY", false, true, false)]
+    public void An_unknown_pack_is_warned_of_only_once_definitions_exist_and_the_first_time_experience_is_complete(string definitions, bool warn, bool ftueComplete, bool warned)
+    {
+        if (definitions == "empty") Populate(new());
+        else if (definitions != "none") Populate(new() { [definitions] = "3" });
+        // Made first: made without the runtime switch it marks the experience complete.
+        _ = FtueManager.getInstance;
+        korvo.PlayerPrefs.SetBool(FtueManager.FTUE_COMPLETE, ftueComplete);
+        try
+        {
+            Assert.Null(AssetBundleData.FindDefinition("WEEKLYRACES", warn));
+
+            Assert.Equal(warned ? 1 : 0, bed.Log.Warnings.Count(w => w.Contains("Could not find AssetBundleDefinition with id: WEEKLYRACES", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            korvo.PlayerPrefs.DeleteKey(FtueManager.FTUE_COMPLETE);
+        }
+    }
+
     [Fact]
     public void A_pack_whose_download_fails_answers_none_from_then_on_without_another_download()
     {

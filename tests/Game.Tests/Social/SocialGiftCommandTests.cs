@@ -82,6 +82,31 @@ public sealed class SocialGiftCommandTests : IDisposable
         else Assert.Equal(giftedBack, Assert.Single(network.sends));
     }
 
+    public static TheoryData<object?, bool, SocialDialog.Sections> OpeningSections => new()
+    {
+        // "section" as given (absent when not given) → the tab the opening shows
+        { SocialDialog.Sections.GIFTS, true, SocialDialog.Sections.GIFTS },
+        { SocialDialog.Sections.INVITES, true, SocialDialog.Sections.INVITES },
+        // Only a section value names a tab: a number or a name is not one.
+        { (int)SocialDialog.Sections.GIFTS, true, SocialDialog.Sections.MESSAGES },
+        { (long)SocialDialog.Sections.INVITES, true, SocialDialog.Sections.MESSAGES },
+        { "GIFTS", true, SocialDialog.Sections.MESSAGES },
+        { null, false, SocialDialog.Sections.MESSAGES },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpeningSections))]
+    public void The_opening_shows_the_tab_of_its_section_value(object? section, bool given, SocialDialog.Sections shown)
+    {
+        var dialog = Dialog();
+        var parameters = new Dictionary<string, object?>();
+        if (given) parameters[SocialDialog.SECTION] = section;
+
+        dialog.SetParameters(parameters);
+
+        Assert.Equal(shown, dialog.visibleSection);
+    }
+
     static SocialDialog Dialog()
     {
         var go = new GameObject("Social");
