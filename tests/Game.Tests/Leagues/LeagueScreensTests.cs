@@ -365,6 +365,55 @@ public sealed class LeagueScreensTests : IDisposable
         Assert.Equal(["GOLD"], filled.Where(b => b.highlight!.activeSelf).Select(b => b.tier));
     }
 
+    // Both screens that show the tier ladder: each board holds three badges, the race's four tiers fill them in board
+    // order, and every badge shown stands clear of the others and of the rest of its panel.
+    [Theory]
+    [InlineData("divisions")]
+    [InlineData("valued-vip")]
+    public void The_shipped_rank_boards_take_the_races_tiers_three_to_a_board_each_badge_clear_of_the_rest(string screen)
+    {
+        var tiers = GlobalGameData.instance!.leaguesDefinitions!.configMap!["weekly"].tiers!;
+        tiers["BRONZE"] = new TierDefinition { name = "BRONZE", badgeImagePrefab = "Badge_Bronze", bonusPercent = 0.05f };
+        tiers["SILVER"] = new TierDefinition { name = "SILVER", badgeImagePrefab = "Badge_Silver", bonusPercent = 0.1f };
+        GameObject copy;
+        List<GameObject?> boards;
+        if (screen == "divisions")
+        {
+            copy = EngineObject.Instantiate(Resources.Load<Template>("DialogPrefabs/LeaguesDivisionsDialog")!)!;
+            var dialog = (LeaguesDivisionsDialog)RuntimeAddedScript.AttachScript(copy, nameof(LeaguesDivisionsDialog))!;
+            boards = [dialog.rankBoard0, dialog.rankBoard1, dialog.rankBoard2, dialog.rankBoard3, dialog.rankBoard4, dialog.rankBoard5, dialog.rankBoard6];
+        }
+        else
+        {
+            copy = LeagueTemplates.Instantiate(LeagueFtueManager.WRValuedVipDialog, LeagueManager.Ensure().gameObject)!;
+            var page = (LeagueValuedVIP)RuntimeAddedScript.AttachScript(copy, nameof(LeagueValuedVIP))!;
+            boards = [page.rankBoard0, page.rankBoard1, page.rankBoard2];
+        }
+        LeaguesDivisionsDialog.ArrangeRankBoards(boards);
+
+        var views = boards.Select(b => b!.GetComponent<RankBoardView>()!).ToList();
+        Assert.All(views.Take(2), v => Assert.All(v.badgeContainers, Assert.NotNull));
+        static bool Filled(GameObject? badge) => badge?.GetComponent<BadgeContainer>() is { tierImage: { } image } && image.transform.childCount > 0;
+        Assert.Equal([["NOVICE", "BRONZE", "SILVER"], ["GOLD"], .. views.Skip(2).Select(_ => Array.Empty<string>())],
+            views.Select(v => v.badgeContainers.Where(Filled).Select(b => b!.GetComponent<BadgeContainer>()!.title!.text).ToArray()));
+        Assert.Equal(["GOLD"], copy.GetComponentsInChildren<BadgeContainer>(true).Where(b => b.highlight is { activeSelf: true }).Select(b => b.tier));
+
+        var shown = copy.GetComponentsInChildren<BadgeContainer>(true).Where(b => b.gameObject.activeInHierarchy).ToList();
+        Assert.Equal(4, shown.Count);
+        var panel = copy.transform.Find("Panel")!;
+        var others = panel.Cast<Transform>().Where(t => t.name != "Boards" && t.gameObject.activeInHierarchy).ToList();
+        RectF Outline(BadgeContainer b) => ((RectTransform)(b.highlight ?? b.gameObject).transform).GetScreenRect();
+        foreach (var badge in shown)
+        {
+            var (outline, frame) = (Outline(badge), ((RectTransform)panel).GetScreenRect());
+            Assert.True(outline.x >= frame.x && outline.xMax <= frame.xMax && outline.y >= frame.y && outline.yMax <= frame.yMax, badge.tier + " " + outline + " outside the panel " + frame);
+            foreach (var other in shown.Where(o => o != badge))
+                Assert.False(Outline(badge).Overlaps(Outline(other)), badge.tier + " " + Outline(badge) + " over " + other.tier + " " + Outline(other));
+            foreach (var other in others)
+                Assert.False(Outline(badge).Overlaps(((RectTransform)other).GetScreenRect()), badge.tier + " " + Outline(badge) + " over " + other.name);
+        }
+    }
+
     // The intro button closes the tiers a second after its press; a close pressed within that second closes them too.
     [Fact]
     public void Every_close_of_the_divisions_tells_the_races_board_to_refresh()

@@ -147,6 +147,7 @@ public class LeagueNotificationMananger : Behaviour
         var copy = EngineObject.Instantiate(template, transform, false);
         if (RuntimeAddedScript.AttachScript(copy, nameof(LeagueNotificationUIItem)) is not LeagueNotificationUIItem script)
         {
+            // Nothing else ever takes a toaster away that the queue does not hold: left here it would stay on the HUD for good.
             DestroyUtilities.KorvoDestroy(copy);
             return;
         }
