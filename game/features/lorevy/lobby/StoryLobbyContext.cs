@@ -17,8 +17,8 @@ public class StoryLobbyContext : BaseSceneContext
         injectionBinder.Bind<UserGameData>().ToValue(UserGameData.instance);
         injectionBinder.Bind<RoutineRunner>().ToValue(RoutineRunner.instance);
         injectionBinder.Bind<SocialCenter>().ToValue(SocialCenter.instance);
+        // Binding a missing device storage manager would throw and abort the scene's context.
         if (DeviceStorageManager.instance is { } storage) injectionBinder.Bind<DeviceStorageManager>().ToValue(storage);
-        else KORVOLogger.Error(LogChannel.SCENE_STRUCTURE, "DeviceStorageManager does not exist, so the scene context cannot bind it", null, false);
         injectionBinder.Bind<OfflineFreeSpinService>().To<OfflineFreeSpinService>().ToSingleton();
         injectionBinder.Bind<StoryButtonService>().To<StoryButtonService>().ToSingleton();
         injectionBinder.Bind<SpriteByNameService>().To<SpriteByNameService>();
