@@ -61,10 +61,10 @@ public class RepriceDataManager
     }
 
     /// <summary>
-    /// The server raised the balance whether or not the splash is ever shown; a player who will not see it still
-    /// gets the coins on the balance shown here, once, without the splash's count-up.
+    /// The server raised the balance whether or not the splash is ever shown; where no lobby bar flies the bump in,
+    /// the coins join the balance shown here at once, once.
     /// </summary>
-    void CreditUnshownBump()
+    public void CreditUnshownBump()
     {
         if (!TryTakeBump(out var data)) return;
         UserGameData.instance.ChangeCoinsBalanceBy(data.coinsToBeAdded, CoinChangedReason.REPRICE, false, BumpInfo(data), true, true, false);

@@ -23,10 +23,8 @@ public class MilestoneSaleManager : Behaviour
     public bool inTransition { get; private set; }
     public bool isSpinning { get; private set; }
 
-    /// <summary>
-    /// A level-up toast is showing. It starts clear and follows the toast's own opened and closed notices, so every
-    /// level-up sale waits for its toast, not only the first.
-    /// </summary>
+    /// <summary>A level-up toast is showing: set when one opens, cleared when it closes.</summary>
+    // Starts clear: set at creation, a level-up shown as dialogs (no toast ever closes) would hold its sale back for good.
     public bool showingLevelUpToast { get; private set; }
 
     /// <summary>Starts a cooldown job; a seam for tests.</summary>

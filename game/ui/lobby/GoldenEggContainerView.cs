@@ -276,8 +276,7 @@ public class GoldenEggContainerView : View
             crackOpenText.alignment = open ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
             crackOpenText.alpha = open ? 1f : 0.7f;
         }
-        // A fund still filling shows no price; without any fund the dialog reads "$0.00".
-        if (!open && price != null) price.text = savingsFundPowerup is null ? NO_PRICE : string.Empty;
+        if (!open && price != null) price.text = string.Empty;
         if (hammerShakingAnimator != null) hammerShakingAnimator.enabled = open;
     }
 
@@ -296,6 +295,8 @@ public class GoldenEggContainerView : View
         UpdateMeterFill();
         UpdatePrice();
         UpdatePurchaseButton();
+        // Opened without a fund, the dialog reads "$0.00" where a fund still filling shows no price.
+        if (savingsFundPowerup is null && price != null) price.text = NO_PRICE;
         if (dialogAnimator == null) return;
         dialogAnimator.SetTriggerVerbose(savingsFundPowerup?.state == SavingsFundPowerup.State.EXPIRING ? "openExpiring" : "openAccruing");
         if (carousel != null)
@@ -369,7 +370,7 @@ public class GoldenEggContainerView : View
             && GlobalGameData.instance?.storeFront?.LookupProduct(id, User.GetVipTier(false), false) is { } found)
         {
             product = found;
-            if (price != null) price.text = "$" + found.price.ToString("0.00", CultureInfo.InvariantCulture);
+            if (price != null) price.text = "$" + found.price.ToString(CultureInfo.InvariantCulture);
             return;
         }
         if (price != null) price.text = NO_PRICE;

@@ -80,6 +80,7 @@ public sealed class PurchaseGoogleCallbackResponse
         if (string.IsNullOrEmpty(response.OrderId))
         {
             Log<PurchaseGoogleCallbackResponse>.Info("Order id is empty. Using a hash of the purchase token instead.");
+            // A purchase with no token either: encoding a missing token would throw and lose the store's whole answer.
             response.OrderId = Convert.ToHexString(CryptoUtil.ComputeSHA1Hash(Encoding.UTF8.GetBytes(response.PurchaseToken ?? string.Empty))).ToLowerInvariant();
         }
         return response;

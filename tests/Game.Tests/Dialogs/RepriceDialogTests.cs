@@ -309,6 +309,25 @@ public sealed class RepriceDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_placed_banner_carries_its_script_and_keeps_its_templates_text()
+    {
+        RepriceExperiment(new Dictionary<string, string>
+        {
+            ["reprice_enabled"] = "true", ["dialog_tag_enabled"] = "true", ["banner_header_offers_text"] = "OFFERS", ["banner_header_benefits_text"] = "BENEFITS",
+        });
+        AssetBundleData.instance!.ParseAssetBundleRequest(AssetBundleData.FindOrCreateDefinition(RepriceApiJob.SPLASH_PACK, AssetBundleType.GLOBAL, false),
+            AssetPack.LoadFromDirectory(Path.Combine(RepoRoot.Path, "content", "assetpacks", "REPRICE"))!);
+        var (banner, anchor) = Banner(0f);
+        bed.Host.RunFrames(3);
+
+        Assert.True(anchor.activeSelf);
+        var copy = banner.bannerCopy!;
+        Assert.Same(anchor.transform, copy.transform.parent);
+        Assert.NotNull(copy.GetComponent<RepriceBannerItem>());
+        Assert.Equal("BIGGER and Better", Texts(copy));
+    }
+
+    [Fact]
     public void A_banner_its_owner_starts_does_nothing_until_then()
     {
         RepriceExperiment(null);

@@ -101,7 +101,9 @@ public sealed class DynamicActionTests : IDisposable
     [InlineData("email,,name", "email=a%40b.c&name=Ann")] // the empty piece between the commas is dropped
     [InlineData("email, ", "email=a%40b.c&=")] // a piece of blanks stays, as an empty key
     [InlineData(",", "")] // only separators: the event still goes out, with no keys
-    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string listed, string sent)
+    [InlineData("", "")] // an empty list: the event still goes out
+    [InlineData(null, "")] // no list at all: the event still goes out
+    public void Capturing_data_closes_the_dialog_and_sends_the_listed_keys(string? listed, string sent)
     {
         using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
         server.On("/5//analytics", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":200}}"""));
@@ -121,41 +123,6 @@ public sealed class DynamicActionTests : IDisposable
         Assert.Equal(1, closed);
         var requests = server.Requests.Where(r => r.Path == "/5//analytics").ToList();
         Assert.EndsWith(sent.Length == 0 ? "&event=data_capture" : "&event=data_capture&" + sent, Assert.Single(requests).Query);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_dialog_that_lists_nothing_to_capture_is_closed_and_sends_no_event(bool listedEmpty)
-    {
-        using var server = new Korvo.Game.Tests.Requests.ScriptedServer();
-        server.On("/5//analytics", new Korvo.Game.Tests.Requests.ScriptedServer.Answer(200, """{"success":true,"status":200,"data":{"statusCode":200}}"""));
-        Configs.API_SERVER_PATH = server.BaseUrl;
-        AppStatusManager.NotifyValidAuth();
-        var closed = 0;
-        var silent = listedEmpty
-            ? Dialog(new() { ["data_capture"] = string.Empty, ["email"] = "a@b.c" }, () => closed++)
-            : Dialog(new() { ["email"] = "a@b.c" }, () => closed++);
-        var listing = Dialog(new() { ["data_capture"] = "name", ["name"] = "Ann" }, () => closed++);
-
-        DynamicDataManager.ApplyActionToItem(silent, "action.captureData", string.Empty);
-        // A later capture goes out behind anything the first one queued, so once it has arrived the first had its chance.
-        DynamicDataManager.ApplyActionToItem(listing, "action.captureData", string.Empty);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10) && server.Count("GET", "/5//analytics") == 0)
-        {
-            Thread.Sleep(1);
-            bed.Host.Step();
-        }
-        for (var i = 0; i < 50; i++)
-        {
-            Thread.Sleep(1);
-            bed.Host.Step();
-        }
-
-        Assert.Equal(2, closed);
-        var requests = server.Requests.Where(r => r.Path == "/5//analytics").ToList();
-        Assert.EndsWith("&event=data_capture&name=Ann", Assert.Single(requests).Query);
     }
 
     [Fact]

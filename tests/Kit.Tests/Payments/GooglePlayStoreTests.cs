@@ -97,6 +97,15 @@ public sealed class GooglePlayStoreTests : IDisposable
     }
 
     [Fact]
+    public void Purchase_data_with_neither_an_order_id_nor_a_token_is_still_read()
+    {
+        var response = PurchaseGoogleCallbackResponse.Parse("{\"RESULT_CODE\":-1,\"INAPP_PURCHASE_DATA\":\"{\\\"productId\\\":\\\"id.1\\\"}\"}", null);
+        Assert.Equal(("id.1", null), (response.ProductId, response.PurchaseToken));
+        Assert.Equal(40, response.OrderId!.Length);
+        Assert.Equal(response.OrderId, PurchaseGoogleCallbackResponse.Parse("{\"INAPP_PURCHASE_DATA\":\"{}\"}", null).OrderId);
+    }
+
+    [Fact]
     public void The_plug_in_is_made_with_the_callback_object_the_key_and_the_ids_and_a_silent_start_times_out_after_15_seconds()
     {
         SimulatedGooglePlayBilling.ConnectionOutcome = Outcome.Silence;

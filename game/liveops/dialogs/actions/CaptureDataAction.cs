@@ -12,8 +12,6 @@ public class CaptureDataAction : IDynamicAction
         DynamicDataManager.LogDynamicItemOfferResult(item, false);
         DynamicDataManager.CloseItem(item);
         var list = dialog.GetParameter("data_capture")?.ToString() ?? string.Empty;
-        // A dialog that lists nothing to capture sends nothing: no event goes out without its list.
-        if (list.Length == 0) return;
         var request = AnalyticsRequestHandler.DataCapture();
         foreach (var raw in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -41,20 +41,14 @@ public class RepriceExistingUserWalletBumpDialog : Dialog
         manager.isShowing = true;
     }
 
-    /// <summary>
-    /// After the splash: a bump that changed the balance is announced, and the lobby bar flies its coins to the credits,
-    /// adding them there. With no lobby bar up to do that, the bump joins the balance shown here at once; either way once.
-    /// </summary>
+    /// <summary>After the splash: a bump that changed the balance is announced; the reprice counts as done.</summary>
     static void OnSplashClosed()
     {
         var manager = RepriceDataManager.instance;
         manager.isShowing = false;
-        if (manager.didActuallyUpdateCoins)
-        {
-            NotificationCenter.instance.PostNotification(AppEvents.REPRICE_COINS_UPDATE, manager);
-            if (!LobbyBottomBarMediator.anyActive && manager.TryTakeBump(out var data))
-                UserGameData.instance.ChangeCoinsBalanceBy(data.coinsToBeAdded, CoinChangedReason.REPRICE, false, RepriceDataManager.BumpInfo(data), true, true, false);
-        }
+        if (manager.didActuallyUpdateCoins) NotificationCenter.instance.PostNotification(AppEvents.REPRICE_COINS_UPDATE, manager);
+        // Only a lobby bar flies the announced bump in: without one up, the coins would never reach the balance shown here.
+        if (!LobbyBottomBarMediator.anyActive) manager.CreditUnshownBump();
         UserGameData.instance.SetRepriceBumped();
     }
 

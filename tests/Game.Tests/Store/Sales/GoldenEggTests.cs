@@ -65,6 +65,37 @@ public sealed class GoldenEggTests : IDisposable
         Assert.Equal(open ? 1f : 0.7f, egg.crackOpenText.alpha, 3);
     }
 
+    [Theory]
+    [InlineData(500, 12.5f, "$12.5")]   // the price as the store lists it, not padded to cents
+    [InlineData(500, 9.99f, "$9.99")]
+    [InlineData(0, 12.5f, "")]          // a fund still empty shows no price
+    public void The_dialog_prices_the_fund_by_its_product_once_there_is_something_to_crack(long balance, float listed, string shown)
+    {
+        var before = GlobalGameData.instance!.storeFront;
+        var store = new StoreFrontDefinition
+        {
+            baseFactor = 500_000,
+            stores = [new StoreDefinition("STORE_", ["store.coins.2.cs"])],
+            products =
+            [
+                new() { id = "store.coins.2.cs", storeId = "store.coins.2", trigger = "cs", price = listed, coinValue = 6_000_000 },
+                new() { id = "store.coins.2.egg", storeId = "store.coins.2", trigger = "egg", price = listed },
+            ],
+        };
+        store.SetupDictionaries();
+        GlobalGameData.instance.storeFront = store;
+        try
+        {
+            var egg = Egg(Fund(balance));
+
+            egg.ShowDialog();
+
+            Assert.Equal(shown, egg.price!.text);
+            Assert.Equal(listed, egg.product!.price);
+        }
+        finally { GlobalGameData.instance.storeFront = before; }
+    }
+
     [Fact]
     public void The_meter_fills_to_the_fund_after_its_delay_and_no_further()
     {
@@ -127,7 +158,8 @@ public sealed class GoldenEggTests : IDisposable
         egg.HideDialog();
         bed.Host.RunFrames(1);
         Assert.Null(egg.savingsFundPowerup);
-        Assert.Equal(("0", "0%", GoldenEggContainerView.NO_PRICE), (egg.currentCoins.text, egg.fillPercentage!.text, egg.price!.text));
+        // The reset reads "$0.00", and the purchase button, off without a fund, then clears the price.
+        Assert.Equal(("0", "0%", string.Empty), (egg.currentCoins.text, egg.fillPercentage!.text, egg.price!.text));
         Assert.False(egg.buttonTimerAnimator.GetBool("isTimerStarted"));
         Assert.False(egg.buttonAnimator!.GetBool("IsButtonShowing"));
     }

@@ -104,12 +104,9 @@ public class SalePurchaserDialog : Dialog
         if (store.LookupProduct(sale.storeId + "." + COINSTORE_PRODUCT_TRIGGER, Tier, true) is not { } counterpart) return null;
         counterpart.AddCoinBonusMultiplier(Framework.Product.ProductBonusEnum.SB_SALE_BONUS, 1m + bonusValue / 100m);
         counterpart.ApplyCoinBonusMultiplier();
-        // The picked package is the catalogue's own record, which every later pricing of it starts from: the boosted coins go on a copy.
-        return new ProductDefinition(sale)
-        {
-            packCoinValue = counterpart.packCoinValue,
-            coinValue = counterpart.coinValue,
-        };
+        sale.packCoinValue = counterpart.packCoinValue;
+        sale.coinValue = counterpart.coinValue;
+        return sale;
     }
 
     /// <summary>
